@@ -1,0 +1,90 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// Something a canvas draws: it fills a mesh in its rectangle's space when something about it changed. The colour,
+/// a tint (which may exceed 1, as a pressed button darkens and a hovered one brightens) and the alpha of enclosing
+/// groups multiply together.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color color = Color.White;
+    private Color tint = Color.White;
+    private string? shader;
+    private int rectVersion = -1;
+
+    /// <summary>The filled vertices, valid after <see cref="Rebuild"/>.</summary>
+    public UiMesh Mesh { get; } = new();
+
+    /// <summary>True when the mesh must be filled again before the next draw.</summary>
+    public bool MeshDirty { get; private set; } = true;
+
+    /// <summary>Grows when the mesh was filled again, so that batches know to copy it.</summary>
+    public int MeshVersion { get; private set; }
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value)
+                return;
+            color = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>A multiplier applied at draw time, without rebuilding: buttons write their states here.</summary>
+    public Color Tint
+    {
+        get => tint;
+        set => tint = value;
+    }
+
+    /// <summary>Whether pointer events can hit this graphic. Hits are by rectangle, at any alpha.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>A shader registered by name, for this graphic alone; none uses the canvas's own.</summary>
+    public string? Shader
+    {
+        get => shader;
+        set
+        {
+            shader = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>Values for the named shader, set by whoever chose it.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The texture drawn, or none for plain colour.</summary>
+    public virtual Texture? MainTexture => null;
+
+    /// <summary>The canvas this graphic draws on, or none when it is not under one.</summary>
+    public Canvas? Canvas => Object.GetInParent<Canvas>();
+
+    /// <summary>Asks for the mesh to be filled again before the next draw.</summary>
+    public void SetDirty() => MeshDirty = true;
+
+    /// <summary>Fills the mesh in the rectangle's space, with the colour baked in.</summary>
+    protected abstract void Fill(UiMesh mesh);
+
+    /// <summary>Fills the mesh now when it is dirty or the rectangle changed size, then runs the object's effects.</summary>
+    public void Rebuild()
+    {
+        var version = Object.Rect?.SizeVersion ?? 0;
+        if (!MeshDirty && version == rectVersion)
+            return;
+        rectVersion = version;
+        MeshDirty = false;
+        Mesh.Clear();
+        Fill(Mesh);
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IMeshEffect effect && components[i].Enabled)
+                effect.ModifyMesh(Mesh, this);
+        MeshVersion++;
+    }
+
+    protected internal override void OnEnabled() => SetDirty();
+}

@@ -1,0 +1,23 @@
+namespace Brelvin.Engine;
+
+/// <summary>The stages of a frame that systems hook into, in the order they run.</summary>
+public enum FrameStage
+{
+    /// <summary>After input is taken in: pointer events reach the canvas here.</summary>
+    Input,
+
+    /// <summary>Network replies are pumped, before awaited continuations run.</summary>
+    Network,
+
+    /// <summary>After routines: animators sample their clips, then IK solves.</summary>
+    Animation,
+
+    /// <summary>After late update: canvases lay out and rebuild what changed.</summary>
+    Layout,
+
+    /// <summary>Cameras and canvases draw.</summary>
+    Draw,
+
+    /// <summary>After deferred destroys: the frame's last word, such as audio bookkeeping.</summary>
+    End,
+}

@@ -1,0 +1,56 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A texture, mesh or material: named, with a unique id, alive until destroyed. Renderers never own them; whoever
+/// made one destroys it, and a scene change frees those that nothing living refers to.
+/// </summary>
+public abstract class GpuResource : IReleasable
+{
+    private static int nextId;
+    private static readonly List<WeakReference<GpuResource>> all = [];
+
+    protected GpuResource(string name)
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref nextId);
+        lock (all)
+            all.Add(new WeakReference<GpuResource>(this));
+    }
+
+    public string Name { get; set; }
+
+    public int Id { get; }
+
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Kept through scene changes even when nothing refers to it: caches and lasting objects set it.</summary>
+    public bool Lasting { get; set; }
+
+    public void Destroy()
+    {
+        if (!IsAlive)
+            return;
+        IsAlive = false;
+        Assets.Forget(this);
+        Release();
+    }
+
+    /// <summary>Frees what the resource holds on the GPU.</summary>
+    protected abstract void Release();
+
+    /// <summary>Every living resource, for the release after a scene change.</summary>
+    internal static List<GpuResource> Living()
+    {
+        var list = new List<GpuResource>();
+        lock (all)
+        {
+            all.RemoveAll(w => !w.TryGetTarget(out var r) || !r.IsAlive);
+            foreach (var w in all)
+                if (w.TryGetTarget(out var r))
+                    list.Add(r);
+        }
+        return list;
+    }
+
+    public override string ToString() => $"{GetType().Name} '{Name}' #{Id}";
+}

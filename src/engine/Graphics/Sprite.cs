@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>Borders of a sliced sprite in pixels: left, bottom, right, top.</summary>
+public readonly record struct Border(float Left, float Bottom, float Right, float Top)
+{
+    public static readonly Border None = default;
+
+    public bool IsZero => Left == 0 && Bottom == 0 && Right == 0 && Top == 0;
+
+    public static Border All(float v) => new(v, v, v, v);
+}
+
+/// <summary>
+/// A rectangle of a texture with a pivot, borders for slicing and a pixels-per-unit scale. Many sprites may share one
+/// texture; destroying a sprite leaves its texture alone.
+/// </summary>
+public sealed class Sprite : IReleasable
+{
+    public Sprite(
+        Texture texture,
+        Area pixels,
+        Vector2 pivot,
+        Border border = default,
+        float pixelsPerUnit = 100f,
+        string? name = null
+    )
+    {
+        Texture = texture;
+        Pixels = pixels;
+        Pivot = pivot;
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name ?? texture.Name;
+    }
+
+    /// <summary>A sprite over the whole texture, pivot in the middle.</summary>
+    public static Sprite Whole(
+        Texture texture,
+        Border border = default,
+        float pixelsPerUnit = 100f
+    ) =>
+        new(
+            texture,
+            new Area(0, 0, texture.Width, texture.Height),
+            new Vector2(0.5f, 0.5f),
+            border,
+            pixelsPerUnit
+        );
+
+    public string Name { get; set; }
+
+    public Texture Texture { get; }
+
+    /// <summary>The rectangle in texture pixels, from the bottom left.</summary>
+    public Area Pixels { get; }
+
+    /// <summary>The pivot, 0..1 across the rectangle.</summary>
+    public Vector2 Pivot { get; }
+
+    public Border Border { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public Vector2 Size => Pixels.Size;
+
+    /// <summary>The rectangle in UV, (0, 0) at the bottom left.</summary>
+    public Area Uv =>
+        new(
+            Pixels.X / Texture.Width,
+            Pixels.Y / Texture.Height,
+            Pixels.Width / Texture.Width,
+            Pixels.Height / Texture.Height
+        );
+
+    public bool IsAlive => !destroyed && Texture.IsAlive;
+
+    private bool destroyed;
+
+    public void Destroy() => destroyed = true;
+}

@@ -1,0 +1,396 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A 2D picture on the GPU with a copy on the CPU that can be read and written. Row 0 is the bottom. Alpha is
+/// straight. Changes reach the GPU at <see cref="Apply"/> (or before the next draw that uses it).
+/// </summary>
+public class Texture : GpuResource
+{
+    private byte[] data;
+    private uint handle;
+    private bool uploaded;
+    private bool paramsDirty = true;
+    private TextureFilter filter = TextureFilter.Bilinear;
+    private TextureWrap wrapU = TextureWrap.Clamp;
+    private TextureWrap wrapV = TextureWrap.Clamp;
+    private int anisotropy = 1;
+    private (int X, int Y, int W, int H)? dirtyRegion;
+
+    public Texture(
+        int width,
+        int height,
+        TextureFormat format = TextureFormat.Rgba8,
+        bool mipmaps = false,
+        bool srgb = true,
+        string name = "Texture"
+    )
+        : base(name)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException(
+                $"A texture needs a positive size, not {width} × {height}."
+            );
+        Width = width;
+        Height = height;
+        Format = format;
+        Mipmaps = mipmaps;
+        Srgb = srgb && !format.IsFloat() && format.Channels() >= 3;
+        data = new byte[width * height * format.BytesPerTexel()];
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFormat Format { get; }
+
+    public bool Mipmaps { get; }
+
+    /// <summary>Whether the colour channels are sRGB-encoded (read in linear light by shaders).</summary>
+    public bool Srgb { get; }
+
+    public TextureFilter Filter
+    {
+        get => filter;
+        set
+        {
+            filter = value;
+            paramsDirty = true;
+        }
+    }
+
+    public TextureWrap Wrap
+    {
+        get => wrapU;
+        set
+        {
+            wrapU = wrapV = value;
+            paramsDirty = true;
+        }
+    }
+
+    public TextureWrap WrapU
+    {
+        get => wrapU;
+        set
+        {
+            wrapU = value;
+            paramsDirty = true;
+        }
+    }
+
+    public TextureWrap WrapV
+    {
+        get => wrapV;
+        set
+        {
+            wrapV = value;
+            paramsDirty = true;
+        }
+    }
+
+    /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp.</summary>
+    public int Anisotropy
+    {
+        get => anisotropy;
+        set
+        {
+            anisotropy = Math.Clamp(value, 1, 16);
+            paramsDirty = true;
+        }
+    }
+
+    /// <summary>The raw texels, row 0 at the bottom; write through <see cref="MarkChanged"/> or the setters.</summary>
+    public Span<byte> Data => data;
+
+    /// <summary>Makes an 8-bit RGBA texture from pixels, row 0 at the bottom.</summary>
+    public static Texture FromPixels(
+        int width,
+        int height,
+        ReadOnlySpan<Color32> pixels,
+        bool mipmaps = false,
+        string name = "Texture"
+    )
+    {
+        var t = new Texture(width, height, TextureFormat.Rgba8, mipmaps, true, name);
+        t.SetPixels(pixels);
+        return t;
+    }
+
+    public void SetPixels(ReadOnlySpan<Color32> pixels)
+    {
+        RequireRgba8();
+        if (pixels.Length != Width * Height)
+            throw new ArgumentException(
+                $"{Name} needs {Width * Height} pixels, not {pixels.Length}."
+            );
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels).CopyTo(data);
+        MarkChanged();
+    }
+
+    /// <summary>Writes a block of RGBA pixels, row 0 at the bottom of the block.</summary>
+    public void SetPixels(int x, int y, int width, int height, ReadOnlySpan<Color32> pixels)
+    {
+        RequireRgba8();
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels);
+        SetRegion(x, y, width, height, bytes);
+    }
+
+    /// <summary>Writes a block of raw texels in this texture's format.</summary>
+    public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
+    {
+        var bpp = Format.BytesPerTexel();
+        if (
+            x < 0
+            || y < 0
+            || x + width > Width
+            || y + height > Height
+            || texels.Length < width * height * bpp
+        )
+            throw new ArgumentException(
+                $"The block ({x}, {y}, {width} × {height}) does not fit {Name}."
+            );
+        for (var row = 0; row < height; row++)
+            texels
+                .Slice(row * width * bpp, width * bpp)
+                .CopyTo(data.AsSpan(((y + row) * Width + x) * bpp));
+        dirtyRegion =
+            dirtyRegion is { } d && uploaded
+                ? Union(d, (x, y, width, height))
+                : (x, y, width, height);
+    }
+
+    private static (int, int, int, int) Union(
+        (int X, int Y, int W, int H) a,
+        (int X, int Y, int W, int H) b
+    )
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        var x1 = Math.Max(a.X + a.W, b.X + b.W);
+        var y1 = Math.Max(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        RequireRgba8();
+        var i = (y * Width + x) * 4;
+        data[i] = c.R;
+        data[i + 1] = c.G;
+        data[i + 2] = c.B;
+        data[i + 3] = c.A;
+        MarkChanged();
+    }
+
+    /// <summary>The texel at (x, y), clamped to the edges, as a colour.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var i = y * Width + x;
+        switch (Format)
+        {
+            case TextureFormat.Rgba8:
+                return Color.FromBytes(
+                    data[i * 4],
+                    data[i * 4 + 1],
+                    data[i * 4 + 2],
+                    data[i * 4 + 3]
+                );
+            case TextureFormat.R8:
+                var v = data[i] / 255f;
+                return new Color(v, v, v, 1);
+            case TextureFormat.RG8:
+                return new Color(data[i * 2] / 255f, data[i * 2 + 1] / 255f, 0, 1);
+            case TextureFormat.R32F:
+                var f = BitConverter.ToSingle(data, i * 4);
+                return new Color(f, f, f, 1);
+            case TextureFormat.Rgba32F:
+                return new Color(
+                    BitConverter.ToSingle(data, i * 16),
+                    BitConverter.ToSingle(data, i * 16 + 4),
+                    BitConverter.ToSingle(data, i * 16 + 8),
+                    BitConverter.ToSingle(data, i * 16 + 12)
+                );
+            default:
+                throw new NotSupportedException(
+                    $"Reading {Format} texels on the CPU is not supported."
+                );
+        }
+    }
+
+    /// <summary>Samples with bilinear filtering at UV (0, 0) bottom left to (1, 1) top right, clamped.</summary>
+    public Color Sample(float u, float v)
+    {
+        var x = u * Width - 0.5f;
+        var y = v * Height - 0.5f;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        var a = Color.Lerp(GetPixel(x0, y0), GetPixel(x0 + 1, y0), fx);
+        var b = Color.Lerp(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), fx);
+        return Color.Lerp(a, b, fy);
+    }
+
+    /// <summary>Every pixel as 8-bit RGBA, row 0 at the bottom.</summary>
+    public Color32[] GetPixels32()
+    {
+        RequireRgba8();
+        var result = new Color32[Width * Height];
+        data.AsSpan().CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(result.AsSpan()));
+        return result;
+    }
+
+    /// <summary>Grows or shrinks the texture; its texels are lost.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        data = new byte[width * height * Format.BytesPerTexel()];
+        ReleaseHandle();
+        MarkChanged();
+    }
+
+    /// <summary>Says that <see cref="Data"/> changed as a whole.</summary>
+    public void MarkChanged()
+    {
+        uploaded = false;
+        dirtyRegion = null;
+    }
+
+    /// <summary>Sends the CPU copy to the GPU now.</summary>
+    public void Apply() => Bind(0);
+
+    /// <summary>The GL name, uploading first when the CPU copy changed.</summary>
+    internal virtual unsafe uint Bind(int unit)
+    {
+        var gl = Gpu.Gl;
+        gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        if (handle == 0)
+        {
+            handle = gl.GenTexture();
+            uploaded = false;
+        }
+        gl.BindTexture(TextureTarget.Texture2D, handle);
+        var (internalFormat, format, type) = GlFormat();
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        if (!uploaded)
+        {
+            fixed (byte* p = data)
+                gl.TexImage2D(
+                    TextureTarget.Texture2D,
+                    0,
+                    internalFormat,
+                    (uint)Width,
+                    (uint)Height,
+                    0,
+                    format,
+                    type,
+                    p
+                );
+            uploaded = true;
+            dirtyRegion = null;
+            if (Mipmaps)
+                gl.GenerateMipmap(TextureTarget.Texture2D);
+        }
+        else if (dirtyRegion is { } r)
+        {
+            var bpp = Format.BytesPerTexel();
+            gl.PixelStore(PixelStoreParameter.UnpackRowLength, Width);
+            fixed (byte* p = &data[(r.Y * Width + r.X) * bpp])
+                gl.TexSubImage2D(
+                    TextureTarget.Texture2D,
+                    0,
+                    r.X,
+                    r.Y,
+                    (uint)r.W,
+                    (uint)r.H,
+                    format,
+                    type,
+                    p
+                );
+            gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
+            dirtyRegion = null;
+            if (Mipmaps)
+                gl.GenerateMipmap(TextureTarget.Texture2D);
+        }
+        if (paramsDirty)
+        {
+            ApplyParams(gl, TextureTarget.Texture2D);
+            paramsDirty = false;
+        }
+        return handle;
+    }
+
+    private protected void ApplyParams(GL gl, TextureTarget target)
+    {
+        var min = filter switch
+        {
+            TextureFilter.Point => Mipmaps ? GLEnum.NearestMipmapNearest : GLEnum.Nearest,
+            TextureFilter.Bilinear => Mipmaps ? GLEnum.LinearMipmapNearest : GLEnum.Linear,
+            _ => Mipmaps ? GLEnum.LinearMipmapLinear : GLEnum.Linear,
+        };
+        gl.TexParameter(target, TextureParameterName.TextureMinFilter, (int)min);
+        gl.TexParameter(
+            target,
+            TextureParameterName.TextureMagFilter,
+            (int)(filter == TextureFilter.Point ? GLEnum.Nearest : GLEnum.Linear)
+        );
+        gl.TexParameter(target, TextureParameterName.TextureWrapS, (int)GlWrap(wrapU));
+        gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)GlWrap(wrapV));
+        if (anisotropy > 1)
+            gl.TexParameter(target, (TextureParameterName)0x84FE, (float)anisotropy);
+    }
+
+    private static GLEnum GlWrap(TextureWrap w) =>
+        w switch
+        {
+            TextureWrap.Repeat => GLEnum.Repeat,
+            TextureWrap.Mirror => GLEnum.MirroredRepeat,
+            _ => GLEnum.ClampToEdge,
+        };
+
+    private (InternalFormat, PixelFormat, PixelType) GlFormat() =>
+        Format switch
+        {
+            TextureFormat.R8 => (InternalFormat.R8, PixelFormat.Red, PixelType.UnsignedByte),
+            TextureFormat.RG8 => (InternalFormat.RG8, PixelFormat.RG, PixelType.UnsignedByte),
+            TextureFormat.Rgba8 => (
+                Srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte
+            ),
+            TextureFormat.R16F => (InternalFormat.R16f, PixelFormat.Red, PixelType.HalfFloat),
+            TextureFormat.Rgba16F => (
+                InternalFormat.Rgba16f,
+                PixelFormat.Rgba,
+                PixelType.HalfFloat
+            ),
+            TextureFormat.R32F => (InternalFormat.R32f, PixelFormat.Red, PixelType.Float),
+            TextureFormat.RG32F => (InternalFormat.RG32f, PixelFormat.RG, PixelType.Float),
+            _ => (InternalFormat.Rgba32f, PixelFormat.Rgba, PixelType.Float),
+        };
+
+    private void RequireRgba8()
+    {
+        if (Format != TextureFormat.Rgba8)
+            throw new InvalidOperationException($"{Name} holds {Format} texels, not 8-bit RGBA.");
+    }
+
+    private void ReleaseHandle()
+    {
+        if (handle != 0 && Gpu.Ready)
+            Gpu.Gl.DeleteTexture(handle);
+        handle = 0;
+    }
+
+    protected override void Release()
+    {
+        ReleaseHandle();
+        data = [];
+    }
+}

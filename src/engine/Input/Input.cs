@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The pointer and keyboard as of this frame. Events queue from the window (or the tour) and are taken in at the
+/// frame's start, so everything in one frame sees the same state.
+/// </summary>
+public static class Input
+{
+    private static readonly Queue<InputEvent> queue = new();
+    private static readonly Lock gate = new();
+    private static readonly List<InputEvent> events = [];
+    private static readonly HashSet<Key> held = [];
+    private static readonly HashSet<Key> pressed = [];
+    private static readonly HashSet<Key> released = [];
+    private static readonly HashSet<Key> repeated = [];
+    private static readonly bool[] buttons = new bool[3];
+    private static readonly bool[] buttonsDown = new bool[3];
+    private static readonly bool[] buttonsUp = new bool[3];
+    private static Vector2 lastPosition;
+    private static string typed = "";
+
+    /// <summary>This frame's events, in the order they happened.</summary>
+    public static IReadOnlyList<InputEvent> Events => events;
+
+    /// <summary>The pointer in window pixels, from the bottom left.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static Vector2 PointerDelta { get; private set; }
+
+    /// <summary>This frame's scrolling; positive Y scrolls up.</summary>
+    public static Vector2 Wheel { get; private set; }
+
+    /// <summary>Text typed this frame.</summary>
+    public static string Typed => typed;
+
+    /// <summary>Text being composed by an input method, or empty.</summary>
+    public static string Composition { get; private set; } = "";
+
+    public static KeyMods Mods { get; private set; }
+
+    /// <summary>
+    /// Set while a text field has the keyboard: key queries then answer false, so typing does not trigger game
+    /// shortcuts, except for Escape, which can always be read.
+    /// </summary>
+    public static bool TextFocus { get; set; }
+
+    /// <summary>Queues an event. Safe from any thread; taken in at the next frame's start.</summary>
+    public static void Push(InputEvent e)
+    {
+        lock (gate)
+            queue.Enqueue(e);
+    }
+
+    public static bool IsHeld(PointerButton b) => buttons[(int)b];
+
+    public static bool WentDown(PointerButton b) => buttonsDown[(int)b];
+
+    public static bool WentUp(PointerButton b) => buttonsUp[(int)b];
+
+    public static bool IsHeld(Key key) => Allowed(key) && held.Contains(key);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public static bool IsPressed(Key key) => Allowed(key) && pressed.Contains(key);
+
+    public static bool IsReleased(Key key) => Allowed(key) && released.Contains(key);
+
+    /// <summary>Whether the key went down or repeated this frame, whoever has the keyboard: for text fields.</summary>
+    public static bool IsTyped(Key key) => pressed.Contains(key) || repeated.Contains(key);
+
+    private static bool Allowed(Key key) => !TextFocus || key == Key.Escape;
+
+    /// <summary>Takes in the queued events. Runs first in every frame.</summary>
+    internal static void BeginFrame()
+    {
+        events.Clear();
+        pressed.Clear();
+        released.Clear();
+        repeated.Clear();
+        Array.Clear(buttonsDown);
+        Array.Clear(buttonsUp);
+        Wheel = Vector2.Zero;
+        typed = "";
+        lock (gate)
+            while (queue.Count > 0)
+                events.Add(queue.Dequeue());
+        foreach (var e in events)
+            Apply(e);
+        PointerDelta = PointerPosition - lastPosition;
+        lastPosition = PointerPosition;
+    }
+
+    private static void Apply(InputEvent e)
+    {
+        switch (e)
+        {
+            case PointerMoved m:
+                PointerPosition = m.Position;
+                break;
+            case PointerPressed p:
+                PointerPosition = p.Position;
+                buttons[(int)p.Button] = true;
+                buttonsDown[(int)p.Button] = true;
+                break;
+            case PointerReleased r:
+                PointerPosition = r.Position;
+                buttons[(int)r.Button] = false;
+                buttonsUp[(int)r.Button] = true;
+                break;
+            case WheelScrolled w:
+                Wheel += w.Delta;
+                break;
+            case KeyPressed k:
+                Mods = k.Mods;
+                if (held.Add(k.Key) && !k.Repeat)
+                    pressed.Add(k.Key);
+                else
+                    repeated.Add(k.Key);
+                break;
+            case KeyReleased k:
+                Mods = k.Mods;
+                held.Remove(k.Key);
+                released.Add(k.Key);
+                break;
+            case TextTyped t:
+                typed += t.Text;
+                Composition = "";
+                break;
+            case TextComposing c:
+                Composition = c.Text;
+                break;
+        }
+    }
+
+    /// <summary>Lets go of every key and button, as when the window loses focus.</summary>
+    internal static void ReleaseAll()
+    {
+        held.Clear();
+        Array.Clear(buttons);
+    }
+
+    internal static void Reset()
+    {
+        lock (gate)
+            queue.Clear();
+        events.Clear();
+        ReleaseAll();
+        pressed.Clear();
+        released.Clear();
+        PointerPosition = lastPosition = PointerDelta = Vector2.Zero;
+        TextFocus = false;
+        Composition = "";
+        typed = "";
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>Maths that the framework lacks: clamped interpolation, damping, rounding to even, angles.</summary>
+public static class Mathx
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static float Clamp01(float v) =>
+        v < 0 ? 0
+        : v > 1 ? 1
+        : v;
+
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, held within 0..1.</summary>
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>Where <paramref name="v"/> lies between a and b, as 0..1; 0 when they are equal.</summary>
+    public static float InverseLerp(float a, float b, float v) =>
+        a == b ? 0 : Clamp01((v - a) / (b - a));
+
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+
+    public static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, Clamp01(t));
+
+    /// <summary>Interpolates angles in degrees along the shorter way round.</summary>
+    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
+
+    /// <summary>The shortest signed turn in degrees from <paramref name="a"/> to <paramref name="b"/>, in -180..180.</summary>
+    public static float DeltaAngle(float a, float b)
+    {
+        var d = Repeat(b - a, 360f);
+        return d > 180f ? d - 360f : d;
+    }
+
+    /// <summary>Like modulo, but never negative.</summary>
+    public static float Repeat(float v, float length) =>
+        Math.Clamp(v - MathF.Floor(v / length) * length, 0, length);
+
+    public static float PingPong(float v, float length)
+    {
+        v = Repeat(v, length * 2);
+        return length - MathF.Abs(v - length);
+    }
+
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta
+            ? target
+            : current + MathF.Sign(target - current) * maxDelta;
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var to = target - current;
+        var distance = to.Length();
+        return distance <= maxDelta || distance == 0 ? target : current + to / distance * maxDelta;
+    }
+
+    /// <summary>
+    /// Critically damped smoothing towards <paramref name="target"/>, reaching it in about <paramref name="smoothTime"/>
+    /// seconds without overshoot. <paramref name="velocity"/> carries over between calls.
+    /// </summary>
+    public static float SmoothDamp(
+        float current,
+        float target,
+        ref float velocity,
+        float smoothTime,
+        float deltaTime,
+        float maxSpeed = float.PositiveInfinity
+    )
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var original = target;
+        var maxChange = maxSpeed * smoothTime;
+        change = Math.Clamp(change, -maxChange, maxChange);
+        target = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (original - current > 0 == output > original)
+        {
+            output = original;
+            velocity = (output - original) / deltaTime;
+        }
+        return output;
+    }
+
+    public static Vector3 SmoothDamp(
+        Vector3 current,
+        Vector3 target,
+        ref Vector3 velocity,
+        float smoothTime,
+        float deltaTime
+    )
+    {
+        var vx = velocity.X;
+        var vy = velocity.Y;
+        var vz = velocity.Z;
+        var result = new Vector3(
+            SmoothDamp(current.X, target.X, ref vx, smoothTime, deltaTime),
+            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, deltaTime),
+            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, deltaTime)
+        );
+        velocity = new Vector3(vx, vy, vz);
+        return result;
+    }
+
+    /// <summary>Rounds halves to the even neighbour, as 0.5 → 0, 1.5 → 2, 2.5 → 2.</summary>
+    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+
+    public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
+
+    /// <summary>Scales a vector to length 1; one shorter than 1e-5 gives zero.</summary>
+    public static Vector3 Normalized(Vector3 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    public static Vector2 Normalized(Vector2 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector2.Zero;
+    }
+
+    /// <summary>The unsigned angle in degrees between two vectors; 0 when either is zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        var d = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        return d < 1e-15f
+            ? 0
+            : MathF.Acos(Math.Clamp(Vector3.Dot(from, to) / d, -1f, 1f)) * Rad2Deg;
+    }
+
+    /// <summary>The angle in degrees from one vector to another, signed by the turn about <paramref name="axis"/>.</summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        var angle = Angle(from, to);
+        var sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
+        return angle * (sign == 0 ? 1 : sign);
+    }
+
+    public static float SignedAngle(Vector2 from, Vector2 to)
+    {
+        var angle = Angle(new Vector3(from, 0), new Vector3(to, 0));
+        return from.X * to.Y - from.Y * to.X >= 0 ? angle : -angle;
+    }
+
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a)
+        < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+}

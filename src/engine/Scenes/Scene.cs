@@ -1,0 +1,61 @@
+namespace Brelvin.Engine;
+
+/// <summary>A loaded scene: its name and its root objects, in order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>The objects at the top of the scene, in drawing order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRoot(SceneObject o, int index)
+    {
+        roots.Remove(o);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        Transform.StructureVersion++;
+    }
+
+    /// <summary>Every component of the type in the scene, depth first.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots)
+            root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? Find<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in roots)
+            if (root.GetInChildren<T>(includeInactive) is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>An object by its path from the root, such as "Canvas/Top/Wallet".</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var root in roots)
+            if (root.Name == first)
+                return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

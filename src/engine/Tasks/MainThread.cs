@@ -1,0 +1,134 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The main thread's synchronisation context: continuations posted from anywhere run in the frame's pump, so that an
+/// <c>await</c> always comes back on the thread that owns the scene.
+/// </summary>
+public sealed class MainThread : SynchronizationContext
+{
+    private readonly Queue<(SendOrPostCallback Callback, object? State)> queue = new();
+    private readonly Queue<(SendOrPostCallback Callback, object? State)> running = new();
+    private readonly Lock gate = new();
+    private readonly int threadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>The context of the running engine.</summary>
+    public static MainThread? Instance { get; private set; }
+
+    public bool IsCurrentThread => Environment.CurrentManagedThreadId == threadId;
+
+    /// <summary>Makes a context for the calling thread and installs it there.</summary>
+    public static MainThread Install()
+    {
+        var context = new MainThread();
+        SetSynchronizationContext(context);
+        Instance = context;
+        return context;
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (gate)
+            queue.Enqueue((d, state));
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsCurrentThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Post(
+            _ =>
+            {
+                try
+                {
+                    d(state);
+                }
+                finally
+                {
+                    done.Set();
+                }
+            },
+            null
+        );
+        done.Wait();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call; what those post in turn waits for the next pump.</summary>
+    public void Pump()
+    {
+        lock (gate)
+        {
+            while (queue.Count > 0)
+                running.Enqueue(queue.Dequeue());
+        }
+        while (running.Count > 0)
+        {
+            var (callback, state) = running.Dequeue();
+            try
+            {
+                callback(state);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "An awaited continuation failed");
+            }
+        }
+    }
+
+    /// <summary>Whether anything waits to run.</summary>
+    public bool HasWork
+    {
+        get
+        {
+            lock (gate)
+                return queue.Count > 0;
+        }
+    }
+}
+
+/// <summary>Starting tasks that nobody awaits, so that their failures are logged instead of lost.</summary>
+public static class Tasks
+{
+    /// <summary>Runs an asynchronous job without awaiting it; what it throws is logged with <paramref name="what"/>.</summary>
+    public static void Run(Func<Task> job, string what = "A background job")
+    {
+        Task task;
+        try
+        {
+            task = job();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, what);
+            return;
+        }
+        task.Forget(what);
+    }
+
+    /// <summary>Lets a task run on; logs its failure, if any.</summary>
+    public static void Forget(this Task task, string what = "A background job")
+    {
+        if (task.IsCompleted)
+        {
+            Report(task, what);
+            return;
+        }
+        task.ContinueWith(
+            t => Report(t, what),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+    }
+
+    private static void Report(Task task, string what)
+    {
+        if (task.IsFaulted && task.Exception is { } e)
+            Log.Exception(e.InnerExceptions.Count == 1 ? e.InnerException! : e, what);
+    }
+}
