@@ -146,25 +146,32 @@ public sealed class Font
     {
         if (resolved.TryGetValue(codePoint, out var found))
             return found;
-        found = default;
-        var glyph = measure.GetGlyph(codePoint);
-        if (glyph != 0)
-            found = new FontGlyph(this, glyph);
-        else
-        {
-            var chain = Fallbacks;
-            for (var i = 0; i < chain.Count && found.Font is null; i++)
-            {
-                var g = chain[i].measure.GetGlyph(codePoint);
-                if (g != 0)
-                    found = new FontGlyph(chain[i], g);
-            }
-            if (found.Font is null)
-                Assets.RecordMissing($"glyph U+{codePoint:X4} in {Name}");
-        }
+        // Pictographs are shown in colour where a colour font in the chain has them, even if a plain font does too.
+        found = IsPictograph(codePoint) ? Find(codePoint, colorOnly: true) : default;
+        if (!found.Found)
+            found = Find(codePoint, colorOnly: false);
+        if (!found.Found)
+            Assets.RecordMissing($"glyph U+{codePoint:X4} in {Name}");
         resolved[codePoint] = found;
         return found;
     }
+
+    private FontGlyph Find(int codePoint, bool colorOnly)
+    {
+        var chain = Fallbacks;
+        for (var i = -1; i < chain.Count; i++)
+        {
+            var f = i < 0 ? this : chain[i];
+            if (colorOnly && !f.IsColor)
+                continue;
+            var g = f.measure.GetGlyph(codePoint);
+            if (g != 0)
+                return new FontGlyph(f, g);
+        }
+        return default;
+    }
+
+    private static bool IsPictograph(int cp) => cp is >= 0x1F000 and <= 0x1FAFF;
 
     /// <summary>Advance and ink bounds of one of this font's glyphs, in ems.</summary>
     internal GlyphMetrics Metrics(ushort glyph)
