@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Brelvin.Engine;
 
@@ -259,15 +258,8 @@ public sealed partial class Text : Graphic, ILayoutElement
     private static void Prepare(TextLayout l, string value, bool rich) =>
         TextMarkup.Parse(Normalise(value), rich, l.Chars);
 
-    private static string Normalise(string s)
-    {
-        foreach (var ch in s)
-            if (ch >= 0x300)
-                return s.IsNormalized(NormalizationForm.FormC)
-                    ? s
-                    : s.Normalize(NormalizationForm.FormC);
-        return s;
-    }
+    /// <summary>Composes letters with their marks, so that indices and glyphs agree with what the player typed.</summary>
+    internal static string Normalise(string s) => TextCompose.Apply(s);
 
     float ILayoutElement.MinWidth => -1;
 
