@@ -39,10 +39,10 @@ public struct CharacterQuad
     public void FadeTo(float alpha)
     {
         var a = Math.Clamp(alpha, 0, 1);
-        BottomLeftColor.A = (byte)(BottomLeftColor.A * a);
-        TopLeftColor.A = (byte)(TopLeftColor.A * a);
-        TopRightColor.A = (byte)(TopRightColor.A * a);
-        BottomRightColor.A = (byte)(BottomRightColor.A * a);
+        BottomLeftColor.A = (byte)MathF.Round(BottomLeftColor.A * a);
+        TopLeftColor.A = (byte)MathF.Round(TopLeftColor.A * a);
+        TopRightColor.A = (byte)MathF.Round(TopRightColor.A * a);
+        BottomRightColor.A = (byte)MathF.Round(BottomRightColor.A * a);
     }
 }
 
