@@ -26,7 +26,9 @@ public sealed class TextAtlasTests : TextTest
         }
         Assert.InRange(crossing, expected - 0.6f, expected + 0.6f);
         Assert.Equal(0, t.Data[a.Y * t.Width + a.X]);
-        var centre = t.Data[row * t.Width + a.X + (int)(expected + (m.Right - m.Left) * GlyphAtlas.EmTexels / 2)];
+        var centre = t.Data[
+            row * t.Width + a.X + (int)(expected + (m.Right - m.Left) * GlyphAtlas.EmTexels / 2)
+        ];
         Assert.InRange(centre, 150, 255);
     }
 
@@ -53,7 +55,8 @@ public sealed class TextAtlasTests : TextTest
         {
             var bytes = new byte[first.Width * first.Height];
             for (var y = 0; y < first.Height; y++)
-                t.Data.Slice((first.Y + y) * t.Width + first.X, first.Width).CopyTo(bytes.AsSpan(y * first.Width));
+                t.Data.Slice((first.Y + y) * t.Width + first.X, first.Width)
+                    .CopyTo(bytes.AsSpan(y * first.Width));
             return bytes;
         }
         var before = Snapshot();

@@ -98,6 +98,10 @@ public sealed class TextCharacterTests : TextTest
         Assert.True(emoji.IsColorGlyph);
         // Both meshes share the text's space: the layer sits at the text's centre.
         var p = layer.Mesh.Vertices[0].Position;
-        Assert.Equal(emoji.Laid.BottomLeft, new Vector2(p.X, p.Y) + new Vector2(layer.Rect.LocalPosition.X, layer.Rect.LocalPosition.Y));
+        Assert.Equal(
+            emoji.Laid.BottomLeft,
+            new Vector2(p.X, p.Y)
+                + new Vector2(layer.Rect.LocalPosition.X, layer.Rect.LocalPosition.Y)
+        );
     }
 }

@@ -27,8 +27,8 @@ public sealed class TextFontTests : TextTest
     public void The_interface_fonts_carry_romanian_letters_themselves()
     {
         foreach (var key in new[] { "BrelvinFonts/Outfit-SemiBold", "BrelvinFonts/Cinzel-Bold" })
-            foreach (var rune in "ĂÂÎȘȚăâîșț".EnumerateRunes())
-                Assert.True(Font.Load(key)!.Has(rune.Value), $"{key} lacks U+{rune.Value:X4}");
+        foreach (var rune in "ĂÂÎȘȚăâîșț".EnumerateRunes())
+            Assert.True(Font.Load(key)!.Has(rune.Value), $"{key} lacks U+{rune.Value:X4}");
     }
 
     [Fact]
@@ -78,7 +78,10 @@ public sealed class TextFontTests : TextTest
     public void Bold_uses_the_bold_face_where_there_is_one()
     {
         Assert.Same(Font.Load("EngineFonts/DejaVuSans-Bold"), Font.Default!.BoldFace);
-        Assert.Same(Font.Load("BrelvinFonts/Outfit-Bold"), Font.Load("BrelvinFonts/Outfit-SemiBold")!.BoldFace);
+        Assert.Same(
+            Font.Load("BrelvinFonts/Outfit-Bold"),
+            Font.Load("BrelvinFonts/Outfit-SemiBold")!.BoldFace
+        );
         Assert.Null(Font.Load("BrelvinFonts/Cinzel-Bold")!.BoldFace);
     }
 }

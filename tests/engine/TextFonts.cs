@@ -13,7 +13,11 @@ public static class TextFonts
     private static readonly (string Key, string Package, string Entry)[] fonts =
     [
         ("EngineFonts/DejaVuSans", "dejavu-fonts-ttf@2.37.3", "package/ttf/DejaVuSans.ttf"),
-        ("EngineFonts/DejaVuSans-Bold", "dejavu-fonts-ttf@2.37.3", "package/ttf/DejaVuSans-Bold.ttf"),
+        (
+            "EngineFonts/DejaVuSans-Bold",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSans-Bold.ttf"
+        ),
         (
             "BrelvinFonts/Outfit-SemiBold",
             "@expo-google-fonts/outfit@0.4.3",
@@ -90,7 +94,10 @@ public static class TextFonts
         run.WaitForExit();
         if (run.ExitCode != 0)
             throw new InvalidOperationException($"npm pack {package} failed: {error}");
-        using var gz = new GZipStream(File.OpenRead(Path.Combine(packs, name)), CompressionMode.Decompress);
+        using var gz = new GZipStream(
+            File.OpenRead(Path.Combine(packs, name)),
+            CompressionMode.Decompress
+        );
         using var tar = new TarReader(gz);
         while (tar.GetNextEntry() is { } entry)
             foreach (var w in wanted)

@@ -47,7 +47,10 @@ public sealed class TextInputFieldTests : TextTest
     private PointerEvent At(int index, int clicks = 1)
     {
         var local = field.TextComponent!.CaretAt(index).Bottom + new Vector2(0.5f, 5);
-        var screen = Vector3.Transform(new Vector3(local, 0), field.TextComponent.Rect.LocalToWorld);
+        var screen = Vector3.Transform(
+            new Vector3(local, 0),
+            field.TextComponent.Rect.LocalToWorld
+        );
         return new PointerEvent { Position = new Vector2(screen.X, screen.Y), ClickCount = clicks };
     }
 

@@ -49,7 +49,11 @@ public sealed class TextLayoutTests : TextTest
         text.ParagraphSpacing = paragraph;
         // Size 20: one hundredth of an em is 0.2 units; four letters, two gaps between three lines.
         Assert.Equal(plainWide + 4 * character * 0.2f, text.Measure("abcd").X, 0.01f);
-        Assert.Equal(plainHigh + 2 * (line + paragraph) * 0.2f, text.Measure("ab\ncd\nef").Y, 0.01f);
+        Assert.Equal(
+            plainHigh + 2 * (line + paragraph) * 0.2f,
+            text.Measure("ab\ncd\nef").Y,
+            0.01f
+        );
     }
 
     [Fact]
@@ -83,7 +87,11 @@ public sealed class TextLayoutTests : TextTest
     [Fact]
     public void Lines_below_the_box_are_dropped_and_the_last_one_shown_ends_in_an_ellipsis()
     {
-        var text = MakeText("one two three four five six seven", width: Width("one two") + 1, height: 50);
+        var text = MakeText(
+            "one two three four five six seven",
+            width: Width("one two") + 1,
+            height: 50
+        );
         text.Overflow = TextOverflow.Ellipsis;
         Assert.Equal(2, text.LineCount);
         Assert.Equal('…', text.Characters[^1].CodePoint);
@@ -125,7 +133,11 @@ public sealed class TextLayoutTests : TextTest
     [InlineData(TextAlignment.Center, 0.5f, 0.5f)]
     [InlineData(TextAlignment.BottomRight, 1f, 0f)]
     [InlineData(TextAlignment.Bottom, 0.5f, 0f)]
-    public void Alignment_places_the_line_in_its_box(TextAlignment alignment, float across, float up)
+    public void Alignment_places_the_line_in_its_box(
+        TextAlignment alignment,
+        float across,
+        float up
+    )
     {
         var text = MakeText("Masa 12", width: 300, height: 100);
         text.Alignment = alignment;
@@ -168,7 +180,11 @@ public sealed class TextLayoutTests : TextTest
         text.Object.SetActive(false);
         text.Value = "Bună seara, jucătorule!";
         Assert.Equal(Width("Bună seara, jucătorule!"), text.PreferredWidth, 0.01f);
-        Assert.Equal(Text.Measure("Bună seara, jucătorule!", Font.Default, 20, 100).Y, text.PreferredHeight, 0.01f);
+        Assert.Equal(
+            Text.Measure("Bună seara, jucătorule!", Font.Default, 20, 100).Y,
+            text.PreferredHeight,
+            0.01f
+        );
         Assert.True(text.PreferredHeight > 2 * Text.Measure("B", Font.Default, 20).Y - 1);
     }
 
@@ -192,7 +208,10 @@ public sealed class TextLayoutTests : TextTest
     public void Combining_marks_are_composed_where_the_font_has_the_letter()
     {
         var text = MakeText("s\u0326i a\u0306");
-        Assert.Equal(["ș", "i", "ă"], text.Characters.ToArray().Select(c => char.ConvertFromUtf32(c.CodePoint)));
+        Assert.Equal(
+            ["ș", "i", "ă"],
+            text.Characters.ToArray().Select(c => char.ConvertFromUtf32(c.CodePoint))
+        );
     }
 
     [Fact]

@@ -111,8 +111,7 @@ public sealed class Font
     /// <summary>Reads a font file; throws when the file is not a font.</summary>
     public static Font FromFile(string path, string? name = null)
     {
-        var typeface =
-            SKTypeface.FromFile(path)
+        var typeface = SKTypeface.FromFile(path)
             ?? throw new InvalidDataException($"{path} is not a font file Skia can read.");
         var shortName = Path.GetFileNameWithoutExtension(name ?? path);
         return new Font(typeface, shortName) { Source = name ?? path };

@@ -149,7 +149,8 @@ public static class GlyphAtlas
         if (scratch.Length < stride * h)
             scratch = new byte[stride * h];
         for (var row = 0; row < h; row++)
-            rows.Slice(row * bitmap.RowBytes, stride).CopyTo(scratch.AsSpan((h - 1 - row) * stride));
+            rows.Slice(row * bitmap.RowBytes, stride)
+                .CopyTo(scratch.AsSpan((h - 1 - row) * stride));
         Unpremultiply(scratch.AsSpan(0, stride * h));
         var (px, py) = color.Place(w, h);
         color.Texture.SetRegion(px, py, w, h, scratch.AsSpan(0, stride * h));

@@ -90,7 +90,11 @@ public sealed partial class InputField
     private string Printable(string s)
     {
         foreach (var c in s)
-            if (c < ' ' || c == '\u007F' || (contentType == InputContentType.Digits && !char.IsAsciiDigit(c)))
+            if (
+                c < ' '
+                || c == '\u007F'
+                || (contentType == InputContentType.Digits && !char.IsAsciiDigit(c))
+            )
                 return Filter(s);
         return s;
     }
@@ -99,7 +103,11 @@ public sealed partial class InputField
     {
         var b = new StringBuilder(s.Length);
         foreach (var c in s)
-            if (c >= ' ' && c != '\u007F' && (contentType != InputContentType.Digits || char.IsAsciiDigit(c)))
+            if (
+                c >= ' '
+                && c != '\u007F'
+                && (contentType != InputContentType.Digits || char.IsAsciiDigit(c))
+            )
                 b.Append(c);
         return b.ToString();
     }
@@ -199,11 +207,19 @@ public sealed partial class InputField
             if (caretShown && !editor.HasSelection)
                 caret = new Area(bottom.X - w / 2, bottom.Y, w, height);
             if (editor.HasSelection)
-                selection = Span(DisplayIndex(editor.SelectionStart), DisplayIndex(editor.SelectionEnd));
+                selection = Span(
+                    DisplayIndex(editor.SelectionStart),
+                    DisplayIndex(editor.SelectionEnd)
+                );
             if (shownComposition.Length > 0)
             {
                 var u = Span(shownFrom, shownFrom + shownComposition.Length);
-                underline = new Area(u.X, u.Y + height * 0.08f, u.Width, Math.Max(1, height * 0.05f));
+                underline = new Area(
+                    u.X,
+                    u.Y + height * 0.08f,
+                    u.Width,
+                    Math.Max(1, height * 0.05f)
+                );
             }
         }
         return new CaretShape(caret, selection, underline);

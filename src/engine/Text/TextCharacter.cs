@@ -33,7 +33,8 @@ public struct CharacterQuad
         BottomRight = pivot + (BottomRight - pivot) * by;
     }
 
-    public void SetColor(Color32 c) => BottomLeftColor = TopLeftColor = TopRightColor = BottomRightColor = c;
+    public void SetColor(Color32 c) =>
+        BottomLeftColor = TopLeftColor = TopRightColor = BottomRightColor = c;
 
     /// <summary>Multiplies the four colours' alpha by <paramref name="alpha"/>, 0 to 1.</summary>
     public void FadeTo(float alpha)

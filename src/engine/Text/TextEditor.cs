@@ -137,7 +137,10 @@ public sealed class TextEditor
 
     // Never stop between the halves of a surrogate pair.
     private int Snap(int at, int direction = -1) =>
-        at > 0 && at < value.Length && char.IsLowSurrogate(value[at]) && char.IsHighSurrogate(value[at - 1])
+        at > 0
+        && at < value.Length
+        && char.IsLowSurrogate(value[at])
+        && char.IsHighSurrogate(value[at - 1])
             ? at + (direction < 0 ? -1 : 1)
             : at;
 
@@ -159,5 +162,6 @@ public sealed class TextEditor
         return at;
     }
 
-    private static bool IsWord(char c) => char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c);
+    private static bool IsWord(char c) =>
+        char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c);
 }

@@ -277,11 +277,11 @@ internal sealed class TextLayout
             var last = i == keep - 1;
             var tooWide = hasWidth && line.VisibleWidth > boxWidth + Epsilon;
             var first = spare.Count;
-            var ellipsis =
-                Overflow == TextOverflow.Ellipsis && (tooWide || (last && droppedLines));
+            var ellipsis = Overflow == TextOverflow.Ellipsis && (tooWide || (last && droppedLines));
             var limit =
-                tooWide || ellipsis ? (hasWidth ? boxWidth : float.PositiveInfinity)
-                : float.PositiveInfinity;
+                tooWide || ellipsis
+                    ? (hasWidth ? boxWidth : float.PositiveInfinity)
+                    : float.PositiveInfinity;
             var ellipsisGlyph = ellipsis ? MakeEllipsis(line) : default;
             var room = limit - (ellipsis ? ellipsisGlyph.Advance : 0);
             var end = line.First + line.Count;
