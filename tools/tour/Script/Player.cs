@@ -85,6 +85,12 @@ public sealed class Player
         throw new StopNotReached($"the text '{label}' is not on anything that can be clicked");
     }
 
+    /// <summary>The window position of the middle of the object at <paramref name="path"/>, such as "Canvas/Slider".</summary>
+    public Vector2 Where(string path) =>
+        Scene.FindObject(path)?.Rect is { } rect
+            ? CentreOf(rect)
+            : throw new StopNotReached($"there is nothing on a canvas at '{path}'");
+
     /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over the time given, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, double seconds = 0.3)
     {
