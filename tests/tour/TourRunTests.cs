@@ -172,6 +172,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
             var button = p.Scene.Find<ProbeButton>()!;
             button.Rect.AnchoredPosition = new Vector2(100, -50);
             p.ClickLabel(ProbeScene.ButtonLabel);
+            p.Click(p.Where("Canvas/Button/Label"));
             p.Drag(new Vector2(10, 20), new Vector2(110, 20), 0.5);
             p.Type("ăș😀");
             p.Press(Key.Enter);
@@ -181,7 +182,10 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Equal(0, Play(probe));
 
         var recorder = Scenes.Active.Find<ProbeRecorder>()!;
-        Assert.Equal([new Vector2(420, 130), new Vector2(10, 20)], recorder.Presses);
+        Assert.Equal(
+            [new Vector2(420, 130), new Vector2(420, 130), new Vector2(10, 20)],
+            recorder.Presses
+        );
         Assert.Contains("release 110 20", recorder.Lines);
         Assert.Equal("ăș😀", recorder.Typed);
         Assert.Contains("key Enter", recorder.Lines);
