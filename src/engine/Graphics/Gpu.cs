@@ -12,14 +12,32 @@ internal static class Gpu
 
     public static bool Ready => gl is not null;
 
+    /// <summary>Grows with each new context, so that objects made in an old one know to make themselves again.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>Whether a sampler can read sRGB texels without decoding them (nearly every driver can).</summary>
+    public static bool CanSkipSrgbDecode { get; private set; }
+
     /// <summary>Raised once the context exists, so that each part of the renderer can make its objects.</summary>
     public static event Action? Opened;
 
     public static void Open(GL context)
     {
         gl = context;
+        Generation++;
+        CanSkipSrgbDecode = HasExtension(context, "GL_EXT_texture_sRGB_decode");
+        GlState.Forget();
         Opened?.Invoke();
     }
 
     public static void Close() => gl = null;
+
+    private static bool HasExtension(GL context, string name)
+    {
+        var count = context.GetInteger(GetPName.NumExtensions);
+        for (var i = 0u; i < count; i++)
+            if (context.GetStringS(StringName.Extensions, i) == name)
+                return true;
+        return false;
+    }
 }
