@@ -32,6 +32,13 @@ internal static class Gpu
 
     public static void Close() => gl = null;
 
+    /// <summary>Waits until everything sent so far has been drawn: for measuring frames whole.</summary>
+    public static void Finish()
+    {
+        if (gl is not null)
+            gl.Finish();
+    }
+
     private static bool HasExtension(GL context, string name)
     {
         var count = context.GetInteger(GetPName.NumExtensions);
