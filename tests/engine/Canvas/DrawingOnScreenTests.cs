@@ -1,9 +1,10 @@
 using System.Numerics;
+using Xunit.Abstractions;
 
 namespace Brelvin.Engine.Tests;
 
 /// <summary>What the canvas really puts on the screen, read back from a hidden window.</summary>
-public sealed class DrawingOnScreenTests(DrawingHost screen)
+public sealed class DrawingOnScreenTests(DrawingHost screen, ITestOutputHelper output)
     : EngineTest,
         IClassFixture<DrawingHost>
 {
@@ -238,6 +239,101 @@ public sealed class DrawingOnScreenTests(DrawingHost screen)
                 image.Rect.AnchoredPosition += new Vector2(1, 0);
             Draw();
             Assert.Equal(0, Frame.Last.Bytes);
+        }
+    }
+
+    /// <summary>The median of 30 whole frames, drawing finished, in milliseconds.</summary>
+    private double MedianFrameMs(Action change)
+    {
+        var clock = new SystemClock();
+        var times = new double[30];
+        for (var i = 0; i < times.Length; i++)
+        {
+            change();
+            var start = clock.Seconds;
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            Gpu.Finish();
+            times[i] = (clock.Seconds - start) * 1000;
+        }
+        Array.Sort(times);
+        return times[times.Length / 2];
+    }
+
+    [Fact]
+    public void Fifteen_hundred_moving_images_over_four_layers_take_two_calls_and_no_garbage()
+    {
+        screen.Host.Resize(1280, 720);
+        try
+        {
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            var canvas = NewCanvas();
+            var layerSprite = Sprite.Whole(Circle(256));
+            var imageSprite = Sprite.Whole(Circle(64));
+            for (var i = 0; i < 4; i++)
+            {
+                var layer = SceneObject.Ui("Layer", canvas.Transform).Add<Image>();
+                layer.Rect.Stretch();
+                layer.Sprite = layerSprite;
+                layer.Color = new Color(0.2f * i, 0.3f, 0.5f, 0.6f);
+            }
+            var images = new List<Image>();
+            for (var i = 0; i < 1500; i++)
+            {
+                var image = Put<Image>(canvas, i * 37 % 1216, i * 53 % 656, 64, 64);
+                image.Sprite = imageSprite;
+                images.Add(image);
+            }
+            var frame = 0;
+            void Move()
+            {
+                frame++;
+                for (var i = 0; i < images.Count; i++)
+                    images[i].Rect.AnchoredPosition = new Vector2(
+                        (i * 37 + frame * 3) % 1216,
+                        (i * 53 + frame) % 656
+                    );
+            }
+            Draw(3);
+            MedianFrameMs(Move); // Warms the shaders and the rasteriser's threads.
+            var moving = MedianFrameMs(Move);
+            Assert.Equal(2, Frame.Last.DrawCalls);
+            Assert.Equal(0, Frame.Last.Bytes);
+            var still = MedianFrameMs(() => { });
+            output.WriteLine(
+                $"1280×720, 1,500 moving 64-px images over four layers: frame {moving:0.00} ms (median of 30)"
+            );
+            output.WriteLine($"the same, nothing moving: frame {still:0.00} ms");
+
+            // What converting decoded texels back to screen values in the shader would cost instead.
+            UiShaders.TryGet(UiShaders.Default, out var body);
+            UiShaders.Register(
+                UiShaders.Default,
+                "vec4 shade() { vec4 t = texture(u_texture, v_uv); return vec4(pow(t.rgb, vec3(1.0 / 2.4)), t.a) * v_color; }"
+            );
+            var converting = MedianFrameMs(Move);
+            UiShaders.Register(UiShaders.Default, body);
+            output.WriteLine(
+                $"the same with a per-pixel sRGB conversion: frame {converting:0.00} ms"
+            );
+            output.WriteLine($"and without it again: frame {MedianFrameMs(Move):0.00} ms");
+
+            // A full-screen mask around the whole scene.
+            var mask = SceneObject.Ui("Mask", canvas.Transform).Add<Image>();
+            mask.Rect.Stretch();
+            mask.Sprite = layerSprite;
+            mask.Object.Add<Mask>().ShowGraphic = false;
+            for (var i = canvas.Transform.ChildCount - 2; i >= 0; i--)
+                canvas.Transform.GetChild(0).SetParent(mask.Transform);
+            Draw(2);
+            var masked = MedianFrameMs(Move);
+            output.WriteLine(
+                $"the same inside a full-screen mask: frame {masked:0.00} ms ({Frame.Last.DrawCalls} calls)"
+            );
+        }
+        finally
+        {
+            screen.Host.Resize(320, 240);
         }
     }
 }
