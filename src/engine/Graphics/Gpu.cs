@@ -12,12 +12,21 @@ internal static class Gpu
 
     public static bool Ready => gl is not null;
 
+    /// <summary>Grows with each new context, so that objects made in an old one know to make themselves again.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>Whether a sampler can read sRGB texels without decoding them (nearly every driver can).</summary>
+    public static bool CanSkipSrgbDecode { get; private set; }
+
     /// <summary>Raised once the context exists, so that each part of the renderer can make its objects.</summary>
     public static event Action? Opened;
 
     public static void Open(GL context)
     {
         gl = context;
+        Generation++;
+        CanSkipSrgbDecode = HasExtension(context, "GL_EXT_texture_sRGB_decode");
+        GlState.Forget();
         Opened?.Invoke();
     }
 
@@ -30,7 +39,7 @@ internal static class Gpu
     internal static List<string> Errors { get; } = [];
 
     /// <summary>Waits until every command sent has been carried out, so that a frame's time includes its drawing.</summary>
-    internal static void Finish()
+    public static void Finish()
     {
         if (gl is not null)
             gl.Finish();
@@ -49,5 +58,14 @@ internal static class Gpu
                 return;
             Errors.Add($"OpenGL error {error} {where}");
         }
+    }
+
+    private static bool HasExtension(GL context, string name)
+    {
+        var count = context.GetInteger(GetPName.NumExtensions);
+        for (var i = 0u; i < count; i++)
+            if (context.GetStringS(StringName.Extensions, i) == name)
+                return true;
+        return false;
     }
 }

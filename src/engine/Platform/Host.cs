@@ -92,6 +92,7 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        CanvasRenderer.Install();
         Gpu.Open(gl);
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
