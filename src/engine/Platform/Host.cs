@@ -34,7 +34,7 @@ public sealed unsafe class Host : IDisposable
             );
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new StartupException(
-                $"No display could be opened ({SDL_GetError().Trim()}). Run inside a desktop session, or set SDL_VIDEO_DRIVER=offscreen to draw without one."
+                $"No display could be opened ({SDL_GetError()?.Trim()}). Run inside a desktop session, or set SDL_VIDEO_DRIVER=offscreen to draw without one."
             );
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 4);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
@@ -92,6 +92,9 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        // Layout must hook in before the canvas renderer, so that graphics rebuild on this frame's sizes.
+        PointerRouter.Install();
+        Layout.Install();
         Gpu.Open(gl);
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
