@@ -81,7 +81,8 @@ public sealed class AspectFitter : LayoutController
         var size = (mode == AspectMode.FitInParent) == heightIsTighter ? byHeight : byWidth;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
+        // Centred in the parent whatever the pivot.
+        rect.AnchoredPosition = (rect.Pivot - new Vector2(0.5f)) * (size - outer);
         rect.SizeDelta = size - outer;
     }
 }
