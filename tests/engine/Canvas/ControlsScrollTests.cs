@@ -132,6 +132,15 @@ public sealed class ControlsScrollTests : CanvasTest
     }
 
     [Fact]
+    public void A_frame_with_the_pointer_over_a_still_list_allocates_nothing()
+    {
+        BuildList();
+        Move(250, 250);
+        Step(10);
+        Assert.Equal(0, Frame.Last.Bytes);
+    }
+
+    [Fact]
     public void The_bar_shows_the_share_in_view_and_moves_the_list()
     {
         BuildList();

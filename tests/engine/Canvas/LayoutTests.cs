@@ -54,6 +54,34 @@ public sealed class LayoutTests : CanvasTest
         Assert.Equal(5 + 40 + 4 + 60 + 4 + 30, Layout.GetPreferredSize(root.Rect!, Axis.Vertical));
     }
 
+    private sealed class Tall : Component, ILayoutElement
+    {
+        public float MinWidth => -1;
+        public float PreferredWidth => 30;
+        public float FlexibleWidth => -1;
+        public float MinHeight => -1;
+        public float PreferredHeight => 500;
+        public float FlexibleHeight => -1;
+        public int LayoutPriority => 0;
+    }
+
+    [Fact]
+    public void A_layout_element_overrides_what_it_sets_and_can_take_its_object_out_of_layout()
+    {
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = Container<VerticalLayout>(200, 600, (-1, 40), (10, 10), (-1, -1));
+            root.Find("C0")!.Add<Tall>();
+            root.Find("C1")!.Get<LayoutElement>()!.IgnoreLayout = true;
+            root.Find("C2")!.Add<Tall>();
+        });
+        // C0 keeps its element's height but takes the other component's width, which it left open.
+        Assert.Equal(new Area(100, 660, 30, 40), At(root, 0));
+        Assert.Equal(new Area(100, 100, 10, 10), At(root, 1)); // left where it was put
+        Assert.Equal(new Area(100, 160, 30, 500), At(root, 2));
+    }
+
     [Theory]
     [InlineData(false, LayoutAnchor.UpperLeft, 100, 260)]
     [InlineData(true, LayoutAnchor.UpperLeft, 260, 100)]
@@ -178,6 +206,14 @@ public sealed class LayoutTests : CanvasTest
         Assert.Equal(150, root.Rect.Size.Y);
         // It has no preferred width, and the fitted group grew upwards from its pivot at the bottom.
         Assert.Equal(new Area(100, 100, 0, 10), At(root, 2));
+        // A plain child adds only a gap; taking it away must be noticed though nothing on it says so.
+        root.Get<VerticalLayout>()!.Spacing = 5;
+        var plain = NewBox("Plain", root, 0, 0, 0, 0);
+        Step();
+        Assert.Equal(165, root.Rect.Size.Y);
+        plain.SetActive(false);
+        Step();
+        Assert.Equal(160, root.Rect.Size.Y);
     }
 
     [Theory]
