@@ -22,4 +22,32 @@ internal static class Gpu
     }
 
     public static void Close() => gl = null;
+
+    /// <summary>
+    /// OpenGL errors seen since the tour last looked: the renderer appends what it finds, and <see cref="CheckErrors"/>
+    /// drains the context's own flags here.
+    /// </summary>
+    internal static List<string> Errors { get; } = [];
+
+    /// <summary>Waits until every command sent has been carried out, so that a frame's time includes its drawing.</summary>
+    internal static void Finish()
+    {
+        if (gl is not null)
+            gl.Finish();
+    }
+
+    /// <summary>Moves the context's error flags into <see cref="Errors"/>, naming where they were found.</summary>
+    internal static void CheckErrors(string where)
+    {
+        if (gl is null)
+            return;
+        // The flags are a small set; a context that keeps failing would loop, so stop at a handful.
+        for (var i = 0; i < 8; i++)
+        {
+            var error = (GLEnum)gl.GetError();
+            if (error == GLEnum.NoError)
+                return;
+            Errors.Add($"OpenGL error {error} {where}");
+        }
+    }
 }
