@@ -24,6 +24,7 @@ public sealed class ControlsScrollTests : CanvasTest
             content.Pivot = new Vector2(0.5f, 1);
             content.SizeDelta = Vector2.Zero;
             var layout = list.Add<VerticalLayout>();
+            layout.ControlChildWidth = layout.ControlChildHeight = true;
             layout.ForceExpandWidth = true;
             list.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             for (var i = 0; i < 20; i++)

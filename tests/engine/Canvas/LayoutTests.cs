@@ -11,7 +11,8 @@ public sealed class LayoutTests : CanvasTest
         where T : Component, new()
     {
         var root = NewBox("Root", canvas, 100, 100, w, h);
-        root.Add<T>();
+        if (root.Add<T>() is LineLayout line)
+            line.ControlChildWidth = line.ControlChildHeight = true;
         for (var i = 0; i < children.Length; i++)
         {
             var child = NewBox("C" + i, root, 0, 0, 10, 10);
@@ -109,6 +110,25 @@ public sealed class LayoutTests : CanvasTest
     }
 
     [Fact]
+    public void Children_keep_their_own_sizes_unless_the_group_controls_them()
+    {
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = Container<VerticalLayout>(200, 300, (0, 0), (0, 0));
+            var layout = root.Get<VerticalLayout>()!;
+            layout.ControlChildWidth = layout.ControlChildHeight = false;
+            layout.ChildAlignment = LayoutAnchor.UpperCenter;
+            root.Find("C0")!.Rect!.SizeDelta = V(120, 56);
+            root.Find("C1")!.Rect!.SizeDelta = V(80, 20);
+            root.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        });
+        // The fitted group grows upwards from its pivot at y = 100, to 76 tall.
+        Assert.Equal(new Area(140, 120, 120, 56), At(root, 0));
+        Assert.Equal(new Area(160, 100, 80, 20), At(root, 1));
+    }
+
+    [Fact]
     public void Spare_room_goes_to_flexible_children_by_their_shares()
     {
         SceneObject root = null!;
@@ -162,6 +182,7 @@ public sealed class LayoutTests : CanvasTest
             canvas = NewCanvas();
             panel = NewBox("Panel", canvas, 100, 100, 10, 10);
             var layout = panel.Add<VerticalLayout>();
+            layout.ControlChildWidth = layout.ControlChildHeight = true;
             layout.Padding = Padding.All(10);
             layout.Spacing = 5;
             var fitter = panel.Add<ContentSizeFitter>();
@@ -170,7 +191,9 @@ public sealed class LayoutTests : CanvasTest
             for (var r = 0; r < 2; r++)
             {
                 var row = SceneObject.Ui("Row" + r, panel.Transform);
-                row.Add<HorizontalLayout>().Spacing = 2;
+                var cells = row.Add<HorizontalLayout>();
+                cells.Spacing = 2;
+                cells.ControlChildWidth = cells.ControlChildHeight = true;
                 for (var c = 0; c < 3; c++)
                 {
                     var e = NewBox($"Cell{r}{c}", row, 0, 0, 0, 0).Add<LayoutElement>();

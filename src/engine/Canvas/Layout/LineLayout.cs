@@ -8,8 +8,8 @@ namespace Brelvin.Engine;
 public abstract class LineLayout : LayoutGroup
 {
     private float spacing;
-    private bool controlWidth = true;
-    private bool controlHeight = true;
+    private bool controlWidth;
+    private bool controlHeight;
     private bool expandWidth;
     private bool expandHeight;
     private bool reverse;
@@ -23,6 +23,7 @@ public abstract class LineLayout : LayoutGroup
         set => Set(ref spacing, value);
     }
 
+    /// <summary>Whether the group sets its children's widths from their layout sizes; otherwise they keep their own.</summary>
     public bool ControlChildWidth
     {
         get => controlWidth;
