@@ -38,7 +38,7 @@ public sealed class Recorder
 
 /// <summary>
 /// A 1280 × 720 window with an overlay canvas whose units are window pixels, the pointer router and layout
-/// installed, and helpers that push pointer events and step frames.
+/// installed, and methods that push pointer events and step frames.
 /// </summary>
 public abstract class CanvasTest : EngineTest
 {
