@@ -92,6 +92,7 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        PointerRouter.Install();
         CanvasRenderer.Install();
         Gpu.Open(gl);
         Assets.Open(options.ResourceFolder);

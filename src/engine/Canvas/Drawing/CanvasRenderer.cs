@@ -49,22 +49,28 @@ internal static class CanvasRenderer
         UiPrograms.RegisterBuiltIns();
         Pictures.RegisterLoaders();
         Scenes.ReleaseUnused = () => UnusedResources.Release();
-        Frame.On(FrameStage.Layout, LayOut);
+        // Canvases take the window's size first, then layouts place their children, then graphics rebuild on the
+        // sizes of this very frame.
+        Frame.On(FrameStage.Layout, FitCanvases);
+        Layout.Install();
+        Frame.On(FrameStage.Layout, RebuildGraphics);
         Frame.On(FrameStage.Draw, DrawFrame);
     }
 
-    private static void LayOut()
+    private static void FitCanvases()
     {
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
-        {
-            var canvas = active[i];
-            if (!IsRoot(canvas))
-                continue;
-            if (canvas.Mode == CanvasMode.Overlay)
-                canvas.FitToScreen();
-            Rebuild(canvas.Transform);
-        }
+            if (active[i].Mode == CanvasMode.Overlay && IsRoot(active[i]))
+                active[i].FitToScreen();
+    }
+
+    private static void RebuildGraphics()
+    {
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+            if (IsRoot(active[i]))
+                Rebuild(active[i].Transform);
     }
 
     private static void Rebuild(Transform t)
