@@ -21,6 +21,8 @@ public sealed class TextInputFieldTests : TextTest
         });
         field = made!;
         field.ValueChanged += changes.Add;
+        // A window opened by another test class may have left the system clipboard wired in.
+        Platform.ClipboardSource = null;
         Platform.Clipboard = "";
         Step();
     }
