@@ -26,6 +26,10 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>The bind pose of <paramref name="bone"/> as the two stand now, for a mesh drawn by <paramref name="renderer"/>.</summary>
+    public static Matrix4x4 BindPoseOf(Transform bone, Transform renderer) =>
+        renderer.LocalToWorld * bone.WorldToLocal;
+
     /// <summary>How many weights each vertex has in <see cref="BoneWeights"/>; none when the mesh isn't skinned.</summary>
     public ReadOnlySpan<byte> BonesPerVertex => bonesPerVertex;
 

@@ -10,16 +10,19 @@ public abstract class Collider : Component
 {
     private int cachedTransformVersion = -1;
     private int cachedShapeVersion = -1;
+    private int cachedContentVersion = -1;
     private Bounds worldBounds;
     private Matrix4x4 worldToLocal;
     private Matrix4x4 normalToWorld;
-    private bool mirrored;
 
     /// <summary>Triggers report no hits to <see cref="Physics"/> casts unless the cast asks for them.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Grows when the shape's own settings change, so that cached world values are remade.</summary>
     protected int ShapeVersion { get; set; }
+
+    /// <summary>Changes when what the shape is made of (a mesh) changes.</summary>
+    private protected virtual int ContentVersion => 0;
 
     /// <summary>The shape's box in the object's local space.</summary>
     protected abstract Bounds LocalBounds { get; }
@@ -60,9 +63,6 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Whether the transform mirrors, turning clockwise faces anticlockwise.</summary>
-    private protected bool Mirrored => mirrored;
-
     /// <summary>A local normal in world space, of length 1, under any scale.</summary>
     private protected Vector3 NormalToWorld(Vector3 local) =>
         Mathx.Normalized(Vector3.TransformNormal(local, normalToWorld));
@@ -70,15 +70,19 @@ public abstract class Collider : Component
     private void Refresh()
     {
         var version = Transform.Version;
-        if (version == cachedTransformVersion && ShapeVersion == cachedShapeVersion)
+        if (
+            version == cachedTransformVersion
+            && ShapeVersion == cachedShapeVersion
+            && ContentVersion == cachedContentVersion
+        )
             return;
         var world = Transform.LocalToWorld;
         worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
         normalToWorld = Matrix4x4.Transpose(worldToLocal);
-        mirrored = world.GetDeterminant() < 0;
         worldBounds = WorldShapeBounds(world);
         cachedTransformVersion = version;
         cachedShapeVersion = ShapeVersion;
+        cachedContentVersion = ContentVersion;
     }
 
     /// <summary>The world box; round shapes, which stay round under any scale, give their own.</summary>

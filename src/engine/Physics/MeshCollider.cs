@@ -26,6 +26,8 @@ public sealed class MeshCollider : Collider
 
     public bool TwoSided { get; set; }
 
+    private protected override int ContentVersion => Mesh is { } m ? m.Id * 397 ^ m.Version : 0;
+
     protected override Bounds LocalBounds => Mesh is { IsAlive: true } m ? m.Bounds : default;
 
     private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
@@ -38,8 +40,6 @@ public sealed class MeshCollider : Collider
             tree = new TriangleTree(m);
             treeMesh = m;
             treeVersion = m.Version;
-            // The bounds may have moved with the vertices.
-            ShapeVersion++;
         }
         var toLocal = WorldToLocal;
         var o = Vector3.Transform(ray.Origin, toLocal);
@@ -50,7 +50,6 @@ public sealed class MeshCollider : Collider
                 d,
                 maxDistance,
                 TwoSided,
-                Mirrored,
                 out var triangle,
                 out var t,
                 out var u,
@@ -65,9 +64,8 @@ public sealed class MeshCollider : Collider
         var p = m.Positions;
         var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
         var normal = NormalToWorld(face);
-        // A mirroring transform turns the winding round, and with it the side that cross() names as the front.
-        if (Mirrored)
-            normal = -normal;
+        // Under a mirror the world winding turns round, but the front stays the outside the mesh was made with,
+        // as it is drawn; the inverse transpose keeps the normal on that side.
         if (TwoSided && Vector3.Dot(normal, ray.Direction) > 0)
             normal = -normal;
         hit.Distance = t;

@@ -94,14 +94,13 @@ internal sealed class TriangleTree
 
     /// <summary>
     /// The nearest triangle along the ray within <paramref name="maxT"/>, in the ray's own parameter. Back faces
-    /// count only with <paramref name="twoSided"/>; <paramref name="flip"/> says the front is the other way round.
+    /// count only with <paramref name="twoSided"/>.
     /// </summary>
     public bool Cast(
         Vector3 origin,
         Vector3 direction,
         float maxT,
         bool twoSided,
-        bool flip,
         out int triangle,
         out float t,
         out float u,
@@ -134,16 +133,7 @@ internal sealed class TriangleTree
             {
                 var tri = order[i];
                 if (
-                    Intersect(
-                        origin,
-                        direction,
-                        tri,
-                        twoSided,
-                        flip,
-                        out var tt,
-                        out var uu,
-                        out var vv
-                    )
+                    Intersect(origin, direction, tri, twoSided, out var tt, out var uu, out var vv)
                     && tt < t
                 )
                 {
@@ -162,7 +152,6 @@ internal sealed class TriangleTree
         Vector3 d,
         int tri,
         bool twoSided,
-        bool flip,
         out float t,
         out float u,
         out float v
@@ -177,7 +166,7 @@ internal sealed class TriangleTree
         if (MathF.Abs(det) < 1e-20f)
             return false;
         // The front's normal is cross(e1, e2); det = -dot(d, cross(e1, e2)) is positive when the ray meets the front.
-        if (!twoSided && (det > 0) == flip)
+        if (!twoSided && det < 0)
             return false;
         var inv = 1f / det;
         var s = o - a;
