@@ -43,9 +43,10 @@ public sealed class AnimatorState
         {
             if (Clip is { } c)
                 return c.Length;
+            // Indexed, not foreach: an enumerator through the interface would be garbage every frame.
             var longest = 0f;
-            foreach (var p in Blend)
-                longest = MathF.Max(longest, p.Clip.Length);
+            for (var i = 0; i < Blend.Count; i++)
+                longest = MathF.Max(longest, Blend[i].Clip.Length);
             return longest;
         }
     }

@@ -2,7 +2,8 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// Runs every enabled animator on an active object once a frame, after routines and before late updates.
-/// <see cref="Install"/> hooks it into the frame; the program calls it once at start-up (calling again does nothing).
+/// <see cref="Install"/> hooks it into the frame; the host calls it as it opens, and tests that step frames without a
+/// host call it themselves (calling again does nothing).
 /// </summary>
 public static class Animators
 {
