@@ -94,3 +94,26 @@ public sealed class SceneTests : EngineTest
         Assert.Same(transit, o.Scene);
     }
 }
+
+public sealed class FindTests : EngineTest
+{
+    [Fact]
+    public void Objects_are_found_by_name_or_path_and_inactive_ones_only_when_asked()
+    {
+        Load(_ =>
+        {
+            var top = new SceneObject("Top");
+            var hidden = new SceneObject("Hidden", top.Transform);
+            hidden.SetActive(false);
+            new SceneObject("Leaf", hidden.Transform).Add<Marker>();
+            new SceneObject("Leaf", top.Transform);
+        });
+        Assert.Equal("Top/Leaf", Scenes.Find("Leaf")!.Path);
+        Assert.Null(Scenes.Find("Top/Hidden/Leaf"));
+        Assert.NotNull(Scenes.Active.FindObject("Top/Hidden/Leaf"));
+        Assert.Empty(Scenes.Active.FindAll<Marker>());
+        Assert.Single(Scenes.Active.FindAll<Marker>(includeInactive: true));
+    }
+
+    private sealed class Marker : Component;
+}

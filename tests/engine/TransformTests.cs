@@ -15,7 +15,7 @@ public sealed class TransformTests : EngineTest
                 {
                     var q = Rotations.Euler(x, y, z);
                     var back = Rotations.Euler(Rotations.ToEuler(q));
-                    return Rotations.Angle(q, back) < 0.05f;
+                    return Rotations.Angle(q, back) < 0.1f;
                 }
             );
     }

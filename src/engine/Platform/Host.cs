@@ -93,6 +93,8 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        PointerRouter.Install();
+        CanvasRenderer.Install();
         Gpu.Open(gl);
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
@@ -133,6 +135,20 @@ public sealed unsafe class Host : IDisposable
         Frame.Run();
         if (!Frame.SkipDrawing)
             SDL_GL_SwapWindow(window);
+    }
+
+    /// <summary>
+    /// Runs one frame like <see cref="Step"/>, but reads its picture before showing it, while the back buffer still
+    /// holds it: the tour's pictures. RGBA rows from the top.
+    /// </summary>
+    public byte[] StepAndRead(out int width, out int height)
+    {
+        PollEvents();
+        Frame.Run();
+        var pixels = ReadPixels(out width, out height);
+        if (!Frame.SkipDrawing)
+            SDL_GL_SwapWindow(window);
+        return pixels;
     }
 
     /// <summary>The last frame drawn, as RGBA rows from the top.</summary>
