@@ -193,7 +193,12 @@ public sealed class AnimationTests : EngineTest
     {
         var animator = Rig();
         var controller = new AnimatorController();
-        controller.AddBlendState("Move", "Speed", new BlendPoint(0, Raise()), new BlendPoint(1, Slide("S", 2)));
+        controller.AddBlendState(
+            "Move",
+            "Speed",
+            new BlendPoint(0, Raise()),
+            new BlendPoint(1, Slide("S", 2))
+        );
         controller.AddState("Wave", Raise(30)).To(controller.States[0], 0.5f).OnTrigger("Back");
         animator.Controller = controller;
         animator.SetFloat("Speed", 0.5f);
