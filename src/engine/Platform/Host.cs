@@ -83,6 +83,7 @@ public sealed unsafe class Host : IDisposable
         Directory.CreateDirectory(options.DataFolder);
         Time.Use(options.Clock ?? new SystemClock());
         MainThread.Install();
+        Animators.Install();
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             Log.Exception(
