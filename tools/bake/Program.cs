@@ -33,9 +33,19 @@ public static class Program
                 Console.Error.WriteLine($"bake: {key}: {error}");
             if (options.Sheet is not null)
             {
-                var file = options.SheetOut ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Out))!, "sheets", ResourceKey.FileName(options.Sheet.TrimEnd('/') is { Length: > 0 } p ? p : "all", ".png"));
+                var file = options.SheetOut
+                    ?? Path.Combine(
+                        Path.GetDirectoryName(Path.GetFullPath(options.Out))!,
+                        "sheets",
+                        ResourceKey.FileName(
+                            options.Sheet.TrimEnd('/') is { Length: > 0 } p ? p : "all",
+                            ".png"
+                        )
+                    );
                 var count = ContactSheet.Write(options.Out, options.Sheet, file);
-                Console.WriteLine($"bake: a sheet of {count} pictures under '{options.Sheet}' is at {file}");
+                Console.WriteLine(
+                    $"bake: a sheet of {count} pictures under '{options.Sheet}' is at {file}"
+                );
             }
             return result.Succeeded ? 0 : 1;
         }
@@ -59,7 +69,8 @@ public sealed record BakeOptions
     public bool Help { get; private init; }
 
     /// <summary>The npm archives are kept beside the resource folder, so a clean of build/ starts afresh.</summary>
-    public string Cache => CacheOption ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Out))!, "npm-packages");
+    public string Cache =>
+        CacheOption ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Out))!, "npm-packages");
 
     public static BakeOptions Parse(string[] args)
     {
@@ -75,7 +86,13 @@ public sealed record BakeOptions
                 "--out" => o with { Out = Value() },
                 "--assets" => o with { Assets = Value() },
                 "--cache" => o with { CacheOption = Value() },
-                "--jobs" => o with { Jobs = int.TryParse(Value(), out var j) && j > 0 ? j : throw new BakeException("--jobs needs a positive whole number.") },
+                "--jobs" => o with
+                {
+                    Jobs =
+                        int.TryParse(Value(), out var j) && j > 0
+                            ? j
+                            : throw new BakeException("--jobs needs a positive whole number."),
+                },
                 "--sheet" => o with { Sheet = Value() },
                 "--sheet-out" => o with { SheetOut = Value() },
                 "--help" or "-h" => o with { Help = true },

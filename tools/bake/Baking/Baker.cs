@@ -78,9 +78,12 @@ public sealed class Baker(string outputFolder, TextWriter log, int jobs)
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     File.Delete(path + ".part");
-                    var message = e is BakeException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+                    var message =
+                        e is BakeException ? e.Message : $"{e.GetType().Name}: {e.Message}";
                     failed.Add((s.Item.Key, message));
-                    Report($"[{Interlocked.Increment(ref finished)}/{stale.Count}] {s.Item.Key} failed: {message}");
+                    Report(
+                        $"[{Interlocked.Increment(ref finished)}/{stale.Count}] {s.Item.Key} failed: {message}"
+                    );
                 }
             }
         );
@@ -132,7 +135,11 @@ public sealed class Baker(string outputFolder, TextWriter log, int jobs)
         if (File.Exists(path))
             File.Delete(path);
         // Empty folders left behind would pile up as keys are renamed.
-        for (var dir = Path.GetDirectoryName(path); dir is not null && dir.Length > OutputFolder.Length; dir = Path.GetDirectoryName(dir))
+        for (
+            var dir = Path.GetDirectoryName(path);
+            dir is not null && dir.Length > OutputFolder.Length;
+            dir = Path.GetDirectoryName(dir)
+        )
         {
             if (!Directory.Exists(dir) || Directory.EnumerateFileSystemEntries(dir).Any())
                 break;

@@ -20,7 +20,9 @@ public static class Catalogue
     public static IEnumerable<BakeItem> Svgs(string assetsFolder, CodeIdentity identity)
     {
         if (!Directory.Exists(assetsFolder))
-            throw new BakeException($"The assets folder {assetsFolder} does not exist; run the bake from the repository root or pass --assets.");
+            throw new BakeException(
+                $"The assets folder {assetsFolder} does not exist; run the bake from the repository root or pass --assets."
+            );
         var root = Path.GetFullPath(assetsFolder);
         var files = Directory.GetFiles(root, "*.svg", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -33,14 +35,22 @@ public static class Catalogue
         }
     }
 
-    public static IEnumerable<BakeItem> Declared(Assembly code, CodeIdentity identity, NpmPackages packages)
+    public static IEnumerable<BakeItem> Declared(
+        Assembly code,
+        CodeIdentity identity,
+        NpmPackages packages
+    )
     {
         var types = code.GetTypes();
         Array.Sort(types, (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
         foreach (var type in types)
         {
             foreach (var picture in type.GetCustomAttributes<PictureAttribute>())
-                yield return new PainterItem(picture, Make<IPicturePainter>(type), identity.Of(type, picture.SourceFile));
+                yield return new PainterItem(
+                    picture,
+                    Make<IPicturePainter>(type),
+                    identity.Of(type, picture.SourceFile)
+                );
             foreach (var sound in type.GetCustomAttributes<AudioAttribute>())
             {
                 var synth = Make<ISoundSynth>(type);
@@ -59,7 +69,9 @@ public static class Catalogue
         where T : class
     {
         if (!typeof(T).IsAssignableFrom(type))
-            throw new BakeException($"{type.FullName} declares an asset, so it must implement {typeof(T).Name}.");
+            throw new BakeException(
+                $"{type.FullName} declares an asset, so it must implement {typeof(T).Name}."
+            );
         if (type.GetConstructor(Type.EmptyTypes) is null)
             throw new BakeException($"{type.FullName} needs a constructor without parameters.");
         return (T)Activator.CreateInstance(type)!;

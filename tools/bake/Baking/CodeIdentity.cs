@@ -23,9 +23,12 @@ public sealed class CodeIdentity
         }
         // The libraries draw and filter too, so their versions are part of what decides an output.
         Toolkit +=
-            "|" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version
-            + "|" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version
-            + "|" + typeof(NWaves.Signals.DiscreteSignal).Assembly.GetName().Version;
+            "|"
+            + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version
+            + "|"
+            + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version
+            + "|"
+            + typeof(NWaves.Signals.DiscreteSignal).Assembly.GetName().Version;
         if (Toolkit.StartsWith('|'))
             Toolkit = toolkit.ManifestModule.ModuleVersionId + Toolkit;
     }

@@ -33,9 +33,12 @@ public sealed class Manifest
                 );
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NullReferenceException)
+        catch (Exception e)
+            when (e is JsonException or InvalidOperationException or NullReferenceException)
         {
-            log.WriteLine($"bake: the manifest {path} is damaged ({e.Message}); remaking everything.");
+            log.WriteLine(
+                $"bake: the manifest {path} is damaged ({e.Message}); remaking everything."
+            );
             manifest.Entries.Clear();
         }
         return manifest;
@@ -112,5 +115,4 @@ public sealed class Manifest
         File.WriteAllBytes(part, bytes);
         File.Move(part, path, overwrite: true);
     }
-
 }

@@ -6,7 +6,8 @@ namespace Brelvin.Bake;
 /// The path is the file inside the package.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
-public sealed class FontAttribute(string key, string package, string version, string path) : Attribute
+public sealed class FontAttribute(string key, string package, string version, string path)
+    : Attribute
 {
     public string Key { get; } = key;
     public string Package { get; } = package;

@@ -8,7 +8,8 @@ public sealed class FontItem(FontAttribute declared, NpmPackages packages)
     : BakeItem(declared.Key, $"{declared.Package}@{declared.Version}")
 {
     public override string Kind => "font";
-    public override string Extension => System.IO.Path.GetExtension(declared.Path).ToLowerInvariant() is ".otf" ? ".otf" : ".ttf";
+    public override string Extension =>
+        System.IO.Path.GetExtension(declared.Path).ToLowerInvariant() is ".otf" ? ".otf" : ".ttf";
 
     protected override void AddInputs(Inputs inputs) =>
         inputs.Add($"{declared.Package}@{declared.Version}/{declared.Path}");
@@ -16,9 +17,10 @@ public sealed class FontItem(FontAttribute declared, NpmPackages packages)
     public override JsonObject Make(string file)
     {
         packages.Extract(declared.Package, declared.Version, declared.Path, file);
-        using var face =
-            SKTypeface.FromFile(file)
-            ?? throw new BakeException($"{declared.Path} in {declared.Package}@{declared.Version} is not a font Skia can read.");
+        using var face = SKTypeface.FromFile(file)
+            ?? throw new BakeException(
+                $"{declared.Path} in {declared.Package}@{declared.Version} is not a font Skia can read."
+            );
         return new JsonObject
         {
             ["family"] = face.FamilyName,

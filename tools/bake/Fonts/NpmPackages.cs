@@ -11,13 +11,17 @@ namespace Brelvin.Bake;
 /// </summary>
 public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
 {
-    private readonly ConcurrentDictionary<string, Lazy<string>> archives = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<string>> archives = new(
+        StringComparer.Ordinal
+    );
 
     public string CacheFolder { get; } = Path.GetFullPath(cacheFolder);
 
     public void Extract(string package, string version, string path, string destination)
     {
-        var archive = archives.GetOrAdd($"{package}@{version}", spec => new Lazy<string>(() => Fetch(spec))).Value;
+        var archive = archives
+            .GetOrAdd($"{package}@{version}", named => new Lazy<string>(() => Fetch(named)))
+            .Value;
         var wanted = "package/" + path.TrimStart('/');
         using var file = File.OpenRead(archive);
         using var gzip = new GZipStream(file, CompressionMode.Decompress);
@@ -33,13 +37,13 @@ public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
         throw new BakeException($"{package}@{version} holds no file {path}.");
     }
 
-    private string Fetch(string spec)
+    private string Fetch(string named)
     {
         // npm names the archive after the package: "@scope/name" becomes "scope-name-version.tgz".
-        var at = spec.LastIndexOf('@');
+        var at = named.LastIndexOf('@');
         var expected = Path.Combine(
             CacheFolder,
-            $"{spec[..at].TrimStart('@').Replace('/', '-')}-{spec[(at + 1)..]}.tgz"
+            $"{named[..at].TrimStart('@').Replace('/', '-')}-{named[(at + 1)..]}.tgz"
         );
         if (File.Exists(expected))
             return expected;
@@ -52,16 +56,18 @@ public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
             UseShellExecute = false,
             WorkingDirectory = CacheFolder,
         };
-        foreach (var a in new[] { "pack", spec, "--silent", "--pack-destination", CacheFolder })
+        foreach (var a in new[] { "pack", named, "--silent", "--pack-destination", CacheFolder })
             start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new BakeException($"npm could not be started to fetch {spec}.");
+        using var process = Process.Start(start)
+            ?? throw new BakeException($"npm could not be started to fetch {named}.");
         var stderr = process.StandardError.ReadToEndAsync();
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0 || !File.Exists(expected))
         {
-            var reason = stderr.Result.Trim().Split('\n').FirstOrDefault(l => l.Length > 0) ?? $"exit code {process.ExitCode}";
-            throw new BakeException($"npm could not fetch {spec}: {reason}");
+            var reason = stderr.Result.Trim().Split('\n').FirstOrDefault(l => l.Length > 0)
+                ?? $"exit code {process.ExitCode}";
+            throw new BakeException($"npm could not fetch {named}: {reason}");
         }
         return expected;
     }
@@ -71,12 +77,12 @@ public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
         var names = OperatingSystem.IsWindows() ? new[] { "npm.cmd", "npm.exe" } : ["npm"];
         var path = searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            foreach (var name in names)
-            {
-                var candidate = Path.Combine(dir, name);
-                if (File.Exists(candidate))
-                    return candidate;
-            }
+        foreach (var name in names)
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
         throw new BakeException(
             "The fonts come from npm packages, and npm is not on the PATH: install Node.js with npm (Debian: sudo apt-get install npm)."
         );

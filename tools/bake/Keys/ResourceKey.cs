@@ -12,15 +12,23 @@ public static class ResourceKey
         if (string.IsNullOrWhiteSpace(key))
             throw new BakeException("A resource key is empty.");
         if (key.Contains('\\'))
-            throw new BakeException($"The key '{key}' holds a backslash; keys use '/' between parts.");
+            throw new BakeException(
+                $"The key '{key}' holds a backslash; keys use '/' between parts."
+            );
         if (key.StartsWith('/') || (key.Length >= 2 && key[1] == ':'))
-            throw new BakeException($"The key '{key}' looks like an absolute path; keys are relative names.");
+            throw new BakeException(
+                $"The key '{key}' looks like an absolute path; keys are relative names."
+            );
         foreach (var part in key.Split('/'))
         {
             if (part.Length == 0)
-                throw new BakeException($"The key '{key}' has an empty part (a doubled or trailing '/').");
+                throw new BakeException(
+                    $"The key '{key}' has an empty part (a doubled or trailing '/')."
+                );
             if (part is "." or "..")
-                throw new BakeException($"The key '{key}' holds '{part}'; keys never step between folders.");
+                throw new BakeException(
+                    $"The key '{key}' holds '{part}'; keys never step between folders."
+                );
         }
         foreach (var c in key)
             if (char.IsControl(c))
@@ -44,7 +52,8 @@ public static class ResourceKey
         }
         var name = string.Join('/', parts);
         if (changed)
-            name += "-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..8];
+            name +=
+                "-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..8];
         return name + extension;
     }
 
@@ -64,6 +73,10 @@ public static class ResourceKey
     {
         var stem = s.Split('.')[0].ToUpperInvariant();
         return stem is "CON" or "PRN" or "AUX" or "NUL"
-            || (stem.Length == 4 && (stem.StartsWith("COM") || stem.StartsWith("LPT")) && char.IsAsciiDigit(stem[3]));
+            || (
+                stem.Length == 4
+                && (stem.StartsWith("COM") || stem.StartsWith("LPT"))
+                && char.IsAsciiDigit(stem[3])
+            );
     }
 }

@@ -14,23 +14,38 @@ public static class ContactSheet
     /// <summary>Writes the sheet and returns how many pictures it holds.</summary>
     public static int Write(string resourceFolder, string prefix, string file)
     {
-        var index = JsonNode.Parse(File.ReadAllBytes(Path.Combine(resourceFolder, "index.json")))!["assets"]!.AsObject();
+        var index = JsonNode.Parse(File.ReadAllBytes(Path.Combine(resourceFolder, "index.json")))![
+            "assets"
+        ]!.AsObject();
         var pictures = index
-            .Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal) && (string?)p.Value!["kind"] == "picture")
+            .Where(p =>
+                p.Key.StartsWith(prefix, StringComparison.Ordinal)
+                && (string?)p.Value!["kind"] == "picture"
+            )
             .Select(p => (p.Key, File: Path.Combine(resourceFolder, (string)p.Value!["file"]!)))
             .OrderBy(p => p.Key, StringComparer.Ordinal)
             .ToList();
         if (pictures.Count == 0)
             throw new BakeException($"No picture has a key that starts with '{prefix}'.");
         var fontEntry = index["EngineFonts/DejaVuSans"];
-        using var typeface =
-            (fontEntry is null ? null : SKTypeface.FromFile(Path.Combine(resourceFolder, (string)fontEntry["file"]!)))
-            ?? SKTypeface.Default;
+        using var typeface = (
+            fontEntry is null
+                ? null
+                : SKTypeface.FromFile(Path.Combine(resourceFolder, (string)fontEntry["file"]!))
+        ) ?? SKTypeface.Default;
         using var font = new SKFont(typeface, 13);
 
-        var columns = Math.Min(pictures.Count, Math.Max(1, (int)Math.Ceiling(Math.Sqrt(pictures.Count))));
+        var columns = Math.Min(
+            pictures.Count,
+            Math.Max(1, (int)Math.Ceiling(Math.Sqrt(pictures.Count)))
+        );
         var rows = (pictures.Count + columns - 1) / columns;
-        var info = new SKImageInfo(Gap + columns * (Cell + Gap), Gap + rows * (Cell + Label + Gap), SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(
+            Gap + columns * (Cell + Gap),
+            Gap + rows * (Cell + Label + Gap),
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0x20, 0x1C, 0x26));
@@ -43,14 +58,29 @@ public static class ContactSheet
             var x = Gap + n % columns * (Cell + Gap);
             var y = Gap + n / columns * (Cell + Label + Gap);
             using var image = Load(pictures[n].File);
-            var scale = Math.Min(1f, Math.Min((float)Cell / image.Width, (float)Cell / image.Height));
+            var scale = Math.Min(
+                1f,
+                Math.Min((float)Cell / image.Width, (float)Cell / image.Height)
+            );
             var w = image.Width * scale;
             var h = image.Height * scale;
             var box = SKRect.Create(x + (Cell - w) / 2, y + (Cell - h) / 2, w, h);
             Checkerboard(canvas, box, light, dark);
-            canvas.DrawImage(image, box, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
+            canvas.DrawImage(
+                image,
+                box,
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear),
+                sampling
+            );
             var label = pictures[n].Key[prefix.Length..];
-            canvas.DrawText(label.Length > 0 ? label : pictures[n].Key, x, y + Cell + 16, SKTextAlign.Left, font, text);
+            canvas.DrawText(
+                label.Length > 0 ? label : pictures[n].Key,
+                x,
+                y + Cell + 16,
+                SKTextAlign.Left,
+                font,
+                text
+            );
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         using var snapshot = surface.Snapshot();
@@ -68,7 +98,8 @@ public static class ContactSheet
         try
         {
             using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject());
-            return SKImage.FromPixelCopy(pixmap) ?? throw new BakeException($"{file} could not be shown.");
+            return SKImage.FromPixelCopy(pixmap)
+                ?? throw new BakeException($"{file} could not be shown.");
         }
         finally
         {
@@ -82,11 +113,11 @@ public static class ContactSheet
         canvas.Save();
         canvas.ClipRect(box);
         for (var y = box.Top; y < box.Bottom; y += square)
-            for (var x = box.Left; x < box.Right; x += square)
-            {
-                var odd = ((int)((x - box.Left) / square) + (int)((y - box.Top) / square)) % 2 == 1;
-                canvas.DrawRect(x, y, square, square, odd ? dark : light);
-            }
+        for (var x = box.Left; x < box.Right; x += square)
+        {
+            var odd = ((int)((x - box.Left) / square) + (int)((y - box.Top) / square)) % 2 == 1;
+            canvas.DrawRect(x, y, square, square, odd ? dark : light);
+        }
         canvas.Restore();
     }
 }

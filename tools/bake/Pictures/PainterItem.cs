@@ -3,10 +3,13 @@ using System.Text.Json.Nodes;
 namespace Brelvin.Bake;
 
 /// <summary>A picture painted by a class under assets/.</summary>
-public sealed class PainterItem(PictureAttribute declared, IPicturePainter painter, string codeIdentity)
-    : BakeItem(declared.Key, painter.GetType().FullName ?? painter.GetType().Name)
+public sealed class PainterItem(
+    PictureAttribute declared,
+    IPicturePainter painter,
+    string codeIdentity
+) : BakeItem(declared.Key, painter.GetType().FullName ?? painter.GetType().Name)
 {
-    private readonly PictureSpec spec = declared.Spec();
+    private readonly PictureFormat format = declared.Format();
 
     public override string Kind => "picture";
     public override string Extension => ".png";
@@ -14,13 +17,13 @@ public sealed class PainterItem(PictureAttribute declared, IPicturePainter paint
     protected override void AddInputs(Inputs inputs)
     {
         inputs.Add(codeIdentity);
-        inputs.Add(spec.ToString());
+        inputs.Add(format.ToString());
     }
 
     public override JsonObject Make(string file)
     {
-        var job = new PictureJob(Key, spec.Width, spec.Height);
-        PictureFile.Write(file, Key, spec, canvas => painter.Paint(canvas, job));
-        return spec.Meta();
+        var job = new PictureJob(Key, format.Width, format.Height);
+        PictureFile.Write(file, Key, format, canvas => painter.Paint(canvas, job));
+        return format.Meta();
     }
 }

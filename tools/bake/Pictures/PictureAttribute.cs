@@ -30,7 +30,7 @@ public sealed class PictureAttribute(
 
     public bool Mipmaps { get; set; }
 
-    internal PictureSpec Spec() => new(Width, Height, Border, Pivot, PixelsPerUnit, Mipmaps);
+    internal PictureFormat Format() => new(Width, Height, Border, Pivot, PixelsPerUnit, Mipmaps);
 }
 
 /// <summary>Paints one picture onto a clear canvas of the declared size, in pixels, y down from the top left.</summary>

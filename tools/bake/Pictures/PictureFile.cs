@@ -9,15 +9,23 @@ namespace Brelvin.Bake;
 /// </summary>
 public static class PictureFile
 {
-    public static void Write(string file, string key, PictureSpec spec, Action<SKCanvas> paint)
+    public static void Write(string file, string key, PictureFormat format, Action<SKCanvas> paint)
     {
-        spec.Check(key);
-        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.RgbaF16, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new BakeException($"Skia could not make a {spec.Width}×{spec.Height} surface.");
+        format.Check(key);
+        var info = new SKImageInfo(
+            format.Width,
+            format.Height,
+            SKColorType.RgbaF16,
+            SKAlphaType.Premul
+        );
+        using var surface = SKSurface.Create(info)
+            ?? throw new BakeException(
+                $"Skia could not make a {format.Width}×{format.Height} surface."
+            );
         surface.Canvas.Clear(SKColors.Transparent);
         paint(surface.Canvas);
         surface.Canvas.Flush();
-        var halves = new Half[spec.Width * spec.Height * 4];
+        var halves = new Half[format.Width * format.Height * 4];
         var handle = GCHandle.Alloc(halves, GCHandleType.Pinned);
         try
         {
@@ -28,18 +36,20 @@ public static class PictureFile
         {
             handle.Free();
         }
-        var rgba = Quantise(halves, spec, Rng.For(key).NextULong());
-        Bleed(rgba, spec.Width, spec.Height);
-        Encode(file, rgba, spec.Width, spec.Height);
+        var rgba = Quantise(halves, format, Rng.For(key).NextULong());
+        Bleed(rgba, format.Width, format.Height);
+        Encode(file, rgba, format.Width, format.Height);
     }
 
     /// <summary>Straight 8-bit RGBA from premultiplied floats, with triangular dither on colour.</summary>
-    internal static byte[] Quantise(ReadOnlySpan<Half> premul, PictureSpec spec, ulong seed)
+    internal static byte[] Quantise(ReadOnlySpan<Half> premul, PictureFormat format, ulong seed)
     {
-        int w = spec.Width, h = spec.Height;
+        int w = format.Width,
+            h = format.Height;
         // Across the stretched middle of a sliced picture every column must be the same, so the dither there
         // follows the row alone.
-        int sliceFrom = spec.Border?[0] ?? w, sliceTo = w - (spec.Border?[2] ?? 0);
+        int sliceFrom = format.Border?[0] ?? w,
+            sliceTo = w - (format.Border?[2] ?? 0);
         var rgba = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
@@ -53,7 +63,9 @@ public static class PictureFile
             for (var c = 0; c < 3; c++)
             {
                 var v = Math.Clamp((float)premul[i + c] / a, 0f, 1f) * 255f;
-                var noise = Rng.Triangular(seed, nx, y, c);
+                // A flat colour that lands on an 8-bit level (within what half floats carry) stays exact.
+                var noise =
+                    MathF.Abs(v - MathF.Round(v)) < 0.07f ? 0 : Rng.Triangular(seed, nx, y, c);
                 rgba[i + c] = (byte)Math.Clamp(MathF.Round(v + noise), 0, 255);
             }
             rgba[i + 3] = alpha;
@@ -83,11 +95,17 @@ public static class PictureFile
         {
             foreach (var p in ring)
             {
-                int x = p % w, y = p / w, r = 0, g = 0, b = 0, n = 0;
+                int x = p % w,
+                    y = p / w,
+                    r = 0,
+                    g = 0,
+                    b = 0,
+                    n = 0;
                 for (var dy = -1; dy <= 1; dy++)
                 for (var dx = -1; dx <= 1; dx++)
                 {
-                    int qx = x + dx, qy = y + dy;
+                    int qx = x + dx,
+                        qy = y + dy;
                     if ((uint)qx >= (uint)w || (uint)qy >= (uint)h || !filled[qy * w + qx])
                         continue;
                     var q = (qy * w + qx) * 4;
@@ -106,11 +124,13 @@ public static class PictureFile
             next.Clear();
             foreach (var p in ring)
             {
-                int x = p % w, y = p / w;
+                int x = p % w,
+                    y = p / w;
                 for (var dy = -1; dy <= 1; dy++)
                 for (var dx = -1; dx <= 1; dx++)
                 {
-                    int qx = x + dx, qy = y + dy;
+                    int qx = x + dx,
+                        qy = y + dy;
                     if ((uint)qx >= (uint)w || (uint)qy >= (uint)h)
                         continue;
                     var q = qy * w + qx;
@@ -126,11 +146,13 @@ public static class PictureFile
 
     private static bool TouchesFilled(bool[] filled, int p, int w, int h)
     {
-        int x = p % w, y = p / w;
+        int x = p % w,
+            y = p / w;
         for (var dy = -1; dy <= 1; dy++)
         for (var dx = -1; dx <= 1; dx++)
         {
-            int qx = x + dx, qy = y + dy;
+            int qx = x + dx,
+                qy = y + dy;
             if ((uint)qx < (uint)w && (uint)qy < (uint)h && filled[qy * w + qx])
                 return true;
         }
@@ -139,12 +161,14 @@ public static class PictureFile
 
     internal static void Encode(string file, byte[] rgba, int w, int h)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var bitmap = new SKBitmap(
+            new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+        );
         Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         using var pixmap = bitmap.PeekPixels();
-        using var data =
-            pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
-            ?? throw new BakeException($"Skia could not encode {file} as PNG.");
+        using var data = pixmap.Encode(
+            new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9)
+        ) ?? throw new BakeException($"Skia could not encode {file} as PNG.");
         using var stream = File.Create(file);
         data.SaveTo(stream);
     }
@@ -152,8 +176,14 @@ public static class PictureFile
     /// <summary>Reads a PNG back as straight 8-bit RGBA, rows from the top.</summary>
     public static (byte[] Rgba, int Width, int Height) Read(string file)
     {
-        using var codec = SKCodec.Create(file) ?? throw new BakeException($"{file} is not a picture Skia can read.");
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var codec = SKCodec.Create(file)
+            ?? throw new BakeException($"{file} is not a picture Skia can read.");
+        var info = new SKImageInfo(
+            codec.Info.Width,
+            codec.Info.Height,
+            SKColorType.Rgba8888,
+            SKAlphaType.Unpremul
+        );
         var rgba = new byte[info.BytesSize];
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try

@@ -9,7 +9,8 @@ namespace Brelvin.Bake;
 /// An illustration drawn as <c>assets/&lt;key&gt;.svg</c>, rendered at the size of its view box, or at the size that a
 /// sibling <c>&lt;key&gt;.json</c> gives together with the sprite's border, pivot, ppu and mipmaps.
 /// </summary>
-public sealed class SvgItem(string key, string svgFile, string? jsonFile, string codeIdentity) : BakeItem(key, svgFile)
+public sealed class SvgItem(string key, string svgFile, string? jsonFile, string codeIdentity)
+    : BakeItem(key, svgFile)
 {
     private string SvgFile => Source;
 
@@ -26,32 +27,29 @@ public sealed class SvgItem(string key, string svgFile, string? jsonFile, string
     public override JsonObject Make(string file)
     {
         using var svg = new SKSvg();
-        var picture =
-            svg.Load(SvgFile) ?? throw new BakeException($"{SvgFile} could not be read as SVG.");
+        var picture = svg.Load(SvgFile)
+            ?? throw new BakeException($"{SvgFile} could not be read as SVG.");
         var bounds = picture.CullRect;
-        var spec = ReadSpec(bounds);
-        PictureFile.Write(
-            file,
-            Key,
-            spec,
-            canvas =>
-            {
-                canvas.Scale(spec.Width / bounds.Width, spec.Height / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(picture);
-            }
-        );
-        return spec.Meta();
+        var format = ReadFormat(bounds);
+        PictureFile.Write(file, Key, format, canvas =>
+        {
+            canvas.Scale(format.Width / bounds.Width, format.Height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+        });
+        return format.Meta();
     }
 
-    private PictureSpec ReadSpec(SKRect bounds)
+    private PictureFormat ReadFormat(SKRect bounds)
     {
         if (bounds.Width <= 0 || bounds.Height <= 0)
-            throw new BakeException($"{SvgFile} has no size; give it a viewBox, or a width and height in {Key}.json.");
+            throw new BakeException(
+                $"{SvgFile} has no size; give it a viewBox, or a width and height in {Key}.json."
+            );
         var width = (int)MathF.Round(bounds.Width);
         var height = (int)MathF.Round(bounds.Height);
         if (jsonFile is null)
-            return new PictureSpec(width, height);
+            return new PictureFormat(width, height);
         try
         {
             var o = JsonNode.Parse(File.ReadAllText(jsonFile))!.AsObject();
@@ -60,7 +58,7 @@ public sealed class SvgItem(string key, string svgFile, string? jsonFile, string
                     throw new BakeException(
                         $"{jsonFile} has an unknown field '{name}'; known are width, height, border, pivot, ppu, mipmaps."
                     );
-            var spec = new PictureSpec(
+            var format = new PictureFormat(
                 o["width"]?.GetValue<int>() ?? width,
                 o["height"]?.GetValue<int>() ?? height,
                 o["border"]?.AsArray().Select(n => n!.GetValue<int>()).ToArray(),
@@ -68,10 +66,11 @@ public sealed class SvgItem(string key, string svgFile, string? jsonFile, string
                 o["ppu"]?.GetValue<float>() ?? 100,
                 o["mipmaps"]?.GetValue<bool>() ?? false
             );
-            spec.Check(Key);
-            return spec;
+            format.Check(Key);
+            return format;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e)
+            when (e is JsonException or InvalidOperationException or FormatException)
         {
             throw new BakeException($"{jsonFile} could not be read: {e.Message}");
         }

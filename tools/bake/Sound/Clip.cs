@@ -6,7 +6,9 @@ public sealed class Clip
     public Clip(int rate, float[][] channels)
     {
         if (channels.Length == 0 || channels.Any(c => c.Length != channels[0].Length))
-            throw new BakeException("A clip needs at least one channel, and all of the same length.");
+            throw new BakeException(
+                "A clip needs at least one channel, and all of the same length."
+            );
         Rate = rate;
         Channels = channels;
     }

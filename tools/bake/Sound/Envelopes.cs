@@ -7,7 +7,15 @@ public static class Envelope
     /// Attack, decay to the sustain level, hold until <paramref name="releaseAt"/> seconds, then release; all in
     /// seconds. Attack and release are curved as a struck or plucked sound fades, not straight lines.
     /// </summary>
-    public static float[] Adsr(int rate, int frames, double attack, double decay, double sustain, double release, double releaseAt)
+    public static float[] Adsr(
+        int rate,
+        int frames,
+        double attack,
+        double decay,
+        double sustain,
+        double release,
+        double releaseAt
+    )
     {
         var env = new float[frames];
         var level = 0.0;
@@ -29,7 +37,8 @@ public static class Envelope
             else if (t < attack)
                 level = Math.Sin(0.5 * Math.PI * t / attack);
             else
-                level = sustain + (1 - sustain) * Math.Exp(-5 * (t - attack) / Math.Max(decay, 1e-6));
+                level =
+                    sustain + (1 - sustain) * Math.Exp(-5 * (t - attack) / Math.Max(decay, 1e-6));
             env[i] = (float)level;
         }
         return env;

@@ -7,8 +7,8 @@ public static class Mastering
     {
         var peak = 0f;
         foreach (var ch in clip.Channels)
-            foreach (var s in ch)
-                peak = Math.Max(peak, Math.Abs(s));
+        foreach (var s in ch)
+            peak = Math.Max(peak, Math.Abs(s));
         return ToDb(peak);
     }
 
@@ -16,8 +16,8 @@ public static class Mastering
     {
         double sum = 0;
         foreach (var ch in clip.Channels)
-            foreach (var s in ch)
-                sum += (double)s * s;
+        foreach (var s in ch)
+            sum += (double)s * s;
         return ToDb(Math.Sqrt(sum / Math.Max(1, clip.Frames * clip.Channels.Length)));
     }
 
@@ -50,7 +50,8 @@ public static class Mastering
     public static void RemoveDc(Span<float> samples, int rate)
     {
         var r = Math.Exp(-2 * Math.PI * 10.0 / rate);
-        double x1 = 0, y1 = 0;
+        double x1 = 0,
+            y1 = 0;
         for (var i = 0; i < samples.Length; i++)
         {
             var y = samples[i] - x1 + r * y1;
@@ -88,5 +89,6 @@ public static class Mastering
             samples[from + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * (i + 1) / n));
     }
 
-    public static double ToDb(double amplitude) => amplitude <= 0 ? double.NegativeInfinity : 20 * Math.Log10(amplitude);
+    public static double ToDb(double amplitude) =>
+        amplitude <= 0 ? double.NegativeInfinity : 20 * Math.Log10(amplitude);
 }

@@ -12,7 +12,13 @@ public static class Noise
     /// <summary>Pink noise, falling 3 dB an octave, from a sum of first-order filters of white noise.</summary>
     public static void Pink(Span<float> into, Rng rng, double amp = 1)
     {
-        double b0 = 0, b1 = 0, b2 = 0, b3 = 0, b4 = 0, b5 = 0, b6 = 0;
+        double b0 = 0,
+            b1 = 0,
+            b2 = 0,
+            b3 = 0,
+            b4 = 0,
+            b5 = 0,
+            b6 = 0;
         for (var i = 0; i < into.Length; i++)
         {
             var w = rng.NextDouble() * 2 - 1;

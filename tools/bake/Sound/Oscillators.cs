@@ -18,11 +18,18 @@ public static class Osc
         for (var i = 0; i < into.Length; i++)
         {
             into[i] += (float)(amp * Math.Sin(phase));
-            phase += 2 * Math.PI * fromHz * Math.Exp(ratio * i / Math.Max(1, into.Length - 1)) / rate;
+            phase +=
+                2 * Math.PI * fromHz * Math.Exp(ratio * i / Math.Max(1, into.Length - 1)) / rate;
         }
     }
 
-    public static void Triangle(Span<float> into, int rate, double hz, double amp = 1, double phase = 0)
+    public static void Triangle(
+        Span<float> into,
+        int rate,
+        double hz,
+        double amp = 1,
+        double phase = 0
+    )
     {
         var t = phase / (2 * Math.PI);
         var step = hz / rate;
@@ -58,7 +65,15 @@ public static class Osc
     /// Two-operator FM: a sine carrier whose phase a sine at <paramref name="ratio"/> times its frequency bends by
     /// <paramref name="index"/>, the index falling away with <paramref name="indexDecay"/> seconds, as a struck tine does.
     /// </summary>
-    public static void Fm(Span<float> into, int rate, double hz, double ratio, double index, double indexDecay, double amp = 1)
+    public static void Fm(
+        Span<float> into,
+        int rate,
+        double hz,
+        double ratio,
+        double index,
+        double indexDecay,
+        double amp = 1
+    )
     {
         var w = 2 * Math.PI * hz / rate;
         for (var i = 0; i < into.Length; i++)

@@ -11,14 +11,14 @@ public static class Pcm
         var channels = clip.Channels.Length;
         var pcm = new short[clip.Frames * channels];
         for (var i = 0; i < clip.Frames; i++)
-            for (var c = 0; c < channels; c++)
-            {
-                var v = clip.Channels[c][i] * 32767.0;
-                // Exact silence stays silent; elsewhere ±1 LSB of triangular noise hides the quantisation steps.
-                if (v != 0)
-                    v += seed.NextDouble() - seed.NextDouble();
-                pcm[i * channels + c] = (short)Math.Clamp(Math.Round(v), -32768, 32767);
-            }
+        for (var c = 0; c < channels; c++)
+        {
+            var v = clip.Channels[c][i] * 32767.0;
+            // Exact silence stays silent; elsewhere ±1 LSB of triangular noise hides the quantisation steps.
+            if (v != 0)
+                v += seed.NextDouble() - seed.NextDouble();
+            pcm[i * channels + c] = (short)Math.Clamp(Math.Round(v), -32768, 32767);
+        }
         return pcm;
     }
 
@@ -46,7 +46,8 @@ public static class Pcm
         WriteSamples(stream, pcm);
     }
 
-    public static void WriteRaw(Stream stream, Clip clip, Rng seed) => WriteSamples(stream, Quantise(clip, seed));
+    public static void WriteRaw(Stream stream, Clip clip, Rng seed) =>
+        WriteSamples(stream, Quantise(clip, seed));
 
     private static void WriteSamples(Stream stream, short[] pcm)
     {

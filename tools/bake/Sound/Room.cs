@@ -10,16 +10,35 @@ public static class Room
     private static readonly int[] AllPasses = [556, 441];
     private const int Spread = 23;
 
-    public static void Apply(Span<float> mono, int rate, double size = 0.4, double damping = 0.4, double wet = 0.15) =>
-        Process(mono, rate, size, damping, wet, 0);
+    public static void Apply(
+        Span<float> mono,
+        int rate,
+        double size = 0.4,
+        double damping = 0.4,
+        double wet = 0.15
+    ) => Process(mono, rate, size, damping, wet, 0);
 
-    public static void Apply(Span<float> left, Span<float> right, int rate, double size = 0.4, double damping = 0.4, double wet = 0.15)
+    public static void Apply(
+        Span<float> left,
+        Span<float> right,
+        int rate,
+        double size = 0.4,
+        double damping = 0.4,
+        double wet = 0.15
+    )
     {
         Process(left, rate, size, damping, wet, 0);
         Process(right, rate, size, damping, wet, Spread);
     }
 
-    private static void Process(Span<float> samples, int rate, double size, double damping, double wet, int spread)
+    private static void Process(
+        Span<float> samples,
+        int rate,
+        double size,
+        double damping,
+        double wet,
+        int spread
+    )
     {
         var scale = rate / 44100.0 * (0.5 + size);
         var feedback = 0.7 + 0.28 * size;

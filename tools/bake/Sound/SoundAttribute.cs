@@ -28,8 +28,11 @@ public abstract class AudioAttribute(string key, double seconds, string sourceFi
 }
 
 /// <summary>Declares a sound clip, baked as a 16-bit PCM WAV, synthesised by a class that implements <see cref="ISoundSynth"/>.</summary>
-public sealed class SoundAttribute(string key, double seconds, [CallerFilePath] string sourceFile = "")
-    : AudioAttribute(key, seconds, sourceFile)
+public sealed class SoundAttribute(
+    string key,
+    double seconds,
+    [CallerFilePath] string sourceFile = ""
+) : AudioAttribute(key, seconds, sourceFile)
 {
     public bool Loop { get; set; }
     public override bool IsLoop => Loop;
@@ -37,8 +40,11 @@ public sealed class SoundAttribute(string key, double seconds, [CallerFilePath] 
 }
 
 /// <summary>Declares headerless 16-bit little-endian samples, a seamless loop unless said otherwise.</summary>
-public sealed class SamplesAttribute(string key, double seconds, [CallerFilePath] string sourceFile = "")
-    : AudioAttribute(key, seconds, sourceFile)
+public sealed class SamplesAttribute(
+    string key,
+    double seconds,
+    [CallerFilePath] string sourceFile = ""
+) : AudioAttribute(key, seconds, sourceFile)
 {
     public bool Loop { get; set; } = true;
     public override bool IsLoop => Loop;
@@ -60,5 +66,6 @@ public sealed record SoundJob(string Key, int Variant, int Rate, int Channels, d
     public Rng Random() => Rng.For(Key, Variant);
 
     /// <summary>Silent channels of the declared length, to mix into.</summary>
-    public Clip Silence() => new(Rate, Enumerable.Range(0, Channels).Select(_ => new float[Frames]).ToArray());
+    public Clip Silence() =>
+        new(Rate, Enumerable.Range(0, Channels).Select(_ => new float[Frames]).ToArray());
 }

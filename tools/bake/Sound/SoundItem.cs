@@ -3,7 +3,12 @@ using System.Text.Json.Nodes;
 namespace Brelvin.Bake;
 
 /// <summary>A clip synthesised by a class under assets/, brought to its level and written as WAV or bare samples.</summary>
-public sealed class SoundItem(AudioAttribute declared, int variant, ISoundSynth synth, string codeIdentity)
+public sealed class SoundItem(
+    AudioAttribute declared,
+    int variant,
+    ISoundSynth synth,
+    string codeIdentity
+)
     : BakeItem(
         declared.Variants > 0 ? $"{declared.Key}_{variant}" : declared.Key,
         synth.GetType().FullName ?? synth.GetType().Name
@@ -22,7 +27,11 @@ public sealed class SoundItem(AudioAttribute declared, int variant, ISoundSynth 
 
     public override JsonObject Make(string file)
     {
-        if (declared.Rate is < 8000 or > 192000 || declared.Channels is < 1 or > 2 || declared.Seconds <= 0)
+        if (
+            declared.Rate is < 8000 or > 192000
+            || declared.Channels is < 1 or > 2
+            || declared.Seconds <= 0
+        )
             throw new BakeException(
                 $"The sound '{Key}' declares {declared.Seconds} s at {declared.Rate} Hz in {declared.Channels} channels; give a positive length, 8 to 192 kHz, one or two channels."
             );
@@ -46,7 +55,7 @@ public sealed class SoundItem(AudioAttribute declared, int variant, ISoundSynth 
         return meta;
     }
 
-    /// <summary>Takes out DC, fades a one-shot's ends so it neither clicks in nor out, and sets the level.</summary>
+    /// <summary>Takes out drift and DC, fades a one-shot's ends so it neither clicks in nor out, and sets the level.</summary>
     internal static void Finish(Clip clip, AudioAttribute declared)
     {
         foreach (var ch in clip.Channels)
@@ -56,6 +65,7 @@ public sealed class SoundItem(AudioAttribute declared, int variant, ISoundSynth 
             else
             {
                 Mastering.RemoveDc(ch, clip.Rate);
+                Mastering.RemoveMean(ch);
                 Mastering.FadeIn(ch, clip.Rate, 0.002);
                 Mastering.FadeOut(ch, clip.Rate, 0.01);
             }
@@ -66,6 +76,8 @@ public sealed class SoundItem(AudioAttribute declared, int variant, ISoundSynth 
             Mastering.NormalisePeak(clip, declared.PeakDb);
         var peak = Mastering.PeakDb(clip);
         if (peak > -0.1)
-            throw new BakeException($"The sound '{declared.Key}' peaks at {peak:0.0} dBFS and would clip; lower its level.");
+            throw new BakeException(
+                $"The sound '{declared.Key}' peaks at {peak:0.0} dBFS and would clip; lower its level."
+            );
     }
 }

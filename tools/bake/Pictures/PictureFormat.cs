@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Brelvin.Bake;
 
 /// <summary>A picture's size and the notes the engine needs to cut a sprite from it.</summary>
-public sealed record PictureSpec(
+public sealed record PictureFormat(
     int Width,
     int Height,
     int[]? Border = null,
@@ -15,7 +15,9 @@ public sealed record PictureSpec(
     public void Check(string key)
     {
         if (Width is < 1 or > 8192 || Height is < 1 or > 8192)
-            throw new BakeException($"The picture '{key}' is {Width}×{Height}; each side must be 1 to 8192 pixels.");
+            throw new BakeException(
+                $"The picture '{key}' is {Width}×{Height}; each side must be 1 to 8192 pixels."
+            );
         if (Border is not null)
         {
             if (Border.Length != 4 || Border.Any(b => b < 0))
@@ -23,7 +25,9 @@ public sealed record PictureSpec(
                     $"The picture '{key}' has a border of {Border.Length} values; give four, none negative: left, bottom, right, top."
                 );
             if (Border[0] + Border[2] > Width || Border[1] + Border[3] > Height)
-                throw new BakeException($"The borders of the picture '{key}' are wider than the picture.");
+                throw new BakeException(
+                    $"The borders of the picture '{key}' are wider than the picture."
+                );
         }
         if (Pivot is not null && Pivot.Length != 2)
             throw new BakeException($"The pivot of the picture '{key}' needs two values, x and y.");
