@@ -100,10 +100,12 @@ public static class CanvasTour
 
     private static void Gradient(SceneObject o)
     {
-        o.Add<Image>().Color = Color.White;
-        var gradient = o.Add<VertexGradient>();
-        gradient.Top = new Color(0.55f, 0.12f, 0.2f, 1f);
-        gradient.Bottom = new Color(0.04f, 0.03f, 0.06f, 1f);
+        var image = o.Add<Image>();
+        VertexGradient.On(
+            image,
+            new Color(0.55f, 0.12f, 0.2f, 1f),
+            new Color(0.04f, 0.03f, 0.06f, 1f)
+        );
     }
 
     private static void Rows(SceneObject o)

@@ -1,4 +1,3 @@
-#if TOUR_ENGINE_SCENES
 using System.Numerics;
 using Brelvin.Engine;
 
@@ -68,4 +67,3 @@ public static class EngineStops
         p.Shot();
     }
 }
-#endif
