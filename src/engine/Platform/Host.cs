@@ -34,7 +34,7 @@ public sealed unsafe class Host : IDisposable
             );
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
             throw new StartupException(
-                $"No display could be opened ({SDL_GetError().Trim()}). Run inside a desktop session, or set SDL_VIDEO_DRIVER=offscreen to draw without one."
+                $"No display could be opened ({SDL_GetError()?.Trim()}). Run inside a desktop session, or set SDL_VIDEO_DRIVER=offscreen to draw without one."
             );
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 4);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
@@ -93,6 +93,7 @@ public sealed unsafe class Host : IDisposable
         };
         host.ReadSize();
         Gpu.Open(gl);
+        AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
         SDL_StartTextInput(window);
@@ -274,6 +275,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        AudioMixer.Close();
         Gpu.Close();
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);
