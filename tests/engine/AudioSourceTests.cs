@@ -4,15 +4,23 @@ namespace Brelvin.Engine.Tests;
 public sealed class AudioSourceTests : EngineTest
 {
     private readonly List<string> warnings = [];
+    private readonly Action<LogLevel, string> warningListener;
 
-    public AudioSourceTests() =>
-        Log.Listen(
-            (level, message) =>
-            {
-                if (level == LogLevel.Warning)
-                    warnings.Add(message);
-            }
-        );
+    public AudioSourceTests()
+    {
+        warningListener = (level, message) =>
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(message);
+        };
+        Log.Listen(warningListener);
+    }
+
+    public override void Dispose()
+    {
+        Log.Unlisten(warningListener);
+        base.Dispose();
+    }
 
     private static AudioClip Tone(float seconds, int rate = 8000) =>
         AudioClip.FromSamples(
@@ -35,7 +43,7 @@ public sealed class AudioSourceTests : EngineTest
     public void A_clip_plays_through_on_the_unscaled_clock_and_then_stops()
     {
         var source = Source(Tone(1f));
-        HoldGameTime(0f);
+        Engine.Time.Scale = 0f; // the game's pause must not hold the sound
         source.Play();
         Assert.True(source.IsPlaying);
         Step(30);
@@ -46,9 +54,6 @@ public sealed class AudioSourceTests : EngineTest
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
     }
-
-    // The game's pause (a scale of 0) must not hold the music.
-    private static void HoldGameTime(float scale) => Engine.Time.Scale = scale;
 
     [Fact]
     public void A_looping_clip_wraps_its_time_and_plays_on()

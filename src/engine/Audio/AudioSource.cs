@@ -222,6 +222,8 @@ public sealed class AudioSource : Component
         fadeRate = MathF.Abs(target - volume) / seconds;
         if (EnsureBus())
             Send(MixOp.Fade, target, seconds);
+        else
+            Volume = target;
     }
 
     protected internal override void OnEnabled()
@@ -248,7 +250,8 @@ public sealed class AudioSource : Component
         mainPlaying = report.MainPlaying;
         oneShots = report.OneShots;
         position = mainPlaying ? report.Position : startAt;
-        if (mainPlaying && clip is { IsAlive: false })
+        // A clip destroyed or failed while it plays would otherwise hold the source as playing for ever.
+        if (mainPlaying && clip is { IsAlive: false } or { LoadState: AudioLoadState.Failed })
         {
             syncSeq = Send(MixOp.StopMain);
             mainPlaying = false;
