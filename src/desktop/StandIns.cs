@@ -5,10 +5,15 @@ namespace Brelvin.Desktop;
 /// <summary>Scenes that hold a place until the screens behind them are built.</summary>
 internal static class StandIns
 {
-    /// <summary>The lobby's place: the club's near-black plum.</summary>
+    private static readonly Color NightPlum = Color.Hex("#1A0F1E");
+
+    /// <summary>The lobby's place: the club's near-black plum, edge to edge.</summary>
     public static void Lobby(Scene scene)
     {
         var canvas = SceneObject.Ui("Canvas");
         canvas.Add<Canvas>();
+        var backdrop = SceneObject.Ui("Backdrop", canvas.Transform);
+        backdrop.Rect!.Stretch();
+        backdrop.Add(new Image { Color = NightPlum, RaycastTarget = false });
     }
 }

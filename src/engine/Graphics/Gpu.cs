@@ -12,14 +12,60 @@ internal static class Gpu
 
     public static bool Ready => gl is not null;
 
+    /// <summary>Grows with each new context, so that objects made in an old one know to make themselves again.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>Whether a sampler can read sRGB texels without decoding them (nearly every driver can).</summary>
+    public static bool CanSkipSrgbDecode { get; private set; }
+
     /// <summary>Raised once the context exists, so that each part of the renderer can make its objects.</summary>
     public static event Action? Opened;
 
     public static void Open(GL context)
     {
         gl = context;
+        Generation++;
+        CanSkipSrgbDecode = HasExtension(context, "GL_EXT_texture_sRGB_decode");
+        GlState.Forget();
         Opened?.Invoke();
     }
 
     public static void Close() => gl = null;
+
+    /// <summary>
+    /// OpenGL errors seen since the tour last looked: the renderer appends what it finds, and <see cref="CheckErrors"/>
+    /// drains the context's own flags here.
+    /// </summary>
+    internal static List<string> Errors { get; } = [];
+
+    /// <summary>Waits until every command sent has been carried out, so that a frame's time includes its drawing.</summary>
+    public static void Finish()
+    {
+        if (gl is not null)
+            gl.Finish();
+    }
+
+    /// <summary>Moves the context's error flags into <see cref="Errors"/>, naming where they were found.</summary>
+    internal static void CheckErrors(string where)
+    {
+        if (gl is null)
+            return;
+        // The flags are a small set; a context that keeps failing would loop, so stop at a handful.
+        for (var i = 0; i < 8; i++)
+        {
+            var error = (GLEnum)gl.GetError();
+            if (error == GLEnum.NoError)
+                return;
+            Errors.Add($"OpenGL error {error} {where}");
+        }
+    }
+
+    private static bool HasExtension(GL context, string name)
+    {
+        var count = context.GetInteger(GetPName.NumExtensions);
+        for (var i = 0u; i < count; i++)
+            if (context.GetStringS(StringName.Extensions, i) == name)
+                return true;
+        return false;
+    }
 }

@@ -90,6 +90,13 @@ public sealed class Material : GpuResource
 
     public IEnumerable<string> FloatNames => floats.Keys;
 
+    // The tables themselves, for renderers that walk them every frame without allocating.
+    internal Dictionary<string, float> FloatTable => floats;
+
+    internal Dictionary<string, Vector4> VectorTable => vectors;
+
+    internal Dictionary<string, Texture?> TextureTable => textures;
+
     public IEnumerable<string> VectorNames => vectors.Keys;
 
     public IEnumerable<string> TextureNames => textures.Keys;

@@ -17,6 +17,8 @@ public class Texture : GpuResource
     private TextureWrap wrapV = TextureWrap.Clamp;
     private int anisotropy = 1;
     private (int X, int Y, int W, int H)? dirtyRegion;
+    private int generation;
+    private bool? decodesSrgb;
 
     public Texture(
         int width,
@@ -270,10 +272,15 @@ public class Texture : GpuResource
     {
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        if (handle != 0 && generation != Gpu.Generation)
+            handle = 0; // Made in a context that has since closed.
         if (handle == 0)
         {
             handle = gl.GenTexture();
+            generation = Gpu.Generation;
             uploaded = false;
+            paramsDirty = true;
+            decodesSrgb = null;
         }
         gl.BindTexture(TextureTarget.Texture2D, handle);
         var (internalFormat, format, type) = GlFormat();
@@ -324,6 +331,21 @@ public class Texture : GpuResource
             paramsDirty = false;
         }
         return handle;
+    }
+
+    /// <summary>
+    /// Chooses, for the texture just bound, whether sampling turns sRGB texels into linear light. The canvas reads
+    /// them undecoded, so that it blends in the same sRGB space as the colours it is given; 3D shading decodes.
+    /// </summary>
+    internal void UseSrgbDecode(bool decode)
+    {
+        if (!Srgb || decodesSrgb == decode || !Gpu.CanSkipSrgbDecode)
+            return;
+        decodesSrgb = decode;
+        const GLEnum srgbDecode = (GLEnum)0x8A48;
+        const int decodeOn = 0x8A49;
+        const int decodeSkip = 0x8A4A;
+        Gpu.Gl.TexParameter(TextureTarget.Texture2D, srgbDecode, decode ? decodeOn : decodeSkip);
     }
 
     private protected void ApplyParams(GL gl, TextureTarget target)

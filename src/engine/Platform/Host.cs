@@ -83,6 +83,7 @@ public sealed unsafe class Host : IDisposable
         Directory.CreateDirectory(options.DataFolder);
         Time.Use(options.Clock ?? new SystemClock());
         MainThread.Install();
+        Animators.Install();
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             Log.Exception(
@@ -92,6 +93,8 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        PointerRouter.Install();
+        CanvasRenderer.Install();
         Gpu.Open(gl);
         AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
@@ -133,6 +136,20 @@ public sealed unsafe class Host : IDisposable
         Frame.Run();
         if (!Frame.SkipDrawing)
             SDL_GL_SwapWindow(window);
+    }
+
+    /// <summary>
+    /// Runs one frame like <see cref="Step"/>, but reads its picture before showing it, while the back buffer still
+    /// holds it: the tour's pictures. RGBA rows from the top.
+    /// </summary>
+    public byte[] StepAndRead(out int width, out int height)
+    {
+        PollEvents();
+        Frame.Run();
+        var pixels = ReadPixels(out width, out height);
+        if (!Frame.SkipDrawing)
+            SDL_GL_SwapWindow(window);
+        return pixels;
     }
 
     /// <summary>The last frame drawn, as RGBA rows from the top.</summary>

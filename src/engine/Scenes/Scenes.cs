@@ -90,6 +90,39 @@ public static class Scenes
     /// <summary>Set by the graphics layer: releases what nothing refers to.</summary>
     public static Action? ReleaseUnused { get; set; }
 
+    /// <summary>
+    /// The first active object with this name, or at this path from a root, in any loaded scene (the kept one last).
+    /// </summary>
+    public static SceneObject? Find(string nameOrPath)
+    {
+        foreach (var scene in loaded)
+            if (Find(scene, nameOrPath) is { } found)
+                return found;
+        return Find(persistent, nameOrPath);
+    }
+
+    private static SceneObject? Find(Scene scene, string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+            return scene.FindObject(nameOrPath) is { ActiveInHierarchy: true } o ? o : null;
+        foreach (var root in scene.Roots)
+            if (FindByName(root, nameOrPath) is { } found)
+                return found;
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+            return null;
+        if (o.Name == name)
+            return o;
+        foreach (var child in o.Transform.Children)
+            if (FindByName(child.Object, name) is { } found)
+                return found;
+        return null;
+    }
+
     /// <summary>Makes an empty scene at run time, beside those loaded.</summary>
     public static Scene CreateEmpty(string name)
     {

@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+public sealed partial class Animator
+{
+    private enum ChannelKind
+    {
+        Position,
+        Rotation,
+        Scale,
+    }
+
+    /// <summary>One animated value of one object, with its rest value and the blend being added up this frame.</summary>
+    private sealed class Channel(Transform target, ChannelKind kind)
+    {
+        public readonly Transform Target = target;
+        public readonly ChannelKind Kind = kind;
+        public Vector4 Rest;
+        public Vector4 Sum;
+        public float Weight;
+    }
+
+    /// <summary>For one clip: the channel each track's position, rotation and scale feed, or -1.</summary>
+    private sealed class ClipBinding
+    {
+        public AnimationClip Clip = null!;
+        public int ClipVersion;
+        public int[] Channels = [];
+    }
+
+    private readonly List<Channel> channels = [];
+    private readonly Dictionary<(Transform, ChannelKind), int> channelIndex = [];
+    private readonly List<ClipBinding> bindings = [];
+    private int boundStructure = -1;
+    private int boundControllerVersion = -1;
+    private bool bound;
+
+    private void Unbind() => bound = false;
+
+    private void WritePose()
+    {
+        EnsureBound();
+        foreach (var c in channels)
+        {
+            c.Sum = default;
+            c.Weight = 0;
+        }
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var w = Weight(i);
+            if (w <= 0)
+                continue;
+            var p = playing[i];
+            if (p.Clip is { } single)
+                Accumulate(single, p.Time, w);
+            else if (p.State is { } state)
+                AccumulateState(state, p.Time, w);
+        }
+        foreach (var c in channels)
+        {
+            if (c.Weight < 1)
+                Add(c, c.Rest, 1 - c.Weight);
+            var t = c.Target;
+            if (!t.Object.IsAlive)
+                continue;
+            switch (c.Kind)
+            {
+                case ChannelKind.Position:
+                    t.LocalPosition = new Vector3(c.Sum.X, c.Sum.Y, c.Sum.Z);
+                    break;
+                case ChannelKind.Scale:
+                    t.LocalScale = new Vector3(c.Sum.X, c.Sum.Y, c.Sum.Z);
+                    break;
+                default:
+                    var q = new Quaternion(c.Sum.X, c.Sum.Y, c.Sum.Z, c.Sum.W);
+                    t.LocalRotation =
+                        q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
+                    break;
+            }
+        }
+    }
+
+    private void AccumulateState(AnimatorState state, float time, float weight)
+    {
+        if (state.Clip is { } c)
+        {
+            Accumulate(c, time, weight);
+            return;
+        }
+        var blend = state.Blend;
+        var x = state.BlendParameter is { } name ? GetFloat(name) : 0;
+        // Every clip of the blend runs at the same phase, so that feet stay in step across speeds.
+        var phase = state.Length > 0 ? time / state.Length : 0;
+        if (x <= blend[0].Threshold || blend.Count == 1)
+        {
+            Accumulate(blend[0].Clip, phase * blend[0].Clip.Length, weight);
+            return;
+        }
+        for (var i = 1; i < blend.Count; i++)
+        {
+            if (x > blend[i].Threshold && i < blend.Count - 1)
+                continue;
+            var a = blend[i - 1];
+            var b = blend[i];
+            var t = Mathx.InverseLerp(a.Threshold, b.Threshold, x);
+            if (t < 1)
+                Accumulate(a.Clip, phase * a.Clip.Length, weight * (1 - t));
+            if (t > 0)
+                Accumulate(b.Clip, phase * b.Clip.Length, weight * t);
+            return;
+        }
+    }
+
+    private void Accumulate(AnimationClip clip, float time, float weight)
+    {
+        var binding = BindingOf(clip);
+        if (binding is null)
+            return;
+        var at = clip.LocalTime(time);
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var ch = binding.Channels;
+            if (ch[i * 3] >= 0)
+                Add(channels[ch[i * 3]], new Vector4(track.Position!.Sample(at), 0), weight);
+            if (ch[i * 3 + 1] >= 0)
+            {
+                var q = track.Rotation!.Sample(at);
+                Add(channels[ch[i * 3 + 1]], new Vector4(q.X, q.Y, q.Z, q.W), weight);
+            }
+            if (ch[i * 3 + 2] >= 0)
+                Add(channels[ch[i * 3 + 2]], new Vector4(track.Scale!.Sample(at), 0), weight);
+        }
+    }
+
+    private static void Add(Channel c, Vector4 value, float weight)
+    {
+        // Rotations add up along one hemisphere, since q and −q are the same turn.
+        if (c.Kind == ChannelKind.Rotation && Vector4.Dot(c.Weight > 0 ? c.Sum : c.Rest, value) < 0)
+            value = -value;
+        c.Sum += value * weight;
+        c.Weight += weight;
+    }
+
+    private ClipBinding? BindingOf(AnimationClip clip)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+            if (bindings[i].Clip == clip)
+            {
+                if (bindings[i].ClipVersion != clip.Version)
+                {
+                    bound = false;
+                    EnsureBound();
+                    return BindingOf(clip);
+                }
+                return bindings[i];
+            }
+        return null;
+    }
+
+    /// <summary>Finds the objects that the clips name; again whenever the hierarchy or the clips change.</summary>
+    private void EnsureBound()
+    {
+        if (
+            bound
+            && boundStructure == Transform.StructureVersion
+            && boundControllerVersion == (controller?.Version ?? -1)
+        )
+            return;
+        bound = true;
+        boundStructure = Transform.StructureVersion;
+        boundControllerVersion = controller?.Version ?? -1;
+        bindings.Clear();
+        if (clip is not null)
+            Bind(clip);
+        if (controller is not null)
+            foreach (var s in controller.States)
+            {
+                if (s.Clip is { } c)
+                    Bind(c);
+                foreach (var p in s.Blend)
+                    Bind(p.Clip);
+            }
+        // Objects that went away, or that no clip names any more, are let go of and keep their last pose.
+        var used = new bool[channels.Count];
+        foreach (var b in bindings)
+        foreach (var i in b.Channels)
+            if (i >= 0)
+                used[i] = true;
+        var keep = new List<Channel>();
+        var remap = new int[channels.Count];
+        for (var i = 0; i < channels.Count; i++)
+        {
+            remap[i] = used[i] ? keep.Count : -1;
+            if (used[i])
+                keep.Add(channels[i]);
+            else
+                channelIndex.Remove((channels[i].Target, channels[i].Kind));
+        }
+        channels.Clear();
+        channels.AddRange(keep);
+        for (var i = 0; i < channels.Count; i++)
+            channelIndex[(channels[i].Target, channels[i].Kind)] = i;
+        foreach (var b in bindings)
+            for (var i = 0; i < b.Channels.Length; i++)
+                if (b.Channels[i] >= 0)
+                    b.Channels[i] = remap[b.Channels[i]];
+    }
+
+    private void Bind(AnimationClip c)
+    {
+        foreach (var b in bindings)
+            if (b.Clip == c)
+                return;
+        var tracks = c.Tracks;
+        var map = new int[tracks.Count * 3];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var target = track.Path.Length == 0 ? null : Transform.Find(track.Path);
+            map[i * 3] =
+                target is null || track.Position is null
+                    ? -1
+                    : ChannelFor(target, ChannelKind.Position);
+            map[i * 3 + 1] =
+                target is null || track.Rotation is null
+                    ? -1
+                    : ChannelFor(target, ChannelKind.Rotation);
+            map[i * 3 + 2] =
+                target is null || track.Scale is null ? -1 : ChannelFor(target, ChannelKind.Scale);
+        }
+        bindings.Add(
+            new ClipBinding
+            {
+                Clip = c,
+                ClipVersion = c.Version,
+                Channels = map,
+            }
+        );
+    }
+
+    private int ChannelFor(Transform target, ChannelKind kind)
+    {
+        if (channelIndex.TryGetValue((target, kind), out var i))
+            return i;
+        var c = new Channel(target, kind);
+        // The rest value is what the object held when first animated: clips that leave it out blend toward it.
+        c.Rest = kind switch
+        {
+            ChannelKind.Position => new Vector4(target.LocalPosition, 0),
+            ChannelKind.Scale => new Vector4(target.LocalScale, 0),
+            _ => new Vector4(
+                target.LocalRotation.X,
+                target.LocalRotation.Y,
+                target.LocalRotation.Z,
+                target.LocalRotation.W
+            ),
+        };
+        channels.Add(c);
+        channelIndex[(target, kind)] = channels.Count - 1;
+        return channels.Count - 1;
+    }
+}

@@ -1,0 +1,162 @@
+namespace Brelvin.Engine;
+
+/// <summary>A clip in a blend, played fully where the blend's parameter equals <see cref="Threshold"/>.</summary>
+public readonly record struct BlendPoint(float Threshold, AnimationClip Clip);
+
+/// <summary>
+/// A state of a controller: one clip, or a blend of clips along a float parameter (such as speed) in which the two
+/// points about the value share the weight.
+/// </summary>
+public sealed class AnimatorState
+{
+    internal readonly List<AnimatorTransition> Transitions = [];
+
+    internal AnimatorState(
+        string name,
+        AnimationClip? clip,
+        string? blendParameter,
+        BlendPoint[] blend
+    )
+    {
+        Name = name;
+        Clip = clip;
+        BlendParameter = blendParameter;
+        Blend = blend;
+    }
+
+    public string Name { get; }
+
+    public AnimationClip? Clip { get; }
+
+    public string? BlendParameter { get; }
+
+    /// <summary>The blend's points in rising order of threshold; empty for a one-clip state.</summary>
+    public IReadOnlyList<BlendPoint> Blend { get; }
+
+    /// <summary>A multiplier on the animator's speed while in this state.</summary>
+    public float Speed { get; set; } = 1;
+
+    /// <summary>The length that normalised time counts in: the clip's, or the longest clip of the blend.</summary>
+    public float Length
+    {
+        get
+        {
+            if (Clip is { } c)
+                return c.Length;
+            // Indexed, not foreach: an enumerator through the interface would be garbage every frame.
+            var longest = 0f;
+            for (var i = 0; i < Blend.Count; i++)
+                longest = MathF.Max(longest, Blend[i].Clip.Length);
+            return longest;
+        }
+    }
+
+    public bool Loops => Clip?.Loop ?? (Blend.Count > 0 && Blend[0].Clip.Loop);
+
+    /// <summary>Adds a way out of this state; the first whose condition holds is taken.</summary>
+    public AnimatorTransition To(AnimatorState target, float duration = 0.25f)
+    {
+        var t = new AnimatorTransition(target, duration);
+        Transitions.Add(t);
+        return t;
+    }
+}
+
+/// <summary>
+/// A cross-fade from one state to another over <see cref="Duration"/> seconds, taken when its trigger is set, its
+/// bool parameter has the value asked for, or the state has played to its exit time. A trigger is used up by it.
+/// </summary>
+public sealed class AnimatorTransition(AnimatorState target, float duration)
+{
+    public AnimatorState Target { get; } = target;
+
+    public float Duration { get; set; } = duration;
+
+    public string? Trigger { get; private set; }
+
+    public string? Bool { get; private set; }
+
+    public bool BoolValue { get; private set; }
+
+    /// <summary>Normalised time of the state after which the transition is taken; none for no exit time.</summary>
+    public float? ExitTime { get; private set; }
+
+    public AnimatorTransition OnTrigger(string name)
+    {
+        Trigger = name;
+        return this;
+    }
+
+    public AnimatorTransition WhenBool(string name, bool value = true)
+    {
+        Bool = name;
+        BoolValue = value;
+        return this;
+    }
+
+    public AnimatorTransition AtExitTime(float normalizedTime = 1)
+    {
+        ExitTime = normalizedTime;
+        return this;
+    }
+}
+
+/// <summary>
+/// The states an animator may be in and the transitions between them. One controller may serve many animators; the
+/// parameters' values and the current state live on each animator.
+/// </summary>
+public sealed class AnimatorController(string name = "Controller")
+{
+    private readonly List<AnimatorState> states = [];
+    internal readonly List<AnimatorTransition> FromAny = [];
+
+    public string Name { get; } = name;
+
+    public IReadOnlyList<AnimatorState> States => states;
+
+    /// <summary>Where an animator starts: the first state added, unless set.</summary>
+    public AnimatorState? DefaultState { get; set; }
+
+    /// <summary>Grows when states are added, so that animators bind their clips again.</summary>
+    internal int Version { get; private set; }
+
+    public AnimatorState AddState(string name, AnimationClip clip) =>
+        Add(new AnimatorState(name, clip, null, []));
+
+    /// <summary>A state that blends clips by a float parameter; the points may be given in any order.</summary>
+    public AnimatorState AddBlendState(string name, string parameter, params BlendPoint[] points)
+    {
+        if (points.Length == 0)
+            throw new ArgumentException($"Blend state '{name}' needs at least one clip.");
+        var sorted = points.OrderBy(p => p.Threshold).ToArray();
+        return Add(new AnimatorState(name, null, parameter, sorted));
+    }
+
+    /// <summary>A transition that may be taken from whichever state the animator is in.</summary>
+    public AnimatorTransition FromAnyState(AnimatorState target, float duration = 0.25f)
+    {
+        var t = new AnimatorTransition(target, duration);
+        FromAny.Add(t);
+        return t;
+    }
+
+    public AnimatorState? Find(string name)
+    {
+        foreach (var s in states)
+            if (s.Name == name)
+                return s;
+        return null;
+    }
+
+    private AnimatorState Add(AnimatorState state)
+    {
+        if (Find(state.Name) is not null)
+            throw new ArgumentException(
+                $"Controller '{Name}' already has a state named '{state.Name}'."
+            );
+        states.Add(state);
+        DefaultState ??= state;
+        Version++;
+        return state;
+    }
+}

@@ -1,0 +1,142 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A value between two bounds that the player sets by pressing on the track or dragging the handle. The fill
+/// stretches from the start to the value and the handle stands at it; both are anchored within their parents.
+/// </summary>
+public sealed class Slider : Component, IPointerDown, IDrag
+{
+    private float min;
+    private float max = 1;
+    private float value;
+    private bool wholeNumbers;
+    private TrackDirection direction;
+    private float grab;
+
+    /// <summary>Stretched along the axis from the start to the value.</summary>
+    public UiRect? Fill { get; set; }
+
+    /// <summary>Anchored at the value; its parent is the track that the pointer is measured on.</summary>
+    public UiRect? Handle { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public bool IsInteractable =>
+        Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Object);
+
+    /// <summary>Told the new value whenever the player or <see cref="Value"/> changes it.</summary>
+    public UiEvent<float> ValueChanged { get; } = new();
+
+    public float Min
+    {
+        get => min;
+        set
+        {
+            min = value;
+            Apply(this.value, notify: true);
+        }
+    }
+
+    public float Max
+    {
+        get => max;
+        set
+        {
+            max = value;
+            Apply(this.value, notify: true);
+        }
+    }
+
+    /// <summary>Whether the value snaps to integers.</summary>
+    public bool WholeNumbers
+    {
+        get => wholeNumbers;
+        set
+        {
+            wholeNumbers = value;
+            Apply(this.value, notify: true);
+        }
+    }
+
+    public TrackDirection Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            Layout();
+        }
+    }
+
+    /// <summary>The value, kept within the bounds; setting it tells the listeners when it changed.</summary>
+    public float Value
+    {
+        get => value;
+        set => Apply(value, notify: true);
+    }
+
+    /// <summary>The value from 0 at <see cref="Min"/> to 1 at <see cref="Max"/>.</summary>
+    public float NormalizedValue
+    {
+        get => Mathx.Approximately(min, max) ? 0 : Mathx.InverseLerp(min, max, value);
+        set => Value = Mathx.LerpUnclamped(min, max, Mathx.Clamp01(value));
+    }
+
+    /// <summary>Sets the value and moves the fill and handle without telling the listeners.</summary>
+    public void SetValueQuiet(float v) => Apply(v, notify: false);
+
+    private UiRect TrackRect => Handle?.Parent as UiRect ?? Fill?.Parent as UiRect ?? Rect;
+
+    private void Apply(float v, bool notify)
+    {
+        v = Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+        if (wholeNumbers)
+            v = Mathx.Round(v);
+        var changed = v != value;
+        value = v;
+        Layout();
+        if (changed && notify)
+            ValueChanged.Invoke(v);
+    }
+
+    private void Layout()
+    {
+        var n = NormalizedValue;
+        if (Fill is not null)
+            Track.SetSpan(Fill, direction, 0, n);
+        if (Handle is not null)
+            Track.SetSpan(Handle, direction, n, n);
+    }
+
+    protected internal override void OnEnabled() => Layout();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (e.Button != PointerButton.Left || !IsInteractable)
+            return;
+        var track = TrackRect;
+        grab = 0;
+        // Pressing the handle keeps it where it was grabbed; pressing the track jumps it under the pointer.
+        if (
+            Handle is not null
+            && e.TryLocal(Handle, out var onHandle)
+            && Handle.Area.Contains(onHandle)
+            && Track.TryLocal(track, direction, e.Position, out var along)
+        )
+            grab = along - Track.CenterIn(track, Handle, direction);
+        FollowPointer(e);
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (e.Button == PointerButton.Left && IsInteractable)
+            FollowPointer(e);
+    }
+
+    private void FollowPointer(PointerEvent e)
+    {
+        var track = TrackRect;
+        if (Track.TryLocal(track, direction, e.Position, out var along))
+            NormalizedValue = Track.Fraction(track, direction, along - grab);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+internal sealed partial class CanvasDrawList
+{
+    private GlBuffer? vertexBuffer;
+    private GlBuffer? indexBuffer;
+    private uint vertexArray;
+    private int generation = -1;
+
+    /// <summary>Sends what changed and draws every batch into the framebuffer bound now.</summary>
+    public unsafe void Draw(ClipTargets clips, bool depthTest)
+    {
+        if (itemCount == 0)
+            return;
+        var gl = Gpu.Gl;
+        EnsureObjects(gl);
+        gl.BindVertexArray(vertexArray);
+        if (dirtyVEnd > dirtyVStart)
+            vertexBuffer!.Upload<DrawVertex>(
+                vertices.AsSpan(0, vertexCursor),
+                dirtyVStart,
+                dirtyVEnd
+            );
+        if (dirtyIEnd > dirtyIStart)
+            indexBuffer!.Upload<int>(indices.AsSpan(0, indexCursor), dirtyIStart, dirtyIEnd);
+        dirtyVStart = dirtyIStart = int.MaxValue;
+        dirtyVEnd = dirtyIEnd = 0;
+
+        gl.GetInteger(GetPName.DrawFramebufferBinding, out int target);
+        GlState.Cull(false);
+        GlState.DepthTest(depthTest);
+        GlState.DepthWrite(false);
+        var white = CanvasRenderer.White;
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref var batch = ref batches[b];
+            ref var item = ref items[batch.First];
+            var writes = item.Kind == DrawKind.WriteClip;
+            var variant = item.Clip.Depth > 0 ? UiVariant.Clipped : UiVariant.Plain;
+            if (writes)
+                variant |= UiVariant.WritesClip;
+            var program = UiPrograms.Get(item.Shader, variant);
+            if (program is null)
+                continue;
+            if (writes)
+            {
+                clips.BeginWrite(item.Inner.Depth, item.Inner.Box);
+                GlState.Blend(BlendMode.Max);
+            }
+            else
+            {
+                GlState.Scissor(item.Clip.Box);
+                GlState.Blend(BlendMode.Premultiplied);
+            }
+            GlState.Use(program);
+            program.Set("u_viewProj", viewProjection);
+            var texture = item.Texture ?? white;
+            texture.Bind(0);
+            texture.UseSrgbDecode(false);
+            if (item.Material is { } material)
+                Apply(program, material);
+            gl.ActiveTexture(TextureUnit.Texture1);
+            gl.BindTexture(
+                TextureTarget.Texture2D,
+                item.Clip.Depth > 0 ? clips.Texture(item.Clip.Depth) : 0
+            );
+            gl.DrawElements(
+                PrimitiveType.Triangles,
+                (uint)batch.ICount,
+                DrawElementsType.UnsignedInt,
+                (void*)(batch.IStart * sizeof(int))
+            );
+            Frame.DrawCalls++;
+            if (writes)
+                gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+        }
+        gl.BindVertexArray(0);
+    }
+
+    private static void Apply(GlProgram program, Material material)
+    {
+        foreach (var (name, value) in material.FloatTable)
+            program.Set(name, value);
+        foreach (var (name, value) in material.VectorTable)
+            program.Set(name, value);
+        var unit = 2;
+        foreach (var (name, texture) in material.TextureTable)
+        {
+            if (program.Location(name) < 0)
+                continue;
+            var t = texture ?? CanvasRenderer.White;
+            t.Bind(unit);
+            t.UseSrgbDecode(false);
+            program.Set(name, unit);
+            unit++;
+        }
+    }
+
+    private unsafe void EnsureObjects(GL gl)
+    {
+        if (generation == Gpu.Generation && vertexArray != 0)
+            return;
+        generation = Gpu.Generation;
+        vertexArray = gl.GenVertexArray();
+        gl.BindVertexArray(vertexArray);
+        vertexBuffer = new GlBuffer(BufferTargetARB.ArrayBuffer);
+        indexBuffer = new GlBuffer(BufferTargetARB.ElementArrayBuffer);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer.Handle);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer.Handle);
+        Attribute(gl, 0, 3, 0);
+        Attribute(gl, 1, 4, 12);
+        Attribute(gl, 2, 2, 28);
+        Attribute(gl, 3, 4, 36);
+        // Everything must go up again into the new buffers.
+        dirtyVStart = dirtyIStart = 0;
+        dirtyVEnd = vertexCursor;
+        dirtyIEnd = indexCursor;
+    }
+
+    private static unsafe void Attribute(GL gl, uint location, int size, int offset)
+    {
+        gl.EnableVertexAttribArray(location);
+        gl.VertexAttribPointer(
+            location,
+            size,
+            VertexAttribPointerType.Float,
+            false,
+            DrawVertex.Stride,
+            (void*)offset
+        );
+    }
+
+    /// <summary>Frees the buffers when the canvas is gone.</summary>
+    public void Delete()
+    {
+        if (!Gpu.Ready || generation != Gpu.Generation)
+            return;
+        vertexBuffer?.Delete();
+        indexBuffer?.Delete();
+        Gpu.Gl.DeleteVertexArray(vertexArray);
+        vertexArray = 0;
+    }
+
+    /// <summary>The matrix the last collect was made for.</summary>
+    public Matrix4x4 ViewProjection => viewProjection;
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// Lays out and draws the canvases. At layout it fits overlay canvases to the window and rebuilds the graphics that
+/// changed; at drawing it clears the screen unless a camera already did, then draws every overlay canvas by sorting
+/// order. The camera system draws world canvases through <see cref="DrawCanvas"/> and calls
+/// <see cref="DrawOverlays"/> itself once it has cameras to draw first.
+/// </summary>
+internal static class CanvasRenderer
+{
+    private static readonly Dictionary<Canvas, CanvasDrawList> lists = [];
+    private static readonly List<CanvasDrawList> overlays = [];
+    private static readonly List<Canvas> gone = [];
+    private static readonly ClipTargets clips = new();
+    private static bool installed;
+    private static int nextOrder;
+    private static int structureSeen = -1;
+    private static Texture? white;
+
+    /// <summary>Set by a camera that cleared the screen this frame; the canvas then draws over what it drew.</summary>
+    public static bool ClearedByCamera { get; set; }
+
+    /// <summary>
+    /// Set by the camera system when it calls <see cref="DrawOverlays"/> after its cameras; the canvas's own draw
+    /// hook then leaves the overlays to it.
+    /// </summary>
+    public static bool OverlaysDrawnByCameras { get; set; }
+
+    /// <summary>A lasting 1 × 1 white texture: what plain-coloured graphics sample.</summary>
+    public static Texture White =>
+        white is { IsAlive: true }
+            ? white
+            : white = new Texture(1, 1, name: "White")
+            {
+                Lasting = true,
+                Filter = TextureFilter.Point,
+            };
+
+    /// <summary>Hooks the canvas into the frame and the resource loaders; safe to call more than once.</summary>
+    public static void Install()
+    {
+        if (installed)
+            return;
+        installed = true;
+        White.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+        UiPrograms.RegisterBuiltIns();
+        Pictures.RegisterLoaders();
+        Scenes.ReleaseUnused = () => UnusedResources.Release();
+        // Canvases take the window's size first, then layouts place their children, then graphics rebuild on the
+        // sizes of this very frame.
+        Frame.On(FrameStage.Layout, FitCanvases);
+        Layout.Install();
+        Frame.On(FrameStage.Layout, RebuildGraphics);
+        Frame.On(FrameStage.Draw, DrawFrame);
+    }
+
+    private static void FitCanvases()
+    {
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+            if (active[i].Mode == CanvasMode.Overlay && IsRoot(active[i]))
+                active[i].FitToScreen();
+    }
+
+    private static void RebuildGraphics()
+    {
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+            if (IsRoot(active[i]))
+                Rebuild(active[i].Transform);
+    }
+
+    private static void Rebuild(Transform t)
+    {
+        if (!t.Object.ActiveInHierarchy)
+            return;
+        if (t.Object.Get<Graphic>() is { IsActiveAndEnabled: true } graphic)
+            graphic.Rebuild();
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            Rebuild(children[i]);
+    }
+
+    /// <summary>Nested canvases are drawn as part of the canvas they lie in.</summary>
+    private static bool IsRoot(Canvas canvas) =>
+        canvas.Object.Parent?.GetInParent<Canvas>() is not { IsActiveAndEnabled: true };
+
+    private static void DrawFrame()
+    {
+        if (!Gpu.Ready)
+            return;
+        if (!OverlaysDrawnByCameras)
+        {
+            if (!ClearedByCamera)
+                ClearScreen();
+            DrawOverlays();
+        }
+        ClearedByCamera = false;
+    }
+
+    private static void ClearScreen()
+    {
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
+        GlState.Scissor(null);
+        GlState.DepthWrite(true);
+        gl.ClearColor(0, 0, 0, 1);
+        gl.ClearStencil(0);
+        gl.Clear(
+            ClearBufferMask.ColorBufferBit
+                | ClearBufferMask.DepthBufferBit
+                | ClearBufferMask.StencilBufferBit
+        );
+    }
+
+    /// <summary>Draws every enabled overlay canvas over the window, lowest sorting order first.</summary>
+    public static void DrawOverlays()
+    {
+        if (!Gpu.Ready)
+            return;
+        ForgetDeadCanvases();
+        overlays.Clear();
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var canvas = active[i];
+            if (canvas.Mode == CanvasMode.Overlay && IsRoot(canvas))
+                Insert(ListOf(canvas));
+        }
+        var w = Screen.Width;
+        var h = Screen.Height;
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        var projection = Matrix4x4.CreateOrthographicOffCenter(0, w, 0, h, -10000, 10000);
+        for (var i = 0; i < overlays.Count; i++)
+            Draw(overlays[i], projection, w, h, depthTest: false);
+    }
+
+    /// <summary>
+    /// Draws one canvas with a camera's matrix into the framebuffer and viewport bound now, of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels: world canvases, or an overlay into a picture.
+    /// </summary>
+    public static void DrawCanvas(
+        Canvas canvas,
+        in Matrix4x4 viewProjection,
+        int width,
+        int height,
+        bool depthTest
+    )
+    {
+        if (!Gpu.Ready || !canvas.IsActiveAndEnabled)
+            return;
+        Draw(ListOf(canvas), viewProjection, width, height, depthTest);
+    }
+
+    private static void Draw(
+        CanvasDrawList list,
+        in Matrix4x4 viewProjection,
+        int width,
+        int height,
+        bool depthTest
+    )
+    {
+        list.Collect(viewProjection, width, height);
+        if (list.ItemCount == 0)
+            return;
+        var gl = Gpu.Gl;
+        gl.GetInteger(GetPName.DrawFramebufferBinding, out int target);
+        clips.Fit(width, height);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+        list.Draw(clips, depthTest);
+        GlState.Scissor(null);
+    }
+
+    // Sorting order first; equal orders keep the order in which the canvases first appeared.
+    private static void Insert(CanvasDrawList list)
+    {
+        var at = overlays.Count;
+        while (at > 0 && Compare(overlays[at - 1], list) > 0)
+            at--;
+        overlays.Insert(at, list);
+    }
+
+    private static int Compare(CanvasDrawList a, CanvasDrawList b)
+    {
+        var bySort = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+        return bySort != 0 ? bySort : a.Order.CompareTo(b.Order);
+    }
+
+    /// <summary>The draw list of a canvas, made the first time it is drawn.</summary>
+    internal static CanvasDrawList ListOf(Canvas canvas)
+    {
+        if (!lists.TryGetValue(canvas, out var list))
+        {
+            list = new CanvasDrawList(canvas, nextOrder++);
+            lists[canvas] = list;
+        }
+        return list;
+    }
+
+    private static void ForgetDeadCanvases()
+    {
+        if (structureSeen == Transform.StructureVersion)
+            return;
+        structureSeen = Transform.StructureVersion;
+        foreach (var (canvas, list) in lists)
+            if (!canvas.IsAlive || !canvas.Object.IsAlive)
+                gone.Add(canvas);
+        if (gone.Count == 0)
+            return;
+        foreach (var canvas in gone)
+        {
+            lists[canvas].Delete();
+            lists.Remove(canvas);
+        }
+        gone.Clear();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>A linked GLSL program whose uniform locations are looked up once each.</summary>
+internal sealed class GlProgram
+{
+    private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+    public GlProgram(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        var gl = Gpu.Gl;
+        var vs = Compile(gl, ShaderType.VertexShader, vertexSource);
+        var fs = Compile(gl, ShaderType.FragmentShader, fragmentSource);
+        Handle = gl.CreateProgram();
+        gl.AttachShader(Handle, vs);
+        gl.AttachShader(Handle, fs);
+        gl.LinkProgram(Handle);
+        gl.DetachShader(Handle, vs);
+        gl.DetachShader(Handle, fs);
+        gl.DeleteShader(vs);
+        gl.DeleteShader(fs);
+        gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
+        if (linked == 0)
+        {
+            var log = gl.GetProgramInfoLog(Handle);
+            gl.DeleteProgram(Handle);
+            throw new InvalidOperationException($"The shader '{name}' does not link: {log}");
+        }
+    }
+
+    public string Name { get; }
+
+    public uint Handle { get; }
+
+    /// <summary>The uniform's location, or −1 when the program has none of that name.</summary>
+    public int Location(string uniform)
+    {
+        if (!locations.TryGetValue(uniform, out var at))
+        {
+            at = Gpu.Gl.GetUniformLocation(Handle, uniform);
+            locations[uniform] = at;
+        }
+        return at;
+    }
+
+    public void Set(string uniform, int value)
+    {
+        var at = Location(uniform);
+        if (at >= 0)
+            Gpu.Gl.Uniform1(at, value);
+    }
+
+    public void Set(string uniform, float value)
+    {
+        var at = Location(uniform);
+        if (at >= 0)
+            Gpu.Gl.Uniform1(at, value);
+    }
+
+    public void Set(string uniform, Vector2 value)
+    {
+        var at = Location(uniform);
+        if (at >= 0)
+            Gpu.Gl.Uniform2(at, value.X, value.Y);
+    }
+
+    public void Set(string uniform, Vector4 value)
+    {
+        var at = Location(uniform);
+        if (at >= 0)
+            Gpu.Gl.Uniform4(at, value.X, value.Y, value.Z, value.W);
+    }
+
+    /// <summary>
+    /// Sets a matrix written for row vectors (as System.Numerics multiplies); GLSL reads it as its transpose, so
+    /// shaders write <c>m * v</c>.
+    /// </summary>
+    public unsafe void Set(string uniform, in Matrix4x4 value)
+    {
+        var at = Location(uniform);
+        if (at < 0)
+            return;
+        fixed (float* p = &value.M11)
+            Gpu.Gl.UniformMatrix4(at, 1, false, p);
+    }
+
+    public void Delete()
+    {
+        if (Gpu.Ready)
+            Gpu.Gl.DeleteProgram(Handle);
+    }
+
+    private uint Compile(GL gl, ShaderType type, string source)
+    {
+        var shader = gl.CreateShader(type);
+        gl.ShaderSource(shader, source);
+        gl.CompileShader(shader);
+        gl.GetShader(shader, ShaderParameterName.CompileStatus, out var ok);
+        if (ok != 0)
+            return shader;
+        var log = gl.GetShaderInfoLog(shader);
+        gl.DeleteShader(shader);
+        throw new InvalidOperationException(
+            $"The {(type == ShaderType.VertexShader ? "vertex" : "fragment")} stage of '{Name}' does not compile: {log}"
+        );
+    }
+}

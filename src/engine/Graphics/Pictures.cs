@@ -1,0 +1,195 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// Reads the bake's pictures (PNG) into textures and sprites. One key loads as either: the sprite wraps the texture
+/// that the same key loads, so both share it. Row 0 is the bottom, alpha is straight, and the colour of the nearest
+/// visible texels is spread into fully transparent ones so that filtering shows no dark fringe.
+/// </summary>
+public static class Pictures
+{
+    internal static void RegisterLoaders()
+    {
+        Assets.RegisterLoader<Texture>(LoadTexture);
+        Assets.RegisterLoader<Sprite>(LoadSprite);
+    }
+
+    private static Texture? LoadTexture(AssetEntry entry)
+    {
+        if (entry.Kind != "picture")
+            return null;
+        var bytes = File.ReadAllBytes(entry.File);
+        var texture = Decode(bytes, entry.Key, MipmapsOf(entry));
+        texture.Filter = entry.MetaString("filter") switch
+        {
+            "point" => TextureFilter.Point,
+            "trilinear" => TextureFilter.Trilinear,
+            "bilinear" => TextureFilter.Bilinear,
+            _ => texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear,
+        };
+        return texture;
+    }
+
+    private static bool? MipmapsOf(AssetEntry entry) =>
+        entry.Meta.ValueKind == System.Text.Json.JsonValueKind.Object
+        && entry.Meta.TryGetProperty("mipmaps", out var v)
+        && v.ValueKind
+            is System.Text.Json.JsonValueKind.True
+                or System.Text.Json.JsonValueKind.False
+            ? v.GetBoolean()
+            : null;
+
+    private static Sprite? LoadSprite(AssetEntry entry)
+    {
+        if (Assets.Load<Texture>(entry.Key) is not { } texture)
+            return null;
+        var b = entry.MetaFloats("border");
+        var border = b is { Length: 4 } ? new Border(b[0], b[1], b[2], b[3]) : Border.None;
+        var p = entry.MetaFloats("pivot");
+        var pivot = p is { Length: 2 } ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        return new Sprite(
+            texture,
+            new Area(0, 0, texture.Width, texture.Height),
+            pivot,
+            border,
+            entry.MetaFloat("ppu", 100f),
+            entry.Key
+        );
+    }
+
+    /// <summary>
+    /// Decodes PNG (or any format the codec knows) into an RGBA texture. Without a say on mipmaps, pictures larger
+    /// than 256 on a side get them: small ones are drawn near their own size.
+    /// </summary>
+    public static Texture Decode(ReadOnlySpan<byte> bytes, string name, bool? mipmaps = null)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data)
+            ?? throw new InvalidDataException($"'{name}' is not a picture.");
+        var info = new SKImageInfo(
+            codec.Info.Width,
+            codec.Info.Height,
+            SKColorType.Rgba8888,
+            SKAlphaType.Unpremul
+        );
+        var pixels = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                var result = codec.GetPixels(info, (nint)p);
+                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+                    throw new InvalidDataException($"'{name}' could not be decoded: {result}.");
+            }
+        }
+        var w = info.Width;
+        var h = info.Height;
+        var texture = new Texture(
+            w,
+            h,
+            TextureFormat.Rgba8,
+            mipmaps ?? Math.Max(w, h) > 256,
+            srgb: true,
+            name
+        );
+        var row = w * 4;
+        var target = texture.Data;
+        // Pictures are stored top row first; textures start at the bottom.
+        for (var y = 0; y < h; y++)
+            pixels.AsSpan(y * row, row).CopyTo(target.Slice((h - 1 - y) * row, row));
+        BleedIntoTransparent(target, w, h);
+        texture.MarkChanged();
+        return texture;
+    }
+
+    /// <summary>
+    /// Gives each fully transparent texel the average colour of its nearest visible neighbours, spreading outwards
+    /// until every one has a colour; alpha stays 0. Filtering and mipmaps then blend edges with their own colour.
+    /// </summary>
+    public static void BleedIntoTransparent(Span<byte> rgba, int width, int height)
+    {
+        const byte unknown = 0,
+            known = 1,
+            queued = 2;
+        var count = width * height;
+        var state = new byte[count];
+        for (var i = 0; i < count; i++)
+            state[i] = rgba[i * 4 + 3] != 0 ? known : unknown;
+        var frontier = new List<int>();
+        for (var i = 0; i < count; i++)
+            if (state[i] == unknown && Neighbours(state, i, width, height, known) > 0)
+            {
+                state[i] = queued;
+                frontier.Add(i);
+            }
+        var next = new List<int>();
+        var colours = new List<int>();
+        while (frontier.Count > 0)
+        {
+            colours.Clear();
+            foreach (var i in frontier)
+                colours.Add(Average(rgba, state, i, width, height));
+            for (var k = 0; k < frontier.Count; k++)
+            {
+                var i = frontier[k];
+                rgba[i * 4] = (byte)colours[k];
+                rgba[i * 4 + 1] = (byte)(colours[k] >> 8);
+                rgba[i * 4 + 2] = (byte)(colours[k] >> 16);
+                state[i] = known;
+            }
+            next.Clear();
+            foreach (var i in frontier)
+            {
+                int x = i % width,
+                    y = i / width;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
+                for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
+                {
+                    var j = ny * width + nx;
+                    if (state[j] != unknown)
+                        continue;
+                    state[j] = queued;
+                    next.Add(j);
+                }
+            }
+            (frontier, next) = (next, frontier);
+        }
+    }
+
+    private static int Neighbours(byte[] state, int i, int width, int height, byte wanted)
+    {
+        int x = i % width,
+            y = i / width,
+            n = 0;
+        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
+        for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
+            if ((nx != x || ny != y) && state[ny * width + nx] == wanted)
+                n++;
+        return n;
+    }
+
+    /// <summary>The mean colour of the visible neighbours, packed as R | G &lt;&lt; 8 | B &lt;&lt; 16.</summary>
+    private static int Average(ReadOnlySpan<byte> rgba, byte[] state, int i, int width, int height)
+    {
+        int x = i % width,
+            y = i / width,
+            r = 0,
+            g = 0,
+            b = 0,
+            n = 0;
+        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
+        for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
+        {
+            var j = ny * width + nx;
+            if (state[j] != 1)
+                continue;
+            r += rgba[j * 4];
+            g += rgba[j * 4 + 1];
+            b += rgba[j * 4 + 2];
+            n++;
+        }
+        return n == 0 ? 0 : r / n | g / n << 8 | b / n << 16;
+    }
+}

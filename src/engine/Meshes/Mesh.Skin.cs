@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>One bone's share of a vertex.</summary>
+public readonly record struct BoneWeight(int Bone, float Weight);
+
+/// <summary>The four strongest bones of a vertex and their weights, which add up to 1, as the skinning stage reads them.</summary>
+public readonly record struct BoneQuad(int Bone0, int Bone1, int Bone2, int Bone3, Vector4 Weights);
+
+public sealed partial class Mesh
+{
+    private Matrix4x4[] bindPoses = [];
+    private byte[] bonesPerVertex = [];
+    private BoneWeight[] boneWeights = [];
+    private int[] weightStarts = [];
+
+    /// <summary>For each bone, the matrix from the mesh's space into the bone's space at rest.</summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => bindPoses;
+        set
+        {
+            bindPoses = value ?? [];
+            MarkChanged();
+        }
+    }
+
+    /// <summary>The bind pose of <paramref name="bone"/> as the two stand now, for a mesh drawn by <paramref name="renderer"/>.</summary>
+    public static Matrix4x4 BindPoseOf(Transform bone, Transform renderer) =>
+        renderer.LocalToWorld * bone.WorldToLocal;
+
+    /// <summary>How many weights each vertex has in <see cref="BoneWeights"/>; none when the mesh isn't skinned.</summary>
+    public ReadOnlySpan<byte> BonesPerVertex => bonesPerVertex;
+
+    /// <summary>Every vertex's weights in vertex order, the count for each given by <see cref="BonesPerVertex"/>.</summary>
+    public ReadOnlySpan<BoneWeight> BoneWeights => boneWeights;
+
+    public bool IsSkinned => bonesPerVertex.Length > 0;
+
+    /// <summary>Sets the weights: a count for each vertex and one flat list, vertex after vertex.</summary>
+    public void SetBoneWeights(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights)
+    {
+        if (counts.Length != positions.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}': {counts.Length} weight counts for {positions.Length} vertices."
+            );
+        var starts = new int[counts.Length];
+        var total = 0;
+        for (var v = 0; v < counts.Length; v++)
+        {
+            starts[v] = total;
+            total += counts[v];
+        }
+        if (total != weights.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}': the counts add up to {total} weights but {weights.Length} were given."
+            );
+        foreach (var w in weights)
+            if (w.Bone < 0)
+                throw new ArgumentException($"Mesh '{Name}': bone index {w.Bone} is negative.");
+        bonesPerVertex = counts.ToArray();
+        boneWeights = weights.ToArray();
+        weightStarts = starts;
+        MarkChanged();
+    }
+
+    /// <summary>The weights of one vertex, as stored.</summary>
+    public ReadOnlySpan<BoneWeight> GetBoneWeights(int vertex) =>
+        IsSkinned ? boneWeights.AsSpan(weightStarts[vertex], bonesPerVertex[vertex]) : default;
+
+    /// <summary>
+    /// The four heaviest weights of each vertex, scaled to add up to 1; a vertex with none follows bone 0 wholly.
+    /// Equal weights keep their stored order.
+    /// </summary>
+    public void GetDrawWeights(Span<BoneQuad> into)
+    {
+        if (into.Length < positions.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}' needs room for {positions.Length} bone quads."
+            );
+        Span<BoneWeight> top = stackalloc BoneWeight[4];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var n = 0;
+            foreach (var w in GetBoneWeights(v))
+            {
+                // Insertion into a sorted top four; a later equal weight never displaces an earlier one.
+                var at = n;
+                while (at > 0 && top[at - 1].Weight < w.Weight)
+                    at--;
+                if (at >= 4)
+                    continue;
+                for (var k = Math.Min(n, 3); k > at; k--)
+                    top[k] = top[k - 1];
+                top[at] = w;
+                n = Math.Min(n + 1, 4);
+            }
+            for (var k = n; k < 4; k++)
+                top[k] = default;
+            var sum = top[0].Weight + top[1].Weight + top[2].Weight + top[3].Weight;
+            var weights =
+                sum > 1e-8f
+                    ? new Vector4(top[0].Weight, top[1].Weight, top[2].Weight, top[3].Weight) / sum
+                    : new Vector4(1, 0, 0, 0);
+            into[v] = new BoneQuad(top[0].Bone, top[1].Bone, top[2].Bone, top[3].Bone, weights);
+        }
+    }
+
+    private void ClearSkin()
+    {
+        bindPoses = [];
+        bonesPerVertex = [];
+        boneWeights = [];
+        weightStarts = [];
+    }
+
+    private void DropMismatchedSkin(int count)
+    {
+        if (bonesPerVertex.Length != count)
+        {
+            bonesPerVertex = [];
+            boneWeights = [];
+            weightStarts = [];
+        }
+        blendShapes.RemoveAll(s => s.VertexCount != count);
+    }
+}

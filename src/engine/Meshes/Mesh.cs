@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>How wide each index is when a mesh is drawn.</summary>
+public enum IndexFormat
+{
+    UInt16,
+    UInt32,
+}
+
+/// <summary>A run of a mesh's index list drawn with one material; it may hold no triangle at all.</summary>
+public readonly record struct SubMesh(int IndexStart, int IndexCount);
+
+/// <summary>
+/// Triangles with positions, normals, tangents, colours and four UV sets, split into submeshes. The data stays
+/// readable and writable after the renderer has uploaded it: every change raises <see cref="Version"/>, and whoever
+/// writes into an array in place calls <see cref="MarkChanged"/>. Vertices and triangles keep the order given.
+/// </summary>
+public sealed partial class Mesh : GpuResource
+{
+    public const int UvSets = 4;
+
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private Vector4[] tangents = [];
+    private Color[] colors = [];
+    private readonly Vector2[][] uvs =
+    [
+        [],
+        [],
+        [],
+        [],
+    ];
+    private int[] indices = [];
+    private readonly List<SubMesh> subMeshes = [new(0, 0)];
+    private IndexFormat indexFormat = IndexFormat.UInt16;
+
+    public Mesh(string name = "Mesh")
+        : base(name) { }
+
+    /// <summary>Grows with every change, so that uploads, colliders and caches know to redo their work.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whatever the renderer keeps for this mesh on the GPU; released with it.</summary>
+    internal IDisposable? GpuState { get; set; }
+
+    public int VertexCount => positions.Length;
+
+    public Bounds Bounds { get; set; }
+
+    /// <summary>Vertex positions. A new count is allowed only while no index points past it.</summary>
+    public Vector3[] Positions
+    {
+        get => positions;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != positions.Length)
+            {
+                CheckIndexWidth(value.Length);
+                for (var i = 0; i < indices.Length; i++)
+                    if (indices[i] >= value.Length)
+                        throw new InvalidOperationException(
+                            $"Mesh '{Name}': index {indices[i]} would point past {value.Length} vertices; call Clear first."
+                        );
+                DropMismatched(value.Length);
+            }
+            positions = value;
+            RecalculateBounds();
+        }
+    }
+
+    /// <summary>Normals, one a vertex, or none.</summary>
+    public Vector3[] Normals
+    {
+        get => normals;
+        set => normals = Attribute(value, nameof(Normals));
+    }
+
+    /// <summary>Tangents with handedness in W: the bitangent is cross(normal, tangent.xyz) × W.</summary>
+    public Vector4[] Tangents
+    {
+        get => tangents;
+        set => tangents = Attribute(value, nameof(Tangents));
+    }
+
+    public Color[] Colors
+    {
+        get => colors;
+        set => colors = Attribute(value, nameof(Colors));
+    }
+
+    /// <summary>The first UV set; (0, 0) is the texture's bottom left.</summary>
+    public Vector2[] Uv
+    {
+        get => uvs[0];
+        set => SetUvs(0, value);
+    }
+
+    public Vector2[] GetUvs(int set) => uvs[CheckUvSet(set)];
+
+    public void SetUvs(int set, Vector2[] value) =>
+        uvs[CheckUvSet(set)] = Attribute(value, $"UV set {set}");
+
+    public bool HasNormals => normals.Length > 0;
+
+    public bool HasTangents => tangents.Length > 0;
+
+    public bool HasColors => colors.Length > 0;
+
+    public bool HasUvs(int set) => uvs[CheckUvSet(set)].Length > 0;
+
+    /// <summary>16-bit indices reach 65,536 vertices; more need 32-bit ones.</summary>
+    public IndexFormat IndexFormat
+    {
+        get => indexFormat;
+        set
+        {
+            indexFormat = value;
+            CheckIndexWidth(positions.Length);
+            MarkChanged();
+        }
+    }
+
+    /// <summary>How many submeshes there are; growing adds empty ones, shrinking drops the last ones' triangles.</summary>
+    public int SubMeshCount
+    {
+        get => subMeshes.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            while (subMeshes.Count > value)
+            {
+                var last = subMeshes[^1];
+                subMeshes.RemoveAt(subMeshes.Count - 1);
+                indices = [.. indices.AsSpan(0, last.IndexStart)];
+            }
+            while (subMeshes.Count < value)
+                subMeshes.Add(new SubMesh(indices.Length, 0));
+            MarkChanged();
+        }
+    }
+
+    public SubMesh GetSubMesh(int index) => subMeshes[index];
+
+    /// <summary>Every index, submesh after submesh; three to a triangle.</summary>
+    public ReadOnlySpan<int> Indices => indices;
+
+    /// <summary>The indices of one submesh; three to a triangle.</summary>
+    public ReadOnlySpan<int> GetIndices(int subMesh)
+    {
+        var s = subMeshes[subMesh];
+        return indices.AsSpan(s.IndexStart, s.IndexCount);
+    }
+
+    public int TriangleCount => indices.Length / 3;
+
+    /// <summary>Replaces one submesh's triangles, adding submeshes up to it when needed.</summary>
+    public void SetIndices(ReadOnlySpan<int> triangles, int subMesh = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException(
+                $"Mesh '{Name}': {triangles.Length} indices don't make whole triangles."
+            );
+        foreach (var i in triangles)
+            if ((uint)i >= (uint)positions.Length)
+                throw new ArgumentException(
+                    $"Mesh '{Name}': index {i} is outside its {positions.Length} vertices; set the positions first."
+                );
+        if (subMesh >= subMeshes.Count)
+            SubMeshCount = subMesh + 1;
+        var old = subMeshes[subMesh];
+        var next = new int[indices.Length - old.IndexCount + triangles.Length];
+        indices.AsSpan(0, old.IndexStart).CopyTo(next);
+        triangles.CopyTo(next.AsSpan(old.IndexStart));
+        indices
+            .AsSpan(old.IndexStart + old.IndexCount)
+            .CopyTo(next.AsSpan(old.IndexStart + triangles.Length));
+        indices = next;
+        var shift = triangles.Length - old.IndexCount;
+        subMeshes[subMesh] = old with { IndexCount = triangles.Length };
+        for (var s = subMesh + 1; s < subMeshes.Count; s++)
+            subMeshes[s] = subMeshes[s] with { IndexStart = subMeshes[s].IndexStart + shift };
+        MarkChanged();
+    }
+
+    public void RecalculateBounds()
+    {
+        Bounds = Bounds.Around(positions);
+        MarkChanged();
+    }
+
+    /// <summary>Says that an array handed out was written in place.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Forgets every vertex, triangle, shape and weight; one empty submesh remains.</summary>
+    public void Clear()
+    {
+        positions = normals = [];
+        tangents = [];
+        colors = [];
+        for (var i = 0; i < UvSets; i++)
+            uvs[i] = [];
+        indices = [];
+        subMeshes.Clear();
+        subMeshes.Add(new SubMesh(0, 0));
+        ClearSkin();
+        blendShapes.Clear();
+        Bounds = default;
+        MarkChanged();
+    }
+
+    private T[] Attribute<T>(T[] value, string what)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length != 0 && value.Length != positions.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}': {what} has {value.Length} entries for {positions.Length} vertices."
+            );
+        MarkChanged();
+        return value;
+    }
+
+    private void DropMismatched(int count)
+    {
+        if (normals.Length != count)
+            normals = [];
+        if (tangents.Length != count)
+            tangents = [];
+        if (colors.Length != count)
+            colors = [];
+        for (var i = 0; i < UvSets; i++)
+            if (uvs[i].Length != count)
+                uvs[i] = [];
+        DropMismatchedSkin(count);
+    }
+
+    private void CheckIndexWidth(int vertexCount)
+    {
+        if (indexFormat == IndexFormat.UInt16 && vertexCount > 65536)
+            throw new InvalidOperationException(
+                $"Mesh '{Name}' has {vertexCount} vertices, more than 16-bit indices reach; set IndexFormat to UInt32 first."
+            );
+    }
+
+    private static int CheckUvSet(int set) =>
+        (uint)set < UvSets
+            ? set
+            : throw new ArgumentOutOfRangeException(nameof(set), set, "UV sets are 0 to 3.");
+
+    protected override void Release()
+    {
+        GpuState?.Dispose();
+        GpuState = null;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// What every drawn thing in the world shares: a material for each submesh, shadow switches and an override block.
+/// The object's <see cref="SceneObject.Layer"/> decides which cameras and lights see it.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material?[] materials = [];
+
+    /// <summary>One material for each submesh; a missing one draws with the renderer's default.</summary>
+    public Material?[] Materials
+    {
+        get => materials;
+        set => materials = value ?? [];
+    }
+
+    /// <summary>The first submesh's material.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0)
+                materials = new Material?[1];
+            materials[0] = value;
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Values that this renderer draws with in place of its materials'; made on first use.</summary>
+    public MaterialOverrides Overrides => overrides ??= new MaterialOverrides();
+
+    public bool HasOverrides => overrides is { IsEmpty: false };
+
+    private MaterialOverrides? overrides;
+
+    /// <summary>The box around what is drawn, in world space, for culling.</summary>
+    public abstract Bounds WorldBounds { get; }
+}

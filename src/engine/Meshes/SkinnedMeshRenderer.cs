@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// Draws a mesh bent by bones, which are ordinary objects of the scene, and by blend shapes. The mesh, its bind
+/// poses and its shapes belong to the mesh; the bones, bounds and shape weights to this renderer. A bone that is
+/// missing or destroyed leaves its share of each vertex at rest.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    private Mesh? mesh;
+    private float[] shapeWeights = [];
+    private Matrix4x4[] skin = [];
+    private BoneQuad[] quads = [];
+    private int quadsVersion = -1;
+    private Mesh? quadsMesh;
+
+    /// <summary>The mesh; swapping it keeps the weights of shapes that the new one also has by index.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            FitWeights();
+        }
+    }
+
+    /// <summary>The bones in the order of the mesh's bind poses and bone indices; entries may be missing.</summary>
+    public Transform?[] Bones { get; set; } = [];
+
+    /// <summary>What the bounds follow; the renderer's own transform when none is set.</summary>
+    public Transform? RootBone { get; set; }
+
+    /// <summary>The box around every pose the mesh is expected to take, in the root bone's space.</summary>
+    public Bounds LocalBounds
+    {
+        get => localBounds ?? mesh?.Bounds ?? default;
+        set => localBounds = value;
+    }
+
+    private Bounds? localBounds;
+
+    public override Bounds WorldBounds =>
+        LocalBounds.Transformed((RootBone ?? Transform).LocalToWorld);
+
+    /// <summary>Grows when a shape weight changes, so that the renderer knows when to blend again.</summary>
+    public int ShapeVersion { get; private set; }
+
+    public float GetBlendShapeWeight(int index)
+    {
+        FitWeights();
+        return (uint)index < (uint)shapeWeights.Length ? shapeWeights[index] : 0;
+    }
+
+    /// <summary>Sets a shape's weight, in the units of its frames' weights; an index out of range does nothing.</summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        FitWeights();
+        if ((uint)index >= (uint)shapeWeights.Length || shapeWeights[index] == weight)
+            return;
+        shapeWeights[index] = weight;
+        ShapeVersion++;
+    }
+
+    public float GetBlendShapeWeight(string name) =>
+        mesh is { } m ? GetBlendShapeWeight(m.GetBlendShapeIndex(name)) : 0;
+
+    /// <summary>Sets the weight of the shape of that name; a name the mesh lacks does nothing.</summary>
+    public void SetBlendShapeWeight(string name, float weight)
+    {
+        if (mesh is { } m)
+            SetBlendShapeWeight(m.GetBlendShapeIndex(name), weight);
+    }
+
+    private void FitWeights()
+    {
+        var count = mesh?.BlendShapeCount ?? 0;
+        if (shapeWeights.Length != count)
+            Array.Resize(ref shapeWeights, count);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with each bone's matrix from mesh space to world space: its bind pose, then the
+    /// bone's world matrix. A missing bone gives the renderer's own world matrix, leaving its vertices at rest.
+    /// </summary>
+    public void GetSkinMatrices(Span<Matrix4x4> into)
+    {
+        var poses = mesh?.BindPoses ?? [];
+        var self = Transform.LocalToWorld;
+        for (var i = 0; i < into.Length; i++)
+        {
+            var bone = i < Bones.Length ? Bones[i] : null;
+            into[i] =
+                bone is { Object.IsAlive: true } && i < poses.Length
+                    ? poses[i] * bone.LocalToWorld
+                    : self;
+        }
+    }
+
+    /// <summary>
+    /// Writes the current pose into <paramref name="into"/> in vertex order, in this renderer's local space: shapes
+    /// first, then four-bone linear blend skinning from the bones' world matrices as they stand. Works whether or not
+    /// the renderer or its object is active. Indices, submeshes, colours and UVs are copied as they are.
+    /// </summary>
+    public void BakeMesh(Mesh into)
+    {
+        var source = mesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
+        FitWeights();
+        var n = source.VertexCount;
+        var positions = (Vector3[])source.Positions.Clone();
+        var normals = source.HasNormals ? (Vector3[])source.Normals.Clone() : [];
+        var tangents = source.HasTangents ? (Vector4[])source.Tangents.Clone() : [];
+        for (var s = 0; s < shapeWeights.Length; s++)
+            if (shapeWeights[s] != 0)
+                source.GetBlendShape(s).Apply(shapeWeights[s], positions, normals);
+        if (source.IsSkinned)
+            Skin(source, positions, normals, tangents);
+        into.Clear();
+        into.IndexFormat = source.IndexFormat;
+        into.Positions = positions;
+        into.Normals = normals;
+        into.Tangents = tangents;
+        into.Colors = source.Colors;
+        for (var set = 0; set < Mesh.UvSets; set++)
+            into.SetUvs(set, source.GetUvs(set));
+        into.SubMeshCount = source.SubMeshCount;
+        for (var s = 0; s < source.SubMeshCount; s++)
+            into.SetIndices(source.GetIndices(s), s);
+        if (n > 0)
+            into.RecalculateBounds();
+    }
+
+    private void Skin(Mesh source, Vector3[] positions, Vector3[] normals, Vector4[] tangents)
+    {
+        var boneCount = Math.Max(Bones.Length, source.BindPoses.Length);
+        if (skin.Length != boneCount)
+            skin = new Matrix4x4[boneCount];
+        GetSkinMatrices(skin.AsSpan(0, boneCount));
+        var toLocal = Transform.WorldToLocal;
+        for (var i = 0; i < boneCount; i++)
+            skin[i] *= toLocal;
+        if (
+            quadsMesh != source
+            || quadsVersion != source.Version
+            || quads.Length < source.VertexCount
+        )
+        {
+            quads = new BoneQuad[source.VertexCount];
+            source.GetDrawWeights(quads);
+            quadsMesh = source;
+            quadsVersion = source.Version;
+        }
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var q = quads[v];
+            var m =
+                Bone(q.Bone0) * q.Weights.X
+                + Bone(q.Bone1) * q.Weights.Y
+                + Bone(q.Bone2) * q.Weights.Z
+                + Bone(q.Bone3) * q.Weights.W;
+            positions[v] = Vector3.Transform(positions[v], m);
+            if (normals.Length > 0 || tangents.Length > 0)
+            {
+                var normalMatrix = Matrix4x4.Invert(m, out var inverse)
+                    ? Matrix4x4.Transpose(inverse)
+                    : m;
+                if (normals.Length > 0)
+                    normals[v] = Mathx.Normalized(
+                        Vector3.TransformNormal(normals[v], normalMatrix)
+                    );
+                if (tangents.Length > 0)
+                {
+                    var t = tangents[v];
+                    var dir = Mathx.Normalized(
+                        Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m)
+                    );
+                    tangents[v] = new Vector4(dir, t.W);
+                }
+            }
+        }
+    }
+
+    private Matrix4x4 Bone(int index) =>
+        (uint)index < (uint)skin.Length ? skin[index] : Matrix4x4.Identity;
+}

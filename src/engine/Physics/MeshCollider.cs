@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A triangle mesh that rays can hit, with a tree over its triangles built at the first cast and again whenever
+/// the mesh changes. Only front faces are hit unless <see cref="TwoSided"/> is set. With no mesh given it uses the
+/// object's <see cref="MeshHolder"/>.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? mesh;
+    private TriangleTree? tree;
+    private Mesh? treeMesh;
+    private int treeVersion = -1;
+
+    public Mesh? Mesh
+    {
+        get => mesh ?? Get<MeshHolder>()?.Mesh;
+        set
+        {
+            mesh = value;
+            ShapeVersion++;
+        }
+    }
+
+    public bool TwoSided { get; set; }
+
+    private protected override int ContentVersion => Mesh is { } m ? m.Id * 397 ^ m.Version : 0;
+
+    protected override Bounds LocalBounds => Mesh is { IsAlive: true } m ? m.Bounds : default;
+
+    private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
+    {
+        var m = Mesh;
+        if (m is not { IsAlive: true } || m.TriangleCount == 0)
+            return false;
+        if (tree is null || treeMesh != m || treeVersion != m.Version)
+        {
+            tree = new TriangleTree(m);
+            treeMesh = m;
+            treeVersion = m.Version;
+        }
+        var toLocal = WorldToLocal;
+        var o = Vector3.Transform(ray.Origin, toLocal);
+        var d = Vector3.TransformNormal(ray.Direction, toLocal);
+        if (
+            !tree.Cast(
+                o,
+                d,
+                maxDistance,
+                TwoSided,
+                out var triangle,
+                out var t,
+                out var u,
+                out var v
+            )
+        )
+            return false;
+        var indices = m.Indices;
+        int a = indices[triangle * 3],
+            b = indices[triangle * 3 + 1],
+            c = indices[triangle * 3 + 2];
+        var p = m.Positions;
+        var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+        var normal = NormalToWorld(face);
+        // Under a mirror the world winding turns round, but the front stays the outside the mesh was made with,
+        // as it is drawn; the inverse transpose keeps the normal on that side.
+        if (TwoSided && Vector3.Dot(normal, ray.Direction) > 0)
+            normal = -normal;
+        hit.Distance = t;
+        hit.Point = ray.GetPoint(t);
+        hit.Normal = normal;
+        hit.TriangleIndex = triangle;
+        hit.Barycentric = new Vector3(1 - u - v, u, v);
+        var uv = m.Uv;
+        hit.TextureCoord = uv.Length > 0 ? uv[a] * (1 - u - v) + uv[b] * u + uv[c] * v : default;
+        return true;
+    }
+}

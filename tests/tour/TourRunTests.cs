@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Brelvin.Tour.Tests;
+
+/// <summary>One hidden window for the class, as the tour opens it: offscreen, on a hand-held clock.</summary>
+public sealed class TourHost : IDisposable
+{
+    public readonly ManualClock Clock = new();
+    public readonly Host Host;
+    private readonly string data = Path.Combine(
+        Path.GetTempPath(),
+        "brelvin-tour-test-" + Guid.NewGuid().ToString("N")
+    );
+
+    public TourHost()
+    {
+        Log.ToConsole = false;
+        TourScenes.RegisterAll();
+        Host = Host.Open(
+            new HostOptions
+            {
+                Width = 640,
+                Height = 360,
+                Visible = false,
+                Clock = Clock,
+                DataFolder = data,
+                ResourceFolder = Brelvin.Desktop.Program.ResourceFolder(),
+                StartScene = TourScenes.Blank,
+            }
+        );
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+}
+
+public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisposable
+{
+    private readonly string outFolder = Path.Combine(
+        Path.GetTempPath(),
+        "brelvin-tour-out-" + Guid.NewGuid().ToString("N")
+    );
+    private readonly StringWriter output = new();
+
+    private static readonly string[] StopFields =
+    [
+        "name",
+        "scene",
+        "picture",
+        "loadMs",
+        "updateMs",
+        "frameMs",
+        "drawCalls",
+        "bytesPerFrame",
+        "errors",
+        "missing",
+    ];
+
+    private int Play(params Stop[] stops) =>
+        TourRun.Play(
+            tour.Host,
+            tour.Clock,
+            new TourOptions(outFolder, QualityTier.Low, "640x360"),
+            stops,
+            output
+        );
+
+    private JsonElement Report() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(outFolder, "report.json"))).RootElement;
+
+    private JsonElement StopNamed(string name) =>
+        Report()
+            .GetProperty("stops")
+            .EnumerateArray()
+            .Single(s => s.GetProperty("name").GetString() == name);
+
+    private static string[] Strings(JsonElement stop, string field) =>
+        [.. stop.GetProperty(field).EnumerateArray().Select(e => e.GetString()!)];
+
+    [Fact]
+    public void The_probe_stop_is_reached_and_reported_in_the_agreed_shape()
+    {
+        Assert.Equal(0, Play(TourStops.All));
+
+        var root = Report();
+        Assert.Equal("low", root.GetProperty("tier").GetString());
+        Assert.Equal("640x360", root.GetProperty("size").GetString());
+        var stop = Assert.Single(root.GetProperty("stops").EnumerateArray());
+        Assert.Equal(StopFields, stop.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("tour-probe", stop.GetProperty("name").GetString());
+        Assert.Equal(ProbeScene.Name, stop.GetProperty("scene").GetString());
+        Assert.True(stop.GetProperty("loadMs").GetDouble() > 0);
+        Assert.True(stop.GetProperty("frameMs").GetDouble() > 0);
+        Assert.Empty(Strings(stop, "errors"));
+        Assert.Empty(Strings(stop, "missing"));
+        using var picture = SkiaSharp.SKBitmap.Decode(
+            Path.Combine(outFolder, stop.GetProperty("picture").GetString()!)
+        );
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+        Assert.True(File.Exists(Path.Combine(outFolder, "tour.png")));
+    }
+
+    [Fact]
+    public void A_stop_that_is_not_reached_fails_the_run_but_still_leaves_its_picture()
+    {
+        var never = new Stop("never", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            p.WaitForText("Bun venit", timeout: 2);
+            p.Shot();
+        });
+        var before = tour.Clock.Seconds;
+
+        Assert.Equal(1, Play([.. TourStops.All, never]));
+
+        var errors = Strings(StopNamed("never"), "errors");
+        Assert.Equal(
+            "not reached: waited 2 s for the text 'Bun venit' to show",
+            Assert.Single(errors)
+        );
+        Assert.Empty(Strings(StopNamed("tour-probe"), "errors"));
+        Assert.True(File.Exists(Path.Combine(outFolder, "never.png")));
+        Assert.InRange(tour.Clock.Seconds - before, 2, 4);
+        Assert.Contains("FAILED", output.ToString());
+    }
+
+    [Fact]
+    public void Logged_errors_exceptions_and_missing_resources_land_in_their_own_stop()
+    {
+        Stop[] stops = [new("logs", "test", p =>
+            {
+                p.Open(ProbeScene.Name);
+                Log.Error("The felt texture is torn.");
+            }), new("throws", "test", p =>
+            {
+                p.Open(ProbeScene.Name);
+                throw new InvalidOperationException("No dealer.");
+            }), new("lacks", "test", p =>
+            {
+                p.Open(ProbeScene.Name);
+                Assets.Bytes("EngineTour/nowhere");
+            }), new("expected-absent", "test", p =>
+            {
+                Assets.ExpectAbsent("EngineTour/optional*");
+                p.Open(ProbeScene.Name);
+                Assets.Bytes("EngineTour/optional-sheen");
+            })];
+
+        Assert.Equal(1, Play(stops));
+
+        Assert.Equal(["The felt texture is torn."], Strings(StopNamed("logs"), "errors"));
+        Assert.StartsWith(
+            "not reached: the script failed: System.InvalidOperationException: No dealer.",
+            Assert.Single(Strings(StopNamed("throws"), "errors"))
+        );
+        Assert.Empty(Strings(StopNamed("logs"), "missing"));
+        Assert.Equal(["EngineTour/nowhere"], Strings(StopNamed("lacks"), "missing"));
+        Assert.Empty(Strings(StopNamed("lacks"), "errors"));
+        Assert.Empty(Strings(StopNamed("expected-absent"), "missing"));
+    }
+
+    [Fact]
+    public void Clicking_a_label_presses_the_middle_of_its_button_in_window_pixels_from_the_bottom_left()
+    {
+        var probe = new Stop("press", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            var button = p.Scene.Find<ProbeButton>()!;
+            button.Rect.AnchoredPosition = new Vector2(100, -50);
+            p.ClickLabel(ProbeScene.ButtonLabel);
+            p.Click(p.Where("Canvas/Button/Label"));
+            p.Drag(new Vector2(10, 20), new Vector2(110, 20), 0.5);
+            p.Type("ăș😀");
+            p.Press(Key.Enter);
+            p.Shot();
+        });
+
+        Assert.Equal(0, Play(probe));
+
+        var recorder = Scenes.Active.Find<ProbeRecorder>()!;
+        Assert.Equal(
+            [new Vector2(420, 130), new Vector2(420, 130), new Vector2(10, 20)],
+            recorder.Presses
+        );
+        Assert.Contains("release 110 20", recorder.Lines);
+        Assert.Equal("ăș😀", recorder.Typed);
+        Assert.Contains("key Enter", recorder.Lines);
+    }
+
+    [Fact]
+    public void Clicking_a_label_that_is_not_shown_does_not_reach_the_stop()
+    {
+        var hidden = new Stop("hidden", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            p.Scene.Find<ProbeButton>()!.Object.SetActive(false);
+            p.ClickLabel(ProbeScene.ButtonLabel);
+        });
+
+        Assert.Equal(1, Play(hidden));
+
+        Assert.StartsWith(
+            "not reached: no visible text reads 'Încearcă'",
+            Assert.Single(Strings(StopNamed("hidden"), "errors"))
+        );
+        Assert.Empty(Scenes.Active.Find<ProbeRecorder>()!.Presses);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(outFolder))
+            Directory.Delete(outFolder, recursive: true);
+    }
+}

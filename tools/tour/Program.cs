@@ -1,0 +1,163 @@
+using System.CommandLine;
+using Brelvin.Engine;
+using DesktopProgram = Brelvin.Desktop.Program;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// Plays the real app through scripted stops with a hidden window and a hand-held clock, and writes a picture of each
+/// stop, a contact sheet of each area and report.json. With --window it opens one scene in a real window instead.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var outFolder = new Option<string>("--out")
+        {
+            Description = "Where the pictures and report.json go.",
+            DefaultValueFactory = _ => "tour-out",
+        };
+        var tier = new Option<string?>("--tier")
+        {
+            Description = "The quality tier, low or high; a new player's settings without it.",
+        };
+        tier.AcceptOnlyFromAmong("low", "high");
+        var size = new Option<string>("--size")
+        {
+            Description = "The window's size, as WxH.",
+            DefaultValueFactory = _ => "1280x720",
+        };
+        var list = new Option<bool>("--list") { Description = "Prints the stops' names and ends." };
+        var window = new Option<string?>("--window")
+        {
+            Description =
+                "Opens this scene in a real window on the machine's clock, for the window test.",
+        };
+        var data = new Option<string?>("--data")
+        {
+            Description = "The data folder for --window; a fresh one otherwise.",
+        };
+        var names = new Argument<string[]>("NAME")
+        {
+            Description =
+                "Stops to play: a whole name or the start of several. Every stop without one.",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+        var root = new RootCommand(
+            "Plays Brelvin through scripted stops and reports what each shows and costs."
+        )
+        {
+            outFolder,
+            tier,
+            size,
+            list,
+            window,
+            data,
+            names,
+        };
+        root.SetAction(parsed =>
+        {
+            TourScenes.RegisterAll();
+            var stops = TourScenes.Stops;
+            if (parsed.GetValue(list))
+            {
+                foreach (var stop in stops)
+                    Console.WriteLine(stop.Name);
+                return 0;
+            }
+            var sizeText = parsed.GetValue(size)!;
+            if (!DesktopProgram.TryParseSize(sizeText, out var width, out var height))
+            {
+                Console.Error.WriteLine($"The size '{sizeText}' is not WxH, such as 1280x720.");
+                return 2;
+            }
+            if (parsed.GetValue(window) is { } scene)
+                return OpenWindow(scene, width, height, parsed.GetValue(data));
+            var chosen = StopSelection.Pick(stops, parsed.GetValue(names) ?? [], out var unmatched);
+            if (unmatched.Count > 0)
+            {
+                Console.Error.WriteLine(
+                    $"No stop is named or begins with {string.Join(", ", unmatched.Select(u => $"'{u}'"))}. "
+                        + $"The stops: {string.Join(", ", stops.Select(s => s.Name))}."
+                );
+                return 2;
+            }
+            QualityTier? quality = parsed.GetValue(tier) switch
+            {
+                "low" => QualityTier.Low,
+                "high" => QualityTier.High,
+                _ => null,
+            };
+            var options = new TourOptions(
+                Path.GetFullPath(parsed.GetValue(outFolder)!),
+                quality,
+                $"{width}x{height}"
+            );
+            return Tour(options, width, height, chosen);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Tour(TourOptions options, int width, int height, List<Stop> stops)
+    {
+        var data = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-tour-" + Guid.NewGuid().ToString("N")[..12]
+        );
+        var clock = new ManualClock();
+        Log.ToConsole = false;
+        try
+        {
+            using var host = Host.Open(
+                new HostOptions
+                {
+                    Width = width,
+                    Height = height,
+                    Visible = false,
+                    Clock = clock,
+                    DataFolder = data,
+                    ResourceFolder = DesktopProgram.ResourceFolder(),
+                    StartScene = TourScenes.Blank,
+                }
+            );
+            return TourRun.Play(host, clock, options, stops, Console.Out);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int OpenWindow(string scene, int width, int height, string? data)
+    {
+        try
+        {
+            using var host = Host.Open(
+                new HostOptions
+                {
+                    Width = width,
+                    Height = height,
+                    DataFolder = data
+                        ?? Path.Combine(
+                            Path.GetTempPath(),
+                            "brelvin-window-" + Guid.NewGuid().ToString("N")[..12]
+                        ),
+                    ResourceFolder = DesktopProgram.ResourceFolder(),
+                    StartScene = scene,
+                }
+            );
+            return host.Run();
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Brelvin.Tour;
+
+/// <summary>What one stop measured and found: a row of report.json.</summary>
+public sealed class StopReport
+{
+    public required string Name { get; init; }
+
+    /// <summary>The scene on screen when the picture was taken.</summary>
+    public string Scene { get; set; } = "";
+
+    /// <summary>The picture's file name, beside report.json; empty when none could be taken.</summary>
+    public string Picture { get; set; } = "";
+
+    /// <summary>Real milliseconds of the scene load that the stop began with, its first drawn frame included.</summary>
+    public double LoadMs { get; set; }
+
+    /// <summary>Medians over the stop's measured frames.</summary>
+    public double UpdateMs { get; set; }
+
+    public double FrameMs { get; set; }
+
+    public int DrawCalls { get; set; }
+
+    public long BytesPerFrame { get; set; }
+
+    /// <summary>Logged errors and exceptions, OpenGL errors, and the reason when the stop was not reached.</summary>
+    public List<string> Errors { get; } = [];
+
+    /// <summary>Resource keys and glyphs asked for and not found, less those whose absence is intended.</summary>
+    public List<string> Missing { get; } = [];
+
+    public bool Passed => Errors.Count == 0 && Missing.Count == 0;
+}

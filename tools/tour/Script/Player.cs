@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text;
+using Brelvin.Engine;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// What a stop's script does, in a player's terms: open a screen, wait, click, drag, type, wait for words to show,
+/// take the picture. Input enters where the window's own events would, in window pixels from the bottom left; each
+/// step runs the frames that it needs on the hand-held clock.
+/// </summary>
+public sealed class Player
+{
+    /// <summary>One frame of the tour's clock.</summary>
+    public const double FrameSeconds = 1 / 60.0;
+
+    /// <summary>How long a wait for something to show may take before the stop counts as not reached.</summary>
+    public const double DefaultTimeout = 10;
+
+    private readonly TourRun run;
+
+    internal Player(TourRun run) => this.run = run;
+
+    /// <summary>The scene that was opened last.</summary>
+    public Scene Scene => Scenes.Active;
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>Loads a scene by name, as the game switches screens, and runs its first frame.</summary>
+    public void Open(string scene)
+    {
+        if (!Scenes.CanLoad(scene))
+            throw new StopNotReached($"there is no scene named '{scene}'");
+        run.OpenScene(scene);
+    }
+
+    /// <summary>Lets simulated time pass.</summary>
+    public void Wait(double seconds)
+    {
+        var frames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
+        for (var i = 0; i < frames; i++)
+            run.Step();
+    }
+
+    public void Move(Vector2 to)
+    {
+        Input.Push(new PointerMoved(to));
+        run.Step();
+    }
+
+    /// <summary>Moves there, presses and releases the left button, a frame apart.</summary>
+    public void Click(float x, float y) => Click(new Vector2(x, y));
+
+    public void Click(Vector2 at)
+    {
+        Move(at);
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        run.Step();
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        run.Step();
+    }
+
+    /// <summary>Clicks the middle of whatever clickable thing holds the visible text <paramref name="label"/>.</summary>
+    public void ClickLabel(string label) => Click(WhereIs(label));
+
+    /// <summary>The window position of the middle of the clickable thing labelled <paramref name="label"/>.</summary>
+    public Vector2 WhereIs(string label)
+    {
+        var texts = ShownTexts.All();
+        ShownText? found = null;
+        foreach (var t in texts)
+            if (t.Value == label && ShownTexts.IsVisible(t.Object))
+            {
+                found = t;
+                break;
+            }
+        if (found is not { } text)
+            throw new StopNotReached(
+                $"no visible text reads '{label}' (shown: {Quote(texts.Select(t => t.Value).Distinct().Take(12))})"
+            );
+        for (var o = text.Object; o is not null; o = o.Parent)
+            if (o.Components.Any(ShownTexts.IsClickable) && o.Rect is { } rect)
+                return CentreOf(rect);
+        throw new StopNotReached($"the text '{label}' is not on anything that can be clicked");
+    }
+
+    /// <summary>The window position of the middle of the object at <paramref name="path"/>, such as "Canvas/Slider".</summary>
+    public Vector2 Where(string path) =>
+        Scene.FindObject(path)?.Rect is { } rect
+            ? CentreOf(rect)
+            : throw new StopNotReached($"there is nothing on a canvas at '{path}'");
+
+    /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over the time given, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, double seconds = 0.3)
+    {
+        Move(from);
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        run.Step();
+        var frames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / (float)frames)));
+            run.Step();
+        }
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        run.Step();
+    }
+
+    /// <summary>Turns the wheel over <paramref name="at"/>; positive scrolls up.</summary>
+    public void Scroll(Vector2 at, float notches)
+    {
+        Move(at);
+        Input.Push(new WheelScrolled(new Vector2(0, notches)));
+        run.Step();
+    }
+
+    /// <summary>Types text as the keyboard delivers it, one character (emoji whole) a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Input.Push(new TextTyped(rune.ToString()));
+            run.Step();
+        }
+    }
+
+    /// <summary>Presses and releases a key, with modifiers held.</summary>
+    public void Press(Key key, KeyMods mods = default)
+    {
+        Input.Push(new KeyPressed(key, mods));
+        run.Step();
+        Input.Push(new KeyReleased(key, mods));
+        run.Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; the stop is not reached if it never does.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double timeout = DefaultTimeout)
+    {
+        var frames = (int)Math.Ceiling(timeout / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+                return;
+            run.Step();
+        }
+        if (!condition())
+            throw new StopNotReached($"waited {timeout:0.#} s for {what}");
+    }
+
+    /// <summary>Runs frames until a visible text contains <paramref name="text"/>.</summary>
+    public void WaitForText(string text, double timeout = DefaultTimeout) =>
+        WaitUntil(
+            () =>
+                ShownTexts
+                    .All()
+                    .Any(t =>
+                        t.Value.Contains(text, StringComparison.Ordinal)
+                        && ShownTexts.IsVisible(t.Object)
+                    ),
+            $"the text '{text}' to show",
+            timeout
+        );
+
+    /// <summary>Measures the screen as it stands and takes its picture; this ends the stop.</summary>
+    public void Shot() => run.Shoot();
+
+    private static Vector2 CentreOf(UiRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var sum = corners[0] + corners[1] + corners[2] + corners[3];
+        return new Vector2(sum.X / 4, sum.Y / 4);
+    }
+
+    private static string Quote(IEnumerable<string> values)
+    {
+        var b = new StringBuilder();
+        foreach (var v in values)
+            b.Append(b.Length == 0 ? "" : ", ").Append('\'').Append(v).Append('\'');
+        return b.Length == 0 ? "none" : b.ToString();
+    }
+}

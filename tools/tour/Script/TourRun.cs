@@ -1,0 +1,241 @@
+using Brelvin.Engine;
+
+namespace Brelvin.Tour;
+
+/// <summary>How a tour run is set up: where it writes, and what it records of the machine's settings.</summary>
+public sealed record TourOptions(string OutFolder, QualityTier? Tier, string Size);
+
+/// <summary>The quality level that the tour was asked to use; none means a new player's settings.</summary>
+public enum QualityTier
+{
+    Low,
+    High,
+}
+
+/// <summary>What the tour was asked for, where the scenes it shows may read it.</summary>
+public static class TourSettings
+{
+    /// <summary>The tier given with --tier, or none for a new player's settings.</summary>
+    public static QualityTier? Tier { get; internal set; }
+}
+
+/// <summary>
+/// Plays stops on an open host: steps the hand-held clock a frame at a time, draws only where a stop measures and
+/// takes its picture, collects each stop's errors and missing resources, and writes the pictures, the contact sheets
+/// and report.json.
+/// </summary>
+public sealed class TourRun
+{
+    /// <summary>How many whole frames a stop measures; the last is its picture.</summary>
+    public const int MeasuredFrames = 30;
+
+    private readonly Host host;
+    private readonly ManualClock clock;
+    private readonly TourOptions options;
+    private readonly SystemClock real = new();
+    private StopReport current = new() { Name = "" };
+    private bool shot;
+    private bool loadTimed;
+
+    private TourRun(Host host, ManualClock clock, TourOptions options)
+    {
+        this.host = host;
+        this.clock = clock;
+        this.options = options;
+    }
+
+    /// <summary>Plays the stops in order and writes what they found; 0 when every stop was reached cleanly.</summary>
+    public static int Play(
+        Host host,
+        ManualClock clock,
+        TourOptions options,
+        IReadOnlyList<Stop> stops,
+        TextWriter output
+    )
+    {
+        Directory.CreateDirectory(options.OutFolder);
+        TourSettings.Tier = options.Tier;
+        var run = new TourRun(host, clock, options);
+        var reports = new List<StopReport>();
+        Action finish = FinishDrawing;
+        Action<LogLevel, string> listen = run.Heard;
+        Frame.On(FrameStage.End, finish);
+        Log.Listen(listen);
+        try
+        {
+            foreach (var stop in stops)
+            {
+                var report = run.PlayOne(stop);
+                reports.Add(report);
+                output.WriteLine(Line(report));
+                foreach (
+                    var problem in report.Errors.Concat(report.Missing.Select(m => "missing " + m))
+                )
+                    output.WriteLine("    " + FirstLine(problem));
+            }
+        }
+        finally
+        {
+            Log.Unlisten(listen);
+            Frame.Off(FrameStage.End, finish);
+            Frame.SkipDrawing = false;
+        }
+        TourReport.Write(
+            Path.Combine(options.OutFolder, "report.json"),
+            options.Tier?.ToString().ToLowerInvariant() ?? "default",
+            options.Size,
+            reports
+        );
+        foreach (var area in stops.GroupBy(s => s.Area))
+            Pictures.SaveContactSheet(
+                Path.Combine(options.OutFolder, area.Key + ".png"),
+                [
+                    .. area.Select(s => reports.First(r => r.Name == s.Name))
+                        .Where(r => r.Picture != "")
+                        .Select(r => (r.Name, Path.Combine(options.OutFolder, r.Picture))),
+                ]
+            );
+        var failed = reports.Count(r => !r.Passed);
+        output.WriteLine(
+            failed == 0
+                ? $"{reports.Count} stops reached."
+                : $"{failed} of {reports.Count} stops failed; see {Path.Combine(options.OutFolder, "report.json")}."
+        );
+        return failed == 0 ? 0 : 1;
+    }
+
+    private StopReport PlayOne(Stop stop)
+    {
+        current = new StopReport { Name = stop.Name };
+        shot = false;
+        loadTimed = false;
+        Assets.ClearMissing();
+        Gpu.Errors.Clear();
+        Input.Reset();
+        Frame.SkipDrawing = true;
+        try
+        {
+            stop.Script(new Player(this));
+            if (!shot)
+                Shoot();
+        }
+        catch (Exception e)
+        {
+            current.Errors.Add(
+                e is StopNotReached
+                    ? $"not reached: {e.Message}"
+                    : $"not reached: the script failed: {e}"
+            );
+            // A picture of where it got stuck is the quickest way to see why.
+            if (!shot)
+                try
+                {
+                    Shoot();
+                }
+                catch (Exception again)
+                {
+                    current.Errors.Add($"no picture could be taken: {again.Message}");
+                }
+        }
+        current.Missing.AddRange(Assets.Missing.Order(StringComparer.Ordinal));
+        return current;
+    }
+
+    /// <summary>Builds the scene now and draws its first frame; the first load of a stop is its load time.</summary>
+    internal void OpenScene(string scene)
+    {
+        var start = real.Seconds;
+        Scenes.Load(scene);
+        Frame.SkipDrawing = false;
+        Step();
+        Frame.SkipDrawing = true;
+        if (!loadTimed)
+            current.LoadMs = (real.Seconds - start) * 1000;
+        loadTimed = true;
+    }
+
+    /// <summary>One frame on the tour's clock, drawn only while a stop measures.</summary>
+    internal void Step()
+    {
+        clock.Advance(Player.FrameSeconds);
+        host.Step();
+        AfterFrame();
+    }
+
+    internal void Shoot()
+    {
+        if (shot)
+            throw new InvalidOperationException("A stop takes one picture, at its end.");
+        shot = true;
+        var frames = new FrameStats[MeasuredFrames];
+        byte[] pixels = [];
+        int width = 0,
+            height = 0;
+        Frame.SkipDrawing = false;
+        try
+        {
+            for (var i = 0; i < frames.Length; i++)
+            {
+                clock.Advance(Player.FrameSeconds);
+                if (i < frames.Length - 1)
+                    host.Step();
+                else
+                    pixels = host.StepAndRead(out width, out height);
+                frames[i] = Frame.Last;
+                AfterFrame();
+            }
+        }
+        finally
+        {
+            Frame.SkipDrawing = true;
+        }
+        current.Scene = Scenes.Active.Name;
+        current.UpdateMs = Median(frames, f => f.UpdateMs);
+        current.FrameMs = Median(frames, f => f.FrameMs);
+        current.DrawCalls = (int)Median(frames, f => f.DrawCalls);
+        current.BytesPerFrame = (long)Median(frames, f => f.Bytes);
+        current.Picture = current.Name + ".png";
+        Pictures.SavePng(Path.Combine(options.OutFolder, current.Picture), pixels, width, height);
+    }
+
+    private void AfterFrame()
+    {
+        if (!Frame.SkipDrawing)
+            Gpu.CheckErrors($"while drawing {current.Name}");
+        if (Gpu.Errors.Count == 0)
+            return;
+        current.Errors.AddRange(Gpu.Errors);
+        Gpu.Errors.Clear();
+    }
+
+    private void Heard(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error)
+            current.Errors.Add(message);
+    }
+
+    // Part of the frame, so that its time covers the drawing and not just the sending of it.
+    private static void FinishDrawing()
+    {
+        if (!Frame.SkipDrawing)
+            Gpu.Finish();
+    }
+
+    private static double Median(FrameStats[] frames, Func<FrameStats, double> of)
+    {
+        var values = frames.Select(of).Order().ToArray();
+        var mid = values.Length / 2;
+        return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+
+    private static string Line(StopReport r) =>
+        $"{r.Name, -24} load {r.LoadMs, 7:0.0} ms  update {r.UpdateMs, 6:0.00} ms  frame {r.FrameMs, 6:0.00} ms  "
+        + $"draws {r.DrawCalls, 4}  alloc {r.BytesPerFrame, 7} B  "
+        + (r.Passed ? "ok" : $"FAILED ({r.Errors.Count} errors, {r.Missing.Count} missing)");
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end].TrimEnd();
+    }
+}

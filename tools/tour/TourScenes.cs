@@ -1,0 +1,36 @@
+using Brelvin.Desktop;
+using Brelvin.Engine;
+
+namespace Brelvin.Tour;
+
+/// <summary>The tour's scenes and stops beside the program's own, and the texts that its scripts can read.</summary>
+public static class TourScenes
+{
+    /// <summary>An empty screen that the tour starts on, so that every stop opens its own scene fresh.</summary>
+    public const string Blank = "Tour_Blank";
+
+    public static IReadOnlyList<Stop> Stops =>
+        [
+            .. TourStops.All,
+#if TOUR_ENGINE_SCENES
+            .. EngineStops.All,
+#endif
+        ];
+
+    public static void RegisterAll()
+    {
+        SceneList.RegisterAll();
+        Scenes.Register(Blank, _ => { });
+        Scenes.Register(ProbeScene.Name, ProbeScene.Build);
+        ShownTexts.AddSource(
+            static (scene, into) =>
+            {
+                foreach (var label in scene.FindAll<ProbeLabel>())
+                    into.Add(new ShownText(label.Object, label.Value));
+            }
+        );
+#if TOUR_ENGINE_SCENES
+        EngineScenes.RegisterAll();
+#endif
+    }
+}
