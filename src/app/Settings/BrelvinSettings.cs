@@ -16,13 +16,13 @@ public static class BrelvinSettings
 
     public static float MusicVolume
     {
-        get => GetF("musicVolume", 1f);
+        get => ReadF(P + "musicVolume", 1f);
         set => Set("musicVolume", Math.Clamp(value, 0f, 1f));
     }
 
     public static float SoundVolume
     {
-        get => GetF("soundVolume", 1f);
+        get => ReadF(P + "soundVolume", 1f);
         set => Set("soundVolume", Math.Clamp(value, 0f, 1f));
     }
 
@@ -40,43 +40,49 @@ public static class BrelvinSettings
     /// <summary>60 frames a second when true, 30 when false.</summary>
     public static bool Smooth60
     {
-        get => GetB("fps60", true);
+        get => ReadB(P + "fps60", true);
         set => Set("fps60", value ? 1 : 0);
     }
 
     /// <summary>Leaves out decorative motion: shimmer sweeps, floating dust, flying reward bits.</summary>
     public static bool ReduceMotion
     {
-        get => GetB("reduceMotion", false);
+        get => ReadB(P + "reduceMotion", false);
         set => Set("reduceMotion", value ? 1 : 0);
     }
 
     public static bool RouletteCinematic
     {
-        get => GetB("rouletteCinematic", true);
+        get => ReadB(P + "rouletteCinematic", true);
         set => Set("rouletteCinematic", value ? 1 : 0);
     }
 
     public static bool PokerHandStrength
     {
-        get => GetB("pokerHandStrength", true);
+        get => ReadB(P + "pokerHandStrength", true);
         set => Set("pokerHandStrength", value ? 1 : 0);
     }
 
     public static bool BlackjackFastDeal
     {
-        get => GetB("blackjackFastDeal", false);
+        get => ReadB(P + "blackjackFastDeal", false);
         set => Set("blackjackFastDeal", value ? 1 : 0);
     }
 
     /// <summary>The tier a new player gets: the desktop always has the high one to offer.</summary>
     public static int DefaultGraphics() => 1;
 
-    public static float GetF(string key, float fallback) => Prefs.GetFloat(P + key, fallback);
+    /// <summary>The decimal under the settings prefix and <paramref name="key"/>.</summary>
+    public static float GetF(string key, float fallback) => ReadF(P + key, fallback);
 
     /// <summary>True only when the stored integer is exactly 1; anything else stored reads false.</summary>
-    public static bool GetB(string key, bool fallback) =>
-        Prefs.Has(P + key) ? Prefs.GetInt(P + key, 0) == 1 : fallback;
+    public static bool GetB(string key, bool fallback) => ReadB(P + key, fallback);
+
+    // The properties pass whole constant keys, so that reading a setting every frame builds no string.
+    private static float ReadF(string fullKey, float fallback) => Prefs.GetFloat(fullKey, fallback);
+
+    private static bool ReadB(string fullKey, bool fallback) =>
+        Prefs.Has(fullKey) ? Prefs.GetInt(fullKey, 0) == 1 : fallback;
 
     public static void Set(string key, float value)
     {
