@@ -42,6 +42,9 @@ public sealed partial class BrelvinSound
 
     private IEnumerator<object?> PlayList()
     {
+        // Claimed while a scene was being built: the sources come alive when the build ends.
+        while (!IsActiveAndEnabled)
+            yield return null;
         while (playlist.Count > 0)
         {
             var name = playlist[track % playlist.Count];
@@ -136,7 +139,10 @@ public sealed partial class BrelvinSound
         {
             s.ambience.Clip = clip;
             s.ambience.Volume = 0f;
-            s.ambience.Play();
+            if (s.ambience.IsActiveAndEnabled)
+                s.ambience.Play();
+            else
+                s.ambience.PlayOnEnable = true;
         }
         s.ambienceLevel = clip is null ? 0f : Math.Clamp(level, 0f, 1f);
     }

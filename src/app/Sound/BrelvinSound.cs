@@ -27,6 +27,7 @@ public sealed partial class BrelvinSound : Component
     private readonly AudioSource[] music = new AudioSource[2];
     private int musicSlot;
     private AudioSource ambience = null!;
+    private bool built;
     private float ambienceLevel;
     private float duck = 1f;
     private float duckTarget = 1f;
@@ -46,6 +47,8 @@ public sealed partial class BrelvinSound : Component
             var holder = new SceneObject("Brelvin Sound");
             holder.KeepAcrossScenes();
             instance = holder.Add<BrelvinSound>();
+            // A claim made while a scene is being built comes before the created callbacks run.
+            instance.Build();
             return instance;
         }
     }
@@ -89,8 +92,13 @@ public sealed partial class BrelvinSound : Component
 
     public static bool AmbiencePlaying => instance is { IsAlive: true } s && s.ambience.IsPlaying;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Build();
+
+    private void Build()
     {
+        if (built)
+            return;
+        built = true;
         music[0] = MakeSource("Music A", loop: false, volume: 0f);
         music[1] = MakeSource("Music B", loop: false, volume: 0f);
         ambience = MakeSource("Ambience", loop: true, volume: 0f);

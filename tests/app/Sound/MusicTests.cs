@@ -129,4 +129,18 @@ public sealed class MusicTests : SoundTest
         Assert.Null(BrelvinSound.NowPlaying);
         Assert.Equal(1, Warnings.Count(w => w == "BrelvinSound: missing music music_gone"));
     }
+
+    [Fact]
+    public void A_scene_may_claim_its_music_while_it_is_being_built()
+    {
+        Load(_ =>
+        {
+            BrelvinSound.PlayMusic("music_a");
+            BrelvinSound.Ambience("loop_ambience", 0.2f);
+        });
+        Seconds(1);
+        Assert.Equal("music_a", BrelvinSound.NowPlaying);
+        Assert.True(BrelvinSound.AmbiencePlaying);
+        Assert.Empty(Errors);
+    }
 }
