@@ -169,7 +169,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         var probe = new Stop("press", "test", p =>
         {
             p.Open(ProbeScene.Name);
-            var button = p.Scene.Find<ProbeButton>()!;
+            var button = p.Scene.Find<Button>()!;
             button.Rect.AnchoredPosition = new Vector2(100, -50);
             p.ClickLabel(ProbeScene.ButtonLabel);
             p.Click(p.Where("Canvas/Button/Label"));
@@ -197,7 +197,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         var hidden = new Stop("hidden", "test", p =>
         {
             p.Open(ProbeScene.Name);
-            p.Scene.Find<ProbeButton>()!.Object.SetActive(false);
+            p.Scene.Find<Button>()!.Object.SetActive(false);
             p.ClickLabel(ProbeScene.ButtonLabel);
         });
 
