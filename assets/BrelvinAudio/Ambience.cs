@@ -32,10 +32,26 @@ public sealed class Ambience : ISoundSynth
             {
                 var clacks = 1 + rng.Next(4);
                 for (var c = 0; c < clacks; c++)
-                    Voices.Strike(bed, r, at + c * rng.Range(0.04, 0.08), rng.Range(2200, 3400), Modal.Clay, 0.0004, amp);
+                    Voices.Strike(
+                        bed,
+                        r,
+                        at + c * rng.Range(0.04, 0.08),
+                        rng.Range(2200, 3400),
+                        Modal.Clay,
+                        0.0004,
+                        amp
+                    );
             }
             else
-                Voices.Strike(bed, r, at, rng.Range(2400, 3600), Timbres.Damped(Modal.Glass, 0.45), 0.0008, amp * 0.6);
+                Voices.Strike(
+                    bed,
+                    r,
+                    at,
+                    rng.Range(2400, 3600),
+                    Timbres.Damped(Modal.Glass, 0.45),
+                    0.0008,
+                    amp * 0.6
+                );
         }
         Filter.LowPass(bed, r, 5000);
         Room.Apply(bed, r, 0.85, 0.45, 0.45);
@@ -66,8 +82,20 @@ public sealed class Ambience : ISoundSynth
         var w1 = rng.Range(0.5, 1.3);
         var w2 = rng.Range(0.4, 1.1);
         var low = voice.ToArray();
-        Sweep.Apply(low, rate, t => f1 * (1 + 0.25 * Math.Sin(2 * Math.PI * w1 * t)), Sweep.Kind.BandPass, 4);
-        Sweep.Apply(voice, rate, t => f2 * (1 + 0.2 * Math.Sin(2 * Math.PI * w2 * t + 1)), Sweep.Kind.BandPass, 5);
+        Sweep.Apply(
+            low,
+            rate,
+            t => f1 * (1 + 0.25 * Math.Sin(2 * Math.PI * w1 * t)),
+            Sweep.Kind.BandPass,
+            4
+        );
+        Sweep.Apply(
+            voice,
+            rate,
+            t => f2 * (1 + 0.2 * Math.Sin(2 * Math.PI * w2 * t + 1)),
+            Sweep.Kind.BandPass,
+            5
+        );
         var syllables = rng.Range(3.5, 5.5);
         var level = rng.Range(0.6, 1.0);
         var talking = rng.NextDouble() < 0.6;

@@ -22,7 +22,16 @@ public sealed class Cards : ISoundSynth
             case "sfx_card_deal":
                 // Each deal a different throw: how long the card slides, how bright the felt, how hard it lands.
                 var slide = 0.07 + 0.022 * v;
-                Slide(s, r, rng, 0, slide, 1400 + 500 * (v % 2), 6500 + 900 * v, 1);
+                Slide(
+                    s,
+                    r,
+                    rng,
+                    0,
+                    slide,
+                    new double[] { 1400, 2100, 900, 1700 }[v],
+                    new double[] { 6500, 8800, 5200, 9800 }[v],
+                    1
+                );
                 Land(s, r, rng, slide, 0.35 + 0.1 * (3 - v));
                 Room.Apply(s, r, 0.2, 0.6, 0.1);
                 break;
@@ -35,7 +44,16 @@ public sealed class Cards : ISoundSynth
                 // The cards swept in one after another, then squared with two taps on the table.
                 var count = 5 + v;
                 for (var i = 0; i < count; i++)
-                    Slide(s, r, rng, i * (0.055 - 0.008 * v) + rng.Range(0, 0.012), 0.06, 1200, 6000, 0.55 + 0.45 * rng.NextDouble());
+                    Slide(
+                        s,
+                        r,
+                        rng,
+                        i * (0.055 - 0.008 * v) + (i == 0 ? 0 : rng.Range(0, 0.012)),
+                        0.06,
+                        1200,
+                        6000,
+                        0.55 + 0.45 * rng.NextDouble()
+                    );
                 var square = 0.36 + 0.04 * v;
                 Knock(s, r, rng, square, 420 + 60 * v, 0.6);
                 Knock(s, r, rng, square + 0.07, 440 + 60 * v, 0.8);
@@ -49,7 +67,7 @@ public sealed class Cards : ISoundSynth
             case "sfx_pk_fold":
                 // Two cards pushed away together, the second a moment behind and a little duller.
                 Slide(s, r, rng, 0, 0.16 + 0.03 * v, 1100 + 300 * v, 5500, 1);
-                Slide(s, r, rng, 0.035 + 0.015 * v, 0.14, 900 + 300 * v, 4200, 0.7);
+                Slide(s, r, rng, 0.035 + 0.06 * v, 0.14, 900 + 300 * v, 4200 - 1500 * v, 0.7);
                 Room.Apply(s, r, 0.2, 0.6, 0.1);
                 break;
         }
@@ -57,7 +75,16 @@ public sealed class Cards : ISoundSynth
     }
 
     /// <summary>A card sliding on felt: paper-bright noise that starts at once and thins as the card slows.</summary>
-    internal static void Slide(Span<float> s, int rate, Rng rng, double at, double seconds, double low, double high, double amp)
+    internal static void Slide(
+        Span<float> s,
+        int rate,
+        Rng rng,
+        double at,
+        double seconds,
+        double low,
+        double high,
+        double amp
+    )
     {
         var to = Mix.From(s, rate, at);
         var n = Math.Min(to.Length, (int)(seconds * rate));
@@ -73,7 +100,10 @@ public sealed class Cards : ISoundSynth
         {
             var t = (double)i / rate;
             var x = t / seconds;
-            var env = Math.Min(1, t / 0.002) * Math.Pow(1 - x, 1.4) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * flutter * t));
+            var env =
+                Math.Min(1, t / 0.002)
+                * Math.Pow(1 - x, 1.4)
+                * (0.75 + 0.25 * Math.Sin(2 * Math.PI * flutter * t));
             buf[i] *= (float)env;
         }
         Mix.Add(to, rate, 0, buf, amp);

@@ -23,20 +23,36 @@ public sealed class Chips : ISoundSynth
         switch (job.Name)
         {
             case "sfx_chip_pick":
-                Clack(s, r, rng, 0, 2600 + 500 * v, 1);
+                // Off the felt, or lifted off a stack with a touch of the chip beneath.
+                Clack(s, r, rng, 0, 2400 + 900 * v, 1);
+                if (v == 1)
+                    Clack(s, r, rng, 0.022, 2700, 0.4);
                 Room.Apply(s, r, 0.15, 0.5, 0.08);
                 break;
             case "sfx_chip_place":
                 // On felt the clay barely rings: the cloth takes the edge and the table the weight.
-                OnFelt(s, r, rng, 0, 1250 + 170 * v, 1);
+                // Four ways down: edge first, flat, a bounce, a heavy set.
+                OnFelt(s, r, rng, 0, new double[] { 1150, 1550, 1320, 1800 }[v], 1);
+                if (v == 1)
+                    OnFelt(s, r, rng, 0.032, 1800, 0.35);
+                if (v == 2)
+                    Cards.Slide(s, r, rng, 0.004, 0.06, 500, 3000, 0.3);
+                if (v == 3)
+                    Voices.Strike(s, r, 0, 150, Timbres.Tabletop, 0.005, 0.6);
                 Room.Apply(s, r, 0.2, 0.6, 0.1);
                 break;
             case "sfx_bj_chip":
                 // On other chips: a hard clack, then the chip rocks once or twice on the stack.
-                Clack(s, r, rng, 0, 2900 + 320 * v, 1);
+                Clack(s, r, rng, 0, new double[] { 2900, 3250, 2500 }[v], 1);
                 Clack(s, r, rng, 0.018 + 0.006 * v, 3100 + 300 * v, 0.45);
                 if (v > 0)
                     Clack(s, r, rng, 0.04 + 0.008 * v, 3300 + 200 * v, 0.2);
+                if (v == 2)
+                {
+                    // A chip landing on a tall stack sets it swaying, the chips beneath knocking twice.
+                    Clack(s, r, rng, 0.075, 3600, 0.3);
+                    Clack(s, r, rng, 0.11, 3400, 0.18);
+                }
                 Room.Apply(s, r, 0.2, 0.5, 0.1);
                 break;
             case "sfx_chips_stack":
@@ -45,7 +61,14 @@ public sealed class Chips : ISoundSynth
                 var at = 0.0;
                 for (var i = 0; i < count; i++)
                 {
-                    Clack(s, r, rng, at, 2300 + 140 * i + 250 * v + rng.Range(-60, 60), rng.Range(0.7, 1));
+                    Clack(
+                        s,
+                        r,
+                        rng,
+                        at,
+                        2300 + 140 * i + 250 * v + rng.Range(-60, 60),
+                        rng.Range(0.7, 1)
+                    );
                     at += rng.Range(0.045, 0.065) - 0.004 * v;
                 }
                 Room.Apply(s, r, 0.25, 0.5, 0.1);
@@ -60,7 +83,14 @@ public sealed class Chips : ISoundSynth
                 OnFelt(s, r, rng, 0, 1400 + 150 * v, 1);
                 var n = 3 + v;
                 for (var i = 1; i <= n; i++)
-                    Clack(s, r, rng, 0.02 * i + rng.Range(0, 0.03), rng.Range(2200, 3400), rng.Range(0.35, 0.8));
+                    Clack(
+                        s,
+                        r,
+                        rng,
+                        0.02 * i + rng.Range(0, 0.03),
+                        rng.Range(2200, 3400),
+                        rng.Range(0.35, 0.8)
+                    );
                 Room.Apply(s, r, 0.25, 0.55, 0.12);
                 break;
             case "sfx_pk_allin":
@@ -100,14 +130,29 @@ public sealed class Chips : ISoundSynth
     /// A pile on the move: <paramref name="perSecond"/> small clicks of chips against each other, scattered at random
     /// and thinning toward the end.
     /// </summary>
-    internal static void Rattle(Span<float> s, int rate, Rng rng, double at, double seconds, double perSecond, double amp)
+    internal static void Rattle(
+        Span<float> s,
+        int rate,
+        Rng rng,
+        double at,
+        double seconds,
+        double perSecond,
+        double amp
+    )
     {
         var count = (int)(perSecond * seconds);
         Clack(s, rate, rng, at, rng.Range(2200, 3600), amp);
         for (var i = 1; i < count; i++)
         {
             var t = Math.Pow(rng.NextDouble(), 1.3) * seconds;
-            Clack(s, rate, rng, at + t, rng.Range(2000, 3800), amp * rng.Range(0.2, 0.8) * (1 - 0.6 * t / seconds));
+            Clack(
+                s,
+                rate,
+                rng,
+                at + t,
+                rng.Range(2000, 3800),
+                amp * rng.Range(0.2, 0.8) * (1 - 0.6 * t / seconds)
+            );
         }
     }
 }

@@ -53,7 +53,9 @@ public sealed class Cues : ISoundSynth
                 Room.Apply(s, r, 0.35, 0.4, 0.15);
                 break;
             case "sfx_bj_win":
-                Figure(s, r, [70, 74, 77, 82], 0.09, n => Voices.Strike(s, r, n.At, Hz(n.Pitch), Timbres.Vibraphone, 0.002, n.Amp));
+                Figure(s, r, [70, 74, 77, 82], 0.09, n =>
+                    Voices.Strike(s, r, n.At, Hz(n.Pitch), Timbres.Vibraphone, 0.002, n.Amp)
+                );
                 Chord(s, r, rng, 0.3, 0.85, [58, 65, 70, 74, 77], 0.14);
                 Tremolo(s, r, 5.5, 0.15);
                 Room.Apply(s, r, 0.4, 0.4, 0.18);
@@ -63,14 +65,24 @@ public sealed class Cues : ISoundSynth
                 Figure(s, r, [65, 69, 72, 77, 81], 0.075, n =>
                 {
                     Voices.Pluck(s, r, n.At, Hz(n.Pitch), 1.0, rng, 0.6, n.Amp * 0.8);
-                    Voices.Strike(s, r, n.At, Hz(n.Pitch + 12), Timbres.GlassBell, 0.0015, n.Amp * 0.35);
+                    Voices.Strike(
+                        s,
+                        r,
+                        n.At,
+                        Hz(n.Pitch + 12),
+                        Timbres.GlassBell,
+                        0.0015,
+                        n.Amp * 0.35
+                    );
                 });
                 Chord(s, r, rng, 0.38, 0.8, [53, 60, 65, 69, 72], 0.13);
                 Room.Apply(s, r, 0.4, 0.4, 0.18);
                 break;
             case "sfx_pk_win":
                 // C major on the marimba, rolled up and repeated at the top, and a pot of chips pulled in.
-                Figure(s, r, [60, 64, 67, 72, 76, 79], 0.07, n => Voices.Strike(s, r, n.At, Hz(n.Pitch), Timbres.Marimba, 0.002, n.Amp));
+                Figure(s, r, [60, 64, 67, 72, 76, 79], 0.07, n =>
+                    Voices.Strike(s, r, n.At, Hz(n.Pitch), Timbres.Marimba, 0.002, n.Amp)
+                );
                 Voices.Strike(s, r, 0.5, Hz(84), Timbres.Marimba, 0.002, 0.8);
                 Chips.Rattle(s, r, rng, 0.55, 0.5, 30, 0.35);
                 Room.Apply(s, r, 0.4, 0.4, 0.16);
@@ -126,26 +138,56 @@ public sealed class Cues : ISoundSynth
     internal readonly record struct Note(double At, int Pitch, double Amp);
 
     /// <summary>Plays <paramref name="notes"/> one after another every <paramref name="step"/> seconds, growing a little louder.</summary>
-    internal static void Figure(Span<float> s, int rate, int[] notes, double step, Action<Note> play)
+    internal static void Figure(
+        Span<float> s,
+        int rate,
+        int[] notes,
+        double step,
+        Action<Note> play
+    )
     {
         for (var i = 0; i < notes.Length; i++)
             play(new Note(i * step, notes[i], 0.7 + 0.3 * i / Math.Max(1, notes.Length - 1)));
     }
 
     /// <summary>A pad chord under the end of a figure, held to the clip's end.</summary>
-    internal static void Chord(Span<float> s, int rate, Rng rng, double at, double seconds, int[] notes, double amp)
+    internal static void Chord(
+        Span<float> s,
+        int rate,
+        Rng rng,
+        double at,
+        double seconds,
+        int[] notes,
+        double amp
+    )
     {
         foreach (var n in notes)
             Voices.Blow(s, rate, at, Tuning.Hz(n), seconds, Voices.Breath.Pad, rng, amp);
     }
 
     /// <summary>Glass bells at random on the given notes, thinning as they fall quiet.</summary>
-    internal static void Sparkle(Span<float> s, int rate, Rng rng, double from, double to, int[] notes, int count)
+    internal static void Sparkle(
+        Span<float> s,
+        int rate,
+        Rng rng,
+        double from,
+        double to,
+        int[] notes,
+        int count
+    )
     {
         for (var i = 0; i < count; i++)
         {
             var x = (double)i / count;
-            Voices.Strike(s, rate, from + (to - from) * x + rng.Range(0, 0.03), Tuning.Hz(notes[rng.Next(notes.Length)]), Timbres.GlassBell, 0.001, 0.3 * (1 - 0.7 * x));
+            Voices.Strike(
+                s,
+                rate,
+                from + (to - from) * x + rng.Range(0, 0.03),
+                Tuning.Hz(notes[rng.Next(notes.Length)]),
+                Timbres.GlassBell,
+                0.001,
+                0.3 * (1 - 0.7 * x)
+            );
         }
     }
 
@@ -153,7 +195,14 @@ public sealed class Cues : ISoundSynth
     /// A fanfare: a quick triplet pickup up to the tonic, a held major chord in brass over a low drum, a cymbal-like
     /// wash of noise, and sparkle on top. <paramref name="tonic"/> is the note the tune lands on.
     /// </summary>
-    internal static void Fanfare(Span<float> s, int rate, Rng rng, int tonic, int[] pickup, int[] chord)
+    internal static void Fanfare(
+        Span<float> s,
+        int rate,
+        Rng rng,
+        int tonic,
+        int[] pickup,
+        int[] chord
+    )
     {
         for (var i = 0; i < pickup.Length; i++)
         {
@@ -168,7 +217,15 @@ public sealed class Cues : ISoundSynth
         Voices.Drum(s, rate, 0, 58, 0.4, rng, 0.2, 0.4);
         Voices.Drum(s, rate, hit, 55, 1.2, rng, 0.25, 0.7);
         Voices.Hiss(s, rate, hit, 3500, 14000, 0.003, 1.4, rng, 0.12);
-        Sparkle(s, rate, rng, hit + 0.1, hit + 1.6, [tonic + 24, tonic + 28, tonic + 31, tonic + 36], 16);
+        Sparkle(
+            s,
+            rate,
+            rng,
+            hit + 0.1,
+            hit + 1.6,
+            [tonic + 24, tonic + 28, tonic + 31, tonic + 36],
+            16
+        );
     }
 
     /// <summary>The slow swell and sag of a vibraphone's turning fans.</summary>

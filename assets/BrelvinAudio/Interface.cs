@@ -50,7 +50,16 @@ public sealed class Interface : ISoundSynth
                 // A harp sweep up an F major chord into an F major ninth, held by a pad and a vibraphone.
                 int[] sweep = [53, 57, 60, 64, 65, 69, 72, 76, 77, 81];
                 for (var i = 0; i < sweep.Length; i++)
-                    Voices.Pluck(s, r, i * 0.028, Tuning.Hz(sweep[i]), 1.2, rng, 0.55, 0.5 + 0.03 * i);
+                    Voices.Pluck(
+                        s,
+                        r,
+                        i * 0.028,
+                        Tuning.Hz(sweep[i]),
+                        1.2,
+                        rng,
+                        0.55,
+                        0.5 + 0.03 * i
+                    );
                 foreach (var n in new[] { 53, 60, 64, 67, 69 })
                     Voices.Blow(s, r, 0.22, Tuning.Hz(n), 0.68, Voices.Breath.Pad, rng, 0.22);
                 foreach (var n in new[] { 72, 76, 79 })
@@ -62,8 +71,23 @@ public sealed class Interface : ISoundSynth
                 Room.Apply(s, r, 0.35, 0.3, 0.15);
                 break;
             case "sfx_confirm":
-                Voices.Strike(s, r, 0, Tuning.Hz(84), Timbres.Damped(Timbres.GlassBell, 0.45), 0.001);
-                Voices.Strike(s, r, 0.075, Tuning.Hz(91), Timbres.Damped(Timbres.GlassBell, 0.4), 0.001, 0.9);
+                Voices.Strike(
+                    s,
+                    r,
+                    0,
+                    Tuning.Hz(84),
+                    Timbres.Damped(Timbres.GlassBell, 0.45),
+                    0.001
+                );
+                Voices.Strike(
+                    s,
+                    r,
+                    0.075,
+                    Tuning.Hz(91),
+                    Timbres.Damped(Timbres.GlassBell, 0.4),
+                    0.001,
+                    0.9
+                );
                 Room.Apply(s, r, 0.3, 0.4, 0.15);
                 break;
             case "sfx_deny":
@@ -115,7 +139,15 @@ internal static class Coins
             Voices.Strike(s, rate, at, rng.Range(2300, 5200), Timbres.Coin, 0.0003, amp);
             // Half the coins bounce once on the pile.
             if (rng.NextDouble() < 0.5)
-                Voices.Strike(s, rate, at + rng.Range(0.02, 0.05), rng.Range(2300, 5200), Timbres.Coin, 0.0003, amp * 0.4);
+                Voices.Strike(
+                    s,
+                    rate,
+                    at + rng.Range(0.02, 0.05),
+                    rng.Range(2300, 5200),
+                    Timbres.Coin,
+                    0.0003,
+                    amp * 0.4
+                );
         }
     }
 }

@@ -19,7 +19,10 @@ public sealed class BankBake : IDisposable
         Declared = typeof(Baker)
             .Assembly.GetTypes()
             .SelectMany(t => t.GetCustomAttributes<AudioAttribute>())
-            .Where(a => a.Key.StartsWith("BrelvinAudio/sfx_", StringComparison.Ordinal) || a.Key.StartsWith("BrelvinAudio/loop_", StringComparison.Ordinal))
+            .Where(a =>
+                a.Key.StartsWith("BrelvinAudio/sfx_", StringComparison.Ordinal)
+                || a.Key.StartsWith("BrelvinAudio/loop_", StringComparison.Ordinal)
+            )
             .ToList();
     }
 
@@ -59,10 +62,14 @@ public sealed class BankBake : IDisposable
 public class BankTests(BankBake bank) : IClassFixture<BankBake>
 {
     private IEnumerable<(AudioAttribute Declared, string Key)> Effects =>
-        bank.Declared.Where(a => a is SoundAttribute).SelectMany(a => bank.Keys(a).Select(k => (a, k)));
+        bank
+            .Declared.Where(a => a is SoundAttribute)
+            .SelectMany(a => bank.Keys(a).Select(k => (a, k)));
 
     private IEnumerable<(AudioAttribute Declared, string Key)> LoopsBaked =>
-        bank.Declared.Where(a => a is SamplesAttribute).SelectMany(a => bank.Keys(a).Select(k => (a, k)));
+        bank
+            .Declared.Where(a => a is SamplesAttribute)
+            .SelectMany(a => bank.Keys(a).Select(k => (a, k)));
 
     [Fact]
     public void The_bank_holds_every_effect_the_casino_plays_by_name()
@@ -70,13 +77,26 @@ public class BankTests(BankBake bank) : IClassFixture<BankBake>
         var keys = bank.Declared.SelectMany(bank.Keys).ToHashSet();
         string[] wanted =
         [
-            "sfx_ui_1", "sfx_lobby_tap_1", "sfx_card_deal_3", "sfx_chip_place_3", "sfx_pk_bet_2",
-            "sfx_pocket_3", "sfx_slot_crown_big", "sfx_no_more_bets", "loop_roll", "loop_rotor", "loop_ambience",
-            "sfx_slot_zephrane_stop_2", "sfx_slot_tolvarin_climb", "sfx_slot_draskel_burst",
+            "sfx_ui_1",
+            "sfx_lobby_tap_1",
+            "sfx_card_deal_3",
+            "sfx_chip_place_3",
+            "sfx_pk_bet_2",
+            "sfx_pocket_3",
+            "sfx_slot_crown_big",
+            "sfx_no_more_bets",
+            "loop_roll",
+            "loop_rotor",
+            "loop_ambience",
+            "sfx_slot_zephrane_stop_2",
+            "sfx_slot_tolvarin_climb",
+            "sfx_slot_draskel_burst",
         ];
         Assert.All(wanted, w => Assert.Contains("BrelvinAudio/" + w, keys));
         // The search for variants stops at the first gap, so variant numbers must run unbroken from 0.
-        Assert.DoesNotContain(keys, k => k.EndsWith("_0", StringComparison.Ordinal) && keys.Contains(k[..^2]));
+        Assert.DoesNotContain(keys, k =>
+            k.EndsWith("_0", StringComparison.Ordinal) && keys.Contains(k[..^2])
+        );
     }
 
     [Fact]
@@ -117,7 +137,7 @@ public class BankTests(BankBake bank) : IClassFixture<BankBake>
             for (var j = i + 1; j < prints.Count; j++)
             {
                 var d = Distance(prints[i], prints[j]);
-                if (d < 1.5)
+                if (d < 3)
                     faults.Add($"{a.Key} {i} and {j}: {d:0.00} dB apart");
             }
         }
@@ -146,9 +166,13 @@ public class BankTests(BankBake bank) : IClassFixture<BankBake>
             foreach (var seam in new[] { s.Length, 2 * s.Length })
             {
                 if (steps[seam - 1] > stepLimit)
-                    faults.Add($"{key}: a step of {steps[seam - 1]:0.0000} at the seam, {stepLimit:0.0000} inside");
+                    faults.Add(
+                        $"{key}: a step of {steps[seam - 1]:0.0000} at the seam, {stepLimit:0.0000} inside"
+                    );
                 if (Math.Max(bends[seam - 2], bends[seam - 1]) > bendLimit)
-                    faults.Add($"{key}: a bend of {Math.Max(bends[seam - 2], bends[seam - 1]):0.0000} at the seam, {bendLimit:0.0000} inside");
+                    faults.Add(
+                        $"{key}: a bend of {Math.Max(bends[seam - 2], bends[seam - 1]):0.0000} at the seam, {bendLimit:0.0000} inside"
+                    );
             }
             var peak = s.Max(Math.Abs);
             if (peak >= 32767 / 32768f || Math.Abs(s.Average(v => (double)v)) >= 0.002)
@@ -178,15 +202,18 @@ public class BankTests(BankBake bank) : IClassFixture<BankBake>
         return sorted[(int)(p * (sorted.Length - 1))];
     }
 
-    // A clip's fingerprint: its long-term spectrum in third-octave bands and its loudness every 10 ms, both in dB.
-    private static double[] Print(float[] s)
+    // A clip's fingerprint, both parts in dB: its long-term spectrum in bands half an octave wide (and never
+    // narrower than eight bins, so that noise does not make two draws of one sound look different), and its loudness
+    // every 20 ms, floored 40 dB under its loudest moment.
+    internal static double[] Print(float[] s)
     {
-        const int size = 1024;
+        const int size = 2048;
+        const double rate = 44100;
         var fft = new RealFft(size);
         var power = new double[size / 2 + 1];
         var frame = new float[size];
         var spectrum = new float[size / 2 + 1];
-        for (var at = 0; at < s.Length; at += size / 2)
+        for (var at = 0; at < s.Length; at += size / 4)
         {
             Array.Clear(frame);
             for (var i = 0; i < size && at + i < s.Length; i++)
@@ -195,26 +222,33 @@ public class BankTests(BankBake bank) : IClassFixture<BankBake>
             for (var i = 0; i < spectrum.Length; i++)
                 power[i] += spectrum[i];
         }
+        var total = power.Sum() + 1e-12;
         var print = new List<double>();
-        for (var lo = 50.0; lo < 16000; lo *= Math.Pow(2, 1 / 3.0))
+        var lo = (int)(100 / rate * size);
+        while (lo < 16000 / rate * size)
         {
+            var hi = Math.Max(lo + 8, (int)(lo * 1.41));
             var sum = 1e-12;
-            for (var b = (int)(lo / 44100 * size); b <= (int)(lo * 1.26 / 44100 * size); b++)
+            for (var b = lo; b < hi; b++)
                 sum += power[b];
-            print.Add(10 * Math.Log10(sum));
+            print.Add(Math.Max(-50, 10 * Math.Log10(sum / total)));
+            lo = hi;
         }
-        var hop = 441;
+        const int hop = 882;
+        var loudness = new List<double>();
         for (var at = 0; at + hop <= s.Length; at += hop)
         {
             double e = 1e-12;
             for (var i = 0; i < hop; i++)
                 e += s[at + i] * s[at + i];
-            print.Add(Math.Max(-60, 10 * Math.Log10(e / hop)));
+            loudness.Add(10 * Math.Log10(e / hop));
         }
+        var floor = loudness.Max() - 40;
+        print.AddRange(loudness.Select(l => Math.Max(floor, l)));
         return [.. print];
     }
 
-    private static double Distance(double[] a, double[] b)
+    internal static double Distance(double[] a, double[] b)
     {
         var sum = 0.0;
         for (var i = 0; i < a.Length; i++)

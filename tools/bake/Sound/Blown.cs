@@ -84,16 +84,11 @@ public static partial class Voices
                             phase,
                             step
                         ),
-                        Voices.Breath.Reed or Voices.Breath.Accordion => PulseAt(
-                            phase,
-                            step,
-                            0.25
-                        ),
+                        Voices.Breath.Reed or Voices.Breath.Accordion => PulseAt(phase, step, 0.25),
                         Voices.Breath.Flute => Math.Sin(2 * Math.PI * phase)
                             + 0.18 * Math.Sin(4 * Math.PI * phase),
                         _ => Triangle(phase) + 0.25 * Math.Sin(4 * Math.PI * phase),
-                    }
-                    / detunes.Length
+                    } / detunes.Length
                 );
             }
         }
@@ -101,10 +96,9 @@ public static partial class Voices
         {
             case Breath.Brass or Breath.Horn:
                 var open = voice == Breath.Brass ? 7.0 : 2.5;
-                Sweep.Apply(
-                    buf,
-                    rate,
-                    t => hz * (1.2 + open * Math.Min(1, t / attack) * (0.55 + 0.45 * Math.Exp(-t / 0.25)))
+                Sweep.Apply(buf, rate, t =>
+                    hz
+                    * (1.2 + open * Math.Min(1, t / attack) * (0.55 + 0.45 * Math.Exp(-t / 0.25)))
                 );
                 break;
             case Breath.Reed or Breath.Accordion:
@@ -122,7 +116,15 @@ public static partial class Voices
                 break;
         }
         var sustain = voice == Breath.Bass ? 0.35 : 0.8;
-        var env = Envelope.Adsr(rate, n, attack, voice == Breath.Bass ? 0.35 : 0.2, sustain, release, seconds - release);
+        var env = Envelope.Adsr(
+            rate,
+            n,
+            attack,
+            voice == Breath.Bass ? 0.35 : 0.2,
+            sustain,
+            release,
+            seconds - release
+        );
         Envelope.Apply(buf, env);
         Mix.Add(to, rate, 0, buf, amp);
     }

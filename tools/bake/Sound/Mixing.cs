@@ -4,7 +4,8 @@ namespace Brelvin.Bake;
 public static class Mix
 {
     /// <summary>The frame at <paramref name="seconds"/>, never negative.</summary>
-    public static int Frame(int rate, double seconds) => Math.Max(0, (int)Math.Round(seconds * rate));
+    public static int Frame(int rate, double seconds) =>
+        Math.Max(0, (int)Math.Round(seconds * rate));
 
     /// <summary>The part of <paramref name="into"/> from <paramref name="seconds"/> on (empty past its end).</summary>
     public static Span<float> From(Span<float> into, int rate, double seconds)

@@ -4,10 +4,20 @@ namespace Brelvin.Bake;
 public static class Timbres
 {
     /// <summary>A vibraphone bar: tuned to the fundamental, two octaves and a bit above three, long and pure.</summary>
-    public static readonly Mode[] Vibraphone = [new(1, 1, 2.2), new(4, 0.25, 0.9), new(9.9, 0.06, 0.35)];
+    public static readonly Mode[] Vibraphone =
+    [
+        new(1, 1, 2.2),
+        new(4, 0.25, 0.9),
+        new(9.9, 0.06, 0.35),
+    ];
 
     /// <summary>A marimba bar: the same tuning as a vibraphone but rosewood, warm and short.</summary>
-    public static readonly Mode[] Marimba = [new(1, 1, 0.55), new(3.93, 0.3, 0.18), new(9.2, 0.08, 0.06)];
+    public static readonly Mode[] Marimba =
+    [
+        new(1, 1, 0.55),
+        new(3.93, 0.3, 0.18),
+        new(9.2, 0.08, 0.06),
+    ];
 
     /// <summary>A glass or celesta bell: bright, with inharmonic upper partials, ringing clear.</summary>
     public static readonly Mode[] GlassBell =
