@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+
 namespace Brelvin.Service.Tests;
 
 public sealed class HostingTests
@@ -22,13 +23,19 @@ public sealed class HostingTests
         await using var service = await ServiceHarness.Open();
         Assert.Equal("127.0.0.1", service.Service.Address.Host);
         Assert.NotEqual(0, service.Service.Address.Port);
-        Assert.Equal(System.Net.HttpStatusCode.OK, (await service.GetJson("/shop/packs", null)).Status);
+        Assert.Equal(
+            System.Net.HttpStatusCode.OK,
+            (await service.GetJson("/shop/packs", null)).Status
+        );
     }
 
     [Fact]
     public async Task Extra_routes_are_served_beside_the_rest()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "brelvin-extra-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-extra-" + Guid.NewGuid().ToString("N")
+        );
         await using var service = new GameService(new GameServiceOptions { DataFolder = folder });
         service.MapExtra(app => app.MapGet("/ws", () => "rooms"));
         await service.StartAsync();

@@ -61,6 +61,9 @@ public sealed class ProfileTests : IAsyncLifetime
 
         Assert.Equal("[]", (await a.Get("/users/characters?ids=")).Ok().Text);
         var many = string.Join(",", Enumerable.Range(0, 51).Select(i => "id" + i));
-        Assert.Equal(HttpStatusCode.BadRequest, (await a.Get("/users/characters?ids=" + many)).Status);
+        Assert.Equal(
+            HttpStatusCode.BadRequest,
+            (await a.Get("/users/characters?ids=" + many)).Status
+        );
     }
 }

@@ -19,7 +19,12 @@ public sealed class ServiceHarness : IAsyncDisposable
     private readonly bool ownsFolder;
     private int names;
 
-    private ServiceHarness(string folder, FakeTimeProvider clock, ServiceSettings settings, bool ownsFolder)
+    private ServiceHarness(
+        string folder,
+        FakeTimeProvider clock,
+        ServiceSettings settings,
+        bool ownsFolder
+    )
     {
         Folder = folder;
         Clock = clock;
@@ -33,11 +38,27 @@ public sealed class ServiceHarness : IAsyncDisposable
     public GameService Service { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
 
-    public static async Task<ServiceHarness> Open(ServiceSettings? settings = null, string? folder = null)
+    /// <summary>Runs on every new service before it starts, the first and each restarted one.</summary>
+    public Action<GameService>? Configure { get; set; }
+
+    public static async Task<ServiceHarness> Open(
+        ServiceSettings? settings = null,
+        Action<GameService>? configure = null
+    )
     {
-        var owns = folder is null;
-        folder ??= Path.Combine(Path.GetTempPath(), "brelvin-service-" + Guid.NewGuid().ToString("N"));
-        var harness = new ServiceHarness(folder, new FakeTimeProvider(Start), settings ?? FastSettings, owns);
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-service-" + Guid.NewGuid().ToString("N")
+        );
+        var harness = new ServiceHarness(
+            folder,
+            new FakeTimeProvider(Start),
+            settings ?? FastSettings,
+            true
+        )
+        {
+            Configure = configure,
+        };
         await harness.Boot();
         return harness;
     }
@@ -53,7 +74,12 @@ public sealed class ServiceHarness : IAsyncDisposable
         await Boot();
     }
 
-    public async Task<Reply> Call(HttpMethod method, string path, object? body = null, string? bearer = null)
+    public async Task<Reply> Call(
+        HttpMethod method,
+        string path,
+        object? body = null,
+        string? bearer = null
+    )
     {
         using var request = new HttpRequestMessage(method, "/api" + path);
         if (body is not null)
@@ -70,12 +96,25 @@ public sealed class ServiceHarness : IAsyncDisposable
     public Task<Reply> Post(string path, object? body, string? bearer = null) =>
         Call(HttpMethod.Post, path, body ?? "{}", bearer);
 
-    public Task<Reply> GetJson(string path, string? bearer) => Call(HttpMethod.Get, path, null, bearer);
+    public Task<Reply> GetJson(string path, string? bearer) =>
+        Call(HttpMethod.Get, path, null, bearer);
 
     public async Task<Player> Register(string? name = null, string password = "parola-buna")
     {
-        name ??= "player" + Interlocked.Increment(ref names).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var reply = await Post("/auth/register", new { email = name + "@brelvin.test", username = name, password });
+        name ??=
+            "player"
+            + Interlocked
+                .Increment(ref names)
+                .ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var reply = await Post(
+            "/auth/register",
+            new
+            {
+                email = name + "@brelvin.test",
+                username = name,
+                password,
+            }
+        );
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         var player = new Player(this, name, reply.Str("accessToken"), reply.Str("refreshToken"));
         player.Id = (await player.Get("/users/me")).Str("id");
@@ -100,6 +139,7 @@ public sealed class ServiceHarness : IAsyncDisposable
                 Settings = Settings,
             }
         );
+        Configure?.Invoke(Service);
         await Service.StartAsync();
         Http = new HttpClient { BaseAddress = Service.Address };
     }
@@ -133,11 +173,22 @@ public sealed class Player(ServiceHarness service, string name, string access, s
 
     public Task<Reply> Get(string path) => service.GetJson(path, Access);
 
+    /// <summary>Renews the tokens, as the client does once the access token has run out.</summary>
+    public async Task Renew()
+    {
+        var pair = (await service.Post("/auth/refresh", new { refreshToken = Refresh })).Ok();
+        Access = pair.Str("accessToken");
+        Refresh = pair.Str("refreshToken");
+    }
+
     public Task<Reply> Post(string path, object? body = null) => service.Post(path, body, Access);
 
-    public Task<Reply> Patch(string path, object body) => service.Call(HttpMethod.Patch, path, body, Access);
+    public Task<Reply> Patch(string path, object body) =>
+        service.Call(HttpMethod.Patch, path, body, Access);
 
-    public async Task<long> Chips() => long.Parse((await Get("/users/me")).Ok().Str("balanceChips"));
+    public async Task<long> Chips() =>
+        long.Parse((await Get("/users/me")).Ok().Str("balanceChips"));
 
-    public async Task<long> Diamonds() => long.Parse((await Get("/users/me")).Ok().Str("balanceDiamonds"));
+    public async Task<long> Diamonds() =>
+        long.Parse((await Get("/users/me")).Ok().Str("balanceDiamonds"));
 }

@@ -31,7 +31,15 @@ public sealed class SessionTests : IAsyncLifetime
         string? refusal
     )
     {
-        var reply = await service.Post("/auth/register", new { email, username, password });
+        var reply = await service.Post(
+            "/auth/register",
+            new
+            {
+                email,
+                username,
+                password,
+            }
+        );
         if (refusal is null)
             reply.Ok();
         else
@@ -45,15 +53,35 @@ public sealed class SessionTests : IAsyncLifetime
     public async Task Limits_of_lengths_are_inclusive()
     {
         var email = new string('e', 252) + "@x";
-        (await service.Post("/auth/register", new { email, username = new string('n', 24), password = new string('p', 128) })).Ok();
+        (
+            await service.Post(
+                "/auth/register",
+                new
+                {
+                    email,
+                    username = new string('n', 24),
+                    password = new string('p', 128),
+                }
+            )
+        ).Ok();
         var tooLong = await service.Post(
             "/auth/register",
-            new { email = "x" + email, username = "other", password = "12345678" }
+            new
+            {
+                email = "x" + email,
+                username = "other",
+                password = "12345678",
+            }
         );
         Assert.Equal("invalid email", tooLong.Message);
         var longPassword = await service.Post(
             "/auth/register",
-            new { email = "q@q", username = "other", password = new string('p', 129) }
+            new
+            {
+                email = "q@q",
+                username = "other",
+                password = new string('p', 129),
+            }
         );
         Assert.Equal("invalid password", longPassword.Message);
     }
@@ -80,11 +108,21 @@ public sealed class SessionTests : IAsyncLifetime
         await service.Register("Taken");
         var sameEmail = await service.Post(
             "/auth/register",
-            new { email = "TAKEN@brelvin.test", username = "fresh", password = "12345678" }
+            new
+            {
+                email = "TAKEN@brelvin.test",
+                username = "fresh",
+                password = "12345678",
+            }
         );
         var sameName = await service.Post(
             "/auth/register",
-            new { email = "fresh@brelvin.test", username = "tAKEN", password = "12345678" }
+            new
+            {
+                email = "fresh@brelvin.test",
+                username = "tAKEN",
+                password = "12345678",
+            }
         );
         Assert.Equal(HttpStatusCode.Conflict, sameEmail.Status);
         Assert.Equal(HttpStatusCode.Conflict, sameName.Status);
@@ -94,11 +132,20 @@ public sealed class SessionTests : IAsyncLifetime
     public async Task An_unknown_email_and_a_wrong_password_get_the_same_refusal()
     {
         await service.Register("Known", "parola-buna");
-        var wrong = await service.Post("/auth/login", new { email = "known@brelvin.test", password = "parola-rea" });
-        var unknown = await service.Post("/auth/login", new { email = "nobody@brelvin.test", password = "parola-rea" });
+        var wrong = await service.Post(
+            "/auth/login",
+            new { email = "known@brelvin.test", password = "parola-rea" }
+        );
+        var unknown = await service.Post(
+            "/auth/login",
+            new { email = "nobody@brelvin.test", password = "parola-rea" }
+        );
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);
         Assert.Equal((wrong.Status, wrong.Text), (unknown.Status, unknown.Text));
-        var right = await service.Post("/auth/login", new { email = "KNOWN@brelvin.test", password = "parola-buna" });
+        var right = await service.Post(
+            "/auth/login",
+            new { email = "KNOWN@brelvin.test", password = "parola-buna" }
+        );
         right.Ok();
     }
 
@@ -131,7 +178,10 @@ public sealed class SessionTests : IAsyncLifetime
         var next = first.Str("refreshToken");
         Assert.NotEqual(player.Refresh, next);
         (await service.Post("/auth/refresh", new { refreshToken = next })).Ok();
-        Assert.Equal(HttpStatusCode.Unauthorized, (await service.Post("/auth/refresh", new { refreshToken = "nonsense" })).Status);
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.Post("/auth/refresh", new { refreshToken = "nonsense" })).Status
+        );
     }
 
     [Fact]
@@ -139,10 +189,14 @@ public sealed class SessionTests : IAsyncLifetime
     {
         var player = await service.Register();
         var replies = await Task.WhenAll(
-            Enumerable.Range(0, 8).Select(_ => service.Post("/auth/refresh", new { refreshToken = player.Refresh }))
+            Enumerable
+                .Range(0, 8)
+                .Select(_ => service.Post("/auth/refresh", new { refreshToken = player.Refresh }))
         );
         Assert.Equal(1, replies.Count(r => r.Status == HttpStatusCode.OK));
-        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal(HttpStatusCode.Unauthorized, r.Status));
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r =>
+            Assert.Equal(HttpStatusCode.Unauthorized, r.Status)
+        );
     }
 
     [Fact]
@@ -150,19 +204,30 @@ public sealed class SessionTests : IAsyncLifetime
     {
         var player = await service.Register();
         service.Clock.Advance(TimeSpan.FromDays(30));
-        Assert.Equal(HttpStatusCode.Unauthorized, (await service.Post("/auth/refresh", new { refreshToken = player.Refresh })).Status);
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.Post("/auth/refresh", new { refreshToken = player.Refresh })).Status
+        );
     }
 
     [Fact]
     public async Task Log_out_ends_only_its_own_session_and_always_succeeds()
     {
         var player = await service.Register("TwoDevices", "parola-buna");
-        var other = await service.Post("/auth/login", new { email = "twodevices@brelvin.test", password = "parola-buna" });
+        var other = await service.Post(
+            "/auth/login",
+            new { email = "twodevices@brelvin.test", password = "parola-buna" }
+        );
         (await service.Post("/auth/logout", new { refreshToken = player.Refresh })).Ok();
         (await service.Post("/auth/logout", new { refreshToken = player.Refresh })).Ok();
         (await service.Post("/auth/logout", "not json")).Ok();
-        Assert.Equal(HttpStatusCode.Unauthorized, (await service.Post("/auth/refresh", new { refreshToken = player.Refresh })).Status);
-        (await service.Post("/auth/refresh", new { refreshToken = other.Str("refreshToken") })).Ok();
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.Post("/auth/refresh", new { refreshToken = player.Refresh })).Status
+        );
+        (
+            await service.Post("/auth/refresh", new { refreshToken = other.Str("refreshToken") })
+        ).Ok();
     }
 
     [Fact]
@@ -189,8 +254,14 @@ public sealed class SessionTests : IAsyncLifetime
         var player = await service.Register();
         var parts = player.Access.Split('.');
         var forged = parts[0] + "." + parts[1] + "." + parts[2][..^4] + "AAAA";
-        Assert.Equal(HttpStatusCode.Unauthorized, (await service.GetJson("/users/me", forged)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await service.GetJson("/users/me", null)).Status);
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.GetJson("/users/me", forged)).Status
+        );
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.GetJson("/users/me", null)).Status
+        );
     }
 
     [Theory]

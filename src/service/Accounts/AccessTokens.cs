@@ -37,7 +37,8 @@ public sealed class AccessTokens(SigningKey key, TimeProvider time, ServiceSetti
             ClockSkew = TimeSpan.Zero,
             RequireExpirationTime = true,
             // The library would read the wall clock; the service's clock is handed in.
-            LifetimeValidator = (_, expires, _, _) => expires is { } end && end > time.GetUtcNow().UtcDateTime,
+            LifetimeValidator = (_, expires, _, _) =>
+                expires is { } end && end > time.GetUtcNow().UtcDateTime,
             NameClaimType = "sub",
         };
 
@@ -47,7 +48,9 @@ public sealed class AccessTokens(SigningKey key, TimeProvider time, ServiceSetti
         if (string.IsNullOrEmpty(token))
             return null;
         var result = await handler.ValidateTokenAsync(token, Parameters);
-        return result.IsValid && result.Claims.TryGetValue("sub", out var sub) ? sub as string : null;
+        return result.IsValid && result.Claims.TryGetValue("sub", out var sub)
+            ? sub as string
+            : null;
     }
 
     public static string? UserOf(ClaimsPrincipal user) => user.FindFirst("sub")?.Value;

@@ -30,7 +30,13 @@ public sealed class Accounts(
     }
 
     /// <summary>Inserts a user and gives the starting chips and diamonds through the ledger.</summary>
-    internal async Task<string> Create(IUnitOfWork uow, string email, string username, string hash, bool house)
+    internal async Task<string> Create(
+        IUnitOfWork uow,
+        string email,
+        string username,
+        string hash,
+        bool house
+    )
     {
         var taken = await uow.Scalar<long>(
             "SELECT COUNT(*) FROM users WHERE email_key = @emailKey OR name_key = @nameKey",
@@ -57,8 +63,22 @@ public sealed class Accounts(
             }
         );
         await ledger.OpenWallets(uow, id);
-        await ledger.Grant(uow, Ledger.Sources.Signup, id, Currency.Chips, settings.StartingChips, id);
-        await ledger.Grant(uow, Ledger.Sources.Signup, id, Currency.Diamonds, settings.StartingDiamonds, id);
+        await ledger.Grant(
+            uow,
+            Ledger.Sources.Signup,
+            id,
+            Currency.Chips,
+            settings.StartingChips,
+            id
+        );
+        await ledger.Grant(
+            uow,
+            Ledger.Sources.Signup,
+            id,
+            Currency.Diamonds,
+            settings.StartingDiamonds,
+            id
+        );
         return id;
     }
 

@@ -3,10 +3,13 @@ namespace Brelvin.Service;
 /// <summary>Slows repeated failed log-ins, for one account and for one address, on the service's clock.</summary>
 public sealed class LoginThrottle(TimeProvider time, ServiceSettings settings)
 {
-    public const string TooMany = "Prea multe încercări nereușite. Încearcă din nou peste câteva minute.";
+    public const string TooMany =
+        "Prea multe încercări nereușite. Încearcă din nou peste câteva minute.";
     private const int PruneAbove = 10_000;
 
-    private readonly Dictionary<string, Queue<DateTimeOffset>> failures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<DateTimeOffset>> failures = new(
+        StringComparer.Ordinal
+    );
     private readonly Lock gate = new();
 
     /// <summary>Refuses with 429 while the account or the address has failed too often lately.</summary>

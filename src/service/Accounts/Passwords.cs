@@ -11,7 +11,9 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
     private const int HashBytes = 32;
 
     // Checked against when the account is unknown, so both refusals cost the same time.
-    private readonly Lazy<string> decoy = new(() => new Passwords(random, settings).Hash("decoy password"));
+    private readonly Lazy<string> decoy = new(() =>
+        new Passwords(random, settings).Hash("decoy password")
+    );
 
     public string Hash(string password)
     {
@@ -31,13 +33,25 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
     public bool Verify(string password, string? stored)
     {
         var parts = (string.IsNullOrEmpty(stored) ? decoy.Value : stored).Split('$');
-        if (parts.Length != 4 || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var rounds))
+        if (
+            parts.Length != 4
+            || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var rounds)
+        )
             return false;
         var actual = Derive(password, Convert.FromBase64String(parts[2]), rounds);
-        var same = CryptographicOperations.FixedTimeEquals(actual, Convert.FromBase64String(parts[3]));
+        var same = CryptographicOperations.FixedTimeEquals(
+            actual,
+            Convert.FromBase64String(parts[3])
+        );
         return same && !string.IsNullOrEmpty(stored);
     }
 
     private static byte[] Derive(string password, byte[] salt, int rounds) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, rounds, HashAlgorithmName.SHA256, HashBytes);
+        Rfc2898DeriveBytes.Pbkdf2(
+            Encoding.UTF8.GetBytes(password),
+            salt,
+            rounds,
+            HashAlgorithmName.SHA256,
+            HashBytes
+        );
 }

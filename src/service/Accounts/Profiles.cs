@@ -78,7 +78,10 @@ public sealed class Profiles(IStore store, Ledger ledger, IVipTiers vip, Service
     {
         await using var uow = await store.BeginAsync();
         await UserRow.Caller(uow, userId);
-        await uow.Execute($"UPDATE users SET {column} = @value WHERE id = @userId", new { value, userId });
+        await uow.Execute(
+            $"UPDATE users SET {column} = @value WHERE id = @userId",
+            new { value, userId }
+        );
         await uow.CommitAsync();
     }
 

@@ -56,5 +56,6 @@ public sealed class RefreshTokens(IRandomSource random, TimeProvider time, Servi
     public Task Revoke(IUnitOfWork uow, string token) =>
         uow.Execute("DELETE FROM sessions WHERE token_hash = @hash", new { hash = HashOf(token) });
 
-    private static string HashOf(string token) => Base64Url.Encode(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    private static string HashOf(string token) =>
+        Base64Url.Encode(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 }

@@ -28,7 +28,8 @@ public static class Registration
     }
 
     public static bool IsUsername(string? name) =>
-        name is { Length: >= 3 and <= 24 } && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+        name is { Length: >= 3 and <= 24 }
+        && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     /// <summary>The form under which e-mails and names are unique: case is ignored.</summary>
     public static string Key(string text) => text.ToLowerInvariant();

@@ -19,7 +19,9 @@ public sealed class SigningKey
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var bytes = Convert.FromBase64String(File.ReadAllText(path).Trim());
         if (bytes.Length < 32)
-            throw new InvalidOperationException($"The signing key in {path} is too short; delete it to make a new one.");
+            throw new InvalidOperationException(
+                $"The signing key in {path} is too short; delete it to make a new one."
+            );
         Key = new SymmetricSecurityKey(bytes);
     }
 
@@ -27,7 +29,11 @@ public sealed class SigningKey
     {
         var bytes = new byte[KeyBytes];
         random.Fill(bytes);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+        };
         // Owner-only from the moment it exists, not after a window in which others could read it.
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

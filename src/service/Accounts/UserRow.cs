@@ -34,7 +34,10 @@ public sealed class UserRow
         );
 
     public static Task<UserRow?> ByEmail(IUnitOfWork uow, string email) =>
-        uow.One<UserRow>($"SELECT {Columns} FROM users WHERE email_key = @key", new { key = Registration.Key(email) });
+        uow.One<UserRow>(
+            $"SELECT {Columns} FROM users WHERE email_key = @key",
+            new { key = Registration.Key(email) }
+        );
 
     /// <summary>The caller's row: a token whose account is gone is a bad token.</summary>
     public static async Task<UserRow> Caller(IUnitOfWork uow, string id) =>

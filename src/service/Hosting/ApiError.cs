@@ -5,13 +5,16 @@ public sealed class ApiError(int status, string message) : Exception(message)
 {
     public int Status { get; } = status;
 
-    public static ApiError BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
+    public static ApiError BadRequest(string message) =>
+        new(StatusCodes.Status400BadRequest, message);
 
-    public static ApiError Unauthorized() => new(StatusCodes.Status401Unauthorized, "invalid credentials");
+    public static ApiError Unauthorized() =>
+        new(StatusCodes.Status401Unauthorized, "invalid credentials");
 
     public static ApiError Conflict(string message) => new(StatusCodes.Status409Conflict, message);
 
-    public static ApiError Unavailable(string message) => new(StatusCodes.Status503ServiceUnavailable, message);
+    public static ApiError Unavailable(string message) =>
+        new(StatusCodes.Status503ServiceUnavailable, message);
 
     /// <summary>What a malformed body, path or query gets.</summary>
     public static ApiError Malformed() => BadRequest("Cererea nu este validă.");

@@ -33,7 +33,8 @@ public sealed class GameService : IAsyncDisposable
     /// <summary>The base of every REST call.</summary>
     public Uri ApiBase => new(Address, "/api");
 
-    public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("The service has not started.");
+    public IServiceProvider Services =>
+        app?.Services ?? throw new InvalidOperationException("The service has not started.");
 
     /// <summary>Adds services before the start; a registration here replaces the service's own default.</summary>
     public GameService AddServices(Action<IServiceCollection> configure)
@@ -60,7 +61,11 @@ public sealed class GameService : IAsyncDisposable
         await Migrations.Apply(store);
 
         var builder = WebApplication.CreateSlimBuilder(
-            new WebApplicationOptions { ContentRootPath = options.DataFolder, ApplicationName = "Brelvin.Service" }
+            new WebApplicationOptions
+            {
+                ContentRootPath = options.DataFolder,
+                ApplicationName = "Brelvin.Service",
+            }
         );
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(options.Url);
@@ -89,7 +94,10 @@ public sealed class GameService : IAsyncDisposable
             map(web);
 
         await web.StartAsync(cancel);
-        var bound = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var bound = web
+            .Services.GetRequiredService<IServer>()
+            .Features.Get<IServerAddressesFeature>()
+            ?.Addresses;
         Address = new Uri(bound?.FirstOrDefault() ?? options.Url);
         web.Logger.LogWarning("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
     }
@@ -119,12 +127,8 @@ public sealed class GameService : IAsyncDisposable
     private void Register(IServiceCollection services)
     {
         var key = new SigningKey(options.DataFolder, options.Random);
-        var settings = options.Settings with
-        {
-            // Free chips are only for a host who listens on its own machine, unless it says otherwise.
-            AllowDevPurchasesBeyondLoopback =
-                options.Settings.AllowDevPurchasesBeyondLoopback || Listening.IsLoopback(Listen),
-        };
+        var settings = options.Settings;
+        services.AddSingleton(new Listening.Place(Listening.IsLoopback(Listen)));
         services.AddSingleton(options.Time);
         services.AddSingleton(options.Random);
         services.AddSingleton(settings);
@@ -147,7 +151,11 @@ public sealed class GameService : IAsyncDisposable
             .AddJwtBearer(jwt =>
             {
                 jwt.MapInboundClaims = false;
-                jwt.TokenValidationParameters = new AccessTokens(key, options.Time, settings).Parameters;
+                jwt.TokenValidationParameters = new AccessTokens(
+                    key,
+                    options.Time,
+                    settings
+                ).Parameters;
                 jwt.Events = new JwtBearerEvents
                 {
                     OnChallenge = async challenge =>

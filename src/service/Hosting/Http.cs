@@ -20,8 +20,11 @@ public static class Http
     {
         try
         {
-            return await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted)
-                ?? throw ApiError.Malformed();
+            return await JsonSerializer.DeserializeAsync<T>(
+                context.Request.Body,
+                Json,
+                context.RequestAborted
+            ) ?? throw ApiError.Malformed();
         }
         catch (JsonException)
         {
@@ -35,7 +38,11 @@ public static class Http
     {
         try
         {
-            return await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted);
+            return await JsonSerializer.DeserializeAsync<T>(
+                context.Request.Body,
+                Json,
+                context.RequestAborted
+            );
         }
         catch (JsonException)
         {

@@ -17,11 +17,21 @@ public sealed class Replies(RequestDelegate next, ILogger<Replies> log)
         {
             await context.Reply(bad.StatusCode, new { message = ApiError.Malformed().Message });
         }
-        catch (Exception failure) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        catch (Exception failure)
+            when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
             // The path alone: bodies and headers may carry passwords and tokens.
-            log.LogError(failure, "{Prefix}{Method} {Path} failed", ServiceInfo.LogPrefix, context.Request.Method, context.Request.Path);
-            await context.Reply(StatusCodes.Status500InternalServerError, new { message = "Eroare internă a serverului." });
+            log.LogError(
+                failure,
+                "{Prefix}{Method} {Path} failed",
+                ServiceInfo.LogPrefix,
+                context.Request.Method,
+                context.Request.Path
+            );
+            await context.Reply(
+                StatusCodes.Status500InternalServerError,
+                new { message = "Eroare internă a serverului." }
+            );
         }
     }
 }

@@ -1,11 +1,22 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
 namespace Brelvin.Service;
 
 /// <summary>The parts of the service beyond accounts: what each registers, prepares at start and maps.</summary>
 internal static class ServicePieces
 {
-    public static void Register(IServiceCollection services) { }
+    public static void Register(IServiceCollection services)
+    {
+        services.AddSingleton<Shop>();
+        services.TryAddSingleton<IRoundRewards, NoRoundRewards>();
+        services.AddSingleton<Progression>();
+    }
 
     public static Task Prepare(IServiceProvider services, IUnitOfWork uow) => Task.CompletedTask;
 
-    public static void Map(RouteGroupBuilder open, RouteGroupBuilder authed) { }
+    public static void Map(RouteGroupBuilder open, RouteGroupBuilder authed)
+    {
+        ShopEndpoints.MapOpen(open);
+        ShopEndpoints.MapAuthed(authed);
+    }
 }

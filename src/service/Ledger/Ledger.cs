@@ -22,14 +22,18 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         public const string Purchase = "purchase";
         public const string LevelUp = "levelup";
         public const string VipBonus = "vip-bonus";
-        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus];
+        public const string Reward = "reward";
+        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward];
     }
 
-    public static string Name(Currency currency) => currency == Currency.Chips ? "chips" : "diamonds";
+    public static string Name(Currency currency) =>
+        currency == Currency.Chips ? "chips" : "diamonds";
 
-    public static string Wallet(string userId, Currency currency) => $"user:{userId}:{Name(currency)}";
+    public static string Wallet(string userId, Currency currency) =>
+        $"user:{userId}:{Name(currency)}";
 
-    public static string Source(string source, Currency currency) => $"source:{source}:{Name(currency)}";
+    public static string Source(string source, Currency currency) =>
+        $"source:{source}:{Name(currency)}";
 
     public static string Held(string roomId, int seat) => $"held:{roomId}:{seat}:chips";
 
@@ -40,7 +44,10 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
     }
 
     public async Task<long> Balance(IUnitOfWork uow, string account) =>
-        await uow.One<long?>("SELECT balance FROM ledger_accounts WHERE id = @account", new { account }) ?? 0;
+        await uow.One<long?>(
+            "SELECT balance FROM ledger_accounts WHERE id = @account",
+            new { account }
+        ) ?? 0;
 
     public Task<long> Balance(IUnitOfWork uow, string userId, Currency currency) =>
         Balance(uow, Wallet(userId, currency));
@@ -63,11 +70,26 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
     }
 
     /// <summary>Puts a player's chips on a table seat; they stay the player's until the room settles them.</summary>
-    public async Task Hold(IUnitOfWork uow, string userId, string roomId, int seat, long amount, string reference)
+    public async Task Hold(
+        IUnitOfWork uow,
+        string userId,
+        string roomId,
+        int seat,
+        long amount,
+        string reference
+    )
     {
         var held = Held(roomId, seat);
         await Open(uow, held, "held", userId, roomId, Currency.Chips);
-        await Move(uow, Wallet(userId, Currency.Chips), held, Currency.Chips, amount, "hold", reference);
+        await Move(
+            uow,
+            Wallet(userId, Currency.Chips),
+            held,
+            Currency.Chips,
+            amount,
+            "hold",
+            reference
+        );
     }
 
     /// <summary>Pays chips held on a seat to a player, the seat's own or a winner.</summary>
@@ -78,7 +100,16 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         string userId,
         long amount,
         string reference
-    ) => Move(uow, Held(roomId, seat), Wallet(userId, Currency.Chips), Currency.Chips, amount, "release", reference);
+    ) =>
+        Move(
+            uow,
+            Held(roomId, seat),
+            Wallet(userId, Currency.Chips),
+            Currency.Chips,
+            amount,
+            "release",
+            reference
+        );
 
     /// <summary>Gives every held chip back to its seat's owner: after a crash, or when a room ends.</summary>
     public async Task<long> ReturnHeld(IUnitOfWork uow, string? roomId = null)
@@ -91,7 +122,15 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         long total = 0;
         foreach (var row in held)
         {
-            await Move(uow, row.Id, Wallet(row.OwnerId, Currency.Chips), Currency.Chips, row.Balance, "return", row.Id);
+            await Move(
+                uow,
+                row.Id,
+                Wallet(row.OwnerId, Currency.Chips),
+                Currency.Chips,
+                row.Balance,
+                "return",
+                row.Id
+            );
             total += row.Balance;
         }
         return total;
@@ -109,14 +148,23 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
     )
     {
         if (amount < 0)
-            throw new ArgumentOutOfRangeException(nameof(amount), amount, "A ledger movement is never negative.");
+            throw new ArgumentOutOfRangeException(
+                nameof(amount),
+                amount,
+                "A ledger movement is never negative."
+            );
         if (amount == 0)
             return;
         var currencyName = Name(currency);
         var taken = await uow.Execute(
             "UPDATE ledger_accounts SET balance = balance - @amount "
                 + "WHERE id = @from AND currency = @currencyName AND (kind = 'source' OR balance >= @amount)",
-            new { amount, from, currencyName }
+            new
+            {
+                amount,
+                from,
+                currencyName,
+            }
         );
         if (taken == 0)
         {
@@ -125,15 +173,24 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
                 new { from, currencyName }
             );
             if (exists == 0)
-                throw new InvalidOperationException($"The ledger has no {currencyName} account '{from}'.");
+                throw new InvalidOperationException(
+                    $"The ledger has no {currencyName} account '{from}'."
+                );
             throw ApiError.BadRequest(InsufficientBalance);
         }
         var given = await uow.Execute(
             "UPDATE ledger_accounts SET balance = balance + @amount WHERE id = @to AND currency = @currencyName",
-            new { amount, to, currencyName }
+            new
+            {
+                amount,
+                to,
+                currencyName,
+            }
         );
         if (given == 0)
-            throw new InvalidOperationException($"The ledger has no {currencyName} account '{to}'.");
+            throw new InvalidOperationException(
+                $"The ledger has no {currencyName} account '{to}'."
+            );
         await uow.Execute(
             "INSERT INTO ledger_entries (id, at_ms, from_account, to_account, currency, amount, reason, reference) "
                 + "VALUES (@id, @at, @from, @to, @currencyName, @amount, @reason, @reference)",

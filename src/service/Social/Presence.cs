@@ -19,7 +19,9 @@ public sealed record RoomPlace(string Game, string RoomId, RoomKind Kind, string
 /// </summary>
 public sealed class Presence(TimeProvider time, ServiceSettings settings)
 {
-    private readonly ConcurrentDictionary<string, DateTimeOffset> lastSeen = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, DateTimeOffset> lastSeen = new(
+        StringComparer.Ordinal
+    );
     private readonly ConcurrentDictionary<string, RoomPlace> rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> house = new(StringComparer.Ordinal);
 
@@ -36,12 +38,16 @@ public sealed class Presence(TimeProvider time, ServiceSettings settings)
             rooms.TryRemove(new KeyValuePair<string, RoomPlace>(userId, place));
     }
 
-    public RoomPlace? Place(string userId) => rooms.TryGetValue(userId, out var place) ? place : null;
+    public RoomPlace? Place(string userId) =>
+        rooms.TryGetValue(userId, out var place) ? place : null;
 
     public bool IsOnline(string userId) =>
         house.ContainsKey(userId)
         || rooms.ContainsKey(userId)
-        || (lastSeen.TryGetValue(userId, out var seen) && time.GetUtcNow() - seen < settings.OnlineAfterRequest);
+        || (
+            lastSeen.TryGetValue(userId, out var seen)
+            && time.GetUtcNow() - seen < settings.OnlineAfterRequest
+        );
 }
 
 /// <summary>Marks the caller of every authenticated request as online.</summary>

@@ -55,8 +55,11 @@ public sealed class SqliteStore : IStore
         return ValueTask.CompletedTask;
     }
 
-    private sealed class Work(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim gate)
-        : IUnitOfWork
+    private sealed class Work(
+        SqliteConnection connection,
+        SqliteTransaction transaction,
+        SemaphoreSlim gate
+    ) : IUnitOfWork
     {
         private bool done;
 

@@ -8,8 +8,11 @@ public static class UnitOfWorkSql
     public static Task<int> Execute(this IUnitOfWork uow, string sql, object? args = null) =>
         uow.Connection.ExecuteAsync(sql, args, uow.Transaction);
 
-    public static async Task<List<T>> Query<T>(this IUnitOfWork uow, string sql, object? args = null) =>
-        (await uow.Connection.QueryAsync<T>(sql, args, uow.Transaction)).AsList();
+    public static async Task<List<T>> Query<T>(
+        this IUnitOfWork uow,
+        string sql,
+        object? args = null
+    ) => (await uow.Connection.QueryAsync<T>(sql, args, uow.Transaction)).AsList();
 
     public static Task<T?> One<T>(this IUnitOfWork uow, string sql, object? args = null) =>
         uow.Connection.QueryFirstOrDefaultAsync<T>(sql, args, uow.Transaction);
