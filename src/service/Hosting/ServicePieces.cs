@@ -10,13 +10,20 @@ internal static class ServicePieces
         services.AddSingleton<Shop>();
         services.TryAddSingleton<IRoundRewards, NoRoundRewards>();
         services.AddSingleton<Progression>();
+        services.AddSingleton<Friends>();
+        services.AddSingleton<Parties>();
+        services.AddSingleton<Invites>();
+        services.AddSingleton<HousePlayers>();
+        services.AddSingleton<Social>();
     }
 
-    public static Task Prepare(IServiceProvider services, IUnitOfWork uow) => Task.CompletedTask;
+    public static Task Prepare(IServiceProvider services, IUnitOfWork uow) =>
+        services.GetRequiredService<HousePlayers>().Seed(uow);
 
     public static void Map(RouteGroupBuilder open, RouteGroupBuilder authed)
     {
         ShopEndpoints.MapOpen(open);
         ShopEndpoints.MapAuthed(authed);
+        SocialEndpoints.Map(authed);
     }
 }
