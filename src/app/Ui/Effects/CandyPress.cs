@@ -20,7 +20,8 @@ public sealed class CandyPress : Component, IPointerDown, IPointerUp, IPointerEx
         group = Object.Add<CanvasGroup>();
     }
 
-    public void OnPointerDown(PointerEvent e) => down = selectable is null || selectable.IsInteractable;
+    public void OnPointerDown(PointerEvent e) =>
+        down = selectable is null || selectable.IsInteractable;
 
     public void OnPointerUp(PointerEvent e) => down = false;
 

@@ -52,7 +52,8 @@ public sealed class Carousel : Component, IDragStart, IDrag, IDragEnd
         if (n == 0)
             return;
         if (!dragging)
-            Current += (Target - Current) * Math.Clamp(1 - MathF.Exp(-11 * Time.UnscaledDelta), 0, 1);
+            Current +=
+                (Target - Current) * Math.Clamp(1 - MathF.Exp(-11 * Time.UnscaledDelta), 0, 1);
         for (var i = 0; i < n; i++)
         {
             var off = i - Current;

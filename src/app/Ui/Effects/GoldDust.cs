@@ -45,7 +45,10 @@ public sealed class GoldDust : Component
             var phase = data[4 * i + 3];
             var y = Mathx.Repeat(phase * 37 + t * speed, size.Y + 120);
             var rt = motes[i].Rect;
-            rt.AnchoredPosition = new Vector2(size.X * x + 40 * MathF.Sin(0.4f * t + phase), y - 60);
+            rt.AnchoredPosition = new Vector2(
+                size.X * x + 40 * MathF.Sin(0.4f * t + phase),
+                y - 60
+            );
             rt.SizeDelta = new Vector2(s, s);
             var f = MathF.Sin(MathF.PI * Math.Clamp((y - 60) / size.Y, 0, 1));
             motes[i].Color = BrelvinUi.Gold with

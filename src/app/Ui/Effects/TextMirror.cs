@@ -62,7 +62,13 @@ public sealed class TextMirror : Component
     /// <summary>Called when the source's object becomes active again: the hidden copy comes back with it.</summary>
     internal void SourceShown()
     {
-        if (IsAlive && Object.IsAlive && Source is { } s && s.Object.ActiveSelf && !Object.ActiveSelf)
+        if (
+            IsAlive
+            && Object.IsAlive
+            && Source is { } s
+            && s.Object.ActiveSelf
+            && !Object.ActiveSelf
+        )
             Object.SetActive(true);
     }
 

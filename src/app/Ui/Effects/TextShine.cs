@@ -60,8 +60,20 @@ internal static class TextBounds
         for (var i = 0; i < chars.Length; i++)
         {
             ref readonly var q = ref chars[i].Laid;
-            min = Vector2.Min(min, Vector2.Min(Vector2.Min(q.BottomLeft, q.TopLeft), Vector2.Min(q.TopRight, q.BottomRight)));
-            max = Vector2.Max(max, Vector2.Max(Vector2.Max(q.BottomLeft, q.TopLeft), Vector2.Max(q.TopRight, q.BottomRight)));
+            min = Vector2.Min(
+                min,
+                Vector2.Min(
+                    Vector2.Min(q.BottomLeft, q.TopLeft),
+                    Vector2.Min(q.TopRight, q.BottomRight)
+                )
+            );
+            max = Vector2.Max(
+                max,
+                Vector2.Max(
+                    Vector2.Max(q.BottomLeft, q.TopLeft),
+                    Vector2.Max(q.TopRight, q.BottomRight)
+                )
+            );
         }
         width = chars.Length == 0 ? 0 : max.X - min.X;
         if (chars.Length == 0)

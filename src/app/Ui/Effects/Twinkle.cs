@@ -27,7 +27,10 @@ public sealed class Twinkle : Component
         var q = Mathx.Repeat(Time.Unscaled * speed + phase, period) / period;
         var s = q < 0.5f ? MathF.Sin(2 * MathF.PI * q) : 0;
         Transform.LocalScale = new Vector3(size * (0.2f + 0.8f * s));
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 90 * q * MathF.PI / 180);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitZ,
+            90 * q * MathF.PI / 180
+        );
         if (g is not null)
             g.Color = baseColor with { A = s * baseColor.A };
     }

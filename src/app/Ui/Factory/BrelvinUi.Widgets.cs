@@ -40,7 +40,15 @@ public static partial class BrelvinUi
         float spacing
     )
     {
-        var back = T(parent, text, size, new Color(0, 0, 0, 0.7f), BrelvinFonts.Display, align, spacing);
+        var back = T(
+            parent,
+            text,
+            size,
+            new Color(0, 0, 0, 0.7f),
+            BrelvinFonts.Display,
+            align,
+            spacing
+        );
         back.Object.Name = "Shadow";
         back.Rect.AnchoredPosition = new Vector2(0, -4);
         var title = T(parent, text, size, Color.White, BrelvinFonts.Display, align, spacing);
@@ -155,7 +163,12 @@ public static partial class BrelvinUi
     }
 
     /// <summary>The dark gold-rimmed card of modals and popups; the caller places it.</summary>
-    public static UiRect Panel(string name, Transform parent, float alpha = 0.9f, bool shadow = true)
+    public static UiRect Panel(
+        string name,
+        Transform parent,
+        float alpha = 0.9f,
+        bool shadow = true
+    )
     {
         var root = R(name, parent);
         if (shadow)
@@ -216,12 +229,26 @@ public static partial class BrelvinUi
             Stretch(rim.Rect);
             rim.RaycastTarget = false;
         }
-        var label = T(root, text, fontSize, textColor, BrelvinFonts.UIBold, TextAlignment.Center, 3);
+        var label = T(
+            root,
+            text,
+            fontSize,
+            textColor,
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            3
+        );
         if (liveDot)
         {
             label.Margins = new TextMargins(22, 0, 6, 0);
             var dot = Img("Dot", root, Circle, Color.White);
-            Place(dot.Rect, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(10, 10));
+            Place(
+                dot.Rect,
+                new Vector2(0, 0.5f),
+                new Vector2(0, 0.5f),
+                new Vector2(14, 0),
+                new Vector2(10, 10)
+            );
             var pulse = dot.Object.Add<Pulse>();
             pulse.alphaMin = 0.25f;
             pulse.speed = 5;
@@ -244,7 +271,12 @@ public static partial class BrelvinUi
         var area = R("FillArea", root);
         Stretch(area);
         area.Object.Add<BarInset>();
-        var bar = PremiumImage("Fill", area, emerald ? "bar-fill-emerald" : "bar-fill-gold", Color.White);
+        var bar = PremiumImage(
+            "Fill",
+            area,
+            emerald ? "bar-fill-emerald" : "bar-fill-gold",
+            Color.White
+        );
         fill = bar.Rect;
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(Math.Clamp(value, 0, 1), 1);

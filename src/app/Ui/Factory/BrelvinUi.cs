@@ -71,7 +71,10 @@ public static partial class BrelvinUi
             Tone.Dark => new(
                 new(0.22f, 0.19f, 0.17f, 1),
                 new(0.09f, 0.08f, 0.07f, 1),
-                Gold with { A = 0.95f },
+                Gold with
+                {
+                    A = 0.95f,
+                },
                 new(0.02f, 0.015f, 0.01f, 1),
                 Gold,
                 new(0, 0, 0, 0.80f)
@@ -171,7 +174,9 @@ public static partial class BrelvinUi
     /// <summary>A chip picture by value, or a gold disc when its art is missing; the caller places it.</summary>
     public static Graphic ChipIcon(Transform parent, int value)
     {
-        var tex = Assets.Load<Texture>("BrelvinWeb/chips/chip" + value.ToString(CultureInfo.InvariantCulture));
+        var tex = Assets.Load<Texture>(
+            "BrelvinWeb/chips/chip" + value.ToString(CultureInfo.InvariantCulture)
+        );
         if (tex is null)
             return Img("Chip", parent, Circle, Gold);
         var raw = R("Chip", parent).Object.Add<RawImage>();

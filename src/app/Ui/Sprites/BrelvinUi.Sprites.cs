@@ -69,47 +69,31 @@ public static partial class BrelvinUi
     internal static Sprite MakeRound() =>
         Draw(Side, Side, 52, (x, y) => Clamp01(0.5f - RoundDist(x + 0.5f, y + 0.5f, 0, Side, 52)));
 
-    internal static Sprite MakeCircle() => Draw(Side, Side, 0, (x, y) => Clamp01(63.5f - Centre(x, y).Length()));
+    internal static Sprite MakeCircle() =>
+        Draw(Side, Side, 0, (x, y) => Clamp01(63.5f - Centre(x, y).Length()));
 
-    internal static Sprite MakeSoft() =>
-        Draw(
-            Side,
-            Side,
-            62,
-            (x, y) =>
-            {
-                var t = RoundDist(x + 0.5f, y + 0.5f, 40, Side, 22);
-                return t <= 0 ? 1 : S(Clamp01(1 - t / 40));
-            }
-        );
+    internal static Sprite MakeSoft() => Draw(Side, Side, 62, (x, y) =>
+        {
+            var t = RoundDist(x + 0.5f, y + 0.5f, 40, Side, 22);
+            return t <= 0 ? 1 : S(Clamp01(1 - t / 40));
+        });
 
-    internal static Sprite MakeGlow() =>
-        Draw(
-            Side,
-            Side,
-            0,
-            (x, y) =>
-            {
-                var a = Clamp01(1 - Centre(x, y).Length() / 64);
-                return a * a;
-            }
-        );
+    internal static Sprite MakeGlow() => Draw(Side, Side, 0, (x, y) =>
+        {
+            var a = Clamp01(1 - Centre(x, y).Length() / 64);
+            return a * a;
+        });
 
-    internal static Sprite MakeBand() => Draw(64, 4, 0, (x, _) => S(1 - MathF.Abs(x / 63f * 2 - 1)));
+    internal static Sprite MakeBand() =>
+        Draw(64, 4, 0, (x, _) => S(1 - MathF.Abs(x / 63f * 2 - 1)));
 
-    internal static Sprite MakeRing() =>
-        Draw(
-            Side,
-            Side,
-            0,
-            (x, y) =>
-            {
-                var c = Centre(x, y);
-                var d = c.Length();
-                var turn = MathF.Atan2(c.Y, c.X) / (2 * MathF.PI) + 1;
-                return Clamp01(MathF.Min(63 - d, d - 52)) * (turn - MathF.Floor(turn));
-            }
-        );
+    internal static Sprite MakeRing() => Draw(Side, Side, 0, (x, y) =>
+        {
+            var c = Centre(x, y);
+            var d = c.Length();
+            var turn = MathF.Atan2(c.Y, c.X) / (2 * MathF.PI) + 1;
+            return Clamp01(MathF.Min(63 - d, d - 52)) * (turn - MathF.Floor(turn));
+        });
 
     internal static Sprite MakeVignette()
     {
@@ -126,7 +110,8 @@ public static partial class BrelvinUi
     }
 
     /// <summary>The optional capsule art piece, or none when the resources lack it.</summary>
-    public static Texture? PremiumTex(string name) => Assets.Load<Texture>("BrelvinWeb/premium/" + name);
+    public static Texture? PremiumTex(string name) =>
+        Assets.Load<Texture>("BrelvinWeb/premium/" + name);
 
     /// <summary>A capsule piece sliced at half its height less one on every side; <see cref="Round"/> when absent.</summary>
     public static Sprite PremiumSliced(string name)

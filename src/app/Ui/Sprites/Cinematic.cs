@@ -69,7 +69,9 @@ public static class Cinematic
             for (var x = 0; x < w; x++)
             {
                 var nx = (x + 0.5f) / w * 2 - 1;
-                var side = 1 - BrelvinUi.S(BrelvinUi.Clamp01((MathF.Abs(nx) / (2 * half) - 0.35f) / 0.65f));
+                var side =
+                    1
+                    - BrelvinUi.S(BrelvinUi.Clamp01((MathF.Abs(nx) / (2 * half) - 0.35f) / 0.65f));
                 pixels[y * w + x] = new Color32(255, 255, 255, BrelvinUi.ToByte(along * side));
             }
         }
