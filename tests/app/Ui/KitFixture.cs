@@ -16,7 +16,8 @@ public abstract class KitTest : CanvasTest
 
     protected static void WithArt()
     {
-        CanvasRenderer.Install();
+        // Outside a host nothing has taught the index to read pictures yet.
+        Assets.RegisterLoader<Texture>(e => Pictures.Decode(File.ReadAllBytes(e.File), e.Key, mipmaps: false));
         Assets.Open(artFolder.Value);
     }
 
