@@ -11,8 +11,11 @@ public sealed class FactoryTests : KitTest
     [InlineData(12500, "N2", "12.500,00")]
     [InlineData(0, "N0", "0")]
     [InlineData(-2500, "N0", "-2.500")]
-    public void Numbers_group_by_dots_and_split_decimals_by_a_comma(double value, string format, string shown) =>
-        Assert.Equal(shown, value.ToString(format, BrelvinUi.Numbers));
+    public void Numbers_group_by_dots_and_split_decimals_by_a_comma(
+        double value,
+        string format,
+        string shown
+    ) => Assert.Equal(shown, value.ToString(format, BrelvinUi.Numbers));
 
     [Fact]
     public void Tones_give_their_rows_and_a_stray_value_draws_gold()
@@ -24,8 +27,14 @@ public sealed class FactoryTests : KitTest
         var dark = BrelvinUi.Colors(BrelvinUi.Tone.Dark);
         Assert.Equal(BrelvinUi.Gold with { A = 0.95f }, dark.Rim);
         Assert.Equal(BrelvinUi.Gold, dark.Text);
-        Assert.Equal(new Color(0.72f, 0.08f, 0.16f, 1), BrelvinUi.Colors(BrelvinUi.Tone.Red).Bottom);
-        Assert.Equal(new Color(0.02f, 0.25f, 0.10f, 0.85f), BrelvinUi.Colors(BrelvinUi.Tone.Green).TextShadow);
+        Assert.Equal(
+            new Color(0.72f, 0.08f, 0.16f, 1),
+            BrelvinUi.Colors(BrelvinUi.Tone.Red).Bottom
+        );
+        Assert.Equal(
+            new Color(0.02f, 0.25f, 0.10f, 0.85f),
+            BrelvinUi.Colors(BrelvinUi.Tone.Green).TextShadow
+        );
     }
 
     [Fact]
@@ -48,7 +57,12 @@ public sealed class FactoryTests : KitTest
         OnCanvas(root =>
         {
             candy = BrelvinUi.Candy(root, "Play", "JOACĂ", BrelvinUi.Tone.Gold, 30, null);
-            candy.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+            candy.Rect.Place(
+                new Vector2(0.5f, 0.5f),
+                new Vector2(0.5f, 0.5f),
+                Vector2.Zero,
+                new Vector2(300, 100)
+            );
         });
         var o = candy.Object;
         Assert.Equal(["Shadow", "Lip", "Body"], ChildNames(o.Transform));
@@ -108,7 +122,14 @@ public sealed class FactoryTests : KitTest
         Button candy = null!;
         OnCanvas(root =>
         {
-            candy = BrelvinUi.Candy(root, "C", "CUMPĂRĂ ACUM PACHETUL DE JETOANE", BrelvinUi.Tone.Green, 40, null);
+            candy = BrelvinUi.Candy(
+                root,
+                "C",
+                "CUMPĂRĂ ACUM PACHETUL DE JETOANE",
+                BrelvinUi.Tone.Green,
+                40,
+                null
+            );
             candy.Rect.SizeDelta = new Vector2(160, 60);
         });
         Step(2);
@@ -122,7 +143,17 @@ public sealed class FactoryTests : KitTest
     public void A_hidden_then_shown_label_gets_its_shadow_back()
     {
         Text label = null!;
-        OnCanvas(root => label = BrelvinUi.ShadowT(root, "MIZĂ", 30, Color.White, Color.Black, null, TextAlignment.Center));
+        OnCanvas(root =>
+            label = BrelvinUi.ShadowT(
+                root,
+                "MIZĂ",
+                30,
+                Color.White,
+                Color.Black,
+                null,
+                TextAlignment.Center
+            )
+        );
         var shadow = label.Transform.Parent!.Object.Find("Shadow")!;
         label.Object.SetActive(false);
         Step();
@@ -144,14 +175,30 @@ public sealed class FactoryTests : KitTest
         OnCanvas(root =>
         {
             gold = BrelvinUi.Badge(root, "VIP", BrelvinUi.Gold, Color.White);
-            enamel = BrelvinUi.Badge(root, "LIVE", new Color(0.6f, 0.5f, 0.1f, 1), Color.White, liveDot: true);
+            enamel = BrelvinUi.Badge(
+                root,
+                "LIVE",
+                new Color(0.6f, 0.5f, 0.1f, 1),
+                Color.White,
+                liveDot: true
+            );
         });
         Assert.Equal(["Bg", "Text"], ChildNames(gold));
-        Assert.Equal(new Color(0.24f, 0.12f, 0.02f, 1), gold.Object.Find("Text")!.Get<Text>()!.Color);
+        Assert.Equal(
+            new Color(0.24f, 0.12f, 0.02f, 1),
+            gold.Object.Find("Text")!.Get<Text>()!.Color
+        );
         Assert.Equal(["Bg", "Rim", "Text", "Dot"], ChildNames(enamel));
         var tint = enamel.Object.Find("Bg")!.Get<Image>()!.Color;
-        Assert.Equal([0.51f, 0.425f, 0.085f, 1f], new[] { tint.R, tint.G, tint.B, tint.A }, (a, b) => MathF.Abs(a - b) < 1e-5f);
-        Assert.Equal(new TextMargins(22, 0, 6, 0), enamel.Object.Find("Text")!.Get<Text>()!.Margins);
+        Assert.Equal(
+            [0.51f, 0.425f, 0.085f, 1f],
+            new[] { tint.R, tint.G, tint.B, tint.A },
+            (a, b) => MathF.Abs(a - b) < 1e-5f
+        );
+        Assert.Equal(
+            new TextMargins(22, 0, 6, 0),
+            enamel.Object.Find("Text")!.Get<Text>()!.Margins
+        );
     }
 
     [Theory]
@@ -161,7 +208,11 @@ public sealed class FactoryTests : KitTest
     public void A_premium_bar_clamps_its_fill(float value, float shown)
     {
         UiRect fill = null!;
-        OnCanvas(root => BrelvinUi.Stretch(BrelvinUi.PremiumBar(Holder(root, new Vector2(300, 30)), "Bar", value, out fill)));
+        OnCanvas(root =>
+            BrelvinUi.Stretch(
+                BrelvinUi.PremiumBar(Holder(root, new Vector2(300, 30)), "Bar", value, out fill)
+            )
+        );
         Assert.Equal(shown, fill.AnchorMax.X);
         Assert.Equal(new Vector2(290, 20), fill.Parent is UiRect area ? area.Size : default);
     }
@@ -169,12 +220,22 @@ public sealed class FactoryTests : KitTest
     [Theory]
     [InlineData(30f, 5f)]
     [InlineData(25f, 4f)]
-    public void A_bar_insets_its_fill_by_a_sixth_of_the_track_in_half_steps(float height, float inset)
+    public void A_bar_insets_its_fill_by_a_sixth_of_the_track_in_half_steps(
+        float height,
+        float inset
+    )
     {
         UiRect area = null!;
         OnCanvas(root =>
         {
-            BrelvinUi.Stretch(BrelvinUi.PremiumBar(Holder(root, new Vector2(300, height)), "Bar", 0.5f, out var fill));
+            BrelvinUi.Stretch(
+                BrelvinUi.PremiumBar(
+                    Holder(root, new Vector2(300, height)),
+                    "Bar",
+                    0.5f,
+                    out var fill
+                )
+            );
             area = (UiRect)fill.Parent!;
         });
         Step();

@@ -9,7 +9,9 @@ public sealed class HudTests : KitTest
     private HudButton Build(Vector2 size, HudTone tone = HudTone.Gold, string? sub = null)
     {
         HudButton b = null!;
-        OnCanvas(root => b = BrelvinHud.Button(root, "Deal", "ÎMPARTE", tone, Vector2.Zero, size, null, sub));
+        OnCanvas(root =>
+            b = BrelvinHud.Button(root, "Deal", "ÎMPARTE", tone, Vector2.Zero, size, null, sub)
+        );
         return b;
     }
 
@@ -74,8 +76,12 @@ public sealed class HudTests : KitTest
     [InlineData("10", "H", 9, 2)]
     [InlineData("T", "S", 9, 3)]
     [InlineData("Z", "X", 0, 3)]
-    public void Card_cells_read_rank_and_suit_texts(string rank, string suit, int column, int row) =>
-        Assert.Equal(BrelvinHud.CardCell(column, row), BrelvinHud.CardCell(rank, suit));
+    public void Card_cells_read_rank_and_suit_texts(
+        string rank,
+        string suit,
+        int column,
+        int row
+    ) => Assert.Equal(BrelvinHud.CardCell(column, row), BrelvinHud.CardCell(rank, suit));
 
     [Fact]
     public void Card_cells_are_inset_and_counted_from_the_top_row()
@@ -85,8 +91,14 @@ public sealed class HudTests : KitTest
         Assert.Equal(0.8006f, cell.Y, 6);
         Assert.Equal(0.07572308f, cell.Width, 6);
         Assert.Equal(0.1988f, cell.Height, 6);
-        Assert.Equal(BrelvinHud.CardCell(1, 2), BrelvinHud.CardCell(new CardData(CardSuit.Hearts, CardRank.Two)));
-        Assert.Equal(BrelvinHud.CardCell(0, 3), BrelvinHud.CardCell(new CardData(CardSuit.Spades, CardRank.Ace)));
+        Assert.Equal(
+            BrelvinHud.CardCell(1, 2),
+            BrelvinHud.CardCell(new CardData(CardSuit.Hearts, CardRank.Two))
+        );
+        Assert.Equal(
+            BrelvinHud.CardCell(0, 3),
+            BrelvinHud.CardCell(new CardData(CardSuit.Spades, CardRank.Ace))
+        );
     }
 
     [Fact]

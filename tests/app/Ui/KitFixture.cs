@@ -17,7 +17,9 @@ public abstract class KitTest : CanvasTest
     protected static void WithArt()
     {
         // Outside a host nothing has taught the index to read pictures yet.
-        Assets.RegisterLoader<Texture>(e => Pictures.Decode(File.ReadAllBytes(e.File), e.Key, mipmaps: false));
+        Assets.RegisterLoader<Texture>(e =>
+            Pictures.Decode(File.ReadAllBytes(e.File), e.Key, mipmaps: false)
+        );
         Assets.Open(artFolder.Value);
     }
 
@@ -52,20 +54,29 @@ public abstract class KitTest : CanvasTest
         Directory.CreateDirectory(root);
         var entries = new List<string>();
         foreach (var key in TextFonts.Keys)
-            entries.Add($"\"{key}\":{{\"kind\":\"font\",\"file\":\"{Path.Combine(fonts, key + ".ttf")}\"}}");
+            entries.Add(
+                $"\"{key}\":{{\"kind\":\"font\",\"file\":\"{Path.Combine(fonts, key + ".ttf")}\"}}"
+            );
         void Picture(string key, int w, int h)
         {
             var file = key.Replace('/', '_') + ".png";
-            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            using var bitmap = new SKBitmap(
+                new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+            );
             bitmap.Erase(new SKColor(255, 255, 255, 255));
             using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             File.WriteAllBytes(Path.Combine(root, file), png.ToArray());
-            entries.Add($"\"{key}\":{{\"kind\":\"picture\",\"file\":\"{file}\",\"meta\":{{\"mipmaps\":false}}}}");
+            entries.Add(
+                $"\"{key}\":{{\"kind\":\"picture\",\"file\":\"{file}\",\"meta\":{{\"mipmaps\":false}}}}"
+            );
         }
         Picture("BrelvinWeb/premium/badge-gold", 256, 40);
         Picture("BrelvinWeb/chips/chip500", 64, 64);
         Picture("TalmaroLobbyArtwork", 1672, 941);
-        File.WriteAllText(Path.Combine(root, "index.json"), "{\"assets\":{" + string.Join(",", entries) + "}}");
+        File.WriteAllText(
+            Path.Combine(root, "index.json"),
+            "{\"assets\":{" + string.Join(",", entries) + "}}"
+        );
         return root;
     }
 }
