@@ -43,7 +43,9 @@ public sealed class CubeMap : GpuResource
     public void SetPixels(CubeFace face, ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length != Size * Size)
-            throw new ArgumentException($"{Name} needs {Size * Size} pixels a face, not {pixels.Length}.");
+            throw new ArgumentException(
+                $"{Name} needs {Size * Size} pixels a face, not {pixels.Length}."
+            );
         pixels.CopyTo(faces[(int)face]);
         uploaded = false;
     }
@@ -66,7 +68,11 @@ public sealed class CubeMap : GpuResource
     }
 
     /// <summary>A cube map whose every pixel is <paramref name="color"/> of its direction (sRGB colours).</summary>
-    public static CubeMap FromDirections(int size, Func<Vector3, Color> color, string name = "CubeMap")
+    public static CubeMap FromDirections(
+        int size,
+        Func<Vector3, Color> color,
+        string name = "CubeMap"
+    )
     {
         var map = new CubeMap(size, name);
         var pixels = new Color32[size * size];
@@ -113,7 +119,11 @@ public sealed class CubeMap : GpuResource
                 );
         gl.GenerateMipmap(TextureTarget.TextureCubeMap);
         var cube = TextureTarget.TextureCubeMap;
-        gl.TexParameter(cube, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
+        gl.TexParameter(
+            cube,
+            TextureParameterName.TextureMinFilter,
+            (int)GLEnum.LinearMipmapLinear
+        );
         gl.TexParameter(cube, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(cube, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
         gl.TexParameter(cube, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);

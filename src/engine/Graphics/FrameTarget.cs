@@ -76,11 +76,33 @@ internal sealed class FrameTarget
         {
             ColorTexture = gl.GenTexture();
             gl.BindTexture(TextureTarget.Texture2D, ColorTexture);
-            gl.TexStorage2D(TextureTarget.Texture2D, 1, (SizedInternalFormat)format, (uint)width, (uint)height);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+            gl.TexStorage2D(
+                TextureTarget.Texture2D,
+                1,
+                (SizedInternalFormat)format,
+                (uint)width,
+                (uint)height
+            );
+            gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureMinFilter,
+                (int)GLEnum.Linear
+            );
+            gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureMagFilter,
+                (int)GLEnum.Linear
+            );
+            gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureWrapS,
+                (int)GLEnum.ClampToEdge
+            );
+            gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureWrapT,
+                (int)GLEnum.ClampToEdge
+            );
             gl.FramebufferTexture2D(
                 FramebufferTarget.Framebuffer,
                 FramebufferAttachment.ColorAttachment0,
@@ -109,7 +131,9 @@ internal sealed class FrameTarget
         }
         var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
         if (status != GLEnum.FramebufferComplete)
-            Gpu.Errors.Add($"An offscreen target of {width} × {height} {format} ×{samples} is incomplete: {status}");
+            Gpu.Errors.Add(
+                $"An offscreen target of {width} × {height} {format} ×{samples} is incomplete: {status}"
+            );
         return true;
     }
 

@@ -53,7 +53,15 @@ public sealed class RenderTexture : Texture
         gl.ReadBuffer(ReadBufferMode.ColorAttachment0);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         fixed (byte* p = Data)
-            gl.ReadPixels(0, 0, (uint)Width, (uint)Height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+            gl.ReadPixels(
+                0,
+                0,
+                (uint)Width,
+                (uint)Height,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                p
+            );
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
     }
 

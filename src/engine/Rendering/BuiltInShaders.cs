@@ -108,7 +108,12 @@ internal static class BuiltInShaders
     [
         new("_BaseColor", ShaderPropertyKind.Color, Vector4.One, Alias: "_Color"),
         new("_BaseMap", ShaderPropertyKind.Texture, Define: "BASE_MAP", Alias: "_MainTex"),
-        new("_BaseMap_ST", ShaderPropertyKind.Vector, new Vector4(1, 1, 0, 0), Alias: "_MainTex_ST"),
+        new(
+            "_BaseMap_ST",
+            ShaderPropertyKind.Vector,
+            new Vector4(1, 1, 0, 0),
+            Alias: "_MainTex_ST"
+        ),
     ];
 
     public static void Register()
@@ -122,7 +127,12 @@ internal static class BuiltInShaders
                 [
                     .. Common,
                     new("_Metallic", ShaderPropertyKind.Float),
-                    new("_Smoothness", ShaderPropertyKind.Float, new Vector4(0.5f), Alias: "_Glossiness"),
+                    new(
+                        "_Smoothness",
+                        ShaderPropertyKind.Float,
+                        new Vector4(0.5f),
+                        Alias: "_Glossiness"
+                    ),
                     new("_MetallicGlossMap", ShaderPropertyKind.Texture, Define: "METAL_MAP"),
                     new("_BumpMap", ShaderPropertyKind.Texture, Define: "NORMAL_MAP"),
                     new("_BumpScale", ShaderPropertyKind.Float, new Vector4(1)),
@@ -146,7 +156,15 @@ internal static class BuiltInShaders
             ShadowCaster,
             new ShaderSource
             {
-                Passes = [new ShaderPass { Fragment = "void main() { }\n" }],
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Vertex =
+                            "void main() { gl_Position = u_viewProj * vec4(engine_vertex().position, 1.0); }\n",
+                        Fragment = "void main() { }\n",
+                    },
+                ],
                 Lit = false,
             }
         );

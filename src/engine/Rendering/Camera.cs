@@ -121,18 +121,42 @@ public sealed class Camera : Component
             var h = OrthographicSize;
             var w = h * Aspect;
             return new Matrix4x4(
-                1 / w, 0, 0, 0,
-                0, 1 / h, 0, 0,
-                0, 0, -1 / (f - n), 0,
-                0, 0, f / (f - n), 1
+                1 / w,
+                0,
+                0,
+                0,
+                0,
+                1 / h,
+                0,
+                0,
+                0,
+                0,
+                -1 / (f - n),
+                0,
+                0,
+                0,
+                f / (f - n),
+                1
             );
         }
         var y = 1 / MathF.Tan(DrawnFieldOfView * MathF.PI / 360);
         return new Matrix4x4(
-            y / Aspect, 0, 0, 0,
-            0, y, 0, 0,
-            0, 0, -n / (f - n), 1,
-            0, 0, n * f / (f - n), 0
+            y / Aspect,
+            0,
+            0,
+            0,
+            0,
+            y,
+            0,
+            0,
+            0,
+            0,
+            -n / (f - n),
+            1,
+            0,
+            0,
+            n * f / (f - n),
+            0
         );
     }
 
@@ -147,7 +171,10 @@ public sealed class Camera : Component
         var v = Vector3.Transform(rel, view);
         var clip = Vector4.Transform(new Vector4(v, 1), Projection());
         var (w, h) = PixelSize;
-        var ndc = Orthographic || MathF.Abs(clip.W) < 1e-12f ? new Vector2(clip.X, clip.Y) : new Vector2(clip.X, clip.Y) / clip.W;
+        var ndc =
+            Orthographic || MathF.Abs(clip.W) < 1e-12f
+                ? new Vector2(clip.X, clip.Y)
+                : new Vector2(clip.X, clip.Y) / clip.W;
         return new Vector3((ndc.X + 1) * 0.5f * w, (ndc.Y + 1) * 0.5f * h, v.Z);
     }
 
@@ -160,8 +187,15 @@ public sealed class Camera : Component
         var rotation = Transform.Rotation;
         if (Orthographic)
         {
-            var local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, NearClip);
-            return new Ray(Transform.Position + Vector3.Transform(local, rotation), Transform.Forward);
+            var local = new Vector3(
+                nx * OrthographicSize * Aspect,
+                ny * OrthographicSize,
+                NearClip
+            );
+            return new Ray(
+                Transform.Position + Vector3.Transform(local, rotation),
+                Transform.Forward
+            );
         }
         var t = MathF.Tan(DrawnFieldOfView * MathF.PI / 360);
         var dir = new Vector3(nx * t * Aspect, ny * t, 1);
@@ -196,5 +230,6 @@ internal readonly record struct Vector3d(double X, double Y, double Z)
 
     public static explicit operator Vector3(Vector3d v) => new((float)v.X, (float)v.Y, (float)v.Z);
 
-    public static Vector3d operator -(Vector3d a, Vector3d b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+    public static Vector3d operator -(Vector3d a, Vector3d b) =>
+        new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
 }

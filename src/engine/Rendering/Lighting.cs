@@ -88,7 +88,10 @@ public static class Lighting
         var floor = new Color(0.16f, 0.11f, 0.09f);
         var wall = new Color(0.36f, 0.27f, 0.20f);
         var ceiling = new Color(0.85f, 0.74f, 0.58f);
-        var c = up < 0 ? Color.Lerp(wall, floor, MathF.Min(1, -up * 2)) : Color.Lerp(wall, ceiling, MathF.Pow(up, 0.7f));
+        var c =
+            up < 0
+                ? Color.Lerp(wall, floor, MathF.Min(1, -up * 2))
+                : Color.Lerp(wall, ceiling, MathF.Pow(up, 0.7f));
         // A band of warm lamps around the walls, a little above the horizon, so edges catch a highlight.
         var angle = MathF.Atan2(d.X, d.Z);
         var lamp = MathF.Max(0, MathF.Cos(angle * 4)) * MathF.Exp(-MathF.Pow((up - 0.25f) * 9, 2));

@@ -14,13 +14,17 @@ internal sealed class MeshUpload : IDisposable
     private uint indexBuffer;
     private int generation = -1;
     private int version = -1;
+    private uint instancesBound;
 
     public DrawElementsType IndexType { get; private set; }
 
     public int IndexSize { get; private set; }
 
-    /// <summary>The mesh's upload, brought up to date and bound for drawing.</summary>
-    public static MeshUpload Bind(Mesh mesh)
+    /// <summary>
+    /// The mesh's upload, brought up to date and bound for drawing, reading its instances from
+    /// <paramref name="instances"/>: 128 bytes each, as attributes 8 to 15.
+    /// </summary>
+    public static unsafe MeshUpload Bind(Mesh mesh, uint instances)
     {
         if (mesh.GpuState is not MeshUpload upload)
         {
@@ -28,7 +32,26 @@ internal sealed class MeshUpload : IDisposable
             mesh.GpuState = upload;
         }
         upload.Refresh(mesh);
-        Gpu.Gl.BindVertexArray(upload.vertexArray);
+        var gl = Gpu.Gl;
+        gl.BindVertexArray(upload.vertexArray);
+        if (upload.instancesBound != instances)
+        {
+            upload.instancesBound = instances;
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, instances);
+            for (uint a = 0; a < 8; a++)
+            {
+                gl.EnableVertexAttribArray(8 + a);
+                gl.VertexAttribPointer(
+                    8 + a,
+                    4,
+                    VertexAttribPointerType.Float,
+                    false,
+                    128,
+                    (void*)(a * 16)
+                );
+                gl.VertexAttribDivisor(8 + a, 1);
+            }
+        }
         return upload;
     }
 
@@ -42,6 +65,7 @@ internal sealed class MeshUpload : IDisposable
             vertexBuffer = gl.GenBuffer();
             indexBuffer = gl.GenBuffer();
             version = -1;
+            instancesBound = 0;
         }
         if (version == mesh.Version)
             return;
@@ -86,7 +110,12 @@ internal sealed class MeshUpload : IDisposable
             var weights = new Vector4[n];
             for (var v = 0; v < n; v++)
             {
-                bones[v] = new Vector4(quads[v].Bone0, quads[v].Bone1, quads[v].Bone2, quads[v].Bone3);
+                bones[v] = new Vector4(
+                    quads[v].Bone0,
+                    quads[v].Bone1,
+                    quads[v].Bone2,
+                    quads[v].Bone3
+                );
                 weights[v] = quads[v].Weights;
             }
             Copy<Vector4>(bones, bytes, offsets[6]);
@@ -95,7 +124,12 @@ internal sealed class MeshUpload : IDisposable
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
-            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)bytes.Length, p, BufferUsageARB.StaticDraw);
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)bytes.Length,
+                p,
+                BufferUsageARB.StaticDraw
+            );
         int[] components = [3, 3, 4, 4, 2, 2, 4, 4];
         for (uint a = 0; a < sizes.Length; a++)
         {
@@ -105,7 +139,14 @@ internal sealed class MeshUpload : IDisposable
                 continue;
             }
             gl.EnableVertexAttribArray(a);
-            gl.VertexAttribPointer(a, components[a], VertexAttribPointerType.Float, false, 0, (void*)offsets[a]);
+            gl.VertexAttribPointer(
+                a,
+                components[a],
+                VertexAttribPointerType.Float,
+                false,
+                0,
+                (void*)offsets[a]
+            );
         }
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
         var indices = mesh.Indices;
@@ -115,14 +156,24 @@ internal sealed class MeshUpload : IDisposable
             for (var i = 0; i < indices.Length; i++)
                 small[i] = (ushort)indices[i];
             fixed (ushort* p = small)
-                gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(small.Length * 2), p, BufferUsageARB.StaticDraw);
+                gl.BufferData(
+                    BufferTargetARB.ElementArrayBuffer,
+                    (nuint)(small.Length * 2),
+                    p,
+                    BufferUsageARB.StaticDraw
+                );
             IndexType = DrawElementsType.UnsignedShort;
             IndexSize = 2;
         }
         else
         {
             fixed (int* p = indices)
-                gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(Math.Max(indices.Length, 1) * 4), p, BufferUsageARB.StaticDraw);
+                gl.BufferData(
+                    BufferTargetARB.ElementArrayBuffer,
+                    (nuint)(Math.Max(indices.Length, 1) * 4),
+                    p,
+                    BufferUsageARB.StaticDraw
+                );
             IndexType = DrawElementsType.UnsignedInt;
             IndexSize = 4;
         }

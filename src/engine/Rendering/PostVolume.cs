@@ -83,8 +83,8 @@ internal struct PostSettings
         for (var i = 0; i < order.Length; i++)
             order[i] = i;
         for (var i = 1; i < order.Length; i++)
-            for (var j = i; j > 0 && volumes[order[j - 1]].Priority > volumes[order[j]].Priority; j--)
-                (order[j - 1], order[j]) = (order[j], order[j - 1]);
+        for (var j = i; j > 0 && volumes[order[j - 1]].Priority > volumes[order[j]].Priority; j--)
+            (order[j - 1], order[j]) = (order[j], order[j - 1]);
         foreach (var i in order)
         {
             var v = volumes[i];

@@ -25,7 +25,15 @@ public static class Quality
 
     public static readonly QualitySettings Low = new(1024, 4, 1, true, 4, 3, MeshDetailLevel.Low);
 
-    public static readonly QualitySettings High = new(2048, 9, 4, false, 2, 5, MeshDetailLevel.High);
+    public static readonly QualitySettings High = new(
+        2048,
+        9,
+        4,
+        false,
+        2,
+        5,
+        MeshDetailLevel.High
+    );
 
     public static int Level
     {

@@ -8,7 +8,9 @@ public static partial class RenderPipeline
     private const int EnvironmentUnit = 14;
     private const int ShadowUnit = 15;
 
-    private static readonly Dictionary<GlProgram, (int Stamp, int Layer)> programState = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<GlProgram, (int Stamp, int Layer)> programState = new(
+        ReferenceEqualityComparer.Instance
+    );
     private static int stamp;
     private static GlProgram? boundProgram;
     private static Material? boundMaterial;
@@ -61,7 +63,11 @@ public static partial class RenderPipeline
             }
             programState[program] = state;
             var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
-            if (program != boundProgram || it.Material != boundMaterial || overrides != boundOverrides)
+            if (
+                program != boundProgram
+                || it.Material != boundMaterial
+                || overrides != boundOverrides
+            )
             {
                 BindMaterial(program, it.Shader, it.Material, overrides?.Overrides);
                 boundProgram = program;
@@ -69,26 +75,27 @@ public static partial class RenderPipeline
                 boundOverrides = overrides;
             }
             ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
-            program.Set("u_firstInstance", b.FirstInstance);
-            program.Set("u_firstBone", it.FirstBone);
+            if (it.BoneCount > 0)
+                SetBones(program, it.FirstBone, it.BoneCount);
             program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
-            DrawMesh(it.Mesh, it.SubMesh, b.Count);
+            DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
             drawCalls++;
             instances += b.Count;
         }
         LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
     }
 
-    private static unsafe void DrawMesh(Mesh mesh, int subMesh, int instances)
+    private static unsafe void DrawMesh(Mesh mesh, int subMesh, int firstInstance, int instances)
     {
-        var upload = MeshUpload.Bind(mesh);
+        var upload = MeshUpload.Bind(mesh, instanceBuffer!.Handle);
         var sub = mesh.GetSubMesh(subMesh);
-        Gpu.Gl.DrawElementsInstanced(
+        Gpu.Gl.DrawElementsInstancedBaseInstance(
             PrimitiveType.Triangles,
             (uint)sub.IndexCount,
             upload.IndexType,
             (void*)(sub.IndexStart * upload.IndexSize),
-            (uint)instances
+            (uint)instances,
+            (uint)firstInstance
         );
         Frame.DrawCalls++;
     }
@@ -118,7 +125,24 @@ public static partial class RenderPipeline
         program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
         program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
         program.Set("u_shadowMatrix", shadowSampleMatrix);
-        program.Set("u_shadowParams", new Vector4(1f / Math.Max(1, shadowSize), lights.ShadowLight?.ShadowStrength ?? 0, shadowNormalOffset, lights.ShadowIndex));
+        program.Set(
+            "u_shadowParams",
+            new Vector4(
+                1f / Math.Max(1, shadowSize),
+                lights.ShadowLight?.ShadowStrength ?? 0,
+                shadowNormalOffset,
+                lights.ShadowIndex
+            )
+        );
+    }
+
+    private static unsafe void SetBones(GlProgram program, int first, int count)
+    {
+        var at = program.Location("u_bones[0]");
+        if (at < 0)
+            return;
+        fixed (Matrix4x4* p = &boneData[first])
+            Gpu.Gl.UniformMatrix4(at, (uint)count, false, (float*)p);
     }
 
     private static unsafe void SetVectors(GlProgram program, string name, Vector4[] values)
@@ -132,7 +156,12 @@ public static partial class RenderPipeline
             Gpu.Gl.Uniform4(at, (uint)values.Length, (float*)p);
     }
 
-    private static void BindMaterial(GlProgram program, RegisteredShader shader, Material m, MaterialOverrides? o)
+    private static void BindMaterial(
+        GlProgram program,
+        RegisteredShader shader,
+        Material m,
+        MaterialOverrides? o
+    )
     {
         var unit = 0;
         var props = shader.Source.Properties;
@@ -176,7 +205,10 @@ public static partial class RenderPipeline
 
     private static Vector4 VectorOf(ShaderProperty p, Material m, MaterialOverrides? o)
     {
-        if (o is not null && (o.TryGetVector(p.Name, out var v) || p.Alias is { } oa && o.TryGetVector(oa, out v)))
+        if (
+            o is not null
+            && (o.TryGetVector(p.Name, out var v) || p.Alias is { } oa && o.TryGetVector(oa, out v))
+        )
             return v;
         if (m.VectorTable.TryGetValue(p.Name, out v))
             return v;
@@ -201,10 +233,15 @@ public static partial class RenderPipeline
     {
         var gl = Gpu.Gl;
         var cull = m.FloatTable.TryGetValue("_Cull", out var c) ? (CullMode)(int)c : pass.Cull;
-        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z) ? z != 0 : pass.DepthWrite && !transparent;
+        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
+            ? z != 0
+            : pass.DepthWrite && !transparent;
         (int, int)? blend = pass.Blend;
         if (transparent)
-            blend = ((int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5), (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10));
+            blend = (
+                (int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5),
+                (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10)
+            );
         GlState.DepthTest(pass.DepthTest);
         GlState.DepthWrite(zwrite);
         if (cull != cullState)
@@ -227,7 +264,12 @@ public static partial class RenderPipeline
                 gl.Enable(EnableCap.Blend);
                 gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
                 // Alpha always gathers as coverage, so a picture drawn over transparent ends with the right alpha.
-                gl.BlendFuncSeparate(Factor(b.Item1), Factor(b.Item2), BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+                gl.BlendFuncSeparate(
+                    Factor(b.Item1),
+                    Factor(b.Item2),
+                    BlendingFactor.One,
+                    BlendingFactor.OneMinusSrcAlpha
+                );
             }
             else
                 gl.Disable(EnableCap.Blend);

@@ -52,7 +52,14 @@ public static partial class RenderPipeline
     {
         lights = default;
         var n = 0;
-        n = Pick(camera, origin, LightKind.Directional, VariantLights.MaxDirectional, n, out lights.Directional);
+        n = Pick(
+            camera,
+            origin,
+            LightKind.Directional,
+            VariantLights.MaxDirectional,
+            n,
+            out lights.Directional
+        );
         n = Pick(camera, origin, LightKind.Point, VariantLights.MaxPoint, n, out lights.Point);
         n = Pick(camera, origin, LightKind.Spot, VariantLights.MaxSpot, n, out lights.Spot);
         lights.ShadowIndex = -1;
@@ -87,7 +94,14 @@ public static partial class RenderPipeline
     }
 
     // Picks up to `max` lights of a kind that can reach what the camera sees: the strongest at the camera first.
-    private static int Pick(Camera camera, Vector3 origin, LightKind kind, int max, int at, out int count)
+    private static int Pick(
+        Camera camera,
+        Vector3 origin,
+        LightKind kind,
+        int max,
+        int at,
+        out int count
+    )
     {
         candidates.Clear();
         var all = Light.All;
@@ -96,14 +110,21 @@ public static partial class RenderPipeline
             var l = all[i];
             if (l.Type != kind || l.Intensity <= 0 || (l.CullingMask & camera.CullingMask) == 0)
                 continue;
-            if (kind != LightKind.Directional && !Inside(planes, l.Transform.Position - origin, new Vector3(l.Range)))
+            if (
+                kind != LightKind.Directional
+                && !Inside(planes, l.Transform.Position - origin, new Vector3(l.Range))
+            )
                 continue;
             candidates.Add(l);
         }
         // A short insertion sort by strength where the camera stands; scenes have a handful of lights.
         for (var i = 1; i < candidates.Count; i++)
-            for (var j = i; j > 0 && Strength(candidates[j], origin) > Strength(candidates[j - 1], origin); j--)
-                (candidates[j], candidates[j - 1]) = (candidates[j - 1], candidates[j]);
+        for (
+            var j = i;
+            j > 0 && Strength(candidates[j], origin) > Strength(candidates[j - 1], origin);
+            j--
+        )
+            (candidates[j], candidates[j - 1]) = (candidates[j - 1], candidates[j]);
         count = Math.Min(max, candidates.Count);
         if (candidates.Count > max && warnedKinds.Add(kind))
             Log.Warn($"More than {max} {kind} lights reach the view; the weakest are left out.");
@@ -113,14 +134,17 @@ public static partial class RenderPipeline
     }
 
     private static float Strength(Light l, Vector3 origin) =>
-        l.Type == LightKind.Directional ? l.Intensity : l.Intensity / (1 + Vector3.DistanceSquared(l.Transform.Position, origin));
+        l.Type == LightKind.Directional
+            ? l.Intensity
+            : l.Intensity / (1 + Vector3.DistanceSquared(l.Transform.Position, origin));
 
     /// <summary>The light colours as seen by renderers on <paramref name="layer"/>: lights that don't reach it give none.</summary>
     private static Vector4[] ColorsFor(int layer)
     {
         var n = lights.Directional + lights.Point + lights.Spot;
         for (var i = 0; i < VariantLights.Max; i++)
-            maskedColor[i] = i < n && chosen[i]!.CullingMask.HasLayer(layer) ? lightColor[i] : default;
+            maskedColor[i] =
+                i < n && chosen[i]!.CullingMask.HasLayer(layer) ? lightColor[i] : default;
         return maskedColor;
     }
 }

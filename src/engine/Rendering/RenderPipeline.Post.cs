@@ -231,7 +231,13 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Bloom, exposure, tone mapping, colour and vignette, from the high-range picture into the destination.</summary>
-    private static void PostProcess(FrameTarget source, FrameTarget destination, int w, int h, bool straight)
+    private static void PostProcess(
+        FrameTarget source,
+        FrameTarget destination,
+        int w,
+        int h,
+        bool straight
+    )
     {
         EnsurePostPrograms();
         FlatState();
@@ -246,7 +252,14 @@ public static partial class RenderPipeline
                 bh = Math.Max(1, h / q.BloomDivisor);
             for (var i = 0; i < levels; i++)
             {
-                bloom[i].Fit(Math.Max(1, bw >> i), Math.Max(1, bh >> i), InternalFormat.R11fG11fB10f, 1, depth: false);
+                bloom[i]
+                    .Fit(
+                        Math.Max(1, bw >> i),
+                        Math.Max(1, bh >> i),
+                        InternalFormat.R11fG11fB10f,
+                        1,
+                        depth: false
+                    );
                 if (bloom[i].Width < 4 || bloom[i].Height < 4)
                 {
                     levels = Math.Max(1, i);
@@ -274,7 +287,10 @@ public static partial class RenderPipeline
         var p = compositeProgram!;
         GlState.Use(p);
         gl.ActiveTexture(TextureUnit.Texture1);
-        gl.BindTexture(TextureTarget.Texture2D, bloomOn ? bloom[0].ColorTexture : source.ColorTexture);
+        gl.BindTexture(
+            TextureTarget.Texture2D,
+            bloomOn ? bloom[0].ColorTexture : source.ColorTexture
+        );
         p.Set("u_bloom", 1);
         p.Set("u_bloomIntensity", bloomOn ? post.BloomIntensity : 0f);
         p.Set("u_exposure", post.Exposure);
@@ -305,7 +321,18 @@ public static partial class RenderPipeline
         {
             gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
             gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
-            gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+            gl.BlitFramebuffer(
+                0,
+                0,
+                w,
+                h,
+                0,
+                0,
+                w,
+                h,
+                ClearBufferMask.ColorBufferBit,
+                BlitFramebufferFilter.Nearest
+            );
         }
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }

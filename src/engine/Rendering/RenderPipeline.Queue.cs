@@ -24,6 +24,7 @@ public static partial class RenderPipeline
         public bool Alone;
         public int Layer;
         public int FirstBone;
+        public int BoneCount;
         public Matrix4x4 Model;
         public Vector4 Tint;
     }
@@ -65,7 +66,6 @@ public static partial class RenderPipeline
     private static int boneCount;
     private static Matrix4x4[] skinScratch = new Matrix4x4[64];
     private static GlBuffer? instanceBuffer;
-    private static GlBuffer? boneBuffer;
     private static int buffersGeneration = -1;
     private static int visible;
     private static int culled;
@@ -73,7 +73,10 @@ public static partial class RenderPipeline
     private static readonly Vector4[] planes = new Vector4[6];
     private static readonly Vector4[] shadowPlanes = new Vector4[6];
 
-    private static Material Fallback => fallback is { IsAlive: true } ? fallback : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
+    private static Material Fallback =>
+        fallback is { IsAlive: true }
+            ? fallback
+            : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
 
     private static Mesh? MeshOf(Renderer r) =>
         r switch
@@ -97,7 +100,9 @@ public static partial class RenderPipeline
         if (Shaders.Find(m.Shader) is { } s)
             return s;
         if (missingShaders.Add(m.Shader))
-            Log.Error($"The material '{m.Name}' asks for the shader '{m.Shader}', which nobody registered; it draws as Lit.");
+            Log.Error(
+                $"The material '{m.Name}' asks for the shader '{m.Shader}', which nobody registered; it draws as Lit."
+            );
         return Shaders.Find(BuiltInShaders.Lit)!;
     }
 
@@ -106,7 +111,14 @@ public static partial class RenderPipeline
         : m.GetFloat("_Surface") == 1 ? 3000
         : s.Source.RenderQueue;
 
-    private static ulong VariantKey(RegisteredShader shader, Material m, Renderer r, in LightSet lights, bool hdr, bool shadows)
+    private static ulong VariantKey(
+        RegisteredShader shader,
+        Material m,
+        Renderer r,
+        in LightSet lights,
+        bool hdr,
+        bool shadows
+    )
     {
         var key = shader.KeywordBits(m, r.HasOverrides ? r.Overrides : null);
         if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
@@ -118,7 +130,11 @@ public static partial class RenderPipeline
         if (!shader.Source.Lit)
             return key;
         if (shadows && r.ReceiveShadows)
-            key |= (ulong)(Quality.Settings.ShadowTaps > 4 ? VariantFlags.Shadows | VariantFlags.SoftShadows : VariantFlags.Shadows);
+            key |= (ulong)(
+                Quality.Settings.ShadowTaps > 4
+                    ? VariantFlags.Shadows | VariantFlags.SoftShadows
+                    : VariantFlags.Shadows
+            );
         if (Lighting.Fog)
             key |= (ulong)VariantFlags.Fog;
         if (Lighting.Ambient == AmbientMode.ThreeColor)
@@ -151,7 +167,11 @@ public static partial class RenderPipeline
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
-            var casts = shadows && r.CastShadows && lights.ShadowLight!.CullingMask.HasLayer(layer) && Inside(shadowPlanes, center, bounds.Extents);
+            var casts =
+                shadows
+                && r.CastShadows
+                && lights.ShadowLight!.CullingMask.HasLayer(layer)
+                && Inside(shadowPlanes, center, bounds.Extents);
             if (!seen)
                 culled++;
             if (!seen && !casts)
@@ -161,10 +181,12 @@ public static partial class RenderPipeline
             var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
             Matrix4x4 model;
             var firstBone = 0;
+            var bones = 0;
             if (skinned)
             {
                 model = Matrix4x4.Identity;
                 firstBone = AppendBones((SkinnedMeshRenderer)r, mesh, origin);
+                bones = boneCount - firstBone;
             }
             else
             {
@@ -208,6 +230,7 @@ public static partial class RenderPipeline
                             Alone = alone,
                             Layer = layer,
                             FirstBone = firstBone,
+                            BoneCount = bones,
                             Model = model,
                             Tint = tint,
                         };
@@ -227,6 +250,7 @@ public static partial class RenderPipeline
                         Alone = skinned,
                         Mirrored = mirrored,
                         FirstBone = firstBone,
+                        BoneCount = bones,
                         Model = model,
                         Tint = Vector4.One,
                     };
@@ -263,7 +287,11 @@ public static partial class RenderPipeline
 
     private static int AppendBones(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
     {
-        var count = Math.Max(1, Math.Max(r.Bones.Length, mesh.BindPoses.Length));
+        var count = Math.Clamp(
+            Math.Max(r.Bones.Length, mesh.BindPoses.Length),
+            1,
+            VariantLights.MaxBones
+        );
         if (skinScratch.Length < count)
             skinScratch = new Matrix4x4[count * 2];
         r.GetSkinMatrices(skinScratch.AsSpan(0, count));
@@ -385,7 +413,10 @@ public static partial class RenderPipeline
             Array.Resize(ref instanceData, instanceData.Length * 2);
         var d = instanceData.AsSpan(instanceCount * 32, 32);
         var m = it.Model;
-        System.Runtime.InteropServices.MemoryMarshal.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(d), in m);
+        System.Runtime.InteropServices.MemoryMarshal.Write(
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(d),
+            in m
+        );
         var rotation = m with { M41 = 0, M42 = 0, M43 = 0 };
         if (!Matrix4x4.Invert(rotation, out var inv))
             inv = Matrix4x4.Identity;
@@ -411,17 +442,16 @@ public static partial class RenderPipeline
 
     private static void UploadBuffers()
     {
-        if (buffersGeneration != Gpu.Generation || instanceBuffer is null || boneBuffer is null)
+        if (buffersGeneration != Gpu.Generation || instanceBuffer is null)
         {
             buffersGeneration = Gpu.Generation;
-            instanceBuffer = new GlBuffer(BufferTargetARB.ShaderStorageBuffer);
-            boneBuffer = new GlBuffer(BufferTargetARB.ShaderStorageBuffer);
+            instanceBuffer = new GlBuffer(BufferTargetARB.ArrayBuffer);
         }
-        instanceBuffer.Upload<float>(instanceData.AsSpan(0, Math.Max(instanceCount, 1) * 32), 0, int.MaxValue);
-        boneBuffer.Upload<Matrix4x4>(boneData.AsSpan(0, Math.Max(boneCount, 1)), 0, int.MaxValue);
-        var gl = Gpu.Gl;
-        gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, 0, instanceBuffer.Handle);
-        gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, 1, boneBuffer.Handle);
+        instanceBuffer.Upload<float>(
+            instanceData.AsSpan(0, Math.Max(instanceCount, 1) * 32),
+            0,
+            int.MaxValue
+        );
     }
 
     /// <summary>The six planes of a view-projection (reversed depth, 0 to 1), each facing inwards.</summary>

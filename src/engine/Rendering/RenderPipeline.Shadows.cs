@@ -32,22 +32,32 @@ public static partial class RenderPipeline
         {
             var far = Math.Min(camera.FarClip, ShadowDistance);
             var near = camera.NearClip;
-            var tanY = camera.Orthographic ? 0 : MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360);
+            var tanY = camera.Orthographic
+                ? 0
+                : MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360);
             var tanX = tanY * camera.Aspect;
             var mid = (near + far) * 0.5f;
             var corner = far * new Vector3(tanX, tanY, 0);
             var radius = MathF.Sqrt((far - mid) * (far - mid) + corner.LengthSquared());
             if (camera.Orthographic)
-                radius = MathF.Max(radius, camera.OrthographicSize * MathF.Max(1, camera.Aspect) * 1.5f);
+                radius = MathF.Max(
+                    radius,
+                    camera.OrthographicSize * MathF.Max(1, camera.Aspect) * 1.5f
+                );
             var centerRel = camera.Transform.Forward * mid;
             // Snap the centre, as a world position seen along the light, to whole texels.
             var texel = 2 * radius / size;
             var world = (Vector3d)origin;
-            var centerWorld = new Vector3d(world.X + centerRel.X, world.Y + centerRel.Y, world.Z + centerRel.Z);
+            var centerWorld = new Vector3d(
+                world.X + centerRel.X,
+                world.Y + centerRel.Y,
+                world.Z + centerRel.Z
+            );
             var right = t.Right;
             var up = t.Up;
             var fwd = t.Forward;
-            double along(Vector3 axis) => centerWorld.X * axis.X + centerWorld.Y * axis.Y + centerWorld.Z * axis.Z;
+            double along(Vector3 axis) =>
+                centerWorld.X * axis.X + centerWorld.Y * axis.Y + centerWorld.Z * axis.Z;
             var sx = Math.Round(along(right) / texel) * texel - along(right);
             var sy = Math.Round(along(up) / texel) * texel - along(up);
             centerRel += right * (float)sx + up * (float)sy;
@@ -55,10 +65,22 @@ public static partial class RenderPipeline
             var eye = centerRel - fwd * depth;
             var view = Matrix4x4.CreateTranslation(-eye) * rotation;
             var projection = new Matrix4x4(
-                1 / radius, 0, 0, 0,
-                0, 1 / radius, 0, 0,
-                0, 0, 1 / (depth + radius), 0,
-                0, 0, 0, 1
+                1 / radius,
+                0,
+                0,
+                0,
+                0,
+                1 / radius,
+                0,
+                0,
+                0,
+                0,
+                1 / (depth + radius),
+                0,
+                0,
+                0,
+                0,
+                1
             );
             shadowViewProj = view * projection;
             shadowNormalOffset = texel * 1.5f;
@@ -70,22 +92,29 @@ public static partial class RenderPipeline
             var y = 1 / MathF.Tan(Math.Clamp(light.SpotAngle, 1, 170) * MathF.PI / 360);
             var view = Matrix4x4.CreateTranslation(-(t.Position - origin)) * rotation;
             var projection = new Matrix4x4(
-                y, 0, 0, 0,
-                0, y, 0, 0,
-                0, 0, f / (f - n), 1,
-                0, 0, -n * f / (f - n), 0
+                y,
+                0,
+                0,
+                0,
+                0,
+                y,
+                0,
+                0,
+                0,
+                0,
+                f / (f - n),
+                1,
+                0,
+                0,
+                -n * f / (f - n),
+                0
             );
             shadowViewProj = view * projection;
             // A texel's width at the distance of the camera, where the detail that matters lies.
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
             shadowNormalOffset = 2 * d / y / size * 1.5f;
         }
-        var toTexture = new Matrix4x4(
-            0.5f, 0, 0, 0,
-            0, 0.5f, 0, 0,
-            0, 0, 1, 0,
-            0.5f, 0.5f, 0, 1
-        );
+        var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
         shadowSampleMatrix = shadowViewProj * toTexture;
         shadowSize = size;
         return true;
@@ -127,9 +156,9 @@ public static partial class RenderPipeline
                 program.Set("u_viewProj", shadowViewProj);
                 boundProgram = program;
             }
-            program.Set("u_firstInstance", b.FirstInstance);
-            program.Set("u_firstBone", it.FirstBone);
-            DrawMesh(it.Mesh, it.SubMesh, b.Count);
+            if (it.BoneCount > 0)
+                SetBones(program, it.FirstBone, it.BoneCount);
+            DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
             shadowDrawCalls++;
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
@@ -151,17 +180,33 @@ public static partial class RenderPipeline
         shadowSizeMade = size;
         shadowTexture = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
-        gl.TexStorage2D(TextureTarget.Texture2D, 1, SizedInternalFormat.DepthComponent32f, (uint)size, (uint)size);
+        gl.TexStorage2D(
+            TextureTarget.Texture2D,
+            1,
+            SizedInternalFormat.DepthComponent32f,
+            (uint)size,
+            (uint)size
+        );
         var t2 = TextureTarget.Texture2D;
         gl.TexParameter(t2, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
         gl.TexParameter(t2, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(t2, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
         gl.TexParameter(t2, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
-        gl.TexParameter(t2, TextureParameterName.TextureCompareMode, (int)GLEnum.CompareRefToTexture);
+        gl.TexParameter(
+            t2,
+            TextureParameterName.TextureCompareMode,
+            (int)GLEnum.CompareRefToTexture
+        );
         gl.TexParameter(t2, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
         shadowFramebuffer = gl.GenFramebuffer();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, shadowTexture, 0);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.Framebuffer,
+            FramebufferAttachment.DepthAttachment,
+            TextureTarget.Texture2D,
+            shadowTexture,
+            0
+        );
         gl.DrawBuffer(DrawBufferMode.None);
         gl.ReadBuffer(ReadBufferMode.None);
     }

@@ -203,7 +203,13 @@ public static partial class RenderPipeline
         if (scene.Samples > 1)
         {
             resolved.Fit(w, h, format, 1, depth: true);
-            Blit(scene, resolved, w, h, ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+            Blit(
+                scene,
+                resolved,
+                w,
+                h,
+                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
+            );
             source = resolved;
         }
         if (usePost)
@@ -222,7 +228,18 @@ public static partial class RenderPipeline
         var gl = Gpu.Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
-        gl.BlitFramebuffer(0, 0, w, h, 0, 0, to.Width, to.Height, what, BlitFramebufferFilter.Nearest);
+        gl.BlitFramebuffer(
+            0,
+            0,
+            w,
+            h,
+            0,
+            0,
+            to.Width,
+            to.Height,
+            what,
+            BlitFramebufferFilter.Nearest
+        );
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, to.Framebuffer);
     }
 
@@ -283,11 +300,20 @@ public static partial class RenderPipeline
             {
                 var material = MaterialOf(r, s);
                 var shader = ShaderOf(material);
-                var key = VariantKey(shader, material, r, lights, hdr: post.Any, shadows: lights.Shadows);
+                var key = VariantKey(
+                    shader,
+                    material,
+                    r,
+                    lights,
+                    hdr: post.Any,
+                    shadows: lights.Shadows
+                );
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                     shader.Program(p, key);
                 if (r.CastShadows && lights.Shadows)
-                    Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, (ulong)(r is SkinnedMeshRenderer ? VariantFlags.Skinned : 0));
+                    Shaders
+                        .Find(BuiltInShaders.ShadowCaster)!
+                        .Program(0, (ulong)(r is SkinnedMeshRenderer ? VariantFlags.Skinned : 0));
             }
         }
     }

@@ -16,25 +16,32 @@ internal static class ShaderLibrary
         layout(location = 6) in vec4 a_bones;
         layout(location = 7) in vec4 a_weights;
 
-        // One record for each drawn copy: the model matrix, the normal matrix's columns (w of the first holds the
-        // handedness, −1 for a mirrored copy) and a tint.
-        struct EngineInstance { mat4 model; vec4 normal0; vec4 normal1; vec4 normal2; vec4 tint; };
-        layout(std430, binding = 0) readonly buffer EngineInstances { EngineInstance u_instances[]; };
-        layout(std430, binding = 1) readonly buffer EngineBones { mat4 u_bones[]; };
-        uniform int u_firstInstance;
-        uniform int u_firstBone;
+        // One record for each drawn copy, read as attributes that step once an instance: the model matrix, the
+        // normal matrix's columns (w of the first holds the handedness, −1 for a mirrored copy) and a tint.
+        layout(location = 8) in vec4 i_model0;
+        layout(location = 9) in vec4 i_model1;
+        layout(location = 10) in vec4 i_model2;
+        layout(location = 11) in vec4 i_model3;
+        layout(location = 12) in vec4 i_normal0;
+        layout(location = 13) in vec4 i_normal1;
+        layout(location = 14) in vec4 i_normal2;
+        layout(location = 15) in vec4 i_tint;
+        #ifdef SKINNED
+        // Uniforms rather than a storage buffer: a software rasteriser reads them far faster in the vertex stage.
+        uniform mat4 u_bones[MAX_BONES];
+        #endif
         uniform mat4 u_viewProj;
 
         struct EngineVertex { vec3 position; vec3 normal; vec4 tangent; vec4 color; vec2 uv; vec2 uv1; vec4 tint; };
 
         EngineVertex engine_vertex()
         {
-            EngineInstance inst = u_instances[u_firstInstance + gl_InstanceID];
+            mat4 model = mat4(i_model0, i_model1, i_model2, i_model3);
             vec4 p = vec4(a_position, 1.0);
             vec3 n = a_normal;
             vec3 t = a_tangent.xyz;
         #ifdef SKINNED
-            ivec4 b = ivec4(a_bones + 0.5) + u_firstBone;
+            ivec4 b = min(ivec4(a_bones + 0.5), MAX_BONES - 1);
             mat4 skin = u_bones[b.x] * a_weights.x + u_bones[b.y] * a_weights.y
                 + u_bones[b.z] * a_weights.z + u_bones[b.w] * a_weights.w;
             p = skin * p;
@@ -42,13 +49,13 @@ internal static class ShaderLibrary
             t = mat3(skin) * t;
         #endif
             EngineVertex e;
-            e.position = (inst.model * p).xyz;
-            e.normal = mat3(inst.normal0.xyz, inst.normal1.xyz, inst.normal2.xyz) * n;
-            e.tangent = vec4(mat3(inst.model) * t, a_tangent.w * inst.normal0.w);
+            e.position = (model * p).xyz;
+            e.normal = mat3(i_normal0.xyz, i_normal1.xyz, i_normal2.xyz) * n;
+            e.tangent = vec4(mat3(model) * t, a_tangent.w * i_normal0.w);
             e.color = a_color;
             e.uv = a_uv;
             e.uv1 = a_uv1;
-            e.tint = inst.tint;
+            e.tint = i_tint;
             return e;
         }
 

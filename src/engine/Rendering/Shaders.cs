@@ -82,7 +82,9 @@ public sealed record ShaderSource
 /// </summary>
 public static class Shaders
 {
-    private static readonly Dictionary<string, RegisteredShader> shaders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RegisteredShader> shaders = new(
+        StringComparer.Ordinal
+    );
 
     /// <summary>Adds or replaces a shader; a replaced one compiles again.</summary>
     public static void Register(string name, ShaderSource source)
@@ -126,6 +128,9 @@ internal static class VariantLights
     public const int MaxSpot = 4;
     public const int Max = MaxDirectional + MaxPoint + MaxSpot;
 
+    /// <summary>Bones a skinned renderer may draw with; a humanoid uses 55.</summary>
+    public const int MaxBones = 80;
+
     public static ulong Encode(int directional, int point, int spot) =>
         (ulong)directional << 24 | (ulong)point << 28 | (ulong)spot << 32;
 }
@@ -146,7 +151,9 @@ internal sealed class RegisteredShader
             if (p.Define is { } d && !defines.Contains(d))
                 defines.Add(d);
         if (defines.Count > 16)
-            throw new ArgumentException($"The shader '{name}' has {defines.Count} keywords and defines; 16 fit.");
+            throw new ArgumentException(
+                $"The shader '{name}' has {defines.Count} keywords and defines; 16 fit."
+            );
     }
 
     public string Name { get; }
@@ -182,9 +189,10 @@ internal sealed class RegisteredShader
                     return of != 0;
                 return m.GetFloat(p.Name, p.Default.X) != 0;
             default:
-                var v = o is not null && o.TryGetVector(p.Name, out var ov)
-                    ? ov
-                    : m.HasProperty(p.Name) ? m.GetVector(p.Name) : p.Default;
+                var v =
+                    o is not null && o.TryGetVector(p.Name, out var ov) ? ov
+                    : m.HasProperty(p.Name) ? m.GetVector(p.Name)
+                    : p.Default;
                 return v.X != 0 || v.Y != 0 || v.Z != 0;
         }
     }
@@ -232,10 +240,13 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.Fog, "FOG");
         Flag(VariantFlags.Transparent, "TRANSPARENT");
         Flag(VariantFlags.ThreeColorAmbient, "THREE_COLOR_AMBIENT");
+        head.Append("#define MAX_BONES ").Append(VariantLights.MaxBones).Append('\n');
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
-        head.Append("#define SHADOW_TAPS ").Append((flags & VariantFlags.SoftShadows) != 0 ? 9 : 4).Append('\n');
+        head.Append("#define SHADOW_TAPS ")
+            .Append((flags & VariantFlags.SoftShadows) != 0 ? 9 : 4)
+            .Append('\n');
         var prefix = head.ToString();
         var vertex = prefix + ShaderLibrary.Vertex + (p.Vertex ?? ShaderLibrary.StandardVertex);
         var fragment = prefix + ShaderLibrary.Fragment + p.Fragment;
