@@ -9,13 +9,7 @@ public static class TourScenes
     /// <summary>An empty screen that the tour starts on, so that every stop opens its own scene fresh.</summary>
     public const string Blank = "Tour_Blank";
 
-    public static IReadOnlyList<Stop> Stops =>
-        [
-            .. TourStops.All,
-#if TOUR_ENGINE_SCENES
-            .. EngineStops.All,
-#endif
-        ];
+    public static IReadOnlyList<Stop> Stops => [.. TourStops.All, .. EngineStops.All, .. ShellStops.All];
 
     public static void RegisterAll()
     {
@@ -29,8 +23,7 @@ public static class TourScenes
                     into.Add(new ShownText(label.Object, label.Value));
             }
         );
-#if TOUR_ENGINE_SCENES
         EngineScenes.RegisterAll();
-#endif
+        Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
     }
 }

@@ -66,6 +66,9 @@ public abstract class Graphic : Component
     /// <summary>Asks for the mesh to be filled again before the next draw.</summary>
     public void SetDirty() => MeshDirty = true;
 
+    /// <summary>Says that the mesh's vertices were rewritten in place, so batches copy them again without a refill.</summary>
+    public void MarkVerticesChanged() => MeshVersion++;
+
     /// <summary>Fills the mesh in the rectangle's space, with the colour baked in.</summary>
     protected abstract void Fill(UiMesh mesh);
 

@@ -150,6 +150,7 @@ public static class Input
         released.Clear();
         PointerPosition = lastPosition = PointerDelta = Vector2.Zero;
         TextFocus = false;
+        Mods = KeyMods.None;
         Composition = "";
         typed = "";
     }

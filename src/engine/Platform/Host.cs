@@ -98,6 +98,7 @@ public sealed unsafe class Host : IDisposable
         RenderPipeline.Install();
         CanvasRenderer.Install();
         Gpu.Open(gl);
+        AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
         SDL_StartTextInput(window);
@@ -293,6 +294,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        AudioMixer.Close();
         Gpu.Close();
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);

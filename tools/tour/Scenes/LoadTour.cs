@@ -11,7 +11,7 @@ public static class LoadTour
 
     public static void Build(Scene scene)
     {
-        var canvas = EngineScenes.NewCanvas();
+        var canvas = EngineScenes.NewCanvas(night: false);
         Layer(canvas, "backdrop", "EngineTour/backdrop", ImageType.Simple, new Color(1, 1, 1, 1));
         var felt = SceneObject.Ui("felt", canvas.Transform);
         felt.Rect!.Stretch();
@@ -33,7 +33,8 @@ public static class LoadTour
             var o = SceneObject.Ui("m", moving.Transform);
             o.Rect!.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 28));
             var image = o.Add<Image>();
-            image.Sprite = sprites[i % 2];
+            // Like a real screen's chip layers, images that share a picture lie together and draw as one batch.
+            image.Sprite = sprites[i * sprites.Length / Movers];
             image.Color = Color.FromHsv(i % 36 / 36f, 0.4f, 1f);
             rects[i] = o.Rect;
         }

@@ -1,0 +1,229 @@
+using SkiaSharp;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A typeface that texts draw with, from a resource key or a file. A character that the font lacks is looked up in
+/// its fallbacks: by default the engine's default font and then the colour emoji font.
+/// </summary>
+public sealed class Font
+{
+    /// <summary>The engine's default font; it also carries suits, ticks and arrows.</summary>
+    public const string DefaultKey = "EngineFonts/DejaVuSans";
+
+    /// <summary>The colour emoji font, drawn untinted.</summary>
+    public const string EmojiKey = "EngineFonts/NotoColorEmoji";
+
+    private static int nextId;
+    private readonly Dictionary<int, FontGlyph> resolved = [];
+    private readonly Dictionary<ushort, GlyphMetrics> metrics = [];
+    private readonly SKFont measure;
+    private IReadOnlyList<Font>? fallbacks;
+    private Font? bold;
+    private bool boldLooked;
+
+    static Font() => Assets.RegisterLoader(entry => FromFile(entry.File, entry.Key));
+
+    private Font(SKTypeface typeface, string name)
+    {
+        Typeface = typeface;
+        Name = name;
+        Id = Interlocked.Increment(ref nextId);
+        measure = new SKFont(typeface, MeasureSize) { Subpixel = true, LinearMetrics = true };
+        measure.GetFontMetrics(out var m);
+        Ascent = -m.Ascent / MeasureSize;
+        Descent = m.Descent / MeasureSize;
+        LineGap = m.Leading / MeasureSize;
+        CapHeight = m.CapHeight > 0 ? m.CapHeight / MeasureSize : Ascent * 0.7f;
+        XHeight = m.XHeight > 0 ? m.XHeight / MeasureSize : CapHeight * 0.7f;
+        IsColor = HasColorTables(typeface);
+    }
+
+    // Advances are read at a large size so that rounding inside the font engine stays far below a canvas unit.
+    internal const float MeasureSize = 256f;
+
+    public string Name { get; }
+
+    /// <summary>Unique among fonts made in this run; glyphs in the atlas are keyed by it.</summary>
+    public int Id { get; }
+
+    internal SKTypeface Typeface { get; }
+
+    /// <summary>Height above the baseline, in ems.</summary>
+    public float Ascent { get; }
+
+    /// <summary>Depth below the baseline, in ems, as a positive number.</summary>
+    public float Descent { get; }
+
+    public float LineGap { get; }
+
+    /// <summary>The line advance from baseline to baseline, in ems.</summary>
+    public float LineHeight => Ascent + Descent + LineGap;
+
+    public float CapHeight { get; }
+
+    public float XHeight { get; }
+
+    /// <summary>Whether the glyphs are colour bitmaps or layers, drawn as pictures rather than distance fields.</summary>
+    public bool IsColor { get; }
+
+    /// <summary>The font that bold text uses; when there is none, bold widens the strokes instead.</summary>
+    public Font? BoldFace
+    {
+        get
+        {
+            if (!boldLooked)
+            {
+                boldLooked = true;
+                bold ??= FindBoldSibling();
+            }
+            return bold;
+        }
+        set
+        {
+            bold = value;
+            boldLooked = true;
+        }
+    }
+
+    /// <summary>The key it was loaded from, or the file's path.</summary>
+    public string Source { get; private set; } = "";
+
+    /// <summary>The engine's default font, or none when the resources lack it.</summary>
+    public static Font? Default => Load(DefaultKey);
+
+    public static Font? Emoji => Load(EmojiKey);
+
+    /// <summary>The font under a resource key, loaded once; none, recorded as missing, when absent.</summary>
+    public static Font? Load(string key) => Assets.Load<Font>(key);
+
+    /// <summary>
+    /// The font under <paramref name="key"/>, with its own fallbacks in place of the default chain. The font is shared
+    /// with other loads of the same key, so the list is the font's from then on.
+    /// </summary>
+    public static Font? Load(string key, params IReadOnlyList<Font> fallbacks)
+    {
+        var font = Load(key);
+        font?.SetFallbacks(fallbacks);
+        return font;
+    }
+
+    /// <summary>Reads a font file; throws when the file is not a font.</summary>
+    public static Font FromFile(string path, string? name = null)
+    {
+        var typeface = SKTypeface.FromFile(path)
+            ?? throw new InvalidDataException($"{path} is not a font file Skia can read.");
+        var shortName = Path.GetFileNameWithoutExtension(name ?? path);
+        return new Font(typeface, shortName) { Source = name ?? path };
+    }
+
+    /// <summary>Replaces the fallback chain; an empty list leaves the font alone.</summary>
+    public void SetFallbacks(IReadOnlyList<Font> list)
+    {
+        fallbacks = list;
+        resolved.Clear();
+    }
+
+    /// <summary>The fonts tried after this one, in order.</summary>
+    public IReadOnlyList<Font> Fallbacks => fallbacks ??= DefaultChain();
+
+    private List<Font> DefaultChain()
+    {
+        var chain = new List<Font>(2);
+        if (Source != DefaultKey && Source != EmojiKey && Load(DefaultKey) is { } d)
+            chain.Add(d);
+        if (Source != EmojiKey && Load(EmojiKey) is { } e)
+            chain.Add(e);
+        return chain;
+    }
+
+    /// <summary>Whether this font itself (not its fallbacks) has a glyph for the code point.</summary>
+    public bool Has(int codePoint) => measure.GetGlyph(codePoint) != 0;
+
+    /// <summary>The font and glyph that draw a code point, through the fallbacks; recorded when none has it.</summary>
+    internal FontGlyph Resolve(int codePoint)
+    {
+        if (resolved.TryGetValue(codePoint, out var found))
+            return found;
+        // Pictographs are shown in colour where a colour font in the chain has them, even if a plain font does too.
+        found = IsPictograph(codePoint) ? Find(codePoint, colorOnly: true) : default;
+        if (!found.Found)
+            found = Find(codePoint, colorOnly: false);
+        if (!found.Found)
+            Assets.RecordMissing($"glyph U+{codePoint:X4} in {Name}");
+        resolved[codePoint] = found;
+        return found;
+    }
+
+    private FontGlyph Find(int codePoint, bool colorOnly)
+    {
+        var chain = Fallbacks;
+        for (var i = -1; i < chain.Count; i++)
+        {
+            var f = i < 0 ? this : chain[i];
+            if (colorOnly && !f.IsColor)
+                continue;
+            var g = f.measure.GetGlyph(codePoint);
+            if (g != 0)
+                return new FontGlyph(f, g);
+        }
+        return default;
+    }
+
+    private static bool IsPictograph(int cp) => cp is >= 0x1F000 and <= 0x1FAFF;
+
+    /// <summary>Advance and ink bounds of one of this font's glyphs, in ems.</summary>
+    internal GlyphMetrics Metrics(ushort glyph)
+    {
+        if (metrics.TryGetValue(glyph, out var m))
+            return m;
+        Span<ushort> ids = [glyph];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        measure.GetGlyphWidths(ids, widths, bounds);
+        var b = bounds[0];
+        m = new GlyphMetrics(
+            widths[0] / MeasureSize,
+            b.Left / MeasureSize,
+            -b.Bottom / MeasureSize,
+            b.Right / MeasureSize,
+            -b.Top / MeasureSize
+        );
+        metrics[glyph] = m;
+        return m;
+    }
+
+    private Font? FindBoldSibling()
+    {
+        if (Source.Length == 0 || Source.EndsWith("-Bold", StringComparison.Ordinal))
+            return null;
+        var dash = Source.LastIndexOf('-');
+        var key = (dash > Source.LastIndexOf('/') ? Source[..dash] : Source) + "-Bold";
+        return Assets.Exists(key) ? Load(key) : null;
+    }
+
+    private static bool HasColorTables(SKTypeface typeface)
+    {
+        foreach (var tag in typeface.GetTableTags())
+            if (tag is 0x43424454 or 0x434F4C52 or 0x73626978) // CBDT, COLR, sbix
+                return true;
+        return false;
+    }
+
+    public override string ToString() => $"Font '{Name}'";
+}
+
+/// <summary>A glyph of a particular font, as a code point resolved to it.</summary>
+internal readonly record struct FontGlyph(Font? Font, ushort Glyph)
+{
+    public bool Found => Font is not null;
+}
+
+/// <summary>A glyph's advance and ink box in ems, Y up from the baseline.</summary>
+internal readonly record struct GlyphMetrics(
+    float Advance,
+    float Left,
+    float Bottom,
+    float Right,
+    float Top
+);

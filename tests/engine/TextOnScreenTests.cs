@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>What texts really put on the screen, read back from a hidden window.</summary>
+public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost screen;
+    private byte[] pixels = [];
+    private int width;
+    private int height;
+
+    public TextOnScreenTests(DrawingHost screen)
+    {
+        this.screen = screen;
+        TextFonts.Open();
+    }
+
+    private static Text Label(string value, float size)
+    {
+        var canvas = SceneObject.Ui("Canvas");
+        canvas.Add<Canvas>();
+        var o = SceneObject.Ui("Label", canvas.Transform);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(280, 200));
+        var text = o.Add<Text>();
+        text.Size = size;
+        text.Value = value;
+        return text;
+    }
+
+    private void Draw()
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        pixels = screen.Host.ReadPixels(out width, out height);
+    }
+
+    private (int R, int G, int B) At(Vector2 local)
+    {
+        var x = (int)(20 + local.X);
+        var y = (int)(20 + local.Y);
+        var i = ((height - 1 - y) * width + x) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
+    [Fact]
+    public void A_large_letter_is_solid_inside_and_clear_outside()
+    {
+        var text = Label("I", 150);
+        Draw();
+        var quad = text.Characters[0].Laid;
+        Assert.Equal((255, 255, 255), At(quad.Center));
+        Assert.Equal((0, 0, 0), At(quad.BottomLeft + new Vector2(1, 1)));
+        Assert.Equal((0, 0, 0), At(quad.Center + new Vector2(40, 0)));
+    }
+
+    [Fact]
+    public void An_outline_rings_the_letter_in_its_colour()
+    {
+        var text = Label("I", 150);
+        text.OutlineWidth = 1;
+        text.OutlineColor = Color.Red;
+        Draw();
+        var font = Font.Default!;
+        var m = font.Metrics(font.Resolve('I').Glyph);
+        var quad = text.Characters[0].Laid;
+        // 4 pixels outside the stem's left edge; a full spread reaches about 21 pixels at this size.
+        var left = quad.Center.X - (m.Right - m.Left) * 150 / 2 - 4;
+        var (r, g, b) = At(new Vector2(left, quad.Center.Y));
+        Assert.True(r > 200 && g < 60 && b < 60, $"({r}, {g}, {b})");
+        Assert.Equal((255, 255, 255), At(quad.Center));
+    }
+}

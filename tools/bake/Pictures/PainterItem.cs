@@ -1,0 +1,29 @@
+using System.Text.Json.Nodes;
+
+namespace Brelvin.Bake;
+
+/// <summary>A picture painted by a class under assets/.</summary>
+public sealed class PainterItem(
+    PictureAttribute declared,
+    IPicturePainter painter,
+    string codeIdentity
+) : BakeItem(declared.Key, painter.GetType().FullName ?? painter.GetType().Name)
+{
+    private readonly PictureFormat format = declared.Format();
+
+    public override string Kind => "picture";
+    public override string Extension => ".png";
+
+    protected override void AddInputs(Inputs inputs)
+    {
+        inputs.Add(codeIdentity);
+        inputs.Add(format.ToString());
+    }
+
+    public override JsonObject Make(string file)
+    {
+        var job = new PictureJob(Key, format.Width, format.Height);
+        PictureFile.Write(file, Key, format, canvas => painter.Paint(canvas, job));
+        return format.Meta();
+    }
+}
