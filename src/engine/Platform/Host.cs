@@ -99,6 +99,8 @@ public sealed unsafe class Host : IDisposable
         };
         host.ReadSize();
         PointerRouter.Install();
+        // The cameras draw before the canvas in the same stage, so their hook goes in first.
+        RenderPipeline.Install();
         CanvasRenderer.Install();
         Gpu.Open(gl);
         AudioMixer.Install();
