@@ -32,12 +32,14 @@ public abstract class Instrument
 }
 
 /// <summary>One player of a song: an instrument, its notes, and where it sits in the mix.</summary>
-public sealed class Part(string name, Instrument instrument, double pan, double gain, double send)
+public sealed class Part(string name, Instrument instrument, double pan, double level, double send)
 {
     public string Name { get; } = name;
     public Instrument Instrument { get; } = instrument;
     public double Pan { get; set; } = pan;
-    public double Gain { get; set; } = gain;
+
+    /// <summary>Its level in the mix, in dB RMS over the stretches where it sounds.</summary>
+    public double Level { get; set; } = level;
 
     /// <summary>How much of the part goes to the hall.</summary>
     public double Send { get; set; } = send;

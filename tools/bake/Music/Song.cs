@@ -70,6 +70,9 @@ public sealed class Song
     /// <summary>The level of each part before the mix, in dBFS RMS, from the last render.</summary>
     public Dictionary<string, double> Levels { get; } = [];
 
+    /// <summary>The deepest gain reduction the limiter made in the last render, in dB.</summary>
+    public double Reduction { get; private set; }
+
     /// <summary>
     /// A section: chords bar by bar ("Fmaj9 | Gm9 C9 | %", two chords halving a bar, % repeating the bar before) and a
     /// melody in scale degrees (see <see cref="Melody"/>).
@@ -137,15 +140,16 @@ public sealed class Song
         return chord;
     }
 
+    /// <summary>A player, mixed so that where it sounds it stands at <paramref name="level"/> dB RMS before mastering.</summary>
     public Part Add(
         string name,
         Instrument instrument,
+        double level,
         double pan = 0,
-        double gain = 1,
         double send = 0.2
     )
     {
-        var part = new Part(name, instrument, pan, gain, send);
+        var part = new Part(name, instrument, pan, level, send);
         parts.Add(part);
         return part;
     }
@@ -281,6 +285,7 @@ public sealed class Song
             if (len < 0)
                 len = (i + 1 < strokes.Count ? strokes[i + 1].Beat : HoldTo) - beat;
             var chord = ChordAt(beat);
+            var bar = BarAt(beat);
             var next = i + 1 < strokes.Count ? ChordAt(strokes[i + 1].Beat) : chord;
             var root = Pitch.Nearest(chord.Bass, last);
             if (root < low)
@@ -295,6 +300,8 @@ public sealed class Song
                 '7' => Pitch.Nearest((chord.Root + chord.Seventh) % 12, root + 10),
                 '8' => root + 12,
                 'a' => Approach(next, last, low, high),
+                // A walking step that lands on a change of chord plays the new root.
+                'w' when bar.Chords.Any(x => Math.Abs(bar.Start + x.At - beat) < 1e-6) => root,
                 'w' => Walk(chord, next, last, low, high),
                 _ => root,
             };
@@ -423,7 +430,7 @@ public sealed class Song
         : velocity;
 
     /// <summary>Renders every part, pans it, sends it to the hall, and masters the mix to the level every track shares.</summary>
-    public Clip Render(HallSettings hall, double rmsDb = -18, double ceilingDb = -1.5)
+    public Clip Render(HallSettings hall, double rmsDb = -18, double ceilingDb = -2)
     {
         var rate = Job.Rate;
         var frames = Job.Frames;
@@ -434,10 +441,14 @@ public sealed class Song
         foreach (var part in parts)
         {
             var mono = part.Render(this);
-            Levels[part.Name] = Mastering.ToDb(Rms(mono));
+            var sounding = SoundingRms(mono, rate);
+            Levels[part.Name] = sounding;
+            var gain = double.IsNegativeInfinity(sounding)
+                ? 0
+                : Math.Pow(10, (part.Level - sounding) / 20);
             var angle = (Math.Clamp(part.Pan, -1, 1) + 1) * Math.PI / 4;
-            float gl = (float)(Math.Cos(angle) * part.Gain),
-                gr = (float)(Math.Sin(angle) * part.Gain),
+            float gl = (float)(Math.Cos(angle) * gain),
+                gr = (float)(Math.Sin(angle) * gain),
                 s = (float)part.Send;
             for (var i = 0; i < frames; i++)
             {
@@ -463,16 +474,37 @@ public sealed class Song
             Mastering.RemoveDc(ch, rate);
             Mastering.FadeOut(ch, rate, 1.2);
         }
-        Limiter.Level(clip, rmsDb, ceilingDb);
+        Reduction = Limiter.Level(clip, rmsDb, ceilingDb);
         return clip;
     }
 
-    private static double Rms(float[] x)
+    /// <summary>
+    /// The RMS in dB over the tenths of a second where a part sounds (within 40 dB of its loudest), so that a tune
+    /// heard in one section only is judged by how loud it plays, not by how long it rests.
+    /// </summary>
+    public static double SoundingRms(float[] x, int rate)
     {
-        double sum = 0;
-        foreach (var v in x)
-            sum += v * v;
-        return Math.Sqrt(sum / Math.Max(1, x.Length));
+        var block = rate / 10;
+        var count = x.Length / block;
+        var energies = new double[count];
+        var loudest = 0.0;
+        for (var b = 0; b < count; b++)
+        {
+            double sum = 0;
+            for (var i = b * block; i < (b + 1) * block; i++)
+                sum += x[i] * x[i];
+            energies[b] = sum / block;
+            loudest = Math.Max(loudest, energies[b]);
+        }
+        double total = 0;
+        var used = 0;
+        foreach (var e in energies)
+            if (e > loudest * 1e-4)
+            {
+                total += e;
+                used++;
+            }
+        return used == 0 ? double.NegativeInfinity : 10 * Math.Log10(total / used);
     }
 
     private List<List<(double, Chord)>> ParseChords(string text)
