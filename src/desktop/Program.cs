@@ -39,6 +39,7 @@ public static class Program
         root.SetAction(parsed =>
         {
             SceneList.RegisterAll();
+            AppStartup.Register();
             if (parsed.GetValue(listScenes))
             {
                 foreach (var name in Scenes.Names)

@@ -1,3 +1,4 @@
+using Brelvin.Core;
 using Brelvin.Engine;
 
 namespace Brelvin.Desktop;
@@ -15,5 +16,12 @@ internal static class StandIns
         var backdrop = SceneObject.Ui("Backdrop", canvas.Transform);
         backdrop.Rect!.Stretch();
         backdrop.Add(new Image { Color = NightPlum, RaycastTarget = false });
+        canvas.Add<LobbyMusic>();
+    }
+
+    /// <summary>Claims the lobby's music as the lobby itself will.</summary>
+    private sealed class LobbyMusic : Component
+    {
+        protected override void OnStart() => BrelvinSound.PlayMusic("music_lobby");
     }
 }

@@ -187,9 +187,33 @@ public sealed class TextInputFieldTests : TextTest
         Assert.Equal("de ru", field.SelectedText);
         field.OnPointerDown(At(10, clicks: 2));
         Assert.Equal("ruletă", field.SelectedText);
+        // The selection's quad, and the caret's at its moving end.
+        var shape = field.Shape();
+        Assert.True(shape.Selection.Width > 0);
+        Assert.Equal(shape.Selection.Max.X, shape.Caret.Center.X, 0.5f);
         var caret = field.TextComponent!.Object.GetInChildren<InputCaret>()!;
         caret.Rebuild();
-        Assert.Equal(4, caret.Mesh.VertexCount);
+        Assert.Equal(8, caret.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_field_given_a_face_and_an_inset_makes_its_texts_with_them()
+    {
+        var face = Font.Load("BrelvinFonts/Outfit-SemiBold")!;
+        InputField? made = null;
+        Load(_ =>
+        {
+            var canvas = SceneObject.Ui("Canvas");
+            canvas.Add<Canvas>();
+            var o = SceneObject.Ui("Styled", canvas.Transform);
+            o.Rect!.Place(V(0.5f, 0.5f), V(0.5f, 0.5f), V(0, 0), V(300, 40));
+            made = o.Add<InputField>();
+            made.Font = face;
+            made.TextInset = 26;
+        });
+        Assert.Same(face, made!.TextComponent!.Font);
+        Assert.Same(face, made.PlaceholderComponent!.Font);
+        Assert.Equal(300 - 2 * 26, made.TextComponent.Object.Parent!.Rect!.Size.X, 0.01f);
     }
 
     [Fact]

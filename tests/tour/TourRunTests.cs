@@ -54,6 +54,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         "loadMs",
         "updateMs",
         "frameMs",
+        "passes",
         "drawCalls",
         "bytesPerFrame",
         "errors",
@@ -87,6 +88,14 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Equal(0, Play(TourStops.All));
 
         var root = Report();
+        // The machine's reference passes, measured in the same run, come first; every stop is read in them.
+        Assert.Equal(
+            ["litMs", "texturedMs", "tier"],
+            root.EnumerateObject().Take(3).Select(p => p.Name)
+        );
+        var litMs = root.GetProperty("litMs").GetDouble();
+        Assert.True(litMs > 0);
+        Assert.True(root.GetProperty("texturedMs").GetDouble() > 0);
         Assert.Equal("low", root.GetProperty("tier").GetString());
         Assert.Equal("640x360", root.GetProperty("size").GetString());
         var stop = Assert.Single(root.GetProperty("stops").EnumerateArray());
@@ -94,7 +103,9 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Equal("tour-probe", stop.GetProperty("name").GetString());
         Assert.Equal(ProbeScene.Name, stop.GetProperty("scene").GetString());
         Assert.True(stop.GetProperty("loadMs").GetDouble() > 0);
-        Assert.True(stop.GetProperty("frameMs").GetDouble() > 0);
+        var frameMs = stop.GetProperty("frameMs").GetDouble();
+        Assert.True(frameMs > 0);
+        Assert.Equal(frameMs / litMs, stop.GetProperty("passes").GetDouble(), 0.02);
         Assert.Empty(Strings(stop, "errors"));
         Assert.Empty(Strings(stop, "missing"));
         using var picture = SkiaSharp.SKBitmap.Decode(
@@ -169,7 +180,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         var probe = new Stop("press", "test", p =>
         {
             p.Open(ProbeScene.Name);
-            var button = p.Scene.Find<ProbeButton>()!;
+            var button = p.Scene.Find<Button>()!;
             button.Rect.AnchoredPosition = new Vector2(100, -50);
             p.ClickLabel(ProbeScene.ButtonLabel);
             p.Click(p.Where("Canvas/Button/Label"));
@@ -197,7 +208,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         var hidden = new Stop("hidden", "test", p =>
         {
             p.Open(ProbeScene.Name);
-            p.Scene.Find<ProbeButton>()!.Object.SetActive(false);
+            p.Scene.Find<Button>()!.Object.SetActive(false);
             p.ClickLabel(ProbeScene.ButtonLabel);
         });
 

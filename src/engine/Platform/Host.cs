@@ -96,6 +96,7 @@ public sealed unsafe class Host : IDisposable
         PointerRouter.Install();
         CanvasRenderer.Install();
         Gpu.Open(gl);
+        AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
         Prefs.Open(options.DataFolder);
         SDL_StartTextInput(window);
@@ -291,6 +292,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        AudioMixer.Close();
         Gpu.Close();
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);

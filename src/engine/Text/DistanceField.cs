@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Engine;
 
 /// <summary>
@@ -19,6 +21,8 @@ internal static class DistanceField
     /// Reads <paramref name="coverage"/> (<paramref name="scale"/> times the output's size, row 0 at the top) and
     /// writes <paramref name="width"/> × <paramref name="height"/> distance bytes, row 0 at the bottom.
     /// </summary>
+    // A screen's first glyphs are made before the runtime would get round to optimising these loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Build(
         ReadOnlySpan<byte> coverage,
         int scale,
@@ -74,6 +78,7 @@ internal static class DistanceField
             a = new float[n];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Transform(float[] grid, int w, int h)
     {
         for (var x = 0; x < w; x++)
@@ -95,6 +100,7 @@ internal static class DistanceField
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(int n)
     {
         var k = 0;

@@ -33,7 +33,7 @@ public static class GlyphAtlas
 
     // Colour glyphs can't be scaled up sharply, so they are kept larger.
     private const int ColorEmTexels = 96;
-    private const int Supersample = 4;
+    private const int Supersample = 2;
     private const int MaxSide = 4096;
 
     private static readonly Dictionary<(int Font, ushort Glyph), AtlasGlyph> glyphs = [];

@@ -204,7 +204,8 @@ public sealed partial class InputField
             var at = shownFrom + shownComposition.Length;
             var (bottom, height) = text.CaretAt(at);
             var w = Math.Max(1.5f, height * 0.06f);
-            if (caretShown && !editor.HasSelection)
+            // With a selection the caret stands at its moving end, so shift and an arrow show where they go next.
+            if (caretShown)
                 caret = new Area(bottom.X - w / 2, bottom.Y, w, height);
             if (editor.HasSelection)
                 selection = Span(

@@ -42,6 +42,12 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     /// <summary>The text shown while the value is empty; made as a child when the builder gives none.</summary>
     public Text? PlaceholderComponent { get; set; }
 
+    /// <summary>The face of the texts that the field makes for itself; the default font when none is given.</summary>
+    public Font? Font { get; set; }
+
+    /// <summary>How far the texts that the field makes stand in from its left and right edges, in canvas units.</summary>
+    public float TextInset { get; set; } = 8;
+
     public string Value
     {
         get => editor.Value;
@@ -238,8 +244,8 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     {
         var area = SceneObject.Ui("Text Area", Object.Transform);
         area.Rect!.Stretch();
-        area.Rect.OffsetMin = new Vector2(8, 4);
-        area.Rect.OffsetMax = new Vector2(-8, -4);
+        area.Rect.OffsetMin = new Vector2(TextInset, 4);
+        area.Rect.OffsetMax = new Vector2(-TextInset, -4);
         area.Add<RectClip>();
         if (PlaceholderComponent is null)
         {
@@ -260,6 +266,8 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
         foreach (var t in new[] { TextComponent, PlaceholderComponent })
         {
             t.Size = Math.Max(8, Rect.Size.Y * 0.45f);
+            if (Font is not null)
+                t.Font = Font;
             t.Alignment = TextAlignment.Left;
             t.Wrap = false;
             t.RichText = false;

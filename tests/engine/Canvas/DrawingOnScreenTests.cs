@@ -72,6 +72,30 @@ public sealed class DrawingOnScreenTests(DrawingHost screen, ITestOutputHelper o
         Assert.Equal((0, 0, 0), At(60, 50));
     }
 
+    [Theory]
+    [InlineData(TextureWrap.Repeat, new[] { 255, 0, 255, 0 })]
+    [InlineData(TextureWrap.Clamp, new[] { 255, 0, 0, 0 })]
+    public void A_raw_image_past_its_uv_square_follows_the_textures_wrap(
+        TextureWrap wrap,
+        int[] reds
+    )
+    {
+        // Red on the left texel, blue on the right, shown twice across: four quarters.
+        var texture = new Texture(2, 1, name: "Halves")
+        {
+            Filter = TextureFilter.Point,
+            Wrap = wrap,
+        };
+        texture.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+        texture.SetPixel(1, 0, new Color32(0, 0, 255, 255));
+        var raw = Put<RawImage>(NewCanvas(), 0, 0, 80, 20);
+        raw.Texture = texture;
+        raw.UvRect = new Area(0, 0, 2, 1);
+        Draw();
+        for (var quarter = 0; quarter < 4; quarter++)
+            Assert.Equal(reds[quarter], At(quarter * 20 + 10, 10).R);
+    }
+
     [Fact]
     public void Group_alpha_halves_white_over_black_in_screen_values()
     {

@@ -72,6 +72,32 @@ public static class Mastering
             samples[i] -= mean;
     }
 
+    /// <summary>
+    /// Takes out the mean as a raised-cosine bump across the clip rather than a constant, so ends that were faded to
+    /// silence stay silent; for one-shots, whose fades would otherwise leave an offset behind.
+    /// </summary>
+    public static void RemoveMeanSmoothly(Span<float> samples)
+    {
+        if (samples.Length < 3)
+        {
+            RemoveMean(samples);
+            return;
+        }
+        double sum = 0,
+            weights = 0;
+        var n = samples.Length;
+        for (var i = 0; i < n; i++)
+        {
+            sum += samples[i];
+            weights += Bump(i, n);
+        }
+        var c = sum / weights;
+        for (var i = 0; i < n; i++)
+            samples[i] -= (float)(c * Bump(i, n));
+    }
+
+    private static double Bump(int i, int n) => 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+
     /// <summary>A raised-cosine fade from silence over the first <paramref name="seconds"/>.</summary>
     public static void FadeIn(Span<float> samples, int rate, double seconds)
     {

@@ -62,6 +62,12 @@ public sealed record SoundJob(string Key, int Variant, int Rate, int Channels, d
 {
     public int Frames => (int)Math.Round(Seconds * Rate);
 
+    /// <summary>The key as declared, without the variant's suffix, so one synthesiser can make several sounds.</summary>
+    public string Declared { get; init; } = Key;
+
+    /// <summary>The last part of <see cref="Declared"/>, after its folders.</summary>
+    public string Name => Declared[(Declared.LastIndexOf('/') + 1)..];
+
     /// <summary>A random source fixed by the key and variant.</summary>
     public Rng Random() => Rng.For(Key, Variant);
 

@@ -35,7 +35,10 @@ public sealed class SoundItem(
             throw new BakeException(
                 $"The sound '{Key}' declares {declared.Seconds} s at {declared.Rate} Hz in {declared.Channels} channels; give a positive length, 8 to 192 kHz, one or two channels."
             );
-        var job = new SoundJob(Key, variant, declared.Rate, declared.Channels, declared.Seconds);
+        var job = new SoundJob(Key, variant, declared.Rate, declared.Channels, declared.Seconds)
+        {
+            Declared = declared.Key,
+        };
         var clip = synth.Make(job);
         if (clip.Rate != job.Rate || clip.Channels.Length != job.Channels)
             throw new BakeException(
@@ -65,9 +68,10 @@ public sealed class SoundItem(
             else
             {
                 Mastering.RemoveDc(ch, clip.Rate);
-                Mastering.RemoveMean(ch);
                 Mastering.FadeIn(ch, clip.Rate, 0.002);
                 Mastering.FadeOut(ch, clip.Rate, 0.01);
+                // After the fades, which can leave an offset of their own when they cut into a lopsided strike.
+                Mastering.RemoveMeanSmoothly(ch);
             }
         }
         if (!double.IsNaN(declared.RmsDb))

@@ -4,9 +4,9 @@ using Brelvin.Engine;
 namespace Brelvin.Tour;
 
 /// <summary>
-/// A screen that checks the way in: a labelled button and a recorder of every press, release, key and typed text,
-/// which it also appends to events.txt in the data folder, so that a script outside the program can read what
-/// arrived. Escape ends the program.
+/// A screen that checks the way in: a labelled button, a text field, and a recorder of every press, release, key and
+/// typed text and of the button's clicks and the field's value, which it also appends to events.txt in the data
+/// folder, so that a script outside the program can read what arrived. Escape ends the program.
 /// </summary>
 public static class ProbeScene
 {
@@ -14,22 +14,38 @@ public static class ProbeScene
     public const string ButtonLabel = "Încearcă";
     public const string EventsFile = "events.txt";
 
+    /// <summary>Where the button's and the field's centres lie from the window's centre, in window units, Y up.</summary>
+    public static readonly Vector2 ButtonOffset = new(0, 150);
+    public static readonly Vector2 FieldOffset = new(0, -20);
+
     public static void Build(Scene scene)
     {
         var canvas = SceneObject.Ui("Canvas");
         canvas.Add<Canvas>();
-        canvas.Add<ProbeRecorder>();
-        var button = SceneObject.Ui("Button", canvas.Transform);
-        button.Rect!.Place(
-            new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f),
-            new Vector2(0, 0),
-            new Vector2(240, 80)
-        );
-        button.Add<ProbeButton>();
+        var recorder = canvas.Add<ProbeRecorder>();
+
+        var button = Centred(canvas, "Button", ButtonOffset, new Vector2(240, 80));
+        button.Add<Image>().Color = new Color(0.91f, 0.77f, 0.42f, 1f);
+        button.Add<Button>().OnClick.Add(recorder.Clicked);
         var label = SceneObject.Ui("Label", button.Transform);
         label.Rect!.Stretch();
         label.Add<ProbeLabel>().Value = ButtonLabel;
+
+        var field = Centred(canvas, "Field", FieldOffset, new Vector2(400, 60));
+        field.Add<Image>().Color = new Color(0.3f, 0.24f, 0.34f, 1f);
+        field.Add<InputField>().ValueChanged += recorder.Changed;
+    }
+
+    private static SceneObject Centred(
+        SceneObject canvas,
+        string name,
+        Vector2 offset,
+        Vector2 size
+    )
+    {
+        var o = SceneObject.Ui(name, canvas.Transform);
+        o.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, size);
+        return o;
     }
 }
 
@@ -39,15 +55,10 @@ public sealed class ProbeLabel : Component
     public string Value { get; set; } = "";
 }
 
-/// <summary>A target for clicks: counts those that the canvas delivers to it.</summary>
-public sealed class ProbeButton : Component, IPointerClick
-{
-    public int Clicks { get; private set; }
-
-    public void OnPointerClick(PointerEvent e) => Clicks++;
-}
-
-/// <summary>Records what the window (or the tour) delivered, as lines such as "press 640 360" and "text salut".</summary>
+/// <summary>
+/// Records what the window (or the tour) delivered, as lines such as "press 640 360" and "text salut", and what the
+/// controls made of it, as "clicked 1" and "value salut".
+/// </summary>
 public sealed class ProbeRecorder : Component
 {
     private string file = "";
@@ -58,6 +69,20 @@ public sealed class ProbeRecorder : Component
     public string Typed { get; private set; } = "";
 
     public List<Vector2> Presses { get; } = [];
+
+    /// <summary>How many clicks the button has reported.</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>The field's value as it last reported it.</summary>
+    public string Value { get; private set; } = "";
+
+    public void Clicked() => Record($"clicked {++Clicks}");
+
+    public void Changed(string value)
+    {
+        Value = value;
+        Record($"value {value}");
+    }
 
     protected internal override void OnStart()
     {

@@ -19,6 +19,9 @@ public sealed class StopReport
 
     public double FrameMs { get; set; }
 
+    /// <summary>The frame's time in reference lit passes of the same run: the budget's unit.</summary>
+    public double Passes { get; set; }
+
     public int DrawCalls { get; set; }
 
     public long BytesPerFrame { get; set; }

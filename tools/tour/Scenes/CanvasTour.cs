@@ -12,11 +12,11 @@ public static class CanvasTour
         ("aspect păstrat", o => Picture(o, "EngineTour/medallion").PreserveAspect = true),
         ("feliat", o => Sliced(o, "EngineTour/panel", centre: true, o.Rect!.Size)),
         ("feliat fără centru", o => Sliced(o, "EngineTour/panel", centre: false, o.Rect!.Size)),
-        ("felii micșorate", o => Sliced(o, "EngineTour/pill", centre: true, new Vector2(50, 24))),
+        ("felii micșorate", ShrunkSlices),
         ("umplut orizontal", o => Filled(o, FillMethod.Horizontal, clockwise: true, 0.62f)),
         ("radial, orar", o => Filled(o, FillMethod.Radial360, clockwise: true, 0.7f)),
         ("radial, antiorar", o => Filled(o, FillMethod.Radial360, clockwise: false, 0.7f)),
-        ("brută, UV dublu", o => Raw(o, "EngineTour/felt", new Area(0, 0, 2, 2))),
+        ("brută, UV dublu", TiledFelt),
         ("brută, oglindită", o => Raw(o, "EngineTour/medallion", new Area(1, 0, -1, 1))),
         ("măști imbricate", NestedMasks),
         ("grup la 50%", HalfGroup),
@@ -76,16 +76,57 @@ public static class CanvasTour
         raw.UvRect = uv;
     }
 
+    // Pills shorter than their 62-pixel borders: each shrinks all four by one factor, so the ends stay half circles.
+    private static void ShrunkSlices(SceneObject o)
+    {
+        (float W, float H, float Y)[] pills = [(170, 48, 40), (120, 32, -4), (70, 20, -38)];
+        foreach (var (w, h, y) in pills)
+        {
+            var pill = SceneObject.Ui($"pill {w}", o.Transform);
+            pill.Rect!.Place(
+                new Vector2(0.5f),
+                new Vector2(0.5f),
+                new Vector2(0, y),
+                new Vector2(w, h)
+            );
+            var image = Picture(pill, "EngineTour/pill");
+            image.Type = ImageType.Sliced;
+        }
+    }
+
+    private static void TiledFelt(SceneObject o)
+    {
+        Raw(o, "EngineTour/felt", new Area(0, 0, 2, 2));
+        o.Get<RawImage>()!.Texture!.Wrap = TextureWrap.Repeat;
+    }
+
+    // A rectangle clip inside a round mask, over turned stripes: straight cuts on three sides, the medallion's curve
+    // on the fourth.
     private static void NestedMasks(SceneObject o)
     {
         Picture(o, "EngineTour/medallion").PreserveAspect = true;
         o.Add<Mask>().ShowGraphic = true;
-        var clip = EngineScenes.Box(o, "clip", 30, 30, 130, 100);
+        var clip = EngineScenes.Box(o, "clip", 60, 22, 130, 96);
         clip.Add<RectClip>();
-        var felt = EngineScenes.Box(clip, "felt turned", -20, -30, 190, 150);
-        felt.Rect!.LocalRotation = Rotations.Euler(new Vector3(0, 0, 25));
-        Picture(felt, "EngineTour/panel").Type = ImageType.Sliced;
-        EngineScenes.Label(felt, "text", "tăiat", 30, 40, 140, 50, 40, "BrelvinFonts/Cinzel-Bold");
+        var turned = SceneObject.Ui("turned", clip.Transform);
+        turned.Rect!.Place(
+            new Vector2(0.5f),
+            new Vector2(0.5f),
+            Vector2.Zero,
+            new Vector2(240, 240)
+        );
+        turned.Rect.LocalRotation = Rotations.Euler(new Vector3(0, 0, 30));
+        Color[] stripes =
+        [
+            EngineScenes.Gold,
+            new(0.09f, 0.42f, 0.28f, 1f),
+            new(0.55f, 0.12f, 0.2f, 1f),
+        ];
+        for (var i = 0; i < 8; i++)
+        {
+            var bar = EngineScenes.Box(turned, "stripe " + i, 0, i * 30, 240, 30);
+            bar.Add<Image>().Color = stripes[i % stripes.Length];
+        }
     }
 
     private static void HalfGroup(SceneObject o)
@@ -112,16 +153,16 @@ public static class CanvasTour
     {
         o.Add<VerticalLayout>().Spacing = 6;
         for (var i = 0; i < 4; i++)
-            Swatch(o, i, 190, 32);
+            Swatch(o, i, 190, 30);
     }
 
     private static void Grid(SceneObject o)
     {
         var grid = o.Add<GridLayout>();
-        grid.CellSize = new Vector2(52, 44);
+        grid.CellSize = new Vector2(52, 40);
         grid.Spacing = new Vector2(6, 6);
-        for (var i = 0; i < 12; i++)
-            Swatch(o, i, 52, 44);
+        for (var i = 0; i < 9; i++)
+            Swatch(o, i, 52, 40);
     }
 
     private static void Columns(SceneObject o)
@@ -129,7 +170,7 @@ public static class CanvasTour
         var row = o.Add<HorizontalLayout>();
         row.Spacing = 4;
         for (var i = 0; i < 3; i++)
-            Swatch(o, i, 60, 160);
+            Swatch(o, i, 60, 140);
     }
 
     private static void Swatch(SceneObject parent, int i, float w, float h)

@@ -32,14 +32,19 @@ public static class EngineScenes
         );
     }
 
-    /// <summary>An overlay canvas scaled from 1280 × 720, on a plain night backdrop.</summary>
-    public static SceneObject NewCanvas(string name = "Canvas")
+    /// <summary>
+    /// An overlay canvas scaled from 1280 × 720, on a plain night backdrop unless the screen covers it with an opaque
+    /// picture of its own (a layer that nobody sees still costs a full-screen pass).
+    /// </summary>
+    public static SceneObject NewCanvas(string name = "Canvas", bool night = true)
     {
         var canvas = SceneObject.Ui(name);
         canvas.Add<Canvas>();
         var scaler = canvas.Add<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.Match = 0.5f;
+        if (!night)
+            return canvas;
         var back = SceneObject.Ui("Night", canvas.Transform);
         back.Rect!.Stretch();
         back.Add<Image>().Color = Night;
@@ -81,16 +86,20 @@ public static class EngineScenes
         return text;
     }
 
-    /// <summary>A cell of a demonstration grid: a caption under a framed area that the caller fills.</summary>
+    /// <summary>
+    /// A cell of a demonstration grid: a caption under a framed area that the caller fills. The caption comes after
+    /// the area among its siblings, so it draws over whatever spills from the cell.
+    /// </summary>
     public static SceneObject Cell(SceneObject parent, string caption, int column, int row)
     {
         const float w = 190,
-            h = 160,
+            h = 140,
             gap = 16;
         var x = 24 + column * (w + gap);
-        var y = 24 + row * (h + 36 + gap);
-        Label(parent, caption + " (caption)", caption, x, y + h + 4, w, 28, 16).Alignment =
+        var y = 28 + row * (h + 32 + gap);
+        var cell = Box(parent, caption, x, y, w, h);
+        Label(parent, caption + " (caption)", caption, x, y + h + 4, w, 26, 16).Alignment =
             TextAlignment.Center;
-        return Box(parent, caption, x, y, w, h);
+        return cell;
     }
 }

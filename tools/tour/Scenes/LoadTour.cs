@@ -11,7 +11,7 @@ public static class LoadTour
 
     public static void Build(Scene scene)
     {
-        var canvas = EngineScenes.NewCanvas();
+        var canvas = EngineScenes.NewCanvas(night: false);
         Layer(canvas, "backdrop", "EngineTour/backdrop", ImageType.Simple, new Color(1, 1, 1, 1));
         var felt = SceneObject.Ui("felt", canvas.Transform);
         felt.Rect!.Stretch();

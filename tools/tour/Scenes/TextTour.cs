@@ -15,13 +15,17 @@ public static class TextTour
         ("BrelvinFonts/Cinzel-Bold", "Cinzel Bold"),
     ];
 
-    private static readonly float[] Sizes = [8, 10, 12, 14, 18, 24, 32];
+    private static readonly float[] Sizes = [8, 10, 12, 14, 18, 24, 32, 48];
+
+    private static readonly Color Burgundy = new(0.86f, 0.3f, 0.36f, 1f);
 
     public static void Build(Scene scene)
     {
         var canvas = EngineScenes.NewCanvas();
         BuildFonts(canvas);
-        BuildIconsAndEmoji(canvas);
+        BuildLargest(canvas);
+        BuildIconsAndSuits(canvas);
+        BuildEmoji(canvas);
         BuildMarkup(canvas);
         BuildOutlineAndAutoSize(canvas);
         BuildSizes(canvas);
@@ -35,7 +39,7 @@ public static class TextTour
                 Fonts[i].Sample,
                 $"{Fonts[i].Sample}: {Letters}",
                 24,
-                20 + i * 46,
+                20 + i * 44,
                 760,
                 44,
                 30,
@@ -43,7 +47,25 @@ public static class TextTour
             );
     }
 
-    private static void BuildIconsAndEmoji(SceneObject canvas)
+    // One glyph at the largest size the atlas promises to keep sharp.
+    private static void BuildLargest(SceneObject canvas)
+    {
+        var glyph = EngineScenes.Label(
+            canvas,
+            "170 px",
+            "Ș",
+            980,
+            4,
+            276,
+            250,
+            170,
+            "BrelvinFonts/Outfit-Bold"
+        );
+        glyph.Color = EngineScenes.Gold;
+        glyph.Alignment = TextAlignment.Center;
+    }
+
+    private static void BuildIconsAndSuits(SceneObject canvas)
     {
         // Home, casino, cards, settings, person: the icon font's own code points.
         var icons = EngineScenes.Label(
@@ -51,37 +73,55 @@ public static class TextTour
             "icons",
             "\ue88a \ueb40 \ue8f6 \ue8b8 \ue7fd",
             24,
-            210,
-            380,
+            200,
+            300,
             56,
             44,
             "BrelvinFonts/MaterialIcons-Regular"
         );
         icons.Color = EngineScenes.Gold;
-        // Emoji reach the colour font by fallback, untinted beside tinted suits.
-        var emoji = EngineScenes.Label(
+        // The same suits plain in the font lines above, and tinted here through markup.
+        EngineScenes.Label(
+            canvas,
+            "suits tinted",
+            "<color=#F5EBD6>♠♣</color><color=#DC4C5C>♥♦</color> <color=#E8C46A>♠♥</color>",
+            340,
+            200,
+            300,
+            56,
+            44,
+            "EngineFonts/DejaVuSans"
+        );
+    }
+
+    // Emoji reach the colour font by fallback and stay untinted, while the words and suits around them take the tint.
+    private static void BuildEmoji(SceneObject canvas)
+    {
+        var mixed = EngineScenes.Label(
             canvas,
             "emoji",
             "Noroc 🎰🃏💎🍀 ♥♦",
-            420,
-            210,
-            380,
+            24,
+            266,
+            560,
             56,
             40,
             "EngineFonts/DejaVuSans"
         );
-        emoji.Color = new Color(0.9f, 0.3f, 0.35f, 1f);
-        EngineScenes.Label(
+        mixed.Color = Burgundy;
+        mixed.Wrap = false;
+        var alone = EngineScenes.Label(
             canvas,
             "emoji alone",
             "😀👍🎲",
-            820,
-            210,
-            200,
+            620,
+            266,
+            240,
             56,
             40,
             "EngineFonts/NotoColorEmoji"
         );
+        alone.Wrap = false;
     }
 
     private static void BuildMarkup(SceneObject canvas) =>
@@ -90,7 +130,7 @@ public static class TextTour
             "markup",
             "<b>Câștig</b> de <color=#E8C46A>1.250</color> jetoane, <size=40>mare</size>, <noparse><b>literal</b></noparse>, <necunoscut>",
             24,
-            276,
+            334,
             1000,
             56,
             26
@@ -103,7 +143,7 @@ public static class TextTour
             "outline",
             "JACKPOT",
             24,
-            340,
+            400,
             420,
             90,
             72,
@@ -120,7 +160,7 @@ public static class TextTour
         ];
         for (var i = 0; i < fits.Length; i++)
         {
-            var box = EngineScenes.Box(canvas, "fit box " + i, 470 + i * 190, 350, 180, 70);
+            var box = EngineScenes.Box(canvas, "fit box " + i, 470 + i * 190, 410, 180, 70);
             box.Add<Image>().Color = new Color(1, 1, 1, 0.08f);
             var text = EngineScenes.Label(box, "fit " + i, fits[i], 0, 0, 180, 70, 40);
             text.AutoSize = true;
@@ -130,55 +170,47 @@ public static class TextTour
         }
     }
 
+    // Every size sits on one floor, so the steps from 8 to 110 px read at a glance.
     private static void BuildSizes(SceneObject canvas)
     {
+        const float floor = 700;
         var x = 24f;
         foreach (var size in Sizes)
         {
-            EngineScenes.Label(
+            var label = EngineScenes.Label(
                 canvas,
                 $"{size} px",
                 $"Ăș {size}",
                 x,
-                450,
+                floor - size * 1.5f,
                 size * 4,
-                size * 1.4f,
+                size * 1.5f,
                 size
             );
-            x += size * 3.2f + 12;
+            label.Alignment = TextAlignment.BottomLeft;
+            x += size * 3.2f + 14;
         }
-        EngineScenes.Label(
-            canvas,
-            "72 px",
-            "Țș",
-            24,
-            500,
-            200,
-            110,
-            72,
-            "BrelvinFonts/Outfit-Bold"
-        );
-        EngineScenes.Label(
-            canvas,
-            "110 px",
-            "Ăî",
-            230,
-            480,
-            300,
-            160,
-            110,
-            "BrelvinFonts/Cinzel-Bold"
-        );
-        EngineScenes.Label(
-            canvas,
-            "170 px",
-            "♠Â",
-            560,
-            450,
-            500,
-            240,
-            170,
-            "EngineFonts/DejaVuSans"
-        );
+        (string Text, float Size, float W, string Font)[] large =
+        [
+            ("Țș", 72, 170, "BrelvinFonts/Outfit-Bold"),
+            ("Ăî", 110, 260, "BrelvinFonts/Cinzel-Bold"),
+        ];
+        x += 10;
+        foreach (var (text, size, w, font) in large)
+        {
+            var label = EngineScenes.Label(
+                canvas,
+                $"{size} px",
+                text,
+                x,
+                floor - size * 1.5f,
+                w,
+                size * 1.5f,
+                size,
+                font
+            );
+            label.Alignment = TextAlignment.BottomLeft;
+            x += w + 20;
+        }
     }
 }

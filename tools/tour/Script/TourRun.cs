@@ -56,6 +56,11 @@ public sealed class TourRun
         Directory.CreateDirectory(options.OutFolder);
         TourSettings.Tier = options.Tier;
         var run = new TourRun(host, clock, options);
+        // Frame times are read in passes of this machine's reference pass, measured on the same context.
+        var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
+        output.WriteLine(
+            $"floor: lit pass {floor.LitMs:0.00} ms, textured pass {floor.TexturedMs:0.00} ms"
+        );
         var reports = new List<StopReport>();
         Action finish = FinishDrawing;
         Action<LogLevel, string> listen = run.Heard;
@@ -66,6 +71,7 @@ public sealed class TourRun
             foreach (var stop in stops)
             {
                 var report = run.PlayOne(stop);
+                report.Passes = floor.LitMs > 0 ? report.FrameMs / floor.LitMs : 0;
                 reports.Add(report);
                 output.WriteLine(Line(report));
                 foreach (
@@ -84,6 +90,8 @@ public sealed class TourRun
             Path.Combine(options.OutFolder, "report.json"),
             options.Tier?.ToString().ToLowerInvariant() ?? "default",
             options.Size,
+            floor.LitMs,
+            floor.TexturedMs,
             reports
         );
         foreach (var area in stops.GroupBy(s => s.Area))
@@ -230,7 +238,7 @@ public sealed class TourRun
 
     private static string Line(StopReport r) =>
         $"{r.Name, -24} load {r.LoadMs, 7:0.0} ms  update {r.UpdateMs, 6:0.00} ms  frame {r.FrameMs, 6:0.00} ms  "
-        + $"draws {r.DrawCalls, 4}  alloc {r.BytesPerFrame, 7} B  "
+        + $"passes {r.Passes, 5:0.00}  draws {r.DrawCalls, 4}  alloc {r.BytesPerFrame, 7} B  "
         + (r.Passed ? "ok" : $"FAILED ({r.Errors.Count} errors, {r.Missing.Count} missing)");
 
     private static string FirstLine(string text)

@@ -30,6 +30,7 @@ public static class EngineStops
         p.Shot();
     }
 
+    // The field comes last: pressing anything else would take its focus, and with it the selection and the caret.
     private static void Controls(Player p)
     {
         p.Open(EngineScenes.Controls);
@@ -45,18 +46,26 @@ public static class EngineStops
             "the slider to follow the drag"
         );
         var list = p.Where("Canvas/List");
-        p.Drag(list + new Vector2(0, -200), list + new Vector2(0, 220), 0.5);
+        p.Drag(list + new Vector2(0, -200), list + new Vector2(0, 190), 0.5);
         p.Wait(1);
+        p.WaitUntil(
+            () => p.Scene.Find<ScrollView>() is { VerticalPosition: < 0.9f },
+            "the list to scroll down"
+        );
 
         p.Click(p.Where("Canvas/Field"));
         p.Type("Masa norocului");
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < "norocului".Length; i++)
             p.Press(Key.Left, KeyMods.Shift);
         p.WaitUntil(
-            () => p.Scene.Find<InputField>() is { Value: "Masa norocului" },
-            "the field to hold what was typed"
+            () =>
+                p.Scene.Find<InputField>()
+                    is { Value: "Masa norocului", SelectedText: "norocului" },
+            "the field to hold what was typed, its last word selected"
         );
         p.Move(p.Where("Canvas/Bet"));
+        // A moment on, so the caret's blink is in its shown half when the picture is taken.
+        p.Wait(0.5);
         p.Shot();
     }
 

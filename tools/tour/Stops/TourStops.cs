@@ -2,7 +2,7 @@ using Brelvin.Engine;
 
 namespace Brelvin.Tour;
 
-/// <summary>The tour's check of itself: a click by label and typing reach the game where the window's would.</summary>
+/// <summary>The tour's check of itself: a click by label and typing reach the game's controls where the window's would.</summary>
 public static class TourStops
 {
     public const string Area = "tour";
@@ -13,10 +13,13 @@ public static class TourStops
     {
         p.Open(ProbeScene.Name);
         p.ClickLabel(ProbeScene.ButtonLabel);
+        p.Click(p.Where("Canvas/Field"));
         p.Type("salut");
         p.WaitUntil(
-            () => p.Scene.Find<ProbeRecorder>() is { Typed: "salut", Presses.Count: 1 },
-            "the probe to hear one press and the word typed"
+            () =>
+                p.Scene.Find<ProbeRecorder>()
+                    is { Typed: "salut", Presses.Count: 2, Clicks: 1, Value: "salut" },
+            "the button to be clicked once and the field to hold the word typed"
         );
         p.Shot();
     }
