@@ -159,6 +159,7 @@ public static partial class RenderPipeline
             if (it.BoneCount > 0)
                 SetBones(program, it.FirstBone, it.BoneCount);
             DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
+            CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
             shadowDrawCalls++;
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
