@@ -14,8 +14,9 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
 {
     private static Mesh Figure()
     {
-        // About 12,000 triangles, bent by three bones stacked up the body.
-        var mesh = PrimitiveMeshes.Sphere(80, 76);
+        // About 12,000 triangles when fine (3,000 when coarse, as the game's own figure builder makes them for the
+        // low tier), bent by three bones stacked up the body.
+        var mesh = PrimitiveMeshes.Sphere(MeshDetail.Pick(40, 80), MeshDetail.Pick(38, 76));
         var positions = mesh.Positions;
         for (var i = 0; i < positions.Length; i++)
             positions[i] = new Vector3(
