@@ -8,7 +8,9 @@ public sealed class LoadingViewTests : FlowTest
     private BrelvinLoadingView Build(Texture? art = null, Texture? logo = null)
     {
         BrelvinLoadingView view = null!;
-        Load(_ => view = BrelvinLoadingView.Build(NewCanvas().Rect!, art, "TITLU", "Se încarcă", logo));
+        Load(_ =>
+            view = BrelvinLoadingView.Build(NewCanvas().Rect!, art, "TITLU", "Se încarcă", logo)
+        );
         return view;
     }
 

@@ -14,24 +14,18 @@ public sealed class SceneSwitchTests : FlowTest
     public SceneSwitchTests()
     {
         Scenes.ActiveChanged += OnActive;
-        Scenes.Register(
-            "Target",
-            _ =>
-            {
-                fromLoadedWhenTargetBuilt = from.IsLoaded;
-                new SceneObject("Target thing");
-            }
-        );
+        Scenes.Register("Target", _ =>
+        {
+            fromLoadedWhenTargetBuilt = from.IsLoaded;
+            new SceneObject("Target thing");
+        });
         Scenes.Register("Other", _ => new SceneObject("Other thing"));
-        Scenes.Register(
-            "Held",
-            _ =>
-            {
-                SceneSwitch.Hold("croupier");
-                SceneSwitch.Hold("avatars");
-                SceneSwitch.Hold("croupier");
-            }
-        );
+        Scenes.Register("Held", _ =>
+        {
+            SceneSwitch.Hold("croupier");
+            SceneSwitch.Hold("avatars");
+            SceneSwitch.Hold("croupier");
+        });
         from = Load(_ => new SceneObject("Old thing"), "From");
         Step();
         actives.Clear();
@@ -189,5 +183,7 @@ public sealed class SceneSwitchTests : FlowTest
         $@"^\[SceneSwitch\] {scene}: unload \d+\.\d s, load \d+\.\d s, holds \d+\.\d s, settle \d+\.\d s$";
 
     private string Summary(string scene) =>
-        Assert.Single(Lines, l => l.StartsWith("[SceneSwitch] " + scene + ":", StringComparison.Ordinal));
+        Assert.Single(Lines, l =>
+            l.StartsWith("[SceneSwitch] " + scene + ":", StringComparison.Ordinal)
+        );
 }
