@@ -16,6 +16,11 @@ public sealed unsafe class Host : IDisposable
     private readonly SystemClock pacing = new();
     private bool disposed;
 
+    // Window-sized reads land on the large-object heap; a fresh one per read soon sets off a full background
+    // collection, whose pause in a later frame makes that frame's own allocation count jump.
+    private byte[] capture = [];
+    private byte[] captureRow = [];
+
     private Host(HostOptions options, SDL_Window* window, SDL_GLContextState* context)
     {
         Options = options;
@@ -142,7 +147,7 @@ public sealed unsafe class Host : IDisposable
 
     /// <summary>
     /// Runs one frame like <see cref="Step"/>, but reads its picture before showing it, while the back buffer still
-    /// holds it: the tour's pictures. RGBA rows from the top.
+    /// holds it: the tour's pictures. RGBA rows from the top, in the same kept array as <see cref="ReadPixels"/>.
     /// </summary>
     public byte[] StepAndRead(out int width, out int height)
     {
@@ -154,13 +159,18 @@ public sealed unsafe class Host : IDisposable
         return pixels;
     }
 
-    /// <summary>The last frame drawn, as RGBA rows from the top.</summary>
+    /// <summary>
+    /// The last frame drawn, as RGBA rows from the top. The array is the host's own and the next read fills it
+    /// again: copy it to keep a picture.
+    /// </summary>
     public byte[] ReadPixels(out int width, out int height)
     {
         width = Screen.Width;
         height = Screen.Height;
         var gl = Gpu.Gl;
-        var pixels = new byte[width * height * 4];
+        if (capture.Length != width * height * 4)
+            capture = new byte[width * height * 4];
+        var pixels = capture;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
         gl.ReadBuffer(ReadBufferMode.Back);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
@@ -176,7 +186,9 @@ public sealed unsafe class Host : IDisposable
             );
         // OpenGL's row 0 is the bottom; pictures start at the top.
         var row = width * 4;
-        var swap = new byte[row];
+        if (captureRow.Length != row)
+            captureRow = new byte[row];
+        var swap = captureRow;
         for (var y = 0; y < height / 2; y++)
         {
             var a = pixels.AsSpan(y * row, row);
