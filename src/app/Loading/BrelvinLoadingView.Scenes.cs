@@ -51,7 +51,7 @@ public sealed partial class BrelvinLoadingView
         {
             "Quorrath_Slots" => "Slots/Quorrath/logo",
             "Tolvarin_Slots" => "Slots/Tolvarin/logo",
-            "Draskel_Slots" => "Slots/Dragon/logo",
+            "Draskel_Slots" => "Slots/Draskel/logo",
             "Vitreon_Slots" => "Slots/Vitreon/logo",
             _ => null,
         };
