@@ -9,7 +9,8 @@ public static class TourScenes
     /// <summary>An empty screen that the tour starts on, so that every stop opens its own scene fresh.</summary>
     public const string Blank = "Tour_Blank";
 
-    public static IReadOnlyList<Stop> Stops => [.. TourStops.All, .. EngineStops.All];
+    public static IReadOnlyList<Stop> Stops =>
+        [.. TourStops.All, .. EngineStops.All, .. ShellStops.All];
 
     public static void RegisterAll()
     {
@@ -24,5 +25,7 @@ public static class TourScenes
             }
         );
         EngineScenes.RegisterAll();
+        Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
+        ShellFlowTour.RegisterAll();
     }
 }

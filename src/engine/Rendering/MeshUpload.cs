@@ -1,0 +1,211 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A mesh's vertex and index buffers and vertex array on the GPU, made on the first draw and sent again whenever
+/// the mesh's version moves on. Attributes the mesh lacks read a constant: white colour, normal up, tangent along X.
+/// </summary>
+internal sealed class MeshUpload : IDisposable
+{
+    private uint vertexArray;
+    private uint vertexBuffer;
+    private uint indexBuffer;
+    private int generation = -1;
+    private int version = -1;
+    private uint instancesBound;
+
+    public DrawElementsType IndexType { get; private set; }
+
+    public int IndexSize { get; private set; }
+
+    /// <summary>
+    /// The mesh's upload, brought up to date and bound for drawing, reading its instances from
+    /// <paramref name="instances"/>: 128 bytes each, as attributes 8 to 15.
+    /// </summary>
+    public static unsafe MeshUpload Bind(Mesh mesh, uint instances)
+    {
+        if (mesh.GpuState is not MeshUpload upload)
+        {
+            upload = new MeshUpload();
+            mesh.GpuState = upload;
+        }
+        upload.Refresh(mesh);
+        var gl = Gpu.Gl;
+        gl.BindVertexArray(upload.vertexArray);
+        if (upload.instancesBound != instances)
+        {
+            upload.instancesBound = instances;
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, instances);
+            for (uint a = 0; a < 8; a++)
+            {
+                gl.EnableVertexAttribArray(8 + a);
+                gl.VertexAttribPointer(
+                    8 + a,
+                    4,
+                    VertexAttribPointerType.Float,
+                    false,
+                    128,
+                    (void*)(a * 16)
+                );
+                gl.VertexAttribDivisor(8 + a, 1);
+            }
+        }
+        return upload;
+    }
+
+    private unsafe void Refresh(Mesh mesh)
+    {
+        var gl = Gpu.Gl;
+        if (generation != Gpu.Generation)
+        {
+            generation = Gpu.Generation;
+            vertexArray = gl.GenVertexArray();
+            vertexBuffer = gl.GenBuffer();
+            indexBuffer = gl.GenBuffer();
+            version = -1;
+            instancesBound = 0;
+        }
+        if (version == mesh.Version)
+            return;
+        version = mesh.Version;
+        var n = mesh.VertexCount;
+        // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 + 16 + 16 bytes a vertex at most.
+        var sizes = new[]
+        {
+            12,
+            mesh.HasNormals ? 12 : 0,
+            mesh.HasTangents ? 16 : 0,
+            mesh.HasColors ? 16 : 0,
+            mesh.HasUvs(0) ? 8 : 0,
+            mesh.HasUvs(1) ? 8 : 0,
+            mesh.IsSkinned ? 16 : 0,
+            mesh.IsSkinned ? 16 : 0,
+        };
+        var offsets = new int[sizes.Length];
+        var total = 0;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            offsets[i] = total;
+            total += sizes[i] * n;
+        }
+        var bytes = new byte[Math.Max(total, 4)];
+        Copy<Vector3>(mesh.Positions, bytes, offsets[0]);
+        if (sizes[1] > 0)
+            Copy<Vector3>(mesh.Normals, bytes, offsets[1]);
+        if (sizes[2] > 0)
+            Copy<Vector4>(mesh.Tangents, bytes, offsets[2]);
+        if (sizes[3] > 0)
+            Copy<Color>(mesh.Colors, bytes, offsets[3]);
+        if (sizes[4] > 0)
+            Copy<Vector2>(mesh.GetUvs(0), bytes, offsets[4]);
+        if (sizes[5] > 0)
+            Copy<Vector2>(mesh.GetUvs(1), bytes, offsets[5]);
+        if (mesh.IsSkinned)
+        {
+            var quads = new BoneQuad[n];
+            mesh.GetDrawWeights(quads);
+            var bones = new Vector4[n];
+            var weights = new Vector4[n];
+            for (var v = 0; v < n; v++)
+            {
+                bones[v] = new Vector4(
+                    quads[v].Bone0,
+                    quads[v].Bone1,
+                    quads[v].Bone2,
+                    quads[v].Bone3
+                );
+                weights[v] = quads[v].Weights;
+            }
+            Copy<Vector4>(bones, bytes, offsets[6]);
+            Copy<Vector4>(weights, bytes, offsets[7]);
+        }
+        gl.BindVertexArray(vertexArray);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        fixed (byte* p = bytes)
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)bytes.Length,
+                p,
+                BufferUsageARB.StaticDraw
+            );
+        int[] components = [3, 3, 4, 4, 2, 2, 4, 4];
+        for (uint a = 0; a < sizes.Length; a++)
+        {
+            if (sizes[a] == 0)
+            {
+                gl.DisableVertexAttribArray(a);
+                continue;
+            }
+            gl.EnableVertexAttribArray(a);
+            gl.VertexAttribPointer(
+                a,
+                components[a],
+                VertexAttribPointerType.Float,
+                false,
+                0,
+                (void*)offsets[a]
+            );
+        }
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        var indices = mesh.Indices;
+        if (mesh.IndexFormat == IndexFormat.UInt16)
+        {
+            var small = new ushort[Math.Max(indices.Length, 1)];
+            for (var i = 0; i < indices.Length; i++)
+                small[i] = (ushort)indices[i];
+            fixed (ushort* p = small)
+                gl.BufferData(
+                    BufferTargetARB.ElementArrayBuffer,
+                    (nuint)(small.Length * 2),
+                    p,
+                    BufferUsageARB.StaticDraw
+                );
+            IndexType = DrawElementsType.UnsignedShort;
+            IndexSize = 2;
+        }
+        else
+        {
+            fixed (int* p = indices)
+                gl.BufferData(
+                    BufferTargetARB.ElementArrayBuffer,
+                    (nuint)(Math.Max(indices.Length, 1) * 4),
+                    p,
+                    BufferUsageARB.StaticDraw
+                );
+            IndexType = DrawElementsType.UnsignedInt;
+            IndexSize = 4;
+        }
+    }
+
+    /// <summary>The values that attributes a mesh lacks read; they belong to the context, not to a vertex array.</summary>
+    public static void SetConstantAttributes()
+    {
+        var gl = Gpu.Gl;
+        gl.VertexAttrib4(1, 0f, 1f, 0f, 0f);
+        gl.VertexAttrib4(2, 1f, 0f, 0f, 1f);
+        gl.VertexAttrib4(3, 1f, 1f, 1f, 1f);
+        gl.VertexAttrib4(4, 0f, 0f, 0f, 0f);
+        gl.VertexAttrib4(5, 0f, 0f, 0f, 0f);
+        gl.VertexAttrib4(6, 0f, 0f, 0f, 0f);
+        gl.VertexAttrib4(7, 1f, 0f, 0f, 0f);
+    }
+
+    private static void Copy<T>(ReadOnlySpan<T> from, byte[] into, int offset)
+        where T : unmanaged =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
+
+    public void Dispose()
+    {
+        if (Gpu.Ready && generation == Gpu.Generation)
+        {
+            var gl = Gpu.Gl;
+            gl.DeleteVertexArray(vertexArray);
+            gl.DeleteBuffer(vertexBuffer);
+            gl.DeleteBuffer(indexBuffer);
+        }
+        vertexArray = vertexBuffer = indexBuffer = 0;
+        generation = -1;
+    }
+}
