@@ -51,7 +51,10 @@ public sealed class LifeGradient
             throw new ArgumentException("A life gradient needs at least one colour key.");
         this.colors = new (float, Vector3)[colors.Length];
         for (var i = 0; i < colors.Length; i++)
-            this.colors[i] = (colors[i].Time, new Vector3(colors[i].Color.R, colors[i].Color.G, colors[i].Color.B));
+            this.colors[i] = (
+                colors[i].Time,
+                new Vector3(colors[i].Color.R, colors[i].Color.G, colors[i].Color.B)
+            );
         alpha = new LifeCurve(alphas);
     }
 

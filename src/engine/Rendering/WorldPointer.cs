@@ -54,12 +54,7 @@ public static class WorldPointer
         if (Camera.Main is { } main)
         {
             var ray = main.ScreenPointToRay(screen);
-            Physics.RaycastAll(
-                ray,
-                colliderHits,
-                main.FarClip,
-                unchecked((int)main.CullingMask)
-            );
+            Physics.RaycastAll(ray, colliderHits, main.FarClip, unchecked((int)main.CullingMask));
             for (var i = 0; i < colliderHits.Count; i++)
             {
                 var h = colliderHits[i];

@@ -102,7 +102,10 @@ internal static class TextBatches
     public static void Add(Text3D text)
     {
         Install();
-        var b = layers[text.Object.Layer & 31] ??= new Batch();
+        var layer = text.Object.Layer & 31;
+        var b = layers[layer] ??= new Batch();
+        // Made now rather than at the first write, so its renderer is enabled in time for this frame's drawing.
+        MeshFor(b, layer);
         b.Texts.Add(text);
         b.Seen.Add(-1);
         b.Dirty = true;
