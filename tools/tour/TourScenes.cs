@@ -26,5 +26,6 @@ public static class TourScenes
         );
         EngineScenes.RegisterAll();
         Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
+        ShellFlowTour.RegisterAll();
     }
 }
