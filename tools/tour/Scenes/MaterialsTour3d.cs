@@ -13,7 +13,7 @@ public static class MaterialsTour3d
     public static void Build(Scene scene)
     {
         ApplyTier();
-        NewCamera(new Vector3(0, 1.55f, -1.55f), new Vector3(0, Top, 0.05f), 42);
+        NewCamera(new Vector3(0.05f, 1.25f, -1.05f), new Vector3(0, Top, 0.0f), 42);
         Lighting.AmbientColor = new Color(0.1f, 0.08f, 0.12f);
         Lighting.ReflectionIntensity = 1;
         Spot(new Vector3(0.35f, 2.3f, -0.4f), new Vector3(0, Top, 0.1f), 14, 70, shadows: true);
@@ -100,7 +100,7 @@ public static class MaterialsTour3d
     // A dealt pair and a small pile: cards 0.3 mm thick, a tenth of a millimetre apart.
     private static void BuildCards()
     {
-        var face = Lit("Card", new Color(0.97f, 0.95f, 0.9f), 0, 0.45f);
+        var face = Lit("Card", new Color(0.8f, 0.78f, 0.74f), 0, 0.45f);
         var back = Lit("Card back", new Color(0.45f, 0.06f, 0.1f), 0, 0.45f);
         for (var i = 0; i < 2; i++)
             Place(

@@ -23,7 +23,7 @@ public static class SkinningTour3d
 
         var goal = Place(
             Primitives.Sphere("Goal"),
-            new Vector3(0.35f, 1.0f, 0.1f),
+            new Vector3(0.02f, 0.98f, 0.12f),
             new Vector3(0.07f),
             Lit("Gold", new Color(1, 0.77f, 0.34f), 1, 0.85f)
         );
@@ -151,6 +151,8 @@ public static class SkinningTour3d
         var canvas = EngineScenes.NewCanvas("Canvas", night: false);
         var frame = EngineScenes.Box(canvas, "Frame", 880, 24, 376, 240);
         frame.Add<Image>().Color = EngineScenes.Gold;
+        // The picture is cleared transparent: what shows through it is the monitor's own dark glass.
+        EngineScenes.Box(frame, "Glass", 4, 4, 368, 232).Add<Image>().Color = EngineScenes.Night;
         var picture = EngineScenes.Box(frame, "Picture", 4, 4, 368, 232);
         picture.Add<RawImage>().Texture = texture;
         EngineScenes.Label(canvas, "Caption", "Camera a doua", 880, 268, 376, 28, 18).Alignment =
