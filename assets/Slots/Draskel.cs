@@ -307,9 +307,9 @@ public sealed class DraskelLogo : IPicturePainter
                 part,
                 Linear(
                     0,
-                    y - 46,
+                    part.TightBounds.Top,
                     0,
-                    y + 30,
+                    part.TightBounds.Bottom + 10,
                     [Ember, Lacquer, C(0x8A080C), Blood],
                     [0, 0.35f, 0.7f, 1]
                 )

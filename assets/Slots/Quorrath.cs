@@ -219,8 +219,8 @@ public sealed class QuorrathLogo : IPicturePainter
                 legs.LineTo(Cx + side * 52, y + 60);
             }
             using var p = legs.Detach();
-            Stroke(canvas, p, 9, Night);
-            Stroke(canvas, p, 4.5f, Gold(new SKRect(Cx - 60, y - 60, Cx + 60, y + 60)));
+            Stroke(canvas, p, 11, Night);
+            Stroke(canvas, p, 6, Gold(new SKRect(Cx - 60, y - 60, Cx + 60, y + 60)));
         }
         using var head = Oval(new SKRect(Cx - 15, y - 40, Cx + 15, y - 18));
         using var thorax = Oval(new SKRect(Cx - 24, y - 26, Cx + 24, y - 2));

@@ -104,21 +104,24 @@ public sealed class TolvarinLogo : IPicturePainter
         Stroke(canvas, s, 8, Navy);
         Stroke(canvas, s, 2.2f, Gold(new SKRect(24, 110, 110, 200)));
 
-        // The prow's iron: an S-curved blade above the neck and six teeth reaching forward from it.
+        // The prow's iron, one piece: a plate up the neck, a crest curling forward at its head and six teeth
+        // reaching forward from its front edge.
         using var blade = new SKPathBuilder();
-        blade.MoveTo(1296, 108);
-        blade.CubicTo(1290, 72, 1326, 58, 1318, 22);
-        blade.LineTo(1352, 16);
-        blade.CubicTo(1362, 56, 1330, 74, 1324, 110);
+        blade.MoveTo(1298, 196);
+        blade.LineTo(1298, 110);
+        blade.CubicTo(1294, 80, 1308, 56, 1312, 34);
+        blade.CubicTo(1316, 22, 1332, 14, 1358, 18);
+        blade.CubicTo(1346, 30, 1340, 46, 1344, 62);
+        blade.CubicTo(1348, 84, 1330, 96, 1326, 112);
+        blade.LineTo(1326, 196);
         blade.Close();
         using var bl = blade.Detach();
         using var teeth = new SKPathBuilder();
         for (var k = 0; k < 6; k++)
         {
-            var y = 112 + k * 13f;
-            var from = 1306 + 10 * MathF.Sin(k * 0.5f);
+            var y = 118 + k * 13f;
             teeth.AddRoundRect(
-                new SKRect(from, y, from + 44 - k * 2, y + 7),
+                new SKRect(1318, y, 1352 - k * 1.5f, y + 7),
                 3.5f,
                 3.5f,
                 SKPathDirection.Clockwise

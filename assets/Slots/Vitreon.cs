@@ -149,7 +149,7 @@ public sealed class VitreonLogo : IPicturePainter
         };
         foreach (var s in spots)
         {
-            const float foot = 214;
+            const float foot = 200;
             var tip = new SKPoint(s.X + s.Lean * 60, s.Top + 8);
             var l = new SKPoint(s.X - s.Half, foot);
             var r = new SKPoint(s.X + s.Half, foot);
@@ -157,7 +157,9 @@ public sealed class VitreonLogo : IPicturePainter
             var ls = new SKPoint(s.X - s.Half * 0.9f + s.Lean * 40, shoulderY);
             var rs = new SKPoint(s.X + s.Half * 0.9f + s.Lean * 40, shoulderY);
             var ridge = new SKPoint(s.X + s.Lean * 44 + s.Half * 0.1f, shoulderY + 4);
-            using var whole = Poly(tip, rs, r, l, ls);
+            // The lower end comes to a blunt point too, so the shard floats, cut on both ends.
+            var point = new SKPoint(s.X - s.Lean * 10 + s.Half * 0.1f, foot + s.Half * 0.8f);
+            using var whole = Poly(tip, rs, r, point, l, ls);
             var body = s.Violet ? Violet : IceDeep;
             Glow(
                 canvas,
@@ -168,8 +170,8 @@ public sealed class VitreonLogo : IPicturePainter
                 0.25f
             );
             Fill(canvas, whole, Mix(Ink, body, 0.35f));
-            using var left = Poly(tip, ridge, new SKPoint(s.X + s.Half * 0.1f, foot), l, ls);
-            using var right = Poly(tip, rs, r, new SKPoint(s.X + s.Half * 0.1f, foot), ridge);
+            using var left = Poly(tip, ridge, point, l, ls);
+            using var right = Poly(tip, rs, r, point, ridge);
             Fill(
                 canvas,
                 left,
