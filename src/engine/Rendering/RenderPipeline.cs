@@ -176,8 +176,13 @@ public static partial class RenderPipeline
         var view = camera.RelativeView(out var origin);
         var projection = camera.Projection();
         var viewProj = view * projection;
+        BeginCosts();
         Collect(camera, origin, viewProj);
+        if (MeasureStages)
+            costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);
+        if (MeasureStages)
+            costs.Shadow.Ms += Lap();
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)w, (uint)h);
@@ -197,6 +202,8 @@ public static partial class RenderPipeline
             if (camera.Clear == CameraClear.Depth)
                 gl.Clear(ClearBufferMask.DepthBufferBit);
         }
+        if (MeasureStages)
+            costs.Opaque.Ms += Lap();
         DrawQueue(camera, viewProj, usePost);
 
         var source = scene;
@@ -221,6 +228,9 @@ public static partial class RenderPipeline
         Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
 
         DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
+        if (MeasureStages)
+            costs.PostMs = Lap();
+        EndCosts();
     }
 
     private static void Blit(FrameTarget from, FrameTarget to, int w, int h, ClearBufferMask what)
