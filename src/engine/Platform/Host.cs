@@ -95,6 +95,7 @@ public sealed unsafe class Host : IDisposable
             () => SDL_GetClipboardText() ?? "",
             text => SDL_SetClipboardText(text)
         );
+        Platform.BrowserSource = address => SDL_OpenURL(address);
         Platform.DataFolder = options.DataFolder;
         Directory.CreateDirectory(options.DataFolder);
         Time.Use(options.Clock ?? new SystemClock());

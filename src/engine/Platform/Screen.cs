@@ -82,6 +82,17 @@ public static class Platform
 
     internal static (Func<string> Get, Action<string> Set)? ClipboardSource { get; set; }
 
+    /// <summary>Hands an address to the system's browser; false when nothing could open it.</summary>
+    public static bool OpenInBrowser(string address)
+    {
+        if (BrowserSource is { } open)
+            return open(address);
+        Log.Warn($"No browser can be opened here, so {address} was not shown.");
+        return false;
+    }
+
+    internal static Func<string, bool>? BrowserSource { get; set; }
+
     internal static void SetFocused(bool focused)
     {
         if (Focused == focused)
