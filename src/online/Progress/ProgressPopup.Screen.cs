@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 
 namespace Brelvin.Online;
@@ -115,7 +116,14 @@ public sealed partial class ProgressPopup
         return group;
     }
 
-    private static UiRect Inset(UiRect parent, string name, float left, float right, float top, float bottom)
+    private static UiRect Inset(
+        UiRect parent,
+        string name,
+        float left,
+        float right,
+        float top,
+        float bottom
+    )
     {
         var rt = BrelvinUi.R(name, parent);
         BrelvinUi.Stretch(rt);
@@ -152,7 +160,8 @@ public sealed partial class ProgressPopup
         return 1 + 2.7f * t * t * t + 1.7f * t * t;
     }
 
-    private static void Scale(CanvasGroup g, float s) => g.Transform.LocalScale = new Vector3(s, s, 1);
+    private static void Scale(CanvasGroup g, float s) =>
+        g.Transform.LocalScale = new Vector3(s, s, 1);
 
     private IEnumerator<object?> PillRoutine(long gained, long level, float start, float end)
     {

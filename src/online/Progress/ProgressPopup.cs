@@ -148,7 +148,9 @@ public sealed partial class ProgressPopup : Component
             if (item is not IReadOnlyDictionary<string, object?> reward)
                 continue;
             var title = reward.TryGetValue("title", out var t)
-                ? t is null ? null : Convert.ToString(t, CultureInfo.InvariantCulture)
+                ? t is null
+                    ? null
+                    : Convert.ToString(t, CultureInfo.InvariantCulture)
                 : "";
             var xp = Long(reward, "xp");
             var chips = Long(reward, "chips");
@@ -156,7 +158,8 @@ public sealed partial class ProgressPopup : Component
             if (xp > 0)
                 sub = "+" + xp.ToString("N0", Num) + " XP";
             if (chips > 0)
-                sub += (sub.Length > 0 ? "  ·  " : "") + "+" + chips.ToString("N0", Num) + " jetoane";
+                sub +=
+                    (sub.Length > 0 ? "  ·  " : "") + "+" + chips.ToString("N0", Num) + " jetoane";
             found.Add((title, sub));
         }
         return found;

@@ -30,7 +30,9 @@ public sealed partial class ChipStore
             // The address comes from the network: only a secure web page is handed to the system, never a file, a
             // program or another scheme that it would run.
             if (SafeCheckout(address) is not { } page)
-                throw new InvalidDataException($"The checkout address '{address}' is not a secure web page.");
+                throw new InvalidDataException(
+                    $"The checkout address '{address}' is not a secure web page."
+                );
             checkoutOpen = true;
             if (!OpenAddress(page))
             {

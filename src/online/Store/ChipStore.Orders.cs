@@ -63,11 +63,7 @@ public sealed partial class ChipStore
     private void OnFailed(StoreOrder order, OrderFailure failure)
     {
         Log.Warn($"[Shop] failed: {failure.Reason} {failure.Details}");
-        Finish(
-            false,
-            failure.Reason == FailureReason.UserCancelled ? "" : PaymentUnfinished,
-            0
-        );
+        Finish(false, failure.Reason == FailureReason.UserCancelled ? "" : PaymentUnfinished, 0);
     }
 
     private void OnPending(StoreOrder order) => Verify(order).Forget("Verifying a store order");
@@ -83,13 +79,12 @@ public sealed partial class ChipStore
         PurchaseResult result;
         try
         {
-            result =
-                await BrelvinApi.VerifyPurchase(
-                    Platform,
-                    product.Id,
-                    order.TransactionId,
-                    Platform == "google_play" ? order.TransactionId : ""
-                ) ?? throw new InvalidDataException("The service answered the purchase with nothing.");
+            result = await BrelvinApi.VerifyPurchase(
+                Platform,
+                product.Id,
+                order.TransactionId,
+                Platform == "google_play" ? order.TransactionId : ""
+            ) ?? throw new InvalidDataException("The service answered the purchase with nothing.");
         }
         catch (ApiException e)
         {
@@ -124,7 +119,8 @@ public sealed partial class ChipStore
     {
         if (r.diamonds <= 0 || r.chips > 0)
         {
-            var line = "+" + (r.chips + r.bonusChips).ToString("N0", BrelvinUi.Numbers) + " jetoane";
+            var line =
+                "+" + (r.chips + r.bonusChips).ToString("N0", BrelvinUi.Numbers) + " jetoane";
             if (r.diamonds > 0)
                 line += string.Format(CultureInfo.InvariantCulture, " și {0} diamante", r.diamonds);
             return line + " adăugate!";
@@ -139,7 +135,8 @@ public sealed partial class ChipStore
             0 => "Fără conexiune. Jetoanele vor fi adăugate automat la următoarea pornire.",
             403 => "Cumpărăturile reale funcționează doar pe telefon (Google Play / App Store).",
             409 => "Această achiziție aparține altui cont.",
-            503 => "Plățile nu sunt încă activate pe server. Vei primi jetoanele când sunt activate.",
+            503 =>
+                "Plățile nu sunt încă activate pe server. Vei primi jetoanele când sunt activate.",
             _ => NotVerified,
         };
 }

@@ -28,8 +28,7 @@ public sealed partial class ChipStore : Component
         : "dev";
 
     /// <summary>Makes the device's store; the desktop's keeps its orders in the data folder.</summary>
-    internal static Func<IPurchaseStore> MakeStore = () =>
-        new DevStore(Engine.Platform.DataFolder);
+    internal static Func<IPurchaseStore> MakeStore = () => new DevStore(Engine.Platform.DataFolder);
 
     /// <summary>The catalogue, in the service's order.</summary>
     public ChipPack[] Packs { get; private set; } = [];

@@ -111,7 +111,9 @@ public sealed class DevStore : IPurchaseStore
         var dropped = kept.RemoveAll(k => now - PlacedAt(k) >= KeepFor);
         if (dropped > 0)
         {
-            Log.Info($"{OnlineInfo.LogPrefix}{dropped} unconfirmed store order(s) older than three days were dropped.");
+            Log.Info(
+                $"{OnlineInfo.LogPrefix}{dropped} unconfirmed store order(s) older than three days were dropped."
+            );
             Save();
         }
     }

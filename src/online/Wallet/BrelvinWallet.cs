@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Mobile;
 
@@ -51,7 +52,12 @@ public sealed class BrelvinWallet : Component
     }
 
     /// <summary>An artwork icon centred on the parent at a position and size.</summary>
-    public static UiRect LobbyIcon(Transform parent, SlotLobbyIcon.Kind kind, Vector2 pos, Vector2 size)
+    public static UiRect LobbyIcon(
+        Transform parent,
+        SlotLobbyIcon.Kind kind,
+        Vector2 pos,
+        Vector2 size
+    )
     {
         var rt = Icon(parent, kind);
         BrelvinUi.Place(rt, Centre, Centre, pos, size);
@@ -128,16 +134,33 @@ public sealed class BrelvinWallet : Component
     private static UiRect GoldPlus(UiRect plate, float size, bool glow)
     {
         var plus = BrelvinUi.R("Plus", plate);
-        BrelvinUi.Place(plus, RightMiddle, RightMiddle, new Vector2(-8, 0), new Vector2(size, size));
+        BrelvinUi.Place(
+            plus,
+            RightMiddle,
+            RightMiddle,
+            new Vector2(-8, 0),
+            new Vector2(size, size)
+        );
         if (glow)
         {
             var halo = BrelvinUi.Img("Glow", plus, BrelvinUi.Glow, new Color(1, 0.8f, 0.4f, 0.55f));
-            BrelvinUi.Place(halo.Rect, Centre, Centre, Vector2.Zero, new Vector2(1.7f * size, 1.7f * size));
+            BrelvinUi.Place(
+                halo.Rect,
+                Centre,
+                Centre,
+                Vector2.Zero,
+                new Vector2(1.7f * size, 1.7f * size)
+            );
             var pulse = halo.Object.Add<Pulse>();
             pulse.speed = 2;
             pulse.alphaMin = 0.35f;
         }
-        LobbyIcon(plus, SlotLobbyIcon.Kind.Plus, Vector2.Zero, new Vector2(0.78f * size, 0.88f * size));
+        LobbyIcon(
+            plus,
+            SlotLobbyIcon.Kind.Plus,
+            Vector2.Zero,
+            new Vector2(0.78f * size, 0.88f * size)
+        );
         return plus;
     }
 
