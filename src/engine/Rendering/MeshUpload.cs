@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -15,6 +16,12 @@ internal sealed class MeshUpload : IDisposable
     private int generation = -1;
     private int version = -1;
     private uint instancesBound;
+
+    private const int Attributes = 8;
+
+    // Uploads happen on the render thread only, one at a time, so one staging area serves every mesh.
+    private static byte[] staging = [];
+    private static BoneQuad[] quads = [];
 
     public DrawElementsType IndexType { get; private set; }
 
@@ -72,25 +79,23 @@ internal sealed class MeshUpload : IDisposable
         version = mesh.Version;
         var n = mesh.VertexCount;
         // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 + 16 + 16 bytes a vertex at most.
-        var sizes = new[]
-        {
-            12,
-            mesh.HasNormals ? 12 : 0,
-            mesh.HasTangents ? 16 : 0,
-            mesh.HasColors ? 16 : 0,
-            mesh.HasUvs(0) ? 8 : 0,
-            mesh.HasUvs(1) ? 8 : 0,
-            mesh.IsSkinned ? 16 : 0,
-            mesh.IsSkinned ? 16 : 0,
-        };
-        var offsets = new int[sizes.Length];
+        Span<int> sizes = stackalloc int[Attributes];
+        sizes[0] = 12;
+        sizes[1] = mesh.HasNormals ? 12 : 0;
+        sizes[2] = mesh.HasTangents ? 16 : 0;
+        sizes[3] = mesh.HasColors ? 16 : 0;
+        sizes[4] = mesh.HasUvs(0) ? 8 : 0;
+        sizes[5] = mesh.HasUvs(1) ? 8 : 0;
+        sizes[6] = sizes[7] = mesh.IsSkinned ? 16 : 0;
+        Span<int> offsets = stackalloc int[Attributes];
         var total = 0;
-        for (var i = 0; i < sizes.Length; i++)
+        for (var i = 0; i < Attributes; i++)
         {
             offsets[i] = total;
             total += sizes[i] * n;
         }
-        var bytes = new byte[Math.Max(total, 4)];
+        var length = Math.Max(total, 4);
+        var bytes = Scratch(length);
         Copy<Vector3>(mesh.Positions, bytes, offsets[0]);
         if (sizes[1] > 0)
             Copy<Vector3>(mesh.Normals, bytes, offsets[1]);
@@ -104,36 +109,26 @@ internal sealed class MeshUpload : IDisposable
             Copy<Vector2>(mesh.GetUvs(1), bytes, offsets[5]);
         if (mesh.IsSkinned)
         {
-            var quads = new BoneQuad[n];
+            if (quads.Length < n)
+                quads = new BoneQuad[n];
             mesh.GetDrawWeights(quads);
-            var bones = new Vector4[n];
-            var weights = new Vector4[n];
+            var bones = MemoryMarshal.Cast<byte, Vector4>(bytes.AsSpan(offsets[6], n * 16));
+            var weights = MemoryMarshal.Cast<byte, Vector4>(bytes.AsSpan(offsets[7], n * 16));
             for (var v = 0; v < n; v++)
             {
-                bones[v] = new Vector4(
-                    quads[v].Bone0,
-                    quads[v].Bone1,
-                    quads[v].Bone2,
-                    quads[v].Bone3
-                );
-                weights[v] = quads[v].Weights;
+                var q = quads[v];
+                bones[v] = new Vector4(q.Bone0, q.Bone1, q.Bone2, q.Bone3);
+                weights[v] = q.Weights;
             }
-            Copy<Vector4>(bones, bytes, offsets[6]);
-            Copy<Vector4>(weights, bytes, offsets[7]);
         }
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
-            gl.BufferData(
-                BufferTargetARB.ArrayBuffer,
-                (nuint)bytes.Length,
-                p,
-                BufferUsageARB.StaticDraw
-            );
-        int[] components = [3, 3, 4, 4, 2, 2, 4, 4];
-        for (uint a = 0; a < sizes.Length; a++)
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
+        ReadOnlySpan<int> components = [3, 3, 4, 4, 2, 2, 4, 4];
+        for (uint a = 0; a < Attributes; a++)
         {
-            if (sizes[a] == 0)
+            if (sizes[(int)a] == 0)
             {
                 gl.DisableVertexAttribArray(a);
                 continue;
@@ -141,24 +136,26 @@ internal sealed class MeshUpload : IDisposable
             gl.EnableVertexAttribArray(a);
             gl.VertexAttribPointer(
                 a,
-                components[a],
+                components[(int)a],
                 VertexAttribPointerType.Float,
                 false,
                 0,
-                (void*)offsets[a]
+                (void*)offsets[(int)a]
             );
         }
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
         {
-            var small = new ushort[Math.Max(indices.Length, 1)];
+            // The vertices are on the GPU already, so the same scratch holds the narrowed indices.
+            var count = Math.Max(indices.Length, 1);
+            var small = MemoryMarshal.Cast<byte, ushort>(Scratch(count * 2).AsSpan(0, count * 2));
             for (var i = 0; i < indices.Length; i++)
                 small[i] = (ushort)indices[i];
             fixed (ushort* p = small)
                 gl.BufferData(
                     BufferTargetARB.ElementArrayBuffer,
-                    (nuint)(small.Length * 2),
+                    (nuint)(count * 2),
                     p,
                     BufferUsageARB.StaticDraw
                 );
@@ -192,9 +189,16 @@ internal sealed class MeshUpload : IDisposable
         gl.VertexAttrib4(7, 1f, 0f, 0f, 0f);
     }
 
+    /// <summary>The shared staging bytes, grown to fit and kept, so meshes rewritten every frame make no garbage.</summary>
+    private static byte[] Scratch(int length)
+    {
+        if (staging.Length < length)
+            staging = new byte[Math.Max(length, staging.Length * 2)];
+        return staging;
+    }
+
     private static void Copy<T>(ReadOnlySpan<T> from, byte[] into, int offset)
-        where T : unmanaged =>
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
+        where T : unmanaged => MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
 
     public void Dispose()
     {
