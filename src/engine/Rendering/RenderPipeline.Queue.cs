@@ -23,8 +23,9 @@ public static partial class RenderPipeline
         /// <summary>Drawn on its own: skinned, or with overrides beyond a tint.</summary>
         public bool Alone;
         public int Layer;
-        public int FirstBone;
-        public int BoneCount;
+
+        /// <summary>The pose of a skinned renderer, drawn in place of its mesh's own vertices.</summary>
+        public SkinnedUpload? Skin;
         public Matrix4x4 Model;
         public Vector4 Tint;
 
@@ -65,9 +66,6 @@ public static partial class RenderPipeline
     private static readonly ItemList casters = new();
     private static float[] instanceData = new float[32 * 256];
     private static int instanceCount;
-    private static Matrix4x4[] boneData = new Matrix4x4[256];
-    private static int boneCount;
-    private static Matrix4x4[] skinScratch = new Matrix4x4[64];
     private static GlBuffer? instanceBuffer;
     private static int buffersGeneration = -1;
     private static int visible;
@@ -124,8 +122,6 @@ public static partial class RenderPipeline
     )
     {
         var key = shader.KeywordBits(m, r.HasOverrides ? r.Overrides : null);
-        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
-            key |= (ulong)VariantFlags.Skinned;
         if (hdr)
             key |= (ulong)VariantFlags.Hdr;
         if (QueueOf(m, shader) >= 3000)
@@ -155,7 +151,7 @@ public static partial class RenderPipeline
             Planes(shadowViewProj, shadowPlanes);
         drawn.Count = drawn.BatchCount = 0;
         casters.Count = casters.BatchCount = 0;
-        instanceCount = boneCount = 0;
+        instanceCount = 0;
         visible = culled = 0;
         var still = new HashCode();
         var forward = camera.Transform.Forward;
@@ -184,13 +180,14 @@ public static partial class RenderPipeline
                 visible++;
             var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
             Matrix4x4 model;
-            var firstBone = 0;
-            var bones = 0;
+            SkinnedUpload? skin = null;
             if (skinned)
             {
+                // Posed already relative to the camera, and sent before anything draws this frame.
                 model = Matrix4x4.Identity;
-                firstBone = AppendBones((SkinnedMeshRenderer)r, mesh, origin);
-                bones = boneCount - firstBone;
+                var s = (SkinnedMeshRenderer)r;
+                skin = SkinnedUpload.Of(s);
+                skin.Prepare(s, mesh, origin);
             }
             else
             {
@@ -233,8 +230,7 @@ public static partial class RenderPipeline
                             Mirrored = mirrored,
                             Alone = alone,
                             Layer = layer,
-                            FirstBone = firstBone,
-                            BoneCount = bones,
+                            Skin = skin,
                             Model = model,
                             Tint = tint,
                         };
@@ -257,12 +253,10 @@ public static partial class RenderPipeline
                         SubMesh = s,
                         Material = Fallback,
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
-                        Key = skinned ? (ulong)VariantFlags.Skinned : 0,
                         Alone = skinned,
                         Moving = skinned,
                         Mirrored = mirrored,
-                        FirstBone = firstBone,
-                        BoneCount = bones,
+                        Skin = skin,
                         Model = model,
                         Tint = Vector4.One,
                     };
@@ -275,6 +269,7 @@ public static partial class RenderPipeline
         WriteInstances(drawn);
         WriteInstances(casters);
         UploadBuffers();
+        SkinnedUpload.SendPrepared();
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
@@ -296,30 +291,6 @@ public static partial class RenderPipeline
             tint = Color.FromVector(value).Linear.ToVector();
         }
         return true;
-    }
-
-    private static int AppendBones(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
-    {
-        var count = Math.Clamp(
-            Math.Max(r.Bones.Length, mesh.BindPoses.Length),
-            1,
-            VariantLights.MaxBones
-        );
-        if (skinScratch.Length < count)
-            skinScratch = new Matrix4x4[count * 2];
-        r.GetSkinMatrices(skinScratch.AsSpan(0, count));
-        if (boneData.Length < boneCount + count)
-            Array.Resize(ref boneData, (boneCount + count) * 2);
-        var first = boneCount;
-        for (var i = 0; i < count; i++)
-        {
-            var m = skinScratch[i];
-            m.M41 -= origin.X;
-            m.M42 -= origin.Y;
-            m.M43 -= origin.Z;
-            boneData[boneCount++] = m;
-        }
-        return first;
     }
 
     private static readonly ItemOrder order = new();
