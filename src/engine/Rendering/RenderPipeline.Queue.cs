@@ -44,6 +44,12 @@ public static partial class RenderPipeline
     {
         public Item[] Items = new Item[256];
         public int Count;
+
+        // Items are sorted as integer keys with their indices, then moved once: they are too large, and too slow to
+        // compare field by field, to go through a comparison sort.
+        public int[] Order = new int[256];
+        public ulong[] Keys = new ulong[256];
+        public Item[] Sorted = new Item[256];
         public Batch[] Batches = new Batch[256];
         public int BatchCount;
 
@@ -293,39 +299,52 @@ public static partial class RenderPipeline
         return true;
     }
 
-    private static readonly ItemOrder order = new();
+    /// <summary>What an item must share with its neighbours to be drawn in one instanced call with them.</summary>
+    private readonly record struct BatchGroup(
+        Material Material,
+        Mesh Mesh,
+        int SubMesh,
+        int Pass,
+        ulong Key,
+        bool Mirrored,
+        int Layer,
+        bool ReceiveShadows
+    );
 
-    private sealed class ItemOrder : IComparer<Item>
+    private static readonly Dictionary<BatchGroup, int> groups = [];
+
+    /// <summary>A float's bits as an unsigned number that orders as the float does.</summary>
+    private static uint Ordered(float f)
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Transparent != b.Transparent)
-                return a.Transparent ? 1 : -1;
-            if (a.Moving != b.Moving)
-                return a.Moving ? 1 : -1;
-            var c = a.Queue.CompareTo(b.Queue);
-            if (c != 0)
-                return c;
-            if (a.Transparent)
-                return b.Distance.CompareTo(a.Distance);
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            if (c != 0)
-                return c;
-            c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            if (c != 0)
-                return c;
-            c = a.SubMesh.CompareTo(b.SubMesh);
-            if (c != 0)
-                return c;
-            c = a.Pass.CompareTo(b.Pass);
-            if (c != 0)
-                return c;
-            c = a.Key.CompareTo(b.Key);
-            if (c != 0)
-                return c;
-            c = a.Mirrored.CompareTo(b.Mirrored);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
+        var bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000) != 0 ? ~bits : bits | 0x8000_0000;
+    }
+
+    /// <summary>
+    /// One number that orders an item: opaque before transparent, still before moving, then by queue; opaque ones
+    /// by batch group, then nearest first; transparent ones farthest first.
+    /// </summary>
+    private static ulong SortKey(ref Item it)
+    {
+        var key =
+            (it.Transparent ? 1ul << 63 : 0)
+            | (it.Moving ? 1ul << 62 : 0)
+            | (ulong)Math.Clamp(it.Queue, 0, 4095) << 50;
+        if (it.Transparent)
+            return key | ~Ordered(it.Distance);
+        var group = new BatchGroup(
+            it.Material,
+            it.Mesh,
+            it.SubMesh,
+            it.Pass,
+            it.Key,
+            it.Mirrored,
+            it.Layer,
+            it.Renderer.ReceiveShadows
+        );
+        if (!groups.TryGetValue(group, out var index))
+            groups.Add(group, index = groups.Count);
+        return key | (ulong)Math.Min(index, (1 << 18) - 1) << 32 | Ordered(it.Distance);
     }
 
     private static readonly BatchOrder batchOrder = new();
@@ -355,7 +374,22 @@ public static partial class RenderPipeline
     /// <summary>Sorts the items so that equal pairs lie together, then orders the batches: opaque nearest first.</summary>
     private static void Sort(ItemList list)
     {
-        Array.Sort(list.Items, 0, list.Count, order);
+        if (list.Order.Length < list.Count)
+        {
+            list.Order = new int[list.Items.Length];
+            list.Keys = new ulong[list.Items.Length];
+            list.Sorted = new Item[list.Items.Length];
+        }
+        groups.Clear();
+        for (var k = 0; k < list.Count; k++)
+        {
+            list.Keys[k] = SortKey(ref list.Items[k]);
+            list.Order[k] = k;
+        }
+        Array.Sort(list.Keys, list.Order, 0, list.Count);
+        for (var k = 0; k < list.Count; k++)
+            list.Sorted[k] = list.Items[list.Order[k]];
+        (list.Items, list.Sorted) = (list.Sorted, list.Items);
         list.BatchCount = 0;
         var i = 0;
         while (i < list.Count)
