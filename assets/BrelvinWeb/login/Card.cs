@@ -70,9 +70,9 @@ public sealed class Card : IPicturePainter
         var across = MathF.Abs(x - W / 2) / (W / 2);
 
         // Deep plum felt, a little lighter in the middle and under the top.
-        var c = new Vector4(Lerp3("#1B1326", "#0C0812", across * across), 0.97f);
+        var c = new Vector4(Lerp3("#1B1326", "#0C0812", across * across), 1);
         c = Mix(c, Rgb(Hex("#2B1F3A")), 0.55f * lit * lit);
-        var warm = Bell(x, W / 2, 170) * Bell(fromTop, 55, 85);
+        var warm = Bell(x, W / 2, 170) * Bell(fromTop, 55, 85) * lit;
         c = Mix(c, Rgb(Hex("#4A3020")), 0.45f * warm);
         c = Mix(c, Rgb(Hex("#07040B")), 0.6f * low * low);
 
@@ -93,6 +93,10 @@ public sealed class Card : IPicturePainter
             c = new Vector4(Vector3.Lerp(Rgb(c), gold, onWire), float.Lerp(c.W, 1, onWire));
         }
         c.W *= Coverage(d * Scale);
+        // Where the texel depends on its column alone it is put on an exact 8-bit level, which the bake keeps
+        // as it is instead of dithering it by row: otherwise each strip's dither would differ at the joints.
+        if (lit == 0 && low == 0)
+            c = new Vector4(Vector3.Round(Rgb(c) * 255) / 255, c.W);
         return c;
     }
 

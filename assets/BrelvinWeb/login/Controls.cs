@@ -152,7 +152,7 @@ public sealed class Controls : IPicturePainter
         c = Mix(
             c,
             Rgb(Hex("#F5D590")),
-            0.5f * Bell(-ring, 0.6f, 0.6f) * (1 - Smooth(0.2f, 0.5f, t))
+            0.2f * Bell(-ring, 0.6f, 0.6f) * (1 - Smooth(0.2f, 0.5f, t))
         );
         c.W = Cover(ring);
         // A soft shadow under the button, inside the picture's lower margin.

@@ -117,9 +117,12 @@ public sealed class Plate : IPicturePainter
         }
         // The wainscot and its brass rail.
         using (
-            var dado = new SKPaint { Shader = Linear(0, 560, 0, 720, [C(0x22100E), C(0x120808)]) }
+            var dado = new SKPaint
+            {
+                Shader = Linear(0, 560, 0, H, [C(0x22100E), C(0x120808), C(0x080406)]),
+            }
         )
-            canvas.DrawRect(0, 560, 960, 160, dado);
+            canvas.DrawRect(0, 560, 960, H - 560, dado);
         using (
             var brass = new SKPaint
             {
@@ -147,14 +150,15 @@ public sealed class Plate : IPicturePainter
                     Window.Top,
                     0,
                     Window.Bottom,
-                    [C(0x060C24), C(0x132454), C(0x3A2E5A)]
+                    [C(0x070E2C), C(0x1A3068), C(0x6A3E6A)]
                 ),
             }
         )
             canvas.DrawRect(Window, sky);
-        Glow(canvas, 640, 192, 60, C(0xCFE0FF), 0.16f);
-        using (var moon = Circle(640, 192, 11))
-            Fill(canvas, moon, Radial(636, 188, 12, [C(0xFFFBEA), C(0xD8DCEF)]));
+        Glow(canvas, 688, 190, 70, C(0xCFE0FF), 0.22f);
+        using (var moon = Circle(688, 190, 11))
+            Fill(canvas, moon, Radial(684, 186, 12, [C(0xFFFBEA), C(0xD8DCEF)]));
+        Pool(canvas, new SKRect(Window.Left, 230, Window.Right, 300), C(0xFF7A9A), 0.25f);
         for (var n = 0; n < 40; n++)
         {
             var sx = Window.Left + (float)rng.NextDouble() * Window.Width;
@@ -167,8 +171,8 @@ public sealed class Plate : IPicturePainter
             canvas.DrawCircle(sx, sy, 0.6f, star);
         }
         // Far towers, dim and blue; then near ones with warm and cool windows.
-        Towers(canvas, rng, 200, 0.0f, C(0x1A2446), C(0x8FB4FF, 90));
-        Towers(canvas, rng, 226, 1.0f, C(0x0C1126), C(0xFFD48A, 210));
+        Towers(canvas, rng, 222, 0.0f, C(0x1C2850), C(0x8FB4FF, 110));
+        Towers(canvas, rng, 246, 1.0f, C(0x0C1126), C(0xFFD48A, 230));
         // The named lights: a spire's beacon, towers' crowns and two at street level.
         using (
             var spire = Poly(
@@ -216,7 +220,7 @@ public sealed class Plate : IPicturePainter
         while (x < Window.Right)
         {
             var w = (float)rng.Range(16, 38);
-            var top = baseTop - (float)rng.Range(0, near > 0 ? 40 : 30);
+            var top = baseTop - (float)rng.Range(0, near > 0 ? 26 : 34);
             var box = new SKRect(x, top, x + w, Window.Bottom + 2);
             Fill(
                 canvas,
@@ -450,8 +454,9 @@ public sealed class Plate : IPicturePainter
         // Bright corners where the large flares twinkle.
         foreach (var p in BigFlares)
         {
-            Glow(canvas, p.X, p.Y, 26, C(0xFFE2A0), 0.6f);
-            Sparkle(canvas, p.X, p.Y, 12, C(0xFFF6DC));
+            Glow(canvas, p.X, p.Y, 34, C(0xFFD890), 0.55f);
+            Glow(canvas, p.X, p.Y, 10, SKColors.White, 0.9f);
+            Sparkle(canvas, p.X, p.Y, 16, C(0xFFF6DC));
         }
     }
 
@@ -625,6 +630,15 @@ public sealed class Plate : IPicturePainter
             shade,
             Linear(0, 700, 0, 768, [C(0x000000, 60), C(0x000000, 0), C(0xFFF0C0, 120)])
         );
+        canvas.Save();
+        canvas.ClipPath(shade, SKClipOperation.Intersect, true);
+        for (var k = -6; k <= 6; k++)
+        {
+            using var pleat = Line(x + k * 6.2f, 700, x + k * 11.4f, 768);
+            Stroke(canvas, pleat, 1.4f, C(0x6A2A08, 70));
+        }
+        Glow(canvas, x, 760, 60, C(0xFFE8B0), 0.45f);
+        canvas.Restore();
         using (var top = Rounded(new SKRect(x - 40, 696, x + 40, 703), 2))
             Fill(canvas, top, Gold(top.TightBounds));
         using (var hem = Rounded(new SKRect(x - 72, 765, x + 72, 772), 2.5f))
