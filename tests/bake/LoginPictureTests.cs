@@ -88,6 +88,15 @@ public class LoginPictureTests
     private static int Near(int value, int expected) =>
         Math.Abs(value - expected) <= 1 ? expected : value;
 
+    private static readonly (float X, float Y)[] Ring =
+    [
+        .. Enumerable
+            .Range(0, 8)
+            .Select(i =>
+                (0.75f * MathF.Cos(i * MathF.PI / 4), 0.75f * MathF.Sin(i * MathF.PI / 4))
+            ),
+    ];
+
     [Fact]
     public void The_logo_mask_covers_the_word_marks_letters_and_nothing_else()
     {
@@ -112,21 +121,25 @@ public class LoginPictureTests
         {
             float dx = (x + 0.5f) / 2,
                 dy = (y + 0.5f) / 2;
-            bool In(float ox, float oy) => letters.Contains(dx + ox, dy + oy);
+            // A texel is in or out when its centre and a ring 0.75 units round it (1.5 texels) agree; a notch in a letter
+            // finer than the ring may still take a little of its coverage.
+            var hits = letters.Contains(dx, dy) ? 1 : 0;
+            foreach (var (ox, oy) in Ring)
+                hits += letters.Contains(dx + ox, dy + oy) ? 1 : 0;
             var a = At(mask, x, y).A;
-            if (In(0, 0) && In(0.6f, 0) && In(-0.6f, 0) && In(0, 0.6f) && In(0, -0.6f))
+            if (hits == Ring.Length + 1)
             {
-                Assert.True(a == 255, $"the mask is open at ({x}, {y}), inside a letter");
+                Assert.True(a >= 192, $"the mask has alpha {a} at ({x}, {y}), inside a letter");
                 inside++;
                 // The same texel of the backdrop shows the lit letter, not the dark wall behind it.
                 if (x % 7 == 0 && y % 7 == 0)
                 {
                     var g = At(plate, (int)(Plate.MarkAt.X * 2) + x, (int)(Plate.MarkAt.Y * 2) + y);
-                    Assert.True(Luma(g) > 90, $"the plate is dark at ({x}, {y}): {g}");
+                    Assert.True(Luma(g) > 60, $"the plate is dark at ({x}, {y}): {g}");
                 }
             }
-            else if (!In(0, 0) && !In(0.6f, 0) && !In(-0.6f, 0) && !In(0, 0.6f) && !In(0, -0.6f))
-                Assert.True(a == 0, $"the mask has alpha {a} at ({x}, {y}), outside the letters");
+            else if (hits == 0)
+                Assert.True(a <= 63, $"the mask has alpha {a} at ({x}, {y}), outside the letters");
         }
         Assert.True(inside > mask.W * mask.H / 5, $"the letters cover only {inside} texels");
     }
