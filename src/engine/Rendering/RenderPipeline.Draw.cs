@@ -79,6 +79,7 @@ public static partial class RenderPipeline
                 SetBones(program, it.FirstBone, it.BoneCount);
             program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
             DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
+            CountDraw(ref KindOf(it, b.Count), it.Mesh, it.SubMesh, b.Count);
             drawCalls++;
             instances += b.Count;
         }

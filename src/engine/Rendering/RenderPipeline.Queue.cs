@@ -27,6 +27,9 @@ public static partial class RenderPipeline
         public int BoneCount;
         public Matrix4x4 Model;
         public Vector4 Tint;
+
+        /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
+        public bool Moving;
     }
 
     private struct Batch
@@ -154,6 +157,7 @@ public static partial class RenderPipeline
         casters.Count = casters.BatchCount = 0;
         instanceCount = boneCount = 0;
         visible = culled = 0;
+        var still = new HashCode();
         var forward = camera.Transform.Forward;
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
@@ -238,6 +242,13 @@ public static partial class RenderPipeline
                 }
                 if (casts && queue < 3000)
                 {
+                    if (!skinned)
+                    {
+                        still.Add(mesh.Id);
+                        still.Add(mesh.Version);
+                        still.Add(s);
+                        still.Add(r.Transform.LocalToWorld);
+                    }
                     ref var c = ref casters.Add();
                     c = new Item
                     {
@@ -248,6 +259,7 @@ public static partial class RenderPipeline
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
                         Key = skinned ? (ulong)VariantFlags.Skinned : 0,
                         Alone = skinned,
+                        Moving = skinned,
                         Mirrored = mirrored,
                         FirstBone = firstBone,
                         BoneCount = bones,
@@ -257,6 +269,7 @@ public static partial class RenderPipeline
                 }
             }
         }
+        stillCasters = still.ToHashCode();
         Sort(drawn);
         Sort(casters);
         WriteInstances(drawn);
@@ -317,6 +330,8 @@ public static partial class RenderPipeline
         {
             if (a.Transparent != b.Transparent)
                 return a.Transparent ? 1 : -1;
+            if (a.Moving != b.Moving)
+                return a.Moving ? 1 : -1;
             var c = a.Queue.CompareTo(b.Queue);
             if (c != 0)
                 return c;
@@ -354,6 +369,8 @@ public static partial class RenderPipeline
             ref var b = ref Items[y.First];
             if (a.Transparent != b.Transparent)
                 return a.Transparent ? 1 : -1;
+            if (a.Moving != b.Moving)
+                return a.Moving ? 1 : -1;
             var c = a.Queue.CompareTo(b.Queue);
             if (c != 0)
                 return c;

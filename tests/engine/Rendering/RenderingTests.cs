@@ -175,6 +175,38 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
+    public void A_still_casters_shadow_is_kept_between_frames_and_follows_it_when_it_moves()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        spot.SpotAngle = 90;
+        spot.Range = 12;
+        spot.CastsShadows = true;
+        // Back along the light from here, the ray passes through the box.
+        var under = new Vector3(-1.35f, 0, 0.4f);
+        Draw();
+        var drawn = RenderPipeline.StillRedrawn;
+        var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        var first = AtWorld(camera, under).G;
+        Assert.True(first < lit / 2, $"first shadow {first}, lit {lit}");
+        Draw(3);
+        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        var shaded = AtWorld(camera, under).G;
+        Assert.True(shaded < lit / 2, $"kept shadow {shaded}, lit {lit}");
+
+        box.Transform.Position = new Vector3(0, 0.5f, 2);
+        Draw();
+        Assert.True(RenderPipeline.StillRedrawn > drawn);
+        var after = AtWorld(camera, under).G;
+        Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
+    }
+
+    [Fact]
     public void Layers_a_tenth_of_a_millimetre_apart_at_three_metres_never_swap_as_the_camera_creeps()
     {
         Dark();

@@ -114,9 +114,8 @@ public static class ShellKitTour
         var slider = BrelvinHud.Slider(plate, new Vector2(-80, -50), new Vector2(260, 40));
         slider.Max = 10;
         slider.Value = 6;
-        BrelvinHud.CardSlot(plate, new Vector2(130, -50), new Vector2(70, 100));
-        var card = BrelvinHud.Card(plate, "Card", new Vector2(220, -50), new Vector2(70, 100));
-        card.Show("A", "H");
+        // The HUD's card face reads the table kit's card sheet, which is not painted yet; its empty slot shows here.
+        BrelvinHud.CardSlot(plate, new Vector2(170, -50), new Vector2(70, 100));
         BrelvinHud.Label(
             plate,
             "Sold: 1.250.000",
