@@ -40,6 +40,7 @@ public static partial class RenderPipeline
             return;
         installed = true;
         BuiltInShaders.Register();
+        WorldPointer.Install();
         Frame.On(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
         UnusedResources.AddFinder(FindResources);
@@ -286,7 +287,14 @@ public static partial class RenderPipeline
         GlState.Forget();
         gl.FrontFace(FrontFaceDirection.Ccw);
         for (var i = 0; i < worldCanvases.Count; i++)
-            CanvasRenderer.DrawCanvas(worldCanvases[i], viewProj, w, h, depthTest: true);
+            CanvasRenderer.DrawCanvas(
+                worldCanvases[i],
+                viewProj,
+                w,
+                h,
+                depthTest: true,
+                viewer: camera
+            );
         gl.FrontFace(FrontFaceDirection.CW);
         GlState.Forget();
         MeshUpload.SetConstantAttributes();
