@@ -27,6 +27,7 @@ public static class TourScenes
         EngineScenes.RegisterAll();
         Engine3dScenes.RegisterAll();
         Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
+        Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();
     }
 }

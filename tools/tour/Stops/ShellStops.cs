@@ -22,7 +22,22 @@ public static class ShellStops
             new("shell-boot-entered", Area, BootEntered),
             new("shell-loading-table", Area, p => Loading(p, ShellFlowTour.Table)),
             new("shell-loading-slot", Area, p => Loading(p, ShellFlowTour.Slot)),
+            new("shell-sounds", Area, Sounds),
         ];
+
+    // Every clip of the bank is loaded and started; one that is absent or unreadable fails the stop.
+    private static void Sounds(Player p)
+    {
+        p.Open(SoundBankTour.Name);
+        var bank = p.Scene.Find<SoundBankTour.Player>()!;
+        p.WaitUntil(() => bank.Done, "every clip of the bank to start", 30);
+        if (bank.Total < 100 || bank.Played != bank.Total)
+            throw new StopNotReached(
+                $"only {bank.Played} of {bank.Total} clips of the bank played"
+            );
+        p.Wait(0.5);
+        p.Shot();
+    }
 
     private static void Kit(Player p)
     {
