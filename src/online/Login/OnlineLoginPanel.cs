@@ -78,7 +78,8 @@ public sealed partial class OnlineLoginPanel : Component
     /// <summary>Builds the panel on a canvas of its own above the scene.</summary>
     public static OnlineLoginPanel Show()
     {
-        var o = new SceneObject("OnlineLoginPanel", ui: true);
+        // A plain object at the origin, so that the canvas below it covers the screen wherever the scene stands.
+        var o = new SceneObject("OnlineLoginPanel");
         var panel = o.Add<OnlineLoginPanel>();
         panel.Build();
         return panel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
 
@@ -44,7 +45,7 @@ public static class OnlineTour
     {
         public Text Greeting = null!;
 
-        protected override void OnStart() => Enter().Forget("Entering the online tour");
+        protected internal override void OnStart() => Enter().Forget("Entering the online tour");
 
         private async Task Enter()
         {

@@ -77,15 +77,27 @@ public static class OnlineStops
         p.Type(text);
     }
 
-    /// <summary>Steps frames until the condition holds, for work that takes real time: the service hashes passwords.</summary>
+    /// <summary>
+    /// Steps frames no faster than real time until the condition holds: the service hashes passwords in real time,
+    /// and the client's timeout runs on the game's clock.
+    /// </summary>
     private static void WaitReally(Player p, Func<bool> condition, string what)
     {
-        var until = Time.Real + 30;
+        var real = new SystemClock();
+        var start = real.Seconds;
+        var stepped = 0;
         while (!condition())
         {
-            if (Time.Real > until)
+            var now = real.Seconds - start;
+            if (now > 30)
                 throw new StopNotReached($"waited 30 s for {what}");
+            if (now < stepped * Player.FrameSeconds)
+            {
+                Thread.Yield();
+                continue;
+            }
             p.Wait(Player.FrameSeconds);
+            stepped++;
         }
     }
 
