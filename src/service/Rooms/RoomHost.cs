@@ -27,6 +27,9 @@ public sealed partial class RoomHost
     private readonly IRoomGroups? groups;
     private readonly IRoomWatcher? watcher;
     private readonly Lock making = new();
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> seating = new(
+        StringComparer.Ordinal
+    );
 
     public RoomHost(
         IRoomAuth auth,
@@ -168,8 +171,29 @@ public sealed partial class RoomHost
         }
     }
 
-    // The fullest public room with space, else a new one; a room that filled or ended meanwhile is passed over.
+    // One join-or-create of a kind at a time, so that players who arrive together fill a room instead of each
+    // opening their own.
     private async Task<RoomRefusal?> JoinOrCreate(
+        RoomDefinition kind,
+        RoomConnection connection,
+        RoomUser user,
+        Payload options
+    )
+    {
+        var gate = seating.GetOrAdd(kind.Name, _ => new SemaphoreSlim(1, 1));
+        await gate.WaitAsync();
+        try
+        {
+            return await Seat(kind, connection, user, options);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    // The fullest public room with space, else a new one; a room that filled or ended meanwhile is passed over.
+    private async Task<RoomRefusal?> Seat(
         RoomDefinition kind,
         RoomConnection connection,
         RoomUser user,
