@@ -53,6 +53,12 @@ public class PictureTests
     [Theory]
     [InlineData("EngineTour/panel", 64, 64)]
     [InlineData("EngineTour/pill", 31, 31)]
+    [InlineData("BrelvinWeb/premium/badge-gold", 31, 31)]
+    [InlineData("BrelvinWeb/premium/badge-enamel", 31, 31)]
+    [InlineData("BrelvinWeb/premium/badge-rim", 31, 31)]
+    [InlineData("BrelvinWeb/premium/bar-track", 31, 31)]
+    [InlineData("BrelvinWeb/premium/bar-fill-gold", 31, 31)]
+    [InlineData("BrelvinWeb/premium/bar-fill-emerald", 31, 31)]
     public void Across_the_middle_of_a_sliced_picture_every_column_is_alike(
         string key,
         int left,

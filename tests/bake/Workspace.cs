@@ -59,10 +59,19 @@ public sealed class Workspace : IDisposable
             .Where(i => prefix is null || i.Key.StartsWith(prefix, StringComparison.Ordinal))
             .ToList();
 
-    /// <summary>The game's own painted pictures and sounds under <paramref name="prefix"/>.</summary>
+    /// <summary>
+    /// The game's own painted pictures and sounds under <paramref name="prefix"/>. Pictures that letter read their
+    /// fonts from the repository's own package cache, which the bake fills.
+    /// </summary>
     public List<BakeItem> Painted(string prefix) =>
         Catalogue
-            .Declared(typeof(Baker).Assembly, Identity, new NpmPackages(Path.Combine(Root, "npm")))
+            .Declared(
+                typeof(Baker).Assembly,
+                Identity,
+                new NpmPackages(
+                    Path.Combine(Path.GetDirectoryName(RepositoryAssets)!, "build", "npm-packages")
+                )
+            )
             .Where(i => i.Key.StartsWith(prefix, StringComparison.Ordinal) && i is not FontItem)
             .ToList();
 

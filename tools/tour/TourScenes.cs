@@ -9,7 +9,8 @@ public static class TourScenes
     /// <summary>An empty screen that the tour starts on, so that every stop opens its own scene fresh.</summary>
     public const string Blank = "Tour_Blank";
 
-    public static IReadOnlyList<Stop> Stops => [.. TourStops.All, .. EngineStops.All];
+    public static IReadOnlyList<Stop> Stops =>
+        [.. TourStops.All, .. EngineStops.All, .. Engine3dStops.All, .. ShellStops.All];
 
     public static void RegisterAll()
     {
@@ -24,5 +25,9 @@ public static class TourScenes
             }
         );
         EngineScenes.RegisterAll();
+        Engine3dScenes.RegisterAll();
+        Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
+        Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
+        ShellFlowTour.RegisterAll();
     }
 }

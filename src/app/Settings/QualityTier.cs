@@ -1,3 +1,5 @@
+using Brelvin.Engine;
+
 namespace Brelvin.Core;
 
 /// <summary>
@@ -6,12 +8,10 @@ namespace Brelvin.Core;
 /// </summary>
 public static class QualityTier
 {
-    private static int level = 1;
-
     /// <summary>The number of levels: the reduced one (0) and the high one (1).</summary>
     public static int Count => 2;
 
-    public static int Current => level;
+    public static int Current => Quality.Level;
 
-    public static void Switch(int tier) => level = Math.Clamp(tier, 0, Count - 1);
+    public static void Switch(int tier) => Quality.Level = Math.Clamp(tier, 0, Count - 1);
 }

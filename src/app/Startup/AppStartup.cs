@@ -1,5 +1,6 @@
 using Brelvin.Core;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin;
 
@@ -9,7 +10,17 @@ public static class AppStartup
     /// <summary>Registers the hooks; the program calls it once, whatever scene it opens first.</summary>
     public static void Register()
     {
+        Startup.AtRegistration(SceneSwitch.ResetState);
+        Startup.AtRegistration(RouteCardLog);
         Startup.AtRegistration(MaterialTemplates.RegisterShipped);
+        Startup.BeforeFirstScene(QuiblenIntro.Boot);
         Startup.AfterFirstScene(BrelvinSettings.Boot);
+    }
+
+    // The card model uses no other project; its lines join the game's log here.
+    private static void RouteCardLog()
+    {
+        Brelvin.Blackjack.CardLog.Info = Log.Info;
+        Brelvin.Blackjack.CardLog.Warn = Log.Warn;
     }
 }

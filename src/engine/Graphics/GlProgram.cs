@@ -67,6 +67,13 @@ internal sealed class GlProgram
             Gpu.Gl.Uniform2(at, value.X, value.Y);
     }
 
+    public void Set(string uniform, Vector3 value)
+    {
+        var at = Location(uniform);
+        if (at >= 0)
+            Gpu.Gl.Uniform3(at, value.X, value.Y, value.Z);
+    }
+
     public void Set(string uniform, Vector4 value)
     {
         var at = Location(uniform);

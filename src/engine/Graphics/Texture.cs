@@ -348,6 +348,9 @@ public class Texture : GpuResource
         Gpu.Gl.TexParameter(TextureTarget.Texture2D, srgbDecode, decode ? decodeOn : decodeSkip);
     }
 
+    /// <summary>For subclasses that remake their GL texture: the decode switch starts again at the driver's default.</summary>
+    private protected void ForgetSrgbDecode() => decodesSrgb = null;
+
     private protected void ApplyParams(GL gl, TextureTarget target)
     {
         var min = filter switch

@@ -6,7 +6,13 @@ namespace Brelvin.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> live = [];
     private Material?[] materials = [];
+
+    static Renderer() => Frame.StaticsReset += live.Clear;
+
+    /// <summary>The renderers enabled on active objects, for the camera's walk.</summary>
+    internal static List<Renderer> Live => live;
 
     /// <summary>One material for each submesh; a missing one draws with the renderer's default.</summary>
     public Material?[] Materials
@@ -40,4 +46,8 @@ public abstract class Renderer : Component
 
     /// <summary>The box around what is drawn, in world space, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
+
+    protected internal override void OnEnabled() => live.Add(this);
+
+    protected internal override void OnDisabled() => live.Remove(this);
 }

@@ -11,16 +11,32 @@ namespace Brelvin.Engine;
 /// </summary>
 public sealed unsafe class Host : IDisposable
 {
-    private readonly SDL_Window* window;
+    private SDL_Window* window;
     private readonly SDL_GLContextState* context;
+    private readonly SDL_WindowFlags flags;
+
+    // The drawing surface of a window without a display keeps the size it was made with; see GrowSurface.
+    private int surfaceWidth;
+    private int surfaceHeight;
     private readonly SystemClock pacing = new();
     private bool disposed;
 
-    private Host(HostOptions options, SDL_Window* window, SDL_GLContextState* context)
+    // Window-sized reads land on the large-object heap; a fresh one per read soon sets off a full background
+    // collection, whose pause in a later frame makes that frame's own allocation count jump.
+    private byte[] capture = [];
+    private byte[] captureRow = [];
+
+    private Host(
+        HostOptions options,
+        SDL_Window* window,
+        SDL_GLContextState* context,
+        SDL_WindowFlags flags
+    )
     {
         Options = options;
         this.window = window;
         this.context = context;
+        this.flags = flags;
     }
 
     public HostOptions Options { get; }
@@ -74,7 +90,7 @@ public sealed unsafe class Host : IDisposable
                 $"OpenGL 4.3 is needed, but the driver offers {major}.{minor}."
             );
 
-        var host = new Host(options, window, context);
+        var host = new Host(options, window, context, flags);
         Platform.ClipboardSource = (
             () => SDL_GetClipboardText() ?? "",
             text => SDL_SetClipboardText(text)
@@ -93,7 +109,10 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        (host.surfaceWidth, host.surfaceHeight) = (Screen.Width, Screen.Height);
         PointerRouter.Install();
+        // The cameras draw before the canvas in the same stage, so their hook goes in first.
+        RenderPipeline.Install();
         CanvasRenderer.Install();
         Gpu.Open(gl);
         AudioMixer.Install();
@@ -140,7 +159,7 @@ public sealed unsafe class Host : IDisposable
 
     /// <summary>
     /// Runs one frame like <see cref="Step"/>, but reads its picture before showing it, while the back buffer still
-    /// holds it: the tour's pictures. RGBA rows from the top.
+    /// holds it: the tour's pictures. RGBA rows from the top, in the same kept array as <see cref="ReadPixels"/>.
     /// </summary>
     public byte[] StepAndRead(out int width, out int height)
     {
@@ -152,13 +171,18 @@ public sealed unsafe class Host : IDisposable
         return pixels;
     }
 
-    /// <summary>The last frame drawn, as RGBA rows from the top.</summary>
+    /// <summary>
+    /// The last frame drawn, as RGBA rows from the top. The array is the host's own and the next read fills it
+    /// again: copy it to keep a picture.
+    /// </summary>
     public byte[] ReadPixels(out int width, out int height)
     {
         width = Screen.Width;
         height = Screen.Height;
         var gl = Gpu.Gl;
-        var pixels = new byte[width * height * 4];
+        if (capture.Length != width * height * 4)
+            capture = new byte[width * height * 4];
+        var pixels = capture;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
         gl.ReadBuffer(ReadBufferMode.Back);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
@@ -174,7 +198,9 @@ public sealed unsafe class Host : IDisposable
             );
         // OpenGL's row 0 is the bottom; pictures start at the top.
         var row = width * 4;
-        var swap = new byte[row];
+        if (captureRow.Length != row)
+            captureRow = new byte[row];
+        var swap = captureRow;
         for (var y = 0; y < height / 2; y++)
         {
             var a = pixels.AsSpan(y * row, row);
@@ -192,6 +218,42 @@ public sealed unsafe class Host : IDisposable
         SDL_SetWindowSize(window, width, height);
         SDL_SyncWindow(window);
         ReadSize();
+        GrowSurface();
+    }
+
+    /// <summary>
+    /// Without a display the window's drawing surface is fixed when the window is made, so growing the window left
+    /// everything beyond the first size undrawn. Past that size a new window of the same kind takes the context
+    /// over (every GPU resource lives on) and the old one goes.
+    /// </summary>
+    private void GrowSurface()
+    {
+        if (SDL_GetCurrentVideoDriver() != "offscreen")
+            return;
+        if (Screen.Width <= surfaceWidth && Screen.Height <= surfaceHeight)
+            return;
+        int w,
+            h;
+        SDL_GetWindowSize(window, &w, &h);
+        var grown = SDL_CreateWindow(Options.Title, w, h, flags);
+        if (grown == null)
+        {
+            Log.Error($"The window could not grow to {w} × {h}: {SDL_GetError()}");
+            return;
+        }
+        if (!SDL_GL_MakeCurrent(grown, context))
+        {
+            Log.Error($"The window could not grow to {w} × {h}: {SDL_GetError()}");
+            SDL_DestroyWindow(grown);
+            SDL_GL_MakeCurrent(window, context);
+            return;
+        }
+        SDL_StopTextInput(window);
+        SDL_DestroyWindow(window);
+        window = grown;
+        SDL_StartTextInput(window);
+        ReadSize();
+        (surfaceWidth, surfaceHeight) = (Screen.Width, Screen.Height);
     }
 
     private void ReadSize()

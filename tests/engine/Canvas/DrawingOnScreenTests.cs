@@ -266,6 +266,22 @@ public sealed class DrawingOnScreenTests(DrawingHost screen, ITestOutputHelper o
         }
     }
 
+    [Fact]
+    public void Reading_the_screen_again_makes_no_garbage_and_shows_the_new_frame()
+    {
+        var image = Put<Image>(NewCanvas(), 0, 0, 50, 50);
+        image.Color = Color.Red;
+        Draw();
+        image.Color = Color.Blue;
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        pixels = screen.Host.ReadPixels(out width, out height);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0, 0, 255), At(25, 25));
+        Assert.Equal((0, 0, 0), At(60, 25));
+    }
+
     /// <summary>The median of 30 whole frames, drawing finished, in milliseconds.</summary>
     private double MedianFrameMs(Action change)
     {

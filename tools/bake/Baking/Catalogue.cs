@@ -41,6 +41,7 @@ public static class Catalogue
         NpmPackages packages
     )
     {
+        var lettering = new Lettering(code.GetCustomAttributes<FontAttribute>(), packages);
         var types = code.GetTypes();
         Array.Sort(types, (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
         foreach (var type in types)
@@ -49,7 +50,8 @@ public static class Catalogue
                 yield return new PainterItem(
                     picture,
                     Make<IPicturePainter>(type),
-                    identity.Of(type, picture.SourceFile)
+                    identity.Of(type, picture.SourceFile),
+                    lettering
                 );
             foreach (var sound in type.GetCustomAttributes<AudioAttribute>())
             {

@@ -19,6 +19,20 @@ public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
 
     public void Extract(string package, string version, string path, string destination)
     {
+        using var output = File.Create(destination);
+        Copy(package, version, path, output);
+    }
+
+    /// <summary>The bytes of one file in a package.</summary>
+    public byte[] Read(string package, string version, string path)
+    {
+        using var bytes = new MemoryStream();
+        Copy(package, version, path, bytes);
+        return bytes.ToArray();
+    }
+
+    private void Copy(string package, string version, string path, Stream output)
+    {
         var archive = archives
             .GetOrAdd($"{package}@{version}", named => new Lazy<string>(() => Fetch(named)))
             .Value;
@@ -30,7 +44,6 @@ public sealed class NpmPackages(string cacheFolder, string? searchPath = null)
         {
             if (entry.Name != wanted || entry.DataStream is null)
                 continue;
-            using var output = File.Create(destination);
             entry.DataStream.CopyTo(output);
             return;
         }

@@ -6,7 +6,8 @@ namespace Brelvin.Bake;
 public sealed class PainterItem(
     PictureAttribute declared,
     IPicturePainter painter,
-    string codeIdentity
+    string codeIdentity,
+    Lettering? lettering = null
 ) : BakeItem(declared.Key, painter.GetType().FullName ?? painter.GetType().Name)
 {
     private readonly PictureFormat format = declared.Format();
@@ -18,11 +19,22 @@ public sealed class PainterItem(
     {
         inputs.Add(codeIdentity);
         inputs.Add(format.ToString());
+        foreach (var font in declared.Fonts ?? [])
+            inputs.Add(Letters().Identity(font));
     }
+
+    private Lettering Letters() =>
+        lettering
+        ?? throw new BakeException($"'{Key}' letters with fonts, but the bake was given none.");
 
     public override JsonObject Make(string file)
     {
-        var job = new PictureJob(Key, format.Width, format.Height);
+        var job = new PictureJob(
+            Key,
+            format.Width,
+            format.Height,
+            declared.Fonts is { Length: > 0 } fonts ? Letters().Only(fonts) : null
+        );
         PictureFile.Write(file, Key, format, canvas => painter.Paint(canvas, job));
         return format.Meta();
     }

@@ -30,6 +30,9 @@ public sealed class PictureAttribute(
 
     public bool Mipmaps { get; set; }
 
+    /// <summary>The keys of the fonts the painter letters with; the job hands them out as typefaces.</summary>
+    public string[]? Fonts { get; set; }
+
     internal PictureFormat Format() => new(Width, Height, Border, Pivot, PixelsPerUnit, Mipmaps);
 }
 
@@ -40,8 +43,13 @@ public interface IPicturePainter
 }
 
 /// <summary>What a painter is asked to paint.</summary>
-public sealed record PictureJob(string Key, int Width, int Height)
+public sealed record PictureJob(string Key, int Width, int Height, Lettering? Letters = null)
 {
     /// <summary>A random source fixed by the key, so the same key always paints the same picture.</summary>
     public Rng Random() => Rng.For(Key);
+
+    /// <summary>A typeface of one of the fonts the picture declared; the caller disposes it.</summary>
+    public SKTypeface Typeface(string fontKey) =>
+        Letters?.Typeface(fontKey)
+        ?? throw new BakeException($"'{Key}' letters with {fontKey}, which it did not declare.");
 }

@@ -38,6 +38,7 @@ public static class PictureFile
         }
         var rgba = Quantise(halves, format, Rng.For(key).NextULong());
         Bleed(rgba, format.Width, format.Height);
+        EvenMiddle(rgba, format);
         Encode(file, rgba, format.Width, format.Height);
     }
 
@@ -63,9 +64,10 @@ public static class PictureFile
             for (var c = 0; c < 3; c++)
             {
                 var v = Math.Clamp((float)premul[i + c] / a, 0f, 1f) * 255f;
-                // A flat colour that lands on an 8-bit level (within what half floats carry) stays exact.
+                // A flat colour that lands on an 8-bit level stays exact. Above 0.5 a half float's step is 255/2048
+                // of a level, and the surface may round either way, so the tolerance is a little over one step.
                 var noise =
-                    MathF.Abs(v - MathF.Round(v)) < 0.07f ? 0 : Rng.Triangular(seed, nx, y, c);
+                    MathF.Abs(v - MathF.Round(v)) < 0.13f ? 0 : Rng.Triangular(seed, nx, y, c);
                 rgba[i + c] = (byte)Math.Clamp(MathF.Round(v + noise), 0, 255);
             }
             rgba[i + 3] = alpha;
@@ -141,6 +143,28 @@ public static class PictureFile
                 }
             }
             (ring, next) = (next, ring);
+        }
+    }
+
+    /// <summary>
+    /// Bleeding grows colour in from the round ends too, so across a sliced middle the colour under clear texels would
+    /// vary along x; there every column takes the colour of the middle's first column.
+    /// </summary>
+    internal static void EvenMiddle(byte[] rgba, PictureFormat format)
+    {
+        if (format.Border is null)
+            return;
+        int w = format.Width,
+            from = format.Border[0],
+            to = w - format.Border[2];
+        for (var y = 0; y < format.Height; y++)
+        for (var x = from + 1; x < to; x++)
+        {
+            int i = (y * w + x) * 4,
+                j = (y * w + from) * 4;
+            if (rgba[i + 3] == 0 && rgba[j + 3] == 0)
+                for (var c = 0; c < 3; c++)
+                    rgba[i + c] = rgba[j + c];
         }
     }
 

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>The six faces of a cube map, in the order the GPU numbers them.</summary>
+public enum CubeFace
+{
+    PositiveX,
+    NegativeX,
+    PositiveY,
+    NegativeY,
+    PositiveZ,
+    NegativeZ,
+}
+
+/// <summary>
+/// Six square sRGB faces seen from the centre, sampled by direction: what shiny surfaces reflect. Written from
+/// pixels (row 0 at the bottom of each face, as <see cref="Direction"/> lays them out) or from a function of the
+/// direction; mipmapped, so rough surfaces read a blurrier level.
+/// </summary>
+public sealed class CubeMap : GpuResource
+{
+    private readonly Color32[][] faces = new Color32[6][];
+    private uint handle;
+    private int generation = -1;
+    private bool uploaded;
+
+    public CubeMap(int size, string name = "CubeMap")
+        : base(name)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        Size = size;
+        for (var f = 0; f < 6; f++)
+            faces[f] = new Color32[size * size];
+    }
+
+    public int Size { get; }
+
+    /// <summary>How many mip levels the GPU holds: the shader reads rougher surfaces from higher ones.</summary>
+    public int MipCount => 1 + (int)MathF.Floor(MathF.Log2(Size));
+
+    public void SetPixels(CubeFace face, ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != Size * Size)
+            throw new ArgumentException(
+                $"{Name} needs {Size * Size} pixels a face, not {pixels.Length}."
+            );
+        pixels.CopyTo(faces[(int)face]);
+        uploaded = false;
+    }
+
+    /// <summary>The direction from the centre through the middle of pixel (x, y) of a face.</summary>
+    public Vector3 Direction(CubeFace face, int x, int y)
+    {
+        var s = (x + 0.5f) / Size * 2 - 1;
+        var t = (y + 0.5f) / Size * 2 - 1;
+        var d = face switch
+        {
+            CubeFace.PositiveX => new Vector3(1, -t, -s),
+            CubeFace.NegativeX => new Vector3(-1, -t, s),
+            CubeFace.PositiveY => new Vector3(s, 1, t),
+            CubeFace.NegativeY => new Vector3(s, -1, -t),
+            CubeFace.PositiveZ => new Vector3(s, -t, 1),
+            _ => new Vector3(-s, -t, -1),
+        };
+        return Vector3.Normalize(d);
+    }
+
+    /// <summary>A cube map whose every pixel is <paramref name="color"/> of its direction (sRGB colours).</summary>
+    public static CubeMap FromDirections(
+        int size,
+        Func<Vector3, Color> color,
+        string name = "CubeMap"
+    )
+    {
+        var map = new CubeMap(size, name);
+        var pixels = new Color32[size * size];
+        for (var f = 0; f < 6; f++)
+        {
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                pixels[y * size + x] = color(map.Direction((CubeFace)f, x, y)).To32();
+            map.SetPixels((CubeFace)f, pixels);
+        }
+        return map;
+    }
+
+    internal unsafe void Bind(int unit)
+    {
+        var gl = Gpu.Gl;
+        gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        if (generation != Gpu.Generation)
+        {
+            handle = 0;
+            uploaded = false;
+        }
+        if (handle == 0)
+        {
+            handle = gl.GenTexture();
+            generation = Gpu.Generation;
+        }
+        gl.BindTexture(TextureTarget.TextureCubeMap, handle);
+        if (uploaded)
+            return;
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        for (var f = 0; f < 6; f++)
+            fixed (Color32* p = faces[f])
+                gl.TexImage2D(
+                    TextureTarget.TextureCubeMapPositiveX + f,
+                    0,
+                    InternalFormat.Srgb8Alpha8,
+                    (uint)Size,
+                    (uint)Size,
+                    0,
+                    PixelFormat.Rgba,
+                    PixelType.UnsignedByte,
+                    p
+                );
+        gl.GenerateMipmap(TextureTarget.TextureCubeMap);
+        var cube = TextureTarget.TextureCubeMap;
+        gl.TexParameter(
+            cube,
+            TextureParameterName.TextureMinFilter,
+            (int)GLEnum.LinearMipmapLinear
+        );
+        gl.TexParameter(cube, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(cube, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(cube, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(cube, TextureParameterName.TextureWrapR, (int)GLEnum.ClampToEdge);
+        uploaded = true;
+    }
+
+    protected override void Release()
+    {
+        if (handle != 0 && Gpu.Ready && generation == Gpu.Generation)
+            Gpu.Gl.DeleteTexture(handle);
+        handle = 0;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
+/// emission maps, opaque or transparent through "_Surface"), and "Unlit", colour times texture.
+/// </summary>
+internal static class BuiltInShaders
+{
+    public const string Lit = "Lit";
+    public const string Unlit = "Unlit";
+    public const string ShadowCaster = "Engine/ShadowCaster";
+
+    private const string Inputs = """
+        in vec3 v_position;
+        in vec3 v_normal;
+        in vec4 v_tangent;
+        in vec2 v_uv;
+        in vec2 v_uv1;
+        in vec4 v_color;
+        in vec4 v_tint;
+        out vec4 o_color;
+        uniform vec4 _BaseColor;
+        uniform sampler2D _BaseMap;
+        uniform vec4 _BaseMap_ST;
+
+        """;
+
+    private const string LitFragment =
+        Inputs
+        + """
+            uniform float _Metallic;
+            uniform float _Smoothness;
+            uniform sampler2D _MetallicGlossMap;
+            uniform sampler2D _BumpMap;
+            uniform float _BumpScale;
+            uniform sampler2D _OcclusionMap;
+            uniform float _OcclusionStrength;
+            uniform sampler2D _EmissionMap;
+            uniform vec4 _EmissionColor;
+
+            void main()
+            {
+                vec2 uv = v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
+                vec4 base = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
+            #ifdef BASE_MAP
+                base *= texture(_BaseMap, uv);
+            #endif
+                Surface s;
+                s.albedo = base.rgb;
+                s.alpha = base.a;
+                s.metallic = _Metallic;
+                s.roughness = 1.0 - _Smoothness;
+            #ifdef METAL_MAP
+                vec4 mg = texture(_MetallicGlossMap, uv);
+                s.metallic *= mg.r;
+                s.roughness = 1.0 - _Smoothness * mg.a;
+            #endif
+                vec3 n = normalize(v_normal);
+            #ifdef NORMAL_MAP
+                vec3 t = normalize(v_tangent.xyz - n * dot(n, v_tangent.xyz));
+                vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
+                vec3 m = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
+                m.xy *= _BumpScale;
+                n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
+            #endif
+                s.normal = n;
+                s.occlusion = 1.0;
+            #ifdef OCCLUSION_MAP
+                s.occlusion = mix(1.0, texture(_OcclusionMap, uv).g, _OcclusionStrength);
+            #endif
+                s.emission = vec3(0.0);
+            #ifdef EMISSION
+                s.emission = _EmissionColor.rgb;
+            #ifdef EMISSION_MAP
+                s.emission *= texture(_EmissionMap, uv).rgb;
+            #endif
+            #endif
+                s.position = v_position;
+                vec3 color = engine_shade(s);
+            #ifdef TRANSPARENT
+                // Reflected light hides what lies behind instead of fading with the alpha: clear glass still shows
+                // its highlights and its bright rim at full strength.
+                vec3 added = (color - engine_specular) * s.alpha + engine_specular;
+                vec4 shown = engine_output(added, 1.0, v_position);
+            #ifdef HDR
+                vec3 reflected = engine_specular;
+            #else
+                vec3 reflected = engine_srgb(engine_tonemap(engine_specular));
+            #endif
+                float cover = clamp(max(reflected.r, max(reflected.g, reflected.b)), 0.0, 1.0);
+                float alpha = s.alpha + (1.0 - s.alpha) * cover;
+                o_color = vec4(shown.rgb / max(alpha, 1e-4), alpha);
+            #else
+                o_color = engine_output(color, 1.0, v_position);
+            #endif
+            }
+            """;
+
+    private const string UnlitFragment =
+        Inputs
+        + """
+            void main()
+            {
+                vec4 c = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
+            #ifdef BASE_MAP
+                c *= texture(_BaseMap, v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw);
+            #endif
+            #ifdef TRANSPARENT
+                o_color = engine_output(c.rgb, c.a, v_position);
+            #else
+                o_color = engine_output(c.rgb, 1.0, v_position);
+            #endif
+            }
+            """;
+
+    private static readonly ShaderProperty[] Common =
+    [
+        new("_BaseColor", ShaderPropertyKind.Color, Vector4.One, Alias: "_Color"),
+        new("_BaseMap", ShaderPropertyKind.Texture, Define: "BASE_MAP", Alias: "_MainTex"),
+        new(
+            "_BaseMap_ST",
+            ShaderPropertyKind.Vector,
+            new Vector4(1, 1, 0, 0),
+            Alias: "_MainTex_ST"
+        ),
+    ];
+
+    public static void Register()
+    {
+        Shaders.Register(
+            Lit,
+            new ShaderSource
+            {
+                Passes = [new ShaderPass { Fragment = LitFragment }],
+                Properties =
+                [
+                    .. Common,
+                    new("_Metallic", ShaderPropertyKind.Float),
+                    new(
+                        "_Smoothness",
+                        ShaderPropertyKind.Float,
+                        new Vector4(0.5f),
+                        Alias: "_Glossiness"
+                    ),
+                    new("_MetallicGlossMap", ShaderPropertyKind.Texture, Define: "METAL_MAP"),
+                    new("_BumpMap", ShaderPropertyKind.Texture, Define: "NORMAL_MAP"),
+                    new("_BumpScale", ShaderPropertyKind.Float, new Vector4(1)),
+                    new("_OcclusionMap", ShaderPropertyKind.Texture, Define: "OCCLUSION_MAP"),
+                    new("_OcclusionStrength", ShaderPropertyKind.Float, new Vector4(1)),
+                    new("_EmissionMap", ShaderPropertyKind.Texture, Define: "EMISSION_MAP"),
+                    new("_EmissionColor", ShaderPropertyKind.Color, Define: "EMISSION"),
+                ],
+            }
+        );
+        Shaders.Register(
+            Unlit,
+            new ShaderSource
+            {
+                Passes = [new ShaderPass { Fragment = UnlitFragment }],
+                Properties = Common,
+                Lit = false,
+            }
+        );
+        Shaders.Register(
+            ShadowCaster,
+            new ShaderSource
+            {
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Vertex =
+                            "void main() { gl_Position = u_viewProj * vec4(engine_vertex().position, 1.0); }\n",
+                        Fragment = "void main() { }\n",
+                    },
+                ],
+                Lit = false,
+            }
+        );
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    private const int EnvironmentUnit = 14;
+    private const int ShadowUnit = 15;
+
+    private static readonly Dictionary<GlProgram, (int Stamp, int Layer)> programState = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private static int stamp;
+    private static GlProgram? boundProgram;
+    private static Material? boundMaterial;
+    private static Renderer? boundOverrides;
+    private static int drawCalls;
+    private static int shadowDrawCalls;
+
+    // Fixed-function state set here directly, remembered so that equal batches set nothing.
+    private static (int Src, int Dst)? blendState = (-1, -1);
+    private static CullMode cullState = (CullMode)(-1);
+    private static bool? frontCw;
+
+    private static void ForgetDrawState()
+    {
+        stamp++;
+        boundProgram = null;
+        boundMaterial = null;
+        boundOverrides = null;
+        blendState = (-1, -1);
+        cullState = (CullMode)(-1);
+        frontCw = null;
+    }
+
+    private static void DrawQueue(Camera camera, in Matrix4x4 viewProj, bool hdr)
+    {
+        ForgetDrawState();
+        GlState.DepthTest(true);
+        var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
+        env.Bind(EnvironmentUnit);
+        BindShadowMap();
+        drawCalls = 0;
+        var instances = 0;
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            ref var it = ref drawn.Items[b.First];
+            var program = it.Shader.Program(it.Pass, it.Key);
+            if (program is null)
+                continue;
+            GlState.Use(program);
+            if (!programState.TryGetValue(program, out var state) || state.Stamp != stamp)
+            {
+                SetGlobals(program, viewProj, env);
+                state = (stamp, -1);
+            }
+            if (state.Layer != it.Layer && it.Shader.Source.Lit)
+            {
+                SetVectors(program, "u_lightColor", ColorsFor(it.Layer));
+                state.Layer = it.Layer;
+            }
+            programState[program] = state;
+            var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
+            if (
+                program != boundProgram
+                || it.Material != boundMaterial
+                || overrides != boundOverrides
+            )
+            {
+                BindMaterial(program, it.Shader, it.Material, overrides?.Overrides);
+                boundProgram = program;
+                boundMaterial = it.Material;
+                boundOverrides = overrides;
+            }
+            ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
+            program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
+            DrawMesh(in it, b.FirstInstance, b.Count);
+            CountDraw(ref KindOf(it, b.Count), it.Mesh, it.SubMesh, b.Count);
+            drawCalls++;
+            instances += b.Count;
+        }
+        LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
+    }
+
+    private static unsafe void DrawMesh(in Item it, int firstInstance, int instances)
+    {
+        var upload = it.Skin is { } skin
+            ? skin.Bind(instanceBuffer!.Handle)
+            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
+        var sub = it.Mesh.GetSubMesh(it.SubMesh);
+        Gpu.Gl.DrawElementsInstancedBaseInstance(
+            PrimitiveType.Triangles,
+            (uint)sub.IndexCount,
+            upload.IndexType,
+            (void*)(sub.IndexStart * upload.IndexSize),
+            (uint)instances,
+            (uint)firstInstance
+        );
+        Frame.DrawCalls++;
+    }
+
+    private static void SetGlobals(GlProgram program, in Matrix4x4 viewProj, CubeMap env)
+    {
+        program.Set("u_viewProj", viewProj);
+        program.Set("u_environment", EnvironmentUnit);
+        program.Set("u_shadowMap", ShadowUnit);
+        if (!program.Name.StartsWith(BuiltInShaders.ShadowCaster, StringComparison.Ordinal))
+        {
+            SetVectors(program, "u_lightPosition", lightPosition);
+            SetVectors(program, "u_lightDirection", lightDirection);
+            SetVectors(program, "u_lightColor", lightColor);
+            SetVectors(program, "u_lightCone", lightCone);
+        }
+        var k = Lighting.AmbientIntensity;
+        var sky = Lighting.AmbientColor.Linear;
+        var eq = Lighting.AmbientEquator.Linear;
+        var ground = Lighting.AmbientGround.Linear;
+        program.Set("u_ambientSky", new Vector3(sky.R, sky.G, sky.B) * k);
+        program.Set("u_ambientEquator", new Vector3(eq.R, eq.G, eq.B) * k);
+        program.Set("u_ambientGround", new Vector3(ground.R, ground.G, ground.B) * k);
+        program.Set("u_environmentMips", (float)(env.MipCount - 1));
+        program.Set("u_environmentIntensity", Lighting.ReflectionIntensity);
+        var fog = Lighting.FogColor.Linear;
+        program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
+        program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
+        program.Set("u_shadowMatrix", shadowSampleMatrix);
+        program.Set(
+            "u_shadowParams",
+            new Vector4(
+                1f / Math.Max(1, shadowSize),
+                lights.ShadowLight?.ShadowStrength ?? 0,
+                shadowNormalOffset,
+                lights.ShadowIndex
+            )
+        );
+    }
+
+    private static unsafe void SetVectors(GlProgram program, string name, Vector4[] values)
+    {
+        var at = program.Location(name + "[0]");
+        if (at < 0)
+            at = program.Location(name);
+        if (at < 0)
+            return;
+        fixed (Vector4* p = values)
+            Gpu.Gl.Uniform4(at, (uint)values.Length, (float*)p);
+    }
+
+    private static void BindMaterial(
+        GlProgram program,
+        RegisteredShader shader,
+        Material m,
+        MaterialOverrides? o
+    )
+    {
+        var unit = 0;
+        var props = shader.Source.Properties;
+        for (var i = 0; i < props.Count; i++)
+        {
+            var p = props[i];
+            switch (p.Kind)
+            {
+                case ShaderPropertyKind.Float:
+                    program.Set(p.Name, FloatOf(p, m, o));
+                    break;
+                case ShaderPropertyKind.Vector:
+                    program.Set(p.Name, VectorOf(p, m, o));
+                    break;
+                case ShaderPropertyKind.Color:
+                    program.Set(p.Name, Color.FromVector(VectorOf(p, m, o)).Linear.ToVector());
+                    break;
+                default:
+                    var t = TextureOf(p, m, o) ?? CanvasRenderer.White;
+                    if (!t.IsAlive)
+                        t = CanvasRenderer.White;
+                    t.Bind(unit);
+                    t.UseSrgbDecode(true);
+                    program.Set(p.Name, unit);
+                    unit++;
+                    break;
+            }
+        }
+    }
+
+    private static float FloatOf(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        if (o is not null && o.TryGetFloat(p.Name, out var v))
+            return v;
+        if (m.FloatTable.TryGetValue(p.Name, out v))
+            return v;
+        if (p.Alias is { } a && m.FloatTable.TryGetValue(a, out v))
+            return v;
+        return p.Default.X;
+    }
+
+    private static Vector4 VectorOf(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        if (
+            o is not null
+            && (o.TryGetVector(p.Name, out var v) || p.Alias is { } oa && o.TryGetVector(oa, out v))
+        )
+            return v;
+        if (m.VectorTable.TryGetValue(p.Name, out v))
+            return v;
+        if (p.Alias is { } a && m.VectorTable.TryGetValue(a, out v))
+            return v;
+        return p.Default;
+    }
+
+    private static Texture? TextureOf(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        if (o is not null && o.TryGetTexture(p.Name, out var t))
+            return t;
+        if (m.TextureTable.TryGetValue(p.Name, out t))
+            return t;
+        if (p.Alias is { } a && m.TextureTable.TryGetValue(a, out t))
+            return t;
+        return null;
+    }
+
+    /// <summary>Sets blend, depth and culling for a pass, as the material's "_Cull", "_ZWrite" and blend values say.</summary>
+    private static void ApplyState(ShaderPass pass, Material m, bool transparent, bool mirrored)
+    {
+        var gl = Gpu.Gl;
+        var cull = m.FloatTable.TryGetValue("_Cull", out var c) ? (CullMode)(int)c : pass.Cull;
+        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
+            ? z != 0
+            : pass.DepthWrite && !transparent;
+        (int, int)? blend = pass.Blend;
+        if (transparent)
+            blend = (
+                (int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5),
+                (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10)
+            );
+        GlState.DepthTest(pass.DepthTest);
+        GlState.DepthWrite(zwrite);
+        if (cull != cullState)
+        {
+            cullState = cull;
+            GlState.Cull(cull != CullMode.Off);
+            if (cull != CullMode.Off)
+                gl.CullFace(cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
+        }
+        if (frontCw != !mirrored)
+        {
+            frontCw = !mirrored;
+            gl.FrontFace(mirrored ? FrontFaceDirection.Ccw : FrontFaceDirection.CW);
+        }
+        if (blend != blendState)
+        {
+            blendState = blend;
+            if (blend is { } b)
+            {
+                gl.Enable(EnableCap.Blend);
+                gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
+                // Alpha always gathers as coverage, so a picture drawn over transparent ends with the right alpha.
+                gl.BlendFuncSeparate(
+                    Factor(b.Item1),
+                    Factor(b.Item2),
+                    BlendingFactor.One,
+                    BlendingFactor.OneMinusSrcAlpha
+                );
+            }
+            else
+                gl.Disable(EnableCap.Blend);
+        }
+    }
+
+    private static BlendingFactor Factor(int code) =>
+        code switch
+        {
+            0 => BlendingFactor.Zero,
+            1 => BlendingFactor.One,
+            2 => BlendingFactor.DstColor,
+            3 => BlendingFactor.SrcColor,
+            4 => BlendingFactor.OneMinusDstColor,
+            5 => BlendingFactor.SrcAlpha,
+            6 => BlendingFactor.OneMinusSrcColor,
+            7 => BlendingFactor.DstAlpha,
+            8 => BlendingFactor.OneMinusDstAlpha,
+            9 => BlendingFactor.SrcAlphaSaturate,
+            _ => BlendingFactor.OneMinusSrcAlpha,
+        };
+}

@@ -1,0 +1,339 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    private const string FullScreenVertex = """
+        #version 430 core
+        out vec2 v_uv;
+        void main()
+        {
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
+            v_uv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    private const string Head = """
+        #version 430 core
+        in vec2 v_uv;
+        out vec4 o_color;
+        uniform sampler2D u_source;
+        uniform vec2 u_texel;
+
+        """;
+
+    // 0 as it is, 1 straight alpha from premultiplied, 2 sRGB to linear.
+    private const string CopyFragment =
+        Head
+        + """
+            uniform int u_mode;
+            void main()
+            {
+                vec4 c = texture(u_source, v_uv);
+                if (u_mode == 1)
+                    c.rgb = c.a > 0.0 ? c.rgb / c.a : vec3(0.0);
+                else if (u_mode == 2)
+                    c.rgb = mix(c.rgb / 12.92, pow((c.rgb + 0.055) / 1.055, vec3(2.4)), step(0.04045, c.rgb));
+                o_color = c;
+            }
+            """;
+
+    // Four bilinear taps between texels: a 4 × 4 box, with the threshold on the first step down.
+    private const string DownFragment =
+        Head
+        + """
+            uniform float u_threshold;
+            void main()
+            {
+                vec3 c = texture(u_source, v_uv + u_texel * vec2(-1.0, -1.0)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(1.0, -1.0)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(-1.0, 1.0)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(1.0, 1.0)).rgb;
+                c *= 0.25;
+                if (u_threshold >= 0.0)
+                {
+                    float bright = max(c.r, max(c.g, c.b));
+                    c *= max(bright - u_threshold, 0.0) / max(bright, 1e-4);
+                }
+                o_color = vec4(c, 1.0);
+            }
+            """;
+
+    private const string UpFragment =
+        Head
+        + """
+            void main()
+            {
+                vec3 c = texture(u_source, v_uv + u_texel * vec2(-0.5, -0.5)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(0.5, -0.5)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(-0.5, 0.5)).rgb
+                    + texture(u_source, v_uv + u_texel * vec2(0.5, 0.5)).rgb;
+                o_color = vec4(c * 0.25, 1.0);
+            }
+            """;
+
+    private const string CompositeFragment =
+        Head
+        + """
+            uniform sampler2D u_bloom;
+            uniform float u_bloomIntensity;
+            uniform float u_exposure;
+            uniform float u_contrast;
+            uniform float u_saturation;
+            uniform vec2 u_vignette;
+            uniform int u_toneMap;
+            uniform int u_straight;
+            uniform float u_aspect;
+
+            vec3 rolloff(vec3 c)
+            {
+                float peak = max(c.r, max(c.g, c.b));
+                const float start = 0.8;
+                if (peak <= start)
+                    return c;
+                const float d = 1.0 - start;
+                return c * ((1.0 - d * d / (peak + d - start)) / peak);
+            }
+
+            void main()
+            {
+                vec4 scene = texture(u_source, v_uv);
+                vec3 c = scene.rgb;
+                c += texture(u_bloom, v_uv).rgb * u_bloomIntensity;
+                c *= exp2(u_exposure);
+                if (u_toneMap == 1)
+                    c = rolloff(c);
+                c = clamp(c, 0.0, 1.0);
+                float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                c = max(mix(vec3(grey), c, 1.0 + u_saturation), 0.0);
+                c = clamp(c, 0.0, 1.0);
+                c = mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+                c = clamp((c - 0.5) * (1.0 + u_contrast) + 0.5, 0.0, 1.0);
+                vec2 d = (v_uv - 0.5) * vec2(u_aspect, 1.0);
+                float r = length(d) / length(vec2(u_aspect, 1.0) * 0.5);
+                float soft = max(u_vignette.y, 0.01);
+                c *= 1.0 - u_vignette.x * smoothstep(1.0 - soft, 1.0 + soft * 0.25, r);
+                float a = scene.a;
+                if (u_straight == 1 && a > 0.0)
+                    c /= a;
+                o_color = vec4(c, a);
+            }
+            """;
+
+    // Edge smoothing in one pass: where the brightness changes sharply, blend along the edge, across it never.
+    private const string SmoothFragment =
+        Head
+        + """
+            float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+            void main()
+            {
+                vec3 m = texture(u_source, v_uv).rgb;
+                float lm = luma(m);
+                float ln = luma(texture(u_source, v_uv + vec2(0.0, u_texel.y)).rgb);
+                float ls = luma(texture(u_source, v_uv - vec2(0.0, u_texel.y)).rgb);
+                float le = luma(texture(u_source, v_uv + vec2(u_texel.x, 0.0)).rgb);
+                float lw = luma(texture(u_source, v_uv - vec2(u_texel.x, 0.0)).rgb);
+                float lo = min(lm, min(min(ln, ls), min(le, lw)));
+                float hi = max(lm, max(max(ln, ls), max(le, lw)));
+                if (hi - lo < max(0.06, hi * 0.15))
+                {
+                    o_color = vec4(m, 1.0);
+                    return;
+                }
+                vec2 along = vec2(ls - ln, le - lw);
+                along = normalize(along + vec2(1e-6)) * u_texel;
+                vec3 near = 0.5 * (texture(u_source, v_uv + along * 0.5).rgb + texture(u_source, v_uv - along * 0.5).rgb);
+                vec3 far = 0.5 * (texture(u_source, v_uv + along * 1.5).rgb + texture(u_source, v_uv - along * 1.5).rgb);
+                vec3 blend = mix(near, far, 0.35);
+                float lb = luma(blend);
+                o_color = vec4(lb < lo || lb > hi ? near : blend, 1.0);
+            }
+            """;
+
+    private static GlProgram? copyProgram;
+    private static GlProgram? downProgram;
+    private static GlProgram? upProgram;
+    private static GlProgram? compositeProgram;
+    private static GlProgram? smoothProgram;
+    private static uint emptyVertexArray;
+    private static int postGeneration = -1;
+    private static readonly FrameTarget[] bloom = [new(), new(), new(), new(), new(), new()];
+
+    private static void EnsurePostPrograms()
+    {
+        if (postGeneration == Gpu.Generation && copyProgram is not null)
+            return;
+        postGeneration = Gpu.Generation;
+        copyProgram = new GlProgram("Copy", FullScreenVertex, CopyFragment);
+        downProgram = new GlProgram("Bloom down", FullScreenVertex, DownFragment);
+        upProgram = new GlProgram("Bloom up", FullScreenVertex, UpFragment);
+        compositeProgram = new GlProgram("Composite", FullScreenVertex, CompositeFragment);
+        smoothProgram = new GlProgram("Edge smoothing", FullScreenVertex, SmoothFragment);
+        emptyVertexArray = Gpu.Gl.GenVertexArray();
+    }
+
+    private static void FullScreen(GlProgram program, uint source, int sourceW, int sourceH)
+    {
+        var gl = Gpu.Gl;
+        GlState.Use(program);
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, source);
+        program.Set("u_source", 0);
+        program.Set("u_texel", new Vector2(1f / sourceW, 1f / sourceH));
+        gl.BindVertexArray(emptyVertexArray);
+        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        Frame.DrawCalls++;
+    }
+
+    private static void FlatState()
+    {
+        GlState.DepthTest(false);
+        GlState.DepthWrite(false);
+        GlState.Cull(false);
+        Gpu.Gl.Disable(EnableCap.Blend);
+        blendState = null;
+        cullState = CullMode.Off;
+    }
+
+    private static void Bind(FrameTarget target, int w, int h)
+    {
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+    }
+
+    /// <summary>Copies a picture into a texture target, turning premultiplied colour into straight alpha.</summary>
+    private static void CopyStraight(FrameTarget source, FrameTarget destination, int w, int h)
+    {
+        EnsurePostPrograms();
+        FlatState();
+        Bind(destination, w, h);
+        GlState.Use(copyProgram!);
+        copyProgram!.Set("u_mode", 1);
+        FullScreen(copyProgram, source.ColorTexture, w, h);
+    }
+
+    /// <summary>Starts a camera that keeps what is drawn already from the picture so far.</summary>
+    private static void CopyInto(FrameTarget picture, FrameTarget scene, int w, int h)
+    {
+        if (picture.ColorTexture == 0)
+            return;
+        EnsurePostPrograms();
+        FlatState();
+        Bind(scene, w, h);
+        GlState.Use(copyProgram!);
+        copyProgram!.Set("u_mode", scene.Format == InternalFormat.Rgba16f ? 2 : 0);
+        FullScreen(copyProgram, picture.ColorTexture, picture.Width, picture.Height);
+        GlState.DepthTest(true);
+    }
+
+    /// <summary>Bloom, exposure, tone mapping, colour and vignette, from the high-range picture into the destination.</summary>
+    private static void PostProcess(
+        FrameTarget source,
+        FrameTarget destination,
+        int w,
+        int h,
+        bool straight
+    )
+    {
+        EnsurePostPrograms();
+        FlatState();
+        var gl = Gpu.Gl;
+        var q = Quality.Settings;
+        var bloomOn = post.BloomIntensity > 0;
+        var levels = 0;
+        if (bloomOn)
+        {
+            levels = Math.Min(q.BloomLevels, bloom.Length);
+            int bw = Math.Max(1, w / q.BloomDivisor),
+                bh = Math.Max(1, h / q.BloomDivisor);
+            for (var i = 0; i < levels; i++)
+            {
+                bloom[i]
+                    .Fit(
+                        Math.Max(1, bw >> i),
+                        Math.Max(1, bh >> i),
+                        InternalFormat.R11fG11fB10f,
+                        1,
+                        depth: false
+                    );
+                if (bloom[i].Width < 4 || bloom[i].Height < 4)
+                {
+                    levels = Math.Max(1, i);
+                    break;
+                }
+            }
+            GlState.Use(downProgram!);
+            for (var i = 0; i < levels; i++)
+            {
+                var from = i == 0 ? source : bloom[i - 1];
+                Bind(bloom[i], bloom[i].Width, bloom[i].Height);
+                downProgram!.Set("u_threshold", i == 0 ? post.BloomThreshold : -1f);
+                FullScreen(downProgram, from.ColorTexture, from.Width, from.Height);
+            }
+            gl.Enable(EnableCap.Blend);
+            gl.BlendFunc(BlendingFactor.One, BlendingFactor.One);
+            for (var i = levels - 1; i > 0; i--)
+            {
+                Bind(bloom[i - 1], bloom[i - 1].Width, bloom[i - 1].Height);
+                FullScreen(upProgram!, bloom[i].ColorTexture, bloom[i].Width, bloom[i].Height);
+            }
+            gl.Disable(EnableCap.Blend);
+        }
+        Bind(destination, w, h);
+        var p = compositeProgram!;
+        GlState.Use(p);
+        gl.ActiveTexture(TextureUnit.Texture1);
+        gl.BindTexture(
+            TextureTarget.Texture2D,
+            bloomOn ? bloom[0].ColorTexture : source.ColorTexture
+        );
+        p.Set("u_bloom", 1);
+        p.Set("u_bloomIntensity", bloomOn ? post.BloomIntensity : 0f);
+        p.Set("u_exposure", post.Exposure);
+        p.Set("u_contrast", post.Contrast);
+        p.Set("u_saturation", post.Saturation);
+        p.Set("u_vignette", new Vector2(post.VignetteIntensity, post.VignetteSmoothness));
+        p.Set("u_toneMap", post.ToneMapping ? 1 : 0);
+        p.Set("u_straight", straight ? 1 : 0);
+        p.Set("u_aspect", w / (float)Math.Max(1, h));
+        FullScreen(p, source.ColorTexture, w, h);
+    }
+
+    /// <summary>Puts the screen picture in the window: smoothed on the low tier, copied as it is on the high.</summary>
+    private static void Present()
+    {
+        var gl = Gpu.Gl;
+        var w = screen.Width;
+        var h = screen.Height;
+        if (Quality.Settings.ScreenSmoothing && post.EdgeSmoothing)
+        {
+            EnsurePostPrograms();
+            FlatState();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            gl.Viewport(0, 0, (uint)w, (uint)h);
+            FullScreen(smoothProgram!, screen.ColorTexture, w, h);
+        }
+        else
+        {
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+            gl.BlitFramebuffer(
+                0,
+                0,
+                w,
+                h,
+                0,
+                0,
+                w,
+                h,
+                ClearBufferMask.ColorBufferBit,
+                BlitFramebufferFilter.Nearest
+            );
+        }
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+}

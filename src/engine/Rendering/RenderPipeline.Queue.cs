@@ -1,0 +1,505 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    /// <summary>One submesh and pass of one renderer, as the camera or the shadow map will draw it.</summary>
+    private struct Item
+    {
+        public Renderer Renderer;
+        public Mesh Mesh;
+        public int SubMesh;
+        public Material Material;
+        public RegisteredShader Shader;
+        public int Pass;
+        public ulong Key;
+        public float Distance;
+        public int Queue;
+        public bool Transparent;
+        public bool Mirrored;
+
+        /// <summary>Drawn on its own: skinned, or with overrides beyond a tint.</summary>
+        public bool Alone;
+        public int Layer;
+
+        /// <summary>The pose of a skinned renderer, drawn in place of its mesh's own vertices.</summary>
+        public SkinnedUpload? Skin;
+        public Matrix4x4 Model;
+        public Vector4 Tint;
+
+        /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
+        public bool Moving;
+    }
+
+    private struct Batch
+    {
+        public int First;
+        public int Count;
+        public int FirstInstance;
+    }
+
+    private sealed class ItemList
+    {
+        public Item[] Items = new Item[256];
+        public int Count;
+
+        // Items are sorted as integer keys with their indices, then moved once: they are too large, and too slow to
+        // compare field by field, to go through a comparison sort.
+        public int[] Order = new int[256];
+        public ulong[] Keys = new ulong[256];
+        public Item[] Sorted = new Item[256];
+        public Batch[] Batches = new Batch[256];
+        public int BatchCount;
+
+        public ref Item Add()
+        {
+            if (Count == Items.Length)
+                Array.Resize(ref Items, Count * 2);
+            return ref Items[Count++];
+        }
+
+        public void AddBatch(Batch b)
+        {
+            if (BatchCount == Batches.Length)
+                Array.Resize(ref Batches, BatchCount * 2);
+            Batches[BatchCount++] = b;
+        }
+    }
+
+    private static readonly ItemList drawn = new();
+    private static readonly ItemList casters = new();
+    private static float[] instanceData = new float[32 * 256];
+    private static int instanceCount;
+    private static GlBuffer? instanceBuffer;
+    private static int buffersGeneration = -1;
+    private static int visible;
+    private static int culled;
+    private static Material? fallback;
+    private static readonly Vector4[] planes = new Vector4[6];
+    private static readonly Vector4[] shadowPlanes = new Vector4[6];
+
+    private static Material Fallback =>
+        fallback is { IsAlive: true }
+            ? fallback
+            : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
+
+    private static Mesh? MeshOf(Renderer r) =>
+        r switch
+        {
+            MeshRenderer m => m.Mesh,
+            SkinnedMeshRenderer s => s.Mesh,
+            _ => null,
+        };
+
+    private static Material MaterialOf(Renderer r, int subMesh)
+    {
+        var list = r.Materials;
+        var m = subMesh < list.Length ? list[subMesh] : null;
+        return m is { IsAlive: true } ? m : Fallback;
+    }
+
+    private static readonly HashSet<string> missingShaders = [];
+
+    private static RegisteredShader ShaderOf(Material m)
+    {
+        if (Shaders.Find(m.Shader) is { } s)
+            return s;
+        if (missingShaders.Add(m.Shader))
+            Log.Error(
+                $"The material '{m.Name}' asks for the shader '{m.Shader}', which nobody registered; it draws as Lit."
+            );
+        return Shaders.Find(BuiltInShaders.Lit)!;
+    }
+
+    private static int QueueOf(Material m, RegisteredShader s) =>
+        m.RenderQueue >= 0 ? m.RenderQueue
+        : m.GetFloat("_Surface") == 1 ? 3000
+        : s.Source.RenderQueue;
+
+    private static ulong VariantKey(
+        RegisteredShader shader,
+        Material m,
+        Renderer r,
+        in LightSet lights,
+        bool hdr,
+        bool shadows
+    )
+    {
+        var key = shader.KeywordBits(m, r.HasOverrides ? r.Overrides : null);
+        if (hdr)
+            key |= (ulong)VariantFlags.Hdr;
+        if (QueueOf(m, shader) >= 3000)
+            key |= (ulong)VariantFlags.Transparent;
+        if (!shader.Source.Lit)
+            return key;
+        if (shadows && r.ReceiveShadows)
+            key |= (ulong)(
+                Quality.Settings.ShadowTaps > 4
+                    ? VariantFlags.Shadows | VariantFlags.SoftShadows
+                    : VariantFlags.Shadows
+            );
+        if (Lighting.Fog)
+            key |= (ulong)VariantFlags.Fog;
+        if (Lighting.Ambient == AmbientMode.ThreeColor)
+            key |= (ulong)VariantFlags.ThreeColorAmbient;
+        return key | VariantLights.Encode(lights.Directional, lights.Point, lights.Spot);
+    }
+
+    /// <summary>Finds what the camera sees and what casts into the shadow map, and lays out their instance data.</summary>
+    private static void Collect(Camera camera, Vector3 origin, in Matrix4x4 viewProj)
+    {
+        ChooseLights(camera, origin);
+        Planes(viewProj, planes);
+        var shadows = PrepareShadow(camera, origin);
+        if (shadows)
+            Planes(shadowViewProj, shadowPlanes);
+        drawn.Count = drawn.BatchCount = 0;
+        casters.Count = casters.BatchCount = 0;
+        instanceCount = 0;
+        visible = culled = 0;
+        var still = new HashCode();
+        var forward = camera.Transform.Forward;
+        var hdr = camera.PostProcessing && post.Any;
+        var live = Renderer.Live;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            var mesh = MeshOf(r);
+            if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
+                continue;
+            var layer = r.Object.Layer;
+            var bounds = r.WorldBounds;
+            var center = bounds.Center - origin;
+            var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
+            var casts =
+                shadows
+                && r.CastShadows
+                && lights.ShadowLight!.CullingMask.HasLayer(layer)
+                && Inside(shadowPlanes, center, bounds.Extents);
+            if (!seen)
+                culled++;
+            if (!seen && !casts)
+                continue;
+            if (seen)
+                visible++;
+            var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
+            Matrix4x4 model;
+            SkinnedUpload? skin = null;
+            if (skinned)
+            {
+                // Posed already relative to the camera, and sent before anything draws this frame.
+                model = Matrix4x4.Identity;
+                var s = (SkinnedMeshRenderer)r;
+                skin = SkinnedUpload.Of(s);
+                skin.Prepare(s, mesh, origin);
+            }
+            else
+            {
+                model = r.Transform.LocalToWorld;
+                model.M41 -= origin.X;
+                model.M42 -= origin.Y;
+                model.M43 -= origin.Z;
+            }
+            var mirrored = !skinned && Determinant3(model) < 0;
+            var tint = Vector4.One;
+            var alone = skinned;
+            if (r.HasOverrides)
+                alone |= !TintOnly(r.Overrides, ref tint);
+            var distance = Vector3.Dot(center, forward);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (mesh.GetSubMesh(s).IndexCount == 0)
+                    continue;
+                var material = MaterialOf(r, s);
+                var shader = ShaderOf(material);
+                var queue = QueueOf(material, shader);
+                if (seen)
+                {
+                    var key = VariantKey(shader, material, r, lights, hdr, shadows);
+                    for (var p = 0; p < shader.Source.Passes.Count; p++)
+                    {
+                        ref var it = ref drawn.Add();
+                        it = new Item
+                        {
+                            Renderer = r,
+                            Mesh = mesh,
+                            SubMesh = s,
+                            Material = material,
+                            Shader = shader,
+                            Pass = p,
+                            Key = key,
+                            Distance = distance,
+                            Queue = queue,
+                            Transparent = queue >= 3000,
+                            Mirrored = mirrored,
+                            Alone = alone,
+                            Layer = layer,
+                            Skin = skin,
+                            Model = model,
+                            Tint = tint,
+                        };
+                    }
+                }
+                if (casts && queue < 3000)
+                {
+                    if (!skinned)
+                    {
+                        still.Add(mesh.Id);
+                        still.Add(mesh.Version);
+                        still.Add(s);
+                        still.Add(r.Transform.LocalToWorld);
+                    }
+                    ref var c = ref casters.Add();
+                    c = new Item
+                    {
+                        Renderer = r,
+                        Mesh = mesh,
+                        SubMesh = s,
+                        Material = Fallback,
+                        Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
+                        Alone = skinned,
+                        Moving = skinned,
+                        Mirrored = mirrored,
+                        Skin = skin,
+                        Model = model,
+                        Tint = Vector4.One,
+                    };
+                }
+            }
+        }
+        stillCasters = still.ToHashCode();
+        Sort(drawn);
+        Sort(casters);
+        WriteInstances(drawn);
+        WriteInstances(casters);
+        UploadBuffers();
+        SkinnedUpload.SendPrepared();
+    }
+
+    private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)
+        - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31)
+        + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    /// <summary>Whether the overrides change nothing but the base colour, which instancing carries as a tint.</summary>
+    private static bool TintOnly(MaterialOverrides o, ref Vector4 tint)
+    {
+        if (o.Floats.Count != 0 || o.Textures.Count != 0 || o.Vectors.Count > 1)
+            return false;
+        foreach (var (name, value) in o.Vectors)
+        {
+            if (name != "_BaseColor" && name != "_Color")
+                return false;
+            tint = Color.FromVector(value).Linear.ToVector();
+        }
+        return true;
+    }
+
+    /// <summary>What an item must share with its neighbours to be drawn in one instanced call with them.</summary>
+    private readonly record struct BatchGroup(
+        Material Material,
+        Mesh Mesh,
+        int SubMesh,
+        int Pass,
+        ulong Key,
+        bool Mirrored,
+        int Layer,
+        bool ReceiveShadows
+    );
+
+    private static readonly Dictionary<BatchGroup, int> groups = [];
+
+    /// <summary>A float's bits as an unsigned number that orders as the float does.</summary>
+    private static uint Ordered(float f)
+    {
+        var bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000) != 0 ? ~bits : bits | 0x8000_0000;
+    }
+
+    /// <summary>
+    /// One number that orders an item: opaque before transparent, still before moving, then by queue; opaque ones
+    /// by batch group, then nearest first; transparent ones farthest first.
+    /// </summary>
+    private static ulong SortKey(ref Item it)
+    {
+        var key =
+            (it.Transparent ? 1ul << 63 : 0)
+            | (it.Moving ? 1ul << 62 : 0)
+            | (ulong)Math.Clamp(it.Queue, 0, 4095) << 50;
+        if (it.Transparent)
+            return key | ~Ordered(it.Distance);
+        var group = new BatchGroup(
+            it.Material,
+            it.Mesh,
+            it.SubMesh,
+            it.Pass,
+            it.Key,
+            it.Mirrored,
+            it.Layer,
+            it.Renderer.ReceiveShadows
+        );
+        if (!groups.TryGetValue(group, out var index))
+            groups.Add(group, index = groups.Count);
+        return key | (ulong)Math.Min(index, (1 << 18) - 1) << 32 | Ordered(it.Distance);
+    }
+
+    private static readonly BatchOrder batchOrder = new();
+
+    private sealed class BatchOrder : IComparer<Batch>
+    {
+        public Item[] Items = [];
+
+        public int Compare(Batch x, Batch y)
+        {
+            ref var a = ref Items[x.First];
+            ref var b = ref Items[y.First];
+            if (a.Transparent != b.Transparent)
+                return a.Transparent ? 1 : -1;
+            if (a.Moving != b.Moving)
+                return a.Moving ? 1 : -1;
+            var c = a.Queue.CompareTo(b.Queue);
+            if (c != 0)
+                return c;
+            if (a.Transparent)
+                return x.First.CompareTo(y.First);
+            c = a.Pass.CompareTo(b.Pass);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        }
+    }
+
+    /// <summary>Sorts the items so that equal pairs lie together, then orders the batches: opaque nearest first.</summary>
+    private static void Sort(ItemList list)
+    {
+        if (list.Order.Length < list.Count)
+        {
+            list.Order = new int[list.Items.Length];
+            list.Keys = new ulong[list.Items.Length];
+            list.Sorted = new Item[list.Items.Length];
+        }
+        groups.Clear();
+        for (var k = 0; k < list.Count; k++)
+        {
+            list.Keys[k] = SortKey(ref list.Items[k]);
+            list.Order[k] = k;
+        }
+        Array.Sort(list.Keys, list.Order, 0, list.Count);
+        for (var k = 0; k < list.Count; k++)
+            list.Sorted[k] = list.Items[list.Order[k]];
+        (list.Items, list.Sorted) = (list.Sorted, list.Items);
+        list.BatchCount = 0;
+        var i = 0;
+        while (i < list.Count)
+        {
+            var j = i + 1;
+            ref var first = ref list.Items[i];
+            if (!first.Alone && !first.Transparent)
+                while (j < list.Count && SameBatch(ref first, ref list.Items[j]))
+                    j++;
+            list.AddBatch(new Batch { First = i, Count = j - i });
+            i = j;
+        }
+        batchOrder.Items = list.Items;
+        Array.Sort(list.Batches, 0, list.BatchCount, batchOrder);
+        batchOrder.Items = [];
+    }
+
+    private static bool SameBatch(ref Item a, ref Item b) =>
+        !b.Alone
+        && a.Material == b.Material
+        && a.Mesh == b.Mesh
+        && a.SubMesh == b.SubMesh
+        && a.Pass == b.Pass
+        && a.Key == b.Key
+        && a.Mirrored == b.Mirrored
+        && a.Layer == b.Layer
+        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows;
+
+    private static void WriteInstances(ItemList list)
+    {
+        for (var bi = 0; bi < list.BatchCount; bi++)
+        {
+            ref var b = ref list.Batches[bi];
+            b.FirstInstance = instanceCount;
+            for (var k = 0; k < b.Count; k++)
+                WriteInstance(ref list.Items[b.First + k]);
+        }
+    }
+
+    private static void WriteInstance(ref Item it)
+    {
+        if (instanceData.Length < (instanceCount + 1) * 32)
+            Array.Resize(ref instanceData, instanceData.Length * 2);
+        var d = instanceData.AsSpan(instanceCount * 32, 32);
+        var m = it.Model;
+        System.Runtime.InteropServices.MemoryMarshal.Write(
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(d),
+            in m
+        );
+        var rotation = m with { M41 = 0, M42 = 0, M43 = 0 };
+        if (!Matrix4x4.Invert(rotation, out var inv))
+            inv = Matrix4x4.Identity;
+        var hand = it.Mirrored ? -1f : 1f;
+        d[16] = inv.M11;
+        d[17] = inv.M21;
+        d[18] = inv.M31;
+        d[19] = hand;
+        d[20] = inv.M12;
+        d[21] = inv.M22;
+        d[22] = inv.M32;
+        d[23] = 0;
+        d[24] = inv.M13;
+        d[25] = inv.M23;
+        d[26] = inv.M33;
+        d[27] = 0;
+        d[28] = it.Tint.X;
+        d[29] = it.Tint.Y;
+        d[30] = it.Tint.Z;
+        d[31] = it.Tint.W;
+        instanceCount++;
+    }
+
+    private static void UploadBuffers()
+    {
+        if (buffersGeneration != Gpu.Generation || instanceBuffer is null)
+        {
+            buffersGeneration = Gpu.Generation;
+            instanceBuffer = new GlBuffer(BufferTargetARB.ArrayBuffer);
+        }
+        instanceBuffer.Upload<float>(
+            instanceData.AsSpan(0, Math.Max(instanceCount, 1) * 32),
+            0,
+            int.MaxValue
+        );
+    }
+
+    /// <summary>The six planes of a view-projection (reversed depth, 0 to 1), each facing inwards.</summary>
+    private static void Planes(in Matrix4x4 m, Vector4[] into)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        into[0] = c4 + c1;
+        into[1] = c4 - c1;
+        into[2] = c4 + c2;
+        into[3] = c4 - c2;
+        into[4] = c4 - c3;
+        into[5] = c3;
+    }
+
+    private static bool Inside(Vector4[] p, Vector3 center, Vector3 extents)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var n = new Vector3(p[i].X, p[i].Y, p[i].Z);
+            var r = Vector3.Dot(Vector3.Abs(n), extents);
+            if (Vector3.Dot(n, center) + p[i].W < -r)
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    /// <summary>How far from the camera directional shadows reach, in metres.</summary>
+    public static float ShadowDistance { get; set; } = 16;
+
+    private static uint shadowFramebuffer;
+    private static uint shadowTexture;
+    private static int shadowSize;
+    private static int shadowGeneration = -1;
+    private static Matrix4x4 shadowViewProj;
+    private static Matrix4x4 shadowSampleMatrix;
+    private static float shadowNormalOffset;
+
+    // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
+    private static uint stillFramebuffer;
+    private static uint stillTexture;
+    private static int shadowView;
+    private static int stillCasters;
+    private static int stillKey;
+
+    /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
+    internal static int StillRedrawn { get; private set; }
+
+    /// <summary>
+    /// Fits the shadow of the chosen light to what the camera sees: a directional light gets an orthographic box
+    /// around the first <see cref="ShadowDistance"/> metres of the view, moved in whole texels so edges hold still
+    /// as the camera moves; a spot light gets its own cone. Everything is relative to the camera's position.
+    /// </summary>
+    private static bool PrepareShadow(Camera camera, Vector3 origin)
+    {
+        if (lights.ShadowLight is not { } light)
+            return false;
+        var size = Quality.Settings.ShadowMapSize;
+        var t = light.Transform;
+        var rotation = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+        if (light.Type == LightKind.Directional)
+        {
+            var far = Math.Min(camera.FarClip, ShadowDistance);
+            var near = camera.NearClip;
+            var tanY = camera.Orthographic
+                ? 0
+                : MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360);
+            var tanX = tanY * camera.Aspect;
+            var mid = (near + far) * 0.5f;
+            var corner = far * new Vector3(tanX, tanY, 0);
+            var radius = MathF.Sqrt((far - mid) * (far - mid) + corner.LengthSquared());
+            if (camera.Orthographic)
+                radius = MathF.Max(
+                    radius,
+                    camera.OrthographicSize * MathF.Max(1, camera.Aspect) * 1.5f
+                );
+            var centerRel = camera.Transform.Forward * mid;
+            // Snap the centre, as a world position seen along the light, to whole texels.
+            var texel = 2 * radius / size;
+            var world = (Vector3d)origin;
+            var centerWorld = new Vector3d(
+                world.X + centerRel.X,
+                world.Y + centerRel.Y,
+                world.Z + centerRel.Z
+            );
+            var right = t.Right;
+            var up = t.Up;
+            var fwd = t.Forward;
+            double along(Vector3 axis) =>
+                centerWorld.X * axis.X + centerWorld.Y * axis.Y + centerWorld.Z * axis.Z;
+            var sx = Math.Round(along(right) / texel) * texel - along(right);
+            var sy = Math.Round(along(up) / texel) * texel - along(up);
+            shadowView = HashCode.Combine(
+                Math.Round(along(right) / texel),
+                Math.Round(along(up) / texel),
+                Math.Round(along(fwd) / texel),
+                radius,
+                t.Rotation
+            );
+            centerRel += right * (float)sx + up * (float)sy;
+            var depth = radius + 60;
+            var eye = centerRel - fwd * depth;
+            var view = Matrix4x4.CreateTranslation(-eye) * rotation;
+            var projection = new Matrix4x4(
+                1 / radius,
+                0,
+                0,
+                0,
+                0,
+                1 / radius,
+                0,
+                0,
+                0,
+                0,
+                1 / (depth + radius),
+                0,
+                0,
+                0,
+                0,
+                1
+            );
+            shadowViewProj = view * projection;
+            shadowNormalOffset = texel * 1.5f;
+        }
+        else
+        {
+            var n = 0.05f;
+            var f = Math.Max(light.Range, n + 0.1f);
+            var y = 1 / MathF.Tan(Math.Clamp(light.SpotAngle, 1, 170) * MathF.PI / 360);
+            var view = Matrix4x4.CreateTranslation(-(t.Position - origin)) * rotation;
+            var projection = new Matrix4x4(
+                y,
+                0,
+                0,
+                0,
+                0,
+                y,
+                0,
+                0,
+                0,
+                0,
+                f / (f - n),
+                1,
+                0,
+                0,
+                -n * f / (f - n),
+                0
+            );
+            shadowViewProj = view * projection;
+            // A texel's width at the distance of the camera, where the detail that matters lies.
+            var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
+            shadowView = HashCode.Combine(t.Position, t.Rotation, f, y);
+            shadowNormalOffset = 2 * d / y / size * 1.5f;
+        }
+        var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
+        shadowSampleMatrix = shadowViewProj * toTexture;
+        shadowSize = size;
+        shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the casters' depth from the light: both faces, pushed back by their slope. Still casters are drawn into a
+    /// map of their own only when the light, its view or one of them changed, and copied in each frame; the moving
+    /// ones (skinned) go over the copy.
+    /// </summary>
+    private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
+    {
+        shadowDrawCalls = 0;
+        if (!lights.Shadows)
+            return;
+        FitShadowMap(shadowSize);
+        var gl = Gpu.Gl;
+        GlState.DepthTest(true);
+        GlState.DepthWrite(true);
+        GlState.Blend(BlendMode.Opaque);
+        gl.DepthFunc(DepthFunction.Lequal);
+        gl.Enable(EnableCap.PolygonOffsetFill);
+        gl.PolygonOffset(1.5f, 2);
+        GlState.Cull(false);
+        gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
+        gl.ClearDepth(1);
+        var firstMoving = casters.BatchCount;
+        while (firstMoving > 0 && casters.Items[casters.Batches[firstMoving - 1].First].Moving)
+            firstMoving--;
+        var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+        if (key != stillKey)
+        {
+            stillKey = key;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
+            gl.Clear(ClearBufferMask.DepthBufferBit);
+            DrawCasters(0, firstMoving);
+            StillRedrawn++;
+        }
+        gl.CopyImageSubData(
+            stillTexture,
+            CopyImageSubDataTarget.Texture2D,
+            0,
+            0,
+            0,
+            0,
+            shadowTexture,
+            CopyImageSubDataTarget.Texture2D,
+            0,
+            0,
+            0,
+            0,
+            (uint)shadowSize,
+            (uint)shadowSize,
+            1
+        );
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
+        DrawCasters(firstMoving, casters.BatchCount);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.DepthFunc(DepthFunction.Gequal);
+        gl.ClearDepth(0);
+    }
+
+    private static void DrawCasters(int from, int to)
+    {
+        ForgetDrawState();
+        cullState = CullMode.Off;
+        blendState = null;
+        var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
+        for (var bi = from; bi < to; bi++)
+        {
+            var b = casters.Batches[bi];
+            ref var it = ref casters.Items[b.First];
+            var program = shader.Program(0, it.Key);
+            if (program is null)
+                continue;
+            GlState.Use(program);
+            if (program != boundProgram)
+            {
+                program.Set("u_viewProj", shadowViewProj);
+                boundProgram = program;
+            }
+            DrawMesh(in it, b.FirstInstance, b.Count);
+            CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
+            shadowDrawCalls++;
+        }
+    }
+
+    private static void FitShadowMap(int size)
+    {
+        if (shadowGeneration == Gpu.Generation && shadowTexture != 0 && shadowSizeMade == size)
+            return;
+        var gl = Gpu.Gl;
+        if (shadowGeneration == Gpu.Generation && shadowTexture != 0)
+        {
+            gl.DeleteTexture(shadowTexture);
+            gl.DeleteFramebuffer(shadowFramebuffer);
+            gl.DeleteTexture(stillTexture);
+            gl.DeleteFramebuffer(stillFramebuffer);
+        }
+        shadowGeneration = Gpu.Generation;
+        shadowSizeMade = size;
+        stillKey = 0;
+        (shadowTexture, shadowFramebuffer) = DepthMap(size);
+        (stillTexture, stillFramebuffer) = DepthMap(size);
+    }
+
+    private static (uint Texture, uint Framebuffer) DepthMap(int size)
+    {
+        var gl = Gpu.Gl;
+        var texture = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, texture);
+        gl.TexStorage2D(
+            TextureTarget.Texture2D,
+            1,
+            SizedInternalFormat.DepthComponent32f,
+            (uint)size,
+            (uint)size
+        );
+        var t2 = TextureTarget.Texture2D;
+        gl.TexParameter(t2, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.TexParameter(t2, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(t2, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(t2, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(
+            t2,
+            TextureParameterName.TextureCompareMode,
+            (int)GLEnum.CompareRefToTexture
+        );
+        gl.TexParameter(t2, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
+        var framebuffer = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        gl.FramebufferTexture2D(
+            FramebufferTarget.Framebuffer,
+            FramebufferAttachment.DepthAttachment,
+            TextureTarget.Texture2D,
+            texture,
+            0
+        );
+        gl.DrawBuffer(DrawBufferMode.None);
+        gl.ReadBuffer(ReadBufferMode.None);
+        return (texture, framebuffer);
+    }
+
+    private static int shadowSizeMade;
+
+    /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>
+    private static void BindShadowMap()
+    {
+        if (!lights.Shadows || shadowTexture == 0 || shadowGeneration != Gpu.Generation)
+            FitShadowMap(lights.Shadows ? shadowSize : Math.Max(shadowSizeMade, 1));
+        var gl = Gpu.Gl;
+        gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
+        gl.ActiveTexture(TextureUnit.Texture0);
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>What the last camera drawn cost, for tests and the tour.</summary>
+public readonly record struct RenderStats(
+    int Visible,
+    int Culled,
+    int DrawCalls,
+    int ShadowDrawCalls,
+    int Instances
+);
+
+/// <summary>
+/// Draws the 3D world. Each frame, before the canvas draws, every enabled camera draws in order of depth: the
+/// shadow map of the brightest casting light, the renderers it sees (opaque front to back, equal mesh and material
+/// pairs as one instanced call, then transparent back to front), world canvases, post-processing; then the picture
+/// reaches the window, edge-smoothed on the low tier, and the overlay canvases go over it.
+/// </summary>
+public static partial class RenderPipeline
+{
+    private static bool installed;
+    private static readonly List<Camera> cameras = [];
+    private static readonly FrameTarget screen = new();
+    private static readonly FrameTarget scene = new();
+    private static readonly FrameTarget resolved = new();
+    private static PostSettings post;
+
+    /// <summary>What the most recently drawn camera cost.</summary>
+    public static RenderStats LastStats { get; private set; }
+
+    /// <summary>
+    /// Hooks the renderer into the frame, ahead of the canvas (so install it before the canvas renderer), and
+    /// registers the built-in shaders; safe to call more than once.
+    /// </summary>
+    public static void Install()
+    {
+        if (installed)
+            return;
+        installed = true;
+        BuiltInShaders.Register();
+        WorldPointer.Install();
+        Frame.On(FrameStage.Draw, DrawFrame);
+        Scenes.Loaded += Warm;
+        UnusedResources.AddFinder(FindResources);
+        Frame.StaticsReset += () => LastStats = default;
+    }
+
+    private static void FindResources(Component c, Action<GpuResource?> keep)
+    {
+        switch (c)
+        {
+            case MeshHolder h:
+                keep(h.Mesh);
+                break;
+            case SkinnedMeshRenderer s:
+                keep(s.Mesh);
+                break;
+            case MeshCollider m:
+                keep(m.Mesh);
+                break;
+            case Camera { Target: { } t }:
+                keep(t);
+                break;
+        }
+        if (c is Renderer r)
+            foreach (var m in r.Materials)
+                keep(m);
+    }
+
+    private static void DrawFrame()
+    {
+        CanvasRenderer.OverlaysDrawnByCameras = false;
+        if (!Gpu.Ready)
+            return;
+        cameras.Clear();
+        var toScreen = false;
+        var all = Camera.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth)
+                at--;
+            cameras.Insert(at, c);
+            toScreen |= c.Target is null;
+        }
+        if (cameras.Count == 0)
+            return;
+        post = PostSettings.Resolve();
+        Begin();
+        if (toScreen)
+            PrepareScreen();
+        for (var i = 0; i < cameras.Count; i++)
+            DrawCamera(cameras[i]);
+        if (toScreen)
+        {
+            Present();
+            End();
+            CanvasRenderer.ClearedByCamera = true;
+            CanvasRenderer.OverlaysDrawnByCameras = true;
+            CanvasRenderer.DrawOverlays();
+        }
+        else
+            End();
+        Gpu.CheckErrors("while drawing the cameras");
+    }
+
+    internal static void RenderNow(Camera camera)
+    {
+        if (!Gpu.Ready)
+            return;
+        post = PostSettings.Resolve();
+        Begin();
+        if (camera.Target is null)
+        {
+            PrepareScreen();
+            DrawCamera(camera);
+            Present();
+        }
+        else
+            DrawCamera(camera);
+        End();
+    }
+
+    /// <summary>The state every 3D draw assumes: depth 0 to 1, reversed, clockwise front faces.</summary>
+    private static void Begin()
+    {
+        var gl = Gpu.Gl;
+        GlState.Forget();
+        gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.ZeroToOne);
+        gl.DepthFunc(DepthFunction.Gequal);
+        gl.FrontFace(FrontFaceDirection.CW);
+        gl.Enable(EnableCap.TextureCubeMapSeamless);
+        GlState.Scissor(null);
+        MeshUpload.SetConstantAttributes();
+    }
+
+    private static void End()
+    {
+        var gl = Gpu.Gl;
+        gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.NegativeOneToOne);
+        gl.DepthFunc(DepthFunction.Less);
+        gl.FrontFace(FrontFaceDirection.Ccw);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.BindVertexArray(0);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
+        GlState.Forget();
+        GlState.Cull(false);
+        GlState.Blend(BlendMode.Opaque);
+        GlState.DepthTest(false);
+    }
+
+    private static void PrepareScreen()
+    {
+        screen.Fit(Screen.Width, Screen.Height, InternalFormat.Rgba8, 1, depth: true);
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, screen.Framebuffer);
+        GlState.DepthWrite(true);
+        gl.ClearColor(0, 0, 0, 1);
+        gl.ClearDepth(0);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+    }
+
+    private static void DrawCamera(Camera camera)
+    {
+        var gl = Gpu.Gl;
+        var (w, h) = camera.PixelSize;
+        var usePost = camera.PostProcessing && post.Any;
+        var samples = camera.Target is { } rt ? rt.Samples : Quality.Settings.Samples;
+        var destination = camera.Target?.Target ?? screen;
+        var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
+        scene.Fit(w, h, format, samples, depth: true);
+
+        var view = camera.RelativeView(out var origin);
+        var projection = camera.Projection();
+        var viewProj = view * projection;
+        BeginCosts();
+        Collect(camera, origin, viewProj);
+        if (MeasureStages)
+            costs.CollectMs = Lap();
+        DrawShadows(camera, origin, view);
+        if (MeasureStages)
+            costs.Shadow.Ms += Lap();
+
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        GlState.DepthWrite(true);
+        gl.ClearDepth(0);
+        if (camera.Clear == CameraClear.Color)
+        {
+            var c = camera.Target is not null ? Color.Clear : camera.ClearColor;
+            if (usePost)
+                c = c.Linear;
+            gl.ClearColor(c.R, c.G, c.B, c.A);
+            gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        }
+        else
+        {
+            CopyInto(destination, scene, w, h);
+            if (camera.Clear == CameraClear.Depth)
+                gl.Clear(ClearBufferMask.DepthBufferBit);
+        }
+        if (MeasureStages)
+            costs.Opaque.Ms += Lap();
+        DrawQueue(camera, viewProj, usePost);
+
+        var source = scene;
+        if (scene.Samples > 1)
+        {
+            resolved.Fit(w, h, format, 1, depth: true);
+            Blit(
+                scene,
+                resolved,
+                w,
+                h,
+                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
+            );
+            source = resolved;
+        }
+        if (usePost)
+            PostProcess(source, destination, w, h, camera.Target is not null);
+        else if (camera.Target is not null)
+            CopyStraight(source, destination, w, h);
+        else
+            Blit(source, destination, w, h, ClearBufferMask.ColorBufferBit);
+        Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
+
+        DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
+        if (MeasureStages)
+            costs.PostMs = Lap();
+        EndCosts();
+    }
+
+    private static void Blit(FrameTarget from, FrameTarget to, int w, int h, ClearBufferMask what)
+    {
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
+        gl.BlitFramebuffer(
+            0,
+            0,
+            w,
+            h,
+            0,
+            0,
+            to.Width,
+            to.Height,
+            what,
+            BlitFramebufferFilter.Nearest
+        );
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, to.Framebuffer);
+    }
+
+    private static readonly List<Canvas> worldCanvases = [];
+
+    private static void DrawWorldCanvases(
+        Camera camera,
+        FrameTarget destination,
+        Vector3 origin,
+        in Matrix4x4 relativeViewProj,
+        int w,
+        int h
+    )
+    {
+        worldCanvases.Clear();
+        var active = Canvas.Active;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (
+                c.Mode == CanvasMode.World
+                && camera.Sees(c.Object.Layer)
+                && c.Object.Parent?.GetInParent<Canvas>() is not { IsActiveAndEnabled: true }
+            )
+                worldCanvases.Add(c);
+        }
+        if (worldCanvases.Count == 0)
+            return;
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, destination.Framebuffer);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        // The canvas places its vertices in world space; this camera draws relative to its own position.
+        var viewProj = Matrix4x4.CreateTranslation(-origin) * relativeViewProj;
+        GlState.Forget();
+        gl.FrontFace(FrontFaceDirection.Ccw);
+        for (var i = 0; i < worldCanvases.Count; i++)
+            CanvasRenderer.DrawCanvas(
+                worldCanvases[i],
+                viewProj,
+                w,
+                h,
+                depthTest: true,
+                viewer: camera
+            );
+        gl.FrontFace(FrontFaceDirection.CW);
+        GlState.Forget();
+        MeshUpload.SetConstantAttributes();
+    }
+
+    /// <summary>Compiles, while a scene loads, the variants that its renderers will need under its lights.</summary>
+    private static void Warm(Scene loaded)
+    {
+        if (!Gpu.Ready)
+            return;
+        var lights = CountLights();
+        var list = new List<Renderer>();
+        foreach (var root in loaded.Roots)
+            root.CollectInChildren(list, includeInactive: true);
+        foreach (var r in list)
+        {
+            var mesh = MeshOf(r);
+            if (mesh is null)
+                continue;
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = MaterialOf(r, s);
+                var shader = ShaderOf(material);
+                var key = VariantKey(
+                    shader,
+                    material,
+                    r,
+                    lights,
+                    hdr: post.Any,
+                    shadows: lights.Shadows
+                );
+                for (var p = 0; p < shader.Source.Passes.Count; p++)
+                    shader.Program(p, key);
+                if (r.CastShadows && lights.Shadows)
+                    Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+            }
+        }
+    }
+}

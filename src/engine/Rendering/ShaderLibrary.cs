@@ -1,0 +1,253 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The GLSL that every 3D shader is compiled with: the vertex inputs and instancing, and the lighting,
+/// fog and output functions. Positions are relative to the camera, in metres.
+/// </summary>
+internal static class ShaderLibrary
+{
+    public const string Vertex = """
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec3 a_normal;
+        layout(location = 2) in vec4 a_tangent;
+        layout(location = 3) in vec4 a_color;
+        layout(location = 4) in vec2 a_uv;
+        layout(location = 5) in vec2 a_uv1;
+
+        // One record for each drawn copy, read as attributes that step once an instance: the model matrix, the
+        // normal matrix's columns (w of the first holds the handedness, −1 for a mirrored copy) and a tint.
+        layout(location = 8) in vec4 i_model0;
+        layout(location = 9) in vec4 i_model1;
+        layout(location = 10) in vec4 i_model2;
+        layout(location = 11) in vec4 i_model3;
+        layout(location = 12) in vec4 i_normal0;
+        layout(location = 13) in vec4 i_normal1;
+        layout(location = 14) in vec4 i_normal2;
+        layout(location = 15) in vec4 i_tint;
+        uniform mat4 u_viewProj;
+
+        struct EngineVertex { vec3 position; vec3 normal; vec4 tangent; vec4 color; vec2 uv; vec2 uv1; vec4 tint; };
+
+        EngineVertex engine_vertex()
+        {
+            mat4 model = mat4(i_model0, i_model1, i_model2, i_model3);
+            vec4 p = vec4(a_position, 1.0);
+            vec3 n = a_normal;
+            vec3 t = a_tangent.xyz;
+            EngineVertex e;
+            e.position = (model * p).xyz;
+            e.normal = mat3(i_normal0.xyz, i_normal1.xyz, i_normal2.xyz) * n;
+            e.tangent = vec4(mat3(model) * t, a_tangent.w * i_normal0.w);
+            e.color = a_color;
+            e.uv = a_uv;
+            e.uv1 = a_uv1;
+            e.tint = i_tint;
+            return e;
+        }
+
+        """;
+
+    public const string StandardVertex = """
+        out vec3 v_position;
+        out vec3 v_normal;
+        out vec4 v_tangent;
+        out vec2 v_uv;
+        out vec2 v_uv1;
+        out vec4 v_color;
+        out vec4 v_tint;
+
+        void main()
+        {
+            EngineVertex e = engine_vertex();
+            v_position = e.position;
+            v_normal = e.normal;
+            v_tangent = e.tangent;
+            v_uv = e.uv;
+            v_uv1 = e.uv1;
+            v_color = e.color;
+            v_tint = e.tint;
+            gl_Position = u_viewProj * vec4(e.position, 1.0);
+        }
+
+        """;
+
+    public const string Fragment = """
+        const float PI = 3.14159265;
+        #define LIGHTS (DIR_LIGHTS + POINT_LIGHTS + SPOT_LIGHTS)
+
+        // Directional lights first, then point, then spot. Position: relative to the camera (w: range); direction:
+        // where the light travels; colour: linear, times intensity; cone: cosine of the outer half angle and
+        // 1 / (inner − outer cosine).
+        uniform vec4 u_lightPosition[10];
+        uniform vec4 u_lightDirection[10];
+        uniform vec4 u_lightColor[10];
+        uniform vec4 u_lightCone[10];
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientEquator;
+        uniform vec3 u_ambientGround;
+        uniform samplerCube u_environment;
+        uniform float u_environmentMips;
+        uniform float u_environmentIntensity;
+        uniform vec3 u_fogColor;
+        uniform vec2 u_fogRange;
+        uniform sampler2DShadow u_shadowMap;
+        uniform mat4 u_shadowMatrix;
+        // Texel size, strength, normal offset in metres, and the index of the light that casts.
+        uniform vec4 u_shadowParams;
+        uniform float u_receiveShadows;
+
+        struct Surface { vec3 albedo; float alpha; float metallic; float roughness; vec3 normal; vec3 emission;
+            float occlusion; vec3 position; };
+
+        vec3 engine_linear(vec3 c) { return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
+
+        vec3 engine_srgb(vec3 c)
+        {
+            c = clamp(c, 0.0, 1.0);
+            return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+        }
+
+        // Neutral roll-off: values up to 0.8 pass unchanged, brighter ones approach 1 without changing hue.
+        vec3 engine_tonemap(vec3 c)
+        {
+            float peak = max(c.r, max(c.g, c.b));
+            const float start = 0.8;
+            if (peak <= start)
+                return c;
+            const float d = 1.0 - start;
+            float rolled = 1.0 - d * d / (peak + d - start);
+            return c * (rolled / peak);
+        }
+
+        float engine_shadow(vec3 position, vec3 normal)
+        {
+        #ifdef SHADOWS
+            if (u_receiveShadows < 0.5)
+                return 1.0;
+            vec4 s = u_shadowMatrix * vec4(position + normal * u_shadowParams.z, 1.0);
+            vec3 c = s.xyz / s.w;
+            if (c.z >= 1.0 || c.z <= 0.0 || any(lessThan(c.xy, vec2(0.0))) || any(greaterThan(c.xy, vec2(1.0))))
+                return 1.0;
+            float texel = u_shadowParams.x;
+            float sum = 0.0;
+        #if SHADOW_TAPS == 9
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    sum += texture(u_shadowMap, vec3(c.xy + vec2(x, y) * texel * 1.25, c.z));
+            sum /= 9.0;
+        #else
+            sum += texture(u_shadowMap, vec3(c.xy + vec2(-0.5, -0.5) * texel, c.z));
+            sum += texture(u_shadowMap, vec3(c.xy + vec2(0.5, -0.5) * texel, c.z));
+            sum += texture(u_shadowMap, vec3(c.xy + vec2(-0.5, 0.5) * texel, c.z));
+            sum += texture(u_shadowMap, vec3(c.xy + vec2(0.5, 0.5) * texel, c.z));
+            sum *= 0.25;
+        #endif
+            return mix(1.0, sum, u_shadowParams.y);
+        #else
+            return 1.0;
+        #endif
+        }
+
+        vec3 engine_ambient(vec3 n)
+        {
+        #ifdef THREE_COLOR_AMBIENT
+            return n.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, n.y) : mix(u_ambientEquator, u_ambientGround, -n.y);
+        #else
+            return u_ambientSky;
+        #endif
+        }
+
+        // The split-sum's scale and bias for the reflection, fitted as a function of roughness and view angle.
+        vec2 engine_reflection_scale(float nv, float roughness)
+        {
+            vec4 r = roughness * vec4(-1.0, -0.0275, -0.572, 0.022) + vec4(1.0, 0.0425, 1.04, -0.04);
+            float a = min(r.x * r.x, exp2(-9.28 * nv)) * r.x + r.y;
+            return vec2(-1.04, 1.04) * a + r.zw;
+        }
+
+        // What engine_shade found reflected off the surface (highlights and environment), apart from its diffuse
+        // light: a see-through surface keeps it whole however clear it is.
+        vec3 engine_specular = vec3(0.0);
+
+        vec3 engine_shade(Surface s)
+        {
+            engine_specular = vec3(0.0);
+            vec3 n = normalize(s.normal);
+            vec3 v = normalize(-s.position);
+            if (dot(n, v) < 0.0 && !gl_FrontFacing)
+                n = -n;
+            float nv = max(dot(n, v), 1e-4);
+            vec3 f0 = mix(vec3(0.04), s.albedo, s.metallic);
+            vec3 diffuse = s.albedo * (1.0 - s.metallic);
+            float a = max(s.roughness * s.roughness, 0.002);
+            float a2 = a * a;
+            float k = a * 0.5;
+            vec3 sum = vec3(0.0);
+        #if LIGHTS > 0
+            int shadowed = int(u_shadowParams.w);
+            float shadow = engine_shadow(s.position, n);
+            for (int i = 0; i < LIGHTS; i++)
+            {
+                vec3 l;
+                float fall = 1.0;
+                if (i < DIR_LIGHTS)
+                    l = -u_lightDirection[i].xyz;
+                else
+                {
+                    vec3 to = u_lightPosition[i].xyz - s.position;
+                    float d2 = max(dot(to, to), 1e-4);
+                    l = to * inversesqrt(d2);
+                    float r = d2 / (u_lightPosition[i].w * u_lightPosition[i].w);
+                    float window = clamp(1.0 - r * r, 0.0, 1.0);
+                    fall = window * window / d2;
+                    if (i >= DIR_LIGHTS + POINT_LIGHTS)
+                    {
+                        float c = dot(-l, u_lightDirection[i].xyz);
+                        float t = clamp((c - u_lightCone[i].x) * u_lightCone[i].y, 0.0, 1.0);
+                        fall *= t * t * (3.0 - 2.0 * t);
+                    }
+                }
+                if (i == shadowed)
+                    fall *= shadow;
+                float nl = dot(n, l);
+                if (nl <= 0.0 || fall <= 0.0)
+                    continue;
+                vec3 h = normalize(l + v);
+                float nh = max(dot(n, h), 0.0);
+                float vh = max(dot(v, h), 0.0);
+                float dd = nh * nh * (a2 - 1.0) + 1.0;
+                float D = a2 / (PI * dd * dd);
+                float vis = 0.25 / ((nl * (1.0 - k) + k) * (nv * (1.0 - k) + k));
+                vec3 F = f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
+                vec3 radiance = u_lightColor[i].rgb * fall * nl;
+                vec3 specular = F * (D * vis * PI) * radiance;
+                sum += (1.0 - F) * diffuse * radiance + specular;
+                engine_specular += specular;
+            }
+        #endif
+            vec3 ambient = engine_ambient(n);
+            vec2 ab = engine_reflection_scale(nv, s.roughness);
+            vec3 r = reflect(-v, n);
+            vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
+            vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
+            engine_specular += reflected;
+            sum += diffuse * ambient * s.occlusion + reflected;
+            return sum + s.emission;
+        }
+
+        // Fog, then either linear light for post-processing or tone mapping and sRGB for the picture.
+        vec4 engine_output(vec3 color, float alpha, vec3 position)
+        {
+        #ifdef FOG
+            float f = clamp((length(position) - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 1e-3), 0.0, 1.0);
+            color = mix(color, u_fogColor, f);
+        #endif
+        #ifdef HDR
+            return vec4(color, alpha);
+        #else
+            return vec4(engine_srgb(engine_tonemap(color)), alpha);
+        #endif
+        }
+
+        """;
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using System.Text;
+
+namespace Brelvin.Engine;
+
+/// <summary>Which faces a pass leaves out.</summary>
+public enum CullMode
+{
+    Off,
+    Front,
+    Back,
+}
+
+/// <summary>What a material property is; colours are given in sRGB and reach the shader in linear light.</summary>
+public enum ShaderPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+    Texture,
+}
+
+/// <summary>
+/// A uniform that materials fill by name. When a material leaves it out the default is used (textures: white).
+/// A property with a <see cref="Define"/> switches that define on in the variant when it is set (a texture given, a
+/// colour not black, a number not zero), so shaders compile only the work in use. A material without the property
+/// but with <see cref="Alias"/> gives that one's value.
+/// </summary>
+public sealed record ShaderProperty(
+    string Name,
+    ShaderPropertyKind Kind,
+    Vector4 Default = default,
+    string? Define = null,
+    string? Alias = null
+);
+
+/// <summary>
+/// One pass of a shader: GLSL bodies and the fixed-function state it draws with. Blend factors use the codes 0 zero,
+/// 1 one, 2 destination colour, 3 source colour, 4 one minus destination colour, 5 source alpha, 6 one minus source
+/// colour, 7 destination alpha, 8 one minus destination alpha, 9 saturated source alpha, 10 one minus source alpha.
+/// </summary>
+public sealed record ShaderPass
+{
+    /// <summary>The vertex stage's body with its own <c>main</c>; none takes the standard one, which passes
+    /// <c>v_position</c> (relative to the camera), <c>v_normal</c>, <c>v_tangent</c>, <c>v_uv</c>, <c>v_uv1</c>,
+    /// <c>v_color</c> and <c>v_tint</c>. Both stages may call the engine's library (engine_vertex, engine_shade,
+    /// engine_output).</summary>
+    public string? Vertex { get; init; }
+
+    public required string Fragment { get; init; }
+
+    /// <summary>Source and destination factors, or none for no blending.</summary>
+    public (int Source, int Destination)? Blend { get; init; }
+
+    public bool DepthTest { get; init; } = true;
+
+    public bool DepthWrite { get; init; } = true;
+
+    public CullMode Cull { get; init; } = CullMode.Back;
+}
+
+/// <summary>A shader: its numbered passes, the properties materials give it, its keywords and its queue.</summary>
+public sealed record ShaderSource
+{
+    public required IReadOnlyList<ShaderPass> Passes { get; init; }
+
+    public IReadOnlyList<ShaderProperty> Properties { get; init; } = [];
+
+    /// <summary>Material keywords that become defines of the same name, 16 at most with the properties' defines.</summary>
+    public IReadOnlyList<string> Keywords { get; init; } = [];
+
+    /// <summary>2000 opaque; 3000 and up are drawn after, back to front.</summary>
+    public int RenderQueue { get; init; } = 2000;
+
+    /// <summary>Whether lights, shadows and fog are handed to it.</summary>
+    public bool Lit { get; init; } = true;
+}
+
+/// <summary>
+/// Shaders by name. Each is compiled per variant, from the material's keywords and set properties and from what the
+/// frame uses (lights of each kind, shadows, fog, high range), once, on first use or while a scene loads.
+/// </summary>
+public static class Shaders
+{
+    private static readonly Dictionary<string, RegisteredShader> shaders = new(
+        StringComparer.Ordinal
+    );
+
+    /// <summary>Adds or replaces a shader; a replaced one compiles again.</summary>
+    public static void Register(string name, ShaderSource source)
+    {
+        if (shaders.TryGetValue(name, out var old))
+            old.Delete();
+        shaders[name] = new RegisteredShader(name, source);
+    }
+
+    public static bool Exists(string name) => shaders.ContainsKey(name);
+
+    public static IEnumerable<string> Names => shaders.Keys;
+
+    internal static RegisteredShader? Find(string name) => shaders.GetValueOrDefault(name);
+
+    /// <summary>How many programs have been compiled so far, for the tour's notes.</summary>
+    public static int CompiledCount { get; internal set; }
+}
+
+/// <summary>Bits of a variant that the frame decides, above the shader's own 16 keyword bits.</summary>
+[Flags]
+internal enum VariantFlags : ulong
+{
+    None = 0,
+    Shadows = 1ul << 17,
+    Hdr = 1ul << 18,
+    Fog = 1ul << 19,
+    Transparent = 1ul << 20,
+    ThreeColorAmbient = 1ul << 21,
+    DepthOnly = 1ul << 22,
+
+    /// <summary>Nine shadow taps instead of four.</summary>
+    SoftShadows = 1ul << 23,
+}
+
+internal static class VariantLights
+{
+    public const int MaxDirectional = 2;
+    public const int MaxPoint = 4;
+    public const int MaxSpot = 4;
+    public const int Max = MaxDirectional + MaxPoint + MaxSpot;
+
+    public static ulong Encode(int directional, int point, int spot) =>
+        (ulong)directional << 24 | (ulong)point << 28 | (ulong)spot << 32;
+}
+
+/// <summary>A registered shader with its compiled variants.</summary>
+internal sealed class RegisteredShader
+{
+    private readonly Dictionary<(int Pass, ulong Key), GlProgram?> programs = [];
+    private readonly List<string> defines = [];
+    private int generation = -1;
+
+    public RegisteredShader(string name, ShaderSource source)
+    {
+        Name = name;
+        Source = source;
+        defines.AddRange(source.Keywords);
+        foreach (var p in source.Properties)
+            if (p.Define is { } d && !defines.Contains(d))
+                defines.Add(d);
+        if (defines.Count > 16)
+            throw new ArgumentException(
+                $"The shader '{name}' has {defines.Count} keywords and defines; 16 fit."
+            );
+    }
+
+    public string Name { get; }
+
+    public ShaderSource Source { get; }
+
+    /// <summary>The keyword bits that a material switches on, from its keywords and the properties it sets.</summary>
+    public ulong KeywordBits(Material m, MaterialOverrides? o)
+    {
+        ulong bits = 0;
+        for (var i = 0; i < Source.Keywords.Count; i++)
+            if (m.IsKeywordEnabled(Source.Keywords[i]))
+                bits |= 1ul << i;
+        foreach (var p in Source.Properties)
+        {
+            if (p.Define is null || !IsSet(p, m, o))
+                continue;
+            bits |= 1ul << defines.IndexOf(p.Define);
+        }
+        return bits;
+    }
+
+    private static bool IsSet(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        switch (p.Kind)
+        {
+            case ShaderPropertyKind.Texture:
+                if (o is not null && o.TryGetTexture(p.Name, out var ot))
+                    return ot is not null;
+                return m.GetTexture(p.Name) is not null;
+            case ShaderPropertyKind.Float:
+                if (o is not null && o.TryGetFloat(p.Name, out var of))
+                    return of != 0;
+                return m.GetFloat(p.Name, p.Default.X) != 0;
+            default:
+                var v =
+                    o is not null && o.TryGetVector(p.Name, out var ov) ? ov
+                    : m.HasProperty(p.Name) ? m.GetVector(p.Name)
+                    : p.Default;
+                return v.X != 0 || v.Y != 0 || v.Z != 0;
+        }
+    }
+
+    /// <summary>The program of one pass and variant, compiled the first time; none when it failed (logged once).</summary>
+    public GlProgram? Program(int pass, ulong key)
+    {
+        if (generation != Gpu.Generation)
+        {
+            programs.Clear();
+            generation = Gpu.Generation;
+        }
+        if (programs.TryGetValue((pass, key), out var program))
+            return program;
+        try
+        {
+            program = Compile(pass, key);
+            Shaders.CompiledCount++;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            program = null;
+        }
+        programs[(pass, key)] = program;
+        return program;
+    }
+
+    private GlProgram Compile(int pass, ulong key)
+    {
+        var p = Source.Passes[pass];
+        var head = new StringBuilder("#version 430 core\n");
+        for (var i = 0; i < defines.Count; i++)
+            if ((key & 1ul << i) != 0)
+                head.Append("#define ").Append(defines[i]).Append('\n');
+        var flags = (VariantFlags)key;
+        void Flag(VariantFlags f, string name)
+        {
+            if ((flags & f) != 0)
+                head.Append("#define ").Append(name).Append('\n');
+        }
+        Flag(VariantFlags.Shadows, "SHADOWS");
+        Flag(VariantFlags.Hdr, "HDR");
+        Flag(VariantFlags.Fog, "FOG");
+        Flag(VariantFlags.Transparent, "TRANSPARENT");
+        Flag(VariantFlags.ThreeColorAmbient, "THREE_COLOR_AMBIENT");
+        head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
+        head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
+        head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
+        head.Append("#define SHADOW_TAPS ")
+            .Append((flags & VariantFlags.SoftShadows) != 0 ? 9 : 4)
+            .Append('\n');
+        var prefix = head.ToString();
+        var vertex = prefix + ShaderLibrary.Vertex + (p.Vertex ?? ShaderLibrary.StandardVertex);
+        var fragment = prefix + ShaderLibrary.Fragment + p.Fragment;
+        return new GlProgram($"{Name} pass {pass}", vertex, fragment);
+    }
+
+    public void Delete()
+    {
+        foreach (var program in programs.Values)
+            program?.Delete();
+        programs.Clear();
+    }
+}

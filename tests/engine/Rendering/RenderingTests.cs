@@ -1,0 +1,453 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>What the 3D renderer really puts on the screen, read back from a hidden window.</summary>
+public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    private byte[] pixels = [];
+    private int width;
+    private int height;
+
+    private static void Dark()
+    {
+        Lighting.AmbientColor = Color.Black;
+        Lighting.ReflectionIntensity = 0;
+    }
+
+    private static Camera NewCamera(Vector3 position, Vector3 target, float fov = 40)
+    {
+        var o = new SceneObject("Camera");
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        var camera = o.Add<Camera>();
+        camera.FieldOfView = fov;
+        camera.ClearColor = Color.Black;
+        return camera;
+    }
+
+    private static SceneObject Quad(Vector3 at, float size, Color color, float smoothness = 0)
+    {
+        var quad = Primitives.Quad();
+        quad.Transform.Position = at;
+        quad.Transform.LocalScale = new Vector3(size, size, 1);
+        var m = new Material("Lit");
+        m.SetColor("_BaseColor", color);
+        m.SetFloat("_Smoothness", smoothness);
+        quad.Get<MeshRenderer>()!.Material = m;
+        return quad;
+    }
+
+    private static Light NewLight(LightKind type, Vector3 at, Vector3 forward, float intensity = 1)
+    {
+        var o = new SceneObject("Light");
+        o.Transform.Position = at;
+        o.Transform.LookAt(at + forward);
+        var light = o.Add<Light>();
+        light.Type = type;
+        light.Intensity = intensity;
+        return light;
+    }
+
+    private void Draw(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        pixels = screen.Host.ReadPixels(out width, out height);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The pixel at (x, y) from the bottom left.</summary>
+    private (int R, int G, int B) At(int x, int y)
+    {
+        var i = ((height - 1 - y) * width + x) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
+    private (int R, int G, int B) AtWorld(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return At((int)p.X, (int)p.Y);
+    }
+
+    private static int Srgb(float linear) => (int)MathF.Round(Color.ToSrgb(linear) * 255);
+
+    public override void Dispose()
+    {
+        Quality.Level = 1;
+        Gpu.Errors.Clear();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_directional_light_of_intensity_one_lights_a_surface_facing_it_to_its_albedo()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        Quad(Vector3.Zero, 4, new Color(0.5f, 0.5f, 0.5f));
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        Draw();
+        var (r, g, b) = At(width / 2, height / 2);
+        Assert.InRange(r, 120, 132);
+        Assert.Equal(r, g);
+        Assert.Equal(r, b);
+    }
+
+    [Theory]
+    [InlineData(4f, 100f, 9f, 9f / 16)]
+    [InlineData(2f, 2f, 5f, 0f)]
+    [InlineData(2f, 4f, 2f, 0.44f)]
+    public void A_point_light_falls_off_by_the_square_of_distance_and_reaches_nothing_at_its_range(
+        float distance,
+        float range,
+        float intensity,
+        float expected
+    )
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -6), Vector3.Zero);
+        Quad(Vector3.Zero, 6, Color.White);
+        NewLight(LightKind.Point, new Vector3(0, 0, -distance), Vector3.UnitZ, intensity).Range =
+            range;
+        Draw();
+        var (r, _, _) = AtWorld(camera, Vector3.Zero);
+        // The diffuse share of a dielectric lit head-on is 96 %.
+        Assert.InRange(r, Srgb(expected * 0.96f) - 6, Srgb(expected * 0.96f) + 6);
+    }
+
+    [Fact]
+    public void A_spot_light_is_full_inside_its_inner_angle_and_dark_beyond_its_outer_one()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -4), Vector3.Zero, 60);
+        Quad(Vector3.Zero, 6, Color.White);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 0, -2), Vector3.UnitZ, 4);
+        spot.SpotAngle = 40;
+        spot.InnerSpotAngle = 20;
+        spot.Range = 50;
+        Draw();
+        float Across(float degrees) => 2 * MathF.Tan(degrees * MathF.PI / 180);
+        var centre = AtWorld(camera, Vector3.Zero).R;
+        var inside = AtWorld(camera, new Vector3(Across(8), 0, 0)).R;
+        var fading = AtWorld(camera, new Vector3(Across(15), 0, 0)).R;
+        var outside = AtWorld(camera, new Vector3(Across(22), 0, 0)).R;
+        Assert.True(centre > 200, $"centre {centre}");
+        Assert.InRange(inside, centre - 25, centre);
+        Assert.InRange(fading, 20, inside - 20);
+        Assert.Equal(0, outside);
+    }
+
+    [Fact]
+    public void A_clear_pane_shows_its_highlight_as_strongly_as_an_opaque_one_and_lets_the_rest_through()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        // Black albedo, so all that either pane shows is reflected; the light comes from the camera's side.
+        var opaque = Quad(new Vector3(-0.6f, 0, 0), 1, Color.Black, 0.55f);
+        var clear = Quad(new Vector3(0.6f, 0, 0), 1, new Color(0, 0, 0, 0.1f), 0.55f);
+        var m = clear.Get<MeshRenderer>()!.Material!;
+        m.SetFloat("_Surface", 1);
+        m.SetInt("_SrcBlend", 5);
+        m.SetInt("_DstBlend", 10);
+        m.SetInt("_ZWrite", 0);
+        m.RenderQueue = 3000;
+        Quad(new Vector3(0.6f, -0.9f, 0.5f), 1, Color.White);
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        Draw();
+        var reflected = AtWorld(camera, new Vector3(-0.6f, 0, 0)).R;
+        var seeThrough = AtWorld(camera, new Vector3(0.6f, 0, 0)).R;
+        Assert.InRange(reflected, 90, 220);
+        Assert.InRange(seeThrough, reflected - 8, reflected + 8);
+        // Where the pane is over the white quad behind it, that quad still shows through almost whole.
+        var behind = AtWorld(camera, new Vector3(0.6f, -0.45f, 0)).R;
+        Assert.True(behind > 200, $"behind the pane {behind}");
+    }
+
+    [Fact]
+    public void A_box_casts_its_shadow_under_the_light_and_a_card_on_felt_shows_no_acne()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 3, -3), Vector3.Zero);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var card = Quad(new Vector3(0.8f, 0.0003f, 0), 0.3f, Color.White);
+        card.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var sun = NewLight(
+            LightKind.Directional,
+            new Vector3(0, 5, 0),
+            new Vector3(0.3f, -1, -0.5f)
+        );
+        sun.CastsShadows = true;
+        Draw();
+        // Back along the light from this spot on the felt, the ray passes through the box at 0.6 m up.
+        var lit = AtWorld(camera, new Vector3(1.5f, 0, -1)).G;
+        var shaded = AtWorld(camera, new Vector3(-0.85f, 0, -0.75f)).G;
+        Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
+        var values = new List<int>();
+        for (var x = -0.1f; x <= 0.1f; x += 0.02f)
+        for (var z = -0.1f; z <= 0.1f; z += 0.02f)
+            values.Add(AtWorld(camera, new Vector3(0.8f + x, 0.0003f, z)).R);
+        Assert.True(
+            values.Max() - values.Min() <= 4,
+            $"card from {values.Min()} to {values.Max()}"
+        );
+        Assert.True(values.Min() > 150, $"card darkest {values.Min()}");
+    }
+
+    [Fact]
+    public void A_still_casters_shadow_is_kept_between_frames_and_follows_it_when_it_moves()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        spot.SpotAngle = 90;
+        spot.Range = 12;
+        spot.CastsShadows = true;
+        // Back along the light from here, the ray passes through the box.
+        var under = new Vector3(-1.35f, 0, 0.4f);
+        Draw();
+        var drawn = RenderPipeline.StillRedrawn;
+        var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        var first = AtWorld(camera, under).G;
+        Assert.True(first < lit / 2, $"first shadow {first}, lit {lit}");
+        Draw(3);
+        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        var shaded = AtWorld(camera, under).G;
+        Assert.True(shaded < lit / 2, $"kept shadow {shaded}, lit {lit}");
+
+        box.Transform.Position = new Vector3(0, 0.5f, 2);
+        Draw();
+        Assert.True(RenderPipeline.StillRedrawn > drawn);
+        var after = AtWorld(camera, under).G;
+        Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
+    }
+
+    [Fact]
+    public void Layers_a_tenth_of_a_millimetre_apart_at_three_metres_never_swap_as_the_camera_creeps()
+    {
+        Dark();
+        Lighting.AmbientColor = Color.White;
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero, 30);
+        Quad(new Vector3(0, 0, 0.00012f), 1, Color.Green);
+        Quad(Vector3.Zero, 0.8f, Color.Red);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            camera.Transform.Position = new Vector3(frame * 0.0007f, frame * 0.0003f, -3);
+            Draw();
+            for (var x = -0.35f; x <= 0.35f; x += 0.05f)
+            for (var y = -0.35f; y <= 0.35f; y += 0.05f)
+            {
+                var (r, g, _) = AtWorld(camera, new Vector3(x, y, 0));
+                Assert.True(r > 100 && g < 20, $"frame {frame} at ({x}, {y}): {r}, {g}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_figure_far_from_the_origin_holds_still_on_screen_to_a_tenth_of_a_pixel()
+    {
+        Dark();
+        Lighting.AmbientColor = Color.White;
+        var far = new Vector3(400, -600, 400);
+        var camera = NewCamera(far + new Vector3(0, 0, -3), far, 30);
+        var figure = Primitives.Sphere();
+        figure.Transform.LocalScale = new Vector3(0.3f);
+        figure.Get<MeshRenderer>()!.Material = new Material("Unlit");
+        var centres = new List<Vector2>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            // Both move together by less than a float's step at this distance from the origin can show alone.
+            var shift = new Vector3(frame * 0.00003f, 0, frame * 0.00003f);
+            figure.Transform.Position = far + new Vector3(0.2f, 0.1f, 0) + shift;
+            camera.Transform.Position = far + new Vector3(0, 0, -3) + shift;
+            Draw();
+            double sx = 0,
+                sy = 0,
+                n = 0;
+            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var w = At(x, y).R / 255.0;
+                sx += x * w;
+                sy += y * w;
+                n += w;
+            }
+            Assert.True(n > 50, "the figure is drawn");
+            centres.Add(new Vector2((float)(sx / n), (float)(sy / n)));
+        }
+        foreach (var c in centres)
+            Assert.True(Vector2.Distance(c, centres[0]) < 0.1f, $"{c} against {centres[0]}");
+    }
+
+    [Fact]
+    public void Twelve_hundred_equal_chips_draw_in_a_few_calls()
+    {
+        Dark();
+        NewCamera(new Vector3(0, 6, -6), Vector3.Zero, 60);
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), new Vector3(0, -1, 0.5f));
+        var chip = new Material("Lit");
+        var mesh = Primitives.CylinderMesh;
+        for (var i = 0; i < 1200; i++)
+        {
+            var o = new SceneObject("Chip");
+            o.Transform.Position = new Vector3(
+                i % 40 * 0.1f - 2,
+                i / 40 * 0.01f,
+                i % 30 * 0.1f - 1.5f
+            );
+            o.Transform.LocalScale = new Vector3(0.04f, 0.004f, 0.04f);
+            o.Add<MeshHolder>().Mesh = mesh;
+            o.Add<MeshRenderer>().Material = chip;
+        }
+        Draw();
+        Assert.Equal(1200, RenderPipeline.LastStats.Visible);
+        Assert.InRange(RenderPipeline.LastStats.DrawCalls, 1, 4);
+        Assert.Equal(1200, RenderPipeline.LastStats.Instances);
+    }
+
+    [Fact]
+    public void A_render_texture_is_transparent_where_nothing_drew_and_opaque_where_something_did()
+    {
+        Dark();
+        Lighting.AmbientColor = Color.White;
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        var target = new RenderTexture(64, 64);
+        camera.Target = target;
+        camera.Enabled = false;
+        Quad(Vector3.Zero, 0.5f, Color.Red);
+        Step();
+        camera.Render();
+        target.ReadBack();
+        Assert.Equal(0, target.GetPixels32()[0].A);
+        var middle = target.GetPixels32()[32 * 64 + 32];
+        Assert.Equal(255, middle.A);
+        Assert.True(middle.R > 200 && middle.G < 30, middle.ToString());
+        using var decoded = SkiaSharp.SKBitmap.Decode(Readback.Png(target));
+        Assert.Equal(0, decoded.GetPixel(0, 0).Alpha);
+        Assert.Equal(255, decoded.GetPixel(32, 31).Alpha);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    [Fact]
+    public void A_renderer_behind_the_camera_is_not_drawn()
+    {
+        Dark();
+        NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        Quad(Vector3.Zero, 1, Color.White);
+        Quad(new Vector3(0, 0, -6), 1, Color.White);
+        Draw();
+        Assert.Equal(1, RenderPipeline.LastStats.Visible);
+        Assert.Equal(1, RenderPipeline.LastStats.Culled);
+    }
+
+    [Fact]
+    public void Switching_the_quality_level_live_keeps_drawing_the_same_picture()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        Quad(Vector3.Zero, 4, new Color(0.5f, 0.5f, 0.5f));
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ).CastsShadows = true;
+        Draw();
+        var high = At(width / 2, height / 2);
+        Quality.Level = 0;
+        Draw();
+        Assert.Equal(MeshDetailLevel.Low, MeshDetail.Level);
+        var low = At(width / 2, height / 2);
+        Assert.InRange(low.R, high.R - 3, high.R + 3);
+        Quality.Level = 1;
+        Draw();
+        Assert.Equal(high, At(width / 2, height / 2));
+    }
+
+    [Fact]
+    public void A_skinned_figure_draws_where_its_baked_pose_lies_with_its_shapes_far_from_the_origin()
+    {
+        Dark();
+        var at = new Vector3(400, -600, 400);
+        NewCamera(at + new Vector3(0, 1, -4), at + new Vector3(0, 1, 0));
+        NewLight(LightKind.Directional, at, new Vector3(0.3f, -0.5f, 1));
+        var mesh = PrimitiveMeshes.Sphere(16, 12);
+        var positions = mesh.Positions;
+        var lift = new Vector3[positions.Length];
+        var counts = new byte[positions.Length];
+        var weights = new List<BoneWeight>();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector3(
+                positions[i].X * 0.6f,
+                positions[i].Y * 2 + 1,
+                positions[i].Z * 0.6f
+            );
+            var t = Math.Clamp(positions[i].Y / 2, 0, 1);
+            counts[i] = 2;
+            weights.Add(new BoneWeight(0, 1 - t));
+            weights.Add(new BoneWeight(1, t));
+            lift[i] = positions[i].X > 0 ? new Vector3(0.5f, 0, 0) : default;
+        }
+        mesh.Positions = positions;
+        mesh.SetBoneWeights(counts, [.. weights]);
+        mesh.AddBlendShapeFrame("Wide", 100, lift);
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = at;
+        var hips = new SceneObject("Hips", figure.Transform).Transform;
+        var chest = new SceneObject("Chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 1, 0);
+        mesh.BindPoses =
+        [
+            Mesh.BindPoseOf(hips, figure.Transform),
+            Mesh.BindPoseOf(chest, figure.Transform),
+        ];
+        var skin = figure.Add<SkinnedMeshRenderer>();
+        skin.Mesh = mesh;
+        skin.Bones = [hips, chest];
+        skin.Material = new Material("Lit");
+        skin.LocalBounds = new Bounds(new Vector3(0, 1, 0), new Vector3(6, 6, 6));
+        Draw();
+        var rest = (byte[])pixels.Clone();
+
+        chest.LocalRotation = Rotations.Euler(0, 0, 50);
+        skin.SetBlendShapeWeight("Wide", 100);
+        Draw();
+        var posed = (byte[])pixels.Clone();
+
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        figure.SetActive(false);
+        var still = new SceneObject("Baked");
+        still.Transform.Position = at;
+        still.Add<MeshHolder>().Mesh = baked;
+        still.Add<MeshRenderer>().Material = skin.Material;
+        Draw();
+
+        int Differing(byte[] a, byte[] b)
+        {
+            var n = 0;
+            for (var i = 0; i < a.Length; i += 4)
+                if (
+                    Math.Abs(a[i] - b[i])
+                        + Math.Abs(a[i + 1] - b[i + 1])
+                        + Math.Abs(a[i + 2] - b[i + 2])
+                    > 24
+                )
+                    n++;
+            return n;
+        }
+        var count = width * height;
+        // The bend and the shape move a good part of the picture; the baked copy lands on the same pixels.
+        Assert.True(Differing(rest, posed) > count / 50, $"{Differing(rest, posed)} of {count}");
+        Assert.True(
+            Differing(posed, pixels) < count / 500,
+            $"{Differing(posed, pixels)} of {count}"
+        );
+    }
+}

@@ -1,0 +1,604 @@
+namespace Brelvin.Bake;
+
+/// <summary>One bar of the form: where it starts (in quarter-note beats), which section it belongs to, and its chords.</summary>
+public sealed record Bar(
+    int Index,
+    double Start,
+    string Section,
+    int InSection,
+    int SectionBars,
+    bool Turn,
+    IReadOnlyList<(double At, Chord Chord)> Chords
+)
+{
+    public bool IsIntro => Section == Song.Intro;
+    public bool IsEnd => Section == Song.End;
+}
+
+/// <summary>
+/// A piece in a key, a tempo and a metre, laid out as sections in a form: an opening vamp, the sections, and a closing
+/// chord. Its parts are written against the form (chords, bass, melody, drums) and it renders them to stereo.
+/// Beats are quarter notes throughout; a 6/8 bar holds three of them.
+/// </summary>
+public sealed class Song
+{
+    public const string Intro = "intro";
+    public const string End = "end";
+
+    private readonly Dictionary<
+        string,
+        (List<List<(double, Chord)>> Bars, string? Melody)
+    > sections = [];
+    private readonly List<Bar> bars = [];
+    private readonly List<Part> parts = [];
+
+    /// <param name="tonic">The key's tonic, as "Bb".</param>
+    /// <param name="bpm">Quarter notes a minute (a 6/8 barcarolle at 66 dotted quarters is 99).</param>
+    /// <param name="swing">0 plays eighths even; 1 plays them as a triplet's long and short.</param>
+    public Song(
+        SoundJob job,
+        string tonic,
+        Scale scale,
+        double bpm,
+        int beatsPerBar,
+        double swing = 0
+    )
+    {
+        Job = job;
+        Tonic = Pitch.ParseClass(tonic).Class;
+        Scale = scale;
+        Bpm = bpm;
+        BeatsPerBar = beatsPerBar;
+        Swing = swing;
+        Rng = job.Random();
+    }
+
+    public SoundJob Job { get; }
+    public int Tonic { get; }
+    public Scale Scale { get; }
+    public double Bpm { get; }
+    public int BeatsPerBar { get; }
+    public double Swing { get; }
+    public Rng Rng { get; }
+    public IReadOnlyList<Bar> Bars => bars;
+    public IReadOnlyList<Part> Parts => parts;
+    public double Beats => bars.Count == 0 ? 0 : bars[^1].Start + BeatsPerBar;
+
+    /// <summary>Where the closing chord stops being held, in beats: it then rings out over the last seconds.</summary>
+    public double HoldTo { get; private set; }
+
+    /// <summary>The level of each part before the mix, in dBFS RMS, from the last render.</summary>
+    public Dictionary<string, double> Levels { get; } = [];
+
+    /// <summary>The deepest gain reduction the limiter made in the last render, in dB.</summary>
+    public double Reduction { get; private set; }
+
+    /// <summary>
+    /// A section: chords bar by bar ("Fmaj9 | Gm9 C9 | %", two chords halving a bar, % repeating the bar before) and a
+    /// melody in scale degrees (see <see cref="Melody"/>).
+    /// </summary>
+    public void Section(string name, string chords, string? melody = null) =>
+        sections[name] = (ParseChords(chords), melody);
+
+    /// <summary>Lays out the form: the vamp, the named sections in order, and the closing bars.</summary>
+    public void Form(string intro, string form, string ending, string? endingMelody = null)
+    {
+        Section(Intro, intro);
+        Section(End, ending, endingMelody);
+        var names = new List<string> { Intro };
+        names.AddRange(form.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        names.Add(End);
+        foreach (var n in names)
+            if (!sections.ContainsKey(n))
+                throw new BakeException($"The form names a section '{n}' that was never written.");
+        bars.Clear();
+        for (var s = 0; s < names.Count; s++)
+        {
+            var section = sections[names[s]].Bars;
+            for (var b = 0; b < section.Count; b++)
+                bars.Add(
+                    new Bar(
+                        bars.Count,
+                        bars.Count * (double)BeatsPerBar,
+                        names[s],
+                        b,
+                        section.Count,
+                        b == section.Count - 1 && s < names.Count - 1,
+                        section[b]
+                    )
+                );
+        }
+        var ring = 2.6;
+        HoldTo = Math.Max(Beats, (Job.Seconds - ring) * Bpm / 60);
+        if (Seconds(Beats) > Job.Seconds - 1.5)
+            throw new BakeException(
+                $"'{Job.Key}' plays {Seconds(Beats):0.0} s of bars but lasts {Job.Seconds} s; leave time for the last chord to ring."
+            );
+    }
+
+    /// <summary>The time of a beat, with the off-beat eighths pushed late by the swing.</summary>
+    public double Seconds(double beat)
+    {
+        var whole = Math.Floor(beat);
+        var f = beat - whole;
+        var mid = 0.5 + Swing / 6;
+        f = f < 0.5 ? f * mid / 0.5 : mid + (f - 0.5) * (1 - mid) / 0.5;
+        return (whole + f) * 60 / Bpm;
+    }
+
+    public Bar BarAt(double beat) =>
+        bars[Math.Clamp((int)Math.Floor(beat / BeatsPerBar), 0, bars.Count - 1)];
+
+    public Chord ChordAt(double beat)
+    {
+        var bar = BarAt(beat);
+        var at = beat - bar.Start;
+        var chord = bar.Chords[0].Chord;
+        foreach (var (a, c) in bar.Chords)
+            if (a <= at + 1e-9)
+                chord = c;
+        return chord;
+    }
+
+    /// <summary>A player, mixed so that where it sounds it stands at <paramref name="level"/> dB RMS before mastering.</summary>
+    public Part Add(
+        string name,
+        Instrument instrument,
+        double level,
+        double pan = 0,
+        double send = 0.2
+    )
+    {
+        var part = new Part(name, instrument, pan, level, send);
+        parts.Add(part);
+        return part;
+    }
+
+    private bool Plays(Bar bar, string? only) =>
+        only is null || only.Split(' ').Contains(bar.Section);
+
+    /// <summary>
+    /// Chords struck to a rhythm: one pattern character a step ('x' a stroke, 'X' an accent, 'o' a soft one, '-' holds,
+    /// '.' rests), bars split by '|' and repeated in turn. Each stroke takes the chord sounding at that moment, voiced
+    /// nearest the stroke before. The closing chord is struck once and held.
+    /// </summary>
+    public void Comp(
+        Part part,
+        VoiceLeading voicing,
+        string pattern,
+        string? only = null,
+        double velocity = 0.7
+    )
+    {
+        var rhythm = Grid(pattern);
+        var k = 0;
+        foreach (var bar in bars)
+        {
+            if (bar.IsEnd)
+            {
+                EndChords(part, voicing, bar, velocity);
+                continue;
+            }
+            var steps = rhythm[k++ % rhythm.Count];
+            if (!Plays(bar, only))
+                continue;
+            foreach (var (at, len, c) in Strokes(steps))
+            {
+                var beat = bar.Start + at;
+                var v = voicing.Next(ChordAt(beat));
+                for (var i = 0; i < v.Length; i++)
+                    part.Notes.Add(new Note(beat, len, v[i], Level(c, velocity), 'x', i));
+            }
+        }
+    }
+
+    /// <summary>Chords broken into single notes: digits pick the voicing's notes from the bottom ('1' the lowest).</summary>
+    public void Arpeggio(
+        Part part,
+        VoiceLeading voicing,
+        string pattern,
+        string? only = null,
+        double velocity = 0.6
+    )
+    {
+        var rhythm = Grid(pattern);
+        var k = 0;
+        foreach (var bar in bars)
+        {
+            if (bar.IsEnd)
+            {
+                EndChords(part, voicing, bar, velocity);
+                continue;
+            }
+            var steps = rhythm[k++ % rhythm.Count];
+            if (!Plays(bar, only))
+                continue;
+            foreach (var (at, len, c) in Strokes(steps))
+            {
+                var beat = bar.Start + at;
+                var chord = ChordAt(beat);
+                var v =
+                    voicing.Last is { } l && ChordAt(beat - 1e-6) == chord && at > 0
+                        ? l
+                        : voicing.Next(chord);
+                var index = c is >= '1' and <= '9' ? c - '1' : 0;
+                part.Notes.Add(
+                    new Note(beat, len, v[Math.Min(index, v.Length - 1)], velocity, 'x')
+                );
+            }
+        }
+    }
+
+    private void EndChords(Part part, VoiceLeading voicing, Bar bar, double velocity)
+    {
+        if (bar.InSection != 0)
+            return;
+        var ending = bars.Where(b => b.IsEnd)
+            .SelectMany(b => b.Chords.Select(c => (b.Start + c.At, c.Chord)))
+            .ToList();
+        for (var j = 0; j < ending.Count; j++)
+        {
+            var (beat, chord) = ending[j];
+            var until = j + 1 < ending.Count ? ending[j + 1].Item1 : HoldTo;
+            var v = voicing.Next(chord);
+            for (var i = 0; i < v.Length; i++)
+                part.Notes.Add(new Note(beat, until - beat, v[i], velocity, 'x', i));
+        }
+    }
+
+    /// <summary>
+    /// A bass line, one character a step: 'R' the chord's bass note, '3', '5', '7' its tones, '8' the octave above,
+    /// 'w' a walking tone near the last note heading for the next root, 'a' a half step into the next chord's root,
+    /// '-' holds and '.' rests. The closing chord's root is held.
+    /// </summary>
+    public void Bass(
+        Part part,
+        string pattern,
+        int low = 28,
+        int high = 50,
+        string? only = null,
+        double velocity = 0.8
+    )
+    {
+        var rhythm = Grid(pattern);
+        var k = 0;
+        var last = (low + high) / 2.0;
+        var strokes = new List<(double Beat, double Len, char C)>();
+        foreach (var bar in bars)
+        {
+            var steps = rhythm[k++ % rhythm.Count];
+            if (bar.IsEnd)
+            {
+                if (bar.InSection == 0)
+                    foreach (var (at, c) in bar.Chords)
+                        strokes.Add((bar.Start + at, -1, 'R'));
+                continue;
+            }
+            if (!Plays(bar, only))
+                continue;
+            foreach (var (at, len, c) in Strokes(steps))
+                strokes.Add((bar.Start + at, len, c));
+        }
+        for (var i = 0; i < strokes.Count; i++)
+        {
+            var (beat, len, c) = strokes[i];
+            if (len < 0)
+                len = (i + 1 < strokes.Count ? strokes[i + 1].Beat : HoldTo) - beat;
+            var chord = ChordAt(beat);
+            var bar = BarAt(beat);
+            var next = i + 1 < strokes.Count ? ChordAt(strokes[i + 1].Beat) : chord;
+            var root = Pitch.Nearest(chord.Bass, last);
+            if (root < low)
+                root += 12;
+            if (root > high)
+                root -= 12;
+            int note = c switch
+            {
+                'R' => root,
+                '3' => Pitch.Nearest((chord.Root + chord.Third) % 12, root + 4),
+                '5' => Pitch.Nearest((chord.Root + chord.Fifth) % 12, root + 6),
+                '7' => Pitch.Nearest((chord.Root + chord.Seventh) % 12, root + 10),
+                '8' => root + 12,
+                'a' => Approach(next, last, low, high),
+                // A walking step that lands on a change of chord plays the new root.
+                'w' when bar.Chords.Any(x => Math.Abs(bar.Start + x.At - beat) < 1e-6) => root,
+                'w' => Walk(chord, next, last, low, high),
+                _ => root,
+            };
+            while (note < low)
+                note += 12;
+            while (note > high)
+                note -= 12;
+            var v = velocity * (c == 'R' ? 1 : 0.85);
+            part.Notes.Add(new Note(beat, len, note, v, 'x'));
+            last = note;
+        }
+    }
+
+    private static int Approach(Chord next, double last, int low, int high)
+    {
+        var target = Pitch.Nearest(next.Bass, last);
+        if (target < low)
+            target += 12;
+        var below = target - 1;
+        var above = target + 1;
+        return Math.Abs(below - last) <= Math.Abs(above - last) || above > high ? below : above;
+    }
+
+    private int Walk(Chord chord, Chord next, double last, int low, int high)
+    {
+        var target = Pitch.Nearest(next.Bass, last);
+        var options = new List<int>();
+        foreach (var pc in chord.PitchClasses.Append((chord.Root + 2) % 12))
+            for (var m = low; m <= high; m++)
+                if (m % 12 == pc && m != (int)last && Math.Abs(m - last) <= 5)
+                    options.Add(m);
+        if (options.Count == 0)
+            return (int)last;
+        // Head towards the next root, with a little chance to turn, so the line sings rather than saws.
+        var dir = Math.Sign(target - last);
+        var pick = options
+            .OrderBy(m => Math.Abs(m - (last + dir * 3)) + Rng.NextDouble() * 2.5)
+            .First();
+        return pick;
+    }
+
+    /// <summary>
+    /// The melody written for each section, as scale degrees, one token a step, bars split by '|': "5", "b3" or "#4"
+    /// (altered), "1'" an octave up, "5," an octave down, '-' holds and '.' rests. <paramref name="tonicMidi"/> places
+    /// degree 1.
+    /// </summary>
+    public void Melody(Part part, int tonicMidi, string? only = null, double velocity = 0.8)
+    {
+        string? current = null;
+        var start = 0.0;
+        foreach (var bar in bars)
+        {
+            if (bar.InSection != 0 || !Plays(bar, only))
+                continue;
+            current = sections[bar.Section].Melody;
+            start = bar.Start;
+            if (current is null)
+                continue;
+            foreach (var (at, len, degree) in ParseMelody(current))
+            {
+                var beat = start + at;
+                var accent =
+                    Math.Abs(beat / BeatsPerBar - Math.Round(beat / BeatsPerBar)) < 1e-6
+                        ? 1.0
+                        : 0.88;
+                var length = bar.IsEnd ? Math.Max(len, HoldTo - beat) : len;
+                part.Notes.Add(new Note(beat, length, tonicMidi + degree, velocity * accent, 'x'));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A drum part, one character a step: 'x' a stroke, 'X' an accent, 'o' a ghost, other letters a different stroke of
+    /// the same drum (upper case accented), '.' rests, '-' lets it ring. The fill takes the place of the pattern in the
+    /// last bar before each new section; <paramref name="end"/> strikes once on the closing chord.
+    /// </summary>
+    public void Drums(
+        Part part,
+        string pattern,
+        string? fill = null,
+        string? only = null,
+        char? end = null,
+        double velocity = 0.8
+    )
+    {
+        var rhythm = Grid(pattern);
+        var fills = fill is null ? null : Grid(fill);
+        var k = 0;
+        foreach (var bar in bars)
+        {
+            if (bar.IsEnd)
+            {
+                if (end is { } e && bar.InSection == 0)
+                    part.Notes.Add(
+                        new Note(
+                            bar.Start,
+                            HoldTo - bar.Start,
+                            60,
+                            Level(e, velocity),
+                            char.ToLowerInvariant(e)
+                        )
+                    );
+                continue;
+            }
+            var steps = rhythm[k++ % rhythm.Count];
+            if (!Plays(bar, only))
+                continue;
+            if (bar.Turn && fills is not null)
+                steps = fills[bar.Index % fills.Count];
+            foreach (var (at, len, c) in Strokes(steps))
+                part.Notes.Add(
+                    new Note(
+                        bar.Start + at,
+                        len,
+                        60,
+                        Level(c, velocity),
+                        char.ToLowerInvariant(c) == 'o' ? 'x' : char.ToLowerInvariant(c)
+                    )
+                );
+        }
+    }
+
+    private static double Level(char c, double velocity) =>
+        c == 'o' ? velocity * 0.45
+        : char.IsUpper(c) ? Math.Min(1, velocity * 1.25)
+        : velocity;
+
+    /// <summary>Renders every part, pans it, sends it to the hall, and masters the mix to the level every track shares.</summary>
+    public Clip Render(HallSettings hall, double rmsDb = -18, double ceilingDb = -2)
+    {
+        var rate = Job.Rate;
+        var frames = Job.Frames;
+        var left = new float[frames];
+        var right = new float[frames];
+        var sendL = new float[frames];
+        var sendR = new float[frames];
+        foreach (var part in parts)
+        {
+            var mono = part.Render(this);
+            var sounding = SoundingRms(mono, rate);
+            Levels[part.Name] = sounding;
+            var gain = double.IsNegativeInfinity(sounding)
+                ? 0
+                : Math.Pow(10, (part.Level - sounding) / 20);
+            var angle = (Math.Clamp(part.Pan, -1, 1) + 1) * Math.PI / 4;
+            float gl = (float)(Math.Cos(angle) * gain),
+                gr = (float)(Math.Sin(angle) * gain),
+                s = (float)part.Send;
+            for (var i = 0; i < frames; i++)
+            {
+                var x = mono[i];
+                left[i] += x * gl;
+                right[i] += x * gr;
+                sendL[i] += x * gl * s;
+                sendR[i] += x * gr * s;
+            }
+        }
+        Hall.Apply(sendL, sendR, rate, hall);
+        for (var i = 0; i < frames; i++)
+        {
+            left[i] += sendL[i];
+            right[i] += sendR[i];
+        }
+        var clip = new Clip(rate, Job.Channels == 2 ? [left, right] : [left]);
+        if (Job.Channels == 1)
+            for (var i = 0; i < frames; i++)
+                left[i] = 0.5f * (left[i] + right[i]);
+        foreach (var ch in clip.Channels)
+        {
+            Mastering.RemoveDc(ch, rate);
+            Mastering.FadeOut(ch, rate, 1.2);
+        }
+        Reduction = Limiter.Level(clip, rmsDb, ceilingDb);
+        return clip;
+    }
+
+    /// <summary>
+    /// The RMS in dB over the tenths of a second where a part sounds (within 40 dB of its loudest), so that a tune
+    /// heard in one section only is judged by how loud it plays, not by how long it rests.
+    /// </summary>
+    public static double SoundingRms(float[] x, int rate)
+    {
+        var block = rate / 10;
+        var count = x.Length / block;
+        var energies = new double[count];
+        var loudest = 0.0;
+        for (var b = 0; b < count; b++)
+        {
+            double sum = 0;
+            for (var i = b * block; i < (b + 1) * block; i++)
+                sum += x[i] * x[i];
+            energies[b] = sum / block;
+            loudest = Math.Max(loudest, energies[b]);
+        }
+        double total = 0;
+        var used = 0;
+        foreach (var e in energies)
+            if (e > loudest * 1e-4)
+            {
+                total += e;
+                used++;
+            }
+        return used == 0 ? double.NegativeInfinity : 10 * Math.Log10(total / used);
+    }
+
+    private List<List<(double, Chord)>> ParseChords(string text)
+    {
+        var result = new List<List<(double, Chord)>>();
+        foreach (var cell in text.Split('|'))
+        {
+            var symbols = cell.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (symbols.Length == 1 && symbols[0] == "%")
+            {
+                if (result.Count == 0)
+                    throw new BakeException(
+                        "A chord chart cannot open by repeating the bar before."
+                    );
+                result.Add(result[^1]);
+                continue;
+            }
+            if (symbols.Length == 0)
+                throw new BakeException($"The chord chart '{text}' has an empty bar.");
+            var each = (double)BeatsPerBar / symbols.Length;
+            result.Add(symbols.Select((s, i) => (i * each, Chord.Parse(s))).ToList());
+        }
+        return result;
+    }
+
+    private List<string> Grid(string pattern) =>
+        pattern
+            .Split('|')
+            .Select(b => new string(b.Where(c => !char.IsWhiteSpace(c)).ToArray()))
+            .ToList();
+
+    /// <summary>The strokes of one bar's steps: where each starts, how long it lasts (through its holds), and its character.</summary>
+    private IEnumerable<(double At, double Length, char C)> Strokes(string steps)
+    {
+        var step = (double)BeatsPerBar / steps.Length;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var c = steps[i];
+            if (c is '.' or '-')
+                continue;
+            var j = i + 1;
+            while (j < steps.Length && steps[j] == '-')
+                j++;
+            yield return (i * step, (j - i) * step, c);
+        }
+    }
+
+    /// <summary>The notes of a melody: beat within its section, length in beats, semitones above the tonic.</summary>
+    public List<(double At, double Length, int Semitones)> ParseMelody(string text)
+    {
+        var notes = new List<(double, double, int)>();
+        var barStart = 0.0;
+        foreach (var cell in text.Split('|'))
+        {
+            var tokens = cell.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var step = (double)BeatsPerBar / Math.Max(1, tokens.Length);
+            for (var i = 0; i < tokens.Length; i++)
+            {
+                var t = tokens[i];
+                if (t == "-")
+                {
+                    if (notes.Count > 0)
+                        notes[^1] = (notes[^1].Item1, notes[^1].Item2 + step, notes[^1].Item3);
+                    continue;
+                }
+                if (t == ".")
+                    continue;
+                notes.Add((barStart + i * step, step, Degree(t)));
+            }
+            barStart += BeatsPerBar;
+        }
+        return notes;
+    }
+
+    private int Degree(string token)
+    {
+        var at = 0;
+        var alter = 0;
+        while (at < token.Length && token[at] is 'b' or '#')
+            alter += token[at++] == '#' ? 1 : -1;
+        var digits = at;
+        while (digits < token.Length && char.IsDigit(token[digits]))
+            digits++;
+        if (digits == at)
+            throw new BakeException($"The melody token '{token}' is not a scale degree.");
+        var degree = int.Parse(token.AsSpan(at, digits - at));
+        var octave = 0;
+        foreach (var c in token[digits..])
+            octave += c switch
+            {
+                '\'' => 12,
+                ',' => -12,
+                _ => throw new BakeException($"The melody token '{token}' has a stray '{c}'."),
+            };
+        return Scale.Semitones(degree) + alter + octave;
+    }
+}
