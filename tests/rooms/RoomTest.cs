@@ -53,14 +53,14 @@ public abstract class RoomTest : IAsyncLifetime
 
     protected RoomHost Host { get; }
 
-    protected RoomEndpoint Endpoint { get; private set; } = new();
+    protected RoomEndpoint Endpoint { get; set; } = new();
 
     protected RoomClient Client => new(Endpoint);
 
     // The service runs on the thread pool, never on the engine's main thread, so none of it waits for a frame.
     public Task InitializeAsync() => Task.Run(StartService);
 
-    private async Task StartService()
+    protected virtual async Task StartService()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -88,7 +88,7 @@ public abstract class RoomTest : IAsyncLifetime
         return Task.Run(StopService);
     }
 
-    private async Task StopService()
+    protected virtual async Task StopService()
     {
         if (app is not null)
         {

@@ -200,6 +200,8 @@ public sealed partial class Room
             Remove(player, consented: false);
         host.Forget(this);
         commands.Writer.TryWrite(logic.OnEnd);
+        // After the logic has settled what it could, whatever is still held for the room goes back.
+        commands.Writer.TryWrite(() => host.Ended(Info));
         commands.Writer.TryComplete();
     }
 

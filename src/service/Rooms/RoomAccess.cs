@@ -25,12 +25,18 @@ public interface IRoomGroups
     void Ended(string partyId, string roomId);
 }
 
-/// <summary>Told where each player sits, so that presence comes from the host and never from a client.</summary>
+/// <summary>
+/// Told where each player sits, so that presence comes from the host and never from a client, and when a room has
+/// ended, so that what it still holds goes back.
+/// </summary>
 public interface IRoomWatcher
 {
     void Entered(string userId, RoomInfo room);
 
     void Left(string userId, string roomId);
+
+    /// <summary>Runs on the room's loop after its logic's own ending, when no command can follow.</summary>
+    Task Ended(RoomInfo room);
 }
 
 /// <summary>What is known of a live room from outside it.</summary>

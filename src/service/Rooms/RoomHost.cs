@@ -292,6 +292,8 @@ public sealed partial class RoomHost
             watcher?.Left(player.Id, player.Room.Id);
     }
 
+    internal Task Ended(RoomInfo room) => watcher?.Ended(room) ?? Task.CompletedTask;
+
     internal void Forget(Room room)
     {
         rooms.TryRemove(new KeyValuePair<string, Room>(room.Id, room));
