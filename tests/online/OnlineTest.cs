@@ -62,7 +62,11 @@ public abstract class OnlineTest : EngineTest
     }
 
     protected static string B64(string text) =>
-        Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Convert
+            .ToBase64String(Encoding.UTF8.GetBytes(text))
+            .TrimEnd('=')
+            .Replace('+', '-')
+            .Replace('/', '_');
 
     protected static string Pair(string access, string refresh) =>
         $"{{\"accessToken\":\"{access}\",\"refreshToken\":\"{refresh}\"}}";

@@ -78,7 +78,7 @@ public static partial class RenderPipeline
     {
         if (it.Transparent)
             return ref costs.Transparent;
-        if (it.BoneCount > 0)
+        if (it.Skin is not null)
             return ref costs.Skinned;
         return ref instances > 1 ? ref costs.Instanced : ref costs.Opaque;
     }

@@ -215,9 +215,7 @@ public static partial class RenderPipeline
                 program.Set("u_viewProj", shadowViewProj);
                 boundProgram = program;
             }
-            if (it.BoneCount > 0)
-                SetBones(program, it.FirstBone, it.BoneCount);
-            DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
+            DrawMesh(in it, b.FirstInstance, b.Count);
             CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
             shadowDrawCalls++;
         }

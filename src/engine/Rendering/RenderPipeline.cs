@@ -329,9 +329,7 @@ public static partial class RenderPipeline
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                     shader.Program(p, key);
                 if (r.CastShadows && lights.Shadows)
-                    Shaders
-                        .Find(BuiltInShaders.ShadowCaster)!
-                        .Program(0, (ulong)(r is SkinnedMeshRenderer ? VariantFlags.Skinned : 0));
+                    Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
             }
         }
     }
