@@ -38,6 +38,7 @@ public static class OnlineTour
         // A player's name is shown as typed, markup and all.
         greeting.RichText = false;
         canvas.Add<Door>().Greeting = greeting;
+        OnlineWalletBar.AddTo(canvas.Rect!);
     }
 
     /// <summary>Signs the player in, by the stored session or through the panel.</summary>

@@ -23,7 +23,62 @@ public static class OnlineStops
             new("online-login", Area, Login),
             new("online-register", Area, Register),
             new("online-login-error", Area, LoginError),
+            new("online-wallet", Area, Wallet),
+            new("online-progress", Area, Progress),
         ];
+
+    private static int players;
+
+    // A new account holds 10,000 chips and 50 diamonds; the shop action buys 10,000 more through the desktop's store.
+    private static void Wallet(Player p)
+    {
+        var bar = OpenSignedIn(p);
+        WaitReally(
+            p,
+            () => ChipStore.Instance is { Ready: true } && bar.Wallet?.Chips.Value == "10.000",
+            "the store and the wallet to be ready"
+        );
+        p.Click(p.Where("Canvas/WalletCorner/Wallet/Coins"));
+        WaitReally(
+            p,
+            () => bar.Wallet!.Chips.Value == "20.000" && ChipStore.Instance is { Busy: false },
+            "the purchase to be credited"
+        );
+        p.WaitForText("+10.000 jetoane adăugate!");
+        p.Wait(0.4);
+        p.Shot();
+    }
+
+    private static void Progress(Player p)
+    {
+        OpenSignedIn(p);
+        p.ClickLabel(OnlineWalletBar.ProgressLabel);
+        p.WaitForText(ProgressPopup.LevelKicker);
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static OnlineWalletBar OpenSignedIn(Player p)
+    {
+        EnsureService();
+        BrelvinApi.Logout();
+        var name = "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6];
+        var signIn = BrelvinApi.Register(
+            name.ToLowerInvariant() + "@exemplu.ro",
+            name,
+            "parola-buna-1"
+        );
+        WaitReally(p, () => signIn.IsCompleted, "the new account");
+        if (!signIn.IsCompletedSuccessfully)
+            throw new StopNotReached(
+                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
+            );
+        p.Open(OnlineTour.Name);
+        var bar = p.Scene.Find<OnlineWalletBar>()
+            ?? throw new StopNotReached("the tour has no wallet bar");
+        WaitReally(p, () => bar.Wallet is not null, "the wallet strip");
+        return bar;
+    }
 
     private static void Login(Player p)
     {
