@@ -4,7 +4,8 @@ public sealed class HumanizeTests
 {
     private const string Funds = "Fonduri insuficiente. Micșorează miza sau cumpără jetoane.";
     private const string Invalid = "Date invalide. Verifică emailul și parola (minim 8 caractere).";
-    private const string Username = "Numele poate conține doar litere, cifre și _ (3–24 caractere).";
+    private const string Username =
+        "Numele poate conține doar litere, cifre și _ (3–24 caractere).";
 
     [Theory]
     [InlineData(400, "bet has insufficient balance", Funds)]
@@ -29,6 +30,9 @@ public sealed class HumanizeTests
     [InlineData(500, "HTTP/1.1 500 Internal Server Error", "HTTP/1.1 500 Internal Server Error")]
     [InlineData(500, "", "Eroare server (500).")]
     [InlineData(0, null, "Eroare server (0).")]
-    public void The_service_text_becomes_the_players_sentence(long status, string? said, string shown) =>
-        Assert.Equal(shown, BrelvinApi.Humanize(status, said));
+    public void The_service_text_becomes_the_players_sentence(
+        long status,
+        string? said,
+        string shown
+    ) => Assert.Equal(shown, BrelvinApi.Humanize(status, said));
 }

@@ -54,7 +54,10 @@ public abstract class OnlineTest : EngineTest
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(15));
         while (!done())
         {
-            Assert.False(guard.IsCancellationRequested, "What the test waits for did not happen within 15 s.");
+            Assert.False(
+                guard.IsCancellationRequested,
+                "What the test waits for did not happen within 15 s."
+            );
             Step(1, 0);
             Thread.Yield();
         }
@@ -79,7 +82,11 @@ public abstract class OnlineTest : EngineTest
     }
 
     protected static string B64(string text) =>
-        Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Convert
+            .ToBase64String(Encoding.UTF8.GetBytes(text))
+            .TrimEnd('=')
+            .Replace('+', '-')
+            .Replace('/', '_');
 
     protected static string Pair(string access, string refresh) =>
         $"{{\"accessToken\":\"{access}\",\"refreshToken\":\"{refresh}\"}}";

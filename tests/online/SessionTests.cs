@@ -10,7 +10,10 @@ public sealed class SessionTests : OnlineTest
 
         Assert.Equal("Ana", profile.displayName);
         Assert.Same(profile, BrelvinApi.Me);
-        Assert.Equal("{\"email\":\"Ana@club.ro\",\"password\":\"parola123\"}", Service.To("POST", "/auth/login")[0].Text);
+        Assert.Equal(
+            "{\"email\":\"Ana@club.ro\",\"password\":\"parola123\"}",
+            Service.To("POST", "/auth/login")[0].Text
+        );
         var files = Directory.GetFiles(Folder, "*.tokens");
         var stored = File.ReadAllText(Assert.Single(files));
         Assert.DoesNotContain("refresh-secret-1", stored);
@@ -79,16 +82,21 @@ public sealed class SessionTests : OnlineTest
         var old = Jwt("u1");
         SignIn("Ana", old, "r1");
         var fresh = Jwt("u1", 1800);
-        var renewal = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var renewal = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("POST", "/auth/refresh", _ => renewal.Task);
-        Service.On(
-            "GET",
-            "/social/friends",
-            seen => Task.FromResult(seen.Authorization == "Bearer " + fresh ? (200, "[]") : (401, "{}"))
+        Service.On("GET", "/social/friends", seen =>
+            Task.FromResult(seen.Authorization == "Bearer " + fresh ? (200, "[]") : (401, "{}"))
         );
 
         var calls = Enumerable.Range(0, 3).Select(_ => BrelvinApi.Friends()).ToArray();
-        Until(() => !(Service.To("POST", "/auth/refresh").Length == 0 || Service.To("GET", "/social/friends").Length < 3));
+        Until(() =>
+            !(
+                Service.To("POST", "/auth/refresh").Length == 0
+                || Service.To("GET", "/social/friends").Length < 3
+            )
+        );
         renewal.SetResult((200, Pair(fresh, "r2")));
         foreach (var call in calls)
             Assert.Empty(Run(call));
@@ -140,7 +148,9 @@ public sealed class SessionTests : OnlineTest
         Fails<ApiException>(BrelvinApi.Vip());
 
         Assert.True(BrelvinApi.HasSession);
-        Assert.All(Service.To("GET", "/vip"), r => Assert.Equal("Bearer " + access, r.Authorization));
+        Assert.All(Service.To("GET", "/vip"), r =>
+            Assert.Equal("Bearer " + access, r.Authorization)
+        );
         Assert.Equal(2, Service.To("GET", "/vip").Length);
     }
 
@@ -165,7 +175,9 @@ public sealed class SessionTests : OnlineTest
     public void A_profile_that_arrives_after_log_out_is_dropped()
     {
         SignIn("Ana", Jwt("u1"));
-        var reply = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reply = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("GET", "/users/me", _ => reply.Task);
         Service.On("POST", "/auth/logout", 200, "");
         var load = BrelvinApi.LoadProfile();
@@ -184,7 +196,9 @@ public sealed class SessionTests : OnlineTest
     {
         var ana = Jwt("u1");
         SignIn("Ana", ana);
-        var reply = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reply = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("GET", "/social/pulse", _ => reply.Task);
         Service.On("POST", "/auth/logout", 200, "");
         Service.On("POST", "/auth/refresh", 200, Pair(Jwt("u1", 1800), "r9"));
@@ -207,7 +221,9 @@ public sealed class SessionTests : OnlineTest
     public void A_renewal_that_finishes_after_log_out_does_not_revive_the_session()
     {
         SignIn("Ana", Jwt("u1", 30));
-        var renewal = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var renewal = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("POST", "/auth/refresh", _ => renewal.Task);
         Service.On("POST", "/auth/logout", 200, "");
         var access = BrelvinApi.EnsureAccess();

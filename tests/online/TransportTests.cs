@@ -46,14 +46,34 @@ public sealed class TransportTests : OnlineTest
 
     [Theory]
     [InlineData(400, "{\"message\":\"Masa este plină.\"}", "Masa este plină.")]
-    [InlineData(400, "{\"message\":\"invalid username\"}", "Numele poate conține doar litere, cifre și _ (3–24 caractere).")]
-    [InlineData(400, "not json at all", "Date invalide. Verifică emailul și parola (minim 8 caractere).")]
-    [InlineData(402, "{\"message\":\"insufficient balance for bet\"}", "Fonduri insuficiente. Micșorează miza sau cumpără jetoane.")]
-    [InlineData(409, "{\"message\":\"already friends\"}", "Există deja un cont cu acest email sau nume.")]
+    [InlineData(
+        400,
+        "{\"message\":\"invalid username\"}",
+        "Numele poate conține doar litere, cifre și _ (3–24 caractere)."
+    )]
+    [InlineData(
+        400,
+        "not json at all",
+        "Date invalide. Verifică emailul și parola (minim 8 caractere)."
+    )]
+    [InlineData(
+        402,
+        "{\"message\":\"insufficient balance for bet\"}",
+        "Fonduri insuficiente. Micșorează miza sau cumpără jetoane."
+    )]
+    [InlineData(
+        409,
+        "{\"message\":\"already friends\"}",
+        "Există deja un cont cu acest email sau nume."
+    )]
     [InlineData(404, "{\"message\":\"user not found\"}", "Nu există niciun jucător cu acest nume.")]
     [InlineData(500, "{\"message\":\"\"}", "HTTP/1.1 500 Internal Server Error")]
     [InlineData(503, "<html>down</html>", "HTTP/1.1 503 Service Unavailable")]
-    public void A_refusal_carries_its_status_and_the_players_text(int status, string body, string shown)
+    public void A_refusal_carries_its_status_and_the_players_text(
+        int status,
+        string body,
+        string shown
+    )
     {
         Service.On("GET", "/x", status, body);
 
@@ -79,7 +99,9 @@ public sealed class TransportTests : OnlineTest
     [Fact]
     public void A_request_gives_up_after_20_seconds_on_the_game_clock()
     {
-        var release = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("GET", "/slow", _ => release.Task);
         var task = BrelvinApi.Send("GET", "/slow", null, null);
         Until(() => !(Service.To("GET", "/slow").Length == 0));
@@ -110,7 +132,9 @@ public sealed class TransportTests : OnlineTest
     {
         Assert.Empty(BrelvinApi.List<Friend>(""));
         Assert.Empty(BrelvinApi.List<Friend>(null));
-        var rows = BrelvinApi.List<Friend>("[{\"userId\":\"a\",\"online\":true},{\"userId\":\"b\"}]");
+        var rows = BrelvinApi.List<Friend>(
+            "[{\"userId\":\"a\",\"online\":true},{\"userId\":\"b\"}]"
+        );
         Assert.Equal(["a", "b"], rows.Select(r => r.userId));
         Assert.True(rows[0].online);
         Assert.Throws<JsonException>(() => BrelvinApi.List<Friend>("[{"));

@@ -5,7 +5,11 @@ public static partial class BrelvinApi
     public static async Task SetAvatar(string? avatarId)
     {
         var id = avatarId ?? "";
-        await Authed("PATCH", "/users/me/avatar", RecordJson.Write(new AvatarBody { avatarId = id }));
+        await Authed(
+            "PATCH",
+            "/users/me/avatar",
+            RecordJson.Write(new AvatarBody { avatarId = id })
+        );
         if (me is not null)
             me.avatarId = id;
     }

@@ -16,7 +16,12 @@ public static partial class BrelvinApi
 
     public static Task<GuildBoard?> GuildLeaderboard() => Get<GuildBoard>("/guilds/leaderboard");
 
-    public static Task<string> CreateGuild(string name, string tag, string emblem, string? description) =>
+    public static Task<string> CreateGuild(
+        string name,
+        string tag,
+        string emblem,
+        string? description
+    ) =>
         Authed(
             "POST",
             "/guilds",
@@ -31,7 +36,8 @@ public static partial class BrelvinApi
             )
         );
 
-    public static Task<string> JoinGuild(string id) => Authed("POST", "/guilds/" + id + "/join", Empty);
+    public static Task<string> JoinGuild(string id) =>
+        Authed("POST", "/guilds/" + id + "/join", Empty);
 
     public static Task<string> LeaveGuild() => Authed("POST", "/guilds/leave", Empty);
 
@@ -66,24 +72,30 @@ public static partial class BrelvinApi
 
     public static Task<Leaderboard?> Leaderboard() => Get<Leaderboard>("/leaderboard");
 
-    public static Task<DailyRewardStatus?> DailyReward() => Get<DailyRewardStatus>("/daily-reward/status");
+    public static Task<DailyRewardStatus?> DailyReward() =>
+        Get<DailyRewardStatus>("/daily-reward/status");
 
     public static Task<DailyRewardStatus?> ClaimDailyReward() =>
         Post<DailyRewardStatus>("/daily-reward/claim", Empty);
 
     public static Task<DailySpinStatus?> DailySpin() => Get<DailySpinStatus>("/daily-spin");
 
-    public static Task<DailySpinResult?> SpinDailyWheel() => Post<DailySpinResult>("/daily-spin/spin", Empty);
+    public static Task<DailySpinResult?> SpinDailyWheel() =>
+        Post<DailySpinResult>("/daily-spin/spin", Empty);
 
     public static Task<VipStatus?> Vip() => Get<VipStatus>("/vip");
 
-    public static Task<ProgressionOverview?> Progression() => Get<ProgressionOverview>("/progression/me");
+    public static Task<ProgressionOverview?> Progression() =>
+        Get<ProgressionOverview>("/progression/me");
 
-    public static Task<NotificationList?> Notifications() => Get<NotificationList>("/notifications");
+    public static Task<NotificationList?> Notifications() =>
+        Get<NotificationList>("/notifications");
 
-    public static Task<string> ReadAllNotifications() => Authed("POST", "/notifications/read-all", Empty);
+    public static Task<string> ReadAllNotifications() =>
+        Authed("POST", "/notifications/read-all", Empty);
 
-    private static async Task<T?> Get<T>(string path) => RecordJson.Read<T>(await Authed("GET", path, null));
+    private static async Task<T?> Get<T>(string path) =>
+        RecordJson.Read<T>(await Authed("GET", path, null));
 
     private static async Task<T?> Post<T>(string path, string body) =>
         RecordJson.Read<T>(await Authed("POST", path, body));

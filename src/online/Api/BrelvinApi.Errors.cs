@@ -18,7 +18,10 @@ public static partial class BrelvinApi
     /// <summary>Turns the service's status and English text into the sentence a player reads.</summary>
     public static string Humanize(long status, string? message)
     {
-        if (message is not null && message.Contains("insufficient balance", StringComparison.Ordinal))
+        if (
+            message is not null
+            && message.Contains("insufficient balance", StringComparison.Ordinal)
+        )
             return "Fonduri insuficiente. Micșorează miza sau cumpără jetoane.";
         if (status == 409)
             return "Există deja un cont cu acest email sau nume.";

@@ -10,7 +10,9 @@ public static partial class BrelvinApi
 
     public static async Task<Dictionary<string, object?>?> SlotConfig(string gameId)
     {
-        var reply = JsonTree.Object(await Authed("GET", "/slots/games/" + gameId + "/config", null));
+        var reply = JsonTree.Object(
+            await Authed("GET", "/slots/games/" + gameId + "/config", null)
+        );
         if (JsonTree.Bool(reply, "supportsSpinRequestId"))
             spinRequestIds.Add(gameId);
         else

@@ -18,7 +18,11 @@ public static partial class BrelvinApi
         );
 
     public static Task<string> SendFriendRequestById(string userId) =>
-        Authed("POST", "/social/friends/request-by-id", RecordJson.Write(new UserIdBody { userId = userId }));
+        Authed(
+            "POST",
+            "/social/friends/request-by-id",
+            RecordJson.Write(new UserIdBody { userId = userId })
+        );
 
     public static Task<string> AcceptFriendRequest(string id) =>
         Authed("POST", "/social/friends/requests/" + id + "/accept", Empty);
@@ -30,7 +34,9 @@ public static partial class BrelvinApi
         Authed("POST", "/social/invites", RecordJson.Write(new UserIdBody { userId = userId }));
 
     public static async Task<InviteAnswer?> AcceptInvite(string id) =>
-        RecordJson.Read<InviteAnswer>(await Authed("POST", "/social/invites/" + id + "/accept", Empty));
+        RecordJson.Read<InviteAnswer>(
+            await Authed("POST", "/social/invites/" + id + "/accept", Empty)
+        );
 
     public static Task<string> DeclineInvite(string id) =>
         Authed("POST", "/social/invites/" + id + "/decline", Empty);
@@ -43,10 +49,18 @@ public static partial class BrelvinApi
     public static Task<PartyInfo?> CreateParty() => PartyCall("POST", "/social/party", Empty);
 
     public static Task<PartyInfo?> InviteToParty(string userId) =>
-        PartyCall("POST", "/social/party/invite", RecordJson.Write(new UserIdBody { userId = userId }));
+        PartyCall(
+            "POST",
+            "/social/party/invite",
+            RecordJson.Write(new UserIdBody { userId = userId })
+        );
 
     public static Task<PartyInfo?> KickFromParty(string userId) =>
-        PartyCall("POST", "/social/party/kick", RecordJson.Write(new UserIdBody { userId = userId }));
+        PartyCall(
+            "POST",
+            "/social/party/kick",
+            RecordJson.Write(new UserIdBody { userId = userId })
+        );
 
     public static Task<PartyInfo?> StartParty(string game) =>
         PartyCall("POST", "/social/party/start", RecordJson.Write(new GameBody { game = game }));
@@ -54,7 +68,8 @@ public static partial class BrelvinApi
     public static Task<string> LeaveParty() => Authed("POST", "/social/party/leave", Empty);
 
     /// <summary>Whether the player is in a group: a party with an id, not merely a party.</summary>
-    public static bool HasParty(PartyInfo? party) => party is not null && !string.IsNullOrEmpty(party.id);
+    public static bool HasParty(PartyInfo? party) =>
+        party is not null && !string.IsNullOrEmpty(party.id);
 
     private static async Task<PartyInfo?> PartyCall(string method, string path, string? body)
     {

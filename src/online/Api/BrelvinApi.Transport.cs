@@ -41,9 +41,7 @@ public static partial class BrelvinApi
             new HttpMethod(method),
             BrelvinServer.ApiBase + path
         );
-        request.Content = new ByteArrayContent(
-            body is null ? [] : Encoding.UTF8.GetBytes(body)
-        );
+        request.Content = new ByteArrayContent(body is null ? [] : Encoding.UTF8.GetBytes(body));
         request.Content.Headers.ContentType = jsonType;
         if (!string.IsNullOrEmpty(bearer))
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);

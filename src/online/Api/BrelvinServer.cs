@@ -42,7 +42,10 @@ public static class BrelvinServer
     {
         if (port is <= 0 or > 65535)
             throw new ArgumentOutOfRangeException(nameof(port), port, "A port is 1 to 65535.");
-        Apply(new Uri($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/"), EmbeddedKey);
+        Apply(
+            new Uri($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/"),
+            EmbeddedKey
+        );
     }
 
     /// <summary>Uses the service at <paramref name="address"/>, as given with --service.</summary>

@@ -34,7 +34,8 @@ public static class JsonTree
         {
             long l => l,
             double x => RoundToLong(x),
-            string s when long.TryParse(
+            string s
+                when long.TryParse(
                     s,
                     NumberStyles.Integer,
                     CultureInfo.InvariantCulture,
@@ -44,7 +45,11 @@ public static class JsonTree
         };
     }
 
-    public static double Double(IReadOnlyDictionary<string, object?>? d, string key, double fallback = 0)
+    public static double Double(
+        IReadOnlyDictionary<string, object?>? d,
+        string key,
+        double fallback = 0
+    )
     {
         if (d is null || !d.TryGetValue(key, out var v))
             return fallback;
@@ -52,7 +57,8 @@ public static class JsonTree
         {
             long l => l,
             double x => x,
-            string s when double.TryParse(
+            string s
+                when double.TryParse(
                     s,
                     NumberStyles.Float,
                     CultureInfo.InvariantCulture,
@@ -77,8 +83,10 @@ public static class JsonTree
     public static List<object?>? List(IReadOnlyDictionary<string, object?>? d, string key) =>
         d is not null && d.TryGetValue(key, out var v) ? v as List<object?> : null;
 
-    public static Dictionary<string, object?>? Obj(IReadOnlyDictionary<string, object?>? d, string key) =>
-        d is not null && d.TryGetValue(key, out var v) ? v as Dictionary<string, object?> : null;
+    public static Dictionary<string, object?>? Obj(
+        IReadOnlyDictionary<string, object?>? d,
+        string key
+    ) => d is not null && d.TryGetValue(key, out var v) ? v as Dictionary<string, object?> : null;
 
     /// <summary>One value as a whole number: integers as they are, doubles rounded, anything else 0 (texts are not parsed).</summary>
     public static long AsLong(object? value) =>
@@ -222,7 +230,12 @@ public static class JsonTree
                     case 'u':
                         var hex = text.Substring(pos, 4);
                         sb.Append(
-                            (char)int.Parse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture)
+                            (char)
+                                int.Parse(
+                                    hex,
+                                    NumberStyles.AllowHexSpecifier,
+                                    CultureInfo.InvariantCulture
+                                )
                         );
                         pos += 4;
                         break;

@@ -76,10 +76,14 @@ public static partial class BrelvinApi
             cachedId = null;
             try
             {
-                if (Payload(token) is { } json && JsonTree.Object(json)?.GetValueOrDefault("sub") is string sub)
+                if (
+                    Payload(token) is { } json
+                    && JsonTree.Object(json)?.GetValueOrDefault("sub") is string sub
+                )
                     cachedId = sub;
             }
-            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+            catch (Exception e)
+                when (e is FormatException or IndexOutOfRangeException or ArgumentException)
             {
                 cachedId = null;
             }
@@ -353,7 +357,9 @@ public static partial class BrelvinApi
     private static void Ended(int mine)
     {
         if (mine != session)
-            throw new OperationCanceledException("The session ended while the request was on its way.");
+            throw new OperationCanceledException(
+                "The session ended while the request was on its way."
+            );
     }
 
     // Tokens belong to one service: when the service changes, the old session is left behind and the new one's read.

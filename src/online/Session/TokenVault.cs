@@ -67,11 +67,7 @@ public sealed class TokenVault
         }
         var sealedBytes = Protector(service).Protect(JsonSerializer.SerializeToUtf8Bytes(entries));
         var temp = path + ".tmp";
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-        };
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var stream = new FileStream(temp, options))
