@@ -29,12 +29,19 @@ public static class Program
             Description = "The window's size, as WxH.",
             DefaultValueFactory = _ => "1280x720",
         };
+        var service = new Option<string?>("--service")
+        {
+            Description =
+                "The address of a game service to play on; without it the program runs its own.",
+        };
         var root = new RootCommand("Brelvin, a social casino with virtual chips.")
         {
             scene,
             listScenes,
             data,
             size,
+            service,
+            ServiceCommand.Build(data),
         };
         root.SetAction(parsed =>
         {
@@ -53,19 +60,55 @@ public static class Program
                 );
                 return 2;
             }
-            return Open(
-                new HostOptions
-                {
-                    Width = width,
-                    Height = height,
-                    DataFolder = parsed.GetValue(data) ?? DefaultDataFolder(),
-                    ResourceFolder = ResourceFolder(),
-                    StartScene = parsed.GetValue(scene)!,
-                }
-            );
+            var dataFolder = parsed.GetValue(data) ?? DefaultDataFolder();
+            if (!TryUseService(parsed.GetValue(service), dataFolder))
+                return 2;
+            try
+            {
+                return Open(
+                    new HostOptions
+                    {
+                        Width = width,
+                        Height = height,
+                        DataFolder = dataFolder,
+                        ResourceFolder = ResourceFolder(),
+                        StartScene = parsed.GetValue(scene)!,
+                    }
+                );
+            }
+            finally
+            {
+                EmbeddedService.Stop();
+            }
         });
         return root.Parse(args).Invoke();
     }
+
+    /// <summary>A remote service must speak TLS unless it is on this machine; none named starts our own.</summary>
+    private static bool TryUseService(string? address, string dataFolder)
+    {
+        if (address is null)
+        {
+            EmbeddedService.Start(dataFolder).Forget("Starting the game service");
+            return true;
+        }
+        if (
+            !Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || uri.Scheme is not ("https" or "http")
+            || uri.Scheme == "http" && !uri.IsLoopback
+        )
+        {
+            Console.Error.WriteLine(
+                $"The service address '{address}' must be https://… (or http:// on this machine, such as http://127.0.0.1:5080)."
+            );
+            return false;
+        }
+        RemoteService = uri;
+        return true;
+    }
+
+    /// <summary>The service named with --service, if any.</summary>
+    public static Uri? RemoteService { get; private set; }
 
     private static int Open(HostOptions options)
     {
@@ -92,7 +135,7 @@ public static class Program
             && height is >= 240 and <= 16384;
     }
 
-    private static string DefaultDataFolder() =>
+    internal static string DefaultDataFolder() =>
         Path.Combine(
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
             "Brelvin"

@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.UI;
 
 namespace Brelvin.Desktop;
 
@@ -8,5 +9,6 @@ public static class SceneList
     public static void RegisterAll()
     {
         Scenes.Register(Program.StartScene, StandIns.Lobby);
+        Scenes.Register(BootScene.Name, BootScene.Build);
     }
 }

@@ -8,15 +8,12 @@ internal static class StandIns
 {
     private static readonly Color NightPlum = Color.Hex("#1A0F1E");
 
-    /// <summary>The lobby's place: the club's near-black plum, edge to edge.</summary>
+    /// <summary>The lobby's place: a camera on the club's near-black plum.</summary>
     public static void Lobby(Scene scene)
     {
-        var canvas = SceneObject.Ui("Canvas");
-        canvas.Add<Canvas>();
-        var backdrop = SceneObject.Ui("Backdrop", canvas.Transform);
-        backdrop.Rect!.Stretch();
-        backdrop.Add(new Image { Color = NightPlum, RaycastTarget = false });
-        canvas.Add<LobbyMusic>();
+        var camera = new SceneObject("Camera");
+        camera.Add<Camera>().ClearColor = NightPlum;
+        camera.Add<LobbyMusic>();
     }
 
     /// <summary>Claims the lobby's music as the lobby itself will.</summary>

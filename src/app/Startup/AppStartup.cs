@@ -1,5 +1,6 @@
 using Brelvin.Core;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin;
 
@@ -9,8 +10,10 @@ public static class AppStartup
     /// <summary>Registers the hooks; the program calls it once, whatever scene it opens first.</summary>
     public static void Register()
     {
+        Startup.AtRegistration(SceneSwitch.ResetState);
         Startup.AtRegistration(RouteCardLog);
         Startup.AtRegistration(MaterialTemplates.RegisterShipped);
+        Startup.BeforeFirstScene(QuiblenIntro.Boot);
         Startup.AfterFirstScene(BrelvinSettings.Boot);
     }
 

@@ -45,6 +45,35 @@ public sealed class SkinnedMeshRenderer : Renderer
     public override Bounds WorldBounds =>
         LocalBounds.Transformed((RootBone ?? Transform).LocalToWorld);
 
+    /// <summary>The pose the renderer keeps on the GPU; released with the renderer.</summary>
+    internal IDisposable? GpuState { get; set; }
+
+    protected internal override void OnDestroyed()
+    {
+        GpuState?.Dispose();
+        GpuState = null;
+    }
+
+    /// <summary>Whether any of <paramref name="m"/>'s shapes has a weight here.</summary>
+    internal bool ShapesInUse(Mesh m)
+    {
+        FitWeights();
+        var count = Math.Min(shapeWeights.Length, m.BlendShapeCount);
+        for (var s = 0; s < count; s++)
+            if (shapeWeights[s] != 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>Adds the weighted shapes of <paramref name="m"/> to a copy of its positions and normals.</summary>
+    internal void ApplyShapes(Mesh m, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var count = Math.Min(shapeWeights.Length, m.BlendShapeCount);
+        for (var s = 0; s < count; s++)
+            if (shapeWeights[s] != 0)
+                m.GetBlendShape(s).Apply(shapeWeights[s], positions, normals);
+    }
+
     /// <summary>Grows when a shape weight changes, so that the renderer knows when to blend again.</summary>
     public int ShapeVersion { get; private set; }
 

@@ -11,8 +11,13 @@ namespace Brelvin.Engine;
 /// </summary>
 public sealed unsafe class Host : IDisposable
 {
-    private readonly SDL_Window* window;
+    private SDL_Window* window;
     private readonly SDL_GLContextState* context;
+    private readonly SDL_WindowFlags flags;
+
+    // The drawing surface of a window without a display keeps the size it was made with; see GrowSurface.
+    private int surfaceWidth;
+    private int surfaceHeight;
     private readonly SystemClock pacing = new();
     private bool disposed;
 
@@ -21,11 +26,17 @@ public sealed unsafe class Host : IDisposable
     private byte[] capture = [];
     private byte[] captureRow = [];
 
-    private Host(HostOptions options, SDL_Window* window, SDL_GLContextState* context)
+    private Host(
+        HostOptions options,
+        SDL_Window* window,
+        SDL_GLContextState* context,
+        SDL_WindowFlags flags
+    )
     {
         Options = options;
         this.window = window;
         this.context = context;
+        this.flags = flags;
     }
 
     public HostOptions Options { get; }
@@ -79,7 +90,7 @@ public sealed unsafe class Host : IDisposable
                 $"OpenGL 4.3 is needed, but the driver offers {major}.{minor}."
             );
 
-        var host = new Host(options, window, context);
+        var host = new Host(options, window, context, flags);
         Platform.ClipboardSource = (
             () => SDL_GetClipboardText() ?? "",
             text => SDL_SetClipboardText(text)
@@ -98,6 +109,7 @@ public sealed unsafe class Host : IDisposable
             e.SetObserved();
         };
         host.ReadSize();
+        (host.surfaceWidth, host.surfaceHeight) = (Screen.Width, Screen.Height);
         PointerRouter.Install();
         // The cameras draw before the canvas in the same stage, so their hook goes in first.
         RenderPipeline.Install();
@@ -206,6 +218,42 @@ public sealed unsafe class Host : IDisposable
         SDL_SetWindowSize(window, width, height);
         SDL_SyncWindow(window);
         ReadSize();
+        GrowSurface();
+    }
+
+    /// <summary>
+    /// Without a display the window's drawing surface is fixed when the window is made, so growing the window left
+    /// everything beyond the first size undrawn. Past that size a new window of the same kind takes the context
+    /// over (every GPU resource lives on) and the old one goes.
+    /// </summary>
+    private void GrowSurface()
+    {
+        if (SDL_GetCurrentVideoDriver() != "offscreen")
+            return;
+        if (Screen.Width <= surfaceWidth && Screen.Height <= surfaceHeight)
+            return;
+        int w,
+            h;
+        SDL_GetWindowSize(window, &w, &h);
+        var grown = SDL_CreateWindow(Options.Title, w, h, flags);
+        if (grown == null)
+        {
+            Log.Error($"The window could not grow to {w} × {h}: {SDL_GetError()}");
+            return;
+        }
+        if (!SDL_GL_MakeCurrent(grown, context))
+        {
+            Log.Error($"The window could not grow to {w} × {h}: {SDL_GetError()}");
+            SDL_DestroyWindow(grown);
+            SDL_GL_MakeCurrent(window, context);
+            return;
+        }
+        SDL_StopTextInput(window);
+        SDL_DestroyWindow(window);
+        window = grown;
+        SDL_StartTextInput(window);
+        ReadSize();
+        (surfaceWidth, surfaceHeight) = (Screen.Width, Screen.Height);
     }
 
     private void ReadSize()

@@ -23,6 +23,8 @@ public static class Lighting
 
     static Lighting()
     {
+        // The first scene may load before anything touches this class, so the defaults can't wait for a reset.
+        Reset();
         Scenes.SceneReset += _ => Reset();
         Frame.StaticsReset += Reset;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -15,6 +16,14 @@ internal sealed class MeshUpload : IDisposable
     private int generation = -1;
     private int version = -1;
     private uint instancesBound;
+    private readonly int[] offsets = new int[6];
+    private readonly int[] sizes = new int[6];
+
+    // Uploads happen on the render thread only, one at a time, so one staging area serves every mesh.
+    private static byte[] staging = [];
+
+    /// <summary>Grows with every upload, so that vertex arrays sharing these buffers know to point at them again.</summary>
+    public int Uploads { get; private set; }
 
     public DrawElementsType IndexType { get; private set; }
 
@@ -24,7 +33,21 @@ internal sealed class MeshUpload : IDisposable
     /// The mesh's upload, brought up to date and bound for drawing, reading its instances from
     /// <paramref name="instances"/>: 128 bytes each, as attributes 8 to 15.
     /// </summary>
-    public static unsafe MeshUpload Bind(Mesh mesh, uint instances)
+    public static MeshUpload Bind(Mesh mesh, uint instances)
+    {
+        var upload = Of(mesh);
+        var gl = Gpu.Gl;
+        gl.BindVertexArray(upload.vertexArray);
+        if (upload.instancesBound != instances)
+        {
+            upload.instancesBound = instances;
+            BindInstances(instances);
+        }
+        return upload;
+    }
+
+    /// <summary>The mesh's upload, brought up to date.</summary>
+    public static MeshUpload Of(Mesh mesh)
     {
         if (mesh.GpuState is not MeshUpload upload)
         {
@@ -32,26 +55,6 @@ internal sealed class MeshUpload : IDisposable
             mesh.GpuState = upload;
         }
         upload.Refresh(mesh);
-        var gl = Gpu.Gl;
-        gl.BindVertexArray(upload.vertexArray);
-        if (upload.instancesBound != instances)
-        {
-            upload.instancesBound = instances;
-            gl.BindBuffer(BufferTargetARB.ArrayBuffer, instances);
-            for (uint a = 0; a < 8; a++)
-            {
-                gl.EnableVertexAttribArray(8 + a);
-                gl.VertexAttribPointer(
-                    8 + a,
-                    4,
-                    VertexAttribPointerType.Float,
-                    false,
-                    128,
-                    (void*)(a * 16)
-                );
-                gl.VertexAttribDivisor(8 + a, 1);
-            }
-        }
         return upload;
     }
 
@@ -71,26 +74,22 @@ internal sealed class MeshUpload : IDisposable
             return;
         version = mesh.Version;
         var n = mesh.VertexCount;
-        // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 + 16 + 16 bytes a vertex at most.
-        var sizes = new[]
-        {
-            12,
-            mesh.HasNormals ? 12 : 0,
-            mesh.HasTangents ? 16 : 0,
-            mesh.HasColors ? 16 : 0,
-            mesh.HasUvs(0) ? 8 : 0,
-            mesh.HasUvs(1) ? 8 : 0,
-            mesh.IsSkinned ? 16 : 0,
-            mesh.IsSkinned ? 16 : 0,
-        };
-        var offsets = new int[sizes.Length];
+        // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 bytes a vertex at most. Bone
+        // weights stay on the CPU, where skinned renderers are posed.
+        sizes[0] = 12;
+        sizes[1] = mesh.HasNormals ? 12 : 0;
+        sizes[2] = mesh.HasTangents ? 16 : 0;
+        sizes[3] = mesh.HasColors ? 16 : 0;
+        sizes[4] = mesh.HasUvs(0) ? 8 : 0;
+        sizes[5] = mesh.HasUvs(1) ? 8 : 0;
         var total = 0;
         for (var i = 0; i < sizes.Length; i++)
         {
             offsets[i] = total;
             total += sizes[i] * n;
         }
-        var bytes = new byte[Math.Max(total, 4)];
+        var length = Math.Max(total, 4);
+        var bytes = Scratch(length);
         Copy<Vector3>(mesh.Positions, bytes, offsets[0]);
         if (sizes[1] > 0)
             Copy<Vector3>(mesh.Normals, bytes, offsets[1]);
@@ -102,35 +101,11 @@ internal sealed class MeshUpload : IDisposable
             Copy<Vector2>(mesh.GetUvs(0), bytes, offsets[4]);
         if (sizes[5] > 0)
             Copy<Vector2>(mesh.GetUvs(1), bytes, offsets[5]);
-        if (mesh.IsSkinned)
-        {
-            var quads = new BoneQuad[n];
-            mesh.GetDrawWeights(quads);
-            var bones = new Vector4[n];
-            var weights = new Vector4[n];
-            for (var v = 0; v < n; v++)
-            {
-                bones[v] = new Vector4(
-                    quads[v].Bone0,
-                    quads[v].Bone1,
-                    quads[v].Bone2,
-                    quads[v].Bone3
-                );
-                weights[v] = quads[v].Weights;
-            }
-            Copy<Vector4>(bones, bytes, offsets[6]);
-            Copy<Vector4>(weights, bytes, offsets[7]);
-        }
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
-            gl.BufferData(
-                BufferTargetARB.ArrayBuffer,
-                (nuint)bytes.Length,
-                p,
-                BufferUsageARB.StaticDraw
-            );
-        int[] components = [3, 3, 4, 4, 2, 2, 4, 4];
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
+        ReadOnlySpan<int> components = [3, 3, 4, 4, 2, 2];
         for (uint a = 0; a < sizes.Length; a++)
         {
             if (sizes[a] == 0)
@@ -141,7 +116,7 @@ internal sealed class MeshUpload : IDisposable
             gl.EnableVertexAttribArray(a);
             gl.VertexAttribPointer(
                 a,
-                components[a],
+                components[(int)a],
                 VertexAttribPointerType.Float,
                 false,
                 0,
@@ -152,13 +127,15 @@ internal sealed class MeshUpload : IDisposable
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
         {
-            var small = new ushort[Math.Max(indices.Length, 1)];
+            // The vertices are on the GPU already, so the same staging area holds the narrowed indices.
+            var count = Math.Max(indices.Length, 1);
+            var small = MemoryMarshal.Cast<byte, ushort>(Scratch(count * 2).AsSpan(0, count * 2));
             for (var i = 0; i < indices.Length; i++)
                 small[i] = (ushort)indices[i];
             fixed (ushort* p = small)
                 gl.BufferData(
                     BufferTargetARB.ElementArrayBuffer,
-                    (nuint)(small.Length * 2),
+                    (nuint)(count * 2),
                     p,
                     BufferUsageARB.StaticDraw
                 );
@@ -177,6 +154,56 @@ internal sealed class MeshUpload : IDisposable
             IndexType = DrawElementsType.UnsignedInt;
             IndexSize = 4;
         }
+        Uploads++;
+    }
+
+    /// <summary>
+    /// Points the bound vertex array at this mesh's colours, UV sets and indices, for a copy whose positions,
+    /// normals and tangents come from elsewhere (skinned on the CPU).
+    /// </summary>
+    public unsafe void ShareUnmoved()
+    {
+        var gl = Gpu.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        ReadOnlySpan<int> components = [0, 0, 0, 4, 2, 2];
+        for (uint a = 3; a < 6; a++)
+        {
+            if (sizes[a] == 0)
+            {
+                gl.DisableVertexAttribArray(a);
+                continue;
+            }
+            gl.EnableVertexAttribArray(a);
+            gl.VertexAttribPointer(
+                a,
+                components[(int)a],
+                VertexAttribPointerType.Float,
+                false,
+                0,
+                (void*)offsets[a]
+            );
+        }
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+    }
+
+    /// <summary>Points the bound vertex array's attributes 8 to 15 at the instance records.</summary>
+    public static unsafe void BindInstances(uint instances)
+    {
+        var gl = Gpu.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, instances);
+        for (uint a = 0; a < 8; a++)
+        {
+            gl.EnableVertexAttribArray(8 + a);
+            gl.VertexAttribPointer(
+                8 + a,
+                4,
+                VertexAttribPointerType.Float,
+                false,
+                128,
+                (void*)(a * 16)
+            );
+            gl.VertexAttribDivisor(8 + a, 1);
+        }
     }
 
     /// <summary>The values that attributes a mesh lacks read; they belong to the context, not to a vertex array.</summary>
@@ -188,13 +215,18 @@ internal sealed class MeshUpload : IDisposable
         gl.VertexAttrib4(3, 1f, 1f, 1f, 1f);
         gl.VertexAttrib4(4, 0f, 0f, 0f, 0f);
         gl.VertexAttrib4(5, 0f, 0f, 0f, 0f);
-        gl.VertexAttrib4(6, 0f, 0f, 0f, 0f);
-        gl.VertexAttrib4(7, 1f, 0f, 0f, 0f);
+    }
+
+    /// <summary>The staging bytes, grown to fit and kept, so that meshes rewritten every frame make no garbage.</summary>
+    private static byte[] Scratch(int length)
+    {
+        if (staging.Length < length)
+            staging = new byte[Math.Max(length, staging.Length * 2)];
+        return staging;
     }
 
     private static void Copy<T>(ReadOnlySpan<T> from, byte[] into, int offset)
-        where T : unmanaged =>
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
+        where T : unmanaged => MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
 
     public void Dispose()
     {

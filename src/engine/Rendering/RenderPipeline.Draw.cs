@@ -75,20 +75,21 @@ public static partial class RenderPipeline
                 boundOverrides = overrides;
             }
             ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
-            if (it.BoneCount > 0)
-                SetBones(program, it.FirstBone, it.BoneCount);
             program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
-            DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
+            DrawMesh(in it, b.FirstInstance, b.Count);
+            CountDraw(ref KindOf(it, b.Count), it.Mesh, it.SubMesh, b.Count);
             drawCalls++;
             instances += b.Count;
         }
         LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
     }
 
-    private static unsafe void DrawMesh(Mesh mesh, int subMesh, int firstInstance, int instances)
+    private static unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
-        var upload = MeshUpload.Bind(mesh, instanceBuffer!.Handle);
-        var sub = mesh.GetSubMesh(subMesh);
+        var upload = it.Skin is { } skin
+            ? skin.Bind(instanceBuffer!.Handle)
+            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
+        var sub = it.Mesh.GetSubMesh(it.SubMesh);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             PrimitiveType.Triangles,
             (uint)sub.IndexCount,
@@ -134,15 +135,6 @@ public static partial class RenderPipeline
                 lights.ShadowIndex
             )
         );
-    }
-
-    private static unsafe void SetBones(GlProgram program, int first, int count)
-    {
-        var at = program.Location("u_bones[0]");
-        if (at < 0)
-            return;
-        fixed (Matrix4x4* p = &boneData[first])
-            Gpu.Gl.UniformMatrix4(at, (uint)count, false, (float*)p);
     }
 
     private static unsafe void SetVectors(GlProgram program, string name, Vector4[] values)

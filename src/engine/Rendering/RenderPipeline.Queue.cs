@@ -23,10 +23,14 @@ public static partial class RenderPipeline
         /// <summary>Drawn on its own: skinned, or with overrides beyond a tint.</summary>
         public bool Alone;
         public int Layer;
-        public int FirstBone;
-        public int BoneCount;
+
+        /// <summary>The pose of a skinned renderer, drawn in place of its mesh's own vertices.</summary>
+        public SkinnedUpload? Skin;
         public Matrix4x4 Model;
         public Vector4 Tint;
+
+        /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
+        public bool Moving;
     }
 
     private struct Batch
@@ -40,6 +44,12 @@ public static partial class RenderPipeline
     {
         public Item[] Items = new Item[256];
         public int Count;
+
+        // Items are sorted as integer keys with their indices, then moved once: they are too large, and too slow to
+        // compare field by field, to go through a comparison sort.
+        public int[] Order = new int[256];
+        public ulong[] Keys = new ulong[256];
+        public Item[] Sorted = new Item[256];
         public Batch[] Batches = new Batch[256];
         public int BatchCount;
 
@@ -62,9 +72,6 @@ public static partial class RenderPipeline
     private static readonly ItemList casters = new();
     private static float[] instanceData = new float[32 * 256];
     private static int instanceCount;
-    private static Matrix4x4[] boneData = new Matrix4x4[256];
-    private static int boneCount;
-    private static Matrix4x4[] skinScratch = new Matrix4x4[64];
     private static GlBuffer? instanceBuffer;
     private static int buffersGeneration = -1;
     private static int visible;
@@ -121,8 +128,6 @@ public static partial class RenderPipeline
     )
     {
         var key = shader.KeywordBits(m, r.HasOverrides ? r.Overrides : null);
-        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
-            key |= (ulong)VariantFlags.Skinned;
         if (hdr)
             key |= (ulong)VariantFlags.Hdr;
         if (QueueOf(m, shader) >= 3000)
@@ -152,8 +157,9 @@ public static partial class RenderPipeline
             Planes(shadowViewProj, shadowPlanes);
         drawn.Count = drawn.BatchCount = 0;
         casters.Count = casters.BatchCount = 0;
-        instanceCount = boneCount = 0;
+        instanceCount = 0;
         visible = culled = 0;
+        var still = new HashCode();
         var forward = camera.Transform.Forward;
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
@@ -180,13 +186,14 @@ public static partial class RenderPipeline
                 visible++;
             var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
             Matrix4x4 model;
-            var firstBone = 0;
-            var bones = 0;
+            SkinnedUpload? skin = null;
             if (skinned)
             {
+                // Posed already relative to the camera, and sent before anything draws this frame.
                 model = Matrix4x4.Identity;
-                firstBone = AppendBones((SkinnedMeshRenderer)r, mesh, origin);
-                bones = boneCount - firstBone;
+                var s = (SkinnedMeshRenderer)r;
+                skin = SkinnedUpload.Of(s);
+                skin.Prepare(s, mesh, origin);
             }
             else
             {
@@ -229,8 +236,7 @@ public static partial class RenderPipeline
                             Mirrored = mirrored,
                             Alone = alone,
                             Layer = layer,
-                            FirstBone = firstBone,
-                            BoneCount = bones,
+                            Skin = skin,
                             Model = model,
                             Tint = tint,
                         };
@@ -238,6 +244,13 @@ public static partial class RenderPipeline
                 }
                 if (casts && queue < 3000)
                 {
+                    if (!skinned)
+                    {
+                        still.Add(mesh.Id);
+                        still.Add(mesh.Version);
+                        still.Add(s);
+                        still.Add(r.Transform.LocalToWorld);
+                    }
                     ref var c = ref casters.Add();
                     c = new Item
                     {
@@ -246,22 +259,23 @@ public static partial class RenderPipeline
                         SubMesh = s,
                         Material = Fallback,
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
-                        Key = skinned ? (ulong)VariantFlags.Skinned : 0,
                         Alone = skinned,
+                        Moving = skinned,
                         Mirrored = mirrored,
-                        FirstBone = firstBone,
-                        BoneCount = bones,
+                        Skin = skin,
                         Model = model,
                         Tint = Vector4.One,
                     };
                 }
             }
         }
+        stillCasters = still.ToHashCode();
         Sort(drawn);
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
         UploadBuffers();
+        SkinnedUpload.SendPrepared();
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
@@ -285,61 +299,52 @@ public static partial class RenderPipeline
         return true;
     }
 
-    private static int AppendBones(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
+    /// <summary>What an item must share with its neighbours to be drawn in one instanced call with them.</summary>
+    private readonly record struct BatchGroup(
+        Material Material,
+        Mesh Mesh,
+        int SubMesh,
+        int Pass,
+        ulong Key,
+        bool Mirrored,
+        int Layer,
+        bool ReceiveShadows
+    );
+
+    private static readonly Dictionary<BatchGroup, int> groups = [];
+
+    /// <summary>A float's bits as an unsigned number that orders as the float does.</summary>
+    private static uint Ordered(float f)
     {
-        var count = Math.Clamp(
-            Math.Max(r.Bones.Length, mesh.BindPoses.Length),
-            1,
-            VariantLights.MaxBones
-        );
-        if (skinScratch.Length < count)
-            skinScratch = new Matrix4x4[count * 2];
-        r.GetSkinMatrices(skinScratch.AsSpan(0, count));
-        if (boneData.Length < boneCount + count)
-            Array.Resize(ref boneData, (boneCount + count) * 2);
-        var first = boneCount;
-        for (var i = 0; i < count; i++)
-        {
-            var m = skinScratch[i];
-            m.M41 -= origin.X;
-            m.M42 -= origin.Y;
-            m.M43 -= origin.Z;
-            boneData[boneCount++] = m;
-        }
-        return first;
+        var bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000) != 0 ? ~bits : bits | 0x8000_0000;
     }
 
-    private static readonly ItemOrder order = new();
-
-    private sealed class ItemOrder : IComparer<Item>
+    /// <summary>
+    /// One number that orders an item: opaque before transparent, still before moving, then by queue; opaque ones
+    /// by batch group, then nearest first; transparent ones farthest first.
+    /// </summary>
+    private static ulong SortKey(ref Item it)
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Transparent != b.Transparent)
-                return a.Transparent ? 1 : -1;
-            var c = a.Queue.CompareTo(b.Queue);
-            if (c != 0)
-                return c;
-            if (a.Transparent)
-                return b.Distance.CompareTo(a.Distance);
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            if (c != 0)
-                return c;
-            c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            if (c != 0)
-                return c;
-            c = a.SubMesh.CompareTo(b.SubMesh);
-            if (c != 0)
-                return c;
-            c = a.Pass.CompareTo(b.Pass);
-            if (c != 0)
-                return c;
-            c = a.Key.CompareTo(b.Key);
-            if (c != 0)
-                return c;
-            c = a.Mirrored.CompareTo(b.Mirrored);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
+        var key =
+            (it.Transparent ? 1ul << 63 : 0)
+            | (it.Moving ? 1ul << 62 : 0)
+            | (ulong)Math.Clamp(it.Queue, 0, 4095) << 50;
+        if (it.Transparent)
+            return key | ~Ordered(it.Distance);
+        var group = new BatchGroup(
+            it.Material,
+            it.Mesh,
+            it.SubMesh,
+            it.Pass,
+            it.Key,
+            it.Mirrored,
+            it.Layer,
+            it.Renderer.ReceiveShadows
+        );
+        if (!groups.TryGetValue(group, out var index))
+            groups.Add(group, index = groups.Count);
+        return key | (ulong)Math.Min(index, (1 << 18) - 1) << 32 | Ordered(it.Distance);
     }
 
     private static readonly BatchOrder batchOrder = new();
@@ -354,6 +359,8 @@ public static partial class RenderPipeline
             ref var b = ref Items[y.First];
             if (a.Transparent != b.Transparent)
                 return a.Transparent ? 1 : -1;
+            if (a.Moving != b.Moving)
+                return a.Moving ? 1 : -1;
             var c = a.Queue.CompareTo(b.Queue);
             if (c != 0)
                 return c;
@@ -367,7 +374,22 @@ public static partial class RenderPipeline
     /// <summary>Sorts the items so that equal pairs lie together, then orders the batches: opaque nearest first.</summary>
     private static void Sort(ItemList list)
     {
-        Array.Sort(list.Items, 0, list.Count, order);
+        if (list.Order.Length < list.Count)
+        {
+            list.Order = new int[list.Items.Length];
+            list.Keys = new ulong[list.Items.Length];
+            list.Sorted = new Item[list.Items.Length];
+        }
+        groups.Clear();
+        for (var k = 0; k < list.Count; k++)
+        {
+            list.Keys[k] = SortKey(ref list.Items[k]);
+            list.Order[k] = k;
+        }
+        Array.Sort(list.Keys, list.Order, 0, list.Count);
+        for (var k = 0; k < list.Count; k++)
+            list.Sorted[k] = list.Items[list.Order[k]];
+        (list.Items, list.Sorted) = (list.Sorted, list.Items);
         list.BatchCount = 0;
         var i = 0;
         while (i < list.Count)

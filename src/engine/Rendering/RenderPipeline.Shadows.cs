@@ -16,6 +16,16 @@ public static partial class RenderPipeline
     private static Matrix4x4 shadowSampleMatrix;
     private static float shadowNormalOffset;
 
+    // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
+    private static uint stillFramebuffer;
+    private static uint stillTexture;
+    private static int shadowView;
+    private static int stillCasters;
+    private static int stillKey;
+
+    /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
+    internal static int StillRedrawn { get; private set; }
+
     /// <summary>
     /// Fits the shadow of the chosen light to what the camera sees: a directional light gets an orthographic box
     /// around the first <see cref="ShadowDistance"/> metres of the view, moved in whole texels so edges hold still
@@ -60,6 +70,13 @@ public static partial class RenderPipeline
                 centerWorld.X * axis.X + centerWorld.Y * axis.Y + centerWorld.Z * axis.Z;
             var sx = Math.Round(along(right) / texel) * texel - along(right);
             var sy = Math.Round(along(up) / texel) * texel - along(up);
+            shadowView = HashCode.Combine(
+                Math.Round(along(right) / texel),
+                Math.Round(along(up) / texel),
+                Math.Round(along(fwd) / texel),
+                radius,
+                t.Rotation
+            );
             centerRel += right * (float)sx + up * (float)sy;
             var depth = radius + 60;
             var eye = centerRel - fwd * depth;
@@ -112,15 +129,21 @@ public static partial class RenderPipeline
             shadowViewProj = view * projection;
             // A texel's width at the distance of the camera, where the detail that matters lies.
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
+            shadowView = HashCode.Combine(t.Position, t.Rotation, f, y);
             shadowNormalOffset = 2 * d / y / size * 1.5f;
         }
         var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
         shadowSampleMatrix = shadowViewProj * toTexture;
         shadowSize = size;
+        shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
         return true;
     }
 
-    /// <summary>Draws the casters' depth from the light: both faces, pushed back by their slope.</summary>
+    /// <summary>
+    /// Draws the casters' depth from the light: both faces, pushed back by their slope. Still casters are drawn into a
+    /// map of their own only when the light, its view or one of them changed, and copied in each frame; the moving
+    /// ones (skinned) go over the copy.
+    /// </summary>
     private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
     {
         shadowDrawCalls = 0;
@@ -128,22 +151,58 @@ public static partial class RenderPipeline
             return;
         FitShadowMap(shadowSize);
         var gl = Gpu.Gl;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
         GlState.DepthTest(true);
         GlState.DepthWrite(true);
         GlState.Blend(BlendMode.Opaque);
-        gl.ClearDepth(1);
-        gl.Clear(ClearBufferMask.DepthBufferBit);
         gl.DepthFunc(DepthFunction.Lequal);
         gl.Enable(EnableCap.PolygonOffsetFill);
         gl.PolygonOffset(1.5f, 2);
         GlState.Cull(false);
+        gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
+        gl.ClearDepth(1);
+        var firstMoving = casters.BatchCount;
+        while (firstMoving > 0 && casters.Items[casters.Batches[firstMoving - 1].First].Moving)
+            firstMoving--;
+        var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+        if (key != stillKey)
+        {
+            stillKey = key;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
+            gl.Clear(ClearBufferMask.DepthBufferBit);
+            DrawCasters(0, firstMoving);
+            StillRedrawn++;
+        }
+        gl.CopyImageSubData(
+            stillTexture,
+            CopyImageSubDataTarget.Texture2D,
+            0,
+            0,
+            0,
+            0,
+            shadowTexture,
+            CopyImageSubDataTarget.Texture2D,
+            0,
+            0,
+            0,
+            0,
+            (uint)shadowSize,
+            (uint)shadowSize,
+            1
+        );
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
+        DrawCasters(firstMoving, casters.BatchCount);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.DepthFunc(DepthFunction.Gequal);
+        gl.ClearDepth(0);
+    }
+
+    private static void DrawCasters(int from, int to)
+    {
         ForgetDrawState();
         cullState = CullMode.Off;
         blendState = null;
         var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
-        for (var bi = 0; bi < casters.BatchCount; bi++)
+        for (var bi = from; bi < to; bi++)
         {
             var b = casters.Batches[bi];
             ref var it = ref casters.Items[b.First];
@@ -156,14 +215,10 @@ public static partial class RenderPipeline
                 program.Set("u_viewProj", shadowViewProj);
                 boundProgram = program;
             }
-            if (it.BoneCount > 0)
-                SetBones(program, it.FirstBone, it.BoneCount);
-            DrawMesh(it.Mesh, it.SubMesh, b.FirstInstance, b.Count);
+            DrawMesh(in it, b.FirstInstance, b.Count);
+            CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
             shadowDrawCalls++;
         }
-        gl.Disable(EnableCap.PolygonOffsetFill);
-        gl.DepthFunc(DepthFunction.Gequal);
-        gl.ClearDepth(0);
     }
 
     private static void FitShadowMap(int size)
@@ -175,11 +230,21 @@ public static partial class RenderPipeline
         {
             gl.DeleteTexture(shadowTexture);
             gl.DeleteFramebuffer(shadowFramebuffer);
+            gl.DeleteTexture(stillTexture);
+            gl.DeleteFramebuffer(stillFramebuffer);
         }
         shadowGeneration = Gpu.Generation;
         shadowSizeMade = size;
-        shadowTexture = gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
+        stillKey = 0;
+        (shadowTexture, shadowFramebuffer) = DepthMap(size);
+        (stillTexture, stillFramebuffer) = DepthMap(size);
+    }
+
+    private static (uint Texture, uint Framebuffer) DepthMap(int size)
+    {
+        var gl = Gpu.Gl;
+        var texture = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, texture);
         gl.TexStorage2D(
             TextureTarget.Texture2D,
             1,
@@ -198,17 +263,18 @@ public static partial class RenderPipeline
             (int)GLEnum.CompareRefToTexture
         );
         gl.TexParameter(t2, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
-        shadowFramebuffer = gl.GenFramebuffer();
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
+        var framebuffer = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
         gl.FramebufferTexture2D(
             FramebufferTarget.Framebuffer,
             FramebufferAttachment.DepthAttachment,
             TextureTarget.Texture2D,
-            shadowTexture,
+            texture,
             0
         );
         gl.DrawBuffer(DrawBufferMode.None);
         gl.ReadBuffer(ReadBufferMode.None);
+        return (texture, framebuffer);
     }
 
     private static int shadowSizeMade;

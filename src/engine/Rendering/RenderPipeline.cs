@@ -40,6 +40,7 @@ public static partial class RenderPipeline
             return;
         installed = true;
         BuiltInShaders.Register();
+        WorldPointer.Install();
         Frame.On(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
         UnusedResources.AddFinder(FindResources);
@@ -176,8 +177,13 @@ public static partial class RenderPipeline
         var view = camera.RelativeView(out var origin);
         var projection = camera.Projection();
         var viewProj = view * projection;
+        BeginCosts();
         Collect(camera, origin, viewProj);
+        if (MeasureStages)
+            costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);
+        if (MeasureStages)
+            costs.Shadow.Ms += Lap();
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)w, (uint)h);
@@ -197,6 +203,8 @@ public static partial class RenderPipeline
             if (camera.Clear == CameraClear.Depth)
                 gl.Clear(ClearBufferMask.DepthBufferBit);
         }
+        if (MeasureStages)
+            costs.Opaque.Ms += Lap();
         DrawQueue(camera, viewProj, usePost);
 
         var source = scene;
@@ -221,6 +229,9 @@ public static partial class RenderPipeline
         Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
 
         DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
+        if (MeasureStages)
+            costs.PostMs = Lap();
+        EndCosts();
     }
 
     private static void Blit(FrameTarget from, FrameTarget to, int w, int h, ClearBufferMask what)
@@ -276,7 +287,14 @@ public static partial class RenderPipeline
         GlState.Forget();
         gl.FrontFace(FrontFaceDirection.Ccw);
         for (var i = 0; i < worldCanvases.Count; i++)
-            CanvasRenderer.DrawCanvas(worldCanvases[i], viewProj, w, h, depthTest: true);
+            CanvasRenderer.DrawCanvas(
+                worldCanvases[i],
+                viewProj,
+                w,
+                h,
+                depthTest: true,
+                viewer: camera
+            );
         gl.FrontFace(FrontFaceDirection.CW);
         GlState.Forget();
         MeshUpload.SetConstantAttributes();
@@ -311,9 +329,7 @@ public static partial class RenderPipeline
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                     shader.Program(p, key);
                 if (r.CastShadows && lights.Shadows)
-                    Shaders
-                        .Find(BuiltInShaders.ShadowCaster)!
-                        .Program(0, (ulong)(r is SkinnedMeshRenderer ? VariantFlags.Skinned : 0));
+                    Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
             }
         }
     }

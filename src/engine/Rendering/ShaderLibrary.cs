@@ -1,7 +1,7 @@
 namespace Brelvin.Engine;
 
 /// <summary>
-/// The GLSL that every 3D shader is compiled with: the vertex inputs, instancing and skinning, and the lighting,
+/// The GLSL that every 3D shader is compiled with: the vertex inputs and instancing, and the lighting,
 /// fog and output functions. Positions are relative to the camera, in metres.
 /// </summary>
 internal static class ShaderLibrary
@@ -13,8 +13,6 @@ internal static class ShaderLibrary
         layout(location = 3) in vec4 a_color;
         layout(location = 4) in vec2 a_uv;
         layout(location = 5) in vec2 a_uv1;
-        layout(location = 6) in vec4 a_bones;
-        layout(location = 7) in vec4 a_weights;
 
         // One record for each drawn copy, read as attributes that step once an instance: the model matrix, the
         // normal matrix's columns (w of the first holds the handedness, −1 for a mirrored copy) and a tint.
@@ -26,10 +24,6 @@ internal static class ShaderLibrary
         layout(location = 13) in vec4 i_normal1;
         layout(location = 14) in vec4 i_normal2;
         layout(location = 15) in vec4 i_tint;
-        #ifdef SKINNED
-        // Uniforms rather than a storage buffer: a software rasteriser reads them far faster in the vertex stage.
-        uniform mat4 u_bones[MAX_BONES];
-        #endif
         uniform mat4 u_viewProj;
 
         struct EngineVertex { vec3 position; vec3 normal; vec4 tangent; vec4 color; vec2 uv; vec2 uv1; vec4 tint; };
@@ -40,14 +34,6 @@ internal static class ShaderLibrary
             vec4 p = vec4(a_position, 1.0);
             vec3 n = a_normal;
             vec3 t = a_tangent.xyz;
-        #ifdef SKINNED
-            ivec4 b = min(ivec4(a_bones + 0.5), MAX_BONES - 1);
-            mat4 skin = u_bones[b.x] * a_weights.x + u_bones[b.y] * a_weights.y
-                + u_bones[b.z] * a_weights.z + u_bones[b.w] * a_weights.w;
-            p = skin * p;
-            n = mat3(skin) * n;
-            t = mat3(skin) * t;
-        #endif
             EngineVertex e;
             e.position = (model * p).xyz;
             e.normal = mat3(i_normal0.xyz, i_normal1.xyz, i_normal2.xyz) * n;
@@ -179,8 +165,13 @@ internal static class ShaderLibrary
             return vec2(-1.04, 1.04) * a + r.zw;
         }
 
+        // What engine_shade found reflected off the surface (highlights and environment), apart from its diffuse
+        // light: a see-through surface keeps it whole however clear it is.
+        vec3 engine_specular = vec3(0.0);
+
         vec3 engine_shade(Surface s)
         {
+            engine_specular = vec3(0.0);
             vec3 n = normalize(s.normal);
             vec3 v = normalize(-s.position);
             if (dot(n, v) < 0.0 && !gl_FrontFacing)
@@ -229,14 +220,18 @@ internal static class ShaderLibrary
                 float vis = 0.25 / ((nl * (1.0 - k) + k) * (nv * (1.0 - k) + k));
                 vec3 F = f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
                 vec3 radiance = u_lightColor[i].rgb * fall * nl;
-                sum += ((1.0 - F) * diffuse + F * (D * vis * PI)) * radiance;
+                vec3 specular = F * (D * vis * PI) * radiance;
+                sum += (1.0 - F) * diffuse * radiance + specular;
+                engine_specular += specular;
             }
         #endif
             vec3 ambient = engine_ambient(n);
             vec2 ab = engine_reflection_scale(nv, s.roughness);
             vec3 r = reflect(-v, n);
             vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
-            sum += (diffuse * ambient + env * (f0 * ab.x + ab.y)) * s.occlusion;
+            vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
+            engine_specular += reflected;
+            sum += diffuse * ambient * s.occlusion + reflected;
             return sum + s.emission;
         }
 

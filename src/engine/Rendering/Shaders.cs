@@ -78,7 +78,7 @@ public sealed record ShaderSource
 
 /// <summary>
 /// Shaders by name. Each is compiled per variant, from the material's keywords and set properties and from what the
-/// frame uses (lights of each kind, shadows, skinning, fog, high range), once, on first use or while a scene loads.
+/// frame uses (lights of each kind, shadows, fog, high range), once, on first use or while a scene loads.
 /// </summary>
 public static class Shaders
 {
@@ -109,7 +109,6 @@ public static class Shaders
 internal enum VariantFlags : ulong
 {
     None = 0,
-    Skinned = 1ul << 16,
     Shadows = 1ul << 17,
     Hdr = 1ul << 18,
     Fog = 1ul << 19,
@@ -127,9 +126,6 @@ internal static class VariantLights
     public const int MaxPoint = 4;
     public const int MaxSpot = 4;
     public const int Max = MaxDirectional + MaxPoint + MaxSpot;
-
-    /// <summary>Bones a skinned renderer may draw with; a humanoid uses 55.</summary>
-    public const int MaxBones = 80;
 
     public static ulong Encode(int directional, int point, int spot) =>
         (ulong)directional << 24 | (ulong)point << 28 | (ulong)spot << 32;
@@ -234,13 +230,11 @@ internal sealed class RegisteredShader
             if ((flags & f) != 0)
                 head.Append("#define ").Append(name).Append('\n');
         }
-        Flag(VariantFlags.Skinned, "SKINNED");
         Flag(VariantFlags.Shadows, "SHADOWS");
         Flag(VariantFlags.Hdr, "HDR");
         Flag(VariantFlags.Fog, "FOG");
         Flag(VariantFlags.Transparent, "TRANSPARENT");
         Flag(VariantFlags.ThreeColorAmbient, "THREE_COLOR_AMBIENT");
-        head.Append("#define MAX_BONES ").Append(VariantLights.MaxBones).Append('\n');
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');

@@ -14,8 +14,9 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
 {
     private static Mesh Figure()
     {
-        // About 12,000 triangles, bent by three bones stacked up the body.
-        var mesh = PrimitiveMeshes.Sphere(80, 76);
+        // About 12,000 triangles when fine (3,000 when coarse, as the game's own figure builder makes them for the
+        // low tier), bent by three bones stacked up the body.
+        var mesh = PrimitiveMeshes.Sphere(MeshDetail.Pick(40, 80), MeshDetail.Pick(38, 76));
         var positions = mesh.Positions;
         for (var i = 0; i < positions.Length; i++)
             positions[i] = new Vector3(
@@ -128,21 +129,66 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
         }
     }
 
-    private double Measure(int level)
+    private const int Frames = 30;
+
+    /// <summary>The median frame, drawing finished, then the median of each stage over frames measured apart.</summary>
+    private (double Frame, double Update, StageCosts Stages) Measure(int level)
     {
         Quality.Level = level;
         var clock = new SystemClock();
-        var times = new List<double>();
-        for (var i = 0; i < 24; i++)
+        var times = new double[Frames];
+        var updates = new double[Frames];
+        for (var i = 0; i < Frames; i++)
         {
             Clock.Advance(1 / 60.0);
             var start = clock.Seconds;
             screen.Host.Step();
             Gpu.Finish();
-            times.Add((clock.Seconds - start) * 1000);
+            times[i] = (clock.Seconds - start) * 1000;
+            updates[i] = Frame.Last.UpdateMs;
         }
-        times.Sort();
-        return times[times.Count / 2];
+        var stages = new StageCosts[9];
+        RenderPipeline.MeasureStages = true;
+        try
+        {
+            for (var i = 0; i < stages.Length; i++)
+            {
+                Clock.Advance(1 / 60.0);
+                screen.Host.Step();
+                stages[i] = RenderPipeline.LastCosts;
+            }
+        }
+        finally
+        {
+            RenderPipeline.MeasureStages = false;
+        }
+        return (Median(times), Median(updates), MedianStages(stages));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static StageCosts MedianStages(StageCosts[] all)
+    {
+        StageCost Of(Func<StageCosts, StageCost> pick)
+        {
+            var last = pick(all[^1]);
+            return last with { Ms = Median([.. all.Select(s => pick(s).Ms)]) };
+        }
+        return new StageCosts
+        {
+            CollectMs = Median([.. all.Select(s => s.CollectMs)]),
+            Shadow = Of(s => s.Shadow),
+            Opaque = Of(s => s.Opaque),
+            Skinned = Of(s => s.Skinned),
+            Instanced = Of(s => s.Instanced),
+            Transparent = Of(s => s.Transparent),
+            PostMs = Median([.. all.Select(s => s.PostMs)]),
+        };
     }
 
     [Fact]
@@ -151,22 +197,30 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
         screen.Host.Resize(1280, 720);
         try
         {
-            // Each tier builds its own scene, as the game does: the level decides how fine the chips are.
-            Quality.Level = 0;
-            Load(_ => Build(Figure()));
-            var low = Measure(0);
-            var lowStats = RenderPipeline.LastStats;
-            Quality.Level = 1;
-            Load(_ => Build(Figure()));
-            var high = Measure(1);
-            var highStats = RenderPipeline.LastStats;
-            if (System.Environment.GetEnvironmentVariable("BRELVIN_PICTURES") is { } folder)
-                File.WriteAllBytes(Path.Combine(folder, "heaviest-table.png"), Readback.Screen());
-            output.WriteLine($"low: {low:F1} ms a frame, {lowStats}");
-            output.WriteLine($"high: {high:F1} ms a frame, {highStats}");
+            var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
+            // Each tier builds its own scene, as the game does: the level decides how fine the geometry is.
+            foreach (var level in new[] { 0, 1 })
+            {
+                Quality.Level = level;
+                Load(_ => Build(Figure()));
+                var (frame, update, stages) = Measure(level);
+                var stats = RenderPipeline.LastStats;
+                if (System.Environment.GetEnvironmentVariable("BRELVIN_PICTURES") is { } folder)
+                    File.WriteAllBytes(
+                        Path.Combine(folder, $"heaviest-table-{level}.png"),
+                        Readback.Screen()
+                    );
+                output.WriteLine(
+                    $"tier {level} at {Screen.Width}x{Screen.Height}: {frame:F1} ms a frame"
+                        + $" ({frame / floor.LitMs:F1} lit passes of {floor.LitMs:F2} ms), update {update:F2} ms"
+                );
+                output.WriteLine($"  {stats}");
+                output.WriteLine($"  {stages}");
+                if (level == 0)
+                    Assert.True(stats.DrawCalls < 40, stats.ToString());
+            }
             Assert.Empty(Gpu.Errors);
             Assert.Empty(Errors);
-            Assert.True(lowStats.DrawCalls < 40, lowStats.ToString());
         }
         finally
         {

@@ -142,6 +142,32 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
+    public void A_clear_pane_shows_its_highlight_as_strongly_as_an_opaque_one_and_lets_the_rest_through()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        // Black albedo, so all that either pane shows is reflected; the light comes from the camera's side.
+        var opaque = Quad(new Vector3(-0.6f, 0, 0), 1, Color.Black, 0.55f);
+        var clear = Quad(new Vector3(0.6f, 0, 0), 1, new Color(0, 0, 0, 0.1f), 0.55f);
+        var m = clear.Get<MeshRenderer>()!.Material!;
+        m.SetFloat("_Surface", 1);
+        m.SetInt("_SrcBlend", 5);
+        m.SetInt("_DstBlend", 10);
+        m.SetInt("_ZWrite", 0);
+        m.RenderQueue = 3000;
+        Quad(new Vector3(0.6f, -0.9f, 0.5f), 1, Color.White);
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        Draw();
+        var reflected = AtWorld(camera, new Vector3(-0.6f, 0, 0)).R;
+        var seeThrough = AtWorld(camera, new Vector3(0.6f, 0, 0)).R;
+        Assert.InRange(reflected, 90, 220);
+        Assert.InRange(seeThrough, reflected - 8, reflected + 8);
+        // Where the pane is over the white quad behind it, that quad still shows through almost whole.
+        var behind = AtWorld(camera, new Vector3(0.6f, -0.45f, 0)).R;
+        Assert.True(behind > 200, $"behind the pane {behind}");
+    }
+
+    [Fact]
     public void A_box_casts_its_shadow_under_the_light_and_a_card_on_felt_shows_no_acne()
     {
         Dark();
@@ -172,6 +198,38 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
             $"card from {values.Min()} to {values.Max()}"
         );
         Assert.True(values.Min() > 150, $"card darkest {values.Min()}");
+    }
+
+    [Fact]
+    public void A_still_casters_shadow_is_kept_between_frames_and_follows_it_when_it_moves()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        spot.SpotAngle = 90;
+        spot.Range = 12;
+        spot.CastsShadows = true;
+        // Back along the light from here, the ray passes through the box.
+        var under = new Vector3(-1.35f, 0, 0.4f);
+        Draw();
+        var drawn = RenderPipeline.StillRedrawn;
+        var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        var first = AtWorld(camera, under).G;
+        Assert.True(first < lit / 2, $"first shadow {first}, lit {lit}");
+        Draw(3);
+        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        var shaded = AtWorld(camera, under).G;
+        Assert.True(shaded < lit / 2, $"kept shadow {shaded}, lit {lit}");
+
+        box.Transform.Position = new Vector3(0, 0.5f, 2);
+        Draw();
+        Assert.True(RenderPipeline.StillRedrawn > drawn);
+        var after = AtWorld(camera, under).G;
+        Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
     }
 
     [Fact]
@@ -309,5 +367,87 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Quality.Level = 1;
         Draw();
         Assert.Equal(high, At(width / 2, height / 2));
+    }
+
+    [Fact]
+    public void A_skinned_figure_draws_where_its_baked_pose_lies_with_its_shapes_far_from_the_origin()
+    {
+        Dark();
+        var at = new Vector3(400, -600, 400);
+        NewCamera(at + new Vector3(0, 1, -4), at + new Vector3(0, 1, 0));
+        NewLight(LightKind.Directional, at, new Vector3(0.3f, -0.5f, 1));
+        var mesh = PrimitiveMeshes.Sphere(16, 12);
+        var positions = mesh.Positions;
+        var lift = new Vector3[positions.Length];
+        var counts = new byte[positions.Length];
+        var weights = new List<BoneWeight>();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector3(
+                positions[i].X * 0.6f,
+                positions[i].Y * 2 + 1,
+                positions[i].Z * 0.6f
+            );
+            var t = Math.Clamp(positions[i].Y / 2, 0, 1);
+            counts[i] = 2;
+            weights.Add(new BoneWeight(0, 1 - t));
+            weights.Add(new BoneWeight(1, t));
+            lift[i] = positions[i].X > 0 ? new Vector3(0.5f, 0, 0) : default;
+        }
+        mesh.Positions = positions;
+        mesh.SetBoneWeights(counts, [.. weights]);
+        mesh.AddBlendShapeFrame("Wide", 100, lift);
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = at;
+        var hips = new SceneObject("Hips", figure.Transform).Transform;
+        var chest = new SceneObject("Chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 1, 0);
+        mesh.BindPoses =
+        [
+            Mesh.BindPoseOf(hips, figure.Transform),
+            Mesh.BindPoseOf(chest, figure.Transform),
+        ];
+        var skin = figure.Add<SkinnedMeshRenderer>();
+        skin.Mesh = mesh;
+        skin.Bones = [hips, chest];
+        skin.Material = new Material("Lit");
+        skin.LocalBounds = new Bounds(new Vector3(0, 1, 0), new Vector3(6, 6, 6));
+        Draw();
+        var rest = (byte[])pixels.Clone();
+
+        chest.LocalRotation = Rotations.Euler(0, 0, 50);
+        skin.SetBlendShapeWeight("Wide", 100);
+        Draw();
+        var posed = (byte[])pixels.Clone();
+
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        figure.SetActive(false);
+        var still = new SceneObject("Baked");
+        still.Transform.Position = at;
+        still.Add<MeshHolder>().Mesh = baked;
+        still.Add<MeshRenderer>().Material = skin.Material;
+        Draw();
+
+        int Differing(byte[] a, byte[] b)
+        {
+            var n = 0;
+            for (var i = 0; i < a.Length; i += 4)
+                if (
+                    Math.Abs(a[i] - b[i])
+                        + Math.Abs(a[i + 1] - b[i + 1])
+                        + Math.Abs(a[i + 2] - b[i + 2])
+                    > 24
+                )
+                    n++;
+            return n;
+        }
+        var count = width * height;
+        // The bend and the shape move a good part of the picture; the baked copy lands on the same pixels.
+        Assert.True(Differing(rest, posed) > count / 50, $"{Differing(rest, posed)} of {count}");
+        Assert.True(
+            Differing(posed, pixels) < count / 500,
+            $"{Differing(posed, pixels)} of {count}"
+        );
     }
 }

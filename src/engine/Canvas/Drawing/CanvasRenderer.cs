@@ -11,9 +11,10 @@ namespace Brelvin.Engine;
 /// </summary>
 internal static class CanvasRenderer
 {
-    private static readonly Dictionary<Canvas, CanvasDrawList> lists = [];
+    // A world canvas seen by several cameras keeps a list for each, so none of them rewrites the others' vertices.
+    private static readonly Dictionary<(Canvas Canvas, object? Viewer), CanvasDrawList> lists = [];
     private static readonly List<CanvasDrawList> overlays = [];
-    private static readonly List<Canvas> gone = [];
+    private static readonly List<(Canvas, object?)> gone = [];
     private static readonly ClipTargets clips = new();
     private static bool installed;
     private static int nextOrder;
@@ -144,18 +145,20 @@ internal static class CanvasRenderer
     /// <summary>
     /// Draws one canvas with a camera's matrix into the framebuffer and viewport bound now, of
     /// <paramref name="width"/> × <paramref name="height"/> pixels: world canvases, or an overlay into a picture.
+    /// Each <paramref name="viewer"/> (a camera) keeps its own cached vertices.
     /// </summary>
     public static void DrawCanvas(
         Canvas canvas,
         in Matrix4x4 viewProjection,
         int width,
         int height,
-        bool depthTest
+        bool depthTest,
+        object? viewer = null
     )
     {
         if (!Gpu.Ready || !canvas.IsActiveAndEnabled)
             return;
-        Draw(ListOf(canvas), viewProjection, width, height, depthTest);
+        Draw(ListOf(canvas, viewer), viewProjection, width, height, depthTest);
     }
 
     private static void Draw(
@@ -193,12 +196,12 @@ internal static class CanvasRenderer
     }
 
     /// <summary>The draw list of a canvas, made the first time it is drawn.</summary>
-    internal static CanvasDrawList ListOf(Canvas canvas)
+    internal static CanvasDrawList ListOf(Canvas canvas, object? viewer = null)
     {
-        if (!lists.TryGetValue(canvas, out var list))
+        if (!lists.TryGetValue((canvas, viewer), out var list))
         {
             list = new CanvasDrawList(canvas, nextOrder++);
-            lists[canvas] = list;
+            lists[(canvas, viewer)] = list;
         }
         return list;
     }
@@ -208,15 +211,19 @@ internal static class CanvasRenderer
         if (structureSeen == Transform.StructureVersion)
             return;
         structureSeen = Transform.StructureVersion;
-        foreach (var (canvas, list) in lists)
-            if (!canvas.IsAlive || !canvas.Object.IsAlive)
-                gone.Add(canvas);
+        foreach (var key in lists.Keys)
+            if (
+                !key.Canvas.IsAlive
+                || !key.Canvas.Object.IsAlive
+                || key.Viewer is Component { IsAlive: false }
+            )
+                gone.Add(key);
         if (gone.Count == 0)
             return;
-        foreach (var canvas in gone)
+        foreach (var key in gone)
         {
-            lists[canvas].Delete();
-            lists.Remove(canvas);
+            lists[key].Delete();
+            lists.Remove(key);
         }
         gone.Clear();
     }

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+public sealed partial class Particles
+{
+    /// <summary>The shader particles draw with: "_MainTex" in the particle's colour, added onto what is behind.</summary>
+    public const string AdditiveShader = "Particles/Additive";
+
+    // Each corner carries the particle's centre; the vertex stage pushes it out along the camera's right and up,
+    // read from the rows of the view-projection, by the half size in the second UV set.
+    private const string Vertex = """
+        out vec3 v_position;
+        out vec2 v_uv;
+        out vec4 v_color;
+
+        void main()
+        {
+            EngineVertex e = engine_vertex();
+            vec3 right = normalize(vec3(u_viewProj[0][0], u_viewProj[1][0], u_viewProj[2][0]));
+            vec3 up = normalize(vec3(u_viewProj[0][1], u_viewProj[1][1], u_viewProj[2][1]));
+            vec3 p = e.position + (right * e.uv1.x + up * e.uv1.y) * length(i_model0.xyz);
+            v_position = p;
+            v_uv = e.uv;
+            v_color = e.color * e.tint;
+            gl_Position = u_viewProj * vec4(p, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        in vec3 v_position;
+        in vec2 v_uv;
+        in vec4 v_color;
+        out vec4 o_color;
+        uniform sampler2D _MainTex;
+        uniform vec4 _BaseColor;
+
+        void main()
+        {
+            vec4 c = texture(_MainTex, v_uv) * vec4(engine_linear(v_color.rgb), v_color.a) * _BaseColor;
+            if (c.a <= 0.002)
+                discard;
+            o_color = engine_output(c.rgb * c.a, c.a, v_position);
+        }
+        """;
+
+    private static Material? defaultMaterial;
+    private Mesh? mesh;
+    private int quads;
+
+    private static readonly Vector2[] Corners =
+    [
+        new(-0.5f, -0.5f),
+        new(-0.5f, 0.5f),
+        new(0.5f, 0.5f),
+        new(0.5f, -0.5f),
+    ];
+
+    /// <summary>A soft round glow in white, drawn additively: what particles show without a material of their own.</summary>
+    public static Material DefaultMaterial
+    {
+        get
+        {
+            if (defaultMaterial is { IsAlive: true })
+                return defaultMaterial;
+            EnsureShader();
+            defaultMaterial = new Material(AdditiveShader, "Particle glow") { Lasting = true };
+            defaultMaterial.SetTexture("_MainTex", Glow());
+            return defaultMaterial;
+        }
+    }
+
+    /// <summary>Registers the additive particle shader; safe to call more than once.</summary>
+    public static void EnsureShader()
+    {
+        if (Shaders.Exists(AdditiveShader))
+            return;
+        Shaders.Register(
+            AdditiveShader,
+            new ShaderSource
+            {
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Vertex = Vertex,
+                        Fragment = Fragment,
+                        Blend = (1, 1),
+                        DepthWrite = false,
+                        Cull = CullMode.Off,
+                    },
+                ],
+                Properties =
+                [
+                    new("_MainTex", ShaderPropertyKind.Texture),
+                    new("_BaseColor", ShaderPropertyKind.Color, Vector4.One, Alias: "_TintColor"),
+                ],
+                RenderQueue = 3100,
+                Lit = false,
+            }
+        );
+    }
+
+    private static Texture Glow()
+    {
+        const int side = 64;
+        var t = new Texture(side, side, mipmaps: true, srgb: false, name: "Particle glow")
+        {
+            Lasting = true,
+            Wrap = TextureWrap.Clamp,
+        };
+        var pixels = new Color32[side * side];
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x++)
+        {
+            var dx = (x - 31.5f) / 31.5f;
+            var dy = (y - 31.5f) / 31.5f;
+            var d = dx * dx + dy * dy;
+            var a = Math.Clamp(MathF.Exp(-5 * d) * Math.Clamp(3 * (1 - d), 0, 1), 0, 1);
+            pixels[y * side + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255));
+        }
+        t.SetPixels(pixels);
+        return t;
+    }
+
+    private MeshRenderer? Renderer => Object.Get<MeshRenderer>();
+
+    // The mesh holds room for the particles alive, by powers of two, so it reallocates only while the pool grows.
+    private void ResizeMesh()
+    {
+        if (Object is null || Object.Get<MeshHolder>() is not { } holder)
+            return;
+        var need = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, Count)));
+        need = Math.Min(need, Math.Max(16, maxParticles));
+        if (mesh is { IsAlive: true } && quads >= need)
+            return;
+        mesh ??= new Mesh("Particles");
+        if (!mesh.IsAlive)
+            mesh = new Mesh("Particles");
+        quads = need;
+        var n = quads * 4;
+        mesh.Clear();
+        mesh.IndexFormat = n > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.Positions = new Vector3[n];
+        mesh.Colors = new Color[n];
+        var uv = new Vector2[n];
+        for (var i = 0; i < n; i++)
+            uv[i] = Corners[i & 3] + new Vector2(0.5f);
+        mesh.Uv = uv;
+        mesh.SetUvs(1, new Vector2[n]);
+        var indices = new int[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = q * 4;
+            indices[q * 6] = v;
+            indices[q * 6 + 1] = v + 1;
+            indices[q * 6 + 2] = v + 2;
+            indices[q * 6 + 3] = v + 2;
+            indices[q * 6 + 4] = v + 3;
+            indices[q * 6 + 5] = v;
+        }
+        mesh.SetIndices(indices);
+        holder.Mesh = mesh;
+    }
+
+    private void WriteMesh()
+    {
+        var r = Renderer;
+        if (r is null)
+            return;
+        r.Enabled = Count > 0;
+        if (Count == 0)
+            return;
+        if (r.Material is null)
+            r.Material = DefaultMaterial;
+        ResizeMesh();
+        var m = mesh!;
+        var positions = m.Positions;
+        var colors = m.Colors;
+        var halves = m.GetUvs(1);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < quads; i++)
+        {
+            var v = i * 4;
+            if (i >= Count)
+            {
+                if (halves[v] == Vector2.Zero && halves[v + 2] == Vector2.Zero)
+                    continue;
+                for (var k = 0; k < 4; k++)
+                    halves[v + k] = Vector2.Zero;
+                continue;
+            }
+            ref readonly var p = ref pool[i];
+            var life = p.Age / p.Lifetime;
+            var size = p.Size * (SizeOverLife?.Evaluate(life) ?? 1);
+            var color = ColorOverLife is { } g ? p.Color * g.Evaluate(life) : p.Color;
+            for (var k = 0; k < 4; k++)
+            {
+                positions[v + k] = p.Position;
+                colors[v + k] = color;
+                halves[v + k] = Corners[k] * size;
+            }
+            var reach = new Vector3(size * 0.71f);
+            min = Vector3.Min(min, p.Position - reach);
+            max = Vector3.Max(max, p.Position + reach);
+        }
+        m.Bounds = Bounds.FromMinMax(min, max);
+        m.MarkChanged();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (mesh is { IsAlive: true })
+            mesh.Destroy();
+    }
+}

@@ -1,0 +1,91 @@
+namespace Brelvin.Engine;
+
+/// <summary>What one kind of work in a camera's frame cost: time with its drawing finished, and what it sent.</summary>
+public record struct StageCost(double Ms, int Draws, long Vertices, long Triangles)
+{
+    public override readonly string ToString() =>
+        $"{Ms:F1} ms, {Draws} draws, {Vertices / 1000.0:F0}k vertices, {Triangles / 1000.0:F0}k triangles";
+}
+
+/// <summary>
+/// A camera's frame split by stage, measured only while <see cref="RenderPipeline.MeasureStages"/> is on: the
+/// renderer then waits for the rasteriser after every stage, which costs a little itself.
+/// </summary>
+public record struct StageCosts
+{
+    /// <summary>Choosing lights, culling, sorting and writing instances and bones, on the CPU.</summary>
+    public double CollectMs;
+    public StageCost Shadow;
+
+    /// <summary>Static meshes drawn one to a call.</summary>
+    public StageCost Opaque;
+    public StageCost Skinned;
+
+    /// <summary>Static meshes drawn many to a call.</summary>
+    public StageCost Instanced;
+    public StageCost Transparent;
+
+    /// <summary>Resolving samples, post-processing and copying depth across.</summary>
+    public double PostMs;
+
+    public override readonly string ToString() =>
+        $"collect {CollectMs:F1} ms | shadow {Shadow} | opaque {Opaque} | skinned {Skinned} | instanced {Instanced}"
+        + $" | transparent {Transparent} | post {PostMs:F1} ms";
+}
+
+public static partial class RenderPipeline
+{
+    private static readonly SystemClock costClock = new();
+    private static double costMark;
+    private static StageCosts costs;
+
+    /// <summary>Whether the renderer measures each stage (see <see cref="LastCosts"/>); off in play.</summary>
+    public static bool MeasureStages { get; set; }
+
+    /// <summary>What the stages of the most recently drawn camera cost, while <see cref="MeasureStages"/> is on.</summary>
+    public static StageCosts LastCosts { get; private set; }
+
+    private static void BeginCosts()
+    {
+        if (!MeasureStages)
+            return;
+        costs = default;
+        Gpu.Finish();
+        costMark = costClock.Seconds;
+    }
+
+    /// <summary>Time since the last mark, with everything sent so far carried out.</summary>
+    private static double Lap()
+    {
+        Gpu.Finish();
+        var now = costClock.Seconds;
+        var ms = (now - costMark) * 1000;
+        costMark = now;
+        return ms;
+    }
+
+    private static void CountDraw(ref StageCost cost, Mesh mesh, int subMesh, int instances)
+    {
+        if (!MeasureStages)
+            return;
+        cost.Ms += Lap();
+        cost.Draws++;
+        cost.Vertices += (long)mesh.VertexCount * instances;
+        cost.Triangles += mesh.GetSubMesh(subMesh).IndexCount / 3 * (long)instances;
+    }
+
+    private static ref StageCost KindOf(in Item it, int instances)
+    {
+        if (it.Transparent)
+            return ref costs.Transparent;
+        if (it.Skin is not null)
+            return ref costs.Skinned;
+        return ref instances > 1 ? ref costs.Instanced : ref costs.Opaque;
+    }
+
+    private static void EndCosts()
+    {
+        if (MeasureStages)
+            LastCosts = costs;
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A skinned renderer's pose on the GPU: its blend shapes and bones applied on the CPU, once a frame, into positions
+/// and normals relative to the camera, so that every pass draws it through the plain vertex stage. Colours, UV sets
+/// and indices are read from the mesh's own upload.
+/// </summary>
+/// <remarks>
+/// On the software rasteriser a vertex stage that blends four bone matrices from a uniform array costs many times a
+/// plain one, and the shadow pass pays it again; blending here costs a fraction of a millisecond for every figure.
+/// </remarks>
+internal sealed class SkinnedUpload : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Moved
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+    }
+
+    private uint vertexArray;
+    private uint movedBuffer;
+    private uint tangentBuffer;
+    private int generation = -1;
+    private Mesh? mesh;
+    private int meshUploads = -1;
+    private int capacity;
+    private Moved[] moved = [];
+    private Vector4[] tangents = [];
+    private Vector3[] shaped = [];
+    private Vector3[] shapedNormals = [];
+    private BoneQuad[] quads = [];
+    private int quadsVersion = -1;
+    private Matrix4x4[] bones = new Matrix4x4[8];
+
+    /// <summary>The renderer's upload, made on first use.</summary>
+    public static SkinnedUpload Of(SkinnedMeshRenderer r)
+    {
+        if (r.GpuState is not SkinnedUpload upload)
+        {
+            upload = new SkinnedUpload();
+            r.GpuState = upload;
+        }
+        return upload;
+    }
+
+    private static readonly List<SkinnedUpload> pending = [];
+    private static readonly Action<int> skinPending = i => pending[i].Skin();
+
+    /// <summary>Poses every renderer prepared this frame, across threads when there is enough to share, and sends them.</summary>
+    public static void SendPrepared()
+    {
+        var vertices = 0;
+        for (var i = 0; i < pending.Count; i++)
+            vertices += pending[i].count;
+        // Below a few thousand vertices handing the work out costs more than it saves.
+        if (pending.Count > 1 && vertices > 8000)
+            Parallel.For(0, pending.Count, skinPending);
+        else
+            for (var i = 0; i < pending.Count; i++)
+                pending[i].Skin();
+        for (var i = 0; i < pending.Count; i++)
+            pending[i].Send();
+        pending.Clear();
+    }
+
+    private ReadOnlyMemory<Vector3> positions;
+    private ReadOnlyMemory<Vector3> normals;
+    private ReadOnlyMemory<Vector4> sourceTangents;
+    private Mesh? source;
+    private int count;
+    private int boneCount;
+
+    /// <summary>
+    /// Readies <paramref name="mesh"/>'s pose as <paramref name="r"/> holds it, relative to <paramref name="origin"/>,
+    /// for <see cref="SendPrepared"/>; a renderer prepared twice in a frame is posed once.
+    /// </summary>
+    public void Prepare(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
+    {
+        if (pending.Contains(this))
+            return;
+        var n = mesh.VertexCount;
+        if (quadsVersion != mesh.Version || this.mesh != mesh || quads.Length < n)
+        {
+            if (quads.Length < n)
+                quads = new BoneQuad[n];
+            mesh.GetDrawWeights(quads);
+            quadsVersion = mesh.Version;
+        }
+        var count = Math.Max(Math.Max(r.Bones.Length, mesh.BindPoses.Length), 1);
+        boneCount = count;
+        if (bones.Length < count + 1)
+            bones = new Matrix4x4[(count + 1) * 2];
+        r.GetSkinMatrices(bones.AsSpan(0, count));
+        // One past the last bone: where a weight names a bone that isn't there, its share stays at rest.
+        bones[count] = r.Transform.LocalToWorld;
+        for (var i = 0; i <= count; i++)
+        {
+            bones[i].M41 -= origin.X;
+            bones[i].M42 -= origin.Y;
+            bones[i].M43 -= origin.Z;
+        }
+        ReadOnlyMemory<Vector3> positions = mesh.Positions;
+        ReadOnlyMemory<Vector3> normals = mesh.Normals;
+        if (r.ShapesInUse(mesh))
+        {
+            if (shaped.Length < n)
+            {
+                shaped = new Vector3[n];
+                shapedNormals = new Vector3[n];
+            }
+            positions.Span.CopyTo(shaped);
+            var sn = mesh.HasNormals ? shapedNormals.AsMemory(0, n) : default;
+            normals.Span.CopyTo(sn.Span);
+            r.ApplyShapes(mesh, shaped.AsSpan(0, n), sn.Span);
+            positions = shaped.AsMemory(0, n);
+            normals = sn;
+        }
+        if (moved.Length < n)
+            moved = new Moved[n];
+        var hasTangents = mesh.HasTangents;
+        if (hasTangents && tangents.Length < n)
+            tangents = new Vector4[n];
+        this.positions = positions;
+        this.normals = normals;
+        sourceTangents = hasTangents ? mesh.Tangents : default;
+        source = mesh;
+        this.count = n;
+        pending.Add(this);
+    }
+
+    private void Skin()
+    {
+        var positions = this.positions.Span;
+        var normals = this.normals.Span;
+        var sourceTangents = this.sourceTangents.Span;
+        var count = boneCount;
+        var skin = bones;
+        var up = Vector3.UnitY;
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var q = quads[v];
+            var w = q.Weights;
+            var m = skin[Math.Min((uint)q.Bone0, (uint)count)] * w.X;
+            if (w.Y != 0)
+                m += skin[Math.Min((uint)q.Bone1, (uint)count)] * w.Y;
+            if (w.Z != 0)
+                m += skin[Math.Min((uint)q.Bone2, (uint)count)] * w.Z;
+            if (w.W != 0)
+                m += skin[Math.Min((uint)q.Bone3, (uint)count)] * w.W;
+            ref var o = ref moved[v];
+            o.Position = Vector3.Transform(positions[v], m);
+            // Normals go by the inverse transpose of the blend, which is its cofactor matrix up to a scale that the
+            // fragment stage normalises away; a missing normal reads up, as the mesh's constant does.
+            var x = new Vector3(m.M11, m.M12, m.M13);
+            var y = new Vector3(m.M21, m.M22, m.M23);
+            var z = new Vector3(m.M31, m.M32, m.M33);
+            var yz = Vector3.Cross(y, z);
+            var n = normals.IsEmpty ? up : normals[v];
+            var normal = n.X * yz + n.Y * Vector3.Cross(z, x) + n.Z * Vector3.Cross(x, y);
+            o.Normal = Vector3.Dot(x, yz) < 0 ? -normal : normal;
+            if (!sourceTangents.IsEmpty)
+            {
+                var t = sourceTangents[v];
+                tangents[v] = new Vector4(
+                    Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m),
+                    t.W
+                );
+            }
+        }
+    }
+
+    private unsafe void Send()
+    {
+        var n = count;
+        var hasTangents = !sourceTangents.IsEmpty;
+        var source = this.source!;
+        this.source = null;
+        positions = normals = default;
+        sourceTangents = default;
+        var gl = Gpu.Gl;
+        if (generation != Gpu.Generation)
+        {
+            generation = Gpu.Generation;
+            vertexArray = gl.GenVertexArray();
+            movedBuffer = gl.GenBuffer();
+            tangentBuffer = gl.GenBuffer();
+            capacity = 0;
+            mesh = null;
+        }
+        var upload = MeshUpload.Of(source);
+        if (mesh != source || meshUploads != upload.Uploads || capacity < n)
+        {
+            gl.BindVertexArray(vertexArray);
+            upload.ShareUnmoved();
+            meshUploads = upload.Uploads;
+            mesh = source;
+            capacity = Math.Max(n, 1);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)(capacity * sizeof(Moved)),
+                null,
+                BufferUsageARB.StreamDraw
+            );
+            gl.EnableVertexAttribArray(0);
+            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, 24, (void*)0);
+            gl.EnableVertexAttribArray(1);
+            gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, 24, (void*)12);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, tangentBuffer);
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)(hasTangents ? capacity * 16 : 16),
+                null,
+                BufferUsageARB.StreamDraw
+            );
+            if (hasTangents)
+            {
+                gl.EnableVertexAttribArray(2);
+                gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, 0, (void*)0);
+            }
+            else
+                gl.DisableVertexAttribArray(2);
+            instancesBound = 0;
+        }
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+        fixed (Moved* p = moved)
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(n * sizeof(Moved)), p);
+        if (hasTangents)
+        {
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, tangentBuffer);
+            fixed (Vector4* p = tangents)
+                gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(n * 16), p);
+        }
+    }
+
+    private uint instancesBound;
+
+    /// <summary>Binds the posed copy for drawing, reading its instance record from <paramref name="instances"/>.</summary>
+    public MeshUpload Bind(uint instances)
+    {
+        Gpu.Gl.BindVertexArray(vertexArray);
+        if (instancesBound != instances)
+        {
+            instancesBound = instances;
+            MeshUpload.BindInstances(instances);
+        }
+        return MeshUpload.Of(mesh!);
+    }
+
+    public void Dispose()
+    {
+        if (Gpu.Ready && generation == Gpu.Generation)
+        {
+            var gl = Gpu.Gl;
+            gl.DeleteVertexArray(vertexArray);
+            gl.DeleteBuffer(movedBuffer);
+            gl.DeleteBuffer(tangentBuffer);
+        }
+        generation = -1;
+        mesh = null;
+    }
+}

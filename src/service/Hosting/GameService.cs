@@ -1,0 +1,203 @@
+using Brelvin.Service.Rooms;
+using Dapper;
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Brelvin.Service;
+
+/// <summary>
+/// The game service: REST under "/api", the rooms at "/ws" and whatever <see cref="MapExtra"/> adds, over Kestrel,
+/// with its storage in the data folder. Build it, add room types and extras, start it, stop it.
+/// </summary>
+public sealed class GameService : IAsyncDisposable
+{
+    private readonly GameServiceOptions options;
+    private readonly List<Action<IServiceCollection>> extraServices = [];
+    private readonly List<Action<WebApplication>> extraRoutes = [];
+    private WebApplication? app;
+    private IStore? store;
+
+    public GameService(GameServiceOptions options)
+    {
+        this.options = options;
+        Listen = Listening.Check(options.Url, options.Certificate is not null);
+    }
+
+    /// <summary>The address asked for; <see cref="Address"/> is the one bound.</summary>
+    public Uri Listen { get; }
+
+    /// <summary>The bound address, such as http://127.0.0.1:41234; known once started.</summary>
+    public Uri Address { get; private set; } = new("http://127.0.0.1/");
+
+    /// <summary>The base of every REST call.</summary>
+    public Uri ApiBase => new(Address, "/api");
+
+    public IServiceProvider Services =>
+        app?.Services ?? throw new InvalidOperationException("The service has not started.");
+
+    /// <summary>Adds services before the start; a registration here replaces the service's own default.</summary>
+    public GameService AddServices(Action<IServiceCollection> configure)
+    {
+        NotStarted();
+        extraServices.Add(configure);
+        return this;
+    }
+
+    /// <summary>Adds a kind of room before the start; with none, the rooms refuse every name as gone.</summary>
+    public GameService AddRoom(RoomDefinition definition) =>
+        AddServices(services => services.AddSingleton(definition));
+
+    /// <summary>Adds endpoints or middleware before the start, after the REST routes and the rooms.</summary>
+    public GameService MapExtra(Action<WebApplication> map)
+    {
+        NotStarted();
+        extraRoutes.Add(map);
+        return this;
+    }
+
+    public async Task StartAsync(CancellationToken cancel = default)
+    {
+        NotStarted();
+        DefaultTypeMap.MatchNamesWithUnderscores = true;
+        Directory.CreateDirectory(options.DataFolder);
+        store = new SqliteStore(Path.Combine(options.DataFolder, "brelvin.db"));
+        await Migrations.Apply(store);
+
+        var builder = WebApplication.CreateSlimBuilder(
+            new WebApplicationOptions
+            {
+                ContentRootPath = options.DataFolder,
+                ApplicationName = "Brelvin.Service",
+            }
+        );
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseUrls(options.Url);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = options.Settings.MaxRequestBytes;
+            if (options.Certificate is { } certificate)
+                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+        });
+        Register(builder.Services);
+        foreach (var configure in extraServices)
+            configure(builder.Services);
+
+        var web = builder.Build();
+        app = web;
+        await Prepare(web.Services);
+
+        web.UseMiddleware<Replies>();
+        web.UseAuthentication();
+        web.UseAuthorization();
+        web.UseMiddleware<PresenceTouch>();
+        var api = web.MapGroup("/api");
+        var authed = api.MapGroup("").RequireAuthorization();
+        MapRoutes(api, authed);
+        RoomHost.Map(web);
+        foreach (var map in extraRoutes)
+            map(web);
+
+        await web.StartAsync(cancel);
+        var bound = web
+            .Services.GetRequiredService<IServer>()
+            .Features.Get<IServerAddressesFeature>()
+            ?.Addresses;
+        Address = new Uri(bound?.FirstOrDefault() ?? options.Url);
+        web.Logger.LogWarning("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
+    }
+
+    public async Task StopAsync(CancellationToken cancel = default)
+    {
+        if (app is null)
+            return;
+        await app.StopAsync(cancel);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (app is not null)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            app = null;
+        }
+        if (store is not null)
+        {
+            await store.DisposeAsync();
+            store = null;
+        }
+    }
+
+    private void Register(IServiceCollection services)
+    {
+        var key = new SigningKey(options.DataFolder, options.Random);
+        var settings = options.Settings;
+        services.AddSingleton(new Listening.Place(Listening.IsLoopback(Listen)));
+        services.AddSingleton(options.Time);
+        services.AddSingleton(options.Random);
+        services.AddSingleton(settings);
+        services.AddSingleton(store!);
+        services.AddSingleton(key);
+        services.AddSingleton<Ledger>();
+        services.AddSingleton<RequestLog>();
+        services.AddSingleton<Passwords>();
+        services.AddSingleton<AccessTokens>();
+        services.AddSingleton<RefreshTokens>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<Accounts>();
+        services.AddSingleton<Profiles>();
+        services.TryAddSingleton<IVipTiers, NoVipTiers>();
+        services.AddSingleton<Presence>();
+        ServicePieces.Register(services);
+        ServiceRooms.Register(services);
+
+        services
+            .AddAuthentication(JwtBearerDefaults.AuthenticationScheme)
+            .AddJwtBearer(jwt =>
+            {
+                jwt.MapInboundClaims = false;
+                jwt.TokenValidationParameters = new AccessTokens(
+                    key,
+                    options.Time,
+                    settings
+                ).Parameters;
+                jwt.Events = new JwtBearerEvents
+                {
+                    OnChallenge = async challenge =>
+                    {
+                        challenge.HandleResponse();
+                        await challenge.HttpContext.Reply(
+                            StatusCodes.Status401Unauthorized,
+                            new { message = "unauthorized" }
+                        );
+                    },
+                };
+            });
+        services.AddAuthorization();
+    }
+
+    private static async Task Prepare(IServiceProvider services)
+    {
+        var store = services.GetRequiredService<IStore>();
+        await using var uow = await store.BeginAsync();
+        // Chips still on a table were left there by a service that stopped mid-round: give them back.
+        await services.GetRequiredService<Ledger>().ReturnHeld(uow);
+        await ServicePieces.Prepare(services, uow);
+        await uow.CommitAsync();
+    }
+
+    private static void MapRoutes(RouteGroupBuilder open, RouteGroupBuilder authed)
+    {
+        AccountEndpoints.MapOpen(open);
+        AccountEndpoints.MapAuthed(authed);
+        ServicePieces.Map(open, authed);
+    }
+
+    private void NotStarted()
+    {
+        if (app is not null)
+            throw new InvalidOperationException("The service has already started.");
+    }
+}

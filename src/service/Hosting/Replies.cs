@@ -1,0 +1,37 @@
+namespace Brelvin.Service;
+
+/// <summary>Turns every refusal and failure into a status with a JSON <c>message</c>.</summary>
+public sealed class Replies(RequestDelegate next, ILogger<Replies> log)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (ApiError refusal) when (!context.Response.HasStarted)
+        {
+            await context.Reply(refusal.Status, new { message = refusal.Message });
+        }
+        catch (BadHttpRequestException bad) when (!context.Response.HasStarted)
+        {
+            await context.Reply(bad.StatusCode, new { message = ApiError.Malformed().Message });
+        }
+        catch (Exception failure)
+            when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        {
+            // The path alone: bodies and headers may carry passwords and tokens.
+            log.LogError(
+                failure,
+                "{Prefix}{Method} {Path} failed",
+                ServiceInfo.LogPrefix,
+                context.Request.Method,
+                context.Request.Path
+            );
+            await context.Reply(
+                StatusCodes.Status500InternalServerError,
+                new { message = "Eroare internă a serverului." }
+            );
+        }
+    }
+}

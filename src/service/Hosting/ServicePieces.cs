@@ -1,0 +1,29 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Brelvin.Service;
+
+/// <summary>The parts of the service beyond accounts: what each registers, prepares at start and maps.</summary>
+internal static class ServicePieces
+{
+    public static void Register(IServiceCollection services)
+    {
+        services.AddSingleton<Shop>();
+        services.TryAddSingleton<IRoundRewards, NoRoundRewards>();
+        services.AddSingleton<Progression>();
+        services.AddSingleton<Friends>();
+        services.AddSingleton<Parties>();
+        services.AddSingleton<Invites>();
+        services.AddSingleton<HousePlayers>();
+        services.AddSingleton<Social>();
+    }
+
+    public static Task Prepare(IServiceProvider services, IUnitOfWork uow) =>
+        services.GetRequiredService<HousePlayers>().Seed(uow);
+
+    public static void Map(RouteGroupBuilder open, RouteGroupBuilder authed)
+    {
+        ShopEndpoints.MapOpen(open);
+        ShopEndpoints.MapAuthed(authed);
+        SocialEndpoints.Map(authed);
+    }
+}

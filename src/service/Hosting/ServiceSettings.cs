@@ -1,0 +1,33 @@
+namespace Brelvin.Service;
+
+/// <summary>Every limit the service applies, each with a default fit for a small public host.</summary>
+public sealed record ServiceSettings
+{
+    public TimeSpan AccessTokenLife { get; init; } = TimeSpan.FromMinutes(15);
+    public TimeSpan RefreshTokenLife { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>PBKDF2 rounds for a new password hash; stored with the hash, so raising it later is safe.</summary>
+    public int PasswordIterations { get; init; } = 210_000;
+
+    /// <summary>Failed log-ins for one e-mail within <see cref="LoginFailureWindow"/> before it is slowed.</summary>
+    public int LoginFailuresPerAccount { get; init; } = 5;
+
+    /// <summary>Failed log-ins from one address within <see cref="LoginFailureWindow"/> before it is slowed.</summary>
+    public int LoginFailuresPerAddress { get; init; } = 20;
+    public TimeSpan LoginFailureWindow { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Largest request body read, in bytes.</summary>
+    public long MaxRequestBytes { get; init; } = 64 * 1024;
+
+    public int MaxCharacterIds { get; init; } = 50;
+    public TimeSpan OnlineAfterRequest { get; init; } = TimeSpan.FromSeconds(30);
+    public TimeSpan InviteLife { get; init; } = TimeSpan.FromSeconds(120);
+    public TimeSpan HouseAnswerDelay { get; init; } = TimeSpan.FromSeconds(2);
+    public int PartySize { get; init; } = 6;
+
+    /// <summary>Purchases on the "dev" platform credit chips for nothing; off the loopback they need this.</summary>
+    public bool AllowDevPurchasesBeyondLoopback { get; init; }
+
+    public long StartingChips { get; init; } = 10_000;
+    public long StartingDiamonds { get; init; } = 50;
+}

@@ -1,0 +1,238 @@
+namespace Brelvin.Service;
+
+/// <summary>What the ledger counts.</summary>
+public enum Currency
+{
+    Chips,
+    Diamonds,
+}
+
+/// <summary>
+/// Every movement of chips and diamonds, always inside the unit of work of what moved them. Player and held
+/// accounts never go below zero; only the named sources may, and what they have given is minus their balance.
+/// </summary>
+public sealed class Ledger(IRandomSource random, TimeProvider time)
+{
+    public const string InsufficientBalance = "insufficient balance";
+
+    /// <summary>The only places new chips and diamonds come from.</summary>
+    public static class Sources
+    {
+        public const string Signup = "signup";
+        public const string Purchase = "purchase";
+        public const string LevelUp = "levelup";
+        public const string VipBonus = "vip-bonus";
+        public const string Reward = "reward";
+        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward];
+    }
+
+    public static string Name(Currency currency) =>
+        currency == Currency.Chips ? "chips" : "diamonds";
+
+    public static string Wallet(string userId, Currency currency) =>
+        $"user:{userId}:{Name(currency)}";
+
+    public static string Source(string source, Currency currency) =>
+        $"source:{source}:{Name(currency)}";
+
+    public static string Held(string roomId, int seat) => $"held:{roomId}:{seat}:chips";
+
+    public async Task OpenWallets(IUnitOfWork uow, string userId)
+    {
+        foreach (var currency in Enum.GetValues<Currency>())
+            await Open(uow, Wallet(userId, currency), "player", userId, "", currency);
+    }
+
+    public async Task<long> Balance(IUnitOfWork uow, string account) =>
+        await uow.One<long?>(
+            "SELECT balance FROM ledger_accounts WHERE id = @account",
+            new { account }
+        ) ?? 0;
+
+    public Task<long> Balance(IUnitOfWork uow, string userId, Currency currency) =>
+        Balance(uow, Wallet(userId, currency));
+
+    /// <summary>New chips or diamonds for a player, from one of <see cref="Sources"/>.</summary>
+    public async Task Grant(
+        IUnitOfWork uow,
+        string source,
+        string userId,
+        Currency currency,
+        long amount,
+        string reference
+    )
+    {
+        if (Array.IndexOf(Sources.All, source) < 0)
+            throw new ArgumentException($"No ledger source is named '{source}'.", nameof(source));
+        var from = Source(source, currency);
+        await Open(uow, from, "source", "", "", currency);
+        await Move(uow, from, Wallet(userId, currency), currency, amount, source, reference);
+    }
+
+    /// <summary>Puts a player's chips on a table seat; they stay the player's until the room settles them.</summary>
+    public async Task Hold(
+        IUnitOfWork uow,
+        string userId,
+        string roomId,
+        int seat,
+        long amount,
+        string reference
+    )
+    {
+        var held = Held(roomId, seat);
+        await Open(uow, held, "held", userId, roomId, Currency.Chips);
+        await Move(
+            uow,
+            Wallet(userId, Currency.Chips),
+            held,
+            Currency.Chips,
+            amount,
+            "hold",
+            reference
+        );
+    }
+
+    /// <summary>Pays chips held on a seat to a player, the seat's own or a winner.</summary>
+    public Task Release(
+        IUnitOfWork uow,
+        string roomId,
+        int seat,
+        string userId,
+        long amount,
+        string reference
+    ) =>
+        Move(
+            uow,
+            Held(roomId, seat),
+            Wallet(userId, Currency.Chips),
+            Currency.Chips,
+            amount,
+            "release",
+            reference
+        );
+
+    /// <summary>Gives every held chip back to its seat's owner: after a crash, or when a room ends.</summary>
+    public async Task<long> ReturnHeld(IUnitOfWork uow, string? roomId = null)
+    {
+        var held = await uow.Query<HeldRow>(
+            "SELECT id, owner_id AS OwnerId, balance FROM ledger_accounts "
+                + "WHERE kind = 'held' AND balance > 0 AND (@roomId IS NULL OR room_id = @roomId)",
+            new { roomId }
+        );
+        long total = 0;
+        foreach (var row in held)
+        {
+            await Move(
+                uow,
+                row.Id,
+                Wallet(row.OwnerId, Currency.Chips),
+                Currency.Chips,
+                row.Balance,
+                "return",
+                row.Id
+            );
+            total += row.Balance;
+        }
+        return total;
+    }
+
+    /// <summary>Moves an amount between two accounts, refusing to take a player or seat below zero.</summary>
+    public async Task Move(
+        IUnitOfWork uow,
+        string from,
+        string to,
+        Currency currency,
+        long amount,
+        string reason,
+        string reference
+    )
+    {
+        if (amount < 0)
+            throw new ArgumentOutOfRangeException(
+                nameof(amount),
+                amount,
+                "A ledger movement is never negative."
+            );
+        if (amount == 0)
+            return;
+        var currencyName = Name(currency);
+        var taken = await uow.Execute(
+            "UPDATE ledger_accounts SET balance = balance - @amount "
+                + "WHERE id = @from AND currency = @currencyName AND (kind = 'source' OR balance >= @amount)",
+            new
+            {
+                amount,
+                from,
+                currencyName,
+            }
+        );
+        if (taken == 0)
+        {
+            var exists = await uow.Scalar<long>(
+                "SELECT COUNT(*) FROM ledger_accounts WHERE id = @from AND currency = @currencyName",
+                new { from, currencyName }
+            );
+            if (exists == 0)
+                throw new InvalidOperationException(
+                    $"The ledger has no {currencyName} account '{from}'."
+                );
+            throw ApiError.BadRequest(InsufficientBalance);
+        }
+        var given = await uow.Execute(
+            "UPDATE ledger_accounts SET balance = balance + @amount WHERE id = @to AND currency = @currencyName",
+            new
+            {
+                amount,
+                to,
+                currencyName,
+            }
+        );
+        if (given == 0)
+            throw new InvalidOperationException(
+                $"The ledger has no {currencyName} account '{to}'."
+            );
+        await uow.Execute(
+            "INSERT INTO ledger_entries (id, at_ms, from_account, to_account, currency, amount, reason, reference) "
+                + "VALUES (@id, @at, @from, @to, @currencyName, @amount, @reason, @reference)",
+            new
+            {
+                id = random.Id(),
+                at = time.GetUtcNow().ToUnixTimeMilliseconds(),
+                from,
+                to,
+                currencyName,
+                amount,
+                reason,
+                reference,
+            }
+        );
+    }
+
+    private static Task Open(
+        IUnitOfWork uow,
+        string id,
+        string kind,
+        string ownerId,
+        string roomId,
+        Currency currency
+    ) =>
+        uow.Execute(
+            "INSERT INTO ledger_accounts (id, kind, owner_id, room_id, currency, balance) "
+                + "VALUES (@id, @kind, @ownerId, @roomId, @currency, 0) ON CONFLICT (id) DO NOTHING",
+            new
+            {
+                id,
+                kind,
+                ownerId,
+                roomId,
+                currency = Name(currency),
+            }
+        );
+
+    private sealed class HeldRow
+    {
+        public string Id { get; init; } = "";
+        public string OwnerId { get; init; } = "";
+        public long Balance { get; init; }
+    }
+}

@@ -1,0 +1,155 @@
+namespace Brelvin.Service;
+
+/// <summary>A reward that a mission or achievement gave for a round.</summary>
+public sealed record RewardReply(string Title, long Xp, long Chips);
+
+/// <summary>Missions and achievements, told of every settled round; none are built in.</summary>
+public interface IRoundRewards
+{
+    Task<(List<RewardReply> Missions, List<RewardReply> Achievements)> OnRound(
+        IUnitOfWork uow,
+        string userId,
+        string game,
+        long staked,
+        long returned
+    );
+}
+
+/// <summary>No missions or achievements.</summary>
+public sealed class NoRoundRewards : IRoundRewards
+{
+    public Task<(List<RewardReply> Missions, List<RewardReply> Achievements)> OnRound(
+        IUnitOfWork uow,
+        string userId,
+        string game,
+        long staked,
+        long returned
+    ) => Task.FromResult<(List<RewardReply>, List<RewardReply>)>(([], []));
+}
+
+/// <summary>What a settled round did to the player's progress, as the games pass it on.</summary>
+public sealed record ProgressPayload(
+    long XpGained,
+    long Xp,
+    long XpForCurrentLevel,
+    long XpForNextLevel,
+    int Level,
+    bool LeveledUp,
+    long LevelUpChips,
+    List<RewardReply> Missions,
+    List<RewardReply> Achievements
+);
+
+/// <summary>Experience, levels and their chips; the games record each settled round here.</summary>
+public sealed class Progression(Ledger ledger, RequestLog requests, IRoundRewards rewards)
+{
+    public const int MaxRoundXp = 50;
+
+    public static long RoundXp(long staked, long returned) =>
+        Math.Min(MaxRoundXp, 5 + Math.Max(0, staked) / 100) + (returned > staked ? 5 : 0);
+
+    /// <summary>
+    /// Records a round inside the settlement's unit of work. With a round id, settling the same round again
+    /// answers the first payload and changes nothing.
+    /// </summary>
+    public Task<ProgressPayload> SettleRound(
+        IUnitOfWork uow,
+        string userId,
+        string game,
+        long staked,
+        long returned,
+        string? roundId = null
+    )
+    {
+        if (staked < 0 || returned < 0)
+            throw new ArgumentOutOfRangeException(
+                nameof(staked),
+                "Stakes and returns are never negative."
+            );
+        return roundId is null
+            ? Settle(uow, userId, game, staked, returned)
+            : requests.Once(uow, userId, "round:" + roundId, "settle-round", () =>
+                Settle(uow, userId, game, staked, returned)
+            );
+    }
+
+    private async Task<ProgressPayload> Settle(
+        IUnitOfWork uow,
+        string userId,
+        string game,
+        long staked,
+        long returned
+    )
+    {
+        await uow.Execute(
+            "UPDATE users SET hands = hands + 1, wins = wins + @win, wagered = wagered + @staked WHERE id = @userId",
+            new
+            {
+                win = returned > staked ? 1 : 0,
+                staked,
+                userId,
+            }
+        );
+        var (missions, achievements) = await rewards.OnRound(uow, userId, game, staked, returned);
+        var xp = RoundXp(staked, returned) + missions.Sum(m => m.Xp) + achievements.Sum(a => a.Xp);
+        foreach (var reward in missions.Concat(achievements).Where(r => r.Chips > 0))
+            await ledger.Grant(
+                uow,
+                Ledger.Sources.Reward,
+                userId,
+                Currency.Chips,
+                reward.Chips,
+                "reward:" + reward.Title
+            );
+        return await AddXp(uow, userId, xp, missions, achievements);
+    }
+
+    /// <summary>Adds experience from any source, paying each level reached once; the total stops at 2,147,483,647.</summary>
+    public async Task<ProgressPayload> AddXp(
+        IUnitOfWork uow,
+        string userId,
+        long gained,
+        List<RewardReply>? missions = null,
+        List<RewardReply>? achievements = null
+    )
+    {
+        var user = await UserRow.ById(uow, userId)
+            ?? throw new InvalidOperationException($"No user '{userId}'.");
+        var xp = Math.Min(Levels.MaxXp, user.Xp + Math.Max(0, gained));
+        var level = Math.Max((int)user.Level, Levels.Of(xp));
+        long chips = 0;
+        for (var reached = user.Level + 1; reached <= level; reached++)
+        {
+            var reward = Levels.Reward(reached);
+            await ledger.Grant(
+                uow,
+                Ledger.Sources.LevelUp,
+                userId,
+                Currency.Chips,
+                reward,
+                $"level:{userId}:{reached}"
+            );
+            chips += reward;
+        }
+        await uow.Execute(
+            "UPDATE users SET xp = @xp, level = @level WHERE id = @userId",
+            new
+            {
+                xp,
+                level,
+                userId,
+            }
+        );
+        return new ProgressPayload(
+            xp - user.Xp,
+            xp,
+            Levels.Start(level),
+            Levels.Start(level + 1),
+            level,
+            level > user.Level,
+            chips,
+            missions ?? [],
+            achievements ?? []
+        );
+    }
+}

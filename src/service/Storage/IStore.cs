@@ -1,0 +1,19 @@
+using System.Data.Common;
+
+namespace Brelvin.Service;
+
+/// <summary>The service's storage: every read and write happens inside a unit of work.</summary>
+public interface IStore : IAsyncDisposable
+{
+    /// <summary>Starts a unit of work; nothing it writes is seen by others until <see cref="IUnitOfWork.CommitAsync"/>.</summary>
+    Task<IUnitOfWork> BeginAsync(CancellationToken cancel = default);
+}
+
+/// <summary>One transaction: plain standard SQL with named parameters (<c>@name</c>).</summary>
+public interface IUnitOfWork : IAsyncDisposable
+{
+    DbConnection Connection { get; }
+    DbTransaction Transaction { get; }
+
+    Task CommitAsync();
+}

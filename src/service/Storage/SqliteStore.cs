@@ -1,0 +1,91 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Brelvin.Service;
+
+/// <summary>The store in one SQLite file; one writer at a time, as SQLite allows.</summary>
+public sealed class SqliteStore : IStore
+{
+    // SQLite serialises writers anyway; queueing here instead of retrying on "database is locked"
+    // keeps every unit of work short and its order fair.
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly string connectionString;
+
+    public SqliteStore(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+        pragma.ExecuteNonQuery();
+    }
+
+    public async Task<IUnitOfWork> BeginAsync(CancellationToken cancel = default)
+    {
+        await gate.WaitAsync(cancel);
+        try
+        {
+            var connection = new SqliteConnection(connectionString);
+            await connection.OpenAsync(cancel);
+            using (var fk = connection.CreateCommand())
+            {
+                fk.CommandText = "PRAGMA foreign_keys=ON;";
+                fk.ExecuteNonQuery();
+            }
+            var transaction = connection.BeginTransaction(deferred: false);
+            return new Work(connection, transaction, gate);
+        }
+        catch
+        {
+            gate.Release();
+            throw;
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        gate.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Work(
+        SqliteConnection connection,
+        SqliteTransaction transaction,
+        SemaphoreSlim gate
+    ) : IUnitOfWork
+    {
+        private bool done;
+
+        public DbConnection Connection => connection;
+        public DbTransaction Transaction => transaction;
+
+        public async Task CommitAsync()
+        {
+            await transaction.CommitAsync();
+            done = true;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                // A unit of work dropped without a commit leaves nothing behind.
+                if (!done)
+                    await transaction.RollbackAsync();
+                await transaction.DisposeAsync();
+                await connection.DisposeAsync();
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }
+    }
+}
