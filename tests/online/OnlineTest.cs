@@ -43,15 +43,35 @@ public abstract class OnlineTest : EngineTest
 
     protected void Pump(Task task)
     {
+        // A log-out's notice to the service runs on unawaited; it must end before the test does.
+        Until(() => task.IsCompleted && BrelvinApi.LogoutNotice.IsCompleted);
+        Step(1, 0);
+    }
+
+    /// <summary>Steps frames without moving the clock until <paramref name="done"/> holds.</summary>
+    protected void Until(Func<bool> done)
+    {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        while (!task.IsCompleted)
+        while (!done())
         {
-            Assert.False(guard.IsCancellationRequested, "The request did not end within 15 s.");
+            Assert.False(
+                guard.IsCancellationRequested,
+                "What the test waits for did not happen within 15 s."
+            );
             Step(1, 0);
             Thread.Yield();
         }
-        Step(1, 0);
     }
+
+    /// <summary>Another service on loopback, stopped with the test.</summary>
+    protected FakeService StartService()
+    {
+        var other = Task.Run(FakeService.Start).GetAwaiter().GetResult();
+        others.Add(other);
+        return other;
+    }
+
+    private readonly List<FakeService> others = [];
 
     /// <summary>An access token for <paramref name="sub"/> that expires <paramref name="seconds"/> after the clock's now.</summary>
     protected string Jwt(string sub, double seconds = 900, string? payload = null)
@@ -91,6 +111,8 @@ public abstract class OnlineTest : EngineTest
         BrelvinServer.Reset();
         BrelvinApi.Reset();
         StopService();
+        foreach (var other in others)
+            Task.Run(() => other.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         base.Dispose();
         Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

@@ -104,8 +104,7 @@ public sealed class TransportTests : OnlineTest
         );
         Service.On("GET", "/slow", _ => release.Task);
         var task = BrelvinApi.Send("GET", "/slow", null, null);
-        while (Service.To("GET", "/slow").Length == 0)
-            Step(1, 0);
+        Until(() => !(Service.To("GET", "/slow").Length == 0));
 
         // Unscaled time moves at most a third of a second a frame.
         Step(59, 1 / 3.0);

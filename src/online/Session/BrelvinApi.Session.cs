@@ -162,9 +162,10 @@ public static partial class BrelvinApi
         {
             Ended(mine);
             var token = await Refresh();
-            Ended(mine);
+            // A refused renewal ends the session; the request then fails with its own 401.
             if (token is null)
                 throw;
+            Ended(mine);
             reply = await Send(method, path, body, token);
         }
         Ended(mine);
@@ -305,7 +306,7 @@ public static partial class BrelvinApi
     {
         Load();
         if (HasSession)
-            SafeLogout(refreshToken).Forget("Telling the service of a log-out");
+            LogoutNotice = SafeLogout(refreshToken);
         NewSession();
         accessToken = refreshToken = "";
         me = null;
@@ -313,6 +314,9 @@ public static partial class BrelvinApi
             Vault.Write(loadedFor, new Dictionary<string, string>());
         SessionChanged?.Invoke();
     }
+
+    /// <summary>The last notice of a log-out to the service, which nobody waits for.</summary>
+    internal static Task LogoutNotice { get; private set; } = Task.CompletedTask;
 
     /// <summary>Tells the service that a refresh token is no longer used; never fails.</summary>
     public static async Task SafeLogout(string token)
