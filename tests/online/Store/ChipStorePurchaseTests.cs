@@ -116,6 +116,7 @@ public sealed class ChipStorePurchaseTests : LiveServiceTest
             () => store.Packs.Length == 9 && store.Packs.All(p => p.available),
             "the public list"
         );
+        Run(BrelvinApi.LogoutNotice);
     }
 
     /// <summary>The desktop's store, but one that may lose confirmations, as a crash between crediting and confirming would.</summary>

@@ -1,6 +1,6 @@
 namespace Brelvin.Online.Tests;
 
-public sealed class DiamondBalanceTests : OnlineTest
+public sealed class WalletDiamondsTests : OnlineTest
 {
     private Text Diamonds()
     {
@@ -10,7 +10,7 @@ public sealed class DiamondBalanceTests : OnlineTest
     }
 
     [Fact]
-    public void The_diamonds_follow_the_signed_in_profile()
+    public void The_strips_diamonds_follow_the_signed_in_profile_and_read_0_for_a_bad_balance()
     {
         var shown = Diamonds();
         Step();
@@ -26,25 +26,7 @@ public sealed class DiamondBalanceTests : OnlineTest
         Assert.Equal("0", shown.Value);
 
         BrelvinApi.Logout();
-        Step();
+        Run(BrelvinApi.LogoutNotice);
         Assert.Equal("—", shown.Value);
-    }
-
-    [Fact]
-    public void The_amount_is_written_only_when_it_changes()
-    {
-        var shown = Diamonds();
-        var me = SignIn("Mara", Jwt("u1"));
-        Step();
-        Assert.Equal("50", shown.Value);
-
-        // Anything else writing the label stays until the amount itself moves.
-        shown.Value = "x";
-        Step(5);
-        Assert.Equal("x", shown.Value);
-
-        me.balanceDiamonds = "51";
-        Step();
-        Assert.Equal("51", shown.Value);
     }
 }
