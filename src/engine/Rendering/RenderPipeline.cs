@@ -308,6 +308,7 @@ public static partial class RenderPipeline
     {
         if (!Gpu.Ready)
             return;
+        materialFacts.Clear();
         var lights = CountLights();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
@@ -320,15 +321,9 @@ public static partial class RenderPipeline
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = MaterialOf(r, s);
-                var shader = ShaderOf(material);
-                var key = VariantKey(
-                    shader,
-                    material,
-                    r,
-                    lights,
-                    hdr: post.Any,
-                    shadows: lights.Shadows
-                );
+                var facts = FactsOf(material);
+                var shader = facts.Shader;
+                var key = VariantKey(facts, r, lights, hdr: post.Any, shadows: lights.Shadows);
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                     shader.Program(p, key);
                 if (r.CastShadows && lights.Shadows)

@@ -97,6 +97,29 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.Equal(r, b);
     }
 
+    [Fact]
+    public void A_material_changed_between_frames_draws_with_its_new_properties_and_shader()
+    {
+        Dark();
+        NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        var m = Quad(Vector3.Zero, 4, Color.Black).Get<MeshRenderer>()!.Material!;
+        Draw();
+        Assert.Equal((0, 0, 0), At(width / 2, height / 2));
+
+        m.SetColor("_EmissionColor", new Color(0.5f, 0, 0));
+        Draw();
+        var (r, g, b) = At(width / 2, height / 2);
+        Assert.InRange(r, 126, 130);
+        Assert.Equal((0, 0), (g, b));
+
+        m.SetColor("_BaseColor", new Color(0, 0, 1));
+        m.Shader = "Unlit";
+        Draw();
+        (r, g, b) = At(width / 2, height / 2);
+        Assert.Equal((0, 0), (r, g));
+        Assert.InRange(b, 240, 255);
+    }
+
     [Theory]
     [InlineData(4f, 100f, 9f, 9f / 16)]
     [InlineData(2f, 2f, 5f, 0f)]
