@@ -37,10 +37,10 @@ public sealed class HostingTests
             "brelvin-extra-" + Guid.NewGuid().ToString("N")
         );
         await using var service = new GameService(new GameServiceOptions { DataFolder = folder });
-        service.MapExtra(app => app.MapGet("/ws", () => "rooms"));
+        service.MapExtra(app => app.MapGet("/extra", () => "extra"));
         await service.StartAsync();
         using var http = new HttpClient { BaseAddress = service.Address };
-        Assert.Equal("rooms", await http.GetStringAsync("/ws"));
+        Assert.Equal("extra", await http.GetStringAsync("/extra"));
         await service.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Brelvin.Service.Rooms;
 
 namespace Brelvin.Service.Tests;
 

@@ -10,7 +10,13 @@ public static class TourScenes
     public const string Blank = "Tour_Blank";
 
     public static IReadOnlyList<Stop> Stops =>
-        [.. TourStops.All, .. EngineStops.All, .. Engine3dStops.All, .. ShellStops.All];
+        [
+            .. TourStops.All,
+            .. EngineStops.All,
+            .. Engine3dStops.All,
+            .. ShellStops.All,
+            .. OnlineStops.All,
+        ];
 
     public static void RegisterAll()
     {
@@ -29,5 +35,6 @@ public static class TourScenes
         Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();
+        Scenes.Register(OnlineTour.Name, OnlineTour.Build);
     }
 }

@@ -80,7 +80,18 @@ internal static class BuiltInShaders
                 s.position = v_position;
                 vec3 color = engine_shade(s);
             #ifdef TRANSPARENT
-                o_color = engine_output(color, s.alpha, v_position);
+                // Reflected light hides what lies behind instead of fading with the alpha: clear glass still shows
+                // its highlights and its bright rim at full strength.
+                vec3 added = (color - engine_specular) * s.alpha + engine_specular;
+                vec4 shown = engine_output(added, 1.0, v_position);
+            #ifdef HDR
+                vec3 reflected = engine_specular;
+            #else
+                vec3 reflected = engine_srgb(engine_tonemap(engine_specular));
+            #endif
+                float cover = clamp(max(reflected.r, max(reflected.g, reflected.b)), 0.0, 1.0);
+                float alpha = s.alpha + (1.0 - s.alpha) * cover;
+                o_color = vec4(shown.rgb / max(alpha, 1e-4), alpha);
             #else
                 o_color = engine_output(color, 1.0, v_position);
             #endif

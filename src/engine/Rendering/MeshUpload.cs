@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -15,8 +16,11 @@ internal sealed class MeshUpload : IDisposable
     private int generation = -1;
     private int version = -1;
     private uint instancesBound;
-    private int[] offsets = new int[6];
-    private int[] sizes = new int[6];
+    private readonly int[] offsets = new int[6];
+    private readonly int[] sizes = new int[6];
+
+    // Uploads happen on the render thread only, one at a time, so one staging area serves every mesh.
+    private static byte[] staging = [];
 
     /// <summary>Grows with every upload, so that vertex arrays sharing these buffers know to point at them again.</summary>
     public int Uploads { get; private set; }
@@ -72,23 +76,20 @@ internal sealed class MeshUpload : IDisposable
         var n = mesh.VertexCount;
         // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 bytes a vertex at most. Bone
         // weights stay on the CPU, where skinned renderers are posed.
-        sizes = new[]
-        {
-            12,
-            mesh.HasNormals ? 12 : 0,
-            mesh.HasTangents ? 16 : 0,
-            mesh.HasColors ? 16 : 0,
-            mesh.HasUvs(0) ? 8 : 0,
-            mesh.HasUvs(1) ? 8 : 0,
-        };
-        offsets = new int[sizes.Length];
+        sizes[0] = 12;
+        sizes[1] = mesh.HasNormals ? 12 : 0;
+        sizes[2] = mesh.HasTangents ? 16 : 0;
+        sizes[3] = mesh.HasColors ? 16 : 0;
+        sizes[4] = mesh.HasUvs(0) ? 8 : 0;
+        sizes[5] = mesh.HasUvs(1) ? 8 : 0;
         var total = 0;
         for (var i = 0; i < sizes.Length; i++)
         {
             offsets[i] = total;
             total += sizes[i] * n;
         }
-        var bytes = new byte[Math.Max(total, 4)];
+        var length = Math.Max(total, 4);
+        var bytes = Scratch(length);
         Copy<Vector3>(mesh.Positions, bytes, offsets[0]);
         if (sizes[1] > 0)
             Copy<Vector3>(mesh.Normals, bytes, offsets[1]);
@@ -103,13 +104,8 @@ internal sealed class MeshUpload : IDisposable
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
-            gl.BufferData(
-                BufferTargetARB.ArrayBuffer,
-                (nuint)bytes.Length,
-                p,
-                BufferUsageARB.StaticDraw
-            );
-        int[] components = [3, 3, 4, 4, 2, 2];
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
+        ReadOnlySpan<int> components = [3, 3, 4, 4, 2, 2];
         for (uint a = 0; a < sizes.Length; a++)
         {
             if (sizes[a] == 0)
@@ -120,7 +116,7 @@ internal sealed class MeshUpload : IDisposable
             gl.EnableVertexAttribArray(a);
             gl.VertexAttribPointer(
                 a,
-                components[a],
+                components[(int)a],
                 VertexAttribPointerType.Float,
                 false,
                 0,
@@ -131,13 +127,15 @@ internal sealed class MeshUpload : IDisposable
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
         {
-            var small = new ushort[Math.Max(indices.Length, 1)];
+            // The vertices are on the GPU already, so the same staging area holds the narrowed indices.
+            var count = Math.Max(indices.Length, 1);
+            var small = MemoryMarshal.Cast<byte, ushort>(Scratch(count * 2).AsSpan(0, count * 2));
             for (var i = 0; i < indices.Length; i++)
                 small[i] = (ushort)indices[i];
             fixed (ushort* p = small)
                 gl.BufferData(
                     BufferTargetARB.ElementArrayBuffer,
-                    (nuint)(small.Length * 2),
+                    (nuint)(count * 2),
                     p,
                     BufferUsageARB.StaticDraw
                 );
@@ -167,7 +165,7 @@ internal sealed class MeshUpload : IDisposable
     {
         var gl = Gpu.Gl;
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
-        int[] components = [0, 0, 0, 4, 2, 2];
+        ReadOnlySpan<int> components = [0, 0, 0, 4, 2, 2];
         for (uint a = 3; a < 6; a++)
         {
             if (sizes[a] == 0)
@@ -178,7 +176,7 @@ internal sealed class MeshUpload : IDisposable
             gl.EnableVertexAttribArray(a);
             gl.VertexAttribPointer(
                 a,
-                components[a],
+                components[(int)a],
                 VertexAttribPointerType.Float,
                 false,
                 0,
@@ -219,9 +217,16 @@ internal sealed class MeshUpload : IDisposable
         gl.VertexAttrib4(5, 0f, 0f, 0f, 0f);
     }
 
+    /// <summary>The staging bytes, grown to fit and kept, so that meshes rewritten every frame make no garbage.</summary>
+    private static byte[] Scratch(int length)
+    {
+        if (staging.Length < length)
+            staging = new byte[Math.Max(length, staging.Length * 2)];
+        return staging;
+    }
+
     private static void Copy<T>(ReadOnlySpan<T> from, byte[] into, int offset)
-        where T : unmanaged =>
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
+        where T : unmanaged => MemoryMarshal.AsBytes(from).CopyTo(into.AsSpan(offset));
 
     public void Dispose()
     {

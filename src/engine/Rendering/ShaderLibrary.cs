@@ -165,8 +165,13 @@ internal static class ShaderLibrary
             return vec2(-1.04, 1.04) * a + r.zw;
         }
 
+        // What engine_shade found reflected off the surface (highlights and environment), apart from its diffuse
+        // light: a see-through surface keeps it whole however clear it is.
+        vec3 engine_specular = vec3(0.0);
+
         vec3 engine_shade(Surface s)
         {
+            engine_specular = vec3(0.0);
             vec3 n = normalize(s.normal);
             vec3 v = normalize(-s.position);
             if (dot(n, v) < 0.0 && !gl_FrontFacing)
@@ -215,14 +220,18 @@ internal static class ShaderLibrary
                 float vis = 0.25 / ((nl * (1.0 - k) + k) * (nv * (1.0 - k) + k));
                 vec3 F = f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
                 vec3 radiance = u_lightColor[i].rgb * fall * nl;
-                sum += ((1.0 - F) * diffuse + F * (D * vis * PI)) * radiance;
+                vec3 specular = F * (D * vis * PI) * radiance;
+                sum += (1.0 - F) * diffuse * radiance + specular;
+                engine_specular += specular;
             }
         #endif
             vec3 ambient = engine_ambient(n);
             vec2 ab = engine_reflection_scale(nv, s.roughness);
             vec3 r = reflect(-v, n);
             vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
-            sum += (diffuse * ambient + env * (f0 * ab.x + ab.y)) * s.occlusion;
+            vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
+            engine_specular += reflected;
+            sum += diffuse * ambient * s.occlusion + reflected;
             return sum + s.emission;
         }
 

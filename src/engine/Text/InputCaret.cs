@@ -3,7 +3,8 @@ namespace Brelvin.Engine;
 /// <summary>Draws an input field's caret, selection and composition underline over its text.</summary>
 public sealed class InputCaret : Graphic
 {
-    internal InputField? Field;
+    /// <summary>The field whose caret this draws; a builder that makes the field's texts itself sets it.</summary>
+    public InputField? Field { get; set; }
 
     public InputCaret() => RaycastTarget = false;
 

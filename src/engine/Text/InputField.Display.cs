@@ -10,9 +10,12 @@ public sealed partial class InputField
     /// <summary>What the caret graphic draws, in the value text's space.</summary>
     internal readonly record struct CaretShape(Area Caret, Area Selection, Area Underline);
 
-    internal Color CaretColor { get; set; } = Color.White;
+    public Color CaretColor { get; set; } = Color.White;
 
-    internal Color SelectionColor { get; set; } = new(0.35f, 0.55f, 1f, 0.45f);
+    public Color SelectionColor { get; set; } = new(0.35f, 0.55f, 1f, 0.45f);
+
+    /// <summary>The caret's width in canvas units; 0 lets it follow the text's height.</summary>
+    public float CaretWidth { get; set; }
 
     private void HandleKeys()
     {
@@ -203,7 +206,7 @@ public sealed partial class InputField
         {
             var at = shownFrom + shownComposition.Length;
             var (bottom, height) = text.CaretAt(at);
-            var w = Math.Max(1.5f, height * 0.06f);
+            var w = CaretWidth > 0 ? CaretWidth : Math.Max(1.5f, height * 0.06f);
             // With a selection the caret stands at its moving end, so shift and an arrow show where they go next.
             if (caretShown)
                 caret = new Area(bottom.X - w / 2, bottom.Y, w, height);

@@ -1,3 +1,4 @@
+using Brelvin.Service.Rooms;
 using Dapper;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -7,8 +8,8 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 namespace Brelvin.Service;
 
 /// <summary>
-/// The game service: REST under "/api" and whatever <see cref="MapExtra"/> adds (the rooms add "/ws"), over
-/// Kestrel, with its storage in the data folder. Build it, add extras, start it, stop it.
+/// The game service: REST under "/api", the rooms at "/ws" and whatever <see cref="MapExtra"/> adds, over Kestrel,
+/// with its storage in the data folder. Build it, add room types and extras, start it, stop it.
 /// </summary>
 public sealed class GameService : IAsyncDisposable
 {
@@ -44,7 +45,11 @@ public sealed class GameService : IAsyncDisposable
         return this;
     }
 
-    /// <summary>Adds endpoints or middleware before the start, after the REST routes (the rooms map "/ws" here).</summary>
+    /// <summary>Adds a kind of room before the start; with none, the rooms refuse every name as gone.</summary>
+    public GameService AddRoom(RoomDefinition definition) =>
+        AddServices(services => services.AddSingleton(definition));
+
+    /// <summary>Adds endpoints or middleware before the start, after the REST routes and the rooms.</summary>
     public GameService MapExtra(Action<WebApplication> map)
     {
         NotStarted();
@@ -90,6 +95,7 @@ public sealed class GameService : IAsyncDisposable
         var api = web.MapGroup("/api");
         var authed = api.MapGroup("").RequireAuthorization();
         MapRoutes(api, authed);
+        RoomHost.Map(web);
         foreach (var map in extraRoutes)
             map(web);
 
@@ -145,6 +151,7 @@ public sealed class GameService : IAsyncDisposable
         services.TryAddSingleton<IVipTiers, NoVipTiers>();
         services.AddSingleton<Presence>();
         ServicePieces.Register(services);
+        ServiceRooms.Register(services);
 
         services
             .AddAuthentication(JwtBearerDefaults.AuthenticationScheme)

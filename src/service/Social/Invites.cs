@@ -1,3 +1,5 @@
+using Brelvin.Service.Rooms;
+
 namespace Brelvin.Service;
 
 /// <summary>Invitations to a table or into a group: friends only, open for a while, answered once.</summary>

@@ -226,6 +226,20 @@ public sealed class Parties(
         return (leader ?? "", members);
     }
 
+    /// <summary>Whether the group's table admits the player: a member, or one who accepted an invitation to it.</summary>
+    public async Task<bool> Admits(string partyId, string userId)
+    {
+        await using var uow = await store.BeginAsync();
+        return await uow.Scalar<long>(
+                "SELECT COUNT(*) FROM party_members WHERE party_id = @partyId AND user_id = @userId",
+                new { partyId, userId }
+            ) > 0
+            || await uow.Scalar<long>(
+                "SELECT COUNT(*) FROM invites WHERE party_id = @partyId AND to_id = @userId AND status = 'accepted'",
+                new { partyId, userId }
+            ) > 0;
+    }
+
     private async Task<PartyRow> Led(IUnitOfWork uow, string callerId)
     {
         var party = await Of(uow, callerId) ?? throw ApiError.BadRequest(NoGroup);

@@ -1,14 +1,7 @@
 using System.Collections.Concurrent;
+using Brelvin.Service.Rooms;
 
 namespace Brelvin.Service;
-
-/// <summary>What kind of room a player sits in.</summary>
-public enum RoomKind
-{
-    Public,
-    Private,
-    Group,
-}
 
 /// <summary>Where a player is: the room host says, never the client.</summary>
 public sealed record RoomPlace(string Game, string RoomId, RoomKind Kind, string PartyId);

@@ -1,3 +1,5 @@
+using Brelvin.Service.Rooms;
+
 namespace Brelvin.Service;
 
 /// <summary>The social calls, each one unit of work that first lets the house players answer.</summary>

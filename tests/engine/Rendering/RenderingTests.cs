@@ -165,6 +165,32 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
+    public void A_clear_pane_shows_its_highlight_as_strongly_as_an_opaque_one_and_lets_the_rest_through()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        // Black albedo, so all that either pane shows is reflected; the light comes from the camera's side.
+        var opaque = Quad(new Vector3(-0.6f, 0, 0), 1, Color.Black, 0.55f);
+        var clear = Quad(new Vector3(0.6f, 0, 0), 1, new Color(0, 0, 0, 0.1f), 0.55f);
+        var m = clear.Get<MeshRenderer>()!.Material!;
+        m.SetFloat("_Surface", 1);
+        m.SetInt("_SrcBlend", 5);
+        m.SetInt("_DstBlend", 10);
+        m.SetInt("_ZWrite", 0);
+        m.RenderQueue = 3000;
+        Quad(new Vector3(0.6f, -0.9f, 0.5f), 1, Color.White);
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        Draw();
+        var reflected = AtWorld(camera, new Vector3(-0.6f, 0, 0)).R;
+        var seeThrough = AtWorld(camera, new Vector3(0.6f, 0, 0)).R;
+        Assert.InRange(reflected, 90, 220);
+        Assert.InRange(seeThrough, reflected - 8, reflected + 8);
+        // Where the pane is over the white quad behind it, that quad still shows through almost whole.
+        var behind = AtWorld(camera, new Vector3(0.6f, -0.45f, 0)).R;
+        Assert.True(behind > 200, $"behind the pane {behind}");
+    }
+
+    [Fact]
     public void A_box_casts_its_shadow_under_the_light_and_a_card_on_felt_shows_no_acne()
     {
         Dark();

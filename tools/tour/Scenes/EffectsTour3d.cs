@@ -15,13 +15,9 @@ public static class EffectsTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0, 1.5f, -2.6f), new Vector3(0, 0.9f, 0.4f), 45);
-        Lighting.AmbientColor = new Color(0.12f, 0.1f, 0.15f);
-        Lighting.ReflectionIntensity = 1;
-        Spot(new Vector3(0, 3, -1), new Vector3(0, 0.7f, 0.4f), 16, 75, shadows: true);
-        var post = new SceneObject("Post").Add<PostVolume>();
-        post.BloomThreshold = 1;
-        post.BloomIntensity = 1;
-        post.VignetteIntensity = 0.35f;
+        ClubLight(new Color(0.12f, 0.1f, 0.15f));
+        Spot(new Vector3(0, 3, -1), new Vector3(0, 0.7f, 0.4f), 8, 75, shadows: true);
+        ClubPost(bloom: 0.9f);
 
         Place(
             Primitives.Cube("Floor"),

@@ -27,6 +27,26 @@ public static class Engine3dScenes
         );
     }
 
+    /// <summary>A club at night: a dim warm ambient and the club room mirrored in everything shiny.</summary>
+    public static void ClubLight(Color ambient, float reflection = 1.6f)
+    {
+        Lighting.AmbientColor = ambient;
+        Lighting.Reflection = TablePictures.Club;
+        Lighting.ReflectionIntensity = reflection;
+    }
+
+    /// <summary>Post settings for a product shot: white stays readable, only what is brighter than it glows.</summary>
+    public static PostVolume ClubPost(float bloom = 0.6f, float vignette = 0.35f)
+    {
+        var post = new SceneObject("Post").Add<PostVolume>();
+        post.BloomThreshold = 1.5f;
+        post.BloomIntensity = bloom;
+        post.VignetteIntensity = vignette;
+        post.VignetteSmoothness = 0.7f;
+        post.Contrast = 0.08f;
+        return post;
+    }
+
     /// <summary>Sets the quality level that the tour was asked for; without one, a new player's level stays.</summary>
     public static void ApplyTier()
     {
@@ -60,27 +80,33 @@ public static class Engine3dScenes
         return m;
     }
 
-    public static Material Felt(Color color, float tiling)
+    /// <summary>Felt that reads as cloth: fine weave and fibres, and a soft mottle; tiles a metre is spread over.</summary>
+    public static Material Felt(Color color, float tiling, float tilingAcross = 0)
     {
-        var m = Lit("Felt", color, 0, 0.12f);
+        var m = Lit("Felt", color, 0, 0.18f);
         m.SetTexture("_BaseMap", TablePictures.FeltColor);
         m.SetTexture("_BumpMap", TablePictures.FeltNormal);
-        m.SetFloat("_BumpScale", 0.8f);
-        m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling, 0, 0));
+        m.SetFloat("_BumpScale", 0.7f);
+        m.SetVector(
+            "_BaseMap_ST",
+            new Vector4(tiling, tilingAcross > 0 ? tilingAcross : tiling, 0, 0)
+        );
         return m;
     }
 
+    /// <summary>Lacquered walnut: the grain under a clear coat that mirrors the room.</summary>
     public static Material Walnut(float tiling)
     {
-        var m = Lit("Walnut", Color.White, 0, 0.55f);
+        var m = Lit("Walnut", Color.White, 0, 0.7f);
         m.SetTexture("_BaseMap", TablePictures.Walnut);
         m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling * 0.5f, 0, 0));
         return m;
     }
 
-    public static Material Glass()
+    /// <summary>Clear, faintly blue glass: little of its own colour, the room mirrored whole at its rim.</summary>
+    public static Material Glass(Color? tint = null)
     {
-        var m = Lit("Glass", new Color(0.75f, 0.85f, 0.95f, 0.22f), 0, 0.96f);
+        var m = Lit("Glass", tint ?? new Color(0.72f, 0.84f, 0.95f, 0.14f), 0, 0.97f);
         m.SetFloat("_Surface", 1);
         m.SetInt("_SrcBlend", 5);
         m.SetInt("_DstBlend", 10);
@@ -111,6 +137,7 @@ public static class Engine3dScenes
         return o;
     }
 
+    /// <summary>A warm spot whose pool fades from a third of its angle to its edge.</summary>
     public static Light Spot(Vector3 at, Vector3 target, float intensity, float angle, bool shadows)
     {
         var l = new SceneObject("Spot").Add<Light>();
@@ -119,6 +146,7 @@ public static class Engine3dScenes
         l.Transform.LookAt(target);
         l.Intensity = intensity;
         l.SpotAngle = angle;
+        l.InnerSpotAngle = angle / 3;
         l.Range = 12;
         l.CastsShadows = shadows;
         l.Color = new Color(1f, 0.9f, 0.75f);

@@ -14,13 +14,10 @@ public static class MaterialsTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0.05f, 1.25f, -1.05f), new Vector3(0, Top, 0.0f), 42);
-        Lighting.AmbientColor = new Color(0.1f, 0.08f, 0.12f);
-        Lighting.ReflectionIntensity = 1;
-        Spot(new Vector3(0.35f, 2.3f, -0.4f), new Vector3(0, Top, 0.1f), 14, 70, shadows: true);
-        var post = new SceneObject("Post").Add<PostVolume>();
-        post.BloomThreshold = 1;
-        post.BloomIntensity = 0.7f;
-        post.VignetteIntensity = 0.3f;
+        ClubLight(new Color(0.09f, 0.075f, 0.1f));
+        // About 1.8 times the albedo where the pool is fullest: white card faces stay under the glow's threshold.
+        Spot(new Vector3(0.35f, 2.3f, -0.4f), new Vector3(0, Top, 0.05f), 5, 64, shadows: true);
+        ClubPost();
 
         BuildTable();
         BuildCards();
@@ -48,7 +45,7 @@ public static class MaterialsTour3d
             Primitives.Cube("Felt"),
             new Vector3(0, Top - 0.02f, 0.2f),
             new Vector3(2.4f, 0.04f, 1.4f),
-            Felt(new Color(0.06f, 0.32f, 0.18f), 6)
+            Felt(new Color(0.08f, 0.36f, 0.2f), 4, 4 * 1.4f / 2.4f)
         );
         var wood = Walnut(3);
         Place(
@@ -69,17 +66,18 @@ public static class MaterialsTour3d
             new Vector3(0.14f, 0.08f, 1.4f),
             wood
         );
+        // A lamp strip set into the rail's top along its inner edge.
         Place(
             Primitives.Cube("Strip"),
-            new Vector3(0, Top + 0.035f, -0.425f),
-            new Vector3(2.1f, 0.012f, 0.012f),
-            Glow(new Color(4f, 2.6f, 1.1f))
+            new Vector3(0, Top + 0.061f, -0.445f),
+            new Vector3(2.1f, 0.004f, 0.008f),
+            Glow(new Color(1.6f, 1.15f, 0.55f))
         );
-        var brass = Lit("Brass", new Color(0.88f, 0.72f, 0.42f), 1, 0.78f);
+        var brass = Lit("Brass", new Color(0.9f, 0.74f, 0.46f), 1, 0.82f);
         Place(
             Primitives.Cylinder("Brass rod"),
-            new Vector3(0, Top + 0.075f, -0.52f),
-            new Vector3(0.025f, 1.1f, 0.025f),
+            new Vector3(0, Top + 0.078f, -0.52f),
+            new Vector3(0.035f, 1.1f, 0.035f),
             brass,
             new Vector3(0, 0, 90)
         );
@@ -100,7 +98,7 @@ public static class MaterialsTour3d
     // A dealt pair and a small pile: cards 0.3 mm thick, a tenth of a millimetre apart.
     private static void BuildCards()
     {
-        var face = Lit("Card", new Color(0.8f, 0.78f, 0.74f), 0, 0.45f);
+        var face = Lit("Card", new Color(0.86f, 0.85f, 0.81f), 0, 0.4f);
         var back = Lit("Card back", new Color(0.45f, 0.06f, 0.1f), 0, 0.45f);
         for (var i = 0; i < 2; i++)
             Place(
@@ -122,7 +120,7 @@ public static class MaterialsTour3d
 
     private static void BuildChips()
     {
-        var gold = Lit("Gold", new Color(1f, 0.77f, 0.34f), 1, 0.85f);
+        var gold = Lit("Gold", new Color(1f, 0.78f, 0.36f), 1, 0.88f);
         var red = Lit("Chip", new Color(0.62f, 0.08f, 0.1f), 0, 0.5f);
         for (var i = 0; i < 9; i++)
             Place(
@@ -151,13 +149,20 @@ public static class MaterialsTour3d
         var glass = Glass();
         Place(
             Primitives.Cylinder("Tumbler"),
-            new Vector3(-0.7f, Top + 0.055f, -0.2f),
+            new Vector3(0.78f, Top + 0.055f, 0.3f),
             new Vector3(0.07f, 0.055f, 0.07f),
             glass
         );
+        // A finger of amber inside, seen through the glass: the tint that light picks up on its way through.
+        Place(
+            Primitives.Cylinder("Whisky"),
+            new Vector3(0.78f, Top + 0.022f, 0.3f),
+            new Vector3(0.062f, 0.02f, 0.062f),
+            Glass(new Color(0.85f, 0.45f, 0.12f, 0.55f))
+        );
         Place(
             Primitives.Sphere("Glass ball"),
-            new Vector3(-0.2f, Top + 0.05f, 0.05f),
+            new Vector3(-0.12f, Top + 0.05f, -0.32f),
             new Vector3(0.1f),
             glass
         );

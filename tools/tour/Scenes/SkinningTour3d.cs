@@ -11,9 +11,8 @@ public static class SkinningTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0.1f, 1.45f, -1.9f), new Vector3(0.1f, 1.05f, 0.2f), 40);
-        Lighting.AmbientColor = new Color(0.12f, 0.1f, 0.14f);
-        Lighting.ReflectionIntensity = 1;
-        Spot(new Vector3(-0.5f, 2.6f, -1.2f), new Vector3(0, 1, 0.2f), 16, 65, shadows: true);
+        ClubLight(new Color(0.12f, 0.1f, 0.14f));
+        Spot(new Vector3(-0.5f, 2.6f, -1.2f), new Vector3(0, 1, 0.2f), 11, 65, shadows: true);
         Place(
             Primitives.Cube("Table"),
             new Vector3(0, 0.7f, 0.3f),

@@ -1,0 +1,135 @@
+namespace Brelvin.Protocol;
+
+/// <summary>One synchronised field: its wire index and name, what it holds, and how to reach it on a record.</summary>
+public abstract class SchemaField(string name, FieldKind kind)
+{
+    public int Index { get; internal set; }
+
+    public string Name { get; } = name;
+
+    public FieldKind Kind { get; } = kind;
+
+    /// <summary>For a ref or a collection of records: the child's shape; otherwise null.</summary>
+    public abstract SchemaShape? Child { get; }
+
+    /// <summary>For a collection: what its elements hold.</summary>
+    public abstract FieldKind Element { get; }
+
+    /// <summary>The value as the wire sees it: a text, a double, a bool, a record or a collection.</summary>
+    public abstract object? Get(Schema owner);
+
+    /// <summary>Stores a decoded value; a collection field takes its new contents.</summary>
+    public abstract void Set(Schema owner, object? value);
+}
+
+/// <summary>Builders of field descriptors, one for each wire kind.</summary>
+public static class Field
+{
+    public static SchemaField Text<T>(string name, Func<T, string?> get, Action<T, string?> set)
+        where T : Schema =>
+        new Scalar<T>(name, FieldKind.Text, o => get(o), (o, v) => set(o, (string?)v));
+
+    /// <summary>A number; a property kept as a float takes the double narrowed.</summary>
+    public static SchemaField Number<T>(string name, Func<T, double> get, Action<T, double> set)
+        where T : Schema =>
+        new Scalar<T>(name, FieldKind.Number, o => get(o), (o, v) => set(o, (double)v!));
+
+    public static SchemaField Boolean<T>(string name, Func<T, bool> get, Action<T, bool> set)
+        where T : Schema =>
+        new Scalar<T>(name, FieldKind.Boolean, o => get(o), (o, v) => set(o, (bool)v!));
+
+    public static SchemaField Ref<T, TChild>(
+        string name,
+        Func<T, TChild> get,
+        Action<T, TChild> set
+    )
+        where T : Schema
+        where TChild : Schema, new() => new RefField<T, TChild>(name, get, set);
+
+    public static SchemaField Array<T, TElement>(string name, Func<T, ArraySchema<TElement>> get)
+        where T : Schema =>
+        new CollectionField<T>(
+            name,
+            FieldKind.Array,
+            o => get(o),
+            Elements<TElement>.Kind,
+            ElementShape<TElement>
+        );
+
+    public static SchemaField Map<T, TElement>(string name, Func<T, MapSchema<TElement>> get)
+        where T : Schema =>
+        new CollectionField<T>(
+            name,
+            FieldKind.Map,
+            o => get(o),
+            Elements<TElement>.Kind,
+            ElementShape<TElement>
+        );
+
+    private static SchemaShape? ElementShape<TElement>() =>
+        typeof(Schema).IsAssignableFrom(typeof(TElement))
+            ? ((Schema)Activator.CreateInstance(typeof(TElement))!).Shape
+            : null;
+
+    private sealed class Scalar<T>(
+        string name,
+        FieldKind kind,
+        Func<T, object?> get,
+        Action<T, object?> set
+    ) : SchemaField(name, kind)
+        where T : Schema
+    {
+        public override SchemaShape? Child => null;
+
+        public override FieldKind Element => Kind;
+
+        public override object? Get(Schema owner) => get((T)owner);
+
+        public override void Set(Schema owner, object? value) => set((T)owner, value);
+    }
+
+    private sealed class RefField<T, TChild>(
+        string name,
+        Func<T, TChild> get,
+        Action<T, TChild> set
+    ) : SchemaField(name, FieldKind.Ref)
+        where T : Schema
+        where TChild : Schema, new()
+    {
+        private SchemaShape? child;
+
+        public override SchemaShape? Child => child ??= new TChild().Shape;
+
+        public override FieldKind Element => FieldKind.Ref;
+
+        public override object? Get(Schema owner) => get((T)owner);
+
+        public override void Set(Schema owner, object? value) =>
+            set((T)owner, (TChild?)value ?? new TChild());
+    }
+
+    private sealed class CollectionField<T>(
+        string name,
+        FieldKind kind,
+        Func<T, ISchemaCollection> get,
+        FieldKind element,
+        Func<SchemaShape?> child
+    ) : SchemaField(name, kind)
+        where T : Schema
+    {
+        private readonly Lazy<SchemaShape?> shape = new(child);
+
+        public override SchemaShape? Child => shape.Value;
+
+        public override FieldKind Element => element;
+
+        public override object? Get(Schema owner) => get((T)owner);
+
+        public override void Set(Schema owner, object? value)
+        {
+            var target = get((T)owner);
+            if (!ReferenceEquals(target, value))
+                target.ReplaceWith((ISchemaCollection?)value);
+        }
+    }
+}

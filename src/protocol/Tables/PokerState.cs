@@ -1,0 +1,217 @@
+namespace Brelvin.Protocol.Tables;
+
+/// <summary>The state of a hold'em room: the street, six seats, the board, the blinds, the pot and the chat.</summary>
+public sealed class PokerTableState : Schema
+{
+    public static readonly SchemaShape Layout = new(
+        nameof(PokerTableState),
+        () => new PokerTableState(),
+        Field.Text<PokerTableState>("street", s => s.Street, (s, v) => s.Street = v),
+        Field.Map<PokerTableState, PokerSeatSchema>("seats", s => s.Seats),
+        Field.Array<PokerTableState, PokerCardSchema>("communityCards", s => s.CommunityCards),
+        Field.Number<PokerTableState>(
+            "dealerSeatIndex",
+            s => s.DealerSeatIndex,
+            (s, v) => s.DealerSeatIndex = (float)v
+        ),
+        Field.Number<PokerTableState>(
+            "smallBlindSeatIndex",
+            s => s.SmallBlindSeatIndex,
+            (s, v) => s.SmallBlindSeatIndex = (float)v
+        ),
+        Field.Number<PokerTableState>(
+            "bigBlindSeatIndex",
+            s => s.BigBlindSeatIndex,
+            (s, v) => s.BigBlindSeatIndex = (float)v
+        ),
+        Field.Number<PokerTableState>(
+            "activeSeatIndex",
+            s => s.ActiveSeatIndex,
+            (s, v) => s.ActiveSeatIndex = (float)v
+        ),
+        Field.Number<PokerTableState>(
+            "currentBetToCall",
+            s => s.CurrentBetToCall,
+            (s, v) => s.CurrentBetToCall = v
+        ),
+        Field.Number<PokerTableState>(
+            "minRaiseAmount",
+            s => s.MinRaiseAmount,
+            (s, v) => s.MinRaiseAmount = v
+        ),
+        Field.Number<PokerTableState>("smallBlind", s => s.SmallBlind, (s, v) => s.SmallBlind = v),
+        Field.Number<PokerTableState>("bigBlind", s => s.BigBlind, (s, v) => s.BigBlind = v),
+        Field.Number<PokerTableState>("potTotal", s => s.PotTotal, (s, v) => s.PotTotal = v),
+        Field.Number<PokerTableState>(
+            "phaseEndsAt",
+            s => s.PhaseEndsAt,
+            (s, v) => s.PhaseEndsAt = v
+        ),
+        Field.Array<PokerTableState, PokerResultEntrySchema>("lastResult", s => s.LastResult),
+        Field.Array<PokerTableState, PokerChatMessageSchema>("chatMessages", s => s.ChatMessages)
+    );
+
+    public override SchemaShape Shape => Layout;
+
+    public string? Street { get; set; } = "waiting";
+
+    /// <summary>Keyed by seat index in decimal text.</summary>
+    public MapSchema<PokerSeatSchema> Seats { get; } = new();
+
+    public ArraySchema<PokerCardSchema> CommunityCards { get; } = new();
+
+    public float DealerSeatIndex { get; set; } = -1;
+
+    public float SmallBlindSeatIndex { get; set; } = -1;
+
+    public float BigBlindSeatIndex { get; set; } = -1;
+
+    public float ActiveSeatIndex { get; set; } = -1;
+
+    public double CurrentBetToCall { get; set; }
+
+    public double MinRaiseAmount { get; set; }
+
+    public double SmallBlind { get; set; }
+
+    public double BigBlind { get; set; }
+
+    public double PotTotal { get; set; }
+
+    /// <summary>Unix milliseconds.</summary>
+    public double PhaseEndsAt { get; set; }
+
+    public ArraySchema<PokerResultEntrySchema> LastResult { get; } = new();
+
+    public ArraySchema<PokerChatMessageSchema> ChatMessages { get; } = new();
+}
+
+/// <summary>A hold'em seat and the player in it.</summary>
+public sealed class PokerSeatSchema : Schema
+{
+    public static readonly SchemaShape Layout = new(
+        nameof(PokerSeatSchema),
+        () => new PokerSeatSchema(),
+        Field.Text<PokerSeatSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
+        Field.Text<PokerSeatSchema>("displayName", s => s.DisplayName, (s, v) => s.DisplayName = v),
+        Field.Number<PokerSeatSchema>("stack", s => s.Stack, (s, v) => s.Stack = v),
+        Field.Number<PokerSeatSchema>(
+            "currentStreetBet",
+            s => s.CurrentStreetBet,
+            (s, v) => s.CurrentStreetBet = v
+        ),
+        Field.Boolean<PokerSeatSchema>("folded", s => s.Folded, (s, v) => s.Folded = v),
+        Field.Boolean<PokerSeatSchema>("allIn", s => s.AllIn, (s, v) => s.AllIn = v),
+        Field.Boolean<PokerSeatSchema>("sittingOut", s => s.SittingOut, (s, v) => s.SittingOut = v),
+        Field.Array<PokerSeatSchema, PokerCardSchema>("holeCards", s => s.HoleCards),
+        Field.Text<PokerSeatSchema>(
+            "handDescription",
+            s => s.HandDescription,
+            (s, v) => s.HandDescription = v
+        )
+    );
+
+    public override SchemaShape Shape => Layout;
+
+    public string? UserId { get; set; } = "";
+
+    public string? DisplayName { get; set; } = "";
+
+    public double Stack { get; set; }
+
+    public double CurrentStreetBet { get; set; }
+
+    public bool Folded { get; set; }
+
+    public bool AllIn { get; set; }
+
+    public bool SittingOut { get; set; }
+
+    public ArraySchema<PokerCardSchema> HoleCards { get; } = new();
+
+    public string? HandDescription { get; set; } = "";
+}
+
+/// <summary>A hold'em card.</summary>
+public sealed class PokerCardSchema : Schema
+{
+    public static readonly SchemaShape Layout = new(
+        nameof(PokerCardSchema),
+        () => new PokerCardSchema(),
+        Field.Text<PokerCardSchema>("rank", s => s.Rank, (s, v) => s.Rank = v),
+        Field.Text<PokerCardSchema>("suit", s => s.Suit, (s, v) => s.Suit = v)
+    );
+
+    public override SchemaShape Shape => Layout;
+
+    public string? Rank { get; set; } = "";
+
+    public string? Suit { get; set; } = "";
+}
+
+/// <summary>What one seat won at the last showdown.</summary>
+public sealed class PokerResultEntrySchema : Schema
+{
+    public static readonly SchemaShape Layout = new(
+        nameof(PokerResultEntrySchema),
+        () => new PokerResultEntrySchema(),
+        Field.Number<PokerResultEntrySchema>(
+            "seatIndex",
+            s => s.SeatIndex,
+            (s, v) => s.SeatIndex = (float)v
+        ),
+        Field.Text<PokerResultEntrySchema>(
+            "displayName",
+            s => s.DisplayName,
+            (s, v) => s.DisplayName = v
+        ),
+        Field.Number<PokerResultEntrySchema>(
+            "amountWon",
+            s => s.AmountWon,
+            (s, v) => s.AmountWon = v
+        ),
+        Field.Text<PokerResultEntrySchema>(
+            "handDescription",
+            s => s.HandDescription,
+            (s, v) => s.HandDescription = v
+        )
+    );
+
+    public override SchemaShape Shape => Layout;
+
+    public float SeatIndex { get; set; }
+
+    public string? DisplayName { get; set; } = "";
+
+    public double AmountWon { get; set; }
+
+    public string? HandDescription { get; set; } = "";
+}
+
+/// <summary>A line of the hold'em table's chat.</summary>
+public sealed class PokerChatMessageSchema : Schema
+{
+    public static readonly SchemaShape Layout = new(
+        nameof(PokerChatMessageSchema),
+        () => new PokerChatMessageSchema(),
+        Field.Text<PokerChatMessageSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
+        Field.Text<PokerChatMessageSchema>(
+            "displayName",
+            s => s.DisplayName,
+            (s, v) => s.DisplayName = v
+        ),
+        Field.Text<PokerChatMessageSchema>("text", s => s.Text, (s, v) => s.Text = v),
+        Field.Number<PokerChatMessageSchema>("sentAt", s => s.SentAt, (s, v) => s.SentAt = v)
+    );
+
+    public override SchemaShape Shape => Layout;
+
+    public string? UserId { get; set; } = "";
+
+    public string? DisplayName { get; set; } = "";
+
+    public string? Text { get; set; } = "";
+
+    /// <summary>Unix milliseconds.</summary>
+    public double SentAt { get; set; }
+}

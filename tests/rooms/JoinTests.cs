@@ -1,0 +1,74 @@
+using System.Text.RegularExpressions;
+using Brelvin.Online;
+
+namespace Brelvin.Rooms.Tests;
+
+public sealed partial class JoinTests : RoomTest
+{
+    [Fact]
+    public void Join_or_create_fills_a_public_room_before_opening_another()
+    {
+        var a = Joined(Client.JoinOrCreate<TestState>("test", As("a")));
+        var b = Joined(Client.JoinOrCreate<TestState>("test", As("b")));
+        var c = Joined(Client.JoinById<TestState>(a.Id, As("c")));
+        var d = Joined(Client.JoinOrCreate<TestState>("test", As("d")));
+
+        Assert.Equal(9, a.Id.Length);
+        Assert.Equal(a.Id, b.Id);
+        Assert.Equal(a.Id, c.Id);
+        Assert.NotEqual(a.Id, d.Id);
+        Until(() => a.State!.Players.Count == 3, "the third player to show");
+        Assert.Equal("Jucător c", a.State!.Players["c"].Name);
+    }
+
+    [Fact]
+    public void A_private_room_has_a_code_and_is_reached_by_it_alone()
+    {
+        var owner = Joined(Client.Create<TestState>("test", As("a", ("private", true))));
+        var stranger = Joined(Client.JoinOrCreate<TestState>("test", As("b")));
+        var friend = Joined(Client.JoinById<TestState>(owner.Id, As("c")));
+
+        Assert.Matches(CodeForm(), owner.Id);
+        Assert.NotEqual(owner.Id, stranger.Id);
+        Assert.Equal(owner.Id, friend.Id);
+    }
+
+    [Fact]
+    public void A_group_room_admits_its_members()
+    {
+        var leader = Joined(Client.Create<TestState>("test", As("lead", ("partyId", "g1"))));
+        var member = Joined(Client.JoinById<TestState>(leader.Id, As("member")));
+        Assert.Equal(9, leader.Id.Length);
+        Assert.Equal(leader.Id, member.Id);
+    }
+
+    [Fact]
+    public void Simultaneous_joins_never_overfill_a_room()
+    {
+        var first = Joined(Client.Create<TestState>("test", As("host")));
+        var joins = Enumerable
+            .Range(0, 10)
+            .Select(i => Client.JoinById<TestState>(first.Id, As("p" + i)))
+            .ToList();
+        Until(() => joins.All(j => j.IsCompleted), "every join to end");
+
+        Assert.Equal(TestRoom.Capacity - 1, joins.Count(j => j.IsCompletedSuccessfully));
+        Assert.All(joins.Where(j => j.IsFaulted), j =>
+            Assert.Equal(409, Assert.IsType<RoomException>(j.Exception!.InnerException).Code)
+        );
+
+        var crowd = Enumerable
+            .Range(0, 12)
+            .Select(i => Client.JoinOrCreate<TestState>("test", As("q" + i)))
+            .ToList();
+        Until(() => crowd.All(j => j.IsCompleted), "every join-or-create to end");
+        var rooms = crowd.Select(j => j.Result.Id).GroupBy(id => id).ToList();
+        Assert.All(rooms, r =>
+            Assert.True(r.Count() <= TestRoom.Capacity, $"{r.Key} seats {r.Count()}")
+        );
+        Assert.Equal(4, rooms.Count);
+    }
+
+    [GeneratedRegex("^T[A-HJ-NP-Z2-9]{5}$")]
+    private static partial Regex CodeForm();
+}

@@ -1,0 +1,71 @@
+using Brelvin.Online;
+
+namespace Brelvin.Rooms.Tests;
+
+public sealed class RefusalTests : RoomTest
+{
+    [Theory]
+    [InlineData("no token", 401, "Autentifică-te pentru a juca.")]
+    [InlineData("bad token", 401, "Autentifică-te pentru a juca.")]
+    [InlineData("group stranger", 403, "Nu ai acces la această masă.")]
+    [InlineData("group by non-leader", 403, "Nu ai acces la această masă.")]
+    [InlineData("unknown id", 404, "Masa nu mai există.")]
+    [InlineData("unknown kind", 404, "Masa nu mai există.")]
+    [InlineData("another kind's room", 404, "Masa nu mai există.")]
+    [InlineData("bad reconnection token", 404, "Masa nu mai există.")]
+    [InlineData("full", 409, "Masa este plină.")]
+    [InlineData("no service", 0, "Nu există conexiune la server.")]
+    public void A_refused_join_fails_with_a_code_and_a_toast(string refusal, int code, string text)
+    {
+        var join = Attempt(refusal);
+        var failure = Assert.Throws<RoomException>(() => Await(join));
+        Assert.Equal(code, failure.Code);
+        Assert.Equal(text, failure.Message);
+    }
+
+    private Task<Room<TestState>> Attempt(string refusal)
+    {
+        switch (refusal)
+        {
+            case "no token":
+                return Client.JoinOrCreate<TestState>(
+                    "test",
+                    new Dictionary<string, object?> { ["displayName"] = "x" }
+                );
+            case "bad token":
+                return Client.JoinOrCreate<TestState>(
+                    "test",
+                    new Dictionary<string, object?> { ["accessToken"] = "forged" }
+                );
+            case "group stranger":
+                var group = Joined(Client.Create<TestState>("test", As("lead", ("partyId", "g1"))));
+                return Client.JoinById<TestState>(group.Id, As("stranger"));
+            case "group by non-leader":
+                return Client.Create<TestState>("test", As("member", ("partyId", "g1")));
+            case "unknown id":
+                return Client.JoinById<TestState>("ZZZZZZZZZ", As("a"));
+            case "unknown kind":
+                return Client.JoinOrCreate<TestState>("bingo", As("a"));
+            case "another kind's room":
+                var other = Joined(Client.Create<TestState>("other", As("a")));
+                return Client.JoinById<TestState>(other.Id, As("b"), name: "test");
+            case "bad reconnection token":
+                return Client.Reconnect<TestState>("AAAAAAAAAAAAAAAAAAAAAA");
+            case "full":
+                var full = Joined(Client.Create<TestState>("test", As("a")));
+                Joined(Client.JoinById<TestState>(full.Id, As("b")));
+                Joined(Client.JoinById<TestState>(full.Id, As("c")));
+                return Client.JoinById<TestState>(full.Id, As("d"));
+            case "no service":
+                var closed = new RoomEndpoint
+                {
+                    Address = "127.0.0.1/ws",
+                    Port = "1",
+                    Secure = false,
+                };
+                return new RoomClient(closed).JoinOrCreate<TestState>("test", As("a"));
+            default:
+                throw new ArgumentException(refusal);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Net.Http.Json;
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Service;
+
+namespace Brelvin.Tour;
+
+/// <summary>The service's client: the login panel against a real service that the tour runs on a fresh folder.</summary>
+public static class OnlineStops
+{
+    public const string Area = "online";
+
+    private const string Panel = "OnlineLoginPanel/LoginCanvas/Design/Card/";
+
+    /// <summary>The panel's fade from black lasts 1.8 s.</summary>
+    private const double FadedIn = 2.2;
+
+    private static GameService? service;
+    private static string? folder;
+
+    public static Stop[] All =>
+        [
+            new("online-login", Area, Login),
+            new("online-register", Area, Register),
+            new("online-login-error", Area, LoginError),
+        ];
+
+    private static void Login(Player p)
+    {
+        OpenSignedOut(p);
+        p.Wait(FadedIn);
+        p.Shot();
+    }
+
+    private static void Register(Player p)
+    {
+        OpenSignedOut(p);
+        p.Wait(FadedIn);
+        p.ClickLabel("CONT NOU");
+        p.WaitUntil(() => PanelOf(p).Pill >= 1, "the tab pill to reach the new-account tab");
+        TypeInto(p, "EmailField", "ana.pop@exemplu.ro");
+        TypeInto(p, "UsernameField", "AnaPop_7");
+        TypeInto(p, "PasswordField", "roata-norocului");
+        p.ClickLabel(OnlineLoginPanel.ShowText);
+        p.WaitForText("roata-norocului");
+        p.Shot();
+    }
+
+    // An account that exists, so that the refusal is the service's answer to a wrong password.
+    private static void LoginError(Player p)
+    {
+        OpenSignedOut(p);
+        RegisterOverRest("mara.ionescu@exemplu.ro", "MaraIonescu", "parola-buna-1");
+        p.Wait(FadedIn);
+        TypeInto(p, "EmailField", "mara.ionescu@exemplu.ro");
+        TypeInto(p, "PasswordField", "parola-gresita");
+        p.ClickLabel(OnlineLoginPanel.LoginLabel);
+        WaitReally(p, () => !PanelOf(p).IsBusy, "the service to answer the log-in");
+        p.WaitForText("Email sau parolă greșită.");
+        p.Shot();
+    }
+
+    private static void OpenSignedOut(Player p)
+    {
+        EnsureService();
+        BrelvinApi.Logout();
+        p.Open(OnlineTour.Name);
+        p.WaitUntil(() => p.Scene.Find<OnlineLoginPanel>() is not null, "the login panel to open");
+    }
+
+    private static OnlineLoginPanel PanelOf(Player p) =>
+        p.Scene.Find<OnlineLoginPanel>() ?? throw new StopNotReached("the login panel closed");
+
+    private static void TypeInto(Player p, string field, string text)
+    {
+        p.Click(p.Where(Panel + field));
+        p.Type(text);
+    }
+
+    /// <summary>
+    /// Steps frames no faster than real time until the condition holds: the service hashes passwords in real time,
+    /// and the client's timeout runs on the game's clock.
+    /// </summary>
+    private static void WaitReally(Player p, Func<bool> condition, string what)
+    {
+        var real = new SystemClock();
+        var start = real.Seconds;
+        var stepped = 0;
+        while (!condition())
+        {
+            var now = real.Seconds - start;
+            if (now > 30)
+                throw new StopNotReached($"waited 30 s for {what}");
+            if (now < stepped * Player.FrameSeconds)
+            {
+                Thread.Yield();
+                continue;
+            }
+            p.Wait(Player.FrameSeconds);
+            stepped++;
+        }
+    }
+
+    /// <summary>Starts the tour's own service once, on a folder of its own, and points the client at it.</summary>
+    private static void EnsureService()
+    {
+        if (service is null)
+        {
+            folder = Path.Combine(
+                Path.GetTempPath(),
+                "brelvin-tour-service-" + Guid.NewGuid().ToString("N")[..12]
+            );
+            service = new GameService(new GameServiceOptions { DataFolder = folder });
+            // Off the main thread: the service's start must not wait for the frame loop.
+            Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
+        }
+        BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    private static void RegisterOverRest(string email, string username, string password)
+    {
+        using var http = new HttpClient { BaseAddress = service!.Address };
+        var reply = Task.Run(() =>
+                http.PostAsJsonAsync(
+                    "/api/auth/register",
+                    new
+                    {
+                        email,
+                        username,
+                        password,
+                    }
+                )
+            )
+            .GetAwaiter()
+            .GetResult();
+        // A second run of the stop finds the account already there.
+        if (!reply.IsSuccessStatusCode && (int)reply.StatusCode != 409)
+            throw new StopNotReached(
+                $"the service refused to open the account: {(int)reply.StatusCode}"
+            );
+    }
+
+    private static void StopService()
+    {
+        if (service is null)
+            return;
+        Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        service = null;
+        if (folder is not null && Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}
