@@ -89,8 +89,19 @@ public static class Program
     {
         if (address is null)
         {
-            EmbeddedService.Start(dataFolder).Forget("Starting the game service");
-            return true;
+            try
+            {
+                EmbeddedService.Start(dataFolder);
+                return true;
+            }
+            catch (Exception e)
+                when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(
+                    $"The game service could not start in {dataFolder}: {e.Message}"
+                );
+                return false;
+            }
         }
         if (
             !Uri.TryCreate(address, UriKind.Absolute, out var uri)
@@ -104,6 +115,7 @@ public static class Program
             return false;
         }
         RemoteService = uri;
+        Brelvin.Online.BrelvinServer.UseService(uri.ToString());
         return true;
     }
 

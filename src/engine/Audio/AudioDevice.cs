@@ -33,12 +33,12 @@ internal static unsafe class AudioDevice
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return;
         }
-        SDL_AudioSpec spec;
+        SDL_AudioSpec device;
         int frames;
         var rate =
-            SDL_GetAudioDeviceFormat(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &frames)
-            && spec.freq is >= 8000 and <= AudioClip.MaxRate
-                ? spec.freq
+            SDL_GetAudioDeviceFormat(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &device, &frames)
+            && device.freq is >= 8000 and <= AudioClip.MaxRate
+                ? device.freq
                 : AudioMixer.DefaultRate;
         var want = new SDL_AudioSpec
         {

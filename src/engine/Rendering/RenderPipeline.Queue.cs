@@ -119,18 +119,18 @@ public static partial class RenderPipeline
         : s.Source.RenderQueue;
 
     private static ulong VariantKey(
-        RegisteredShader shader,
-        Material m,
+        in MaterialFacts facts,
         Renderer r,
         in LightSet lights,
         bool hdr,
         bool shadows
     )
     {
-        var key = shader.KeywordBits(m, r.HasOverrides ? r.Overrides : null);
+        var shader = facts.Shader;
+        var key = r.HasOverrides ? shader.KeywordBits(facts.Material, r.Overrides) : facts.Keywords;
         if (hdr)
             key |= (ulong)VariantFlags.Hdr;
-        if (QueueOf(m, shader) >= 3000)
+        if (facts.Queue >= 3000)
             key |= (ulong)VariantFlags.Transparent;
         if (!shader.Source.Lit)
             return key;
@@ -213,11 +213,12 @@ public static partial class RenderPipeline
                 if (mesh.GetSubMesh(s).IndexCount == 0)
                     continue;
                 var material = MaterialOf(r, s);
-                var shader = ShaderOf(material);
-                var queue = QueueOf(material, shader);
+                var facts = FactsOf(material);
+                var shader = facts.Shader;
+                var queue = facts.Queue;
                 if (seen)
                 {
-                    var key = VariantKey(shader, material, r, lights, hdr, shadows);
+                    var key = VariantKey(facts, r, lights, hdr, shadows);
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();

@@ -171,29 +171,97 @@ public static partial class RenderPipeline
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving);
             StillRedrawn++;
+            movedOverAll = true;
         }
-        gl.CopyImageSubData(
+        // Only where moving casters drew last time does the map differ from the still one.
+        if (movedOverAll)
+            CopyStill(0, 0, shadowSize, shadowSize);
+        else
+            for (var i = 0; i < movedOver.Count; i++)
+                CopyStill(movedOver[i].X, movedOver[i].Y, movedOver[i].W, movedOver[i].H);
+        movedOver.Clear();
+        movedOverAll = false;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
+        DrawCasters(firstMoving, casters.BatchCount);
+        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        {
+            var b = casters.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                MarkMovedOver(casters.Items[k].Renderer.WorldBounds, origin);
+        }
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.DepthFunc(DepthFunction.Gequal);
+        gl.ClearDepth(0);
+    }
+
+    // Texel rectangles of the map that moving casters drew over, to be restored from the still map next time.
+    private static readonly List<(int X, int Y, int W, int H)> movedOver = [];
+    private static bool movedOverAll = true;
+
+    private static void CopyStill(int x, int y, int w, int h) =>
+        Gpu.Gl.CopyImageSubData(
             stillTexture,
             CopyImageSubDataTarget.Texture2D,
             0,
-            0,
-            0,
+            x,
+            y,
             0,
             shadowTexture,
             CopyImageSubDataTarget.Texture2D,
             0,
+            x,
+            y,
             0,
-            0,
-            0,
-            (uint)shadowSize,
-            (uint)shadowSize,
+            (uint)w,
+            (uint)h,
             1
         );
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        DrawCasters(firstMoving, casters.BatchCount);
-        gl.Disable(EnableCap.PolygonOffsetFill);
-        gl.DepthFunc(DepthFunction.Gequal);
-        gl.ClearDepth(0);
+
+    /// <summary>Notes the texels a caster within these bounds may have covered; all of them when that can't be told.</summary>
+    private static void MarkMovedOver(in Bounds bounds, Vector3 origin)
+    {
+        if (movedOverAll)
+            return;
+        if (movedOver.Count >= 64)
+        {
+            movedOverAll = true;
+            return;
+        }
+        float x0 = float.MaxValue,
+            y0 = float.MaxValue,
+            x1 = float.MinValue,
+            y1 = float.MinValue;
+        var c = bounds.Center - origin;
+        var e = bounds.Extents;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner =
+                c
+                + new Vector3(
+                    (i & 1) != 0 ? e.X : -e.X,
+                    (i & 2) != 0 ? e.Y : -e.Y,
+                    (i & 4) != 0 ? e.Z : -e.Z
+                );
+            var p = Vector4.Transform(new Vector4(corner, 1), shadowViewProj);
+            // A corner behind the light's plane makes the projected box unbounded.
+            if (p.W <= 1e-4f)
+            {
+                movedOverAll = true;
+                return;
+            }
+            x0 = MathF.Min(x0, p.X / p.W);
+            y0 = MathF.Min(y0, p.Y / p.W);
+            x1 = MathF.Max(x1, p.X / p.W);
+            y1 = MathF.Max(y1, p.Y / p.W);
+        }
+        // To texels, with one to spare on each side for the rasteriser's rounding.
+        var n = shadowSize;
+        var left = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n);
+        var bottom = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n);
+        var right = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n);
+        var top = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n);
+        if (right > left && top > bottom)
+            movedOver.Add((left, bottom, right - left, top - bottom));
     }
 
     private static void DrawCasters(int from, int to)
@@ -236,6 +304,7 @@ public static partial class RenderPipeline
         shadowGeneration = Gpu.Generation;
         shadowSizeMade = size;
         stillKey = 0;
+        movedOverAll = true;
         (shadowTexture, shadowFramebuffer) = DepthMap(size);
         (stillTexture, stillFramebuffer) = DepthMap(size);
     }

@@ -211,13 +211,7 @@ public static partial class RenderPipeline
         if (scene.Samples > 1)
         {
             resolved.Fit(w, h, format, 1, depth: true);
-            Blit(
-                scene,
-                resolved,
-                w,
-                h,
-                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
-            );
+            Blit(scene, resolved, w, h, ClearBufferMask.ColorBufferBit);
             source = resolved;
         }
         if (usePost)
@@ -226,9 +220,15 @@ public static partial class RenderPipeline
             CopyStraight(source, destination, w, h);
         else
             Blit(source, destination, w, h, ClearBufferMask.ColorBufferBit);
-        Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
 
-        DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
+        // Only world canvases test against the scene's depth, so it crosses over (and is resolved) only for them.
+        if (FindWorldCanvases(camera))
+        {
+            if (source != scene)
+                Blit(scene, source, w, h, ClearBufferMask.DepthBufferBit);
+            Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
+            DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
+        }
         if (MeasureStages)
             costs.PostMs = Lap();
         EndCosts();
@@ -256,14 +256,7 @@ public static partial class RenderPipeline
 
     private static readonly List<Canvas> worldCanvases = [];
 
-    private static void DrawWorldCanvases(
-        Camera camera,
-        FrameTarget destination,
-        Vector3 origin,
-        in Matrix4x4 relativeViewProj,
-        int w,
-        int h
-    )
+    private static bool FindWorldCanvases(Camera camera)
     {
         worldCanvases.Clear();
         var active = Canvas.Active;
@@ -277,8 +270,18 @@ public static partial class RenderPipeline
             )
                 worldCanvases.Add(c);
         }
-        if (worldCanvases.Count == 0)
-            return;
+        return worldCanvases.Count > 0;
+    }
+
+    private static void DrawWorldCanvases(
+        Camera camera,
+        FrameTarget destination,
+        Vector3 origin,
+        in Matrix4x4 relativeViewProj,
+        int w,
+        int h
+    )
+    {
         var gl = Gpu.Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, destination.Framebuffer);
         gl.Viewport(0, 0, (uint)w, (uint)h);
@@ -305,6 +308,7 @@ public static partial class RenderPipeline
     {
         if (!Gpu.Ready)
             return;
+        materialFacts.Clear();
         var lights = CountLights();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
@@ -317,15 +321,9 @@ public static partial class RenderPipeline
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = MaterialOf(r, s);
-                var shader = ShaderOf(material);
-                var key = VariantKey(
-                    shader,
-                    material,
-                    r,
-                    lights,
-                    hdr: post.Any,
-                    shadows: lights.Shadows
-                );
+                var facts = FactsOf(material);
+                var shader = facts.Shader;
+                var key = VariantKey(facts, r, lights, hdr: post.Any, shadows: lights.Shadows);
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                     shader.Program(p, key);
                 if (r.CastShadows && lights.Shadows)

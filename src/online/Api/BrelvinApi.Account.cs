@@ -14,9 +14,9 @@ public static partial class BrelvinApi
             me.avatarId = id;
     }
 
-    public static async Task SetCharacter(string? spec)
+    public static async Task SetCharacter(string? lookCode)
     {
-        var code = spec ?? "";
+        var code = lookCode ?? "";
         await Authed(
             "PATCH",
             "/users/me/character",

@@ -97,6 +97,29 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.Equal(r, b);
     }
 
+    [Fact]
+    public void A_material_changed_between_frames_draws_with_its_new_properties_and_shader()
+    {
+        Dark();
+        NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        var m = Quad(Vector3.Zero, 4, Color.Black).Get<MeshRenderer>()!.Material!;
+        Draw();
+        Assert.Equal((0, 0, 0), At(width / 2, height / 2));
+
+        m.SetColor("_EmissionColor", new Color(0.5f, 0, 0));
+        Draw();
+        var (r, g, b) = At(width / 2, height / 2);
+        Assert.InRange(r, 126, 130);
+        Assert.Equal((0, 0), (g, b));
+
+        m.SetColor("_BaseColor", new Color(0, 0, 1));
+        m.Shader = "Unlit";
+        Draw();
+        (r, g, b) = At(width / 2, height / 2);
+        Assert.Equal((0, 0), (r, g));
+        Assert.InRange(b, 240, 255);
+    }
+
     [Theory]
     [InlineData(4f, 100f, 9f, 9f / 16)]
     [InlineData(2f, 2f, 5f, 0f)]
@@ -230,6 +253,52 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(RenderPipeline.StillRedrawn > drawn);
         var after = AtWorld(camera, under).G;
         Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
+    }
+
+    [Fact]
+    public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        spot.SpotAngle = 90;
+        spot.Range = 12;
+        spot.CastsShadows = true;
+        var mesh = PrimitiveMeshes.Cube();
+        var counts = new byte[mesh.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[mesh.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        mesh.SetBoneWeights(counts, weights);
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(1, 0.5f, 0);
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.Bones = [bone];
+        skinned.Material = new Material("Lit");
+        Draw(2);
+        var redrawn = RenderPipeline.StillRedrawn;
+        var shaded = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
+
+        // Standing on the middle line, the figure leaves a picture that is its own mirror image.
+        figure.Transform.Position = new Vector3(0, 0.5f, 0);
+        Draw();
+        Assert.Equal(redrawn, RenderPipeline.StillRedrawn);
+        var differing = 0;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width / 2; x++)
+            if (Math.Abs(At(x, y).G - At(width - 1 - x, y).G) > 8)
+                differing++;
+        Assert.True(
+            differing < width * height / 300,
+            $"{differing} pixels differ from their mirror"
+        );
     }
 
     [Fact]
