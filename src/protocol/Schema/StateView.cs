@@ -67,15 +67,12 @@ internal static class StateView
                 return true;
             case OrderedDictionary<string, object?> ma
                 when b is OrderedDictionary<string, object?> mb:
+                // A map is its keys and values; the order in which keys arrived carries nothing.
                 if (ma.Count != mb.Count)
                     return false;
-                for (var i = 0; i < ma.Count; i++)
-                {
-                    var (key, value) = ma.GetAt(i);
-                    var (otherKey, other) = mb.GetAt(i);
-                    if (key != otherKey || !Same(value, other))
+                foreach (var (key, value) in ma)
+                    if (!mb.TryGetValue(key, out var other) || !Same(value, other))
                         return false;
-                }
                 return true;
             default:
                 return Equals(a, b);
