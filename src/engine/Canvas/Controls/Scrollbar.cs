@@ -77,15 +77,7 @@ public sealed class Scrollbar : Component, IPointerDown, IDrag
     {
         if (e.Button != PointerButton.Left || !IsInteractable)
             return;
-        var track = TrackRect;
-        grab = 0;
-        if (
-            Handle is not null
-            && e.TryLocal(Handle, out var onHandle)
-            && Handle.Area.Contains(onHandle)
-            && Track.TryLocal(track, direction, e.Position, out var along)
-        )
-            grab = along - Track.CenterIn(track, Handle, direction);
+        grab = Track.Grab(e, TrackRect, Handle, direction);
         FollowPointer(e);
     }
 

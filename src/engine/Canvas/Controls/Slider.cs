@@ -114,16 +114,7 @@ public sealed class Slider : Component, IPointerDown, IDrag
     {
         if (e.Button != PointerButton.Left || !IsInteractable)
             return;
-        var track = TrackRect;
-        grab = 0;
-        // Pressing the handle keeps it where it was grabbed; pressing the track jumps it under the pointer.
-        if (
-            Handle is not null
-            && e.TryLocal(Handle, out var onHandle)
-            && Handle.Area.Contains(onHandle)
-            && Track.TryLocal(track, direction, e.Position, out var along)
-        )
-            grab = along - Track.CenterIn(track, Handle, direction);
+        grab = Track.Grab(e, TrackRect, Handle, direction);
         FollowPointer(e);
     }
 

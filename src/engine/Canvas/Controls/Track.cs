@@ -44,6 +44,18 @@ internal static class Track
         return true;
     }
 
+    /// <summary>
+    /// How far from the handle's centre a press landed, along the track: pressing the handle keeps it where it was
+    /// grabbed (the offset), pressing the track jumps it under the pointer (0).
+    /// </summary>
+    public static float Grab(PointerEvent e, UiRect track, UiRect? handle, TrackDirection d) =>
+        handle is not null
+        && e.TryLocal(handle, out var onHandle)
+        && handle.Area.Contains(onHandle)
+        && TryLocal(track, d, e.Position, out var along)
+            ? along - CenterIn(track, handle, d)
+            : 0;
+
     /// <summary>The centre of <paramref name="rect"/> in <paramref name="track"/>'s local space along the axis.</summary>
     public static float CenterIn(UiRect track, UiRect rect, TrackDirection d)
     {
