@@ -1,4 +1,5 @@
-using Brelvin.Protocol.Tables;
+using Brelvin.Online.Schema;
+using Brelvin.Roulette;
 
 namespace Brelvin.Protocol.Tests;
 
