@@ -83,6 +83,9 @@ public sealed class PokerTableState : SchemaRecord
     /// <summary>Unix milliseconds.</summary>
     public double PhaseEndsAt { get; set; }
 
+    /// <summary>The seconds until <see cref="PhaseEndsAt"/>, never below 0.</summary>
+    public double SecondsLeft(double nowUnixMs) => Math.Max(0, (PhaseEndsAt - nowUnixMs) / 1000);
+
     public ArraySchema<PokerResultEntrySchema> LastResult { get; } = new();
 
     public ArraySchema<PokerChatMessageSchema> ChatMessages { get; } = new();

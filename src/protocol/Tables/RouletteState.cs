@@ -47,6 +47,9 @@ public sealed class RouletteTableState : SchemaRecord
     /// <summary>Unix milliseconds.</summary>
     public double PhaseEndsAt { get; set; }
 
+    /// <summary>The seconds until <see cref="PhaseEndsAt"/>, never below 0.</summary>
+    public double SecondsLeft(double nowUnixMs) => Math.Max(0, (PhaseEndsAt - nowUnixMs) / 1000);
+
     public ArraySchema<RouletteChatMessageSchema> ChatMessages { get; } = new();
 }
 
