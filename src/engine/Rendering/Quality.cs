@@ -8,7 +8,8 @@ public sealed record QualitySettings(
     bool ScreenSmoothing,
     int BloomDivisor,
     int BloomLevels,
-    MeshDetailLevel Detail
+    MeshDetailLevel Detail,
+    int MaxAnisotropy
 );
 
 /// <summary>
@@ -23,7 +24,16 @@ public static class Quality
 
     static Quality() => Frame.StaticsReset += () => Level = 1;
 
-    public static readonly QualitySettings Low = new(1024, 4, 1, true, 4, 3, MeshDetailLevel.Low);
+    public static readonly QualitySettings Low = new(
+        1024,
+        4,
+        1,
+        true,
+        4,
+        3,
+        MeshDetailLevel.Low,
+        MaxAnisotropy: 1
+    );
 
     public static readonly QualitySettings High = new(
         2048,
@@ -32,7 +42,8 @@ public static class Quality
         false,
         2,
         5,
-        MeshDetailLevel.High
+        MeshDetailLevel.High,
+        MaxAnisotropy: 16
     );
 
     public static int Level
@@ -42,6 +53,7 @@ public static class Quality
         {
             level = Math.Clamp(value, 0, 1);
             MeshDetail.Level = Settings.Detail;
+            Texture.AnisotropyLimit = Settings.MaxAnisotropy;
         }
     }
 
