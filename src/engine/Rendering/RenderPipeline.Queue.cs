@@ -31,6 +31,9 @@ public static partial class RenderPipeline
 
         /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
         public bool Moving;
+
+        /// <summary>A caster whose material shows both faces; the others cast from their front faces alone.</summary>
+        public bool TwoSided;
     }
 
     private struct Batch
@@ -250,6 +253,7 @@ public static partial class RenderPipeline
                         still.Add(mesh.Id);
                         still.Add(mesh.Version);
                         still.Add(s);
+                        still.Add(facts.TwoSided);
                         still.Add(r.Transform.LocalToWorld);
                     }
                     ref var c = ref casters.Add();
@@ -262,6 +266,7 @@ public static partial class RenderPipeline
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
                         Alone = skinned,
                         Moving = skinned,
+                        TwoSided = facts.TwoSided,
                         Mirrored = mirrored,
                         Skin = skin,
                         Model = model,
@@ -309,7 +314,8 @@ public static partial class RenderPipeline
         ulong Key,
         bool Mirrored,
         int Layer,
-        bool ReceiveShadows
+        bool ReceiveShadows,
+        bool TwoSided
     );
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
@@ -341,7 +347,8 @@ public static partial class RenderPipeline
             it.Key,
             it.Mirrored,
             it.Layer,
-            it.Renderer.ReceiveShadows
+            it.Renderer.ReceiveShadows,
+            it.TwoSided
         );
         if (!groups.TryGetValue(group, out var index))
             groups.Add(group, index = groups.Count);
@@ -417,7 +424,8 @@ public static partial class RenderPipeline
         && a.Key == b.Key
         && a.Mirrored == b.Mirrored
         && a.Layer == b.Layer
-        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows;
+        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows
+        && a.TwoSided == b.TwoSided;
 
     private static void WriteInstances(ItemList list)
     {
