@@ -1,6 +1,9 @@
 namespace Brelvin.Engine;
 
-/// <summary>What one quality level holds.</summary>
+/// <summary>
+/// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
+/// with about a quarter of them.
+/// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
     int ShadowTaps,
@@ -9,7 +12,8 @@ public sealed record QualitySettings(
     int BloomDivisor,
     int BloomLevels,
     MeshDetailLevel Detail,
-    int MaxAnisotropy
+    int MaxAnisotropy,
+    int CoarseAbove
 );
 
 /// <summary>
@@ -32,7 +36,8 @@ public static class Quality
         4,
         3,
         MeshDetailLevel.Low,
-        MaxAnisotropy: 1
+        MaxAnisotropy: 1,
+        CoarseAbove: 4000
     );
 
     public static readonly QualitySettings High = new(
@@ -43,7 +48,8 @@ public static class Quality
         2,
         5,
         MeshDetailLevel.High,
-        MaxAnisotropy: 16
+        MaxAnisotropy: 16,
+        CoarseAbove: int.MaxValue
     );
 
     public static int Level

@@ -172,6 +172,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
+            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;

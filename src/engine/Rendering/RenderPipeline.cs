@@ -53,9 +53,13 @@ public static partial class RenderPipeline
         {
             case MeshHolder h:
                 keep(h.Mesh);
+                if (h.Mesh is { } hm)
+                    keep(CoarseMesh.Existing(hm));
                 break;
             case SkinnedMeshRenderer s:
                 keep(s.Mesh);
+                if (s.Mesh is { } sm)
+                    keep(CoarseMesh.Existing(sm));
                 break;
             case MeshCollider m:
                 keep(m.Mesh);
@@ -318,6 +322,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is null)
                 continue;
+            CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = MaterialOf(r, s);
