@@ -16,6 +16,7 @@ public class Texture : GpuResource
     private TextureWrap wrapU = TextureWrap.Clamp;
     private TextureWrap wrapV = TextureWrap.Clamp;
     private int anisotropy = 1;
+    private int appliedLimit;
     private (int X, int Y, int W, int H)? dirtyRegion;
     private int generation;
     private bool? decodesSrgb;
@@ -97,7 +98,13 @@ public class Texture : GpuResource
         }
     }
 
-    /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp.</summary>
+    /// <summary>
+    /// The most anisotropy any texture samples with, whatever it asks for: the quality level sets it, as on the
+    /// software rasteriser a slanted surface with eight taps costs several times one with one.
+    /// </summary>
+    internal static int AnisotropyLimit { get; set; } = 16;
+
+    /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp (up to <see cref="AnisotropyLimit"/>).</summary>
     public int Anisotropy
     {
         get => anisotropy;
@@ -335,7 +342,7 @@ public class Texture : GpuResource
             if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
-        if (paramsDirty)
+        if (paramsDirty || appliedLimit != AnisotropyLimit)
         {
             ApplyParams(gl, TextureTarget.Texture2D);
             paramsDirty = false;
@@ -377,8 +384,14 @@ public class Texture : GpuResource
         );
         gl.TexParameter(target, TextureParameterName.TextureWrapS, (int)GlWrap(wrapU));
         gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)GlWrap(wrapV));
+        // Set even at 1, so that a lowered limit takes back what a higher one gave.
+        appliedLimit = AnisotropyLimit;
         if (anisotropy > 1)
-            gl.TexParameter(target, (TextureParameterName)0x84FE, (float)anisotropy);
+            gl.TexParameter(
+                target,
+                (TextureParameterName)0x84FE,
+                (float)Math.Min(anisotropy, appliedLimit)
+            );
     }
 
     private static GLEnum GlWrap(TextureWrap w) =>
