@@ -136,12 +136,4 @@ internal static class Wordmark
             placed++;
         }
     }
-
-    public static SKColor Mix(SKColor a, SKColor b, float t) =>
-        new(
-            (byte)(a.Red + (b.Red - a.Red) * t),
-            (byte)(a.Green + (b.Green - a.Green) * t),
-            (byte)(a.Blue + (b.Blue - a.Blue) * t),
-            (byte)(a.Alpha + (b.Alpha - a.Alpha) * t)
-        );
 }
