@@ -317,19 +317,11 @@ public sealed class Backdrops : IPicturePainter
         // The rank in the corner, as a simple engraved letter shape.
         using var font = new SKFont(face, w * 0.2f);
         using var paint = new SKPaint { IsAntialias = true, Color = ink };
-        canvas.DrawText(
+        CornerIndex(
+            canvas,
             rank,
-            box.Left + w * 0.09f,
-            box.Top + w * 0.24f,
-            SKTextAlign.Left,
-            font,
-            paint
-        );
-        canvas.RotateDegrees(180, x, y);
-        canvas.DrawText(
-            rank,
-            box.Left + w * 0.09f,
-            box.Top + w * 0.24f,
+            new(box.Left + w * 0.09f, box.Top + w * 0.24f),
+            new(x, y),
             SKTextAlign.Left,
             font,
             paint

@@ -699,19 +699,11 @@ public sealed class Plate : IPicturePainter
         }
         using var font = new SKFont(face, w * 0.24f);
         using var paint = new SKPaint { IsAntialias = true, Color = ink };
-        canvas.DrawText(
+        CornerIndex(
+            canvas,
             rank,
-            box.Left + w * 0.14f,
-            box.Top + w * 0.27f,
-            SKTextAlign.Center,
-            font,
-            paint
-        );
-        canvas.RotateDegrees(180, x, y);
-        canvas.DrawText(
-            rank,
-            box.Left + w * 0.14f,
-            box.Top + w * 0.27f,
+            new(box.Left + w * 0.14f, box.Top + w * 0.27f),
+            new(x, y),
             SKTextAlign.Center,
             font,
             paint

@@ -143,6 +143,27 @@ public static class Brush
         return b.Detach();
     }
 
+    /// <summary>
+    /// A card's corner index: the rank lettered at <paramref name="at"/>, and again turned half a turn about the
+    /// card's <paramref name="centre"/>, where the opposite corner reads it the other way up.
+    /// </summary>
+    public static void CornerIndex(
+        SKCanvas canvas,
+        string rank,
+        SKPoint at,
+        SKPoint centre,
+        SKTextAlign align,
+        SKFont font,
+        SKPaint paint
+    )
+    {
+        canvas.DrawText(rank, at.X, at.Y, align, font, paint);
+        canvas.Save();
+        canvas.RotateDegrees(180, centre.X, centre.Y);
+        canvas.DrawText(rank, at.X, at.Y, align, font, paint);
+        canvas.Restore();
+    }
+
     public static SKPath Moved(SKPath path, float dx, float dy)
     {
         var p = new SKPath(path);
