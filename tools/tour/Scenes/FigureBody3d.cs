@@ -18,16 +18,14 @@ public static class FigureBody3d
     public static Mesh Build(FigureLook look, bool fine)
     {
         var b = new Lathe3d();
-        // Segments round a shape and rings along it, for the big, middle and small parts.
-        var q = fine ? 1f : 0.5f;
-        int Big(int n) => Math.Max(6, (int)(n * q));
-        Torso(b, look, Big(30), Big(26));
-        Head(b, look, Big(30), Big(22), fine);
+        // Segments round each shape and rings along it: about 12,000 triangles fine, 3,500 coarse.
+        Torso(b, look, fine ? 28 : 14, fine ? 22 : 10);
+        Head(b, look, fine ? 28 : 14, fine ? 20 : 10, fine);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Arm(b, look, s, Big(18), Big(14));
-            Hand(b, look, s, fine ? 8 : 5, fine ? 7 : 4);
-            Leg(b, look, s, Big(18), Big(14));
+            Arm(b, look, s, fine ? 16 : 8, fine ? 12 : 6);
+            Hand(b, look, s, fine ? 6 : 4, fine ? 5 : 2);
+            Leg(b, look, s, fine ? 12 : 8, fine ? 10 : 5);
         }
         return b.Build("Figure", skinned: true);
     }
@@ -107,7 +105,7 @@ public static class FigureBody3d
     private static void Head(Lathe3d b, FigureLook look, int segments, int rings, bool fine)
     {
         var head = (int)HumanBone.Head;
-        var small = fine ? 10 : 6;
+        var small = fine ? 8 : 5;
         // Neck, with the shirt's collar round its base.
         b.Sweep(
             new Vector3(0, 1.4f, -0.005f),
