@@ -60,6 +60,7 @@ public class Texture : GpuResource
         {
             filter = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -70,6 +71,7 @@ public class Texture : GpuResource
         {
             wrapU = wrapV = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -80,6 +82,7 @@ public class Texture : GpuResource
         {
             wrapU = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -90,6 +93,7 @@ public class Texture : GpuResource
         {
             wrapV = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -101,8 +105,12 @@ public class Texture : GpuResource
         {
             anisotropy = Math.Clamp(value, 1, 16);
             paramsDirty = true;
+            Version++;
         }
     }
+
+    /// <summary>Counts the changes to the texels and to how they are sampled, so a picture drawn from it can tell it is stale.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>The raw texels, row 0 at the bottom; write through <see cref="MarkChanged"/> or the setters.</summary>
     public Span<byte> Data => data;
@@ -162,6 +170,7 @@ public class Texture : GpuResource
             dirtyRegion is { } d && uploaded
                 ? Union(d, (x, y, width, height))
                 : (x, y, width, height);
+        Version++;
     }
 
     private static (int, int, int, int) Union(
@@ -262,6 +271,7 @@ public class Texture : GpuResource
     {
         uploaded = false;
         dirtyRegion = null;
+        Version++;
     }
 
     /// <summary>Sends the CPU copy to the GPU now.</summary>
