@@ -20,13 +20,20 @@ public sealed record QualitySettings(
 /// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low smooths edges with a
 /// cheap screen pass, keeps shadow maps small and bloom at a quarter of the size, and asks for coarse geometry; high
 /// multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain and asks for fine
-/// geometry.
+/// geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget there, unless
+/// <see cref="FullHigh"/> asks for all of it.
 /// </summary>
 public static class Quality
 {
     private static int level = 1;
+    private static bool fullHigh;
 
-    static Quality() => Frame.StaticsReset += () => Level = 1;
+    static Quality() =>
+        Frame.StaticsReset += () =>
+        {
+            fullHigh = false;
+            Level = 1;
+        };
 
     public static readonly QualitySettings Low = new(
         1024,
@@ -52,16 +59,50 @@ public static class Quality
         CoarseAbove: int.MaxValue
     );
 
+    /// <summary>
+    /// High as a software rasteriser draws it: low, with the bigger shadow map, whose still casters are drawn once
+    /// and kept, so that it costs little more a frame. Multisampling, fine geometry, the full bloom chain, more
+    /// shadow taps and anisotropy each cost a whole lit pass or more there.
+    /// </summary>
+    public static readonly QualitySettings SoftwareHigh = Low with { ShadowMapSize = 2048 };
+
     public static int Level
     {
         get => level;
         set
         {
             level = Math.Clamp(value, 0, 1);
-            MeshDetail.Level = Settings.Detail;
-            Texture.AnisotropyLimit = Settings.MaxAnisotropy;
+            Apply();
         }
     }
 
-    public static QualitySettings Settings => level == 0 ? Low : High;
+    /// <summary>
+    /// Whether high holds all of itself on a software rasteriser too, as a graphics card would draw it; off for
+    /// players, on where every feature must be seen whatever it costs.
+    /// </summary>
+    public static bool FullHigh
+    {
+        get => fullHigh;
+        set
+        {
+            fullHigh = value;
+            Apply();
+        }
+    }
+
+    public static QualitySettings Settings => Resolve(level, Platform.SoftwareRasteriser, fullHigh);
+
+    /// <summary>What a level holds where the frame is drawn by a software rasteriser or not.</summary>
+    public static QualitySettings Resolve(int level, bool softwareRasteriser, bool fullHigh) =>
+        level == 0 ? Low
+        : softwareRasteriser && !fullHigh ? SoftwareHigh
+        : High;
+
+    /// <summary>Hands the settings that mesh builders and textures read to them, after any of the inputs changed.</summary>
+    internal static void Apply()
+    {
+        var settings = Settings;
+        MeshDetail.Level = settings.Detail;
+        Texture.AnisotropyLimit = settings.MaxAnisotropy;
+    }
 }
