@@ -2,7 +2,8 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
-/// with about a quarter of them.
+/// with about a quarter of them; smaller still ones that span fewer than <paramref name="DistantBelow"/> pixels on
+/// screen, from a copy with about half (0 draws every mesh whole however small).
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -13,7 +14,8 @@ public sealed record QualitySettings(
     int BloomLevels,
     MeshDetailLevel Detail,
     int MaxAnisotropy,
-    int CoarseAbove
+    int CoarseAbove,
+    float DistantBelow
 );
 
 /// <summary>
@@ -44,7 +46,8 @@ public static class Quality
         3,
         MeshDetailLevel.Low,
         MaxAnisotropy: 1,
-        CoarseAbove: 4000
+        CoarseAbove: 4000,
+        DistantBelow: 24
     );
 
     public static readonly QualitySettings High = new(
@@ -56,7 +59,8 @@ public static class Quality
         5,
         MeshDetailLevel.High,
         MaxAnisotropy: 16,
-        CoarseAbove: int.MaxValue
+        CoarseAbove: int.MaxValue,
+        DistantBelow: 0
     );
 
     /// <summary>
