@@ -60,8 +60,7 @@ public static class SkinningTour3d
     // A second camera draws the guest and the chip into a picture that hangs in the screen's corner.
     private static void BuildMonitor()
     {
-        // Drawn at the size it is shown: every texel of a second camera costs as much as one of the screen.
-        var texture = new RenderTexture(360, 208, 4, "Monitor");
+        var texture = new RenderTexture(480, 300, 4, "Monitor");
         var o = new SceneObject("Monitor camera");
         o.Transform.Position = new Vector3(-0.95f, 1.45f, 1.05f);
         o.Transform.LookAt(new Vector3(0.05f, 0.95f, 0.3f));
