@@ -64,11 +64,12 @@ public static class Quality
     );
 
     /// <summary>
-    /// High as a software rasteriser draws it: low, with the bigger shadow map, whose still casters are drawn once
-    /// and kept, so that it costs little more a frame. Multisampling, fine geometry, the full bloom chain, more
-    /// shadow taps and anisotropy each cost a whole lit pass or more there.
+    /// High as a software rasteriser draws it: what low holds, as nothing of high measured as affordable there yet.
+    /// Multisampling, fine geometry, the full bloom chain, nine shadow taps and anisotropy each cost a whole lit pass
+    /// or more, and the bigger shadow map (whose moving casters are drawn and restored each frame) cost the heavy
+    /// scenes about two in one run.
     /// </summary>
-    public static readonly QualitySettings SoftwareHigh = Low with { ShadowMapSize = 2048 };
+    public static readonly QualitySettings SoftwareHigh = Low with { };
 
     public static int Level
     {
