@@ -66,8 +66,8 @@ public static class Quality
     /// <summary>
     /// High as a software rasteriser draws it: what low holds, as nothing of high measured as affordable there yet.
     /// Multisampling, fine geometry, the full bloom chain, nine shadow taps and anisotropy each cost a whole lit pass
-    /// or more, and the bigger shadow map (whose moving casters are drawn and restored each frame) cost the heavy
-    /// scenes about two in one run.
+    /// or more, and the bigger shadow map (whose moving casters are drawn and restored each frame) was not shown to fit:
+    /// up to two passes more on the heavy scenes in one run.
     /// </summary>
     public static readonly QualitySettings SoftwareHigh = Low with { };
 
