@@ -1,6 +1,9 @@
 namespace Brelvin.Engine;
 
-/// <summary>What one quality level holds.</summary>
+/// <summary>
+/// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
+/// with about a quarter of them.
+/// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
     int ShadowTaps,
@@ -8,7 +11,9 @@ public sealed record QualitySettings(
     bool ScreenSmoothing,
     int BloomDivisor,
     int BloomLevels,
-    MeshDetailLevel Detail
+    MeshDetailLevel Detail,
+    int MaxAnisotropy,
+    int CoarseAbove
 );
 
 /// <summary>
@@ -23,7 +28,17 @@ public static class Quality
 
     static Quality() => Frame.StaticsReset += () => Level = 1;
 
-    public static readonly QualitySettings Low = new(1024, 4, 1, true, 4, 3, MeshDetailLevel.Low);
+    public static readonly QualitySettings Low = new(
+        1024,
+        4,
+        1,
+        true,
+        4,
+        3,
+        MeshDetailLevel.Low,
+        MaxAnisotropy: 1,
+        CoarseAbove: 4000
+    );
 
     public static readonly QualitySettings High = new(
         2048,
@@ -32,7 +47,9 @@ public static class Quality
         false,
         2,
         5,
-        MeshDetailLevel.High
+        MeshDetailLevel.High,
+        MaxAnisotropy: 16,
+        CoarseAbove: int.MaxValue
     );
 
     public static int Level
@@ -42,6 +59,7 @@ public static class Quality
         {
             level = Math.Clamp(value, 0, 1);
             MeshDetail.Level = Settings.Detail;
+            Texture.AnisotropyLimit = Settings.MaxAnisotropy;
         }
     }
 

@@ -31,6 +31,9 @@ public static partial class RenderPipeline
 
         /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
         public bool Moving;
+
+        /// <summary>A caster whose material shows both faces; the others cast from their front faces alone.</summary>
+        public bool TwoSided;
     }
 
     private struct Batch
@@ -169,6 +172,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
+            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
@@ -250,6 +254,7 @@ public static partial class RenderPipeline
                         still.Add(mesh.Id);
                         still.Add(mesh.Version);
                         still.Add(s);
+                        still.Add(facts.TwoSided);
                         still.Add(r.Transform.LocalToWorld);
                     }
                     ref var c = ref casters.Add();
@@ -262,6 +267,7 @@ public static partial class RenderPipeline
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
                         Alone = skinned,
                         Moving = skinned,
+                        TwoSided = facts.TwoSided,
                         Mirrored = mirrored,
                         Skin = skin,
                         Model = model,
@@ -309,7 +315,8 @@ public static partial class RenderPipeline
         ulong Key,
         bool Mirrored,
         int Layer,
-        bool ReceiveShadows
+        bool ReceiveShadows,
+        bool TwoSided
     );
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
@@ -341,7 +348,8 @@ public static partial class RenderPipeline
             it.Key,
             it.Mirrored,
             it.Layer,
-            it.Renderer.ReceiveShadows
+            it.Renderer.ReceiveShadows,
+            it.TwoSided
         );
         if (!groups.TryGetValue(group, out var index))
             groups.Add(group, index = groups.Count);
@@ -417,7 +425,8 @@ public static partial class RenderPipeline
         && a.Key == b.Key
         && a.Mirrored == b.Mirrored
         && a.Layer == b.Layer
-        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows;
+        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows
+        && a.TwoSided == b.TwoSided;
 
     private static void WriteInstances(ItemList list)
     {
