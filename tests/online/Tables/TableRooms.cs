@@ -4,7 +4,7 @@ using Brelvin.Service.Rooms;
 namespace Brelvin.Online.Tests;
 
 /// <summary>The state of the tests' tables: only how many have sat down.</summary>
-public sealed class SeatState : Schema
+public sealed class SeatState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(SeatState),
