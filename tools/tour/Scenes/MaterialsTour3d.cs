@@ -121,7 +121,7 @@ public static class MaterialsTour3d
     }
 
     // A card from the painted sheet, four to a row of 256 × 358 pixels from its top left.
-    private static Material Card(Texture? sheet, int index)
+    public static Material Card(Texture? sheet, int index)
     {
         const float w = 256 / 1024f,
             h = 358 / 1024f;
