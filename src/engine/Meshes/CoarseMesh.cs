@@ -16,6 +16,8 @@ internal static class CoarseMesh
     {
         public int Version = -1;
         public Mesh? Coarse;
+        public int DistantVersion = -1;
+        public Mesh? Distant;
     }
 
     private static readonly ConditionalWeakTable<Mesh, Entry> copies = new();
@@ -39,9 +41,31 @@ internal static class CoarseMesh
         return entry.Coarse ?? mesh;
     }
 
+    /// <summary>
+    /// The copy of a small mesh to draw where it covers only a few pixels: about half its triangles, built on first
+    /// use and again after the mesh changes; the mesh itself when it has blend shapes or can't be made coarser.
+    /// </summary>
+    public static Mesh Distant(Mesh mesh)
+    {
+        if (mesh.BlendShapeCount > 0 || mesh.TriangleCount < 8)
+            return mesh;
+        var entry = copies.GetOrCreateValue(mesh);
+        if (entry.DistantVersion != mesh.Version || entry.Distant is not { IsAlive: true })
+        {
+            entry.Distant?.Destroy();
+            entry.Distant = Build(mesh, mesh.TriangleCount / 2);
+            entry.DistantVersion = mesh.Version;
+        }
+        return entry.Distant ?? mesh;
+    }
+
     /// <summary>The copy already made for <paramref name="mesh"/>, if any, so that unused-resource sweeps keep it.</summary>
     public static Mesh? Existing(Mesh mesh) =>
         copies.TryGetValue(mesh, out var e) && e.Version == mesh.Version ? e.Coarse : null;
+
+    /// <summary>The distant copy already made for <paramref name="mesh"/>, if any.</summary>
+    public static Mesh? ExistingDistant(Mesh mesh) =>
+        copies.TryGetValue(mesh, out var e) && e.DistantVersion == mesh.Version ? e.Distant : null;
 
     /// <summary>
     /// Builds a copy with at most <paramref name="targetTriangles"/> triangles, from the finest grid that gets there;

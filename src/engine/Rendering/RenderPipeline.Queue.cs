@@ -150,9 +150,18 @@ public static partial class RenderPipeline
         return key | VariantLights.Encode(lights.Directional, lights.Point, lights.Spot);
     }
 
-    /// <summary>Finds what the camera sees and what casts into the shadow map, and lays out their instance data.</summary>
-    private static void Collect(Camera camera, Vector3 origin, in Matrix4x4 viewProj)
+    /// <summary>
+    /// Finds what the camera sees and what casts into the shadow map, and lays out their instance data.
+    /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target.
+    /// </summary>
+    private static void Collect(
+        Camera camera,
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        float pixelsPerUnit
+    )
     {
+        var distantBelow = Quality.Settings.DistantBelow;
         ChooseLights(camera, origin);
         Planes(viewProj, planes);
         var shadows = PrepareShadow(camera, origin);
@@ -176,6 +185,15 @@ public static partial class RenderPipeline
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
+            // A small still mesh that covers only a few pixels draws from its distant copy; it casts from it too,
+            // which the shadow map's texels can't tell apart at that size.
+            if (
+                distantBelow > 0
+                && r is MeshRenderer
+                && mesh.TriangleCount <= Quality.Settings.CoarseAbove
+                && OnScreen(viewProj, center, bounds.Extents, pixelsPerUnit) < distantBelow
+            )
+                mesh = CoarseMesh.Distant(mesh);
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
             var casts =
                 shadows
@@ -283,6 +301,26 @@ public static partial class RenderPipeline
         WriteInstances(casters);
         UploadBuffers();
         SkinnedUpload.SendPrepared();
+    }
+
+    /// <summary>About how many pixels across a box centred at <paramref name="center"/> (relative to the camera) spans.</summary>
+    internal static float OnScreen(
+        in Matrix4x4 viewProj,
+        Vector3 center,
+        Vector3 extents,
+        float pixelsPerUnit
+    )
+    {
+        var w =
+            center.X * viewProj.M14
+            + center.Y * viewProj.M24
+            + center.Z * viewProj.M34
+            + viewProj.M44;
+        var radius = extents.Length();
+        // Near enough to reach the camera: never small.
+        if (w <= radius)
+            return float.MaxValue;
+        return 2 * radius * pixelsPerUnit / w;
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;

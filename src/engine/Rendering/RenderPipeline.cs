@@ -54,7 +54,10 @@ public static partial class RenderPipeline
             case MeshHolder h:
                 keep(h.Mesh);
                 if (h.Mesh is { } hm)
+                {
                     keep(CoarseMesh.Existing(hm));
+                    keep(CoarseMesh.ExistingDistant(hm));
+                }
                 break;
             case SkinnedMeshRenderer s:
                 keep(s.Mesh);
@@ -200,7 +203,7 @@ public static partial class RenderPipeline
         var projection = camera.Projection();
         var viewProj = view * projection;
         BeginCosts();
-        Collect(camera, origin, viewProj);
+        Collect(camera, origin, viewProj, projection.M22 * h / 2);
         if (MeasureStages)
             costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);

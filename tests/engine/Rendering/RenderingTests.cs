@@ -250,6 +250,8 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     [Fact]
     public void The_low_tier_draws_a_dense_mesh_from_a_coarse_copy_that_looks_the_same()
     {
+        // All of high draws the mesh whole, which the coarse copy is compared against.
+        Quality.FullHigh = true;
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
         NewLight(LightKind.Directional, new Vector3(0, 0, -5), new Vector3(0.3f, -0.3f, 1));
