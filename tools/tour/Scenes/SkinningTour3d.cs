@@ -20,15 +20,12 @@ public static class SkinningTour3d
         ClubLight(new Color(0.1f, 0.085f, 0.12f));
         Spot(new Vector3(0.5f, 2.6f, 1.2f), new Vector3(0, 0.85f, 0.45f), 4.5f, 80, shadows: true);
         ClubPost(bloom: 0.45f);
-        // Light thrown back off the felt and the room in front of the guest, so a face turned down to the table
-        // stays lit. It stands well off the line from the camera: lit from the eye's own direction, a highlight
-        // here has come out black.
-        var fill = new SceneObject("Fill").Add<Light>();
-        fill.Type = LightKind.Point;
-        fill.Transform.Position = new Vector3(-0.7f, 1.15f, 1.4f);
-        fill.Intensity = 0.9f;
-        fill.Range = 3;
-        fill.Color = new Color(1f, 0.85f, 0.7f);
+        // Light thrown back off the felt and the room, so a face turned down to the table stays lit: a warm sky,
+        // and a ground that glows a little green, cheaper than another light over every pixel.
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.12f, 0.1f, 0.13f);
+        Lighting.AmbientEquator = new Color(0.2f, 0.15f, 0.12f);
+        Lighting.AmbientGround = new Color(0.2f, 0.24f, 0.16f);
 
         Table3d.Build(
             "Table",
