@@ -30,8 +30,9 @@ public static class MaterialsTour3d
         NewCamera(At(0.02f, -0.74f, 0.47f), At(0.0f, 0.05f), 38);
         ClubLight(new Color(0.09f, 0.075f, 0.1f), 2);
         Lighting.Reflection = TablePictures.ClubAtTable;
-        // Behind the props and a little left, so glass and metal catch it at their rims and shadows fall forward.
-        Spot(At(-0.25f, 0.45f, 1.5f), At(0, 0.02f), 5, 64, shadows: true);
+        // Behind the cards and a little left, so glass and metal catch it at their rims and shadows fall forward; far
+        // enough in front of the far rail that its lacquer shows a highlight, not a glare over the grain.
+        Spot(At(-0.28f, 0.24f, 1.5f), At(0, -0.02f), 5, 64, shadows: true);
         ClubPost(bloom: 0.7f);
 
         BuildTable();
