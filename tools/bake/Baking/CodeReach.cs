@@ -24,9 +24,9 @@ internal sealed class CodeReach
     private readonly MetadataReader md;
     private readonly MetadataReader pdb;
     private readonly TypeCollector collector = new();
-    private readonly Dictionary<int, MethodFacts> refs = [];
+    private readonly Dictionary<int, MethodFacts> methodFacts = [];
     private readonly Dictionary<DocumentHandle, string> documentNames = [];
-    private readonly Dictionary<int, TypeFacts> types = [];
+    private readonly Dictionary<int, TypeFacts> typeFacts = [];
 
     private CodeReach(PEReader pe, MetadataReader pdb)
     {
@@ -149,7 +149,7 @@ internal sealed class CodeReach
 
     private TypeFacts Type(int row)
     {
-        if (types.TryGetValue(row, out var known))
+        if (typeFacts.TryGetValue(row, out var known))
             return known;
         var cctor = 0;
         var virtuals = new List<int>();
@@ -163,12 +163,12 @@ internal sealed class CodeReach
             else if (md.StringComparer.Equals(m.Name, ".cctor"))
                 cctor = MetadataTokens.GetRowNumber(h);
         }
-        return types[row] = new TypeFacts(cctor, [.. virtuals]);
+        return typeFacts[row] = new TypeFacts(cctor, [.. virtuals]);
     }
 
     private MethodFacts Facts(int row)
     {
-        if (refs.TryGetValue(row, out var known))
+        if (methodFacts.TryGetValue(row, out var known))
             return known;
         var handle = MetadataTokens.MethodDefinitionHandle(row);
         var definition = md.GetMethodDefinition(handle);
@@ -200,7 +200,7 @@ internal sealed class CodeReach
             [.. made],
             DocumentsOf(handle)
         );
-        return refs[row] = found;
+        return methodFacts[row] = found;
     }
 
     /// <summary>Notes what one token in a method body names: a method to follow, a type whose statics run, a type that may exist.</summary>
@@ -377,46 +377,48 @@ internal sealed class CodeReach
     }
 
     /// <summary>Collects the assembly's own types that a signature names.</summary>
-    private sealed class TypeCollector : ISignatureTypeProvider<bool, MetadataReader>
+    private sealed class TypeCollector : ISignatureTypeProvider<object?, MetadataReader>
     {
         public readonly List<int> Found = [];
 
-        public bool GetTypeFromDefinition(MetadataReader r, TypeDefinitionHandle h, byte kind)
+        public object? GetTypeFromDefinition(MetadataReader r, TypeDefinitionHandle h, byte kind)
         {
             Found.Add(MetadataTokens.GetRowNumber(h));
-            return true;
+            return null;
         }
 
-        public bool GetTypeFromSpecification(
+        public object? GetTypeFromSpecification(
             MetadataReader r,
             MetadataReader context,
             TypeSpecificationHandle h,
             byte kind
         ) => r.GetTypeSpecification(h).DecodeSignature(this, context);
 
-        public bool GetTypeFromReference(MetadataReader r, TypeReferenceHandle h, byte kind) =>
-            true;
+        public object? GetTypeFromReference(MetadataReader r, TypeReferenceHandle h, byte kind) =>
+            null;
 
-        public bool GetPrimitiveType(PrimitiveTypeCode code) => true;
+        public object? GetPrimitiveType(PrimitiveTypeCode code) => null;
 
-        public bool GetGenericInstantiation(bool generic, ImmutableArray<bool> args) => true;
+        public object? GetGenericInstantiation(object? generic, ImmutableArray<object?> args) =>
+            null;
 
-        public bool GetArrayType(bool element, ArrayShape shape) => true;
+        public object? GetArrayType(object? element, ArrayShape shape) => null;
 
-        public bool GetByReferenceType(bool element) => true;
+        public object? GetByReferenceType(object? element) => null;
 
-        public bool GetPointerType(bool element) => true;
+        public object? GetPointerType(object? element) => null;
 
-        public bool GetSZArrayType(bool element) => true;
+        public object? GetSZArrayType(object? element) => null;
 
-        public bool GetFunctionPointerType(MethodSignature<bool> signature) => true;
+        public object? GetFunctionPointerType(MethodSignature<object?> signature) => null;
 
-        public bool GetGenericMethodParameter(MetadataReader context, int index) => true;
+        public object? GetGenericMethodParameter(MetadataReader context, int index) => null;
 
-        public bool GetGenericTypeParameter(MetadataReader context, int index) => true;
+        public object? GetGenericTypeParameter(MetadataReader context, int index) => null;
 
-        public bool GetModifiedType(bool modifier, bool unmodified, bool isRequired) => true;
+        public object? GetModifiedType(object? modifier, object? unmodified, bool isRequired) =>
+            null;
 
-        public bool GetPinnedType(bool element) => true;
+        public object? GetPinnedType(object? element) => null;
     }
 }
