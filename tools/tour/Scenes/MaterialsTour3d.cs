@@ -54,14 +54,14 @@ public static class MaterialsTour3d
             new Vector3(-1.05f, Top + 0.0045f, -0.345f),
             new Vector3(1.05f, Top + 0.0045f, -0.345f),
             Vector3.UnitZ,
-            Lathe3d.Capsule(2.1f, 0.004f, 0.004f),
+            Lathe3d.Capsule(2.1f, 0.006f, 0.005f),
             8,
             6,
             _ => BoneBlend.Rigid(0),
             _ => Color.White
         );
         var led = Lit("LED strip", new Color(0.35f, 0.3f, 0.24f), 0, 0.6f);
-        led.SetColor("_EmissionColor", new Color(1.9f, 1.35f, 0.7f));
+        led.SetColor("_EmissionColor", new Color(3.2f, 2.1f, 0.95f));
         led.SetTexture("_EmissionMap", TablePictures.Paint("LED dots", 64, LedDot, srgb: false));
         led.SetVector("_BaseMap_ST", new Vector4(210, 1, 0, 0));
         var o = new SceneObject("Strip");
@@ -121,7 +121,7 @@ public static class MaterialsTour3d
     }
 
     // A card from the painted sheet, four to a row of 256 × 358 pixels from its top left.
-    private static Material Card(Texture? sheet, int index)
+    public static Material Card(Texture? sheet, int index)
     {
         const float w = 256 / 1024f,
             h = 358 / 1024f;
