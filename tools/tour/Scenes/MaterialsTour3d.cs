@@ -72,7 +72,7 @@ public static class MaterialsTour3d
         RailLine(new(rightX, 0, -0.35f), new(rightX, 0, farZ), Vector3.UnitX);
     }
 
-    // One run of the lip: `edge` is where the felt ends, `outward` the way to the rail.
+    // One run of the lip along the felt's edge from `from` to `to`; `outward` points into the rail.
     private static void RailLine(Vector3 from, Vector3 to, Vector3 outward)
     {
         var length = Vector3.Distance(from, to);
@@ -281,7 +281,7 @@ public static class MaterialsTour3d
             new Color(0.6f, 0.26f, 0.05f, 0.5f),
             new Color(0.42f, 0.17f, 0.03f)
         );
-        // The thick base: solid glass, a little greener and denser than the walls.
+        // The thick base: solid glass, a little greener than the walls.
         Glassware3d.Solid(
             "Tumbler base",
             Primitives.CylinderMesh,
