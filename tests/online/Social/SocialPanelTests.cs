@@ -84,6 +84,7 @@ public sealed class SocialPanelTests : SocialScreenTest
         Step(2);
         Assert.Equal(SocialPanel.RequestSent, panel.Message);
         Assert.Equal("", field.Value);
+        Settle();
         Assert.Contains(
             "\"nimeni\"",
             Service.Requests.Last(r => r.Path.EndsWith("/request", StringComparison.Ordinal)).Text
@@ -93,13 +94,18 @@ public sealed class SocialPanelTests : SocialScreenTest
     [Fact]
     public void A_reply_that_lands_after_the_player_switched_tabs_is_dropped()
     {
-        var late = new TaskCompletionSource<(int, string)>();
+        var late = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("GET", "/social/friends", _ => late.Task);
-        Service.On(
-            "GET",
-            "/social/friends/requests",
-            200,
-            "[{\"id\":\"r1\",\"fromUserId\":\"u9\",\"username\":\"bogdan\",\"displayName\":\"Bogdan\",\"createdAt\":\"\"}]"
+        const string bogdan =
+            "{\"id\":\"r1\",\"fromUserId\":\"u9\",\"username\":\"bogdan\",\"displayName\":\"Bogdan\"}";
+        const string dana =
+            "{\"id\":\"r2\",\"fromUserId\":\"u8\",\"username\":\"dana\",\"displayName\":\"Dana\"}";
+        var asked = 0;
+        // The late refresh asks second, and hears of a second request.
+        Service.On("GET", "/social/friends/requests", _ =>
+            Task.FromResult((200, ++asked == 1 ? $"[{bogdan}]" : $"[{bogdan},{dana}]"))
         );
         SocialPanel.Open(SocialPanel.Tab.Friends);
         var panel = SocialPanel.Current!;
@@ -113,11 +119,13 @@ public sealed class SocialPanelTests : SocialScreenTest
         {
             late.TrySetResult((200, FriendsJson(FriendJson("u1", "Carmen"))));
         }
-        Until(() => !panel.Busy && Calls("GET", "/social/friends/requests") == 2);
+        // Its lists are kept, but the content stays that of the newer refresh.
+        Until(() => panel.Requests.Count == 2 && panel.Friends.Count == 1);
         Step(3);
 
         var shown = Texts(panel.Content.Object);
         Assert.Contains("Bogdan", shown);
+        Assert.DoesNotContain("Dana", shown);
         Assert.DoesNotContain("Carmen", shown);
         Assert.Equal(SocialPanel.Tab.Requests, panel.Shown);
         Assert.True(panel.Marked(SocialPanel.Tab.Requests));
@@ -169,7 +177,9 @@ public sealed class SocialPanelTests : SocialScreenTest
     [Fact]
     public void Two_quick_presses_on_an_action_send_one_request_and_the_tab_reloads_after_it()
     {
-        var answer = new TaskCompletionSource<(int, string)>();
+        var answer = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("POST", "/social/friends/requests/r1/accept", _ => answer.Task);
         Service.On(
             "GET",
@@ -195,13 +205,16 @@ public sealed class SocialPanelTests : SocialScreenTest
         // The message line clears itself after four seconds.
         Step(21, 0.2);
         Assert.Equal("", panel.Message);
+        Settle();
     }
 
     [Fact]
     public void Opening_on_another_tab_switches_and_reloads_and_a_scene_change_closes_the_panel()
     {
         var panel = OpenPanel(SocialPanel.Tab.Friends);
-        var wait = new TaskCompletionSource<(int, string)>();
+        var wait = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         Service.On("GET", "/social/friends/requests", _ => wait.Task);
 
         SocialPanel.Open(SocialPanel.Tab.Requests);

@@ -25,7 +25,21 @@ public abstract class SocialScreenTest : OnlineTest
         Service.On("GET", "/social/party", 200, "{\"party\":null}");
         Load(_ => { });
         SignIn("Ana", Jwt("me"));
+        SocialHub.Changed += () => pulses++;
     }
+
+    private int pulses;
+
+    /// <summary>
+    /// Waits until every pulse that the hub asked for has been answered and taken in. A test that pokes the hub
+    /// ends with it: a reply that lands after the last frame would wait for a frame that never comes.
+    /// </summary>
+    protected void Settle() =>
+        Until(() =>
+            pulses >= Calls("GET", "/social/pulse")
+            && SocialPanel.Current is not ({ Busy: true } or { Running: > 0 })
+            && PlayerCard.Current is not { Busy: true }
+        );
 
     /// <summary>How many requests reached <paramref name="path"/> (after "/api") so far.</summary>
     protected int Calls(string method, string path) =>
@@ -34,9 +48,12 @@ public abstract class SocialScreenTest : OnlineTest
     /// <summary>Opens the panel on a tab and waits until its content is loaded.</summary>
     protected SocialPanel OpenPanel(SocialPanel.Tab tab)
     {
+        // The hub's first pulse lands before the panel opens, so that its reload does not hold off a press.
+        SocialHub.Ensure();
+        Until(() => SocialHub.Latest is not null);
         SocialPanel.Open(tab);
         var panel = SocialPanel.Current!;
-        Until(() => !panel.Busy);
+        Until(() => !panel.Busy && panel.Running == 0);
         Step(2);
         return panel;
     }

@@ -10,6 +10,10 @@ public sealed partial class SocialPanel
     private readonly Dictionary<string, UiRect> kept = new(StringComparer.Ordinal);
     private UiRect keeper = null!;
     private string? keptFocus;
+    private int running;
+
+    /// <summary>How many refreshes are on their way; <see cref="Busy"/> clears when any of them ends.</summary>
+    internal int Running => running;
 
     /// <summary>
     /// Loads what the tab shows and rebuilds it; only the latest refresh started may touch the content, and a
@@ -28,6 +32,7 @@ public sealed partial class SocialPanel
             Line(content, Loading, BrelvinUi.Muted, 28, 0);
         }
         busy = true;
+        running++;
         try
         {
             if (shown is Tab.Friends or Tab.Group)
@@ -57,6 +62,7 @@ public sealed partial class SocialPanel
         finally
         {
             busy = false;
+            running--;
         }
     }
 
