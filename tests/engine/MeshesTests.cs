@@ -113,6 +113,7 @@ public sealed class MeshesTests : EngineTest
     [Fact]
     public void Primitives_have_their_sizes_and_share_their_meshes_per_detail_level()
     {
+        Quality.FullHigh = true;
         Load(_ => { });
         Assert.Equal(new Vector3(1, 1, 1), Primitives.CubeMesh.Bounds.Size);
         Assert.Equal(1f, Primitives.SphereMesh.Bounds.Size.X, 4);

@@ -92,6 +92,8 @@ public sealed class PhysicsTests : EngineTest
     [Fact]
     public void A_mirrored_mesh_collider_is_hit_on_its_front_with_an_outward_normal()
     {
+        // Fine geometry, so that a face of the cylinder looks straight down the ray.
+        Quality.FullHigh = true;
         Load(_ => { });
         var cyl = Primitives.Cylinder();
         cyl.Transform.LocalScale = new Vector3(-1, 1, 1);

@@ -1,7 +1,7 @@
 namespace Brelvin.Protocol.Tests;
 
 /// <summary>A record with one field of every wire kind, nested.</summary>
-public sealed class Sample : Schema
+public sealed class Sample : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(Sample),
@@ -35,7 +35,7 @@ public sealed class Sample : Schema
     public string? Secret { get; set; }
 }
 
-public sealed class Item : Schema
+public sealed class Item : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(Item),

@@ -1,4 +1,5 @@
 using System.Text;
+using Brelvin.Online;
 using CsCheck;
 
 namespace Brelvin.Protocol.Tests;
@@ -132,7 +133,7 @@ public sealed class StateSyncTests
         sync.Full(host);
         host.Items.RemoveAt(0);
         host.Items.Add(new Item { Label = "d" });
-        var ops = Assert.IsType<List<object?>>(PackReader.Read(sync.Patch(host), 1));
+        var ops = Assert.IsType<List<object?>>(MsgPackReader.Read(sync.Patch(host)!, 1));
         Assert.Equal(
             [(long)PatchOp.Remove, (long)PatchOp.Push],
             ops.Select(o => ((List<object?>)o!)[0])
@@ -190,6 +191,16 @@ public sealed class StateSyncTests
         Assert.Throws<FormatException>(() =>
             StateApply.Patch(new Sample(), Convert.FromHexString(hex))
         );
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_is_refused_by_its_wire_type()
+    {
+        // Sets the flag at index 2 to a text.
+        var e = Assert.Throws<FormatException>(() =>
+            StateApply.Patch(new Sample(), Convert.FromHexString("0F9194009002A178"))
+        );
+        Assert.Equal("A boolean value was expected.", e.Message);
+    }
 
     private static void AssertSame(Sample host, Sample copy) =>
         Assert.True(

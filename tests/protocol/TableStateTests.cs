@@ -1,4 +1,5 @@
-using Brelvin.Protocol.Tables;
+using Brelvin.Online.Schema;
+using Brelvin.Roulette;
 
 namespace Brelvin.Protocol.Tests;
 
@@ -61,5 +62,71 @@ public sealed class TableStateTests
         Assert.Equal(stamp, copy.PhaseEndsAt);
         Assert.Equal(chips, copy.Seats["0"].BalanceChips);
         Assert.Equal(stamp + 1, copy.ChatMessages[0].SentAt);
+    }
+
+    [Theory]
+    [InlineData(1_780_000_012_345.0, 1_780_000_000_000.0, 12.345)]
+    [InlineData(1_780_000_000_000.0, 1_780_000_000_001.0, 0.0)]
+    [InlineData(0.0, 1_780_000_000_000.0, 0.0)]
+    public void The_time_left_in_a_phase_counts_down_to_its_end(
+        double endsAt,
+        double now,
+        double seconds
+    )
+    {
+        Assert.Equal(seconds, new PokerTableState { PhaseEndsAt = endsAt }.SecondsLeft(now), 9);
+        Assert.Equal(seconds, new RouletteTableState { PhaseEndsAt = endsAt }.SecondsLeft(now), 9);
+    }
+
+    public static TheoryData<string, string> AmountsAndStamps() =>
+        new()
+        {
+            { nameof(BlackjackTableState), "phaseEndsAt" },
+            { nameof(SeatSchema), "insuranceBet" },
+            { nameof(SeatSchema), "balanceChips" },
+            { nameof(HandSchema), "bet" },
+            { nameof(HandSchema), "payout" },
+            { nameof(ChatMessageSchema), "sentAt" },
+            { nameof(PokerTableState), "currentBetToCall" },
+            { nameof(PokerTableState), "minRaiseAmount" },
+            { nameof(PokerTableState), "smallBlind" },
+            { nameof(PokerTableState), "bigBlind" },
+            { nameof(PokerTableState), "potTotal" },
+            { nameof(PokerTableState), "phaseEndsAt" },
+            { nameof(PokerSeatSchema), "stack" },
+            { nameof(PokerSeatSchema), "currentStreetBet" },
+            { nameof(PokerResultEntrySchema), "amountWon" },
+            { nameof(PokerChatMessageSchema), "sentAt" },
+            { nameof(RouletteTableState), "phaseEndsAt" },
+            { nameof(RoulettePlayerSchema), "lastPayout" },
+            { nameof(RouletteBetSchema), "amount" },
+            { nameof(RouletteChatMessageSchema), "sentAt" },
+        };
+
+    [Theory]
+    [MemberData(nameof(AmountsAndStamps))]
+    public void Chip_amounts_and_stamps_keep_every_digit_in_every_table(string record, string field)
+    {
+        const double value = 1_780_000_000_123;
+        SchemaShape[] shapes =
+        [
+            BlackjackTableState.Layout,
+            SeatSchema.Layout,
+            HandSchema.Layout,
+            ChatMessageSchema.Layout,
+            PokerTableState.Layout,
+            PokerSeatSchema.Layout,
+            PokerResultEntrySchema.Layout,
+            PokerChatMessageSchema.Layout,
+            RouletteTableState.Layout,
+            RoulettePlayerSchema.Layout,
+            RouletteBetSchema.Layout,
+            RouletteChatMessageSchema.Layout,
+        ];
+        var shape = shapes.Single(s => s.Name == record);
+        var descriptor = shape.Field(field);
+        var instance = shape.Create();
+        descriptor.Set(instance, value);
+        Assert.Equal(value, descriptor.Get(instance));
     }
 }

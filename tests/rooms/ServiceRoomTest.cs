@@ -144,5 +144,5 @@ public abstract class ServiceRoomTest : RoomTest
     }
 
     protected RoomException Refusal<T>(Task<Room<T>> join)
-        where T : Schema, new() => Assert.Throws<RoomException>(() => Await(join));
+        where T : SchemaRecord, new() => Assert.Throws<RoomException>(() => Await(join));
 }

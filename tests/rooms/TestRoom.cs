@@ -5,7 +5,7 @@ using Brelvin.Service.Rooms;
 namespace Brelvin.Rooms.Tests;
 
 /// <summary>The state of the tests' room: a counter and the players, each with a hand only they may see.</summary>
-public sealed class TestState : Schema
+public sealed class TestState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(TestState),
@@ -21,7 +21,7 @@ public sealed class TestState : Schema
     public MapSchema<TestPlayer> Players { get; } = new();
 }
 
-public sealed class TestPlayer : Schema
+public sealed class TestPlayer : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(TestPlayer),

@@ -29,7 +29,7 @@ internal sealed class LoadTable : RoomLogic<LoadState>
         State.Seats.Remove(player.Id);
 }
 
-internal sealed class LoadState : Schema
+internal sealed class LoadState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(LoadState),
@@ -48,7 +48,7 @@ internal sealed class LoadState : Schema
     public double PhaseEndsAt { get; set; }
 }
 
-internal sealed class LoadSeat : Schema
+internal sealed class LoadSeat : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(LoadSeat),

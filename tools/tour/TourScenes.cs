@@ -16,6 +16,7 @@ public static class TourScenes
             .. Engine3dStops.All,
             .. ShellStops.All,
             .. OnlineStops.All,
+            .. SocialInviteStops.All,
         ];
 
     public static void RegisterAll()

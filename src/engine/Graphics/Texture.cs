@@ -16,6 +16,7 @@ public class Texture : GpuResource
     private TextureWrap wrapU = TextureWrap.Clamp;
     private TextureWrap wrapV = TextureWrap.Clamp;
     private int anisotropy = 1;
+    private int appliedLimit;
     private (int X, int Y, int W, int H)? dirtyRegion;
     private int generation;
     private bool? decodesSrgb;
@@ -60,6 +61,7 @@ public class Texture : GpuResource
         {
             filter = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -70,6 +72,7 @@ public class Texture : GpuResource
         {
             wrapU = wrapV = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -80,6 +83,7 @@ public class Texture : GpuResource
         {
             wrapU = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
@@ -90,10 +94,17 @@ public class Texture : GpuResource
         {
             wrapV = value;
             paramsDirty = true;
+            Version++;
         }
     }
 
-    /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp.</summary>
+    /// <summary>
+    /// The most anisotropy any texture samples with, whatever it asks for: the quality level sets it, as on the
+    /// software rasteriser a slanted surface with eight taps costs several times one with one.
+    /// </summary>
+    internal static int AnisotropyLimit { get; set; } = 16;
+
+    /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp (up to <see cref="AnisotropyLimit"/>).</summary>
     public int Anisotropy
     {
         get => anisotropy;
@@ -101,8 +112,12 @@ public class Texture : GpuResource
         {
             anisotropy = Math.Clamp(value, 1, 16);
             paramsDirty = true;
+            Version++;
         }
     }
+
+    /// <summary>Counts the changes to the texels and to how they are sampled, so a picture drawn from it can tell it is stale.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>The raw texels, row 0 at the bottom; write through <see cref="MarkChanged"/> or the setters.</summary>
     public Span<byte> Data => data;
@@ -162,6 +177,7 @@ public class Texture : GpuResource
             dirtyRegion is { } d && uploaded
                 ? Union(d, (x, y, width, height))
                 : (x, y, width, height);
+        Version++;
     }
 
     private static (int, int, int, int) Union(
@@ -262,6 +278,7 @@ public class Texture : GpuResource
     {
         uploaded = false;
         dirtyRegion = null;
+        Version++;
     }
 
     /// <summary>Sends the CPU copy to the GPU now.</summary>
@@ -325,7 +342,7 @@ public class Texture : GpuResource
             if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
-        if (paramsDirty)
+        if (paramsDirty || appliedLimit != AnisotropyLimit)
         {
             ApplyParams(gl, TextureTarget.Texture2D);
             paramsDirty = false;
@@ -367,8 +384,14 @@ public class Texture : GpuResource
         );
         gl.TexParameter(target, TextureParameterName.TextureWrapS, (int)GlWrap(wrapU));
         gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)GlWrap(wrapV));
+        // Set even at 1, so that a lowered limit takes back what a higher one gave.
+        appliedLimit = AnisotropyLimit;
         if (anisotropy > 1)
-            gl.TexParameter(target, (TextureParameterName)0x84FE, (float)anisotropy);
+            gl.TexParameter(
+                target,
+                (TextureParameterName)0x84FE,
+                (float)Math.Min(anisotropy, appliedLimit)
+            );
     }
 
     private static GLEnum GlWrap(TextureWrap w) =>

@@ -10,7 +10,7 @@ public enum MeshDetailLevel
 /// <summary>The level of detail that mesh builders read: the low tier asks for coarse geometry.</summary>
 public static class MeshDetail
 {
-    static MeshDetail() => Frame.StaticsReset += () => Level = MeshDetailLevel.High;
+    static MeshDetail() => Frame.StaticsReset += () => Level = Quality.Settings.Detail;
 
     public static MeshDetailLevel Level { get; set; } = MeshDetailLevel.High;
 

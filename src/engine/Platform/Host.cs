@@ -90,6 +90,8 @@ public sealed unsafe class Host : IDisposable
                 $"OpenGL 4.3 is needed, but the driver offers {major}.{minor}."
             );
 
+        Platform.SetRenderer(gl.GetStringS(StringName.Renderer) ?? "");
+        Quality.Apply();
         var host = new Host(options, window, context, flags);
         Platform.ClipboardSource = (
             () => SDL_GetClipboardText() ?? "",

@@ -47,6 +47,43 @@ public static class Platform
     /// <summary>The frames per second to keep to; 0 or less means as fast as the display allows.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The graphics driver's own name for what draws, read once when the window opened.</summary>
+    public static string GraphicsRenderer { get; private set; } = "";
+
+    /// <summary>
+    /// Whether the processor draws the pictures rather than a graphics card (a software rasteriser), decided once
+    /// when the window opened; quality settings read it to keep the frame within its budget.
+    /// </summary>
+    public static bool SoftwareRasteriser { get; private set; }
+
+    internal static void SetRenderer(string renderer)
+    {
+        GraphicsRenderer = renderer;
+        SoftwareRasteriser = IsSoftwareRenderer(renderer);
+    }
+
+    // The drivers that rasterise on the processor name themselves so; a card's driver names the card.
+    private static readonly string[] SoftwareNames =
+    [
+        "llvmpipe",
+        "softpipe",
+        "swrast",
+        "swiftshader",
+        "software",
+        "generic gdi",
+        "gdi generic",
+        "basic render",
+    ];
+
+    /// <summary>Whether a renderer name, as the graphics driver gives it, is one that draws on the processor.</summary>
+    internal static bool IsSoftwareRenderer(string renderer)
+    {
+        foreach (var name in SoftwareNames)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
     /// <summary>The folder of the player's data: preferences, the service's database, tokens.</summary>
     public static string DataFolder { get; internal set; } = Path.GetTempPath();
 

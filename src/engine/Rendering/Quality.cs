@@ -1,6 +1,10 @@
 namespace Brelvin.Engine;
 
-/// <summary>What one quality level holds.</summary>
+/// <summary>
+/// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
+/// with about a quarter of them; smaller still ones that span fewer than <paramref name="DistantBelow"/> pixels on
+/// screen, from a copy with about half (0 draws every mesh whole however small).
+/// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
     int ShadowTaps,
@@ -8,22 +12,43 @@ public sealed record QualitySettings(
     bool ScreenSmoothing,
     int BloomDivisor,
     int BloomLevels,
-    MeshDetailLevel Detail
+    MeshDetailLevel Detail,
+    int MaxAnisotropy,
+    int CoarseAbove,
+    float DistantBelow
 );
 
 /// <summary>
 /// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low smooths edges with a
 /// cheap screen pass, keeps shadow maps small and bloom at a quarter of the size, and asks for coarse geometry; high
 /// multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain and asks for fine
-/// geometry.
+/// geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget there, unless
+/// <see cref="FullHigh"/> asks for all of it.
 /// </summary>
 public static class Quality
 {
     private static int level = 1;
+    private static bool fullHigh;
 
-    static Quality() => Frame.StaticsReset += () => Level = 1;
+    static Quality() =>
+        Frame.StaticsReset += () =>
+        {
+            fullHigh = false;
+            Level = 1;
+        };
 
-    public static readonly QualitySettings Low = new(1024, 4, 1, true, 4, 3, MeshDetailLevel.Low);
+    public static readonly QualitySettings Low = new(
+        1024,
+        4,
+        1,
+        true,
+        4,
+        3,
+        MeshDetailLevel.Low,
+        MaxAnisotropy: 1,
+        CoarseAbove: 4000,
+        DistantBelow: 24
+    );
 
     public static readonly QualitySettings High = new(
         2048,
@@ -32,8 +57,19 @@ public static class Quality
         false,
         2,
         5,
-        MeshDetailLevel.High
+        MeshDetailLevel.High,
+        MaxAnisotropy: 16,
+        CoarseAbove: int.MaxValue,
+        DistantBelow: 0
     );
+
+    /// <summary>
+    /// High as a software rasteriser draws it: what low holds, as nothing of high measured as affordable there yet.
+    /// Multisampling, fine geometry, the full bloom chain, nine shadow taps and anisotropy each cost a whole lit pass
+    /// or more, and the bigger shadow map (whose moving casters are drawn and restored each frame) was not shown to fit:
+    /// up to two passes more on the heavy scenes in one run.
+    /// </summary>
+    public static readonly QualitySettings SoftwareHigh = Low with { };
 
     public static int Level
     {
@@ -41,9 +77,37 @@ public static class Quality
         set
         {
             level = Math.Clamp(value, 0, 1);
-            MeshDetail.Level = Settings.Detail;
+            Apply();
         }
     }
 
-    public static QualitySettings Settings => level == 0 ? Low : High;
+    /// <summary>
+    /// Whether high holds all of itself on a software rasteriser too, as a graphics card would draw it; off for
+    /// players, on where every feature must be seen whatever it costs.
+    /// </summary>
+    public static bool FullHigh
+    {
+        get => fullHigh;
+        set
+        {
+            fullHigh = value;
+            Apply();
+        }
+    }
+
+    public static QualitySettings Settings => Resolve(level, Platform.SoftwareRasteriser, fullHigh);
+
+    /// <summary>What a level holds where the frame is drawn by a software rasteriser or not.</summary>
+    public static QualitySettings Resolve(int level, bool softwareRasteriser, bool fullHigh) =>
+        level == 0 ? Low
+        : softwareRasteriser && !fullHigh ? SoftwareHigh
+        : High;
+
+    /// <summary>Hands the settings that mesh builders and textures read to them, after any of the inputs changed.</summary>
+    internal static void Apply()
+    {
+        var settings = Settings;
+        MeshDetail.Level = settings.Detail;
+        Texture.AnisotropyLimit = settings.MaxAnisotropy;
+    }
 }

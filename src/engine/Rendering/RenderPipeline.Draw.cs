@@ -224,7 +224,7 @@ public static partial class RenderPipeline
     private static void ApplyState(ShaderPass pass, Material m, bool transparent, bool mirrored)
     {
         var gl = Gpu.Gl;
-        var cull = m.FloatTable.TryGetValue("_Cull", out var c) ? (CullMode)(int)c : pass.Cull;
+        var cull = CullOf(m, pass);
         var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
             ? z != 0
             : pass.DepthWrite && !transparent;
@@ -236,18 +236,7 @@ public static partial class RenderPipeline
             );
         GlState.DepthTest(pass.DepthTest);
         GlState.DepthWrite(zwrite);
-        if (cull != cullState)
-        {
-            cullState = cull;
-            GlState.Cull(cull != CullMode.Off);
-            if (cull != CullMode.Off)
-                gl.CullFace(cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
-        }
-        if (frontCw != !mirrored)
-        {
-            frontCw = !mirrored;
-            gl.FrontFace(mirrored ? FrontFaceDirection.Ccw : FrontFaceDirection.CW);
-        }
+        ApplyCull(cull, mirrored);
         if (blend != blendState)
         {
             blendState = blend;
@@ -265,6 +254,27 @@ public static partial class RenderPipeline
             }
             else
                 gl.Disable(EnableCap.Blend);
+        }
+    }
+
+    private static CullMode CullOf(Material m, ShaderPass pass) =>
+        m.FloatTable.TryGetValue("_Cull", out var c) ? (CullMode)(int)c : pass.Cull;
+
+    /// <summary>Culls the faces a batch leaves out, and winds front faces as its copies are mirrored or not.</summary>
+    private static void ApplyCull(CullMode cull, bool mirrored)
+    {
+        var gl = Gpu.Gl;
+        if (cull != cullState)
+        {
+            cullState = cull;
+            GlState.Cull(cull != CullMode.Off);
+            if (cull != CullMode.Off)
+                gl.CullFace(cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
+        }
+        if (frontCw != !mirrored)
+        {
+            frontCw = !mirrored;
+            gl.FrontFace(mirrored ? FrontFaceDirection.Ccw : FrontFaceDirection.CW);
         }
     }
 

@@ -2,13 +2,17 @@ namespace Brelvin.Engine;
 
 public static partial class RenderPipeline
 {
-    /// <summary>What drawing derives from a material alone: its shader, queue and keyword bits.</summary>
+    /// <summary>
+    /// What drawing derives from a material alone: its shader, queue and keyword bits, and whether its first pass
+    /// shows both faces (so that its shadow must have both too).
+    /// </summary>
     private readonly record struct MaterialFacts(
         Material Material,
         int Version,
         RegisteredShader Shader,
         int Queue,
-        ulong Keywords
+        ulong Keywords,
+        bool TwoSided
     );
 
     // A thousand chips share one material; reading its tables once a change, not once a chip, keeps the cull loop short.
@@ -29,7 +33,8 @@ public static partial class RenderPipeline
             m.Version,
             shader,
             QueueOf(m, shader),
-            shader.KeywordBits(m, null)
+            shader.KeywordBits(m, null),
+            CullOf(m, shader.Source.Passes[0]) == CullMode.Off
         );
         materialFacts[m] = f;
         return f;

@@ -31,6 +31,9 @@ public static partial class RenderPipeline
 
         /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
         public bool Moving;
+
+        /// <summary>A caster whose material shows both faces; the others cast from their front faces alone.</summary>
+        public bool TwoSided;
     }
 
     private struct Batch
@@ -147,9 +150,18 @@ public static partial class RenderPipeline
         return key | VariantLights.Encode(lights.Directional, lights.Point, lights.Spot);
     }
 
-    /// <summary>Finds what the camera sees and what casts into the shadow map, and lays out their instance data.</summary>
-    private static void Collect(Camera camera, Vector3 origin, in Matrix4x4 viewProj)
+    /// <summary>
+    /// Finds what the camera sees and what casts into the shadow map, and lays out their instance data.
+    /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target.
+    /// </summary>
+    private static void Collect(
+        Camera camera,
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        float pixelsPerUnit
+    )
     {
+        var distantBelow = Quality.Settings.DistantBelow;
         ChooseLights(camera, origin);
         Planes(viewProj, planes);
         var shadows = PrepareShadow(camera, origin);
@@ -169,9 +181,19 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
+            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
+            // A small still mesh that covers only a few pixels draws from its distant copy; it casts from it too,
+            // which the shadow map's texels can't tell apart at that size.
+            if (
+                distantBelow > 0
+                && r is MeshRenderer
+                && mesh.TriangleCount <= Quality.Settings.CoarseAbove
+                && OnScreen(viewProj, center, bounds.Extents, pixelsPerUnit) < distantBelow
+            )
+                mesh = CoarseMesh.Distant(mesh);
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
             var casts =
                 shadows
@@ -250,6 +272,7 @@ public static partial class RenderPipeline
                         still.Add(mesh.Id);
                         still.Add(mesh.Version);
                         still.Add(s);
+                        still.Add(facts.TwoSided);
                         still.Add(r.Transform.LocalToWorld);
                     }
                     ref var c = ref casters.Add();
@@ -262,6 +285,7 @@ public static partial class RenderPipeline
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
                         Alone = skinned,
                         Moving = skinned,
+                        TwoSided = facts.TwoSided,
                         Mirrored = mirrored,
                         Skin = skin,
                         Model = model,
@@ -277,6 +301,26 @@ public static partial class RenderPipeline
         WriteInstances(casters);
         UploadBuffers();
         SkinnedUpload.SendPrepared();
+    }
+
+    /// <summary>About how many pixels across a box centred at <paramref name="center"/> (relative to the camera) spans.</summary>
+    internal static float OnScreen(
+        in Matrix4x4 viewProj,
+        Vector3 center,
+        Vector3 extents,
+        float pixelsPerUnit
+    )
+    {
+        var w =
+            center.X * viewProj.M14
+            + center.Y * viewProj.M24
+            + center.Z * viewProj.M34
+            + viewProj.M44;
+        var radius = extents.Length();
+        // Near enough to reach the camera: never small.
+        if (w <= radius)
+            return float.MaxValue;
+        return 2 * radius * pixelsPerUnit / w;
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
@@ -309,7 +353,8 @@ public static partial class RenderPipeline
         ulong Key,
         bool Mirrored,
         int Layer,
-        bool ReceiveShadows
+        bool ReceiveShadows,
+        bool TwoSided
     );
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
@@ -341,7 +386,8 @@ public static partial class RenderPipeline
             it.Key,
             it.Mirrored,
             it.Layer,
-            it.Renderer.ReceiveShadows
+            it.Renderer.ReceiveShadows,
+            it.TwoSided
         );
         if (!groups.TryGetValue(group, out var index))
             groups.Add(group, index = groups.Count);
@@ -417,7 +463,8 @@ public static partial class RenderPipeline
         && a.Key == b.Key
         && a.Mirrored == b.Mirrored
         && a.Layer == b.Layer
-        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows;
+        && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows
+        && a.TwoSided == b.TwoSided;
 
     private static void WriteInstances(ItemList list)
     {

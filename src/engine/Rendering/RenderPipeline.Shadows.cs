@@ -140,9 +140,10 @@ public static partial class RenderPipeline
     }
 
     /// <summary>
-    /// Draws the casters' depth from the light: both faces, pushed back by their slope. Still casters are drawn into a
-    /// map of their own only when the light, its view or one of them changed, and copied in each frame; the moving
-    /// ones (skinned) go over the copy.
+    /// Draws the casters' depth from the light: the faces their materials show (for a closed mesh the nearest depth
+    /// is a front face's either way, and the back faces would cost as much again), pushed back by their slope.
+    /// Still casters are drawn into a map of their own only when the light, its view or one of them changed, and
+    /// copied in each frame; the moving ones (skinned) go over the copy.
     /// </summary>
     private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
     {
@@ -267,7 +268,6 @@ public static partial class RenderPipeline
     private static void DrawCasters(int from, int to)
     {
         ForgetDrawState();
-        cullState = CullMode.Off;
         blendState = null;
         var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         for (var bi = from; bi < to; bi++)
@@ -283,6 +283,7 @@ public static partial class RenderPipeline
                 program.Set("u_viewProj", shadowViewProj);
                 boundProgram = program;
             }
+            ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);
             CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
             shadowDrawCalls++;

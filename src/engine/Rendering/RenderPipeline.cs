@@ -53,9 +53,16 @@ public static partial class RenderPipeline
         {
             case MeshHolder h:
                 keep(h.Mesh);
+                if (h.Mesh is { } hm)
+                {
+                    keep(CoarseMesh.Existing(hm));
+                    keep(CoarseMesh.ExistingDistant(hm));
+                }
                 break;
             case SkinnedMeshRenderer s:
                 keep(s.Mesh);
+                if (s.Mesh is { } sm)
+                    keep(CoarseMesh.Existing(sm));
                 break;
             case MeshCollider m:
                 keep(m.Mesh);
@@ -91,7 +98,7 @@ public static partial class RenderPipeline
         post = PostSettings.Resolve();
         Begin();
         if (toScreen)
-            PrepareScreen();
+            PrepareScreen(CoversScreen(FirstToScreen()));
         for (var i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i]);
         if (toScreen)
@@ -153,9 +160,27 @@ public static partial class RenderPipeline
         GlState.DepthTest(false);
     }
 
-    private static void PrepareScreen()
+    private static Camera? FirstToScreen()
     {
-        screen.Fit(Screen.Width, Screen.Height, InternalFormat.Rgba8, 1, depth: true);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].Target is null)
+                return cameras[i];
+        return null;
+    }
+
+    /// <summary>Whether the camera writes every pixel of the screen picture before anything reads it.</summary>
+    private static bool CoversScreen(Camera? c) =>
+        c is { Clear: CameraClear.Color } && c.PixelSize == (Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// Readies the screen picture; its clear is left out when the first camera covers it, since the depth that
+    /// world canvases test against is copied in whole before they draw.
+    /// </summary>
+    private static void PrepareScreen(bool covered = false)
+    {
+        var made = screen.Fit(Screen.Width, Screen.Height, InternalFormat.Rgba8, 1, depth: true);
+        if (covered && !made)
+            return;
         var gl = Gpu.Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, screen.Framebuffer);
         GlState.DepthWrite(true);
@@ -178,7 +203,7 @@ public static partial class RenderPipeline
         var projection = camera.Projection();
         var viewProj = view * projection;
         BeginCosts();
-        Collect(camera, origin, viewProj);
+        Collect(camera, origin, viewProj, projection.M22 * h / 2);
         if (MeasureStages)
             costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);
@@ -318,6 +343,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is null)
                 continue;
+            CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = MaterialOf(r, s);

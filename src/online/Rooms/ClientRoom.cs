@@ -160,7 +160,7 @@ public abstract class ClientRoom
 
 /// <summary>A joined room whose state is a record of <typeparamref name="T"/>.</summary>
 public sealed class Room<T> : ClientRoom
-    where T : Schema, new()
+    where T : SchemaRecord, new()
 {
     private Action<T, bool>? stateChanged;
 

@@ -24,7 +24,7 @@ public sealed class RoomClient
         IReadOnlyDictionary<string, object?>? options = null,
         string? name = null
     )
-        where T : Schema, new() =>
+        where T : SchemaRecord, new() =>
         Open<T>(
             new Dictionary<string, object?>
             {
@@ -40,7 +40,7 @@ public sealed class RoomClient
         string name,
         IReadOnlyDictionary<string, object?>? options = null
     )
-        where T : Schema, new() =>
+        where T : SchemaRecord, new() =>
         Open<T>(
             new Dictionary<string, object?>
             {
@@ -55,7 +55,7 @@ public sealed class RoomClient
         string name,
         IReadOnlyDictionary<string, object?>? options = null
     )
-        where T : Schema, new() =>
+        where T : SchemaRecord, new() =>
         Open<T>(
             new Dictionary<string, object?>
             {
@@ -67,11 +67,11 @@ public sealed class RoomClient
 
     /// <summary>Takes back a held place with the token of the lost room.</summary>
     public Task<Room<T>> Reconnect<T>(string token)
-        where T : Schema, new() =>
+        where T : SchemaRecord, new() =>
         Open<T>(new Dictionary<string, object?> { ["op"] = "reconnect", ["token"] = token });
 
     private async Task<Room<T>> Open<T>(Dictionary<string, object?> request)
-        where T : Schema, new()
+        where T : SchemaRecord, new()
     {
         var socket = new RoomSocket(Endpoint.Time);
         var joined = new TaskCompletionSource<Room<T>>(

@@ -223,6 +223,9 @@ public sealed partial class SocialHub : Component
     /// <summary>The toast on screen, if any.</summary>
     internal UiRect? ToastShown => toast is { Object.IsAlive: true } t ? t : null;
 
+    /// <summary>Whether a pulse is on its way.</summary>
+    internal bool Polling => polling;
+
     /// <summary>When the next pulse is due, in unscaled seconds.</summary>
     internal float NextPoll => nextPoll;
 }

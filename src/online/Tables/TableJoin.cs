@@ -24,7 +24,7 @@ public static class TableJoin
         IReadOnlyDictionary<string, object?> options,
         Action<string>? notify
     )
-        where T : Schema, new()
+        where T : SchemaRecord, new()
     {
         var targetGame = TableTarget.Game;
         var roomId = TableTarget.RoomId;

@@ -1,3 +1,5 @@
+using Brelvin.Online;
+
 namespace Brelvin.Protocol;
 
 /// <summary>The kinds of room frame, named by their first byte. Every frame is one binary WebSocket message.</summary>
@@ -63,7 +65,7 @@ public static class RoomFrames
 
     /// <summary>Reads a message frame; false for any other frame or a malformed one.</summary>
     public static bool TryReadMessage(
-        ReadOnlySpan<byte> frame,
+        byte[] frame,
         out string type,
         out object? payload,
         out bool hasPayload
@@ -72,12 +74,12 @@ public static class RoomFrames
         type = "";
         payload = null;
         hasPayload = false;
-        if (frame.Length < 2 || frame[0] != MessageFrame)
+        if (frame.Length < 2 || frame[0] != MessageFrame || !IsTextHeader(frame[1]))
             return false;
-        var reader = new PackReader(frame, 1);
+        var reader = new MsgPackReader(frame, 1);
         try
         {
-            type = reader.ReadString();
+            type = reader.TextOrEmpty();
         }
         catch (FormatException)
         {
@@ -86,7 +88,7 @@ public static class RoomFrames
         if (reader.AtEnd)
             return true;
         if (
-            !PackReader.TryRead(frame, reader.Position, out payload, out var end)
+            !MsgPackReader.TryRead(frame, reader.Position, out payload, out var end)
             || end != frame.Length
         )
             return false;
@@ -94,7 +96,41 @@ public static class RoomFrames
         return true;
     }
 
+    /// <summary>The same for a frame that lies in a buffer of its reader's own; the frame is copied.</summary>
+    public static bool TryReadMessage(
+        ReadOnlySpan<byte> frame,
+        out string type,
+        out object? payload,
+        out bool hasPayload
+    ) => TryReadMessage(frame.ToArray(), out type, out payload, out hasPayload);
+
+    /// <summary>
+    /// Reads the type of a message frame as every table reads it: a type that is a number gives null, any other
+    /// header than a text's gives the empty type. <paramref name="offset"/> ends behind the type.
+    /// </summary>
+    public static string? MessageType(byte[] frame, out int offset)
+    {
+        offset = 1;
+        if (frame.Length < 2 || frame[0] != MessageFrame || IsNumberHeader(frame[1]))
+            return null;
+        var reader = new MsgPackReader(frame, 1);
+        try
+        {
+            var type = reader.TextOrEmpty();
+            offset = reader.Position;
+            return type;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads the value behind the kind byte; null when there is none or it is malformed.</summary>
-    public static object? Body(ReadOnlySpan<byte> frame) =>
-        frame.Length < 2 ? null : PackReader.Read(frame, 1);
+    public static object? Body(byte[] frame) =>
+        frame.Length < 2 ? null : MsgPackReader.Read(frame, 1);
+
+    private static bool IsTextHeader(byte b) => b is >= 0xA0 and <= 0xBF or >= 0xD9 and <= 0xDB;
+
+    private static bool IsNumberHeader(byte b) => b is <= 0x7F or >= 0xCA and <= 0xD3;
 }

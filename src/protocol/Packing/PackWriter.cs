@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text;
+using Brelvin.Online;
 
 namespace Brelvin.Protocol;
 
@@ -137,9 +138,9 @@ public sealed class PackWriter
 
     private void Value(object? value, int depth)
     {
-        if (depth > PackReader.MaxDepth)
+        if (depth > MsgPackReader.MaxDepth)
             throw new InvalidOperationException(
-                $"A payload nests deeper than {PackReader.MaxDepth} levels."
+                $"A payload nests deeper than {MsgPackReader.MaxDepth} levels."
             );
         switch (value)
         {

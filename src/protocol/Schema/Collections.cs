@@ -49,7 +49,7 @@ internal static class Elements<T>
         typeof(T) == typeof(double) || typeof(T) == typeof(float) ? FieldKind.Number
         : typeof(T) == typeof(string) ? FieldKind.Text
         : typeof(T) == typeof(bool) ? FieldKind.Boolean
-        : typeof(Schema).IsAssignableFrom(typeof(T)) ? FieldKind.Ref
+        : typeof(SchemaRecord).IsAssignableFrom(typeof(T)) ? FieldKind.Ref
         : throw new NotSupportedException(
             $"A synchronised collection cannot hold {typeof(T).Name}."
         );

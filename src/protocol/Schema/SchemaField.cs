@@ -16,26 +16,26 @@ public abstract class SchemaField(string name, FieldKind kind)
     public abstract FieldKind Element { get; }
 
     /// <summary>The value as the wire sees it: a text, a double, a bool, a record or a collection.</summary>
-    public abstract object? Get(Schema owner);
+    public abstract object? Get(SchemaRecord owner);
 
     /// <summary>Stores a decoded value; a collection field takes its new contents.</summary>
-    public abstract void Set(Schema owner, object? value);
+    public abstract void Set(SchemaRecord owner, object? value);
 }
 
 /// <summary>Builders of field descriptors, one for each wire kind.</summary>
 public static class Field
 {
     public static SchemaField Text<T>(string name, Func<T, string?> get, Action<T, string?> set)
-        where T : Schema =>
+        where T : SchemaRecord =>
         new Scalar<T>(name, FieldKind.Text, o => get(o), (o, v) => set(o, (string?)v));
 
     /// <summary>A number; a property kept as a float takes the double narrowed.</summary>
     public static SchemaField Number<T>(string name, Func<T, double> get, Action<T, double> set)
-        where T : Schema =>
+        where T : SchemaRecord =>
         new Scalar<T>(name, FieldKind.Number, o => get(o), (o, v) => set(o, (double)v!));
 
     public static SchemaField Boolean<T>(string name, Func<T, bool> get, Action<T, bool> set)
-        where T : Schema =>
+        where T : SchemaRecord =>
         new Scalar<T>(name, FieldKind.Boolean, o => get(o), (o, v) => set(o, (bool)v!));
 
     public static SchemaField Ref<T, TChild>(
@@ -43,11 +43,11 @@ public static class Field
         Func<T, TChild> get,
         Action<T, TChild> set
     )
-        where T : Schema
-        where TChild : Schema, new() => new RefField<T, TChild>(name, get, set);
+        where T : SchemaRecord
+        where TChild : SchemaRecord, new() => new RefField<T, TChild>(name, get, set);
 
     public static SchemaField Array<T, TElement>(string name, Func<T, ArraySchema<TElement>> get)
-        where T : Schema =>
+        where T : SchemaRecord =>
         new CollectionField<T>(
             name,
             FieldKind.Array,
@@ -57,7 +57,7 @@ public static class Field
         );
 
     public static SchemaField Map<T, TElement>(string name, Func<T, MapSchema<TElement>> get)
-        where T : Schema =>
+        where T : SchemaRecord =>
         new CollectionField<T>(
             name,
             FieldKind.Map,
@@ -67,8 +67,8 @@ public static class Field
         );
 
     private static SchemaShape? ElementShape<TElement>() =>
-        typeof(Schema).IsAssignableFrom(typeof(TElement))
-            ? ((Schema)Activator.CreateInstance(typeof(TElement))!).Shape
+        typeof(SchemaRecord).IsAssignableFrom(typeof(TElement))
+            ? ((SchemaRecord)Activator.CreateInstance(typeof(TElement))!).Shape
             : null;
 
     private sealed class Scalar<T>(
@@ -77,15 +77,15 @@ public static class Field
         Func<T, object?> get,
         Action<T, object?> set
     ) : SchemaField(name, kind)
-        where T : Schema
+        where T : SchemaRecord
     {
         public override SchemaShape? Child => null;
 
         public override FieldKind Element => Kind;
 
-        public override object? Get(Schema owner) => get((T)owner);
+        public override object? Get(SchemaRecord owner) => get((T)owner);
 
-        public override void Set(Schema owner, object? value) => set((T)owner, value);
+        public override void Set(SchemaRecord owner, object? value) => set((T)owner, value);
     }
 
     private sealed class RefField<T, TChild>(
@@ -93,8 +93,8 @@ public static class Field
         Func<T, TChild> get,
         Action<T, TChild> set
     ) : SchemaField(name, FieldKind.Ref)
-        where T : Schema
-        where TChild : Schema, new()
+        where T : SchemaRecord
+        where TChild : SchemaRecord, new()
     {
         private SchemaShape? child;
 
@@ -102,9 +102,9 @@ public static class Field
 
         public override FieldKind Element => FieldKind.Ref;
 
-        public override object? Get(Schema owner) => get((T)owner);
+        public override object? Get(SchemaRecord owner) => get((T)owner);
 
-        public override void Set(Schema owner, object? value) =>
+        public override void Set(SchemaRecord owner, object? value) =>
             set((T)owner, (TChild?)value ?? new TChild());
     }
 
@@ -115,7 +115,7 @@ public static class Field
         FieldKind element,
         Func<SchemaShape?> child
     ) : SchemaField(name, kind)
-        where T : Schema
+        where T : SchemaRecord
     {
         private readonly Lazy<SchemaShape?> shape = new(child);
 
@@ -123,9 +123,9 @@ public static class Field
 
         public override FieldKind Element => element;
 
-        public override object? Get(Schema owner) => get((T)owner);
+        public override object? Get(SchemaRecord owner) => get((T)owner);
 
-        public override void Set(Schema owner, object? value)
+        public override void Set(SchemaRecord owner, object? value)
         {
             var target = get((T)owner);
             if (!ReferenceEquals(target, value))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brelvin.Online;
 
 namespace Brelvin.Protocol;
 
@@ -6,21 +7,21 @@ namespace Brelvin.Protocol;
 public static class StateApply
 {
     /// <summary>Fills a new root record from a state frame.</summary>
-    public static void Full(Schema root, ReadOnlySpan<byte> frame)
+    public static void Full(SchemaRecord root, byte[] frame)
     {
         if (frame.Length < 1 || frame[0] != (byte)FrameKind.State)
             throw new FormatException("Not a state frame.");
-        if (!PackReader.TryRead(frame, 1, out var body, out _))
+        if (!MsgPackReader.TryRead(frame, 1, out var body, out _))
             throw new FormatException("The state frame is malformed.");
         Fill(root, body);
     }
 
     /// <summary>Applies every change of a patch frame, in order.</summary>
-    public static void Patch(Schema root, ReadOnlySpan<byte> frame)
+    public static void Patch(SchemaRecord root, byte[] frame)
     {
         if (frame.Length < 1 || frame[0] != (byte)FrameKind.Patch)
             throw new FormatException("Not a patch frame.");
-        if (!PackReader.TryRead(frame, 1, out var body, out _) || body is not List<object?> ops)
+        if (!MsgPackReader.TryRead(frame, 1, out var body, out _) || body is not List<object?> ops)
             throw new FormatException("The patch frame is malformed.");
         foreach (var op in ops)
             Apply(
@@ -29,7 +30,7 @@ public static class StateApply
             );
     }
 
-    private static void Apply(Schema root, List<object?> op)
+    private static void Apply(SchemaRecord root, List<object?> op)
     {
         if (op.Count < 2 || op[0] is not long code || op[1] is not List<object?> path)
             throw new FormatException("A change needs a code and a path.");
@@ -38,11 +39,11 @@ public static class StateApply
         {
             case PatchOp.Set:
                 var set = FieldOf(target, Index(op, 2));
-                SetField((Schema)target, set, Arg(op, 3));
+                SetField((SchemaRecord)target, set, Arg(op, 3));
                 break;
             case PatchOp.Reset:
                 var reset = FieldOf(target, Index(op, 2));
-                ResetField((Schema)target, reset);
+                ResetField((SchemaRecord)target, reset);
                 break;
             case PatchOp.Push:
                 Array(target).AddRaw(Element(field, Arg(op, 2)));
@@ -79,7 +80,7 @@ public static class StateApply
     }
 
     // Follows the path from the root; gives the record or collection it ends at, and the field that holds it.
-    private static (object Target, SchemaField? Field) Walk(Schema root, List<object?> path)
+    private static (object Target, SchemaField? Field) Walk(SchemaRecord root, List<object?> path)
     {
         object current = root;
         SchemaField? field = null;
@@ -87,7 +88,7 @@ public static class StateApply
         {
             switch (current)
             {
-                case Schema record when step is long i:
+                case SchemaRecord record when step is long i:
                     field = FieldOf(record, i);
                     current = field.Get(record)
                         ?? throw new FormatException("A path runs through nothing.");
@@ -103,14 +104,14 @@ public static class StateApply
                 default:
                     throw new FormatException("A path names nothing in the state.");
             }
-            if (current is Schema)
+            if (current is SchemaRecord)
                 field = null;
         }
         return (current, field);
     }
 
     /// <summary>Stores a wire record's fields: a map from field index to value.</summary>
-    private static void Fill(Schema record, object? wire)
+    private static void Fill(SchemaRecord record, object? wire)
     {
         if (wire is not Dictionary<string, object?> map)
             throw new FormatException($"{record.Shape.Name} must arrive as a map.");
@@ -122,7 +123,7 @@ public static class StateApply
         }
     }
 
-    private static void SetField(Schema record, SchemaField field, object? wire)
+    private static void SetField(SchemaRecord record, SchemaField field, object? wire)
     {
         switch (field.Kind)
         {
@@ -148,7 +149,7 @@ public static class StateApply
         }
     }
 
-    private static void ResetField(Schema record, SchemaField field)
+    private static void ResetField(SchemaRecord record, SchemaField field)
     {
         switch (field.Kind)
         {
@@ -179,10 +180,10 @@ public static class StateApply
             FieldKind.Number when wire is double d => d,
             FieldKind.Boolean when wire is bool b => b,
             FieldKind.Ref => Record(child!, wire),
-            _ => throw new FormatException($"A {kind} value was expected."),
+            _ => throw new FormatException($"A {kind.WireName()} value was expected."),
         };
 
-    private static Schema Record(SchemaShape shape, object? wire)
+    private static SchemaRecord Record(SchemaShape shape, object? wire)
     {
         var record = shape.Create();
         Fill(record, wire);
@@ -190,7 +191,7 @@ public static class StateApply
     }
 
     private static SchemaField FieldOf(object target, long index) =>
-        target is Schema record && index >= 0 && index < record.Shape.Fields.Count
+        target is SchemaRecord record && index >= 0 && index < record.Shape.Fields.Count
             ? record.Shape.Fields[(int)index]
             : throw new FormatException("A change names a field that does not exist.");
 

@@ -15,7 +15,7 @@ public sealed class StateSync(string viewer)
     public string Viewer { get; } = viewer;
 
     /// <summary>The whole state as the viewer may see it, as a frame.</summary>
-    public byte[] Full(Schema root)
+    public byte[] Full(SchemaRecord root)
     {
         last = StateView.Of(root, Viewer);
         var writer = new PackWriter();
@@ -25,7 +25,7 @@ public sealed class StateSync(string viewer)
     }
 
     /// <summary>The changes since the last frame as a patch frame; null when the viewer would see no change.</summary>
-    public byte[]? Patch(Schema root)
+    public byte[]? Patch(SchemaRecord root)
     {
         var now = StateView.Of(root, Viewer);
         if (last is null)

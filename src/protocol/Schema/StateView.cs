@@ -9,7 +9,7 @@ internal static class StateView
     /// <summary>Marks a field that the viewer may not see.</summary>
     public static readonly object Hidden = new();
 
-    public static Record Of(Schema record, string viewer)
+    public static Record Of(SchemaRecord record, string viewer)
     {
         var fields = record.Shape.Fields;
         var values = new object?[fields.Count];
@@ -24,7 +24,7 @@ internal static class StateView
     private static object? Value(object? value, string viewer) =>
         value switch
         {
-            Schema child => Of(child, viewer),
+            SchemaRecord child => Of(child, viewer),
             IRawArray array => ArrayOf(array, viewer),
             IRawMap map => MapOf(map, viewer),
             float f => (double)f,

@@ -1,7 +1,9 @@
-namespace Brelvin.Protocol.Tables;
+using Brelvin.Protocol;
+
+namespace Brelvin.Online.Schema;
 
 /// <summary>The state of a blackjack room: its phase, seven seats, the dealer and the chat.</summary>
-public sealed class BlackjackTableState : Schema
+public sealed class BlackjackTableState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(BlackjackTableState),
@@ -51,7 +53,7 @@ public sealed class BlackjackTableState : Schema
 }
 
 /// <summary>A blackjack seat and the player in it.</summary>
-public sealed class SeatSchema : Schema
+public sealed class SeatSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(SeatSchema),
@@ -87,7 +89,7 @@ public sealed class SeatSchema : Schema
 }
 
 /// <summary>One blackjack hand of a seat.</summary>
-public sealed class HandSchema : Schema
+public sealed class HandSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(HandSchema),
@@ -116,7 +118,7 @@ public sealed class HandSchema : Schema
 }
 
 /// <summary>The blackjack dealer's cards.</summary>
-public sealed class DealerSchema : Schema
+public sealed class DealerSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(DealerSchema),
@@ -137,7 +139,7 @@ public sealed class DealerSchema : Schema
 }
 
 /// <summary>A blackjack card.</summary>
-public sealed class CardSchema : Schema
+public sealed class CardSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(CardSchema),
@@ -154,7 +156,7 @@ public sealed class CardSchema : Schema
 }
 
 /// <summary>A line of the blackjack table's chat.</summary>
-public sealed class ChatMessageSchema : Schema
+public sealed class ChatMessageSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(ChatMessageSchema),

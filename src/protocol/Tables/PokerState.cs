@@ -1,7 +1,9 @@
-namespace Brelvin.Protocol.Tables;
+using Brelvin.Protocol;
+
+namespace Brelvin.Online.Schema;
 
 /// <summary>The state of a hold'em room: the street, six seats, the board, the blinds, the pot and the chat.</summary>
-public sealed class PokerTableState : Schema
+public sealed class PokerTableState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(PokerTableState),
@@ -81,13 +83,16 @@ public sealed class PokerTableState : Schema
     /// <summary>Unix milliseconds.</summary>
     public double PhaseEndsAt { get; set; }
 
+    /// <summary>The seconds until <see cref="PhaseEndsAt"/>, never below 0.</summary>
+    public double SecondsLeft(double nowUnixMs) => Math.Max(0, (PhaseEndsAt - nowUnixMs) / 1000);
+
     public ArraySchema<PokerResultEntrySchema> LastResult { get; } = new();
 
     public ArraySchema<PokerChatMessageSchema> ChatMessages { get; } = new();
 }
 
 /// <summary>A hold'em seat and the player in it.</summary>
-public sealed class PokerSeatSchema : Schema
+public sealed class PokerSeatSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(PokerSeatSchema),
@@ -133,7 +138,7 @@ public sealed class PokerSeatSchema : Schema
 }
 
 /// <summary>A hold'em card.</summary>
-public sealed class PokerCardSchema : Schema
+public sealed class PokerCardSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(PokerCardSchema),
@@ -150,7 +155,7 @@ public sealed class PokerCardSchema : Schema
 }
 
 /// <summary>What one seat won at the last showdown.</summary>
-public sealed class PokerResultEntrySchema : Schema
+public sealed class PokerResultEntrySchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(PokerResultEntrySchema),
@@ -189,7 +194,7 @@ public sealed class PokerResultEntrySchema : Schema
 }
 
 /// <summary>A line of the hold'em table's chat.</summary>
-public sealed class PokerChatMessageSchema : Schema
+public sealed class PokerChatMessageSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(PokerChatMessageSchema),

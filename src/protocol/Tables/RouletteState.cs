@@ -1,7 +1,9 @@
-namespace Brelvin.Protocol.Tables;
+using Brelvin.Protocol;
+
+namespace Brelvin.Roulette;
 
 /// <summary>The state of a roulette room: the phase, the players and their bets, the results and the chat.</summary>
-public sealed class RouletteTableState : Schema
+public sealed class RouletteTableState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(RouletteTableState),
@@ -45,11 +47,14 @@ public sealed class RouletteTableState : Schema
     /// <summary>Unix milliseconds.</summary>
     public double PhaseEndsAt { get; set; }
 
+    /// <summary>The seconds until <see cref="PhaseEndsAt"/>, never below 0.</summary>
+    public double SecondsLeft(double nowUnixMs) => Math.Max(0, (PhaseEndsAt - nowUnixMs) / 1000);
+
     public ArraySchema<RouletteChatMessageSchema> ChatMessages { get; } = new();
 }
 
 /// <summary>A roulette player, their accepted bets and last payout.</summary>
-public sealed class RoulettePlayerSchema : Schema
+public sealed class RoulettePlayerSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(RoulettePlayerSchema),
@@ -80,7 +85,7 @@ public sealed class RoulettePlayerSchema : Schema
 }
 
 /// <summary>One accepted roulette bet.</summary>
-public sealed class RouletteBetSchema : Schema
+public sealed class RouletteBetSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(RouletteBetSchema),
@@ -100,7 +105,7 @@ public sealed class RouletteBetSchema : Schema
 }
 
 /// <summary>A line of the roulette table's chat, kept but not shown.</summary>
-public sealed class RouletteChatMessageSchema : Schema
+public sealed class RouletteChatMessageSchema : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(RouletteChatMessageSchema),

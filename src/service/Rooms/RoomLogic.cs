@@ -17,7 +17,7 @@ public abstract class RoomLogic
     public Room Room => room ?? throw new InvalidOperationException("The logic has no room yet.");
 
     /// <summary>The root record that the players see.</summary>
-    public abstract Schema Root { get; }
+    public abstract SchemaRecord Root { get; }
 
     internal void Attach(Room owner) => room = owner;
 
@@ -48,11 +48,11 @@ public abstract class RoomLogic
 
 /// <summary>Room logic whose state is a record of <typeparamref name="TState"/>.</summary>
 public abstract class RoomLogic<TState> : RoomLogic
-    where TState : Schema, new()
+    where TState : SchemaRecord, new()
 {
     public TState State { get; } = new();
 
-    public override Schema Root => State;
+    public override SchemaRecord Root => State;
 }
 
 /// <summary>A kind of room that the host can make: its name, how many it seats, its code letter and its logic.</summary>

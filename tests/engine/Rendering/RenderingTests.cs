@@ -223,6 +223,72 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(values.Min() > 150, $"card darkest {values.Min()}");
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(2f, false)]
+    public void A_pane_casts_from_its_back_only_when_its_material_shows_both_faces(
+        float cull,
+        bool casts
+    )
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 3, -3), Vector3.Zero);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        // Upright, its front towards the camera; the light comes from behind it.
+        var pane = Quad(new Vector3(0, 0.5f, 0), 1, Color.White);
+        pane.Get<MeshRenderer>()!.Material!.SetFloat("_Cull", cull);
+        var sun = NewLight(LightKind.Directional, new Vector3(0, 5, 5), new Vector3(0, -1, -1));
+        sun.CastsShadows = true;
+        Draw();
+        // Along the light from this spot on the felt, the ray meets the pane 0.35 m up.
+        var shaded = AtWorld(camera, new Vector3(0, 0, -0.35f)).G;
+        var lit = AtWorld(camera, new Vector3(1.5f, 0, -0.35f)).G;
+        Assert.True(casts ? shaded < lit / 2 : shaded > lit * 3 / 4, $"under {shaded}, lit {lit}");
+    }
+
+    [Fact]
+    public void The_low_tier_draws_a_dense_mesh_from_a_coarse_copy_that_looks_the_same()
+    {
+        // All of high draws the mesh whole, which the coarse copy is compared against.
+        Quality.FullHigh = true;
+        Dark();
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        NewLight(LightKind.Directional, new Vector3(0, 0, -5), new Vector3(0.3f, -0.3f, 1));
+        var ball = new SceneObject("Ball");
+        var dense = PrimitiveMeshes.Sphere(100, 75);
+        ball.Add<MeshHolder>().Mesh = dense;
+        var m = new Material("Lit");
+        m.SetColor("_BaseColor", new Color(0.6f, 0.5f, 0.4f));
+        ball.Add<MeshRenderer>().Material = m;
+        RenderPipeline.MeasureStages = true;
+        try
+        {
+            Draw();
+            var fine = RenderPipeline.LastCosts.Opaque.Triangles;
+            var high = (
+                AtWorld(camera, new Vector3(-0.2f, 0.2f, -0.4f)),
+                AtWorld(camera, Vector3.Zero)
+            );
+            Quality.Level = 0;
+            Draw();
+            var coarse = RenderPipeline.LastCosts.Opaque.Triangles;
+            var low = (
+                AtWorld(camera, new Vector3(-0.2f, 0.2f, -0.4f)),
+                AtWorld(camera, Vector3.Zero)
+            );
+
+            Assert.Equal(dense.TriangleCount, fine);
+            Assert.InRange(coarse, dense.TriangleCount / 8, dense.TriangleCount / 4);
+            Assert.InRange(low.Item1.R, high.Item1.R - 6, high.Item1.R + 6);
+            Assert.InRange(low.Item2.R, high.Item2.R - 6, high.Item2.R + 6);
+        }
+        finally
+        {
+            RenderPipeline.MeasureStages = false;
+        }
+    }
+
     [Fact]
     public void A_still_casters_shadow_is_kept_between_frames_and_follows_it_when_it_moves()
     {

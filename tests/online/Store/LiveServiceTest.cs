@@ -22,9 +22,13 @@ public abstract class LiveServiceTest : OnlineTest
                 Settings = new ServiceSettings { PasswordIterations = 1000 },
             }
         );
+        Configure(Live);
         Task.Run(() => Live.StartAsync()).GetAwaiter().GetResult();
         BrelvinServer.UseEmbedded(Live.Address.Port);
     }
+
+    /// <summary>Adds what a test class needs to the service before it starts, such as room types.</summary>
+    protected virtual void Configure(GameService service) { }
 
     /// <summary>Registers a new player and signs in as them.</summary>
     protected Profile Register()

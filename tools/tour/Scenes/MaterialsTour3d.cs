@@ -14,7 +14,7 @@ public static class MaterialsTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0.05f, 1.25f, -1.05f), new Vector3(0, Top, 0.0f), 42);
-        ClubLight(new Color(0.09f, 0.075f, 0.1f));
+        ClubLight(new Color(0.09f, 0.075f, 0.1f), 2);
         // About 1.8 times the albedo where the pool is fullest: white card faces stay under the glow's threshold.
         Spot(new Vector3(0.35f, 2.3f, -0.4f), new Vector3(0, Top, 0.05f), 5, 64, shadows: true);
         ClubPost();
@@ -41,101 +41,126 @@ public static class MaterialsTour3d
 
     private static void BuildTable()
     {
-        Place(
-            Primitives.Cube("Felt"),
-            new Vector3(0, Top - 0.02f, 0.2f),
-            new Vector3(2.4f, 0.04f, 1.4f),
-            Felt(new Color(0.08f, 0.36f, 0.2f), 4, 4 * 1.4f / 2.4f)
+        Table3d.Build(
+            "Table",
+            new Vector3(0, 0, 0.25f),
+            Top,
+            new Vector2(2.3f, 1.3f),
+            Felt(new Color(0.08f, 0.36f, 0.2f), 4, 4 * 1.3f / 2.3f)
         );
-        var wood = Walnut(3);
-        Place(
-            Primitives.Cube("Rail"),
-            new Vector3(0, Top + 0.02f, -0.5f),
-            new Vector3(2.4f, 0.08f, 0.14f),
-            wood
+        // A lamp strip along the near rail's inner foot: warm LEDs a centimetre apart behind a frosted lip.
+        var strip = new Lathe3d();
+        strip.Sweep(
+            new Vector3(-1.05f, Top + 0.0045f, -0.345f),
+            new Vector3(1.05f, Top + 0.0045f, -0.345f),
+            Vector3.UnitZ,
+            Lathe3d.Capsule(2.1f, 0.006f, 0.005f),
+            8,
+            6,
+            _ => BoneBlend.Rigid(0),
+            _ => Color.White
         );
-        Place(
-            Primitives.Cube("Rail left"),
-            new Vector3(-1.13f, Top + 0.02f, 0.2f),
-            new Vector3(0.14f, 0.08f, 1.4f),
-            wood
-        );
-        Place(
-            Primitives.Cube("Rail right"),
-            new Vector3(1.13f, Top + 0.02f, 0.2f),
-            new Vector3(0.14f, 0.08f, 1.4f),
-            wood
-        );
-        // A lamp strip set into the rail's top along its inner edge.
-        Place(
-            Primitives.Cube("Strip"),
-            new Vector3(0, Top + 0.061f, -0.445f),
-            new Vector3(2.1f, 0.004f, 0.008f),
-            Glow(new Color(1.6f, 1.15f, 0.55f))
-        );
-        var brass = Lit("Brass", new Color(0.9f, 0.74f, 0.46f), 1, 0.82f);
-        Place(
-            Primitives.Cylinder("Brass rod"),
-            new Vector3(0, Top + 0.078f, -0.52f),
-            new Vector3(0.035f, 1.1f, 0.035f),
-            brass,
-            new Vector3(0, 0, 90)
-        );
-        Place(
-            Primitives.Sphere("Brass knob"),
-            new Vector3(-1.1f, Top + 0.075f, -0.52f),
-            new Vector3(0.06f),
-            brass
-        );
-        Place(
-            Primitives.Sphere("Brass knob"),
-            new Vector3(1.1f, Top + 0.075f, -0.52f),
-            new Vector3(0.06f),
-            brass
-        );
+        var led = Lit("LED strip", new Color(0.35f, 0.3f, 0.24f), 0, 0.6f);
+        led.SetColor("_EmissionColor", new Color(3.2f, 2.1f, 0.95f));
+        led.SetTexture("_EmissionMap", TablePictures.Paint("LED dots", 64, LedDot, srgb: false));
+        led.SetVector("_BaseMap_ST", new Vector4(210, 1, 0, 0));
+        var o = new SceneObject("Strip");
+        o.Add<MeshHolder>().Mesh = strip.Build("Strip", skinned: false);
+        o.Add<MeshRenderer>().Material = led;
+        o.Get<MeshRenderer>()!.CastShadows = false;
     }
 
-    // A dealt pair and a small pile: cards 0.3 mm thick, a tenth of a millimetre apart.
+    // One LED across each tile, with a soft glow either side of it in the frosting.
+    private static Color LedDot(float u, float v)
+    {
+        var d = MathF.Abs(u - 0.5f) * 2;
+        var k = 0.25f + 0.75f * MathF.Exp(-d * d * 12);
+        return new Color(k, k, k);
+    }
+
+    // A dealt pair face up and a small pile face down: cards 0.3 mm thick, a tenth of a millimetre apart.
     private static void BuildCards()
     {
-        var face = Lit("Card", new Color(0.86f, 0.85f, 0.81f), 0, 0.4f);
-        var back = Lit("Card back", new Color(0.45f, 0.06f, 0.1f), 0, 0.45f);
-        for (var i = 0; i < 2; i++)
+        var sheet = Assets.Load<Texture>("EngineTour/cards");
+        (int Card, float X, float Z, float Yaw)[] dealt =
+        [
+            (1, -0.11f, -0.14f, -9),
+            (0, -0.05f, -0.13f, 6),
+        ];
+        for (var i = 0; i < dealt.Length; i++)
             Place(
                 Primitives.Cube("Card"),
-                new Vector3(-0.1f + i * 0.035f, Top + 0.0002f + i * 0.0004f, -0.12f),
+                new Vector3(dealt[i].X, Top + 0.00015f + i * 0.0004f, dealt[i].Z),
                 new Vector3(0.063f, 0.0003f, 0.088f),
-                face,
-                new Vector3(0, -8 + i * 14, 0)
+                Card(sheet, dealt[i].Card),
+                new Vector3(0, dealt[i].Yaw, 0)
             );
+        var back = Card(sheet, 4);
         for (var i = 0; i < 12; i++)
             Place(
                 Primitives.Cube("Pile"),
-                new Vector3(0.55f + i * 0.0006f, Top + 0.0002f + i * 0.0004f, 0.05f - i * 0.0004f),
+                new Vector3(0.55f + i * 0.0006f, Top + 0.00015f + i * 0.0004f, 0.05f - i * 0.0004f),
                 new Vector3(0.063f, 0.0003f, 0.088f),
-                i == 11 ? back : face,
+                back,
                 new Vector3(0, 20 + i * 1.5f, 0)
             );
+        Place(
+            Primitives.Cube("Card"),
+            new Vector3(0.42f, Top + 0.00015f, 0.02f),
+            new Vector3(0.063f, 0.0003f, 0.088f),
+            Card(sheet, 2),
+            new Vector3(0, -4, 0)
+        );
+        Place(
+            Primitives.Cube("Card"),
+            new Vector3(0.35f, Top + 0.00015f, 0.05f),
+            new Vector3(0.063f, 0.0003f, 0.088f),
+            Card(sheet, 3),
+            new Vector3(0, 7, 0)
+        );
+    }
+
+    // A card from the painted sheet, four to a row of 256 × 358 pixels from its top left.
+    public static Material Card(Texture? sheet, int index)
+    {
+        const float w = 256 / 1024f,
+            h = 358 / 1024f;
+        var m = Lit("Card", Color.White, 0, 0.45f);
+        m.SetTexture("_BaseMap", sheet);
+        m.SetVector("_BaseMap_ST", new Vector4(w, h, index % 4 * w, 1 - (index / 4 + 1) * h));
+        return m;
     }
 
     private static void BuildChips()
     {
-        var gold = Lit("Gold", new Color(1f, 0.78f, 0.36f), 1, 0.88f);
-        var red = Lit("Chip", new Color(0.62f, 0.08f, 0.1f), 0, 0.5f);
-        for (var i = 0; i < 9; i++)
-            Place(
-                Primitives.Cylinder("Chip"),
-                new Vector3(0.25f, Top + 0.0035f + i * 0.0072f, -0.2f),
-                new Vector3(0.04f, 0.0035f, 0.04f),
-                i % 3 == 2 ? gold : red
-            );
-        for (var i = 0; i < 5; i++)
-            Place(
-                Primitives.Cylinder("Gold chip"),
-                new Vector3(0.33f, Top + 0.0035f + i * 0.0072f, -0.16f),
-                new Vector3(0.04f, 0.0035f, 0.04f),
-                gold
-            );
+        var chips = ChipLook3d.Materials();
+        (float X, float Z, int Count, int Colour)[] stacks =
+        [
+            (0.22f, -0.2f, 9, 0),
+            (0.265f, -0.16f, 5, 3),
+            (0.2f, -0.135f, 3, 1),
+            (0.31f, -0.22f, 7, 2),
+        ];
+        foreach (var (x, z, count, colour) in stacks)
+            for (var i = 0; i < count; i++)
+            {
+                var o = new SceneObject("Chip");
+                o.Transform.Position = new Vector3(
+                    x + MathF.Sin(i * 2.1f) * 0.0007f,
+                    Top + ChipLook3d.Height * (i + 0.5f),
+                    z
+                );
+                o.Transform.LocalEuler = new Vector3(0, i * 53, 0);
+                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshRenderer>().Material = chips[colour];
+            }
+        // One chip lying loose, tipped against the stack, shows its face and its edge at once.
+        var loose = new SceneObject("Chip");
+        loose.Transform.Position = new Vector3(0.17f, Top + 0.006f, -0.23f);
+        loose.Transform.LocalEuler = new Vector3(14, 30, 0);
+        loose.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+        loose.Add<MeshRenderer>().Material = chips[3];
+        var gold = Lit("Gold", new Color(1f, 0.8f, 0.42f), 1, 0.9f);
         Place(
             Primitives.Sphere("Gold ball"),
             new Vector3(-0.45f, Top + 0.06f, -0.05f),

@@ -54,6 +54,7 @@ public static class OnlineTour
                 await OnlineLoginPanel.Show().Completion;
             if (IsAlive && BrelvinApi.Me is { } me)
                 Greeting.Value = me.displayName;
+            SocialHub.Ensure();
         }
     }
 }

@@ -4,163 +4,124 @@ using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
 
-/// <summary>A skinned arm reaching for a gold ball, a head watching it, and a second camera's picture of both on the screen.</summary>
+/// <summary>
+/// A guest seated at the corner of a card table reaches for a chip that slides over the felt, and watches it; a
+/// second camera's picture of the two hangs in the screen's corner.
+/// </summary>
 public static class SkinningTour3d
 {
+    private const float Top = 0.75f;
+
     public static void Build(Scene scene)
     {
         ApplyTier();
-        NewCamera(new Vector3(0.1f, 1.45f, -1.9f), new Vector3(0.1f, 1.05f, 0.2f), 40);
-        ClubLight(new Color(0.12f, 0.1f, 0.14f));
-        Spot(new Vector3(-0.5f, 2.6f, -1.2f), new Vector3(0, 1, 0.2f), 11, 65, shadows: true);
-        Place(
-            Primitives.Cube("Table"),
-            new Vector3(0, 0.7f, 0.3f),
-            new Vector3(2.4f, 0.04f, 1.4f),
-            Felt(new Color(0.06f, 0.32f, 0.18f), 6)
-        );
+        // Three quarters from the guest's left and a little above the table, the whole seated figure in view.
+        NewCamera(new Vector3(0.95f, 1.32f, 1.95f), new Vector3(0.02f, 0.97f, 0.3f), 34);
+        ClubLight(new Color(0.1f, 0.085f, 0.12f));
+        Spot(new Vector3(0.5f, 2.6f, 1.2f), new Vector3(0, 0.85f, 0.45f), 4.5f, 80, shadows: true);
+        ClubPost(bloom: 0.45f);
+        // Light thrown back off the felt and the room, so a face turned down to the table stays lit: a warm sky,
+        // and a ground that glows a little green, cheaper than another light over every pixel.
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.12f, 0.1f, 0.13f);
+        Lighting.AmbientEquator = new Color(0.2f, 0.15f, 0.12f);
+        Lighting.AmbientGround = new Color(0.2f, 0.24f, 0.16f);
 
-        var goal = Place(
-            Primitives.Sphere("Goal"),
-            new Vector3(0.02f, 0.98f, 0.12f),
-            new Vector3(0.07f),
-            Lit("Gold", new Color(1, 0.77f, 0.34f), 1, 0.85f)
+        Table3d.Build(
+            "Table",
+            new Vector3(0.2f, 0, FigurePose3d.TableEdge + 0.6f),
+            Top,
+            new Vector2(1.6f, 1.2f),
+            Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
-        goal.Add<Orbit>();
-        var arm = BuildArm(new Vector3(-0.35f, 1.15f, 0.35f));
-        arm.Goal = goal.Transform;
-        BuildHead(new Vector3(-0.55f, 1.3f, 0.55f)).Add<Watch>().Target = goal.Transform;
+        Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
+        BuildFelt();
+        var goal = BuildGoal();
+        var kit = new FigureKit3d(FigureKit3d.Guests[0]);
+        var guest = kit.Seat("Guest", 0, new Vector3(0, 0, 0), 0);
+        guest.Root.Add<ReachAndWatch>().Goal = goal.Transform;
         BuildMonitor();
     }
 
-    private static Reach BuildArm(Vector3 shoulder)
+    // What lies on the felt besides the goal: the guest's own stacks by the left hand and a dealt pair.
+    private static void BuildFelt()
     {
-        var o = new SceneObject("Arm");
-        o.Transform.Position = shoulder;
-        var bones = new Transform[3];
-        for (var b = 0; b < 3; b++)
-        {
-            bones[b] = new SceneObject(
-                b switch
-                {
-                    0 => "Shoulder",
-                    1 => "Elbow",
-                    _ => "Wrist",
-                },
-                b == 0 ? o.Transform : bones[b - 1]
-            ).Transform;
-            bones[b].LocalPosition = new Vector3(b == 0 ? 0 : 0.3f, 0, 0);
-        }
-        var mesh = Tube(0.6f, 0.055f, 0.035f, 24, 48);
-        mesh.BindPoses = [.. bones.Select(b => Mesh.BindPoseOf(b, o.Transform))];
-        var r = o.Add<SkinnedMeshRenderer>();
-        r.Mesh = mesh;
-        r.Bones = bones;
-        r.Material = Lit("Sleeve", new Color(0.16f, 0.12f, 0.3f), 0, 0.35f);
-        var hand = Place(
-            Primitives.Sphere("Hand"),
-            Vector3.Zero,
-            new Vector3(0.09f),
-            Lit("Skin", new Color(0.85f, 0.63f, 0.5f), 0, 0.4f)
-        );
-        hand.Transform.SetParent(bones[2], keepWorld: false);
-        hand.Transform.LocalPosition = new Vector3(0.03f, 0, 0);
-        var reach = o.Add<Reach>();
-        reach.Bones = bones;
-        return reach;
-    }
-
-    // A tube along +X, narrowing from root to tip, bound to the shoulder and elbow with a soft blend at the joint.
-    private static Mesh Tube(float length, float root, float tip, int segments, int rings)
-    {
-        var positions = new List<Vector3>();
-        var counts = new List<byte>();
-        var weights = new List<BoneWeight>();
-        for (var ring = 0; ring <= rings; ring++)
-        {
-            var t = ring / (float)rings;
-            var x = t * length;
-            var radius = root + (tip - root) * t;
-            for (var s = 0; s < segments; s++)
+        var chips = ChipLook3d.Materials();
+        (float X, float Z, int Count, int Colour)[] stacks =
+        [
+            (-0.05f, 0.52f, 8, 0),
+            (-0.005f, 0.55f, 5, 1),
+            (-0.035f, 0.6f, 11, 2),
+        ];
+        foreach (var (x, z, count, colour) in stacks)
+            for (var i = 0; i < count; i++)
             {
-                var a = s / (float)segments * MathF.PI * 2;
-                positions.Add(new Vector3(x, MathF.Cos(a) * radius, MathF.Sin(a) * radius));
-                var blend = Math.Clamp((x - 0.25f) / 0.1f, 0, 1);
-                counts.Add(2);
-                weights.Add(new BoneWeight(0, 1 - blend));
-                weights.Add(new BoneWeight(1, blend));
+                var o = new SceneObject("Chip");
+                o.Transform.Position = new Vector3(
+                    x + MathF.Sin(i * 2.3f) * 0.0006f,
+                    Top + ChipLook3d.Height * (i + 0.5f),
+                    z
+                );
+                o.Transform.LocalEuler = new Vector3(0, i * 47, 0);
+                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshRenderer>().Material = chips[colour];
             }
-        }
-        var indices = new List<int>();
-        for (var ring = 0; ring < rings; ring++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = ring * segments + s;
-            var b = ring * segments + (s + 1) % segments;
-            var c = a + segments;
-            var d = b + segments;
-            indices.AddRange([a, c, d, d, b, a]);
-        }
-        var mesh = new Mesh("Arm");
-        mesh.Positions = [.. positions];
-        mesh.SetIndices([.. indices]);
-        mesh.RecalculateNormals();
-        mesh.SetBoneWeights([.. counts], [.. weights]);
-        return mesh;
-    }
-
-    private static SceneObject BuildHead(Vector3 at)
-    {
-        var skin = Lit("Skin", new Color(0.85f, 0.63f, 0.5f), 0, 0.4f);
-        var head = Place(Primitives.Sphere("Head"), at, new Vector3(0.22f, 0.26f, 0.22f), skin);
-        var dark = Lit("Eye", new Color(0.05f, 0.04f, 0.05f), 0, 0.9f);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var eye = Place(
-                Primitives.Sphere("Eye"),
-                Vector3.Zero,
-                new Vector3(0.16f, 0.14f, 0.1f),
-                dark
+        var sheet = Assets.Load<Texture>("EngineTour/cards");
+        (int Card, float X, float Z, float Yaw)[] dealt =
+        [
+            (1, 0.02f, 0.75f, -12),
+            (0, 0.09f, 0.76f, 8),
+        ];
+        for (var i = 0; i < dealt.Length; i++)
+            Place(
+                Primitives.Cube("Card"),
+                new Vector3(dealt[i].X, Top + 0.00015f + i * 0.0004f, dealt[i].Z),
+                new Vector3(0.063f, 0.0003f, 0.088f),
+                MaterialsTour3d.Card(sheet, dealt[i].Card),
+                new Vector3(0, dealt[i].Yaw, 0)
             );
-            eye.Transform.SetParent(head.Transform, keepWorld: false);
-            eye.Transform.LocalPosition = new Vector3(side * 0.17f, 0.1f, 0.45f);
-        }
-        var hair = Place(
-            Primitives.Sphere("Hair"),
-            Vector3.Zero,
-            new Vector3(1.04f, 0.6f, 1.04f),
-            Lit("Hair", new Color(0.12f, 0.07f, 0.04f), 0, 0.3f)
-        );
-        hair.Transform.SetParent(head.Transform, keepWorld: false);
-        hair.Transform.LocalPosition = new Vector3(0, 0.28f, -0.04f);
-        return head;
     }
 
-    // A second camera draws the arm and head into a picture that hangs in the screen's corner.
+    // A short stack of gold chips that glides over the felt in front of the guest.
+    private static SceneObject BuildGoal()
+    {
+        var o = new SceneObject("Goal");
+        o.Transform.Position = new Vector3(0.2f, Top, 0.6f);
+        var chips = ChipLook3d.Materials();
+        for (var i = 0; i < 4; i++)
+        {
+            var chip = new SceneObject("Chip", o.Transform);
+            chip.Transform.LocalPosition = new Vector3(
+                0.001f * i,
+                ChipLook3d.Height * (i + 0.5f),
+                0
+            );
+            chip.Transform.LocalEuler = new Vector3(0, i * 37, 0);
+            chip.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+            chip.Add<MeshRenderer>().Material = chips[i % 2 == 0 ? 3 : 0];
+        }
+        o.Add<Glide>();
+        return o;
+    }
+
+    // A second camera draws the guest and the chip into a picture that hangs in the screen's corner.
     private static void BuildMonitor()
     {
         var texture = new RenderTexture(480, 300, 4, "Monitor");
         var o = new SceneObject("Monitor camera");
-        o.Transform.Position = new Vector3(0.9f, 1.5f, -0.6f);
-        o.Transform.LookAt(new Vector3(-0.1f, 1.1f, 0.35f));
+        o.Transform.Position = new Vector3(-0.8f, 1.35f, 1.3f);
+        o.Transform.LookAt(new Vector3(0.05f, 1.05f, 0.25f));
         var c = o.Add<Camera>();
-        c.FieldOfView = 45;
+        c.FieldOfView = 42;
         c.Target = texture;
         c.Depth = -1;
         var canvas = EngineScenes.NewCanvas("Canvas", night: false);
-        var frame = EngineScenes.Box(canvas, "Frame", 880, 24, 376, 240);
-        frame.Add<Image>().Color = EngineScenes.Gold;
-        // The picture is cleared transparent: what shows through it is the monitor's own dark glass.
-        EngineScenes.Box(frame, "Glass", 4, 4, 368, 232).Add<Image>().Color = EngineScenes.Night;
-        var picture = EngineScenes.Box(frame, "Picture", 4, 4, 368, 232);
-        picture.Add<RawImage>().Texture = texture;
-        EngineScenes.Label(canvas, "Caption", "Camera a doua", 880, 268, 376, 28, 18).Alignment =
-            TextAlignment.Center;
+        MonitorFrame3d.Build(canvas, texture, "CAMERA 2 · MASA 7");
     }
 }
 
-/// <summary>Moves its object round a small circle, so the arm and the head have something to follow.</summary>
-public sealed class Orbit : Component
+/// <summary>Slides its object round a small oval on the felt, so the arm and the eyes have something to follow.</summary>
+public sealed class Glide : Component
 {
     private Vector3 centre;
 
@@ -168,44 +129,40 @@ public sealed class Orbit : Component
 
     protected internal override void OnUpdate()
     {
-        var t = Time.Now * 0.9f;
-        Transform.Position =
-            centre
-            + new Vector3(MathF.Cos(t) * 0.12f, MathF.Sin(t * 1.3f) * 0.08f, MathF.Sin(t) * 0.1f);
+        var t = Time.Now * 0.8f;
+        Transform.Position = centre + new Vector3(MathF.Cos(t) * 0.08f, 0, MathF.Sin(t) * 0.05f);
     }
 }
 
-/// <summary>Bends a shoulder–elbow–wrist chain each frame so the wrist reaches the goal, the elbow dropping.</summary>
-public sealed class Reach : Component
+/// <summary>Reaches the right hand over the goal, elbow out and down, and turns the head and eyes to it.</summary>
+public sealed class ReachAndWatch : Component, IAnimatorIk
 {
-    public Transform[] Bones { get; set; } = [];
-
     public Transform? Goal { get; set; }
 
-    protected internal override void OnLateUpdate()
+    public void OnAnimatorIk(Animator animator)
     {
-        if (Goal is null || Bones.Length < 3)
+        if (Goal is null)
             return;
-        TwoBoneIk.Solve(
-            Bones[0],
-            Bones[1],
-            Bones[2],
-            Goal.Position,
-            1,
-            Bones[1].Position + new Vector3(0, -0.4f, 0),
-            1
+        var at = Goal.Position;
+        // The wrist stops short of the chip and above it, so that the curled fingers come down over it.
+        var toward = Vector3.Normalize(
+            new Vector3(Transform.Position.X - at.X, 0, Transform.Position.Z - at.Z)
         );
-    }
-}
-
-/// <summary>Turns its object to face a target.</summary>
-public sealed class Watch : Component
-{
-    public Transform? Target { get; set; }
-
-    protected internal override void OnLateUpdate()
-    {
-        if (Target is not null)
-            Transform.LookAt(Target.Position);
+        animator.SetIkPosition(IkGoal.RightHand, at + toward * 0.12f + new Vector3(0, 0.075f, 0));
+        animator.SetIkPositionWeight(IkGoal.RightHand, 1);
+        // The hand keeps the world turn that the seated pose gives it, palm down and fingers over the chip, rather
+        // than tipping down into the felt with the forearm.
+        if (animator.GetBone(HumanBone.RightHand) is { } hand)
+        {
+            animator.SetIkRotation(IkGoal.RightHand, hand.Rotation);
+            animator.SetIkRotationWeight(IkGoal.RightHand, 1);
+        }
+        animator.SetIkHintPosition(
+            IkGoal.RightHand,
+            Transform.TransformPoint(new Vector3(0.55f, 0.7f, 0.05f))
+        );
+        animator.SetIkHintWeight(IkGoal.RightHand, 0.6f);
+        animator.SetLookAtPosition(at);
+        animator.SetLookAtWeight(1, body: 0.25f, head: 1, eyes: 1, clamp: 0.5f);
     }
 }

@@ -166,7 +166,7 @@ public static class TablePictures
             + shade(x - side, y - side) * (u * v);
     }
 
-    private static Texture Paint(string name, int side, Func<float, float, Color> shade, bool srgb)
+    internal static Texture Paint(string name, int side, Func<float, float, Color> shade, bool srgb)
     {
         var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: srgb, name: name)
         {

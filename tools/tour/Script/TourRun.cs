@@ -55,6 +55,9 @@ public sealed class TourRun
     {
         Directory.CreateDirectory(options.OutFolder);
         TourSettings.Tier = options.Tier;
+        // A high tier asked for by name is all of it, as a graphics card would draw it; without one the player's
+        // own resolution of high stands.
+        Quality.FullHigh = options.Tier == QualityTier.High;
         var run = new TourRun(host, clock, options);
         // Frame times are read in passes of this machine's reference pass, measured on the same context.
         var floor = FloorProbe.Measure(Screen.Width, Screen.Height);

@@ -58,7 +58,7 @@ public static class OnlineStops
         p.Shot();
     }
 
-    private static OnlineWalletBar OpenSignedIn(Player p)
+    internal static OnlineWalletBar OpenSignedIn(Player p)
     {
         EnsureService();
         BrelvinApi.Logout();
@@ -136,7 +136,7 @@ public static class OnlineStops
     /// Steps frames no faster than real time until the condition holds: the service hashes passwords in real time,
     /// and the client's timeout runs on the game's clock.
     /// </summary>
-    private static void WaitReally(Player p, Func<bool> condition, string what)
+    internal static void WaitReally(Player p, Func<bool> condition, string what)
     {
         var real = new SystemClock();
         var start = real.Seconds;
@@ -155,6 +155,10 @@ public static class OnlineStops
             stepped++;
         }
     }
+
+    /// <summary>The tour's own service; started by the first online stop.</summary>
+    internal static GameService Service =>
+        service ?? throw new StopNotReached("the tour's service is not running");
 
     /// <summary>Starts the tour's own service once, on a folder of its own, and points the client at it.</summary>
     private static void EnsureService()

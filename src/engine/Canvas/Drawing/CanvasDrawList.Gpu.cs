@@ -10,8 +10,11 @@ internal sealed partial class CanvasDrawList
     private uint vertexArray;
     private int generation = -1;
 
-    /// <summary>Sends what changed and draws every batch into the framebuffer bound now.</summary>
-    public unsafe void Draw(ClipTargets clips, bool depthTest)
+    /// <summary>
+    /// Sends what changed and draws every batch into the framebuffer bound now. <paramref name="overClear"/> says
+    /// that the framebuffer holds nothing but the screen's clear, so the settled layers may stand in for their batches.
+    /// </summary>
+    public unsafe void Draw(ClipTargets clips, bool depthTest, bool overClear = false)
     {
         if (itemCount == 0)
             return;
@@ -33,8 +36,19 @@ internal sealed partial class CanvasDrawList
         GlState.Cull(false);
         GlState.DepthTest(depthTest);
         GlState.DepthWrite(false);
+        var overlay = overClear && !depthTest;
+        if (!overlay)
+            settled.Forget();
+        var first = overlay ? DrawSettled(clips, target) : 0;
+        DrawBatches(first, batchCount, clips, target);
+        gl.BindVertexArray(0);
+    }
+
+    private unsafe void DrawBatches(int from, int to, ClipTargets clips, int target)
+    {
+        var gl = Gpu.Gl;
         var white = CanvasRenderer.White;
-        for (var b = 0; b < batchCount; b++)
+        for (var b = from; b < to; b++)
         {
             ref var batch = ref batches[b];
             ref var item = ref items[batch.First];
@@ -77,7 +91,6 @@ internal sealed partial class CanvasDrawList
             if (writes)
                 gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
         }
-        gl.BindVertexArray(0);
     }
 
     private static void Apply(GlProgram program, Material material)
@@ -136,6 +149,7 @@ internal sealed partial class CanvasDrawList
     /// <summary>Frees the buffers when the canvas is gone.</summary>
     public void Delete()
     {
+        settled.Release();
         if (!Gpu.Ready || generation != Gpu.Generation)
             return;
         vertexBuffer?.Delete();

@@ -224,6 +224,7 @@ internal sealed partial class CanvasDrawList
             item.ICount = mesh.IndexCount;
             WriteMesh(ref item, mesh, transform.LocalToWorld, tint, alpha);
         }
+        item.Written = !reuse;
         if (item.MostAlpha <= 0 || !clip.Touches(item.Bounds))
         {
             Drop(ref item, reuse);
@@ -297,6 +298,7 @@ internal sealed partial class CanvasDrawList
             item.MostAlpha = 1;
             MarkDirty(item.VStart, 4, item.IStart, 6);
         }
+        item.Written = !reuse;
         if (!clip.Touches(item.Bounds))
         {
             Drop(ref item, reuse);

@@ -21,6 +21,12 @@ internal static class CanvasRenderer
     private static int structureSeen = -1;
     private static Texture? white;
 
+    // Set when the renderer cleared the screen itself, until the first canvas draws on it.
+    private static bool screenBare;
+
+    /// <summary>What the screen is cleared to when no camera drew first.</summary>
+    public static readonly Color ScreenClear = new(0, 0, 0, 1);
+
     /// <summary>Set by a camera that cleared the screen this frame; the canvas then draws over what it drew.</summary>
     public static bool ClearedByCamera { get; set; }
 
@@ -100,6 +106,7 @@ internal static class CanvasRenderer
             DrawOverlays();
         }
         ClearedByCamera = false;
+        screenBare = false;
     }
 
     private static void ClearScreen()
@@ -109,13 +116,14 @@ internal static class CanvasRenderer
         gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
         GlState.Scissor(null);
         GlState.DepthWrite(true);
-        gl.ClearColor(0, 0, 0, 1);
+        gl.ClearColor(ScreenClear.R, ScreenClear.G, ScreenClear.B, ScreenClear.A);
         gl.ClearStencil(0);
         gl.Clear(
             ClearBufferMask.ColorBufferBit
                 | ClearBufferMask.DepthBufferBit
                 | ClearBufferMask.StencilBufferBit
         );
+        screenBare = true;
     }
 
     /// <summary>Draws every enabled overlay canvas over the window, lowest sorting order first.</summary>
@@ -176,7 +184,9 @@ internal static class CanvasRenderer
         gl.GetInteger(GetPName.DrawFramebufferBinding, out int target);
         clips.Fit(width, height);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
-        list.Draw(clips, depthTest);
+        // Only what is drawn first, straight onto the cleared window, knows what lies under it.
+        list.Draw(clips, depthTest, screenBare && target == 0);
+        screenBare = false;
         GlState.Scissor(null);
     }
 

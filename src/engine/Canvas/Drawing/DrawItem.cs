@@ -99,6 +99,9 @@ internal struct DrawItem
     public PixelBounds Bounds;
     public float MostAlpha;
 
+    /// <summary>Whether this frame's collect wrote the vertices again rather than keeping last frame's.</summary>
+    public bool Written;
+
     public Texture? Texture;
     public string Shader;
     public Material? Material;

@@ -4,7 +4,7 @@ namespace Brelvin.Protocol;
 /// A record of synchronised room state. Each kind declares its fields once in a <see cref="SchemaShape"/>; the host
 /// sends the whole record and then what changed, and the client keeps a copy built from the same class.
 /// </summary>
-public abstract class Schema
+public abstract class SchemaRecord
 {
     private Dictionary<int, HashSet<string>>? restricted;
 
@@ -41,13 +41,29 @@ public enum FieldKind
     Map,
 }
 
+/// <summary>The names of the wire kinds, as the wire form and its errors call them.</summary>
+public static class FieldKinds
+{
+    public static string WireName(this FieldKind kind) =>
+        kind switch
+        {
+            FieldKind.Text => "string",
+            FieldKind.Number => "number",
+            FieldKind.Boolean => "boolean",
+            FieldKind.Ref => "ref",
+            FieldKind.Array => "array",
+            FieldKind.Map => "map",
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+        };
+}
+
 /// <summary>The fields of one kind of record and a way to make a new one with its defaults.</summary>
 public sealed class SchemaShape
 {
     private readonly Dictionary<string, SchemaField> byName;
-    private Schema? defaults;
+    private SchemaRecord? defaults;
 
-    public SchemaShape(string name, Func<Schema> create, params SchemaField[] fields)
+    public SchemaShape(string name, Func<SchemaRecord> create, params SchemaField[] fields)
     {
         Name = name;
         Create = create;
@@ -59,7 +75,7 @@ public sealed class SchemaShape
 
     public string Name { get; }
 
-    public Func<Schema> Create { get; }
+    public Func<SchemaRecord> Create { get; }
 
     public IReadOnlyList<SchemaField> Fields { get; }
 
@@ -69,5 +85,5 @@ public sealed class SchemaShape
             : throw new ArgumentException($"{Name} has no field \"{name}\".", nameof(name));
 
     /// <summary>A record with nothing set, to read the defaults from.</summary>
-    internal Schema Defaults => defaults ??= Create();
+    internal SchemaRecord Defaults => defaults ??= Create();
 }

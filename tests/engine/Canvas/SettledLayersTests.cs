@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Full-screen layers that stop changing are drawn from one picture of them, which must show exactly them.</summary>
+public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
+
+    private Canvas canvas = null!;
+    private RawImage backdrop = null!;
+    private Image shade = null!;
+    private RawImage marker = null!;
+
+    private void Build()
+    {
+        var root = SceneObject.Ui("Canvas");
+        canvas = root.Add<Canvas>();
+        backdrop = Stretched<RawImage>(root, "backdrop");
+        backdrop.Texture = Gradient();
+        shade = Stretched<Image>(root, "shade");
+        shade.Color = new Color(0.3f, 0.1f, 0.4f, 0.45f);
+        var o = SceneObject.Ui("marker", root.Transform);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 80), new Vector2(40, 40));
+        marker = o.Add<RawImage>();
+        marker.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+        marker.Color = Gold;
+    }
+
+    private static T Stretched<T>(SceneObject root, string name)
+        where T : Component, new()
+    {
+        var o = SceneObject.Ui(name, root.Transform);
+        o.Rect!.Stretch();
+        return o.Add<T>();
+    }
+
+    // Smooth in both directions, so the translucent shade's dithering lands on every kind of value.
+    private static Texture Gradient()
+    {
+        const int size = 64;
+        var pixels = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+            pixels[y * size + x] = new Color32(
+                (byte)(x * 4),
+                (byte)(y * 3),
+                (byte)(200 - x - y),
+                255
+            );
+        return Texture.FromPixels(size, size, pixels, name: "Gradient");
+    }
+
+    // The host reuses its read buffer, so each frame's pixels are kept in a copy.
+    private byte[] Draw()
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        return screen.Host.ReadPixels(out _, out _).ToArray();
+    }
+
+    private CanvasDrawList List => CanvasRenderer.ListOf(canvas);
+
+    [Fact]
+    public void Once_settled_the_layers_come_from_their_picture_and_look_exactly_as_drawn()
+    {
+        Build();
+        var drawn = Draw();
+        marker.Color = Teal;
+        Draw();
+        marker.Color = Gold;
+        var copied = Draw();
+
+        Assert.Equal(2, List.SettledBatchCount);
+        Assert.Equal(1, List.SettledRedraws);
+        Assert.Equal(drawn, copied);
+    }
+
+    public enum Change
+    {
+        Tint,
+        Texel,
+        Texture,
+    }
+
+    [Theory]
+    [InlineData(Change.Tint)]
+    [InlineData(Change.Texel)]
+    [InlineData(Change.Texture)]
+    public void A_change_to_a_settled_layer_reaches_the_screen(Change change)
+    {
+        Build();
+        Draw();
+        Draw();
+        var before = Draw();
+        Assert.Equal(3, List.SettledBatchCount);
+        switch (change)
+        {
+            case Change.Tint:
+                backdrop.Color = new Color(0.2f, 1f, 0.2f);
+                break;
+            case Change.Texel:
+                backdrop.Texture!.SetPixels([
+                    .. Enumerable.Repeat(new Color32(255, 0, 0, 255), 64 * 64),
+                ]);
+                break;
+            case Change.Texture:
+                backdrop.Texture = Texture.FromPixels(1, 1, [new Color32(0, 0, 255, 255)]);
+                break;
+        }
+        var after = Draw();
+        Draw();
+        var settledAgain = Draw();
+
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, settledAgain);
+        Assert.Equal(3, List.SettledBatchCount);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>The coarse copies that the low tier draws in place of dense meshes.</summary>
+public sealed class CoarseMeshTests : EngineTest
+{
+    // 15,000 triangles, 1 across, with a texture seam down one side.
+    private static Mesh DenseSphere() => PrimitiveMeshes.Sphere(100, 75);
+
+    [Fact]
+    public void A_dense_sphere_keeps_about_a_quarter_of_its_triangles_and_stays_round()
+    {
+        var source = DenseSphere();
+        var coarse = CoarseMesh.For(source, 4000);
+
+        Assert.NotSame(source, coarse);
+        Assert.InRange(coarse.TriangleCount, source.TriangleCount / 8, source.TriangleCount / 4);
+        foreach (var p in coarse.Positions)
+            Assert.InRange(p.Length(), 0.47f, 0.501f);
+        // Every normal still points out of the sphere where its vertex lies.
+        for (var v = 0; v < coarse.VertexCount; v++)
+            Assert.True(
+                Vector3.Dot(coarse.Normals[v], Vector3.Normalize(coarse.Positions[v])) > 0.95f
+            );
+    }
+
+    [Fact]
+    public void No_coarse_triangle_stretches_the_texture_across_the_seam()
+    {
+        var coarse = CoarseMesh.For(DenseSphere(), 4000);
+        var uv = coarse.Uv;
+        var indices = coarse.Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var a = uv[indices[i]];
+            var b = uv[indices[i + 1]];
+            var c = uv[indices[i + 2]];
+            var spread = MathF.Max(
+                MathF.Abs(a.X - b.X),
+                MathF.Max(MathF.Abs(b.X - c.X), MathF.Abs(a.X - c.X))
+            );
+            Assert.True(
+                spread < 0.2f,
+                $"Triangle {i / 3} spans {spread:F2} of the texture's width."
+            );
+        }
+    }
+
+    [Fact]
+    public void The_copy_opens_no_crack_where_a_seam_splits_a_cell()
+    {
+        // Every edge of a closed surface is shared by two triangles; a crack would leave edges with one.
+        var coarse = CoarseMesh.For(DenseSphere(), 4000);
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        var p = coarse.Positions;
+        var indices = coarse.Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+        for (var k = 0; k < 3; k++)
+        {
+            var a = p[indices[i + k]];
+            var b = p[indices[i + (k + 1) % 3]];
+            var key =
+                a.X < b.X || a.X == b.X && (a.Y < b.Y || a.Y == b.Y && a.Z < b.Z) ? (a, b) : (b, a);
+            edges[key] = edges.GetValueOrDefault(key) + 1;
+        }
+        var open = edges.Count(e => e.Value == 1);
+        Assert.True(open == 0, $"{open} edges of {edges.Count} belong to one triangle only.");
+    }
+
+    [Fact]
+    public void A_skinned_copy_keeps_whole_weights_the_bind_poses_and_each_submesh()
+    {
+        var source = DenseSphere();
+        var n = source.VertexCount;
+        var counts = new byte[n];
+        var weights = new List<BoneWeight>();
+        for (var v = 0; v < n; v++)
+        {
+            var t = Math.Clamp(source.Positions[v].Y + 0.5f, 0, 1);
+            counts[v] = 2;
+            weights.Add(new BoneWeight(0, 1 - t));
+            weights.Add(new BoneWeight(1, t));
+        }
+        source.SetBoneWeights(counts, [.. weights]);
+        source.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -0.5f, 0)];
+        var all = source.Indices.ToArray();
+        var half = all.Length / 6 * 3;
+        source.SetIndices(all.AsSpan(0, half));
+        source.SetIndices(all.AsSpan(half), 1);
+
+        var coarse = CoarseMesh.For(source, 4000);
+
+        Assert.True(coarse.IsSkinned);
+        Assert.Equal(source.BindPoses, coarse.BindPoses);
+        for (var v = 0; v < coarse.VertexCount; v++)
+        {
+            var sum = 0f;
+            foreach (var w in coarse.GetBoneWeights(v))
+                sum += w.Weight;
+            Assert.Equal(1, sum, 4);
+        }
+        Assert.Equal(2, coarse.SubMeshCount);
+        Assert.True(coarse.GetSubMesh(0).IndexCount > 0 && coarse.GetSubMesh(1).IndexCount > 0);
+    }
+
+    [Fact]
+    public void Small_meshes_and_meshes_with_shapes_draw_as_they_are_and_the_source_is_never_changed()
+    {
+        var small = PrimitiveMeshes.Sphere(24, 16);
+        Assert.Same(small, CoarseMesh.For(small, 4000));
+
+        var shaped = DenseSphere();
+        var offsets = new Vector3[shaped.VertexCount];
+        Array.Fill(offsets, new Vector3(0, 0.1f, 0));
+        shaped.AddBlendShapeFrame("Lift", 100, offsets);
+        Assert.Same(shaped, CoarseMesh.For(shaped, 4000));
+
+        var dense = DenseSphere();
+        var version = dense.Version;
+        var vertices = dense.VertexCount;
+        CoarseMesh.For(dense, 4000);
+        Assert.Equal(version, dense.Version);
+        Assert.Equal(vertices, dense.VertexCount);
+    }
+
+    [Fact]
+    public void The_copy_follows_its_mesh_when_the_mesh_changes()
+    {
+        var dense = DenseSphere();
+        var first = CoarseMesh.For(dense, 4000);
+        Assert.Same(first, CoarseMesh.For(dense, 4000));
+
+        var moved = dense.Positions;
+        for (var v = 0; v < moved.Length; v++)
+            moved[v] *= 2;
+        dense.Positions = moved;
+        var second = CoarseMesh.For(dense, 4000);
+
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.InRange(second.Positions[0].Length(), 0.94f, 1.002f);
+    }
+}
