@@ -111,6 +111,14 @@ public sealed class PlayerCardTests : SocialScreenTest
             TaskCreationOptions.RunContinuationsAsynchronously
         );
         Service.On("GET", "/social/friends", _ => slow.Task);
+        // Each card tells the log that its list could not be loaded, the closed one too.
+        var unloaded = 0;
+        Action<LogLevel, string> listener = (_, message) =>
+        {
+            if (message.Contains("player card", StringComparison.Ordinal))
+                unloaded++;
+        };
+        Log.Listen(listener);
         PlayerCard.Show("u1", "Ana");
         var first = PlayerCard.Current!;
         PlayerCard.Show("u2", "");
@@ -126,6 +134,10 @@ public sealed class PlayerCardTests : SocialScreenTest
         // The list could not be loaded: the card offers the request all the same.
         Until(() => second.Loaded);
         Assert.Equal(PlayerRelation.Stranger, second.Status);
+        Assert.False(first.Loaded);
+        // The first card's reply lands as well, and changes nothing.
+        Until(() => unloaded == 2);
+        Log.Unlisten(listener);
         Assert.False(first.Loaded);
         Assert.Single(Texts(second.Object.Find("Card/Actions")!), "ADAUGĂ PRIETEN");
     }

@@ -52,6 +52,8 @@ public sealed class SocialTabsTests : SocialScreenTest
         var panel = OpenPanel(SocialPanel.Tab.Friends);
         var rows = Rows(panel);
 
+        // Rows span the list, which spans the content less the scroll's edges.
+        Assert.Equal(1460, rows[0].Rect!.Size.X, 1);
         Assert.Equal("Ana", rows[0].Find("Name/Text")!.Get<Text>()!.Value);
         Assert.Equal(580, rows[0].Find("Join")!.Rect!.AnchoredPosition.X);
         Assert.Equal(334, rows[0].Find("Invite")!.Rect!.AnchoredPosition.X);

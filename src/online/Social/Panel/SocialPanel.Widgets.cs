@@ -133,7 +133,7 @@ public sealed partial class SocialPanel
         layout.Padding = new Padding(0, 0, 4, 12);
         layout.ControlChildWidth = true;
         layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = false;
+        layout.ForceExpandWidth = true;
         layout.ForceExpandHeight = false;
         items.Object.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
