@@ -37,6 +37,29 @@ public static class Frame
     /// <summary>Runs one whole frame on the calling (main) thread.</summary>
     public static void Run()
     {
+        // What the frame starts must come back through the engine's pump, even when whoever steps the frames has a
+        // context of its own current: under that one a reply that lands after the caller's last frame would wait
+        // on its queue instead of ours. In the game the main thread's context is already the engine's.
+        var caller = SynchronizationContext.Current;
+        var main = MainThread.Instance;
+        if (main is null || ReferenceEquals(caller, main))
+        {
+            RunFrame();
+            return;
+        }
+        SynchronizationContext.SetSynchronizationContext(main);
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+    }
+
+    private static void RunFrame()
+    {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = stopwatch.Seconds;
         Time.BeginFrame();

@@ -1,0 +1,61 @@
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Awaited work comes back through the engine's pump, whatever context the frames are stepped under.</summary>
+public sealed class MainThreadTests : EngineTest
+{
+    /// <summary>A caller's context that keeps what is posted to it and runs none of it, as a finished runner's.</summary>
+    private sealed class Runner : SynchronizationContext
+    {
+        public int Posts;
+
+        public override void Post(SendOrPostCallback d, object? state) =>
+            Interlocked.Increment(ref Posts);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reply_that_lands_between_frames_waits_for_the_next_pump(bool startedInFrame)
+    {
+        var runner = new Runner();
+        SynchronizationContext.SetSynchronizationContext(runner);
+        var reply = new TaskCompletionSource();
+        var resumed = 0;
+        Task? job = null;
+        async Task Request()
+        {
+            await reply.Task;
+            resumed++;
+        }
+        void Start() => job ??= Request();
+
+        if (startedInFrame)
+        {
+            // Run the frame itself, not the fixture's step: the frame must not start work under the caller's context.
+            Frame.On(FrameStage.Input, Start);
+            try
+            {
+                Frame.Run();
+            }
+            finally
+            {
+                Frame.Off(FrameStage.Input, Start);
+            }
+        }
+        else
+        {
+            Step();
+            Start();
+        }
+        // The reply lands on another thread, as a socket's does.
+        var network = new Thread(reply.SetResult);
+        network.Start();
+        network.Join();
+
+        Assert.Equal((0, 0), (runner.Posts, resumed));
+        Assert.True(MainThread.Instance!.HasWork);
+        Step();
+        Assert.Equal(1, resumed);
+        Assert.True(job!.IsCompletedSuccessfully);
+    }
+}
