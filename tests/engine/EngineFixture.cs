@@ -14,6 +14,7 @@ public abstract class EngineTest : IDisposable
     private readonly Action<LogLevel, string> listener;
     private readonly SynchronizationContext? runner;
     private readonly MainThread main;
+    private readonly BetweenFrames between;
 
     protected EngineTest()
     {
@@ -21,6 +22,8 @@ public abstract class EngineTest : IDisposable
         Frame.ResetAll(Clock);
         runner = SynchronizationContext.Current;
         main = MainThread.Install();
+        between = new BetweenFrames(main);
+        SynchronizationContext.SetSynchronizationContext(between);
         listener = (level, message) =>
         {
             if (level == LogLevel.Error)
@@ -32,17 +35,17 @@ public abstract class EngineTest : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, each <paramref name="seconds"/> long.</summary>
     protected void Step(int frames = 1, double seconds = 1 / 60.0)
     {
-        // The test's thread is the engine's main thread: what the test starts from here on awaits back onto the
-        // engine's context. The runner wraps the test in a context of its own that waits, before it disposes the
-        // test, for every continuation posted through it to run; one whose reply lands after the last frame would
-        // never run, and the run would hang.
-        if (!ReferenceEquals(SynchronizationContext.Current, main))
-            SynchronizationContext.SetSynchronizationContext(main);
+        var caller = SynchronizationContext.Current;
         for (var i = 0; i < frames; i++)
         {
             Clock.Advance(seconds);
             Frame.Run();
         }
+        // The runner wraps the test's body in a context of its own, which waits before the test is disposed for
+        // every continuation posted through it to run: one whose reply lands after the last frame would never
+        // run, and the whole run would hang. From its first frame on, the body works on the engine's context.
+        if (!ReferenceEquals(caller, main) && !ReferenceEquals(caller, between))
+            SynchronizationContext.SetSynchronizationContext(main);
     }
 
     /// <summary>Loads a scene built by <paramref name="build"/> under a unique name.</summary>
@@ -62,6 +65,27 @@ public abstract class EngineTest : IDisposable
         // The runner's own awaits after the test must not land on a context that no frame pumps again.
         SynchronizationContext.SetSynchronizationContext(runner);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// The test's context outside its frames, which the runner's own wraps. Work started before the body's first
+    /// frame comes back here through the runner's context: on the test's thread, once the engine's context is
+    /// current, it runs at once, as it would had it been started on the engine's context; the rest waits for
+    /// the next pump.
+    /// </summary>
+    private sealed class BetweenFrames(MainThread main) : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            if (main.IsCurrentThread && ReferenceEquals(Current, main))
+                d(state);
+            else
+                main.Post(d, state);
+        }
+
+        public override void Send(SendOrPostCallback d, object? state) => main.Send(d, state);
+
+        public override SynchronizationContext CreateCopy() => this;
     }
 }
 

@@ -58,4 +58,24 @@ public sealed class MainThreadTests : EngineTest
         Assert.Equal(1, resumed);
         Assert.True(job!.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void Work_started_before_the_first_frame_resumes_in_the_frame_that_completes_it()
+    {
+        var resumed = 0;
+        async Task Later()
+        {
+            await Time.NextFrame();
+            resumed++;
+            await Time.NextFrame();
+            resumed++;
+        }
+        var job = Later();
+
+        Step();
+        Assert.Equal(1, resumed);
+        Step();
+        Assert.Equal(2, resumed);
+        Assert.True(job.IsCompletedSuccessfully);
+    }
 }

@@ -101,7 +101,6 @@ public sealed class PlayerCardTests : SocialScreenTest
         Until(() => !card.Busy && card.Status == "Grupul este plin.");
         Assert.NotNull(card.Actions.Object.Find("Group"));
         Assert.NotNull(card.Actions.Object.Find("Friends"));
-        Settle();
     }
 
     [Fact]
@@ -149,6 +148,5 @@ public sealed class PlayerCardTests : SocialScreenTest
         Assert.Null(PlayerCard.Current);
         Assert.Equal(SocialPanel.Tab.Friends, SocialPanel.Current!.Shown);
         Until(() => SocialPanel.Current is { Busy: false, Running: 0 });
-        Settle();
     }
 }

@@ -84,7 +84,6 @@ public sealed class SocialPanelTests : SocialScreenTest
         Step(2);
         Assert.Equal(SocialPanel.RequestSent, panel.Message);
         Assert.Equal("", field.Value);
-        Settle();
         Assert.Contains(
             "\"nimeni\"",
             Service.Requests.Last(r => r.Path.EndsWith("/request", StringComparison.Ordinal)).Text
@@ -205,7 +204,6 @@ public sealed class SocialPanelTests : SocialScreenTest
         // The message line clears itself after four seconds.
         Step(21, 0.2);
         Assert.Equal("", panel.Message);
-        Settle();
     }
 
     [Fact]

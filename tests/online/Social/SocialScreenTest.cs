@@ -25,21 +25,7 @@ public abstract class SocialScreenTest : OnlineTest
         Service.On("GET", "/social/party", 200, "{\"party\":null}");
         Load(_ => { });
         SignIn("Ana", Jwt("me"));
-        SocialHub.Changed += () => pulses++;
     }
-
-    private int pulses;
-
-    /// <summary>
-    /// Waits until every pulse that the hub asked for has been answered and taken in. A test that pokes the hub
-    /// ends with it: a reply that lands after the last frame would wait for a frame that never comes.
-    /// </summary>
-    protected void Settle() =>
-        Until(() =>
-            pulses >= Calls("GET", "/social/pulse")
-            && SocialPanel.Current is not ({ Busy: true } or { Running: > 0 })
-            && PlayerCard.Current is not { Busy: true }
-        );
 
     /// <summary>How many requests reached <paramref name="path"/> (after "/api") so far.</summary>
     protected int Calls(string method, string path) =>

@@ -72,7 +72,6 @@ public sealed class SocialTabsTests : SocialScreenTest
             "\"ana\"",
             Service.Requests.Last(r => r.Path == "/api/social/invites").Text
         );
-        Settle();
     }
 
     [Fact]
@@ -100,7 +99,6 @@ public sealed class SocialTabsTests : SocialScreenTest
         Assert.Equal(3, shown.Count);
         var markup = shown.Where(t => t.RichText).Select(t => t.Object.Path).ToList();
         Assert.Empty(markup);
-        Settle();
     }
 
     [Fact]
@@ -145,7 +143,6 @@ public sealed class SocialTabsTests : SocialScreenTest
             "\"ana\"",
             Service.Requests.Last(r => r.Path == "/api/social/party/kick").Text
         );
-        Settle();
     }
 
     [Fact]
@@ -215,7 +212,6 @@ public sealed class SocialTabsTests : SocialScreenTest
         Until(() => panel.Content.Object.Find("Actions/Leave") is not null);
         Assert.Equal(SocialPanel.GroupReady, panel.Message);
         Assert.Equal(1, Calls("POST", "/social/party"));
-        Settle();
     }
 
     [Theory]
