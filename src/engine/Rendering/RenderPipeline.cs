@@ -23,8 +23,6 @@ public static partial class RenderPipeline
     private static bool installed;
     private static readonly List<Camera> cameras = [];
     private static readonly FrameTarget screen = new();
-    private static readonly FrameTarget scene = new();
-    private static readonly FrameTarget resolved = new();
     private static PostSettings post;
 
     /// <summary>What the most recently drawn camera cost.</summary>
@@ -198,6 +196,8 @@ public static partial class RenderPipeline
         var samples = camera.Target is { } rt ? rt.Samples : Quality.Settings.Samples;
         var destination = camera.Target?.Target ?? screen;
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
+        var targets = camera.Targets;
+        var scene = targets.Scene;
         scene.Fit(w, h, format, samples, depth: true);
 
         var view = camera.RelativeView(out var origin);
@@ -236,12 +236,12 @@ public static partial class RenderPipeline
         var source = scene;
         if (scene.Samples > 1)
         {
-            resolved.Fit(w, h, format, 1, depth: true);
-            Blit(scene, resolved, w, h, ClearBufferMask.ColorBufferBit);
-            source = resolved;
+            targets.Resolved.Fit(w, h, format, 1, depth: true);
+            Blit(scene, targets.Resolved, w, h, ClearBufferMask.ColorBufferBit);
+            source = targets.Resolved;
         }
         if (usePost)
-            PostProcess(source, destination, w, h, camera.Target is not null);
+            PostProcess(source, destination, targets.Bloom, w, h, camera.Target is not null);
         else if (camera.Target is not null)
             CopyStraight(source, destination, w, h);
         else
