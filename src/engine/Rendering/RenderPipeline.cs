@@ -193,7 +193,9 @@ public static partial class RenderPipeline
         var gl = Gpu.Gl;
         var (w, h) = camera.PixelSize;
         var usePost = camera.PostProcessing && post.Any;
-        var samples = camera.Target is { } rt ? rt.Samples : Quality.Settings.Samples;
+        var samples = camera.Target is { } rt
+            ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
+            : Quality.Settings.Samples;
         var destination = camera.Target?.Target ?? screen;
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
         var targets = camera.Targets;

@@ -52,4 +52,25 @@ public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFi
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }
+
+    [Theory]
+    [InlineData(0, false, 2)]
+    [InlineData(1, false, 2)]
+    [InlineData(1, true, 4)]
+    public void A_render_texture_is_drawn_with_no_more_samples_than_the_tier_allows(
+        int level,
+        bool fullHigh,
+        int samples
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        var box = Primitives.Cube();
+        box.Get<MeshRenderer>()!.Material = new Material("Lit");
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero, new RenderTexture(64, 48, 4));
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        Assert.Equal(samples, camera.Targets.Scene.Samples);
+        Assert.Empty(Gpu.Errors);
+    }
 }
