@@ -1,4 +1,5 @@
 using Brelvin.Bake;
+using Brelvin.Online;
 using SkiaSharp;
 using static Brelvin.Bake.Brush;
 
@@ -9,162 +10,25 @@ namespace Brelvin.Assets;
 /// it out with, and filling that outline's rectangle. Nothing is drawn outside an outline, so a cut never shows a
 /// neighbour's edge.
 /// </summary>
-[Picture("TalmaroLobbyArtwork", 1672, 941)]
+[Picture("TalmaroLobbyArtwork", LobbyIconSheet.Width, LobbyIconSheet.Height)]
 public sealed class TalmaroLobbyArtwork : IPicturePainter
 {
     /// <summary>One icon: its rectangle in the sheet and its outline, relative to the rectangle's top left.</summary>
     public sealed record Icon(string Name, SKRect Source, SKPoint[] Outline);
 
-    public static readonly Icon[] Icons =
-    [
-        new(
-            "gift",
-            Box(1207, 17, 45, 46),
-            Pts(
-                2,
-                14,
-                9,
-                13,
-                8,
-                7,
-                13,
-                2,
-                20,
-                4,
-                25,
-                10,
-                31,
-                2,
-                37,
-                1,
-                37,
-                14,
-                44,
-                15,
-                44,
-                25,
-                40,
-                25,
-                40,
-                45,
-                5,
-                45,
-                5,
-                25,
-                1,
-                25
-            )
-        ),
-        new(
-            "crown",
-            Box(1304, 19, 47, 44),
-            Pts(
-                0,
-                14,
-                7,
-                9,
-                13,
-                19,
-                20,
-                8,
-                20,
-                3,
-                25,
-                0,
-                29,
-                5,
-                27,
-                10,
-                34,
-                19,
-                41,
-                10,
-                47,
-                13,
-                41,
-                35,
-                41,
-                42,
-                6,
-                42,
-                6,
-                35
-            )
-        ),
-        new("wheel", Box(1400, 19, 46, 46), Round(23)),
-        new(
-            "cart",
-            Box(1497, 20, 44, 42),
-            Pts(
-                0,
-                0,
-                10,
-                0,
-                13,
-                7,
-                44,
-                7,
-                39,
-                25,
-                17,
-                25,
-                18,
-                29,
-                38,
-                29,
-                40,
-                35,
-                37,
-                41,
-                31,
-                40,
-                28,
-                35,
-                23,
-                35,
-                20,
-                41,
-                14,
-                40,
-                12,
-                34,
-                14,
-                29,
-                7,
-                5,
-                0,
-                5
-            )
-        ),
-        new("gear", Box(1587, 20, 44, 44), Round(22)),
-        new("coin", Box(374, 29, 50, 50), Round(25)),
-        new("diamond", Box(586, 29, 51, 47), Pts(0, 15, 11, 1, 38, 1, 50, 15, 26, 46)),
-        new(
-            "plus",
-            Box(541, 33, 37, 41),
-            Pts(9, 0, 28, 0, 35, 7, 37, 15, 37, 30, 30, 40, 8, 40, 1, 33, 0, 10)
-        ),
-    ];
+    public static readonly Icon[] Icons = LobbyIconSheet
+        .Icons.Select(i => new Icon(
+            i.Name,
+            new SKRect(i.X, i.Y, i.X + i.IconWidth, i.Y + i.IconHeight),
+            Points(i.Outline)
+        ))
+        .ToArray();
 
-    private static SKRect Box(float x, float y, float w, float h) => new(x, y, x + w, y + h);
-
-    private static SKPoint[] Pts(params float[] xy)
+    private static SKPoint[] Points(float[] xy)
     {
         var p = new SKPoint[xy.Length / 2];
         for (var i = 0; i < p.Length; i++)
             p[i] = new SKPoint(xy[2 * i], xy[2 * i + 1]);
-        return p;
-    }
-
-    /// <summary>The 48-sided outline of a round icon, as the lobby builds it.</summary>
-    private static SKPoint[] Round(float r)
-    {
-        var p = new SKPoint[48];
-        for (var i = 0; i < 48; i++)
-            p[i] = new SKPoint(
-                r + r * MathF.Cos(2 * MathF.PI * i / 48),
-                r + r * MathF.Sin(2 * MathF.PI * i / 48)
-            );
         return p;
     }
 

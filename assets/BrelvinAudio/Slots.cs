@@ -13,27 +13,14 @@ public abstract class SlotSounds : ISoundSynth
 
     protected abstract int[] Scale { get; }
 
+    /// <summary>One note of a cue: when it starts, its pitch, how long it sounds and how loud.</summary>
+    protected readonly record struct Tone(double At, double Hz, double Seconds, double Amp);
+
     /// <summary>Plays one melodic note of the theme's lead instrument.</summary>
-    protected abstract void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    );
+    protected abstract void Lead(Span<float> s, int rate, Rng rng, Tone t);
 
     /// <summary>Holds one chord note in the theme's sustaining instrument.</summary>
-    protected abstract void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    );
+    protected abstract void Hold(Span<float> s, int rate, Rng rng, Tone t);
 
     /// <summary>The theme's drum, for thumps and accents.</summary>
     protected virtual void Thump(Span<float> s, int rate, Rng rng, double at, double amp) =>
@@ -61,12 +48,12 @@ public abstract class SlotSounds : ISoundSynth
         {
             case "click":
                 Voices.Strike(s, r, 0, Hz(len * 2), Timbres.Damped(Shine, 0.03), 0.0006, 0.6);
-                Lead(s, r, rng, 0, Hz(len), 0.045, 0.6);
+                Lead(s, r, rng, new(0, Hz(len), 0.045, 0.6));
                 break;
             case "spin":
                 Whirr(s, r, rng);
                 for (var i = 0; i < 5; i++)
-                    Lead(s, r, rng, i * 0.07, Hz(i), 0.12, 0.35 + 0.1 * i);
+                    Lead(s, r, rng, new(i * 0.07, Hz(i), 0.12, 0.35 + 0.1 * i));
                 break;
             case "stop":
                 // Each reel its own latch: a touch higher or lower, the thump under it heavier or lighter.
@@ -106,24 +93,19 @@ public abstract class SlotSounds : ISoundSynth
                 break;
             case "lose":
                 // Barely there: two soft low notes sinking, through a closed filter.
-                Lead(s, r, rng, 0, Hz(triad[1], -1), 0.16, 0.5);
-                Lead(s, r, rng, 0.11, Hz(0, -1), 0.19, 0.4);
+                Lead(s, r, rng, new(0, Hz(triad[1], -1), 0.16, 0.5));
+                Lead(s, r, rng, new(0.11, Hz(0, -1), 0.19, 0.4));
                 Filter.LowPass(s, r, 1500);
                 break;
             case "win":
                 Voices.Strike(s, r, 0, Hz(len * 2), Timbres.Damped(Shine, 0.4), 0.001, 0.2);
                 for (var i = 0; i < 4; i++)
-                    Lead(
-                        s,
-                        r,
-                        rng,
-                        i * 0.085,
-                        Hz(i < 3 ? triad[i] : len),
-                        i == 3 ? 0.75 : 0.2,
-                        0.7 + 0.1 * i
-                    );
+                {
+                    var degree = i < 3 ? triad[i] : len;
+                    Lead(s, r, rng, new(i * 0.085, Hz(degree), i == 3 ? 0.75 : 0.2, 0.7 + 0.1 * i));
+                }
                 foreach (var d in triad)
-                    Hold(s, r, rng, 0.25, Hz(d, -1), 0.85, 0.25);
+                    Hold(s, r, rng, new(0.25, Hz(d, -1), 0.85, 0.25));
                 Thump(s, r, rng, 0.255, 0.5);
                 Voices.Strike(s, r, 0.255, Hz(len * 2), Shine, 0.001, 0.25);
                 break;
@@ -136,12 +118,12 @@ public abstract class SlotSounds : ISoundSynth
                 var at = 0.0;
                 for (var i = 0; i < steps; i++)
                 {
-                    Lead(s, r, rng, at, Hz(i), 0.25, 0.5 + 0.4 * i / steps);
+                    Lead(s, r, rng, new(at, Hz(i), 0.25, 0.5 + 0.4 * i / steps));
                     Voices.Strike(s, r, at, Hz(i, 1), Shine, 0.001, 0.15 + 0.15 * i / steps);
                     at += 0.11 * Math.Pow(0.9, i);
                 }
                 foreach (var d in triad)
-                    Hold(s, r, rng, 0, Hz(d), 1.55, 0.12);
+                    Hold(s, r, rng, new(0, Hz(d), 1.55, 0.12));
                 Voices.Hiss(s, r, 0.4, 5000, 14000, 0.7, 0.8, rng, 0.08);
                 break;
             case "burst":
@@ -160,9 +142,9 @@ public abstract class SlotSounds : ISoundSynth
                     );
                 break;
             case "climb":
-                Lead(s, r, rng, 0, Hz(triad[1]), 0.15, 0.7);
-                Lead(s, r, rng, 0.12, Hz(triad[2]), 0.15, 0.8);
-                Lead(s, r, rng, 0.24, Hz(len), 0.26, 1);
+                Lead(s, r, rng, new(0, Hz(triad[1]), 0.15, 0.7));
+                Lead(s, r, rng, new(0.12, Hz(triad[2]), 0.15, 0.8));
+                Lead(s, r, rng, new(0.24, Hz(len), 0.26, 1));
                 Voices.Strike(s, r, 0.24, Hz(len * 2), Timbres.Damped(Shine, 0.25), 0.001, 0.2);
                 break;
         }
@@ -203,13 +185,13 @@ public abstract class SlotSounds : ISoundSynth
             (len + triad[1], 1.0, 1.4),
         ];
         foreach (var (degree, at, seconds) in tune)
-            Lead(s, rate, rng, at, Hz(degree), seconds, 0.75);
+            Lead(s, rate, rng, new(at, Hz(degree), seconds, 0.75));
         foreach (var d in triad)
         {
-            Hold(s, rate, rng, 0.42, Hz(d, -1), 2.5, 0.18);
-            Hold(s, rate, rng, 0.42, Hz(d), 2.5, 0.12);
+            Hold(s, rate, rng, new(0.42, Hz(d, -1), 2.5, 0.18));
+            Hold(s, rate, rng, new(0.42, Hz(d), 2.5, 0.12));
         }
-        Hold(s, rate, rng, 0, Hz(0, -2), 2.9, 0.25);
+        Hold(s, rate, rng, new(0, Hz(0, -2), 2.9, 0.25));
         foreach (var at in new[] { 0.0, 0.42, 1.0 })
             Thump(s, rate, rng, at, 0.6);
         for (var i = 0; i < 14; i++)
@@ -242,25 +224,20 @@ public sealed class ZephraneSounds : SlotSounds
     protected override int[] Scale => Tuning.Major;
     protected override Mode[] Shine => Timbres.Bell;
 
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz, Math.Max(0.06, seconds), Voices.Breath.Brass, rng, amp * 0.5);
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(
+            s,
+            rate,
+            t.At,
+            t.Hz,
+            Math.Max(0.06, t.Seconds),
+            Voices.Breath.Brass,
+            rng,
+            t.Amp * 0.5
+        );
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Strike(s, rate, at, hz, Timbres.Piano, 0.002, amp * 1.4);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Strike(s, rate, t.At, t.Hz, Timbres.Piano, 0.002, t.Amp * 1.4);
 }
 
 /// <summary>Vitreon: downtempo in E major, glass bells over a soft pad and a round bass.</summary>
@@ -278,34 +255,19 @@ public sealed class VitreonSounds : SlotSounds
     protected override int Tonic => 64;
     protected override int[] Scale => Tuning.Major;
 
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) =>
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t) =>
         Voices.Strike(
             s,
             rate,
-            at,
-            hz * 2,
-            Timbres.Damped(Timbres.GlassBell, Math.Max(0.05, seconds * 2)),
+            t.At,
+            t.Hz * 2,
+            Timbres.Damped(Timbres.GlassBell, Math.Max(0.05, t.Seconds * 2)),
             0.0012,
-            amp
+            t.Amp
         );
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz, seconds, Voices.Breath.Pad, rng, amp);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(s, rate, t.At, t.Hz, t.Seconds, Voices.Breath.Pad, rng, t.Amp);
 
     protected override void Thump(Span<float> s, int rate, Rng rng, double at, double amp) =>
         Voices.Drum(s, rate, at, 58, 0.3, rng, 0.12, amp);
@@ -326,25 +288,11 @@ public sealed class CorvasseSounds : SlotSounds
     protected override int Tonic => 67;
     protected override int[] Scale => Tuning.Minor;
 
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Pluck(s, rate, at, hz, 0.9, rng, 0.95, amp * 0.8);
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Pluck(s, rate, t.At, t.Hz, 0.9, rng, 0.95, t.Amp * 0.8);
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz, seconds, Voices.Breath.Horn, rng, amp);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(s, rate, t.At, t.Hz, t.Seconds, Voices.Breath.Horn, rng, t.Amp);
 }
 
 /// <summary>Draskel: pentatonic on D, zither and bamboo flute over big drums and a gong.</summary>
@@ -363,25 +311,11 @@ public sealed class DraskelSounds : SlotSounds
     protected override int[] Scale => Tuning.Pentatonic;
     protected override Mode[] Shine => Timbres.Gong;
 
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Pluck(s, rate, at, hz, 1.4, rng, 0.8, amp * 0.8);
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Pluck(s, rate, t.At, t.Hz, 1.4, rng, 0.8, t.Amp * 0.8);
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz * 2, seconds, Voices.Breath.Flute, rng, amp * 0.8);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(s, rate, t.At, t.Hz * 2, t.Seconds, Voices.Breath.Flute, rng, t.Amp * 0.8);
 
     protected override void Thump(Span<float> s, int rate, Rng rng, double at, double amp) =>
         Voices.Drum(s, rate, at, 48, 0.6, rng, 0.3, amp);
@@ -403,25 +337,11 @@ public sealed class QuorrathSounds : SlotSounds
     protected override int[] Scale => Tuning.PhrygianDominant;
     protected override Mode[] Shine => Timbres.Coin;
 
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Pluck(s, rate, at, hz, 1.1, rng, 0.5, amp * 0.8);
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Pluck(s, rate, t.At, t.Hz, 1.1, rng, 0.5, t.Amp * 0.8);
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz, seconds, Voices.Breath.Reed, rng, amp * 0.7);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(s, rate, t.At, t.Hz, t.Seconds, Voices.Breath.Reed, rng, t.Amp * 0.7);
 
     protected override void Thump(Span<float> s, int rate, Rng rng, double at, double amp) =>
         Voices.Drum(s, rate, at, 180, 0.16, rng, 0.6, amp);
@@ -444,30 +364,24 @@ public sealed class TolvarinSounds : SlotSounds
     protected override Mode[] Shine => Timbres.Coin;
 
     // A mandolin's long notes are tremolo: the same pair of strings picked again and again.
-    protected override void Lead(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    )
+    protected override void Lead(Span<float> s, int rate, Rng rng, Tone t)
     {
-        var picks = Math.Max(1, (int)(seconds / 0.07));
+        var picks = Math.Max(1, (int)(t.Seconds / 0.07));
         for (var i = 0; i < picks; i++)
-            Voices.Pluck(s, rate, at + i * 0.07, hz, 0.6, rng, 0.85, amp * (i == 0 ? 0.8 : 0.45));
+            Voices.Pluck(
+                s,
+                rate,
+                t.At + i * 0.07,
+                t.Hz,
+                0.6,
+                rng,
+                0.85,
+                t.Amp * (i == 0 ? 0.8 : 0.45)
+            );
     }
 
-    protected override void Hold(
-        Span<float> s,
-        int rate,
-        Rng rng,
-        double at,
-        double hz,
-        double seconds,
-        double amp
-    ) => Voices.Blow(s, rate, at, hz, seconds, Voices.Breath.Accordion, rng, amp * 0.8);
+    protected override void Hold(Span<float> s, int rate, Rng rng, Tone t) =>
+        Voices.Blow(s, rate, t.At, t.Hz, t.Seconds, Voices.Breath.Accordion, rng, t.Amp * 0.8);
 
     // A tambourine: the jingles over a light tap of the skin.
     protected override void Thump(Span<float> s, int rate, Rng rng, double at, double amp)

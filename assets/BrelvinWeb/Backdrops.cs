@@ -40,36 +40,21 @@ public sealed class Backdrops : IPicturePainter
         var rng = job.Random();
         using var ranks = job.Typeface("BrelvinFonts/Cinzel-Bold");
         Ranks = ranks;
-        switch (job.Key[(job.Key.LastIndexOf("bg_", StringComparison.Ordinal) + 3)..])
+        var name = job.Key[(job.Key.LastIndexOf("bg_", StringComparison.Ordinal) + 3)..];
+        Action<SKCanvas, Rng> room = name switch
         {
-            case "foyer":
-                Foyer(canvas, rng);
-                break;
-            case "poker":
-                Poker(canvas, rng);
-                break;
-            case "blackjack":
-                Blackjack(canvas, rng);
-                break;
-            case "roulette":
-                Roulette(canvas, rng);
-                break;
-            case "ra":
-                Ra(canvas, rng);
-                break;
-            case "crown":
-                Crown(canvas, rng);
-                break;
-            case "crystal":
-                Crystal(canvas, rng);
-                break;
-            case "doge":
-                Doge(canvas, rng);
-                break;
-            case "dragon":
-                Dragon(canvas, rng);
-                break;
-        }
+            "foyer" => Foyer,
+            "poker" => Poker,
+            "blackjack" => Blackjack,
+            "roulette" => Roulette,
+            "ra" => Ra,
+            "crown" => Crown,
+            "crystal" => Crystal,
+            "doge" => Doge,
+            "dragon" => Dragon,
+            _ => throw new BakeException($"No room is painted for '{job.Key}'."),
+        };
+        room(canvas, rng);
         // The middle is kept quiet under the wheel, and the whole frame falls off into the dark.
         Pool(canvas, new SKRect(W * 0.3f, H * 0.12f, W * 0.7f, H * 0.72f), SKColors.Black, 0);
         using (
@@ -162,14 +147,6 @@ public sealed class Backdrops : IPicturePainter
         canvas.DrawRect(0, top, W, H - top, paint);
     }
 
-    private static SKColor Mixed(SKColor a, SKColor b, float t) =>
-        new(
-            (byte)(a.Red + (b.Red - a.Red) * t),
-            (byte)(a.Green + (b.Green - a.Green) * t),
-            (byte)(a.Blue + (b.Blue - a.Blue) * t),
-            (byte)(a.Alpha + (b.Alpha - a.Alpha) * t)
-        );
-
     /// <summary>A stack of chips seen a little from above, lit from the upper left.</summary>
     private static void ChipStack(
         SKCanvas canvas,
@@ -216,10 +193,10 @@ public sealed class Backdrops : IPicturePainter
                     x + r,
                     0,
                     [
-                        Mixed(body, SKColors.Black, 0.5f),
-                        Mixed(body, SKColors.White, 0.25f),
+                        Mix(body, SKColors.Black, 0.5f),
+                        Mix(body, SKColors.White, 0.25f),
                         body,
-                        Mixed(body, SKColors.Black, 0.65f),
+                        Mix(body, SKColors.Black, 0.65f),
                     ],
                     [0, 0.3f, 0.6f, 1]
                 )
@@ -263,7 +240,7 @@ public sealed class Backdrops : IPicturePainter
                         x - r * 0.3f,
                         y - t - r * 0.15f,
                         r * 1.2f,
-                        [Mixed(body, SKColors.White, 0.3f), body, Mixed(body, SKColors.Black, 0.3f)]
+                        [Mix(body, SKColors.White, 0.3f), body, Mix(body, SKColors.Black, 0.3f)]
                     )
                 );
                 using var inlay = Oval(
@@ -322,7 +299,7 @@ public sealed class Backdrops : IPicturePainter
         using (
             var suit = red
                 ? Quiblen.Card.Heart(x, y + h * 0.05f, w * 0.42f)
-                : SpadeShape(x, y + h * 0.03f, w * 0.42f)
+                : Spade(x, y + h * 0.03f, w * 0.42f)
         )
         {
             Fill(
@@ -332,7 +309,7 @@ public sealed class Backdrops : IPicturePainter
                     x - w * 0.1f,
                     y - h * 0.05f,
                     w * 0.4f,
-                    [Mixed(ink, SKColors.White, 0.35f), ink]
+                    [Mix(ink, SKColors.White, 0.35f), ink]
                 )
             );
             Gloss(canvas, suit, 0.3f, 0.4f);
@@ -340,40 +317,16 @@ public sealed class Backdrops : IPicturePainter
         // The rank in the corner, as a simple engraved letter shape.
         using var font = new SKFont(face, w * 0.2f);
         using var paint = new SKPaint { IsAntialias = true, Color = ink };
-        canvas.DrawText(
+        CornerIndex(
+            canvas,
             rank,
-            box.Left + w * 0.09f,
-            box.Top + w * 0.24f,
-            SKTextAlign.Left,
-            font,
-            paint
-        );
-        canvas.RotateDegrees(180, x, y);
-        canvas.DrawText(
-            rank,
-            box.Left + w * 0.09f,
-            box.Top + w * 0.24f,
+            new(box.Left + w * 0.09f, box.Top + w * 0.24f),
+            new(x, y),
             SKTextAlign.Left,
             font,
             paint
         );
         canvas.Restore();
-    }
-
-    private static SKPath SpadeShape(float x, float y, float size)
-    {
-        var s = size / 2;
-        using var b = new SKPathBuilder();
-        b.MoveTo(x, y - s);
-        b.CubicTo(x + s * 0.3f, y - s * 0.5f, x + s, y - s * 0.2f, x + s, y + s * 0.25f);
-        b.CubicTo(x + s, y + s * 0.7f, x + s * 0.4f, y + s * 0.8f, x + s * 0.1f, y + s * 0.45f);
-        b.LineTo(x + s * 0.3f, y + s);
-        b.LineTo(x - s * 0.3f, y + s);
-        b.LineTo(x - s * 0.1f, y + s * 0.45f);
-        b.CubicTo(x - s * 0.4f, y + s * 0.8f, x - s, y + s * 0.7f, x - s, y + s * 0.25f);
-        b.CubicTo(x - s, y - s * 0.2f, x - s * 0.3f, y - s * 0.5f, x, y - s);
-        b.Close();
-        return b.Detach();
     }
 
     /// <summary>A faceted gem pointing up: a crown of light facets over darker ones below.</summary>
@@ -410,9 +363,7 @@ public sealed class Backdrops : IPicturePainter
         {
             using var p = Poly(f);
             var c =
-                light > 0
-                    ? Mixed(colour, SKColors.White, light)
-                    : Mixed(colour, C(0x080414), -light);
+                light > 0 ? Mix(colour, SKColors.White, light) : Mix(colour, C(0x080414), -light);
             var b = p.TightBounds;
             Fill(
                 canvas,
@@ -422,10 +373,10 @@ public sealed class Backdrops : IPicturePainter
                     b.Top,
                     b.Right,
                     b.Bottom,
-                    [Mixed(c, SKColors.White, 0.15f), c, Mixed(c, SKColors.Black, 0.25f)]
+                    [Mix(c, SKColors.White, 0.15f), c, Mix(c, SKColors.Black, 0.25f)]
                 )
             );
-            Stroke(canvas, p, 1.4f, Mixed(colour, SKColors.White, 0.7f).WithAlpha(120));
+            Stroke(canvas, p, 1.4f, Mix(colour, SKColors.White, 0.7f).WithAlpha(120));
         }
         Sparkle(canvas, x - s * 0.18f, y - s * 1.05f, s * 0.35f, C(0xFFFFFF));
         canvas.Restore();
@@ -561,13 +512,7 @@ public sealed class Backdrops : IPicturePainter
             Fill(
                 canvas,
                 s,
-                Linear(
-                    0,
-                    step.Top,
-                    0,
-                    step.Bottom,
-                    [Mixed(C(0x3A2A30), C(0x1A1218), t), C(0x100A10)]
-                )
+                Linear(0, step.Top, 0, step.Bottom, [Mix(C(0x3A2A30), C(0x1A1218), t), C(0x100A10)])
             );
             using var nose = Poly(
                 new(step.Left, step.Top),
@@ -1238,7 +1183,7 @@ public sealed class Backdrops : IPicturePainter
                     gx - 5,
                     gy - 5,
                     18,
-                    [C(0xFFFFFF), C(colour), Mixed(C(colour), SKColors.Black, 0.6f)],
+                    [C(0xFFFFFF), C(colour), Mix(C(colour), SKColors.Black, 0.6f)],
                     [0, 0.35f, 1]
                 )
             );

@@ -18,33 +18,31 @@ public sealed class Backdrop : IPicturePainter
         new(0xFF, 0xE2, 0xA6),
     ];
 
+    /// <summary>A pool of lamp light, placed and sized in fractions of the picture's width and height.</summary>
+    private readonly record struct Lamp(
+        float X,
+        float Y,
+        float Radius,
+        SKColor Colour,
+        float Strength
+    );
+
+    // Two lamps high at the sides and the glow off the floor below the middle.
+    private static readonly Lamp[] Lamps =
+    [
+        new(0.16f, 0.12f, 0.38f, new SKColor(0xE9, 0xA8, 0x4E), 0.30f),
+        new(0.86f, 0.16f, 0.34f, new SKColor(0xE2, 0x9A, 0x46), 0.26f),
+        new(0.5f, 1.08f, 0.45f, new SKColor(0xB8, 0x6A, 0x38), 0.20f),
+    ];
+
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var w = job.Width;
         var h = job.Height;
         var rng = job.Random();
         Room(canvas, w, h);
-        Pool(
-            canvas,
-            new SKPoint(w * 0.16f, h * 0.12f),
-            w * 0.38f,
-            new SKColor(0xE9, 0xA8, 0x4E),
-            0.30f
-        );
-        Pool(
-            canvas,
-            new SKPoint(w * 0.86f, h * 0.16f),
-            w * 0.34f,
-            new SKColor(0xE2, 0x9A, 0x46),
-            0.26f
-        );
-        Pool(
-            canvas,
-            new SKPoint(w * 0.5f, h * 1.08f),
-            w * 0.45f,
-            new SKColor(0xB8, 0x6A, 0x38),
-            0.20f
-        );
+        foreach (var (x, y, radius, colour, strength) in Lamps)
+            Pool(canvas, new SKPoint(w * x, h * y), w * radius, colour, strength);
         Shafts(canvas, w, h);
         Bokeh(canvas, w, h, rng);
         Rail(canvas, w, h);

@@ -9,29 +9,21 @@ namespace Brelvin.Assets.Slots;
 /// Draskel's word-mark: heavy lacquer-red capitals rimmed in gold, a red-and-gold dragon coiled through them, and
 /// a paper lantern hanging at each end, for a theme of a dragon festival at night.
 /// </summary>
-[Picture(
-    "Slots/Draskel/logo",
-    Width,
-    Height,
-    Mipmaps = true,
-    Fonts = ["Slots/Fonts/DelaGothicOne"]
-)]
-public sealed class DraskelLogo : IPicturePainter
+[Picture("Slots/Draskel/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+public sealed class DraskelLogo()
+    : Logo(Face, "DRASKEL", 0.05f, new SKRect(214, 84, Width - 214, 226))
 {
+    private const string Face = "Slots/Fonts/DelaGothicOne";
+
     private static readonly SKColor Lacquer = C(0xD8201C),
         Ember = C(0xFF6A3A),
         Blood = C(0x5E0608),
         Soot = C(0x1E0404),
         Cream = C(0xFFF1C8);
 
-    public void Paint(SKCanvas canvas, PictureJob job)
+    protected override void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face)
     {
-        var rng = job.Random();
-        using var face = job.Typeface("Slots/Fonts/DelaGothicOne");
-        var box = new SKRect(214, 84, Width - 214, 226);
-        using var word = Word(face, "DRASKEL", 0.05f, box);
-        var cells = Cells(face, "DRASKEL", 0.05f, box);
-
+        var cells = Cells(face);
         Lantern(canvas, 96, 14, 1);
         Lantern(canvas, Width - 96, 14, -1);
         using var body = Body();

@@ -9,15 +9,12 @@ namespace Brelvin.Assets.Slots;
 /// Quorrath's word-mark: gold capitals keyed in lapis under a winged sun disc, a scarab holding the sun at its
 /// heart, for a theme of desert temples at dusk.
 /// </summary>
-[Picture(
-    "Slots/Quorrath/logo",
-    Width,
-    Height,
-    Mipmaps = true,
-    Fonts = ["Slots/Fonts/CinzelDecorative-Black"]
-)]
-public sealed class QuorrathLogo : IPicturePainter
+[Picture("Slots/Quorrath/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+public sealed class QuorrathLogo()
+    : Logo(Face, "QUORRATH", 0.06f, new SKRect(100, 110, Width - 100, 244))
 {
+    private const string Face = "Slots/Fonts/CinzelDecorative-Black";
+
     private static readonly SKColor Lapis = C(0x1F45B8),
         LapisDeep = C(0x0B1B52),
         LapisLight = C(0x5F8BF0),
@@ -27,12 +24,8 @@ public sealed class QuorrathLogo : IPicturePainter
 
     private const float Cx = Width / 2f;
 
-    public void Paint(SKCanvas canvas, PictureJob job)
+    protected override void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face)
     {
-        var rng = job.Random();
-        using var face = job.Typeface("Slots/Fonts/CinzelDecorative-Black");
-        using var word = Word(face, "QUORRATH", 0.06f, new SKRect(100, 110, Width - 100, 244));
-
         Wings(canvas);
         Sun(canvas);
         Raise(

@@ -9,15 +9,11 @@ namespace Brelvin.Assets.Slots;
 /// Tolvarin's word-mark: gold high-contrast capitals keyed in deep teal, riding a night-blue gondola whose iron
 /// prow rises at the right, a carnival mask over the middle, for a theme of a lagoon city at night.
 /// </summary>
-[Picture(
-    "Slots/Tolvarin/logo",
-    Width,
-    Height,
-    Mipmaps = true,
-    Fonts = ["Slots/Fonts/BodoniModa-Black"]
-)]
-public sealed class TolvarinLogo : IPicturePainter
+[Picture("Slots/Tolvarin/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(120, 96, 1200, 226))
 {
+    private const string Face = "Slots/Fonts/BodoniModa-Black";
+
     private static readonly SKColor Teal = C(0x0F6E72),
         TealDeep = C(0x06343E),
         TealLight = C(0x3FB6B0),
@@ -25,12 +21,8 @@ public sealed class TolvarinLogo : IPicturePainter
         Midnight = C(0x030814),
         Pale = C(0xFFF3D6);
 
-    public void Paint(SKCanvas canvas, PictureJob job)
+    protected override void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face)
     {
-        var rng = job.Random();
-        using var face = job.Typeface("Slots/Fonts/BodoniModa-Black");
-        using var word = Word(face, "TOLVARIN", 0.07f, new SKRect(120, 96, 1200, 226));
-
         Pool(canvas, new SKRect(200, 60, Width - 200, 290), TealLight, 0.22f);
         Gondola(canvas);
         Raise(

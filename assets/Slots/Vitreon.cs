@@ -9,15 +9,12 @@ namespace Brelvin.Assets.Slots;
 /// Vitreon's word-mark: capitals cut from ice-blue and violet crystal, each letter faceted, set over a spray of
 /// shards and scattered with sparkles, for a theme of a glittering crystal cavern.
 /// </summary>
-[Picture(
-    "Slots/Vitreon/logo",
-    Width,
-    Height,
-    Mipmaps = true,
-    Fonts = ["Slots/Fonts/Orbitron-Black"]
-)]
-public sealed class VitreonLogo : IPicturePainter
+[Picture("Slots/Vitreon/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+public sealed class VitreonLogo()
+    : Logo(Face, "VITREON", 0.09f, new SKRect(120, 88, Width - 120, 226))
 {
+    private const string Face = "Slots/Fonts/Orbitron-Black";
+
     private static readonly SKColor Ice = C(0x9FE8FF),
         IceDeep = C(0x2E8CC8),
         Violet = C(0x9B6BFF),
@@ -25,12 +22,8 @@ public sealed class VitreonLogo : IPicturePainter
         Ink = C(0x120828),
         Frost = C(0xF2FCFF);
 
-    public void Paint(SKCanvas canvas, PictureJob job)
+    protected override void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face)
     {
-        var rng = job.Random();
-        using var face = job.Typeface("Slots/Fonts/Orbitron-Black");
-        using var word = Word(face, "VITREON", 0.09f, new SKRect(120, 88, Width - 120, 226));
-
         Pool(canvas, new SKRect(260, 40, Width - 260, 270), C(0x7A5CFF), 0.35f);
         Shards(canvas, rng);
         Raise(

@@ -8,12 +8,33 @@ namespace Brelvin.Assets.Slots;
 /// What the slot themes' logos share: a word set in its face and stretched into its box, and the raised stack of
 /// shadow, dark keyline, rim and face that keeps it readable over any art.
 /// </summary>
-internal static class Wordmark
+public static class Wordmark
 {
     public const int Width = 1400,
         Height = 300;
 
     private const float TypeSize = 200;
+
+    /// <summary>
+    /// A theme's logo painter: the theme's word set in its face and fitted to its box, handed with the key's random
+    /// source to the art that the theme paints around and over it.
+    /// </summary>
+    public abstract class Logo(string font, string text, float spacing, SKRect box)
+        : IPicturePainter
+    {
+        public void Paint(SKCanvas canvas, PictureJob job)
+        {
+            var rng = job.Random();
+            using var face = job.Typeface(font);
+            using var word = Word(face, text, spacing, box);
+            Paint(canvas, word, rng, face);
+        }
+
+        protected abstract void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face);
+
+        /// <summary>The columns the word's letters stand in; see <see cref="Wordmark.Cells"/>.</summary>
+        protected SKRect[] Cells(SKTypeface face) => Wordmark.Cells(face, text, spacing, box);
+    }
 
     /// <summary>
     /// The word's outline scaled to fill <paramref name="box"/> exactly, its letters
@@ -136,12 +157,4 @@ internal static class Wordmark
             placed++;
         }
     }
-
-    public static SKColor Mix(SKColor a, SKColor b, float t) =>
-        new(
-            (byte)(a.Red + (b.Red - a.Red) * t),
-            (byte)(a.Green + (b.Green - a.Green) * t),
-            (byte)(a.Blue + (b.Blue - a.Blue) * t),
-            (byte)(a.Alpha + (b.Alpha - a.Alpha) * t)
-        );
 }

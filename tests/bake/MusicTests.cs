@@ -108,6 +108,42 @@ public class ScoreTests
             notes
         );
     }
+
+    // An intro bar, two bars each of A and B, and the closing bar at beat 20, held to 34.8 (20 s less the ring).
+    private static Song ShortForm()
+    {
+        var song = new Song(new SoundJob("Test/form", 0, 44100, 2, 20), "C", Scale.Major, 120, 4);
+        song.Section("A", "Cmaj7 | Fmaj7");
+        song.Section("B", "G7 | Cmaj7");
+        song.Form("Cmaj7", "A B", "Cmaj7");
+        return song;
+    }
+
+    [Fact]
+    public void A_drum_pattern_runs_on_through_the_bars_it_sits_out_fills_each_turn_and_strikes_the_close()
+    {
+        var song = ShortForm();
+        var drum = song.Add("drum", new Drum(Drum.Kind.SoftKit), -25);
+        song.Drums(drum, "x...|..x.", fill: "XXXX", only: "A B", end: 'X');
+        // The intro takes the pattern's first bar unheard, so A opens on its second.
+        Assert.Equal([6.0, 8, 9, 10, 11, 14, 16, 17, 18, 19, 20], drum.Notes.Select(n => n.Beat));
+        Assert.Equal([0.8, 1, 1, 1, 1], drum.Notes.Take(5).Select(n => n.Velocity));
+        Assert.Equal(14.8, drum.Notes[^1].Length, 6);
+    }
+
+    [Fact]
+    public void Comped_chords_sound_only_in_their_sections_and_the_closing_chord_is_held()
+    {
+        var song = ShortForm();
+        var keys = song.Add("keys", new Piano(), -23);
+        song.Comp(keys, new VoiceLeading(4, 53, 72), "x-.x", only: "B");
+        var strokes = keys.Notes.GroupBy(n => (n.Beat, n.Length)).ToList();
+        Assert.Equal(
+            [(12.0, 2.0), (15, 1), (16, 2), (19, 1), (20, 14.8)],
+            strokes.Select(g => (g.Key.Beat, Math.Round(g.Key.Length, 6)))
+        );
+        Assert.All(strokes, g => Assert.Equal(4, g.Count()));
+    }
 }
 
 /// <summary>Bakes every music track once for the class.</summary>

@@ -17,6 +17,7 @@ public static class TourScenes
             .. ShellStops.All,
             .. OnlineStops.All,
             .. SocialInviteStops.All,
+            .. SocialPanelStops.All,
         ];
 
     public static void RegisterAll()

@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The blackjack table: a medium swing in B♭ at 104, walking bass and brushes under piano and vibraphone.</summary>
-[Sound("BrelvinAudio/music_blackjack", 85, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_blackjack", 85)]
 public sealed class Blackjack : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -32,13 +32,7 @@ public sealed class Blackjack : ISoundSynth
             velocity: 0.5
         );
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.1,
-            send: 0.08
-        );
+        var bass = song.UprightBass(pan: 0.1);
         bass.Looseness = 0.004;
         song.Bass(bass, "Rwwa", 28, 50);
 
@@ -64,7 +58,7 @@ public sealed class Blackjack : ISoundSynth
             end: 'X',
             velocity: 0.6
         );
-        var kick = song.Add("kick", new Drum(Drum.Kind.SoftKit), -25, send: 0.05);
+        var kick = song.Kick();
         song.Drums(kick, "k.k.k.k.", only: "A B", velocity: 0.4);
 
         return song.Render(new HallSettings(Size: 0.5, Damping: 0.45, Wet: 0.9));

@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Corvasse slot: a courtly lounge in G minor at 104, harpsichord and lute under a horn tune, a light kit.</summary>
-[Sound("BrelvinAudio/music_slot_corvasse", 85, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_corvasse", 85)]
 public sealed class Corvasse : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -42,13 +42,7 @@ public sealed class Corvasse : ISoundSynth
             velocity: 0.55
         );
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         song.Bass(bass, "R-5-R-5-|R-5-3-a-", 28, 50);
 
         var horn = song.Add("horn", new Wind(Wind.Kind.Horn), -18, pan: 0.15, send: 0.35);
@@ -62,7 +56,7 @@ public sealed class Corvasse : ISoundSynth
         );
         song.Melody(lead, 67, "B", 0.8);
 
-        var kick = song.Add("kick", new Drum(Drum.Kind.SoftKit), -25, send: 0.05);
+        var kick = song.Kick();
         song.Drums(kick, "k...k...|k...k.k.", only: "A B", end: 'k', velocity: 0.5);
         var snare = song.Add("snare", new Drum(Drum.Kind.SoftKit), -28, pan: -0.1, send: 0.2);
         song.Drums(

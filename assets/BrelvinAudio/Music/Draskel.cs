@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Draskel slot: pentatonic on D at 92, zither and bamboo flute over bass, big drums and a gong.</summary>
-[Sound("BrelvinAudio/music_slot_draskel", 75, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_draskel", 75)]
 public sealed class Draskel : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -32,7 +32,7 @@ public sealed class Draskel : ISoundSynth
         );
         song.Arpeggio(zither, new VoiceLeading(4, 55, 79), "1.2.3.4.|4.3.2.1.", velocity: 0.55);
 
-        var bass = song.Add("bass", new Plucked(Plucked.Kind.UprightBass), -21, pan: 0, send: 0.1);
+        var bass = song.UprightBass(pan: 0, send: 0.1);
         song.Bass(bass, "R---5---|R---5-R-", 30, 50);
 
         var flute = song.Add("flute", new Wind(Wind.Kind.BambooFlute), -18, pan: 0.25, send: 0.4);

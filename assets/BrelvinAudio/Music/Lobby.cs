@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The lobby: a bossa nova in F at 112, electric piano and nylon guitar under a vibraphone tune.</summary>
-[Sound("BrelvinAudio/music_lobby", 79, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_lobby", 79)]
 public sealed class Lobby : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -36,13 +36,7 @@ public sealed class Lobby : ISoundSynth
         var keys = song.Add("keys", new ElectricPiano(0.7), -23, pan: 0.35, send: 0.3);
         song.Comp(keys, new VoiceLeading(4, 57, 77), "x-----.x|x---.x--", velocity: 0.5);
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         bass.Looseness = 0.005;
         song.Bass(bass, "R--5R--5|R--5R--a", 29, 50);
 
@@ -68,7 +62,7 @@ public sealed class Lobby : ISoundSynth
         );
         var rim = song.Add("rim", new Drum(Drum.Kind.SoftKit), -30, pan: -0.25, send: 0.2);
         song.Drums(rim, "r..r..r...r..r..", fill: "r..r..r.r.r.rrrr", only: "A B", velocity: 0.6);
-        var kick = song.Add("kick", new Drum(Drum.Kind.SoftKit), -25, send: 0.05);
+        var kick = song.Kick();
         song.Drums(kick, "k..kk..kk..kk..k", only: "A B", end: 'k', velocity: 0.55);
 
         return song.Render(new HallSettings(Size: 0.55, Damping: 0.4, Wet: 0.9));

@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The poker room: a late-night minor blues in C minor at 76, muted horn and electric piano over bass and ride.</summary>
-[Sound("BrelvinAudio/music_poker", 87, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_poker", 87)]
 public sealed class Poker : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -26,13 +26,7 @@ public sealed class Poker : ISoundSynth
         var keys = song.Add("keys", new ElectricPiano(0.8), -23, pan: -0.3, send: 0.3);
         song.Comp(keys, new VoiceLeading(4, 53, 74), "x---.x--|x-----.x", velocity: 0.5);
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         song.Bass(bass, "Rwwa|R-5wwa", 28, 50);
 
         var horn = song.Add("horn", new Wind(Wind.Kind.MutedHorn), -18, pan: 0.25, send: 0.35);

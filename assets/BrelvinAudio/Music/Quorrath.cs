@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Quorrath slot: Phrygian dominant on E at 100, a reed and a lute over a drone and hand drums.</summary>
-[Sound("BrelvinAudio/music_slot_quorrath", 69, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_quorrath", 69)]
 public sealed class Quorrath : ISoundSynth
 {
     public Clip Make(SoundJob job)

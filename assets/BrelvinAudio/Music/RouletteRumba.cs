@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The second roulette table: a rumba in A minor at 96, nylon guitar and flute over a tumbao and congas.</summary>
-[Sound("BrelvinAudio/music_roulette_2", 72, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_roulette_2", 72)]
 public sealed class RouletteRumba : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -33,13 +33,7 @@ public sealed class RouletteRumba : ISoundSynth
         guitar.Strum = 0.014;
         song.Comp(guitar, new VoiceLeading(4, 50, 69), "x.xx.xx.|x.xx.x.x", velocity: 0.6);
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         song.Bass(bass, "...R--5-|R..R--5-", 28, 50);
 
         var flute = song.Add("flute", new Wind(Wind.Kind.Flute), -18, pan: 0.25, send: 0.35);

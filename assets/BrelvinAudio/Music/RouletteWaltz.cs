@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The first roulette table: a jazz waltz in D minor at 132, piano over bass, strings and brushes.</summary>
-[Sound("BrelvinAudio/music_roulette_1", 78, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_roulette_1", 78)]
 public sealed class RouletteWaltz : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -36,13 +36,7 @@ public sealed class RouletteWaltz : ISoundSynth
         );
         song.Comp(strings, new VoiceLeading(4, 50, 70), "x-----", only: "A B end", velocity: 0.5);
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         song.Bass(bass, "R-w-w-|R-5-a-", 28, 50);
 
         var lead = song.Add("lead", new Piano(), -18.5, pan: -0.05, send: 0.3);

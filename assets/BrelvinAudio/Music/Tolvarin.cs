@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Tolvarin slot: a barcarolle in 6/8, A major at 66 to the dotted quarter, mandolin and accordion, bass and tambourine.</summary>
-[Sound("BrelvinAudio/music_slot_tolvarin", 70, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_tolvarin", 70)]
 public sealed class Tolvarin : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -26,13 +26,7 @@ public sealed class Tolvarin : ISoundSynth
         var accordion = song.Add("accordion", new Accordion(), -24, pan: -0.35, send: 0.3);
         song.Comp(accordion, new VoiceLeading(3, 55, 72), ".xx.xx|.xx.x-", velocity: 0.5);
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.1
-        );
+        var bass = song.UprightBass(send: 0.1);
         song.Bass(bass, "R--5--|R--5-a", 28, 50);
 
         var mandolin = song.Add(

@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Vitreon slot: downtempo in E at 98, glass bells over a slow pad, a round bass and a soft kit.</summary>
-[Sound("BrelvinAudio/music_slot_vitreon", 71, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_vitreon", 71)]
 public sealed class Vitreon : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -66,7 +66,7 @@ public sealed class Vitreon : ISoundSynth
             velocity: 0.5
         );
 
-        var kick = song.Add("kick", new Drum(Drum.Kind.SoftKit), -25, send: 0.05);
+        var kick = song.Kick();
         song.Drums(kick, "k.....k...k.....|k.....k...k..k..", only: "A B", end: 'k', velocity: 0.6);
         var snare = song.Add("snare", new Drum(Drum.Kind.SoftKit), -28, pan: -0.1, send: 0.25);
         song.Drums(snare, "....x.......x...", fill: "....x...x.x.xxXX", only: "A B", velocity: 0.5);

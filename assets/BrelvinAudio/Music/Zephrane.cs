@@ -3,7 +3,7 @@ using Brelvin.Bake;
 namespace Brelvin.Assets.BrelvinAudio.Music;
 
 /// <summary>The Zephrane slot: a regal swing in E♭ at 116, a brass tune over piano and bass, bells on the bridge.</summary>
-[Sound("BrelvinAudio/music_slot_zephrane", 77, Channels = 2, RmsDb = -18, PeakDb = double.NaN)]
+[Music("BrelvinAudio/music_slot_zephrane", 77)]
 public sealed class Zephrane : ISoundSynth
 {
     public Clip Make(SoundJob job)
@@ -42,13 +42,7 @@ public sealed class Zephrane : ISoundSynth
             velocity: 0.6
         );
 
-        var bass = song.Add(
-            "bass",
-            new Plucked(Plucked.Kind.UprightBass),
-            -21,
-            pan: 0.05,
-            send: 0.08
-        );
+        var bass = song.UprightBass();
         song.Bass(bass, "Rwwa", 28, 50);
 
         var trumpet = song.Add("trumpet", new Wind(Wind.Kind.Brass), -18, pan: 0.05, send: 0.3);

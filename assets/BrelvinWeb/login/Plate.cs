@@ -74,14 +74,6 @@ public sealed class Plate : IPicturePainter
         canvas.DrawRect(930, 0, W - 930, H, hush);
     }
 
-    private static SKColor Mixed(SKColor a, SKColor b, float t) =>
-        new(
-            (byte)(a.Red + (b.Red - a.Red) * t),
-            (byte)(a.Green + (b.Green - a.Green) * t),
-            (byte)(a.Blue + (b.Blue - a.Blue) * t),
-            (byte)(a.Alpha + (b.Alpha - a.Alpha) * t)
-        );
-
     // ---- The room ----
 
     /// <summary>Walnut panelling on plum walls, a brass-railed wainscot, and the pools of the room's lights.</summary>
@@ -225,7 +217,7 @@ public sealed class Plate : IPicturePainter
             Fill(
                 canvas,
                 SKPathOf(box),
-                Linear(0, top, 0, Window.Bottom, [Mixed(body, SKColors.White, 0.06f), body])
+                Linear(0, top, 0, Window.Bottom, [Mix(body, SKColors.White, 0.06f), body])
             );
             for (var wy = top + 5; wy < Window.Bottom - 6; wy += 6)
             for (var wx = x + 3; wx < x + w - 4; wx += 5)
@@ -289,7 +281,7 @@ public sealed class Plate : IPicturePainter
         {
             var t = i / 28f;
             var fold = 0.5f + 0.5f * MathF.Sin(t * 24 + MathF.Sin(t * 7) * 1.4f);
-            colours.Add(Mixed(C(0x0A040A), C(0x2A0F22), fold * (1 - 0.7f * t)));
+            colours.Add(Mix(C(0x0A040A), C(0x2A0F22), fold * (1 - 0.7f * t)));
             stops.Add(t);
         }
         using (var paint = new SKPaint { Shader = Linear(left, 0, W, 0, [.. colours], [.. stops]) })
@@ -434,7 +426,7 @@ public sealed class Plate : IPicturePainter
         for (var k = 7; k >= 1; k--)
         {
             using var layer = Moved(rim, 0, k);
-            Fill(canvas, layer, Mixed(C(0x6A3E12), C(0x1E0E04), k / 7f));
+            Fill(canvas, layer, Mix(C(0x6A3E12), C(0x1E0E04), k / 7f));
         }
         Fill(
             canvas,
@@ -701,46 +693,22 @@ public sealed class Plate : IPicturePainter
             Fill(
                 canvas,
                 suit,
-                Radial(x - w * 0.1f, y, w * 0.4f, [Mixed(ink, SKColors.White, 0.35f), ink])
+                Radial(x - w * 0.1f, y, w * 0.4f, [Mix(ink, SKColors.White, 0.35f), ink])
             );
             Gloss(canvas, suit, 0.35f, 0.4f);
         }
         using var font = new SKFont(face, w * 0.24f);
         using var paint = new SKPaint { IsAntialias = true, Color = ink };
-        canvas.DrawText(
+        CornerIndex(
+            canvas,
             rank,
-            box.Left + w * 0.14f,
-            box.Top + w * 0.27f,
-            SKTextAlign.Center,
-            font,
-            paint
-        );
-        canvas.RotateDegrees(180, x, y);
-        canvas.DrawText(
-            rank,
-            box.Left + w * 0.14f,
-            box.Top + w * 0.27f,
+            new(box.Left + w * 0.14f, box.Top + w * 0.27f),
+            new(x, y),
             SKTextAlign.Center,
             font,
             paint
         );
         canvas.Restore();
-    }
-
-    private static SKPath Spade(float x, float y, float size)
-    {
-        var s = size / 2;
-        using var b = new SKPathBuilder();
-        b.MoveTo(x, y - s);
-        b.CubicTo(x + s * 0.3f, y - s * 0.5f, x + s, y - s * 0.2f, x + s, y + s * 0.25f);
-        b.CubicTo(x + s, y + s * 0.7f, x + s * 0.4f, y + s * 0.8f, x + s * 0.1f, y + s * 0.45f);
-        b.LineTo(x + s * 0.3f, y + s);
-        b.LineTo(x - s * 0.3f, y + s);
-        b.LineTo(x - s * 0.1f, y + s * 0.45f);
-        b.CubicTo(x - s * 0.4f, y + s * 0.8f, x - s, y + s * 0.7f, x - s, y + s * 0.25f);
-        b.CubicTo(x - s, y - s * 0.2f, x - s * 0.3f, y - s * 0.5f, x, y - s);
-        b.Close();
-        return b.Detach();
     }
 
     /// <summary>Stacks of chips and a few lying loose, right of the cards.</summary>
@@ -796,10 +764,10 @@ public sealed class Plate : IPicturePainter
                     cx + r,
                     0,
                     [
-                        Mixed(body, SKColors.Black, 0.55f),
-                        Mixed(body, SKColors.White, 0.3f),
+                        Mix(body, SKColors.Black, 0.55f),
+                        Mix(body, SKColors.White, 0.3f),
                         body,
-                        Mixed(body, SKColors.Black, 0.7f),
+                        Mix(body, SKColors.Black, 0.7f),
                     ],
                     [0, 0.3f, 0.6f, 1]
                 )
@@ -831,7 +799,7 @@ public sealed class Plate : IPicturePainter
                     cx - r * 0.3f,
                     top.MidY - r * 0.1f,
                     r * 1.2f,
-                    [Mixed(body, SKColors.White, 0.35f), body, Mixed(body, SKColors.Black, 0.35f)]
+                    [Mix(body, SKColors.White, 0.35f), body, Mix(body, SKColors.Black, 0.35f)]
                 )
             );
             for (var k = 0; k < 6; k++)

@@ -74,7 +74,7 @@ public sealed class Sustained(Sustained.Kind kind) : Instrument
                 if (kind == Kind.Strings)
                     detune *= Voice.Vibrato(i, rate, 5.3 + 0.4 * k, 0.0028, 0.15, vib[k]);
                 var dt = f * detune / rate;
-                y += Voice.Saw(ph[k], dt);
+                y += Osc.SawAt(ph[k], dt);
                 ph[k] += dt;
                 ph[k] -= Math.Floor(ph[k]);
             }

@@ -25,6 +25,9 @@ public sealed class Song
     public const string Intro = "intro";
     public const string End = "end";
 
+    /// <summary>The RMS level every track is mastered to, in dBFS, so that one track is as loud as the next.</summary>
+    public const double LevelDb = -18;
+
     private readonly Dictionary<
         string,
         (List<List<(double, Chord)>> Bars, string? Melody)
@@ -158,6 +161,36 @@ public sealed class Song
         only is null || only.Split(' ').Contains(bar.Section);
 
     /// <summary>
+    /// The bars a part plays before the closing chord, each with its steps: the pattern's bars in turn ('|' between
+    /// them), and the fill's in place of the pattern in the last bar before each new section.
+    /// </summary>
+    private IEnumerable<(Bar Bar, string Steps)> Played(
+        string pattern,
+        string? only,
+        string? fill = null
+    )
+    {
+        var rhythm = Grid(pattern);
+        var fills = fill is null ? null : Grid(fill);
+        var k = 0;
+        foreach (var bar in bars)
+        {
+            if (bar.IsEnd)
+                continue;
+            var steps = rhythm[k++ % rhythm.Count];
+            if (!Plays(bar, only))
+                continue;
+            yield return (
+                bar,
+                bar.Turn && fills is not null ? fills[bar.Index % fills.Count] : steps
+            );
+        }
+    }
+
+    /// <summary>The first bar of the closing, where the last chord is struck; none before the form is laid out.</summary>
+    private Bar? Closing => bars.FirstOrDefault(b => b.IsEnd);
+
+    /// <summary>
     /// Chords struck to a rhythm: one pattern character a step ('x' a stroke, 'X' an accent, 'o' a soft one, '-' holds,
     /// '.' rests), bars split by '|' and repeated in turn. Each stroke takes the chord sounding at that moment, voiced
     /// nearest the stroke before. The closing chord is struck once and held.
@@ -170,26 +203,15 @@ public sealed class Song
         double velocity = 0.7
     )
     {
-        var rhythm = Grid(pattern);
-        var k = 0;
-        foreach (var bar in bars)
+        foreach (var (bar, steps) in Played(pattern, only))
+        foreach (var (at, len, c) in Strokes(steps))
         {
-            if (bar.IsEnd)
-            {
-                EndChords(part, voicing, bar, velocity);
-                continue;
-            }
-            var steps = rhythm[k++ % rhythm.Count];
-            if (!Plays(bar, only))
-                continue;
-            foreach (var (at, len, c) in Strokes(steps))
-            {
-                var beat = bar.Start + at;
-                var v = voicing.Next(ChordAt(beat));
-                for (var i = 0; i < v.Length; i++)
-                    part.Notes.Add(new Note(beat, len, v[i], Level(c, velocity), 'x', i));
-            }
+            var beat = bar.Start + at;
+            var v = voicing.Next(ChordAt(beat));
+            for (var i = 0; i < v.Length; i++)
+                part.Notes.Add(new Note(beat, len, v[i], Level(c, velocity), 'x', i));
         }
+        EndChords(part, voicing, velocity);
     }
 
     /// <summary>Chords broken into single notes: digits pick the voicing's notes from the bottom ('1' the lowest).</summary>
@@ -201,38 +223,24 @@ public sealed class Song
         double velocity = 0.6
     )
     {
-        var rhythm = Grid(pattern);
-        var k = 0;
-        foreach (var bar in bars)
+        foreach (var (bar, steps) in Played(pattern, only))
+        foreach (var (at, len, c) in Strokes(steps))
         {
-            if (bar.IsEnd)
-            {
-                EndChords(part, voicing, bar, velocity);
-                continue;
-            }
-            var steps = rhythm[k++ % rhythm.Count];
-            if (!Plays(bar, only))
-                continue;
-            foreach (var (at, len, c) in Strokes(steps))
-            {
-                var beat = bar.Start + at;
-                var chord = ChordAt(beat);
-                var v =
-                    voicing.Last is { } l && ChordAt(beat - 1e-6) == chord && at > 0
-                        ? l
-                        : voicing.Next(chord);
-                var index = c is >= '1' and <= '9' ? c - '1' : 0;
-                part.Notes.Add(
-                    new Note(beat, len, v[Math.Min(index, v.Length - 1)], velocity, 'x')
-                );
-            }
+            var beat = bar.Start + at;
+            var chord = ChordAt(beat);
+            var v =
+                voicing.Last is { } l && ChordAt(beat - 1e-6) == chord && at > 0
+                    ? l
+                    : voicing.Next(chord);
+            var index = c is >= '1' and <= '9' ? c - '1' : 0;
+            part.Notes.Add(new Note(beat, len, v[Math.Min(index, v.Length - 1)], velocity, 'x'));
         }
+        EndChords(part, voicing, velocity);
     }
 
-    private void EndChords(Part part, VoiceLeading voicing, Bar bar, double velocity)
+    /// <summary>The closing chords, each struck once and held until the next or to the end of the hold.</summary>
+    private void EndChords(Part part, VoiceLeading voicing, double velocity)
     {
-        if (bar.InSection != 0)
-            return;
         var ending = bars.Where(b => b.IsEnd)
             .SelectMany(b => b.Chords.Select(c => (b.Start + c.At, c.Chord)))
             .ToList();
@@ -260,25 +268,14 @@ public sealed class Song
         double velocity = 0.8
     )
     {
-        var rhythm = Grid(pattern);
-        var k = 0;
         var last = (low + high) / 2.0;
         var strokes = new List<(double Beat, double Len, char C)>();
-        foreach (var bar in bars)
-        {
-            var steps = rhythm[k++ % rhythm.Count];
-            if (bar.IsEnd)
-            {
-                if (bar.InSection == 0)
-                    foreach (var (at, c) in bar.Chords)
-                        strokes.Add((bar.Start + at, -1, 'R'));
-                continue;
-            }
-            if (!Plays(bar, only))
-                continue;
-            foreach (var (at, len, c) in Strokes(steps))
-                strokes.Add((bar.Start + at, len, c));
-        }
+        foreach (var (bar, steps) in Played(pattern, only))
+        foreach (var (at, len, c) in Strokes(steps))
+            strokes.Add((bar.Start + at, len, c));
+        if (Closing is { } closing)
+            foreach (var (at, _) in closing.Chords)
+                strokes.Add((closing.Start + at, -1, 'R'));
         for (var i = 0; i < strokes.Count; i++)
         {
             var (beat, len, c) = strokes[i];
@@ -387,41 +384,27 @@ public sealed class Song
         double velocity = 0.8
     )
     {
-        var rhythm = Grid(pattern);
-        var fills = fill is null ? null : Grid(fill);
-        var k = 0;
-        foreach (var bar in bars)
-        {
-            if (bar.IsEnd)
-            {
-                if (end is { } e && bar.InSection == 0)
-                    part.Notes.Add(
-                        new Note(
-                            bar.Start,
-                            HoldTo - bar.Start,
-                            60,
-                            Level(e, velocity),
-                            char.ToLowerInvariant(e)
-                        )
-                    );
-                continue;
-            }
-            var steps = rhythm[k++ % rhythm.Count];
-            if (!Plays(bar, only))
-                continue;
-            if (bar.Turn && fills is not null)
-                steps = fills[bar.Index % fills.Count];
-            foreach (var (at, len, c) in Strokes(steps))
-                part.Notes.Add(
-                    new Note(
-                        bar.Start + at,
-                        len,
-                        60,
-                        Level(c, velocity),
-                        char.ToLowerInvariant(c) == 'o' ? 'x' : char.ToLowerInvariant(c)
-                    )
-                );
-        }
+        foreach (var (bar, steps) in Played(pattern, only, fill))
+        foreach (var (at, len, c) in Strokes(steps))
+            part.Notes.Add(
+                new Note(
+                    bar.Start + at,
+                    len,
+                    60,
+                    Level(c, velocity),
+                    char.ToLowerInvariant(c) == 'o' ? 'x' : char.ToLowerInvariant(c)
+                )
+            );
+        if (end is { } e && Closing is { } closing)
+            part.Notes.Add(
+                new Note(
+                    closing.Start,
+                    HoldTo - closing.Start,
+                    60,
+                    Level(e, velocity),
+                    char.ToLowerInvariant(e)
+                )
+            );
     }
 
     private static double Level(char c, double velocity) =>
@@ -430,7 +413,7 @@ public sealed class Song
         : velocity;
 
     /// <summary>Renders every part, pans it, sends it to the hall, and masters the mix to the level every track shares.</summary>
-    public Clip Render(HallSettings hall, double rmsDb = -18, double ceilingDb = -2)
+    public Clip Render(HallSettings hall, double rmsDb = LevelDb, double ceilingDb = -2)
     {
         var rate = Job.Rate;
         var frames = Job.Frames;

@@ -183,30 +183,12 @@ public static class Voice
         }
     }
 
-    /// <summary>A band-limited sawtooth's next sample at phase <paramref name="p"/> (0 to 1) moving <paramref name="dt"/> a sample.</summary>
-    public static double Saw(double p, double dt) => 2 * p - 1 - Blep(p, dt);
-
     /// <summary>A band-limited pulse of the given width.</summary>
     public static double Pulse(double p, double dt, double width)
     {
         var q = p + 1 - width;
         q -= Math.Floor(q);
-        return Saw(p, dt) - Saw(q, dt);
-    }
-
-    private static double Blep(double p, double dt)
-    {
-        if (p < dt)
-        {
-            var t = p / dt;
-            return t + t - t * t - 1;
-        }
-        if (p > 1 - dt)
-        {
-            var t = (p - 1) / dt;
-            return t * t + t + t + 1;
-        }
-        return 0;
+        return Osc.SawAt(p, dt) - Osc.SawAt(q, dt);
     }
 
     /// <summary>

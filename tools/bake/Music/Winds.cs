@@ -70,16 +70,16 @@ public sealed class Wind(Wind.Kind kind) : Instrument
             switch (kind)
             {
                 case Kind.Brass:
-                    y = 0.5 * (Voice.Saw(p1, dt) + Voice.Saw(p2, dt * 1.0023));
+                    y = 0.5 * (Osc.SawAt(p1, dt) + Osc.SawAt(p2, dt * 1.0023));
                     y = lp.Low(y);
                     break;
                 case Kind.MutedHorn:
-                    y = Voice.Saw(p1, dt);
+                    y = Osc.SawAt(p1, dt);
                     y = lp.Low(y);
                     y = 0.5 * y + 1.2 * formant.Band(y);
                     break;
                 case Kind.Horn:
-                    y = 0.6 * Voice.Saw(p1, dt) + 0.4 * Math.Sin(2 * Math.PI * p2);
+                    y = 0.6 * Osc.SawAt(p1, dt) + 0.4 * Math.Sin(2 * Math.PI * p2);
                     y = lp.Low(y);
                     break;
                 case Kind.Reed:

@@ -11,6 +11,15 @@ public static class Brush
     public static SKColor C(uint rgb, byte alpha = 255) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
 
+    /// <summary>The colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>, alpha too.</summary>
+    public static SKColor Mix(SKColor a, SKColor b, float t) =>
+        new(
+            (byte)(a.Red + (b.Red - a.Red) * t),
+            (byte)(a.Green + (b.Green - a.Green) * t),
+            (byte)(a.Blue + (b.Blue - a.Blue) * t),
+            (byte)(a.Alpha + (b.Alpha - a.Alpha) * t)
+        );
+
     /// <summary>Polished gold from a bright top, through a warm body and a dark band, to light thrown back below.</summary>
     public static readonly SKColor[] GoldColours =
     [
@@ -115,6 +124,44 @@ public static class Brush
             p[i] = new SKPoint(x + r * MathF.Cos(a), y + r * MathF.Sin(a));
         }
         return Poly(p);
+    }
+
+    /// <summary>A spade <paramref name="size"/> pixels wide centred on (x, y), its stem standing on the bottom edge.</summary>
+    public static SKPath Spade(float x, float y, float size)
+    {
+        var s = size / 2;
+        using var b = new SKPathBuilder();
+        b.MoveTo(x, y - s);
+        b.CubicTo(x + s * 0.3f, y - s * 0.5f, x + s, y - s * 0.2f, x + s, y + s * 0.25f);
+        b.CubicTo(x + s, y + s * 0.7f, x + s * 0.4f, y + s * 0.8f, x + s * 0.1f, y + s * 0.45f);
+        b.LineTo(x + s * 0.3f, y + s);
+        b.LineTo(x - s * 0.3f, y + s);
+        b.LineTo(x - s * 0.1f, y + s * 0.45f);
+        b.CubicTo(x - s * 0.4f, y + s * 0.8f, x - s, y + s * 0.7f, x - s, y + s * 0.25f);
+        b.CubicTo(x - s, y - s * 0.2f, x - s * 0.3f, y - s * 0.5f, x, y - s);
+        b.Close();
+        return b.Detach();
+    }
+
+    /// <summary>
+    /// A card's corner index: the rank lettered at <paramref name="at"/>, and again turned half a turn about the
+    /// card's <paramref name="centre"/>, where the opposite corner reads it the other way up.
+    /// </summary>
+    public static void CornerIndex(
+        SKCanvas canvas,
+        string rank,
+        SKPoint at,
+        SKPoint centre,
+        SKTextAlign align,
+        SKFont font,
+        SKPaint paint
+    )
+    {
+        canvas.DrawText(rank, at.X, at.Y, align, font, paint);
+        canvas.Save();
+        canvas.RotateDegrees(180, centre.X, centre.Y);
+        canvas.DrawText(rank, at.X, at.Y, align, font, paint);
+        canvas.Restore();
     }
 
     public static SKPath Moved(SKPath path, float dx, float dy)

@@ -80,11 +80,15 @@ public static partial class Voices
                 buf[i] += (float)(
                     voice switch
                     {
-                        Voices.Breath.Brass or Voices.Breath.Horn or Voices.Breath.Pad => SawAt(
+                        Voices.Breath.Brass or Voices.Breath.Horn or Voices.Breath.Pad => Osc.SawAt(
                             phase,
                             step
                         ),
-                        Voices.Breath.Reed or Voices.Breath.Accordion => PulseAt(phase, step, 0.25),
+                        Voices.Breath.Reed or Voices.Breath.Accordion => Osc.PulseAt(
+                            phase,
+                            step,
+                            0.25
+                        ),
                         Voices.Breath.Flute => Math.Sin(2 * Math.PI * phase)
                             + 0.18 * Math.Sin(4 * Math.PI * phase),
                         _ => Triangle(phase) + 0.25 * Math.Sin(4 * Math.PI * phase),
@@ -130,28 +134,4 @@ public static partial class Voices
     }
 
     private static double Triangle(double p) => p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
-
-    private static double SawAt(double p, double step) => 2 * p - 1 - Blep(p, step);
-
-    private static double PulseAt(double p, double step, double width)
-    {
-        var q = p + (1 - width);
-        q -= Math.Floor(q);
-        return (p < width ? 1 : -1) + Blep(p, step) - Blep(q, step);
-    }
-
-    private static double Blep(double p, double step)
-    {
-        if (p < step)
-        {
-            var t = p / step;
-            return t + t - t * t - 1;
-        }
-        if (p > 1 - step)
-        {
-            var t = (p - 1) / step;
-            return t * t + t + t + 1;
-        }
-        return 0;
-    }
 }

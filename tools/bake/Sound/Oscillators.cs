@@ -46,7 +46,7 @@ public static class Osc
         for (var i = 0; i < into.Length; i++)
         {
             var p = Fraction(step * i);
-            into[i] += (float)(amp * (2 * p - 1 - Blep(p, step)));
+            into[i] += (float)(amp * SawAt(p, step));
         }
     }
 
@@ -56,8 +56,7 @@ public static class Osc
         for (var i = 0; i < into.Length; i++)
         {
             var p = Fraction(step * i);
-            var v = (p < 0.5 ? 1 : -1) + Blep(p, step) - Blep(Fraction(p + 0.5), step);
-            into[i] += (float)(amp * v);
+            into[i] += (float)(amp * PulseAt(p, step, 0.5));
         }
     }
 
@@ -84,6 +83,20 @@ public static class Osc
     }
 
     private static double Fraction(double x) => x - Math.Floor(x);
+
+    /// <summary>
+    /// A band-limited sawtooth's sample at phase <paramref name="p"/> (0 to 1), the phase moving
+    /// <paramref name="step"/> a sample.
+    /// </summary>
+    public static double SawAt(double p, double step) => 2 * p - 1 - Blep(p, step);
+
+    /// <summary>A band-limited pulse's sample, high for <paramref name="width"/> of each cycle.</summary>
+    public static double PulseAt(double p, double step, double width)
+    {
+        var q = p + (1 - width);
+        q -= Math.Floor(q);
+        return (p < width ? 1 : -1) + Blep(p, step) - Blep(q, step);
+    }
 
     // The polynomial step correction for a discontinuity at phase 0.
     private static double Blep(double p, double step)

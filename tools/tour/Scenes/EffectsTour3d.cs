@@ -4,90 +4,159 @@ using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
 
-/// <summary>Bloom on glowing lamps, a fountain of sparks, a sign in the world with a button, and pieces to pick.</summary>
+/// <summary>
+/// A corner of a card table at a win: a brass lamp glowing softly over the felt, sparkles bursting up from the winning
+/// stack and falling back, a little sign stand with a button on the table, and chips to pick: a picked one rises
+/// and glows.
+/// </summary>
 public static class EffectsTour3d
 {
     public const string Press = "Aprinde";
 
     public static string Lit(int times) => $"Aprins de {times} ori";
 
+    private const float Top = 0.75f;
+
     public static void Build(Scene scene)
     {
         ApplyTier();
-        NewCamera(new Vector3(0, 1.5f, -2.6f), new Vector3(0, 0.9f, 0.4f), 45);
-        ClubLight(new Color(0.12f, 0.1f, 0.15f));
-        Spot(new Vector3(0, 3, -1), new Vector3(0, 0.7f, 0.4f), 8, 75, shadows: true);
-        ClubPost(bloom: 0.9f);
+        NewCamera(new Vector3(-0.3f, 1.1f, -0.36f), new Vector3(0.1f, 0.97f, 0.45f), 44);
+        ClubLight(new Color(0.1f, 0.085f, 0.12f));
+        Spot(new Vector3(0.1f, 2.4f, 0.35f), new Vector3(0.05f, Top, 0.4f), 5, 70, shadows: true);
+        ClubPost(bloom: 0.8f);
 
-        Place(
-            Primitives.Cube("Floor"),
-            new Vector3(0, 0.7f, 0.6f),
-            new Vector3(3.2f, 0.04f, 2),
-            Felt(new Color(0.35f, 0.06f, 0.1f), 8)
+        Table3d.Build(
+            "Table",
+            new Vector3(0.45f, 0, 0.75f),
+            Top,
+            new Vector2(1.6f, 1.1f),
+            Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
-        for (var i = 0; i < 3; i++)
-            Place(
-                Primitives.Sphere("Lamp"),
-                new Vector3(-0.9f + i * 0.9f, 1.75f, 1.3f),
-                new Vector3(0.12f),
-                Glow(new Color(5f, 3.2f, 1.4f))
-            );
+        BuildLamp();
         BuildSparks();
         BuildPieces();
         BuildSign();
     }
 
+    // A brass shade hanging over the table, its bulb glowing warm under the rim; only the bulb is bright enough to
+    // bloom, so the glow hangs round the lamp rather than floating in the dark.
+    private static void BuildLamp()
+    {
+        var brass = Table3d.Brass;
+        var shade = new Lathe3d();
+        shade.Sweep(
+            new Vector3(0.1f, 1.36f, 0.75f),
+            new Vector3(0.1f, 1.24f, 0.75f),
+            Vector3.UnitX,
+            t => new Vector2(0.025f + 0.15f * t * t, 0.025f + 0.15f * t * t),
+            MeshDetail.Pick(20, 36),
+            MeshDetail.Pick(6, 12),
+            _ => BoneBlend.Rigid(0),
+            _ => Color.White
+        );
+        var o = new SceneObject("Lamp shade");
+        o.Add<MeshHolder>().Mesh = shade.Build("Lamp shade", skinned: false);
+        // Seen from below, the inside of the shade shows too.
+        var inside = Engine3dScenes.Lit("Lamp shade", new Color(0.95f, 0.76f, 0.45f), 1, 0.75f);
+        inside.SetFloat("_Cull", 0);
+        var r = o.Add<MeshRenderer>();
+        r.Material = inside;
+        // The spot above stands for the lamp's own light: the shade must not shadow what it lights.
+        r.CastShadows = false;
+        Place(
+                Primitives.Cylinder("Lamp rod"),
+                new Vector3(0.1f, 1.7f, 0.75f),
+                new Vector3(0.012f, 0.34f, 0.012f),
+                brass
+            )
+            .Get<MeshRenderer>()!
+            .CastShadows = false;
+        Place(
+                Primitives.Sphere("Lamp bulb"),
+                new Vector3(0.1f, 1.27f, 0.75f),
+                new Vector3(0.07f),
+                Glow(new Color(4f, 2.8f, 1.4f))
+            )
+            .Get<MeshRenderer>()!
+            .CastShadows = false;
+    }
+
+    // Sparkles over the win: bursts of gold and white that shoot up from the stack, slow, fall back and fade.
     private static void BuildSparks()
     {
         var o = new SceneObject("Sparks");
-        o.Transform.Position = new Vector3(-0.85f, 1.0f, 0.5f);
+        o.Transform.Position = new Vector3(0.02f, Top + 0.06f, 0.42f);
         var p = o.Add<Particles>();
         p.MaxParticles = 240;
-        p.Lifetime = new Spread(0.55f, 1.5f);
-        p.Speed = new Spread(0.4f, 1.4f);
-        p.Size = new Spread(0.04f, 0.12f);
-        p.GravityScale = 0.08f;
-        p.ShapeRadius = 0.25f;
-        p.ShapeThickness = 0.8f;
-        p.Rate = 90;
+        p.Lifetime = new Spread(0.7f, 1.5f);
+        p.Speed = new Spread(0.35f, 0.9f);
+        p.Size = new Spread(0.018f, 0.045f);
+        p.GravityScale = 0.12f;
+        p.ShapeRadius = 0.05f;
+        p.ShapeThickness = 1;
+        p.Rate = 60;
         p.Loop = true;
         p.PlayOnStart = true;
         p.ColorOverLife = new LifeGradient(
             [
-                (0, new Color(0.35f, 0.9f, 1)),
-                (0.5f, new Color(1, 0.8f, 0.4f)),
-                (1, new Color(0.5f, 0.2f, 1)),
+                (0, new Color(1, 0.97f, 0.85f)),
+                (0.35f, new Color(1, 0.8f, 0.35f)),
+                (1, new Color(0.9f, 0.4f, 0.15f)),
             ],
-            [new(0, 0), new(0.1f, 1), new(1, 0)]
+            [new(0, 0), new(0.08f, 1), new(0.7f, 0.8f), new(1, 0)]
         );
-        p.SizeOverLife = new LifeCurve(new(0, 0.2f), new(0.18f, 1), new(1, 0));
+        p.SizeOverLife = new LifeCurve(new(0, 0.4f), new(0.15f, 1), new(1, 0.1f));
+        // The win's own burst, a wider ring of them thrown up at once.
         p.Emit(120);
+        o.Add<Burst>();
     }
 
+    // The winning stack under the sparks, and loose chips to pick: each one a chip with a collider of its own.
     private static void BuildPieces()
     {
-        var ivory = Engine3dScenes.Lit("Ivory", new Color(0.9f, 0.86f, 0.78f), 0, 0.6f);
-        var brass = Engine3dScenes.Lit("Brass", new Color(0.88f, 0.72f, 0.42f), 1, 0.75f);
-        Place(
-                Primitives.Cube("Die"),
-                new Vector3(0.15f, 0.8f, 0.2f),
-                new Vector3(0.16f),
-                ivory,
-                new Vector3(0, 30, 0)
-            )
-            .Add<PickHighlight>();
-        Place(Primitives.Sphere("Ball"), new Vector3(0.55f, 0.8f, 0.1f), new Vector3(0.16f), brass)
-            .Add<PickHighlight>();
-        Place(
-                Primitives.Cylinder("Puck"),
-                new Vector3(-0.25f, 0.76f, 0.1f),
-                new Vector3(0.18f, 0.02f, 0.18f),
-                ivory
-            )
-            .Add<PickHighlight>();
+        var chips = ChipLook3d.Materials();
+        for (var i = 0; i < 12; i++)
+            Chip(
+                "Stack",
+                new Vector3(0.02f, Top + ChipLook3d.Height * (i + 0.5f), 0.42f),
+                i * 41,
+                chips[i % 3 == 2 ? 2 : 0]
+            );
+        (string Name, float X, float Z, int Colour)[] loose =
+        [
+            ("Pick", 0.2f, 0.28f, 3),
+            ("Chip", 0.3f, 0.36f, 1),
+            ("Chip", -0.16f, 0.34f, 0),
+        ];
+        foreach (var (name, x, z, colour) in loose)
+        {
+            var o = Chip(
+                name,
+                new Vector3(x, Top + ChipLook3d.Height / 2, z),
+                x * 300,
+                chips[colour]
+            );
+            // A flat box round the chip, a little taller than it, so the pointer finds its edge too.
+            o.Add<BoxCollider>().Size = new Vector3(
+                ChipLook3d.Radius * 2,
+                ChipLook3d.Height * 2,
+                ChipLook3d.Radius * 2
+            );
+            o.Add<PickHighlight>();
+        }
     }
 
-    // A sign standing on the table: a world canvas of 400 × 240 units at 2.5 mm each.
+    private static SceneObject Chip(string name, Vector3 at, float yaw, Material m)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LocalEuler = new Vector3(0, yaw, 0);
+        o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+        o.Add<MeshRenderer>().Material = m;
+        return o;
+    }
+
+    // A little stand on the table, leaning back on its foot: a world canvas of 400 × 240 units at 0.7 mm each.
     private static void BuildSign()
     {
         var sign = SceneObject.Ui("Sign");
@@ -96,12 +165,14 @@ public static class EffectsTour3d
         var r = sign.Rect!;
         r.Pivot = new Vector2(0.5f, 0);
         r.SizeDelta = new Vector2(400, 240);
-        r.LocalScale = new Vector3(0.0025f);
-        r.LocalPosition = new Vector3(0.75f, 0.75f, 0.9f);
-        r.LocalEuler = new Vector3(0, 18, 0);
+        r.LocalScale = new Vector3(0.0007f);
+        r.LocalPosition = new Vector3(0.42f, Top + 0.004f, 0.5f);
+        r.LocalEuler = new Vector3(-12, 28, 0);
         var back = SceneObject.Ui("Back", sign.Transform);
         back.Rect!.Stretch();
-        back.Add<Image>().Color = new Color(0.1f, 0.07f, 0.13f, 0.92f);
+        var plate = back.Add<Image>();
+        plate.Sprite = Assets.Load<Sprite>("EngineTour/panel");
+        plate.Type = ImageType.Sliced;
         var counter = EngineScenes.Label(
             sign,
             "Counter",
@@ -156,9 +227,35 @@ public sealed class PickHighlight : Component, IPointerClick
         var r = Get<MeshRenderer>();
         if (r is null)
             return;
+        // A picked piece rises a finger's width off the felt and glows warm; let go, it settles back.
+        var lift = new Vector3(0, 0.025f, 0);
         if (on)
-            r.Overrides.SetColor("_EmissionColor", new Color(1.6f, 1.1f, 0.4f));
+        {
+            r.Overrides.SetColor("_EmissionColor", new Color(0.9f, 0.62f, 0.22f));
+            Transform.Position += lift;
+            Transform.LocalEuler += new Vector3(14, 0, 0);
+        }
         else
+        {
             r.Overrides.SetColor("_EmissionColor", Color.Black);
+            Transform.Position -= lift;
+            Transform.LocalEuler -= new Vector3(14, 0, 0);
+        }
+    }
+}
+
+/// <summary>Throws a fresh burst of sparkles every second and a half, as the win counts up.</summary>
+public sealed class Burst : Component
+{
+    private float next;
+
+    protected internal override void OnStart() => next = Time.Now + 1.5f;
+
+    protected internal override void OnUpdate()
+    {
+        if (Time.Now < next)
+            return;
+        next += 1.5f;
+        Get<Particles>()?.Emit(60);
     }
 }

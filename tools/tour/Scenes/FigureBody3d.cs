@@ -11,7 +11,8 @@ namespace Brelvin.Tour;
 /// </summary>
 public static class FigureBody3d
 {
-    private static readonly Color White = new(0.88f, 0.86f, 0.82f);
+    // A warm ivory rather than white, so that a shirt under a spot keeps its folds instead of burning out.
+    private static readonly Color White = new(0.8f, 0.77f, 0.72f);
     private static readonly Color Shoe = new(0.07f, 0.05f, 0.05f);
     private static readonly Color Gilt = new(0.95f, 0.78f, 0.38f);
 
@@ -19,13 +20,14 @@ public static class FigureBody3d
     {
         var b = new Lathe3d();
         // Segments round each shape and rings along it: about 12,000 triangles fine, 3,500 coarse.
-        Torso(b, look, fine ? 28 : 14, fine ? 22 : 10);
+        Torso(b, look, fine ? 28 : 18, fine ? 22 : 12);
         Head(b, look, fine ? 28 : 14, fine ? 20 : 10, fine);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Arm(b, look, s, fine ? 16 : 8, fine ? 12 : 6);
-            Hand(b, look, s, fine ? 6 : 4, fine ? 5 : 2);
-            Leg(b, look, s, fine ? 12 : 8, fine ? 10 : 5);
+            Arm(b, look, s, fine ? 16 : 10, fine ? 12 : 6);
+            Hand(b, look, s, fine ? 10 : 6, fine ? 8 : 5);
+            // Legs spend little: they are mostly under the table.
+            Leg(b, look, s, fine ? 12 : 6, fine ? 10 : 4);
         }
         return b.Build("Figure", skinned: true);
     }
@@ -66,8 +68,8 @@ public static class FigureBody3d
             new Vector3(0.155f, 0.08f, 0.115f),
             Vector3.UnitY,
             Vector3.UnitX,
-            segments,
-            rings / 2,
+            segments * 2 / 3,
+            rings / 3,
             (int)HumanBone.Hips,
             _ => look.Trousers
         );
@@ -80,7 +82,7 @@ public static class FigureBody3d
         if (p.Z > 0)
         {
             // The waistcoat opens in a V down to the second button, over the shirt and the tie.
-            var open = (p.Y - 1.13f) * 0.42f;
+            var open = (p.Y - 1.17f) * 0.3f;
             if (MathF.Abs(p.X) < open)
             {
                 var tie = 0.014f + (1.43f - p.Y) * 0.06f;
@@ -155,51 +157,54 @@ public static class FigureBody3d
                 head,
                 _ => look.Skin * 0.93f
             );
+            // The eyes stand a little proud of the face, so that their whites read from a table's width away.
             b.Ball(
-                new(s * 0.039f, 1.636f, 0.1f),
-                new(0.023f, 0.02f, 0.012f),
+                new(s * 0.038f, 1.636f, 0.103f),
+                new(0.021f, 0.019f, 0.012f),
                 up,
                 side,
-                small,
-                small,
+                small + 1,
+                small + 1,
                 head,
-                _ => White
+                _ => Color.White * 0.95f
             );
             b.Ball(
-                new(s * 0.038f, 1.634f, 0.108f),
-                new(0.012f, 0.013f, 0.006f),
+                new(s * 0.037f, 1.634f, 0.111f),
+                new(0.011f, 0.012f, 0.0055f),
                 up,
                 side,
-                small,
-                small,
+                small + 1,
+                small + 1,
                 head,
-                _ => look.Eyes
+                _ => fine ? look.Eyes : look.Eyes * 0.6f
             );
-            b.Ball(
-                new(s * 0.038f, 1.634f, 0.1125f),
-                new(0.006f, 0.0065f, 0.003f),
-                up,
-                side,
-                small / 2 + 2,
-                small / 2 + 2,
-                head,
-                _ => new Color(0.03f, 0.02f, 0.02f)
-            );
-            b.Ball(
-                new(s * 0.034f, 1.64f, 0.1155f),
-                new(0.0028f, 0.0028f, 0.0015f),
-                up,
-                side,
-                6,
-                4,
-                head,
-                _ => White
-            );
+            if (fine)
+                b.Ball(
+                    new(s * 0.037f, 1.634f, 0.1155f),
+                    new(0.006f, 0.0065f, 0.003f),
+                    up,
+                    side,
+                    small / 2 + 2,
+                    small / 2 + 2,
+                    head,
+                    _ => new Color(0.03f, 0.02f, 0.02f)
+                );
+            if (fine)
+                b.Ball(
+                    new(s * 0.033f, 1.64f, 0.119f),
+                    new(0.0028f, 0.0028f, 0.0015f),
+                    up,
+                    side,
+                    6,
+                    4,
+                    head,
+                    _ => Color.White
+                );
             b.Sweep(
-                new(s * 0.016f, 1.667f, 0.108f),
-                new(s * 0.064f, 1.671f, 0.094f),
+                new(s * 0.018f, 1.666f, 0.111f),
+                new(s * 0.062f, 1.672f, 0.097f),
                 up,
-                Lathe3d.Capsule(0.05f, 0.0065f, 0.004f, 0.55f),
+                Lathe3d.Capsule(0.046f, 0.0048f, 0.003f, 0.5f),
                 small,
                 small / 2 + 2,
                 _ => BoneBlend.Rigid(head),
@@ -225,11 +230,11 @@ public static class FigureBody3d
                 Lip(x0),
                 Lip(x0 + 0.018f),
                 up,
-                Lathe3d.Capsule(0.018f, 0.0035f, 0.0035f),
+                Lathe3d.Capsule(0.018f, 0.0028f, 0.0028f),
                 small / 2 + 2,
                 small / 2 + 2,
                 _ => BoneBlend.Rigid(head),
-                _ => new Color(0.72f, 0.32f, 0.3f)
+                _ => Color.Lerp(look.Skin, new Color(0.78f, 0.36f, 0.36f), 0.6f)
             );
         }
         Hair(b, look, segments, rings, head);
@@ -375,28 +380,17 @@ public static class FigureBody3d
             hand,
             first,
             segments,
-            rings,
             skin
         );
         for (var f = 0; f < 4; f++)
         {
             var (_, a, bb, c, r) = Fingers[f];
-            Digit(
-                b,
-                KnuckleAt(s, f),
-                d,
-                (a, bb, c),
-                r,
-                hand,
-                first + 3 * (f + 1),
-                segments,
-                rings,
-                skin
-            );
+            Digit(b, KnuckleAt(s, f), d, (a, bb, c), r, hand, first + 3 * (f + 1), segments, skin);
         }
     }
 
-    // A finger of three bones, each a capsule bent with the one before it at its knuckle.
+    // A finger of three bones as one tapering tube, round at the tip: rings sit either side of each joint, so the
+    // skin folds there as the bones curl instead of breaking into pieces. Its root lies inside the palm.
     private static void Digit(
         Lathe3d b,
         Vector3 at,
@@ -406,30 +400,44 @@ public static class FigureBody3d
         int hand,
         int first,
         int segments,
-        int rings,
         Func<Vector3, Color> skin
     )
     {
-        var lengths = (ReadOnlySpan<float>)[length.A, length.B, length.C];
-        var start = at;
-        for (var j = 0; j < 3; j++)
-        {
-            var end = start + d * lengths[j];
-            var r0 = radius * (1 - 0.1f * j);
-            var bone = first + j;
-            var parent = j == 0 ? hand : bone - 1;
-            b.Sweep(
-                start - d * r0 * 0.6f,
-                end + d * r0 * 0.4f,
-                Vector3.UnitZ,
-                Lathe3d.Capsule(lengths[j] + r0, r0, r0 * 0.92f, 0.85f),
-                segments,
-                rings,
-                t => new BoneBlend(parent, bone, Math.Clamp(0.5f + t * 2, 0, 1)),
-                skin
-            );
-            start = end;
-        }
+        var root = radius * 0.9f;
+        var tip = radius * 0.8f;
+        var total = root + length.A + length.B + length.C;
+        var knuckle = root / total;
+        var k1 = (root + length.A) / total;
+        var k2 = (root + length.A + length.B) / total;
+        var gap = radius * 0.35f / total;
+        var cap = tip / total;
+        ReadOnlySpan<float> rings =
+        [
+            0,
+            knuckle,
+            k1 - gap,
+            k1 + gap,
+            k2 - gap,
+            k2 + gap,
+            1 - cap * 0.6f,
+            1 - cap * 0.25f,
+            1,
+        ];
+        float Bend(float t, float joint) => Edge(joint - gap * 2, joint + gap * 2, t);
+        b.Sweep(
+            at - d * root,
+            at + d * (total - root),
+            Vector3.UnitZ,
+            Lathe3d.Capsule(total, radius, tip, 0.88f),
+            segments,
+            rings.Length - 1,
+            t =>
+                t < knuckle ? new BoneBlend(hand, first, 0.5f + 0.5f * t / knuckle)
+                : t < (k1 + k2) / 2 ? new BoneBlend(first, first + 1, Bend(t, k1))
+                : new BoneBlend(first + 1, first + 2, Bend(t, k2)),
+            skin,
+            rings
+        );
     }
 
     private static void Leg(Lathe3d b, FigureLook look, float s, int segments, int rings)

@@ -13,7 +13,7 @@ public sealed class FigureKit3d
             new(0.93f, 0.72f, 0.58f),
             new(0.2f, 0.12f, 0.07f),
             new(0.45f, 0.07f, 0.12f),
-            new(0.95f, 0.93f, 0.89f),
+            new(0.84f, 0.81f, 0.76f),
             new(0.09f, 0.08f, 0.11f),
             new(0.08f, 0.06f, 0.08f),
             new(0.28f, 0.17f, 0.09f),
@@ -33,7 +33,7 @@ public sealed class FigureKit3d
             new(0.98f, 0.8f, 0.68f),
             new(0.62f, 0.36f, 0.15f),
             new(0.07f, 0.3f, 0.2f),
-            new(0.93f, 0.91f, 0.86f),
+            new(0.83f, 0.8f, 0.74f),
             new(0.12f, 0.1f, 0.1f),
             new(0.5f, 0.08f, 0.12f),
             new(0.16f, 0.32f, 0.22f),
@@ -59,6 +59,12 @@ public sealed class FigureKit3d
     {
         var fine = MeshDetail.Level == MeshDetailLevel.High;
         meshes = [.. looks.Select(l => FigureBody3d.Build(l, fine))];
+        // A coarse figure above the low tier's limit would be drawn from a copy with a quarter of its triangles,
+        // which turns fingers into shards.
+        if (!fine && meshes[0].TriangleCount > Quality.Low.CoarseAbove)
+            throw new InvalidOperationException(
+                $"A coarse figure has {meshes[0].TriangleCount} triangles, above the low tier's {Quality.Low.CoarseAbove}."
+            );
         material = Engine3dScenes.Lit("Figure", Color.White, 0, 0.36f);
     }
 

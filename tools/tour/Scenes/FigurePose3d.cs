@@ -5,12 +5,16 @@ using static Brelvin.Tour.Figure3d;
 namespace Brelvin.Tour;
 
 /// <summary>
-/// Seats a figure at a table, forearms on the felt and fingers loosely curled, and keeps that pose as a looping clip
+/// Seats a figure at a table whose felt's edge is <see cref="TableEdge"/> in front of it, forearms over the rail and
+/// fingers loosely curled, and keeps that pose as a looping clip
 /// that breathes: the chest rises a little and settles.
 /// </summary>
 public static class FigurePose3d
 {
     private const float Breath = 3.2f;
+
+    /// <summary>How far in front of a seated figure's feet the felt of its table begins.</summary>
+    public const float TableEdge = 0.36f;
 
     /// <summary>Poses the skeleton under <paramref name="root"/> (in its rest pose) and returns the clip of that pose.</summary>
     public static AnimationClip Seated(Transform?[] bones, Transform root)
@@ -41,9 +45,18 @@ public static class FigurePose3d
                 Quaternion.Inverse(hand.Rotation)
             );
             var middle = Bone(FirstFinger(s) + 6);
-            Aim(upper, lower, Way(s * 0.25f, -0.75f, 0.6f));
-            Aim(lower, hand, Way(-s * 0.3f, -0.03f, 1));
-            Aim(hand, middle, Way(-s * 0.35f, -0.12f, 1));
+            // The forearms lie over the table's padded rail, the hands draped down onto the felt beyond it.
+            Aim(
+                upper,
+                lower,
+                root.TransformPoint(new Vector3(s * 0.21f, 0.81f, 0.2f)) - upper.Position
+            );
+            Aim(
+                lower,
+                hand,
+                root.TransformPoint(new Vector3(s * 0.12f, 0.87f, 0.44f)) - lower.Position
+            );
+            Aim(hand, middle, Way(-s * 0.2f, -0.55f, 1));
             Roll(hand, middle, palm, Way(0, -1, 0));
             Curl(bones, s, hand.TransformDirection(curl));
         }

@@ -18,6 +18,7 @@ public readonly record struct BoneBlend(int One, int Two, float Blend)
 public sealed class Lathe3d
 {
     private readonly List<Vector3> positions = [];
+    private readonly List<Vector3> normals = [];
     private readonly List<Color> colors = [];
     private readonly List<Vector2> uvs = [];
     private readonly List<byte> counts = [];
@@ -29,7 +30,9 @@ public sealed class Lathe3d
     /// <summary>
     /// Sweeps one shape from <paramref name="from"/> to <paramref name="to"/>. <paramref name="side"/> is the way
     /// that the cross-section's width lies (made square to the line); <paramref name="profile"/> gives its half width
-    /// and half depth along the line, from 0 to 1. Rings gather at the ends, where round shapes turn fastest.
+    /// and half depth along the line, from 0 to 1. Rings gather at the ends, where round shapes turn fastest, unless
+    /// <paramref name="at"/> places them. Normals come from the shape itself, so that shading runs smooth round
+    /// every ring and over the closed ends however few the segments.
     /// </summary>
     public void Sweep(
         Vector3 from,
@@ -39,25 +42,42 @@ public sealed class Lathe3d
         int segments,
         int rings,
         Func<float, BoneBlend> bones,
-        Func<Vector3, Color> color
+        Func<Vector3, Color> color,
+        ReadOnlySpan<float> at = default
     )
     {
+        if (at.Length > 0)
+            rings = at.Length - 1;
         var axis = to - from;
         var along = Vector3.Normalize(axis);
         var x = Vector3.Normalize(side - along * Vector3.Dot(side, along));
         var z = Vector3.Cross(along, x);
         var first = positions.Count;
+        var length = axis.Length();
         for (var ring = 0; ring <= rings; ring++)
         {
-            var t = (1 - MathF.Cos(MathF.PI * ring / rings)) / 2;
+            var t = at.Length > 0 ? at[ring] : (1 - MathF.Cos(MathF.PI * ring / rings)) / 2;
             var r = profile(t);
+            // The profile's slope, a little inside the ends, where a round cap's is steepest.
+            var tc = Math.Clamp(t, 2e-3f, 1 - 2e-3f);
+            var slope = (profile(tc + 1e-3f) - profile(tc - 1e-3f)) / (2e-3f * length);
+            var rn = profile(tc);
             var centre = from + axis * t;
             var b = bones(t);
             for (var s = 0; s < segments; s++)
             {
                 var a = s / (float)segments * MathF.PI * 2;
-                var p = centre + x * (MathF.Cos(a) * r.X) + z * (MathF.Sin(a) * r.Y);
+                var (sin, cos) = MathF.SinCos(a);
+                var p = centre + x * (cos * r.X) + z * (sin * r.Y);
                 positions.Add(p);
+                // Across the ellipse the outward normal is (cos / rx, sin / ry); along the line it leans back
+                // by how fast the section grows.
+                var nx = cos * rn.Y;
+                var nz = sin * rn.X;
+                var n = x * nx + z * nz - along * (nx * cos * slope.X + nz * sin * slope.Y);
+                normals.Add(
+                    n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : along * (t < 0.5f ? -1 : 1)
+                );
                 colors.Add(color(p));
                 uvs.Add(new Vector2(t, s / (float)segments));
                 if (b.One == b.Two || b.Blend <= 0)
@@ -131,7 +151,7 @@ public sealed class Lathe3d
             return new Vector2(r, r * flatten) * round;
         };
 
-    /// <summary>The mesh, with normals from its faces; skin weights only when <paramref name="skinned"/>.</summary>
+    /// <summary>The mesh, with its shapes' own normals; skin weights only when <paramref name="skinned"/>.</summary>
     public Mesh Build(string name, bool skinned)
     {
         var mesh = new Mesh(name);
@@ -141,7 +161,7 @@ public sealed class Lathe3d
         mesh.Colors = [.. colors];
         mesh.Uv = [.. uvs];
         mesh.SetIndices([.. indices]);
-        mesh.RecalculateNormals();
+        mesh.Normals = [.. normals];
         if (skinned)
             mesh.SetBoneWeights([.. counts], [.. weights]);
         return mesh;

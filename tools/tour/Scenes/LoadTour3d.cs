@@ -18,7 +18,7 @@ public static class LoadTour3d
 
     private const float Top = 0.75f;
     private const int ChipsInStack = 20;
-    private const float SeatOut = 0.36f;
+    private const float SeatOut = FigurePose3d.TableEdge;
 
     private readonly record struct TablePlan(
         string Name,

@@ -39,6 +39,7 @@ public static class OnlineTour
         greeting.RichText = false;
         canvas.Add<Door>().Greeting = greeting;
         OnlineWalletBar.AddTo(canvas.Rect!);
+        SocialButtons.AddTo(canvas.Rect!);
     }
 
     /// <summary>Signs the player in, by the stored session or through the panel.</summary>

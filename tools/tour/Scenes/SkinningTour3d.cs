@@ -15,19 +15,27 @@ public static class SkinningTour3d
     public static void Build(Scene scene)
     {
         ApplyTier();
-        NewCamera(new Vector3(0.6f, 1.34f, 1.4f), new Vector3(-0.02f, 1.0f, 0.15f), 36);
+        // Three quarters from the guest's left and a little above the table, the whole seated figure in view.
+        NewCamera(new Vector3(0.95f, 1.32f, 1.95f), new Vector3(0.02f, 0.97f, 0.3f), 34);
         ClubLight(new Color(0.1f, 0.085f, 0.12f));
-        Spot(new Vector3(0.35f, 2.5f, 1.25f), new Vector3(0, 0.9f, 0.3f), 7, 75, shadows: true);
-        ClubPost(bloom: 0.5f);
+        Spot(new Vector3(0.5f, 2.6f, 1.2f), new Vector3(0, 0.85f, 0.45f), 4.5f, 80, shadows: true);
+        ClubPost(bloom: 0.45f);
+        // Light thrown back off the felt and the room, so a face turned down to the table stays lit: a warm sky,
+        // and a ground that glows a little green, cheaper than another light over every pixel.
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.12f, 0.1f, 0.13f);
+        Lighting.AmbientEquator = new Color(0.2f, 0.15f, 0.12f);
+        Lighting.AmbientGround = new Color(0.2f, 0.24f, 0.16f);
 
         Table3d.Build(
             "Table",
-            new Vector3(0, 0, 0.95f),
+            new Vector3(0.2f, 0, FigurePose3d.TableEdge + 0.6f),
             Top,
             new Vector2(1.6f, 1.2f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
         Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
+        BuildFelt();
         var goal = BuildGoal();
         var kit = new FigureKit3d(FigureKit3d.Guests[0]);
         var guest = kit.Seat("Guest", 0, new Vector3(0, 0, 0), 0);
@@ -35,11 +43,50 @@ public static class SkinningTour3d
         BuildMonitor();
     }
 
+    // What lies on the felt besides the goal: the guest's own stacks by the left hand and a dealt pair.
+    private static void BuildFelt()
+    {
+        var chips = ChipLook3d.Materials();
+        (float X, float Z, int Count, int Colour)[] stacks =
+        [
+            (-0.05f, 0.52f, 8, 0),
+            (-0.005f, 0.55f, 5, 1),
+            (-0.035f, 0.6f, 11, 2),
+        ];
+        foreach (var (x, z, count, colour) in stacks)
+            for (var i = 0; i < count; i++)
+            {
+                var o = new SceneObject("Chip");
+                o.Transform.Position = new Vector3(
+                    x + MathF.Sin(i * 2.3f) * 0.0006f,
+                    Top + ChipLook3d.Height * (i + 0.5f),
+                    z
+                );
+                o.Transform.LocalEuler = new Vector3(0, i * 47, 0);
+                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshRenderer>().Material = chips[colour];
+            }
+        var sheet = Assets.Load<Texture>("EngineTour/cards");
+        (int Card, float X, float Z, float Yaw)[] dealt =
+        [
+            (1, 0.02f, 0.75f, -12),
+            (0, 0.09f, 0.76f, 8),
+        ];
+        for (var i = 0; i < dealt.Length; i++)
+            Place(
+                Primitives.Cube("Card"),
+                new Vector3(dealt[i].X, Top + 0.00015f + i * 0.0004f, dealt[i].Z),
+                new Vector3(0.063f, 0.0003f, 0.088f),
+                MaterialsTour3d.Card(sheet, dealt[i].Card),
+                new Vector3(0, dealt[i].Yaw, 0)
+            );
+    }
+
     // A short stack of gold chips that glides over the felt in front of the guest.
     private static SceneObject BuildGoal()
     {
         var o = new SceneObject("Goal");
-        o.Transform.Position = new Vector3(0.14f, Top, 0.58f);
+        o.Transform.Position = new Vector3(0.2f, Top, 0.6f);
         var chips = ChipLook3d.Materials();
         for (var i = 0; i < 4; i++)
         {
@@ -62,8 +109,8 @@ public static class SkinningTour3d
     {
         var texture = new RenderTexture(480, 300, 4, "Monitor");
         var o = new SceneObject("Monitor camera");
-        o.Transform.Position = new Vector3(-0.95f, 1.45f, 1.05f);
-        o.Transform.LookAt(new Vector3(0.05f, 0.95f, 0.3f));
+        o.Transform.Position = new Vector3(-0.8f, 1.35f, 1.3f);
+        o.Transform.LookAt(new Vector3(0.05f, 1.05f, 0.25f));
         var c = o.Add<Camera>();
         c.FieldOfView = 42;
         c.Target = texture;
@@ -83,7 +130,7 @@ public sealed class Glide : Component
     protected internal override void OnUpdate()
     {
         var t = Time.Now * 0.8f;
-        Transform.Position = centre + new Vector3(MathF.Cos(t) * 0.16f, 0, MathF.Sin(t) * 0.06f);
+        Transform.Position = centre + new Vector3(MathF.Cos(t) * 0.08f, 0, MathF.Sin(t) * 0.05f);
     }
 }
 
@@ -101,11 +148,18 @@ public sealed class ReachAndWatch : Component, IAnimatorIk
         var toward = Vector3.Normalize(
             new Vector3(Transform.Position.X - at.X, 0, Transform.Position.Z - at.Z)
         );
-        animator.SetIkPosition(IkGoal.RightHand, at + toward * 0.11f + new Vector3(0, 0.075f, 0));
+        animator.SetIkPosition(IkGoal.RightHand, at + toward * 0.12f + new Vector3(0, 0.075f, 0));
         animator.SetIkPositionWeight(IkGoal.RightHand, 1);
+        // The hand keeps the world turn that the seated pose gives it, palm down and fingers over the chip, rather
+        // than tipping down into the felt with the forearm.
+        if (animator.GetBone(HumanBone.RightHand) is { } hand)
+        {
+            animator.SetIkRotation(IkGoal.RightHand, hand.Rotation);
+            animator.SetIkRotationWeight(IkGoal.RightHand, 1);
+        }
         animator.SetIkHintPosition(
             IkGoal.RightHand,
-            Transform.TransformPoint(new Vector3(0.6f, 0.5f, 0.1f))
+            Transform.TransformPoint(new Vector3(0.55f, 0.7f, 0.05f))
         );
         animator.SetIkHintWeight(IkGoal.RightHand, 0.6f);
         animator.SetLookAtPosition(at);

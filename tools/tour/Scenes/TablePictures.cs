@@ -14,7 +14,8 @@ public static class TablePictures
     private static Texture? feltColor,
         feltNormal,
         walnut;
-    private static CubeMap? club;
+    private static CubeMap? club,
+        clubAtTable;
 
     /// <summary>A soft mottle around a light grey, darker along the fibres, so the felt's colour comes from its material.</summary>
     public static Texture FeltColor =>
@@ -53,6 +54,41 @@ public static class TablePictures
             club.Lasting = true;
             return club;
         }
+    }
+
+    /// <summary>
+    /// The club room as seen from a piece standing on the felt: below the horizon the cloth, lit under the spot and
+    /// darker away from it, then the walnut rail with its warm strip of light, so round metal and glass mirror the
+    /// table they stand on.
+    /// </summary>
+    public static CubeMap ClubAtTable
+    {
+        get
+        {
+            if (clubAtTable is { IsAlive: true })
+                return clubAtTable;
+            clubAtTable = CubeMap.FromDirections(64, ClubAtTableColor, "Club room at the table");
+            clubAtTable.Lasting = true;
+            return clubAtTable;
+        }
+    }
+
+    private static Color ClubAtTableColor(Vector3 d)
+    {
+        var room = ClubColor(d);
+        // Behind the player, the bar's back wall glows warm along the horizon.
+        var bar = Soft(MathF.Abs(d.Y - 0.2f), 0.2f, 0.15f) * Soft(d.Z, -0.2f, 0.4f);
+        room = Color.Lerp(room, new Color(0.5f, 0.33f, 0.16f), bar * 0.75f);
+        if (d.Y > 0.02f)
+            return room;
+        var down = -d.Y;
+        // The rail fills a band just under the horizon; its strip of light runs along its foot.
+        var rail = new Color(0.09f, 0.05f, 0.03f);
+        var strip = MathF.Exp(-MathF.Pow((down - 0.13f) * 60, 2));
+        rail = Color.Lerp(rail, new Color(1.2f, 0.75f, 0.35f), strip);
+        // The cloth under the spot, warm green and bright enough that gold standing on it stays gold.
+        var felt = Color.Lerp(new Color(0.1f, 0.15f, 0.08f), new Color(0.2f, 0.32f, 0.16f), down);
+        return Color.Lerp(room, down < 0.15f ? rail : felt, Math.Clamp((down - 0.02f) * 40, 0, 1));
     }
 
     private static float Fibres(float u, float v) =>

@@ -30,17 +30,17 @@ public static class Engine3dStops
         p.Shot();
     }
 
-    // The button is on a sign in the world, and the die on the table: both are clicked through the camera.
+    // The button is on a sign in the world, and the chip on the table: both are clicked through the camera.
     private static void Effects(Player p)
     {
         p.Open(Engine3dScenes.Effects);
         p.Wait(0.3);
         p.Click(OnScreen(p.Scene.FindObject("Sign/Button")!.Rect!));
         p.WaitForText(EffectsTour3d.Lit(1));
-        p.Click(OnScreen(p.Scene.FindObject("Die")!.Transform.Position));
+        p.Click(OnScreen(p.Scene.FindObject("Pick")!.Transform.Position));
         p.WaitUntil(
-            () => p.Scene.FindObject("Die")?.Get<PickHighlight>() is { Picked: true },
-            "the die to be picked"
+            () => p.Scene.FindObject("Pick")?.Get<PickHighlight>() is { Picked: true },
+            "the chip to be picked"
         );
         p.Wait(0.4);
         p.Shot();

@@ -57,7 +57,7 @@ public static class SocialInviteStops
     }
 
     /// <summary>One REST call that must succeed, off the main thread; its reply as JSON.</summary>
-    private static JsonElement Rest(string path, string? bearer, object? body, bool get = false)
+    internal static JsonElement Rest(string path, string? bearer, object? body, bool get = false)
     {
         using var http = new HttpClient { BaseAddress = OnlineStops.Service.Address };
         return Task.Run(async () =>
