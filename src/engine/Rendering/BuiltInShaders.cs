@@ -42,7 +42,7 @@ internal static class BuiltInShaders
 
             void main()
             {
-                vec2 uv = engine_uv(v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw);
+                vec2 uv = v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
                 vec4 base = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
             #ifdef BASE_MAP
                 base *= texture(_BaseMap, uv);
@@ -105,7 +105,7 @@ internal static class BuiltInShaders
             {
                 vec4 c = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
             #ifdef BASE_MAP
-                c *= texture(_BaseMap, engine_uv(v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw));
+                c *= texture(_BaseMap, v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw);
             #endif
             #ifdef TRANSPARENT
                 o_color = engine_output(c.rgb, c.a, v_position);

@@ -99,16 +99,6 @@ internal static class ShaderLibrary
         struct Surface { vec3 albedo; float alpha; float metallic; float roughness; vec3 normal; vec3 emission;
             float occlusion; vec3 position; };
 
-        // Texture coordinates that change by more than a million repeats a pixel, as on a sliver of a triangle that
-        // a sample happens to cover, are swapped for ones that follow the screen: their derivatives would overflow,
-        // and a software rasteriser's anisotropic filter then never finishes its walk along them.
-        vec2 engine_uv(vec2 uv)
-        {
-            vec2 w = fwidth(uv);
-            vec2 a = abs(uv);
-            return max(w.x, w.y) < 1e3 && max(a.x, a.y) < 1e5 ? uv : gl_FragCoord.xy * 1e-3;
-        }
-
         vec3 engine_linear(vec3 c) { return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
 
         vec3 engine_srgb(vec3 c)
