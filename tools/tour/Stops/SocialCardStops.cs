@@ -29,7 +29,7 @@ public static class SocialCardStops
         var access = BrelvinApi.AccessToken;
         OnlineStops.WaitReally(
             p,
-            () => SocialCast.FriendId(access, SocialButtons.SeatName) is not null,
+            () => SocialCast.FriendId(access, SeatButton.SeatName) is not null,
             "the house player to accept"
         );
         p.ClickLabel(SocialPanel.CloseGlyph);
@@ -50,7 +50,7 @@ public static class SocialCardStops
                 if (PlayerCard.Current is { Loaded: true })
                     return true;
                 if (PlayerCard.Current is null)
-                    p.ClickLabel(SocialButtons.SeatName);
+                    p.ClickLabel(SeatButton.SeatName);
                 return false;
             },
             "the player card"

@@ -1,3 +1,4 @@
+using Brelvin.Desktop;
 using Brelvin.Engine;
 using Brelvin.Online;
 
@@ -134,7 +135,7 @@ public static class SocialPanelStops
 
     internal static void OpenPanel(Player p)
     {
-        p.ClickLabel(SocialButtons.FriendsLabel);
+        p.ClickLabel(FriendsButton.Label);
         p.WaitUntil(() => SocialPanel.IsOpen, "the social panel to open");
     }
 
