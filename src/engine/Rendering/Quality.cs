@@ -41,7 +41,7 @@ public static class Quality
 
     public static readonly QualitySettings Low = new(
         1024,
-        4,
+        1,
         1,
         true,
         4,

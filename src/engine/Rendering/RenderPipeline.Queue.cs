@@ -142,9 +142,12 @@ public static partial class RenderPipeline
             return key;
         if (shadows && r.ReceiveShadows)
             key |= (ulong)(
-                Quality.Settings.ShadowTaps > 4
-                    ? VariantFlags.Shadows | VariantFlags.SoftShadows
-                    : VariantFlags.Shadows
+                Quality.Settings.ShadowTaps switch
+                {
+                    > 4 => VariantFlags.Shadows | VariantFlags.SoftShadows,
+                    1 => VariantFlags.Shadows | VariantFlags.HardShadows,
+                    _ => VariantFlags.Shadows,
+                }
             );
         if (Lighting.Fog)
             key |= (ulong)VariantFlags.Fog;
@@ -162,7 +165,9 @@ public static partial class RenderPipeline
         if (!shader.Source.Lit)
             return key;
         if (lights.ShadowIndex < 0 || (mask & 1 << lights.ShadowIndex) == 0)
-            key &= ~(ulong)(VariantFlags.Shadows | VariantFlags.SoftShadows);
+            key &= ~(ulong)(
+                VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
+            );
         return key | VariantOf(mask);
     }
 
