@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Online;
 using Brelvin.Service;
 
 namespace Brelvin.Desktop;
@@ -27,6 +28,8 @@ internal static class EmbeddedService
     {
         await running.StartAsync().ConfigureAwait(false);
         Address = running.Address;
+        // The port is free only once bound, so the client learns it here and not before.
+        BrelvinServer.UseEmbedded(running.Address.Port);
     }
 
     public static void Stop()
