@@ -21,6 +21,34 @@ public sealed class TransportTests : OnlineTest
     }
 
     [Fact]
+    public void A_call_made_while_the_programs_own_service_starts_waits_for_it()
+    {
+        Service.On("GET", "/ping", 200, "pong");
+        BrelvinServer.Reset();
+        BrelvinServer.Expect();
+
+        var call = BrelvinApi.Send("GET", "/ping", null, null);
+        Step(3, 0);
+        Assert.False(call.IsCompleted);
+
+        BrelvinServer.UseEmbedded(Service.Port);
+        Assert.Equal("pong", Run(call));
+    }
+
+    [Fact]
+    public void A_call_waiting_for_a_service_that_failed_to_start_finds_no_connection()
+    {
+        BrelvinServer.Reset();
+        BrelvinServer.Expect();
+
+        var call = BrelvinApi.Send("GET", "/ping", null, null);
+        BrelvinServer.Abandon();
+
+        Assert.Equal(0L, Fails<ApiException>(call).Status);
+        Assert.Empty(Service.To("GET", "/ping"));
+    }
+
+    [Fact]
     public void A_get_without_a_token_says_json_and_sends_no_authorization_and_no_body()
     {
         Service.On("GET", "/shop/packs", 204, "");

@@ -16,8 +16,10 @@ public static class TourScenes
             .. Engine3dStops.All,
             .. ShellStops.All,
             .. OnlineStops.All,
-            .. SocialInviteStops.All,
             .. SocialPanelStops.All,
+            .. SocialGroupStops.All,
+            .. SocialInviteStops.All,
+            .. SocialCardStops.All,
         ];
 
     public static void RegisterAll()

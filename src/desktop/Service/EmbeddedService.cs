@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Online;
 using Brelvin.Service;
 
 namespace Brelvin.Desktop;
@@ -14,7 +15,7 @@ internal static class EmbeddedService
     /// <summary>The address of the service the game talks to, once it listens.</summary>
     public static Uri? Address { get; private set; }
 
-    /// <summary>Starts the service in the background; the window opens meanwhile.</summary>
+    /// <summary>Starts the service in the background; the window opens meanwhile, and calls wait until it listens.</summary>
     public static Task Start(string dataFolder)
     {
         service = new GameService(
@@ -25,8 +26,19 @@ internal static class EmbeddedService
 
     private static async Task Run(GameService running)
     {
-        await running.StartAsync().ConfigureAwait(false);
-        Address = running.Address;
+        BrelvinServer.Expect();
+        try
+        {
+            await running.StartAsync().ConfigureAwait(false);
+            Address = running.Address;
+            // The port is free only once bound, so the client learns it here and not before.
+            BrelvinServer.UseEmbedded(running.Address.Port);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game service could not start: {e.Message}");
+            BrelvinServer.Abandon();
+        }
     }
 
     public static void Stop()

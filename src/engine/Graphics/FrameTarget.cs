@@ -11,6 +11,9 @@ internal sealed class FrameTarget
 {
     private int generation = -1;
 
+    /// <summary>How many targets have been made so far, for tests.</summary>
+    public static int Made { get; private set; }
+
     public uint Framebuffer { get; private set; }
 
     /// <summary>The colour texture, or 0 when the colour is a multisampled renderbuffer.</summary>
@@ -46,6 +49,7 @@ internal sealed class FrameTarget
             return false;
         Delete();
         var gl = Gpu.Gl;
+        Made++;
         generation = Gpu.Generation;
         Width = width;
         Height = height;

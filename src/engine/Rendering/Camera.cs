@@ -218,9 +218,16 @@ public sealed class Camera : Component
     /// <summary>Whether an object on <paramref name="layer"/> is seen.</summary>
     public bool Sees(int layer) => (CullingMask & (1u << (layer & 31))) != 0;
 
+    /// <summary>The pictures this camera draws through, made on first use and released when it is switched off.</summary>
+    internal CameraTargets Targets { get; } = new();
+
     protected internal override void OnEnabled() => live.Add(this);
 
-    protected internal override void OnDisabled() => live.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        live.Remove(this);
+        Targets.Delete();
+    }
 }
 
 /// <summary>A point in double precision, for differences of positions far from the origin.</summary>

@@ -3,7 +3,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
 /// with about a quarter of them; smaller still ones that span fewer than <paramref name="DistantBelow"/> pixels on
-/// screen, from a copy with about half (0 draws every mesh whole however small).
+/// screen, from a copy with about half (0 draws every mesh whole however small). A render texture is drawn with at
+/// most <paramref name="TargetSamples"/> of the samples it asks for.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -15,7 +16,8 @@ public sealed record QualitySettings(
     MeshDetailLevel Detail,
     int MaxAnisotropy,
     int CoarseAbove,
-    float DistantBelow
+    float DistantBelow,
+    int TargetSamples = 8
 );
 
 /// <summary>
@@ -39,7 +41,7 @@ public static class Quality
 
     public static readonly QualitySettings Low = new(
         1024,
-        4,
+        1,
         1,
         true,
         4,
@@ -47,7 +49,8 @@ public static class Quality
         MeshDetailLevel.Low,
         MaxAnisotropy: 1,
         CoarseAbove: 4000,
-        DistantBelow: 24
+        DistantBelow: 24,
+        TargetSamples: 2
     );
 
     public static readonly QualitySettings High = new(

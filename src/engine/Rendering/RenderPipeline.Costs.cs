@@ -45,6 +45,11 @@ public static partial class RenderPipeline
     /// <summary>What the stages of the most recently drawn camera cost, while <see cref="MeasureStages"/> is on.</summary>
     public static StageCosts LastCosts { get; private set; }
 
+    private static readonly List<StageCosts> frameCosts = [];
+
+    /// <summary>What each camera of the last frame cost, in the order they drew, while <see cref="MeasureStages"/> is on.</summary>
+    public static IReadOnlyList<StageCosts> FrameCosts => frameCosts;
+
     private static void BeginCosts()
     {
         if (!MeasureStages)
@@ -85,7 +90,16 @@ public static partial class RenderPipeline
 
     private static void EndCosts()
     {
+        if (!MeasureStages)
+            return;
+        LastCosts = costs;
+        frameCosts.Add(costs);
+    }
+
+    /// <summary>Starts a frame's list of camera costs afresh.</summary>
+    private static void BeginFrameCosts()
+    {
         if (MeasureStages)
-            LastCosts = costs;
+            frameCosts.Clear();
     }
 }

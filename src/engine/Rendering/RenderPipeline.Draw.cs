@@ -8,7 +8,7 @@ public static partial class RenderPipeline
     private const int EnvironmentUnit = 14;
     private const int ShadowUnit = 15;
 
-    private static readonly Dictionary<GlProgram, (int Stamp, int Layer)> programState = new(
+    private static readonly Dictionary<GlProgram, (int Stamp, int Lights)> programState = new(
         ReferenceEqualityComparer.Instance
     );
     private static int stamp;
@@ -56,10 +56,10 @@ public static partial class RenderPipeline
                 SetGlobals(program, viewProj, env);
                 state = (stamp, -1);
             }
-            if (state.Layer != it.Layer && it.Shader.Source.Lit)
+            if (state.Lights != it.Lights && it.Shader.Source.Lit)
             {
-                SetVectors(program, "u_lightColor", ColorsFor(it.Layer));
-                state.Layer = it.Layer;
+                SetLights(program, it.Lights);
+                state.Lights = it.Lights;
             }
             programState[program] = state;
             var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
@@ -106,13 +106,6 @@ public static partial class RenderPipeline
         program.Set("u_viewProj", viewProj);
         program.Set("u_environment", EnvironmentUnit);
         program.Set("u_shadowMap", ShadowUnit);
-        if (!program.Name.StartsWith(BuiltInShaders.ShadowCaster, StringComparison.Ordinal))
-        {
-            SetVectors(program, "u_lightPosition", lightPosition);
-            SetVectors(program, "u_lightDirection", lightDirection);
-            SetVectors(program, "u_lightColor", lightColor);
-            SetVectors(program, "u_lightCone", lightCone);
-        }
         var k = Lighting.AmbientIntensity;
         var sky = Lighting.AmbientColor.Linear;
         var eq = Lighting.AmbientEquator.Linear;
@@ -126,26 +119,21 @@ public static partial class RenderPipeline
         program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
         program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
         program.Set("u_shadowMatrix", shadowSampleMatrix);
-        program.Set(
-            "u_shadowParams",
-            new Vector4(
-                1f / Math.Max(1, shadowSize),
-                lights.ShadowLight?.ShadowStrength ?? 0,
-                shadowNormalOffset,
-                lights.ShadowIndex
-            )
-        );
     }
 
-    private static unsafe void SetVectors(GlProgram program, string name, Vector4[] values)
+    private static unsafe void SetVectors(
+        GlProgram program,
+        string name,
+        Vector4[] values,
+        int count
+    )
     {
-        var at = program.Location(name + "[0]");
-        if (at < 0)
-            at = program.Location(name);
+        // An array's bare name locates its first element, as "[0]" would, without building a string.
+        var at = program.Location(name);
         if (at < 0)
             return;
         fixed (Vector4* p = values)
-            Gpu.Gl.Uniform4(at, (uint)values.Length, (float*)p);
+            Gpu.Gl.Uniform4(at, (uint)count, (float*)p);
     }
 
     private static void BindMaterial(

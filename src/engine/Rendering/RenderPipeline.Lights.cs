@@ -23,29 +23,48 @@ public static partial class RenderPipeline
     private static readonly Vector4[] lightDirection = new Vector4[VariantLights.Max];
     private static readonly Vector4[] lightColor = new Vector4[VariantLights.Max];
     private static readonly Vector4[] lightCone = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] maskedColor = new Vector4[VariantLights.Max];
 
-    /// <summary>The counts a scene's lights give, for warming variants before the first frame.</summary>
-    private static LightSet CountLights()
+    // Sine and cosine of each spot light's outer half angle, for testing its cone against a renderer's bounds.
+    private static readonly Vector2[] lightSpread = new Vector2[VariantLights.Max];
+
+    // The lights one batch draws with, packed in the shader's order.
+    private static readonly Vector4[] packedPosition = new Vector4[VariantLights.Max];
+    private static readonly Vector4[] packedDirection = new Vector4[VariantLights.Max];
+    private static readonly Vector4[] packedColor = new Vector4[VariantLights.Max];
+    private static readonly Vector4[] packedCone = new Vector4[VariantLights.Max];
+
+    /// <summary>
+    /// Chooses a scene's lights as no camera in particular sees them, for warming variants before the first frame:
+    /// the first of each kind up to the shader's limits.
+    /// </summary>
+    private static void ChooseAll()
     {
-        var set = new LightSet();
-        foreach (var l in Light.All)
+        lights = default;
+        var n = 0;
+        foreach (
+            var kind in (ReadOnlySpan<LightKind>)
+                [LightKind.Directional, LightKind.Point, LightKind.Spot]
+        )
         {
-            switch (l.Type)
+            var max = kind switch
             {
-                case LightKind.Directional:
-                    set.Directional = Math.Min(set.Directional + 1, VariantLights.MaxDirectional);
-                    break;
-                case LightKind.Point:
-                    set.Point = Math.Min(set.Point + 1, VariantLights.MaxPoint);
-                    break;
-                default:
-                    set.Spot = Math.Min(set.Spot + 1, VariantLights.MaxSpot);
-                    break;
-            }
-            set.Shadows |= l.CastsShadows && l.Type != LightKind.Point;
+                LightKind.Directional => VariantLights.MaxDirectional,
+                LightKind.Point => VariantLights.MaxPoint,
+                _ => VariantLights.MaxSpot,
+            };
+            var count = 0;
+            foreach (var l in Light.All)
+                if (l.Type == kind && l.Intensity > 0 && count < max)
+                    chosen[n + count++] = l;
+            n += count;
+            if (kind == LightKind.Directional)
+                lights.Directional = count;
+            else if (kind == LightKind.Point)
+                lights.Point = count;
+            else
+                lights.Spot = count;
         }
-        return set;
+        Describe(n, Vector3.Zero);
     }
 
     private static void ChooseLights(Camera camera, Vector3 origin)
@@ -62,7 +81,14 @@ public static partial class RenderPipeline
         );
         n = Pick(camera, origin, LightKind.Point, VariantLights.MaxPoint, n, out lights.Point);
         n = Pick(camera, origin, LightKind.Spot, VariantLights.MaxSpot, n, out lights.Spot);
+        Describe(n, origin);
+    }
+
+    /// <summary>Chooses the shadow's light among the first <paramref name="n"/> chosen and fills what shaders read of them.</summary>
+    private static void Describe(int n, Vector3 origin)
+    {
         lights.ShadowIndex = -1;
+        lights.ShadowLight = null;
         var best = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -85,12 +111,105 @@ public static partial class RenderPipeline
             var p = t.Position - origin;
             lightPosition[i] = new Vector4(p, Math.Max(l.Range, 1e-3f));
             lightDirection[i] = new Vector4(t.Forward, 0);
-            var outer = MathF.Cos(l.SpotAngle * MathF.PI / 360);
+            var half = l.SpotAngle * MathF.PI / 360;
+            var outer = MathF.Cos(half);
             var inner = MathF.Cos(Math.Min(l.InnerSpotAngle, l.SpotAngle) * MathF.PI / 360);
             lightCone[i] = new Vector4(outer, 1 / Math.Max(inner - outer, 1e-4f), 0, 0);
+            lightSpread[i] = new Vector2(MathF.Sin(half), outer);
         }
         for (var i = n; i < VariantLights.Max; i++)
-            lightColor[i] = default;
+            chosen[i] = null;
+    }
+
+    /// <summary>
+    /// The chosen lights that reach a box (relative to the camera) on <paramref name="layer"/>, a bit for each.
+    /// A point or spot light gives exactly nothing past its range and a spot light nothing outside its outer
+    /// cone, so leaving those out changes no pixel.
+    /// </summary>
+    private static ushort LightsReaching(Vector3 center, Vector3 extents, int layer)
+    {
+        var mask = 0;
+        var n = lights.Directional + lights.Point + lights.Spot;
+        for (var i = 0; i < n; i++)
+        {
+            if (!chosen[i]!.CullingMask.HasLayer(layer))
+                continue;
+            if (i >= lights.Directional)
+            {
+                var p = lightPosition[i];
+                var at = new Vector3(p.X, p.Y, p.Z);
+                var gap = Vector3.Max(Vector3.Abs(at - center) - extents, Vector3.Zero);
+                if (gap.LengthSquared() >= p.W * p.W)
+                    continue;
+                if (i >= lights.Directional + lights.Point && !InCone(i, center - at, extents))
+                    continue;
+            }
+            mask |= 1 << i;
+        }
+        return (ushort)mask;
+    }
+
+    // A cone narrower than a half space misses a box that lies wholly behind its apex. Otherwise the enclosing
+    // sphere's signed distance from the cone's side, |v| sin(angle from the axis − half angle), is never more than
+    // the true distance, so a sphere it puts outside is wholly outside.
+    private static bool InCone(int i, Vector3 fromLight, Vector3 extents)
+    {
+        var spread = lightSpread[i];
+        if (spread.Y <= 0)
+            return true;
+        var d = lightDirection[i];
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        var along = Vector3.Dot(fromLight, axis);
+        if (along + Vector3.Dot(Vector3.Abs(axis), extents) <= 0)
+            return false;
+        var across = MathF.Sqrt(MathF.Max(fromLight.LengthSquared() - along * along, 0));
+        return spread.Y * across - spread.X * along < extents.Length();
+    }
+
+    /// <summary>How many lights of each kind a mask holds.</summary>
+    private static ulong VariantOf(int mask)
+    {
+        var d = lights.Directional;
+        var p = lights.Point;
+        var dirs = BitOperations.PopCount((uint)(mask & ((1 << d) - 1)));
+        var points = BitOperations.PopCount((uint)((mask >> d) & ((1 << p) - 1)));
+        var spots = BitOperations.PopCount((uint)(mask >> (d + p)));
+        return VariantLights.Encode(dirs, points, spots);
+    }
+
+    /// <summary>Hands a program the lights of one mask, packed in order, and where the shadow's light lies among them.</summary>
+    private static void SetLights(GlProgram program, int mask)
+    {
+        var n = 0;
+        var shadowAt = -1;
+        for (var i = 0; i < VariantLights.Max; i++)
+        {
+            if ((mask & 1 << i) == 0)
+                continue;
+            if (i == lights.ShadowIndex)
+                shadowAt = n;
+            packedPosition[n] = lightPosition[i];
+            packedDirection[n] = lightDirection[i];
+            packedColor[n] = lightColor[i];
+            packedCone[n] = lightCone[i];
+            n++;
+        }
+        if (n > 0)
+        {
+            SetVectors(program, "u_lightPosition", packedPosition, n);
+            SetVectors(program, "u_lightDirection", packedDirection, n);
+            SetVectors(program, "u_lightColor", packedColor, n);
+            SetVectors(program, "u_lightCone", packedCone, n);
+        }
+        program.Set(
+            "u_shadowParams",
+            new Vector4(
+                1f / Math.Max(1, shadowSize),
+                lights.ShadowLight?.ShadowStrength ?? 0,
+                shadowNormalOffset,
+                shadowAt
+            )
+        );
     }
 
     // Picks up to `max` lights of a kind that can reach what the camera sees: the strongest at the camera first.
@@ -137,14 +256,4 @@ public static partial class RenderPipeline
         l.Type == LightKind.Directional
             ? l.Intensity
             : l.Intensity / (1 + Vector3.DistanceSquared(l.Transform.Position, origin));
-
-    /// <summary>The light colours as seen by renderers on <paramref name="layer"/>: lights that don't reach it give none.</summary>
-    private static Vector4[] ColorsFor(int layer)
-    {
-        var n = lights.Directional + lights.Point + lights.Spot;
-        for (var i = 0; i < VariantLights.Max; i++)
-            maskedColor[i] =
-                i < n && chosen[i]!.CullingMask.HasLayer(layer) ? lightColor[i] : default;
-        return maskedColor;
-    }
 }

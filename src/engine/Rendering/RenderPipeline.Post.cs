@@ -160,7 +160,6 @@ public static partial class RenderPipeline
     private static GlProgram? smoothProgram;
     private static uint emptyVertexArray;
     private static int postGeneration = -1;
-    private static readonly FrameTarget[] bloom = [new(), new(), new(), new(), new(), new()];
 
     private static void EnsurePostPrograms()
     {
@@ -234,6 +233,7 @@ public static partial class RenderPipeline
     private static void PostProcess(
         FrameTarget source,
         FrameTarget destination,
+        FrameTarget[] bloom,
         int w,
         int h,
         bool straight

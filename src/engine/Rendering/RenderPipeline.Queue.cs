@@ -24,6 +24,9 @@ public static partial class RenderPipeline
         public bool Alone;
         public int Layer;
 
+        /// <summary>The chosen lights that reach it, a bit for each; for a batch's first item, all its members'.</summary>
+        public int Lights;
+
         /// <summary>The pose of a skinned renderer, drawn in place of its mesh's own vertices.</summary>
         public SkinnedUpload? Skin;
         public Matrix4x4 Model;
@@ -139,15 +142,33 @@ public static partial class RenderPipeline
             return key;
         if (shadows && r.ReceiveShadows)
             key |= (ulong)(
-                Quality.Settings.ShadowTaps > 4
-                    ? VariantFlags.Shadows | VariantFlags.SoftShadows
-                    : VariantFlags.Shadows
+                Quality.Settings.ShadowTaps switch
+                {
+                    > 4 => VariantFlags.Shadows | VariantFlags.SoftShadows,
+                    1 => VariantFlags.Shadows | VariantFlags.HardShadows,
+                    _ => VariantFlags.Shadows,
+                }
             );
         if (Lighting.Fog)
             key |= (ulong)VariantFlags.Fog;
         if (Lighting.Ambient == AmbientMode.ThreeColor)
             key |= (ulong)VariantFlags.ThreeColorAmbient;
-        return key | VariantLights.Encode(lights.Directional, lights.Point, lights.Spot);
+        return key;
+    }
+
+    /// <summary>
+    /// A variant's key with the lights it draws with: their counts, and no shadow lookups when the shadow's light
+    /// is not among them.
+    /// </summary>
+    private static ulong WithLights(ulong key, RegisteredShader shader, int mask)
+    {
+        if (!shader.Source.Lit)
+            return key;
+        if (lights.ShadowIndex < 0 || (mask & 1 << lights.ShadowIndex) == 0)
+            key &= ~(ulong)(
+                VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
+            );
+        return key | VariantOf(mask);
     }
 
     /// <summary>
@@ -162,8 +183,9 @@ public static partial class RenderPipeline
     )
     {
         var distantBelow = Quality.Settings.DistantBelow;
-        ChooseLights(camera, origin);
+        // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, planes);
+        ChooseLights(camera, origin);
         var shadows = PrepareShadow(camera, origin);
         if (shadows)
             Planes(shadowViewProj, shadowPlanes);
@@ -230,6 +252,7 @@ public static partial class RenderPipeline
             if (r.HasOverrides)
                 alone |= !TintOnly(r.Overrides, ref tint);
             var distance = Vector3.Dot(center, forward);
+            var reach = -1;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.GetSubMesh(s).IndexCount == 0)
@@ -241,6 +264,8 @@ public static partial class RenderPipeline
                 if (seen)
                 {
                     var key = VariantKey(facts, r, lights, hdr, shadows);
+                    if (reach < 0)
+                        reach = LightsReaching(center, bounds.Extents, layer);
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();
@@ -259,6 +284,7 @@ public static partial class RenderPipeline
                             Mirrored = mirrored,
                             Alone = alone,
                             Layer = layer,
+                            Lights = reach,
                             Skin = skin,
                             Model = model,
                             Tint = tint,
@@ -296,11 +322,43 @@ public static partial class RenderPipeline
         }
         stillCasters = still.ToHashCode();
         Sort(drawn);
+        GatherBatchLights(drawn);
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
         UploadBuffers();
         SkinnedUpload.SendPrepared();
+    }
+
+    /// <summary>
+    /// Gives each batch the lights of all its members, and the variant that draws with just those: a copy that
+    /// a light doesn't reach gets nothing from it either way.
+    /// </summary>
+    private static void GatherBatchLights(ItemList list)
+    {
+        for (var bi = 0; bi < list.BatchCount; bi++)
+        {
+            ref var b = ref list.Batches[bi];
+            ref var first = ref list.Items[b.First];
+            var mask = 0;
+            for (var k = 0; k < b.Count; k++)
+                mask |= list.Items[b.First + k].Lights;
+            first.Lights = mask;
+            first.Key = WithLights(first.Key, first.Shader, mask);
+        }
+    }
+
+    /// <summary>How many lights the last camera drew a renderer with (those of its batch); −1 when it drew none of it.</summary>
+    internal static int LightsDrawnWith(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return BitOperations.PopCount((uint)drawn.Items[b.First].Lights);
+        }
+        return -1;
     }
 
     /// <summary>About how many pixels across a box centred at <paramref name="center"/> (relative to the camera) spans.</summary>

@@ -23,8 +23,6 @@ public static partial class RenderPipeline
     private static bool installed;
     private static readonly List<Camera> cameras = [];
     private static readonly FrameTarget screen = new();
-    private static readonly FrameTarget scene = new();
-    private static readonly FrameTarget resolved = new();
     private static PostSettings post;
 
     /// <summary>What the most recently drawn camera cost.</summary>
@@ -96,6 +94,7 @@ public static partial class RenderPipeline
         if (cameras.Count == 0)
             return;
         post = PostSettings.Resolve();
+        BeginFrameCosts();
         Begin();
         if (toScreen)
             PrepareScreen(CoversScreen(FirstToScreen()));
@@ -194,9 +193,13 @@ public static partial class RenderPipeline
         var gl = Gpu.Gl;
         var (w, h) = camera.PixelSize;
         var usePost = camera.PostProcessing && post.Any;
-        var samples = camera.Target is { } rt ? rt.Samples : Quality.Settings.Samples;
+        var samples = camera.Target is { } rt
+            ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
+            : Quality.Settings.Samples;
         var destination = camera.Target?.Target ?? screen;
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
+        var targets = camera.Targets;
+        var scene = targets.Scene;
         scene.Fit(w, h, format, samples, depth: true);
 
         var view = camera.RelativeView(out var origin);
@@ -235,12 +238,12 @@ public static partial class RenderPipeline
         var source = scene;
         if (scene.Samples > 1)
         {
-            resolved.Fit(w, h, format, 1, depth: true);
-            Blit(scene, resolved, w, h, ClearBufferMask.ColorBufferBit);
-            source = resolved;
+            targets.Resolved.Fit(w, h, format, 1, depth: true);
+            Blit(scene, targets.Resolved, w, h, ClearBufferMask.ColorBufferBit);
+            source = targets.Resolved;
         }
         if (usePost)
-            PostProcess(source, destination, w, h, camera.Target is not null);
+            PostProcess(source, destination, targets.Bloom, w, h, camera.Target is not null);
         else if (camera.Target is not null)
             CopyStraight(source, destination, w, h);
         else
@@ -328,33 +331,48 @@ public static partial class RenderPipeline
         MeshUpload.SetConstantAttributes();
     }
 
-    /// <summary>Compiles, while a scene loads, the variants that its renderers will need under its lights.</summary>
+    /// <summary>
+    /// Compiles, while a scene loads, the variants that its renderers will need under its lights: each with the
+    /// lights that reach it, and each group that can share a call with the lights of all its members.
+    /// </summary>
     private static void Warm(Scene loaded)
     {
         if (!Gpu.Ready)
             return;
         materialFacts.Clear();
-        var lights = CountLights();
+        ChooseAll();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
             root.CollectInChildren(list, includeInactive: true);
+        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
+        var caster = false;
         foreach (var r in list)
         {
             var mesh = MeshOf(r);
             if (mesh is null)
                 continue;
             CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            var bounds = r.WorldBounds;
+            var reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
-                var material = MaterialOf(r, s);
-                var facts = FactsOf(material);
-                var shader = facts.Shader;
+                var facts = FactsOf(MaterialOf(r, s));
                 var key = VariantKey(facts, r, lights, hdr: post.Any, shadows: lights.Shadows);
-                for (var p = 0; p < shader.Source.Passes.Count; p++)
-                    shader.Program(p, key);
-                if (r.CastShadows && lights.Shadows)
-                    Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+                WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
+                var group = (facts.Shader, key, mesh, s, r.Object.Layer);
+                groups[group] = groups.GetValueOrDefault(group) | reach;
+                caster |= r.CastShadows && lights.Shadows;
             }
         }
+        foreach (var ((shader, key, _, _, _), reach) in groups)
+            WarmVariant(shader, WithLights(key, shader, reach));
+        if (caster)
+            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+    }
+
+    private static void WarmVariant(RegisteredShader shader, ulong key)
+    {
+        for (var p = 0; p < shader.Source.Passes.Count; p++)
+            shader.Program(p, key);
     }
 }

@@ -135,6 +135,9 @@ internal static class ShaderLibrary
                 for (int x = -1; x <= 1; x++)
                     sum += texture(u_shadowMap, vec3(c.xy + vec2(x, y) * texel * 1.25, c.z));
             sum /= 9.0;
+        #elif SHADOW_TAPS == 1
+            // The map's linear filter compares the four nearest texels and blends them.
+            sum = texture(u_shadowMap, c);
         #else
             sum += texture(u_shadowMap, vec3(c.xy + vec2(-0.5, -0.5) * texel, c.z));
             sum += texture(u_shadowMap, vec3(c.xy + vec2(0.5, -0.5) * texel, c.z));

@@ -118,6 +118,9 @@ internal enum VariantFlags : ulong
 
     /// <summary>Nine shadow taps instead of four.</summary>
     SoftShadows = 1ul << 23,
+
+    /// <summary>One filtered shadow fetch (2×2 comparisons by the sampler) instead of four.</summary>
+    HardShadows = 1ul << 36,
 }
 
 internal static class VariantLights
@@ -239,7 +242,11 @@ internal sealed class RegisteredShader
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
         head.Append("#define SHADOW_TAPS ")
-            .Append((flags & VariantFlags.SoftShadows) != 0 ? 9 : 4)
+            .Append(
+                (flags & VariantFlags.SoftShadows) != 0 ? 9
+                : (flags & VariantFlags.HardShadows) != 0 ? 1
+                : 4
+            )
             .Append('\n');
         var prefix = head.ToString();
         var vertex = prefix + ShaderLibrary.Vertex + (p.Vertex ?? ShaderLibrary.StandardVertex);

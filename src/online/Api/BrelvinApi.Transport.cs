@@ -36,6 +36,8 @@ public static partial class BrelvinApi
     public static async Task<string> Send(string method, string path, string? body, string? bearer)
     {
         if (!BrelvinServer.Configured)
+            await BrelvinServer.Ready;
+        if (!BrelvinServer.Configured)
             throw new ApiException(0, NoConnection);
         using var request = new HttpRequestMessage(
             new HttpMethod(method),

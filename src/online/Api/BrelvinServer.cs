@@ -34,6 +34,27 @@ public static class BrelvinServer
 
     public static bool Configured => root is not null;
 
+    private static TaskCompletionSource? starting;
+
+    /// <summary>
+    /// Done once a service is set, or once the one that <see cref="Expect"/> announced failed to start; at once when
+    /// none is awaited.
+    /// </summary>
+    public static Task Ready => starting?.Task ?? Task.CompletedTask;
+
+    /// <summary>
+    /// Says that this process is starting a service of its own: a call or a resumed session that comes before it
+    /// listens waits for it instead of finding no service.
+    /// </summary>
+    public static void Expect()
+    {
+        if (root is null)
+            starting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>The service that was announced will not come: waiting calls go on and fail as with no connection.</summary>
+    public static void Abandon() => starting?.TrySetResult();
+
     /// <summary>Raised after the service changed; the session of the old one is no longer used.</summary>
     public static event Action? Changed;
 
@@ -96,6 +117,8 @@ public static class BrelvinServer
     internal static void Reset()
     {
         root = null;
+        starting?.TrySetResult();
+        starting = null;
         ApiBase = GameHost = ServiceKey = "";
         GamePort = "443";
         Secure = true;
@@ -113,6 +136,7 @@ public static class BrelvinServer
         GamePort = uri.Port.ToString(CultureInfo.InvariantCulture);
         RoomsUrl = new Uri($"{(Secure ? "wss" : "ws")}://{uri.Host}:{GamePort}{basePath}/ws");
         ServiceKey = key;
+        starting?.TrySetResult();
         Changed?.Invoke();
     }
 }

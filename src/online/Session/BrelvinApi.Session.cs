@@ -285,6 +285,8 @@ public static partial class BrelvinApi
     /// <summary>Restores the stored session: a usable token, then the profile. False when that can't be done; never fails.</summary>
     public static async Task<bool> Resume()
     {
+        // The stored session belongs to a service; the program's own may still be starting.
+        await BrelvinServer.Ready;
         if (!HasSession)
             return false;
         try

@@ -190,9 +190,16 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(behind > 200, $"behind the pane {behind}");
     }
 
-    [Fact]
-    public void A_box_casts_its_shadow_under_the_light_and_a_card_on_felt_shows_no_acne()
+    // Low takes one filtered fetch of the shadow map, forced high nine.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_casts_its_shadow_under_the_light_and_a_card_on_felt_shows_no_acne(
+        bool fullHigh
+    )
     {
+        Quality.FullHigh = fullHigh;
+        Quality.Level = fullHigh ? 1 : 0;
         Dark();
         var camera = NewCamera(new Vector3(0, 3, -3), Vector3.Zero);
         var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));

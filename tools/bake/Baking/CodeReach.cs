@@ -225,10 +225,10 @@ internal sealed class CodeReach
                 made.UnionWith(TypesIn((TypeSpecificationHandle)h));
                 break;
             case HandleKind.MethodSpecification:
-                var spec = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                Name(spec.Method, methods, touched, made);
+                var instance = md.GetMethodSpecification((MethodSpecificationHandle)h);
+                Name(instance.Method, methods, touched, made);
                 collector.Found.Clear();
-                spec.DecodeSignature(collector, md);
+                instance.DecodeSignature(collector, md);
                 made.UnionWith(collector.Found);
                 break;
             case HandleKind.MemberReference:
@@ -277,10 +277,10 @@ internal sealed class CodeReach
                 methods.Add(MetadataTokens.GetRowNumber(m));
     }
 
-    private List<int> TypesIn(TypeSpecificationHandle spec)
+    private List<int> TypesIn(TypeSpecificationHandle handle)
     {
         collector.Found.Clear();
-        md.GetTypeSpecification(spec).DecodeSignature(collector, md);
+        md.GetTypeSpecification(handle).DecodeSignature(collector, md);
         return [.. collector.Found];
     }
 

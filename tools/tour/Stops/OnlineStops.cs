@@ -1,4 +1,5 @@
 using System.Net.Http.Json;
+using Brelvin.Desktop;
 using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Service;
@@ -52,13 +53,13 @@ public static class OnlineStops
     private static void Progress(Player p)
     {
         OpenSignedIn(p);
-        p.ClickLabel(OnlineWalletBar.ProgressLabel);
+        p.ClickLabel(WalletBar.ProgressLabel);
         p.WaitForText(ProgressPopup.LevelKicker);
         p.Wait(0.8);
         p.Shot();
     }
 
-    internal static OnlineWalletBar OpenSignedIn(Player p)
+    internal static WalletBar OpenSignedIn(Player p)
     {
         EnsureService();
         BrelvinApi.Logout();
@@ -74,7 +75,7 @@ public static class OnlineStops
                 $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
             );
         p.Open(OnlineTour.Name);
-        var bar = p.Scene.Find<OnlineWalletBar>()
+        var bar = p.Scene.Find<WalletBar>()
             ?? throw new StopNotReached("the tour has no wallet bar");
         WaitReally(p, () => bar.Wallet is not null, "the wallet strip");
         return bar;

@@ -27,7 +27,7 @@ public sealed partial class SocialPanel
     private UiRect panel = null!;
     private UiRect content = null!;
     private UiRect tabsRow = null!;
-    private Text toast = null!;
+    private Text toastText = null!;
     private Text title = null!;
 
     /// <summary>The area that each refresh rebuilds: 1460 × 616 inside the plate.</summary>
@@ -133,7 +133,7 @@ public sealed partial class SocialPanel
     {
         var line = BrelvinUi.R("Message", panel);
         BrelvinUi.Place(line, BottomCentre, BottomCentre, new Vector2(0, 8), new Vector2(1440, 40));
-        toast = BrelvinUi.T(
+        toastText = BrelvinUi.T(
             line,
             "",
             26,
@@ -142,7 +142,7 @@ public sealed partial class SocialPanel
             TextAlignment.Center
         );
         // Service texts are shown as they came; a bracket in them is not markup.
-        toast.RichText = false;
+        toastText.RichText = false;
     }
 
     /// <summary>The tab's button, for the tests and the tour.</summary>

@@ -150,12 +150,12 @@ public sealed partial class SocialPanel : Component
     /// <summary>Shows <paramref name="message"/> on the message line for a few seconds; empty for none.</summary>
     public void Say(string? message)
     {
-        toast.Value = message ?? "";
+        toastText.Value = message ?? "";
         toastUntil = Time.Unscaled + SaySeconds;
     }
 
     /// <summary>The message line as shown.</summary>
-    public string Message => toast.Value;
+    public string Message => toastText.Value;
 
     /// <summary>
     /// Runs one social action: ignored while something runs; says <paramref name="done"/> after success or the
@@ -196,8 +196,8 @@ public sealed partial class SocialPanel : Component
         if (preview)
             return;
         var now = Time.Unscaled;
-        if (toast.Value.Length > 0 && now > toastUntil)
-            toast.Value = "";
+        if (toastText.Value.Length > 0 && now > toastUntil)
+            toastText.Value = "";
         if (tab == Tab.Friends && now > nextAutoRefresh && !busy)
             Refresh(false).Forget("Reloading the friends list");
     }

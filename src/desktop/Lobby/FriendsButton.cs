@@ -2,18 +2,19 @@ using System.Numerics;
 using Brelvin.Engine;
 using Brelvin.Online;
 
-namespace Brelvin.Tour;
+namespace Brelvin.Desktop;
 
-/// <summary>The online tour's social button: once the player is signed in, it opens the social panel.</summary>
-public sealed class SocialButtons : Component
+/// <summary>
+/// Once the player is signed in, a button left of the progress button that opens the social panel, on the requests
+/// tab while any wait.
+/// </summary>
+public sealed class FriendsButton : Component
 {
-    public const string FriendsLabel = "PRIETENI";
+    public const string Label = "PRIETENI";
 
     private bool built;
 
-    public static void AddTo(UiRect canvas) => canvas.Object.Add<SocialButtons>();
-
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (built || BrelvinApi.Me is null)
             return;
@@ -21,7 +22,7 @@ public sealed class SocialButtons : Component
         BrelvinHud.Button(
             Rect,
             "Social",
-            FriendsLabel,
+            Label,
             HudTone.Gold,
             new Vector2(-380, -300),
             new Vector2(320, 96),

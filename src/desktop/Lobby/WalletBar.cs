@@ -4,13 +4,13 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
 
-namespace Brelvin.Tour;
+namespace Brelvin.Desktop;
 
 /// <summary>
-/// The online tour's HUD once a player is signed in: the chip store, a wallet strip whose shop action buys the
-/// smallest chip pack and toasts the outcome, and a button that plays a sample progress payload with every card.
+/// The signed-in player's HUD: the chip store, a wallet strip whose shop action buys the smallest chip pack and
+/// toasts the outcome, and a button that plays a sample progress payload with every card.
 /// </summary>
-public sealed class OnlineWalletBar : Component
+public sealed class WalletBar : Component
 {
     public const string ShopPack = "chips_s";
     public const string ProgressLabel = "PROGRES";
@@ -20,13 +20,10 @@ public sealed class OnlineWalletBar : Component
     private Toast? toast;
     private long shownChips = -1;
 
-    /// <summary>Puts the bar on the tour's canvas; it builds itself once the player is signed in.</summary>
-    public static void AddTo(UiRect canvas) => canvas.Object.Add<OnlineWalletBar>();
-
     /// <summary>The wallet strip, once built.</summary>
     public BrelvinWallet? Wallet => wallet;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (wallet is null)
         {
@@ -43,7 +40,7 @@ public sealed class OnlineWalletBar : Component
             chips < 0 ? BrelvinWallet.Empty : chips.ToString("N0", BrelvinUi.Numbers);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (store is { IsAlive: true })
             store.PurchaseFinished -= OnPurchaseFinished;
@@ -170,7 +167,7 @@ public sealed class OnlineWalletBar : Component
             left = Shown;
         }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (left <= 0)
                 return;

@@ -1,0 +1,23 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The offscreen pictures one camera draws through: its scene, the scene with samples resolved, and the bloom
+/// chain. Each camera keeps its own, so that cameras of different sizes or sample counts don't remake a shared set
+/// twice a frame.
+/// </summary>
+internal sealed class CameraTargets
+{
+    public FrameTarget Scene { get; } = new();
+
+    public FrameTarget Resolved { get; } = new();
+
+    public FrameTarget[] Bloom { get; } = [new(), new(), new(), new(), new(), new()];
+
+    public void Delete()
+    {
+        Scene.Delete();
+        Resolved.Delete();
+        foreach (var b in Bloom)
+            b.Delete();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Each camera draws through offscreen pictures of its own.</summary>
+public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    public override void Dispose()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = false;
+        Gpu.Errors.Clear();
+        base.Dispose();
+    }
+
+    private static Camera NewCamera(Vector3 position, Vector3 target, RenderTexture? into = null)
+    {
+        var o = new SceneObject("Camera");
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        var camera = o.Add<Camera>();
+        camera.ClearColor = Color.Black;
+        camera.Target = into;
+        return camera;
+    }
+
+    [Fact]
+    public void Cameras_of_different_sizes_and_samples_make_their_pictures_once_and_not_every_frame()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = true;
+        new SceneObject("Sun").Add<Light>().Type = LightKind.Directional;
+        var box = Primitives.Cube();
+        box.Get<MeshRenderer>()!.Material = new Material("Lit");
+        var post = new SceneObject("Post").Add<PostVolume>();
+        post.BloomIntensity = 0.5f;
+        var texture = new RenderTexture(180, 104, 4, "Monitor");
+        NewCamera(new Vector3(0, 0, -3), Vector3.Zero, texture).Depth = -1;
+        NewCamera(new Vector3(0.3f, 0.2f, -3), Vector3.Zero);
+        for (var i = 0; i < 2; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        var made = FrameTarget.Made;
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Equal(made, FrameTarget.Made);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(0, false, 2)]
+    [InlineData(1, false, 2)]
+    [InlineData(1, true, 4)]
+    public void A_render_texture_is_drawn_with_no_more_samples_than_the_tier_allows(
+        int level,
+        bool fullHigh,
+        int samples
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        var box = Primitives.Cube();
+        box.Get<MeshRenderer>()!.Material = new Material("Lit");
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero, new RenderTexture(64, 48, 4));
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        Assert.Equal(samples, camera.Targets.Scene.Samples);
+        Assert.Empty(Gpu.Errors);
+    }
+}
