@@ -106,7 +106,7 @@ public sealed class GameService : IAsyncDisposable
             .Features.Get<IServerAddressesFeature>()
             ?.Addresses;
         Address = new Uri(bound?.FirstOrDefault() ?? options.Url);
-        web.Logger.LogWarning("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
+        web.Logger.LogInformation("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
     }
 
     public async Task StopAsync(CancellationToken cancel = default)
