@@ -28,6 +28,11 @@ public static class Program
             DefaultValueFactory = _ => "1280x720",
         };
         var list = new Option<bool>("--list") { Description = "Prints the stops' names and ends." };
+        var stages = new Option<bool>("--stages")
+        {
+            Description =
+                "Also prints what each camera's stages cost at every stop, drawing finished after each.",
+        };
         var window = new Option<string?>("--window")
         {
             Description =
@@ -51,6 +56,7 @@ public static class Program
             tier,
             size,
             list,
+            stages,
             window,
             data,
             names,
@@ -91,7 +97,8 @@ public static class Program
             var options = new TourOptions(
                 Path.GetFullPath(parsed.GetValue(outFolder)!),
                 quality,
-                $"{width}x{height}"
+                $"{width}x{height}",
+                parsed.GetValue(stages)
             );
             return Tour(options, width, height, chosen);
         });

@@ -32,5 +32,8 @@ public sealed class StopReport
     /// <summary>Resource keys and glyphs asked for and not found, less those whose absence is intended.</summary>
     public List<string> Missing { get; } = [];
 
+    /// <summary>What each camera's stages cost in one frame, when the tour was asked to measure them.</summary>
+    public List<string> Stages { get; } = [];
+
     public bool Passed => Errors.Count == 0 && Missing.Count == 0;
 }

@@ -3,7 +3,12 @@ using Brelvin.Engine;
 namespace Brelvin.Tour;
 
 /// <summary>How a tour run is set up: where it writes, and what it records of the machine's settings.</summary>
-public sealed record TourOptions(string OutFolder, QualityTier? Tier, string Size);
+public sealed record TourOptions(
+    string OutFolder,
+    QualityTier? Tier,
+    string Size,
+    bool Stages = false
+);
 
 /// <summary>The quality level that the tour was asked to use; none means a new player's settings.</summary>
 public enum QualityTier
@@ -77,6 +82,8 @@ public sealed class TourRun
                 report.Passes = floor.LitMs > 0 ? report.FrameMs / floor.LitMs : 0;
                 reports.Add(report);
                 output.WriteLine(Line(report));
+                foreach (var camera in report.Stages)
+                    output.WriteLine("    " + camera);
                 foreach (
                     var problem in report.Errors.Concat(report.Missing.Select(m => "missing " + m))
                 )
@@ -206,7 +213,27 @@ public sealed class TourRun
         current.DrawCalls = (int)Median(frames, f => f.DrawCalls);
         current.BytesPerFrame = (long)Median(frames, f => f.Bytes);
         current.Picture = current.Name + ".png";
+        if (options.Stages)
+            MeasureStages();
         Pictures.SavePng(Path.Combine(options.OutFolder, current.Picture), pixels, width, height);
+    }
+
+    // Frames apart from the measured ones, as waiting after every stage slows the frame a little itself.
+    private void MeasureStages()
+    {
+        RenderPipeline.MeasureStages = true;
+        Frame.SkipDrawing = false;
+        try
+        {
+            clock.Advance(Player.FrameSeconds);
+            host.Step();
+            current.Stages.AddRange(RenderPipeline.FrameCosts.Select(c => c.ToString()));
+        }
+        finally
+        {
+            RenderPipeline.MeasureStages = false;
+            Frame.SkipDrawing = true;
+        }
     }
 
     private void AfterFrame()
