@@ -44,6 +44,11 @@ public abstract class Renderer : Component
 
     private MaterialOverrides? overrides;
 
+    // The transform's version the shadow pass last saw, and the drawing pass in which it last changed: a caster that
+    // moved lately draws over the still casters' map instead of making it be drawn again.
+    internal int CastVersion = -1;
+    internal int CastMovedPass = int.MinValue / 2;
+
     /// <summary>The box around what is drawn, in world space, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 

@@ -98,9 +98,39 @@ public static partial class RenderPipeline
                 return c * ((1.0 - d * d / (peak + d - start)) / peak);
             }
 
+            // Edge smoothing folded into this pass, on the high-range picture: the same test and blend as the
+            // separate pass makes, on brightness as the eye sees it, before anything else touches the colour.
+            uniform int u_smooth;
+
+            float seen(vec3 c) { return sqrt(clamp(dot(c, vec3(0.299, 0.587, 0.114)) * exp2(u_exposure), 0.0, 1.0)); }
+
+            vec3 smoothed(vec3 m)
+            {
+                ivec2 at = ivec2(gl_FragCoord.xy);
+                ivec2 last = textureSize(u_source, 0) - 1;
+                float lm = seen(m);
+                float ln = seen(texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb);
+                float ls = seen(texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
+                float le = seen(texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb);
+                float lw = seen(texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
+                float lo = min(lm, min(min(ln, ls), min(le, lw)));
+                float hi = max(lm, max(max(ln, ls), max(le, lw)));
+                if (hi - lo < max(0.06, hi * 0.15))
+                    return m;
+                vec2 along = normalize(vec2(ls - ln, le - lw) + vec2(1e-6)) * u_texel;
+                vec3 near = 0.5 * (texture(u_source, v_uv + along * 0.5).rgb + texture(u_source, v_uv - along * 0.5).rgb);
+                vec3 far = 0.5 * (texture(u_source, v_uv + along * 1.5).rgb + texture(u_source, v_uv - along * 1.5).rgb);
+                vec3 blend = mix(near, far, 0.35);
+                float lb = seen(blend);
+                return lb < lo || lb > hi ? near : blend;
+            }
+
             void main()
             {
-                vec4 scene = texture(u_source, v_uv);
+                // The picture and this pass are the same size, so each pixel reads its own texel.
+                vec4 scene = texelFetch(u_source, ivec2(gl_FragCoord.xy), 0);
+                if (u_smooth == 1)
+                    scene.rgb = smoothed(scene.rgb);
                 vec3 c = scene.rgb;
                 c += texture(u_bloom, v_uv).rgb * u_bloomIntensity;
                 c *= exp2(u_exposure);
@@ -130,12 +160,15 @@ public static partial class RenderPipeline
             float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
             void main()
             {
-                vec3 m = texture(u_source, v_uv).rgb;
+                // The four neighbours sit on whole texels, read without filtering.
+                ivec2 at = ivec2(gl_FragCoord.xy);
+                ivec2 last = textureSize(u_source, 0) - 1;
+                vec3 m = texelFetch(u_source, at, 0).rgb;
                 float lm = luma(m);
-                float ln = luma(texture(u_source, v_uv + vec2(0.0, u_texel.y)).rgb);
-                float ls = luma(texture(u_source, v_uv - vec2(0.0, u_texel.y)).rgb);
-                float le = luma(texture(u_source, v_uv + vec2(u_texel.x, 0.0)).rgb);
-                float lw = luma(texture(u_source, v_uv - vec2(u_texel.x, 0.0)).rgb);
+                float ln = luma(texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb);
+                float ls = luma(texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
+                float le = luma(texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb);
+                float lw = luma(texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
                 float lo = min(lm, min(min(ln, ls), min(le, lw)));
                 float hi = max(lm, max(max(ln, ls), max(le, lw)));
                 if (hi - lo < max(0.06, hi * 0.15))
@@ -236,7 +269,8 @@ public static partial class RenderPipeline
         FrameTarget[] bloom,
         int w,
         int h,
-        bool straight
+        bool straight,
+        bool smooth
     )
     {
         EnsurePostPrograms();
@@ -299,17 +333,24 @@ public static partial class RenderPipeline
         p.Set("u_vignette", new Vector2(post.VignetteIntensity, post.VignetteSmoothness));
         p.Set("u_toneMap", post.ToneMapping ? 1 : 0);
         p.Set("u_straight", straight ? 1 : 0);
+        p.Set("u_smooth", smooth ? 1 : 0);
         p.Set("u_aspect", w / (float)Math.Max(1, h));
         FullScreen(p, source.ColorTexture, w, h);
     }
 
-    /// <summary>Puts the screen picture in the window: smoothed on the low tier, copied as it is on the high.</summary>
-    private static void Present()
+    /// <summary>Whether the window's picture is edge-smoothed this frame, as the tier and the post settings say.</summary>
+    private static bool SmoothScreen => Quality.Settings.ScreenSmoothing && post.EdgeSmoothing;
+
+    /// <summary>
+    /// Puts the screen picture in the window: smoothed on the low tier, unless a camera's post-processing smoothed it
+    /// already, and copied as it is otherwise.
+    /// </summary>
+    private static void Present(bool smoothed)
     {
         var gl = Gpu.Gl;
         var w = screen.Width;
         var h = screen.Height;
-        if (Quality.Settings.ScreenSmoothing && post.EdgeSmoothing)
+        if (SmoothScreen && !smoothed)
         {
             EnsurePostPrograms();
             FlatState();

@@ -204,11 +204,13 @@ public static partial class RenderPipeline
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
             mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            // Casters draw the same whichever camera looks, so that the still casters' map and a spot light's whole
+            // map hold for every camera of a frame and every frame after.
+            var castMesh = mesh;
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
-            // A small still mesh that covers only a few pixels draws from its distant copy; it casts from it too,
-            // which the shadow map's texels can't tell apart at that size.
+            // A small still mesh that covers only a few pixels draws from its distant copy.
             if (
                 distantBelow > 0
                 && r is MeshRenderer
@@ -293,10 +295,11 @@ public static partial class RenderPipeline
                 }
                 if (casts && queue < 3000)
                 {
-                    if (!skinned)
+                    var moving = skinned || MovedLately(r);
+                    if (!moving)
                     {
-                        still.Add(mesh.Id);
-                        still.Add(mesh.Version);
+                        still.Add(castMesh.Id);
+                        still.Add(castMesh.Version);
                         still.Add(s);
                         still.Add(facts.TwoSided);
                         still.Add(r.Transform.LocalToWorld);
@@ -305,12 +308,12 @@ public static partial class RenderPipeline
                     c = new Item
                     {
                         Renderer = r,
-                        Mesh = mesh,
+                        Mesh = castMesh,
                         SubMesh = s,
                         Material = Fallback,
                         Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
                         Alone = skinned,
-                        Moving = skinned,
+                        Moving = moving,
                         TwoSided = facts.TwoSided,
                         Mirrored = mirrored,
                         Skin = skin,
@@ -328,6 +331,23 @@ public static partial class RenderPipeline
         WriteInstances(casters);
         UploadBuffers();
         SkinnedUpload.SendPrepared();
+    }
+
+    /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>
+    private const int SettleAfter = 30;
+
+    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawing passes.</summary>
+    private static bool MovedLately(Renderer r)
+    {
+        var version = r.Transform.Version;
+        if (version != r.CastVersion)
+        {
+            // The first sight of a renderer is not a move: a scene's still things join the map at once.
+            if (r.CastVersion >= 0)
+                r.CastMovedPass = drawingPass;
+            r.CastVersion = version;
+        }
+        return drawingPass - r.CastMovedPass < SettleAfter;
     }
 
     /// <summary>

@@ -23,8 +23,15 @@ public static partial class RenderPipeline
     private static int stillCasters;
     private static int stillKey;
 
+    // What the shadow map holds now: its light's view, its casters and the drawing pass (a frame, or one camera drawn
+    // on request) that drew it.
+    private static int shadowDrawnKey;
+
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
     internal static int StillRedrawn { get; private set; }
+
+    /// <summary>How many times the shadow map has been made, not taken as another camera left it, for tests.</summary>
+    internal static int ShadowMapsDrawn { get; private set; }
 
     /// <summary>
     /// Fits the shadow of the chosen light to what the camera sees: a directional light gets an orthographic box
@@ -152,6 +159,27 @@ public static partial class RenderPipeline
             return;
         FitShadowMap(shadowSize);
         var gl = Gpu.Gl;
+        var firstMoving = casters.BatchCount;
+        while (firstMoving > 0 && casters.Items[casters.Batches[firstMoving - 1].First].Moving)
+            firstMoving--;
+        var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+        // A spot light's map doesn't depend on the camera: a second camera of the same frame that sees it from the
+        // same casters uses it as the first one left it.
+        var moving = new HashCode();
+        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        {
+            var b = casters.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+            {
+                moving.Add(casters.Items[k].Renderer);
+                moving.Add(casters.Items[k].Mesh.Id);
+            }
+        }
+        var drawnKey = HashCode.Combine(key, moving.ToHashCode(), shadowSize, drawingPass);
+        if (drawnKey == shadowDrawnKey)
+            return;
+        shadowDrawnKey = drawnKey;
+        ShadowMapsDrawn++;
         GlState.DepthTest(true);
         GlState.DepthWrite(true);
         GlState.Blend(BlendMode.Opaque);
@@ -161,10 +189,6 @@ public static partial class RenderPipeline
         GlState.Cull(false);
         gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
         gl.ClearDepth(1);
-        var firstMoving = casters.BatchCount;
-        while (firstMoving > 0 && casters.Items[casters.Batches[firstMoving - 1].First].Moving)
-            firstMoving--;
-        var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
         if (key != stillKey)
         {
             stillKey = key;
@@ -305,6 +329,7 @@ public static partial class RenderPipeline
         shadowGeneration = Gpu.Generation;
         shadowSizeMade = size;
         stillKey = 0;
+        shadowDrawnKey = 0;
         movedOverAll = true;
         (shadowTexture, shadowFramebuffer) = DepthMap(size);
         (stillTexture, stillFramebuffer) = DepthMap(size);

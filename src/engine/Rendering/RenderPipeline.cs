@@ -21,6 +21,10 @@ public readonly record struct RenderStats(
 public static partial class RenderPipeline
 {
     private static bool installed;
+
+    // Counts the frames' drawings and the cameras drawn on request, so that what one of them prepared for all its
+    // cameras is known apart from what an earlier one left.
+    private static int drawingPass;
     private static readonly List<Camera> cameras = [];
     private static readonly FrameTarget screen = new();
     private static PostSettings post;
@@ -94,15 +98,19 @@ public static partial class RenderPipeline
         if (cameras.Count == 0)
             return;
         post = PostSettings.Resolve();
+        drawingPass++;
         BeginFrameCosts();
         Begin();
+        var first = FirstToScreen();
         if (toScreen)
-            PrepareScreen(CoversScreen(FirstToScreen()));
+            PrepareScreen(CoversScreen(first));
+        smoothedByPost = false;
+        smoothInPost = toScreen && SmoothScreen && OnlyToScreen(first) && CoversScreen(first);
         for (var i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i]);
         if (toScreen)
         {
-            Present();
+            Present(smoothedByPost);
             End();
             CanvasRenderer.ClearedByCamera = true;
             CanvasRenderer.OverlaysDrawnByCameras = true;
@@ -118,12 +126,14 @@ public static partial class RenderPipeline
         if (!Gpu.Ready)
             return;
         post = PostSettings.Resolve();
+        drawingPass++;
         Begin();
         if (camera.Target is null)
         {
             PrepareScreen();
+            smoothedByPost = smoothInPost = false;
             DrawCamera(camera);
-            Present();
+            Present(smoothed: false);
         }
         else
             DrawCamera(camera);
@@ -157,6 +167,22 @@ public static partial class RenderPipeline
         GlState.Cull(false);
         GlState.Blend(BlendMode.Opaque);
         GlState.DepthTest(false);
+    }
+
+    // Whether the one camera that draws the screen may smooth its edges in its post-processing, sparing the window
+    // a pass of its own; and whether it did.
+    private static bool smoothInPost;
+    private static bool smoothedByPost;
+
+    /// <summary>Whether <paramref name="c"/> is the only camera this frame that draws into the screen picture.</summary>
+    private static bool OnlyToScreen(Camera? c)
+    {
+        if (c is null)
+            return false;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].Target is null && cameras[i] != c)
+                return false;
+        return true;
     }
 
     private static Camera? FirstToScreen()
@@ -243,7 +269,19 @@ public static partial class RenderPipeline
             source = targets.Resolved;
         }
         if (usePost)
-            PostProcess(source, destination, targets.Bloom, w, h, camera.Target is not null);
+        {
+            var smooth = smoothInPost && camera.Target is null;
+            PostProcess(
+                source,
+                destination,
+                targets.Bloom,
+                w,
+                h,
+                camera.Target is not null,
+                smooth
+            );
+            smoothedByPost |= smooth;
+        }
         else if (camera.Target is not null)
             CopyStraight(source, destination, w, h);
         else

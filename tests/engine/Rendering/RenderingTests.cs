@@ -328,6 +328,72 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
     }
 
+    [Theory]
+    [InlineData(LightKind.Spot, 1)]
+    [InlineData(LightKind.Directional, 2)]
+    public void A_second_camera_takes_a_spot_lights_shadow_map_as_the_first_left_it(
+        LightKind kind,
+        int mapsAFrame
+    )
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var monitor = NewCamera(new Vector3(2, 3, 3), Vector3.Zero, 60);
+        monitor.Target = new RenderTexture(96, 64, 1, "Monitor");
+        monitor.Depth = -1;
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var light = NewLight(kind, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        light.SpotAngle = 90;
+        light.Range = 12;
+        light.CastsShadows = true;
+        if (kind == LightKind.Directional)
+            light.Intensity = 1;
+        Draw(2);
+        var before = RenderPipeline.ShadowMapsDrawn;
+        Draw(3);
+        Assert.Equal(3 * mapsAFrame, RenderPipeline.ShadowMapsDrawn - before);
+        // The camera that drew second still sees the shadow, whether it drew the map itself or not.
+        var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        var under =
+            kind == LightKind.Spot ? new Vector3(-1.35f, 0, 0.4f) : new Vector3(-1, 0, 0.62f);
+        var shaded = AtWorld(camera, under).G;
+        Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
+    }
+
+    [Fact]
+    public void A_still_caster_that_keeps_moving_draws_over_the_still_map_and_rejoins_it_once_it_rests()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
+        spot.SpotAngle = 90;
+        spot.Range = 12;
+        spot.CastsShadows = true;
+        Draw(2);
+        var drawn = RenderPipeline.StillRedrawn;
+        // Sliding across, a frame at a time: the still map is drawn once without it, not once a frame.
+        for (var i = 1; i <= 10; i++)
+        {
+            box.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
+            Draw();
+        }
+        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
+        Assert.True(shaded < lit / 2, $"shadow where the box went {shaded}, where it was {lit}");
+
+        Draw(40);
+        Assert.Equal(drawn + 2, RenderPipeline.StillRedrawn);
+        Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
+    }
+
     [Fact]
     public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
     {
