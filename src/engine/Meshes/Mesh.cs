@@ -39,6 +39,12 @@ public sealed partial class Mesh : GpuResource
     public Mesh(string name = "Mesh")
         : base(name) { }
 
+    /// <summary>
+    /// Whether the low tier may draw this mesh from a copy of fewer triangles; off for meshes of separate quads
+    /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy.
+    /// </summary>
+    internal bool Reducible { get; set; } = true;
+
     /// <summary>Grows with every change, so that uploads, colliders and caches know to redo their work.</summary>
     public int Version { get; private set; }
 

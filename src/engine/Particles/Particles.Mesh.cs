@@ -134,9 +134,8 @@ public sealed partial class Particles
         need = Math.Min(need, Math.Max(16, maxParticles));
         if (mesh is { IsAlive: true } && quads >= need)
             return;
-        mesh ??= new Mesh("Particles");
-        if (!mesh.IsAlive)
-            mesh = new Mesh("Particles");
+        if (mesh is not { IsAlive: true })
+            mesh = new Mesh("Particles") { Reducible = false };
         quads = need;
         var n = quads * 4;
         mesh.Clear();

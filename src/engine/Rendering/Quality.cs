@@ -2,9 +2,11 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
-/// with about a quarter of them; smaller still ones that span fewer than <paramref name="DistantBelow"/> pixels on
-/// screen, from a copy with about half (0 draws every mesh whole however small). A render texture is drawn with at
-/// most <paramref name="TargetSamples"/> of the samples it asks for.
+/// with about a quarter of them. Where a mesh's facing triangles would cover fewer than
+/// <paramref name="PixelsPerTriangle"/> pixels each on screen, it draws from a copy with a half, a quarter or an eighth
+/// of them, the finest that reaches it (0 draws every mesh whole however small): the software rasteriser shades
+/// whole blocks of pixels for a triangle however little of them it covers. A render texture is drawn with at most
+/// <paramref name="TargetSamples"/> of the samples it asks for.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -16,7 +18,7 @@ public sealed record QualitySettings(
     MeshDetailLevel Detail,
     int MaxAnisotropy,
     int CoarseAbove,
-    float DistantBelow,
+    float PixelsPerTriangle,
     int TargetSamples = 8
 );
 
@@ -49,7 +51,7 @@ public static class Quality
         MeshDetailLevel.Low,
         MaxAnisotropy: 1,
         CoarseAbove: 4000,
-        DistantBelow: 24,
+        PixelsPerTriangle: 8,
         TargetSamples: 2
     );
 
@@ -63,7 +65,7 @@ public static class Quality
         MeshDetailLevel.High,
         MaxAnisotropy: 16,
         CoarseAbove: int.MaxValue,
-        DistantBelow: 0
+        PixelsPerTriangle: 0
     );
 
     /// <summary>

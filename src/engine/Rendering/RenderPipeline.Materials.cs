@@ -3,8 +3,9 @@ namespace Brelvin.Engine;
 public static partial class RenderPipeline
 {
     /// <summary>
-    /// What drawing derives from a material alone: its shader, queue and keyword bits, and whether its first pass
-    /// shows both faces (so that its shadow must have both too).
+    /// What drawing derives from a material alone: its shader, queue and keyword bits, whether its first pass
+    /// shows both faces (so that its shadow must have both too), and whether it is glossy enough that a highlight
+    /// would show a coarser copy's bent normals.
     /// </summary>
     private readonly record struct MaterialFacts(
         Material Material,
@@ -12,8 +13,12 @@ public static partial class RenderPipeline
         RegisteredShader Shader,
         int Queue,
         ulong Keywords,
-        bool TwoSided
+        bool TwoSided,
+        bool Glossy
     );
+
+    /// <summary>Smoothness above which a lit material keeps its mesh whole on the low tier.</summary>
+    private const float GlossyAbove = 0.6f;
 
     // A thousand chips share one material; reading its tables once a change, not once a chip, keeps the cull loop short.
     private static readonly Dictionary<Material, MaterialFacts> materialFacts = new(
@@ -34,7 +39,9 @@ public static partial class RenderPipeline
             shader,
             QueueOf(m, shader),
             shader.KeywordBits(m, null),
-            CullOf(m, shader.Source.Passes[0]) == CullMode.Off
+            CullOf(m, shader.Source.Passes[0]) == CullMode.Off,
+            shader.Source.Lit
+                && m.GetFloat("_Smoothness", m.GetFloat("_Glossiness", 0.5f)) > GlossyAbove
         );
         materialFacts[m] = f;
         return f;

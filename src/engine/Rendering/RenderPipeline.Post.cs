@@ -75,6 +75,8 @@ public static partial class RenderPipeline
             }
             """;
 
+    // Each step is compiled in only where the settings use it: the software rasteriser runs both sides of every
+    // branch, so a switched-off step tested at run time would cost as much as a switched-on one.
     private const string CompositeFragment =
         Head
         + """
@@ -84,112 +86,149 @@ public static partial class RenderPipeline
             uniform float u_contrast;
             uniform float u_saturation;
             uniform vec2 u_vignette;
-            uniform int u_toneMap;
-            uniform int u_straight;
             uniform float u_aspect;
 
             vec3 rolloff(vec3 c)
             {
                 float peak = max(c.r, max(c.g, c.b));
                 const float start = 0.8;
-                if (peak <= start)
-                    return c;
                 const float d = 1.0 - start;
-                return c * ((1.0 - d * d / (peak + d - start)) / peak);
+                float rolled = peak <= start ? peak : 1.0 - d * d / (peak + d - start);
+                return c * (rolled / max(peak, 1e-6));
             }
 
-            // Edge smoothing folded into this pass, on the high-range picture: the same test and blend as the
-            // separate pass makes, on brightness as the eye sees it, before anything else touches the colour.
-            uniform int u_smooth;
+            // Edge smoothing on the high-range picture, on brightness as the eye sees it.
+            float edge_luma(vec3 c) { return sqrt(clamp(dot(c, vec3(0.299, 0.587, 0.114)) * exp2(u_exposure), 0.0, 1.0)); }
 
-            float seen(vec3 c) { return sqrt(clamp(dot(c, vec3(0.299, 0.587, 0.114)) * exp2(u_exposure), 0.0, 1.0)); }
-
-            vec3 smoothed(vec3 m)
-            {
-                ivec2 at = ivec2(gl_FragCoord.xy);
-                ivec2 last = textureSize(u_source, 0) - 1;
-                float lm = seen(m);
-                float ln = seen(texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb);
-                float ls = seen(texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
-                float le = seen(texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb);
-                float lw = seen(texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
-                float lo = min(lm, min(min(ln, ls), min(le, lw)));
-                float hi = max(lm, max(max(ln, ls), max(le, lw)));
-                if (hi - lo < max(0.06, hi * 0.15))
-                    return m;
-                vec2 along = normalize(vec2(ls - ln, le - lw) + vec2(1e-6)) * u_texel;
-                vec3 near = 0.5 * (texture(u_source, v_uv + along * 0.5).rgb + texture(u_source, v_uv - along * 0.5).rgb);
-                vec3 far = 0.5 * (texture(u_source, v_uv + along * 1.5).rgb + texture(u_source, v_uv - along * 1.5).rgb);
-                vec3 blend = mix(near, far, 0.35);
-                float lb = seen(blend);
-                return lb < lo || lb > hi ? near : blend;
-            }
+            """
+        + EdgeSmoothing
+        + """
 
             void main()
             {
                 // The picture and this pass are the same size, so each pixel reads its own texel.
                 vec4 scene = texelFetch(u_source, ivec2(gl_FragCoord.xy), 0);
-                if (u_smooth == 1)
-                    scene.rgb = smoothed(scene.rgb);
                 vec3 c = scene.rgb;
+            #ifdef SMOOTH
+                c = edge_smoothed(c);
+            #endif
+            #ifdef BLOOM
                 c += texture(u_bloom, v_uv).rgb * u_bloomIntensity;
+            #endif
+            #ifdef EXPOSURE
                 c *= exp2(u_exposure);
-                if (u_toneMap == 1)
-                    c = rolloff(c);
+            #endif
+            #ifdef TONE_MAP
+                c = rolloff(c);
+            #endif
                 c = clamp(c, 0.0, 1.0);
+            #ifdef SATURATION
                 float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = max(mix(vec3(grey), c, 1.0 + u_saturation), 0.0);
-                c = clamp(c, 0.0, 1.0);
+                c = clamp(mix(vec3(grey), c, 1.0 + u_saturation), 0.0, 1.0);
+            #endif
                 c = mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+            #ifdef CONTRAST
                 c = clamp((c - 0.5) * (1.0 + u_contrast) + 0.5, 0.0, 1.0);
+            #endif
+            #ifdef VIGNETTE
                 vec2 d = (v_uv - 0.5) * vec2(u_aspect, 1.0);
                 float r = length(d) / length(vec2(u_aspect, 1.0) * 0.5);
                 float soft = max(u_vignette.y, 0.01);
                 c *= 1.0 - u_vignette.x * smoothstep(1.0 - soft, 1.0 + soft * 0.25, r);
+            #endif
                 float a = scene.a;
-                if (u_straight == 1 && a > 0.0)
-                    c /= a;
+            #ifdef STRAIGHT
+                c = a > 0.0 ? c / a : c;
+            #endif
                 o_color = vec4(c, a);
             }
             """;
 
+    [Flags]
+    private enum CompositeSteps
+    {
+        None = 0,
+        Smooth = 1,
+        Bloom = 2,
+        Exposure = 4,
+        ToneMap = 8,
+        Saturation = 16,
+        Contrast = 32,
+        Vignette = 64,
+        Straight = 128,
+    }
+
+    private static readonly Dictionary<CompositeSteps, GlProgram> compositePrograms = [];
+
+    private static GlProgram CompositeProgram(CompositeSteps steps)
+    {
+        if (compositePrograms.TryGetValue(steps, out var program))
+            return program;
+        var defines = new System.Text.StringBuilder();
+        foreach (var step in Enum.GetValues<CompositeSteps>())
+            if (step != CompositeSteps.None && steps.HasFlag(step))
+                defines.Append("#define ").Append(DefineOf(step)).Append('\n');
+        var source = CompositeFragment.Replace(
+            "#version 430 core\n",
+            "#version 430 core\n" + defines
+        );
+        program = new GlProgram($"Composite {steps}", FullScreenVertex, source);
+        compositePrograms[steps] = program;
+        return program;
+    }
+
+    private static string DefineOf(CompositeSteps step) =>
+        step switch
+        {
+            CompositeSteps.ToneMap => "TONE_MAP",
+            _ => step.ToString().ToUpperInvariant(),
+        };
+
     // Edge smoothing in one pass: where the brightness changes sharply, blend along the edge, across it never.
+    // Edge smoothing with no filtered reads: where the brightness changes sharply across the four neighbours, the
+    // pixel takes half of the two that lie along the edge (both pairs, in shares, on a slant), across it never. The
+    // software rasteriser runs both sides of a branch, so the reads are few rather than skipped.
+    private const string EdgeSmoothing = """
+        vec3 edge_smoothed(vec3 m)
+        {
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(u_source, 0) - 1;
+            vec3 n = texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb;
+            vec3 s = texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb;
+            vec3 e = texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb;
+            vec3 w = texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb;
+            float lm = edge_luma(m);
+            float ln = edge_luma(n);
+            float ls = edge_luma(s);
+            float le = edge_luma(e);
+            float lw = edge_luma(w);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            vec2 along = normalize(vec2(ls - ln, le - lw) + vec2(1e-6));
+            vec2 share = along * along;
+            vec3 blended = 0.5 * m + 0.25 * (share.x * (e + w) + share.y * (n + s));
+            return hi - lo < max(0.06, hi * 0.15) ? m : blended;
+        }
+        """;
+
     private const string SmoothFragment =
         Head
         + """
-            float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+            float edge_luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+            """
+        + EdgeSmoothing
+        + """
+
             void main()
             {
-                // The four neighbours sit on whole texels, read without filtering.
-                ivec2 at = ivec2(gl_FragCoord.xy);
-                ivec2 last = textureSize(u_source, 0) - 1;
-                vec3 m = texelFetch(u_source, at, 0).rgb;
-                float lm = luma(m);
-                float ln = luma(texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb);
-                float ls = luma(texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
-                float le = luma(texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb);
-                float lw = luma(texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
-                float lo = min(lm, min(min(ln, ls), min(le, lw)));
-                float hi = max(lm, max(max(ln, ls), max(le, lw)));
-                if (hi - lo < max(0.06, hi * 0.15))
-                {
-                    o_color = vec4(m, 1.0);
-                    return;
-                }
-                vec2 along = vec2(ls - ln, le - lw);
-                along = normalize(along + vec2(1e-6)) * u_texel;
-                vec3 near = 0.5 * (texture(u_source, v_uv + along * 0.5).rgb + texture(u_source, v_uv - along * 0.5).rgb);
-                vec3 far = 0.5 * (texture(u_source, v_uv + along * 1.5).rgb + texture(u_source, v_uv - along * 1.5).rgb);
-                vec3 blend = mix(near, far, 0.35);
-                float lb = luma(blend);
-                o_color = vec4(lb < lo || lb > hi ? near : blend, 1.0);
+                o_color = vec4(edge_smoothed(texelFetch(u_source, ivec2(gl_FragCoord.xy), 0).rgb), 1.0);
             }
             """;
 
     private static GlProgram? copyProgram;
     private static GlProgram? downProgram;
     private static GlProgram? upProgram;
-    private static GlProgram? compositeProgram;
     private static GlProgram? smoothProgram;
     private static uint emptyVertexArray;
     private static int postGeneration = -1;
@@ -202,7 +241,8 @@ public static partial class RenderPipeline
         copyProgram = new GlProgram("Copy", FullScreenVertex, CopyFragment);
         downProgram = new GlProgram("Bloom down", FullScreenVertex, DownFragment);
         upProgram = new GlProgram("Bloom up", FullScreenVertex, UpFragment);
-        compositeProgram = new GlProgram("Composite", FullScreenVertex, CompositeFragment);
+        // Those of an earlier context went with it.
+        compositePrograms.Clear();
         smoothProgram = new GlProgram("Edge smoothing", FullScreenVertex, SmoothFragment);
         emptyVertexArray = Gpu.Gl.GenVertexArray();
     }
@@ -318,22 +358,28 @@ public static partial class RenderPipeline
             gl.Disable(EnableCap.Blend);
         }
         Bind(destination, w, h);
-        var p = compositeProgram!;
+        var steps =
+            (smooth ? CompositeSteps.Smooth : 0)
+            | (bloomOn ? CompositeSteps.Bloom : 0)
+            | (post.Exposure != 0 ? CompositeSteps.Exposure : 0)
+            | (post.ToneMapping ? CompositeSteps.ToneMap : 0)
+            | (post.Saturation != 0 ? CompositeSteps.Saturation : 0)
+            | (post.Contrast != 0 ? CompositeSteps.Contrast : 0)
+            | (post.VignetteIntensity > 0 ? CompositeSteps.Vignette : 0)
+            | (straight ? CompositeSteps.Straight : 0);
+        var p = CompositeProgram(steps);
         GlState.Use(p);
-        gl.ActiveTexture(TextureUnit.Texture1);
-        gl.BindTexture(
-            TextureTarget.Texture2D,
-            bloomOn ? bloom[0].ColorTexture : source.ColorTexture
-        );
-        p.Set("u_bloom", 1);
-        p.Set("u_bloomIntensity", bloomOn ? post.BloomIntensity : 0f);
+        if (bloomOn)
+        {
+            gl.ActiveTexture(TextureUnit.Texture1);
+            gl.BindTexture(TextureTarget.Texture2D, bloom[0].ColorTexture);
+            p.Set("u_bloom", 1);
+            p.Set("u_bloomIntensity", post.BloomIntensity);
+        }
         p.Set("u_exposure", post.Exposure);
         p.Set("u_contrast", post.Contrast);
         p.Set("u_saturation", post.Saturation);
         p.Set("u_vignette", new Vector2(post.VignetteIntensity, post.VignetteSmoothness));
-        p.Set("u_toneMap", post.ToneMapping ? 1 : 0);
-        p.Set("u_straight", straight ? 1 : 0);
-        p.Set("u_smooth", smooth ? 1 : 0);
         p.Set("u_aspect", w / (float)Math.Max(1, h));
         FullScreen(p, source.ColorTexture, w, h);
     }

@@ -182,7 +182,7 @@ public static partial class RenderPipeline
         float pixelsPerUnit
     )
     {
-        var distantBelow = Quality.Settings.DistantBelow;
+        var perTriangle = Quality.Settings.PixelsPerTriangle;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, planes);
         ChooseLights(camera, origin);
@@ -204,20 +204,29 @@ public static partial class RenderPipeline
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
             mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
-            // Casters draw the same whichever camera looks, so that the still casters' map and a spot light's whole
-            // map hold for every camera of a frame and every frame after.
-            var castMesh = mesh;
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
-            // A small still mesh that covers only a few pixels draws from its distant copy.
-            if (
-                distantBelow > 0
-                && r is MeshRenderer
-                && mesh.TriangleCount <= Quality.Settings.CoarseAbove
-                && OnScreen(viewProj, center, bounds.Extents, pixelsPerUnit) < distantBelow
-            )
-                mesh = CoarseMesh.Distant(mesh);
+            var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
+            // Still casters draw the same whichever camera looks, so that the still casters' map and a spot light's
+            // whole map hold for every camera of a frame and every frame after; a skinned one casts what it is
+            // posed as.
+            var castMesh = mesh;
+            if (perTriangle > 0)
+                mesh = CoarseMesh.Reduced(
+                    mesh,
+                    ReducedLevel(
+                        r,
+                        mesh,
+                        viewProj,
+                        center,
+                        bounds.Extents,
+                        pixelsPerUnit,
+                        perTriangle
+                    )
+                );
+            if (skinned)
+                castMesh = mesh;
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
             var casts =
                 shadows
@@ -230,7 +239,6 @@ public static partial class RenderPipeline
                 continue;
             if (seen)
                 visible++;
-            var skinned = r is SkinnedMeshRenderer { Mesh.IsSkinned: true };
             Matrix4x4 model;
             SkinnedUpload? skin = null;
             if (skinned)
@@ -331,6 +339,52 @@ public static partial class RenderPipeline
         WriteInstances(casters);
         UploadBuffers();
         SkinnedUpload.SendPrepared();
+    }
+
+    /// <summary>
+    /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
+    /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
+    /// area, as it is for a convex body seen from any side.
+    /// </summary>
+    private static int ReducedLevel(
+        Renderer r,
+        Mesh mesh,
+        in Matrix4x4 viewProj,
+        Vector3 center,
+        Vector3 extents,
+        float pixelsPerUnit,
+        float perTriangle
+    )
+    {
+        if (mesh.TriangleCount < CoarseMesh.ReducibleFrom || !mesh.Reducible)
+            return 0;
+        var w =
+            center.X * viewProj.M14
+            + center.Y * viewProj.M24
+            + center.Z * viewProj.M34
+            + viewProj.M44;
+        // Near enough to reach the camera: never reduced.
+        if (w <= extents.Length())
+            return 0;
+        var m = r.Transform.LocalToWorld;
+        var scale = MathF.Pow(MathF.Abs(Determinant3(m)), 2f / 3);
+        var perUnit = pixelsPerUnit / w;
+        var pixels = CoarseMesh.SurfaceArea(mesh) * scale / 4 * perUnit * perUnit;
+        var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
+        if (wanted <= 1)
+            return 0;
+        // A coarser copy bends its normals, which a glossy surface's highlight shows from across the room, and moves
+        // its outline by a share of the mesh's size: a quarter is drawn only under 48 pixels across, an eighth
+        // under 24.
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            if (FactsOf(MaterialOf(r, s)).Glossy)
+                return 0;
+        var span = 2 * extents.Length() * perUnit;
+        var deepest =
+            span < 24 ? 3
+            : span < 48 ? 2
+            : 1;
+        return Math.Min(deepest, (int)MathF.Ceiling(MathF.Log2(wanted)));
     }
 
     /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>

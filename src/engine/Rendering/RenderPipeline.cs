@@ -56,15 +56,12 @@ public static partial class RenderPipeline
             case MeshHolder h:
                 keep(h.Mesh);
                 if (h.Mesh is { } hm)
-                {
-                    keep(CoarseMesh.Existing(hm));
-                    keep(CoarseMesh.ExistingDistant(hm));
-                }
+                    KeepCopies(hm, keep);
                 break;
             case SkinnedMeshRenderer s:
                 keep(s.Mesh);
                 if (s.Mesh is { } sm)
-                    keep(CoarseMesh.Existing(sm));
+                    KeepCopies(sm, keep);
                 break;
             case MeshCollider m:
                 keep(m.Mesh);
@@ -76,6 +73,16 @@ public static partial class RenderPipeline
         if (c is Renderer r)
             foreach (var m in r.Materials)
                 keep(m);
+    }
+
+    private static void KeepCopies(Mesh mesh, Action<GpuResource?> keep)
+    {
+        if (CoarseMesh.Existing(mesh) is { } coarse)
+        {
+            keep(coarse);
+            CoarseMesh.ForEachReduced(coarse, keep);
+        }
+        CoarseMesh.ForEachReduced(mesh, keep);
     }
 
     private static void DrawFrame()
@@ -389,7 +396,11 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is null)
                 continue;
-            CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            // Its reduced copies too, so that none is made in the middle of play as the view moves.
+            if (Quality.Settings.PixelsPerTriangle > 0)
+                for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
+                    CoarseMesh.Reduced(drawn, level);
             var bounds = r.WorldBounds;
             var reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
             for (var s = 0; s < mesh.SubMeshCount; s++)

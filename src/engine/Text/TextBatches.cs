@@ -244,7 +244,7 @@ internal static class TextBatches
     private static Mesh MeshFor(Batch b, int layer)
     {
         if (b.Mesh is not { IsAlive: true })
-            b.Mesh = new Mesh($"Texts on layer {layer}") { Lasting = true };
+            b.Mesh = new Mesh($"Texts on layer {layer}") { Lasting = true, Reducible = false };
         if (b.Holder is not { IsAlive: true })
         {
             var o = new SceneObject($"Texts on layer {layer}") { Layer = layer };

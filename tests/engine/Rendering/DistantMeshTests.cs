@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine.Tests;
 
-/// <summary>A small still mesh that covers only a few pixels draws from a copy with about half its triangles.</summary>
+/// <summary>A mesh whose triangles would each cover only a few pixels draws from a copy with fewer of them.</summary>
 public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
     public override void Dispose()
@@ -12,7 +12,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     }
 
     // A chip-sized disc of 24 segments (96 triangles) at a distance, on low or on all of high; the triangles drawn.
-    private long DrawnTriangles(float distance, int level, bool fullHigh)
+    private long DrawnTriangles(float distance, int level, bool fullHigh, float smoothness = 0.5f)
     {
         Load(_ =>
         {
@@ -25,7 +25,9 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             chip.Transform.LocalScale = new Vector3(0.04f, 0.002f, 0.04f);
             chip.Transform.LocalEuler = new Vector3(-70, 0, 0);
             chip.Add<MeshHolder>().Mesh = PrimitiveMeshes.Cylinder(24);
-            chip.Add<MeshRenderer>().Material = new Material("Lit");
+            var material = new Material("Lit");
+            material.SetFloat("_Smoothness", smoothness);
+            chip.Add<MeshRenderer>().Material = material;
         });
         Quality.Level = level;
         Quality.FullHigh = fullHigh;
@@ -37,24 +39,42 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     }
 
     [Theory]
-    // Across a good part of the screen it stays whole; at 20 m it spans a few pixels and is halved.
+    // Across a good part of the screen it stays whole; at 20 m it spans a few pixels and is cut to an eighth.
     [InlineData(0.3f, 0, false, false)]
     [InlineData(20f, 0, false, true)]
     // A new player's high on this machine's rasteriser does as low does; all of high keeps it whole.
     [InlineData(20f, 1, false, true)]
     [InlineData(20f, 1, true, false)]
-    public void A_small_mesh_far_away_draws_from_its_distant_copy_where_the_tier_allows(
+    public void A_small_mesh_far_away_draws_from_a_reduced_copy_where_the_tier_allows(
         float distance,
         int level,
         bool fullHigh,
-        bool halved
+        bool reduced
     )
     {
         var whole = PrimitiveMeshes.Cylinder(24).TriangleCount;
         var drawn = DrawnTriangles(distance, level, fullHigh);
-        if (halved)
-            Assert.InRange(drawn, whole / 4, whole / 2);
+        if (reduced)
+            Assert.InRange(drawn, 1, whole / 4);
         else
             Assert.Equal(whole, drawn);
+    }
+
+    [Fact]
+    public void Between_near_and_far_the_copy_coarsens_step_by_step()
+    {
+        var whole = PrimitiveMeshes.Cylinder(24).TriangleCount;
+        long[] drawn = [.. new[] { 0.3f, 2f, 4f, 20f }.Select(d => DrawnTriangles(d, 0, false))];
+        Assert.Equal(whole, drawn[0]);
+        for (var i = 1; i < drawn.Length; i++)
+            Assert.True(drawn[i] <= drawn[i - 1], string.Join(", ", drawn));
+        Assert.True(drawn[^1] < drawn[0] / 2, string.Join(", ", drawn));
+    }
+
+    [Fact]
+    public void A_glossy_mesh_stays_whole_however_far_as_its_highlight_would_show_the_copy()
+    {
+        var whole = PrimitiveMeshes.Cylinder(24).TriangleCount;
+        Assert.Equal(whole, DrawnTriangles(20f, 0, false, smoothness: 0.9f));
     }
 }

@@ -286,7 +286,8 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
             );
 
             Assert.Equal(dense.TriangleCount, fine);
-            Assert.InRange(coarse, dense.TriangleCount / 8, dense.TriangleCount / 4);
+            // A quarter of them, and in this small window a half of that again for the pixels each one covers.
+            Assert.InRange(coarse, dense.TriangleCount / 16, dense.TriangleCount / 4);
             Assert.InRange(low.Item1.R, high.Item1.R - 6, high.Item1.R + 6);
             Assert.InRange(low.Item2.R, high.Item2.R - 6, high.Item2.R + 6);
         }

@@ -128,4 +128,31 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
         screen.Host.Step();
         Assert.Equal(1, TextBatches.Rewrites);
     }
+
+    [Fact]
+    public void Texts_far_away_on_the_low_tier_keep_every_glyph()
+    {
+        Quality.Level = 0;
+        try
+        {
+            NewCamera(new Vector3(0, 0, -40), Vector3.Zero);
+            // Three thousand glyphs: more triangles than the tier draws whole, each far below a pixel.
+            for (var i = 0; i < 100; i++)
+                Label(
+                    new string('M', 30),
+                    0.5f,
+                    new Vector3(i % 10 * 2f - 10, i / 10 * 0.5f - 2.5f, 0)
+                );
+            Draw();
+            RenderPipeline.MeasureStages = true;
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            Assert.Equal(100 * 30 * 2, RenderPipeline.LastCosts.Transparent.Triangles);
+        }
+        finally
+        {
+            RenderPipeline.MeasureStages = false;
+            Quality.Level = 1;
+        }
+    }
 }
