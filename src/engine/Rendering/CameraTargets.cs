@@ -1,8 +1,8 @@
 namespace Brelvin.Engine;
 
 /// <summary>
-/// The offscreen pictures one camera draws through: its scene, the scene with samples resolved, and the bloom
-/// chain. Each camera keeps its own, so that cameras of different sizes or sample counts don't remake a shared set
+/// The offscreen pictures one camera draws through: its scene, the scene with samples resolved, the finished
+/// picture where it is drawn smaller than the window, and the bloom chain. Each camera keeps its own, so that cameras of different sizes or sample counts don't remake a shared set
 /// twice a frame.
 /// </summary>
 internal sealed class CameraTargets
@@ -11,12 +11,16 @@ internal sealed class CameraTargets
 
     public FrameTarget Resolved { get; } = new();
 
+    /// <summary>The post-processed picture at the drawn size, before it is filtered up to the window's.</summary>
+    public FrameTarget Scaled { get; } = new();
+
     public FrameTarget[] Bloom { get; } = [new(), new(), new(), new(), new(), new()];
 
     public void Delete()
     {
         Scene.Delete();
         Resolved.Delete();
+        Scaled.Delete();
         foreach (var b in Bloom)
             b.Delete();
     }

@@ -6,7 +6,9 @@ namespace Brelvin.Engine;
 /// <paramref name="PixelsPerTriangle"/> pixels each on screen, it draws from a copy with a half, a quarter or an eighth
 /// of them, the finest that reaches it (0 draws every mesh whole however small): the software rasteriser shades
 /// whole blocks of pixels for a triangle however little of them it covers. A render texture is drawn with at most
-/// <paramref name="TargetSamples"/> of the samples it asks for.
+/// <paramref name="TargetSamples"/> of the samples it asks for. A camera that draws the screen draws its 3D picture
+/// at <paramref name="RenderScale"/> of the window's size in each direction, post-processes it there and is filtered
+/// up to the window, under world and overlay canvases drawn at the window's own size.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -19,12 +21,14 @@ public sealed record QualitySettings(
     int MaxAnisotropy,
     int CoarseAbove,
     float PixelsPerTriangle,
-    int TargetSamples = 8
+    int TargetSamples = 8,
+    float RenderScale = 1
 );
 
 /// <summary>
-/// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low smooths edges with a
-/// cheap screen pass, keeps shadow maps small and bloom at a quarter of the size, and asks for coarse geometry; high
+/// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low draws the 3D picture
+/// at four fifths of the window's size, smooths edges cheaply in its post pass, keeps shadow maps small and bloom at a
+/// quarter of the size, asks for coarse geometry and draws meshes that cover few pixels from reduced copies; high
 /// multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain and asks for fine
 /// geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget there, unless
 /// <see cref="FullHigh"/> asks for all of it.
@@ -52,7 +56,8 @@ public static class Quality
         MaxAnisotropy: 1,
         CoarseAbove: 4000,
         PixelsPerTriangle: 8,
-        TargetSamples: 2
+        TargetSamples: 2,
+        RenderScale: 0.8f
     );
 
     public static readonly QualitySettings High = new(

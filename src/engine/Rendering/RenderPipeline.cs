@@ -225,6 +225,11 @@ public static partial class RenderPipeline
     {
         var gl = Gpu.Gl;
         var (w, h) = camera.PixelSize;
+        // A screen camera may draw smaller than the window; render textures are drawn at the size they ask for.
+        var scale = camera.Target is null ? Math.Clamp(Quality.Settings.RenderScale, 0.25f, 1) : 1;
+        int sw = scale < 1 ? Math.Max(1, (int)MathF.Round(w * scale)) : w,
+            sh = scale < 1 ? Math.Max(1, (int)MathF.Round(h * scale)) : h;
+        var scaled = sw != w || sh != h;
         var usePost = camera.PostProcessing && post.Any;
         var samples = camera.Target is { } rt
             ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
@@ -233,13 +238,13 @@ public static partial class RenderPipeline
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
         var targets = camera.Targets;
         var scene = targets.Scene;
-        scene.Fit(w, h, format, samples, depth: true);
+        scene.Fit(sw, sh, format, samples, depth: true);
 
         var view = camera.RelativeView(out var origin);
         var projection = camera.Projection();
         var viewProj = view * projection;
         BeginCosts();
-        Collect(camera, origin, viewProj, projection.M22 * h / 2);
+        Collect(camera, origin, viewProj, projection.M22 * sh / 2);
         if (MeasureStages)
             costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);
@@ -247,7 +252,7 @@ public static partial class RenderPipeline
             costs.Shadow.Ms += Lap();
 
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
-        gl.Viewport(0, 0, (uint)w, (uint)h);
+        gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
         gl.ClearDepth(0);
         if (camera.Clear == CameraClear.Color)
@@ -260,7 +265,7 @@ public static partial class RenderPipeline
         }
         else
         {
-            CopyInto(destination, scene, w, h);
+            CopyInto(destination, scene, sw, sh);
             if (camera.Clear == CameraClear.Depth)
                 gl.Clear(ClearBufferMask.DepthBufferBit);
         }
@@ -271,35 +276,35 @@ public static partial class RenderPipeline
         var source = scene;
         if (scene.Samples > 1)
         {
-            targets.Resolved.Fit(w, h, format, 1, depth: true);
-            Blit(scene, targets.Resolved, w, h, ClearBufferMask.ColorBufferBit);
+            targets.Resolved.Fit(sw, sh, format, 1, depth: true);
+            Blit(scene, targets.Resolved, sw, sh, ClearBufferMask.ColorBufferBit);
             source = targets.Resolved;
         }
         if (usePost)
         {
             var smooth = smoothInPost && camera.Target is null;
-            PostProcess(
-                source,
-                destination,
-                targets.Bloom,
-                w,
-                h,
-                camera.Target is not null,
-                smooth
-            );
+            var finished = destination;
+            if (scaled)
+            {
+                targets.Scaled.Fit(sw, sh, InternalFormat.Rgba8, 1, depth: false);
+                finished = targets.Scaled;
+            }
+            PostProcess(source, finished, targets.Bloom, sw, sh, camera.Target is not null, smooth);
             smoothedByPost |= smooth;
+            if (scaled)
+                Blit(finished, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
         }
         else if (camera.Target is not null)
             CopyStraight(source, destination, w, h);
         else
-            Blit(source, destination, w, h, ClearBufferMask.ColorBufferBit);
+            Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: scaled);
 
         // Only world canvases test against the scene's depth, so it crosses over (and is resolved) only for them.
         if (FindWorldCanvases(camera))
         {
             if (source != scene)
-                Blit(scene, source, w, h, ClearBufferMask.DepthBufferBit);
-            Blit(source, destination, w, h, ClearBufferMask.DepthBufferBit);
+                Blit(scene, source, sw, sh, ClearBufferMask.DepthBufferBit);
+            Blit(source, destination, sw, sh, ClearBufferMask.DepthBufferBit);
             DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
         }
         if (MeasureStages)
@@ -307,7 +312,18 @@ public static partial class RenderPipeline
         EndCosts();
     }
 
-    private static void Blit(FrameTarget from, FrameTarget to, int w, int h, ClearBufferMask what)
+    /// <summary>
+    /// Copies the lower left <paramref name="w"/> × <paramref name="h"/> of one picture over the whole of another,
+    /// filtered where <paramref name="filtered"/> asks (colour only; depth is always taken as it is).
+    /// </summary>
+    private static void Blit(
+        FrameTarget from,
+        FrameTarget to,
+        int w,
+        int h,
+        ClearBufferMask what,
+        bool filtered = false
+    )
     {
         var gl = Gpu.Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
@@ -322,7 +338,7 @@ public static partial class RenderPipeline
             to.Width,
             to.Height,
             what,
-            BlitFramebufferFilter.Nearest
+            filtered ? BlitFramebufferFilter.Linear : BlitFramebufferFilter.Nearest
         );
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, to.Framebuffer);
     }

@@ -73,4 +73,42 @@ public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFi
         Assert.Equal(samples, camera.Targets.Scene.Samples);
         Assert.Empty(Gpu.Errors);
     }
+
+    [Theory]
+    [InlineData(0, false, 0.8f)]
+    [InlineData(1, true, 1f)]
+    public void A_screen_camera_draws_at_the_tiers_scale_and_still_fills_the_window_edge_to_edge(
+        int level,
+        bool fullHigh,
+        float scale
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        // An unlit red quad over the left half of the view, from the middle to past the edge.
+        var quad = Primitives.Quad();
+        quad.Transform.Position = new Vector3(-2, 0, 0);
+        quad.Transform.LocalScale = new Vector3(4, 4, 1);
+        var red = new Material("Unlit");
+        red.SetColor("_BaseColor", new Color(1, 0, 0));
+        quad.Get<MeshRenderer>()!.Material = red;
+        var monitor = NewCamera(new Vector3(0, 0, -3), Vector3.Zero, new RenderTexture(64, 48, 1));
+        monitor.Depth = -1;
+        for (var i = 0; i < 2; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        var pixels = screen.Host.ReadPixels(out var width, out var height);
+        int Red(int x) => pixels[((height / 2) * width + x) * 4];
+
+        Assert.Equal((int)MathF.Round(width * scale), camera.Targets.Scene.Width);
+        Assert.Equal(64, monitor.Targets.Scene.Width);
+        Assert.True(Red(0) > 200 && Red(width / 2 - 3) > 200, "the red half is filled");
+        Assert.True(Red(width - 1) < 30 && Red(width / 2 + 3) < 30, "the other half stays clear");
+        Assert.Empty(Gpu.Errors);
+    }
 }

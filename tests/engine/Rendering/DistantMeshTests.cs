@@ -40,7 +40,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
 
     [Theory]
     // Across a good part of the screen it stays whole; at 20 m it spans a few pixels and is cut to an eighth.
-    [InlineData(0.3f, 0, false, false)]
+    [InlineData(0.1f, 0, false, false)]
     [InlineData(20f, 0, false, true)]
     // A new player's high on this machine's rasteriser does as low does; all of high keeps it whole.
     [InlineData(20f, 1, false, true)]
@@ -64,7 +64,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     public void Between_near_and_far_the_copy_coarsens_step_by_step()
     {
         var whole = PrimitiveMeshes.Cylinder(24).TriangleCount;
-        long[] drawn = [.. new[] { 0.3f, 2f, 4f, 20f }.Select(d => DrawnTriangles(d, 0, false))];
+        long[] drawn = [.. new[] { 0.1f, 2f, 4f, 20f }.Select(d => DrawnTriangles(d, 0, false))];
         Assert.Equal(whole, drawn[0]);
         for (var i = 1; i < drawn.Length; i++)
             Assert.True(drawn[i] <= drawn[i - 1], string.Join(", ", drawn));
