@@ -221,7 +221,9 @@ internal static class ShaderLibrary
                 float dd = nh * nh * (a2 - 1.0) + 1.0;
                 float D = a2 / (PI * dd * dd);
                 float vis = 0.25 / ((nl * (1.0 - k) + k) * (nv * (1.0 - k) + k));
-                vec3 F = f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
+                float edge = 1.0 - vh;
+                float edge2 = edge * edge;
+                vec3 F = f0 + (1.0 - f0) * (edge2 * edge2 * edge);
                 vec3 radiance = u_lightColor[i].rgb * fall * nl;
                 vec3 specular = F * (D * vis * PI) * radiance;
                 sum += (1.0 - F) * diffuse * radiance + specular;
