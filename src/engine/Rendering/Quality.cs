@@ -6,7 +6,8 @@ namespace Brelvin.Engine;
 /// <paramref name="PixelsPerTriangle"/> pixels each on screen, it draws from a copy with a half, a quarter or an eighth
 /// of them, the finest that reaches it (0 draws every mesh whole however small): the software rasteriser shades
 /// whole blocks of pixels for a triangle however little of them it covers. A render texture is drawn with at most
-/// <paramref name="TargetSamples"/> of the samples it asks for. A camera that draws the screen draws its 3D picture
+/// <paramref name="TargetSamples"/> of the samples it asks for; with one, where the tier smooths the screen's edges,
+/// its post pass smooths its own. A camera that draws the screen draws its 3D picture
 /// at <paramref name="RenderScale"/> of the window's size in each direction, post-processes it there and is filtered
 /// up to the window, under world and overlay canvases drawn at the window's own size.
 /// </summary>
@@ -56,7 +57,7 @@ public static class Quality
         MaxAnisotropy: 1,
         CoarseAbove: 4000,
         PixelsPerTriangle: 8,
-        TargetSamples: 2,
+        TargetSamples: 1,
         RenderScale: 0.8f
     );
 

@@ -108,10 +108,10 @@ public static partial class RenderPipeline
             {
                 // The picture and this pass are the same size, so each pixel reads its own texel.
                 vec4 scene = texelFetch(u_source, ivec2(gl_FragCoord.xy), 0);
-                vec3 c = scene.rgb;
             #ifdef SMOOTH
-                c = edge_smoothed(c);
+                scene = edge_smoothed(scene);
             #endif
+                vec3 c = scene.rgb;
             #ifdef BLOOM
                 c += texture(u_bloom, v_uv).rgb * u_bloomIntensity;
             #endif
@@ -184,29 +184,29 @@ public static partial class RenderPipeline
             _ => step.ToString().ToUpperInvariant(),
         };
 
-    // Edge smoothing in one pass: where the brightness changes sharply, blend along the edge, across it never.
     // Edge smoothing with no filtered reads: where the brightness changes sharply across the four neighbours, the
-    // pixel takes half of the two that lie along the edge (both pairs, in shares, on a slant), across it never. The
-    // software rasteriser runs both sides of a branch, so the reads are few rather than skipped.
+    // pixel takes half of the two that lie along the edge (both pairs, in shares, on a slant), across it never.
+    // Alpha blends with the colour, so that an outline against a render texture's clear softens rather than
+    // darkens. The software rasteriser runs both sides of a branch, so the reads are few rather than skipped.
     private const string EdgeSmoothing = """
-        vec3 edge_smoothed(vec3 m)
+        vec4 edge_smoothed(vec4 m)
         {
             ivec2 at = ivec2(gl_FragCoord.xy);
             ivec2 last = textureSize(u_source, 0) - 1;
-            vec3 n = texelFetch(u_source, min(at + ivec2(0, 1), last), 0).rgb;
-            vec3 s = texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0).rgb;
-            vec3 e = texelFetch(u_source, min(at + ivec2(1, 0), last), 0).rgb;
-            vec3 w = texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0).rgb;
-            float lm = edge_luma(m);
-            float ln = edge_luma(n);
-            float ls = edge_luma(s);
-            float le = edge_luma(e);
-            float lw = edge_luma(w);
+            vec4 n = texelFetch(u_source, min(at + ivec2(0, 1), last), 0);
+            vec4 s = texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0);
+            vec4 e = texelFetch(u_source, min(at + ivec2(1, 0), last), 0);
+            vec4 w = texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0);
+            float lm = edge_luma(m.rgb);
+            float ln = edge_luma(n.rgb);
+            float ls = edge_luma(s.rgb);
+            float le = edge_luma(e.rgb);
+            float lw = edge_luma(w.rgb);
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
             vec2 along = normalize(vec2(ls - ln, le - lw) + vec2(1e-6));
             vec2 share = along * along;
-            vec3 blended = 0.5 * m + 0.25 * (share.x * (e + w) + share.y * (n + s));
+            vec4 blended = 0.5 * m + 0.25 * (share.x * (e + w) + share.y * (n + s));
             return hi - lo < max(0.06, hi * 0.15) ? m : blended;
         }
         """;
@@ -222,7 +222,7 @@ public static partial class RenderPipeline
 
             void main()
             {
-                o_color = vec4(edge_smoothed(texelFetch(u_source, ivec2(gl_FragCoord.xy), 0).rgb), 1.0);
+                o_color = vec4(edge_smoothed(texelFetch(u_source, ivec2(gl_FragCoord.xy), 0)).rgb, 1.0);
             }
             """;
 
@@ -384,7 +384,10 @@ public static partial class RenderPipeline
         FullScreen(p, source.ColorTexture, w, h);
     }
 
-    /// <summary>Whether the window's picture is edge-smoothed this frame, as the tier and the post settings say.</summary>
+    /// <summary>
+    /// Whether pictures are edge-smoothed this frame, as the tier and the post settings say: the window's, and a
+    /// render texture's drawn with one sample.
+    /// </summary>
     private static bool SmoothScreen => Quality.Settings.ScreenSmoothing && post.EdgeSmoothing;
 
     /// <summary>

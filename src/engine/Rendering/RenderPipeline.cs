@@ -282,7 +282,9 @@ public static partial class RenderPipeline
         }
         if (usePost)
         {
-            var smooth = smoothInPost && camera.Target is null;
+            // A render texture drawn with one sample smooths its own edges; the screen's are smoothed once, here
+            // when one camera draws all of it.
+            var smooth = camera.Target is null ? smoothInPost : SmoothScreen && scene.Samples == 1;
             var finished = destination;
             if (scaled)
             {
@@ -290,7 +292,7 @@ public static partial class RenderPipeline
                 finished = targets.Scaled;
             }
             PostProcess(source, finished, targets.Bloom, sw, sh, camera.Target is not null, smooth);
-            smoothedByPost |= smooth;
+            smoothedByPost |= smooth && camera.Target is null;
             if (scaled)
                 Blit(finished, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
         }

@@ -54,8 +54,8 @@ public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFi
     }
 
     [Theory]
-    [InlineData(0, false, 2)]
-    [InlineData(1, false, 2)]
+    [InlineData(0, false, 1)]
+    [InlineData(1, false, 1)]
     [InlineData(1, true, 4)]
     public void A_render_texture_is_drawn_with_no_more_samples_than_the_tier_allows(
         int level,
@@ -109,6 +109,41 @@ public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFi
         Assert.Equal(64, monitor.Targets.Scene.Width);
         Assert.True(Red(0) > 200 && Red(width / 2 - 3) > 200, "the red half is filled");
         Assert.True(Red(width - 1) < 30 && Red(width / 2 + 3) < 30, "the other half stays clear");
+        Assert.Empty(Gpu.Errors);
+    }
+
+    [Fact]
+    public void A_render_texture_of_one_sample_on_low_softens_an_outline_against_its_clear_without_darkening_it()
+    {
+        Quality.Level = 0;
+        new SceneObject("Post").Add<PostVolume>().VignetteIntensity = 0;
+        var texture = new RenderTexture(64, 48, 4, "Monitor");
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero, texture);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        // A red quad turned a little, so its outline runs across the pixels at a slant.
+        var quad = Primitives.Quad();
+        quad.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
+        quad.Transform.LocalEuler = new Vector3(0, 0, 20);
+        var red = new Material("Unlit");
+        red.SetColor("_BaseColor", new Color(1, 0, 0));
+        quad.Get<MeshRenderer>()!.Material = red;
+        for (var i = 0; i < 2; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        texture.ReadBack();
+        var pixels = texture.GetPixels32();
+
+        Assert.Equal(1, camera.Targets.Scene.Samples);
+        var partial = pixels.Where(p => p.A is > 20 and < 235).ToArray();
+        Assert.True(
+            partial.Length > 20,
+            $"{partial.Length} pixels of the outline are part-covered"
+        );
+        // Straight alpha keeps the outline's own colour: red, not a dark fringe.
+        Assert.All(partial, p => Assert.True(p.R > 200 && p.G < 40, $"{p}"));
         Assert.Empty(Gpu.Errors);
     }
 }
