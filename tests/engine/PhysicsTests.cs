@@ -203,6 +203,19 @@ public sealed class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_ray_hits_a_centimetre_ball_fifty_metres_away()
+    {
+        Load(_ => { });
+        var o = new SceneObject("Ball");
+        o.Transform.Position = new Vector3(0.0732f, 0, -50);
+        o.Add<SphereCollider>().Radius = 0.0116f;
+        var from = new Vector3(0.3594f, -20, -3);
+        var gap = Vector3.Distance(from, o.Transform.Position);
+        Assert.True(Physics.Raycast(new Ray(from, o.Transform.Position - from), out var hit));
+        Assert.Equal(gap - 0.0116f, hit.Distance, 0.01f);
+    }
+
+    [Fact]
     public void A_pointer_ray_over_two_hundred_colliders_makes_no_garbage()
     {
         Load(_ => { });

@@ -28,11 +28,13 @@ internal static class RoundShapes
         t = 0;
         var oc = origin - center;
         var b = Vector3.Dot(oc, direction);
-        var c = Vector3.Dot(oc, oc) - radius * radius;
-        if (c < 0)
+        if (Vector3.Dot(oc, oc) < radius * radius || b > 0)
             return false;
-        var disc = b * b - c;
-        if (b > 0 || disc < 0)
+        // How near the line passes the centre, from the part of oc across the ray: b² − |oc|² + r² would lose
+        // every digit of a small sphere far away to rounding.
+        var across = oc - b * direction;
+        var disc = radius * radius - Vector3.Dot(across, across);
+        if (disc < 0)
             return false;
         t = -b - MathF.Sqrt(disc);
         return t >= 0;
