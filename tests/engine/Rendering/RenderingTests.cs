@@ -49,6 +49,37 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         return light;
     }
 
+    /// <summary>
+    /// A green cloth seen from above at a slant, a box on it (unless left out) and a light that casts its shadow from
+    /// behind it: a spot of 90° or a directional light of intensity 1, from the same place.
+    /// </summary>
+    private static (Camera Camera, SceneObject? Box, Light Light) ShadowTable(
+        LightKind kind,
+        bool withBox = true
+    )
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
+        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
+        SceneObject? box = null;
+        if (withBox)
+        {
+            box = Primitives.Cube();
+            box.Transform.Position = new Vector3(-1, 0.5f, 0);
+        }
+        var light = NewLight(
+            kind,
+            new Vector3(0, 4, -1),
+            new Vector3(0, -4, 1),
+            kind == LightKind.Spot ? 20 : 1
+        );
+        light.SpotAngle = 90;
+        light.Range = 12;
+        light.CastsShadows = true;
+        return (camera, box, light);
+    }
+
     private void Draw(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -300,16 +331,8 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     [Fact]
     public void A_still_casters_shadow_is_kept_between_frames_and_follows_it_when_it_moves()
     {
-        Dark();
-        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
-        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
-        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
-        var box = Primitives.Cube();
-        box.Transform.Position = new Vector3(-1, 0.5f, 0);
-        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
-        spot.SpotAngle = 90;
-        spot.Range = 12;
-        spot.CastsShadows = true;
+        var (camera, table, _) = ShadowTable(LightKind.Spot);
+        var box = table!;
         // Back along the light from here, the ray passes through the box.
         var under = new Vector3(-1.35f, 0, 0.4f);
         Draw();
@@ -337,21 +360,10 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         int mapsAFrame
     )
     {
-        Dark();
-        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
+        var (camera, _, _) = ShadowTable(kind);
         var monitor = NewCamera(new Vector3(2, 3, 3), Vector3.Zero, 60);
         monitor.Target = new RenderTexture(96, 64, 1, "Monitor");
         monitor.Depth = -1;
-        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
-        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
-        var box = Primitives.Cube();
-        box.Transform.Position = new Vector3(-1, 0.5f, 0);
-        var light = NewLight(kind, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
-        light.SpotAngle = 90;
-        light.Range = 12;
-        light.CastsShadows = true;
-        if (kind == LightKind.Directional)
-            light.Intensity = 1;
         Draw(2);
         var before = RenderPipeline.ShadowMapsDrawn;
         Draw(3);
@@ -367,16 +379,8 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     [Fact]
     public void A_still_caster_that_keeps_moving_draws_over_the_still_map_and_rejoins_it_once_it_rests()
     {
-        Dark();
-        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
-        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
-        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
-        var box = Primitives.Cube();
-        box.Transform.Position = new Vector3(-1, 0.5f, 0);
-        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
-        spot.SpotAngle = 90;
-        spot.Range = 12;
-        spot.CastsShadows = true;
+        var (camera, table, _) = ShadowTable(LightKind.Spot);
+        var box = table!;
         Draw(2);
         var drawn = RenderPipeline.StillRedrawn;
         // Sliding across, a frame at a time: the still map is drawn once without it, not once a frame.
@@ -398,14 +402,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     [Fact]
     public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
     {
-        Dark();
-        var camera = NewCamera(new Vector3(0, 4, 3), Vector3.Zero, 60);
-        var felt = Quad(Vector3.Zero, 8, new Color(0.2f, 0.6f, 0.3f));
-        felt.Transform.LocalEuler = new Vector3(90, 0, 0);
-        var spot = NewLight(LightKind.Spot, new Vector3(0, 4, -1), new Vector3(0, -4, 1), 20);
-        spot.SpotAngle = 90;
-        spot.Range = 12;
-        spot.CastsShadows = true;
+        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         var mesh = PrimitiveMeshes.Cube();
         var counts = new byte[mesh.VertexCount];
         Array.Fill(counts, (byte)1);
