@@ -41,10 +41,7 @@ public static class BootScene
         camera.IsMain = true;
 
         var canvasObject = SceneObject.Ui("Canvas");
-        canvasObject.Add<Canvas>();
-        var scaler = canvasObject.Add<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        AspectMatch.AddTo(scaler);
+        BrelvinUi.ScreenCanvas(canvasObject, match: 0);
         var canvas = canvasObject.Rect!;
 
         BuildBackdrop(canvas);

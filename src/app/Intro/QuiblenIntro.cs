@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Core;
 
@@ -70,11 +71,7 @@ public sealed partial class QuiblenIntro : Component
 
     protected override void OnCreated()
     {
-        var canvas = Object.Add<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        var scaler = Object.Add<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 0.5f;
+        BrelvinUi.ScreenCanvas(Object, SortingOrder, match: 0.5f, followShape: false);
         root = Object.Add<CanvasGroup>();
         root.BlocksPointer = true;
         var rt = Rect;

@@ -100,12 +100,7 @@ public sealed partial class SceneSwitch : Component
         cover.Depth = 100;
 
         var canvasObject = SceneObject.Ui("Cover", Transform);
-        var canvas = canvasObject.Add<Canvas>();
-        canvas.SortingOrder = CoverOrder;
-        var scaler = canvasObject.Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
+        var canvas = BrelvinUi.ScreenCanvas(canvasObject, CoverOrder, followShape: false);
         // The canvas takes pointer hits, and the view's black backdrop catches every one of them.
         canvas.ReceivesPointer = true;
         coverGroup = canvasObject.Add<CanvasGroup>();

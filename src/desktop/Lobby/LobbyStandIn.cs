@@ -15,10 +15,7 @@ public static class LobbyStandIn
     public static UiRect Build()
     {
         var canvas = SceneObject.Ui("Canvas");
-        canvas.Add<Canvas>();
-        var scaler = canvas.Add<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
+        BrelvinUi.ScreenCanvas(canvas, followShape: false);
         var back = BrelvinUi.Img("Gradient", canvas.Rect!, null, Color.White);
         back.Rect.Stretch();
         BrelvinUi.Gradient(

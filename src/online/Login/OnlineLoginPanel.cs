@@ -89,13 +89,7 @@ public sealed partial class OnlineLoginPanel : Component
     public void Build()
     {
         var canvasObject = SceneObject.Ui("LoginCanvas", Transform);
-        var canvas = canvasObject.Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = canvasObject.Add<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
-        AspectMatch.AddTo(scaler);
+        var canvas = BrelvinUi.ScreenCanvas(canvasObject, SortingOrder);
         var root = canvasObject.Rect!;
 
         // Opaque, and it takes every touch that the card does not, so nothing below can be reached.

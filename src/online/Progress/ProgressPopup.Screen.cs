@@ -13,14 +13,7 @@ public sealed partial class ProgressPopup
 
     private void Build()
     {
-        var canvas = Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = 400;
-        var scaler = Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
-        AspectMatch.AddTo(scaler);
+        var canvas = BrelvinUi.ScreenCanvas(Object, 400);
         BuildPill(Rect);
         BuildCard(Rect);
     }

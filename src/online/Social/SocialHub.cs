@@ -86,13 +86,7 @@ public sealed partial class SocialHub : Component
 
     protected override void OnCreated()
     {
-        var canvas = Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
+        var canvas = BrelvinUi.ScreenCanvas(Object, SortingOrder, followShape: false);
         canvas.ReceivesPointer = true;
         layer = Rect;
         BrelvinApi.SessionChanged += OnSessionChanged;

@@ -35,14 +35,7 @@ public sealed partial class SocialPanel
 
     private void BuildFrame()
     {
-        var canvas = Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
-        AspectMatch.AddTo(scaler);
+        var canvas = BrelvinUi.ScreenCanvas(Object, SortingOrder);
 
         BuildDim();
         BuildPlate();

@@ -88,14 +88,7 @@ public sealed class PlayerCard : Component
 
     private void Build()
     {
-        var canvas = Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.Match = 1;
-        AspectMatch.AddTo(scaler);
+        var canvas = BrelvinUi.ScreenCanvas(Object, SortingOrder);
 
         var dim = BrelvinUi.Img("Dim", Rect, null, new Color(0, 0, 0, 0.45f));
         BrelvinUi.Stretch(dim.Rect);

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Brelvin.Online;
+
+public static partial class BrelvinUi
+{
+    /// <summary>The size every code-built screen is laid out at before it is scaled to the window.</summary>
+    public static readonly Vector2 DesignSize = new(1920, 1080);
+
+    /// <summary>
+    /// Makes <paramref name="o"/> an overlay canvas laid out at <see cref="DesignSize"/> and scaled to the window by
+    /// <paramref name="match"/> (0 follows the width, 1 the height); with <paramref name="followShape"/> the match
+    /// then follows the window's shape instead (<see cref="AspectMatch"/>).
+    /// </summary>
+    public static Canvas ScreenCanvas(
+        SceneObject o,
+        int sortingOrder = 0,
+        float match = 1,
+        bool followShape = true
+    )
+    {
+        var canvas = o.Add<Canvas>();
+        canvas.Mode = CanvasMode.Overlay;
+        canvas.SortingOrder = sortingOrder;
+        var scaler = o.Add<CanvasScaler>();
+        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
+        scaler.ReferenceResolution = DesignSize;
+        scaler.Match = match;
+        if (followShape)
+            AspectMatch.AddTo(scaler);
+        return canvas;
+    }
+}
