@@ -27,19 +27,7 @@ public static class SocialCast
                 continue;
             try
             {
-                var token = SocialInviteStops
-                    .Rest(
-                        "/auth/register",
-                        null,
-                        new
-                        {
-                            email = user.ToLowerInvariant() + "@exemplu.ro",
-                            username = user,
-                            password = "parola-buna-1",
-                        }
-                    )
-                    .GetProperty("accessToken")
-                    .GetString()!;
+                var token = SocialInviteStops.SignUp(user);
                 return new OtherPlayer(user, token);
             }
             catch (StopNotReached e) when (e.Message.Contains(" 409", StringComparison.Ordinal))

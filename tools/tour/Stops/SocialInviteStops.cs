@@ -56,6 +56,21 @@ public static class SocialInviteStops
         p.Shot();
     }
 
+    /// <summary>Opens an account named <paramref name="user"/> on the service; its access token.</summary>
+    internal static string SignUp(string user) =>
+        Rest(
+                "/auth/register",
+                null,
+                new
+                {
+                    email = user.ToLowerInvariant() + "@exemplu.ro",
+                    username = user,
+                    password = "parola-buna-1",
+                }
+            )
+            .GetProperty("accessToken")
+            .GetString()!;
+
     /// <summary>One REST call that must succeed, off the main thread; its reply as JSON.</summary>
     internal static JsonElement Rest(string path, string? bearer, object? body, bool get = false)
     {

@@ -143,18 +143,6 @@ public static class SocialPanelStops
     private static string Register(string name)
     {
         var user = name + "_" + ++others + Guid.NewGuid().ToString("N")[..4];
-        return SocialInviteStops
-            .Rest(
-                "/auth/register",
-                null,
-                new
-                {
-                    email = user.ToLowerInvariant() + "@exemplu.ro",
-                    username = user,
-                    password = "parola-buna-1",
-                }
-            )
-            .GetProperty("accessToken")
-            .GetString()!;
+        return SocialInviteStops.SignUp(user);
     }
 }
