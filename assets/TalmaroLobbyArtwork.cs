@@ -398,11 +398,7 @@ public sealed class TalmaroLobbyArtwork : IPicturePainter
         {
             using var f = Poly(facet);
             var b = f.TightBounds;
-            Fill(
-                canvas,
-                f,
-                Linear(b.Left, b.Top, b.Right, b.Bottom, [C(colour), Darker(C(colour), 0.72f)])
-            );
+            FillAcross(canvas, f, b, [C(colour), Darker(C(colour), 0.72f)]);
             Stroke(canvas, f, 0.7f, C(0xE8FAFF, 150));
         }
         Bevel(canvas, outline, 1.6f, SKColors.White.WithAlpha(200), C(0x06204A, 170), 0.8f);

@@ -283,17 +283,7 @@ public sealed class Backdrops : IPicturePainter
         var box = new SKRect(x - w / 2, y - h / 2, x + w / 2, y + h / 2);
         using var card = Rounded(box, w * 0.07f);
         Shadow(canvas, card, w * 0.04f, w * 0.08f, w * 0.06f, SKColors.Black.WithAlpha(170));
-        Fill(
-            canvas,
-            card,
-            Linear(
-                box.Left,
-                box.Top,
-                box.Right,
-                box.Bottom,
-                [C(0xFFFBF0), C(0xE8DCC4), C(0xB8A888)]
-            )
-        );
+        FillAcross(canvas, card, box, [C(0xFFFBF0), C(0xE8DCC4), C(0xB8A888)]);
         Bevel(canvas, card, 2, SKColors.White.WithAlpha(200), SKColors.Black.WithAlpha(60), 1);
         var ink = red ? C(0xC0142E) : C(0x1A1420);
         using (
@@ -365,16 +355,11 @@ public sealed class Backdrops : IPicturePainter
             var c =
                 light > 0 ? Mix(colour, SKColors.White, light) : Mix(colour, C(0x080414), -light);
             var b = p.TightBounds;
-            Fill(
+            FillAcross(
                 canvas,
                 p,
-                Linear(
-                    b.Left,
-                    b.Top,
-                    b.Right,
-                    b.Bottom,
-                    [Mix(c, SKColors.White, 0.15f), c, Mix(c, SKColors.Black, 0.25f)]
-                )
+                b,
+                [Mix(c, SKColors.White, 0.15f), c, Mix(c, SKColors.Black, 0.25f)]
             );
             Stroke(canvas, p, 1.4f, Mix(colour, SKColors.White, 0.7f).WithAlpha(120));
         }

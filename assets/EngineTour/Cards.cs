@@ -78,17 +78,7 @@ public sealed class Cards : IPicturePainter
     {
         var box = Cell(index);
         using var card = Rounded(Inset(box, 3), 18);
-        Fill(
-            canvas,
-            card,
-            Linear(
-                box.Left,
-                box.Top,
-                box.Right,
-                box.Bottom,
-                [C(0xFFFDF6), C(0xF4EEDF), C(0xE6DCC6)]
-            )
-        );
+        FillAcross(canvas, card, box, [C(0xFFFDF6), C(0xF4EEDF), C(0xE6DCC6)]);
         Stroke(canvas, card, 2, C(0xC9B98F));
         using var ranks = new SKFont(rank, r.Length > 1 ? 40 : 46);
         using var suits = new SKFont(suit, 36);
@@ -162,17 +152,7 @@ public sealed class Cards : IPicturePainter
     private static void Back(SKCanvas canvas, SKRect box)
     {
         using var card = Rounded(Inset(box, 3), 18);
-        Fill(
-            canvas,
-            card,
-            Linear(
-                box.Left,
-                box.Top,
-                box.Right,
-                box.Bottom,
-                [C(0x7A1526), C(0x5A0E1C), C(0x3E0914)]
-            )
-        );
+        FillAcross(canvas, card, box, [C(0x7A1526), C(0x5A0E1C), C(0x3E0914)]);
         var inner = Inset(box, 22);
         canvas.Save();
         using (var clip = Rounded(inner, 10))

@@ -671,17 +671,7 @@ public sealed class Plate : IPicturePainter
         var box = new SKRect(x - w / 2, y - h / 2, x + w / 2, y + h / 2);
         using var card = Rounded(box, w * 0.08f);
         Shadow(canvas, card, 3, 6, 5, SKColors.Black.WithAlpha(170));
-        Fill(
-            canvas,
-            card,
-            Linear(
-                box.Left,
-                box.Top,
-                box.Right,
-                box.Bottom,
-                [C(0xFFFDF4), C(0xF2E8D2), C(0xC9B896)]
-            )
-        );
+        FillAcross(canvas, card, box, [C(0xFFFDF4), C(0xF2E8D2), C(0xC9B896)]);
         Bevel(canvas, card, 1.6f, SKColors.White.WithAlpha(220), SKColors.Black.WithAlpha(70), 1);
         using (var border = Rounded(SKRect.Inflate(box, -4, -4), w * 0.05f))
             Stroke(canvas, border, 0.8f, red ? C(0xC0142E, 90) : C(0x1A1420, 70));

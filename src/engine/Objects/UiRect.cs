@@ -178,6 +178,9 @@ public sealed class UiRect : Transform
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
     }
 
+    /// <summary>The middle of the rectangle in world space: on an overlay canvas, in the window's pixels.</summary>
+    public Vector3 WorldCenter => Vector3.Transform(new Vector3(Area.Center, 0), LocalToWorld);
+
     /// <summary>Fills the parent, less <paramref name="inset"/> on every side.</summary>
     public void Stretch(float inset = 0)
     {

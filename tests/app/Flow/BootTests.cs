@@ -100,9 +100,7 @@ public sealed class BootTests : FlowTest
 
         Step(70);
         var enter = canvas.Find("Enter")!.Rect!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        enter.GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var at = new Vector2(enter.WorldCenter.X, enter.WorldCenter.Y);
         Input.Push(new PointerMoved(at));
         Input.Push(new PointerPressed(at, PointerButton.Left));
         Step();

@@ -186,11 +186,5 @@ public sealed class LoginPanelTests : OnlineTest
         Step();
     }
 
-    private static Vector2 Centre(UiRect rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        return new Vector2(sum.X / 4, sum.Y / 4);
-    }
+    private static Vector2 Centre(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 }

@@ -81,10 +81,7 @@ public abstract class HubTest : OnlineTest
 
     protected void Click(UiRect rect)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        var at = new Vector2(sum.X / 4, sum.Y / 4);
+        var at = new Vector2(rect.WorldCenter.X, rect.WorldCenter.Y);
         Input.Push(new PointerMoved(at));
         Step();
         Input.Push(new PointerPressed(at, PointerButton.Left));

@@ -90,13 +90,7 @@ public abstract class SocialScreenTest : OnlineTest
         }
     }
 
-    protected static Vector2 Centre(UiRect rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        return new Vector2(sum.X / 4, sum.Y / 4);
-    }
+    protected static Vector2 Centre(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 
     /// <summary>Every text shown under <paramref name="root"/>, in tree order.</summary>
     protected static List<string> Texts(SceneObject root)

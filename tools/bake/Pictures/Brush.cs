@@ -199,6 +199,13 @@ public static class Brush
         canvas.DrawPath(path, paint);
     }
 
+    /// <summary>Fills a path with a gradient across <paramref name="box"/>, from its top left to its bottom right.</summary>
+    public static void FillAcross(SKCanvas canvas, SKPath path, SKRect box, SKColor[] colours)
+    {
+        using var shader = Linear(box.Left, box.Top, box.Right, box.Bottom, colours);
+        Fill(canvas, path, shader);
+    }
+
     public static void Fill(SKCanvas canvas, SKPath path, SKColor colour)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = colour };

@@ -165,13 +165,8 @@ public sealed class Player
     /// <summary>Measures the screen as it stands and takes its picture; this ends the stop.</summary>
     public void Shot() => run.Shoot();
 
-    private static Vector2 CentreOf(UiRect rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        return new Vector2(sum.X / 4, sum.Y / 4);
-    }
+    /// <summary>Where a pointer lands on the middle of <paramref name="rect"/> on an overlay canvas.</summary>
+    internal static Vector2 CentreOf(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 
     private static string Quote(IEnumerable<string> values)
     {

@@ -138,7 +138,7 @@ public static class SocialCast
             () => (target = RowButton(name, button)) is not null,
             $"the row of {name} with the button {button}"
         );
-        p.Click(SocialPanelStops.CentreOf(target!));
+        p.Click(Player.CentreOf(target!));
     }
 
     private static UiRect? RowButton(string name, string button)
@@ -172,7 +172,7 @@ public static class SocialCast
                         t.Object.Name.StartsWith("Tab", StringComparison.Ordinal) && t is UiRect tab
                     )
                     {
-                        p.Click(SocialPanelStops.CentreOf(tab));
+                        p.Click(Player.CentreOf(tab));
                         return;
                     }
         throw new StopNotReached($"the panel has no tab {label}");

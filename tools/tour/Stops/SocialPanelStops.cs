@@ -69,7 +69,7 @@ public static class SocialPanelStops
         var list =
             SocialPanel.Current!.Content.Find("Scroll") as UiRect
             ?? throw new StopNotReached("the friends list has no scroll view");
-        p.Scroll(CentreOf(list), -3);
+        p.Scroll(Player.CentreOf(list), -3);
         p.Wait(0.6);
         p.Shot();
     }
@@ -89,7 +89,7 @@ public static class SocialPanelStops
         var field =
             SocialPanel.Current!.Content.Find("Join/Input") as UiRect
             ?? throw new StopNotReached("the join column has no code field");
-        p.Click(CentreOf(field));
+        p.Click(Player.CentreOf(field));
         p.Type("x7k2q");
         p.ClickLabel("INTRĂ LA MASĂ");
         p.WaitForText(SocialPanel.InvalidCode);
@@ -123,14 +123,6 @@ public static class SocialPanelStops
         p.WaitForText("CERERI (2)");
         p.Wait(0.5);
         p.Shot();
-    }
-
-    internal static System.Numerics.Vector2 CentreOf(UiRect rect)
-    {
-        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-        rect.GetWorldCorners(corners);
-        var sum = corners[0] + corners[1] + corners[2] + corners[3];
-        return new(sum.X / 4, sum.Y / 4);
     }
 
     internal static void OpenPanel(Player p)
