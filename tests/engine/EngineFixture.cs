@@ -32,6 +32,21 @@ public abstract class EngineTest : IDisposable
         Log.Listen(listener);
     }
 
+    /// <summary>Where a pointer lands on the middle of <paramref name="rect"/> on an overlay canvas.</summary>
+    protected static Vector2 Centre(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
+
+    /// <summary>Moves the pointer to the middle of <paramref name="rect"/>, presses and lets go, a frame each.</summary>
+    protected void Click(UiRect rect)
+    {
+        var at = Centre(rect);
+        Input.Push(new PointerMoved(at));
+        Step();
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Step();
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step();
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, each <paramref name="seconds"/> long.</summary>
     protected void Step(int frames = 1, double seconds = 1 / 60.0)
     {

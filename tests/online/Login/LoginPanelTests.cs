@@ -174,17 +174,4 @@ public sealed class LoginPanelTests : OnlineTest
             }
         Assert.Fail($"No text reads '{label}'.");
     }
-
-    private void Click(UiRect rect)
-    {
-        var at = Centre(rect);
-        Input.Push(new PointerMoved(at));
-        Step();
-        Input.Push(new PointerPressed(at, PointerButton.Left));
-        Step();
-        Input.Push(new PointerReleased(at, PointerButton.Left));
-        Step();
-    }
-
-    private static Vector2 Centre(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 }

@@ -78,15 +78,4 @@ public abstract class HubTest : OnlineTest
         card is null ? null : TextOf(card, "Title").Value;
 
     protected void Press(UiRect card, string button) => Click(card.Object.Find(button)!.Rect!);
-
-    protected void Click(UiRect rect)
-    {
-        var at = new Vector2(rect.WorldCenter.X, rect.WorldCenter.Y);
-        Input.Push(new PointerMoved(at));
-        Step();
-        Input.Push(new PointerPressed(at, PointerButton.Left));
-        Step();
-        Input.Push(new PointerReleased(at, PointerButton.Left));
-        Step();
-    }
 }

@@ -64,17 +64,6 @@ public abstract class SocialScreenTest : OnlineTest
 
     protected static string Bool(bool b) => b ? "true" : "false";
 
-    protected void Click(UiRect rect)
-    {
-        var at = Centre(rect);
-        Input.Push(new PointerMoved(at));
-        Step();
-        Input.Push(new PointerPressed(at, PointerButton.Left));
-        Step();
-        Input.Push(new PointerReleased(at, PointerButton.Left));
-        Step();
-    }
-
     /// <summary>Clicks the object at <paramref name="path"/> under <paramref name="root"/>.</summary>
     protected void Click(SceneObject root, string path) =>
         Click(
@@ -89,8 +78,6 @@ public abstract class SocialScreenTest : OnlineTest
             Step();
         }
     }
-
-    protected static Vector2 Centre(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 
     /// <summary>Every text shown under <paramref name="root"/>, in tree order.</summary>
     protected static List<string> Texts(SceneObject root)
