@@ -22,6 +22,8 @@ public enum CubeFace
 public sealed class CubeMap : GpuResource
 {
     private readonly Color32[][] faces = new Color32[6][];
+    private Vector4[]? axisLight;
+    private bool? blendsMips;
     private uint handle;
     private int generation = -1;
     private bool uploaded;
@@ -48,6 +50,60 @@ public sealed class CubeMap : GpuResource
             );
         pixels.CopyTo(faces[(int)face]);
         uploaded = false;
+        axisLight = null;
+    }
+
+    /// <summary>How sharply the light around an axis gathers toward it: the power of the cosine it is weighed by.</summary>
+    private const int AxisLobe = 3;
+
+    /// <summary>
+    /// The linear light arriving from around each axis, in face order (+X, −X, +Y, −Y, +Z, −Z): each texel weighed by
+    /// the solid angle it covers and a cosine lobe about the axis. Blended by the squares of a direction's parts, it is
+    /// what a rough surface reflects, for a fraction of the cost of reading the cube map.
+    /// </summary>
+    internal ReadOnlySpan<Vector4> AxisLight => axisLight ??= GatherAxisLight();
+
+    private Vector4[] GatherAxisLight()
+    {
+        Span<Vector3> sums = stackalloc Vector3[6];
+        Span<float> weights = stackalloc float[6];
+        // A coarse grid of texels is plenty for lobes this wide.
+        var step = Math.Max(1, Size / 32);
+        for (var f = 0; f < 6; f++)
+        {
+            var pixels = faces[f];
+            for (var y = step / 2; y < Size; y += step)
+            for (var x = step / 2; x < Size; x += step)
+            {
+                var s = (x + 0.5f) / Size * 2 - 1;
+                var t = (y + 0.5f) / Size * 2 - 1;
+                var solidAngle = 1 / MathF.Pow(1 + s * s + t * t, 1.5f);
+                var d = Direction((CubeFace)f, x, y);
+                var c = ((Color)pixels[y * Size + x]).Linear;
+                var light = new Vector3(c.R, c.G, c.B);
+                for (var axis = 0; axis < 6; axis++)
+                {
+                    var along = axis switch
+                    {
+                        0 => d.X,
+                        1 => -d.X,
+                        2 => d.Y,
+                        3 => -d.Y,
+                        4 => d.Z,
+                        _ => -d.Z,
+                    };
+                    if (along <= 0)
+                        continue;
+                    var w = solidAngle * MathF.Pow(along, AxisLobe);
+                    sums[axis] += light * w;
+                    weights[axis] += w;
+                }
+            }
+        }
+        var result = new Vector4[6];
+        for (var axis = 0; axis < 6; axis++)
+            result[axis] = new Vector4(sums[axis] / Math.Max(weights[axis], 1e-6f), 0);
+        return result;
     }
 
     /// <summary>The direction from the centre through the middle of pixel (x, y) of a face.</summary>
@@ -101,8 +157,14 @@ public sealed class CubeMap : GpuResource
             generation = Gpu.Generation;
         }
         gl.BindTexture(TextureTarget.TextureCubeMap, handle);
+        var cube = TextureTarget.TextureCubeMap;
+        var blend = Quality.Settings.BlendReflectionMips;
         if (uploaded)
+        {
+            if (blendsMips != blend)
+                SetMipFilter(blend);
             return;
+        }
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         for (var f = 0; f < 6; f++)
             fixed (Color32* p = faces[f])
@@ -118,17 +180,26 @@ public sealed class CubeMap : GpuResource
                     p
                 );
         gl.GenerateMipmap(TextureTarget.TextureCubeMap);
-        var cube = TextureTarget.TextureCubeMap;
-        gl.TexParameter(
-            cube,
-            TextureParameterName.TextureMinFilter,
-            (int)GLEnum.LinearMipmapLinear
-        );
+        SetMipFilter(blend);
         gl.TexParameter(cube, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(cube, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
         gl.TexParameter(cube, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
         gl.TexParameter(cube, TextureParameterName.TextureWrapR, (int)GLEnum.ClampToEdge);
         uploaded = true;
+    }
+
+    /// <summary>
+    /// Blends the two mip levels nearest a surface's roughness, or reads the nearest alone (one filtered read instead
+    /// of two, as the low tier draws it).
+    /// </summary>
+    private void SetMipFilter(bool blend)
+    {
+        Gpu.Gl.TexParameter(
+            TextureTarget.TextureCubeMap,
+            TextureParameterName.TextureMinFilter,
+            (int)(blend ? GLEnum.LinearMipmapLinear : GLEnum.LinearMipmapNearest)
+        );
+        blendsMips = blend;
     }
 
     protected override void Release()

@@ -11,6 +11,21 @@ internal sealed class FrameTarget
 {
     private int generation = -1;
 
+    private bool window;
+
+    /// <summary>
+    /// The window's own framebuffer at its present size, for a camera that finishes its picture straight into it:
+    /// drawn into and copied to, never fitted or read as a texture.
+    /// </summary>
+    public static FrameTarget Window(int width, int height)
+    {
+        windowTarget.Width = width;
+        windowTarget.Height = height;
+        return windowTarget;
+    }
+
+    private static readonly FrameTarget windowTarget = new() { window = true, Samples = 1 };
+
     /// <summary>How many targets have been made so far, for tests.</summary>
     public static int Made { get; private set; }
 
@@ -35,6 +50,10 @@ internal sealed class FrameTarget
     /// <summary>Makes sure the target has this shape; returns true when it was made anew (its content is then undefined).</summary>
     public unsafe bool Fit(int width, int height, InternalFormat format, int samples, bool depth)
     {
+        if (window)
+            throw new InvalidOperationException(
+                "The window's framebuffer keeps the window's shape."
+            );
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (

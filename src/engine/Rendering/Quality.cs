@@ -9,7 +9,10 @@ namespace Brelvin.Engine;
 /// <paramref name="TargetSamples"/> of the samples it asks for; with one, where the tier smooths the screen's edges,
 /// its post pass smooths its own. A camera that draws the screen draws its 3D picture
 /// at <paramref name="RenderScale"/> of the window's size in each direction, post-processes it there and is filtered
-/// up to the window, under world and overlay canvases drawn at the window's own size.
+/// up to the window, under world and overlay canvases drawn at the window's own size. With
+/// <paramref name="BlurredReflections"/>, rough surfaces that aren't metal reflect the environment's light from around
+/// each axis, worked out once for the cube map, instead of reading a blurred level of it for every pixel; without
+/// <paramref name="BlendReflectionMips"/>, the others read the cube map's one level nearest their roughness.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -23,7 +26,9 @@ public sealed record QualitySettings(
     int CoarseAbove,
     float PixelsPerTriangle,
     int TargetSamples = 8,
-    float RenderScale = 1
+    float RenderScale = 1,
+    bool BlurredReflections = false,
+    bool BlendReflectionMips = true
 );
 
 /// <summary>
@@ -58,7 +63,9 @@ public static class Quality
         CoarseAbove: 4000,
         PixelsPerTriangle: 8,
         TargetSamples: 1,
-        RenderScale: 0.8f
+        RenderScale: 0.8f,
+        BlurredReflections: true,
+        BlendReflectionMips: false
     );
 
     public static readonly QualitySettings High = new(

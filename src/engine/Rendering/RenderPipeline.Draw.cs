@@ -99,6 +99,27 @@ public static partial class RenderPipeline
             (uint)firstInstance
         );
         Frame.DrawCalls++;
+        SentSinceFlush(sub.IndexCount / 3 * instances);
+    }
+
+    /// <summary>How many triangles are sent between flushes while a picture is drawn.</summary>
+    private const int FlushAfter = 8000;
+
+    private static int sinceFlush;
+
+    /// <summary>
+    /// Counts the triangles sent, and hands what was sent to the rasteriser once they reach
+    /// <see cref="FlushAfter"/>. A software rasteriser starts shading only when a frame's commands are flushed, so
+    /// without this it shades the whole picture only after the last draw was sent; flushed in parts, it shades one
+    /// while the next is sent. Each flush costs it a pass over the tiles drawn so far, so the parts are large.
+    /// </summary>
+    private static void SentSinceFlush(int triangles)
+    {
+        sinceFlush += triangles;
+        if (sinceFlush < FlushAfter)
+            return;
+        Gpu.Gl.Flush();
+        sinceFlush = 0;
     }
 
     private static void SetGlobals(GlProgram program, in Matrix4x4 viewProj, CubeMap env)
@@ -115,6 +136,7 @@ public static partial class RenderPipeline
         program.Set("u_ambientGround", new Vector3(ground.R, ground.G, ground.B) * k);
         program.Set("u_environmentMips", (float)(env.MipCount - 1));
         program.Set("u_environmentIntensity", Lighting.ReflectionIntensity);
+        SetVectors(program, "u_environmentAxes", env.AxisLight, 6);
         var fog = Lighting.FogColor.Linear;
         program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
         program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
@@ -124,7 +146,7 @@ public static partial class RenderPipeline
     private static unsafe void SetVectors(
         GlProgram program,
         string name,
-        Vector4[] values,
+        ReadOnlySpan<Vector4> values,
         int count
     )
     {

@@ -4,8 +4,9 @@ public static partial class RenderPipeline
 {
     /// <summary>
     /// What drawing derives from a material alone: its shader, queue and keyword bits, whether its first pass
-    /// shows both faces (so that its shadow must have both too), and whether it is glossy enough that a highlight
-    /// would show a coarser copy's bent normals.
+    /// shows both faces (so that its shadow must have both too), whether it is glossy enough that a highlight
+    /// would show a coarser copy's bent normals, and whether it is a rough surface of no metal, whose reflection is
+    /// so blurred that the environment's light from around each axis can stand in for it.
     /// </summary>
     private readonly record struct MaterialFacts(
         Material Material,
@@ -14,11 +15,15 @@ public static partial class RenderPipeline
         int Queue,
         ulong Keywords,
         bool TwoSided,
-        bool Glossy
+        bool Glossy,
+        bool Rough
     );
 
     /// <summary>Smoothness above which a lit material keeps its mesh whole on the low tier.</summary>
     private const float GlossyAbove = 0.6f;
+
+    /// <summary>Smoothness up to which a lit material that isn't metal may reflect the blurred environment.</summary>
+    private const float RoughUpTo = 0.4f;
 
     // A thousand chips share one material; reading its tables once a change, not once a chip, keeps the cull loop short.
     private static readonly Dictionary<Material, MaterialFacts> materialFacts = new(
@@ -33,6 +38,8 @@ public static partial class RenderPipeline
         // Materials that are gone stay here until a scene loads; past this many, start again.
         if (materialFacts.Count >= 4096)
             materialFacts.Clear();
+        var lit = shader.Source.Lit;
+        var smoothness = m.GetFloat("_Smoothness", m.GetFloat("_Glossiness", 0.5f));
         f = new MaterialFacts(
             m,
             m.Version,
@@ -40,8 +47,11 @@ public static partial class RenderPipeline
             QueueOf(m, shader),
             shader.KeywordBits(m, null),
             CullOf(m, shader.Source.Passes[0]) == CullMode.Off,
-            shader.Source.Lit
-                && m.GetFloat("_Smoothness", m.GetFloat("_Glossiness", 0.5f)) > GlossyAbove
+            lit && smoothness > GlossyAbove,
+            lit
+                && smoothness <= RoughUpTo
+                && m.GetFloat("_Metallic") < 0.5f
+                && m.GetTexture("_MetallicGlossMap") is null
         );
         materialFacts[m] = f;
         return f;

@@ -153,8 +153,20 @@ public static partial class RenderPipeline
             key |= (ulong)VariantFlags.Fog;
         if (Lighting.Ambient == AmbientMode.ThreeColor)
             key |= (ulong)VariantFlags.ThreeColorAmbient;
+        if (facts.Rough && Quality.Settings.BlurredReflections && !HasRoughnessOverride(r))
+            key |= (ulong)VariantFlags.BlurredReflection;
         return key;
     }
+
+    /// <summary>Whether a renderer's overrides change what makes its material rough.</summary>
+    private static bool HasRoughnessOverride(Renderer r) =>
+        r.HasOverrides
+        && (
+            r.Overrides.Floats.ContainsKey("_Smoothness")
+            || r.Overrides.Floats.ContainsKey("_Glossiness")
+            || r.Overrides.Floats.ContainsKey("_Metallic")
+            || r.Overrides.Textures.ContainsKey("_MetallicGlossMap")
+        );
 
     /// <summary>
     /// A variant's key with the lights it draws with: their counts, and no shadow lookups when the shadow's light
@@ -433,6 +445,19 @@ public static partial class RenderPipeline
                     return BitOperations.PopCount((uint)drawn.Items[b.First].Lights);
         }
         return -1;
+    }
+
+    /// <summary>The variant key the last camera drew a renderer's first submesh with (its batch's); 0 when it drew none.</summary>
+    internal static ulong VariantDrawnWith(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return drawn.Items[b.First].Key;
+        }
+        return 0;
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;

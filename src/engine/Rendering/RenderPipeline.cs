@@ -111,13 +111,15 @@ public static partial class RenderPipeline
         var first = FirstToScreen();
         if (toScreen)
             PrepareScreen(CoversScreen(first));
-        smoothedByPost = false;
-        smoothInPost = toScreen && SmoothScreen && OnlyToScreen(first) && CoversScreen(first);
+        smoothedByPost = presentedDirectly = false;
+        finishInWindow = toScreen && OnlyToScreen(first) && CoversScreen(first);
+        smoothInPost = finishInWindow && SmoothScreen;
         for (var i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i]);
         if (toScreen)
         {
-            Present(smoothedByPost);
+            if (!presentedDirectly)
+                Present(smoothedByPost);
             End();
             CanvasRenderer.ClearedByCamera = true;
             CanvasRenderer.OverlaysDrawnByCameras = true;
@@ -138,7 +140,7 @@ public static partial class RenderPipeline
         if (camera.Target is null)
         {
             PrepareScreen();
-            smoothedByPost = smoothInPost = false;
+            smoothedByPost = smoothInPost = finishInWindow = presentedDirectly = false;
             DrawCamera(camera);
             Present(smoothed: false);
         }
@@ -152,6 +154,7 @@ public static partial class RenderPipeline
     {
         var gl = Gpu.Gl;
         GlState.Forget();
+        sinceFlush = 0;
         gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.ZeroToOne);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.FrontFace(FrontFaceDirection.CW);
@@ -180,6 +183,12 @@ public static partial class RenderPipeline
     // a pass of its own; and whether it did.
     private static bool smoothInPost;
     private static bool smoothedByPost;
+
+    // Whether the one camera that draws the screen, covering it, may finish its picture straight in the window
+    // when nothing else needs the screen picture (no world canvas tests against its depth); and whether it did,
+    // sparing the copy from the screen picture to the window.
+    private static bool finishInWindow;
+    private static bool presentedDirectly;
 
     /// <summary>Whether <paramref name="c"/> is the only camera this frame that draws into the screen picture.</summary>
     private static bool OnlyToScreen(Camera? c)
@@ -234,7 +243,16 @@ public static partial class RenderPipeline
         var samples = camera.Target is { } rt
             ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
             : Quality.Settings.Samples;
-        var destination = camera.Target?.Target ?? screen;
+        var hasWorldCanvases = FindWorldCanvases(camera);
+        // A render texture drawn with one sample smooths its own edges in its post-processing; the screen's are
+        // smoothed once, there when one camera draws all of it.
+        var smooth = camera.Target is null ? smoothInPost : SmoothScreen && samples == 1;
+        var direct =
+            camera.Target is null
+            && finishInWindow
+            && !hasWorldCanvases
+            && (usePost ? smooth || !SmoothScreen : !SmoothScreen);
+        var destination = camera.Target?.Target ?? (direct ? FrameTarget.Window(w, h) : screen);
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
         var targets = camera.Targets;
         var scene = targets.Scene;
@@ -282,9 +300,6 @@ public static partial class RenderPipeline
         }
         if (usePost)
         {
-            // A render texture drawn with one sample smooths its own edges; the screen's are smoothed once, here
-            // when one camera draws all of it.
-            var smooth = camera.Target is null ? smoothInPost : SmoothScreen && scene.Samples == 1;
             var finished = destination;
             if (scaled)
             {
@@ -301,8 +316,9 @@ public static partial class RenderPipeline
         else
             Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: scaled);
 
+        presentedDirectly |= direct;
         // Only world canvases test against the scene's depth, so it crosses over (and is resolved) only for them.
-        if (FindWorldCanvases(camera))
+        if (hasWorldCanvases)
         {
             if (source != scene)
                 Blit(scene, source, sw, sh, ClearBufferMask.DepthBufferBit);

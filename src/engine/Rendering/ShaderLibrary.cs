@@ -88,6 +88,8 @@ internal static class ShaderLibrary
         uniform samplerCube u_environment;
         uniform float u_environmentMips;
         uniform float u_environmentIntensity;
+        // The environment's linear light from around +X, −X, +Y, −Y, +Z and −Z.
+        uniform vec4 u_environmentAxes[6];
         uniform vec3 u_fogColor;
         uniform vec2 u_fogRange;
         uniform sampler2DShadow u_shadowMap;
@@ -233,7 +235,14 @@ internal static class ShaderLibrary
             vec3 ambient = engine_ambient(n);
             vec2 ab = engine_reflection_scale(nv, s.roughness);
             vec3 r = reflect(-v, n);
+        #ifdef BLURRED_REFLECTION
+            vec3 r2 = r * r;
+            vec3 env = (r2.x * (r.x >= 0.0 ? u_environmentAxes[0] : u_environmentAxes[1]).rgb
+                + r2.y * (r.y >= 0.0 ? u_environmentAxes[2] : u_environmentAxes[3]).rgb
+                + r2.z * (r.z >= 0.0 ? u_environmentAxes[4] : u_environmentAxes[5]).rgb) * u_environmentIntensity;
+        #else
             vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
+        #endif
             vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
             engine_specular += reflected;
             sum += diffuse * ambient * s.occlusion + reflected;

@@ -121,6 +121,9 @@ internal enum VariantFlags : ulong
 
     /// <summary>One filtered shadow fetch (2×2 comparisons by the sampler) instead of four.</summary>
     HardShadows = 1ul << 36,
+
+    /// <summary>The environment's light from around each axis in place of a read of the cube map.</summary>
+    BlurredReflection = 1ul << 37,
 }
 
 internal static class VariantLights
@@ -238,6 +241,7 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.Fog, "FOG");
         Flag(VariantFlags.Transparent, "TRANSPARENT");
         Flag(VariantFlags.ThreeColorAmbient, "THREE_COLOR_AMBIENT");
+        Flag(VariantFlags.BlurredReflection, "BLURRED_REFLECTION");
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');

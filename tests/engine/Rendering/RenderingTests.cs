@@ -556,6 +556,50 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.Equal(1, RenderPipeline.LastStats.Culled);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0f, true)]
+    [InlineData(0.8f, 0f, false)]
+    [InlineData(0.2f, 1f, false)]
+    public void On_the_low_tier_a_rough_cloth_reflects_the_environments_light_around_each_axis_as_the_cube_map_would(
+        float smoothness,
+        float metallic,
+        bool blurred
+    )
+    {
+        Lighting.AmbientColor = Color.Black;
+        Lighting.ReflectionIntensity = 3;
+        Lighting.Reflection = CubeMap.FromDirections(64, d =>
+            d.Y > 0 ? new Color(0.9f, 0.55f, 0.25f) : new Color(0.1f, 0.2f, 0.6f)
+        );
+        var camera = NewCamera(new Vector3(0, 2, -3), Vector3.Zero);
+        var cloth = Quad(Vector3.Zero, 6, new Color(0.3f, 0.3f, 0.3f), smoothness);
+        cloth.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var renderer = cloth.Get<MeshRenderer>()!;
+        renderer.Material!.SetFloat("_Metallic", metallic);
+        Quality.FullHigh = true;
+        Draw(2);
+        var full = AtWorld(camera, Vector3.Zero);
+        Assert.Equal(
+            0ul,
+            RenderPipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.BlurredReflection
+        );
+        Quality.FullHigh = false;
+        Quality.Level = 0;
+        Draw(2);
+        var low = AtWorld(camera, Vector3.Zero);
+        var key = RenderPipeline.VariantDrawnWith(renderer);
+        Assert.Equal(blurred, (key & (ulong)VariantFlags.BlurredReflection) != 0);
+        // The reflection is all that shows: the warm ceiling's hue on both tiers, each channel within a tenth of
+        // full scale of what the blurred level gives (a sharp horizon is the light around the axes' worst case).
+        Assert.True(full.R > full.B + 40, $"the warm ceiling should show on the cloth, not {full}");
+        Assert.True(
+            low.R > low.B + 20,
+            $"the warm ceiling should show on the low tier too, not {low}"
+        );
+        foreach (var (a, b) in new[] { (full.R, low.R), (full.G, low.G), (full.B, low.B) })
+            Assert.InRange(b, a - 25, a + 25);
+    }
+
     [Fact]
     public void Switching_the_quality_level_live_keeps_drawing_the_same_picture()
     {
