@@ -20,6 +20,7 @@ internal static class BuiltInShaders
         in vec2 v_uv1;
         in vec4 v_color;
         in vec4 v_tint;
+        in vec4 v_shade;
         out vec4 o_color;
         uniform vec4 _BaseColor;
         uniform sampler2D _BaseMap;
@@ -43,7 +44,7 @@ internal static class BuiltInShaders
             void main()
             {
                 vec2 uv = v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
-                vec4 base = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
+                vec4 base = _BaseColor * v_shade;
             #ifdef BASE_MAP
                 base *= texture(_BaseMap, uv);
             #endif
@@ -103,7 +104,7 @@ internal static class BuiltInShaders
         + """
             void main()
             {
-                vec4 c = _BaseColor * v_tint * vec4(engine_linear(v_color.rgb), v_color.a);
+                vec4 c = _BaseColor * v_shade;
             #ifdef BASE_MAP
                 c *= texture(_BaseMap, v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw);
             #endif

@@ -188,7 +188,9 @@ public static partial class RenderPipeline
                 continue;
             if (i == lights.ShadowIndex)
                 shadowAt = n;
-            packedPosition[n] = lightPosition[i];
+            // Shaders take the range as one over its square, sparing a division for every pixel and light.
+            var at = lightPosition[i];
+            packedPosition[n] = at with { W = 1 / (at.W * at.W) };
             packedDirection[n] = lightDirection[i];
             packedColor[n] = lightColor[i];
             packedCone[n] = lightCone[i];

@@ -79,14 +79,18 @@ public static partial class RenderPipeline
     // branch, so a switched-off step tested at run time would cost as much as a switched-on one.
     private const string CompositeFragment =
         Head
+        + ShaderLibrary.SrgbEncode
         + """
             uniform sampler2D u_bloom;
             uniform float u_bloomIntensity;
-            uniform float u_exposure;
+            // Two to the power of the exposure in stops, worked out once rather than for every pixel.
+            uniform float u_exposureScale;
             uniform float u_contrast;
             uniform float u_saturation;
             uniform vec2 u_vignette;
             uniform float u_aspect;
+            // 1 / the distance from the middle to a corner, in the units u_aspect gives.
+            uniform float u_toCorner;
 
             vec3 rolloff(vec3 c)
             {
@@ -98,7 +102,7 @@ public static partial class RenderPipeline
             }
 
             // Edge smoothing on the high-range picture, on brightness as the eye sees it.
-            float edge_luma(vec3 c) { return sqrt(clamp(dot(c, vec3(0.299, 0.587, 0.114)) * exp2(u_exposure), 0.0, 1.0)); }
+            float edge_luma(vec3 c) { return sqrt(clamp(dot(c, vec3(0.299, 0.587, 0.114)) * u_exposureScale, 0.0, 1.0)); }
 
             """
         + EdgeSmoothing
@@ -116,7 +120,7 @@ public static partial class RenderPipeline
                 c += texture(u_bloom, v_uv).rgb * u_bloomIntensity;
             #endif
             #ifdef EXPOSURE
-                c *= exp2(u_exposure);
+                c *= u_exposureScale;
             #endif
             #ifdef TONE_MAP
                 c = rolloff(c);
@@ -126,13 +130,13 @@ public static partial class RenderPipeline
                 float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
                 c = clamp(mix(vec3(grey), c, 1.0 + u_saturation), 0.0, 1.0);
             #endif
-                c = mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+                c = engine_srgb_curve(c);
             #ifdef CONTRAST
                 c = clamp((c - 0.5) * (1.0 + u_contrast) + 0.5, 0.0, 1.0);
             #endif
             #ifdef VIGNETTE
                 vec2 d = (v_uv - 0.5) * vec2(u_aspect, 1.0);
-                float r = length(d) / length(vec2(u_aspect, 1.0) * 0.5);
+                float r = length(d) * u_toCorner;
                 float soft = max(u_vignette.y, 0.01);
                 c *= 1.0 - u_vignette.x * smoothstep(1.0 - soft, 1.0 + soft * 0.25, r);
             #endif
@@ -376,11 +380,13 @@ public static partial class RenderPipeline
             p.Set("u_bloom", 1);
             p.Set("u_bloomIntensity", post.BloomIntensity);
         }
-        p.Set("u_exposure", post.Exposure);
+        p.Set("u_exposureScale", MathF.Pow(2, post.Exposure));
         p.Set("u_contrast", post.Contrast);
         p.Set("u_saturation", post.Saturation);
         p.Set("u_vignette", new Vector2(post.VignetteIntensity, post.VignetteSmoothness));
-        p.Set("u_aspect", w / (float)Math.Max(1, h));
+        var aspect = w / (float)Math.Max(1, h);
+        p.Set("u_aspect", aspect);
+        p.Set("u_toCorner", 1 / new Vector2(aspect * 0.5f, 0.5f).Length());
         FullScreen(p, source.ColorTexture, w, h);
     }
 

@@ -26,6 +26,8 @@ internal static class ShaderLibrary
         layout(location = 15) in vec4 i_tint;
         uniform mat4 u_viewProj;
 
+        vec3 engine_linear(vec3 c) { return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
+
         struct EngineVertex { vec3 position; vec3 normal; vec4 tangent; vec4 color; vec2 uv; vec2 uv1; vec4 tint; };
 
         EngineVertex engine_vertex()
@@ -55,6 +57,8 @@ internal static class ShaderLibrary
         out vec2 v_uv1;
         out vec4 v_color;
         out vec4 v_tint;
+        // The vertex colour in linear light times the tint, once a vertex rather than once a pixel.
+        out vec4 v_shade;
 
         void main()
         {
@@ -66,7 +70,24 @@ internal static class ShaderLibrary
             v_uv1 = e.uv1;
             v_color = e.color;
             v_tint = e.tint;
+            v_shade = vec4(engine_linear(e.color.rgb), e.color.a) * e.tint;
             gl_Position = u_viewProj * vec4(e.position, 1.0);
+        }
+
+        """;
+
+    /// <summary>
+    /// sRGB encoding of linear light from 0 to 1: the curve's power fitted with three square roots, within 0.4 of a
+    /// level of 255 of the exact curve and several times cheaper than a power for the software rasteriser.
+    /// </summary>
+    public const string SrgbEncode = """
+        vec3 engine_srgb_curve(vec3 c)
+        {
+            vec3 s1 = sqrt(c);
+            vec3 s2 = sqrt(s1);
+            vec3 s3 = sqrt(s2);
+            vec3 curve = 0.585122381 * s1 + 0.783140355 * s2 - 0.368262736 * s3;
+            return mix(c * 12.92, curve, step(0.0031308, c));
         }
 
         """;
@@ -75,7 +96,7 @@ internal static class ShaderLibrary
         const float PI = 3.14159265;
         #define LIGHTS (DIR_LIGHTS + POINT_LIGHTS + SPOT_LIGHTS)
 
-        // Directional lights first, then point, then spot. Position: relative to the camera (w: range); direction:
+        // Directional lights first, then point, then spot. Position: relative to the camera (w: 1 / range²); direction:
         // where the light travels; colour: linear, times intensity; cone: cosine of the outer half angle and
         // 1 / (inner − outer cosine).
         uniform vec4 u_lightPosition[10];
@@ -103,11 +124,7 @@ internal static class ShaderLibrary
 
         vec3 engine_linear(vec3 c) { return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
 
-        vec3 engine_srgb(vec3 c)
-        {
-            c = clamp(c, 0.0, 1.0);
-            return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
-        }
+        vec3 engine_srgb(vec3 c) { return engine_srgb_curve(clamp(c, 0.0, 1.0)); }
 
         // Neutral roll-off: values up to 0.8 pass unchanged, brighter ones approach 1 without changing hue.
         vec3 engine_tonemap(vec3 c)
@@ -187,6 +204,8 @@ internal static class ShaderLibrary
             float a = max(s.roughness * s.roughness, 0.002);
             float a2 = a * a;
             float k = a * 0.5;
+            // The view's half of the visibility term, the same for every light.
+            float gv = nv * (1.0 - k) + k;
             vec3 sum = vec3(0.0);
         #if LIGHTS > 0
             int shadowed = int(u_shadowParams.w);
@@ -201,10 +220,11 @@ internal static class ShaderLibrary
                 {
                     vec3 to = u_lightPosition[i].xyz - s.position;
                     float d2 = max(dot(to, to), 1e-4);
-                    l = to * inversesqrt(d2);
-                    float r = d2 / (u_lightPosition[i].w * u_lightPosition[i].w);
+                    float inv = inversesqrt(d2);
+                    l = to * inv;
+                    float r = d2 * u_lightPosition[i].w;
                     float window = clamp(1.0 - r * r, 0.0, 1.0);
-                    fall = window * window / d2;
+                    fall = window * window * inv * inv;
                     if (i >= DIR_LIGHTS + POINT_LIGHTS)
                     {
                         float c = dot(-l, u_lightDirection[i].xyz);
@@ -221,13 +241,13 @@ internal static class ShaderLibrary
                 float nh = max(dot(n, h), 0.0);
                 float vh = max(dot(v, h), 0.0);
                 float dd = nh * nh * (a2 - 1.0) + 1.0;
-                float D = a2 / (PI * dd * dd);
-                float vis = 0.25 / ((nl * (1.0 - k) + k) * (nv * (1.0 - k) + k));
+                // Distribution times visibility times π, in one division: a² / (π dd²) · 1 / (4 gl gv) · π.
+                float lobe = 0.25 * a2 / (dd * dd * (nl * (1.0 - k) + k) * gv);
                 float edge = 1.0 - vh;
                 float edge2 = edge * edge;
                 vec3 F = f0 + (1.0 - f0) * (edge2 * edge2 * edge);
-                vec3 radiance = u_lightColor[i].rgb * fall * nl;
-                vec3 specular = F * (D * vis * PI) * radiance;
+                vec3 radiance = u_lightColor[i].rgb * (fall * nl);
+                vec3 specular = F * lobe * radiance;
                 sum += (1.0 - F) * diffuse * radiance + specular;
                 engine_specular += specular;
             }

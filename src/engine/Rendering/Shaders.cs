@@ -254,7 +254,7 @@ internal sealed class RegisteredShader
             .Append('\n');
         var prefix = head.ToString();
         var vertex = prefix + ShaderLibrary.Vertex + (p.Vertex ?? ShaderLibrary.StandardVertex);
-        var fragment = prefix + ShaderLibrary.Fragment + p.Fragment;
+        var fragment = prefix + ShaderLibrary.SrgbEncode + ShaderLibrary.Fragment + p.Fragment;
         return new GlProgram($"{Name} pass {pass}", vertex, fragment);
     }
 

@@ -601,6 +601,29 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
+    public void Unlit_colours_come_back_to_the_screen_within_one_level_of_what_they_were_given()
+    {
+        var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
+        float[] greys = [0.01f, 0.03f, 0.08f, 0.2f, 0.35f, 0.5f, 0.65f, 0.8f];
+        for (var i = 0; i < greys.Length; i++)
+        {
+            var quad = Primitives.Quad();
+            quad.Transform.Position = new Vector3((i - 3.5f) * 0.25f, 0, 0);
+            quad.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+            var m = new Material("Unlit");
+            m.SetColor("_BaseColor", new Color(greys[i], greys[i], greys[i]));
+            quad.Get<MeshRenderer>()!.Material = m;
+        }
+        Draw(2);
+        for (var i = 0; i < greys.Length; i++)
+        {
+            var (r, _, _) = AtWorld(camera, new Vector3((i - 3.5f) * 0.25f, 0, 0));
+            var expected = (int)MathF.Round(greys[i] * 255);
+            Assert.InRange(r, expected - 1, expected + 1);
+        }
+    }
+
+    [Fact]
     public void Switching_the_quality_level_live_keeps_drawing_the_same_picture()
     {
         Dark();
