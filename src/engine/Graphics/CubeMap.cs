@@ -158,7 +158,7 @@ public sealed class CubeMap : GpuResource
         }
         gl.BindTexture(TextureTarget.TextureCubeMap, handle);
         var cube = TextureTarget.TextureCubeMap;
-        var blend = Quality.Settings.BlendReflectionMips;
+        var blend = Quality.Settings.BlendMips;
         if (uploaded)
         {
             if (blendsMips != blend)

@@ -17,6 +17,7 @@ public class Texture : GpuResource
     private TextureWrap wrapV = TextureWrap.Clamp;
     private int anisotropy = 1;
     private int appliedLimit;
+    private bool appliedBlending = true;
     private (int X, int Y, int W, int H)? dirtyRegion;
     private int generation;
     private bool? decodesSrgb;
@@ -103,6 +104,12 @@ public class Texture : GpuResource
     /// software rasteriser a slanted surface with eight taps costs several times one with one.
     /// </summary>
     internal static int AnisotropyLimit { get; set; } = 16;
+
+    /// <summary>
+    /// Whether smoothly filtered mipmapped textures blend the two levels nearest a pixel's footprint, or read the
+    /// nearest alone (one filtered read instead of two): the quality level sets it.
+    /// </summary>
+    internal static bool MipBlending { get; set; } = true;
 
     /// <summary>1 to 16; higher keeps surfaces seen at a slant sharp (up to <see cref="AnisotropyLimit"/>).</summary>
     public int Anisotropy
@@ -342,7 +349,7 @@ public class Texture : GpuResource
             if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
-        if (paramsDirty || appliedLimit != AnisotropyLimit)
+        if (paramsDirty || appliedLimit != AnisotropyLimit || appliedBlending != MipBlending)
         {
             ApplyParams(gl, TextureTarget.Texture2D);
             paramsDirty = false;
@@ -374,7 +381,8 @@ public class Texture : GpuResource
         {
             TextureFilter.Point => Mipmaps ? GLEnum.NearestMipmapNearest : GLEnum.Nearest,
             TextureFilter.Bilinear => Mipmaps ? GLEnum.LinearMipmapNearest : GLEnum.Linear,
-            _ => Mipmaps ? GLEnum.LinearMipmapLinear : GLEnum.Linear,
+            _ when !Mipmaps => GLEnum.Linear,
+            _ => MipBlending ? GLEnum.LinearMipmapLinear : GLEnum.LinearMipmapNearest,
         };
         gl.TexParameter(target, TextureParameterName.TextureMinFilter, (int)min);
         gl.TexParameter(
@@ -386,6 +394,7 @@ public class Texture : GpuResource
         gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)GlWrap(wrapV));
         // Set even at 1, so that a lowered limit takes back what a higher one gave.
         appliedLimit = AnisotropyLimit;
+        appliedBlending = MipBlending;
         if (anisotropy > 1)
             gl.TexParameter(
                 target,

@@ -12,7 +12,8 @@ namespace Brelvin.Engine;
 /// up to the window, under world and overlay canvases drawn at the window's own size. With
 /// <paramref name="BlurredReflections"/>, rough surfaces that aren't metal reflect the environment's light from around
 /// each axis, worked out once for the cube map, instead of reading a blurred level of it for every pixel; without
-/// <paramref name="BlendReflectionMips"/>, the others read the cube map's one level nearest their roughness.
+/// <paramref name="BlendMips"/>, the others read the cube map's one level nearest their roughness, and mipmapped
+/// textures sampled smoothly read their one level nearest the pixel's footprint instead of blending two.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -28,7 +29,7 @@ public sealed record QualitySettings(
     int TargetSamples = 8,
     float RenderScale = 1,
     bool BlurredReflections = false,
-    bool BlendReflectionMips = true
+    bool BlendMips = true
 );
 
 /// <summary>
@@ -65,7 +66,7 @@ public static class Quality
         TargetSamples: 1,
         RenderScale: 0.8f,
         BlurredReflections: true,
-        BlendReflectionMips: false
+        BlendMips: false
     );
 
     public static readonly QualitySettings High = new(
@@ -127,5 +128,6 @@ public static class Quality
         var settings = Settings;
         MeshDetail.Level = settings.Detail;
         Texture.AnisotropyLimit = settings.MaxAnisotropy;
+        Texture.MipBlending = settings.BlendMips;
     }
 }

@@ -55,6 +55,7 @@ public sealed class SoftwareRasteriserTests(DrawingHost screen)
         Assert.Equal(1, chosen.Samples);
         Assert.Equal(MeshDetailLevel.Low, MeshDetail.Level);
         Assert.Equal(1, Texture.AnisotropyLimit);
+        Assert.False(Texture.MipBlending);
         // Never less than low: whatever high adds there is on top of it.
         Assert.True(chosen.ShadowMapSize >= Quality.Low.ShadowMapSize);
         Assert.True(chosen.ShadowTaps >= Quality.Low.ShadowTaps);
@@ -64,12 +65,14 @@ public sealed class SoftwareRasteriserTests(DrawingHost screen)
         Assert.Equal(4, Quality.Settings.Samples);
         Assert.Equal(MeshDetailLevel.High, MeshDetail.Level);
         Assert.Equal(16, Texture.AnisotropyLimit);
+        Assert.True(Texture.MipBlending);
         DrawsWithAShadow();
 
         // A reset puts a new player's settings back, resolved for this machine again.
         Frame.ResetAll(Clock);
         Assert.False(Quality.FullHigh);
         Assert.Equal(MeshDetailLevel.Low, MeshDetail.Level);
+        Assert.False(Texture.MipBlending);
     }
 
     // A lit, shadowed frame under the chosen settings draws without an OpenGL error.
