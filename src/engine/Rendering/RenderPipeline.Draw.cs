@@ -102,21 +102,47 @@ public static partial class RenderPipeline
         SentSinceFlush(sub.IndexCount / 3 * instances);
     }
 
-    /// <summary>How many triangles are sent between flushes while a picture is drawn.</summary>
+    /// <summary>How many triangles are sent between flushes while a picture is drawn, at the fewest.</summary>
     private const int FlushAfter = 8000;
 
+    /// <summary>How many flushes a camera's picture is sent in at the most, however many triangles it holds.</summary>
+    private const int MostFlushes = 5;
+
     private static int sinceFlush;
+    private static int flushEvery = FlushAfter;
 
     /// <summary>
-    /// Counts the triangles sent, and hands what was sent to the rasteriser once they reach
-    /// <see cref="FlushAfter"/>. A software rasteriser starts shading only when a frame's commands are flushed, so
+    /// Spreads the flushes over what the camera is about to send: every <see cref="FlushAfter"/> triangles or, for a
+    /// picture of more than <see cref="MostFlushes"/> times that (all of high's fine geometry), in that many parts.
+    /// </summary>
+    private static void PlanFlushes()
+    {
+        var total = Triangles(drawn) + Triangles(casters);
+        flushEvery = (int)Math.Clamp(total / MostFlushes, FlushAfter, int.MaxValue);
+    }
+
+    private static long Triangles(ItemList list)
+    {
+        long total = 0;
+        for (var bi = 0; bi < list.BatchCount; bi++)
+        {
+            var b = list.Batches[bi];
+            ref var it = ref list.Items[b.First];
+            total += it.Mesh.GetSubMesh(it.SubMesh).IndexCount / 3 * (long)b.Count;
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Counts the triangles sent, and hands what was sent to the rasteriser once they reach the part that
+    /// <see cref="PlanFlushes"/> chose. A software rasteriser starts shading only when a frame's commands are flushed, so
     /// without this it shades the whole picture only after the last draw was sent; flushed in parts, it shades one
     /// while the next is sent. Each flush costs it a pass over the tiles drawn so far, so the parts are large.
     /// </summary>
     private static void SentSinceFlush(int triangles)
     {
         sinceFlush += triangles;
-        if (sinceFlush < FlushAfter)
+        if (sinceFlush < flushEvery)
             return;
         Gpu.Gl.Flush();
         sinceFlush = 0;

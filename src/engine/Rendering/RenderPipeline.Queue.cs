@@ -349,6 +349,7 @@ public static partial class RenderPipeline
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
+        PlanFlushes();
         UploadBuffers();
         SkinnedUpload.SendPrepared();
     }
