@@ -319,6 +319,9 @@ public static partial class RenderPipeline
         if (shadowGeneration == Gpu.Generation && shadowTexture != 0 && shadowSizeMade == size)
             return;
         var gl = Gpu.Gl;
+        // Made while a picture may be bound for drawing (the first frame with no light casting binds the lit 1 × 1
+        // map in the middle of the queue): it is bound again afterwards, or the queue would draw into the map.
+        var bound = (uint)gl.GetInteger(GetPName.DrawFramebufferBinding);
         if (shadowGeneration == Gpu.Generation && shadowTexture != 0)
         {
             gl.DeleteTexture(shadowTexture);
@@ -333,6 +336,22 @@ public static partial class RenderPipeline
         movedOverAll = true;
         (shadowTexture, shadowFramebuffer) = DepthMap(size);
         (stillTexture, stillFramebuffer) = DepthMap(size);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
+    }
+
+    /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
+    internal static void ForgetShadowMaps()
+    {
+        if (shadowGeneration == Gpu.Generation && shadowTexture != 0)
+        {
+            var gl = Gpu.Gl;
+            gl.DeleteTexture(shadowTexture);
+            gl.DeleteFramebuffer(shadowFramebuffer);
+            gl.DeleteTexture(stillTexture);
+            gl.DeleteFramebuffer(stillFramebuffer);
+        }
+        shadowTexture = 0;
+        shadowGeneration = -1;
     }
 
     private static (uint Texture, uint Framebuffer) DepthMap(int size)

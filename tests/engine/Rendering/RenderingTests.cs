@@ -129,6 +129,15 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
+    public void The_first_frame_without_a_shadow_map_draws_into_the_picture_and_not_into_the_map_it_makes()
+    {
+        // As in the first frame a window draws under a light that casts nothing: the lit 1 × 1 map is made as the
+        // queue binds it.
+        RenderPipeline.ForgetShadowMaps();
+        A_directional_light_of_intensity_one_lights_a_surface_facing_it_to_its_albedo();
+    }
+
+    [Fact]
     public void A_material_changed_between_frames_draws_with_its_new_properties_and_shader()
     {
         Dark();
@@ -577,7 +586,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         var renderer = cloth.Get<MeshRenderer>()!;
         renderer.Material!.SetFloat("_Metallic", metallic);
         Quality.FullHigh = true;
-        Draw(2);
+        Draw();
         var full = AtWorld(camera, Vector3.Zero);
         Assert.Equal(
             0ul,
@@ -585,7 +594,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         );
         Quality.FullHigh = false;
         Quality.Level = 0;
-        Draw(2);
+        Draw();
         var low = AtWorld(camera, Vector3.Zero);
         var key = RenderPipeline.VariantDrawnWith(renderer);
         Assert.Equal(blurred, (key & (ulong)VariantFlags.BlurredReflection) != 0);
@@ -614,7 +623,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
             m.SetColor("_BaseColor", new Color(greys[i], greys[i], greys[i]));
             quad.Get<MeshRenderer>()!.Material = m;
         }
-        Draw(2);
+        Draw();
         for (var i = 0; i < greys.Length; i++)
         {
             var (r, _, _) = AtWorld(camera, new Vector3((i - 3.5f) * 0.25f, 0, 0));
