@@ -23,18 +23,7 @@ public static class SocialInviteStops
         var access = BrelvinApi.AccessToken;
 
         var name = "Ioana_" + ++friends + Guid.NewGuid().ToString("N")[..4];
-        var friend = Rest(
-                "/auth/register",
-                null,
-                new
-                {
-                    email = name.ToLowerInvariant() + "@exemplu.ro",
-                    username = name,
-                    password = "parola-buna-1",
-                }
-            )
-            .GetProperty("accessToken")
-            .GetString()!;
+        var friend = SignUp(name);
         Rest("/social/friends/request", friend, new { username = me.username });
         var request = Rest("/social/friends/requests", access, null, get: true)[0];
         Rest(
