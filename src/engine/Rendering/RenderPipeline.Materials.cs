@@ -19,7 +19,7 @@ public static partial class RenderPipeline
         bool Rough
     );
 
-    /// <summary>Smoothness above which a lit material keeps its mesh whole on the low tier.</summary>
+    /// <summary>Smoothness above which a lit material draws from no copy coarser than half its mesh on the low tier.</summary>
     private const float GlossyAbove = 0.6f;
 
     /// <summary>Smoothness up to which a lit material that isn't metal may reflect the blurred environment.</summary>

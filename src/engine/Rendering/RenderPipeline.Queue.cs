@@ -386,17 +386,22 @@ public static partial class RenderPipeline
         var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
         if (wanted <= 1)
             return 0;
-        // A coarser copy bends its normals, which a glossy surface's highlight shows from across the room, and moves
-        // its outline by a share of the mesh's size: a quarter is drawn only under 48 pixels across, an eighth
-        // under 24.
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-            if (FactsOf(MaterialOf(r, s)).Glossy)
-                return 0;
+        // A coarser copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48 pixels
+        // across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from across
+        // the room: such a surface goes no further than half. At that density its whole mesh only sparkles along
+        // the edges where the highlight falls between pixels, and the half keeps its shape.
         var span = 2 * extents.Length() * perUnit;
         var deepest =
             span < 24 ? 3
             : span < 48 ? 2
             : 1;
+        if (deepest > 1)
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                if (FactsOf(MaterialOf(r, s)).Glossy)
+                {
+                    deepest = 1;
+                    break;
+                }
         return Math.Min(deepest, (int)MathF.Ceiling(MathF.Log2(wanted)));
     }
 

@@ -199,14 +199,14 @@ public static partial class RenderPipeline
             movedOverAll = true;
         }
         // Only where moving casters drew last time does the map differ from the still one.
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
         if (movedOverAll)
-            CopyStill(0, 0, shadowSize, shadowSize);
+            CopyStill(null);
         else
             for (var i = 0; i < movedOver.Count; i++)
-                CopyStill(movedOver[i].X, movedOver[i].Y, movedOver[i].W, movedOver[i].H);
+                CopyStill(movedOver[i]);
         movedOver.Clear();
         movedOverAll = false;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
         DrawCasters(firstMoving, casters.BatchCount);
         for (var bi = firstMoving; bi < casters.BatchCount; bi++)
         {
@@ -223,24 +223,50 @@ public static partial class RenderPipeline
     private static readonly List<(int X, int Y, int W, int H)> movedOver = [];
     private static bool movedOverAll = true;
 
-    private static void CopyStill(int x, int y, int w, int h) =>
-        Gpu.Gl.CopyImageSubData(
-            stillTexture,
-            CopyImageSubDataTarget.Texture2D,
-            0,
-            x,
-            y,
-            0,
-            shadowTexture,
-            CopyImageSubDataTarget.Texture2D,
-            0,
-            x,
-            y,
-            0,
-            (uint)w,
-            (uint)h,
-            1
-        );
+    private const string StillCopyFragment = """
+        #version 430 core
+        uniform sampler2D u_still;
+        void main() { gl_FragDepth = texelFetch(u_still, ivec2(gl_FragCoord.xy), 0).r; }
+        """;
+
+    private static GlProgram? stillCopyProgram;
+    private static int stillCopyGeneration = -1;
+
+    /// <summary>
+    /// Draws the still casters' depth into the bound shadow map, within a rectangle of texels or over all of it. A
+    /// copy on the CPU would cost the main thread most of a millisecond at the start of every frame, while the
+    /// rasteriser has nothing else to do.
+    /// </summary>
+    private static void CopyStill((int X, int Y, int W, int H)? rect)
+    {
+        var gl = Gpu.Gl;
+        EnsurePostPrograms();
+        if (stillCopyGeneration != Gpu.Generation || stillCopyProgram is null)
+        {
+            stillCopyProgram = new GlProgram(
+                "Still shadow copy",
+                FullScreenVertex,
+                StillCopyFragment
+            );
+            stillCopyGeneration = Gpu.Generation;
+        }
+        GlState.Use(stillCopyProgram);
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        stillCopyProgram.Set("u_still", 0);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.DepthFunc(DepthFunction.Always);
+        // The casters' faces were culled as their materials ask; the triangle over the map has no back.
+        gl.Disable(EnableCap.CullFace);
+        cullState = CullMode.Off;
+        GlState.Scissor(rect);
+        gl.BindVertexArray(emptyVertexArray);
+        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        GlState.Scissor(null);
+        gl.DepthFunc(DepthFunction.Lequal);
+        gl.Enable(EnableCap.PolygonOffsetFill);
+        boundProgram = null;
+    }
 
     /// <summary>Notes the texels a caster within these bounds may have covered; all of them when that can't be told.</summary>
     private static void MarkMovedOver(in Bounds bounds, Vector3 origin)
@@ -334,8 +360,8 @@ public static partial class RenderPipeline
         stillKey = 0;
         shadowDrawnKey = 0;
         movedOverAll = true;
-        (shadowTexture, shadowFramebuffer) = DepthMap(size);
-        (stillTexture, stillFramebuffer) = DepthMap(size);
+        (shadowTexture, shadowFramebuffer) = DepthMap(size, compared: true);
+        (stillTexture, stillFramebuffer) = DepthMap(size, compared: false);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
     }
 
@@ -354,7 +380,8 @@ public static partial class RenderPipeline
         shadowGeneration = -1;
     }
 
-    private static (uint Texture, uint Framebuffer) DepthMap(int size)
+    /// <summary>A depth texture and its framebuffer: sampled by comparison for shadows, or read as depth to be copied.</summary>
+    private static (uint Texture, uint Framebuffer) DepthMap(int size, bool compared)
     {
         var gl = Gpu.Gl;
         var texture = gl.GenTexture();
@@ -374,7 +401,7 @@ public static partial class RenderPipeline
         gl.TexParameter(
             t2,
             TextureParameterName.TextureCompareMode,
-            (int)GLEnum.CompareRefToTexture
+            (int)(compared ? GLEnum.CompareRefToTexture : GLEnum.None)
         );
         gl.TexParameter(t2, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
         var framebuffer = gl.GenFramebuffer();

@@ -72,9 +72,11 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     }
 
     [Fact]
-    public void A_glossy_mesh_stays_whole_however_far_as_its_highlight_would_show_the_copy()
+    public void A_glossy_mesh_goes_no_further_than_half_as_its_highlight_would_show_a_coarser_copy()
     {
         var whole = PrimitiveMeshes.Cylinder(24).TriangleCount;
-        Assert.Equal(whole, DrawnTriangles(20f, 0, false, smoothness: 0.9f));
+        var rough = DrawnTriangles(20f, 0, false, smoothness: 0.5f);
+        var glossy = DrawnTriangles(20f, 0, false, smoothness: 0.9f);
+        Assert.InRange(glossy, rough + 1, whole * 3 / 4);
     }
 }
