@@ -102,29 +102,32 @@ public static partial class RenderPipeline
         SentSinceFlush(sub.IndexCount / 3 * instances);
     }
 
-    /// <summary>How many triangles are sent between flushes while a picture is drawn, at the fewest.</summary>
-    private const int FlushAfter = 8000;
+    /// <summary>How many triangles a part sent between flushes holds, at the fewest.</summary>
+    private const int PartOf = 30_000;
 
-    /// <summary>How many flushes a camera's picture is sent in at the most, however many triangles it holds.</summary>
-    private const int MostFlushes = 5;
+    /// <summary>How many parts a camera's picture is sent in at the most, however many triangles it holds.</summary>
+    private const int MostParts = 5;
 
     private static int sinceFlush;
-    private static int flushEvery = FlushAfter;
+    private static long flushEvery = long.MaxValue;
 
     /// <summary>
-    /// Spreads the flushes over what the camera is about to send: every <see cref="FlushAfter"/> triangles or, for a
-    /// picture of more than <see cref="MostFlushes"/> times that (all of high's fine geometry), in that many parts.
+    /// Splits what the camera is about to send, its picture and the moving casters' shadows, into equal parts of at
+    /// least <see cref="PartOf"/> triangles and at most <see cref="MostParts"/> of them: the low tier's heaviest room
+    /// goes in halves, all of high's fine geometry in five, and a light scene in one.
     /// </summary>
     private static void PlanFlushes()
     {
-        var total = Triangles(drawn) + Triangles(casters);
-        flushEvery = (int)Math.Clamp(total / MostFlushes, FlushAfter, int.MaxValue);
+        var total = Triangles(drawn, 0) + Triangles(casters, FirstMovingCaster());
+        var parts = Math.Clamp(total / PartOf, 1, MostParts);
+        // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
+        flushEvery = total / parts + 1;
     }
 
-    private static long Triangles(ItemList list)
+    private static long Triangles(ItemList list, int fromBatch)
     {
         long total = 0;
-        for (var bi = 0; bi < list.BatchCount; bi++)
+        for (var bi = fromBatch; bi < list.BatchCount; bi++)
         {
             var b = list.Batches[bi];
             ref var it = ref list.Items[b.First];

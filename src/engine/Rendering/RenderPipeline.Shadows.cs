@@ -159,9 +159,7 @@ public static partial class RenderPipeline
             return;
         FitShadowMap(shadowSize);
         var gl = Gpu.Gl;
-        var firstMoving = casters.BatchCount;
-        while (firstMoving > 0 && casters.Items[casters.Batches[firstMoving - 1].First].Moving)
-            firstMoving--;
+        var firstMoving = FirstMovingCaster();
         var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
         // A spot light's map doesn't depend on the camera: a second camera of the same frame that sees it from the
         // same casters uses it as the first one left it.
@@ -217,6 +215,15 @@ public static partial class RenderPipeline
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.ClearDepth(0);
+    }
+
+    /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
+    private static int FirstMovingCaster()
+    {
+        var first = casters.BatchCount;
+        while (first > 0 && casters.Items[casters.Batches[first - 1].First].Moving)
+            first--;
+        return first;
     }
 
     // Texel rectangles of the map that moving casters drew over, to be restored from the still map next time.
