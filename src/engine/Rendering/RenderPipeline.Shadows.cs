@@ -198,11 +198,7 @@ public static partial class RenderPipeline
         }
         // Only where moving casters drew last time does the map differ from the still one.
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        if (movedOverAll)
-            CopyStill(null);
-        else
-            for (var i = 0; i < movedOver.Count; i++)
-                CopyStill(movedOver[i]);
+        CopyStill(movedOverAll ? null : movedOver);
         movedOver.Clear();
         movedOverAll = false;
         DrawCasters(firstMoving, casters.BatchCount);
@@ -240,12 +236,14 @@ public static partial class RenderPipeline
     private static int stillCopyGeneration = -1;
 
     /// <summary>
-    /// Draws the still casters' depth into the bound shadow map, within a rectangle of texels or over all of it. A
+    /// Draws the still casters' depth into the bound shadow map, within rectangles of texels or over all of it. A
     /// copy on the CPU would cost the main thread most of a millisecond at the start of every frame, while the
     /// rasteriser has nothing else to do.
     /// </summary>
-    private static void CopyStill((int X, int Y, int W, int H)? rect)
+    private static void CopyStill(List<(int X, int Y, int W, int H)>? rects)
     {
+        if (rects is { Count: 0 })
+            return;
         var gl = Gpu.Gl;
         EnsurePostPrograms();
         if (stillCopyGeneration != Gpu.Generation || stillCopyProgram is null)
@@ -264,11 +262,16 @@ public static partial class RenderPipeline
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Always);
         // The casters' faces were culled as their materials ask; the triangle over the map has no back.
-        gl.Disable(EnableCap.CullFace);
-        cullState = CullMode.Off;
-        GlState.Scissor(rect);
+        ApplyCull(CullMode.Off, mirrored: false);
         gl.BindVertexArray(emptyVertexArray);
-        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        if (rects is null)
+            gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        else
+            foreach (var rect in rects)
+            {
+                GlState.Scissor(rect);
+                gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+            }
         GlState.Scissor(null);
         gl.DepthFunc(DepthFunction.Lequal);
         gl.Enable(EnableCap.PolygonOffsetFill);
