@@ -13,7 +13,9 @@ namespace Brelvin.Engine;
 /// <paramref name="BlurredReflections"/>, rough surfaces that aren't metal reflect the environment's light from around
 /// each axis, worked out once for the cube map, instead of reading a blurred level of it for every pixel; without
 /// <paramref name="BlendMips"/>, the others read the cube map's one level nearest their roughness, and mipmapped
-/// textures sampled smoothly read their one level nearest the pixel's footprint instead of blending two.
+/// textures sampled smoothly read their one level nearest the pixel's footprint instead of blending two. With
+/// <paramref name="ShadowsAhead"/>, the next frame's shadow is drawn from the casters as they are once the screen's
+/// picture is sent, so that the next picture needn't wait for it: moving casters' shadows follow them a frame late.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -29,12 +31,13 @@ public sealed record QualitySettings(
     int TargetSamples = 8,
     float RenderScale = 1,
     bool BlurredReflections = false,
-    bool BlendMips = true
+    bool BlendMips = true,
+    bool ShadowsAhead = false
 );
 
 /// <summary>
 /// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low draws the 3D picture
-/// at four fifths of the window's size, smooths edges cheaply in its post pass, keeps shadow maps small and bloom at a
+/// at four fifths of the window's size, smooths edges cheaply in its post pass, keeps shadow maps small (drawn a frame ahead) and bloom at a
 /// quarter of the size, asks for coarse geometry and draws meshes that cover few pixels from reduced copies; high
 /// multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain and asks for fine
 /// geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget there, unless
@@ -66,7 +69,8 @@ public static class Quality
         TargetSamples: 1,
         RenderScale: 0.8f,
         BlurredReflections: true,
-        BlendMips: false
+        BlendMips: false,
+        ShadowsAhead: true
     );
 
     public static readonly QualitySettings High = new(

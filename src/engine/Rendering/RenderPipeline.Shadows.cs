@@ -8,11 +8,44 @@ public static partial class RenderPipeline
     /// <summary>How far from the camera directional shadows reach, in metres.</summary>
     public static float ShadowDistance { get; set; } = 16;
 
-    private static uint shadowFramebuffer;
-    private static uint shadowTexture;
+    /// <summary>
+    /// One of the two maps the shadow is drawn into, and what it holds: the light's view and still casters it was
+    /// drawn for (<see cref="Held"/>), what it was drawn for whole (<see cref="Drawn"/>: those, the moving casters and
+    /// the drawing pass), the matrix it is sampled with and the camera position that matrix is relative to, and the
+    /// texels its moving casters covered. Two, so that a map can be drawn while the picture before reads the other.
+    /// </summary>
+    private sealed class ShadowMap
+    {
+        public uint Texture;
+        public uint Framebuffer;
+        public int Held;
+        public int Drawn;
+        public bool Ahead;
+        public Matrix4x4 SampleMatrix;
+        public Vector3 Origin;
+        public readonly List<(int X, int Y, int W, int H)> MovedOver = [];
+        public bool MovedOverAll = true;
+
+        public void Forget()
+        {
+            Held = Drawn = 0;
+            Ahead = false;
+            MovedOver.Clear();
+            MovedOverAll = true;
+        }
+    }
+
+    private static readonly ShadowMap[] shadowMaps = [new(), new()];
+
+    // The map the pictures now read.
+    private static int sampledMap;
     private static int shadowSize;
     private static int shadowGeneration = -1;
     private static Matrix4x4 shadowViewProj;
+
+    // The light's view as this camera's map would be sampled, and the matrix the picture samples the map it reads
+    // with (the same unless that map was drawn for another camera position).
+    private static Matrix4x4 lightSampleMatrix;
     private static Matrix4x4 shadowSampleMatrix;
     private static float shadowNormalOffset;
 
@@ -23,9 +56,14 @@ public static partial class RenderPipeline
     private static int stillCasters;
     private static int stillKey;
 
-    // What the shadow map holds now: its light's view, its casters and the drawing pass (a frame, or one camera drawn
-    // on request) that drew it.
-    private static int shadowDrawnKey;
+    // Whether the frame's cameras are being drawn (not one drawn on request), so that a shadow may be drawn ahead.
+    private static bool drawingFrame;
+    private static int aheadPass = -1;
+
+    // Whether the frame's cameras so far all read a map of one view (a spot light's, or one camera's).
+    private static int viewsPass = -1;
+    private static int frameHeld;
+    private static int frameViews;
 
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
     internal static int StillRedrawn { get; private set; }
@@ -140,17 +178,17 @@ public static partial class RenderPipeline
             shadowNormalOffset = 2 * d / y / size * 1.5f;
         }
         var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
-        shadowSampleMatrix = shadowViewProj * toTexture;
+        lightSampleMatrix = shadowSampleMatrix = shadowViewProj * toTexture;
         shadowSize = size;
         shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
         return true;
     }
 
     /// <summary>
-    /// Draws the casters' depth from the light: the faces their materials show (for a closed mesh the nearest depth
-    /// is a front face's either way, and the back faces would cost as much again), pushed back by their slope.
-    /// Still casters are drawn into a map of their own only when the light, its view or one of them changed, and
-    /// copied in each frame; the moving ones (skinned) go over the copy.
+    /// Makes the shadow map the camera's picture reads. Where the tier draws shadows ahead and the map drawn after
+    /// the last picture was drawn for the same light's view and still casters, that one is read as it is: its moving
+    /// casters a frame behind, sampled through its own matrix moved to this camera's position. Otherwise the map is
+    /// drawn now, into the map the last picture didn't read (so the rasteriser needn't finish that picture first).
     /// </summary>
     private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
     {
@@ -158,13 +196,66 @@ public static partial class RenderPipeline
         if (!lights.Shadows)
             return;
         FitShadowMap(shadowSize);
-        var gl = Gpu.Gl;
-        var firstMoving = FirstMovingCaster();
-        var key = HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+        var held = HeldKey();
+        var drawn = DrawnKey(held);
+        if (viewsPass != drawingPass)
+        {
+            viewsPass = drawingPass;
+            frameHeld = held;
+            frameViews = 1;
+        }
+        else if (held != frameHeld)
+            frameViews = 2;
+        var map = shadowMaps[sampledMap];
         // A spot light's map doesn't depend on the camera: a second camera of the same frame that sees it from the
         // same casters uses it as the first one left it.
+        if (map.Drawn == drawn || (map.Ahead && map.Held == held))
+        {
+            Sample(map, origin);
+            return;
+        }
+        sampledMap = 1 - sampledMap;
+        map = shadowMaps[sampledMap];
+        DrawInto(map, held, origin);
+        map.Drawn = drawn;
+        map.Ahead = false;
+        Sample(map, origin);
+    }
+
+    /// <summary>
+    /// After the screen's picture is sent, draws the next frame's shadow from the casters as they are now into the
+    /// other map, while the rasteriser shades the picture; the next frame's pictures then start at once instead of
+    /// waiting for their shadow. Only where the tier asks for it, once a frame (a second time would draw into the map
+    /// the first picture still reads), and when the frame's cameras all read one view: cameras that each fit a
+    /// directional light's map to their own view draw theirs as they come.
+    /// </summary>
+    private static void DrawShadowsAhead(Camera camera, Vector3 origin)
+    {
+        if (
+            !drawingFrame
+            || camera.Target is not null
+            || !lights.Shadows
+            || !Quality.Settings.ShadowsAhead
+            || aheadPass == drawingPass
+            || frameViews != 1
+        )
+            return;
+        aheadPass = drawingPass;
+        var map = shadowMaps[1 - sampledMap];
+        DrawInto(map, HeldKey(), origin);
+        map.Drawn = 0;
+        map.Ahead = true;
+        sampledMap = 1 - sampledMap;
+    }
+
+    // The light's view and the still casters a map holds.
+    private static int HeldKey() => HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+
+    // Those, the moving casters and the drawing pass (a frame, or one camera drawn on request).
+    private static int DrawnKey(int held)
+    {
         var moving = new HashCode();
-        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
         {
             var b = casters.Batches[bi];
             for (var k = b.First; k < b.First + b.Count; k++)
@@ -173,10 +264,23 @@ public static partial class RenderPipeline
                 moving.Add(casters.Items[k].Mesh.Id);
             }
         }
-        var drawnKey = HashCode.Combine(key, moving.ToHashCode(), shadowSize, drawingPass);
-        if (drawnKey == shadowDrawnKey)
-            return;
-        shadowDrawnKey = drawnKey;
+        return HashCode.Combine(held, moving.ToHashCode(), shadowSize, drawingPass);
+    }
+
+    // The matrix the picture samples the map with: the map's own, for positions relative to this camera.
+    private static void Sample(ShadowMap map, Vector3 origin) =>
+        shadowSampleMatrix = Matrix4x4.CreateTranslation(origin - map.Origin) * map.SampleMatrix;
+
+    /// <summary>
+    /// Draws the casters' depth from the light into a map: the faces their materials show (for a closed mesh the
+    /// nearest depth is a front face's either way, and the back faces would cost as much again), pushed back by their
+    /// slope. Still casters are drawn into a map of their own only when the light, its view or one of them changed,
+    /// and copied in where the map differs from it; the moving ones (skinned) go over the copy.
+    /// </summary>
+    private static void DrawInto(ShadowMap map, int held, Vector3 origin)
+    {
+        var gl = Gpu.Gl;
+        var firstMoving = FirstMovingCaster();
         ShadowMapsDrawn++;
         GlState.DepthTest(true);
         GlState.DepthWrite(true);
@@ -187,30 +291,35 @@ public static partial class RenderPipeline
         GlState.Cull(false);
         gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
         gl.ClearDepth(1);
-        if (key != stillKey)
+        if (held != stillKey)
         {
-            stillKey = key;
+            stillKey = held;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving);
             StillRedrawn++;
-            movedOverAll = true;
         }
-        // Only where moving casters drew last time does the map differ from the still one.
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        CopyStill(movedOverAll ? null : movedOver);
-        movedOver.Clear();
-        movedOverAll = false;
+        // Only where moving casters drew last time does the map differ from the still one, if it was drawn for the
+        // same view and still casters.
+        if (map.Held != held)
+            map.MovedOverAll = true;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
+        CopyStill(map.MovedOverAll ? null : map.MovedOver);
+        map.MovedOver.Clear();
+        map.MovedOverAll = false;
         DrawCasters(firstMoving, casters.BatchCount);
         for (var bi = firstMoving; bi < casters.BatchCount; bi++)
         {
             var b = casters.Batches[bi];
             for (var k = b.First; k < b.First + b.Count; k++)
-                MarkMovedOver(casters.Items[k].Renderer.WorldBounds, origin);
+                MarkMovedOver(map, casters.Items[k].Renderer.WorldBounds, origin);
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.ClearDepth(0);
+        map.Held = held;
+        map.SampleMatrix = lightSampleMatrix;
+        map.Origin = origin;
     }
 
     /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
@@ -221,10 +330,6 @@ public static partial class RenderPipeline
             first--;
         return first;
     }
-
-    // Texel rectangles of the map that moving casters drew over, to be restored from the still map next time.
-    private static readonly List<(int X, int Y, int W, int H)> movedOver = [];
-    private static bool movedOverAll = true;
 
     private const string StillCopyFragment = """
         #version 430 core
@@ -279,13 +384,13 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Notes the texels a caster within these bounds may have covered; all of them when that can't be told.</summary>
-    private static void MarkMovedOver(in Bounds bounds, Vector3 origin)
+    private static void MarkMovedOver(ShadowMap map, in Bounds bounds, Vector3 origin)
     {
-        if (movedOverAll)
+        if (map.MovedOverAll)
             return;
-        if (movedOver.Count >= 64)
+        if (map.MovedOver.Count >= 64)
         {
-            movedOverAll = true;
+            map.MovedOverAll = true;
             return;
         }
         float x0 = float.MaxValue,
@@ -307,7 +412,7 @@ public static partial class RenderPipeline
             // A corner behind the light's plane makes the projected box unbounded.
             if (p.W <= 1e-4f)
             {
-                movedOverAll = true;
+                map.MovedOverAll = true;
                 return;
             }
             x0 = MathF.Min(x0, p.X / p.W);
@@ -322,7 +427,7 @@ public static partial class RenderPipeline
         var right = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n);
         var top = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n);
         if (right > left && top > bottom)
-            movedOver.Add((left, bottom, right - left, top - bottom));
+            map.MovedOver.Add((left, bottom, right - left, top - bottom));
     }
 
     private static void DrawCasters(int from, int to)
@@ -352,25 +457,25 @@ public static partial class RenderPipeline
 
     private static void FitShadowMap(int size)
     {
-        if (shadowGeneration == Gpu.Generation && shadowTexture != 0 && shadowSizeMade == size)
+        if (
+            shadowGeneration == Gpu.Generation
+            && shadowMaps[0].Texture != 0
+            && shadowSizeMade == size
+        )
             return;
         var gl = Gpu.Gl;
         // Made while a picture may be bound for drawing (the first frame with no light casting binds the lit 1 × 1
         // map in the middle of the queue): it is bound again afterwards, or the queue would draw into the map.
         var bound = (uint)gl.GetInteger(GetPName.DrawFramebufferBinding);
-        if (shadowGeneration == Gpu.Generation && shadowTexture != 0)
-        {
-            gl.DeleteTexture(shadowTexture);
-            gl.DeleteFramebuffer(shadowFramebuffer);
-            gl.DeleteTexture(stillTexture);
-            gl.DeleteFramebuffer(stillFramebuffer);
-        }
+        DeleteShadowMaps();
         shadowGeneration = Gpu.Generation;
         shadowSizeMade = size;
         stillKey = 0;
-        shadowDrawnKey = 0;
-        movedOverAll = true;
-        (shadowTexture, shadowFramebuffer) = DepthMap(size, compared: true);
+        foreach (var map in shadowMaps)
+        {
+            map.Forget();
+            (map.Texture, map.Framebuffer) = DepthMap(size, compared: true);
+        }
         (stillTexture, stillFramebuffer) = DepthMap(size, compared: false);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
     }
@@ -378,16 +483,26 @@ public static partial class RenderPipeline
     /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
     internal static void ForgetShadowMaps()
     {
-        if (shadowGeneration == Gpu.Generation && shadowTexture != 0)
+        DeleteShadowMaps();
+        shadowGeneration = -1;
+    }
+
+    // Those of an earlier context went with it.
+    private static void DeleteShadowMaps()
+    {
+        if (shadowGeneration == Gpu.Generation && shadowMaps[0].Texture != 0)
         {
             var gl = Gpu.Gl;
-            gl.DeleteTexture(shadowTexture);
-            gl.DeleteFramebuffer(shadowFramebuffer);
+            foreach (var map in shadowMaps)
+            {
+                gl.DeleteTexture(map.Texture);
+                gl.DeleteFramebuffer(map.Framebuffer);
+            }
             gl.DeleteTexture(stillTexture);
             gl.DeleteFramebuffer(stillFramebuffer);
         }
-        shadowTexture = 0;
-        shadowGeneration = -1;
+        foreach (var map in shadowMaps)
+            map.Texture = map.Framebuffer = 0;
     }
 
     /// <summary>A depth texture and its framebuffer: sampled by comparison for shadows, or read as depth to be copied.</summary>
@@ -433,11 +548,11 @@ public static partial class RenderPipeline
     /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>
     private static void BindShadowMap()
     {
-        if (!lights.Shadows || shadowTexture == 0 || shadowGeneration != Gpu.Generation)
+        if (!lights.Shadows || shadowMaps[0].Texture == 0 || shadowGeneration != Gpu.Generation)
             FitShadowMap(lights.Shadows ? shadowSize : Math.Max(shadowSizeMade, 1));
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps[sampledMap].Texture);
         gl.ActiveTexture(TextureUnit.Texture0);
     }
 }

@@ -114,8 +114,16 @@ public static partial class RenderPipeline
         smoothedByPost = presentedDirectly = false;
         finishInWindow = toScreen && OnlyToScreen(first) && CoversScreen(first);
         smoothInPost = finishInWindow && SmoothScreen;
-        for (var i = 0; i < cameras.Count; i++)
-            DrawCamera(cameras[i]);
+        drawingFrame = true;
+        try
+        {
+            for (var i = 0; i < cameras.Count; i++)
+                DrawCamera(cameras[i]);
+        }
+        finally
+        {
+            drawingFrame = false;
+        }
         if (toScreen)
         {
             if (!presentedDirectly)
@@ -290,6 +298,7 @@ public static partial class RenderPipeline
         if (MeasureStages)
             costs.Opaque.Ms += Lap();
         DrawQueue(camera, viewProj, usePost);
+        DrawShadowsAhead(camera, origin);
 
         var source = scene;
         if (scene.Samples > 1)

@@ -361,6 +361,29 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
     }
 
+    [Fact]
+    public void A_shadow_drawn_ahead_lies_where_it_did_after_the_camera_moves()
+    {
+        var (camera, _, _) = ShadowTable(LightKind.Spot);
+        Draw(2);
+        var before = RenderPipeline.ShadowMapsDrawn;
+        Draw();
+        // One map a frame, drawn ahead.
+        Assert.Equal(1, RenderPipeline.ShadowMapsDrawn - before);
+        // The map read next was drawn with the camera where it was: read from here through its own matrix, the
+        // picture matches the one drawn from a map made here.
+        camera.Transform.Position += new Vector3(0.7f, 0.2f, -0.4f);
+        camera.Transform.LookAt(Vector3.Zero);
+        Draw();
+        var ahead = (byte[])pixels.Clone();
+        Draw();
+        var differing = 0;
+        for (var i = 1; i < ahead.Length; i += 4)
+            if (Math.Abs(ahead[i] - pixels[i]) > 8)
+                differing++;
+        Assert.True(differing < width * height / 500, $"{differing} pixels moved");
+    }
+
     [Theory]
     [InlineData(LightKind.Spot, 1)]
     [InlineData(LightKind.Directional, 2)]
@@ -432,8 +455,14 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
         Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
 
-        // Standing on the middle line, the figure leaves a picture that is its own mirror image.
+        // Standing on the middle line, the figure leaves a picture that is its own mirror image. Where the tier
+        // draws shadows ahead, the first frame after the move still shows the shadow it had, and the next one
+        // shows where it went.
         figure.Transform.Position = new Vector3(0, 0.5f, 0);
+        Draw();
+        Assert.True(Quality.Settings.ShadowsAhead);
+        var behind = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        Assert.True(behind < lit / 2, $"a frame behind {behind}, lit {lit}");
         Draw();
         Assert.Equal(redrawn, RenderPipeline.StillRedrawn);
         var differing = 0;
