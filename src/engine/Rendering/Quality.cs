@@ -37,11 +37,11 @@ public sealed record QualitySettings(
 
 /// <summary>
 /// The quality level: 0 low, 1 high, switchable at any time (the next frame draws with it). Low draws the 3D picture
-/// at four fifths of the window's size, smooths edges cheaply in its post pass, keeps shadow maps small (drawn a frame ahead) and bloom at a
-/// quarter of the size, asks for coarse geometry and draws meshes that cover few pixels from reduced copies; high
-/// multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain and asks for fine
-/// geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget there, unless
-/// <see cref="FullHigh"/> asks for all of it.
+/// at four fifths of the window's size, smooths edges cheaply in its post pass, keeps shadow maps small (drawn a
+/// frame ahead) and bloom at a quarter of the size, asks for coarse geometry and draws meshes that cover few pixels
+/// from reduced copies; high multisamples, softens shadows with more taps on a bigger map, runs the full bloom chain
+/// and asks for fine geometry. Where a software rasteriser draws, high is low plus only what fits the frame's budget
+/// there, unless <see cref="FullHigh"/> asks for all of it.
 /// </summary>
 public static class Quality
 {
