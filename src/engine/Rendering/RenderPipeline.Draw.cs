@@ -41,6 +41,7 @@ public static partial class RenderPipeline
         var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
         BindShadowMap();
+        PlanFlushes();
         drawCalls = 0;
         var instances = 0;
         for (var bi = 0; bi < drawn.BatchCount; bi++)
@@ -81,6 +82,7 @@ public static partial class RenderPipeline
             drawCalls++;
             instances += b.Count;
         }
+        flushEvery = long.MaxValue;
         LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
     }
 
@@ -103,31 +105,33 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many triangles a part sent between flushes holds, at the fewest.</summary>
-    private const int PartOf = 30_000;
+    private const int PartOf = 15_000;
 
     /// <summary>How many parts a camera's picture is sent in at the most, however many triangles it holds.</summary>
     private const int MostParts = 5;
 
-    private static int sinceFlush;
+    private static long sinceFlush;
     private static long flushEvery = long.MaxValue;
 
     /// <summary>
-    /// Splits what the camera is about to send, its picture and the moving casters' shadows, into equal parts of at
-    /// least <see cref="PartOf"/> triangles and at most <see cref="MostParts"/> of them: the low tier's heaviest room
-    /// goes in halves, all of high's fine geometry in five, and a light scene in one.
+    /// Splits the camera's picture into equal parts of at least <see cref="PartOf"/> triangles and at most
+    /// <see cref="MostParts"/> of them: the low tier's heaviest room goes in three, all of high's fine geometry in
+    /// five, and a light scene in one. The shadow passes are flushed by binding the picture after them, or the map
+    /// after it, and are not split.
     /// </summary>
     private static void PlanFlushes()
     {
-        var total = Triangles(drawn, 0) + Triangles(casters, FirstMovingCaster());
+        var total = Triangles(drawn);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;
+        sinceFlush = 0;
     }
 
-    private static long Triangles(ItemList list, int fromBatch)
+    private static long Triangles(ItemList list)
     {
         long total = 0;
-        for (var bi = fromBatch; bi < list.BatchCount; bi++)
+        for (var bi = 0; bi < list.BatchCount; bi++)
         {
             var b = list.Batches[bi];
             ref var it = ref list.Items[b.First];

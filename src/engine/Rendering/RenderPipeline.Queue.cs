@@ -349,7 +349,6 @@ public static partial class RenderPipeline
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
-        PlanFlushes();
         UploadBuffers();
         SkinnedUpload.SendPrepared();
     }

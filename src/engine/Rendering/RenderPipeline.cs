@@ -162,7 +162,6 @@ public static partial class RenderPipeline
     {
         var gl = Gpu.Gl;
         GlState.Forget();
-        sinceFlush = 0;
         gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.ZeroToOne);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.FrontFace(FrontFaceDirection.CW);
