@@ -78,6 +78,12 @@ public static partial class RenderPipeline
             ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
             program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
             DrawMesh(in it, b.FirstInstance, b.Count);
+            // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
+            if (
+                it.Broad
+                && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
+            )
+                FlushPart();
             CountDraw(ref KindOf(it, b.Count), it.Mesh, it.SubMesh, b.Count);
             drawCalls++;
             instances += b.Count;
@@ -149,8 +155,12 @@ public static partial class RenderPipeline
     private static void SentSinceFlush(int triangles)
     {
         sinceFlush += triangles;
-        if (sinceFlush < flushEvery)
-            return;
+        if (sinceFlush >= flushEvery)
+            FlushPart();
+    }
+
+    private static void FlushPart()
+    {
         Gpu.Gl.Flush();
         sinceFlush = 0;
     }

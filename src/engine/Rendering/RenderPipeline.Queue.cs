@@ -35,6 +35,11 @@ public static partial class RenderPipeline
         /// <summary>A caster that moves on its own every frame (skinned), drawn over the cached still ones.</summary>
         public bool Moving;
 
+        /// <summary>
+        /// A surface of few triangles across much of the picture (a floor, a wall), drawn before the other opaque ones.
+        /// </summary>
+        public bool Broad;
+
         /// <summary>A caster whose material shows both faces; the others cast from their front faces alone.</summary>
         public bool TwoSided;
     }
@@ -185,13 +190,15 @@ public static partial class RenderPipeline
 
     /// <summary>
     /// Finds what the camera sees and what casts into the shadow map, and lays out their instance data.
-    /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target.
+    /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target,
+    /// <paramref name="height"/> pixels high.
     /// </summary>
     private static void Collect(
         Camera camera,
         Vector3 origin,
         in Matrix4x4 viewProj,
-        float pixelsPerUnit
+        float pixelsPerUnit,
+        int height
     )
     {
         var perTriangle = Quality.Settings.PixelsPerTriangle;
@@ -274,6 +281,8 @@ public static partial class RenderPipeline
             if (r.HasOverrides)
                 alone |= !TintOnly(r.Overrides, ref tint);
             var distance = Vector3.Dot(center, forward);
+            var broad =
+                seen && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
             var reach = -1;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -310,6 +319,7 @@ public static partial class RenderPipeline
                             Skin = skin,
                             Model = model,
                             Tint = tint,
+                            Broad = broad,
                         };
                     }
                 }
@@ -402,6 +412,36 @@ public static partial class RenderPipeline
                     break;
                 }
         return Math.Min(deepest, (int)MathF.Ceiling(MathF.Log2(wanted)));
+    }
+
+    /// <summary>Meshes of at most this many triangles may be drawn first as broad surfaces.</summary>
+    private const int BroadUpTo = 64;
+
+    /// <summary>
+    /// Whether a mesh of few triangles spans at least half the picture's height: shading it is most of the
+    /// rasteriser's work and sending it next to none, so it goes first and the rasteriser starts on it while the rest
+    /// is sent. The floor it may shade under what stands on it costs less than the time the rasteriser would idle.
+    /// </summary>
+    private static bool IsBroad(
+        Mesh mesh,
+        Vector3 center,
+        Vector3 extents,
+        in Matrix4x4 viewProj,
+        float pixelsPerUnit,
+        int height
+    )
+    {
+        if (mesh.TriangleCount > BroadUpTo)
+            return false;
+        var w =
+            center.X * viewProj.M14
+            + center.Y * viewProj.M24
+            + center.Z * viewProj.M34
+            + viewProj.M44;
+        // Reaching the camera, or behind it: as broad as a picture gets.
+        if (w <= extents.Length())
+            return true;
+        return 2 * extents.Length() * pixelsPerUnit / w >= height / 2f;
     }
 
     /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>

@@ -68,6 +68,8 @@ public static partial class RenderPipeline
                 return a.Transparent ? 1 : -1;
             if (a.Moving != b.Moving)
                 return a.Moving ? 1 : -1;
+            if (!a.Transparent && a.Broad != b.Broad)
+                return a.Broad ? -1 : 1;
             var c = a.Queue.CompareTo(b.Queue);
             if (c != 0)
                 return c;
@@ -78,7 +80,10 @@ public static partial class RenderPipeline
         }
     }
 
-    /// <summary>Sorts the items so that equal pairs lie together, then orders the batches: opaque nearest first.</summary>
+    /// <summary>
+    /// Sorts the items so that equal pairs lie together, then orders the batches: opaque broad surfaces first, then
+    /// the other opaque ones nearest first.
+    /// </summary>
     private static void Sort(ItemList list)
     {
         if (list.Order.Length < list.Count)

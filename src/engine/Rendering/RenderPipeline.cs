@@ -269,7 +269,7 @@ public static partial class RenderPipeline
         var projection = camera.Projection();
         var viewProj = view * projection;
         BeginCosts();
-        Collect(camera, origin, viewProj, projection.M22 * sh / 2);
+        Collect(camera, origin, viewProj, projection.M22 * sh / 2, sh);
         if (MeasureStages)
             costs.CollectMs = Lap();
         DrawShadows(camera, origin, view);
