@@ -16,6 +16,8 @@ namespace Brelvin.Engine;
 /// textures sampled smoothly read their one level nearest the pixel's footprint instead of blending two. With
 /// <paramref name="ShadowsAhead"/>, the next frame's shadow is drawn from the casters as they are once the screen's
 /// picture is sent, so that the next picture needn't wait for it: moving casters' shadows follow them a frame late.
+/// With <paramref name="BroadFirst"/>, surfaces of few triangles across much of the picture are drawn before the
+/// other opaque ones and sent to the rasteriser on their own, to be shaded while the rest is sent.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -32,7 +34,8 @@ public sealed record QualitySettings(
     float RenderScale = 1,
     bool BlurredReflections = false,
     bool BlendMips = true,
-    bool ShadowsAhead = false
+    bool ShadowsAhead = false,
+    bool BroadFirst = false
 );
 
 /// <summary>
@@ -70,7 +73,8 @@ public static class Quality
         RenderScale: 0.8f,
         BlurredReflections: true,
         BlendMips: false,
-        ShadowsAhead: true
+        ShadowsAhead: true,
+        BroadFirst: true
     );
 
     public static readonly QualitySettings High = new(

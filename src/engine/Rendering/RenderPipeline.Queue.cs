@@ -202,6 +202,7 @@ public static partial class RenderPipeline
     )
     {
         var perTriangle = Quality.Settings.PixelsPerTriangle;
+        var broadFirst = Quality.Settings.BroadFirst;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, planes);
         ChooseLights(camera, origin);
@@ -282,7 +283,9 @@ public static partial class RenderPipeline
                 alone |= !TintOnly(r.Overrides, ref tint);
             var distance = Vector3.Dot(center, forward);
             var broad =
-                seen && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
+                seen
+                && broadFirst
+                && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
             var reach = -1;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -420,7 +423,9 @@ public static partial class RenderPipeline
     /// <summary>
     /// Whether a mesh of few triangles spans at least half the picture's height: shading it is most of the
     /// rasteriser's work and sending it next to none, so it goes first and the rasteriser starts on it while the rest
-    /// is sent. The floor it may shade under what stands on it costs less than the time the rasteriser would idle.
+    /// is sent. On low, the floor it shades under what stands on it costs less than the time the rasteriser would
+    /// idle; with high's samples and shadow taps it costs more (forced high's materials stop: 96 to 108 ms against
+    /// 84 to 85).
     /// </summary>
     private static bool IsBroad(
         Mesh mesh,
