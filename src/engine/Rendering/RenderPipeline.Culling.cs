@@ -4,19 +4,19 @@ namespace Brelvin.Engine;
 
 public static partial class RenderPipeline
 {
+    /// <summary>The clip-space depth (w) of a point relative to the camera: its distance along the view.</summary>
+    private static float ClipDepth(Vector3 center, in Matrix4x4 viewProj) =>
+        center.X * viewProj.M14 + center.Y * viewProj.M24 + center.Z * viewProj.M34 + viewProj.M44;
+
     /// <summary>About how many pixels across a box centred at <paramref name="center"/> (relative to the camera) spans.</summary>
-    internal static float OnScreen(
+    private static float OnScreen(
         in Matrix4x4 viewProj,
         Vector3 center,
         Vector3 extents,
         float pixelsPerUnit
     )
     {
-        var w =
-            center.X * viewProj.M14
-            + center.Y * viewProj.M24
-            + center.Z * viewProj.M34
-            + viewProj.M44;
+        var w = ClipDepth(center, viewProj);
         var radius = extents.Length();
         // Near enough to reach the camera: never small.
         if (w <= radius)

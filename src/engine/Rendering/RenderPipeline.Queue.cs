@@ -383,11 +383,7 @@ public static partial class RenderPipeline
     {
         if (mesh.TriangleCount < CoarseMesh.ReducibleFrom || !mesh.Reducible)
             return 0;
-        var w =
-            center.X * viewProj.M14
-            + center.Y * viewProj.M24
-            + center.Z * viewProj.M34
-            + viewProj.M44;
+        var w = ClipDepth(center, viewProj);
         // Near enough to reach the camera: never reduced.
         if (w <= extents.Length())
             return 0;
@@ -434,20 +430,9 @@ public static partial class RenderPipeline
         in Matrix4x4 viewProj,
         float pixelsPerUnit,
         int height
-    )
-    {
-        if (mesh.TriangleCount > BroadUpTo)
-            return false;
-        var w =
-            center.X * viewProj.M14
-            + center.Y * viewProj.M24
-            + center.Z * viewProj.M34
-            + viewProj.M44;
-        // Reaching the camera, or behind it: as broad as a picture gets.
-        if (w <= extents.Length())
-            return true;
-        return 2 * extents.Length() * pixelsPerUnit / w >= height / 2f;
-    }
+    ) =>
+        mesh.TriangleCount <= BroadUpTo
+        && OnScreen(viewProj, center, extents, pixelsPerUnit) >= height / 2f;
 
     /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>
     private const int SettleAfter = 30;
