@@ -1,0 +1,9 @@
+namespace Brelvin.Slots;
+
+/// <summary>The slot screens' scene names, registered by the desktop.</summary>
+public static class SlotScenes
+{
+    public const string Lobby = "BrelvinGold_Slots";
+    public const string Zephrane = "Zephrane_Slots";
+    public const string Catalog = "Slot_Catalog";
+}
