@@ -54,6 +54,9 @@ public abstract class Component
 
     protected internal virtual void OnLateUpdate() { }
 
+    /// <summary>Once a physics step (50 a game second), before the bodies move: where forces and velocities are set.</summary>
+    protected internal virtual void OnFixedStep() { }
+
     protected internal virtual void OnDisabled() { }
 
     protected internal virtual void OnDestroyed() { }

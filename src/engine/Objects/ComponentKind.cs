@@ -10,11 +10,13 @@ internal sealed class ComponentKind
 
     public readonly bool Updates;
     public readonly bool LateUpdates;
+    public readonly bool FixedSteps;
 
     private ComponentKind(Type type)
     {
         Updates = Overrides(type, nameof(Component.OnUpdate));
         LateUpdates = Overrides(type, nameof(Component.OnLateUpdate));
+        FixedSteps = Overrides(type, nameof(Component.OnFixedStep));
     }
 
     public static ComponentKind Of(Type type) => kinds.GetOrAdd(type, t => new ComponentKind(t));

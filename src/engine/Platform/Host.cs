@@ -103,6 +103,7 @@ public sealed unsafe class Host : IDisposable
         Time.Use(options.Clock ?? new SystemClock());
         MainThread.Install();
         Animators.Install();
+        Physics.Install();
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             Log.Exception(
