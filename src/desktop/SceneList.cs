@@ -10,5 +10,6 @@ public static class SceneList
     {
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
+        Scenes.SetBuildOrder(Program.StartScene, BootScene.Name);
     }
 }

@@ -14,6 +14,7 @@ internal static class Lifecycle
         Update,
         LateUpdate,
         FixedStep,
+        Gui,
         Disabled,
         Destroyed,
     }
@@ -21,6 +22,7 @@ internal static class Lifecycle
     private static readonly List<Component?> updaters = [];
     private static readonly List<Component?> lateUpdaters = [];
     private static readonly List<Component?> fixedSteppers = [];
+    private static readonly List<Component?> guiDrawers = [];
     private static readonly List<Component> starting = [];
     private static readonly List<Component> startingNow = [];
     private static readonly List<SceneObject> doomedObjects = [];
@@ -30,6 +32,7 @@ internal static class Lifecycle
     private static bool updatersHoles;
     private static bool lateHoles;
     private static bool fixedHoles;
+    private static bool guiHoles;
 
     public static Scene? Building { get; set; }
 
@@ -134,6 +137,8 @@ internal static class Lifecycle
             lateUpdaters.Add(c);
         if (c.Kind.FixedSteps)
             fixedSteppers.Add(c);
+        if (c.Kind.Guis)
+            guiDrawers.Add(c);
         if (!c.Started)
             starting.Add(c);
         Invoke(c, Call.Enabled);
@@ -148,6 +153,8 @@ internal static class Lifecycle
             lateHoles |= Remove(lateUpdaters, c);
         if (c.Kind.FixedSteps)
             fixedHoles |= Remove(fixedSteppers, c);
+        if (c.Kind.Guis)
+            guiHoles |= Remove(guiDrawers, c);
         Invoke(c, Call.Disabled);
     }
 
@@ -205,6 +212,15 @@ internal static class Lifecycle
             if (fixedSteppers[i] is { IsAlive: true, Started: true, EnabledCalled: true } c)
                 Invoke(c, Call.FixedStep);
         Compact(fixedSteppers, ref fixedHoles);
+    }
+
+    public static void RunGui()
+    {
+        var count = guiDrawers.Count;
+        for (var i = 0; i < count; i++)
+            if (guiDrawers[i] is { IsAlive: true, Started: true, EnabledCalled: true } c)
+                Invoke(c, Call.Gui);
+        Compact(guiDrawers, ref guiHoles);
     }
 
     private static void Compact(List<Component?> list, ref bool holes)
@@ -324,6 +340,7 @@ internal static class Lifecycle
         updaters.Clear();
         lateUpdaters.Clear();
         fixedSteppers.Clear();
+        guiDrawers.Clear();
         starting.Clear();
         doomedObjects.Clear();
         doomedComponents.Clear();
@@ -355,6 +372,9 @@ internal static class Lifecycle
                     break;
                 case Call.FixedStep:
                     c.OnFixedStep();
+                    break;
+                case Call.Gui:
+                    c.OnGui();
                     break;
                 case Call.Disabled:
                     c.OnDisabled();
