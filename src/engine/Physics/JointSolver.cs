@@ -13,6 +13,11 @@ internal static class JointSolver
 
     // How fast, in radians a second squared, the joint's friction slows the two bodies' turning against each other.
     private const float FrictionSlowing = 3f;
+
+    // And in proportion to that turning, per second, as a limp limb's flesh damps its swing.
+    private const float DampingRate = 2f;
+    private const float AngleSlop = 0.05f * Mathx.Deg2Rad;
+    private const float AngleShare = 0.3f;
     private const float LeastLimit = 0.5f * Mathx.Deg2Rad;
 
     public static void Bind(SwingTwistJoint j, RigidBody body)
@@ -101,17 +106,7 @@ internal static class JointSolver
         // A little friction in the joint, as in a limb, so a hanging hand or foot comes to rest instead of
         // swinging for ever; it is far weaker than the pull of the limb's own weight.
         j.FrictionImpulse = FrictionSlowing * dt;
-        var spin = RelativeSpin(a, b);
-        var rate = spin.Length();
-        if (rate > 1e-6f)
-        {
-            var axis = spin / rate;
-            ApplyAngular(
-                a,
-                b,
-                axis * (-MathF.Min(rate, j.FrictionImpulse) / AngularMass(ia, ib, axis))
-            );
-        }
+        j.Damping = MathF.Min(1, DampingRate * dt);
         Physics.Apply(a, b, j.RA, j.RB, j.PointImpulse);
         for (var i = 0; i < 3; i++)
             ApplyAngular(a, b, j.Rows[i].Axis * (j.Rows[i].Impulse * j.Rows[i].Side));
@@ -214,6 +209,34 @@ internal static class JointSolver
         Physics.Apply(a, b, j.RA, j.RB, p);
     }
 
+    /// <summary>
+    /// The joint's friction and damping, once the step's velocities are solved: slowing the two bodies' turning
+    /// against each other after the anchor's row, which would otherwise hand most of it back.
+    /// </summary>
+    public static void Damp(SwingTwistJoint j)
+    {
+        if (!j.Bound || j.Body is not { } b)
+            return;
+        var a = j.ConnectedBody;
+        var ia = Physics.InverseInertiaOf(a);
+        var ib = Physics.InverseInertiaOf(b);
+        var spin = RelativeSpin(a, b);
+        var rate = spin.Length();
+        if (rate > 1e-6f)
+        {
+            var axis = spin / rate;
+            ApplyAngular(
+                a,
+                b,
+                axis
+                    * (
+                        -MathF.Min(rate, j.FrictionImpulse + rate * j.Damping)
+                        / AngularMass(ia, ib, axis)
+                    )
+            );
+        }
+    }
+
     public static void SolvePosition(SwingTwistJoint j)
     {
         if (!j.Bound || j.Body is not { } b)
@@ -229,12 +252,14 @@ internal static class JointSolver
         {
             Measure(j, a, b);
             ref var r = ref j.Rows[i];
+            // Past a limit by more than the slop, a share of the way back each round: pushed back whole, a limb
+            // that gravity holds against its limit is lifted a little every step and swings for ever.
             var error =
-                r.Angle < r.Low ? r.Angle - r.Low
-                : r.Angle > r.High ? r.Angle - r.High
+                r.Angle < r.Low - AngleSlop ? r.Angle - r.Low + AngleSlop
+                : r.Angle > r.High + AngleSlop ? r.Angle - r.High - AngleSlop
                 : 0;
             if (error != 0)
-                TurnApart(ma, mb, ia, ib, r.Axis, -error);
+                TurnApart(ma, mb, ia, ib, r.Axis, -error * AngleShare);
         }
         var ra = a is null ? Vector3.Zero : AnchorA(j) - a.CenterWorld;
         var rb = AnchorB(j, b) - b.CenterWorld;

@@ -141,9 +141,13 @@ public static partial class Physics
                 Normal = p.Normal,
                 Separation = p.Separation,
             };
-            // The same point as last step, near where it was on the second shape, keeps its impulses.
+            // The same point as last step, near where it was on the second shape and pushed the same way, keeps its
+            // impulses.
             for (var k = 0; k < oldCount; k++)
-                if (Vector3.DistanceSquared(old[k].LocalB, row.LocalB) < 0.02f * 0.02f)
+                if (
+                    Vector3.DistanceSquared(old[k].LocalB, row.LocalB) < 0.02f * 0.02f
+                    && Vector3.Dot(old[k].Normal, row.Normal) > 0.95f
+                )
                 {
                     row.Pn = old[k].Pn;
                     row.Pt1 = old[k].Pt1;

@@ -146,6 +146,8 @@ public static partial class Physics
             for (var i = 0; i < active.Count; i++)
                 SolveContactVelocity(active[i]);
         }
+        for (var i = 0; i < joints.Count; i++)
+            JointSolver.Damp(joints[i]);
         IntegratePositions(dt);
         for (var it = 0; it < PositionIterations; it++)
         {

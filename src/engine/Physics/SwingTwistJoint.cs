@@ -32,6 +32,7 @@ public sealed class SwingTwistJoint : Component
     internal Vector3 PointImpulse;
     internal readonly AngleRow[] Rows = new AngleRow[3];
     internal float FrictionImpulse;
+    internal float Damping;
 
     /// <summary>The body this one hangs from; none holds it to the world.</summary>
     public RigidBody? ConnectedBody

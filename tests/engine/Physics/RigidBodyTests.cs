@@ -142,8 +142,8 @@ public sealed class RigidBodyTests : EngineTest
         joint.HighTwistLimit = new JointLimit(45);
         joint.Swing1Limit = new JointLimit(30);
         joint.Swing2Limit = new JointLimit(30);
-        body.AngularVelocity = new Vector3(0, 6, 0);
-        body.AddForce(new Vector3(20, 0, 0), ForceMode.VelocityChange);
+        body.AngularVelocity = new Vector3(0, 20, 0);
+        body.AddForce(new Vector3(6, 0, 0), ForceMode.VelocityChange);
         var worstTwist = 0f;
         var worstSwing = 0f;
         var worstGap = 0f;
