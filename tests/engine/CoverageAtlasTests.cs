@@ -4,7 +4,7 @@ namespace Brelvin.Engine.Tests;
 
 public sealed class CoverageAtlasTests : TextTest
 {
-    private const string Sample = "ÂÎȘȚ fjgyVAW,ă";
+    private const string Sample = "ĂÂÎȘȚ fjgyVAW,ă";
 
     /// <summary>
     /// The character drawn alone, unhinted, with the face itself on a wide canvas, pen at (pad, pad): its ink's box from the pen
@@ -13,11 +13,12 @@ public sealed class CoverageAtlasTests : TextTest
     private static (int MinX, int MaxX, int MinY, int MaxY, long Ink) DrawnAlone(
         SKTypeface face,
         int size,
-        string c
+        string c,
+        bool slanted
     )
     {
-        var pad = size * 2;
-        var w = size * 5;
+        var pad = size * 3;
+        var w = size * 6;
         using var surface = SKSurface.Create(
             new SKImageInfo(w, w, SKColorType.Alpha8, SKAlphaType.Premul)
         );
@@ -26,6 +27,8 @@ public sealed class CoverageAtlasTests : TextTest
             Edging = SKFontEdging.Antialias,
             Hinting = SKFontHinting.None,
             Subpixel = false,
+            // The slant the atlas gives a face it has no italic for: about 14°.
+            SkewX = slanted ? -0.25f : 0,
         };
         using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
         surface.Canvas.Clear(SKColors.Transparent);
@@ -68,19 +71,22 @@ public sealed class CoverageAtlasTests : TextTest
     [InlineData(24, GlyphStyle.Bold)]
     [InlineData(96, GlyphStyle.Normal)]
     [InlineData(320, GlyphStyle.Bold)]
+    [InlineData(320, GlyphStyle.Italic)]
+    [InlineData(24, GlyphStyle.BoldItalic)]
     public void Each_glyphs_box_holds_all_the_ink_the_face_draws_for_it(int size, GlyphStyle style)
     {
         var font = Font.Default!;
         var atlas = CoverageAtlas.For(font);
         atlas.Request(Sample, size, style);
-        var face = (style == GlyphStyle.Bold ? font.BoldFace! : font).Typeface;
+        var bold = style is GlyphStyle.Bold or GlyphStyle.BoldItalic;
+        var face = (bold ? font.BoldFace! : font).Typeface;
         foreach (var rune in Sample.EnumerateRunes())
         {
             Assert.True(
                 atlas.TryGetGlyph(rune.Value, size, style, out var g),
                 $"'{rune}' not found"
             );
-            var alone = DrawnAlone(face, size, rune.ToString());
+            var alone = DrawnAlone(face, size, rune.ToString(), style >= GlyphStyle.Italic);
             if (alone.Ink == 0)
             {
                 Assert.Equal(0, g.Width);

@@ -147,6 +147,15 @@ public static class DebugLines
                 Make();
             holder!.SetActive(true);
             var m = mesh!;
+            if (m.Positions.Length == positions.Count)
+            {
+                // As many lines as last frame: written over in place.
+                positions.CopyTo(m.Positions);
+                colors.CopyTo(m.Colors);
+                m.MarkChanged();
+                m.RecalculateBounds();
+                return;
+            }
             m.Clear();
             m.IndexFormat = positions.Count > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
             m.Positions = [.. positions];

@@ -16,6 +16,7 @@ public sealed class LineRenderer : Component
     private readonly List<Vector2> uvs = [];
     private readonly List<int> indices = [];
     private Mesh? mesh;
+    private int builtKey;
 
     public bool UseWorldSpace { get; set; } = true;
 
@@ -119,17 +120,33 @@ public sealed class LineRenderer : Component
     {
         if (mesh is not { IsAlive: true })
             return;
+        var eye = Camera.Main is { } c
+            ? c.Transform.Position
+            : Transform.Position - Transform.Forward * 10;
+        // Nothing moved and nothing was set: the ribbon of last frame stands.
+        var key = Key(eye);
+        if (key == builtKey && mesh.Positions.Length > 0)
+            return;
+        builtKey = key;
         positions.Clear();
         colors.Clear();
         uvs.Clear();
         indices.Clear();
-        var eye = Camera.Main is { } c
-            ? c.Transform.Position
-            : Transform.Position - Transform.Forward * 10;
         var toLocal = Transform.WorldToLocal;
         var count = points.Count;
         if (count >= 2)
             Build(eye, toLocal);
+        if (positions.Count == mesh.Positions.Length && indices.Count == mesh.TriangleCount * 3)
+        {
+            // The same shape of ribbon: its arrays are written over, not made again.
+            positions.CopyTo(mesh.Positions);
+            colors.CopyTo(mesh.Colors);
+            uvs.CopyTo(mesh.Uv);
+            mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices));
+            mesh.MarkChanged();
+            mesh.RecalculateBounds();
+            return;
+        }
         mesh.Clear();
         if (positions.Count == 0)
             return;
@@ -139,6 +156,32 @@ public sealed class LineRenderer : Component
         mesh.Uv = [.. uvs];
         mesh.SetIndices([.. indices]);
         mesh.RecalculateBounds();
+    }
+
+    private int Key(Vector3 eye)
+    {
+        var sum = Vector3.Zero;
+        for (var i = 0; i < points.Count; i++)
+            sum += points[i] * (i + 1);
+        var shape = HashCode.Combine(
+            points.Count,
+            sum,
+            StartWidth,
+            EndWidth,
+            WidthMultiplier,
+            WidthCurve,
+            CapVertices,
+            CornerVertices
+        );
+        return HashCode.Combine(
+            shape,
+            eye,
+            StartColor,
+            EndColor,
+            UseWorldSpace,
+            Loop,
+            Transform.Version
+        );
     }
 
     private Vector3 World(int i) => UseWorldSpace ? points[i] : Transform.TransformPoint(points[i]);

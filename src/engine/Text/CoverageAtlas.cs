@@ -248,9 +248,9 @@ public sealed class CoverageAtlas
         var b = bounds[0];
         if (b.IsEmpty)
             return new CoverageGlyph(true, advance, 0, 0, 0, 0, default, default, default, default);
-        // Drawn with a margin round the measured box, then trimmed to the ink, so that nothing the measure
-        // missed is cut.
-        const int margin = 3;
+        // Drawn with a wide margin round the measured box, then trimmed to the ink, so that nothing the measure
+        // missed is cut: slanted, a capital's mark reaches well past the box measured for the letter.
+        var margin = 3 + (int)skia.Size / 2;
         var left = (int)MathF.Floor(b.Left) - margin;
         var top = (int)MathF.Floor(b.Top) - margin;
         var w = (int)MathF.Ceiling(b.Right) + margin - left;

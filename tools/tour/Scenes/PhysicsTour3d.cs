@@ -17,6 +17,21 @@ public static class PhysicsTour3d
     {
         Scenes.Register(Pile, BuildPile);
         Scenes.Register(Ragdoll, BuildRagdoll);
+        Scenes.Register(RootMotionTour3d.Name, RootMotionTour3d.Build);
+        Scenes.Register(LinesTour3d.Name, LinesTour3d.Build);
+        Scenes.Register(ImmediateTour.Name, ImmediateTour.Build);
+        Scenes.Register(GlyphsTour.Name, GlyphsTour.Build);
+        // The immediate panel's texts live on the canvas kept across scenes.
+        ShownTexts.AddSource(
+            static (scene, into) =>
+            {
+                if (scene.Find<ImmediateTour.Panel>() is null)
+                    return;
+                foreach (var text in Scenes.Persistent.FindAll<Text>())
+                    if (text.IsActiveAndEnabled)
+                        into.Add(new ShownText(text.Object, text.Value));
+            }
+        );
     }
 
     private static void Room(Vector3 eye, Vector3 target)
