@@ -15,9 +15,8 @@ internal static class JointSolver
     private const float FrictionSlowing = 3f;
 
     // And in proportion to that turning, per second, as a limp limb's flesh damps its swing.
-    private const float DampingRate = 2f;
+    private const float DampingRate = 1f;
     private const float AngleSlop = 0.05f * Mathx.Deg2Rad;
-    private const float AngleShare = 0.3f;
     private const float LeastLimit = 0.5f * Mathx.Deg2Rad;
 
     public static void Bind(SwingTwistJoint j, RigidBody body)
@@ -252,14 +251,14 @@ internal static class JointSolver
         {
             Measure(j, a, b);
             ref var r = ref j.Rows[i];
-            // Past a limit by more than the slop, a share of the way back each round: pushed back whole, a limb
-            // that gravity holds against its limit is lifted a little every step and swings for ever.
+            // Past a limit by more than the slop, pushed back to it; the joint's damping, not this, takes the energy
+            // out of a limb that gravity holds against its limit.
             var error =
                 r.Angle < r.Low - AngleSlop ? r.Angle - r.Low + AngleSlop
                 : r.Angle > r.High + AngleSlop ? r.Angle - r.High - AngleSlop
                 : 0;
             if (error != 0)
-                TurnApart(ma, mb, ia, ib, r.Axis, -error * AngleShare);
+                TurnApart(ma, mb, ia, ib, r.Axis, -error);
         }
         var ra = a is null ? Vector3.Zero : AnchorA(j) - a.CenterWorld;
         var rb = AnchorB(j, b) - b.CenterWorld;

@@ -156,6 +156,10 @@ public static partial class Physics
             for (var i = 0; i < active.Count; i++)
                 SolveContactPosition(active[i]);
         }
+        // The floor has the last word: what the joints pulled into it last is pushed out again.
+        for (var it = 0; it < 2; it++)
+        for (var i = 0; i < active.Count; i++)
+            SolveContactPosition(active[i]);
         UpdateSleep(dt);
         for (var i = 0; i < ordered.Count; i++)
             WritePose(ordered[i]);

@@ -94,9 +94,9 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over two runs of 150 drops: 2 and 7 were still moving at 3 s or never slept, 5 and 6 came to rest
-    // with a joint more than 1° past its limit, 6 and 7 forced a joint more than 30° past it on landing; no limb
-    // went through the floor or rested in it.
+    // Measured over two runs of 150 drops: 3 and 4 were still moving at 3 s (every one slept by 4 s), 2 and 2
+    // came to rest with a joint more than 1° past its limit, 3 and 6 forced a joint more than 30° past it on
+    // landing; no limb went through the floor or rested in it.
     [Fact(Skip = "The solver does not yet settle every drop in time; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
