@@ -31,6 +31,7 @@ public sealed partial class TalmaroLobby
     private bool lobbyJackpotPolling;
     private float nextLobbyJackpotPoll;
     private readonly bool[] jackpotChanged = new bool[4];
+    private readonly double[] drawnJackpot = [double.NaN, double.NaN, double.NaN, double.NaN];
 
     private bool lobbyJackpotEnabled => jackpots.Enabled;
 
@@ -200,8 +201,12 @@ public sealed partial class TalmaroLobby
             return;
         var now = Time.Unscaled;
         for (var i = 0; i < LobbyJackpotTiers.Length; i++)
-            if (jackpots.Value(i, now, out var shown))
+            // Formatted only when the amount moved, so a still strip makes no garbage.
+            if (jackpots.Value(i, now, out var shown) && shown != drawnJackpot[i])
+            {
+                drawnJackpot[i] = shown;
                 SetLobbyJackpotText(i, shown.ToString("N2", BrelvinUi.Numbers));
+            }
         if (
             !OfflinePreview
             && BrelvinApi.HasSession
@@ -220,7 +225,6 @@ public sealed partial class TalmaroLobby
             var reply = await BrelvinApi.SlotConfig(ConfigGame);
             if (disposed)
                 return;
-            var wasEnabled = jackpots.Enabled;
             var outcome = jackpots.Apply(
                 reply,
                 Time.Unscaled,
@@ -230,12 +234,17 @@ public sealed partial class TalmaroLobby
             if (enabledChanged && filter == JackpotFilter)
                 ApplyFilter(filter);
             if (outcome == LobbyJackpotBoard.Outcome.Disabled)
+            {
                 SetLobbyJackpotText(BrelvinWallet.Empty);
+                Array.Fill(drawnJackpot, double.NaN);
+            }
             else
                 for (var i = 0; i < jackpotChanged.Length; i++)
                     if (jackpotChanged[i])
+                    {
+                        drawnJackpot[i] = jackpots.Shown[i];
                         SetLobbyJackpotText(i, jackpots.Shown[i].ToString("N2", BrelvinUi.Numbers));
-            _ = wasEnabled;
+                    }
         }
         catch (Exception e)
             when (e
