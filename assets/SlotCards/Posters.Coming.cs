@@ -626,11 +626,16 @@ public sealed partial class Posters
         Vineyard(canvas, 470);
         using var trail = Path(b =>
         {
-            b.MoveTo(-20, 420);
-            b.QuadTo(200, 260, 380, 300);
+            b.MoveTo(-20, 470);
+            b.QuadTo(180, 330, 330, 330);
+            b.LineTo(330, 400);
+            b.QuadTo(180, 410, -20, 500);
+            b.Close();
         });
-        Stroke(canvas, trail, 40, C(0xFFFFFF, 120), 16);
-        Stroke(canvas, trail, 14, C(0xFFF6C0, 200), 4);
+        using (
+            var ts = Linear(-20, 0, 330, 0, [C(0xFFFFFF, 0), C(0xFFF0A0, 160), C(0xFFFFFF, 230)])
+        )
+            Fill(canvas, trail, ts);
         Chariot(canvas, 400, 300);
         Sparks(canvas, rng, 16, C(0xFFFFFF), new SKRect(100, 80, 860, 500), 8, 22);
         return C(0xFFF0A0);
@@ -648,25 +653,42 @@ public sealed partial class Posters
         });
         using (var s = Linear(0, horizon, 0, H, [C(0xC8C860), C(0x6A8A20)]))
             Fill(canvas, field, s);
-        for (var i = -12; i <= 12; i++)
+        // Rows of vines running to the horizon: leafy bushes along each, with a cluster of grapes now and then.
+        for (var k = 11; k >= 0; k--)
         {
-            using var row = Path(b =>
+            var t = k / 11f;
+            var y = horizon + 12 + (H - horizon) * t * t;
+            var spread = 18 + (120 - 18) * (y - horizon) / (H - horizon);
+            var r = 5 + 26 * t * t;
+            for (var i = -12; i <= 12; i++)
             {
-                b.MoveTo(476 + i * 18, horizon);
-                b.LineTo(476 + i * 120, H + 10);
-            });
-            Stroke(canvas, row, 12, C(0x3A5A10, 220));
-            Stroke(canvas, row, 4, C(0xA8D050, 200));
-        }
-        for (var k = 0; k < 10; k++)
-        {
-            var y = horizon + 20 + k * k * 2.2f;
-            var r = 4 + k * 1.4f;
-            for (var i = -6; i <= 6; i++)
-            {
-                var x = 476 + i * (18 + (120 - 18) * (y - horizon) / (H - horizon)) * 1.0f;
-                using var grape = Circle(x, y, r);
-                Fill(canvas, grape, C(0x6A2A8A));
+                var x = 476 + i * spread;
+                if (x < -40 || x > W + 40)
+                    continue;
+                using var bush = Oval(new SKRect(x - r * 1.3f, y - r, x + r * 1.3f, y + r * 0.6f));
+                using (
+                    var sh = Radial(
+                        x - r * 0.4f,
+                        y - r * 0.5f,
+                        r * 1.8f,
+                        [C(0xC8E070), C(0x6A9A28), C(0x2A4A0A)]
+                    )
+                )
+                    Fill(canvas, bush, sh);
+                if (r > 12 && (i + k) % 3 == 0)
+                    for (var g = 0; g < 6; g++)
+                    {
+                        var gx = x + (g % 3 - 1) * r * 0.22f + (g >= 3 ? r * 0.11f : 0);
+                        var gy = y + r * 0.1f + (g >= 3 ? r * 0.2f : 0) + (g == 5 ? r * 0.2f : 0);
+                        using var grape = Circle(gx, gy, r * 0.14f);
+                        using var gs = Radial(
+                            gx - r * 0.05f,
+                            gy - r * 0.05f,
+                            r * 0.2f,
+                            [C(0xC88AE8), C(0x6A2A8A), C(0x3A0A4A)]
+                        );
+                        Fill(canvas, grape, gs);
+                    }
             }
         }
     }

@@ -172,15 +172,15 @@ public sealed partial class Posters
         {
             using var brow = Path(b =>
             {
-                b.MoveTo(cx + side * 8 * s, cy - 30 * s);
-                b.QuadTo(cx + side * 40 * s, cy - 52 * s, cx + side * 70 * s, cy - 28 * s);
+                b.MoveTo(cx + side * 10 * s, cy - 22 * s);
+                b.QuadTo(cx + side * 38 * s, cy - 50 * s, cx + side * 74 * s, cy - 40 * s);
             });
             Stroke(canvas, brow, 7 * s, ink.WithAlpha(200));
             using var eye = Path(b =>
             {
-                b.MoveTo(cx + side * 18 * s, cy - 14 * s);
-                b.QuadTo(cx + side * 40 * s, cy - 32 * s, cx + side * 62 * s, cy - 16 * s);
-                b.QuadTo(cx + side * 40 * s, cy - 2 * s, cx + side * 18 * s, cy - 14 * s);
+                b.MoveTo(cx + side * 16 * s, cy - 10 * s);
+                b.QuadTo(cx + side * 42 * s, cy - 36 * s, cx + side * 68 * s, cy - 24 * s);
+                b.QuadTo(cx + side * 44 * s, cy + 4 * s, cx + side * 16 * s, cy - 10 * s);
                 b.Close();
             });
             Fill(canvas, eye, C(0x2A0804));
@@ -234,7 +234,12 @@ public sealed partial class Posters
             b.Close();
         });
         Raised(canvas, bridge, GoldMetal, 3, 3, 0.5f);
-        Raised(canvas, nose, BrassMetal, 4, 4, 0.4f);
+        using (var ns = Linear(0, cy + 14 * s, 0, cy + 52 * s, [C(0x8A3A1A), C(0x4A1606)]))
+        {
+            Shadow(canvas, nose, 0, 3, 4, SKColors.Black.WithAlpha(120));
+            Fill(canvas, nose, ns);
+        }
+        Gloss(canvas, nose, 0.35f, 0.4f);
         using var mouth = Path(b =>
         {
             b.MoveTo(cx, cy + 50 * s);
