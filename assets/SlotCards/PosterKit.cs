@@ -296,12 +296,15 @@ public static class PosterKit
         {
             var x = area.Left + rng.NextFloat() * area.Width;
             var y = area.Top + rng.NextFloat() * area.Height;
-            var s = 1.5f + 3.5f * rng.NextFloat();
+            var s = 1.5f + 3f * rng.NextFloat() * rng.NextFloat();
             paint.StrokeWidth = s;
-            paint.Color = colour.WithAlpha((byte)(120 + 120 * rng.NextFloat()));
-            var dx = (rng.NextFloat() - 0.5f) * 10;
-            canvas.DrawLine(x, y, x + dx, y + 6 * s, paint);
-            Glow(canvas, x, y, 4 * s, colour, 0.35f);
+            paint.Color = colour.WithAlpha((byte)(90 + 120 * rng.NextFloat()));
+            var dx = (rng.NextFloat() - 0.5f) * 8;
+            // A bright head rising, its faint tail below.
+            canvas.DrawLine(x, y, x + dx, y + 2.5f * s, paint);
+            Glow(canvas, x, y, 5 * s, colour, 0.45f);
+            using var head = Circle(x, y, s * 0.7f);
+            Fill(canvas, head, SKColors.White.WithAlpha(220));
         }
     }
 

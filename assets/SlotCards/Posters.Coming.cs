@@ -340,11 +340,19 @@ public sealed partial class Posters
             {
                 b.MoveTo(-10, H + 10);
                 b.LineTo(-10, baseY);
-                for (var x = -10f; x < W + 10; x += 60)
+                for (var x = -10f; x < W + 10; x += 70)
                 {
                     var hh = h * (0.5f + rng.NextFloat());
-                    b.QuadTo(x + 10, baseY - hh * 0.5f, x + 30, baseY - hh);
-                    b.QuadTo(x + 34, baseY - hh * 0.4f, x + 60, baseY);
+                    var lean = (rng.NextFloat() - 0.5f) * 40;
+                    b.CubicTo(
+                        x + 30,
+                        baseY - hh * 0.3f,
+                        x + 10 + lean,
+                        baseY - hh * 0.7f,
+                        x + 34 + lean,
+                        baseY - hh
+                    );
+                    b.CubicTo(x + 40, baseY - hh * 0.6f, x + 60, baseY - hh * 0.3f, x + 70, baseY);
                 }
                 b.LineTo(W + 10, H + 10);
                 b.Close();
@@ -429,34 +437,98 @@ public sealed partial class Posters
             );
             Fill(canvas, tail, s);
         }
+        // A breast that narrows to the tail, in fire from white-gold to red, with rows of scalloped feathers.
         using var body = Path(b =>
         {
-            b.MoveTo(cx, cy - 90);
-            b.CubicTo(cx + 40, cy - 80, cx + 50, cy + 10, cx + 26, cy + 80);
-            b.QuadTo(cx, cy + 100, cx - 26, cy + 80);
-            b.CubicTo(cx - 50, cy + 10, cx - 40, cy - 80, cx, cy - 90);
+            b.MoveTo(cx - 8, cy - 110);
+            b.CubicTo(cx - 60, cy - 80, cx - 56, cy + 10, cx - 20, cy + 70);
+            b.QuadTo(cx, cy + 100, cx + 20, cy + 70);
+            b.CubicTo(cx + 56, cy + 10, cx + 60, cy - 80, cx + 14, cy - 112);
             b.Close();
         });
-        Raised(canvas, body, GoldMetal, 6, 10, 0.35f);
-        using var head = Circle(cx, cy - 100, 34);
-        Raised(canvas, head, GoldMetal, 6, 8, 0.4f);
-        using var beak = Poly(new(cx + 20, cy - 110), new(cx + 64, cy - 96), new(cx + 22, cy - 88));
-        Raised(canvas, beak, RubyMetal, 3, 4, 0.3f);
+        using (
+            var bs = Linear(
+                0,
+                cy - 110,
+                0,
+                cy + 90,
+                [C(0xFFF8D0), C(0xFFC040), C(0xFF6A10), C(0xC82008)]
+            )
+        )
+        {
+            Shadow(canvas, body, 0, 8, 12, C(0x6A1000, 140));
+            Fill(canvas, body, bs);
+        }
+        canvas.Save();
+        canvas.ClipPath(body, SKClipOperation.Intersect, true);
+        for (var row = 0; row < 6; row++)
+        for (var k = -3; k <= 3; k++)
+        {
+            var fx = cx + k * 18 + (row % 2) * 9;
+            var fy = cy - 70 + row * 24;
+            using var scallop = Path(b =>
+                b.AddArc(new SKRect(fx - 11, fy - 11, fx + 11, fy + 11), 20, 140)
+            );
+            Stroke(canvas, scallop, 2.5f, C(0xFFF6C0, 150));
+        }
+        canvas.Restore();
+        Gloss(canvas, body, 0.3f, 0.35f);
+        Stroke(canvas, body, 2.5f, C(0xFFF0B0, 200));
         for (var k = 0; k < 3; k++)
         {
             using var crest = Path(b =>
             {
-                b.MoveTo(cx - 10 + k * 8, cy - 128);
-                b.QuadTo(cx - 40 + k * 16, cy - 180 - k * 10, cx - 60 + k * 30, cy - 196 - k * 6);
-                b.QuadTo(cx - 20 + k * 14, cy - 160, cx + k * 8, cy - 126);
+                b.MoveTo(cx - 6, cy - 128 + k * 6);
+                b.CubicTo(
+                    cx - 40 - k * 14,
+                    cy - 170 - k * 10,
+                    cx - 30 - k * 30,
+                    cy - 200 - k * 6,
+                    cx - 70 - k * 26,
+                    cy - 206 + k * 14
+                );
+                b.CubicTo(
+                    cx - 40 - k * 16,
+                    cy - 176,
+                    cx - 20 - k * 6,
+                    cy - 150,
+                    cx + 6,
+                    cy - 124 + k * 6
+                );
                 b.Close();
             });
-            Fill(canvas, crest, C(0xFF5A10));
-            Stroke(canvas, crest, 2, C(0xFFE060));
+            using var cs = Linear(
+                cx,
+                cy - 124,
+                cx - 80 - k * 26,
+                cy - 206,
+                [C(0xFFE060), C(0xFF5A10), C(0xC01A04, 120)]
+            );
+            Fill(canvas, crest, cs);
         }
-        Glow(canvas, cx + 8, cy - 106, 16, C(0xFFFFFF), 0.9f);
-        using var eye = Circle(cx + 8, cy - 106, 6);
-        Fill(canvas, eye, C(0x4A0A00));
+        using var head = Path(b =>
+        {
+            b.MoveTo(cx - 24, cy - 112);
+            b.CubicTo(cx - 26, cy - 150, cx + 24, cy - 158, cx + 34, cy - 124);
+            b.LineTo(cx + 70, cy - 112);
+            b.QuadTo(cx + 44, cy - 100, cx + 26, cy - 96);
+            b.QuadTo(cx, cy - 88, cx - 24, cy - 112);
+            b.Close();
+        });
+        Raised(canvas, head, GoldMetal, 5, 8, 0.45f);
+        using var beak = Path(b =>
+        {
+            b.MoveTo(cx + 30, cy - 126);
+            b.QuadTo(cx + 66, cy - 128, cx + 78, cy - 108);
+            b.QuadTo(cx + 58, cy - 112, cx + 32, cy - 108);
+            b.Close();
+        });
+        Raised(canvas, beak, RubyMetal, 2, 3, 0.4f);
+        Glow(canvas, cx + 10, cy - 124, 18, C(0xFFFFFF), 1);
+        using var eye = Circle(cx + 10, cy - 124, 6);
+        Fill(canvas, eye, C(0x5A0A00));
+        using var glint = Circle(cx + 8, cy - 126, 2);
+        Fill(canvas, glint, SKColors.White);
     }
 
     // ---- Brisquel: cherries, bells and sweets on candy colours.
