@@ -149,12 +149,15 @@ public sealed class SlotService(
         IUnitOfWork uow,
         string userId,
         SlotGame game
-    ) =>
-        await uow.One<FreeSpinBankReply>(
-            "SELECT remaining, line_bet AS LineBet FROM slot_free_spins "
+    )
+    {
+        var row = await uow.One<BankRow>(
+            "SELECT remaining, line_bet FROM slot_free_spins "
                 + "WHERE user_id = @userId AND game_id = @gameId AND remaining > 0",
             new { userId, gameId = game.Id }
-        ) ?? new FreeSpinBankReply(0, 0);
+        );
+        return row is null ? new FreeSpinBankReply(0, 0) : new((int)row.Remaining, row.LineBet);
+    }
 
     private static Task SaveBank(
         IUnitOfWork uow,
@@ -176,4 +179,10 @@ public sealed class SlotService(
                 lineBet,
             }
         );
+
+    private sealed class BankRow
+    {
+        public long Remaining { get; init; }
+        public long LineBet { get; init; }
+    }
 }
