@@ -53,6 +53,9 @@ public sealed class ScriptedSlotRandom(ISlotRandom? fallback = null) : ISlotRand
         return this;
     }
 
+    /// <summary>Drops every queued draw, such as those of a spin that was refused before it drew.</summary>
+    public void Clear() => queued.Clear();
+
     public int Next(int bound)
     {
         if (!queued.TryDequeue(out var value))
