@@ -52,8 +52,10 @@ public static class SlotSimulation
             new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
             part =>
             {
-                var state = seed + (ulong)part;
-                var random = new SeededSlotRandom(SeededSlotRandom.SplitMix(ref state));
+                // The seed is hashed before the part is added, so that nearby seeds share no part's stream.
+                var state = seed;
+                var root = SeededSlotRandom.SplitMix(ref state);
+                var random = new SeededSlotRandom(root + (ulong)part * 0x9E3779B97F4A7C15UL);
                 var count = spins / Parts + (part < spins % Parts ? 1 : 0);
                 tallies[part] = Play(machine, lineBet, count, ref random);
             }
