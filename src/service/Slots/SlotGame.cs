@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>What a symbol does on the reels.</summary>
@@ -101,10 +103,11 @@ public sealed record SlotGame
     public SlotSymbol? Wild => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Wild);
     public SlotSymbol? ScatterSymbol => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Scatter);
 
-    /// <summary>The compiled form that spins are drawn and paid on; made once.</summary>
-    public SlotMachine Machine => machine ??= SlotMachine.Compile(this);
+    /// <summary>The compiled form that spins are drawn and paid on; made once for each table.</summary>
+    // Kept beside the table rather than in it, so that a copy made with `with` is compiled afresh.
+    public SlotMachine Machine => Machines.GetValue(this, SlotMachine.Compile);
 
-    private SlotMachine? machine;
+    private static readonly ConditionalWeakTable<SlotGame, SlotMachine> Machines = new();
 
     /// <summary>The symbols of a reel's circular strip, in order.</summary>
     public IReadOnlyList<string> Strip(int reel) => Machine.StripSymbols(reel);
