@@ -413,6 +413,11 @@ public sealed class SlotSpinTests : IAsyncLifetime
         Assert.All(Enumerable.Range(0, 4), t =>
             Assert.True(after[t].Revision > before[t].Revision)
         );
+
+        // The pools are everyone's.
+        var other = await table.Service.Register();
+        var seen = (await other.Get("/slots/games/brelvin-gold/config")).Ok().Json;
+        Assert.Equal(after, SlotTable.Pools(seen.GetProperty("jackpots")));
         await LedgerChecks.AssertBalanced(table.Service.Get<IStore>());
     }
 
