@@ -40,7 +40,7 @@ public sealed record SlotSymbol(
 }
 
 /// <summary>Free spins: how many each scatter count awards, and what their wins are multiplied by.</summary>
-public sealed record FreeSpinRule(IReadOnlyDictionary<int, int> Awards, int Multiplier);
+public sealed record FreeSpinAwards(IReadOnlyDictionary<int, int> Awards, int Multiplier);
 
 /// <summary>One progressive pool: where it starts and how fast it grows with time, in chips.</summary>
 public sealed record JackpotTier(string Name, long Start, long GrowthPerDay);
@@ -93,7 +93,7 @@ public sealed record SlotGame
 
     /// <summary>Scatter count to a multiple of the total bet.</summary>
     public IReadOnlyDictionary<int, long> ScatterPays { get; init; } = new Dictionary<int, long>();
-    public FreeSpinRule? FreeSpins { get; init; }
+    public FreeSpinAwards? FreeSpins { get; init; }
     public JackpotRule? Jackpots { get; init; }
 
     public int Lines => Paylines.Count;

@@ -24,17 +24,17 @@ public sealed class SlotService(
     public static SlotGame Game(string gameId) =>
         SlotGames.Find(gameId) ?? throw new ApiError(StatusCodes.Status404NotFound, GameNotFound);
 
-    public async Task<SlotConfigReply> Config(string userId, string gameId)
+    public async Task<SlotGameConfig> Config(string userId, string gameId)
     {
         var game = Game(gameId);
         await using var uow = await store.BeginAsync();
         await UserRow.Caller(uow, userId);
-        var reply = SlotConfigReply.Of(game, await jackpots.Read(uow, game));
+        var reply = SlotGameConfig.Of(game, await jackpots.Read(uow, game));
         await uow.CommitAsync();
         return reply;
     }
 
-    public async Task<FreeSpinBankReply> Bank(string userId, string gameId)
+    public async Task<SlotFreeSpinBank> Bank(string userId, string gameId)
     {
         var game = Game(gameId);
         await using var uow = await store.BeginAsync();
@@ -46,7 +46,7 @@ public sealed class SlotService(
     /// Plays one spin. A request id this account has used before answers the stored reply and changes nothing;
     /// every refusal changes nothing either, as the unit of work is dropped.
     /// </summary>
-    public async Task<SpinReply> Spin(string userId, string gameId, JsonElement body)
+    public async Task<SlotSpinReply> Spin(string userId, string gameId, JsonElement body)
     {
         var game = Game(gameId);
         var lineBet = LineBet(body);
@@ -62,7 +62,7 @@ public sealed class SlotService(
         return reply;
     }
 
-    private async Task<SpinReply> Play(IUnitOfWork uow, string userId, SlotGame game, int asked)
+    private async Task<SlotSpinReply> Play(IUnitOfWork uow, string userId, SlotGame game, int asked)
     {
         var bank = await BankOf(uow, userId, game);
         var free = bank.Remaining > 0;
@@ -80,8 +80,8 @@ public sealed class SlotService(
         game.Machine.Spin(lineBet, free, ref draws, outcome);
         await ledger.Grant(uow, Ledger.Sources.Slots, userId, Currency.Chips, outcome.Win, spin);
 
-        JackpotStateReply? pools = null;
-        List<JackpotAwardReply>? awards = null;
+        SlotJackpotState? pools = null;
+        List<SlotJackpotAward>? awards = null;
         long jackpotChips = 0;
         if (game.Jackpots is not null)
         {
@@ -101,8 +101,8 @@ public sealed class SlotService(
             win,
             earnsXp: !free
         );
-        return new SpinReply(
-            SpinReply.GridOf(outcome),
+        return new SlotSpinReply(
+            SlotSpinReply.GridOf(outcome),
             Profiles.Text(await ledger.Balance(uow, userId, Currency.Chips)),
             win,
             free ? 0 : totalBet,
@@ -110,8 +110,8 @@ public sealed class SlotService(
             outcome.FreeSpinsAwarded,
             remaining,
             keptBet,
-            SpinReply.LinesOf(outcome),
-            SpinReply.ScatterOf(outcome),
+            SlotSpinReply.LinesOf(outcome),
+            SlotSpinReply.ScatterOf(outcome),
             pools,
             awards is { Count: > 0 } ? awards : null,
             progress
@@ -145,7 +145,7 @@ public sealed class SlotService(
         throw ApiError.BadRequest(InvalidRequest);
     }
 
-    private static async Task<FreeSpinBankReply> BankOf(
+    private static async Task<SlotFreeSpinBank> BankOf(
         IUnitOfWork uow,
         string userId,
         SlotGame game
@@ -156,7 +156,7 @@ public sealed class SlotService(
                 + "WHERE user_id = @userId AND game_id = @gameId AND remaining > 0",
             new { userId, gameId = game.Id }
         );
-        return row is null ? new FreeSpinBankReply(0, 0) : new((int)row.Remaining, row.LineBet);
+        return row is null ? new SlotFreeSpinBank(0, 0) : new((int)row.Remaining, row.LineBet);
     }
 
     private static Task SaveBank(
