@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Brelvin.Service.Slots;
@@ -18,8 +17,6 @@ public sealed class SlotService(
 )
 {
     public const string GameNotFound = "game not found";
-    public const string InvalidBet = "Miză invalidă.";
-    public const string InvalidRequest = "Cerere invalidă.";
 
     public static SlotGame Game(string gameId) =>
         SlotGames.Find(gameId) ?? throw new ApiError(StatusCodes.Status404NotFound, GameNotFound);
@@ -49,8 +46,7 @@ public sealed class SlotService(
     public async Task<SlotSpinReply> Spin(string userId, string gameId, JsonElement body)
     {
         var game = Game(gameId);
-        var lineBet = LineBet(body);
-        var requestId = RequestId(body);
+        var (lineBet, requestId) = SlotSpinRequest.Read(body);
         await using var uow = await store.BeginAsync();
         await UserRow.Caller(uow, userId);
         var reply = requestId is null
@@ -70,7 +66,7 @@ public sealed class SlotService(
         var lineBet = free ? (int)bank.LineBet : asked;
         var totalBet = game.TotalBet(lineBet);
         if (!free && (!game.BetSteps.Contains(lineBet) || !Allowed(game, totalBet)))
-            throw ApiError.BadRequest(InvalidBet);
+            throw ApiError.BadRequest(SlotSpinRequest.InvalidBet);
 
         var spin = "slot:" + ids.Id();
         if (!free)
@@ -120,30 +116,6 @@ public sealed class SlotService(
 
     private static bool Allowed(SlotGame game, long totalBet) =>
         totalBet >= game.MinBet && (game.MaxBet <= 0 || totalBet <= game.MaxBet);
-
-    /// <summary>A JSON integer from 1 to 2,147,483,647; anything else, or none, is refused.</summary>
-    private static int LineBet(JsonElement body)
-    {
-        if (
-            body.ValueKind == JsonValueKind.Object
-            && body.TryGetProperty("lineBet", out var value)
-            && value.ValueKind == JsonValueKind.Number
-            && value.TryGetInt32(out var lineBet)
-            && lineBet > 0
-        )
-            return lineBet;
-        throw ApiError.BadRequest(InvalidBet);
-    }
-
-    /// <summary>The request id in its one canonical form, so the same id always finds its stored reply.</summary>
-    private static string? RequestId(JsonElement body)
-    {
-        if (!body.TryGetProperty("requestId", out var value))
-            return null;
-        if (value.ValueKind == JsonValueKind.String && Guid.TryParse(value.GetString(), out var id))
-            return id.ToString("D", CultureInfo.InvariantCulture);
-        throw ApiError.BadRequest(InvalidRequest);
-    }
 
     private static async Task<SlotFreeSpinBank> BankOf(
         IUnitOfWork uow,
