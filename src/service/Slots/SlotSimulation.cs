@@ -41,7 +41,7 @@ public static class SlotSimulation
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(spins, 1);
         var machine = game.Machine;
-        var lineBet = (int)Math.Max(1, game.DefaultBet / game.Lines);
+        var lineBet = SlotReturns.DefaultLineBet(game);
         var totalBet = game.TotalBet(lineBet);
         var tallies = new Tally[Batches];
         var started = TimeProvider.System.GetTimestamp();
