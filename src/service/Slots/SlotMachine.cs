@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>
@@ -88,6 +90,7 @@ public sealed partial class SlotMachine
     }
 
     /// <summary>Draws the reels (and, on a paid spin, the jackpot tiers) and pays the lines and the scatter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Spin<TRandom>(int lineBet, bool free, ref TRandom random, SpinOutcome outcome)
         where TRandom : ISlotRandom
     {
@@ -149,6 +152,7 @@ public sealed partial class SlotMachine
     }
 
     /// <summary>Sets the grid the given stops show.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Land(ReadOnlySpan<int> stops, SpinOutcome outcome)
     {
         for (var reel = 0; reel < Reels; reel++)
@@ -162,6 +166,7 @@ public sealed partial class SlotMachine
     }
 
     /// <summary>Pays the grid in the outcome: every line from the leftmost reel, then the scatters anywhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pay(int lineBet, bool free, SpinOutcome outcome)
     {
         var grid = outcome.Grid;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Service.Slots;
 
@@ -90,6 +91,7 @@ public struct SeededSlotRandom : ISlotRandom
         s3 = SplitMix(ref seed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next(int bound)
     {
         // Multiply-and-shift onto the bound, rejecting the few values that would bias it.
@@ -108,6 +110,7 @@ public struct SeededSlotRandom : ISlotRandom
         return (int)(product >> 32);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint NextUInt()
     {
         var result = ulong.RotateLeft(s1 * 5, 7) * 9;

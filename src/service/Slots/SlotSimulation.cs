@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>What a simulated run of a game's paid spins returned, each share a fraction of the stakes.</summary>
@@ -108,6 +110,8 @@ public static class SlotSimulation
         return share;
     }
 
+    // Compiled at once for speed, as a run is over before tiered compilation would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Tally Play(
         SlotMachine machine,
         int lineBet,
