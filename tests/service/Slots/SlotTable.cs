@@ -26,11 +26,12 @@ public sealed class SlotTable : IAsyncDisposable
     )
     {
         var script = new ScriptedSlotRandom();
-        var service = await ServiceHarness.Open(settings, s => s.AddServices(x =>
-            {
-                x.AddSingleton<ISlotRandom>(script);
-                services?.Invoke(x);
-            }));
+        var service = await ServiceHarness.Open(settings, s =>
+        {
+            s.UseSlotDraws(script);
+            if (services is not null)
+                s.AddServices(services);
+        });
         var table = new SlotTable(service, script);
         table.Player = await service.Register();
         return table;
