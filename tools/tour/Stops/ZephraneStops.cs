@@ -52,9 +52,6 @@ public static class ZephraneStops
             new("zephrane-jackpot-rules", Area, JackpotRules),
             new("zephrane-profile", Area, Profile),
             new("zephrane-diamonds", Area, Diamonds),
-            new("zephrane-missions", Area, Missions),
-            new("zephrane-collection", Area, Collection),
-            new("zephrane-tournament", Area, Tournament),
             new("zephrane-shop", Area, Shop),
             new("zephrane-pack", Area, Pack),
         ];
@@ -255,7 +252,7 @@ public static class ZephraneStops
     {
         Open(p);
         p.ClickLabel("MISIUNI");
-        WaitReally(p, () => Shows(p, "MISIUNI ACTIVE"), "the missions");
+        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the missions");
         p.Wait(0.3);
         p.Shot();
     }
@@ -264,7 +261,7 @@ public static class ZephraneStops
     {
         Open(p);
         p.ClickLabel("COLECȚIE");
-        WaitReally(p, () => Shows(p, "REALIZĂRI"), "the achievements");
+        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the achievements");
         p.Wait(0.3);
         p.Shot();
     }
@@ -305,6 +302,17 @@ public static class ZephraneStops
         p.Wait(0.3);
         p.Shot();
     }
+
+    /// <summary>
+    /// The missions, the achievements and the club tournament, each filled from the service's progression and
+    /// tournament calls; the tour plays them once the service answers those calls.
+    /// </summary>
+    public static Stop[] FromProgression =>
+        [
+            new("zephrane-missions", Area, Missions),
+            new("zephrane-collection", Area, Collection),
+            new("zephrane-tournament", Area, Tournament),
+        ];
 
     // ---- Steps ----
 
@@ -364,6 +372,30 @@ public static class ZephraneStops
 
     private static void WaitReally(Player p, Func<bool> condition, string what) =>
         OnlineStops.WaitReally(p, condition, what);
+
+    /// <summary>
+    /// Steps frames at most <paramref name="speed"/> times as fast as real time until the condition holds, for at
+    /// most 30 real seconds: the client's timeout runs on the game's clock, and the service answers in real time.
+    /// </summary>
+    private static void WaitPaced(Player p, Func<bool> condition, string what, double speed)
+    {
+        var real = new SystemClock();
+        var start = real.Seconds;
+        var stepped = 0;
+        while (!condition())
+        {
+            var now = real.Seconds - start;
+            if (now > 30)
+                throw new StopNotReached($"waited 30 s for {what}");
+            if (now * speed < stepped * Player.FrameSeconds)
+            {
+                Thread.Yield();
+                continue;
+            }
+            p.Wait(Player.FrameSeconds);
+            stepped++;
+        }
+    }
 
     /// <summary>The tour's own service for the slot, its slot draws from <see cref="draws"/>; started once.</summary>
     private static void EnsureService()
