@@ -67,8 +67,11 @@ internal static class SimulateCommand
             $"{r.GameId}: {r.Spins.ToString("N0", c)} paid spins at a line bet of {r.LineBet} "
                 + $"(total bet {r.TotalBet}), seed {r.Seed}"
         );
+        var exact = SlotReturns.Exact(game);
         Console.WriteLine(
-            $"  return       {Percent(r.Return)} ± {Percent(r.StandardError)} (one standard error)"
+            $"  return       {Percent(r.Return)} ± {Percent(r.StandardError)} (one standard error); "
+                + $"worked out exactly {Percent(exact.Total)}, "
+                + $"{(Math.Abs(r.Return - exact.Total) / r.StandardError).ToString("0.0", c)} standard errors away"
         );
         Console.WriteLine(
             $"  split        lines {Percent(r.Lines)}, scatters {Percent(r.Scatters)}, "

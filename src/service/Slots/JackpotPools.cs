@@ -14,7 +14,7 @@ public sealed class JackpotPools(TimeProvider time, Ledger ledger)
     private const long DayMs = 86_400_000;
 
     /// <summary>The pools as they stand now; none for a game without jackpots.</summary>
-    public async Task<JackpotStateReply?> Read(IUnitOfWork uow, SlotGame game)
+    public async Task<SlotJackpotState?> Read(IUnitOfWork uow, SlotGame game)
     {
         if (game.Jackpots is not { } rule)
             return null;
@@ -27,7 +27,7 @@ public sealed class JackpotPools(TimeProvider time, Ledger ledger)
     /// Settles a paid spin's part in the pools: its contribution to every pool, then the tiers it won, each paid
     /// through the ledger as the pool's whole chips, after which that pool alone starts again.
     /// </summary>
-    public async Task<(JackpotStateReply State, List<JackpotAwardReply> Awards, long Chips)> Play(
+    public async Task<(SlotJackpotState State, List<SlotJackpotAward> Awards, long Chips)> Play(
         IUnitOfWork uow,
         SlotGame game,
         SpinOutcome outcome,
@@ -37,7 +37,7 @@ public sealed class JackpotPools(TimeProvider time, Ledger ledger)
     {
         var rule = game.Jackpots!;
         var pools = await Load(uow, game, rule);
-        var awards = new List<JackpotAwardReply>();
+        var awards = new List<SlotJackpotAward>();
         long chips = 0;
         if (!outcome.Free)
         {
@@ -65,7 +65,7 @@ public sealed class JackpotPools(TimeProvider time, Ledger ledger)
                     won,
                     reference + ":" + pool.Tier.Name
                 );
-                awards.Add(new JackpotAwardReply(pool.Tier.Name, Text(won)));
+                awards.Add(new SlotJackpotAward(pool.Tier.Name, Text(won)));
                 chips += won;
             }
         }
@@ -127,13 +127,13 @@ public sealed class JackpotPools(TimeProvider time, Ledger ledger)
             );
     }
 
-    private static JackpotStateReply State(JackpotRule rule, Pool[] pools) =>
+    private static SlotJackpotState State(JackpotRule rule, Pool[] pools) =>
         new(
             Enabled: true,
             rule.RulesVersion,
             Text(rule.Scale),
             pools
-                .Select(p => new JackpotTierReply(
+                .Select(p => new SlotJackpotTier(
                     p.Name,
                     Text(Amount(rule, p.Tier, p, p.SeenMs)),
                     Text(p.Revision)

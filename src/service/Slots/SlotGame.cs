@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>What a symbol does on the reels.</summary>
@@ -38,7 +40,7 @@ public sealed record SlotSymbol(
 }
 
 /// <summary>Free spins: how many each scatter count awards, and what their wins are multiplied by.</summary>
-public sealed record FreeSpinRule(IReadOnlyDictionary<int, int> Awards, int Multiplier);
+public sealed record FreeSpinAwards(IReadOnlyDictionary<int, int> Awards, int Multiplier);
 
 /// <summary>One progressive pool: where it starts and how fast it grows with time, in chips.</summary>
 public sealed record JackpotTier(string Name, long Start, long GrowthPerDay);
@@ -91,7 +93,7 @@ public sealed record SlotGame
 
     /// <summary>Scatter count to a multiple of the total bet.</summary>
     public IReadOnlyDictionary<int, long> ScatterPays { get; init; } = new Dictionary<int, long>();
-    public FreeSpinRule? FreeSpins { get; init; }
+    public FreeSpinAwards? FreeSpins { get; init; }
     public JackpotRule? Jackpots { get; init; }
 
     public int Lines => Paylines.Count;
@@ -101,10 +103,11 @@ public sealed record SlotGame
     public SlotSymbol? Wild => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Wild);
     public SlotSymbol? ScatterSymbol => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Scatter);
 
-    /// <summary>The compiled form that spins are drawn and paid on; made once.</summary>
-    public SlotMachine Machine => machine ??= SlotMachine.Compile(this);
+    /// <summary>The compiled form that spins are drawn and paid on; made once for each table.</summary>
+    // Kept beside the table rather than in it, so that a copy made with `with` is compiled afresh.
+    public SlotMachine Machine => Machines.GetValue(this, SlotMachine.Compile);
 
-    private SlotMachine? machine;
+    private static readonly ConditionalWeakTable<SlotGame, SlotMachine> Machines = new();
 
     /// <summary>The symbols of a reel's circular strip, in order.</summary>
     public IReadOnlyList<string> Strip(int reel) => Machine.StripSymbols(reel);

@@ -73,7 +73,7 @@ public static class SlotGames
             [4] = 10,
             [5] = 50,
         },
-        FreeSpins = new FreeSpinRule(
+        FreeSpins = new FreeSpinAwards(
             new Dictionary<int, int>
             {
                 [3] = 10,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>
@@ -14,6 +16,14 @@ public sealed partial class SlotMachine
     private readonly byte[][] strips;
     private readonly int[] stripLengths;
     private readonly int[] lineRows;
+
+    // The grid index of each line's cell on each reel, line by line.
+    private readonly int[] lineCells;
+
+    // Whether the first symbols of a line could start a paying run: most lines can't, and are passed over on one
+    // lookup instead of a walk along them.
+    private readonly int prefixLength;
+    private readonly bool[] prefixRuns;
     private readonly long[] pays;
     private readonly long[] scatterPays;
     private readonly int[] freeAwards;
@@ -30,6 +40,9 @@ public sealed partial class SlotMachine
         Wild = Array.IndexOf(kinds, SymbolKind.Wild);
         Scatter = Array.IndexOf(kinds, SymbolKind.Scatter);
         lineRows = game.Paylines.SelectMany(line => line).ToArray();
+        lineCells = game
+            .Paylines.SelectMany(line => line.Select((row, reel) => reel * game.Rows + row))
+            .ToArray();
         pays = new long[ids.Length * (Reels + 1)];
         for (var s = 0; s < ids.Length; s++)
             foreach (var (count, pay) in game.Symbols[s].Pays)
@@ -43,6 +56,7 @@ public sealed partial class SlotMachine
                 freeAwards[count] = spins;
         FreeMultiplier = game.FreeSpins?.Multiplier ?? 1;
         jackpotBounds = game.Jackpots?.Tiers.Select(game.Jackpots.DrawBound).ToArray() ?? [];
+        (prefixLength, prefixRuns) = Prefixes();
         var plain = BuildStrips(game);
         stripLengths = plain.Select(s => s.Length).ToArray();
         strips = plain.Select(s => s.Concat(s.Take(Rows - 1)).ToArray()).ToArray();
@@ -76,6 +90,7 @@ public sealed partial class SlotMachine
     }
 
     /// <summary>Draws the reels (and, on a paid spin, the jackpot tiers) and pays the lines and the scatter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Spin<TRandom>(int lineBet, bool free, ref TRandom random, SpinOutcome outcome)
         where TRandom : ISlotRandom
     {
@@ -99,7 +114,45 @@ public sealed partial class SlotMachine
         outcome.JackpotHitCount = hits;
     }
 
+    /// <summary>
+    /// The shortest run that pays anything (at most three symbols, so the table stays small), and for every line
+    /// start of that length whether it is such a run: wilds, or one symbol other than the scatter with wilds among it.
+    /// </summary>
+    private (int Length, bool[] Runs) Prefixes()
+    {
+        var shortest = Reels;
+        for (var s = 0; s < ids.Length; s++)
+        for (var count = 1; count <= Reels; count++)
+            if (pays[s * (Reels + 1) + count] > 0)
+                shortest = Math.Min(shortest, count);
+        var length = Math.Min(3, shortest);
+        var runs = new bool[(int)Math.Pow(ids.Length, length)];
+        var start = new int[length];
+        for (var index = 0; index < runs.Length; index++)
+        {
+            var rest = index;
+            for (var reel = length - 1; reel >= 0; reel--)
+            {
+                start[reel] = rest % ids.Length;
+                rest /= ids.Length;
+            }
+            var led = -1;
+            var run = true;
+            foreach (var symbol in start)
+            {
+                if (symbol == Wild)
+                    continue;
+                if (symbol == Scatter || led >= 0 && symbol != led)
+                    run = false;
+                led = symbol;
+            }
+            runs[index] = run;
+        }
+        return (length, runs);
+    }
+
     /// <summary>Sets the grid the given stops show.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Land(ReadOnlySpan<int> stops, SpinOutcome outcome)
     {
         for (var reel = 0; reel < Reels; reel++)
@@ -113,6 +166,7 @@ public sealed partial class SlotMachine
     }
 
     /// <summary>Pays the grid in the outcome: every line from the leftmost reel, then the scatters anywhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pay(int lineBet, bool free, SpinOutcome outcome)
     {
         var grid = outcome.Grid;
@@ -123,30 +177,41 @@ public sealed partial class SlotMachine
         outcome.TotalBet = totalBet;
         var winning = 0;
         long lineTotal = 0;
+        var reels = Reels;
+        var wild = Wild;
+        var scatter = Scatter;
+        var payRow = reels + 1;
+        var cells = lineCells;
+        var symbols = ids.Length;
         for (var line = 0; line < Lines; line++)
         {
-            var rows = lineRows.AsSpan(line * Reels, Reels);
+            var first = line * reels;
+            var prefix = 0;
+            for (var reel = 0; reel < prefixLength; reel++)
+                prefix = prefix * symbols + grid[cells[first + reel]];
+            if (!prefixRuns[prefix])
+                continue;
             var wilds = 0;
-            while (wilds < Reels && grid[wilds * Rows + rows[wilds]] == Wild)
+            while (wilds < reels && grid[cells[first + wilds]] == wild)
                 wilds++;
-            var symbol = Wild;
+            var symbol = wild;
             var count = wilds;
-            var pay = wilds > 0 ? pays[Wild * (Reels + 1) + wilds] : 0;
-            if (wilds < Reels)
+            var pay = wilds > 0 ? pays[wild * payRow + wilds] : 0;
+            if (wilds < reels)
             {
                 // The wilds lead to the first other symbol; they pay with it or alone, whichever is better.
-                int led = grid[wilds * Rows + rows[wilds]];
-                if (led != Scatter)
+                int led = grid[cells[first + wilds]];
+                if (led != scatter)
                 {
                     var run = wilds + 1;
-                    while (run < Reels)
+                    while (run < reels)
                     {
-                        int next = grid[run * Rows + rows[run]];
-                        if (next != led && next != Wild)
+                        int next = grid[cells[first + run]];
+                        if (next != led && next != wild)
                             break;
                         run++;
                     }
-                    var ledPay = pays[led * (Reels + 1) + run];
+                    var ledPay = pays[led * payRow + run];
                     if (ledPay >= pay && ledPay > 0)
                     {
                         symbol = led;

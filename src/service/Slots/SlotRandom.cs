@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Service.Slots;
 
@@ -53,6 +54,9 @@ public sealed class ScriptedSlotRandom(ISlotRandom? fallback = null) : ISlotRand
         return this;
     }
 
+    /// <summary>Drops every queued draw, such as those of a spin that was refused before it drew.</summary>
+    public void Clear() => queued.Clear();
+
     public int Next(int bound)
     {
         if (!queued.TryDequeue(out var value))
@@ -87,6 +91,7 @@ public struct SeededSlotRandom : ISlotRandom
         s3 = SplitMix(ref seed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next(int bound)
     {
         // Multiply-and-shift onto the bound, rejecting the few values that would bias it.
@@ -105,6 +110,7 @@ public struct SeededSlotRandom : ISlotRandom
         return (int)(product >> 32);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint NextUInt()
     {
         var result = ulong.RotateLeft(s1 * 5, 7) * 9;

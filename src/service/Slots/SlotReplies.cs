@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Brelvin.Service.Slots;
 
 /// <summary>A game's configuration, written from its table, so that what is shown is what is paid.</summary>
-public sealed record SlotConfigReply(
+public sealed record SlotGameConfig(
     int Reels,
     int Rows,
     IReadOnlyList<int> BetSteps,
@@ -12,24 +12,24 @@ public sealed record SlotConfigReply(
     long MinBet,
     long MaxBet,
     long DefaultBet,
-    IReadOnlyList<SlotSymbolReply> Symbols,
+    IReadOnlyList<SlotSymbolInfo> Symbols,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? WildSymbol,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? ScatterSymbol,
     IReadOnlyDictionary<string, long> ScatterPays,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        SlotFreeSpinsReply? FreeSpins,
+        SlotFreeSpinRule? FreeSpins,
     bool AllowAutoSpin,
     bool AllowTurbo,
     bool SupportsSpinRequestId,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        JackpotStateReply? Jackpots
+        SlotJackpotState? Jackpots
 )
 {
-    public static SlotConfigReply Of(SlotGame game, JackpotStateReply? jackpots)
+    public static SlotGameConfig Of(SlotGame game, SlotJackpotState? jackpots)
     {
         var free = game.FreeSpins;
         var trigger = free is null || free.Awards.Count == 0 ? 0 : free.Awards.Keys.Min();
-        return new SlotConfigReply(
+        return new SlotGameConfig(
             game.Reels,
             game.Rows,
             game.BetSteps,
@@ -37,13 +37,13 @@ public sealed record SlotConfigReply(
             game.MinBet,
             game.MaxBet,
             game.DefaultBet,
-            game.Symbols.Select(SlotSymbolReply.Of).ToList(),
+            game.Symbols.Select(SlotSymbolInfo.Of).ToList(),
             game.Wild?.Id,
             game.ScatterSymbol?.Id,
             Counts(game.ScatterPays),
             free is null || trigger == 0
                 ? null
-                : new SlotFreeSpinsReply(
+                : new SlotFreeSpinRule(
                     trigger,
                     free.Awards[trigger],
                     free.Awards.GetValueOrDefault(trigger + 1, free.Awards[trigger])
@@ -63,14 +63,14 @@ public sealed record SlotConfigReply(
             .ToDictionary(p => p.Key.ToString(CultureInfo.InvariantCulture), p => p.Value);
 }
 
-public sealed record SlotSymbolReply(
+public sealed record SlotSymbolInfo(
     string Id,
     string Kind,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Label,
     IReadOnlyDictionary<string, long> Pays
 )
 {
-    public static SlotSymbolReply Of(SlotSymbol symbol) =>
+    public static SlotSymbolInfo Of(SlotSymbol symbol) =>
         new(
             symbol.Id,
             symbol.Kind switch
@@ -83,35 +83,35 @@ public sealed record SlotSymbolReply(
             // The scatter pays on the total bet: its table is the configuration's "scatterPays".
             symbol.Kind == SymbolKind.Scatter
                 ? new Dictionary<string, long>()
-                : SlotConfigReply.Counts(symbol.Pays)
+                : SlotGameConfig.Counts(symbol.Pays)
         );
 }
 
 /// <summary>The free-spin rule as the clients show it: spins at the trigger, and more for each scatter beyond.</summary>
-public sealed record SlotFreeSpinsReply(int Trigger, int Spins, int ExtraPerScatter);
+public sealed record SlotFreeSpinRule(int Trigger, int Spins, int ExtraPerScatter);
 
 /// <summary>The free spins an account holds for a game, and the line bet they keep.</summary>
-public sealed record FreeSpinBankReply(int Remaining, long LineBet);
+public sealed record SlotFreeSpinBank(int Remaining, long LineBet);
 
 /// <summary>The progressive pools as the clients read them: amounts in units of 1 / scale chip.</summary>
-public sealed record JackpotStateReply(
+public sealed record SlotJackpotState(
     bool Enabled,
     int RulesVersion,
     string Scale,
-    IReadOnlyList<JackpotTierReply> Tiers
+    IReadOnlyList<SlotJackpotTier> Tiers
 );
 
-public sealed record JackpotTierReply(string Tier, string AmountUnits, string Revision);
+public sealed record SlotJackpotTier(string Tier, string AmountUnits, string Revision);
 
-public sealed record JackpotAwardReply(string Tier, string AmountChips);
+public sealed record SlotJackpotAward(string Tier, string AmountChips);
 
 /// <summary>One paying line: its index, the symbol it pays, its chips, and the cells of the run alone.</summary>
-public sealed record LineWinReply(int Line, string Symbol, long Win, IReadOnlyList<int[]> Cells);
+public sealed record SlotLineWin(int Line, string Symbol, long Win, IReadOnlyList<int[]> Cells);
 
-public sealed record ScatterWinReply(IReadOnlyList<int[]> Cells, long Win, string Symbol);
+public sealed record SlotScatterWin(IReadOnlyList<int[]> Cells, long Win, string Symbol);
 
 /// <summary>What a spin decided, settled: the reply stored for its request id and sent again for a repeat.</summary>
-public sealed record SpinReply(
+public sealed record SlotSpinReply(
     IReadOnlyList<string[]> Grid,
     string BalanceChips,
     long Win,
@@ -120,13 +120,12 @@ public sealed record SpinReply(
     int FreeSpinsAwarded,
     int FreeSpinsRemaining,
     long FreeSpinLineBet,
-    IReadOnlyList<LineWinReply> Lines,
+    IReadOnlyList<SlotLineWin> Lines,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] SlotScatterWin? Scatter,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        ScatterWinReply? Scatter,
+        SlotJackpotState? Jackpots,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        JackpotStateReply? Jackpots,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        IReadOnlyList<JackpotAwardReply>? JackpotAwards,
+        IReadOnlyList<SlotJackpotAward>? JackpotAwards,
     ProgressPayload Progress
 )
 {
@@ -144,10 +143,10 @@ public sealed record SpinReply(
         return grid;
     }
 
-    public static List<LineWinReply> LinesOf(SpinOutcome outcome)
+    public static List<SlotLineWin> LinesOf(SpinOutcome outcome)
     {
         var m = outcome.Machine;
-        var lines = new List<LineWinReply>(outcome.LineWins);
+        var lines = new List<SlotLineWin>(outcome.LineWins);
         for (var i = 0; i < outcome.LineWins; i++)
         {
             var line = outcome.LineIndex[i];
@@ -155,14 +154,14 @@ public sealed record SpinReply(
             for (var reel = 0; reel < cells.Length; reel++)
                 cells[reel] = [reel, m.PaylineRow(line, reel)];
             lines.Add(
-                new LineWinReply(line, m.SymbolId(outcome.LineSymbol[i]), outcome.LineWin[i], cells)
+                new SlotLineWin(line, m.SymbolId(outcome.LineSymbol[i]), outcome.LineWin[i], cells)
             );
         }
         return lines;
     }
 
     /// <summary>The scatters, only when they pay or start free spins: the clients frame every cell they are sent.</summary>
-    public static ScatterWinReply? ScatterOf(SpinOutcome outcome)
+    public static SlotScatterWin? ScatterOf(SpinOutcome outcome)
     {
         var m = outcome.Machine;
         if (m.Scatter < 0 || outcome.ScatterWin <= 0 && outcome.FreeSpinsAwarded <= 0)
@@ -172,6 +171,6 @@ public sealed record SpinReply(
         for (var row = 0; row < m.Rows; row++)
             if (outcome.Symbol(reel, row) == m.Scatter)
                 cells.Add([reel, row]);
-        return new ScatterWinReply(cells, outcome.ScatterWin, m.SymbolId(m.Scatter));
+        return new SlotScatterWin(cells, outcome.ScatterWin, m.SymbolId(m.Scatter));
     }
 }

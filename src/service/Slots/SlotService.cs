@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Brelvin.Service.Slots;
@@ -18,23 +17,21 @@ public sealed class SlotService(
 )
 {
     public const string GameNotFound = "game not found";
-    public const string InvalidBet = "Miză invalidă.";
-    public const string InvalidRequest = "Cerere invalidă.";
 
     public static SlotGame Game(string gameId) =>
         SlotGames.Find(gameId) ?? throw new ApiError(StatusCodes.Status404NotFound, GameNotFound);
 
-    public async Task<SlotConfigReply> Config(string userId, string gameId)
+    public async Task<SlotGameConfig> Config(string userId, string gameId)
     {
         var game = Game(gameId);
         await using var uow = await store.BeginAsync();
         await UserRow.Caller(uow, userId);
-        var reply = SlotConfigReply.Of(game, await jackpots.Read(uow, game));
+        var reply = SlotGameConfig.Of(game, await jackpots.Read(uow, game));
         await uow.CommitAsync();
         return reply;
     }
 
-    public async Task<FreeSpinBankReply> Bank(string userId, string gameId)
+    public async Task<SlotFreeSpinBank> Bank(string userId, string gameId)
     {
         var game = Game(gameId);
         await using var uow = await store.BeginAsync();
@@ -46,11 +43,10 @@ public sealed class SlotService(
     /// Plays one spin. A request id this account has used before answers the stored reply and changes nothing;
     /// every refusal changes nothing either, as the unit of work is dropped.
     /// </summary>
-    public async Task<SpinReply> Spin(string userId, string gameId, JsonElement body)
+    public async Task<SlotSpinReply> Spin(string userId, string gameId, JsonElement body)
     {
         var game = Game(gameId);
-        var lineBet = LineBet(body);
-        var requestId = RequestId(body);
+        var (lineBet, requestId) = SlotSpinRequest.Read(body);
         await using var uow = await store.BeginAsync();
         await UserRow.Caller(uow, userId);
         var reply = requestId is null
@@ -62,7 +58,7 @@ public sealed class SlotService(
         return reply;
     }
 
-    private async Task<SpinReply> Play(IUnitOfWork uow, string userId, SlotGame game, int asked)
+    private async Task<SlotSpinReply> Play(IUnitOfWork uow, string userId, SlotGame game, int asked)
     {
         var bank = await BankOf(uow, userId, game);
         var free = bank.Remaining > 0;
@@ -70,7 +66,7 @@ public sealed class SlotService(
         var lineBet = free ? (int)bank.LineBet : asked;
         var totalBet = game.TotalBet(lineBet);
         if (!free && (!game.BetSteps.Contains(lineBet) || !Allowed(game, totalBet)))
-            throw ApiError.BadRequest(InvalidBet);
+            throw ApiError.BadRequest(SlotSpinRequest.InvalidBet);
 
         var spin = "slot:" + ids.Id();
         if (!free)
@@ -80,8 +76,8 @@ public sealed class SlotService(
         game.Machine.Spin(lineBet, free, ref draws, outcome);
         await ledger.Grant(uow, Ledger.Sources.Slots, userId, Currency.Chips, outcome.Win, spin);
 
-        JackpotStateReply? pools = null;
-        List<JackpotAwardReply>? awards = null;
+        SlotJackpotState? pools = null;
+        List<SlotJackpotAward>? awards = null;
         long jackpotChips = 0;
         if (game.Jackpots is not null)
         {
@@ -101,8 +97,8 @@ public sealed class SlotService(
             win,
             earnsXp: !free
         );
-        return new SpinReply(
-            SpinReply.GridOf(outcome),
+        return new SlotSpinReply(
+            SlotSpinReply.GridOf(outcome),
             Profiles.Text(await ledger.Balance(uow, userId, Currency.Chips)),
             win,
             free ? 0 : totalBet,
@@ -110,8 +106,8 @@ public sealed class SlotService(
             outcome.FreeSpinsAwarded,
             remaining,
             keptBet,
-            SpinReply.LinesOf(outcome),
-            SpinReply.ScatterOf(outcome),
+            SlotSpinReply.LinesOf(outcome),
+            SlotSpinReply.ScatterOf(outcome),
             pools,
             awards is { Count: > 0 } ? awards : null,
             progress
@@ -121,40 +117,19 @@ public sealed class SlotService(
     private static bool Allowed(SlotGame game, long totalBet) =>
         totalBet >= game.MinBet && (game.MaxBet <= 0 || totalBet <= game.MaxBet);
 
-    /// <summary>A JSON integer from 1 to 2,147,483,647; anything else, or none, is refused.</summary>
-    private static int LineBet(JsonElement body)
-    {
-        if (
-            body.ValueKind == JsonValueKind.Object
-            && body.TryGetProperty("lineBet", out var value)
-            && value.ValueKind == JsonValueKind.Number
-            && value.TryGetInt32(out var lineBet)
-            && lineBet > 0
-        )
-            return lineBet;
-        throw ApiError.BadRequest(InvalidBet);
-    }
-
-    /// <summary>The request id in its one canonical form, so the same id always finds its stored reply.</summary>
-    private static string? RequestId(JsonElement body)
-    {
-        if (!body.TryGetProperty("requestId", out var value))
-            return null;
-        if (value.ValueKind == JsonValueKind.String && Guid.TryParse(value.GetString(), out var id))
-            return id.ToString("D", CultureInfo.InvariantCulture);
-        throw ApiError.BadRequest(InvalidRequest);
-    }
-
-    private static async Task<FreeSpinBankReply> BankOf(
+    private static async Task<SlotFreeSpinBank> BankOf(
         IUnitOfWork uow,
         string userId,
         SlotGame game
-    ) =>
-        await uow.One<FreeSpinBankReply>(
-            "SELECT remaining, line_bet AS LineBet FROM slot_free_spins "
+    )
+    {
+        var row = await uow.One<BankRow>(
+            "SELECT remaining, line_bet FROM slot_free_spins "
                 + "WHERE user_id = @userId AND game_id = @gameId AND remaining > 0",
             new { userId, gameId = game.Id }
-        ) ?? new FreeSpinBankReply(0, 0);
+        );
+        return row is null ? new SlotFreeSpinBank(0, 0) : new((int)row.Remaining, row.LineBet);
+    }
 
     private static Task SaveBank(
         IUnitOfWork uow,
@@ -176,4 +151,10 @@ public sealed class SlotService(
                 lineBet,
             }
         );
+
+    private sealed class BankRow
+    {
+        public long Remaining { get; init; }
+        public long LineBet { get; init; }
+    }
 }

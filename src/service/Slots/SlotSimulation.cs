@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Service.Slots;
 
 /// <summary>What a simulated run of a game's paid spins returned, each share a fraction of the stakes.</summary>
@@ -34,28 +36,30 @@ public sealed record SimulationReport(
 /// </summary>
 public static class SlotSimulation
 {
-    // A fixed number of parts, each with its own generator, so a seed gives the same figures on any machine.
-    private const int Parts = 64;
+    // A fixed number of batches, each with its own generator, so a seed gives the same figures on any machine.
+    private const int Batches = 64;
 
     public static SimulationReport Run(SlotGame game, long spins, ulong seed, int threads)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(spins, 1);
         var machine = game.Machine;
-        var lineBet = (int)Math.Max(1, game.DefaultBet / game.Lines);
+        var lineBet = SlotReturns.DefaultLineBet(game);
         var totalBet = game.TotalBet(lineBet);
-        var tallies = new Tally[Parts];
+        var tallies = new Tally[Batches];
         var started = TimeProvider.System.GetTimestamp();
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         Parallel.For(
             0,
-            Parts,
+            Batches,
             new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
-            part =>
+            batch =>
             {
-                var state = seed + (ulong)part;
-                var random = new SeededSlotRandom(SeededSlotRandom.SplitMix(ref state));
-                var count = spins / Parts + (part < spins % Parts ? 1 : 0);
-                tallies[part] = Play(machine, lineBet, count, ref random);
+                // The seed is hashed before the batch is added, so that nearby seeds share no batch's stream.
+                var state = seed;
+                var root = SeededSlotRandom.SplitMix(ref state);
+                var random = new SeededSlotRandom(root + (ulong)batch * 0x9E3779B97F4A7C15UL);
+                var count = spins / Batches + (batch < spins % Batches ? 1 : 0);
+                tallies[batch] = Play(machine, lineBet, count, ref random);
             }
         );
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
@@ -106,6 +110,8 @@ public static class SlotSimulation
         return share;
     }
 
+    // Compiled at once for speed, as a run is over before tiered compilation would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Tally Play(
         SlotMachine machine,
         int lineBet,

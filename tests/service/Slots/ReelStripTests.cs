@@ -56,6 +56,6 @@ public sealed class ReelStripTests
         {
             ReelCounts = new Dictionary<string, int> { ["Q"] = 3, ["SCATTER"] = 2 },
         };
-        Assert.Throws<ArgumentException>(() => SlotMachine.Compile(crowded));
+        Assert.Throws<ArgumentException>(() => crowded.Machine);
     }
 }
