@@ -69,7 +69,12 @@ public sealed class ZephraneSymbols : IPicturePainter
         paint();
     }
 
-    private static void GoldBody(SKCanvas canvas, SKPath shape, float bevel = 5, float gloss = 0.42f)
+    private static void GoldBody(
+        SKCanvas canvas,
+        SKPath shape,
+        float bevel = 5,
+        float gloss = 0.42f
+    )
     {
         Fill(canvas, shape, Gold(shape.TightBounds));
         Bevel(canvas, shape, bevel, Cream.WithAlpha(190), C(0x4A2606, 170));
@@ -117,20 +122,21 @@ public sealed class ZephraneSymbols : IPicturePainter
             }
             b.Close();
         });
-        Keyed(
-            canvas,
-            mane,
-            6,
-            () =>
-            {
-                Fill(
-                    canvas,
-                    mane,
-                    Radial(200, 150, 110, [C(0xFFD890), C(0xE08A30), C(0x9A4A10), C(0x5A2606)], [0, 0.6f, 0.85f, 1])
-                );
-                Bevel(canvas, mane, 5, Cream.WithAlpha(170), C(0x3A1C04, 180));
-            }
-        );
+        Keyed(canvas, mane, 6, () =>
+        {
+            Fill(
+                canvas,
+                mane,
+                Radial(
+                    200,
+                    150,
+                    110,
+                    [C(0xFFD890), C(0xE08A30), C(0x9A4A10), C(0x5A2606)],
+                    [0, 0.6f, 0.85f, 1]
+                )
+            );
+            Bevel(canvas, mane, 5, Cream.WithAlpha(170), C(0x3A1C04, 180));
+        });
         // Inner ring of locks, lighter.
         for (var i = 0; i < 14; i++)
         {
@@ -169,7 +175,18 @@ public sealed class ZephraneSymbols : IPicturePainter
         Fill(canvas, head, Ink);
         using (var inner = Grown(head, -0.01f))
         {
-            Fill(canvas, head, Linear(200, 76, 200, 224, [C(0xFFF1C2), C(0xF2C466), C(0xC8862C), C(0x8A5414)], [0, 0.35f, 0.75f, 1]));
+            Fill(
+                canvas,
+                head,
+                Linear(
+                    200,
+                    76,
+                    200,
+                    224,
+                    [C(0xFFF1C2), C(0xF2C466), C(0xC8862C), C(0x8A5414)],
+                    [0, 0.35f, 0.75f, 1]
+                )
+            );
             Bevel(canvas, head, 6, Cream.WithAlpha(200), C(0x4A2606, 160));
         }
         // Brow ridge and eyes.
@@ -203,7 +220,11 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.AddOval(new SKRect(184, 188, 216, 214), SKPathDirection.Clockwise);
         });
         using var padShape = pads.Simplify() ?? new SKPath(pads);
-        Fill(canvas, padShape, Radial(200, 176, 40, [C(0xFFF8E0), C(0xF6D894), C(0xD9A445)], [0, 0.6f, 1]));
+        Fill(
+            canvas,
+            padShape,
+            Radial(200, 176, 40, [C(0xFFF8E0), C(0xF6D894), C(0xD9A445)], [0, 0.6f, 1])
+        );
         Bevel(canvas, padShape, 3, SKColors.White.WithAlpha(150), C(0x8C5A1A, 120));
         // Nose and muzzle.
         using var nose = Path(b =>
@@ -249,7 +270,14 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.Close();
         });
         Keyed(canvas, crown, 4, () => GoldBody(canvas, crown, 3));
-        foreach (var (gx, gy, col) in new[] { (200f, 50f, C(0xE0203A)), (181f, 55f, C(0x2A6AE0)), (219f, 55f, C(0x2A6AE0)) })
+        foreach (
+            var (gx, gy, col) in new[]
+            {
+                (200f, 50f, C(0xE0203A)),
+                (181f, 55f, C(0x2A6AE0)),
+                (219f, 55f, C(0x2A6AE0)),
+            }
+        )
             Gem(canvas, gx, gy, 4.5f, col);
 
         Band(canvas);
@@ -267,9 +295,24 @@ public sealed class ZephraneSymbols : IPicturePainter
         // Three tiers of broad feathers fanning up and out from behind the mane, the back tier longest and darkest.
         var tiers = new[]
         {
-            (Len: 140f, Half: 20f, Angles: new[] { -1.05f, -0.74f, -0.44f, -0.14f, 0.16f }, Colours: new[] { C(0xFFF2C8), C(0xE8C070), C(0x9A6A20) }),
-            (Len: 108f, Half: 19f, Angles: new[] { -0.92f, -0.58f, -0.24f, 0.1f }, Colours: new[] { C(0xFFF8DC), C(0xF2D088), C(0xB88430) }),
-            (Len: 76f, Half: 17f, Angles: new[] { -0.76f, -0.38f, 0f }, Colours: new[] { C(0xFFFFF0), C(0xF8DC9A), C(0xC89440) }),
+            (
+                Len: 140f,
+                Half: 20f,
+                Angles: new[] { -1.05f, -0.74f, -0.44f, -0.14f, 0.16f },
+                Colours: new[] { C(0xFFF2C8), C(0xE8C070), C(0x9A6A20) }
+            ),
+            (
+                Len: 108f,
+                Half: 19f,
+                Angles: new[] { -0.92f, -0.58f, -0.24f, 0.1f },
+                Colours: new[] { C(0xFFF8DC), C(0xF2D088), C(0xB88430) }
+            ),
+            (
+                Len: 76f,
+                Half: 17f,
+                Angles: new[] { -0.76f, -0.38f, 0f },
+                Colours: new[] { C(0xFFFFF0), C(0xF8DC9A), C(0xC89440) }
+            ),
         };
         foreach (var tier in tiers)
         {
@@ -285,8 +328,22 @@ public sealed class ZephraneSymbols : IPicturePainter
                 using var feather = Path(b =>
                 {
                     b.MoveTo(bx - nx * 0.35f, by - ny * 0.35f);
-                    b.CubicTo(bx + (tipX - bx) * 0.4f - nx, by + (tipY - by) * 0.4f - ny, tipX - nx * 0.7f, tipY - ny * 0.7f, tipX, tipY);
-                    b.CubicTo(tipX + nx * 0.5f, tipY + ny * 0.5f, bx + (tipX - bx) * 0.45f + nx * 1.1f, by + (tipY - by) * 0.45f + ny * 1.1f, bx + nx * 0.35f, by + ny * 0.35f);
+                    b.CubicTo(
+                        bx + (tipX - bx) * 0.4f - nx,
+                        by + (tipY - by) * 0.4f - ny,
+                        tipX - nx * 0.7f,
+                        tipY - ny * 0.7f,
+                        tipX,
+                        tipY
+                    );
+                    b.CubicTo(
+                        tipX + nx * 0.5f,
+                        tipY + ny * 0.5f,
+                        bx + (tipX - bx) * 0.45f + nx * 1.1f,
+                        by + (tipY - by) * 0.45f + ny * 1.1f,
+                        bx + nx * 0.35f,
+                        by + ny * 0.35f
+                    );
                     b.Close();
                 });
                 using var key = Grown(feather, 3.5f);
@@ -297,7 +354,12 @@ public sealed class ZephraneSymbols : IPicturePainter
                 using var quill = Path(b =>
                 {
                     b.MoveTo(bx, by);
-                    b.QuadTo(bx + (tipX - bx) * 0.5f - nx * 0.15f, by + (tipY - by) * 0.5f - ny * 0.15f, bx + (tipX - bx) * 0.88f, by + (tipY - by) * 0.88f);
+                    b.QuadTo(
+                        bx + (tipX - bx) * 0.5f - nx * 0.15f,
+                        by + (tipY - by) * 0.5f - ny * 0.15f,
+                        bx + (tipX - bx) * 0.88f,
+                        by + (tipY - by) * 0.88f
+                    );
                 });
                 Stroke(canvas, quill, 1.8f, C(0xFFF4D0, 180));
             }
@@ -318,18 +380,13 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.LineTo(70, 262);
             b.Close();
         });
-        Keyed(
-            canvas,
-            ribbon,
-            4,
-            () =>
-            {
-                using var rim = Grown(ribbon, 3.5f);
-                Fill(canvas, rim, Gold(rim.TightBounds));
-                Fill(canvas, ribbon, Linear(0, 238, 0, 286, [C(0x3A0814), BurgundyDeep, C(0x16020A)]));
-                Bevel(canvas, ribbon, 3, C(0xFF9AB0, 60), SKColors.Black.WithAlpha(140));
-            }
-        );
+        Keyed(canvas, ribbon, 4, () =>
+        {
+            using var rim = Grown(ribbon, 3.5f);
+            Fill(canvas, rim, Gold(rim.TightBounds));
+            Fill(canvas, ribbon, Linear(0, 238, 0, 286, [C(0x3A0814), BurgundyDeep, C(0x16020A)]));
+            Bevel(canvas, ribbon, 3, C(0xFF9AB0, 60), SKColors.Black.WithAlpha(140));
+        });
     }
 
     private static void Glints(SKCanvas canvas, Rng rng, (float X, float Y)[] at, float size)
@@ -343,7 +400,17 @@ public sealed class ZephraneSymbols : IPicturePainter
         using var gem = Circle(x, y, r);
         using var rim = Circle(x, y, r + 1.8f);
         Fill(canvas, rim, Ink);
-        Fill(canvas, gem, Radial(x - r * 0.35f, y - r * 0.35f, r * 1.6f, [Mix(colour, SKColors.White, 0.7f), colour, Mix(colour, SKColors.Black, 0.6f)], [0, 0.45f, 1]));
+        Fill(
+            canvas,
+            gem,
+            Radial(
+                x - r * 0.35f,
+                y - r * 0.35f,
+                r * 1.6f,
+                [Mix(colour, SKColors.White, 0.7f), colour, Mix(colour, SKColors.Black, 0.6f)],
+                [0, 0.45f, 1]
+            )
+        );
     }
 
     // ---- The carnival mask ----
@@ -351,7 +418,13 @@ public sealed class ZephraneSymbols : IPicturePainter
     private static void Mask(SKCanvas canvas, Rng rng)
     {
         // Plumes rising from the left brow, behind the mask.
-        var plumes = new[] { (C(0x1E8A8A), -2.45f, 92f), (C(0x7A2AB0), -2.12f, 108f), (C(0xE0B040), -1.82f, 104f), (C(0x1E8A8A), -1.55f, 88f) };
+        var plumes = new[]
+        {
+            (C(0x1E8A8A), -2.45f, 92f),
+            (C(0x7A2AB0), -2.12f, 108f),
+            (C(0xE0B040), -1.82f, 104f),
+            (C(0x1E8A8A), -1.55f, 88f),
+        };
         foreach (var (colour, angle, len) in plumes)
             Plume(canvas, 132, 122, angle, len, colour);
 
@@ -381,39 +454,45 @@ public sealed class ZephraneSymbols : IPicturePainter
             }
         });
         using var shell = mask.Op(eyes, SKPathOp.Difference)!;
-        Keyed(
-            canvas,
-            shell,
-            6,
-            () =>
+        Keyed(canvas, shell, 6, () =>
+        {
+            using var rim = Grown(shell, 4);
+            Fill(canvas, rim, Gold(rim.TightBounds));
+            using var face = Grown(shell, -0.01f);
+            Fill(
+                canvas,
+                shell,
+                Linear(
+                    48,
+                    100,
+                    352,
+                    214,
+                    [C(0x1A6E78), C(0x0C3A4E), C(0x3A1468), C(0x1A6E78)],
+                    [0, 0.35f, 0.7f, 1]
+                )
+            );
+            // Gold filigree scrolls across the cheeks.
+            foreach (var s in new[] { -1f, 1f })
             {
-                using var rim = Grown(shell, 4);
-                Fill(canvas, rim, Gold(rim.TightBounds));
-                using var face = Grown(shell, -0.01f);
-                Fill(canvas, shell, Linear(48, 100, 352, 214, [C(0x1A6E78), C(0x0C3A4E), C(0x3A1468), C(0x1A6E78)], [0, 0.35f, 0.7f, 1]));
-                // Gold filigree scrolls across the cheeks.
-                foreach (var s in new[] { -1f, 1f })
+                using var scroll = Path(b =>
                 {
-                    using var scroll = Path(b =>
-                    {
-                        var cx = 200 + s * 70;
-                        b.MoveTo(cx - 40 * s, 188);
-                        b.CubicTo(cx - 10 * s, 200, cx + 30 * s, 196, cx + 44 * s, 174);
-                        b.CubicTo(cx + 52 * s, 160, cx + 34 * s, 152, cx + 28 * s, 166);
-                    });
-                    Stroke(canvas, scroll, 3, Gold(new SKRect(60, 150, 340, 210)));
-                    using var top = Path(b =>
-                    {
-                        var cx = 200 + s * 70;
-                        b.MoveTo(cx - 46 * s, 124);
-                        b.CubicTo(cx - 20 * s, 112, cx + 20 * s, 112, cx + 50 * s, 122);
-                    });
-                    Stroke(canvas, top, 2.5f, Gold(new SKRect(60, 110, 340, 130)));
-                }
-                Bevel(canvas, shell, 6, C(0xB8F4FF, 150), SKColors.Black.WithAlpha(150));
-                Gloss(canvas, shell, 0.35f, 0.42f);
+                    var cx = 200 + s * 70;
+                    b.MoveTo(cx - 40 * s, 188);
+                    b.CubicTo(cx - 10 * s, 200, cx + 30 * s, 196, cx + 44 * s, 174);
+                    b.CubicTo(cx + 52 * s, 160, cx + 34 * s, 152, cx + 28 * s, 166);
+                });
+                Stroke(canvas, scroll, 3, Gold(new SKRect(60, 150, 340, 210)));
+                using var top = Path(b =>
+                {
+                    var cx = 200 + s * 70;
+                    b.MoveTo(cx - 46 * s, 124);
+                    b.CubicTo(cx - 20 * s, 112, cx + 20 * s, 112, cx + 50 * s, 122);
+                });
+                Stroke(canvas, top, 2.5f, Gold(new SKRect(60, 110, 340, 130)));
             }
-        );
+            Bevel(canvas, shell, 6, C(0xB8F4FF, 150), SKColors.Black.WithAlpha(150));
+            Gloss(canvas, shell, 0.35f, 0.42f);
+        });
         // Eye rims.
         using (var eyeRim = Path(b => b.AddPath(eyes, SKPathAddMode.Append)))
             Stroke(canvas, eyeRim, 3.5f, Gold(new SKRect(100, 126, 300, 170)));
@@ -424,7 +503,14 @@ public sealed class ZephraneSymbols : IPicturePainter
         Glints(canvas, rng, [(94, 118), (318, 122), (200, 104)], 14);
     }
 
-    private static void Plume(SKCanvas canvas, float x, float y, float angle, float len, SKColor colour)
+    private static void Plume(
+        SKCanvas canvas,
+        float x,
+        float y,
+        float angle,
+        float len,
+        SKColor colour
+    )
     {
         var tipX = x + len * MathF.Cos(angle);
         var tipY = y + len * MathF.Sin(angle);
@@ -433,13 +519,37 @@ public sealed class ZephraneSymbols : IPicturePainter
         using var plume = Path(b =>
         {
             b.MoveTo(x, y);
-            b.CubicTo(x + nx * 26 + (tipX - x) * 0.3f, y + ny * 26 + (tipY - y) * 0.3f, tipX + nx * 18, tipY + ny * 18, tipX, tipY);
-            b.CubicTo(tipX - nx * 14, tipY - ny * 14, x - nx * 20 + (tipX - x) * 0.4f, y - ny * 20 + (tipY - y) * 0.4f, x, y);
+            b.CubicTo(
+                x + nx * 26 + (tipX - x) * 0.3f,
+                y + ny * 26 + (tipY - y) * 0.3f,
+                tipX + nx * 18,
+                tipY + ny * 18,
+                tipX,
+                tipY
+            );
+            b.CubicTo(
+                tipX - nx * 14,
+                tipY - ny * 14,
+                x - nx * 20 + (tipX - x) * 0.4f,
+                y - ny * 20 + (tipY - y) * 0.4f,
+                x,
+                y
+            );
             b.Close();
         });
         using var key = Grown(plume, 3);
         Fill(canvas, key, Ink);
-        Fill(canvas, plume, Linear(x, y, tipX, tipY, [Mix(colour, SKColors.Black, 0.5f), colour, Mix(colour, SKColors.White, 0.45f)]));
+        Fill(
+            canvas,
+            plume,
+            Linear(
+                x,
+                y,
+                tipX,
+                tipY,
+                [Mix(colour, SKColors.Black, 0.5f), colour, Mix(colour, SKColors.White, 0.45f)]
+            )
+        );
         // Barbs along the shaft.
         for (var k = 1; k < 9; k++)
         {
@@ -449,9 +559,15 @@ public sealed class ZephraneSymbols : IPicturePainter
             using var barb = Path(b =>
             {
                 b.MoveTo(px, py);
-                b.LineTo(px + nx * 14 * (1 - t * 0.5f) + (tipX - x) * 0.06f, py + ny * 14 * (1 - t * 0.5f) + (tipY - y) * 0.06f);
+                b.LineTo(
+                    px + nx * 14 * (1 - t * 0.5f) + (tipX - x) * 0.06f,
+                    py + ny * 14 * (1 - t * 0.5f) + (tipY - y) * 0.06f
+                );
                 b.MoveTo(px, py);
-                b.LineTo(px - nx * 12 * (1 - t * 0.5f) + (tipX - x) * 0.06f, py - ny * 12 * (1 - t * 0.5f) + (tipY - y) * 0.06f);
+                b.LineTo(
+                    px - nx * 12 * (1 - t * 0.5f) + (tipX - x) * 0.06f,
+                    py - ny * 12 * (1 - t * 0.5f) + (tipY - y) * 0.06f
+                );
             });
             Stroke(canvas, barb, 1.3f, Mix(colour, SKColors.White, 0.6f).WithAlpha(160));
         }
@@ -465,11 +581,29 @@ public sealed class ZephraneSymbols : IPicturePainter
 
     // ---- The jewelled letters ----
 
-    private static readonly SKColor[] Sapphire = [C(0xBFE4FF), C(0x3C8CFF), C(0x1440B8), C(0x06165A)];
+    private static readonly SKColor[] Sapphire =
+    [
+        C(0xBFE4FF),
+        C(0x3C8CFF),
+        C(0x1440B8),
+        C(0x06165A),
+    ];
     private static readonly SKColor[] Ruby = [C(0xFFC4CC), C(0xFF3A54), C(0xB0102A), C(0x4A0410)];
-    private static readonly SKColor[] Emerald = [C(0xC8FFD8), C(0x30D070), C(0x0E8040), C(0x043A1C)];
+    private static readonly SKColor[] Emerald =
+    [
+        C(0xC8FFD8),
+        C(0x30D070),
+        C(0x0E8040),
+        C(0x043A1C),
+    ];
 
-    private static void JewelLetter(SKCanvas canvas, SKTypeface face, string letter, SKColor[] jewel, Rng rng)
+    private static void JewelLetter(
+        SKCanvas canvas,
+        SKTypeface face,
+        string letter,
+        SKColor[] jewel,
+        Rng rng
+    )
     {
         using var thin = Lettering(face, letter, 200, 0, 0);
         // The face is cut heavier than the type, so the jewel reads at the size of a reel cell.
@@ -486,7 +620,8 @@ public sealed class ZephraneSymbols : IPicturePainter
                 KeylineColour: Ink,
                 Rim: 8,
                 RimShader: Gold,
-                FaceShader: r => Linear(r.Left, r.Top, r.Right, r.Bottom, jewel, [0, 0.35f, 0.7f, 1]),
+                FaceShader: r =>
+                    Linear(r.Left, r.Top, r.Right, r.Bottom, jewel, [0, 0.35f, 0.7f, 1]),
                 Bevel: 6,
                 BevelLight: SKColors.White.WithAlpha(190),
                 BevelDark: Mix(jewel[3], SKColors.Black, 0.4f).WithAlpha(200),
@@ -511,9 +646,20 @@ public sealed class ZephraneSymbols : IPicturePainter
             var a0 = MathF.PI * 2 * i / rays;
             var a1 = MathF.PI * 2 * (i + 1) / rays;
             var r = b.Width + b.Height;
-            using var tri = Poly(centre, new SKPoint(centre.X + r * MathF.Cos(a0), centre.Y + r * MathF.Sin(a0)), new SKPoint(centre.X + r * MathF.Cos(a1), centre.Y + r * MathF.Sin(a1)));
+            using var tri = Poly(
+                centre,
+                new SKPoint(centre.X + r * MathF.Cos(a0), centre.Y + r * MathF.Sin(a0)),
+                new SKPoint(centre.X + r * MathF.Cos(a1), centre.Y + r * MathF.Sin(a1))
+            );
             var light = i % 2 == 0;
-            Fill(canvas, tri, light ? SKColors.White.WithAlpha((byte)(30 + rng.NextFloat() * 40)) : Mix(jewel[3], SKColors.Black, 0.3f).WithAlpha((byte)(40 + rng.NextFloat() * 40)));
+            Fill(
+                canvas,
+                tri,
+                light
+                    ? SKColors.White.WithAlpha((byte)(30 + rng.NextFloat() * 40))
+                    : Mix(jewel[3], SKColors.Black, 0.3f)
+                        .WithAlpha((byte)(40 + rng.NextFloat() * 40))
+            );
         }
         canvas.Restore();
     }
@@ -552,21 +698,55 @@ public sealed class ZephraneSymbols : IPicturePainter
             [P(tableR, top), P(245, girdle), P(290, girdle)],
             [P(tableR, top), P(290, girdle), P(right, girdle)],
         ];
-        var shades = new[] { C(0xE8FAFF), C(0x9ADCFF), C(0xFFFFFF), C(0x6ABCF0), C(0xC8EEFF), C(0x4A98E0), C(0xDFF6FF), C(0x7AC4F4), C(0xB8E6FF) };
+        var shades = new[]
+        {
+            C(0xE8FAFF),
+            C(0x9ADCFF),
+            C(0xFFFFFF),
+            C(0x6ABCF0),
+            C(0xC8EEFF),
+            C(0x4A98E0),
+            C(0xDFF6FF),
+            C(0x7AC4F4),
+            C(0xB8E6FF),
+        };
         for (var i = 0; i < crown.Length; i++)
         {
             using var facet = Poly(crown[i]);
             var b = facet.TightBounds;
-            Fill(canvas, facet, Linear(b.Left, b.Top, b.Right, b.Bottom, [shades[i], Mix(shades[i], C(0x2A6AB0), 0.4f)]));
+            Fill(
+                canvas,
+                facet,
+                Linear(
+                    b.Left,
+                    b.Top,
+                    b.Right,
+                    b.Bottom,
+                    [shades[i], Mix(shades[i], C(0x2A6AB0), 0.4f)]
+                )
+            );
         }
         // The table.
-        using var table = Poly(new SKPoint(tableL, top), new SKPoint(tableR, top), new SKPoint(232, 112), new SKPoint(168, 112));
-        Fill(canvas, table, Linear(tableL, top, tableR, 112, [C(0xFFFFFF), C(0xBFEAFF), C(0x88CCF8)]));
+        using var table = Poly(
+            new SKPoint(tableL, top),
+            new SKPoint(tableR, top),
+            new SKPoint(232, 112),
+            new SKPoint(168, 112)
+        );
+        Fill(
+            canvas,
+            table,
+            Linear(tableL, top, tableR, 112, [C(0xFFFFFF), C(0xBFEAFF), C(0x88CCF8)])
+        );
         // The pavilion: fans of facets meeting at the culet.
         var pav = new[] { left, 110f, 155f, 200f, 245f, 290f, right };
         for (var i = 0; i < pav.Length - 1; i++)
         {
-            using var facet = Poly(new SKPoint(pav[i], girdle), new SKPoint(pav[i + 1], girdle), new SKPoint(200, bottom));
+            using var facet = Poly(
+                new SKPoint(pav[i], girdle),
+                new SKPoint(pav[i + 1], girdle),
+                new SKPoint(200, bottom)
+            );
             var c0 = i % 2 == 0 ? C(0x5AB4F0) : C(0xB8E8FF);
             var c1 = i % 2 == 0 ? C(0x0E4A98) : C(0x3A88D8);
             Fill(canvas, facet, Linear(pav[i], girdle, 200, bottom, [c0, c1]));
@@ -615,7 +795,17 @@ public sealed class ZephraneSymbols : IPicturePainter
         canvas.Translate(-206, -170);
         // Night water with the lantern's reflection.
         using var water = Oval(new SKRect(30, 218, 370, 292));
-        Fill(canvas, water, Radial(250, 250, 170, [C(0x1E4A78, 230), C(0x0A2040, 200), C(0x06122A, 0)], [0, 0.6f, 1]));
+        Fill(
+            canvas,
+            water,
+            Radial(
+                250,
+                250,
+                170,
+                [C(0x1E4A78, 230), C(0x0A2040, 200), C(0x06122A, 0)],
+                [0, 0.6f, 1]
+            )
+        );
         Pool(canvas, new SKRect(220, 236, 300, 286), C(0xFFB040), 0.5f);
         for (var i = 0; i < 6; i++)
         {
@@ -638,16 +828,11 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.CubicTo(140, 248, 70, 230, 34, 178);
             b.Close();
         });
-        Keyed(
-            canvas,
-            hull,
-            5,
-            () =>
-            {
-                Fill(canvas, hull, Linear(0, 168, 0, 248, [C(0x3A3A52), C(0x141420), C(0x06060C)]));
-                Bevel(canvas, hull, 4, C(0xB0B8E0, 140), SKColors.Black.WithAlpha(150));
-            }
-        );
+        Keyed(canvas, hull, 5, () =>
+        {
+            Fill(canvas, hull, Linear(0, 168, 0, 248, [C(0x3A3A52), C(0x141420), C(0x06060C)]));
+            Bevel(canvas, hull, 4, C(0xB0B8E0, 140), SKColors.Black.WithAlpha(150));
+        });
         using var trim = Path(b =>
         {
             b.MoveTo(46, 180);
@@ -676,30 +861,29 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.LineTo(370, 178);
             b.Close();
             for (var k = 0; k < 5; k++)
-                b.AddRoundRect(new SKRect(362, 106 + k * 13, 386 - k, 112 + k * 13), 3, 3, SKPathDirection.Clockwise);
+                b.AddRoundRect(
+                    new SKRect(362, 106 + k * 13, 386 - k, 112 + k * 13),
+                    3,
+                    3,
+                    SKPathDirection.Clockwise
+                );
         });
-        Keyed(
-            canvas,
-            iron,
-            3,
-            () =>
-            {
-                Fill(canvas, iron, Linear(340, 60, 390, 180, [C(0xFFFFFF), C(0xC8D2E2), C(0x7A88A4), C(0xB8C4D8)]));
-                Bevel(canvas, iron, 2.5f, SKColors.White.WithAlpha(160), SKColors.Black.WithAlpha(120));
-            }
-        );
+        Keyed(canvas, iron, 3, () =>
+        {
+            Fill(
+                canvas,
+                iron,
+                Linear(340, 60, 390, 180, [C(0xFFFFFF), C(0xC8D2E2), C(0x7A88A4), C(0xB8C4D8)])
+            );
+            Bevel(canvas, iron, 2.5f, SKColors.White.WithAlpha(160), SKColors.Black.WithAlpha(120));
+        });
         // The seat: a red velvet cushion under a gilded chair back.
         using var seat = Rounded(new SKRect(150, 170, 250, 212), 12);
-        Keyed(
-            canvas,
-            seat,
-            3,
-            () =>
-            {
-                Fill(canvas, seat, Linear(0, 170, 0, 212, [C(0xD83048), C(0x8A1028), C(0x4A0414)]));
-                Gloss(canvas, seat, 0.35f, 0.45f);
-            }
-        );
+        Keyed(canvas, seat, 3, () =>
+        {
+            Fill(canvas, seat, Linear(0, 170, 0, 212, [C(0xD83048), C(0x8A1028), C(0x4A0414)]));
+            Gloss(canvas, seat, 0.35f, 0.45f);
+        });
         using var back = Path(b =>
         {
             b.MoveTo(156, 176);
@@ -725,23 +909,22 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.LineTo(100, 104);
             b.Close();
         });
-        Keyed(
-            canvas,
-            cage,
-            3,
-            () =>
+        Keyed(canvas, cage, 3, () =>
+        {
+            Fill(
+                canvas,
+                cage,
+                Radial(118, 86, 26, [C(0xFFFDE0), C(0xFFD060), C(0xE07810)], [0, 0.5f, 1])
+            );
+            using var bars = Path(b =>
             {
-                Fill(canvas, cage, Radial(118, 86, 26, [C(0xFFFDE0), C(0xFFD060), C(0xE07810)], [0, 0.5f, 1]));
-                using var bars = Path(b =>
-                {
-                    b.MoveTo(118, 66);
-                    b.LineTo(118, 104);
-                    b.MoveTo(102, 85);
-                    b.LineTo(134, 85);
-                });
-                Stroke(canvas, bars, 2.5f, C(0x5A3208));
-            }
-        );
+                b.MoveTo(118, 66);
+                b.LineTo(118, 104);
+                b.MoveTo(102, 85);
+                b.LineTo(134, 85);
+            });
+            Stroke(canvas, bars, 2.5f, C(0x5A3208));
+        });
         using var cap = Poly(new SKPoint(100, 66), new SKPoint(136, 66), new SKPoint(118, 52));
         Fill(canvas, cap, Gold(cap.TightBounds));
         Glow(canvas, 118, 86, 26, C(0xFFF0B0), 0.9f);
@@ -833,9 +1016,22 @@ public sealed class ZephraneSymbols : IPicturePainter
         var cy = 160f;
         // The coin's edge shows below its face, for a little depth.
         using var edge = Oval(new SKRect(cx - 128, cy - 116, cx + 128, cy + 126));
-        Keyed(canvas, edge, 6, () => Fill(canvas, edge, Linear(0, cy, 0, cy + 126, [C(0xB07424), C(0x6A3A0C)])));
+        Keyed(canvas, edge, 6, () =>
+            Fill(canvas, edge, Linear(0, cy, 0, cy + 126, [C(0xB07424), C(0x6A3A0C)]))
+        );
         using var coin = Oval(new SKRect(cx - 128, cy - 124, cx + 128, cy + 116));
-        Fill(canvas, coin, Linear(cx - 128, cy - 124, cx + 128, cy + 116, [C(0xFFF2C0), C(0xF0C060), C(0xB07424), C(0xE8B450), C(0xFFE49A)], [0, 0.3f, 0.55f, 0.8f, 1]));
+        Fill(
+            canvas,
+            coin,
+            Linear(
+                cx - 128,
+                cy - 124,
+                cx + 128,
+                cy + 116,
+                [C(0xFFF2C0), C(0xF0C060), C(0xB07424), C(0xE8B450), C(0xFFE49A)],
+                [0, 0.3f, 0.55f, 0.8f, 1]
+            )
+        );
         // Milled rim.
         using var milled = Path(b =>
         {
@@ -862,7 +1058,11 @@ public sealed class ZephraneSymbols : IPicturePainter
         using var raw = Lettering(face, "Z", 200, 0, 0);
         using var mark = FitInto(raw, new SKRect(cx - 46, cy - 56, cx + 46, cy + 48));
         Shadow(canvas, mark, 3, 4, 3, C(0x5A3208, 200));
-        Fill(canvas, mark, Linear(cx - 40, cy - 56, cx + 40, cy + 48, [C(0xFFF8DC), C(0xF2C866), C(0xB8802A)]));
+        Fill(
+            canvas,
+            mark,
+            Linear(cx - 40, cy - 56, cx + 40, cy + 48, [C(0xFFF8DC), C(0xF2C866), C(0xB8802A)])
+        );
         Bevel(canvas, mark, 4, Cream.WithAlpha(220), C(0x5A3208, 200));
         foreach (var s in new[] { -1f, 1f })
         {
@@ -912,16 +1112,11 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.AddRect(new SKRect(196, 56, 204, 74));
         });
         using var whole = palace.Simplify() ?? new SKPath(palace);
-        Keyed(
-            canvas,
-            whole,
-            5,
-            () =>
-            {
-                Fill(canvas, whole, Linear(0, 60, 0, 240, [C(0xF8E0B0), C(0xD8A868), C(0x8A5A30)]));
-                Bevel(canvas, whole, 4, Cream.WithAlpha(170), C(0x3A1A08, 170));
-            }
-        );
+        Keyed(canvas, whole, 5, () =>
+        {
+            Fill(canvas, whole, Linear(0, 60, 0, 240, [C(0xF8E0B0), C(0xD8A868), C(0x8A5A30)]));
+            Bevel(canvas, whole, 4, Cream.WithAlpha(170), C(0x3A1A08, 170));
+        });
         // Gold domes.
         foreach (var (x, y, r) in new[] { (200f, 100f, 30f), (147f, 122f, 22f), (253f, 122f, 22f) })
         {
@@ -956,9 +1151,18 @@ public sealed class ZephraneSymbols : IPicturePainter
             b.Close();
         });
         Glow(canvas, 200, 196, 90, C(0xFFB040), 0.6f);
-        Fill(canvas, door, Radial(200, 186, 60, [C(0xFFFBE0), C(0xFFD060), C(0xE07010)], [0, 0.45f, 1]));
+        Fill(
+            canvas,
+            door,
+            Radial(200, 186, 60, [C(0xFFFBE0), C(0xFFD060), C(0xE07010)], [0, 0.45f, 1])
+        );
         Stroke(canvas, door, 5, Gold(door.TightBounds));
-        using var keystone = Poly(new SKPoint(192, 142), new SKPoint(208, 142), new SKPoint(204, 156), new SKPoint(196, 156));
+        using var keystone = Poly(
+            new SKPoint(192, 142),
+            new SKPoint(208, 142),
+            new SKPoint(204, 156),
+            new SKPoint(196, 156)
+        );
         Fill(canvas, keystone, Gold(keystone.TightBounds));
         Band(canvas);
         Sparkle(canvas, 70, 42, 10, Cream);

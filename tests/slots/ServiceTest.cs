@@ -1,5 +1,6 @@
 using Brelvin.Online;
 using Brelvin.Service;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Slots.Tests;
@@ -8,7 +9,7 @@ namespace Brelvin.Slots.Tests;
 public abstract class ServiceTest : SlotTest
 {
     protected readonly string Folder = Directory.CreateTempSubdirectory("brelvin-slots-").FullName;
-    protected readonly GameService Game;
+    protected readonly GameService Service;
     protected readonly FakeTimeProvider ServiceTime;
 
     protected ServiceTest()
@@ -17,13 +18,16 @@ public abstract class ServiceTest : SlotTest
         BrelvinApi.Vault = new TokenVault(Folder);
         // The service's clock reads the same hour as the game's, so token expiry agrees on both ends.
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
-        Game = new GameService(Options(Path.Combine(Folder, "service")));
-        Task.Run(() => Game.StartAsync()).GetAwaiter().GetResult();
-        BrelvinServer.UseEmbedded(Game.Address.Port);
+        Service = new GameService(Options(Path.Combine(Folder, "service"))).AddServices(AddServices);
+        Task.Run(() => Service.StartAsync()).GetAwaiter().GetResult();
+        BrelvinServer.UseEmbedded(Service.Address.Port);
     }
 
     protected virtual GameServiceOptions Options(string dataFolder) =>
         new() { DataFolder = dataFolder, Time = ServiceTime };
+
+    /// <summary>Services that replace the service's own, such as a scripted slot draw.</summary>
+    protected virtual void AddServices(IServiceCollection services) { }
 
     /// <summary>Registers a new player and signs in as them.</summary>
     protected Profile SignUp(string name) =>
@@ -37,7 +41,7 @@ public abstract class ServiceTest : SlotTest
         if (stopped)
             return;
         stopped = true;
-        Task.Run(() => Game.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
 
     public override void Dispose()

@@ -21,6 +21,7 @@ public static class TourScenes
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
             .. SlotLobbyStops.All,
+            .. ZephraneStops.All,
         ];
 
     public static void RegisterAll()

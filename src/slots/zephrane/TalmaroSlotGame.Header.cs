@@ -166,7 +166,9 @@ public sealed partial class TalmaroSlotGame
         diamondLabel.Value = p is null ? "—" : p.Diamonds.ToString("N0", n);
         accountVip.Value = p is null ? "VIP" : "VIP " + p.vipLevel;
 
-        var picture = Assets.Load<Texture>("BrelvinWeb/avatar-pics/av-" + key);
+        // The portraits are optional art: without one the initial stands in, and nothing is reported missing.
+        var portraitKey = "BrelvinWeb/avatar-pics/av-" + key;
+        var picture = Assets.Exists(portraitKey) ? Assets.Load<Texture>(portraitKey) : null;
         accountPortrait.Object.SetActive(picture is not null);
         accountInitial.Object.SetActive(picture is null);
         if (picture is not null)

@@ -52,8 +52,8 @@ public sealed class SlotAudioTests : SlotTest
     [Fact]
     public void Muted_nothing_plays_and_the_music_is_ducked_until_the_game_goes()
     {
-        QuietTrack.Open();
-        BrelvinSound.PlayMusic(QuietTrack.Name);
+        TestArt.Open();
+        BrelvinSound.PlayMusic(TestArt.Track);
         var audio = Make();
         Step(300);
         var full = BrelvinSound.MusicVolume;
