@@ -167,18 +167,32 @@ public sealed partial class Posters
         Stroke(canvas, stick, 8, C(0xE8E6FF));
     }
 
-    // ---- Pellvane: a galleon under full sail before a brass compass rose.
+    // ---- Pellvane: a galleon under full sail at sunset, a brass compass rose in the sky.
     private static SKColor Pellvane(SKCanvas canvas, Rng rng)
     {
-        Sky(canvas, [C(0x0E6A78), C(0x28A8B0), C(0x9AE8D8), C(0xFFE8B0)], [0, 0.4f, 0.7f, 0.78f]);
-        Halo(canvas, 480, 260, 380, C(0xFFF0C0), 0.9f);
-        Compass(canvas, 480, 250, 230);
-        Water(canvas, 470, C(0x0A5A68), C(0x38B8C0), C(0xFFFFFF), rng, 120);
-        Reflection(canvas, 480, 476, 640, 80, C(0xFFF0C0), rng);
-        Waves(canvas, 520, C(0x1A8A98), C(0xE8FFFF));
-        Galleon(canvas, 470, 470);
-        Waves(canvas, 600, C(0x0E6A78), C(0xE8FFFF));
-        Sparks(canvas, rng, 14, C(0xFFFFFF), new SKRect(100, 80, 860, 600), 6, 18);
+        Sky(
+            canvas,
+            [C(0x0E6A7A), C(0x2AA8B4), C(0x8AD8C8), C(0xFFD8A0), C(0xFFB878)],
+            [0, 0.35f, 0.58f, 0.7f, 0.74f]
+        );
+        Halo(canvas, 790, 430, 360, C(0xFFE0A0), 1);
+        using (var sun = Circle(790, 430, 62))
+        {
+            using var ss = Radial(780, 420, 72, [C(0xFFFFFF), C(0xFFF0B0), C(0xFFC070)]);
+            Fill(canvas, sun, ss);
+        }
+        using (var faded = new SKPaint { Color = SKColors.White.WithAlpha(150) })
+        {
+            canvas.SaveLayer(faded);
+            Compass(canvas, 250, 200, 170);
+            canvas.Restore();
+        }
+        Water(canvas, 460, C(0x0A5A68), C(0x3AB0B8), C(0xFFF0C8), rng, 120);
+        Reflection(canvas, 790, 466, 640, 60, C(0xFFE8B0), rng);
+        Waves(canvas, rng, 520, C(0x1A8A98), C(0xE8FFFF));
+        Galleon(canvas, 470, 500);
+        Waves(canvas, rng, 600, C(0x0E6A78), C(0xE8FFFF));
+        Sparks(canvas, rng, 12, C(0xFFFFFF), new SKRect(100, 60, 860, 600), 6, 18);
         return C(0xF0D090);
     }
 
@@ -220,103 +234,202 @@ public sealed partial class Posters
         Raised(canvas, hub, BrassMetal, 4, 4, 0.5f);
     }
 
-    private static void Waves(SKCanvas canvas, float y, SKColor body, SKColor crest)
+    private static void Waves(SKCanvas canvas, Rng rng, float y, SKColor body, SKColor crest)
     {
+        var crests = new List<(float X, float Y)>();
         using var wave = Path(b =>
         {
             b.MoveTo(-10, H + 10);
             b.LineTo(-10, y);
-            for (var x = -10f; x < W + 10; x += 80)
+            for (var x = -10f; x < W + 10; )
             {
-                b.QuadTo(x + 20, y - 26, x + 40, y - 6);
-                b.QuadTo(x + 60, y + 12, x + 80, y);
+                var w = 60 + rng.NextFloat() * 70;
+                var h = 10 + rng.NextFloat() * 22;
+                b.CubicTo(x + w * 0.3f, y - h * 0.2f, x + w * 0.45f, y - h, x + w * 0.6f, y - h);
+                b.CubicTo(x + w * 0.75f, y - h, x + w * 0.8f, y - h * 0.3f, x + w, y);
+                crests.Add((x + w * 0.58f, y - h));
+                x += w;
             }
             b.LineTo(W + 10, H + 10);
             b.Close();
         });
-        Layer(canvas, wave, body, Mix(body, SKColors.Black, 0.4f), crest.WithAlpha(230), 3);
+        Layer(canvas, wave, body, Mix(body, SKColors.Black, 0.45f), crest.WithAlpha(200), 2.5f);
+        foreach (var (cx, cy) in crests)
+        {
+            using var foam = Path(b =>
+            {
+                b.MoveTo(cx - 22, cy + 8);
+                b.QuadTo(cx - 4, cy - 4, cx + 14, cy + 4);
+            });
+            Stroke(canvas, foam, 3, crest.WithAlpha(220), 0.8f);
+        }
     }
 
     private static void Galleon(SKCanvas canvas, float cx, float waterY)
     {
-        using var hull = Path(b =>
+        (float X, float Height, float Span)[] masts =
+        [
+            (-120, 290, 88),
+            (10, 350, 108),
+            (135, 270, 80),
+        ];
+        // Rigging first, behind the sails.
+        foreach (var (mx, height, _) in masts)
         {
-            b.MoveTo(cx - 230, waterY - 80);
-            b.LineTo(cx + 180, waterY - 70);
-            b.LineTo(cx + 250, waterY - 110);
-            b.QuadTo(cx + 220, waterY - 10, cx + 140, waterY + 20);
-            b.LineTo(cx - 170, waterY + 20);
-            b.QuadTo(cx - 220, waterY - 20, cx - 230, waterY - 80);
+            using var stays = Path(b =>
+            {
+                b.MoveTo(cx + mx, waterY - height);
+                b.LineTo(cx - 220, waterY - 130);
+                b.MoveTo(cx + mx, waterY - height);
+                b.LineTo(cx + 300, waterY - 120);
+            });
+            Stroke(canvas, stays, 1.5f, C(0x3A2208, 160));
+        }
+        using var jib = Path(b =>
+        {
+            b.MoveTo(cx + 135, waterY - 262);
+            b.QuadTo(cx + 250, waterY - 190, cx + 300, waterY - 122);
+            b.LineTo(cx + 150, waterY - 118);
             b.Close();
         });
-        using var stern = Rounded(new SKRect(cx - 240, waterY - 140, cx - 150, waterY - 70), 10);
-        Raised(canvas, stern, BrassMetal, 4, 10, 0.2f);
+        Sail(canvas, jib);
+        foreach (var (mx, height, span) in masts)
+        {
+            using var mast = Path(b =>
+            {
+                b.MoveTo(cx + mx, waterY - 90);
+                b.LineTo(cx + mx, waterY - height - 20);
+            });
+            Stroke(canvas, mast, 9, C(0x3A1C08));
+            Stroke(canvas, mast, 3, C(0x8A5A2A));
+            var top = waterY - height;
+            for (var k = 0; k < 3; k++)
+            {
+                var half = span * (1 - 0.2f * (2 - k)) * (k == 0 ? 0.7f : 1);
+                var y0 =
+                    top
+                    + (
+                        k == 0 ? 0
+                        : k == 1 ? 62
+                        : 150
+                    )
+                        * height
+                        / 350;
+                var y1 =
+                    y0
+                    + (
+                        k == 0 ? 56
+                        : k == 1 ? 80
+                        : 96
+                    )
+                        * height
+                        / 350;
+                using var sail = Path(b =>
+                {
+                    b.MoveTo(cx + mx - half, y0);
+                    b.QuadTo(cx + mx, y0 - 6, cx + mx + half, y0);
+                    b.QuadTo(cx + mx + half + 16, (y0 + y1) / 2, cx + mx + half * 0.92f, y1);
+                    b.QuadTo(cx + mx, y1 + 18, cx + mx - half * 0.92f, y1);
+                    b.QuadTo(cx + mx - half + 8, (y0 + y1) / 2, cx + mx - half, y0);
+                    b.Close();
+                });
+                Sail(canvas, sail);
+                using var yard = Path(b =>
+                {
+                    b.MoveTo(cx + mx - half - 8, y0);
+                    b.LineTo(cx + mx + half + 8, y0);
+                });
+                Stroke(canvas, yard, 5, C(0x3A1C08));
+            }
+            using var flag = Path(b =>
+            {
+                b.MoveTo(cx + mx, waterY - height - 20);
+                b.QuadTo(cx + mx + 24, waterY - height - 26, cx + mx + 44, waterY - height - 12);
+                b.QuadTo(cx + mx + 22, waterY - height - 8, cx + mx, waterY - height - 2);
+                b.Close();
+            });
+            Fill(canvas, flag, C(0xE03A3A));
+        }
+        using var hull = Path(b =>
+        {
+            b.MoveTo(cx - 250, waterY - 150);
+            b.LineTo(cx - 170, waterY - 150);
+            b.LineTo(cx - 160, waterY - 100);
+            b.QuadTo(cx, waterY - 84, cx + 200, waterY - 110);
+            b.LineTo(cx + 260, waterY - 130);
+            b.QuadTo(cx + 240, waterY - 40, cx + 160, waterY + 10);
+            b.QuadTo(cx, waterY + 26, cx - 190, waterY + 10);
+            b.QuadTo(cx - 240, waterY - 40, cx - 250, waterY - 150);
+            b.Close();
+        });
         using (
-            var s = Linear(0, waterY - 110, 0, waterY + 20, [C(0x8A4A20), C(0x4A2208), C(0x2A1204)])
+            var hs = Linear(
+                0,
+                waterY - 150,
+                0,
+                waterY + 20,
+                [C(0x9A5A2A), C(0x5A2E10), C(0x2A1204)]
+            )
         )
         {
             Shadow(canvas, hull, 0, 10, 14, SKColors.Black.WithAlpha(150));
-            Fill(canvas, hull, s);
+            Fill(canvas, hull, hs);
         }
-        Stroke(canvas, hull, 4, C(0xE8B860));
+        canvas.Save();
+        canvas.ClipPath(hull, SKClipOperation.Intersect, true);
         for (var k = 0; k < 3; k++)
         {
             using var strake = Path(b =>
             {
-                b.MoveTo(cx - 220, waterY - 60 + k * 22);
-                b.QuadTo(cx, waterY - 46 + k * 24, cx + 220, waterY - 80 + k * 26);
+                b.MoveTo(cx - 260, waterY - 90 + k * 26);
+                b.QuadTo(cx, waterY - 66 + k * 28, cx + 270, waterY - 104 + k * 30);
             });
-            Stroke(canvas, strake, 3, C(0xD8A050, 160));
+            Stroke(canvas, strake, 4, C(0xE8B860, 190));
         }
-        for (var i = 0; i < 7; i++)
-            Glow(canvas, cx - 150 + i * 48, waterY - 40, 10, C(0xFFC860), 0.9f);
-        foreach (
-            var (mx, top, span) in new[]
-            {
-                (-120f, 330f, 90f),
-                (10f, 390f, 110f),
-                (130f, 320f, 85f),
-            }
-        )
+        for (var i = 0; i < 8; i++)
         {
-            using var mast = Path(b =>
-            {
-                b.MoveTo(cx + mx, waterY - 75);
-                b.LineTo(cx + mx, waterY - top);
-            });
-            Stroke(canvas, mast, 8, C(0x3A1C08));
-            for (var k = 0; k < 3; k++)
-            {
-                var y0 = waterY - top + 30 + k * (top - 90) / 3f;
-                var y1 = y0 + (top - 110) / 3f;
-                var half = span * (0.8f + 0.1f * k);
-                using var sail = Path(b =>
-                {
-                    b.MoveTo(cx + mx - half, y0);
-                    b.LineTo(cx + mx + half, y0);
-                    b.QuadTo(cx + mx + half + 18, (y0 + y1) / 2, cx + mx + half, y1);
-                    b.LineTo(cx + mx - half, y1);
-                    b.QuadTo(cx + mx - half + 18, (y0 + y1) / 2, cx + mx - half, y0);
-                    b.Close();
-                });
-                using var s = Linear(
-                    cx + mx - half,
-                    0,
-                    cx + mx + half,
-                    0,
-                    [C(0xFFF8E8), C(0xF4E4C0), C(0xC8B088)]
-                );
-                Shadow(canvas, sail, 4, 4, 6, SKColors.Black.WithAlpha(80));
-                Fill(canvas, sail, s);
-                Stroke(canvas, sail, 2, C(0x8A6A3A, 180));
-            }
-            using var flag = Poly(
-                new(cx + mx, waterY - top),
-                new(cx + mx + 40, waterY - top + 10),
-                new(cx + mx, waterY - top + 20)
-            );
-            Fill(canvas, flag, C(0xE03A3A));
+            var x = cx - 150 + i * 44;
+            using var port = Rounded(new SKRect(x - 8, waterY - 64, x + 8, waterY - 52), 3);
+            Fill(canvas, port, C(0x1A0A02));
+            Glow(canvas, x, waterY - 58, 12, C(0xFFC860), 0.8f);
         }
+        canvas.Restore();
+        Stroke(canvas, hull, 4, C(0xF0C070));
+        Gloss(canvas, hull, 0.18f, 0.3f);
+        foreach (var lx in new[] { -240f, -180f })
+            Lantern(canvas, cx + lx, waterY - 176, 10);
+        using var bowsprit = Path(b =>
+        {
+            b.MoveTo(cx + 240, waterY - 124);
+            b.LineTo(cx + 320, waterY - 150);
+        });
+        Stroke(canvas, bowsprit, 6, C(0x3A1C08));
+    }
+
+    private static void Sail(SKCanvas canvas, SKPath sail)
+    {
+        var b = sail.TightBounds;
+        Shadow(canvas, sail, 5, 5, 8, SKColors.Black.WithAlpha(70));
+        using (
+            var s = Linear(
+                b.Left,
+                b.Top,
+                b.Right,
+                b.Bottom,
+                [C(0xFFFCF0), C(0xF6E6C4), C(0xC8AE82)]
+            )
+        )
+            Fill(canvas, sail, s);
+        canvas.Save();
+        canvas.ClipPath(sail, SKClipOperation.Intersect, true);
+        using var fold = Path(p =>
+        {
+            p.MoveTo(b.MidX, b.Top);
+            p.QuadTo(b.MidX + b.Width * 0.1f, b.MidY, b.MidX, b.Bottom);
+        });
+        Stroke(canvas, fold, b.Width * 0.18f, C(0x8A6A3A, 40), b.Width * 0.08f);
+        canvas.Restore();
+        Stroke(canvas, sail, 1.5f, C(0x8A6A3A, 170));
     }
 
     // ---- Ambrisk: a phoenix rising among embers.
