@@ -54,4 +54,27 @@ public sealed class LobbyAccountTests : ServiceTest
         lobby.Back();
         Assert.False(lobby.HasDialog);
     }
+
+    [Fact]
+    public void Without_the_service_the_lobby_keeps_its_cached_account_and_says_it_was_not_refreshed()
+    {
+        Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
+        SignUp("Mihai");
+        StopService();
+        Scenes.Load(SlotScenes.Lobby);
+        Step(2);
+        var lobby = Scenes.Active.Find<TalmaroLobby>()!;
+        Until(
+            () =>
+                lobby.Status
+                == "Contul nu s-a actualizat. Jocul va verifica sesiunea la deschidere.",
+            "the failed reload"
+        );
+        Until(() => lobby.RewardCount == "?", "the failed badge request");
+        Assert.Equal("10.000", lobby.TopBar.Chips);
+        Assert.All(lobby.JackpotTexts(), t => Assert.Equal("—", t));
+        // The next filter redraw replaces the notice.
+        lobby.ApplyFilter("NEW");
+        Assert.Equal("3 jocuri • 2 disponibile", lobby.Status);
+    }
 }

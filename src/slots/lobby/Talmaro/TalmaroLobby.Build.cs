@@ -8,7 +8,7 @@ namespace Talmaro.SlotLobby;
 
 public sealed partial class TalmaroLobby
 {
-    private const string Back_ = "\uE5C4";
+    private const string BackGlyph = "\uE5C4";
     private const string SearchGlyph = "\uE8B6";
     private const string CloseGlyph = "\uE5CD";
     internal const string HeartFilled = "\uE87D";
@@ -99,7 +99,6 @@ public sealed partial class TalmaroLobby
             BrelvinFonts.UI,
             TextAlignment.Left
         );
-        resultLabel.Object.Name = "CatalogStatus";
         resultLabel.Transform.Parent!.Object.Name = "CatalogStatus";
         resultLabel.AutoSize = true;
         resultLabel.MinSize = 13;
@@ -138,7 +137,7 @@ public sealed partial class TalmaroLobby
     private void BuildTopBar(UiRect page)
     {
         controls["Back"] = BrelvinHud
-            .IconButton(page, "Back", Back_, HudTone.Glass, At(64, 58), 76, Back)
+            .IconButton(page, "Back", BackGlyph, HudTone.Glass, At(64, 58), 76, Back)
             .Button;
         BuildProfilePlate(page);
         BuildWallet(page);
@@ -272,8 +271,8 @@ public sealed partial class TalmaroLobby
     private void BuildShortcut(UiRect page, Shortcut s)
     {
         var rt = BrelvinHud.Plate(page, s.Key, At(s.X, 52), new Vector2(74, 74), 22, 1);
-        var page_ = s.Page;
-        Action click = page_ is null ? ShowShop : () => GoToLobbyPage(page_);
+        var lobbyPage = s.Page;
+        Action click = lobbyPage is null ? ShowShop : () => GoToLobbyPage(lobbyPage);
         controls[s.Key] = PlainButton(rt, rt.Object.Find("Fill")!.Get<Image>()!, click);
         rt.Object.Add<PressScale>();
         var icon = Centred(s.Icon + "Artwork", rt, Vector2.Zero, new Vector2(50, 50));
