@@ -25,6 +25,8 @@ public sealed partial class Posters
         for (var i = 0; i < 22; i += 2)
             Reflection(canvas, 30 + i * 42, 486, 640, 12, C(0xFFB048), rng);
         Pool(canvas, new SKRect(250, 470, 690, 540), C(0xFF9040), 0.45f);
+        Gondola(canvas, 250, 585, 1);
+        Gondola(canvas, 760, 530, -0.6f);
         Drapes(canvas, C(0x6A0A1E), C(0x2A020A));
         WingedLion(canvas, 470, 290, 1f);
         Sparks(canvas, rng, 6, C(0xFFF2C8), new SKRect(140, 80, 800, 200), 8, 20);
@@ -82,6 +84,43 @@ public sealed partial class Posters
             b.LineTo(W + 10, H);
             b.Close();
         });
+    }
+
+    /// <summary>A gondola in silhouette with its gondolier and a lantern at the stern; a negative scale faces left.</summary>
+    private static void Gondola(SKCanvas canvas, float x, float y, float s)
+    {
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(s, MathF.Abs(s));
+        using var hull = Path(b =>
+        {
+            b.MoveTo(-150, -30);
+            b.QuadTo(-120, 6, 0, 8);
+            b.QuadTo(120, 6, 160, -44);
+            b.LineTo(166, -70);
+            b.LineTo(152, -46);
+            b.QuadTo(110, -10, 0, -6);
+            b.QuadTo(-110, -10, -150, -30);
+            b.Close();
+        });
+        Fill(canvas, hull, C(0x12030A));
+        Stroke(canvas, hull, 2, C(0xFFB070, 150));
+        using var man = Path(b =>
+        {
+            b.AddCircle(-80, -72, 9, SKPathDirection.Clockwise);
+            b.AddRect(new SKRect(-88, -62, -72, -14));
+        });
+        Fill(canvas, man, C(0x12030A));
+        using var oar = Path(b =>
+        {
+            b.MoveTo(-74, -50);
+            b.LineTo(-20, 30);
+        });
+        Stroke(canvas, oar, 3, C(0x12030A));
+        canvas.Restore();
+        Glow(canvas, x - 130 * s, y - 44, 22, C(0xFFB648), 1);
+        using var lamp = Circle(x - 130 * s, y - 44, 4);
+        Fill(canvas, lamp, C(0xFFE8A0));
     }
 
     /// <summary>Heavy curtains at both sides, hanging in folds.</summary>
