@@ -54,6 +54,13 @@ public sealed class LobbyBackdrop : IPicturePainter
         canvas.Restore();
 
         Pool(canvas, new SKRect(560, 380, 1360, 620), C(0xC87A3A), 0.10f);
+        // Chandeliers down the gallery, far out of focus and kept low.
+        for (var i = 0; i < 5; i++)
+        {
+            var t = i / 4f;
+            var y = 90 + 300 * t * t;
+            Glow(canvas, VanishX, y, 150 - 110 * t, C(0xE8A860), 0.07f);
+        }
         Haze(canvas);
         Vignette(canvas, (int)W, (int)H, 0.35f, 210);
     }
@@ -206,6 +213,18 @@ public sealed class LobbyBackdrop : IPicturePainter
                 0.25f * dim
             );
         Glow(canvas, topper.MidX, topper.MidY, 120 * k, C(0xA04A8A), 0.12f * dim);
+        // The cabinet's glow reflected in the polished floor below it.
+        using var reflection = new SKPaint
+        {
+            Shader = Linear(
+                0,
+                foot,
+                0,
+                foot + 160 * k,
+                [Shade(C(0x6A2A5A), dim * 0.5f), C(0x000000, 0)]
+            ),
+        };
+        canvas.DrawRect(box.Left + 10 * k, foot, box.Width - 20 * k, 160 * k, reflection);
     }
 
     private static SKColor Shade(SKColor c, float k) =>
