@@ -1,6 +1,5 @@
 using Brelvin.Online;
 using Brelvin.Service;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Slots.Tests;
@@ -18,7 +17,8 @@ public abstract class ServiceTest : SlotTest
         BrelvinApi.Vault = new TokenVault(Folder);
         // The service's clock reads the same hour as the game's, so token expiry agrees on both ends.
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
-        Service = new GameService(Options(Path.Combine(Folder, "service"))).AddServices(AddServices);
+        Service = new GameService(Options(Path.Combine(Folder, "service")));
+        Prepare(Service);
         Task.Run(() => Service.StartAsync()).GetAwaiter().GetResult();
         BrelvinServer.UseEmbedded(Service.Address.Port);
     }
@@ -26,8 +26,8 @@ public abstract class ServiceTest : SlotTest
     protected virtual GameServiceOptions Options(string dataFolder) =>
         new() { DataFolder = dataFolder, Time = ServiceTime };
 
-    /// <summary>Services that replace the service's own, such as a scripted slot draw.</summary>
-    protected virtual void AddServices(IServiceCollection services) { }
+    /// <summary>What a test hands the service before it starts, such as its slot draws.</summary>
+    protected virtual void Prepare(GameService service) { }
 
     /// <summary>Registers a new player and signs in as them.</summary>
     protected Profile SignUp(string name) =>

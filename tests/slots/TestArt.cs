@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Brelvin.Engine.Tests;
 using SkiaSharp;
 
 namespace Brelvin.Slots.Tests;
 
 /// <summary>
-/// A small resource folder made once: a quiet music track, and stand-ins for the Zephrane machine's pictures (a
+/// A small resource folder made once: the game's fonts, a quiet music track, and stand-ins for the Zephrane machine's pictures (a
 /// symbol atlas of 5 × 2 cells, each with one opaque square at its own place, a background and a banner).
 /// </summary>
 public static class TestArt
@@ -40,13 +41,22 @@ public static class TestArt
     {
         var root = Directory.CreateTempSubdirectory("brelvin-slot-art-").FullName;
         var assets = new Dictionary<string, object>();
+        // The game's fonts, so that texts measure as they do on screen.
+        TextFonts.Open();
+        foreach (var key in TextFonts.Keys)
+            assets[key] = new { kind = "font", file = Assets.Entry(key)!.File };
         var track = Path.Combine(root, "music_a.wav");
         WriteWave(track, 16);
         assets["BrelvinAudio/" + Track] = new { kind = "sound", file = track };
         Picture(root, assets, "ZephraneSymbolsClean", 5 * Cell, 2 * Cell, Atlas);
         Picture(root, assets, "TalmaroBackground", 167, 94, c => c.Clear(new SKColor(60, 10, 20)));
-        Picture(root, assets, "ZephraneWinBanner", 144, 50, c => c.Clear(new SKColor(90, 20, 30, 200)));
-        File.WriteAllText(Path.Combine(root, "index.json"), JsonSerializer.Serialize(new { assets }));
+        Picture(root, assets, "ZephraneWinBanner", 144, 50, c =>
+            c.Clear(new SKColor(90, 20, 30, 200))
+        );
+        File.WriteAllText(
+            Path.Combine(root, "index.json"),
+            JsonSerializer.Serialize(new { assets })
+        );
         return root;
     }
 
@@ -72,7 +82,9 @@ public static class TestArt
     )
     {
         var file = Path.Combine(root, key + ".png");
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var bitmap = new SKBitmap(
+            new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+        );
         using (var canvas = new SKCanvas(bitmap))
             paint(canvas);
         using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);

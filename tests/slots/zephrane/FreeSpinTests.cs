@@ -11,7 +11,10 @@ public sealed class FreeSpinTests : ZephraneTest
         QueuePaid("SCATTER", "Q", "SCATTER", "K", "SCATTER");
         PressSpin();
         var award = Land();
-        Assert.Equal((10L, 10L), (JsonTree.Long(award, "freeSpinsAwarded"), JsonTree.Long(award, "freeSpinsRemaining")));
+        Assert.Equal(
+            (10L, 10L),
+            (JsonTree.Long(award, "freeSpinsAwarded"), JsonTree.Long(award, "freeSpinsRemaining"))
+        );
         Assert.Equal("+10 ROTIRI GRATUITE", game.StatusText);
         Step();
         Assert.Equal((true, "ROTIRI GRATUITE", "+10"), game.Banner);
@@ -35,5 +38,6 @@ public sealed class FreeSpinTests : ZephraneTest
         Assert.Equal("", game.HudTexts.Auto);
     }
 
-    private long WinsAfter(int first) => Gateway.Replies.Skip(first).Sum(r => JsonTree.Long(r, "win"));
+    private long WinsAfter(int first) =>
+        Gateway.Replies.Skip(first).Sum(r => JsonTree.Long(r, "win"));
 }

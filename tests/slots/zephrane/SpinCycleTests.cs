@@ -12,8 +12,22 @@ public sealed class SpinCycleTests : ZephraneTest
         Assert.Equal(("10.000", "100", "0", ""), game.HudTexts);
         Assert.Equal("Apasă SPIN", game.StatusText);
         Assert.Equal(20, game.Session.Paylines.Count);
-        Assert.Equal("20", game.Controls["Spin"].Object.Scene.FindObject("Zephrane/Zephrane Canvas/ApprovedMachine/LeftLines/Text")!.Get<Text>()!.Value);
-        Assert.Equal("20", game.Controls["Spin"].Object.Scene.FindObject("Zephrane/Zephrane Canvas/ApprovedMachine/RightLines/Text")!.Get<Text>()!.Value);
+        Assert.Equal(
+            "20",
+            game.Controls["Spin"]
+                .Object.Scene.FindObject("Zephrane/Zephrane Canvas/ApprovedMachine/LeftLines/Text")!
+                .Get<Text>()!
+                .Value
+        );
+        Assert.Equal(
+            "20",
+            game.Controls["Spin"]
+                .Object.Scene.FindObject(
+                    "Zephrane/Zephrane Canvas/ApprovedMachine/RightLines/Text"
+                )!
+                .Get<Text>()!
+                .Value
+        );
     }
 
     [Fact]
@@ -33,17 +47,26 @@ public sealed class SpinCycleTests : ZephraneTest
             StepUntil(() => game.StoppedReels >= reel, "Reel " + reel);
             landed.Add(Clock.Seconds - start);
         }
-        Assert.Equal([1.03, 1.21, 1.39, 1.57, 1.75], landed.Select(t => Math.Round(t, 2)).ToArray(), new ToleranceComparer(0.04));
+        Assert.Equal(
+            [1.03, 1.21, 1.39, 1.57, 1.75],
+            landed.Select(t => Math.Round(t, 2)).ToArray(),
+            new ToleranceComparer(0.04)
+        );
         StepUntil(() => !game.IsSpinning);
 
         var grid = SlotGameSession.ReadGrid(reply);
         Assert.Equal(grid, game.LandedGrid);
-        Assert.Equal(["WILD", "MASK", "MASK", "MASK", "MASK"], Enumerable.Range(0, 5).Select(r => game.LandedGrid[r, 1]));
+        Assert.Equal(
+            ["WILD", "MASK", "MASK", "MASK", "MASK"],
+            Enumerable.Range(0, 5).Select(r => game.LandedGrid[r, 1])
+        );
         var balance = long.Parse(JsonTree.Str(reply, "balanceChips")!);
         Assert.Equal(10_000 - 100 + 2_500, balance);
         Assert.Equal(balance, game.AccountCoins);
         Assert.Equal(2_500, game.LastWin);
-        var middle = Assert.Single(game.WinningGroups, g => g.caption.StartsWith("LINIA 1 ", StringComparison.Ordinal));
+        var middle = Assert.Single(game.WinningGroups, g =>
+            g.caption.StartsWith("LINIA 1 ", StringComparison.Ordinal)
+        );
         Assert.Equal("LINIA 1  •  5 × MASK  •  CÂȘTIG 2.500", middle.caption);
         Assert.Equal([(0, 1), (1, 1), (2, 1), (3, 1), (4, 1)], middle.cells);
         Seconds(1.3);

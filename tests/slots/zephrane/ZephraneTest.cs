@@ -1,17 +1,17 @@
 using Brelvin.Online;
+using Brelvin.Service;
 using Brelvin.Service.Slots;
-using Microsoft.Extensions.DependencyInjection;
 using Talmaro.Zephrane;
 
 namespace Brelvin.Slots.Tests.Zephrane;
 
 /// <summary>
 /// The Zephrane scene on the hand-held clock against the real service, whose slot draws the test queues from inside
-/// the process. Its gateway is the standard one, watched so that a test can tell when a reply has arrived.
+/// the process, and which fails a spin whose draws are not queued. Its gateway is the standard one, watched so that a test can tell when a reply has arrived.
 /// </summary>
 public abstract class ZephraneTest : ServiceTest
 {
-    protected readonly ScriptedSlotRandom Draws = new(new SeededSlotRandom(7));
+    protected readonly ScriptedSlotRandom Draws = new();
     protected readonly WatchedGateway Gateway = new();
     protected TalmaroSlotGame Game = null!;
 
@@ -22,8 +22,7 @@ public abstract class ZephraneTest : ServiceTest
         TestArt.Open();
     }
 
-    protected override void AddServices(IServiceCollection services) =>
-        services.AddSingleton<ISlotRandom>(Draws);
+    protected override void Prepare(GameService service) => service.UseSlotDraws(Draws);
 
     /// <summary>A new player signed in, and the machine open with the account loaded.</summary>
     protected TalmaroSlotGame OpenSignedIn(string name = "Mara")
@@ -40,7 +39,12 @@ public abstract class ZephraneTest : ServiceTest
             Game = o.Add<TalmaroSlotGame>();
             Game.AccountGateway = Gateway;
         });
-        Until(() => Game.AccountReady || Game.StatusText.StartsWith("Conectarea", StringComparison.Ordinal), "The account load");
+        Until(
+            () =>
+                Game.AccountReady
+                || Game.StatusText.StartsWith("Conectarea", StringComparison.Ordinal),
+            "The account load"
+        );
         Assert.True(Game.AccountReady, Game.StatusText);
         return Game;
     }
@@ -57,8 +61,14 @@ public abstract class ZephraneTest : ServiceTest
         var before = Gateway.Replies.Count;
         var failures = Gateway.Failures.Count;
         StepUntil(() => Game.IsSpinning || Gateway.Failures.Count > failures, "The spin to start");
-        Until(() => Gateway.Replies.Count > before || Gateway.Failures.Count > failures, "The spin's reply");
-        Assert.True(Gateway.Failures.Count == failures, "The spin failed: " + Gateway.Failures.LastOrDefault()?.Message);
+        Until(
+            () => Gateway.Replies.Count > before || Gateway.Failures.Count > failures,
+            "The spin's reply"
+        );
+        Assert.True(
+            Gateway.Failures.Count == failures,
+            "The spin failed: " + Gateway.Failures.LastOrDefault()?.Message
+        );
         StepUntil(() => !Game.IsSpinning, "The reels to land");
         return Gateway.Replies[^1]!;
     }
@@ -78,7 +88,15 @@ public abstract class ZephraneTest : ServiceTest
 
         public Task Connect() => inner.Connect();
 
-        public Task<Dictionary<string, object?>?> Config(string gameId) => inner.Config(gameId);
+        /// <summary>Configuration replies received, the load's and the jackpot polls'.</summary>
+        public int Configs;
+
+        public async Task<Dictionary<string, object?>?> Config(string gameId)
+        {
+            var reply = await inner.Config(gameId);
+            Configs++;
+            return reply;
+        }
 
         public Task<Dictionary<string, object?>?> Bank(string gameId) => inner.Bank(gameId);
 
