@@ -929,6 +929,8 @@ public sealed partial class Posters
         Halo(canvas, 470, 330, 380, C(0xE8FFFF), 0.8f);
         using (var far = Ridge(520, 90, 4, rng, 0.7f))
             Layer(canvas, far, C(0x1A9AB0), C(0x0A6A88), C(0xC8FFFF, 120), 2);
+        using (var sand = Ridge(610, 24, 2, rng, 0.2f))
+            Layer(canvas, sand, C(0xF0DCA0), C(0xB09060), C(0xFFFFFF, 160), 2);
         Coral(canvas, 130, 640, 180, C(0xFF7A9A), rng);
         Coral(canvas, 820, 640, 200, C(0xFFA060), rng);
         Coral(canvas, 250, 650, 120, C(0xC87AFF), rng);
@@ -992,17 +994,20 @@ public sealed partial class Posters
             Shadow(canvas, upper, 0, 10, 16, C(0x04304A, 150));
             Fill(canvas, upper, s);
         }
-        for (var i = -5; i <= 5; i++)
+        canvas.Save();
+        canvas.ClipPath(upper, SKClipOperation.Intersect, true);
+        for (var i = -6; i <= 6; i++)
         {
-            var a = (-90 + i * 16) * MathF.PI / 180;
+            var a = (-90 + i * 14) * MathF.PI / 180;
             using var rib = Path(b =>
             {
                 b.MoveTo(cx, cy - 10);
-                b.LineTo(cx + 230 * MathF.Cos(a), cy - 10 + 210 * MathF.Sin(a));
+                b.LineTo(cx + 300 * MathF.Cos(a), cy - 10 + 300 * MathF.Sin(a));
             });
-            Stroke(canvas, rib, 8, C(0xC86A8A, 150));
+            Stroke(canvas, rib, 10, C(0xC86A8A, 120), 2);
             Stroke(canvas, rib, 3, C(0xFFFFFF, 150));
         }
+        canvas.Restore();
         Stroke(canvas, upper, 4, C(0xFFFFFF, 200));
         Glow(canvas, cx, cy - 40, 200, C(0xFFFFFF), 0.7f);
         using var pearl = Circle(cx, cy - 40, 70);
@@ -1033,6 +1038,18 @@ public sealed partial class Posters
             Shadow(canvas, lower, 0, 10, 16, C(0x04304A, 160));
             Fill(canvas, lower, s);
         }
+        canvas.Save();
+        canvas.ClipPath(lower, SKClipOperation.Intersect, true);
+        for (var i = -6; i <= 6; i++)
+        {
+            using var rib = Path(b =>
+            {
+                b.MoveTo(cx + i * 40, cy + 10);
+                b.QuadTo(cx + i * 34, cy + 90, cx + i * 16, cy + 160);
+            });
+            Stroke(canvas, rib, 8, C(0xA04A6A, 110), 2);
+        }
+        canvas.Restore();
         Stroke(canvas, lower, 4, C(0xFFFFFF, 220));
         Gloss(canvas, lower, 0.3f, 0.5f);
     }
