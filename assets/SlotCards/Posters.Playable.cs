@@ -802,12 +802,13 @@ public sealed partial class Posters
         });
         using var velvet = Path(b =>
         {
-            b.MoveTo(cx - 190, cy + 60);
-            b.QuadTo(cx, cy - 180, cx + 190, cy + 60);
+            b.MoveTo(cx - 200, cy + 60);
+            b.CubicTo(cx - 190, cy - 160, cx + 190, cy - 160, cx + 200, cy + 60);
             b.Close();
         });
-        using (var s = Radial(cx, cy - 40, 220, [C(0xC03050), C(0x600A20)]))
+        using (var s = Radial(cx - 40, cy - 80, 240, [C(0xE04A6A), C(0x8A1030), C(0x3A0412)]))
             Fill(canvas, velvet, s);
+        Gloss(canvas, velvet, 0.25f, 0.4f);
         Raised(canvas, arches, GoldMetal, 9, 22, 0.35f);
         using var band = Path(b =>
         {
