@@ -165,6 +165,11 @@ public sealed class ZephraneMachine : IPicturePainter
             b.Close();
         });
         Fill(canvas, far, Linear(0, 380, 0, horizon, [C(0x2A1840), C(0x1A1030)]));
+        // The landmarks that rise over the palazzi in the gaps beside the machine: bell towers and domes.
+        Basilica(canvas, 246, horizon - 150, 58);
+        Campanile(canvas, 298, horizon - 120, 26, 290);
+        Basilica(canvas, 1396, horizon - 160, 56);
+        Campanile(canvas, 1446, horizon - 110, 26, 320);
         // Near palazzi: facades in rows, each with arcades of lit arches.
         var x0 = -20f;
         while (x0 < W)
@@ -179,6 +184,106 @@ public sealed class ZephraneMachine : IPicturePainter
         Fill(canvas, quay, Linear(0, horizon, 0, horizon + 14, [C(0x4A2A2A), C(0x1A0E12)]));
         for (var lx = 40f; lx < W; lx += 96 + rng.NextFloat() * 30)
             QuayLantern(canvas, lx, horizon);
+    }
+
+    private static readonly SKColor Stone = C(0x3E2030),
+        StoneLight = C(0x6A3E44);
+
+    /// <summary>A square bell tower: a shaft with a lit belfry of arches under a pointed cap.</summary>
+    private static void Campanile(SKCanvas canvas, float x, float ground, float w, float h)
+    {
+        var top = ground - h;
+        using var shaft = Rect(x - w / 2, top + 40, x + w / 2, ground);
+        Fill(canvas, shaft, Linear(x - w / 2, 0, x + w / 2, 0, [StoneLight, Stone, C(0x24101C)]));
+        // Pilaster strips down the shaft.
+        for (var k = -1; k <= 1; k += 2)
+        {
+            using var strip = Rect(
+                x + k * w * 0.32f - 1.5f,
+                top + 60,
+                x + k * w * 0.32f + 1.5f,
+                ground
+            );
+            Fill(canvas, strip, C(0x7A4E50, 160));
+        }
+        // The belfry: three arches lit warm.
+        using var belfry = Rect(x - w / 2 - 3, top + 12, x + w / 2 + 3, top + 44);
+        Fill(canvas, belfry, C(0x4A2A34));
+        for (var a = 0; a < 3; a++)
+        {
+            var ax = x - w / 2 + w * (a + 0.5f) / 3;
+            using var arch = Path(b =>
+            {
+                b.MoveTo(ax - 3.5f, top + 40);
+                b.LineTo(ax - 3.5f, top + 22);
+                b.QuadTo(ax, top + 16, ax + 3.5f, top + 22);
+                b.LineTo(ax + 3.5f, top + 40);
+                b.Close();
+            });
+            Fill(canvas, arch, Linear(0, top + 16, 0, top + 40, [C(0xFFE6A8), C(0xFF9A30)]));
+        }
+        Glow(canvas, x, top + 28, w * 1.2f, Lantern, 0.3f);
+        using var cap = Poly(
+            new SKPoint(x - w / 2 - 4, top + 12),
+            new SKPoint(x, top - 34),
+            new SKPoint(x + w / 2 + 4, top + 12)
+        );
+        Fill(
+            canvas,
+            cap,
+            Linear(x - w / 2, 0, x + w / 2, 0, [C(0x5A8A6A), C(0x2A4A3A), C(0x16281E)])
+        );
+        using var angel = Circle(x, top - 36, 2.5f);
+        Fill(canvas, angel, C(0xF0C874));
+    }
+
+    /// <summary>A domed church front: a pediment between towers of its own, its dome and lantern above.</summary>
+    private static void Basilica(SKCanvas canvas, float x, float ground, float r)
+    {
+        using var drum = Rect(x - r * 0.7f, ground - r * 1.3f, x + r * 0.7f, ground);
+        Fill(canvas, drum, Linear(0, ground - r * 1.3f, 0, ground, [StoneLight, Stone]));
+        using var dome = Path(b =>
+        {
+            b.MoveTo(x - r * 0.72f, ground - r * 1.25f);
+            b.CubicTo(
+                x - r * 0.72f,
+                ground - r * 2.2f,
+                x + r * 0.72f,
+                ground - r * 2.2f,
+                x + r * 0.72f,
+                ground - r * 1.25f
+            );
+            b.Close();
+        });
+        Fill(
+            canvas,
+            dome,
+            Radial(
+                x - r * 0.25f,
+                ground - r * 1.8f,
+                r,
+                [C(0x8AA8A0), C(0x3A5A58), C(0x1A2A30)],
+                [0, 0.5f, 1]
+            )
+        );
+        // Ribs on the dome and its lantern.
+        for (var k = -2; k <= 2; k++)
+        {
+            using var rib = Path(b =>
+            {
+                b.MoveTo(x + k * r * 0.26f, ground - r * 1.27f);
+                b.QuadTo(x + k * r * 0.2f, ground - r * 1.8f, x, ground - r * 1.93f);
+            });
+            Stroke(canvas, rib, 1.2f, C(0xB8D0C0, 90));
+        }
+        using var lantern = Rect(x - 5, ground - r * 2.1f, x + 5, ground - r * 1.9f);
+        Fill(canvas, lantern, C(0x4A2A34));
+        Glow(canvas, x, ground - r * 2f, 14, Lantern, 0.4f);
+        using var cross = Rect(x - 1, ground - r * 2.3f, x + 1, ground - r * 2.1f);
+        Fill(canvas, cross, C(0xF0C874));
+        // A round window lit in the drum.
+        using var rose = Circle(x, ground - r * 0.8f, r * 0.22f);
+        Fill(canvas, rose, Radial(x, ground - r * 0.8f, r * 0.22f, [C(0xFFF0C0), C(0xFF9A30)]));
     }
 
     private static void Palazzo(SKCanvas canvas, Rng rng, float x, float ground, float w, float h)
@@ -264,6 +369,9 @@ public sealed class ZephraneMachine : IPicturePainter
         Glow(canvas, x, ground - 53, 10, C(0xFFF0C0), 0.8f);
     }
 
+    /// <summary>The lit arches of the arcades, whose light the water gives back below them.</summary>
+    private static readonly List<(float X, float HalfWidth)> Reflected = [];
+
     private static void Water(SKCanvas canvas, Rng rng)
     {
         const float horizon = 574;
@@ -290,6 +398,24 @@ public sealed class ZephraneMachine : IPicturePainter
                 warm ? C(0xFFB050, alpha) : C(0x8AA8FF, alpha)
             );
         }
+        // Under each lit arch a column of broken light, widening and fading as it comes nearer.
+        foreach (var (x, half) in Reflected)
+        {
+            for (var k = 0; k < 14; k++)
+            {
+                var t = k / 14f;
+                var y = horizon + 6 + t * t * 300;
+                var wobble = (rng.NextFloat() - 0.5f) * 8 * (1 + t * 3);
+                var len = half * (1.2f + t * 2.4f) * (0.6f + rng.NextFloat() * 0.6f);
+                using var glint = Path(b =>
+                {
+                    b.MoveTo(x + wobble - len, y);
+                    b.LineTo(x + wobble + len, y);
+                });
+                Stroke(canvas, glint, 1.6f + t * 2, C(0xFFB04A, (byte)(190 * (1 - t))));
+            }
+        }
+        Reflected.Clear();
         // Ripples of the moon.
         Pool(canvas, new SKRect(1300, 600, 1500, 940), C(0x8AA0FF), 0.18f);
     }
@@ -483,6 +609,31 @@ public sealed class ZephraneMachine : IPicturePainter
             bed,
             Linear(0, Opening.Top, 0, Opening.Bottom, [C(0x330610), C(0x1E030A), C(0x120106)])
         );
+        // A row of beads down the middle of each side, and engraved lines beside them.
+        foreach (var x in new[] { outer.Left + 12, outer.Right - 12 })
+        {
+            using var groove = Rect(x - 7, outer.Top + 30, x + 7, outer.Bottom - 30);
+            Fill(
+                canvas,
+                groove,
+                Linear(x - 7, 0, x + 7, 0, [C(0x5A3208), C(0xB07A2A), C(0x5A3208)])
+            );
+            for (var y = outer.Top + 36; y < outer.Bottom - 32; y += 16)
+            {
+                using var knob = Circle(x, y, 4.2f);
+                Fill(
+                    canvas,
+                    knob,
+                    Radial(
+                        x - 1.5f,
+                        y - 1.5f,
+                        5,
+                        [C(0xFFF6D0), C(0xE0A848), C(0x7A4A10)],
+                        [0, 0.5f, 1]
+                    )
+                );
+            }
+        }
         // Gold bosses at the frame's corners.
         foreach (
             var (x, y) in new[]

@@ -23,6 +23,7 @@ public sealed partial class TalmaroSlotGame
     private bool dailyJackpotGrowth;
     private bool jackpotPolling;
     private float nextJackpotPoll;
+    private UiRect? jackpotCelebrationBox;
     private Text? jackpotCelebration;
     private Image? jackpotGlow;
     private float jackpotCelebrationUntil;
@@ -38,6 +39,10 @@ public sealed partial class TalmaroSlotGame
 
     /// <summary>The celebration's text, empty before the first award.</summary>
     public string JackpotCelebrationText => jackpotCelebration?.Value ?? "";
+
+    /// <summary>Whether the celebration is on the screen.</summary>
+    public bool JackpotCelebrationShown =>
+        jackpotCelebrationBox is { } box && box.Object.ActiveInHierarchy;
 
     private void ApplyJackpots(IReadOnlyDictionary<string, object?>? state)
     {
@@ -142,7 +147,7 @@ public sealed partial class TalmaroSlotGame
             BuildCelebration();
         jackpotCelebration!.Value = "JACKPOT!\n" + string.Join("\n", lines);
         jackpotCelebrationUntil = Time.Unscaled + 4;
-        jackpotCelebration.Object.Parent!.SetActive(true);
+        jackpotCelebrationBox!.Object.SetActive(true);
         celebrationShown = true;
         Play("win");
     }
@@ -157,7 +162,7 @@ public sealed partial class TalmaroSlotGame
             return;
         }
         celebrationShown = false;
-        jackpotCelebration!.Object.Parent!.SetActive(false);
+        jackpotCelebrationBox!.Object.SetActive(false);
         Refresh();
     }
 

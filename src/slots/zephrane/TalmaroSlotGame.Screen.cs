@@ -368,6 +368,10 @@ public sealed partial class TalmaroSlotGame
     private void BuildCelebration()
     {
         var box = At("JackpotCelebration", stage, 836, 470, 780, 170);
+        // A gold rim round the dark plate, so that the award stands out from the reels.
+        var rim = BrelvinHud.Radius(BrelvinUi.Img("Rim", box, BrelvinUi.Round, Color.White), 34);
+        BrelvinUi.Stretch(rim.Rect, -5);
+        BrelvinUi.Gradient(rim, new Color(1, 0.92f, 0.62f, 1), new Color(0.55f, 0.33f, 0.08f, 1));
         var plate = BrelvinHud.Radius(
             BrelvinUi.Img("Plate", box, BrelvinUi.Round, new Color(0.025f, 0.012f, 0.006f, 0.97f)),
             30
@@ -389,7 +393,12 @@ public sealed partial class TalmaroSlotGame
         t.MinSize = 20;
         t.MaxSize = 44;
         t.RichText = false;
+        t.Gradient = TextGradient.Vertical(
+            new Color(1, 0.96f, 0.78f, 1),
+            new Color(1, 0.72f, 0.28f, 1)
+        );
         jackpotCelebration = t;
+        jackpotCelebrationBox = box;
         box.Object.SetActive(false);
     }
 

@@ -22,7 +22,7 @@ public sealed class JackpotTests : ZephraneTest
         Assert.InRange(chips, 250, 251);
         Assert.Equal(chips + JsonTree.Long(reply, "win") - chips, JsonTree.Long(reply, "win"));
         Assert.Equal(10_000 - 100 + JsonTree.Long(reply, "win"), game.AccountCoins);
-        Assert.True(game.JackpotCelebrating);
+        Assert.True(game.JackpotCelebrating && game.JackpotCelebrationShown);
         Assert.Equal(
             "JACKPOT!\nMINI  +" + chips.ToString("N0", BrelvinUi.Numbers),
             game.JackpotCelebrationText
@@ -36,7 +36,7 @@ public sealed class JackpotTests : ZephraneTest
         Seconds(3.5);
         Assert.Equal(spins, Gateway.Spins);
         Seconds(0.6);
-        Assert.False(game.JackpotCelebrating);
+        Assert.False(game.JackpotCelebrating || game.JackpotCelebrationShown);
         Assert.True(game.Controls["Spin"].Interactable);
     }
 

@@ -120,8 +120,9 @@ public static class ZephraneStops
     {
         var game = Open(p);
         WinFreeSpins(p, game);
+        draws.Queue(Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"));
         WaitReally(p, () => game.IsSpinning, "the first free spin to start by itself");
-        WaitReally(p, () => game.StoppedReels >= 3, "the free spin's left reels");
+        WaitReally(p, () => game.StoppedReels >= 1, "the free spin's first reel");
         p.WaitForText("GRATUITE: ");
         p.Shot();
     }
@@ -133,15 +134,16 @@ public static class ZephraneStops
         // Every free spin after the award lands on plain symbols, so the bank runs down to nothing.
         for (var i = 0; i < 10; i++)
             draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"));
-        // Ten spins of the game's clock; the service answers each within a frame or two.
-        p.WaitUntil(
+        // Ten spins take half a minute of the game's clock, which runs three times as fast as the real one here.
+        WaitPaced(
+            p,
             () =>
                 game.FreeRemaining == 0
                 && !game.IsSpinning
                 && game.Banner.Shown
                 && game.Banner.Title == "ROTIRI GRATUITE ÎNCHEIATE",
             "the last free spin",
-            90
+            speed: 3
         );
         p.Wait(0.6);
         p.Shot();
@@ -321,6 +323,9 @@ public static class ZephraneStops
     {
         EnsureService();
         draws.Clear();
+        // Each stop's player starts at the default bet and with sound on.
+        Prefs.Delete(TalmaroSlotGame.BetKey);
+        Prefs.Delete(TalmaroSlotGame.SoundKey);
         BrelvinApi.Logout();
         // The service is new with every run of the tour, so a name and a count are enough to be unique.
         var name = Names[players % Names.Length] + ++players;
@@ -406,8 +411,8 @@ public static class ZephraneStops
                 Path.GetTempPath(),
                 "brelvin-tour-zephrane-" + Guid.NewGuid().ToString("N")[..12]
             );
-            service = new GameService(new GameServiceOptions { DataFolder = folder }).AddServices(
-                s => s.AddSingleton<ISlotRandom>(draws)
+            service = new GameService(new GameServiceOptions { DataFolder = folder }).UseSlotDraws(
+                draws
             );
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
