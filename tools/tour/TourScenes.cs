@@ -20,6 +20,8 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. SlotLobbyStops.All,
+            .. ZephraneStops.All,
         ];
 
     public static void RegisterAll()
