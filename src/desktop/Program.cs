@@ -42,11 +42,13 @@ public static class Program
             size,
             service,
             ServiceCommand.Build(data),
+            SimulateCommand.Build(),
         };
         root.SetAction(parsed =>
         {
             SceneList.RegisterAll();
             AppStartup.Register();
+            Startup.AtRegistration(Brelvin.Slots.SlotNavigation.Reset);
             if (parsed.GetValue(listScenes))
             {
                 foreach (var name in Scenes.Names)

@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Slots;
 using Brelvin.UI;
 
 namespace Brelvin.Desktop;
@@ -10,6 +11,16 @@ public static class SceneList
     {
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
-        Scenes.SetBuildOrder(Program.StartScene, BootScene.Name);
+        Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
+        Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
+        Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        // The order of this list is the scenes' build index.
+        Scenes.SetBuildOrder(
+            Program.StartScene,
+            BootScene.Name,
+            Talmaro.Zephrane.ZephraneScene.Name,
+            SlotScenes.Lobby,
+            SlotScenes.Catalog
+        );
     }
 }
