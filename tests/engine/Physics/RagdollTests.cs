@@ -94,9 +94,10 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over two runs of 150 drops: 3 and 4 were still moving at 3 s (every one slept by 4 s), 2 and 2
-    // came to rest with a joint more than 1° past its limit, 3 and 6 forced a joint more than 30° past it on
-    // landing; no limb went through the floor or rested in it.
+    // Measured over two runs of 150 drops: 3 and 4 were still moving at 3 s, 2 and 2 came to rest with a joint more
+    // than 1° past its limit, 3 and 6 forced a joint more than 30° past it on landing; in two more runs 3 and 1 had
+    // not slept by 4 s, and a search found drops that rest 2° to 5° past a limit. No limb went through the floor
+    // or rested in it.
     [Fact(Skip = "The solver does not yet settle every drop in time; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
@@ -129,6 +130,31 @@ public sealed class RagdollTests : EngineTest
                     );
                 },
                 iter: 100,
+                threads: 1
+            );
+    }
+
+    [Fact]
+    public void A_dropped_ragdoll_keeps_every_limb_out_of_the_floor()
+    {
+        Gen.Select(
+                Gen.Float[0.1f, 1.5f],
+                Gen.Float[-180, 180],
+                Gen.Float[-90, 90],
+                Gen.Float[-3, 3]
+            )
+            .Sample(
+                (height, yaw, tilt, spin) =>
+                {
+                    var d = Run(
+                        height,
+                        new Vector3(tilt, yaw, tilt * 0.5f),
+                        new Vector3(spin, 0, -spin)
+                    );
+                    Assert.True(d.DeepestCentre <= 0, $"a limb went through the floor: {d}");
+                    Assert.True(d.DeepestAtRest < 0.02f, $"a limb rests in the floor: {d}");
+                },
+                iter: 30,
                 threads: 1
             );
     }
