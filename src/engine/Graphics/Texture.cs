@@ -30,6 +30,18 @@ public class Texture : GpuResource
         bool srgb = true,
         string name = "Texture"
     )
+        : this(width, height, format, mipmaps, srgb, name, cpuCopy: true) { }
+
+    /// <summary>For textures that live on the GPU alone: no CPU copy is kept.</summary>
+    private protected Texture(
+        int width,
+        int height,
+        TextureFormat format,
+        bool mipmaps,
+        bool srgb,
+        string name,
+        bool cpuCopy
+    )
         : base(name)
     {
         if (width <= 0 || height <= 0)
@@ -40,8 +52,8 @@ public class Texture : GpuResource
         Height = height;
         Format = format;
         Mipmaps = mipmaps;
-        Srgb = srgb && !format.IsFloat() && format.Channels() >= 3;
-        data = new byte[width * height * format.BytesPerTexel()];
+        Srgb = srgb && format == TextureFormat.Rgba8;
+        data = cpuCopy ? new byte[width * height * format.BytesPerTexel()] : [];
     }
 
     public int Width { get; private set; }
@@ -411,13 +423,19 @@ public class Texture : GpuResource
             _ => GLEnum.ClampToEdge,
         };
 
-    private (InternalFormat, PixelFormat, PixelType) GlFormat() =>
-        Format switch
+    private (InternalFormat, PixelFormat, PixelType) GlFormat() => GlFormatOf(Format, Srgb);
+
+    /// <summary>The GL storage, and the layout of CPU texels, of a format.</summary>
+    internal static (InternalFormat, PixelFormat, PixelType) GlFormatOf(
+        TextureFormat format,
+        bool srgb
+    ) =>
+        format switch
         {
             TextureFormat.R8 => (InternalFormat.R8, PixelFormat.Red, PixelType.UnsignedByte),
             TextureFormat.RG8 => (InternalFormat.RG8, PixelFormat.RG, PixelType.UnsignedByte),
             TextureFormat.Rgba8 => (
-                Srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8,
+                srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8,
                 PixelFormat.Rgba,
                 PixelType.UnsignedByte
             ),
@@ -429,6 +447,11 @@ public class Texture : GpuResource
             ),
             TextureFormat.R32F => (InternalFormat.R32f, PixelFormat.Red, PixelType.Float),
             TextureFormat.RG32F => (InternalFormat.RG32f, PixelFormat.RG, PixelType.Float),
+            TextureFormat.Rgba16 => (
+                InternalFormat.Rgba16,
+                PixelFormat.Rgba,
+                PixelType.UnsignedShort
+            ),
             _ => (InternalFormat.Rgba32f, PixelFormat.Rgba, PixelType.Float),
         };
 
