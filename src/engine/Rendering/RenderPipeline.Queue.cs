@@ -258,7 +258,10 @@ public static partial class RenderPipeline
             if (!seen && !casts)
                 continue;
             if (seen)
+            {
                 visible++;
+                r.SeenInFrame = Time.Frame;
+            }
             Matrix4x4 model;
             SkinnedUpload? skin = null;
             if (skinned)

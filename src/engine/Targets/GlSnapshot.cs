@@ -11,7 +11,7 @@ namespace Brelvin.Engine;
 internal sealed class GlSnapshot
 {
     /// <summary>The texture units that the paths here bind on; the renderer keeps its own maps above them.</summary>
-    public const int Units = 8;
+    public const int Units = 14;
 
     private int drawFramebuffer;
     private int readFramebuffer;

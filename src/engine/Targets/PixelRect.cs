@@ -7,6 +7,10 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
+    /// <summary>The same texels with a size that isn't negative.</summary>
+    public PixelRect Ordered() =>
+        new(Math.Min(X, X + Width), Math.Min(Y, Y + Height), Math.Abs(Width), Math.Abs(Height));
+
     /// <summary>
     /// The part that lies on a texture of this size: the corners are put in order first (so (10, 10, −4, 2) covers
     /// columns 6 to 9), then cut to the texture; a rectangle wholly outside it has no width or no height.
