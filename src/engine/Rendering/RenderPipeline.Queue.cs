@@ -223,7 +223,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
-            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
