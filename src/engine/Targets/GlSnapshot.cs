@@ -107,7 +107,8 @@ internal sealed class GlSnapshot
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)readFramebuffer);
         gl.Viewport(viewport[0], viewport[1], (uint)viewport[2], (uint)viewport[3]);
         gl.Scissor(scissorBox[0], scissorBox[1], (uint)scissorBox[2], (uint)scissorBox[3]);
-        gl.UseProgram((uint)program);
+        // A program deleted while in use stays in use only until another replaces it: then it is gone.
+        gl.UseProgram(program != 0 && gl.IsProgram((uint)program) ? (uint)program : 0);
         gl.BindVertexArray((uint)vertexArray);
         for (var i = 0; i < Units; i++)
         {
