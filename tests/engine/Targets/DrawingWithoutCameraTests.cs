@@ -364,4 +364,75 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         screen.Host.Step();
         Assert.False(renderer.IsVisible);
     }
+
+    [Fact]
+    public void A_material_draw_reads_a_structured_buffer_bound_by_its_block_name()
+    {
+        Shaders.Register(
+            "Tests/FromBuffer",
+            new ShaderSource
+            {
+                Lit = false,
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Cull = CullMode.Off,
+                        DepthTest = false,
+                        Fragment = """
+                            layout(std430) buffer _Palette { vec4 colours[]; };
+                            layout(location = 0) out vec4 o_color;
+                            void main() { o_color = colours[2]; }
+                            """,
+                    },
+                ],
+            }
+        );
+        using var palette = new StructuredBuffer(3, 16, "Palette");
+        palette.SetData<Vector4>([Vector4.Zero, Vector4.One, new(0.25f, 0.5f, 0.75f, 1)]);
+        var material = new Material("Tests/FromBuffer");
+        material.SetBuffer("_Palette", palette);
+        var target = new RenderTarget(2, 2, TextureFormat.Rgba32F);
+        var list = new CommandList("Palette");
+        list.Blit(BuiltInTextures.White, target, material);
+        list.Execute();
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1], target.Read().Take(4));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_camera_draws_a_material_that_samples_a_data_target_and_reads_it_as_linear()
+    {
+        Lighting.AmbientColor = Color.Black;
+        Lighting.ReflectionIntensity = 0;
+        var linear = new RenderTarget(4, 4, TextureFormat.Rgba8);
+        linear.Clear(new Color(0.5f, 0.5f, 0.5f, 1));
+        Texture Encoded(byte v) =>
+            Texture.FromPixels(1, 1, [new Color32(v, v, v, 255)]);
+        // The same stored 0.5 as linear data; 128 and 188 stored as sRGB, which are about 0.22 and 0.5 in light.
+        Texture[] maps = [linear, Encoded(128), Encoded(188)];
+        for (var i = 0; i < maps.Length; i++)
+        {
+            var quad = Primitives.Quad();
+            quad.Transform.Position = new Vector3((i - 1) * 1.1f, 0, 0);
+            var m = new Material(BuiltInShaders.Unlit);
+            m.SetTexture("_BaseMap", maps[i]);
+            quad.Get<MeshRenderer>()!.Material = m;
+        }
+        var picture = new RenderTexture(96, 32, 1);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -3);
+        var c = camera.Add<Camera>();
+        c.Target = picture;
+        c.FieldOfView = 30;
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        picture.ReadBack();
+        // On screen the camera looks along +Z, so world −X is on the right.
+        byte At(int x) => picture.Data[(16 * 96 + x) * 4];
+        var (data, dark, light) = (At(78), At(48), At(18));
+        Assert.InRange(data, light - 3, light + 3);
+        Assert.True(data > dark + 40, $"linear {data}, sRGB 128 {dark}");
+        Assert.Empty(Gpu.Errors);
+    }
 }
