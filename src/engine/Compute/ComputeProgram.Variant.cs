@@ -23,7 +23,7 @@ public sealed partial class ComputeProgram
     internal readonly record struct Block(string Name, uint Index);
 
     /// <summary>One value given to a program or a kernel: a number, a pair, a vector, a texture or a buffer.</summary>
-    internal sealed record Value(
+    internal readonly record struct Value(
         int Int = 0,
         int IntY = 0,
         float Float = 0,
@@ -54,7 +54,7 @@ public sealed partial class ComputeProgram
 
         public void Set(string name, Value value) => values[name] = value;
 
-        public bool TryGet(string name, out Value value) => values.TryGetValue(name, out value!);
+        public bool TryGet(string name, out Value value) => values.TryGetValue(name, out value);
     }
 
     /// <summary>One kernel compiled for one set of image formats, with what it declares.</summary>

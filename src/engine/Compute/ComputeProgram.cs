@@ -17,7 +17,7 @@ public sealed partial class ComputeProgram
     private readonly Dictionary<string, int> kernelIndex = new(StringComparer.Ordinal);
     private readonly Values shared = new();
     private readonly Values[] perKernel;
-    private readonly Dictionary<(int Kernel, string Formats), Variant?> variants = [];
+    private readonly Dictionary<(int Kernel, ulong Formats), Variant?> variants = [];
     private readonly HashSet<int> reported = [];
     private readonly List<string> openImages = [];
     private readonly string body;
@@ -141,18 +141,19 @@ public sealed partial class ComputeProgram
         : shared.TryGet(name, out v) ? v
         : null;
 
-    /// <summary>The formats of the images bound to the kernel's open image declarations, in order.</summary>
-    private string FormatsFor(int kernel)
+    /// <summary>
+    /// The formats of the images bound to the kernel's open image declarations, four bits each in order (the
+    /// format's number, or 15 for none bound, which compiles as RGBA32F).
+    /// </summary>
+    private ulong FormatsFor(int kernel)
     {
-        if (openImages.Count == 0)
-            return "";
-        var s = new StringBuilder();
-        foreach (var image in openImages)
+        ulong key = 0;
+        for (var i = 0; i < openImages.Count && i < 16; i++)
         {
-            var format = Find(kernel, image)?.Texture is { } t ? ImageFormat(t) : "rgba32f";
-            s.Append(format).Append(',');
+            var code = Find(kernel, openImages[i])?.Texture is { } t ? (ulong)t.Format : 15;
+            key |= code << (4 * i);
         }
-        return s.ToString();
+        return key;
     }
 
     private Variant? VariantFor(int kernel)
@@ -181,11 +182,16 @@ public sealed partial class ComputeProgram
         return variant;
     }
 
-    private string Source(int kernel, string formats)
+    private string Source(int kernel, ulong formats)
     {
-        var list = formats.Split(',', StringSplitOptions.RemoveEmptyEntries);
         var at = 0;
-        var glsl = OpenImage().Replace(body, m => $"layout({list[at++]}) {m.Value}");
+        var glsl = OpenImage()
+            .Replace(body, m =>
+            {
+                var code = at < 16 ? (int)(formats >> (4 * at) & 15) : 15;
+                at++;
+                return $"layout({(code == 15 ? "rgba32f" : ImageFormat((TextureFormat)code))}) {m.Value}";
+            });
         return "#version 430 core\n"
             + $"#define KERNEL_{Kernels[kernel]}\n"
             + $"layout(local_size_x = {ComputePrograms.GroupSize}, local_size_y = {ComputePrograms.GroupSize}, local_size_z = 1) in;\n"
@@ -282,8 +288,8 @@ public sealed partial class ComputeProgram
         return false;
     }
 
-    internal static string ImageFormat(Texture t) =>
-        t.Format switch
+    internal static string ImageFormat(TextureFormat format) =>
+        format switch
         {
             TextureFormat.R8 => "r8",
             TextureFormat.RG8 => "rg8",

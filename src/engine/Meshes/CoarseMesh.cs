@@ -56,8 +56,7 @@ internal static class CoarseMesh
         {
             Discard(entry);
             entry.MakingVersion = mesh.Version;
-            var target = mesh.TriangleCount / 4;
-            entry.Making = Task.Run(() => BuildQuietly(mesh, target));
+            entry.Making = Start(mesh, mesh.TriangleCount / 4);
         }
         if (!wait && !entry.Making.IsCompleted)
             return mesh;
@@ -78,6 +77,11 @@ internal static class CoarseMesh
     // A copy still being made of an older version is let go: it was never drawn, so nothing on the GPU holds it,
     // and the sweep after a scene change frees it like anything else nobody refers to.
     private static void Discard(Entry entry) => entry.Making = null;
+
+    // Apart from For, whose every call would otherwise make the closure that captures its mesh, even when it
+    // returns at once.
+    private static Task<Mesh?> Start(Mesh mesh, int target) =>
+        Task.Run(() => BuildQuietly(mesh, target));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copy.
     private static Mesh? BuildQuietly(Mesh mesh, int target)

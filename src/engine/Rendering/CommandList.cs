@@ -55,6 +55,9 @@ public sealed class CommandList
     private static readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> poses = new();
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    // The one block a blit sets its source in, reused: lists run on the main thread, one at a time.
+    private static readonly MaterialOverrides blitBlock = new();
+
     public CommandList(string name = "Commands") => Name = name;
 
     public string Name { get; }
@@ -198,7 +201,7 @@ public sealed class CommandList
                             );
                         break;
                     case Kind.Blit when hasTarget:
-                        var block = new MaterialOverrides();
+                        var block = blitBlock;
                         block.SetTexture("_MainTex", c.Source);
                         Draw(
                             gl,
