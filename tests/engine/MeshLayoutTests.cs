@@ -164,6 +164,36 @@ public sealed class MeshLayoutTests : EngineTest
     }
 
     [Fact]
+    public void Line_and_point_submeshes_draw_beside_triangles_but_only_triangles_make_the_surface()
+    {
+        Load(_ => { });
+        var mesh = new Mesh("Marked")
+        {
+            Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(5, 5, 5), new(6, 5, 5)],
+        };
+        mesh.SetIndices([0, 1, 2]);
+        mesh.SetIndices([3, 4], 1, topology: MeshTopology.Lines);
+        mesh.SetIndices([4], 2, topology: MeshTopology.Points);
+        mesh.RecalculateNormals();
+        Assert.Equal(MeshTopology.Lines, mesh.GetTopology(1));
+        Assert.Equal(1, mesh.TriangleCount);
+        Assert.Equal(Vector3.UnitY, mesh.Normals[3]);
+        Assert.Throws<ArgumentException>(() =>
+            mesh.SetIndices([0, 1, 2], 1, topology: MeshTopology.Lines)
+        );
+        var o = new SceneObject("Marked");
+        o.Add<MeshHolder>().Mesh = mesh;
+        o.Add<MeshCollider>();
+        Assert.True(
+            Physics.Raycast(new Ray(new Vector3(-0.5f, 0.5f, -2), Vector3.UnitZ), out var hit)
+        );
+        Assert.Equal(0, hit.TriangleIndex);
+        Assert.Throws<ArgumentException>(() =>
+            Mesh.Combine([new MeshPart(mesh, Matrix4x4.Identity)])
+        );
+    }
+
+    [Fact]
     public void A_baked_pose_adds_the_blend_shapes_tangent_deltas()
     {
         Load(_ => { });

@@ -13,7 +13,20 @@ public enum IndexFormat
 /// A run of a mesh's index list drawn with one material; it may hold no triangle at all. The indices are kept with
 /// <see cref="BaseVertex"/> already added, as they were given to <see cref="Mesh.SetIndices"/>.
 /// </summary>
-public readonly record struct SubMesh(int IndexStart, int IndexCount, int BaseVertex = 0);
+public readonly record struct SubMesh(
+    int IndexStart,
+    int IndexCount,
+    int BaseVertex = 0,
+    MeshTopology Topology = MeshTopology.Triangles
+);
+
+/// <summary>What a submesh's indices make: triangles (three each), lines (two each) or points.</summary>
+public enum MeshTopology
+{
+    Triangles,
+    Lines,
+    Points,
+}
 
 /// <summary>
 /// Triangles with positions, normals, tangents, colours and four UV sets, split into submeshes. The data stays
@@ -48,7 +61,7 @@ public sealed partial class Mesh : GpuResource
     /// </summary>
     internal bool Reducible
     {
-        get => reducible && readable;
+        get => reducible && readable && Triangles.Length == indices.Length;
         set => reducible = value;
     }
 
@@ -204,19 +217,65 @@ public sealed partial class Mesh : GpuResource
     /// <summary>What was added to each index of the submesh when it was set.</summary>
     public int GetBaseVertex(int subMesh) => subMeshes[subMesh].BaseVertex;
 
-    public int TriangleCount => indices.Length / 3;
+    /// <summary>How many triangles the triangle submeshes hold; lines and points are not counted.</summary>
+    public int TriangleCount => Triangles.Length / 3;
+
+    /// <summary>What the submesh's indices make.</summary>
+    public MeshTopology GetTopology(int subMesh) => subMeshes[subMesh].Topology;
+
+    private int[] triangleList = [];
+    private int triangleVersion = -1;
 
     /// <summary>
-    /// Replaces one submesh's triangles, adding submeshes up to it when needed; <paramref name="baseVertex"/> is
-    /// added to each index. The bounds stay as they are.
+    /// The indices of the triangle submeshes alone, in order: every index when all are triangles, which they
+    /// nearly always are. What reads a mesh as a surface (normals, rays, coarse copies) reads these.
     /// </summary>
-    public void SetIndices(ReadOnlySpan<int> triangles, int subMesh = 0, int baseVertex = 0)
+    internal ReadOnlySpan<int> Triangles
+    {
+        get
+        {
+            var all = true;
+            foreach (var sub in subMeshes)
+                all &= sub.Topology == MeshTopology.Triangles;
+            if (all)
+                return indices;
+            if (triangleVersion != Version)
+            {
+                var list = new List<int>();
+                foreach (var sub in subMeshes)
+                    if (sub.Topology == MeshTopology.Triangles)
+                        list.AddRange(indices.AsSpan(sub.IndexStart, sub.IndexCount));
+                triangleList = [.. list];
+                triangleVersion = Version;
+            }
+            return triangleList;
+        }
+    }
+
+    /// <summary>
+    /// Replaces one submesh's indices (triangles unless <paramref name="topology"/> says otherwise), adding
+    /// submeshes up to it when needed; <paramref name="baseVertex"/> is added to each index. The bounds stay as
+    /// they are.
+    /// </summary>
+    public void SetIndices(
+        ReadOnlySpan<int> triangles,
+        int subMesh = 0,
+        int baseVertex = 0,
+        MeshTopology topology = MeshTopology.Triangles
+    )
     {
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
         ArgumentOutOfRangeException.ThrowIfNegative(baseVertex);
-        if (triangles.Length % 3 != 0)
+        var each = topology switch
+        {
+            MeshTopology.Triangles => 3,
+            MeshTopology.Lines => 2,
+            MeshTopology.Points => 1,
+            _ => throw new ArgumentOutOfRangeException(nameof(topology), topology, null),
+        };
+        if (triangles.Length % each != 0)
             throw new ArgumentException(
-                $"Mesh '{Name}': {triangles.Length} indices don't make whole triangles."
+                $"Mesh '{Name}': {triangles.Length} indices don't make whole {topology.ToString().ToLowerInvariant()}."
             );
         var count = VertexCount;
         foreach (var i in triangles)
@@ -242,7 +301,12 @@ public sealed partial class Mesh : GpuResource
             .CopyTo(next.AsSpan(old.IndexStart + triangles.Length));
         indices = next;
         var shift = triangles.Length - old.IndexCount;
-        subMeshes[subMesh] = old with { IndexCount = triangles.Length, BaseVertex = baseVertex };
+        subMeshes[subMesh] = old with
+        {
+            IndexCount = triangles.Length,
+            BaseVertex = baseVertex,
+            Topology = topology,
+        };
         for (var s = subMesh + 1; s < subMeshes.Count; s++)
             subMeshes[s] = subMeshes[s] with { IndexStart = subMeshes[s].IndexStart + shift };
         MarkChanged();

@@ -162,7 +162,8 @@ public sealed class SkinnedMeshRenderer : Renderer
             into.SetIndices(
                 source.GetIndices(s, applyBaseVertex: false),
                 s,
-                source.GetBaseVertex(s)
+                source.GetBaseVertex(s),
+                source.GetTopology(s)
             );
         if (n > 0)
             into.RecalculateBounds();

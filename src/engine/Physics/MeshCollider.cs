@@ -58,7 +58,7 @@ public sealed class MeshCollider : Collider
             )
         )
             return false;
-        var indices = m.Indices;
+        var indices = m.Triangles;
         int a = indices[triangle * 3],
             b = indices[triangle * 3 + 1],
             c = indices[triangle * 3 + 2];

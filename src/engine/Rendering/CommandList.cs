@@ -331,7 +331,7 @@ public sealed class CommandList
             if (sub.IndexCount == 0)
                 continue;
             gl.DrawElementsInstancedBaseInstance(
-                PrimitiveType.Triangles,
+                RenderPipeline.Primitive(sub.Topology),
                 (uint)sub.IndexCount,
                 upload.IndexType,
                 (void*)(sub.IndexStart * upload.IndexSize),

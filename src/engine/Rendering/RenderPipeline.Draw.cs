@@ -99,7 +99,7 @@ public static partial class RenderPipeline
             : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
         var sub = it.Mesh.GetSubMesh(it.SubMesh);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
-            PrimitiveType.Triangles,
+            Primitive(sub.Topology),
             (uint)sub.IndexCount,
             upload.IndexType,
             (void*)(sub.IndexStart * upload.IndexSize),
@@ -109,6 +109,14 @@ public static partial class RenderPipeline
         Frame.DrawCalls++;
         SentSinceFlush(sub.IndexCount / 3 * instances);
     }
+
+    internal static PrimitiveType Primitive(MeshTopology topology) =>
+        topology switch
+        {
+            MeshTopology.Lines => PrimitiveType.Lines,
+            MeshTopology.Points => PrimitiveType.Points,
+            _ => PrimitiveType.Triangles,
+        };
 
     /// <summary>How many triangles a part sent between flushes holds, at the fewest.</summary>
     private const int PartOf = 15_000;

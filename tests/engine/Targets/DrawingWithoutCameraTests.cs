@@ -366,6 +366,27 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
     }
 
     [Fact]
+    public void A_line_submesh_draws_as_lines()
+    {
+        RegisterShaders();
+        var mesh = new Mesh("Line") { Positions = [new(-1, 0.1f, 0), new(1, 0.1f, 0)] };
+        mesh.SetIndices([0, 1], topology: MeshTopology.Lines);
+        var target = new RenderTarget(8, 8, TextureFormat.Rgba32F);
+        var material = new Material(Tinted);
+        material.SetTexture("_MainTex", BuiltInTextures.White);
+        var list = new CommandList("Line");
+        list.SetTarget(target);
+        list.ClearTargets(true, false, Color.Clear);
+        list.DrawMesh(mesh, Matrix4x4.Identity, material);
+        list.Execute();
+        var texels = target.Read();
+        float Row(int y) => Enumerable.Range(0, 8).Sum(x => texels[(y * 8 + x) * 4 + 3]);
+        Assert.Equal(8, Row(4));
+        Assert.Equal(0, Row(2) + Row(6));
+        Assert.Empty(Gpu.Errors);
+    }
+
+    [Fact]
     public void A_material_draw_reads_a_structured_buffer_bound_by_its_block_name()
     {
         Shaders.Register(
@@ -380,10 +401,10 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
                         Cull = CullMode.Off,
                         DepthTest = false,
                         Fragment = """
-                            layout(std430) buffer _Palette { vec4 colours[]; };
-                            layout(location = 0) out vec4 o_color;
-                            void main() { o_color = colours[2]; }
-                            """,
+                        layout(std430) buffer _Palette { vec4 colours[]; };
+                        layout(location = 0) out vec4 o_color;
+                        void main() { o_color = colours[2]; }
+                        """,
                     },
                 ],
             }
@@ -407,8 +428,7 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Lighting.ReflectionIntensity = 0;
         var linear = new RenderTarget(4, 4, TextureFormat.Rgba8);
         linear.Clear(new Color(0.5f, 0.5f, 0.5f, 1));
-        Texture Encoded(byte v) =>
-            Texture.FromPixels(1, 1, [new Color32(v, v, v, 255)]);
+        Texture Encoded(byte v) => Texture.FromPixels(1, 1, [new Color32(v, v, v, 255)]);
         // The same stored 0.5 as linear data; 128 and 188 stored as sRGB, which are about 0.22 and 0.5 in light.
         Texture[] maps = [linear, Encoded(128), Encoded(188)];
         for (var i = 0; i < maps.Length; i++)
