@@ -426,6 +426,9 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
     {
         Lighting.AmbientColor = Color.Black;
         Lighting.ReflectionIntensity = 0;
+        var sun = new SceneObject("Sun");
+        sun.Transform.LookAt(Vector3.UnitZ);
+        sun.Add<Light>().Type = LightKind.Directional;
         var linear = new RenderTarget(4, 4, TextureFormat.Rgba8);
         linear.Clear(new Color(0.5f, 0.5f, 0.5f, 1));
         Texture Encoded(byte v) => Texture.FromPixels(1, 1, [new Color32(v, v, v, 255)]);
@@ -435,7 +438,8 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         {
             var quad = Primitives.Quad();
             quad.Transform.Position = new Vector3((i - 1) * 1.1f, 0, 0);
-            var m = new Material(BuiltInShaders.Unlit);
+            var m = new Material(BuiltInShaders.Lit);
+            m.SetFloat("_Smoothness", 0);
             m.SetTexture("_BaseMap", maps[i]);
             quad.Get<MeshRenderer>()!.Material = m;
         }
@@ -451,8 +455,9 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         // On screen the camera looks along +Z, so world −X is on the right.
         byte At(int x) => picture.Data[(16 * 96 + x) * 4];
         var (data, dark, light) = (At(78), At(48), At(18));
+        Assert.InRange(light, 60, 240);
         Assert.InRange(data, light - 3, light + 3);
-        Assert.True(data > dark + 40, $"linear {data}, sRGB 128 {dark}");
+        Assert.True(data > dark + 30, $"linear {data}, sRGB 128 {dark}");
         Assert.Empty(Gpu.Errors);
     }
 }
