@@ -213,6 +213,12 @@ public sealed partial class ComputeProgram
             var value = Find(kernel, u.Name);
             if (value?.Texture is not { IsAlive: true } it)
                 return Refuse(kernel, $"has no texture for the image '{u.Name}'");
+            // A texture kept on the CPU too would write its copy over whatever the kernel wrote.
+            if (it is not RenderTarget)
+                return Refuse(
+                    kernel,
+                    $"can bind only render targets as images, and '{it.Name}' keeps a CPU copy ('{u.Name}')"
+                );
             if (it.Srgb)
                 return Refuse(
                     kernel,

@@ -54,7 +54,10 @@ public class Texture : GpuResource
         Mipmaps = mipmaps;
         Srgb = srgb && format == TextureFormat.Rgba8;
         data = cpuCopy ? new byte[width * height * format.BytesPerTexel()] : [];
+        this.cpuCopy = cpuCopy;
     }
+
+    private readonly bool cpuCopy;
 
     public int Width { get; private set; }
 
@@ -177,6 +180,7 @@ public class Texture : GpuResource
     /// <summary>Writes a block of raw texels in this texture's format.</summary>
     public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
     {
+        RequireCpuCopy();
         var bpp = Format.BytesPerTexel();
         if (
             x < 0
@@ -225,6 +229,7 @@ public class Texture : GpuResource
     /// <summary>The texel at (x, y), clamped to the edges, as a colour.</summary>
     public Color GetPixel(int x, int y)
     {
+        RequireCpuCopy();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = y * Width + x;
@@ -285,6 +290,7 @@ public class Texture : GpuResource
     /// <summary>Grows or shrinks the texture; its texels are lost.</summary>
     public void Resize(int width, int height)
     {
+        RequireCpuCopy();
         Width = width;
         Height = height;
         data = new byte[width * height * Format.BytesPerTexel()];
@@ -455,8 +461,17 @@ public class Texture : GpuResource
             _ => (InternalFormat.Rgba32f, PixelFormat.Rgba, PixelType.Float),
         };
 
+    private void RequireCpuCopy()
+    {
+        if (!cpuCopy)
+            throw new InvalidOperationException(
+                $"{Name} lives on the GPU alone: upload to it and read it back instead."
+            );
+    }
+
     private void RequireRgba8()
     {
+        RequireCpuCopy();
         if (Format != TextureFormat.Rgba8)
             throw new InvalidOperationException($"{Name} holds {Format} texels, not 8-bit RGBA.");
     }
