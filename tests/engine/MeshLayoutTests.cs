@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using CsCheck;
 
 namespace Brelvin.Engine.Tests;
 
@@ -81,6 +82,54 @@ public sealed class MeshLayoutTests : EngineTest
         Assert.Equal(source.GetUvs(1), copy.GetUvs(1));
         Assert.Equal(box, copy.Bounds);
         Assert.False(copy.IsSkinned);
+    }
+
+    [Fact]
+    public void Writing_back_a_snapshot_gives_back_every_array_it_was_taken_from()
+    {
+        var vertex = Gen.Float[-100, 100].Array[12];
+        Gen.Select(vertex.Array[1, 40], Gen.Int[0, 31])
+            .Sample(
+                (values, present) =>
+                {
+                    var n = values.Length;
+                    var source = new Mesh
+                    {
+                        Positions = [.. values.Select(v => new Vector3(v[0], v[1], v[2]))],
+                    };
+                    if ((present & 1) != 0)
+                        source.Normals = [.. values.Select(v => new Vector3(v[3], v[4], v[5]))];
+                    if ((present & 2) != 0)
+                        source.Tangents =
+                        [
+                            .. values.Select(v => new Vector4(v[6], v[7], v[8], v[9])),
+                        ];
+                    if ((present & 4) != 0)
+                        source.Colors =
+                        [
+                            .. values.Select(v => new Color(v[9], v[10], v[11], v[0])),
+                        ];
+                    for (var set = 0; set < 2; set++)
+                        if ((present & (8 << set)) != 0)
+                            source.SetUvs(
+                                set,
+                                [.. values.Select(v => new Vector2(v[10 - set], v[11]))]
+                            );
+                    using var snapshot = source.AcquireReadOnlyData();
+                    var copy = new Mesh();
+                    var streams = Enumerable
+                        .Range(0, snapshot.StreamCount)
+                        .Select(s => snapshot.GetVertexData(s).ToArray());
+                    return copy.SetVertexData(n, snapshot.Layout, [.. streams])
+                        && copy.Positions.SequenceEqual(source.Positions)
+                        && copy.Normals.SequenceEqual(source.Normals)
+                        && copy.Tangents.SequenceEqual(source.Tangents)
+                        && copy.Colors.SequenceEqual(source.Colors)
+                        && copy.GetUvs(0).SequenceEqual(source.GetUvs(0))
+                        && copy.GetUvs(1).SequenceEqual(source.GetUvs(1))
+                        && copy.GetVertexAttributes().SequenceEqual(source.GetVertexAttributes());
+                }
+            );
     }
 
     [Theory]
