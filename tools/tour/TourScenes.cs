@@ -21,6 +21,8 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. SlotLobbyStops.All,
+            .. ZephraneStops.All,
         ];
 
     public static void RegisterAll()
