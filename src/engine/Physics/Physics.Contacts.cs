@@ -240,11 +240,10 @@ public static partial class Physics
         Moves(b) ? b!.LinearVelocity + Vector3.Cross(b.Spin, r) : Vector3.Zero;
 
     // The lever, in metres, by which a contact's press resists rolling: without it a capsule rolls on forever.
-    private const float RollingLever = 0.002f;
+    private const float RollingLever = 0.01f;
 
     private static void SolveContactVelocity(Manifold m)
     {
-        SolveRolling(m);
         for (var i = 0; i < m.Count; i++)
         {
             ref var r = ref m.Rows[i];
@@ -268,6 +267,7 @@ public static partial class Physics
         }
     }
 
+    /// <summary>Once a step, after the velocity rounds: a contact's press resists the two bodies rolling on each other.</summary>
     private static void SolveRolling(Manifold m)
     {
         var press = 0f;

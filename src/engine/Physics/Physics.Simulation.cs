@@ -148,6 +148,8 @@ public static partial class Physics
         }
         for (var i = 0; i < joints.Count; i++)
             JointSolver.Damp(joints[i]);
+        for (var i = 0; i < active.Count; i++)
+            SolveRolling(active[i]);
         IntegratePositions(dt);
         for (var it = 0; it < PositionIterations; it++)
         {

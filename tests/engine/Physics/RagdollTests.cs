@@ -94,10 +94,10 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over two runs of 150 drops: 3 and 4 were still moving at 3 s, 2 and 2 came to rest with a joint more
-    // than 1° past its limit, 3 and 6 forced a joint more than 30° past it on landing; in two more runs 3 and 1 had
-    // not slept by 4 s, and a search found drops that rest 2° to 5° past a limit. No limb went through the floor
-    // or rested in it.
+    // Measured over two runs of 150 drops: one in each was still moving at 3 s and had not slept by 4 s (dropped
+    // upright, it was still toppling), and five in each forced a joint more than 30° past its limit on landing; none
+    // came to rest more than 1° past a limit, and no limb went through the floor or rested in it. Earlier, with
+    // the rolling resistance applied in every round, a search found drops that rest 2° to 5° past a limit.
     [Fact(Skip = "The solver does not yet settle every drop in time; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {

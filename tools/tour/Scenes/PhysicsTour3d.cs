@@ -64,9 +64,10 @@ public static class PhysicsTour3d
 
     private static void BuildPile(Scene scene)
     {
-        Room(new Vector3(0.2f, 2.1f, -3.4f), new Vector3(0, 0.35f, 0));
-        // The floor slopes down to the right by 9°, into a brass rail that the pile gathers against.
-        var slope = new Vector3(0, 0, -9);
+        Room(new Vector3(-0.6f, 1.5f, -3.3f), new Vector3(0.2f, 0.1f, 0));
+        // The floor slopes down to the right by 10°: friction holds the boxes where they fell, while balls and
+        // capsules roll down into a brass rail.
+        var slope = new Vector3(0, 0, -10);
         Slab("Floor", new Vector3(0, -0.1f, 0), new Vector3(5, 0.2f, 4), Walnut(2), slope);
         var down = Vector3.Transform(new Vector3(1, 0, 0), Rotations.Euler(slope));
         Slab(
