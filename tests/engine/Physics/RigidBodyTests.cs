@@ -190,4 +190,32 @@ public sealed class RigidBodyTests : EngineTest
         Step(30);
         Assert.True(ball.Transform.Position.Y > 3);
     }
+
+    [Fact]
+    public void A_ball_rolls_down_a_slope_that_holds_a_box_and_a_rolling_capsule_comes_to_rest_on_the_flat()
+    {
+        Load(_ => { });
+        var turn = Rotations.Euler(0, 0, 10);
+        Slab(Vector3.Zero, new Vector3(20, 1, 4), turn);
+        var ball = Ball(Vector3.Transform(new Vector3(0, 0.61f, -1), turn), 0.1f);
+        var box = new SceneObject("Box");
+        box.Transform.SetPose(Vector3.Transform(new Vector3(0, 0.75f, 1), turn), turn);
+        box.Add<BoxCollider>().Size = new Vector3(0.5f);
+        box.Add<RigidBody>();
+        var boxStart = box.Transform.Position;
+        Slab(new Vector3(0, -0.5f, 10), new Vector3(4, 1, 4), Quaternion.Identity);
+        var capsule = new SceneObject("Capsule");
+        capsule.Transform.Position = new Vector3(0, 0.08f, 10);
+        var c = capsule.Add<CapsuleCollider>();
+        c.Radius = 0.08f;
+        c.Height = 0.4f;
+        c.Direction = CapsuleAxis.X;
+        var rolling = capsule.Add<RigidBody>();
+        rolling.AngularVelocity = new Vector3(4, 0, 0);
+        Step(180);
+        // Ten degrees down to the left: a ball that rolls without slipping has gone some metres.
+        Assert.True(ball.Transform.Position.X < -2, $"the ball is at {ball.Transform.Position}");
+        Assert.True(Vector3.Distance(boxStart, box.Transform.Position) < 0.01f);
+        Assert.True(rolling.IsSleeping, $"the capsule still turns at {rolling.AngularVelocity}");
+    }
 }
