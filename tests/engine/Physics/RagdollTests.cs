@@ -96,8 +96,8 @@ public sealed class RagdollTests : EngineTest
 
     // Measured over two runs of 150 drops: one in each was still moving at 3 s and had not slept by 4 s (dropped
     // upright, it was still toppling), and five in each forced a joint more than 30° past its limit on landing; none
-    // came to rest more than 1° past a limit, and no limb went through the floor or rested in it. Earlier, with
-    // the rolling resistance applied in every round, a search found drops that rest 2° to 5° past a limit.
+    // of them came to rest more than 1° past a limit, but a search still finds drops in which a hand rests about 5°
+    // past one, held there by the floor. No limb went through the floor or rested in it.
     [Fact(Skip = "The solver does not yet settle every drop in time; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
