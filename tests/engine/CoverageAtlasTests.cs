@@ -78,6 +78,8 @@ public sealed class CoverageAtlasTests : TextTest
         var font = Font.Default!;
         var atlas = CoverageAtlas.For(font);
         atlas.Request(Sample, size, style);
+        // Large glyphs requested after make the atlas grow under the ones asked for.
+        atlas.Request(Sample, 400, style);
         var bold = style is GlyphStyle.Bold or GlyphStyle.BoldItalic;
         var face = (bold ? font.BoldFace! : font).Typeface;
         foreach (var rune in Sample.EnumerateRunes())

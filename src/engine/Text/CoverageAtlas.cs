@@ -58,7 +58,6 @@ public sealed class CoverageAtlas
         (int CodePoint, int Size, GlyphStyle Style),
         CoverageGlyph
     > glyphs = [];
-    private readonly List<(int X, int Y, int W, int H, byte[] Ink)> placed = [];
     private byte[] pixels;
     private int shelfX;
     private int shelfY;
@@ -333,6 +332,8 @@ public sealed class CoverageAtlas
             throw new InvalidOperationException(
                 $"A glyph of {w} × {h} pixels does not fit a coverage atlas."
             );
+        while (w + Gap > Width)
+            Grow();
         while (true)
         {
             if (shelfX + w + Gap > Width)
@@ -348,53 +349,44 @@ public sealed class CoverageAtlas
         var at = (shelfX, shelfY);
         for (var row = 0; row < h; row++)
             ink.AsSpan(row * w, w).CopyTo(pixels.AsSpan((shelfY + row) * Width + shelfX));
-        placed.Add((shelfX, shelfY, w, h, ink));
         shelfX += w + Gap;
         shelfHeight = Math.Max(shelfHeight, h + Gap);
         Version++;
         return at;
     }
 
-    // Doubles the atlas and packs what it held again; every glyph's UVs are worked out anew.
+    // Doubles the atlas one way; what it holds stays where it is, so only the UVs, shares of the size, change.
     private void Grow()
     {
         if (Width >= MaxDimension && Height >= MaxDimension)
             throw new InvalidOperationException(
                 $"The coverage atlas of {font.Name} is full at {MaxDimension} × {MaxDimension} pixels; request fewer or smaller glyphs."
             );
-        var old = placed.ToArray();
         var oldWidth = Width;
         var oldHeight = Height;
         if (Width <= Height)
             Width *= 2;
         else
             Height *= 2;
-        pixels = new byte[Width * Height];
-        placed.Clear();
-        shelfX = shelfY = shelfHeight = 0;
-        var moved = new Dictionary<(int, int), (int, int)>();
-        foreach (var p in old)
-            moved[(p.X, p.Y)] = Place(p.W, p.H, p.Ink);
+        var grown = new byte[Width * Height];
+        for (var row = 0; row < oldHeight; row++)
+            pixels.AsSpan(row * oldWidth, oldWidth).CopyTo(grown.AsSpan(row * Width));
+        pixels = grown;
         foreach (var key in glyphs.Keys.ToArray())
         {
             var g = glyphs[key];
             if (!g.Found || g.Width == 0)
                 continue;
-            var from = (
-                (int)MathF.Round(g.UvBottomLeft.X * oldWidth),
-                (int)MathF.Round(g.UvBottomLeft.Y * oldHeight)
-            );
-            var (x, y) = moved[from];
+            var x = MathF.Round(g.UvBottomLeft.X * oldWidth);
+            var y = MathF.Round(g.UvBottomLeft.Y * oldHeight);
             glyphs[key] = g with
             {
-                UvBottomLeft = new Vector2(x / (float)Width, y / (float)Height),
-                UvTopLeft = new Vector2(x / (float)Width, (y + g.Height) / (float)Height),
-                UvTopRight = new Vector2(
-                    (x + g.Width) / (float)Width,
-                    (y + g.Height) / (float)Height
-                ),
-                UvBottomRight = new Vector2((x + g.Width) / (float)Width, y / (float)Height),
+                UvBottomLeft = new Vector2(x / Width, y / Height),
+                UvTopLeft = new Vector2(x / Width, (y + g.Height) / Height),
+                UvTopRight = new Vector2((x + g.Width) / Width, (y + g.Height) / Height),
+                UvBottomRight = new Vector2((x + g.Width) / Width, y / Height),
             };
         }
+        Version++;
     }
 }
