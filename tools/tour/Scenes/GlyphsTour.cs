@@ -46,18 +46,10 @@ public static class GlyphsTour
             Write(picture, atlas, 24, Styles[i].Style, "ÂÎȘȚ fj", 40 + i * 300, Height - y, cream);
         y += 120;
         for (var i = 0; i < Styles.Length; i++)
-            Write(
-                picture,
-                atlas,
-                96,
-                Styles[i].Style,
-                i % 2 == 0 ? "Îf" : "Șj",
-                40 + i * 190,
-                Height - y,
-                gold
-            );
+            Write(picture, atlas, 96, Styles[i].Style, "ÎfȘj", 40 + i * 300, Height - y, gold);
         Write(picture, atlas, 320, GlyphStyle.Italic, "Ăf", 40, 110, gold, boxes: true);
-        Write(picture, atlas, 320, GlyphStyle.BoldItalic, "Ț", 760, 110, cream, boxes: true);
+        Write(picture, atlas, 320, GlyphStyle.BoldItalic, "Ț", 620, 110, cream, boxes: true);
+        Write(picture, atlas, 320, GlyphStyle.Bold, "g", 960, 110, gold, boxes: true);
         var texture = new Texture(Width, Height, srgb: true, name: "Coverage text")
         {
             Filter = TextureFilter.Point,
