@@ -20,6 +20,7 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. AvatarStops.All,
         ];
 
     public static void RegisterAll()
@@ -40,5 +41,6 @@ public static class TourScenes
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
+        AvatarsTour.RegisterAll();
     }
 }
