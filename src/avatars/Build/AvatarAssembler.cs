@@ -482,11 +482,7 @@ internal sealed class AvatarAssembler(
                 if (m.Definition.Type == MaterialType.Atlased)
                 {
                     for (var c = 0; c < m.Definition.Channels.Count && c < m.Atlases.Count; c++)
-                        if (c == 0 || Environment.GetEnvironmentVariable("KAVU_NONORMAL") is null)
-                            material.SetTexture(
-                                m.Definition.Channels[c].PropertyName,
-                                m.Atlases[c]
-                            );
+                        material.SetTexture(m.Definition.Channels[c].PropertyName, m.Atlases[c]);
                 }
                 else if (m.Fragments.Count > 0)
                 {

@@ -32,7 +32,7 @@ public sealed class KavuModel
 
     public Mesh Mesh { get; }
 
-    public Material[] Materials { get; }
+    public Material[] Materials { get; internal set; }
 
     public Anatomy Anatomy { get; }
 

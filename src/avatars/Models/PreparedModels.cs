@@ -67,6 +67,30 @@ public static class PreparedModels
             );
     }
 
+    /// <summary>A prepared figure of any look, its animator on its root, playing <paramref name="controller"/> when given.</summary>
+    public static KavuModel Build(string name, AvatarRecipe look, AnimatorController? controller)
+    {
+        var built = Build(look, oneMaterial: false);
+        var materials = new List<Material>();
+        var model = new KavuModel(name, built.Mesh, [], built.Race.Anatomy, built.Shape)
+        {
+            Controller = controller,
+        };
+        foreach (var (definition, atlases, _) in built.Materials)
+        {
+            var m = new Material(definition.Material) { Name = name + " " + definition.Name };
+            for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)
+                m.SetTexture(definition.Channels[c].PropertyName, atlases[c]);
+            m.Lasting = true;
+            materials.Add(m);
+            model.Textures.AddRange(atlases);
+        }
+        foreach (var t in model.Textures)
+            t.Lasting = true;
+        model.Materials = [.. materials];
+        return model;
+    }
+
     private static KavuModel MakeDealer()
     {
         var built = Build(
