@@ -39,14 +39,22 @@ public static class BodySlots
             {
                 var l = new Lathe();
                 build(l);
-                return SlotBaker.Bake(l, size);
+                // The head's chart lies on its side: chin at low v, crown at high v.
+                return lowerFace is null ? SlotBaker.Bake(l, size) : SlotBaker.Bake(l, size, 0);
             })
             {
                 Region = region,
                 AtlasSize = size,
                 Material = material ?? skin,
                 Overlays = [name + "_skin"],
-                LowerFace = lowerFace,
+                LowerFaceOf = lowerFace is { } face
+                    ? d => new Rect(
+                        d.Charts[0].X + face.X * d.Charts[0].Width,
+                        d.Charts[0].Y + face.Y * d.Charts[0].Height,
+                        face.Width * d.Charts[0].Width,
+                        face.Height * d.Charts[0].Height
+                    )
+                    : null,
                 UdimGroupName = part,
             };
         }
