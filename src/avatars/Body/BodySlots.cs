@@ -84,7 +84,7 @@ public static class BodySlots
             BodyRegion.Head,
             512,
             l => Head(l, tubes),
-            new Rect(0.3f, 0.0f, 0.4f, 0.5f)
+            new Rect(0.17f, 0.0f, 0.66f, 0.5f)
         );
         yield return WithSkin(head, SkinPainters.Face);
         var eyeSlot = new SlotAsset(Name(r, "eyes"), () =>
@@ -211,7 +211,8 @@ public static class BodySlots
                 t < 0.3f
                     ? new BoneBlend(jaw, headBone, Math.Clamp((t - 0.12f) / 0.18f, 0, 1))
                     : BoneBlend.Rigid(headBone),
-            warp: h.Carve
+            warp: h.Carve,
+            around: HeadShape.Around
         );
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -279,23 +280,23 @@ public static class BodySlots
         var r = h.EyeRadius * 1.09f;
         var head = (int)HumanBone.Head;
         // The upper lid covers the top of the eye down past the iris's edge; the lower one tucks under it.
-        var up = Vector3.Normalize(new Vector3(0, 1, 0.35f));
+        var up = Vector3.Normalize(new Vector3(0, 1, 0.12f));
         l.Tube(
             eye - up * r,
             eye + up * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.6f, 1, tubes.Segments <= 16 ? 3 : 5),
+            Lathe.Rings(0.8f, 1, tubes.Segments <= 16 ? 3 : 4),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );
-        var down = Vector3.Normalize(new Vector3(0, -1, 0.25f));
+        var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
         l.Tube(
             eye - down * r,
             eye + down * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.78f, 1, tubes.Segments <= 16 ? 2 : 3),
+            Lathe.Rings(0.86f, 1, 2),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );

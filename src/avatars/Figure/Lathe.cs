@@ -100,7 +100,8 @@ public sealed class Lathe
         int segments,
         Func<float, BoneBlend> bones,
         Func<Vector3, Color>? color = null,
-        Func<Vector3, Vector3>? warp = null
+        Func<Vector3, Vector3>? warp = null,
+        Func<float, float>? around = null
     )
     {
         var axis = to - from;
@@ -124,7 +125,7 @@ public sealed class Lathe
             var b = bones(t);
             for (var s = 0; s <= segments; s++)
             {
-                var a = s / (float)segments * MathF.PI * 2;
+                var a = (around?.Invoke(s / (float)segments) ?? s / (float)segments) * MathF.PI * 2;
                 var (sin, cos) = MathF.SinCos(a);
                 var p = centre + x * (cos * r.X) + z * (sin * r.Y);
                 if (warp is not null)

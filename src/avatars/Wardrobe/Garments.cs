@@ -474,7 +474,9 @@ public static partial class Wardrobe
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = Cloth.Hemmed(0, t1, Count(b, 0.4f), grow, 0.005f, false, true);
+            var rings = b.RoundShoulder(
+                Cloth.Hemmed(0, t1, Count(b, 0.4f), grow, 0.005f, false, true)
+            );
             if (cuff)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
@@ -514,7 +516,9 @@ public static partial class Wardrobe
         // wrist and made again stay covered.
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true);
+            var rings = b.RoundShoulder(
+                Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true)
+            );
             for (var i = 0; i < rings.Length; i++)
                 if (rings[i].T > 0.92f && rings[i].Grow > 0)
                     rings[i] = rings[i] with { Grow = rings[i].Grow + 0.005f };

@@ -188,7 +188,8 @@ public static partial class Wardrobe
             Lathe.Rings(0.32f, 1, b.Segments <= 16 ? 7 : b.Segments / 2 + 2),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
-            warp: Warp
+            warp: Warp,
+            around: HeadShape.Around
         );
         if (style.Locks is { } locks)
             foreach (var k in locks(a))
@@ -431,6 +432,7 @@ public static partial class Wardrobe
                 (int)HumanBone.Head,
                 Math.Clamp((t - 0.12f) / 0.18f, 0, 1)
             ),
+            around: HeadShape.Around,
             warp: p =>
             {
                 var q = h.Carve(p) - c;
