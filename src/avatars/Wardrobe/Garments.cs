@@ -367,6 +367,7 @@ public static partial class Wardrobe
                 Slots = [new RecipeSlot(SlotName(g.Recipe, g.Race))],
                 Hides = g.Hides,
                 Suppresses = g.Suppresses ?? [],
+                Listed = g.Recipe is not ("mannequin" or "dealer_uniform"),
             };
         foreach (var r in HairRecipes())
             yield return r;
