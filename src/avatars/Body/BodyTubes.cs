@@ -292,7 +292,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
             return p;
         }
         LatheRing[] rings =
-            detail <= 16
+            detail <= KavuContent.LowDetail
                 ? [new(0), new(0.3f), new(0.62f), new(a.Palm / PalmLength), new(0.93f), new(1)]
                 :
                 [
@@ -352,7 +352,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
         float Bump(float t, float at) => MathF.Exp(-(t - at) * (t - at) / 0.0025f);
         var gap = radius * 0.5f / total;
         var capStart = 1 - tipR / total;
-        var coarse = detail <= 16;
+        var coarse = detail <= KavuContent.LowDetail;
         var rings = new List<LatheRing> { new(0, grow) };
         if (!coarse)
             rings.Add(new(k0 * 0.5f, grow));

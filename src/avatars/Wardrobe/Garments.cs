@@ -946,9 +946,7 @@ public static partial class Wardrobe
         c = Cloth.Seam(c, MathF.Abs(p.Position.Z - TorsoZ(a, y)) - 0.002f, y);
         if (!Front(p) && MathF.Abs(y - a.SpineY) < 0.004f)
             c = new Paint(c.Color * 0.7f, c.Height - 0.0004f);
-        // Its points below the last button.
-        if (Front(p) && y < a.HipsY + 0.01f - MathF.Abs(x) * 0.3f)
-            return null;
+
         return new Paint(c.Color with { A = 1 }, c.Height);
     }
 

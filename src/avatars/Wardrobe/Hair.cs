@@ -185,7 +185,7 @@ public static partial class Wardrobe
                 var pr = h.Profile(t);
                 return new Vector2(pr.Y, pr.X);
             },
-            Lathe.Rings(0.32f, 1, b.Segments <= 16 ? 7 : b.Segments / 2 + 2),
+            Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2 + 2),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
             warp: Warp,
@@ -213,8 +213,12 @@ public static partial class Wardrobe
                 var round = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 10)));
                 return new Vector2(w, k.Thickness) * round;
             },
-            Lathe.Rings(0, 1, Math.Max(3, (int)(length / (b.Segments <= 16 ? 0.07f : 0.035f)))),
-            b.Segments <= 16 ? 4 : 6,
+            Lathe.Rings(
+                0,
+                1,
+                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.035f)))
+            ),
+            b.Segments <= KavuContent.LowDetail ? 4 : 6,
             t =>
                 low
                     ? new BoneBlend(

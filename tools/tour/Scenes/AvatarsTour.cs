@@ -198,7 +198,7 @@ public static class AvatarsTour
     }
 
     /// <summary>The backdrop, the floor and the three lights, for a stage whose figures stand about <paramref name="centre"/>.</summary>
-    public static void Stage(Vector3 centre, float width)
+    public static void Stage(Vector3 centre, float width, bool shadows = true)
     {
         ApplyTier();
         Lighting.Ambient = AmbientMode.ThreeColor;
@@ -236,7 +236,7 @@ public static class AvatarsTour
             l.Range = 9 * spread;
             l.Intensity = intensity;
             l.Color = color;
-            l.CastsShadows = name == "Key";
+            l.CastsShadows = shadows && name == "Key";
         }
     }
 
@@ -360,7 +360,8 @@ public static class AvatarsTour
             );
         // Three rows of six, each row a step behind and higher than the one before, so that every face shows.
         const float spacing = 0.36f;
-        Stage(new Vector3(0, 0, 0), 3);
+        // Close up the floor is out of the picture, and the photo stage's lights cast no shadows.
+        Stage(new Vector3(0, 0, 0), 3, shadows: false);
         NewCamera(new Vector3(0, 1.62f, 2.35f), new Vector3(0, 1.66f, -0.5f), 30).ClearColor =
             new Color(0.3f, 0.31f, 0.35f);
         for (var i = 0; i < figures.Count; i++)
