@@ -21,6 +21,8 @@ public static class TourScenes
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
             .. AvatarStops.All,
+            .. SlotLobbyStops.All,
+            .. ZephraneStops.All,
         ];
 
     public static void RegisterAll()
