@@ -14,7 +14,7 @@ public static class KavuContent
 
     /// <summary>Segments round the torso at each detail; the other parts scale from it.</summary>
     public static int Detail(MeshDetailLevel level) =>
-        level == MeshDetailLevel.Low ? LowDetail : 30;
+        level == MeshDetailLevel.Low ? LowDetail : 26;
 
     /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
     public const int LowDetail = 20;

@@ -237,7 +237,7 @@ public static partial class Wardrobe
             Lathe.Rings(
                 0,
                 1,
-                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.035f)))
+                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.045f)))
             ),
             b.Segments <= KavuContent.LowDetail ? 4 : 6,
             t =>
