@@ -670,7 +670,8 @@ public static partial class Wardrobe
         var a = b.Anatomy;
         var bottom = a.KneeY + (a.HipY - a.KneeY) * length;
         var tTop = b.TorsoT(top);
-        var waist = b.TorsoProfile(tTop) + new Vector2(grow);
+        // The waistband hugs the body, so that a top worn over it stays outside it.
+        var waist = b.TorsoProfile(tTop) + new Vector2(grow * 0.3f);
         var hips = b.TorsoProfile(b.TorsoT(a.HipsY - 0.03f));
         // Wide enough at the hem to clear both thighs, whatever they do.
         var hem = new Vector2(
@@ -691,11 +692,19 @@ public static partial class Wardrobe
             Profile,
             rings,
             b.Around(1.2f),
-            t => new BoneBlend(
-                (int)HumanBone.Hips,
-                (int)HumanBone.Spine,
-                t < 0.1f ? 0.3f * (1 - t / 0.1f) : 0
-            ),
+            // At the waist the skirt moves as the torso under it does, below it with the hips alone.
+            t =>
+            {
+                var y = top + (bottom - top) * t;
+                var torso = b.TorsoBones(b.TorsoT(MathF.Max(y, b.TorsoBottom)));
+                var k = BodyTubes.Smooth(t / 0.25f);
+                return torso.One == (int)HumanBone.Hips
+                    ? torso with
+                    {
+                        Blend = torso.Blend * (1 - k),
+                    }
+                    : torso;
+            },
             warp: p =>
             {
                 // Pleats round the hem.
