@@ -137,7 +137,7 @@ public static class GpuTargetsTour
             if (
                 ++frames != 3
                 || Panel is null
-                || Object.Get<SkinnedMeshRenderer>() is not { } renderer
+                || Object.GetInChildren<SkinnedMeshRenderer>() is not { } renderer
             )
                 return;
             var positions = Keep(
@@ -274,6 +274,7 @@ public static class GpuTargetsTour
         var n = order.Count;
         var mesh = new Mesh("Guest, unwrapped")
         {
+            MadeForTier = source.MadeForTier,
             IndexFormat = n > 65536 ? IndexFormat.UInt32 : IndexFormat.UInt16,
             Positions = [.. order.Select(o => p[o.Vertex])],
         };
