@@ -9,12 +9,36 @@ public sealed class HostingTests
     [InlineData("http://192.0.2.10:8080")]
     [InlineData("http://+:8080")]
     [InlineData("https://127.0.0.1:0")]
+    [InlineData("http://127.0.0.1:5080/;http://0.0.0.0:5081")]
+    [InlineData("http://localhost:5080; http://192.0.2.10:80")]
+    [InlineData("http://127.0.0.1:5080;https://0.0.0.0:443")]
     public void Plain_or_certificateless_addresses_beyond_loopback_are_refused(string url)
     {
         var refusal = Assert.ThrowsAny<Exception>(() =>
             new GameService(new GameServiceOptions { Url = url, DataFolder = Path.GetTempPath() })
         );
         Assert.Contains("certificate", refusal.Message);
+    }
+
+    [Fact]
+    public async Task A_dev_purchase_from_another_machine_is_refused_though_the_service_listens_on_loopback()
+    {
+        await using var service = await ServiceHarness.Open();
+        var buyer = await service.Register();
+        object order = new
+        {
+            platform = "dev",
+            productId = "chips_xl",
+            transactionId = "t-remote",
+        };
+
+        var remote = await buyer.Post("/shop/purchase", order, from: "203.0.113.7");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, remote.Status);
+        Assert.Equal("Achizițiile de probă sunt oprite pe acest server.", remote.Message);
+        Assert.Equal(10_000, await buyer.Chips());
+
+        (await buyer.Post("/shop/purchase", order, from: "::ffff:127.0.0.1")).Ok();
+        Assert.Equal(160_000, await buyer.Chips());
     }
 
     [Fact]

@@ -14,7 +14,8 @@ internal static class ServiceCommand
     {
         var urls = new Option<string>("--urls")
         {
-            Description = "The address to listen on, such as http://127.0.0.1:5080.",
+            Description =
+                "The addresses to listen on, separated by ';', such as http://127.0.0.1:5080.",
             DefaultValueFactory = _ => "http://127.0.0.1:5080",
         };
         var certificate = new Option<string?>("--cert")

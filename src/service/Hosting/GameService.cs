@@ -1,8 +1,10 @@
+using System.Net;
 using Brelvin.Service.Rooms;
 using Dapper;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -25,8 +27,8 @@ public sealed class GameService : IAsyncDisposable
         Listen = Listening.Check(options.Url, options.Certificate is not null);
     }
 
-    /// <summary>The address asked for; <see cref="Address"/> is the one bound.</summary>
-    public Uri Listen { get; }
+    /// <summary>The addresses asked for, each checked; the service binds these and no other.</summary>
+    public IReadOnlyList<Uri> Listen { get; }
 
     /// <summary>The bound address, such as http://127.0.0.1:41234; known once started.</summary>
     public Uri Address { get; private set; } = new("http://127.0.0.1/");
@@ -74,12 +76,12 @@ public sealed class GameService : IAsyncDisposable
         );
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
-        builder.WebHost.UseUrls(options.Url);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.Settings.MaxRequestBytes;
-            if (options.Certificate is { } certificate)
-                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+            // Bound one by one as checked: nothing from the environment or a list's other entries is added.
+            foreach (var uri in Listen)
+                Bind(kestrel, uri);
         });
         Register(builder.Services);
         foreach (var configure in extraServices)
@@ -105,8 +107,21 @@ public sealed class GameService : IAsyncDisposable
             .Services.GetRequiredService<IServer>()
             .Features.Get<IServerAddressesFeature>()
             ?.Addresses;
-        Address = new Uri(bound?.FirstOrDefault() ?? options.Url);
+        Address = new Uri(bound?.FirstOrDefault() ?? Listen[0].ToString());
         web.Logger.LogInformation("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
+    }
+
+    private void Bind(KestrelServerOptions kestrel, Uri uri)
+    {
+        Action<ListenOptions> secure = listen =>
+        {
+            if (uri.Scheme == "https")
+                listen.UseHttps(options.Certificate!);
+        };
+        if (uri.IsLoopback && uri.HostNameType == UriHostNameType.Dns && uri.Port != 0)
+            kestrel.ListenLocalhost(uri.Port, secure);
+        else
+            kestrel.Listen(Listening.Bind(uri) ?? IPAddress.Any, uri.Port, secure);
     }
 
     public async Task StopAsync(CancellationToken cancel = default)
@@ -135,7 +150,6 @@ public sealed class GameService : IAsyncDisposable
     {
         var key = new SigningKey(options.DataFolder, options.Random);
         var settings = options.Settings;
-        services.AddSingleton(new Listening.Place(Listening.IsLoopback(Listen)));
         services.AddSingleton(options.Time);
         services.AddSingleton(options.Random);
         services.AddSingleton(settings);

@@ -8,8 +8,7 @@ public sealed class Shop(
     Ledger ledger,
     IVipTiers vip,
     TimeProvider time,
-    ServiceSettings settings,
-    Listening.Place place
+    ServiceSettings settings
 )
 {
     public const string DevPlatform = "dev";
@@ -28,8 +27,10 @@ public sealed class Shop(
         return replies;
     }
 
+    /// <summary>Credits a purchase; <paramref name="fromLoopback"/> says whether this request came from this machine.</summary>
     public async Task<PurchaseReply> Purchase(
         string userId,
+        bool fromLoopback,
         string? platform,
         string? productId,
         string? transactionId
@@ -38,7 +39,7 @@ public sealed class Shop(
         if (platform != DevPlatform)
             throw ApiError.Unavailable("Plățile prin acest magazin nu sunt încă activate.");
         // Free chips are for a host's own machine, unless the host says otherwise.
-        if (!place.Loopback && !settings.AllowDevPurchasesBeyondLoopback)
+        if (!fromLoopback && !settings.AllowDevPurchasesBeyondLoopback)
             throw ApiError.Unavailable("Achizițiile de probă sunt oprite pe acest server.");
         var pack = Catalog.Find(productId);
         if (pack is null)
