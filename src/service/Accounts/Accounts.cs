@@ -88,14 +88,17 @@ public sealed class Accounts(
             throw ApiError.Malformed();
         var key = Registration.Key(email.Trim());
         throttle.Check(key, address);
-        await using var uow = await store.BeginAsync();
-        var user = await UserRow.ByEmail(uow, key);
+        UserRow? user;
+        await using (var read = await store.ReadAsync())
+            user = await UserRow.ByEmail(read, key);
+        // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
         if (!passwords.Verify(password, user?.PasswordHash))
         {
             throttle.Failed(key, address);
             throw ApiError.Unauthorized();
         }
         throttle.Succeeded(key);
+        await using var uow = await store.BeginAsync();
         var pair = new TokenPair(access.Issue(user!.Id), await refresh.Open(uow, user.Id));
         await uow.CommitAsync();
         return pair;

@@ -19,7 +19,7 @@ public sealed class Shop(
 
     public async Task<List<PackReply>> CatalogFor(string userId)
     {
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         await UserRow.Caller(uow, userId);
         var replies = new List<PackReply>();
         foreach (var pack in Catalog.Packs)
