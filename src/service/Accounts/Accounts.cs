@@ -84,21 +84,31 @@ public sealed class Accounts(
 
     public async Task<TokenPair> Login(string? email, string? password, string address)
     {
-        if (email is null || password is null)
+        // No account has a longer e-mail or password, and the key is stored with every failure.
+        if (
+            email is null
+            || password is null
+            || email.Length > Registration.MaxEmailLength
+            || password.Length > Registration.MaxPasswordLength
+        )
             throw ApiError.Malformed();
         var key = Registration.Key(email.Trim());
-        throttle.Check(key, address);
         UserRow? user;
         await using (var read = await store.ReadAsync())
-            user = await UserRow.ByEmail(read, key);
-        // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
-        if (!passwords.Verify(password, user?.PasswordHash))
         {
-            throttle.Failed(key, address);
+            await throttle.Check(read, key, address);
+            user = await UserRow.ByEmail(read, key);
+        }
+        // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
+        var right = passwords.Verify(password, user?.PasswordHash);
+        await using var uow = await store.BeginAsync();
+        if (!right)
+        {
+            await throttle.Failed(uow, key, address);
+            await uow.CommitAsync();
             throw ApiError.Unauthorized();
         }
-        throttle.Succeeded(key);
-        await using var uow = await store.BeginAsync();
+        await throttle.Succeeded(uow, key, address);
         var pair = new TokenPair(access.Issue(user!.Id), await refresh.Open(uow, user.Id));
         await uow.CommitAsync();
         return pair;

@@ -9,12 +9,19 @@ public sealed record ServiceSettings
     /// <summary>PBKDF2 rounds for a new password hash; stored with the hash, so raising it later is safe.</summary>
     public int PasswordIterations { get; init; } = 210_000;
 
-    /// <summary>Failed log-ins for one e-mail within <see cref="LoginFailureWindow"/> before it is slowed.</summary>
+    /// <summary>Failed log-ins for one e-mail from one address within <see cref="LoginFailureWindow"/> before that address is slowed for it.</summary>
     public int LoginFailuresPerAccount { get; init; } = 5;
 
-    /// <summary>Failed log-ins from one address within <see cref="LoginFailureWindow"/> before it is slowed.</summary>
+    /// <summary>Failed log-ins from one address within <see cref="LoginFailureWindow"/> before it is slowed for accounts it has not signed in to.</summary>
     public int LoginFailuresPerAddress { get; init; } = 20;
+
+    /// <summary>Failed log-ins for one e-mail from anywhere within <see cref="LoginFailureWindow"/> before addresses that have not signed in to it are slowed.</summary>
+    public int LoginFailuresPerAccountAnywhere { get; init; } = 50;
+
     public TimeSpan LoginFailureWindow { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>How long an address that signed in to an account passes the slowing that strangers meet.</summary>
+    public TimeSpan LoginAddressMemory { get; init; } = TimeSpan.FromDays(90);
 
     /// <summary>Largest request body read, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
