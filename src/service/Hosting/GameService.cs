@@ -19,6 +19,7 @@ public sealed class GameService : IAsyncDisposable
     private readonly List<Action<IServiceCollection>> extraServices = [];
     private readonly List<Action<WebApplication>> extraRoutes = [];
     private WebApplication? app;
+    private DataFolder? folder;
     private IStore? store;
 
     public GameService(GameServiceOptions options)
@@ -63,9 +64,19 @@ public sealed class GameService : IAsyncDisposable
     {
         NotStarted();
         DefaultTypeMap.MatchNamesWithUnderscores = true;
-        Directory.CreateDirectory(options.DataFolder);
-        store = new SqliteStore(Path.Combine(options.DataFolder, "brelvin.db"));
-        await Migrations.Apply(store);
+        // Taken before anything is read: a second copy on the folder would give back chips the first one's
+        // tables still hold.
+        folder = DataFolder.Take(options.DataFolder);
+        try
+        {
+            store = await folder.OpenStore();
+        }
+        catch
+        {
+            await folder.DisposeAsync();
+            folder = null;
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(
             new WebApplicationOptions
@@ -139,9 +150,10 @@ public sealed class GameService : IAsyncDisposable
             await app.DisposeAsync();
             app = null;
         }
-        if (store is not null)
+        if (folder is not null)
         {
-            await store.DisposeAsync();
+            await folder.DisposeAsync();
+            folder = null;
             store = null;
         }
     }
