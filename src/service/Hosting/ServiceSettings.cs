@@ -23,6 +23,9 @@ public sealed record ServiceSettings
     /// <summary>How long an address that signed in to an account passes the slowing that strangers meet.</summary>
     public TimeSpan LoginAddressMemory { get; init; } = TimeSpan.FromDays(90);
 
+    /// <summary>Longest transaction id or request id a client may send, in characters; both are stored.</summary>
+    public int MaxIdLength { get; init; } = 128;
+
     /// <summary>Largest request body read, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
 

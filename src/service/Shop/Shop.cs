@@ -46,6 +46,8 @@ public sealed class Shop(
             throw ApiError.BadRequest("Pachetul nu există.");
         if (string.IsNullOrWhiteSpace(transactionId))
             throw ApiError.BadRequest("Tranzacția lipsește.");
+        if (transactionId.Length > settings.MaxIdLength)
+            throw ApiError.BadRequest("Tranzacția nu este validă.");
 
         var key = platform + ":" + transactionId;
         await using var uow = await store.BeginAsync();
