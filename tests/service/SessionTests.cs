@@ -211,6 +211,48 @@ public sealed class SessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_log_in_clears_lapsed_sessions()
+    {
+        await service.Register("Away", "parola-buna");
+        service.Clock.Advance(TimeSpan.FromDays(31));
+        await service.Register("Back", "parola-buna");
+        Assert.Equal(1, await Sessions());
+    }
+
+    [Fact]
+    public async Task An_account_keeps_its_latest_sessions_and_the_one_still_renewed()
+    {
+        var player = await service.Register("Looping", "parola-buna");
+        var firstUnused = await LogIn("looping@brelvin.test");
+        var keep = service.Settings.MaxSessionsPerAccount;
+        for (var i = 0; i < keep + 5; i++)
+        {
+            service.Clock.Advance(TimeSpan.FromMinutes(1));
+            // The first device goes on renewing, as a player who stays signed in does.
+            await player.Renew();
+            await LogIn("looping@brelvin.test");
+        }
+
+        Assert.Equal(keep, await Sessions());
+        await player.Renew();
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.Post("/auth/refresh", new { refreshToken = firstUnused })).Status
+        );
+    }
+
+    private async Task<string> LogIn(string email) =>
+        (await service.Post("/auth/login", new { email, password = "parola-buna" }))
+            .Ok()
+            .Str("refreshToken");
+
+    private async Task<long> Sessions()
+    {
+        await using var uow = await service.Get<IStore>().ReadAsync();
+        return await uow.Scalar<long>("SELECT COUNT(*) FROM sessions");
+    }
+
+    [Fact]
     public async Task Log_out_ends_only_its_own_session_and_always_succeeds()
     {
         var player = await service.Register("TwoDevices", "parola-buna");

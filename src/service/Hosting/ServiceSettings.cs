@@ -6,6 +6,9 @@ public sealed record ServiceSettings
     public TimeSpan AccessTokenLife { get; init; } = TimeSpan.FromMinutes(15);
     public TimeSpan RefreshTokenLife { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>Sessions one account keeps; a log-in beyond them ends the one used least lately.</summary>
+    public int MaxSessionsPerAccount { get; init; } = 20;
+
     /// <summary>PBKDF2 rounds for a new password hash; stored with the hash, so raising it later is safe.</summary>
     public int PasswordIterations { get; init; } = 210_000;
 

@@ -160,6 +160,10 @@ public static class Migrations
                 """,
             "CREATE INDEX login_addresses_last ON login_addresses (last_ms)",
         ],
+        [
+            "CREATE INDEX sessions_user ON sessions (user_id, expires_ms)",
+            "CREATE INDEX sessions_expires ON sessions (expires_ms)",
+        ],
     ];
 
     public static async Task Apply(IStore store)
