@@ -211,6 +211,44 @@ public sealed class SessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Sign_ups_from_one_address_are_bounded_per_hour_but_not_this_machines()
+    {
+        await using var bounded = await ServiceHarness.Open(
+            ServiceHarness.FastSettings with
+            {
+                SignupsPerAddressPerHour = 2,
+            }
+        );
+        var next = 0;
+        Task<Reply> SignUp(string? from) =>
+            bounded.Post(
+                "/auth/register",
+                new
+                {
+                    email = $"new{++next}@brelvin.test",
+                    username = $"new{next}",
+                    password = "parola-buna",
+                },
+                from: from
+            );
+        const string Farm = "203.0.113.50";
+        (await SignUp(Farm)).Ok();
+        (await SignUp(Farm)).Ok();
+
+        var refused = await SignUp(Farm);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Equal(Accounts.TooManySignups, refused.Message);
+        (await SignUp("198.51.100.3")).Ok();
+        for (var i = 0; i < 3; i++)
+            (await SignUp(null)).Ok();
+        bounded.Clock.Advance(TimeSpan.FromHours(1));
+        (await SignUp(Farm)).Ok();
+
+        await using var uow = await bounded.Get<IStore>().ReadAsync();
+        Assert.Equal(7, await uow.Scalar<long>("SELECT COUNT(*) FROM users WHERE is_house = 0"));
+    }
+
+    [Fact]
     public async Task A_log_in_clears_lapsed_sessions()
     {
         await service.Register("Away", "parola-buna");

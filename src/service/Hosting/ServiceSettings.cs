@@ -29,6 +29,9 @@ public sealed record ServiceSettings
     /// <summary>Longest transaction id or request id a client may send, in characters; both are stored.</summary>
     public int MaxIdLength { get; init; } = 128;
 
+    /// <summary>New accounts one address may make in an hour; this machine's own callers are not counted.</summary>
+    public int SignupsPerAddressPerHour { get; init; } = 10;
+
     /// <summary>Largest request body read, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
 

@@ -164,6 +164,11 @@ public static class Migrations
             "CREATE INDEX sessions_user ON sessions (user_id, expires_ms)",
             "CREATE INDEX sessions_expires ON sessions (expires_ms)",
         ],
+        [
+            "CREATE TABLE signups (address TEXT NOT NULL, at_ms BIGINT NOT NULL)",
+            "CREATE INDEX signups_address ON signups (address, at_ms)",
+            "CREATE INDEX signups_at ON signups (at_ms)",
+        ],
     ];
 
     public static async Task Apply(IStore store)
