@@ -19,16 +19,20 @@ internal sealed class RoomConnection
     private int windowCount;
     private int closing;
 
-    public RoomConnection(WebSocket socket, RoomHost host)
+    public RoomConnection(WebSocket socket, RoomHost host, string? address)
     {
         this.socket = socket;
         this.host = host;
+        Address = address;
         outbox = Channel.CreateBounded<Outgoing>(
             new BoundedChannelOptions(host.Options.MaxQueuedFrames + 1) { SingleReader = true }
         );
         lastHeard = host.Time.GetTimestamp();
         windowStart = lastHeard;
     }
+
+    /// <summary>The client's address, when the server knows it.</summary>
+    public string? Address { get; }
 
     /// <summary>The place this connection serves, once joined; set on the room's loop.</summary>
     public volatile RoomPlayer? Player;
