@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 
 namespace Brelvin.Service.Tests;
 
@@ -342,6 +344,52 @@ public sealed class SessionTests : IAsyncLifetime
             HttpStatusCode.Unauthorized,
             (await service.GetJson("/users/me", null)).Status
         );
+    }
+
+    [Fact]
+    public async Task A_token_is_refused_before_its_not_before_time()
+    {
+        var player = await service.Register();
+        var now = service.Clock.GetUtcNow().UtcDateTime;
+        var early = new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(
+            new SecurityTokenDescriptor
+            {
+                Issuer = AccessTokens.Issuer,
+                Audience = AccessTokens.Issuer,
+                Claims = new Dictionary<string, object> { ["sub"] = player.Id },
+                NotBefore = now.AddMinutes(5),
+                Expires = now.AddMinutes(15),
+                SigningCredentials = new SigningCredentials(
+                    service.Get<SigningKey>().Key,
+                    SecurityAlgorithms.HmacSha256
+                ),
+            }
+        );
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.GetJson("/users/me", early)).Status
+        );
+        Assert.Null(await service.Get<AccessTokens>().UserOf(early));
+
+        service.Clock.Advance(TimeSpan.FromMinutes(5));
+        (await service.GetJson("/users/me", early)).Ok();
+    }
+
+    [Theory]
+    [InlineData("GET", "/nothing", HttpStatusCode.NotFound)]
+    [InlineData("POST", "/users/nobody/avatar", HttpStatusCode.NotFound)]
+    [InlineData("POST", "/users/me", HttpStatusCode.MethodNotAllowed)]
+    [InlineData("GET", "/auth/login", HttpStatusCode.MethodNotAllowed)]
+    public async Task A_path_or_method_the_service_lacks_is_refused_with_a_message(
+        string method,
+        string path,
+        HttpStatusCode status
+    )
+    {
+        var player = await service.Register();
+        var reply = await service.Call(new HttpMethod(method), path, null, player.Access);
+        Assert.Equal(status, reply.Status);
+        Assert.NotEmpty(reply.Message);
     }
 
     [Theory]

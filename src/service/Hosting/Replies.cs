@@ -8,6 +8,23 @@ public sealed class Replies(RequestDelegate next, ILogger<Replies> log)
         try
         {
             await next(context);
+            // No route under "/api" answered: the refusal carries its message all the same.
+            if (
+                !context.Response.HasStarted
+                && context.Request.Path.StartsWithSegments("/api")
+                && context.Response.StatusCode
+                    is StatusCodes.Status404NotFound
+                        or StatusCodes.Status405MethodNotAllowed
+            )
+                await context.Reply(
+                    context.Response.StatusCode,
+                    new
+                    {
+                        message = context.Response.StatusCode == StatusCodes.Status404NotFound
+                            ? "Calea nu există."
+                            : "Metoda nu este primită pe această cale.",
+                    }
+                );
         }
         catch (ApiError refusal) when (!context.Response.HasStarted)
         {
