@@ -16,6 +16,7 @@ namespace Brelvin.Service;
 public sealed class GameService : IAsyncDisposable
 {
     private readonly GameServiceOptions options;
+    private readonly ConnectionGate connections;
     private readonly List<Action<IServiceCollection>> extraServices = [];
     private readonly List<Action<WebApplication>> extraRoutes = [];
     private WebApplication? app;
@@ -25,6 +26,10 @@ public sealed class GameService : IAsyncDisposable
     public GameService(GameServiceOptions options)
     {
         this.options = options;
+        connections = new ConnectionGate(
+            options.Settings.MaxConnections,
+            options.Settings.MaxConnectionsPerAddress
+        );
         Listen = Listening.Check(options.Url, options.Certificate is not null);
     }
 
@@ -90,6 +95,9 @@ public sealed class GameService : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.Settings.MaxRequestBytes;
+            // The gate below counts every connection, upgraded ones too, so the server's own counts stay off.
+            kestrel.Limits.MaxConcurrentConnections = null;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = null;
             // Bound one by one as checked: nothing from the environment or a list's other entries is added.
             foreach (var uri in Listen)
                 Bind(kestrel, uri);
@@ -126,6 +134,26 @@ public sealed class GameService : IAsyncDisposable
     {
         Action<ListenOptions> secure = listen =>
         {
+            // Before the TLS handshake, so that a refused connection costs no more than its accept.
+            listen.Use(next =>
+                async connection =>
+                {
+                    var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+                    if (!connections.TryEnter(address))
+                    {
+                        connection.Abort();
+                        return;
+                    }
+                    try
+                    {
+                        await next(connection);
+                    }
+                    finally
+                    {
+                        connections.Leave(address);
+                    }
+                }
+            );
             if (uri.Scheme == "https")
                 listen.UseHttps(options.Certificate!);
         };

@@ -32,6 +32,15 @@ public sealed record ServiceSettings
     /// <summary>New accounts one address may make in an hour; this machine's own callers are not counted.</summary>
     public int SignupsPerAddressPerHour { get; init; } = 10;
 
+    /// <summary>
+    /// Connections held at once, of every kind; one past it is closed as soon as it is accepted. By default a tenth
+    /// short of the files the process may open, so that it never runs out of them.
+    /// </summary>
+    public int MaxConnections { get; init; } = ConnectionGate.DescriptorsLeft();
+
+    /// <summary>Connections held at once from one address beyond this machine.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
     /// <summary>Largest request body read, in bytes.</summary>
     public long MaxRequestBytes { get; init; } = 64 * 1024;
 

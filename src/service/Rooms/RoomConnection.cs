@@ -10,6 +10,7 @@ namespace Brelvin.Service.Rooms;
 /// </summary>
 internal sealed class RoomConnection
 {
+    private const int SmallFrame = 512;
     private readonly WebSocket socket;
     private readonly RoomHost host;
     private readonly Channel<Outgoing> outbox;
@@ -118,10 +119,14 @@ internal sealed class RoomConnection
     private async Task Read()
     {
         var limit = host.Options.MaxFrameBytes;
-        var buffer = new byte[limit + 1];
+        // Most frames are a few bytes; the buffer grows towards the limit only for a frame that needs it, so a
+        // connection that idles holds little.
+        var buffer = new byte[Math.Min(SmallFrame, limit + 1)];
         var length = 0;
         while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
         {
+            if (length == buffer.Length)
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
             var result = await socket.ReceiveAsync(buffer.AsMemory(length), abort.Token);
             if (result.MessageType == WebSocketMessageType.Close)
                 return;
