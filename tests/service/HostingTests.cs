@@ -139,6 +139,46 @@ public sealed class HostingTests
             }
     }
 
+    [Theory]
+    [InlineData("/shop/purchase")]
+    [InlineData("/auth/login")]
+    public async Task A_body_past_the_limit_is_refused_on_a_connection_that_says_it_closes(
+        string path
+    )
+    {
+        await using var service = await ServiceHarness.Open();
+        using var socket = await Connect(service.Service.Address.Port);
+        var body = new string('x', 100_000);
+        await socket.SendAsync(
+            System.Text.Encoding.ASCII.GetBytes(
+                $"POST /api{path} HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\n"
+                    + $"Content-Length: {body.Length}\r\n\r\n{body}"
+            ),
+            System.Net.Sockets.SocketFlags.None
+        );
+        var answer = await ReadHead(socket);
+        Assert.Matches("^HTTP/1.1 (401|413) ", answer);
+        // The server does not read such a body to its end; a client that kept the connection would send its
+        // next call into a closed socket.
+        Assert.Contains("\r\nConnection: close\r\n", answer);
+    }
+
+    private static async Task<string> ReadHead(System.Net.Sockets.Socket socket)
+    {
+        var head = new System.Text.StringBuilder();
+        var buffer = new byte[4096];
+        while (!head.ToString().Contains("\r\n\r\n"))
+        {
+            var read = await socket
+                .ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None)
+                .WaitAsync(TimeSpan.FromSeconds(20));
+            if (read == 0)
+                break;
+            head.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        return head.ToString();
+    }
+
     [Fact]
     public async Task A_free_loopback_port_is_bound_and_reported()
     {
