@@ -8,7 +8,7 @@ namespace Brelvin.ServiceLoad;
 
 /// <summary>
 /// A hostile run: random and damaged bodies, paths, tokens and methods over every REST path, then random and damaged
-/// frames over the socket, twice over, with the service's memory read after each pass. Any 500, any call or socket
+/// frames over the socket, in passes (two unless asked), with the service's memory read after each. Any 500, any call or socket
 /// left unanswered past its bound, or a service that stops answering fails the run.
 /// </summary>
 internal static class Fuzz
@@ -69,7 +69,7 @@ internal static class Fuzz
         var tokens = await service.Accounts(options.Prefix + "f", 3, stop);
         Console.WriteLine($"service before: {Figures.Memory(options.Pid)}");
         var faults = new ConcurrentQueue<string>();
-        for (var pass = 1; pass <= 2; pass++)
+        for (var pass = 1; pass <= options.Passes; pass++)
         {
             var random = new Random(options.Seed + pass);
             var statuses = await Rest(service, tokens, options.Requests, random, faults, stop);

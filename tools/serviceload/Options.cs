@@ -14,12 +14,13 @@ internal sealed record Options(
     int? Pid,
     int Requests,
     int Sockets,
-    int Seed
+    int Seed,
+    int Passes
 )
 {
     public const string Usage =
         "usage: serviceload idle|table|rest|fuzz --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
-        + "[--logins N] [--seconds S] [--prefix NAME] [--pid PID] [--requests N] [--sockets N] [--seed S]";
+        + "[--logins N] [--seconds S] [--prefix NAME] [--pid PID] [--requests N] [--sockets N] [--seed S] [--passes N]";
 
     /// <summary>However a run goes, it stops by this much past what it was asked for.</summary>
     public TimeSpan Limit =>
@@ -71,7 +72,8 @@ internal sealed record Options(
                 : null,
             Count("--requests", 20_000),
             Count("--sockets", 2_000),
-            Count("--seed", 1)
+            Count("--seed", 1),
+            Math.Clamp(Count("--passes", 2), 1, 10)
         );
     }
 }

@@ -5,7 +5,7 @@ using Brelvin.ServiceLoad;
 //   idle  --url U --players N --seconds S [--prefix P] [--pid PID]   joined players that only beat
 //   table --url U --players N[,N…] --seconds S [--prefix P]          players acting once a second, 50 ms at p99
 //   rest  --url U --clients 16,64,256 --seconds S [--logins L]       authenticated reads and ledger writes
-//   fuzz  --url U --requests N --sockets N [--pid PID] [--seed S]    random and damaged bodies and frames
+//   fuzz  --url U --requests N --sockets N [--passes N] [--pid PID]  random and damaged bodies and frames
 // --pid names the service's process, whose resident memory is then read before and after.
 var options = Options.Parse(args);
 if (options is null)

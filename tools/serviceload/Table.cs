@@ -38,7 +38,7 @@ internal static class Table
                 seat.Latencies = null;
             var open = seats.Count(s => s.Open);
             Console.WriteLine(
-                $"{count, 6} players ({open} joined): {times.Count, 7} answers, {Figures.Spread(times)}"
+                $"{TimeProvider.System.GetUtcNow():HH:mm:ss} {count, 6} players ({open} joined): {times.Count, 7} answers, {Figures.Spread(times)}"
             );
             if (Figures.P99(times) > BudgetMs || stop.IsCancellationRequested)
                 break;

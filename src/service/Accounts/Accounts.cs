@@ -36,7 +36,7 @@ public sealed class Accounts(
         if (!local)
             await using (var read = await store.ReadAsync())
                 await CheckSignups(read, address);
-        var hash = passwords.Hash(password!);
+        var hash = await passwords.HashAsync(password!);
         await using var uow = await store.BeginAsync();
         if (!local)
         {
@@ -142,7 +142,7 @@ public sealed class Accounts(
             user = await UserRow.ByEmail(read, key);
         }
         // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
-        var right = passwords.Verify(password, user?.PasswordHash);
+        var right = await passwords.VerifyAsync(password, user?.PasswordHash);
         await using var uow = await store.BeginAsync();
         if (!right)
         {

@@ -12,6 +12,9 @@ public sealed record ServiceSettings
     /// <summary>PBKDF2 rounds for a new password hash; stored with the hash, so raising it later is safe.</summary>
     public int PasswordIterations { get; init; } = 210_000;
 
+    /// <summary>Password hashes worked out at once; by default half the processors, so log-ins never take them all.</summary>
+    public int PasswordHashesAtOnce { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>Failed log-ins for one e-mail from one address within <see cref="LoginFailureWindow"/> before that address is slowed for it.</summary>
     public int LoginFailuresPerAccount { get; init; } = 5;
 
