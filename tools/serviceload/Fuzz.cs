@@ -43,8 +43,13 @@ internal static class Fuzz
         ("POST", "/social/party/kick"),
         ("POST", "/social/party/start"),
         ("POST", "/social/party/leave"),
+        ("GET", "/slots/games/{game}/config"),
+        ("GET", "/slots/games/{game}/free-spins"),
+        ("POST", "/slots/games/{game}/spin"),
         ("GET", "/{id}"),
     ];
+
+    private static readonly string[] Games = ["brelvin-gold", "zephrane", "nothing"];
 
     private static readonly string[] Keys =
     [
@@ -60,6 +65,8 @@ internal static class Fuzz
         "purchaseToken",
         "userId",
         "game",
+        "lineBet",
+        "requestId",
     ];
 
     private static readonly string[] Methods = ["GET", "POST", "PATCH", "PUT", "DELETE", "OPTIONS"];
@@ -118,7 +125,13 @@ internal static class Fuzz
                 var (method, path) = Paths[random.Next(Paths.Length)];
                 if (random.Next(8) == 0)
                     method = Methods[random.Next(Methods.Length)];
-                path = path.Replace("{id}", Uri.EscapeDataString(Text(random, 40)));
+                path = path.Replace("{id}", Uri.EscapeDataString(Text(random, 40)))
+                    .Replace(
+                        "{game}",
+                        random.Next(4) == 0
+                            ? Uri.EscapeDataString(Text(random, 20))
+                            : Games[random.Next(Games.Length)]
+                    );
                 var (content, described) = Body(random);
                 using var request = new HttpRequestMessage(new HttpMethod(method), "/api" + path);
                 if (content is not null)
