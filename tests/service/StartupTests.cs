@@ -44,27 +44,44 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(9_300, await ledger.Balance(uow, player, Currency.Chips));
     }
 
-    // Null stands for a whole database of another program.
-    public static TheoryData<byte[]?, string> Damaged =>
+    public static TheoryData<string, string> Damaged =>
         new()
         {
-            { [], "is empty, so it holds no accounts" },
-            { Encoding.ASCII.GetBytes(new string('x', 8192)), "is damaged" },
-            { null, "holds no data of this service" },
+            { "empty", "is empty, so it holds no accounts" },
+            { "garbage", "is damaged" },
+            { "another program's", "holds no data of this service" },
+            { "a schema of its own", "could not be brought up to date" },
         };
 
     [Theory]
     [MemberData(nameof(Damaged))]
     public async Task A_database_that_is_not_whole_or_not_ours_is_refused_and_left_as_it_was(
-        byte[]? contents,
+        string kind,
         string says
     )
     {
         Directory.CreateDirectory(folder);
-        if (contents is null)
-            await ForeignDatabase();
-        else
-            await File.WriteAllBytesAsync(Database, contents);
+        switch (kind)
+        {
+            case "empty":
+                await File.WriteAllBytesAsync(Database, []);
+                break;
+            case "garbage":
+                await File.WriteAllBytesAsync(
+                    Database,
+                    Encoding.ASCII.GetBytes(new string('x', 8192))
+                );
+                break;
+            case "another program's":
+                await Sql("CREATE TABLE notes (text TEXT)");
+                break;
+            default:
+                // Steps recorded as this service's, over tables that are not what they make.
+                await Sql(
+                    "PRAGMA journal_mode=WAL; CREATE TABLE schema_steps (step INTEGER PRIMARY KEY); CREATE TABLE users (id TEXT)"
+                );
+                break;
+        }
         var before = await File.ReadAllBytesAsync(Database);
 
         await using var service = new GameService(new GameServiceOptions { DataFolder = folder });
@@ -110,13 +127,13 @@ public sealed class StartupTests : IDisposable
             );
     }
 
-    private async Task ForeignDatabase()
+    private async Task Sql(string sql)
     {
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
             $"Data Source={Database};Pooling=False"
         );
         await connection.OpenAsync();
-        await connection.ExecuteAsync("CREATE TABLE notes (text TEXT)");
+        await connection.ExecuteAsync(sql);
     }
 
     private static async Task<string> Seat(GameService service, IStore store, Ledger ledger)

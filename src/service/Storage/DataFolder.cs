@@ -91,6 +91,12 @@ public sealed class DataFolder : IAsyncDisposable
                 $"The database {path} cannot be opened for writing ({OneLine(e)}); make it and its folder writable by this user, or give another folder with --data."
             );
         }
+        catch (SqliteException e)
+        {
+            throw new InvalidOperationException(
+                $"The database {path} could not be brought up to date ({OneLine(e)}); restore it from a backup, or move it away to start a new service."
+            );
+        }
         catch (UnauthorizedAccessException e)
         {
             throw Unwritable(Path, e);
