@@ -351,7 +351,7 @@ internal static class Fuzz
                     .WaitAsync(TimeSpan.FromSeconds(30), cancel)
                     .ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : "hang", cancel);
                 if (end == "hang")
-                    faults.Enqueue($"socket session {i} was not over in 30 s");
+                    faults.Enqueue($"socket {i} was not over in 30 s");
                 ends.AddOrUpdate(end, 1, (_, n) => n + 1);
             }
         );

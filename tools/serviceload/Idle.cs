@@ -10,7 +10,6 @@ internal static class Idle
         var tokens = await service.Accounts(options.Prefix, count, stop);
         Console.WriteLine($"{count} accounts signed in; service: {Figures.Memory(options.Pid)}");
         var seats = await Joining.Join(service, tokens, stop);
-        var beats = seats.Select(s => s.Beat(stop)).ToList();
         Console.WriteLine(
             $"{seats.Count(s => s.Open)} of {count} joined; service: {Figures.Memory(options.Pid)}"
         );

@@ -41,7 +41,11 @@ internal sealed class Seat(Uri rooms, string accessToken)
                     }
                 )
             );
-            return await joined.Task.WaitAsync(TimeSpan.FromSeconds(20), cancel);
+            var admitted = await joined.Task.WaitAsync(TimeSpan.FromSeconds(20), cancel);
+            // Beating from the moment of the join: the service drops a place silent for 10 s.
+            if (admitted)
+                _ = Task.Run(() => Beat(cancel), CancellationToken.None);
+            return admitted;
         }
         catch (Exception e)
             when (e is WebSocketException or TimeoutException or OperationCanceledException)
@@ -51,7 +55,7 @@ internal sealed class Seat(Uri rooms, string accessToken)
     }
 
     /// <summary>Beats every 3 s, as the client does, so that the service keeps the place.</summary>
-    public async Task Beat(CancellationToken stop)
+    private async Task Beat(CancellationToken stop)
     {
         try
         {

@@ -15,12 +15,10 @@ internal static class Table
         var most = options.Players.Max();
         var tokens = await service.Accounts(options.Prefix, most, stop);
         var seats = new List<Seat>();
-        var beats = new List<Task>();
         var held = 0;
         foreach (var count in options.Players)
         {
             var more = await Joining.Join(service, tokens[seats.Count..count], stop);
-            beats.AddRange(more.Select(s => s.Beat(stop)));
             seats.AddRange(more);
             // The first second of each step warms up and is not timed.
             await Task.WhenAll(

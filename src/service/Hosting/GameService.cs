@@ -132,7 +132,7 @@ public sealed class GameService : IAsyncDisposable
 
     private void Bind(KestrelServerOptions kestrel, Uri uri)
     {
-        Action<ListenOptions> secure = listen =>
+        Action<ListenOptions> setUp = listen =>
         {
             // Before the TLS handshake, so that a refused connection costs no more than its accept.
             listen.Use(next =>
@@ -158,9 +158,9 @@ public sealed class GameService : IAsyncDisposable
                 listen.UseHttps(options.Certificate!);
         };
         if (uri.IsLoopback && uri.HostNameType == UriHostNameType.Dns && uri.Port != 0)
-            kestrel.ListenLocalhost(uri.Port, secure);
+            kestrel.ListenLocalhost(uri.Port, setUp);
         else
-            kestrel.Listen(Listening.Bind(uri) ?? IPAddress.Any, uri.Port, secure);
+            kestrel.Listen(Listening.Bind(uri) ?? IPAddress.Any, uri.Port, setUp);
     }
 
     public async Task StopAsync(CancellationToken cancel = default)
