@@ -22,10 +22,18 @@ internal sealed record Options(
         "usage: serviceload idle|table|rest|fuzz|flood --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
         + "[--logins N] [--seconds S] [--prefix NAME] [--pid PID] [--requests N] [--sockets N] [--seed S] [--passes N]";
 
-    /// <summary>However a run goes, it stops by this much past what it was asked for.</summary>
+    /// <summary>
+    /// However a run goes, it stops by then: what it was asked for three times over, and a twentieth of a second
+    /// for each account it signs in, as every sign-in costs the service a slow password hash.
+    /// </summary>
     public TimeSpan Limit =>
         TimeSpan.FromSeconds(
-            Math.Min(900, 300 + Seconds * Math.Max(Players.Length, Clients.Length) * 3)
+            Math.Min(
+                1800,
+                300
+                    + Seconds * Math.Max(Players.Length, Clients.Length) * 3
+                    + Math.Max(Players.Max(), Clients.Max() + Logins) / 20.0
+            )
         );
 
     public static Options? Parse(string[] args)
