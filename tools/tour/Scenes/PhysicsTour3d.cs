@@ -144,17 +144,17 @@ public static class PhysicsTour3d
     {
         if (capsules.TryGetValue((radius, height, axis), out var mesh) && mesh.IsAlive)
             return mesh;
-        var lathe = new Lathe3d();
+        var lathe = new Kavu.Lathe();
         var half = axis * (height * 0.5f);
         var side = MathF.Abs(axis.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
         lathe.Sweep(
             -half,
             half,
             side,
-            Lathe3d.Capsule(height, radius, radius),
+            Kavu.Lathe.Capsule(height, radius, radius),
             14,
             12,
-            _ => BoneBlend.Rigid(0),
+            _ => Kavu.BoneBlend.Rigid(0),
             _ => Color.White
         );
         mesh = lathe.Build("Capsule", skinned: false);
