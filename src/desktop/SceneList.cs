@@ -16,5 +16,13 @@ public static class SceneList
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        // The order of this list is the scenes' build index.
+        Scenes.SetBuildOrder(
+            Program.StartScene,
+            BootScene.Name,
+            Talmaro.Zephrane.ZephraneScene.Name,
+            SlotScenes.Lobby,
+            SlotScenes.Catalog
+        );
     }
 }
