@@ -69,6 +69,9 @@ public static partial class CardArt
             {
                 atlasChecked = true;
                 atlas = Assets.Load<Texture>("BrelvinWeb/cards");
+                // Cards lie nearly flat across the table: without this their indices blur at a slant.
+                if (atlas is not null)
+                    atlas.Anisotropy = 8;
             }
             return atlas is not null;
         }
