@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>The bone (or two bones) that a ring of a lathed shape follows: <c>Blend</c> of the way from one to two.</summary>
 public readonly record struct BoneBlend(int One, int Two, float Blend)
