@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.TableKit;
 using Brelvin.UI;
 
 namespace Brelvin.Desktop;
@@ -10,5 +11,6 @@ public static class SceneList
     {
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
+        TableKitScenes.RegisterAll();
     }
 }
