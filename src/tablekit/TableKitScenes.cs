@@ -11,5 +11,6 @@ public static class TableKitScenes
     public static void RegisterAll()
     {
         Scenes.Register(Dealer, DealerScene.Build);
+        Scenes.Register(Lineup, LineupScene.Build);
     }
 }

@@ -44,5 +44,22 @@ public static partial class DealerScene
         return avatars;
     }
 
-    private static DealerController? BuildDealer(TableLayout3D layout) => null;
+    // The dealer stands behind the straight edge facing the players, on the floor, looking at the look target.
+    private static SceneObject? BuildDealer(TableLayout3D layout)
+    {
+        var dealer = PreparedDealer.Spawn(
+            null,
+            motor =>
+            {
+                motor.SetFloor(0);
+                motor.SetLookTarget(layout.dealerLookTarget);
+                motor.Animator!.Enabled = true;
+            }
+        );
+        if (dealer is null)
+            return null;
+        dealer.Transform.Position = new System.Numerics.Vector3(0, 0, 0.36f);
+        dealer.Transform.LocalEuler = new System.Numerics.Vector3(0, 180, 0);
+        return dealer;
+    }
 }

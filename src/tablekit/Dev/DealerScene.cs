@@ -135,13 +135,13 @@ public static partial class DealerScene
         }
         (CardData Card, bool Up, float X)[] cards =
         [
-            (new(CardSuit.Hearts, CardRank.Ace), true, 0.21f),
-            (new(CardSuit.Spades, CardRank.King), false, -0.21f),
+            (new(CardSuit.Hearts, CardRank.Ace), true, 0.22f),
+            (new(CardSuit.Spades, CardRank.King), false, -0.22f),
         ];
         foreach (var (card, up, x) in cards)
         {
             var v = CardFactory.CreateCard(card, up, anchor);
-            v.Transform.LocalPosition = new Vector3(x, 0.001f, 0.02f);
+            v.Transform.LocalPosition = new Vector3(x, 0.001f, 0.07f);
             v.Transform.LocalScale = new Vector3(2);
         }
     }

@@ -39,25 +39,29 @@ public static class BlackjackTableModel
 
     private static int Segments => MeshDetail.Pick(40, 72);
 
-    /// <summary>The half disc of radius <paramref name="r"/>, counter-clockwise from above, closed by the straight edge.</summary>
+    /// <summary>
+    /// The disc of radius <paramref name="r"/> round the layout's origin, cut by the straight edge: counter-clockwise
+    /// from above, from one end of the edge round through −Z to the other.
+    /// </summary>
     public static Vector2[] HalfDisc(float r, int segments)
     {
-        var points = new Vector2[segments + 1];
-        for (var i = 0; i <= segments; i++)
-        {
-            var a = MathF.PI + MathF.PI * i / segments;
-            points[i] = new Vector2(MathF.Cos(a) * r, Edge + MathF.Sin(a) * r);
-        }
+        var arc = Arc(r, 0, segments);
+        var points = new Vector2[arc.Length];
+        for (var i = 0; i < arc.Length; i++)
+            points[i] = new Vector2(arc[i].X, arc[i].Z);
         return points;
     }
 
+    // From the straight edge round to it again, <paramref name="trim"/> radians short of it at each end.
     private static Vector3[] Arc(float r, float y, int segments, float trim = 0)
     {
+        var start = MathF.PI - MathF.Asin(Math.Clamp(Edge / r, -1, 1)) + trim;
+        var end = 2 * MathF.PI + MathF.Asin(Math.Clamp(Edge / r, -1, 1)) - trim;
         var points = new Vector3[segments + 1];
         for (var i = 0; i <= segments; i++)
         {
-            var a = MathF.PI + trim + (MathF.PI - 2 * trim) * i / segments;
-            points[i] = new Vector3(MathF.Cos(a) * r, y, Edge + MathF.Sin(a) * r);
+            var a = start + (end - start) * i / segments;
+            points[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
         }
         return points;
     }
@@ -66,17 +70,17 @@ public static class BlackjackTableModel
     {
         var table = new SceneObject("Table", parent);
         var s = Segments;
-        Part(table, "Felt", new PropMesh().Slab(HalfDisc(Radius - 0.08f, s), FeltTop - 0.04f, FeltTop, 0.006f, 2, 0.5f).Build("Felt"), FeltMaterial);
+        Part(table, "Felt", new PropMesh().Slab(HalfDisc(Radius - 0.045f, s), FeltTop - 0.04f, FeltTop, 0.006f, 2, 0.5f).Build("Felt"), FeltMaterial);
         Part(table, "Apron", new PropMesh().Slab(HalfDisc(Radius, s), FeltTop - 0.16f, FeltTop - 0.03f, 0.03f, 4).Build("Apron"), WalnutMaterial);
-        Part(table, "DealerEdge", new PropMesh().RoundedBox(new Vector3(0, FeltTop - 0.005f, Edge - 0.03f), new Vector3(2 * Radius - 0.1f, 0.05f, 0.07f), 0.02f, 3).Build("DealerEdge"), WalnutMaterial);
-        Part(table, "Rail", new PropMesh().Tube(Arc(Radius - 0.055f, FeltTop + 0.012f, s, 0.035f), 0.065f, 0.038f, MeshDetail.Pick(10, 16), uvScale: 3).Build("Rail"), LeatherMaterial);
+        Part(table, "DealerEdge", new PropMesh().RoundedBox(new Vector3(0, FeltTop - 0.005f, Edge - 0.03f), new Vector3(2 * MathF.Sqrt(Radius * Radius - Edge * Edge) - 0.12f, 0.05f, 0.07f), 0.02f, 3).Build("DealerEdge"), WalnutMaterial);
+        Part(table, "Rail", new PropMesh().Tube(Arc(Radius - 0.04f, FeltTop + 0.01f, s, 0.035f), 0.05f, 0.034f, MeshDetail.Pick(10, 16), uvScale: 3).Build("Rail"), LeatherMaterial);
         Part(table, "BrassLine", new PropMesh().Tube(Arc(Radius + 0.004f, FeltTop - 0.1f, s), 0.006f, 0.006f, 6).Build("BrassLine"), BrassMaterial);
         Part(table, "Pedestal", Pedestal(), WalnutMaterial);
         var ring = Ring();
         foreach (var spot in betSpots)
         {
             var o = Part(table, "BetRing", ring, PrintMaterial);
-            o.Transform.Position = new Vector3(spot.X, FeltTop + 0.0004f, spot.Z);
+            o.Transform.Position = new Vector3(spot.X, FeltTop + 0.0015f, spot.Z);
             o.Get<MeshRenderer>()!.CastShadows = false;
         }
         return table;
@@ -84,7 +88,7 @@ public static class BlackjackTableModel
 
     private static Mesh? ringMesh;
 
-    private static Mesh Ring() => ringMesh is { IsAlive: true } ? ringMesh : ringMesh = Blackjack3D.SeatMarkers3D.Annulus(0.085f, 0.093f);
+    private static Mesh Ring() => ringMesh is { IsAlive: true } ? ringMesh : ringMesh = Blackjack3D.SeatMarkers3D.Annulus(0.082f, 0.094f);
 
     private static Mesh Pedestal()
     {
@@ -100,7 +104,7 @@ public static class BlackjackTableModel
             new(0.22f, FeltTop - 0.17f),
             new(0.26f, FeltTop - 0.15f),
         ];
-        return new PropMesh().Turned(new Vector3(0, 0, Edge - 0.55f), profile, MeshDetail.Pick(20, 36)).Build("Pedestal");
+        return new PropMesh().Turned(new Vector3(0, 0, -0.45f), profile, MeshDetail.Pick(20, 36)).Build("Pedestal");
     }
 
     /// <summary>A stool whose cushion tops out at <paramref name="height"/> above its root.</summary>

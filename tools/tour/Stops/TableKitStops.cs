@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
+using Brelvin.Characters;
 using Brelvin.Dev;
 using Brelvin.Engine;
 using Brelvin.TableKit;
@@ -18,6 +19,12 @@ public static class TableKitStops
             new("kit-seats", Area, Seats),
             new("kit-chat-empty", Area, ChatEmpty),
             new("kit-chat-lines", Area, ChatLines),
+            new("kit-guests", Area, Guests),
+            new("kit-deal", Area, Deal),
+            new("kit-collect", Area, Collect),
+            new("kit-cleared", Area, Cleared),
+            new("kit-bubble-emote", Area, BubbleEmote),
+            new("kit-lineup", Area, Lineup),
         ];
 
     private static void Open(Player p)
@@ -52,6 +59,80 @@ public static class TableKitStops
         var at = cam.WorldToScreenPoint(marker + Vector3.UnitY * 0.2f);
         p.Click(new Vector2(at.X, at.Y));
         p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Guests(Player p)
+    {
+        Open(p);
+        p.ClickLabel("VIEW");
+        p.ClickLabel("VIEW");
+        p.Wait(8);
+        p.Shot();
+    }
+
+    private static DealerController Dealer(Player p)
+    {
+        DealerController? found = null;
+        p.WaitUntil(
+            () => (found = p.Scene.FindObject("PokerDealer")?.Get<DealerController>()) is not null,
+            "the dealer to be built",
+            30
+        );
+        return found!;
+    }
+
+    private static void Run(Player p, string status)
+    {
+        Open(p);
+        Dealer(p);
+        p.ClickLabel("RUN");
+        p.WaitUntil(() => DealerTestHarness.Status.StartsWith(status, StringComparison.Ordinal), status, 60);
+    }
+
+    private static void Deal(Player p)
+    {
+        Run(p, "dealing gestures");
+        p.Wait(0.25);
+        p.Shot();
+    }
+
+    private static void Collect(Player p)
+    {
+        Run(p, "collecting");
+        var dealer = Dealer(p);
+        p.WaitUntil(() => dealer.HeldCount > 2, "the dealer to hold cards", 30);
+        p.Wait(0.1);
+        p.Shot();
+    }
+
+    private static void Cleared(Player p)
+    {
+        Run(p, "done");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    // A line and an emote from the chat, then the box closed and the view turned to the whole table.
+    private static void BubbleEmote(Player p)
+    {
+        Open(p);
+        p.ClickLabel("CHAT");
+        p.Wait(0.4);
+        p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
+        p.Type("Noroc tuturor! 😊");
+        p.ClickLabel("TRIMITE");
+        p.ClickLabel("Bravo!");
+        p.Click(p.Where("Hud/ChatOverlay/Panel/Close"));
+        p.ClickLabel("VIEW");
+        p.Wait(1.2);
+        p.Shot();
+    }
+
+    private static void Lineup(Player p)
+    {
+        p.Open(TableKitScenes.Lineup);
+        p.Wait(8.5);
         p.Shot();
     }
 
