@@ -47,22 +47,21 @@ public static class PreparedDealer
         var chips = new SceneObject("ChipPoint", root.Transform).Transform;
         chips.LocalPosition = ChipPoint;
         var controller = Assets.Load<AnimatorController>("Characters/Dealer") ?? BrelvinAvatar.Idle;
-        BrelvinAvatar.Create(
-            Look,
-            root.Transform,
-            controller,
-            avatar =>
-            {
-                if (!root.IsAlive || root.Get<DealerController>() is not null || avatar.Animator is null)
-                    return;
-                var motor = root.Add<DealerController>();
-                motor.groundFeet = true;
-                motor.cardHandPoint = cardHand;
-                motor.chipPoint = chips;
-                motor.lookTarget = null;
-                ready?.Invoke(motor);
-            }
-        );
+        BrelvinAvatar.Create(Look, root.Transform, controller, avatar =>
+        {
+            if (
+                !root.IsAlive
+                || root.Get<DealerController>() is not null
+                || avatar.Animator is null
+            )
+                return;
+            var motor = root.Add<DealerController>();
+            motor.groundFeet = true;
+            motor.cardHandPoint = cardHand;
+            motor.chipPoint = chips;
+            motor.lookTarget = null;
+            ready?.Invoke(motor);
+        });
         return root;
     }
 }

@@ -50,7 +50,12 @@ public sealed class CharacterLineupDev : Component
         var late = new SceneObject("LateStanding");
         late.Transform.Position = new Vector3(2, 0, 2.5f);
         late.Transform.LocalEuler = new Vector3(0, 180, 0);
-        BrelvinAvatar.Create(BrelvinLook.FromSeed(99, true), late.Transform, BrelvinAvatar.Idle, null);
+        BrelvinAvatar.Create(
+            BrelvinLook.FromSeed(99, true),
+            late.Transform,
+            BrelvinAvatar.Idle,
+            null
+        );
         yield return Wait.Seconds(7);
         Report(late);
     }
@@ -98,7 +103,13 @@ public sealed class CharacterLineupDev : Component
             stool.Transform.LocalScale = new Vector3(0.55f, StoolTop, 0.55f);
             seats[i] = new TableLayout3D.Seat { name = "Seat" + i, root = seat.Transform };
             players.Add(
-                new SeatPlayer { Name = "Oaspete " + (i + 1), SeatIndex = i, Seat = seats[i], Look = looks[i].Encode() }
+                new SeatPlayer
+                {
+                    Name = "Oaspete " + (i + 1),
+                    SeatIndex = i,
+                    Seat = seats[i],
+                    Look = looks[i].Encode(),
+                }
             );
         }
         avatars.seatTop = StoolTop;
@@ -110,20 +121,37 @@ public sealed class CharacterLineupDev : Component
         var canvas = SceneObject.Ui("Canvas");
         BrelvinUi.ScreenCanvas(canvas, followShape: false);
         var back = BrelvinUi.Img("Back", canvas.Transform, null, new Color(0.3f, 0.22f, 0.12f, 1));
-        BrelvinUi.Place(back.Rect, Vector2.Zero, Vector2.Zero, new Vector2(16, 16), new Vector2(266, 378));
+        BrelvinUi.Place(
+            back.Rect,
+            Vector2.Zero,
+            Vector2.Zero,
+            new Vector2(16, 16),
+            new Vector2(266, 378)
+        );
         var studio = SceneObject.Ui("Studio", canvas.Transform);
         var image = studio.Add<RawImage>();
         image.Texture = stage.Texture;
         image.Color = Color.White;
-        BrelvinUi.Place(studio.Rect!, Vector2.Zero, Vector2.Zero, new Vector2(16, 16), new Vector2(266, 378));
+        BrelvinUi.Place(
+            studio.Rect!,
+            Vector2.Zero,
+            Vector2.Zero,
+            new Vector2(16, 16),
+            new Vector2(266, 378)
+        );
     }
 
     private void Report(SceneObject late)
     {
-        Log.Info("[Lineup] LateStanding renderers: " + late.GetAllInChildren<Renderer>(includeInactive: true).Count);
+        Log.Info(
+            "[Lineup] LateStanding renderers: "
+                + late.GetAllInChildren<Renderer>(includeInactive: true).Count
+        );
         if (stage is null)
             return;
-        foreach (var avatar in stage.Object.GetAllInChildren<Kavu.KavuAvatar>(includeInactive: true))
+        foreach (
+            var avatar in stage.Object.GetAllInChildren<Kavu.KavuAvatar>(includeInactive: true)
+        )
             Log.Info(
                 $"[Lineup] {avatar.Object.Name}: active {avatar.Object.ActiveInHierarchy}, enabled {avatar.Enabled}, race {avatar.RacePreset}, pending {avatar.IsBuilding}, data {avatar.Data is not null}"
             );
@@ -135,6 +163,8 @@ public sealed class CharacterLineupDev : Component
         );
         foreach (var r in renderers)
             if (r.Object.ActiveInHierarchy)
-                Log.Info($"[Lineup] {r.Object.Name}: bounds {r.WorldBounds}, enabled {r.Enabled}, visible {r.IsActiveAndEnabled}");
+                Log.Info(
+                    $"[Lineup] {r.Object.Name}: bounds {r.WorldBounds}, enabled {r.Enabled}, visible {r.IsActiveAndEnabled}"
+                );
     }
 }

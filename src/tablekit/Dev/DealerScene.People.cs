@@ -21,24 +21,35 @@ public static partial class DealerScene
         avatars.table = layout.Transform;
         var players = new List<SeatPlayer>
         {
-            new() { Name = "Tu", IsLocal = true, SeatIndex = LocalSeat, Seat = layout.seats[LocalSeat] },
+            new()
+            {
+                Name = "Tu",
+                IsLocal = true,
+                SeatIndex = LocalSeat,
+                Seat = layout.seats[LocalSeat],
+            },
         };
         foreach (var (seat, name, id, look) in Guests)
-            players.Add(new SeatPlayer { Name = name, UserId = id, Look = look, SeatIndex = seat, Seat = layout.seats[seat] });
+            players.Add(
+                new SeatPlayer
+                {
+                    Name = name,
+                    UserId = id,
+                    Look = look,
+                    SeatIndex = seat,
+                    Seat = layout.seats[seat],
+                }
+            );
         avatars.Sync(players, layout.seats);
         SeatOverheads.For(avatars);
         var occupied = new HashSet<int>(players.Select(p => p.SeatIndex));
         var markers = new SceneObject("SeatMarkers").Add<SeatMarkers3D>();
         var selected = -1;
-        markers.Build(
-            layout.seats,
-            layout.Transform,
-            seat =>
-            {
-                selected = seat;
-                markers.SetState(occupied, selected, true);
-            }
-        );
+        markers.Build(layout.seats, layout.Transform, seat =>
+        {
+            selected = seat;
+            markers.SetState(occupied, selected, true);
+        });
         markers.SetState(occupied, selected, true);
         SalonNpcs.SpawnBlackjackSalon();
         return avatars;
@@ -47,15 +58,12 @@ public static partial class DealerScene
     // The dealer stands behind the straight edge facing the players, on the floor, looking at the look target.
     private static SceneObject? BuildDealer(TableLayout3D layout)
     {
-        var dealer = PreparedDealer.Spawn(
-            null,
-            motor =>
-            {
-                motor.SetFloor(0);
-                motor.SetLookTarget(layout.dealerLookTarget);
-                motor.Animator!.Enabled = true;
-            }
-        );
+        var dealer = PreparedDealer.Spawn(null, motor =>
+        {
+            motor.SetFloor(0);
+            motor.SetLookTarget(layout.dealerLookTarget);
+            motor.Animator!.Enabled = true;
+        });
         if (dealer is null)
             return null;
         dealer.Transform.Position = new System.Numerics.Vector3(0, 0, 0.36f);

@@ -3,9 +3,9 @@ using System.Numerics;
 using Brelvin.Blackjack;
 using Brelvin.Blackjack3D;
 using Brelvin.Characters;
+using Brelvin.Dev;
 using Brelvin.Engine;
 using Brelvin.Online;
-using Brelvin.Dev;
 
 namespace Brelvin.TableKit;
 
@@ -54,13 +54,37 @@ public static partial class DealerScene
         Lighting.ReflectionIntensity = 1.2f;
         var carpet = new SceneObject("Carpet");
         carpet.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
-        carpet.Add<MeshRenderer>().Material = PropMaterials.Felt(new Color(0.16f, 0.05f, 0.07f), 30);
+        carpet.Add<MeshRenderer>().Material = PropMaterials.Felt(
+            new Color(0.16f, 0.05f, 0.07f),
+            30
+        );
         carpet.Transform.Position = new Vector3(0, -0.01f, 3);
         carpet.Transform.LocalScale = new Vector3(16, 0.02f, 18);
-        Spot("TableLight", new Vector3(0, BlackjackTableModel.FeltTop + 3.2f, -0.45f), new Vector3(0, 0.86f, -0.5f), 9, 78, true);
-        Spot("DealerFill", new Vector3(0, 1.9f, -1.3f), new Vector3(0, 1.55f, 0.36f), 2.2f, 40, false);
+        Spot(
+            "TableLight",
+            new Vector3(0, BlackjackTableModel.FeltTop + 3.2f, -0.45f),
+            new Vector3(0, 0.86f, -0.5f),
+            9,
+            78,
+            true
+        );
+        Spot(
+            "DealerFill",
+            new Vector3(0, 1.9f, -1.3f),
+            new Vector3(0, 1.55f, 0.36f),
+            2.2f,
+            40,
+            false
+        );
         foreach (var (centre, _) in SalonNpcs.BlackjackGroups)
-            Spot("GuestLight", centre + new Vector3(0, 3.4f, 0), centre + Vector3.UnitY * 0.9f, 5, 70, false);
+            Spot(
+                "GuestLight",
+                centre + new Vector3(0, 3.4f, 0),
+                centre + Vector3.UnitY * 0.9f,
+                5,
+                70,
+                false
+            );
         var post = new SceneObject("Post").Add<PostVolume>();
         post.BloomThreshold = 1.5f;
         post.BloomIntensity = 0.45f;
@@ -68,7 +92,14 @@ public static partial class DealerScene
         post.VignetteSmoothness = 0.7f;
     }
 
-    private static Light Spot(string name, Vector3 at, Vector3 target, float intensity, float angle, bool shadows)
+    private static Light Spot(
+        string name,
+        Vector3 at,
+        Vector3 target,
+        float intensity,
+        float angle,
+        bool shadows
+    )
     {
         var l = new SceneObject(name).Add<Light>();
         l.Type = LightKind.Spot;
@@ -131,7 +162,11 @@ public static partial class DealerScene
         for (var k = 0; k < stacks.Count; k++)
         {
             var stack = ChipArt.CreateStack(stacks[k].Key, stacks[k].Count(), anchor);
-            stack.Transform.LocalPosition = new Vector3((k - (stacks.Count - 1) / 2f) * 0.05f, 0, 0);
+            stack.Transform.LocalPosition = new Vector3(
+                (k - (stacks.Count - 1) / 2f) * 0.05f,
+                0,
+                0
+            );
         }
         (CardData Card, bool Up, float X)[] cards =
         [
@@ -156,7 +191,16 @@ public static partial class DealerScene
         HudButton("RUN", new Vector2(-760, -470), DealerTestHarness.Run, hud);
         HudButton("VIEW", new Vector2(-580, -470), view.Next, hud);
         HudButton("CHAT", new Vector2(-400, -470), chat.Toggle, hud);
-        var status = BrelvinHud.Label(hud, DealerTestHarness.Status, new Vector2(-560, -400), new Vector2(760, 44), 24, BrelvinUi.GoldLight, BrelvinFonts.UIBold, TextAlignment.Left);
+        var status = BrelvinHud.Label(
+            hud,
+            DealerTestHarness.Status,
+            new Vector2(-560, -400),
+            new Vector2(760, 44),
+            24,
+            BrelvinUi.GoldLight,
+            BrelvinFonts.UIBold,
+            TextAlignment.Left
+        );
         status.Object.Parent!.Name = "Status";
         status.Object.Add<StatusLine>();
     }

@@ -71,12 +71,24 @@ public sealed class DealerTestHarness : Component
             if (seat.handAnchor is not { } anchor)
                 continue;
             for (var c = 0; c < 2; c++)
-                batch.Add(Lay(Pick(), anchor, new Vector3((c - 0.5f) * CardWidth * 0.585f, c * 0.0025f + 0.002f, 0), CardWidth / CardArt.Width));
+                batch.Add(
+                    Lay(
+                        Pick(),
+                        anchor,
+                        new Vector3((c - 0.5f) * CardWidth * 0.585f, c * 0.0025f + 0.002f, 0),
+                        CardWidth / CardArt.Width
+                    )
+                );
         }
         if (layout.dealerHandAnchor is { } own)
             for (var i = 0; i < 3; i++)
                 batch.Add(
-                    Lay(Pick(), own, new Vector3((i - 1) * CardWidth * 1.9f * 0.585f, i * 0.0025f + 0.002f, 0), 1.9f * CardWidth / CardArt.Width)
+                    Lay(
+                        Pick(),
+                        own,
+                        new Vector3((i - 1) * CardWidth * 1.9f * 0.585f, i * 0.0025f + 0.002f, 0),
+                        1.9f * CardWidth / CardArt.Width
+                    )
                 );
 
         Time.CaptureFrameRate = 30;
@@ -93,7 +105,13 @@ public sealed class DealerTestHarness : Component
             yield return Wait.Seconds(0.15);
         }
         Status = "collecting";
-        var collector = new CardCollector(this, dealer, layout.dealerHandAnchor, layout.discardAnchor ?? layout.Transform, layout.dealerLookTarget);
+        var collector = new CardCollector(
+            this,
+            dealer,
+            layout.dealerHandAnchor,
+            layout.discardAnchor ?? layout.Transform,
+            layout.dealerLookTarget
+        );
         yield return collector.Collect(batch);
         yield return Wait.Seconds(0.6);
         recording = false;
@@ -133,14 +151,20 @@ public sealed class DealerTestHarness : Component
         }
         else
         {
-            playerCam.Transform.Position = layout.Transform.TransformPoint(new Vector3(0, 1.9f, -2.2f));
-            playerCam.Transform.LookAt((layout.dealerHandAnchor?.Position ?? layout.Transform.Position) + Vector3.UnitY * 0.3f);
+            playerCam.Transform.Position = layout.Transform.TransformPoint(
+                new Vector3(0, 1.9f, -2.2f)
+            );
+            playerCam.Transform.LookAt(
+                (layout.dealerHandAnchor?.Position ?? layout.Transform.Position)
+                    + Vector3.UnitY * 0.3f
+            );
         }
         closeCam = new SceneObject("TestCloseCam", Transform).Add<Camera>();
         var g = dealer!.GatherPoint(layout.dealerHandAnchor?.Position.Y ?? 0, 0.33f);
         var a = g + Vector3.UnitY * 0.12f;
         var d = dealer.Transform;
-        closeCam.Transform.Position = a + d.Forward * 0.95f + Vector3.UnitY * 0.35f + d.Right * 0.45f;
+        closeCam.Transform.Position =
+            a + d.Forward * 0.95f + Vector3.UnitY * 0.35f + d.Right * 0.45f;
         closeCam.Transform.LookAt(a);
         closeCam.FieldOfView = 40;
         foreach (var cam in (ReadOnlySpan<Camera>)[playerCam, closeCam])
@@ -170,14 +194,21 @@ public sealed class DealerTestHarness : Component
             if (trackHand is { Object.IsAlive: true } hand && dealer is not null)
             {
                 var d = dealer.Transform;
-                cam.Transform.Position = hand.Position + d.Forward * 0.75f + Vector3.UnitY * 0.28f + d.Right * 0.35f;
+                cam.Transform.Position =
+                    hand.Position + d.Forward * 0.75f + Vector3.UnitY * 0.28f + d.Right * 0.35f;
                 cam.Transform.LookAt(hand.Position);
             }
         }
         cam.Target = rt;
         cam.Render();
         cam.Target = null;
-        var name = string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2:000}.jpg", Dir, tag, frame);
+        var name = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}/{1}_{2:000}.jpg",
+            Dir,
+            tag,
+            frame
+        );
         File.WriteAllBytes(name, Readback.Jpeg(rt!, 85));
     }
 

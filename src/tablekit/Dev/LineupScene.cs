@@ -20,7 +20,12 @@ public static class LineupScene
         Lighting.AmbientColor = new Color(0.35f, 0.32f, 0.3f);
         var floor = new SceneObject("Floor");
         floor.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
-        floor.Add<MeshRenderer>().Material = PropMaterials.Lit("Floor", new Color(0.08f, 0.07f, 0.065f), 0, 0.2f);
+        floor.Add<MeshRenderer>().Material = PropMaterials.Lit(
+            "Floor",
+            new Color(0.08f, 0.07f, 0.065f),
+            0,
+            0.2f
+        );
         floor.Transform.Position = new Vector3(0, -0.01f, 0);
         floor.Transform.LocalScale = new Vector3(14, 0.02f, 10);
     }

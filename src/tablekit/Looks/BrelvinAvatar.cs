@@ -9,7 +9,9 @@ namespace Brelvin.Characters;
 /// </summary>
 public static class BrelvinAvatar
 {
-    private static readonly Dictionary<string, SharedColorTable?> tables = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SharedColorTable?> tables = new(
+        StringComparer.Ordinal
+    );
     private static AnimatorController? idle;
     private static bool tuned;
 
@@ -63,7 +65,12 @@ public static class BrelvinAvatar
     /// A new avatar of <paramref name="look"/> under <paramref name="parent"/>; <paramref name="built"/> is told
     /// after every build, and the avatar shows itself two frames after its first.
     /// </summary>
-    public static KavuAvatar Create(BrelvinLook look, Transform parent, AnimatorController? controller, Action<KavuAvatar>? built)
+    public static KavuAvatar Create(
+        BrelvinLook look,
+        Transform parent,
+        AnimatorController? controller,
+        Action<KavuAvatar>? built
+    )
     {
         var o = new SceneObject("Character", parent);
         o.SetActive(false);
@@ -110,7 +117,12 @@ public static class BrelvinAvatar
         Paint(avatar, "Eyes", "EyeColors", BrelvinLook.EyeColors[look.Eyes]);
     }
 
-    public static void Paint(KavuAvatar avatar, string shared, string table, BrelvinLook.Shade shade)
+    public static void Paint(
+        KavuAvatar avatar,
+        string shared,
+        string table,
+        BrelvinLook.Shade shade
+    )
     {
         if (!tables.TryGetValue(table, out var found) || found is null)
             tables[table] = found = Assets.Load<SharedColorTable>("Characters/" + table);

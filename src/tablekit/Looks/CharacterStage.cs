@@ -101,13 +101,18 @@ public sealed class CharacterStage : Component
                 if (character is { IsAlive: true })
                     character.Object.Destroy();
                 female = look.Female;
-                character = BrelvinAvatar.Create(look, turntable, BrelvinAvatar.Idle, _ => Building = false);
+                character = BrelvinAvatar.Create(look, turntable, BrelvinAvatar.Idle, _ =>
+                    Building = false
+                );
             }
             else
                 BrelvinAvatar.Apply(character, look);
         }
         yaw = Mathx.SmoothDamp(yaw, targetYaw, ref yawVelocity, 0.12f, Time.UnscaledDelta);
-        turntable.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
+        turntable.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            yaw * MathF.PI / 180
+        );
     }
 
     protected override void OnDestroyed()

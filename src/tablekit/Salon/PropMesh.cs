@@ -29,7 +29,13 @@ public sealed class PropMesh
     private void Quad(int a, int b, int c, int d) => indices.AddRange([a, b, c, a, c, d]);
 
     /// <summary>A box of <paramref name="size"/> centred on <paramref name="centre"/>, its edges rounded by <paramref name="bevel"/>.</summary>
-    public PropMesh RoundedBox(Vector3 centre, Vector3 size, float bevel, int steps = 4, float uvScale = 1)
+    public PropMesh RoundedBox(
+        Vector3 centre,
+        Vector3 size,
+        float bevel,
+        int steps = 4,
+        float uvScale = 1
+    )
     {
         var half = size / 2;
         var r = MathF.Min(bevel, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
@@ -82,7 +88,14 @@ public sealed class PropMesh
     /// A slab over a convex outline (in XZ, counter-clockwise seen from above) from <paramref name="bottom"/> to
     /// <paramref name="top"/>, its top rim rounded by <paramref name="bevel"/> and its bottom rim by half that.
     /// </summary>
-    public PropMesh Slab(ReadOnlySpan<Vector2> outline, float bottom, float top, float bevel, int steps = 4, float uvScale = 1)
+    public PropMesh Slab(
+        ReadOnlySpan<Vector2> outline,
+        float bottom,
+        float top,
+        float bevel,
+        int steps = 4,
+        float uvScale = 1
+    )
     {
         var count = outline.Length;
         var centroid = Vector2.Zero;
@@ -105,12 +118,26 @@ public sealed class PropMesh
         for (var s = 0; s <= steps; s++)
         {
             var a = s / (float)steps * MathF.PI / 2;
-            profile.Add((low - MathF.Sin(a) * low, bottom + low - MathF.Cos(a) * low, MathF.Sin(a), -MathF.Cos(a)));
+            profile.Add(
+                (
+                    low - MathF.Sin(a) * low,
+                    bottom + low - MathF.Cos(a) * low,
+                    MathF.Sin(a),
+                    -MathF.Cos(a)
+                )
+            );
         }
         for (var s = 0; s <= steps; s++)
         {
             var a = s / (float)steps * MathF.PI / 2;
-            profile.Add((bevel - MathF.Cos(a) * bevel, top - bevel + MathF.Sin(a) * bevel, MathF.Cos(a), MathF.Sin(a)));
+            profile.Add(
+                (
+                    bevel - MathF.Cos(a) * bevel,
+                    top - bevel + MathF.Sin(a) * bevel,
+                    MathF.Cos(a),
+                    MathF.Sin(a)
+                )
+            );
         }
         var rows = profile.Count;
         var first = positions.Count;
@@ -136,7 +163,15 @@ public sealed class PropMesh
         return this;
     }
 
-    private void Cap(ReadOnlySpan<Vector2> outline, Vector2[] outward, Vector2 centroid, float y, float inset, bool up, float uvScale)
+    private void Cap(
+        ReadOnlySpan<Vector2> outline,
+        Vector2[] outward,
+        Vector2 centroid,
+        float y,
+        float inset,
+        bool up,
+        float uvScale
+    )
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
         var c = Vertex(new Vector3(centroid.X, y, centroid.Y), n, centroid * uvScale);
@@ -156,7 +191,14 @@ public sealed class PropMesh
     }
 
     /// <summary>A tube of elliptic section (half width across, half height up) swept along a path, closed at the ends.</summary>
-    public PropMesh Tube(ReadOnlySpan<Vector3> path, float halfWidth, float halfHeight, int segments, bool closed = false, float uvScale = 1)
+    public PropMesh Tube(
+        ReadOnlySpan<Vector3> path,
+        float halfWidth,
+        float halfHeight,
+        int segments,
+        bool closed = false,
+        float uvScale = 1
+    )
     {
         var count = path.Length;
         var first = positions.Count;
@@ -192,7 +234,13 @@ public sealed class PropMesh
         if (!closed)
         {
             EndCap(path[0], Vector3.Normalize(path[0] - path[1]), first, segments, reverse: true);
-            EndCap(path[^1], Vector3.Normalize(path[^1] - path[^2]), first + (count - 1) * segments, segments, reverse: false);
+            EndCap(
+                path[^1],
+                Vector3.Normalize(path[^1] - path[^2]),
+                first + (count - 1) * segments,
+                segments,
+                reverse: false
+            );
         }
         return this;
     }
@@ -212,7 +260,12 @@ public sealed class PropMesh
     }
 
     /// <summary>A shape turned about the upright axis through <paramref name="centre"/>: (radius, height) from bottom to top.</summary>
-    public PropMesh Turned(Vector3 centre, ReadOnlySpan<Vector2> profile, int segments, float uvScale = 1)
+    public PropMesh Turned(
+        Vector3 centre,
+        ReadOnlySpan<Vector2> profile,
+        int segments,
+        float uvScale = 1
+    )
     {
         var first = positions.Count;
         var count = profile.Length;
@@ -222,7 +275,10 @@ public sealed class PropMesh
             var next = profile[Math.Min(count - 1, k + 1)];
             var t = next - prev;
             // Outward normal of the profile line, in (radius, height).
-            var n2 = t.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(t.Y, -t.X)) : Vector2.UnitX;
+            var n2 =
+                t.LengthSquared() > 1e-12f
+                    ? Vector2.Normalize(new Vector2(t.Y, -t.X))
+                    : Vector2.UnitX;
             for (var s = 0; s <= segments; s++)
             {
                 var a = s / (float)segments * MathF.PI * 2;

@@ -89,14 +89,21 @@ public sealed class SalonNpcs : Component
         {
             var angle = baseAngle + i * 360f / people + ((float)r.NextDouble() * 24 - 12);
             var radius = (float)r.NextDouble() * 0.12f + 0.78f;
-            var g = new SceneObject("Guest" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), o.Transform);
+            var g = new SceneObject(
+                "Guest" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                o.Transform
+            );
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180);
             g.Transform.Position = center + Vector3.Transform(Vector3.UnitZ, turn) * radius;
             var towards = center - g.Transform.Position;
             towards.Y = 0;
-            var face = towards.LengthSquared() > 1e-10f ? Rotations.Look(towards, Vector3.UnitY) : Quaternion.Identity;
+            var face =
+                towards.LengthSquared() > 1e-10f
+                    ? Rotations.Look(towards, Vector3.UnitY)
+                    : Quaternion.Identity;
             var jitter = (float)r.NextDouble() * 20 - 10;
-            g.Transform.Rotation = face * Quaternion.CreateFromAxisAngle(Vector3.UnitY, jitter * MathF.PI / 180);
+            g.Transform.Rotation =
+                face * Quaternion.CreateFromAxisAngle(Vector3.UnitY, jitter * MathF.PI / 180);
             var female = i % 2 == 0 ? r.NextDouble() < 0.3 : r.NextDouble() < 0.8;
             var look = BrelvinLook.FromSeed(seed * 31 + i * 7, female);
             if (female)
@@ -113,10 +120,14 @@ public sealed class SalonNpcs : Component
             }
             look.Clamp();
             var guest = new Guest { Root = g.Transform, Phase = (float)r.NextDouble() * 10 };
-            var controller = i % 2 == 1
-                ? Assets.Load<AnimatorController>("Characters/CroupierIdle") ?? BrelvinAvatar.Idle
-                : BrelvinAvatar.Idle;
-            guest.Character = BrelvinAvatar.Create(look, g.Transform, controller, a => Bind(guest, a));
+            var controller =
+                i % 2 == 1
+                    ? Assets.Load<AnimatorController>("Characters/CroupierIdle")
+                        ?? BrelvinAvatar.Idle
+                    : BrelvinAvatar.Idle;
+            guest.Character = BrelvinAvatar.Create(look, g.Transform, controller, a =>
+                Bind(guest, a)
+            );
             group.Guests.Add(guest);
         }
         groups.Add(group);
@@ -175,23 +186,38 @@ public sealed class SalonNpcs : Component
             target = speaker.Head.Position;
         else
         {
-            var j = (i + (int)MathF.Floor((now + guest.Phase) / 2.2f) % Math.Max(count - 1, 1) + 1) % count;
-            target = j != i && group.Guests[j].Head is { } head ? head.Position : group.Center + Vector3.UnitY * 1.55f;
+            var j =
+                (i + (int)MathF.Floor((now + guest.Phase) / 2.2f) % Math.Max(count - 1, 1) + 1)
+                % count;
+            target =
+                j != i && group.Guests[j].Head is { } head
+                    ? head.Position
+                    : group.Center + Vector3.UnitY * 1.55f;
         }
         Aim(guest.Neck, guest.Root, target, guest.LookWeight * 0.35f, 35);
         Aim(guest.Head, guest.Root, target, guest.LookWeight * 0.65f, 45);
         var l = 1.7f * now + guest.Phase;
-        var nod = speaking ? MathF.Sin(2.3f * l) * 4 + MathF.Sin(5.1f * l) * 1.5f
+        var nod =
+            speaking ? MathF.Sin(2.3f * l) * 4 + MathF.Sin(5.1f * l) * 1.5f
             : MathF.Sin(0.9f * l) > 0.93f ? 5 * MathF.Sin(6 * l)
             : 0;
         guest.Head.Rotation = Turn(guest.Root.Right, nod) * guest.Head.Rotation;
         if (guest.Spine is { } spine)
-            spine.Rotation = Turn(guest.Root.Forward, 2 * MathF.Sin(0.7f * l) * (speaking ? 1.6f : 1)) * spine.Rotation;
+            spine.Rotation =
+                Turn(guest.Root.Forward, 2 * MathF.Sin(0.7f * l) * (speaking ? 1.6f : 1))
+                * spine.Rotation;
         if (guest.Gesture > 0.001f)
         {
             var o = MathF.Sin(1.3f * l) * 0.5f + 0.5f;
             Lift(guest.RUpper, guest.RLower, guest.Root, (0.55f + 0.45f * o) * guest.Gesture, l, 1);
-            Lift(guest.LUpper, guest.LLower, guest.Root, (0.25f + 0.35f * (1 - o)) * guest.Gesture, l + 1.7f, -1);
+            Lift(
+                guest.LUpper,
+                guest.LLower,
+                guest.Root,
+                (0.25f + 0.35f * (1 - o)) * guest.Gesture,
+                l + 1.7f,
+                -1
+            );
         }
     }
 
@@ -199,25 +225,51 @@ public sealed class SalonNpcs : Component
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180);
 
     /// <summary>Turns a bone by the body-relative direction to the target, capped at <paramref name="maxAngle"/> and scaled by weight.</summary>
-    public static void Aim(Transform? bone, Transform body, Vector3 target, float weight, float maxAngle)
+    public static void Aim(
+        Transform? bone,
+        Transform body,
+        Vector3 target,
+        float weight,
+        float maxAngle
+    )
     {
         if (weight <= 0 || bone is null || Vector3.DistanceSquared(bone.Position, target) < 0.0001f)
             return;
         var dir = Vector3.Normalize(target - bone.Position);
         var forward = body.Forward;
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, dir), -1, 1)) * 180 / MathF.PI;
-        var limited = angle <= maxAngle ? dir : Vector3.Transform(forward, Quaternion.Slerp(Quaternion.Identity, Rotations.FromTo(forward, dir), maxAngle / angle));
+        var limited =
+            angle <= maxAngle
+                ? dir
+                : Vector3.Transform(
+                    forward,
+                    Quaternion.Slerp(
+                        Quaternion.Identity,
+                        Rotations.FromTo(forward, dir),
+                        maxAngle / angle
+                    )
+                );
         var q = Rotations.FromTo(forward, limited);
         bone.Rotation = Quaternion.Slerp(Quaternion.Identity, q, weight) * bone.Rotation;
     }
 
-    public static void Lift(Transform? upper, Transform? lower, Transform body, float w, float p, float side)
+    public static void Lift(
+        Transform? upper,
+        Transform? lower,
+        Transform body,
+        float w,
+        float p,
+        float side
+    )
     {
         if (upper is null || lower is null)
             return;
-        upper.Rotation = Turn(body.Right, -18 * w) * Turn(body.Forward, 8 * w * side) * upper.Rotation;
+        upper.Rotation =
+            Turn(body.Right, -18 * w) * Turn(body.Forward, 8 * w * side) * upper.Rotation;
         lower.Rotation =
-            Turn(body.Right, -(55 + 14 * MathF.Sin(2.6f * p)) * w) * Turn(body.Up, 10 * MathF.Sin(3.4f * p) * w * side) * lower.Rotation;
+            Turn(body.Right, -(55 + 14 * MathF.Sin(2.6f * p)) * w)
+            * Turn(body.Up, 10 * MathF.Sin(3.4f * p) * w * side)
+            * lower.Rotation;
     }
 
     public static void CocktailTable(Transform root, int seed)
@@ -238,7 +290,11 @@ public sealed class SalonNpcs : Component
             var b = r.NextDouble();
             var d = (float)b * 0.12f + 0.12f;
             var flute = new SceneObject("Flute", t).Transform;
-            flute.LocalPosition = new Vector3(MathF.Cos(2 * MathF.PI * (float)a) * d, 1.11f, MathF.Sin(2 * MathF.PI * (float)a) * d);
+            flute.LocalPosition = new Vector3(
+                MathF.Cos(2 * MathF.PI * (float)a) * d,
+                1.11f,
+                MathF.Sin(2 * MathF.PI * (float)a) * d
+            );
             Part(flute, new(0, 0.002f, 0), new(0.055f, 0.002f, 0.055f), glass!);
             Part(flute, new(0, 0.05f, 0), new(0.008f, 0.05f, 0.008f), glass!);
             Part(flute, new(0, 0.155f, 0), new(0.05f, 0.06f, 0.05f), glass!);

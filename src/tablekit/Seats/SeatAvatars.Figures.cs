@@ -109,11 +109,17 @@ public sealed partial class SeatAvatars
             return CharacterDirectory.Mine;
         if (string.IsNullOrEmpty(p.UserId))
             return BrelvinLook
-                .FromSeed(BrelvinLook.Seed((p.Name ?? "") + "#" + p.SeatIndex.ToString(CultureInfo.InvariantCulture)))
+                .FromSeed(
+                    BrelvinLook.Seed(
+                        (p.Name ?? "") + "#" + p.SeatIndex.ToString(CultureInfo.InvariantCulture)
+                    )
+                )
                 .Encode();
         if (!CharacterDirectory.TryGet(p.UserId, out var spec))
             return null;
-        return BrelvinLook.Decode(spec) is not null ? spec : BrelvinLook.FromSeed(BrelvinLook.Seed(p.UserId)).Encode();
+        return BrelvinLook.Decode(spec) is not null
+            ? spec
+            : BrelvinLook.FromSeed(BrelvinLook.Seed(p.UserId)).Encode();
     }
 
     private void Spawn(int index, Transform seat, string look)
@@ -122,15 +128,26 @@ public sealed partial class SeatAvatars
         var toward = centre - seat.Position;
         toward.Y = 0;
         toward = toward.Length() > 0.00001f ? Vector3.Normalize(toward) : Vector3.Zero;
-        var facing = toward == Vector3.Zero ? Quaternion.Identity : Rotations.Look(toward, Vector3.UnitY);
-        var figure = new Avatar { Seat = seat, Toward = toward, Look = look };
+        var facing =
+            toward == Vector3.Zero ? Quaternion.Identity : Rotations.Look(toward, Vector3.UnitY);
+        var figure = new Avatar
+        {
+            Seat = seat,
+            Toward = toward,
+            Look = look,
+        };
         if (BrelvinLook.Decode(look) is { } decoded)
         {
-            var holder = new SceneObject("Seated" + index.ToString(CultureInfo.InvariantCulture), Transform);
+            var holder = new SceneObject(
+                "Seated" + index.ToString(CultureInfo.InvariantCulture),
+                Transform
+            );
             holder.Transform.SetPose(seat.Position, facing);
             holder.Transform.LocalScale = new Vector3(characterScale);
             figure.Go = holder;
-            figure.Character = BrelvinAvatar.Create(decoded, holder.Transform, null, a => Rebuilt(figure, a));
+            figure.Character = BrelvinAvatar.Create(decoded, holder.Transform, null, a =>
+                Rebuilt(figure, a)
+            );
         }
         else if (model is not null)
         {
@@ -154,7 +171,8 @@ public sealed partial class SeatAvatars
     }
 
     // A prepared model is copied by asking the resource again: each load of a model resource gives a new instance.
-    private static SceneObject Instantiate(SceneObject prepared) => Assets.Load<SceneObject>(ModelKey) ?? prepared;
+    private static SceneObject Instantiate(SceneObject prepared) =>
+        Assets.Load<SceneObject>(ModelKey) ?? prepared;
 
     private void Rebuilt(Avatar figure, KavuAvatar avatar)
     {
@@ -231,7 +249,10 @@ public sealed partial class SeatAvatars
             figure.Fitted = true;
             if (figure.Animator.GetBone(HumanBone.Hips) is not { } hips)
                 continue;
-            var target = figure.Seat.Position + figure.Toward * hipForward + Vector3.UnitY * (seatTop + hipAboveSeat);
+            var target =
+                figure.Seat.Position
+                + figure.Toward * hipForward
+                + Vector3.UnitY * (seatTop + hipAboveSeat);
             figure.Go.Transform.Position += target - hips.Position;
         }
     }

@@ -87,7 +87,11 @@ public static class TableKitStops
         Open(p);
         Dealer(p);
         p.ClickLabel("RUN");
-        p.WaitUntil(() => DealerTestHarness.Status.StartsWith(status, StringComparison.Ordinal), status, 60);
+        p.WaitUntil(
+            () => DealerTestHarness.Status.StartsWith(status, StringComparison.Ordinal),
+            status,
+            60
+        );
     }
 
     private static void Deal(Player p)
@@ -150,7 +154,9 @@ public static class TableKitStops
         p.ClickLabel("CHAT");
         p.Wait(0.4);
         p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
-        p.Type("Bună seara tuturor! Încă o mână și mă opresc, promit: șansele îmi surâd în seara asta.");
+        p.Type(
+            "Bună seara tuturor! Încă o mână și mă opresc, promit: șansele îmi surâd în seara asta."
+        );
         p.ClickLabel("TRIMITE");
         p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
         p.Type("Cine a scris <b>îngroșat</b> aici?");
