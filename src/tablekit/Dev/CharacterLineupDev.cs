@@ -141,6 +141,13 @@ public sealed class CharacterLineupDev : Component
         );
     }
 
+    /// <summary>Writes a picture, making its folder first: a fresh checkout has no "captures/".</summary>
+    internal static void Save(string path, byte[] picture)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, picture);
+    }
+
     private void Report(SceneObject late)
     {
         Log.Info(
@@ -155,8 +162,7 @@ public sealed class CharacterLineupDev : Component
             Log.Info(
                 $"[Lineup] {avatar.Object.Name}: active {avatar.Object.ActiveInHierarchy}, enabled {avatar.Enabled}, race {avatar.RacePreset}, pending {avatar.IsBuilding}, data {avatar.Data is not null}"
             );
-        Directory.CreateDirectory(Path.GetDirectoryName(Studio)!);
-        File.WriteAllBytes(Studio, Readback.Png(stage.Texture));
+        Save(Studio, Readback.Png(stage.Texture));
         var renderers = stage.Object.GetAllInChildren<Renderer>(includeInactive: true);
         Log.Info(
             $"[Lineup] stage active {stage.Object.ActiveInHierarchy}, children {stage.Transform.ChildCount}, renderers {renderers.Count}"

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Brelvin.Characters;
+
+namespace Brelvin.TableKit.Tests.Dealer;
+
+/// <summary>The dealer motor on the package's prepared dealer, stepped by the hand-held clock at 30 frames a second.</summary>
+public sealed class DealerMotorTests : EngineTest
+{
+    private const double Frame = 1 / 30.0;
+
+    // The dealer's controller loops in five seconds: poses a whole number of loops apart must agree.
+    private const int Loop = 150;
+
+    private static readonly HumanBone[] Watched =
+    [
+        HumanBone.Hips,
+        HumanBone.Spine,
+        HumanBone.Chest,
+        HumanBone.Head,
+        HumanBone.LeftHand,
+        HumanBone.RightHand,
+        HumanBone.RightIndexDistal,
+        HumanBone.RightLittleDistal,
+        HumanBone.RightThumbDistal,
+        HumanBone.LeftIndexDistal,
+        HumanBone.LeftFoot,
+        HumanBone.RightToes,
+    ];
+
+    private readonly DealerController motor;
+
+    public DealerMotorTests()
+    {
+        Animators.Install();
+        DealerController? found = null;
+        Load(_ =>
+        {
+            var dealer = PreparedDealer.Spawn(null, m => found = m)!;
+            dealer.Transform.Position = new Vector3(0, 0, 0.36f);
+            dealer.Transform.LocalEuler = new Vector3(0, 180, 0);
+        });
+        for (var i = 0; i < 3000 && found is null; i++)
+            Step(1, Frame);
+        Assert.NotNull(found);
+        motor = found!;
+        motor.SetFloor(0);
+        Step(60, Frame);
+    }
+
+    private Vector3[] Pose() =>
+        [.. Watched.Select(b => motor.Animator!.GetBone(b)?.Position ?? new Vector3(float.NaN))];
+
+    private static void Same(Vector3[] expected, Vector3[] actual, float tolerance)
+    {
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.False(float.IsNaN(expected[i].X), $"{Watched[i]} is not mapped");
+            var off = Vector3.Distance(expected[i], actual[i]);
+            Assert.True(off < tolerance, $"{Watched[i]} moved {off * 1000:0.0} mm");
+        }
+    }
+
+    [Fact]
+    public void The_rest_pose_does_not_drift_over_minutes_of_idle_frames()
+    {
+        Assert.True(motor.CanDealWithHands);
+        Assert.NotNull(motor.Fingers);
+        var before = Pose();
+        Step(Loop / 2, Frame);
+        // The idle does move: half a loop on, some bone is elsewhere, so agreeing a loop apart means something.
+        Assert.Contains(Pose().Zip(before), p => Vector3.Distance(p.First, p.Second) > 0.003f);
+        Step(36 * Loop - Loop / 2, Frame); // three minutes
+        Same(before, Pose(), 0.002f);
+        var soles = MathF.Min(
+            motor.Animator!.GetBone(HumanBone.LeftToes)!.Position.Y,
+            motor.Animator.GetBone(HumanBone.RightToes)!.Position.Y
+        );
+        Assert.InRange(soles - 0.02f, -0.0035f, 0.0035f); // the feet stay on the floor
+    }
+
+    [Fact]
+    public void A_held_reach_stays_put_for_minutes_and_lets_the_rest_pose_come_back()
+    {
+        var rest = Pose();
+        var target = new Vector3(-0.3f, 0.95f, -0.1f);
+        motor.Lean(0.8f);
+        motor.Grip(IkGoal.RightHand, 0.55f, 9);
+        motor.HoldHand(target);
+        Step(2 * Loop, Frame);
+        var reaching = Pose();
+        var hand = motor.Animator!.GetBone(HumanBone.RightHand)!.Position;
+        var goal = motor.HandIK!.HandTarget;
+        Assert.True(
+            Vector3.Distance(hand, goal) < 0.01f,
+            $"the hand is {Vector3.Distance(hand, goal):0.000} m from its goal"
+        );
+        Step(36 * Loop, Frame);
+        Same(reaching, Pose(), 0.002f);
+
+        var relax = motor.StartRoutine(motor.RelaxHand(0.35f));
+        motor.Lean(0.15f);
+        motor.Grip(IkGoal.RightHand, 0.15f, 9);
+        Assert.False(relax.IsDone);
+        Step(2 * Loop, Frame);
+        Assert.True(relax.IsDone);
+        Same(rest, Pose(), 0.002f);
+    }
+
+    [Fact]
+    public void A_comfortable_reach_stays_in_the_arm_s_sector_and_below_the_shoulder()
+    {
+        var ik = motor.HandIK!;
+        foreach (var goal in new[] { IkGoal.RightHand, IkGoal.LeftHand })
+        {
+            ik.Goal = goal;
+            var shoulder = ik.Shoulder(goal)!.Position;
+            var length = ik.ArmLength(goal);
+            var forward = Vector3.Normalize(motor.Transform.Forward with { Y = 0 });
+            for (var k = 0; k < 24; k++)
+            {
+                var a = k * MathF.PI / 12;
+                var p =
+                    shoulder
+                    + new Vector3(MathF.Cos(a), 0.3f * MathF.Sin(3 * a), MathF.Sin(a))
+                        * (0.2f + k * 0.05f);
+                var c = motor.Comfort(p);
+                var m = c - shoulder;
+                Assert.True(m.Length() <= 0.93f * length + 1e-4f);
+                Assert.True(m.Y <= -0.34f * length + 1e-4f);
+                var flat = m with { Y = 0 };
+                var side = goal == IkGoal.RightHand ? 1 : -1;
+                var angle =
+                    MathF.Atan2(Vector3.Cross(forward, flat).Y, Vector3.Dot(forward, flat))
+                    * 180
+                    / MathF.PI;
+                Assert.InRange(side * angle, -28.01f, 62.01f);
+            }
+        }
+    }
+}
