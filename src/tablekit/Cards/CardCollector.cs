@@ -21,6 +21,11 @@ public sealed class CardCollector(
     private const IkGoal Right = IkGoal.RightHand;
     private const float Step = 0.0009f;
 
+    // A pile whose centre lies within 0.25 m of the dealer's own card spot is the dealer's own.
+    private readonly Transform? dealerHand = dealerHandAnchor;
+    private readonly Transform? discard = discardAnchor;
+    private readonly Transform? restLook = lookRest;
+
     private bool Hands => dealer is not null && dealer.CanDealWithHands;
 
     /// <summary>The cards of one pickup, filed into piles of cards lying within 0.16 m of each other.</summary>
@@ -66,10 +71,10 @@ public sealed class CardCollector(
         var felt = piles[0][0].Transform.Position.Y;
         var speed = piles.Count >= 5 ? 0.82f : 1;
         var trayTop = TrayTop();
-        var trayRot = discardAnchor?.Rotation ?? Quaternion.Identity;
+        var trayRot = discard?.Rotation ?? Quaternion.Identity;
         var gather = dealer is not null
             ? dealer.GatherPoint(felt, 0.33f)
-            : ((dealerHandAnchor?.Position ?? trayTop) + trayTop) / 2;
+            : ((dealerHand?.Position ?? trayTop) + trayTop) / 2;
         gather.Y = felt;
         var hover = gather + Vector3.UnitY * 0.07f;
         var held = new List<Card3D>();
@@ -130,18 +135,17 @@ public sealed class CardCollector(
         {
             yield return dealer.RelaxHand(0.35f);
             dealer.Lean(0.15f);
-            if (lookRest is not null)
-                dealer.LookAt(lookRest.Position, 0);
+            if (restLook is not null)
+                dealer.LookAt(restLook.Position, 0);
         }
     }
 
     // The dealer works from its right to its left, and takes its own pile last.
     private void Order(List<List<Card3D>> piles)
     {
-        var frame = (Transform?)dealer?.Transform ?? discardAnchor;
+        var frame = (Transform?)dealer?.Transform ?? discard;
         bool Own(List<Card3D> g) =>
-            dealerHandAnchor is not null
-            && Flat(Center(g) - dealerHandAnchor.Position).Length() < 0.25f;
+            dealerHand is not null && Flat(Center(g) - dealerHand.Position).Length() < 0.25f;
         float X(List<Card3D> g) => frame?.InverseTransformPoint(Center(g)).X ?? Center(g).X;
         var own = piles.Where(Own).ToList();
         var others = piles.Where(g => !Own(g)).OrderByDescending(X).ToList();
@@ -255,15 +259,15 @@ public sealed class CardCollector(
     /// <summary>The top of the tray the cards sink into, or 3 cm above the discard anchor without one.</summary>
     private Vector3 TrayTop()
     {
-        if (discardAnchor is null)
+        if (discard is null)
             return Vector3.Zero;
-        var tray = FindTray(discardAnchor.Object.Scene);
+        var tray = FindTray(discard.Object.Scene);
         if (tray?.Find("Top")?.Get<Renderer>() is { } top)
         {
             var b = top.WorldBounds;
             return new Vector3(b.Center.X, b.Center.Y + b.Extents.Y, b.Center.Z);
         }
-        return discardAnchor.Position + Vector3.UnitY * 0.03f;
+        return discard.Position + Vector3.UnitY * 0.03f;
     }
 
     private static SceneObject? FindTray(Scene scene)

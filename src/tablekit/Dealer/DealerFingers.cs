@@ -30,17 +30,33 @@ public sealed class DealerFingers : Component
         [70, 72, 45],
     ];
 
-    private sealed record Digit(Transform?[] Bones, Vector3 AxisLocal, float[] MaxAngles);
+    /// <summary>One finger or the thumb: its three bones, the curl axis in the hand's frame, each joint's most.</summary>
+    private sealed class Digit(Transform?[] bones, Vector3 axisLocal, float[] maxAngles)
+    {
+        public readonly Transform?[] bones = bones;
+        public readonly Vector3 axisLocal = axisLocal;
+        public readonly float[] maxAngles = maxAngles;
+    }
 
-    private sealed record Hand(
-        Transform HandBone,
-        Transform Index,
-        Transform Middle,
-        Transform Little,
-        Digit?[] Digits,
-        Vector3 PalmNormalLocal,
-        Vector3 FingerDirLocal
-    );
+    /// <summary>One hand's rig: the hand bone, three knuckles, five digits, and the palm's frame in the hand's space.</summary>
+    private sealed class Hand(
+        Transform hand,
+        Transform index,
+        Transform middle,
+        Transform little,
+        Digit?[] digits,
+        Vector3 palmNormalLocal,
+        Vector3 fingerDirLocal
+    )
+    {
+        public readonly Transform hand = hand;
+        public readonly Transform index = index;
+        public readonly Transform middle = middle;
+        public readonly Transform little = little;
+        public readonly Digit?[] digits = digits;
+        public readonly Vector3 palmNormalLocal = palmNormalLocal;
+        public readonly Vector3 fingerDirLocal = fingerDirLocal;
+    }
 
     public bool HasFingers => left is not null || right is not null;
 
@@ -159,35 +175,35 @@ public sealed class DealerFingers : Component
             return;
         if (grip <= 0.001f)
         {
-            foreach (var digit in hand.Digits)
+            foreach (var digit in hand.digits)
                 if (digit is not null)
-                    foreach (var bone in digit.Bones)
+                    foreach (var bone in digit.bones)
                         if (bone is not null)
                             fresh.Release(bone);
             return;
         }
         // Every joint starts from the animated pose, outermost first, before any is turned.
-        foreach (var digit in hand.Digits)
+        foreach (var digit in hand.digits)
             if (digit is not null)
                 for (var j = 2; j >= 0; j--)
-                    if (digit.Bones[j] is { } bone)
+                    if (digit.bones[j] is { } bone)
                         fresh.Animated(bone);
-        foreach (var digit in hand.Digits)
+        foreach (var digit in hand.digits)
         {
             if (digit is null)
                 continue;
-            var axis = Vector3.Transform(digit.AxisLocal, hand.HandBone.Rotation);
+            var axis = Vector3.Transform(digit.axisLocal, hand.hand.Rotation);
             if (axis.LengthSquared() < 1e-10f)
                 continue;
             axis = Vector3.Normalize(axis);
             for (var j = 0; j < 3; j++)
             {
-                if (digit.Bones[j] is not { } bone)
+                if (digit.bones[j] is not { } bone)
                     continue;
                 var c = Math.Clamp((1 + 0.15f * j) * grip - 0.05f * j, 0, 1);
                 var q = Quaternion.CreateFromAxisAngle(
                     axis,
-                    c * digit.MaxAngles[j] * MathF.PI / 180
+                    c * digit.maxAngles[j] * MathF.PI / 180
                 );
                 var before = bone.LocalRotation;
                 bone.Rotation = q * bone.Rotation;
@@ -204,12 +220,12 @@ public sealed class DealerFingers : Component
         var hand = goal == IkGoal.LeftHand ? left : right;
         if (hand is null)
             return false;
-        var bone = hand.HandBone;
-        var n = Dir(Vector3.Transform(hand.PalmNormalLocal, bone.Rotation));
-        var f = Vector3.Transform(hand.FingerDirLocal, bone.Rotation);
+        var bone = hand.hand;
+        var n = Dir(Vector3.Transform(hand.palmNormalLocal, bone.Rotation));
+        var f = Vector3.Transform(hand.fingerDirLocal, bone.Rotation);
         var centre =
-            (bone.Position + hand.Index.Position + hand.Middle.Position + hand.Little.Position) / 4;
-        var width = Vector3.Distance(hand.Index.Position, hand.Little.Position);
+            (bone.Position + hand.index.Position + hand.middle.Position + hand.little.Position) / 4;
+        var width = Vector3.Distance(hand.index.Position, hand.little.Position);
         pos = centre + n * width * 0.35f;
         var along = n == Vector3.Zero ? f : f - Vector3.Dot(f, n) * n;
         rot = Rotations.Look(Dir(along), -n);

@@ -23,6 +23,7 @@ public sealed class DealerTestHarness : Component
     private Camera? playerCam,
         closeCam;
     private RenderTexture? rt;
+    private byte[] readback = [];
     private int frame;
     private bool recording;
     private int step;
@@ -209,7 +210,8 @@ public sealed class DealerTestHarness : Component
             tag,
             frame
         );
-        File.WriteAllBytes(name, Readback.Jpeg(rt!, 85));
+        readback = Readback.Jpeg(rt!, 85);
+        File.WriteAllBytes(name, readback);
     }
 
     protected override void OnDestroyed()
