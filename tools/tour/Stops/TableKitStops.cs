@@ -126,7 +126,7 @@ public static class TableKitStops
         p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
         p.Type("Noroc tuturor! 😊");
         p.ClickLabel("TRIMITE");
-        p.ClickLabel("Bravo!");
+        p.Click(p.Where("Hud/ChatOverlay/Panel/Emote2"));
         p.Click(p.Where("Hud/ChatOverlay/Panel/Close"));
         p.ClickLabel("VIEW");
         p.Wait(1.2);
