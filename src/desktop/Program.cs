@@ -42,6 +42,7 @@ public static class Program
             size,
             service,
             ServiceCommand.Build(data),
+            SimulateCommand.Build(),
         };
         root.SetAction(parsed =>
         {

@@ -1,3 +1,4 @@
+using Brelvin.Service.Slots;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -15,6 +16,11 @@ internal static class ServicePieces
         services.AddSingleton<Invites>();
         services.AddSingleton<HousePlayers>();
         services.AddSingleton<Social>();
+        services.TryAddSingleton<ISlotRandom>(provider => new SecureSlotRandom(
+            provider.GetRequiredService<IRandomSource>()
+        ));
+        services.AddSingleton<JackpotPools>();
+        services.AddSingleton<SlotService>();
     }
 
     public static Task Prepare(IServiceProvider services, IUnitOfWork uow) =>
@@ -25,5 +31,6 @@ internal static class ServicePieces
         ShopEndpoints.MapOpen(open);
         ShopEndpoints.MapAuthed(authed);
         SocialEndpoints.Map(authed);
+        SlotEndpoints.Map(authed);
     }
 }

@@ -23,7 +23,10 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         public const string LevelUp = "levelup";
         public const string VipBonus = "vip-bonus";
         public const string Reward = "reward";
-        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward];
+
+        /// <summary>The house's side of the slot games: stakes go in, wins and jackpots come out.</summary>
+        public const string Slots = "slots";
+        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward, Slots];
     }
 
     public static string Name(Currency currency) =>
@@ -67,6 +70,23 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         var from = Source(source, currency);
         await Open(uow, from, "source", "", "", currency);
         await Move(uow, from, Wallet(userId, currency), currency, amount, source, reference);
+    }
+
+    /// <summary>Takes a player's chips into one of <see cref="Sources"/>, such as a slot's stake.</summary>
+    public async Task Collect(
+        IUnitOfWork uow,
+        string source,
+        string userId,
+        Currency currency,
+        long amount,
+        string reference
+    )
+    {
+        if (Array.IndexOf(Sources.All, source) < 0)
+            throw new ArgumentException($"No ledger source is named '{source}'.", nameof(source));
+        var to = Source(source, currency);
+        await Open(uow, to, "source", "", "", currency);
+        await Move(uow, Wallet(userId, currency), to, currency, amount, "stake", reference);
     }
 
     /// <summary>Puts a player's chips on a table seat; they stay the player's until the room settles them.</summary>

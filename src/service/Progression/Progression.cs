@@ -50,7 +50,8 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
 
     /// <summary>
     /// Records a round inside the settlement's unit of work. With a round id, settling the same round again
-    /// answers the first payload and changes nothing.
+    /// answers the first payload and changes nothing. A round that <paramref name="earnsXp"/> not (a free spin)
+    /// still counts for missions and achievements.
     /// </summary>
     public Task<ProgressPayload> SettleRound(
         IUnitOfWork uow,
@@ -58,7 +59,8 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
         string game,
         long staked,
         long returned,
-        string? roundId = null
+        string? roundId = null,
+        bool earnsXp = true
     )
     {
         if (staked < 0 || returned < 0)
@@ -67,9 +69,9 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
                 "Stakes and returns are never negative."
             );
         return roundId is null
-            ? Settle(uow, userId, game, staked, returned)
+            ? Settle(uow, userId, game, staked, returned, earnsXp)
             : requests.Once(uow, userId, "round:" + roundId, "settle-round", () =>
-                Settle(uow, userId, game, staked, returned)
+                Settle(uow, userId, game, staked, returned, earnsXp)
             );
     }
 
@@ -78,7 +80,8 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
         string userId,
         string game,
         long staked,
-        long returned
+        long returned,
+        bool earnsXp
     )
     {
         await uow.Execute(
@@ -91,7 +94,10 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
             }
         );
         var (missions, achievements) = await rewards.OnRound(uow, userId, game, staked, returned);
-        var xp = RoundXp(staked, returned) + missions.Sum(m => m.Xp) + achievements.Sum(a => a.Xp);
+        var xp =
+            (earnsXp ? RoundXp(staked, returned) : 0)
+            + missions.Sum(m => m.Xp)
+            + achievements.Sum(a => a.Xp);
         foreach (var reward in missions.Concat(achievements).Where(r => r.Chips > 0))
             await ledger.Grant(
                 uow,

@@ -139,6 +139,28 @@ public static class Migrations
                 """,
             "CREATE INDEX invites_to ON invites (to_id, status)",
         ],
+        [
+            """
+                CREATE TABLE slot_free_spins (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    game_id TEXT NOT NULL,
+                    remaining INTEGER NOT NULL CHECK (remaining >= 0),
+                    line_bet BIGINT NOT NULL,
+                    PRIMARY KEY (user_id, game_id)
+                )
+                """,
+            """
+                CREATE TABLE slot_jackpots (
+                    game_id TEXT NOT NULL,
+                    tier TEXT NOT NULL,
+                    base_units BIGINT NOT NULL,
+                    anchor_ms BIGINT NOT NULL,
+                    seen_ms BIGINT NOT NULL,
+                    revision BIGINT NOT NULL,
+                    PRIMARY KEY (game_id, tier)
+                )
+                """,
+        ],
     ];
 
     public static async Task Apply(IStore store)
