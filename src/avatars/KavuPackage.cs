@@ -19,6 +19,7 @@ public static class KavuPackage
         Assets.Provide("Characters/Idle", () => KavuClips.Idle);
         Assets.Provide("Characters/CroupierIdle", () => KavuClips.CroupierIdle);
         Assets.Provide("Characters/Dealer", () => KavuClips.Dealer);
+        PreparedModels.Register();
         foreach (var t in ColorTables.All)
             Assets.Provide(Characters + t.Name, () => t);
     }

@@ -21,6 +21,7 @@ public static class TourScenes
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
             .. TableKitStops.All,
+            .. AvatarStops.All,
         ];
 
     public static void RegisterAll()
@@ -41,5 +42,6 @@ public static class TourScenes
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
+        AvatarsTour.RegisterAll();
     }
 }

@@ -247,7 +247,7 @@ public static class BodySlots
                 var lobe = t < 0.3f ? 0.8f : 1;
                 return new Vector2(0.017f * size * round * lobe, 0.0075f * round);
             },
-            Lathe.Rings(0, 1, 8),
+            Lathe.Rings(0, 1, tubes.Segments <= 16 ? 5 : 8),
             tubes.Around(0.35f),
             _ => BoneBlend.Rigid((int)HumanBone.Head),
             warp: p =>
@@ -277,7 +277,7 @@ public static class BodySlots
             eye + up * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.6f, 1, 5),
+            Lathe.Rings(0.6f, 1, tubes.Segments <= 16 ? 3 : 5),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );
@@ -287,7 +287,7 @@ public static class BodySlots
             eye + down * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.78f, 1, 3),
+            Lathe.Rings(0.78f, 1, tubes.Segments <= 16 ? 2 : 3),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );
@@ -307,7 +307,7 @@ public static class BodySlots
                 c + Vector3.UnitZ * r,
                 Vector3.UnitX,
                 Lathe.Ellipse(new Vector2(r, r)),
-                Lathe.Rings(0, 1, 10),
+                Lathe.Rings(0, 1, tubes.Segments <= 16 ? 5 : 9),
                 tubes.Around(0.45f),
                 _ => BoneBlend.Rigid(bone)
             );
@@ -320,7 +320,7 @@ public static class BodySlots
         {
             tubes.Palm(l, s, tubes.Around(0.5f));
             for (var f = 0; f < 5; f++)
-                tubes.Finger(l, s, f, Math.Max(6, tubes.Around(0.3f)));
+                tubes.Finger(l, s, f, tubes.Segments <= 16 ? 5 : Math.Max(8, tubes.Around(0.3f)));
         }
     }
 }

@@ -275,18 +275,21 @@ public sealed class BodyTubes(Anatomy a, int detail)
             _ = along + across;
             return p;
         }
-        var rings = new LatheRing[]
-        {
-            new(0),
-            new(0.12f),
-            new(0.3f),
-            new(0.5f),
-            new(0.68f),
-            new(a.Palm / PalmLength),
-            new(0.9f),
-            new(0.97f),
-            new(1),
-        };
+        LatheRing[] rings =
+            detail <= 16
+                ? [new(0), new(0.3f), new(0.62f), new(a.Palm / PalmLength), new(0.93f), new(1)]
+                :
+                [
+                    new(0),
+                    new(0.12f),
+                    new(0.3f),
+                    new(0.5f),
+                    new(0.68f),
+                    new(a.Palm / PalmLength),
+                    new(0.9f),
+                    new(0.97f),
+                    new(1),
+                ];
         return l.Tube(
             wrist,
             wrist + d * PalmLength,
@@ -332,18 +335,26 @@ public sealed class BodyTubes(Anatomy a, int detail)
         }
         float Bump(float t, float at) => MathF.Exp(-(t - at) * (t - at) / 0.0025f);
         var gap = radius * 0.5f / total;
-        var rings = new List<LatheRing> { new(0, grow), new(k0 * 0.5f, grow), new(k0, grow) };
+        var capStart = 1 - tipR / total;
+        var coarse = detail <= 16;
+        var rings = new List<LatheRing> { new(0, grow) };
+        if (!coarse)
+            rings.Add(new(k0 * 0.5f, grow));
+        rings.Add(new(k0, grow));
         foreach (var k in (ReadOnlySpan<float>)[k1, k2])
         {
-            rings.Add(new((k + rings[^1].T) / 2, grow));
+            if (!coarse)
+                rings.Add(new((k + rings[^1].T) / 2, grow));
             rings.Add(new(k - gap, grow));
             rings.Add(new(k + gap, grow));
         }
-        var capStart = 1 - tipR / total;
-        rings.Add(new((capStart + rings[^1].T) / 2, grow));
+        if (!coarse)
+            rings.Add(new((capStart + rings[^1].T) / 2, grow));
         rings.Add(new(capStart, grow));
-        rings.Add(new(1 - tipR * 0.45f / total, grow));
-        rings.Add(new(1 - tipR * 0.12f / total, grow));
+        if (!coarse)
+            rings.Add(new(1 - tipR * 0.45f / total, grow));
+        if (!coarse)
+            rings.Add(new(1 - tipR * 0.12f / total, grow));
         rings.Add(new(1, grow));
         var palm = Anatomy.PalmFacing(side);
         var across = finger == 0 ? palm : Anatomy.Across;

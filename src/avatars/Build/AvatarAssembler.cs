@@ -8,7 +8,11 @@ namespace Kavu;
 /// yet, draw the atlases channel by channel, combine the mesh, then hand it all to the avatar in one step. A new
 /// request for the same avatar starts it again from the look as it is then.
 /// </summary>
-internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator)
+internal sealed class AvatarAssembler(
+    KavuAvatar? avatar,
+    KavuGenerator generator,
+    AvatarRecipe? look = null
+)
 {
     private enum Stage
     {
@@ -45,9 +49,12 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
     private Mesh? mesh;
     private BodyShape? shape;
 
-    public KavuAvatar Avatar { get; } = avatar;
+    public KavuAvatar Avatar => avatar!;
 
     public long Ticks;
+
+    /// <summary>Puts every slot into the race's material, the eyes too: one material, one atlas.</summary>
+    public bool OneMaterial { get; init; }
 
     /// <summary>Whether the build reached its avatar (not dropped).</summary>
     public bool Finished { get; private set; }
@@ -117,18 +124,52 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
         }
     }
 
+    /// <summary>What a prepared model is made of: one finished build, with no avatar to hand it to.</summary>
+    internal sealed record Prepared(
+        Mesh Mesh,
+        RaceData Race,
+        BodyShape Shape,
+        List<(
+            MaterialDefinition Definition,
+            List<Texture> Atlases,
+            List<MaterialFragment> Fragments
+        )> Materials
+    );
+
+    /// <summary>Runs every step now but the hand-over, for a model that is complete the moment it is made.</summary>
+    internal Prepared? BuildNow()
+    {
+        if (!Resolve())
+            return null;
+        foreach (var p in parts)
+        {
+            _ = p.Slot.MeshData;
+            foreach (var o in p.Overlays)
+                _ = o.Textures;
+        }
+        Layout();
+        while (!DrawNextChannel()) { }
+        var built = Combine();
+        return new Prepared(
+            built,
+            race!,
+            shape!,
+            [.. materials.Select(m => (m.Definition, m.Atlases, m.Fragments))]
+        );
+    }
+
     private bool Resolve()
     {
         ReleaseUnfinished();
         parts.Clear();
         materials.Clear();
-        recipe = Avatar.Recipe.Clone();
+        recipe = look?.Clone() ?? Avatar.Recipe.Clone();
         var index = KavuIndex.Instance;
         race = index.FindRace(recipe.Race);
         if (race is null)
         {
             Log.Warn(
-                $"{Avatar} asks for the race '{recipe.Race}', which the package does not have."
+                $"{(object?)avatar ?? "A prepared model"} asks for the race '{recipe.Race}', which the package does not have."
             );
             return false;
         }
@@ -137,7 +178,9 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
         {
             if (index.FindRecipe(name) is not { } r)
             {
-                Log.Warn($"{Avatar}: the wardrobe recipe '{name}' is not in the package.");
+                Log.Warn(
+                    $"{(object?)avatar ?? "A prepared model"}: the wardrobe recipe '{name}' is not in the package."
+                );
                 continue;
             }
             if (r.Fits(race.Name))
@@ -180,7 +223,10 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
             .Select(p => p.Slot.Material)
             .FirstOrDefault(m => m is not null && m != race.Material);
         foreach (var p in parts)
-            p.Material = p.Slot.Material == second && second is not null ? second : race.Material;
+            p.Material =
+                !OneMaterial && p.Slot.Material == second && second is not null
+                    ? second
+                    : race.Material;
         foreach (var group in parts.GroupBy(p => p.Material))
             materials.Add(new MaterialWork { Definition = group.Key, Parts = [.. group] });
         shape = new BodyShape(race.Anatomy, recipe.Dna);
@@ -397,6 +443,7 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
         result.SetBoneWeights(counts, [.. weights]);
         result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
         result.RecalculateBounds();
+        result.MadeForTier = true;
         return result;
     }
 
@@ -433,15 +480,19 @@ internal sealed class AvatarAssembler(KavuAvatar avatar, KavuGenerator generator
                     Name = $"Avatar {m.Definition.Name}",
                 };
                 if (m.Definition.Type == MaterialType.Atlased)
+                {
                     for (var c = 0; c < m.Definition.Channels.Count && c < m.Atlases.Count; c++)
                         material.SetTexture(m.Definition.Channels[c].PropertyName, m.Atlases[c]);
+                }
                 else if (m.Fragments.Count > 0)
+                {
                     for (var c = 0; c < m.Definition.Channels.Count; c++)
                         if (c < m.Fragments[0].BaseTextures.Count)
                             material.SetTexture(
                                 m.Definition.Channels[c].PropertyName,
                                 m.Fragments[0].BaseTextures[c]
                             );
+                }
                 var generated = new GeneratedMaterial
                 {
                     Material = material,

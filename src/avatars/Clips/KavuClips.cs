@@ -29,6 +29,38 @@ public static class KavuClips
     /// <summary>Six seconds seated: breathing, hands on the thighs.</summary>
     public static AnimationClip Sitting => sitting ??= MakeSitting();
 
+    private static AnimationClip? handsShown;
+
+    /// <summary>Both hands raised before the chest, palms out: the left open, the right curled.</summary>
+    public static AnimationClip HandsShown => handsShown ??= MakeHandsShown();
+
+    private static AnimationClip MakeHandsShown()
+    {
+        var p = Standing();
+        var a = p.Anatomy;
+        for (var i = 0; i < 2; i++)
+        {
+            var s = Side(i);
+            p.Reach(
+                s,
+                new Vector3(s * 0.1f, a.ShoulderY - 0.27f, 0.3f),
+                new Vector3(s * 0.5f, -1, 0)
+            );
+            var hand = Anatomy.Sided(s, HumanBone.LeftHand, HumanBone.RightHand);
+            var middle = Anatomy.FirstFinger(s) + 6;
+            p.Aim(hand, middle, new Vector3(s * 0.15f, 1, 0.15f));
+            p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(0, 0, 1));
+            // Palms out: the hand's rest palm faced the thigh, so curling now closes towards the camera.
+            p.Curl(s, s > 0 ? 0.0f : 0.0f, 0);
+        }
+        var curled = p.Copy();
+        curled.Curl(1, 0.8f, 0.9f);
+        var clip = new AnimationClip("HandsShown") { Loop = true, Length = 2 };
+        curled.Key(clip, 0);
+        curled.Key(clip, 2);
+        return clip;
+    }
+
     private static AnimatorController One(string name, AnimationClip clip)
     {
         var c = new AnimatorController(name);

@@ -32,6 +32,9 @@ public sealed class PoseBuilder
 
     public Anatomy Anatomy { get; }
 
+    /// <summary>Where the hips stand off their rest place; keyed only when set, as a seat lowers them.</summary>
+    public Vector3 HipsOffset { get; set; }
+
     public static string PathOf(HumanBone bone) => Male.path[(int)bone];
 
     private static readonly PoseBuilder Male = new(Anatomy.MaleBody);
@@ -40,6 +43,7 @@ public sealed class PoseBuilder
     {
         var c = new PoseBuilder(Anatomy);
         Array.Copy(world, c.world, world.Length);
+        c.HipsOffset = HipsOffset;
         return c;
     }
 
@@ -48,7 +52,7 @@ public sealed class PoseBuilder
         var b = (int)bone;
         var p = parent[b];
         return p < 0
-            ? rest[b]
+            ? rest[b] + HipsOffset
             : Position((HumanBone)p) + Vector3.Transform(rest[b] - rest[p], world[p]);
     }
 
@@ -106,6 +110,12 @@ public sealed class PoseBuilder
         for (var b = 0; b < world.Length; b++)
             if (present[b])
                 clip.Key(time, path[b], Local((HumanBone)b), ease: Interpolation.Smooth);
+        if (HipsOffset != Vector3.Zero)
+            clip.Key(
+                time,
+                path[(int)HumanBone.Hips],
+                position: rest[(int)HumanBone.Hips] + HipsOffset
+            );
     }
 
     /// <summary>Curls a hand's fingers towards the palm by <paramref name="curl"/> (0 straight, 1 a loose fist), the thumb by <paramref name="thumb"/>.</summary>

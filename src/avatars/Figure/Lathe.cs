@@ -27,7 +27,9 @@ public sealed class Lathe
         int Rings,
         int Columns,
         float Length,
-        float Round
+        float Round,
+        float T0 = 0,
+        float T1 = 1
     );
 
     private readonly List<Vector3> positions = [];
@@ -167,7 +169,70 @@ public sealed class Lathe
             var i3 = i1 + columns;
             indices.AddRange([i0, i3, i2, i0, i1, i3]);
         }
-        charts.Add(new Chart(first, rings.Length, columns, length, round));
+        var t0 = rings[0].T;
+        var t1 = rings[^1].T;
+        charts.Add(
+            new Chart(
+                first,
+                rings.Length,
+                columns,
+                length * MathF.Max(1e-4f, MathF.Abs(t1 - t0)),
+                round,
+                t0,
+                t1
+            )
+        );
+        return charts.Count - 1;
+    }
+
+    /// <summary>
+    /// A sheet of <paramref name="columns"/> by <paramref name="rows"/> quads laid out by <paramref name="at"/> over
+    /// (u, v) from 0 to 1, facing the way the quads' corners turn clockwise; a chart of its own, as a tube is.
+    /// </summary>
+    public int Patch(
+        Func<Vector2, Vector3> at,
+        int columns,
+        int rows,
+        Func<Vector2, BoneBlend> bones,
+        float width,
+        float height
+    )
+    {
+        var first = positions.Count;
+        for (var r = 0; r <= rows; r++)
+        for (var c = 0; c <= columns; c++)
+        {
+            var uv = new Vector2(c / (float)columns, r / (float)rows);
+            var p = at(uv);
+            positions.Add(p);
+            normals.Add(Vector3.UnitZ);
+            colors.Add(Color.White);
+            // Along (x) runs with the rows here, so that the chart lies as a tube's does.
+            uvs.Add(new Vector2(uv.Y, uv.X));
+            var b = bones(uv);
+            if (b.One == b.Two || b.Blend <= 0)
+            {
+                counts.Add(1);
+                weights.Add(new BoneWeight(b.One, 1));
+            }
+            else
+            {
+                counts.Add(2);
+                weights.Add(new BoneWeight(b.One, 1 - b.Blend));
+                weights.Add(new BoneWeight(b.Two, b.Blend));
+            }
+        }
+        var cols = columns + 1;
+        for (var r = 0; r < rows; r++)
+        for (var c = 0; c < columns; c++)
+        {
+            var i0 = first + r * cols + c;
+            var i1 = i0 + 1;
+            var i2 = i0 + cols;
+            var i3 = i1 + cols;
+            indices.AddRange([i0, i3, i2, i0, i1, i3]);
+        }
+        charts.Add(new Chart(first, rows + 1, cols, height, width));
         return charts.Count - 1;
     }
 

@@ -14,7 +14,7 @@ public readonly record struct Paint(Color Color, float Height = 0);
 /// </summary>
 public static class OverlayPainter
 {
-    private const int Grow = 4;
+    private const int Grow = 6;
 
     /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square.</summary>
     public static Texture[] Paint(
@@ -184,6 +184,22 @@ public static class OverlayPainter
             }
             Array.Copy(next, painted, painted.Length);
         }
+        // What is still empty takes the overlay's mean, so that a small mip level never darkens towards nothing.
+        var mean = default(Vector4);
+        var count = 0;
+        for (var i = 0; i < colors.Length; i++)
+            if (painted[i])
+            {
+                mean += colors[i].ToVector();
+                count++;
+            }
+        if (count == 0)
+            return;
+        mean /= count;
+        var fill = new Color(mean.X, mean.Y, mean.Z, alpha ? 0 : mean.W);
+        for (var i = 0; i < colors.Length; i++)
+            if (!painted[i])
+                colors[i] = fill;
     }
 
     private static Color32[] ToPixels(Color[] colors, bool alpha)

@@ -30,7 +30,9 @@ public static class SlotBaker
             var count = chart.Rings * chart.Columns;
             for (var i = chart.First; i < chart.First + count; i++)
             {
-                uv[i] = rects[c].Map(local[i]);
+                var span = chart.T1 - chart.T0;
+                var along = MathF.Abs(span) > 1e-6f ? (local[i].X - chart.T0) / span : 0;
+                uv[i] = rects[c].Map(new Vector2(along, local[i].Y));
                 paint[i] = new PaintPoint(positions[i], normals[i], c, local[i]);
             }
         }

@@ -40,7 +40,12 @@ internal static class CoarseMesh
     /// </summary>
     public static Mesh For(Mesh mesh, int above)
     {
-        if (mesh.TriangleCount <= above || mesh.BlendShapeCount > 0 || !mesh.Reducible)
+        if (
+            mesh.TriangleCount <= above
+            || mesh.BlendShapeCount > 0
+            || !mesh.Reducible
+            || mesh.MadeForTier
+        )
             return mesh;
         var entry = copies.GetOrCreateValue(mesh);
         if (entry.Version != mesh.Version || entry.Coarse is not { IsAlive: true })

@@ -20,11 +20,8 @@ public sealed partial class SeatAvatars
         Hex(0x8C2F6F),
     ];
 
-    private const string ModelKey = "BrelvinWeb/avatars/mannequin";
-    private const string SittingKey = "BrelvinWeb/avatars/sitting";
-
     private readonly Dictionary<int, Avatar> bySeat = [];
-    private SceneObject? model;
+    private KavuModel? model;
     private AnimationClip? sitting;
     private bool loaded;
     private bool kavuReady;
@@ -55,13 +52,20 @@ public sealed partial class SeatAvatars
     private void LoadResources()
     {
         loaded = true;
-        model = Assets.Exists(ModelKey) ? Assets.Load<SceneObject>(ModelKey) : null;
-        sitting = Assets.Exists(SittingKey) ? Assets.Load<AnimationClip>(SittingKey) : null;
         kavuReady = BrelvinAvatar.Available;
-        if (kavuReady)
-            sitting ??= KavuClips.Sitting;
-        else if (model is null)
+        model = Assets.Exists(PreparedModels.MannequinKey)
+            ? Assets.Load<KavuModel>(PreparedModels.MannequinKey)
+            : null;
+        if (model is null)
             Log.Warn("[SeatAvatars] mannequin model not found in BrelvinWeb/avatars.");
+        // The first clip of the set that is not a draft.
+        if (
+            Assets.Exists(PreparedModels.SittingKey)
+            && Assets.Load<KavuClipSet>(PreparedModels.SittingKey) is { } set
+        )
+            sitting = set.Clips.FirstOrDefault(c =>
+                !c.Name.StartsWith("_draft", StringComparison.Ordinal)
+            );
     }
 
     /// <summary>Brings the figures in line with <paramref name="players"/> on <paramref name="seats"/>.</summary>
@@ -151,14 +155,13 @@ public sealed partial class SeatAvatars
         }
         else if (model is not null)
         {
-            var o = Instantiate(model);
+            var o = model.Instantiate(Transform);
             o.Name = "Player" + index.ToString(CultureInfo.InvariantCulture);
-            o.Transform.SetParent(Transform);
             o.Transform.SetPose(seat.Position, facing);
             o.Transform.LocalScale = new Vector3(scale);
             Tint(o, Palette[index % Palette.Length]);
             figure.Go = o;
-            figure.Animator = o.Get<Animator>() ?? o.Add<Animator>();
+            figure.Animator = o.GetInChildren<Animator>() ?? o.Add<Animator>();
             if (sitting is not null)
             {
                 figure.Animator.Clip = sitting;
@@ -169,10 +172,6 @@ public sealed partial class SeatAvatars
             return;
         bySeat[index] = figure;
     }
-
-    // A prepared model is copied by asking the resource again: each load of a model resource gives a new instance.
-    private static SceneObject Instantiate(SceneObject prepared) =>
-        Assets.Load<SceneObject>(ModelKey) ?? prepared;
 
     private void Rebuilt(Avatar figure, KavuAvatar avatar)
     {
