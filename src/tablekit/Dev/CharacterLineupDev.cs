@@ -89,6 +89,7 @@ public sealed class CharacterLineupDev : Component
         var table = Primitives.Cylinder("Table");
         table.Transform.Position = new Vector3(3.6f, 0.4f, -1.4f);
         table.Transform.LocalScale = new Vector3(1.6f, 0.4f, 1.6f);
+        table.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.FeltMaterial;
         avatars.table = table.Transform;
         avatars.includeLocalPlayer = true;
         var seats = new TableLayout3D.Seat[2];
@@ -101,6 +102,7 @@ public sealed class CharacterLineupDev : Component
             var stool = Primitives.Cube("Stool", seat.Transform);
             stool.Transform.LocalPosition = new Vector3(0, StoolTop / 2, 0);
             stool.Transform.LocalScale = new Vector3(0.55f, StoolTop, 0.55f);
+            stool.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.LeatherMaterial;
             seats[i] = new TableLayout3D.Seat { name = "Seat" + i, root = seat.Transform };
             players.Add(
                 new SeatPlayer

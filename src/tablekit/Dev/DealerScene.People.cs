@@ -62,7 +62,6 @@ public static partial class DealerScene
         {
             motor.SetFloor(0);
             motor.SetLookTarget(layout.dealerLookTarget);
-            motor.Animator!.Enabled = true;
         });
         if (dealer is null)
             return null;

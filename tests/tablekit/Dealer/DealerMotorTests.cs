@@ -107,6 +107,30 @@ public sealed class DealerMotorTests : EngineTest
     }
 
     [Fact]
+    public void A_deal_gesture_takes_the_hand_from_the_shoe_to_the_seat_above_the_felt()
+    {
+        var shoe = new Vector3(0.45f, 0.94f, 0);
+        var seat = new Vector3(0.85f, 0.862f, -0.49f); // seat 0's cards, on the dealer's left
+        Assert.Equal(IkGoal.LeftHand, motor.HandFor(seat));
+        var hand = motor.Animator!.GetBone(HumanBone.LeftHand)!;
+        var routine = motor.StartRoutine(motor.DealGesture(shoe, seat, 0.6f));
+        var nearestShoe = float.MaxValue;
+        var nearestSeat = float.MaxValue;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60 && !routine.IsDone; i++)
+        {
+            Step(1, Frame);
+            nearestShoe = MathF.Min(nearestShoe, Vector3.Distance(hand.Position, motor.Comfort(shoe + Vector3.UnitY * 0.05f)));
+            nearestSeat = MathF.Min(nearestSeat, Vector3.Distance(hand.Position, motor.Comfort(seat + Vector3.UnitY * 0.06f)));
+            lowest = MathF.Min(lowest, hand.Position.Y);
+        }
+        Assert.True(routine.IsDone);
+        Assert.True(nearestShoe < 0.03f, $"the hand came within {nearestShoe:0.000} m of the shoe");
+        Assert.True(nearestSeat < 0.03f, $"the hand came within {nearestSeat:0.000} m of the seat");
+        Assert.True(lowest > 0.862f, $"the hand went down to {lowest:0.000}, through the felt");
+    }
+
+    [Fact]
     public void A_comfortable_reach_stays_in_the_arm_s_sector_and_below_the_shoulder()
     {
         var ik = motor.HandIK!;

@@ -97,7 +97,7 @@ public static class TableKitStops
     private static void Deal(Player p)
     {
         Run(p, "dealing gestures");
-        p.Wait(0.25);
+        p.Wait(0.32);
         p.Shot();
     }
 
