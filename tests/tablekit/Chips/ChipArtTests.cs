@@ -28,6 +28,19 @@ public sealed class ChipArtTests : EngineTest
     }
 
     [Fact]
+    public void Without_the_baked_faces_each_chip_wears_a_face_drawn_in_its_colour()
+    {
+        Assert.False(ChipArt.HasAuthoredFaces);
+        var face = ChipArt.FaceTextureOf(0)!;
+        Assert.Equal((256, 256), (face.Width, face.Height));
+        var body = ChipArt.Denominations[0].Body;
+        var band = face.GetPixel(128 + 80, 128); // between the inlay and the dashes: the plain body colour
+        Assert.Equal(body.R, band.R, 1);
+        Assert.Equal(body.B, band.B, 1);
+        Assert.Same(ChipArt.Materials(0), ChipArt.Materials(0));
+    }
+
+    [Fact]
     public void A_tray_lays_out_the_same_stacks_every_time_it_is_enabled()
     {
         var tray = new SceneObject("Tray").Add<ChipTrayDisplay>();

@@ -120,8 +120,14 @@ public sealed class DealerMotorTests : EngineTest
         for (var i = 0; i < 60 && !routine.IsDone; i++)
         {
             Step(1, Frame);
-            nearestShoe = MathF.Min(nearestShoe, Vector3.Distance(hand.Position, motor.Comfort(shoe + Vector3.UnitY * 0.05f)));
-            nearestSeat = MathF.Min(nearestSeat, Vector3.Distance(hand.Position, motor.Comfort(seat + Vector3.UnitY * 0.06f)));
+            nearestShoe = MathF.Min(
+                nearestShoe,
+                Vector3.Distance(hand.Position, motor.Comfort(shoe + Vector3.UnitY * 0.05f))
+            );
+            nearestSeat = MathF.Min(
+                nearestSeat,
+                Vector3.Distance(hand.Position, motor.Comfort(seat + Vector3.UnitY * 0.06f))
+            );
             lowest = MathF.Min(lowest, hand.Position.Y);
         }
         Assert.True(routine.IsDone);
