@@ -137,6 +137,33 @@ public sealed class DealerMotorTests : EngineTest
     }
 
     [Fact]
+    public void A_dealt_card_rides_under_the_hand_and_lands_face_up_on_its_spot()
+    {
+        var card = Brelvin.Blackjack.CardFactory.CreateCard(
+            new(Brelvin.Blackjack.CardSuit.Hearts, Brelvin.Blackjack.CardRank.Queen),
+            false
+        );
+        var shoe = new Vector3(0.45f, 0.88f, 0);
+        var spot = new Vector3(-0.6f, 0.862f, -0.6f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var routine = motor.StartRoutine(motor.DealCardRoutine(card, shoe, spot, turn, true));
+        var frames = 0;
+        var lowest = float.MaxValue;
+        while (!routine.IsDone && frames < 100)
+        {
+            Step(1, Frame);
+            frames++;
+            lowest = MathF.Min(lowest, card.Transform.Position.Y);
+            Assert.Equal(turn, card.Transform.Rotation);
+        }
+        Assert.InRange(frames * Frame, 0.74, 0.74 + 5 * Frame);
+        Assert.Equal(spot, card.Transform.Position);
+        Assert.True(card.IsFaceUp);
+        Assert.True(lowest >= spot.Y - 1e-4f, $"the card went down to {lowest:0.000}");
+        Assert.Equal(0, motor.HandIK!.HandWeight, 3);
+    }
+
+    [Fact]
     public void A_comfortable_reach_stays_in_the_arm_s_sector_and_below_the_shoulder()
     {
         var ik = motor.HandIK!;

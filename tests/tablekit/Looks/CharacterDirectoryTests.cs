@@ -106,8 +106,26 @@ public sealed class CharacterDirectoryTests : OnlineTest
         );
     }
 
+    [Fact]
+    public void Saving_the_own_look_keeps_it_here_even_when_the_service_refuses_it()
+    {
+        Prefs.Open(Folder);
+        SignIn("ana", Jwt("ana"));
+        Service.On("PATCH", "/users/me/character", 500, "{\"error\":\"down\"}");
+        const string code = "1.f.1.2.3.0.1.1.1.2.3.4.5";
+        Assert.False(Run(CharacterDirectory.SaveMine(code)));
+        Assert.Equal(code, Prefs.GetString(CharacterDirectory.LocalKey));
+        Assert.Equal(code, CharacterDirectory.Mine);
+        Assert.True(CharacterDirectory.HasOwn);
+        Assert.Equal(1, changes);
+        Service.On("PATCH", "/users/me/character", 200, "{}");
+        Assert.True(Run(CharacterDirectory.SaveMine(code)));
+        Assert.Equal(code, BrelvinApi.Me!.character);
+    }
+
     public override void Dispose()
     {
+        Prefs.Open(null);
         CharacterDirectory.Reset();
         base.Dispose();
     }
