@@ -224,7 +224,21 @@ public static partial class DealerScene
                 if (echo is not null)
                     overheads.ShowChat(echo.UserId, text);
             },
-            code => overheads.ShowEmote(EchoSeat, code)
+            code =>
+            {
+                var i = TableEmotes.IndexOf(code);
+                if (i < 0)
+                    return;
+                lines.Add(
+                    new TableChatBox.Line(
+                        echo?.Name ?? "",
+                        TableEmotes.Emoji[i] + " " + TableEmotes.Labels[i],
+                        false
+                    )
+                );
+                box!.SetMessages(lines);
+                overheads.ShowEmote(EchoSeat, code);
+            }
         );
         box.SetMessages(lines);
         return box;
