@@ -33,6 +33,19 @@ public sealed class CardTests : TextTest
     ) => Assert.Equal((column, row), CardArt.CellOf(new CardData(suit, rank)));
 
     [Fact]
+    public void Cards_of_one_suit_and_rank_share_their_sheet_cell()
+    {
+        var ace = CardArt.AtlasFace(new CardData(CardSuit.Hearts, CardRank.Ace));
+        Assert.Equal("Card_AHearts", ace.Name);
+        Assert.Same(ace, CardArt.AtlasFace(new CardData(CardSuit.Hearts, CardRank.Ace)));
+        Assert.NotSame(ace, CardArt.AtlasFace(new CardData(CardSuit.Spades, CardRank.Ace)));
+        // The back is the third cell of the bottom row.
+        var back = CardArt.AtlasBack.GetVector("_BaseMap_ST");
+        Assert.Equal(2f / 13 + 0.0006f, back.Z, 5);
+        Assert.Equal(0.0006f, back.W, 5);
+    }
+
+    [Fact]
     public void Without_the_sheet_a_card_prints_its_indices_and_the_ten_is_set_tighter()
     {
         Scene();
