@@ -81,7 +81,8 @@ public sealed class SeatMarkers3D : Component
             (indices[i], indices[i + 1], indices[i + 2]) = (2 * k, 2 * k + 2, 2 * k + 1);
             (indices[i + 3], indices[i + 4], indices[i + 5]) = (2 * k + 1, 2 * k + 2, 2 * k + 3);
         }
-        var mesh = new Mesh("SeatMarkerRing") { Positions = positions };
+        // A thin ring folds into dashes when the low tier draws it from fewer triangles.
+        var mesh = new Mesh("SeatMarkerRing") { Positions = positions, Reducible = false };
         mesh.SetIndices(indices);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
