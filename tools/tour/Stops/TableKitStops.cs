@@ -96,8 +96,10 @@ public static class TableKitStops
 
     private static void Deal(Player p)
     {
+        // The harness films at 30 frames a second, so the 30 frames of the picture take a second of the deal: the
+        // last of them falls in the second gesture's carry, towards seat 6.
         Run(p, "dealing gestures");
-        p.Wait(0.32);
+        p.Wait(0.03);
         p.Shot();
     }
 
