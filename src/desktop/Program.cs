@@ -48,6 +48,7 @@ public static class Program
         {
             SceneList.RegisterAll();
             AppStartup.Register();
+            Startup.AtRegistration(Brelvin.Slots.SlotNavigation.Reset);
             if (parsed.GetValue(listScenes))
             {
                 foreach (var name in Scenes.Names)

@@ -22,6 +22,8 @@ public static class TourScenes
             .. SocialCardStops.All,
             .. TableKitStops.All,
             .. AvatarStops.All,
+            .. SlotLobbyStops.All,
+            .. ZephraneStops.All,
         ];
 
     public static void RegisterAll()

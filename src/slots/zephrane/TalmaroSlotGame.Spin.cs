@@ -1,0 +1,201 @@
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Slots;
+
+namespace Talmaro.Zephrane;
+
+public sealed partial class TalmaroSlotGame
+{
+    /// <summary>Paid spins that one press of AUTO plays.</summary>
+    public const int AutoSpins = 25;
+
+    private bool ready;
+    private bool spinning;
+    private bool disposed;
+    private bool paused;
+    private int autoRemaining;
+    private int stoppedReels;
+    private float nextSpinAt = -1;
+
+    /// <summary>The SPIN button: stops auto spin when it runs, else starts a spin when one may start.</summary>
+    public void SpinPressed()
+    {
+        if (autoRemaining > 0)
+        {
+            StopAuto();
+            return;
+        }
+        if (!ready || spinning || PanelOpen || paused || JackpotCelebrating)
+            return;
+        BeginSpin().Forget("A Zephrane spin");
+    }
+
+    /// <summary>The AUTO button: 25 paid spins, or off again.</summary>
+    public void ToggleAuto()
+    {
+        if (autoRemaining > 0)
+        {
+            StopAuto();
+            return;
+        }
+        if (!ready || spinning || PanelOpen || session.Locked || JackpotCelebrating)
+            return;
+        autoRemaining = AutoSpins;
+        nextSpinAt = Time.Unscaled;
+        Refresh();
+    }
+
+    /// <summary>Ends auto spin; banked free spins go on a second later.</summary>
+    public void StopAuto()
+    {
+        autoRemaining = 0;
+        nextSpinAt = !spinning && session.Locked ? Time.Unscaled + 1 : -1;
+        Refresh();
+    }
+
+    /// <summary>The bet buttons: a step of the session, stored for the next visit.</summary>
+    public void SelectBet(int index)
+    {
+        if (!ready || autoRemaining > 0 || PanelOpen)
+            return;
+        if (!session.SelectBet(index, spinning))
+            return;
+        Prefs.SetInt(BetKey, session.BetIndex);
+        Prefs.Save();
+        Play("click");
+        Refresh();
+    }
+
+    // Free spins and auto spins start themselves once their time has come and nothing holds them back.
+    private void ContinuationCheck()
+    {
+        if (nextSpinAt < 0 || Time.Unscaled < nextSpinAt || paused || PanelOpen || spinning)
+            return;
+        nextSpinAt = -1;
+        if (session.Locked || autoRemaining > 0)
+            BeginSpin().Forget("A Zephrane spin");
+    }
+
+    /// <summary>One spin: the service decides, the reels land on its grid, and the round is shown.</summary>
+    public async Task BeginSpin()
+    {
+        if (!ready || spinning || disposed || paused || PanelOpen)
+            return;
+        nextSpinAt = -1;
+        var free = session.Locked;
+        if (!free && session.Balance < session.TotalBet)
+        {
+            StopAuto();
+            // The captions of the last win would write over this every frame.
+            ClearRoundPresentation();
+            Status("Fonduri insuficiente. Micșorează miza.");
+            return;
+        }
+        stoppedReels = 0;
+        spinning = true;
+        session.LastWin = 0;
+        ClearRoundPresentation();
+        StartReelAnimation();
+        Status(free ? "ROTIRE GRATUITĂ" : "MULT NOROC!");
+        Refresh();
+        Play("spin");
+        try
+        {
+            var wanted = free ? session.FreeLineBet : session.LineBet;
+            var lineBet = checked((int)wanted);
+            if (lineBet < 1)
+                throw new FormatException("Miză invalidă.");
+            var reply = await AccountGateway!.Spin(GameId, lineBet);
+            if (disposed)
+                return;
+            var grid = SlotGameSession.ReadGrid(reply);
+            foreach (var id in grid)
+            {
+                if (!symbolMap.ContainsKey(id))
+                    throw new FormatException("Simbol necunoscut.");
+            }
+            if (!SlotReplies.DecimalText(reply, "balanceChips", out var balance) || balance < 0)
+                throw new FormatException("Sold lipsă din răspuns.");
+
+            await Time.Delay(0.45);
+            if (disposed)
+                return;
+            var stops = new Task[5];
+            for (var reel = 0; reel < 5; reel++)
+            {
+                stops[reel] = StopReel(reel, grid);
+                await Time.Delay(0.18);
+                if (disposed)
+                    return;
+            }
+            await Task.WhenAll(stops);
+            if (disposed)
+                return;
+
+            LandedGrid = grid;
+            var round = session.ApplyRound(reply);
+            PresentJackpotAward(reply);
+            MarkWins(reply);
+            Refresh();
+            PresentRound(round.Win, round.FreeSpinsAwarded, free && !session.Locked);
+            if (round.FreeSpinsAwarded >= 1)
+                Status("+" + round.FreeSpinsAwarded + " ROTIRI GRATUITE");
+            else if (round.Win >= 1)
+                Status("CÂȘTIG " + round.Win.ToString("N0", BrelvinUi.Numbers));
+            else
+                Status("Încearcă din nou");
+            Play(
+                round.FreeSpinsAwarded >= 1 ? "scatter"
+                : round.Win > 0 ? "win"
+                : "lose"
+            );
+            if (JsonTree.Obj(reply, "progress") is { } progress)
+                ProgressPopup.Show(progress, showXpPill: false);
+            if (!free && autoRemaining > 0)
+                autoRemaining--;
+            spinning = false;
+            Refresh();
+            if (session.Locked || autoRemaining > 0)
+            {
+                var now = Time.Unscaled;
+                nextSpinAt = MathF.Max(
+                    now + (JackpotCelebrating ? 4 : 1),
+                    roundPresentationUntil + 0.3f
+                );
+            }
+            else
+                nextSpinAt = -1;
+        }
+        catch (Exception e) when (!disposed)
+        {
+            Log.Warn("[Zephrane] The spin was not confirmed: " + e.Message);
+            await SpinFailed();
+        }
+    }
+
+    // The service's answer is unknown, so the balance is read again and nothing more is played until a reconnect.
+    private async Task SpinFailed()
+    {
+        ready = false;
+        nextSpinAt = -1;
+        autoRemaining = 0;
+        stoppedReels = 5;
+        ResetReelAnimation();
+        ClearRoundPresentation();
+        Status("Se verifică soldul…");
+        try
+        {
+            await AccountGateway!.RefreshBalance();
+        }
+        catch (ApiException e)
+        {
+            Log.Warn("[Zephrane] The balance could not be read again: " + e.Message);
+        }
+        if (disposed)
+            return;
+        session.Balance = AccountGateway!.Balance;
+        spinning = false;
+        Status("Rotire neconfirmată. INFO → Reconectare.");
+        Refresh();
+    }
+}

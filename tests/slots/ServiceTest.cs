@@ -1,0 +1,56 @@
+using Brelvin.Online;
+using Brelvin.Service;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Brelvin.Slots.Tests;
+
+/// <summary>The client against the real game service on a temporary database, as the embedded one runs.</summary>
+public abstract class ServiceTest : SlotTest
+{
+    protected readonly string Folder = Directory.CreateTempSubdirectory("brelvin-slots-").FullName;
+    protected readonly GameService Service;
+    protected readonly FakeTimeProvider ServiceTime;
+
+    protected ServiceTest()
+    {
+        BrelvinApi.Reset();
+        BrelvinApi.Vault = new TokenVault(Folder);
+        // The service's clock reads the same hour as the game's, so token expiry agrees on both ends.
+        ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
+        Service = new GameService(Options(Path.Combine(Folder, "service")));
+        Prepare(Service);
+        Task.Run(() => Service.StartAsync()).GetAwaiter().GetResult();
+        BrelvinServer.UseEmbedded(Service.Address.Port);
+    }
+
+    protected virtual GameServiceOptions Options(string dataFolder) =>
+        new() { DataFolder = dataFolder, Time = ServiceTime };
+
+    /// <summary>What a test hands the service before it starts, such as its slot draws.</summary>
+    protected virtual void Prepare(GameService service) { }
+
+    /// <summary>Registers a new player and signs in as them.</summary>
+    protected Profile SignUp(string name) =>
+        Run(BrelvinApi.Register(name.ToLowerInvariant() + "@club.ro", name, "parola-lunga"));
+
+    private bool stopped;
+
+    /// <summary>Stops the service, so that its port answers no more.</summary>
+    protected void StopService()
+    {
+        if (stopped)
+            return;
+        stopped = true;
+        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
+    public override void Dispose()
+    {
+        Until(() => BrelvinApi.LogoutNotice.IsCompleted);
+        BrelvinServer.Reset();
+        BrelvinApi.Reset();
+        StopService();
+        base.Dispose();
+        Directory.Delete(Folder, recursive: true);
+    }
+}

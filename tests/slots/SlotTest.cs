@@ -1,0 +1,64 @@
+using Brelvin.Engine.Tests;
+using Brelvin.Online;
+
+namespace Brelvin.Slots.Tests;
+
+/// <summary>A 1280 × 720 screen with pointer routing, empty preferences in memory and no scene switch running.</summary>
+public abstract class SlotTest : CanvasTest
+{
+    protected SlotTest()
+    {
+        Prefs.Open(null);
+        SceneSwitch.ResetState();
+    }
+
+    /// <summary>Steps frames without moving the clock until <paramref name="done"/> holds; the service answers in real time.</summary>
+    protected void Until(Func<bool> done, string what = "What the test waits for")
+    {
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        while (!done())
+        {
+            Assert.False(guard.IsCancellationRequested, what + " did not happen within 20 s.");
+            Step(1, 0);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds, at most a minute of them.</summary>
+    protected void StepUntil(Func<bool> done, string what = "What the test waits for")
+    {
+        for (var frame = 0; !done(); frame++)
+        {
+            Assert.True(frame < 3600, what + " did not happen within a minute of frames.");
+            Step();
+            Thread.Yield();
+        }
+    }
+
+    protected T Run<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected void Run(Task task)
+    {
+        Until(() => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The failure that the task ends with.</summary>
+    protected TException Fails<TException>(Task task)
+        where TException : Exception
+    {
+        Until(() => task.IsCompleted);
+        return Assert.ThrowsAny<TException>(() => task.GetAwaiter().GetResult());
+    }
+
+    public override void Dispose()
+    {
+        Prefs.Open(null);
+        SceneSwitch.ResetState();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,475 @@
+using System.Collections.Concurrent;
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Service;
+using Brelvin.Service.Slots;
+using Microsoft.Extensions.DependencyInjection;
+using Talmaro.Zephrane;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The Zephrane slot against a service of its own whose slot draws the tour scripts from inside the process: a line
+/// win, free spins and a jackpot come from queued reel stops and jackpot draws, and no request can choose them.
+/// </summary>
+public static class ZephraneStops
+{
+    public const string Area = "zephrane";
+
+    private const string Stage = "Zephrane/Zephrane Canvas/ApprovedMachine/";
+
+    private static GameService? service;
+    private static readonly TourSlotRandom draws = new();
+    private static int players;
+    private static readonly string[] Names =
+    [
+        "Ioana",
+        "Radu",
+        "Elena",
+        "Mihai",
+        "Sorina",
+        "Tudor",
+        "Ana",
+        "Victor",
+    ];
+
+    private static SlotGame Gold => SlotGames.BrelvinGold;
+
+    public static Stop[] All =>
+        [
+            new("zephrane-idle", Area, Idle),
+            new("zephrane-spinning", Area, Spinning),
+            new("zephrane-line-win", Area, LineWin),
+            new("zephrane-auto", Area, Auto),
+            new("zephrane-free-spins-won", Area, FreeSpinsWon),
+            new("zephrane-free-spin", Area, FreeSpin),
+            new("zephrane-free-spins-ended", Area, FreeSpinsEnded),
+            new("zephrane-jackpot", Area, Jackpot),
+            new("zephrane-no-funds", Area, NoFunds),
+            new("zephrane-unconfirmed", Area, Unconfirmed),
+            new("zephrane-rules", Area, Rules),
+            new("zephrane-rules-lines", Area, RulesLines),
+            new("zephrane-jackpot-rules", Area, JackpotRules),
+            new("zephrane-profile", Area, Profile),
+            new("zephrane-diamonds", Area, Diamonds),
+            new("zephrane-shop", Area, Shop),
+            new("zephrane-pack", Area, Pack),
+        ];
+
+    // ---- The machine ----
+
+    private static void Idle(Player p)
+    {
+        Open(p);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Spinning(Player p)
+    {
+        var game = Open(p);
+        draws.Queue(Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"), Gold.JackpotDraws());
+        Spin(p);
+        WaitReally(p, () => game.StoppedReels >= 2, "the left reels to land");
+        p.Shot();
+    }
+
+    private static void LineWin(Player p)
+    {
+        var game = Open(p);
+        draws.Queue(
+            Gold.StopsShowing(1, "WILD", "MASK", "MASK", "MASK", "MASK"),
+            Gold.JackpotDraws()
+        );
+        Spin(p);
+        Landed(p, game);
+        p.WaitUntil(
+            () => game.StatusText.StartsWith("LINIA 1", StringComparison.Ordinal),
+            "the middle line's caption"
+        );
+        p.Wait(1.3);
+        p.WaitUntil(
+            () => game.StatusText.StartsWith("LINIA 1", StringComparison.Ordinal),
+            "the middle line's caption again"
+        );
+        p.Shot();
+    }
+
+    private static void Auto(Player p)
+    {
+        var game = Open(p);
+        draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"), Gold.JackpotDraws());
+        p.ClickLabel("AUTO");
+        WaitReally(
+            p,
+            () => game.AutoRemaining == TalmaroSlotGame.AutoSpins - 1 && !game.IsSpinning,
+            "the first auto spin"
+        );
+        p.WaitForText("STOP");
+        p.Shot();
+    }
+
+    private static void FreeSpinsWon(Player p)
+    {
+        var game = Open(p);
+        WinFreeSpins(p, game);
+        p.Shot();
+    }
+
+    private static void FreeSpin(Player p)
+    {
+        var game = Open(p);
+        WinFreeSpins(p, game);
+        draws.Queue(Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"));
+        WaitReally(p, () => game.IsSpinning, "the first free spin to start by itself");
+        WaitReally(p, () => game.StoppedReels >= 1, "the free spin's first reel");
+        p.WaitForText("GRATUITE: ");
+        p.Shot();
+    }
+
+    private static void FreeSpinsEnded(Player p)
+    {
+        var game = Open(p);
+        WinFreeSpins(p, game);
+        // Every free spin after the award lands on plain symbols, so the bank runs down to nothing.
+        for (var i = 0; i < 10; i++)
+            draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"));
+        // Ten spins take half a minute of the game's clock, which runs three times as fast as the real one here.
+        WaitPaced(
+            p,
+            () =>
+                game.FreeRemaining == 0
+                && !game.IsSpinning
+                && game.Banner.Shown
+                && game.Banner.Title == "ROTIRI GRATUITE ÎNCHEIATE",
+            "the last free spin",
+            speed: 3
+        );
+        p.Wait(0.6);
+        p.Shot();
+    }
+
+    private static void Jackpot(Player p)
+    {
+        var game = Open(p);
+        draws.Queue(
+            Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"),
+            Gold.JackpotDraws("MINI")
+        );
+        Spin(p);
+        WaitReally(p, () => game.JackpotCelebrating, "the jackpot celebration");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void NoFunds(Player p)
+    {
+        var game = Open(p);
+        p.ClickLabel("MIZĂ MAX");
+        // Losing spins at the top bet until the balance no longer covers one.
+        for (var spins = 0; game.AccountCoins >= game.Session.TotalBet; spins++)
+        {
+            if (spins > 6)
+                throw new StopNotReached("the balance never fell below the bet");
+            draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"), Gold.JackpotDraws());
+            Spin(p);
+            Landed(p, game);
+            p.Wait(0.3);
+        }
+        Spin(p);
+        p.WaitForText("Fonduri insuficiente. Micșorează miza.");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Unconfirmed(Player p)
+    {
+        var game = Open(p);
+        draws.FailNext();
+        Spin(p);
+        WaitReally(
+            p,
+            () => game.StatusText == "Rotire neconfirmată. INFO → Reconectare.",
+            "the unconfirmed spin"
+        );
+        p.Wait(0.4);
+        p.Shot();
+    }
+
+    // ---- The panels ----
+
+    private static void Rules(Player p)
+    {
+        Open(p);
+        p.Click(p.Where(Stage + "Info"));
+        p.WaitForText("SIMBOL");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void RulesLines(Player p)
+    {
+        var game = Open(p);
+        p.Click(p.Where(Stage + "Info"));
+        p.WaitForText("LINII (sus=1");
+        var scroll = Stage + "ZephranePanel/ModernWindow/Scroll";
+        for (var i = 0; i < 40; i++)
+            p.Scroll(p.Where(scroll), -3);
+        p.WaitUntil(
+            () => game.PanelParts.Scroll is { VerticalPosition: <= 0.001f },
+            "the rules to reach their end"
+        );
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void JackpotRules(Player p)
+    {
+        Open(p);
+        p.Click(p.Where(Stage + "JackpotInfo0"));
+        p.WaitForText("fonduri comune");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Profile(Player p)
+    {
+        Open(p);
+        p.Click(p.Where(Stage + "ProfilePlate"));
+        p.WaitForText("PROFILUL MEU");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Diamonds(Player p)
+    {
+        Open(p);
+        p.Click(p.Where(Stage + "WalletPlate/Diamonds"));
+        p.WaitForText("rame cosmetice");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Missions(Player p)
+    {
+        Open(p);
+        p.ClickLabel("MISIUNI");
+        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the missions");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Collection(Player p)
+    {
+        Open(p);
+        p.ClickLabel("COLECȚIE");
+        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the achievements");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Tournament(Player p)
+    {
+        Open(p);
+        p.ClickLabel("TURNEE");
+        WaitReally(
+            p,
+            () => Shows(p, "Participanți") || Shows(p, "Nu există un turneu"),
+            "the tournament"
+        );
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Shop(Player p)
+    {
+        Open(p);
+        WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
+        p.ClickLabel("MAGAZIN");
+        p.WaitForText("monede •");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Pack(Player p)
+    {
+        Open(p);
+        WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
+        p.ClickLabel("MAGAZIN");
+        p.WaitForText("monede •");
+        p.ClickLabel("ALEGE PACHET");
+        p.WaitForText("Preț:");
+        p.ClickLabel("URMĂTOR");
+        p.WaitForText("Preț:");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>
+    /// The missions, the achievements and the club tournament, each filled from the service's progression and
+    /// tournament calls; the tour plays them once the service answers those calls.
+    /// </summary>
+    public static Stop[] FromProgression =>
+        [
+            new("zephrane-missions", Area, Missions),
+            new("zephrane-collection", Area, Collection),
+            new("zephrane-tournament", Area, Tournament),
+        ];
+
+    // ---- Steps ----
+
+    /// <summary>A new player, signed in, at the machine with the account loaded.</summary>
+    private static TalmaroSlotGame Open(Player p)
+    {
+        EnsureService();
+        draws.Clear();
+        // Each stop's player starts at the default bet and with sound on.
+        Prefs.Delete(TalmaroSlotGame.BetKey);
+        Prefs.Delete(TalmaroSlotGame.SoundKey);
+        BrelvinApi.Logout();
+        // The service is new with every run of the tour, so a name and a count are enough to be unique.
+        var name = Names[players % Names.Length] + ++players;
+        var signIn = BrelvinApi.Register(
+            name.ToLowerInvariant() + "@exemplu.ro",
+            name,
+            "parola-buna-1"
+        );
+        WaitReally(p, () => signIn.IsCompleted, "the new account");
+        if (!signIn.IsCompletedSuccessfully)
+            throw new StopNotReached(
+                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
+            );
+        p.Open(ZephraneScene.Name);
+        var game = p.Scene.Find<TalmaroSlotGame>()
+            ?? throw new StopNotReached("the scene has no Zephrane game");
+        WaitReally(p, () => game.AccountReady, "the account to load");
+        // The jackpot counters glide up from what they first read.
+        p.Wait(1.4);
+        return game;
+    }
+
+    private static void Spin(Player p) => p.Click(p.Where(Stage + "Spin"));
+
+    private static void Landed(Player p, TalmaroSlotGame game)
+    {
+        WaitReally(p, () => game.IsSpinning, "the spin to start");
+        WaitReally(p, () => !game.IsSpinning, "the reels to land");
+    }
+
+    private static void WinFreeSpins(Player p, TalmaroSlotGame game)
+    {
+        draws.Queue(
+            Gold.StopsShowing(1, "SCATTER", "Q", "SCATTER", "K", "SCATTER"),
+            Gold.JackpotDraws()
+        );
+        Spin(p);
+        Landed(p, game);
+        p.WaitUntil(() => game.Banner.Shown && game.Banner.Amount == "+10", "the free-spin banner");
+        p.Wait(0.8);
+    }
+
+    private static bool Shows(Player p, string text) =>
+        ShownTexts
+            .All()
+            .Any(t =>
+                t.Value.Contains(text, StringComparison.Ordinal) && ShownTexts.IsVisible(t.Object)
+            );
+
+    private static void WaitReally(Player p, Func<bool> condition, string what) =>
+        OnlineStops.WaitReally(p, condition, what);
+
+    /// <summary>
+    /// Steps frames at most <paramref name="speed"/> times as fast as real time until the condition holds, for at
+    /// most 30 real seconds: the client's timeout runs on the game's clock, and the service answers in real time.
+    /// </summary>
+    private static void WaitPaced(Player p, Func<bool> condition, string what, double speed)
+    {
+        var real = new SystemClock();
+        var start = real.Seconds;
+        var stepped = 0;
+        while (!condition())
+        {
+            var now = real.Seconds - start;
+            if (now > 30)
+                throw new StopNotReached($"waited 30 s for {what}");
+            if (now * speed < stepped * Player.FrameSeconds)
+            {
+                Thread.Yield();
+                continue;
+            }
+            p.Wait(Player.FrameSeconds);
+            stepped++;
+        }
+    }
+
+    /// <summary>The tour's own service for the slot, its slot draws from <see cref="draws"/>; started once.</summary>
+    private static void EnsureService()
+    {
+        if (service is null)
+        {
+            var folder = Path.Combine(
+                Path.GetTempPath(),
+                "brelvin-tour-zephrane-" + Guid.NewGuid().ToString("N")[..12]
+            );
+            service = new GameService(new GameServiceOptions { DataFolder = folder }).UseSlotDraws(
+                draws
+            );
+            Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine($"The tour's slot service folder stays: {e.Message}");
+                }
+            };
+        }
+        BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    /// <summary>
+    /// Slot draws for the tour: the queued ones first, then, once asked, one failure (the service then cannot
+    /// confirm the spin), else the service's own secure draws.
+    /// </summary>
+    private sealed class TourSlotRandom : ISlotRandom
+    {
+        private readonly ConcurrentQueue<int> queued = new();
+        private readonly SecureSlotRandom secure = new(new SecureRandomSource());
+        private volatile bool failNext;
+
+        public void Queue(params int[][] groups)
+        {
+            foreach (var group in groups)
+            foreach (var draw in group)
+                queued.Enqueue(draw);
+        }
+
+        public void Clear()
+        {
+            queued.Clear();
+            failNext = false;
+        }
+
+        public void FailNext() => failNext = true;
+
+        public int Next(int bound)
+        {
+            if (failNext)
+            {
+                failNext = false;
+                throw new InvalidOperationException("The tour stopped this spin's draw.");
+            }
+            if (queued.TryDequeue(out var value))
+                return value < bound
+                    ? value
+                    : throw new InvalidOperationException(
+                        $"The tour's draw {value} lies past {bound - 1}."
+                    );
+            return secure.Next(bound);
+        }
+    }
+}
