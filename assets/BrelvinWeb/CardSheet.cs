@@ -106,7 +106,12 @@ public sealed partial class CardSheet : IPicturePainter
             StrokeWidth = 1.2f,
             Color = new SKColor(205, 190, 160, 150),
         };
-        canvas.DrawRoundRect(new SKRect(5, 5, CellW - 5, CellH - 5), Radius - 5, Radius - 5, line);
+        canvas.DrawRoundRect(
+            new SKRect(Margin, Margin, CellW - Margin, CellH - Margin),
+            Radius - 6,
+            Radius - 6,
+            line
+        );
     }
 
     /// <summary>The rank over its suit at the top left, and the same turned half a turn at the bottom right.</summary>
@@ -137,7 +142,7 @@ public sealed partial class CardSheet : IPicturePainter
         var scale = 80 / probe.TightBounds.Height;
         var path = font.GetTextPath(rank, new SKPoint(0, 0));
         var b = path.TightBounds;
-        var sx = scale * MathF.Min(1, 62 / (b.Width * scale));
+        var sx = scale * MathF.Min(1, 58 / (b.Width * scale));
         // "Q" has a tail below the line: the capital height decides, not the tight box.
         var top = -probe.TightBounds.Height;
         path.Transform(
