@@ -13,7 +13,11 @@ public static class KavuContent
     public const string EyesMaterial = "Kavu/Eyes";
 
     /// <summary>Segments round the torso at each detail; the other parts scale from it.</summary>
-    public static int Detail(MeshDetailLevel level) => level == MeshDetailLevel.Low ? 16 : 30;
+    public static int Detail(MeshDetailLevel level) =>
+        level == MeshDetailLevel.Low ? LowDetail : 26;
+
+    /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
+    public const int LowDetail = 20;
 
     internal static void Install(KavuIndex index)
     {

@@ -97,12 +97,12 @@ public sealed class BodyTests : AvatarTest
     [Fact]
     public void The_builds_at_either_end_are_slim_and_stout()
     {
+        // How far the front of the belly stands before the spine.
         float Waist(KavuAvatar a)
         {
-            var y = a.Anatomy!.SpineY;
-            return a.Data!.Renderers[0]
-                .Mesh!.Positions.Where(p => MathF.Abs(p.Y - y) < 0.01f && MathF.Abs(p.X) < 0.25f)
-                .Max(p => p.Z);
+            var belly = a.Data!.Slots.Single(s => s.Name == "male_belly");
+            var positions = a.Data.Renderers[0].Mesh!.Positions;
+            return positions.Skip(belly.VertexOffset).Take(belly.VertexCount).Max(p => p.Z);
         }
         (string, float)[] Build(float x) =>
             [

@@ -113,3 +113,30 @@ public sealed class BuildQueueTests : AvatarTest
         Assert.Empty(Errors);
     }
 }
+
+public sealed class RandomLookTests : AvatarTest
+{
+    [Fact]
+    public void A_seed_draws_the_same_complete_look_every_time()
+    {
+        var a = Spawn("Female", Woman);
+        var b = Spawn("Female", Woman);
+        a.Randomize(42);
+        b.Randomize(42);
+        Assert.Equal(a.SaveRecipe(), b.SaveRecipe());
+        foreach (
+            var place in new[]
+            {
+                WardrobePlaces.Face,
+                WardrobePlaces.Chest,
+                WardrobePlaces.Legs,
+                WardrobePlaces.Feet,
+                WardrobePlaces.Hair,
+            }
+        )
+            Assert.NotNull(a.WornIn(place));
+        Assert.DoesNotContain(a.Wardrobe, w => w.StartsWith("beard", StringComparison.Ordinal));
+        a.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(200, a, b), 1, 200);
+    }
+}

@@ -162,3 +162,32 @@ public sealed class ContentTests : AvatarTest
         }
     }
 }
+
+public sealed class SittingTests : AvatarTest
+{
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Seated_with_the_hips_at_the_seat_the_thighs_slope_and_the_feet_reach_the_floor(
+        string race
+    )
+    {
+        var avatar = Spawn(race, race == "Male" ? Man : Woman);
+        StepUntilBuilt(200, avatar);
+        var animator = avatar.Data!.Animator!;
+        animator.Clip = Assets.Load<KavuClipSet>(PreparedModels.SittingKey)?.Clips[0]
+            ?? KavuClips.Sitting;
+        Step();
+        // As the seat avatars fit a figure: its hips 0.69 m above the seat's foot.
+        var hips = animator.GetBone(HumanBone.Hips)!;
+        avatar.Transform.Position += new Vector3(0, 0.69f - hips.Position.Y, 0);
+        var knee = animator.GetBone(HumanBone.LeftLowerLeg)!.Position;
+        var thigh = animator.GetBone(HumanBone.LeftUpperLeg)!.Position;
+        var ankle = animator.GetBone(HumanBone.LeftFoot)!.Position;
+        var toes = animator.GetBone(HumanBone.LeftToes)!.Position;
+        Assert.True(knee.Z - thigh.Z > 0.3f, "the thigh reaches forward");
+        Assert.InRange(thigh.Y - knee.Y, 0.05f, 0.25f);
+        Assert.InRange(ankle.Y, 0.03f, 0.12f);
+        Assert.InRange(toes.Y, -0.005f, 0.05f);
+    }
+}

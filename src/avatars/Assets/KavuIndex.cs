@@ -56,7 +56,7 @@ public sealed class KavuIndex
 
     /// <summary>The recipes a race may wear in a place, in the order they were added.</summary>
     public IEnumerable<WardrobeRecipe> RecipesFor(string race, string? place = null) =>
-        recipes.Values.Where(r => r.Fits(race) && (place is null || r.Place == place));
+        recipes.Values.Where(r => r.Listed && r.Fits(race) && (place is null || r.Place == place));
 
     public SharedColorTable? FindColorTable(string name) => colors.GetValueOrDefault(name);
 

@@ -49,6 +49,9 @@ public sealed class SlotMeshData
 
     /// <summary>Where each vertex lies in the slot's drawing: the chart it belongs to and its place in it, for painters.</summary>
     internal PaintPoint[] Paint { get; init; } = [];
+
+    /// <summary>Where each chart of the slot's layout lies in its UV square.</summary>
+    public Rect[] Charts { get; init; } = [];
 }
 
 /// <summary>Where a vertex lies for an overlay's painter: its rest position and normal, its chart and its place along and round it.</summary>
@@ -111,7 +114,10 @@ public sealed class SlotAsset
     public BodyRegion Region { get; init; }
 
     /// <summary>For the face: the rectangle of UV set 0 that holds the lower face as one island.</summary>
-    public Rect? LowerFace { get; init; }
+    public Rect? LowerFace => LowerFaceOf?.Invoke(MeshData);
+
+    /// <summary>Finds <see cref="LowerFace"/> in the slot's layout once it is made.</summary>
+    public Func<SlotMeshData, Rect>? LowerFaceOf { get; init; }
 
     /// <summary>Clothes at the same place sort by layer, the outermost last.</summary>
     public int Layer { get; init; }

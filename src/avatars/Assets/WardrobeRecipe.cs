@@ -35,6 +35,9 @@ public sealed class WardrobeRecipe(string name, string place)
     /// <summary>Places whose recipes are left off while this one is worn: a dress puts "Legs" out of use.</summary>
     public IReadOnlyList<string> Suppresses { get; init; } = [];
 
+    /// <summary>Whether wardrobes offer it; the package's own uniforms and the mannequin's head are worn only by name.</summary>
+    public bool Listed { get; init; } = true;
+
     public bool Fits(string race) => Races.Count == 0 || Races.Contains(race);
 
     public override string ToString() => $"Recipe '{Name}' ({Place})";

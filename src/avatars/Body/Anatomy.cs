@@ -99,7 +99,12 @@ public sealed class Anatomy
         + PalmFacing(side) * 0.011f;
 
     public static Vector3 ThumbDirection(float side) =>
-        Vector3.Normalize(ArmDirection(side) * 0.62f + Across * 0.5f + PalmFacing(side) * 0.42f);
+        Vector3.Normalize(
+            ArmDirection(side) * ThumbWay.X + Across * ThumbWay.Y + PalmFacing(side) * ThumbWay.Z
+        );
+
+    /// <summary>The thumb's way at rest: along the hand, across it towards the index, and out over the palm.</summary>
+    internal static readonly Vector3 ThumbWay = new(0.52f, 0.62f, 0.55f);
 
     /// <summary>A finger's direction: along the hand, bent a few degrees towards the palm at each joint.</summary>
     public static Vector3 FingerDirection(float side, int joint) =>

@@ -39,14 +39,22 @@ public static class BodySlots
             {
                 var l = new Lathe();
                 build(l);
-                return SlotBaker.Bake(l, size);
+                // The head's chart lies on its side: chin at low v, crown at high v.
+                return lowerFace is null ? SlotBaker.Bake(l, size) : SlotBaker.Bake(l, size, 0);
             })
             {
                 Region = region,
                 AtlasSize = size,
                 Material = material ?? skin,
                 Overlays = [name + "_skin"],
-                LowerFace = lowerFace,
+                LowerFaceOf = lowerFace is { } face
+                    ? d => new Rect(
+                        d.Charts[0].X + face.X * d.Charts[0].Width,
+                        d.Charts[0].Y + face.Y * d.Charts[0].Height,
+                        face.Width * d.Charts[0].Width,
+                        face.Height * d.Charts[0].Height
+                    )
+                    : null,
                 UdimGroupName = part,
             };
         }
@@ -76,7 +84,7 @@ public static class BodySlots
             BodyRegion.Head,
             512,
             l => Head(l, tubes),
-            new Rect(0.3f, 0.0f, 0.4f, 0.5f)
+            new Rect(0.17f, 0.0f, 0.66f, 0.5f)
         );
         yield return WithSkin(head, SkinPainters.Face);
         var eyeSlot = new SlotAsset(Name(r, "eyes"), () =>
@@ -203,7 +211,8 @@ public static class BodySlots
                 t < 0.3f
                     ? new BoneBlend(jaw, headBone, Math.Clamp((t - 0.12f) / 0.18f, 0, 1))
                     : BoneBlend.Rigid(headBone),
-            warp: h.Carve
+            warp: h.Carve,
+            around: HeadShape.Around
         );
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -247,7 +256,7 @@ public static class BodySlots
                 var lobe = t < 0.3f ? 0.8f : 1;
                 return new Vector2(0.017f * size * round * lobe, 0.0075f * round);
             },
-            Lathe.Rings(0, 1, tubes.Segments <= 16 ? 5 : 8),
+            Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 8),
             tubes.Around(0.35f),
             _ => BoneBlend.Rigid((int)HumanBone.Head),
             warp: p =>
@@ -271,23 +280,23 @@ public static class BodySlots
         var r = h.EyeRadius * 1.09f;
         var head = (int)HumanBone.Head;
         // The upper lid covers the top of the eye down past the iris's edge; the lower one tucks under it.
-        var up = Vector3.Normalize(new Vector3(0, 1, 0.35f));
+        var up = Vector3.Normalize(new Vector3(0, 1, 0.12f));
         l.Tube(
             eye - up * r,
             eye + up * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.6f, 1, tubes.Segments <= 16 ? 3 : 5),
+            Lathe.Rings(0.8f, 1, tubes.Segments <= KavuContent.LowDetail ? 3 : 4),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );
-        var down = Vector3.Normalize(new Vector3(0, -1, 0.25f));
+        var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
         l.Tube(
             eye - down * r,
             eye + down * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.78f, 1, tubes.Segments <= 16 ? 2 : 3),
+            Lathe.Rings(0.86f, 1, 2),
             tubes.Around(0.4f),
             _ => BoneBlend.Rigid(head)
         );
@@ -307,7 +316,7 @@ public static class BodySlots
                 c + Vector3.UnitZ * r,
                 Vector3.UnitX,
                 Lathe.Ellipse(new Vector2(r, r)),
-                Lathe.Rings(0, 1, tubes.Segments <= 16 ? 5 : 9),
+                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 9),
                 tubes.Around(0.45f),
                 _ => BoneBlend.Rigid(bone)
             );
@@ -320,7 +329,12 @@ public static class BodySlots
         {
             tubes.Palm(l, s, tubes.Around(0.5f));
             for (var f = 0; f < 5; f++)
-                tubes.Finger(l, s, f, tubes.Segments <= 16 ? 5 : Math.Max(8, tubes.Around(0.3f)));
+                tubes.Finger(
+                    l,
+                    s,
+                    f,
+                    tubes.Segments <= KavuContent.LowDetail ? 5 : Math.Max(8, tubes.Around(0.3f))
+                );
         }
     }
 }

@@ -222,7 +222,23 @@ public sealed class BodyTubes(Anatomy a, int detail)
         );
 
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0) =>
-        Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.7f)), grow);
+        RoundShoulder(
+            Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.7f)), grow)
+        );
+
+    /// <summary>Adds rings over the round cap of the shoulder when the rings start at the top of the arm, so it stays round.</summary>
+    public LatheRing[] RoundShoulder(LatheRing[] rings)
+    {
+        if (rings.Length < 2 || rings[0].T > 0)
+            return rings;
+        var cap = ArmCap / ArmLength;
+        var list = new List<LatheRing> { rings[0] };
+        foreach (var k in (ReadOnlySpan<float>)[0.08f, 0.25f, 0.5f, 0.8f])
+            if (cap * k < rings[1].T)
+                list.Add(rings[0] with { T = cap * k });
+        list.AddRange(rings.Skip(1));
+        return [.. list];
+    }
 
     // ---- Hands ----
 
@@ -276,7 +292,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
             return p;
         }
         LatheRing[] rings =
-            detail <= 16
+            detail <= KavuContent.LowDetail
                 ? [new(0), new(0.3f), new(0.62f), new(a.Palm / PalmLength), new(0.93f), new(1)]
                 :
                 [
@@ -336,7 +352,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
         float Bump(float t, float at) => MathF.Exp(-(t - at) * (t - at) / 0.0025f);
         var gap = radius * 0.5f / total;
         var capStart = 1 - tipR / total;
-        var coarse = detail <= 16;
+        var coarse = detail <= KavuContent.LowDetail;
         var rings = new List<LatheRing> { new(0, grow) };
         if (!coarse)
             rings.Add(new(k0 * 0.5f, grow));

@@ -101,6 +101,12 @@ public sealed class HeadShape(Anatomy a)
         return a.SkullCentre + new Vector3(x, EyeY, z);
     }
 
+    /// <summary>
+    /// Spaces a head's segments closer over the face than round the back: with the seam at the back (0) and the
+    /// face at the middle (0.5), steps at the face are a third as long as at the back.
+    /// </summary>
+    public static float Around(float u) => u + 0.55f * MathF.Sin(2 * MathF.PI * u) / (2 * MathF.PI);
+
     private static float G(float x, float y, float sx, float sy) =>
         MathF.Exp(-(x * x) / (sx * sx) - (y * y) / (sy * sy));
 

@@ -43,6 +43,19 @@ public static class SkinPainters
             new Color(0.97f, 0.82f, 0.8f),
             Gauss(q.X, q.Y - h.NoseTipY, 0.01f, 0.008f) * front * 0.3f
         );
+        // The nose in flat light: its sides a shade darker than its bridge, which catches the light.
+        var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
+        if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
+        {
+            var width = 0.0075f + 0.004f * along;
+            var sides = Gauss(ax - width, 0, 0.0035f, 1) * front * (0.3f + 0.7f * along);
+            c = Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
+            c = Mix(
+                c,
+                new Color(1.06f, 1.02f, 1.0f),
+                Gauss(q.X, 0, 0.003f, 1) * front * along * 0.35f
+            );
+        }
         // Nostrils under the tip.
         var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.0075f, 0.0035f, 0.0022f) * front;
         c = Mix(c, new Color(0.25f, 0.15f, 0.14f), nostril * 0.9f);
@@ -68,10 +81,13 @@ public static class SkinPainters
 
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
     {
-        // Lids are charts after the ears; their rims darken where they meet the eye.
-        if (p.Chart > 2)
+        // Each side has its ear, then its upper and lower lid; the lids' rims darken where they meet the eye.
+        if (p.Chart % 3 != 1)
         {
-            var rim = Soft(1 - MathF.Abs(p.Local.X - 0.62f) / 0.06f, 0.5f);
+            var rim = Soft(
+                1 - MathF.Abs(p.Local.X - (p.Chart % 3 == 2 ? 0.8f : 0.86f)) / 0.05f,
+                0.5f
+            );
             return new Paint(
                 Mix(base_.Color, new Color(0.6f, 0.45f, 0.44f), rim * 0.7f),
                 base_.Height
@@ -152,16 +168,13 @@ public static class SkinPainters
     public static Paint Iris(PaintPoint p)
     {
         // The front pole is t = 1; the iris covers the last tenth of the way there.
-        var r = (1 - p.Local.X) / 0.12f;
+        var r = (1 - p.Local.X) / 0.2f;
         if (r > 1.08f)
             return new Paint(new Color(1, 1, 1, 0));
         var rays = 0.85f + 0.25f * MathF.Sin(p.Local.Y * MathF.PI * 2 * 24) * MathF.Sin(r * 9);
         var c = new Color(rays, rays, rays, Soft((1.08f - r) / 0.08f, 1));
         c = Mix(c, new Color(0.2f, 0.2f, 0.2f, c.A), Soft((r - 0.82f) / 0.16f, 1) * 0.8f);
         c = Mix(c, new Color(0.02f, 0.02f, 0.02f, 1), Soft((0.36f - r) / 0.05f, 1));
-        // A glint, up and to one side of the pupil.
-        var glint = Gauss(p.Local.Y - 0.18f, r - 0.4f, 0.025f, 0.08f);
-        c = Mix(c, new Color(4, 4, 4, 1), glint * 0.9f);
         return new Paint(c, -r * 0.0004f);
     }
 

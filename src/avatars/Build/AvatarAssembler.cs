@@ -197,6 +197,7 @@ internal sealed class AvatarAssembler(
         foreach (var name in race.BaseSlots)
             if (index.FindSlot(name) is { } slot && (slot.Region & hidden) == 0)
                 parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
+        var baseCount = parts.Count;
         foreach (var r in worn)
         {
             foreach (var rs in r.Slots)
@@ -219,9 +220,14 @@ internal sealed class AvatarAssembler(
         }
         parts.RemoveAll(p => p.Overlays.Count == 0);
         // At most two materials: the race's and the first other one asked for; the rest join the race's.
+        // A material that a recipe brings comes before the race's own second one (the eyes'), which then joins the first.
         var second = parts
+            .Skip(baseCount)
             .Select(p => p.Slot.Material)
-            .FirstOrDefault(m => m is not null && m != race.Material);
+            .FirstOrDefault(m => m is not null && m != race.Material)
+            ?? parts
+                .Select(p => p.Slot.Material)
+                .FirstOrDefault(m => m is not null && m != race.Material);
         foreach (var p in parts)
             p.Material =
                 !OneMaterial && p.Slot.Material == second && second is not null

@@ -167,6 +167,26 @@ public sealed class KavuAvatar : Component
         Request();
     }
 
+    /// <summary>
+    /// A look drawn from <paramref name="seed"/>: one listed recipe for each place the race wears (a beard or
+    /// none), and colours from the shared tables; the same seed gives the same look. Call <see cref="BuildCharacter"/>.
+    /// </summary>
+    public void Randomize(int seed)
+    {
+        var random = new Random(seed);
+        var index = KavuIndex.Instance;
+        recipe.Wardrobe.Clear();
+        foreach (var place in WardrobePlaces.All)
+        {
+            var choices = index.RecipesFor(recipe.Race, place).ToList();
+            if (choices.Count == 0 || (place == WardrobePlaces.Beard && random.Next(2) == 0))
+                continue;
+            recipe.Wardrobe.Add(choices[random.Next(choices.Count)].Name);
+        }
+        foreach (var table in ColorTables.All)
+            SetColor(table.SharedColor, table.Colors[random.Next(table.Colors.Count)]);
+    }
+
     /// <summary>Saves the look as text; <see cref="LoadRecipe"/> takes it back.</summary>
     public string SaveRecipe() => recipe.Clone().Save();
 

@@ -254,7 +254,7 @@ public static class KavuClips
             var shin = Anatomy.Sided(s, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
             var foot = Anatomy.Sided(s, HumanBone.LeftFoot, HumanBone.RightFoot);
             var toes = Anatomy.Sided(s, HumanBone.LeftToes, HumanBone.RightToes);
-            p.Aim(thigh, shin, new Vector3(s * 0.06f, -0.33f, 1));
+            p.Aim(thigh, shin, new Vector3(s * 0.06f, -0.4f, 1));
             p.Aim(shin, foot, new Vector3(s * 0.02f, -1, 0.1f));
             p.Aim(foot, toes, new Vector3(0, -0.38f, 1));
         }

@@ -100,7 +100,8 @@ public sealed class Lathe
         int segments,
         Func<float, BoneBlend> bones,
         Func<Vector3, Color>? color = null,
-        Func<Vector3, Vector3>? warp = null
+        Func<Vector3, Vector3>? warp = null,
+        Func<float, float>? around = null
     )
     {
         var axis = to - from;
@@ -113,8 +114,12 @@ public sealed class Lathe
         for (var ring = 0; ring < rings.Length; ring++)
         {
             var t = rings[ring].T;
-            var grow = new Vector2(rings[ring].Grow);
-            var r = Vector2.Max(profile(t) + grow, Vector2.Zero);
+            // A pole stays closed however much its shape is grown: the growth fades out over the last stretch.
+            var bare = profile(t);
+            var g = rings[ring].Grow;
+            var closing = g > 0 ? MathF.Min(1, (bare.X + bare.Y) / (2 * g)) : 1;
+            var grow = new Vector2(g * closing);
+            var r = Vector2.Max(bare + grow, Vector2.Zero);
             round = MathF.Max(round, MathF.PI * (r.X + r.Y));
             // The profile's slope, a little inside the ends, where a round cap's is steepest.
             var tc = Math.Clamp(t, 2e-3f, 1 - 2e-3f);
@@ -124,7 +129,7 @@ public sealed class Lathe
             var b = bones(t);
             for (var s = 0; s <= segments; s++)
             {
-                var a = s / (float)segments * MathF.PI * 2;
+                var a = (around?.Invoke(s / (float)segments) ?? s / (float)segments) * MathF.PI * 2;
                 var (sin, cos) = MathF.SinCos(a);
                 var p = centre + x * (cos * r.X) + z * (sin * r.Y);
                 if (warp is not null)

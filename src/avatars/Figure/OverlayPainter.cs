@@ -179,7 +179,8 @@ public static class OverlayPainter
                 if (n == 0)
                     continue;
                 var c = sum / n;
-                colors[i] = new Color(c.X, c.Y, c.Z, alpha ? 0 : c.W);
+                // The edge's alpha goes out with its colour, so that filtering at a chart's border keeps the layer whole.
+                colors[i] = new Color(c.X, c.Y, c.Z, c.W);
                 next[i] = true;
             }
             Array.Copy(next, painted, painted.Length);

@@ -14,14 +14,14 @@ public static class SlotBaker
     /// <summary>The gutter between charts, in texels of a slot's own square.</summary>
     public const int Gutter = 4;
 
-    public static SlotMeshData Bake(Lathe lathe, int atlasSize)
+    public static SlotMeshData Bake(Lathe lathe, int atlasSize, params int[] transposed)
     {
         var n = lathe.VertexCount;
         var positions = lathe.Positions.ToArray();
         var indices = lathe.Indices.ToArray();
         var normals = SmoothNormals(positions, indices);
         var local = lathe.LocalUvs;
-        var rects = Layout(lathe.Charts, atlasSize);
+        var rects = Layout(lathe.Charts, atlasSize, transposed);
         var uv = new Vector2[n];
         var paint = new PaintPoint[n];
         for (var c = 0; c < lathe.Charts.Count; c++)
@@ -32,7 +32,12 @@ public static class SlotBaker
             {
                 var span = chart.T1 - chart.T0;
                 var along = MathF.Abs(span) > 1e-6f ? (local[i].X - chart.T0) / span : 0;
-                uv[i] = rects[c].Map(new Vector2(along, local[i].Y));
+                uv[i] = rects[c]
+                    .Map(
+                        transposed.Contains(c)
+                            ? new Vector2(local[i].Y, along)
+                            : new Vector2(along, local[i].Y)
+                    );
                 paint[i] = new PaintPoint(positions[i], normals[i], c, local[i]);
             }
         }
@@ -46,6 +51,7 @@ public static class SlotBaker
             BoneNames = KavuSkeleton.BoneNames,
             SubMeshes = [indices],
             Paint = paint,
+            Charts = rects,
         };
     }
 
@@ -53,9 +59,20 @@ public static class SlotBaker
     /// Places each chart (as long as its shape and as wide as its round) in the unit square, all at the largest
     /// density at which they fit in rows; returns each chart's rectangle, its gutter inside the square.
     /// </summary>
-    public static Rect[] Layout(IReadOnlyList<Lathe.Chart> charts, int size)
+    public static Rect[] Layout(
+        IReadOnlyList<Lathe.Chart> charts,
+        int size,
+        params int[] transposed
+    )
     {
         var gutter = Gutter / (float)size;
+        // A chart laid on its side runs along its shape in v instead of u.
+        charts =
+        [
+            .. charts.Select(
+                (c, i) => transposed.Contains(i) ? c with { Length = c.Round, Round = c.Length } : c
+            ),
+        ];
         var order = Enumerable
             .Range(0, charts.Count)
             .OrderByDescending(i => charts[i].Round)

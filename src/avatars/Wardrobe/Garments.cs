@@ -19,7 +19,9 @@ public static partial class Wardrobe
         Func<Anatomy, PaintPoint, Paint> Paint,
         int AtlasSize = 256,
         string[]? Suppresses = null,
-        string? Shared = null
+        string? Shared = null,
+        Func<Anatomy, PaintPoint, Paint?>? Layer = null,
+        string? LayerShared = null
     );
 
     private const BodyRegion Torso = BodyRegion.Chest | BodyRegion.Belly;
@@ -123,9 +125,10 @@ public static partial class Wardrobe
             WardrobePlaces.Chest,
             Torso | LongSleeves,
             DealerShirt,
-            DealerPaint,
+            DealerShirtPaint,
             512,
-            Shared: "Uniform"
+            Layer: Waistcoat,
+            LayerShared: "Uniform"
         );
 
         // Women's tops.
@@ -364,6 +367,7 @@ public static partial class Wardrobe
                 Slots = [new RecipeSlot(SlotName(g.Recipe, g.Race))],
                 Hides = g.Hides,
                 Suppresses = g.Suppresses ?? [],
+                Listed = g.Recipe is not ("mannequin" or "dealer_uniform"),
             };
         foreach (var r in HairRecipes())
             yield return r;
@@ -398,17 +402,38 @@ public static partial class Wardrobe
                 UdimGroupName = g.Place,
             };
             var paint = g.Paint;
-            yield return (
-                slot,
-                [
-                    new OverlayAsset(name, () =>
-                        OverlayPainter.Paint(slot.MeshData, size, p => paint(a, p), name)
+            var main = new OverlayAsset(name, () =>
+                OverlayPainter.Paint(slot.MeshData, size, p => paint(a, p), name)
+            )
+            {
+                SharedColor = g.Shared,
+            };
+            if (g.Layer is { } layer)
+            {
+                var shaped = slot;
+                var over = new OverlayAsset(name + "_layer", () =>
+                    OverlayPainter.Paint(
+                        shaped.MeshData,
+                        size,
+                        p => layer(a, p) ?? new Paint(new Color(1, 1, 1, 0)),
+                        name + " layer",
+                        alpha: true
                     )
-                    {
-                        SharedColor = g.Shared,
-                    },
-                ]
-            );
+                )
+                {
+                    SharedColor = g.LayerShared,
+                };
+                slot = new SlotAsset(name, () => shaped.MeshData)
+                {
+                    AtlasSize = size,
+                    Material = skin,
+                    Overlays = [name, name + "_layer"],
+                    UdimGroupName = g.Place,
+                };
+                yield return (slot, [main, over]);
+            }
+            else
+                yield return (slot, [main]);
         }
     }
 
@@ -450,7 +475,9 @@ public static partial class Wardrobe
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = Cloth.Hemmed(0, t1, Count(b, 0.4f), grow, 0.005f, false, true);
+            var rings = b.RoundShoulder(
+                Cloth.Hemmed(0, t1, Count(b, 0.4f), grow, 0.005f, false, true)
+            );
             if (cuff)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
@@ -490,7 +517,9 @@ public static partial class Wardrobe
         // wrist and made again stay covered.
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true);
+            var rings = b.RoundShoulder(
+                Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true)
+            );
             for (var i = 0; i < rings.Length; i++)
                 if (rings[i].T > 0.92f && rings[i].Grow > 0)
                     rings[i] = rings[i] with { Grow = rings[i].Grow + 0.005f };
@@ -641,7 +670,8 @@ public static partial class Wardrobe
         var a = b.Anatomy;
         var bottom = a.KneeY + (a.HipY - a.KneeY) * length;
         var tTop = b.TorsoT(top);
-        var waist = b.TorsoProfile(tTop) + new Vector2(grow);
+        // The waistband hugs the body, so that a top worn over it stays outside it.
+        var waist = b.TorsoProfile(tTop) + new Vector2(grow * 0.3f);
         var hips = b.TorsoProfile(b.TorsoT(a.HipsY - 0.03f));
         // Wide enough at the hem to clear both thighs, whatever they do.
         var hem = new Vector2(
@@ -662,11 +692,19 @@ public static partial class Wardrobe
             Profile,
             rings,
             b.Around(1.2f),
-            t => new BoneBlend(
-                (int)HumanBone.Hips,
-                (int)HumanBone.Spine,
-                t < 0.1f ? 0.3f * (1 - t / 0.1f) : 0
-            ),
+            // At the waist the skirt moves as the torso under it does, below it with the hips alone.
+            t =>
+            {
+                var y = top + (bottom - top) * t;
+                var torso = b.TorsoBones(b.TorsoT(MathF.Max(y, b.TorsoBottom)));
+                var k = BodyTubes.Smooth(t / 0.25f);
+                return torso.One == (int)HumanBone.Hips
+                    ? torso with
+                    {
+                        Blend = torso.Blend * (1 - k),
+                    }
+                    : torso;
+            },
             warp: p =>
             {
                 // Pleats round the hem.
@@ -802,6 +840,9 @@ public static partial class Wardrobe
         bool dinner = false
     )
     {
+        // The bow tie: the charts after the lapels.
+        if (p.Chart >= 4 && tie is { } bow)
+            return Cloth.Weave(bow, p, 3, 0.6f);
         var c = Cloth.Weave(cloth, p, 1.4f, 0.8f);
         var x = FrontX(p);
         var y = p.Position.Y;
@@ -856,8 +897,6 @@ public static partial class Wardrobe
                 if (Front(p) && MathF.Abs(flap.X) < 0.045f && MathF.Abs(flap.Y) < 0.004f)
                     c = new Paint(c.Color * 0.55f, c.Height - 0.0005f);
             }
-            if (dinner && p.Chart >= 3)
-                c = new Paint(c.Color, c.Height);
         }
         if (p.Chart is 1 or 2)
         {
@@ -870,46 +909,54 @@ public static partial class Wardrobe
         return c;
     }
 
-    private static Paint DealerPaint(Anatomy a, PaintPoint p)
+    private static Paint DealerShirtPaint(Anatomy a, PaintPoint p)
     {
         var shirt = new Color(0.92f, 0.91f, 0.88f);
+        var c = Cloth.Weave(shirt, p, 2, 0.7f);
         var x = FrontX(p);
         var y = p.Position.Y;
-        var neck = a.Torso[^1].Y;
-        var c = Cloth.Weave(shirt, p, 2, 0.7f);
         if (p.Chart == 0)
-        {
-            // The waistcoat (white here: the shared "Uniform" colour tints it) over the shirt, open in a V.
-            var buttonY = a.ChestY + 0.04f;
-            var open = Math.Clamp((y - buttonY) / (neck - buttonY), 0, 1);
-            var inV = Front(p) && y > buttonY && MathF.Abs(x) < 0.012f + open * 0.075f;
-            var shoulders = y > a.UpperChestY + 0.06f && !Front(p) && p.Normal.Y > 0.4f;
-            if (!inV && y < a.UpperChestY + 0.09f && !shoulders)
-            {
-                c = Cloth.Weave(new Color(0.95f, 0.95f, 0.95f), p, 1.2f, 0.7f);
-                for (var i = 0; i < 4; i++)
-                    c = Cloth.Button(
-                        c,
-                        new Vector2(x, y - (buttonY - 0.01f - i * 0.05f)),
-                        0.0055f,
-                        new Color(0.7f, 0.6f, 0.35f)
-                    );
-                c = Cloth.Seam(c, MathF.Abs(p.Position.Z - TorsoZ(a, y)) - 0.002f, y);
-                if (!Front(p) && MathF.Abs(x) < 0.004f)
-                    c = new Paint(c.Color * 0.7f, c.Height - 0.0004f);
-            }
-            else
-                c = Cloth.Seam(c, MathF.Abs(x) - 0.0005f, y, 0.0015f);
-        }
-        else if (p.Chart <= 2)
+            return Cloth.Seam(c, MathF.Abs(x) - 0.0005f, y, 0.0015f);
+        if (p.Chart <= 2)
         {
             c = Cloth.Folds(c, -p.Local.X, -0.55f, 0.06f, 1.3f);
             if (p.Local.X > 0.94f)
                 c = new Paint(c.Color * 0.97f, c.Height + 0.0004f);
+            return c;
         }
-        else
-            c = Cloth.Weave(new Color(0.05f, 0.05f, 0.06f), p, 3);
-        return c;
+        return Cloth.Weave(new Color(0.05f, 0.05f, 0.06f), p, 3);
+    }
+
+    // The waistcoat over the shirt: white here, as the shared "Uniform" colour tints it; open in a V to the
+    // second button, its back a lining of the same colour with a belt seam.
+    private static Paint? Waistcoat(Anatomy a, PaintPoint p)
+    {
+        if (p.Chart != 0)
+            return null;
+        var x = FrontX(p);
+        var y = p.Position.Y;
+        var neck = a.Torso[^1].Y;
+        var buttonY = a.ChestY + 0.04f;
+        var open = Math.Clamp((y - buttonY) / (neck - buttonY), 0, 1);
+        var inV = Front(p) && y > buttonY && MathF.Abs(x) < 0.012f + open * 0.075f;
+        if (inV || y > a.UpperChestY + 0.1f)
+            return null;
+        // The armholes: the shoulders stay shirt.
+        if (y > a.UpperChestY + 0.02f && MathF.Abs(x) > 0.12f)
+            return null;
+        var c = Cloth.Weave(new Color(0.95f, 0.95f, 0.95f), p, 1.2f, 0.7f);
+        for (var i = 0; i < 4; i++)
+            c = Cloth.Button(
+                c,
+                new Vector2(x, y - (buttonY - 0.01f - i * 0.05f)),
+                0.0055f,
+                new Color(0.7f, 0.6f, 0.35f)
+            );
+        c = Cloth.Seam(c, MathF.Abs(p.Position.Z - TorsoZ(a, y)) - 0.002f, y);
+        if (!Front(p) && MathF.Abs(y - a.SpineY) < 0.004f)
+            c = new Paint(c.Color * 0.7f, c.Height - 0.0004f);
+
+        return new Paint(c.Color with { A = 1 }, c.Height);
     }
 
     private static Paint HoodiePaint(Anatomy a, PaintPoint p, Color body, Color sleeves)

@@ -154,18 +154,39 @@ public static partial class Wardrobe
         Vector3 Warp(Vector3 p)
         {
             var q = h.Carve(p) - c;
-            const float Inset = 0.006f;
             var n = Vector3.Normalize(
                 new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
             );
             var forward = Math.Clamp(n.Z * 1.3f, 0, 1);
             var side = MathF.Abs(n.X);
-            // Below the hairline the cap lies flat on the skin, so it ends in a clean edge.
             var line =
                 -a.Skull.Y * 0.4f
                 + (front + a.Skull.Y * 0.4f) * forward * forward
                 - side * 0.015f * forward;
-            var above = BodyTubes.Smooth((q.Y - line) / 0.012f);
+            // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
+            // one clean rim on the skin instead of a ragged line where two surfaces cross.
+            if (q.Y < line)
+            {
+                var t = Math.Clamp((line + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
+                var r = h.Profile(t);
+                var bare = p - c;
+                var flat = new Vector2(bare.X, bare.Z);
+                var bearing =
+                    flat.LengthSquared() > 1e-10f
+                        ? Vector2.Normalize(
+                            new Vector2(
+                                flat.X / MathF.Max(r.X, 1e-4f),
+                                flat.Y / MathF.Max(r.Y, 1e-4f)
+                            )
+                        )
+                        : new Vector2(0, -1);
+                q = h.Carve(c + new Vector3(bearing.X * r.X, line, bearing.Y * r.Y)) - c;
+                n = Vector3.Normalize(
+                    new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
+                );
+            }
+            var above = BodyTubes.Smooth((q.Y - line) / 0.008f + 0.35f);
+            const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
             // Combed ridges: grooves that run the way the style sweeps.
             var angle = MathF.Atan2(q.X, -q.Z);
@@ -185,10 +206,11 @@ public static partial class Wardrobe
                 var pr = h.Profile(t);
                 return new Vector2(pr.Y, pr.X);
             },
-            Lathe.Rings(0.32f, 1, b.Segments <= 16 ? 7 : b.Segments / 2 + 2),
+            Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2 + 2),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
-            warp: Warp
+            warp: Warp,
+            around: HeadShape.Around
         );
         if (style.Locks is { } locks)
             foreach (var k in locks(a))
@@ -212,8 +234,12 @@ public static partial class Wardrobe
                 var round = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 10)));
                 return new Vector2(w, k.Thickness) * round;
             },
-            Lathe.Rings(0, 1, Math.Max(3, (int)(length / (b.Segments <= 16 ? 0.07f : 0.035f)))),
-            b.Segments <= 16 ? 4 : 6,
+            Lathe.Rings(
+                0,
+                1,
+                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.045f)))
+            ),
+            b.Segments <= KavuContent.LowDetail ? 4 : 6,
             t =>
                 low
                     ? new BoneBlend(
@@ -431,6 +457,7 @@ public static partial class Wardrobe
                 (int)HumanBone.Head,
                 Math.Clamp((t - 0.12f) / 0.18f, 0, 1)
             ),
+            around: HeadShape.Around,
             warp: p =>
             {
                 var q = h.Carve(p) - c;

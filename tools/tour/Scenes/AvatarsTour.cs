@@ -198,7 +198,7 @@ public static class AvatarsTour
     }
 
     /// <summary>The backdrop, the floor and the three lights, for a stage whose figures stand about <paramref name="centre"/>.</summary>
-    public static void Stage(Vector3 centre, float width)
+    public static void Stage(Vector3 centre, float width, bool shadows = true)
     {
         ApplyTier();
         Lighting.Ambient = AmbientMode.ThreeColor;
@@ -236,7 +236,7 @@ public static class AvatarsTour
             l.Range = 9 * spread;
             l.Intensity = intensity;
             l.Color = color;
-            l.CastsShadows = name == "Key";
+            l.CastsShadows = shadows && name == "Key";
         }
     }
 
@@ -358,21 +358,19 @@ public static class AvatarsTour
                     Eyes: (i + 2) % 6
                 )
             );
-        const float spacing = 0.32f;
-        Stage(new Vector3(0, 0, 0), 4);
-        NewCamera(new Vector3(0, 1.52f, 2.95f), new Vector3(0, 1.5f, 0), 30).ClearColor = new Color(
-            0.3f,
-            0.31f,
-            0.35f
-        );
+        // Three rows of six, each row a step behind and higher than the one before, so that every face shows.
+        const float spacing = 0.36f;
+        // Close up the floor is out of the picture, and the photo stage's lights cast no shadows.
+        Stage(new Vector3(0, 0, 0), 3, shadows: false);
+        NewCamera(new Vector3(0, 1.62f, 2.35f), new Vector3(0, 1.66f, -0.5f), 30).ClearColor =
+            new Color(0.3f, 0.31f, 0.35f);
         for (var i = 0; i < figures.Count; i++)
         {
-            var back = i >= 8;
-            var k = back ? i - 8 : i;
-            var n = back ? 9 : 8;
-            var x = (k - (n - 1) / 2f) * spacing;
-            // The men in front, the women a step behind and higher, so that both rows show their faces.
-            Spawn(figures[i], new Vector3(x, back ? 0.06f : -0.21f, back ? -0.55f : 0), "Head" + i);
+            var row = i / 6;
+            var k = i % 6;
+            var n = Math.Min(6, figures.Count - row * 6);
+            var x = (k - (n - 1) / 2f) * spacing + (row == 1 ? spacing * 0.25f : 0);
+            Spawn(figures[i], new Vector3(x, -0.32f + row * 0.3f, -row * 0.6f), "Head" + i);
         }
     }
 
