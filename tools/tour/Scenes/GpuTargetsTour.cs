@@ -136,7 +136,7 @@ public static class GpuTargetsTour
             if (
                 ++frames != 3
                 || Panel is null
-                || Object.Get<SkinnedMeshRenderer>() is not { } renderer
+                || Object.GetInChildren<SkinnedMeshRenderer>() is not { } renderer
             )
                 return;
             var positions = Keep(
