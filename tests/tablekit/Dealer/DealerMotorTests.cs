@@ -164,6 +164,29 @@ public sealed class DealerMotorTests : EngineTest
     }
 
     [Fact]
+    public void A_grip_curls_the_fingers_towards_the_palm_and_letting_go_opens_them_again()
+    {
+        var a = motor.Animator!;
+        float Reach()
+        {
+            Assert.True(motor.PalmPose(IkGoal.RightHand, out var palm, out _));
+            return Vector3.Distance(a.GetBone(HumanBone.RightIndexDistal)!.Position, palm)
+                + Vector3.Distance(a.GetBone(HumanBone.RightLittleDistal)!.Position, palm);
+        }
+        var open = Reach();
+        motor.Grip(IkGoal.RightHand, 1, 20);
+        Step(Loop, Frame);
+        var closed = Reach();
+        Assert.True(
+            closed < open * 0.85f,
+            $"the fingertips went from {open:0.000} to {closed:0.000} m round the palm"
+        );
+        motor.Grip(IkGoal.RightHand, 0.15f, 20);
+        Step(Loop, Frame);
+        Assert.Equal(open, Reach(), 3);
+    }
+
+    [Fact]
     public void A_comfortable_reach_stays_in_the_arm_s_sector_and_below_the_shoulder()
     {
         var ik = motor.HandIK!;
