@@ -149,17 +149,26 @@ public sealed class DealerMotorTests : EngineTest
         var routine = motor.StartRoutine(motor.DealCardRoutine(card, shoe, spot, turn, true));
         var frames = 0;
         var lowest = float.MaxValue;
+        var lowestHand = float.MaxValue;
+        var hand = motor.Animator!.GetBone(
+            motor.HandFor(spot) == IkGoal.LeftHand ? HumanBone.LeftHand : HumanBone.RightHand
+        )!;
         while (!routine.IsDone && frames < 100)
         {
             Step(1, Frame);
             frames++;
             lowest = MathF.Min(lowest, card.Transform.Position.Y);
+            lowestHand = MathF.Min(lowestHand, hand.Position.Y);
             Assert.Equal(turn, card.Transform.Rotation);
         }
         Assert.InRange(frames * Frame, 0.74, 0.74 + 5 * Frame);
         Assert.Equal(spot, card.Transform.Position);
         Assert.True(card.IsFaceUp);
         Assert.True(lowest >= spot.Y - 1e-4f, $"the card went down to {lowest:0.000}");
+        Assert.True(
+            lowestHand > spot.Y,
+            $"the hand went down to {lowestHand:0.000}, through the felt"
+        );
         Assert.Equal(0, motor.HandIK!.HandWeight, 3);
     }
 
