@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Engine;
 
 namespace Kavu;
 
@@ -16,16 +17,13 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         p.X >= X && p.Y >= Y && p.X <= X + Width && p.Y <= Y + Height;
 }
 
-/// <summary>A rectangle of texels, from the bottom left.</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+/// <summary>What the package asks of a rectangle of texels (the engine's, from the bottom left).</summary>
+public static class PixelRects
 {
-    public int Right => X + Width;
+    /// <summary>The rectangle as a part of a square texture of <paramref name="size"/> texels.</summary>
+    public static Rect In(this PixelRect r, int size) =>
+        new(r.X / (float)size, r.Y / (float)size, r.Width / (float)size, r.Height / (float)size);
 
-    public int Top => Y + Height;
-
-    /// <summary>This rectangle as a part of a square texture of <paramref name="size"/> texels.</summary>
-    public Rect In(int size) =>
-        new(X / (float)size, Y / (float)size, Width / (float)size, Height / (float)size);
-
-    public bool Overlaps(PixelRect o) => X < o.Right && o.X < Right && Y < o.Top && o.Y < Top;
+    public static bool Overlaps(this PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brelvin.Engine;
 using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
-using KavuGuests = Kavu.KavuGuests;
 
 namespace Brelvin.Tour;
 
@@ -54,6 +54,8 @@ public static class GpuTargetsTour
         var kit = new KavuGuests(KavuGuests.Club[0]);
         var guest = kit.Seat("Guest", 0, Vector3.Zero, 0);
         guest.Renderer.Mesh = Unwrapped(guest.Renderer.Mesh!);
+        // The unwrapped copy lays its own UVs out, so the figure draws in one plain colour rather than its atlas.
+        guest.Renderer.Materials = [Lit("Guest", new Color(0.8f, 0.7f, 0.62f), 0, 0.35f)];
         var panel = BuildPanel();
         guest.Root.Add<UnwrapOnce>().Panel = panel;
     }
@@ -273,6 +275,7 @@ public static class GpuTargetsTour
         var n = order.Count;
         var mesh = new Mesh("Guest, unwrapped")
         {
+            MadeForTier = source.MadeForTier,
             IndexFormat = n > 65536 ? IndexFormat.UInt32 : IndexFormat.UInt16,
             Positions = [.. order.Select(o => p[o.Vertex])],
         };
