@@ -22,6 +22,7 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. TableKitStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
