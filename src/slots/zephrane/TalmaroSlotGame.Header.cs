@@ -72,6 +72,7 @@ public sealed partial class TalmaroSlotGame
             HudGold,
             BrelvinFonts.Display
         );
+        accountInitial.Object.Parent!.Name = "AvatarInitial";
 
         accountName = HeaderText(
             plate,
