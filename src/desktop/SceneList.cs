@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Slots;
 using Brelvin.UI;
 
 namespace Brelvin.Desktop;
@@ -11,5 +12,7 @@ public static class SceneList
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
+        Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
+        Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
     }
 }

@@ -20,6 +20,7 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. SlotLobbyStops.All,
             .. ZephraneStops.All,
         ];
 

@@ -75,6 +75,30 @@ public static partial class RenderPipeline
                 keep(m);
     }
 
+    /// <summary>
+    /// Whether every camera sees nothing and clears the window to opaque black: that is the picture the canvas
+    /// renderer's own clear makes, so the pipeline stands aside, and a 2D screen's overlays find the window bare
+    /// (and keep what stopped changing as one picture) instead of paying for an empty scene, its smoothing and its
+    /// copy to the window.
+    /// </summary>
+    internal static bool OnlyClearToBlack(IReadOnlyList<Camera> all)
+    {
+        if (all.Count == 0)
+            return false;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (
+                c.Target is not null
+                || c.CullingMask != 0
+                || c.Clear != CameraClear.Color
+                || c.ClearColor != CanvasRenderer.ScreenClear
+            )
+                return false;
+        }
+        return true;
+    }
+
     private static void KeepCopies(Mesh mesh, Action<GpuResource?> keep)
     {
         if (CoarseMesh.Existing(mesh) is { } coarse)
@@ -88,7 +112,7 @@ public static partial class RenderPipeline
     private static void DrawFrame()
     {
         CanvasRenderer.OverlaysDrawnByCameras = false;
-        if (!Gpu.Ready)
+        if (!Gpu.Ready || OnlyClearToBlack(Camera.All))
             return;
         cameras.Clear();
         var toScreen = false;

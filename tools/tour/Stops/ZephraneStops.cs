@@ -3,6 +3,7 @@ using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Service;
 using Brelvin.Service.Slots;
+using Microsoft.Extensions.DependencyInjection;
 using Talmaro.Zephrane;
 
 namespace Brelvin.Tour;

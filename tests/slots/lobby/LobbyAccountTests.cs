@@ -1,0 +1,80 @@
+using Talmaro.SlotLobby;
+
+namespace Brelvin.Slots.Tests.Lobby;
+
+/// <summary>The slot lobby's dialogs against a service that has no reward or missions to give.</summary>
+public sealed class LobbyAccountTests : ServiceTest
+{
+    private TalmaroLobby OpenSignedIn()
+    {
+        Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
+        SignUp("Elena");
+        Scenes.Load(SlotScenes.Lobby);
+        Step(2);
+        var lobby = Scenes.Active.Find<TalmaroLobby>()!;
+        Until(() => lobby.RewardCount != "…", "the reward badge's first answer");
+        return lobby;
+    }
+
+    [Fact]
+    public void A_reward_or_missions_request_that_fails_says_so_in_the_open_dialog()
+    {
+        var lobby = OpenSignedIn();
+        Assert.Equal("?", lobby.RewardCount);
+        lobby.ShowReward();
+        Assert.Equal(("RECOMPENSA ZILNICĂ", "Se încarcă…"), lobby.Dialog);
+        Until(() => lobby.Dialog.Body != "Se încarcă…", "the reward reply");
+        Assert.Equal(
+            "Nu am putut încărca recompensa. Verifică autentificarea și conexiunea.",
+            lobby.Dialog.Body
+        );
+        Assert.True(lobby.HasDialog);
+
+        lobby.ShowMissions();
+        Until(() => lobby.Dialog.Body != "Se încarcă…", "the missions reply");
+        Assert.Equal(
+            (
+                "PROFIL ȘI MISIUNI",
+                "Misiunile nu sunt disponibile momentan. Verifică autentificarea și conexiunea."
+            ),
+            lobby.Dialog
+        );
+    }
+
+    [Fact]
+    public void A_claim_that_is_not_confirmed_reopens_as_a_message_and_frees_the_dialog()
+    {
+        var lobby = OpenSignedIn();
+        lobby.ClaimReward();
+        Until(() => lobby.Dialog.Title == "RECOMPENSĂ", "the claim's refusal");
+        Assert.Equal(
+            "Cererea nu a fost confirmată. Redeschide Rewards pentru starea actuală.",
+            lobby.Dialog.Body
+        );
+        lobby.Back();
+        Assert.False(lobby.HasDialog);
+    }
+
+    [Fact]
+    public void Without_the_service_the_lobby_keeps_its_cached_account_and_says_it_was_not_refreshed()
+    {
+        Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
+        SignUp("Mihai");
+        StopService();
+        Scenes.Load(SlotScenes.Lobby);
+        Step(2);
+        var lobby = Scenes.Active.Find<TalmaroLobby>()!;
+        Until(
+            () =>
+                lobby.Status
+                == "Contul nu s-a actualizat. Jocul va verifica sesiunea la deschidere.",
+            "the failed reload"
+        );
+        Until(() => lobby.RewardCount == "?", "the failed badge request");
+        Assert.Equal("10.000", lobby.TopBar.Chips);
+        Assert.All(lobby.JackpotTexts(), t => Assert.Equal("—", t));
+        // The next filter redraw replaces the notice.
+        lobby.ApplyFilter("NEW");
+        Assert.Equal("3 jocuri • 2 disponibile", lobby.Status);
+    }
+}

@@ -1,0 +1,158 @@
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Slots;
+using Talmaro.SlotLobby;
+
+namespace Brelvin.Tour;
+
+/// <summary>The slot lobby and the slot catalog, signed in to the tour's own service.</summary>
+public static class SlotLobbyStops
+{
+    public const string Area = "slots";
+
+    private const string Page = "Slot Lobby/Talmaro Lobby Canvas/SlotsPage/";
+
+    public static Stop[] All =>
+        [
+            new("slots-lobby", Area, Lobby),
+            new("slots-lobby-jackpot", Area, Jackpot),
+            new("slots-lobby-favorites-empty", Area, FavoritesEmpty),
+            new("slots-lobby-favorites", Area, Favorites),
+            new("slots-lobby-search", Area, Search),
+            new("slots-lobby-game-dialog", Area, GameDialog),
+            new("slots-lobby-coming-soon", Area, ComingSoon),
+            new("slots-catalog", Area, Catalog),
+            new("slots-catalog-single", Area, CatalogSingle),
+            new("slots-catalog-empty", Area, CatalogEmpty),
+        ];
+
+    private static TalmaroLobby OpenLobby(Player p)
+    {
+        OnlineStops.OpenSignedIn(p);
+        p.Open(SlotScenes.Lobby);
+        var lobby = p.Scene.Find<TalmaroLobby>()
+            ?? throw new StopNotReached("the slot lobby has no screen");
+        OnlineStops.WaitReally(
+            p,
+            () => lobby.TopBar.Chips == "10.000" && lobby.RewardCount != "…",
+            "the slot lobby's balance and reward badge"
+        );
+        return lobby;
+    }
+
+    private static void WaitForJackpots(Player p, TalmaroLobby lobby) =>
+        OnlineStops.WaitReally(
+            p,
+            () => Array.TrueForAll(lobby.JackpotTexts(), t => t != BrelvinWallet.Empty),
+            "the jackpot strip's four amounts"
+        );
+
+    private static void Lobby(Player p)
+    {
+        var lobby = OpenLobby(p);
+        WaitForJackpots(p, lobby);
+        p.WaitForText("12 jocuri • 6 disponibile");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Jackpot(Player p)
+    {
+        var lobby = OpenLobby(p);
+        WaitForJackpots(p, lobby);
+        p.Click(p.Where(Page + "Filter_JACKPOT"));
+        p.WaitForText("2 jocuri • 2 disponibile");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void FavoritesEmpty(Player p)
+    {
+        OpenLobby(p);
+        p.Click(p.Where(Page + "Filter_FAVORITES"));
+        p.WaitForText("Apasă inima de pe un joc ca să îl adaugi aici.");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Favorites(Player p)
+    {
+        var lobby = OpenLobby(p);
+        p.Click(p.Where(Page + "Card_vitreon/Favorite"));
+        p.Click(p.Where(Page + "Card_draskel/Favorite"));
+        p.WaitUntil(
+            () => lobby.Favorite("vitreon") && lobby.Favorite("draskel") && !lobby.HasDialog,
+            "two hearts to be red"
+        );
+        p.Click(p.Where(Page + "Filter_FAVORITES"));
+        p.WaitForText("2 jocuri • 2 disponibile");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Search(Player p)
+    {
+        OpenLobby(p);
+        p.Click(p.Where(Page + "Search"));
+        p.Type("el");
+        p.WaitForText("4 jocuri • 1 disponibile");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void GameDialog(Player p)
+    {
+        OpenLobby(p);
+        p.Click(p.Where(Page + "Card_zephrane"));
+        p.WaitForText("Joci cu contul și soldul clubului.", 5);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void ComingSoon(Player p)
+    {
+        OpenLobby(p);
+        p.Click(p.Where(Page + "Card_mirelune"));
+        p.WaitForText("Acest joc nu este disponibil încă.", 5);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static SlotCatalogController OpenCatalog(Player p)
+    {
+        OnlineStops.OpenSignedIn(p);
+        p.Open(SlotScenes.Catalog);
+        var c = p.Scene.Find<SlotCatalogController>()
+            ?? throw new StopNotReached("the catalog screen has no controller");
+        OnlineStops.WaitReally(p, () => c.coins.Value == "10.000 COINS", "the catalog's balance");
+        return c;
+    }
+
+    private static void Catalog(Player p)
+    {
+        OpenCatalog(p);
+        p.WaitForText("6 JOCURI DISPONIBILE");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void CatalogSingle(Player p)
+    {
+        var c = OpenCatalog(p);
+        p.Click(p.Where("Slot Catalog/Scroll/Content/Card/Favorite"));
+        p.Click(p.Where("Slot Catalog/Tab_FAVORITE"));
+        p.WaitForText("1 JOC DISPONIBIL");
+        p.WaitUntil(() => c.visible.Count == 1, "one favourite");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void CatalogEmpty(Player p)
+    {
+        OpenCatalog(p);
+        p.Click(p.Where("Slot Catalog/Tab_RECENTE"));
+        p.WaitForText("Jocurile deschise vor aparea aici.");
+        p.Wait(0.8);
+        p.Shot();
+    }
+}
