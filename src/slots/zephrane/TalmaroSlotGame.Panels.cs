@@ -179,7 +179,9 @@ public sealed partial class TalmaroSlotGame
         close.Glyph!.Size = 30;
         PanelBox("HeaderDivider", shell, 40, 128, 1200, 2, new Color(0.86f, 0.68f, 0.3f, 0.35f));
 
-        var scroll = PanelBox("Scroll", shell, 32, 148, 1216, 510, new Color(1, 1, 1, 0.001f));
+        // A clear image takes the drags and the wheel over the whole view: hits are by rectangle, at any alpha, and
+        // a graphic of no alpha is not drawn.
+        var scroll = PanelBox("Scroll", shell, 32, 148, 1216, 510, new Color(1, 1, 1, 0));
         scroll.RaycastTarget = true;
         scroll.Object.Add<RectClip>();
         var view = scroll.Object.Add<ScrollView>();
