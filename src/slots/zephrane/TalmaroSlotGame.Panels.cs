@@ -117,6 +117,8 @@ public sealed partial class TalmaroSlotGame
         dim.Color = new Color(0.006f, 0.005f, 0.012f, 0.76f);
         dim.RaycastTarget = true;
         panel = root.Object;
+        // The window hides the reels whole, so they are not drawn under it.
+        reelContent.Object.SetActive(false);
         BuildPanelFrame(root, title);
         SetPanelText("Se încarcă…");
         Refresh();
@@ -211,6 +213,7 @@ public sealed partial class TalmaroSlotGame
             panel.Destroy();
         }
         panel = null;
+        reelContent.Object.SetActive(true);
         panelShell = null;
         panelScroll = null;
         panelBody = null;

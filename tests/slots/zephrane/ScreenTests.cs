@@ -18,7 +18,7 @@ public sealed class ScreenTests : ZephraneTest
         for (var c = 0; c < 5; c++)
         for (var r = 0; r < 3; r++)
         {
-            var frame = At("ReelOpening/WinningFrame" + c + "_" + r);
+            var frame = At("ReelOpening/ReelLayout/WinningFrame" + c + "_" + r);
             var centre =
                 frame.AnchoredPosition + new Vector2(TalmaroSlotGame.W / 2, TalmaroSlotGame.H / 2);
             var edges = frame.Children.Select(e => e as UiRect).ToList();
