@@ -9,6 +9,104 @@ public static class ClubEndpoints
     {
         MapRewards(authed);
         MapProgress(authed);
+        MapTournaments(authed);
+        MapGuilds(authed);
+    }
+
+    private static void MapTournaments(RouteGroupBuilder authed)
+    {
+        authed.MapGet("/tournaments/upcoming", (HttpContext http, Club club, Tournaments t) =>
+            Reply(club, http, t.Upcoming)
+        );
+        authed.MapPost("/tournaments/upcoming/join", (HttpContext http, Club club, Tournaments t) =>
+            Reply(club, http, t.Join)
+        );
+        authed.MapGet("/tournaments/overview", (HttpContext http, Club club, Tournaments t) =>
+            Reply(club, http, t.Overview)
+        );
+        authed.MapGet("/leaderboard", (HttpContext http, Club club) =>
+            Reply(club, http, LevelBoard.Of)
+        );
+    }
+
+    private static void MapGuilds(RouteGroupBuilder authed)
+    {
+        authed.MapGet("/guilds", (HttpContext http, Club club, Guilds guilds, string? search) =>
+            Reply(club, http, (uow, user) => guilds.List(uow, user, search))
+        );
+        authed.MapGet("/guilds/mine", (HttpContext http, Club club, Guilds guilds) =>
+            Reply(club, http, guilds.Mine)
+        );
+        authed.MapGet("/guilds/leaderboard", (HttpContext http, Club club, Guilds guilds) =>
+            Reply(club, http, guilds.Leaderboard)
+        );
+        authed.MapPost("/guilds", async (HttpContext http, Club club, Guilds guilds) =>
+        {
+            var body = await ClubJson.Body<CreateGuildBody>(http);
+            return await Reply(club, http, (uow, user) =>
+                Then(guilds.Create(uow, user, body), guilds, uow, user)
+            );
+        });
+        authed.MapPost("/guilds/leave", (HttpContext http, Club club, Guilds guilds) =>
+            Reply(club, http, (uow, user) => Then(guilds.Leave(uow, user), guilds, uow, user))
+        );
+        authed.MapPost(
+            "/guilds/{id}/join",
+            (HttpContext http, Club club, Guilds guilds, string id) =>
+                Reply(club, http, (uow, user) =>
+                    Then(guilds.Join(uow, user, id), guilds, uow, user)
+                )
+        );
+        foreach (
+            var (verb, action) in new[]
+            {
+                ("kick", Guilds.MemberAction.Kick),
+                ("promote", Guilds.MemberAction.Promote),
+                ("demote", Guilds.MemberAction.Demote),
+            }
+        )
+            authed.MapPost(
+                "/guilds/members/{userId}/" + verb,
+                (HttpContext http, Club club, Guilds guilds, string userId) =>
+                    Reply(club, http, (uow, user) =>
+                        Then(guilds.Act(uow, user, userId, action), guilds, uow, user)
+                    )
+            );
+        authed.MapGet(
+            "/guilds/messages",
+            (HttpContext http, Club club, GuildChat chat, string? after) =>
+            {
+                long cursor = 0;
+                if (
+                    !string.IsNullOrEmpty(after)
+                    && !long.TryParse(
+                        after,
+                        System.Globalization.NumberStyles.AllowLeadingSign,
+                        System.Globalization.CultureInfo.InvariantCulture,
+                        out cursor
+                    )
+                )
+                    throw ApiError.Malformed();
+                return Reply(club, http, (uow, user) => chat.Read(uow, user, Math.Max(0, cursor)));
+            }
+        );
+        authed.MapPost("/guilds/messages", async (HttpContext http, Club club, GuildChat chat) =>
+        {
+            var body = await ClubJson.Body<TextBody>(http);
+            return await Reply(club, http, (uow, user) => chat.Post(uow, user, body.text));
+        });
+    }
+
+    // A guild action answers the caller's guild as it stands after it.
+    private static async Task<GuildMine> Then(
+        Task action,
+        Guilds guilds,
+        IUnitOfWork uow,
+        UserRow user
+    )
+    {
+        await action;
+        return await guilds.Mine(uow, user);
     }
 
     private static void MapRewards(RouteGroupBuilder authed)

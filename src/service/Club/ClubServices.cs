@@ -17,12 +17,20 @@ internal static class ClubServices
         services.AddSingleton<Achievements>();
         services.AddSingleton<DailyReward>();
         services.AddSingleton<DailyWheel>();
+        services.AddSingleton<Tournaments>();
+        services.AddSingleton<Guilds>();
+        services.AddSingleton<GuildChat>();
+        services.AddSingleton<HouseClub>();
+        services.AddSingleton<IRoundScore>(p => p.GetRequiredService<Tournaments>());
+        services.AddSingleton<IRoundScore>(p => p.GetRequiredService<Guilds>());
+        services.AddSingleton<IClubWeek, WeekSettlement>();
         services.AddSingleton<Club>();
         services.TryAddSingleton<IRoundRewards, ClubRounds>();
     }
 
     public static async Task Prepare(IServiceProvider services, IUnitOfWork uow)
     {
+        await services.GetRequiredService<HouseClub>().Seed(uow);
         foreach (var week in services.GetServices<IClubWeek>())
             await week.SettleOverdue(uow);
     }
