@@ -64,6 +64,19 @@ public static class ClubFixture
         await uow.CommitAsync();
     }
 
+    /// <summary>Logs in afresh, as the client does when even the renewal token has run out.</summary>
+    public static async Task LogIn(this ServiceHarness service, Player player)
+    {
+        var pair = (
+            await service.Post(
+                "/auth/login",
+                new { email = player.Name + "@brelvin.test", password = "parola-buna" }
+            )
+        ).Ok();
+        player.Access = pair.Str("accessToken");
+        player.Refresh = pair.Str("refreshToken");
+    }
+
     public static void Advance(this ServiceHarness service, TimeSpan by) =>
         service.Clock.Advance(by);
 }
