@@ -9,6 +9,8 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
+        // The avatar package's controllers, clip sets, prepared models and colour tables, loaded by key.
+        Kavu.KavuPackage.Install();
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);

@@ -21,6 +21,7 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
         ];
@@ -44,5 +45,6 @@ public static class TourScenes
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
+        AvatarsTour.RegisterAll();
     }
 }

@@ -67,6 +67,13 @@ public sealed partial class Mesh : GpuResource
 
     private bool reducible = true;
 
+    /// <summary>
+    /// Whether the mesh was made for the low tier already, so that its triangle count alone never sends it to a
+    /// coarse copy (a figure whose fingers and face a quarter of its triangles would break); the copies for small
+    /// footprints still apply.
+    /// </summary>
+    public bool MadeForTier { get; set; }
+
     /// <summary>Grows with every change, so that uploads, colliders and caches know to redo their work.</summary>
     public int Version { get; private set; }
 

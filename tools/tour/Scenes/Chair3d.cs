@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Kavu;
 
 namespace Brelvin.Tour;
 
@@ -39,7 +40,7 @@ public static class Chair3d
 
     private static Mesh Make(int segments)
     {
-        var b = new Lathe3d();
+        var b = new Lathe();
         var rings = segments * 2 / 3;
         Func<float, BoneBlend> still = _ => BoneBlend.Rigid(0);
         // The velvet cushions: lighter on top, as the nap catches the lamp.
@@ -80,7 +81,7 @@ public static class Chair3d
             new(0, 0.37f, -0.22f),
             new(0, 0.37f, 0.24f),
             Vector3.UnitX,
-            Lathe3d.Capsule(0.46f, 0.25f, 0.25f, 0.12f),
+            Lathe.Capsule(0.46f, 0.25f, 0.25f, 0.12f),
             segments,
             rings / 2,
             still,
@@ -92,7 +93,7 @@ public static class Chair3d
                 new(x, 0.0f, 0.2f),
                 new(x, 0.38f, 0.19f),
                 Vector3.UnitX,
-                Lathe3d.Capsule(0.38f, 0.018f, 0.024f),
+                Lathe.Capsule(0.38f, 0.018f, 0.024f),
                 segments / 2,
                 4,
                 still,
@@ -102,7 +103,7 @@ public static class Chair3d
                 new(x, 0.0f, -0.24f),
                 new(x * 1.05f, 1.0f, -0.29f),
                 Vector3.UnitX,
-                Lathe3d.Capsule(1, 0.02f, 0.022f),
+                Lathe.Capsule(1, 0.02f, 0.022f),
                 segments / 2,
                 6,
                 still,
@@ -113,7 +114,7 @@ public static class Chair3d
             new(-0.23f, 1.0f, -0.29f),
             new(0.23f, 1.0f, -0.29f),
             Vector3.UnitZ,
-            Lathe3d.Capsule(0.46f, 0.025f, 0.025f),
+            Lathe.Capsule(0.46f, 0.025f, 0.025f),
             segments / 2,
             6,
             still,

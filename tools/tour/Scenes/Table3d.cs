@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -106,7 +107,7 @@ public static class Table3d
         int rings
     )
     {
-        var b = new Lathe3d();
+        var b = new Lathe();
         var hx = size.X / 2 + outward;
         var hz = size.Y / 2 + outward;
         (Vector3 From, Vector3 To, Vector3 Side)[] sides =
@@ -121,7 +122,7 @@ public static class Table3d
                 from,
                 to,
                 side,
-                Lathe3d.Capsule(Vector3.Distance(from, to), radius, radius, flatten),
+                Lathe.Capsule(Vector3.Distance(from, to), radius, radius, flatten),
                 segments,
                 rings,
                 _ => BoneBlend.Rigid(0),
@@ -163,7 +164,7 @@ public static class Table3d
 
     private static Mesh Pedestal(float top)
     {
-        var b = new Lathe3d();
+        var b = new Lathe();
         var segments = MeshDetail.Pick(14, 28);
         (float T, float R)[] turn =
         [
