@@ -104,6 +104,83 @@ public sealed class GuildTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Foundings_raced_together_make_one_guild_and_charge_once()
+    {
+        var player = await service.Register();
+        await Fund(player);
+        var before = await player.Chips();
+        var replies = await Task.WhenAll(
+            Enumerable.Range(0, 5).Select(i => player.Post("/guilds", Body("Leii " + i, "LE" + i)))
+        );
+        Assert.Single(replies, r => r.Status == HttpStatusCode.OK);
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r =>
+            Assert.Equal(Guilds.AlreadyInGuild, r.Message)
+        );
+        Assert.Equal(before - Guilds.CreateCost, await player.Chips());
+        Assert.Equal(
+            4,
+            (await player.Get("/guilds")).Ok().Json.GetProperty("guilds").GetArrayLength()
+        );
+    }
+
+    [Fact]
+    public async Task Joining_leaving_and_reading_refuse_with_their_own_status_and_sentence()
+    {
+        var player = await service.Register();
+        var guild = (await player.Get("/guilds")).Ok().Json.GetProperty("guilds")[0];
+        var id = guild.GetProperty("id").GetString()!;
+        var cases = new List<(Reply Reply, HttpStatusCode Status, string Message)>
+        {
+            (await player.Post("/guilds/leave"), HttpStatusCode.BadRequest, Guilds.NoGuild),
+            (
+                await player.Post($"/guilds/members/{player.Id}/kick"),
+                HttpStatusCode.BadRequest,
+                Guilds.NoGuild
+            ),
+            (
+                await player.Post("/guilds/nu-exista/join"),
+                HttpStatusCode.NotFound,
+                Guilds.UnknownGuild
+            ),
+            (
+                await player.Get("/guilds/messages?after=ieri"),
+                HttpStatusCode.BadRequest,
+                "Cererea nu este validă."
+            ),
+            (
+                await player.Post("/guilds", Body("Leii", description: new string('a', 141))),
+                HttpStatusCode.BadRequest,
+                Guilds.LongDescription
+            ),
+        };
+        (await player.Post($"/guilds/{id}/join")).Ok();
+        cases.Add(
+            (
+                await player.Post($"/guilds/{id}/join"),
+                HttpStatusCode.BadRequest,
+                Guilds.AlreadyInGuild
+            )
+        );
+        for (
+            var count = guild.GetProperty("memberCount").GetInt32() + 1;
+            count < Guilds.MaxMembers;
+            count++
+        )
+            (await (await service.Register()).Post($"/guilds/{id}/join")).Ok();
+        cases.Add(
+            (
+                await (await service.Register()).Post($"/guilds/{id}/join"),
+                HttpStatusCode.BadRequest,
+                Guilds.GuildFull
+            )
+        );
+
+        Assert.All(cases, c =>
+            Assert.Equal((c.Status, c.Message), (c.Reply.Status, c.Reply.Message))
+        );
+    }
+
+    [Fact]
     public async Task Founding_without_the_chips_is_refused_as_insufficient_balance()
     {
         var player = await service.Register();
