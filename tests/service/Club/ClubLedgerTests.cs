@@ -212,4 +212,38 @@ public sealed class ClubLedgerTests
             }
         }
     }
+
+    [Fact]
+    public async Task The_ledger_refuses_a_second_club_payment_for_the_same_thing()
+    {
+        var (service, _) = await ClubFixture.Open();
+        await using var _service = service;
+        var player = await service.Register();
+        var ledger = service.Get<Ledger>();
+        var reference = $"club:daily:{player.Id}:20522";
+        await using (var uow = await service.Get<IStore>().BeginAsync())
+        {
+            await ledger.Grant(
+                uow,
+                Ledger.Sources.Club,
+                player.Id,
+                Currency.Chips,
+                1_000,
+                reference
+            );
+            await uow.CommitAsync();
+        }
+        await using (var uow = await service.Get<IStore>().BeginAsync())
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+                ledger.Grant(uow, Ledger.Sources.Club, player.Id, Currency.Chips, 1_000, reference)
+            );
+        // Other references are not the club's to guard: a slot's stake and win share one.
+        await using (var uow = await service.Get<IStore>().BeginAsync())
+        {
+            await ledger.Grant(uow, Ledger.Sources.Slots, player.Id, Currency.Chips, 5, "slot:x");
+            await ledger.Grant(uow, Ledger.Sources.Slots, player.Id, Currency.Chips, 5, "slot:x");
+            await uow.CommitAsync();
+        }
+        Assert.Equal(11_010, await player.Chips());
+    }
 }
