@@ -164,6 +164,7 @@ public static partial class Physics
         for (var it = 0; it < 2; it++)
         for (var i = 0; i < active.Count; i++)
             SolveContactPosition(active[i]);
+        for (var it = 0; it < 3; it++)
         for (var i = 0; i < joints.Count; i++)
             JointSolver.SolvePosition(joints[i], limitsOnly: true);
         UpdateSleep(dt);

@@ -94,10 +94,10 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over 150 drops: with the limits turned back last in every step, none forced a joint 30° past its
-    // limit on landing and none came to rest 1° past one; eight were still moving at 3 s, the figure down on the
-    // floor but a hand or forearm still swinging or sliding, though all but one slept by 4 s. No limb went through
-    // the floor or rested in it.
+    // Measured over two runs of 150 drops: with the limits turned back last in every step, none forced a joint 30°
+    // past its limit on landing and none came to rest 1° past one; eight and four were still moving at 3 s, the
+    // figure down on the floor but a hand or forearm still swinging or sliding, and four and one had not slept by
+    // 4 s. No limb went through the floor or rested in it.
     [Fact(Skip = "A hand or forearm may still be moving at 3 s; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
