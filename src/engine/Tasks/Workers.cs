@@ -9,7 +9,7 @@ namespace Brelvin.Engine;
 /// </summary>
 internal static class Workers
 {
-    private static readonly int helperCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+    private static readonly int threadCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
     private static readonly Lock gate = new();
     private static readonly SemaphoreSlim start = new(0);
     private static readonly ManualResetEventSlim done = new(false);
@@ -20,10 +20,10 @@ internal static class Workers
     private static int remaining;
     private static Exception? failure;
 
-    /// <summary>Runs <paramref name="work"/> for every index below <paramref name="count"/>, on this thread and the helpers.</summary>
+    /// <summary>Runs <paramref name="work"/> for every index below <paramref name="count"/>, on this thread and the workers.</summary>
     public static void For(int count, Action<int> work)
     {
-        if (count <= 1 || helperCount == 0)
+        if (count <= 1 || threadCount == 0)
         {
             for (var i = 0; i < count; i++)
                 work(i);
@@ -34,17 +34,17 @@ internal static class Workers
             if (!started)
             {
                 started = true;
-                for (var i = 0; i < helperCount; i++)
+                for (var i = 0; i < threadCount; i++)
                     new Thread(Serve) { IsBackground = true, Name = "Frame worker " + i }.Start();
             }
-            var helpers = Math.Min(helperCount, count - 1);
+            var others = Math.Min(threadCount, count - 1);
             body = work;
             next = 0;
             total = count;
             failure = null;
-            remaining = helpers + 1;
+            remaining = others + 1;
             done.Reset();
-            start.Release(helpers);
+            start.Release(others);
             Drain();
             if (Interlocked.Decrement(ref remaining) != 0)
                 done.Wait();
