@@ -14,6 +14,7 @@ public static class TourScenes
             .. TourStops.All,
             .. EngineStops.All,
             .. Engine3dStops.All,
+            .. EngineGpuStops.All,
             .. ShellStops.All,
             .. OnlineStops.All,
             .. SocialPanelStops.All,
@@ -39,6 +40,7 @@ public static class TourScenes
         );
         EngineScenes.RegisterAll();
         Engine3dScenes.RegisterAll();
+        EngineGpuStops.RegisterScenes();
         Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);
         ShellFlowTour.RegisterAll();

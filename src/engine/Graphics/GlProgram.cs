@@ -94,6 +94,23 @@ internal sealed class GlProgram
             Gpu.Gl.UniformMatrix4(at, 1, false, p);
     }
 
+    private readonly Dictionary<string, uint> blocks = new(StringComparer.Ordinal);
+
+    /// <summary>Binds a structured buffer to the storage block of this name, when the program has one.</summary>
+    public void BindBuffer(string block, StructuredBuffer? buffer, uint binding)
+    {
+        var gl = Gpu.Gl;
+        if (!blocks.TryGetValue(block, out var index))
+        {
+            index = gl.GetProgramResourceIndex(Handle, ProgramInterface.ShaderStorageBlock, block);
+            blocks[block] = index;
+        }
+        if (index == uint.MaxValue || buffer is not { IsAlive: true })
+            return;
+        gl.ShaderStorageBlockBinding(Handle, index, binding);
+        gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, binding, buffer.Handle);
+    }
+
     public void Delete()
     {
         if (Gpu.Ready)

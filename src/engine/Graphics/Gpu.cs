@@ -3,34 +3,49 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 /// <summary>The OpenGL context that everything draws with. Only the engine touches it.</summary>
-internal static class Gpu
+public static class Gpu
 {
     private static GL? gl;
 
-    public static GL Gl =>
+    internal static GL Gl =>
         gl ?? throw new InvalidOperationException("There is no OpenGL context yet.");
 
-    public static bool Ready => gl is not null;
+    internal static bool Ready => gl is not null;
 
     /// <summary>Grows with each new context, so that objects made in an old one know to make themselves again.</summary>
-    public static int Generation { get; private set; }
+    internal static int Generation { get; private set; }
 
     /// <summary>Whether a sampler can read sRGB texels without decoding them (nearly every driver can).</summary>
-    public static bool CanSkipSrgbDecode { get; private set; }
+    internal static bool CanSkipSrgbDecode { get; private set; }
 
     /// <summary>Raised once the context exists, so that each part of the renderer can make its objects.</summary>
-    public static event Action? Opened;
+    internal static event Action? Opened;
 
-    public static void Open(GL context)
+    /// <summary>
+    /// Whether compute programs run here: the context offers them and the host has not switched them off (so that
+    /// the CPU paths beside every kernel can be run and tested on a machine that has them).
+    /// </summary>
+    public static bool SupportsCompute => gl is not null && hasCompute && !ComputeSwitchedOff;
+
+    /// <summary>Set from <see cref="HostOptions.Compute"/>, and by tests, to report compute off.</summary>
+    internal static bool ComputeSwitchedOff { get; set; }
+
+    private static bool hasCompute;
+
+    internal static void Open(GL context)
     {
         gl = context;
         Generation++;
         CanSkipSrgbDecode = HasExtension(context, "GL_EXT_texture_sRGB_decode");
+        hasCompute =
+            context.GetInteger(GetPName.MajorVersion) * 10
+                + context.GetInteger(GetPName.MinorVersion)
+            >= 43;
         GlState.Forget();
         Opened?.Invoke();
     }
 
-    public static void Close() => gl = null;
+    internal static void Close() => gl = null;
 
     /// <summary>
     /// OpenGL errors seen since the tour last looked: the renderer appends what it finds, and <see cref="CheckErrors"/>
@@ -39,7 +54,7 @@ internal static class Gpu
     internal static List<string> Errors { get; } = [];
 
     /// <summary>Waits until every command sent has been carried out, so that a frame's time includes its drawing.</summary>
-    public static void Finish()
+    internal static void Finish()
     {
         if (gl is not null)
             gl.Finish();

@@ -26,6 +26,24 @@ public abstract class GpuResource : IReleasable
     /// <summary>Kept through scene changes even when nothing refers to it: caches and lasting objects set it.</summary>
     public bool Lasting { get; set; }
 
+    /// <summary>
+    /// Made for the engine's or a tool's own work rather than for a scene: never saved or shown with one. Counting
+    /// tools tell such resources apart by it; the sweep after a scene change treats them like any other.
+    /// </summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Every living resource of a kind (textures include render targets), hidden ones too, oldest first.</summary>
+    public static List<T> Living<T>()
+        where T : GpuResource
+    {
+        var list = new List<T>();
+        lock (all)
+            foreach (var w in all)
+                if (w.TryGetTarget(out var r) && r.IsAlive && r is T t)
+                    list.Add(t);
+        return list;
+    }
+
     public void Destroy()
     {
         if (!IsAlive)

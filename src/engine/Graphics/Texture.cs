@@ -30,6 +30,18 @@ public class Texture : GpuResource
         bool srgb = true,
         string name = "Texture"
     )
+        : this(width, height, format, mipmaps, srgb, name, cpuCopy: true) { }
+
+    /// <summary>For textures that live on the GPU alone: no CPU copy is kept.</summary>
+    private protected Texture(
+        int width,
+        int height,
+        TextureFormat format,
+        bool mipmaps,
+        bool srgb,
+        string name,
+        bool cpuCopy
+    )
         : base(name)
     {
         if (width <= 0 || height <= 0)
@@ -40,9 +52,12 @@ public class Texture : GpuResource
         Height = height;
         Format = format;
         Mipmaps = mipmaps;
-        Srgb = srgb && !format.IsFloat() && format.Channels() >= 3;
-        data = new byte[width * height * format.BytesPerTexel()];
+        Srgb = srgb && format == TextureFormat.Rgba8;
+        data = cpuCopy ? new byte[width * height * format.BytesPerTexel()] : [];
+        this.cpuCopy = cpuCopy;
     }
+
+    private readonly bool cpuCopy;
 
     public int Width { get; private set; }
 
@@ -165,6 +180,7 @@ public class Texture : GpuResource
     /// <summary>Writes a block of raw texels in this texture's format.</summary>
     public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
     {
+        RequireCpuCopy();
         var bpp = Format.BytesPerTexel();
         if (
             x < 0
@@ -213,6 +229,7 @@ public class Texture : GpuResource
     /// <summary>The texel at (x, y), clamped to the edges, as a colour.</summary>
     public Color GetPixel(int x, int y)
     {
+        RequireCpuCopy();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = y * Width + x;
@@ -273,6 +290,7 @@ public class Texture : GpuResource
     /// <summary>Grows or shrinks the texture; its texels are lost.</summary>
     public void Resize(int width, int height)
     {
+        RequireCpuCopy();
         Width = width;
         Height = height;
         data = new byte[width * height * Format.BytesPerTexel()];
@@ -411,13 +429,19 @@ public class Texture : GpuResource
             _ => GLEnum.ClampToEdge,
         };
 
-    private (InternalFormat, PixelFormat, PixelType) GlFormat() =>
-        Format switch
+    private (InternalFormat, PixelFormat, PixelType) GlFormat() => GlFormatOf(Format, Srgb);
+
+    /// <summary>The GL storage, and the layout of CPU texels, of a format.</summary>
+    internal static (InternalFormat, PixelFormat, PixelType) GlFormatOf(
+        TextureFormat format,
+        bool srgb
+    ) =>
+        format switch
         {
             TextureFormat.R8 => (InternalFormat.R8, PixelFormat.Red, PixelType.UnsignedByte),
             TextureFormat.RG8 => (InternalFormat.RG8, PixelFormat.RG, PixelType.UnsignedByte),
             TextureFormat.Rgba8 => (
-                Srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8,
+                srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8,
                 PixelFormat.Rgba,
                 PixelType.UnsignedByte
             ),
@@ -429,11 +453,25 @@ public class Texture : GpuResource
             ),
             TextureFormat.R32F => (InternalFormat.R32f, PixelFormat.Red, PixelType.Float),
             TextureFormat.RG32F => (InternalFormat.RG32f, PixelFormat.RG, PixelType.Float),
+            TextureFormat.Rgba16 => (
+                InternalFormat.Rgba16,
+                PixelFormat.Rgba,
+                PixelType.UnsignedShort
+            ),
             _ => (InternalFormat.Rgba32f, PixelFormat.Rgba, PixelType.Float),
         };
 
+    private void RequireCpuCopy()
+    {
+        if (!cpuCopy)
+            throw new InvalidOperationException(
+                $"{Name} lives on the GPU alone: upload to it and read it back instead."
+            );
+    }
+
     private void RequireRgba8()
     {
+        RequireCpuCopy();
         if (Format != TextureFormat.Rgba8)
             throw new InvalidOperationException($"{Name} holds {Format} texels, not 8-bit RGBA.");
     }

@@ -12,6 +12,9 @@ public enum TextureFormat
     R32F,
     RG32F,
     Rgba32F,
+
+    /// <summary>Four 16-bit unsigned normalised channels, for read-backs finer than 8 bits that stay in 0 to 1.</summary>
+    Rgba16,
 }
 
 public enum TextureFilter
@@ -28,7 +31,8 @@ public enum TextureWrap
     Mirror,
 }
 
-internal static class TextureFormats
+/// <summary>What each format holds: channels, bytes and kind.</summary>
+public static class TextureFormats
 {
     public static int Channels(this TextureFormat f) =>
         f switch
@@ -49,8 +53,10 @@ internal static class TextureFormats
             TextureFormat.Rgba16F => 8,
             TextureFormat.R32F => 4,
             TextureFormat.RG32F => 8,
+            TextureFormat.Rgba16 => 8,
             _ => 16,
         };
 
-    public static bool IsFloat(this TextureFormat f) => f >= TextureFormat.R16F;
+    public static bool IsFloat(this TextureFormat f) =>
+        f is >= TextureFormat.R16F and <= TextureFormat.Rgba32F;
 }

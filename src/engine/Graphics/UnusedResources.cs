@@ -14,6 +14,14 @@ public static class UnusedResources
     public static void AddFinder(Action<Component, Action<GpuResource?>> finder) =>
         finders.Add(finder);
 
+    /// <summary>
+    /// Teaches the walk what a plain object holds outside any component (a cache, a tool's state): the finder is
+    /// called once a sweep and hands over every resource to keep.
+    /// </summary>
+    public static void AddFinder(Action<Action<GpuResource?>> finder) => holders.Add(finder);
+
+    private static readonly List<Action<Action<GpuResource?>>> holders = [];
+
     /// <summary>Destroys every unreferenced resource that is not lasting; returns how many.</summary>
     public static int Release()
     {
@@ -31,6 +39,8 @@ public static class UnusedResources
             Walk(root, Keep);
         foreach (var root in Scenes.Persistent.Roots)
             Walk(root, Keep);
+        foreach (var holder in holders)
+            holder(Keep);
         var freed = 0;
         foreach (var r in GpuResource.Living())
             if (!r.Lasting && !used.Contains(r))

@@ -1,9 +1,25 @@
 namespace Brelvin.Engine;
 
-/// <summary>Two-dimensional Perlin noise with values of about 0 to 1, smooth everywhere, negative coordinates too.</summary>
-public static class Noise
+/// <summary>
+/// Two-dimensional Perlin noise with values of about 0 to 1, smooth everywhere, negative coordinates too. A pure
+/// function of its arguments, safe on any thread; <see cref="Glsl"/> gives kernels the same function.
+/// </summary>
+public static partial class Noise
 {
     private static readonly byte[] perm = MakePermutation();
+
+    // The eight gradients, picked by the low three bits of a corner's hash.
+    private static readonly (int X, int Y)[] gradients =
+    [
+        (1, 1),
+        (-1, 1),
+        (1, -1),
+        (-1, -1),
+        (1, 0),
+        (-1, 0),
+        (0, 1),
+        (0, -1),
+    ];
 
     public static float Perlin(float x, float y)
     {
@@ -29,18 +45,11 @@ public static class Noise
 
     private static float Lerp(float a, float b, float t) => a + t * (b - a);
 
-    private static float Grad(int hash, float x, float y) =>
-        (hash & 7) switch
-        {
-            0 => x + y,
-            1 => -x + y,
-            2 => x - y,
-            3 => -x - y,
-            4 => x,
-            5 => -x,
-            6 => y,
-            _ => -y,
-        };
+    private static float Grad(int hash, float x, float y)
+    {
+        var (gx, gy) = gradients[hash & 7];
+        return gx * x + gy * y;
+    }
 
     private static byte[] MakePermutation()
     {

@@ -6,7 +6,8 @@ namespace Brelvin.Engine;
 public sealed record BlendShapeFrame(
     float Weight,
     Vector3[] PositionDeltas,
-    Vector3[]? NormalDeltas
+    Vector3[]? NormalDeltas,
+    Vector3[]? TangentDeltas = null
 );
 
 /// <summary>A named shape a mesh can be blended into, in frames of rising weight.</summary>
@@ -37,15 +38,7 @@ public sealed class BlendShape(string name, int vertexCount)
     {
         if (frames.Count == 0 || weight == 0)
             return;
-        BlendShapeFrame? a = null;
-        var b = frames[0];
-        for (var i = 1; i < frames.Count && weight > b.Weight; i++)
-        {
-            a = b;
-            b = frames[i];
-        }
-        var aw = a?.Weight ?? 0;
-        var t = b.Weight == aw ? 1 : (weight - aw) / (b.Weight - aw);
+        var (a, b, t) = Between(weight);
         for (var v = 0; v < positions.Length; v++)
         {
             var from = a is null ? Vector3.Zero : a.PositionDeltas[v];
@@ -58,6 +51,36 @@ public sealed class BlendShape(string name, int vertexCount)
             var from = a?.NormalDeltas is { } an ? an[v] : Vector3.Zero;
             normals[v] += from + (b.NormalDeltas[v] - from) * t;
         }
+    }
+
+    /// <summary>Adds this shape's tangent deltas at <paramref name="weight"/> to the tangents' directions.</summary>
+    public void ApplyTangents(float weight, Span<Vector4> tangents)
+    {
+        if (frames.Count == 0 || weight == 0 || tangents.IsEmpty)
+            return;
+        var (a, b, t) = Between(weight);
+        if (b.TangentDeltas is null)
+            return;
+        for (var v = 0; v < tangents.Length; v++)
+        {
+            var from = a?.TangentDeltas is { } at ? at[v] : Vector3.Zero;
+            var d = from + (b.TangentDeltas[v] - from) * t;
+            tangents[v] += new Vector4(d, 0);
+        }
+    }
+
+    // The frames either side of a weight, and how far it lies from the first to the second.
+    private (BlendShapeFrame? A, BlendShapeFrame B, float T) Between(float weight)
+    {
+        BlendShapeFrame? a = null;
+        var b = frames[0];
+        for (var i = 1; i < frames.Count && weight > b.Weight; i++)
+        {
+            a = b;
+            b = frames[i];
+        }
+        var aw = a?.Weight ?? 0;
+        return (a, b, b.Weight == aw ? 1 : (weight - aw) / (b.Weight - aw));
     }
 }
 
@@ -83,12 +106,14 @@ public sealed partial class Mesh
         string name,
         float weight,
         Vector3[] positionDeltas,
-        Vector3[]? normalDeltas = null
+        Vector3[]? normalDeltas = null,
+        Vector3[]? tangentDeltas = null
     )
     {
         if (
             positionDeltas.Length != positions.Length
             || normalDeltas is { } n && n.Length != positions.Length
+            || tangentDeltas is { } t && t.Length != positions.Length
         )
             throw new ArgumentException(
                 $"Mesh '{Name}': blend shape '{name}' needs one delta for each of its {positions.Length} vertices."
@@ -99,7 +124,8 @@ public sealed partial class Mesh
             blendShapes.Add(new BlendShape(name, positions.Length));
             index = blendShapes.Count - 1;
         }
-        blendShapes[index].Add(new BlendShapeFrame(weight, positionDeltas, normalDeltas));
+        blendShapes[index]
+            .Add(new BlendShapeFrame(weight, positionDeltas, normalDeltas, tangentDeltas));
         MarkChanged();
     }
 

@@ -16,6 +16,10 @@ internal static class CoarseMesh
     {
         public int Version = -1;
         public Mesh? Coarse;
+
+        // The copy being made on a worker, and the version of the mesh it is made from.
+        public Task<Mesh?>? Making;
+        public int MakingVersion = -1;
         public int ReducedVersion = -1;
         public readonly Mesh?[] Reduced = new Mesh?[ReducedLevels];
 
@@ -36,20 +40,61 @@ internal static class CoarseMesh
     /// <summary>
     /// The copy of <paramref name="mesh"/> to draw when it has more than <paramref name="above"/> triangles: built on
     /// first use and again after the mesh changes; the mesh itself when it is small, has blend shapes, or can't be
-    /// made coarser.
+    /// made coarser. Unless <paramref name="wait"/>, a copy not made yet is made on a worker and the mesh is drawn
+    /// whole until it is ready, so that a mesh new in the middle of play costs its first frame nothing.
     /// </summary>
-    public static Mesh For(Mesh mesh, int above)
+    public static Mesh For(Mesh mesh, int above, bool wait = true)
     {
         if (mesh.TriangleCount <= above || mesh.BlendShapeCount > 0 || !mesh.Reducible)
             return mesh;
         var entry = copies.GetOrCreateValue(mesh);
-        if (entry.Version != mesh.Version || entry.Coarse is not { IsAlive: true })
+        if (entry.Version == mesh.Version && entry.Coarse is { IsAlive: true })
+            return entry.Coarse;
+        if (entry.Version == mesh.Version && entry.Coarse is null && entry.Making is null)
+            return mesh; // Tried, and it can't be made coarser.
+        if (entry.Making is null || entry.MakingVersion != mesh.Version)
         {
-            entry.Coarse?.Destroy();
-            entry.Coarse = Build(mesh, mesh.TriangleCount / 4);
-            entry.Version = mesh.Version;
+            Discard(entry);
+            entry.MakingVersion = mesh.Version;
+            entry.Making = Start(mesh, mesh.TriangleCount / 4);
         }
-        return entry.Coarse ?? mesh;
+        if (!wait && !entry.Making.IsCompleted)
+            return mesh;
+        var made = entry.Making.Result;
+        entry.Making = null;
+        // The mesh may have changed while the copy was made from it: then it is made again next time.
+        if (entry.MakingVersion != mesh.Version)
+        {
+            made?.Destroy();
+            return mesh;
+        }
+        entry.Coarse?.Destroy();
+        entry.Coarse = made;
+        entry.Version = mesh.Version;
+        return made ?? mesh;
+    }
+
+    // A copy still being made of an older version is let go: it was never drawn, so nothing on the GPU holds it,
+    // and the sweep after a scene change frees it like anything else nobody refers to.
+    private static void Discard(Entry entry) => entry.Making = null;
+
+    // Apart from For, whose every call would otherwise make the closure that captures its mesh, even when it
+    // returns at once.
+    private static Task<Mesh?> Start(Mesh mesh, int target) =>
+        Task.Run(() => BuildQuietly(mesh, target));
+
+    // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copy.
+    private static Mesh? BuildQuietly(Mesh mesh, int target)
+    {
+        try
+        {
+            return Build(mesh, target);
+        }
+        catch (Exception e)
+            when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

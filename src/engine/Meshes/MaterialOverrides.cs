@@ -11,11 +11,15 @@ public sealed class MaterialOverrides
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly HashSet<string> linearColors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StructuredBuffer?> buffers = new(StringComparer.Ordinal);
 
     /// <summary>Grows with every change, so that the renderer knows when to take the values again.</summary>
     public int Version { get; private set; }
 
-    public bool IsEmpty => floats.Count == 0 && vectors.Count == 0 && textures.Count == 0;
+    public bool IsEmpty =>
+        floats.Count == 0 && vectors.Count == 0 && textures.Count == 0 && buffers.Count == 0;
 
     public void SetFloat(string name, float value)
     {
@@ -23,7 +27,42 @@ public sealed class MaterialOverrides
         Version++;
     }
 
-    public void SetColor(string name, Color value) => SetVector(name, value.ToVector());
+    /// <summary>An int uniform gets the value as it is; a float one reads it too.</summary>
+    public void SetInt(string name, int value)
+    {
+        ints[name] = value;
+        SetFloat(name, value);
+    }
+
+    /// <summary>A colour written in sRGB, which reaches the shader in linear light.</summary>
+    public void SetColor(string name, Color value)
+    {
+        linearColors.Remove(name);
+        SetVector(name, value.ToVector());
+    }
+
+    /// <summary>A colour already in linear light, which reaches the shader unconverted.</summary>
+    public void SetLinearColor(string name, Color value)
+    {
+        SetVector(name, value.ToVector());
+        linearColors.Add(name);
+    }
+
+    public void SetBuffer(string name, StructuredBuffer? value)
+    {
+        buffers[name] = value;
+        Version++;
+    }
+
+    public bool TryGetInt(string name, out int value) => ints.TryGetValue(name, out value);
+
+    public bool TryGetBuffer(string name, out StructuredBuffer? value) =>
+        buffers.TryGetValue(name, out value);
+
+    /// <summary>Whether the colour of this name was given in linear light.</summary>
+    public bool IsLinearColor(string name) => linearColors.Contains(name);
+
+    internal IReadOnlyDictionary<string, StructuredBuffer?> Buffers => buffers;
 
     public void SetVector(string name, Vector4 value)
     {
@@ -56,6 +95,9 @@ public sealed class MaterialOverrides
         floats.Clear();
         vectors.Clear();
         textures.Clear();
+        ints.Clear();
+        linearColors.Clear();
+        buffers.Clear();
         Version++;
     }
 }

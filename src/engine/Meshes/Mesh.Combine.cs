@@ -78,6 +78,10 @@ public sealed partial class Mesh
             var last = p.SubMesh < 0 ? m.SubMeshCount - 1 : p.SubMesh;
             for (var s = first; s <= last; s++)
             {
+                if (m.GetTopology(s) != MeshTopology.Triangles)
+                    throw new ArgumentException(
+                        $"Mesh.Combine joins triangles, and submesh {s} of '{m.Name}' holds {m.GetTopology(s)}."
+                    );
                 if (mergeSubMeshes && groups.Count == 0 || !mergeSubMeshes)
                     groups.Add([]);
                 var into = groups[^1];

@@ -12,6 +12,7 @@ public sealed partial class Mesh
     public void RecalculateNormals()
     {
         var sums = new Vector3[positions.Length];
+        var indices = Triangles;
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             int a = indices[i],
@@ -45,6 +46,7 @@ public sealed partial class Mesh
         var uv = uvs[0];
         var us = new Vector3[positions.Length];
         var vs = new Vector3[positions.Length];
+        var indices = Triangles;
         for (var i = 0; uv.Length > 0 && i + 2 < indices.Length; i += 3)
         {
             int a = indices[i],

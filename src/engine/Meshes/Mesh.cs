@@ -9,8 +9,24 @@ public enum IndexFormat
     UInt32,
 }
 
-/// <summary>A run of a mesh's index list drawn with one material; it may hold no triangle at all.</summary>
-public readonly record struct SubMesh(int IndexStart, int IndexCount);
+/// <summary>
+/// A run of a mesh's index list drawn with one material; it may hold no triangle at all. The indices are kept with
+/// <see cref="BaseVertex"/> already added, as they were given to <see cref="Mesh.SetIndices"/>.
+/// </summary>
+public readonly record struct SubMesh(
+    int IndexStart,
+    int IndexCount,
+    int BaseVertex = 0,
+    MeshTopology Topology = MeshTopology.Triangles
+);
+
+/// <summary>What a submesh's indices make: triangles (three each), lines (two each) or points.</summary>
+public enum MeshTopology
+{
+    Triangles,
+    Lines,
+    Points,
+}
 
 /// <summary>
 /// Triangles with positions, normals, tangents, colours and four UV sets, split into submeshes. The data stays
@@ -43,7 +59,13 @@ public sealed partial class Mesh : GpuResource
     /// Whether the low tier may draw this mesh from a copy of fewer triangles; off for meshes of separate quads
     /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy.
     /// </summary>
-    internal bool Reducible { get; set; } = true;
+    internal bool Reducible
+    {
+        get => reducible && readable && Triangles.Length == indices.Length;
+        set => reducible = value;
+    }
+
+    private bool reducible = true;
 
     /// <summary>Grows with every change, so that uploads, colliders and caches know to redo their work.</summary>
     public int Version { get; private set; }
@@ -51,16 +73,21 @@ public sealed partial class Mesh : GpuResource
     /// <summary>Whatever the renderer keeps for this mesh on the GPU; released with it.</summary>
     internal IDisposable? GpuState { get; set; }
 
-    public int VertexCount => positions.Length;
+    public int VertexCount => readable ? positions.Length : freedVertexCount;
 
     public Bounds Bounds { get; set; }
 
     /// <summary>Vertex positions. A new count is allowed only while no index points past it.</summary>
     public Vector3[] Positions
     {
-        get => positions;
+        get
+        {
+            RequireReadable();
+            return positions;
+        }
         set
         {
+            RequireReadable();
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length != positions.Length)
             {
@@ -80,31 +107,47 @@ public sealed partial class Mesh : GpuResource
     /// <summary>Normals, one a vertex, or none.</summary>
     public Vector3[] Normals
     {
-        get => normals;
+        get
+        {
+            RequireReadable();
+            return normals;
+        }
         set => normals = Attribute(value, nameof(Normals));
     }
 
     /// <summary>Tangents with handedness in W: the bitangent is cross(normal, tangent.xyz) × W.</summary>
     public Vector4[] Tangents
     {
-        get => tangents;
+        get
+        {
+            RequireReadable();
+            return tangents;
+        }
         set => tangents = Attribute(value, nameof(Tangents));
     }
 
     public Color[] Colors
     {
-        get => colors;
+        get
+        {
+            RequireReadable();
+            return colors;
+        }
         set => colors = Attribute(value, nameof(Colors));
     }
 
     /// <summary>The first UV set; (0, 0) is the texture's bottom left.</summary>
     public Vector2[] Uv
     {
-        get => uvs[0];
+        get => GetUvs(0);
         set => SetUvs(0, value);
     }
 
-    public Vector2[] GetUvs(int set) => uvs[CheckUvSet(set)];
+    public Vector2[] GetUvs(int set)
+    {
+        RequireReadable();
+        return uvs[CheckUvSet(set)];
+    }
 
     public void SetUvs(int set, Vector2[] value) =>
         uvs[CheckUvSet(set)] = Attribute(value, $"UV set {set}");
@@ -153,28 +196,100 @@ public sealed partial class Mesh : GpuResource
     /// <summary>Every index, submesh after submesh; three to a triangle.</summary>
     public ReadOnlySpan<int> Indices => indices;
 
-    /// <summary>The indices of one submesh; three to a triangle.</summary>
+    /// <summary>The indices of one submesh, its base vertex added; three to a triangle.</summary>
     public ReadOnlySpan<int> GetIndices(int subMesh)
     {
         var s = subMeshes[subMesh];
         return indices.AsSpan(s.IndexStart, s.IndexCount);
     }
 
-    public int TriangleCount => indices.Length / 3;
+    /// <summary>The indices of one submesh as they were given, before its base vertex is added.</summary>
+    public int[] GetIndices(int subMesh, bool applyBaseVertex)
+    {
+        var list = GetIndices(subMesh).ToArray();
+        var b = subMeshes[subMesh].BaseVertex;
+        if (!applyBaseVertex && b != 0)
+            for (var i = 0; i < list.Length; i++)
+                list[i] -= b;
+        return list;
+    }
 
-    /// <summary>Replaces one submesh's triangles, adding submeshes up to it when needed.</summary>
-    public void SetIndices(ReadOnlySpan<int> triangles, int subMesh = 0)
+    /// <summary>What was added to each index of the submesh when it was set.</summary>
+    public int GetBaseVertex(int subMesh) => subMeshes[subMesh].BaseVertex;
+
+    /// <summary>How many triangles the triangle submeshes hold; lines and points are not counted.</summary>
+    public int TriangleCount => Triangles.Length / 3;
+
+    /// <summary>What the submesh's indices make.</summary>
+    public MeshTopology GetTopology(int subMesh) => subMeshes[subMesh].Topology;
+
+    private int[] triangleList = [];
+    private int triangleVersion = -1;
+
+    /// <summary>
+    /// The indices of the triangle submeshes alone, in order: every index when all are triangles, which they
+    /// nearly always are. What reads a mesh as a surface (normals, rays, coarse copies) reads these.
+    /// </summary>
+    internal ReadOnlySpan<int> Triangles
+    {
+        get
+        {
+            var all = true;
+            foreach (var sub in subMeshes)
+                all &= sub.Topology == MeshTopology.Triangles;
+            if (all)
+                return indices;
+            if (triangleVersion != Version)
+            {
+                var list = new List<int>();
+                foreach (var sub in subMeshes)
+                    if (sub.Topology == MeshTopology.Triangles)
+                        list.AddRange(indices.AsSpan(sub.IndexStart, sub.IndexCount));
+                triangleList = [.. list];
+                triangleVersion = Version;
+            }
+            return triangleList;
+        }
+    }
+
+    /// <summary>
+    /// Replaces one submesh's indices (triangles unless <paramref name="topology"/> says otherwise), adding
+    /// submeshes up to it when needed; <paramref name="baseVertex"/> is added to each index. The bounds stay as
+    /// they are.
+    /// </summary>
+    public void SetIndices(
+        ReadOnlySpan<int> triangles,
+        int subMesh = 0,
+        int baseVertex = 0,
+        MeshTopology topology = MeshTopology.Triangles
+    )
     {
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
-        if (triangles.Length % 3 != 0)
+        ArgumentOutOfRangeException.ThrowIfNegative(baseVertex);
+        var each = topology switch
+        {
+            MeshTopology.Triangles => 3,
+            MeshTopology.Lines => 2,
+            MeshTopology.Points => 1,
+            _ => throw new ArgumentOutOfRangeException(nameof(topology), topology, null),
+        };
+        if (triangles.Length % each != 0)
             throw new ArgumentException(
-                $"Mesh '{Name}': {triangles.Length} indices don't make whole triangles."
+                $"Mesh '{Name}': {triangles.Length} indices don't make whole {topology.ToString().ToLowerInvariant()}."
             );
+        var count = VertexCount;
         foreach (var i in triangles)
-            if ((uint)i >= (uint)positions.Length)
+            if ((uint)(i + baseVertex) >= (uint)count)
                 throw new ArgumentException(
-                    $"Mesh '{Name}': index {i} is outside its {positions.Length} vertices; set the positions first."
+                    $"Mesh '{Name}': index {i + baseVertex} is outside its {count} vertices; set the positions first."
                 );
+        if (baseVertex != 0)
+        {
+            var shifted = triangles.ToArray();
+            for (var i = 0; i < shifted.Length; i++)
+                shifted[i] += baseVertex;
+            triangles = shifted;
+        }
         if (subMesh >= subMeshes.Count)
             SubMeshCount = subMesh + 1;
         var old = subMeshes[subMesh];
@@ -186,7 +301,12 @@ public sealed partial class Mesh : GpuResource
             .CopyTo(next.AsSpan(old.IndexStart + triangles.Length));
         indices = next;
         var shift = triangles.Length - old.IndexCount;
-        subMeshes[subMesh] = old with { IndexCount = triangles.Length };
+        subMeshes[subMesh] = old with
+        {
+            IndexCount = triangles.Length,
+            BaseVertex = baseVertex,
+            Topology = topology,
+        };
         for (var s = subMesh + 1; s < subMeshes.Count; s++)
             subMeshes[s] = subMeshes[s] with { IndexStart = subMeshes[s].IndexStart + shift };
         MarkChanged();
@@ -215,11 +335,13 @@ public sealed partial class Mesh : GpuResource
         ClearSkin();
         blendShapes.Clear();
         Bounds = default;
+        readable = true;
         MarkChanged();
     }
 
     private T[] Attribute<T>(T[] value, string what)
     {
+        RequireReadable();
         ArgumentNullException.ThrowIfNull(value);
         if (value.Length != 0 && value.Length != positions.Length)
             throw new ArgumentException(

@@ -49,6 +49,11 @@ public abstract class Renderer : Component
     internal int CastVersion = -1;
     internal int CastMovedPass = int.MinValue / 2;
 
+    /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
+    public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
+
+    internal int SeenInFrame = int.MinValue;
+
     /// <summary>The box around what is drawn, in world space, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 

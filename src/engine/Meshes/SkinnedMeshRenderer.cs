@@ -143,7 +143,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         var tangents = source.HasTangents ? (Vector4[])source.Tangents.Clone() : [];
         for (var s = 0; s < shapeWeights.Length; s++)
             if (shapeWeights[s] != 0)
+            {
                 source.GetBlendShape(s).Apply(shapeWeights[s], positions, normals);
+                source.GetBlendShape(s).ApplyTangents(shapeWeights[s], tangents);
+            }
         if (source.IsSkinned)
             Skin(source, positions, normals, tangents);
         into.Clear();
@@ -156,7 +159,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             into.SetUvs(set, source.GetUvs(set));
         into.SubMeshCount = source.SubMeshCount;
         for (var s = 0; s < source.SubMeshCount; s++)
-            into.SetIndices(source.GetIndices(s), s);
+            into.SetIndices(
+                source.GetIndices(s, applyBaseVertex: false),
+                s,
+                source.GetBaseVertex(s),
+                source.GetTopology(s)
+            );
         if (n > 0)
             into.RecalculateBounds();
     }

@@ -41,6 +41,7 @@ public sealed class MeshCollider : Collider
             treeMesh = m;
             treeVersion = m.Version;
         }
+        var twoSided = TwoSided || Physics.QueriesHitBackfaces;
         var toLocal = WorldToLocal;
         var o = Vector3.Transform(ray.Origin, toLocal);
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
@@ -49,7 +50,7 @@ public sealed class MeshCollider : Collider
                 o,
                 d,
                 maxDistance,
-                TwoSided,
+                twoSided,
                 out var triangle,
                 out var t,
                 out var u,
@@ -57,7 +58,7 @@ public sealed class MeshCollider : Collider
             )
         )
             return false;
-        var indices = m.Indices;
+        var indices = m.Triangles;
         int a = indices[triangle * 3],
             b = indices[triangle * 3 + 1],
             c = indices[triangle * 3 + 2];
@@ -66,7 +67,7 @@ public sealed class MeshCollider : Collider
         var normal = NormalToWorld(face);
         // Under a mirror the world winding turns round, but the front stays the outside the mesh was made with,
         // as it is drawn; the inverse transpose keeps the normal on that side.
-        if (TwoSided && Vector3.Dot(normal, ray.Direction) > 0)
+        if (twoSided && Vector3.Dot(normal, ray.Direction) > 0)
             normal = -normal;
         hit.Distance = t;
         hit.Point = ray.GetPoint(t);

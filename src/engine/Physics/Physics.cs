@@ -17,6 +17,9 @@ public static class Physics
     /// <summary>How many colliders casts look at now.</summary>
     public static int ColliderCount => colliders.Count;
 
+    /// <summary>Whether ray casts hit the back faces of mesh colliders too, as if each were two-sided; off at start.</summary>
+    public static bool QueriesHitBackfaces { get; set; }
+
     internal static void Add(Collider c) => colliders.Add(c);
 
     internal static void Remove(Collider c) => colliders.Remove(c);

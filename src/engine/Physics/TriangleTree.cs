@@ -29,7 +29,7 @@ internal sealed class TriangleTree
     public TriangleTree(Mesh mesh)
     {
         positions = mesh.Positions;
-        indices = mesh.Indices.ToArray();
+        indices = mesh.Triangles.ToArray();
         var count = indices.Length / 3;
         order = new int[count];
         centroids = new Vector3[count];

@@ -117,6 +117,7 @@ public sealed unsafe class Host : IDisposable
         // The cameras draw before the canvas in the same stage, so their hook goes in first.
         RenderPipeline.Install();
         CanvasRenderer.Install();
+        Gpu.ComputeSwitchedOff = !options.Compute;
         Gpu.Open(gl);
         AudioMixer.Install();
         Assets.Open(options.ResourceFolder);

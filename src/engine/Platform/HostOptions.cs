@@ -24,4 +24,7 @@ public sealed record HostOptions
 
     /// <summary>False for the tour: the window is never shown and frames are stepped by hand.</summary>
     public bool Visible { get; init; } = true;
+
+    /// <summary>False reports compute programs off, whatever the driver offers, so that the CPU paths run.</summary>
+    public bool Compute { get; init; } = true;
 }

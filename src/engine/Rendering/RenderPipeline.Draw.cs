@@ -99,7 +99,7 @@ public static partial class RenderPipeline
             : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
         var sub = it.Mesh.GetSubMesh(it.SubMesh);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
-            PrimitiveType.Triangles,
+            Primitive(sub.Topology),
             (uint)sub.IndexCount,
             upload.IndexType,
             (void*)(sub.IndexStart * upload.IndexSize),
@@ -109,6 +109,14 @@ public static partial class RenderPipeline
         Frame.DrawCalls++;
         SentSinceFlush(sub.IndexCount / 3 * instances);
     }
+
+    internal static PrimitiveType Primitive(MeshTopology topology) =>
+        topology switch
+        {
+            MeshTopology.Lines => PrimitiveType.Lines,
+            MeshTopology.Points => PrimitiveType.Points,
+            _ => PrimitiveType.Triangles,
+        };
 
     /// <summary>How many triangles a part sent between flushes holds, at the fewest.</summary>
     private const int PartOf = 15_000;
@@ -221,8 +229,15 @@ public static partial class RenderPipeline
                 case ShaderPropertyKind.Vector:
                     program.Set(p.Name, VectorOf(p, m, o));
                     break;
+                case ShaderPropertyKind.Int:
+                    program.Set(p.Name, IntOf(p, m, o));
+                    break;
                 case ShaderPropertyKind.Color:
-                    program.Set(p.Name, Color.FromVector(VectorOf(p, m, o)).Linear.ToVector());
+                    var c = VectorOf(p, m, o);
+                    program.Set(
+                        p.Name,
+                        IsLinear(p, m, o) ? c : Color.FromVector(c).Linear.ToVector()
+                    );
                     break;
                 default:
                     var t = TextureOf(p, m, o) ?? CanvasRenderer.White;
@@ -235,6 +250,38 @@ public static partial class RenderPipeline
                     break;
             }
         }
+        BindBuffers(program, m, o);
+    }
+
+    private static int IntOf(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        if (o is not null && o.TryGetInt(p.Name, out var i))
+            return i;
+        if (o is not null && o.TryGetFloat(p.Name, out var f))
+            return (int)f;
+        if (m.IntTable.TryGetValue(p.Name, out i))
+            return i;
+        return (int)FloatOf(p, m, null);
+    }
+
+    // Whichever gave the colour says whether it is linear already: the block when it has one, else the material.
+    private static bool IsLinear(ShaderProperty p, Material m, MaterialOverrides? o) =>
+        o is not null && o.TryGetVector(p.Name, out _)
+            ? o.IsLinearColor(p.Name)
+            : m.LinearColors.Contains(p.Name);
+
+    /// <summary>Binds the material's (and the block's) structured buffers to the storage blocks of their names.</summary>
+    private static void BindBuffers(GlProgram program, Material m, MaterialOverrides? o)
+    {
+        if (m.BufferTable.Count == 0 && (o is null || o.Buffers.Count == 0))
+            return;
+        var binding = 0u;
+        foreach (var (name, buffer) in m.BufferTable)
+            if (o is null || !o.Buffers.ContainsKey(name))
+                program.BindBuffer(name, buffer, binding++);
+        if (o is not null)
+            foreach (var (name, buffer) in o.Buffers)
+                program.BindBuffer(name, buffer, binding++);
     }
 
     private static float FloatOf(ShaderProperty p, Material m, MaterialOverrides? o)

@@ -223,7 +223,7 @@ public static partial class RenderPipeline
             var mesh = MeshOf(r);
             if (mesh is not { IsAlive: true } || mesh.VertexCount == 0)
                 continue;
-            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+            mesh = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
             var layer = r.Object.Layer;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
@@ -258,7 +258,10 @@ public static partial class RenderPipeline
             if (!seen && !casts)
                 continue;
             if (seen)
+            {
                 visible++;
+                r.SeenInFrame = Time.Frame;
+            }
             Matrix4x4 model;
             SkinnedUpload? skin = null;
             if (skinned)

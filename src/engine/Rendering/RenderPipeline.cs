@@ -263,6 +263,7 @@ public static partial class RenderPipeline
 
     private static void DrawCamera(Camera camera)
     {
+        RaiseBeginCamera(camera);
         var gl = Gpu.Gl;
         var (w, h) = camera.PixelSize;
         // A screen camera may draw smaller than the window; render textures are drawn at the size they ask for.

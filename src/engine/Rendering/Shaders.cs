@@ -18,6 +18,9 @@ public enum ShaderPropertyKind
     Vector,
     Color,
     Texture,
+
+    /// <summary>An int uniform, set from <see cref="Material.SetInt"/> (or a float, rounded toward zero).</summary>
+    Int,
 }
 
 /// <summary>
@@ -187,13 +190,14 @@ internal sealed class RegisteredShader
                     return ot is not null;
                 return m.GetTexture(p.Name) is not null;
             case ShaderPropertyKind.Float:
+            case ShaderPropertyKind.Int:
                 if (o is not null && o.TryGetFloat(p.Name, out var of))
                     return of != 0;
                 return m.GetFloat(p.Name, p.Default.X) != 0;
             default:
                 var v =
                     o is not null && o.TryGetVector(p.Name, out var ov) ? ov
-                    : m.HasProperty(p.Name) ? m.GetVector(p.Name)
+                    : m.VectorTable.ContainsKey(p.Name) ? m.GetVector(p.Name)
                     : p.Default;
                 return v.X != 0 || v.Y != 0 || v.Z != 0;
         }

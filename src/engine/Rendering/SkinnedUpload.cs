@@ -49,6 +49,9 @@ internal sealed class SkinnedUpload : IDisposable
     }
 
     private static readonly List<SkinnedUpload> pending = [];
+
+    /// <summary>How many vertices the last <see cref="SendPrepared"/> posed, for tests and the tour's notes.</summary>
+    public static int PosedVertices { get; private set; }
     private static readonly Action<int> skinPending = i => pending[i].Skin();
 
     /// <summary>Poses every renderer prepared this frame, across threads when there is enough to share, and sends them.</summary>
@@ -56,7 +59,8 @@ internal sealed class SkinnedUpload : IDisposable
     {
         var vertices = 0;
         for (var i = 0; i < pending.Count; i++)
-            vertices += pending[i].count;
+            vertices += pending[i].used?.Length ?? pending[i].count;
+        PosedVertices = vertices;
         // Below a few thousand vertices handing the work out costs more than it saves.
         if (pending.Count > 1 && vertices > 8000)
             Parallel.For(0, pending.Count, skinPending);
@@ -74,6 +78,9 @@ internal sealed class SkinnedUpload : IDisposable
     private Mesh? source;
     private int count;
     private int boneCount;
+
+    // The vertices the submeshes use, or none when they use every one: only those are posed.
+    private int[]? used;
 
     /// <summary>
     /// Readies <paramref name="mesh"/>'s pose as <paramref name="r"/> holds it, relative to <paramref name="origin"/>,
@@ -129,6 +136,7 @@ internal sealed class SkinnedUpload : IDisposable
         this.normals = normals;
         sourceTangents = hasTangents ? mesh.Tangents : default;
         source = mesh;
+        used = mesh.UsedVertices();
         this.count = n;
         pending.Add(this);
     }
@@ -141,8 +149,11 @@ internal sealed class SkinnedUpload : IDisposable
         var count = boneCount;
         var skin = bones;
         var up = Vector3.UnitY;
-        for (var v = 0; v < positions.Length; v++)
+        var used = this.used;
+        var total = used?.Length ?? positions.Length;
+        for (var k = 0; k < total; k++)
         {
+            var v = used is null ? k : used[k];
             var q = quads[v];
             var w = q.Weights;
             var m = skin[Math.Min((uint)q.Bone0, (uint)count)] * w.X;

@@ -318,6 +318,8 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
                 AtWorld(camera, Vector3.Zero)
             );
             Quality.Level = 0;
+            // A mesh new in play is drawn whole until its copy is made on a worker; a scene load makes it first.
+            CoarseMesh.For(dense, Quality.Settings.CoarseAbove);
             Draw();
             var coarse = RenderPipeline.LastCosts.Opaque.Triangles;
             var low = (

@@ -1,0 +1,28 @@
+namespace Brelvin.Engine;
+
+/// <summary>A rectangle of whole texels, (X, Y) its corner nearest row 0; a negative size runs the other way.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public static PixelRect Whole(int width, int height) => new(0, 0, width, height);
+
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The same texels with a size that isn't negative.</summary>
+    public PixelRect Ordered() =>
+        new(Math.Min(X, X + Width), Math.Min(Y, Y + Height), Math.Abs(Width), Math.Abs(Height));
+
+    /// <summary>
+    /// The part that lies on a texture of this size: the corners are put in order first (so (10, 10, −4, 2) covers
+    /// columns 6 to 9), then cut to the texture; a rectangle wholly outside it has no width or no height.
+    /// </summary>
+    public PixelRect Clamp(int width, int height)
+    {
+        var (x0, x1) = (Math.Min(X, X + Width), Math.Max(X, X + Width));
+        var (y0, y1) = (Math.Min(Y, Y + Height), Math.Max(Y, Y + Height));
+        var cx = Math.Clamp(x0, 0, width);
+        var cy = Math.Clamp(y0, 0, height);
+        var w = x1 < cx ? 0 : Math.Min(x1, width) - cx;
+        var h = y1 < cy ? 0 : Math.Min(y1, height) - cy;
+        return new PixelRect(cx, cy, w, h);
+    }
+}

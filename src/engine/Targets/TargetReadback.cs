@@ -1,0 +1,51 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>Reads a rectangle of a framebuffer's first colour picture into one of the four read-back layouts.</summary>
+internal static class TargetReadback
+{
+    public static unsafe byte[] Read(
+        uint framebuffer,
+        int width,
+        int height,
+        PixelRect rect,
+        TextureFormat into,
+        string name
+    )
+    {
+        var type = into switch
+        {
+            TextureFormat.Rgba8 => PixelType.UnsignedByte,
+            TextureFormat.Rgba16 => PixelType.UnsignedShort,
+            TextureFormat.Rgba16F => PixelType.HalfFloat,
+            TextureFormat.Rgba32F => PixelType.Float,
+            _ => throw new ArgumentException(
+                $"Read-backs come as Rgba8, Rgba16, Rgba16F or Rgba32F, not {into}."
+            ),
+        };
+        var clamped = rect.Clamp(width, height);
+        if (clamped != rect || rect.IsEmpty)
+            throw new ArgumentException(
+                $"The rectangle {rect} does not lie on '{name}' ({width} × {height})."
+            );
+        var bytes = new byte[rect.Width * rect.Height * into.BytesPerTexel()];
+        var gl = Gpu.Gl;
+        var saved = GlSnapshot.Take();
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
+        gl.ReadBuffer(ReadBufferMode.ColorAttachment0);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* p = bytes)
+            gl.ReadPixels(
+                rect.X,
+                rect.Y,
+                (uint)rect.Width,
+                (uint)rect.Height,
+                PixelFormat.Rgba,
+                type,
+                p
+            );
+        saved.Restore();
+        return bytes;
+    }
+}

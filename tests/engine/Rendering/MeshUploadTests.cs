@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>What reaches the GPU of a mesh: an upload that frees the CPU copy, and only the posed vertices in use.</summary>
+public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    public override void Dispose()
+    {
+        Gpu.Errors.Clear();
+        base.Dispose();
+    }
+
+    private byte[] Draw(RenderTexture picture)
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        picture.ReadBack();
+        return picture.Data.ToArray();
+    }
+
+    private static RenderTexture Camera()
+    {
+        var picture = new RenderTexture(32, 32, 1);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -3);
+        var c = camera.Add<Camera>();
+        c.Target = picture;
+        c.ClearColor = Color.Black;
+        return picture;
+    }
+
+    [Fact]
+    public void A_mesh_uploaded_and_freed_keeps_drawing_but_can_no_longer_be_read()
+    {
+        var quad = Primitives.Quad();
+        var source = quad.Get<MeshHolder>()!.Mesh!;
+        var mesh = new Mesh("Freed") { Positions = [.. source.Positions] };
+        mesh.SetUvs(0, [.. source.Uv]);
+        mesh.SetIndices(source.Indices);
+        mesh.RecalculateBounds();
+        var material = new Material(BuiltInShaders.Unlit);
+        material.SetColor("_BaseColor", new Color(1, 0.5f, 0));
+        quad.Get<MeshHolder>()!.Mesh = mesh;
+        quad.Get<MeshRenderer>()!.Material = material;
+        var picture = Camera();
+        var drawn = Draw(picture);
+        mesh.UploadMeshData(markNoLongerReadable: true);
+        Assert.False(mesh.IsReadable);
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Throws<InvalidOperationException>(() => mesh.Positions);
+        Assert.Equal(drawn, Draw(picture));
+        var middle = (16 * 32 + 16) * 4;
+        Assert.True(drawn[middle] > 200 && drawn[middle + 2] < 20, "the quad is drawn orange");
+        mesh.Clear();
+        Assert.True(mesh.IsReadable);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    [Fact]
+    public void Only_the_vertices_a_skinned_renderers_triangles_use_are_posed()
+    {
+        var figure = new SceneObject("Piece");
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        // A figure's worth of vertices, of which the piece's one triangle uses three.
+        var positions = new Vector3[3000];
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] = new Vector3(i % 10 * 0.01f, i / 10 * 0.01f, 0);
+        var mesh = new Mesh("Piece") { Positions = positions };
+        mesh.SetIndices([10, 2500, 2990]);
+        mesh.BindPoses = [Matrix4x4.Identity];
+        mesh.SetBoneWeights(
+            Enumerable.Repeat((byte)1, 3000).ToArray(),
+            Enumerable.Repeat(new BoneWeight(0, 1), 3000).ToArray()
+        );
+        mesh.RecalculateBounds();
+        var renderer = figure.Add<SkinnedMeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Bones = [bone];
+        renderer.Material = new Material(BuiltInShaders.Unlit);
+        Draw(Camera());
+        Assert.Equal(3, SkinnedUpload.PosedVertices);
+        Assert.Empty(Gpu.Errors);
+    }
+}
