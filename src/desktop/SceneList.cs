@@ -10,6 +10,7 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
+        Talmaro.SlotLobby.LobbyPages.Installed = new LobbyPageSeam();
         Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
