@@ -62,12 +62,19 @@ public sealed class SocialTests : IAsyncLifetime
     {
         var a = await service.Register();
         var b = await service.Register();
+        var stranger = await service.Register();
         await a.Post("/social/friends/request-by-id", new { userId = b.Id });
         var id = (await b.Get("/social/friends/requests")).Json[0].GetProperty("id").GetString();
-        Assert.Equal(
-            Friends.AlreadyResolved,
-            (await a.Post($"/social/friends/requests/{id}/accept")).Message
-        );
+        // The request is still pending: its sender and a stranger are told it is not theirs to answer.
+        foreach (var other in new[] { a, stranger })
+        {
+            var refused = await other.Post($"/social/friends/requests/{id}/accept");
+            Assert.Equal(
+                (HttpStatusCode.Forbidden, Friends.NotYours),
+                (refused.Status, refused.Message)
+            );
+        }
+        Assert.Equal(0, (await stranger.Get("/social/friends")).Json.GetArrayLength());
         (await b.Post($"/social/friends/requests/{id}/decline")).Ok();
         Assert.Equal(
             Friends.AlreadyResolved,
@@ -158,10 +165,12 @@ public sealed class SocialTests : IAsyncLifetime
         Assert.Equal(1, invites.GetArrayLength());
         Assert.Equal(("table", "poker", "PABCDE", 120), Shape(invites[0]));
 
-        Assert.Equal(
-            Invites.Expired,
-            (await stranger.Post($"/social/invites/{id}/accept")).Message
-        );
+        foreach (var notAddressed in new[] { stranger, host })
+        {
+            var refused = await notAddressed.Post($"/social/invites/{id}/accept");
+            Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
+            Assert.Equal(Invites.NotYours, refused.Message);
+        }
         service.Clock.Advance(TimeSpan.FromSeconds(120));
         await guest.Renew();
         Assert.Equal(
