@@ -1,6 +1,7 @@
 using Brelvin.Engine;
 using Brelvin.Lobby;
 using Brelvin.Online;
+using Brelvin.Service;
 
 namespace Brelvin.Tour;
 
@@ -31,10 +32,64 @@ public static class LobbyStops
             new("lobby-offline", Area, Offline),
         ];
 
+    private static GameService? service;
+    private static string? folder;
+    private static int players;
+
+    /// <summary>
+    /// The lobby's own service, on the tour's clock: its days and countdowns are the ones the screen reads, so a
+    /// claimed bonus counts down to the tour's midnight.
+    /// </summary>
+    private static void UseLobbyService()
+    {
+        if (service is null)
+        {
+            folder = Path.Combine(
+                Path.GetTempPath(),
+                "brelvin-tour-lobby-" + Guid.NewGuid().ToString("N")[..12]
+            );
+            service = new GameService(
+                new GameServiceOptions { DataFolder = folder, Time = new TourTime() }
+            );
+            Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, recursive: true);
+            };
+        }
+        BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    /// <summary>The tour's hand-held clock as the service's time.</summary>
+    private sealed class TourTime : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(Time.UtcNow);
+    }
+
+    /// <summary>Signs in as a new player of the lobby's service, whose session the lobby then finds stored.</summary>
+    private static void NewAccount(Player p)
+    {
+        UseLobbyService();
+        BrelvinApi.Logout();
+        var name = "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6];
+        var signIn = BrelvinApi.Register(
+            name.ToLowerInvariant() + "@exemplu.ro",
+            name,
+            "parola-buna-1"
+        );
+        OnlineStops.WaitReally(p, () => signIn.IsCompleted, "the new account");
+        if (!signIn.IsCompletedSuccessfully)
+            throw new StopNotReached(
+                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
+            );
+    }
+
     /// <summary>Opens the lobby as a signed-in new player and waits until the home screen has its data.</summary>
     internal static LobbyUI OpenSignedIn(Player p)
     {
-        OnlineStops.NewAccount(p);
+        NewAccount(p);
         p.Open(LobbyScenes.Lobby);
         var lobby = LobbyOf(p);
         OnlineStops.WaitReally(
@@ -54,7 +109,7 @@ public static class LobbyStops
     // The session is stored but the service is not there yet, so the curtain waits on it.
     private static void Curtain(Player p)
     {
-        OnlineStops.NewAccount(p);
+        NewAccount(p);
         BrelvinServer.Reset();
         BrelvinServer.Expect();
         try
@@ -69,13 +124,13 @@ public static class LobbyStops
         }
         finally
         {
-            OnlineStops.EnsureService();
+            UseLobbyService();
         }
     }
 
     private static void Login(Player p)
     {
-        OnlineStops.EnsureService();
+        UseLobbyService();
         BrelvinApi.Logout();
         p.Open(LobbyScenes.Lobby);
         p.WaitUntil(() => p.Scene.Find<OnlineLoginPanel>() is not null, "the log-in panel to open");
@@ -160,8 +215,8 @@ public static class LobbyStops
                 && lobby.Daily is { canClaim: false },
             "the claim's toast"
         );
-        OnlineStops.WaitReally(p, () => lobby.ChipsShownText != "10.000", "the new balance");
-        p.Wait(1);
+        OnlineStops.WaitReally(p, () => lobby.ChipsShownText == "11.000", "the new balance");
+        p.Wait(0.3);
         p.Shot();
     }
 
@@ -247,13 +302,34 @@ public static class LobbyStops
         p.Shot();
     }
 
+    // A service of the stop's own, stopped under the signed-in lobby, so that the tour's shared one runs on.
     private static void Offline(Player p)
     {
-        var lobby = OpenSignedIn(p);
-        Settle(p);
-        BrelvinServer.UseEmbedded(1);
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-tour-offline-" + Guid.NewGuid().ToString("N")[..12]
+        );
+        var own = new GameService(new GameServiceOptions { DataFolder = folder });
+        Task.Run(() => own.StartAsync()).GetAwaiter().GetResult();
         try
         {
+            BrelvinServer.UseEmbedded(own.Address.Port);
+            BrelvinApi.Logout();
+            var signIn = BrelvinApi.Register(
+                "offline" + Guid.NewGuid().ToString("N")[..6] + "@exemplu.ro",
+                "Oaspete",
+                "parola-buna-1"
+            );
+            OnlineStops.WaitReally(p, () => signIn.IsCompleted, "the new account");
+            p.Open(LobbyScenes.Lobby);
+            var lobby = LobbyOf(p);
+            OnlineStops.WaitReally(
+                p,
+                () => lobby.Ready && lobby.RewardBadgeText != "…",
+                "the lobby's data"
+            );
+            Settle(p);
+            Task.Run(() => own.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             p.ClickLabel("Acasă");
             OnlineStops.WaitReally(
                 p,
@@ -265,7 +341,10 @@ public static class LobbyStops
         }
         finally
         {
-            OnlineStops.EnsureService();
+            Task.Run(() => own.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+            UseLobbyService();
         }
     }
 }
