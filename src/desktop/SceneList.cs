@@ -15,6 +15,7 @@ public static class SceneList
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
         TableKitScenes.RegisterAll();
+        Blackjack3D.BlackjackSalonScene.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brelvin.Engine;
+using SkiaSharp;
+
+namespace Brelvin.Blackjack3D;
+
+/// <summary>
+/// The printed felt of a table: emerald cloth with a fine nap, darker towards the rail, and in gold a ring on every
+/// bet spot, the Brelvin monogram and the rules in arcs that read from the seats. One texture spans the felt.
+/// </summary>
+public static class FeltPrint
+{
+    public const int Side = 2048;
+
+    private static readonly SKColor Gold = new(0xD8, 0xB4, 0x62);
+
+    public static Material Material(BlackjackTableSize size, FeltTexts texts)
+    {
+        var m = TableKit.PropMaterials.Lit("Printed felt", Color.White, 0, 0.16f);
+        m.SetTexture("_BaseMap", Texture(size, texts));
+        // The felt's UVs are metres over the felt's width; this puts the origin at the picture's centre.
+        m.SetVector("_BaseMap_ST", new Vector4(1, 1, 0.5f, 0.5f));
+        return m;
+    }
+
+    /// <summary>Paints the felt; the picture's top edge lies towards the dealer (+z), its right towards +x.</summary>
+    public static Texture Texture(BlackjackTableSize size, FeltTexts texts)
+    {
+        using var bitmap = new SKBitmap(Side, Side, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            var ppm = Side / (2 * size.FeltRadius);
+            Cloth(bitmap, size.FeltRadius);
+            canvas.Translate(Side / 2f, Side / 2f);
+            canvas.Scale(ppm);
+            Print(canvas, size, texts);
+        }
+        var pixels = new Color32[Side * Side];
+        var bytes = bitmap.GetPixelSpan();
+        for (var y = 0; y < Side; y++)
+        {
+            var row = (Side - 1 - y) * Side;
+            for (var x = 0; x < Side; x++)
+            {
+                var k = (y * Side + x) * 4;
+                pixels[row + x] = new Color32(bytes[k], bytes[k + 1], bytes[k + 2], 255);
+            }
+        }
+        var t = new Texture(
+            Side,
+            Side,
+            TextureFormat.Rgba8,
+            mipmaps: true,
+            srgb: true,
+            name: "Felt " + size.Name
+        )
+        {
+            Wrap = TextureWrap.Clamp,
+            Anisotropy = 8,
+        };
+        t.SetPixels(pixels);
+        return t;
+    }
+
+    // Emerald under a fine nap of tiny streaks, the cloth darkening over its last third towards the rail.
+    private static void Cloth(SKBitmap bitmap, float radius)
+    {
+        var random = new Random(1721);
+        var span = bitmap.GetPixelSpan();
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(span),
+            span.Length
+        );
+        var nap = new float[Side];
+        for (var y = 0; y < Side; y++)
+        {
+            var run = 0f;
+            for (var x = 0; x < Side; x++)
+            {
+                run = run * 0.6f + (float)(random.NextDouble() - 0.5) * 0.4f;
+                nap[x] = run + (float)(random.NextDouble() - 0.5) * 0.06f;
+            }
+            for (var x = 0; x < Side; x++)
+            {
+                var dx = x / (float)Side * 2 - 1;
+                var dy = y / (float)Side * 2 - 1;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var edge = Math.Clamp((d - 0.62f) / 0.38f, 0, 1);
+                var light = (1 - 0.42f * edge * edge) * (1 + nap[x] * 0.5f);
+                var k = (y * Side + x) * 4;
+                bytes[k] = Byte(14 * light);
+                bytes[k + 1] = Byte(98 * light);
+                bytes[k + 2] = Byte(60 * light);
+                bytes[k + 3] = 255;
+            }
+        }
+        _ = radius;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(v, 0, 255);
+
+    private static void Print(SKCanvas canvas, BlackjackTableSize size, FeltTexts texts)
+    {
+        // Canvas units are metres; canvas y runs towards −z, the players' side.
+        var ring = size.BetRadius * 0.11f;
+        using var line = new SKPaint
+        {
+            Color = Gold,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = ring * 0.12f,
+        };
+        foreach (var a in size.SeatAngles)
+        {
+            var at = BlackjackTableSize.OnSeatLine(a, size.BetRadius, 0);
+            canvas.DrawCircle(at.X, -at.Z, ring, line);
+            line.StrokeWidth = ring * 0.04f;
+            canvas.DrawCircle(at.X, -at.Z, ring * 0.82f, line);
+            line.StrokeWidth = ring * 0.12f;
+        }
+        // A border a hand's width inside the rail, following the top's shape.
+        line.StrokeWidth = size.FeltRadius * 0.006f;
+        using (var builder = new SKPathBuilder())
+        {
+            var arc = BlackjackTableGenerator.Arc(
+                size.FeltRadius * 0.93f,
+                size.Edge - 0.08f,
+                0,
+                120
+            );
+            builder.MoveTo(arc[0].X, -arc[0].Z);
+            foreach (var p in arc)
+                builder.LineTo(p.X, -p.Z);
+            using var border = builder.Detach();
+            canvas.DrawPath(border, line);
+        }
+        using var face = Typeface();
+        var textHeight = size.BetRadius * 0.05f;
+        using var font = new SKFont(face, textHeight)
+        {
+            Subpixel = true,
+            Edging = SKFontEdging.Antialias,
+        };
+        using var ink = new SKPaint { Color = Gold, IsAntialias = true };
+        for (var i = 0; i < texts.Arcs.Count; i++)
+        {
+            var radius = size.BetRadius * (0.74f - 0.13f * i);
+            ArcText(canvas, texts.Arcs[i], radius, font, ink);
+        }
+        Monogram(canvas, size, face, line, ink);
+    }
+
+    // Along the bottom of a circle round the table's centre, left to right, so the letters stand towards the dealer.
+    private static void ArcText(
+        SKCanvas canvas,
+        string text,
+        float radius,
+        SKFont font,
+        SKPaint ink
+    )
+    {
+        var width = font.MeasureText(text, ink);
+        var sweep = width / radius * 180 / MathF.PI;
+        using var builder = new SKPathBuilder();
+        builder.AddArc(
+            new SKRect(-radius, -radius, radius, radius),
+            90 + sweep / 2 + 2,
+            -sweep - 4
+        );
+        using var path = builder.Detach();
+        var length = (sweep + 4) * MathF.PI / 180 * radius;
+        canvas.DrawTextOnPath(
+            text,
+            path,
+            new SKPoint((length - width) / 2, 0),
+            SKTextAlign.Left,
+            font,
+            ink
+        );
+    }
+
+    private static void Monogram(
+        SKCanvas canvas,
+        BlackjackTableSize size,
+        SKTypeface face,
+        SKPaint line,
+        SKPaint ink
+    )
+    {
+        var r = size.BetRadius * 0.11f;
+        var centre = new SKPoint(0, size.BetRadius * 0.33f);
+        line.StrokeWidth = r * 0.06f;
+        canvas.DrawCircle(centre, r, line);
+        line.StrokeWidth = r * 0.025f;
+        canvas.DrawCircle(centre, r * 0.86f, line);
+        using var font = new SKFont(face, r * 1.15f) { Subpixel = true };
+        var w = font.MeasureText("B", ink);
+        font.MeasureText("B", out var bounds, ink);
+        canvas.DrawText("B", centre.X - w / 2, centre.Y - bounds.MidY, SKTextAlign.Left, font, ink);
+    }
+
+    private static SKTypeface Typeface()
+    {
+        var source = Blackjack3D.BrelvinFonts.Display?.Source;
+        if (source is not null && File.Exists(source) && SKTypeface.FromFile(source) is { } face)
+            return face;
+        return SKTypeface.FromFamilyName("serif", SKFontStyle.Bold);
+    }
+}
