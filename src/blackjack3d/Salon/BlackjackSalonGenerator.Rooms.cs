@@ -12,7 +12,7 @@ public static partial class BlackjackSalonGenerator
     {
         var marble = SalonPictures.MarbleMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
-        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.16f, 0.12f, 0.32f), 0, 0.3f);
+        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.3f, 0.2f, 0.5f), 0, 0.3f);
         var wood = SalonPictures.WalnutMaterial;
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
@@ -111,7 +111,7 @@ public static partial class BlackjackSalonGenerator
         var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
         var marble = SalonPictures.MarbleMaterial;
-        var panel = SalonPictures.Glow("Bar light", new Color(2.2f, 1.4f, 0.7f));
+        var panel = SalonPictures.Glow("Bar light", new Color(1.3f, 0.85f, 0.45f));
         var z = MaxZ - 0.25f;
         on(panel).RoundedBox(new Vector3(0, 2.2f, z), new Vector3(7, 2, 0.05f), 0.01f, 1);
         on(wood)
@@ -186,9 +186,9 @@ public static partial class BlackjackSalonGenerator
     private static void BuildLights(SceneObject salon)
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.12f, 0.2f);
-        Lighting.AmbientEquator = new Color(0.17f, 0.1f, 0.13f);
-        Lighting.AmbientGround = new Color(0.09f, 0.05f, 0.07f);
+        Lighting.AmbientColor = new Color(0.4f, 0.27f, 0.38f);
+        Lighting.AmbientEquator = new Color(0.36f, 0.23f, 0.27f);
+        Lighting.AmbientGround = new Color(0.16f, 0.09f, 0.12f);
         Lighting.Reflection = TableKit.TablePictures.Club;
         Lighting.ReflectionIntensity = 1.1f;
         var warm = new Color(1f, 0.86f, 0.68f);
@@ -216,12 +216,33 @@ public static partial class BlackjackSalonGenerator
             9
         );
         Spot(salon, "GuestLight", new(0, 5.5f, 9.3f), new(0, 0.5f, 9.3f), 9, 110, warm, false, 9);
-        Spot(salon, "BarWash", new(0, 5.5f, 6.5f), new(0, 1.5f, 12.5f), 6, 80, warm, false, 12);
+        // The renderer takes four spots and four points: the spots light the play, the points the walls and bar.
+        Point(salon, "BarGlow", new(0, 3.6f, 10.6f), 4, warm, 9);
+        Point(salon, "WallLeft", new(-7.5f, 4.5f, 1), 3.5f, warm, 9);
+        Point(salon, "WallRight", new(7.5f, 4.5f, 1), 3.5f, warm, 9);
+        Point(salon, "WallBack", new(0, 4.5f, -8), 3.5f, warm, 9);
         var post = new SceneObject("Post", salon.Transform).Add<PostVolume>();
         post.BloomThreshold = 1.2f;
         post.BloomIntensity = 0.5f;
         post.VignetteIntensity = 0.3f;
         post.VignetteSmoothness = 0.7f;
+    }
+
+    private static void Point(
+        SceneObject salon,
+        string name,
+        Vector3 at,
+        float intensity,
+        Color color,
+        float range
+    )
+    {
+        var l = new SceneObject(name, salon.Transform).Add<Light>();
+        l.Type = LightKind.Point;
+        l.Transform.Position = at;
+        l.Intensity = intensity;
+        l.Range = range;
+        l.Color = color;
     }
 
     private static void Spot(

@@ -69,7 +69,7 @@ public static partial class BlackjackSalonGenerator
         var wood = SalonPictures.WalnutMaterial;
         var damask = SalonPictures.DamaskMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
-        var drape = SalonPictures.Lit("Drape", new Color(0.42f, 0.06f, 0.1f), 0, 0.35f);
+        var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
         var sconce = SalonPictures.Glow("Sconce", new Color(4f, 2.9f, 1.7f));
         // Each wall as a start, a direction along it and its inward normal, with its length.
         (Vector3 From, Vector3 Along, Vector3 In, float Length)[] walls =
@@ -174,7 +174,7 @@ public static partial class BlackjackSalonGenerator
 
     private static void BuildCeiling(Func<Material, PropMesh> on)
     {
-        var plaster = SalonPictures.Lit("Ceiling", new Color(0.42f, 0.3f, 0.26f), 0, 0.2f);
+        var plaster = SalonPictures.Lit("Ceiling", new Color(0.62f, 0.46f, 0.36f), 0, 0.2f);
         var beam = SalonPictures.WalnutMaterial;
         var cove = SalonPictures.Glow("Cove", new Color(2.6f, 1.7f, 0.9f));
         var midZ = (MinZ + MaxZ) / 2;

@@ -214,23 +214,30 @@ public static class BlackjackTableGenerator
     private static void BuildFurniture(SceneObject table, BlackjackTableSize size)
     {
         var h = size.FeltHeight;
-        // The kit's shoe stands on a felt at its own height; lift or lower it onto this one.
+        // The kit's shoe stands on a felt at its own height; lift or lower it onto this one, grown with the table.
+        var grow = size.FeltRadius > 2 ? 1.6f : 1;
         var shoeBase = new SceneObject("ShoeBase", table.Transform);
-        shoeBase.Transform.Position = new Vector3(0, h - BlackjackTableModel.FeltTop, 0);
+        shoeBase.Transform.Position = new Vector3(
+            size.ShoeMouth.X,
+            h - BlackjackTableModel.FeltTop * grow,
+            size.ShoeMouth.Y
+        );
+        shoeBase.Transform.LocalScale = new Vector3(grow);
         BlackjackTableModel.Shoe(
             shoeBase.Transform,
-            new Vector3(size.ShoeMouth.X, BlackjackTableModel.FeltTop, size.ShoeMouth.Y)
+            new Vector3(0, BlackjackTableModel.FeltTop, 0)
         );
-        BlackjackTableModel.DiscardTray(
+        var discard = BlackjackTableModel.DiscardTray(
             table.Transform,
             new Vector3(size.Discard.X, h, size.Discard.Y)
         );
+        discard.Transform.LocalScale = new Vector3(grow);
         var tray = BlackjackTableModel.ChipTray(
             table.Transform,
             new Vector3(size.Tray.X, h, size.Tray.Y)
         );
-        var grow = size == BlackjackTableSize.Large ? new Vector3(1.55f, 1.6f, 1.6f) : Vector3.One;
-        tray.Transform.LocalScale = grow;
+        tray.Transform.LocalScale =
+            size.FeltRadius > 2 ? new Vector3(1.55f, 1.6f, 1.6f) : Vector3.One;
         var edge = new PropMesh();
         Vector3[] rim =
         [

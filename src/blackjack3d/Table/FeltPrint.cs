@@ -135,7 +135,7 @@ public static class FeltPrint
             canvas.DrawPath(border, line);
         }
         using var face = Typeface();
-        var textHeight = size.BetRadius * 0.05f;
+        var textHeight = size.BetRadius * 0.075f;
         using var font = new SKFont(face, textHeight)
         {
             Subpixel = true,
@@ -144,13 +144,14 @@ public static class FeltPrint
         using var ink = new SKPaint { Color = Gold, IsAntialias = true };
         for (var i = 0; i < texts.Arcs.Count; i++)
         {
-            var radius = size.BetRadius * (0.74f - 0.13f * i);
+            var radius = size.BetRadius * (0.78f - 0.14f * i);
             ArcText(canvas, texts.Arcs[i], radius, font, ink);
         }
         Monogram(canvas, size, face, line, ink);
     }
 
     // Along the bottom of a circle round the table's centre, left to right, so the letters stand towards the dealer.
+    // Each glyph is set on its own, turned to the arc at its middle.
     private static void ArcText(
         SKCanvas canvas,
         string text,
@@ -159,24 +160,32 @@ public static class FeltPrint
         SKPaint ink
     )
     {
-        var width = font.MeasureText(text, ink);
-        var sweep = width / radius * 180 / MathF.PI;
-        using var builder = new SKPathBuilder();
-        builder.AddArc(
-            new SKRect(-radius, -radius, radius, radius),
-            90 + sweep / 2 + 2,
-            -sweep - 4
-        );
-        using var path = builder.Detach();
-        var length = (sweep + 4) * MathF.PI / 180 * radius;
-        canvas.DrawTextOnPath(
-            text,
-            path,
-            new SKPoint((length - width) / 2, 0),
-            SKTextAlign.Left,
-            font,
-            ink
-        );
+        // Advances from the widths of growing prefixes, so spaces and kerning count.
+        var advances = new float[text.Length];
+        var before = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var upTo = font.MeasureText(text[..(i + 1)] + "|", ink) - font.MeasureText("|", ink);
+            advances[i] = (upTo - before) * 1.1f;
+            before = upTo;
+        }
+        var width = advances.Sum();
+        var along = -width / 2;
+        for (var i = 0; i < advances.Length && i < text.Length; i++)
+        {
+            var middle = along + advances[i] / 2;
+            along += advances[i];
+            if (text[i] == ' ')
+                continue;
+            // Angle from straight down (towards the players), positive towards +x.
+            var a = middle / radius;
+            var (sin, cos) = MathF.SinCos(a);
+            canvas.Save();
+            canvas.Translate(radius * sin, radius * cos);
+            canvas.RotateRadians(-a);
+            canvas.DrawText(text[i].ToString(), 0, 0, SKTextAlign.Center, font, ink);
+            canvas.Restore();
+        }
     }
 
     private static void Monogram(
@@ -187,8 +196,8 @@ public static class FeltPrint
         SKPaint ink
     )
     {
-        var r = size.BetRadius * 0.11f;
-        var centre = new SKPoint(0, size.BetRadius * 0.33f);
+        var r = size.BetRadius * 0.1f;
+        var centre = new SKPoint(0, size.BetRadius * 0.04f);
         line.StrokeWidth = r * 0.06f;
         canvas.DrawCircle(centre, r, line);
         line.StrokeWidth = r * 0.025f;
@@ -201,8 +210,12 @@ public static class FeltPrint
 
     private static SKTypeface Typeface()
     {
-        var source = Blackjack3D.BrelvinFonts.Display?.Source;
-        if (source is not null && File.Exists(source) && SKTypeface.FromFile(source) is { } face)
+        // The casino's bold face, read from its file; the printing must not hang on a font the system may lack.
+        if (
+            Assets.Entry("BrelvinFonts/Outfit-Bold") is { } entry
+            && File.Exists(entry.File)
+            && SKTypeface.FromFile(entry.File) is { } face
+        )
             return face;
         return SKTypeface.FromFamilyName("serif", SKFontStyle.Bold);
     }

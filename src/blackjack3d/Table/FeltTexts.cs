@@ -1,6 +1,6 @@
 namespace Brelvin.Blackjack3D;
 
-/// <summary>The gold arcs printed on a table's felt, innermost first, each read from the players' side.</summary>
+/// <summary>The gold arcs printed on a table's felt, nearest the players first, each read from the players' side.</summary>
 public sealed record FeltTexts(IReadOnlyList<string> Arcs)
 {
     public static readonly FeltTexts Large = new([
