@@ -160,15 +160,12 @@ public static class FeltPrint
         SKPaint ink
     )
     {
-        // Advances from the widths of growing prefixes, so spaces and kerning count.
+        // Measured at a hundred times the size: at a size below one unit the advances round away.
+        using var big = new SKFont(font.Typeface, font.Size * 100) { LinearMetrics = true };
         var advances = new float[text.Length];
-        var before = 0f;
         for (var i = 0; i < text.Length; i++)
-        {
-            var upTo = font.MeasureText(text[..(i + 1)] + "|", ink) - font.MeasureText("|", ink);
-            advances[i] = (upTo - before) * 1.1f;
-            before = upTo;
-        }
+            advances[i] =
+                big.MeasureText(text[i].ToString(), ink) / 100 * (text[i] == ' ' ? 1.6f : 1.06f);
         var width = advances.Sum();
         var along = -width / 2;
         for (var i = 0; i < advances.Length && i < text.Length; i++)
@@ -183,7 +180,9 @@ public static class FeltPrint
             canvas.Save();
             canvas.Translate(radius * sin, radius * cos);
             canvas.RotateRadians(-a);
-            canvas.DrawText(text[i].ToString(), 0, 0, SKTextAlign.Center, font, ink);
+            // Left-aligned from the big measure: centring at a size below one unit rounds the shift away too.
+            var glyph = big.MeasureText(text[i].ToString(), ink) / 100;
+            canvas.DrawText(text[i].ToString(), -glyph / 2, 0, SKTextAlign.Left, font, ink);
             canvas.Restore();
         }
     }
@@ -203,9 +202,17 @@ public static class FeltPrint
         line.StrokeWidth = r * 0.025f;
         canvas.DrawCircle(centre, r * 0.86f, line);
         using var font = new SKFont(face, r * 1.15f) { Subpixel = true };
-        var w = font.MeasureText("B", ink);
-        font.MeasureText("B", out var bounds, ink);
-        canvas.DrawText("B", centre.X - w / 2, centre.Y - bounds.MidY, SKTextAlign.Left, font, ink);
+        using var big = new SKFont(face, font.Size * 100);
+        big.MeasureText("B", out var bounds, ink);
+        var w = big.MeasureText("B", ink) / 100;
+        canvas.DrawText(
+            "B",
+            centre.X - w / 2,
+            centre.Y - bounds.MidY / 100,
+            SKTextAlign.Left,
+            font,
+            ink
+        );
     }
 
     private static SKTypeface Typeface()
