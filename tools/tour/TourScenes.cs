@@ -23,6 +23,7 @@ public static class TourScenes
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
             .. TableKitStops.All,
+            .. BlackjackSalonStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,

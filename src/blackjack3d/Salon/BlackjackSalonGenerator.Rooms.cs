@@ -1,0 +1,271 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.TableKit;
+
+namespace Brelvin.Blackjack3D;
+
+public static partial class BlackjackSalonGenerator
+{
+    // Behind the dealer, z 3 to 6: marble underfoot, a low brass balustrade, planters and two lounge groups. The
+    // guests stand further back, near z 9.3, with room to spare round them.
+    private static void BuildTerrace(Func<Material, PropMesh> on)
+    {
+        var marble = SalonPictures.MarbleMaterial;
+        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.3f, 0.2f, 0.5f), 0, 0.3f);
+        var wood = SalonPictures.WalnutMaterial;
+        var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
+        var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
+        on(marble)
+            .RoundedBox(new Vector3(0, 0.008f, 4.5f), new Vector3(12, 0.016f, 3), 0.004f, 1, 0.5f);
+        on(brass).RoundedBox(new Vector3(0, 0.018f, 3), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        on(brass).RoundedBox(new Vector3(0, 0.018f, 6), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        // The balustrade along z 3.3, open in the middle where the dealer stands.
+        foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            var from = new Vector3(side * 1.6f, 0.75f, 3.3f);
+            var to = new Vector3(side * 6, 0.75f, 3.3f);
+            on(brass).Tube([from, to], 0.03f, 0.025f, 8);
+            for (var x = 1.6f; x <= 6.01f; x += 0.3f)
+                on(brass)
+                    .Turned(
+                        new Vector3(side * x, 0, 3.3f),
+                        [
+                            new(0.04f, 0),
+                            new(0.025f, 0.1f),
+                            new(0.012f, 0.3f),
+                            new(0.025f, 0.45f),
+                            new(0.012f, 0.72f),
+                        ],
+                        8
+                    );
+            // A planter at each end of the rail.
+            var pot = new Vector3(side * 6.6f, 0, 3.3f);
+            on(stone)
+                .Turned(pot, [new(0, 0), new(0.3f, 0), new(0.38f, 0.55f), new(0.34f, 0.6f)], 16);
+            for (var k = 0; k < 7; k++)
+            {
+                var (s, c) = MathF.SinCos(k * 2.4f);
+                on(leaf)
+                    .RoundedBox(
+                        pot + new Vector3(c * 0.18f, 0.95f + k * 0.08f, s * 0.18f),
+                        new Vector3(0.36f, 0.6f, 0.3f),
+                        0.14f,
+                        2
+                    );
+            }
+            // A lounge: a sofa facing the table, two armchairs and a low table.
+            var lounge = new Vector3(side * 4, 0, 5.1f);
+            on(velvet)
+                .RoundedBox(
+                    lounge + new Vector3(0, 0.24f, 0.4f),
+                    new Vector3(1.8f, 0.42f, 0.8f),
+                    0.1f,
+                    3
+                );
+            on(velvet)
+                .RoundedBox(
+                    lounge + new Vector3(0, 0.6f, 0.76f),
+                    new Vector3(1.8f, 0.6f, 0.2f),
+                    0.09f,
+                    3
+                );
+            foreach (var x in (ReadOnlySpan<float>)[-1.3f, 1.3f])
+            {
+                on(velvet)
+                    .RoundedBox(
+                        lounge + new Vector3(x, 0.24f, -0.25f),
+                        new Vector3(0.75f, 0.42f, 0.75f),
+                        0.1f,
+                        3
+                    );
+                on(velvet)
+                    .RoundedBox(
+                        lounge + new Vector3(x + 0.28f * MathF.Sign(x), 0.55f, -0.25f),
+                        new Vector3(0.18f, 0.6f, 0.75f),
+                        0.08f,
+                        3
+                    );
+            }
+            on(wood)
+                .RoundedBox(
+                    lounge + new Vector3(0, 0.38f, -0.2f),
+                    new Vector3(1, 0.05f, 0.55f),
+                    0.02f,
+                    2
+                );
+            on(brass)
+                .RoundedBox(
+                    lounge + new Vector3(0, 0.18f, -0.2f),
+                    new Vector3(0.9f, 0.34f, 0.45f),
+                    0.02f,
+                    1
+                );
+        }
+    }
+
+    // The back-lit bar on the far wall: a walnut counter with a brass foot rail, shelves of bottles before a glowing
+    // panel, and the sign above them.
+    private static void BuildBar(Func<Material, PropMesh> on)
+    {
+        var wood = SalonPictures.WalnutMaterial;
+        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var marble = SalonPictures.MarbleMaterial;
+        var panel = SalonPictures.Glow("Bar light", new Color(1.3f, 0.85f, 0.45f));
+        var z = MaxZ - 0.25f;
+        on(panel).RoundedBox(new Vector3(0, 2.2f, z), new Vector3(7, 2, 0.05f), 0.01f, 1);
+        on(wood)
+            .RoundedBox(
+                new Vector3(0, 0.55f, MaxZ - 1.4f),
+                new Vector3(7.4f, 1.1f, 0.7f),
+                0.05f,
+                3
+            );
+        on(marble)
+            .RoundedBox(
+                new Vector3(0, 1.12f, MaxZ - 1.42f),
+                new Vector3(7.6f, 0.05f, 0.8f),
+                0.02f,
+                2
+            );
+        on(brass)
+            .Tube(
+                [new(-3.7f, 0.18f, MaxZ - 1.82f), new(3.7f, 0.18f, MaxZ - 1.82f)],
+                0.025f,
+                0.025f,
+                8
+            );
+        Color[] glass =
+        [
+            new(0.5f, 0.25f, 0.06f),
+            new(0.1f, 0.35f, 0.15f),
+            new(0.55f, 0.1f, 0.12f),
+            new(0.75f, 0.65f, 0.35f),
+            new(0.2f, 0.25f, 0.5f),
+        ];
+        var random = new Random(17);
+        for (var shelf = 0; shelf < 3; shelf++)
+        {
+            var y = 1.35f + shelf * 0.6f;
+            on(wood)
+                .RoundedBox(new Vector3(0, y, z - 0.2f), new Vector3(7, 0.04f, 0.35f), 0.01f, 1);
+            for (var x = -3.3f; x <= 3.3f; x += 0.19f)
+            {
+                var tint = glass[random.Next(glass.Length)];
+                var tall = 0.26f + (float)random.NextDouble() * 0.1f;
+                on(SalonPictures.Glow("Bottle " + Array.IndexOf(glass, tint), tint * 0.9f))
+                    .Turned(
+                        new Vector3(x, y + 0.02f, z - 0.2f),
+                        [
+                            new(0.04f, 0),
+                            new(0.045f, 0.01f),
+                            new(0.045f, tall * 0.62f),
+                            new(0.016f, tall * 0.8f),
+                            new(0.014f, tall),
+                            new(0, tall),
+                        ],
+                        10
+                    );
+            }
+        }
+    }
+
+    private static void BuildSign(SceneObject salon)
+    {
+        var sign = new SceneObject("BrelvinSign", salon.Transform);
+        sign.Transform.Position = new Vector3(0, 3.75f, MaxZ - 0.3f);
+        sign.Transform.LocalEuler = new Vector3(0, 180, 0);
+        var text = sign.Add<Text3D>();
+        text.Font = BrelvinFonts.Display;
+        text.Value = "BRELVIN";
+        text.Size = 6;
+        text.Color = new Color(3.2f, 2.4f, 1.3f);
+        text.Alignment = TextAlignment.Center;
+    }
+
+    private static void BuildLights(SceneObject salon)
+    {
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.4f, 0.27f, 0.38f);
+        Lighting.AmbientEquator = new Color(0.36f, 0.23f, 0.27f);
+        Lighting.AmbientGround = new Color(0.16f, 0.09f, 0.12f);
+        Lighting.Reflection = TableKit.TablePictures.Club;
+        Lighting.ReflectionIntensity = 1.1f;
+        var warm = new Color(1f, 0.86f, 0.68f);
+        Spot(salon, "TableLight", new(0, 5, -1), new(0, 0.8f, -0.6f), 14, 92, warm, true, 12);
+        Spot(
+            salon,
+            "DealerFill",
+            new(0, 1.9f, -2.2f),
+            new(0, 1.5f, 1.2f),
+            2.6f,
+            40,
+            warm,
+            false,
+            6
+        );
+        Spot(
+            salon,
+            "Rim",
+            new(0, 3.6f, 4.5f),
+            new(0, 1.3f, 0),
+            3.5f,
+            60,
+            new Color(0.6f, 0.72f, 1f),
+            false,
+            9
+        );
+        Spot(salon, "GuestLight", new(0, 5.5f, 9.3f), new(0, 0.5f, 9.3f), 9, 110, warm, false, 9);
+        // The renderer takes four spots and four points: the spots light the play, the points the walls and bar.
+        Point(salon, "BarGlow", new(0, 3.6f, 10.6f), 4, warm, 9);
+        Point(salon, "WallLeft", new(-7.5f, 4.5f, 1), 3.5f, warm, 9);
+        Point(salon, "WallRight", new(7.5f, 4.5f, 1), 3.5f, warm, 9);
+        Point(salon, "WallBack", new(0, 4.5f, -8), 3.5f, warm, 9);
+        var post = new SceneObject("Post", salon.Transform).Add<PostVolume>();
+        post.BloomThreshold = 1.2f;
+        post.BloomIntensity = 0.5f;
+        post.VignetteIntensity = 0.3f;
+        post.VignetteSmoothness = 0.7f;
+    }
+
+    private static void Point(
+        SceneObject salon,
+        string name,
+        Vector3 at,
+        float intensity,
+        Color color,
+        float range
+    )
+    {
+        var l = new SceneObject(name, salon.Transform).Add<Light>();
+        l.Type = LightKind.Point;
+        l.Transform.Position = at;
+        l.Intensity = intensity;
+        l.Range = range;
+        l.Color = color;
+    }
+
+    private static void Spot(
+        SceneObject salon,
+        string name,
+        Vector3 at,
+        Vector3 target,
+        float intensity,
+        float angle,
+        Color color,
+        bool shadows,
+        float range
+    )
+    {
+        var l = new SceneObject(name, salon.Transform).Add<Light>();
+        l.Type = LightKind.Spot;
+        l.Transform.Position = at;
+        l.Transform.LookAt(target);
+        l.Intensity = intensity;
+        l.SpotAngle = angle;
+        l.InnerSpotAngle = angle / 2.5f;
+        l.Range = range;
+        l.CastsShadows = shadows;
+        l.Color = color;
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.TableKit;
+
+namespace Brelvin.Blackjack3D;
+
+/// <summary>
+/// Builds the blackjack salon round a table at the origin: a closed hall, x ±10, z −10.5 to 12.5 and 7 high, its
+/// carpet, rug, wainscot, damask, pilasters and sconces, drapes, coffered ceiling with its cove, the chandelier,
+/// the marble inlay and balustrade behind the dealer with planters and lounges, the bar on the far wall, and the
+/// lights. Static meshes are merged by material, one renderer each.
+/// </summary>
+public static partial class BlackjackSalonGenerator
+{
+    public const float MinX = -10,
+        MaxX = 10,
+        MinZ = -10.5f,
+        MaxZ = 12.5f,
+        Height = 7;
+
+    private const float Wainscot = 1.1f;
+
+    public static SceneObject Build(Transform? parent = null)
+    {
+        var salon = new SceneObject("Salon", parent);
+        var parts = new Dictionary<Material, PropMesh>();
+        PropMesh On(Material m)
+        {
+            if (!parts.TryGetValue(m, out var p))
+                parts[m] = p = new PropMesh();
+            return p;
+        }
+        BuildFloor(On);
+        BuildWalls(On);
+        BuildCeiling(On);
+        BuildChandelier(On);
+        BuildTerrace(On);
+        BuildBar(On);
+        foreach (var (material, mesh) in parts)
+            BlackjackTableGenerator.Part(salon, material.Name, mesh.Build(material.Name), material);
+        BuildSign(salon);
+        BuildLights(salon);
+        return salon;
+    }
+
+    private static void BuildFloor(Func<Material, PropMesh> on)
+    {
+        var w = MaxX - MinX;
+        var d = MaxZ - MinZ;
+        on(SalonPictures.CarpetMaterial)
+            .RoundedBox(
+                new Vector3(0, -0.05f, (MinZ + MaxZ) / 2),
+                new Vector3(w, 0.1f, d),
+                0.01f,
+                1,
+                0.5f
+            );
+        // The round rug under the table, gold-bordered.
+        on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
+            .Turned(Vector3.Zero, [new(0, 0.006f), new(4.3f, 0.006f), new(4.32f, 0.0f)], 64);
+        on(SalonPictures.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f))
+            .Turned(Vector3.Zero, [new(0, 0.011f), new(4.05f, 0.011f), new(4.07f, 0.006f)], 64);
+        on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
+            .Turned(Vector3.Zero, [new(3.75f, 0.013f), new(3.85f, 0.013f)], 64);
+    }
+
+    private static void BuildWalls(Func<Material, PropMesh> on)
+    {
+        var wood = SalonPictures.WalnutMaterial;
+        var damask = SalonPictures.DamaskMaterial;
+        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
+        var sconce = SalonPictures.Glow("Sconce", new Color(4f, 2.9f, 1.7f));
+        // Each wall as a start, a direction along it and its inward normal, with its length.
+        (Vector3 From, Vector3 Along, Vector3 In, float Length)[] walls =
+        [
+            (new(MinX, 0, MinZ), Vector3.UnitX, Vector3.UnitZ, MaxX - MinX),
+            (new(MinX, 0, MaxZ), Vector3.UnitX, -Vector3.UnitZ, MaxX - MinX),
+            (new(MinX, 0, MinZ), Vector3.UnitZ, Vector3.UnitX, MaxZ - MinZ),
+            (new(MaxX, 0, MinZ), Vector3.UnitZ, -Vector3.UnitX, MaxZ - MinZ),
+        ];
+        foreach (var (from, along, inward, length) in walls)
+        {
+            Vector3 Size(float a, float h, float depth) =>
+                new Vector3(MathF.Abs(along.X), 0, MathF.Abs(along.Z)) * a
+                + Vector3.UnitY * h
+                + new Vector3(MathF.Abs(inward.X), 0, MathF.Abs(inward.Z)) * depth;
+            var middle = from + along * (length / 2);
+            on(damask)
+                .RoundedBox(
+                    middle + Vector3.UnitY * (Height / 2) - inward * 0.1f,
+                    Size(length, Height, 0.2f),
+                    0.01f,
+                    1,
+                    0.8f
+                );
+            on(wood)
+                .RoundedBox(
+                    middle + Vector3.UnitY * (Wainscot / 2) + inward * 0.03f,
+                    Size(length, Wainscot, 0.1f),
+                    0.02f,
+                    2
+                );
+            on(wood)
+                .RoundedBox(
+                    middle + Vector3.UnitY * Wainscot + inward * 0.07f,
+                    Size(length, 0.08f, 0.12f),
+                    0.03f,
+                    2
+                );
+            on(wood)
+                .RoundedBox(
+                    middle + Vector3.UnitY * (Height - 0.25f) + inward * 0.06f,
+                    Size(length, 0.5f, 0.12f),
+                    0.04f,
+                    2
+                );
+            var bays = (int)MathF.Round(length / 3.4f);
+            for (var i = 0; i <= bays; i++)
+            {
+                var at = from + along * (length * i / bays) + inward * 0.12f;
+                // A fluted pilaster: a shaft of upright reeds between base and capital.
+                on(wood).RoundedBox(at + Vector3.UnitY * 0.2f, Size(0.5f, 0.4f, 0.2f), 0.03f, 2);
+                for (var f = -2; f <= 2; f++)
+                    on(wood)
+                        .Tube(
+                            [
+                                at + along * (f * 0.08f) + Vector3.UnitY * 0.4f,
+                                at + along * (f * 0.08f) + Vector3.UnitY * (Height - 0.7f),
+                            ],
+                            0.035f,
+                            0.035f,
+                            8
+                        );
+                on(brass)
+                    .RoundedBox(
+                        at + Vector3.UnitY * (Height - 0.65f),
+                        Size(0.5f, 0.12f, 0.2f),
+                        0.03f,
+                        2
+                    );
+                if (i == 0 || i == bays)
+                    continue;
+                // Sconces on the pilaster, and drapes framing each bay's middle.
+                var lamp = at + inward * 0.14f + Vector3.UnitY * 2.5f;
+                on(brass).Tube([at + Vector3.UnitY * 2.3f, lamp], 0.015f, 0.015f, 6);
+                on(sconce)
+                    .Turned(
+                        lamp,
+                        [new(0.05f, 0), new(0.11f, 0.12f), new(0.09f, 0.26f), new(0, 0.28f)],
+                        12
+                    );
+                var bayMiddle = from + along * (length * (i - 0.5f) / bays) + inward * 0.15f;
+                foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+                {
+                    var hang = bayMiddle + along * (side * 0.95f);
+                    for (var fold = 0; fold < 4; fold++)
+                        on(drape)
+                            .Tube(
+                                [
+                                    hang + along * (fold * 0.09f * side) + Vector3.UnitY * 1.12f,
+                                    hang
+                                        + along * (fold * 0.09f * side)
+                                        + Vector3.UnitY * (Height - 0.5f),
+                                ],
+                                0.06f,
+                                0.06f,
+                                8
+                            );
+                }
+            }
+        }
+    }
+
+    private static void BuildCeiling(Func<Material, PropMesh> on)
+    {
+        var plaster = SalonPictures.Lit("Ceiling", new Color(0.62f, 0.46f, 0.36f), 0, 0.2f);
+        var beam = SalonPictures.WalnutMaterial;
+        var cove = SalonPictures.Glow("Cove", new Color(2.6f, 1.7f, 0.9f));
+        var midZ = (MinZ + MaxZ) / 2;
+        on(plaster)
+            .RoundedBox(
+                new Vector3(0, Height + 0.1f, midZ),
+                new Vector3(MaxX - MinX, 0.2f, MaxZ - MinZ),
+                0.01f,
+                1
+            );
+        for (var x = MinX + 2.5f; x < MaxX; x += 2.5f)
+            on(beam)
+                .RoundedBox(
+                    new Vector3(x, Height - 0.12f, midZ),
+                    new Vector3(0.22f, 0.24f, MaxZ - MinZ),
+                    0.03f,
+                    2
+                );
+        for (var z = MinZ + 2.5f; z < MaxZ; z += 2.5f)
+            on(beam)
+                .RoundedBox(
+                    new Vector3(0, Height - 0.12f, z),
+                    new Vector3(MaxX - MinX, 0.24f, 0.22f),
+                    0.03f,
+                    2
+                );
+        // The cove: a glowing strip all round, just under the cornice.
+        on(cove)
+            .RoundedBox(
+                new Vector3(0, Height - 0.53f, MinZ + 0.2f),
+                new Vector3(MaxX - MinX - 0.4f, 0.05f, 0.06f),
+                0.01f,
+                1
+            );
+        on(cove)
+            .RoundedBox(
+                new Vector3(0, Height - 0.53f, MaxZ - 0.2f),
+                new Vector3(MaxX - MinX - 0.4f, 0.05f, 0.06f),
+                0.01f,
+                1
+            );
+        on(cove)
+            .RoundedBox(
+                new Vector3(MinX + 0.2f, Height - 0.53f, midZ),
+                new Vector3(0.06f, 0.05f, MaxZ - MinZ - 0.4f),
+                0.01f,
+                1
+            );
+        on(cove)
+            .RoundedBox(
+                new Vector3(MaxX - 0.2f, Height - 0.53f, midZ),
+                new Vector3(0.06f, 0.05f, MaxZ - MinZ - 0.4f),
+                0.01f,
+                1
+            );
+    }
+
+    // Three tiers of glowing arms and crystal drops over the table; its lowest point stays above y 5.
+    private static void BuildChandelier(Func<Material, PropMesh> on)
+    {
+        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var flame = SalonPictures.Glow("Candle", new Color(5f, 3.6f, 2f));
+        var crystal = SalonPictures.Glow("Crystal", new Color(1.4f, 1.3f, 1.2f));
+        var centre = new Vector3(0, 0, 0.2f);
+        on(brass)
+            .Tube(
+                [centre + Vector3.UnitY * Height, centre + Vector3.UnitY * 5.35f],
+                0.03f,
+                0.03f,
+                8
+            );
+        on(brass)
+            .Turned(
+                centre,
+                [new(0, 5.12f), new(0.2f, 5.18f), new(0.12f, 5.4f), new(0.05f, 5.6f)],
+                16
+            );
+        (float Y, float R, int Arms)[] tiers =
+        [
+            (5.35f, 1.15f, 12),
+            (5.75f, 0.8f, 8),
+            (6.15f, 0.45f, 6),
+        ];
+        foreach (var (y, r, arms) in tiers)
+        {
+            var ring = new Vector3[49];
+            for (var i = 0; i < ring.Length; i++)
+            {
+                var (s, c) = MathF.SinCos(i * MathF.PI * 2 / 48);
+                ring[i] = centre + new Vector3(c * r, y, s * r);
+            }
+            on(brass).Tube(ring, 0.018f, 0.018f, 6, closed: true);
+            for (var k = 0; k < arms; k++)
+            {
+                var (s, c) = MathF.SinCos(k * MathF.PI * 2 / arms);
+                var tip = centre + new Vector3(c * r, y, s * r);
+                on(brass).Tube([centre + Vector3.UnitY * (y - 0.1f), tip], 0.012f, 0.012f, 5);
+                on(flame).Turned(tip, [new(0.025f, 0.02f), new(0.035f, 0.08f), new(0, 0.14f)], 8);
+                on(crystal)
+                    .Turned(
+                        tip - Vector3.UnitY * 0.14f,
+                        [new(0, 0), new(0.02f, 0.05f), new(0, 0.1f)],
+                        6
+                    );
+            }
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.TableKit;
+
+namespace Brelvin.Blackjack3D;
+
+/// <summary>
+/// The salon's surfaces, painted by code once and kept: a tiling plum carpet with a gold lattice, navy damask,
+/// burgundy leather, white marble with grey veins, and the materials made from them.
+/// </summary>
+public static class SalonPictures
+{
+    private static readonly Dictionary<string, Material> materials = [];
+
+    private static Material Keep(string name, Func<Material> make)
+    {
+        if (materials.TryGetValue(name, out var m) && m.IsAlive)
+            return m;
+        return materials[name] = make();
+    }
+
+    public static Material LeatherMaterial =>
+        Keep("Leather", () => Textured("Leather", Leather, new Color(1, 1, 1), 0.45f, 4));
+
+    public static Material SeamMaterial =>
+        Keep("Seam", () =>
+            PropMaterials.Lit("Seam thread", new Color(0.78f, 0.62f, 0.42f), 0, 0.3f)
+        );
+
+    public static Material CarpetMaterial =>
+        Keep("Carpet", () => Textured("Carpet", Carpet, Color.White, 0.05f, 0.5f));
+
+    public static Material DamaskMaterial =>
+        Keep("Damask", () => Textured("Damask", Damask, Color.White, 0.25f, 1.2f));
+
+    public static Material MarbleMaterial =>
+        Keep("Marble", () => Textured("Marble", Marble, Color.White, 0.85f, 0.5f));
+
+    public static Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(1.5f));
+
+    public static Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>
+        Keep(name, () => PropMaterials.Lit(name, color, metallic, smooth));
+
+    /// <summary>A surface that glows: lamps, the cove, the sign. The colour may run past 1 for the bloom.</summary>
+    public static Material Glow(string name, Color color) => Keep(name, () =>
+        {
+            var m = PropMaterials.Lit(name, color * 0.3f, 0, 0.2f);
+            m.SetColor("_EmissionColor", color);
+            return m;
+        });
+
+    private static Material Textured(
+        string name,
+        Func<float, float, Color> shade,
+        Color tint,
+        float smooth,
+        float tiling
+    )
+    {
+        var m = PropMaterials.Lit(name, tint, 0, smooth);
+        m.SetTexture("_BaseMap", Paint(name, 512, shade));
+        m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling, 0, 0));
+        return m;
+    }
+
+    /// <summary>A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges.</summary>
+    public static Texture Paint(string name, int side, Func<float, float, Color> shade)
+    {
+        var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: name)
+        {
+            Lasting = true,
+            Wrap = TextureWrap.Repeat,
+            Anisotropy = 8,
+        };
+        var pixels = new Color32[side * side];
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x++)
+            pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
+        t.SetPixels(pixels);
+        return t;
+    }
+
+    // A smooth value noise that wraps every whole unit of its period.
+    private static float Noise(float u, float v, int period)
+    {
+        var x = u * period;
+        var y = v * period;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float H(int i, int j)
+        {
+            i = ((i % period) + period) % period;
+            j = ((j % period) + period) % period;
+            var h = (uint)(i * 374761393 + j * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177;
+            return (h & 0xFFFF) / 65535f;
+        }
+        var a = H(x0, y0) + (H(x0 + 1, y0) - H(x0, y0)) * fx;
+        var b = H(x0, y0 + 1) + (H(x0 + 1, y0 + 1) - H(x0, y0 + 1)) * fx;
+        return a + (b - a) * fy;
+    }
+
+    private static float Fbm(float u, float v, int period) =>
+        Noise(u, v, period) * 0.5f
+        + Noise(u, v, period * 2) * 0.25f
+        + Noise(u, v, period * 4) * 0.15f
+        + Noise(u, v, period * 8) * 0.1f;
+
+    private static Color Leather(float u, float v)
+    {
+        var grain = Fbm(u, v, 16);
+        var k = 0.75f + grain * 0.4f;
+        return new Color(0.36f * k, 0.06f * k, 0.08f * k);
+    }
+
+    // Plum ground, a gold lattice of diamonds and a small rosette in each.
+    private static Color Carpet(float u, float v)
+    {
+        var x = u * 4 % 1;
+        var y = v * 4 % 1;
+        var d = MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f);
+        var pile = 0.85f + Fbm(u, v, 64) * 0.3f;
+        var plum = new Color(0.24f, 0.06f, 0.16f) * pile;
+        if (MathF.Abs(d - 0.5f) < 0.025f)
+            return new Color(0.62f, 0.45f, 0.2f) * pile;
+        if (MathF.Abs(d - 0.42f) < 0.012f)
+            return new Color(0.36f, 0.1f, 0.2f) * pile;
+        var rose = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        var petals = 0.09f + 0.03f * MathF.Cos(8 * MathF.Atan2(y - 0.5f, x - 0.5f));
+        if (rose < petals)
+            return new Color(0.55f, 0.36f, 0.16f) * pile;
+        return plum;
+    }
+
+    // Navy silk with a tone-on-tone medallion, shinier where the pattern is woven.
+    private static Color Damask(float u, float v)
+    {
+        var x = (u * 2 % 1) - 0.5f;
+        var y = (v * 2 % 1) - 0.5f;
+        var r = MathF.Sqrt(x * x + y * y * 0.6f);
+        var a = MathF.Atan2(y, x);
+        var motif =
+            MathF.Abs(r - (0.28f + 0.07f * MathF.Cos(4 * a))) < 0.03f
+            || MathF.Abs(x) < 0.02f && MathF.Abs(y) < 0.35f
+            || r < 0.06f;
+        var weave = 0.92f + 0.08f * Fbm(u, v, 128);
+        return motif
+            ? new Color(0.3f, 0.34f, 0.58f) * weave
+            : new Color(0.12f, 0.15f, 0.33f) * weave;
+    }
+
+    private static Color Marble(float u, float v)
+    {
+        var warp = Fbm(u, v, 4) * 6;
+        var vein = MathF.Abs(MathF.Sin((u + v) * MathF.PI * 4 + warp));
+        var dark = MathF.Pow(1 - vein, 10);
+        var cloud = 0.9f + 0.1f * Fbm(u, v, 8);
+        return Color.Lerp(
+            new Color(0.93f, 0.9f, 0.86f) * cloud,
+            new Color(0.45f, 0.42f, 0.4f),
+            dark * 0.8f
+        );
+    }
+}

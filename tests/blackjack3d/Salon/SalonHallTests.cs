@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Brelvin.Blackjack3D.Tests.Salon;
+
+public sealed class SalonHallTests : EngineTest
+{
+    private static readonly Vector3 Low = new(-10, 0, -10.5f);
+    private static readonly Vector3 High = new(10, 7, 12.5f);
+
+    // Every triangle the salon draws, in world space.
+    private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(SceneObject salon)
+    {
+        var triangles = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var holder in salon.GetAllInChildren<MeshHolder>())
+        {
+            var mesh = holder.Mesh!;
+            var world = holder.Transform.LocalToWorld;
+            var p = mesh.Positions;
+            var index = mesh.Indices;
+            for (var k = 0; k + 2 < index.Length; k += 3)
+                triangles.Add(
+                    (
+                        Vector3.Transform(p[index[k]], world),
+                        Vector3.Transform(p[index[k + 1]], world),
+                        Vector3.Transform(p[index[k + 2]], world)
+                    )
+                );
+        }
+        return triangles;
+    }
+
+    private static float? Hit(
+        List<(Vector3 A, Vector3 B, Vector3 C)> triangles,
+        Vector3 from,
+        Vector3 dir
+    )
+    {
+        float? nearest = null;
+        foreach (var (a, b, c) in triangles)
+        {
+            var e1 = b - a;
+            var e2 = c - a;
+            var h = Vector3.Cross(dir, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-9f)
+                continue;
+            var s = from - a;
+            var u = Vector3.Dot(s, h) / det;
+            if (u < 0 || u > 1)
+                continue;
+            var q = Vector3.Cross(s, e1);
+            var v = Vector3.Dot(dir, q) / det;
+            if (v < 0 || u + v > 1)
+                continue;
+            var t = Vector3.Dot(e2, q) / det;
+            if (t > 1e-4f && (nearest is null || t < nearest))
+                nearest = t;
+        }
+        return nearest;
+    }
+
+    [Fact]
+    public void The_hall_is_closed_on_every_side_within_its_bounds()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var triangles = Triangles(salon!);
+        Vector3[] points = [new(0, 1.6f, -2), new(6, 3, 8), new(-8, 5.5f, -9), new(9, 0.5f, 11)];
+        var directions = new List<Vector3>();
+        for (var x = -1; x <= 1; x++)
+        for (var y = -1; y <= 1; y++)
+        for (var z = -1; z <= 1; z++)
+            if (x != 0 || y != 0 || z != 0)
+                directions.Add(Vector3.Normalize(new Vector3(x, y, z)));
+        foreach (var from in points)
+        foreach (var dir in directions)
+        {
+            var t = Hit(triangles, from, dir);
+            Assert.True(t is not null, $"A sight line from {from} towards {dir} leaves the hall.");
+            var at = from + dir * t!.Value;
+            Assert.True(
+                at.X >= Low.X - 0.01f
+                    && at.X <= High.X + 0.01f
+                    && at.Y >= Low.Y - 0.01f
+                    && at.Y <= High.Y + 0.01f
+                    && at.Z >= Low.Z - 0.01f
+                    && at.Z <= High.Z + 0.01f,
+                $"From {from} towards {dir} the first surface is at {at}, outside the hall."
+            );
+        }
+        // Straight out from the middle, each side's surface stands at the hall's bound.
+        (Vector3 From, Vector3 Dir, float Distance)[] sides =
+        [
+            (new(3, 3, 1), Vector3.UnitY, 4f),
+            (new(3, 3, 1), -Vector3.UnitY, 3f),
+            (new(0, 4.5f, 1), -Vector3.UnitZ, 11.5f),
+            (new(0, 4.5f, 1), Vector3.UnitZ, 11.5f),
+            (new(0, 4.5f, 1), Vector3.UnitX, 10f),
+            (new(0, 4.5f, 1), -Vector3.UnitX, 10f),
+        ];
+        foreach (var (from, dir, distance) in sides)
+        {
+            var t = Hit(triangles, from, dir);
+            Assert.True(
+                t is not null && t > distance - 0.35f && t <= distance + 0.01f,
+                $"From {from} towards {dir}: {t}"
+            );
+        }
+    }
+
+    [Fact]
+    public void The_chandelier_hangs_no_lower_than_five_metres()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var triangles = Triangles(salon!);
+        // Over the table, nothing but the chandelier sits between the felt and the ceiling.
+        foreach (var x in (ReadOnlySpan<float>)[-1.1f, -0.5f, 0, 0.45f, 0.8f])
+        {
+            var t = Hit(triangles, new Vector3(x, 1.2f, 0.2f), Vector3.UnitY);
+            Assert.True(
+                t is not null && 1.2f + t >= 5,
+                $"Above x {x} something hangs at {1.2f + t}."
+            );
+        }
+    }
+}
