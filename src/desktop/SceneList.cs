@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Lobby;
 using Brelvin.Slots;
 using Brelvin.UI;
 
@@ -9,7 +10,7 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
-        Scenes.Register(Program.StartScene, StandIns.Lobby);
+        Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);

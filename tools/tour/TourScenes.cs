@@ -23,6 +23,7 @@ public static class TourScenes
             .. SocialCardStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
+            .. LobbyStops.All,
         ];
 
     public static void RegisterAll()

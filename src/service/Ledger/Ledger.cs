@@ -26,7 +26,27 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
 
         /// <summary>The house's side of the slot games: stakes go in, wins and jackpots come out.</summary>
         public const string Slots = "slots";
-        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward, Slots];
+
+        /// <summary>The club's gifts: the daily reward and the daily wheel.</summary>
+        public const string Club = "club";
+
+        /// <summary>Tournament fees go in and prizes come out.</summary>
+        public const string Tournament = "tournament";
+
+        /// <summary>Founding fees go in and the weekly guild prizes come out.</summary>
+        public const string Guild = "guild";
+        public static readonly string[] All =
+        [
+            Signup,
+            Purchase,
+            LevelUp,
+            VipBonus,
+            Reward,
+            Slots,
+            Club,
+            Tournament,
+            Guild,
+        ];
     }
 
     public static string Name(Currency currency) =>

@@ -9,7 +9,8 @@ public sealed class Shop(
     IVipTiers vip,
     TimeProvider time,
     ServiceSettings settings,
-    Listening.Place place
+    Listening.Place place,
+    Notifications notes
 )
 {
     public const string DevPlatform = "dev";
@@ -78,6 +79,15 @@ public sealed class Shop(
             "UPDATE users SET vip_points = vip_points + @points WHERE id = @userId",
             new { points = pack.PriceLei, userId }
         );
+        var reached = vip.For(user.VipPoints + pack.PriceLei);
+        if (reached.Level > tier.Level)
+            await notes.Send(
+                uow,
+                userId,
+                Notifications.Types.Vip,
+                "Nivel VIP nou: " + reached.Name,
+                "Ai ajuns la nivelul VIP " + reached.Name + ". Bonusurile tale au crescut."
+            );
         var now = time.GetUtcNow();
         var row = new PurchaseRow
         {
