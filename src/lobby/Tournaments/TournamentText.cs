@@ -8,18 +8,6 @@ public static class TournamentText
 {
     public const string DefaultName = "WEEKLY CHAMPIONSHIP";
 
-    /// <summary>A decimal amount from the service in the lobby's grouping; text that is not a number as it came.</summary>
-    public static string Chips(string? text) =>
-        text is null ? ""
-        : long.TryParse(
-            text,
-            NumberStyles.AllowLeadingSign,
-            CultureInfo.InvariantCulture,
-            out var v
-        )
-            ? v.ToString("N0", BrelvinUi.Numbers)
-        : text;
-
     public static bool Present(TournamentStatus? t) => t is { id.Length: > 0 };
 
     public static bool Present(LiveTournament? t) => t is { id.Length: > 0 };

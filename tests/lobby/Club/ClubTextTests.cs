@@ -5,16 +5,6 @@ namespace Brelvin.Lobby.Tests;
 public class ClubTextTests
 {
     [Theory]
-    [InlineData("1250", "1.250")]
-    [InlineData("-3000", "-3.000")]
-    [InlineData("abc", "abc")]
-    [InlineData(null, "")]
-    public void Amounts_from_the_service_are_grouped_and_others_shown_as_they_came(
-        string? text,
-        string shown
-    ) => Assert.Equal(shown, TournamentText.Chips(text));
-
-    [Theory]
     [InlineData(0, "5000", null)]
     [InlineData(2, "0", "Tu: locul 2")]
     [InlineData(2, "n/a", "Tu: locul 2")]
