@@ -1,28 +1,11 @@
 namespace Brelvin.Lobby;
 
 /// <summary>
-/// The avatars a player may pick, and which one the lobby shows after a profile load: the account's choice wins;
+/// Which avatar the lobby shows after a profile load: the account's choice wins;
 /// without one, the choice kept on this device for the user shows and moves quietly into the account.
 /// </summary>
 public static class AvatarChoice
 {
-    /// <summary>The twelve avatar ids in display order; each is also its picture's suffix. "" is the monogram.</summary>
-    public static readonly string[] AvatarIds =
-    [
-        "dealer",
-        "player",
-        "lady",
-        "lion",
-        "crown",
-        "spade",
-        "heart",
-        "diamond",
-        "club",
-        "star",
-        "fleur",
-        "seven",
-    ];
-
     public const string KeyPrefix = "brelvin.avatar.";
 
     public static string Key(string? username) => KeyPrefix + (username ?? "");
