@@ -24,6 +24,7 @@ public static class TourScenes
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. LobbyStops.All,
+            .. ClubStops.All,
         ];
 
     public static void RegisterAll()
