@@ -268,8 +268,8 @@ public sealed partial class LobbyUI
             TextAlignment.TopLeft,
             18,
             BrelvinUi.Muted,
-            new Vector2(214, 56),
-            new Vector2(480, 28)
+            new Vector2(234, 56),
+            new Vector2(460, 28)
         );
         about.AutoSize = false;
         about.Overflow = TextOverflow.Ellipsis;

@@ -70,7 +70,7 @@ public static class ClubStops
         var lobby = Lobby(p);
         p.ClickLabel("DAILY SPIN");
         OnlineStops.WaitReally(p, () => lobby.spinButton.Interactable, "the wheel to be ready");
-        p.ClickLabel("ÎNVÂRTE");
+        p.Click(p.Where("Lobby/LobbyCanvas/DailySpinWheel/Modal/Side/ÎNVÂRTE"));
         OnlineStops.WaitReally(p, () => lobby.spinning, "the spin to start");
         p.WaitUntil(() => !lobby.spinning, "the wheel to stop", 20);
         p.Wait(2.6);
@@ -254,6 +254,7 @@ public static class ClubStops
         Done(p, lobby.ShowMailAsync(), "the first look at the mail");
         lobby.CloseModal("Mail");
         Buy(p, "chips_s");
+        Done(p, lobby.RefreshProfile(), "the balance after the purchase");
         Done(p, lobby.ShowMailAsync(), "the mail");
         p.Wait(0.6);
         p.Click(p.Where("Lobby/LobbyCanvas/Mail/Modal/ScrollView/Viewport/Content/Message"));
