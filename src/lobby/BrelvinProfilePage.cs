@@ -83,7 +83,6 @@ public sealed class BrelvinProfilePage : Component
                     BrelvinApi.Logout();
                     GoToLobby(null);
                 },
-                StarGlyph = "",
             }
         );
         root.SetActive(false);

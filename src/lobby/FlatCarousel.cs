@@ -66,16 +66,29 @@ public sealed class FlatCarousel : Component, IDragStart, IDrag, IDragEnd
         return canvas is null || canvas.ScaleFactor <= 0 ? 1 : canvas.ScaleFactor;
     }
 
-    public void OnDragStart(PointerEvent e)
+    // A press may become a drag; until the pointer really moves, the carousel goes on easing, so that a plain tap
+    // (which never ends a drag) leaves it free.
+    public void OnDragStart(PointerEvent e) { }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!dragging)
+            BeginDrag();
+        DragBy(e.Delta.X / CanvasScale());
+    }
+
+    public void BeginDrag()
     {
         dragDistance = 0;
         dragging = true;
         dragStart = Current;
     }
 
-    public void OnDrag(PointerEvent e) => DragBy(e.Delta.X / CanvasScale());
-
-    public void OnDragEnd(PointerEvent e) => EndDrag();
+    public void OnDragEnd(PointerEvent e)
+    {
+        if (dragging)
+            EndDrag();
+    }
 
     /// <summary>Moves by a horizontal drag of <paramref name="dx"/> reference pixels; leftward shows later items.</summary>
     public void DragBy(float dx)

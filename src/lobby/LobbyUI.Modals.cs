@@ -121,6 +121,7 @@ public sealed partial class LobbyUI
         toastLayer?.SetAsLastSibling();
         curtain?.Transform.SetAsLastSibling();
         root.SetActive(true);
+        CoverHome();
         if (!was)
             BrelvinSound.Play("lobby_open", 0.6f);
     }
@@ -131,6 +132,7 @@ public sealed partial class LobbyUI
         {
             var was = root.ActiveSelf;
             root.SetActive(false);
+            CoverHome();
             if (was)
                 BrelvinSound.Play("lobby_close", 0.5f);
         }
@@ -140,6 +142,23 @@ public sealed partial class LobbyUI
     /// <summary>Whether the modal <paramref name="key"/> is shown.</summary>
     public bool IsOpen(string key) =>
         modals.TryGetValue(key, out var root) && root.IsAlive && root.ActiveSelf;
+
+    /// <summary>
+    /// While a page covers the screen the home screen under its dim is left undrawn: at a quarter of its brightness
+    /// it added little to the picture and most of the cost of every modal frame.
+    /// </summary>
+    private void CoverHome()
+    {
+        var open = false;
+        foreach (var root in modals.Values)
+            if (root.IsAlive && root.ActiveSelf)
+            {
+                open = true;
+                break;
+            }
+        if (safeArea.Object.ActiveSelf == open)
+            safeArea.Object.SetActive(!open);
+    }
 
     // ---- Toast ----
 

@@ -206,6 +206,7 @@ public sealed partial class LobbyUI : Component
         if (canvasRect is null)
             return;
         ApplySafeArea();
+        CoverHome();
         UpdateStudioHint();
         StepToast();
         StepCurtain();
