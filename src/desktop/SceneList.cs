@@ -1,6 +1,7 @@
 using Brelvin.Engine;
 using Brelvin.Lobby;
 using Brelvin.Slots;
+using Brelvin.TableKit;
 using Brelvin.UI;
 
 namespace Brelvin.Desktop;
@@ -10,10 +11,21 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
+        // The avatar package's controllers, clip sets, prepared models and colour tables, loaded by key.
+        Kavu.KavuPackage.Install();
         Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
+        TableKitScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        // The order of this list is the scenes' build index.
+        Scenes.SetBuildOrder(
+            Program.StartScene,
+            BootScene.Name,
+            Talmaro.Zephrane.ZephraneScene.Name,
+            SlotScenes.Lobby,
+            SlotScenes.Catalog
+        );
     }
 }

@@ -69,6 +69,29 @@ public sealed partial class JoinTests : RoomTest
         Assert.Equal(4, rooms.Count);
     }
 
+    [Fact]
+    public void Wrong_codes_slow_the_account_and_then_the_address_until_the_window_passes()
+    {
+        Host.Options.JoinMissesPerAccount = 3;
+        Host.Options.JoinMissesPerAddress = 5;
+        var owner = Joined(Client.Create<TestState>("test", As("owner", ("private", true))));
+        int Refusal(string code, string who) =>
+            Assert
+                .Throws<RoomException>(() => Await(Client.JoinById<TestState>(code, As(who))))
+                .Code;
+
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(404, Refusal("TAAAA" + (char)('A' + i), "walker"));
+        Assert.Equal(429, Refusal(owner.Id, "walker"));
+        // Another account on the same address carries on until the address has missed its five.
+        Assert.Equal(404, Refusal("TBBBBB", "partner"));
+        Assert.Equal(404, Refusal("TBBBBC", "partner"));
+        Assert.Equal(429, Refusal(owner.Id, "partner"));
+
+        HostTime.Advance(Host.Options.JoinMissWindow);
+        Assert.Equal(owner.Id, Joined(Client.JoinById<TestState>(owner.Id, As("walker"))).Id);
+    }
+
     [GeneratedRegex("^T[A-HJ-NP-Z2-9]{5}$")]
     private static partial Regex CodeForm();
 }

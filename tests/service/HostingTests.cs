@@ -9,12 +9,174 @@ public sealed class HostingTests
     [InlineData("http://192.0.2.10:8080")]
     [InlineData("http://+:8080")]
     [InlineData("https://127.0.0.1:0")]
+    [InlineData("http://127.0.0.1:5080/;http://0.0.0.0:5081")]
+    [InlineData("http://localhost:5080; http://192.0.2.10:80")]
+    [InlineData("http://127.0.0.1:5080;https://0.0.0.0:443")]
     public void Plain_or_certificateless_addresses_beyond_loopback_are_refused(string url)
     {
         var refusal = Assert.ThrowsAny<Exception>(() =>
             new GameService(new GameServiceOptions { Url = url, DataFolder = Path.GetTempPath() })
         );
         Assert.Contains("certificate", refusal.Message);
+    }
+
+    [Fact]
+    public async Task A_dev_purchase_from_another_machine_is_refused_though_the_service_listens_on_loopback()
+    {
+        await using var service = await ServiceHarness.Open();
+        var buyer = await service.Register();
+        object order = new
+        {
+            platform = "dev",
+            productId = "chips_xl",
+            transactionId = "t-remote",
+        };
+
+        var remote = await buyer.Post("/shop/purchase", order, from: "203.0.113.7");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, remote.Status);
+        Assert.Equal("Achizițiile de probă sunt oprite pe acest server.", remote.Message);
+        Assert.Equal(10_000, await buyer.Chips());
+
+        (await buyer.Post("/shop/purchase", order, from: "::ffff:127.0.0.1")).Ok();
+        Assert.Equal(160_000, await buyer.Chips());
+    }
+
+    [Fact]
+    public void Connections_are_bounded_in_all_and_per_address_beyond_this_machine()
+    {
+        var gate = new ConnectionGate(total: 4, perAddress: 2);
+        var a = System.Net.IPAddress.Parse("203.0.113.1");
+        var mappedA = System.Net.IPAddress.Parse("::ffff:203.0.113.1");
+        var b = System.Net.IPAddress.Parse("2001:db8::2");
+        var local = System.Net.IPAddress.Loopback;
+
+        Assert.True(gate.TryEnter(a));
+        Assert.True(gate.TryEnter(mappedA));
+        Assert.False(gate.TryEnter(a));
+        Assert.True(gate.TryEnter(local));
+        Assert.True(gate.TryEnter(b));
+        // Four held: the whole is full, this machine included.
+        Assert.False(gate.TryEnter(local));
+        gate.Leave(a);
+        Assert.True(gate.TryEnter(local));
+        Assert.Equal(4, gate.Held);
+    }
+
+    [Fact]
+    public async Task A_connection_past_the_limit_is_closed_at_once_and_the_service_answers_once_one_leaves()
+    {
+        await using var service = await ServiceHarness.Open(
+            ServiceHarness.FastSettings with
+            {
+                MaxConnections = 3,
+            }
+        );
+        service.Http.Dispose();
+        var port = service.Service.Address.Port;
+        var held = new List<System.Net.Sockets.Socket>();
+        for (var i = 0; i < 3; i++)
+            held.Add(await Connect(port));
+        // Each held one gets an answer, so all three have been counted before the fourth arrives.
+        foreach (var socket in held)
+            await Ask(socket);
+        using (var excess = await Connect(port))
+        {
+            // Closed or reset, never left waiting: a wait past the limit fails the test.
+            var read = 0;
+            try
+            {
+                read = await excess
+                    .ReceiveAsync(new byte[64], System.Net.Sockets.SocketFlags.None)
+                    .WaitAsync(TimeSpan.FromSeconds(20));
+            }
+            catch (System.Net.Sockets.SocketException) { }
+            Assert.Equal(0, read);
+        }
+        held[0].Dispose();
+        using var http = new HttpClient { BaseAddress = service.Service.Address };
+        await WithRetry(() => http.GetStringAsync("/api/shop/packs"));
+        foreach (var socket in held)
+            socket.Dispose();
+    }
+
+    private static async Task<System.Net.Sockets.Socket> Connect(int port)
+    {
+        var socket = new System.Net.Sockets.Socket(
+            System.Net.Sockets.AddressFamily.InterNetwork,
+            System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Tcp
+        );
+        await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        return socket;
+    }
+
+    private static async Task Ask(System.Net.Sockets.Socket socket)
+    {
+        await socket.SendAsync(
+            "GET /api/shop/packs HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray(),
+            System.Net.Sockets.SocketFlags.None
+        );
+        var buffer = new byte[256];
+        var read = await socket.ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None);
+        Assert.StartsWith("HTTP/1.1 200", System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+    }
+
+    // The server notices the closed connection a moment after the client closes it; the next one may still
+    // find it counted.
+    private static async Task WithRetry(Func<Task> call)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (true)
+            try
+            {
+                await call();
+                return;
+            }
+            catch (HttpRequestException)
+                when (TimeProvider.System.GetElapsedTime(start) < TimeSpan.FromSeconds(10))
+            {
+                await Task.Yield();
+            }
+    }
+
+    [Theory]
+    [InlineData("/shop/purchase")]
+    [InlineData("/auth/login")]
+    public async Task A_body_past_the_limit_is_refused_on_a_connection_that_says_it_closes(
+        string path
+    )
+    {
+        await using var service = await ServiceHarness.Open();
+        using var socket = await Connect(service.Service.Address.Port);
+        var body = new string('x', 100_000);
+        await socket.SendAsync(
+            System.Text.Encoding.ASCII.GetBytes(
+                $"POST /api{path} HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\n"
+                    + $"Content-Length: {body.Length}\r\n\r\n{body}"
+            ),
+            System.Net.Sockets.SocketFlags.None
+        );
+        var answer = await ReadHead(socket);
+        Assert.Matches("^HTTP/1.1 (401|413) ", answer);
+        // The server does not read such a body to its end; a client that kept the connection would send its
+        // next call into a closed socket.
+        Assert.Contains("\r\nConnection: close\r\n", answer);
+    }
+
+    private static async Task<string> ReadHead(System.Net.Sockets.Socket socket)
+    {
+        var head = new System.Text.StringBuilder();
+        var buffer = new byte[4096];
+        while (!head.ToString().Contains("\r\n\r\n"))
+        {
+            var read = await socket
+                .ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None)
+                .WaitAsync(TimeSpan.FromSeconds(20));
+            if (read == 0)
+                break;
+            head.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        return head.ToString();
     }
 
     [Fact]

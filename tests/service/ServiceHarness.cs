@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
@@ -74,14 +75,23 @@ public sealed class ServiceHarness : IAsyncDisposable
         await Boot();
     }
 
+    /// <summary>
+    /// A request header through which a test says from which address its request comes; the service then sees that
+    /// address as the connection's, as it would see a caller on another machine.
+    /// </summary>
+    public const string PeerHeader = "X-Test-Peer";
+
     public async Task<Reply> Call(
         HttpMethod method,
         string path,
         object? body = null,
-        string? bearer = null
+        string? bearer = null,
+        string? from = null
     )
     {
         using var request = new HttpRequestMessage(method, "/api" + path);
+        if (from is not null)
+            request.Headers.Add(PeerHeader, from);
         if (body is not null)
             request.Content = body is string raw
                 ? new StringContent(raw, Encoding.UTF8, "application/json")
@@ -93,8 +103,12 @@ public sealed class ServiceHarness : IAsyncDisposable
         return new Reply(response.StatusCode, text);
     }
 
-    public Task<Reply> Post(string path, object? body, string? bearer = null) =>
-        Call(HttpMethod.Post, path, body ?? "{}", bearer);
+    public Task<Reply> Post(
+        string path,
+        object? body,
+        string? bearer = null,
+        string? from = null
+    ) => Call(HttpMethod.Post, path, body ?? "{}", bearer, from);
 
     public Task<Reply> GetJson(string path, string? bearer) =>
         Call(HttpMethod.Get, path, null, bearer);
@@ -140,6 +154,19 @@ public sealed class ServiceHarness : IAsyncDisposable
             }
         );
         Configure?.Invoke(Service);
+        Service.MapExtra(app =>
+            app.Use(
+                (context, next) =>
+                {
+                    if (
+                        context.Request.Headers.TryGetValue(PeerHeader, out var peer)
+                        && System.Net.IPAddress.TryParse(peer.ToString(), out var address)
+                    )
+                        context.Connection.RemoteIpAddress = address;
+                    return next(context);
+                }
+            )
+        );
         await Service.StartAsync();
         Http = new HttpClient { BaseAddress = Service.Address };
     }
@@ -181,7 +208,8 @@ public sealed class Player(ServiceHarness service, string name, string access, s
         Refresh = pair.Str("refreshToken");
     }
 
-    public Task<Reply> Post(string path, object? body = null) => service.Post(path, body, Access);
+    public Task<Reply> Post(string path, object? body = null, string? from = null) =>
+        service.Post(path, body, Access, from);
 
     public Task<Reply> Patch(string path, object body) =>
         service.Call(HttpMethod.Patch, path, body, Access);

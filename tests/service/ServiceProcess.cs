@@ -47,8 +47,28 @@ public sealed partial class ServiceProcess : IAsyncDisposable
             .Single(a => a.Key == "BrelvinProgram")
             .Value!;
 
-    /// <summary>Starts `serve` on <paramref name="dataFolder"/> and returns once it listens.</summary>
-    public static async Task<ServiceProcess> Start(string dataFolder)
+    /// <summary>Runs `serve` on <paramref name="dataFolder"/> where it is expected to refuse to start: its exit code and what it wrote to standard error.</summary>
+    public static async Task<(int Code, string Error)> Refusal(string dataFolder)
+    {
+        using var process = new Process { StartInfo = StartInfo(dataFolder) };
+        process.Start();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(StartLimit);
+        }
+        catch (TimeoutException)
+        {
+            End(process);
+            throw new InvalidOperationException(
+                $"The service started on {dataFolder} instead of refusing: {await output}"
+            );
+        }
+        return (process.ExitCode, await error);
+    }
+
+    private static ProcessStartInfo StartInfo(string dataFolder)
     {
         Assert.True(File.Exists(Program), $"The program was not built at {Program}.");
         var start = new ProcessStartInfo
@@ -71,7 +91,13 @@ public sealed partial class ServiceProcess : IAsyncDisposable
             }
         )
             start.ArgumentList.Add(argument);
+        return start;
+    }
 
+    /// <summary>Starts `serve` on <paramref name="dataFolder"/> and returns once it listens.</summary>
+    public static async Task<ServiceProcess> Start(string dataFolder)
+    {
+        var start = StartInfo(dataFolder);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var log = new StringBuilder();
         var listening = new TaskCompletionSource<Uri>(

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 
 namespace Brelvin.Service.Tests;
 
@@ -211,6 +213,86 @@ public sealed class SessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Sign_ups_from_one_address_are_bounded_per_hour_but_not_this_machines()
+    {
+        await using var bounded = await ServiceHarness.Open(
+            ServiceHarness.FastSettings with
+            {
+                SignupsPerAddressPerHour = 2,
+            }
+        );
+        var next = 0;
+        Task<Reply> SignUp(string? from) =>
+            bounded.Post(
+                "/auth/register",
+                new
+                {
+                    email = $"new{++next}@brelvin.test",
+                    username = $"new{next}",
+                    password = "parola-buna",
+                },
+                from: from
+            );
+        const string Farm = "203.0.113.50";
+        (await SignUp(Farm)).Ok();
+        (await SignUp(Farm)).Ok();
+
+        var refused = await SignUp(Farm);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Equal(Accounts.TooManySignups, refused.Message);
+        (await SignUp("198.51.100.3")).Ok();
+        for (var i = 0; i < 3; i++)
+            (await SignUp(null)).Ok();
+        bounded.Clock.Advance(TimeSpan.FromHours(1));
+        (await SignUp(Farm)).Ok();
+
+        await using var uow = await bounded.Get<IStore>().ReadAsync();
+        Assert.Equal(7, await uow.Scalar<long>("SELECT COUNT(*) FROM users WHERE is_house = 0"));
+    }
+
+    [Fact]
+    public async Task A_log_in_clears_lapsed_sessions()
+    {
+        await service.Register("Away", "parola-buna");
+        service.Clock.Advance(TimeSpan.FromDays(31));
+        await service.Register("Back", "parola-buna");
+        Assert.Equal(1, await Sessions());
+    }
+
+    [Fact]
+    public async Task An_account_keeps_its_latest_sessions_and_the_one_still_renewed()
+    {
+        var player = await service.Register("Looping", "parola-buna");
+        var firstUnused = await LogIn("looping@brelvin.test");
+        var keep = service.Settings.MaxSessionsPerAccount;
+        for (var i = 0; i < keep + 5; i++)
+        {
+            service.Clock.Advance(TimeSpan.FromMinutes(1));
+            // The first device goes on renewing, as a player who stays signed in does.
+            await player.Renew();
+            await LogIn("looping@brelvin.test");
+        }
+
+        Assert.Equal(keep, await Sessions());
+        await player.Renew();
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.Post("/auth/refresh", new { refreshToken = firstUnused })).Status
+        );
+    }
+
+    private async Task<string> LogIn(string email) =>
+        (await service.Post("/auth/login", new { email, password = "parola-buna" }))
+            .Ok()
+            .Str("refreshToken");
+
+    private async Task<long> Sessions()
+    {
+        await using var uow = await service.Get<IStore>().ReadAsync();
+        return await uow.Scalar<long>("SELECT COUNT(*) FROM sessions");
+    }
+
+    [Fact]
     public async Task Log_out_ends_only_its_own_session_and_always_succeeds()
     {
         var player = await service.Register("TwoDevices", "parola-buna");
@@ -262,6 +344,52 @@ public sealed class SessionTests : IAsyncLifetime
             HttpStatusCode.Unauthorized,
             (await service.GetJson("/users/me", null)).Status
         );
+    }
+
+    [Fact]
+    public async Task A_token_is_refused_before_its_not_before_time()
+    {
+        var player = await service.Register();
+        var now = service.Clock.GetUtcNow().UtcDateTime;
+        var early = new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(
+            new SecurityTokenDescriptor
+            {
+                Issuer = AccessTokens.Issuer,
+                Audience = AccessTokens.Issuer,
+                Claims = new Dictionary<string, object> { ["sub"] = player.Id },
+                NotBefore = now.AddMinutes(5),
+                Expires = now.AddMinutes(15),
+                SigningCredentials = new SigningCredentials(
+                    service.Get<SigningKey>().Key,
+                    SecurityAlgorithms.HmacSha256
+                ),
+            }
+        );
+        Assert.Equal(
+            HttpStatusCode.Unauthorized,
+            (await service.GetJson("/users/me", early)).Status
+        );
+        Assert.Null(await service.Get<AccessTokens>().UserOf(early));
+
+        service.Clock.Advance(TimeSpan.FromMinutes(5));
+        (await service.GetJson("/users/me", early)).Ok();
+    }
+
+    [Theory]
+    [InlineData("GET", "/nothing", HttpStatusCode.NotFound)]
+    [InlineData("POST", "/users/nobody/avatar", HttpStatusCode.NotFound)]
+    [InlineData("POST", "/users/me", HttpStatusCode.MethodNotAllowed)]
+    [InlineData("GET", "/auth/login", HttpStatusCode.MethodNotAllowed)]
+    public async Task A_path_or_method_the_service_lacks_is_refused_with_a_message(
+        string method,
+        string path,
+        HttpStatusCode status
+    )
+    {
+        var player = await service.Register();
+        var reply = await service.Call(new HttpMethod(method), path, null, player.Access);
+        Assert.Equal(status, reply.Status);
+        Assert.NotEmpty(reply.Message);
     }
 
     [Theory]

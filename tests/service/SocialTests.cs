@@ -158,10 +158,12 @@ public sealed class SocialTests : IAsyncLifetime
         Assert.Equal(1, invites.GetArrayLength());
         Assert.Equal(("table", "poker", "PABCDE", 120), Shape(invites[0]));
 
-        Assert.Equal(
-            Invites.Expired,
-            (await stranger.Post($"/social/invites/{id}/accept")).Message
-        );
+        foreach (var notAddressed in new[] { stranger, host })
+        {
+            var refused = await notAddressed.Post($"/social/invites/{id}/accept");
+            Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
+            Assert.Equal(Invites.NotYours, refused.Message);
+        }
         service.Clock.Advance(TimeSpan.FromSeconds(120));
         await guest.Renew();
         Assert.Equal(

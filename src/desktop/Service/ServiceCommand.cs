@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Security.Cryptography.X509Certificates;
 using Brelvin.Service;
+using Brelvin.Service.Rooms;
 
 namespace Brelvin.Desktop;
 
@@ -14,7 +15,8 @@ internal static class ServiceCommand
     {
         var urls = new Option<string>("--urls")
         {
-            Description = "The address to listen on, such as http://127.0.0.1:5080.",
+            Description =
+                "The addresses to listen on, separated by ';', such as http://127.0.0.1:5080.",
             DefaultValueFactory = _ => "http://127.0.0.1:5080",
         };
         var certificate = new Option<string?>("--cert")
@@ -22,11 +24,17 @@ internal static class ServiceCommand
             Description =
                 "A PFX certificate for https; its password comes from BRELVIN_CERT_PASSWORD.",
         };
+        var loadTable = new Option<bool>("--load-table")
+        {
+            Description =
+                "Adds the measuring table \"load\" (six seats, an action that changes a seat and the pot), for load runs.",
+        };
         var serve = new Command("serve", "Runs the game service alone.")
         {
             urls,
             data,
             certificate,
+            loadTable,
         };
         serve.SetAction(
             async (parsed, cancel) =>
@@ -34,6 +42,7 @@ internal static class ServiceCommand
                     parsed.GetValue(urls)!,
                     parsed.GetValue(data),
                     parsed.GetValue(certificate),
+                    parsed.GetValue(loadTable),
                     cancel
                 )
         );
@@ -44,6 +53,7 @@ internal static class ServiceCommand
         string url,
         string? data,
         string? certificatePath,
+        bool loadTable,
         CancellationToken cancel
     )
     {
@@ -70,6 +80,8 @@ internal static class ServiceCommand
                     Certificate = certificate,
                 }
             );
+            if (loadTable)
+                service.AddRoom(new RoomDefinition("load", 6, 'L', () => new LoadTable()));
             await service.StartAsync(cancel);
             Console.WriteLine(
                 $"The game service listens on {service.Address}. Stop it with Ctrl+C."

@@ -13,6 +13,9 @@ public static class Assets
     private static readonly Dictionary<Type, Func<AssetEntry, object?>> loaders = [];
     private static readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private static readonly List<string> intendedAbsent = [];
+    private static readonly Dictionary<string, Func<object?>> provided = new(
+        StringComparer.Ordinal
+    );
 
     /// <summary>The resource folder that the index was read from, or none.</summary>
     public static string? Folder { get; private set; }
@@ -55,7 +58,18 @@ public static class Assets
     /// <summary>Marks a key, or a prefix ending in '*', whose absence is by design and is not recorded.</summary>
     public static void ExpectAbsent(string keyOrPrefix) => intendedAbsent.Add(keyOrPrefix);
 
-    public static bool Exists(string key) => index.ContainsKey(key);
+    public static bool Exists(string key) => index.ContainsKey(key) || provided.ContainsKey(key);
+
+    /// <summary>
+    /// Adds a resource that code makes rather than the bake: <paramref name="make"/> runs on the first load of the
+    /// key, and its result is cached like any other. A later call for the same key replaces the maker.
+    /// </summary>
+    public static void Provide(string key, Func<object?> make)
+    {
+        provided[key] = make;
+        foreach (var k in cache.Keys.Where(k => k.Item1 == key).ToArray())
+            cache.Remove(k);
+    }
 
     public static AssetEntry? Entry(string key) => index.GetValueOrDefault(key);
 
@@ -68,6 +82,12 @@ public static class Assets
             && (cached is not IReleasable r || r.IsAlive)
         )
             return (T?)cached;
+        if (provided.TryGetValue(key, out var make))
+        {
+            var made = make() as T;
+            cache[(key, typeof(T))] = made;
+            return made;
+        }
         if (!index.TryGetValue(key, out var entry))
         {
             RecordMissing(key);

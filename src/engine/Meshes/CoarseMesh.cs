@@ -45,7 +45,12 @@ internal static class CoarseMesh
     /// </summary>
     public static Mesh For(Mesh mesh, int above, bool wait = true)
     {
-        if (mesh.TriangleCount <= above || mesh.BlendShapeCount > 0 || !mesh.Reducible)
+        if (
+            mesh.TriangleCount <= above
+            || mesh.BlendShapeCount > 0
+            || !mesh.Reducible
+            || mesh.MadeForTier
+        )
             return mesh;
         var entry = copies.GetOrCreateValue(mesh);
         if (entry.Version == mesh.Version && entry.Coarse is { IsAlive: true })

@@ -57,15 +57,23 @@ public sealed partial class Mesh : GpuResource
 
     /// <summary>
     /// Whether the low tier may draw this mesh from a copy of fewer triangles; off for meshes of separate quads
-    /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy.
+    /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy, and for thin
+    /// shapes (a ring printed on cloth) whose triangles a coarser copy would fold into gaps.
     /// </summary>
-    internal bool Reducible
+    public bool Reducible
     {
         get => reducible && readable && Triangles.Length == indices.Length;
         set => reducible = value;
     }
 
     private bool reducible = true;
+
+    /// <summary>
+    /// Whether the mesh was made for the low tier already, so that its triangle count alone never sends it to a
+    /// coarse copy (a figure whose fingers and face a quarter of its triangles would break); the copies for small
+    /// footprints still apply.
+    /// </summary>
+    public bool MadeForTier { get; set; }
 
     /// <summary>Grows with every change, so that uploads, colliders and caches know to redo their work.</summary>
     public int Version { get; private set; }

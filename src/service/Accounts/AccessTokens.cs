@@ -36,9 +36,12 @@ public sealed class AccessTokens(SigningKey key, TimeProvider time, ServiceSetti
             ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
             ClockSkew = TimeSpan.Zero,
             RequireExpirationTime = true,
-            // The library would read the wall clock; the service's clock is handed in.
-            LifetimeValidator = (_, expires, _, _) =>
-                expires is { } end && end > time.GetUtcNow().UtcDateTime,
+            // The library would read the wall clock; the service's clock is handed in. A token is good from its
+            // "nbf", when it has one, to its "exp".
+            LifetimeValidator = (notBefore, expires, _, _) =>
+                expires is { } end
+                && end > time.GetUtcNow().UtcDateTime
+                && (notBefore is not { } start || start <= time.GetUtcNow().UtcDateTime),
             NameClaimType = "sub",
         };
 

@@ -11,7 +11,9 @@ public static class AccountEndpoints
             return await accounts.Register(
                 body.Email?.Trim(),
                 body.Username?.Trim(),
-                body.Password
+                body.Password,
+                http.Address(),
+                http.FromLoopback()
             );
         });
         api.MapPost("/auth/login", async (HttpContext http, Accounts accounts) =>

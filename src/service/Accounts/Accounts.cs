@@ -17,13 +17,34 @@ public sealed class Accounts(
 )
 {
     public const string Taken = "email or username taken";
+    public const string TooManySignups =
+        "Prea multe conturi noi de la această adresă. Încearcă din nou peste o oră.";
 
-    public async Task<TokenPair> Register(string? email, string? username, string? password)
+    /// <summary>
+    /// Makes an account from <paramref name="address"/>; new accounts per address and hour are bounded, except
+    /// for callers on this machine (<paramref name="local"/>).
+    /// </summary>
+    public async Task<TokenPair> Register(
+        string? email,
+        string? username,
+        string? password,
+        string address,
+        bool local
+    )
     {
         if (Registration.Refusal(email, username, password) is { } refusal)
             throw ApiError.BadRequest(refusal);
-        var hash = passwords.Hash(password!);
+        if (!local)
+            await using (var read = await store.ReadAsync())
+                await CheckSignups(read, address);
+        var hash = await passwords.HashAsync(password!);
         await using var uow = await store.BeginAsync();
+        if (!local)
+        {
+            // Counted again by the one writer, so sign-ups sent at once cannot all pass.
+            await CheckSignups(uow, address);
+            await RecordSignup(uow, address);
+        }
         var id = await Create(uow, email!, username!, hash, house: false);
         await notes.Send(
             uow,
@@ -38,6 +59,27 @@ public sealed class Accounts(
         await uow.CommitAsync();
         return pair;
     }
+
+    private async Task CheckSignups(IUnitOfWork uow, string address)
+    {
+        var made = await uow.Scalar<long>(
+            "SELECT COUNT(*) FROM signups WHERE address = @address AND at_ms > @since",
+            new { address, since = HourAgo() }
+        );
+        if (made >= settings.SignupsPerAddressPerHour)
+            throw new ApiError(StatusCodes.Status429TooManyRequests, TooManySignups);
+    }
+
+    private async Task RecordSignup(IUnitOfWork uow, string address)
+    {
+        await uow.Execute("DELETE FROM signups WHERE at_ms <= @since", new { since = HourAgo() });
+        await uow.Execute(
+            "INSERT INTO signups (address, at_ms) VALUES (@address, @now)",
+            new { address, now = time.GetUtcNow().ToUnixTimeMilliseconds() }
+        );
+    }
+
+    private long HourAgo() => time.GetUtcNow().AddHours(-1).ToUnixTimeMilliseconds();
 
     /// <summary>Inserts a user and gives the starting chips and diamonds through the ledger.</summary>
     internal async Task<string> Create(
@@ -94,18 +136,31 @@ public sealed class Accounts(
 
     public async Task<TokenPair> Login(string? email, string? password, string address)
     {
-        if (email is null || password is null)
+        // No account has a longer e-mail or password, and the key is stored with every failure.
+        if (
+            email is null
+            || password is null
+            || email.Length > Registration.MaxEmailLength
+            || password.Length > Registration.MaxPasswordLength
+        )
             throw ApiError.Malformed();
         var key = Registration.Key(email.Trim());
-        throttle.Check(key, address);
-        await using var uow = await store.BeginAsync();
-        var user = await UserRow.ByEmail(uow, key);
-        if (!passwords.Verify(password, user?.PasswordHash))
+        UserRow? user;
+        await using (var read = await store.ReadAsync())
         {
-            throttle.Failed(key, address);
+            await throttle.Check(read, key, address);
+            user = await UserRow.ByEmail(read, key);
+        }
+        // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
+        var right = await passwords.VerifyAsync(password, user?.PasswordHash);
+        await using var uow = await store.BeginAsync();
+        if (!right)
+        {
+            await throttle.Failed(uow, key, address);
+            await uow.CommitAsync();
             throw ApiError.Unauthorized();
         }
-        throttle.Succeeded(key);
+        await throttle.Succeeded(uow, key, address);
         var pair = new TokenPair(access.Issue(user!.Id), await refresh.Open(uow, user.Id));
         await uow.CommitAsync();
         return pair;

@@ -4,9 +4,17 @@ using System.Text;
 
 namespace Brelvin.Service;
 
-/// <summary>Salted PBKDF2 hashes of passwords, with the rounds stored beside each hash.</summary>
+/// <summary>
+/// Salted PBKDF2 hashes of passwords, with the rounds stored beside each hash. Only so many are worked out at once,
+/// so that a crowd of log-ins leaves processors for every other call; the rest wait their turn without a thread.
+/// </summary>
 public sealed class Passwords(IRandomSource random, ServiceSettings settings)
 {
+    private readonly SemaphoreSlim turns = new(
+        Math.Max(1, settings.PasswordHashesAtOnce),
+        Math.Max(1, settings.PasswordHashesAtOnce)
+    );
+
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
@@ -14,6 +22,24 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
     private readonly Lazy<string> decoy = new(() =>
         new Passwords(random, settings).Hash("decoy password")
     );
+
+    public Task<string> HashAsync(string password) => InTurn(() => Hash(password));
+
+    public Task<bool> VerifyAsync(string password, string? stored) =>
+        InTurn(() => Verify(password, stored));
+
+    private async Task<T> InTurn<T>(Func<T> work)
+    {
+        await turns.WaitAsync();
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            turns.Release();
+        }
+    }
 
     public string Hash(string password)
     {

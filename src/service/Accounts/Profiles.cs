@@ -7,7 +7,7 @@ public sealed class Profiles(IStore store, Ledger ledger, IVipTiers vip, Service
 {
     public async Task<ProfileReply> Me(string userId)
     {
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         return await Of(uow, await UserRow.Caller(uow, userId));
     }
 
@@ -65,7 +65,7 @@ public sealed class Profiles(IStore store, Ledger ledger, IVipTiers vip, Service
             );
         if (wanted.Count == 0)
             return [];
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         var rows = await uow.Query<CharacterEntry>(
             "SELECT id AS UserId, look AS Character FROM users WHERE id IN @wanted",
             new { wanted }

@@ -6,6 +6,7 @@ namespace Brelvin.Service;
 /// <summary>
 /// Refresh tokens: 256 random bits, kept only as a hash, each good once. A log-in opens a session; a renewal
 /// swaps its token for a new one in one statement, so two renewals with the same token cannot both succeed.
+/// Each log-in clears lapsed sessions, and keeps an account's sessions within their bound.
 /// </summary>
 public sealed class RefreshTokens(IRandomSource random, TimeProvider time, ServiceSettings settings)
 {
@@ -24,6 +25,13 @@ public sealed class RefreshTokens(IRandomSource random, TimeProvider time, Servi
                 now,
                 expires = now + (long)settings.RefreshTokenLife.TotalMilliseconds,
             }
+        );
+        await uow.Execute("DELETE FROM sessions WHERE expires_ms <= @now", new { now });
+        // A renewal moves a session's end forward, so the latest ends are the sessions in use.
+        await uow.Execute(
+            "DELETE FROM sessions WHERE user_id = @userId AND id NOT IN "
+                + "(SELECT id FROM sessions WHERE user_id = @userId ORDER BY expires_ms DESC, created_ms DESC LIMIT @keep)",
+            new { userId, keep = settings.MaxSessionsPerAccount }
         );
         return token;
     }

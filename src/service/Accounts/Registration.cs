@@ -6,6 +6,8 @@ public static class Registration
     public const string InvalidEmail = "invalid email";
     public const string InvalidUsername = "invalid username";
     public const string InvalidPassword = "invalid password";
+    public const int MaxEmailLength = 254;
+    public const int MaxPasswordLength = 128;
 
     /// <summary>The refusal text for the first field that is wrong, or null when all three will do.</summary>
     public static string? Refusal(string? email, string? username, string? password)
@@ -14,14 +16,14 @@ public static class Registration
             return InvalidEmail;
         if (!IsUsername(username))
             return InvalidUsername;
-        if (password is null || password.Length < 8 || password.Length > 128)
+        if (password is null || password.Length < 8 || password.Length > MaxPasswordLength)
             return InvalidPassword;
         return null;
     }
 
     public static bool IsEmail(string? email)
     {
-        if (email is null || email.Length > 254)
+        if (email is null || email.Length > MaxEmailLength)
             return false;
         var at = email.IndexOf('@');
         return at > 0 && at < email.Length - 1 && email.IndexOf('@', at + 1) < 0;

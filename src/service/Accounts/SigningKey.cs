@@ -17,10 +17,18 @@ public sealed class SigningKey
             Create(path, random);
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        var bytes = Convert.FromBase64String(File.ReadAllText(path).Trim());
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(File.ReadAllText(path).Trim());
+        }
+        catch (FormatException)
+        {
+            bytes = [];
+        }
         if (bytes.Length < 32)
             throw new InvalidOperationException(
-                $"The signing key in {path} is too short; delete it to make a new one."
+                $"The signing key in {path} is damaged or too short; delete it to make a new one (every player then signs in again)."
             );
         Key = new SymmetricSecurityKey(bytes);
     }

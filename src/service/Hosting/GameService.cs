@@ -1,8 +1,10 @@
+using System.Net;
 using Brelvin.Service.Rooms;
 using Dapper;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -14,19 +16,25 @@ namespace Brelvin.Service;
 public sealed class GameService : IAsyncDisposable
 {
     private readonly GameServiceOptions options;
+    private readonly ConnectionGate connections;
     private readonly List<Action<IServiceCollection>> extraServices = [];
     private readonly List<Action<WebApplication>> extraRoutes = [];
     private WebApplication? app;
+    private DataFolder? folder;
     private IStore? store;
 
     public GameService(GameServiceOptions options)
     {
         this.options = options;
+        connections = new ConnectionGate(
+            options.Settings.MaxConnections,
+            options.Settings.MaxConnectionsPerAddress
+        );
         Listen = Listening.Check(options.Url, options.Certificate is not null);
     }
 
-    /// <summary>The address asked for; <see cref="Address"/> is the one bound.</summary>
-    public Uri Listen { get; }
+    /// <summary>The addresses asked for, each checked; the service binds these and no other.</summary>
+    public IReadOnlyList<Uri> Listen { get; }
 
     /// <summary>The bound address, such as http://127.0.0.1:41234; known once started.</summary>
     public Uri Address { get; private set; } = new("http://127.0.0.1/");
@@ -61,9 +69,19 @@ public sealed class GameService : IAsyncDisposable
     {
         NotStarted();
         DefaultTypeMap.MatchNamesWithUnderscores = true;
-        Directory.CreateDirectory(options.DataFolder);
-        store = new SqliteStore(Path.Combine(options.DataFolder, "brelvin.db"));
-        await Migrations.Apply(store);
+        // Taken before anything is read: a second copy on the folder would give back chips the first one's
+        // tables still hold.
+        folder = DataFolder.Take(options.DataFolder);
+        try
+        {
+            store = await folder.OpenStore();
+        }
+        catch
+        {
+            await folder.DisposeAsync();
+            folder = null;
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(
             new WebApplicationOptions
@@ -74,12 +92,15 @@ public sealed class GameService : IAsyncDisposable
         );
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
-        builder.WebHost.UseUrls(options.Url);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.Settings.MaxRequestBytes;
-            if (options.Certificate is { } certificate)
-                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+            // The gate below counts every connection, upgraded ones too, so the server's own counts stay off.
+            kestrel.Limits.MaxConcurrentConnections = null;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = null;
+            // Bound one by one as checked: nothing from the environment or a list's other entries is added.
+            foreach (var uri in Listen)
+                Bind(kestrel, uri);
         });
         Register(builder.Services);
         foreach (var configure in extraServices)
@@ -105,8 +126,41 @@ public sealed class GameService : IAsyncDisposable
             .Services.GetRequiredService<IServer>()
             .Features.Get<IServerAddressesFeature>()
             ?.Addresses;
-        Address = new Uri(bound?.FirstOrDefault() ?? options.Url);
+        Address = new Uri(bound?.FirstOrDefault() ?? Listen[0].ToString());
         web.Logger.LogInformation("{Prefix}listening on {Address}", ServiceInfo.LogPrefix, Address);
+    }
+
+    private void Bind(KestrelServerOptions kestrel, Uri uri)
+    {
+        Action<ListenOptions> setUp = listen =>
+        {
+            // Before the TLS handshake, so that a refused connection costs no more than its accept.
+            listen.Use(next =>
+                async connection =>
+                {
+                    var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+                    if (!connections.TryEnter(address))
+                    {
+                        connection.Abort();
+                        return;
+                    }
+                    try
+                    {
+                        await next(connection);
+                    }
+                    finally
+                    {
+                        connections.Leave(address);
+                    }
+                }
+            );
+            if (uri.Scheme == "https")
+                listen.UseHttps(options.Certificate!);
+        };
+        if (uri.IsLoopback && uri.HostNameType == UriHostNameType.Dns && uri.Port != 0)
+            kestrel.ListenLocalhost(uri.Port, setUp);
+        else
+            kestrel.Listen(Listening.Bind(uri) ?? IPAddress.Any, uri.Port, setUp);
     }
 
     public async Task StopAsync(CancellationToken cancel = default)
@@ -124,9 +178,10 @@ public sealed class GameService : IAsyncDisposable
             await app.DisposeAsync();
             app = null;
         }
-        if (store is not null)
+        if (folder is not null)
         {
-            await store.DisposeAsync();
+            await folder.DisposeAsync();
+            folder = null;
             store = null;
         }
     }
@@ -135,7 +190,6 @@ public sealed class GameService : IAsyncDisposable
     {
         var key = new SigningKey(options.DataFolder, options.Random);
         var settings = options.Settings;
-        services.AddSingleton(new Listening.Place(Listening.IsLoopback(Listen)));
         services.AddSingleton(options.Time);
         services.AddSingleton(options.Random);
         services.AddSingleton(settings);

@@ -45,7 +45,7 @@ internal sealed class AccountRoomAuth(AccessTokens tokens, IStore store) : IRoom
     {
         if (await tokens.UserOf(token) is not { } userId)
             return null;
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         return await UserRow.ById(uow, userId) is { IsHouse: 0 } user
             ? new RoomUser(user.Id, user.DisplayName, user.AvatarId)
             : null;

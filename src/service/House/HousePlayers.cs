@@ -77,15 +77,23 @@ public sealed class HousePlayers(
         }
     }
 
+    /// <summary>Whether a house player has a request or an invitation old enough to answer.</summary>
+    public async Task<bool> AnyDue(IUnitOfWork uow) =>
+        await uow.Scalar<long>(
+            "SELECT EXISTS (SELECT 1 FROM friend_requests r JOIN users u ON u.id = r.to_id "
+                + "WHERE u.is_house = 1 AND r.status = 'pending' AND r.created_ms <= @due) "
+                + "OR EXISTS (SELECT 1 FROM invites i JOIN users u ON u.id = i.to_id "
+                + "WHERE u.is_house = 1 AND i.kind = 'party' AND i.status = 'open' AND i.created_ms <= @due)",
+            new { due = Due() }
+        ) != 0;
+
     /// <summary>
     /// Answers what has waited long enough for a house player. Run at the start of every social call, so the
     /// answers appear on the service's clock without a timer of their own.
     /// </summary>
     public async Task Answer(IUnitOfWork uow)
     {
-        var due =
-            time.GetUtcNow().ToUnixTimeMilliseconds()
-            - (long)settings.HouseAnswerDelay.TotalMilliseconds;
+        var due = Due();
         var requests = await uow.Query<Waiting>(
             "SELECT r.id, r.from_id, r.to_id FROM friend_requests r JOIN users u ON u.id = r.to_id "
                 + "WHERE u.is_house = 1 AND r.status = 'pending' AND r.created_ms <= @due ORDER BY r.created_ms",
@@ -119,6 +127,10 @@ public sealed class HousePlayers(
             await Invites.Answer(uow, invite.Id, "accepted");
         }
     }
+
+    private long Due() =>
+        time.GetUtcNow().ToUnixTimeMilliseconds()
+        - (long)settings.HouseAnswerDelay.TotalMilliseconds;
 
     private sealed class Waiting
     {

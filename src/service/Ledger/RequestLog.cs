@@ -6,7 +6,7 @@ namespace Brelvin.Service;
 /// Remembers the reply of every chip-moving request by its request id, inside the same unit of work, so that a
 /// repeated request gets the same answer and moves nothing.
 /// </summary>
-public sealed class RequestLog(TimeProvider time)
+public sealed class RequestLog(TimeProvider time, ServiceSettings settings)
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
@@ -19,6 +19,9 @@ public sealed class RequestLog(TimeProvider time)
         Func<Task<T>> work
     )
     {
+        // Every id is stored: one without a bound would let a client fill the disk.
+        if (requestId.Length > settings.MaxIdLength)
+            throw ApiError.BadRequest("Identificatorul cererii nu este valid.");
         var earlier = await uow.One<StoredReply>(
             "SELECT operation, reply FROM requests WHERE user_id = @userId AND request_id = @requestId",
             new { userId, requestId }

@@ -10,6 +10,7 @@ namespace Brelvin.Service.Rooms;
 /// </summary>
 internal sealed class RoomConnection
 {
+    private const int SmallFrame = 512;
     private readonly WebSocket socket;
     private readonly RoomHost host;
     private readonly Channel<Outgoing> outbox;
@@ -19,16 +20,20 @@ internal sealed class RoomConnection
     private int windowCount;
     private int closing;
 
-    public RoomConnection(WebSocket socket, RoomHost host)
+    public RoomConnection(WebSocket socket, RoomHost host, string? address)
     {
         this.socket = socket;
         this.host = host;
+        Address = address;
         outbox = Channel.CreateBounded<Outgoing>(
             new BoundedChannelOptions(host.Options.MaxQueuedFrames + 1) { SingleReader = true }
         );
         lastHeard = host.Time.GetTimestamp();
         windowStart = lastHeard;
     }
+
+    /// <summary>The client's address, when the server knows it.</summary>
+    public string? Address { get; }
 
     /// <summary>The place this connection serves, once joined; set on the room's loop.</summary>
     public volatile RoomPlayer? Player;
@@ -114,10 +119,14 @@ internal sealed class RoomConnection
     private async Task Read()
     {
         var limit = host.Options.MaxFrameBytes;
-        var buffer = new byte[limit + 1];
+        // Most frames are a few bytes; the buffer grows towards the limit only for a frame that needs it, so a
+        // connection that idles holds little.
+        var buffer = new byte[Math.Min(SmallFrame, limit + 1)];
         var length = 0;
         while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
         {
+            if (length == buffer.Length)
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
             var result = await socket.ReceiveAsync(buffer.AsMemory(length), abort.Token);
             if (result.MessageType == WebSocketMessageType.Close)
                 return;

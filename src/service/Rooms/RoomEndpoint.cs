@@ -26,7 +26,11 @@ public sealed partial class RoomHost
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            await host.Accept(socket, app.Lifetime.ApplicationStopping);
+            await host.Accept(
+                socket,
+                app.Lifetime.ApplicationStopping,
+                context.Connection.RemoteIpAddress?.ToString()
+            );
         });
         app.Lifetime.ApplicationStopping.Register(() => host.Stop().Wait(TimeSpan.FromSeconds(5)));
     }

@@ -30,6 +30,7 @@ public sealed partial class RoomHost
     private readonly ConcurrentDictionary<string, SemaphoreSlim> seating = new(
         StringComparer.Ordinal
     );
+    private readonly JoinMisses misses;
 
     public RoomHost(
         IRoomAuth auth,
@@ -48,6 +49,7 @@ public sealed partial class RoomHost
         Time = time ?? TimeProvider.System;
         Random = random ?? new SecureRoomRandom();
         Log = log ?? NullLogger<RoomHost>.Instance;
+        misses = new JoinMisses(Time, Options);
     }
 
     public RoomHostOptions Options { get; }
@@ -74,9 +76,9 @@ public sealed partial class RoomHost
     public RoomInfo? Where(string userId) =>
         accounts.TryGetValue(userId, out var p) ? p.Room.Info : null;
 
-    /// <summary>Serves one client's socket until it closes.</summary>
-    public Task Accept(WebSocket socket, CancellationToken stopping) =>
-        new RoomConnection(socket, this).Run(stopping);
+    /// <summary>Serves one client's socket until it closes; <paramref name="address"/> is the client's, when known.</summary>
+    public Task Accept(WebSocket socket, CancellationToken stopping, string? address = null) =>
+        new RoomConnection(socket, this, address).Run(stopping);
 
     /// <summary>Closes every connection with 1001 and ends every room, giving back what they hold.</summary>
     public async Task Stop()
@@ -138,9 +140,15 @@ public sealed partial class RoomHost
         switch (op)
         {
             case "join":
+                // Refused whether or not the id names a room, so a slowed client learns nothing more.
+                if (misses.Slowed(user.Id, connection.Address))
+                    return RoomRefusal.TooManyMisses;
                 var id = request.TextOrNull("roomId") ?? "";
                 if (!rooms.TryGetValue(id, out var room) || (name is not null && name != room.Game))
+                {
+                    misses.Missed(user.Id, connection.Address);
                     return RoomRefusal.Gone;
+                }
                 if (
                     room.Kind == RoomKind.Group
                     && (groups is null || !await groups.MayJoin(room.PartyId, user.Id))

@@ -24,6 +24,14 @@ public sealed class RoomHostOptions
     /// <summary>Frames waiting for a client that no longer reads, before it is closed.</summary>
     public int MaxQueuedFrames { get; set; } = 256;
 
+    /// <summary>Joins by an id that names no room, per account within <see cref="JoinMissWindow"/>, before its joins by id are refused.</summary>
+    public int JoinMissesPerAccount { get; set; } = 10;
+
+    /// <summary>Joins by an id that names no room, from one address within <see cref="JoinMissWindow"/>, before its joins by id are refused.</summary>
+    public int JoinMissesPerAddress { get; set; } = 30;
+
+    public TimeSpan JoinMissWindow { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>How long a room type that asks for it lets a player stay without a message.</summary>
     public TimeSpan IdleKickAfter { get; set; } = TimeSpan.FromMinutes(10);
 }

@@ -12,6 +12,9 @@ public sealed class RoomRefusal(int code, string message) : Exception(message)
     public static RoomRefusal Gone => new(404, "Masa nu mai există.");
 
     public static RoomRefusal Full => new(409, "Masa este plină.");
+
+    public static RoomRefusal TooManyMisses =>
+        new(429, "Prea multe coduri greșite. Încearcă din nou peste un minut.");
 }
 
 /// <summary>A request that the room turns down; its message goes back to the sender as an "error".</summary>

@@ -9,7 +9,6 @@ public sealed class Shop(
     IVipTiers vip,
     TimeProvider time,
     ServiceSettings settings,
-    Listening.Place place,
     Notifications notes
 )
 {
@@ -21,7 +20,7 @@ public sealed class Shop(
 
     public async Task<List<PackReply>> CatalogFor(string userId)
     {
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         await UserRow.Caller(uow, userId);
         var replies = new List<PackReply>();
         foreach (var pack in Catalog.Packs)
@@ -29,8 +28,10 @@ public sealed class Shop(
         return replies;
     }
 
+    /// <summary>Credits a purchase; <paramref name="fromLoopback"/> says whether this request came from this machine.</summary>
     public async Task<PurchaseReply> Purchase(
         string userId,
+        bool fromLoopback,
         string? platform,
         string? productId,
         string? transactionId
@@ -39,13 +40,15 @@ public sealed class Shop(
         if (platform != DevPlatform)
             throw ApiError.Unavailable("Plățile prin acest magazin nu sunt încă activate.");
         // Free chips are for a host's own machine, unless the host says otherwise.
-        if (!place.Loopback && !settings.AllowDevPurchasesBeyondLoopback)
+        if (!fromLoopback && !settings.AllowDevPurchasesBeyondLoopback)
             throw ApiError.Unavailable("Achizițiile de probă sunt oprite pe acest server.");
         var pack = Catalog.Find(productId);
         if (pack is null)
             throw ApiError.BadRequest("Pachetul nu există.");
         if (string.IsNullOrWhiteSpace(transactionId))
             throw ApiError.BadRequest("Tranzacția lipsește.");
+        if (transactionId.Length > settings.MaxIdLength)
+            throw ApiError.BadRequest("Tranzacția nu este validă.");
 
         var key = platform + ":" + transactionId;
         await using var uow = await store.BeginAsync();

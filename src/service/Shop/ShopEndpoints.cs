@@ -16,6 +16,7 @@ public static class ShopEndpoints
             var body = await http.Body<PurchaseBody>();
             return await shop.Purchase(
                 http.Caller(),
+                http.FromLoopback(),
                 body.Platform,
                 body.ProductId,
                 body.TransactionId

@@ -14,6 +14,7 @@ public sealed class Invites(
     public const string FriendsOnly = "Poți invita doar prieteni.";
     public const string NotAtTable = "Nu ești la nicio masă.";
     public const string Expired = "Invitația a expirat.";
+    public const string NotYours = "Invitația nu îți este adresată.";
 
     /// <summary>Invites a friend to the caller's present room; repeating an open invitation adds nothing.</summary>
     public async Task<string> ToTable(IUnitOfWork uow, string callerId, string? targetId)
@@ -157,15 +158,18 @@ public sealed class Invites(
         );
 
     private const string Columns =
-        "i.id, i.kind, i.from_id, i.to_id, i.game, i.room_id, i.party_id, i.created_ms, i.expires_ms";
+        "i.id, i.kind, i.from_id, i.to_id, i.game, i.room_id, i.party_id, i.status, i.created_ms, i.expires_ms";
 
     private async Task<InviteRow> Open(IUnitOfWork uow, string callerId, string inviteId)
     {
         var invite = await uow.One<InviteRow>(
-            $"SELECT {Columns} FROM invites i WHERE i.id = @inviteId AND i.status = 'open' AND i.expires_ms > @now",
-            new { inviteId, now = Now() }
-        );
-        return invite is not null && invite.ToId == callerId
+            $"SELECT {Columns} FROM invites i WHERE i.id = @inviteId",
+            new { inviteId }
+        ) ?? throw ApiError.BadRequest(Expired);
+        // Its sender or a stranger is told so, not that it ran out.
+        if (invite.ToId != callerId)
+            throw new ApiError(StatusCodes.Status403Forbidden, NotYours);
+        return invite.Status == "open" && invite.ExpiresMs > Now()
             ? invite
             : throw ApiError.BadRequest(Expired);
     }
@@ -182,6 +186,7 @@ public sealed class Invites(
         public string Game { get; init; } = "";
         public string RoomId { get; init; } = "";
         public string PartyId { get; init; } = "";
+        public string Status { get; init; } = "";
         public long CreatedMs { get; init; }
         public long ExpiresMs { get; init; }
     }

@@ -214,7 +214,7 @@ public sealed class Parties(
     /// <summary>The group's members, for the room host to admit; empty for an unknown group.</summary>
     public async Task<(string LeaderId, List<string> Members)> Roster(string partyId)
     {
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         var leader = await uow.One<string>(
             "SELECT leader_id FROM parties WHERE id = @partyId",
             new { partyId }
@@ -229,7 +229,7 @@ public sealed class Parties(
     /// <summary>Whether the group's table admits the player: a member, or one who accepted an invitation to it.</summary>
     public async Task<bool> Admits(string partyId, string userId)
     {
-        await using var uow = await store.BeginAsync();
+        await using var uow = await store.ReadAsync();
         return await uow.Scalar<long>(
                 "SELECT COUNT(*) FROM party_members WHERE party_id = @partyId AND user_id = @userId",
                 new { partyId, userId }

@@ -16,19 +16,34 @@ public sealed class Social(
     /// <summary>Runs one social call; the house answers first, in a unit of work of its own.</summary>
     public async Task<T> Run<T>(Func<IUnitOfWork, Task<T>> work)
     {
-        await using (var answers = await store.BeginAsync())
-        {
-            await house.Answer(answers);
-            await answers.CommitAsync();
-        }
+        await HouseAnswers();
         await using var uow = await store.BeginAsync();
         var result = await work(uow);
         await uow.CommitAsync();
         return result;
     }
 
+    /// <summary>Runs one social call that only reads, beside others; the house answers first all the same.</summary>
+    public async Task<T> Read<T>(Func<IUnitOfWork, Task<T>> work)
+    {
+        await HouseAnswers();
+        await using var uow = await store.ReadAsync();
+        return await work(uow);
+    }
+
+    // Looked for beside other reads; the writer is taken only when a house player has something to answer.
+    private async Task HouseAnswers()
+    {
+        await using (var look = await store.ReadAsync())
+            if (!await house.AnyDue(look))
+                return;
+        await using var answers = await store.BeginAsync();
+        await house.Answer(answers);
+        await answers.CommitAsync();
+    }
+
     public Task<List<FriendReply>> FriendList(string callerId) =>
-        Run(async uow =>
+        Read(async uow =>
         {
             var mine = await Parties.Of(uow, callerId);
             var myPlace = presence.Place(callerId);
@@ -67,7 +82,7 @@ public sealed class Social(
         });
 
     public Task<PulseReply> Pulse(string callerId) =>
-        Run(async uow => new PulseReply(
+        Read(async uow => new PulseReply(
             time.GetUtcNow().ToUnixTimeMilliseconds(),
             await invites.For(uow, callerId),
             await parties.Reply(uow, callerId),

@@ -9,7 +9,7 @@ public static class SocialEndpoints
             social.FriendList(http.Caller())
         );
         api.MapGet("/social/friends/requests", (HttpContext http, Social social) =>
-            social.Run(uow => social.Friends.Incoming(uow, http.Caller()))
+            social.Read(uow => social.Friends.Incoming(uow, http.Caller()))
         );
         api.MapPost("/social/friends/request", async (HttpContext http, Social social) =>
         {
@@ -65,7 +65,7 @@ public static class SocialEndpoints
         );
 
         api.MapGet("/social/party", (HttpContext http, Social social) =>
-            social.Party(http.Caller(), _ => Task.CompletedTask)
+            social.Read(async uow => new PartyBox(await social.Parties.Reply(uow, http.Caller())))
         );
         api.MapPost("/social/party", (HttpContext http, Social social) =>
             social.Party(http.Caller(), uow => social.Parties.Create(uow, http.Caller()))

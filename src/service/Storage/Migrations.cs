@@ -162,6 +162,36 @@ public static class Migrations
                 """,
         ],
         [
+            """
+                CREATE TABLE login_failures (
+                    account_key TEXT NOT NULL,
+                    address TEXT NOT NULL,
+                    at_ms BIGINT NOT NULL
+                )
+                """,
+            "CREATE INDEX login_failures_account ON login_failures (account_key, address, at_ms)",
+            "CREATE INDEX login_failures_address ON login_failures (address, at_ms)",
+            "CREATE INDEX login_failures_at ON login_failures (at_ms)",
+            """
+                CREATE TABLE login_addresses (
+                    account_key TEXT NOT NULL,
+                    address TEXT NOT NULL,
+                    last_ms BIGINT NOT NULL,
+                    PRIMARY KEY (account_key, address)
+                )
+                """,
+            "CREATE INDEX login_addresses_last ON login_addresses (last_ms)",
+        ],
+        [
+            "CREATE INDEX sessions_user ON sessions (user_id, expires_ms)",
+            "CREATE INDEX sessions_expires ON sessions (expires_ms)",
+        ],
+        [
+            "CREATE TABLE signups (address TEXT NOT NULL, at_ms BIGINT NOT NULL)",
+            "CREATE INDEX signups_address ON signups (address, at_ms)",
+            "CREATE INDEX signups_at ON signups (at_ms)",
+        ],
+        [
             "CREATE TABLE club_state (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
             // The club's payments are keyed by what they are for, so none is ever made twice.
             "CREATE UNIQUE INDEX ledger_entries_club ON ledger_entries (reference, currency) WHERE reference LIKE 'club:%'",

@@ -3,13 +3,17 @@ using Microsoft.Data.Sqlite;
 
 namespace Brelvin.Service;
 
-/// <summary>The store in one SQLite file; one writer at a time, as SQLite allows.</summary>
+/// <summary>
+/// The store in one SQLite file: one writer at a time, as SQLite allows, and any number of readers beside it, each
+/// on the state the last commit left (the write-ahead log keeps that state for them).
+/// </summary>
 public sealed class SqliteStore : IStore
 {
     // SQLite serialises writers anyway; queueing here instead of retrying on "database is locked"
-    // keeps every unit of work short and its order fair.
+    // keeps every unit of work short and its order fair. Readers never take it.
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string connectionString;
+    private readonly string readConnectionString;
 
     public SqliteStore(string path)
     {
@@ -17,6 +21,12 @@ public sealed class SqliteStore : IStore
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+        readConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
             Pooling = true,
         }.ToString();
         using var connection = new SqliteConnection(connectionString);
@@ -48,6 +58,23 @@ public sealed class SqliteStore : IStore
         }
     }
 
+    public async Task<IUnitOfWork> ReadAsync(CancellationToken cancel = default)
+    {
+        var connection = new SqliteConnection(readConnectionString);
+        try
+        {
+            await connection.OpenAsync(cancel);
+            // Deferred: the snapshot is taken at the first read and held to the end, so a read sees one state.
+            var transaction = connection.BeginTransaction(deferred: true);
+            return new Work(connection, transaction, null);
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
     public ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
@@ -58,7 +85,7 @@ public sealed class SqliteStore : IStore
     private sealed class Work(
         SqliteConnection connection,
         SqliteTransaction transaction,
-        SemaphoreSlim gate
+        SemaphoreSlim? gate
     ) : IUnitOfWork
     {
         private bool done;
@@ -84,7 +111,7 @@ public sealed class SqliteStore : IStore
             }
             finally
             {
-                gate.Release();
+                gate?.Release();
             }
         }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -43,7 +45,7 @@ public static class EffectsTour3d
     private static void BuildLamp()
     {
         var brass = Table3d.Brass;
-        var shade = new Lathe3d();
+        var shade = new Lathe();
         shade.Sweep(
             new Vector3(0.1f, 1.36f, 0.75f),
             new Vector3(0.1f, 1.24f, 0.75f),

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -43,15 +45,17 @@ public static class GpuTargetsTour
         // A card table for the seated hands to rest on.
         Table3d.Build(
             "Table",
-            new Vector3(0.2f, 0, FigurePose3d.TableEdge + 0.6f),
+            new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             0.75f,
             new Vector2(1.6f, 1.2f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
         Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
-        var kit = new FigureKit3d(FigureKit3d.Guests[0]);
+        var kit = new KavuGuests(KavuGuests.Club[0]);
         var guest = kit.Seat("Guest", 0, Vector3.Zero, 0);
         guest.Renderer.Mesh = Unwrapped(guest.Renderer.Mesh!);
+        // The unwrapped copy lays its own UVs out, so the figure draws in one plain colour rather than its atlas.
+        guest.Renderer.Materials = [Lit("Guest", new Color(0.8f, 0.7f, 0.62f), 0, 0.35f)];
         var panel = BuildPanel();
         guest.Root.Add<UnwrapOnce>().Panel = panel;
     }
@@ -134,7 +138,7 @@ public static class GpuTargetsTour
             if (
                 ++frames != 3
                 || Panel is null
-                || Object.Get<SkinnedMeshRenderer>() is not { } renderer
+                || Object.GetInChildren<SkinnedMeshRenderer>() is not { } renderer
             )
                 return;
             var positions = Keep(
@@ -271,6 +275,7 @@ public static class GpuTargetsTour
         var n = order.Count;
         var mesh = new Mesh("Guest, unwrapped")
         {
+            MadeForTier = source.MadeForTier,
             IndexFormat = n > 65536 ? IndexFormat.UInt32 : IndexFormat.UInt16,
             Positions = [.. order.Select(o => p[o.Vertex])],
         };

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -18,7 +20,7 @@ public static class LoadTour3d
 
     private const float Top = 0.75f;
     private const int ChipsInStack = 20;
-    private const float SeatOut = FigurePose3d.TableEdge;
+    private const float SeatOut = KavuGuests.TableEdge;
 
     private readonly record struct TablePlan(
         string Name,
@@ -89,7 +91,7 @@ public static class LoadTour3d
         Spot(new Vector3(0, 4.2f, 0.6f), new Vector3(0, Top, 1.6f), 11, 95, shadows: true);
         var texts = 0;
         var chips = new ChipStacks();
-        var kit = new FigureKit3d(FigureKit3d.Guests);
+        var kit = new KavuGuests(KavuGuests.Club);
         var guest = 0;
         foreach (var plan in Tables)
         {
@@ -298,7 +300,7 @@ public static class LoadTour3d
         const int count = 10;
         var rings = 40;
         var segments = Math.Max(16, triangles / (count * rings * 2));
-        var b = new Lathe3d();
+        var b = new Lathe();
         var flutes = 16;
         b.Sweep(
             Vector3.Zero,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -76,7 +78,7 @@ public static class MaterialsTour3d
     private static void RailLine(Vector3 from, Vector3 to, Vector3 outward)
     {
         var length = Vector3.Distance(from, to);
-        var nosing = new Lathe3d();
+        var nosing = new Lathe();
         nosing.Sweep(
             from + new Vector3(0, Top + 0.013f, 0) - outward * 0.041f,
             to + new Vector3(0, Top + 0.013f, 0) - outward * 0.041f,
@@ -91,7 +93,7 @@ public static class MaterialsTour3d
         brass.Add<MeshHolder>().Mesh = nosing.Build("Brass nosing", skinned: false);
         brass.Add<MeshRenderer>().Material = Table3d.Brass;
 
-        var strip = new Lathe3d();
+        var strip = new Lathe();
         strip.Sweep(
             from + new Vector3(0, Top + 0.0042f, 0) - outward * 0.046f,
             to + new Vector3(0, Top + 0.0042f, 0) - outward * 0.046f,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
+using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -29,7 +31,7 @@ public static class SkinningTour3d
 
         Table3d.Build(
             "Table",
-            new Vector3(0.2f, 0, FigurePose3d.TableEdge + 0.6f),
+            new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             Top,
             new Vector2(1.6f, 1.2f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
@@ -37,7 +39,7 @@ public static class SkinningTour3d
         Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
         BuildFelt();
         var goal = BuildGoal();
-        var kit = new FigureKit3d(FigureKit3d.Guests[0]);
+        var kit = new KavuGuests(KavuGuests.Club[0]);
         var guest = kit.Seat("Guest", 0, new Vector3(0, 0, 0), 0);
         guest.Root.Add<ReachAndWatch>().Goal = goal.Transform;
         BuildMonitor();

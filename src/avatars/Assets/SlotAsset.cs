@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// The mesh of one slot as plain arrays, readable on the CPU: Y up, in metres, in the avatar's own space. Bone
+/// indices name the race's bones through <see cref="BoneNames"/>; each vertex has up to four weights.
+/// </summary>
+public sealed class SlotMeshData
+{
+    public Vector3[] Positions { get; init; } = [];
+
+    public Vector3[] Normals { get; init; } = [];
+
+    /// <summary>Tangents along UV set 0, W giving the bitangent's side.</summary>
+    public Vector4[] Tangents { get; init; } = [];
+
+    /// <summary>Four UV sets; set 0 holds the slot's own non-overlapping layout, the others may be empty.</summary>
+    public Vector2[][] Uvs { get; init; } =
+    [
+        [],
+        [],
+        [],
+        [],
+    ];
+
+    public Vector2[] Uv => Uvs[0];
+
+    public BoneQuad[] Weights { get; init; } = [];
+
+    public string[] BoneNames { get; init; } = [];
+
+    /// <summary>Triangles per sub-mesh, three indices each, clockwise seen from outside.</summary>
+    public int[][] SubMeshes { get; init; } = [];
+
+    public int VertexCount => Positions.Length;
+
+    public int TriangleCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in SubMeshes)
+                n += s.Length / 3;
+            return n;
+        }
+    }
+
+    /// <summary>Where each vertex lies in the slot's drawing: the chart it belongs to and its place in it, for painters.</summary>
+    internal PaintPoint[] Paint { get; init; } = [];
+
+    /// <summary>Where each chart of the slot's layout lies in its UV square.</summary>
+    public Rect[] Charts { get; init; } = [];
+}
+
+/// <summary>Where a vertex lies for an overlay's painter: its rest position and normal, its chart and its place along and round it.</summary>
+public readonly record struct PaintPoint(
+    Vector3 Position,
+    Vector3 Normal,
+    int Chart,
+    Vector2 Local
+);
+
+/// <summary>
+/// A named skinned mesh that an avatar may wear, with the overlays it comes with. Generated slots stand in the
+/// avatar's space (<see cref="MeshFromRoot"/> is the identity); slots that other projects make may carry another.
+/// </summary>
+public sealed class SlotAsset
+{
+    private readonly Func<SlotMeshData>? make;
+    private SlotMeshData? mesh;
+
+    public SlotAsset(string name, SlotMeshData mesh)
+    {
+        Name = name;
+        this.mesh = mesh;
+    }
+
+    /// <summary>A slot whose mesh is made the first time it is read, then kept.</summary>
+    public SlotAsset(string name, Func<SlotMeshData> make)
+    {
+        Name = name;
+        this.make = make;
+    }
+
+    public string Name { get; }
+
+    public SlotMeshData MeshData => mesh ??= make!();
+
+    /// <summary>Whether the mesh has been made yet (made slots are what the generator caches).</summary>
+    public bool IsMeshMade => mesh is not null;
+
+    public int SubMeshIndex { get; init; }
+
+    public int UdimGroupId { get; init; }
+
+    public string UdimGroupName { get; init; } = "";
+
+    public int UdimTile { get; init; } = 1001;
+
+    public Matrix4x4 MeshFromRoot { get; init; } = Matrix4x4.Identity;
+
+    /// <summary>The material the slot's overlays are drawn into; the race's default when none.</summary>
+    public MaterialDefinition? Material { get; init; }
+
+    /// <summary>The overlays the slot wears unless its recipe names others.</summary>
+    public IReadOnlyList<string> Overlays { get; init; } = [];
+
+    /// <summary>The side of the slot's square in an atlas of 1024, before the tier scales it.</summary>
+    public int AtlasSize { get; init; } = 256;
+
+    /// <summary>The body region a base slot covers, so that clothes can hide it; none for garments.</summary>
+    public BodyRegion Region { get; init; }
+
+    /// <summary>For the face: the rectangle of UV set 0 that holds the lower face as one island.</summary>
+    public Rect? LowerFace => LowerFaceOf?.Invoke(MeshData);
+
+    /// <summary>Finds <see cref="LowerFace"/> in the slot's layout once it is made.</summary>
+    public Func<SlotMeshData, Rect>? LowerFaceOf { get; init; }
+
+    /// <summary>Clothes at the same place sort by layer, the outermost last.</summary>
+    public int Layer { get; init; }
+
+    public override string ToString() => $"Slot '{Name}'";
+}
+
+/// <summary>Parts of the bare body that clothes may hide.</summary>
+[Flags]
+public enum BodyRegion
+{
+    None = 0,
+    Head = 1,
+    Neck = 1 << 1,
+    Chest = 1 << 2,
+    Belly = 1 << 3,
+    Pelvis = 1 << 4,
+    UpperArms = 1 << 5,
+    Elbows = 1 << 6,
+    LowerArms = 1 << 7,
+    Hands = 1 << 8,
+    Thighs = 1 << 9,
+    Knees = 1 << 10,
+    Shins = 1 << 11,
+    Feet = 1 << 12,
+    Shoulders = 1 << 13,
+}

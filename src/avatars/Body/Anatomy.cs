@@ -1,0 +1,235 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// The measures of a race's body in its rest pose, in metres from the point between its feet, facing +Z with its
+/// right along +X: where each joint lies and how wide each part is. Arms hang a little out from the hips, palms
+/// to the thighs, fingers nearly straight, the thumb in front of the palm.
+/// </summary>
+public sealed class Anatomy
+{
+    public required string Race { get; init; }
+
+    public required bool Female { get; init; }
+
+    /// <summary>The top of the head, bare.</summary>
+    public required float Height { get; init; }
+
+    public required float HipsY { get; init; }
+    public required float SpineY { get; init; }
+    public required float ChestY { get; init; }
+    public required float UpperChestY { get; init; }
+    public required float NeckY { get; init; }
+    public required float HeadY { get; init; }
+
+    /// <summary>Half the distance between the shoulder joints, and their height.</summary>
+    public required float ShoulderX { get; init; }
+    public required float ShoulderY { get; init; }
+    public required float UpperArm { get; init; }
+    public required float LowerArm { get; init; }
+
+    /// <summary>From the wrist to the middle finger's knuckle, and between neighbouring knuckles.</summary>
+    public required float Palm { get; init; }
+    public required float KnuckleGap { get; init; }
+
+    public required float HipX { get; init; }
+    public required float HipY { get; init; }
+    public required float KneeY { get; init; }
+
+    /// <summary>The ankle (foot bone) and the ball of the foot (toe bone) above the sole.</summary>
+    public required float AnkleY { get; init; }
+    public required float ToeY { get; init; }
+    public required float ToeForward { get; init; }
+
+    /// <summary>Half width and half depth of the torso at each height, from the crotch to the base of the neck.</summary>
+    public required (float Y, float W, float D, float Z)[] Torso { get; init; }
+
+    /// <summary>Head: half width, half height and half depth of the skull, and its centre.</summary>
+    public required Vector3 Skull { get; init; }
+    public required Vector3 SkullCentre { get; init; }
+
+    /// <summary>Radii along the arm, from the top of the shoulder to the wrist (shoulder, upper arm, elbow, forearm, wrist).</summary>
+    public required float[] ArmRadii { get; init; }
+
+    /// <summary>Radii along the leg, from the hip to the ankle (hip, thigh, above the knee, knee, calf, ankle).</summary>
+    public required float[] LegRadii { get; init; }
+
+    public required float NeckRadius { get; init; }
+
+    /// <summary>A finger's bone lengths and radius, index to little; the thumb's apart.</summary>
+    public required (float A, float B, float C, float Radius)[] Fingers { get; init; }
+    public required (float A, float B, float C, float Radius) Thumb { get; init; }
+
+    public static Vector3 ArmDirection(float side) => Vector3.Normalize(new(side * 0.15f, -1, 0));
+
+    /// <summary>The palm faces the thigh in the rest pose.</summary>
+    public static Vector3 PalmFacing(float side) => new(-side, 0, 0);
+
+    /// <summary>Across the knuckles, from the little finger to the index.</summary>
+    public static Vector3 Across => Vector3.UnitZ;
+
+    public Vector3 ShoulderAt(float side) => new(side * ShoulderX, ShoulderY, -0.01f);
+
+    public Vector3 ElbowAt(float side) => ShoulderAt(side) + ArmDirection(side) * UpperArm;
+
+    public Vector3 WristAt(float side) => ElbowAt(side) + ArmDirection(side) * LowerArm;
+
+    /// <summary>Index (0) to little (3): along the hand from the wrist, and across the knuckles.</summary>
+    public Vector3 KnuckleAt(float side, int finger)
+    {
+        var across = (1 - finger) * KnuckleGap;
+        // The knuckles bow back a little towards the index and the little finger, as a hand's do.
+        var back = finger switch
+        {
+            0 => 0.001f,
+            1 => 0,
+            2 => 0.001f,
+            _ => 0.004f,
+        };
+        var along = Palm - back;
+        return WristAt(side) + ArmDirection(side) * along + Across * across;
+    }
+
+    public Vector3 ThumbBaseAt(float side) =>
+        WristAt(side)
+        + ArmDirection(side) * (Palm * 0.28f)
+        + Across * (KnuckleGap * 1.15f)
+        + PalmFacing(side) * 0.011f;
+
+    public static Vector3 ThumbDirection(float side) =>
+        Vector3.Normalize(
+            ArmDirection(side) * ThumbWay.X + Across * ThumbWay.Y + PalmFacing(side) * ThumbWay.Z
+        );
+
+    /// <summary>The thumb's way at rest: along the hand, across it towards the index, and out over the palm.</summary>
+    internal static readonly Vector3 ThumbWay = new(0.52f, 0.62f, 0.55f);
+
+    /// <summary>A finger's direction: along the hand, bent a few degrees towards the palm at each joint.</summary>
+    public static Vector3 FingerDirection(float side, int joint) =>
+        Vector3.Normalize(ArmDirection(side) + PalmFacing(side) * (0.05f + 0.07f * joint));
+
+    public Vector3 HipAt(float side) => new(side * HipX, HipY, 0);
+
+    public Vector3 KneeAt(float side) => new(side * HipX * 0.98f, KneeY, 0.01f);
+
+    public Vector3 AnkleAt(float side) => new(side * HipX * 0.96f, AnkleY, -0.012f);
+
+    public Vector3 ToesAt(float side) => new(side * HipX * 1.02f, ToeY, ToeForward);
+
+    public static readonly Anatomy MaleBody = new()
+    {
+        Race = "Male",
+        Female = false,
+        Height = 1.78f,
+        HipsY = 0.98f,
+        SpineY = 1.08f,
+        ChestY = 1.2f,
+        UpperChestY = 1.32f,
+        NeckY = 1.5f,
+        HeadY = 1.585f,
+        ShoulderX = 0.182f,
+        ShoulderY = 1.45f,
+        UpperArm = 0.3f,
+        LowerArm = 0.28f,
+        Palm = 0.085f,
+        KnuckleGap = 0.02f,
+        HipX = 0.092f,
+        HipY = 0.93f,
+        KneeY = 0.5f,
+        AnkleY = 0.075f,
+        ToeY = 0.02f,
+        ToeForward = 0.128f,
+        Torso =
+        [
+            (0.84f, 0, 0, 0),
+            (0.86f, 0.1f, 0.075f, 0.0f),
+            (0.9f, 0.15f, 0.1f, -0.005f),
+            (0.96f, 0.168f, 0.11f, -0.01f),
+            (1.04f, 0.158f, 0.104f, 0),
+            (1.11f, 0.15f, 0.1f, 0.004f),
+            (1.2f, 0.158f, 0.106f, 0.008f),
+            (1.3f, 0.172f, 0.112f, 0.01f),
+            (1.38f, 0.178f, 0.104f, 0.0f),
+            (1.43f, 0.15f, 0.085f, -0.01f),
+            (1.465f, 0.07f, 0.06f, -0.012f),
+            (1.48f, 0.056f, 0.052f, -0.012f),
+        ],
+        NeckRadius = 0.054f,
+        Skull = new Vector3(0.08f, 0.126f, 0.1f),
+        SkullCentre = new Vector3(0, 1.655f, 0.012f),
+        ArmRadii = [0.05f, 0.046f, 0.037f, 0.04f, 0.027f],
+        LegRadii = [0.09f, 0.08f, 0.06f, 0.05f, 0.052f, 0.033f],
+        Fingers =
+        [
+            (0.041f, 0.025f, 0.021f, 0.0088f),
+            (0.045f, 0.028f, 0.022f, 0.0092f),
+            (0.042f, 0.026f, 0.021f, 0.0087f),
+            (0.033f, 0.02f, 0.018f, 0.0076f),
+        ],
+        Thumb = (0.036f, 0.03f, 0.025f, 0.0105f),
+    };
+
+    public static readonly Anatomy FemaleBody = new()
+    {
+        Race = "Female",
+        Female = true,
+        Height = 1.68f,
+        HipsY = 0.93f,
+        SpineY = 1.02f,
+        ChestY = 1.13f,
+        UpperChestY = 1.245f,
+        NeckY = 1.41f,
+        HeadY = 1.49f,
+        ShoulderX = 0.16f,
+        ShoulderY = 1.365f,
+        UpperArm = 0.28f,
+        LowerArm = 0.255f,
+        Palm = 0.078f,
+        KnuckleGap = 0.018f,
+        HipX = 0.09f,
+        HipY = 0.885f,
+        KneeY = 0.475f,
+        AnkleY = 0.07f,
+        ToeY = 0.019f,
+        ToeForward = 0.115f,
+        Torso =
+        [
+            (0.8f, 0, 0, 0),
+            (0.82f, 0.1f, 0.075f, 0),
+            (0.86f, 0.158f, 0.105f, -0.008f),
+            (0.92f, 0.175f, 0.112f, -0.014f),
+            (0.99f, 0.158f, 0.1f, -0.004f),
+            (1.05f, 0.132f, 0.09f, 0.004f),
+            (1.13f, 0.138f, 0.1f, 0.014f),
+            (1.2f, 0.15f, 0.118f, 0.024f),
+            (1.28f, 0.155f, 0.1f, 0.008f),
+            (1.34f, 0.13f, 0.078f, -0.01f),
+            (1.38f, 0.062f, 0.054f, -0.012f),
+            (1.395f, 0.048f, 0.046f, -0.012f),
+        ],
+        NeckRadius = 0.046f,
+        Skull = new Vector3(0.075f, 0.12f, 0.095f),
+        SkullCentre = new Vector3(0, 1.56f, 0.012f),
+        ArmRadii = [0.043f, 0.038f, 0.031f, 0.034f, 0.023f],
+        LegRadii = [0.092f, 0.08f, 0.058f, 0.047f, 0.049f, 0.029f],
+        Fingers =
+        [
+            (0.038f, 0.023f, 0.02f, 0.0078f),
+            (0.042f, 0.026f, 0.021f, 0.008f),
+            (0.039f, 0.024f, 0.02f, 0.0076f),
+            (0.031f, 0.019f, 0.017f, 0.0068f),
+        ],
+        Thumb = (0.033f, 0.028f, 0.023f, 0.0093f),
+    };
+
+    public static Anatomy For(string race) => race == FemaleBody.Race ? FemaleBody : MaleBody;
+
+    /// <summary>The first of a hand's fifteen finger bones.</summary>
+    public static HumanBone FirstFinger(float side) =>
+        side > 0 ? HumanBone.RightThumbProximal : HumanBone.LeftThumbProximal;
+
+    public static HumanBone Sided(float side, HumanBone left, HumanBone right) =>
+        side > 0 ? right : left;
+}

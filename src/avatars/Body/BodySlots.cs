@@ -1,0 +1,340 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// The bare body of a race as its base slots, each a region that clothes may hide: the head with its face, ears and
+/// lids; the eyes; the neck; chest, belly and pelvis; shoulders, upper arms, elbows, forearms and hands; thighs,
+/// knees, shins and feet. Borders between them share their rings, so the skin reads as one surface. Each comes with
+/// its skin overlay, tinted by the shared colour "Skin".
+/// </summary>
+public static class BodySlots
+{
+    public const string SkinGroup = "Skin";
+
+    public static string Name(string race, string part) => race.ToLowerInvariant() + "_" + part;
+
+    /// <summary>The slots and their overlays, made when first read; <paramref name="detail"/> is segments round the torso.</summary>
+    public static IEnumerable<(SlotAsset Slot, OverlayAsset[] Overlays)> Make(
+        Anatomy a,
+        int detail,
+        MaterialDefinition skin,
+        MaterialDefinition eyes
+    )
+    {
+        var tubes = new BodyTubes(a, detail);
+        var r = a.Race;
+        SlotAsset Slot(
+            string part,
+            BodyRegion region,
+            int size,
+            Action<Lathe> build,
+            Rect? lowerFace = null,
+            MaterialDefinition? material = null
+        )
+        {
+            var name = Name(r, part);
+            return new SlotAsset(name, () =>
+            {
+                var l = new Lathe();
+                build(l);
+                // The head's chart lies on its side: chin at low v, crown at high v.
+                return lowerFace is null ? SlotBaker.Bake(l, size) : SlotBaker.Bake(l, size, 0);
+            })
+            {
+                Region = region,
+                AtlasSize = size,
+                Material = material ?? skin,
+                Overlays = [name + "_skin"],
+                LowerFaceOf = lowerFace is { } face
+                    ? d => new Rect(
+                        d.Charts[0].X + face.X * d.Charts[0].Width,
+                        d.Charts[0].Y + face.Y * d.Charts[0].Height,
+                        face.Width * d.Charts[0].Width,
+                        face.Height * d.Charts[0].Height
+                    )
+                    : null,
+                UdimGroupName = part,
+            };
+        }
+        (SlotAsset, OverlayAsset[]) WithSkin(
+            SlotAsset slot,
+            Func<Anatomy, PaintPoint, Paint> painter
+        ) =>
+            (
+                slot,
+                [
+                    new OverlayAsset(slot.Name + "_skin", () =>
+                        OverlayPainter.Paint(
+                            slot.MeshData,
+                            slot.AtlasSize,
+                            p => painter(a, p),
+                            slot.Name + " skin"
+                        )
+                    )
+                    {
+                        SharedColor = SkinGroup,
+                    },
+                ]
+            );
+
+        var head = Slot(
+            "head",
+            BodyRegion.Head,
+            512,
+            l => Head(l, tubes),
+            new Rect(0.17f, 0.0f, 0.66f, 0.5f)
+        );
+        yield return WithSkin(head, SkinPainters.Face);
+        var eyeSlot = new SlotAsset(Name(r, "eyes"), () =>
+        {
+            var l = new Lathe();
+            Eyes(l, tubes);
+            return SlotBaker.Bake(l, 128);
+        })
+        {
+            Region = BodyRegion.Head,
+            AtlasSize = 128,
+            Material = eyes,
+            Overlays = [Name(r, "eyes") + "_white", Name(r, "eyes") + "_iris"],
+            UdimGroupName = "eyes",
+        };
+        yield return (
+            eyeSlot,
+            [
+                new OverlayAsset(eyeSlot.Name + "_white", () =>
+                    OverlayPainter.Paint(eyeSlot.MeshData, 128, SkinPainters.EyeWhite, "eye white")
+                ),
+                new OverlayAsset(eyeSlot.Name + "_iris", () =>
+                    OverlayPainter.Paint(
+                        eyeSlot.MeshData,
+                        128,
+                        SkinPainters.Iris,
+                        "iris",
+                        alpha: true
+                    )
+                )
+                {
+                    SharedColor = "Eyes",
+                },
+            ]
+        );
+        var hips = a.HipsY + 0.08f;
+        var belly = a.ChestY + 0.05f;
+        yield return WithSkin(
+            Slot("neck", BodyRegion.Neck, 128, l =>
+                tubes.Neck(l, Lathe.Rings(0, 1, Math.Max(4, detail / 4)))
+            ),
+            SkinPainters.Body
+        );
+        yield return WithSkin(
+            Slot("chest", BodyRegion.Chest, 256, l =>
+                tubes.Torso(l, tubes.TorsoRings(belly, tubes.TorsoTop))
+            ),
+            SkinPainters.Body
+        );
+        yield return WithSkin(
+            Slot("belly", BodyRegion.Belly, 256, l =>
+                tubes.Torso(l, tubes.TorsoRings(hips, belly))
+            ),
+            SkinPainters.Body
+        );
+        yield return WithSkin(
+            Slot("pelvis", BodyRegion.Pelvis, 256, l =>
+                tubes.Torso(l, tubes.TorsoRings(tubes.TorsoBottom, hips))
+            ),
+            SkinPainters.Body
+        );
+        var e = tubes.ElbowT;
+        foreach (var (part, region, t0, t1) in ArmParts(e))
+            yield return WithSkin(Slot(part, region, 128, l =>
+                {
+                    foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                        tubes.Arm(l, s, tubes.ArmRings(t0, t1));
+                }), SkinPainters.Body);
+        yield return WithSkin(
+            Slot("hands", BodyRegion.Hands, 256, l => Hands(l, tubes)),
+            SkinPainters.Hand
+        );
+        var k = tubes.KneeT(1);
+        foreach (var (part, region, t0, t1) in LegParts(k))
+            yield return WithSkin(Slot(part, region, 128, l =>
+                {
+                    foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                        tubes.Leg(l, s, tubes.LegRings(t0, t1));
+                }), SkinPainters.Body);
+        yield return WithSkin(Slot("feet", BodyRegion.Feet, 128, l =>
+            {
+                foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                    tubes.Foot(l, s, 0);
+            }), SkinPainters.Foot);
+    }
+
+    /// <summary>The stretches of the arm's line that each arm region covers.</summary>
+    public static (string, BodyRegion, float, float)[] ArmParts(float elbow) =>
+        [
+            ("shoulders", BodyRegion.Shoulders, 0, 0.2f),
+            ("upperarms", BodyRegion.UpperArms, 0.2f, elbow - 0.1f),
+            ("elbows", BodyRegion.Elbows, elbow - 0.1f, elbow + 0.12f),
+            ("forearms", BodyRegion.LowerArms, elbow + 0.12f, 1),
+        ];
+
+    public static (string, BodyRegion, float, float)[] LegParts(float knee) =>
+        [
+            ("thighs", BodyRegion.Thighs, 0, knee - 0.14f),
+            ("knees", BodyRegion.Knees, knee - 0.14f, knee + 0.1f),
+            ("shins", BodyRegion.Shins, knee + 0.1f, 1),
+        ];
+
+    private static void Head(Lathe l, BodyTubes tubes)
+    {
+        var a = tubes.Anatomy;
+        var h = tubes.Head;
+        var c = a.SkullCentre;
+        var headBone = (int)HumanBone.Head;
+        var jaw = (int)HumanBone.Jaw;
+        var segments = tubes.Around(1.25f);
+        // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle.
+        l.Tube(
+            c - Vector3.UnitY * a.Skull.Y,
+            c + Vector3.UnitY * a.Skull.Y,
+            -Vector3.UnitZ,
+            t =>
+            {
+                var p = h.Profile(t);
+                return new Vector2(p.Y, p.X);
+            },
+            HeadRings(tubes.Segments),
+            segments,
+            t =>
+                t < 0.3f
+                    ? new BoneBlend(jaw, headBone, Math.Clamp((t - 0.12f) / 0.18f, 0, 1))
+                    : BoneBlend.Rigid(headBone),
+            warp: h.Carve,
+            around: HeadShape.Around
+        );
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Ear(l, tubes, s);
+            Lids(l, tubes, s);
+        }
+    }
+
+    private static LatheRing[] HeadRings(int detail)
+    {
+        var n = Math.Max(12, (int)(detail * 0.85f));
+        var list = new LatheRing[n + 1];
+        for (var i = 0; i <= n; i++)
+        {
+            // Denser over the face (a third to two thirds up), where the features are.
+            var u = i / (float)n;
+            var t =
+                u < 0.15f ? u / 0.15f * 0.18f
+                : u < 0.8f ? 0.18f + (u - 0.15f) / 0.65f * 0.52f
+                : 0.7f + (u - 0.8f) / 0.2f * 0.3f;
+            list[i] = new LatheRing(t);
+        }
+        return list;
+    }
+
+    private static void Ear(Lathe l, BodyTubes tubes, float s)
+    {
+        var a = tubes.Anatomy;
+        var h = tubes.Head;
+        var c = a.SkullCentre;
+        var at = c + new Vector3(s * a.Skull.X * 0.93f, h.EyeY - 0.012f, -0.006f);
+        var size = a.Female ? 0.9f : 1f;
+        // A flattened shell standing out from the head, its rim rolled, its bowl pressed in.
+        l.Tube(
+            at - Vector3.UnitY * 0.029f * size,
+            at + Vector3.UnitY * 0.031f * size,
+            Vector3.UnitZ,
+            t =>
+            {
+                var round = MathF.Sqrt(MathF.Max(0, 1 - (2 * t - 1) * (2 * t - 1)));
+                var lobe = t < 0.3f ? 0.8f : 1;
+                return new Vector2(0.017f * size * round * lobe, 0.0075f * round);
+            },
+            Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 8),
+            tubes.Around(0.35f),
+            _ => BoneBlend.Rigid((int)HumanBone.Head),
+            warp: p =>
+            {
+                var q = p - at;
+                // Tilted back at the top, and out from the skull at the rim.
+                p.Z -= q.Y * 0.25f;
+                var outward = q.X * s;
+                if (outward > 0)
+                    p.X -= s * 0.004f * MathF.Exp(-(q.Y * q.Y + q.Z * q.Z) / (0.012f * 0.012f));
+                p.X += s * 0.004f * (q.Y / 0.03f + 0.5f);
+                return p;
+            }
+        );
+    }
+
+    private static void Lids(Lathe l, BodyTubes tubes, float s)
+    {
+        var h = tubes.Head;
+        var eye = h.EyeCentre(s);
+        var r = h.EyeRadius * 1.09f;
+        var head = (int)HumanBone.Head;
+        // The upper lid covers the top of the eye down past the iris's edge; the lower one tucks under it.
+        var up = Vector3.Normalize(new Vector3(0, 1, 0.12f));
+        l.Tube(
+            eye - up * r,
+            eye + up * r,
+            Vector3.UnitX,
+            Lathe.Ellipse(new Vector2(r, r)),
+            Lathe.Rings(0.8f, 1, tubes.Segments <= KavuContent.LowDetail ? 3 : 4),
+            tubes.Around(0.4f),
+            _ => BoneBlend.Rigid(head)
+        );
+        var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
+        l.Tube(
+            eye - down * r,
+            eye + down * r,
+            Vector3.UnitX,
+            Lathe.Ellipse(new Vector2(r, r)),
+            Lathe.Rings(0.86f, 1, 2),
+            tubes.Around(0.4f),
+            _ => BoneBlend.Rigid(head)
+        );
+    }
+
+    private static void Eyes(Lathe l, BodyTubes tubes)
+    {
+        var h = tubes.Head;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var c = h.EyeCentre(s);
+            var r = h.EyeRadius;
+            var bone = (int)Anatomy.Sided(s, HumanBone.LeftEye, HumanBone.RightEye);
+            // Along +Z, so the front pole (t = 1) is where the iris is painted.
+            l.Tube(
+                c - Vector3.UnitZ * r,
+                c + Vector3.UnitZ * r,
+                Vector3.UnitX,
+                Lathe.Ellipse(new Vector2(r, r)),
+                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 9),
+                tubes.Around(0.45f),
+                _ => BoneBlend.Rigid(bone)
+            );
+        }
+    }
+
+    private static void Hands(Lathe l, BodyTubes tubes)
+    {
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            tubes.Palm(l, s, tubes.Around(0.5f));
+            for (var f = 0; f < 5; f++)
+                tubes.Finger(
+                    l,
+                    s,
+                    f,
+                    tubes.Segments <= KavuContent.LowDetail ? 5 : Math.Max(8, tubes.Around(0.3f))
+                );
+        }
+    }
+}

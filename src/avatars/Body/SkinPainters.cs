@@ -1,0 +1,205 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// The skin's overlays, painted as multipliers of the shared skin colour, so that every feature reads on the
+/// lightest and the darkest skin alike: lips, the flush of the cheeks, nostrils, the crease of the lids and the
+/// inside of the ears on the face; nails and the creases of the knuckles on the hands; a faint mottle everywhere.
+/// Heights carry pores, the line of the lips and the creases into the normal map.
+/// </summary>
+public static class SkinPainters
+{
+    public static Paint Body(Anatomy a, PaintPoint p)
+    {
+        var n = Noise.Perlin(p.Position.X * 90 + p.Position.Z * 60, p.Position.Y * 90);
+        var shade = 1 + n * 0.025f;
+        return new Paint(new Color(shade, shade * 0.995f, shade * 0.99f), n * 0.00015f);
+    }
+
+    public static Paint Face(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        if (p.Chart != 0)
+            return Ears(a, p, base_);
+        var h = new HeadShape(a);
+        var q = p.Position - a.SkullCentre;
+        var front = Math.Clamp(p.Normal.Z * 1.4f, 0, 1);
+        var c = base_.Color;
+        var height = base_.Height;
+        var ax = MathF.Abs(q.X);
+        // Lips, their edge a little darker, the line between them darkest.
+        var lips = Soft(Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f) * front;
+        c = Mix(c, new Color(0.82f, 0.56f, 0.56f), lips * 0.85f);
+        var line = Gauss(q.X, q.Y - h.MouthY, 0.022f, 0.0013f) * front;
+        c = Mix(c, new Color(0.42f, 0.26f, 0.26f), line * 0.8f);
+        height -= line * 0.0006f;
+        // The flush of the cheeks and the tip of the nose.
+        var blush = Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f) * front;
+        c = Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.35f);
+        c = Mix(
+            c,
+            new Color(0.97f, 0.82f, 0.8f),
+            Gauss(q.X, q.Y - h.NoseTipY, 0.01f, 0.008f) * front * 0.3f
+        );
+        // The nose in flat light: its sides a shade darker than its bridge, which catches the light.
+        var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
+        if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
+        {
+            var width = 0.0075f + 0.004f * along;
+            var sides = Gauss(ax - width, 0, 0.0035f, 1) * front * (0.3f + 0.7f * along);
+            c = Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
+            c = Mix(
+                c,
+                new Color(1.06f, 1.02f, 1.0f),
+                Gauss(q.X, 0, 0.003f, 1) * front * along * 0.35f
+            );
+        }
+        // Nostrils under the tip.
+        var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.0075f, 0.0035f, 0.0022f) * front;
+        c = Mix(c, new Color(0.25f, 0.15f, 0.14f), nostril * 0.9f);
+        // The crease above each eye and the shadow of the socket's inner corner.
+        var lid = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.0025f) * front;
+        c = Mix(c, new Color(0.68f, 0.56f, 0.54f), lid * 0.55f);
+        height -= lid * 0.0008f;
+        var corner = Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
+        c = Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
+        // The groove from the nose to the lip, and the folds beside the mouth.
+        height -= Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f) * front * 0.0006f;
+        var fold =
+            Gauss(
+                ax - 0.022f - (h.NoseTipY - q.Y) * 0.25f,
+                q.Y - h.MouthY - 0.008f,
+                0.0025f,
+                0.014f
+            ) * front;
+        c = Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
+        height -= fold * 0.0005f;
+        return new Paint(c, height);
+    }
+
+    private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
+    {
+        // Each side has its ear, then its upper and lower lid; the lids' rims darken where they meet the eye.
+        if (p.Chart % 3 != 1)
+        {
+            var rim = Soft(
+                1 - MathF.Abs(p.Local.X - (p.Chart % 3 == 2 ? 0.8f : 0.86f)) / 0.05f,
+                0.5f
+            );
+            return new Paint(
+                Mix(base_.Color, new Color(0.6f, 0.45f, 0.44f), rim * 0.7f),
+                base_.Height
+            );
+        }
+        // The bowl of the ear darker and warmer than its rim.
+        var outward = MathF.Abs(p.Normal.X);
+        var round = MathF.Sin(MathF.PI * p.Local.X);
+        var bowl = Math.Clamp(outward * round * 1.2f - 0.35f, 0, 1);
+        return new Paint(
+            Mix(base_.Color, new Color(0.78f, 0.6f, 0.58f), bowl),
+            base_.Height - bowl * 0.001f
+        );
+    }
+
+    public static Paint Hand(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        // Charts alternate per hand: the palm, then five fingers, thumb first.
+        var finger = p.Chart % 6;
+        if (finger == 0)
+        {
+            var palm = Math.Max(
+                0,
+                Vector3.Dot(p.Normal, Anatomy.PalmFacing(p.Position.X > 0 ? 1 : -1))
+            );
+            return new Paint(
+                Mix(base_.Color, new Color(1.02f, 0.9f, 0.86f), palm * 0.5f),
+                base_.Height
+            );
+        }
+        var side = p.Position.X > 0 ? 1 : -1;
+        var back = -Vector3.Dot(p.Normal, Anatomy.PalmFacing(side));
+        if (finger == 1)
+            back = Vector3.Dot(
+                p.Normal,
+                Vector3.Normalize(
+                    Vector3.Cross(Anatomy.ThumbDirection(side), Anatomy.PalmFacing(side)) * -side
+                )
+            );
+        var c = base_.Color;
+        var height = base_.Height;
+        // The nail: a rounded plate on the back of the last phalanx, its free edge lighter.
+        var t = p.Local.X;
+        var across = MathF.Abs(p.Local.Y - (finger == 1 ? 0.5f : 0.5f));
+        var onBack = Math.Clamp((back - 0.45f) * 4, 0, 1);
+        var nail = onBack * Soft((t - 0.8f) / 0.02f, 1) * Soft((0.985f - t) / 0.01f, 1);
+        c = Mix(c, new Color(1.0f, 0.86f, 0.84f), nail * 0.8f);
+        c = Mix(c, new Color(1.06f, 1.0f, 0.96f), nail * Soft((t - 0.95f) / 0.01f, 1) * 0.8f);
+        height += nail * 0.0005f;
+        // Creases over each joint on the back, and a darker line under it on the palm side.
+        foreach (var joint in (ReadOnlySpan<float>)[0.45f, 0.7f])
+        {
+            var crease = MathF.Exp(-(t - joint) * (t - joint) / 0.0004f);
+            c = Mix(c, new Color(0.82f, 0.7f, 0.68f), crease * (back > 0 ? 0.35f : 0.55f));
+            height -= crease * 0.0003f;
+        }
+        _ = across;
+        return new Paint(c, height);
+    }
+
+    public static Paint Foot(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        var toe = Soft((p.Local.X - 0.9f) / 0.03f, 1) * Math.Clamp(p.Normal.Y * 2, 0, 1);
+        return new Paint(Mix(base_.Color, new Color(1.02f, 0.9f, 0.88f), toe * 0.6f), base_.Height);
+    }
+
+    /// <summary>The white of the eye, pinker towards the corners.</summary>
+    public static Paint EyeWhite(PaintPoint p)
+    {
+        var edge = Math.Clamp((0.85f - p.Local.X) * 2, 0, 1);
+        var white = Mix(new Color(0.96f, 0.95f, 0.93f), new Color(0.9f, 0.78f, 0.76f), edge * 0.6f);
+        return new Paint(white);
+    }
+
+    /// <summary>The iris, tinted by the shared colour "Eyes": rays, a dark ring at its edge and the pupil.</summary>
+    public static Paint Iris(PaintPoint p)
+    {
+        // The front pole is t = 1; the iris covers the last tenth of the way there.
+        var r = (1 - p.Local.X) / 0.2f;
+        if (r > 1.08f)
+            return new Paint(new Color(1, 1, 1, 0));
+        var rays = 0.85f + 0.25f * MathF.Sin(p.Local.Y * MathF.PI * 2 * 24) * MathF.Sin(r * 9);
+        var c = new Color(rays, rays, rays, Soft((1.08f - r) / 0.08f, 1));
+        c = Mix(c, new Color(0.2f, 0.2f, 0.2f, c.A), Soft((r - 0.82f) / 0.16f, 1) * 0.8f);
+        c = Mix(c, new Color(0.02f, 0.02f, 0.02f, 1), Soft((0.36f - r) / 0.05f, 1));
+        return new Paint(c, -r * 0.0004f);
+    }
+
+    public static Color Mix(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return new Color(
+            a.R + (b.R - a.R) * t,
+            a.G + (b.G - a.G) * t,
+            a.B + (b.B - a.B) * t,
+            a.A + (b.A - a.A) * t
+        );
+    }
+
+    public static float Gauss(float x, float y, float sx, float sy) =>
+        MathF.Exp(-(x * x) / (sx * sx) - (y * y) / (sy * sy));
+
+    /// <summary>How far inside an ellipse a point is: 1 at its centre, 0 on its edge, below outside.</summary>
+    public static float Ell(float x, float y, float rx, float ry) =>
+        1 - MathF.Sqrt(x * x / (rx * rx) + y * y / (ry * ry));
+
+    /// <summary>A soft step: 0 at or below 0, 1 from <paramref name="width"/> up.</summary>
+    public static float Soft(float v, float width)
+    {
+        var k = Math.Clamp(v / width, 0, 1);
+        return k * k * (3 - 2 * k);
+    }
+}

@@ -1,0 +1,548 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// One avatar's build, taken a step at a time: resolve the look into slots and overlays, make what is not cached
+/// yet, draw the atlases channel by channel, combine the mesh, then hand it all to the avatar in one step. A new
+/// request for the same avatar starts it again from the look as it is then.
+/// </summary>
+internal sealed class AvatarAssembler(
+    KavuAvatar? avatar,
+    KavuGenerator generator,
+    AvatarRecipe? look = null
+)
+{
+    private enum Stage
+    {
+        Resolve,
+        Meshes,
+        Overlays,
+        Atlases,
+        Combine,
+        Apply,
+    }
+
+    private sealed class Part
+    {
+        public required SlotAsset Slot;
+        public required List<OverlayAsset> Overlays;
+        public MaterialDefinition Material = null!;
+    }
+
+    private sealed class MaterialWork
+    {
+        public required MaterialDefinition Definition;
+        public List<Part> Parts = [];
+        public List<MaterialFragment> Fragments = [];
+        public List<Texture> Atlases = [];
+        public int Size;
+    }
+
+    private Stage stage;
+    private AvatarRecipe recipe = new();
+    private RaceData? race;
+    private readonly List<Part> parts = [];
+    private readonly List<MaterialWork> materials = [];
+    private int channelStep;
+    private Mesh? mesh;
+    private BodyShape? shape;
+
+    public KavuAvatar Avatar => avatar!;
+
+    public long Ticks;
+
+    /// <summary>Puts every slot into the race's material, the eyes too: one material, one atlas.</summary>
+    public bool OneMaterial { get; init; }
+
+    /// <summary>Whether the build reached its avatar (not dropped).</summary>
+    public bool Finished { get; private set; }
+
+    public void Restart()
+    {
+        ReleaseUnfinished();
+        stage = Stage.Resolve;
+    }
+
+    /// <summary>Takes one step; true when the build is over (handed over, or dropped).</summary>
+    public bool Step()
+    {
+        if (!Avatar.IsAlive || !Avatar.Object.IsAlive)
+        {
+            // A destroyed avatar leaves the queue without a word.
+            ReleaseUnfinished();
+            return true;
+        }
+        switch (stage)
+        {
+            case Stage.Resolve:
+                if (!Resolve())
+                {
+                    ReleaseUnfinished();
+                    Avatar.BuildFailed();
+                    return true;
+                }
+                Avatar.CharacterBegun.Invoke(Avatar);
+                stage = Stage.Meshes;
+                return false;
+            case Stage.Meshes:
+                foreach (var p in parts)
+                    if (!p.Slot.IsMeshMade)
+                    {
+                        _ = p.Slot.MeshData;
+                        generator.SlotMeshesMade++;
+                        return false;
+                    }
+                stage = Stage.Overlays;
+                return false;
+            case Stage.Overlays:
+                foreach (var p in parts)
+                foreach (var o in p.Overlays)
+                    if (!o.AreTexturesMade)
+                    {
+                        _ = o.Textures;
+                        generator.OverlaysMade++;
+                        return false;
+                    }
+                Layout();
+                stage = Stage.Atlases;
+                channelStep = 0;
+                return false;
+            case Stage.Atlases:
+                if (DrawNextChannel())
+                    stage = Stage.Combine;
+                return false;
+            case Stage.Combine:
+                mesh = Combine();
+                stage = Stage.Apply;
+                return false;
+            default:
+                Apply();
+                Finished = true;
+                return true;
+        }
+    }
+
+    /// <summary>What a prepared model is made of: one finished build, with no avatar to hand it to.</summary>
+    internal sealed record Prepared(
+        Mesh Mesh,
+        RaceData Race,
+        BodyShape Shape,
+        List<(
+            MaterialDefinition Definition,
+            List<Texture> Atlases,
+            List<MaterialFragment> Fragments
+        )> Materials
+    );
+
+    /// <summary>Runs every step now but the hand-over, for a model that is complete the moment it is made.</summary>
+    internal Prepared? BuildNow()
+    {
+        if (!Resolve())
+            return null;
+        foreach (var p in parts)
+        {
+            _ = p.Slot.MeshData;
+            foreach (var o in p.Overlays)
+                _ = o.Textures;
+        }
+        Layout();
+        while (!DrawNextChannel()) { }
+        var built = Combine();
+        return new Prepared(
+            built,
+            race!,
+            shape!,
+            [.. materials.Select(m => (m.Definition, m.Atlases, m.Fragments))]
+        );
+    }
+
+    private bool Resolve()
+    {
+        ReleaseUnfinished();
+        parts.Clear();
+        materials.Clear();
+        recipe = look?.Clone() ?? Avatar.Recipe.Clone();
+        var index = KavuIndex.Instance;
+        race = index.FindRace(recipe.Race);
+        if (race is null)
+        {
+            Log.Warn(
+                $"{(object?)avatar ?? "A prepared model"} asks for the race '{recipe.Race}', which the package does not have."
+            );
+            return false;
+        }
+        var byPlace = new Dictionary<string, WardrobeRecipe>(StringComparer.Ordinal);
+        foreach (var name in recipe.Wardrobe)
+        {
+            if (index.FindRecipe(name) is not { } r)
+            {
+                Log.Warn(
+                    $"{(object?)avatar ?? "A prepared model"}: the wardrobe recipe '{name}' is not in the package."
+                );
+                continue;
+            }
+            if (r.Fits(race.Name))
+                byPlace[r.Place] = r;
+        }
+        foreach (var r in byPlace.Values.ToArray())
+        foreach (var place in r.Suppresses)
+            if (place != r.Place)
+                byPlace.Remove(place);
+        var worn = byPlace.Values.OrderBy(r => Array.IndexOf(WardrobePlaces.All, r.Place)).ToList();
+        var hidden = BodyRegion.None;
+        foreach (var r in worn)
+            hidden |= r.Hides;
+        foreach (var name in race.BaseSlots)
+            if (index.FindSlot(name) is { } slot && (slot.Region & hidden) == 0)
+                parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
+        var baseCount = parts.Count;
+        foreach (var r in worn)
+        {
+            foreach (var rs in r.Slots)
+                if (index.FindSlot(rs.Slot) is { } slot)
+                    parts.Add(
+                        new Part
+                        {
+                            Slot = slot,
+                            Overlays = Overlays(
+                                rs.Overlays.Count > 0 ? rs.Overlays : slot.Overlays
+                            ),
+                        }
+                    );
+            foreach (var ro in r.Overlays)
+                if (
+                    parts.Find(p => p.Slot.Name == ro.Slot) is { } p
+                    && index.FindOverlay(ro.Overlay) is { } o
+                )
+                    p.Overlays.Add(o);
+        }
+        parts.RemoveAll(p => p.Overlays.Count == 0);
+        // At most two materials: the race's and the first other one asked for; the rest join the race's.
+        // A material that a recipe brings comes before the race's own second one (the eyes'), which then joins the first.
+        var second = parts
+            .Skip(baseCount)
+            .Select(p => p.Slot.Material)
+            .FirstOrDefault(m => m is not null && m != race.Material)
+            ?? parts
+                .Select(p => p.Slot.Material)
+                .FirstOrDefault(m => m is not null && m != race.Material);
+        foreach (var p in parts)
+            p.Material =
+                !OneMaterial && p.Slot.Material == second && second is not null
+                    ? second
+                    : race.Material;
+        foreach (var group in parts.GroupBy(p => p.Material))
+            materials.Add(new MaterialWork { Definition = group.Key, Parts = [.. group] });
+        shape = new BodyShape(race.Anatomy, recipe.Dna);
+        return true;
+    }
+
+    private static List<OverlayAsset> Overlays(IReadOnlyList<string> names)
+    {
+        var list = new List<OverlayAsset>();
+        foreach (var n in names)
+            if (KavuIndex.Instance.FindOverlay(n) is { } o)
+                list.Add(o);
+        return list;
+    }
+
+    private void Layout()
+    {
+        var atlas = MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024;
+        foreach (var m in materials)
+        {
+            m.Size = atlas;
+            var instances = new List<MaterialFragment>();
+            foreach (var p in m.Parts)
+            {
+                var slot = new SlotInstance { Name = p.Slot.Name, Asset = p.Slot };
+                var overlays = p
+                    .Overlays.Select(o => new OverlayInstance { Asset = o, Tint = TintOf(o) })
+                    .ToList();
+                instances.Add(
+                    new MaterialFragment
+                    {
+                        Slot = slot,
+                        BaseOverlay = overlays[0],
+                        Overlays = overlays.Skip(1).ToList(),
+                    }
+                );
+            }
+            // Fragments that show the same overlays in the same tints share their region.
+            var unique = new List<MaterialFragment>();
+            foreach (var f in instances)
+            {
+                var twin = unique.Find(u => u.Slot.Asset == f.Slot.Asset && Same(u, f));
+                if (twin is not null)
+                {
+                    f.IsRectShared = true;
+                    f.RectFragment = twin;
+                }
+                else
+                    unique.Add(f);
+            }
+            if (m.Definition.Type == MaterialType.Atlased)
+            {
+                var sizes = unique.Select(f => f.Slot.Asset.AtlasSize * atlas / 1024).ToArray();
+                var (regions, scale) = KavuAtlas.Pack(sizes, atlas);
+                for (var i = 0; i < unique.Count; i++)
+                {
+                    unique[i].AtlasRegion = regions[i];
+                    unique[i].AtlasRect = KavuAtlas.Inner(regions[i], atlas);
+                    unique[i].Slot.OverlayScale = scale * atlas / 1024f;
+                }
+                foreach (var f in instances)
+                    if (f.RectFragment is { } twin)
+                    {
+                        f.AtlasRegion = twin.AtlasRegion;
+                        f.AtlasRect = twin.AtlasRect;
+                        f.Slot.OverlayScale = twin.Slot.OverlayScale;
+                    }
+            }
+            else
+                foreach (var f in instances)
+                    f.AtlasRect = new Rect(0, 0, 1, 1);
+            m.Fragments = instances;
+        }
+    }
+
+    private static bool Same(MaterialFragment a, MaterialFragment b) =>
+        a.BaseOverlay.Asset == b.BaseOverlay.Asset
+        && a.BaseOverlay.Tint == b.BaseOverlay.Tint
+        && a.Overlays.Count == b.Overlays.Count
+        && a.Overlays.Zip(b.Overlays)
+            .All(p => p.First.Asset == p.Second.Asset && p.First.Tint == p.Second.Tint);
+
+    private Color TintOf(OverlayAsset o)
+    {
+        var tint = o.Tint;
+        if (o.SharedColor is { } shared && recipe.Colors.TryGetValue(shared, out var c))
+            tint = new Color(
+                tint.R * c.Color.R,
+                tint.G * c.Color.G,
+                tint.B * c.Color.B,
+                tint.A * c.Color.A
+            );
+        return tint;
+    }
+
+    // One channel of one material a step: the atlases are the dearest part of a build.
+    private bool DrawNextChannel()
+    {
+        var n = 0;
+        foreach (var m in materials)
+        {
+            if (m.Definition.Type != MaterialType.Atlased)
+                continue;
+            for (var c = 0; c < m.Definition.Channels.Count; c++, n++)
+            {
+                if (n < channelStep)
+                    continue;
+                m.Atlases.Add(DrawAtlas(m, c));
+                channelStep++;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Texture DrawAtlas(MaterialWork m, int channel)
+    {
+        var size = m.Size;
+        var ch = m.Definition.Channels[channel];
+        var background = MaterialDefinition.BackgroundOf(ch.Type);
+        var pixels = new Color32[size * size];
+        var bg = new Color32(
+            (byte)(background.R * 255),
+            (byte)(background.G * 255),
+            (byte)(background.B * 255),
+            (byte)(background.A * 255)
+        );
+        Array.Fill(pixels, bg);
+        foreach (var f in m.Fragments)
+        {
+            if (f.IsRectShared)
+                continue;
+            var inner = f.AtlasRegion.Width - 2 * KavuAtlas.Padding;
+            var drawing = new Color32[inner * inner];
+            KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
+            KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
+        }
+        var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
+        var tex = new Texture(
+            size,
+            size,
+            MaterialDefinition.RenderFormatFor(ch.Format),
+            true,
+            !linear,
+            $"Avatar {ch.PropertyName}"
+        )
+        {
+            Filter = m.Definition.FilterMode,
+        };
+        tex.SetPixels(pixels);
+        return tex;
+    }
+
+    private Mesh Combine()
+    {
+        var total = 0;
+        foreach (var m in materials)
+        foreach (var f in m.Fragments)
+            total += f.Slot.Asset.MeshData.VertexCount;
+        var positions = new Vector3[total];
+        var uv0 = new Vector2[total];
+        var uv1 = new Vector2[total];
+        var counts = new byte[total];
+        var weights = new List<BoneWeight>(total * 2);
+        var subs = new List<int[]>();
+        var at = 0;
+        foreach (var m in materials)
+        {
+            var tris = new List<int>();
+            foreach (var f in m.Fragments)
+            {
+                var d = f.Slot.Asset.MeshData;
+                var from = f.Slot.Asset.MeshFromRoot;
+                f.Slot.VertexOffset = at;
+                f.Slot.VertexCount = d.VertexCount;
+                var names = d.BoneNames;
+                for (var v = 0; v < d.VertexCount; v++)
+                {
+                    var w = Remap(d.Weights[v], names);
+                    positions[at + v] = shape!.Vertex(Vector3.Transform(d.Positions[v], from), w);
+                    uv0[at + v] = f.AtlasRect.Map(d.Uv[v]);
+                    uv1[at + v] = d.Uv[v];
+                    var n = 0;
+                    AddWeight(weights, w.Bone0, w.Weights.X, ref n);
+                    AddWeight(weights, w.Bone1, w.Weights.Y, ref n);
+                    AddWeight(weights, w.Bone2, w.Weights.Z, ref n);
+                    AddWeight(weights, w.Bone3, w.Weights.W, ref n);
+                    counts[at + v] = (byte)n;
+                }
+                var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];
+                foreach (var i in sub)
+                    tris.Add(i + at);
+                at += d.VertexCount;
+            }
+            subs.Add([.. tris]);
+        }
+        var all = subs.SelectMany(s => s).ToArray();
+        // A second pass draws the same triangles again with its own material, after every first pass.
+        for (var m = 0; m < materials.Count; m++)
+            if (materials[m].Definition.SecondPass is not null)
+                subs.Add(subs[m]);
+        var normals = SlotBaker.SmoothNormals(positions, all);
+        var result = new Mesh("Avatar " + recipe.Race)
+        {
+            IndexFormat = total > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16,
+        };
+        result.Positions = positions;
+        result.Normals = normals;
+        result.Uv = uv0;
+        result.SetUvs(1, uv1);
+        result.Tangents = SlotBaker.Tangents(positions, normals, uv0, all);
+        for (var s = 0; s < subs.Count; s++)
+            result.SetIndices(subs[s], s);
+        result.SetBoneWeights(counts, [.. weights]);
+        result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
+        result.RecalculateBounds();
+        result.MadeForTier = true;
+        return result;
+    }
+
+    private static void AddWeight(List<BoneWeight> into, int bone, float weight, ref int n)
+    {
+        if (weight <= 0)
+            return;
+        into.Add(new BoneWeight(bone, weight));
+        n++;
+    }
+
+    // Slots made elsewhere may name their bones in another order; ours are in humanoid order already.
+    private static BoneQuad Remap(BoneQuad w, string[] names)
+    {
+        if (ReferenceEquals(names, KavuSkeleton.BoneNames))
+            return w;
+        int R(int i) =>
+            i < names.Length && Enum.TryParse<HumanBone>(names[i], out var b) ? (int)b : 0;
+        return new BoneQuad(R(w.Bone0), R(w.Bone1), R(w.Bone2), R(w.Bone3), w.Weights);
+    }
+
+    private void Apply()
+    {
+        var data = new KavuBuildData { Recipe = recipe };
+        var work = materials;
+        Avatar.Swap(mesh!, race!, shape!, data, renderer =>
+        {
+            var list = new List<GeneratedMaterial>();
+            for (var i = 0; i < work.Count; i++)
+            {
+                var m = work[i];
+                var material = new Material(m.Definition.Material)
+                {
+                    Name = $"Avatar {m.Definition.Name}",
+                };
+                if (m.Definition.Type == MaterialType.Atlased)
+                {
+                    for (var c = 0; c < m.Definition.Channels.Count && c < m.Atlases.Count; c++)
+                        material.SetTexture(m.Definition.Channels[c].PropertyName, m.Atlases[c]);
+                }
+                else if (m.Fragments.Count > 0)
+                {
+                    for (var c = 0; c < m.Definition.Channels.Count; c++)
+                        if (c < m.Fragments[0].BaseTextures.Count)
+                            material.SetTexture(
+                                m.Definition.Channels[c].PropertyName,
+                                m.Fragments[0].BaseTextures[c]
+                            );
+                }
+                var generated = new GeneratedMaterial
+                {
+                    Material = material,
+                    Renderer = renderer,
+                    MaterialIndex = i,
+                    SecondPass = m.Definition.SecondPass is { } second
+                        ? new Material(second)
+                        : null,
+                    Definition = m.Definition,
+                };
+                generated.Fragments.AddRange(m.Fragments);
+                generated.Atlases.AddRange(m.Atlases);
+                generated.AtlasSize = m.Size;
+                list.Add(generated);
+                foreach (var f in m.Fragments)
+                {
+                    data.Slots.Add(f.Slot);
+                    if (f.Slot.Asset.LowerFace is { } face)
+                        data.LowerFaceRect = new Rect(
+                            f.AtlasRect.X + face.X * f.AtlasRect.Width,
+                            f.AtlasRect.Y + face.Y * f.AtlasRect.Height,
+                            face.Width * f.AtlasRect.Width,
+                            face.Height * f.AtlasRect.Height
+                        );
+                }
+            }
+            return list;
+        });
+        // What was handed over now belongs to the avatar.
+        mesh = null;
+        foreach (var m in materials)
+            m.Atlases.Clear();
+    }
+
+    private void ReleaseUnfinished()
+    {
+        mesh?.Destroy();
+        mesh = null;
+        foreach (var m in materials)
+        {
+            foreach (var t in m.Atlases)
+                t.Destroy();
+            m.Atlases.Clear();
+        }
+        channelStep = 0;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// One slot as an avatar wears it: its asset, and where its vertices start in the built mesh. The instance owns the
+/// vertices from <see cref="VertexOffset"/> to <see cref="VertexOffset"/> + <see cref="VertexCount"/>.
+/// </summary>
+public sealed class SlotInstance
+{
+    public required string Name { get; init; }
+
+    public required SlotAsset Asset { get; init; }
+
+    public int VertexOffset { get; internal set; }
+
+    public int VertexCount { get; internal set; }
+
+    /// <summary>How the overlays are scaled into the slot's atlas region: 1 at an atlas of 1024.</summary>
+    public float OverlayScale { get; internal set; } = 1;
+
+    public override string ToString() => $"Slot instance '{Name}' at {VertexOffset}";
+}
+
+/// <summary>An overlay as an avatar wears it: its textures by channel and the colour it is tinted to.</summary>
+public sealed class OverlayInstance
+{
+    public required OverlayAsset Asset { get; init; }
+
+    /// <summary>One texture a channel; what the atlas draws.</summary>
+    public IReadOnlyList<Texture?> Textures => Asset.Textures;
+
+    public Color Tint { get; internal set; } = Color.White;
+
+    public string Name => Asset.Name;
+}
+
+/// <summary>
+/// What one slot brings to a generated material: the slot, its base overlay and the overlays over it, and the
+/// region of the atlas they were drawn into. Fragments that show the same overlays share one region.
+/// </summary>
+public sealed class MaterialFragment
+{
+    public required SlotInstance Slot { get; init; }
+
+    public required OverlayInstance BaseOverlay { get; init; }
+
+    public IReadOnlyList<OverlayInstance> Overlays { get; init; } = [];
+
+    /// <summary>The base overlay's textures, by channel.</summary>
+    public IReadOnlyList<Texture?> BaseTextures => BaseOverlay.Textures;
+
+    /// <summary>The additional overlays' textures: one list a channel, in drawing order.</summary>
+    public IReadOnlyList<IReadOnlyList<Texture?>> AdditionalTextures(int channels)
+    {
+        var lists = new List<IReadOnlyList<Texture?>>();
+        for (var c = 0; c < channels; c++)
+            lists.Add([.. Overlays.Select(o => c < o.Textures.Count ? o.Textures[c] : null)]);
+        return lists;
+    }
+
+    /// <summary>Where it was drawn, in texels of the atlas.</summary>
+    public PixelRect AtlasRegion { get; internal set; }
+
+    /// <summary>The same region in the atlas's UV space.</summary>
+    public Rect AtlasRect { get; internal set; }
+
+    public bool IsRectShared { get; internal set; }
+
+    /// <summary>The fragment whose region this one shares, or none.</summary>
+    public MaterialFragment? RectFragment { get; internal set; }
+}
+
+/// <summary>
+/// A material the build made for an avatar: the engine material, the renderer and index it is set at, an optional
+/// second pass, its definition and the fragments drawn into its atlases.
+/// </summary>
+public sealed class GeneratedMaterial
+{
+    public required Material Material { get; init; }
+
+    public required SkinnedMeshRenderer Renderer { get; init; }
+
+    public int MaterialIndex { get; init; }
+
+    public Material? SecondPass { get; init; }
+
+    public required MaterialDefinition Definition { get; init; }
+
+    public List<MaterialFragment> Fragments { get; } = [];
+
+    /// <summary>The atlases, one a channel of the definition; none for "use existing textures".</summary>
+    public List<Texture> Atlases { get; } = [];
+
+    public int AtlasSize { get; internal set; }
+}
+
+/// <summary>
+/// Everything a build of an avatar made, kept public for the layers that work on built avatars: the renderers, the
+/// animator, the generated materials, every slot instance, the bones by name and the recipe the build came from.
+/// </summary>
+public sealed class KavuBuildData
+{
+    public List<SkinnedMeshRenderer> Renderers { get; } = [];
+
+    public Animator? Animator { get; internal set; }
+
+    public List<GeneratedMaterial> Materials { get; } = [];
+
+    public List<SlotInstance> Slots { get; } = [];
+
+    public required AvatarRecipe Recipe { get; init; }
+
+    /// <summary>The bones in humanoid order (entries may be missing).</summary>
+    public Transform?[] Bones { get; internal set; } = [];
+
+    /// <summary>The face's lower half in the atlas's UV space, for painting that keeps to it; none without a face.</summary>
+    public Rect? LowerFaceRect { get; internal set; }
+
+    /// <summary>How many builds of this avatar have finished, this one included.</summary>
+    public int Generation { get; internal set; }
+
+    /// <summary>A bone by its name ("Head", "LeftHand"), or none.</summary>
+    public Transform? GetBone(string name)
+    {
+        foreach (var b in Bones)
+            if (b is not null && b.Name == name)
+                return b;
+        return null;
+    }
+
+    /// <summary>The slot instance that owns a vertex of the built mesh, or none.</summary>
+    public SlotInstance? SlotOf(int vertex)
+    {
+        foreach (var s in Slots)
+            if (vertex >= s.VertexOffset && vertex < s.VertexOffset + s.VertexCount)
+                return s;
+        return null;
+    }
+
+    /// <summary>The built mesh's rest positions, for code that needs them without posing.</summary>
+    public Vector3[] RestPositions =>
+        Renderers.Count > 0 && Renderers[0].Mesh is { } m ? m.Positions : [];
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Lays a material's fragments out in a square atlas and draws their overlay stacks into it, one channel at a
+/// time: the base overlay, tinted, then each overlay over it by its alpha, then the channel's post-process (the
+/// albedo made opaque, the normals made unit length again). Each region keeps a gutter of its fragment's own edge
+/// colours, so mip levels never mix neighbours.
+/// </summary>
+public static class KavuAtlas
+{
+    /// <summary>Texels kept free round each region.</summary>
+    public const int Padding = 2;
+
+    /// <summary>
+    /// Places a square of each size (in texels at an atlas of <paramref name="atlas"/>) in rows, largest first;
+    /// halves every square until they fit. Returns the regions and the scale they ended at.
+    /// </summary>
+    public static (PixelRect[] Regions, float Scale) Pack(IReadOnlyList<int> sizes, int atlas)
+    {
+        var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i]).ToArray();
+        for (var scale = 1f; scale > 1f / 64; scale /= 2)
+        {
+            var regions = new PixelRect[sizes.Count];
+            int x = 0,
+                y = 0,
+                row = 0;
+            var fits = true;
+            foreach (var i in order)
+            {
+                var s = Math.Max(8, (int)(sizes[i] * scale));
+                if (x + s > atlas)
+                {
+                    x = 0;
+                    y += row;
+                    row = 0;
+                }
+                if (y + s > atlas || s > atlas)
+                {
+                    fits = false;
+                    break;
+                }
+                regions[i] = new PixelRect(x, y, s, s);
+                x += s;
+                row = Math.Max(row, s);
+            }
+            if (fits)
+                return (regions, scale);
+        }
+        throw new InvalidOperationException(
+            $"{sizes.Count} regions do not fit an atlas of {atlas}."
+        );
+    }
+
+    /// <summary>
+    /// Draws a fragment's overlay stack for one channel into the <paramref name="size"/> square at the bottom left of
+    /// <paramref name="target"/> over <paramref name="background"/>, and runs the channel's post-process: the
+    /// same drawing the atlas does for the fragment's region.
+    /// </summary>
+    public static void Draw(
+        MaterialFragment fragment,
+        MaterialDefinition definition,
+        int channel,
+        Texture target,
+        int size,
+        Color background
+    )
+    {
+        var pixels = new Color32[size * size];
+        Draw(fragment, definition, channel, pixels, size, background);
+        target.SetPixels(0, 0, size, size, pixels);
+    }
+
+    /// <summary>The same drawing into a buffer of <paramref name="size"/> × <paramref name="size"/> pixels, row 0 at the bottom.</summary>
+    public static void Draw(
+        MaterialFragment fragment,
+        MaterialDefinition definition,
+        int channel,
+        Span<Color32> into,
+        int size,
+        Color background
+    )
+    {
+        var type = definition.Channels[channel].Type;
+        var buffer = new Vector4[size * size];
+        Array.Fill(buffer, background.ToVector());
+        Layer(fragment.BaseOverlay, channel, type, buffer, size, true, definition);
+        foreach (var o in fragment.Overlays)
+            Layer(o, channel, type, buffer, size, false, definition);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var v = buffer[i];
+            if (type == ChannelType.Normal)
+            {
+                var n = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
+                n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
+                v = new Vector4(n * 0.5f + new Vector3(0.5f), 1);
+            }
+            else if (type == ChannelType.Albedo)
+                v.W = 1;
+            into[i] = new Color32(B(v.X), B(v.Y), B(v.Z), B(v.W));
+        }
+    }
+
+    private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
+
+    private static void Layer(
+        OverlayInstance overlay,
+        int channel,
+        ChannelType type,
+        Vector4[] buffer,
+        int size,
+        bool isBase,
+        MaterialDefinition definition
+    )
+    {
+        var textures = overlay.Textures;
+        if (channel >= textures.Count || textures[channel] is not { } tex)
+            return;
+        var rect = overlay.Asset.Rect;
+        var x0 = (int)MathF.Floor(rect.X * size);
+        var y0 = (int)MathF.Floor(rect.Y * size);
+        var x1 = (int)MathF.Ceiling((rect.X + rect.Width) * size);
+        var y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * size);
+        var tint = type == ChannelType.Albedo ? overlay.Tint.ToVector() : Vector4.One;
+        var data = tex.Data;
+        var tw = tex.Width;
+        var th = tex.Height;
+        for (var y = Math.Max(0, y0); y < Math.Min(size, y1); y++)
+        for (var x = Math.Max(0, x0); x < Math.Min(size, x1); x++)
+        {
+            var u = ((x + 0.5f) / size - rect.X) / rect.Width;
+            var v = ((y + 0.5f) / size - rect.Y) / rect.Height;
+            var s = Sample(data, tw, th, u, v);
+            var i = y * size + x;
+            if (isBase)
+            {
+                buffer[i] =
+                    type == ChannelType.Albedo
+                        ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
+                        : s;
+                continue;
+            }
+            var a = s.W;
+            if (definition.MaskWithCurrentColor)
+            {
+                var cur = buffer[i];
+                a *= Math.Clamp(
+                    (cur.X * 0.3f + cur.Y * 0.59f + cur.Z * 0.11f) * definition.MaskMultiplier,
+                    0,
+                    1
+                );
+            }
+            var c =
+                type == ChannelType.Albedo
+                    ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
+                    : new Vector4(s.X, s.Y, s.Z, 1);
+            buffer[i] = Vector4.Lerp(buffer[i], c, a);
+        }
+    }
+
+    // Bilinear, clamped, from 8-bit RGBA data; anything else reads as its first channels through the texture.
+    private static Vector4 Sample(ReadOnlySpan<byte> data, int w, int h, float u, float v)
+    {
+        var fx = Math.Clamp(u * w - 0.5f, 0, w - 1);
+        var fy = Math.Clamp(v * h - 0.5f, 0, h - 1);
+        var x0 = (int)fx;
+        var y0 = (int)fy;
+        var x1 = Math.Min(x0 + 1, w - 1);
+        var y1 = Math.Min(y0 + 1, h - 1);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        var a = Texel(data, w, x0, y0);
+        var b = Texel(data, w, x1, y0);
+        var c = Texel(data, w, x0, y1);
+        var d = Texel(data, w, x1, y1);
+        return Vector4.Lerp(Vector4.Lerp(a, b, tx), Vector4.Lerp(c, d, tx), ty);
+    }
+
+    private static Vector4 Texel(ReadOnlySpan<byte> data, int w, int x, int y)
+    {
+        var o = (y * w + x) * 4;
+        return new Vector4(data[o], data[o + 1], data[o + 2], data[o + 3]) / 255f;
+    }
+
+    /// <summary>Copies a fragment's drawing into its region of an atlas, growing its edge into the padding.</summary>
+    internal static void Blit(
+        ReadOnlySpan<Color32> drawing,
+        int size,
+        PixelRect region,
+        Color32[] atlas,
+        int atlasSize
+    )
+    {
+        var inner = region.Width - 2 * Padding;
+        for (var y = 0; y < region.Height; y++)
+        for (var x = 0; x < region.Width; x++)
+        {
+            var sx = Math.Clamp((x - Padding) * size / Math.Max(1, inner), 0, size - 1);
+            var sy = Math.Clamp((y - Padding) * size / Math.Max(1, inner), 0, size - 1);
+            atlas[(region.Y + y) * atlasSize + region.X + x] = drawing[sy * size + sx];
+        }
+    }
+
+    /// <summary>Where a fragment's UV square lands in the atlas, inside its padding.</summary>
+    public static Rect Inner(PixelRect region, int atlasSize)
+    {
+        var inner = region.Width - 2 * Padding;
+        return new PixelRect(region.X + Padding, region.Y + Padding, inner, inner).In(atlasSize);
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>How an avatar's animator is let off when its figure is not seen.</summary>
+public enum AnimatorCulling
+{
+    AlwaysAnimate,
+    CullUpdateTransforms,
+    CullCompletely,
+}
+
+/// <summary>
+/// An assembled avatar: its race, the recipes it wears, its DNA and shared colours, and what its last build made.
+/// It starts building when its object becomes active; every request ends in one <see cref="CharacterUpdated"/>,
+/// raised by the generator in a later frame once the mesh, its atlases and a posed humanoid animator on this object
+/// exist. A request while a build runs starts that build again from the newer look, and one event then ends both.
+/// A rebuild keeps the animator and the bones (and whatever hangs on them) and swaps mesh and atlases at once,
+/// freeing the old ones.
+/// </summary>
+public sealed class KavuAvatar : Component
+{
+    private readonly AvatarRecipe recipe = new();
+    private SkinnedMeshRenderer? renderer;
+    private readonly List<GpuResource> owned = [];
+    private int pending;
+    private string? builtRace;
+
+    public bool ApplyRootMotion { get; set; }
+
+    public AnimatorCulling CullingMode { get; set; } = AnimatorCulling.CullUpdateTransforms;
+
+    /// <summary>The race's controllers as this avatar uses them; <see cref="RaceAnimationControllers.Default"/> is what its animator plays.</summary>
+    public RaceAnimationControllers RaceControllers { get; } = new();
+
+    /// <summary>The race the avatar is of until a definition names another.</summary>
+    public string RacePreset
+    {
+        get => recipe.Race;
+        set => recipe.Race = value ?? "";
+    }
+
+    public KavuEvent CharacterBegun { get; set; } = new();
+
+    public KavuEvent CharacterUpdated { get; set; } = new();
+
+    /// <summary>What the last finished build made; none before the first.</summary>
+    public KavuBuildData? Data { get; private set; }
+
+    public Animator? Animator { get; private set; }
+
+    /// <summary>The look the next build will take: a copy, so that changing it changes nothing.</summary>
+    public AvatarRecipe Recipe => recipe.Clone();
+
+    /// <summary>Requests that no finished build has answered yet.</summary>
+    public int PendingRequests => pending;
+
+    public bool IsBuilding => pending > 0;
+
+    /// <summary>The race's measures, once built.</summary>
+    public Anatomy? Anatomy { get; private set; }
+
+    // ---- The look ----
+
+    /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
+    public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
+    {
+        recipe.Race = definition.Race;
+        if (options.HasFlag(LoadOptions.ResetWardrobe))
+            recipe.Wardrobe.Clear();
+        if (options.HasFlag(LoadOptions.ResetDna))
+            recipe.Dna.Clear();
+        if (options.HasFlag(LoadOptions.ResetColors))
+            recipe.Colors.Clear();
+        if (
+            options.HasFlag(LoadOptions.LoadDefaultWardrobe)
+            && KavuIndex.Instance.FindRace(definition.Race) is { } race
+        )
+            foreach (var r in race.DefaultWardrobe)
+                Wear(r);
+        foreach (var r in definition.Wardrobe)
+            Wear(r);
+        for (var i = 0; i < definition.DnaNames.Count && i < definition.DnaValues.Count; i++)
+            SetDna(definition.DnaNames[i], definition.DnaValues[i]);
+    }
+
+    private void Wear(string name)
+    {
+        if (KavuIndex.Instance.FindRecipe(name) is { } r)
+            recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w)?.Place == r.Place);
+        recipe.Wardrobe.Add(name);
+    }
+
+    /// <summary>Wears a recipe in its place, in place of what was there; call <see cref="BuildCharacter"/> to see it.</summary>
+    public void SetSlot(string recipeName) => Wear(recipeName);
+
+    /// <summary>Takes off what is worn in a place.</summary>
+    public void ClearSlot(string place) =>
+        recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w)?.Place == place);
+
+    /// <summary>The recipe worn in a place, or none.</summary>
+    public string? WornIn(string place) =>
+        recipe.Wardrobe.LastOrDefault(w => KavuIndex.Instance.FindRecipe(w)?.Place == place);
+
+    public IReadOnlyList<string> Wardrobe => recipe.Wardrobe;
+
+    /// <summary>Sets a DNA value (0 to 1); a name the race does not read is ignored.</summary>
+    public void SetDna(string name, float value)
+    {
+        if (Array.IndexOf(DnaNames.All, name) < 0)
+            return;
+        recipe.Dna[name] = Math.Clamp(value, 0, 1);
+    }
+
+    /// <summary>Every DNA value the race reads, neutral where none was set.</summary>
+    public Dictionary<string, float> GetDna()
+    {
+        var dna = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var n in DnaNames.All)
+            dna[n] = recipe.Dna.GetValueOrDefault(n, 0.5f);
+        return dna;
+    }
+
+    /// <summary>Changes the race, keeping what the new one may wear; false when the package has no such race.</summary>
+    public bool ChangeRace(string race)
+    {
+        if (KavuIndex.Instance.FindRace(race) is null)
+            return false;
+        recipe.Race = race;
+        recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w) is { } r && !r.Fits(race));
+        Request();
+        return true;
+    }
+
+    /// <summary>Sets a shared colour from a table's entry; with <paramref name="updateTexture"/> a build is asked for at once.</summary>
+    public void SetColor(string shared, ColorEntry entry, bool updateTexture = false) =>
+        SetColor(shared, entry.Color, entry.Metallic, entry.Gloss, updateTexture);
+
+    public void SetColor(
+        string shared,
+        Color albedo,
+        Color metallic,
+        float gloss,
+        bool updateTexture = false
+    )
+    {
+        recipe.Colors[shared] = new SharedColor(albedo, metallic, gloss);
+        if (updateTexture)
+            UpdateColors(true);
+    }
+
+    public SharedColor? GetColor(string shared) =>
+        recipe.Colors.TryGetValue(shared, out var c) ? c : null;
+
+    /// <summary>Draws the atlases again with the shared colours as they are now (a build like any other).</summary>
+    public void UpdateColors(bool dirty = true)
+    {
+        if (dirty)
+            Request();
+    }
+
+    /// <summary>Asks for a build; it ends in <see cref="CharacterUpdated"/> in a later frame, also when nothing changed.</summary>
+    public void BuildCharacter(BuildOptions options = BuildOptions.None)
+    {
+        _ = options;
+        Request();
+    }
+
+    /// <summary>
+    /// A look drawn from <paramref name="seed"/>: one listed recipe for each place the race wears (a beard or
+    /// none), and colours from the shared tables; the same seed gives the same look. Call <see cref="BuildCharacter"/>.
+    /// </summary>
+    public void Randomize(int seed)
+    {
+        var random = new Random(seed);
+        var index = KavuIndex.Instance;
+        recipe.Wardrobe.Clear();
+        foreach (var place in WardrobePlaces.All)
+        {
+            var choices = index.RecipesFor(recipe.Race, place).ToList();
+            if (choices.Count == 0 || (place == WardrobePlaces.Beard && random.Next(2) == 0))
+                continue;
+            recipe.Wardrobe.Add(choices[random.Next(choices.Count)].Name);
+        }
+        foreach (var table in ColorTables.All)
+            SetColor(table.SharedColor, table.Colors[random.Next(table.Colors.Count)]);
+    }
+
+    /// <summary>Saves the look as text; <see cref="LoadRecipe"/> takes it back.</summary>
+    public string SaveRecipe() => recipe.Clone().Save();
+
+    public void LoadRecipe(string text, bool build = true)
+    {
+        var r = AvatarRecipe.Load(text);
+        recipe.Race = r.Race;
+        recipe.Wardrobe = r.Wardrobe;
+        recipe.Dna = r.Dna;
+        recipe.Colors = r.Colors;
+        recipe.texturePaintStageState = r.texturePaintStageState;
+        if (build)
+            Request();
+    }
+
+    /// <summary>Where the painting stage keeps its state, kept with the recipe.</summary>
+    public string TexturePaintStageState
+    {
+        get => recipe.texturePaintStageState;
+        set => recipe.texturePaintStageState = value ?? "";
+    }
+
+    // ---- Building ----
+
+    private void Request()
+    {
+        pending++;
+        KavuIndex.Instance.Generator.Request(this);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (Data is null && pending == 0)
+            Request();
+    }
+
+    protected override void OnDestroyed() => Release(owned);
+
+    internal void BuildFailed() => pending = 0;
+
+    /// <summary>Hands a finished build over: bones and animator kept, mesh and atlases swapped, the old ones freed.</summary>
+    internal void Swap(
+        Mesh mesh,
+        RaceData race,
+        BodyShape shape,
+        KavuBuildData data,
+        Func<SkinnedMeshRenderer, List<GeneratedMaterial>> makeMaterials
+    )
+    {
+        var bones = KavuSkeleton.Pose(Transform, race.Anatomy, shape.Joint);
+        if (renderer is null || !renderer.IsAlive)
+        {
+            var o = new SceneObject("KavuMesh", Transform);
+            renderer = o.Add<SkinnedMeshRenderer>();
+        }
+        var materials = makeMaterials(renderer);
+        var old = new List<GpuResource>(owned);
+        owned.Clear();
+        owned.Add(mesh);
+        foreach (var m in materials)
+        {
+            owned.Add(m.Material);
+            if (m.SecondPass is { } sp)
+                owned.Add(sp);
+            owned.AddRange(m.Atlases);
+        }
+        renderer.Mesh = mesh;
+        renderer.Bones = bones;
+        renderer.RootBone = bones[(int)HumanBone.Hips];
+        renderer.Materials =
+        [
+            .. materials.Select(m => m.Material),
+            .. materials.Where(m => m.SecondPass is not null).Select(m => m.SecondPass!),
+        ];
+        var h = race.Anatomy.HipsY;
+        renderer.LocalBounds = new Bounds(
+            new Vector3(0, 0.9f - h, 0.12f),
+            new Vector3(0.8f, 1.0f, 0.8f) * shape.Scale
+        );
+        renderer.CastShadows = true;
+        Release(old);
+        Anatomy = race.Anatomy;
+        if (Animator is null || !Animator.IsAlive)
+        {
+            Animator = Object.Get<Animator>() ?? Object.Add<Animator>();
+            Animator.MapHumanoid();
+            builtRace = race.Name;
+        }
+        else if (builtRace != race.Name)
+        {
+            builtRace = race.Name;
+            Animator.MapHumanoid();
+        }
+        var controller = RaceControllers.Default ?? race.Controllers.Default ?? KavuClips.Idle;
+        if (Animator.Controller != controller && Animator.Clip is null)
+            Animator.Controller = controller;
+        // The first pose is written now, so that no frame shows the bones at rest.
+        Animator.Step(0);
+        data.Renderers.Add(renderer);
+        data.Animator = Animator;
+        data.Bones = bones;
+        data.Generation = (Data?.Generation ?? 0) + 1;
+        data.Materials.AddRange(materials);
+        Data = data;
+        pending = 0;
+        CharacterUpdated.Invoke(this);
+    }
+
+    private static void Release(List<GpuResource> list)
+    {
+        foreach (var r in list)
+            r.Destroy();
+        list.Clear();
+    }
+
+    public override string ToString() => $"Avatar '{Object?.Path}'";
+}

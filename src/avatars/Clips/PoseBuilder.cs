@@ -1,0 +1,187 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Poses a race's skeleton without a scene: each bone keeps a rotation in the figure's space, and turning a bone
+/// turns everything below it. Clips record each bone's local rotation, every bone keyed, fingers included.
+/// </summary>
+public sealed class PoseBuilder
+{
+    private readonly Vector3[] rest = new Vector3[(int)HumanBone.Count];
+    private readonly int[] parent = new int[(int)HumanBone.Count];
+    private readonly bool[] present = new bool[(int)HumanBone.Count];
+    private readonly Quaternion[] world = new Quaternion[(int)HumanBone.Count];
+    private readonly string[] path = new string[(int)HumanBone.Count];
+
+    public PoseBuilder(Anatomy anatomy)
+    {
+        Anatomy = anatomy;
+        Array.Fill(parent, -1);
+        Array.Fill(world, Quaternion.Identity);
+        foreach (var j in KavuSkeleton.Joints(anatomy))
+        {
+            var b = (int)j.Bone;
+            rest[b] = j.At;
+            present[b] = true;
+            parent[b] = j.Parent is { } p ? (int)p : -1;
+            path[b] = (parent[b] < 0 ? KavuSkeleton.RootName : path[parent[b]]) + "/" + j.Bone;
+        }
+    }
+
+    public Anatomy Anatomy { get; }
+
+    /// <summary>Where the hips stand off their rest place; keyed only when set, as a seat lowers them.</summary>
+    public Vector3 HipsOffset { get; set; }
+
+    public static string PathOf(HumanBone bone) => Male.path[(int)bone];
+
+    private static readonly PoseBuilder Male = new(Anatomy.MaleBody);
+
+    public PoseBuilder Copy()
+    {
+        var c = new PoseBuilder(Anatomy);
+        Array.Copy(world, c.world, world.Length);
+        c.HipsOffset = HipsOffset;
+        return c;
+    }
+
+    public Vector3 Position(HumanBone bone)
+    {
+        var b = (int)bone;
+        var p = parent[b];
+        return p < 0
+            ? rest[b] + HipsOffset
+            : Position((HumanBone)p) + Vector3.Transform(rest[b] - rest[p], world[p]);
+    }
+
+    public Quaternion WorldRotation(HumanBone bone) => world[(int)bone];
+
+    /// <summary>Turns a bone and everything below it by <paramref name="q"/> in the figure's space.</summary>
+    public void Turn(HumanBone bone, Quaternion q)
+    {
+        for (var b = 0; b < world.Length; b++)
+            if (present[b] && IsUnder(b, (int)bone))
+                world[b] = Quaternion.Normalize(q * world[b]);
+    }
+
+    public void Turn(HumanBone bone, float degrees, Vector3 axis) =>
+        Turn(bone, Rotations.AngleAxis(degrees, axis));
+
+    /// <summary>Turns the bone the shortest way so that <paramref name="child"/> lies along <paramref name="way"/> from it.</summary>
+    public void Aim(HumanBone bone, HumanBone child, Vector3 way) =>
+        Turn(bone, Rotations.FromTo(Position(child) - Position(bone), way));
+
+    /// <summary>Aims a bone at a point in the figure's space.</summary>
+    public void AimAt(HumanBone bone, HumanBone child, Vector3 point) =>
+        Aim(bone, child, point - Position(bone));
+
+    /// <summary>Turns a bone about its own length until a direction it carries (given at rest) points as near <paramref name="way"/> as it can.</summary>
+    public void Roll(HumanBone bone, HumanBone child, Vector3 restFacing, Vector3 way)
+    {
+        var axis = Vector3.Normalize(Position(child) - Position(bone));
+        var now = Vector3.Transform(restFacing, world[(int)bone]);
+        now -= axis * Vector3.Dot(now, axis);
+        way -= axis * Vector3.Dot(way, axis);
+        if (now.LengthSquared() < 1e-10f || way.LengthSquared() < 1e-10f)
+            return;
+        Turn(bone, Rotations.FromTo(now, way));
+    }
+
+    private bool IsUnder(int b, int ancestor)
+    {
+        for (var x = b; x >= 0; x = parent[x])
+            if (x == ancestor)
+                return true;
+        return false;
+    }
+
+    public Quaternion Local(HumanBone bone)
+    {
+        var b = (int)bone;
+        var p = parent[b];
+        return p < 0 ? world[b] : Quaternion.Normalize(Quaternion.Inverse(world[p]) * world[b]);
+    }
+
+    /// <summary>Keys every bone's local rotation at <paramref name="time"/>.</summary>
+    public void Key(AnimationClip clip, float time)
+    {
+        for (var b = 0; b < world.Length; b++)
+            if (present[b])
+                clip.Key(time, path[b], Local((HumanBone)b), ease: Interpolation.Smooth);
+        if (HipsOffset != Vector3.Zero)
+            clip.Key(
+                time,
+                path[(int)HumanBone.Hips],
+                position: rest[(int)HumanBone.Hips] + HipsOffset
+            );
+    }
+
+    /// <summary>Curls a hand's fingers towards the palm by <paramref name="curl"/> (0 straight, 1 a loose fist), the thumb by <paramref name="thumb"/>.</summary>
+    public void Curl(float side, float curl, float thumb)
+    {
+        var first = Anatomy.FirstFinger(side);
+        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var palm = Vector3.Transform(Anatomy.PalmFacing(side), world[(int)hand]);
+        ReadOnlySpan<float> joints = [55, 70, 45];
+        for (var f = 1; f < 5; f++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                var bone = first + 3 * f + j;
+                var next = j < 2 ? bone + 1 : bone;
+                var along =
+                    j < 2
+                        ? Position(next) - Position(bone)
+                        : Vector3.Transform(Anatomy.FingerDirection(side, 2), world[(int)bone]);
+                Turn(bone, joints[j] * curl * (1 + 0.06f * f), CurlAxis(along, palm));
+            }
+        }
+        for (var j = 0; j < 3; j++)
+        {
+            var bone = first + j;
+            var along =
+                j < 2
+                    ? Position(bone + 1) - Position(bone)
+                    : Vector3.Transform(Anatomy.ThumbDirection(side), world[(int)bone]);
+            Turn(bone, 25 * thumb, CurlAxis(along, palm));
+        }
+    }
+
+    /// <summary>The axis about which a positive turn bends <paramref name="along"/> towards <paramref name="palm"/>.</summary>
+    public static Vector3 CurlAxis(Vector3 along, Vector3 palm)
+    {
+        var axis = Vector3.Normalize(Vector3.Cross(along, palm));
+        var bent = Vector3.Transform(along, Rotations.AngleAxis(10, axis));
+        return Vector3.Dot(bent, palm) >= Vector3.Dot(along, palm) ? axis : -axis;
+    }
+
+    /// <summary>Bends an arm so that its wrist reaches <paramref name="target"/>, the elbow towards <paramref name="hint"/>.</summary>
+    public void Reach(float side, Vector3 target, Vector3 hint)
+    {
+        var upper = Anatomy.Sided(side, HumanBone.LeftUpperArm, HumanBone.RightUpperArm);
+        var lower = Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
+        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var s = Position(upper);
+        var l1 = Vector3.Distance(s, Position(lower));
+        var l2 = Vector3.Distance(Position(lower), Position(hand));
+        var toTarget = target - s;
+        var d = Math.Clamp(toTarget.Length(), MathF.Abs(l1 - l2) + 1e-3f, l1 + l2 - 1e-3f);
+        var dir = Vector3.Normalize(toTarget);
+        var a = (l1 * l1 - l2 * l2 + d * d) / (2 * d);
+        var h = MathF.Sqrt(MathF.Max(0, l1 * l1 - a * a));
+        var n = hint - dir * Vector3.Dot(hint, dir);
+        n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitY;
+        var elbow = s + dir * a + n * h;
+        AimAt(upper, lower, elbow);
+        AimAt(lower, hand, s + dir * d);
+    }
+
+    /// <summary>The direction the figure's "right" hand palm faces now.</summary>
+    public Vector3 PalmFacing(float side) =>
+        Vector3.Transform(
+            Anatomy.PalmFacing(side),
+            world[(int)Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand)]
+        );
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>What a painter says of one texel: its colour (or multiplier, for a tinted overlay) and how far the surface stands out there.</summary>
+public readonly record struct Paint(Color Color, float Height = 0);
+
+/// <summary>
+/// Paints an overlay for a slot by walking every triangle of the slot's layout in texel space and asking a painter
+/// about each texel it covers, from the point of the body it lies on. Heights become a tangent-space normal map
+/// along the same layout; both pictures are grown a few texels past each chart, so that filtering and the atlas's
+/// smaller copies never bring in the background.
+/// </summary>
+public static class OverlayPainter
+{
+    private const int Grow = 6;
+
+    /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square.</summary>
+    public static Texture[] Paint(
+        SlotMeshData slot,
+        int size,
+        Func<PaintPoint, Paint> painter,
+        string name,
+        bool alpha = false
+    )
+    {
+        var colors = new Color[size * size];
+        var heights = new float[size * size];
+        var painted = new bool[size * size];
+        // Metres a texel spans on each chart, for the slope of the heights.
+        var uv = slot.Uv;
+        var tris = slot.SubMeshes[0];
+        var metres = new float[size * size];
+        for (var t = 0; t < tris.Length; t += 3)
+            Triangle(
+                slot,
+                tris[t],
+                tris[t + 1],
+                tris[t + 2],
+                size,
+                painter,
+                colors,
+                heights,
+                painted,
+                metres
+            );
+        var normals = NormalMap(heights, painted, metres, size);
+        Dilate(colors, painted, size, alpha);
+        var albedo = Texture.FromPixels(size, size, ToPixels(colors, alpha), true, name);
+        var normal = new Texture(size, size, TextureFormat.Rgba8, true, false, name + " normal");
+        normal.SetPixels(normals);
+        albedo.Lasting = true;
+        normal.Lasting = true;
+        albedo.Wrap = TextureWrap.Clamp;
+        return [albedo, normal];
+    }
+
+    private static void Triangle(
+        SlotMeshData slot,
+        int a,
+        int b,
+        int c,
+        int size,
+        Func<PaintPoint, Paint> painter,
+        Color[] colors,
+        float[] heights,
+        bool[] painted,
+        float[] metres
+    )
+    {
+        var pa = slot.Uv[a] * size;
+        var pb = slot.Uv[b] * size;
+        var pc = slot.Uv[c] * size;
+        var area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+        if (MathF.Abs(area) < 1e-9f)
+            return;
+        var world = Vector3.Distance(slot.Positions[a], slot.Positions[b]);
+        var texels = Vector2.Distance(pa, pb);
+        var span = texels > 1e-4f ? world / texels : 0;
+        var minX = (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X)));
+        var maxX = (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X)));
+        var minY = (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)));
+        var maxY = (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)));
+        minX = Math.Max(minX, 0);
+        minY = Math.Max(minY, 0);
+        maxX = Math.Min(maxX, size - 1);
+        maxY = Math.Min(maxY, size - 1);
+        var A = slot.Paint[a];
+        var B = slot.Paint[b];
+        var C = slot.Paint[c];
+        for (var y = minY; y <= maxY; y++)
+        for (var x = minX; x <= maxX; x++)
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            var w0 = ((pb.X - p.X) * (pc.Y - p.Y) - (pc.X - p.X) * (pb.Y - p.Y)) / area;
+            var w1 = ((pc.X - p.X) * (pa.Y - p.Y) - (pa.X - p.X) * (pc.Y - p.Y)) / area;
+            var w2 = 1 - w0 - w1;
+            // A little beyond the edge too, so that neighbouring triangles leave no gap between texel centres.
+            const float E = -0.02f;
+            if (w0 < E || w1 < E || w2 < E)
+                continue;
+            var i = y * size + x;
+            if (painted[i])
+                continue;
+            var point = new PaintPoint(
+                A.Position * w0 + B.Position * w1 + C.Position * w2,
+                Vector3.Normalize(A.Normal * w0 + B.Normal * w1 + C.Normal * w2),
+                A.Chart,
+                A.Local * w0 + B.Local * w1 + C.Local * w2
+            );
+            var paint = painter(point);
+            colors[i] = paint.Color;
+            heights[i] = paint.Height;
+            metres[i] = span;
+            painted[i] = true;
+        }
+    }
+
+    private static Color32[] NormalMap(float[] h, bool[] painted, float[] metres, int size)
+    {
+        var pixels = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var i = y * size + x;
+            var n = new Vector3(0, 0, 1);
+            if (painted[i] && metres[i] > 0)
+            {
+                float H(int dx, int dy)
+                {
+                    var xx = Math.Clamp(x + dx, 0, size - 1);
+                    var yy = Math.Clamp(y + dy, 0, size - 1);
+                    var j = yy * size + xx;
+                    return painted[j] ? h[j] : h[i];
+                }
+                var dx = (H(1, 0) - H(-1, 0)) / (2 * metres[i]);
+                var dy = (H(0, 1) - H(0, -1)) / (2 * metres[i]);
+                n = Vector3.Normalize(new Vector3(-dx, -dy, 1));
+            }
+            pixels[i] = new Color32(
+                (byte)(n.X * 127.5f + 127.5f),
+                (byte)(n.Y * 127.5f + 127.5f),
+                (byte)(n.Z * 127.5f + 127.5f),
+                255
+            );
+        }
+        // Flat normals grow out past the charts; the seams take the background's flat blue.
+        return pixels;
+    }
+
+    // Spreads each chart's edge texels outwards, so that the gutter holds the chart's own colour.
+    private static void Dilate(Color[] colors, bool[] painted, int size, bool alpha)
+    {
+        var next = (bool[])painted.Clone();
+        for (var pass = 0; pass < Grow; pass++)
+        {
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var i = y * size + x;
+                if (painted[i])
+                    continue;
+                var sum = default(Vector4);
+                var n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var xx = x + dx;
+                    var yy = y + dy;
+                    if (xx < 0 || yy < 0 || xx >= size || yy >= size)
+                        continue;
+                    var j = yy * size + xx;
+                    if (!painted[j])
+                        continue;
+                    sum += colors[j].ToVector();
+                    n++;
+                }
+                if (n == 0)
+                    continue;
+                var c = sum / n;
+                // The edge's alpha goes out with its colour, so that filtering at a chart's border keeps the layer whole.
+                colors[i] = new Color(c.X, c.Y, c.Z, c.W);
+                next[i] = true;
+            }
+            Array.Copy(next, painted, painted.Length);
+        }
+        // What is still empty takes the overlay's mean, so that a small mip level never darkens towards nothing.
+        var mean = default(Vector4);
+        var count = 0;
+        for (var i = 0; i < colors.Length; i++)
+            if (painted[i])
+            {
+                mean += colors[i].ToVector();
+                count++;
+            }
+        if (count == 0)
+            return;
+        mean /= count;
+        var fill = new Color(mean.X, mean.Y, mean.Z, alpha ? 0 : mean.W);
+        for (var i = 0; i < colors.Length; i++)
+            if (!painted[i])
+                colors[i] = fill;
+    }
+
+    private static Color32[] ToPixels(Color[] colors, bool alpha)
+    {
+        var pixels = new Color32[colors.Length];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            pixels[i] = new Color32(
+                (byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f),
+                (byte)(Math.Clamp(c.G, 0, 1) * 255 + 0.5f),
+                (byte)(Math.Clamp(c.B, 0, 1) * 255 + 0.5f),
+                (byte)(alpha ? Math.Clamp(c.A, 0, 1) * 255 + 0.5f : 255)
+            );
+        }
+        return pixels;
+    }
+}

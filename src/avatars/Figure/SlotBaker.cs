@@ -1,0 +1,234 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Turns a lathe's shapes into a slot's mesh data: each shape's chart laid out once in the unit square at one
+/// density of texels a metre, with a gutter between charts; normals taken from the surface as it was warped and
+/// made one across coincident points (the seam of each round, the ends where rings close, the borders between
+/// slots); tangents along the layout; four weights a vertex at most.
+/// </summary>
+public static class SlotBaker
+{
+    /// <summary>The gutter between charts, in texels of a slot's own square.</summary>
+    public const int Gutter = 4;
+
+    public static SlotMeshData Bake(Lathe lathe, int atlasSize, params int[] transposed)
+    {
+        var n = lathe.VertexCount;
+        var positions = lathe.Positions.ToArray();
+        var indices = lathe.Indices.ToArray();
+        var normals = SmoothNormals(positions, indices);
+        var local = lathe.LocalUvs;
+        var rects = Layout(lathe.Charts, atlasSize, transposed);
+        var uv = new Vector2[n];
+        var paint = new PaintPoint[n];
+        for (var c = 0; c < lathe.Charts.Count; c++)
+        {
+            var chart = lathe.Charts[c];
+            var count = chart.Rings * chart.Columns;
+            for (var i = chart.First; i < chart.First + count; i++)
+            {
+                var span = chart.T1 - chart.T0;
+                var along = MathF.Abs(span) > 1e-6f ? (local[i].X - chart.T0) / span : 0;
+                uv[i] = rects[c]
+                    .Map(
+                        transposed.Contains(c)
+                            ? new Vector2(local[i].Y, along)
+                            : new Vector2(along, local[i].Y)
+                    );
+                paint[i] = new PaintPoint(positions[i], normals[i], c, local[i]);
+            }
+        }
+        return new SlotMeshData
+        {
+            Positions = positions,
+            Normals = normals,
+            Tangents = Tangents(positions, normals, uv, indices),
+            Uvs = [uv, [], [], []],
+            Weights = Quads(lathe.WeightCounts, lathe.Weights),
+            BoneNames = KavuSkeleton.BoneNames,
+            SubMeshes = [indices],
+            Paint = paint,
+            Charts = rects,
+        };
+    }
+
+    /// <summary>
+    /// Places each chart (as long as its shape and as wide as its round) in the unit square, all at the largest
+    /// density at which they fit in rows; returns each chart's rectangle, its gutter inside the square.
+    /// </summary>
+    public static Rect[] Layout(
+        IReadOnlyList<Lathe.Chart> charts,
+        int size,
+        params int[] transposed
+    )
+    {
+        var gutter = Gutter / (float)size;
+        // A chart laid on its side runs along its shape in v instead of u.
+        charts =
+        [
+            .. charts.Select(
+                (c, i) => transposed.Contains(i) ? c with { Length = c.Round, Round = c.Length } : c
+            ),
+        ];
+        var order = Enumerable
+            .Range(0, charts.Count)
+            .OrderByDescending(i => charts[i].Round)
+            .ThenByDescending(i => charts[i].Length)
+            .ToArray();
+        float lo = 0,
+            hi = 64;
+        var best = new Rect[charts.Count];
+        for (var step = 0; step < 28; step++)
+        {
+            var scale = (lo + hi) / 2;
+            if (TryShelves(charts, order, scale, gutter, out var rects))
+            {
+                lo = scale;
+                best = rects;
+            }
+            else
+                hi = scale;
+        }
+        return best;
+    }
+
+    private static bool TryShelves(
+        IReadOnlyList<Lathe.Chart> charts,
+        int[] order,
+        float scale,
+        float gutter,
+        out Rect[] rects
+    )
+    {
+        rects = new Rect[charts.Count];
+        float x = gutter,
+            y = gutter,
+            row = 0;
+        foreach (var i in order)
+        {
+            var w = MathF.Max(charts[i].Length * scale, gutter);
+            var h = MathF.Max(charts[i].Round * scale, gutter);
+            if (w + 2 * gutter > 1 || h + 2 * gutter > 1)
+                return false;
+            if (x + w + gutter > 1)
+            {
+                x = gutter;
+                y += row + gutter;
+                row = 0;
+            }
+            if (y + h + gutter > 1)
+                return false;
+            rects[i] = new Rect(x, y, w, h);
+            x += w + gutter;
+            row = MathF.Max(row, h);
+        }
+        return true;
+    }
+
+    /// <summary>Area-weighted normals, then one normal for every group of vertices at the same point.</summary>
+    public static Vector3[] SmoothNormals(Vector3[] positions, int[] indices)
+    {
+        var normals = new Vector3[positions.Length];
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        Weld(positions, normals);
+        return normals;
+    }
+
+    /// <summary>Gives every vertex that shares its point with others their summed normal, normalised.</summary>
+    public static void Weld(ReadOnlySpan<Vector3> positions, Span<Vector3> normals)
+    {
+        var groups = new Dictionary<(int, int, int), Vector3>();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var k = Key(positions[i]);
+            groups[k] = groups.GetValueOrDefault(k) + normals[i];
+        }
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var sum = groups[Key(positions[i])];
+            normals[i] = sum.LengthSquared() > 1e-20f ? Vector3.Normalize(sum) : Vector3.UnitY;
+        }
+    }
+
+    // Points closer than a tenth of a millimetre count as one.
+    private static (int, int, int) Key(Vector3 p) =>
+        (
+            (int)MathF.Round(p.X * 10000),
+            (int)MathF.Round(p.Y * 10000),
+            (int)MathF.Round(p.Z * 10000)
+        );
+
+    public static Vector4[] Tangents(
+        Vector3[] positions,
+        Vector3[] normals,
+        Vector2[] uv,
+        int[] indices
+    )
+    {
+        var tan = new Vector3[positions.Length];
+        var bit = new Vector3[positions.Length];
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var e1 = positions[b] - positions[a];
+            var e2 = positions[c] - positions[a];
+            var d1 = uv[b] - uv[a];
+            var d2 = uv[c] - uv[a];
+            var det = d1.X * d2.Y - d2.X * d1.Y;
+            if (MathF.Abs(det) < 1e-12f)
+                continue;
+            var r = 1 / det;
+            var sdir = (e1 * d2.Y - e2 * d1.Y) * r;
+            var tdir = (e2 * d1.X - e1 * d2.X) * r;
+            tan[a] += sdir;
+            tan[b] += sdir;
+            tan[c] += sdir;
+            bit[a] += tdir;
+            bit[b] += tdir;
+            bit[c] += tdir;
+        }
+        var result = new Vector4[positions.Length];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var nrm = normals[i];
+            var t = tan[i] - nrm * Vector3.Dot(nrm, tan[i]);
+            if (t.LengthSquared() < 1e-16f)
+                t = Vector3.Cross(nrm, MathF.Abs(nrm.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            t = Vector3.Normalize(t);
+            var w = Vector3.Dot(Vector3.Cross(nrm, t), bit[i]) < 0 ? -1 : 1;
+            result[i] = new Vector4(t, w);
+        }
+        return result;
+    }
+
+    /// <summary>Up to four weights a vertex, the heaviest kept and summing to one.</summary>
+    public static BoneQuad[] Quads(IReadOnlyList<byte> counts, IReadOnlyList<BoneWeight> weights)
+    {
+        var quads = new BoneQuad[counts.Count];
+        var at = 0;
+        Span<BoneWeight> w = stackalloc BoneWeight[8];
+        for (var v = 0; v < counts.Count; v++)
+        {
+            var c = counts[v];
+            for (var i = 0; i < c; i++)
+                w[i] = weights[at + i];
+            at += c;
+            var list = w[..c].ToArray().OrderByDescending(x => x.Weight).Take(4).ToArray();
+            var sum = list.Sum(x => x.Weight);
+            float W(int i) => i < list.Length ? list[i].Weight / sum : 0;
+            int B(int i) => i < list.Length ? list[i].Bone : 0;
+            quads[v] = new BoneQuad(B(0), B(1), B(2), B(3), new Vector4(W(0), W(1), W(2), W(3)));
+        }
+        return quads;
+    }
+}

@@ -1,0 +1,98 @@
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// The package's own content: the races "Male" and "Female", their bare bodies, the wardrobe, the shared colour
+/// tables and the materials, and the resources other projects load by key (controllers, clip sets, prepared models,
+/// colour tables).
+/// </summary>
+public static class KavuContent
+{
+    public const string SkinMaterial = "Kavu/Skin";
+    public const string EyesMaterial = "Kavu/Eyes";
+
+    /// <summary>Segments round the torso at each detail; the other parts scale from it.</summary>
+    public static int Detail(MeshDetailLevel level) =>
+        level == MeshDetailLevel.Low ? LowDetail : 26;
+
+    /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
+    public const int LowDetail = 20;
+
+    internal static void Install(KavuIndex index)
+    {
+        var skin = new MaterialDefinition(SkinMaterial, Lit("Avatar skin", 0.34f));
+        var eyes = new MaterialDefinition(EyesMaterial, Lit("Avatar eyes", 0.9f));
+        index.AddMaterial(skin);
+        index.AddMaterial(eyes);
+        foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
+            index.AddRace(
+                new RaceData(a.Race, a)
+                {
+                    Material = skin,
+                    BaseSlots = BaseSlots(a.Race),
+                    DefaultWardrobe = Wardrobe.Defaults(a.Race),
+                }
+            );
+        foreach (var r in Wardrobe.Recipes())
+            index.AddRecipe(r);
+        foreach (var t in ColorTables.All)
+            index.AddColorTable(t);
+    }
+
+    internal static Material Lit(string name, float smoothness)
+    {
+        var m = new Material("Lit", name);
+        m.SetColor("_BaseColor", Color.White);
+        m.SetFloat("_Metallic", 0);
+        m.SetFloat("_Smoothness", smoothness);
+        m.SetFloat("_BumpScale", 1);
+        m.Lasting = true;
+        return m;
+    }
+
+    private static string[] BaseSlots(string race) =>
+        [
+            .. new[]
+            {
+                "head",
+                "eyes",
+                "neck",
+                "chest",
+                "belly",
+                "pelvis",
+                "shoulders",
+                "upperarms",
+                "elbows",
+                "forearms",
+                "hands",
+                "thighs",
+                "knees",
+                "shins",
+                "feet",
+            }.Select(p => BodySlots.Name(race, p)),
+        ];
+
+    internal static IEnumerable<(SlotAsset, OverlayAsset[])> Slots(
+        KavuIndex index,
+        MeshDetailLevel level
+    )
+    {
+        var skin = index.FindMaterial(SkinMaterial)!;
+        var eyes = index.FindMaterial(EyesMaterial)!;
+        foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
+        {
+            foreach (var s in BodySlots.Make(a, Detail(level), skin, eyes))
+                yield return s;
+            foreach (var s in Wardrobe.Slots(a, Detail(level), skin))
+                yield return s;
+        }
+    }
+
+    internal static IEnumerable<OverlayAsset> LooseOverlays(KavuIndex index, MeshDetailLevel level)
+    {
+        foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
+        foreach (var o in Wardrobe.Overlays(a, index))
+            yield return o;
+    }
+}

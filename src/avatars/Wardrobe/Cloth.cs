@@ -1,0 +1,102 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Shapes and paint that garments share: shells grown from the body's tubes with a hem folded in at each open end,
+/// and cloth painted with a weave, seams stitched along it and soft folds where the body bends.
+/// </summary>
+public static class Cloth
+{
+    /// <summary>Rings from <paramref name="t0"/> to <paramref name="t1"/> grown by <paramref name="grow"/>, each open end folded back by <paramref name="thickness"/>.</summary>
+    public static LatheRing[] Hemmed(
+        float t0,
+        float t1,
+        int count,
+        float grow,
+        float thickness,
+        bool hemStart,
+        bool hemEnd
+    )
+    {
+        var list = new List<LatheRing>();
+        if (hemStart)
+            list.Add(new(t0, grow - thickness));
+        var band = MathF.Min(0.015f, (t1 - t0) * 0.1f);
+        for (var i = 0; i <= count; i++)
+        {
+            var t = t0 + (t1 - t0) * i / count;
+            // A hem stands a little proud of the cloth above it.
+            var lip = (hemStart && i == 0) || (hemEnd && i == count) ? thickness * 0.35f : 0;
+            list.Add(new(t, grow + lip));
+            if (hemStart && i == 0)
+                list.Add(new(t0 + band, grow));
+            if (hemEnd && i == count - 1)
+                list.Add(new(t1 - band, grow));
+        }
+        if (hemEnd)
+            list.Add(new(t1, grow - thickness));
+        return [.. list];
+    }
+
+    /// <summary>A weave: fine crossing threads in the heights, a faint mottle in the colour.</summary>
+    public static Paint Weave(Color color, PaintPoint p, float scale = 1, float depth = 1)
+    {
+        var q = p.Position * (900 * scale);
+        var threads = MathF.Sin(q.X + q.Y * 0.7f) * MathF.Sin(q.Y - q.Z * 0.7f);
+        var mottle = Noise.Perlin(p.Position.X * 40 + p.Position.Z * 30, p.Position.Y * 40) * 0.05f;
+        var k = 1 + mottle + threads * 0.02f;
+        return new Paint(
+            new Color(color.R * k, color.G * k, color.B * k),
+            threads * 0.00012f * depth
+        );
+    }
+
+    /// <summary>Darkens and presses in a seam where <paramref name="distance"/> (metres from its line) is small, with stitches beside it.</summary>
+    public static Paint Seam(Paint under, float distance, float along, float width = 0.0022f)
+    {
+        var d = MathF.Abs(distance);
+        if (d > width * 3)
+            return under;
+        var groove = MathF.Exp(-d * d / (width * width * 0.3f));
+        var stitch = d > width * 1.2f && d < width * 2.2f && MathF.Sin(along * 1800) > 0.3f ? 1 : 0;
+        var c = SkinPainters.Mix(under.Color, under.Color * 0.6f, groove * 0.6f);
+        c = SkinPainters.Mix(c, under.Color * 1.25f, stitch * 0.5f);
+        return new Paint(c with { A = 1 }, under.Height - groove * 0.0006f + stitch * 0.0002f);
+    }
+
+    /// <summary>Soft horizontal folds, deepest at <paramref name="at"/>, as cloth gathers at a bend.</summary>
+    public static Paint Folds(Paint under, float y, float at, float reach, float depth = 1)
+    {
+        var k = MathF.Exp(-(y - at) * (y - at) / (reach * reach));
+        if (k < 0.02f)
+            return under;
+        var wave = MathF.Sin(y * 260) * 0.5f + 0.5f;
+        var shade = 1 - 0.12f * k * wave * depth;
+        return new Paint(
+            new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
+            under.Height + k * wave * 0.0012f * depth
+        );
+    }
+
+    public static Paint Mix(Paint a, Color c, float t) =>
+        new(SkinPainters.Mix(a.Color, c, t), a.Height);
+
+    /// <summary>A round button: a raised disc with a darker rim and two holes.</summary>
+    public static Paint Button(Paint under, Vector2 offset, float radius, Color color)
+    {
+        var d = offset.Length();
+        if (d > radius)
+            return under;
+        var rim = SkinPainters.Soft((radius - d) / (radius * 0.3f), 1);
+        var c = SkinPainters.Mix(color * 0.6f, color, rim);
+        var hole = MathF.Min(
+            Vector2.Distance(offset, new(radius * 0.3f, 0)),
+            Vector2.Distance(offset, new(-radius * 0.3f, 0))
+        );
+        if (hole < radius * 0.14f)
+            c = color * 0.35f;
+        return new Paint(c with { A = 1 }, under.Height + 0.0008f * rim);
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+public static partial class Wardrobe
+{
+    private static string Head(string race) => BodySlots.Name(race, "head");
+
+    private static string Pelvis(string race) => BodySlots.Name(race, "pelvis");
+
+    private static string Chest(string race) => BodySlots.Name(race, "chest");
+
+    /// <summary>What each face recipe lays on the face: its look, painted over the skin.</summary>
+    private static readonly (
+        string Recipe,
+        string Race,
+        Func<Anatomy, PaintPoint, Paint?>? Paint
+    )[] FaceLooks =
+    [
+        ("face_m_0", "Male", null),
+        ("face_m_1", "Male", (a, p) => Lines(a, p, 0.45f)),
+        ("face_m_2", "Male", Freckles),
+        ("face_m_3", "Male", (a, p) => Stubble(a, p, 0.5f, Lines(a, p, 0.3f))),
+        ("face_m_4", "Male", (a, p) => Lines(a, p, 1f)),
+        ("face_f_0", "Female", null),
+        ("face_f_1", "Female", (a, p) =>
+            MakeUp(
+                a,
+                p,
+                new Color(0.78f, 0.42f, 0.44f),
+                0.35f,
+                new Color(0.6f, 0.5f, 0.48f),
+                0.25f,
+                0.15f
+            )
+        ),
+        ("face_f_2", "Female", (a, p) =>
+            MakeUp(
+                a,
+                p,
+                new Color(0.55f, 0.08f, 0.14f),
+                0.85f,
+                new Color(0.28f, 0.2f, 0.32f),
+                0.7f,
+                0.2f
+            )
+        ),
+        ("face_f_3", "Female", (a, p) =>
+            MakeUp(
+                a,
+                p,
+                new Color(0.72f, 0.2f, 0.25f),
+                0.7f,
+                new Color(0.45f, 0.34f, 0.26f),
+                0.45f,
+                0.25f
+            )
+        ),
+        ("face_f_4", "Female", (a, p) =>
+            MakeUp(
+                a,
+                p,
+                new Color(0.86f, 0.5f, 0.5f),
+                0.5f,
+                new Color(0.7f, 0.55f, 0.5f),
+                0.3f,
+                0.1f
+            )
+        ),
+        ("face_f_5", "Female", Freckles),
+    ];
+
+    private static IEnumerable<WardrobeRecipe> FaceRecipes()
+    {
+        foreach (var (name, race, paint) in FaceLooks)
+            yield return new WardrobeRecipe(name, WardrobePlaces.Face)
+            {
+                Races = [race],
+                Overlays = paint is null ? [] : [new RecipeOverlay(Head(race), name)],
+            };
+        foreach (var race in new[] { "Male", "Female" })
+        {
+            var sex = race == "Male" ? "m" : "f";
+            yield return new WardrobeRecipe("brows_" + sex, WardrobePlaces.Eyebrows)
+            {
+                Races = [race],
+                Overlays = [new RecipeOverlay(Head(race), "brows_" + sex)],
+            };
+            yield return new WardrobeRecipe("underwear_" + sex, WardrobePlaces.Underwear)
+            {
+                Races = [race],
+                Overlays =
+                    sex == "f"
+                        ?
+                        [
+                            new RecipeOverlay(Pelvis(race), "underwear_f"),
+                            new RecipeOverlay(Chest(race), "underwear_f_top"),
+                        ]
+                        : [new RecipeOverlay(Pelvis(race), "underwear_m")],
+            };
+        }
+    }
+
+    private static IEnumerable<OverlayAsset> FaceOverlays(Anatomy a, KavuIndex index)
+    {
+        var head = index.FindSlot(Head(a.Race))!;
+        var sex = a.Female ? "f" : "m";
+        foreach (var (name, race, paint) in FaceLooks)
+            if (race == a.Race && paint is not null)
+                yield return Layer(name, head, (p) => paint(a, p), null);
+        yield return Layer("brows_" + sex, head, p => Brows(a, p), "Hair");
+        var pelvis = index.FindSlot(Pelvis(a.Race))!;
+        yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
+        if (a.Female)
+            yield return Layer(
+                "underwear_f_top",
+                index.FindSlot(Chest(a.Race))!,
+                p => Bra(a, p),
+                null
+            );
+    }
+
+    private static OverlayAsset Layer(
+        string name,
+        SlotAsset slot,
+        Func<PaintPoint, Paint?> paint,
+        string? shared
+    ) =>
+        new(name, () =>
+            OverlayPainter.Paint(
+                slot.MeshData,
+                slot.AtlasSize,
+                p => paint(p) ?? new Paint(new Color(1, 1, 1, 0)),
+                name,
+                alpha: true
+            )
+        )
+        {
+            SharedColor = shared,
+        };
+
+    private static Vector3 Face(Anatomy a, PaintPoint p) => p.Position - a.SkullCentre;
+
+    private static bool OnFace(PaintPoint p) => p.Chart == 0 && p.Normal.Z > 0.05f;
+
+    // Brows: two arches of short strokes above the eyes, thicker at their inner ends.
+    private static Paint? Brows(Anatomy a, PaintPoint p)
+    {
+        if (!OnFace(p))
+            return null;
+        var h = new HeadShape(a);
+        var q = Face(a, p);
+        var ax = MathF.Abs(q.X);
+        var u = (ax - h.EyeX * 0.35f) / (h.EyeX * 1.45f);
+        if (u < 0 || u > 1)
+            return null;
+        var arch =
+            h.EyeY + h.EyeRadius * 1.55f + MathF.Sin(u * MathF.PI * 0.9f) * 0.0045f - u * 0.002f;
+        var thick = (a.Female ? 0.0032f : 0.0046f) * (1.1f - 0.55f * u);
+        var d = MathF.Abs(q.Y - arch) / thick;
+        if (d > 1.3f)
+            return null;
+        var strokes = 0.75f + 0.25f * MathF.Sin((ax * 2600 + q.Y * 900));
+        var alpha =
+            SkinPainters.Soft(1.3f - d, 0.5f)
+            * strokes
+            * SkinPainters.Soft(u / 0.08f, 1)
+            * SkinPainters.Soft((1 - u) / 0.2f, 1);
+        return new Paint(new Color(0.9f, 0.9f, 0.9f, alpha), alpha * 0.0004f);
+    }
+
+    private static Paint? Freckles(Anatomy a, PaintPoint p)
+    {
+        if (!OnFace(p))
+            return null;
+        var h = new HeadShape(a);
+        var q = Face(a, p);
+        var centre = SkinPainters.Gauss(
+            MathF.Abs(q.X) - 0.03f,
+            q.Y - h.NoseTipY - 0.006f,
+            0.035f,
+            0.022f
+        );
+        var n = Noise.Perlin(q.X * 900, q.Y * 900);
+        var dot = SkinPainters.Soft(n - 0.28f, 0.12f) * centre;
+        return dot <= 0.01f ? null : new Paint(new Color(0.62f, 0.38f, 0.26f, dot * 0.8f));
+    }
+
+    // Age: lines across the brow, crow's feet, the folds by the mouth deeper, a little shadow under the eyes.
+    private static Paint? Lines(Anatomy a, PaintPoint p, float age)
+    {
+        if (!OnFace(p))
+            return null;
+        var h = new HeadShape(a);
+        var q = Face(a, p);
+        var ax = MathF.Abs(q.X);
+        var line = 0f;
+        for (var i = 0; i < 3; i++)
+            line = MathF.Max(
+                line,
+                SkinPainters.Gauss(
+                    q.X * 0.15f,
+                    q.Y - h.EyeY - 0.035f - i * 0.009f - q.X * q.X * 2,
+                    0.01f,
+                    0.0011f
+                ) * (age > 0.6f || i < 2 ? 1 : 0)
+            );
+        for (var i = 0; i < 3; i++)
+            line = MathF.Max(
+                line,
+                SkinPainters.Gauss(
+                    ax - h.EyeX - 0.021f,
+                    q.Y - h.EyeY + 0.006f - i * 0.005f - (ax - h.EyeX - 0.021f) * (i - 1) * 0.6f,
+                    0.006f,
+                    0.0009f
+                )
+            );
+        line = MathF.Max(
+            line,
+            SkinPainters.Gauss(
+                ax - 0.024f - (h.NoseTipY - q.Y) * 0.3f,
+                q.Y - h.MouthY - 0.006f,
+                0.0018f,
+                0.016f
+            )
+        );
+        var bags =
+            SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY + h.EyeRadius * 1.25f, 0.012f, 0.003f)
+            * 0.6f;
+        var a_ = MathF.Max(line, bags) * age;
+        return a_ < 0.01f
+            ? null
+            : new Paint(new Color(0.66f, 0.52f, 0.5f, a_ * 0.65f), -line * 0.0007f * age);
+    }
+
+    private static Paint? Stubble(Anatomy a, PaintPoint p, float amount, Paint? under)
+    {
+        if (!OnFace(p) && p.Chart != 0)
+            return under;
+        var h = new HeadShape(a);
+        var q = Face(a, p);
+        var jaw =
+            SkinPainters.Soft((h.NoseTipY - 0.006f - q.Y) / 0.01f, 1)
+            * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
+        var lipClear =
+            1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
+        var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
+        var s = jaw * lipClear * amount * (0.6f + 0.4f * n);
+        if (s < 0.01f)
+            return under;
+        var c = new Color(0.3f, 0.26f, 0.24f, s * 0.55f);
+        return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
+    }
+
+    private static Paint? MakeUp(
+        Anatomy a,
+        PaintPoint p,
+        Color lips,
+        float lipAmount,
+        Color lids,
+        float lidAmount,
+        float blush
+    )
+    {
+        if (!OnFace(p))
+            return null;
+        var h = new HeadShape(a);
+        var q = Face(a, p);
+        var ax = MathF.Abs(q.X);
+        var onLips =
+            SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.15f)
+            * lipAmount;
+        var onLids =
+            SkinPainters.Gauss(
+                ax - h.EyeX - 0.002f,
+                q.Y - h.EyeY - h.EyeRadius * 0.9f,
+                0.016f,
+                0.006f
+            ) * lidAmount;
+        var liner =
+            SkinPainters.Gauss(
+                ax - h.EyeX - 0.001f,
+                q.Y - h.EyeY - h.EyeRadius * 0.62f,
+                0.013f,
+                0.0011f
+            ) * lidAmount;
+        var cheeks =
+            SkinPainters.Gauss(ax - a.Skull.X * 0.58f, q.Y - h.EyeY + 0.03f, 0.022f, 0.016f)
+            * blush;
+        var best = MathF.Max(MathF.Max(onLips, onLids), MathF.Max(liner, cheeks));
+        if (best < 0.01f)
+            return null;
+        var c =
+            onLips >= best ? lips
+            : liner >= best ? new Color(0.08f, 0.06f, 0.07f)
+            : onLids >= best ? lids
+            : new Color(0.85f, 0.45f, 0.45f);
+        return new Paint(c with { A = best });
+    }
+
+    private static Paint? Briefs(Anatomy a, PaintPoint p) =>
+        new Paint(a.Female ? new Color(0.85f, 0.8f, 0.82f) : new Color(0.2f, 0.24f, 0.32f));
+
+    private static Paint? Bra(Anatomy a, PaintPoint p) =>
+        p.Position.Y > a.ChestY + 0.02f
+        && p.Position.Y < a.UpperChestY + 0.03f
+        && p.Normal.Z > -0.2f
+            ? new Paint(new Color(0.85f, 0.8f, 0.82f))
+            : null;
+}

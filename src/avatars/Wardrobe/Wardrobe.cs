@@ -1,0 +1,57 @@
+namespace Kavu;
+
+/// <summary>
+/// The package's wardrobe: every recipe by name, the slots its garments bring and the overlays its faces, brows
+/// and underwear lay on the body. Each garment is a slot of its own grown from the body's shapes; see
+/// <see cref="Garments"/>.
+/// </summary>
+public static partial class Wardrobe
+{
+    public static IReadOnlyList<string> Defaults(string race) =>
+        race == Anatomy.FemaleBody.Race
+            ?
+            [
+                "face_f_0",
+                "top_f_1",
+                "bottom_f_0",
+                "shoes_f_0",
+                "underwear_f",
+                "brows_f",
+                "hair_f_0",
+            ]
+            :
+            [
+                "face_m_0",
+                "top_m_1",
+                "bottom_m_0",
+                "shoes_m_0",
+                "underwear_m",
+                "brows_m",
+                "hair_m_0",
+            ];
+
+    internal static IEnumerable<WardrobeRecipe> Recipes()
+    {
+        foreach (var r in FaceRecipes())
+            yield return r;
+        foreach (var r in GarmentRecipes())
+            yield return r;
+    }
+
+    internal static IEnumerable<(SlotAsset, OverlayAsset[])> Slots(
+        Anatomy a,
+        int detail,
+        MaterialDefinition skin
+    ) => GarmentSlots(a, detail, skin);
+
+    internal static IEnumerable<OverlayAsset> Overlays(Anatomy a, KavuIndex index) =>
+        FaceOverlays(a, index);
+
+    internal static partial IEnumerable<WardrobeRecipe> GarmentRecipes();
+
+    internal static partial IEnumerable<(SlotAsset, OverlayAsset[])> GarmentSlots(
+        Anatomy a,
+        int detail,
+        MaterialDefinition skin
+    );
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>A scene to build avatars in, on the hand-held clock.</summary>
+public abstract class AvatarTest : EngineTest
+{
+    protected AvatarTest()
+    {
+        Animators.Install();
+        Load(_ => { });
+    }
+
+    /// <summary>An avatar of <paramref name="race"/> wearing <paramref name="wardrobe"/>, activated (so queued) at once.</summary>
+    protected static KavuAvatar Spawn(
+        string race,
+        IReadOnlyList<string> wardrobe,
+        Vector3 at = default,
+        params (string Name, float Value)[] dna
+    )
+    {
+        var o = new SceneObject("Character");
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var avatar = o.Add<KavuAvatar>();
+        avatar.RacePreset = race;
+        avatar.Load(
+            new AvatarDefinition(race, wardrobe)
+            {
+                DnaNames = [.. dna.Select(d => d.Name)],
+                DnaValues = [.. dna.Select(d => d.Value)],
+            },
+            LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors
+        );
+        o.SetActive(true);
+        return avatar;
+    }
+
+    /// <summary>Steps frames until every avatar has a build, or the frames run out; returns the frames taken.</summary>
+    protected int StepUntilBuilt(int frames, params KavuAvatar[] avatars)
+    {
+        for (var i = 1; i <= frames; i++)
+        {
+            Step();
+            if (avatars.All(a => a.Data is not null && !a.IsBuilding))
+                return i;
+        }
+        return -1;
+    }
+
+    protected static readonly string[] Man = ["face_m_0", "underwear_m", "brows_m"];
+    protected static readonly string[] Woman = ["face_f_0", "underwear_f", "brows_f"];
+}

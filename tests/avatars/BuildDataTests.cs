@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class BuildDataTests : AvatarTest
+{
+    [Fact]
+    public void A_fragments_composite_equals_its_region_of_the_atlas()
+    {
+        var avatar = Spawn(
+            "Female",
+            ["face_f_2", "top_f_2", "bottom_f_0", "shoes_f_0", "brows_f", "hair_f_1"]
+        );
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[6]);
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[4]);
+        avatar.BuildCharacter();
+        StepUntilBuilt(200, avatar);
+        foreach (var material in avatar.Data!.Materials)
+        foreach (var fragment in material.Fragments.Where(f => !f.IsRectShared))
+            for (var channel = 0; channel < material.Definition.Channels.Count; channel++)
+            {
+                var atlas = material.Atlases[channel];
+                var region = fragment.AtlasRegion;
+                var inner = region.Width - 2 * KavuAtlas.Padding;
+                var target = new Texture(inner, inner);
+                KavuAtlas.Draw(
+                    fragment,
+                    material.Definition,
+                    channel,
+                    target,
+                    inner,
+                    MaterialDefinition.BackgroundOf(material.Definition.Channels[channel].Type)
+                );
+                for (var y = 0; y < inner; y += 7)
+                for (var x = 0; x < inner; x += 7)
+                    Assert.Equal(
+                        target.GetPixel(x, y),
+                        atlas.GetPixel(
+                            region.X + KavuAtlas.Padding + x,
+                            region.Y + KavuAtlas.Padding + y
+                        )
+                    );
+                target.Destroy();
+            }
+    }
+
+    [Fact]
+    public void The_build_data_publishes_slots_fragments_and_the_face()
+    {
+        var avatar = Spawn(
+            "Male",
+            ["face_m_2", "top_m_3", "bottom_m_1", "shoes_m_2", "brows_m", "hair_m_4", "beard_7"]
+        );
+        avatar.TexturePaintStageState = "layers: 3";
+        avatar.BuildCharacter();
+        StepUntilBuilt(200, avatar);
+        var data = avatar.Data!;
+        var mesh = data.Renderers[0].Mesh!;
+        // The slot instances own the mesh's vertices between them, in order, with no gap.
+        var at = 0;
+        foreach (var s in data.Slots.OrderBy(s => s.VertexOffset))
+        {
+            Assert.Equal(at, s.VertexOffset);
+            Assert.Equal(s.Asset.MeshData.VertexCount, s.VertexCount);
+            Assert.Same(s, data.SlotOf(s.VertexOffset + s.VertexCount - 1));
+            at += s.VertexCount;
+        }
+        Assert.Equal(mesh.VertexCount, at);
+        Assert.InRange(data.Materials.Count, 1, 2);
+        foreach (var m in data.Materials)
+        {
+            Assert.Same(data.Renderers[0], m.Renderer);
+            Assert.Same(m.Material, m.Renderer.Materials[m.MaterialIndex]);
+            // No two regions of one atlas overlap.
+            var regions = m
+                .Fragments.Where(f => !f.IsRectShared)
+                .Select(f => f.AtlasRegion)
+                .ToArray();
+            for (var i = 0; i < regions.Length; i++)
+            for (var j = i + 1; j < regions.Length; j++)
+                Assert.False(
+                    regions[i].Overlaps(regions[j]),
+                    $"{regions[i]} and {regions[j]} overlap"
+                );
+        }
+        // The face's UVs run chin low to forehead high, and its lower half is one published rectangle.
+        var face = data.Slots.Single(s => s.Name == "male_head");
+        var d = face.Asset.MeshData;
+        var chin = Enumerable
+            .Range(0, d.VertexCount)
+            .Where(i => d.Positions[i].Z > 0.05f)
+            .MinBy(i => d.Positions[i].Y);
+        var brow = Enumerable
+            .Range(0, d.VertexCount)
+            .Where(i => d.Positions[i].Z > 0.05f && d.Positions[i].Y < 1.75f)
+            .MaxBy(i => d.Positions[i].Y);
+        Assert.True(d.Uv[chin].Y < d.Uv[brow].Y);
+        var lower = data.LowerFaceRect!.Value;
+        Assert.True(lower.Contains(mesh.Uv[face.VertexOffset + chin]));
+        Assert.Equal("layers: 3", data.Recipe.texturePaintStageState);
+        Assert.Equal("layers: 3", AvatarRecipe.Load(avatar.SaveRecipe()).texturePaintStageState);
+        Assert.All(d.Weights, w =>
+            Assert.Equal(1, w.Weights.X + w.Weights.Y + w.Weights.Z + w.Weights.W, 3)
+        );
+        Assert.Equal(Matrix4x4.Identity, face.Asset.MeshFromRoot);
+    }
+
+    [Fact]
+    public void Slots_overlays_materials_and_recipes_made_at_run_time_build_with_the_rest()
+    {
+        // A badge of one quad on the chest, in a material of its own that takes its overlay's texture as it is
+        // and draws a second pass over it.
+        var lathe = new Lathe();
+        lathe.Patch(
+            uv => new Vector3(uv.X * 0.05f - 0.025f, 1.3f + uv.Y * 0.03f, 0.16f),
+            1,
+            1,
+            _ => BoneBlend.Rigid((int)HumanBone.UpperChest),
+            0.05f,
+            0.03f
+        );
+        var slot = new SlotAsset("test_badge", SlotBaker.Bake(lathe, 64))
+        {
+            Material = new MaterialDefinition("Test/Badge", new Material("Lit", "Badge"))
+            {
+                Type = MaterialType.UseExistingTextures,
+                SecondPass = new Material("Lit", "Badge glaze"),
+            },
+            Overlays = ["test_badge_gold"],
+        };
+        var gold = Texture.FromPixels(
+            2,
+            2,
+            [
+                new(200, 160, 60, 255),
+                new(200, 160, 60, 255),
+                new(200, 160, 60, 255),
+                new(200, 160, 60, 255),
+            ]
+        );
+        var index = KavuIndex.Instance;
+        index.AddSlot(slot);
+        index.AddOverlay(new OverlayAsset("test_badge_gold", [gold]));
+        index.AddRecipe(
+            new WardrobeRecipe("test_badge", "Badge") { Slots = [new RecipeSlot("test_badge")] }
+        );
+        var avatar = Spawn("Male", [.. Man, "top_m_1", "test_badge"]);
+        StepUntilBuilt(200, avatar);
+        var data = avatar.Data!;
+        var badge = data.Materials.Single(m => m.Definition.Name == "Test/Badge");
+        Assert.Same(gold, badge.Material.GetTexture("_BaseMap"));
+        Assert.Empty(badge.Atlases);
+        Assert.NotNull(badge.SecondPass);
+        var renderer = data.Renderers[0];
+        Assert.Contains(badge.SecondPass, renderer.Materials);
+        Assert.Equal(renderer.Materials.Length, renderer.Mesh!.SubMeshCount);
+    }
+}

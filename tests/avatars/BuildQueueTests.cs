@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class BuildQueueTests : AvatarTest
+{
+    [Fact]
+    public void Seven_avatars_appear_within_two_seconds()
+    {
+        var looks = new[] { Man, Woman, Man, Woman, Man, Woman, Man };
+        var avatars = looks
+            .Select((w, i) => Spawn(i % 2 == 0 ? "Male" : "Female", w, new Vector3(i, 0, 0)))
+            .ToArray();
+        var frames = StepUntilBuilt(120, avatars);
+        Assert.InRange(frames, 1, 120);
+        Assert.All(avatars, a => Assert.NotNull(a.Data!.Animator));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Every_request_ends_in_one_update_raised_in_a_later_frame()
+    {
+        var avatar = Spawn("Male", Man);
+        var updates = 0;
+        var begun = 0;
+        avatar.CharacterUpdated.AddListener(_ => updates++);
+        avatar.CharacterBegun.AddListener(_ => begun++);
+        Assert.Equal(0, updates);
+        Assert.InRange(StepUntilBuilt(120, avatar), 1, 120);
+        Assert.Equal(1, updates);
+        Assert.Equal(1, begun);
+
+        // An unchanged look still ends in its own update, never inside the call.
+        avatar.BuildCharacter();
+        Assert.Equal(1, updates);
+        Assert.InRange(StepUntilBuilt(120, avatar), 1, 120);
+        Assert.Equal(2, updates);
+
+        // A request during a build starts it again; one update ends both.
+        avatar.BuildCharacter();
+        Step();
+        avatar.SetSlot("face_m_4");
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(120, avatar), 1, 120);
+        Step(10);
+        Assert.Equal(3, updates);
+        Assert.Contains("face_m_4", avatar.Data!.Recipe.Wardrobe);
+    }
+
+    [Fact]
+    public void An_update_finds_mesh_atlases_and_a_posed_animator_even_without_a_controller()
+    {
+        var avatar = Spawn("Female", Woman);
+        KavuBuildData? seen = null;
+        Quaternion? elbow = null;
+        avatar.CharacterUpdated.AddListener(a =>
+        {
+            seen = a.Data;
+            elbow = a.Data!.Animator!.GetBone(HumanBone.LeftLowerArm)!.LocalRotation;
+        });
+        StepUntilBuilt(120, avatar);
+        Assert.NotNull(seen);
+        Assert.Same(avatar.Object, seen!.Animator!.Object);
+        Assert.True(seen.Animator.Human.MappedCount >= (int)HumanBone.Count - 1);
+        Assert.NotNull(seen.Renderers[0].Mesh);
+        Assert.All(seen.Materials, m => Assert.NotEmpty(m.Atlases));
+        // The idle bends the elbow: the figure never shows the rest pose.
+        Assert.True(Rotations.Angle(elbow!.Value, Quaternion.Identity) > 3);
+    }
+
+    [Fact]
+    public void A_rebuild_keeps_animator_and_bones_and_frees_what_it_replaces()
+    {
+        var avatar = Spawn("Male", Man);
+        StepUntilBuilt(120, avatar);
+        var animator = avatar.Data!.Animator;
+        var hand = avatar.Data.GetBone("RightHand")!;
+        var badge = new SceneObject("Badge", hand);
+        var replaced = new List<GpuResource>();
+        for (var i = 0; i < 50; i++)
+        {
+            replaced.Add(avatar.Data!.Renderers[0].Mesh!);
+            replaced.AddRange(avatar.Data.Materials.SelectMany(m => m.Atlases));
+            replaced.AddRange(avatar.Data.Materials.Select(m => m.Material));
+            avatar.SetDna("belly", i % 2 == 0 ? 0.9f : 0.1f);
+            avatar.BuildCharacter();
+            Assert.InRange(StepUntilBuilt(120, avatar), 1, 120);
+        }
+        Step();
+        Assert.Same(animator, avatar.Data!.Animator);
+        Assert.Same(hand, avatar.Data.GetBone("RightHand"));
+        Assert.True(badge.IsAlive);
+        Assert.Same(hand, badge.Transform.Parent);
+        Assert.All(replaced, r => Assert.False(r.IsAlive, $"{r} was not freed"));
+        Assert.Equal(51, avatar.Data.Generation);
+    }
+
+    [Fact]
+    public void A_build_survives_deactivation_and_a_destroyed_avatar_leaves_the_queue_silently()
+    {
+        var kept = Spawn("Male", Man);
+        var gone = Spawn("Female", Woman);
+        var updates = 0;
+        gone.CharacterUpdated.AddListener(_ => updates++);
+        Step(2);
+        kept.Object.SetActive(false);
+        gone.Object.Destroy();
+        Step(3);
+        kept.Object.SetActive(true);
+        Assert.InRange(StepUntilBuilt(200, kept), 1, 200);
+        Assert.Equal(0, updates);
+        Assert.Equal(0, KavuIndex.Instance.Generator.QueueLength);
+        Assert.Empty(Errors);
+    }
+}
+
+public sealed class RandomLookTests : AvatarTest
+{
+    [Fact]
+    public void A_seed_draws_the_same_complete_look_every_time()
+    {
+        var a = Spawn("Female", Woman);
+        var b = Spawn("Female", Woman);
+        a.Randomize(42);
+        b.Randomize(42);
+        Assert.Equal(a.SaveRecipe(), b.SaveRecipe());
+        foreach (
+            var place in new[]
+            {
+                WardrobePlaces.Face,
+                WardrobePlaces.Chest,
+                WardrobePlaces.Legs,
+                WardrobePlaces.Feet,
+                WardrobePlaces.Hair,
+            }
+        )
+            Assert.NotNull(a.WornIn(place));
+        Assert.DoesNotContain(a.Wardrobe, w => w.StartsWith("beard", StringComparison.Ordinal));
+        a.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(200, a, b), 1, 200);
+    }
+}
