@@ -28,7 +28,7 @@ public class ClubPageTests : LobbyTest
         Run(BrelvinApi.CreateGuild(name, "LEU", "lion", "<b>noi</b>"));
         Run(BrelvinApi.PostGuildChat(line));
         lobby.ShowGuild();
-        StepUntil(() => lobby.guildChat is not null && lobby.guildChatLast > 0, "The guild page");
+        Until(() => lobby.guildChat is not null && lobby.guildChatLast > 0, "The guild page");
 
         var shown = Texts(lobby.guildBody.Object);
         foreach (var typed in new[] { name, line, "<b>noi</b>" })
@@ -45,7 +45,7 @@ public class ClubPageTests : LobbyTest
         Buy();
         Run(BrelvinApi.CreateGuild("Leii Lagunei", "LEU", "lion", ""));
         lobby.ShowGuild();
-        StepUntil(() => lobby.guildChat is not null, "The guild page");
+        Until(() => lobby.guildChat is not null, "The guild page");
         Run(lobby.SendGuildChat("bună seara"));
         Run(lobby.PollOnce());
         Step(2);
@@ -59,7 +59,7 @@ public class ClubPageTests : LobbyTest
         var lobby = Enter("Ana");
         lobby.wheelRandom = new Random(7);
         lobby.OpenArrivalPage("DailySpin");
-        StepUntil(
+        Until(
             () => lobby.spinStatus is not null && lobby.spinButton.Interactable,
             "The wheel's status"
         );
@@ -67,7 +67,7 @@ public class ClubPageTests : LobbyTest
 
         Run(lobby.SpinWheel());
         StepUntil(() => !lobby.spinning, "The spin");
-        StepUntil(
+        Until(
             () =>
                 BrelvinApi.Me!.Balance != before
                 || !lobby.spinResult.Value.EndsWith("jetoane", StringComparison.Ordinal),
@@ -89,7 +89,7 @@ public class ClubPageTests : LobbyTest
     {
         var lobby = Enter("Ana");
         lobby.OpenArrivalPage("DailySpin");
-        StepUntil(() => lobby.spinStatus is not null, "The wheel's status");
+        Until(() => lobby.spinStatus is not null, "The wheel's status");
         lobby.BuildWheelFace(lobby.spinStatus!.slices);
         var routine = lobby.StartRoutine(
             lobby.Celebrate(2, new SpinSliceInfo { kind = "chips", amount = 500 })
@@ -114,7 +114,7 @@ public class ClubPageTests : LobbyTest
     {
         var lobby = Enter("Ana");
         lobby.ShowTournaments();
-        StepUntil(() => lobby.tourOverview is not null, "The tournaments overview");
+        Until(() => lobby.tourOverview is not null, "The tournaments overview");
         var before = BrelvinApi.Me!.Balance;
 
         Run(lobby.JoinFromPage());
