@@ -14,6 +14,7 @@ public static class ClubStops
 
     public static Stop[] All =>
         [
+            new("lobby-first-run", Area, FirstRun),
             new("lobby-wheel-ready", Area, WheelReady),
             new("lobby-wheel-won", Area, WheelWon),
             new("lobby-tournaments", Area, Tournaments),
@@ -26,6 +27,8 @@ public static class ClubStops
             new("lobby-leaderboard", Area, Leaderboard),
             new("lobby-mail", Area, Mail),
             new("lobby-avatars", Area, Avatars),
+            new("lobby-studio-male", Area, p => Studio(p, female: false)),
+            new("lobby-studio-female", Area, p => Studio(p, female: true)),
         ];
 
     private static void Settle(Player p) => p.Wait(1.6);
@@ -268,6 +271,48 @@ public static class ClubStops
         Done(p, lobby.SaveAndConfirm("lady", lobby.avatarId), "the avatar choice");
         lobby.avatarId = "lady";
         lobby.OpenArrivalPage("Avatar");
+        p.Wait(1.2);
+        p.Shot();
+    }
+
+    // A new player with no look anywhere: the studio opens by itself with the welcome toast.
+    private static void FirstRun(Player p)
+    {
+        LobbyUI.characterAsked = false;
+        try
+        {
+            OnlineStops.NewAccount(p);
+            p.Open(LobbyScenes.Lobby);
+            var lobby = p.Scene.Find<LobbyUI>()!;
+            OnlineStops.WaitReally(
+                p,
+                () => lobby.Ready && lobby.IsOpen("Character"),
+                "the studio to open by itself"
+            );
+            p.WaitUntil(() => lobby.studio is { Building: false }, "the figure", 30);
+            p.Wait(0.6);
+            p.Shot();
+        }
+        finally
+        {
+            LobbyUI.characterAsked = true;
+        }
+    }
+
+    // A look chosen row by row, saved, and the studio opened again on it, the figure turned a little.
+    private static void Studio(Player p, bool female)
+    {
+        var lobby = Lobby(p);
+        lobby.OpenArrivalPage("Character");
+        if (!lobby.IsOpen("Character"))
+            throw new StopNotReached("the studio did not open: " + lobby.ToastMessage);
+        var look = Brelvin.Characters.BrelvinLook.FromSeed(female ? 11 : 7, female);
+        look.Hair = female ? 1 : 2;
+        look.Beard = 0;
+        look.Top = 0;
+        lobby.SetLook(look);
+        p.WaitUntil(() => lobby.studio is { Building: false }, "the figure", 30);
+        lobby.studio!.Spin(female ? 35 : -30);
         p.Wait(1.2);
         p.Shot();
     }
