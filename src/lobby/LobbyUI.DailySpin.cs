@@ -166,6 +166,8 @@ public sealed partial class LobbyUI
             new Vector2(70, 450),
             new Vector2(380, 96)
         );
+        // Until the first status arrives there is nothing to spin for.
+        spinButton.Interactable = false;
         Btn(side, "VIP", HudTone.Slate, 22, ShowVip, new Vector2(140, 576), new Vector2(240, 66));
     }
 

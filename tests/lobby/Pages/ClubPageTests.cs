@@ -65,7 +65,8 @@ public class ClubPageTests : LobbyTest
         );
         var before = BrelvinApi.Me!.Balance;
 
-        Run(lobby.SpinWheel());
+        Click(lobby.spinButton.Rect);
+        Assert.True(lobby.spinning, "The spin button did not start a spin.");
         StepUntil(() => !lobby.spinning, "The spin");
         Until(
             () =>

@@ -72,7 +72,11 @@ public static class ClubStops
     {
         var lobby = Lobby(p);
         p.ClickLabel("DAILY SPIN");
-        OnlineStops.WaitReally(p, () => lobby.spinButton.Interactable, "the wheel to be ready");
+        OnlineStops.WaitReally(
+            p,
+            () => lobby.spinStatus is not null && lobby.spinButton.Interactable,
+            "the wheel to be ready"
+        );
         p.Click(p.Where("Lobby/LobbyCanvas/DailySpinWheel/Modal/Side/ÎNVÂRTE"));
         OnlineStops.WaitReally(p, () => lobby.spinning, "the spin to start");
         p.WaitUntil(() => !lobby.spinning, "the wheel to stop", 20);
