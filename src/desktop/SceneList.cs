@@ -13,6 +13,7 @@ public static class SceneList
     {
         // The avatar package's controllers, clip sets, prepared models and colour tables, loaded by key.
         Kavu.KavuPackage.Install();
+        Talmaro.SlotLobby.LobbyPages.Installed = new LobbyPageSeam();
         Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         TableKitScenes.RegisterAll();

@@ -31,6 +31,7 @@ public sealed partial class LobbyUI
 
     /// <summary>The toast's text as it stands, and whether it is wanted on screen now.</summary>
     public string ToastMessage => toastText?.Value ?? "";
+    internal Text toastTextForTests => toastText!;
     public bool ToastShown => Time.Now < toastUntil;
 
     /// <summary>The curtain's alpha, 0 once it is gone.</summary>

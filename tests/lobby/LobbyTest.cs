@@ -6,14 +6,14 @@ using Microsoft.Extensions.Time.Testing;
 namespace Brelvin.Lobby.Tests;
 
 /// <summary>
-/// The lobby scene on the test canvas, against the real game service on a temporary database; the player
-/// registers, and the lobby lets them in through the stored session.
+/// A 1280 × 720 screen with pointer routing and the game's fonts, empty preferences in memory, and the real game
+/// service on a temporary database whose clock is the test's to move.
 /// </summary>
 public abstract class LobbyTest : CanvasTest
 {
     protected readonly string Folder = Directory.CreateTempSubdirectory("brelvin-lobby-").FullName;
-    protected readonly GameService Service;
     protected readonly FakeTimeProvider ServiceTime;
+    private GameService? service;
 
     protected LobbyTest()
     {
@@ -22,36 +22,75 @@ public abstract class LobbyTest : CanvasTest
         SceneSwitch.ResetState();
         BrelvinApi.Reset();
         BrelvinApi.Vault = new TokenVault(Folder);
+        // The service's clock reads the game's hour, so that token expiry and days agree on both ends.
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
-        Service = new GameService(
-            new GameServiceOptions
-            {
-                DataFolder = Path.Combine(Folder, "service"),
-                Time = ServiceTime,
-            }
-        );
-        Task.Run(() => Service.StartAsync()).GetAwaiter().GetResult();
-        BrelvinServer.UseEmbedded(Service.Address.Port);
+        Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
     }
 
-    protected Profile SignUp(string name) =>
-        Run(BrelvinApi.Register(name.ToLowerInvariant() + "@club.ro", name, "parola-lunga"));
+    /// <summary>Starts the service and points the client at it.</summary>
+    protected GameService Service
+    {
+        get
+        {
+            if (service is null)
+            {
+                service = new GameService(
+                    new GameServiceOptions
+                    {
+                        DataFolder = Path.Combine(Folder, "service"),
+                        Time = ServiceTime,
+                    }
+                );
+                Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+                BrelvinServer.UseEmbedded(service.Address.Port);
+            }
+            return service;
+        }
+    }
 
-    /// <summary>Buys a chip pack through the shop's test purchases, which the service takes on its own machine.</summary>
-    protected void Buy(string productId = "chips_l") =>
-        Run(BrelvinApi.VerifyPurchase("dev", productId, Guid.NewGuid().ToString("N"), "test"));
+    /// <summary>Stops the service, so that its port answers no more.</summary>
+    protected void StopService()
+    {
+        if (service is null)
+            return;
+        var s = service;
+        service = null;
+        Task.Run(() => s.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
 
-    /// <summary>Registers <paramref name="name"/> and opens the lobby, waiting until its start-up has ended.</summary>
-    protected LobbyUI Enter(string name)
+    /// <summary>Registers a new player, whose session the lobby then finds stored.</summary>
+    protected Profile SignUp(string name)
+    {
+        _ = Service;
+        return Run(BrelvinApi.Register(name.ToLowerInvariant() + "@club.ro", name, "parola-lunga"));
+    }
+
+    /// <summary>Opens the lobby scene and returns its component once it has started.</summary>
+    protected LobbyUI OpenLobby()
+    {
+        Scenes.Load(LobbyScenes.Lobby);
+        Step(2);
+        return Scenes.Active.Find<LobbyUI>()!;
+    }
+
+    /// <summary>Signs up, opens the lobby and waits until its start-up is over.</summary>
+    protected LobbyUI OpenSignedIn(string name = "Elena")
     {
         SignUp(name);
-        var scene = Load(LobbyScenes.Build);
-        var lobby = scene.Roots.Select(r => r.Get<LobbyUI>()).First(l => l is not null)!;
-        Until(() => lobby.Ready, "The lobby's start-up");
+        var lobby = OpenLobby();
+        Until(() => lobby.Ready && lobby.Daily is not null, "the lobby's start-up");
         return lobby;
     }
 
-    protected void Until(Func<bool> done, string what = "What the test waits for")
+    /// <summary>Fits every overlay canvas to the window, as the renderer's layout stage does each frame.</summary>
+    protected static void FitCanvases()
+    {
+        foreach (var canvas in Canvas.Active.ToArray())
+            canvas.FitToScreen();
+    }
+
+    /// <summary>Steps frames without moving the clock until <paramref name="done"/> holds; the service answers in real time.</summary>
+    protected void Until(Func<bool> done, string what)
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         while (!done())
@@ -62,41 +101,21 @@ public abstract class LobbyTest : CanvasTest
         }
     }
 
-    /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds, at most a minute of them.</summary>
-    protected void StepUntil(Func<bool> done, string what = "What the test waits for")
-    {
-        for (var frame = 0; !done(); frame++)
-        {
-            Assert.True(frame < 3600, what + " did not happen within a minute of frames.");
-            Step();
-            Thread.Yield();
-        }
-    }
-
     protected T Run<T>(Task<T> task)
     {
-        Until(() => task.IsCompleted);
+        Until(() => task.IsCompleted, "The call");
         return task.GetAwaiter().GetResult();
     }
 
-    protected void Run(Task task)
-    {
-        Until(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
-
-    /// <summary>Every text under <paramref name="root"/> that is shown.</summary>
-    protected static List<Text> Texts(SceneObject root) =>
-        [.. root.GetAllInChildren<Text>().Where(t => t.Object.ActiveInHierarchy)];
-
     public override void Dispose()
     {
-        Until(() => BrelvinApi.LogoutNotice.IsCompleted);
+        Until(() => BrelvinApi.LogoutNotice.IsCompleted, "The log-out notice");
         BrelvinServer.Reset();
         BrelvinApi.Reset();
-        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        StopService();
         Prefs.Open(null);
         SceneSwitch.ResetState();
+        LobbyUI.OpenOnArrival = null;
         base.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

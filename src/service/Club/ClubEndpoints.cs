@@ -16,29 +16,29 @@ public static class ClubEndpoints
     private static void MapTournaments(RouteGroupBuilder authed)
     {
         authed.MapGet("/tournaments/upcoming", (HttpContext http, Club club, Tournaments t) =>
-            Reply(club, http, t.Upcoming)
+            Look(club, http, t.Upcoming)
         );
         authed.MapPost("/tournaments/upcoming/join", (HttpContext http, Club club, Tournaments t) =>
             Reply(club, http, t.Join)
         );
         authed.MapGet("/tournaments/overview", (HttpContext http, Club club, Tournaments t) =>
-            Reply(club, http, t.Overview)
+            Look(club, http, t.Overview)
         );
         authed.MapGet("/leaderboard", (HttpContext http, Club club) =>
-            Reply(club, http, LevelBoard.Of)
+            Look(club, http, LevelBoard.Of)
         );
     }
 
     private static void MapGuilds(RouteGroupBuilder authed)
     {
         authed.MapGet("/guilds", (HttpContext http, Club club, Guilds guilds, string? search) =>
-            Reply(club, http, (uow, user) => guilds.List(uow, user, search))
+            Look(club, http, (uow, user) => guilds.List(uow, user, search))
         );
         authed.MapGet("/guilds/mine", (HttpContext http, Club club, Guilds guilds) =>
-            Reply(club, http, guilds.Mine)
+            Look(club, http, guilds.Mine)
         );
         authed.MapGet("/guilds/leaderboard", (HttpContext http, Club club, Guilds guilds) =>
-            Reply(club, http, guilds.Leaderboard)
+            Look(club, http, guilds.Leaderboard)
         );
         authed.MapPost("/guilds", async (HttpContext http, Club club, Guilds guilds) =>
         {
@@ -87,7 +87,7 @@ public static class ClubEndpoints
                     )
                 )
                     throw ApiError.Malformed();
-                return Reply(club, http, (uow, user) => chat.Read(uow, user, Math.Max(0, cursor)));
+                return Look(club, http, (uow, user) => chat.Read(uow, user, Math.Max(0, cursor)));
             }
         );
         authed.MapPost("/guilds/messages", async (HttpContext http, Club club, GuildChat chat) =>
@@ -112,29 +112,29 @@ public static class ClubEndpoints
     private static void MapRewards(RouteGroupBuilder authed)
     {
         authed.MapGet("/daily-reward/status", (HttpContext http, Club club, DailyReward daily) =>
-            Reply(club, http, daily.Status)
+            Look(club, http, daily.Status)
         );
         authed.MapPost("/daily-reward/claim", (HttpContext http, Club club, DailyReward daily) =>
             Reply(club, http, daily.Claim)
         );
         authed.MapGet("/daily-spin", (HttpContext http, Club club, DailyWheel wheel) =>
-            Reply(club, http, wheel.Status)
+            Look(club, http, wheel.Status)
         );
         authed.MapPost("/daily-spin/spin", (HttpContext http, Club club, DailyWheel wheel) =>
             Reply(club, http, wheel.Spin)
         );
         authed.MapGet("/vip", (HttpContext http, Club club) =>
-            Reply(club, http, (_, user) => Task.FromResult(VipTiers.Status(user.VipPoints)))
+            Look(club, http, (_, user) => Task.FromResult(VipTiers.Status(user.VipPoints)))
         );
     }
 
     private static void MapProgress(RouteGroupBuilder authed)
     {
         authed.MapGet("/progression/me", (HttpContext http, Club club, TimeProvider time) =>
-            Reply(club, http, (uow, user) => Overview(uow, user, time))
+            Look(club, http, (uow, user) => Overview(uow, user, time))
         );
         authed.MapGet("/notifications", (HttpContext http, Club club) =>
-            Reply(club, http, (uow, user) => Notifications.List(uow, user.Id))
+            Look(club, http, (uow, user) => Notifications.List(uow, user.Id))
         );
         authed.MapPost("/notifications/read-all", (HttpContext http, Club club) =>
             Reply(club, http, async (uow, user) =>
@@ -170,6 +170,13 @@ public static class ClubEndpoints
             achievements = await Achievements.Of(uow, user),
         };
     }
+
+    // A GET only reads, beside other reads and the one writer, once any week due has been settled.
+    internal static async Task<IResult> Look<T>(
+        Club club,
+        HttpContext http,
+        Func<IUnitOfWork, UserRow, Task<T>> work
+    ) => ClubJson.Ok(await club.Read(http.Caller(), work));
 
     internal static async Task<IResult> Reply<T>(
         Club club,

@@ -39,7 +39,9 @@ public sealed class ClubRounds(
             userId,
             AchievementCount.Rounds,
             AchievementCount.Wins,
-            AchievementCount.Staked
+            AchievementCount.Staked,
+            // A level reached before the club kept achievements unlocks with the next round.
+            AchievementCount.Level
         );
         foreach (var score in scores)
             await score.Add(uow, userId, ClubCalendar.Week(now), returned - staked);

@@ -10,14 +10,20 @@ public sealed class WeekSettlement(Tournaments tournaments, Guilds guilds, TimeP
 {
     private const string Marker = "settled_week";
 
+    public async Task<bool> Overdue(IUnitOfWork uow)
+    {
+        var current = ClubCalendar.Week(time.GetUtcNow());
+        return await Settled(uow, current) < current - 7;
+    }
+
+    private static async Task<long> Settled(IUnitOfWork uow, long current) =>
+        await uow.One<long?>("SELECT value FROM club_state WHERE name = @Marker", new { Marker })
+        ?? current - 14;
+
     public async Task SettleOverdue(IUnitOfWork uow)
     {
         var current = ClubCalendar.Week(time.GetUtcNow());
-        var settled = await uow.One<long?>(
-            "SELECT value FROM club_state WHERE name = @Marker",
-            new { Marker }
-        )
-            ?? current - 14;
+        var settled = await Settled(uow, current);
         if (settled >= current - 7)
             return;
         for (var week = settled + 7; week < current; week += 7)

@@ -2,7 +2,7 @@ using Brelvin.Online;
 
 namespace Brelvin.Lobby.Tests;
 
-public class ClubPageTests : LobbyTest
+public class ClubPageTests : ClubTest
 {
     [Fact]
     public void Reopening_the_leaderboard_before_its_reply_draws_one_set_of_rows()

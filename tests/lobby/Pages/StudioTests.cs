@@ -3,7 +3,7 @@ using Brelvin.Online;
 
 namespace Brelvin.Lobby.Tests;
 
-public class StudioTests : LobbyTest
+public class StudioTests : ClubTest
 {
     private const string Older = "1.m.0.0.0.0.0.0.0.0.0.4.4";
     private const string Edited = "1.f.2.3.4.0.1.2.1.5.3.6.2";

@@ -24,17 +24,19 @@ public sealed class ScriptedWheel : IWheelRandom
 /// <summary>The real service with the wheel's draws in the test's hands, and a few ways round the club.</summary>
 public static class ClubFixture
 {
-    public static async Task<(ServiceHarness Service, ScriptedWheel Wheel)> Open()
+    public static async Task<(ServiceHarness Service, ScriptedWheel Wheel)> Open(
+        ServiceSettings? settings = null
+    )
     {
         var wheel = new ScriptedWheel();
-        var service = await ServiceHarness.Open(configure: s =>
+        var service = await ServiceHarness.Open(settings, s =>
             s.AddServices(services => services.AddSingleton<IWheelRandom>(wheel))
         );
         return (service, wheel);
     }
 
     /// <summary>Settles a round for a player through the service's one round operation, as a game does.</summary>
-    public static async Task Round(
+    public static async Task<ProgressPayload> Round(
         ServiceHarness service,
         Player player,
         string game,
@@ -60,8 +62,24 @@ public static class ClubFixture
             returned,
             "test-win"
         );
-        await service.Get<Progression>().SettleRound(uow, player.Id, game, staked, returned);
+        var payload = await service
+            .Get<Progression>()
+            .SettleRound(uow, player.Id, game, staked, returned);
         await uow.CommitAsync();
+        return payload;
+    }
+
+    /// <summary>Logs in afresh, as the client does when even the renewal token has run out.</summary>
+    public static async Task LogIn(this ServiceHarness service, Player player)
+    {
+        var pair = (
+            await service.Post(
+                "/auth/login",
+                new { email = player.Name + "@brelvin.test", password = "parola-buna" }
+            )
+        ).Ok();
+        player.Access = pair.Str("accessToken");
+        player.Refresh = pair.Str("refreshToken");
     }
 
     public static void Advance(this ServiceHarness service, TimeSpan by) =>
