@@ -365,11 +365,12 @@ public sealed partial class LobbyUI
         title.Rect.OffsetMax = new Vector2(-60, 0);
         title.Overflow = TextOverflow.Ellipsis;
         var chevron = BrelvinUi.R("Chevron", line);
+        // Turned about its own middle when the row opens.
         BrelvinUi.Place(
             chevron,
             new Vector2(1, 0.5f),
-            new Vector2(1, 0.5f),
-            new Vector2(-18, 0),
+            new Vector2(0.5f, 0.5f),
+            new Vector2(-38, 0),
             new Vector2(40, 40)
         );
         Icon(
