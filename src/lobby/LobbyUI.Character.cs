@@ -340,15 +340,15 @@ public sealed partial class LobbyUI
     {
         if (look is null)
             return;
-        var spec = look.Encode();
+        var code = look.Encode();
         var user = BrelvinApi.Me?.username;
-        var ok = await CharacterDirectory.SaveMine(spec);
+        var ok = await CharacterDirectory.SaveMine(code);
         if (user is { Length: > 0 })
         {
             if (ok)
-                UnsentLook.Sent(user, spec);
+                UnsentLook.Sent(user, code);
             else
-                UnsentLook.Keep(user, spec);
+                UnsentLook.Keep(user, code);
         }
         if (destroyed)
             return;

@@ -12,9 +12,9 @@ public static class UnsentLook
 
     public static string Key(string username) => KeyPrefix + username;
 
-    public static void Keep(string username, string spec)
+    public static void Keep(string username, string code)
     {
-        Prefs.SetString(Key(username), spec);
+        Prefs.SetString(Key(username), code);
         Prefs.Save();
     }
 
@@ -23,9 +23,9 @@ public static class UnsentLook
         Prefs.Has(Key(username)) ? Prefs.GetString(Key(username)) : null;
 
     /// <summary>Forgets the waiting look once the account holds it, unless a newer one has been kept meanwhile.</summary>
-    public static void Sent(string username, string spec)
+    public static void Sent(string username, string code)
     {
-        if (Of(username) != spec)
+        if (Of(username) != code)
             return;
         Prefs.Delete(Key(username));
         Prefs.Save();
