@@ -21,16 +21,6 @@ public static class TournamentText
         return (string.IsNullOrEmpty(name) ? DefaultName : name).ToUpperInvariant();
     }
 
-    /// <summary>The home card's meta under the upcoming tournament, each frame.</summary>
-    public static string CardMeta(TournamentStatus t, string countdown) =>
-        t.joined
-            ? "Ești înscris  ·  începe în " + countdown
-            : "Începe în "
-                + countdown
-                + "  ·  "
-                + t.participantCount.ToString(CultureInfo.InvariantCulture)
-                + " înscriși";
-
     /// <summary>The player's line under the last podium, or null when the player had no place.</summary>
     public static string? MyFinish(FinishedTournament f)
     {

@@ -44,18 +44,6 @@ public class ClubTextTests
         );
 
     [Theory]
-    [InlineData(true, "Ești înscris  ·  începe în 2z 3h")]
-    [InlineData(false, "Începe în 2z 3h  ·  1234 înscriși")]
-    public void The_home_card_says_whether_the_player_is_in(bool joined, string meta) =>
-        Assert.Equal(
-            meta,
-            TournamentText.CardMeta(
-                new TournamentStatus { joined = joined, participantCount = 1234 },
-                "2z 3h"
-            )
-        );
-
-    [Theory]
     [InlineData(2, 2, true, 0.18f)]
     [InlineData(2, 2, false, 0.07f)]
     [InlineData(3, 9, true, 0.07f)]
