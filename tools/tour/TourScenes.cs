@@ -28,11 +28,14 @@ public static class TourScenes
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. LobbyStops.All,
+            .. ClubStops.All,
         ];
 
     public static void RegisterAll()
     {
         SceneList.RegisterAll();
+        // The studio asks a new player for a look once a run; the tour shows that in a stop of its own.
+        Brelvin.Online.LobbyUI.characterAsked = true;
         Scenes.Register(Blank, _ => { });
         Scenes.Register(ProbeScene.Name, ProbeScene.Build);
         ShownTexts.AddSource(

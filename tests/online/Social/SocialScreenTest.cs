@@ -27,6 +27,15 @@ public abstract class SocialScreenTest : OnlineTest
         SignIn("Ana", Jwt("me"));
     }
 
+    // The hub outlives the test's scene, and a pulse it still has on its way when the service stops holds the stop
+    // up; the hub's own tests wait for it the same way.
+    public override void Dispose()
+    {
+        if (SocialHub.Instance is { } hub)
+            Until(() => !hub.Polling);
+        base.Dispose();
+    }
+
     /// <summary>How many requests reached <paramref name="path"/> (after "/api") so far.</summary>
     protected int Calls(string method, string path) =>
         Service.Requests.Count(r => r.Method == method && r.Path == "/api" + path);
