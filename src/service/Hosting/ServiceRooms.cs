@@ -1,4 +1,5 @@
 using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Blackjack;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -15,6 +16,15 @@ internal static class ServiceRooms
         services.AddSingleton<AccountRoomAuth>();
         services.AddSingleton<PartyRoomGroups>();
         services.AddSingleton<PresenceRoomWatcher>();
+        // The blackjack tables; a host process may register its own shoes after this, to stack the cards.
+        services.AddSingleton<IBlackjackShoes, ShuffledShoes>();
+        services.AddSingleton<BlackjackWallet>();
+        services.AddSingleton(provider =>
+            BlackjackRoom.Definition(
+                provider.GetRequiredService<BlackjackWallet>(),
+                provider.GetRequiredService<IBlackjackShoes>()
+            )
+        );
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(

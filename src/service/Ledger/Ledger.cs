@@ -26,7 +26,19 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
 
         /// <summary>The house's side of the slot games: stakes go in, wins and jackpots come out.</summary>
         public const string Slots = "slots";
-        public static readonly string[] All = [Signup, Purchase, LevelUp, VipBonus, Reward, Slots];
+
+        /// <summary>The house's side of the blackjack tables: lost stakes go in, winnings come out.</summary>
+        public const string Blackjack = "blackjack";
+        public static readonly string[] All =
+        [
+            Signup,
+            Purchase,
+            LevelUp,
+            VipBonus,
+            Reward,
+            Slots,
+            Blackjack,
+        ];
     }
 
     public static string Name(Currency currency) =>
@@ -101,6 +113,12 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
     {
         var held = Held(roomId, seat);
         await Open(uow, held, "held", userId, roomId, Currency.Chips);
+        // A seat is used by one player after another: an emptied seat belongs to whoever puts chips on it now,
+        // so that chips given back after a crash go to their owner.
+        await uow.Execute(
+            "UPDATE ledger_accounts SET owner_id = @userId WHERE id = @held AND balance = 0",
+            new { userId, held }
+        );
         await Move(
             uow,
             Wallet(userId, Currency.Chips),
