@@ -21,6 +21,9 @@ public abstract class BlackjackTest : ServiceRoomTest
     protected readonly StackedShoes Shoes = new();
     protected readonly List<Player> Players = [];
 
+    /// <summary>Every refusal any client heard, in the order they arrived.</summary>
+    protected readonly List<string> Refusals = [];
+
     protected override void Configure(GameService game) =>
         game.AddServices(services => services.AddSingleton<IBlackjackShoes>(Shoes));
 
@@ -60,7 +63,11 @@ public abstract class BlackjackTest : ServiceRoomTest
             if (message == "Mesaj necunoscut.")
                 Interlocked.Increment(ref player.Acks);
             else
+            {
                 player.Errors.Add(message);
+                lock (Refusals)
+                    Refusals.Add(message);
+            }
         });
         room.OnMessage("progress", p => player.Progress.Add((Dictionary<string, object?>)p!));
         room.OnMessage("emote", p =>
