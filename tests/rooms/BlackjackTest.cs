@@ -84,6 +84,12 @@ public abstract class BlackjackTest : ServiceRoomTest
         Until(() => room.State is not null, "the first state");
     }
 
+    /// <summary>Leaves for good, as the table's back button does.</summary>
+    protected void Leave(Player player) => Await(player.Room.Leave());
+
+    /// <summary>The connection ends without a leave: the place is held for a while.</summary>
+    protected void Cut(Player player) => Await(player.Room.Leave(consented: false));
+
     /// <summary>Called with every state a client receives.</summary>
     protected virtual void Observe(Player player, BlackjackTableState state) { }
 
@@ -120,6 +126,19 @@ public abstract class BlackjackTest : ServiceRoomTest
                 throw new TimeoutException($"The room did not reach {what} in {seconds} s.");
             Advance();
         }
+    }
+
+    /// <summary>Runs the room until the condition holds or the time is up; whether it holds.</summary>
+    protected bool RunAtMost(Func<bool> condition, double seconds)
+    {
+        SyncAll();
+        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
+        {
+            if (t > seconds)
+                return false;
+            Advance();
+        }
+        return true;
     }
 
     protected void RunFor(double seconds)

@@ -112,8 +112,6 @@ public sealed partial class BlackjackRoom
             {
                 if (hand.Natural)
                     hand.SetStatus(HandStatus.Blackjack);
-                else if (hand.Owner.Gone)
-                    hand.SetStatus(HandStatus.Stand);
             }
             After(CardGap, () => Deal(order, i + 1));
             return;

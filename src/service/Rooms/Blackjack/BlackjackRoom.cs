@@ -108,7 +108,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
             if (AllAnswered())
                 EndInsurance();
         }
-        if (Phase is "insurance" or "player_turns")
+        if (Phase is "dealing" or "insurance" or "player_turns")
         {
             var active = Active();
             var wasOpen = active is { Status: HandStatus.Playing, Pending: false };
