@@ -737,73 +737,16 @@ public sealed class ZephraneMachine : IPicturePainter
 
     private static void Crest(SKCanvas canvas, Rng rng)
     {
-        // A golden winged lion rising over the title, inside x 744..928 and no higher than y 12.
-        const float cx = Axis;
-        for (var side = -1; side <= 1; side += 2)
-        {
-            for (var k = 0; k < 5; k++)
-            {
-                var angle = -MathF.PI / 2 + side * (0.45f + k * 0.28f);
-                var len = 74 - k * 6;
-                var bx = cx + side * 16;
-                var by = 70f;
-                var tipX = bx + len * MathF.Cos(angle);
-                var tipY = by + len * MathF.Sin(angle);
-                var nx = -MathF.Sin(angle) * 10;
-                var ny = MathF.Cos(angle) * 10;
-                using var feather = Path(b =>
-                {
-                    b.MoveTo(bx - nx * 0.4f, by - ny * 0.4f);
-                    b.QuadTo(
-                        bx + (tipX - bx) * 0.5f - nx,
-                        by + (tipY - by) * 0.5f - ny,
-                        tipX,
-                        tipY
-                    );
-                    b.QuadTo(
-                        bx + (tipX - bx) * 0.5f + nx,
-                        by + (tipY - by) * 0.5f + ny,
-                        bx + nx * 0.4f,
-                        by + ny * 0.4f
-                    );
-                    b.Close();
-                });
-                GoldMoulding(canvas, feather, 2);
-            }
-        }
-        // The lion's head in a ring of mane.
-        using var mane = Star(cx, 70, 34, 26, 14);
-        GoldMoulding(canvas, mane, 3);
-        using var face = Oval(new SKRect(cx - 20, 48, cx + 20, 94));
-        Fill(canvas, face, Linear(0, 48, 0, 94, [C(0xFFF2C0), C(0xE8B050), C(0x9A6018)]));
-        Bevel(canvas, face, 3, Cream.WithAlpha(200), C(0x4A2606, 160));
-        using var features = Path(b =>
-        {
-            b.MoveTo(cx - 11, 64);
-            b.LineTo(cx - 4, 66);
-            b.MoveTo(cx + 11, 64);
-            b.LineTo(cx + 4, 66);
-            b.MoveTo(cx - 4, 78);
-            b.LineTo(cx, 82);
-            b.LineTo(cx + 4, 78);
-            b.MoveTo(cx, 82);
-            b.LineTo(cx, 86);
-        });
-        Stroke(canvas, features, 2, C(0x4A2004));
-        // A crown on its head.
-        using var crown = Poly(
-            new SKPoint(cx - 14, 40),
-            new SKPoint(cx - 16, 24),
-            new SKPoint(cx - 7, 32),
-            new SKPoint(cx, 18),
-            new SKPoint(cx + 7, 32),
-            new SKPoint(cx + 16, 24),
-            new SKPoint(cx + 14, 40)
-        );
-        GoldMoulding(canvas, crown, 2);
-        using var ruby = Circle(cx, 33, 3);
-        Fill(canvas, ruby, C(0xE0203A));
-        Sparkle(canvas, cx - 30, 30, 9, Cream);
+        // The golden winged lion of the reels rises over the title, inside x 744..928 and no higher than y 12.
+        Glow(canvas, Axis, 60, 110, C(0xFFC060), 0.3f);
+        canvas.Save();
+        canvas.Translate(Axis, 74);
+        canvas.Scale(0.44f);
+        canvas.Translate(-200, -150);
+        ZephraneSymbols.WingedLion(canvas);
+        canvas.Restore();
+        Sparkle(canvas, Axis - 46, 34, 9, Cream);
+        Sparkle(canvas, Axis + 52, 58, 6, Cream);
     }
 
     private static void LinePlaque(SKCanvas canvas, SKTypeface small)

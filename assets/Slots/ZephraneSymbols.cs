@@ -85,6 +85,17 @@ public sealed class ZephraneSymbols : IPicturePainter
 
     private static void Lion(SKCanvas canvas, Rng rng)
     {
+        WingedLion(canvas);
+        Band(canvas);
+        Glints(canvas, rng, [(152, 104), (258, 118), (200, 30)], 14);
+    }
+
+    /// <summary>
+    /// The golden winged lion's head, crowned, in the cell's frame: centred at (200, 150), from y 15 at its wing
+    /// tips to y 230 at its chin. The machine's crest paints the same lion, smaller.
+    /// </summary>
+    internal static void WingedLion(SKCanvas canvas)
+    {
         // Wings first, behind the head: three rows of feathers on each side, swept up and out.
         for (var side = -1; side <= 1; side += 2)
             Wing(canvas, side);
@@ -279,9 +290,6 @@ public sealed class ZephraneSymbols : IPicturePainter
             }
         )
             Gem(canvas, gx, gy, 4.5f, col);
-
-        Band(canvas);
-        Glints(canvas, rng, [(152, 104), (258, 118), (200, 30)], 14);
     }
 
     private static void Wing(SKCanvas canvas, int side)

@@ -1,5 +1,6 @@
 using Brelvin.Engine;
 using Brelvin.Slots;
+using Brelvin.TableKit;
 using Brelvin.UI;
 
 namespace Brelvin.Desktop;
@@ -13,8 +14,17 @@ public static class SceneList
         Kavu.KavuPackage.Install();
         Scenes.Register(Program.StartScene, StandIns.Lobby);
         Scenes.Register(BootScene.Name, BootScene.Build);
+        TableKitScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        // The order of this list is the scenes' build index.
+        Scenes.SetBuildOrder(
+            Program.StartScene,
+            BootScene.Name,
+            Talmaro.Zephrane.ZephraneScene.Name,
+            SlotScenes.Lobby,
+            SlotScenes.Catalog
+        );
     }
 }

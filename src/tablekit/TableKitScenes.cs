@@ -1,3 +1,5 @@
+using Brelvin.Engine;
+
 namespace Brelvin.TableKit;
 
 /// <summary>The table kit's developer scenes, registered by the desktop.</summary>
@@ -5,4 +7,10 @@ public static class TableKitScenes
 {
     public const string Lineup = "Dev_Lineup";
     public const string Dealer = "Dev_Dealer";
+
+    public static void RegisterAll()
+    {
+        Scenes.Register(Dealer, DealerScene.Build);
+        Scenes.Register(Lineup, LineupScene.Build);
+    }
 }

@@ -14,6 +14,7 @@ public static class TourScenes
             .. TourStops.All,
             .. EngineStops.All,
             .. Engine3dStops.All,
+            .. EnginePlatformStops.All,
             .. EngineGpuStops.All,
             .. ShellStops.All,
             .. OnlineStops.All,
@@ -21,6 +22,7 @@ public static class TourScenes
             .. SocialGroupStops.All,
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
+            .. TableKitStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
@@ -40,6 +42,7 @@ public static class TourScenes
         );
         EngineScenes.RegisterAll();
         Engine3dScenes.RegisterAll();
+        PhysicsTour3d.RegisterAll();
         EngineGpuStops.RegisterScenes();
         Scenes.Register(ShellKitTour.Name, ShellKitTour.Build);
         Scenes.Register(SoundBankTour.Name, SoundBankTour.Build);

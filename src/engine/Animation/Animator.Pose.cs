@@ -27,12 +27,16 @@ public sealed partial class Animator
         public AnimationClip Clip = null!;
         public int ClipVersion;
         public int[] Channels = [];
+        public int RootTrack = -1;
     }
 
     private readonly List<Channel> channels = [];
     private readonly Dictionary<(Transform, ChannelKind), int> channelIndex = [];
     private readonly List<ClipBinding> bindings = [];
     private int boundStructure = -1;
+    private Transform? boundRoot;
+    private int rootChannel = -1;
+    private Vector3 rootTravel;
     private int boundControllerVersion = -1;
     private bool bound;
 
@@ -41,6 +45,7 @@ public sealed partial class Animator
     private void WritePose()
     {
         EnsureBound();
+        rootTravel = Vector3.Zero;
         foreach (var c in channels)
         {
             c.Sum = default;
@@ -53,14 +58,18 @@ public sealed partial class Animator
                 continue;
             var p = playing[i];
             if (p.Clip is { } single)
-                Accumulate(single, p.Time, w);
+                Accumulate(single, p.Time, p.PreviousTime, w);
             else if (p.State is { } state)
-                AccumulateState(state, p.Time, w);
+                AccumulateState(state, p.Time, p.PreviousTime, w);
         }
-        foreach (var c in channels)
+        for (var i = 0; i < channels.Count; i++)
         {
+            var c = channels[i];
             if (c.Weight < 1)
                 Add(c, c.Rest, 1 - c.Weight);
+            // The root's travel across the ground goes to the delta; the pose keeps the rest of its motion.
+            if (ApplyRootMotion && i == rootChannel)
+                c.Sum = new Vector4(c.Rest.X, c.Sum.Y, c.Rest.Z, 0);
             var t = c.Target;
             if (!t.Object.IsAlive)
                 continue;
@@ -81,20 +90,28 @@ public sealed partial class Animator
         }
     }
 
-    private void AccumulateState(AnimatorState state, float time, float weight)
+    private void AccumulateState(AnimatorState state, float time, float previous, float weight)
     {
         if (state.Clip is { } c)
         {
-            Accumulate(c, time, weight);
+            Accumulate(c, time, previous, weight);
             return;
         }
         var blend = state.Blend;
-        var x = state.BlendParameter is { } name ? GetFloat(name) : 0;
+        var x = state.BlendHash is { } name ? GetFloat(name) : 0;
         // Every clip of the blend runs at the same phase, so that feet stay in step across speeds.
-        var phase = state.Length > 0 ? time / state.Length : 0;
+        var length = state.Length;
+        var phase = length > 0 ? time / length : 0;
+        var phaseBefore = length > 0 ? previous / length : 0;
+        if (state.Blend2D.Count > 0)
+        {
+            Accumulate2D(state, phase, phaseBefore, x, weight);
+            return;
+        }
         if (x <= blend[0].Threshold || blend.Count == 1)
         {
-            Accumulate(blend[0].Clip, phase * blend[0].Clip.Length, weight);
+            var only = blend[0].Clip;
+            Accumulate(only, phase * only.Length, phaseBefore * only.Length, weight);
             return;
         }
         for (var i = 1; i < blend.Count; i++)
@@ -105,18 +122,59 @@ public sealed partial class Animator
             var b = blend[i];
             var t = Mathx.InverseLerp(a.Threshold, b.Threshold, x);
             if (t < 1)
-                Accumulate(a.Clip, phase * a.Clip.Length, weight * (1 - t));
+                Accumulate(
+                    a.Clip,
+                    phase * a.Clip.Length,
+                    phaseBefore * a.Clip.Length,
+                    weight * (1 - t)
+                );
             if (t > 0)
-                Accumulate(b.Clip, phase * b.Clip.Length, weight * t);
+                Accumulate(b.Clip, phase * b.Clip.Length, phaseBefore * b.Clip.Length, weight * t);
             return;
         }
     }
 
-    private void Accumulate(AnimationClip clip, float time, float weight)
+    private void Accumulate2D(
+        AnimatorState state,
+        float phase,
+        float phaseBefore,
+        float x,
+        float weight
+    )
+    {
+        var points = state.Blend2D;
+        var y = state.BlendHashY is { } name ? GetFloat(name) : 0;
+        var total = 0f;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var d2 = (points[i].X - x) * (points[i].X - x) + (points[i].Y - y) * (points[i].Y - y);
+            if (d2 < 1e-8f)
+            {
+                var c = points[i].Clip;
+                Accumulate(c, phase * c.Length, phaseBefore * c.Length, weight);
+                return;
+            }
+            total += 1 / d2;
+        }
+        for (var i = 0; i < points.Count; i++)
+        {
+            var d2 = (points[i].X - x) * (points[i].X - x) + (points[i].Y - y) * (points[i].Y - y);
+            var c = points[i].Clip;
+            Accumulate(c, phase * c.Length, phaseBefore * c.Length, weight / d2 / total);
+        }
+    }
+
+    private void Accumulate(AnimationClip clip, float time, float previous, float weight)
     {
         var binding = BindingOf(clip);
         if (binding is null)
             return;
+        if (
+            ApplyRootMotion
+            && binding.RootTrack >= 0
+            && clip.Tracks[binding.RootTrack].Position is { } root
+        )
+            rootTravel += weight * Travel(clip, root, previous, time);
         var at = clip.LocalTime(time);
         var tracks = clip.Tracks;
         for (var i = 0; i < tracks.Count; i++)
@@ -133,6 +191,26 @@ public sealed partial class Animator
             if (ch[i * 3 + 2] >= 0)
                 Add(channels[ch[i * 3 + 2]], new Vector4(track.Scale!.Sample(at), 0), weight);
         }
+    }
+
+    /// <summary>How far the keys move across the ground (X and Z) from one playback time to another, laps counted.</summary>
+    private static Vector3 Travel(AnimationClip clip, Keyframes<Vector3> keys, float from, float to)
+    {
+        var length = clip.Length;
+        Vector3 a,
+            b;
+        if (!clip.Loop || length <= 0)
+        {
+            a = keys.Sample(clip.LocalTime(from));
+            b = keys.Sample(clip.LocalTime(to));
+            return new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        }
+        a = keys.Sample(Mathx.Repeat(from, length));
+        b = keys.Sample(Mathx.Repeat(to, length));
+        var laps = MathF.Floor(to / length) - MathF.Floor(from / length);
+        var lap = keys.Sample(length) - keys.Sample(0);
+        var d = b - a + lap * laps;
+        return new Vector3(d.X, 0, d.Z);
     }
 
     private static void Add(Channel c, Vector4 value, float weight)
@@ -165,11 +243,13 @@ public sealed partial class Animator
     {
         if (
             bound
+            && boundRoot == RootMotionBone
             && boundStructure == Transform.StructureVersion
             && boundControllerVersion == (controller?.Version ?? -1)
         )
             return;
         bound = true;
+        boundRoot = RootMotionBone;
         boundStructure = Transform.StructureVersion;
         boundControllerVersion = controller?.Version ?? -1;
         bindings.Clear();
@@ -207,6 +287,11 @@ public sealed partial class Animator
             for (var i = 0; i < b.Channels.Length; i++)
                 if (b.Channels[i] >= 0)
                     b.Channels[i] = remap[b.Channels[i]];
+        rootChannel =
+            boundRoot is not null
+            && channelIndex.TryGetValue((boundRoot, ChannelKind.Position), out var r)
+                ? r
+                : -1;
     }
 
     private void Bind(AnimationClip c)
@@ -216,10 +301,13 @@ public sealed partial class Animator
                 return;
         var tracks = c.Tracks;
         var map = new int[tracks.Count * 3];
+        var rootTrack = -1;
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
             var target = track.Path.Length == 0 ? null : Transform.Find(track.Path);
+            if (target is not null && target == boundRoot)
+                rootTrack = i;
             map[i * 3] =
                 target is null || track.Position is null
                     ? -1
@@ -237,6 +325,7 @@ public sealed partial class Animator
                 Clip = c,
                 ClipVersion = c.Version,
                 Channels = map,
+                RootTrack = rootTrack,
             }
         );
     }

@@ -14,6 +14,7 @@ public sealed partial class Animator : Component
         public AnimatorState? State;
         public AnimationClip? Clip;
         public float Time;
+        public float PreviousTime;
         public float StartWeight;
     }
 
@@ -22,9 +23,10 @@ public sealed partial class Animator : Component
     private float fadeDuration;
     private AnimationClip? clip;
     private AnimatorController? controller;
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> floats = [];
+    private readonly Dictionary<int, float> floatSpeeds = [];
+    private readonly Dictionary<int, bool> bools = [];
+    private readonly HashSet<int> triggers = [];
 
     /// <summary>The one clip played when there is no controller; setting it starts it from the beginning.</summary>
     public AnimationClip? Clip
@@ -42,7 +44,10 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>The controller whose states are played; setting it enters its default state.</summary>
+    /// <summary>
+    /// The controller whose states are played; setting it enters its default state. It may be swapped while the
+    /// animator plays: parameter values stay.
+    /// </summary>
     public AnimatorController? Controller
     {
         get => controller;
@@ -110,20 +115,63 @@ public sealed partial class Animator : Component
         return sum;
     }
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) => SetFloat(NameHash.Of(name), value);
 
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public void SetFloat(int hash, float value)
+    {
+        floats[hash] = value;
+        floatSpeeds.Remove(hash);
+    }
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    /// <summary>
+    /// Moves a float toward <paramref name="value"/>, reaching it in about <paramref name="dampTime"/> seconds without
+    /// overshooting, over <paramref name="deltaTime"/> (the frame's time): called each frame, it eases a blend.
+    /// </summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        SetFloat(NameHash.Of(name), value, dampTime, deltaTime);
 
-    public bool GetBool(string name) => bools.GetValueOrDefault(name);
+    public void SetFloat(int hash, float value, float dampTime, float deltaTime)
+    {
+        if (dampTime <= 0 || deltaTime <= 0)
+        {
+            if (deltaTime > 0 || dampTime <= 0)
+                SetFloat(hash, value);
+            return;
+        }
+        var speed = floatSpeeds.GetValueOrDefault(hash);
+        floats[hash] = Mathx.SmoothDamp(GetFloat(hash), value, ref speed, dampTime, deltaTime);
+        floatSpeeds[hash] = speed;
+    }
+
+    public float GetFloat(string name) => GetFloat(NameHash.Of(name));
+
+    public float GetFloat(int hash) => floats.GetValueOrDefault(hash);
+
+    public void SetBool(string name, bool value) => bools[NameHash.Of(name)] = value;
+
+    public bool GetBool(string name) => bools.GetValueOrDefault(NameHash.Of(name));
 
     /// <summary>Sets a trigger, which stays set until a transition uses it or it is reset.</summary>
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name) => triggers.Add(NameHash.Of(name));
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void SetTrigger(int hash) => triggers.Add(hash);
 
-    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public void ResetTrigger(string name) => triggers.Remove(NameHash.Of(name));
+
+    public bool IsTriggerSet(string name) => triggers.Contains(NameHash.Of(name));
+
+    /// <summary>The parameters the controller declares; none without a controller.</summary>
+    public IReadOnlyList<AnimatorParameter> Parameters => controller?.Parameters ?? [];
+
+    /// <summary>Whether the controller declares a parameter of this type under this name hash.</summary>
+    public bool HasParameter(int hash, AnimatorParameterType type)
+    {
+        var list = Parameters;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Hash == hash && list[i].Type == type)
+                return true;
+        return false;
+    }
 
     /// <summary>Jumps to a state of the controller at once, at a normalised time.</summary>
     public void Play(string state, float normalizedTime = 0)
@@ -174,6 +222,7 @@ public sealed partial class Animator : Component
     {
         Advance(seconds * Speed);
         WritePose();
+        MoveRoot();
         RunIk();
     }
 
@@ -182,6 +231,7 @@ public sealed partial class Animator : Component
         for (var i = 0; i < playing.Count; i++)
         {
             var p = playing[i];
+            p.PreviousTime = p.Time;
             p.Time += dt * (p.State?.Speed ?? 1);
             playing[i] = p;
         }
@@ -224,7 +274,7 @@ public sealed partial class Animator : Component
     {
         if (t.Trigger is null && t.Bool is null && t.ExitTime is null)
             return false;
-        if (t.Trigger is { } trigger && !triggers.Contains(trigger))
+        if (t.Trigger is { } trigger && !triggers.Contains(NameHash.Of(trigger)))
             return false;
         if (t.Bool is { } name && GetBool(name) != t.BoolValue)
             return false;
@@ -234,7 +284,7 @@ public sealed partial class Animator : Component
     private void Fire(AnimatorTransition t)
     {
         if (t.Trigger is { } trigger)
-            triggers.Remove(trigger);
+            triggers.Remove(NameHash.Of(trigger));
         CrossFade(t.Target, t.Duration);
     }
 

@@ -3,6 +3,9 @@ namespace Brelvin.Engine;
 /// <summary>A clip in a blend, played fully where the blend's parameter equals <see cref="Threshold"/>.</summary>
 public readonly record struct BlendPoint(float Threshold, AnimationClip Clip);
 
+/// <summary>A clip in a two-parameter blend, played fully where the parameters equal (X, Y).</summary>
+public readonly record struct BlendPoint2D(float X, float Y, AnimationClip Clip);
+
 /// <summary>
 /// A state of a controller: one clip, or a blend of clips along a float parameter (such as speed) in which the two
 /// points about the value share the weight.
@@ -21,6 +24,7 @@ public sealed class AnimatorState
         Name = name;
         Clip = clip;
         BlendParameter = blendParameter;
+        BlendHash = blendParameter is null ? null : NameHash.Of(blendParameter);
         Blend = blend;
     }
 
@@ -29,6 +33,24 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; }
 
     public string? BlendParameter { get; }
+
+    internal int? BlendHash { get; }
+
+    internal int? BlendHashY { get; private init; }
+
+    /// <summary>The second parameter of a two-parameter blend; none otherwise.</summary>
+    public string? BlendParameterY
+    {
+        get;
+        init
+        {
+            field = value;
+            BlendHashY = value is null ? null : NameHash.Of(value);
+        }
+    }
+
+    /// <summary>The points of a two-parameter blend; empty otherwise.</summary>
+    public IReadOnlyList<BlendPoint2D> Blend2D { get; init; } = [];
 
     /// <summary>The blend's points in rising order of threshold; empty for a one-clip state.</summary>
     public IReadOnlyList<BlendPoint> Blend { get; }
@@ -108,11 +130,26 @@ public sealed class AnimatorTransition(AnimatorState target, float duration)
 public sealed class AnimatorController(string name = "Controller")
 {
     private readonly List<AnimatorState> states = [];
+    private readonly List<AnimatorParameter> parameters = [];
     internal readonly List<AnimatorTransition> FromAny = [];
 
     public string Name { get; } = name;
 
     public IReadOnlyList<AnimatorState> States => states;
+
+    /// <summary>The parameters that code may look for by name hash; setting one that is not declared still works.</summary>
+    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+
+    public AnimatorController AddParameter(string name, AnimatorParameterType type)
+    {
+        foreach (var p in parameters)
+            if (p.Name == name)
+                throw new ArgumentException(
+                    $"Controller '{Name}' already has a parameter named '{name}'."
+                );
+        parameters.Add(new AnimatorParameter(name, type));
+        return this;
+    }
 
     /// <summary>Where an animator starts: the first state added, unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
@@ -130,6 +167,32 @@ public sealed class AnimatorController(string name = "Controller")
             throw new ArgumentException($"Blend state '{name}' needs at least one clip.");
         var sorted = points.OrderBy(p => p.Threshold).ToArray();
         return Add(new AnimatorState(name, null, parameter, sorted));
+    }
+
+    /// <summary>
+    /// A state that blends clips placed on a plane of two float parameters (speed ahead, direction across): each
+    /// clip counts by the inverse square of its distance from the parameters' point, alone when the point is on it.
+    /// </summary>
+    public AnimatorState AddBlendState2D(
+        string name,
+        string parameterX,
+        string parameterY,
+        params BlendPoint2D[] points
+    )
+    {
+        if (points.Length == 0)
+            throw new ArgumentException($"Blend state '{name}' needs at least one clip.");
+        var state = new AnimatorState(
+            name,
+            null,
+            parameterX,
+            [.. points.Select(p => new BlendPoint(p.X, p.Clip))]
+        )
+        {
+            BlendParameterY = parameterY,
+            Blend2D = points,
+        };
+        return Add(state);
     }
 
     /// <summary>A transition that may be taken from whichever state the animator is in.</summary>

@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Brelvin.Engine;
 
 /// <summary>
 /// Plays clips on its object: one main clip (looped or not) and any number of overlapping one-shots, with volume,
-/// pitch, mute, pause, seeking and fades. Sources are not placed in space. Disabling or destroying one stops it.
+/// pitch, mute, pause, seeking and fades. A spatial one (<see cref="SpatialBlend"/>) fades with distance from the
+/// main camera and pans to its side. Disabling or destroying one stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -103,6 +106,27 @@ public sealed class AudioSource : Component
                 Send(MixOp.Mute, flag: value);
         }
     }
+
+    /// <summary>
+    /// How far the source sounds from its place in the world, 0 to 1: at 0 it plays the same in both ears at any
+    /// distance; at 1 it fades with distance from the main camera and pans to the side it lies on.
+    /// </summary>
+    public float SpatialBlend
+    {
+        get => spatialBlend;
+        set => spatialBlend = Clamp01(value);
+    }
+
+    private float spatialBlend;
+
+    /// <summary>Metres within which a spatial source plays at full volume; beyond, it falls as one over distance.</summary>
+    public float MinDistance { get; set; } = 1;
+
+    /// <summary>Metres past which it grows no quieter.</summary>
+    public float MaxDistance { get; set; } = 500;
+
+    /// <summary>The gains the left and right channels play at now, for where the source lies.</summary>
+    public (float Left, float Right) SpatialGains { get; private set; } = (1, 1);
 
     /// <summary>Plays the clip whenever the source becomes enabled.</summary>
     public bool PlayOnEnable { get; set; }
@@ -236,9 +260,51 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroyed() => Release();
 
+    /// <summary>Distance attenuation and an equal-power pan from the listener's point of view.</summary>
+    public static (float Left, float Right) Spatial(
+        Vector3 source,
+        Vector3 listener,
+        Quaternion listenerRotation,
+        float minDistance,
+        float maxDistance,
+        float blend
+    )
+    {
+        var offset = Vector3.Transform(source - listener, Quaternion.Conjugate(listenerRotation));
+        var distance = offset.Length();
+        var near = MathF.Max(minDistance, 1e-3f);
+        var attenuation = near / Math.Clamp(distance, near, MathF.Max(maxDistance, near));
+        var pan = distance > 1e-4f ? Math.Clamp(offset.X / distance, -1, 1) : 0;
+        var angle = (pan + 1) * MathF.PI / 4;
+        var left = MathF.Min(1, MathF.Sqrt(2) * MathF.Cos(angle)) * attenuation;
+        var right = MathF.Min(1, MathF.Sqrt(2) * MathF.Sin(angle)) * attenuation;
+        return (1 + (left - 1) * blend, 1 + (right - 1) * blend);
+    }
+
+    private void Place()
+    {
+        var gains = (1f, 1f);
+        if (spatialBlend > 0 && Camera.Main is { } listener)
+            gains = Spatial(
+                Transform.Position,
+                listener.Transform.Position,
+                listener.Transform.Rotation,
+                MinDistance,
+                MaxDistance,
+                spatialBlend
+            );
+        var (l, r) = gains;
+        if (MathF.Abs(l - SpatialGains.Left) < 1e-3f && MathF.Abs(r - SpatialGains.Right) < 1e-3f)
+            return;
+        SpatialGains = (l, r);
+        if (Bus >= 0)
+            Send(MixOp.Space, l, r);
+    }
+
     /// <summary>Takes in what the audio thread last reported, and moves the fade on. Main thread, each frame.</summary>
     internal void Sync(in BusReport report, float dt)
     {
+        Place();
         if (fading)
         {
             volume = Toward(volume, fadeTarget, fadeRate * dt);
@@ -311,6 +377,9 @@ public sealed class AudioSource : Component
         );
         if (fading)
             Send(MixOp.Fade, fadeTarget, MathF.Abs(fadeTarget - volume) / fadeRate);
+        // The mixer opens a bus centred: a spatial source is placed at once.
+        SpatialGains = (1, 1);
+        Place();
         return true;
     }
 

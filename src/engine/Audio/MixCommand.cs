@@ -28,6 +28,9 @@ internal enum MixOp : byte
     Mute,
     Loop,
     Seek,
+
+    /// <summary>The bus's left and right gains for where its source sounds from.</summary>
+    Space,
     Master,
 }
 

@@ -72,6 +72,10 @@ internal sealed partial class Mixer
             case MixOp.Seek:
                 Seek(bus, c.Bus, c.Sample);
                 break;
+            case MixOp.Space:
+                bus.Left = c.Value;
+                bus.Right = c.Value2;
+                break;
         }
     }
 
@@ -88,6 +92,7 @@ internal sealed partial class Mixer
         bus.Muted = c.Flag;
         bus.Loop = c.Flag2;
         bus.Gain = bus.GainBefore = bus.Muted ? 0f : bus.Volume;
+        bus.Left = bus.Right = bus.LeftGain = bus.RightGain = bus.LeftBefore = bus.RightBefore = 1f;
         bus.Fading = bus.Paused = false;
         bus.Main = -1;
         bus.OneShots = 0;

@@ -111,6 +111,10 @@ internal sealed partial class Mixer
             }
             bus.GainBefore = bus.Gain;
             bus.Gain = Toward(bus.Gain, bus.Muted || bus.Paused ? 0f : bus.Volume, rampStep * n);
+            bus.LeftBefore = bus.LeftGain;
+            bus.RightBefore = bus.RightGain;
+            bus.LeftGain = Toward(bus.LeftGain, bus.Left, rampStep * n);
+            bus.RightGain = Toward(bus.RightGain, bus.Right, rampStep * n);
         }
     }
 
@@ -120,6 +124,10 @@ internal sealed partial class Mixer
         float g0,
             g1,
             pitch;
+        float left0 = 1,
+            left1 = 1,
+            right0 = 1,
+            right1 = 1;
         var loop = false;
         if (voice.Detached)
         {
@@ -134,6 +142,10 @@ internal sealed partial class Mixer
                 return;
             g0 = bus.GainBefore;
             g1 = bus.Gain;
+            left0 = bus.LeftBefore;
+            left1 = bus.LeftGain;
+            right0 = bus.RightBefore;
+            right1 = bus.RightGain;
             pitch = bus.Pitch;
             loop = voice.Main && bus.Loop;
         }
@@ -191,8 +203,9 @@ internal sealed partial class Mixer
                     : l;
             }
             var g = gain + slope * i;
-            block[2 * i] += l * g;
-            block[2 * i + 1] += r * g;
+            var f = i / (float)n;
+            block[2 * i] += l * g * (left0 + (left1 - left0) * f);
+            block[2 * i + 1] += r * g * (right0 + (right1 - right0) * f);
             pos += step;
             if (pos >= frames)
             {
@@ -299,6 +312,14 @@ internal sealed partial class Mixer
         public float Gain;
         public float GainBefore;
         public float Pitch = 1f;
+
+        /// <summary>Where the source sounds from: each side's gain asked for, as heard, and a block ago.</summary>
+        public float Left = 1f;
+        public float Right = 1f;
+        public float LeftGain = 1f;
+        public float RightGain = 1f;
+        public float LeftBefore = 1f;
+        public float RightBefore = 1f;
         public bool Muted;
         public bool Paused;
         public bool Loop;

@@ -17,7 +17,7 @@ public static class Frame
 {
     private static readonly List<Action>[] hooks =
     [
-        .. Enumerable.Range(0, 6).Select(_ => new List<Action>()),
+        .. Enumerable.Range(0, 7).Select(_ => new List<Action>()),
     ];
     private static readonly SystemClock stopwatch = new();
 
@@ -70,6 +70,7 @@ public static class Frame
         Time.CompleteDue();
         Scenes.StepOperations();
         Lifecycle.RunStarts();
+        RunHooks(FrameStage.FixedStep);
         Lifecycle.RunUpdates();
         Routine.StepAll();
         RunHooks(FrameStage.Animation);

@@ -9,6 +9,9 @@ public enum FrameStage
     /// <summary>Network replies are pumped, before awaited continuations run.</summary>
     Network,
 
+    /// <summary>After starts, before updates: physics steps at its fixed rate, as many as the frame's time holds.</summary>
+    FixedStep,
+
     /// <summary>After routines: animators sample their clips, then IK solves.</summary>
     Animation,
 

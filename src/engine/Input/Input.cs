@@ -18,6 +18,7 @@ public static class Input
     private static readonly bool[] buttons = new bool[3];
     private static readonly bool[] buttonsDown = new bool[3];
     private static readonly bool[] buttonsUp = new bool[3];
+    private static readonly List<Touch> touches = [];
     private static Vector2 lastPosition;
     private static string typed = "";
 
@@ -28,6 +29,9 @@ public static class Input
     public static Vector2 PointerPosition { get; private set; }
 
     public static Vector2 PointerDelta { get; private set; }
+
+    /// <summary>The fingers on the screen this frame, in the order they went down.</summary>
+    public static IReadOnlyList<Touch> Touches => touches;
 
     /// <summary>This frame's scrolling; positive Y scrolls up.</summary>
     public static Vector2 Wheel { get; private set; }
@@ -82,6 +86,10 @@ public static class Input
         Array.Clear(buttonsUp);
         Wheel = Vector2.Zero;
         typed = "";
+        // Lifted fingers were listed for one frame; the others start the frame unmoved.
+        touches.RemoveAll(static t => !t.Pressed);
+        for (var i = 0; i < touches.Count; i++)
+            touches[i] = touches[i] with { Delta = Vector2.Zero };
         lock (gate)
             while (queue.Count > 0)
                 events.Add(queue.Dequeue());
@@ -130,7 +138,29 @@ public static class Input
             case TextComposing c:
                 Composition = c.Text;
                 break;
+            case FingerEvent f:
+                ApplyFinger(f);
+                break;
         }
+    }
+
+    private static void ApplyFinger(FingerEvent f)
+    {
+        var i = touches.FindIndex(t => t.Id == f.Id);
+        if (i < 0)
+        {
+            if (f.Change == FingerChange.Up)
+                return;
+            touches.Add(new Touch(f.Id, f.Position, Vector2.Zero, true));
+            return;
+        }
+        var t = touches[i];
+        touches[i] = new Touch(
+            f.Id,
+            f.Position,
+            t.Delta + f.Position - t.Position,
+            f.Change != FingerChange.Up
+        );
     }
 
     /// <summary>Lets go of every key and button, as when the window loses focus.</summary>
@@ -138,6 +168,7 @@ public static class Input
     {
         held.Clear();
         Array.Clear(buttons);
+        touches.Clear();
     }
 
     internal static void Reset()

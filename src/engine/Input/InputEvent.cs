@@ -18,6 +18,22 @@ public sealed record KeyPressed(Key Key, KeyMods Mods, bool Repeat = false) : In
 
 public sealed record KeyReleased(Key Key, KeyMods Mods) : InputEvent;
 
+/// <summary>A finger that went down, moved or lifted, by its id, in window pixels from the bottom left.</summary>
+public sealed record FingerEvent(long Id, Vector2 Position, FingerChange Change) : InputEvent;
+
+public enum FingerChange
+{
+    Down,
+    Moved,
+    Up,
+}
+
+/// <summary>
+/// A finger on the screen this frame: where it is, how far it moved since the last frame, and whether it still
+/// presses (a finger lifted this frame is listed once more, not pressed).
+/// </summary>
+public readonly record struct Touch(long Id, Vector2 Position, Vector2 Delta, bool Pressed);
+
 /// <summary>Text that the keyboard produced, already composed.</summary>
 public sealed record TextTyped(string Text) : InputEvent;
 

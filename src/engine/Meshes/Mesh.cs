@@ -57,9 +57,10 @@ public sealed partial class Mesh : GpuResource
 
     /// <summary>
     /// Whether the low tier may draw this mesh from a copy of fewer triangles; off for meshes of separate quads
-    /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy.
+    /// (glyphs, particles) that a coarser copy would break, and that are remade too often to copy, and for thin
+    /// shapes (a ring printed on cloth) whose triangles a coarser copy would fold into gaps.
     /// </summary>
-    internal bool Reducible
+    public bool Reducible
     {
         get => reducible && readable && Triangles.Length == indices.Length;
         set => reducible = value;

@@ -35,6 +35,9 @@ public abstract class Renderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Among see-through things, a higher order draws later, over a lower one, whatever their distances.</summary>
+    public int SortingOrder { get; set; }
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Values that this renderer draws with in place of its materials'; made on first use.</summary>

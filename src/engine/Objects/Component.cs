@@ -54,6 +54,15 @@ public abstract class Component
 
     protected internal virtual void OnLateUpdate() { }
 
+    /// <summary>
+    /// Once a frame after late update, for immediate controls (<see cref="Gui"/>, <see cref="GuiLayout"/>): what it
+    /// draws is drawn over everything this frame.
+    /// </summary>
+    protected internal virtual void OnGui() { }
+
+    /// <summary>Once a physics step (50 a game second), before the bodies move: where forces and velocities are set.</summary>
+    protected internal virtual void OnFixedStep() { }
+
     protected internal virtual void OnDisabled() { }
 
     protected internal virtual void OnDestroyed() { }

@@ -10,11 +10,15 @@ internal sealed class ComponentKind
 
     public readonly bool Updates;
     public readonly bool LateUpdates;
+    public readonly bool FixedSteps;
+    public readonly bool Guis;
 
     private ComponentKind(Type type)
     {
         Updates = Overrides(type, nameof(Component.OnUpdate));
         LateUpdates = Overrides(type, nameof(Component.OnLateUpdate));
+        FixedSteps = Overrides(type, nameof(Component.OnFixedStep));
+        Guis = Overrides(type, nameof(Component.OnGui));
     }
 
     public static ComponentKind Of(Type type) => kinds.GetOrAdd(type, t => new ComponentKind(t));

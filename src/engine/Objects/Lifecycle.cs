@@ -13,12 +13,16 @@ internal static class Lifecycle
         Start,
         Update,
         LateUpdate,
+        FixedStep,
+        Gui,
         Disabled,
         Destroyed,
     }
 
     private static readonly List<Component?> updaters = [];
     private static readonly List<Component?> lateUpdaters = [];
+    private static readonly List<Component?> fixedSteppers = [];
+    private static readonly List<Component?> guiDrawers = [];
     private static readonly List<Component> starting = [];
     private static readonly List<Component> startingNow = [];
     private static readonly List<SceneObject> doomedObjects = [];
@@ -27,6 +31,8 @@ internal static class Lifecycle
     private static int deferring;
     private static bool updatersHoles;
     private static bool lateHoles;
+    private static bool fixedHoles;
+    private static bool guiHoles;
 
     public static Scene? Building { get; set; }
 
@@ -129,6 +135,10 @@ internal static class Lifecycle
             updaters.Add(c);
         if (c.Kind.LateUpdates)
             lateUpdaters.Add(c);
+        if (c.Kind.FixedSteps)
+            fixedSteppers.Add(c);
+        if (c.Kind.Guis)
+            guiDrawers.Add(c);
         if (!c.Started)
             starting.Add(c);
         Invoke(c, Call.Enabled);
@@ -141,6 +151,10 @@ internal static class Lifecycle
             updatersHoles |= Remove(updaters, c);
         if (c.Kind.LateUpdates)
             lateHoles |= Remove(lateUpdaters, c);
+        if (c.Kind.FixedSteps)
+            fixedHoles |= Remove(fixedSteppers, c);
+        if (c.Kind.Guis)
+            guiHoles |= Remove(guiDrawers, c);
         Invoke(c, Call.Disabled);
     }
 
@@ -189,6 +203,24 @@ internal static class Lifecycle
             if (lateUpdaters[i] is { IsAlive: true, Started: true, EnabledCalled: true } c)
                 Invoke(c, Call.LateUpdate);
         Compact(lateUpdaters, ref lateHoles);
+    }
+
+    public static void RunFixedSteps()
+    {
+        var count = fixedSteppers.Count;
+        for (var i = 0; i < count; i++)
+            if (fixedSteppers[i] is { IsAlive: true, Started: true, EnabledCalled: true } c)
+                Invoke(c, Call.FixedStep);
+        Compact(fixedSteppers, ref fixedHoles);
+    }
+
+    public static void RunGui()
+    {
+        var count = guiDrawers.Count;
+        for (var i = 0; i < count; i++)
+            if (guiDrawers[i] is { IsAlive: true, Started: true, EnabledCalled: true } c)
+                Invoke(c, Call.Gui);
+        Compact(guiDrawers, ref guiHoles);
     }
 
     private static void Compact(List<Component?> list, ref bool holes)
@@ -307,6 +339,8 @@ internal static class Lifecycle
     {
         updaters.Clear();
         lateUpdaters.Clear();
+        fixedSteppers.Clear();
+        guiDrawers.Clear();
         starting.Clear();
         doomedObjects.Clear();
         doomedComponents.Clear();
@@ -335,6 +369,12 @@ internal static class Lifecycle
                     break;
                 case Call.LateUpdate:
                     c.OnLateUpdate();
+                    break;
+                case Call.FixedStep:
+                    c.OnFixedStep();
+                    break;
+                case Call.Gui:
+                    c.OnGui();
                     break;
                 case Call.Disabled:
                     c.OnDisabled();

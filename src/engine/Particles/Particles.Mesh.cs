@@ -7,6 +7,9 @@ public sealed partial class Particles
     /// <summary>The shader particles draw with: "_MainTex" in the particle's colour, added onto what is behind.</summary>
     public const string AdditiveShader = "Particles/Additive";
 
+    /// <summary>The same, laid over what is behind by its alpha.</summary>
+    public const string AlphaShader = "Particles/Alpha";
+
     // Each corner carries the particle's centre; the vertex stage pushes it out along the camera's right and up,
     // read from the rows of the view-projection, by the half size in the second UV set.
     private const string Vertex = """
@@ -45,6 +48,7 @@ public sealed partial class Particles
         """;
 
     private static Material? defaultMaterial;
+    private static Material? alphaMaterial;
     private Mesh? mesh;
     private int quads;
 
@@ -70,13 +74,32 @@ public sealed partial class Particles
         }
     }
 
-    /// <summary>Registers the additive particle shader; safe to call more than once.</summary>
+    /// <summary>A soft round drop in white, laid on by its alpha.</summary>
+    public static Material AlphaMaterial
+    {
+        get
+        {
+            if (alphaMaterial is { IsAlive: true })
+                return alphaMaterial;
+            EnsureShader();
+            alphaMaterial = new Material(AlphaShader, "Particle drop") { Lasting = true };
+            alphaMaterial.SetTexture("_MainTex", DefaultMaterial.GetTexture("_MainTex"));
+            return alphaMaterial;
+        }
+    }
+
+    /// <summary>Registers the particle shaders; safe to call more than once.</summary>
     public static void EnsureShader()
     {
         if (Shaders.Exists(AdditiveShader))
             return;
+        Register(AdditiveShader, (1, 1));
+        Register(AlphaShader, (1, 10));
+    }
+
+    private static void Register(string name, (int, int) blend) =>
         Shaders.Register(
-            AdditiveShader,
+            name,
             new ShaderSource
             {
                 Passes =
@@ -85,7 +108,7 @@ public sealed partial class Particles
                     {
                         Vertex = Vertex,
                         Fragment = Fragment,
-                        Blend = (1, 1),
+                        Blend = blend,
                         DepthWrite = false,
                         Cull = CullMode.Off,
                     },
@@ -99,7 +122,6 @@ public sealed partial class Particles
                 Lit = false,
             }
         );
-    }
 
     private static Texture Glow()
     {
@@ -171,7 +193,9 @@ public sealed partial class Particles
         if (Count == 0)
             return;
         if (r.Material is null)
-            r.Material = DefaultMaterial;
+            r.Material = Blend == ParticleBlend.Alpha ? AlphaMaterial : DefaultMaterial;
+        var world = Space == ParticleSpace.World;
+        var toLocal = world ? Transform.WorldToLocal : Matrix4x4.Identity;
         ResizeMesh();
         var m = mesh!;
         var positions = m.Positions;
@@ -191,18 +215,19 @@ public sealed partial class Particles
                 continue;
             }
             ref readonly var p = ref pool[i];
+            var at = world ? Vector3.Transform(p.Position, toLocal) : p.Position;
             var life = p.Age / p.Lifetime;
             var size = p.Size * (SizeOverLife?.Evaluate(life) ?? 1);
             var color = ColorOverLife is { } g ? p.Color * g.Evaluate(life) : p.Color;
             for (var k = 0; k < 4; k++)
             {
-                positions[v + k] = p.Position;
+                positions[v + k] = at;
                 colors[v + k] = color;
                 halves[v + k] = Corners[k] * size;
             }
             var reach = new Vector3(size * 0.71f);
-            min = Vector3.Min(min, p.Position - reach);
-            max = Vector3.Max(max, p.Position + reach);
+            min = Vector3.Min(min, at - reach);
+            max = Vector3.Max(max, at + reach);
         }
         m.Bounds = Bounds.FromMinMax(min, max);
         m.MarkChanged();

@@ -15,10 +15,30 @@ public struct ParticleParams
     public Color? Color;
 }
 
+/// <summary>How particles are laid over what is behind them.</summary>
+public enum ParticleBlend
+{
+    /// <summary>Added, as light: they glow.</summary>
+    Additive,
+
+    /// <summary>Over it by their alpha, as smoke or drops.</summary>
+    Alpha,
+}
+
+/// <summary>Where particles live once emitted.</summary>
+public enum ParticleSpace
+{
+    /// <summary>In the object's space: they move with it.</summary>
+    Local,
+
+    /// <summary>In the world: the object moving leaves them where they were let go.</summary>
+    World,
+}
+
 /// <summary>
-/// A capped pool of glowing points that live in the object's local space: emitted by rate while playing, or in
-/// bursts from a sphere shell or with given values (also while stopped), pulled by gravity, coloured and sized over
-/// their life, and drawn as additive camera-facing squares by the renderer on the same object.
+/// A capped pool of points that live in the object's local space or the world's: emitted by rate while playing, or
+/// in bursts from a sphere shell or with given values (also while stopped), pulled by gravity, coloured and sized
+/// over their life, and drawn as camera-facing squares, additive or by alpha, by the renderer on the same object.
 /// </summary>
 public sealed partial class Particles : Component
 {
@@ -78,6 +98,16 @@ public sealed partial class Particles : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    public ParticleBlend Blend { get; set; }
+
+    /// <summary>Where particles live; hand-given positions and velocities are in that space.</summary>
+    public ParticleSpace Space { get; set; }
+
+    /// <summary>Destroys the object once the system has stopped and its last particle has died.</summary>
+    public bool DestroyWhenDone { get; set; }
+
+    private bool played;
+
     /// <summary>How much of the world's gravity pulls on the particles.</summary>
     public float GravityScale { get; set; }
 
@@ -96,6 +126,7 @@ public sealed partial class Particles : Component
     public void Play()
     {
         IsPlaying = true;
+        played = true;
         playTime = 0;
         emitDebt = 0;
     }
@@ -115,6 +146,11 @@ public sealed partial class Particles : Component
         for (var i = 0; i < n; i++)
         {
             ShapePoint(out var at, out var direction);
+            if (Space == ParticleSpace.World)
+            {
+                at = Transform.TransformPoint(at);
+                direction = Transform.TransformDirection(direction);
+            }
             ref var p = ref pool[Count++];
             p.Position = given.Position ?? at;
             p.Velocity = given.Velocity ?? direction * Speed.Pick();
@@ -123,6 +159,7 @@ public sealed partial class Particles : Component
             p.Color = given.Color ?? StartColor;
             p.Age = 0;
         }
+        played |= n > 0;
         return n;
     }
 
@@ -172,11 +209,16 @@ public sealed partial class Particles : Component
                 IsPlaying = false;
         }
         Simulate(dt);
+        if (DestroyWhenDone && played && !IsPlaying && Count == 0)
+            Object.Destroy();
     }
 
     private void Simulate(float dt)
     {
-        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(Transform.Rotation));
+        var down =
+            Space == ParticleSpace.World
+                ? -Vector3.UnitY
+                : Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(Transform.Rotation));
         var pull = down * (Gravity * GravityScale * dt);
         var n = Count;
         for (var i = 0; i < n; )

@@ -30,6 +30,14 @@ public sealed class BoxCollider : Collider
 
     protected override Bounds LocalBounds => new(center, size * 0.5f);
 
+    internal override bool TryGetSolid(out SolidShape shape)
+    {
+        var t = Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        shape = SolidShape.Box(t.TransformPoint(center), t.Rotation, size * 0.5f * scale);
+        return true;
+    }
+
     private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
         // Along the local direction, whose length is not 1, the parameter is still the world distance.

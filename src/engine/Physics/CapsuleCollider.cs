@@ -105,6 +105,13 @@ public sealed class CapsuleCollider : Collider
         );
     }
 
+    internal override bool TryGetSolid(out SolidShape shape)
+    {
+        var (a, b, r) = WorldSegment();
+        shape = SolidShape.Capsule(a, b, r);
+        return true;
+    }
+
     private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
         var (a, b, r) = WorldSegment();

@@ -18,8 +18,51 @@ public abstract class Collider : Component
     /// <summary>Triggers report no hits to <see cref="Physics"/> casts unless the cast asks for them.</summary>
     public bool IsTrigger { get; set; }
 
+    private int shapeVersion;
+    private RigidBody? attached;
+    private int attachedStructure = -1;
+    private int attachedEpoch = -1;
+
     /// <summary>Grows when the shape's own settings change, so that cached world values are remade.</summary>
-    protected int ShapeVersion { get; set; }
+    protected int ShapeVersion
+    {
+        get => shapeVersion;
+        set
+        {
+            shapeVersion = value;
+            Physics.Touched();
+        }
+    }
+
+    /// <summary>How much it grips what slides on it, 0 for ice; two colliders grip by the root of the product.</summary>
+    public float Friction { get; set; } = 0.6f;
+
+    /// <summary>The body this collider moves with: the nearest enabled one on its object or above it.</summary>
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            if (attachedStructure == Transform.StructureVersion && attachedEpoch == Physics.Epoch)
+                return attached;
+            attachedStructure = Transform.StructureVersion;
+            attachedEpoch = Physics.Epoch;
+            attached = null;
+            for (var o = Object; o is not null; o = o.Parent)
+                if (o.Get<RigidBody>() is { IsActiveAndEnabled: true } b)
+                {
+                    attached = b;
+                    break;
+                }
+            return attached;
+        }
+    }
+
+    /// <summary>The shape in world space as physics steps it; false for shapes bodies don't collide with.</summary>
+    internal virtual bool TryGetSolid(out SolidShape shape)
+    {
+        shape = default;
+        return false;
+    }
 
     /// <summary>Changes when what the shape is made of (a mesh) changes.</summary>
     private protected virtual int ContentVersion => 0;

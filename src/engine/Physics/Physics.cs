@@ -4,7 +4,7 @@ namespace Brelvin.Engine;
 /// Ray casts against every enabled collider on an active object, as the transforms stand now. Triggers are left out
 /// unless a cast asks for them. A cast makes no garbage.
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     public const int AllLayers = -1;
 
@@ -12,7 +12,12 @@ public static class Physics
     private static readonly Comparison<RaycastHit> byDistance = (a, b) =>
         a.Distance.CompareTo(b.Distance);
 
-    static Physics() => Frame.StaticsReset += colliders.Clear;
+    static Physics() =>
+        Frame.StaticsReset += () =>
+        {
+            colliders.Clear();
+            ResetSimulation();
+        };
 
     /// <summary>How many colliders casts look at now.</summary>
     public static int ColliderCount => colliders.Count;
@@ -20,9 +25,17 @@ public static class Physics
     /// <summary>Whether ray casts hit the back faces of mesh colliders too, as if each were two-sided; off at start.</summary>
     public static bool QueriesHitBackfaces { get; set; }
 
-    internal static void Add(Collider c) => colliders.Add(c);
+    internal static void Add(Collider c)
+    {
+        colliders.Add(c);
+        epoch++;
+    }
 
-    internal static void Remove(Collider c) => colliders.Remove(c);
+    internal static void Remove(Collider c)
+    {
+        colliders.Remove(c);
+        epoch++;
+    }
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/> on the layers in <paramref name="layerMask"/>.</summary>
     public static bool Raycast(

@@ -43,6 +43,12 @@ public sealed class SphereCollider : Collider
             new Vector3(radius * RoundShapes.LargestScale(world))
         );
 
+    internal override bool TryGetSolid(out SolidShape shape)
+    {
+        shape = SolidShape.Sphere(WorldCenter, WorldRadius);
+        return true;
+    }
+
     private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
         var c = WorldCenter;

@@ -103,6 +103,7 @@ public sealed unsafe class Host : IDisposable
         Time.Use(options.Clock ?? new SystemClock());
         MainThread.Install();
         Animators.Install();
+        Physics.Install();
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             Log.Exception(
@@ -328,6 +329,27 @@ public sealed unsafe class Host : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     Input.Push(new TextTyped(Utf8(e.text.text)));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    // Fingers come in shares of the window's size.
+                    Input.Push(
+                        new FingerEvent(
+                            (long)(ulong)e.tfinger.fingerID,
+                            new Vector2(
+                                e.tfinger.x * Screen.Width,
+                                (1 - e.tfinger.y) * Screen.Height
+                            ),
+                            type switch
+                            {
+                                SDL_EventType.SDL_EVENT_FINGER_DOWN => FingerChange.Down,
+                                SDL_EventType.SDL_EVENT_FINGER_MOTION => FingerChange.Moved,
+                                _ => FingerChange.Up,
+                            }
+                        )
+                    );
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                     Input.Push(new TextComposing(Utf8(e.edit.text), e.edit.start));

@@ -297,7 +297,10 @@ public static partial class RenderPipeline
                 var material = MaterialOf(r, s);
                 var facts = FactsOf(material);
                 var shader = facts.Shader;
-                var queue = facts.Queue;
+                var queue =
+                    facts.Queue >= 3000
+                        ? Math.Clamp(facts.Queue + r.SortingOrder, 3000, 4095)
+                        : facts.Queue;
                 if (seen)
                 {
                     var key = VariantKey(facts, r, lights, hdr, shadows);

@@ -11,6 +11,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The scene's place in the program's scene list, or −1 for one not in it.</summary>
+    public int BuildIndex => Scenes.BuildIndexOf(Name);
+
     /// <summary>The objects at the top of the scene, in drawing order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 

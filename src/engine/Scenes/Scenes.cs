@@ -36,6 +36,44 @@ public static class Scenes
     /// <summary>Registers a scene's builder under its name; a later registration replaces an earlier one.</summary>
     public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
+    private static readonly List<string> buildOrder = [];
+
+    /// <summary>
+    /// The program's own scenes in the order its scene list gives them: a scene's place in it is its build index.
+    /// Setting it again replaces it.
+    /// </summary>
+    public static void SetBuildOrder(params string[] names)
+    {
+        buildOrder.Clear();
+        foreach (var name in names)
+        {
+            if (buildOrder.Contains(name))
+                throw new ArgumentException(
+                    $"The scene '{name}' is listed twice in the build order."
+                );
+            buildOrder.Add(name);
+        }
+    }
+
+    public static IReadOnlyList<string> BuildOrder => buildOrder;
+
+    /// <summary>The scene's place in <see cref="BuildOrder"/>, or −1 for a scene not in it.</summary>
+    public static int BuildIndexOf(string name) => buildOrder.IndexOf(name);
+
+    /// <summary>Unloads every scene and builds the one at <paramref name="buildIndex"/> of the build order now.</summary>
+    public static Scene Load(int buildIndex) => Load(NameAt(buildIndex));
+
+    public static SceneOperation LoadAsync(int buildIndex) => LoadAsync(NameAt(buildIndex));
+
+    private static string NameAt(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < buildOrder.Count
+            ? buildOrder[buildIndex]
+            : throw new ArgumentOutOfRangeException(
+                nameof(buildIndex),
+                buildIndex,
+                $"No scene has build index {buildIndex}: the build order holds {buildOrder.Count}."
+            );
+
     public static bool CanLoad(string? name) =>
         !string.IsNullOrEmpty(name) && builders.ContainsKey(name);
 

@@ -136,6 +136,13 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     }
 
     /// <summary>Selects the whole value.</summary>
+    /// <summary>Puts the caret after the last character, with nothing selected.</summary>
+    public void MoveCaretToEnd()
+    {
+        editor.SetCaret(editor.Value.Length);
+        Refresh();
+    }
+
     public void SelectAll()
     {
         editor.SelectAll();

@@ -39,6 +39,9 @@ public static class Time
 
     public static DateTime UtcNow => source.UtcNow;
 
+    /// <summary>When above 0, every frame moves time on by exactly one over this many seconds, however long it took.</summary>
+    public static int CaptureFrameRate { get; set; }
+
     public static IClockSource Source => source;
 
     /// <summary>Hands in the clock; resets the frame count. Call before the first frame.</summary>
@@ -56,6 +59,7 @@ public static class Time
         Now = Delta = Unscaled = UnscaledDelta = 0;
         Frame = -1;
         Scale = 1f;
+        CaptureFrameRate = 0;
         waiters.Clear();
     }
 
@@ -64,7 +68,10 @@ public static class Time
     {
         var real = source.Seconds;
         // The first frame's duration leaves start-up out.
-        var step = firstFrame ? 0.0 : real - lastReal;
+        var step =
+            firstFrame ? 0.0
+            : CaptureFrameRate > 0 ? 1.0 / CaptureFrameRate
+            : real - lastReal;
         firstFrame = false;
         lastReal = real;
         Frame++;

@@ -72,6 +72,7 @@ public sealed partial class TalmaroSlotGame
             HudGold,
             BrelvinFonts.Display
         );
+        accountInitial.Object.Parent!.Name = "AvatarInitial";
 
         accountName = HeaderText(
             plate,
@@ -128,29 +129,58 @@ public sealed partial class TalmaroSlotGame
         return t;
     }
 
+    // What the header was last built from; each frame compares it field by field, so a frame builds no text.
+    private readonly record struct HeaderSource(
+        Profile? Profile,
+        string? Name,
+        string Avatar,
+        int Level,
+        int Xp,
+        int Vip,
+        int XpNext,
+        string? Diamonds
+    );
+
+    private HeaderSource? headerSource;
+    private string avatarKeyFor = "\0";
+    private string avatarKey = "";
+
     // Rebuilt only when something it shows has changed.
     private void RefreshAccountHeader()
     {
         var p = BrelvinApi.Me;
         var user = p?.username ?? "";
+        if (!string.Equals(user, avatarKeyFor, StringComparison.Ordinal))
+        {
+            avatarKeyFor = user;
+            avatarKey = "brelvin.avatar." + user;
+        }
         var key = !string.IsNullOrEmpty(p?.avatarId)
             ? p!.avatarId
-            : Prefs.GetString("brelvin.avatar." + user, "dealer");
-        var signature = p is null
-            ? "||||||" + key
-            : string.Join(
-                "|",
-                p.displayName,
-                key,
-                p.level,
-                p.xp,
-                p.vipLevel,
-                p.xpForNextLevel,
-                p.balanceDiamonds
-            );
-        if (signature == headerSignature)
+            : Prefs.GetString(avatarKey, "dealer");
+        var source = new HeaderSource(
+            p,
+            p?.displayName,
+            key,
+            p?.level ?? 0,
+            p?.xp ?? 0,
+            p?.vipLevel ?? 0,
+            p?.xpForNextLevel ?? 0,
+            p?.balanceDiamonds
+        );
+        if (headerSignature is not null && headerSource == source)
             return;
-        headerSignature = signature;
+        headerSource = source;
+        headerSignature = string.Join(
+            "|",
+            source.Name,
+            source.Avatar,
+            source.Level,
+            source.Xp,
+            source.Vip,
+            source.XpNext,
+            source.Diamonds
+        );
         var n = BrelvinUi.Numbers;
         var name = string.IsNullOrEmpty(p?.displayName) ? "Jucător" : p!.displayName;
         accountName.Value = name;

@@ -241,9 +241,10 @@ public sealed partial class TalmaroSlotGame
             shopSubscribed = true;
         }
         var b = new StringBuilder("Pachetele sunt oferite de magazinul existent al clubului.\n\n");
-        if (shop.Packs.Length == 0)
+        var packs = CoinPacks();
+        if (packs.Length == 0)
             b.Append("Magazinul se încarcă. Apasă ACTUALIZEAZĂ în câteva secunde.\n");
-        foreach (var pack in shop.Packs)
+        foreach (var pack in packs)
             b.Append(pack.chips.ToString("N0", BrelvinUi.Numbers))
                 .Append(" monede • ")
                 .Append(shop.PriceOf(pack))
@@ -252,18 +253,19 @@ public sealed partial class TalmaroSlotGame
             b.Append('\n').Append(shop.Status);
         SetPanelText(b.ToString());
         PanelAction("ACTUALIZEAZĂ", 0, ShowShop);
-        if (shop.Packs.Length > 0)
+        if (packs.Length > 0)
             PanelAction("ALEGE PACHET", 1, () => ShowPack(0));
     }
 
     /// <summary>One pack of the shop, with the way to buy it and to step to the others.</summary>
     public void ShowPack(int index)
     {
-        if (shop is null || shop.Packs.Length == 0 || !OpenPanel("PACHET DE MONEDE"))
+        var packs = CoinPacks();
+        if (shop is null || packs.Length == 0 || !OpenPanel("PACHET DE MONEDE"))
             return;
-        var count = shop.Packs.Length;
+        var count = packs.Length;
         index = ((index % count) + count) % count;
-        var pack = shop.Packs[index];
+        var pack = packs[index];
         SetPanelText(
             pack.chips.ToString("N0", BrelvinUi.Numbers)
                 + " monede\n\nPreț: "
@@ -274,6 +276,10 @@ public sealed partial class TalmaroSlotGame
         PanelAction("CUMPĂRĂ", 1, () => shop.Buy(pack));
         PanelAction("URMĂTOR", 2, () => ShowPack(index + 1));
     }
+
+    // The coin shop sells the store's packs of chips; its packs of diamonds belong to the club's own shop.
+    private ChipPack[] CoinPacks() =>
+        shop is null ? [] : Array.FindAll(shop.Packs, p => p.chips > 0);
 
     private void OnPurchaseFinished(bool success, string message, long chips) =>
         PurchaseFinished(success, message, chips).Forget("A purchase in the Zephrane shop");

@@ -117,6 +117,8 @@ public sealed partial class TalmaroSlotGame
         dim.Color = new Color(0.006f, 0.005f, 0.012f, 0.76f);
         dim.RaycastTarget = true;
         panel = root.Object;
+        // The window hides the reels whole, so they are not drawn under it.
+        reelContent.Object.SetActive(false);
         BuildPanelFrame(root, title);
         SetPanelText("Se încarcă…");
         Refresh();
@@ -179,7 +181,9 @@ public sealed partial class TalmaroSlotGame
         close.Glyph!.Size = 30;
         PanelBox("HeaderDivider", shell, 40, 128, 1200, 2, new Color(0.86f, 0.68f, 0.3f, 0.35f));
 
-        var scroll = PanelBox("Scroll", shell, 32, 148, 1216, 510, new Color(1, 1, 1, 0.001f));
+        // A clear image takes the drags and the wheel over the whole view: hits are by rectangle, at any alpha, and
+        // a graphic of no alpha is not drawn.
+        var scroll = PanelBox("Scroll", shell, 32, 148, 1216, 510, new Color(1, 1, 1, 0));
         scroll.RaycastTarget = true;
         scroll.Object.Add<RectClip>();
         var view = scroll.Object.Add<ScrollView>();
@@ -209,6 +213,7 @@ public sealed partial class TalmaroSlotGame
             panel.Destroy();
         }
         panel = null;
+        reelContent.Object.SetActive(true);
         panelShell = null;
         panelScroll = null;
         panelBody = null;

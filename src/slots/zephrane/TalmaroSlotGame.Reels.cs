@@ -34,7 +34,21 @@ public sealed partial class TalmaroSlotGame
                 symbolTags[reel, row].Object.Parent!.SetActive(false);
             }
             PositionStrip(reel, 0);
+            Blur(reel, true);
             reelWindows[reel].Object.SetActive(true);
+        }
+    }
+
+    // A running strip's pictures are drawn out along the reel and a little faded, as the eye sees them at
+    // twelve symbols a second; a landing reel shows them sharp again.
+    private void Blur(int reel, bool running)
+    {
+        var scale = running ? new Vector3(1, 1.22f, 1) : Vector3.One;
+        var tint = running ? new Color(1, 1, 1, 0.82f) : Color.White;
+        for (var j = 0; j < StripImages; j++)
+        {
+            movingSymbols[reel, j].Rect.LocalScale = scale;
+            movingSymbols[reel, j].Color = tint;
         }
     }
 
@@ -77,6 +91,7 @@ public sealed partial class TalmaroSlotGame
     public async Task StopReel(int column, string[,] grid)
     {
         settling[column] = true;
+        Blur(column, false);
         for (var row = 0; row < 3; row++)
             movingSymbols[column, row].Sprite = library[symbolMap[grid[column, row]]];
         var start = reelOffset[column];

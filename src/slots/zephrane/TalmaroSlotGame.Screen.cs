@@ -7,8 +7,20 @@ namespace Talmaro.Zephrane;
 
 public sealed partial class TalmaroSlotGame
 {
-    /// <summary>The right end of the reel opening, where the mask clips.</summary>
-    public const float MaskRight = 1270;
+    /// <summary>The reel opening in design pixels, to which the reels are clipped.</summary>
+    public static readonly (float Left, float Top, float Right, float Bottom) OpeningEdges = (
+        404,
+        284,
+        1270,
+        686
+    );
+
+    private static readonly (float MidX, float MidY, float Width, float Height) Opening = (
+        (OpeningEdges.Left + OpeningEdges.Right) / 2,
+        (OpeningEdges.Top + OpeningEdges.Bottom) / 2,
+        OpeningEdges.Right - OpeningEdges.Left,
+        OpeningEdges.Bottom - OpeningEdges.Top
+    );
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
@@ -67,10 +79,25 @@ public sealed partial class TalmaroSlotGame
         );
         BrelvinUi.Stretch(art.Rect);
 
-        reelContent = BrelvinUi.R("ReelOpening", stage);
-        BrelvinUi.Stretch(reelContent);
-        reelContent.Object.Add<ZephraneReelMask>();
-        reelContent.Object.Add<Mask>().ShowGraphic = false;
+        // The opening is a rectangle, so a rectangle clip cuts the reels to it: a general mask would cost the
+        // machine's frame several times over. Inside it a full-frame layer keeps the design's coordinates.
+        var opening = At(
+            "ReelOpening",
+            stage,
+            Opening.MidX,
+            Opening.MidY,
+            Opening.Width,
+            Opening.Height
+        );
+        opening.Object.Add<RectClip>();
+        reelContent = BrelvinUi.R("ReelLayout", opening);
+        BrelvinUi.Place(
+            reelContent,
+            Middle,
+            Middle,
+            Local(W / 2, H / 2) - Local(Opening.MidX, Opening.MidY),
+            new Vector2(W, H)
+        );
         var bed = Solid("OpaqueReelBed", reelContent, 839.5f, 485, 875, 402, Color.White);
         BrelvinUi.Gradient(
             bed,
@@ -319,7 +346,7 @@ public sealed partial class TalmaroSlotGame
             winFrameOpacity[c, r] = frame.Object.Add<CanvasGroup>();
             winFrameOpacity[c, r].BlocksPointer = false;
             // The fifth reel's frame would reach past the opening's right end, where the mask cuts it.
-            var right = MathF.Min(84, MaskRight - 2 - centre.X);
+            var right = MathF.Min(84, OpeningEdges.Right - 2 - centre.X);
             var left = -84f;
             Edge(frame, (left + right) / 2, -63, right - left + 2, 2, gold);
             Edge(frame, (left + right) / 2, 63, right - left + 2, 2, gold);

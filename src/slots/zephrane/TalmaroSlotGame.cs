@@ -124,6 +124,8 @@ public sealed partial class TalmaroSlotGame : Component
         camera.Clear = CameraClear.Color;
         camera.ClearColor = new Color(0, 0, 0, 1);
         camera.CullingMask = 0;
+        // It draws no scene, so there is nothing to smooth, bloom or grade.
+        camera.PostProcessing = false;
     }
 
     // Each picture of the 5 × 2 atlas is cut to what it paints, so that all of them fill their cells alike.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Core;
+using Brelvin.Online;
 using Talmaro.Zephrane;
 
 namespace Brelvin.Slots.Tests.Zephrane;
@@ -17,7 +18,7 @@ public sealed class ScreenTests : ZephraneTest
         for (var c = 0; c < 5; c++)
         for (var r = 0; r < 3; r++)
         {
-            var frame = At("ReelOpening/WinningFrame" + c + "_" + r);
+            var frame = At("ReelOpening/ReelLayout/WinningFrame" + c + "_" + r);
             var centre =
                 frame.AnchoredPosition + new Vector2(TalmaroSlotGame.W / 2, TalmaroSlotGame.H / 2);
             var edges = frame.Children.Select(e => e as UiRect).ToList();
@@ -34,6 +35,33 @@ public sealed class ScreenTests : ZephraneTest
                 Assert.InRange(TalmaroSlotGame.H - (y - half.Y), 284, 686);
             }
         }
+    }
+
+    [Fact]
+    public void The_header_shows_the_player_and_a_sliver_of_experience_once_a_spin_earns_some()
+    {
+        var game = OpenSignedIn("Mara");
+        Step();
+        Assert.Equal(("Mara", "NIVEL 1 · 0 / 100 XP", "VIP 0"), game.HeaderTexts);
+        // No picture of the default avatar is in the test's resources, so the initial stands in.
+        Assert.Equal((false, false), (game.HeaderLook.Portrait, game.HeaderLook.XpShown));
+        Assert.Equal(
+            "M",
+            Scenes
+                .Active.FindObject(Stage + "ProfilePlate/AvatarRing/AvatarInitial/Text")!
+                .Get<Text>()!
+                .Value
+        );
+
+        QueuePaid("Q", "K", "A", "COIN", "CROWN");
+        PressSpin();
+        Land();
+        Step();
+        var xp = BrelvinApi.Me!.xp;
+        Assert.InRange(xp, 1, 20);
+        Assert.Equal("NIVEL 1 · " + xp + " / 100 XP", game.HeaderTexts.Level);
+        Assert.True(game.HeaderLook.XpShown);
+        Assert.Equal(MathF.Max(0.05f, xp / 100f), game.HeaderLook.XpShare, 4);
     }
 
     [Fact]

@@ -105,6 +105,19 @@ public sealed class SpinCycleTests : ZephraneTest
         Assert.False(game.IsSpinning);
     }
 
+    [Fact]
+    public void Two_presses_in_one_frame_play_one_spin()
+    {
+        var game = OpenSignedIn();
+        QueuePaid("Q", "K", "A", "COIN", "CROWN");
+        game.SpinPressed();
+        game.SpinPressed();
+        Land();
+        Seconds(2);
+        Assert.Equal(1, Gateway.Spins);
+        Assert.Equal(10_000 - 100, game.AccountCoins);
+    }
+
     private sealed class ToleranceComparer(double tolerance) : IEqualityComparer<double>
     {
         public bool Equals(double a, double b) => Math.Abs(a - b) <= tolerance;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 
 namespace Brelvin.Tour;
 
@@ -71,49 +72,17 @@ public static class Engine3dScenes
         Color color,
         float metallic = 0,
         float smoothness = 0.3f
-    )
-    {
-        var m = new Material("Lit", name);
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Metallic", metallic);
-        m.SetFloat("_Smoothness", smoothness);
-        return m;
-    }
+    ) => PropMaterials.Lit(name, color, metallic, smoothness);
 
-    /// <summary>Felt that reads as cloth: fine weave and fibres, and a soft mottle; tiles a metre is spread over.</summary>
-    public static Material Felt(Color color, float tiling, float tilingAcross = 0)
-    {
-        var m = Lit("Felt", color, 0, 0.18f);
-        m.SetTexture("_BaseMap", TablePictures.FeltColor);
-        m.SetTexture("_BumpMap", TablePictures.FeltNormal);
-        m.SetFloat("_BumpScale", 0.7f);
-        m.SetVector(
-            "_BaseMap_ST",
-            new Vector4(tiling, tilingAcross > 0 ? tilingAcross : tiling, 0, 0)
-        );
-        return m;
-    }
+    /// <summary>Felt that reads as cloth; tiles a metre is spread over.</summary>
+    public static Material Felt(Color color, float tiling, float tilingAcross = 0) =>
+        PropMaterials.Felt(color, tiling, tilingAcross);
 
-    /// <summary>Lacquered walnut: the grain under a clear coat that mirrors the room.</summary>
-    public static Material Walnut(float tiling)
-    {
-        var m = Lit("Walnut", Color.White, 0, 0.7f);
-        m.SetTexture("_BaseMap", TablePictures.Walnut);
-        m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling * 0.5f, 0, 0));
-        return m;
-    }
+    /// <summary>Lacquered walnut.</summary>
+    public static Material Walnut(float tiling) => PropMaterials.Walnut(tiling);
 
-    /// <summary>Clear, faintly blue glass: little of its own colour, the room mirrored whole at its rim.</summary>
-    public static Material Glass(Color? tint = null)
-    {
-        var m = Lit("Glass", tint ?? new Color(0.72f, 0.84f, 0.95f, 0.14f), 0, 0.97f);
-        m.SetFloat("_Surface", 1);
-        m.SetInt("_SrcBlend", 5);
-        m.SetInt("_DstBlend", 10);
-        m.SetInt("_ZWrite", 0);
-        m.RenderQueue = 3000;
-        return m;
-    }
+    /// <summary>Clear, faintly blue glass.</summary>
+    public static Material Glass(Color? tint = null) => PropMaterials.Glass(tint);
 
     public static Material Glow(Color emission)
     {

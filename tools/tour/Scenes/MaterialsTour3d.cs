@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 

@@ -58,6 +58,8 @@ internal static class CanvasRenderer
         Scenes.ReleaseUnused = () => UnusedResources.Release();
         // Canvases take the window's size first, then layouts place their children, then graphics rebuild on the
         // sizes of this very frame.
+        // Immediate controls are placed first, so that the canvases lay them out and draw them in the same frame.
+        Gui.Install();
         Frame.On(FrameStage.Layout, FitCanvases);
         Layout.Install();
         Frame.On(FrameStage.Layout, RebuildGraphics);

@@ -42,6 +42,30 @@ public static class PointerRouter
         Frame.StaticsReset += Reset;
     }
 
+    /// <summary>
+    /// Whether a pointer is over a canvas graphic: the mouse for a negative id, else the finger with that id (false
+    /// when no such finger is down).
+    /// </summary>
+    public static bool IsPointerOverUi(long pointerId = -1)
+    {
+        if (pointerId < 0)
+            return CanvasHits.PointerOverUi;
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Id != pointerId)
+                continue;
+            CanvasHits.Raycast(touches[i].Position, fingerHits);
+            for (var h = 0; h < fingerHits.Count; h++)
+                if (fingerHits[h].Graphic is not null)
+                    return true;
+            return false;
+        }
+        return false;
+    }
+
+    private static readonly List<PointerHit> fingerHits = [];
+
     /// <summary>Makes <paramref name="o"/> the selected object, telling the one selected before that it lost it.</summary>
     public static void Select(SceneObject? o)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>
 /// Clay chips of 40 mm with a bevelled edge: one mesh for every colour, and a painted sheet of four colours, each a
@@ -51,7 +51,7 @@ public static class ChipLook3d
         var all = new Material[Rows];
         for (var row = 0; row < Rows; row++)
         {
-            var m = Engine3dScenes.Lit("Chip", Color.White, 0, 0.42f);
+            var m = PropMaterials.Lit("Chip", Color.White, 0, 0.42f);
             m.SetTexture("_BaseMap", sheet);
             m.SetVector("_BaseMap_ST", new Vector4(1, 1, 0, row / (float)Rows));
             all[row] = m;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brelvin.Engine;
-using static Brelvin.Tour.Engine3dScenes;
+using static Brelvin.TableKit.PropMaterials;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>
 /// Glass on the table: a tumbler with a thick base and a rolled lip, turned from one profile, and clear pieces drawn

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brelvin.Engine;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>
 /// The tour's table surfaces and the club around them, painted by code once: felt's weave and fibres, walnut's

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brelvin.Engine;
 using Kavu;
-using static Brelvin.Tour.Engine3dScenes;
+using static Brelvin.TableKit.PropMaterials;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>
 /// A card table of the club: felt over a walnut apron, a padded rail of lacquered walnut round it with a brass line

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brelvin.Engine;
 using Kavu;
 
-namespace Brelvin.Tour;
+namespace Brelvin.TableKit;
 
 /// <summary>A club chair: a burgundy velvet seat and back on a walnut frame, facing +Z. One mesh serves every chair.</summary>
 public static class Chair3d
@@ -23,7 +23,7 @@ public static class Chair3d
         o.Add<MeshHolder>().Mesh = Mesh;
         o.Add<MeshRenderer>().Material = material is { IsAlive: true }
             ? material
-            : material = Engine3dScenes.Lit("Chair", Color.White, 0, 0.32f);
+            : material = PropMaterials.Lit("Chair", Color.White, 0, 0.32f);
         return o;
     }
 

@@ -1,0 +1,346 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A line through points, drawn as a flat ribbon that always turns its face to the main camera: widths and colours
+/// from start to end, rounded ends (<see cref="CapVertices"/>) and corners (<see cref="CornerVertices"/>), a material
+/// (the plain line one by default) and the renderer's override block. Points are in the object's space, or the
+/// world's with <see cref="UseWorldSpace"/>. The texture runs along the whole line once.
+/// </summary>
+public sealed class LineRenderer : Component
+{
+    private readonly List<Vector3> points = [];
+    private readonly List<Vector3> positions = [];
+    private readonly List<Color> colors = [];
+    private readonly List<Vector2> uvs = [];
+    private readonly List<int> indices = [];
+    private Mesh? mesh;
+    private int builtKey;
+
+    public bool UseWorldSpace { get; set; } = true;
+
+    public bool Loop { get; set; }
+
+    public float StartWidth { get; set; } = 0.1f;
+
+    public float EndWidth { get; set; } = 0.1f;
+
+    /// <summary>A factor on both widths.</summary>
+    public float WidthMultiplier { get; set; } = 1;
+
+    /// <summary>A factor on the width along the line, 0 at its start and 1 at its end; none keeps it.</summary>
+    public KeyCurve? WidthCurve { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>Extra vertices round each end; 0 ends square.</summary>
+    public int CapVertices { get; set; }
+
+    /// <summary>Extra vertices round each bend; 0 meets in a plain joint.</summary>
+    public int CornerVertices { get; set; }
+
+    /// <summary>Among see-through things, higher orders draw later, over lower ones.</summary>
+    public int SortingOrder
+    {
+        get => Renderer.SortingOrder;
+        set => Renderer.SortingOrder = value;
+    }
+
+    public Material? Material
+    {
+        get => Renderer.Material;
+        set => Renderer.Material = value;
+    }
+
+    public MaterialOverrides Overrides => Renderer.Overrides;
+
+    public int PositionCount
+    {
+        get => points.Count;
+        set
+        {
+            while (points.Count < value)
+                points.Add(points.Count > 0 ? points[^1] : Vector3.Zero);
+            if (points.Count > value)
+                points.RemoveRange(value, points.Count - value);
+        }
+    }
+
+    public Vector3 GetPosition(int index) => points[index];
+
+    public void SetPosition(int index, Vector3 position) => points[index] = position;
+
+    public void SetPositions(ReadOnlySpan<Vector3> list)
+    {
+        points.Clear();
+        foreach (var p in list)
+            points.Add(p);
+    }
+
+    private MeshRenderer Renderer
+    {
+        get
+        {
+            if (Object.Get<MeshRenderer>() is { } r)
+                return r;
+            Object.Add<MeshHolder>();
+            r = Object.Add<MeshRenderer>();
+            r.CastShadows = r.ReceiveShadows = false;
+            return r;
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        var r = Renderer;
+        r.Material ??= LineShaders.Default;
+        mesh = new Mesh("Line") { Reducible = false };
+        Object.Get<MeshHolder>()!.Mesh = mesh;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (Object.Get<MeshRenderer>() is { } r)
+            r.Enabled = true;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (Object.Get<MeshRenderer>() is { } r)
+            r.Enabled = false;
+    }
+
+    protected internal override void OnLateUpdate() => Rebuild();
+
+    /// <summary>Builds the ribbon for the main camera now; the frame does it after late update.</summary>
+    public void Rebuild()
+    {
+        if (mesh is not { IsAlive: true })
+            return;
+        var eye = Camera.Main is { } c
+            ? c.Transform.Position
+            : Transform.Position - Transform.Forward * 10;
+        // Nothing moved and nothing was set: the ribbon of last frame stands.
+        var key = Key(eye);
+        if (key == builtKey && mesh.Positions.Length > 0)
+            return;
+        builtKey = key;
+        positions.Clear();
+        colors.Clear();
+        uvs.Clear();
+        indices.Clear();
+        var toLocal = Transform.WorldToLocal;
+        var count = points.Count;
+        if (count >= 2)
+            Build(eye, toLocal);
+        if (positions.Count == mesh.Positions.Length && indices.Count == mesh.TriangleCount * 3)
+        {
+            // The same shape of ribbon: its arrays are written over, not made again.
+            positions.CopyTo(mesh.Positions);
+            colors.CopyTo(mesh.Colors);
+            uvs.CopyTo(mesh.Uv);
+            mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices));
+            mesh.MarkChanged();
+            mesh.RecalculateBounds();
+            return;
+        }
+        mesh.Clear();
+        if (positions.Count == 0)
+            return;
+        mesh.IndexFormat = positions.Count > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.Positions = [.. positions];
+        mesh.Colors = [.. colors];
+        mesh.Uv = [.. uvs];
+        mesh.SetIndices([.. indices]);
+        mesh.RecalculateBounds();
+    }
+
+    private int Key(Vector3 eye)
+    {
+        var sum = Vector3.Zero;
+        for (var i = 0; i < points.Count; i++)
+            sum += points[i] * (i + 1);
+        var shape = HashCode.Combine(
+            points.Count,
+            sum,
+            StartWidth,
+            EndWidth,
+            WidthMultiplier,
+            WidthCurve,
+            CapVertices,
+            CornerVertices
+        );
+        return HashCode.Combine(
+            shape,
+            eye,
+            StartColor,
+            EndColor,
+            UseWorldSpace,
+            Loop,
+            Transform.Version
+        );
+    }
+
+    private Vector3 World(int i) => UseWorldSpace ? points[i] : Transform.TransformPoint(points[i]);
+
+    private void Build(Vector3 eye, Matrix4x4 toLocal)
+    {
+        var n = points.Count + (Loop ? 1 : 0);
+        Span<Vector3> p = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
+        Span<float> along = n <= 256 ? stackalloc float[n] : new float[n];
+        for (var i = 0; i < n; i++)
+            p[i] = World(i % points.Count);
+        var total = 0f;
+        along[0] = 0;
+        for (var i = 1; i < n; i++)
+            along[i] = total += Vector3.Distance(p[i - 1], p[i]);
+        if (total <= 0)
+            return;
+        for (var i = 0; i < n - 1; i++)
+        {
+            var a = p[i];
+            var b = p[i + 1];
+            var dir = Mathx.Normalized(b - a);
+            if (dir == Vector3.Zero)
+                continue;
+            var fa = along[i] / total;
+            var fb = along[i + 1] / total;
+            var sa = Side(a, dir, eye) * (Width(fa) * 0.5f);
+            var sb = Side(b, dir, eye) * (Width(fb) * 0.5f);
+            Quad(toLocal, a - sa, a + sa, b + sb, b - sb, fa, fb);
+            if (i + 2 < n && CornerVertices > 0)
+            {
+                var next = Mathx.Normalized(p[i + 2] - b);
+                if (next != Vector3.Zero)
+                    Fan(
+                        toLocal,
+                        b,
+                        sb,
+                        Side(b, next, eye) * (Width(fb) * 0.5f),
+                        CornerVertices,
+                        fb
+                    );
+            }
+            else if (i + 2 < n)
+            {
+                // Without rounding, the gap at a bend is closed by one triangle on each side.
+                var next = Mathx.Normalized(p[i + 2] - b);
+                if (next != Vector3.Zero)
+                    Fan(toLocal, b, sb, Side(b, next, eye) * (Width(fb) * 0.5f), 1, fb);
+            }
+        }
+        if (CapVertices > 0 && !Loop)
+        {
+            var d0 = Mathx.Normalized(p[1] - p[0]);
+            var s0 = Side(p[0], d0, eye) * (Width(0) * 0.5f);
+            Cap(toLocal, p[0], s0, -d0 * (Width(0) * 0.5f), 0);
+            var d1 = Mathx.Normalized(p[n - 1] - p[n - 2]);
+            var s1 = Side(p[n - 1], d1, eye) * (Width(1) * 0.5f);
+            Cap(toLocal, p[n - 1], -s1, d1 * (Width(1) * 0.5f), 1);
+        }
+    }
+
+    private float Width(float f) =>
+        MathF.Max(
+            0,
+            Mathx.LerpUnclamped(StartWidth, EndWidth, f)
+                * WidthMultiplier
+                * (WidthCurve?.Evaluate(f) ?? 1)
+        );
+
+    private Color ColorAt(float f) => Color.Lerp(StartColor, EndColor, f);
+
+    // Across the line and square to the view, so that the ribbon faces the camera.
+    private static Vector3 Side(Vector3 at, Vector3 dir, Vector3 eye)
+    {
+        var side = Vector3.Cross(dir, eye - at);
+        if (side.LengthSquared() < 1e-12f)
+            side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        return Vector3.Normalize(side);
+    }
+
+    private int Vertex(Matrix4x4 toLocal, Vector3 world, float f, float v)
+    {
+        positions.Add(Vector3.Transform(world, toLocal));
+        colors.Add(ColorAt(f));
+        uvs.Add(new Vector2(f, v));
+        return positions.Count - 1;
+    }
+
+    private void Quad(
+        Matrix4x4 m,
+        Vector3 a0,
+        Vector3 a1,
+        Vector3 b1,
+        Vector3 b0,
+        float fa,
+        float fb
+    )
+    {
+        var i0 = Vertex(m, a0, fa, 0);
+        var i1 = Vertex(m, a1, fa, 1);
+        var i2 = Vertex(m, b1, fb, 1);
+        var i3 = Vertex(m, b0, fb, 0);
+        indices.AddRange([i0, i1, i2, i2, i3, i0]);
+    }
+
+    // Triangles about a joint from one side offset to the other, on both sides of the line, by the shorter way.
+    private void Fan(Matrix4x4 m, Vector3 center, Vector3 from, Vector3 to, int steps, float f)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var c = Vertex(m, center, f, 0.5f);
+            var last = Vertex(m, center + from * side, f, side < 0 ? 0 : 1);
+            for (var k = 1; k <= steps; k++)
+            {
+                var t = k / (float)steps;
+                var dir = Slerp(from, to, t) * side;
+                var next = Vertex(m, center + dir, f, side < 0 ? 0 : 1);
+                indices.AddRange([c, last, next]);
+                last = next;
+            }
+        }
+    }
+
+    // A half disc at an end: from one side, round the outward direction, to the other side.
+    private void Cap(Matrix4x4 m, Vector3 center, Vector3 side, Vector3 outward, float f)
+    {
+        var steps = CapVertices + 1;
+        var c = Vertex(m, center, f, 0.5f);
+        var last = Vertex(m, center + side, f, 1);
+        for (var k = 1; k <= steps; k++)
+        {
+            var angle = MathF.PI * k / steps;
+            var dir = side * MathF.Cos(angle) + outward * MathF.Sin(angle);
+            var next = Vertex(m, center + dir, f, MathF.Cos(angle) * 0.5f + 0.5f);
+            indices.AddRange([c, last, next]);
+            last = next;
+        }
+    }
+
+    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        var la = a.Length();
+        var lb = b.Length();
+        if (la < 1e-9f || lb < 1e-9f)
+            return Vector3.Lerp(a, b, t);
+        var na = a / la;
+        var nb = b / lb;
+        var dot = Math.Clamp(Vector3.Dot(na, nb), -1, 1);
+        var angle = MathF.Acos(dot);
+        if (angle < 1e-4f)
+            return Vector3.Lerp(a, b, t);
+        var s = MathF.Sin(angle);
+        var dir = na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
+        return dir * Mathx.LerpUnclamped(la, lb, t);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (mesh is { IsAlive: true })
+            mesh.Destroy();
+    }
+}

@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Numerics;
+using Brelvin.Blackjack;
+using Brelvin.Blackjack3D;
+using Brelvin.Characters;
+using Brelvin.Dev;
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.TableKit;
+
+/// <summary>
+/// "Dev_Dealer": a plain blackjack table on which the whole kit runs with no service: the layout and its seven
+/// seats, the dealer, seated people with their overheads, seat rings, the salon's guests, chips and walk-up cards,
+/// and a HUD to run the dealer harness, change the view and open the chat.
+/// </summary>
+public static partial class DealerScene
+{
+    public const int LocalSeat = 3;
+    public const int EchoSeat = 4;
+
+    public static readonly Vector3 DealerHand = new(0, 0.862f, -0.3f);
+    public static readonly Vector3 LookTarget = new(0, 0.95f, -0.35f);
+    public static readonly Vector3 ShoeMouth = new(0.45f, 0.88f, 0);
+    public static readonly Vector3 Discard = new(-0.42f, 0.862f, 0.04f);
+    public static readonly Vector3 Tray = new(0, 0.862f, 0.03f);
+
+    public static void Build(Scene scene)
+    {
+        BuildRoom();
+        var layout = BuildLayout();
+        BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position));
+        BlackjackTableModel.Shoe(null, ShoeMouth);
+        BlackjackTableModel.DiscardTray(null, Discard with { Y = BlackjackTableModel.FeltTop });
+        var tray = BlackjackTableModel.ChipTray(null, Tray);
+        tray.Add<ChipTrayDisplay>();
+        foreach (var seat in layout.seats)
+            BlackjackTableModel.Stool(seat.root!);
+        var dealer = BuildDealer(layout);
+        var rig = BlackjackCameraRig.Create(layout.dealerLookTarget, layout.LocalSeat!.root);
+        var people = BuildPeople(layout);
+        BuildProps(layout);
+        BuildHud(rig, people);
+        _ = dealer;
+    }
+
+    private static void BuildRoom()
+    {
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.1f, 0.085f, 0.1f);
+        Lighting.AmbientEquator = new Color(0.11f, 0.08f, 0.07f);
+        Lighting.AmbientGround = new Color(0.06f, 0.06f, 0.05f);
+        Lighting.Reflection = TablePictures.Club;
+        Lighting.ReflectionIntensity = 1.2f;
+        var carpet = new SceneObject("Carpet");
+        carpet.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
+        carpet.Add<MeshRenderer>().Material = PropMaterials.Felt(
+            new Color(0.16f, 0.05f, 0.07f),
+            30
+        );
+        carpet.Transform.Position = new Vector3(0, -0.01f, 3);
+        carpet.Transform.LocalScale = new Vector3(16, 0.02f, 18);
+        Spot(
+            "TableLight",
+            new Vector3(0, BlackjackTableModel.FeltTop + 3.2f, -0.45f),
+            new Vector3(0, 0.86f, -0.5f),
+            9,
+            78,
+            true
+        );
+        Spot(
+            "DealerFill",
+            new Vector3(0, 1.9f, -1.3f),
+            new Vector3(0, 1.55f, 0.36f),
+            2.2f,
+            40,
+            false
+        );
+        foreach (var (centre, _) in SalonNpcs.BlackjackGroups)
+            Spot(
+                "GuestLight",
+                centre + new Vector3(0, 3.4f, 0),
+                centre + Vector3.UnitY * 0.9f,
+                5,
+                70,
+                false
+            );
+        var post = new SceneObject("Post").Add<PostVolume>();
+        post.BloomThreshold = 1.5f;
+        post.BloomIntensity = 0.45f;
+        post.VignetteIntensity = 0.35f;
+        post.VignetteSmoothness = 0.7f;
+    }
+
+    private static Light Spot(
+        string name,
+        Vector3 at,
+        Vector3 target,
+        float intensity,
+        float angle,
+        bool shadows
+    )
+    {
+        var l = new SceneObject(name).Add<Light>();
+        l.Type = LightKind.Spot;
+        l.Transform.Position = at;
+        l.Transform.LookAt(target);
+        l.Intensity = intensity;
+        l.SpotAngle = angle;
+        l.InnerSpotAngle = angle / 3;
+        l.Range = 9;
+        l.CastsShadows = shadows;
+        l.Color = new Color(1f, 0.88f, 0.72f);
+        return l;
+    }
+
+    private static Transform Anchor(string name, Transform parent, Vector3 at, float yaw = 0)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = at;
+        o.Transform.LocalEuler = new Vector3(0, yaw, 0);
+        return o.Transform;
+    }
+
+    /// <summary>Seven seats on an arc: seat i at 60 − 20 i degrees, seat 0 at positive x and seat 3 on the axis.</summary>
+    private static TableLayout3D BuildLayout()
+    {
+        var o = new SceneObject("TableLayout");
+        var layout = o.Add<TableLayout3D>();
+        layout.dealerHandAnchor = Anchor("DealerHand", o.Transform, DealerHand);
+        layout.dealerLookTarget = Anchor("DealerLook", o.Transform, LookTarget);
+        layout.shoeAnchor = Anchor("Shoe", o.Transform, ShoeMouth);
+        layout.discardAnchor = Anchor("Discard", o.Transform, Discard);
+        layout.trayAnchor = Anchor("Tray", o.Transform, Tray);
+        var seats = new SceneObject("Seats", o.Transform).Transform;
+        layout.seats = new TableLayout3D.Seat[7];
+        for (var i = 0; i < 7; i++)
+        {
+            var a = 60 - 20 * i;
+            var (s, c) = MathF.SinCos(a * MathF.PI / 180);
+            Vector3 At(float r, float y) => new(r * s, y, -r * c);
+            var name = "Seat" + i.ToString(CultureInfo.InvariantCulture);
+            layout.seats[i] = new TableLayout3D.Seat
+            {
+                name = name,
+                root = Anchor(name, seats, At(2.05f, 0), -a),
+                handAnchor = Anchor(name + "_Hand", seats, At(0.98f, 0.862f), -a),
+                betAnchor = Anchor(name + "_Bet", seats, At(0.76f, 0.862f), -a),
+                chipAnchor = Anchor(name + "_Chips", seats, At(1.16f, 0.862f), -a),
+                labelAnchor = Anchor(name + "_Label", seats, At(1.45f, 1.05f), -a),
+            };
+        }
+        layout.localSeat = LocalSeat;
+        return layout;
+    }
+
+    // The stacks of 1 285 chips at the local seat, and two walk-up cards beside them, one of each side.
+    private static void BuildProps(TableLayout3D layout)
+    {
+        var anchor = layout.LocalSeat!.chipAnchor!;
+        var stacks = ChipArt.Breakdown(1285).GroupBy(d => d).ToList();
+        for (var k = 0; k < stacks.Count; k++)
+        {
+            var stack = ChipArt.CreateStack(stacks[k].Key, stacks[k].Count(), anchor);
+            stack.Transform.LocalPosition = new Vector3(
+                (k - (stacks.Count - 1) / 2f) * 0.05f,
+                0,
+                0
+            );
+        }
+        (CardData Card, bool Up, float X)[] cards =
+        [
+            (new(CardSuit.Hearts, CardRank.Ace), true, 0.22f),
+            (new(CardSuit.Spades, CardRank.King), false, -0.22f),
+        ];
+        foreach (var (card, up, x) in cards)
+        {
+            var v = CardFactory.CreateCard(card, up, anchor);
+            v.Transform.LocalPosition = new Vector3(x, 0.001f, 0.07f);
+            v.Transform.LocalScale = new Vector3(2);
+        }
+    }
+
+    private static void BuildHud(BlackjackCameraRig rig, SeatAvatars people)
+    {
+        var o = SceneObject.Ui("Hud");
+        BrelvinUi.ScreenCanvas(o, sortingOrder: 10);
+        var hud = o.Rect!;
+        var view = new ViewSteps(rig);
+        var chat = BuildChat(hud, people);
+        HudButton("RUN", new Vector2(-760, -470), DealerTestHarness.Run, hud);
+        HudButton("VIEW", new Vector2(-580, -470), view.Next, hud);
+        HudButton("CHAT", new Vector2(-400, -470), chat.Toggle, hud);
+        var status = BrelvinHud.Label(
+            hud,
+            DealerTestHarness.Status,
+            new Vector2(-560, -400),
+            new Vector2(760, 44),
+            24,
+            BrelvinUi.GoldLight,
+            BrelvinFonts.UIBold,
+            TextAlignment.Left
+        );
+        status.Object.Parent!.Name = "Status";
+        status.Object.Add<StatusLine>();
+    }
+
+    private static void HudButton(string label, Vector2 at, Action click, UiRect hud) =>
+        BrelvinHud.Button(hud, label, label, HudTone.Gold, at, new Vector2(160, 72), click);
+
+    /// <summary>What is typed and the emotes chosen go into the box and above the echo seat, as a table would.</summary>
+    private static TableChatBox BuildChat(UiRect hud, SeatAvatars people)
+    {
+        var lines = new List<TableChatBox.Line>();
+        TableChatBox? box = null;
+        var overheads = SeatOverheads.For(people);
+        var echo = people.Players?.FirstOrDefault(p => p.SeatIndex == EchoSeat);
+        box = TableChatBox.Build(
+            hud,
+            text =>
+            {
+                lines.Add(new TableChatBox.Line(echo?.Name ?? "", text, false));
+                box!.SetMessages(lines);
+                if (echo is not null)
+                    overheads.ShowChat(echo.UserId, text);
+            },
+            code =>
+            {
+                var i = TableEmotes.IndexOf(code);
+                if (i < 0)
+                    return;
+                lines.Add(
+                    new TableChatBox.Line(
+                        echo?.Name ?? "",
+                        TableEmotes.Emoji[i] + " " + TableEmotes.Labels[i],
+                        false
+                    )
+                );
+                box!.SetMessages(lines);
+                overheads.ShowEmote(EchoSeat, code);
+            }
+        );
+        box.SetMessages(lines);
+        return box;
+    }
+
+    /// <summary>The three views: from the seat, the whole table from behind the players, the salon behind the dealer.</summary>
+    private sealed class ViewSteps(BlackjackCameraRig rig)
+    {
+        private int step;
+
+        public void Next()
+        {
+            step = (step + 1) % 3;
+            switch (step)
+            {
+                case 0:
+                    rig.UseSeatFraming();
+                    break;
+                case 1:
+                    rig.FrameTo(new Vector3(0, 2.6f, -4.6f), new Vector3(0, 1, 0), 50);
+                    break;
+                default:
+                    rig.FrameTo(new Vector3(0, 1.7f, 4.2f), new Vector3(0, 1.2f, 9.3f), 50);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Shows the harness's status line as it changes.</summary>
+    private sealed class StatusLine : Component
+    {
+        private Text? text;
+
+        protected override void OnCreated() => text = Get<Text>();
+
+        protected override void OnUpdate()
+        {
+            if (text is not null && text.Value != DealerTestHarness.Status)
+                text.Value = DealerTestHarness.Status;
+        }
+    }
+}

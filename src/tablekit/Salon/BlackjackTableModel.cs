@@ -1,0 +1,373 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Brelvin.TableKit;
+
+/// <summary>
+/// A plain blackjack table and its furniture, as bevelled meshes: a half disc of emerald felt over a walnut apron,
+/// a padded leather rail with a brass line beneath, one turned pedestal, and the stool, shoe, discard tray and chip
+/// tray that go with it.
+/// </summary>
+public static class BlackjackTableModel
+{
+    public const float Radius = 1.3f;
+    public const float FeltTop = 0.86f;
+
+    /// <summary>The straight edge, on the dealer's side, lies at this z; the disc opens towards −Z.</summary>
+    public const float Edge = 0.15f;
+
+    public static readonly Color Emerald = new(0.06f, 0.36f, 0.22f);
+
+    private static Material? felt,
+        walnut,
+        leather,
+        brass,
+        print;
+
+    public static Material FeltMaterial =>
+        felt is { IsAlive: true } ? felt : felt = PropMaterials.Felt(Emerald, 3);
+
+    public static Material WalnutMaterial =>
+        walnut is { IsAlive: true } ? walnut : walnut = PropMaterials.Walnut(4);
+
+    public static Material LeatherMaterial =>
+        leather is { IsAlive: true }
+            ? leather
+            : leather = PropMaterials.Leather(new Color(0.13f, 0.06f, 0.05f));
+
+    public static Material BrassMaterial =>
+        brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
+
+    // Gold ink printed on the cloth.
+    private static Material PrintMaterial =>
+        print is { IsAlive: true }
+            ? print
+            : print = PropMaterials.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
+
+    private static int Segments => MeshDetail.Pick(40, 72);
+
+    /// <summary>
+    /// The disc of radius <paramref name="r"/> round the layout's origin, cut by the straight edge: counter-clockwise
+    /// from above, from one end of the edge round through −Z to the other.
+    /// </summary>
+    public static Vector2[] HalfDisc(float r, int segments)
+    {
+        var arc = Arc(r, 0, segments);
+        var points = new Vector2[arc.Length];
+        for (var i = 0; i < arc.Length; i++)
+            points[i] = new Vector2(arc[i].X, arc[i].Z);
+        return points;
+    }
+
+    // From the straight edge round to it again, <paramref name="trim"/> radians short of it at each end.
+    private static Vector3[] Arc(float r, float y, int segments, float trim = 0)
+    {
+        var start = MathF.PI - MathF.Asin(Math.Clamp(Edge / r, -1, 1)) + trim;
+        var end = 2 * MathF.PI + MathF.Asin(Math.Clamp(Edge / r, -1, 1)) - trim;
+        var points = new Vector3[segments + 1];
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = start + (end - start) * i / segments;
+            points[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+        }
+        return points;
+    }
+
+    public static SceneObject Table(Transform? parent, IEnumerable<Vector3> betSpots)
+    {
+        var table = new SceneObject("Table", parent);
+        var s = Segments;
+        Part(
+            table,
+            "Felt",
+            new PropMesh()
+                .Slab(HalfDisc(Radius - 0.045f, s), FeltTop - 0.04f, FeltTop, 0.006f, 2, 0.5f)
+                .Build("Felt"),
+            FeltMaterial
+        );
+        Part(
+            table,
+            "Apron",
+            new PropMesh()
+                .Slab(HalfDisc(Radius, s), FeltTop - 0.16f, FeltTop - 0.03f, 0.03f, 4)
+                .Build("Apron"),
+            WalnutMaterial
+        );
+        Part(
+            table,
+            "DealerEdge",
+            new PropMesh()
+                .RoundedBox(
+                    new Vector3(0, FeltTop - 0.005f, Edge - 0.03f),
+                    new Vector3(
+                        2 * MathF.Sqrt(Radius * Radius - Edge * Edge) - 0.12f,
+                        0.05f,
+                        0.07f
+                    ),
+                    0.02f,
+                    3
+                )
+                .Build("DealerEdge"),
+            WalnutMaterial
+        );
+        Part(
+            table,
+            "Rail",
+            new PropMesh()
+                .Tube(
+                    Arc(Radius - 0.04f, FeltTop + 0.01f, s, 0.035f),
+                    0.05f,
+                    0.034f,
+                    MeshDetail.Pick(10, 16),
+                    uvScale: 3
+                )
+                .Build("Rail"),
+            LeatherMaterial
+        );
+        Part(
+            table,
+            "BrassLine",
+            new PropMesh()
+                .Tube(Arc(Radius + 0.004f, FeltTop - 0.1f, s), 0.006f, 0.006f, 6)
+                .Build("BrassLine"),
+            BrassMaterial
+        );
+        Part(table, "Pedestal", Pedestal(), WalnutMaterial);
+        var ring = Ring();
+        foreach (var spot in betSpots)
+        {
+            var o = Part(table, "BetRing", ring, PrintMaterial);
+            o.Transform.Position = new Vector3(spot.X, FeltTop + 0.0015f, spot.Z);
+            o.Get<MeshRenderer>()!.CastShadows = false;
+        }
+        return table;
+    }
+
+    private static Mesh? ringMesh;
+
+    private static Mesh Ring() =>
+        ringMesh is { IsAlive: true }
+            ? ringMesh
+            : ringMesh = Blackjack3D.SeatMarkers3D.Annulus(0.082f, 0.094f);
+
+    private static Mesh Pedestal()
+    {
+        Vector2[] profile =
+        [
+            new(0.34f, 0),
+            new(0.35f, 0.02f),
+            new(0.33f, 0.05f),
+            new(0.14f, 0.09f),
+            new(0.1f, 0.18f),
+            new(0.085f, 0.45f),
+            new(0.1f, 0.62f),
+            new(0.22f, FeltTop - 0.17f),
+            new(0.26f, FeltTop - 0.15f),
+        ];
+        return new PropMesh()
+            .Turned(new Vector3(0, 0, -0.45f), profile, MeshDetail.Pick(20, 36))
+            .Build("Pedestal");
+    }
+
+    /// <summary>A stool whose cushion tops out at <paramref name="height"/> above its root.</summary>
+    public static SceneObject Stool(Transform parent, float height = 0.6f)
+    {
+        var stool = new SceneObject("Stool", parent);
+        Vector2[] leg =
+        [
+            new(0.2f, 0),
+            new(0.21f, 0.015f),
+            new(0.19f, 0.03f),
+            new(0.05f, 0.06f),
+            new(0.035f, 0.2f),
+            new(0.03f, height - 0.12f),
+            new(0.09f, height - 0.075f),
+        ];
+        Part(
+            stool,
+            "Column",
+            new PropMesh().Turned(Vector3.Zero, leg, MeshDetail.Pick(14, 24)).Build("StoolColumn"),
+            WalnutMaterial
+        );
+        Vector3[] foot =
+        [
+            .. Enumerable
+                .Range(0, 25)
+                .Select(i => new Vector3(
+                    MathF.Cos(i * MathF.PI / 12) * 0.16f,
+                    0.26f,
+                    MathF.Sin(i * MathF.PI / 12) * 0.16f
+                )),
+        ];
+        Part(
+            stool,
+            "FootRing",
+            new PropMesh().Tube(foot, 0.008f, 0.008f, 6, closed: true).Build("StoolFootRing"),
+            BrassMaterial
+        );
+        Vector2[] cushion =
+        [
+            new(0.0f, height - 0.085f),
+            new(0.17f, height - 0.085f),
+            new(0.195f, height - 0.07f),
+            new(0.205f, height - 0.04f),
+            new(0.195f, height - 0.012f),
+            new(0.16f, height - 0.001f),
+            new(0.0f, height),
+        ];
+        Part(
+            stool,
+            "Cushion",
+            new PropMesh()
+                .Turned(Vector3.Zero, cushion, MeshDetail.Pick(16, 28))
+                .Build("StoolCushion"),
+            LeatherMaterial
+        );
+        return stool;
+    }
+
+    /// <summary>A walnut shoe on the felt whose mouth is at <paramref name="mouth"/>, cards leaving it towards −Z.</summary>
+    public static SceneObject Shoe(Transform? parent, Vector3 mouth)
+    {
+        var shoe = new SceneObject("Shoe", parent);
+        var back = mouth + new Vector3(0, 0, 0.13f);
+        Part(
+            shoe,
+            "Body",
+            new PropMesh()
+                .RoundedBox(
+                    new Vector3(back.X, FeltTop + 0.045f, back.Z),
+                    new Vector3(0.13f, 0.09f, 0.24f),
+                    0.015f,
+                    3
+                )
+                .Build("ShoeBody"),
+            WalnutMaterial
+        );
+        var cards = Part(
+            shoe,
+            "Cards",
+            new PropMesh()
+                .RoundedBox(
+                    new Vector3(back.X, FeltTop + 0.082f, back.Z - 0.01f),
+                    new Vector3(0.095f, 0.02f, 0.2f),
+                    0.004f,
+                    2
+                )
+                .Build("ShoeCards"),
+            CardBacks
+        );
+        cards.Get<MeshRenderer>()!.CastShadows = false;
+        Part(
+            shoe,
+            "Lip",
+            new PropMesh()
+                .RoundedBox(
+                    new Vector3(mouth.X, FeltTop + 0.03f, mouth.Z + 0.015f),
+                    new Vector3(0.135f, 0.06f, 0.03f),
+                    0.01f,
+                    3
+                )
+                .Build("ShoeLip"),
+            BrassMaterial
+        );
+        return shoe;
+    }
+
+    private static Material? cardBacks;
+
+    private static Material CardBacks =>
+        cardBacks is { IsAlive: true }
+            ? cardBacks
+            : cardBacks = PropMaterials.Lit("Card backs", new Color(0.5f, 0.08f, 0.1f), 0, 0.3f);
+
+    /// <summary>The discard: an opaque walnut box 0.04 m high named "DiscardTray", with a leather "Top" the cards sink into.</summary>
+    public static SceneObject DiscardTray(Transform? parent, Vector3 at)
+    {
+        var tray = new SceneObject("DiscardTray", parent);
+        tray.Transform.Position = at;
+        Part(
+            tray,
+            "Box",
+            new PropMesh()
+                .RoundedBox(new Vector3(0, 0.017f, 0), new Vector3(0.14f, 0.034f, 0.19f), 0.01f, 3)
+                .Build("DiscardBox"),
+            WalnutMaterial
+        );
+        Part(
+            tray,
+            "Top",
+            new PropMesh()
+                .RoundedBox(new Vector3(0, 0.036f, 0), new Vector3(0.12f, 0.008f, 0.17f), 0.003f, 2)
+                .Build("DiscardTop"),
+            LeatherMaterial
+        );
+        return tray;
+    }
+
+    /// <summary>The chip tray: a walnut well with brass dividers, its chips standing on its floor at the origin.</summary>
+    public static SceneObject ChipTray(Transform? parent, Vector3 at)
+    {
+        var tray = new SceneObject("ChipTray", parent);
+        tray.Transform.Position = at;
+        Part(
+            tray,
+            "Base",
+            new PropMesh()
+                .RoundedBox(new Vector3(0, -0.004f, 0), new Vector3(0.52f, 0.012f, 0.2f), 0.005f, 2)
+                .Build("ChipTrayBase"),
+            WalnutMaterial
+        );
+        foreach (var z in (ReadOnlySpan<float>)[-0.1f, 0.1f])
+            Part(
+                tray,
+                "Side",
+                new PropMesh()
+                    .RoundedBox(
+                        new Vector3(0, 0.012f, z),
+                        new Vector3(0.54f, 0.034f, 0.016f),
+                        0.007f,
+                        2
+                    )
+                    .Build("ChipTraySide"),
+                WalnutMaterial
+            );
+        foreach (var x in (ReadOnlySpan<float>)[-0.262f, 0.262f])
+            Part(
+                tray,
+                "End",
+                new PropMesh()
+                    .RoundedBox(
+                        new Vector3(x, 0.012f, 0),
+                        new Vector3(0.016f, 0.034f, 0.2f),
+                        0.007f,
+                        2
+                    )
+                    .Build("ChipTrayEnd"),
+                WalnutMaterial
+            );
+        for (var i = 0; i < 4; i++)
+            Part(
+                tray,
+                "Divider",
+                new PropMesh()
+                    .RoundedBox(
+                        new Vector3((i - 1.5f) * 0.095f, 0.006f, 0),
+                        new Vector3(0.004f, 0.014f, 0.185f),
+                        0.002f,
+                        1
+                    )
+                    .Build("ChipTrayDivider"),
+                BrassMaterial
+            );
+        return tray;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Add<MeshHolder>().Mesh = mesh;
+        o.Add<MeshRenderer>().Material = material;
+        return o;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+public sealed class RigidBodyTests : EngineTest
+{
+    public RigidBodyTests() => Physics.Install();
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnFixedStep() => Steps++;
+    }
+
+    private static RigidBody Ball(Vector3 at, float radius = 0.5f)
+    {
+        var o = new SceneObject("Ball");
+        o.Transform.Position = at;
+        o.Add<SphereCollider>().Radius = radius;
+        return o.Add<RigidBody>();
+    }
+
+    private static SceneObject Slab(Vector3 at, Vector3 size, Quaternion turn)
+    {
+        var o = new SceneObject("Slab");
+        o.Transform.SetPose(at, turn);
+        o.Add<BoxCollider>().Size = size;
+        return o;
+    }
+
+    [Fact]
+    public void Bodies_step_fifty_times_a_game_second_whatever_the_frame_rate()
+    {
+        Load(_ => { });
+        var counter = new SceneObject("Counter").Add<StepCounter>();
+        var ball = Ball(new Vector3(0, 10, 0));
+        // The first frame covers no time, then 40 frames of 25 ms.
+        Step(41, 0.025);
+        Assert.Equal(50, counter.Steps);
+        // Fifty steps of 0.02 s under gravity, the velocity taken in before the position.
+        Assert.Equal(-9.81f, ball.Velocity.Y, 3);
+        Assert.Equal(10 - 9.81f * 0.0004f * 50 * 51 / 2, ball.Transform.Position.Y, 3);
+        Time.Scale = 0;
+        Step(30);
+        Assert.Equal(50, counter.Steps);
+    }
+
+    [Fact]
+    public void An_impulse_changes_velocity_by_itself_over_the_mass_and_wakes_the_body()
+    {
+        Load(_ => { });
+        var ball = Ball(Vector3.Zero);
+        ball.Mass = 4;
+        ball.UseGravity = false;
+        ball.Sleep();
+        ball.AddForce(new Vector3(8, 0, 0), ForceMode.Impulse);
+        Assert.False(ball.IsSleeping);
+        Assert.Equal(new Vector3(2, 0, 0), ball.Velocity);
+        Step(61);
+        Assert.Equal(2, ball.Transform.Position.X, 2);
+    }
+
+    // A box on a slope of 20°, whose tangent is 0.36: it holds where friction is more, and slides where it is less.
+    [Theory]
+    [InlineData(0.6f, false)]
+    [InlineData(0.1f, true)]
+    public void A_box_on_a_slope_holds_or_slides_by_its_friction(float friction, bool slides)
+    {
+        Load(_ => { });
+        var turn = Rotations.Euler(0, 0, 20);
+        Slab(Vector3.Zero, new Vector3(10, 1, 4), turn).Get<BoxCollider>()!.Friction = friction;
+        var box = new SceneObject("Box");
+        box.Transform.SetPose(Vector3.Transform(new Vector3(0, 0.75f, 0), turn), turn);
+        var collider = box.Add<BoxCollider>();
+        collider.Size = new Vector3(0.5f);
+        collider.Friction = friction;
+        var body = box.Add<RigidBody>();
+        var start = box.Transform.Position;
+        Step(120);
+        var moved = Vector3.Distance(start, box.Transform.Position);
+        Assert.Equal(slides, moved > 0.5f);
+        if (!slides)
+        {
+            Assert.True(moved < 0.01f, $"crept {moved} m");
+            Assert.True(body.IsSleeping);
+        }
+    }
+
+    [Fact]
+    public void Stacked_boxes_come_to_rest_on_each_other_and_sleep()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Quaternion.Identity);
+        var boxes = new List<RigidBody>();
+        for (var i = 0; i < 5; i++)
+        {
+            var o = new SceneObject("Box" + i);
+            o.Transform.SetPose(
+                new Vector3(0.05f * i, 0.5f + i * 1.01f, 0),
+                Rotations.Euler(0, 10 * i, 0)
+            );
+            o.Add<BoxCollider>();
+            boxes.Add(o.Add<RigidBody>());
+        }
+        Step(180);
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            Assert.True(boxes[i].IsSleeping, $"box {i} still awake");
+            Assert.Equal(0.5f + i, boxes[i].Transform.Position.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void A_fast_ball_does_not_pass_through_a_thin_wall()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), Quaternion.Identity);
+        var ball = Ball(Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        // 40 m/s moves 0.8 m a step, sixteen times the wall's thickness.
+        ball.Velocity = new Vector3(0, 0, 40);
+        Step(30);
+        Assert.True(ball.Transform.Position.Z < 5, $"at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_joint_holds_its_anchor_and_stops_the_twist_at_its_limit()
+    {
+        Load(_ => { });
+        var bar = new SceneObject("Bar");
+        bar.Transform.Position = new Vector3(0, 2, 0);
+        var capsule = bar.Add<CapsuleCollider>();
+        capsule.Center = new Vector3(0, -0.3f, 0);
+        capsule.Height = 0.6f;
+        capsule.Radius = 0.05f;
+        var body = bar.Add<RigidBody>();
+        var joint = bar.Add<SwingTwistJoint>();
+        joint.Axis = Vector3.UnitY;
+        joint.SwingAxis = Vector3.UnitX;
+        joint.LowTwistLimit = new JointLimit(-10);
+        joint.HighTwistLimit = new JointLimit(45);
+        joint.Swing1Limit = new JointLimit(30);
+        joint.Swing2Limit = new JointLimit(30);
+        body.AngularVelocity = new Vector3(0, 20, 0);
+        body.AddForce(new Vector3(6, 0, 0), ForceMode.VelocityChange);
+        var worstTwist = 0f;
+        var worstSwing = 0f;
+        var worstGap = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+            var (twist, s1, s2) = joint.Angles();
+            worstTwist = MathF.Max(worstTwist, twist);
+            worstSwing = MathF.Max(worstSwing, MathF.Max(MathF.Abs(s1), MathF.Abs(s2)));
+            worstGap = MathF.Max(
+                worstGap,
+                Vector3.Distance(bar.Transform.Position, new Vector3(0, 2, 0))
+            );
+        }
+        Assert.InRange(worstTwist, 44, 45.5f);
+        Assert.InRange(worstSwing, 29, 31.5f);
+        Assert.True(worstGap < 0.005f, $"the anchor moved {worstGap} m");
+    }
+
+    [Fact]
+    public void A_linecast_finds_the_nearest_collider_between_its_ends_only()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, 0, 3), Vector3.One, Quaternion.Identity);
+        Slab(new Vector3(0, 0, 6), Vector3.One, Quaternion.Identity);
+        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 10), out var hit));
+        Assert.Equal(2.5f, hit.Distance, 4);
+        Assert.False(Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 2.4f), out _));
+        Assert.True(Physics.Linecast(new Vector3(0, 0, 4), new Vector3(0, 0, 10), out hit));
+        Assert.Equal(6 - 0.5f - 4, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void Gravity_is_earths_until_set_and_kinematic_bodies_go_where_they_are_put()
+    {
+        Load(_ => { });
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
+        var ball = Ball(new Vector3(0, 3, 0));
+        ball.IsKinematic = true;
+        Step(30);
+        Assert.Equal(3, ball.Transform.Position.Y, 5);
+        Physics.Gravity = new Vector3(0, 9.81f, 0);
+        ball.IsKinematic = false;
+        Step(30);
+        Assert.True(ball.Transform.Position.Y > 3);
+    }
+
+    [Fact]
+    public void A_ball_rolls_down_a_slope_that_holds_a_box_and_a_rolling_capsule_comes_to_rest_on_the_flat()
+    {
+        Load(_ => { });
+        var turn = Rotations.Euler(0, 0, 10);
+        Slab(Vector3.Zero, new Vector3(20, 1, 4), turn);
+        var ball = Ball(Vector3.Transform(new Vector3(0, 0.61f, -1), turn), 0.1f);
+        var box = new SceneObject("Box");
+        box.Transform.SetPose(Vector3.Transform(new Vector3(0, 0.75f, 1), turn), turn);
+        box.Add<BoxCollider>().Size = new Vector3(0.5f);
+        box.Add<RigidBody>();
+        var boxStart = box.Transform.Position;
+        Slab(new Vector3(0, -0.5f, 10), new Vector3(4, 1, 4), Quaternion.Identity);
+        var capsule = new SceneObject("Capsule");
+        capsule.Transform.Position = new Vector3(0, 0.08f, 10);
+        var c = capsule.Add<CapsuleCollider>();
+        c.Radius = 0.08f;
+        c.Height = 0.4f;
+        c.Direction = CapsuleAxis.X;
+        var rolling = capsule.Add<RigidBody>();
+        rolling.AngularVelocity = new Vector3(4, 0, 0);
+        Step(180);
+        // Ten degrees down to the left: a ball that rolls without slipping has gone some metres.
+        Assert.True(ball.Transform.Position.X < -2, $"the ball is at {ball.Transform.Position}");
+        Assert.True(Vector3.Distance(boxStart, box.Transform.Position) < 0.01f);
+        Assert.True(rolling.IsSleeping, $"the capsule still turns at {rolling.AngularVelocity}");
+    }
+}

@@ -1,0 +1,79 @@
+using Brelvin.Blackjack3D;
+
+namespace Brelvin.TableKit.Tests.Chat;
+
+public sealed class OverheadTests : TextTest
+{
+    private (SeatOverheads Overheads, List<SeatPlayer> Players) Table()
+    {
+        SeatOverheads? overheads = null;
+        var players = new List<SeatPlayer>
+        {
+            new()
+            {
+                Name = "",
+                UserId = "u1",
+                SeatIndex = 1,
+            },
+            new()
+            {
+                Name = "Ana",
+                UserId = "u2",
+                SeatIndex = 2,
+            },
+        };
+        Load(_ =>
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new System.Numerics.Vector3(0, 1.7f, -4);
+            cam.Transform.LookAt(new System.Numerics.Vector3(0, 1, 0));
+            cam.Add<Camera>().IsMain = true;
+            var seats = new TableLayout3D.Seat[3];
+            for (var i = 0; i < 3; i++)
+            {
+                var root = new SceneObject("Seat" + i).Transform;
+                root.Position = new System.Numerics.Vector3(i - 1, 0, -1.5f);
+                seats[i] = new TableLayout3D.Seat { root = root };
+            }
+            var avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
+            avatars.Sync(players, seats);
+            overheads = SeatOverheads.For(avatars);
+        });
+        Step();
+        return (overheads!, players);
+    }
+
+    [Fact]
+    public void A_nameless_player_reads_Jucator_and_unknown_chats_and_emotes_change_nothing()
+    {
+        var (overheads, _) = Table();
+        Step();
+        var nameless = overheads.Entries[1];
+        Assert.Equal("Jucător", nameless.Name.Value);
+        Assert.Equal("Jucător", nameless.DisplayName);
+        overheads.ShowChat("nobody", "salut");
+        overheads.ShowChat("u2", "   ");
+        overheads.ShowEmote(2, "Wave");
+        Step();
+        Assert.All(overheads.Entries.Values, e =>
+            Assert.False(e.Bubble.Object.ActiveSelf || e.Emote.Object.ActiveSelf)
+        );
+    }
+
+    [Fact]
+    public void A_bubble_stays_six_seconds_and_a_little_longer_for_a_long_line()
+    {
+        var (overheads, _) = Table();
+        overheads.ShowChat("u2", new string('a', 200));
+        var e = overheads.Entries[2];
+        Assert.Equal(117 + 1, e.BubbleText.Value.Length);
+        Assert.Equal(10, e.BubbleUntil - Time.Unscaled, 2); // 6 + min(4, 0.04 × 118)
+        overheads.ShowChat("u2", "da");
+        Assert.True(e.Bubble.SizeDelta.X >= 120 && e.Bubble.SizeDelta.Y >= 56);
+        overheads.ShowEmote(2, "wave");
+        Step(30);
+        Assert.True(e.Emote.Object.ActiveSelf);
+        Step(150);
+        Assert.False(e.Emote.Object.ActiveSelf);
+    }
+}
