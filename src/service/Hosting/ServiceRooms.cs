@@ -20,12 +20,6 @@ internal static class ServiceRooms
         services.AddSingleton<IBlackjackShoes, ShuffledShoes>();
         services.AddSingleton<BlackjackWallet>();
         services.AddSingleton(provider =>
-            BlackjackRoom.Definition(
-                provider.GetRequiredService<BlackjackWallet>(),
-                provider.GetRequiredService<IBlackjackShoes>()
-            )
-        );
-        services.AddSingleton(provider =>
         {
             var host = new RoomHost(
                 provider.GetRequiredService<AccountRoomAuth>(),
@@ -36,7 +30,16 @@ internal static class ServiceRooms
                 provider.GetRequiredService<PresenceRoomWatcher>(),
                 provider.GetRequiredService<ILogger<RoomHost>>()
             );
-            foreach (var definition in provider.GetServices<RoomDefinition>())
+            var definitions = provider.GetServices<RoomDefinition>().ToList();
+            // A kind that the hosting process adds under the same name takes the place of the service's own.
+            if (!definitions.Exists(d => d.Name == BlackjackRoom.Name))
+                definitions.Add(
+                    BlackjackRoom.Definition(
+                        provider.GetRequiredService<BlackjackWallet>(),
+                        provider.GetRequiredService<IBlackjackShoes>()
+                    )
+                );
+            foreach (var definition in definitions)
                 host.Register(definition);
             return host;
         });
