@@ -1,6 +1,7 @@
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Service;
 using CsCheck;
 
 namespace Brelvin.Rooms.Tests;
@@ -88,6 +89,35 @@ public sealed class BlackjackLeavingTests : BlackjackTest
         RunUntil(() => !other.State.Seats.ContainsKey("0"), "the seat to be freed", 60);
         Assert.Equal("betting", other.State.Phase);
         Assert.Equal(0, Held());
+    }
+
+    [Fact]
+    public void Chips_held_on_a_seat_go_back_to_whoever_sits_there_now()
+    {
+        var first = Join();
+        var second = Join();
+        Shoes.Stack([.. "10S 9H 10D 7C".Split(' ').Select(Card)]);
+        Sit(first, 0);
+        Bet(first, 100);
+        RunUntil(
+            () => first.State.Phase == "betting" && first.State.Seats["0"].Hands.Count == 0,
+            "the next round"
+        );
+        Leave(first);
+        Sit(second, 0);
+        Bet(second, 100);
+        var (a, b) = (Chips(first.Account), Chips(second.Account));
+
+        // What a service that stopped here gives back when it starts again.
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().BeginAsync();
+                Assert.Equal(100, await Get<Ledger>().ReturnHeld(uow, second.Room.Id));
+                await uow.CommitAsync();
+            })
+        );
+        Assert.Equal((a, b + 100), (Chips(first.Account), Chips(second.Account)));
     }
 
     private enum Move
