@@ -117,7 +117,10 @@ public sealed class LedgerTests
                         returned
                     );
                     await uow.CommitAsync();
-                    return payload.LevelUpChips;
+                    // Levels, missions and achievements are the only chips a round mints.
+                    return payload.LevelUpChips
+                        + payload.Missions.Sum(m => m.Chips)
+                        + payload.Achievements.Sum(a => a.Chips);
                 }
                 case Sit(var p, var seat, var amount):
                 {

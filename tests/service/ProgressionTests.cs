@@ -1,10 +1,16 @@
+using Microsoft.Extensions.DependencyInjection;
+
 namespace Brelvin.Service.Tests;
 
 public sealed class ProgressionTests : IAsyncLifetime
 {
     private ServiceHarness service = null!;
 
-    public async Task InitializeAsync() => service = await ServiceHarness.Open();
+    // Experience and levels alone: the club's missions and achievements have tests of their own.
+    public async Task InitializeAsync() =>
+        service = await ServiceHarness.Open(configure: s =>
+            s.AddServices(x => x.AddSingleton<IRoundRewards, NoRoundRewards>())
+        );
 
     public async Task DisposeAsync() => await service.DisposeAsync();
 

@@ -62,12 +62,19 @@ public sealed class SocialTests : IAsyncLifetime
     {
         var a = await service.Register();
         var b = await service.Register();
+        var stranger = await service.Register();
         await a.Post("/social/friends/request-by-id", new { userId = b.Id });
         var id = (await b.Get("/social/friends/requests")).Json[0].GetProperty("id").GetString();
-        Assert.Equal(
-            Friends.AlreadyResolved,
-            (await a.Post($"/social/friends/requests/{id}/accept")).Message
-        );
+        // The request is still pending: its sender and a stranger are told it is not theirs to answer.
+        foreach (var other in new[] { a, stranger })
+        {
+            var refused = await other.Post($"/social/friends/requests/{id}/accept");
+            Assert.Equal(
+                (HttpStatusCode.Forbidden, Friends.NotYours),
+                (refused.Status, refused.Message)
+            );
+        }
+        Assert.Equal(0, (await stranger.Get("/social/friends")).Json.GetArrayLength());
         (await b.Post($"/social/friends/requests/{id}/decline")).Ok();
         Assert.Equal(
             Friends.AlreadyResolved,

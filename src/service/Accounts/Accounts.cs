@@ -12,7 +12,8 @@ public sealed class Accounts(
     LoginThrottle throttle,
     IRandomSource random,
     TimeProvider time,
-    ServiceSettings settings
+    ServiceSettings settings,
+    Notifications notes
 )
 {
     public const string Taken = "email or username taken";
@@ -45,6 +46,15 @@ public sealed class Accounts(
             await RecordSignup(uow, address);
         }
         var id = await Create(uow, email!, username!, hash, house: false);
+        await notes.Send(
+            uow,
+            id,
+            Notifications.Types.Welcome,
+            "Bun venit la Brelvin!",
+            "Ai primit "
+                + Amounts.Grouped(settings.StartingChips)
+                + " de jetoane ca să începi. Revendică în fiecare zi bonusul și rotirea norocoasă."
+        );
         var pair = new TokenPair(access.Issue(id), await refresh.Open(uow, id));
         await uow.CommitAsync();
         return pair;

@@ -9,7 +9,7 @@ internal static class ServicePieces
     public static void Register(IServiceCollection services)
     {
         services.AddSingleton<Shop>();
-        services.TryAddSingleton<IRoundRewards, NoRoundRewards>();
+        ClubServices.Register(services);
         services.AddSingleton<Progression>();
         services.AddSingleton<Friends>();
         services.AddSingleton<Parties>();
@@ -23,8 +23,11 @@ internal static class ServicePieces
         services.AddSingleton<SlotService>();
     }
 
-    public static Task Prepare(IServiceProvider services, IUnitOfWork uow) =>
-        services.GetRequiredService<HousePlayers>().Seed(uow);
+    public static async Task Prepare(IServiceProvider services, IUnitOfWork uow)
+    {
+        await services.GetRequiredService<HousePlayers>().Seed(uow);
+        await ClubServices.Prepare(services, uow);
+    }
 
     public static void Map(RouteGroupBuilder open, RouteGroupBuilder authed)
     {
@@ -32,5 +35,6 @@ internal static class ServicePieces
         ShopEndpoints.MapAuthed(authed);
         SocialEndpoints.Map(authed);
         SlotEndpoints.Map(authed);
+        ClubEndpoints.Map(authed);
     }
 }

@@ -17,18 +17,18 @@ public sealed class HousePlayers(
 
     private static readonly Seat[] Seats =
     [
-        new("AsDeTrefla", "club", "1.m.1.2.1.1.0.1.0.2.1.5.4", 5_200),
-        new("DamaDeCupa", "heart", "1.f.2.1.3.0.3.0.1.1.2.4.3", 3_900),
-        new("ValetNorocos", "seven", "1.m.0.3.0.5.2.2.1.3.0.6.5", 1_700),
-        new("RegeleDeCaro", "crown", "1.m.4.0.7.2.0.0.2.4.1.5.6", 9_100),
-        new("PopaDePica", "spade", "1.m.3.5.6.7.1.1.0.5.3.4.6", 2_500),
-        new("DoamnaNorocului", "lady", "1.f.1.0.2.0.0.1.2.0.4.3.2", 6_600),
-        new("ZarNorocos", "diamond", "1.m.2.4.4.1.4.3.1.6.2.4.2", 700),
-        new("FisaDeAur", "star", "1.f.5.3.5.0.6.2.0.2.5.5.4", 4_400),
-        new("CrupierulMihai", "dealer", "1.m.1.1.3.6.0.0.1.7.1.7.4", 12_000),
-        new("LeulDeLaMasa", "lion", "1.m.3.6.2.4.3.1.2.1.0.6.7", 8_000),
-        new("CrinulRegal", "fleur", "1.f.3.8.1.0.5.3.1.3.3.2.3", 2_100),
-        new("JucatorulVesel", "player", "1.m.0.0.5.3.5.2.0.4.2.3.4", 300),
+        new("AsDeTrefla", "club", "1.m.1.2.1.1.0.1.0.2.1.5.4", 5_510),
+        new("DamaDeCupa", "heart", "1.f.2.1.3.0.3.0.1.1.2.4.3", 3_610),
+        new("ValetNorocos", "seven", "1.m.0.3.0.5.2.2.1.3.0.6.5", 1_010),
+        new("RegeleDeCaro", "crown", "1.m.4.0.7.2.0.0.2.4.1.5.6", 21_010),
+        new("PopaDePica", "spade", "1.m.3.5.6.7.1.1.0.5.3.4.6", 2_110),
+        new("DoamnaNorocului", "lady", "1.f.1.0.2.0.0.1.2.0.4.3.2", 10_510),
+        new("ZarNorocos", "diamond", "1.m.2.4.4.1.4.3.1.6.2.4.2", 310),
+        new("FisaDeAur", "star", "1.f.5.3.5.0.6.2.0.2.5.5.4", 7_810),
+        new("CrupierulMihai", "dealer", "1.m.1.1.3.6.0.0.1.7.1.7.4", 30_010),
+        new("LeulDeLaMasa", "lion", "1.m.3.6.2.4.3.1.2.1.0.6.7", 17_110),
+        new("CrinulRegal", "fleur", "1.f.3.8.1.0.5.3.1.3.3.2.3", 13_610),
+        new("JucatorulVesel", "player", "1.m.0.0.5.3.5.2.0.4.2.3.4", 1_510),
     ];
 
     public static IReadOnlyList<string> Names { get; } = Seats.Select(s => s.Name).ToArray();
@@ -62,6 +62,17 @@ public sealed class HousePlayers(
                     }
                 );
             }
+            else if (user!.Xp < seat.Xp)
+                // Older stores seeded lower levels; the boards read better with the house from 3 to 25.
+                await uow.Execute(
+                    "UPDATE users SET xp = @xp, level = @level WHERE id = @id",
+                    new
+                    {
+                        xp = seat.Xp,
+                        level = Levels.Of(seat.Xp),
+                        id,
+                    }
+                );
             presence.MarkHouse(id);
         }
     }

@@ -29,6 +29,15 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
 
         /// <summary>The house's side of the blackjack tables: lost stakes go in, winnings come out.</summary>
         public const string Blackjack = "blackjack";
+
+        /// <summary>The club's gifts: the daily reward and the daily wheel.</summary>
+        public const string Club = "club";
+
+        /// <summary>Tournament fees go in and prizes come out.</summary>
+        public const string Tournament = "tournament";
+
+        /// <summary>Founding fees go in and the weekly guild prizes come out.</summary>
+        public const string Guild = "guild";
         public static readonly string[] All =
         [
             Signup,
@@ -38,6 +47,9 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
             Reward,
             Slots,
             Blackjack,
+            Club,
+            Tournament,
+            Guild,
         ];
     }
 

@@ -1,9 +1,14 @@
 namespace Brelvin.Service;
 
 /// <summary>A reward that a mission or achievement gave for a round.</summary>
-public sealed record RewardReply(string Title, long Xp, long Chips);
+public sealed record RewardReply(string Title, long Xp, long Chips)
+{
+    /// <summary>What its chips are for, so that the ledger pays them once; the title when none is given.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? Reference { get; init; }
+}
 
-/// <summary>Missions and achievements, told of every settled round; none are built in.</summary>
+/// <summary>Missions and achievements, told of every settled round and every level reached.</summary>
 public interface IRoundRewards
 {
     Task<(List<RewardReply> Missions, List<RewardReply> Achievements)> OnRound(
@@ -13,6 +18,10 @@ public interface IRoundRewards
         long staked,
         long returned
     );
+
+    /// <summary>The player has just gone from level <paramref name="from"/> to <paramref name="to"/>.</summary>
+    Task<List<RewardReply>> OnLevel(IUnitOfWork uow, string userId, int from, int to) =>
+        Task.FromResult<List<RewardReply>>([]);
 }
 
 /// <summary>No missions or achievements.</summary>
@@ -98,19 +107,14 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
             (earnsXp ? RoundXp(staked, returned) : 0)
             + missions.Sum(m => m.Xp)
             + achievements.Sum(a => a.Xp);
-        foreach (var reward in missions.Concat(achievements).Where(r => r.Chips > 0))
-            await ledger.Grant(
-                uow,
-                Ledger.Sources.Reward,
-                userId,
-                Currency.Chips,
-                reward.Chips,
-                "reward:" + reward.Title
-            );
+        await Pay(uow, userId, missions.Concat(achievements));
         return await AddXp(uow, userId, xp, missions, achievements);
     }
 
-    /// <summary>Adds experience from any source, paying each level reached once; the total stops at 2,147,483,647.</summary>
+    /// <summary>
+    /// Adds experience from any source, paying each level reached once; the total stops at 2,147,483,647. What a
+    /// new level unlocks adds its own experience in turn.
+    /// </summary>
     public async Task<ProgressPayload> AddXp(
         IUnitOfWork uow,
         string userId,
@@ -146,6 +150,20 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
                 userId,
             }
         );
+        var unlocked = new List<RewardReply>(achievements ?? []);
+        if (level > user.Level)
+        {
+            var more = await rewards.OnLevel(uow, userId, (int)user.Level, level);
+            await Pay(uow, userId, more);
+            unlocked.AddRange(more);
+            var extra = more.Sum(r => r.Xp);
+            if (extra > 0)
+            {
+                var next = await AddXp(uow, userId, extra);
+                unlocked.AddRange(next.Achievements);
+                (xp, level, chips) = (next.Xp, next.Level, chips + next.LevelUpChips);
+            }
+        }
         return new ProgressPayload(
             xp - user.Xp,
             xp,
@@ -155,7 +173,20 @@ public sealed class Progression(Ledger ledger, RequestLog requests, IRoundReward
             level > user.Level,
             chips,
             missions ?? [],
-            achievements ?? []
+            unlocked
         );
+    }
+
+    private async Task Pay(IUnitOfWork uow, string userId, IEnumerable<RewardReply> earned)
+    {
+        foreach (var reward in earned.Where(r => r.Chips > 0))
+            await ledger.Grant(
+                uow,
+                Ledger.Sources.Reward,
+                userId,
+                Currency.Chips,
+                reward.Chips,
+                reward.Reference ?? "reward:" + reward.Title
+            );
     }
 }

@@ -8,7 +8,8 @@ public sealed class Shop(
     Ledger ledger,
     IVipTiers vip,
     TimeProvider time,
-    ServiceSettings settings
+    ServiceSettings settings,
+    Notifications notes
 )
 {
     public const string DevPlatform = "dev";
@@ -81,6 +82,15 @@ public sealed class Shop(
             "UPDATE users SET vip_points = vip_points + @points WHERE id = @userId",
             new { points = pack.PriceLei, userId }
         );
+        var reached = vip.For(user.VipPoints + pack.PriceLei);
+        if (reached.Level > tier.Level)
+            await notes.Send(
+                uow,
+                userId,
+                Notifications.Types.Vip,
+                "Nivel VIP nou: " + reached.Name,
+                "Ai ajuns la nivelul VIP " + reached.Name + ". Bonusurile tale au crescut."
+            );
         var now = time.GetUtcNow();
         var row = new PurchaseRow
         {

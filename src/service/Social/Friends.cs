@@ -8,6 +8,7 @@ public sealed class Friends(IRandomSource random, TimeProvider time)
     public const string AlreadySent = "request already sent";
     public const string Yourself = "cannot friend yourself";
     public const string AlreadyResolved = "request already resolved";
+    public const string NotYours = "Doar cel care a primit cererea îi poate răspunde.";
 
     public static async Task<bool> AreFriends(IUnitOfWork uow, string a, string b) =>
         await uow.Scalar<long>(
@@ -52,8 +53,11 @@ public sealed class Friends(IRandomSource random, TimeProvider time)
             "SELECT id, from_id, to_id FROM friend_requests WHERE id = @requestId AND status = 'pending'",
             new { requestId }
         );
-        if (request is null || request.ToId != callerId)
+        if (request is null)
             throw ApiError.BadRequest(AlreadyResolved);
+        // Still pending, but not the caller's to answer: its sender or a stranger.
+        if (request.ToId != callerId)
+            throw new ApiError(StatusCodes.Status403Forbidden, NotYours);
         await Resolve(uow, request.Id, accept ? "accepted" : "declined");
         if (accept && !await AreFriends(uow, request.FromId, request.ToId))
             await Befriend(uow, request.FromId, request.ToId);

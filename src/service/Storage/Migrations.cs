@@ -191,6 +191,117 @@ public static class Migrations
             "CREATE INDEX signups_address ON signups (address, at_ms)",
             "CREATE INDEX signups_at ON signups (at_ms)",
         ],
+        [
+            "CREATE TABLE club_state (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
+            // The club's payments are keyed by what they are for, so none is ever made twice.
+            "CREATE UNIQUE INDEX ledger_entries_club ON ledger_entries (reference, currency) WHERE reference LIKE 'club:%'",
+            """
+                CREATE TABLE daily_claims (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    day BIGINT NOT NULL,
+                    streak INTEGER NOT NULL,
+                    chips BIGINT NOT NULL,
+                    at_ms BIGINT NOT NULL,
+                    PRIMARY KEY (user_id, day)
+                )
+                """,
+            """
+                CREATE TABLE daily_spins (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    day BIGINT NOT NULL,
+                    number INTEGER NOT NULL,
+                    slice INTEGER NOT NULL,
+                    at_ms BIGINT NOT NULL,
+                    PRIMARY KEY (user_id, day, number)
+                )
+                """,
+            """
+                CREATE TABLE mission_progress (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    day BIGINT NOT NULL,
+                    mission TEXT NOT NULL,
+                    progress BIGINT NOT NULL,
+                    completed INTEGER NOT NULL,
+                    PRIMARY KEY (user_id, day, mission)
+                )
+                """,
+            """
+                CREATE TABLE achievement_unlocks (
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    achievement TEXT NOT NULL,
+                    at_ms BIGINT NOT NULL,
+                    PRIMARY KEY (user_id, achievement)
+                )
+                """,
+            """
+                CREATE TABLE notifications (
+                    id TEXT PRIMARY KEY,
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    seq BIGINT NOT NULL,
+                    type TEXT NOT NULL,
+                    title TEXT NOT NULL,
+                    body TEXT NOT NULL,
+                    is_read INTEGER NOT NULL,
+                    created_ms BIGINT NOT NULL
+                )
+                """,
+            "CREATE INDEX notifications_user ON notifications (user_id, seq)",
+            """
+                CREATE TABLE tournament_entries (
+                    week BIGINT NOT NULL,
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    entered_ms BIGINT NOT NULL,
+                    fee BIGINT NOT NULL,
+                    score BIGINT NOT NULL,
+                    rounds BIGINT NOT NULL,
+                    PRIMARY KEY (week, user_id)
+                )
+                """,
+            """
+                CREATE TABLE tournament_results (
+                    week BIGINT NOT NULL,
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    rank INTEGER NOT NULL,
+                    score BIGINT NOT NULL,
+                    payout BIGINT NOT NULL,
+                    PRIMARY KEY (week, user_id)
+                )
+                """,
+            """
+                CREATE TABLE guilds (
+                    id TEXT PRIMARY KEY,
+                    name TEXT NOT NULL,
+                    name_key TEXT NOT NULL UNIQUE,
+                    tag TEXT NOT NULL UNIQUE,
+                    emblem TEXT NOT NULL,
+                    description TEXT NOT NULL,
+                    created_ms BIGINT NOT NULL,
+                    seq BIGINT NOT NULL
+                )
+                """,
+            """
+                CREATE TABLE guild_members (
+                    user_id TEXT PRIMARY KEY REFERENCES users (id),
+                    guild_id TEXT NOT NULL REFERENCES guilds (id),
+                    role TEXT NOT NULL,
+                    joined_seq BIGINT NOT NULL,
+                    score BIGINT NOT NULL,
+                    rounds BIGINT NOT NULL,
+                    score_week BIGINT NOT NULL
+                )
+                """,
+            "CREATE INDEX guild_members_guild ON guild_members (guild_id)",
+            """
+                CREATE TABLE guild_messages (
+                    id TEXT PRIMARY KEY,
+                    guild_id TEXT NOT NULL REFERENCES guilds (id),
+                    user_id TEXT NOT NULL REFERENCES users (id),
+                    text TEXT NOT NULL,
+                    sent_ms BIGINT NOT NULL
+                )
+                """,
+            "CREATE INDEX guild_messages_guild ON guild_messages (guild_id, sent_ms)",
+        ],
     ];
 
     public static async Task Apply(IStore store)

@@ -29,6 +29,8 @@ public sealed class SlotTable : IAsyncDisposable
         var service = await ServiceHarness.Open(settings, s =>
         {
             s.UseSlotDraws(script);
+            // The club's missions and achievements pay chips of their own; these tables count a spin's alone.
+            s.AddServices(x => x.AddSingleton<IRoundRewards, NoRoundRewards>());
             if (services is not null)
                 s.AddServices(services);
         });

@@ -1,10 +1,30 @@
+using Brelvin.Service;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Talmaro.SlotLobby;
 
 namespace Brelvin.Slots.Tests.Lobby;
 
-/// <summary>The slot lobby's dialogs against a service that has no reward or missions to give.</summary>
+/// <summary>The slot lobby's dialogs against a service whose reward and missions calls fail.</summary>
 public sealed class LobbyAccountTests : ServiceTest
 {
+    // The daily reward's and the missions' calls answer as a service in trouble would.
+    protected override void Prepare(GameService service) =>
+        service.MapExtra(app =>
+            app.Use(
+                async (context, next) =>
+                {
+                    var path = context.Request.Path.Value ?? "";
+                    if (path.StartsWith("/api/daily-reward") || path.StartsWith("/api/progression"))
+                    {
+                        context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                        return;
+                    }
+                    await next(context);
+                }
+            )
+        );
+
     private TalmaroLobby OpenSignedIn()
     {
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);

@@ -1,6 +1,7 @@
 using Brelvin.Online;
 using Brelvin.Service;
 using Brelvin.Service.Slots;
+using Microsoft.Extensions.DependencyInjection;
 using Talmaro.Zephrane;
 
 namespace Brelvin.Slots.Tests.Zephrane;
@@ -22,7 +23,12 @@ public abstract class ZephraneTest : ServiceTest
         TestArt.Open();
     }
 
-    protected override void Prepare(GameService service) => service.UseSlotDraws(Draws);
+    protected override void Prepare(GameService service)
+    {
+        service.UseSlotDraws(Draws);
+        // The club's missions and achievements pay chips of their own; these screens follow a spin's alone.
+        service.AddServices(s => s.AddSingleton<IRoundRewards, NoRoundRewards>());
+    }
 
     /// <summary>A new player signed in, and the machine open with the account loaded.</summary>
     protected TalmaroSlotGame OpenSignedIn(string name = "Mara")

@@ -54,6 +54,9 @@ public static class ZephraneStops
             new("zephrane-diamonds", Area, Diamonds),
             new("zephrane-shop", Area, Shop),
             new("zephrane-pack", Area, Pack),
+            new("zephrane-missions", Area, Missions),
+            new("zephrane-collection", Area, Collection),
+            new("zephrane-tournament", Area, Tournament),
         ];
 
     // ---- The machine ----
@@ -304,17 +307,6 @@ public static class ZephraneStops
         p.Wait(0.3);
         p.Shot();
     }
-
-    /// <summary>
-    /// The missions, the achievements and the club tournament, each filled from the service's progression and
-    /// tournament calls; the tour plays them once the service answers those calls.
-    /// </summary>
-    public static Stop[] FromProgression =>
-        [
-            new("zephrane-missions", Area, Missions),
-            new("zephrane-collection", Area, Collection),
-            new("zephrane-tournament", Area, Tournament),
-        ];
 
     // ---- Steps ----
 
