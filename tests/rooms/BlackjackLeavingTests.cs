@@ -8,6 +8,9 @@ namespace Brelvin.Rooms.Tests;
 
 public sealed class BlackjackLeavingTests : BlackjackTest
 {
+    // A player who has left hears no progress, so the club's reward chips would be unaccounted for here.
+    protected override bool ClubRewards => false;
+
     // Seat 0 holds 10 and 9 against the dealer's ace and 7: standing, it wins.
     private const string Cards = "10S 10H 9S 9H AD 7C";
 
@@ -193,6 +196,23 @@ public sealed class BlackjackLeavingTests : BlackjackTest
         }
     }
 
+    // Rounds earn experience, and a level reached pays its chips in the settlement's transaction.
+    private long LevelChips(Account account) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().ReadAsync();
+                return await uow.One<long?>(
+                    "SELECT SUM(amount) FROM ledger_entries WHERE to_account = @to AND from_account = @from",
+                    new
+                    {
+                        to = Ledger.Wallet(account.Id, Currency.Chips),
+                        from = Ledger.Source(Ledger.Sources.LevelUp, Currency.Chips),
+                    }
+                ) ?? 0;
+            })
+        );
+
     [Fact]
     public void Chips_are_conserved_whoever_leaves_drops_or_returns_in_whatever_phase()
     {
@@ -224,7 +244,9 @@ public sealed class BlackjackLeavingTests : BlackjackTest
                     Assert.Equal(0, Held());
                     for (var i = 0; i < 3; i++)
                         Assert.Equal(
-                            start[i] + owed.GetValueOrDefault(accounts[i].Id),
+                            start[i]
+                                + owed.GetValueOrDefault(accounts[i].Id)
+                                + LevelChips(accounts[i]),
                             Chips(accounts[i])
                         );
                     Leave(watcher);

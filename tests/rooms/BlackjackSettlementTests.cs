@@ -93,7 +93,8 @@ public sealed class BlackjackSettlementTests : BlackjackTest
             string.Join(' ', seat.Hands.Select(h => $"{h.Result}:{(long)h.Payout}"))
         );
         Assert.Empty(player.Errors);
-        Assert.Equal(before + net, Chips(player.Account));
+        // Beside the hand, the round may complete the club's missions and achievements, which pay chips too.
+        Assert.Equal(before + net + RewardChips(player), Chips(player.Account));
         Assert.Equal(0, Held());
         Assert.Single(player.Progress);
         Assert.True(Convert.ToInt64(player.Progress[0]["xpGained"]) > 0);

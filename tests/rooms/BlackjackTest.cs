@@ -24,8 +24,27 @@ public abstract class BlackjackTest : ServiceRoomTest
     /// <summary>Every refusal any client heard, in the order they arrived.</summary>
     protected readonly List<string> Refusals = [];
 
+    /// <summary>Whether settled rounds earn the club's mission and achievement chips too.</summary>
+    protected virtual bool ClubRewards => true;
+
     protected override void Configure(GameService game) =>
-        game.AddServices(services => services.AddSingleton<IBlackjackShoes>(Shoes));
+        game.AddServices(services =>
+        {
+            services.AddSingleton<IBlackjackShoes>(Shoes);
+            if (!ClubRewards)
+                services.AddSingleton<IRoundRewards, NoRoundRewards>();
+        });
+
+    /// <summary>The chips that the player's progress messages say the club gave.</summary>
+    protected static long RewardChips(Player player) =>
+        player.Progress.Sum(p =>
+            Convert.ToInt64(p["levelUpChips"])
+            + new[] { "missions", "achievements" }.Sum(key =>
+                ((IEnumerable<object?>)p[key]!).Sum(r =>
+                    Convert.ToInt64(((Dictionary<string, object?>)r!)["chips"])
+                )
+            )
+        );
 
     /// <summary>A client in the blackjack room and what it has heard.</summary>
     protected sealed class Player(Account account)
