@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Brelvin.Lobby;
 using Brelvin.Slots;
 using Brelvin.TableKit;
 using Brelvin.UI;
@@ -12,7 +13,8 @@ public static class SceneList
     {
         // The avatar package's controllers, clip sets, prepared models and colour tables, loaded by key.
         Kavu.KavuPackage.Install();
-        Scenes.Register(Program.StartScene, StandIns.Lobby);
+        Talmaro.SlotLobby.LobbyPages.Installed = new LobbyPageSeam();
+        Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         TableKitScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);

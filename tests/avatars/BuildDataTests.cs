@@ -45,6 +45,43 @@ public sealed class BuildDataTests : AvatarTest
     }
 
     [Fact]
+    public void A_region_smaller_than_its_overlay_takes_the_mean_of_the_texels_it_covers()
+    {
+        var avatar = Spawn("Male", ["face_m_0", "top_m_1", "brows_m"]);
+        StepUntilBuilt(200, avatar);
+        var fragment = avatar
+            .Data!.Materials.SelectMany(m => m.Fragments)
+            .First(f => f.Slot.Asset.Name.Contains("top_m_1") && f.Overlays.Count == 0);
+        var overlay = fragment.BaseOverlay;
+        var source = overlay.Textures[0]!;
+        Assert.Equal(new Rect(0, 0, 1, 1), overlay.Asset.Rect);
+        // Four by four overlay texels to each texel of the drawing.
+        var size = source.Width / 4;
+        var definition = avatar
+            .Data.Materials.First(m => m.Fragments.Contains(fragment))
+            .Definition;
+        var target = new Texture(size, size);
+        KavuAtlas.Draw(fragment, definition, 0, target, size, Color.Black);
+        var tint = overlay.Tint;
+        for (var y = 1; y < size; y += 5)
+        for (var x = 1; x < size; x += 5)
+        {
+            var mean = default(Vector4);
+            for (var j = 0; j < 4; j++)
+            for (var i = 0; i < 4; i++)
+                mean += source.GetPixel(x * 4 + i, y * 4 + j).ToVector() / 16;
+            var got = target.GetPixel(x, y);
+            Assert.True(
+                MathF.Abs(got.R - mean.X * tint.R) < 0.01f
+                    && MathF.Abs(got.G - mean.Y * tint.G) < 0.01f
+                    && MathF.Abs(got.B - mean.Z * tint.B) < 0.01f,
+                $"({x}, {y}): {got} against the mean {mean}"
+            );
+        }
+        target.Destroy();
+    }
+
+    [Fact]
     public void The_build_data_publishes_slots_fragments_and_the_face()
     {
         var avatar = Spawn(

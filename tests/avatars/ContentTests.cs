@@ -189,5 +189,21 @@ public sealed class SittingTests : AvatarTest
         Assert.InRange(thigh.Y - knee.Y, 0.05f, 0.25f);
         Assert.InRange(ankle.Y, 0.03f, 0.12f);
         Assert.InRange(toes.Y, -0.005f, 0.05f);
+        // Both feet rest as deep as the male body's do in the clip it was posed on: none hangs over the floor.
+        var a = avatar.Anatomy!;
+        foreach (
+            var (foot, toe) in new[]
+            {
+                ("left", HumanBone.LeftToes),
+                ("right", HumanBone.RightToes),
+            }
+        )
+        {
+            var clearance = SeatedFeet.Clearance(animator.GetBone(toe)!.Position, 0, a.ToeY);
+            Assert.True(
+                MathF.Abs(clearance - SeatedFeet.Reference) < 0.004f,
+                $"{race} {foot}: {clearance * 1000:F1} mm, the clip's {SeatedFeet.Reference * 1000:F1} mm"
+            );
+        }
     }
 }

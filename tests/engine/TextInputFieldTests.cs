@@ -141,6 +141,24 @@ public sealed class TextInputFieldTests : TextTest
         Assert.Equal(1, blurred);
     }
 
+    // Enter in one field moves to the next, and the next must not take that same Enter as its own.
+    [Fact]
+    public void Enter_that_moves_to_the_next_field_is_not_taken_by_it_too()
+    {
+        var next = SceneObject.Ui("Next", field.Transform.Parent).Add<InputField>();
+        var last = SceneObject.Ui("Last", field.Transform.Parent).Add<InputField>();
+        field.Submitted += _ => next.Focus();
+        next.Submitted += _ => last.Focus();
+        Step();
+        field.Focus();
+        Type("ana@club.ro");
+        Press(Key.Enter);
+        Type("Ana");
+        Assert.True(next.IsFocused);
+        Assert.Equal("Ana", next.Value);
+        Assert.Equal("", last.Value);
+    }
+
     [Fact]
     public void Setting_the_value_inside_its_changed_handler_does_not_recurse()
     {

@@ -26,6 +26,7 @@ public static class TourScenes
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
+            .. LobbyStops.All,
         ];
 
     public static void RegisterAll()

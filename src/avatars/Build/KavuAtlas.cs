@@ -128,12 +128,31 @@ public static class KavuAtlas
         var data = tex.Data;
         var tw = tex.Width;
         var th = tex.Height;
+        // A smaller region takes the mean of every overlay texel its own texel covers, so that an edge the
+        // overlay draws sharp (a neckline, a hem) keeps its line instead of stepping from texel to texel.
+        var taps = Math.Clamp(
+            (int)
+                MathF.Ceiling(
+                    MathF.Max(
+                        tw / MathF.Max(1, size * rect.Width),
+                        th / MathF.Max(1, size * rect.Height)
+                    )
+                ),
+            1,
+            8
+        );
         for (var y = Math.Max(0, y0); y < Math.Min(size, y1); y++)
         for (var x = Math.Max(0, x0); x < Math.Min(size, x1); x++)
         {
-            var u = ((x + 0.5f) / size - rect.X) / rect.Width;
-            var v = ((y + 0.5f) / size - rect.Y) / rect.Height;
-            var s = Sample(data, tw, th, u, v);
+            var s = Vector4.Zero;
+            for (var ty = 0; ty < taps; ty++)
+            for (var tx = 0; tx < taps; tx++)
+            {
+                var u = ((x + (tx + 0.5f) / taps) / size - rect.X) / rect.Width;
+                var v = ((y + (ty + 0.5f) / taps) / size - rect.Y) / rect.Height;
+                s += Sample(data, tw, th, u, v);
+            }
+            s /= taps * taps;
             var i = y * size + x;
             if (isBase)
             {

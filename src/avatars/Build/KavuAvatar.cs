@@ -280,6 +280,7 @@ public sealed class KavuAvatar : Component
             builtRace = race.Name;
             Animator.MapHumanoid();
         }
+        (Object.Get<SeatedFeet>() ?? Object.Add<SeatedFeet>()).Anatomy = race.Anatomy;
         var controller = RaceControllers.Default ?? race.Controllers.Default ?? KavuClips.Idle;
         if (Animator.Controller != controller && Animator.Clip is null)
             Animator.Controller = controller;

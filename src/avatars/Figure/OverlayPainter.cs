@@ -16,6 +16,14 @@ public static class OverlayPainter
 {
     private const int Grow = 6;
 
+    private static readonly Vector2[] Samples =
+    [
+        new(-0.375f, -0.125f),
+        new(0.125f, -0.375f),
+        new(0.375f, 0.125f),
+        new(-0.125f, 0.375f),
+    ];
+
     /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square.</summary>
     public static Texture[] Paint(
         SlotMeshData slot,
@@ -43,7 +51,8 @@ public static class OverlayPainter
                 colors,
                 heights,
                 painted,
-                metres
+                metres,
+                alpha
             );
         var normals = NormalMap(heights, painted, metres, size);
         Dilate(colors, painted, size, alpha);
@@ -66,7 +75,8 @@ public static class OverlayPainter
         Color[] colors,
         float[] heights,
         bool[] painted,
-        float[] metres
+        float[] metres,
+        bool alpha
     )
     {
         var pa = slot.Uv[a] * size;
@@ -103,15 +113,42 @@ public static class OverlayPainter
             var i = y * size + x;
             if (painted[i])
                 continue;
-            var point = new PaintPoint(
-                A.Position * w0 + B.Position * w1 + C.Position * w2,
-                Vector3.Normalize(A.Normal * w0 + B.Normal * w1 + C.Normal * w2),
-                A.Chart,
-                A.Local * w0 + B.Local * w1 + C.Local * w2
-            );
-            var paint = painter(point);
-            colors[i] = paint.Color;
-            heights[i] = paint.Height;
+            // Four samples in a rotated grid, so that an edge the painter draws (a neckline, a hem, a lapel)
+            // falls off over the texel instead of stepping from one texel to the next. The samples may lie a
+            // little past the triangle: its attributes carry on linearly there, as they do on its neighbour.
+            var sum = default(Vector4);
+            var weight = 0f;
+            var height = 0f;
+            foreach (var o in Samples)
+            {
+                var q = p + o;
+                var s0 = ((pb.X - q.X) * (pc.Y - q.Y) - (pc.X - q.X) * (pb.Y - q.Y)) / area;
+                var s1 = ((pc.X - q.X) * (pa.Y - q.Y) - (pa.X - q.X) * (pc.Y - q.Y)) / area;
+                var s2 = 1 - s0 - s1;
+                var point = new PaintPoint(
+                    A.Position * s0 + B.Position * s1 + C.Position * s2,
+                    Vector3.Normalize(A.Normal * s0 + B.Normal * s1 + C.Normal * s2),
+                    A.Chart,
+                    A.Local * s0 + B.Local * s1 + C.Local * s2
+                );
+                var paint = painter(point);
+                // Colours add up by their cover, so that a layer's clear texels lend its edge no colour.
+                var a0 = alpha ? Math.Clamp(paint.Color.A, 0, 1) : 1;
+                var v = paint.Color.ToVector();
+                sum += new Vector4(v.X * a0, v.Y * a0, v.Z * a0, a0);
+                weight += a0;
+                height += paint.Height;
+            }
+            colors[i] =
+                weight > 0
+                    ? new Color(
+                        sum.X / weight,
+                        sum.Y / weight,
+                        sum.Z / weight,
+                        sum.W / Samples.Length
+                    )
+                    : new Color(1, 1, 1, 0);
+            heights[i] = height / Samples.Length;
             metres[i] = span;
             painted[i] = true;
         }

@@ -85,12 +85,15 @@ internal static class JointSolver
             ref var r = ref j.Rows[i];
             var side = 0;
             var gap = 0f;
-            if (r.Angle < r.Low + Near)
+            // The nearer limit: a range narrower than twice the reach has both within it, and each needs holding.
+            var toLow = r.Angle - r.Low;
+            var toHigh = r.High - r.Angle;
+            if (toLow < Near && toLow <= toHigh)
             {
                 side = 1;
                 gap = r.Angle - r.Low;
             }
-            else if (r.Angle > r.High - Near)
+            else if (toHigh < Near)
             {
                 side = -1;
                 gap = r.High - r.Angle;
@@ -236,7 +239,11 @@ internal static class JointSolver
         }
     }
 
-    public static void SolvePosition(SwingTwistJoint j)
+    /// <summary>
+    /// Brings the joint back within its limits on positions, then, unless <paramref name="limitsOnly"/>, its two
+    /// anchors together.
+    /// </summary>
+    public static void SolvePosition(SwingTwistJoint j, bool limitsOnly = false)
     {
         if (!j.Bound || j.Body is not { } b)
             return;
@@ -260,6 +267,8 @@ internal static class JointSolver
             if (error != 0)
                 TurnApart(ma, mb, ia, ib, r.Axis, -error);
         }
+        if (limitsOnly)
+            return;
         var ra = a is null ? Vector3.Zero : AnchorA(j) - a.CenterWorld;
         var rb = AnchorB(j, b) - b.CenterWorld;
         var apart = AnchorB(j, b) - AnchorA(j);

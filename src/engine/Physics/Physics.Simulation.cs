@@ -158,10 +158,15 @@ public static partial class Physics
             for (var i = 0; i < active.Count; i++)
                 SolveContactPosition(active[i]);
         }
-        // The floor has the last word: what the joints pulled into it last is pushed out again.
+        // The floor pushes out what the joints pulled into it last; then the limits have the last word, as a hand
+        // pressed to the floor would otherwise rest bent past its wrist's limit, and a limb landing hard would be
+        // forced far past one. Turning back within a limit sinks a limb a few millimetres at most.
         for (var it = 0; it < 2; it++)
         for (var i = 0; i < active.Count; i++)
             SolveContactPosition(active[i]);
+        for (var it = 0; it < 3; it++)
+        for (var i = 0; i < joints.Count; i++)
+            JointSolver.SolvePosition(joints[i], limitsOnly: true);
         UpdateSleep(dt);
         for (var i = 0; i < ordered.Count; i++)
             WritePose(ordered[i]);

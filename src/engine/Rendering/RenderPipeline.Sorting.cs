@@ -56,6 +56,9 @@ public static partial class RenderPipeline
 
     private static readonly BatchOrder batchOrder = new();
 
+    // Sorting through a comparer object makes a delegate of its method on every call; this one is made once.
+    private static readonly Comparison<Batch> compareBatches = batchOrder.Compare;
+
     private sealed class BatchOrder : IComparer<Batch>
     {
         public Item[] Items = [];
@@ -115,7 +118,7 @@ public static partial class RenderPipeline
             i = j;
         }
         batchOrder.Items = list.Items;
-        Array.Sort(list.Batches, 0, list.BatchCount, batchOrder);
+        list.Batches.AsSpan(0, list.BatchCount).Sort(compareBatches);
         batchOrder.Items = [];
     }
 

@@ -63,7 +63,7 @@ internal sealed class SkinnedUpload : IDisposable
         PosedVertices = vertices;
         // Below a few thousand vertices handing the work out costs more than it saves.
         if (pending.Count > 1 && vertices > 8000)
-            Parallel.For(0, pending.Count, skinPending);
+            Workers.For(pending.Count, skinPending);
         else
             for (var i = 0; i < pending.Count; i++)
                 pending[i].Skin();

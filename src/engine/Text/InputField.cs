@@ -117,6 +117,8 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
             return;
         focused?.Blur();
         focused = this;
+        if (handlingKeys)
+            focusedByKeys = Time.Frame;
         Input.TextFocus = true;
         RestartBlink();
         Refresh();
@@ -148,6 +150,10 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
         editor.SelectAll();
         Refresh();
     }
+
+    /// <summary>Whether a field is handling the frame's keys now, and the frame in which such keys focused this one.</summary>
+    private static bool handlingKeys;
+    private int focusedByKeys = int.MinValue;
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -187,12 +193,24 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     {
         if (!IsFocused)
             return;
+        // A frame's keys belong to one field: one that took the focus from another's keys this frame waits for the
+        // next ones, so that the Enter which moved it here does not move it on too.
+        if (focusedByKeys == Time.Frame)
+            return;
         if (Input.IsPressed(Key.Escape))
         {
             Blur();
             return;
         }
-        HandleKeys();
+        handlingKeys = true;
+        try
+        {
+            HandleKeys();
+        }
+        finally
+        {
+            handlingKeys = false;
+        }
         var show = CaretVisible();
         if (show != caretShown || Input.Composition != shownComposition)
             Refresh();

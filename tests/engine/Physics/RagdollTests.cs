@@ -94,11 +94,11 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over two runs of 150 drops: one in each was still moving at 3 s and had not slept by 4 s (dropped
-    // upright, it was still toppling), and five in each forced a joint more than 30° past its limit on landing; none
-    // of them came to rest more than 1° past a limit, but a search still finds drops in which a hand rests about 5°
-    // past one, held there by the floor. No limb went through the floor or rested in it.
-    [Fact(Skip = "The solver does not yet settle every drop in time; see the note above.")]
+    // Measured over two runs of 150 drops: with the limits turned back last in every step, none forced a joint 30°
+    // past its limit on landing and none came to rest 1° past one; eight and four were still moving at 3 s, the
+    // figure down on the floor but a hand or forearm still swinging or sliding, and four and one had not slept by
+    // 4 s. No limb went through the floor or rested in it.
+    [Fact(Skip = "A hand or forearm may still be moving at 3 s; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
         Gen.Select(
@@ -155,6 +155,34 @@ public sealed class RagdollTests : EngineTest
                     Assert.True(d.DeepestAtRest < 0.02f, $"a limb rests in the floor: {d}");
                 },
                 iter: 30,
+                threads: 1
+            );
+    }
+
+    [Fact]
+    public void A_dropped_ragdoll_lands_and_rests_within_its_joints_limits()
+    {
+        Gen.Select(
+                Gen.Float[0.1f, 1.5f],
+                Gen.Float[-180, 180],
+                Gen.Float[-90, 90],
+                Gen.Float[-3, 3]
+            )
+            .Sample(
+                (height, yaw, tilt, spin) =>
+                {
+                    var d = Run(
+                        height,
+                        new Vector3(tilt, yaw, tilt * 0.5f),
+                        new Vector3(spin, 0, -spin)
+                    );
+                    Assert.True(d.WorstAtRest < 1, $"a joint rests past its limit: {d}");
+                    Assert.True(
+                        d.WorstWhileFalling < 30,
+                        $"a joint was forced far past its limit: {d}"
+                    );
+                },
+                iter: 200,
                 threads: 1
             );
     }

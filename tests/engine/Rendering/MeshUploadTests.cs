@@ -82,4 +82,60 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         Assert.Equal(3, SkinnedUpload.PosedVertices);
         Assert.Empty(Gpu.Errors);
     }
+
+    [Fact]
+    public void A_frame_of_posed_skinned_figures_allocates_nothing_on_any_thread()
+    {
+        var picture = new RenderTexture(256, 256, 1);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -2);
+        var c = camera.Add<Camera>();
+        c.Target = picture;
+        c.ClearColor = Color.Black;
+        // Enough figures and vertices near the camera that their posing is shared out across threads.
+        for (var f = 0; f < 4; f++)
+        {
+            var figure = new SceneObject("Figure " + f);
+            var bone = new SceneObject("Bone", figure.Transform).Transform;
+            bone.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f * f, 0.2f, 0);
+            var positions = new Vector3[3000];
+            var indices = new int[3000];
+            for (var i = 0; i < positions.Length; i++)
+            {
+                positions[i] = new Vector3(
+                    i % 37 * 0.02f - 0.4f,
+                    i % 41 * 0.02f - 0.4f,
+                    i % 3 * 0.1f
+                );
+                indices[i] = i;
+            }
+            var mesh = new Mesh("Figure") { Positions = positions };
+            mesh.SetIndices(indices);
+            mesh.BindPoses = [Matrix4x4.Identity];
+            mesh.SetBoneWeights(
+                Enumerable.Repeat((byte)1, 3000).ToArray(),
+                Enumerable.Repeat(new BoneWeight(0, 1), 3000).ToArray()
+            );
+            mesh.RecalculateBounds();
+            var renderer = figure.Add<SkinnedMeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Bones = [bone];
+            renderer.Material = new Material(BuiltInShaders.Unlit);
+        }
+        for (var i = 0; i < 3; i++)
+            Draw(picture);
+        Assert.True(SkinnedUpload.PosedVertices > 8000);
+        // Counted on every thread; the least of a few frames, so that the runtime's own background work in one of
+        // them doesn't count against the engine, while a frame's own allocation shows in each.
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            least = Math.Min(least, GC.GetTotalAllocatedBytes(precise: true) - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Empty(Gpu.Errors);
+    }
 }

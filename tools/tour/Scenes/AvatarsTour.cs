@@ -234,7 +234,9 @@ public static class AvatarsTour
             l.SpotAngle = MathF.Min(100, 60 * spread);
             l.InnerSpotAngle = 30;
             l.Range = 9 * spread;
-            l.Intensity = intensity;
+            // The lights stand further off for a wider row: as bright again by the square of the distance,
+            // so that every row is lit as a single figure is.
+            l.Intensity = intensity * spread * spread;
             l.Color = color;
             l.CastsShadows = shadows && name == "Key";
         }

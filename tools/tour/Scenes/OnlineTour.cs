@@ -3,10 +3,10 @@ using Brelvin.Engine;
 
 namespace Brelvin.Tour;
 
-/// <summary>The lobby's stand-in without its music, and a house player's seat to open their card from.</summary>
+/// <summary>The service's screens over a gradient, with a house player's seat to open their card from.</summary>
 public static class OnlineTour
 {
     public const string Name = "Tour_Online";
 
-    public static void Build(Scene scene) => LobbyStandIn.Build().Object.Add<SeatButton>();
+    public static void Build(Scene scene) => OnlineDoor.Build().Object.Add<SeatButton>();
 }

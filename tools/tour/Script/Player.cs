@@ -35,6 +35,9 @@ public sealed class Player
         run.OpenScene(scene);
     }
 
+    /// <summary>Resizes the window, as a player dragging its corner would.</summary>
+    public void Resize(int width, int height) => run.Resize(width, height);
+
     /// <summary>Lets simulated time pass.</summary>
     public void Wait(double seconds)
     {

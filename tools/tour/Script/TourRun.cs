@@ -180,6 +180,13 @@ public sealed class TourRun
         AfterFrame();
     }
 
+    /// <summary>Resizes the window and runs a frame, so that canvases fit the new size.</summary>
+    internal void Resize(int width, int height)
+    {
+        host.Resize(width, height);
+        Step();
+    }
+
     internal void Shoot()
     {
         if (shot)

@@ -61,6 +61,17 @@ public static class OnlineStops
 
     internal static WalletBar OpenSignedIn(Player p)
     {
+        NewAccount(p);
+        p.Open(OnlineTour.Name);
+        var bar = p.Scene.Find<WalletBar>()
+            ?? throw new StopNotReached("the tour has no wallet bar");
+        WaitReally(p, () => bar.Wallet is not null, "the wallet strip");
+        return bar;
+    }
+
+    /// <summary>Signs in as a new player of the tour's service, whose session the next scene finds stored.</summary>
+    internal static void NewAccount(Player p)
+    {
         EnsureService();
         BrelvinApi.Logout();
         var name = "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6];
@@ -74,11 +85,6 @@ public static class OnlineStops
             throw new StopNotReached(
                 $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
             );
-        p.Open(OnlineTour.Name);
-        var bar = p.Scene.Find<WalletBar>()
-            ?? throw new StopNotReached("the tour has no wallet bar");
-        WaitReally(p, () => bar.Wallet is not null, "the wallet strip");
-        return bar;
     }
 
     private static void Login(Player p)
@@ -162,7 +168,7 @@ public static class OnlineStops
         service ?? throw new StopNotReached("the tour's service is not running");
 
     /// <summary>Starts the tour's own service once, on a folder of its own, and points the client at it.</summary>
-    private static void EnsureService()
+    internal static void EnsureService()
     {
         if (service is null)
         {

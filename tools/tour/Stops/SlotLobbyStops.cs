@@ -21,6 +21,8 @@ public static class SlotLobbyStops
             new("slots-lobby-search", Area, Search),
             new("slots-lobby-game-dialog", Area, GameDialog),
             new("slots-lobby-coming-soon", Area, ComingSoon),
+            new("slots-lobby-profile", Area, Profile),
+            new("slots-lobby-shop", Area, Shop),
             new("slots-catalog", Area, Catalog),
             new("slots-catalog-single", Area, CatalogSingle),
             new("slots-catalog-empty", Area, CatalogEmpty),
@@ -106,6 +108,33 @@ public static class SlotLobbyStops
         p.Click(p.Where(Page + "Card_zephrane"));
         p.WaitForText("Joci cu contul și soldul clubului.", 5);
         p.Wait(0.5);
+        p.Shot();
+    }
+
+    // The main lobby's profile page, over the slot lobby on its own canvas.
+    private static void Profile(Player p)
+    {
+        var lobby = OpenLobby(p);
+        lobby.ShowProfile();
+        p.WaitUntil(() => BrelvinProfilePage.IsOpen, "the profile page to open");
+        OnlineStops.WaitReally(
+            p,
+            () =>
+                BrelvinProfilePage.Instance!.Card.stats[ProfileLayout.Rank].Value
+                != ProfileLayout.Waiting,
+            "the profile page's stats"
+        );
+        p.Wait(1);
+        p.Shot();
+    }
+
+    private static void Shop(Player p)
+    {
+        var lobby = OpenLobby(p);
+        lobby.ShowShop();
+        p.WaitUntil(() => BrelvinShopPage.IsOpen, "the shop page to open");
+        OnlineStops.WaitReally(p, () => ChipStore.Instance is { Ready: true }, "the store's packs");
+        p.Wait(1.2);
         p.Shot();
     }
 

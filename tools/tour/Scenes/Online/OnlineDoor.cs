@@ -3,13 +3,13 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
 
-namespace Brelvin.Desktop;
+namespace Brelvin.Tour;
 
 /// <summary>
-/// What the lobby will hold of the service's screens: over a dark gradient it resumes the stored session, or shows
+/// The service's screens on their own, for the tour: over a dark gradient it resumes the stored session, or shows
 /// the login panel and waits for it, then greets the player by name and puts up the wallet, progress and friends.
 /// </summary>
-public static class LobbyStandIn
+public static class OnlineDoor
 {
     /// <summary>Builds the canvas in the scene being built and returns it.</summary>
     public static UiRect Build()
@@ -44,7 +44,7 @@ public static class LobbyStandIn
     {
         public Text Greeting = null!;
 
-        protected override void OnStart() => Enter().Forget("Entering the lobby");
+        protected internal override void OnStart() => Enter().Forget("Entering the lobby");
 
         private async Task Enter()
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brelvin.Engine;
 using Brelvin.Online;
 
-namespace Brelvin.Desktop;
+namespace Brelvin.Tour;
 
 /// <summary>
 /// Once the player is signed in, a button left of the progress button that opens the social panel, on the requests
@@ -14,7 +14,7 @@ public sealed class FriendsButton : Component
 
     private bool built;
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         if (built || BrelvinApi.Me is null)
             return;

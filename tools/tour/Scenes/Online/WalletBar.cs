@@ -4,7 +4,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
 
-namespace Brelvin.Desktop;
+namespace Brelvin.Tour;
 
 /// <summary>
 /// The signed-in player's HUD: the chip store, a wallet strip whose shop action buys the smallest chip pack and
@@ -23,7 +23,7 @@ public sealed class WalletBar : Component
     /// <summary>The wallet strip, once built.</summary>
     public BrelvinWallet? Wallet => wallet;
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         if (wallet is null)
         {
@@ -40,7 +40,7 @@ public sealed class WalletBar : Component
             chips < 0 ? BrelvinWallet.Empty : chips.ToString("N0", BrelvinUi.Numbers);
     }
 
-    protected override void OnDestroyed()
+    protected internal override void OnDestroyed()
     {
         if (store is { IsAlive: true })
             store.PurchaseFinished -= OnPurchaseFinished;
@@ -167,7 +167,7 @@ public sealed class WalletBar : Component
             left = Shown;
         }
 
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             if (left <= 0)
                 return;
