@@ -278,7 +278,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
         return false;
     }
 
-    // ----- helpers -----
+    // ----- seats, references and timers -----
 
     private Sitter? SitterOf(RoomPlayer player) =>
         Array.Find(seats, s => s is not null && s.Player.Id == player.Id);
