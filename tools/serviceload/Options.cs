@@ -19,7 +19,7 @@ internal sealed record Options(
 )
 {
     public const string Usage =
-        "usage: serviceload idle|table|rest|fuzz|flood --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
+        "usage: serviceload idle|table|blackjack|rest|fuzz|flood --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
         + "[--logins N] [--seconds S] [--prefix NAME] [--pid PID] [--requests N] [--sockets N] [--seed S] [--passes N]";
 
     /// <summary>
@@ -38,7 +38,10 @@ internal sealed record Options(
 
     public static Options? Parse(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("idle" or "table" or "rest" or "fuzz" or "flood"))
+        if (
+            args.Length == 0
+            || args[0] is not ("idle" or "table" or "blackjack" or "rest" or "fuzz" or "flood")
+        )
             return null;
         var named = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 1; i + 1 < args.Length; i += 2)

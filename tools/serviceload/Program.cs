@@ -4,6 +4,7 @@ using Brelvin.ServiceLoad;
 // loopback only. Every mode is bounded in count and time and ends by itself:
 //   idle  --url U --players N --seconds S [--prefix P] [--pid PID]   joined players that only beat
 //   table --url U --players N[,N…] --seconds S [--prefix P]          players acting once a second, 50 ms at p99
+//   blackjack --url U --players N[,N…] --seconds S [--prefix P]      seated players at real blackjack rounds
 //   rest  --url U --clients 16,64,256 --seconds S [--logins L]       authenticated reads and ledger writes
 //   flood --url U --players N --seconds S [--pid PID]                  sockets opened and never joined, REST timed
 //   fuzz  --url U --requests N --sockets N [--passes N] [--pid PID]  random and damaged bodies and frames
@@ -25,6 +26,7 @@ return options.Mode switch
 {
     "idle" => await Idle.Run(service, options, stop.Token),
     "table" => await Table.Run(service, options, stop.Token),
+    "blackjack" => await Blackjack.Run(service, options, stop.Token),
     "rest" => await Rest.Run(service, options, stop.Token),
     "fuzz" => await Fuzz.Run(service, options, stop.Token),
     "flood" => await Flood.Run(service, options, stop.Token),

@@ -5,8 +5,11 @@ using Brelvin.Protocol;
 namespace Brelvin.ServiceLoad;
 
 /// <summary>One player at the measuring table: joins over the socket, beats as the client does, acts and times the answers.</summary>
-internal sealed class Seat(Uri rooms, string accessToken)
+internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
 {
+    private readonly ConcurrentQueue<long> probes = new();
+    private int seatIndex = -1;
+    private int seatTries;
     private readonly ClientWebSocket socket = new();
     private readonly SemaphoreSlim sending = new(1, 1);
     private readonly ConcurrentDictionary<long, long> sentAt = new();
@@ -33,7 +36,7 @@ internal sealed class Seat(Uri rooms, string accessToken)
                     new Dictionary<string, object?>
                     {
                         ["op"] = "joinOrCreate",
-                        ["name"] = "load",
+                        ["name"] = room,
                         ["options"] = new Dictionary<string, object?>
                         {
                             ["accessToken"] = accessToken,
@@ -89,6 +92,47 @@ internal sealed class Seat(Uri rooms, string accessToken)
         catch (Exception e) when (e is OperationCanceledException or WebSocketException) { }
     }
 
+    /// <summary>
+    /// Plays at a blackjack table for <paramref name="length"/>: sits, then every second bets, stands and sends a
+    /// probe that the room answers with an error behind everything queued before it, timing that answer.
+    /// </summary>
+    public async Task PlayBlackjack(int seat, TimeSpan length, CancellationToken stop)
+    {
+        var time = TimeProvider.System;
+        var start = time.GetTimestamp();
+        try
+        {
+            if (seatIndex < 0)
+            {
+                seatIndex = seat;
+                await Send(RoomFrames.Message("sit", new { seatIndex = seat }));
+            }
+            await Task.Delay(TimeSpan.FromSeconds(Random.Shared.NextDouble()), time, stop);
+            while (time.GetElapsedTime(start) < length && Open)
+            {
+                await Send(RoomFrames.Message("bet", new { amount = 10 }));
+                await Send(RoomFrames.Message("action", new { handIndex = 0, type = "stand" }));
+                probes.Enqueue(time.GetTimestamp());
+                await Send(RoomFrames.Message("probe", null, hasPayload: false));
+                await Task.Delay(TimeSpan.FromSeconds(1), time, stop);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException) { }
+    }
+
+    // A seat taken by someone who joined at the same moment: try the next one.
+    private void Answered(string message)
+    {
+        var time = TimeProvider.System;
+        if (message == "Mesaj necunoscut." && probes.TryDequeue(out var at))
+            Latencies?.Add(time.GetElapsedTime(at).TotalMilliseconds);
+        else if (message == "seat occupied" && seatTries++ < 7)
+        {
+            seatIndex = (seatIndex + 1) % 7;
+            _ = Send(RoomFrames.Message("sit", new { seatIndex }));
+        }
+    }
+
     public async Task Leave()
     {
         try
@@ -134,6 +178,12 @@ internal sealed class Seat(Uri rooms, string accessToken)
                     && sentAt.TryRemove(seq, out var at)
                 )
                     Latencies?.Add(time.GetElapsedTime(at).TotalMilliseconds);
+                else if (
+                    type == "error"
+                    && payload is Dictionary<string, object?> error
+                    && error.GetValueOrDefault("message") is string message
+                )
+                    Answered(message);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException) { }

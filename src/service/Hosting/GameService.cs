@@ -53,7 +53,7 @@ public sealed class GameService : IAsyncDisposable
         return this;
     }
 
-    /// <summary>Adds a kind of room before the start; with none, the rooms refuse every name as gone.</summary>
+    /// <summary>Adds a kind of room before the start, beside the service's own blackjack tables (or in their place).</summary>
     public GameService AddRoom(RoomDefinition definition) =>
         AddServices(services => services.AddSingleton(definition));
 

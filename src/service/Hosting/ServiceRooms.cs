@@ -1,4 +1,5 @@
 using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Blackjack;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -15,6 +16,9 @@ internal static class ServiceRooms
         services.AddSingleton<AccountRoomAuth>();
         services.AddSingleton<PartyRoomGroups>();
         services.AddSingleton<PresenceRoomWatcher>();
+        // The blackjack tables; a host process may register its own shoes after this, to stack the cards.
+        services.AddSingleton<IBlackjackShoes, ShuffledShoes>();
+        services.AddSingleton<BlackjackWallet>();
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(
@@ -26,7 +30,16 @@ internal static class ServiceRooms
                 provider.GetRequiredService<PresenceRoomWatcher>(),
                 provider.GetRequiredService<ILogger<RoomHost>>()
             );
-            foreach (var definition in provider.GetServices<RoomDefinition>())
+            var definitions = provider.GetServices<RoomDefinition>().ToList();
+            // A kind that the hosting process adds under the same name takes the place of the service's own.
+            if (!definitions.Exists(d => d.Name == BlackjackRoom.Name))
+                definitions.Add(
+                    BlackjackRoom.Definition(
+                        provider.GetRequiredService<BlackjackWallet>(),
+                        provider.GetRequiredService<IBlackjackShoes>()
+                    )
+                );
+            foreach (var definition in definitions)
                 host.Register(definition);
             return host;
         });

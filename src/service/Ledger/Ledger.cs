@@ -27,6 +27,9 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         /// <summary>The house's side of the slot games: stakes go in, wins and jackpots come out.</summary>
         public const string Slots = "slots";
 
+        /// <summary>The house's side of the blackjack tables: lost stakes go in, winnings come out.</summary>
+        public const string Blackjack = "blackjack";
+
         /// <summary>The club's gifts: the daily reward and the daily wheel.</summary>
         public const string Club = "club";
 
@@ -43,6 +46,7 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
             VipBonus,
             Reward,
             Slots,
+            Blackjack,
             Club,
             Tournament,
             Guild,
@@ -121,6 +125,12 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
     {
         var held = Held(roomId, seat);
         await Open(uow, held, "held", userId, roomId, Currency.Chips);
+        // A seat is used by one player after another: an emptied seat belongs to whoever puts chips on it now,
+        // so that chips given back after a crash go to their owner.
+        await uow.Execute(
+            "UPDATE ledger_accounts SET owner_id = @userId WHERE id = @held AND balance = 0",
+            new { userId, held }
+        );
         await Move(
             uow,
             Wallet(userId, Currency.Chips),

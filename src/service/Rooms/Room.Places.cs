@@ -91,7 +91,7 @@ public sealed partial class Room
     /// <summary>Another room took this account: tell this connection and free the place.</summary>
     internal void KickDuplicate(RoomPlayer player) => Kick(player, "duplicate");
 
-    internal void Receive(RoomPlayer player, RoomConnection connection, byte[] frame)
+    internal async Task Receive(RoomPlayer player, RoomConnection connection, byte[] frame)
     {
         if (player.Connection != connection)
             return;
@@ -108,7 +108,7 @@ public sealed partial class Room
         }
         try
         {
-            handler(player, new Payload(payload));
+            await handler(player, new Payload(payload));
         }
         catch (RoomError error)
         {

@@ -103,6 +103,28 @@ public sealed partial class Room
         return timer;
     }
 
+    /// <summary>
+    /// Runs <paramref name="step"/> on the room's loop after <paramref name="delay"/>, the loop waiting for its work
+    /// to end; dispose to cancel.
+    /// </summary>
+    public IDisposable Schedule(TimeSpan delay, Func<Task> step)
+    {
+        var timer = new RoomTimer();
+        timer.Timer = Time.CreateTimer(
+            _ => Post(() => timer.Cancelled ? Task.CompletedTask : step()),
+            null,
+            delay,
+            Timeout.InfiniteTimeSpan
+        );
+        return timer;
+    }
+
+    /// <summary>Queues work on the room's loop, behind what is queued already; the loop waits for it to end.</summary>
+    public void Queue(Func<Task> work) => Post(work);
+
+    /// <summary>Sends every connected player what changed so far, so that the next change arrives as a state of its own.</summary>
+    public void Publish() => Flush();
+
     /// <summary>Sends the player "kicked" with the reason, closes their connection and frees the place.</summary>
     public void Kick(RoomPlayer player, string reason)
     {
@@ -121,6 +143,9 @@ public sealed partial class Room
             step();
             return Task.CompletedTask;
         });
+
+    /// <summary>Queues work that waits on the room's loop; nothing else runs in the room until it ends.</summary>
+    internal void Post(Func<Task> step) => commands.Writer.TryWrite(step);
 
     internal Task<T> Ask<T>(Func<T> question)
     {

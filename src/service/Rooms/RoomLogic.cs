@@ -8,7 +8,7 @@ namespace Brelvin.Service.Rooms;
 /// </summary>
 public abstract class RoomLogic
 {
-    private readonly Dictionary<string, Action<RoomPlayer, Payload>> handlers = new(
+    private readonly Dictionary<string, Func<RoomPlayer, Payload, Task>> handlers = new(
         StringComparer.Ordinal
     );
     private Room? room;
@@ -22,9 +22,21 @@ public abstract class RoomLogic
     internal void Attach(Room owner) => room = owner;
 
     /// <summary>Handles messages of one type; what the handler throws as a <see cref="RoomError"/> goes back to the sender.</summary>
-    protected void On(string type, Action<RoomPlayer, Payload> handler) => handlers[type] = handler;
+    protected void On(string type, Action<RoomPlayer, Payload> handler) =>
+        handlers[type] = (player, payload) =>
+        {
+            handler(player, payload);
+            return Task.CompletedTask;
+        };
 
-    internal bool TryGetHandler(string type, out Action<RoomPlayer, Payload> handler) =>
+    /// <summary>
+    /// Handles messages of one type with work that waits, such as a wallet's transaction; the room's loop waits for
+    /// it, so nothing else in the room runs in between.
+    /// </summary>
+    protected void On(string type, Func<RoomPlayer, Payload, Task> handler) =>
+        handlers[type] = handler;
+
+    internal bool TryGetHandler(string type, out Func<RoomPlayer, Payload, Task> handler) =>
         handlers.TryGetValue(type, out handler!);
 
     /// <summary>The room was made with these options, by the player about to join it.</summary>
