@@ -96,11 +96,11 @@ public sealed partial class BrelvinLook
     }
 
     /// <summary>The look a code describes, clamped; none for anything but a well-formed code of this version.</summary>
-    public static BrelvinLook? Decode(string? spec)
+    public static BrelvinLook? Decode(string? code)
     {
-        if (string.IsNullOrEmpty(spec))
+        if (string.IsNullOrEmpty(code))
             return null;
-        var parts = spec.Split('.');
+        var parts = code.Split('.');
         if (parts.Length != Fields || parts[0] != "1" || parts[1] is not ("m" or "f"))
             return null;
         var values = new int[Fields - 2];

@@ -23,14 +23,14 @@ public static class CharacterDirectory
     public static event Action? Changed;
 
     /// <summary>The cached look code of a user; false while it is being fetched (the fetch starts here).</summary>
-    public static bool TryGet(string? userId, out string spec)
+    public static bool TryGet(string? userId, out string look)
     {
-        spec = "";
+        look = "";
         if (string.IsNullOrEmpty(userId))
             return true;
         if (known.TryGetValue(userId, out var code))
         {
-            spec = code;
+            look = code;
             return true;
         }
         if (!pending.Contains(userId) && queued.Add(userId))
@@ -47,14 +47,14 @@ public static class CharacterDirectory
     public static bool HasOwn => BrelvinLook.Decode(Mine) is not null;
 
     /// <summary>Stores the local look at once, then sends it; false (and the local copy kept) when sending fails.</summary>
-    public static async Task<bool> SaveMine(string spec)
+    public static async Task<bool> SaveMine(string code)
     {
-        Prefs.SetString(LocalKey, spec);
+        Prefs.SetString(LocalKey, code);
         Prefs.Save();
         Changed?.Invoke();
         try
         {
-            await BrelvinApi.SetCharacter(spec);
+            await BrelvinApi.SetCharacter(code);
             return true;
         }
         catch (Exception e)

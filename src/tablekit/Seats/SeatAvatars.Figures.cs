@@ -119,10 +119,10 @@ public sealed partial class SeatAvatars
                     )
                 )
                 .Encode();
-        if (!CharacterDirectory.TryGet(p.UserId, out var spec))
+        if (!CharacterDirectory.TryGet(p.UserId, out var code))
             return null;
-        return BrelvinLook.Decode(spec) is not null
-            ? spec
+        return BrelvinLook.Decode(code) is not null
+            ? code
             : BrelvinLook.FromSeed(BrelvinLook.Seed(p.UserId)).Encode();
     }
 

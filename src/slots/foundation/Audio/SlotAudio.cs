@@ -12,7 +12,7 @@ public sealed class SlotAudio : Component
 {
     public const int Rate = 44_100;
 
-    private readonly record struct ToneSpec(
+    private readonly record struct ToneRecipe(
         string Name,
         float[] Freqs,
         float Duration,
@@ -22,7 +22,7 @@ public sealed class SlotAudio : Component
     );
 
     // Wave codes: 0 triangle (and any unknown code), 1 square, 2 saw, 3 sine.
-    private static readonly ToneSpec[] Specs =
+    private static readonly ToneRecipe[] Recipes =
     [
         new("spin", [165, 200, 240], 0.14f, 0.04f, 2, 0.2f),
         new("stop", [100], 0.055f, 0f, 1, 0.25f),
@@ -61,8 +61,14 @@ public sealed class SlotAudio : Component
     {
         audioSource = Object.Add<AudioSource>();
         audioSource.PlayOnEnable = false;
-        foreach (var spec in Specs)
-            sfx[spec.Name] = Tones(spec.Freqs, spec.Duration, spec.Gap, spec.Wave, spec.Volume);
+        foreach (var recipe in Recipes)
+            sfx[recipe.Name] = Tones(
+                recipe.Freqs,
+                recipe.Duration,
+                recipe.Gap,
+                recipe.Wave,
+                recipe.Volume
+            );
     }
 
     protected override void OnEnabled()

@@ -1,10 +1,12 @@
 using Brelvin.Protocol;
-using Brelvin.Service.Rooms;
 
-namespace Brelvin.RoomLoad;
+namespace Brelvin.Service.Rooms;
 
-/// <summary>A six-seat table whose one action changes a seat and the pot, as a bet does, and answers the actor.</summary>
-internal sealed class LoadTable : RoomLogic<LoadState>
+/// <summary>
+/// The measuring table that `serve --load-table` and the room load tool add: six seats whose one action changes a seat and the
+/// pot, as a bet does, and answers the actor. No game uses it; it moves no chips.
+/// </summary>
+public sealed class LoadTable : RoomLogic<LoadState>
 {
     public LoadTable() => On("act", (player, message) =>
         {
@@ -17,7 +19,7 @@ internal sealed class LoadTable : RoomLogic<LoadState>
             Room.Send(player, "acted", new { seq = message.Number("seq") });
         });
 
-    protected override void OnJoin(RoomPlayer player, Payload options) =>
+    protected internal override void OnJoin(RoomPlayer player, Payload options) =>
         State.Seats[player.Id] = new LoadSeat
         {
             UserId = player.Id,
@@ -25,11 +27,11 @@ internal sealed class LoadTable : RoomLogic<LoadState>
             Stack = 10_000,
         };
 
-    protected override void OnLeave(RoomPlayer player, bool consented) =>
+    protected internal override void OnLeave(RoomPlayer player, bool consented) =>
         State.Seats.Remove(player.Id);
 }
 
-internal sealed class LoadState : SchemaRecord
+public sealed class LoadState : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(LoadState),
@@ -48,7 +50,7 @@ internal sealed class LoadState : SchemaRecord
     public double PhaseEndsAt { get; set; }
 }
 
-internal sealed class LoadSeat : SchemaRecord
+public sealed class LoadSeat : SchemaRecord
 {
     public static readonly SchemaShape Layout = new(
         nameof(LoadSeat),
@@ -68,15 +70,4 @@ internal sealed class LoadSeat : SchemaRecord
     public double Stack { get; set; }
 
     public double Bet { get; set; }
-}
-
-/// <summary>Every "load:" token is an account of its own.</summary>
-internal sealed class LoadAuth : IRoomAuth
-{
-    public Task<RoomUser?> Verify(string token) =>
-        Task.FromResult<RoomUser?>(
-            token.StartsWith("load:", StringComparison.Ordinal)
-                ? new(token[5..], token[5..], "")
-                : null
-        );
 }
