@@ -28,7 +28,7 @@ public sealed class RagdollTests : EngineTest
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
-        var bodies = Ragdoll
+        var bodies = PrimitiveRagdoll
             .Build(new Vector3(0, 1.3f + height, 0), Rotations.Euler(euler))
             .Values.ToList();
         foreach (var b in bodies)

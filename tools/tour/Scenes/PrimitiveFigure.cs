@@ -7,292 +7,36 @@ namespace Brelvin.Tour;
 /// <summary>A figure of fifteen bodies, boxes for the trunk, hands and feet and capsules for the limbs, held by joints.</summary>
 public static class PrimitiveFigure
 {
-    private sealed record Bone(
-        string Name,
-        string? Parent,
-        Vector3 Pivot,
-        bool Box,
-        Vector3 Center,
-        Vector3 Size,
-        float Mass,
-        Vector3 Axis,
-        float Low,
-        float High,
-        float Swing1,
-        float Swing2
-    );
-
-    // Pivots standing, facing +Z; a capsule's size is (radius, height, axis 0 X or 1 Y).
-    private static readonly Bone[] Bones =
-    [
-        new(
-            "Pelvis",
-            null,
-            new(0, 1.0f, 0),
-            true,
-            new(0, 0, 0),
-            new(0.3f, 0.2f, 0.18f),
-            10,
-            default,
-            0,
-            0,
-            0,
-            0
-        ),
-        new(
-            "Chest",
-            "Pelvis",
-            new(0, 1.1f, 0),
-            true,
-            new(0, 0.18f, 0),
-            new(0.34f, 0.36f, 0.2f),
-            14,
-            Vector3.UnitX,
-            -20,
-            40,
-            15,
-            20
-        ),
-        new(
-            "Head",
-            "Chest",
-            new(0, 1.48f, 0),
-            false,
-            new(0, 0.14f, 0),
-            new(0.1f, 0.28f, 1),
-            5,
-            Vector3.UnitX,
-            -30,
-            40,
-            25,
-            30
-        ),
-        new(
-            "ArmL",
-            "Chest",
-            new(-0.2f, 1.42f, 0),
-            false,
-            new(-0.14f, 0, 0),
-            new(0.05f, 0.3f, 0),
-            2.5f,
-            -Vector3.UnitX,
-            -40,
-            40,
-            70,
-            70
-        ),
-        new(
-            "ForearmL",
-            "ArmL",
-            new(-0.48f, 1.42f, 0),
-            false,
-            new(-0.13f, 0, 0),
-            new(0.045f, 0.28f, 0),
-            1.5f,
-            Vector3.UnitY,
-            -130,
-            0,
-            15,
-            15
-        ),
-        new(
-            "HandL",
-            "ForearmL",
-            new(-0.74f, 1.42f, 0),
-            true,
-            new(-0.05f, 0, 0),
-            new(0.1f, 0.04f, 0.08f),
-            0.5f,
-            Vector3.UnitZ,
-            -40,
-            40,
-            25,
-            25
-        ),
-        new(
-            "ArmR",
-            "Chest",
-            new(0.2f, 1.42f, 0),
-            false,
-            new(0.14f, 0, 0),
-            new(0.05f, 0.3f, 0),
-            2.5f,
-            Vector3.UnitX,
-            -40,
-            40,
-            70,
-            70
-        ),
-        new(
-            "ForearmR",
-            "ArmR",
-            new(0.48f, 1.42f, 0),
-            false,
-            new(0.13f, 0, 0),
-            new(0.045f, 0.28f, 0),
-            1.5f,
-            -Vector3.UnitY,
-            -130,
-            0,
-            15,
-            15
-        ),
-        new(
-            "HandR",
-            "ForearmR",
-            new(0.74f, 1.42f, 0),
-            true,
-            new(0.05f, 0, 0),
-            new(0.1f, 0.04f, 0.08f),
-            0.5f,
-            -Vector3.UnitZ,
-            -40,
-            40,
-            25,
-            25
-        ),
-        new(
-            "ThighL",
-            "Pelvis",
-            new(-0.1f, 0.92f, 0),
-            false,
-            new(0, -0.21f, 0),
-            new(0.07f, 0.44f, 1),
-            7,
-            Vector3.UnitX,
-            -100,
-            30,
-            30,
-            15
-        ),
-        new(
-            "ShinL",
-            "ThighL",
-            new(-0.1f, 0.5f, 0),
-            false,
-            new(0, -0.2f, 0),
-            new(0.055f, 0.42f, 1),
-            4,
-            Vector3.UnitX,
-            0,
-            130,
-            5,
-            5
-        ),
-        new(
-            "FootL",
-            "ShinL",
-            new(-0.1f, 0.08f, 0),
-            true,
-            new(0, -0.03f, 0.05f),
-            new(0.1f, 0.07f, 0.24f),
-            1,
-            Vector3.UnitX,
-            -30,
-            30,
-            10,
-            10
-        ),
-        new(
-            "ThighR",
-            "Pelvis",
-            new(0.1f, 0.92f, 0),
-            false,
-            new(0, -0.21f, 0),
-            new(0.07f, 0.44f, 1),
-            7,
-            Vector3.UnitX,
-            -100,
-            30,
-            30,
-            15
-        ),
-        new(
-            "ShinR",
-            "ThighR",
-            new(0.1f, 0.5f, 0),
-            false,
-            new(0, -0.2f, 0),
-            new(0.055f, 0.42f, 1),
-            4,
-            Vector3.UnitX,
-            0,
-            130,
-            5,
-            5
-        ),
-        new(
-            "FootR",
-            "ShinR",
-            new(0.1f, 0.08f, 0),
-            true,
-            new(0, -0.03f, 0.05f),
-            new(0.1f, 0.07f, 0.24f),
-            1,
-            Vector3.UnitX,
-            -30,
-            30,
-            10,
-            10
-        ),
-    ];
-
     /// <summary>Builds the figure with its pelvis at <paramref name="at"/>, turned by <paramref name="turn"/>; its bodies by name.</summary>
     public static Dictionary<string, RigidBody> Build(Vector3 at, Quaternion turn)
     {
         var cloth = Lit("Suit", new Color(0.12f, 0.14f, 0.32f), 0, 0.35f);
         var skin = Lit("Skin", new Color(0.86f, 0.64f, 0.5f), 0, 0.4f);
         var shoes = Lit("Shoes", new Color(0.1f, 0.07f, 0.06f), 0, 0.6f);
-        var bodies = new Dictionary<string, RigidBody>();
-        var root = new SceneObject("Figure");
-        root.Transform.SetPose(at - Vector3.Transform(Bones[0].Pivot, turn), turn);
-        foreach (var bone in Bones)
+        var bodies = PrimitiveRagdoll.Build(at, turn);
+        foreach (var (name, body) in bodies)
         {
-            var parent = bone.Parent is null ? root.Transform : bodies[bone.Parent].Transform;
-            var o = new SceneObject(bone.Name, parent);
-            o.Transform.Position = root.Transform.TransformPoint(bone.Pivot);
-            o.Transform.Rotation = turn;
             var material =
-                bone.Name.StartsWith("Hand") || bone.Name == "Head" ? skin
-                : bone.Name.StartsWith("Foot") ? shoes
+                name.StartsWith("Hand") || name == "Head" ? skin
+                : name.StartsWith("Foot") ? shoes
                 : cloth;
-            var look = new SceneObject("Look", o.Transform);
-            look.Transform.LocalPosition = bone.Center;
-            if (bone.Box)
+            var look = new SceneObject("Look", body.Transform);
+            if (body.Get<BoxCollider>() is { } box)
             {
-                var box = o.Add<BoxCollider>();
-                box.Center = bone.Center;
-                box.Size = bone.Size;
+                look.Transform.LocalPosition = box.Center;
+                look.Transform.LocalScale = box.Size;
                 look.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
-                look.Transform.LocalScale = bone.Size;
             }
-            else
+            else if (body.Get<CapsuleCollider>() is { } capsule)
             {
-                var capsule = o.Add<CapsuleCollider>();
-                capsule.Center = bone.Center;
-                capsule.Radius = bone.Size.X;
-                capsule.Height = bone.Size.Y;
-                capsule.Direction = (CapsuleAxis)(int)bone.Size.Z;
+                look.Transform.LocalPosition = capsule.Center;
                 look.Add<MeshHolder>().Mesh = PhysicsTour3d.CapsuleMesh(
-                    bone.Size.X,
-                    bone.Size.Y,
-                    bone.Size.Z == 0 ? Vector3.UnitX : Vector3.UnitY
+                    capsule.Radius,
+                    capsule.Height,
+                    capsule.Direction == CapsuleAxis.X ? Vector3.UnitX : Vector3.UnitY
                 );
             }
             look.Add<MeshRenderer>().Material = material;
-            var body = o.Add<RigidBody>();
-            body.Mass = bone.Mass;
-            bodies[bone.Name] = body;
-            if (bone.Parent is null)
-                continue;
-            var joint = o.Add<SwingTwistJoint>();
-            joint.ConnectedBody = bodies[bone.Parent];
-            joint.Axis = bone.Axis;
-            joint.SwingAxis = MathF.Abs(bone.Axis.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            joint.LowTwistLimit = new JointLimit(bone.Low);
-            joint.HighTwistLimit = new JointLimit(bone.High);
-            joint.Swing1Limit = new JointLimit(bone.Swing1);
-            joint.Swing2Limit = new JointLimit(bone.Swing2);
         }
         return bodies;
     }

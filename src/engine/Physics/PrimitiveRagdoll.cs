@@ -1,9 +1,12 @@
 using System.Numerics;
 
-namespace Brelvin.Engine.Tests;
+namespace Brelvin.Engine;
 
-/// <summary>A figure of fifteen primitive bodies (boxes for the trunk, hands and feet, capsules for the rest) in joints.</summary>
-internal static class Ragdoll
+/// <summary>
+/// A figure of fifteen primitive bodies (boxes for the trunk, hands and feet, capsules for the rest) held by swing-twist
+/// joints: a ragdoll to drop and watch settle, dressed by whoever shows it.
+/// </summary>
+public static class PrimitiveRagdoll
 {
     public sealed record Bone(
         string Name,
