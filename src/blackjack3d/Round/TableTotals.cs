@@ -1,0 +1,42 @@
+using System.Globalization;
+using Brelvin.Blackjack;
+
+namespace Brelvin.Blackjack3D;
+
+/// <summary>What both table engines share of the seam's rules: the shown total and placing a stake again chip by chip.</summary>
+public static class TableTotals
+{
+    /// <summary>
+    /// The total shown beside a hand: empty for no cards; the dealer's first card alone ("1/11" for an ace) while the
+    /// hole card is hidden; "BJ" for a natural; "low/high" for a soft total of 20 or less; otherwise the total.
+    /// </summary>
+    public static string Visible(HandState? hand, bool isDealer, bool holeHidden)
+    {
+        if (hand is null || hand.Hand.Count == 0)
+            return "";
+        if (isDealer && holeHidden)
+        {
+            var first = hand.Hand[0];
+            return first.IsAce
+                ? "1/11"
+                : first.BlackjackValue.ToString(CultureInfo.InvariantCulture);
+        }
+        if (hand.IsBlackjack)
+            return "BJ";
+        var total = hand.Hand.Score;
+        if (hand.Hand.IsSoft && total <= 20)
+            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", total - 10, total);
+        return total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Breaks <paramref name="amount"/> into chip values with <see cref="ChipArt.Breakdown"/> (a rest under 10 is
+    /// dropped) and offers them to <paramref name="addBet"/> largest first, stopping at the first refusal.
+    /// </summary>
+    public static void PlaceInChips(int amount, Func<int, bool> addBet)
+    {
+        foreach (var denomination in ChipArt.Breakdown(amount))
+            if (!addBet(ChipArt.Denominations[denomination].Value))
+                return;
+    }
+}
