@@ -41,6 +41,24 @@ internal readonly struct Mat3(
     }
 
     /// <summary>The matrix of v × (a cross product taken on the left).</summary>
+    /// <summary>The inertia of one kilogram at <paramref name="d"/> from the point it turns about.</summary>
+    public static Mat3 PointInertia(Vector3 d) =>
+        Diagonal(new Vector3(d.LengthSquared())) + Outer(d) * -1;
+
+    /// <summary>The outer product of a vector with itself.</summary>
+    public static Mat3 Outer(Vector3 d) =>
+        new(
+            d.X * d.X,
+            d.X * d.Y,
+            d.X * d.Z,
+            d.Y * d.X,
+            d.Y * d.Y,
+            d.Y * d.Z,
+            d.Z * d.X,
+            d.Z * d.Y,
+            d.Z * d.Z
+        );
+
     public static Mat3 Skew(Vector3 v) => new(0, -v.Z, v.Y, v.Z, 0, -v.X, -v.Y, v.X, 0);
 
     public Mat3 Transposed => new(M11, M21, M31, M12, M22, M32, M13, M23, M33);
