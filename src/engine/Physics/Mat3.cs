@@ -40,7 +40,6 @@ internal readonly struct Mat3(
         return new(x.X, y.X, z.X, x.Y, y.Y, z.Y, x.Z, y.Z, z.Z);
     }
 
-    /// <summary>The matrix of v × (a cross product taken on the left).</summary>
     /// <summary>The inertia of one kilogram at <paramref name="d"/> from the point it turns about.</summary>
     public static Mat3 PointInertia(Vector3 d) =>
         Diagonal(new Vector3(d.LengthSquared())) + Outer(d) * -1;
@@ -59,6 +58,7 @@ internal readonly struct Mat3(
             d.Z * d.Z
         );
 
+    /// <summary>The matrix of v × (a cross product taken on the left).</summary>
     public static Mat3 Skew(Vector3 v) => new(0, -v.Z, v.Y, v.Z, 0, -v.X, -v.Y, v.X, 0);
 
     public Mat3 Transposed => new(M11, M21, M31, M12, M22, M32, M13, M23, M33);

@@ -96,7 +96,7 @@ public sealed class RagdollTests : EngineTest
 
     // Measured over 1,800 drops drawn evenly from the same ranges, with each joint's friction and damping sized by
     // all it carries: none was forced 3° past a limit on landing, none rested 0.4° past one, no limb went through
-    // the floor or rested 9 mm in it, and all slept by 4 s; thirteen (one in 140) were still moving at 3 s, nearly
+    // the floor or rested 9 mm in it, and all slept by 4 s; thirteen (one in 140) had not settled by 3 s, nearly
     // all landed within 12° of upright, to sit or lie propped and topple late. This generator draws such landings
     // far more often (two tilts in three within 10°, one in twelve exactly 0), and four runs in four still met one.
     [Fact(Skip = "A figure landed upright may still be toppling at 3 s; see the note above.")]
