@@ -6,7 +6,7 @@ namespace Brelvin.Blackjack3D;
 // The room's messages outside its state, read from the raw frames: refusals, kicks, progress and emotes.
 public sealed partial class OnlineBlackjackTable
 {
-    private void OnRawFrame(byte[] frame)
+    internal void OnRawFrame(byte[] frame)
     {
         if (!RawRoomFrame.TryRead(frame, out var type, out var payload))
             return;

@@ -21,7 +21,7 @@ public sealed partial class OnlineBlackjackTable
 
     internal bool BetSent => betSent;
 
-    private void Sync(BlackjackTableState? state)
+    internal void Sync(BlackjackTableState? state)
     {
         if (state is null)
             return;

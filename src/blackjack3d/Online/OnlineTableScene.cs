@@ -9,12 +9,16 @@ public static class OnlineTableScene
 {
     public const string Name = "Blackjack3D_Online";
 
-    public static void Build(Engine.Scene scene)
+    public static void Build(Engine.Scene scene) => Compose();
+
+    /// <summary>The scene's objects, built into the scene being loaded; the table's client before it starts.</summary>
+    public static OnlineBlackjackTable Compose()
     {
         var composed = BlackjackTableScene.Compose(BlackjackTableSize.Large, FeltTexts.Large);
         var table = new Engine.SceneObject("OnlineBlackjackTable").Add<OnlineBlackjackTable>();
         table.layout = composed.Layout;
         table.dealer = composed.Dealer;
         table.cameraRig = composed.Rig;
+        return table;
     }
 }
