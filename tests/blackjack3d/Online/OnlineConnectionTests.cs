@@ -1,4 +1,5 @@
 using Brelvin.Online;
+using Brelvin.Online.Schema;
 
 namespace Brelvin.Blackjack3D.Tests.Online;
 
@@ -107,5 +108,24 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Assert.Equal(TableNotices.ConnectFailed, Table.Status);
         Step(40, 0.1);
         Assert.Equal(TableNotices.ConnectFailed, Table.ToastText);
+    }
+
+    [Fact]
+    public void A_token_that_no_longer_works_falls_back_to_joining_the_same_room_again()
+    {
+        SignUp();
+        Open();
+        SitAt(3);
+        var before = Table.CurrentRoom!;
+        // The token is spent elsewhere first, as by a stale copy of this client: the host drops this connection,
+        // and the table's own attempts with it are refused.
+        var stolen = Await(Rooms.Reconnect<BlackjackTableState>(before.ReconnectionToken));
+        Until(() => Table.ToastText == TableNotices.BackSameTable, "the rejoin", 30, frame: 0.1);
+        Assert.False(Table.Reconnecting);
+        Assert.Equal(before.Id, Table.CurrentRoom!.Id);
+        Assert.Equal(TableStage.Room, Table.Stage);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.Equal(before.Id, TableTarget.CurrentRoomId);
+        Assert.True(stolen.IsClosed);
     }
 }

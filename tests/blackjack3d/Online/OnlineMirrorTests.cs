@@ -137,6 +137,65 @@ public sealed class OnlineMirrorTests : EngineTest
     }
 
     [Theory]
+    [InlineData("win", 1000, 1, "Bet", HandOutcome.Win)]
+    [InlineData("push", 500, 0, "Bet", HandOutcome.Push)]
+    [InlineData("lose", 0, 0, "Tray", HandOutcome.Lose)]
+    [InlineData("blackjack_win", 1250, 4, "Bet", HandOutcome.Blackjack)]
+    public void A_settled_hand_pays_beside_the_stake_or_gives_it_to_the_tray(
+        string result,
+        int payout,
+        int paidChips,
+        string goesTo,
+        HandOutcome outcome
+    )
+    {
+        var betting = State("betting");
+        Seat(betting, 3, "u1", "Ana").Hands.Add(new HandSchema { Bet = 500, Status = "playing" });
+        table.Sync(betting);
+        var hand = table.Players[0].Hands[0];
+        var stake = Assert.Single(hand.Chips);
+        Step(20, 0.05);
+
+        var settled = State("settlement", "10S 7C", revealed: true);
+        Seat(settled, 3, "u1", "Ana").Hands.Add(
+            new HandSchema { Bet = 500, Status = "stand", Result = result, Payout = payout }
+        );
+        table.Sync(settled);
+        Assert.Equal(outcome, hand.Outcome);
+        Assert.Empty(hand.Chips);
+        var chips = ChipsOnTable();
+        Assert.Equal(1 + paidChips, chips.Count);
+        Play(10);
+        // The stake waits for the cards, then goes: to the tray at once, home to the seat after the paid chips land.
+        Step(goesTo == "Tray" ? 20 : 44, 0.05);
+        var layout = table.layout!;
+        var home = goesTo == "Tray" ? layout.trayAnchor!.Position : layout.seats[3].chipAnchor!.Position;
+        Assert.True(Vector3.Distance(stake.Position, home) < 0.05f, $"The stake is at {stake.Position}, not {home}.");
+        Step(20, 0.05);
+        Assert.Empty(ChipsOnTable());
+    }
+
+    private List<Transform> ChipsOnTable() =>
+        [.. table.Object.Scene.Roots.Single(r => r.Name == "OnlineChips").Transform.Children.Where(c => c.Object.IsAlive)];
+
+    [Fact]
+    public void The_seated_views_turn_round_and_only_the_seat_and_top_views_are_kept()
+    {
+        Prefs.Delete(OnlineBlackjackTable.ViewPref);
+        Assert.Equal("", table.CycleView());
+        var mine = State("betting");
+        Seat(mine, 2, "", "Ana");
+        table.Sync(mine);
+        Assert.Equal("Vedere de sus", table.CycleView());
+        Assert.Equal(1, Prefs.GetInt(OnlineBlackjackTable.ViewPref));
+        Assert.Equal("Vedere salon", table.CycleView());
+        Assert.Equal(1, Prefs.GetInt(OnlineBlackjackTable.ViewPref));
+        Assert.Equal("Vedere salon", table.ToastText);
+        Assert.Equal("Vedere de la loc", table.CycleView());
+        Assert.Equal(0, Prefs.GetInt(OnlineBlackjackTable.ViewPref, -1));
+    }
+
+    [Theory]
     [InlineData("error", "invalid bet", "Pariu invalid.", "")]
     [InlineData("error", "{message:not your turn}", "Nu e rândul tău.", "")]
     [InlineData("error", "{message:Acțiunea nu este permisă acum.}", "Acțiunea nu este permisă acum.", "")]

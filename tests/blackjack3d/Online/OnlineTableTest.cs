@@ -60,13 +60,14 @@ public abstract class OnlineTableTest : EngineTest
     }
 
     /// <summary>Opens the online table's scene and waits until it is in the room.</summary>
-    protected OnlineBlackjackTable Open()
+    protected OnlineBlackjackTable Open(Action<OnlineBlackjackTable>? watch = null)
     {
         Load(_ =>
         {
             Table = OnlineTableScene.Compose();
             Table.roomClock = HostTime;
         });
+        watch?.Invoke(Table);
         Until(() => Table.Stage != TableStage.Connecting || Table.Status.Length > 0, "the room");
         return Table;
     }
@@ -125,14 +126,14 @@ public abstract class OnlineTableTest : EngineTest
     }
 
     /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
-    protected void Until(Func<bool> condition, string what, double seconds = 15)
+    protected void Until(Func<bool> condition, string what, double seconds = 15, double frame = 0)
     {
         var start = TimeProvider.System.GetTimestamp();
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
                 throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, 0);
+            Step(1, frame);
             Thread.Yield();
         }
     }
