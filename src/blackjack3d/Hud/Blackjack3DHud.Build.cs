@@ -192,17 +192,16 @@ public sealed partial class Blackjack3DHud
         timerFill = Img("TimerFill", timerBg.Transform, ring, GoldLightC);
         Stretch(timerFill.Rect, 0);
         Radial(timerFill, clockwise: false);
-        timerText = Text(timerBg.Transform, "", 24, Ivory, BrelvinFonts.UIBold, TextAlignment.Center);
-
-        phaseText = Text(
-            phasePill,
+        timerText = Text(
+            timerBg.Transform,
             "",
-            26,
-            Gold,
+            24,
+            Ivory,
             BrelvinFonts.UIBold,
-            TextAlignment.Center,
-            2
+            TextAlignment.Center
         );
+
+        phaseText = Text(phasePill, "", 26, Gold, BrelvinFonts.UIBold, TextAlignment.Center, 2);
         phaseText.Margins = new TextMargins(24, 0, 88, 0);
         phaseText.AutoSize = true;
         phaseText.MinSize = 16;
@@ -280,13 +279,44 @@ public sealed partial class Blackjack3DHud
         }
 
         var hint = Rect("Hint", group);
-        Place(hint, BottomCentre, BottomCentre, BottomCentre, new Vector2(0, 150), new Vector2(1100, 40));
+        Place(
+            hint,
+            BottomCentre,
+            BottomCentre,
+            BottomCentre,
+            new Vector2(0, 150),
+            new Vector2(1100, 40)
+        );
         hintText = Text(hint, "", 26, Ivory, BrelvinFonts.UI, TextAlignment.Center, 3);
 
         var r = round!;
-        clearBtn = PillButton(group, "Clear", "ȘTERGE", false, new(-440, 84), new(170, 80), r.ClearBet);
-        doubleBetBtn = PillButton(group, "DoubleBet", "2×", false, new(415, 84), new(110, 80), r.DoubleBet);
-        rebetBtn = PillButton(group, "Rebet", "REPARIAZĂ", true, new(605, 84), new(240, 80), r.Rebet);
+        clearBtn = PillButton(
+            group,
+            "Clear",
+            "ȘTERGE",
+            false,
+            new(-440, 84),
+            new(170, 80),
+            r.ClearBet
+        );
+        doubleBetBtn = PillButton(
+            group,
+            "DoubleBet",
+            "2×",
+            false,
+            new(415, 84),
+            new(110, 80),
+            r.DoubleBet
+        );
+        rebetBtn = PillButton(
+            group,
+            "Rebet",
+            "REPARIAZĂ",
+            true,
+            new(605, 84),
+            new(240, 80),
+            r.Rebet
+        );
         playBtn = PillButton(group, "Play", "JOACĂ", true, new(605, 84), new(240, 80), r.Ready);
     }
 
@@ -298,9 +328,41 @@ public sealed partial class Blackjack3DHud
         actionGroup = actions.Object.Add<CanvasGroup>();
         actionGroup.Alpha = 0;
         var r = round!;
-        doubleBtn = ActionButton(actions, "Double", "DUBLEAZĂ", HudTone.Slate, new(-126, 186), new(240, 84), r.Double);
-        splitBtn = ActionButton(actions, "Split", "ÎMPARTE", HudTone.Slate, new(126, 186), new(240, 84), r.Split);
-        standBtn = ActionButton(actions, "Stand", "STAI", HudTone.Ruby, new(-126, 62), new(240, 124), r.Stand);
-        hitBtn = ActionButton(actions, "Hit", "CARTE", HudTone.Emerald, new(126, 62), new(240, 124), r.Hit);
+        doubleBtn = ActionButton(
+            actions,
+            "Double",
+            "DUBLEAZĂ",
+            HudTone.Slate,
+            new(-126, 186),
+            new(240, 84),
+            r.Double
+        );
+        splitBtn = ActionButton(
+            actions,
+            "Split",
+            "ÎMPARTE",
+            HudTone.Slate,
+            new(126, 186),
+            new(240, 84),
+            r.Split
+        );
+        standBtn = ActionButton(
+            actions,
+            "Stand",
+            "STAI",
+            HudTone.Ruby,
+            new(-126, 62),
+            new(240, 124),
+            r.Stand
+        );
+        hitBtn = ActionButton(
+            actions,
+            "Hit",
+            "CARTE",
+            HudTone.Emerald,
+            new(126, 62),
+            new(240, 124),
+            r.Hit
+        );
     }
 }

@@ -31,7 +31,14 @@ public sealed partial class Blackjack3DHud
         area.OffsetMin = new Vector2(430, 22);
         area.OffsetMax = new Vector2(-548, 190);
 
-        flatStrip = BrelvinHud.Plate(area, "HandStrip", Vector2.Zero, new Vector2(780, 164), 22, 0.84f);
+        flatStrip = BrelvinHud.Plate(
+            area,
+            "HandStrip",
+            Vector2.Zero,
+            new Vector2(780, 164),
+            22,
+            0.84f
+        );
         var divider = Img("Divider", flatStrip, null, new Color(0.86f, 0.76f, 0.54f, 0.25f));
         Place(divider.Rect, Middle, Middle, Middle, Vector2.Zero, new Vector2(1.5f, 120));
 

@@ -99,8 +99,14 @@ public sealed partial class Blackjack3DHud
             plate.Picture.Object.SetActive(plate.Picture.Texture is not null);
         }
 
-        var turn = round!.State == RoundState.PlayerTurn && ReferenceEquals(player, round.ActivePlayer);
-        plate.Glow.Color = turn ? Gold with { A = 0.75f + 0.25f * MathF.Sin(5 * Time.Now) } : Color.Clear;
+        var turn =
+            round!.State == RoundState.PlayerTurn && ReferenceEquals(player, round.ActivePlayer);
+        plate.Glow.Color = turn
+            ? Gold with
+            {
+                A = 0.75f + 0.25f * MathF.Sin(5 * Time.Now),
+            }
+            : Color.Clear;
 
         var tag = TagLine(player);
         if (plate.TagText.Value != tag)

@@ -34,14 +34,60 @@ public sealed partial class Blackjack3DHud
         ctaBtn = PillButton(group, "Cta", "ALEGE-ȚI LOCUL", true, new(0, 80), new(520, 112), OnCta);
         ctaLabel = ctaBtn.Label;
 
-        changeSeatBtn = PillButton(safe!, "ChangeSeat", "SCHIMBĂ LOCUL", false, Vector2.Zero, new(250, 56), flow!.StandUp);
-        Place(changeSeatBtn.Rect, TopLeft, TopLeft, Middle, new Vector2(253, -130), new Vector2(250, 56));
+        changeSeatBtn = PillButton(
+            safe!,
+            "ChangeSeat",
+            "SCHIMBĂ LOCUL",
+            false,
+            Vector2.Zero,
+            new(250, 56),
+            flow!.StandUp
+        );
+        Place(
+            changeSeatBtn.Rect,
+            TopLeft,
+            TopLeft,
+            Middle,
+            new Vector2(253, -130),
+            new Vector2(250, 56)
+        );
 
-        insureBtn = PillButton(group, "Insure", "ASIGURARE", true, new(-150, 250), new(280, 96), flow.TakeInsurance);
-        skipInsureBtn = PillButton(group, "SkipInsure", "CONTINUĂ", false, new(150, 250), new(280, 96), flow.SkipInsurance);
+        insureBtn = PillButton(
+            group,
+            "Insure",
+            "ASIGURARE",
+            true,
+            new(-150, 250),
+            new(280, 96),
+            flow.TakeInsurance
+        );
+        skipInsureBtn = PillButton(
+            group,
+            "SkipInsure",
+            "CONTINUĂ",
+            false,
+            new(150, 250),
+            new(280, 96),
+            flow.SkipInsurance
+        );
 
-        recenterBtn = PillButton(safe!, "Recenter", "RECENTREAZĂ", false, Vector2.Zero, new(230, 52), flow.Recenter);
-        Place(recenterBtn.Rect, TopRight, TopRight, Middle, new Vector2(-151, -214), new Vector2(230, 52));
+        recenterBtn = PillButton(
+            safe!,
+            "Recenter",
+            "RECENTREAZĂ",
+            false,
+            Vector2.Zero,
+            new(230, 52),
+            flow.Recenter
+        );
+        Place(
+            recenterBtn.Rect,
+            TopRight,
+            TopRight,
+            Middle,
+            new Vector2(-151, -214),
+            new Vector2(230, 52)
+        );
 
         BuildSeatChoice();
     }
@@ -67,7 +113,14 @@ public sealed partial class Blackjack3DHud
         Frame(avatar);
         BrelvinHud.Icon(avatar, "\uE7FE", Vector2.Zero, 34, Gold);
 
-        var caption = Text(badge, "LOC LIBER", 22, Ivory, BrelvinFonts.UIBold, TextAlignment.TopLeft);
+        var caption = Text(
+            badge,
+            "LOC LIBER",
+            22,
+            Ivory,
+            BrelvinFonts.UIBold,
+            TextAlignment.TopLeft
+        );
         caption.Margins = new TextMargins(84, 13, 12, 0);
         var number = Text(
             badge,
@@ -108,23 +161,47 @@ public sealed partial class Blackjack3DHud
         Stretch(dim.Rect, -400);
         dim.RaycastTarget = true;
 
-        var sheet = Glass(sheetRoot, "Sheet", Middle, Middle, new Vector2(0, -20), new Vector2(640, 330), 34);
+        var sheet = Glass(
+            sheetRoot,
+            "Sheet",
+            Middle,
+            Middle,
+            new Vector2(0, -20),
+            new Vector2(640, 330),
+            34
+        );
         seatSheetTitle = Text(sheet, "", 34, Gold, BrelvinFonts.UIBold, TextAlignment.Top, 3);
         seatSheetTitle.Margins = new TextMargins(0, 30, 0, 0);
         seatSheetBody = Text(sheet, "", 24, Ivory, BrelvinFonts.UI, TextAlignment.Top);
         seatSheetBody.Margins = new TextMargins(40, 92, 40, 0);
         seatSheetBody.Wrap = true;
 
-        BrelvinHud.Button(sheet, "SitHere", "STAI AICI", HudTone.Gold, new(130, -100), new(260, 92), () =>
-        {
-            CloseSeatSheet();
-            flow?.SitSelected();
-        });
-        BrelvinHud.Button(sheet, "SeatBack", "ÎNAPOI", HudTone.Slate, new(-150, -100), new(220, 92), () =>
-        {
-            dismissedSeat = flow?.SelectedSeat ?? -1;
-            CloseSeatSheet();
-        });
+        BrelvinHud.Button(
+            sheet,
+            "SitHere",
+            "STAI AICI",
+            HudTone.Gold,
+            new(130, -100),
+            new(260, 92),
+            () =>
+            {
+                CloseSeatSheet();
+                flow?.SitSelected();
+            }
+        );
+        BrelvinHud.Button(
+            sheet,
+            "SeatBack",
+            "ÎNAPOI",
+            HudTone.Slate,
+            new(-150, -100),
+            new(220, 92),
+            () =>
+            {
+                dismissedSeat = flow?.SelectedSeat ?? -1;
+                CloseSeatSheet();
+            }
+        );
         seatSheet.SetActive(false);
     }
 
@@ -155,7 +232,12 @@ public sealed partial class Blackjack3DHud
         }
         changeSeatBtn!.Object.SetActive(seated && flow.CanStandUp);
         recenterBtn!.Object.SetActive(seated);
-        tableSub!.Value = HudTexts.SeatsLine(flow.SeatsTaken, flow.SeatsTotal, round!.MinBet, round.MaxBet);
+        tableSub!.Value = HudTexts.SeatsLine(
+            flow.SeatsTaken,
+            flow.SeatsTotal,
+            round!.MinBet,
+            round.MaxBet
+        );
     }
 
     private void OnCta()
@@ -208,7 +290,8 @@ public sealed partial class Blackjack3DHud
             var badge = freeBadges[i];
             var anchor = choosing && !flow.IsSeatTaken(i) ? flow.SeatAnchor(i) : null;
             var at = Vector2.Zero;
-            var shown = anchor is not null && ToCanvas(anchor.Position + BadgeLift * Vector3.UnitY, out at);
+            var shown =
+                anchor is not null && ToCanvas(anchor.Position + BadgeLift * Vector3.UnitY, out at);
             Show(badge.Object, shown);
             if (!shown)
                 continue;

@@ -36,7 +36,15 @@ public sealed partial class Blackjack3DHud
 
     private void BuildSocial()
     {
-        toastPill = Glass(safe!, "Toast", TopCentre, TopCentre, new Vector2(0, -112), new Vector2(760, 60), 30);
+        toastPill = Glass(
+            safe!,
+            "Toast",
+            TopCentre,
+            TopCentre,
+            new Vector2(0, -112),
+            new Vector2(760, 60),
+            30
+        );
         toastText = Text(toastPill, "", 23, Ivory, BrelvinFonts.UI, TextAlignment.Center, 1);
         toastPill.Object.SetActive(false);
 
@@ -47,7 +55,11 @@ public sealed partial class Blackjack3DHud
         IconButton(safe!, "SocialButton", "\uE7EF", TopRight, new Vector2(-208, -110), 74)
             .Button.OnClick.Add(() => SocialPanel.Open(SocialPanel.Tab.Friends));
 
-        chatBox = TableChatBox.Build(safe!, text => flow?.SendChat(text), code => flow?.SendEmote(code));
+        chatBox = TableChatBox.Build(
+            safe!,
+            text => flow?.SendChat(text),
+            code => flow?.SendEmote(code)
+        );
         flow!.OnEmote += ShowEmote;
         BuildSettings();
         BuildCurtain();
@@ -55,7 +67,15 @@ public sealed partial class Blackjack3DHud
 
     private void BuildSettings()
     {
-        var panel = Glass(safe!, "Settings", Middle, Middle, Vector2.Zero, new Vector2(640, 560), 30);
+        var panel = Glass(
+            safe!,
+            "Settings",
+            Middle,
+            Middle,
+            Vector2.Zero,
+            new Vector2(640, 560),
+            30
+        );
         settings = panel.Object;
         TopLine(panel, "SETĂRI", 34, Gold, BrelvinFonts.Display, 26, 10);
         settingsName = TopLine(panel, "", 26, Ivory, BrelvinFonts.UIBold, 90, 0);
@@ -65,22 +85,47 @@ public sealed partial class Blackjack3DHud
         for (var i = 0; i < QualityLabels.Length; i++)
         {
             var level = i;
-            var b = PillButton(panel, "Quality" + Digits(i), QualityLabels[i], false, Vector2.Zero, new(180, 60), () =>
-                SetQuality(level)
+            var b = PillButton(
+                panel,
+                "Quality" + Digits(i),
+                QualityLabels[i],
+                false,
+                Vector2.Zero,
+                new(180, 60),
+                () => SetQuality(level)
             );
-            Place(b.Rect, TopCentre, TopCentre, Middle, new Vector2(i * 196 - 196, -258), new Vector2(180, 60));
+            Place(
+                b.Rect,
+                TopCentre,
+                TopCentre,
+                Middle,
+                new Vector2(i * 196 - 196, -258),
+                new Vector2(180, 60)
+            );
         }
         PillButton(panel, "Leave", "PĂRĂSEȘTE MASA", true, new(0, 176), new(400, 72), () =>
         {
             flow?.LeaveTable();
             settings?.SetActive(false);
         });
-        PillButton(panel, "Logout", "DECONECTARE", false, new(0, 92), new(400, 64), () => flow?.Logout());
-        PillButton(panel, "Close", "ÎNCHIDE", false, new(0, 30), new(200, 52), () => settings?.SetActive(false));
+        PillButton(panel, "Logout", "DECONECTARE", false, new(0, 92), new(400, 64), () =>
+            flow?.Logout()
+        );
+        PillButton(panel, "Close", "ÎNCHIDE", false, new(0, 30), new(200, 52), () =>
+            settings?.SetActive(false)
+        );
         settings.SetActive(false);
     }
 
-    private static Text TopLine(UiRect panel, string value, float size, Color colour, Font? font, float top, float spacing)
+    private static Text TopLine(
+        UiRect panel,
+        string value,
+        float size,
+        Color colour,
+        Font? font,
+        float top,
+        float spacing
+    )
     {
         var t = Text(panel, value, size, colour, font, TextAlignment.Top, spacing);
         t.Margins = new TextMargins(0, top, 0, 0);

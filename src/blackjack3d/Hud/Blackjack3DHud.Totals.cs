@@ -48,20 +48,21 @@ public sealed partial class Blackjack3DHud
         var r = round!;
         var index = 0;
         foreach (var player in r.Players)
-            foreach (var hand in player.Hands)
-            {
-                if (hand.Cards.Count == 0 || hand.Cards[0] is not { IsAlive: true } first)
-                    continue;
-                if (index == handBadges.Count)
-                    handBadges.Add(MakeBadge(worldLayer!));
-                var badge = handBadges[index++];
-                var shown = ToCanvas(first.Transform.Position, out var at);
-                Show(badge.Root.Object, shown);
-                if (!shown)
-                    continue;
-                badge.Root.AnchoredPosition = at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
-                StyleBadge(badge, r.VisibleTotal(hand, false), hand, player.IsLocal);
-            }
+        foreach (var hand in player.Hands)
+        {
+            if (hand.Cards.Count == 0 || hand.Cards[0] is not { IsAlive: true } first)
+                continue;
+            if (index == handBadges.Count)
+                handBadges.Add(MakeBadge(worldLayer!));
+            var badge = handBadges[index++];
+            var shown = ToCanvas(first.Transform.Position, out var at);
+            Show(badge.Root.Object, shown);
+            if (!shown)
+                continue;
+            badge.Root.AnchoredPosition =
+                at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
+            StyleBadge(badge, r.VisibleTotal(hand, false), hand, player.IsLocal);
+        }
         for (var i = index; i < handBadges.Count; i++)
             Show(handBadges[i].Root.Object, false);
 
@@ -129,7 +130,10 @@ public readonly record struct BadgeLook(string Art, Color Tint, bool DarkText)
     {
         var natural = text == "BJ";
         var busted = hand.Hand.Count > 0 && hand.Hand.IsBusted;
-        var art = busted ? "pill-ruby" : local || natural ? "pill-gold" : "capsule";
+        var art =
+            busted ? "pill-ruby"
+            : local || natural ? "pill-gold"
+            : "capsule";
         var tint =
             natural ? Blackjack3DHud.Gold
             : busted ? Blackjack3DHud.Ruby

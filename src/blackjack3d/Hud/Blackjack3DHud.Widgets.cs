@@ -105,15 +105,7 @@ public sealed partial class Blackjack3DHud
     {
         if (FixedGlyphs.TryGetValue(name, out var fixedGlyph))
             glyph = fixedGlyph;
-        var b = BrelvinHud.IconButton(
-            parent,
-            name,
-            glyph,
-            HudTone.Glass,
-            position,
-            size,
-            null
-        );
+        var b = BrelvinHud.IconButton(parent, name, glyph, HudTone.Glass, position, size, null);
         Place(b.Rect, anchor, anchor, anchor, position, new Vector2(size, size));
         return b;
     }

@@ -46,8 +46,13 @@ public static class HudTexts
     }
 
     /// <summary>Whether a chip of <paramref name="value"/> may be tapped: betting, covered and within the maximum.</summary>
-    public static bool ChipAllowed(RoundState state, int balance, int pending, int maxBet, int value) =>
-        state == RoundState.Betting && balance >= value && maxBet >= value + pending;
+    public static bool ChipAllowed(
+        RoundState state,
+        int balance,
+        int pending,
+        int maxBet,
+        int value
+    ) => state == RoundState.Betting && balance >= value && maxBet >= value + pending;
 
     /// <summary>Whether the rebet button stands in the play button's place.</summary>
     public static bool OffersRebet(int pending, int lastBet, int balance) =>

@@ -42,7 +42,13 @@ public sealed partial class ResultBanner
                 new Color(0.95f, 0.85f, 0.45f, 1),
                 Color.White
             ),
-            Kind.Push => (SilverLight, SilverDeep, Color.White, SilverDeep, new Color(0.82f, 0.86f, 0.95f, 1)),
+            Kind.Push => (
+                SilverLight,
+                SilverDeep,
+                Color.White,
+                SilverDeep,
+                new Color(0.82f, 0.86f, 0.95f, 1)
+            ),
             _ => (
                 new Color(0.97f, 0.93f, 0.90f, 1),
                 new Color(0.62f, 0.50f, 0.48f, 1),
@@ -127,7 +133,8 @@ public sealed partial class ResultBanner
                 yield return null;
                 u += Time.UnscaledDelta / 0.9f;
                 var k = Math.Clamp(u, 0, 1);
-                var shown = (int)Math.Round(net * (1 - Math.Pow(1 - k, 3)), MidpointRounding.ToEven);
+                var shown = (int)
+                    Math.Round(net * (1 - Math.Pow(1 - k, 3)), MidpointRounding.ToEven);
                 amount.Value = "+" + shown.ToString("N0", Num);
                 var pop = 1 + 0.12f * MathF.Sin(MathF.PI * k);
                 amount.Transform.LocalScale = new Vector3(pop, pop, 1);
@@ -187,11 +194,19 @@ public sealed partial class ResultBanner
                 chip.Rect,
                 Middle,
                 Middle,
-                new Vector2(Between(-0.45f * size.X, 0.45f * size.X), size.Y / 2 + Between(40, 420)),
+                new Vector2(
+                    Between(-0.45f * size.X, 0.45f * size.X),
+                    size.Y / 2 + Between(40, 420)
+                ),
                 new Vector2(side, side)
             );
             chips.Add(
-                (chip.Rect, new Vector2(Between(-60, 60), Between(-120, -40)), Between(4, 9), 6 * Chance.Value)
+                (
+                    chip.Rect,
+                    new Vector2(Between(-60, 60), Between(-120, -40)),
+                    Between(4, 9),
+                    6 * Chance.Value
+                )
             );
         }
         var t = 0f;

@@ -104,7 +104,12 @@ public sealed partial class ResultBanner : Component
         dim = BrelvinUi.Img("Dim", root, BrelvinUi.Vignette, Color.White);
         BrelvinUi.Stretch(dim.Rect, -200);
         dimGroup = dim.Object.Add<CanvasGroup>();
-        var centreDim = BrelvinUi.Img("CentreDim", dim.Transform, BrelvinUi.Glow, new Color(0, 0, 0, 0.55f));
+        var centreDim = BrelvinUi.Img(
+            "CentreDim",
+            dim.Transform,
+            BrelvinUi.Glow,
+            new Color(0, 0, 0, 0.55f)
+        );
         BrelvinUi.Place(centreDim.Rect, Middle, Middle, StageAt, new Vector2(1700, 900));
 
         stage = BrelvinUi.R("Stage", root);
@@ -120,7 +125,13 @@ public sealed partial class ResultBanner : Component
         BuildOrnament();
         BuildTexts();
 
-        var badgeRect = BrelvinUi.Badge(plate, "PLĂTIT 3:2", new Color(0.86f, 0.60f, 0.18f, 1), new Color(0.20f, 0.10f, 0, 1), 16);
+        var badgeRect = BrelvinUi.Badge(
+            plate,
+            "PLĂTIT 3:2",
+            new Color(0.86f, 0.60f, 0.18f, 1),
+            new Color(0.20f, 0.10f, 0, 1),
+            16
+        );
         var top = new Vector2(0.5f, 1);
         BrelvinUi.Place(badgeRect, top, Middle, new Vector2(0, 2), new Vector2(170, 34));
         badgeGo = badgeRect.Object;
@@ -140,7 +151,12 @@ public sealed partial class ResultBanner : Component
 
         if (Sliced(plate, "dock-glass", 54) is null)
         {
-            var glass = BrelvinUi.Img("Glass", plate, BrelvinUi.Round, new Color(0.06f, 0.05f, 0.045f, 0.96f));
+            var glass = BrelvinUi.Img(
+                "Glass",
+                plate,
+                BrelvinUi.Round,
+                new Color(0.06f, 0.05f, 0.045f, 0.96f)
+            );
             BrelvinUi.Stretch(glass.Rect);
         }
 
@@ -162,11 +178,25 @@ public sealed partial class ResultBanner : Component
     private void BuildOrnament()
     {
         ornament = BrelvinUi.R("Ornament", plate);
-        BrelvinUi.Place(ornament, new Vector2(0.5f, 1), Middle, new Vector2(0, -36), new Vector2(560, 28));
+        BrelvinUi.Place(
+            ornament,
+            new Vector2(0.5f, 1),
+            Middle,
+            new Vector2(0, -36),
+            new Vector2(560, 28)
+        );
         var ruleColour = new Color(0.95f, 0.80f, 0.47f, 1);
         Rule(-150, 1, ruleColour, outerLeft: true);
         Rule(150, 0, ruleColour, outerLeft: false);
-        detail = BrelvinUi.T(ornament, "", 17, new Color(1, 1, 1, 0.72f), BrelvinFonts.UIBold, TextAlignment.Center, 6);
+        detail = BrelvinUi.T(
+            ornament,
+            "",
+            17,
+            new Color(1, 1, 1, 0.72f),
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            6
+        );
         detail.RichText = false;
     }
 
@@ -174,16 +204,35 @@ public sealed partial class ResultBanner : Component
     private void Rule(float x, float pivotX, Color colour, bool outerLeft)
     {
         var rule = BrelvinUi.Img("Rule", ornament, null, colour);
-        BrelvinUi.Place(rule.Rect, Middle, new Vector2(pivotX, 0.5f), new Vector2(x, 0), new Vector2(120, 1.5f));
+        BrelvinUi.Place(
+            rule.Rect,
+            Middle,
+            new Vector2(pivotX, 0.5f),
+            new Vector2(x, 0),
+            new Vector2(120, 1.5f)
+        );
         var clear = colour with { A = 0 };
         var strong = colour with { A = 0.8f };
         // The horizontal gradient's first colour sits at the left end.
-        BrelvinUi.Gradient(rule, outerLeft ? clear : strong, outerLeft ? strong : clear, horizontal: true);
+        BrelvinUi.Gradient(
+            rule,
+            outerLeft ? clear : strong,
+            outerLeft ? strong : clear,
+            horizontal: true
+        );
     }
 
     private void BuildTexts()
     {
-        title = BrelvinUi.T(plate, "", 78, Color.White, BrelvinFonts.Display, TextAlignment.Center, 10);
+        title = BrelvinUi.T(
+            plate,
+            "",
+            78,
+            Color.White,
+            BrelvinFonts.Display,
+            TextAlignment.Center,
+            10
+        );
         title.RichText = false;
         title.Margins = new TextMargins(30, 48, 30, 70);
         title.AutoSize = true;
@@ -192,7 +241,15 @@ public sealed partial class ResultBanner : Component
         reveal = title.Object.Add<LogoReveal>();
         reveal.Enabled = false;
 
-        amount = BrelvinUi.T(plate, "", 52, Color.White, BrelvinFonts.UIBold, TextAlignment.Bottom, 2);
+        amount = BrelvinUi.T(
+            plate,
+            "",
+            52,
+            Color.White,
+            BrelvinFonts.UIBold,
+            TextAlignment.Bottom,
+            2
+        );
         amount.RichText = false;
         amount.Margins = new TextMargins(0, 0, 0, 26);
     }

@@ -35,6 +35,24 @@ public abstract class HudTest : TextTest
 
     protected SceneObject? Maybe(string name) => Find(Hud.Object.Transform, name);
 
+    /// <summary>Every object of that name under the HUD, in building order.</summary>
+    protected List<SceneObject> All(string name)
+    {
+        var found = new List<SceneObject>();
+        Collect(Hud.Object.Transform, name, found);
+        return found;
+    }
+
+    private static void Collect(Transform under, string name, List<SceneObject> found)
+    {
+        foreach (var child in under.Children)
+        {
+            if (child.Object.Name == name)
+                found.Add(child.Object);
+            Collect(child, name, found);
+        }
+    }
+
     private static SceneObject? Find(Transform under, string name)
     {
         foreach (var child in under.Children)
@@ -51,10 +69,12 @@ public abstract class HudTest : TextTest
 
     protected bool Enabled(string name) => Named(name).Get<Button>()!.IsInteractable;
 
-    protected string TextOf(string name) => Named(name).GetInChildren<Text>(includeInactive: true)!.Value;
+    protected string TextOf(string name) =>
+        Named(name).GetInChildren<Text>(includeInactive: true)!.Value;
 
     /// <summary>The last text under an object: the phase pill's line, the own plate's stake line.</summary>
-    protected string LastTextOf(string name) => Named(name).GetAllInChildren<Text>(includeInactive: true)[^1].Value;
+    protected string LastTextOf(string name) =>
+        Named(name).GetAllInChildren<Text>(includeInactive: true)[^1].Value;
 
     protected void ClickOn(string name) => Click(Named(name).Rect!);
 }
