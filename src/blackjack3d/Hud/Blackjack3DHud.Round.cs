@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brelvin.Blackjack;
 using Brelvin.Engine;
 
@@ -55,7 +56,12 @@ public sealed partial class Blackjack3DHud
                 ChipArt.Denominations[i].Value
             );
         clearBtn!.Interactable = pending > 0;
-        hintText!.Value = HudTexts.Hint(pending, round!.MinBet);
+        var hint = HudTexts.Hint(pending, round!.MinBet);
+        if (hintText!.Value != hint)
+        {
+            hintText.Value = hint;
+            hintBack!.Rect.SizeDelta = new Vector2(hintText.PreferredWidth + 48, 42);
+        }
         doubleBetBtn!.Interactable = pending > 0 && local.Balance >= pending;
         var offerRebet = HudTexts.OffersRebet(pending, local.LastBet, local.Balance);
         rebetBtn!.Object.SetActive(offerRebet);
