@@ -10,9 +10,6 @@ public sealed partial class Blackjack3DHud
 {
     public const int SortingOrder = 30;
 
-    /// <summary>Where "Back" leads from a table without a seat flow.</summary>
-    public const string LobbyScene = "Brelvin_Lobby";
-
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = Vector2.One;
     private static readonly Vector2 TopCentre = new(0.5f, 1);
@@ -123,7 +120,7 @@ public sealed partial class Blackjack3DHud
         BrelvinUi.Gradient(shade, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
 
         var back = IconButton(safe!, "Back", "\uE5C4", TopLeft, new Vector2(36, -26), 80);
-        back.Button.OnClick.Add(Leave);
+        back.Button.OnClick.Add(() => flow?.LeaveTable());
 
         BuildTablePill();
 
@@ -140,16 +137,6 @@ public sealed partial class Blackjack3DHud
             74
         );
         settingsIcon.Button.OnClick.Add(ToggleSettings);
-    }
-
-    // An online table decides itself when the player may leave; a table without a seat flow holds no stake across
-    // the switch, so "Back" simply returns to the lobby.
-    private void Leave()
-    {
-        if (flow is not null)
-            flow.LeaveTable();
-        else
-            SceneSwitch.Go(LobbyScene, "Se deschide lobby-ul…");
     }
 
     private void BuildTablePill()

@@ -222,14 +222,4 @@ public sealed class HudRoundTests : HudTest
         Step();
         Assert.Empty(Errors);
     }
-
-    [Fact]
-    public void Back_at_a_table_without_a_seat_flow_returns_to_the_lobby()
-    {
-        Scenes.Register(Blackjack3DHud.LobbyScene, _ => new SceneObject("Lobby"));
-        Open<FakeTable>(t => t.SeatLocal());
-        ClickOn("Back");
-        Step(240);
-        Assert.Equal(Blackjack3DHud.LobbyScene, Scenes.Active.Name);
-    }
 }
