@@ -213,4 +213,46 @@ public sealed class LocalRoundTests : LocalTableTest
         Until(() => Round.Local.Status.StartsWith("STAI", StringComparison.Ordinal), "the status");
         Assert.Equal("STAI 21", Round.Local.Status);
     }
+
+    [Fact]
+    public void The_camera_flies_in_from_above_the_table_before_the_first_round()
+    {
+        BlackjackCameraRig? rig = null;
+        Open(r =>
+        {
+            r.cinematicIntro = true;
+            rig = BlackjackCameraRig.Create(r.layout?.dealerLookTarget, null);
+        });
+        rig!.seat = Layout.LocalSeat!.root;
+        rig.lookTarget = Layout.dealerLookTarget;
+        var camera = rig.gameplayCamera!;
+        Seconds(0.3);
+        Assert.Equal(new System.Numerics.Vector3(0, 3.2f, -6.8f), camera.Transform.Position);
+        Assert.Equal(55, camera.FieldOfView);
+        Assert.Equal(0, Round.Round);
+        Seconds(0.3 + 2.6 + 0.1);
+        rig.GetPose(out var seatView, out _);
+        Assert.True(System.Numerics.Vector3.Distance(seatView, camera.Transform.Position) < 0.01f);
+        Assert.Equal(1, Round.Round);
+    }
+
+    [Fact]
+    public void With_no_table_to_sit_at_the_round_says_so_and_stays_idle()
+    {
+        Load(_ => new SceneObject("LocalRound").Add<BlackjackRound3D>());
+        Step(120);
+        var round = Scenes.Active.Find<BlackjackRound3D>()!;
+        Assert.Equal(
+            [
+                "[Blackjack3D] No TableLayout3D with seats in the scene. Run Brelvin > Create Blackjack3D Gameplay Test Scene.",
+            ],
+            Errors
+        );
+        Assert.Equal(
+            (RoundState.WaitingForBets, 0, 0),
+            (round.State, round.Round, round.Players.Count)
+        );
+        Assert.False(round.AddBet(25));
+        Assert.Equal("", round.VisibleTotal(round.DealerHand, true));
+    }
 }
