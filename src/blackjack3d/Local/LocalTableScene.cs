@@ -29,7 +29,8 @@ public static class LocalTableScene
     {
         var o = new SceneObject("BrelvinAudioManager");
         var effects = new SceneObject("Effects", o.Transform).Add<AudioSource>();
-        o.Add<BrelvinAudioManager>().Configure(null, null, effects, chip: BrelvinSound.Clip("bj_chip"));
+        o.Add<BrelvinAudioManager>()
+            .Configure(null, null, effects, chip: BrelvinSound.Clip("bj_chip"));
         o.Add<LocalTableSound>();
     }
 

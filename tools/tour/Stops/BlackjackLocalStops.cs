@@ -44,11 +44,7 @@ public static class BlackjackLocalStops
         var round = Open(p);
         p.WaitUntil(() => round.State == RoundState.Betting, "the betting window", 8);
         round.AddBet(25);
-        p.WaitUntil(
-            () => round.Players.All(x => x.PendingBet > 0),
-            "every bot to stake",
-            8
-        );
+        p.WaitUntil(() => round.Players.All(x => x.PendingBet > 0), "every bot to stake", 8);
         round.Ready();
         p.WaitUntil(() => round.CanAct, "the player's turn", 30);
         p.Wait(0.8);
