@@ -22,6 +22,8 @@ public static class LocalTableScene
         round.cameraRig = composed.Rig;
         BuildAudio();
         BuildBots(round, layout);
+        var hud = new SceneObject("Blackjack3DHud").Add<Blackjack3DHud>();
+        hud.Object.Add<LocalTableExit>().hud = hud;
     }
 
     // The scene's own effects source plays the chips; the cards sound by themselves.

@@ -39,14 +39,18 @@ public static class BlackjackLocalStops
         p.Shot();
     }
 
+    // A chip of 25 and "JOACĂ" once the three bots have staked, then the player's soft 20 comes up.
     private static BlackjackRound3D ToTurn(Player p)
     {
         var round = Open(p);
         p.WaitUntil(() => round.State == RoundState.Betting, "the betting window", 8);
-        round.AddBet(25);
+        p.Wait(0.5);
+        p.Click(Where(p, "Chip_25"));
         p.WaitUntil(() => round.Players.All(x => x.PendingBet > 0), "every bot to stake", 8);
-        round.Ready();
+        p.Wait(0.3);
+        p.ClickLabel("JOACĂ");
         p.WaitUntil(() => round.CanAct, "the player's turn", 30);
+        p.WaitForText("CARTE");
         p.Wait(0.8);
         return round;
     }
@@ -54,13 +58,22 @@ public static class BlackjackLocalStops
     private static void Result(Player p)
     {
         var round = ToTurn(p);
-        round.Stand();
-        p.WaitUntil(
-            () => round.State == RoundState.RoundResult && round.Local!.Status != "",
-            "the result",
-            30
-        );
-        p.Wait(1.5);
+        p.ClickLabel("STAI");
+        p.WaitForText("AI CÂȘTIGAT", 30);
+        p.WaitUntil(() => round.Players.All(Settled), "every bot's tag", 10);
+        p.Wait(0.6);
         p.Shot();
+    }
+
+    private static bool Settled(SeatPlayer x) =>
+        x.Status == "EGAL" || x.Status.StartsWith('+') || x.Status.StartsWith('\u2212');
+
+    // The middle of a control that shows no text of its own, such as a chip of the rack.
+    private static System.Numerics.Vector2 Where(Player p, string name)
+    {
+        foreach (var o in p.Scene.FindAll<Button>())
+            if (o.Object.Name == name && o.Object.Transform is UiRect rect)
+                return Player.CentreOf(rect);
+        throw new StopNotReached($"there is no control named '{name}'");
     }
 }
