@@ -73,11 +73,18 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Step(10, 0.5);
         Assert.False(Table.Reconnecting);
         Assert.Equal(TableNotices.KickedElsewhere, Table.ToastText);
-        // Mid-round, with a stale seat: leaving is allowed all the same (no lobby here, so back to the room view).
+        // Mid-round, with a stale seat: leaving is allowed all the same, and leads to the lobby.
+        Scenes.Register(OnlineBlackjackTable.LobbySceneName, _ => new SceneObject(
+            "Lobby stand-in"
+        ));
         Assert.NotNull(Table.Local);
         Table.LeaveTable();
-        Assert.Equal(TableStage.Room, Table.Stage);
         Assert.NotEqual(TableNotices.LeaveBetweenRounds, Table.ToastText);
+        Until(
+            () => Scenes.Active.Name == OnlineBlackjackTable.LobbySceneName,
+            "the lobby",
+            frame: 0.05
+        );
         Await(other.Leave());
         Assert.NotNull(me);
     }
