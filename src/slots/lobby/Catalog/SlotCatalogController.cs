@@ -3,6 +3,7 @@ using System.Numerics;
 using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Brelvin.Slots;
 
@@ -175,13 +176,7 @@ public sealed class SlotCatalogController : Component
             {
                 await BrelvinApi.LoadProfile();
             }
-            catch (Exception e)
-                when (e
-                        is ApiException
-                            or FormatException
-                            or HttpRequestException
-                            or TaskCanceledException
-                )
+            catch (Exception e) when (ServiceFailure.Is(e))
             {
                 Log.Info("[Slots] The catalog keeps the balance it had: " + e.Message);
             }
