@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Mobile;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -64,10 +65,7 @@ public sealed partial class TalmaroLobby
             BrelvinFonts.UI,
             TextAlignment.Left
         );
-        resultLabel.Transform.Parent!.Object.Name = "CatalogStatus";
-        resultLabel.AutoSize = true;
-        resultLabel.MinSize = 13;
-        resultLabel.MaxSize = 19;
+        resultLabel.Named("CatalogStatus").ShrinkTo(13, 19);
         foreach (var nav in NavTargets)
         {
             var target = nav.Target;

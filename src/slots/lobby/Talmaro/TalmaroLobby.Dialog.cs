@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Mobile;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -33,10 +34,7 @@ public sealed partial class TalmaroLobby
             GoldLight,
             BrelvinFonts.Display
         );
-        dialogTitle.Transform.Parent!.Object.Name = "Title";
-        dialogTitle.AutoSize = true;
-        dialogTitle.MinSize = 18;
-        dialogTitle.MaxSize = 34;
+        dialogTitle.Named("Title").ShrinkTo(18, 34);
         dialogTitle.RichText = false;
         var rule = BrelvinUi.Img("TitleRule", dialogPanel, null, Frame with { A = 0.35f });
         BrelvinUi.Place(rule.Rect, Middle, Middle, At(836, 254), new Vector2(1080, 2));

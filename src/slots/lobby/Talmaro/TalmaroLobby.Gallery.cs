@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Mobile;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -94,10 +95,7 @@ public sealed partial class TalmaroLobby
                 Ivory,
                 BrelvinFonts.UIBold
             );
-            value.Transform.Parent!.Object.Name = "TierValue_" + tier;
-            value.AutoSize = true;
-            value.MinSize = 11;
-            value.MaxSize = 20;
+            value.Named("TierValue_" + tier).ShrinkTo(11, 20);
             value.Wrap = false;
             BrelvinWallet.StyleAmount(value);
             values[j] = value;
@@ -154,10 +152,7 @@ public sealed partial class TalmaroLobby
             playable ? Ivory : Muted,
             BrelvinFonts.UIBold
         );
-        title.Transform.Parent!.Object.Name = "Title";
-        title.AutoSize = true;
-        title.MinSize = 13;
-        title.MaxSize = 20;
+        title.Named("Title").ShrinkTo(13, 20);
         title.RichText = false;
 
         if (playable)

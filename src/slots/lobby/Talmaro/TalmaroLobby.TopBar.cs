@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Mobile;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -97,10 +98,7 @@ public sealed partial class TalmaroLobby
             BrelvinFonts.UIBold,
             TextAlignment.Left
         );
-        player.Transform.Parent!.Object.Name = "Player";
-        player.AutoSize = true;
-        player.MinSize = 14;
-        player.MaxSize = 23;
+        player.Named("Player").ShrinkTo(14, 23);
         player.RichText = false;
         player.Wrap = false;
         player.Overflow = TextOverflow.Ellipsis;
@@ -177,10 +175,7 @@ public sealed partial class TalmaroLobby
             Ivory,
             BrelvinFonts.UIBold
         );
-        title.Transform.Parent!.Object.Name = s.Key + "_Title";
-        title.AutoSize = true;
-        title.MinSize = 9;
-        title.MaxSize = 13;
+        title.Named(s.Key + "_Title").ShrinkTo(9, 13);
         if (s.Key == "Top_Rewards")
         {
             rewardBadge = BrelvinHud.Radius(
