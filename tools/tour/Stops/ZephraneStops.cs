@@ -48,15 +48,15 @@ public static class ZephraneStops
             new("zephrane-jackpot", Area, Jackpot),
             new("zephrane-no-funds", Area, NoFunds),
             new("zephrane-unconfirmed", Area, Unconfirmed),
-            new("zephrane-rules", Area, Rules),
+            new("zephrane-rules", Area, p => Panel(p, "Info", "SIMBOL")),
             new("zephrane-rules-lines", Area, RulesLines),
-            new("zephrane-jackpot-rules", Area, JackpotRules),
-            new("zephrane-profile", Area, Profile),
-            new("zephrane-diamonds", Area, Diamonds),
+            new("zephrane-jackpot-rules", Area, p => Panel(p, "JackpotInfo0", "fonduri comune")),
+            new("zephrane-profile", Area, p => Panel(p, "ProfilePlate", "PROFILUL MEU")),
+            new("zephrane-diamonds", Area, p => Panel(p, "WalletPlate/Diamonds", "rame cosmetice")),
             new("zephrane-shop", Area, Shop),
             new("zephrane-pack", Area, Pack),
-            new("zephrane-missions", Area, Missions),
-            new("zephrane-collection", Area, Collection),
+            new("zephrane-missions", Area, p => ClubPanel(p, "MISIUNI", "the missions")),
+            new("zephrane-collection", Area, p => ClubPanel(p, "COLECȚIE", "the achievements")),
             new("zephrane-tournament", Area, Tournament),
         ];
 
@@ -204,10 +204,11 @@ public static class ZephraneStops
 
     // ---- The panels ----
 
-    private static void Rules(Player p)
+    /// <summary>The panel that the machine's control <paramref name="control"/> opens, once it shows <paramref name="text"/>.</summary>
+    private static void Panel(Player p, string control, string text)
     {
         Open(p);
-        SlotPanelStep.Shoot(p, Stage + "Info", "SIMBOL");
+        SlotPanelStep.Shoot(p, Stage + control, text);
     }
 
     private static void RulesLines(Player p)
@@ -225,28 +226,6 @@ public static class ZephraneStops
         p.Wait(0.3);
         p.Shot();
     }
-
-    private static void JackpotRules(Player p)
-    {
-        Open(p);
-        SlotPanelStep.Shoot(p, Stage + "JackpotInfo0", "fonduri comune");
-    }
-
-    private static void Profile(Player p)
-    {
-        Open(p);
-        SlotPanelStep.Shoot(p, Stage + "ProfilePlate", "PROFILUL MEU");
-    }
-
-    private static void Diamonds(Player p)
-    {
-        Open(p);
-        SlotPanelStep.Shoot(p, Stage + "WalletPlate/Diamonds", "rame cosmetice");
-    }
-
-    private static void Missions(Player p) => ClubPanel(p, "MISIUNI", "the missions");
-
-    private static void Collection(Player p) => ClubPanel(p, "COLECȚIE", "the achievements");
 
     // Missions and achievements share one panel, filled from the service.
     private static void ClubPanel(Player p, string tab, string what)
@@ -342,12 +321,18 @@ public static class ZephraneStops
             {
                 var store = services.GetRequiredService<IStore>();
                 await using var uow = await store.BeginAsync();
-                var user =
-                    await UserRow.ByName(uow, player)
+                var user = await UserRow.ByName(uow, player)
                     ?? throw new StopNotReached($"the service has no player {player}");
                 await services
                     .GetRequiredService<Ledger>()
-                    .Collect(uow, Ledger.Sources.Blackjack, user.Id, Currency.Chips, chips, "tour:elsewhere");
+                    .Collect(
+                        uow,
+                        Ledger.Sources.Blackjack,
+                        user.Id,
+                        Currency.Chips,
+                        chips,
+                        "tour:elsewhere"
+                    );
                 await uow.CommitAsync();
             })
             .GetAwaiter()
@@ -434,7 +419,7 @@ public static class ZephraneStops
     {
         private readonly ConcurrentQueue<int> queued = new();
         private readonly SecureSlotRandom secure = new(new SecureRandomSource());
-    
+
         public void Queue(params int[][] groups)
         {
             foreach (var group in groups)
