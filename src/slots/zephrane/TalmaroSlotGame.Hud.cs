@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
-using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Slots;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
-using Brelvin.Slots;
 
 namespace Brelvin.Slots;
 
