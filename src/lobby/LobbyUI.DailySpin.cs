@@ -492,20 +492,18 @@ public sealed partial class LobbyUI
             }
         }
         var t = 0f;
+        // A new spin or a refresh may sweep the wheel or the bits away meanwhile; what is written to a destroyed
+        // object is no longer drawn, so the celebration simply plays on to its end.
         while (t < 2.2f)
         {
-            // A new spin or a refresh may have swept the wheel or the bits away meanwhile.
-            if (shine.IsAlive)
-                shine.Color = shine.Color with { A = 0.28f + 0.22f * MathF.Sin(9 * t) };
-            if (label is { Object.IsAlive: true })
+            shine.Color = shine.Color with { A = 0.28f + 0.22f * MathF.Sin(9 * t) };
+            if (label is not null)
             {
                 var k = 1 + 0.05f * MathF.Sin(9 * t) * Math.Clamp(2.2f - t, 0, 1);
                 label.LocalScale = new Vector3(k, k, 1);
             }
             foreach (var bit in bits)
             {
-                if (!bit.Image.IsAlive)
-                    continue;
                 bit.Image.Rect.AnchoredPosition = new Vector2(
                     bit.Velocity.X * t,
                     bit.Velocity.Y * t - 450 * t * t
@@ -516,13 +514,11 @@ public sealed partial class LobbyUI
             t += Time.UnscaledDelta;
             yield return null;
         }
-        if (label is { Object.IsAlive: true })
+        if (label is not null)
             label.LocalScale = Vector3.One;
         foreach (var bit in bits)
-            if (bit.Image.IsAlive)
-                bit.Image.Object.Destroy();
-        if (shine.IsAlive)
-            shine.Color = shine.Color with { A = 0.22f };
+            bit.Image.Object.Destroy();
+        shine.Color = shine.Color with { A = 0.22f };
     }
 
     partial void AnimateWheelLights()
