@@ -88,7 +88,7 @@ public sealed partial class LobbyUI
         BrelvinUi.Stretch(bg.Rect);
         L(
             row,
-            "#" + g.rank.ToString(CultureInfo.InvariantCulture),
+            GuildRules.Place(g.rank),
             true,
             TextAlignment.Center,
             30,
@@ -180,13 +180,7 @@ public sealed partial class LobbyUI
                 new Vector2(206, 110),
                 new Vector2(620, 56)
             ).Wrap = true;
-        Stat(
-            header,
-            850,
-            22,
-            "LOC ÎN CLASAMENT",
-            g.rank > 0 ? "#" + g.rank.ToString(CultureInfo.InvariantCulture) : "—"
-        );
+        Stat(header, 850, 22, "LOC ÎN CLASAMENT", GuildRules.Place(g.rank));
         Stat(header, 1060, 22, "SCOR SĂPTĂMÂNĂ", Signed(g.weeklyScore));
         Stat(header, 850, 104, "MEMBRI", g.memberCount + " / " + g.maxMembers);
         Stat(header, 1060, 104, "SE ÎNCHEIE ÎN", Countdown(mine.weekEndsAt));
