@@ -19,6 +19,17 @@ public sealed partial class LobbyUI
     /// <summary>A texture by key, or none when the build has no such picture (and no miss is recorded).</summary>
     public static Texture? Tex(string key) => Assets.Exists(key) ? Assets.Load<Texture>(key) : null;
 
+    /// <summary>The gold fleur, hung from the middle of its parent's top edge; nothing when the build has none.</summary>
+    private static void Fleur(UiRect parent, Vector2 pivot, Vector2 at, Vector2 size)
+    {
+        if (Tex("BrelvinWeb/lobby/fleur") is not { } fleur)
+            return;
+        var f = BrelvinUi.R("Fleur", parent).Object.Add<RawImage>();
+        f.Texture = fleur;
+        f.RaycastTarget = false;
+        BrelvinUi.Place(f.Rect, new Vector2(0.5f, 1), pivot, at, size);
+    }
+
     public static RawImage Art3d(Transform parent, string name)
     {
         var raw = BrelvinUi.R(name, parent).Object.Add<RawImage>();

@@ -79,19 +79,34 @@ public sealed partial class LobbyUI
             new Color(0.85f, 0.68f, 0.38f, 0.75f),
             new Color(0.45f, 0.33f, 0.16f, 0.5f)
         );
-        if (Tex("BrelvinWeb/lobby/fleur") is { } fleur)
+        BuildSidebarBrand(side);
+        SideRule(side, -181);
+
+        for (var i = 0; i < Tabs.Length; i++)
+            BuildTab(side, i);
+        tabsBuilt = true;
+        SideRule(side, -766);
+        if (Tex("BrelvinWeb/lobby/side-calvessa") is { } calvessa)
         {
-            var f = BrelvinUi.R("Fleur", side).Object.Add<RawImage>();
-            f.Texture = fleur;
-            f.RaycastTarget = false;
+            var c = BrelvinUi.R("Calvessa", side).Object.Add<RawImage>();
+            c.Texture = calvessa;
+            c.RaycastTarget = false;
             BrelvinUi.Place(
-                f.Rect,
-                new Vector2(0.5f, 1),
-                new Vector2(0.5f, 0.5f),
-                new Vector2(0, -54),
-                new Vector2(78, 62)
+                c.Rect,
+                new Vector2(0.5f, 0),
+                new Vector2(0.5f, 0),
+                new Vector2(-2, 0),
+                new Vector2(290, 290f * calvessa.Height / Math.Max(1, calvessa.Width))
             );
         }
+        SetTab(0);
+        UiIntro.Add(side, 0, new Vector2(-120, 0));
+    }
+
+    // The fleur over the name and the club's line, as on the title, at the sidebar's head.
+    private static void BuildSidebarBrand(UiRect side)
+    {
+        Fleur(side, new Vector2(0.5f, 0.5f), new Vector2(0, -54), new Vector2(78, 62));
         var brand = BrelvinUi.R("Brand", side);
         BrelvinUi.Place(
             brand,
@@ -118,27 +133,6 @@ public sealed partial class LobbyUI
             TextAlignment.Center,
             22
         );
-        SideRule(side, -181);
-
-        for (var i = 0; i < Tabs.Length; i++)
-            BuildTab(side, i);
-        tabsBuilt = true;
-        SideRule(side, -766);
-        if (Tex("BrelvinWeb/lobby/side-calvessa") is { } calvessa)
-        {
-            var c = BrelvinUi.R("Calvessa", side).Object.Add<RawImage>();
-            c.Texture = calvessa;
-            c.RaycastTarget = false;
-            BrelvinUi.Place(
-                c.Rect,
-                new Vector2(0.5f, 0),
-                new Vector2(0.5f, 0),
-                new Vector2(-2, 0),
-                new Vector2(290, 290f * calvessa.Height / Math.Max(1, calvessa.Width))
-            );
-        }
-        SetTab(0);
-        UiIntro.Add(side, 0, new Vector2(-120, 0));
     }
 
     private void BuildTab(UiRect side, int i)

@@ -207,19 +207,7 @@ public sealed partial class LobbyUI
             new Vector2(0, -6),
             new Vector2(760, 200)
         );
-        if (Tex("BrelvinWeb/lobby/fleur") is { } fleur)
-        {
-            var f = BrelvinUi.R("Fleur", brand).Object.Add<RawImage>();
-            f.Texture = fleur;
-            f.RaycastTarget = false;
-            BrelvinUi.Place(
-                f.Rect,
-                new Vector2(0.5f, 1),
-                new Vector2(0.5f, 1),
-                new Vector2(0, 4),
-                new Vector2(66, 52)
-            );
-        }
+        Fleur(brand, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(66, 52));
         var title = BrelvinUi.GoldTitle(brand, "BRELVIN", 66, TextAlignment.Top, 12);
         title.Rect.OffsetMax = new Vector2(0, -36);
         var sub = BrelvinUi.T(
