@@ -224,6 +224,16 @@ public sealed partial class LobbyUI
         return t;
     }
 
+    /// <summary>A box's gold, spaced heading, placed from the top-left like <see cref="L"/>.</summary>
+    public static Text Heading(
+        Transform parent,
+        string text,
+        float size,
+        Vector2 pos,
+        Vector2 box,
+        TextAlignment align = TextAlignment.TopLeft
+    ) => L(parent, text, true, align, size, BrelvinUi.Gold, pos, box, 3);
+
     /// <summary>The lobby's text input: a 66 px strip along the bottom of its parent, 24 characters.</summary>
     public static InputField Input(Transform parent, string placeholder)
     {

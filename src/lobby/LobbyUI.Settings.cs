@@ -209,17 +209,7 @@ public sealed partial class LobbyUI
     )
     {
         var box = Box(body, name, pos, size, false);
-        L(
-            box,
-            heading,
-            true,
-            TextAlignment.Left,
-            24,
-            BrelvinUi.Gold,
-            new Vector2(30, 20),
-            new Vector2(400, 32),
-            3
-        );
+        Heading(box, heading, 24, new Vector2(30, 20), new Vector2(400, 32), TextAlignment.Left);
         return box;
     }
 
