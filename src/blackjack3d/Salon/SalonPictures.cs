@@ -124,7 +124,7 @@ public static class SalonPictures
         var y = v * 4 % 1;
         var d = MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f);
         var pile = 0.85f + Fbm(u, v, 64) * 0.3f;
-        var plum = new Color(0.24f, 0.06f, 0.16f) * pile;
+        var plum = new Color(0.29f, 0.075f, 0.19f) * pile;
         if (MathF.Abs(d - 0.5f) < 0.025f)
             return new Color(0.62f, 0.45f, 0.2f) * pile;
         if (MathF.Abs(d - 0.42f) < 0.012f)
@@ -149,8 +149,8 @@ public static class SalonPictures
             || r < 0.06f;
         var weave = 0.92f + 0.08f * Fbm(u, v, 128);
         return motif
-            ? new Color(0.3f, 0.34f, 0.58f) * weave
-            : new Color(0.12f, 0.15f, 0.33f) * weave;
+            ? new Color(0.36f, 0.4f, 0.66f) * weave
+            : new Color(0.16f, 0.19f, 0.4f) * weave;
     }
 
     private static Color Marble(float u, float v)
