@@ -19,10 +19,15 @@ public sealed partial class Blackjack3DHud
         var local = round.Local;
         var state = round.State;
         var seated = IsSeated(round, flow);
+        var myTurn =
+            seated && state == RoundState.PlayerTurn && ReferenceEquals(local, round.ActivePlayer);
         RefreshFlow(seated);
         localPanel!.Object.SetActive(seated);
+        // The room names no phase while it deals; the pill then says what the round is doing rather than stand empty.
         if (flow is not null)
-            phaseText!.Value = flow.StatusLabel;
+            phaseText!.Value = flow.StatusLabel is { Length: > 0 } label
+                ? label
+                : HudTexts.Phase(state, myTurn, round.ActivePlayer?.Name);
         if (!seated || local is null)
         {
             SetGroup(bettingGroup!, false);
@@ -31,7 +36,6 @@ public sealed partial class Blackjack3DHud
                 balanceText!.Value = Amount(flow.Balance);
             return;
         }
-        var myTurn = state == RoundState.PlayerTurn && ReferenceEquals(local, round.ActivePlayer);
         balanceText!.Value = Amount(local.Balance);
         localSub!.Value = HudTexts.StakeLine(HudTexts.OnTable(local));
         if (flow is null)
