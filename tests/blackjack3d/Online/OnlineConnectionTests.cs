@@ -1,27 +1,57 @@
 using Brelvin.Online;
+using Brelvin.Online.Schema;
 
 namespace Brelvin.Blackjack3D.Tests.Online;
 
 public sealed class OnlineConnectionTests : OnlineTableTest
 {
     [Fact]
-    public void A_dropped_connection_comes_back_to_the_same_seat_within_the_hold()
+    public void A_connection_dropped_in_mid_round_comes_back_to_the_same_seat_and_hand()
     {
         SignUp();
+        Shoes.Stack(Cards("10H 9D 10S 7C"));
         Open();
         SitAt(5);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(50);
+        Table.Ready();
+        RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         var before = Table.CurrentRoom!;
+        var cards = Table.Local!.Hands[0].Cards.ToList();
         // Closed without a leave: the room keeps the place for 30 s.
         Await(before.Leave(consented: false));
         Until(() => Table.Reconnecting || Table.CurrentRoom != before, "the reconnect to start");
+        Assert.Equal(TableNotices.Reconnecting, Table.Status);
         Until(() => !Table.Reconnecting, "the reconnect to end", 20);
         Assert.NotSame(before, Table.CurrentRoom);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
-        Assert.Equal("Conexiunea a fost restabilită.", Table.ToastText);
+        Assert.Equal(TableNotices.Restored, Table.ToastText);
         Assert.Equal("", Table.Status);
-        RunFor(0.5);
+        // The new connection's first state finds the turn where it was, and the same 3D cards on the felt.
+        Until(() => Table.CurrentRoom.State is not null && Table.CanAct, "the turn again");
         Assert.Equal(TableStage.Seated, Table.Stage);
         Assert.Equal(5, Table.Local!.SeatIndex);
+        Assert.Equal(cards, Table.Local.Hands[0].Cards);
+        Table.Stand();
+        RunUntil(() => Table.Local.Hands[0].Outcome != HandOutcome.None, "the settlement");
+        Assert.Equal(HandOutcome.Win, Table.Local.Hands[0].Outcome);
+    }
+
+    [Fact]
+    public void A_sit_request_lost_with_the_connection_returns_to_the_seat_choice()
+    {
+        SignUp();
+        Open();
+        Table.ChooseSeat();
+        Table.SelectSeat(4);
+        var before = Table.CurrentRoom!;
+        Await(before.Leave(consented: false));
+        Table.SitSelected();
+        Assert.Equal(TableStage.Seating, Table.Stage);
+        Until(() => Table.CurrentRoom != before && !Table.Reconnecting, "the reconnect", 20);
+        Assert.Equal(TableStage.SeatSelect, Table.Stage);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.False(Table.IsSeatTaken(4));
     }
 
     [Fact]
@@ -90,7 +120,10 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Until(() => Table.Stage == TableStage.SeatSelect, "the refusal");
         Assert.Equal(-1, Table.SelectedSeat);
         Assert.True(Table.IsSeatTaken(2));
-        Assert.Contains(Table.ToastText, new[] { "Locul tocmai a fost ocupat. Alege altul.", "Locul e ocupat." });
+        Assert.Contains(
+            Table.ToastText,
+            new[] { "Locul tocmai a fost ocupat. Alege altul.", "Locul e ocupat." }
+        );
         Table.SelectSeat(2);
         Assert.Equal(-1, Table.SelectedSeat);
         Await(stranger.Leave());
@@ -107,5 +140,24 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Assert.Equal(TableNotices.ConnectFailed, Table.Status);
         Step(40, 0.1);
         Assert.Equal(TableNotices.ConnectFailed, Table.ToastText);
+    }
+
+    [Fact]
+    public void A_token_that_no_longer_works_falls_back_to_joining_the_same_room_again()
+    {
+        SignUp();
+        Open();
+        SitAt(3);
+        var before = Table.CurrentRoom!;
+        // The token is spent elsewhere first, as by a stale copy of this client: the host drops this connection,
+        // and the table's own attempts with it are refused.
+        var stolen = Await(Rooms.Reconnect<BlackjackTableState>(before.ReconnectionToken));
+        Until(() => Table.ToastText == TableNotices.BackSameTable, "the rejoin", 30, frame: 0.1);
+        Assert.False(Table.Reconnecting);
+        Assert.Equal(before.Id, Table.CurrentRoom!.Id);
+        Assert.Equal(TableStage.Room, Table.Stage);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.Equal(before.Id, TableTarget.CurrentRoomId);
+        Assert.True(stolen.IsClosed);
     }
 }
