@@ -61,11 +61,13 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         "missing",
     ];
 
-    private int Play(params Stop[] stops) =>
+    private int Play(params Stop[] stops) => Play(stages: false, stops);
+
+    private int Play(bool stages, params Stop[] stops) =>
         TourRun.Play(
             tour.Host,
             tour.Clock,
-            new TourOptions(outFolder, QualityTier.Low, "640x360"),
+            new TourOptions(outFolder, QualityTier.Low, "640x360", stages),
             stops,
             output
         );
@@ -172,6 +174,25 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Equal(["EngineTour/nowhere"], Strings(StopNamed("lacks"), "missing"));
         Assert.Empty(Strings(StopNamed("lacks"), "errors"));
         Assert.Empty(Strings(StopNamed("expected-absent"), "missing"));
+    }
+
+    [Fact]
+    public void Stage_costs_are_printed_only_under_stops_whose_cameras_drew_them()
+    {
+        var scene3d = new Stop("materials", "test", p => p.Open(Engine3dScenes.Materials));
+        var flat = new Stop("flat", "test", p => p.Open(ProbeScene.Name));
+
+        Assert.Equal(0, Play(stages: true, scene3d, flat));
+
+        var lines = output.ToString().Split('\n');
+        int Costs(string stop) =>
+            lines
+                .SkipWhile(l => !l.StartsWith(stop + " ", StringComparison.Ordinal))
+                .Skip(1)
+                .TakeWhile(l => l.StartsWith("    collect ", StringComparison.Ordinal))
+                .Count();
+        Assert.True(Costs("materials") > 0);
+        Assert.Equal(0, Costs("flat"));
     }
 
     [Fact]
