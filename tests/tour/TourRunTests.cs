@@ -196,6 +196,45 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
     }
 
     [Fact]
+    public void Letting_reward_cards_pass_waits_until_the_last_queued_card_has_faded()
+    {
+        var waited = 0.0;
+        var cards = new Stop("cards", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            Brelvin.Online.ProgressPopup.Show(
+                new Dictionary<string, object?>
+                {
+                    ["achievements"] = new List<object?>
+                    {
+                        Reward("Prima mână"),
+                        Reward("Primul câștig"),
+                    },
+                }
+            );
+            p.Wait(0.1);
+            Assert.True(RewardCards.Showing);
+            var from = tour.Clock.Seconds;
+            RewardCards.LetPass(p);
+            waited = tour.Clock.Seconds - from;
+        });
+
+        Assert.Equal(0, Play(cards));
+
+        // Two cards, each 0.3 s in, 2.4 s held, 0.35 s out and 0.15 s apart, less the 0.1 s already gone.
+        Assert.InRange(waited, 6.1, 6.5);
+        Assert.False(RewardCards.Showing);
+    }
+
+    private static Dictionary<string, object?> Reward(string title) =>
+        new()
+        {
+            ["title"] = title,
+            ["xp"] = 25L,
+            ["chips"] = 250L,
+        };
+
+    [Fact]
     public void Clicking_a_label_presses_the_middle_of_its_button_in_window_pixels_from_the_bottom_left()
     {
         var probe = new Stop("press", "test", p =>
