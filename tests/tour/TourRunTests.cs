@@ -61,11 +61,13 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         "missing",
     ];
 
-    private int Play(params Stop[] stops) =>
+    private int Play(params Stop[] stops) => Play(stages: false, stops);
+
+    private int Play(bool stages, params Stop[] stops) =>
         TourRun.Play(
             tour.Host,
             tour.Clock,
-            new TourOptions(outFolder, QualityTier.Low, "640x360"),
+            new TourOptions(outFolder, QualityTier.Low, "640x360", stages),
             stops,
             output
         );
@@ -173,6 +175,64 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Empty(Strings(StopNamed("lacks"), "errors"));
         Assert.Empty(Strings(StopNamed("expected-absent"), "missing"));
     }
+
+    [Fact]
+    public void Stage_costs_are_printed_only_under_stops_whose_cameras_drew_them()
+    {
+        var scene3d = new Stop("materials", "test", p => p.Open(Engine3dScenes.Materials));
+        var flat = new Stop("flat", "test", p => p.Open(ProbeScene.Name));
+
+        Assert.Equal(0, Play(stages: true, scene3d, flat));
+
+        var lines = output.ToString().Split('\n');
+        int Costs(string stop) =>
+            lines
+                .SkipWhile(l => !l.StartsWith(stop + " ", StringComparison.Ordinal))
+                .Skip(1)
+                .TakeWhile(l => l.StartsWith("    collect ", StringComparison.Ordinal))
+                .Count();
+        Assert.True(Costs("materials") > 0);
+        Assert.Equal(0, Costs("flat"));
+    }
+
+    [Fact]
+    public void Letting_reward_cards_pass_waits_until_the_last_queued_card_has_faded()
+    {
+        var waited = 0.0;
+        var cards = new Stop("cards", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            Brelvin.Online.ProgressPopup.Show(
+                new Dictionary<string, object?>
+                {
+                    ["achievements"] = new List<object?>
+                    {
+                        Reward("Prima mână"),
+                        Reward("Primul câștig"),
+                    },
+                }
+            );
+            p.Wait(0.1);
+            Assert.True(RewardCards.Showing);
+            var from = tour.Clock.Seconds;
+            RewardCards.LetPass(p);
+            waited = tour.Clock.Seconds - from;
+        });
+
+        Assert.Equal(0, Play(cards));
+
+        // Two cards, each 0.3 s in, 2.4 s held, 0.35 s out and 0.15 s apart, less the 0.1 s already gone.
+        Assert.InRange(waited, 6.1, 6.5);
+        Assert.False(RewardCards.Showing);
+    }
+
+    private static Dictionary<string, object?> Reward(string title) =>
+        new()
+        {
+            ["title"] = title,
+            ["xp"] = 25L,
+            ["chips"] = 250L,
+        };
 
     [Fact]
     public void Clicking_a_label_presses_the_middle_of_its_button_in_window_pixels_from_the_bottom_left()

@@ -112,6 +112,8 @@ public static partial class RenderPipeline
     private static void DrawFrame()
     {
         CanvasRenderer.OverlaysDrawnByCameras = false;
+        // Before any way out, so that a frame that draws no camera reports no costs instead of an older frame's.
+        BeginFrameCosts();
         if (!Gpu.Ready || OnlyClearToBlack(Camera.All))
             return;
         cameras.Clear();
@@ -130,7 +132,6 @@ public static partial class RenderPipeline
             return;
         post = PostSettings.Resolve();
         drawingPass++;
-        BeginFrameCosts();
         Begin();
         var first = FirstToScreen();
         if (toScreen)

@@ -71,7 +71,7 @@ public static class ZephraneStops
 
     private static void Spinning(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         draws.Queue(Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"), Gold.JackpotDraws());
         Spin(p);
         WaitReally(p, () => game.StoppedReels >= 2, "the left reels to land");
@@ -80,7 +80,7 @@ public static class ZephraneStops
 
     private static void LineWin(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         draws.Queue(
             Gold.StopsShowing(1, "WILD", "MASK", "MASK", "MASK", "MASK"),
             Gold.JackpotDraws()
@@ -101,7 +101,7 @@ public static class ZephraneStops
 
     private static void Auto(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"), Gold.JackpotDraws());
         p.ClickLabel("AUTO");
         WaitReally(
@@ -115,14 +115,14 @@ public static class ZephraneStops
 
     private static void FreeSpinsWon(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         WinFreeSpins(p, game);
         p.Shot();
     }
 
     private static void FreeSpin(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         WinFreeSpins(p, game);
         draws.Queue(Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"));
         WaitReally(p, () => game.IsSpinning, "the first free spin to start by itself");
@@ -133,7 +133,7 @@ public static class ZephraneStops
 
     private static void FreeSpinsEnded(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         WinFreeSpins(p, game);
         // Every free spin after the award lands on plain symbols, so the bank runs down to nothing.
         for (var i = 0; i < 10; i++)
@@ -155,7 +155,7 @@ public static class ZephraneStops
 
     private static void Jackpot(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         draws.Queue(
             Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"),
             Gold.JackpotDraws("MINI")
@@ -168,7 +168,7 @@ public static class ZephraneStops
 
     private static void NoFunds(Player p)
     {
-        var game = Open(p);
+        var game = Open(p, played: true);
         p.ClickLabel("MIZĂ MAX");
         // Losing spins at the top bet until the balance no longer covers one.
         for (var spins = 0; game.AccountCoins >= game.Session.TotalBet; spins++)
@@ -180,6 +180,8 @@ public static class ZephraneStops
             Landed(p, game);
             p.Wait(0.3);
         }
+        // The top bet brings a new level and the first staking reward: their cards pass before the refusal.
+        RewardCards.LetPass(p);
         Spin(p);
         p.WaitForText("Fonduri insuficiente. Micșorează miza.");
         p.Wait(1.5);
@@ -274,8 +276,11 @@ public static class ZephraneStops
 
     // ---- Steps ----
 
-    /// <summary>A new player, signed in, at the machine with the account loaded.</summary>
-    private static TalmaroSlotGame Open(Player p)
+    /// <summary>
+    /// A new player, signed in, at the machine with the account loaded; one who has <paramref name="played"/> has won
+    /// a round there before, so the cards of a first round and a first win are behind them and stand over nothing.
+    /// </summary>
+    private static TalmaroSlotGame Open(Player p, bool played = false)
     {
         EnsureService();
         draws.Clear();
@@ -296,6 +301,8 @@ public static class ZephraneStops
             throw new StopNotReached(
                 $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
             );
+        if (played)
+            PlayFirstRound(p);
         p.Open(ZephraneScene.Name);
         var game = p.Scene.Find<TalmaroSlotGame>()
             ?? throw new StopNotReached("the scene has no Zephrane game");
@@ -303,6 +310,22 @@ public static class ZephraneStops
         // The jackpot counters glide up from what they first read.
         p.Wait(1.4);
         return game;
+    }
+
+    /// <summary>A winning spin at the smallest bet, played as the machine would play it, before the machine opens.</summary>
+    private static void PlayFirstRound(Player p)
+    {
+        // A win is a round that returns more than it stakes: five masks on the middle line do.
+        draws.Queue(
+            Gold.StopsShowing(1, "MASK", "MASK", "MASK", "MASK", "MASK"),
+            Gold.JackpotDraws()
+        );
+        var spin = BrelvinApi.SlotSpin(TalmaroSlotGame.GameId, Gold.BetSteps[0]);
+        WaitReally(p, () => spin.IsCompleted, "the first round");
+        if (!spin.IsCompletedSuccessfully)
+            throw new StopNotReached(
+                $"the first round was not played: {spin.Exception?.InnerException?.Message}"
+            );
     }
 
     private static void Spin(Player p) => p.Click(p.Where(Stage + "Spin"));
