@@ -127,4 +127,16 @@ public sealed class CardModelTests
             CardLog.Warn = before;
         }
     }
+
+    [Fact]
+    public void Two_shoes_shuffled_from_one_seed_deal_the_same_cards_and_differ_from_another_seed()
+    {
+        static List<CardData> Deal(int seed)
+        {
+            var deck = new Deck(6, 0.75f, new Random(seed));
+            return [.. Enumerable.Range(0, 312).Select(_ => deck.DealCard())];
+        }
+        Assert.Equal(Deal(7), Deal(7));
+        Assert.NotEqual(Deal(7), Deal(8));
+    }
 }

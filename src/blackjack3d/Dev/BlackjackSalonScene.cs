@@ -30,30 +30,14 @@ public static class BlackjackSalonScene
 
     private static void Build(BlackjackTableSize size, FeltTexts texts, int localSeat)
     {
-        BlackjackSalonGenerator.Build();
-        var table = BlackjackTableGenerator.Build(size, texts);
-        var layout = table.Layout;
+        var composed = BlackjackTableScene.Compose(size, texts);
+        var layout = composed.Layout;
         layout.localSeat = localSeat;
-        var dealer = PreparedDealer.Spawn(null, motor =>
+        if (size == BlackjackTableSize.Large)
         {
-            motor.SetFloor(0);
-            motor.SetLookTarget(layout.dealerLookTarget);
-        });
-        if (dealer is not null)
-        {
-            dealer.Transform.Position = size.Dealer;
-            dealer.Transform.LocalEuler = new System.Numerics.Vector3(0, 180, 0);
-        }
-        var rig = BlackjackCameraRig.Create(layout.dealerLookTarget, layout.LocalSeat!.root);
-        if (size == BlackjackTableSize.Small)
-        {
-            rig.distance = 2.5f;
-            rig.height = 1.25f;
-        }
-        else
-        {
-            rig.distance = 2.6f;
-            rig.height = 1.5f;
+            composed.Rig.distance = 2.6f;
+            composed.Rig.height = 1.5f;
+            composed.Rig.Apply();
         }
         Seat(layout, localSeat);
     }

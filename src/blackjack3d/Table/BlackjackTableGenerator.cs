@@ -86,7 +86,6 @@ public static class BlackjackTableGenerator
                 ),
             };
         }
-        layout.localSeat = layout.seats.Length / 2;
         return layout;
     }
 

@@ -6,12 +6,18 @@ public sealed class Deck
     private readonly List<CardData> cards = [];
     private readonly int numberOfDecks;
     private readonly float penetrationThreshold;
+    private readonly Random? source;
     private int currentCardIndex;
 
     public Deck(int decks, float penetration)
+        : this(decks, penetration, null) { }
+
+    /// <summary>A shoe shuffled from <paramref name="random"/>, so that a host can deal it again card for card.</summary>
+    public Deck(int decks, float penetration, Random? random)
     {
         numberOfDecks = Math.Max(1, decks);
         penetrationThreshold = Math.Clamp(penetration, 0f, 1f);
+        source = random;
         InitializeAndShuffle();
     }
 
@@ -36,7 +42,7 @@ public sealed class Deck
     /// <summary>Shuffles the shoe in place and deals again from its first card.</summary>
     public void Shuffle()
     {
-        var random = new Random();
+        var random = source ?? new Random();
         var n = cards.Count;
         while (n > 1)
         {

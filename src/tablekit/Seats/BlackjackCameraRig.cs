@@ -179,6 +179,16 @@ public sealed class BlackjackCameraRig : Component
         pitchOffset = Math.Clamp(pitchOffset + d.Y * s, -maxPitchDown, maxPitchUp);
     }
 
+    /// <summary>Puts the camera at a pose and keeps it there, the rig's following suspended, until a blend ends.</summary>
+    public void Hold(Vector3 position, Quaternion rotation, float fov)
+    {
+        blending = true;
+        if (gameplayCamera is not { } cam)
+            return;
+        cam.Transform.SetPose(position, rotation);
+        cam.FieldOfView = fov;
+    }
+
     /// <summary>Flies the camera from a pose to the seat pose, bowed upward, suspending the rig's following.</summary>
     public IEnumerator<object?> BlendFrom(
         Vector3 fromPos,

@@ -50,6 +50,30 @@ public sealed class SeatTests : EngineTest
         Assert.Equal((0f, 0f), rig.LookOffsets);
     }
 
+    [Fact]
+    public void A_held_camera_stays_put_until_a_blend_brings_it_to_the_seat()
+    {
+        BlackjackCameraRig? rig = null;
+        Load(_ =>
+        {
+            var seat = new SceneObject("Seat").Transform;
+            seat.Position = new Vector3(0, 0, -2);
+            rig = BlackjackCameraRig.Create(new SceneObject("Look").Transform, seat);
+        });
+        var from = new Vector3(0, 3, -6);
+        var down = Rotations.Look(-from, Vector3.UnitY);
+        rig!.Hold(from, down, 55);
+        Step(30);
+        var camera = rig.gameplayCamera!;
+        Assert.Equal((from, 55f), (camera.Transform.Position, camera.FieldOfView));
+        var blend = Routine.Start(rig, rig.BlendFrom(from, down, 55, 0.5f));
+        Step(40);
+        Assert.True(blend.IsDone);
+        rig.GetPose(out var seatView, out _);
+        Step(10);
+        Assert.True(Vector3.Distance(seatView, camera.Transform.Position) < 1e-4f);
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         Input.Push(new PointerMoved(from));

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.Blackjack3D;
+
+public sealed partial class Blackjack3DHud
+{
+    private const float DealerSide = -195;
+    private const float MySide = 195;
+
+    /// <summary>The widest a row of flat cards gets between its outer card centres, in reference pixels.</summary>
+    private const float RowSpan = 252;
+
+    private UiRect? flatStrip;
+    private readonly HudCard[] dealerFlat = new HudCard[FlatMax];
+    private readonly HudCard[] myFlat = new HudCard[FlatMax];
+    private Text? dealerFlatTotal;
+    private Text? myFlatTotal;
+
+    internal UiRect? FlatStrip => flatStrip;
+
+    internal IReadOnlyList<HudCard> MyFlat => myFlat;
+
+    private void BuildFlatCards()
+    {
+        var area = Rect("HandStripArea", safe!);
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = new Vector2(1, 0);
+        area.Pivot = BottomCentre;
+        area.OffsetMin = new Vector2(430, 22);
+        area.OffsetMax = new Vector2(-548, 190);
+
+        flatStrip = BrelvinHud.Plate(
+            area,
+            "HandStrip",
+            Vector2.Zero,
+            new Vector2(780, 164),
+            22,
+            0.84f
+        );
+        var divider = Img("Divider", flatStrip, null, new Color(0.86f, 0.76f, 0.54f, 0.25f));
+        Place(divider.Rect, Middle, Middle, Middle, Vector2.Zero, new Vector2(1.5f, 120));
+
+        dealerFlatTotal = FlatSide(flatStrip, "DEALER", "Dealer", DealerSide, Ivory, dealerFlat);
+        myFlatTotal = FlatSide(flatStrip, "TU", "Mine", MySide, GoldLightC, myFlat);
+        flatStrip.Object.SetActive(false);
+    }
+
+    private static Text FlatSide(
+        UiRect strip,
+        string caption,
+        string cardName,
+        float centre,
+        Color totalColour,
+        HudCard[] slots
+    )
+    {
+        var label = BrelvinHud.Label(
+            strip,
+            caption,
+            new Vector2(centre - 60, 64),
+            new Vector2(200, 24),
+            17,
+            Muted,
+            BrelvinFonts.UIBold,
+            TextAlignment.Left
+        );
+        label.CharacterSpacing = 4;
+        var total = BrelvinHud.Label(
+            strip,
+            "",
+            new Vector2(centre + 110, 64),
+            new Vector2(140, 26),
+            22,
+            totalColour,
+            BrelvinFonts.UIBold,
+            TextAlignment.Right
+        );
+        for (var i = 0; i < slots.Length; i++)
+            slots[i] = BrelvinHud.Card(
+                strip,
+                cardName + Digits(i),
+                new Vector2(centre, -12),
+                new Vector2(78, 110)
+            );
+        return total;
+    }
+
+    private void UpdateFlatCards()
+    {
+        var r = round!;
+        var seated = IsSeated(r, flow);
+        var current = seated ? CurrentHand(r.Local!) : null;
+        var dealer = r.DealerHand;
+        var dealerHas = dealer is { Cards.Count: > 0 };
+        var visible =
+            seated
+            && r.State is not (RoundState.Betting or RoundState.WaitingForBets)
+            && (current is not null || dealerHas);
+        Show(flatStrip!.Object, visible);
+        if (!visible)
+        {
+            HideAll(dealerFlat);
+            HideAll(myFlat);
+            return;
+        }
+        FillFlat(dealerFlat, dealer, DealerSide);
+        FillFlat(myFlat, current, MySide);
+        SetText(dealerFlatTotal!, dealerHas ? r.VisibleTotal(dealer, true) : "");
+        SetText(myFlatTotal!, current is not null ? r.VisibleTotal(current, false) : "");
+    }
+
+    /// <summary>The hand being played: the first with cards that is not done, else the last with cards.</summary>
+    public static HandState? CurrentHand(SeatPlayer local)
+    {
+        HandState? last = null;
+        foreach (var hand in local.Hands)
+        {
+            if (hand.Cards.Count == 0)
+                continue;
+            if (!hand.Done)
+                return hand;
+            last = hand;
+        }
+        return last;
+    }
+
+    /// <summary>Where the i-th of n flat cards sits: 84 apart, closer from five on so the row spans at most 252.</summary>
+    public static float FlatX(int i, int n, float centre)
+    {
+        var spacing = n >= 5 ? RowSpan / (n - 1) : 84;
+        return spacing * (i - (n - 1) / 2f) + centre;
+    }
+
+    private static void FillFlat(HudCard[] slots, HandState? hand, float centre)
+    {
+        var n = hand is null ? 0 : Math.Min(slots.Length, hand.Cards.Count);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var card = i < n ? hand!.Cards[i] : null;
+            if (card is not { IsAlive: true } || !card.Object.ActiveInHierarchy)
+            {
+                slots[i].Hide();
+                continue;
+            }
+            slots[i].Rect.AnchoredPosition = new Vector2(FlatX(i, n, centre), -12);
+            if (card.FaceUp)
+                slots[i].Show(card.Data);
+            else
+                slots[i].ShowBack();
+        }
+    }
+
+    private static void HideAll(HudCard[] slots)
+    {
+        foreach (var slot in slots)
+            slot.Hide();
+    }
+
+    private static void SetText(Text text, string value)
+    {
+        if (text.Value != value)
+            text.Value = value;
+    }
+}

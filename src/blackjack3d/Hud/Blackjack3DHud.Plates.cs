@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.Blackjack3D;
+
+public sealed partial class Blackjack3DHud
+{
+    private static readonly Color NeutralTag = new(0.06f, 0.055f, 0.05f, 0.92f);
+    private static readonly Color DarkText = new(0.16f, 0.1f, 0.02f, 1);
+
+    /// <summary>The name plate that follows another seated player on screen.</summary>
+    public sealed class Plate
+    {
+        public UiRect Root = null!;
+        public UiRect Tag = null!;
+        public Text Name = null!;
+        public Text Balance = null!;
+        public Text TagText = null!;
+        public Image TagBg = null!;
+        public Image Glow = null!;
+        public RawImage Picture = null!;
+        public string AvatarId = "";
+    }
+
+    private readonly Dictionary<SeatPlayer, Plate> plates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SeatPlayer> gonePlates = [];
+
+    /// <summary>The plates of the other players now on screen, by player.</summary>
+    internal IReadOnlyDictionary<SeatPlayer, Plate> Plates => plates;
+
+    /// <summary>
+    /// Projects a world point through the game camera into the world layer's space; false when it lies behind the
+    /// camera. The canvas is a screen overlay, so no camera takes part in the second step.
+    /// </summary>
+    public bool ToCanvas(Vector3 worldPoint, out Vector2 local)
+    {
+        local = default;
+        if (cam is null || worldLayer is null)
+            return false;
+        var screen = cam.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0)
+            return false;
+        return CanvasHits.TryScreenToLocal(worldLayer, new Vector2(screen.X, screen.Y), out local);
+    }
+
+    private void UpdatePlates()
+    {
+        var players = round!.Players;
+        gonePlates.Clear();
+        foreach (var player in plates.Keys)
+            if (!Contains(players, player))
+                gonePlates.Add(player);
+        foreach (var player in gonePlates)
+        {
+            plates[player].Root.Object.Destroy();
+            plates.Remove(player);
+        }
+
+        var area = worldLayer!.Area;
+        for (var i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
+            if (player.IsLocal || player.Seat?.handAnchor is not { } hand)
+                continue;
+            if (!plates.TryGetValue(player, out var plate))
+                plates[player] = plate = MakePlate(player);
+            var shown = ToCanvas(hand.Position - 0.2f * hand.Forward, out var at);
+            Show(plate.Root.Object, shown);
+            if (!shown)
+                continue;
+            plate.Root.AnchoredPosition = new Vector2(
+                Math.Clamp(at.X, area.X + 120, area.XMax - 120),
+                Math.Clamp(at.Y - 40, area.Y + 230, area.YMax - 140)
+            );
+            StylePlate(plate, player);
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<SeatPlayer> players, SeatPlayer player)
+    {
+        for (var i = 0; i < players.Count; i++)
+            if (ReferenceEquals(players[i], player))
+                return true;
+        return false;
+    }
+
+    private void StylePlate(Plate plate, SeatPlayer player)
+    {
+        var balance = player.Balance > 0 ? Amount(player.Balance) : "";
+        if (plate.Balance.Value != balance)
+            plate.Balance.Value = balance;
+
+        var id = player.AvatarId ?? "";
+        if (plate.AvatarId != id)
+        {
+            plate.AvatarId = id;
+            plate.Picture.Texture = AvatarTexture(id);
+            plate.Picture.Object.SetActive(plate.Picture.Texture is not null);
+        }
+
+        var turn =
+            round!.State == RoundState.PlayerTurn && ReferenceEquals(player, round.ActivePlayer);
+        plate.Glow.Color = turn
+            ? Gold with
+            {
+                A = 0.75f + 0.25f * MathF.Sin(5 * Time.Now),
+            }
+            : Color.Clear;
+
+        var tag = TagLine(player);
+        if (plate.TagText.Value != tag)
+            plate.TagText.Value = tag;
+        Show(plate.Tag.Object, tag.Length > 0);
+        plate.TagBg.Color = player.StatusTone switch
+        {
+            1 => Emerald,
+            2 => Ruby,
+            3 => Gold,
+            _ => NeutralTag,
+        };
+        plate.TagText.Color = player.StatusTone == 3 ? DarkText : Ivory;
+    }
+
+    /// <summary>The status tag of a plate: the player's status, else the chips pending, else nothing.</summary>
+    public static string TagLine(SeatPlayer player)
+    {
+        if (!string.IsNullOrEmpty(player.Status))
+            return player.Status;
+        return player.PendingBet > 0 ? Amount(player.PendingBet) : "";
+    }
+
+    private Plate MakePlate(SeatPlayer player)
+    {
+        var name = player.Name ?? "";
+        var root = Rect("Plate_" + name, worldLayer!);
+        Place(root, Middle, Middle, Middle, Vector2.Zero, new Vector2(252, 76));
+        BrelvinHud.FillPlate(root, 38, 0.93f);
+
+        var avatar = Rect("Avatar", root);
+        Place(avatar, Middle, Middle, Middle, new Vector2(-92, 0), new Vector2(84, 84));
+        var glow = Img("TurnGlow", avatar, ring, Color.Clear);
+        Stretch(glow.Rect, -6);
+        Monogram(avatar, Initials(name), 30);
+        var picture = AvatarPicture(avatar);
+        picture.Object.SetActive(false);
+        Frame(avatar);
+
+        var nameText = Text(root, name, 22, Ivory, BrelvinFonts.UIBold, TextAlignment.TopLeft);
+        nameText.Margins = new TextMargins(92, 13, 14, 0);
+        nameText.AutoSize = true;
+        nameText.MinSize = 15;
+        nameText.MaxSize = 22;
+        nameText.Overflow = TextOverflow.Ellipsis;
+        var balance = Text(root, "", 21, Gold, BrelvinFonts.UIBold, TextAlignment.BottomLeft);
+        balance.Margins = new TextMargins(92, 0, 0, 13);
+
+        var tag = Rect("Tag", root);
+        Place(tag, Middle, Middle, Middle, new Vector2(24, -57), new Vector2(176, 34));
+        var tagBg = BrelvinHud.Radius(Img("Bg", tag, BrelvinUi.Round, Emerald), 17);
+        Stretch(tagBg.Rect, 0);
+        var tagText = Text(tag, "", 18, Ivory, BrelvinFonts.UIBold, TextAlignment.Center, 1);
+        tagText.AutoSize = true;
+        tagText.MinSize = 12;
+        tagText.MaxSize = 18;
+
+        return new Plate
+        {
+            Root = root,
+            Tag = tag,
+            Name = nameText,
+            Balance = balance,
+            TagText = tagText,
+            TagBg = tagBg,
+            Glow = glow,
+            Picture = picture,
+        };
+    }
+}

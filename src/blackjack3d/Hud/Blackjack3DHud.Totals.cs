@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.Blackjack3D;
+
+public sealed partial class Blackjack3DHud
+{
+    private static readonly Dictionary<string, Sprite?> artCache = new(StringComparer.Ordinal);
+
+    /// <summary>One hand total beside the first card of a hand.</summary>
+    public sealed class Badge
+    {
+        public UiRect Root = null!;
+        public Text Text = null!;
+        public Image Bg = null!;
+    }
+
+    private readonly List<Badge> handBadges = [];
+    private Badge? dealerBadge;
+
+    internal IReadOnlyList<Badge> HandBadges => handBadges;
+
+    internal Badge? DealerBadge => dealerBadge;
+
+    private Badge MakeBadge(Transform parent)
+    {
+        var total = Rect("Total", parent);
+        Place(total, Middle, Middle, Middle, Vector2.Zero, new Vector2(80, 50));
+        var shadow = Img("Shadow", total, BrelvinUi.Soft, new Color(0, 0, 0, 0.55f));
+        Stretch(shadow.Rect, -10);
+        shadow.Rect.AnchoredPosition = new Vector2(0, -4);
+        var bg = Capsule(total, "Bg", "capsule", 50);
+        Stretch(bg.Rect, 0);
+        var text = Text(total, "", 28, Ivory, BrelvinFonts.UIBold, TextAlignment.Center, 1);
+        total.Object.SetActive(false);
+        return new Badge
+        {
+            Root = total,
+            Text = text,
+            Bg = bg,
+        };
+    }
+
+    private void UpdateHandBadges()
+    {
+        var r = round!;
+        var index = 0;
+        foreach (var player in r.Players)
+        foreach (var hand in player.Hands)
+        {
+            if (hand.Cards.Count == 0 || hand.Cards[0] is not { IsAlive: true } first)
+                continue;
+            if (index == handBadges.Count)
+                handBadges.Add(MakeBadge(worldLayer!));
+            var badge = handBadges[index++];
+            var shown = ToCanvas(first.Transform.Position, out var at);
+            Show(badge.Root.Object, shown);
+            if (!shown)
+                continue;
+            badge.Root.AnchoredPosition =
+                at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
+            StyleBadge(badge, r.VisibleTotal(hand, false), hand, player.IsLocal);
+        }
+        for (var i = index; i < handBadges.Count; i++)
+            Show(handBadges[i].Root.Object, false);
+
+        var dealer = r.DealerHand;
+        var card = dealer is { Cards.Count: > 0 } ? dealer.Cards[0] : null;
+        Show(dealerBadge!.Root.Object, card is not null);
+        if (card is { IsAlive: true } && ToCanvas(card.Transform.Position, out var dealerAt))
+        {
+            dealerBadge.Root.AnchoredPosition = dealerAt + new Vector2(-130, 0);
+            StyleBadge(dealerBadge, r.VisibleTotal(dealer, true), dealer, false);
+        }
+    }
+
+    /// <summary>Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest.</summary>
+    private static void StyleBadge(Badge badge, string text, HandState hand, bool local)
+    {
+        if (badge.Text.Value != text)
+            badge.Text.Value = text;
+        var look = BadgeLook.For(text, hand, local);
+        var sprite = Art(look.Art, 50);
+        if (sprite is not null)
+        {
+            badge.Bg.Sprite = sprite;
+            badge.Bg.Color = Color.White;
+        }
+        else
+            badge.Bg.Color = look.Tint;
+        badge.Text.Color = look.DarkText ? DarkText : Ivory;
+        var scale = local ? 1.2f : 1f;
+        badge.Root.LocalScale = new Vector3(scale, scale, 1);
+        var width = MathF.Max(70, badge.Text.PreferredWidth + 34);
+        if (badge.Root.SizeDelta.X != width)
+            badge.Root.SizeDelta = new Vector2(width, 50);
+    }
+
+    /// <summary>A table HUD picture as a sliced sprite, made once per name and border; none while the art is missing.</summary>
+    private static Sprite? Art(string name, float border)
+    {
+        var key = name + ":" + border.ToString(CultureInfo.InvariantCulture);
+        if (artCache.TryGetValue(key, out var kept) && kept is { IsAlive: true })
+            return kept;
+        var tex = Assets.Load<Texture>(ArtFolder + name);
+        var sprite = tex is null ? null : Sprite.Whole(tex, Border.All(border));
+        artCache[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A sliced art image whose round ends span <paramref name="height"/>.</summary>
+    private static Image Capsule(Transform parent, string name, string art, float height)
+    {
+        var image = Img(name, parent, Art(art, 50), Color.White);
+        if (image.Sprite is not null)
+        {
+            image.Type = ImageType.Sliced;
+            image.PixelsPerUnitMultiplier = 100 / MathF.Max(height, 20);
+        }
+        return image;
+    }
+}
+
+/// <summary>How a hand total looks: its art, the tint without that art, and whether its text is dark.</summary>
+public readonly record struct BadgeLook(string Art, Color Tint, bool DarkText)
+{
+    public static BadgeLook For(string text, HandState hand, bool local)
+    {
+        var natural = text == "BJ";
+        var busted = hand.Hand.Count > 0 && hand.Hand.IsBusted;
+        var art =
+            busted ? "pill-ruby"
+            : local || natural ? "pill-gold"
+            : "capsule";
+        var tint =
+            natural ? Blackjack3DHud.Gold
+            : busted ? Blackjack3DHud.Ruby
+            : local ? Blackjack3DHud.Gold
+            : new Color(0.05f, 0.045f, 0.04f, 0.92f);
+        return new BadgeLook(art, tint, natural || (local && !busted));
+    }
+}
