@@ -104,10 +104,7 @@ public static class BlackjackStops
 
     private static void Betting(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 5);
-        var table = Open(p);
-        SitDownWhileBetting(p, table, MiddleSeat);
+        var table = SeatedWithGuests(p);
         PlaceChips(p, 100, 25, 10);
         Until(p, () => table.Round.Local?.PendingBet == 135, "135 to be pending");
         p.WaitForText("Pariul tău: 135");
@@ -255,10 +252,7 @@ public static class BlackjackStops
 
     private static void Settings(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 5);
-        var table = Open(p);
-        SitDownWhileBetting(p, table, MiddleSeat);
+        var table = SeatedWithGuests(p);
         ClickObject(p, "Settings");
         p.WaitForText("CALITATE GRAFICĂ");
         p.Wait(0.4);
@@ -269,10 +263,7 @@ public static class BlackjackStops
 
     private static void Reconnecting(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 5);
-        var table = Open(p);
-        SitDownWhileBetting(p, table, MiddleSeat);
+        var table = SeatedWithGuests(p);
         StopService();
         p.WaitForText("Se reconectează", timeout: 20);
         p.Wait(0.5);
@@ -296,6 +287,16 @@ public static class BlackjackStops
     }
 
     // ---- Steps ----
+
+    /// <summary>Two guests at seats 1 and 5, and the player seated at seat 3 with nothing staked.</summary>
+    private static Table SeatedWithGuests(Player p)
+    {
+        Begin(p);
+        Seat(p, 1, 5);
+        var table = Open(p);
+        SitDownWhileBetting(p, table, MiddleSeat);
+        return table;
+    }
 
     /// <summary>Two guests at seats 1 and 5, the deck stacked, the player seated at seat 3 with the stake confirmed.</summary>
     private static Table SeatedInRound(Player p, RoundDeck deck, params int[] chips)

@@ -262,25 +262,11 @@ public static class BlackjackHarness
 
     private static void SignIn(Player p)
     {
-        BrelvinApi.Logout();
-        var name =
-            PlayerNames[signedUp % PlayerNames.Length]
-            + (
-                signedUp >= PlayerNames.Length
-                    ? (signedUp / PlayerNames.Length).ToString(CultureInfo.InvariantCulture)
-                    : ""
-            );
+        var name = PlayerNames[signedUp % PlayerNames.Length];
+        if (signedUp >= PlayerNames.Length)
+            name += (signedUp / PlayerNames.Length).ToString(CultureInfo.InvariantCulture);
         signedUp++;
-        var signIn = BrelvinApi.Register(
-            name.ToLowerInvariant() + "@exemplu.ro",
-            name,
-            "parola-buna-1"
-        );
-        OnlineStops.WaitReally(p, () => signIn.IsCompleted, "the new account");
-        if (!signIn.IsCompletedSuccessfully)
-            throw new StopNotReached(
-                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
-            );
+        OnlineStops.SignUp(p, name);
     }
 
     private static readonly List<TableGuest> accounts = [];
