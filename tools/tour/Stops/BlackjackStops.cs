@@ -114,7 +114,7 @@ public static class BlackjackStops
 
     private static void Dealing(Player p)
     {
-        var table = SeatedInRound(p, Winning, 50);
+        var table = SeatedInRound(p, Winning, [50]);
         WaitFor(p, table, RoundState.InitialDeal);
         // The third card of the deal is in the dealer's hand on its way to the player.
         p.Wait(1.0);
@@ -127,7 +127,7 @@ public static class BlackjackStops
         Seat(p, 0, 1, 2, 4, 5, 6);
         var table = Open(p);
         Deal(EveryoneSeated);
-        SitAndBet(p, table, MiddleSeat, 50);
+        SitAndBet(p, table, MiddleSeat, [50]);
         WaitForMyTurn(p, table);
         p.WaitForText("CARTE");
         p.Shot();
@@ -135,7 +135,7 @@ public static class BlackjackStops
 
     private static void Insurance(Player p)
     {
-        var table = SeatedInRound(p, WithGuests("10H 8S", dealer: "AS 9D"), 50);
+        var table = SeatedInRound(p, WithGuests("10H 8S", dealer: "AS 9D"), [50]);
         Until(p, () => table.Flow.CanInsure, "the insurance offer");
         p.WaitForText("CONTINUĂ");
         p.Wait(0.8);
@@ -145,7 +145,11 @@ public static class BlackjackStops
     // Eights split; the first hand takes a three and doubles onto a ten, the second gets its nine.
     private static void SplitDouble(Player p)
     {
-        var table = SeatedInRound(p, WithGuests("8H 8S", dealer: "6D 10C", draws: "3C 10S 9D"), 50);
+        var table = SeatedInRound(
+            p,
+            WithGuests("8H 8S", dealer: "6D 10C", draws: "3C 10S 9D"),
+            [50]
+        );
         WaitForMyTurn(p, table);
         p.ClickLabel("ÎMPARTE");
         Until(
@@ -168,7 +172,12 @@ public static class BlackjackStops
 
     private static void Natural(Player p)
     {
-        var table = SeatedInRound(p, WithGuests("AS KH", dealer: "9C 7D", draws: "2S"), 50);
+        var table = SeatedInRound(
+            p,
+            WithGuests("AS KH", dealer: "9C 7D", draws: "2S"),
+            [50],
+            playedBefore: true
+        );
         var result = ResultOf(table);
         Until(p, () => result.Title == "BLACKJACK", "the blackjack banner");
         p.Wait(0.5);
@@ -185,7 +194,7 @@ public static class BlackjackStops
 
     private static void Pickup(Player p)
     {
-        var table = SeatedInRound(p, Winning, 50);
+        var table = SeatedInRound(p, Winning, [50], playedBefore: true);
         WaitForMyTurn(p, table);
         p.ClickLabel("STAI");
         WaitFor(p, table, RoundState.RoundResult);
@@ -201,7 +210,7 @@ public static class BlackjackStops
 
     private static void TopView(Player p)
     {
-        var table = SeatedInRound(p, Winning, 50);
+        var table = SeatedInRound(p, Winning, [50]);
         WaitForMyTurn(p, table);
         ClickObject(p, "CameraMode");
         // The rig glides to the new framing.
@@ -227,7 +236,7 @@ public static class BlackjackStops
                 Dealer: "10C 7S"
             )
         );
-        SitAndBet(p, table, 0, 50);
+        SitAndBet(p, table, 0, [50]);
         WaitForMyTurn(p, table);
         p.Shot();
     }
@@ -299,9 +308,14 @@ public static class BlackjackStops
     }
 
     /// <summary>Two guests at seats 1 and 5, the deck stacked, the player seated at seat 3 with the stake confirmed.</summary>
-    private static Table SeatedInRound(Player p, RoundDeck deck, params int[] chips)
+    private static Table SeatedInRound(
+        Player p,
+        RoundDeck deck,
+        int[] chips,
+        bool playedBefore = false
+    )
     {
-        Begin(p);
+        Begin(p, playedBefore);
         Seat(p, 1, 5);
         var table = Open(p);
         Deal(deck);
@@ -312,7 +326,7 @@ public static class BlackjackStops
     /// <summary>A round played to the player's result: one tap on their turn, then the banner with <paramref name="title"/>.</summary>
     private static void Settled(Player p, RoundDeck deck, string action, string title)
     {
-        var table = SeatedInRound(p, deck, 50);
+        var table = SeatedInRound(p, deck, [50], playedBefore: true);
         var result = ResultOf(table);
         WaitForMyTurn(p, table);
         p.ClickLabel(action);

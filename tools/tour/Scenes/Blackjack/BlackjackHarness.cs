@@ -62,9 +62,11 @@ public static class BlackjackHarness
 
     /// <summary>
     /// Clears the table of the stop before (its players leave, its room ends, its stacked cards go) and signs in a
-    /// new player with a new account.
+    /// new player with a new account. A player who has <paramref name="playedBefore"/> first wins one round of
+    /// their own at the table, so that the first round's rewards are behind them and no reward card covers the
+    /// result banner of the round the stop shows.
     /// </summary>
-    public static void Begin(Player p)
+    public static void Begin(Player p, bool playedBefore = false)
     {
         p.Open(TourScenes.Blank);
         foreach (var guest in guests)
@@ -80,6 +82,34 @@ public static class BlackjackHarness
         Shoes.Clear();
         Prefs.Delete(ViewPreference);
         SignIn(p);
+        if (playedBefore)
+            WinARound(p);
+    }
+
+    // Over a room connection of the player's own, before the table scene opens: a natural against the dealer's 18,
+    // who draws nothing, since no hand is left to beat.
+    private static void WinARound(Player p)
+    {
+        var token = BrelvinApi.AccessToken ?? throw new StopNotReached("the player has no session");
+        var earlier = new TableGuest(BrelvinApi.Me?.username ?? "", token) { Seat = 0 };
+        Deal(new RoundDeck(new Dictionary<int, string> { [0] = "AS KH" }, "10C 8D"));
+        var join = earlier.Join(Endpoint());
+        OnlineStops.WaitReally(p, () => join.IsCompleted, "the player's earlier round to begin");
+        if (!join.IsCompletedSuccessfully)
+            throw new StopNotReached(
+                $"the player's earlier round found no table: {join.Exception?.InnerException?.Message}"
+            );
+        Until(
+            p,
+            () => earlier.MySeat?.Hands is [{ Result: "blackjack_win" }],
+            "the player's earlier round to be paid"
+        );
+        var leave = earlier.Leave();
+        OnlineStops.WaitReally(
+            p,
+            () => leave.IsCompleted,
+            "the player to leave their earlier round"
+        );
     }
 
     /// <summary>The stored camera view of a seated player, so that every stop sits down to the seat view.</summary>

@@ -90,6 +90,8 @@ public sealed class TableGuest(string name, string token)
             lastPhase = phase;
             if (phase == "betting")
             {
+                // A seat asked for in mid-round was refused; it is asked for again between rounds.
+                sitSent = MySeat is not null;
                 betSent = insuranceSent = false;
                 bettingSince = real.Seconds;
             }
