@@ -243,10 +243,11 @@ public static class BlackjackStops
 
     // ---- The social side ----
 
+    // The chat box covers the right of the table, so both guests sit to the player's left.
     private static void Chat(Player p)
     {
         Begin(p);
-        Seat(p, 1, 5);
+        Seat(p, 4, 5);
         Guests[0].Say("Bună seara tuturor! Cine joacă runda asta?");
         var table = Open(p);
         SitDownWhileBetting(p, table, MiddleSeat);
@@ -331,8 +332,8 @@ public static class BlackjackStops
         WaitForMyTurn(p, table);
         p.ClickLabel(action);
         Until(p, () => result.Title == title, $"the banner '{title}'");
-        // The winnings fly beside the stake before the stack slides home.
-        p.Wait(0.2);
+        // The banner counts up its amount while the winnings fly beside the stake, before the stack slides home.
+        p.Wait(0.5);
         p.Shot();
     }
 }
