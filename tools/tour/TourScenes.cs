@@ -25,6 +25,7 @@ public static class TourScenes
             .. TableKitStops.All,
             .. BlackjackSalonStops.All,
             .. BlackjackStops.All,
+            .. BlackjackLocalStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,

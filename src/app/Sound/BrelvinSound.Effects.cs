@@ -39,6 +39,10 @@ public sealed partial class BrelvinSound
         );
     }
 
+    /// <summary>The first clip of an effect, for a scene that plays it on its own source; none when it has none.</summary>
+    public static AudioClip? Clip(string name) =>
+        I is { } s && s.ClipsOf(name) is [var first, ..] ? first : null;
+
     /// <summary>Whether the effect has at least one clip.</summary>
     public static bool Has(string name) => I is { } s && s.ClipsOf(name).Length > 0;
 

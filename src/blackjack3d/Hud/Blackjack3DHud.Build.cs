@@ -35,6 +35,7 @@ public sealed partial class Blackjack3DHud
     private CanvasGroup? bettingGroup;
     private Button[] chipButtons = [];
     private Text? hintText;
+    private Image? hintBack;
     private HudButton? clearBtn;
     private HudButton? doubleBetBtn;
     private HudButton? rebetBtn;
@@ -287,6 +288,12 @@ public sealed partial class Blackjack3DHud
             new Vector2(0, 150),
             new Vector2(1100, 40)
         );
+        // A dark pill keeps the hint legible over the felt and over plates that reach down to it.
+        hintBack = BrelvinHud.Radius(
+            Img("Back", hint, BrelvinUi.Round, new Color(0.02f, 0.02f, 0.03f, 0.74f)),
+            21
+        );
+        Place(hintBack.Rect, Middle, Middle, Middle, Vector2.Zero, new Vector2(0, 42));
         hintText = Text(hint, "", 26, Ivory, BrelvinFonts.UI, TextAlignment.Center, 3);
 
         var r = round!;

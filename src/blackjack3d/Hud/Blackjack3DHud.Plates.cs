@@ -21,6 +21,11 @@ public sealed partial class Blackjack3DHud
         public Image Glow = null!;
         public RawImage Picture = null!;
         public string AvatarId = "";
+
+        // What the texts were last written from, so that a still frame formats nothing.
+        internal int ShownBalance = -1;
+        internal string? ShownStatus;
+        internal int ShownPending = -1;
     }
 
     private readonly Dictionary<SeatPlayer, Plate> plates = new(ReferenceEqualityComparer.Instance);
@@ -87,9 +92,11 @@ public sealed partial class Blackjack3DHud
 
     private void StylePlate(Plate plate, SeatPlayer player)
     {
-        var balance = player.Balance > 0 ? Amount(player.Balance) : "";
-        if (plate.Balance.Value != balance)
-            plate.Balance.Value = balance;
+        if (plate.ShownBalance != player.Balance)
+        {
+            plate.ShownBalance = player.Balance;
+            plate.Balance.Value = player.Balance > 0 ? Amount(player.Balance) : "";
+        }
 
         var id = player.AvatarId ?? "";
         if (plate.AvatarId != id)
@@ -108,9 +115,13 @@ public sealed partial class Blackjack3DHud
             }
             : Color.Clear;
 
-        var tag = TagLine(player);
-        if (plate.TagText.Value != tag)
-            plate.TagText.Value = tag;
+        if (plate.ShownStatus != player.Status || plate.ShownPending != player.PendingBet)
+        {
+            plate.ShownStatus = player.Status;
+            plate.ShownPending = player.PendingBet;
+            plate.TagText.Value = TagLine(player);
+        }
+        var tag = plate.TagText.Value;
         Show(plate.Tag.Object, tag.Length > 0);
         plate.TagBg.Color = player.StatusTone switch
         {

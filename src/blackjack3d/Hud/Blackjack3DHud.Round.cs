@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brelvin.Blackjack;
 using Brelvin.Engine;
 
@@ -7,6 +8,8 @@ public sealed partial class Blackjack3DHud
 {
     /// <summary>The alpha a control group moves by each second on its way in or out.</summary>
     private const float GroupFadeRate = 7;
+
+    private int shownSeconds = -1;
 
     /// <summary>Redraws the fixed panels and their enabling from the table; runs on every change event.</summary>
     private void Refresh()
@@ -55,7 +58,12 @@ public sealed partial class Blackjack3DHud
                 ChipArt.Denominations[i].Value
             );
         clearBtn!.Interactable = pending > 0;
-        hintText!.Value = HudTexts.Hint(pending, round!.MinBet);
+        var hint = HudTexts.Hint(pending, round!.MinBet);
+        if (hintText!.Value != hint)
+        {
+            hintText.Value = hint;
+            hintBack!.Rect.SizeDelta = new Vector2(hintText.PreferredWidth + 48, 42);
+        }
         doubleBetBtn!.Interactable = pending > 0 && local.Balance >= pending;
         var offerRebet = HudTexts.OffersRebet(pending, local.LastBet, local.Balance);
         rebetBtn!.Object.SetActive(offerRebet);
@@ -73,9 +81,12 @@ public sealed partial class Blackjack3DHud
         var remaining = round.TimerRemaining;
         var runs = total > 0 && remaining > 0;
         timerFill!.FillAmount = runs ? remaining / total : 0;
-        var digits = runs ? Digits((int)MathF.Ceiling(remaining)) : "";
-        if (timerText!.Value != digits)
-            timerText.Value = digits;
+        var seconds = runs ? (int)MathF.Ceiling(remaining) : -1;
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            timerText!.Value = runs ? Digits(seconds) : "";
+        }
     }
 
     private void UpdateTurnRing()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brelvin.Core;
 using Brelvin.Engine;
@@ -18,7 +17,7 @@ public sealed partial class Blackjack3DHud
 
     private TableChatBox? chatBox;
     private readonly List<TableChatBox.Line> chatLines = [];
-    private string? chatKey;
+    private (int Count, double LastSentAt)? chatKey;
     private double chatSeenAt = -1;
     private SeatOverheads? overheads;
 
@@ -46,6 +45,11 @@ public sealed partial class Blackjack3DHud
             30
         );
         toastText = Text(toastPill, "", 23, Ivory, BrelvinFonts.UI, TextAlignment.Center, 1);
+        // A long notice shrinks to stay inside its pill rather than spill over the table.
+        toastText.Margins = new TextMargins(24, 0, 24, 0);
+        toastText.AutoSize = true;
+        toastText.MinSize = 15;
+        toastText.MaxSize = 23;
         toastPill.Object.SetActive(false);
 
         IconButton(safe!, "ChatButton", "\uE0B7", TopRight, new Vector2(-122, -110), 74)
@@ -177,15 +181,15 @@ public sealed partial class Blackjack3DHud
         var stage = flow.Stage;
         if (stage == TableStage.Connecting)
             chatSeenAt = -1;
-        var key =
-            chat.Count == 0
-                ? "0"
-                : chat.Count.ToString(CultureInfo.InvariantCulture)
-                    + "|"
-                    + chat[^1].SentAt.ToString(CultureInfo.InvariantCulture);
-        if (key != chatKey)
+        // The lines are read again only when their count or the last one's send time changed.
+        var last = chat.Count == 0 ? -1 : chat[^1].SentAt;
+        if (
+            chatKey is null
+            || chat.Count != chatKey.Value.Count
+            || last != chatKey.Value.LastSentAt
+        )
         {
-            chatKey = key;
+            chatKey = (chat.Count, last);
             chatLines.Clear();
             var over = Overheads();
             var newest = chatSeenAt;

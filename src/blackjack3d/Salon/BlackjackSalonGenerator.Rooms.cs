@@ -111,7 +111,7 @@ public static partial class BlackjackSalonGenerator
         var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
         var marble = SalonPictures.MarbleMaterial;
-        var panel = SalonPictures.Glow("Bar light", new Color(1.3f, 0.85f, 0.45f));
+        var panel = SalonPictures.Glow("Bar light", new Color(0.8f, 0.5f, 0.26f));
         var z = MaxZ - 0.25f;
         on(panel).RoundedBox(new Vector3(0, 2.2f, z), new Vector3(7, 2, 0.05f), 0.01f, 1);
         on(wood)
@@ -153,7 +153,7 @@ public static partial class BlackjackSalonGenerator
             {
                 var tint = glass[random.Next(glass.Length)];
                 var tall = 0.26f + (float)random.NextDouble() * 0.1f;
-                on(SalonPictures.Glow("Bottle " + Array.IndexOf(glass, tint), tint * 0.9f))
+                on(SalonPictures.Glow("Bottle " + Array.IndexOf(glass, tint), tint * 1.4f))
                     .Turned(
                         new Vector3(x, y + 0.02f, z - 0.2f),
                         [
@@ -183,22 +183,24 @@ public static partial class BlackjackSalonGenerator
         text.Alignment = TextAlignment.Center;
     }
 
+    // Four spots and no more: a warm key over the play, a fill on the dealer's face, a cool rim from behind and a wash
+    // over the guests. The lamps, cove, bar and chandelier glow by themselves, and a dim plum ambient holds the rest.
     private static void BuildLights(SceneObject salon)
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.4f, 0.27f, 0.38f);
-        Lighting.AmbientEquator = new Color(0.36f, 0.23f, 0.27f);
-        Lighting.AmbientGround = new Color(0.16f, 0.09f, 0.12f);
+        Lighting.AmbientColor = new Color(0.36f, 0.25f, 0.36f);
+        Lighting.AmbientEquator = new Color(0.34f, 0.22f, 0.3f);
+        Lighting.AmbientGround = new Color(0.14f, 0.08f, 0.11f);
         Lighting.Reflection = TableKit.TablePictures.Club;
         Lighting.ReflectionIntensity = 1.1f;
         var warm = new Color(1f, 0.86f, 0.68f);
-        Spot(salon, "TableLight", new(0, 5, -1), new(0, 0.8f, -0.6f), 14, 92, warm, true, 12);
+        Spot(salon, "TableLight", new(0, 5, -1), new(0, 0.8f, -0.6f), 10, 96, warm, true, 9);
         Spot(
             salon,
             "DealerFill",
             new(0, 1.9f, -2.2f),
-            new(0, 1.5f, 1.2f),
-            2.6f,
+            new(0, 1.55f, 1.2f),
+            3.2f,
             40,
             warm,
             false,
@@ -208,41 +210,29 @@ public static partial class BlackjackSalonGenerator
             salon,
             "Rim",
             new(0, 3.6f, 4.5f),
-            new(0, 1.3f, 0),
+            new(0, 1.3f, 0.4f),
             3.5f,
             60,
             new Color(0.6f, 0.72f, 1f),
             false,
-            9
+            8
         );
-        Spot(salon, "GuestLight", new(0, 5.5f, 9.3f), new(0, 0.5f, 9.3f), 9, 110, warm, false, 9);
-        // The renderer takes four spots and four points: the spots light the play, the points the walls and bar.
-        Point(salon, "BarGlow", new(0, 3.6f, 10.6f), 4, warm, 9);
-        Point(salon, "WallLeft", new(-7.5f, 4.5f, 1), 3.5f, warm, 9);
-        Point(salon, "WallRight", new(7.5f, 4.5f, 1), 3.5f, warm, 9);
-        Point(salon, "WallBack", new(0, 4.5f, -8), 3.5f, warm, 9);
+        Spot(
+            salon,
+            "GuestLight",
+            new(0, 6.4f, 7.5f),
+            new(0, 0.6f, 10.6f),
+            16,
+            128,
+            warm,
+            false,
+            12
+        );
         var post = new SceneObject("Post", salon.Transform).Add<PostVolume>();
-        post.BloomThreshold = 1.2f;
-        post.BloomIntensity = 0.5f;
+        post.BloomThreshold = 1.1f;
+        post.BloomIntensity = 0.45f;
         post.VignetteIntensity = 0.3f;
         post.VignetteSmoothness = 0.7f;
-    }
-
-    private static void Point(
-        SceneObject salon,
-        string name,
-        Vector3 at,
-        float intensity,
-        Color color,
-        float range
-    )
-    {
-        var l = new SceneObject(name, salon.Transform).Add<Light>();
-        l.Type = LightKind.Point;
-        l.Transform.Position = at;
-        l.Intensity = intensity;
-        l.Range = range;
-        l.Color = color;
     }
 
     private static void Spot(

@@ -142,8 +142,9 @@ public static partial class BlackjackSalonGenerator
                 if (i == 0 || i == bays)
                     continue;
                 // Sconces on the pilaster, and drapes framing each bay's middle.
-                var lamp = at + inward * 0.14f + Vector3.UnitY * 2.5f;
-                on(brass).Tube([at + Vector3.UnitY * 2.3f, lamp], 0.015f, 0.015f, 6);
+                // Low enough that the seat views catch them along the far walls.
+                var lamp = at + inward * 0.14f + Vector3.UnitY * 2.05f;
+                on(brass).Tube([at + Vector3.UnitY * 1.85f, lamp], 0.015f, 0.015f, 6);
                 on(sconce)
                     .Turned(
                         lamp,

@@ -149,8 +149,8 @@ public static class SalonPictures
             || r < 0.06f;
         var weave = 0.92f + 0.08f * Fbm(u, v, 128);
         return motif
-            ? new Color(0.3f, 0.34f, 0.58f) * weave
-            : new Color(0.12f, 0.15f, 0.33f) * weave;
+            ? new Color(0.36f, 0.4f, 0.66f) * weave
+            : new Color(0.16f, 0.19f, 0.4f) * weave;
     }
 
     private static Color Marble(float u, float v)

@@ -9,8 +9,8 @@ public static class BlackjackSalonStops
 
     public static Stop[] All =>
         [
-            new("blackjack-salon-preview", Area, Preview),
-            new("blackjack-salon-preview-small", Area, PreviewSmall),
+            new("salon-blackjack-preview", Area, Preview),
+            new("salon-blackjack-preview-small", Area, PreviewSmall),
         ];
 
     private static void Preview(Player p)

@@ -1,0 +1,131 @@
+using Brelvin.Online;
+using Brelvin.Online.Schema;
+
+namespace Brelvin.Blackjack3D.Tests.Online;
+
+public sealed class OnlineConnectionTests : OnlineTableTest
+{
+    [Fact]
+    public void A_dropped_connection_comes_back_to_the_same_seat_within_the_hold()
+    {
+        SignUp();
+        Open();
+        SitAt(5);
+        var before = Table.CurrentRoom!;
+        // Closed without a leave: the room keeps the place for 30 s.
+        Await(before.Leave(consented: false));
+        Until(() => Table.Reconnecting || Table.CurrentRoom != before, "the reconnect to start");
+        Until(() => !Table.Reconnecting, "the reconnect to end", 20);
+        Assert.NotSame(before, Table.CurrentRoom);
+        Assert.Equal(before.Id, Table.CurrentRoom!.Id);
+        Assert.Equal("Conexiunea a fost restabilită.", Table.ToastText);
+        Assert.Equal("", Table.Status);
+        RunFor(0.5);
+        Assert.Equal(TableStage.Seated, Table.Stage);
+        Assert.Equal(5, Table.Local!.SeatIndex);
+    }
+
+    [Fact]
+    public void A_kicked_table_keeps_the_notice_drops_the_room_and_may_always_leave()
+    {
+        var me = SignUp();
+        Shoes.Stack(Cards("10H 9D 10S 7C"));
+        Open();
+        SitAt(1);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(10);
+        Table.Ready();
+        RunUntil(() => Table.State == RoundState.PlayerTurn, "the turns");
+        // The same account joins from another connection: this one is kicked for it.
+        var other = JoinAs(BrelvinApi.AccessToken, Table.CurrentRoom!.Id);
+        Until(() => Table.CurrentRoom is null, "the kick");
+        Assert.Equal(TableNotices.KickedElsewhere, Table.Status);
+        Assert.Equal("DECONECTAT", Table.StatusLabel);
+        Step(10, 0.5);
+        Assert.False(Table.Reconnecting);
+        Assert.Equal(TableNotices.KickedElsewhere, Table.ToastText);
+        // Mid-round, with a stale seat: leaving is allowed all the same (no lobby here, so back to the room view).
+        Assert.NotNull(Table.Local);
+        Table.LeaveTable();
+        Assert.Equal(TableStage.Room, Table.Stage);
+        Assert.NotEqual(TableNotices.LeaveBetweenRounds, Table.ToastText);
+        Await(other.Leave());
+        Assert.NotNull(me);
+    }
+
+    [Fact]
+    public void Leaving_in_mid_round_is_refused_until_the_next_betting()
+    {
+        SignUp();
+        Shoes.Stack(Cards("10H 9D 10S 7C"));
+        Open();
+        SitAt(6);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(10);
+        Table.Ready();
+        RunUntil(() => Table.CanAct, "the turn");
+        Assert.False(Table.CanStandUp);
+        Table.LeaveTable();
+        Assert.Equal(TableNotices.LeaveBetweenRounds, Table.ToastText);
+        Assert.Equal(TableStage.Seated, Table.Stage);
+        Assert.NotNull(Table.CurrentRoom);
+        Table.Stand();
+        RunUntil(() => Table.State == RoundState.Betting, "the next round");
+        Assert.True(Table.CanStandUp);
+        Table.StandUp();
+        Assert.Equal(TableStage.SeatSelect, Table.Stage);
+        Until(() => Table.Local is null, "the seat given up");
+    }
+
+    [Fact]
+    public void A_taken_seat_sends_the_player_back_to_the_choice()
+    {
+        SignUp();
+        Open();
+        var (_, access) = Stranger();
+        var stranger = JoinAs(access, Table.CurrentRoom!.Id);
+        Table.ChooseSeat();
+        Table.SelectSeat(2);
+        Await(stranger.Send("sit", new { seatIndex = 2 }));
+        Table.SitSelected();
+        Until(() => Table.Stage == TableStage.SeatSelect, "the refusal");
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.True(Table.IsSeatTaken(2));
+        Assert.Contains(Table.ToastText, new[] { "Locul tocmai a fost ocupat. Alege altul.", "Locul e ocupat." });
+        Table.SelectSeat(2);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Await(stranger.Leave());
+    }
+
+    [Fact]
+    public void A_table_with_no_service_says_so_and_stays_connecting()
+    {
+        SignUp();
+        BrelvinServer.UseEmbedded(1);
+        Open();
+        Until(() => Table.Status.Length > 0, "the failure");
+        Assert.Equal(TableStage.Connecting, Table.Stage);
+        Assert.Equal(TableNotices.ConnectFailed, Table.Status);
+        Step(40, 0.1);
+        Assert.Equal(TableNotices.ConnectFailed, Table.ToastText);
+    }
+
+    [Fact]
+    public void A_token_that_no_longer_works_falls_back_to_joining_the_same_room_again()
+    {
+        SignUp();
+        Open();
+        SitAt(3);
+        var before = Table.CurrentRoom!;
+        // The token is spent elsewhere first, as by a stale copy of this client: the host drops this connection,
+        // and the table's own attempts with it are refused.
+        var stolen = Await(Rooms.Reconnect<BlackjackTableState>(before.ReconnectionToken));
+        Until(() => Table.ToastText == TableNotices.BackSameTable, "the rejoin", 30, frame: 0.1);
+        Assert.False(Table.Reconnecting);
+        Assert.Equal(before.Id, Table.CurrentRoom!.Id);
+        Assert.Equal(TableStage.Room, Table.Stage);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.Equal(before.Id, TableTarget.CurrentRoomId);
+        Assert.True(stolen.IsClosed);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Brelvin.Blackjack;
+using Brelvin.Online;
+using Brelvin.Online.Schema;
+using Brelvin.Service;
+using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Blackjack;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Brelvin.Blackjack3D.Tests.Online;
+
+/// <summary>
+/// The whole game service in the process on a hand-held clock, with a shoe the test stacks, and the online table's
+/// scene signed in as a fresh player. The service's clock and the engine's move together, a tenth of a second a
+/// step; after each step the table's connection is pinged, so every state the room made has reached the table.
+/// </summary>
+public abstract class OnlineTableTest : EngineTest
+{
+    protected static readonly double Tick = 0.1;
+    protected const string Unknown = "Mesaj necunoscut.";
+
+    protected readonly FakeTimeProvider HostTime = new(
+        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
+    );
+    protected readonly StackedShoes Shoes = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("brelvin-bj-online-").FullName;
+    private readonly GameService service;
+    private readonly HttpClient http;
+    private int names;
+    private int acks;
+    private ClientRoom? watched;
+
+    protected OnlineTableTest()
+    {
+        service = new GameService(
+            new GameServiceOptions
+            {
+                DataFolder = Path.Combine(folder, "service"),
+                Time = HostTime,
+                Settings = new ServiceSettings { PasswordIterations = 1000 },
+            }
+        );
+        service.AddServices(s => s.AddSingleton<IBlackjackShoes>(Shoes));
+        Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+        http = new HttpClient { BaseAddress = service.Address };
+        BrelvinApi.Reset();
+        BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
+        BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    protected OnlineBlackjackTable Table { get; private set; } = null!;
+
+    /// <summary>Signs in a new player through the client, as the log-in panel would.</summary>
+    protected Profile SignUp()
+    {
+        var name = "masa" + Interlocked.Increment(ref names);
+        return Await(BrelvinApi.Register(name + "@brelvin.test", name, "parola-buna"));
+    }
+
+    /// <summary>Opens the online table's scene and waits until it is in the room.</summary>
+    protected OnlineBlackjackTable Open(Action<OnlineBlackjackTable>? watch = null)
+    {
+        Load(_ =>
+        {
+            Table = OnlineTableScene.Compose();
+            Table.roomClock = HostTime;
+        });
+        watch?.Invoke(Table);
+        Until(() => Table.Stage != TableStage.Connecting || Table.Status.Length > 0, "the room");
+        return Table;
+    }
+
+    protected void SitAt(int seat)
+    {
+        Table.ChooseSeat();
+        Table.SelectSeat(seat);
+        Table.SitSelected();
+        Until(() => Table.Stage == TableStage.Seated, "the seat");
+    }
+
+    /// <summary>Moves both clocks a step at a time until the condition holds.</summary>
+    protected void RunUntil(Func<bool> condition, string what, double seconds = 90)
+    {
+        Settle();
+        for (var t = 0.0; !condition(); t += Tick)
+        {
+            if (t > seconds)
+                throw new TimeoutException($"The table did not reach {what} in {seconds} s.");
+            Advance();
+        }
+    }
+
+    protected void RunFor(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += Tick)
+            Advance();
+    }
+
+    protected void Advance()
+    {
+        HostTime.Advance(TimeSpan.FromSeconds(Tick));
+        Step(1, Tick);
+        Settle();
+    }
+
+    /// <summary>Waits until the table has heard everything the room sent before now.</summary>
+    protected void Settle()
+    {
+        if (Table?.CurrentRoom is not { IsClosed: false } room)
+            return;
+        if (!ReferenceEquals(room, watched))
+        {
+            watched = room;
+            room.RawFrame += frame =>
+            {
+                if (RawRoomFrame.TryRead(frame, out var type, out var payload) && type == "error"
+                    && payload is Dictionary<string, object?> map && map.GetValueOrDefault("message") as string == Unknown)
+                    Interlocked.Increment(ref acks);
+            };
+        }
+        var before = Volatile.Read(ref acks);
+        _ = room.Send("ping");
+        Until(() => Volatile.Read(ref acks) > before || room.IsClosed, "the room's answer");
+    }
+
+    /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
+    protected void Until(Func<bool> condition, string what, double seconds = 15, double frame = 0)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (!condition())
+        {
+            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
+                throw new TimeoutException($"Waited {seconds} s for {what}.");
+            Step(1, frame);
+            Thread.Yield();
+        }
+    }
+
+    protected T Await<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted, "the task");
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected void Await(Task task)
+    {
+        Until(() => task.IsCompleted, "the task");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Another player on a connection of its own, registered over REST.</summary>
+    protected (string Id, string Access) Stranger()
+    {
+        var name = "oaspete" + Interlocked.Increment(ref names);
+        var tokens = Rest(HttpMethod.Post, "/auth/register", null, new { email = name + "@brelvin.test", username = name, password = "parola-buna" });
+        var access = tokens.GetProperty("accessToken").GetString()!;
+        var id = Rest(HttpMethod.Get, "/users/me", access).GetProperty("id").GetString()!;
+        return (id, access);
+    }
+
+    protected RoomClient Rooms =>
+        new(new RoomEndpoint { Address = BrelvinServer.GameHost, Port = BrelvinServer.GamePort, Secure = false, Time = HostTime });
+
+    protected Room<BlackjackTableState> JoinAs(string access, string? roomId = null)
+    {
+        var options = new Dictionary<string, object?> { ["accessToken"] = access };
+        var room = Await(roomId is null ? Rooms.JoinOrCreate<BlackjackTableState>("blackjack", options) : Rooms.JoinById<BlackjackTableState>(roomId, options));
+        room.StateChanged += (_, _) => { };
+        Until(() => room.State is not null, "the stranger's first state");
+        return room;
+    }
+
+    protected long Profiled() => Await(BrelvinApi.LoadProfile()).Balance;
+
+    private JsonElement Rest(HttpMethod method, string path, string? bearer, object? body = null) =>
+        Task.Run(async () =>
+            {
+                using var request = new HttpRequestMessage(method, "/api" + path) { Content = JsonContent.Create(body ?? new { }) };
+                if (bearer is not null)
+                    request.Headers.Authorization = new("Bearer", bearer);
+                using var response = await http.SendAsync(request).ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                Assert.True(response.IsSuccessStatusCode, $"{path}: {(int)response.StatusCode} {text}");
+                return JsonDocument.Parse(text).RootElement.Clone();
+            })
+            .GetAwaiter()
+            .GetResult();
+
+    /// <summary>Cards as rank and suit: "A", "K", "Q", "J" or the number, then "H", "D", "C" or "S".</summary>
+    protected static CardData[] Cards(string text) =>
+        [.. text.Split(' ').Select(c => RoomReading.ToCard(c[..^1], c[^1..]))];
+
+    public override void Dispose()
+    {
+        Scenes.Load(EmptyScene());
+        Step(2, 0);
+        BrelvinServer.Reset();
+        BrelvinApi.Reset();
+        http.Dispose();
+        Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    private static string EmptyScene()
+    {
+        const string name = "OnlineTableTest_Empty";
+        Scenes.Register(name, _ => { });
+        return name;
+    }
+}
+
+/// <summary>Each new shoe is every card stacked since the last; with nothing stacked, six decks from a fixed seed.</summary>
+public sealed class StackedShoes : IBlackjackShoes
+{
+    private readonly List<CardData> stacked = [];
+
+    public void Stack(params CardData[] cards)
+    {
+        lock (stacked)
+            stacked.AddRange(cards);
+    }
+
+    public IReadOnlyList<CardData> Shuffle(IRoomRandom random)
+    {
+        lock (stacked)
+        {
+            if (stacked.Count == 0)
+                return new ShuffledShoes().Shuffle(new Seeded());
+            var shoe = stacked.ToList();
+            stacked.Clear();
+            return shoe;
+        }
+    }
+
+    private sealed class Seeded : IRoomRandom
+    {
+        private readonly Random random = new(17);
+
+        public void Fill(Span<byte> destination) => random.NextBytes(destination);
+    }
+}
