@@ -2,7 +2,7 @@ namespace Brelvin.Blackjack3D;
 
 /// <summary>
 /// "Blackjack3D_Online": the salon round the large seven-seat table, its dealer and the seat rig on seat 3, with the
-/// room's client as the one table engine. Markers, seat avatars, guests and music come from the client; the cards
+/// room's client as the one table engine and the HUD over it. Markers, seat avatars, guests and music come from the client; the cards
 /// sound by themselves, so the scene has no audio manager.
 /// </summary>
 public static class OnlineTableScene
@@ -19,6 +19,7 @@ public static class OnlineTableScene
         table.layout = composed.Layout;
         table.dealer = composed.Dealer;
         table.cameraRig = composed.Rig;
+        new Engine.SceneObject("Blackjack3DHud").Add<Blackjack3DHud>();
         return table;
     }
 }

@@ -91,7 +91,10 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Until(() => Table.Stage == TableStage.SeatSelect, "the refusal");
         Assert.Equal(-1, Table.SelectedSeat);
         Assert.True(Table.IsSeatTaken(2));
-        Assert.Contains(Table.ToastText, new[] { "Locul tocmai a fost ocupat. Alege altul.", "Locul e ocupat." });
+        Assert.Contains(
+            Table.ToastText,
+            new[] { "Locul tocmai a fost ocupat. Alege altul.", "Locul e ocupat." }
+        );
         Table.SelectSeat(2);
         Assert.Equal(-1, Table.SelectedSeat);
         Await(stranger.Leave());

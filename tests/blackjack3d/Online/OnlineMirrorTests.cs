@@ -12,7 +12,9 @@ namespace Brelvin.Blackjack3D.Tests.Online;
 /// </summary>
 public sealed class OnlineMirrorTests : EngineTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brelvin-bj-mirror-").FullName;
+    private readonly string folder = Directory
+        .CreateTempSubdirectory("brelvin-bj-mirror-")
+        .FullName;
     private readonly OnlineBlackjackTable table;
 
     public OnlineMirrorTests()
@@ -25,16 +27,31 @@ public sealed class OnlineMirrorTests : EngineTest
         Step(2, 0);
     }
 
-    private static BlackjackTableState State(string phase, string dealer = "", bool revealed = false)
+    private static BlackjackTableState State(
+        string phase,
+        string dealer = "",
+        bool revealed = false
+    )
     {
-        var state = new BlackjackTableState { Phase = phase, ActiveSeatIndex = -1, ActiveHandIndex = -1 };
+        var state = new BlackjackTableState
+        {
+            Phase = phase,
+            ActiveSeatIndex = -1,
+            ActiveHandIndex = -1,
+        };
         foreach (var card in Cards(dealer))
             state.Dealer.Cards.Add(card);
         state.Dealer.HoleRevealed = revealed;
         return state;
     }
 
-    private static SeatSchema Seat(BlackjackTableState state, int index, string userId, string name, params string[] hands)
+    private static SeatSchema Seat(
+        BlackjackTableState state,
+        int index,
+        string userId,
+        string name,
+        params string[] hands
+    )
     {
         var seat = new SeatSchema { UserId = userId, DisplayName = name };
         foreach (var cards in hands)
@@ -49,7 +66,9 @@ public sealed class OnlineMirrorTests : EngineTest
     }
 
     private static IEnumerable<CardSchema> Cards(string text) =>
-        text.Length == 0 ? [] : text.Split(' ').Select(c => new CardSchema { Rank = c[..^1], Suit = c[^1..] });
+        text.Length == 0
+            ? []
+            : text.Split(' ').Select(c => new CardSchema { Rank = c[..^1], Suit = c[^1..] });
 
     private void Play(double seconds)
     {
@@ -80,7 +99,10 @@ public sealed class OnlineMirrorTests : EngineTest
         Assert.True(hole.FaceUp);
         Assert.True(hole.Object.ActiveSelf);
         var (place, _) = table.Pose(null, hand, 1, 2);
-        Assert.True(Vector3.Distance(place, hole.Transform.Position) < 0.002f, $"The hole card lies at {hole.Transform.Position}, not {place}.");
+        Assert.True(
+            Vector3.Distance(place, hole.Transform.Position) < 0.002f,
+            $"The hole card lies at {hole.Transform.Position}, not {place}."
+        );
         Assert.Equal("17", table.VisibleTotal(hand, true));
     }
 
@@ -157,9 +179,16 @@ public sealed class OnlineMirrorTests : EngineTest
         Step(20, 0.05);
 
         var settled = State("settlement", "10S 7C", revealed: true);
-        Seat(settled, 3, "u1", "Ana").Hands.Add(
-            new HandSchema { Bet = 500, Status = "stand", Result = result, Payout = payout }
-        );
+        Seat(settled, 3, "u1", "Ana")
+            .Hands.Add(
+                new HandSchema
+                {
+                    Bet = 500,
+                    Status = "stand",
+                    Result = result,
+                    Payout = payout,
+                }
+            );
         table.Sync(settled);
         Assert.Equal(outcome, hand.Outcome);
         Assert.Empty(hand.Chips);
@@ -169,14 +198,22 @@ public sealed class OnlineMirrorTests : EngineTest
         // The stake waits for the cards, then goes: to the tray at once, home to the seat after the paid chips land.
         Step(goesTo == "Tray" ? 20 : 44, 0.05);
         var layout = table.layout!;
-        var home = goesTo == "Tray" ? layout.trayAnchor!.Position : layout.seats[3].chipAnchor!.Position;
-        Assert.True(Vector3.Distance(stake.Position, home) < 0.05f, $"The stake is at {stake.Position}, not {home}.");
+        var home =
+            goesTo == "Tray" ? layout.trayAnchor!.Position : layout.seats[3].chipAnchor!.Position;
+        Assert.True(
+            Vector3.Distance(stake.Position, home) < 0.05f,
+            $"The stake is at {stake.Position}, not {home}."
+        );
         Step(20, 0.05);
         Assert.Empty(ChipsOnTable());
     }
 
     private List<Transform> ChipsOnTable() =>
-        [.. table.Object.Scene.Roots.Single(r => r.Name == "OnlineChips").Transform.Children.Where(c => c.Object.IsAlive)];
+        [
+            .. table
+                .Object.Scene.Roots.Single(r => r.Name == "OnlineChips")
+                .Transform.Children.Where(c => c.Object.IsAlive),
+        ];
 
     [Fact]
     public void The_seated_views_turn_round_and_only_the_seat_and_top_views_are_kept()
@@ -198,11 +235,21 @@ public sealed class OnlineMirrorTests : EngineTest
     [Theory]
     [InlineData("error", "invalid bet", "Pariu invalid.", "")]
     [InlineData("error", "{message:not your turn}", "Nu e rândul tău.", "")]
-    [InlineData("error", "{message:Acțiunea nu este permisă acum.}", "Acțiunea nu este permisă acum.", "")]
+    [InlineData(
+        "error",
+        "{message:Acțiunea nu este permisă acum.}",
+        "Acțiunea nu este permisă acum.",
+        ""
+    )]
     [InlineData("kicked", "{reason:idle}", TableNotices.KickedIdle, TableNotices.KickedIdle)]
     [InlineData("kicked", "", TableNotices.KickedElsewhere, TableNotices.KickedElsewhere)]
     [InlineData("chat", "{text:salut}", "", "")]
-    public void The_rooms_messages_show_as_notices(string type, string payload, string toast, string status)
+    public void The_rooms_messages_show_as_notices(
+        string type,
+        string payload,
+        string toast,
+        string status
+    )
     {
         table.OnRawFrame(Frame(type, payload));
         Assert.Equal(toast, table.ToastText);
@@ -216,15 +263,35 @@ public sealed class OnlineMirrorTests : EngineTest
     {
         var heard = new List<(int, string)>();
         table.OnEmote += (seat, code) => heard.Add((seat, code));
-        table.OnRawFrame(RoomFrames.Message("emote", new Dictionary<string, object?> { ["seatIndex"] = 3L, ["emote"] = "wave" }));
-        table.OnRawFrame([RoomFrames.MessageFrame, 0x05, 0xA4, (byte)'x', (byte)'x', (byte)'x', (byte)'x']);
+        table.OnRawFrame(
+            RoomFrames.Message(
+                "emote",
+                new Dictionary<string, object?> { ["seatIndex"] = 3L, ["emote"] = "wave" }
+            )
+        );
+        table.OnRawFrame([
+            RoomFrames.MessageFrame,
+            0x05,
+            0xA4,
+            (byte)'x',
+            (byte)'x',
+            (byte)'x',
+            (byte)'x',
+        ]);
         Assert.Equal([(3, "wave")], heard);
     }
 
     // "{key:value}" is a one-entry map, "" no payload, anything else a bare string.
     private static byte[] Frame(string type, string payload) =>
         payload.Length == 0 ? RoomFrames.Message(type, null, hasPayload: false)
-        : payload[0] == '{' ? RoomFrames.Message(type, new Dictionary<string, object?> { [payload[1..payload.IndexOf(':')]] = payload[(payload.IndexOf(':') + 1)..^1] })
+        : payload[0] == '{'
+            ? RoomFrames.Message(
+                type,
+                new Dictionary<string, object?>
+                {
+                    [payload[1..payload.IndexOf(':')]] = payload[(payload.IndexOf(':') + 1)..^1],
+                }
+            )
         : RoomFrames.Message(type, payload);
 
     public override void Dispose()

@@ -63,6 +63,10 @@ public sealed class OnlineRoundTests : OnlineTableTest
         Assert.Empty(Table.DealerHand.Cards);
         Table.Rebet();
         Assert.Equal(100, Table.Local.PendingBet);
+        Table.DoubleBet();
+        Assert.Equal(200, Table.Local.PendingBet);
+        Assert.Equal(2, Table.Local.PendingChips.Count);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -111,10 +115,16 @@ public sealed class OnlineRoundTests : OnlineTableTest
         RunUntil(() => Table.Local.Hands.Count == 2, "the split");
         Assert.Same(queen, Table.Local.Hands[1].Cards[0]);
         Assert.True(Table.Local.Hands[0].Offset < 0 && Table.Local.Hands[1].Offset > 0);
-        RunUntil(() => Table.CanAct && Table.Local.Hands[0].Hand.Count == 2, "the first split hand");
+        RunUntil(
+            () => Table.CanAct && Table.Local.Hands[0].Hand.Count == 2,
+            "the first split hand"
+        );
         Assert.False(Table.CanSplit);
         Table.Stand();
-        RunUntil(() => Table.CanAct && Table.Local.Hands[1].Hand.Count == 2, "the second split hand");
+        RunUntil(
+            () => Table.CanAct && Table.Local.Hands[1].Hand.Count == 2,
+            "the second split hand"
+        );
         Table.Stand();
         var results = new List<int>();
         Table.OnLocalResult += (_, _, net) => results.Add(net);

@@ -49,6 +49,7 @@ public sealed class OnlineSocialTests : OnlineTableTest
         Until(() => Table.Chat.Count == 2, "the table's own line");
         Assert.True(Table.Chat[1].Mine);
         Await(stranger.Leave());
+        Assert.Empty(Errors);
     }
 
     [Fact]

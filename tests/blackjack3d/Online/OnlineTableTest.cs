@@ -25,7 +25,9 @@ public abstract class OnlineTableTest : EngineTest
         new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
     );
     protected readonly StackedShoes Shoes = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("brelvin-bj-online-").FullName;
+    private readonly string folder = Directory
+        .CreateTempSubdirectory("brelvin-bj-online-")
+        .FullName;
     private readonly GameService service;
     private readonly HttpClient http;
     private int names;
@@ -115,8 +117,12 @@ public abstract class OnlineTableTest : EngineTest
             watched = room;
             room.RawFrame += frame =>
             {
-                if (RawRoomFrame.TryRead(frame, out var type, out var payload) && type == "error"
-                    && payload is Dictionary<string, object?> map && map.GetValueOrDefault("message") as string == Unknown)
+                if (
+                    RawRoomFrame.TryRead(frame, out var type, out var payload)
+                    && type == "error"
+                    && payload is Dictionary<string, object?> map
+                    && map.GetValueOrDefault("message") as string == Unknown
+                )
                     Interlocked.Increment(ref acks);
             };
         }
@@ -154,19 +160,41 @@ public abstract class OnlineTableTest : EngineTest
     protected (string Id, string Access) Stranger()
     {
         var name = "oaspete" + Interlocked.Increment(ref names);
-        var tokens = Rest(HttpMethod.Post, "/auth/register", null, new { email = name + "@brelvin.test", username = name, password = "parola-buna" });
+        var tokens = Rest(
+            HttpMethod.Post,
+            "/auth/register",
+            null,
+            new
+            {
+                email = name + "@brelvin.test",
+                username = name,
+                password = "parola-buna",
+            }
+        );
         var access = tokens.GetProperty("accessToken").GetString()!;
         var id = Rest(HttpMethod.Get, "/users/me", access).GetProperty("id").GetString()!;
         return (id, access);
     }
 
     protected RoomClient Rooms =>
-        new(new RoomEndpoint { Address = BrelvinServer.GameHost, Port = BrelvinServer.GamePort, Secure = false, Time = HostTime });
+        new(
+            new RoomEndpoint
+            {
+                Address = BrelvinServer.GameHost,
+                Port = BrelvinServer.GamePort,
+                Secure = false,
+                Time = HostTime,
+            }
+        );
 
     protected Room<BlackjackTableState> JoinAs(string access, string? roomId = null)
     {
         var options = new Dictionary<string, object?> { ["accessToken"] = access };
-        var room = Await(roomId is null ? Rooms.JoinOrCreate<BlackjackTableState>("blackjack", options) : Rooms.JoinById<BlackjackTableState>(roomId, options));
+        var room = Await(
+            roomId is null
+                ? Rooms.JoinOrCreate<BlackjackTableState>("blackjack", options)
+                : Rooms.JoinById<BlackjackTableState>(roomId, options)
+        );
         room.StateChanged += (_, _) => { };
         Until(() => room.State is not null, "the stranger's first state");
         return room;
@@ -177,12 +205,18 @@ public abstract class OnlineTableTest : EngineTest
     private JsonElement Rest(HttpMethod method, string path, string? bearer, object? body = null) =>
         Task.Run(async () =>
             {
-                using var request = new HttpRequestMessage(method, "/api" + path) { Content = JsonContent.Create(body ?? new { }) };
+                using var request = new HttpRequestMessage(method, "/api" + path)
+                {
+                    Content = JsonContent.Create(body ?? new { }),
+                };
                 if (bearer is not null)
                     request.Headers.Authorization = new("Bearer", bearer);
                 using var response = await http.SendAsync(request).ConfigureAwait(false);
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                Assert.True(response.IsSuccessStatusCode, $"{path}: {(int)response.StatusCode} {text}");
+                Assert.True(
+                    response.IsSuccessStatusCode,
+                    $"{path}: {(int)response.StatusCode} {text}"
+                );
                 return JsonDocument.Parse(text).RootElement.Clone();
             })
             .GetAwaiter()

@@ -30,7 +30,13 @@ public sealed class RoomReadingTests
     [InlineData("stand/win/10/20 stand/lose/10/0", 19, false, "EGAL", 0)]
     [InlineData("stand/lose/10/0 stand/lose/10/0", 19, false, "\u221220", 2)]
     [InlineData("stand/blackjack_win/10/25", 21, false, "+15", 1)]
-    public void A_seat_says_how_its_round_goes(string hands, int score, bool betting, string text, int tone)
+    public void A_seat_says_how_its_round_goes(
+        string hands,
+        int score,
+        bool betting,
+        string text,
+        int tone
+    )
     {
         var records = hands
             .Split(' ')
@@ -47,8 +53,22 @@ public sealed class RoomReadingTests
     }
 
     [Theory]
-    [InlineData(TableStage.Connecting, false, RoundState.Betting, false, "betting", "SE CONECTEAZĂ")]
-    [InlineData(TableStage.Seated, false, RoundState.PlayerTurn, true, "player_turns", "DECONECTAT")]
+    [InlineData(
+        TableStage.Connecting,
+        false,
+        RoundState.Betting,
+        false,
+        "betting",
+        "SE CONECTEAZĂ"
+    )]
+    [InlineData(
+        TableStage.Seated,
+        false,
+        RoundState.PlayerTurn,
+        true,
+        "player_turns",
+        "DECONECTAT"
+    )]
     [InlineData(TableStage.Seated, true, RoundState.PlayerTurn, true, "player_turns", "RÂNDUL TĂU")]
     [InlineData(TableStage.Seated, true, RoundState.PlayerTurn, false, "player_turns", "SE JOACĂ")]
     [InlineData(TableStage.Room, true, RoundState.InitialDeal, false, "insurance", "ASIGURARE")]
