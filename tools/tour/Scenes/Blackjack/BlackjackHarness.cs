@@ -45,6 +45,18 @@ public static class BlackjackHarness
         "Flavia_G",
         "Horia_B",
         "Irina_O",
+        "Luca_T",
+        "Maria_A",
+        "Nicu_D",
+        "Oana_P",
+        "Paul_M",
+        "Raluca_I",
+        "Sergiu_V",
+        "Teodora_C",
+        "Vlad_E",
+        "Alina_B",
+        "Bogdan_H",
+        "Corina_Z",
     ];
 
     private static GameService? service;
