@@ -168,17 +168,7 @@ public sealed partial class LobbyUI
     internal void BuildGuildChat(UiRect body)
     {
         var box = Box(body, "Chat", new Vector2(836, 222), new Vector2(750, 600), false);
-        L(
-            box,
-            "CHAT CLAN",
-            true,
-            TextAlignment.TopLeft,
-            24,
-            BrelvinUi.Gold,
-            new Vector2(28, 18),
-            new Vector2(300, 32),
-            3
-        );
+        Heading(box, "CHAT CLAN", 24, new Vector2(28, 18), new Vector2(300, 32));
         guildChat = ScrollIn(box, new Vector2(20, 62), new Vector2(710, 430), 6);
         var field = Field(box, "Scrie un mesaj…", 200, new Vector2(24, 510), new Vector2(560, 66));
         void Send()

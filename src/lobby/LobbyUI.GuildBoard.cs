@@ -14,17 +14,7 @@ public sealed partial class LobbyUI
     internal void DrawGuildBoard(GuildBoard? board, bool inGuild)
     {
         var box = Box(guildBody, "Board", new Vector2(56, 8), new Vector2(1530, 812), true);
-        L(
-            box,
-            "CLASAMENTUL SĂPTĂMÂNII",
-            true,
-            TextAlignment.TopLeft,
-            32,
-            BrelvinUi.Gold,
-            new Vector2(40, 26),
-            new Vector2(800, 44),
-            3
-        );
+        Heading(box, "CLASAMENTUL SĂPTĂMÂNII", 32, new Vector2(40, 26), new Vector2(800, 44));
         if (board is not null)
         {
             var sub = "Se încheie în " + Countdown(board.weekEndsAt);
@@ -88,7 +78,7 @@ public sealed partial class LobbyUI
         BrelvinUi.Stretch(bg.Rect);
         L(
             row,
-            "#" + g.rank.ToString(CultureInfo.InvariantCulture),
+            GuildRules.Place(g.rank),
             true,
             TextAlignment.Center,
             30,
@@ -180,13 +170,7 @@ public sealed partial class LobbyUI
                 new Vector2(206, 110),
                 new Vector2(620, 56)
             ).Wrap = true;
-        Stat(
-            header,
-            850,
-            22,
-            "LOC ÎN CLASAMENT",
-            g.rank > 0 ? "#" + g.rank.ToString(CultureInfo.InvariantCulture) : "—"
-        );
+        Stat(header, 850, 22, "LOC ÎN CLASAMENT", GuildRules.Place(g.rank));
         Stat(header, 1060, 22, "SCOR SĂPTĂMÂNĂ", Signed(g.weeklyScore));
         Stat(header, 850, 104, "MEMBRI", g.memberCount + " / " + g.maxMembers);
         Stat(header, 1060, 104, "SE ÎNCHEIE ÎN", Countdown(mine.weekEndsAt));
@@ -229,17 +213,7 @@ public sealed partial class LobbyUI
         guildLeaveArmed = false;
 
         var members = Box(guildBody, "Members", new Vector2(56, 222), new Vector2(760, 600), false);
-        L(
-            members,
-            "MEMBRI",
-            true,
-            TextAlignment.TopLeft,
-            24,
-            BrelvinUi.Gold,
-            new Vector2(28, 18),
-            new Vector2(300, 32),
-            3
-        );
+        Heading(members, "MEMBRI", 24, new Vector2(28, 18), new Vector2(300, 32));
         L(
             members,
             "contribuție săptămână",

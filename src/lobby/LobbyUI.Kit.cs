@@ -5,96 +5,12 @@ using Brelvin.Engine;
 namespace Brelvin.Online;
 
 /// <summary>
-/// The lobby's own widget kit: plates, glass cards, buttons, texts, inputs, scroll lists, pictures, avatars and
-/// coins, and the tables and colours that several pages share. Every builder makes new named objects; the caller
+/// The lobby's own widget kit: placement, plates, glass cards, buttons, texts and inputs; its lists, pictures and
+/// shared tables stand in the partial files beside this one. Every builder makes new named objects; the caller
 /// places what it gets unless the builder says it places it itself.
 /// </summary>
 public sealed partial class LobbyUI
 {
-    public static readonly string[] HeightLabels =
-    [
-        "Foarte scund",
-        "Scund",
-        "Puțin scund",
-        "Sub medie",
-        "Mediu",
-        "Peste medie",
-        "Înalt",
-        "Foarte înalt",
-        "Impunător",
-    ];
-
-    public static readonly string[] BuildLabels =
-    [
-        "Foarte suplu",
-        "Suplu",
-        "Zvelt",
-        "Atletic",
-        "Mediu",
-        "Solid",
-        "Robust",
-        "Plinuț",
-        "Masiv",
-    ];
-
-    /// <summary>The avatar pictures, in the picker's order; a picture is "BrelvinWeb/avatar-pics/av-" + id.</summary>
-    public static readonly string[] AvatarIds =
-    [
-        "dealer",
-        "player",
-        "lady",
-        "lion",
-        "crown",
-        "spade",
-        "heart",
-        "diamond",
-        "club",
-        "star",
-        "fleur",
-        "seven",
-    ];
-
-    public static readonly string[] Months =
-    [
-        "ianuarie",
-        "februarie",
-        "martie",
-        "aprilie",
-        "mai",
-        "iunie",
-        "iulie",
-        "august",
-        "septembrie",
-        "octombrie",
-        "noiembrie",
-        "decembrie",
-    ];
-
-    /// <summary>The VIP tiers' colours, lowest first.</summary>
-    public static readonly Color[] TierColors =
-    [
-        new(0.45f, 0.45f, 0.48f, 1),
-        new(0.80f, 0.52f, 0.30f, 1),
-        new(0.78f, 0.80f, 0.86f, 1),
-        new(0.95f, 0.78f, 0.38f, 1),
-        new(0.70f, 0.90f, 0.95f, 1),
-        new(0.55f, 0.80f, 1.00f, 1),
-        new(0.15f, 0.15f, 0.17f, 1),
-    ];
-
-    /// <summary>The chip pictured on the n-th chip pack; later packs take the last.</summary>
-    public static readonly int[] StackChips = [10, 25, 50, 100, 500, 500];
-
-    public static readonly Color Wine = new(0.30f, 0.05f, 0.08f, 1);
-    public static readonly Color Sapphire = new(0.08f, 0.17f, 0.38f, 1);
-    public static readonly Color GoodGreen = new(0.45f, 0.86f, 0.55f, 1);
-    public static readonly Color DoneGreen = new(0.45f, 0.86f, 0.55f, 1);
-    public static readonly Color Ink = new(0.04f, 0.033f, 0.03f, 1);
-    public static readonly Color Soft70 = new(0.97f, 0.94f, 0.87f, 0.75f);
-
-    /// <summary>The number format of every lobby amount, used with "N0".</summary>
-    public static readonly NumberFormatInfo Num = BrelvinUi.Numbers;
-
     /// <summary>A button that keeps its colours whatever its state.</summary>
     public static readonly TintColors Flat = new()
     {
@@ -224,128 +140,6 @@ public sealed partial class LobbyUI
         return sliced;
     }
 
-    public static UiRect ListArea(Transform panel, float bottom)
-    {
-        var rt = BrelvinUi.R("List", panel);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = new Vector2(44, bottom);
-        rt.OffsetMax = new Vector2(-44, -126);
-        var layout = rt.Object.Add<VerticalLayout>();
-        layout.Spacing = 8;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = true;
-        layout.ForceExpandHeight = false;
-        rt.Object.Add<RectClip>();
-        return rt;
-    }
-
-    public static UiRect Row(Transform list, string name, float height)
-    {
-        var rt = BrelvinUi.R(name, list);
-        rt.Object.Add<LayoutElement>().PreferredHeight = height;
-        return rt;
-    }
-
-    // ---- Scroll lists ----
-
-    /// <summary>The modal scroll list, with its gold bar on the right; returns the rows' "Content".</summary>
-    public static UiRect ScrollList(Transform panel, float bottom, float top)
-    {
-        var view = BrelvinUi.R("ScrollView", panel);
-        view.AnchorMin = Vector2.Zero;
-        view.AnchorMax = Vector2.One;
-        view.OffsetMin = new Vector2(40, bottom);
-        view.OffsetMax = new Vector2(-40, top);
-        var viewport = BrelvinUi.Img("Viewport", view, null, Color.Clear);
-        BrelvinUi.Stretch(viewport.Rect);
-        viewport.Rect.OffsetMax = new Vector2(-26, 0);
-        viewport.RaycastTarget = true;
-        viewport.Object.Add<RectClip>();
-        var content = Content(viewport.Rect, 6, new Padding(2, 2, 2, 2));
-
-        var track = BrelvinUi.Img("Track", view, BrelvinUi.Round, new Color(1, 1, 1, 0.06f));
-        track.Rect.AnchorMin = new Vector2(1, 0);
-        track.Rect.AnchorMax = new Vector2(1, 1);
-        track.Rect.Pivot = new Vector2(1, 0.5f);
-        track.Rect.SizeDelta = new Vector2(6, -8);
-        track.Rect.AnchoredPosition = Vector2.Zero;
-        BrelvinHud.Radius(track, 3);
-        var area = BrelvinUi.R("Area", track.Rect);
-        BrelvinUi.Stretch(area);
-        var handle = BrelvinUi.Img("Handle", area, BrelvinUi.Round, Color.White);
-        BrelvinUi.Stretch(handle.Rect);
-        BrelvinHud.Radius(handle, 3);
-        handle.RaycastTarget = true;
-        BrelvinUi.Gradient(handle, BrelvinUi.GoldLight, BrelvinUi.GoldDeep);
-        var bar = track.Object.Add<Scrollbar>();
-        bar.Handle = handle.Rect;
-        bar.Direction = TrackDirection.BottomToTop;
-
-        var scroll = view.Object.Add<ScrollView>();
-        scroll.Content = content;
-        scroll.Viewport = viewport.Rect;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.WheelSensitivity = 30;
-        scroll.Movement = ScrollMovement.Clamped;
-        scroll.Inertia = true;
-        scroll.VerticalBar = bar;
-        var hide = view.Object.Add<ScrollBarAutoHide>();
-        hide.Set(content, viewport.Rect, track.Object, 26);
-        return content;
-    }
-
-    /// <summary>The bare scroll area, with its top edge <paramref name="top"/> down; returns "Content".</summary>
-    public static UiRect ScrollList(Transform parent, float top)
-    {
-        var rt = BrelvinUi.R("Scroll", parent);
-        BrelvinUi.Stretch(rt);
-        rt.OffsetMax = new Vector2(0, -top);
-        var hit = BrelvinUi.Img("Hit", rt, null, Color.Clear);
-        BrelvinUi.Stretch(hit.Rect);
-        hit.RaycastTarget = true;
-        rt.Object.Add<RectClip>();
-        var content = Content(rt, 10, new Padding(0, 8, 0, 12));
-        var scroll = rt.Object.Add<ScrollView>();
-        scroll.Content = content;
-        scroll.Viewport = rt;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.Movement = ScrollMovement.Elastic;
-        scroll.WheelSensitivity = 40;
-        return content;
-    }
-
-    public static UiRect ScrollIn(Transform parent, Vector2 pos, Vector2 size, float spacing)
-    {
-        var area = BrelvinUi.R("ScrollArea", parent);
-        TopLeft(area, pos, size);
-        var content = ScrollList(area, 0);
-        content.Object.Get<VerticalLayout>()!.Spacing = spacing;
-        return content;
-    }
-
-    private static UiRect Content(UiRect parent, float spacing, Padding padding)
-    {
-        var content = BrelvinUi.R("Content", parent);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.OffsetMin = Vector2.Zero;
-        content.OffsetMax = Vector2.Zero;
-        var layout = content.Object.Add<VerticalLayout>();
-        layout.Spacing = spacing;
-        layout.Padding = padding;
-        layout.ControlChildWidth = true;
-        layout.ControlChildHeight = true;
-        layout.ForceExpandWidth = true;
-        layout.ForceExpandHeight = false;
-        content.Object.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return content;
-    }
-
     // ---- Buttons ----
 
     /// <summary>A tactile button 300 wide, its height following the font; Glass draws as Slate.</summary>
@@ -430,6 +224,16 @@ public sealed partial class LobbyUI
         return t;
     }
 
+    /// <summary>A box's gold, spaced heading, placed from the top-left like <see cref="L"/>.</summary>
+    public static Text Heading(
+        Transform parent,
+        string text,
+        float size,
+        Vector2 pos,
+        Vector2 box,
+        TextAlignment align = TextAlignment.TopLeft
+    ) => L(parent, text, true, align, size, BrelvinUi.Gold, pos, box, 3);
+
     /// <summary>The lobby's text input: a 66 px strip along the bottom of its parent, 24 characters.</summary>
     public static InputField Input(Transform parent, string placeholder)
     {
@@ -509,181 +313,6 @@ public sealed partial class LobbyUI
         return field;
     }
 
-    // ---- Pictures and art ----
-
-    public static Texture? Ui3d(string name)
-    {
-        var key = "BrelvinWeb/ui3d/" + name;
-        return Assets.Exists(key) ? Assets.Load<Texture>(key) : null;
-    }
-
-    /// <summary>A texture by key, or none when the build has no such picture (and no miss is recorded).</summary>
-    public static Texture? Tex(string key) => Assets.Exists(key) ? Assets.Load<Texture>(key) : null;
-
-    public static RawImage Art3d(Transform parent, string name)
-    {
-        var raw = BrelvinUi.R(name, parent).Object.Add<RawImage>();
-        raw.Texture = Ui3d(name);
-        raw.RaycastTarget = false;
-        return raw;
-    }
-
-    public static UiRect Picture(Transform parent, string resource, Vector2 pos, Vector2 size)
-    {
-        var rt = BrelvinUi.R("Picture", parent);
-        TopLeft(rt, pos, size);
-        var image = BrelvinUi.R("Image", rt);
-        BrelvinUi.Stretch(image);
-        var raw = image.Object.Add<RawImage>();
-        raw.RaycastTarget = false;
-        var tex = Tex(resource);
-        raw.Texture = tex;
-        if (tex is not null)
-        {
-            var fit = image.Object.Add<AspectFitter>();
-            fit.Mode = AspectMode.FitInParent;
-            fit.Ratio = tex.Width / (float)Math.Max(1, tex.Height);
-        }
-        return rt;
-    }
-
-    public static UiRect SlotIcon(Transform parent, SlotLobbyIcon.Kind kind)
-    {
-        var rt = BrelvinUi.R(kind + "Artwork", parent);
-        var icon = rt.Object.Add<SlotLobbyIcon>();
-        icon.Initialize(kind);
-        icon.RaycastTarget = false;
-        return rt;
-    }
-
-    /// <summary>The round player avatar: a monogram under the picture, a gold ring round both.</summary>
-    public static UiRect AvatarView(
-        Transform parent,
-        float size,
-        out RawImage pic,
-        out Text initial
-    )
-    {
-        var rt = BrelvinUi.R("Avatar", parent);
-        var halo = BrelvinUi.Img("Halo", rt, BrelvinUi.Glow, new Color(1, 0.78f, 0.38f, 0.5f));
-        Centred(halo.Rect, new Vector2(1.55f * size, 1.55f * size));
-        var pulse = halo.Object.Add<Pulse>();
-        pulse.alphaMin = 0.55f;
-        pulse.speed = 1.1f;
-        var mono = BrelvinUi.Img("Monogram", rt, BrelvinUi.Circle, Color.White);
-        Centred(mono.Rect, new Vector2(0.82f * size, 0.82f * size));
-        BrelvinUi.Gradient(
-            mono,
-            new Color(0.16f, 0.20f, 0.25f, 1),
-            new Color(0.05f, 0.06f, 0.08f, 1)
-        );
-        initial = BrelvinUi.T(
-            mono.Rect,
-            "",
-            0.38f * size,
-            BrelvinUi.Ivory,
-            BrelvinFonts.UIBold,
-            TextAlignment.Center
-        );
-        initial.RichText = false;
-        var picRect = BrelvinUi.R("Picture", rt);
-        Centred(picRect, new Vector2(0.82f * size, 0.82f * size));
-        pic = picRect.Object.Add<RawImage>();
-        pic.RaycastTarget = false;
-        picRect.Object.SetActive(false);
-        var frame = BrelvinUi.Img(
-            "Frame",
-            rt,
-            BrelvinUi.Ring,
-            new Color(0.86f, 0.70f, 0.40f, 0.95f)
-        );
-        Centred(frame.Rect, new Vector2(0.86f * size, 0.86f * size));
-        return rt;
-    }
-
-    public static UiRect Coin(Transform parent, float size)
-    {
-        var rt = BrelvinUi.R("Coin", parent);
-        var glow = BrelvinUi.Img("Glow", rt, BrelvinUi.Glow, new Color(1, 0.8f, 0.4f, 0.45f));
-        Centred(glow.Rect, new Vector2(1.7f * size, 1.7f * size));
-        BrelvinUi.Stretch(Art3d(rt, "coin").Rect);
-        var face = BrelvinUi.Img("Face", rt, BrelvinUi.Circle, Color.White);
-        Centred(face.Rect, new Vector2(0.74f * size, 0.74f * size));
-        face.Object.Add<Mask>().ShowGraphic = false;
-        BrelvinUi.AddShimmer(face.Rect, 0.45f, 5, 1.5f);
-        return rt;
-    }
-
-    // ---- Shared statics ----
-
-    public static Text Icon(Transform parent, string glyph, float size, Color colour)
-    {
-        var t = BrelvinUi.T(parent, glyph, size, colour, BrelvinFonts.Icons, TextAlignment.Center);
-        t.Object.Name = "Icon";
-        t.RichText = false;
-        return t;
-    }
-
-    /// <summary>The time left until a UTC instant in epoch milliseconds, on the game's clock.</summary>
-    public static string Countdown(long epochMs) => Countdown(epochMs, NowMs());
-
-    public static string Countdown(long epochMs, long nowMs)
-    {
-        var left = epochMs - nowMs;
-        if (left <= 0)
-            return "acum";
-        var seconds = left / 1000;
-        if (left >= 24L * 3600 * 1000)
-            return string.Format(
-                CultureInfo.InvariantCulture,
-                "{0}z {1}h",
-                seconds / 86400,
-                seconds / 3600 % 24
-            );
-        return string.Format(
-            CultureInfo.InvariantCulture,
-            "{0:00}:{1:00}:{2:00}",
-            seconds / 3600,
-            seconds / 60 % 60,
-            seconds % 60
-        );
-    }
-
-    /// <summary>The whole second a countdown shows, so that its text is rewritten only when that changes.</summary>
-    public static long CountdownKey(long epochMs, long nowMs)
-    {
-        var left = epochMs - nowMs;
-        return left <= 0 ? -1 : left / 1000;
-    }
-
-    public static long NowMs() => new DateTimeOffset(Time.UtcNow).ToUnixTimeMilliseconds();
-
-    /// <summary>A decimal-text score, "+" before a positive one; text that is not a number comes back as it was.</summary>
-    public static string Signed(string? value)
-    {
-        if (value is null)
-            return "0";
-        if (
-            !long.TryParse(
-                value,
-                NumberStyles.AllowLeadingWhite
-                    | NumberStyles.AllowTrailingWhite
-                    | NumberStyles.AllowLeadingSign,
-                CultureInfo.InvariantCulture,
-                out var n
-            )
-        )
-            return value;
-        var text = n.ToString("N0", Num);
-        return n > 0 ? "+" + text : text;
-    }
-
-    /// <summary>A decimal-text amount in the lobby's format; text that is not a number comes back as it was.</summary>
-    public static string Amount(string? value) =>
-        long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-            ? n.ToString("N0", Num)
-            : value ?? "";
-
     public static void Stat(Transform parent, float x, float y, string caption, string value)
     {
         var c = L(
@@ -709,12 +338,5 @@ public sealed partial class LobbyUI
             new Vector2(200, 40)
         );
         v.RichText = false;
-    }
-
-    /// <summary>Destroys every child of <paramref name="container"/>, last first.</summary>
-    public static void Clear(Transform container)
-    {
-        for (var i = container.ChildCount - 1; i >= 0; i--)
-            container.GetChild(i).Object.Destroy();
     }
 }

@@ -45,86 +45,14 @@ public sealed partial class LobbyUI
             "CONT"
         );
 
-        SettingToggle(
-            sound,
-            74,
-            "Muzică",
-            "Muzica fiecărui joc și a lobby-ului",
-            () => BrelvinSound.MusicOn,
-            v => BrelvinSound.MusicOn = v
-        );
-        SettingSlider(
-            sound,
-            150,
-            () => BrelvinSettings.MusicVolume,
-            v => BrelvinSettings.MusicVolume = v
-        );
-        SettingToggle(
-            sound,
-            214,
-            "Sunete",
-            "Cărți, jetoane, bila, butoane",
-            () => BrelvinSound.SoundOn,
-            v =>
-            {
-                BrelvinSound.SoundOn = v;
-                BrelvinSound.Play("ui", 0.6f);
-            }
-        );
-        SettingSlider(
-            sound,
-            290,
-            () => BrelvinSettings.SoundVolume,
-            v => BrelvinSettings.SoundVolume = v
-        );
-        SettingToggle(
-            graphics,
-            74,
-            "Calitate înaltă",
-            "Umbre și efecte complete (consumă mai multă baterie)",
-            () => BrelvinSettings.Graphics == 1,
-            v => BrelvinSettings.Graphics = v ? 1 : 0
-        );
-        SettingToggle(
-            graphics,
-            170,
-            "60 de cadre pe secundă",
-            "Mișcare mai fluidă; oprit = 30 (economisește bateria)",
-            () => BrelvinSettings.Smooth60,
-            v => BrelvinSettings.Smooth60 = v
-        );
-        SettingToggle(
-            graphics,
-            266,
-            "Animații reduse",
-            "Fără sclipiri și particule în lobby",
-            () => BrelvinSettings.ReduceMotion,
-            v => BrelvinSettings.ReduceMotion = v
-        );
-        SettingToggle(
-            gamesBox,
-            74,
-            "Ruletă: cameră cinematică",
-            "Camera urmărește bila pe roată la fiecare rotire",
-            () => BrelvinSettings.RouletteCinematic,
-            v => BrelvinSettings.RouletteCinematic = v
-        );
-        SettingToggle(
-            gamesBox,
-            170,
-            "Poker: arată mâna ta",
-            "Numele combinației tale (pereche, chintă...)",
-            () => BrelvinSettings.PokerHandStrength,
-            v => BrelvinSettings.PokerHandStrength = v
-        );
-        SettingToggle(
-            gamesBox,
-            266,
-            "Blackjack: împărțire rapidă",
-            "Cărțile vin mai repede de la dealer",
-            () => BrelvinSettings.BlackjackFastDeal,
-            v => BrelvinSettings.BlackjackFastDeal = v
-        );
+        for (var i = 0; i < SoundRows.Length; i++)
+        {
+            var (row, volume, setVolume) = SoundRows[i];
+            SettingToggle(sound, 74 + 140 * i, row);
+            SettingSlider(sound, 150 + 140 * i, volume, setVolume);
+        }
+        SwitchRows(graphics, GraphicsRows);
+        SwitchRows(gamesBox, GameRows);
         L(
             gamesBox,
             "Sloturile au butonul lor de sunet pe aparat.",
@@ -180,6 +108,98 @@ public sealed partial class LobbyUI
         );
     }
 
+    /// <summary>A switch of the settings: its title, the line under it, how it reads and how it writes.</summary>
+    internal readonly record struct SettingRow(
+        string Title,
+        string Hint,
+        Func<bool> Get,
+        Action<bool> Set
+    );
+
+    // Each sound switch has its volume slider under it.
+    private static readonly (
+        SettingRow Row,
+        Func<float> Volume,
+        Action<float> SetVolume
+    )[] SoundRows =
+    [
+        (
+            new(
+                "Muzică",
+                "Muzica fiecărui joc și a lobby-ului",
+                () => BrelvinSound.MusicOn,
+                v => BrelvinSound.MusicOn = v
+            ),
+            () => BrelvinSettings.MusicVolume,
+            v => BrelvinSettings.MusicVolume = v
+        ),
+        (
+            new(
+                "Sunete",
+                "Cărți, jetoane, bila, butoane",
+                () => BrelvinSound.SoundOn,
+                v =>
+                {
+                    BrelvinSound.SoundOn = v;
+                    BrelvinSound.Play("ui", 0.6f);
+                }
+            ),
+            () => BrelvinSettings.SoundVolume,
+            v => BrelvinSettings.SoundVolume = v
+        ),
+    ];
+
+    private static readonly SettingRow[] GraphicsRows =
+    [
+        new(
+            "Calitate înaltă",
+            "Umbre și efecte complete (consumă mai multă baterie)",
+            () => BrelvinSettings.Graphics == 1,
+            v => BrelvinSettings.Graphics = v ? 1 : 0
+        ),
+        new(
+            "60 de cadre pe secundă",
+            "Mișcare mai fluidă; oprit = 30 (economisește bateria)",
+            () => BrelvinSettings.Smooth60,
+            v => BrelvinSettings.Smooth60 = v
+        ),
+        new(
+            "Animații reduse",
+            "Fără sclipiri și particule în lobby",
+            () => BrelvinSettings.ReduceMotion,
+            v => BrelvinSettings.ReduceMotion = v
+        ),
+    ];
+
+    private static readonly SettingRow[] GameRows =
+    [
+        new(
+            "Ruletă: cameră cinematică",
+            "Camera urmărește bila pe roată la fiecare rotire",
+            () => BrelvinSettings.RouletteCinematic,
+            v => BrelvinSettings.RouletteCinematic = v
+        ),
+        new(
+            "Poker: arată mâna ta",
+            "Numele combinației tale (pereche, chintă...)",
+            () => BrelvinSettings.PokerHandStrength,
+            v => BrelvinSettings.PokerHandStrength = v
+        ),
+        new(
+            "Blackjack: împărțire rapidă",
+            "Cărțile vin mai repede de la dealer",
+            () => BrelvinSettings.BlackjackFastDeal,
+            v => BrelvinSettings.BlackjackFastDeal = v
+        ),
+    ];
+
+    // Switch rows one under another, 96 apart, under the box's heading.
+    private static void SwitchRows(UiRect box, SettingRow[] rows)
+    {
+        for (var i = 0; i < rows.Length; i++)
+            SettingToggle(box, 74 + 96 * i, rows[i]);
+    }
+
     private static UiRect SettingsBox(
         UiRect body,
         string name,
@@ -189,30 +209,14 @@ public sealed partial class LobbyUI
     )
     {
         var box = Box(body, name, pos, size, false);
-        L(
-            box,
-            heading,
-            true,
-            TextAlignment.Left,
-            24,
-            BrelvinUi.Gold,
-            new Vector2(30, 20),
-            new Vector2(400, 32),
-            3
-        );
+        Heading(box, heading, 24, new Vector2(30, 20), new Vector2(400, 32), TextAlignment.Left);
         return box;
     }
 
-    /// <summary>A titled on/off switch row; it draws itself from <paramref name="get"/> after each press.</summary>
-    internal static UiRect SettingToggle(
-        UiRect box,
-        float y,
-        string title,
-        string hint,
-        Func<bool> get,
-        Action<bool> set
-    )
+    /// <summary>A titled on/off switch; it draws itself from what the row reads after each press.</summary>
+    internal static UiRect SettingToggle(UiRect box, float y, SettingRow row)
     {
+        var (title, hint, get, set) = row;
         L(
             box,
             title,

@@ -141,17 +141,7 @@ public sealed partial class LobbyUI
     private void DrawStandings(LiveTournament? live)
     {
         var box = Box(tourBody, "Standings", new Vector2(56, 232), new Vector2(960, 590), false);
-        L(
-            box,
-            "CLASAMENT LIVE",
-            true,
-            TextAlignment.TopLeft,
-            24,
-            BrelvinUi.Gold,
-            new Vector2(30, 18),
-            new Vector2(400, 32),
-            3
-        );
+        Heading(box, "CLASAMENT LIVE", 24, new Vector2(30, 18), new Vector2(400, 32));
         L(
             box,
             "SCOR",
@@ -266,17 +256,7 @@ public sealed partial class LobbyUI
     private void DrawUpcoming(TournamentStatus? up)
     {
         var box = Box(tourBody, "Upcoming", new Vector2(1040, 232), new Vector2(546, 330), false);
-        L(
-            box,
-            "URMĂTORUL TURNEU",
-            true,
-            TextAlignment.TopLeft,
-            22,
-            BrelvinUi.Gold,
-            new Vector2(28, 18),
-            new Vector2(480, 30),
-            3
-        );
+        Heading(box, "URMĂTORUL TURNEU", 22, new Vector2(28, 18), new Vector2(480, 30));
         if (up is null)
             return;
         LL(
@@ -333,17 +313,7 @@ public sealed partial class LobbyUI
     private void DrawLastTournament(FinishedTournament? last)
     {
         var box = Box(tourBody, "Last", new Vector2(1040, 584), new Vector2(546, 238), false);
-        L(
-            box,
-            "ULTIMUL TURNEU",
-            true,
-            TextAlignment.TopLeft,
-            22,
-            BrelvinUi.Gold,
-            new Vector2(28, 18),
-            new Vector2(480, 30),
-            3
-        );
+        Heading(box, "ULTIMUL TURNEU", 22, new Vector2(28, 18), new Vector2(480, 30));
         if (last is not { podium.Length: > 0 })
         {
             L(

@@ -145,8 +145,10 @@ public sealed partial class BlackjackRound3D : Component, IBlackjackTable
 
     public bool AddBet(int value)
     {
+        // A chip of no value or less would take nothing from the balance, or hand chips out of nowhere.
         if (
-            State != RoundState.Betting
+            value <= 0
+            || State != RoundState.Betting
             || Local is not { } local
             || localReady
             || local.Balance < value

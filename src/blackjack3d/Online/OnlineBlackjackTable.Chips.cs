@@ -41,30 +41,6 @@ public sealed partial class OnlineBlackjackTable
         return d.Length - 1;
     }
 
-    private IEnumerator<object?> Fly(Transform chip, Vector3 target, float duration, float arc)
-    {
-        if (!chip.Object.IsAlive)
-            yield break;
-        var start = chip.Position;
-        var k = 0f;
-        while (true)
-        {
-            if (!chip.Object.IsAlive)
-                yield break;
-            if (k >= 1)
-            {
-                chip.Position = target;
-                yield break;
-            }
-            var c = Math.Clamp(k, 0, 1);
-            var e = 3 * c * c - 2 * c * c * c;
-            chip.Position =
-                start + (target - start) * e + Vector3.UnitY * (MathF.Sin(MathF.PI * e) * arc);
-            yield return null;
-            k += Time.Delta / MathF.Max(duration, 0.0001f);
-        }
-    }
-
     private static void ClearChips(List<Transform> chips)
     {
         foreach (var chip in chips)
@@ -82,7 +58,7 @@ public sealed partial class OnlineBlackjackTable
         for (var k = 0; k < chips.Count; k++)
             if (chips[k].Object.IsAlive)
                 StartRoutine(
-                    Fly(
+                    ChipFlight.Fly(
                         chips[k],
                         target + Vector3.UnitY * (k * ChipArt.Height * ChipScale),
                         0.45f,
@@ -116,7 +92,7 @@ public sealed partial class OnlineBlackjackTable
             hand.Chips.Add(chip);
             var column = j >= ChipsPerColumn ? ChipArt.Radius * 2.2f * ChipScale : 0;
             var target = StackPoint(bet, hand.Offset + column, j % ChipsPerColumn, 0.0008f);
-            StartRoutine(Fly(chip, target, 0.35f + 0.04f * j, 0.08f));
+            StartRoutine(ChipFlight.Fly(chip, target, 0.35f + 0.04f * j, 0.08f));
         }
     }
 
@@ -149,7 +125,7 @@ public sealed partial class OnlineBlackjackTable
                     var beside = hand.Offset + 0.0516f * ChipScale;
                     var column = j >= ChipsPerColumn ? ChipArt.Radius * 2.2f * ChipScale : 0;
                     var target = StackPoint(bet, beside + column, j % ChipsPerColumn, 0);
-                    StartRoutine(Fly(chip, target, 0.45f + 0.05f * j, 0.1f));
+                    StartRoutine(ChipFlight.Fly(chip, target, 0.45f + 0.05f * j, 0.1f));
                 }
             }
             StartRoutine(SlideAway(chips, home.Position, 1.6f));

@@ -195,6 +195,13 @@ public sealed partial class OnlineBlackjackTable
             Attach(back);
             Status = "";
             Toast(TableNotices.Restored);
+            // A sit request may have been lost with the connection; the state shows the seat if it was not.
+            if (stage == TableStage.Seating)
+            {
+                pendingSeat = -1;
+                selectedSeat = -1;
+                SetStage(TableStage.SeatSelect);
+            }
             if (back.State is { } state)
                 Sync(state);
             Changed();

@@ -1,3 +1,4 @@
+using Brelvin.Blackjack;
 using Brelvin.Core;
 using Brelvin.Engine;
 
@@ -20,7 +21,7 @@ public sealed partial class OnlineBlackjackTable
             var chip = NewChip(value, from.Position);
             var j = local.PendingChips.Count;
             local.PendingChips.Add(chip);
-            StartRoutine(Fly(chip, StackPoint(bet, 0, j, 0.0008f), 0.35f, 0.08f));
+            StartRoutine(ChipFlight.Fly(chip, StackPoint(bet, 0, j, 0.0008f), 0.35f, 0.08f));
         }
         BrelvinSound.Play("bj_chip", 0.8f, Chance.Range(0.96f, 1.05f));
         local.Balance = ShownBalance(ProfileBalance, local);

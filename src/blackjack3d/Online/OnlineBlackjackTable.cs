@@ -142,10 +142,7 @@ public sealed partial class OnlineBlackjackTable : Component, IBlackjackTable, I
 
     public string PlayerName => BrelvinApi.Me is { } me ? me.username : "Tu";
 
-    public long Balance =>
-        stage == TableStage.Seated && Local is { } local
-            ? local.Balance
-            : BrelvinApi.Me?.Balance ?? 0;
+    public long Balance => Local is { } local ? local.Balance : BrelvinApi.Me?.Balance ?? 0;
 
     public bool CanStandUp =>
         stage == TableStage.Seated

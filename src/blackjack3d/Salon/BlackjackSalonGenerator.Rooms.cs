@@ -12,7 +12,7 @@ public static partial class BlackjackSalonGenerator
     {
         var marble = SalonPictures.MarbleMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
-        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.3f, 0.2f, 0.5f), 0, 0.3f);
+        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
         var wood = SalonPictures.WalnutMaterial;
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);

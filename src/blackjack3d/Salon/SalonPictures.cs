@@ -124,7 +124,7 @@ public static class SalonPictures
         var y = v * 4 % 1;
         var d = MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f);
         var pile = 0.85f + Fbm(u, v, 64) * 0.3f;
-        var plum = new Color(0.24f, 0.06f, 0.16f) * pile;
+        var plum = new Color(0.29f, 0.075f, 0.19f) * pile;
         if (MathF.Abs(d - 0.5f) < 0.025f)
             return new Color(0.62f, 0.45f, 0.2f) * pile;
         if (MathF.Abs(d - 0.42f) < 0.012f)

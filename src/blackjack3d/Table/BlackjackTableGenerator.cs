@@ -31,8 +31,10 @@ public static class BlackjackTableGenerator
         var table = new SceneObject("Table", parent);
         BuildTop(table, size, texts);
         BuildFurniture(table, size);
+        var stools = new List<SceneObject>();
         foreach (var seat in layout.seats)
-            Stool(seat.root!);
+            stools.Add(Stool(seat.root!));
+        MergeStill(table, stools);
         var display = layout.trayAnchor!.Object.Add<ChipTrayDisplay>();
         display.scale = size.ChipScale;
         if (size == BlackjackTableSize.Large)
@@ -43,6 +45,26 @@ public static class BlackjackTableGenerator
             display.maxChips = 12;
         }
         return new BlackjackTable(layout, table, display);
+    }
+
+    // The table and its stools never move: one renderer a material, but for the discard, whose "Top" the pickup finds.
+    private static void MergeStill(SceneObject table, List<SceneObject> stools)
+    {
+        var still = new List<MeshRenderer>();
+        foreach (var r in table.GetAllInChildren<MeshRenderer>())
+            if (!Under(r.Transform, "DiscardTray"))
+                still.Add(r);
+        foreach (var stool in stools)
+            still.AddRange(stool.GetAllInChildren<MeshRenderer>());
+        StillMeshes.MergeByMaterial(table.Transform, still);
+    }
+
+    private static bool Under(Transform t, string name)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.Name == name)
+                return true;
+        return false;
     }
 
     private static Transform Anchor(string name, Transform parent, Vector3 at, float yaw = 0)

@@ -14,32 +14,10 @@ public enum CapsuleAxis
 /// A cylinder with round ends, <see cref="Height"/> long from end to end along its axis. It stays round under any
 /// scale: the radius grows with the larger world scale across the axis, the height with the scale along it.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    private Vector3 center;
-    private float radius = 0.5f;
     private float height = 2f;
     private CapsuleAxis direction = CapsuleAxis.Y;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ShapeVersion++;
-        }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = MathF.Abs(value);
-            ShapeVersion++;
-        }
-    }
 
     public float Height
     {
@@ -65,9 +43,9 @@ public sealed class CapsuleCollider : Collider
     {
         get
         {
-            var e = new Vector3(radius);
-            e[(int)direction] = MathF.Max(radius, height * 0.5f);
-            return new Bounds(center, e);
+            var e = new Vector3(Radius);
+            e[(int)direction] = MathF.Max(Radius, height * 0.5f);
+            return new Bounds(Center, e);
         }
     }
 
@@ -82,8 +60,8 @@ public sealed class CapsuleCollider : Collider
             RoundShapes.AxisScale(world, (axis + 1) % 3),
             RoundShapes.AxisScale(world, (axis + 2) % 3)
         );
-        var r = radius * across;
-        var c = Vector3.Transform(center, world);
+        var r = Radius * across;
+        var c = Vector3.Transform(Center, world);
         var worldAxis = Mathx.Normalized(Vector3.TransformNormal(Unit(axis), world));
         var half = MathF.Max(0, height * 0.5f * along - r);
         return (c - worldAxis * half, c + worldAxis * half, r);

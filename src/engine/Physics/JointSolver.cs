@@ -3,19 +3,15 @@ using System.Numerics;
 namespace Brelvin.Engine;
 
 /// <summary>
-/// The rows of a swing-twist joint for the sequential-impulse solver: the anchor held as a point (three rows at
-/// once), and the twist and swing limits as one-sided rows that act only when a limit is near.
+/// The rows of a swing-twist joint for the sequential-impulse solver: the joint's friction and damping
+/// (<see cref="JointFriction"/>), the anchor held as a point (three rows at once), and the twist and swing limits as
+/// one-sided rows that act only when a limit is near.
 /// </summary>
 internal static class JointSolver
 {
     // A limit row starts this close to its limit, in radians, so that the step that would cross it is held.
     private const float Near = 10 * Mathx.Deg2Rad;
 
-    // How fast, in radians a second squared, the joint's friction slows the two bodies' turning against each other.
-    private const float FrictionSlowing = 3f;
-
-    // And in proportion to that turning, per second, as a limp limb's flesh damps its swing.
-    private const float DampingRate = 1f;
     private const float AngleSlop = 0.05f * Mathx.Deg2Rad;
     private const float LeastLimit = 0.5f * Mathx.Deg2Rad;
 
@@ -64,7 +60,7 @@ internal static class JointSolver
             ? a.CenterWorld + Vector3.Transform(j.AnchorInConnected, a.Orientation)
             : j.AnchorInConnected;
 
-    private static Vector3 AnchorB(SwingTwistJoint j, RigidBody b) =>
+    internal static Vector3 AnchorB(SwingTwistJoint j, RigidBody b) =>
         b.CenterWorld + Vector3.Transform(j.AnchorInBody, b.Orientation);
 
     public static void Prepare(SwingTwistJoint j, float dt)
@@ -105,10 +101,7 @@ internal static class JointSolver
             // Speed toward a limit may close the gap within the step; past it, the position pass brings it back.
             r.Bias = MathF.Max(gap, 0) / dt;
         }
-        // A little friction in the joint, as in a limb, so a hanging hand or foot comes to rest instead of
-        // swinging for ever; it is far weaker than the pull of the limb's own weight.
-        j.FrictionImpulse = FrictionSlowing * dt;
-        j.Damping = MathF.Min(1, DampingRate * dt);
+        JointFriction.Prepare(j, ia, ib, dt);
         Physics.Apply(a, b, j.RA, j.RB, j.PointImpulse);
         for (var i = 0; i < 3; i++)
             ApplyAngular(a, b, j.Rows[i].Axis * (j.Rows[i].Impulse * j.Rows[i].Side));
@@ -174,7 +167,7 @@ internal static class JointSolver
         return k > 1e-12f ? k : 1e-12f;
     }
 
-    private static void ApplyAngular(RigidBody? a, RigidBody b, Vector3 impulse)
+    internal static void ApplyAngular(RigidBody? a, RigidBody b, Vector3 impulse)
     {
         if (Physics.Moves(a))
             a!.Spin -= a.InverseInertiaWorld * impulse;
@@ -182,7 +175,7 @@ internal static class JointSolver
             b.Spin += b.InverseInertiaWorld * impulse;
     }
 
-    private static Vector3 RelativeSpin(RigidBody? a, RigidBody b) =>
+    internal static Vector3 RelativeSpin(RigidBody? a, RigidBody b) =>
         (Physics.Moves(b) ? b.Spin : Vector3.Zero) - (Physics.Moves(a) ? a!.Spin : Vector3.Zero);
 
     public static void SolveVelocity(SwingTwistJoint j)
@@ -192,6 +185,7 @@ internal static class JointSolver
         var a = j.ConnectedBody;
         if (!Physics.Moves(a) && !Physics.Moves(b))
             return;
+        JointFriction.Solve(j, a, b);
         for (var i = 0; i < 3; i++)
         {
             ref var r = ref j.Rows[i];
@@ -209,34 +203,6 @@ internal static class JointSolver
         var p = j.PointMass * -dv;
         j.PointImpulse += p;
         Physics.Apply(a, b, j.RA, j.RB, p);
-    }
-
-    /// <summary>
-    /// The joint's friction and damping, once the step's velocities are solved: slowing the two bodies' turning
-    /// against each other after the anchor's row, which would otherwise hand most of it back.
-    /// </summary>
-    public static void Damp(SwingTwistJoint j)
-    {
-        if (!j.Bound || j.Body is not { } b)
-            return;
-        var a = j.ConnectedBody;
-        var ia = Physics.InverseInertiaOf(a);
-        var ib = Physics.InverseInertiaOf(b);
-        var spin = RelativeSpin(a, b);
-        var rate = spin.Length();
-        if (rate > 1e-6f)
-        {
-            var axis = spin / rate;
-            ApplyAngular(
-                a,
-                b,
-                axis
-                    * (
-                        -MathF.Min(rate, j.FrictionImpulse + rate * j.Damping)
-                        / AngularMass(ia, ib, axis)
-                    )
-            );
-        }
     }
 
     /// <summary>

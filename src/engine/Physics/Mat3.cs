@@ -40,6 +40,24 @@ internal readonly struct Mat3(
         return new(x.X, y.X, z.X, x.Y, y.Y, z.Y, x.Z, y.Z, z.Z);
     }
 
+    /// <summary>The inertia of one kilogram at <paramref name="d"/> from the point it turns about.</summary>
+    public static Mat3 PointInertia(Vector3 d) =>
+        Diagonal(new Vector3(d.LengthSquared())) + Outer(d) * -1;
+
+    /// <summary>The outer product of a vector with itself.</summary>
+    public static Mat3 Outer(Vector3 d) =>
+        new(
+            d.X * d.X,
+            d.X * d.Y,
+            d.X * d.Z,
+            d.Y * d.X,
+            d.Y * d.Y,
+            d.Y * d.Z,
+            d.Z * d.X,
+            d.Z * d.Y,
+            d.Z * d.Z
+        );
+
     /// <summary>The matrix of v × (a cross product taken on the left).</summary>
     public static Mat3 Skew(Vector3 v) => new(0, -v.Z, v.Y, v.Z, 0, -v.X, -v.Y, v.X, 0);
 

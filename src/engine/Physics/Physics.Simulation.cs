@@ -133,6 +133,7 @@ public static partial class Physics
         for (var i = 0; i < ordered.Count; i++)
             ReadPose(ordered[i], dt);
         BindJoints();
+        JointFriction.Weigh(joints);
         CollectShapes(dt);
         FindContacts();
         IntegrateVelocities(dt);
@@ -146,8 +147,6 @@ public static partial class Physics
             for (var i = 0; i < active.Count; i++)
                 SolveContactVelocity(active[i]);
         }
-        for (var i = 0; i < joints.Count; i++)
-            JointSolver.Damp(joints[i]);
         for (var i = 0; i < active.Count; i++)
             SolveRolling(active[i]);
         IntegratePositions(dt);
@@ -419,8 +418,7 @@ public static partial class Physics
             {
                 var m = mass * parts[i].Volume / volume;
                 var d = parts[i].Center - center;
-                var shift = Mat3.Diagonal(new Vector3(d.LengthSquared())) + Outer(d) * -1;
-                inertia = inertia + parts[i].Inertia * m + shift * m;
+                inertia = inertia + parts[i].Inertia * m + Mat3.PointInertia(d) * m;
             }
         }
         b.CenterLocal = center;
@@ -430,19 +428,6 @@ public static partial class Physics
         b.Orientation = b.Transform.Rotation;
         UpdateWorldInertia(b);
     }
-
-    private static Mat3 Outer(Vector3 d) =>
-        new(
-            d.X * d.X,
-            d.X * d.Y,
-            d.X * d.Z,
-            d.Y * d.X,
-            d.Y * d.Y,
-            d.Y * d.Z,
-            d.Z * d.X,
-            d.Z * d.Y,
-            d.Z * d.Z
-        );
 
     // A shape's volume, centre in the body's frame, and inertia per kilogram about its own centre in that frame.
     private static (float Volume, Vector3 Center, Mat3 Inertia) MassPart(
@@ -489,7 +474,7 @@ public static partial class Physics
                 var axis = Mathx.Normalized(Vector3.Transform(s.B - s.A, inverse));
                 if (axis == Vector3.Zero)
                     axis = Vector3.UnitY;
-                var m = Mat3.Diagonal(new Vector3(across)) + Outer(axis) * (along - across);
+                var m = Mat3.Diagonal(new Vector3(across)) + Mat3.Outer(axis) * (along - across);
                 return (total, center, m);
             }
         }

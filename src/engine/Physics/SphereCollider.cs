@@ -6,41 +6,18 @@ namespace Brelvin.Engine;
 /// A ball about a local centre. It stays round under any scale: its radius grows with the largest of the object's
 /// three world scales.
 /// </summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : RoundCollider
 {
-    private Vector3 center;
-    private float radius = 0.5f;
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ShapeVersion++;
-        }
-    }
+    public float WorldRadius => Radius * RoundShapes.LargestScale(Transform.LocalToWorld);
 
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = MathF.Abs(value);
-            ShapeVersion++;
-        }
-    }
-
-    public Vector3 WorldCenter => Transform.TransformPoint(center);
-
-    public float WorldRadius => radius * RoundShapes.LargestScale(Transform.LocalToWorld);
-
-    protected override Bounds LocalBounds => new(center, new Vector3(radius));
+    protected override Bounds LocalBounds => new(Center, new Vector3(Radius));
 
     private protected override Bounds WorldShapeBounds(Matrix4x4 world) =>
         new(
-            Vector3.Transform(center, world),
-            new Vector3(radius * RoundShapes.LargestScale(world))
+            Vector3.Transform(Center, world),
+            new Vector3(Radius * RoundShapes.LargestScale(world))
         );
 
     internal override bool TryGetSolid(out SolidShape shape)

@@ -25,14 +25,25 @@ public sealed class SwingTwistJoint : Component
     internal Vector3 AnchorInConnected;
     internal bool Bound;
 
-    // What the solver works out for a step: lever arms, the anchor's mass, and the three limit rows.
+    // What the solver works out for a step: lever arms, the anchor's mass, the three limit rows, and the friction
+    // and damping rows with the turns they have given so far.
     internal Vector3 RA;
     internal Vector3 RB;
     internal Mat3 PointMass;
     internal Vector3 PointImpulse;
     internal readonly AngleRow[] Rows = new AngleRow[3];
-    internal float FrictionImpulse;
-    internal float Damping;
+    internal Mat3 TurnMass;
+    internal Mat3 DampMass;
+    internal Mat3 Softness;
+    internal Mat3 CarriedInverse;
+    internal float FrictionLimit;
+    internal Vector3 FrictionTurn;
+    internal Vector3 DampTurn;
+
+    // The inertia about the anchor, in world space, of this body and all that hangs from it, and the rate in
+    // radians a second at which that load would swing under gravity (JointFriction.Weigh).
+    internal Mat3 Carried;
+    internal float SwingRate;
 
     /// <summary>The body this one hangs from; none holds it to the world.</summary>
     public RigidBody? ConnectedBody

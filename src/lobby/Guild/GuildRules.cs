@@ -75,6 +75,10 @@ public static class GuildRules
         return [];
     }
 
+    /// <summary>A guild's place this week: "#" and the rank, or "—" for a guild that has not played (rank 0).</summary>
+    public static string Place(int rank) =>
+        rank > 0 ? "#" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture) : "—";
+
     /// <summary>The prize of a board place, or null when the board names none for it.</summary>
     public static long? PrizeOf(int rank, long[]? rewards) =>
         rewards is not null && rank >= 1 && rank <= rewards.Length ? rewards[rank - 1] : null;

@@ -12,6 +12,8 @@ public sealed record SlotGameConfig(
     long MinBet,
     long MaxBet,
     long DefaultBet,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        SlotCascadeRule? Cascade,
     IReadOnlyList<SlotSymbolInfo> Symbols,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? WildSymbol,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? ScatterSymbol,
@@ -37,6 +39,8 @@ public sealed record SlotGameConfig(
             game.MinBet,
             game.MaxBet,
             game.DefaultBet,
+            // No game of the table cascades yet: the machine pays lines and scatters only.
+            Cascade: null,
             game.Symbols.Select(SlotSymbolInfo.Of).ToList(),
             game.Wild?.Id,
             game.ScatterSymbol?.Id,
@@ -87,6 +91,16 @@ public sealed record SlotSymbolInfo(
         );
 }
 
+/// <summary>
+/// How a game's wins cascade: the line bets that make one total bet (in place of the paylines), and the win
+/// multiplier of each successive step in the base game and in free spins, every rung at least 1.
+/// </summary>
+public sealed record SlotCascadeRule(
+    int BetUnits,
+    IReadOnlyList<int> BaseLadder,
+    IReadOnlyList<int> FreeLadder
+);
+
 /// <summary>The free-spin rule as the clients show it: spins at the trigger, and more for each scatter beyond.</summary>
 public sealed record SlotFreeSpinRule(int Trigger, int Spins, int ExtraPerScatter);
 
@@ -110,6 +124,21 @@ public sealed record SlotLineWin(int Line, string Symbol, long Win, IReadOnlyLis
 
 public sealed record SlotScatterWin(IReadOnlyList<int[]> Cells, long Win, string Symbol);
 
+/// <summary>A group of cells that paid together in a cascade step.</summary>
+public sealed record SlotCellGroup(IReadOnlyList<int[]> Cells);
+
+/// <summary>
+/// One step of a cascading spin: the reels at this step, its chips, the groups that paid, the ladder's multiplier
+/// and the cells cleared before the next step drops in. The first step shows the reply's grid.
+/// </summary>
+public sealed record SlotCascadeStep(
+    IReadOnlyList<string[]> Grid,
+    long Win,
+    IReadOnlyList<SlotCellGroup> Wins,
+    int Multiplier,
+    IReadOnlyList<int[]> Removed
+);
+
 /// <summary>What a spin decided, settled: the reply stored for its request id and sent again for a repeat.</summary>
 public sealed record SlotSpinReply(
     IReadOnlyList<string[]> Grid,
@@ -122,6 +151,10 @@ public sealed record SlotSpinReply(
     long FreeSpinLineBet,
     IReadOnlyList<SlotLineWin> Lines,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] SlotScatterWin? Scatter,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        IReadOnlyList<SlotCascadeStep>? Cascades,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        IReadOnlyList<string[]>? FinalGrid,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         SlotJackpotState? Jackpots,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

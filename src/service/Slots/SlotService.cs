@@ -108,6 +108,8 @@ public sealed class SlotService(
             keptBet,
             SlotSpinReply.LinesOf(outcome),
             SlotSpinReply.ScatterOf(outcome),
+            Cascades: null,
+            FinalGrid: null,
             pools,
             awards is { Count: > 0 } ? awards : null,
             progress

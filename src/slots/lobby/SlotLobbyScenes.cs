@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
-using Brelvin.Mobile;
 using Brelvin.Online;
 using Talmaro.SlotLobby;
 
@@ -76,10 +75,7 @@ public static class SlotLobbyScenes
             BrelvinUi.GoldLight,
             BrelvinFonts.UIBold
         );
-        c.coins.Transform.Parent!.Object.Name = "Coins";
-        c.coins.AutoSize = true;
-        c.coins.MinSize = 16;
-        c.coins.MaxSize = 30;
+        c.coins.Named("Coins").ShrinkTo(16, 30);
 
         string[] labels = ["TOATE", "FAVORITE", "RECENTE", "NOI"];
         c.categories = new Button[labels.Length];
@@ -205,10 +201,7 @@ public static class SlotLobbyScenes
             BrelvinUi.Gold,
             BrelvinFonts.Display
         );
-        view.title.Transform.Parent!.Object.Name = "Title";
-        view.title.AutoSize = true;
-        view.title.MinSize = 22;
-        view.title.MaxSize = 40;
+        view.title.Named("Title").ShrinkTo(22, 40);
         view.subtitle = BrelvinHud.Label(
             root,
             "",

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.Zephrane;
 
@@ -122,9 +123,7 @@ public sealed partial class TalmaroSlotGame
         var rt = BrelvinUi.R(name, parent);
         BrelvinUi.Place(rt, Middle, Middle, pos, size);
         var t = BrelvinUi.T(rt, "", max, colour, BrelvinFonts.UIBold, TextAlignment.Left);
-        t.AutoSize = true;
-        t.MinSize = min;
-        t.MaxSize = max;
+        t.ShrinkTo(min, max);
         t.RichText = false;
         return t;
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
-using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.Zephrane;
 
@@ -256,9 +256,7 @@ public sealed partial class TalmaroSlotGame
         var rt = BrelvinUi.R(name, parent);
         BrelvinUi.Place(rt, Middle, Middle, position, size);
         var t = BrelvinUi.T(rt, "", fontSize, colour, BrelvinFonts.UIBold, TextAlignment.Center);
-        t.AutoSize = true;
-        t.MinSize = 12;
-        t.MaxSize = fontSize;
+        t.ShrinkTo(12, fontSize);
         t.RichText = false;
         return t;
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Slots;

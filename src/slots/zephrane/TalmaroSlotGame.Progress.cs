@@ -1,5 +1,6 @@
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.Zephrane;
 
@@ -140,9 +141,7 @@ public sealed partial class TalmaroSlotGame
         var c = card.Rect;
         PanelBox("Accent", c, 0, 15, 4, height - 30, item.Done ? Complete : PanelGold);
         var title = PanelText("MissionTitle", c, 25, 13, 760, 48, item.Title, 25, PanelCream);
-        title.AutoSize = true;
-        title.MinSize = 18;
-        title.MaxSize = 25;
+        title.ShrinkTo(18, 25);
 
         var badgeBorder = PanelBox(
             "StateBadgeBorder",
@@ -190,9 +189,7 @@ public sealed partial class TalmaroSlotGame
                 PanelMuted,
                 bold: false
             );
-            d.AutoSize = true;
-            d.MinSize = 14;
-            d.MaxSize = 18;
+            d.ShrinkTo(14, 18);
             b = 107;
         }
         PanelText(

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.Zephrane;
 
@@ -187,9 +188,7 @@ public sealed partial class TalmaroSlotGame
         );
         t.Bold = true;
         t.RichText = false;
-        t.AutoSize = true;
-        t.MinSize = 12;
-        t.MaxSize = size;
+        t.ShrinkTo(12, size);
         return t;
     }
 
@@ -315,9 +314,7 @@ public sealed partial class TalmaroSlotGame
                 TextAlignment.Center
             );
             amount.Object.Parent!.Name = "Amount";
-            amount.AutoSize = true;
-            amount.MinSize = 14;
-            amount.MaxSize = 27;
+            amount.ShrinkTo(14, 27);
             amount.RichText = false;
             jackpotLabels[i] = amount;
 
@@ -385,9 +382,7 @@ public sealed partial class TalmaroSlotGame
             BrelvinFonts.UIBold,
             TextAlignment.Center
         );
-        t.AutoSize = true;
-        t.MinSize = 18;
-        t.MaxSize = max;
+        t.ShrinkTo(18, max);
         t.RichText = false;
         return t;
     }
@@ -416,9 +411,7 @@ public sealed partial class TalmaroSlotGame
             BrelvinFonts.UIBold,
             TextAlignment.Center
         );
-        t.AutoSize = true;
-        t.MinSize = 20;
-        t.MaxSize = 44;
+        t.ShrinkTo(20, 44);
         t.RichText = false;
         t.Gradient = TextGradient.Vertical(
             new Color(1, 0.96f, 0.78f, 1),

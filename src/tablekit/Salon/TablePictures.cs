@@ -211,9 +211,12 @@ public static class TablePictures
             Anisotropy = 8,
         };
         var pixels = new Color32[side * side];
-        for (var y = 0; y < side; y++)
-        for (var x = 0; x < side; x++)
-            pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
+        // Every texel is a pure function of its place, so the rows are painted side by side.
+        Parallel.For(0, side, y =>
+        {
+            for (var x = 0; x < side; x++)
+                pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
+        });
         t.SetPixels(pixels);
         return t;
     }
@@ -226,9 +229,11 @@ public static class TablePictures
     )
     {
         var h = new float[side * side];
-        for (var y = 0; y < side; y++)
-        for (var x = 0; x < side; x++)
-            h[y * side + x] = height((x + 0.5f) / side, (y + 0.5f) / side);
+        Parallel.For(0, side, y =>
+        {
+            for (var x = 0; x < side; x++)
+                h[y * side + x] = height((x + 0.5f) / side, (y + 0.5f) / side);
+        });
         var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: false, name: name)
         {
             Lasting = true,
@@ -236,7 +241,13 @@ public static class TablePictures
             Anisotropy = 8,
         };
         var pixels = new Color32[side * side];
-        for (var y = 0; y < side; y++)
+        Parallel.For(0, side, y => NormalRow(h, pixels, side, y, strength));
+        t.SetPixels(pixels);
+        return t;
+    }
+
+    private static void NormalRow(float[] h, Color32[] pixels, int side, int y, float strength)
+    {
         for (var x = 0; x < side; x++)
         {
             var dx = h[y * side + (x + 1) % side] - h[y * side + (x + side - 1) % side];
@@ -249,7 +260,5 @@ public static class TablePictures
                 255
             );
         }
-        t.SetPixels(pixels);
-        return t;
     }
 }

@@ -15,7 +15,10 @@ public sealed class EffectsTests : SoundTest
     {
         Assert.Equal(variants, BrelvinSound.I!.ClipsOf(name).Length);
         Assert.Equal(variants > 0, BrelvinSound.Has(name));
-        Assert.Equal(variants > 0 ? BrelvinSound.I.ClipsOf(name)[0] : null, BrelvinSound.Clip(name));
+        Assert.Equal(
+            variants > 0 ? BrelvinSound.I.ClipsOf(name)[0] : null,
+            BrelvinSound.Clip(name)
+        );
         Assert.Empty(Assets.Missing);
     }
 

@@ -38,7 +38,7 @@ public sealed class LocalBettingTests : LocalTableTest
     }
 
     [Fact]
-    public void A_chip_beyond_the_balance_is_refused()
+    public void A_chip_beyond_the_balance_or_of_no_value_is_refused()
     {
         Open(r =>
         {
@@ -48,7 +48,9 @@ public sealed class LocalBettingTests : LocalTableTest
         UntilState(RoundState.Betting);
         Assert.True(Round.AddBet(25));
         Assert.False(Round.AddBet(25));
-        Assert.Equal(15, Round.Local!.Balance);
+        Assert.False(Round.AddBet(-100));
+        Assert.False(Round.AddBet(0));
+        Assert.Equal((15, 25), (Round.Local!.Balance, Round.Local.PendingBet));
     }
 
     [Fact]

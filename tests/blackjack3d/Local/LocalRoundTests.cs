@@ -255,4 +255,38 @@ public sealed class LocalRoundTests : LocalTableTest
         Assert.False(round.AddBet(25));
         Assert.Equal("", round.VisibleTotal(round.DealerHand, true));
     }
+
+    [Fact]
+    public void Round_after_round_every_balance_moves_by_its_net_and_nothing_is_left_on_the_felt()
+    {
+        Open(r => r.bettingTime = 6);
+        var table = Scenes.Active.FindObject("Cards3D")!.Transform;
+        var chips = Scenes.Active.FindObject("Chips3D")!.Transform;
+        for (var round = 1; round <= 4; round++)
+        {
+            Until(
+                () => Round.Round == round && Round.State == RoundState.Betting,
+                $"round {round}"
+            );
+            // Between rounds the felt holds no card and no chip but the seats' banks.
+            Assert.Empty(table.Children);
+            Assert.All(chips.Children, c => Assert.StartsWith("Bank_", c.Name));
+            var before = Round.Players.ToDictionary(p => p, p => p.Balance);
+            Round.AddBet(25);
+            Round.AddBet(10);
+            UntilState(RoundState.InitialDeal);
+            while (Round.State != RoundState.RoundResult)
+            {
+                if (Round.CanAct)
+                    Round.Stand();
+                Step(1, FrameSeconds);
+            }
+            UntilSettled();
+            foreach (var p in Round.Players.Where(p => p.Hands.Count > 0))
+                Assert.Equal(before[p] + p.LastNet, p.Balance);
+            Assert.Equal(35, Round.Local!.LastBet);
+        }
+        Assert.Equal(4, Results.Count);
+        Assert.Empty(Errors);
+    }
 }

@@ -6,23 +6,52 @@ namespace Brelvin.Blackjack3D.Tests.Online;
 public sealed class OnlineConnectionTests : OnlineTableTest
 {
     [Fact]
-    public void A_dropped_connection_comes_back_to_the_same_seat_within_the_hold()
+    public void A_connection_dropped_in_mid_round_comes_back_to_the_same_seat_and_hand()
     {
         SignUp();
+        Shoes.Stack(Cards("10H 9D 10S 7C"));
         Open();
         SitAt(5);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(50);
+        Table.Ready();
+        RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         var before = Table.CurrentRoom!;
+        var cards = Table.Local!.Hands[0].Cards.ToList();
         // Closed without a leave: the room keeps the place for 30 s.
         Await(before.Leave(consented: false));
         Until(() => Table.Reconnecting || Table.CurrentRoom != before, "the reconnect to start");
+        Assert.Equal(TableNotices.Reconnecting, Table.Status);
         Until(() => !Table.Reconnecting, "the reconnect to end", 20);
         Assert.NotSame(before, Table.CurrentRoom);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
-        Assert.Equal("Conexiunea a fost restabilită.", Table.ToastText);
+        Assert.Equal(TableNotices.Restored, Table.ToastText);
         Assert.Equal("", Table.Status);
-        RunFor(0.5);
+        // The new connection's first state finds the turn where it was, and the same 3D cards on the felt.
+        Until(() => Table.CurrentRoom.State is not null && Table.CanAct, "the turn again");
         Assert.Equal(TableStage.Seated, Table.Stage);
         Assert.Equal(5, Table.Local!.SeatIndex);
+        Assert.Equal(cards, Table.Local.Hands[0].Cards);
+        Table.Stand();
+        RunUntil(() => Table.Local.Hands[0].Outcome != HandOutcome.None, "the settlement");
+        Assert.Equal(HandOutcome.Win, Table.Local.Hands[0].Outcome);
+    }
+
+    [Fact]
+    public void A_sit_request_lost_with_the_connection_returns_to_the_seat_choice()
+    {
+        SignUp();
+        Open();
+        Table.ChooseSeat();
+        Table.SelectSeat(4);
+        var before = Table.CurrentRoom!;
+        Await(before.Leave(consented: false));
+        Table.SitSelected();
+        Assert.Equal(TableStage.Seating, Table.Stage);
+        Until(() => Table.CurrentRoom != before && !Table.Reconnecting, "the reconnect", 20);
+        Assert.Equal(TableStage.SeatSelect, Table.Stage);
+        Assert.Equal(-1, Table.SelectedSeat);
+        Assert.False(Table.IsSeatTaken(4));
     }
 
     [Fact]
@@ -44,11 +73,18 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Step(10, 0.5);
         Assert.False(Table.Reconnecting);
         Assert.Equal(TableNotices.KickedElsewhere, Table.ToastText);
-        // Mid-round, with a stale seat: leaving is allowed all the same (no lobby here, so back to the room view).
+        // Mid-round, with a stale seat: leaving is allowed all the same, and leads to the lobby.
+        Scenes.Register(OnlineBlackjackTable.LobbySceneName, _ => new SceneObject(
+            "Lobby stand-in"
+        ));
         Assert.NotNull(Table.Local);
         Table.LeaveTable();
-        Assert.Equal(TableStage.Room, Table.Stage);
         Assert.NotEqual(TableNotices.LeaveBetweenRounds, Table.ToastText);
+        Until(
+            () => Scenes.Active.Name == OnlineBlackjackTable.LobbySceneName,
+            "the lobby",
+            frame: 0.05
+        );
         Await(other.Leave());
         Assert.NotNull(me);
     }

@@ -47,6 +47,7 @@ public abstract class OnlineTableTest : EngineTest
         service.AddServices(s => s.AddSingleton<IBlackjackShoes>(Shoes));
         Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
         http = new HttpClient { BaseAddress = service.Address };
+        SceneSwitch.ResetState();
         BrelvinApi.Reset();
         BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
         BrelvinServer.UseEmbedded(service.Address.Port);

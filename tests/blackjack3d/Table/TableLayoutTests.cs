@@ -125,17 +125,29 @@ public sealed class TableLayoutTests : EngineTest
     {
         BlackjackTable? table = null;
         Load(_ => table = Stand(e.Size));
-        var felt = table!.Table.Transform.Find("Felt")!.Object;
-        var top = felt.Get<MeshHolder>()!
-            .Mesh!.Positions.Max(p => felt.Transform.TransformPoint(p).Y);
-        Assert.Equal(e.Felt, top, 4);
+        // Still parts are merged into one renderer a material; the felt's and the leather's are found by material.
+        var renderers = table!.Table.GetAllInChildren<MeshRenderer>();
+        List<Vector3> Points(Func<Material, bool> which) =>
+            [
+                .. renderers
+                    .Where(r => which(r.Material!))
+                    .SelectMany(r =>
+                        r.Mesh!.Positions.ToArray().Select(r.Transform.TransformPoint)
+                    ),
+            ];
+        var felt = Points(m => m.Name == "Printed felt");
+        Assert.Equal(e.Felt, felt.Max(p => p.Y), 4);
+        var leather = Points(m => m == SalonPictures.LeatherMaterial);
         foreach (var seat in table.Layout.seats)
         {
-            var cushion = seat.root!.Find("Stool")!.Find("Cushion")!;
-            var mesh = cushion.Object.Get<MeshHolder>()!.Mesh!;
-            Assert.Equal(0.6f, mesh.Positions.Max(p => cushion.TransformPoint(p).Y), 4);
+            var root = seat.root!.Position;
+            var cushion = leather.Where(p =>
+                new Vector2(p.X - root.X, p.Z - root.Z).Length() < 0.3f
+            );
+            Assert.Equal(0.6f, cushion.Max(p => p.Y), 4);
         }
         var discard = table.Table.Transform.Find("DiscardTray")!;
         Assert.NotNull(discard.Find("Top")!.Object.Get<MeshRenderer>());
+        Assert.True(renderers.Count < 20, $"{renderers.Count} renderers on a table of still parts");
     }
 }

@@ -94,11 +94,12 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // Measured over two runs of 150 drops: with the limits turned back last in every step, none forced a joint 30°
-    // past its limit on landing and none came to rest 1° past one; eight and four were still moving at 3 s, the
-    // figure down on the floor but a hand or forearm still swinging or sliding, and four and one had not slept by
-    // 4 s. No limb went through the floor or rested in it.
-    [Fact(Skip = "A hand or forearm may still be moving at 3 s; see the note above.")]
+    // Measured over 1,800 drops drawn evenly from the same ranges, with each joint's friction and damping sized by
+    // all it carries: none was forced 3° past a limit on landing, none rested 0.4° past one, no limb went through
+    // the floor or rested 9 mm in it, and all slept by 4 s; thirteen (one in 140) had not settled by 3 s, nearly
+    // all landed within 12° of upright, to sit or lie propped and topple late. This generator draws such landings
+    // far more often (two tilts in three within 10°, one in twelve exactly 0), and four runs in four still met one.
+    [Fact(Skip = "A figure landed upright may still be toppling at 3 s; see the note above.")]
     public void A_dropped_ragdoll_settles_within_three_seconds_on_the_floor_and_within_its_limits()
     {
         Gen.Select(
@@ -183,6 +184,31 @@ public sealed class RagdollTests : EngineTest
                     );
                 },
                 iter: 200,
+                threads: 1
+            );
+    }
+
+    [Fact]
+    public void Limbs_hanging_from_a_held_trunk_come_to_rest()
+    {
+        // Turned every way, the arms, legs and head hang, swing and settle on their joints alone: no floor, only
+        // the joints' friction and damping take the swing out.
+        Gen.Select(Gen.Float[-1, 1], Gen.Float[-1, 1], Gen.Float[-1, 1], Gen.Float[0.1f, 1])
+            .Sample(
+                (x, y, z, w) =>
+                {
+                    Load(_ => { });
+                    var turn = Quaternion.Normalize(new Quaternion(x, y, z, w));
+                    var bodies = PrimitiveRagdoll.Build(new Vector3(0, 3, 0), turn);
+                    bodies["Pelvis"].IsKinematic = bodies["Chest"].IsKinematic = true;
+                    Step(240);
+                    var awake = bodies.Values.Where(b => !b.IsKinematic && !b.IsSleeping);
+                    Assert.True(
+                        !awake.Any(),
+                        $"still swinging at 4 s: {string.Join(", ", awake.Select(b => b.Name))}"
+                    );
+                },
+                iter: 30,
                 threads: 1
             );
     }

@@ -65,6 +65,13 @@ public class GuildRulesTests
         Assert.Equal(GuildRules.DefaultRewards, GuildRules.HeaderRewards(two));
     }
 
+    [Theory]
+    [InlineData(1, "#1")]
+    [InlineData(1234, "#1234")]
+    [InlineData(0, "—")]
+    public void A_guild_that_has_not_played_this_week_has_no_place(int rank, string shown) =>
+        Assert.Equal(shown, GuildRules.Place(rank));
+
     private static GuildMessageInfo Msg(string text, long at) => new() { text = text, sentAt = at };
 
     [Fact]

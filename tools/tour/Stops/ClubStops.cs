@@ -127,7 +127,7 @@ public static class ClubStops
     // Fifteen spins of the gold slot finish the day's round mission and unlock the first achievements.
     private static void Missions(Player p)
     {
-        OnlineStops.NewAccount(p);
+        LobbyStops.NewAccount(p);
         for (var i = 0; i < 15; i++)
             Done(p, BrelvinApi.SlotSpin("brelvin-gold", 1), "a slot spin");
         p.Open(LobbyScenes.Lobby);
@@ -190,7 +190,7 @@ public static class ClubStops
     // an officer; the leader comes back to the page.
     private static void GuildMine(Player p)
     {
-        OnlineStops.NewAccount(p);
+        LobbyStops.NewAccount(p);
         var leader = BrelvinApi.Me!.username;
         Buy(p, "chips_l");
         Done(
@@ -214,7 +214,7 @@ public static class ClubStops
         string? officer = null;
         for (var i = 0; i < 2; i++)
         {
-            OnlineStops.NewAccount(p);
+            LobbyStops.NewAccount(p);
             officer ??= BrelvinApi.MyUserId;
             Done(p, BrelvinApi.JoinGuild(guild), "a join");
             Done(
@@ -285,7 +285,7 @@ public static class ClubStops
         LobbyUI.characterAsked = false;
         try
         {
-            OnlineStops.NewAccount(p);
+            LobbyStops.NewAccount(p);
             p.Open(LobbyScenes.Lobby);
             var lobby = p.Scene.Find<LobbyUI>()!;
             OnlineStops.WaitReally(

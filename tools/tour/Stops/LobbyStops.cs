@@ -69,7 +69,7 @@ public static class LobbyStops
     }
 
     /// <summary>Signs in as a new player of the lobby's service, whose session the lobby then finds stored.</summary>
-    private static void NewAccount(Player p)
+    internal static void NewAccount(Player p)
     {
         UseLobbyService();
         OnlineStops.SignUp(p, "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6]);

@@ -52,29 +52,25 @@ public static class SlotLobbyStops
     private static void Lobby(Player p)
     {
         var lobby = OpenLobby(p);
-        WaitForJackpots(p, lobby);
-        p.WaitForText("12 jocuri • 6 disponibile");
-        p.Wait(1.5);
-        p.Shot();
+        SlotPanelStep.Shoot(p, () => WaitForJackpots(p, lobby), "12 jocuri • 6 disponibile", 1.5);
     }
 
     private static void Jackpot(Player p)
     {
         var lobby = OpenLobby(p);
         WaitForJackpots(p, lobby);
-        p.Click(p.Where(Page + "Filter_JACKPOT"));
-        p.WaitForText("2 jocuri • 2 disponibile");
-        p.Wait(1.5);
-        p.Shot();
+        SlotPanelStep.Shoot(p, Page + "Filter_JACKPOT", "2 jocuri • 2 disponibile", 1.5);
     }
 
     private static void FavoritesEmpty(Player p)
     {
         OpenLobby(p);
-        p.Click(p.Where(Page + "Filter_FAVORITES"));
-        p.WaitForText("Apasă inima de pe un joc ca să îl adaugi aici.");
-        p.Wait(0.5);
-        p.Shot();
+        SlotPanelStep.Shoot(
+            p,
+            Page + "Filter_FAVORITES",
+            "Apasă inima de pe un joc ca să îl adaugi aici.",
+            0.5
+        );
     }
 
     private static void Favorites(Player p)
@@ -86,29 +82,28 @@ public static class SlotLobbyStops
             () => lobby.Favorite("vitreon") && lobby.Favorite("draskel") && !lobby.HasDialog,
             "two hearts to be red"
         );
-        p.Click(p.Where(Page + "Filter_FAVORITES"));
-        p.WaitForText("2 jocuri • 2 disponibile");
-        p.Wait(0.5);
-        p.Shot();
+        SlotPanelStep.Shoot(p, Page + "Filter_FAVORITES", "2 jocuri • 2 disponibile", 0.5);
     }
 
     private static void Search(Player p)
     {
         OpenLobby(p);
-        p.Click(p.Where(Page + "Search"));
-        p.Type("el");
-        p.WaitForText("4 jocuri • 1 disponibile");
-        p.Wait(0.5);
-        p.Shot();
+        SlotPanelStep.Shoot(
+            p,
+            () =>
+            {
+                p.Click(p.Where(Page + "Search"));
+                p.Type("el");
+            },
+            "4 jocuri • 1 disponibile",
+            0.5
+        );
     }
 
     private static void GameDialog(Player p)
     {
         OpenLobby(p);
-        p.Click(p.Where(Page + "Card_zephrane"));
-        p.WaitForText("Joci cu contul și soldul clubului.", 5);
-        p.Wait(0.5);
-        p.Shot();
+        SlotPanelStep.Shoot(p, Page + "Card_zephrane", "Joci cu contul și soldul clubului.", 0.5);
     }
 
     // The main lobby's profile page, over the slot lobby on its own canvas.
@@ -141,10 +136,7 @@ public static class SlotLobbyStops
     private static void ComingSoon(Player p)
     {
         OpenLobby(p);
-        p.Click(p.Where(Page + "Card_mirelune"));
-        p.WaitForText("Acest joc nu este disponibil încă.", 5);
-        p.Wait(0.5);
-        p.Shot();
+        SlotPanelStep.Shoot(p, Page + "Card_mirelune", "Acest joc nu este disponibil încă.", 0.5);
     }
 
     private static SlotCatalogController OpenCatalog(Player p)
@@ -159,10 +151,7 @@ public static class SlotLobbyStops
 
     private static void Catalog(Player p)
     {
-        OpenCatalog(p);
-        p.WaitForText("6 JOCURI DISPONIBILE");
-        p.Wait(0.8);
-        p.Shot();
+        SlotPanelStep.Shoot(p, () => OpenCatalog(p), "6 JOCURI DISPONIBILE", 0.8);
     }
 
     private static void CatalogSingle(Player p)
@@ -179,9 +168,11 @@ public static class SlotLobbyStops
     private static void CatalogEmpty(Player p)
     {
         OpenCatalog(p);
-        p.Click(p.Where("Slot Catalog/Tab_RECENTE"));
-        p.WaitForText("Jocurile deschise vor aparea aici.");
-        p.Wait(0.8);
-        p.Shot();
+        SlotPanelStep.Shoot(
+            p,
+            "Slot Catalog/Tab_RECENTE",
+            "Jocurile deschise vor aparea aici.",
+            0.8
+        );
     }
 }

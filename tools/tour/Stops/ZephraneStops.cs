@@ -21,6 +21,7 @@ public static class ZephraneStops
     private static GameService? service;
     private static readonly TourSlotRandom draws = new();
     private static int players;
+    private static string player = "";
     private static readonly string[] Names =
     [
         "Ioana",
@@ -47,15 +48,15 @@ public static class ZephraneStops
             new("zephrane-jackpot", Area, Jackpot),
             new("zephrane-no-funds", Area, NoFunds),
             new("zephrane-unconfirmed", Area, Unconfirmed),
-            new("zephrane-rules", Area, Rules),
+            new("zephrane-rules", Area, p => Panel(p, "Info", "SIMBOL")),
             new("zephrane-rules-lines", Area, RulesLines),
-            new("zephrane-jackpot-rules", Area, JackpotRules),
-            new("zephrane-profile", Area, Profile),
-            new("zephrane-diamonds", Area, Diamonds),
+            new("zephrane-jackpot-rules", Area, p => Panel(p, "JackpotInfo0", "fonduri comune")),
+            new("zephrane-profile", Area, p => Panel(p, "ProfilePlate", "PROFILUL MEU")),
+            new("zephrane-diamonds", Area, p => Panel(p, "WalletPlate/Diamonds", "rame cosmetice")),
             new("zephrane-shop", Area, Shop),
             new("zephrane-pack", Area, Pack),
-            new("zephrane-missions", Area, Missions),
-            new("zephrane-collection", Area, Collection),
+            new("zephrane-missions", Area, p => ClubPanel(p, "MISIUNI", "the missions")),
+            new("zephrane-collection", Area, p => ClubPanel(p, "COLECȚIE", "the achievements")),
             new("zephrane-tournament", Area, Tournament),
         ];
 
@@ -188,7 +189,9 @@ public static class ZephraneStops
     private static void Unconfirmed(Player p)
     {
         var game = Open(p);
-        draws.FailNext();
+        // The chips go to a table in another window while this one still shows them: the service refuses the
+        // stake as it refuses any above the balance, and the machine cannot confirm the spin.
+        SpendElsewhere(game.AccountCoins - game.Session.TotalBet / 2);
         Spin(p);
         WaitReally(
             p,
@@ -201,13 +204,11 @@ public static class ZephraneStops
 
     // ---- The panels ----
 
-    private static void Rules(Player p)
+    /// <summary>The panel that the machine's control <paramref name="control"/> opens, once it shows <paramref name="text"/>.</summary>
+    private static void Panel(Player p, string control, string text)
     {
         Open(p);
-        p.Click(p.Where(Stage + "Info"));
-        p.WaitForText("SIMBOL");
-        p.Wait(0.3);
-        p.Shot();
+        SlotPanelStep.Shoot(p, Stage + control, text);
     }
 
     private static void RulesLines(Player p)
@@ -226,86 +227,49 @@ public static class ZephraneStops
         p.Shot();
     }
 
-    private static void JackpotRules(Player p)
+    // Missions and achievements share one panel, filled from the service.
+    private static void ClubPanel(Player p, string tab, string what)
     {
         Open(p);
-        p.Click(p.Where(Stage + "JackpotInfo0"));
-        p.WaitForText("fonduri comune");
-        p.Wait(0.3);
-        p.Shot();
-    }
-
-    private static void Profile(Player p)
-    {
-        Open(p);
-        p.Click(p.Where(Stage + "ProfilePlate"));
-        p.WaitForText("PROFILUL MEU");
-        p.Wait(0.3);
-        p.Shot();
-    }
-
-    private static void Diamonds(Player p)
-    {
-        Open(p);
-        p.Click(p.Where(Stage + "WalletPlate/Diamonds"));
-        p.WaitForText("rame cosmetice");
-        p.Wait(0.3);
-        p.Shot();
-    }
-
-    private static void Missions(Player p)
-    {
-        Open(p);
-        p.ClickLabel("MISIUNI");
-        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the missions");
-        p.Wait(0.3);
-        p.Shot();
-    }
-
-    private static void Collection(Player p)
-    {
-        Open(p);
-        p.ClickLabel("COLECȚIE");
-        WaitReally(p, () => Shows(p, "Joacă. Progresează."), "the achievements");
-        p.Wait(0.3);
-        p.Shot();
+        SlotPanelStep.ShootFilled(
+            p,
+            () => p.ClickLabel(tab),
+            () => Shows(p, "Joacă. Progresează."),
+            what
+        );
     }
 
     private static void Tournament(Player p)
     {
         Open(p);
-        p.ClickLabel("TURNEE");
-        WaitReally(
+        SlotPanelStep.ShootFilled(
             p,
+            () => p.ClickLabel("TURNEE"),
             () => Shows(p, "Participanți") || Shows(p, "Nu există un turneu"),
             "the tournament"
         );
-        p.Wait(0.3);
-        p.Shot();
     }
 
     private static void Shop(Player p)
     {
-        Open(p);
-        WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
-        p.ClickLabel("MAGAZIN");
-        p.WaitForText("monede •");
-        p.Wait(0.3);
-        p.Shot();
+        OpenShop(p);
+        SlotPanelStep.Shoot(p, () => p.ClickLabel("MAGAZIN"), "monede •");
     }
 
     private static void Pack(Player p)
     {
-        Open(p);
-        WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
+        OpenShop(p);
         p.ClickLabel("MAGAZIN");
         p.WaitForText("monede •");
         p.ClickLabel("ALEGE PACHET");
         p.WaitForText("Preț:");
-        p.ClickLabel("URMĂTOR");
-        p.WaitForText("Preț:");
-        p.Wait(0.3);
-        p.Shot();
+        SlotPanelStep.Shoot(p, () => p.ClickLabel("URMĂTOR"), "Preț:");
+    }
+
+    private static void OpenShop(Player p)
+    {
+        Open(p);
+        WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
     }
 
     // ---- Steps ----
@@ -321,6 +285,7 @@ public static class ZephraneStops
         BrelvinApi.Logout();
         // The service is new with every run of the tour, so a name and a count are enough to be unique.
         var name = Names[players % Names.Length] + ++players;
+        player = name;
         var signIn = BrelvinApi.Register(
             name.ToLowerInvariant() + "@exemplu.ro",
             name,
@@ -346,6 +311,32 @@ public static class ZephraneStops
     {
         WaitReally(p, () => game.IsSpinning, "the spin to start");
         WaitReally(p, () => !game.IsSpinning, "the reels to land");
+    }
+
+    /// <summary>Takes <paramref name="chips"/> of this stop's player into the blackjack tables, from inside the process.</summary>
+    private static void SpendElsewhere(long chips)
+    {
+        var services = service!.Services;
+        Task.Run(async () =>
+            {
+                var store = services.GetRequiredService<IStore>();
+                await using var uow = await store.BeginAsync();
+                var user = await UserRow.ByName(uow, player)
+                    ?? throw new StopNotReached($"the service has no player {player}");
+                await services
+                    .GetRequiredService<Ledger>()
+                    .Collect(
+                        uow,
+                        Ledger.Sources.Blackjack,
+                        user.Id,
+                        Currency.Chips,
+                        chips,
+                        "tour:elsewhere"
+                    );
+                await uow.CommitAsync();
+            })
+            .GetAwaiter()
+            .GetResult();
     }
 
     private static void WinFreeSpins(Player p, TalmaroSlotGame game)
@@ -423,15 +414,11 @@ public static class ZephraneStops
         BrelvinServer.UseEmbedded(service.Address.Port);
     }
 
-    /// <summary>
-    /// Slot draws for the tour: the queued ones first, then, once asked, one failure (the service then cannot
-    /// confirm the spin), else the service's own secure draws.
-    /// </summary>
+    /// <summary>Slot draws for the tour: the queued ones first, else the service's own secure draws.</summary>
     private sealed class TourSlotRandom : ISlotRandom
     {
         private readonly ConcurrentQueue<int> queued = new();
         private readonly SecureSlotRandom secure = new(new SecureRandomSource());
-        private volatile bool failNext;
 
         public void Queue(params int[][] groups)
         {
@@ -440,21 +427,10 @@ public static class ZephraneStops
                 queued.Enqueue(draw);
         }
 
-        public void Clear()
-        {
-            queued.Clear();
-            failNext = false;
-        }
-
-        public void FailNext() => failNext = true;
+        public void Clear() => queued.Clear();
 
         public int Next(int bound)
         {
-            if (failNext)
-            {
-                failNext = false;
-                throw new InvalidOperationException("The tour stopped this spin's draw.");
-            }
             if (queued.TryDequeue(out var value))
                 return value < bound
                     ? value

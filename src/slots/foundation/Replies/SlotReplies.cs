@@ -23,11 +23,17 @@ public static class SlotReplies
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
-    /// <summary>The "cells" of a line or scatter win: the two-element entries as (reel, row), others skipped.</summary>
-    public static List<(int Reel, int Row)> Cells(IReadOnlyDictionary<string, object?>? win)
+    /// <summary>
+    /// A list of cells, by default the "cells" of a line or scatter win: the two-element entries as (reel, row),
+    /// others skipped.
+    /// </summary>
+    public static List<(int Reel, int Row)> Cells(
+        IReadOnlyDictionary<string, object?>? win,
+        string key = "cells"
+    )
     {
         var cells = new List<(int, int)>();
-        if (JsonTree.List(win, "cells") is not { } list)
+        if (JsonTree.List(win, key) is not { } list)
             return cells;
         foreach (var entry in list)
         {

@@ -79,7 +79,7 @@ public sealed class SlotGameSession
         if (JsonTree.Obj(config, "cascade") is { } cascade)
         {
             Cascade = true;
-            BetUnits = (int)Math.Clamp(JsonTree.Long(cascade, "betUnits", 1), 1, int.MaxValue);
+            BetUnits = SlotCascadeRule.BetUnitsOf(cascade);
         }
         else
         {

@@ -175,13 +175,7 @@ public sealed class SlotCatalogController : Component
             {
                 await BrelvinApi.LoadProfile();
             }
-            catch (Exception e)
-                when (e
-                        is ApiException
-                            or FormatException
-                            or HttpRequestException
-                            or TaskCanceledException
-                )
+            catch (Exception e) when (ServiceFailure.Is(e))
             {
                 Log.Info("[Slots] The catalog keeps the balance it had: " + e.Message);
             }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -172,13 +173,7 @@ public sealed partial class TalmaroLobby
             if (BrelvinApi.HasSession)
                 await BrelvinApi.LoadProfile();
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e))
         {
             if (!disposed)
                 resultLabel.Value =
@@ -246,13 +241,7 @@ public sealed partial class TalmaroLobby
                         SetLobbyJackpotText(i, jackpots.Shown[i].ToString("N2", BrelvinUi.Numbers));
                     }
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e))
         {
             nextLobbyJackpotPoll = Time.Unscaled + JackpotRetrySeconds;
         }
@@ -300,13 +289,7 @@ public sealed partial class TalmaroLobby
             if (!disposed && rewardRevision == r)
                 ApplyRewardBadge(status);
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e))
         {
             if (!disposed && rewardRevision == r && rewardCount is not null)
                 rewardCount.Value = "?";
@@ -368,14 +351,7 @@ public sealed partial class TalmaroLobby
             if (status.canClaim)
                 SetAction("COLECTEAZĂ", ClaimReward);
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-                        or ArgumentOutOfRangeException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e) || e is ArgumentOutOfRangeException)
         {
             if (!disposed && dialogVersion == version)
                 SetBody("Nu am putut încărca recompensa. Verifică autentificarea și conexiunea.");
@@ -409,13 +385,7 @@ public sealed partial class TalmaroLobby
             );
             RefreshProfile();
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e))
         {
             if (!disposed)
             {
@@ -466,13 +436,7 @@ public sealed partial class TalmaroLobby
             body.Append("Recompensele pentru misiuni sunt acordate automat de server.");
             SetBody(body.ToString());
         }
-        catch (Exception e)
-            when (e
-                    is ApiException
-                        or FormatException
-                        or HttpRequestException
-                        or TaskCanceledException
-            )
+        catch (Exception e) when (ServiceFailure.Is(e))
         {
             if (!disposed && dialogVersion == version)
                 SetBody(
@@ -516,13 +480,7 @@ public sealed partial class TalmaroLobby
             {
                 await BrelvinApi.LoadProfile();
             }
-            catch (Exception e)
-                when (e
-                        is ApiException
-                            or FormatException
-                            or HttpRequestException
-                            or TaskCanceledException
-                )
+            catch (Exception e) when (ServiceFailure.Is(e))
             {
                 Log.Info("[Slots] The profile was not reloaded after a purchase: " + e.Message);
             }

@@ -233,56 +233,6 @@ public sealed partial class TalmaroLobby
             SlotNavigation.Lobby();
     }
 
-    public void Message(string title, string body)
-    {
-        selected = null;
-        dialogVersion++;
-        primaryAction = null;
-        dialogTitle.Value = title;
-        popup.SetActive(true);
-        SetBody(body);
-        actionButton.Object.SetActive(false);
-        favoriteButton.Object.SetActive(false);
-    }
-
-    public void SetAction(string text, Action action)
-    {
-        primaryAction = action;
-        actionButton.SetText(text);
-        actionButton.Object.SetActive(true);
-        actionButton.Interactable = true;
-    }
-
-    public void CloseDialog()
-    {
-        if (transaction)
-            return;
-        dialogVersion++;
-        popup.SetActive(false);
-        selected = null;
-        primaryAction = null;
-    }
-
-    public void SetBody(string text)
-    {
-        dialogBody.Value = text;
-        Layout.RebuildNow(bodyContent);
-        bodyContent.SizeDelta = bodyContent.SizeDelta with
-        {
-            Y = MathF.Max(380, dialogBody.PreferredHeight + 40),
-        };
-        bodyScroll.VerticalPosition = 1;
-    }
-
-    /// <summary>The dialog's title and body, for observers of the screen.</summary>
-    public (string Title, string Body) Dialog => (dialogTitle.Value, dialogBody.Value);
-
-    /// <summary>The dialog's primary button, shown or not, and its label.</summary>
-    public HudButton PrimaryButton => actionButton;
-
-    /// <summary>The dialog's favourite button.</summary>
-    public HudButton FavoriteButton => favoriteButton;
-
     public void ShowSettings()
     {
         var sound = Prefs.GetInt("zephrane.sound", 1) == 1;
