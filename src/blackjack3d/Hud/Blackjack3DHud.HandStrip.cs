@@ -17,6 +17,8 @@ public sealed partial class Blackjack3DHud
     private readonly HudCard[] myFlat = new HudCard[FlatMax];
     private Text? dealerFlatTotal;
     private Text? myFlatTotal;
+    private (HandState? Hand, long Key) dealerFlatShown = (null, -2);
+    private (HandState? Hand, long Key) myFlatShown = (null, -2);
 
     internal UiRect? FlatStrip => flatStrip;
 
@@ -107,8 +109,23 @@ public sealed partial class Blackjack3DHud
         }
         FillFlat(dealerFlat, dealer, DealerSide);
         FillFlat(myFlat, current, MySide);
-        SetText(dealerFlatTotal!, dealerHas ? r.VisibleTotal(dealer, true) : "");
-        SetText(myFlatTotal!, current is not null ? r.VisibleTotal(current, false) : "");
+        FlatTotal(dealerFlatTotal!, ref dealerFlatShown, dealerHas ? dealer : null, true);
+        FlatTotal(myFlatTotal!, ref myFlatShown, current, false);
+    }
+
+    // Asks the table for a total only when the hand or its cards changed since it was last written.
+    private void FlatTotal(
+        Text text,
+        ref (HandState? Hand, long Key) shown,
+        HandState? hand,
+        bool dealer
+    )
+    {
+        var key = hand is null ? -1 : TotalKey(hand);
+        if (ReferenceEquals(shown.Hand, hand) && shown.Key == key)
+            return;
+        shown = (hand, key);
+        SetText(text, hand is null ? "" : round!.VisibleTotal(hand, dealer));
     }
 
     /// <summary>The hand being played: the first with cards that is not done, else the last with cards.</summary>

@@ -19,10 +19,15 @@ public sealed partial class Blackjack3DHud
         var local = round.Local;
         var state = round.State;
         var seated = IsSeated(round, flow);
+        var myTurn =
+            seated && state == RoundState.PlayerTurn && ReferenceEquals(local, round.ActivePlayer);
         RefreshFlow(seated);
         localPanel!.Object.SetActive(seated);
+        // The room names no phase while it deals; the pill then says what the round is doing rather than stand empty.
         if (flow is not null)
-            phaseText!.Value = flow.StatusLabel;
+            phaseText!.Value = flow.StatusLabel is { Length: > 0 } label
+                ? label
+                : HudRules.Phase(state, myTurn, round.ActivePlayer?.Name);
         if (!seated || local is null)
         {
             SetGroup(bettingGroup!, false);
@@ -31,11 +36,10 @@ public sealed partial class Blackjack3DHud
                 balanceText!.Value = Amount(flow.Balance);
             return;
         }
-        var myTurn = state == RoundState.PlayerTurn && ReferenceEquals(local, round.ActivePlayer);
         balanceText!.Value = Amount(local.Balance);
-        localSub!.Value = HudTexts.StakeLine(HudTexts.OnTable(local));
+        localSub!.Value = HudRules.StakeLine(HudRules.OnTable(local));
         if (flow is null)
-            phaseText!.Value = HudTexts.Phase(state, myTurn, round.ActivePlayer?.Name);
+            phaseText!.Value = HudRules.Phase(state, myTurn, round.ActivePlayer?.Name);
 
         SetGroup(bettingGroup!, state == RoundState.Betting);
         SetGroup(actionGroup!, myTurn);
@@ -50,7 +54,7 @@ public sealed partial class Blackjack3DHud
     {
         var pending = local.PendingBet;
         for (var i = 0; i < chipButtons.Length; i++)
-            chipButtons[i].Interactable = HudTexts.ChipAllowed(
+            chipButtons[i].Interactable = HudRules.ChipAllowed(
                 state,
                 local.Balance,
                 pending,
@@ -58,14 +62,14 @@ public sealed partial class Blackjack3DHud
                 ChipArt.Denominations[i].Value
             );
         clearBtn!.Interactable = pending > 0;
-        var hint = HudTexts.Hint(pending, round!.MinBet);
+        var hint = HudRules.Hint(pending, round!.MinBet);
         if (hintText!.Value != hint)
         {
             hintText.Value = hint;
             hintBack!.Rect.SizeDelta = new Vector2(hintText.PreferredWidth + 48, 42);
         }
         doubleBetBtn!.Interactable = pending > 0 && local.Balance >= pending;
-        var offerRebet = HudTexts.OffersRebet(pending, local.LastBet, local.Balance);
+        var offerRebet = HudRules.OffersRebet(pending, local.LastBet, local.Balance);
         rebetBtn!.Object.SetActive(offerRebet);
         playBtn!.Object.SetActive(!offerRebet);
         playBtn.Interactable = pending >= round.MinBet;

@@ -225,14 +225,14 @@ public sealed partial class Blackjack3DHud
         skipInsureBtn!.Object.SetActive(insurance);
         if (ctaWanted)
         {
-            ctaLabel!.Value = HudTexts.CtaLabel(stage, flow.SelectedSeat);
+            ctaLabel!.Value = HudRules.CtaLabel(stage, flow.SelectedSeat);
             ctaBtn.Interactable =
                 stage == TableStage.Room
                 || (stage == TableStage.SeatSelect && flow.SelectedSeat >= 0);
         }
         changeSeatBtn!.Object.SetActive(seated && flow.CanStandUp);
         recenterBtn!.Object.SetActive(seated);
-        tableSub!.Value = HudTexts.SeatsLine(
+        tableSub!.Value = HudRules.SeatsLine(
             flow.SeatsTaken,
             flow.SeatsTotal,
             round!.MinBet,
@@ -262,7 +262,7 @@ public sealed partial class Blackjack3DHud
                 return;
             sheetSeat = s;
             seatSheetTitle!.Value = "LOCUL " + Digits(s + 1);
-            seatSheetBody!.Value = HudTexts.SheetBody(flow.Balance, round!.MinBet, round.MaxBet);
+            seatSheetBody!.Value = HudRules.SheetBody(flow.Balance, round!.MinBet, round.MaxBet);
             seatSheet.SetActive(true);
             seatSheet.Transform.SetAsLastSibling();
             return;

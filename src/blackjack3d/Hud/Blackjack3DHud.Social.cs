@@ -244,7 +244,7 @@ public sealed partial class Blackjack3DHud
     /// <summary>Switches the engine's quality for a button (0 lowest, 1 middle, 2 highest); the choice is not kept.</summary>
     public static void SetQuality(int level)
     {
-        var target = HudTexts.QualityLevel(level, QualityTier.Count);
+        var target = HudRules.QualityLevel(level, QualityTier.Count);
         if (target >= 0)
             QualityTier.Switch(target);
     }

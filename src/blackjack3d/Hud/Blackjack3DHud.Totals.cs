@@ -15,6 +15,11 @@ public sealed partial class Blackjack3DHud
         public UiRect Root = null!;
         public Text Text = null!;
         public Image Bg = null!;
+
+        // What the badge was last styled from.
+        internal HandState? Hand;
+        internal long Key = -1;
+        internal bool Local;
     }
 
     private readonly List<Badge> handBadges = [];
@@ -47,22 +52,24 @@ public sealed partial class Blackjack3DHud
     {
         var r = round!;
         var index = 0;
-        foreach (var player in r.Players)
-        foreach (var hand in player.Hands)
-        {
-            if (hand.Cards.Count == 0 || hand.Cards[0] is not { IsAlive: true } first)
-                continue;
-            if (index == handBadges.Count)
-                handBadges.Add(MakeBadge(worldLayer!));
-            var badge = handBadges[index++];
-            var shown = ToCanvas(first.Transform.Position, out var at);
-            Show(badge.Root.Object, shown);
-            if (!shown)
-                continue;
-            badge.Root.AnchoredPosition =
-                at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
-            StyleBadge(badge, r.VisibleTotal(hand, false), hand, player.IsLocal);
-        }
+        var players = r.Players;
+        for (var p = 0; p < players.Count; p++)
+            foreach (var hand in players[p].Hands)
+            {
+                var player = players[p];
+                if (hand.Cards.Count == 0 || hand.Cards[0] is not { IsAlive: true } first)
+                    continue;
+                if (index == handBadges.Count)
+                    handBadges.Add(MakeBadge(worldLayer!));
+                var badge = handBadges[index++];
+                var shown = ToCanvas(first.Transform.Position, out var at);
+                Show(badge.Root.Object, shown);
+                if (!shown)
+                    continue;
+                badge.Root.AnchoredPosition =
+                    at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
+                StyleBadge(badge, hand, player.IsLocal, dealer: false);
+            }
         for (var i = index; i < handBadges.Count; i++)
             Show(handBadges[i].Root.Object, false);
 
@@ -72,11 +79,35 @@ public sealed partial class Blackjack3DHud
         if (card is { IsAlive: true } && ToCanvas(card.Transform.Position, out var dealerAt))
         {
             dealerBadge.Root.AnchoredPosition = dealerAt + new Vector2(-130, 0);
-            StyleBadge(dealerBadge, r.VisibleTotal(dealer, true), dealer, false);
+            StyleBadge(dealerBadge, dealer, local: false, dealer: true);
         }
     }
 
-    /// <summary>Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest.</summary>
+    /// <summary>
+    /// Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest. The table is
+    /// asked for the total again only when the hand, its cards or their faces changed, so a still frame makes no text.
+    /// </summary>
+    private void StyleBadge(Badge badge, HandState hand, bool local, bool dealer)
+    {
+        var key = TotalKey(hand);
+        if (ReferenceEquals(badge.Hand, hand) && badge.Key == key && badge.Local == local)
+            return;
+        badge.Hand = hand;
+        badge.Key = key;
+        badge.Local = local;
+        StyleBadge(badge, round!.VisibleTotal(hand, dealer), hand, local);
+    }
+
+    /// <summary>What a shown total depends on: the cards held and which of the laid cards face up.</summary>
+    private static long TotalKey(HandState hand)
+    {
+        long faceUp = 0;
+        for (var i = 0; i < hand.Cards.Count && i < 32; i++)
+            if (hand.Cards[i] is { IsAlive: true, FaceUp: true })
+                faceUp |= 1L << i;
+        return ((long)hand.Hand.Count << 32) | faceUp;
+    }
+
     private static void StyleBadge(Badge badge, string text, HandState hand, bool local)
     {
         if (badge.Text.Value != text)

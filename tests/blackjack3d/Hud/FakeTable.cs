@@ -85,8 +85,11 @@ public class FakeTable : Component, IBlackjackTable
 
     public void Split() => Calls.Add("Split");
 
+    /// <summary>Whether the dealer's second card is still face down, as the engine tells the totals.</summary>
+    public bool HoleHidden { get; set; }
+
     public string VisibleTotal(HandState? hand, bool isDealer) =>
-        TableTotals.Visible(hand, isDealer, holeHidden: false);
+        TableTotals.Visible(hand, isDealer, HoleHidden);
 }
 
 /// <summary>The same fake with the online table's seat flow on the same object.</summary>

@@ -23,7 +23,7 @@ public sealed class HudRulesTests
         int pending,
         int min,
         string hint
-    ) => Assert.Equal(hint, HudTexts.Hint(pending, min));
+    ) => Assert.Equal(hint, HudRules.Hint(pending, min));
 
     [Theory]
     [InlineData(6, new[] { 0, 2, 5 })]
@@ -31,7 +31,7 @@ public sealed class HudRulesTests
     [InlineData(1, new[] { 0, 0, 0 })]
     [InlineData(0, new[] { -1, -1, -1 })]
     public void Quality_buttons_spread_over_the_engines_levels(int levels, int[] picked) =>
-        Assert.Equal(picked, new[] { 0, 1, 2 }.Select(b => HudTexts.QualityLevel(b, levels)));
+        Assert.Equal(picked, new[] { 0, 1, 2 }.Select(b => HudRules.QualityLevel(b, levels)));
 
     [Fact]
     public void An_implausible_safe_rectangle_gives_way_to_the_whole_screen()

@@ -188,4 +188,20 @@ public sealed class HudSeatFlowTests : HudTest
         Assert.False(panel.ActiveSelf);
         Assert.Equal(["Logout", "LeaveTable"], table.Calls);
     }
+
+    [Fact]
+    public void While_the_room_names_no_phase_the_pill_says_what_the_round_does()
+    {
+        var table = OpenRoom(TableStage.Seated);
+        table.SeatLocal();
+        table.StatusLabel = "";
+        table.State = RoundState.InitialDeal;
+        table.Changed();
+        Step();
+        Assert.Equal("SE ÎMPART CĂRȚILE", LastTextOf("Phase"));
+        table.StatusLabel = "PARIURI";
+        table.Changed();
+        Step();
+        Assert.Equal("PARIURI", LastTextOf("Phase"));
+    }
 }

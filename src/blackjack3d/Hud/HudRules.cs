@@ -4,7 +4,7 @@ using Brelvin.Online;
 namespace Brelvin.Blackjack3D;
 
 /// <summary>What the blackjack HUD says and allows for a given state of the table, apart from drawing it.</summary>
-public static class HudTexts
+public static class HudRules
 {
     private static readonly NumberFormatInfo Num = BrelvinUi.Numbers;
 
