@@ -70,9 +70,7 @@ public static class BlackjackStops
 
     private static void Room(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 4, 5);
-        Open(p);
+        InTheRoom(p);
         p.WaitForText("ALEGE-ȚI LOCUL");
         p.Wait(1);
         p.Shot();
@@ -80,24 +78,27 @@ public static class BlackjackStops
 
     private static void SeatSelect(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 4, 5);
-        var table = Open(p);
-        ChooseSeat(p, table);
+        ChooseSeat(p, InTheRoom(p));
         p.WaitForText("LOC LIBER");
         p.Shot();
     }
 
     private static void SeatSheet(Player p)
     {
-        Begin(p);
-        Seat(p, 1, 4, 5);
-        var table = Open(p);
+        var table = InTheRoom(p);
         ChooseSeat(p, table);
         OpenSeatSheet(p, table, MiddleSeat);
         p.WaitForText("Joci cu soldul contului");
         p.Wait(0.4);
         p.Shot();
+    }
+
+    /// <summary>Three guests at seats 1, 4 and 5, and the player in the room without a seat.</summary>
+    private static Table InTheRoom(Player p)
+    {
+        Begin(p);
+        Seat(p, 1, 4, 5);
+        return Open(p);
     }
 
     // ---- A round ----

@@ -102,7 +102,8 @@ public static class BlackjackHarness
     // who draws nothing, since no hand is left to beat.
     private static void WinARound(Player p)
     {
-        var token = BrelvinApi.AccessToken ?? throw new StopNotReached("the player is not signed in");
+        var token = BrelvinApi.AccessToken
+            ?? throw new StopNotReached("the player is not signed in");
         var earlier = new TableGuest(BrelvinApi.Me?.username ?? "", token) { Seat = 0 };
         Deal(new RoundDeck(new Dictionary<int, string> { [0] = "AS KH" }, "10C 8D"));
         var join = earlier.Join(Endpoint());
