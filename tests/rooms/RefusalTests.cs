@@ -23,6 +23,29 @@ public sealed class RefusalTests : RoomTest
         Assert.Equal(text, failure.Message);
     }
 
+    [Fact]
+    public void A_join_that_finds_no_service_leaves_no_failed_task_unheard()
+    {
+        var unheard = 0;
+        EventHandler<UnobservedTaskExceptionEventArgs> count = (_, _) =>
+            Interlocked.Increment(ref unheard);
+        TaskScheduler.UnobservedTaskException += count;
+        try
+        {
+            for (var i = 0; i < 3; i++)
+                Assert.Throws<RoomException>(() => Await(Attempt("no service")));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= count;
+        }
+        Assert.Equal(0, unheard);
+    }
+
     private Task<Room<TestState>> Attempt(string refusal)
     {
         switch (refusal)

@@ -24,6 +24,7 @@ public static class TourScenes
             .. SocialCardStops.All,
             .. TableKitStops.All,
             .. BlackjackSalonStops.All,
+            .. BlackjackStops.All,
             .. BlackjackLocalStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,

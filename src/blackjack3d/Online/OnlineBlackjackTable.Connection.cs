@@ -177,6 +177,10 @@ public sealed partial class OnlineBlackjackTable
             }
             if (!attempt.IsCompletedSuccessfully)
             {
+                // Read, so that the refusal counts as heard and is not reported later as a task nobody awaited.
+                Log.Info(
+                    "[Blackjack] reconnect refused: " + attempt.Exception?.InnerException?.Message
+                );
                 refusals++;
                 await Time.Delay(1.2);
                 continue;

@@ -119,6 +119,8 @@ public sealed class RoomClient
         }
         catch (Exception e) when (e is not RoomException)
         {
+            // Nobody will await the join now: settled here, the socket's end can no longer fault it unheard.
+            joined.TrySetCanceled();
             socket.Abort();
             throw new RoomException(0, RoomException.NoConnection);
         }

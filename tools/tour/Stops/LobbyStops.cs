@@ -72,18 +72,7 @@ public static class LobbyStops
     internal static void NewAccount(Player p)
     {
         UseLobbyService();
-        BrelvinApi.Logout();
-        var name = "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6];
-        var signIn = BrelvinApi.Register(
-            name.ToLowerInvariant() + "@exemplu.ro",
-            name,
-            "parola-buna-1"
-        );
-        OnlineStops.WaitReally(p, () => signIn.IsCompleted, "the new account");
-        if (!signIn.IsCompletedSuccessfully)
-            throw new StopNotReached(
-                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
-            );
+        OnlineStops.SignUp(p, "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6]);
     }
 
     /// <summary>Opens the lobby as a signed-in new player and waits until the home screen has its data.</summary>

@@ -73,8 +73,13 @@ public static class OnlineStops
     internal static void NewAccount(Player p)
     {
         EnsureService();
+        SignUp(p, "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6]);
+    }
+
+    /// <summary>Signs out, then signs up as <paramref name="name"/> on the service the client is pointed at.</summary>
+    internal static void SignUp(Player p, string name)
+    {
         BrelvinApi.Logout();
-        var name = "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6];
         var signIn = BrelvinApi.Register(
             name.ToLowerInvariant() + "@exemplu.ro",
             name,

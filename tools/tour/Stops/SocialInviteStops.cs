@@ -60,10 +60,16 @@ public static class SocialInviteStops
             .GetProperty("accessToken")
             .GetString()!;
 
-    /// <summary>One REST call that must succeed, off the main thread; its reply as JSON.</summary>
-    internal static JsonElement Rest(string path, string? bearer, object? body, bool get = false)
+    /// <summary>One REST call that must succeed, off the main thread; its reply as JSON. The online stops' service unless another is named.</summary>
+    internal static JsonElement Rest(
+        string path,
+        string? bearer,
+        object? body,
+        bool get = false,
+        Uri? service = null
+    )
     {
-        using var http = new HttpClient { BaseAddress = OnlineStops.Service.Address };
+        using var http = new HttpClient { BaseAddress = service ?? OnlineStops.Service.Address };
         return Task.Run(async () =>
             {
                 using var request = new HttpRequestMessage(
