@@ -21,6 +21,48 @@ public sealed class BodyTubes(Anatomy a, int detail)
 
     public int Around(float share) => Math.Max(6, (int)MathF.Round(detail * share / 2) * 2);
 
+    // ---- Head ----
+
+    /// <summary>
+    /// Sweeps the skull from the chin (0) to the crown (1) through <paramref name="rings"/>, its seam at the back and
+    /// its segments closest over the face; <paramref name="warp"/> carves it or lays something on it.
+    /// </summary>
+    public int Skull(
+        Lathe l,
+        ReadOnlySpan<LatheRing> rings,
+        int segments,
+        Func<float, BoneBlend> bones,
+        Func<Vector3, Vector3>? warp = null
+    )
+    {
+        var c = a.SkullCentre;
+        return l.Tube(
+            c - Vector3.UnitY * a.Skull.Y,
+            c + Vector3.UnitY * a.Skull.Y,
+            -Vector3.UnitZ,
+            t =>
+            {
+                var p = Head.Profile(t);
+                return new Vector2(p.Y, p.X);
+            },
+            rings,
+            segments,
+            bones,
+            warp: warp,
+            around: HeadShape.Around
+        );
+    }
+
+    /// <summary>The jaw carries the chin; the head takes over above the mouth.</summary>
+    public static BoneBlend JawToHead(float t) =>
+        t < 0.3f
+            ? new BoneBlend(
+                (int)HumanBone.Jaw,
+                (int)HumanBone.Head,
+                Math.Clamp((t - 0.12f) / 0.18f, 0, 1)
+            )
+            : BoneBlend.Rigid((int)HumanBone.Head);
+
     // ---- Torso ----
 
     public float TorsoBottom => a.Torso[0].Y;
@@ -55,17 +97,6 @@ public sealed class BodyTubes(Anatomy a, int detail)
         return new Vector2(rows[^1].W, rows[^1].D);
     }
 
-    private float TorsoZ(float y)
-    {
-        var rows = a.Torso;
-        for (var i = 1; i < rows.Length; i++)
-            if (y <= rows[i].Y)
-                return rows[i - 1].Z
-                    + (rows[i].Z - rows[i - 1].Z)
-                        * Smooth((y - rows[i - 1].Y) / (rows[i].Y - rows[i - 1].Y));
-        return rows[^1].Z;
-    }
-
     public BoneBlend TorsoBones(float t)
     {
         var y = TorsoBottom + t * (TorsoTop - TorsoBottom);
@@ -90,7 +121,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
     {
         Vector3 Shift(Vector3 p)
         {
-            p.Z += TorsoZ(p.Y);
+            p.Z += a.TorsoZ(p.Y);
             return warp is null ? p : warp(p);
         }
         return l.Tube(
