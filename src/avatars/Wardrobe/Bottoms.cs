@@ -69,59 +69,88 @@ public static partial class Wardrobe
         int size
     ) => new(recipe, race, WardrobePlaces.Legs, hides, shape, paint, size);
 
+    // The skirt hangs straight past the longest top's hem before it flares, so that a top stays over it.
     private static void Skirt(Lathe l, BodyTubes b) =>
-        SkirtTube(l, b, b.Anatomy.HipsY + 0.1f, 0.5f, 0.012f);
+        SkirtTube(l, b, b.Anatomy.HipsY + 0.1f, 0.5f, 0.01f, b.Anatomy.HipsY - 0.14f);
 
-    /// <summary>A skirt from the waist at <paramref name="top"/> flaring to a hem <paramref name="length"/> of the way to the knee… below the crotch.</summary>
-    private static void SkirtTube(Lathe l, BodyTubes b, float top, float length, float grow)
+    /// <summary>
+    /// A skirt from the waist at <paramref name="top"/> to a hem <paramref name="length"/> of the way from the knee
+    /// up to the hip, close round the hips and the tops of the legs down to <paramref name="flare"/>, then flaring.
+    /// Below the crotch it moves with the legs, so that it still covers them seated.
+    /// </summary>
+    private static void SkirtTube(
+        Lathe l,
+        BodyTubes b,
+        float top,
+        float length,
+        float grow,
+        float flare
+    )
     {
         var a = b.Anatomy;
         var bottom = a.KneeY + (a.HipY - a.KneeY) * length;
-        var tTop = b.TorsoT(top);
-        // The waistband hugs the body, so that a top worn over it stays outside it.
-        var waist = b.TorsoProfile(tTop) + new Vector2(grow * 0.3f);
-        var hips = b.TorsoProfile(b.TorsoT(a.HipsY - 0.03f));
+        // The round of the hips with the legs in it.
+        Vector2 Hips(float y)
+        {
+            // Below the crotch, the round of the bottom of the hips, grown round the legs there.
+            var at = MathF.Max(y, b.TorsoBottom + 0.04f);
+            var round = b.TorsoProfile(b.TorsoT(at));
+            // A little more than just holding them, as the thighs round out when they lift to sit.
+            return round
+                + new Vector2(MathF.Max(0, b.GrowthToHoldLegs(round, a.TorsoZ(at), y) + 0.004f));
+        }
+        var waist = Hips(top) + new Vector2(grow * 0.3f);
+        var open = Hips(flare) + new Vector2(grow);
         // Wide enough at the hem to clear both thighs, whatever they do.
+        var hips = Hips(a.HipsY - 0.03f);
         var hem = new Vector2(
             MathF.Max(hips.X + 0.035f, a.HipX + a.LegRadii[1] + 0.04f),
             hips.Y + 0.05f
         );
+        float Flared(float y) =>
+            BodyTubes.Smooth(Math.Clamp((flare - y) / (flare - bottom) * 1.6f, 0, 1));
         Vector2 Profile(float t)
         {
-            var k = BodyTubes.Smooth(t * 1.6f);
-            var r = Vector2.Lerp(waist, hem, k);
-            return r + new Vector2(0.004f * MathF.Sin(t * 9));
+            var y = top + (bottom - top) * t;
+            // The waistband hugs the body, so that a top worn over it stays outside it.
+            var close = Vector2.Lerp(
+                waist,
+                Hips(y) + new Vector2(grow),
+                BodyTubes.Smooth((top - y) / 0.04f)
+            );
+            var r = y > flare ? close : Vector2.Max(close, Vector2.Lerp(open, hem, Flared(y)));
+            return r + new Vector2(0.004f * MathF.Sin(t * 9) * Flared(y));
         }
-        var rings = Cloth.Hemmed(0, 1, Count(b, 0.45f), 0, 0.005f, false, true);
+        var rings = Cloth.Hemmed(0, 1, Count(b, 0.45f), 0, 0.005f, false, true).ToList();
+        // Where it hugs the hips and the tops of the legs, rings close enough to follow them.
+        var legs = b.LegStart(1).Y;
+        for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.025f)
+            rings.Add(new LatheRing((top - y) / (top - bottom)));
+        rings.Sort((x, y) => x.T.CompareTo(y.T));
+        var first = l.VertexCount;
+        var z = a.TorsoZ(top);
         l.Tube(
-            new Vector3(0, top, a.TorsoZ(top)),
-            new Vector3(0, bottom, a.TorsoZ(top) - 0.01f),
+            new Vector3(0, top, z),
+            new Vector3(0, bottom, z - 0.01f),
             Vector3.UnitX,
             Profile,
-            rings,
+            [.. rings],
             b.Around(1.2f),
-            // At the waist the skirt moves as the torso under it does, below it with the hips alone.
-            t =>
-            {
-                var y = top + (bottom - top) * t;
-                var torso = b.TorsoBones(b.TorsoT(MathF.Max(y, b.TorsoBottom)));
-                var k = BodyTubes.Smooth(t / 0.25f);
-                return torso.One == (int)HumanBone.Hips
-                    ? torso with
-                    {
-                        Blend = torso.Blend * (1 - k),
-                    }
-                    : torso;
-            },
+            // At the waist the skirt moves as the torso under it does.
+            t => b.TorsoBones(b.TorsoT(MathF.Max(top + (bottom - top) * t, b.TorsoBottom))),
             warp: p =>
             {
-                // Pleats round the hem.
-                var angle = MathF.Atan2(p.Z, p.X);
-                var depth = BodyTubes.Smooth((top - p.Y) / (top - bottom));
-                var r = 1 + 0.035f * depth * MathF.Sin(angle * 14);
-                return new Vector3(p.X * r, p.Y, (p.Z - a.TorsoZ(top)) * r + a.TorsoZ(top));
+                // Where it hugs the hips it follows the torso's line forward and back; round the hem, pleats.
+                var flared = Flared(p.Y);
+                var along = (top - p.Y) / (top - bottom);
+                var centre = z - 0.01f * along;
+                var hug = (a.TorsoZ(MathF.Max(p.Y, b.TorsoBottom)) - centre) * (1 - flared);
+                var angle = MathF.Atan2(p.Z - centre, p.X);
+                var r = 1 + 0.035f * flared * MathF.Sin(angle * 14);
+                return new Vector3(p.X * r, p.Y, (p.Z - centre) * r + centre + hug);
             }
         );
+        l.Reweigh(first, p => p.Y < legs ? b.HangingBones(p, 1, 0, HangingAcross) : null);
     }
 
     /// <summary>Trousers from the waist to the ankle (<paramref name="length"/> 1) or shorts to above the knee (0).</summary>

@@ -20,8 +20,8 @@ public static partial class Wardrobe
     private static void Dress(Lathe l, BodyTubes b)
     {
         var a = b.Anatomy;
-        Body(l, b, a.HipsY + 0.02f, 0.006f, 0.003f);
-        SkirtTube(l, b, a.HipsY + 0.06f, 0.48f, 0.008f);
+        Body(l, b, a.HipsY + 0.02f, 0.006f, 0.003f, overBottom: false);
+        SkirtTube(l, b, a.HipsY + 0.06f, 0.48f, 0.008f, a.HipsY + 0.06f);
     }
 
     private static Paint DressPaint(Anatomy a, PaintPoint p, Color color)

@@ -141,33 +141,59 @@ public static partial class Wardrobe
 
     private static int Count(BodyTubes b, float share) => Math.Max(3, (int)(b.Segments * share));
 
-    /// <summary>A torso shell from <paramref name="y0"/> up to the base of the neck, its hem folded in.</summary>
-    private static void Body(Lathe l, BodyTubes b, float y0, float grow, float collar = 0.006f)
+    /// <summary>
+    /// A torso shell from <paramref name="y0"/> up to the base of the neck, its hem folded in; below the waist it
+    /// stands over whatever is worn there, and round the hips over the legs. A shell whose hem ends inside a skirt
+    /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it.
+    /// </summary>
+    private static void Body(
+        Lathe l,
+        BodyTubes b,
+        float y0,
+        float grow,
+        float collar = 0.006f,
+        bool overBottom = true
+    )
     {
-        var t0 = b.TorsoT(y0);
+        // A hem reaching the crotch would be drawn in with the torso's round there.
+        var t0 = b.TorsoT(MathF.Max(y0, b.TorsoBottom + 0.045f));
         var rings = Cloth.Hemmed(t0, 1, Count(b, 0.5f), grow, 0.005f, true, false).ToList();
-        // Below the waist a top hangs over the trousers' waistband.
+        // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
+        // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
+        for (var t = t0 + 0.03f; overBottom && t < waist; t += 0.03f)
+            rings.Add(new LatheRing(t, grow));
+        rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
-            if (rings[i].T < waist)
-                rings[i] = rings[i] with
-                {
-                    Grow =
-                        rings[i].Grow
-                        + 0.009f
-                            * (
-                                1
-                                - BodyTubes.Smooth(
-                                    (rings[i].T - t0) / (waist - t0 + 1e-4f) * 0.6f + 0.4f
-                                )
-                            )
-                        + 0.006f,
-                };
+        {
+            var t = rings[i].T;
+            if (t >= waist)
+                continue;
+            // Below the waist a top hangs over the trousers' waistband, and round the hips over the legs and
+            // whatever they wear.
+            var band =
+                0.009f * (1 - BodyTubes.Smooth((t - t0) / (waist - t0 + 1e-4f) * 0.6f + 0.4f));
+            var hips = b.LegsOutside(b.TorsoY(t)) + LegRoom;
+            rings[i] = rings[i] with { Grow = rings[i].Grow + MathF.Max(band + 0.008f, hips) };
+        }
         // The neckline: the shell rises a little round the neck and folds in.
         rings[^1] = new LatheRing(1, grow * 0.6f + collar * 0.3f);
         rings.Add(new LatheRing(1, collar * 0.2f));
+        var first = l.VertexCount;
         b.Torso(l, [.. rings]);
+        // Where it hangs over the legs, the hem moves with them, so they don't push through it.
+        var below = b.LegStart(1).Y;
+        l.Reweigh(first, p => p.Y < below ? b.HangingBones(p, 1, 0, HangingAcross) : null);
     }
+
+    /// <summary>
+    /// How far from the middle (a share of the hip joint's distance) cloth round the hips moves all with the leg on
+    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose.
+    /// </summary>
+    private const float HangingAcross = 0.4f;
+
+    /// <summary>How far cloth round the hips stands off the legs: enough for trousers under it.</summary>
+    private const float LegRoom = 0.018f;
 
     private static void Sleeves(Lathe l, BodyTubes b, float t1, float grow, bool cuff)
     {
