@@ -20,22 +20,15 @@ public static partial class Wardrobe
                 (a, p) => TrouserPaint(a, p, color, stripe),
                 512
             );
-        yield return Bottom(
-            "bottom_m_4",
-            "Male",
-            BodyRegion.Pelvis | BodyRegion.Thighs,
-            (l, b) => Trouser(l, b, 0),
-            (a, p) => TrouserPaint(a, p, new Color(0.58f, 0.52f, 0.38f), null),
-            256
-        );
-        yield return Bottom(
-            "bottom_f_2",
-            "Female",
-            BodyRegion.Pelvis | BodyRegion.Thighs,
-            (l, b) => Trouser(l, b, 0),
-            Denim,
-            256
-        );
+        foreach (var (recipe, race, paint) in Shorts)
+            yield return Bottom(
+                recipe,
+                race,
+                BodyRegion.Pelvis | BodyRegion.Thighs,
+                (l, b) => Trouser(l, b, 0),
+                paint,
+                256
+            );
         yield return Bottom(
             "bottom_f_1",
             "Female",
@@ -45,6 +38,16 @@ public static partial class Wardrobe
             256
         );
     }
+
+    private static readonly (
+        string Recipe,
+        string Race,
+        Func<Anatomy, PaintPoint, Paint> Paint
+    )[] Shorts =
+    [
+        ("bottom_m_4", "Male", (a, p) => TrouserPaint(a, p, new Color(0.58f, 0.52f, 0.38f), null)),
+        ("bottom_f_2", "Female", Denim),
+    ];
 
     private static readonly (
         string Recipe,
