@@ -140,3 +140,52 @@ public sealed class RandomLookTests : AvatarTest
         Assert.InRange(StepUntilBuilt(200, a, b), 1, 200);
     }
 }
+
+public sealed class PaintingTests : AvatarTest
+{
+    [Fact]
+    public void Overlays_paint_on_a_worker_while_frames_go_on_and_the_queue_keeps_its_order()
+    {
+        using var gate = new ManualResetEventSlim();
+        var main = Environment.CurrentManagedThreadId;
+        var painter = -1;
+        var index = KavuIndex.Instance;
+        index.AddOverlay(new OverlayAsset("test_slow_freckles", () =>
+            {
+                painter = Environment.CurrentManagedThreadId;
+                gate.Wait();
+                var clear = Enumerable.Repeat(new Color32(255, 255, 255, 0), 16).ToArray();
+                return new OverlayPicture("slow freckles", 4, clear, clear);
+            }));
+        index.AddRecipe(
+            new WardrobeRecipe("test_slow_look", "Marks")
+            {
+                Races = ["Male"],
+                Overlays = [new RecipeOverlay("male_head", "test_slow_freckles")],
+            }
+        );
+        var generator = index.Generator;
+        generator.HoldsFrameForPainting = false;
+        var first = Spawn("Male", [.. Man, "test_slow_look"]);
+        var second = Spawn("Female", Woman);
+        var events = new List<string>();
+        first.CharacterBegun.AddListener(_ => events.Add("first begun"));
+        first.CharacterUpdated.AddListener(_ => events.Add("first updated"));
+        second.CharacterBegun.AddListener(_ => events.Add("second begun"));
+        second.CharacterUpdated.AddListener(_ => events.Add("second updated"));
+
+        Step(60);
+        // The painting holds the build, not the frames; the build behind it waits its turn.
+        Assert.False(index.FindOverlay("test_slow_freckles")!.IsPainted);
+        Assert.InRange(generator.PaintingCount, 1, 100);
+        Assert.True(first.IsBuilding);
+        Assert.Equal(["first begun"], events);
+
+        gate.Set();
+        generator.HoldsFrameForPainting = true;
+        Assert.InRange(StepUntilBuilt(200, first, second), 1, 200);
+        Assert.NotEqual(main, painter);
+        Assert.Equal(["first begun", "first updated", "second begun", "second updated"], events);
+        Assert.Empty(Errors);
+    }
+}

@@ -10,6 +10,8 @@ namespace Kavu;
 public sealed class OverlayAsset
 {
     private readonly Func<Texture?[]>? make;
+    private readonly Func<OverlayPicture>? paint;
+    private Task<OverlayPicture>? painting;
     private Texture?[]? textures;
 
     public OverlayAsset(string name, IReadOnlyList<Texture?> textures)
@@ -25,12 +27,47 @@ public sealed class OverlayAsset
         this.make = make;
     }
 
+    /// <summary>
+    /// An overlay painted off the main thread: <see cref="StartPainting"/> hands <paramref name="paint"/> to a
+    /// worker, and its textures are made on the main thread once it is done (or at once, when they are read first).
+    /// </summary>
+    public OverlayAsset(string name, Func<OverlayPicture> paint)
+    {
+        Name = name;
+        this.paint = paint;
+    }
+
     public string Name { get; }
 
-    /// <summary>One texture per channel of the material; an entry may be missing (the channel's background shows).</summary>
-    public IReadOnlyList<Texture?> Textures => textures ??= make!();
+    /// <summary>
+    /// One texture per channel of the material; an entry may be missing (the channel's background shows). Read
+    /// before its painting is done, it waits for the worker, or paints here when none was started.
+    /// </summary>
+    public IReadOnlyList<Texture?> Textures =>
+        textures ??= make is not null ? make() : Finish(painting ?? Task.FromResult(paint!()));
 
     public bool AreTexturesMade => textures is not null;
+
+    /// <summary>Whether reading <see cref="Textures"/> now waits for no worker (with none started, it paints there and then).</summary>
+    public bool IsPainted => textures is not null || painting is not { IsCompleted: false };
+
+    /// <summary>
+    /// Starts painting on a worker, unless the textures are made, are being painted already or are not painted at
+    /// all; the task of the painting under way, if any.
+    /// </summary>
+    public Task? StartPainting()
+    {
+        if (textures is null && paint is not null)
+            painting ??= Task.Run(paint);
+        return textures is null ? painting : null;
+    }
+
+    // A failed painting is let go, so that the next build paints it again instead of failing for ever.
+    private Texture?[] Finish(Task<OverlayPicture> task)
+    {
+        painting = null;
+        return task.GetAwaiter().GetResult().ToTextures();
+    }
 
     /// <summary>The shared colour that tints the overlay's first channel, or none.</summary>
     public string? SharedColor { get; init; }
@@ -43,16 +80,6 @@ public sealed class OverlayAsset
 
     /// <summary>Where in the slot's UV square it draws, 0 to 1.</summary>
     public Rect Rect { get; init; } = new(0, 0, 1, 1);
-
-    /// <summary>Drops the painted textures, so that they are painted again on the next read.</summary>
-    internal void Forget()
-    {
-        if (make is null || textures is null)
-            return;
-        foreach (var t in textures)
-            t?.Destroy();
-        textures = null;
-    }
 
     public override string ToString() => $"Overlay '{Name}'";
 }

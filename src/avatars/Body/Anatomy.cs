@@ -46,6 +46,18 @@ public sealed class Anatomy
     /// <summary>Half width and half depth of the torso at each height, from the crotch to the base of the neck.</summary>
     public required (float Y, float W, float D, float Z)[] Torso { get; init; }
 
+    /// <summary>How far forward the torso's centre line lies at height <paramref name="y"/>.</summary>
+    public float TorsoZ(float y)
+    {
+        var rows = Torso;
+        for (var i = 1; i < rows.Length; i++)
+            if (y <= rows[i].Y)
+                return rows[i - 1].Z
+                    + (rows[i].Z - rows[i - 1].Z)
+                        * BodyTubes.Smooth((y - rows[i - 1].Y) / (rows[i].Y - rows[i - 1].Y));
+        return rows[^1].Z;
+    }
+
     /// <summary>Head: half width, half height and half depth of the skull, and its centre.</summary>
     public required Vector3 Skull { get; init; }
     public required Vector3 SkullCentre { get; init; }

@@ -192,28 +192,9 @@ public static class BodySlots
         var a = tubes.Anatomy;
         var h = tubes.Head;
         var c = a.SkullCentre;
-        var headBone = (int)HumanBone.Head;
-        var jaw = (int)HumanBone.Jaw;
         var segments = tubes.Around(1.25f);
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle.
-        l.Tube(
-            c - Vector3.UnitY * a.Skull.Y,
-            c + Vector3.UnitY * a.Skull.Y,
-            -Vector3.UnitZ,
-            t =>
-            {
-                var p = h.Profile(t);
-                return new Vector2(p.Y, p.X);
-            },
-            HeadRings(tubes.Segments),
-            segments,
-            t =>
-                t < 0.3f
-                    ? new BoneBlend(jaw, headBone, Math.Clamp((t - 0.12f) / 0.18f, 0, 1))
-                    : BoneBlend.Rigid(headBone),
-            warp: h.Carve,
-            around: HeadShape.Around
-        );
+        tubes.Skull(l, HeadRings(tubes.Segments), segments, BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);

@@ -21,6 +21,48 @@ public sealed class BodyTubes(Anatomy a, int detail)
 
     public int Around(float share) => Math.Max(6, (int)MathF.Round(detail * share / 2) * 2);
 
+    // ---- Head ----
+
+    /// <summary>
+    /// Sweeps the skull from the chin (0) to the crown (1) through <paramref name="rings"/>, its seam at the back and
+    /// its segments closest over the face; <paramref name="warp"/> carves it or lays something on it.
+    /// </summary>
+    public int Skull(
+        Lathe l,
+        ReadOnlySpan<LatheRing> rings,
+        int segments,
+        Func<float, BoneBlend> bones,
+        Func<Vector3, Vector3>? warp = null
+    )
+    {
+        var c = a.SkullCentre;
+        return l.Tube(
+            c - Vector3.UnitY * a.Skull.Y,
+            c + Vector3.UnitY * a.Skull.Y,
+            -Vector3.UnitZ,
+            t =>
+            {
+                var p = Head.Profile(t);
+                return new Vector2(p.Y, p.X);
+            },
+            rings,
+            segments,
+            bones,
+            warp: warp,
+            around: HeadShape.Around
+        );
+    }
+
+    /// <summary>The jaw carries the chin; the head takes over above the mouth.</summary>
+    public static BoneBlend JawToHead(float t) =>
+        t < 0.3f
+            ? new BoneBlend(
+                (int)HumanBone.Jaw,
+                (int)HumanBone.Head,
+                Math.Clamp((t - 0.12f) / 0.18f, 0, 1)
+            )
+            : BoneBlend.Rigid((int)HumanBone.Head);
+
     // ---- Torso ----
 
     public float TorsoBottom => a.Torso[0].Y;
@@ -55,17 +97,6 @@ public sealed class BodyTubes(Anatomy a, int detail)
         return new Vector2(rows[^1].W, rows[^1].D);
     }
 
-    private float TorsoZ(float y)
-    {
-        var rows = a.Torso;
-        for (var i = 1; i < rows.Length; i++)
-            if (y <= rows[i].Y)
-                return rows[i - 1].Z
-                    + (rows[i].Z - rows[i - 1].Z)
-                        * Smooth((y - rows[i - 1].Y) / (rows[i].Y - rows[i - 1].Y));
-        return rows[^1].Z;
-    }
-
     public BoneBlend TorsoBones(float t)
     {
         var y = TorsoBottom + t * (TorsoTop - TorsoBottom);
@@ -90,7 +121,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
     {
         Vector3 Shift(Vector3 p)
         {
-            p.Z += TorsoZ(p.Y);
+            p.Z += a.TorsoZ(p.Y);
             return warp is null ? p : warp(p);
         }
         return l.Tube(
@@ -374,20 +405,60 @@ public sealed class BodyTubes(Anatomy a, int detail)
         rings.Add(new(1, grow));
         var palm = Anatomy.PalmFacing(side);
         var across = finger == 0 ? palm : Anatomy.Across;
-        return l.Tube(from, tip, across, Profile, [.. rings], segments, t => t < k0
-                ? new BoneBlend(hand, bone, 0.35f + 0.65f * Smooth(t / k0))
-            : t < (k1 + k2) / 2
-                ? new BoneBlend(
-                    bone,
+        var back = finger == 0 ? ThumbBack(side) : -palm;
+        // On the back: the knuckles stand out at each joint, and the nail is a plate raised over the last
+        // phalanx, sunk a little at its root.
+        Vector3 Warp(Vector3 p)
+        {
+            var t = Math.Clamp(Vector3.Dot(p - from, way) / total, 0, 1);
+            var off = p - (from + way * (t * total));
+            var r = off.Length();
+            if (r < 1e-6f)
+                return p;
+            var facing = Vector3.Dot(off / r, back);
+            var onBack = Smooth((facing - 0.35f) / 0.4f);
+            var knuckles = 0.11f * Bump(t, k0) + 0.09f * (Bump(t, k1) + Bump(t, k2));
+            var nail =
+                Smooth((t - NailFrom) / 0.03f) * Smooth((NailTo - t) / 0.02f)
+                - 0.6f * Bump(t, NailFrom - 0.01f);
+            return p + off / r * (radius * knuckles * onBack + NailRise * nail * onBack);
+        }
+        return l.Tube(
+            from,
+            tip,
+            across,
+            Profile,
+            [.. rings],
+            segments,
+            t =>
+                t < k0 ? new BoneBlend(hand, bone, 0.35f + 0.65f * Smooth(t / k0))
+                : t < (k1 + k2) / 2
+                    ? new BoneBlend(
+                        bone,
+                        bone + 1,
+                        Smooth(Math.Clamp((t - k1 + gap * 2) / (gap * 4), 0, 1))
+                    )
+                : new BoneBlend(
                     bone + 1,
-                    Smooth(Math.Clamp((t - k1 + gap * 2) / (gap * 4), 0, 1))
-                )
-            : new BoneBlend(
-                bone + 1,
-                bone + 2,
-                Smooth(Math.Clamp((t - k2 + gap * 2) / (gap * 4), 0, 1))
-            ));
+                    bone + 2,
+                    Smooth(Math.Clamp((t - k2 + gap * 2) / (gap * 4), 0, 1))
+                ),
+            warp: Warp
+        );
     }
+
+    /// <summary>Where along a finger (0 at its root, 1 at its tip) its nail begins and ends, and how far it stands proud.</summary>
+    public const float NailFrom = 0.8f;
+
+    public const float NailTo = 0.985f;
+
+    private const float NailRise = 0.0007f;
+
+    /// <summary>The way the back of the thumb faces: away from the palm, square to the thumb's line.</summary>
+    public static Vector3 ThumbBack(float side) =>
+        Vector3.Normalize(
+            Vector3.Cross(Anatomy.ThumbDirection(side), Anatomy.PalmFacing(side)) * -side
+        );
 
     // ---- Legs ----
 
@@ -421,6 +492,10 @@ public sealed class BodyTubes(Anatomy a, int detail)
         return new Vector2(w, w * 0.94f);
     }
 
+    // How much the thigh carries the top of the leg, from none where the leg's line starts inside the hips to all
+    // of it a fifth of the way down; cloth hanging round the hips takes the same, so that it moves as the legs do.
+    private static float HipToThigh(float t) => Smooth(t / 0.2f);
+
     public BoneBlend LegBones(float side, float t)
     {
         var thigh = (int)Anatomy.Sided(side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
@@ -428,7 +503,7 @@ public sealed class BodyTubes(Anatomy a, int detail)
         var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
         var k = KneeT(side);
         if (t < 0.2f)
-            return new BoneBlend((int)HumanBone.Hips, thigh, 0.35f + 0.65f * Smooth(t / 0.2f));
+            return new BoneBlend((int)HumanBone.Hips, thigh, HipToThigh(t));
         if (t < (k + 1) / 2)
             return new BoneBlend(thigh, shin, Smooth(Math.Clamp((t - k + 0.05f) / 0.1f, 0, 1)));
         return new BoneBlend(shin, foot, Smooth(Math.Clamp((t - 0.94f) / 0.06f, 0, 1)) * 0.5f);
@@ -445,6 +520,70 @@ public sealed class BodyTubes(Anatomy a, int detail)
             t => LegBones(side, t),
             warp: warp
         );
+
+    /// <summary>How far along a leg's line (0 at its top, inside the hips) height <paramref name="y"/> lies.</summary>
+    public float LegT(float side, float y) =>
+        Math.Clamp((LegStart(side).Y - y) / (LegStart(side).Y - LegEnd(side).Y), 0, 1);
+
+    /// <summary>
+    /// How far the legs stand out of the torso's round at height <paramref name="y"/>: what a shell round the hips
+    /// must add to the torso's profile to hold them (less than 0 where they lie inside it).
+    /// </summary>
+    public float LegsOutside(float y) => GrowthToHoldLegs(TorsoProfile(TorsoT(y)), a.TorsoZ(y), y);
+
+    /// <summary>
+    /// How much a round of half sizes <paramref name="round"/>, its centre <paramref name="centreZ"/> forward, must
+    /// grow on every side to hold the cross-sections of both legs at height <paramref name="y"/>; far less than 0
+    /// above the legs.
+    /// </summary>
+    public float GrowthToHoldLegs(Vector2 round, float centreZ, float y)
+    {
+        if (y >= LegStart(1).Y)
+            return -1;
+        var leg = LegProfile(LegT(1, y));
+        var need = -1f;
+        for (var i = 0; i < 24; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 12);
+            var x = MathF.Abs(a.HipX + cos * leg.X);
+            var z = MathF.Abs(sin * leg.Y - centreZ);
+            // The least growth that puts the point inside the grown ellipse, found by halving.
+            float lo = -0.05f,
+                hi = 0.2f;
+            for (var k = 0; k < 20; k++)
+            {
+                var g = (lo + hi) / 2;
+                var w = MathF.Max(1e-4f, round.X + g);
+                var d = MathF.Max(1e-4f, round.Y + g);
+                if (x * x / (w * w) + z * z / (d * d) <= 1)
+                    hi = g;
+                else
+                    lo = g;
+            }
+            need = MathF.Max(need, hi);
+        }
+        return need;
+    }
+
+    /// <summary>The height of <paramref name="t"/> along the torso's line.</summary>
+    public float TorsoY(float t) => TorsoBottom + t * (TorsoTop - TorsoBottom);
+
+    /// <summary>
+    /// The bones of a point of cloth that hangs round the hips at <paramref name="p"/>: the hips' above the legs and
+    /// at the middle, moving more with the leg on its side the deeper it hangs, by <paramref name="share"/> at most.
+    /// Across, the leg takes over from <paramref name="from"/> to <paramref name="to"/> of the hip joint's distance
+    /// from the middle.
+    /// </summary>
+    public BoneBlend HangingBones(Vector3 p, float share, float from, float to)
+    {
+        var side = p.X < 0 ? -1f : 1f;
+        var thigh = (int)Anatomy.Sided(side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
+        var across = Smooth(
+            Math.Clamp((MathF.Abs(p.X) / a.HipX - from) / MathF.Max(0.05f, to - from), 0, 1)
+        );
+        var down = HipToThigh(LegT(side, p.Y));
+        return new BoneBlend((int)HumanBone.Hips, thigh, share * down * across);
+    }
 
     public LatheRing[] LegRings(float t0, float t1, float grow = 0) =>
         Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.8f)), grow);

@@ -120,32 +120,39 @@ public static class SkinPainters
             );
         }
         var side = p.Position.X > 0 ? 1 : -1;
-        var back = -Vector3.Dot(p.Normal, Anatomy.PalmFacing(side));
-        if (finger == 1)
-            back = Vector3.Dot(
-                p.Normal,
-                Vector3.Normalize(
-                    Vector3.Cross(Anatomy.ThumbDirection(side), Anatomy.PalmFacing(side)) * -side
-                )
-            );
+        var back = Vector3.Dot(
+            p.Normal,
+            finger == 1 ? BodyTubes.ThumbBack(side) : -Anatomy.PalmFacing(side)
+        );
         var c = base_.Color;
         var height = base_.Height;
-        // The nail: a rounded plate on the back of the last phalanx, its free edge lighter.
+        // The nail: a rounded plate on the back of the last phalanx, pinker than the skin, with a pale moon at its
+        // root, a fine groove round it and a lighter free edge.
         var t = p.Local.X;
-        var across = MathF.Abs(p.Local.Y - (finger == 1 ? 0.5f : 0.5f));
         var onBack = Math.Clamp((back - 0.45f) * 4, 0, 1);
-        var nail = onBack * Soft((t - 0.8f) / 0.02f, 1) * Soft((0.985f - t) / 0.01f, 1);
-        c = Mix(c, new Color(1.0f, 0.86f, 0.84f), nail * 0.8f);
-        c = Mix(c, new Color(1.06f, 1.0f, 0.96f), nail * Soft((t - 0.95f) / 0.01f, 1) * 0.8f);
-        height += nail * 0.0005f;
+        var nail =
+            onBack
+            * Soft((t - BodyTubes.NailFrom) / 0.015f, 1)
+            * Soft((BodyTubes.NailTo - t) / 0.01f, 1);
+        var rim =
+            Math.Clamp((back - 0.3f) * 6, 0, 1)
+            * MathF.Exp(-(t - BodyTubes.NailFrom) * (t - BodyTubes.NailFrom) / 0.00006f);
+        c = Mix(c, new Color(1.04f, 0.84f, 0.84f), nail * 0.85f);
+        c = Mix(
+            c,
+            new Color(1.1f, 1.0f, 0.98f),
+            nail * Soft((BodyTubes.NailFrom + 0.035f - t) / 0.015f, 1) * 0.5f
+        );
+        c = Mix(c, new Color(1.12f, 1.06f, 1.0f), nail * Soft((t - 0.955f) / 0.01f, 1) * 0.85f);
+        c = Mix(c, new Color(0.7f, 0.56f, 0.54f), rim * 0.6f);
+        height += nail * 0.0007f - rim * 0.0004f;
         // Creases over each joint on the back, and a darker line under it on the palm side.
         foreach (var joint in (ReadOnlySpan<float>)[0.45f, 0.7f])
         {
             var crease = MathF.Exp(-(t - joint) * (t - joint) / 0.0004f);
-            c = Mix(c, new Color(0.82f, 0.7f, 0.68f), crease * (back > 0 ? 0.35f : 0.55f));
-            height -= crease * 0.0003f;
+            c = Mix(c, new Color(0.8f, 0.68f, 0.66f), crease * (back > 0 ? 0.45f : 0.6f));
+            height -= crease * 0.0004f;
         }
-        _ = across;
         return new Paint(c, height);
     }
 

@@ -3,10 +3,19 @@ using Brelvin.Engine;
 
 namespace Kavu;
 
+/// <summary>What one step of a build left: more to do, a wait for the workers' painting, or the build is over.</summary>
+internal enum BuildStep
+{
+    Working,
+    Waiting,
+    Over,
+}
+
 /// <summary>
 /// One avatar's build, taken a step at a time: resolve the look into slots and overlays, make what is not cached
-/// yet, draw the atlases channel by channel, combine the mesh, then hand it all to the avatar in one step. A new
-/// request for the same avatar starts it again from the look as it is then.
+/// yet (the overlays painted on workers, all of them at once), draw the atlases channel by channel, combine the
+/// mesh, then hand it all to the avatar in one step. A new request for the same avatar starts it again from the
+/// look as it is then.
 /// </summary>
 internal sealed class AvatarAssembler(
     KavuAvatar? avatar,
@@ -65,14 +74,14 @@ internal sealed class AvatarAssembler(
         stage = Stage.Resolve;
     }
 
-    /// <summary>Takes one step; true when the build is over (handed over, or dropped).</summary>
-    public bool Step()
+    /// <summary>Takes one step: what it leaves to do.</summary>
+    public BuildStep Step()
     {
         if (!Avatar.IsAlive || !Avatar.Object.IsAlive)
         {
             // A destroyed avatar leaves the queue without a word.
             ReleaseUnfinished();
-            return true;
+            return BuildStep.Over;
         }
         switch (stage)
         {
@@ -81,47 +90,66 @@ internal sealed class AvatarAssembler(
                 {
                     ReleaseUnfinished();
                     Avatar.BuildFailed();
-                    return true;
+                    return BuildStep.Over;
                 }
                 Avatar.CharacterBegun.Invoke(Avatar);
                 stage = Stage.Meshes;
-                return false;
+                return BuildStep.Working;
             case Stage.Meshes:
                 foreach (var p in parts)
                     if (!p.Slot.IsMeshMade)
                     {
                         _ = p.Slot.MeshData;
                         generator.SlotMeshesMade++;
-                        return false;
+                        return BuildStep.Working;
                     }
-                stage = Stage.Overlays;
-                return false;
-            case Stage.Overlays:
+                // Every slot's mesh is made, so the workers only read them.
                 foreach (var p in parts)
                 foreach (var o in p.Overlays)
-                    if (!o.AreTexturesMade)
-                    {
-                        _ = o.Textures;
-                        generator.OverlaysMade++;
-                        return false;
-                    }
-                Layout();
-                stage = Stage.Atlases;
-                channelStep = 0;
-                return false;
+                    generator.Painting(o.StartPainting());
+                stage = Stage.Overlays;
+                return BuildStep.Working;
+            case Stage.Overlays:
+                return TakePaintedOverlay();
             case Stage.Atlases:
                 if (DrawNextChannel())
                     stage = Stage.Combine;
-                return false;
+                return BuildStep.Working;
             case Stage.Combine:
                 mesh = Combine();
                 stage = Stage.Apply;
-                return false;
+                return BuildStep.Working;
             default:
                 Apply();
                 Finished = true;
-                return true;
+                return BuildStep.Over;
         }
+    }
+
+    // Makes the textures of one overlay that a worker has painted; waits while the rest are still being painted.
+    private BuildStep TakePaintedOverlay()
+    {
+        var waiting = false;
+        foreach (var p in parts)
+        foreach (var o in p.Overlays)
+        {
+            if (o.AreTexturesMade)
+                continue;
+            if (!o.IsPainted)
+            {
+                waiting = true;
+                continue;
+            }
+            _ = o.Textures;
+            generator.OverlaysMade++;
+            return BuildStep.Working;
+        }
+        if (waiting)
+            return BuildStep.Waiting;
+        Layout();
+        stage = Stage.Atlases;
+        channelStep = 0;
+        return BuildStep.Working;
     }
 
     /// <summary>What a prepared model is made of: one finished build, with no avatar to hand it to.</summary>
@@ -142,11 +170,14 @@ internal sealed class AvatarAssembler(
         if (!Resolve())
             return null;
         foreach (var p in parts)
-        {
             _ = p.Slot.MeshData;
-            foreach (var o in p.Overlays)
-                _ = o.Textures;
-        }
+        // All at once on the workers, then taken here one after another.
+        foreach (var p in parts)
+        foreach (var o in p.Overlays)
+            o.StartPainting();
+        foreach (var p in parts)
+        foreach (var o in p.Overlays)
+            _ = o.Textures;
         Layout();
         while (!DrawNextChannel()) { }
         var built = Combine();

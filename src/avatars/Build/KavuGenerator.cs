@@ -5,12 +5,16 @@ namespace Kavu;
 /// <summary>
 /// Builds avatars one queue across frames. Each frame it takes up to <see cref="IterationCount"/> steps of the
 /// builds at the front of the queue, and stops early once <see cref="WorkBudgetMs"/> of the real clock are spent
-/// (it always takes one); the budget is read on the engine's real clock, which a hand-held clock holds still within a frame. A step makes a slot's mesh, paints an overlay, draws an atlas, combines a mesh or hands a
-/// finished build to its avatar; slot meshes and overlays are made once and kept for every later build.
+/// (it always takes one); the budget is read on the engine's real clock, which a hand-held clock holds still within
+/// a frame. A step makes a slot's mesh, makes the textures of an overlay, draws an atlas, combines a mesh or hands a
+/// finished build to its avatar; slot meshes and overlays are made once and kept for every later build. Overlays
+/// are painted on workers, all of a build's at once; while the build at the front waits for them, the queue waits
+/// too, so that builds end, and raise their events, in the order they were asked for.
 /// </summary>
 public sealed class KavuGenerator
 {
     private readonly List<AvatarAssembler> queue = [];
+    private readonly List<Task> painting = [];
     private static bool installed;
     private static KavuGenerator? active;
 
@@ -21,7 +25,14 @@ public sealed class KavuGenerator
             return;
         installed = true;
         Frame.On(FrameStage.Network, () => active?.Work());
-        Frame.StaticsReset += () => active?.queue.Clear();
+        Frame.StaticsReset += () =>
+        {
+            if (active is null)
+                return;
+            active.queue.Clear();
+            active.painting.Clear();
+            active.holds = null;
+        };
     }
 
     /// <summary>Steps taken a frame at most.</summary>
@@ -58,6 +69,46 @@ public sealed class KavuGenerator
         queue.Add(new AvatarAssembler(avatar, this));
     }
 
+    private bool? holds;
+
+    /// <summary>
+    /// Whether a build that waits for its painting holds the frame until the workers are done, instead of taking it
+    /// up next frame. By default only on a hand-held clock, whose frames take no time of their own, so that a build
+    /// takes as many of its frames whatever the machine.
+    /// </summary>
+    public bool HoldsFrameForPainting
+    {
+        get => holds ?? Time.Source is not SystemClock;
+        set => holds = value;
+    }
+
+    /// <summary>Overlays being painted on workers now.</summary>
+    public int PaintingCount
+    {
+        get
+        {
+            painting.RemoveAll(t => t.IsCompleted);
+            return painting.Count;
+        }
+    }
+
+    internal void Painting(Task? task)
+    {
+        if (task is not null && !painting.Contains(task))
+            painting.Add(task);
+    }
+
+    /// <summary>
+    /// Waits until the workers have painted every overlay started so far; a painting that failed says so when its
+    /// build takes it.
+    /// </summary>
+    public void WaitForPainting()
+    {
+        foreach (var t in painting)
+            ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
+        painting.Clear();
+    }
+
     /// <summary>Runs the frame's share of the queue now; the frame calls it, and tests may too.</summary>
     public void Work()
     {
@@ -70,19 +121,26 @@ public sealed class KavuGenerator
                 break;
             var job = queue[0];
             var start = Time.Real;
-            bool done;
+            BuildStep result;
             try
             {
-                done = job.Step();
+                result = job.Step();
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"Building {job.Avatar} failed");
                 job.Avatar.BuildFailed();
-                done = true;
+                result = BuildStep.Over;
             }
             job.Ticks += (long)((Time.Real - start) * TimeSpan.TicksPerSecond);
-            if (!done)
+            if (result == BuildStep.Waiting)
+            {
+                if (!HoldsFrameForPainting)
+                    break;
+                WaitForPainting();
+                continue;
+            }
+            if (result == BuildStep.Working)
                 continue;
             queue.RemoveAt(0);
             if (job.Finished)

@@ -191,6 +191,41 @@ public sealed class Lathe
     }
 
     /// <summary>
+    /// Weighs again, by where each lies, the vertices from <paramref name="first"/> on: where
+    /// <paramref name="bones"/> gives a blend, it takes the place of the one the vertex's ring had.
+    /// </summary>
+    public void Reweigh(int first, Func<Vector3, BoneBlend?> bones)
+    {
+        var at = 0;
+        for (var v = 0; v < first; v++)
+            at += counts[v];
+        var kept = weights.GetRange(at, weights.Count - at);
+        weights.RemoveRange(at, weights.Count - at);
+        var from = 0;
+        for (var v = first; v < positions.Count; v++)
+        {
+            var old = counts[v];
+            if (bones(positions[v]) is { } b)
+            {
+                if (b.One == b.Two || b.Blend <= 0 || b.Blend >= 1)
+                {
+                    counts[v] = 1;
+                    weights.Add(new BoneWeight(b.Blend >= 1 ? b.Two : b.One, 1));
+                }
+                else
+                {
+                    counts[v] = 2;
+                    weights.Add(new BoneWeight(b.One, 1 - b.Blend));
+                    weights.Add(new BoneWeight(b.Two, b.Blend));
+                }
+            }
+            else
+                weights.AddRange(kept.GetRange(from, old));
+            from += old;
+        }
+    }
+
+    /// <summary>
     /// A sheet of <paramref name="columns"/> by <paramref name="rows"/> quads laid out by <paramref name="at"/> over
     /// (u, v) from 0 to 1, facing the way the quads' corners turn clockwise; a chart of its own, as a tube is.
     /// </summary>

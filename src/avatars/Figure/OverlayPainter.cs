@@ -24,8 +24,8 @@ public static class OverlayPainter
         new(-0.125f, 0.375f),
     ];
 
-    /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square.</summary>
-    public static Texture[] Paint(
+    /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square; safe on any thread.</summary>
+    public static OverlayPicture Paint(
         SlotMeshData slot,
         int size,
         Func<PaintPoint, Paint> painter,
@@ -56,13 +56,7 @@ public static class OverlayPainter
             );
         var normals = NormalMap(heights, painted, metres, size);
         Dilate(colors, painted, size, alpha);
-        var albedo = Texture.FromPixels(size, size, ToPixels(colors, alpha), true, name);
-        var normal = new Texture(size, size, TextureFormat.Rgba8, true, false, name + " normal");
-        normal.SetPixels(normals);
-        albedo.Lasting = true;
-        normal.Lasting = true;
-        albedo.Wrap = TextureWrap.Clamp;
-        return [albedo, normal];
+        return new OverlayPicture(name, size, ToPixels(colors, alpha), normals);
     }
 
     private static void Triangle(

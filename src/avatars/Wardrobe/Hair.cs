@@ -197,20 +197,12 @@ public static partial class Wardrobe
                 p2 = c + shape(a, p2 - c) * 1;
             return p2;
         }
-        l.Tube(
-            c - Vector3.UnitY * a.Skull.Y,
-            c + Vector3.UnitY * a.Skull.Y,
-            -Vector3.UnitZ,
-            t =>
-            {
-                var pr = h.Profile(t);
-                return new Vector2(pr.Y, pr.X);
-            },
+        b.Skull(
+            l,
             Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2 + 2),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
-            warp: Warp,
-            around: HeadShape.Around
+            Warp
         );
         if (style.Locks is { } locks)
             foreach (var k in locks(a))
@@ -441,24 +433,12 @@ public static partial class Wardrobe
         var a = b.Anatomy;
         var h = b.Head;
         var c = a.SkullCentre;
-        l.Tube(
-            c - Vector3.UnitY * a.Skull.Y,
-            c + Vector3.UnitY * a.Skull.Y,
-            -Vector3.UnitZ,
-            t =>
-            {
-                var pr = h.Profile(t);
-                return new Vector2(pr.Y, pr.X);
-            },
+        b.Skull(
+            l,
             Lathe.Rings(0, 0.5f, Math.Max(5, b.Segments / 3)),
             b.Around(1.0f),
-            t => new BoneBlend(
-                (int)HumanBone.Jaw,
-                (int)HumanBone.Head,
-                Math.Clamp((t - 0.12f) / 0.18f, 0, 1)
-            ),
-            around: HeadShape.Around,
-            warp: p =>
+            BodyTubes.JawToHead,
+            p =>
             {
                 var q = h.Carve(p) - c;
                 var n = Vector3.Normalize(

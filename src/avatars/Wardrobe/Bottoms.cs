@@ -1,0 +1,254 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// What is worn on the legs: trousers to the ankle that hang straight below the knee, shorts, and a pleated
+/// skirt (whose flared tube the dress shares).
+/// </summary>
+public static partial class Wardrobe
+{
+    private static IEnumerable<Garment> Bottoms()
+    {
+        foreach (var (recipe, race, color, stripe) in LongTrousers)
+            yield return Bottom(
+                recipe,
+                race,
+                Trousers,
+                (l, b) => Trouser(l, b, 1),
+                (a, p) => TrouserPaint(a, p, color, stripe),
+                512
+            );
+        foreach (var (recipe, race, paint) in Shorts)
+            yield return Bottom(
+                recipe,
+                race,
+                BodyRegion.Pelvis | BodyRegion.Thighs,
+                (l, b) => Trouser(l, b, 0),
+                paint,
+                256
+            );
+        yield return Bottom(
+            "bottom_f_1",
+            "Female",
+            BodyRegion.Pelvis,
+            Skirt,
+            (a, p) => SkirtPaint(a, p, new Color(0.16f, 0.18f, 0.32f)),
+            256
+        );
+    }
+
+    private static readonly (
+        string Recipe,
+        string Race,
+        Func<Anatomy, PaintPoint, Paint> Paint
+    )[] Shorts =
+    [
+        ("bottom_m_4", "Male", (a, p) => TrouserPaint(a, p, new Color(0.58f, 0.52f, 0.38f), null)),
+        ("bottom_f_2", "Female", Denim),
+    ];
+
+    private static readonly (
+        string Recipe,
+        string Race,
+        Color Color,
+        Color? Stripe
+    )[] LongTrousers =
+    [
+        ("bottom_m_0", "Male", new(0.06f, 0.06f, 0.07f), null),
+        ("bottom_m_1", "Male", new(0.4f, 0.41f, 0.42f), null),
+        ("bottom_m_2", "Male", new(0.1f, 0.12f, 0.2f), null),
+        ("bottom_m_3", "Male", new(0.2f, 0.2f, 0.22f), new Color(0.62f, 0.55f, 0.42f)),
+        ("bottom_f_0", "Female", new(0.78f, 0.73f, 0.64f), null),
+    ];
+
+    private static Garment Bottom(
+        string recipe,
+        string race,
+        BodyRegion hides,
+        Action<Lathe, BodyTubes> shape,
+        Func<Anatomy, PaintPoint, Paint> paint,
+        int size
+    ) => new(recipe, race, WardrobePlaces.Legs, hides, shape, paint, size);
+
+    // The skirt hangs straight past the longest top's hem before it flares, so that a top stays over it.
+    private static void Skirt(Lathe l, BodyTubes b) =>
+        SkirtTube(l, b, b.Anatomy.HipsY + 0.1f, 0.5f, 0.01f, b.Anatomy.HipsY - 0.14f);
+
+    /// <summary>
+    /// A skirt from the waist at <paramref name="top"/> to a hem <paramref name="length"/> of the way from the knee
+    /// up to the hip, close round the hips and the tops of the legs down to <paramref name="flare"/>, then flaring.
+    /// Below the crotch it moves with the legs, so that it still covers them seated.
+    /// </summary>
+    private static void SkirtTube(
+        Lathe l,
+        BodyTubes b,
+        float top,
+        float length,
+        float grow,
+        float flare
+    )
+    {
+        var a = b.Anatomy;
+        var bottom = a.KneeY + (a.HipY - a.KneeY) * length;
+        // The round of the hips with the legs in it.
+        Vector2 Hips(float y)
+        {
+            // Below the crotch, the round of the bottom of the hips, grown round the legs there.
+            var at = MathF.Max(y, b.TorsoBottom + 0.04f);
+            var round = b.TorsoProfile(b.TorsoT(at));
+            // A little more than just holding them, as the thighs round out when they lift to sit.
+            return round
+                + new Vector2(MathF.Max(0, b.GrowthToHoldLegs(round, a.TorsoZ(at), y) + 0.004f));
+        }
+        var waist = Hips(top) + new Vector2(grow * 0.3f);
+        var open = Hips(flare) + new Vector2(grow);
+        // Wide enough at the hem to clear both thighs, whatever they do.
+        var hips = Hips(a.HipsY - 0.03f);
+        var hem = new Vector2(
+            MathF.Max(hips.X + 0.035f, a.HipX + a.LegRadii[1] + 0.04f),
+            hips.Y + 0.05f
+        );
+        float Flared(float y) =>
+            BodyTubes.Smooth(Math.Clamp((flare - y) / (flare - bottom) * 1.6f, 0, 1));
+        Vector2 Profile(float t)
+        {
+            var y = top + (bottom - top) * t;
+            // The waistband hugs the body, so that a top worn over it stays outside it.
+            var close = Vector2.Lerp(
+                waist,
+                Hips(y) + new Vector2(grow),
+                BodyTubes.Smooth((top - y) / 0.04f)
+            );
+            var r = y > flare ? close : Vector2.Max(close, Vector2.Lerp(open, hem, Flared(y)));
+            return r + new Vector2(0.004f * MathF.Sin(t * 9) * Flared(y));
+        }
+        var rings = Cloth.Hemmed(0, 1, Count(b, 0.45f), 0, 0.005f, false, true).ToList();
+        // Where it hugs the hips and the tops of the legs, rings close enough to follow them.
+        var legs = b.LegStart(1).Y;
+        for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.025f)
+            rings.Add(new LatheRing((top - y) / (top - bottom)));
+        rings.Sort((x, y) => x.T.CompareTo(y.T));
+        var first = l.VertexCount;
+        var z = a.TorsoZ(top);
+        l.Tube(
+            new Vector3(0, top, z),
+            new Vector3(0, bottom, z - 0.01f),
+            Vector3.UnitX,
+            Profile,
+            [.. rings],
+            b.Around(1.2f),
+            // At the waist the skirt moves as the torso under it does.
+            t => b.TorsoBones(b.TorsoT(MathF.Max(top + (bottom - top) * t, b.TorsoBottom))),
+            warp: p =>
+            {
+                // Where it hugs the hips it follows the torso's line forward and back; round the hem, pleats.
+                var flared = Flared(p.Y);
+                var along = (top - p.Y) / (top - bottom);
+                var centre = z - 0.01f * along;
+                var hug = (a.TorsoZ(MathF.Max(p.Y, b.TorsoBottom)) - centre) * (1 - flared);
+                var angle = MathF.Atan2(p.Z - centre, p.X);
+                var r = 1 + 0.035f * flared * MathF.Sin(angle * 14);
+                return new Vector3(p.X * r, p.Y, (p.Z - centre) * r + centre + hug);
+            }
+        );
+        l.Reweigh(first, p => p.Y < legs ? b.HangingBones(p, 1, 0, HangingAcross) : null);
+    }
+
+    /// <summary>Trousers from the waist to the ankle (<paramref name="length"/> 1) or shorts to above the knee (0).</summary>
+    private static void Trouser(Lathe l, BodyTubes b, float length)
+    {
+        var a = b.Anatomy;
+        var waist = a.HipsY + 0.09f;
+        var t1 = b.TorsoT(waist);
+        var rings = Cloth.Hemmed(0, t1, Count(b, 0.25f), 0.009f, 0.005f, false, false).ToList();
+        rings.Add(new LatheRing(t1, 0.011f));
+        rings.Add(new LatheRing(t1, 0.003f));
+        b.Torso(l, [.. rings]);
+        var knee = b.KneeT(1);
+        var end = length >= 1 ? 0.985f : knee - 0.1f;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var leg = Cloth.Hemmed(
+                0,
+                end,
+                Count(b, length >= 1 ? 0.35f : 0.2f),
+                0.011f,
+                0.005f,
+                false,
+                true
+            );
+            // Trousers hang straight below the knee, a little wider than the calf.
+            b.Leg(l, s, leg, length >= 1 ? p => Straighten(b, s, p) : null);
+        }
+    }
+
+    private static Vector3 Straighten(BodyTubes b, float s, Vector3 p)
+    {
+        var a = b.Anatomy;
+        if (p.Y > a.KneeY)
+            return p;
+        var centre = new Vector3(s * a.HipX * 0.97f, p.Y, 0);
+        var off = p - centre;
+        off.Y = 0;
+        var r = off.Length();
+        var want = a.LegRadii[3] + 0.016f;
+        var k = BodyTubes.Smooth((a.KneeY - p.Y) / 0.12f);
+        return r > 1e-5f
+            ? centre + off / r * (r + (MathF.Max(r, want) - r) * k) + new Vector3(0, 0, p.Z * 0)
+            : p;
+    }
+
+    private static Paint SkirtPaint(Anatomy a, PaintPoint p, Color color)
+    {
+        var c = Cloth.Weave(color, p, 1.6f, 0.9f);
+        // The waistband at the top.
+        if (p.Local.X < 0.09f)
+            c = new Paint(c.Color * 0.85f, c.Height + 0.0005f);
+        return c;
+    }
+
+    private static Paint TrouserPaint(Anatomy a, PaintPoint p, Color color, Color? stripe)
+    {
+        var c = Cloth.Weave(color, p, 1.3f, 0.9f);
+        var y = p.Position.Y;
+        if (p.Chart == 0)
+        {
+            // The waistband with belt loops, the fly's seam.
+            if (y > a.HipsY + 0.055f)
+                c = new Paint(c.Color * 0.88f, c.Height + 0.0005f);
+            if (Front(p) && MathF.Abs(p.Position.X - 0.012f) < 0.002f && y > a.HipsY - 0.06f)
+                c = new Paint(c.Color * 0.6f, c.Height - 0.0005f);
+            return c;
+        }
+        // A crease down the front of each leg, the side seam, folds at the knee.
+        var side = p.Position.X > 0 ? 1 : -1;
+        var onFront = p.Normal.Z;
+        if (onFront > 0.92f)
+            c = new Paint(c.Color * 1.06f, c.Height + 0.0004f);
+        var seam = MathF.Abs(p.Normal.X * side) > 0.9f;
+        if (stripe is { } s && MathF.Abs(p.Normal.X * side) > 0.8f)
+            c = new Paint(Cloth.Weave(s, p, 1.3f).Color, c.Height);
+        else if (seam)
+            c = Cloth.Seam(c, 0, y);
+        c = Cloth.Folds(c, y, a.KneeY + 0.02f, 0.05f, 0.8f);
+        return c;
+    }
+
+    private static Paint Denim(Anatomy a, PaintPoint p)
+    {
+        var q = p.Position * 1400;
+        var twill = MathF.Sin(q.X + q.Y + q.Z) * 0.5f + 0.5f;
+        var fade = Noise.Perlin(p.Position.X * 20, p.Position.Y * 20) * 0.1f;
+        var c = new Paint(
+            Opaque(new Color(0.2f + fade, 0.3f + fade, 0.5f + fade) * (0.85f + 0.2f * twill)),
+            twill * 0.0003f
+        );
+        if (p.Chart > 0 && p.Local.X > 0.9f)
+            c = new Paint(new Color(0.7f, 0.72f, 0.75f), c.Height + 0.0008f);
+        if (p.Chart == 0 && MathF.Abs(p.Position.Z - a.TorsoZ(p.Position.Y)) < 0.003f)
+            c = new Paint(new Color(0.8f, 0.55f, 0.25f), c.Height);
+        return c;
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Tailored tops: the jackets with their lapels and the shirt and tie in the open front, the croupier's dinner
+/// jacket and the dealer's shirt with its waistcoat and bow tie.
+/// </summary>
+public static partial class Wardrobe
+{
+    private static IEnumerable<Garment> Tailoring()
+    {
+        yield return Top(
+            "top_m_0",
+            "Male",
+            Torso | LongSleeves,
+            (l, b) => Jacket(l, b, 0.017f),
+            (a, p) =>
+                JacketPaint(
+                    a,
+                    p,
+                    new Color(0.12f, 0.15f, 0.24f),
+                    new Color(0.86f, 0.84f, 0.8f),
+                    new Color(0.45f, 0.1f, 0.14f)
+                )
+        );
+        yield return Top(
+            "top_f_0",
+            "Female",
+            Torso | LongSleeves,
+            (l, b) => Jacket(l, b, 0.014f),
+            (a, p) =>
+                JacketPaint(
+                    a,
+                    p,
+                    new Color(0.14f, 0.12f, 0.14f),
+                    new Color(0.78f, 0.72f, 0.68f),
+                    null
+                )
+        );
+        yield return Top("croupier_jacket", "Male", Torso | LongSleeves, CroupierJacket, (a, p) =>
+            JacketPaint(
+                a,
+                p,
+                new Color(0.045f, 0.045f, 0.055f),
+                new Color(0.9f, 0.89f, 0.86f),
+                new Color(0.05f, 0.42f, 0.42f),
+                dinner: true
+            )
+        );
+        // The dealer's uniform: shirt sleeves, a waistcoat whose colour is the shared "Uniform", a bow tie.
+        yield return Top(
+            "dealer_uniform",
+            "Male",
+            Torso | LongSleeves,
+            DealerShirt,
+            DealerShirtPaint
+        ) with
+        {
+            Layer = Waistcoat,
+            LayerShared = "Uniform",
+        };
+    }
+
+    private static void Jacket(Lathe l, BodyTubes b, float grow)
+    {
+        Body(l, b, HemY(b) - 0.05f, grow, 0.012f);
+        Sleeves(l, b, 0.975f, grow - 0.003f, false);
+        Lapels(l, b, grow + 0.0025f, 10, 8, 0.2f);
+    }
+
+    private static void CroupierJacket(Lathe l, BodyTubes b)
+    {
+        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f);
+        Sleeves(l, b, 0.975f, 0.014f, false);
+        // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
+        Lapels(l, b, 0.0195f, 20, 14, 0.11f);
+        BowTie(l, b);
+    }
+
+    private static void DealerShirt(Lathe l, BodyTubes b)
+    {
+        Body(l, b, HemY(b), 0.012f, 0.01f);
+        // Shirt sleeves to the wrist; their cuffs weighted to the forearm alone, so that hands cut behind the
+        // wrist and made again stay covered.
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var rings = b.RoundShoulder(
+                Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true)
+            );
+            for (var i = 0; i < rings.Length; i++)
+                if (rings[i].T > 0.92f && rings[i].Grow > 0)
+                    rings[i] = rings[i] with { Grow = rings[i].Grow + 0.005f };
+            var lower = (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
+            var start = b.ArmStart(s);
+            l.Tube(
+                start,
+                b.Anatomy.WristAt(s),
+                Anatomy.Across,
+                b.ArmProfile,
+                rings,
+                b.Around(0.5f),
+                t => t > 0.9f ? BoneBlend.Rigid(lower) : b.ArmBones(s, t)
+            );
+        }
+        BowTie(l, b);
+    }
+
+    /// <summary>A sheet over the upper front of the chest, a little off the shell: the lapels and the shirt between them.</summary>
+    private static void Lapels(Lathe l, BodyTubes b, float grow, int columns, int rows, float below)
+    {
+        var a = b.Anatomy;
+        var y0 = b.TorsoTop - 0.012f - below - 0.1f;
+        var y1 = b.TorsoTop - 0.012f;
+        l.Patch(
+            uv =>
+            {
+                var y = y0 + (y1 - y0) * uv.Y;
+                var t = b.TorsoT(y);
+                var r = b.TorsoProfile(t) + new Vector2(grow);
+                // Across the front, from the left of the chest to the right.
+                var angle = (uv.X - 0.5f) * 1.5f;
+                var p = new Vector3(MathF.Sin(angle) * r.X, y, MathF.Cos(angle) * r.Y);
+                p.Z += a.TorsoZ(y);
+                return p;
+            },
+            columns,
+            rows,
+            uv => b.TorsoBones(b.TorsoT(y0 + (y1 - y0) * uv.Y)),
+            0.28f,
+            y1 - y0
+        );
+    }
+
+    private static void BowTie(Lathe l, BodyTubes b)
+    {
+        var a = b.Anatomy;
+        var y = b.TorsoTop - 0.002f;
+        var z = a.TorsoZ(y) + a.Torso[^1].D + 0.024f;
+        var at = new Vector3(0, y, z);
+        var neck = (int)HumanBone.Neck;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+            l.Tube(
+                at,
+                at + new Vector3(s * 0.05f, 0, 0),
+                Vector3.UnitY,
+                t =>
+                    new Vector2(0.006f + 0.014f * t * (1 - t) * 4 * (t < 0.5f ? 0.6f : 1), 0.006f)
+                    * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 6))),
+                Lathe.Rings(0, 1, 6),
+                6,
+                _ => BoneBlend.Rigid(neck)
+            );
+        l.Tube(
+            at - new Vector3(0.007f, 0, 0),
+            at + new Vector3(0.007f, 0, 0),
+            Vector3.UnitY,
+            Lathe.Ellipse(new Vector2(0.008f, 0.008f)),
+            Lathe.Rings(0, 1, 4),
+            6,
+            _ => BoneBlend.Rigid(neck)
+        );
+    }
+
+    private static Paint JacketPaint(
+        Anatomy a,
+        PaintPoint p,
+        Color cloth,
+        Color shirt,
+        Color? tie,
+        bool dinner = false
+    )
+    {
+        // The bow tie: the charts after the lapels.
+        if (p.Chart >= 4 && tie is { } bow)
+            return Cloth.Weave(bow, p, 3, 0.6f);
+        var c = Cloth.Weave(cloth, p, 1.4f, 0.8f);
+        var x = FrontX(p);
+        var y = p.Position.Y;
+        var neck = a.Torso[^1].Y;
+        // The V of the open front down to the button, the shirt and tie showing in it.
+        var buttonY = a.SpineY + 0.04f;
+        var open = (y - buttonY) / (neck - buttonY);
+        var half = 0.01f + open * 0.07f;
+        var inV = Front(p) && y > buttonY && MathF.Abs(x) < half;
+        if (p.Chart >= 3 && !inV)
+        {
+            // The lapel: a band along the V's edge, its roll a little lighter, a notch at the top.
+            var fromEdge = MathF.Abs(x) - half;
+            if (fromEdge < 0.032f + open * 0.02f)
+                c = new Paint(
+                    c.Color * (dinner ? 1.35f : 1.15f),
+                    c.Height + 0.0006f * (1 - fromEdge / 0.05f)
+                );
+        }
+        if (inV)
+        {
+            var sh = Cloth.Weave(shirt, p, 2, 0.6f);
+            // Placket and buttons down the shirt.
+            if (MathF.Abs(x) < 0.008f)
+                sh = new Paint(sh.Color * 0.94f, sh.Height + 0.0003f);
+            for (var i = 0; i < 4; i++)
+                sh = Cloth.Button(
+                    sh,
+                    new Vector2(x, y - (neck - 0.05f - i * 0.06f)),
+                    0.004f,
+                    shirt * 0.95f
+                );
+            if (tie is { } t)
+            {
+                var w = dinner ? 0 : 0.012f + (neck - y) * 0.04f;
+                if (!dinner && MathF.Abs(x) < w && y < neck - 0.01f)
+                    sh = new Paint(
+                        Cloth.Weave(t, p, 3).Color * (0.9f + 0.1f * MathF.Sin((x + y) * 400)),
+                        sh.Height + 0.0008f
+                    );
+            }
+            c = sh;
+        }
+        else
+        {
+            c = SideSeam(a, p, c);
+            // Buttons at the waist and pockets with flaps.
+            c = Cloth.Button(c, new Vector2(x - 0.01f, y - buttonY), 0.007f, cloth * 1.4f);
+            foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var flap = new Vector2(x - s * 0.095f, y - (a.HipsY + 0.04f));
+                if (Front(p) && MathF.Abs(flap.X) < 0.045f && MathF.Abs(flap.Y) < 0.004f)
+                    c = new Paint(c.Color * 0.55f, c.Height - 0.0005f);
+            }
+        }
+        if (p.Chart is 1 or 2)
+        {
+            c = Cloth.Folds(c, -p.Local.X, -(0.55f), 0.06f, 1.2f);
+            // Cuffs showing the shirt at the wrist.
+            if (p.Local.X > 0.955f)
+                c = Cloth.Weave(shirt, p, 2);
+            c = Cloth.Seam(c, MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f, p.Local.X * 0.6f);
+        }
+        return c;
+    }
+
+    private static Paint DealerShirtPaint(Anatomy a, PaintPoint p)
+    {
+        var shirt = new Color(0.92f, 0.91f, 0.88f);
+        var c = Cloth.Weave(shirt, p, 2, 0.7f);
+        var x = FrontX(p);
+        var y = p.Position.Y;
+        if (p.Chart == 0)
+            return Cloth.Seam(c, MathF.Abs(x) - 0.0005f, y, 0.0015f);
+        if (p.Chart <= 2)
+        {
+            c = Cloth.Folds(c, -p.Local.X, -0.55f, 0.06f, 1.3f);
+            if (p.Local.X > 0.94f)
+                c = new Paint(c.Color * 0.97f, c.Height + 0.0004f);
+            return c;
+        }
+        return Cloth.Weave(new Color(0.05f, 0.05f, 0.06f), p, 3);
+    }
+
+    // The waistcoat over the shirt: white here, as the shared "Uniform" colour tints it; open in a V to the
+    // second button, its back a lining of the same colour with a belt seam.
+
+    private static Paint? Waistcoat(Anatomy a, PaintPoint p)
+    {
+        if (p.Chart != 0)
+            return null;
+        var x = FrontX(p);
+        var y = p.Position.Y;
+        var neck = a.Torso[^1].Y;
+        var buttonY = a.ChestY + 0.04f;
+        var open = Math.Clamp((y - buttonY) / (neck - buttonY), 0, 1);
+        var inV = Front(p) && y > buttonY && MathF.Abs(x) < 0.012f + open * 0.075f;
+        if (inV || y > a.UpperChestY + 0.1f)
+            return null;
+        // The armholes: the shoulders stay shirt.
+        if (y > a.UpperChestY + 0.02f && MathF.Abs(x) > 0.12f)
+            return null;
+        var c = Cloth.Weave(new Color(0.95f, 0.95f, 0.95f), p, 1.2f, 0.7f);
+        for (var i = 0; i < 4; i++)
+            c = Cloth.Button(
+                c,
+                new Vector2(x, y - (buttonY - 0.01f - i * 0.05f)),
+                0.0055f,
+                new Color(0.7f, 0.6f, 0.35f)
+            );
+        c = SideSeam(a, p, c);
+        if (!Front(p) && MathF.Abs(y - a.SpineY) < 0.004f)
+            c = new Paint(c.Color * 0.7f, c.Height - 0.0004f);
+
+        return new Paint(c.Color with { A = 1 }, c.Height);
+    }
+}

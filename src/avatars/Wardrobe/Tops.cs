@@ -1,0 +1,220 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>
+/// Tops worn over the chest: T-shirts, vests, hoodies, a blouse and a sweater, each a shell of the torso (and
+/// sleeves where it has them) with its own weave, seams and trims.
+/// </summary>
+public static partial class Wardrobe
+{
+    private static IEnumerable<Garment> Tops()
+    {
+        foreach (var (recipe, race, grow, color) in Tees)
+            yield return Top(
+                recipe,
+                race,
+                Torso | ShortSleeves,
+                (l, b) => Tee(l, b, grow),
+                (a, p) => TeePaint(a, p, color)
+            );
+        foreach (var (recipe, race, grow, color) in Vests)
+            yield return Top(
+                recipe,
+                race,
+                Torso,
+                (l, b) => Vest(l, b, grow),
+                (a, p) => VestPaint(a, p, color)
+            );
+        foreach (var (recipe, race, body, sleeves) in Hoodies)
+            yield return Top(recipe, race, Torso | LongSleeves, Hoodie, (a, p) =>
+                HoodiePaint(a, p, body, sleeves)
+            );
+        yield return Top(
+            "top_f_2",
+            "Female",
+            Torso | ShortSleeves | BodyRegion.Elbows,
+            Blouse,
+            BlousePaint
+        );
+        yield return Top("top_f_5", "Female", Torso | LongSleeves, Sweater, (a, p) =>
+            SweaterPaint(a, p, new Color(0.6f, 0.52f, 0.38f))
+        );
+    }
+
+    private static readonly (string Recipe, string Race, float Grow, Color Color)[] Tees =
+    [
+        ("top_m_1", "Male", 0.007f, new(0.9f, 0.9f, 0.88f)),
+        ("top_f_1", "Female", 0.006f, new(0.85f, 0.42f, 0.38f)),
+    ];
+
+    private static readonly (string Recipe, string Race, float Grow, Color Color)[] Vests =
+    [
+        ("top_m_5", "Male", 0.006f, new(0.16f, 0.17f, 0.19f)),
+        ("top_f_4", "Female", 0.005f, new(0.9f, 0.89f, 0.87f)),
+    ];
+
+    private static readonly (string Recipe, string Race, Color Body, Color Sleeves)[] Hoodies =
+    [
+        ("top_m_2", "Male", new(0.46f, 0.47f, 0.49f), new(0.46f, 0.47f, 0.49f)),
+        ("top_m_3", "Male", new(0.13f, 0.27f, 0.55f), new(0.13f, 0.27f, 0.55f)),
+        ("top_m_4", "Male", new(0.85f, 0.84f, 0.8f), new(0.1f, 0.35f, 0.38f)),
+        ("top_f_6", "Female", new(0.55f, 0.35f, 0.5f), new(0.55f, 0.35f, 0.5f)),
+    ];
+
+    private static void Tee(Lathe l, BodyTubes b, float grow)
+    {
+        Body(l, b, HemY(b), grow);
+        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false);
+    }
+
+    private static void Vest(Lathe l, BodyTubes b, float grow) => Body(l, b, HemY(b), grow, 0.003f);
+
+    private static void Hoodie(Lathe l, BodyTubes b)
+    {
+        Body(l, b, HemY(b) - 0.02f, 0.015f, 0.008f);
+        Sleeves(l, b, 0.975f, 0.012f, true);
+        var a = b.Anatomy;
+        // The hood lies in folds behind the neck.
+        var at = new Vector3(0, b.TorsoTop + 0.01f, a.TorsoZ(b.TorsoTop) - a.Torso[^1].D - 0.02f);
+        l.Tube(
+            at - new Vector3(0, 0.06f, -0.01f),
+            at + new Vector3(0, 0.07f, -0.02f),
+            Vector3.UnitX,
+            t => new Vector2(0.105f, 0.05f) * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 2))),
+            Lathe.Rings(0, 1, Count(b, 0.3f)),
+            b.Around(0.5f),
+            t => new BoneBlend((int)HumanBone.UpperChest, (int)HumanBone.Neck, 0.5f * t)
+        );
+        // Drawstrings from the neckline.
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var top = new Vector3(
+                s * 0.03f,
+                b.TorsoTop - 0.02f,
+                a.TorsoZ(b.TorsoTop - 0.02f) + a.Torso[^2].D + 0.012f
+            );
+            l.Tube(
+                top,
+                top + new Vector3(s * 0.004f, -0.14f, 0.02f),
+                Vector3.UnitX,
+                Lathe.Capsule(0.14f, 0.0028f, 0.0028f),
+                Lathe.Rings(0, 1, 4),
+                5,
+                _ => BoneBlend.Rigid((int)HumanBone.UpperChest)
+            );
+        }
+    }
+
+    private static void Sweater(Lathe l, BodyTubes b)
+    {
+        Body(l, b, HemY(b) - 0.02f, 0.014f, 0.01f);
+        Sleeves(l, b, 0.975f, 0.012f, true);
+    }
+
+    private static void Blouse(Lathe l, BodyTubes b)
+    {
+        Body(l, b, HemY(b), 0.009f, 0.006f);
+        Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false);
+    }
+
+    private static Paint TeePaint(Anatomy a, PaintPoint p, Color color)
+    {
+        var c = Cloth.Weave(color, p, 0.8f, 1.2f);
+        c = Cloth.Folds(c, p.Position.Y, a.HipsY + 0.02f, 0.05f);
+        // Side seams, the shoulder seam and the ribbed collar.
+        c = SideSeam(a, p, c);
+        if (p.Position.Y > a.Torso[^1].Y - 0.018f && p.Chart == 0)
+            c = new Paint(c.Color * 0.93f, c.Height + MathF.Sin(p.Position.X * 2000) * 0.0002f);
+        if (p.Chart > 0)
+            c = Cloth.Folds(c, -p.Local.X, -0.45f, 0.05f, 0.6f);
+        return c;
+    }
+
+    private static Paint VestPaint(Anatomy a, PaintPoint p, Color color)
+    {
+        var c = Cloth.Weave(color, p, 1.6f, 1.5f);
+        return SideSeam(a, p, c);
+    }
+
+    private static Paint HoodiePaint(Anatomy a, PaintPoint p, Color body, Color sleeves)
+    {
+        var color = p.Chart is 1 or 2 or 3 ? sleeves : body;
+        var c = Cloth.Weave(color, p, 0.6f, 1.6f);
+        var x = FrontX(p);
+        var y = p.Position.Y;
+        if (p.Chart == 0)
+        {
+            // The ribbed hem band, the pouch pocket, a zip-less front seam.
+            if (y < HemYa(a) + 0.05f)
+                c = new Paint(c.Color * 0.9f, c.Height + MathF.Sin(x * 1500) * 0.0004f);
+            var pocket =
+                Front(p)
+                && y > a.HipsY - 0.03f
+                && y < a.SpineY + 0.03f
+                && MathF.Abs(x) < 0.1f - (y - a.HipsY) * 0.2f;
+            if (pocket)
+                c = new Paint(c.Color * 0.96f, c.Height + 0.001f);
+            var edge =
+                Front(p)
+                && MathF.Abs(MathF.Abs(x) - (0.1f - (y - a.HipsY) * 0.2f)) < 0.003f
+                && y > a.HipsY - 0.03f
+                && y < a.SpineY + 0.03f;
+            if (edge)
+                c = new Paint(c.Color * 0.7f, c.Height - 0.0005f);
+            c = SideSeam(a, p, c);
+            c = Cloth.Folds(c, y, a.SpineY - 0.04f, 0.06f, 0.8f);
+        }
+        else if (p.Chart <= 2)
+        {
+            c = Cloth.Folds(c, -p.Local.X, -0.55f, 0.08f, 1.4f);
+            if (p.Local.X > 0.93f)
+                c = new Paint(c.Color * 0.9f, c.Height + MathF.Sin(p.Local.Y * 300) * 0.0004f);
+        }
+        else if (p.Chart == 3)
+            c = new Paint(c.Color * 0.85f, c.Height + MathF.Sin(p.Local.X * 40) * 0.002f);
+        else
+            c = Cloth.Weave(new Color(0.9f, 0.9f, 0.88f), p, 3);
+        return c;
+    }
+
+    private static Paint SweaterPaint(Anatomy a, PaintPoint p, Color color)
+    {
+        // A cable knit: columns of twisted stitches.
+        var x = p.Chart == 0 ? MathF.Atan2(p.Position.X, p.Position.Z) * 0.15f : p.Local.Y * 0.25f;
+        var y = p.Position.Y;
+        var knit = MathF.Abs(MathF.Sin(x * 180 + MathF.Sin(y * 220) * 0.8f));
+        var cable = MathF.Sin(x * 40);
+        var shade = 0.88f + 0.12f * knit + 0.05f * cable;
+        var c = new Paint(Opaque(color * shade), knit * 0.0007f + cable * 0.0005f);
+        if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (p.Chart > 0 && p.Local.X > 0.92f))
+            c = new Paint(
+                Opaque(color * (0.85f + 0.1f * MathF.Sin(p.Local.Y * 600))),
+                MathF.Sin(p.Local.Y * 600) * 0.0005f
+            );
+        return c;
+    }
+
+    private static Paint BlousePaint(Anatomy a, PaintPoint p)
+    {
+        // Small flowers scattered over a cream ground.
+        var ground = new Color(0.9f, 0.85f, 0.76f);
+        var c = Cloth.Weave(ground, p, 2.5f, 0.4f);
+        var q = new Vector2(p.Position.X + p.Position.Z * 0.7f, p.Position.Y) * 38;
+        var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
+        var f = q - cell - new Vector2(0.5f);
+        var hue = Noise.Perlin(cell.X * 0.37f, cell.Y * 0.41f);
+        var petals = MathF.Cos(MathF.Atan2(f.Y, f.X) * 5) * 0.12f + 0.26f;
+        if (f.Length() < petals)
+            c = new Paint(
+                hue > 0 ? new Color(0.72f, 0.24f, 0.3f) : new Color(0.2f, 0.42f, 0.5f),
+                c.Height + 0.0002f
+            );
+        else if (f.Length() < 0.08f)
+            c = new Paint(new Color(0.9f, 0.7f, 0.3f), c.Height);
+        if (p.Chart == 0)
+            c = SideSeam(a, p, c);
+        return c;
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// Skin stays under the cloth over it, standing and seated, and a top over the bottom worn with it, standing: every
+/// top with every bottom, on the slimmest and the stoutest build. A vertex shows through when, a short way in from it along its normal, the
+/// outer garment's surface already faces out: the cloth lies under it there. Only cloth on the vertex's own part of
+/// the body counts (the same bone, its parent or a child), so a hand laid on the lap is not skin through trousers.
+/// </summary>
+public sealed class ClothFitTests : AvatarTest
+{
+    // Deeper than this the skin is seen through the cloth; a shallower touch only flickers at a hem's edge.
+    private const float Visible = 0.001f;
+
+    // How far in from a vertex the cloth is looked for.
+    private const float Reach = 0.03f;
+
+    public static TheoryData<string, int, MeshDetailLevel> Bodies =>
+        new()
+        {
+            { "Male", 0, MeshDetailLevel.High },
+            { "Male", 8, MeshDetailLevel.High },
+            { "Female", 0, MeshDetailLevel.High },
+            { "Female", 8, MeshDetailLevel.High },
+            { "Male", 0, MeshDetailLevel.Low },
+            { "Male", 8, MeshDetailLevel.Low },
+            { "Female", 0, MeshDetailLevel.Low },
+            { "Female", 8, MeshDetailLevel.Low },
+        };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void No_skin_or_inner_layer_shows_through_cloth_standing_or_seated(
+        string race,
+        int build,
+        MeshDetailLevel detail
+    )
+    {
+        MeshDetail.Level = detail;
+        var sex = race == "Male" ? "m" : "f";
+        var index = KavuIndex.Instance;
+        var tops = index.RecipesFor(race, WardrobePlaces.Chest).Select(r => r.Name).ToList();
+        var bottoms = index.RecipesFor(race, WardrobePlaces.Legs).Select(r => r.Name).ToList();
+        var faults = new List<string>();
+        foreach (var top in tops)
+        foreach (var bottom in bottoms)
+        {
+            // A dress puts the bottom out of use: one look is enough.
+            if (
+                index.FindRecipe(top)!.Suppresses.Contains(WardrobePlaces.Legs)
+                && bottom != bottoms[0]
+            )
+                continue;
+            string[] look =
+            [
+                $"face_{sex}_0",
+                top,
+                bottom,
+                $"shoes_{sex}_{(race == "Male" ? 0 : 1)}",
+                $"underwear_{sex}",
+                $"brows_{sex}",
+            ];
+            var avatar = Spawn(race, look, default, Dna(build));
+            Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
+            foreach (var seated in new[] { false, true })
+            {
+                var animator = avatar.Data!.Animator!;
+                if (seated)
+                    animator.Clip = KavuClips.Sitting;
+                animator.Step(0);
+                var fault = Check(avatar, race, top, bottom, layers: !seated);
+                if (fault is not null)
+                    faults.Add($"{top} over {bottom}, {(seated ? "seated" : "standing")}: {fault}");
+            }
+            avatar.Object.Destroy();
+            Step();
+        }
+        Assert.True(faults.Count == 0, $"build {build}, {detail}:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_check_finds_trousers_pushed_out_through_the_top_over_them()
+    {
+        var avatar = Spawn("Male", [.. Man, "top_m_1", "bottom_m_0", "shoes_m_0"]);
+        StepUntilBuilt(400, avatar);
+        Assert.Null(Check(avatar, "Male", "top_m_1", "bottom_m_0"));
+        var trousers = avatar.Data!.Slots.First(s => s.Name == "male_bottom_m_0");
+        var fault = Check(avatar, "Male", "top_m_1", "bottom_m_0", pushed: trousers, push: 0.015f);
+        Assert.Contains("male_bottom_m_0 through male_top_m_1", fault);
+    }
+
+    private static (string, float)[] Dna(int build)
+    {
+        var x = (build - 4) * 0.25f;
+        return
+        [
+            ("upperWeight", 0.5f + 0.18f * x),
+            ("lowerWeight", 0.5f + 0.16f * x),
+            ("belly", 0.5f + 0.22f * MathF.Max(0, x)),
+            ("waist", 0.5f + 0.12f * x),
+        ];
+    }
+
+    /// <summary>What shows through, said in a line, or none.</summary>
+    private static string? Check(
+        KavuAvatar avatar,
+        string race,
+        string top,
+        string bottom,
+        bool layers = true,
+        SlotInstance? pushed = null,
+        float push = 0
+    )
+    {
+        var data = avatar.Data!;
+        var baked = new Mesh("posed");
+        data.Renderers[0].BakeMesh(baked);
+        var positions = baked.Positions;
+        var normals = baked.Normals;
+        if (pushed is not null)
+            for (var v = pushed.VertexOffset; v < pushed.VertexOffset + pushed.VertexCount; v++)
+                positions[v] += Vector3.Normalize(normals[v]) * push;
+        var triangles = baked.GetIndices(0).ToArray();
+        var mesh = data.Renderers[0].Mesh!;
+        var bones = new int[positions.Length];
+        for (var v = 0; v < bones.Length; v++)
+        {
+            var best = 0f;
+            foreach (var w in mesh.GetBoneWeights(v))
+                if (w.Weight > best)
+                    (best, bones[v]) = (w.Weight, w.Bone);
+        }
+        var parents = new int[(int)HumanBone.Count];
+        Array.Fill(parents, -1);
+        foreach (var j in KavuSkeleton.Joints(avatar.Anatomy!))
+            parents[(int)j.Bone] = j.Parent is { } parent ? (int)parent : -1;
+        bool Near(int a, int b) => a == b || parents[a] == b || parents[b] == a;
+        var baseSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
+        var prefix = race.ToLowerInvariant() + "_";
+        SlotInstance? Worn(string recipe) => data.Slots.Find(s => s.Name == prefix + recipe);
+        var skin = data
+            .Slots.Where(s => baseSlots.Contains(s.Name) && !s.Name.EndsWith("_eyes"))
+            .ToList();
+        var shoes = data.Slots.Where(s => s.Name.StartsWith(prefix + "shoes_")).ToList();
+        var outer = new List<SlotInstance>();
+        if (Worn(top) is { } t)
+            outer.Add(t);
+        if (Worn(bottom) is { } b)
+            outer.Add(b);
+        outer.AddRange(shoes);
+        var report = new List<string>();
+        foreach (var cloth in outer)
+        {
+            var surface = new Surface(positions, normals, triangles, cloth, bones, Near);
+            var under = new List<SlotInstance>(skin);
+            // A top is worn over the bottom.
+            if (layers && cloth.Name == prefix + top && Worn(bottom) is { } worn)
+                under.Add(worn);
+            foreach (var inner in under)
+            {
+                var (count, depth, at) = surface.Through(positions, normals, inner);
+                if (count > 0)
+                    report.Add(
+                        $"{count} vertices of {inner.Name} through {cloth.Name}, {depth * 1000:F1} mm at {at:F2}"
+                    );
+            }
+        }
+        baked.Destroy();
+        return report.Count == 0 ? null : string.Join("; ", report);
+    }
+
+    /// <summary>One garment's triangles as they are posed, filed in a grid of cells for the rays.</summary>
+    private sealed class Surface
+    {
+        private const float Cell = 0.02f;
+        private readonly Dictionary<(int, int, int), List<int>> cells = [];
+        private readonly Vector3[] positions;
+        private readonly Vector3[] normals;
+        private readonly int[] triangles;
+        private readonly int[] bones;
+        private readonly Func<int, int, bool> near;
+
+        public Surface(
+            Vector3[] positions,
+            Vector3[] normals,
+            int[] triangles,
+            SlotInstance slot,
+            int[] bones,
+            Func<int, int, bool> near
+        )
+        {
+            this.positions = positions;
+            this.normals = normals;
+            this.triangles = triangles;
+            this.bones = bones;
+            this.near = near;
+            for (var i = 0; i < triangles.Length; i += 3)
+            {
+                if (
+                    triangles[i] < slot.VertexOffset
+                    || triangles[i] >= slot.VertexOffset + slot.VertexCount
+                )
+                    continue;
+                var a = positions[triangles[i]];
+                var b = positions[triangles[i + 1]];
+                var c = positions[triangles[i + 2]];
+                var min = Key(Vector3.Min(a, Vector3.Min(b, c)));
+                var max = Key(Vector3.Max(a, Vector3.Max(b, c)));
+                for (var x = min.Item1; x <= max.Item1; x++)
+                for (var y = min.Item2; y <= max.Item2; y++)
+                for (var z = min.Item3; z <= max.Item3; z++)
+                {
+                    if (!cells.TryGetValue((x, y, z), out var list))
+                        cells[(x, y, z)] = list = [];
+                    list.Add(i);
+                }
+            }
+        }
+
+        private static (int, int, int) Key(Vector3 p) =>
+            (
+                (int)MathF.Floor(p.X / Cell),
+                (int)MathF.Floor(p.Y / Cell),
+                (int)MathF.Floor(p.Z / Cell)
+            );
+
+        /// <summary>How many of the slot's vertices lie outside this surface, the deepest and where.</summary>
+        public (int Count, float Depth, Vector3 At) Through(
+            Vector3[] points,
+            Vector3[] pointNormals,
+            SlotInstance slot
+        )
+        {
+            var count = 0;
+            var deepest = 0f;
+            var at = Vector3.Zero;
+            var seen = new HashSet<int>();
+            for (var v = slot.VertexOffset; v < slot.VertexOffset + slot.VertexCount; v++)
+            {
+                var p = points[v];
+                var n = Vector3.Normalize(pointNormals[v]);
+                var end = p - n * Reach;
+                var min = Key(Vector3.Min(p, end));
+                var max = Key(Vector3.Max(p, end));
+                var nearest = float.MaxValue;
+                seen.Clear();
+                for (var x = min.Item1; x <= max.Item1; x++)
+                for (var y = min.Item2; y <= max.Item2; y++)
+                for (var z = min.Item3; z <= max.Item3; z++)
+                    if (cells.TryGetValue((x, y, z), out var list))
+                        foreach (var t in list)
+                            if (
+                                seen.Add(t)
+                                && Hit(p, -n, t, out var d)
+                                && d < nearest
+                                && Faces(t, n)
+                                && OnPart(t, bones[v])
+                            )
+                                nearest = d;
+                if (nearest > Visible && nearest <= Reach)
+                {
+                    count++;
+                    if (nearest > deepest)
+                        (deepest, at) = (nearest, p);
+                }
+            }
+            return (count, deepest, at);
+        }
+
+        private bool OnPart(int t, int bone) =>
+            near(bones[triangles[t]], bone)
+            || near(bones[triangles[t + 1]], bone)
+            || near(bones[triangles[t + 2]], bone);
+
+        // The cloth's own side faces out the way the vertex does.
+        private bool Faces(int t, Vector3 n) =>
+            Vector3.Dot(
+                normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]],
+                n
+            ) > 0.9f;
+
+        private bool Hit(Vector3 from, Vector3 dir, int t, out float distance)
+        {
+            distance = 0;
+            var a = positions[triangles[t]];
+            var e1 = positions[triangles[t + 1]] - a;
+            var e2 = positions[triangles[t + 2]] - a;
+            var h = Vector3.Cross(dir, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f)
+                return false;
+            var s = from - a;
+            var u = Vector3.Dot(s, h) / det;
+            if (u < 0 || u > 1)
+                return false;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(dir, q) / det;
+            if (w < 0 || u + w > 1)
+                return false;
+            distance = Vector3.Dot(e2, q) / det;
+            return distance > 0;
+        }
+    }
+}
