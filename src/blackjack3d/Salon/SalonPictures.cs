@@ -96,8 +96,7 @@ public static class SalonPictures
             var h = y - shelves[s];
             if (h < 0 || h > 0.6f)
                 continue;
-            var hash = (uint)((column + 101) * 374761393 + s * 668265263);
-            hash = (hash ^ (hash >> 13)) * 1274126177;
+            var hash = Hash(column + 101, s);
             if ((hash & 0xFF) < 40)
                 continue;
             var tall = 0.36f + ((hash >> 8) & 0xFF) / 255f * 0.2f;
@@ -155,6 +154,13 @@ public static class SalonPictures
         return t;
     }
 
+    // Well-mixed bits for a lattice point.
+    private static uint Hash(int i, int j)
+    {
+        var h = (uint)(i * 374761393 + j * 668265263);
+        return (h ^ (h >> 13)) * 1274126177;
+    }
+
     // A smooth value noise that wraps every whole unit of its period.
     private static float Noise(float u, float v, int period)
     {
@@ -170,9 +176,7 @@ public static class SalonPictures
         {
             i = ((i % period) + period) % period;
             j = ((j % period) + period) % period;
-            var h = (uint)(i * 374761393 + j * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177;
-            return (h & 0xFFFF) / 65535f;
+            return (Hash(i, j) & 0xFFFF) / 65535f;
         }
         var a = H(x0, y0) + (H(x0 + 1, y0) - H(x0, y0)) * fx;
         var b = H(x0, y0 + 1) + (H(x0 + 1, y0 + 1) - H(x0, y0 + 1)) * fx;
