@@ -120,7 +120,7 @@ public sealed partial class Blackjack3DHud
         BrelvinUi.Gradient(shade, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
 
         var back = IconButton(safe!, "Back", "\uE5C4", TopLeft, new Vector2(36, -26), 80);
-        back.Button.OnClick.Add(() => flow?.LeaveTable());
+        back.Button.OnClick.Add(Back);
 
         BuildTablePill();
 
@@ -137,6 +137,15 @@ public sealed partial class Blackjack3DHud
             74
         );
         settingsIcon.Button.OnClick.Add(ToggleSettings);
+    }
+
+    // A shared table is left through its seat flow; any other table leaves the way its scene says.
+    private void Back()
+    {
+        if (flow is not null)
+            flow.LeaveTable();
+        else
+            BackWithoutFlow?.Invoke();
     }
 
     private void BuildTablePill()

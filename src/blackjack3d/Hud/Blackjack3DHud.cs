@@ -43,6 +43,12 @@ public sealed partial class Blackjack3DHud : Component
 
     internal ResultBanner? Banner => resultBanner;
 
+    /// <summary>
+    /// Raised by "Back" at a table without a seat flow, which the HUD cannot leave by itself: the scene that composes
+    /// such a table says where the player goes.
+    /// </summary>
+    public event Action? BackWithoutFlow;
+
     protected override void OnStart()
     {
         round = FindTable(Object.Scene);

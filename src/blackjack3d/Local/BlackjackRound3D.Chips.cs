@@ -69,7 +69,15 @@ public sealed partial class BlackjackRound3D
             var chip = NewChip(denoms[i], start);
             chip.Rotation = Rotations.AngleAxis(Between(0, 360), Vector3.UnitY);
             into.Add(chip);
-            StartRoutine(Fly(chip, PilePlace(spot, right, k, sideOffset), 0.35f, 0.08f));
+            StartRoutine(
+                ChipFlight.Fly(
+                    chip,
+                    PilePlace(spot, right, k, sideOffset),
+                    0.35f,
+                    0.08f,
+                    moveAtOnce: true
+                )
+            );
             PlayChipSound();
             if (i < denoms.Count - 1)
                 yield return Wait.Seconds(0.08);
@@ -102,40 +110,8 @@ public sealed partial class BlackjackRound3D
         StartRoutine(SlideAndDestroy(chips, p.Seat!.chipAnchor!.Position));
     }
 
-    /// <summary>Flies a chip on a smoothstep bowed by <paramref name="arc"/>, landing exactly; ends quietly if it is destroyed.</summary>
-    internal static IEnumerator<object?> Fly(Transform t, Vector3 to, float duration, float arc)
-    {
-        if (!t.Object.IsAlive)
-            yield break;
-        var from = t.Position;
-        var k = 0f;
-        while (true)
-        {
-            if (!t.Object.IsAlive)
-                yield break;
-            k += Time.Delta / duration;
-            if (k >= 1)
-            {
-                t.Position = to;
-                yield break;
-            }
-            var q = Math.Clamp(k, 0, 1);
-            var s = 3 * q * q - 2 * q * q * q;
-            t.Position = from + (to - from) * s + Vector3.UnitY * (MathF.Sin(MathF.PI * s) * arc);
-            yield return null;
-        }
-    }
-
-    private IEnumerator<object?> SlideAndDestroy(List<Transform> chips, Vector3 to)
-    {
-        for (var i = 0; i < chips.Count; i++)
-            if (chips[i].Object.IsAlive)
-                StartRoutine(Fly(chips[i], to + Vector3.UnitY * (i * Level), 0.45f, 0.06f));
-        yield return Wait.Seconds(0.5);
-        foreach (var chip in chips)
-            if (chip.Object.IsAlive)
-                chip.Object.Destroy();
-    }
+    private IEnumerator<object?> SlideAndDestroy(List<Transform> chips, Vector3 to) =>
+        ChipFlight.Gather(this, chips, to, Level, moveAtOnce: true);
 
     // Pays winnings chip by chip from the tray onto a pile beside the stake.
     private IEnumerator<object?> PayFromTray(
@@ -151,7 +127,9 @@ public sealed partial class BlackjackRound3D
             var chip = NewChip(d, trayPos + Vector3.UnitY * 0.03f);
             var k = into.Count;
             into.Add(chip);
-            StartRoutine(Fly(chip, PilePlace(spot, right, k), 0.45f, 0.1f));
+            StartRoutine(
+                ChipFlight.Fly(chip, PilePlace(spot, right, k), 0.45f, 0.1f, moveAtOnce: true)
+            );
             PlayChipSound();
             yield return Wait.Seconds(0.07);
         }

@@ -175,17 +175,9 @@ public sealed partial class BlackjackRound3D : Component, IBlackjackTable
         Changed();
     }
 
-    public void Rebet()
-    {
-        if (Local is { LastBet: > 0, PendingBet: 0 } local)
-            TableTotals.PlaceInChips(local.LastBet, AddBet);
-    }
+    public void Rebet() => TableTotals.Rebet(Local, AddBet);
 
-    public void DoubleBet()
-    {
-        if (Local is { PendingBet: not 0 } local)
-            TableTotals.PlaceInChips(local.PendingBet, AddBet);
-    }
+    public void DoubleBet() => TableTotals.DoubleBet(Local, AddBet);
 
     public void Ready()
     {

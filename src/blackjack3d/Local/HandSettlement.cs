@@ -59,14 +59,7 @@ public static class HandSettlement
             };
         return player.Hands.Count == 0
             ? "DEALERUL CÂȘTIGĂ"
-            : player.Hands[0].Outcome switch
-            {
-                HandOutcome.Win => "AI CÂȘTIGAT",
-                HandOutcome.Blackjack => "BLACKJACK",
-                HandOutcome.Push => "EGALITATE",
-                HandOutcome.Bust => "DEPĂȘIT",
-                _ => "DEALERUL CÂȘTIGĂ",
-            };
+            : TableTotals.OutcomeTitle(player.Hands[0].Outcome);
     }
 
     /// <summary>The banner's detail: the dealer's bust and total, or the first hand's total against the dealer's.</summary>

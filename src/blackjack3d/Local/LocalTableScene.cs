@@ -1,5 +1,6 @@
 using Brelvin.Core;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Blackjack3D;
 
@@ -10,6 +11,9 @@ namespace Brelvin.Blackjack3D;
 public static class LocalTableScene
 {
     public const string Name = "Blackjack3D_Local";
+
+    /// <summary>Where "Back" takes the player.</summary>
+    public const string Lobby = "Brelvin_Lobby";
 
     public static void Build(Scene scene)
     {
@@ -23,7 +27,7 @@ public static class LocalTableScene
         BuildAudio();
         BuildBots(round, layout);
         var hud = new SceneObject("Blackjack3DHud").Add<Blackjack3DHud>();
-        hud.Object.Add<LocalTableExit>().hud = hud;
+        hud.BackWithoutFlow += () => SceneSwitch.Go(Lobby);
     }
 
     // The scene's own effects source plays the chips; the cards sound by themselves.

@@ -55,20 +55,7 @@ public sealed partial class OnlineBlackjackTable
         yield return Wait.Seconds(delay);
         if (chips.Count > 0 && delay > 0)
             BrelvinSound.Play("chips_slide", 0.45f);
-        for (var k = 0; k < chips.Count; k++)
-            if (chips[k].Object.IsAlive)
-                StartRoutine(
-                    ChipFlight.Fly(
-                        chips[k],
-                        target + Vector3.UnitY * (k * ChipArt.Height * ChipScale),
-                        0.45f,
-                        0.06f
-                    )
-                );
-        yield return Wait.Seconds(0.5);
-        foreach (var chip in chips)
-            if (chip.Object.IsAlive)
-                chip.Object.Destroy();
+        yield return ChipFlight.Gather(this, chips, target, ChipArt.Height * ChipScale);
     }
 
     private void RebuildChips(SeatPlayer player, HandState hand)
@@ -141,14 +128,7 @@ public sealed partial class OnlineBlackjackTable
             else if (net < 0)
                 dealer.PlayWin();
         }
-        var title = hand.Outcome switch
-        {
-            HandOutcome.Win => "AI CÂȘTIGAT",
-            HandOutcome.Blackjack => "BLACKJACK",
-            HandOutcome.Push => "EGALITATE",
-            HandOutcome.Bust => "DEPĂȘIT",
-            _ => "DEALERUL CÂȘTIGĂ",
-        };
+        var title = TableTotals.OutcomeTitle(hand.Outcome);
         StartRoutine(AnnounceSoon(title, net));
     }
 

@@ -3,7 +3,10 @@ using Brelvin.Blackjack;
 
 namespace Brelvin.Blackjack3D;
 
-/// <summary>What both table engines share of the seam's rules: the shown total and placing a stake again chip by chip.</summary>
+/// <summary>
+/// What both table engines share of the seam's rules: the shown total, placing a stake again chip by chip, and the
+/// banner's word for a hand's outcome.
+/// </summary>
 public static class TableTotals
 {
     /// <summary>
@@ -39,4 +42,29 @@ public static class TableTotals
             if (!addBet(ChipArt.Denominations[denomination].Value))
                 return;
     }
+
+    /// <summary>Places the local player's last stake again, when they had one and nothing is on the ring yet.</summary>
+    public static void Rebet(SeatPlayer? local, Func<int, bool> addBet)
+    {
+        if (local is { LastBet: > 0, PendingBet: 0 })
+            PlaceInChips(local.LastBet, addBet);
+    }
+
+    /// <summary>Adds as much again as the local player has on the ring.</summary>
+    public static void DoubleBet(SeatPlayer? local, Func<int, bool> addBet)
+    {
+        if (local is { PendingBet: > 0 })
+            PlaceInChips(local.PendingBet, addBet);
+    }
+
+    /// <summary>The banner's title for a hand that ended with <paramref name="outcome"/>.</summary>
+    public static string OutcomeTitle(HandOutcome outcome) =>
+        outcome switch
+        {
+            HandOutcome.Win => "AI CÂȘTIGAT",
+            HandOutcome.Blackjack => "BLACKJACK",
+            HandOutcome.Push => "EGALITATE",
+            HandOutcome.Bust => "DEPĂȘIT",
+            _ => "DEALERUL CÂȘTIGĂ",
+        };
 }

@@ -104,16 +104,49 @@ public static partial class BlackjackSalonGenerator
         }
     }
 
-    // The back-lit bar on the far wall: a walnut counter with a brass foot rail, shelves of bottles before a glowing
-    // panel, and the sign above them.
+    // The back-lit bar on the far wall: a walnut counter with a marble top and a brass foot rail, and behind it a
+    // walnut cabinet whose warm back light shines through rows of bottles on brass-edged shelves, the sign on its
+    // cornice. The light stays soft, so the bottles keep their shapes instead of melting into the bloom.
     private static void BuildBar(Func<Material, PropMesh> on)
     {
         var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
         var marble = SalonPictures.MarbleMaterial;
-        var panel = SalonPictures.Glow("Bar light", new Color(0.8f, 0.5f, 0.26f));
+        var backLight = SalonPictures.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
+        var shelfEdge = SalonPictures.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));
         var z = MaxZ - 0.25f;
-        on(panel).RoundedBox(new Vector3(0, 2.2f, z), new Vector3(7, 2, 0.05f), 0.01f, 1);
+        // The panel's face spans the back bar's picture once: its uv runs in metres from the middle.
+        on(backLight)
+            .RoundedBox(
+                new Vector3(0, BarMiddle, z),
+                new Vector3(6.6f, BarHeight, 0.05f),
+                0.01f,
+                1,
+                1 / 6.6f
+            );
+        // The cabinet: posts at the ends and between the bays, a plinth and a cornice.
+        for (var x = -3.3f; x <= 3.31f; x += 2.2f)
+            on(wood)
+                .RoundedBox(
+                    new Vector3(x, BarMiddle, z - 0.12f),
+                    new Vector3(0.16f, BarHeight + 0.1f, 0.22f),
+                    0.02f,
+                    2
+                );
+        on(wood)
+            .RoundedBox(
+                new Vector3(0, BarTop + 0.1f, z - 0.14f),
+                new Vector3(7.1f, 0.2f, 0.3f),
+                0.03f,
+                2
+            );
+        on(brass)
+            .RoundedBox(
+                new Vector3(0, BarTop, z - 0.3f),
+                new Vector3(7.1f, 0.03f, 0.03f),
+                0.01f,
+                1
+            );
         on(wood)
             .RoundedBox(
                 new Vector3(0, 0.55f, MaxZ - 1.4f),
@@ -135,51 +168,36 @@ public static partial class BlackjackSalonGenerator
                 0.025f,
                 8
             );
-        Color[] glass =
-        [
-            new(0.5f, 0.25f, 0.06f),
-            new(0.1f, 0.35f, 0.15f),
-            new(0.55f, 0.1f, 0.12f),
-            new(0.75f, 0.65f, 0.35f),
-            new(0.2f, 0.25f, 0.5f),
-        ];
-        var random = new Random(17);
-        for (var shelf = 0; shelf < 3; shelf++)
+        for (var shelf = 0; shelf < BarShelves.Length; shelf++)
         {
-            var y = 1.35f + shelf * 0.6f;
+            var y = BarBottom + BarShelves[shelf];
             on(wood)
-                .RoundedBox(new Vector3(0, y, z - 0.2f), new Vector3(7, 0.04f, 0.35f), 0.01f, 1);
-            for (var x = -3.3f; x <= 3.3f; x += 0.19f)
-            {
-                var tint = glass[random.Next(glass.Length)];
-                var tall = 0.26f + (float)random.NextDouble() * 0.1f;
-                on(SalonPictures.Glow("Bottle " + Array.IndexOf(glass, tint), tint * 1.4f))
-                    .Turned(
-                        new Vector3(x, y + 0.02f, z - 0.2f),
-                        [
-                            new(0.04f, 0),
-                            new(0.045f, 0.01f),
-                            new(0.045f, tall * 0.62f),
-                            new(0.016f, tall * 0.8f),
-                            new(0.014f, tall),
-                            new(0, tall),
-                        ],
-                        10
-                    );
-            }
+                .RoundedBox(
+                    new Vector3(0, y - 0.02f, z - 0.2f),
+                    new Vector3(6.6f, 0.04f, 0.35f),
+                    0.01f,
+                    1
+                );
+            on(shelfEdge)
+                .RoundedBox(
+                    new Vector3(0, y - 0.03f, z - 0.38f),
+                    new Vector3(6.6f, 0.015f, 0.01f),
+                    0.004f,
+                    1
+                );
         }
     }
 
     private static void BuildSign(SceneObject salon)
     {
+        // Laid out in its own plane and read from the table's side of the hall, just above the cabinet's cornice.
         var sign = new SceneObject("BrelvinSign", salon.Transform);
-        sign.Transform.Position = new Vector3(0, 3.75f, MaxZ - 0.3f);
-        sign.Transform.LocalEuler = new Vector3(0, 180, 0);
+        sign.Transform.Position = new Vector3(0, BarTop + 0.62f, MaxZ - 0.32f);
         var text = sign.Add<Text3D>();
         text.Font = BrelvinFonts.Display;
         text.Value = "BRELVIN";
         text.Size = 6;
-        text.Color = new Color(3.2f, 2.4f, 1.3f);
+        text.Color = new Color(1.45f, 1.08f, 0.56f);
         text.Alignment = TextAlignment.Center;
     }
 

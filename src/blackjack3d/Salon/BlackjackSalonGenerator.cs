@@ -20,6 +20,15 @@ public static partial class BlackjackSalonGenerator
 
     private const float Wainscot = 1.1f;
 
+    // The back bar's lit cabinet on the far wall, from just above the counter to its cornice.
+    private const float BarBottom = 1.2f,
+        BarTop = 2.7f,
+        BarHeight = BarTop - BarBottom,
+        BarMiddle = (BarTop + BarBottom) / 2;
+
+    // Where the back bar's shelves stand, above the cabinet's foot.
+    private static readonly float[] BarShelves = [0.12f, 0.82f];
+
     public static SceneObject Build(Transform? parent = null)
     {
         var salon = new SceneObject("Salon", parent);

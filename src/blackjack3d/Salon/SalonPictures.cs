@@ -49,6 +49,80 @@ public static class SalonPictures
             return m;
         });
 
+    /// <summary>
+    /// The back bar's lit wall: a warm light behind rows of tinted bottles standing on the shelves at
+    /// <paramref name="shelves"/> (metres above the panel's foot), one bay of <paramref name="bay"/> by
+    /// <paramref name="height"/> metres repeated <paramref name="bays"/> times across the panel. Painted rather than
+    /// modelled, so that the bottles still read as bottles across the hall, where modelled ones shrink to a few
+    /// pixels; a bay about as wide as it is high keeps the picture sharp from afar.
+    /// </summary>
+    public static Material BackBarMaterial(float bay, int bays, float height, float[] shelves) =>
+        Keep("Back bar", () =>
+        {
+            var picture = Paint("Back bar", 1024, (u, v) =>
+                BackBar(u * bay, v * height, height, shelves)
+            );
+            var m = PropMaterials.Lit("Back bar", Color.White * 0.25f, 0, 0.35f);
+            m.SetTexture("_BaseMap", picture);
+            m.SetTexture("_EmissionMap", picture);
+            // The panel's uv runs in metres over its width from the middle: one picture per bay.
+            var width = bay * bays;
+            m.SetVector("_BaseMap_ST", new Vector4(bays, width / height, 0.5f, 0.5f));
+            m.SetColor("_EmissionColor", new Color(1, 1, 1));
+            return m;
+        });
+
+    private static readonly Color[] BottleGlass =
+    [
+        new(0.95f, 0.5f, 0.12f),
+        new(0.22f, 0.62f, 0.3f),
+        new(0.85f, 0.16f, 0.2f),
+        new(1f, 0.86f, 0.5f),
+        new(0.3f, 0.42f, 0.95f),
+        new(0.9f, 0.9f, 0.86f),
+    ];
+
+    private const float BottlePitch = 0.275f;
+
+    private static Color BackBar(float x, float y, float height, float[] shelves)
+    {
+        // The light: warmest at mid height, fading to the cabinet's edges.
+        var glow = 0.55f + 0.45f * MathF.Sin(MathF.PI * Math.Clamp(y / height, 0, 1));
+        var light = new Color(0.62f, 0.38f, 0.17f) * glow;
+        var column = (int)MathF.Floor(x / BottlePitch);
+        var dx = x - (column + 0.5f) * BottlePitch;
+        for (var s = 0; s < shelves.Length; s++)
+        {
+            var h = y - shelves[s];
+            if (h < 0 || h > 0.6f)
+                continue;
+            var hash = Hash(column + 101, s);
+            if ((hash & 0xFF) < 40)
+                continue;
+            var tall = 0.36f + ((hash >> 8) & 0xFF) / 255f * 0.2f;
+            var body = tall * (0.55f + ((hash >> 16) & 0x3F) / 63f * 0.15f);
+            var wide = 0.07f + ((hash >> 22) & 0x1F) / 31f * 0.04f;
+            var half =
+                h < body ? wide
+                : h < body + 0.06f ? wide + (0.022f - wide) * ((h - body) / 0.06f)
+                : h < tall ? 0.022f
+                : -1;
+            if (MathF.Abs(dx) > half)
+                continue;
+            var tint = BottleGlass[(hash >> 27) % BottleGlass.Length];
+            // Lit from behind: bright through the middle, dark at the rims, with a thin highlight.
+            var across = MathF.Abs(dx) / MathF.Max(half, 0.001f);
+            var shade = 0.35f + 0.65f * (1 - across * across);
+            var highlight = dx < -0.35f * half && dx > -0.55f * half ? 0.35f : 0;
+            return tint * (shade * 0.85f)
+                + new Color(highlight, highlight, highlight, 0) with
+                {
+                    A = 1,
+                };
+        }
+        return light with { A = 1 };
+    }
+
     private static Material Textured(
         string name,
         Func<float, float, Color> shade,
@@ -80,6 +154,13 @@ public static class SalonPictures
         return t;
     }
 
+    // Well-mixed bits for a lattice point.
+    private static uint Hash(int i, int j)
+    {
+        var h = (uint)(i * 374761393 + j * 668265263);
+        return (h ^ (h >> 13)) * 1274126177;
+    }
+
     // A smooth value noise that wraps every whole unit of its period.
     private static float Noise(float u, float v, int period)
     {
@@ -95,9 +176,7 @@ public static class SalonPictures
         {
             i = ((i % period) + period) % period;
             j = ((j % period) + period) % period;
-            var h = (uint)(i * 374761393 + j * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177;
-            return (h & 0xFFFF) / 65535f;
+            return (Hash(i, j) & 0xFFFF) / 65535f;
         }
         var a = H(x0, y0) + (H(x0 + 1, y0) - H(x0, y0)) * fx;
         var b = H(x0, y0 + 1) + (H(x0 + 1, y0 + 1) - H(x0, y0 + 1)) * fx;

@@ -14,25 +14,21 @@ public sealed class LocalSceneTests : TextTest
     [Fact]
     public void Back_takes_the_player_to_the_lobby_and_the_HUD_drives_the_local_round()
     {
-        Scenes.Register(LocalTableExit.Lobby, _ => new SceneObject("Lobby thing"));
-        Blackjack3DHud? hud = null;
-        BlackjackRound3D? round = null;
-        Load(_ =>
-        {
-            var table = BlackjackTableGenerator.Build(BlackjackTableSize.Small, FeltTexts.Small);
-            BlackjackCameraRig.Create(table.Layout.dealerLookTarget, table.Layout.LocalSeat!.root);
-            round = new SceneObject("BlackjackRound3D").Add<BlackjackRound3D>();
-            round.cinematicIntro = false;
-            hud = new SceneObject("Blackjack3DHud").Add<Blackjack3DHud>();
-            hud.Object.Add<LocalTableExit>().hud = hud;
-        });
+        Scenes.Register(LocalTableScene.Lobby, _ => new SceneObject("Lobby thing"));
+        Load(LocalTableScene.Build);
         Step(3);
-        Assert.Same(round, hud!.Table);
+        var hud = Scenes.Active.FindAll<Blackjack3DHud>().Single();
+        Assert.IsType<BlackjackRound3D>(hud.Table);
         Assert.Null(hud.Flow);
+        var buttons = hud.Object.GetAllInChildren<HudButton>().Select(b => b.Name).ToList();
+        // Without a seat flow there is no settings panel, so nothing offers to leave the table but "Back".
+        Assert.Contains("Settings", buttons);
+        Assert.DoesNotContain("Leave", buttons);
+        Assert.DoesNotContain("Logout", buttons);
         var back = hud.Object.GetAllInChildren<HudButton>().Single(b => b.Name == "Back");
         Click(back.Rect);
-        for (var i = 0; i < 600 && Scenes.Active.Name != LocalTableExit.Lobby; i++)
+        for (var i = 0; i < 600 && Scenes.Active.Name != LocalTableScene.Lobby; i++)
             Step();
-        Assert.Equal(LocalTableExit.Lobby, Scenes.Active.Name);
+        Assert.Equal(LocalTableScene.Lobby, Scenes.Active.Name);
     }
 }

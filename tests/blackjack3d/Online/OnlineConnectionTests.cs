@@ -74,9 +74,6 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Assert.False(Table.Reconnecting);
         Assert.Equal(TableNotices.KickedElsewhere, Table.ToastText);
         // Mid-round, with a stale seat: leaving is allowed all the same, and leads to the lobby.
-        Scenes.Register(OnlineBlackjackTable.LobbySceneName, _ => new SceneObject(
-            "Lobby stand-in"
-        ));
         Assert.NotNull(Table.Local);
         Table.LeaveTable();
         Assert.NotEqual(TableNotices.LeaveBetweenRounds, Table.ToastText);

@@ -48,6 +48,11 @@ public abstract class OnlineTableTest : EngineTest
         Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
         http = new HttpClient { BaseAddress = service.Address };
         SceneSwitch.ResetState();
+        // Scene builders outlive a test, so a lobby another test registered would change where leaving leads; every
+        // test here meets the same world, lobby included, whatever ran before it.
+        Scenes.Register(OnlineBlackjackTable.LobbySceneName, _ => new SceneObject(
+            "Lobby stand-in"
+        ));
         BrelvinApi.Reset();
         BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
         BrelvinServer.UseEmbedded(service.Address.Port);

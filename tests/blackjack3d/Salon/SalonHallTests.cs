@@ -124,4 +124,19 @@ public sealed class SalonHallTests : EngineTest
             );
         }
     }
+
+    [Fact]
+    public void The_bar_sign_faces_the_table_in_clear_view()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var sign = salon!.GetAllInChildren<Text3D>().Single(t => t.Object.Name == "BrelvinSign");
+        // A text is read from its own -Z side: the table must stand there, not behind the letters.
+        var eye = new Vector3(0, 1.6f, 0);
+        Assert.True(sign.Transform.InverseTransformPoint(eye).Z < 0);
+        // Nothing of the hall stands between the players and the sign.
+        var to = sign.Transform.Position - eye;
+        var t = Hit(Triangles(salon), eye, Vector3.Normalize(to));
+        Assert.True(t is null || t > to.Length(), $"Something stands {t} m along the sight line.");
+    }
 }
