@@ -43,7 +43,7 @@ public sealed partial class BlackjackRound3D
             else
             {
                 yield return Wait.Seconds(Between(0.7f, 1.3f));
-                action = BotPlay.Decide(hand, DealerHand.Hand[0], p.Balance);
+                action = BotPlay.BotDecision(hand, DealerHand.Hand[0], p.Balance);
             }
             switch (action)
             {

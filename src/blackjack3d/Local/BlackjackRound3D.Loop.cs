@@ -28,7 +28,7 @@ public sealed partial class BlackjackRound3D
             yield return cameraRig.BlendFrom(from, look, IntroFov, IntroSeconds);
         }
         if (scriptedFirstRound)
-            script.Build(layout!.seats.Length, Local!.SeatIndex);
+            script.BuildScript(layout!.seats.Length, Local!.SeatIndex);
         while (true)
             yield return RoundLoop();
     }

@@ -22,7 +22,7 @@ public static class BotPlay
     /// 11 and a hard 10 under a ten or an ace, draw soft totals under 18, stand a hard 12 against 4 to 6 and 13 to 16
     /// against 6 or less, and stand on 17.
     /// </summary>
-    public static PlayerAction Decide(HandState hand, CardData up, int balance)
+    public static PlayerAction BotDecision(HandState hand, CardData up, int balance)
     {
         var cards = hand.Hand;
         var total = cards.Score;

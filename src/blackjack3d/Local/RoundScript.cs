@@ -32,7 +32,7 @@ public sealed class RoundScript
     }
 
     /// <summary>Fills the script for a table of <paramref name="seats"/> seats with the local player at <paramref name="localSeat"/>.</summary>
-    public void Build(int seats, int localSeat)
+    public void BuildScript(int seats, int localSeat)
     {
         queues.Clear();
         queues["D"] = new([

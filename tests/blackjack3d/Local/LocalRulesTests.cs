@@ -138,18 +138,21 @@ public sealed class LocalRulesTests
         string up,
         PlayerAction expected
     ) =>
-        Assert.Equal(expected, BotPlay.Decide(Hand(cards, bet), RoundScript.Parse(up, 0), balance));
+        Assert.Equal(
+            expected,
+            BotPlay.BotDecision(Hand(cards, bet), RoundScript.Parse(up, 0), balance)
+        );
 
     [Fact]
     public void A_split_hand_is_never_split_or_doubled_again_by_a_bot()
     {
         Assert.Equal(
             PlayerAction.Stand,
-            BotPlay.Decide(Hand("8S 8D", 25, fromSplit: true), RoundScript.Parse("5H", 0), 500)
+            BotPlay.BotDecision(Hand("8S 8D", 25, fromSplit: true), RoundScript.Parse("5H", 0), 500)
         );
         Assert.Equal(
             PlayerAction.Hit,
-            BotPlay.Decide(Hand("5S 6D", 25, fromSplit: true), RoundScript.Parse("5H", 0), 500)
+            BotPlay.BotDecision(Hand("5S 6D", 25, fromSplit: true), RoundScript.Parse("5H", 0), 500)
         );
     }
 
@@ -185,7 +188,7 @@ public sealed class LocalRulesTests
     public void The_script_fixes_the_first_cards_of_its_seats_and_leaves_the_rest_to_the_shoe()
     {
         var script = new RoundScript();
-        script.Build(5, 2);
+        script.BuildScript(5, 2);
         var shoe = new Deck(1, 0.75f, new Random(3));
         var expectedShoe = new Deck(1, 0.75f, new Random(3));
         Assert.Equal(["10♠", "7♣"], Draw(script, "D", shoe, 2));
@@ -205,7 +208,7 @@ public sealed class LocalRulesTests
     public void A_local_player_at_a_bots_seat_keeps_the_players_cards()
     {
         var script = new RoundScript();
-        script.Build(3, 1);
+        script.BuildScript(3, 1);
         var shoe = new Deck(1, 0.75f, new Random(3));
         Assert.Equal(["A♠", "9♦"], Draw(script, "S1", shoe, 2));
         Assert.Equal(3, script.Count);
