@@ -46,7 +46,11 @@ public static partial class RenderPipeline
         Frame.On(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
         UnusedResources.AddFinder(FindResources);
-        Frame.StaticsReset += () => LastStats = default;
+        Frame.StaticsReset += () =>
+        {
+            LastStats = default;
+            arrivalPass = -1;
+        };
     }
 
     private static void FindResources(Component c, Action<GpuResource?> keep)
@@ -450,6 +454,7 @@ public static partial class RenderPipeline
     /// </summary>
     private static void Warm(Scene loaded)
     {
+        arrivalPass = -1;
         if (!Gpu.Ready)
             return;
         materialFacts.Clear();
