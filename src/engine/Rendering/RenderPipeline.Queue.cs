@@ -443,24 +443,14 @@ public static partial class RenderPipeline
     /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>
     private const int SettleAfter = 30;
 
-    /// <summary>
-    /// The drawing pass whose newly seen renderers join the still casters' map at once: the first after a scene
-    /// loads (or the engine is reset), -1 until it is drawn.
-    /// </summary>
-    private static int arrivalPass = -1;
-
     /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawing passes.</summary>
     private static bool MovedLately(Renderer r)
     {
         var version = r.Transform.Version;
         if (version != r.CastVersion)
         {
-            // A scene's still things join the map at once; one that appears later (a chip paid out, a card dealt)
-            // counts as moving until it rests, as it mostly flies off at once, so that it redraws the map once
-            // rather than when it appears, when it starts moving and when it stops.
-            if (arrivalPass < 0)
-                arrivalPass = drawingPass;
-            if (r.CastVersion >= 0 || drawingPass != arrivalPass)
+            // The first sight of a renderer is not a move: a scene's still things join the map at once.
+            if (r.CastVersion >= 0)
                 r.CastMovedPass = drawingPass;
             r.CastVersion = version;
         }

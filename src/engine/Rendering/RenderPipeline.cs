@@ -46,11 +46,7 @@ public static partial class RenderPipeline
         Frame.On(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
         UnusedResources.AddFinder(FindResources);
-        Frame.StaticsReset += () =>
-        {
-            LastStats = default;
-            arrivalPass = -1;
-        };
+        Frame.StaticsReset += () => LastStats = default;
     }
 
     private static void FindResources(Component c, Action<GpuResource?> keep)
@@ -454,7 +450,6 @@ public static partial class RenderPipeline
     /// </summary>
     private static void Warm(Scene loaded)
     {
-        arrivalPass = -1;
         if (!Gpu.Ready)
             return;
         materialFacts.Clear();

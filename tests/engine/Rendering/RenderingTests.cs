@@ -434,31 +434,6 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     }
 
     [Fact]
-    public void A_caster_that_appears_later_and_flies_off_redraws_the_still_map_once_when_it_rests()
-    {
-        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
-        Draw(2);
-        var drawn = RenderPipeline.StillRedrawn;
-        var lit = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
-        var chip = Primitives.Cube();
-        chip.Transform.Position = new Vector3(-1, 0.5f, 0);
-        Draw();
-        for (var i = 1; i <= 10; i++)
-        {
-            chip.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
-            Draw();
-        }
-        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
-        // Drawn over the still map as it flies, it still casts where it went.
-        var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
-        Assert.True(shaded < lit / 2, $"shadow where the chip went {shaded}, lit {lit}");
-
-        Draw(40);
-        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
-        Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
-    }
-
-    [Fact]
     public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
     {
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
