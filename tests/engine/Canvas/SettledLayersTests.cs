@@ -8,6 +8,8 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
 
+    private const string Inverted = "Test/Inverted";
+
     private Canvas canvas = null!;
     private RawImage backdrop = null!;
     private Image shade = null!;
@@ -15,6 +17,10 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
     private void Build()
     {
+        UiShaders.Register(
+            Inverted,
+            "vec4 shade() { vec4 c = texture(u_texture, v_uv) * v_color; return vec4(c.a - c.rgb, c.a); }"
+        );
         var root = SceneObject.Ui("Canvas");
         canvas = root.Add<Canvas>();
         backdrop = Stretched<RawImage>(root, "backdrop");
@@ -82,12 +88,14 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Tint,
         Texel,
         Texture,
+        Shader,
     }
 
     [Theory]
     [InlineData(Change.Tint)]
     [InlineData(Change.Texel)]
     [InlineData(Change.Texture)]
+    [InlineData(Change.Shader)]
     public void A_change_to_a_settled_layer_reaches_the_screen(Change change)
     {
         Build();
@@ -107,6 +115,10 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
                 break;
             case Change.Texture:
                 backdrop.Texture = Texture.FromPixels(1, 1, [new Color32(0, 0, 255, 255)]);
+                break;
+            case Change.Shader:
+                // Keeps the vertices: only the way they are shaded differs.
+                backdrop.Shader = Inverted;
                 break;
         }
         var after = Draw();

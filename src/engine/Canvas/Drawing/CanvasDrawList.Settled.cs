@@ -54,7 +54,8 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>
     /// The leading batches whose every item kept last frame's vertices and draws in a way that depends on nothing
-    /// else: the plain shader, no material, no soft clip, and a texture that is not drawn into.
+    /// else: no material (without one a canvas shader reads only its vertices and its texture, so texts settle as
+    /// well as pictures), no soft clip, and a texture that is not drawn into.
     /// </summary>
     private int SettledPrefix()
     {
@@ -70,7 +71,6 @@ internal sealed partial class CanvasDrawList
                     || item.Clip.Depth != 0
                     || item.Material is not null
                     || item.Texture is RenderTexture
-                    || !string.Equals(item.Shader, UiShaders.Default, StringComparison.Ordinal)
                 )
                     return b;
             }
@@ -78,7 +78,10 @@ internal sealed partial class CanvasDrawList
         return batchCount;
     }
 
-    /// <summary>Whether the picture shows exactly these batches: the same items, textures as they were, the same scissors.</summary>
+    /// <summary>
+    /// Whether the picture shows exactly these batches: the same items, textures as they were, the same shaders and
+    /// scissors.
+    /// </summary>
     private bool ShowsSettled(int count)
     {
         if (settled.Batches != count)
@@ -95,6 +98,7 @@ internal sealed partial class CanvasDrawList
                 !ReferenceEquals(item.Texture, seen.Texture)
                 || item.Texture?.Version != seen.Version
                 || item.Clip != seen.Clip
+                || !string.Equals(item.Shader, seen.Shader, StringComparison.Ordinal)
             )
                 return false;
         }
@@ -115,11 +119,17 @@ internal sealed partial class CanvasDrawList
             settled.Seen[i] = new SettledItem(
                 items[i].Texture,
                 items[i].Texture?.Version,
-                items[i].Clip
+                items[i].Clip,
+                items[i].Shader
             );
     }
 
-    private readonly record struct SettledItem(Texture? Texture, int? Version, ClipState Clip);
+    private readonly record struct SettledItem(
+        Texture? Texture,
+        int? Version,
+        ClipState Clip,
+        string? Shader
+    );
 
     /// <summary>A picture of a canvas's leading batches over the screen's clear, and what it was drawn from.</summary>
     private sealed class SettledLayers
