@@ -129,4 +129,46 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Assert.Equal(after, settledAgain);
         Assert.Equal(3, List.SettledBatchCount);
     }
+
+    [Fact]
+    public void A_mask_settles_with_what_it_clips_and_never_leaves_a_clip_half_drawn()
+    {
+        Build();
+        var mask = Placed<Image>(canvas.Object, new Vector2(200, 150), new Vector2(64, 64));
+        mask.Object.Add<Mask>().ShowGraphic = false;
+        Placed<Image>(mask.Object, Vector2.Zero, new Vector2(64, 64)).Color = Teal;
+        // In the corner of the square, so that a round clip left behind by another canvas would hide it.
+        var moving = Placed<Image>(mask.Object, Vector2.Zero, new Vector2(12, 12));
+        moving.Color = Gold;
+        var other = SceneObject.Ui("Other canvas");
+        other.Add<Canvas>().SortingOrder = canvas.SortingOrder + 1;
+        var round = Placed<Image>(other, new Vector2(200, 150), new Vector2(64, 64));
+        round.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(64));
+        round.Object.Add<Mask>().ShowGraphic = false;
+        var drawn = Draw();
+
+        // While something inside the mask changes, the picture stops before the mask.
+        for (var i = 0; i < 3; i++)
+        {
+            moving.Color = i % 2 == 0 ? Teal : Gold;
+            Draw();
+        }
+        moving.Color = Gold;
+        var whileChanging = Draw();
+        Assert.Equal(3, List.SettledBatchCount);
+        Assert.Equal(drawn, whileChanging);
+
+        Draw();
+        var still = Draw();
+        Assert.Equal(List.BatchCount, List.SettledBatchCount);
+        Assert.Equal(drawn, still);
+    }
+
+    private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
+        where T : Component, new()
+    {
+        var o = SceneObject.Ui(typeof(T).Name, parent.Transform);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, position, size);
+        return o.Add<T>();
+    }
 }

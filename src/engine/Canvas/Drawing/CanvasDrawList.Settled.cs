@@ -55,24 +55,23 @@ internal sealed partial class CanvasDrawList
     /// <summary>
     /// The leading batches whose every item kept last frame's vertices and draws in a way that depends on nothing
     /// else: no material (without one a canvas shader reads only its vertices and its texture, so texts settle as
-    /// well as pictures), no soft clip, and a texture that is not drawn into.
+    /// well as pictures) and a texture that is not drawn into. Masks settle with what they clip, as long as the
+    /// picture ends outside every one of them: what is drawn after it then writes its own clips.
     /// </summary>
     private int SettledPrefix()
     {
+        var outside = 0;
         for (var b = 0; b < batchCount; b++)
         {
+            var first = batches[b].First;
+            if (items[first].Clip.Depth == 0)
+                outside = b;
             var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
-            for (var i = batches[b].First; i < end; i++)
+            for (var i = first; i < end; i++)
             {
                 ref readonly var item = ref items[i];
-                if (
-                    item.Written
-                    || item.Kind != DrawKind.Colour
-                    || item.Clip.Depth != 0
-                    || item.Material is not null
-                    || item.Texture is RenderTexture
-                )
-                    return b;
+                if (item.Written || item.Material is not null || item.Texture is RenderTexture)
+                    return outside;
             }
         }
         return batchCount;
