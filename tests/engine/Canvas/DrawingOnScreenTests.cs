@@ -45,7 +45,7 @@ public sealed class DrawingOnScreenTests(DrawingHost screen, ITestOutputHelper o
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 
-    private static Texture Circle(int size)
+    internal static Texture Circle(int size)
     {
         var texture = new Texture(size, size, name: "Circle");
         var r = size / 2f - 1;

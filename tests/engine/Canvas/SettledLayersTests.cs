@@ -8,6 +8,8 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
 
+    private const string Inverted = "Test/Inverted";
+
     private Canvas canvas = null!;
     private RawImage backdrop = null!;
     private Image shade = null!;
@@ -15,6 +17,10 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
     private void Build()
     {
+        UiShaders.Register(
+            Inverted,
+            "vec4 shade() { vec4 c = texture(u_texture, v_uv) * v_color; return vec4(c.a - c.rgb, c.a); }"
+        );
         var root = SceneObject.Ui("Canvas");
         canvas = root.Add<Canvas>();
         backdrop = Stretched<RawImage>(root, "backdrop");
@@ -82,12 +88,14 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Tint,
         Texel,
         Texture,
+        Shader,
     }
 
     [Theory]
     [InlineData(Change.Tint)]
     [InlineData(Change.Texel)]
     [InlineData(Change.Texture)]
+    [InlineData(Change.Shader)]
     public void A_change_to_a_settled_layer_reaches_the_screen(Change change)
     {
         Build();
@@ -108,6 +116,10 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
             case Change.Texture:
                 backdrop.Texture = Texture.FromPixels(1, 1, [new Color32(0, 0, 255, 255)]);
                 break;
+            case Change.Shader:
+                // Keeps the vertices: only the way they are shaded differs.
+                backdrop.Shader = Inverted;
+                break;
         }
         var after = Draw();
         Draw();
@@ -116,5 +128,47 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Assert.NotEqual(before, after);
         Assert.Equal(after, settledAgain);
         Assert.Equal(3, List.SettledBatchCount);
+    }
+
+    [Fact]
+    public void A_mask_settles_with_what_it_clips_and_never_leaves_a_clip_half_drawn()
+    {
+        Build();
+        var mask = Placed<Image>(canvas.Object, new Vector2(200, 150), new Vector2(64, 64));
+        mask.Object.Add<Mask>().ShowGraphic = false;
+        Placed<Image>(mask.Object, Vector2.Zero, new Vector2(64, 64)).Color = Teal;
+        // In the corner of the square, so that a round clip left behind by another canvas would hide it.
+        var moving = Placed<Image>(mask.Object, Vector2.Zero, new Vector2(12, 12));
+        moving.Color = Gold;
+        var other = SceneObject.Ui("Other canvas");
+        other.Add<Canvas>().SortingOrder = canvas.SortingOrder + 1;
+        var round = Placed<Image>(other, new Vector2(200, 150), new Vector2(64, 64));
+        round.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(64));
+        round.Object.Add<Mask>().ShowGraphic = false;
+        var drawn = Draw();
+
+        // While something inside the mask changes, the picture stops before the mask.
+        for (var i = 0; i < 3; i++)
+        {
+            moving.Color = i % 2 == 0 ? Teal : Gold;
+            Draw();
+        }
+        moving.Color = Gold;
+        var whileChanging = Draw();
+        Assert.Equal(3, List.SettledBatchCount);
+        Assert.Equal(drawn, whileChanging);
+
+        Draw();
+        var still = Draw();
+        Assert.Equal(List.BatchCount, List.SettledBatchCount);
+        Assert.Equal(drawn, still);
+    }
+
+    private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
+        where T : Component, new()
+    {
+        var o = SceneObject.Ui(typeof(T).Name, parent.Transform);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, position, size);
+        return o.Add<T>();
     }
 }

@@ -54,31 +54,33 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>
     /// The leading batches whose every item kept last frame's vertices and draws in a way that depends on nothing
-    /// else: the plain shader, no material, no soft clip, and a texture that is not drawn into.
+    /// else: no material (without one a canvas shader reads only its vertices and its texture, so texts settle as
+    /// well as pictures) and a texture that is not drawn into. Masks settle with what they clip, as long as the
+    /// picture ends outside every one of them: what is drawn after it then writes its own clips.
     /// </summary>
     private int SettledPrefix()
     {
+        var outside = 0;
         for (var b = 0; b < batchCount; b++)
         {
+            var first = batches[b].First;
+            if (items[first].Clip.Depth == 0)
+                outside = b;
             var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
-            for (var i = batches[b].First; i < end; i++)
+            for (var i = first; i < end; i++)
             {
                 ref readonly var item = ref items[i];
-                if (
-                    item.Written
-                    || item.Kind != DrawKind.Colour
-                    || item.Clip.Depth != 0
-                    || item.Material is not null
-                    || item.Texture is RenderTexture
-                    || !string.Equals(item.Shader, UiShaders.Default, StringComparison.Ordinal)
-                )
-                    return b;
+                if (item.Written || item.Material is not null || item.Texture is RenderTexture)
+                    return outside;
             }
         }
         return batchCount;
     }
 
-    /// <summary>Whether the picture shows exactly these batches: the same items, textures as they were, the same scissors.</summary>
+    /// <summary>
+    /// Whether the picture shows exactly these batches: the same items, textures as they were, the same shaders and
+    /// scissors.
+    /// </summary>
     private bool ShowsSettled(int count)
     {
         if (settled.Batches != count)
@@ -95,6 +97,7 @@ internal sealed partial class CanvasDrawList
                 !ReferenceEquals(item.Texture, seen.Texture)
                 || item.Texture?.Version != seen.Version
                 || item.Clip != seen.Clip
+                || !string.Equals(item.Shader, seen.Shader, StringComparison.Ordinal)
             )
                 return false;
         }
@@ -115,11 +118,17 @@ internal sealed partial class CanvasDrawList
             settled.Seen[i] = new SettledItem(
                 items[i].Texture,
                 items[i].Texture?.Version,
-                items[i].Clip
+                items[i].Clip,
+                items[i].Shader
             );
     }
 
-    private readonly record struct SettledItem(Texture? Texture, int? Version, ClipState Clip);
+    private readonly record struct SettledItem(
+        Texture? Texture,
+        int? Version,
+        ClipState Clip,
+        string? Shader
+    );
 
     /// <summary>A picture of a canvas's leading batches over the screen's clear, and what it was drawn from.</summary>
     private sealed class SettledLayers

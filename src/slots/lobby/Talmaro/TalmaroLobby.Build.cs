@@ -49,9 +49,7 @@ public sealed partial class TalmaroLobby
         scaler.Match = 0.5f;
         BuildBackdrop(canvasObject.Rect!);
         stage = Centred("SlotsPage", canvasObject.Transform, Vector2.Zero, new Vector2(W, H));
-        BuildTopBar(stage);
         BuildFilters(stage);
-        BuildJackpotStrip(stage);
         foreach (var entry in games)
             BuildCard(stage, entry);
         resultLabel = BrelvinHud.Label(
@@ -79,6 +77,10 @@ public sealed partial class TalmaroLobby
             );
             controls["Nav_" + target] = b.Button;
         }
+        // Drawn after the gallery they never overlap: the plus button's glow and the jackpot amounts move, and what
+        // stays still in front of them is drawn from one copy of the screen.
+        BuildTopBar(stage);
+        BuildJackpotStrip(stage);
         BuildDialog(stage);
         BuildSearch(stage);
     }
