@@ -1,0 +1,182 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Kavu;
+
+/// <summary>The legs from the hip to the ankle, how cloth round the hips holds them, and the feet.</summary>
+public sealed partial class BodyTubes
+{
+    public Vector3 LegStart(float side) => a.HipAt(side) + new Vector3(0, 0.07f, 0);
+
+    public Vector3 LegEnd(float side) => a.AnkleAt(side) + new Vector3(0, -0.01f, 0);
+
+    private float LegLength(float side) => Vector3.Distance(LegStart(side), LegEnd(side));
+
+    public float KneeT(float side) =>
+        Vector3.Distance(LegStart(side), a.KneeAt(side)) / LegLength(side);
+
+    public Vector2 LegProfile(float t)
+    {
+        var r = a.LegRadii;
+        var k = KneeT(1);
+        var cap = 0.05f;
+        float w;
+        if (t < cap)
+            w = r[0] * MathF.Sqrt(MathF.Max(0, 1 - (1 - t / cap) * (1 - t / cap)));
+        else if (t < k * 0.45f)
+            w = Mix(r[0], r[1], (t - cap) / (k * 0.45f - cap));
+        else if (t < k * 0.85f)
+            w = Mix(r[1], r[2], (t - k * 0.45f) / (k * 0.4f));
+        else if (t < k + 0.03f)
+            w = Mix(r[2], r[3], (t - k * 0.85f) / (k * 0.15f + 0.03f));
+        else if (t < k + (1 - k) * 0.35f)
+            w = Mix(r[3], r[4], (t - k - 0.03f) / ((1 - k) * 0.35f - 0.03f));
+        else
+            w = Mix(r[4], r[5], (t - k - (1 - k) * 0.35f) / ((1 - k) * 0.65f));
+        return new Vector2(w, w * 0.94f);
+    }
+
+    // How much the thigh carries the top of the leg, from none where the leg's line starts inside the hips to all
+    // of it a fifth of the way down; cloth hanging round the hips takes the same, so that it moves as the legs do.
+    private static float HipToThigh(float t) => Smooth(t / 0.2f);
+
+    public BoneBlend LegBones(float side, float t)
+    {
+        var thigh = (int)Anatomy.Sided(side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
+        var shin = (int)Anatomy.Sided(side, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
+        var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
+        var k = KneeT(side);
+        if (t < 0.2f)
+            return new BoneBlend((int)HumanBone.Hips, thigh, HipToThigh(t));
+        if (t < (k + 1) / 2)
+            return new BoneBlend(thigh, shin, Smooth(Math.Clamp((t - k + 0.05f) / 0.1f, 0, 1)));
+        return new BoneBlend(shin, foot, Smooth(Math.Clamp((t - 0.94f) / 0.06f, 0, 1)) * 0.5f);
+    }
+
+    public int Leg(Lathe l, float side, LatheRing[] rings, Func<Vector3, Vector3>? warp = null) =>
+        l.Tube(
+            LegStart(side),
+            LegEnd(side),
+            Vector3.UnitX,
+            LegProfile,
+            rings,
+            Around(0.6f),
+            t => LegBones(side, t),
+            warp: warp
+        );
+
+    /// <summary>How far along a leg's line (0 at its top, inside the hips) height <paramref name="y"/> lies.</summary>
+    public float LegT(float side, float y) =>
+        Math.Clamp((LegStart(side).Y - y) / (LegStart(side).Y - LegEnd(side).Y), 0, 1);
+
+    /// <summary>
+    /// How far the legs stand out of the torso's round at height <paramref name="y"/>: what a shell round the hips
+    /// must add to the torso's profile to hold them (less than 0 where they lie inside it).
+    /// </summary>
+    public float LegsOutside(float y) => GrowthToHoldLegs(TorsoProfile(TorsoT(y)), a.TorsoZ(y), y);
+
+    /// <summary>
+    /// How much a round of half sizes <paramref name="round"/>, its centre <paramref name="centreZ"/> forward, must
+    /// grow on every side to hold the cross-sections of both legs at height <paramref name="y"/>; far less than 0
+    /// above the legs.
+    /// </summary>
+    public float GrowthToHoldLegs(Vector2 round, float centreZ, float y)
+    {
+        if (y >= LegStart(1).Y)
+            return -1;
+        var leg = LegProfile(LegT(1, y));
+        var need = -1f;
+        for (var i = 0; i < 24; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 12);
+            var x = MathF.Abs(a.HipX + cos * leg.X);
+            var z = MathF.Abs(sin * leg.Y - centreZ);
+            // The least growth that puts the point inside the grown ellipse, found by halving.
+            float lo = -0.05f,
+                hi = 0.2f;
+            for (var k = 0; k < 20; k++)
+            {
+                var g = (lo + hi) / 2;
+                var w = MathF.Max(1e-4f, round.X + g);
+                var d = MathF.Max(1e-4f, round.Y + g);
+                if (x * x / (w * w) + z * z / (d * d) <= 1)
+                    hi = g;
+                else
+                    lo = g;
+            }
+            need = MathF.Max(need, hi);
+        }
+        return need;
+    }
+
+    /// <summary>The height of <paramref name="t"/> along the torso's line.</summary>
+    public float TorsoY(float t) => TorsoBottom + t * (TorsoTop - TorsoBottom);
+
+    /// <summary>
+    /// The bones of a point of cloth that hangs round the hips at <paramref name="p"/>: the hips' above the legs and
+    /// at the middle, moving more with the leg on its side the deeper it hangs, by <paramref name="share"/> at most.
+    /// Across, the leg takes over from <paramref name="from"/> to <paramref name="to"/> of the hip joint's distance
+    /// from the middle.
+    /// </summary>
+    public BoneBlend HangingBones(Vector3 p, float share, float from, float to)
+    {
+        var side = p.X < 0 ? -1f : 1f;
+        var thigh = (int)Anatomy.Sided(side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
+        var across = Smooth(
+            Math.Clamp((MathF.Abs(p.X) / a.HipX - from) / MathF.Max(0.05f, to - from), 0, 1)
+        );
+        var down = HipToThigh(LegT(side, p.Y));
+        return new BoneBlend((int)HumanBone.Hips, thigh, share * down * across);
+    }
+
+    public LatheRing[] LegRings(float t0, float t1, float grow = 0) =>
+        Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.8f)), grow);
+
+    // ---- Feet ----
+
+    /// <summary>A foot, or a shoe grown round it: heel to toe, its sole flat on the floor.</summary>
+    public int Foot(
+        Lathe l,
+        float side,
+        float grow,
+        float sole = 0,
+        float toeLength = 0.07f,
+        int? segments = null
+    )
+    {
+        var ankle = a.AnkleAt(side);
+        var heel = new Vector3(ankle.X, 0.04f, ankle.Z - 0.055f - grow);
+        var toe = new Vector3(
+            a.ToesAt(side).X + side * 0.004f,
+            0.028f,
+            a.ToeForward + toeLength + grow
+        );
+        var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
+        var toes = (int)Anatomy.Sided(side, HumanBone.LeftToes, HumanBone.RightToes);
+        var width = a.Female ? 0.038f : 0.044f;
+        Vector2 Profile(float t)
+        {
+            var w = width * (0.78f + 0.3f * MathF.Sin(MathF.PI * Math.Clamp(t * 1.05f, 0, 1)));
+            var h = (a.Female ? 0.036f : 0.04f) * (1.25f - 0.75f * t);
+            var ends = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 8)));
+            return new Vector2(w + grow, h + grow) * ends;
+        }
+        var ball = (a.ToeForward - heel.Z) / (toe.Z - heel.Z);
+        Vector3 Flat(Vector3 p)
+        {
+            p.Y = MathF.Max(p.Y, -sole);
+            // The instep rises towards the ankle.
+            return p;
+        }
+        return l.Tube(
+            heel,
+            toe,
+            Vector3.UnitX,
+            Profile,
+            Lathe.Rings(0, 1, Math.Max(6, detail / 3)),
+            segments ?? Around(0.5f),
+            t => new BoneBlend(foot, toes, Smooth(Math.Clamp((t - ball + 0.1f) / 0.2f, 0, 1))),
+            warp: Flat
+        );
+    }
+}
