@@ -192,4 +192,18 @@ public sealed class SalonHallTests : EngineTest
             );
         }
     }
+
+    [Fact]
+    public void The_hall_draws_each_material_once()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var materials = salon!
+            .GetAllInChildren<MeshRenderer>()
+            .Select(r => r.Material!.Name)
+            .ToList();
+        // Still pieces are merged by material, so dressing the hall grows meshes, not draws.
+        Assert.Equal(materials.Distinct().Count(), materials.Count);
+        Assert.Contains("Salon art", materials);
+    }
 }
