@@ -76,7 +76,7 @@ public static partial class BlackjackSalonGenerator
     )
     {
         var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var w = WindowHalfWidth;
         var rise = WindowSpring - WindowSill;
         var outline = new Vector2[15];
@@ -164,7 +164,7 @@ public static partial class BlackjackSalonGenerator
         Vector3 inward
     )
     {
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var lamp = SalonPictures.Glow("Sconce", SconceGlow);
         var centre = middle + Vector3.UnitY * PaintingMiddle;
         var hw = PaintingWidth / 2;
@@ -223,7 +223,7 @@ public static partial class BlackjackSalonGenerator
         float radius
     )
     {
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var inward = Vector3.Cross(Vector3.UnitY, right);
         var disc = new Vector2[24];
         for (var k = 0; k < disc.Length; k++)
@@ -264,7 +264,7 @@ public static partial class BlackjackSalonGenerator
     private static void BuildLanterns(Func<Material, PropMesh> on)
     {
         var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var glass = SalonPictures.Glow("Sconce", SconceGlow);
         foreach (var foot in Lanterns)
         {
@@ -308,7 +308,7 @@ public static partial class BlackjackSalonGenerator
     {
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var wood = SalonPictures.WalnutMaterial;
         for (var p = 0; p < Palms.Length; p++)
         {
@@ -379,7 +379,7 @@ public static partial class BlackjackSalonGenerator
     private static void BuildFarTable(Func<Material, PropMesh> on)
     {
         var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var leather = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
         // Seen from across the hall, the palms' green passes for felt and saves the far table a material of its own.
         var felt = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);

@@ -123,7 +123,7 @@ public static partial class BlackjackSalonGenerator
     {
         var wood = SalonPictures.WalnutMaterial;
         var damask = SalonPictures.DamaskMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
         var sconce = SalonPictures.Glow("Sconce", SconceGlow);
         foreach (var (from, along, inward, length) in Walls)
@@ -283,7 +283,7 @@ public static partial class BlackjackSalonGenerator
     // Three tiers of glowing arms and crystal drops over the table; its lowest point stays above y 5.
     private static void BuildChandelier(Func<Material, PropMesh> on)
     {
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var flame = SalonPictures.Glow("Candle", new Color(5f, 3.6f, 2f));
         var crystal = SalonPictures.Glow("Crystal", new Color(1.4f, 1.3f, 1.2f));
         var centre = new Vector3(0, 0, 0.2f);

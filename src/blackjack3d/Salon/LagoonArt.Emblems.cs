@@ -34,13 +34,7 @@ public static partial class LagoonArt
             new SKColor(0xE2, 0xB0, 0x48),
             new SKColor(0x1E, 0x2A, 0x6A)
         );
-        using var plume = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 5,
-            StrokeCap = SKStrokeCap.Round,
-        };
+        using var plume = Stroke(SKColors.White, 5);
         for (var k = 0; k < 9; k++)
         {
             plume.Color =
@@ -86,13 +80,7 @@ public static partial class LagoonArt
         }
         using (var paint = Vertical(-hw * 0.7f, hw * 0.5f, face, Darker(face, 0.65f)))
             DrawPath(c, shape, paint);
-        using var edge = new SKPaint
-        {
-            Color = new SKColor(0xE8, 0xC2, 0x6A),
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 4,
-        };
+        using var edge = Stroke(new SKColor(0xE8, 0xC2, 0x6A), 4);
         DrawPath(c, shape, edge);
         // Diamonds of the trim colour across the brow, and the eyes cut through.
         using (var diamond = Fill(trim))
@@ -117,14 +105,7 @@ public static partial class LagoonArt
                 c.Restore();
                 c.DrawOval(side * hw * 0.42f, -hw * 0.08f, hw * 0.22f, hw * 0.11f, edge);
             }
-        using var ribbon = new SKPaint
-        {
-            Color = trim,
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 7,
-            StrokeCap = SKStrokeCap.Round,
-        };
+        using var ribbon = Stroke(trim, 7);
         foreach (var side in new[] { -1f, 1f })
         {
             using var r = new SKPathBuilder();
@@ -187,14 +168,7 @@ public static partial class LagoonArt
     private static void LionFigure(SKCanvas c)
     {
         using var gilt = Vertical(-380, 380, GoldLight, GoldMid);
-        using var shade = new SKPaint
-        {
-            Color = GoldDark,
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 7,
-            StrokeJoin = SKStrokeJoin.Round,
-        };
+        using var shade = Stroke(GoldDark, 7);
         void Shape(SKPathBuilder p)
         {
             DrawPath(c, p, gilt);
@@ -274,15 +248,7 @@ public static partial class LagoonArt
             c.DrawLine(-300, 130, -300, 230, shade);
         }
         // The maned head with a halo behind it.
-        using (
-            var halo = new SKPaint
-            {
-                Color = GoldLight,
-                IsAntialias = true,
-                Style = SKPaintStyle.Stroke,
-                StrokeWidth = 12,
-            }
-        )
+        using (var halo = Stroke(GoldLight, 12))
             c.DrawCircle(-190, -130, 120, halo);
         using (var mane = new SKPathBuilder())
         {

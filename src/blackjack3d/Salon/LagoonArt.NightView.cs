@@ -188,13 +188,7 @@ public static partial class LagoonArt
         // The gondolier with his oar, a dark figure against the mirrored moon.
         c.DrawRect(x + length * 0.8f, y - 70, 10, 66, hull);
         c.DrawCircle(x + length * 0.8f + 5, y - 78, 9, hull);
-        using var oar = new SKPaint
-        {
-            Color = new SKColor(0x05, 0x04, 0x08),
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 4,
-        };
+        using var oar = Stroke(new SKColor(0x05, 0x04, 0x08), 4);
         c.DrawLine(x + length * 0.78f, y - 60, x + length * 0.62f, y + 30, oar);
     }
 }

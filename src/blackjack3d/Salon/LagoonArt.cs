@@ -90,6 +90,17 @@ public static partial class LagoonArt
             Style = SKPaintStyle.Fill,
         };
 
+    private static SKPaint Stroke(SKColor c, float width) =>
+        new()
+        {
+            Color = c,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+
     private static SKPaint Vertical(float top, float bottom, SKColor from, SKColor to) =>
         new()
         {
