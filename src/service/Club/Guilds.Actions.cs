@@ -1,3 +1,5 @@
+using Brelvin.Online;
+
 namespace Brelvin.Service;
 
 public sealed partial class Guilds
@@ -25,7 +27,7 @@ public sealed partial class Guilds
             throw ApiError.BadRequest(BadTag);
         if (description.Length > 140)
             throw ApiError.BadRequest(LongDescription);
-        if (Array.IndexOf(Emblems, emblem) < 0)
+        if (!GuildEmblems.IsEmblem(emblem))
             throw ApiError.BadRequest(BadEmblem);
         if (await MembershipOf(uow, user.Id) is not null)
             throw ApiError.BadRequest(AlreadyInGuild);
