@@ -194,38 +194,30 @@ public sealed partial class Guilds
         {
             case MemberAction.Promote:
                 await SetRole(uow, targetId, Roles.Officer);
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost promovat",
-                    $"Ești acum ofițer în clanul {guildName}."
-                );
                 break;
             case MemberAction.Demote:
                 await SetRole(uow, targetId, Roles.Member);
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost retrogradat",
-                    $"Ești acum membru în clanul {guildName}."
-                );
                 break;
             default:
                 await uow.Execute(
                     "DELETE FROM guild_members WHERE user_id = @targetId",
                     new { targetId }
                 );
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost eliminat din clan",
-                    $"Nu mai faci parte din clanul {guildName}."
-                );
                 break;
         }
+        var (title, body) = action switch
+        {
+            MemberAction.Promote => (
+                "Ai fost promovat",
+                $"Ești acum ofițer în clanul {guildName}."
+            ),
+            MemberAction.Demote => (
+                "Ai fost retrogradat",
+                $"Ești acum membru în clanul {guildName}."
+            ),
+            _ => ("Ai fost eliminat din clan", $"Nu mai faci parte din clanul {guildName}."),
+        };
+        await notes.Send(uow, targetId, Notifications.Types.Guild, title, body);
     }
 
     private static Task SetRole(IUnitOfWork uow, string userId, string role) =>
