@@ -106,7 +106,8 @@ public sealed partial class LobbyUI
         RefreshProgression();
     }
 
-    partial void RefreshProgression() => RefreshProgressionAsync().Forget("The missions refresh");
+    partial void RefreshProgression() =>
+        InBackground(RefreshProgressionAsync(), "The missions refresh");
 
     internal async Task RefreshProgressionAsync()
     {

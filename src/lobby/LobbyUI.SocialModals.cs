@@ -38,7 +38,7 @@ public sealed partial class LobbyUI
         RefreshFriends();
     }
 
-    partial void RefreshFriends() => RefreshFriendsAsync().Forget("The friends figures");
+    partial void RefreshFriends() => InBackground(RefreshFriendsAsync(), "The friends figures");
 
     internal async Task RefreshFriendsAsync()
     {
@@ -259,7 +259,7 @@ public sealed partial class LobbyUI
         );
     }
 
-    partial void RefreshMail() => RefreshMailAsync().Forget("The mail refresh");
+    partial void RefreshMail() => InBackground(RefreshMailAsync(), "The mail refresh");
 
     internal async Task RefreshMailAsync()
     {

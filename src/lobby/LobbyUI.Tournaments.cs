@@ -388,7 +388,8 @@ public sealed partial class LobbyUI
         }
     }
 
-    partial void RefreshTournament() => RefreshTournamentCard().Forget("The tournament card");
+    partial void RefreshTournament() =>
+        InBackground(RefreshTournamentCard(), "The tournament card");
 
     private async Task RefreshTournamentCard()
     {
