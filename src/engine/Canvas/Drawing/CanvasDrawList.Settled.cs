@@ -14,7 +14,7 @@ internal sealed partial class CanvasDrawList
     private const float MostChangingShare = 0.55f;
 
     // Each rectangle redraws every batch under it: past this many, the nearest are joined.
-    private const int MostChangingRects = 12;
+    private const int MostChangingRects = 24;
 
     // Two rectangles are joined when their union wastes fewer pixels than this.
     private const int JoinSlack = 48 * 48;
