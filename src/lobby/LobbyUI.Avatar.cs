@@ -44,7 +44,7 @@ public sealed partial class LobbyUI
         layout.ConstraintCount = 7;
         layout.ChildAlignment = LayoutAnchor.UpperCenter;
         AvatarCell(grid, "");
-        foreach (var id in AvatarIds)
+        foreach (var id in Looks.AvatarIds)
             AvatarCell(grid, id);
     }
 

@@ -357,7 +357,7 @@ public sealed partial class LobbyUI
             new Vector2(70, 96),
             new Vector2(400, 30)
         );
-        var ids = guildList is { emblems.Length: > 0 } gl ? gl.emblems : GuildRules.Emblems;
+        var ids = guildList is { emblems.Length: > 0 } gl ? gl.emblems : GuildEmblems.Ids;
         var rings = new List<(string Id, Image Ring)>();
         for (var i = 0; i < ids.Length; i++)
         {

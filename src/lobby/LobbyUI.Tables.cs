@@ -4,8 +4,8 @@ using Brelvin.Engine;
 namespace Brelvin.Online;
 
 /// <summary>
-/// The tables, colours and number formats that several lobby pages share: the studio's labels, the avatar pictures,
-/// the months, the VIP tiers' colours, and how amounts, scores and countdowns are written.
+/// The tables, colours and number formats that several lobby pages share: the studio's labels, the months, the VIP
+/// tiers' colours, and how amounts, scores and countdowns are written.
 /// </summary>
 public sealed partial class LobbyUI
 {
@@ -33,23 +33,6 @@ public sealed partial class LobbyUI
         "Robust",
         "Plinuț",
         "Masiv",
-    ];
-
-    /// <summary>The avatar pictures, in the picker's order; a picture is "BrelvinWeb/avatar-pics/av-" + id.</summary>
-    public static readonly string[] AvatarIds =
-    [
-        "dealer",
-        "player",
-        "lady",
-        "lion",
-        "crown",
-        "spade",
-        "heart",
-        "diamond",
-        "club",
-        "star",
-        "fleur",
-        "seven",
     ];
 
     public static readonly string[] Months =

@@ -65,14 +65,17 @@ public static class TextFonts
         }
         foreach (var (key, _, _) in fonts)
             index.Add($"\"{key}\":{{\"kind\":\"font\",\"file\":\"{key}.ttf\"}}");
-        File.WriteAllText(
-            Path.Combine(root, "index.json"),
-            "{\"assets\":{" + string.Join(",", index) + "}}"
-        );
+        // Every test process on this machine shares the folder and rewrites the index as it opens it: one that reads
+        // it meanwhile must find the whole of it, never a file cut short.
+        var part = Path.Combine(root, Part("index.json"));
+        File.WriteAllText(part, "{\"assets\":{" + string.Join(",", index) + "}}");
+        File.Move(part, Path.Combine(root, "index.json"), overwrite: true);
         return root;
     }
 
     private static string Target(string root, string key) => Path.Combine(root, key + ".ttf");
+
+    private static string Part(string file) => $"{file}.{Environment.ProcessId}.part";
 
     private static void Unpack(
         string root,
@@ -105,8 +108,8 @@ public static class TextFonts
                 {
                     var target = Target(root, w.Key);
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    entry.ExtractToFile(target + ".part", overwrite: true);
-                    File.Move(target + ".part", target, overwrite: true);
+                    entry.ExtractToFile(Part(target), overwrite: true);
+                    File.Move(Part(target), target, overwrite: true);
                 }
     }
 }

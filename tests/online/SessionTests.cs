@@ -108,6 +108,34 @@ public sealed class SessionTests : OnlineTest
     }
 
     [Fact]
+    public void A_401_that_arrives_after_a_renewal_has_ended_is_sent_again_with_the_renewed_token()
+    {
+        var old = Jwt("u1");
+        SignIn("Ana", old, "r1");
+        var fresh = Jwt("u1", 1800);
+        Service.On("POST", "/auth/refresh", 200, Pair(fresh, "r2"));
+        Service.On("GET", "/social/friends", seen =>
+            Task.FromResult(seen.Authorization == "Bearer " + fresh ? (200, "[]") : (401, "{}"))
+        );
+        var late = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        Service.On("GET", "/vip", seen =>
+            seen.Authorization == "Bearer " + fresh ? Task.FromResult((200, "{}")) : late.Task
+        );
+
+        var slow = BrelvinApi.Vip();
+        Until(() => Service.To("GET", "/vip").Length == 1);
+        Assert.Empty(Run(BrelvinApi.Friends()));
+        late.SetResult((401, "{}"));
+        Run(slow);
+
+        Assert.Single(Service.To("POST", "/auth/refresh"));
+        Assert.Equal("Bearer " + fresh, Service.To("GET", "/vip")[1].Authorization);
+        Assert.Equal("r2", BrelvinApi.RefreshToken);
+    }
+
+    [Fact]
     public void A_second_401_after_the_renewal_fails_without_another_renewal()
     {
         SignIn("Ana", Jwt("u1"));

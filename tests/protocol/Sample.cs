@@ -6,14 +6,14 @@ public sealed class Sample : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(Sample),
         () => new Sample(),
-        Field.Text<Sample>("name", s => s.Name, (s, v) => s.Name = v),
-        Field.Number<Sample>("amount", s => s.Amount, (s, v) => s.Amount = v),
-        Field.Boolean<Sample>("open", s => s.Open, (s, v) => s.Open = v),
-        Field.Ref<Sample, Item>("best", s => s.Best, (s, v) => s.Best = v),
+        Field.Text<Sample>("name", s => s.Name),
+        Field.Number<Sample>("amount", s => s.Amount),
+        Field.Boolean<Sample>("open", s => s.Open),
+        Field.Ref<Sample, Item>("best", s => s.Best),
         Field.Array<Sample, Item>("items", s => s.Items),
         Field.Array<Sample, double>("numbers", s => s.Numbers),
         Field.Map<Sample, Item>("byKey", s => s.ByKey),
-        Field.Text<Sample>("secret", s => s.Secret, (s, v) => s.Secret = v)
+        Field.Text<Sample>("secret", s => s.Secret)
     );
 
     public override SchemaShape Shape => Layout;
@@ -40,8 +40,8 @@ public sealed class Item : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(Item),
         () => new Item(),
-        Field.Text<Item>("label", s => s.Label, (s, v) => s.Label = v),
-        Field.Number<Item>("score", s => s.Score, (s, v) => s.Score = (float)v),
+        Field.Text<Item>("label", s => s.Label),
+        Field.Number<Item>("score", s => s.Score),
         Field.Array<Item, string>("tags", s => s.Tags)
     );
 

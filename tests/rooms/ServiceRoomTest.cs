@@ -1,4 +1,3 @@
-using System.Net.Http.Json;
 using System.Text.Json;
 using Brelvin.Online;
 using Brelvin.Protocol;
@@ -8,24 +7,15 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Brelvin.Rooms.Tests;
 
-/// <summary>A registered player: the id the service gave and the access token it issued.</summary>
-public sealed record Account(string Name, string Id, string Access);
-
 /// <summary>
 /// The whole game service on a loopback port, rooms included, on the tests' hand-held clock. Players register over
 /// REST and join rooms with the access tokens they were given.
 /// </summary>
 public abstract class ServiceRoomTest : RoomTest
 {
-    private readonly string folder = Path.Combine(
-        Path.GetTempPath(),
-        "brelvin-rooms-" + Guid.NewGuid().ToString("N")
-    );
-    private HttpClient? http;
-    private GameService? service;
-    private int names;
+    private LiveService? live;
 
-    protected GameService Service => service!;
+    protected GameService Service => live!.Service;
 
     /// <summary>Adds the tests' room type; a test class may add none.</summary>
     protected virtual void Configure(GameService game) =>
@@ -33,56 +23,20 @@ public abstract class ServiceRoomTest : RoomTest
 
     protected override async Task StartService()
     {
-        service = new GameService(
-            new GameServiceOptions
-            {
-                DataFolder = folder,
-                Time = HostTime,
-                // Few rounds keep registrations quick; the hash is the same code at any count.
-                Settings = new ServiceSettings { PasswordIterations = 1000 },
-            }
-        );
-        Configure(service);
-        await service.StartAsync().ConfigureAwait(false);
-        http = new HttpClient { BaseAddress = service.Address };
-        Endpoint = new RoomEndpoint
-        {
-            Address = "127.0.0.1/ws",
-            Port = service.Address.Port.ToString(),
-            Secure = false,
-        };
+        live = await LiveService.Start(HostTime, Configure).ConfigureAwait(false);
+        Endpoint = live.Rooms;
     }
 
     protected override async Task StopService()
     {
-        http?.Dispose();
-        if (service is not null)
-            await service.DisposeAsync().ConfigureAwait(false);
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        if (live is not null)
+            await live.DisposeAsync().ConfigureAwait(false);
     }
 
     protected T Get<T>()
         where T : notnull => Service.Services.GetRequiredService<T>();
 
-    protected Account Register()
-    {
-        var name = "player" + Interlocked.Increment(ref names);
-        var tokens = Rest(
-            HttpMethod.Post,
-            "/auth/register",
-            null,
-            new
-            {
-                email = name + "@brelvin.test",
-                username = name,
-                password = "parola-buna",
-            }
-        );
-        var access = tokens.GetProperty("accessToken").GetString()!;
-        var id = Rest(HttpMethod.Get, "/users/me", access).GetProperty("id").GetString()!;
-        return new Account(name, id, access);
-    }
+    protected Account Register() => Await(live!.Register());
 
     /// <summary>Makes two players friends, the first asking and the second accepting.</summary>
     protected void Befriend(Account asking, Account answering)
@@ -101,31 +55,13 @@ public abstract class ServiceRoomTest : RoomTest
         );
     }
 
-    /// <summary>One REST call that must succeed, made off the test's thread; its reply as JSON.</summary>
+    /// <summary>One REST call that must succeed; its reply as JSON.</summary>
     protected JsonElement Rest(
         HttpMethod method,
         string path,
         string? bearer,
         object? body = null
-    ) =>
-        Await(
-            Task.Run(async () =>
-            {
-                using var request = new HttpRequestMessage(method, "/api" + path)
-                {
-                    Content = JsonContent.Create(body ?? new { }),
-                };
-                if (bearer is not null)
-                    request.Headers.Authorization = new("Bearer", bearer);
-                using var response = await http!.SendAsync(request).ConfigureAwait(false);
-                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                Assert.True(
-                    response.IsSuccessStatusCode,
-                    $"{path}: {(int)response.StatusCode} {text}"
-                );
-                return JsonDocument.Parse(text).RootElement.Clone();
-            })
-        );
+    ) => Await(live!.Rest(method, path, bearer, body));
 
     protected static Dictionary<string, object?> With(
         Account account,

@@ -10,7 +10,7 @@ public sealed class TestState : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(TestState),
         () => new TestState(),
-        Field.Number<TestState>("count", s => s.Count, (s, v) => s.Count = v),
+        Field.Number<TestState>("count", s => s.Count),
         Field.Map<TestState, TestPlayer>("players", s => s.Players)
     );
 
@@ -26,8 +26,8 @@ public sealed class TestPlayer : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(TestPlayer),
         () => new TestPlayer(),
-        Field.Text<TestPlayer>("name", s => s.Name, (s, v) => s.Name = v),
-        Field.Text<TestPlayer>("hand", s => s.Hand, (s, v) => s.Hand = v)
+        Field.Text<TestPlayer>("name", s => s.Name),
+        Field.Text<TestPlayer>("hand", s => s.Hand)
     );
 
     public override SchemaShape Shape => Layout;

@@ -79,19 +79,7 @@ public sealed class HostingTests
         // Each held one gets an answer, so all three have been counted before the fourth arrives.
         foreach (var socket in held)
             await Ask(socket);
-        using (var excess = await Connect(port))
-        {
-            // Closed or reset, never left waiting: a wait past the limit fails the test.
-            var read = 0;
-            try
-            {
-                read = await excess
-                    .ReceiveAsync(new byte[64], System.Net.Sockets.SocketFlags.None)
-                    .WaitAsync(TimeSpan.FromSeconds(20));
-            }
-            catch (System.Net.Sockets.SocketException) { }
-            Assert.Equal(0, read);
-        }
+        Assert.Equal(0, await ReadPastTheLimit(port));
         held[0].Dispose();
         using var http = new HttpClient { BaseAddress = service.Service.Address };
         await WithRetry(() => http.GetStringAsync("/api/shop/packs"));
@@ -108,6 +96,27 @@ public sealed class HostingTests
         );
         await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
         return socket;
+    }
+
+    /// <summary>
+    /// What a connection past the limit reads: nothing, as it is closed or reset at once. A wait past the limit
+    /// fails the test. On a busy machine the reset can arrive before the connect has been seen through, and then
+    /// the connect itself reports it.
+    /// </summary>
+    private static async Task<int> ReadPastTheLimit(int port)
+    {
+        try
+        {
+            using var excess = await Connect(port);
+            return await excess
+                .ReceiveAsync(new byte[64], System.Net.Sockets.SocketFlags.None)
+                .WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        catch (System.Net.Sockets.SocketException e)
+            when (e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionReset)
+        {
+            return 0;
+        }
     }
 
     private static async Task Ask(System.Net.Sockets.Socket socket)

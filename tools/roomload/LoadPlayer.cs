@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net.WebSockets;
 using Brelvin.Protocol;
 
 namespace Brelvin.RoomLoad;
@@ -7,25 +6,13 @@ namespace Brelvin.RoomLoad;
 /// <summary>One joined player: acts at a steady pace and times each action until its answer arrives.</summary>
 internal sealed class LoadPlayer(Uri uri, string userId, ConcurrentBag<double> latencies)
 {
-    private readonly ClientWebSocket socket = new();
-    private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly LoadSocket socket = new();
     private readonly ConcurrentDictionary<long, long> sentAt = new();
 
     /// <summary>Where the times of this step's answers go.</summary>
     public ConcurrentBag<double> Latencies { get; set; } = latencies;
 
-    public async Task Join()
-    {
-        socket.Options.KeepAliveInterval = TimeSpan.Zero;
-        await socket.ConnectAsync(uri, CancellationToken.None);
-        var request = new Dictionary<string, object?>
-        {
-            ["op"] = "joinOrCreate",
-            ["name"] = "table",
-            ["options"] = new Dictionary<string, object?> { ["accessToken"] = "load:" + userId },
-        };
-        await Send(RoomFrames.Of(FrameKind.Join, request));
-    }
+    public Task Join() => socket.Join(uri, "table", "load:" + userId, CancellationToken.None);
 
     public async Task Play(TimeSpan every, TimeSpan length, bool record, CancellationToken stop)
     {
@@ -46,24 +33,12 @@ internal sealed class LoadPlayer(Uri uri, string userId, ConcurrentBag<double> l
                 record && time.GetElapsedTime(start) > TimeSpan.FromSeconds(1)
                     ? time.GetTimestamp()
                     : -1;
-            await Send(RoomFrames.Message("act", new { amount = 5, seq }));
+            await socket.Send(RoomFrames.Message("act", new { amount = 5, seq }));
             await Task.Delay(every, time, stop);
         }
     }
 
-    /// <summary>Beats every 3 s, as the client does, so that the host keeps the place.</summary>
-    public async Task Beat(CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                await Task.Delay(TimeSpan.FromSeconds(3), TimeProvider.System, stop);
-                await Send(RoomFrames.Heartbeat);
-            }
-        }
-        catch (OperationCanceledException) { }
-    }
+    public Task Beat(CancellationToken stop) => socket.Beat(stop);
 
     public async Task Read(CancellationToken stop)
     {
@@ -73,14 +48,7 @@ internal sealed class LoadPlayer(Uri uri, string userId, ConcurrentBag<double> l
         {
             while (!stop.IsCancellationRequested)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop);
-                    length += result.Count;
-                } while (!result.EndOfMessage);
-                if (result.MessageType == WebSocketMessageType.Close)
+                if (await socket.Receive(buffer, stop) is not { } length)
                     return;
                 if (
                     RoomFrames.TryReadMessage(
@@ -101,33 +69,5 @@ internal sealed class LoadPlayer(Uri uri, string userId, ConcurrentBag<double> l
         catch (OperationCanceledException) { }
     }
 
-    public async Task Close()
-    {
-        try
-        {
-            await Send(RoomFrames.Leave);
-            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, wait.Token);
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException) { }
-        socket.Abort();
-    }
-
-    private async Task Send(byte[] frame)
-    {
-        await sending.WaitAsync();
-        try
-        {
-            await socket.SendAsync(
-                frame,
-                WebSocketMessageType.Binary,
-                true,
-                CancellationToken.None
-            );
-        }
-        finally
-        {
-            sending.Release();
-        }
-    }
+    public Task Close() => socket.Leave();
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Brelvin.Protocol;
+using Brelvin.RoomLoad;
 
 namespace Brelvin.ServiceLoad;
 
@@ -10,8 +11,7 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
     private readonly ConcurrentQueue<long> probes = new();
     private int seatIndex = -1;
     private int seatTries;
-    private readonly ClientWebSocket socket = new();
-    private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly LoadSocket socket = new();
     private readonly ConcurrentDictionary<long, long> sentAt = new();
     private readonly TaskCompletionSource<bool> joined = new(
         TaskCreationOptions.RunContinuationsAsynchronously
@@ -21,33 +21,18 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
     public ConcurrentBag<double>? Latencies { get; set; }
 
     /// <summary>Whether the service still holds the connection: no close, no failure so far.</summary>
-    public bool Open => socket.State == WebSocketState.Open;
+    public bool Open => socket.Open;
 
     public async Task<bool> Join(CancellationToken cancel)
     {
-        socket.Options.KeepAliveInterval = TimeSpan.Zero;
         try
         {
-            await socket.ConnectAsync(rooms, cancel);
+            await socket.Join(rooms, room, accessToken, cancel);
             _ = Task.Run(() => Read(cancel), CancellationToken.None);
-            await Send(
-                RoomFrames.Of(
-                    FrameKind.Join,
-                    new Dictionary<string, object?>
-                    {
-                        ["op"] = "joinOrCreate",
-                        ["name"] = room,
-                        ["options"] = new Dictionary<string, object?>
-                        {
-                            ["accessToken"] = accessToken,
-                        },
-                    }
-                )
-            );
             var admitted = await joined.Task.WaitAsync(TimeSpan.FromSeconds(20), cancel);
             // Beating from the moment of the join: the service drops a place silent for 10 s.
             if (admitted)
-                _ = Task.Run(() => Beat(cancel), CancellationToken.None);
+                _ = Task.Run(() => socket.Beat(cancel), CancellationToken.None);
             return admitted;
         }
         catch (Exception e)
@@ -55,20 +40,6 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
         {
             return false;
         }
-    }
-
-    /// <summary>Beats every 3 s, as the client does, so that the service keeps the place.</summary>
-    private async Task Beat(CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested && Open)
-            {
-                await Task.Delay(TimeSpan.FromSeconds(3), TimeProvider.System, stop);
-                await Send(RoomFrames.Heartbeat);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or WebSocketException) { }
     }
 
     /// <summary>Acts once every <paramref name="every"/>, for <paramref name="length"/>, timing each answer.</summary>
@@ -85,7 +56,7 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
             {
                 seq++;
                 sentAt[seq] = time.GetTimestamp();
-                await Send(RoomFrames.Message("act", new { amount = 5, seq }));
+                await socket.Send(RoomFrames.Message("act", new { amount = 5, seq }));
                 await Task.Delay(every, time, stop);
             }
         }
@@ -105,15 +76,17 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
             if (seatIndex < 0)
             {
                 seatIndex = seat;
-                await Send(RoomFrames.Message("sit", new { seatIndex = seat }));
+                await socket.Send(RoomFrames.Message("sit", new { seatIndex = seat }));
             }
             await Task.Delay(TimeSpan.FromSeconds(Random.Shared.NextDouble()), time, stop);
             while (time.GetElapsedTime(start) < length && Open)
             {
-                await Send(RoomFrames.Message("bet", new { amount = 10 }));
-                await Send(RoomFrames.Message("action", new { handIndex = 0, type = "stand" }));
+                await socket.Send(RoomFrames.Message("bet", new { amount = 10 }));
+                await socket.Send(
+                    RoomFrames.Message("action", new { handIndex = 0, type = "stand" })
+                );
                 probes.Enqueue(time.GetTimestamp());
-                await Send(RoomFrames.Message("probe", null, hasPayload: false));
+                await socket.Send(RoomFrames.Message("probe", null, hasPayload: false));
                 await Task.Delay(TimeSpan.FromSeconds(1), time, stop);
             }
         }
@@ -129,20 +102,13 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
         else if (message == "seat occupied" && seatTries++ < 7)
         {
             seatIndex = (seatIndex + 1) % 7;
-            _ = Send(RoomFrames.Message("sit", new { seatIndex }));
+            _ = socket.Send(RoomFrames.Message("sit", new { seatIndex }));
         }
     }
 
     public async Task Leave()
     {
-        try
-        {
-            await Send(RoomFrames.Leave);
-            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, wait.Token);
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException) { }
-        socket.Abort();
+        await socket.Leave();
         socket.Dispose();
     }
 
@@ -154,14 +120,7 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
         {
             while (!stop.IsCancellationRequested)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop);
-                    length += result.Count;
-                } while (!result.EndOfMessage && length < buffer.Length);
-                if (result.MessageType == WebSocketMessageType.Close)
+                if (await socket.Receive(buffer, stop) is not { } length)
                     break;
                 var frame = buffer.AsSpan(0, length);
                 if (frame.Length == 0)
@@ -188,23 +147,5 @@ internal sealed class Seat(Uri rooms, string accessToken, string room = "load")
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException) { }
         joined.TrySetResult(false);
-    }
-
-    private async Task Send(byte[] frame)
-    {
-        await sending.WaitAsync();
-        try
-        {
-            await socket.SendAsync(
-                frame,
-                WebSocketMessageType.Binary,
-                true,
-                CancellationToken.None
-            );
-        }
-        finally
-        {
-            sending.Release();
-        }
     }
 }

@@ -16,18 +16,6 @@ public enum MemberAction
 /// </summary>
 public static class GuildRules
 {
-    public static readonly string[] Emblems =
-    [
-        "lion",
-        "fleur",
-        "crown",
-        "shield",
-        "spade",
-        "diamond",
-        "gondola",
-        "mask",
-    ];
-
     public static readonly long[] DefaultRewards = [50000, 25000, 10000];
     public const long DefaultCreateCost = 50000;
     public const int DefaultMaxMembers = 30;
@@ -43,7 +31,7 @@ public static class GuildRules
 
     /// <summary>The picture of an emblem; an id outside the eight shows the lion.</summary>
     public static string EmblemArt(string? id) =>
-        "BrelvinWeb/premium/emblem-" + (Array.IndexOf(Emblems, id) >= 0 ? id : "lion");
+        "BrelvinWeb/premium/emblem-" + (GuildEmblems.IsEmblem(id) ? id : "lion");
 
     public static bool InGuild(GuildMine? mine) => mine?.guild is { id.Length: > 0 };
 

@@ -119,13 +119,7 @@ internal sealed class RoomSocket
                 Received(frame);
             }
         }
-        catch (Exception e)
-            when (e
-                    is WebSocketException
-                        or OperationCanceledException
-                        or IOException
-                        or ObjectDisposedException
-            )
+        catch (Exception e) when (Lost(e))
         {
             End(1006);
         }
@@ -140,13 +134,7 @@ internal sealed class RoomSocket
         {
             await socket.CloseOutputAsync((WebSocketCloseStatus)code, null, wait.Token);
         }
-        catch (Exception e)
-            when (e
-                    is WebSocketException
-                        or OperationCanceledException
-                        or IOException
-                        or ObjectDisposedException
-            )
+        catch (Exception e) when (Lost(e))
         {
             socket.Abort();
         }
@@ -170,13 +158,7 @@ internal sealed class RoomSocket
                 return;
             }
         }
-        catch (Exception e)
-            when (e
-                    is WebSocketException
-                        or OperationCanceledException
-                        or IOException
-                        or ObjectDisposedException
-            )
+        catch (Exception e) when (Lost(e))
         {
             // The read side sees the same end and reports it.
         }
@@ -197,4 +179,12 @@ internal sealed class RoomSocket
     }
 
     private readonly record struct Outgoing(byte[]? Frame, int Code, TaskCompletionSource? Written);
+
+    // How a connection ends when the other side or the network goes, or the socket was closed meanwhile.
+    private static bool Lost(Exception e) =>
+        e
+            is WebSocketException
+                or OperationCanceledException
+                or IOException
+                or ObjectDisposedException;
 }

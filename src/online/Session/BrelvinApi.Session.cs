@@ -153,15 +153,17 @@ public static partial class BrelvinApi
     {
         Load();
         var mine = session;
+        var sent = accessToken;
         string reply;
         try
         {
-            reply = await Send(method, path, body, accessToken);
+            reply = await Send(method, path, body, sent);
         }
         catch (ApiException e) when (e.Status == 401)
         {
             Ended(mine);
-            var token = await Refresh();
+            // A renewal that ended while this request was on its way has already replaced the refused token.
+            var token = accessToken != sent && AccessValid ? accessToken : await Refresh();
             // A refused renewal ends the session; the request then fails with its own 401.
             if (token is null)
                 throw;

@@ -150,6 +150,9 @@ public sealed partial class ChipStore : Component
     private async Task Init()
     {
         loading = LoadCatalogue();
+        // The load can end before Ensure has returned (a refusal at once, or a quick reply on a busy machine), and
+        // whoever made the store listens only after that: the first report waits for the next frame.
+        await Task.Yield();
         // A change of player meanwhile starts a newer load, and that is the catalogue the store is opened with.
         while (!loading.IsCompleted)
             await loading;

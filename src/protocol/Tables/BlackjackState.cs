@@ -8,28 +8,12 @@ public sealed class BlackjackTableState : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(BlackjackTableState),
         () => new BlackjackTableState(),
-        Field.Text<BlackjackTableState>("phase", s => s.Phase, (s, v) => s.Phase = v),
+        Field.Text<BlackjackTableState>("phase", s => s.Phase),
         Field.Map<BlackjackTableState, SeatSchema>("seats", s => s.Seats),
-        Field.Ref<BlackjackTableState, DealerSchema>(
-            "dealer",
-            s => s.Dealer,
-            (s, v) => s.Dealer = v
-        ),
-        Field.Number<BlackjackTableState>(
-            "activeSeatIndex",
-            s => s.ActiveSeatIndex,
-            (s, v) => s.ActiveSeatIndex = (float)v
-        ),
-        Field.Number<BlackjackTableState>(
-            "activeHandIndex",
-            s => s.ActiveHandIndex,
-            (s, v) => s.ActiveHandIndex = (float)v
-        ),
-        Field.Number<BlackjackTableState>(
-            "phaseEndsAt",
-            s => s.PhaseEndsAt,
-            (s, v) => s.PhaseEndsAt = v
-        ),
+        Field.Ref<BlackjackTableState, DealerSchema>("dealer", s => s.Dealer),
+        Field.Number<BlackjackTableState>("activeSeatIndex", s => s.ActiveSeatIndex),
+        Field.Number<BlackjackTableState>("activeHandIndex", s => s.ActiveHandIndex),
+        Field.Number<BlackjackTableState>("phaseEndsAt", s => s.PhaseEndsAt),
         Field.Array<BlackjackTableState, ChatMessageSchema>("chatMessages", s => s.ChatMessages)
     );
 
@@ -58,17 +42,13 @@ public sealed class SeatSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(SeatSchema),
         () => new SeatSchema(),
-        Field.Text<SeatSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<SeatSchema>("displayName", s => s.DisplayName, (s, v) => s.DisplayName = v),
+        Field.Text<SeatSchema>("userId", s => s.UserId),
+        Field.Text<SeatSchema>("displayName", s => s.DisplayName),
         Field.Array<SeatSchema, HandSchema>("hands", s => s.Hands),
-        Field.Boolean<SeatSchema>(
-            "hasInsurance",
-            s => s.HasInsurance,
-            (s, v) => s.HasInsurance = v
-        ),
-        Field.Number<SeatSchema>("insuranceBet", s => s.InsuranceBet, (s, v) => s.InsuranceBet = v),
-        Field.Number<SeatSchema>("balanceChips", s => s.BalanceChips, (s, v) => s.BalanceChips = v),
-        Field.Text<SeatSchema>("avatarId", s => s.AvatarId, (s, v) => s.AvatarId = v)
+        Field.Boolean<SeatSchema>("hasInsurance", s => s.HasInsurance),
+        Field.Number<SeatSchema>("insuranceBet", s => s.InsuranceBet),
+        Field.Number<SeatSchema>("balanceChips", s => s.BalanceChips),
+        Field.Text<SeatSchema>("avatarId", s => s.AvatarId)
     );
 
     public override SchemaShape Shape => Layout;
@@ -95,11 +75,11 @@ public sealed class HandSchema : SchemaRecord
         nameof(HandSchema),
         () => new HandSchema(),
         Field.Array<HandSchema, CardSchema>("cards", s => s.Cards),
-        Field.Number<HandSchema>("bet", s => s.Bet, (s, v) => s.Bet = v),
-        Field.Text<HandSchema>("status", s => s.Status, (s, v) => s.Status = v),
-        Field.Boolean<HandSchema>("doubled", s => s.Doubled, (s, v) => s.Doubled = v),
-        Field.Text<HandSchema>("result", s => s.Result, (s, v) => s.Result = v),
-        Field.Number<HandSchema>("payout", s => s.Payout, (s, v) => s.Payout = v)
+        Field.Number<HandSchema>("bet", s => s.Bet),
+        Field.Text<HandSchema>("status", s => s.Status),
+        Field.Boolean<HandSchema>("doubled", s => s.Doubled),
+        Field.Text<HandSchema>("result", s => s.Result),
+        Field.Number<HandSchema>("payout", s => s.Payout)
     );
 
     public override SchemaShape Shape => Layout;
@@ -124,11 +104,7 @@ public sealed class DealerSchema : SchemaRecord
         nameof(DealerSchema),
         () => new DealerSchema(),
         Field.Array<DealerSchema, CardSchema>("cards", s => s.Cards),
-        Field.Boolean<DealerSchema>(
-            "holeRevealed",
-            s => s.HoleRevealed,
-            (s, v) => s.HoleRevealed = v
-        )
+        Field.Boolean<DealerSchema>("holeRevealed", s => s.HoleRevealed)
     );
 
     public override SchemaShape Shape => Layout;
@@ -144,8 +120,8 @@ public sealed class CardSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(CardSchema),
         () => new CardSchema(),
-        Field.Text<CardSchema>("rank", s => s.Rank, (s, v) => s.Rank = v),
-        Field.Text<CardSchema>("suit", s => s.Suit, (s, v) => s.Suit = v)
+        Field.Text<CardSchema>("rank", s => s.Rank),
+        Field.Text<CardSchema>("suit", s => s.Suit)
     );
 
     public override SchemaShape Shape => Layout;
@@ -161,14 +137,10 @@ public sealed class ChatMessageSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(ChatMessageSchema),
         () => new ChatMessageSchema(),
-        Field.Text<ChatMessageSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<ChatMessageSchema>(
-            "displayName",
-            s => s.DisplayName,
-            (s, v) => s.DisplayName = v
-        ),
-        Field.Text<ChatMessageSchema>("text", s => s.Text, (s, v) => s.Text = v),
-        Field.Number<ChatMessageSchema>("sentAt", s => s.SentAt, (s, v) => s.SentAt = v)
+        Field.Text<ChatMessageSchema>("userId", s => s.UserId),
+        Field.Text<ChatMessageSchema>("displayName", s => s.DisplayName),
+        Field.Text<ChatMessageSchema>("text", s => s.Text),
+        Field.Number<ChatMessageSchema>("sentAt", s => s.SentAt)
     );
 
     public override SchemaShape Shape => Layout;

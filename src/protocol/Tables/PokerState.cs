@@ -8,47 +8,19 @@ public sealed class PokerTableState : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(PokerTableState),
         () => new PokerTableState(),
-        Field.Text<PokerTableState>("street", s => s.Street, (s, v) => s.Street = v),
+        Field.Text<PokerTableState>("street", s => s.Street),
         Field.Map<PokerTableState, PokerSeatSchema>("seats", s => s.Seats),
         Field.Array<PokerTableState, PokerCardSchema>("communityCards", s => s.CommunityCards),
-        Field.Number<PokerTableState>(
-            "dealerSeatIndex",
-            s => s.DealerSeatIndex,
-            (s, v) => s.DealerSeatIndex = (float)v
-        ),
-        Field.Number<PokerTableState>(
-            "smallBlindSeatIndex",
-            s => s.SmallBlindSeatIndex,
-            (s, v) => s.SmallBlindSeatIndex = (float)v
-        ),
-        Field.Number<PokerTableState>(
-            "bigBlindSeatIndex",
-            s => s.BigBlindSeatIndex,
-            (s, v) => s.BigBlindSeatIndex = (float)v
-        ),
-        Field.Number<PokerTableState>(
-            "activeSeatIndex",
-            s => s.ActiveSeatIndex,
-            (s, v) => s.ActiveSeatIndex = (float)v
-        ),
-        Field.Number<PokerTableState>(
-            "currentBetToCall",
-            s => s.CurrentBetToCall,
-            (s, v) => s.CurrentBetToCall = v
-        ),
-        Field.Number<PokerTableState>(
-            "minRaiseAmount",
-            s => s.MinRaiseAmount,
-            (s, v) => s.MinRaiseAmount = v
-        ),
-        Field.Number<PokerTableState>("smallBlind", s => s.SmallBlind, (s, v) => s.SmallBlind = v),
-        Field.Number<PokerTableState>("bigBlind", s => s.BigBlind, (s, v) => s.BigBlind = v),
-        Field.Number<PokerTableState>("potTotal", s => s.PotTotal, (s, v) => s.PotTotal = v),
-        Field.Number<PokerTableState>(
-            "phaseEndsAt",
-            s => s.PhaseEndsAt,
-            (s, v) => s.PhaseEndsAt = v
-        ),
+        Field.Number<PokerTableState>("dealerSeatIndex", s => s.DealerSeatIndex),
+        Field.Number<PokerTableState>("smallBlindSeatIndex", s => s.SmallBlindSeatIndex),
+        Field.Number<PokerTableState>("bigBlindSeatIndex", s => s.BigBlindSeatIndex),
+        Field.Number<PokerTableState>("activeSeatIndex", s => s.ActiveSeatIndex),
+        Field.Number<PokerTableState>("currentBetToCall", s => s.CurrentBetToCall),
+        Field.Number<PokerTableState>("minRaiseAmount", s => s.MinRaiseAmount),
+        Field.Number<PokerTableState>("smallBlind", s => s.SmallBlind),
+        Field.Number<PokerTableState>("bigBlind", s => s.BigBlind),
+        Field.Number<PokerTableState>("potTotal", s => s.PotTotal),
+        Field.Number<PokerTableState>("phaseEndsAt", s => s.PhaseEndsAt),
         Field.Array<PokerTableState, PokerResultEntrySchema>("lastResult", s => s.LastResult),
         Field.Array<PokerTableState, PokerChatMessageSchema>("chatMessages", s => s.ChatMessages)
     );
@@ -97,23 +69,15 @@ public sealed class PokerSeatSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(PokerSeatSchema),
         () => new PokerSeatSchema(),
-        Field.Text<PokerSeatSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<PokerSeatSchema>("displayName", s => s.DisplayName, (s, v) => s.DisplayName = v),
-        Field.Number<PokerSeatSchema>("stack", s => s.Stack, (s, v) => s.Stack = v),
-        Field.Number<PokerSeatSchema>(
-            "currentStreetBet",
-            s => s.CurrentStreetBet,
-            (s, v) => s.CurrentStreetBet = v
-        ),
-        Field.Boolean<PokerSeatSchema>("folded", s => s.Folded, (s, v) => s.Folded = v),
-        Field.Boolean<PokerSeatSchema>("allIn", s => s.AllIn, (s, v) => s.AllIn = v),
-        Field.Boolean<PokerSeatSchema>("sittingOut", s => s.SittingOut, (s, v) => s.SittingOut = v),
+        Field.Text<PokerSeatSchema>("userId", s => s.UserId),
+        Field.Text<PokerSeatSchema>("displayName", s => s.DisplayName),
+        Field.Number<PokerSeatSchema>("stack", s => s.Stack),
+        Field.Number<PokerSeatSchema>("currentStreetBet", s => s.CurrentStreetBet),
+        Field.Boolean<PokerSeatSchema>("folded", s => s.Folded),
+        Field.Boolean<PokerSeatSchema>("allIn", s => s.AllIn),
+        Field.Boolean<PokerSeatSchema>("sittingOut", s => s.SittingOut),
         Field.Array<PokerSeatSchema, PokerCardSchema>("holeCards", s => s.HoleCards),
-        Field.Text<PokerSeatSchema>(
-            "handDescription",
-            s => s.HandDescription,
-            (s, v) => s.HandDescription = v
-        )
+        Field.Text<PokerSeatSchema>("handDescription", s => s.HandDescription)
     );
 
     public override SchemaShape Shape => Layout;
@@ -143,8 +107,8 @@ public sealed class PokerCardSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(PokerCardSchema),
         () => new PokerCardSchema(),
-        Field.Text<PokerCardSchema>("rank", s => s.Rank, (s, v) => s.Rank = v),
-        Field.Text<PokerCardSchema>("suit", s => s.Suit, (s, v) => s.Suit = v)
+        Field.Text<PokerCardSchema>("rank", s => s.Rank),
+        Field.Text<PokerCardSchema>("suit", s => s.Suit)
     );
 
     public override SchemaShape Shape => Layout;
@@ -160,26 +124,10 @@ public sealed class PokerResultEntrySchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(PokerResultEntrySchema),
         () => new PokerResultEntrySchema(),
-        Field.Number<PokerResultEntrySchema>(
-            "seatIndex",
-            s => s.SeatIndex,
-            (s, v) => s.SeatIndex = (float)v
-        ),
-        Field.Text<PokerResultEntrySchema>(
-            "displayName",
-            s => s.DisplayName,
-            (s, v) => s.DisplayName = v
-        ),
-        Field.Number<PokerResultEntrySchema>(
-            "amountWon",
-            s => s.AmountWon,
-            (s, v) => s.AmountWon = v
-        ),
-        Field.Text<PokerResultEntrySchema>(
-            "handDescription",
-            s => s.HandDescription,
-            (s, v) => s.HandDescription = v
-        )
+        Field.Number<PokerResultEntrySchema>("seatIndex", s => s.SeatIndex),
+        Field.Text<PokerResultEntrySchema>("displayName", s => s.DisplayName),
+        Field.Number<PokerResultEntrySchema>("amountWon", s => s.AmountWon),
+        Field.Text<PokerResultEntrySchema>("handDescription", s => s.HandDescription)
     );
 
     public override SchemaShape Shape => Layout;
@@ -199,14 +147,10 @@ public sealed class PokerChatMessageSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(PokerChatMessageSchema),
         () => new PokerChatMessageSchema(),
-        Field.Text<PokerChatMessageSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<PokerChatMessageSchema>(
-            "displayName",
-            s => s.DisplayName,
-            (s, v) => s.DisplayName = v
-        ),
-        Field.Text<PokerChatMessageSchema>("text", s => s.Text, (s, v) => s.Text = v),
-        Field.Number<PokerChatMessageSchema>("sentAt", s => s.SentAt, (s, v) => s.SentAt = v)
+        Field.Text<PokerChatMessageSchema>("userId", s => s.UserId),
+        Field.Text<PokerChatMessageSchema>("displayName", s => s.DisplayName),
+        Field.Text<PokerChatMessageSchema>("text", s => s.Text),
+        Field.Number<PokerChatMessageSchema>("sentAt", s => s.SentAt)
     );
 
     public override SchemaShape Shape => Layout;

@@ -8,24 +8,12 @@ public sealed class RouletteTableState : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(RouletteTableState),
         () => new RouletteTableState(),
-        Field.Text<RouletteTableState>("phase", s => s.Phase, (s, v) => s.Phase = v),
+        Field.Text<RouletteTableState>("phase", s => s.Phase),
         Field.Map<RouletteTableState, RoulettePlayerSchema>("players", s => s.Players),
-        Field.Number<RouletteTableState>(
-            "lastResult",
-            s => s.LastResult,
-            (s, v) => s.LastResult = (float)v
-        ),
-        Field.Text<RouletteTableState>(
-            "lastResultColor",
-            s => s.LastResultColor,
-            (s, v) => s.LastResultColor = v
-        ),
+        Field.Number<RouletteTableState>("lastResult", s => s.LastResult),
+        Field.Text<RouletteTableState>("lastResultColor", s => s.LastResultColor),
         Field.Array<RouletteTableState, float>("recentResults", s => s.RecentResults),
-        Field.Number<RouletteTableState>(
-            "phaseEndsAt",
-            s => s.PhaseEndsAt,
-            (s, v) => s.PhaseEndsAt = v
-        ),
+        Field.Number<RouletteTableState>("phaseEndsAt", s => s.PhaseEndsAt),
         Field.Array<RouletteTableState, RouletteChatMessageSchema>("chatMessages", s =>
             s.ChatMessages
         )
@@ -59,18 +47,10 @@ public sealed class RoulettePlayerSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(RoulettePlayerSchema),
         () => new RoulettePlayerSchema(),
-        Field.Text<RoulettePlayerSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<RoulettePlayerSchema>(
-            "displayName",
-            s => s.DisplayName,
-            (s, v) => s.DisplayName = v
-        ),
+        Field.Text<RoulettePlayerSchema>("userId", s => s.UserId),
+        Field.Text<RoulettePlayerSchema>("displayName", s => s.DisplayName),
         Field.Array<RoulettePlayerSchema, RouletteBetSchema>("bets", s => s.Bets),
-        Field.Number<RoulettePlayerSchema>(
-            "lastPayout",
-            s => s.LastPayout,
-            (s, v) => s.LastPayout = v
-        )
+        Field.Number<RoulettePlayerSchema>("lastPayout", s => s.LastPayout)
     );
 
     public override SchemaShape Shape => Layout;
@@ -90,9 +70,9 @@ public sealed class RouletteBetSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(RouletteBetSchema),
         () => new RouletteBetSchema(),
-        Field.Text<RouletteBetSchema>("type", s => s.Type, (s, v) => s.Type = v),
-        Field.Number<RouletteBetSchema>("number", s => s.Number, (s, v) => s.Number = (float)v),
-        Field.Number<RouletteBetSchema>("amount", s => s.Amount, (s, v) => s.Amount = v)
+        Field.Text<RouletteBetSchema>("type", s => s.Type),
+        Field.Number<RouletteBetSchema>("number", s => s.Number),
+        Field.Number<RouletteBetSchema>("amount", s => s.Amount)
     );
 
     public override SchemaShape Shape => Layout;
@@ -110,14 +90,10 @@ public sealed class RouletteChatMessageSchema : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(RouletteChatMessageSchema),
         () => new RouletteChatMessageSchema(),
-        Field.Text<RouletteChatMessageSchema>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<RouletteChatMessageSchema>(
-            "displayName",
-            s => s.DisplayName,
-            (s, v) => s.DisplayName = v
-        ),
-        Field.Text<RouletteChatMessageSchema>("text", s => s.Text, (s, v) => s.Text = v),
-        Field.Number<RouletteChatMessageSchema>("sentAt", s => s.SentAt, (s, v) => s.SentAt = v)
+        Field.Text<RouletteChatMessageSchema>("userId", s => s.UserId),
+        Field.Text<RouletteChatMessageSchema>("displayName", s => s.DisplayName),
+        Field.Text<RouletteChatMessageSchema>("text", s => s.Text),
+        Field.Number<RouletteChatMessageSchema>("sentAt", s => s.SentAt)
     );
 
     public override SchemaShape Shape => Layout;

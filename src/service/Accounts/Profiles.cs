@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brelvin.Online;
 
 namespace Brelvin.Service;
 

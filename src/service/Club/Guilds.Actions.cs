@@ -1,3 +1,5 @@
+using Brelvin.Online;
+
 namespace Brelvin.Service;
 
 public sealed partial class Guilds
@@ -25,7 +27,7 @@ public sealed partial class Guilds
             throw ApiError.BadRequest(BadTag);
         if (description.Length > 140)
             throw ApiError.BadRequest(LongDescription);
-        if (Array.IndexOf(Emblems, emblem) < 0)
+        if (!GuildEmblems.IsEmblem(emblem))
             throw ApiError.BadRequest(BadEmblem);
         if (await MembershipOf(uow, user.Id) is not null)
             throw ApiError.BadRequest(AlreadyInGuild);
@@ -192,38 +194,30 @@ public sealed partial class Guilds
         {
             case MemberAction.Promote:
                 await SetRole(uow, targetId, Roles.Officer);
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost promovat",
-                    $"Ești acum ofițer în clanul {guildName}."
-                );
                 break;
             case MemberAction.Demote:
                 await SetRole(uow, targetId, Roles.Member);
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost retrogradat",
-                    $"Ești acum membru în clanul {guildName}."
-                );
                 break;
             default:
                 await uow.Execute(
                     "DELETE FROM guild_members WHERE user_id = @targetId",
                     new { targetId }
                 );
-                await notes.Send(
-                    uow,
-                    targetId,
-                    Notifications.Types.Guild,
-                    "Ai fost eliminat din clan",
-                    $"Nu mai faci parte din clanul {guildName}."
-                );
                 break;
         }
+        var (title, body) = action switch
+        {
+            MemberAction.Promote => (
+                "Ai fost promovat",
+                $"Ești acum ofițer în clanul {guildName}."
+            ),
+            MemberAction.Demote => (
+                "Ai fost retrogradat",
+                $"Ești acum membru în clanul {guildName}."
+            ),
+            _ => ("Ai fost eliminat din clan", $"Nu mai faci parte din clanul {guildName}."),
+        };
+        await notes.Send(uow, targetId, Notifications.Types.Guild, title, body);
     }
 
     private static Task SetRole(IUnitOfWork uow, string userId, string role) =>

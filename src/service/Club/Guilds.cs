@@ -19,17 +19,6 @@ public sealed partial class Guilds(
     public const int MaxMembers = 30;
     public const int Shown = 50;
     public static readonly long[] Rewards = [50_000, 25_000, 10_000];
-    public static readonly string[] Emblems =
-    [
-        "lion",
-        "fleur",
-        "crown",
-        "shield",
-        "spade",
-        "diamond",
-        "gondola",
-        "mask",
-    ];
 
     public static class Roles
     {
@@ -125,7 +114,7 @@ public sealed partial class Guilds(
             myGuildId = (await MembershipOf(uow, user.Id))?.GuildId ?? "",
             createCost = CreateCost,
             maxMembers = MaxMembers,
-            emblems = Emblems.ToArray(),
+            emblems = GuildEmblems.Ids.ToArray(),
         };
     }
 

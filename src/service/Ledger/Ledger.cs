@@ -89,10 +89,7 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         string reference
     )
     {
-        if (Array.IndexOf(Sources.All, source) < 0)
-            throw new ArgumentException($"No ledger source is named '{source}'.", nameof(source));
-        var from = Source(source, currency);
-        await Open(uow, from, "source", "", "", currency);
+        var from = await OpenSource(uow, source, currency);
         await Move(uow, from, Wallet(userId, currency), currency, amount, source, reference);
     }
 
@@ -106,11 +103,17 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         string reference
     )
     {
+        var to = await OpenSource(uow, source, currency);
+        await Move(uow, Wallet(userId, currency), to, currency, amount, "stake", reference);
+    }
+
+    private static async Task<string> OpenSource(IUnitOfWork uow, string source, Currency currency)
+    {
         if (Array.IndexOf(Sources.All, source) < 0)
             throw new ArgumentException($"No ledger source is named '{source}'.", nameof(source));
-        var to = Source(source, currency);
-        await Open(uow, to, "source", "", "", currency);
-        await Move(uow, Wallet(userId, currency), to, currency, amount, "stake", reference);
+        var account = Source(source, currency);
+        await Open(uow, account, "source", "", "", currency);
+        return account;
     }
 
     /// <summary>Puts a player's chips on a table seat; they stay the player's until the room settles them.</summary>

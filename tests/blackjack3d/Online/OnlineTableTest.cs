@@ -1,11 +1,9 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
-using Brelvin.Service;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
+using Brelvin.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
@@ -28,25 +26,20 @@ public abstract class OnlineTableTest : EngineTest
     private readonly string folder = Directory
         .CreateTempSubdirectory("brelvin-bj-online-")
         .FullName;
-    private readonly GameService service;
-    private readonly HttpClient http;
+    private readonly LiveService live;
     private int names;
     private int acks;
     private ClientRoom? watched;
 
     protected OnlineTableTest()
     {
-        service = new GameService(
-            new GameServiceOptions
-            {
-                DataFolder = Path.Combine(folder, "service"),
-                Time = HostTime,
-                Settings = new ServiceSettings { PasswordIterations = 1000 },
-            }
-        );
-        service.AddServices(s => s.AddSingleton<IBlackjackShoes>(Shoes));
-        Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
-        http = new HttpClient { BaseAddress = service.Address };
+        live = Task.Run(() =>
+                LiveService.Start(HostTime, service =>
+                    service.AddServices(s => s.AddSingleton<IBlackjackShoes>(Shoes))
+                )
+            )
+            .GetAwaiter()
+            .GetResult();
         SceneSwitch.ResetState();
         // Scene builders outlive a test, so a lobby another test registered would change where leaving leads; every
         // test here meets the same world, lobby included, whatever ran before it.
@@ -55,7 +48,7 @@ public abstract class OnlineTableTest : EngineTest
         ));
         BrelvinApi.Reset();
         BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
-        BrelvinServer.UseEmbedded(service.Address.Port);
+        BrelvinServer.UseEmbedded(live.Port);
     }
 
     protected OnlineBlackjackTable Table { get; private set; } = null!;
@@ -64,7 +57,7 @@ public abstract class OnlineTableTest : EngineTest
     protected Profile SignUp()
     {
         var name = "masa" + Interlocked.Increment(ref names);
-        return Await(BrelvinApi.Register(name + "@brelvin.test", name, "parola-buna"));
+        return Await(BrelvinApi.Register(name + "@brelvin.test", name, LiveService.Password));
     }
 
     /// <summary>Opens the online table's scene and waits until it is in the room.</summary>
@@ -165,21 +158,8 @@ public abstract class OnlineTableTest : EngineTest
     /// <summary>Another player on a connection of its own, registered over REST.</summary>
     protected (string Id, string Access) Stranger()
     {
-        var name = "oaspete" + Interlocked.Increment(ref names);
-        var tokens = Rest(
-            HttpMethod.Post,
-            "/auth/register",
-            null,
-            new
-            {
-                email = name + "@brelvin.test",
-                username = name,
-                password = "parola-buna",
-            }
-        );
-        var access = tokens.GetProperty("accessToken").GetString()!;
-        var id = Rest(HttpMethod.Get, "/users/me", access).GetProperty("id").GetString()!;
-        return (id, access);
+        var stranger = Task.Run(() => live.Register("oaspete")).GetAwaiter().GetResult();
+        return (stranger.Id, stranger.Access);
     }
 
     protected RoomClient Rooms =>
@@ -208,26 +188,6 @@ public abstract class OnlineTableTest : EngineTest
 
     protected long Profiled() => Await(BrelvinApi.LoadProfile()).Balance;
 
-    private JsonElement Rest(HttpMethod method, string path, string? bearer, object? body = null) =>
-        Task.Run(async () =>
-            {
-                using var request = new HttpRequestMessage(method, "/api" + path)
-                {
-                    Content = JsonContent.Create(body ?? new { }),
-                };
-                if (bearer is not null)
-                    request.Headers.Authorization = new("Bearer", bearer);
-                using var response = await http.SendAsync(request).ConfigureAwait(false);
-                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                Assert.True(
-                    response.IsSuccessStatusCode,
-                    $"{path}: {(int)response.StatusCode} {text}"
-                );
-                return JsonDocument.Parse(text).RootElement.Clone();
-            })
-            .GetAwaiter()
-            .GetResult();
-
     /// <summary>Cards as rank and suit: "A", "K", "Q", "J" or the number, then "H", "D", "C" or "S".</summary>
     protected static CardData[] Cards(string text) =>
         [.. text.Split(' ').Select(c => RoomReading.ToCard(c[..^1], c[^1..]))];
@@ -238,8 +198,7 @@ public abstract class OnlineTableTest : EngineTest
         Step(2, 0);
         BrelvinServer.Reset();
         BrelvinApi.Reset();
-        http.Dispose();
-        Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         base.Dispose();
         Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);

@@ -1,4 +1,5 @@
 using Brelvin.Service;
+using Brelvin.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Online.Tests;
@@ -6,25 +7,14 @@ namespace Brelvin.Online.Tests;
 /// <summary>The client against a real game service on a temporary database, reached on loopback as the embedded one.</summary>
 public abstract class LiveServiceTest : OnlineTest
 {
-    protected readonly GameService Live;
-    private readonly string serviceFolder = Directory
-        .CreateTempSubdirectory("brelvin-live-")
-        .FullName;
+    private readonly LiveService live;
     private int names;
 
     protected LiveServiceTest()
     {
-        Live = new GameService(
-            new GameServiceOptions
-            {
-                DataFolder = serviceFolder,
-                Time = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow)),
-                Settings = new ServiceSettings { PasswordIterations = 1000 },
-            }
-        );
-        Configure(Live);
-        Task.Run(() => Live.StartAsync()).GetAwaiter().GetResult();
-        BrelvinServer.UseEmbedded(Live.Address.Port);
+        var time = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
+        live = Task.Run(() => LiveService.Start(time, Configure)).GetAwaiter().GetResult();
+        BrelvinServer.UseEmbedded(live.Port);
     }
 
     /// <summary>Adds what a test class needs to the service before it starts, such as room types.</summary>
@@ -34,13 +24,12 @@ public abstract class LiveServiceTest : OnlineTest
     protected Profile Register()
     {
         var name = "player" + ++names;
-        return Run(BrelvinApi.Register(name + "@club.ro", name, "parola123"));
+        return Run(BrelvinApi.Register(name + "@club.ro", name, LiveService.Password));
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        Task.Run(() => Live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Directory.Delete(serviceFolder, recursive: true);
+        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
 }

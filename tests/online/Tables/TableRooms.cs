@@ -9,7 +9,7 @@ public sealed class SeatState : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(SeatState),
         () => new SeatState(),
-        Field.Number<SeatState>("seated", s => s.Seated, (s, v) => s.Seated = v)
+        Field.Number<SeatState>("seated", s => s.Seated)
     );
 
     public override SchemaShape Shape => Layout;

@@ -1,4 +1,5 @@
 using System.Net;
+using Brelvin.Online;
 using CsCheck;
 
 namespace Brelvin.Service.Tests.Club;
@@ -154,7 +155,7 @@ public sealed class ClubLedgerTests
                             {
                                 name = "Clanul " + n,
                                 tag = "CL" + n,
-                                emblem = Guilds.Emblems[n],
+                                emblem = GuildEmblems.Ids[n],
                                 description = "",
                             }
                         );

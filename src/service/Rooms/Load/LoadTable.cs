@@ -37,8 +37,8 @@ public sealed class LoadState : SchemaRecord
         nameof(LoadState),
         () => new LoadState(),
         Field.Map<LoadState, LoadSeat>("seats", s => s.Seats),
-        Field.Number<LoadState>("pot", s => s.Pot, (s, v) => s.Pot = v),
-        Field.Number<LoadState>("phaseEndsAt", s => s.PhaseEndsAt, (s, v) => s.PhaseEndsAt = v)
+        Field.Number<LoadState>("pot", s => s.Pot),
+        Field.Number<LoadState>("phaseEndsAt", s => s.PhaseEndsAt)
     );
 
     public override SchemaShape Shape => Layout;
@@ -55,10 +55,10 @@ public sealed class LoadSeat : SchemaRecord
     public static readonly SchemaShape Layout = new(
         nameof(LoadSeat),
         () => new LoadSeat(),
-        Field.Text<LoadSeat>("userId", s => s.UserId, (s, v) => s.UserId = v),
-        Field.Text<LoadSeat>("displayName", s => s.DisplayName, (s, v) => s.DisplayName = v),
-        Field.Number<LoadSeat>("stack", s => s.Stack, (s, v) => s.Stack = v),
-        Field.Number<LoadSeat>("bet", s => s.Bet, (s, v) => s.Bet = v)
+        Field.Text<LoadSeat>("userId", s => s.UserId),
+        Field.Text<LoadSeat>("displayName", s => s.DisplayName),
+        Field.Number<LoadSeat>("stack", s => s.Stack),
+        Field.Number<LoadSeat>("bet", s => s.Bet)
     );
 
     public override SchemaShape Shape => Layout;

@@ -1,8 +1,12 @@
-namespace Brelvin.Service;
+namespace Brelvin.Online;
 
-/// <summary>Which avatar pictures and look codes a profile may carry.</summary>
+/// <summary>
+/// Which avatar pictures and look codes a profile may carry: the service refuses any other, and the client offers
+/// only these.
+/// </summary>
 public static class Looks
 {
+    /// <summary>The avatar pictures, in the picker's order; a picture is "BrelvinWeb/avatar-pics/av-" + id.</summary>
     public static readonly string[] AvatarIds =
     [
         "dealer",
