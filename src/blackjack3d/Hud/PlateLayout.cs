@@ -23,7 +23,6 @@ public sealed class PlateLayout
     private struct Group
     {
         public Vector2 At;
-        public Area Body;
         public Area Extent;
         public bool BadgesLeft;
     }
@@ -59,7 +58,6 @@ public sealed class PlateLayout
             new Group
             {
                 At = anchor,
-                Body = body,
                 Extent = body,
                 BadgesLeft = anchor.X < middleX,
             }
@@ -71,31 +69,19 @@ public sealed class PlateLayout
     public int AddBadge(int plate, Vector2 size)
     {
         var g = groups[plate];
-        Vector2 offset;
-        if (g.BadgesLeft)
-        {
-            var right = g.Extent.X - BadgeGap;
-            offset = new Vector2(right - size.X / 2, 0);
-            g.Extent = Area.FromMinMax(
-                new Vector2(right - size.X, MathF.Min(g.Extent.Y, -size.Y / 2)),
-                new Vector2(g.Extent.XMax, MathF.Max(g.Extent.YMax, size.Y / 2))
-            );
-        }
-        else
-        {
-            var left = g.Extent.XMax + BadgeGap;
-            offset = new Vector2(left + size.X / 2, 0);
-            g.Extent = Area.FromMinMax(
-                new Vector2(g.Extent.X, MathF.Min(g.Extent.Y, -size.Y / 2)),
-                new Vector2(left + size.X, MathF.Max(g.Extent.YMax, size.Y / 2))
-            );
-        }
+        var outward = g.BadgesLeft ? -1 : 1;
+        var near = (g.BadgesLeft ? g.Extent.X : g.Extent.XMax) + outward * BadgeGap;
+        var far = near + outward * size.X;
+        g.Extent = Area.FromMinMax(
+            new Vector2(MathF.Min(g.Extent.X, far), MathF.Min(g.Extent.Y, -size.Y / 2)),
+            new Vector2(MathF.Max(g.Extent.XMax, far), MathF.Max(g.Extent.YMax, size.Y / 2))
+        );
         groups[plate] = g;
         badges.Add(
             new Attached
             {
                 Group = plate,
-                Offset = offset,
+                Offset = new Vector2((near + far) / 2, 0),
                 Size = size,
             }
         );
@@ -125,7 +111,8 @@ public sealed class PlateLayout
 
     /// <summary>
     /// Pushes the plates apart until none meets another or a fixed label, keeping every plate's centre inside
-    /// <paramref name="bounds"/> and, where it can, its totals inside <paramref name="screen"/>. Pairs are settled in a fixed order, so the same input always gives the same picture.
+    /// <paramref name="bounds"/> and, where it can, its totals inside <paramref name="screen"/>. Pairs are settled in
+    /// a fixed order, so the same input always gives the same picture.
     /// </summary>
     public void Solve(Area bounds, Area screen)
     {
