@@ -119,7 +119,7 @@ public sealed partial class LobbyUI
                 true,
                 TextAlignment.Right,
                 19,
-                GoodGreen,
+                DoneGreen,
                 new Vector2(1160, 26),
                 new Vector2(280, 30)
             );

@@ -174,7 +174,7 @@ public sealed partial class LobbyUI
         BrelvinUi.Stretch(Box(row, "Card", new Vector2(-10000, 0), Vector2.Zero, m.completed));
         if (m.completed)
         {
-            var done = BrelvinUi.Img("Done", row, BrelvinUi.Round, GoodGreen with { A = 0.08f });
+            var done = BrelvinUi.Img("Done", row, BrelvinUi.Round, DoneGreen with { A = 0.08f });
             done.Type = ImageType.Sliced;
             BrelvinUi.Stretch(done.Rect, 6);
         }
@@ -206,14 +206,14 @@ public sealed partial class LobbyUI
             22,
             0
         );
-        Bar(row, m.progress, m.target, m.completed ? GoodGreen : BrelvinUi.Gold, 134, 26, 170);
+        Bar(row, m.progress, m.target, m.completed ? DoneGreen : BrelvinUi.Gold, 134, 26, 170);
         RowText(
             row,
             m.completed
                 ? "ÎNDEPLINITĂ"
                 : m.progress.ToString("N0", Num) + " / " + m.target.ToString("N0", Num),
             17,
-            m.completed ? GoodGreen : BrelvinUi.Muted,
+            m.completed ? DoneGreen : BrelvinUi.Muted,
             true,
             TextAlignment.BottomRight,
             22,
@@ -232,7 +232,7 @@ public sealed partial class LobbyUI
                 new Vector2(-18, -14),
                 new Vector2(40, 40)
             );
-            Icon(mark, "\uE5CA", 34, GoodGreen);
+            Icon(mark, "\uE5CA", 34, DoneGreen);
         }
     }
 

@@ -26,7 +26,17 @@ public sealed partial class Blackjack3DHud
         internal int ShownBalance = -1;
         internal string? ShownStatus;
         internal int ShownPending = -1;
+
+        // The plate's place in this frame's layout; -1 while it is not on screen.
+        internal int Slot = -1;
     }
+
+    // What a plate draws around its centre: the avatar with its turn glow on the left, the status strip hanging
+    // below when it shows.
+    private static readonly Area PlateBody = Area.FromMinMax(new(-140, -48), new(126, 48));
+    private static readonly Area PlateWithTag = Area.FromMinMax(new(-140, -74), new(126, 48));
+
+    private readonly PlateLayout plateLayout = new();
 
     private readonly Dictionary<SeatPlayer, Plate> plates = new(ReferenceEqualityComparer.Instance);
     private readonly List<SeatPlayer> gonePlates = [];
@@ -63,6 +73,7 @@ public sealed partial class Blackjack3DHud
         }
 
         var area = worldLayer!.Area;
+        plateLayout.Clear();
         for (var i = 0; i < players.Count; i++)
         {
             var player = players[i];
@@ -72,14 +83,38 @@ public sealed partial class Blackjack3DHud
                 plates[player] = plate = MakePlate(player);
             var shown = ToCanvas(hand.Position - 0.2f * hand.Forward, out var at);
             Show(plate.Root.Object, shown);
+            plate.Slot = -1;
             if (!shown)
                 continue;
-            plate.Root.AnchoredPosition = new Vector2(
-                Math.Clamp(at.X, area.X + 120, area.XMax - 120),
-                Math.Clamp(at.Y - 40, area.Y + 230, area.YMax - 140)
-            );
             StylePlate(plate, player);
+            plate.Slot = plateLayout.AddPlate(
+                new Vector2(at.X, at.Y - 40),
+                plate.Tag.Object.ActiveSelf ? PlateWithTag : PlateBody,
+                area.Center.X
+            );
         }
+    }
+
+    /// <summary>
+    /// Sets the plates and their totals where the layout put them, once every total has been styled and the fixed
+    /// totals have been counted in as labels to keep clear of.
+    /// </summary>
+    private void ArrangePlates()
+    {
+        var area = worldLayer!.Area;
+        plateLayout.Solve(
+            Area.FromMinMax(
+                new Vector2(area.X + 120, area.Y + 230),
+                new Vector2(area.XMax - 120, area.YMax - 140)
+            ),
+            area
+        );
+        foreach (var plate in plates.Values)
+            if (plate.Slot >= 0)
+                plate.Root.AnchoredPosition = plateLayout.PlateAt(plate.Slot);
+        foreach (var badge in handBadges)
+            if (badge.Slot >= 0)
+                badge.Root.AnchoredPosition = plateLayout.BadgeAt(badge.Slot);
     }
 
     private static bool Contains(IReadOnlyList<SeatPlayer> players, SeatPlayer player)

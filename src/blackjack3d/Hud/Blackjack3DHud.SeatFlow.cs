@@ -301,6 +301,8 @@ public sealed partial class Blackjack3DHud
             );
             var scale = i == flow.SelectedSeat ? 1.08f : 1f;
             badge.LocalScale = new Vector3(scale, scale, 1);
+            // A free seat must stay in reach: the plates of the taken seats keep clear of its badge.
+            plateLayout.AddObstacle(badge.AnchoredPosition, badge.SizeDelta * scale);
         }
     }
 

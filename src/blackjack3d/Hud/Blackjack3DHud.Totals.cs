@@ -20,6 +20,9 @@ public sealed partial class Blackjack3DHud
         internal HandState? Hand;
         internal long Key = -1;
         internal bool Local;
+
+        // The badge's place beside its player's plate in this frame's layout; -1 when it follows its card.
+        internal int Slot = -1;
     }
 
     private readonly List<Badge> handBadges = [];
@@ -48,6 +51,10 @@ public sealed partial class Blackjack3DHud
         };
     }
 
+    /// <summary>
+    /// Styles every hand total. The own totals and the dealer's stay beside their first cards and become labels the
+    /// plates keep clear of; another player's totals join that player's plate when it is on screen.
+    /// </summary>
     private void UpdateHandBadges()
     {
         var r = round!;
@@ -62,16 +69,26 @@ public sealed partial class Blackjack3DHud
                 if (index == handBadges.Count)
                     handBadges.Add(MakeBadge(worldLayer!));
                 var badge = handBadges[index++];
+                badge.Slot = -1;
                 var shown = ToCanvas(first.Transform.Position, out var at);
                 Show(badge.Root.Object, shown);
                 if (!shown)
                     continue;
+                StyleBadge(badge, hand, player.IsLocal, dealer: false);
+                if (!player.IsLocal && plates.TryGetValue(player, out var plate) && plate.Slot >= 0)
+                {
+                    badge.Slot = plateLayout.AddBadge(plate.Slot, badge.Root.SizeDelta);
+                    continue;
+                }
                 badge.Root.AnchoredPosition =
                     at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
-                StyleBadge(badge, hand, player.IsLocal, dealer: false);
+                KeepClear(badge);
             }
         for (var i = index; i < handBadges.Count; i++)
+        {
+            handBadges[i].Slot = -1;
             Show(handBadges[i].Root.Object, false);
+        }
 
         var dealer = r.DealerHand;
         var card = dealer is { Cards.Count: > 0 } ? dealer.Cards[0] : null;
@@ -81,7 +98,16 @@ public sealed partial class Blackjack3DHud
             dealerBadge.Root.AnchoredPosition = dealerAt + new Vector2(-130, 0);
             StyleBadge(dealerBadge, dealer, local: false, dealer: true);
         }
+        if (card is not null)
+            KeepClear(dealerBadge);
     }
+
+    /// <summary>Counts a total that stays where it is in as a label the plates keep clear of.</summary>
+    private void KeepClear(Badge badge) =>
+        plateLayout.AddObstacle(
+            badge.Root.AnchoredPosition,
+            badge.Root.SizeDelta * badge.Root.LocalScale.X
+        );
 
     /// <summary>
     /// Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest. The table is

@@ -102,6 +102,7 @@ public sealed partial class Blackjack3DHud : Component
         UpdatePlates();
         UpdateFreeBadges();
         UpdateHandBadges();
+        ArrangePlates();
         UpdateFlatCards();
     }
 

@@ -112,6 +112,36 @@ public sealed class HudSeatFlowTests : HudTest
     }
 
     [Fact]
+    public void A_taken_seat_s_plate_leaves_a_free_seat_s_badge_in_reach()
+    {
+        var table = OpenRoom(TableStage.SeatSelect);
+        // A neighbour whose plate would land on the free badge of seat 3.
+        var hand = new SceneObject("Hand").Transform;
+        hand.Position = table.Anchors[3]!.Position + new Vector3(0, 1.15f, 0.2f);
+        table.Seated.Add(
+            new SeatPlayer
+            {
+                Name = "Radu_P",
+                SeatIndex = 4,
+                Seat = new TableLayout3D.Seat { handAnchor = hand },
+            }
+        );
+        table.Changed();
+        Step();
+        var plate = Assert.Single(Hud.Plates).Value;
+        Span<Vector3> p = stackalloc Vector3[4];
+        Span<Vector3> b = stackalloc Vector3[4];
+        plate.Root.GetWorldCorners(p);
+        Named("FreeSeat3").Rect!.GetWorldCorners(b);
+        Assert.True(
+            p[2].X <= b[0].X || b[2].X <= p[0].X || p[2].Y <= b[0].Y || b[2].Y <= p[0].Y,
+            "the plate covers the free seat's badge"
+        );
+        ClickOn("FreeSeat3");
+        Assert.Contains("SelectSeat 3", table.Calls);
+    }
+
+    [Fact]
     public void The_sheet_tells_balance_and_limits()
     {
         var table = OpenRoom(TableStage.SeatSelect);

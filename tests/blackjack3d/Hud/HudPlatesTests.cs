@@ -1,0 +1,122 @@
+using System.Numerics;
+using Brelvin.Blackjack;
+
+namespace Brelvin.Blackjack3D.Tests.Hud;
+
+/// <summary>The plates of a full table as the HUD draws them over the test camera's view.</summary>
+public sealed class HudPlatesTests : HudTest
+{
+    private static readonly string[] Names =
+    [
+        "Tudor_V",
+        "Sorina_T",
+        "Mihai_C",
+        "",
+        "Elena_D",
+        "Radu_P",
+        "Ioana_M",
+    ];
+
+    /// <summary>
+    /// Seven seats in a fan round the felt, seat 3 the player's own: each other player holds a hand of one card at
+    /// its hand anchor and shows a status, as during the players' turns.
+    /// </summary>
+    private FakeTable FullTable(float radius)
+    {
+        var table = Open<FakeTable>(t =>
+        {
+            for (var i = 0; i < Names.Length; i++)
+            {
+                var a = (60 - 20 * i) * MathF.PI / 180;
+                var anchor = new SceneObject("Hand" + i).Transform;
+                anchor.Position = new Vector3(radius * MathF.Sin(a), 0.8f, -radius * MathF.Cos(a));
+                anchor.LookAt(new Vector3(0, 0.8f, 0));
+                var hand = new HandState { Bet = 50 };
+                var card = new CardData(CardSuit.Spades, CardRank.Eight);
+                hand.Hand.AddCard(card);
+                var laid = Card3D.Create(card, true, 1, null);
+                laid.Transform.Position = anchor.Position + 0.1f * anchor.Forward;
+                hand.Cards.Add(laid);
+                if (i == 3)
+                {
+                    t.SeatLocal().Hands.Add(hand);
+                    continue;
+                }
+                var player = new SeatPlayer
+                {
+                    Name = Names[i],
+                    Balance = 1000,
+                    Status = "STAI 15",
+                    SeatIndex = i,
+                    Seat = new TableLayout3D.Seat { handAnchor = anchor },
+                };
+                player.Hands.Add(hand);
+                t.Seated.Add(player);
+            }
+        });
+        table.State = RoundState.PlayerTurn;
+        table.Changed();
+        Step(2);
+        return table;
+    }
+
+    private static Area Drawn(UiRect rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return Area.FromMinMax(new(c[0].X, c[0].Y), new(c[2].X, c[2].Y));
+    }
+
+    private static Area Union(Area a, Area b) =>
+        Area.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static bool Meet(Area a, Area b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>What a plate draws on screen: its body, its avatar and, when it shows, its status strip.</summary>
+    private static Area PlateOnScreen(Blackjack3DHud.Plate plate)
+    {
+        var area = Union(Drawn(plate.Root), Drawn(plate.Root.Object.Find("Avatar")!.Rect!));
+        return plate.Tag.Object.ActiveSelf ? Union(area, Drawn(plate.Tag)) : area;
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(0.6f)]
+    public void Seven_seats_keep_plates_strips_and_totals_off_each_other(float radius)
+    {
+        var table = FullTable(radius);
+        var shown = table
+            .Players.Where(p => !p.IsLocal)
+            .Select(p => Hud.Plates[p])
+            .Where(p => p.Root.Object.ActiveInHierarchy)
+            .ToList();
+        Assert.Equal(6, shown.Count);
+        var badges = Hud.HandBadges.Where(b => b.Root.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(7, badges.Count);
+        var plates = shown.Select(PlateOnScreen).ToList();
+        for (var a = 0; a < plates.Count; a++)
+        for (var b = a + 1; b < plates.Count; b++)
+            Assert.False(
+                Meet(plates[a], plates[b]),
+                $"{shown[a].Name.Value} meets {shown[b].Name.Value}"
+            );
+
+        // Badges are made in the order of the players, so the i-th other player's total is the i-th but the own.
+        var others = badges.Where((_, i) => i != 3).ToList();
+        for (var i = 0; i < others.Count; i++)
+        {
+            var badge = Drawn(others[i].Root);
+            for (var p = 0; p < plates.Count; p++)
+                Assert.False(
+                    Meet(badge, plates[p]),
+                    $"the total of {shown[i].Name.Value} covers {shown[p].Name.Value}"
+                );
+            var gap = MathF.Max(plates[i].X - badge.XMax, badge.X - plates[i].XMax);
+            Assert.InRange(gap, 0, 12);
+            Assert.InRange(badge.Center.Y, plates[i].Y, plates[i].YMax);
+        }
+        var own = Drawn(badges[3].Root);
+        Assert.All(plates, p => Assert.False(Meet(own, p), "a plate covers the own total"));
+    }
+}
