@@ -4,7 +4,8 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// The pointer and keyboard as of this frame. Events queue from the window (or the tour) and are taken in at the
-/// frame's start, so everything in one frame sees the same state.
+/// frame's start, so everything in one frame sees the same state. Typed text is no such state: it goes, event by
+/// event, to the control that has the <see cref="Keyboard"/> at that moment.
 /// </summary>
 public static class Input
 {
@@ -14,13 +15,11 @@ public static class Input
     private static readonly HashSet<Key> held = [];
     private static readonly HashSet<Key> pressed = [];
     private static readonly HashSet<Key> released = [];
-    private static readonly HashSet<Key> repeated = [];
     private static readonly bool[] buttons = new bool[3];
     private static readonly bool[] buttonsDown = new bool[3];
     private static readonly bool[] buttonsUp = new bool[3];
     private static readonly List<Touch> touches = [];
     private static Vector2 lastPosition;
-    private static string typed = "";
 
     /// <summary>This frame's events, in the order they happened.</summary>
     public static IReadOnlyList<InputEvent> Events => events;
@@ -36,19 +35,19 @@ public static class Input
     /// <summary>This frame's scrolling; positive Y scrolls up.</summary>
     public static Vector2 Wheel { get; private set; }
 
-    /// <summary>Text typed this frame.</summary>
-    public static string Typed => typed;
-
-    /// <summary>Text being composed by an input method, or empty.</summary>
-    public static string Composition { get; private set; } = "";
-
     public static KeyMods Mods { get; private set; }
 
     /// <summary>
-    /// Set while a text field has the keyboard: key queries then answer false, so typing does not trigger game
+    /// The control that has the keyboard, or none. Typed text reaches only it, event by event; see
+    /// <see cref="IKeyboardHandler"/>.
+    /// </summary>
+    public static IKeyboardHandler? Keyboard { get; private set; }
+
+    /// <summary>
+    /// Whether a text field has the keyboard: key queries then answer false, so typing does not trigger game
     /// shortcuts, except for Escape, which can always be read.
     /// </summary>
-    public static bool TextFocus { get; set; }
+    public static bool TextFocus => Keyboard is not null;
 
     /// <summary>Queues an event. Safe from any thread; taken in at the next frame's start.</summary>
     public static void Push(InputEvent e)
@@ -70,10 +69,38 @@ public static class Input
 
     public static bool IsReleased(Key key) => Allowed(key) && released.Contains(key);
 
-    /// <summary>Whether the key went down or repeated this frame, whoever has the keyboard: for text fields.</summary>
-    public static bool IsTyped(Key key) => pressed.Contains(key) || repeated.Contains(key);
-
     private static bool Allowed(Key key) => !TextFocus || key == Key.Escape;
+
+    /// <summary>
+    /// Gives the keyboard to <paramref name="handler"/>, or back to the game for none, and tells the control that had
+    /// it. From the next event on, keys and text go to the new one.
+    /// </summary>
+    public static void GiveKeyboard(IKeyboardHandler? handler)
+    {
+        if (ReferenceEquals(handler, Keyboard))
+            return;
+        var before = Keyboard;
+        Keyboard = handler;
+        before?.OnKeyboardLost();
+    }
+
+    /// <summary>
+    /// Hands a key or text event to whoever has the keyboard now. The canvas's router calls it as it walks the
+    /// frame's events in order, so that each goes to the control that had the keyboard when it happened.
+    /// </summary>
+    internal static void SendToKeyboard(InputEvent e)
+    {
+        if (Keyboard is not { } handler)
+            return;
+        try
+        {
+            handler.OnKeyboard(e);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{handler} failed to handle a key or typed text");
+        }
+    }
 
     /// <summary>Takes in the queued events. Runs first in every frame.</summary>
     internal static void BeginFrame()
@@ -81,11 +108,9 @@ public static class Input
         events.Clear();
         pressed.Clear();
         released.Clear();
-        repeated.Clear();
         Array.Clear(buttonsDown);
         Array.Clear(buttonsUp);
         Wheel = Vector2.Zero;
-        typed = "";
         // Lifted fingers were listed for one frame; the others start the frame unmoved.
         touches.RemoveAll(static t => !t.Pressed);
         for (var i = 0; i < touches.Count; i++)
@@ -123,20 +148,11 @@ public static class Input
                 Mods = k.Mods;
                 if (held.Add(k.Key) && !k.Repeat)
                     pressed.Add(k.Key);
-                else
-                    repeated.Add(k.Key);
                 break;
             case KeyReleased k:
                 Mods = k.Mods;
                 held.Remove(k.Key);
                 released.Add(k.Key);
-                break;
-            case TextTyped t:
-                typed += t.Text;
-                Composition = "";
-                break;
-            case TextComposing c:
-                Composition = c.Text;
                 break;
             case FingerEvent f:
                 ApplyFinger(f);
@@ -180,9 +196,7 @@ public static class Input
         pressed.Clear();
         released.Clear();
         PointerPosition = lastPosition = PointerDelta = Vector2.Zero;
-        TextFocus = false;
+        Keyboard = null;
         Mods = KeyMods.None;
-        Composition = "";
-        typed = "";
     }
 }

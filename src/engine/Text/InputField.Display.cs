@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Brelvin.Engine;
 
@@ -17,110 +16,11 @@ public sealed partial class InputField
     /// <summary>The caret's width in canvas units; 0 lets it follow the text's height.</summary>
     public float CaretWidth { get; set; }
 
-    private void HandleKeys()
-    {
-        var mods = Input.Mods;
-        var control = (mods & (KeyMods.Control | KeyMods.Meta)) != 0;
-        var shift = (mods & KeyMods.Shift) != 0;
-        var changed = false;
-        var moved = false;
-        if (control && Input.IsTyped(Key.A))
-        {
-            editor.SelectAll();
-            moved = true;
-        }
-        else if (control && Input.IsTyped(Key.C))
-            Copy();
-        else if (control && Input.IsTyped(Key.X))
-        {
-            if (Copy())
-                changed = editor.Insert("");
-        }
-        else if (control && Input.IsTyped(Key.V))
-            changed = Type(Platform.Clipboard);
-        if (Input.Typed.Length > 0 && !control)
-            changed |= Type(Input.Typed);
-        if (Input.IsTyped(Key.Backspace))
-            changed |= editor.Backspace(control);
-        if (Input.IsTyped(Key.Delete))
-            changed |= editor.Delete(control);
-        if (Input.IsTyped(Key.Left))
-        {
-            editor.Move(-1, control, shift);
-            moved = true;
-        }
-        if (Input.IsTyped(Key.Right))
-        {
-            editor.Move(1, control, shift);
-            moved = true;
-        }
-        if (Input.IsTyped(Key.Home))
-        {
-            editor.SetCaret(0, shift);
-            moved = true;
-        }
-        if (Input.IsTyped(Key.End))
-        {
-            editor.SetCaret(editor.Value.Length, shift);
-            moved = true;
-        }
-        if (changed || moved)
-        {
-            RestartBlink();
-            Refresh();
-        }
-        if (changed)
-            RaiseChanged();
-        if (Input.IsTyped(Key.Enter) || Input.IsTyped(Key.KeypadEnter))
-            Submitted?.Invoke(editor.Value);
-    }
-
-    /// <summary>Puts the selection on the clipboard; a password field refuses.</summary>
-    private bool Copy()
-    {
-        if (contentType == InputContentType.Password || !editor.HasSelection)
-            return false;
-        Platform.Clipboard = editor.SelectedText;
-        return true;
-    }
-
-    private bool Type(string typed)
-    {
-        var kept = Printable(typed);
-        return kept.Length > 0 && editor.Insert(kept);
-    }
-
-    private string Printable(string s)
-    {
-        foreach (var c in s)
-            if (
-                c < ' '
-                || c == '\u007F'
-                || (contentType == InputContentType.Digits && !char.IsAsciiDigit(c))
-            )
-                return Filter(s);
-        return s;
-    }
-
-    private string Filter(string s)
-    {
-        var b = new StringBuilder(s.Length);
-        foreach (var c in s)
-            if (
-                c >= ' '
-                && c != '\u007F'
-                && (contentType != InputContentType.Digits || char.IsAsciiDigit(c))
-            )
-                b.Append(c);
-        return b.ToString();
-    }
-
     /// <summary>Shows the value (or dots), the composition and the placeholder, and scrolls to the caret.</summary>
     private void Refresh()
     {
         if (TextComponent is not { } text)
             return;
-        var composition = IsFocused ? Input.Composition : "";
         var shown = contentType == InputContentType.Password ? Dots(editor.Value) : editor.Value;
         var from = DisplayIndex(editor.Caret);
         if (shown != shownValue || composition != shownComposition || from != shownFrom)

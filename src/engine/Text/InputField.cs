@@ -19,12 +19,11 @@ public enum InputContentType
 /// selection, scrolls to keep the caret in view, shows text still being composed underlined in place, and tells
 /// listeners when the value changes, when Enter submits it and when it gains or loses focus.
 /// </summary>
-public sealed partial class InputField : Component, IPointerDown, IDrag, IDeselect
+public sealed partial class InputField : Component, IPointerDown, IDrag, IDeselect, IKeyboardHandler
 {
     private const float BlinkPeriod = 1.0f;
     private const string PasswordDot = "•";
 
-    private static InputField? focused;
     private readonly TextEditor editor = new();
     private string placeholder = "";
     private InputContentType contentType;
@@ -92,7 +91,7 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     public string SelectedText => editor.SelectedText;
 
     /// <summary>Whether the field has the keyboard.</summary>
-    public bool IsFocused => ReferenceEquals(focused, this);
+    public bool IsFocused => ReferenceEquals(Input.Keyboard, this);
 
     /// <summary>How far the text is scrolled left to keep the caret in view, in canvas units.</summary>
     public float Scroll => scroll;
@@ -115,11 +114,8 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     {
         if (IsFocused)
             return;
-        focused?.Blur();
-        focused = this;
-        if (handlingKeys)
-            focusedByKeys = Time.Frame;
-        Input.TextFocus = true;
+        heldMods = KeyMods.None;
+        Input.GiveKeyboard(this);
         RestartBlink();
         Refresh();
         Focused?.Invoke();
@@ -128,16 +124,18 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
     /// <summary>Gives the keyboard back to the game.</summary>
     public void Blur()
     {
-        if (!IsFocused)
-            return;
-        focused = null;
-        Input.TextFocus = false;
+        if (IsFocused)
+            Input.GiveKeyboard(null);
+    }
+
+    void IKeyboardHandler.OnKeyboardLost()
+    {
         editor.SetCaret(editor.Caret);
+        composition = "";
         Refresh();
         Blurred?.Invoke();
     }
 
-    /// <summary>Selects the whole value.</summary>
     /// <summary>Puts the caret after the last character, with nothing selected.</summary>
     public void MoveCaretToEnd()
     {
@@ -145,15 +143,12 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
         Refresh();
     }
 
+    /// <summary>Selects the whole value.</summary>
     public void SelectAll()
     {
         editor.SelectAll();
         Refresh();
     }
-
-    /// <summary>Whether a field is handling the frame's keys now, and the frame in which such keys focused this one.</summary>
-    private static bool handlingKeys;
-    private int focusedByKeys = int.MinValue;
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -182,6 +177,8 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
 
     protected internal override void OnCreated()
     {
+        // The field's keys and text come through the router's walk of the frame's events.
+        PointerRouter.Install();
         if (TextComponent is null || PlaceholderComponent is null)
             BuildParts();
         Refresh();
@@ -191,28 +188,7 @@ public sealed partial class InputField : Component, IPointerDown, IDrag, IDesele
 
     protected internal override void OnUpdate()
     {
-        if (!IsFocused)
-            return;
-        // A frame's keys belong to one field: one that took the focus from another's keys this frame waits for the
-        // next ones, so that the Enter which moved it here does not move it on too.
-        if (focusedByKeys == Time.Frame)
-            return;
-        if (Input.IsPressed(Key.Escape))
-        {
-            Blur();
-            return;
-        }
-        handlingKeys = true;
-        try
-        {
-            HandleKeys();
-        }
-        finally
-        {
-            handlingKeys = false;
-        }
-        var show = CaretVisible();
-        if (show != caretShown || Input.Composition != shownComposition)
+        if (IsFocused && CaretVisible() != caretShown)
             Refresh();
     }
 

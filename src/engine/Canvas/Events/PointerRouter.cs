@@ -5,7 +5,9 @@ namespace Brelvin.Engine;
 /// <summary>
 /// Turns the frame's pointer events into calls on the handlers under the pointer: enter and exit, down and up, click,
 /// drag and wheel, and deselect when a press lands elsewhere. Events are taken in the order they happened, so a
-/// press and release within one frame still make a click. <see cref="Install"/> hooks it into the input stage.
+/// press and release within one frame still make a click. Keys and typed text go to <see cref="Input.Keyboard"/>
+/// in the same walk, so that those before a press that moves the keyboard reach the field that had it.
+/// <see cref="Install"/> hooks it into the input stage.
 /// </summary>
 public static class PointerRouter
 {
@@ -97,6 +99,9 @@ public static class PointerRouter
                     break;
                 case WheelScrolled w:
                     Wheel(w.Delta);
+                    break;
+                case KeyPressed or KeyReleased or TextTyped or TextComposing:
+                    Input.SendToKeyboard(events[i]);
                     break;
             }
         }
