@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>The chip shop as a page of its own over another scene (the slot screens), on its own canvas.</summary>

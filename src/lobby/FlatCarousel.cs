@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -123,7 +120,13 @@ public sealed class FlatCarousel : Component, IDragStart, IDrag, IDragEnd
             groups.Add(item.Get<CanvasGroup>() ?? item.Add<CanvasGroup>());
         }
         if (!dragging)
+        {
             Current += (target - Current) * Math.Clamp(1 - MathF.Exp(-10 * dt), 0, 1);
+            // The ease never quite arrives: closer than a tenth of a pixel it would move the cards unseen for
+            // seconds more, and have them redrawn every frame.
+            if (MathF.Abs(target - Current) * Spacing < 0.1f)
+                Current = target;
+        }
         if (places.Length != n)
             places = new float[n];
         for (var i = 0; i < n; i++)

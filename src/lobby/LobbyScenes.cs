@@ -1,6 +1,3 @@
-using Brelvin.Engine;
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>The lobby's scene name, the program's start scene, and its builder.</summary>

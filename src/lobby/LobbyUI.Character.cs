@@ -1,7 +1,4 @@
-using System.Numerics;
 using Brelvin.Characters;
-using Brelvin.Engine;
-using Brelvin.Lobby;
 
 namespace Brelvin.Online;
 

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-using Brelvin.Lobby;
-
 namespace Brelvin.Online;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-using Brelvin.Lobby;
-
 namespace Brelvin.Online;
 
 /// <summary>

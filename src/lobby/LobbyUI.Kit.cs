@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -234,6 +230,41 @@ public sealed partial class LobbyUI
         TextAlignment align = TextAlignment.TopLeft
     ) => L(parent, text, true, align, size, BrelvinUi.Gold, pos, box, 3);
 
+    /// <summary>The warm white to pale gold of the counted figures.</summary>
+    internal static readonly TextGradient Gilded = TextGradient.Vertical(
+        Color.White,
+        new Color(1, 0.88f, 0.62f, 1)
+    );
+
+    /// <summary>
+    /// A bold figure between two insets that shrinks from <paramref name="size"/> to <paramref name="least"/> rather
+    /// than overrun them.
+    /// </summary>
+    internal static Text FittedFigure(
+        Transform parent,
+        string name,
+        string text,
+        float size,
+        float least,
+        Color colour,
+        TextAlignment align,
+        Vector2 offsetMin,
+        Vector2 offsetMax,
+        float spacing = 0
+    )
+    {
+        var figure = BrelvinUi.T(parent, text, size, colour, BrelvinFonts.UIBold, align, spacing);
+        figure.Object.Name = name;
+        figure.Rect.OffsetMin = offsetMin;
+        figure.Rect.OffsetMax = offsetMax;
+        figure.AutoSize = true;
+        figure.MinSize = least;
+        figure.MaxSize = size;
+        return figure;
+    }
+
+    private static readonly GoldField.Look InputLook = new(22, 24, 20, 16, 6, Radius: 14);
+
     /// <summary>The lobby's text input: a 66 px strip along the bottom of its parent, 24 characters.</summary>
     public static InputField Input(Transform parent, string placeholder)
     {
@@ -243,57 +274,8 @@ public sealed partial class LobbyUI
         rt.Pivot = Vector2.Zero;
         rt.OffsetMin = new Vector2(44, 40);
         rt.OffsetMax = new Vector2(-232, 106);
-        var border = BrelvinUi.Img(
-            "Border",
-            rt,
-            BrelvinUi.Round,
-            BrelvinUi.Gold with
-            {
-                A = 0.45f,
-            }
-        );
-        BrelvinUi.Stretch(border.Rect);
-        BrelvinHud.Radius(border, 14);
-        var bg = BrelvinUi.Img("Bg", rt, BrelvinUi.Round, Color.White);
-        BrelvinUi.Stretch(bg.Rect, 1.5f);
-        BrelvinHud.Radius(bg, 13);
-        BrelvinUi.Gradient(
-            bg,
-            new Color(0.05f, 0.045f, 0.04f, 1),
-            new Color(0.11f, 0.095f, 0.085f, 1)
-        );
-        bg.RaycastTarget = true;
-        var area = BrelvinUi.R("Text Area", rt);
-        BrelvinUi.Stretch(area);
-        area.OffsetMin = new Vector2(20, 6);
-        area.OffsetMax = new Vector2(-16, -6);
-        area.Object.Add<RectClip>();
-        var hint = BrelvinUi.T(
-            area,
-            placeholder,
-            22,
-            new Color(1, 1, 1, 0.35f),
-            BrelvinFonts.UI,
-            TextAlignment.Left
-        );
-        hint.Object.Name = "Placeholder";
-        var value = BrelvinUi.T(
-            area,
-            "",
-            24,
-            BrelvinUi.Ivory,
-            BrelvinFonts.UIBold,
-            TextAlignment.Left
-        );
-        // What a player types is shown as typed.
-        value.RichText = false;
-        var field = rt.Object.Add<InputField>();
-        field.TextComponent = value;
-        field.PlaceholderComponent = hint;
-        field.Font = BrelvinFonts.UIBold;
+        var field = GoldField.Build(rt, placeholder, InputLook);
         field.CharacterLimit = 24;
-        field.Focused += () => border.Color = BrelvinUi.Gold;
-        field.Blurred += () => border.Color = BrelvinUi.Gold with { A = 0.45f };
         return field;
     }
 

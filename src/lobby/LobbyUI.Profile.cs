@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>The lobby's profile modal: the shared profile card, its buttons reaching the lobby's own pages.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-using Brelvin.Lobby;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -106,7 +102,8 @@ public sealed partial class LobbyUI
         RefreshProgression();
     }
 
-    partial void RefreshProgression() => RefreshProgressionAsync().Forget("The missions refresh");
+    partial void RefreshProgression() =>
+        InBackground(RefreshProgressionAsync(), "The missions refresh");
 
     internal async Task RefreshProgressionAsync()
     {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -22,28 +19,10 @@ public sealed partial class LobbyUI
         var body = BrelvinUi.R("Body", panel);
         BrelvinUi.Stretch(body);
         body.OffsetMax = new Vector2(0, -118);
-        var sound = SettingsBox(body, "Sound", new Vector2(56, 8), new Vector2(680, 380), "SUNET");
-        var graphics = SettingsBox(
-            body,
-            "Graphics",
-            new Vector2(56, 412),
-            new Vector2(680, 400),
-            "GRAFICĂ"
+        var boxes = Array.ConvertAll(SettingsBoxes, b =>
+            SettingsBox(body, b.Name, b.Position, b.Size, b.Heading)
         );
-        var gamesBox = SettingsBox(
-            body,
-            "Games",
-            new Vector2(764, 8),
-            new Vector2(680, 500),
-            "JOCURI"
-        );
-        var account = SettingsBox(
-            body,
-            "Account",
-            new Vector2(764, 532),
-            new Vector2(680, 280),
-            "CONT"
-        );
+        var (sound, graphics, gamesBox, account) = (boxes[0], boxes[1], boxes[2], boxes[3]);
 
         for (var i = 0; i < SoundRows.Length; i++)
         {
@@ -199,6 +178,20 @@ public sealed partial class LobbyUI
         for (var i = 0; i < rows.Length; i++)
             SettingToggle(box, 74 + 96 * i, rows[i]);
     }
+
+    // Two columns: sound over graphics, the games' switches over the account.
+    private static readonly (
+        string Name,
+        Vector2 Position,
+        Vector2 Size,
+        string Heading
+    )[] SettingsBoxes =
+    [
+        ("Sound", new(56, 8), new(680, 380), "SUNET"),
+        ("Graphics", new(56, 412), new(680, 400), "GRAFICĂ"),
+        ("Games", new(764, 8), new(680, 500), "JOCURI"),
+        ("Account", new(764, 532), new(680, 280), "CONT"),
+    ];
 
     private static UiRect SettingsBox(
         UiRect body,

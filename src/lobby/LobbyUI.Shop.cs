@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>The lobby's chip shop modal: the shared shop, following the chip store from the start-up on.</summary>

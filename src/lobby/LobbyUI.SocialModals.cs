@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-using Brelvin.Lobby;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -38,7 +33,7 @@ public sealed partial class LobbyUI
         RefreshFriends();
     }
 
-    partial void RefreshFriends() => RefreshFriendsAsync().Forget("The friends figures");
+    partial void RefreshFriends() => InBackground(RefreshFriendsAsync(), "The friends figures");
 
     internal async Task RefreshFriendsAsync()
     {
@@ -259,7 +254,7 @@ public sealed partial class LobbyUI
         );
     }
 
-    partial void RefreshMail() => RefreshMailAsync().Forget("The mail refresh");
+    partial void RefreshMail() => InBackground(RefreshMailAsync(), "The mail refresh");
 
     internal async Task RefreshMailAsync()
     {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>

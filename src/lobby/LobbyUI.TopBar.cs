@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -297,38 +294,20 @@ public sealed partial class LobbyUI
 
     private UiRect BuildChipCounter()
     {
-        var coins = LobbyFrame(safe, "Coins", OpenShop);
-        BrelvinUi.Place(
+        var coins = WalletFrame("Coins", -253, 266, SlotLobbyIcon.Kind.Coin, 0, 10, new(58, 58));
+        chipsText = FittedFigure(
             coins,
-            Vector2.One,
-            Vector2.One,
-            new Vector2(-253, -62),
-            new Vector2(266, 70)
-        );
-        var coin = SlotIcon(coins, SlotLobbyIcon.Kind.Coin);
-        BrelvinUi.Place(
-            coin,
-            new Vector2(0, 0.5f),
-            new Vector2(0, 0.5f),
-            new Vector2(10, 0),
-            new Vector2(58, 58)
-        );
-        chipsText = BrelvinUi.T(
-            coins,
+            "Chips",
             "—",
             30,
+            18,
             Color.White,
-            BrelvinFonts.UIBold,
             TextAlignment.Left,
+            new Vector2(80, 0),
+            new Vector2(-70, 0),
             0.5f
         );
-        chipsText.Object.Name = "Chips";
-        chipsText.Rect.OffsetMin = new Vector2(80, 0);
-        chipsText.Rect.OffsetMax = new Vector2(-70, 0);
-        chipsText.AutoSize = true;
-        chipsText.MinSize = 18;
-        chipsText.MaxSize = 30;
-        chipsText.Gradient = TextGradient.Vertical(Color.White, new Color(1, 0.88f, 0.62f, 1));
+        chipsText.Gradient = Gilded;
         var plus = BrelvinUi.R("Plus", coins);
         BrelvinUi.Place(
             plus,
@@ -358,36 +337,26 @@ public sealed partial class LobbyUI
 
     private void BuildDiamondCounter()
     {
-        var gems = LobbyFrame(safe, "Diamonds", OpenShop);
-        BrelvinUi.Place(
-            gems,
-            Vector2.One,
-            Vector2.One,
-            new Vector2(-37, -62),
-            new Vector2(196, 70)
+        var gems = WalletFrame(
+            "Diamonds",
+            -37,
+            196,
+            SlotLobbyIcon.Kind.Diamond,
+            0.5f,
+            35,
+            new(58, 56)
         );
-        var gem = SlotIcon(gems, SlotLobbyIcon.Kind.Diamond);
-        BrelvinUi.Place(
-            gem,
-            new Vector2(0, 0.5f),
-            new Vector2(0.5f, 0.5f),
-            new Vector2(35, 0),
-            new Vector2(58, 56)
-        );
-        var count = BrelvinUi.T(
+        var count = FittedFigure(
             gems,
+            "DiamondCount",
             "—",
             30,
+            16,
             BrelvinUi.Ivory,
-            BrelvinFonts.UIBold,
-            TextAlignment.Center
+            TextAlignment.Center,
+            new Vector2(60, 0),
+            new Vector2(-35, 0)
         );
-        count.Object.Name = "DiamondCount";
-        count.Rect.OffsetMin = new Vector2(60, 0);
-        count.Rect.OffsetMax = new Vector2(-35, 0);
-        count.AutoSize = true;
-        count.MinSize = 16;
-        count.MaxSize = 30;
         count.Object.Add<DiamondBalance>();
         BrelvinUi.Place(
             SlotIcon(gems, SlotLobbyIcon.Kind.Plus),
@@ -396,6 +365,38 @@ public sealed partial class LobbyUI
             new Vector2(-8, 0),
             new Vector2(38, 44)
         );
+    }
+
+    /// <summary>
+    /// A wallet's frame at the top right, <paramref name="right"/> from the edge and <paramref name="width"/> wide,
+    /// opening the shop, with its icon <paramref name="iconX"/> from the frame's left.
+    /// </summary>
+    private UiRect WalletFrame(
+        string name,
+        float right,
+        float width,
+        SlotLobbyIcon.Kind icon,
+        float iconPivotX,
+        float iconX,
+        Vector2 iconSize
+    )
+    {
+        var frame = LobbyFrame(safe, name, OpenShop);
+        BrelvinUi.Place(
+            frame,
+            Vector2.One,
+            Vector2.One,
+            new Vector2(right, -62),
+            new Vector2(width, 70)
+        );
+        BrelvinUi.Place(
+            SlotIcon(frame, icon),
+            new Vector2(0, 0.5f),
+            new Vector2(iconPivotX, 0.5f),
+            new Vector2(iconX, 0),
+            iconSize
+        );
+        return frame;
     }
 
     internal static Text? BadgeText(UiRect badge) => badge.Object.Find("Text")?.Get<Text>();

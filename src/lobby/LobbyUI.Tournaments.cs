@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-using Brelvin.Lobby;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -388,7 +383,8 @@ public sealed partial class LobbyUI
         }
     }
 
-    partial void RefreshTournament() => RefreshTournamentCard().Forget("The tournament card");
+    partial void RefreshTournament() =>
+        InBackground(RefreshTournamentCard(), "The tournament card");
 
     private async Task RefreshTournamentCard()
     {

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -153,11 +149,32 @@ public sealed partial class LobbyUI : Component
     public async Task RefreshAll()
     {
         await RefreshProfile();
-        RefreshDaily().Forget("The daily bonus refresh");
+        InBackground(RefreshDaily(), "The daily bonus refresh");
         RefreshTournament();
         RefreshFriends();
         RefreshMail();
         RefreshProgression();
+    }
+
+    /// <summary>Whether a refresh that nobody awaits still waits for its reply.</summary>
+    internal bool Refreshing => refreshesAwaited > 0;
+
+    private int refreshesAwaited;
+
+    /// <summary>Lets a refresh run without awaiting it, counted in <see cref="Refreshing"/> until it ends.</summary>
+    private void InBackground(Task refresh, string what) => Counted(refresh).Forget(what);
+
+    private async Task Counted(Task refresh)
+    {
+        refreshesAwaited++;
+        try
+        {
+            await refresh;
+        }
+        finally
+        {
+            refreshesAwaited--;
+        }
     }
 
     /// <summary>Reloads the profile and redraws the top bar.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>
@@ -316,22 +312,19 @@ public sealed class ProfileLayout
             new Vector2(18, -18),
             new Vector2(44, 44)
         );
-        var value = BrelvinUi.T(
+        var value = LobbyUI.FittedFigure(
             card,
+            "Value",
             None,
             34,
+            18,
             Color.White,
-            BrelvinFonts.UIBold,
             TextAlignment.BottomLeft,
+            new Vector2(20, 44),
+            new Vector2(-14, 0),
             0.5f
         );
-        value.Object.Name = "Value";
-        value.Rect.OffsetMin = new Vector2(20, 44);
-        value.Rect.OffsetMax = new Vector2(-14, 0);
-        value.AutoSize = true;
-        value.MinSize = 18;
-        value.MaxSize = 34;
-        value.Gradient = TextGradient.Vertical(Color.White, new Color(1, 0.88f, 0.62f, 1));
+        value.Gradient = LobbyUI.Gilded;
         var label = BrelvinUi.T(
             card,
             key,

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>Hides a list's scroll bar while its rows fit, and gives the viewport the bar's width back.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Brelvin.Online;
 
 /// <summary>

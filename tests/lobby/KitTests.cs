@@ -95,6 +95,25 @@ public sealed class KitTests
         Assert.Equal(0, c.Items[3].Object.Get<CanvasGroup>()!.Alpha, 3);
     }
 
+    [Fact]
+    public void The_carousel_comes_to_rest_exactly_on_its_target_and_then_leaves_its_cards_alone()
+    {
+        var c = Carousel(4);
+        c.Snap(1);
+        c.Go(2);
+        var frames = 0;
+        while (c.Current != c.RawTarget && frames < 600)
+        {
+            c.Lay(1 / 60f);
+            frames++;
+        }
+        // Within a second and a half: the last tenth of a pixel is not eased out over seconds.
+        Assert.InRange(frames, 30, 90);
+        var versions = c.Items.Select(i => i.Version).ToArray();
+        c.Lay(1 / 60f);
+        Assert.Equal(versions, c.Items.Select(i => i.Version).ToArray());
+    }
+
     [Theory]
     [InlineData(7, 209.143f)]
     [InlineData(4, 376.5f)]

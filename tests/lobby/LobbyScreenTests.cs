@@ -141,8 +141,13 @@ public sealed class LobbyScreenTests : LobbyTest
     public void An_idle_lobby_with_a_countdown_running_allocates_nothing_a_frame()
     {
         var lobby = OpenSignedIn();
-        // The social hub's pulse asks the service every 6 s; that is the hub's traffic, not the lobby's frame.
+        // The social hub's pulse asks the service every 6 s; that is the hub's traffic, not the lobby's frame. Its
+        // first answer sets the lobby's friends refreshing.
+        Until(() => SocialHub.Latest is not null, "the first social pulse");
         SocialHub.Instance!.Enabled = false;
+        // The start-up's refreshes answer in the service's own time: a reply drawn inside the measured frames would
+        // be counted against them.
+        Until(() => !lobby.Refreshing, "the home's refreshes");
         lobby.daily = new DailyRewardStatus
         {
             canClaim = false,

@@ -67,13 +67,15 @@ public sealed partial class Blackjack3DHud
         BuildBetting();
         BuildActions();
         BuildFlatCards();
-        resultBanner = ResultBanner.Create(safe);
+        BuildBanner();
         if (flow is not null)
             BuildFlow();
         dealerBadge = MakeBadge(worldLayer);
         if (flow is not null)
             BuildSocial();
     }
+
+    private void BuildBanner() => resultBanner = ResultBanner.Create(safe!);
 
     /// <summary>Keeps the panels inside the platform's safe rectangle, touching the layout only when it changed.</summary>
     private void ApplySafeArea()

@@ -18,6 +18,7 @@ public sealed partial class Blackjack3DHud
     private TableChatBox? chatBox;
     private readonly List<TableChatBox.Line> chatLines = [];
     private (int Count, double LastSentAt)? chatKey;
+    private bool chatKeyJoined;
     private double chatSeenAt = -1;
     private SeatOverheads? overheads;
 
@@ -179,17 +180,22 @@ public sealed partial class Blackjack3DHud
     {
         var chat = flow!.Chat;
         var stage = flow.Stage;
-        if (stage == TableStage.Connecting)
+        var joined = stage != TableStage.Connecting;
+        if (!joined)
             chatSeenAt = -1;
-        // The lines are read again only when their count or the last one's send time changed.
+        // The lines are read again only when their count or the last one's send time changed, and once more on
+        // joining: a room that opens with the same chat as before, empty say, must still set its mark, or its
+        // first line would count as history and pop no bubble.
         var last = chat.Count == 0 ? -1 : chat[^1].SentAt;
         if (
             chatKey is null
             || chat.Count != chatKey.Value.Count
             || last != chatKey.Value.LastSentAt
+            || joined != chatKeyJoined
         )
         {
             chatKey = (chat.Count, last);
+            chatKeyJoined = joined;
             chatLines.Clear();
             var over = Overheads();
             var newest = chatSeenAt;

@@ -11,7 +11,7 @@ public static partial class BlackjackSalonGenerator
     private static void BuildTerrace(Func<Material, PropMesh> on)
     {
         var marble = SalonPictures.MarbleMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
         var wood = SalonPictures.WalnutMaterial;
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
@@ -110,7 +110,7 @@ public static partial class BlackjackSalonGenerator
     private static void BuildBar(Func<Material, PropMesh> on)
     {
         var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var marble = SalonPictures.MarbleMaterial;
         var backLight = SalonPictures.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
         var shelfEdge = SalonPictures.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));

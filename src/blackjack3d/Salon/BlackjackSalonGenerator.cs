@@ -20,6 +20,9 @@ public static partial class BlackjackSalonGenerator
 
     private const float Wainscot = 1.1f;
 
+    // Warm enough to bloom a little, not so much that a lamp melts into a blot across the hall.
+    private static readonly Color SconceGlow = new(2.6f, 1.85f, 1.05f);
+
     // The back bar's lit cabinet on the far wall, from just above the counter to its cornice.
     private const float BarBottom = 1.2f,
         BarTop = 2.7f,
@@ -28,6 +31,35 @@ public static partial class BlackjackSalonGenerator
 
     // Where the back bar's shelves stand, above the cabinet's foot.
     private static readonly float[] BarShelves = [0.12f, 0.82f];
+
+    // Each wall as a start, a direction along it and its inward normal, with its length.
+    private static readonly (Vector3 From, Vector3 Along, Vector3 In, float Length)[] Walls =
+    [
+        (new(MinX, 0, MinZ), Vector3.UnitX, Vector3.UnitZ, MaxX - MinX),
+        (new(MinX, 0, MaxZ), Vector3.UnitX, -Vector3.UnitZ, MaxX - MinX),
+        (new(MinX, 0, MinZ), Vector3.UnitZ, Vector3.UnitX, MaxZ - MinZ),
+        (new(MaxX, 0, MinZ), Vector3.UnitZ, -Vector3.UnitX, MaxZ - MinZ),
+    ];
+
+    // What bounds the hall, lies flat on it or gives light has no shadow worth its draw.
+    private static readonly HashSet<string> Shadowless =
+    [
+        "Carpet",
+        "Rug gold",
+        "Rug field",
+        "Damask",
+        "Ceiling",
+        "Cove",
+        "Candle",
+        "Crystal",
+        "Sconce",
+        "Back bar",
+        "Bar shelf edge",
+        "Salon art",
+    ];
+
+    // The bays between a wall's pilasters, about 3.4 m each.
+    private static int Bays(float length) => (int)MathF.Round(length / 3.4f);
 
     public static SceneObject Build(Transform? parent = null)
     {
@@ -45,8 +77,22 @@ public static partial class BlackjackSalonGenerator
         BuildChandelier(On);
         BuildTerrace(On);
         BuildBar(On);
+        BuildWallDressing(On);
+        BuildLanterns(On);
+        BuildPlants(On);
+        BuildRugs(On);
+        BuildFarTable(On);
         foreach (var (material, mesh) in parts)
-            BlackjackTableGenerator.Part(salon, material.Name, mesh.Build(material.Name), material);
+        {
+            var part = BlackjackTableGenerator.Part(
+                salon,
+                material.Name,
+                mesh.Build(material.Name),
+                material
+            );
+            if (Shadowless.Contains(material.Name))
+                part.Get<MeshRenderer>()!.CastShadows = false;
+        }
         BuildSign(salon);
         BuildLights(salon);
         return salon;
@@ -77,18 +123,10 @@ public static partial class BlackjackSalonGenerator
     {
         var wood = SalonPictures.WalnutMaterial;
         var damask = SalonPictures.DamaskMaterial;
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
-        var sconce = SalonPictures.Glow("Sconce", new Color(4f, 2.9f, 1.7f));
-        // Each wall as a start, a direction along it and its inward normal, with its length.
-        (Vector3 From, Vector3 Along, Vector3 In, float Length)[] walls =
-        [
-            (new(MinX, 0, MinZ), Vector3.UnitX, Vector3.UnitZ, MaxX - MinX),
-            (new(MinX, 0, MaxZ), Vector3.UnitX, -Vector3.UnitZ, MaxX - MinX),
-            (new(MinX, 0, MinZ), Vector3.UnitZ, Vector3.UnitX, MaxZ - MinZ),
-            (new(MaxX, 0, MinZ), Vector3.UnitZ, -Vector3.UnitX, MaxZ - MinZ),
-        ];
-        foreach (var (from, along, inward, length) in walls)
+        var sconce = SalonPictures.Glow("Sconce", SconceGlow);
+        foreach (var (from, along, inward, length) in Walls)
         {
             Vector3 Size(float a, float h, float depth) =>
                 new Vector3(MathF.Abs(along.X), 0, MathF.Abs(along.Z)) * a
@@ -124,7 +162,7 @@ public static partial class BlackjackSalonGenerator
                     0.04f,
                     2
                 );
-            var bays = (int)MathF.Round(length / 3.4f);
+            var bays = Bays(length);
             for (var i = 0; i <= bays; i++)
             {
                 var at = from + along * (length * i / bays) + inward * 0.12f;
@@ -245,7 +283,7 @@ public static partial class BlackjackSalonGenerator
     // Three tiers of glowing arms and crystal drops over the table; its lowest point stays above y 5.
     private static void BuildChandelier(Func<Material, PropMesh> on)
     {
-        var brass = SalonPictures.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+        var brass = SalonPictures.BrassMaterial;
         var flame = SalonPictures.Glow("Candle", new Color(5f, 3.6f, 2f));
         var crystal = SalonPictures.Glow("Crystal", new Color(1.4f, 1.3f, 1.2f));
         var centre = new Vector3(0, 0, 0.2f);

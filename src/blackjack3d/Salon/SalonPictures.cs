@@ -36,6 +36,8 @@ public static class SalonPictures
     public static Material MarbleMaterial =>
         Keep("Marble", () => Textured("Marble", Marble, Color.White, 0.85f, 0.5f));
 
+    public static Material BrassMaterial => Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+
     public static Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(1.5f));
 
     public static Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>

@@ -87,13 +87,13 @@ internal static class JointFriction
     {
         var damp = j.DampMass * -(JointSolver.RelativeSpin(a, b) + j.Softness * j.DampTurn);
         j.DampTurn += damp;
-        JointSolver.ApplyAngular(a, b, damp);
+        Physics.ApplyAngular(a, b, damp);
         var held = j.FrictionTurn + j.TurnMass * -JointSolver.RelativeSpin(a, b);
         // The friction's limit is a slowing of what the joint carries, whichever way it turns.
         var slowing = (j.CarriedInverse * held).Length();
         if (slowing > j.FrictionLimit)
             held *= j.FrictionLimit / slowing;
-        JointSolver.ApplyAngular(a, b, held - j.FrictionTurn);
+        Physics.ApplyAngular(a, b, held - j.FrictionTurn);
         j.FrictionTurn = held;
     }
 }

@@ -104,7 +104,7 @@ internal static class JointSolver
         JointFriction.Prepare(j, ia, ib, dt);
         Physics.Apply(a, b, j.RA, j.RB, j.PointImpulse);
         for (var i = 0; i < 3; i++)
-            ApplyAngular(a, b, j.Rows[i].Axis * (j.Rows[i].Impulse * j.Rows[i].Side));
+            Physics.ApplyAngular(a, b, j.Rows[i].Axis * (j.Rows[i].Impulse * j.Rows[i].Side));
     }
 
     /// <summary>
@@ -167,14 +167,6 @@ internal static class JointSolver
         return k > 1e-12f ? k : 1e-12f;
     }
 
-    internal static void ApplyAngular(RigidBody? a, RigidBody b, Vector3 impulse)
-    {
-        if (Physics.Moves(a))
-            a!.Spin -= a.InverseInertiaWorld * impulse;
-        if (Physics.Moves(b))
-            b.Spin += b.InverseInertiaWorld * impulse;
-    }
-
     internal static Vector3 RelativeSpin(RigidBody? a, RigidBody b) =>
         (Physics.Moves(b) ? b.Spin : Vector3.Zero) - (Physics.Moves(a) ? a!.Spin : Vector3.Zero);
 
@@ -197,7 +189,7 @@ internal static class JointSolver
             var total = MathF.Max(r.Impulse + l, 0);
             l = total - r.Impulse;
             r.Impulse = total;
-            ApplyAngular(a, b, r.Axis * (l * r.Side));
+            Physics.ApplyAngular(a, b, r.Axis * (l * r.Side));
         }
         var dv = Physics.VelocityAt(b, j.RB) - Physics.VelocityAt(a, j.RA);
         var p = j.PointMass * -dv;

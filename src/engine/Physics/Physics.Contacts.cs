@@ -45,6 +45,11 @@ public static partial class Physics
         public int Count;
         public readonly Row[] Rows = new Row[Collision.MaxPoints];
         public bool Seen;
+
+        // The turn that the press has given against the two bodies rolling on each other, kept across steps as the
+        // impulses are, and the inverse of how readily the pair turns against each other.
+        public Vector3 Roll;
+        public Mat3 RollMass;
     }
 
     private static void CollectShapes(float dt)
@@ -195,6 +200,9 @@ public static partial class Physics
                 var p = n * r.Pn + r.T1 * r.Pt1 + r.T2 * r.Pt2;
                 Apply(m.BodyA, m.BodyB, r.RA, r.RB, p);
             }
+            m.RollMass = (ia + ib).Inverse();
+            m.Roll = WithinRollingLimit(m, m.Roll);
+            ApplyAngular(m.BodyA, m.BodyB, m.Roll);
         }
     }
 
@@ -265,34 +273,42 @@ public static partial class Physics
             r.Pn = pn;
             Apply(m.BodyA, m.BodyB, r.RA, r.RB, r.Normal * ln);
         }
+        SolveRolling(m);
     }
 
-    /// <summary>Once a step, after the velocity rounds: a contact's press resists the two bodies rolling on each other.</summary>
+    /// <summary>
+    /// The contact's press resists the two bodies rolling and turning on each other, as a row of each velocity round
+    /// beside the contact's own: a turn held within the lever times the press so far, so that the joints and the
+    /// other contacts answer what it takes out. Applied once after the rounds instead, it undid part of what they had
+    /// solved, and dropped figures came to rest later.
+    /// </summary>
     private static void SolveRolling(Manifold m)
+    {
+        var spin =
+            (Moves(m.BodyB) ? m.BodyB!.Spin : Vector3.Zero)
+            - (Moves(m.BodyA) ? m.BodyA!.Spin : Vector3.Zero);
+        var held = WithinRollingLimit(m, m.Roll - m.RollMass * spin);
+        ApplyAngular(m.BodyA, m.BodyB, held - m.Roll);
+        m.Roll = held;
+    }
+
+    private static Vector3 WithinRollingLimit(Manifold m, Vector3 roll)
     {
         var press = 0f;
         for (var i = 0; i < m.Count; i++)
             press += m.Rows[i].Pn;
-        if (press <= 0)
-            return;
-        var spin =
-            (Moves(m.BodyB) ? m.BodyB!.Spin : Vector3.Zero)
-            - (Moves(m.BodyA) ? m.BodyA!.Spin : Vector3.Zero);
-        var length = spin.Length();
-        if (length < 1e-6f)
-            return;
-        var axis = spin / length;
-        var k =
-            Vector3.Dot(axis, InverseInertiaOf(m.BodyA) * axis)
-            + Vector3.Dot(axis, InverseInertiaOf(m.BodyB) * axis);
-        if (k < 1e-12f)
-            return;
-        var impulse = MathF.Min(length / k, RollingLever * press);
-        var p = axis * impulse;
-        if (Moves(m.BodyA))
-            m.BodyA!.Spin += m.BodyA.InverseInertiaWorld * p;
-        if (Moves(m.BodyB))
-            m.BodyB!.Spin -= m.BodyB.InverseInertiaWorld * p;
+        var most = RollingLever * press;
+        var length = roll.Length();
+        return length > most ? roll * (most / length) : roll;
+    }
+
+    /// <summary>An angular impulse that turns the second body about <paramref name="impulse"/> and the first against it.</summary>
+    internal static void ApplyAngular(RigidBody? a, RigidBody? b, Vector3 impulse)
+    {
+        if (Moves(a))
+            a!.Spin -= a.InverseInertiaWorld * impulse;
+        if (Moves(b))
+            b!.Spin += b.InverseInertiaWorld * impulse;
     }
 
     private static void SolveContactPosition(Manifold m)

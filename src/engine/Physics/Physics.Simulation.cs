@@ -147,8 +147,6 @@ public static partial class Physics
             for (var i = 0; i < active.Count; i++)
                 SolveContactVelocity(active[i]);
         }
-        for (var i = 0; i < active.Count; i++)
-            SolveRolling(active[i]);
         IntegratePositions(dt);
         for (var it = 0; it < PositionIterations; it++)
         {

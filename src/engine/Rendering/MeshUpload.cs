@@ -105,24 +105,7 @@ internal sealed class MeshUpload : IDisposable
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
             gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
-        ReadOnlySpan<int> components = [3, 3, 4, 4, 2, 2];
-        for (uint a = 0; a < sizes.Length; a++)
-        {
-            if (sizes[a] == 0)
-            {
-                gl.DisableVertexAttribArray(a);
-                continue;
-            }
-            gl.EnableVertexAttribArray(a);
-            gl.VertexAttribPointer(
-                a,
-                components[(int)a],
-                VertexAttribPointerType.Float,
-                false,
-                0,
-                (void*)offsets[a]
-            );
-        }
+        PointAttributes(0);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
@@ -165,8 +148,19 @@ internal sealed class MeshUpload : IDisposable
     {
         var gl = Gpu.Gl;
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
-        ReadOnlySpan<int> components = [0, 0, 0, 4, 2, 2];
-        for (uint a = 3; a < 6; a++)
+        PointAttributes(3);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+    }
+
+    /// <summary>
+    /// Points the bound vertex array's attributes from <paramref name="first"/> on at this mesh's streams in the bound
+    /// vertex buffer (positions, normals, tangents, colours, UV0, UV1), and turns off those the mesh lacks.
+    /// </summary>
+    private unsafe void PointAttributes(uint first)
+    {
+        var gl = Gpu.Gl;
+        ReadOnlySpan<int> components = [3, 3, 4, 4, 2, 2];
+        for (var a = first; a < sizes.Length; a++)
         {
             if (sizes[a] == 0)
             {
@@ -183,7 +177,6 @@ internal sealed class MeshUpload : IDisposable
                 (void*)offsets[a]
             );
         }
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
     }
 
     /// <summary>Points the bound vertex array's attributes 8 to 15 at the instance records.</summary>

@@ -69,14 +69,14 @@ public static partial class RenderPipeline
         return ms;
     }
 
-    private static void CountDraw(ref StageCost cost, Mesh mesh, int subMesh, int instances)
+    private static void CountDraw(ref StageCost cost, in Item it, int instances)
     {
         if (!MeasureStages)
             return;
         cost.Ms += Lap();
         cost.Draws++;
-        cost.Vertices += (long)mesh.VertexCount * instances;
-        cost.Triangles += mesh.GetSubMesh(subMesh).IndexCount / 3 * (long)instances;
+        cost.Vertices += (long)it.Mesh.VertexCount * instances;
+        cost.Triangles += IndicesOf(it).Count / 3 * (long)instances;
     }
 
     private static ref StageCost KindOf(in Item it, int instances)

@@ -84,7 +84,7 @@ public static partial class RenderPipeline
                 && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
             )
                 FlushPart();
-            CountDraw(ref KindOf(it, b.Count), it.Mesh, it.SubMesh, b.Count);
+            CountDraw(ref KindOf(it, b.Count), it, b.Count);
             drawCalls++;
             instances += b.Count;
         }
@@ -97,17 +97,17 @@ public static partial class RenderPipeline
         var upload = it.Skin is { } skin
             ? skin.Bind(instanceBuffer!.Handle)
             : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
-        var sub = it.Mesh.GetSubMesh(it.SubMesh);
+        var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
-            Primitive(sub.Topology),
-            (uint)sub.IndexCount,
+            Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),
+            (uint)count,
             upload.IndexType,
-            (void*)(sub.IndexStart * upload.IndexSize),
+            (void*)(start * upload.IndexSize),
             (uint)instances,
             (uint)firstInstance
         );
         Frame.DrawCalls++;
-        SentSinceFlush(sub.IndexCount / 3 * instances);
+        SentSinceFlush(count / 3 * instances);
     }
 
     internal static PrimitiveType Primitive(MeshTopology topology) =>
@@ -149,7 +149,7 @@ public static partial class RenderPipeline
         {
             var b = list.Batches[bi];
             ref var it = ref list.Items[b.First];
-            total += it.Mesh.GetSubMesh(it.SubMesh).IndexCount / 3 * (long)b.Count;
+            total += IndicesOf(it).Count / 3 * (long)b.Count;
         }
         return total;
     }

@@ -11,6 +11,12 @@ public static partial class RenderPipeline
         public Renderer Renderer;
         public Mesh Mesh;
         public int SubMesh;
+
+        /// <summary>
+        /// How many of the submeshes after <see cref="SubMesh"/> the same draw holds: a caster drawn alone casts
+        /// all its triangles that follow each other in the index list at once, whatever their materials.
+        /// </summary>
+        public int AlsoDrawn;
         public Material Material;
         public RegisteredShader Shader;
         public int Pass;
@@ -95,6 +101,45 @@ public static partial class RenderPipeline
         fallback is { IsAlive: true }
             ? fallback
             : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
+
+    /// <summary>
+    /// Adds a skinned renderer's submesh to its caster added last when both cast alike and its triangles follow that
+    /// caster's in the index list: the shadow needs no material, and on a software rasteriser a draw of a posed figure
+    /// costs much the same whether it holds the eyes or the whole body.
+    /// </summary>
+    private static bool CastsWithLast(Renderer r, Mesh mesh, int subMesh, bool twoSided)
+    {
+        if (casters.Count == 0)
+            return false;
+        ref var last = ref casters.Items[casters.Count - 1];
+        if (
+            last.Renderer != r
+            || last.Mesh != mesh
+            || last.TwoSided != twoSided
+            || last.SubMesh + last.AlsoDrawn + 1 != subMesh
+        )
+            return false;
+        var (start, count) = IndicesOf(last);
+        var next = mesh.GetSubMesh(subMesh);
+        if (
+            next.Topology != MeshTopology.Triangles
+            || mesh.GetSubMesh(last.SubMesh).Topology != MeshTopology.Triangles
+            || next.IndexStart != start + count
+        )
+            return false;
+        last.AlsoDrawn++;
+        return true;
+    }
+
+    /// <summary>The run of the index list an item draws: its submesh's, and those of the ones it also draws.</summary>
+    private static (int Start, int Count) IndicesOf(in Item it)
+    {
+        var first = it.Mesh.GetSubMesh(it.SubMesh);
+        if (it.AlsoDrawn == 0)
+            return (first.IndexStart, first.IndexCount);
+        var last = it.Mesh.GetSubMesh(it.SubMesh + it.AlsoDrawn);
+        return (first.IndexStart, last.IndexStart + last.IndexCount - first.IndexStart);
+    }
 
     private static Mesh? MeshOf(Renderer r) =>
         r switch
@@ -334,6 +379,8 @@ public static partial class RenderPipeline
                 }
                 if (casts && queue < 3000)
                 {
+                    if (skinned && CastsWithLast(r, castMesh, s, facts.TwoSided))
+                        continue;
                     var moving = skinned || MovedLately(r);
                     if (!moving)
                     {

@@ -450,7 +450,7 @@ public static partial class RenderPipeline
             }
             ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);
-            CountDraw(ref costs.Shadow, it.Mesh, it.SubMesh, b.Count);
+            CountDraw(ref costs.Shadow, it, b.Count);
             shadowDrawCalls++;
         }
     }

@@ -1,5 +1,3 @@
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>

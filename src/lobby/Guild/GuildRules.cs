@@ -1,5 +1,3 @@
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>An action icon on a member row.</summary>

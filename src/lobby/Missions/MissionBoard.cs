@@ -1,5 +1,3 @@
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>The missions card's summary, the reward lines and the order of the achievements.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Brelvin.Engine;
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>The leaderboard's and the mail's figures and colours.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>What the tournaments page and the home card write, from the service's replies.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Brelvin.Online;
-
 namespace Brelvin.Lobby;
 
 /// <summary>

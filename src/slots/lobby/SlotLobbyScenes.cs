@@ -42,17 +42,16 @@ public static class SlotLobbyScenes
         var page = root.Rect!;
 
         Backdrop(page);
-        var heading = BrelvinHud.Label(
+        var heading = Label(
             page,
-            "COLECȚIA DE SLOTURI",
-            Vector2.Zero,
-            new Vector2(1000, 70),
+            "Heading",
+            new(1000, 70),
             48,
             BrelvinUi.Gold,
             BrelvinFonts.Display
         );
+        heading.Value = "COLECȚIA DE SLOTURI";
         Top(heading.Transform.Parent as UiRect, 960, 70);
-        heading.Transform.Parent!.Object.Name = "Heading";
         var back = BrelvinHud.IconButton(
             page,
             "Back",
@@ -66,33 +65,23 @@ public static class SlotLobbyScenes
         c.back = back.Button;
         var plate = BrelvinHud.Plate(page, "CoinsPlate", Vector2.Zero, new Vector2(380, 70));
         Top(plate, 1670, 70);
-        c.coins = BrelvinHud.Label(
-            plate,
-            "",
-            Vector2.Zero,
-            new Vector2(340, 56),
-            30,
-            BrelvinUi.GoldLight,
-            BrelvinFonts.UIBold
-        );
-        c.coins.Named("Coins").ShrinkTo(16, 30);
+        c.coins = Label(plate, "Coins", new(340, 56), 30, BrelvinUi.GoldLight, BrelvinFonts.UIBold)
+            .ShrinkTo(16, 30);
 
         string[] labels = ["TOATE", "FAVORITE", "RECENTE", "NOI"];
         c.categories = new Button[labels.Length];
         for (var i = 0; i < labels.Length; i++)
             c.categories[i] = Tab(page, labels[i], 190 + 276 * i);
-        c.count = BrelvinHud.Label(
+        c.count = Label(
             page,
-            "",
-            Vector2.Zero,
-            new Vector2(600, 60),
+            "Count",
+            new(600, 60),
             28,
             BrelvinUi.Muted,
             BrelvinFonts.UIBold,
             TextAlignment.Right
         );
         Top(c.count.Transform.Parent as UiRect, 1560, 180);
-        c.count.Transform.Parent!.Object.Name = "Count";
 
         var view = BrelvinUi.R("Scroll", page);
         Top(view, 960, 645, new Vector2(1800, 810));
@@ -114,18 +103,21 @@ public static class SlotLobbyScenes
         c.content = content;
         c.grid = grid;
         c.scroll = scroll;
-        c.empty = BrelvinHud.Label(
-            view,
-            "",
-            Vector2.Zero,
-            new Vector2(1400, 80),
-            30,
-            BrelvinUi.Muted,
-            BrelvinFonts.UI
-        );
-        c.empty.Transform.Parent!.Object.Name = "Empty";
+        c.empty = Label(view, "Empty", new(1400, 80), 30, BrelvinUi.Muted, BrelvinFonts.UI);
         c.cardPrefab = Card;
     }
+
+    /// <summary>An empty label of <paramref name="size"/> whose holder is named, for the caller to place.</summary>
+    private static Text Label(
+        UiRect parent,
+        string name,
+        Vector2 size,
+        float fontSize,
+        Color colour,
+        Font? font,
+        TextAlignment align = TextAlignment.Center
+    ) =>
+        BrelvinHud.Label(parent, "", Vector2.Zero, size, fontSize, colour, font, align).Named(name);
 
     private static void Top(UiRect? rt, float x, float y, Vector2? size = null)
     {
@@ -192,26 +184,9 @@ public static class SlotLobbyScenes
         view.artwork.PreserveAspect = true;
         BrelvinUi.Place(view.artwork.Rect, Middle, Middle, Vector2.Zero, new Vector2(400, 300));
 
-        view.title = BrelvinHud.Label(
-            root,
-            "",
-            Vector2.Zero,
-            new Vector2(400, 70),
-            40,
-            BrelvinUi.Gold,
-            BrelvinFonts.Display
-        );
-        view.title.Named("Title").ShrinkTo(22, 40);
-        view.subtitle = BrelvinHud.Label(
-            root,
-            "",
-            Vector2.Zero,
-            new Vector2(400, 70),
-            24,
-            BrelvinUi.Ivory,
-            BrelvinFonts.UI
-        );
-        view.subtitle.Transform.Parent!.Object.Name = "Subtitle";
+        view.title = Label(root, "Title", new(400, 70), 40, BrelvinUi.Gold, BrelvinFonts.Display)
+            .ShrinkTo(22, 40);
+        view.subtitle = Label(root, "Subtitle", new(400, 70), 24, BrelvinUi.Ivory, BrelvinFonts.UI);
         view.subtitle.Wrap = true;
 
         var play = BrelvinHud.Button(

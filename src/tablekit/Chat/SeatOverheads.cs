@@ -261,7 +261,7 @@ public sealed class SeatOverheads : Component
                 38
             );
         }
-        var has = avatars!.TryHead(p.SeatIndex, out var head);
+        var has = TryAnchor(p, out var head);
         var screen = has ? cam.WorldToScreenPoint(head) : Vector3.Zero;
         var visible = has && screen.Z > 0.6f;
         if (e.Root.Object.ActiveSelf != visible)
@@ -273,6 +273,20 @@ public sealed class SeatOverheads : Component
         e.Root.AnchoredPosition = new Vector2(screen.X - w / 2f, screen.Y - h / 2f) / scale;
         e.Root.LocalScale = new Vector3(Math.Clamp(3.2f / MathF.Max(0.1f, screen.Z), 0.62f, 1.05f));
         Animate(e);
+    }
+
+    /// <summary>
+    /// Where a player's overheads stand: over the head, but the own label at the seat's label anchor. The seat view
+    /// looks down on the player from behind, and from there a point above the own head falls on the own cards.
+    /// </summary>
+    private bool TryAnchor(SeatPlayer p, out Vector3 point)
+    {
+        if (p.IsLocal && p.Seat?.labelAnchor is { } label)
+        {
+            point = label.Position;
+            return true;
+        }
+        return avatars!.TryHead(p.SeatIndex, out point);
     }
 
     private static void Animate(Entry e)

@@ -203,12 +203,18 @@ public sealed class PropMesh
         var count = path.Length;
         var first = positions.Count;
         var along = 0f;
+        var side = Vector3.Zero;
         for (var k = 0; k < count; k++)
         {
             var prev = path[closed ? (k + count - 1) % count : Math.Max(0, k - 1)];
             var next = path[closed ? (k + 1) % count : Math.Min(count - 1, k + 1)];
             var tangent = Vector3.Normalize(next - prev);
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tangent));
+            // An upright run has no side across the vertical: keep the last one, or take one across z.
+            var across = Vector3.Cross(Vector3.UnitY, tangent);
+            side =
+                across.LengthSquared() > 1e-8f ? Vector3.Normalize(across)
+                : k > 0 ? side
+                : Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, tangent));
             var up = Vector3.Cross(tangent, side);
             if (k > 0)
                 along += Vector3.Distance(path[k], path[k - 1]);
@@ -295,6 +301,48 @@ public sealed class PropMesh
             var a = first + k * ring + s;
             Quad(a, a + ring, a + ring + 1, a + 1);
         }
+        return this;
+    }
+
+    /// <summary>
+    /// A flat convex outline standing in a plane: its points are metres along <paramref name="right"/> and
+    /// <paramref name="up"/> from <paramref name="centre"/>, counter-clockwise as a viewer facing the panel sees them.
+    /// The panel faces that viewer, and its uv spans <paramref name="uvMin"/> to <paramref name="uvMax"/> over the
+    /// outline's bounds, so one picture of a sheet fills it.
+    /// </summary>
+    public PropMesh Panel(
+        Vector3 centre,
+        Vector3 right,
+        Vector3 up,
+        ReadOnlySpan<Vector2> outline,
+        Vector2 uvMin,
+        Vector2 uvMax
+    )
+    {
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        var middle = Vector2.Zero;
+        foreach (var p in outline)
+        {
+            low = Vector2.Min(low, p);
+            high = Vector2.Max(high, p);
+            middle += p;
+        }
+        middle /= outline.Length;
+        var span = Vector2.Max(high - low, new Vector2(1e-6f));
+        var facing = Vector3.Cross(up, right);
+        int At(Vector2 p) =>
+            Vertex(
+                centre + right * p.X + up * p.Y,
+                facing,
+                uvMin + (p - low) / span * (uvMax - uvMin)
+            );
+        var c = At(middle);
+        var first = positions.Count;
+        foreach (var p in outline)
+            At(p);
+        for (var k = 0; k < outline.Length; k++)
+            indices.AddRange([c, first + (k + 1) % outline.Length, first + k]);
         return this;
     }
 

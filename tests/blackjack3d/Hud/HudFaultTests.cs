@@ -74,8 +74,8 @@ public sealed class HudFaultTests : HudTest
         Assert.Equal(["LeaveTable"], table.Calls);
     }
 
-    [Fact]
-    public void A_rooms_history_pops_no_bubbles_and_a_later_line_pops_one()
+    // Two players seated at seats 1 and 2 with their overheads, the table still connecting with an empty chat.
+    private (FakeSeatTable Table, SeatOverheads Overheads) ChatTable()
     {
         var players = new List<SeatPlayer>
         {
@@ -106,19 +106,37 @@ public sealed class HudFaultTests : HudTest
             avatars.Sync(players, seats);
             overheads = SeatOverheads.For(avatars);
         });
-        // Still connecting: the chat is empty.
         Step(5);
+        return (table, overheads!);
+    }
+
+    [Fact]
+    public void A_rooms_history_pops_no_bubbles_and_a_later_line_pops_one()
+    {
+        var (table, overheads) = ChatTable();
         table.Lines.Add(new ChatLine("Ana", "salut", false, "u1", 10));
         table.Lines.Add(new ChatLine("Dan", "noroc", false, "u2", 11));
         table.Stage = TableStage.Room;
         table.Changed();
         Step(5);
-        Assert.Equal(0, overheads!.Get(1).BubbleUntil);
+        Assert.Equal(0, overheads.Get(1).BubbleUntil);
         Assert.Equal(0, overheads.Get(2).BubbleUntil);
 
         table.Lines.Add(new ChatLine("Dan", "hai", false, "u2", 12));
         Step(5);
         Assert.Equal(0, overheads.Get(1).BubbleUntil);
         Assert.True(overheads.Get(2).BubbleUntil > 0);
+    }
+
+    [Fact]
+    public void The_first_line_of_a_room_joined_with_an_empty_chat_pops_a_bubble()
+    {
+        var (table, overheads) = ChatTable();
+        table.Stage = TableStage.Room;
+        table.Changed();
+        Step(5);
+        table.Lines.Add(new ChatLine("Ana", "salut", false, "u1", 10));
+        Step(5);
+        Assert.True(overheads.Get(1).BubbleUntil > 0);
     }
 }

@@ -222,4 +222,35 @@ public sealed class HudRoundTests : HudTest
         Step();
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void The_rack_lays_its_chips_from_ten_to_five_hundred_126_apart()
+    {
+        Open<FakeTable>(t => t.SeatLocal());
+        var rack = Named("ChipRack").Rect!;
+        Assert.Equal(new System.Numerics.Vector2(680, 124), rack.SizeDelta);
+        int[] values = [10, 25, 50, 100, 500];
+        for (var k = 0; k < values.Length; k++)
+        {
+            var chip = Named("Chip_" + values[k]).Rect!;
+            Assert.Same(rack, chip.Parent);
+            Assert.Equal(new System.Numerics.Vector2((k - 2) * 126, 0), chip.AnchoredPosition);
+            Assert.Equal(new System.Numerics.Vector2(104, 104), chip.SizeDelta);
+            // The chip's rim below its face: its colour at half strength, alpha too, six pixels down.
+            var denomination = Brelvin.Blackjack.ChipArt.Denominations.Single(d =>
+                d.Value == values[k]
+            );
+            var edge = Find(chip, "Edge").Get<Image>()!;
+            Assert.Equal(denomination.Body * 0.5f, edge.Color);
+            Assert.Equal(-6, edge.Rect.AnchoredPosition.Y, 3);
+        }
+    }
+
+    private static SceneObject Find(Transform under, string name)
+    {
+        foreach (var child in under.Children)
+            if (child.Object.Name == name)
+                return child.Object;
+        throw new InvalidOperationException($"{under.Object.Name} has no child {name}.");
+    }
 }

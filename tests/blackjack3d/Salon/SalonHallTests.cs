@@ -139,4 +139,71 @@ public sealed class SalonHallTests : EngineTest
         var t = Hit(Triangles(salon), eye, Vector3.Normalize(to));
         Assert.True(t is null || t > to.Length(), $"Something stands {t} m along the sight line.");
     }
+
+    // The table's fixed views: the room, the seat choice, and every seat's own and top view, each with its look point.
+    private static IEnumerable<(Vector3 From, Vector3 At)> Views()
+    {
+        yield return (new(0, 3.672f, -8.856f), new(0, 2.2f, 0));
+        yield return (new(0, 5.184f, -7.776f), new(0, 0.72f, -0.9f));
+        for (var i = 0; i < 7; i++)
+        {
+            var (s, c) = MathF.SinCos((60 - 20 * i) * MathF.PI / 180);
+            var d = new Vector3(s, 0, -c);
+            var seat = d * 3.3f;
+            yield return (d * 6.5f + Vector3.UnitY * 3.5f, Vector3.UnitY * 0.4f);
+            yield return (
+                seat + d * 2.4f + Vector3.UnitY * 4.6f,
+                seat - d * 1.3f + Vector3.UnitY * 0.85f
+            );
+        }
+    }
+
+    [Fact]
+    public void No_prop_of_the_hall_stands_in_a_view_of_the_table()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var triangles = Triangles(salon!);
+        foreach (var (from, at) in Views())
+        {
+            // The camera's place is free, and so is its line to what it looks at.
+            foreach (
+                var dir in new[]
+                {
+                    Vector3.UnitX,
+                    -Vector3.UnitX,
+                    Vector3.UnitZ,
+                    -Vector3.UnitZ,
+                    Vector3.UnitY,
+                }
+            )
+            {
+                var near = Hit(triangles, from, dir);
+                Assert.True(
+                    near is null || near > 0.4f,
+                    $"Something stands {near} m from the camera at {from}."
+                );
+            }
+            var to = at - from;
+            var t = Hit(triangles, from, Vector3.Normalize(to));
+            Assert.True(
+                t is null || t > to.Length(),
+                $"From {from}, something stands {t} m along the line to {at}."
+            );
+        }
+    }
+
+    [Fact]
+    public void The_hall_draws_each_material_once()
+    {
+        SceneObject? salon = null;
+        Load(_ => salon = BlackjackSalonGenerator.Build());
+        var materials = salon!
+            .GetAllInChildren<MeshRenderer>()
+            .Select(r => r.Material!.Name)
+            .ToList();
+        // Still pieces are merged by material, so dressing the hall grows meshes, not draws.
+        Assert.Equal(materials.Distinct().Count(), materials.Count);
+        Assert.Contains("Salon art", materials);
+    }
 }

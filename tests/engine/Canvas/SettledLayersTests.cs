@@ -78,7 +78,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         marker.Color = Gold;
         var copied = Draw();
 
-        Assert.Equal(2, List.SettledBatchCount);
+        Assert.Equal(2, List.SettledItemCount);
         Assert.Equal(1, List.SettledRedraws);
         Assert.Equal(drawn, copied);
     }
@@ -102,7 +102,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Draw();
         Draw();
         var before = Draw();
-        Assert.Equal(3, List.SettledBatchCount);
+        Assert.Equal(3, List.SettledItemCount);
         switch (change)
         {
             case Change.Tint:
@@ -127,7 +127,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
         Assert.NotEqual(before, after);
         Assert.Equal(after, settledAgain);
-        Assert.Equal(3, List.SettledBatchCount);
+        Assert.Equal(3, List.SettledItemCount);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         round.Object.Add<Mask>().ShowGraphic = false;
         var drawn = Draw();
 
-        // While something inside the mask changes, the picture stops before the mask.
+        // While something inside the mask changes, the rest of it comes from the picture, mask and all.
         for (var i = 0; i < 3; i++)
         {
             moving.Color = i % 2 == 0 ? Teal : Gold;
@@ -155,13 +155,65 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         }
         moving.Color = Gold;
         var whileChanging = Draw();
-        Assert.Equal(3, List.SettledBatchCount);
+        Assert.Equal(List.ItemCount - 1, List.SettledItemCount);
+        Assert.Equal(1, List.ChangingRectCount);
         Assert.Equal(drawn, whileChanging);
 
-        Draw();
+        for (var i = 0; i < CanvasDrawList.RejoinAfter; i++)
+            Draw();
         var still = Draw();
-        Assert.Equal(List.BatchCount, List.SettledBatchCount);
+        Assert.Equal(List.ItemCount, List.SettledItemCount);
         Assert.Equal(drawn, still);
+    }
+
+    [Fact]
+    public void Things_moving_under_and_over_still_layers_look_exactly_as_if_everything_were_drawn()
+    {
+        Build();
+        // A mote that passes under a translucent panel, and a masked window that slides across it.
+        var mote = Placed<Image>(canvas.Object, Vector2.Zero, new Vector2(10, 10));
+        mote.Color = Gold;
+        var window = Placed<Image>(canvas.Object, new Vector2(60, 60), new Vector2(48, 48));
+        window.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(48));
+        window.Object.Add<Mask>().ShowGraphic = false;
+        Placed<Image>(window.Object, Vector2.Zero, new Vector2(48, 48)).Color = Teal;
+        var panel = Placed<Image>(canvas.Object, new Vector2(120, 90), new Vector2(90, 70));
+        panel.Color = new Color(0.05f, 0.05f, 0.1f, 0.6f);
+        const int steps = 8;
+        void Place(int k)
+        {
+            mote.Rect.AnchoredPosition = new Vector2(100 + 14 * k, 80 + 9 * k);
+            window.Rect.AnchoredPosition = new Vector2(60 + 20 * k, 130 - 6 * k);
+        }
+
+        var whole = new byte[steps][];
+        CanvasDrawList.UsesStillPicture = false;
+        try
+        {
+            for (var k = 0; k < steps; k++)
+            {
+                Place(k);
+                whole[k] = Draw();
+            }
+        }
+        finally
+        {
+            CanvasDrawList.UsesStillPicture = true;
+        }
+        Place(0);
+        Draw();
+        Draw();
+        var redraws = List.SettledRedraws;
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Assert.Equal(whole[k], Draw());
+        }
+
+        // The mote, the mask and what it clips are redrawn; the picture of the rest stayed as it was drawn.
+        Assert.Equal(List.ItemCount - 3, List.SettledItemCount);
+        Assert.InRange(List.ChangingRectCount, 1, 2);
+        Assert.Equal(redraws, List.SettledRedraws);
     }
 
     private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)

@@ -92,100 +92,63 @@ public sealed class RagdollTests : EngineTest
         );
     }
 
-    // A figure that lands near upright may sit, or lie propped on an arm or a knee, and topple from that balance late,
-    // slower the nearer to balance it landed: over 1,800 drops drawn evenly from these ranges, thirteen were still
-    // moving at 3 s. The law asks every drop to come to rest within five seconds and then lie still. This generator
-    // draws near-upright landings far more often (two tilts in three within 10 degrees, one in twelve exactly 0), and
-    // about one run in eight still meets a drop that is not asleep after six seconds.
-    [Fact(
-        Skip = "A figure landed near upright may still not be asleep after six seconds; see the note above."
-    )]
-    public void A_dropped_ragdoll_comes_to_rest_within_five_seconds_on_the_floor_and_within_its_limits()
-    {
+    // Heights, yaws, tilts and spins of drops. A figure that lands near upright may sit, or lie propped on an arm or a
+    // knee, and topple from that balance late, so this generator's draws of such landings (two tilts in three within
+    // 10 degrees, one in twelve exactly 0) are the hard cases.
+    private static readonly Gen<(float Height, float Yaw, float Tilt, float Spin)> Drops =
         Gen.Select(
-                Gen.Float[0.1f, 1.5f],
-                Gen.Float[-180, 180],
-                Gen.Float[-90, 90],
-                Gen.Float[-3, 3]
-            )
-            .Sample(
-                (height, yaw, tilt, spin) =>
-                {
-                    var d = Run(
-                        height,
-                        new Vector3(tilt, yaw, tilt * 0.5f),
-                        new Vector3(spin, 0, -spin)
-                    );
-                    // It falls asleep within five seconds and lies still after: no jitter, no creeping.
-                    Assert.True(d.AsleepAt <= 5, $"not at rest by 5 s: {d}");
-                    Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
-                    // No limb passes through: not even its middle goes under, and at rest none sinks past two centimetres.
-                    Assert.True(d.DeepestCentre <= 0, $"a limb went through the floor: {d}");
-                    Assert.True(d.DeepestAtRest < 0.02f, $"a limb rests in the floor: {d}");
-                    // At rest every joint is within its limits; hitting the floor a limit may give a little.
-                    Assert.True(d.WorstAtRest < 1, $"a joint rests past its limit: {d}");
-                    Assert.True(
-                        d.WorstWhileFalling < 30,
-                        $"a joint was forced far past its limit: {d}"
-                    );
-                },
-                iter: 100,
-                threads: 1
-            );
+            Gen.Float[0.1f, 1.5f],
+            Gen.Float[-180, 180],
+            Gen.Float[-90, 90],
+            Gen.Float[-3, 3]
+        );
+
+    private void SampleDrops(int count, Action<Drop> check) =>
+        Drops.Sample(
+            drop =>
+                check(
+                    Run(
+                        drop.Height,
+                        new Vector3(drop.Tilt, drop.Yaw, drop.Tilt * 0.5f),
+                        new Vector3(drop.Spin, 0, -drop.Spin)
+                    )
+                ),
+            iter: count,
+            threads: 1
+        );
+
+    // No limb passes through: not even its middle goes under, and at rest none sinks past two centimetres.
+    private static void OutOfTheFloor(Drop d)
+    {
+        Assert.True(d.DeepestCentre <= 0, $"a limb went through the floor: {d}");
+        Assert.True(d.DeepestAtRest < 0.02f, $"a limb rests in the floor: {d}");
+    }
+
+    // At rest every joint is within its limits; hitting the floor a limit may give a little.
+    private static void WithinLimits(Drop d)
+    {
+        Assert.True(d.WorstAtRest < 1, $"a joint rests past its limit: {d}");
+        Assert.True(d.WorstWhileFalling < 30, $"a joint was forced far past its limit: {d}");
     }
 
     [Fact]
-    public void A_dropped_ragdoll_keeps_every_limb_out_of_the_floor()
-    {
-        Gen.Select(
-                Gen.Float[0.1f, 1.5f],
-                Gen.Float[-180, 180],
-                Gen.Float[-90, 90],
-                Gen.Float[-3, 3]
-            )
-            .Sample(
-                (height, yaw, tilt, spin) =>
-                {
-                    var d = Run(
-                        height,
-                        new Vector3(tilt, yaw, tilt * 0.5f),
-                        new Vector3(spin, 0, -spin)
-                    );
-                    Assert.True(d.DeepestCentre <= 0, $"a limb went through the floor: {d}");
-                    Assert.True(d.DeepestAtRest < 0.02f, $"a limb rests in the floor: {d}");
-                },
-                iter: 30,
-                threads: 1
-            );
-    }
+    public void A_dropped_ragdoll_comes_to_rest_within_five_seconds_on_the_floor_and_within_its_limits() =>
+        SampleDrops(100, d =>
+        {
+            // It falls asleep within five seconds and lies still after: no jitter, no creeping.
+            Assert.True(d.AsleepAt <= 5, $"not at rest by 5 s: {d}");
+            Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
+            OutOfTheFloor(d);
+            WithinLimits(d);
+        });
 
     [Fact]
-    public void A_dropped_ragdoll_lands_and_rests_within_its_joints_limits()
-    {
-        Gen.Select(
-                Gen.Float[0.1f, 1.5f],
-                Gen.Float[-180, 180],
-                Gen.Float[-90, 90],
-                Gen.Float[-3, 3]
-            )
-            .Sample(
-                (height, yaw, tilt, spin) =>
-                {
-                    var d = Run(
-                        height,
-                        new Vector3(tilt, yaw, tilt * 0.5f),
-                        new Vector3(spin, 0, -spin)
-                    );
-                    Assert.True(d.WorstAtRest < 1, $"a joint rests past its limit: {d}");
-                    Assert.True(
-                        d.WorstWhileFalling < 30,
-                        $"a joint was forced far past its limit: {d}"
-                    );
-                },
-                iter: 200,
-                threads: 1
-            );
-    }
+    public void A_dropped_ragdoll_keeps_every_limb_out_of_the_floor() =>
+        SampleDrops(30, OutOfTheFloor);
+
+    [Fact]
+    public void A_dropped_ragdoll_lands_and_rests_within_its_joints_limits() =>
+        SampleDrops(200, WithinLimits);
 
     [Fact]
     public void Limbs_hanging_from_a_held_trunk_come_to_rest()

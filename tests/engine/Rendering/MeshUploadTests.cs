@@ -57,27 +57,39 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         Assert.Empty(Gpu.Errors);
     }
 
-    [Fact]
-    public void Only_the_vertices_a_skinned_renderers_triangles_use_are_posed()
+    /// <summary>An unlit skinned figure whose every vertex hangs from one bone, turned by <paramref name="turn"/>.</summary>
+    private static void RigidFigure(
+        string name,
+        Vector3[] positions,
+        int[] indices,
+        Quaternion turn
+    )
     {
-        var figure = new SceneObject("Piece");
+        var figure = new SceneObject(name);
         var bone = new SceneObject("Bone", figure.Transform).Transform;
-        // A figure's worth of vertices, of which the piece's one triangle uses three.
-        var positions = new Vector3[3000];
-        for (var i = 0; i < positions.Length; i++)
-            positions[i] = new Vector3(i % 10 * 0.01f, i / 10 * 0.01f, 0);
-        var mesh = new Mesh("Piece") { Positions = positions };
-        mesh.SetIndices([10, 2500, 2990]);
+        bone.Rotation = turn;
+        var mesh = new Mesh(name) { Positions = positions };
+        mesh.SetIndices(indices);
         mesh.BindPoses = [Matrix4x4.Identity];
         mesh.SetBoneWeights(
-            Enumerable.Repeat((byte)1, 3000).ToArray(),
-            Enumerable.Repeat(new BoneWeight(0, 1), 3000).ToArray()
+            Enumerable.Repeat((byte)1, positions.Length).ToArray(),
+            Enumerable.Repeat(new BoneWeight(0, 1), positions.Length).ToArray()
         );
         mesh.RecalculateBounds();
         var renderer = figure.Add<SkinnedMeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Bones = [bone];
         renderer.Material = new Material(BuiltInShaders.Unlit);
+    }
+
+    [Fact]
+    public void Only_the_vertices_a_skinned_renderers_triangles_use_are_posed()
+    {
+        // A figure's worth of vertices, of which the piece's one triangle uses three.
+        var positions = new Vector3[3000];
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] = new Vector3(i % 10 * 0.01f, i / 10 * 0.01f, 0);
+        RigidFigure("Piece", positions, [10, 2500, 2990], Quaternion.Identity);
         Draw(Camera());
         Assert.Equal(3, SkinnedUpload.PosedVertices);
         Assert.Empty(Gpu.Errors);
@@ -95,9 +107,6 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         // Enough figures and vertices near the camera that their posing is shared out across threads.
         for (var f = 0; f < 4; f++)
         {
-            var figure = new SceneObject("Figure " + f);
-            var bone = new SceneObject("Bone", figure.Transform).Transform;
-            bone.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f * f, 0.2f, 0);
             var positions = new Vector3[3000];
             var indices = new int[3000];
             for (var i = 0; i < positions.Length; i++)
@@ -109,18 +118,12 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
                 );
                 indices[i] = i;
             }
-            var mesh = new Mesh("Figure") { Positions = positions };
-            mesh.SetIndices(indices);
-            mesh.BindPoses = [Matrix4x4.Identity];
-            mesh.SetBoneWeights(
-                Enumerable.Repeat((byte)1, 3000).ToArray(),
-                Enumerable.Repeat(new BoneWeight(0, 1), 3000).ToArray()
+            RigidFigure(
+                "Figure " + f,
+                positions,
+                indices,
+                Quaternion.CreateFromYawPitchRoll(0.3f * f, 0.2f, 0)
             );
-            mesh.RecalculateBounds();
-            var renderer = figure.Add<SkinnedMeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Bones = [bone];
-            renderer.Material = new Material(BuiltInShaders.Unlit);
         }
         for (var i = 0; i < 3; i++)
             Draw(picture);

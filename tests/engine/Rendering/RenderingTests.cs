@@ -433,24 +433,56 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
     }
 
-    [Fact]
-    public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
+    /// <summary>A cube skinned to one bone, its triangles split evenly over <paramref name="subMeshes"/> materials.</summary>
+    private static SceneObject SkinnedCube(Vector3 at, int subMeshes)
     {
-        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         var mesh = PrimitiveMeshes.Cube();
         var counts = new byte[mesh.VertexCount];
         Array.Fill(counts, (byte)1);
         var weights = new BoneWeight[mesh.VertexCount];
         Array.Fill(weights, new BoneWeight(0, 1));
         mesh.SetBoneWeights(counts, weights);
+        var triangles = mesh.GetIndices(0).ToArray();
+        var each = triangles.Length / 3 / subMeshes * 3;
+        for (var s = 0; s < subMeshes; s++)
+            mesh.SetIndices(
+                triangles.AsSpan(s * each, s == subMeshes - 1 ? triangles.Length - s * each : each),
+                s
+            );
         var figure = new SceneObject("Figure");
-        figure.Transform.Position = new Vector3(1, 0.5f, 0);
+        figure.Transform.Position = at;
         var bone = new SceneObject("Bone", figure.Transform).Transform;
         mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
         var skinned = figure.Add<SkinnedMeshRenderer>();
         skinned.Mesh = mesh;
         skinned.Bones = [bone];
-        skinned.Material = new Material("Lit");
+        skinned.Materials = [.. Enumerable.Range(0, subMeshes).Select(_ => new Material("Lit"))];
+        return figure;
+    }
+
+    // A figure of two materials, such as a body and its eyes, draws each on screen, but its shadow needs neither.
+    [Fact]
+    public void A_skinned_figure_of_two_materials_casts_its_whole_shadow_in_one_draw()
+    {
+        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
+        var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
+        Draw(2);
+        var whole = Frame.Last.DrawCalls;
+        var shadow = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
+        figure.Destroy();
+        SkinnedCube(new Vector3(1, 0.5f, 0), 2);
+        Draw(2);
+        Assert.Equal(whole + 1, Frame.Last.DrawCalls);
+        Assert.Equal(shadow, AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G);
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        Assert.True(shadow < lit / 2, $"shadow {shadow}, lit {lit}");
+    }
+
+    [Fact]
+    public void A_skinned_casters_shadow_leaves_no_trace_where_it_was_once_it_moves()
+    {
+        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
+        var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
         Draw(2);
         var redrawn = RenderPipeline.StillRedrawn;
         var shaded = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;

@@ -28,23 +28,8 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
                 Properties = [new("_Mode", ShaderPropertyKind.Int)],
                 Passes =
                 [
-                    new ShaderPass
-                    {
-                        Cull = CullMode.Off,
-                        DepthTest = false,
-                        DepthWrite = false,
-                        Vertex = """
-                        out vec3 v_world;
-                        out vec3 v_worldNormal;
-                        void main()
-                        {
-                            EngineVertex e = engine_vertex();
-                            v_world = e.position;
-                            v_worldNormal = e.normal;
-                            gl_Position = vec4(e.uv * 2.0 - 1.0, 0.0, 1.0);
-                        }
-                        """,
-                        Fragment = """
+                    UvLayout.Pass(
+                        """
                         in vec3 v_world;
                         in vec3 v_worldNormal;
                         uniform int _Mode;
@@ -55,8 +40,8 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
                             o_position = vec4(v_world, 1.0);
                             o_normal = vec4(normalize(v_worldNormal), float(_Mode));
                         }
-                        """,
-                    },
+                        """
+                    ),
                 ],
             }
         );

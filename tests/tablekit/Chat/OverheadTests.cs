@@ -33,9 +33,13 @@ public sealed class OverheadTests : TextTest
             {
                 var root = new SceneObject("Seat" + i).Transform;
                 root.Position = new System.Numerics.Vector3(i - 1, 0, -1.5f);
-                seats[i] = new TableLayout3D.Seat { root = root };
+                var label = new SceneObject("Label" + i).Transform;
+                label.Position = new System.Numerics.Vector3(i - 1, 0.9f, -1.2f);
+                seats[i] = new TableLayout3D.Seat { root = root, labelAnchor = label };
             }
             var avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
+            for (var i = 0; i < players.Count; i++)
+                players[i].Seat = seats[players[i].SeatIndex];
             avatars.Sync(players, seats);
             overheads = SeatOverheads.For(avatars);
         });
@@ -75,5 +79,20 @@ public sealed class OverheadTests : TextTest
         Assert.True(e.Emote.Object.ActiveSelf);
         Step(150);
         Assert.False(e.Emote.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_own_label_stands_at_the_seat_label_anchor_and_the_others_over_their_heads()
+    {
+        var (overheads, players) = Table();
+        players[0].IsLocal = true;
+        Step();
+        var own = overheads.Entries[1].Root.AnchoredPosition.Y;
+        var other = overheads.Entries[2].Root.AnchoredPosition.Y;
+        // The label anchor lies lower and nearer the table than a head: on screen it sits well below.
+        Assert.True(own < other - 40, $"The own label is at {own}, another player's at {other}.");
+        players[0].IsLocal = false;
+        Step();
+        Assert.Equal(other, overheads.Entries[1].Root.AnchoredPosition.Y, 1);
     }
 }

@@ -31,78 +31,82 @@ public static class RootMotionTour3d
         figure.Add<CurveWalker>();
     }
 
-    // Limbs hang from pivots; a capsule's mesh lies along the limb, its top at the pivot.
+    /// <summary>
+    /// One part of the figure: its pivot from its parent's, and its look there: a mesh, where it sits from the pivot
+    /// and its size, and which of the suit, the skin or the trousers it wears.
+    /// </summary>
+    private sealed record Piece(
+        string Name,
+        string? Parent,
+        Vector3 Pivot,
+        Func<Mesh> Mesh,
+        Vector3 At,
+        Vector3 Size,
+        int Cloth
+    );
+
+    private const int Suit = 0,
+        Skin = 1,
+        Dark = 2;
+
+    // Limbs hang from pivots; a capsule's mesh lies along the limb, its top at the pivot. The left side's limbs, which
+    // the right side mirrors, follow the trunk.
+    // csharpier-ignore
+    private static readonly Piece[] Trunk =
+    [
+        new("Hips", null, new(0, 0.95f, 0), () => Primitives.CubeMesh, new(0, 0.02f, 0), new(0.32f, 0.18f, 0.2f), Dark),
+        new("Chest", "Hips", new(0, 0.1f, 0), () => Primitives.CubeMesh, new(0, 0.2f, 0), new(0.36f, 0.4f, 0.22f), Suit),
+        new("Head", "Chest", new(0, 0.44f, 0), () => Primitives.SphereMesh, new(0, 0.1f, 0), new(0.2f, 0.24f, 0.22f), Skin),
+    ];
+
+    // csharpier-ignore
+    private static readonly Piece[] LeftLimbs =
+    [
+        new("ThighL", "Hips", new(-0.1f, -0.04f, 0), () => Capsule(0.07f, 0.46f), new(0, -0.21f, 0), Vector3.One, Dark),
+        new("ShinL", "ThighL", new(0, -0.42f, 0), () => Capsule(0.055f, 0.44f), new(0, -0.2f, 0), Vector3.One, Dark),
+        new("FootL", "ShinL", new(0, -0.43f, 0), () => Primitives.CubeMesh, new(0, -0.02f, 0.05f), new(0.1f, 0.06f, 0.24f), Dark),
+        new("ArmL", "Chest", new(-0.22f, 0.36f, 0), () => Capsule(0.05f, 0.6f), new(0, -0.28f, 0), Vector3.One, Suit),
+        new("HandL", "ArmL", new(0, -0.6f, 0), () => Primitives.SphereMesh, new(0, -0.03f, 0), new(0.08f), Skin),
+    ];
+
+    private static Mesh Capsule(float radius, float height) =>
+        PhysicsTour3d.CapsuleMesh(radius, height, Vector3.UnitY);
+
+    // The right side: pivots across the middle, names and parents from L to R.
+    private static Piece Mirrored(Piece left)
+    {
+        static string Right(string name) => name.EndsWith('L') ? name[..^1] + "R" : name;
+        return left with
+        {
+            Name = Right(left.Name),
+            Parent = left.Parent is { } p ? Right(p) : null,
+            Pivot = new Vector3(-left.Pivot.X, left.Pivot.Y, left.Pivot.Z),
+        };
+    }
+
     private static SceneObject Figure()
     {
-        var suit = Lit("Suit", new Color(0.55f, 0.08f, 0.12f), 0, 0.4f);
-        var skin = Lit("Skin", new Color(0.86f, 0.64f, 0.5f), 0, 0.4f);
-        var dark = Lit("Trousers", new Color(0.1f, 0.1f, 0.16f), 0, 0.4f);
+        Material[] cloth =
+        [
+            Lit("Suit", new Color(0.55f, 0.08f, 0.12f), 0, 0.4f),
+            Lit("Skin", new Color(0.86f, 0.64f, 0.5f), 0, 0.4f),
+            Lit("Trousers", new Color(0.1f, 0.1f, 0.16f), 0, 0.4f),
+        ];
         var root = new SceneObject("Walker");
-        var hips = Part("Hips", root.Transform, new Vector3(0, 0.95f, 0));
-        Look(
-            hips,
-            Primitives.CubeMesh,
-            new Vector3(0, 0.02f, 0),
-            new Vector3(0.32f, 0.18f, 0.2f),
-            dark
-        );
-        var chest = Part("Chest", hips, new Vector3(0, 0.1f, 0));
-        Look(
-            chest,
-            Primitives.CubeMesh,
-            new Vector3(0, 0.2f, 0),
-            new Vector3(0.36f, 0.4f, 0.22f),
-            suit
-        );
-        var head = Part("Head", chest, new Vector3(0, 0.44f, 0));
-        Look(
-            head,
-            Primitives.SphereMesh,
-            new Vector3(0, 0.1f, 0),
-            new Vector3(0.2f, 0.24f, 0.22f),
-            skin
-        );
-        foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
+        var parts = new Dictionary<string, Transform>();
+        foreach (var piece in Trunk.Concat(LeftLimbs).Concat(LeftLimbs.Select(Mirrored)))
         {
-            var thigh = Part("Thigh" + side, hips, new Vector3(0.1f * x, -0.04f, 0));
-            Look(
-                thigh,
-                PhysicsTour3d.CapsuleMesh(0.07f, 0.46f, Vector3.UnitY),
-                new Vector3(0, -0.21f, 0),
-                Vector3.One,
-                dark
-            );
-            var shin = Part("Shin" + side, thigh, new Vector3(0, -0.42f, 0));
-            Look(
-                shin,
-                PhysicsTour3d.CapsuleMesh(0.055f, 0.44f, Vector3.UnitY),
-                new Vector3(0, -0.2f, 0),
-                Vector3.One,
-                dark
-            );
-            Look(
-                Part("Foot" + side, shin, new Vector3(0, -0.43f, 0)),
-                Primitives.CubeMesh,
-                new Vector3(0, -0.02f, 0.05f),
-                new Vector3(0.1f, 0.06f, 0.24f),
-                dark
-            );
-            var arm = Part("Arm" + side, chest, new Vector3(0.22f * x, 0.36f, 0));
-            Look(
-                arm,
-                PhysicsTour3d.CapsuleMesh(0.05f, 0.6f, Vector3.UnitY),
-                new Vector3(0, -0.28f, 0),
-                Vector3.One,
-                suit
-            );
-            Look(
-                Part("Hand" + side, arm, new Vector3(0, -0.6f, 0)),
-                Primitives.SphereMesh,
-                new Vector3(0, -0.03f, 0),
-                new Vector3(0.08f),
-                skin
-            );
+            var parent = piece.Parent is { } name ? parts[name] : root.Transform;
+            var part = new SceneObject(piece.Name, parent).Transform;
+            part.LocalPosition = piece.Pivot;
+            parts[piece.Name] = part;
+            var look = new SceneObject("Look", part);
+            look.Transform.LocalPosition = piece.At;
+            look.Transform.LocalScale = piece.Size;
+            look.Add<MeshHolder>().Mesh = piece.Mesh();
+            look.Add<MeshRenderer>().Material = cloth[piece.Cloth];
         }
+        var hips = parts["Hips"];
         var animator = root.Add<Animator>();
         animator.MapHumanoid();
         animator.RootMotionBone = hips;
@@ -121,22 +125,6 @@ public static class RootMotionTour3d
         );
         animator.Controller = controller;
         return root;
-    }
-
-    private static Transform Part(string name, Transform parent, Vector3 at)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.Transform;
-    }
-
-    private static void Look(Transform part, Mesh mesh, Vector3 at, Vector3 scale, Material m)
-    {
-        var o = new SceneObject("Look", part);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        o.Add<MeshHolder>().Mesh = mesh;
-        o.Add<MeshRenderer>().Material = m;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class BlackjackStops
             new("blackjack-dealing", Area, Dealing),
             new("blackjack-turn", Area, Turn),
             new("blackjack-insurance", Area, Insurance),
+            new("blackjack-insurance-paid", Area, InsurancePaid),
             new("blackjack-split-double", Area, SplitDouble),
             new("blackjack-natural", Area, Natural),
             new("blackjack-win", Area, Win),
@@ -140,6 +141,19 @@ public static class BlackjackStops
         Until(p, () => table.Flow.CanInsure, "the insurance offer");
         p.WaitForText("CONTINUĂ");
         p.Wait(0.8);
+        p.Shot();
+    }
+
+    // Insured against an ace that hides a king: the hand loses, and the side bet comes back three times over.
+    private static void InsurancePaid(Player p)
+    {
+        var table = SeatedInRound(p, WithGuests("10H 8S", dealer: "AS KD"), [50]);
+        var result = ResultOf(table);
+        Until(p, () => table.Flow.CanInsure, "the insurance offer");
+        p.WaitForText("CONTINUĂ");
+        ClickObject(p, "Insure");
+        Until(p, () => result.Title == "DEALERUL CÂȘTIGĂ", "the banner of the dealer's natural");
+        p.Wait(1.2);
         p.Shot();
     }
 

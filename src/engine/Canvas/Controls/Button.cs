@@ -41,80 +41,13 @@ public readonly record struct TintColors
 /// A control that is clicked: it tints its target graphic by state and calls its listeners in the order they were
 /// added. A button answers the pointer only; keys never press it.
 /// </summary>
-public sealed class Button
-    : Component,
-        IPointerEnter,
-        IPointerExit,
-        IPointerDown,
-        IPointerUp,
-        IPointerClick
+public sealed class Button : Pressable
 {
-    private readonly TintFade fade = new();
-    private bool hovered;
-    private bool down;
-
-    /// <summary>The graphic tinted by state; the object's own graphic when none is given.</summary>
-    public Graphic? Target { get; set; }
-
-    public TintColors Colors { get; set; } = new();
-
-    /// <summary>Whether the button may be pressed by itself; enclosing groups can still forbid it.</summary>
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>Interactable here and in every enclosing group, and active.</summary>
-    public bool IsInteractable =>
-        Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Object);
-
     public UiEvent OnClick { get; } = new();
 
-    public ControlState State
-    {
-        get
-        {
-            if (!IsInteractable)
-                return ControlState.Disabled;
-            if (down && hovered)
-                return ControlState.Pressed;
-            if (hovered)
-                return ControlState.Highlighted;
-            return PointerRouter.Selected == Object ? ControlState.Selected : ControlState.Normal;
-        }
-    }
+    private protected override bool ShowsSelection => true;
 
-    protected internal override void OnCreated() => Target ??= Get<Graphic>();
-
-    protected internal override void OnEnabled() => fade.Snap(Target, Colors.For(State));
-
-    protected internal override void OnDisabled()
-    {
-        hovered = down = false;
-        fade.Snap(Target, Colors.For(ControlState.Normal));
-    }
-
-    protected internal override void OnUpdate() =>
-        fade.Toward(Target, Colors.For(State), Colors.FadeSeconds);
-
-    public void OnPointerEnter(PointerEvent e) => hovered = true;
-
-    public void OnPointerExit(PointerEvent e) => hovered = false;
-
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (e.Button == PointerButton.Left && IsInteractable)
-            down = true;
-    }
-
-    public void OnPointerUp(PointerEvent e)
-    {
-        if (e.Button == PointerButton.Left)
-            down = false;
-    }
-
-    public void OnPointerClick(PointerEvent e)
-    {
-        if (e.Button == PointerButton.Left && IsInteractable)
-            OnClick.Invoke();
-    }
+    private protected override void Clicked() => OnClick.Invoke();
 }
 
 /// <summary>Moves a graphic's tint towards a colour over a time, on unscaled time.</summary>

@@ -4,33 +4,13 @@ namespace Brelvin.Engine;
 /// A bar whose handle shows how much of a scrolled list is in view (<see cref="Size"/>) and where (<see cref="Value"/>,
 /// 0 at the start of its direction). Dragging the handle or pressing the track scrolls the list.
 /// </summary>
-public sealed class Scrollbar : Component, IPointerDown, IDrag
+public sealed class Scrollbar : TrackControl
 {
     private float value;
     private float size = 0.2f;
-    private TrackDirection direction = TrackDirection.BottomToTop;
-    private float grab;
 
-    /// <summary>Anchored over its share of the track, which is its parent.</summary>
-    public UiRect? Handle { get; set; }
-
-    public bool Interactable { get; set; } = true;
-
-    public bool IsInteractable =>
-        Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Object);
-
-    /// <summary>Told the new value when the player moves the bar or <see cref="Value"/> is set.</summary>
-    public UiEvent<float> ValueChanged { get; } = new();
-
-    public TrackDirection Direction
-    {
-        get => direction;
-        set
-        {
-            direction = value;
-            Layout();
-        }
-    }
+    public Scrollbar()
+        : base(TrackDirection.BottomToTop) { }
 
     public float Value
     {
@@ -51,8 +31,6 @@ public sealed class Scrollbar : Component, IPointerDown, IDrag
 
     public void SetValueQuiet(float v) => Apply(v, notify: false);
 
-    private UiRect TrackRect => Handle?.Parent as UiRect ?? Rect;
-
     private void Apply(float v, bool notify)
     {
         v = Mathx.Clamp01(v);
@@ -63,37 +41,18 @@ public sealed class Scrollbar : Component, IPointerDown, IDrag
             ValueChanged.Invoke(v);
     }
 
-    private void Layout()
+    private protected override void Layout()
     {
         if (Handle is null)
             return;
         var start = value * (1 - size);
-        Track.SetSpan(Handle, direction, start, start + size);
-    }
-
-    protected internal override void OnEnabled() => Layout();
-
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (e.Button != PointerButton.Left || !IsInteractable)
-            return;
-        grab = Track.Grab(e, TrackRect, Handle, direction);
-        FollowPointer(e);
-    }
-
-    public void OnDrag(PointerEvent e)
-    {
-        if (e.Button == PointerButton.Left && IsInteractable)
-            FollowPointer(e);
+        Track.SetSpan(Handle, Direction, start, start + size);
     }
 
     // The handle's centre follows the pointer, so the ends of the track are half a handle in.
-    private void FollowPointer(PointerEvent e)
+    private protected override void Follow(UiRect track, float along)
     {
-        var track = TrackRect;
-        if (!Track.TryLocal(track, direction, e.Position, out var along))
-            return;
-        var half = track.Area.Size[Track.Axis(direction)] * size / 2;
-        Value = Track.Fraction(track, direction, along - grab, half);
+        var half = track.Area.Size[Track.Axis(Direction)] * size / 2;
+        Value = Track.Fraction(track, Direction, along, half);
     }
 }

@@ -4,28 +4,18 @@ namespace Brelvin.Engine;
 /// A value between two bounds that the player sets by pressing on the track or dragging the handle. The fill
 /// stretches from the start to the value and the handle stands at it; both are anchored within their parents.
 /// </summary>
-public sealed class Slider : Component, IPointerDown, IDrag
+public sealed class Slider : TrackControl
 {
     private float min;
     private float max = 1;
     private float value;
     private bool wholeNumbers;
-    private TrackDirection direction;
-    private float grab;
+
+    public Slider()
+        : base(TrackDirection.LeftToRight) { }
 
     /// <summary>Stretched along the axis from the start to the value.</summary>
     public UiRect? Fill { get; set; }
-
-    /// <summary>Anchored at the value; its parent is the track that the pointer is measured on.</summary>
-    public UiRect? Handle { get; set; }
-
-    public bool Interactable { get; set; } = true;
-
-    public bool IsInteractable =>
-        Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Object);
-
-    /// <summary>Told the new value whenever the player or <see cref="Value"/> changes it.</summary>
-    public UiEvent<float> ValueChanged { get; } = new();
 
     public float Min
     {
@@ -58,16 +48,6 @@ public sealed class Slider : Component, IPointerDown, IDrag
         }
     }
 
-    public TrackDirection Direction
-    {
-        get => direction;
-        set
-        {
-            direction = value;
-            Layout();
-        }
-    }
-
     /// <summary>The value, kept within the bounds; setting it tells the listeners when it changed.</summary>
     public float Value
     {
@@ -85,7 +65,8 @@ public sealed class Slider : Component, IPointerDown, IDrag
     /// <summary>Sets the value and moves the fill and handle without telling the listeners.</summary>
     public void SetValueQuiet(float v) => Apply(v, notify: false);
 
-    private UiRect TrackRect => Handle?.Parent as UiRect ?? Fill?.Parent as UiRect ?? Rect;
+    private protected override UiRect TrackRect =>
+        Handle?.Parent as UiRect ?? Fill?.Parent as UiRect ?? Rect;
 
     private void Apply(float v, bool notify)
     {
@@ -99,35 +80,15 @@ public sealed class Slider : Component, IPointerDown, IDrag
             ValueChanged.Invoke(v);
     }
 
-    private void Layout()
+    private protected override void Layout()
     {
         var n = NormalizedValue;
         if (Fill is not null)
-            Track.SetSpan(Fill, direction, 0, n);
+            Track.SetSpan(Fill, Direction, 0, n);
         if (Handle is not null)
-            Track.SetSpan(Handle, direction, n, n);
+            Track.SetSpan(Handle, Direction, n, n);
     }
 
-    protected internal override void OnEnabled() => Layout();
-
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (e.Button != PointerButton.Left || !IsInteractable)
-            return;
-        grab = Track.Grab(e, TrackRect, Handle, direction);
-        FollowPointer(e);
-    }
-
-    public void OnDrag(PointerEvent e)
-    {
-        if (e.Button == PointerButton.Left && IsInteractable)
-            FollowPointer(e);
-    }
-
-    private void FollowPointer(PointerEvent e)
-    {
-        var track = TrackRect;
-        if (Track.TryLocal(track, direction, e.Position, out var along))
-            NormalizedValue = Track.Fraction(track, direction, along - grab);
-    }
+    private protected override void Follow(UiRect track, float along) =>
+        NormalizedValue = Track.Fraction(track, Direction, along);
 }

@@ -37,60 +37,100 @@ internal sealed partial class CanvasDrawList
         GlState.DepthTest(depthTest);
         GlState.DepthWrite(false);
         var overlay = overClear && !depthTest;
-        if (!overlay)
+        if (!overlay || !DrawOverSettled(clips, target))
+        {
             settled.Forget();
-        var first = overlay ? DrawSettled(clips, target) : 0;
-        DrawBatches(first, batchCount, clips, target);
+            SettledItemCount = 0;
+            DrawBatches(clips, target, Whole);
+        }
         gl.BindVertexArray(0);
     }
 
-    private unsafe void DrawBatches(int from, int to, ClipTargets clips, int target)
+    // No limit beyond each batch's own clip.
+    private static readonly ClipState Whole = new(
+        int.MinValue / 4,
+        int.MinValue / 4,
+        int.MaxValue / 2,
+        int.MaxValue / 2,
+        0
+    );
+
+    /// <summary>Draws every batch that reaches into <paramref name="limit"/>, cut to it.</summary>
+    private void DrawBatches(ClipTargets clips, int target, in ClipState limit)
+    {
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            if (limit.Touches(batch.Bounds))
+                DrawRun(batch.First, batch.IStart, batch.ICount, clips, target, limit);
+        }
+    }
+
+    /// <summary>
+    /// Draws indices <paramref name="iStart"/> on of a run of items that share the state of item
+    /// <paramref name="first"/>, within its clip and <paramref name="limit"/>.
+    /// </summary>
+    private unsafe void DrawRun(
+        int first,
+        int iStart,
+        int iCount,
+        ClipTargets clips,
+        int target,
+        in ClipState limit
+    )
     {
         var gl = Gpu.Gl;
-        var white = CanvasRenderer.White;
-        for (var b = from; b < to; b++)
+        ref var item = ref items[first];
+        var writes = item.Kind == DrawKind.WriteClip;
+        var box = Within(writes ? item.Inner : item.Clip, limit);
+        if (box.W <= 0 || box.H <= 0)
+            return;
+        var variant = item.Clip.Depth > 0 ? UiVariant.Clipped : UiVariant.Plain;
+        if (writes)
+            variant |= UiVariant.WritesClip;
+        var program = UiPrograms.Get(item.Shader, variant);
+        if (program is null)
+            return;
+        if (writes)
         {
-            ref var batch = ref batches[b];
-            ref var item = ref items[batch.First];
-            var writes = item.Kind == DrawKind.WriteClip;
-            var variant = item.Clip.Depth > 0 ? UiVariant.Clipped : UiVariant.Plain;
-            if (writes)
-                variant |= UiVariant.WritesClip;
-            var program = UiPrograms.Get(item.Shader, variant);
-            if (program is null)
-                continue;
-            if (writes)
-            {
-                clips.BeginWrite(item.Inner.Depth, item.Inner.Box);
-                GlState.Blend(BlendMode.Max);
-            }
-            else
-            {
-                GlState.Scissor(item.Clip.Box);
-                GlState.Blend(BlendMode.Premultiplied);
-            }
-            GlState.Use(program);
-            program.Set("u_viewProj", viewProjection);
-            var texture = item.Texture ?? white;
-            texture.Bind(0);
-            texture.UseSrgbDecode(false);
-            if (item.Material is { } material)
-                Apply(program, material);
-            gl.ActiveTexture(TextureUnit.Texture1);
-            gl.BindTexture(
-                TextureTarget.Texture2D,
-                item.Clip.Depth > 0 ? clips.Texture(item.Clip.Depth) : 0
-            );
-            gl.DrawElements(
-                PrimitiveType.Triangles,
-                (uint)batch.ICount,
-                DrawElementsType.UnsignedInt,
-                (void*)(batch.IStart * sizeof(int))
-            );
-            Frame.DrawCalls++;
-            if (writes)
-                gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+            clips.BeginWrite(item.Inner.Depth, box);
+            GlState.Blend(BlendMode.Max);
         }
+        else
+        {
+            GlState.Scissor(box);
+            GlState.Blend(BlendMode.Premultiplied);
+        }
+        GlState.Use(program);
+        program.Set("u_viewProj", viewProjection);
+        var texture = item.Texture ?? CanvasRenderer.White;
+        texture.Bind(0);
+        texture.UseSrgbDecode(false);
+        if (item.Material is { } material)
+            Apply(program, material);
+        gl.ActiveTexture(TextureUnit.Texture1);
+        gl.BindTexture(
+            TextureTarget.Texture2D,
+            item.Clip.Depth > 0 ? clips.Texture(item.Clip.Depth) : 0
+        );
+        gl.DrawElements(
+            PrimitiveType.Triangles,
+            (uint)iCount,
+            DrawElementsType.UnsignedInt,
+            (void*)(iStart * sizeof(int))
+        );
+        Frame.DrawCalls++;
+        if (writes)
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+    }
+
+    private static (int X, int Y, int W, int H) Within(in ClipState clip, in ClipState limit)
+    {
+        var x0 = Math.Max(clip.X, limit.X);
+        var y0 = Math.Max(clip.Y, limit.Y);
+        var x1 = Math.Min(clip.X + clip.W, limit.X + limit.W);
+        var y1 = Math.Min(clip.Y + clip.H, limit.Y + limit.H);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     private static void Apply(GlProgram program, Material material)

@@ -2,135 +2,352 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
+/// <summary>
+/// A canvas over the bare screen keeps a picture of its items that stopped changing, drawn in their order onto the
+/// screen's clear. A frame copies that picture and redraws only the rectangles where something changes: each is
+/// cleared and every batch that reaches into it drawn again, cut to it, so the screen shows exactly what drawing
+/// every batch would.
+/// </summary>
 internal sealed partial class CanvasDrawList
 {
-    // Below two batches a copy of the whole screen saves nothing.
-    private const int FewestSettledBatches = 2;
+    // Past this share of the screen, redrawing the changing places costs about as much as drawing everything.
+    private const float MostChangingShare = 0.55f;
 
-    private readonly SettledLayers settled = new();
+    // Each rectangle redraws every batch under it: past this many, the nearest are joined.
+    private const int MostChangingRects = 24;
 
-    /// <summary>How many leading batches the settled picture stands in for: 0 when there is none this frame.</summary>
-    internal int SettledBatchCount => settled.Batches;
+    // Two rectangles are joined when their union wastes fewer pixels than this.
+    private const int JoinSlack = 48 * 48;
 
-    /// <summary>How many times the settled picture has been drawn anew.</summary>
-    internal int SettledRedraws => settled.Redraws;
+    // Below this many still items a copy of the whole screen saves nothing.
+    private const int FewestStillItems = 2;
 
     /// <summary>
-    /// Copies the picture of the leading batches that stopped changing onto the cleared screen, drawing it anew
-    /// first when they differ from what it shows; returns how many batches it stood in for.
+    /// How many drawn frames an item that changed twice within that span waits, unchanged, before it is drawn into
+    /// the picture again, so that a clock ticking each second is not drawn into it and out again every time.
     /// </summary>
-    private int DrawSettled(ClipTargets clips, int target)
+    internal const int RejoinAfter = 90;
+
+    // How far ahead in last frame's items an item is looked for, when some before it came or went.
+    private const int MatchWindow = 24;
+
+    private readonly SettledLayers settled = new();
+    private SeenItem[] lastFrame = new SeenItem[64];
+    private int lastFrameCount;
+    private int drawnFrames;
+    private readonly (int X, int Y, int W, int H)[] changing = new (int, int, int, int)[
+        MostChangingRects
+    ];
+    private int changingCount;
+
+    /// <summary>Off only to compare against drawing every batch.</summary>
+    internal static bool UsesStillPicture { get; set; } = true;
+
+    /// <summary>How many items the still picture stood in for this frame: 0 when there was none.</summary>
+    internal int SettledItemCount { get; private set; }
+
+    /// <summary>How many rectangles were redrawn over the still picture this frame.</summary>
+    internal int ChangingRectCount => SettledItemCount > 0 ? changingCount : 0;
+
+    /// <summary>How many times the still picture has been drawn anew.</summary>
+    internal int SettledRedraws => settled.Redraws;
+
+    // Far enough in the past that an item marked so settles as soon as it is unchanged for a frame.
+    private const int Appearing = int.MinValue / 2;
+    private const int Never = int.MinValue / 4;
+
+    /// <summary>
+    /// Matches each item with itself in last frame's items, so that one coming or going does not make the others
+    /// look changed, and notes when each last looked different.
+    /// </summary>
+    private void TrackChanges()
     {
-        var count = SettledPrefix();
-        if (count < FewestSettledBatches)
+        drawnFrames++;
+        var from = 0;
+        for (var i = 0; i < itemCount; i++)
         {
-            settled.Forget();
-            return 0;
+            ref var item = ref items[i];
+            var found = -1;
+            var end = Math.Min(lastFrameCount, from + MatchWindow);
+            for (var k = from; k < end; k++)
+                if (
+                    ReferenceEquals(lastFrame[k].Source, item.Source)
+                    && lastFrame[k].Kind == item.Kind
+                )
+                {
+                    found = k;
+                    break;
+                }
+            if (found < 0)
+            {
+                item.ChangedAt = drawnFrames;
+                item.ChangedBefore = Appearing;
+                continue;
+            }
+            from = found + 1;
+            ref readonly var seen = ref lastFrame[found];
+            item.ChangedAt = seen.ChangedAt;
+            item.ChangedBefore = seen.ChangedBefore;
+            if (seen.LooksLike(item))
+                continue;
+            // The first change after appearing is part of setting up, not a sign of motion.
+            item.ChangedBefore = seen.ChangedBefore == Appearing ? Never : seen.ChangedAt;
+            item.ChangedAt = drawnFrames;
         }
+        if (lastFrame.Length < itemCount)
+            lastFrame = new SeenItem[Math.Max(itemCount, lastFrame.Length * 2)];
+        for (var i = 0; i < itemCount; i++)
+            lastFrame[i] = new SeenItem(items[i]);
+        Array.Clear(lastFrame, itemCount, Math.Max(0, lastFrameCount - itemCount));
+        lastFrameCount = itemCount;
+    }
+
+    /// <summary>
+    /// Draws the frame from the still picture and the changing rectangles; false when that would not be cheaper,
+    /// and nothing was drawn.
+    /// </summary>
+    private bool DrawOverSettled(ClipTargets clips, int target)
+    {
+        SettledItemCount = 0;
+        if (!UsesStillPicture || MarkStill() < FewestStillItems || !GatherChanging())
+            return false;
         var gl = Gpu.Gl;
         var w = (int)viewportW;
         var h = (int)viewportH;
-        if (settled.Fit(w, h) || !ShowsSettled(count))
+        if (settled.Fit(w, h) || !ShowsSettled())
         {
             // Drawn where they always are and then read back: a picture drawn offscreen could round differently.
-            DrawBatches(0, count, clips, target);
+            DrawStill(clips, target);
             gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)target);
             gl.ActiveTexture(TextureUnit.Texture0);
             gl.BindTexture(TextureTarget.Texture2D, settled.Texture);
             gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, 0, 0, (uint)w, (uint)h);
-            Remember(count);
-            return count;
+            Remember();
         }
-        // Each pixel takes its own texel, unblended: the copy is exactly what the batches drew here.
-        GlState.Scissor(null);
-        GlState.Blend(BlendMode.Opaque);
-        GlState.Use(SettledLayers.CopyProgram());
-        gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, settled.Texture);
-        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
-        Frame.DrawCalls++;
-        return count;
-    }
-
-    /// <summary>
-    /// The leading batches whose every item kept last frame's vertices and draws in a way that depends on nothing
-    /// else: no material (without one a canvas shader reads only its vertices and its texture, so texts settle as
-    /// well as pictures) and a texture that is not drawn into. Masks settle with what they clip, as long as the
-    /// picture ends outside every one of them: what is drawn after it then writes its own clips.
-    /// </summary>
-    private int SettledPrefix()
-    {
-        var outside = 0;
-        for (var b = 0; b < batchCount; b++)
+        else
         {
-            var first = batches[b].First;
-            if (items[first].Clip.Depth == 0)
-                outside = b;
-            var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
-            for (var i = first; i < end; i++)
-            {
-                ref readonly var item = ref items[i];
-                if (item.Written || item.Material is not null || item.Texture is RenderTexture)
-                    return outside;
-            }
+            // Each pixel takes its own texel, unblended: the copy is exactly what the items drew here.
+            GlState.Scissor(null);
+            GlState.Blend(BlendMode.Opaque);
+            GlState.Use(SettledLayers.CopyProgram());
+            gl.ActiveTexture(TextureUnit.Texture0);
+            gl.BindTexture(TextureTarget.Texture2D, settled.Texture);
+            gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+            Frame.DrawCalls++;
         }
-        return batchCount;
-    }
-
-    /// <summary>
-    /// Whether the picture shows exactly these batches: the same items, textures as they were, the same shaders and
-    /// scissors.
-    /// </summary>
-    private bool ShowsSettled(int count)
-    {
-        if (settled.Batches != count)
-            return false;
-        var endItem = count < batchCount ? batches[count].First : itemCount;
-        ref readonly var last = ref batches[count - 1];
-        if (endItem != settled.Items || last.IStart + last.ICount != settled.IndexEnd)
-            return false;
-        for (var i = 0; i < endItem; i++)
+        var clear = CanvasRenderer.ScreenClear;
+        for (var r = 0; r < changingCount; r++)
         {
-            ref readonly var item = ref items[i];
-            ref readonly var seen = ref settled.Seen[i];
-            if (
-                !ReferenceEquals(item.Texture, seen.Texture)
-                || item.Texture?.Version != seen.Version
-                || item.Clip != seen.Clip
-                || !string.Equals(item.Shader, seen.Shader, StringComparison.Ordinal)
-            )
-                return false;
+            var box = changing[r];
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+            GlState.Scissor(box);
+            gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+            DrawBatches(clips, target, new ClipState(box.X, box.Y, box.W, box.H, 0));
         }
         return true;
     }
 
-    private void Remember(int count)
+    /// <summary>
+    /// Sorts the items into still and changing ones: those whose look changed lately, those drawn with a material
+    /// or from a texture that is drawn into (neither says when it changes), and all that a changing mask clips.
+    /// Returns how many are still.
+    /// </summary>
+    private int MarkStill()
     {
-        var endItem = count < batchCount ? batches[count].First : itemCount;
-        ref readonly var last = ref batches[count - 1];
-        settled.Batches = count;
-        settled.Items = endItem;
-        settled.IndexEnd = last.IStart + last.ICount;
-        settled.Redraws++;
-        if (settled.Seen.Length < endItem)
-            settled.Seen = new SettledItem[Math.Max(endItem, settled.Seen.Length * 2)];
-        for (var i = 0; i < endItem; i++)
-            settled.Seen[i] = new SettledItem(
-                items[i].Texture,
-                items[i].Texture?.Version,
-                items[i].Clip,
-                items[i].Shader
-            );
+        var still = 0;
+        var carriedFrom = int.MaxValue;
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref var item = ref items[i];
+            if (item.Clip.Depth < carriedFrom)
+                carriedFrom = int.MaxValue;
+            if (carriedFrom != int.MaxValue)
+            {
+                item.Stillness = Stillness.Carried;
+                continue;
+            }
+            var quiet = drawnFrames - item.ChangedAt;
+            var settles =
+                quiet >= 1
+                && (quiet >= RejoinAfter || item.ChangedAt - item.ChangedBefore >= RejoinAfter)
+                && item.Material is null
+                && item.Texture is not RenderTexture;
+            item.Stillness = settles ? Stillness.Still : Stillness.Moving;
+            if (settles)
+                still++;
+            else if (item.Kind == DrawKind.WriteClip)
+                carriedFrom = item.Inner.Depth;
+        }
+        return still;
     }
 
-    private readonly record struct SettledItem(
-        Texture? Texture,
-        int? Version,
-        ClipState Clip,
-        string? Shader
-    );
+    /// <summary>
+    /// Gathers the rectangles that the changing items may touch, joining those that overlap or nearly do; false
+    /// when they cover too much of the screen to be worth it.
+    /// </summary>
+    private bool GatherChanging()
+    {
+        changingCount = 0;
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Stillness != Stillness.Moving)
+                continue;
+            var area =
+                item.Kind == DrawKind.WriteClip ? item.Inner : item.Clip.Narrow(item.Bounds, false);
+            if (!area.IsEmpty)
+                AddChanging(area.Box);
+        }
+        long covered = 0;
+        for (var r = 0; r < changingCount; r++)
+            covered += (long)changing[r].W * changing[r].H;
+        return covered <= MostChangingShare * viewportW * viewportH;
+    }
 
-    /// <summary>A picture of a canvas's leading batches over the screen's clear, and what it was drawn from.</summary>
+    private void AddChanging((int X, int Y, int W, int H) box)
+    {
+        while (true)
+        {
+            var best = -1;
+            var bestWaste = long.MaxValue;
+            for (var r = 0; r < changingCount; r++)
+            {
+                var waste = Size(Union(changing[r], box)) - Size(changing[r]) - Size(box);
+                if (waste < bestWaste)
+                {
+                    bestWaste = waste;
+                    best = r;
+                }
+            }
+            if (best < 0 || bestWaste > JoinSlack && changingCount < MostChangingRects)
+            {
+                changing[changingCount++] = box;
+                return;
+            }
+            // The union may now reach others: take it out and add it again.
+            box = Union(changing[best], box);
+            changing[best] = changing[--changingCount];
+        }
+    }
+
+    private static long Size((int X, int Y, int W, int H) b) => (long)b.W * b.H;
+
+    private static (int X, int Y, int W, int H) Union(
+        (int X, int Y, int W, int H) a,
+        (int X, int Y, int W, int H) b
+    )
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        var x1 = Math.Max(a.X + a.W, b.X + b.W);
+        var y1 = Math.Max(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Draws the still items alone, in their order, each batch in runs of its still items.</summary>
+    private void DrawStill(ClipTargets clips, int target)
+    {
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
+            var runStart = -1;
+            for (var i = batch.First; i <= end; i++)
+            {
+                var still = i < end && items[i].Stillness == Stillness.Still;
+                if (still && runStart < 0)
+                    runStart = i;
+                else if (!still && runStart >= 0)
+                {
+                    var iStart = items[runStart].IStart;
+                    var iEnd = items[i - 1].IStart + items[i - 1].ICount;
+                    DrawRun(batch.First, iStart, iEnd - iStart, clips, target, Whole);
+                    runStart = -1;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the picture shows exactly this frame's still items, each as it looked when drawn.</summary>
+    private bool ShowsSettled()
+    {
+        var seen = 0;
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Stillness != Stillness.Still)
+                continue;
+            if (seen >= settled.Count)
+                return false;
+            ref readonly var was = ref settled.Items[seen++];
+            if (
+                !ReferenceEquals(was.Source, item.Source)
+                || was.Kind != item.Kind
+                || was.ChangedAt != item.ChangedAt
+            )
+                return false;
+        }
+        if (seen != settled.Count)
+            return false;
+        SettledItemCount = seen;
+        return true;
+    }
+
+    private void Remember()
+    {
+        var count = 0;
+        for (var i = 0; i < itemCount; i++)
+            if (items[i].Stillness == Stillness.Still)
+                count++;
+        if (settled.Items.Length < count)
+            settled.Items = new PictureItem[Math.Max(count, settled.Items.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < itemCount; i++)
+            if (items[i].Stillness == Stillness.Still)
+                settled.Items[n++] = new PictureItem(
+                    items[i].Source,
+                    items[i].Kind,
+                    items[i].ChangedAt
+                );
+        Array.Clear(settled.Items, n, settled.Items.Length - n);
+        settled.Count = n;
+        settled.Redraws++;
+        SettledItemCount = n;
+    }
+
+    /// <summary>An item as last frame drew it: what it was made from and how it looked.</summary>
+    private readonly struct SeenItem(in DrawItem item)
+    {
+        public readonly object? Source = item.Source;
+        public readonly DrawKind Kind = item.Kind;
+        public readonly int ChangedAt = item.ChangedAt;
+        public readonly int ChangedBefore = item.ChangedBefore;
+        private readonly int meshVersion = item.MeshVersion;
+        private readonly int transformVersion = item.TransformVersion;
+        private readonly float alpha = item.Alpha;
+        private readonly Color tint = item.Tint;
+        private readonly int projection = item.Projection;
+        private readonly Texture? texture = item.Texture;
+        private readonly int textureVersion = item.Texture?.Version ?? 0;
+        private readonly string shader = item.Shader;
+        private readonly ClipState clip = item.Clip;
+
+        public bool LooksLike(in DrawItem item) =>
+            meshVersion == item.MeshVersion
+            && transformVersion == item.TransformVersion
+            && alpha == item.Alpha
+            && tint == item.Tint
+            && projection == item.Projection
+            && ReferenceEquals(texture, item.Texture)
+            && textureVersion == (item.Texture?.Version ?? 0)
+            && string.Equals(shader, item.Shader, StringComparison.Ordinal)
+            && clip == item.Clip;
+    }
+
+    private readonly record struct PictureItem(object? Source, DrawKind Kind, int ChangedAt);
+
+    /// <summary>A picture of a canvas's still items over the screen's clear, and which items it shows.</summary>
     private sealed class SettledLayers
     {
         private static GlProgram? copy;
@@ -187,7 +404,7 @@ internal sealed partial class CanvasDrawList
                 (uint)w,
                 (uint)h
             );
-            Batches = 0;
+            Count = 0;
             return true;
         }
 
@@ -198,19 +415,18 @@ internal sealed partial class CanvasDrawList
             Texture = 0;
         }
 
-        public SettledItem[] Seen = [];
-        public int Batches;
-        public int Items;
-        public int IndexEnd;
+        /// <summary>The still items the picture shows, in order.</summary>
+        public PictureItem[] Items = [];
+        public int Count;
         public int Redraws;
 
-        /// <summary>Stops standing in for any batch; the texture is kept, so that settling again makes nothing.</summary>
+        /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
         public void Forget()
         {
-            if (Batches == 0)
+            if (Count == 0)
                 return;
-            Batches = Items = IndexEnd = 0;
-            Array.Clear(Seen);
+            Array.Clear(Items, 0, Count);
+            Count = 0;
         }
 
         /// <summary>Frees the texture, when the canvas is gone.</summary>

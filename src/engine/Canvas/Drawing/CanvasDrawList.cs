@@ -69,6 +69,7 @@ internal sealed partial class CanvasDrawList
         clobberedV = clobberedI = 0;
         Walk(Canvas.Transform, 1f, rootClip);
         BuildBatches();
+        TrackChanges();
     }
 
     private void Walk(Transform t, float alpha, ClipState clip)
@@ -395,6 +396,15 @@ internal sealed partial class CanvasDrawList
             Array.Resize(ref items, items.Length * 2);
     }
 
+    private static PixelBounds Pixels(in ClipState clip) =>
+        new()
+        {
+            MinX = clip.X,
+            MinY = clip.Y,
+            MaxX = clip.X + clip.W,
+            MaxY = clip.Y + clip.H,
+        };
+
     private void BuildBatches()
     {
         batchCount = 0;
@@ -415,6 +425,7 @@ internal sealed partial class CanvasDrawList
                 )
                 {
                     last.ICount += item.ICount;
+                    last.Bounds.Add(item.Bounds);
                     continue;
                 }
             }
@@ -425,6 +436,7 @@ internal sealed partial class CanvasDrawList
                 First = i,
                 IStart = item.IStart,
                 ICount = item.ICount,
+                Bounds = item.Kind == DrawKind.WriteClip ? Pixels(item.Inner) : item.Bounds,
             };
         }
     }

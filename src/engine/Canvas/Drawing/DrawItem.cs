@@ -60,6 +60,14 @@ internal struct PixelBounds
             MaxY = float.MinValue,
         };
 
+    public void Add(in PixelBounds other)
+    {
+        MinX = MathF.Min(MinX, other.MinX);
+        MinY = MathF.Min(MinY, other.MinY);
+        MaxX = MathF.Max(MaxX, other.MaxX);
+        MaxY = MathF.Max(MaxY, other.MaxY);
+    }
+
     public void Add(float x, float y)
     {
         MinX = MathF.Min(MinX, x);
@@ -109,6 +117,28 @@ internal struct DrawItem
 
     /// <summary>For a clip write: the clip that the children draw in.</summary>
     public ClipState Inner;
+
+    /// <summary>The drawn frame in which the item last looked different, or first appeared.</summary>
+    public int ChangedAt;
+
+    /// <summary>The change before that one; far in the past when there was none since the item appeared.</summary>
+    public int ChangedBefore;
+
+    /// <summary>Whether the still picture of the canvas may hold the item this frame.</summary>
+    public Stillness Stillness;
+}
+
+/// <summary>How an item stands towards the still picture of its canvas.</summary>
+internal enum Stillness : byte
+{
+    /// <summary>Unchanged long enough: drawn into the picture.</summary>
+    Still,
+
+    /// <summary>Changing: left out of the picture and redrawn where it lies.</summary>
+    Moving,
+
+    /// <summary>Left out because a changing mask clips it; the mask's area covers it.</summary>
+    Carried,
 }
 
 /// <summary>Consecutive items that draw with one call.</summary>
@@ -117,4 +147,7 @@ internal struct DrawBatch
     public int First;
     public int IStart;
     public int ICount;
+
+    /// <summary>The pixels that the batch's items may touch.</summary>
+    public PixelBounds Bounds;
 }

@@ -16,10 +16,11 @@ public sealed partial class SocialPanel
     private static readonly Color ChipFill = new(0.33f, 0.92f, 0.52f, 0.18f);
     private static readonly Color ChipText = new(0.55f, 0.95f, 0.70f, 1);
     private static readonly Vector2 ChipSize = new(180, 46);
+    private static readonly GoldField.Look FieldLook = new(26, 30, 24, 18, 8);
 
     /// <summary>
-    /// A rounded field centred at <paramref name="pos"/>: a gold edge that brightens while it has the keyboard over
-    /// a dark gradient, the placeholder and the typed text. A refresh of the same tab hands back the same field.
+    /// The club's gold field centred at <paramref name="pos"/>, with a caret. A refresh of the same tab hands back
+    /// the same field.
     /// </summary>
     public InputField Input(
         Transform parent,
@@ -38,64 +39,15 @@ public sealed partial class SocialPanel
         var root = BrelvinUi.R("Input", parent);
         BrelvinUi.Place(root, Middle, Middle, pos, size);
 
-        var border = BrelvinUi.Img(
-            "Border",
-            root,
-            BrelvinUi.Round,
-            BrelvinUi.Gold with
-            {
-                A = 0.45f,
-            }
-        );
-        BrelvinUi.Stretch(border.Rect);
-        var bg = BrelvinUi.Img("Bg", root, BrelvinUi.Round, Color.White);
-        BrelvinUi.Stretch(bg.Rect, 1.5f);
-        BrelvinUi.Gradient(
-            bg,
-            new Color(0.05f, 0.045f, 0.04f, 1),
-            new Color(0.11f, 0.095f, 0.085f, 1)
-        );
-        bg.RaycastTarget = true;
-
-        var area = BrelvinUi.R("Text Area", root);
-        BrelvinUi.Stretch(area);
-        area.OffsetMin = new Vector2(24, 8);
-        area.OffsetMax = new Vector2(-18, -8);
-        area.Object.Add<RectClip>();
-        var hint = BrelvinUi.T(
-            area,
-            placeholder,
-            26,
-            new Color(1, 1, 1, 0.35f),
-            BrelvinFonts.UI,
-            TextAlignment.Left
-        );
-        hint.Object.Name = "Placeholder";
-        hint.RichText = false;
-        var typed = BrelvinUi.T(
-            area,
-            "",
-            30,
-            BrelvinUi.Ivory,
-            BrelvinFonts.UIBold,
-            TextAlignment.Left
-        );
-        typed.RichText = false;
-
-        var field = root.Object.Add<InputField>();
-        field.Font = BrelvinFonts.UIBold;
-        field.TextComponent = typed;
-        field.PlaceholderComponent = hint;
+        var field = GoldField.Build(root, placeholder, FieldLook);
         field.Placeholder = placeholder;
         field.CharacterLimit = limit;
         field.CaretColor = BrelvinUi.Gold;
         field.CaretWidth = 3;
         field.SelectionColor = BrelvinUi.Gold with { A = 0.35f };
-        var caret = BrelvinUi.R("Caret", typed.Rect);
+        var caret = BrelvinUi.R("Caret", field.TextComponent!.Rect);
         BrelvinUi.Stretch(caret);
         caret.Object.Add<InputCaret>().Field = field;
-        field.Focused += () => border.Color = BrelvinUi.Gold;
-        field.Blurred += () => border.Color = BrelvinUi.Gold with { A = 0.45f };
         Keepable(key, root);
         return field;
     }

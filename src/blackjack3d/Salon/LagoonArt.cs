@@ -1,0 +1,122 @@
+using System.Numerics;
+using Brelvin.Engine;
+using SkiaSharp;
+
+namespace Brelvin.Blackjack3D;
+
+/// <summary>
+/// The salon's pictures of the lagoon city at night, painted once into one sheet: the view out of the arched
+/// windows (domes, a bell tower and palaces over black water, lanterns mirrored in it), a painting of two carnival
+/// masks, and a gilt medallion of a winged lion with its paw on a book. Each picture has its place on the sheet.
+/// </summary>
+public static partial class LagoonArt
+{
+    public const int Width = 2048,
+        Height = 1024;
+
+    /// <summary>Where each picture lies on the sheet, as (left, bottom) and (right, top) in uv.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) View = (new(0, 0), new(0.25f, 1));
+
+    public static readonly (Vector2 Min, Vector2 Max) Masks = (new(0.25f, 0.375f), new(0.5f, 1));
+
+    public static readonly (Vector2 Min, Vector2 Max) Lion = (new(0.5f, 0), new(1, 1));
+
+    private static Texture? sheet;
+    private static Material? material;
+
+    /// <summary>
+    /// One material for every picture, so that they all draw at once: the window views and the paintings glow by
+    /// themselves, as if lit from outside or by their lamps, since the hall's own light hardly reaches the walls.
+    /// </summary>
+    public static Material Material =>
+        material is { IsAlive: true }
+            ? material
+            : material = Make("Salon art", new Color(1, 1, 1), 0.6f);
+
+    private static Material Make(string name, Color emission, float smooth)
+    {
+        var m = TableKit.PropMaterials.Lit(name, Color.White, 0, smooth);
+        var t = Sheet();
+        m.SetTexture("_BaseMap", t);
+        m.SetTexture("_EmissionMap", t);
+        m.SetColor("_EmissionColor", emission);
+        return m;
+    }
+
+    private static Texture Sheet()
+    {
+        if (sheet is { IsAlive: true })
+            return sheet;
+        using var bitmap = new SKBitmap(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(new SKColor(0x2A, 0x0B, 0x16));
+            Paint(canvas, View, NightView);
+            Paint(canvas, Masks, MaskPainting);
+            Paint(canvas, Lion, LionMedallion);
+        }
+        return sheet = SalonSheet.ToTexture(bitmap, "Lagoon art");
+    }
+
+    // Hands a picture its own canvas of its size in pixels, y running down from its top edge.
+    private static void Paint(
+        SKCanvas canvas,
+        (Vector2 Min, Vector2 Max) place,
+        Action<SKCanvas, float, float> draw
+    )
+    {
+        var left = place.Min.X * Width;
+        var top = (1 - place.Max.Y) * Height;
+        var w = (place.Max.X - place.Min.X) * Width;
+        var h = (place.Max.Y - place.Min.Y) * Height;
+        canvas.Save();
+        canvas.ClipRect(new SKRect(left, top, left + w, top + h));
+        canvas.Translate(left, top);
+        draw(canvas, w, h);
+        canvas.Restore();
+    }
+
+    private static void DrawPath(SKCanvas c, SKPathBuilder shape, SKPaint paint)
+    {
+        using var path = shape.Snapshot();
+        c.DrawPath(path, paint);
+    }
+
+    private static SKPaint Fill(SKColor c) =>
+        new()
+        {
+            Color = c,
+            IsAntialias = true,
+            Style = SKPaintStyle.Fill,
+        };
+
+    private static SKPaint Stroke(SKColor c, float width) =>
+        new()
+        {
+            Color = c,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+
+    private static SKPaint Vertical(float top, float bottom, SKColor from, SKColor to) =>
+        new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, top),
+                new SKPoint(0, bottom),
+                [from, to],
+                SKShaderTileMode.Clamp
+            ),
+        };
+
+    private static SKPaint Radial(SKPoint at, float r, SKColor inner, SKColor outer) =>
+        new()
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(at, r, [inner, outer], SKShaderTileMode.Clamp),
+        };
+}
