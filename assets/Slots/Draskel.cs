@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Wordmark;
 using static Brelvin.Bake.Brush;
 
@@ -243,35 +244,38 @@ public sealed class DraskelLogo()
             }
         )
         {
-            using var horn = new SKPathBuilder();
-            horn.MoveTo(sx - 6, sy + 4);
-            horn.CubicTo(sx + 30, sy - 30, ex - 40, ey, ex, ey);
-            horn.CubicTo(ex - 40, ey + w, sx + 30, sy - 10, sx + 8, sy + 8);
-            horn.Close();
-            using var h = horn.Detach();
+            using var h = Path(b =>
+            {
+                b.MoveTo(sx - 6, sy + 4);
+                b.CubicTo(sx + 30, sy - 30, ex - 40, ey, ex, ey);
+                b.CubicTo(ex - 40, ey + w, sx + 30, sy - 10, sx + 8, sy + 8);
+                b.Close();
+            });
             Stroke(canvas, h, 3.5f, Soot);
             Fill(canvas, h, gold);
         }
 
         using var mouth = Poly(new(x - 86, y - 2), new(x + 26, y + 6), new(x - 70, y + 22));
         Fill(canvas, mouth, C(0x2A0204));
-        using var upper = new SKPathBuilder();
-        upper.MoveTo(x + 70, y - 30);
-        upper.CubicTo(x + 40, y - 46, x, y - 42, x - 22, y - 32);
-        upper.CubicTo(x - 44, y - 24, x - 62, y - 28, x - 80, y - 24);
-        upper.CubicTo(x - 96, y - 22, x - 100, y - 8, x - 92, y - 2);
-        upper.LineTo(x - 40, y + 2);
-        upper.LineTo(x + 22, y + 6);
-        upper.CubicTo(x + 50, y + 12, x + 72, y + 10, x + 82, y - 2);
-        upper.Close();
-        using var skull = upper.Detach();
-        using var lower = new SKPathBuilder();
-        lower.MoveTo(x + 26, y + 6);
-        lower.CubicTo(x - 16, y + 12, x - 48, y + 20, x - 74, y + 18);
-        lower.LineTo(x - 68, y + 28);
-        lower.CubicTo(x - 38, y + 32, x, y + 28, x + 34, y + 18);
-        lower.Close();
-        using var jaw = lower.Detach();
+        using var skull = Path(b =>
+        {
+            b.MoveTo(x + 70, y - 30);
+            b.CubicTo(x + 40, y - 46, x, y - 42, x - 22, y - 32);
+            b.CubicTo(x - 44, y - 24, x - 62, y - 28, x - 80, y - 24);
+            b.CubicTo(x - 96, y - 22, x - 100, y - 8, x - 92, y - 2);
+            b.LineTo(x - 40, y + 2);
+            b.LineTo(x + 22, y + 6);
+            b.CubicTo(x + 50, y + 12, x + 72, y + 10, x + 82, y - 2);
+            b.Close();
+        });
+        using var jaw = Path(b =>
+        {
+            b.MoveTo(x + 26, y + 6);
+            b.CubicTo(x - 16, y + 12, x - 48, y + 20, x - 74, y + 18);
+            b.LineTo(x - 68, y + 28);
+            b.CubicTo(x - 38, y + 32, x, y + 28, x + 34, y + 18);
+            b.Close();
+        });
         // Teeth between the jaws.
         for (var k = 0; k < 5; k++)
         {
@@ -347,10 +351,11 @@ public sealed class DraskelLogo()
             }
         )
         {
-            using var wsk = new SKPathBuilder();
-            wsk.MoveTo(mx, my);
-            wsk.CubicTo(c1x, c1y, c2x, c2y, ex, ey);
-            using var wk = wsk.Detach();
+            using var wk = Path(b =>
+            {
+                b.MoveTo(mx, my);
+                b.CubicTo(c1x, c1y, c2x, c2y, ex, ey);
+            });
             Stroke(canvas, wk, 5, Soot);
             Stroke(canvas, wk, 2.6f, gold);
         }
@@ -361,10 +366,11 @@ public sealed class DraskelLogo()
     {
         const float r = 50;
         var cy = top + 22 + r * 1.05f;
-        using var cord = new SKPathBuilder();
-        cord.MoveTo(x, 8);
-        cord.LineTo(x, top + 12);
-        using var cd = cord.Detach();
+        using var cd = Path(b =>
+        {
+            b.MoveTo(x, 8);
+            b.LineTo(x, top + 12);
+        });
         Stroke(canvas, cd, 2.5f, C(0xC89A40));
         Glow(canvas, x, cy, r * 1.5f, C(0xFF5020), 0.5f);
         using var shell = Oval(

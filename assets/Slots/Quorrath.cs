@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Wordmark;
 using static Brelvin.Bake.Brush;
 
@@ -119,13 +120,14 @@ public sealed class QuorrathLogo()
                 var y = WingTop(t) + 2;
                 var len = 40 - 18 * t;
                 var half = 14f;
-                using var covert = new SKPathBuilder();
-                covert.MoveTo(x - half, y);
-                covert.LineTo(x + half, y);
-                covert.QuadTo(x + half, y + len, x, y + len);
-                covert.QuadTo(x - half, y + len, x - half, y);
-                covert.Close();
-                using var c = covert.Detach();
+                using var c = Path(b =>
+                {
+                    b.MoveTo(x - half, y);
+                    b.LineTo(x + half, y);
+                    b.QuadTo(x + half, y + len, x, y + len);
+                    b.QuadTo(x - half, y + len, x - half, y);
+                    b.Close();
+                });
                 Shadow(canvas, c, 0, 3, 3, SKColors.Black.WithAlpha(120));
                 Fill(canvas, c, Linear(0, y, 0, y + len, [LapisLight, Lapis, LapisDeep]));
                 Stroke(canvas, c, 2, Gold(c.TightBounds));
@@ -236,10 +238,11 @@ public sealed class QuorrathLogo()
             Bevel(canvas, part, 3, SKColors.White.WithAlpha(120), SKColors.Black.WithAlpha(110));
         }
         // The parting of the wing cases, and a carnelian bead at the throat.
-        using var seam = new SKPathBuilder();
-        seam.MoveTo(Cx, y - 6);
-        seam.LineTo(Cx, y + 50);
-        using var s = seam.Detach();
+        using var s = Path(b =>
+        {
+            b.MoveTo(Cx, y - 6);
+            b.LineTo(Cx, y + 50);
+        });
         Stroke(canvas, s, 2.5f, C(0xF6D47E));
         using var bead = Circle(Cx, y - 14, 6);
         Fill(canvas, bead, Radial(Cx - 2, y - 17, 8, [C(0xFF9A70), Carnelian, C(0x6A1808)]));

@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Wordmark;
 using static Brelvin.Bake.Brush;
 
@@ -59,17 +60,18 @@ public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(12
     /// </summary>
     private static void Gondola(SKCanvas canvas)
     {
-        using var b = new SKPathBuilder();
-        b.MoveTo(62, 190);
-        b.CubicTo(120, 230, 260, 250, 700, 252);
-        b.CubicTo(1040, 254, 1200, 236, 1276, 176);
-        b.CubicTo(1300, 150, 1306, 126, 1300, 104);
-        b.LineTo(1318, 104);
-        b.CubicTo(1330, 140, 1320, 184, 1290, 212);
-        b.CubicTo(1220, 266, 1000, 278, 700, 278);
-        b.CubicTo(330, 278, 120, 262, 50, 200);
-        b.Close();
-        using var hull = b.Detach();
+        using var hull = Path(b =>
+        {
+            b.MoveTo(62, 190);
+            b.CubicTo(120, 230, 260, 250, 700, 252);
+            b.CubicTo(1040, 254, 1200, 236, 1276, 176);
+            b.CubicTo(1300, 150, 1306, 126, 1300, 104);
+            b.LineTo(1318, 104);
+            b.CubicTo(1330, 140, 1320, 184, 1290, 212);
+            b.CubicTo(1220, 266, 1000, 278, 700, 278);
+            b.CubicTo(330, 278, 120, 262, 50, 200);
+            b.Close();
+        });
         Shadow(canvas, hull, 0, 4, 5, SKColors.Black.WithAlpha(170));
         using (var edge = Grown(hull, 2.5f))
             Fill(canvas, edge, Midnight);
@@ -78,36 +80,39 @@ public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(12
         // Two gold lines run the length of the hull and up the prow's neck.
         foreach (var drop in new[] { 9f, 17f })
         {
-            using var trim = new SKPathBuilder();
-            trim.MoveTo(70, 196 + drop * 0.7f);
-            trim.CubicTo(124, 236 + drop, 270, 256 + drop, 700, 258 + drop);
-            trim.CubicTo(1030, 260 + drop, 1190, 244 + drop * 0.6f, 1282, 180 + drop * 0.4f);
-            using var t = trim.Detach();
+            using var t = Path(b =>
+            {
+                b.MoveTo(70, 196 + drop * 0.7f);
+                b.CubicTo(124, 236 + drop, 270, 256 + drop, 700, 258 + drop);
+                b.CubicTo(1030, 260 + drop, 1190, 244 + drop * 0.6f, 1282, 180 + drop * 0.4f);
+            });
             Stroke(canvas, t, drop < 10 ? 3.2f : 1.8f, Gold(new SKRect(60, 190, 1290, 280)));
         }
 
         // The stern curls up and back over itself.
-        using var stern = new SKPathBuilder();
-        stern.MoveTo(56, 200);
-        stern.CubicTo(24, 166, 30, 124, 66, 116);
-        stern.CubicTo(94, 110, 106, 140, 86, 150);
-        using var s = stern.Detach();
+        using var s = Path(b =>
+        {
+            b.MoveTo(56, 200);
+            b.CubicTo(24, 166, 30, 124, 66, 116);
+            b.CubicTo(94, 110, 106, 140, 86, 150);
+        });
         Stroke(canvas, s, 13, Midnight);
         Stroke(canvas, s, 8, Navy);
         Stroke(canvas, s, 2.2f, Gold(new SKRect(24, 110, 110, 200)));
 
         // The prow's iron, one piece: a plate up the neck, a crest curling forward at its head and six teeth
         // reaching forward from its front edge.
-        using var blade = new SKPathBuilder();
-        blade.MoveTo(1298, 196);
-        blade.LineTo(1298, 110);
-        blade.CubicTo(1294, 80, 1308, 56, 1312, 34);
-        blade.CubicTo(1316, 22, 1332, 14, 1358, 18);
-        blade.CubicTo(1346, 30, 1340, 46, 1344, 62);
-        blade.CubicTo(1348, 84, 1330, 96, 1326, 112);
-        blade.LineTo(1326, 196);
-        blade.Close();
-        using var bl = blade.Detach();
+        using var bl = Path(b =>
+        {
+            b.MoveTo(1298, 196);
+            b.LineTo(1298, 110);
+            b.CubicTo(1294, 80, 1308, 56, 1312, 34);
+            b.CubicTo(1316, 22, 1332, 14, 1358, 18);
+            b.CubicTo(1346, 30, 1340, 46, 1344, 62);
+            b.CubicTo(1348, 84, 1330, 96, 1326, 112);
+            b.LineTo(1326, 196);
+            b.Close();
+        });
         using var teeth = new SKPathBuilder();
         for (var k = 0; k < 6; k++)
         {
@@ -147,12 +152,13 @@ public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(12
         };
         foreach (var (colour, tx, ty) in plumes)
         {
-            using var feather = new SKPathBuilder();
-            feather.MoveTo(92, -20);
-            feather.CubicTo(106, -34, tx - 20, ty - 8, tx, ty);
-            feather.CubicTo(tx - 10, ty + 12, 110, -4, 92, -20);
-            feather.Close();
-            using var f = feather.Detach();
+            using var f = Path(b =>
+            {
+                b.MoveTo(92, -20);
+                b.CubicTo(106, -34, tx - 20, ty - 8, tx, ty);
+                b.CubicTo(tx - 10, ty + 12, 110, -4, 92, -20);
+                b.Close();
+            });
             Shadow(canvas, f, 0, 3, 3, SKColors.Black.WithAlpha(130));
             Fill(
                 canvas,
@@ -165,23 +171,25 @@ public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(12
                     [Mix(colour, Midnight, 0.4f), colour, Mix(colour, Pale, 0.5f)]
                 )
             );
-            using var quill = new SKPathBuilder();
-            quill.MoveTo(92, -20);
-            quill.QuadTo(112, -28, tx - 3, ty + 1);
-            using var q = quill.Detach();
+            using var q = Path(b =>
+            {
+                b.MoveTo(92, -20);
+                b.QuadTo(112, -28, tx - 3, ty + 1);
+            });
             Stroke(canvas, q, 1.4f, Pale.WithAlpha(200));
         }
 
-        using var b = new SKPathBuilder();
-        b.MoveTo(-104, -32);
-        b.CubicTo(-76, -20, -36, -26, 0, -10);
-        b.CubicTo(36, -26, 76, -20, 104, -32);
-        b.CubicTo(100, -4, 80, 30, 50, 34);
-        b.CubicTo(30, 36, 16, 24, 0, 18);
-        b.CubicTo(-16, 24, -30, 36, -50, 34);
-        b.CubicTo(-80, 30, -100, -4, -104, -32);
-        b.Close();
-        using var mask = b.Detach();
+        using var mask = Path(b =>
+        {
+            b.MoveTo(-104, -32);
+            b.CubicTo(-76, -20, -36, -26, 0, -10);
+            b.CubicTo(36, -26, 76, -20, 104, -32);
+            b.CubicTo(100, -4, 80, 30, 50, 34);
+            b.CubicTo(30, 36, 16, 24, 0, 18);
+            b.CubicTo(-16, 24, -30, 36, -50, 34);
+            b.CubicTo(-80, 30, -100, -4, -104, -32);
+            b.Close();
+        });
         using var eyes = new SKPathBuilder();
         foreach (var side in new[] { -1f, 1f })
         {
@@ -202,13 +210,14 @@ public sealed class TolvarinLogo() : Logo(Face, "TOLVARIN", 0.07f, new SKRect(12
         // Gold scrollwork curling in from each tip, and a teal jewel on the brow.
         foreach (var side in new[] { -1f, 1f })
         {
-            using var scroll = new SKPathBuilder();
-            scroll.MoveTo(side * 96, -24);
-            scroll.CubicTo(side * 84, -8, side * 88, 18, side * 62, 22);
-            scroll.CubicTo(side * 48, 24, side * 46, 10, side * 56, 10);
-            scroll.MoveTo(side * 90, -22);
-            scroll.CubicTo(side * 70, -18, side * 40, -22, side * 14, -10);
-            using var sc = scroll.Detach();
+            using var sc = Path(b =>
+            {
+                b.MoveTo(side * 96, -24);
+                b.CubicTo(side * 84, -8, side * 88, 18, side * 62, 22);
+                b.CubicTo(side * 48, 24, side * 46, 10, side * 56, 10);
+                b.MoveTo(side * 90, -22);
+                b.CubicTo(side * 70, -18, side * 40, -22, side * 14, -10);
+            });
             Stroke(canvas, sc, 2.2f, gold);
         }
         using var jewel = Circle(0, -2, 6.5f);

@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Bake.Brush;
 
 namespace Brelvin.Assets.Slots;
@@ -38,13 +39,6 @@ public sealed class ZephraneBanner : IPicturePainter
                 rng.NextFloat() < 0.5f ? Cream : C(0xFFD070)
             );
         }
-    }
-
-    private static SKPath Path(Action<SKPathBuilder> draw)
-    {
-        using var b = new SKPathBuilder();
-        draw(b);
-        return b.Detach();
     }
 
     /// <summary>The cartouche: a wide panel whose ends curl into scrolls, in a double gold frame.</summary>

@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Wordmark;
 using static Brelvin.Bake.Brush;
 
@@ -58,13 +59,6 @@ public sealed class ZephraneMachine : IPicturePainter
         Cabinet(canvas, rng, title, labels, small);
         Drapes(canvas, rng);
         Edges(canvas);
-    }
-
-    private static SKPath Path(Action<SKPathBuilder> draw)
-    {
-        using var b = new SKPathBuilder();
-        draw(b);
-        return b.Detach();
     }
 
     private static SKPath Rect(float l, float t, float r, float b) =>
@@ -514,32 +508,50 @@ public sealed class ZephraneMachine : IPicturePainter
         Stroke(canvas, curve, size * 0.05f, Cream.WithAlpha(170));
     }
 
+    /// <summary>
+    /// The plinth's outline: straight along its top from <paramref name="left"/>, up at <paramref name="right"/> to
+    /// its shoulder, round the spin button's bulge in two curves, then down to the floor, a little wider at its foot.
+    /// </summary>
+    private static SKPath Plinth(
+        float left,
+        float top,
+        float right,
+        float shoulder,
+        SKPoint[] bulgeOut,
+        SKPoint[] bulgeBack
+    ) =>
+        Path(b =>
+        {
+            b.MoveTo(left, top);
+            b.LineTo(right, top);
+            b.LineTo(right, shoulder);
+            b.CubicTo(bulgeOut[0], bulgeOut[1], bulgeOut[2]);
+            b.CubicTo(bulgeBack[0], bulgeBack[1], bulgeBack[2]);
+            b.LineTo(bulgeBack[2].X - 2, H);
+            b.LineTo(left - 8, H);
+            b.Close();
+        });
+
     private static void Base(SKCanvas canvas)
     {
         // The lower cabinet that holds the controls: a broad carved plinth, widening to the floor.
-        using var body = Path(b =>
-        {
-            b.MoveTo(296, 700);
-            b.LineTo(1384, 700);
-            b.LineTo(1384, 650);
-            b.CubicTo(1440, 640, 1482, 690, 1482, 760);
-            b.CubicTo(1482, 830, 1440, 860, 1394, 860);
-            b.LineTo(1392, 941);
-            b.LineTo(288, 941);
-            b.Close();
-        });
+        using var body = Plinth(
+            296,
+            700,
+            1384,
+            650,
+            [new(1440, 640), new(1482, 690), new(1482, 760)],
+            [new(1482, 830), new(1440, 860), new(1394, 860)]
+        );
         GoldMoulding(canvas, body, 4);
-        using var panel = Path(b =>
-        {
-            b.MoveTo(306, 712);
-            b.LineTo(1374, 712);
-            b.LineTo(1374, 668);
-            b.CubicTo(1424, 664, 1470, 706, 1470, 760);
-            b.CubicTo(1470, 818, 1430, 848, 1384, 848);
-            b.LineTo(1382, 941);
-            b.LineTo(298, 941);
-            b.Close();
-        });
+        using var panel = Plinth(
+            306,
+            712,
+            1374,
+            668,
+            [new(1424, 664), new(1470, 706), new(1470, 760)],
+            [new(1470, 818), new(1430, 848), new(1384, 848)]
+        );
         Lacquer(canvas, panel, C(0x5A0C22), C(0x1A0208));
         // The spin button's socket: a gold bezel around a dark well.
         using var bezel = Annulus(1360, 756, 114, 103);

@@ -1,5 +1,6 @@
 using Brelvin.Bake;
 using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Wordmark;
 using static Brelvin.Bake.Brush;
 
@@ -51,13 +52,6 @@ public sealed class ZephraneSymbols : IPicturePainter
             painters[i](canvas);
             canvas.Restore();
         }
-    }
-
-    private static SKPath Path(Action<SKPathBuilder> draw)
-    {
-        using var b = new SKPathBuilder();
-        draw(b);
-        return b.Detach();
     }
 
     /// <summary>A shape set off the reel: soft shadow, dark keyline, then what paints it.</summary>
@@ -269,17 +263,15 @@ public sealed class ZephraneSymbols : IPicturePainter
             Fill(canvas, dot, C(0x6A3408));
         }
         // A small crown on the mane.
-        using var crown = Path(b =>
-        {
-            b.MoveTo(170, 62);
-            b.LineTo(176, 36);
-            b.LineTo(188, 52);
-            b.LineTo(200, 28);
-            b.LineTo(212, 52);
-            b.LineTo(224, 36);
-            b.LineTo(230, 62);
-            b.Close();
-        });
+        using var crown = Poly(
+            new SKPoint(170, 62),
+            new SKPoint(176, 36),
+            new SKPoint(188, 52),
+            new SKPoint(200, 28),
+            new SKPoint(212, 52),
+            new SKPoint(224, 36),
+            new SKPoint(230, 62)
+        );
         Keyed(canvas, crown, 4, () => GoldBody(canvas, crown, 3));
         foreach (
             var (gx, gy, col) in new[]
@@ -378,16 +370,14 @@ public sealed class ZephraneSymbols : IPicturePainter
     /// <summary>The dark band across the lowest quarter, where the game writes WILD or SCATTER.</summary>
     private static void Band(SKCanvas canvas)
     {
-        using var ribbon = Path(b =>
-        {
-            b.MoveTo(58, 238);
-            b.LineTo(342, 238);
-            b.LineTo(330, 262);
-            b.LineTo(346, 286);
-            b.LineTo(54, 286);
-            b.LineTo(70, 262);
-            b.Close();
-        });
+        using var ribbon = Poly(
+            new SKPoint(58, 238),
+            new SKPoint(342, 238),
+            new SKPoint(330, 262),
+            new SKPoint(346, 286),
+            new SKPoint(54, 286),
+            new SKPoint(70, 262)
+        );
         Keyed(canvas, ribbon, 4, () =>
         {
             using var rim = Grown(ribbon, 3.5f);
@@ -909,14 +899,12 @@ public sealed class ZephraneSymbols : IPicturePainter
         Stroke(canvas, pole, 6, Ink);
         Stroke(canvas, pole, 3, Gold(new SKRect(90, 48, 120, 200)));
         Glow(canvas, 118, 84, 70, C(0xFFA830), 0.75f);
-        using var cage = Path(b =>
-        {
-            b.MoveTo(104, 66);
-            b.LineTo(132, 66);
-            b.LineTo(136, 104);
-            b.LineTo(100, 104);
-            b.Close();
-        });
+        using var cage = Poly(
+            new SKPoint(104, 66),
+            new SKPoint(132, 66),
+            new SKPoint(136, 104),
+            new SKPoint(100, 104)
+        );
         Keyed(canvas, cage, 3, () =>
         {
             Fill(
@@ -953,19 +941,17 @@ public sealed class ZephraneSymbols : IPicturePainter
         });
         Fill(canvas, cap, Radial(200, 150, 110, [C(0xB0203A), C(0x6A0A1E), C(0x300410)]));
         // The band and the points.
-        using var body = Path(b =>
-        {
-            b.MoveTo(70, 232);
-            b.LineTo(62, 104);
-            b.LineTo(120, 154);
-            b.LineTo(160, 70);
-            b.LineTo(200, 140);
-            b.LineTo(240, 70);
-            b.LineTo(280, 154);
-            b.LineTo(338, 104);
-            b.LineTo(330, 232);
-            b.Close();
-        });
+        using var body = Poly(
+            new SKPoint(70, 232),
+            new SKPoint(62, 104),
+            new SKPoint(120, 154),
+            new SKPoint(160, 70),
+            new SKPoint(200, 140),
+            new SKPoint(240, 70),
+            new SKPoint(280, 154),
+            new SKPoint(338, 104),
+            new SKPoint(330, 232)
+        );
         using var holes = Path(b =>
         {
             b.MoveTo(104, 190);

@@ -1,5 +1,6 @@
 using Brelvin.Online;
 using Brelvin.Service;
+using Brelvin.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Slots.Tests;
@@ -8,8 +9,8 @@ namespace Brelvin.Slots.Tests;
 public abstract class ServiceTest : SlotTest
 {
     protected readonly string Folder = Directory.CreateTempSubdirectory("brelvin-slots-").FullName;
-    protected readonly GameService Service;
     protected readonly FakeTimeProvider ServiceTime;
+    private readonly LiveService live;
 
     protected ServiceTest()
     {
@@ -17,14 +18,11 @@ public abstract class ServiceTest : SlotTest
         BrelvinApi.Vault = new TokenVault(Folder);
         // The service's clock reads the same hour as the game's, so token expiry agrees on both ends.
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
-        Service = new GameService(Options(Path.Combine(Folder, "service")));
-        Prepare(Service);
-        Task.Run(() => Service.StartAsync()).GetAwaiter().GetResult();
+        live = Task.Run(() => LiveService.Start(ServiceTime, Prepare)).GetAwaiter().GetResult();
         BrelvinServer.UseEmbedded(Service.Address.Port);
     }
 
-    protected virtual GameServiceOptions Options(string dataFolder) =>
-        new() { DataFolder = dataFolder, Time = ServiceTime };
+    protected GameService Service => live.Service;
 
     /// <summary>What a test hands the service before it starts, such as its slot draws.</summary>
     protected virtual void Prepare(GameService service) { }
@@ -41,7 +39,7 @@ public abstract class ServiceTest : SlotTest
         if (stopped)
             return;
         stopped = true;
-        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
 
     public override void Dispose()

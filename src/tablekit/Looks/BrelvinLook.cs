@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Characters;
 
@@ -95,18 +96,18 @@ public sealed partial class BrelvinLook
         return string.Join('.', parts);
     }
 
-    /// <summary>The look a code describes, clamped; none for anything but a well-formed code of this version.</summary>
+    /// <summary>
+    /// The look a code describes, clamped; none for an empty code or for any the service would refuse to store,
+    /// so that a code too long or ill-formed shows the caller's own default.
+    /// </summary>
     public static BrelvinLook? Decode(string? code)
     {
-        if (string.IsNullOrEmpty(code))
+        if (string.IsNullOrEmpty(code) || !Looks.IsLook(code))
             return null;
         var parts = code.Split('.');
-        if (parts.Length != Fields || parts[0] != "1" || parts[1] is not ("m" or "f"))
-            return null;
         var values = new int[Fields - 2];
         for (var i = 0; i < values.Length; i++)
-            if (!TryDigits(parts[i + 2], out values[i]))
-                return null;
+            values[i] = int.Parse(parts[i + 2], NumberStyles.None, CultureInfo.InvariantCulture);
         var look = new BrelvinLook
         {
             Female = parts[1] == "f",
@@ -124,18 +125,6 @@ public sealed partial class BrelvinLook
         };
         look.Clamp();
         return look;
-    }
-
-    // Decimal digits only: no sign, space or separator; leading zeros are fine, overflow is not.
-    private static bool TryDigits(string text, out int value)
-    {
-        value = 0;
-        if (text.Length == 0)
-            return false;
-        foreach (var c in text)
-            if (c is < '0' or > '9')
-                return false;
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
     /// <summary>A seed from a text: 23, then ×31 plus each UTF-16 unit, wrapping.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brelvin.Engine.Tests;
+using Brelvin.Tests.Support;
 using SkiaSharp;
 
 namespace Brelvin.App.Tests.Flow;
@@ -73,62 +74,18 @@ public abstract class FlowTest : CanvasTest
 
     private static string Make()
     {
-        var root = Directory.CreateTempSubdirectory("brelvin-flow-art-").FullName;
-        var assets = new Dictionary<string, object>();
-        void Picture(string key, int w, int h)
-        {
-            var file = Path.Combine(root, key.Replace('/', '_') + ".png");
-            using var bitmap = new SKBitmap(
-                new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)
-            );
-            bitmap.Erase(new SKColor(200, 160, 90, 255));
-            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(file, png.ToArray());
-            assets[key] = new
-            {
-                kind = "picture",
-                file,
-                meta = new { mipmaps = false },
-            };
-        }
-        Picture("Quiblen/word", 180, 30);
-        Picture("Quiblen/card", 27, 41);
-        Picture("Quiblen/cardheart", 27, 41);
-        Picture("Quiblen/ring", 32, 32);
-        Picture("Quiblen/games", 60, 8);
-        Picture("BrelvinWeb/loading/bg_poker", 167, 94);
-        Picture("BrelvinWeb/lobby/roulette", 160, 90);
-        Picture("BrelvinWeb/loading/glow", 16, 16);
-        Picture("Slots/Quorrath/logo", 800, 200);
-        var jingle = Path.Combine(root, "intro.wav");
-        WriteWave(jingle, JingleSeconds);
-        assets["Quiblen/intro"] = new { kind = "sound", file = jingle };
-        File.WriteAllText(
-            Path.Combine(root, "index.json"),
-            JsonSerializer.Serialize(new { assets })
-        );
-        return root;
-    }
-
-    private static void WriteWave(string file, float seconds)
-    {
-        const int rate = 8000;
-        var frames = (int)(seconds * rate);
-        using var w = new BinaryWriter(File.Create(file));
-        var bytes = frames * 2;
-        w.Write("RIFF"u8);
-        w.Write(36 + bytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(bytes);
-        for (var i = 0; i < frames; i++)
-            w.Write((short)(MathF.Sin(i * 0.05f) * 3000));
+        var art = new ResourceFolder("brelvin-flow-art-");
+        var fill = new SKColor(200, 160, 90, 255);
+        art.Picture("Quiblen/word", 180, 30, fill);
+        art.Picture("Quiblen/card", 27, 41, fill);
+        art.Picture("Quiblen/cardheart", 27, 41, fill);
+        art.Picture("Quiblen/ring", 32, 32, fill);
+        art.Picture("Quiblen/games", 60, 8, fill);
+        art.Picture("BrelvinWeb/loading/bg_poker", 167, 94, fill);
+        art.Picture("BrelvinWeb/lobby/roulette", 160, 90, fill);
+        art.Picture("BrelvinWeb/loading/glow", 16, 16, fill);
+        art.Picture("Slots/Quorrath/logo", 800, 200, fill);
+        art.Sound("Quiblen/intro", JingleSeconds);
+        return art.WriteIndex();
     }
 }

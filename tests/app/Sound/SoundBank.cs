@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Brelvin.Tests.Support;
 
 namespace Brelvin.App.Tests.Sound;
 
@@ -9,7 +9,6 @@ namespace Brelvin.App.Tests.Sound;
 public static class SoundBank
 {
     public const float TrackSeconds = 8f;
-    private const int Rate = 8000;
 
     private static readonly Lazy<string> folder = new(Make);
 
@@ -21,58 +20,26 @@ public static class SoundBank
 
     private static string Make()
     {
-        var root = Directory.CreateTempSubdirectory("brelvin-sound-bank-").FullName;
-        var assets = new Dictionary<string, object>();
-        void Wave(string key, float seconds, int channels)
-        {
-            var file = Path.Combine(root, key.Replace('/', '_') + ".wav");
-            WriteWave(file, seconds, channels);
-            assets[key] = new { kind = "sound", file };
-        }
-        void Raw(string key)
-        {
-            var file = Path.Combine(root, key.Replace('/', '_') + ".raw");
-            File.WriteAllBytes(file, new byte[88200]);
-            assets[key] = new { kind = "data", file };
-        }
-        Wave("BrelvinAudio/music_a", TrackSeconds, 2);
-        Wave("BrelvinAudio/music_b", TrackSeconds, 2);
-        Wave("BrelvinAudio/sfx_chip", 0.1f, 1);
-        Wave("BrelvinAudio/sfx_chip_0", 0.1f, 1);
-        Wave("BrelvinAudio/sfx_chip_1", 0.1f, 1);
-        Wave("BrelvinAudio/sfx_card", 0.1f, 1);
-        Wave("BrelvinAudio/sfx_card_1", 0.1f, 1);
-        Wave("BrelvinAudio/sfx_bell_0", 0.1f, 1);
+        var bank = new ResourceFolder("brelvin-sound-bank-");
+        bank.Sound("BrelvinAudio/music_a", TrackSeconds, channels: 2);
+        bank.Sound("BrelvinAudio/music_b", TrackSeconds, channels: 2);
+        foreach (
+            var key in new[]
+            {
+                "sfx_chip",
+                "sfx_chip_0",
+                "sfx_chip_1",
+                "sfx_card",
+                "sfx_card_1",
+                "sfx_bell_0",
+            }
+        )
+            bank.Sound("BrelvinAudio/" + key, 0.1f);
         for (var n = 0; n < 10; n++)
-            Wave("BrelvinAudio/sfx_coin_" + n, 0.1f, 1);
-        Wave("BrelvinAudio/sfx_long", 1f, 1);
-        Raw("BrelvinAudio/loop_ambience");
-        Raw("BrelvinAudio/loop_roll");
-        File.WriteAllText(
-            Path.Combine(root, "index.json"),
-            JsonSerializer.Serialize(new { assets })
-        );
-        return root;
-    }
-
-    private static void WriteWave(string file, float seconds, int channels)
-    {
-        var frames = (int)(seconds * Rate);
-        using var w = new BinaryWriter(File.Create(file));
-        var bytes = frames * channels * 2;
-        w.Write("RIFF"u8);
-        w.Write(36 + bytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(Rate);
-        w.Write(Rate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(bytes);
-        for (var i = 0; i < frames * channels; i++)
-            w.Write((short)(MathF.Sin(i * 0.05f) * 3000));
+            bank.Sound("BrelvinAudio/sfx_coin_" + n, 0.1f);
+        bank.Sound("BrelvinAudio/sfx_long", 1f);
+        bank.Data("BrelvinAudio/loop_ambience", new byte[88200]);
+        bank.Data("BrelvinAudio/loop_roll", new byte[88200]);
+        return bank.WriteIndex();
     }
 }

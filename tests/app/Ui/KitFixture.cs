@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine.Tests;
+using Brelvin.Tests.Support;
 using SkiaSharp;
 
 namespace Brelvin.App.Tests;
@@ -49,34 +50,12 @@ public abstract class KitTest : CanvasTest
     private static string MakeArt()
     {
         TextFonts.Open();
-        var fonts = Assets.Folder!;
-        var root = Path.Combine(Path.GetTempPath(), "brelvin-kit-art");
-        Directory.CreateDirectory(root);
-        var entries = new List<string>();
+        var art = new ResourceFolder("brelvin-kit-art-");
         foreach (var key in TextFonts.Keys)
-            entries.Add(
-                $"\"{key}\":{{\"kind\":\"font\",\"file\":\"{Path.Combine(fonts, key + ".ttf")}\"}}"
-            );
-        void Picture(string key, int w, int h)
-        {
-            var file = key.Replace('/', '_') + ".png";
-            using var bitmap = new SKBitmap(
-                new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul)
-            );
-            bitmap.Erase(new SKColor(255, 255, 255, 255));
-            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(root, file), png.ToArray());
-            entries.Add(
-                $"\"{key}\":{{\"kind\":\"picture\",\"file\":\"{file}\",\"meta\":{{\"mipmaps\":false}}}}"
-            );
-        }
-        Picture("BrelvinWeb/premium/badge-gold", 256, 40);
-        Picture("BrelvinWeb/chips/chip500", 64, 64);
-        Picture("TalmaroLobbyArtwork", 1672, 941);
-        File.WriteAllText(
-            Path.Combine(root, "index.json"),
-            "{\"assets\":{" + string.Join(",", entries) + "}}"
-        );
-        return root;
+            art.Font(key, Assets.Entry(key)!.File);
+        art.Picture("BrelvinWeb/premium/badge-gold", 256, 40, SKColors.White);
+        art.Picture("BrelvinWeb/chips/chip500", 64, 64, SKColors.White);
+        art.Picture("TalmaroLobbyArtwork", 1672, 941, SKColors.White);
+        return art.WriteIndex();
     }
 }

@@ -115,11 +115,15 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     {
         SignUp();
         Open();
-        var (_, access) = Stranger();
+        var (strangerId, access) = Stranger();
         var stranger = JoinAs(access, Table.CurrentRoom!.Id);
         Table.ChooseSeat();
         Table.SelectSeat(2);
-        Await(stranger.Send("sit", new { seatIndex = 2 }));
+        // Two connections' messages reach the room in no promised order: the stranger's seat must be taken on the
+        // service before the player's sit leaves, while the table still shows it free.
+        _ = stranger.Send("sit", new { seatIndex = 2 });
+        OnService(() => SeatHolderOnService(2) == strangerId, "the stranger's seat");
+        Assert.False(Table.IsSeatTaken(2));
         Table.SitSelected();
         Until(() => Table.Stage == TableStage.SeatSelect, "the refusal");
         Assert.Equal(-1, Table.SelectedSeat);

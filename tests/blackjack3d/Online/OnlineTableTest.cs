@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
@@ -27,6 +28,7 @@ public abstract class OnlineTableTest : EngineTest
         .CreateTempSubdirectory("brelvin-bj-online-")
         .FullName;
     private readonly LiveService live;
+    private readonly List<BlackjackRoom> serviceRooms = [];
     private int names;
     private int acks;
     private ClientRoom? watched;
@@ -35,7 +37,10 @@ public abstract class OnlineTableTest : EngineTest
     {
         live = Task.Run(() =>
                 LiveService.Start(HostTime, service =>
-                    service.AddServices(s => s.AddSingleton<IBlackjackShoes>(Shoes))
+                    service.AddServices(s =>
+                        s.AddSingleton<IBlackjackShoes>(Shoes)
+                            .AddSingleton(p => Kept(p.GetRequiredService<BlackjackWallet>()))
+                    )
                 )
             )
             .GetAwaiter()
@@ -52,6 +57,62 @@ public abstract class OnlineTableTest : EngineTest
     }
 
     protected OnlineBlackjackTable Table { get; private set; } = null!;
+
+    // The service's own blackjack rooms, each kept as it is made, so that a test can read the room as the service
+    // holds it.
+    private RoomDefinition Kept(BlackjackWallet wallet)
+    {
+        var own = BlackjackRoom.Definition(wallet, Shoes);
+        return new RoomDefinition(own.Name, own.Capacity, own.CodePrefix, () =>
+        {
+            var logic = (BlackjackRoom)own.Create();
+            lock (serviceRooms)
+                serviceRooms.Add(logic);
+            return logic;
+        }) { KickIdle = own.KickIdle };
+    }
+
+    /// <summary>
+    /// Who holds the seat in the service's copy of the table's room, read on the room's own loop. No frame passes
+    /// meanwhile, so the table has seen nothing of it yet.
+    /// </summary>
+    protected string SeatHolderOnService(int seat)
+    {
+        var id = Table.CurrentRoom!.Id;
+        BlackjackRoom room;
+        lock (serviceRooms)
+            room = serviceRooms.Single(r => r.Room.Id == id);
+        var read = new TaskCompletionSource<string>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        room.Room.Queue(() =>
+        {
+            read.SetResult(
+                room.State.Seats.TryGetValue(
+                    seat.ToString(CultureInfo.InvariantCulture),
+                    out var held
+                )
+                    ? held.UserId ?? ""
+                    : ""
+            );
+            return Task.CompletedTask;
+        });
+        if (!read.Task.Wait(TimeSpan.FromSeconds(15)))
+            throw new TimeoutException("The service's room did not answer within 15 s.");
+        return read.Task.Result;
+    }
+
+    /// <summary>Waits, without stepping a frame, until the service's room shows the condition.</summary>
+    protected void OnService(Func<bool> condition, string what, double seconds = 15)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (!condition())
+        {
+            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
+                throw new TimeoutException($"Waited {seconds} s for {what} on the service.");
+            Thread.Yield();
+        }
+    }
 
     /// <summary>Signs in a new player through the client, as the log-in panel would.</summary>
     protected Profile SignUp()

@@ -39,6 +39,7 @@ public sealed class LookCodeTests
     [InlineData("1.m..0.0.0.0.0.0.0.0.4.4")]
     [InlineData("1.m.0.0.0.0.0.0.0.0.0.4.99999999999")]
     [InlineData("1.m.0.0.0.0.0.0.0.0.0.4.٤")]
+    [InlineData("1.m.0000000000.0000000000.0000000000.0000000000.0000000000.0.0.0.0.4.4")]
     public void Anything_but_a_well_formed_code_is_refused(string? code) =>
         Assert.Null(BrelvinLook.Decode(code));
 

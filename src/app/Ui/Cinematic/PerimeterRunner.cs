@@ -42,8 +42,7 @@ public sealed class PerimeterRunner : Component
 
     private static Image Centre(Image img)
     {
-        img.Rect.AnchorMin = new Vector2(0.5f, 0.5f);
-        img.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        img.Rect.Anchor = new Vector2(0.5f, 0.5f);
         return img;
     }
 

@@ -23,8 +23,7 @@ public sealed class PersistentStreak : Component
             image = Get<Image>();
             if (image is null)
                 return;
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Horizontal;
+            BrelvinFx.FillAcross(image);
             glintGraphic = glint?.Object.Get<Graphic>();
         }
         var t = Time.Unscaled;
@@ -53,11 +52,7 @@ public sealed class PersistentStreak : Component
     {
         if (glint is null)
             return;
-        var a = r.Area;
-        glint.AnchoredPosition = new Vector2(
-            a.X + x * a.Width,
-            a.Y + BrelvinFx.StreakCurve(x) * a.Height
-        );
+        glint.AnchoredPosition = BrelvinFx.StreakPoint(r.Area, x);
         glint.LocalRotation = Quaternion.CreateFromAxisAngle(
             Vector3.UnitZ,
             60 * Time.Unscaled * MathF.PI / 180

@@ -33,8 +33,7 @@ public sealed class StarBurst : Component
     )
     {
         var rt = BrelvinUi.R("StarBurst", parent);
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Anchor = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = pos;
         var burst = rt.Object.Add<StarBurst>();
         burst.ringAlpha = ringAlpha;

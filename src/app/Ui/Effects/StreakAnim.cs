@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brelvin.Engine;
 
 namespace Brelvin.Online;
@@ -25,8 +24,7 @@ public sealed class StreakAnim : Component
             image = Get<Image>();
             if (image is null)
                 return;
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Horizontal;
+            BrelvinFx.FillAcross(image);
         }
         var a = Time.Unscaled - t0 - delay;
         if (a < 0)
@@ -44,10 +42,6 @@ public sealed class StreakAnim : Component
         if (head is null || Object.Rect is not { } own)
             return;
         head.Object.SetActive(c > 0.01f && b < 1);
-        var r = own.Area;
-        head.AnchoredPosition = new Vector2(
-            r.X + fill * r.Width,
-            r.Y + BrelvinFx.StreakCurve(fill) * r.Height
-        );
+        head.AnchoredPosition = BrelvinFx.StreakPoint(own.Area, fill);
     }
 }

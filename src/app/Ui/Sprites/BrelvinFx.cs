@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brelvin.Engine;
 
 namespace Brelvin.Online;
@@ -16,6 +17,17 @@ public static class BrelvinFx
 
     /// <summary>The height of the streak's centre line, as a fraction of its height, at fraction x of its length.</summary>
     public static float StreakCurve(float x) => MathF.Pow(x, 1.7f) * 0.56f + 0.22f;
+
+    /// <summary>The point on the streak's centre line at fraction <paramref name="x"/> of its length, over <paramref name="area"/>.</summary>
+    public static Vector2 StreakPoint(Area area, float x) =>
+        new(area.X + x * area.Width, area.Y + StreakCurve(x) * area.Height);
+
+    /// <summary>Sets a streak's image to draw itself from the left by its fill amount.</summary>
+    public static void FillAcross(Image image)
+    {
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+    }
 
     internal static Sprite MakeStar()
     {
