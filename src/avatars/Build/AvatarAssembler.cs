@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What one step of a build left: more to do, a wait for the workers' painting, or the build is over.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What a painter says of one texel: its colour (or multiplier, for a tinted overlay) and how far the surface stands out there.</summary>
