@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The avatar package: generated figures, their wardrobe, DNA, atlases and clips.</summary>

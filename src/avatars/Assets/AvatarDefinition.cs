@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What an avatar is to be: its race, the recipes it wears, and DNA values by name.</summary>

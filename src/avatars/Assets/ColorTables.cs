@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The shared colour tables the package ships: skins, hair (also brows and beards) and eyes (the iris only).</summary>

@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What a texture channel of a generated material holds.</summary>

@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>
@@ -57,9 +55,14 @@ public sealed class OverlayAsset
     /// </summary>
     public Task? StartPainting()
     {
-        if (textures is null && paint is not null)
-            painting ??= Task.Run(paint);
-        return textures is null ? painting : null;
+        // A worker may start the painting that the main thread asks for at the same moment: one of them wins.
+        if (textures is null && paint is not null && Volatile.Read(ref painting) is null)
+        {
+            var task = new Task<OverlayPicture>(paint);
+            if (Interlocked.CompareExchange(ref painting, task, null) is null)
+                task.Start(TaskScheduler.Default);
+        }
+        return textures is null ? Volatile.Read(ref painting) : null;
     }
 
     // A failed painting is let go, so that the next build paints it again instead of failing for ever.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>A rectangle in texture space, 0 to 1, from its bottom left.</summary>

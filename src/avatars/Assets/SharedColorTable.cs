@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>One named colour of a table: the albedo, and the metallic colour and gloss that go with it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>
@@ -86,7 +83,19 @@ public sealed class SlotAsset
 
     public string Name { get; }
 
-    public SlotMeshData MeshData => mesh ??= make!();
+    /// <summary>The mesh, made on first read; safe on any thread, and made once however many ask at once.</summary>
+    public SlotMeshData MeshData
+    {
+        get
+        {
+            if (Volatile.Read(ref mesh) is { } made)
+                return made;
+            lock (making)
+                return mesh ??= make!();
+        }
+    }
+
+    private readonly Lock making = new();
 
     /// <summary>Whether the mesh has been made yet (made slots are what the generator caches).</summary>
     public bool IsMeshMade => mesh is not null;

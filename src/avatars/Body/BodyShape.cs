@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The DNA names the races read; every value runs 0 to 1, neutral at 0.5.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The arms from the top of the shoulder to the wrist, the palms and the fingers.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The legs from the hip to the ankle, how cloth round the hips holds them, and the feet.</summary>

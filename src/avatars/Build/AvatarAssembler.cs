@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What one step of a build left: more to do, a wait for the workers' painting, or the build is over.</summary>
@@ -163,6 +160,24 @@ internal sealed class AvatarAssembler(
             List<MaterialFragment> Fragments
         )> Materials
     );
+
+    /// <summary>
+    /// Starts the slow part of a build on the workers (its missing slot meshes, then the painting of its
+    /// overlays), so that whoever builds it later finds them made or under way.
+    /// </summary>
+    internal Task Prefetch()
+    {
+        if (!Resolve())
+            return Task.CompletedTask;
+        var slots = parts.Select(p => p.Slot).ToArray();
+        var overlays = parts.SelectMany(p => p.Overlays).ToArray();
+        return Task.Run(() =>
+        {
+            Parallel.ForEach(slots, s => _ = s.MeshData);
+            foreach (var o in overlays)
+                o.StartPainting();
+        });
+    }
 
     /// <summary>Runs every step now but the hand-over, for a model that is complete the moment it is made.</summary>
     internal Prepared? BuildNow()
@@ -392,15 +407,17 @@ internal sealed class AvatarAssembler(
             (byte)(background.A * 255)
         );
         Array.Fill(pixels, bg);
-        foreach (var f in m.Fragments)
+        // Regions do not overlap, so the fragments are drawn side by side on the workers; their overlays' textures
+        // were all made before the layout, so the workers only read them.
+        var own = m.Fragments.Where(f => !f.IsRectShared).ToArray();
+        Parallel.For(0, own.Length, i =>
         {
-            if (f.IsRectShared)
-                continue;
+            var f = own[i];
             var inner = f.AtlasRegion.Width - 2 * KavuAtlas.Padding;
             var drawing = new Color32[inner * inner];
             KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
             KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
-        }
+        });
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
         var tex = new Texture(
             size,

@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>An event of an avatar with listeners that can be added and taken away; a listener that throws is logged and stops no other.</summary>

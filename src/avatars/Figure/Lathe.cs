@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>The bone (or two bones) that a ring of a lathed shape follows: <c>Blend</c> of the way from one to two.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>What a painter says of one texel: its colour (or multiplier, for a tinted overlay) and how far the surface stands out there.</summary>
@@ -15,6 +12,11 @@ public readonly record struct Paint(Color Color, float Height = 0);
 public static class OverlayPainter
 {
     private const int Grow = 6;
+
+    // The fewest rows a band of a picture painted at once takes.
+    private const int BandRows = 32;
+
+    private readonly record struct Band(int First, int Last);
 
     private static readonly Vector2[] Samples =
     [
@@ -40,20 +42,28 @@ public static class OverlayPainter
         var uv = slot.Uv;
         var tris = slot.SubMeshes[0];
         var metres = new float[size * size];
-        for (var t = 0; t < tris.Length; t += 3)
-            Triangle(
-                slot,
-                tris[t],
-                tris[t + 1],
-                tris[t + 2],
-                size,
-                painter,
-                colors,
-                heights,
-                painted,
-                metres,
-                alpha
-            );
+        // Bands of rows are painted side by side; each walks the triangles in the same order, so a texel that two
+        // triangles reach takes the first one's paint, as it would on one thread.
+        var bands = Math.Clamp(size / BandRows, 1, Environment.ProcessorCount);
+        Parallel.For(0, bands, band =>
+        {
+            var rows = new Band(size * band / bands, size * (band + 1) / bands - 1);
+            for (var t = 0; t < tris.Length; t += 3)
+                Triangle(
+                    slot,
+                    tris[t],
+                    tris[t + 1],
+                    tris[t + 2],
+                    size,
+                    rows,
+                    painter,
+                    colors,
+                    heights,
+                    painted,
+                    metres,
+                    alpha
+                );
+        });
         var normals = NormalMap(heights, painted, metres, size);
         Dilate(colors, painted, size, alpha);
         return new OverlayPicture(name, size, ToPixels(colors, alpha), normals);
@@ -65,6 +75,7 @@ public static class OverlayPainter
         int b,
         int c,
         int size,
+        Band rows,
         Func<PaintPoint, Paint> painter,
         Color[] colors,
         float[] heights,
@@ -87,9 +98,11 @@ public static class OverlayPainter
         var minY = (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)));
         var maxY = (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)));
         minX = Math.Max(minX, 0);
-        minY = Math.Max(minY, 0);
+        minY = Math.Max(minY, rows.First);
         maxX = Math.Min(maxX, size - 1);
-        maxY = Math.Min(maxY, size - 1);
+        maxY = Math.Min(maxY, rows.Last);
+        if (minY > maxY)
+            return;
         var A = slot.Paint[a];
         var B = slot.Paint[b];
         var C = slot.Paint[c];

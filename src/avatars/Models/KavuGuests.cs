@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>One seated guest: its object (which carries the animator), the animator and the renderer.</summary>

@@ -1,5 +1,3 @@
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>
@@ -28,6 +26,9 @@ public static class PreparedModels
         "hair_m_1",
     ];
 
+    private static readonly Color DealerUniform = new(0.07f, 0.07f, 0.08f);
+    private static Color DealerHair => ColorTables.Hair.Colors[0].Color;
+
     private static KavuModel? mannequin;
     private static KavuModel? dealer;
     private static Texture? attendant;
@@ -37,6 +38,22 @@ public static class PreparedModels
 
     /// <summary>The dealer of every table and the bar attendant: shirt, black waistcoat, bow tie, on "Characters/Dealer".</summary>
     public static KavuModel Dealer => dealer ??= MakeDealer();
+
+    /// <summary>
+    /// Starts making the dealer's meshes and painting its overlays on the workers, so that a scene that builds
+    /// its room first finds most of the dealer made when it asks for him. Does nothing once he is built.
+    /// </summary>
+    public static void PrepareDealer()
+    {
+        if (dealer is null)
+            dealerWork ??= new AvatarAssembler(
+                null,
+                KavuIndex.Instance.Generator,
+                DealerRecipe(DealerUniform, DealerHair)
+            ).Prefetch();
+    }
+
+    private static Task? dealerWork;
 
     /// <summary>A second albedo in the dealer's layout: a burgundy waistcoat and another hair colour.</summary>
     public static Texture AttendantAlbedo => attendant ??= MakeAttendant();
@@ -93,10 +110,9 @@ public static class PreparedModels
 
     private static KavuModel MakeDealer()
     {
-        var built = Build(
-            DealerRecipe(new Color(0.07f, 0.07f, 0.08f), ColorTables.Hair.Colors[0].Color),
-            oneMaterial: true
-        );
+        // What the workers were making for him is waited for here: the build reads the same slots and overlays.
+        dealerWork?.GetAwaiter().GetResult();
+        var built = Build(DealerRecipe(DealerUniform, DealerHair), oneMaterial: true);
         var (definition, atlases, _) = built.Materials[0];
         var material = new Material(definition.Material) { Name = "Poker dealer" };
         for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)

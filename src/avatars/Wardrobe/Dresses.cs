@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>A short satin dress: a bodice over the torso and a skirt flaring from the waist.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-
 namespace Kavu;
 
 /// <summary>Boots and trainers: an upper over the foot, a wider sole under it, and a shaft up the shin for boots.</summary>

@@ -16,6 +16,16 @@ public static class PreparedDealer
     public static readonly Vector3 CardHandPoint = new(0.2f, 1.05f, 0.35f);
     public static readonly Vector3 ChipPoint = new(-0.2f, 1.05f, 0.35f);
 
+    /// <summary>
+    /// Starts making the figure on the workers, so that a scene which builds its room and table before it spawns
+    /// the dealer waits for little of him then.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (BrelvinAvatar.Available)
+            PreparedModels.PrepareDealer();
+    }
+
     /// <summary>The dealer's root under <paramref name="parent"/>, told to <paramref name="ready"/>; none without the figure.</summary>
     public static SceneObject? Spawn(Transform? parent, Action<DealerController>? ready)
     {

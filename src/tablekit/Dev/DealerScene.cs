@@ -27,6 +27,7 @@ public static partial class DealerScene
 
     public static void Build(Scene scene)
     {
+        PreparedDealer.Prepare();
         BuildRoom();
         var layout = BuildLayout();
         BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position));

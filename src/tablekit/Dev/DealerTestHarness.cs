@@ -23,7 +23,7 @@ public sealed class DealerTestHarness : Component
     private Camera? playerCam,
         closeCam;
     private RenderTexture? rt;
-    private byte[] readback = [];
+    private readonly FrameWriter writer = new(85);
     private int frame;
     private bool recording;
     private int step;
@@ -118,6 +118,13 @@ public sealed class DealerTestHarness : Component
         recording = false;
         Time.CaptureFrameRate = 0;
         yield return null;
+        while (writer.Pending > 0)
+            yield return null;
+        if (writer.Failure is { } failure)
+        {
+            Status = $"failed: {failure}";
+            yield break;
+        }
         Status = string.Format(CultureInfo.InvariantCulture, "done: {0} frames in {1}", frame, Dir);
     }
 
@@ -210,8 +217,8 @@ public sealed class DealerTestHarness : Component
             tag,
             frame
         );
-        readback = Readback.Jpeg(rt!, 85);
-        File.WriteAllBytes(name, readback);
+        rt!.ReadBack();
+        writer.Write(rt.Data, rt.Width, rt.Height, name);
     }
 
     protected override void OnDestroyed()
