@@ -198,21 +198,9 @@ public class Texture : GpuResource
                 .CopyTo(data.AsSpan(((y + row) * Width + x) * bpp));
         dirtyRegion =
             dirtyRegion is { } d && uploaded
-                ? Union(d, (x, y, width, height))
+                ? PixelBoxes.Union(d, (x, y, width, height))
                 : (x, y, width, height);
         Version++;
-    }
-
-    private static (int, int, int, int) Union(
-        (int X, int Y, int W, int H) a,
-        (int X, int Y, int W, int H) b
-    )
-    {
-        var x0 = Math.Min(a.X, b.X);
-        var y0 = Math.Min(a.Y, b.Y);
-        var x1 = Math.Max(a.X + a.W, b.X + b.W);
-        var y1 = Math.Max(a.Y + a.H, b.Y + b.H);
-        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     public void SetPixel(int x, int y, Color32 c)

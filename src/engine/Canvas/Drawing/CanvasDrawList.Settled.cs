@@ -213,7 +213,8 @@ internal sealed partial class CanvasDrawList
             var bestWaste = long.MaxValue;
             for (var r = 0; r < changingCount; r++)
             {
-                var waste = Size(Union(changing[r], box)) - Size(changing[r]) - Size(box);
+                var waste =
+                    Size(PixelBoxes.Union(changing[r], box)) - Size(changing[r]) - Size(box);
                 if (waste < bestWaste)
                 {
                     bestWaste = waste;
@@ -226,24 +227,12 @@ internal sealed partial class CanvasDrawList
                 return;
             }
             // The union may now reach others: take it out and add it again.
-            box = Union(changing[best], box);
+            box = PixelBoxes.Union(changing[best], box);
             changing[best] = changing[--changingCount];
         }
     }
 
     private static long Size((int X, int Y, int W, int H) b) => (long)b.W * b.H;
-
-    private static (int X, int Y, int W, int H) Union(
-        (int X, int Y, int W, int H) a,
-        (int X, int Y, int W, int H) b
-    )
-    {
-        var x0 = Math.Min(a.X, b.X);
-        var y0 = Math.Min(a.Y, b.Y);
-        var x1 = Math.Max(a.X + a.W, b.X + b.W);
-        var y1 = Math.Max(a.Y + a.H, b.Y + b.H);
-        return (x0, y0, x1 - x0, y1 - y0);
-    }
 
     /// <summary>Draws the still items alone, in their order, each batch in runs of its still items.</summary>
     private void DrawStill(ClipTargets clips, int target)
