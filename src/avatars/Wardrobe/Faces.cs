@@ -107,6 +107,8 @@ public static partial class Wardrobe
             if (race == a.Race && paint is not null)
                 yield return Layer(name, head, (p) => paint(a, p), null);
         yield return Layer("brows_" + sex, head, p => Brows(a, p), "Hair");
+        foreach (var o in BeardOverlays(a, head))
+            yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
         if (a.Female)
