@@ -356,12 +356,10 @@ public sealed partial class CardSheet : IPicturePainter
             Pip(canvas, suit, centre, 104, false);
             return;
         }
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
-        ring.Shader = SKShader.CreateLinearGradient(
+        using var ring = GoldLeaf(
             new SKPoint(centre.X, centre.Y - 80),
             new SKPoint(centre.X, centre.Y + 80),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
+            SKPaintStyle.Stroke
         );
         ring.StrokeWidth = 4;
         canvas.DrawCircle(centre, 76, ring);
@@ -394,12 +392,9 @@ public sealed partial class CardSheet : IPicturePainter
         Pip(canvas, suit, centre, 118, false);
         // A gold fleuron set into the spade.
         using var inner = SuitShape(Suit.Spades, new SKPoint(centre.X, centre.Y - 6), 40);
-        using var gold = new SKPaint { IsAntialias = true };
-        gold.Shader = SKShader.CreateLinearGradient(
+        using var gold = GoldLeaf(
             new SKPoint(centre.X, centre.Y - 26),
-            new SKPoint(centre.X, centre.Y + 14),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
+            new SKPoint(centre.X, centre.Y + 14)
         );
         canvas.DrawPath(inner, gold);
         using var thin = new SKPaint
@@ -490,12 +485,10 @@ public sealed partial class CardSheet : IPicturePainter
             SKShaderTileMode.Clamp
         );
         canvas.DrawCircle(c, 50, disc);
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
-        ring.Shader = SKShader.CreateLinearGradient(
+        using var ring = GoldLeaf(
             new SKPoint(c.X, c.Y - 56),
             new SKPoint(c.X, c.Y + 56),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
+            SKPaintStyle.Stroke
         );
         ring.StrokeWidth = 5;
         canvas.DrawCircle(c, 52, ring);
@@ -503,13 +496,7 @@ public sealed partial class CardSheet : IPicturePainter
         canvas.DrawCircle(c, 44, ring);
         canvas.DrawCircle(c, 58, ring);
         using var spade = SuitShape(Suit.Spades, c, 52);
-        using var gold = new SKPaint { IsAntialias = true };
-        gold.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(c.X - 20, c.Y - 26),
-            new SKPoint(c.X + 20, c.Y + 26),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
-        );
+        using var gold = GoldLeaf(new SKPoint(c.X - 20, c.Y - 26), new SKPoint(c.X + 20, c.Y + 26));
         canvas.DrawPath(spade, gold);
         Brush.Bevel(
             canvas,
@@ -520,6 +507,24 @@ public sealed partial class CardSheet : IPicturePainter
             1.2f
         );
     }
+
+    /// <summary>Gold that shades from its light to its deep tone between two points, for fills and rings.</summary>
+    private static SKPaint GoldLeaf(
+        SKPoint from,
+        SKPoint to,
+        SKPaintStyle style = SKPaintStyle.Fill
+    ) =>
+        new()
+        {
+            IsAntialias = true,
+            Style = style,
+            Shader = SKShader.CreateLinearGradient(
+                from,
+                to,
+                [GoldLight, Gold, GoldDeep],
+                SKShaderTileMode.Clamp
+            ),
+        };
 }
 
 /// <summary>An outline drawn step by step, then read as a finished path.</summary>
