@@ -174,16 +174,7 @@ public sealed class Backdrops : IPicturePainter
         {
             var y = baseY - i * t;
             var jitter = MathF.Sin(i * 2.3f + x) * r * 0.03f;
-            using var side = new SKPathBuilder();
-            side.AddRect(
-                new SKRect(x - r + jitter, y - t, x + r + jitter, y),
-                SKPathDirection.Clockwise
-            );
-            side.AddOval(
-                new SKRect(x - r + jitter, y - r * squash, x + r + jitter, y + r * squash),
-                SKPathDirection.Clockwise
-            );
-            using var s = side.Detach();
+            using var s = Drum(x - r + jitter, x + r + jitter, y - t, y, r * squash);
             Fill(
                 canvas,
                 s,
@@ -205,21 +196,12 @@ public sealed class Backdrops : IPicturePainter
             for (var k = -2; k <= 2; k++)
             {
                 var sx = x + jitter + r * 0.42f * k;
+                var drop = r * squash * MathF.Sqrt(1 - MathF.Min(0.99f, MathF.Pow(0.42f * k, 2)));
                 using var stripe = Poly(
                     new(sx - r * 0.07f, y - t + 1),
                     new(sx + r * 0.07f, y - t + 1),
-                    new(
-                        sx + r * 0.07f,
-                        y
-                            + r * squash * MathF.Sqrt(1 - MathF.Min(0.99f, MathF.Pow(0.42f * k, 2)))
-                            - 1
-                    ),
-                    new(
-                        sx - r * 0.07f,
-                        y
-                            + r * squash * MathF.Sqrt(1 - MathF.Min(0.99f, MathF.Pow(0.42f * k, 2)))
-                            - 1
-                    )
+                    new(sx + r * 0.07f, y + drop - 1),
+                    new(sx - r * 0.07f, y + drop - 1)
                 );
                 Fill(canvas, stripe, C(0xF0E6D0, 200));
             }
@@ -778,14 +760,8 @@ public sealed class Backdrops : IPicturePainter
         const float squash = 0.3f;
         var outer = new SKRect(x - r, y - r * squash, x + r, y + r * squash);
         // The wooden bowl's side below the rim.
-        using (var side = new SKPathBuilder())
+        using (var s = Drum(x - r, x + r, y, y + 50, r * squash))
         {
-            side.AddRect(new SKRect(x - r, y, x + r, y + 50), SKPathDirection.Clockwise);
-            side.AddOval(
-                new SKRect(x - r, y + 50 - r * squash, x + r, y + 50 + r * squash),
-                SKPathDirection.Clockwise
-            );
-            using var s = side.Detach();
             Shadow(canvas, s, 0, 30, 30, SKColors.Black.WithAlpha(200));
             Fill(
                 canvas,

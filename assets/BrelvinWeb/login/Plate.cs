@@ -738,13 +738,7 @@ public sealed class Plate : IPicturePainter
             var y = baseY - i * t;
             var jitter = MathF.Sin(i * 2.3f + x) * r * 0.04f;
             var cx = x + jitter;
-            using var side = new SKPathBuilder();
-            side.AddRect(new SKRect(cx - r, y - t, cx + r, y), SKPathDirection.Clockwise);
-            side.AddOval(
-                new SKRect(cx - r, y - r * squash, cx + r, y + r * squash),
-                SKPathDirection.Clockwise
-            );
-            using var s = side.Detach();
+            using var s = Drum(cx - r, cx + r, y - t, y, r * squash);
             Fill(
                 canvas,
                 s,
