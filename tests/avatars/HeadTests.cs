@@ -58,6 +58,9 @@ public sealed class HeadTests : AvatarTest
         for (var y = h.ChinY; y < h.EyeY + 0.04f; y += 0.002f)
         for (var x = -0.05f; x <= 0.05f; x += 0.002f)
             Assert.True(h.FrontZ(x, y) <= tip + 1e-4f, $"({x}, {y}) stands before the nose");
+        // The bridge of the nose ends at the brow: the forehead above it is smooth across.
+        var forehead = h.EyeY + 0.05f;
+        Assert.True(h.Relief(0, forehead) - h.Relief(0.012f, forehead) < 0.0005f);
         // The brow ridge overhangs the eye's socket, which the eyeball fills.
         Assert.True(h.Relief(h.EyeX, h.EyeY + 0.02f) > h.Relief(h.EyeX, h.EyeY) + 0.006f);
     }

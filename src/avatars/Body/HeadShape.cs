@@ -87,7 +87,9 @@ public sealed class HeadShape(Anatomy a)
             y > NoseTipY - 0.005f
                 ? 0.0035f + (0.0175f - 0.004f * Female) * MathF.Pow(along, 1.5f)
                 : 0;
-        var r = rise * G(x, 0, 0.0062f + 0.0042f * along, 1) * under;
+        // Above its root the bridge fades into the brow instead of running on up the forehead as a ridge.
+        var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
+        var r = rise * G(x, 0, 0.0062f + 0.0042f * along, 1) * under * above;
         r += 0.004f * G(x, y - NoseTipY - 0.0015f, 0.0072f, 0.0065f);
         r +=
             (0.0072f - 0.001f * Female) * G(ax - 0.0125f, y - NoseTipY + 0.0015f, 0.0052f, 0.0056f);

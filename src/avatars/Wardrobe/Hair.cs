@@ -225,10 +225,10 @@ public static partial class Wardrobe
             var above = BodyTubes.Smooth((q.Y - line) / 0.008f + 0.35f);
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
-            // Combed ridges: grooves that run the way the style sweeps.
-            var angle = MathF.Atan2(q.X, -q.Z);
-            var ridge = MathF.Sin(angle * 11 + q.Y * 40 * style.Sweep) * 0.5f + 0.5f;
-            grow += ridge * MathF.Min(style.Thickness * 0.35f, 0.004f) * above;
+            // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
+            // as many as the cap's columns can hold.
+            var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
+            grow += ridge * MathF.Min(style.Thickness * 0.45f, 0.005f) * above;
             // The parting: the hair on either side lies down into it, over the top from the brow to the crown.
             grow -= style.Thickness * 0.6f * Parted(a, style, q);
             var p2 = c + q + n * (grow - Inset * (1 - above));
@@ -432,6 +432,23 @@ public static partial class Wardrobe
     }
 
     /// <summary>
+    /// Where a point of the cap (from the head's centre) lies across the locks, in radians of one lock each: locks
+    /// run away from the parting, back from the brow, or down from the crown, and wander a little, so that they
+    /// don't read as ruled stripes.
+    /// </summary>
+    private static float Across(Anatomy a, HairStyle style, Vector3 q)
+    {
+        float across;
+        if (style.PartingX(a) is { } part)
+            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
+        else if (style.Sweep >= 0.7f)
+            across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
+        else
+            across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
+        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
+    }
+
+    /// <summary>
     /// Strands gathered in locks: each lock rounded in the normal map, darker in the gaps between locks and at
     /// the roots, lighter along a band where the light catches the crown. Locks run the way the style combs them:
     /// away from the parting, back from the brow, or down from the crown.
@@ -439,17 +456,8 @@ public static partial class Wardrobe
     private static Paint Strands(Anatomy a, PaintPoint p, HairStyle style)
     {
         var q = p.Position - a.SkullCentre;
-        float across;
-        if (p.Chart > 0)
-            across = p.Local.Y * MathF.PI * 2 * 3 + p.Local.X * 2;
-        else if (style.PartingX(a) is { } part)
-            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
-        else if (style.Sweep >= 0.7f)
-            across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
-        else
-            across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
-        // Locks wander a little, so that they don't read as ruled stripes.
-        across += Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
+        var across =
+            p.Chart > 0 ? p.Local.Y * MathF.PI * 2 * 3 + p.Local.X * 2 : Across(a, style, q);
         var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
         var fine =
             MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f + 0.5f;
@@ -515,7 +523,7 @@ public static partial class Wardrobe
         var c = a.SkullCentre;
         b.Skull(
             l,
-            Lathe.Rings(0, 0.5f, Math.Max(5, b.Segments / 3)),
+            Lathe.Rings(0, 0.5f, b.Segments <= KavuContent.LowDetail ? 7 : 11),
             b.Around(1.0f),
             BodyTubes.JawToHead,
             p =>
