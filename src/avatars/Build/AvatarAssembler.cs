@@ -500,6 +500,11 @@ internal sealed class AvatarAssembler(
         result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
         result.RecalculateBounds();
         result.MadeForTier = true;
+        // Drawn whole at every size too: a figure is surfaces laid over each other (hair on the skull, lids on the
+        // eyes, a jacket over a shirt), which a coarser copy gathers onto the same points and whose texture places
+        // it averages across the atlas, so that far guests showed skin through their hair, a dark band over the
+        // eyes and ragged patches of shirt on their chests.
+        result.Reducible = false;
         return result;
     }
 
