@@ -19,6 +19,10 @@ internal sealed partial class CanvasDrawList
     // Two rectangles are joined when their union wastes fewer pixels than this.
     private const int JoinSlack = 48 * 48;
 
+    // A changing item larger than this, in pixels, and of no more triangles, redraws only where its triangles lie.
+    private const float FewestSplitPixels = 128 * 128;
+    private const int MostSplitTriangles = 32;
+
     // Below this many still items a copy of the whole screen saves nothing.
     private const int FewestStillItems = 2;
 
@@ -48,6 +52,9 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>How many rectangles were redrawn over the still picture this frame.</summary>
     internal int ChangingRectCount => SettledItemCount > 0 ? changingCount : 0;
+
+    /// <summary>How many pixels the changing rectangles covered this frame.</summary>
+    internal long ChangingPixels { get; private set; }
 
     /// <summary>How many times the still picture has been drawn anew.</summary>
     internal int SettledRedraws => settled.Redraws;
@@ -194,15 +201,47 @@ internal sealed partial class CanvasDrawList
             ref readonly var item = ref items[i];
             if (item.Stillness != Stillness.Moving)
                 continue;
-            var area =
-                item.Kind == DrawKind.WriteClip ? item.Inner : item.Clip.Narrow(item.Bounds, false);
-            if (!area.IsEmpty)
-                AddChanging(area.Box);
+            if (item.Kind == DrawKind.WriteClip)
+                AddChanging(item.Inner);
+            else if (!AddTrianglesChanging(item))
+                AddChanging(item.Clip.Narrow(item.Bounds, false));
         }
         long covered = 0;
         for (var r = 0; r < changingCount; r++)
             covered += (long)changing[r].W * changing[r].H;
+        ChangingPixels = covered;
         return covered <= MostChangingShare * viewportW * viewportH;
+    }
+
+    /// <summary>
+    /// Adds a large item of few triangles triangle by triangle, so that a frame with an open middle (a glow round
+    /// a panel) redraws its frame, not all it surrounds. False when the item is better taken whole.
+    /// </summary>
+    private bool AddTrianglesChanging(in DrawItem item)
+    {
+        var b = item.Bounds;
+        if (
+            item.ICount > MostSplitTriangles * 3
+            || (b.MaxX - b.MinX) * (b.MaxY - b.MinY) < FewestSplitPixels
+        )
+            return false;
+        for (var i = item.IStart; i + 2 < item.IStart + item.ICount; i += 3)
+        {
+            var triangle = PixelBounds.Empty;
+            for (var k = 0; k < 3; k++)
+            {
+                var p = ToPixels(vertices[indices[i + k]].Position);
+                triangle.Add(p.X, p.Y);
+            }
+            AddChanging(item.Clip.Narrow(Sane(triangle), false));
+        }
+        return true;
+    }
+
+    private void AddChanging(in ClipState area)
+    {
+        if (!area.IsEmpty)
+            AddChanging(area.Box);
     }
 
     private void AddChanging((int X, int Y, int W, int H) box)
