@@ -10,8 +10,9 @@ namespace Brelvin.Engine;
 /// </summary>
 internal sealed partial class CanvasDrawList
 {
-    // Past this share of the screen, redrawing the changing places costs about as much as drawing everything.
-    private const float MostChangingShare = 0.55f;
+    // What one draw call costs the rasteriser beyond its pixels, in pixels: each changing rectangle draws every
+    // batch under it again, so many small rectangles can cost more than drawing everything once.
+    private const float DrawCallPixels = 16 * 1024;
 
     // Each rectangle redraws every batch under it: past this many, the nearest are joined.
     private const int MostChangingRects = 24;
@@ -191,7 +192,7 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>
     /// Gathers the rectangles that the changing items may touch, joining those that overlap or nearly do; false
-    /// when they cover too much of the screen to be worth it.
+    /// when redrawing them over the still picture would cost more than drawing everything.
     /// </summary>
     private bool GatherChanging()
     {
@@ -210,7 +211,45 @@ internal sealed partial class CanvasDrawList
         for (var r = 0; r < changingCount; r++)
             covered += (long)changing[r].W * changing[r].H;
         ChangingPixels = covered;
-        return covered <= MostChangingShare * viewportW * viewportH;
+        return RedrawCost() < WholeCost();
+    }
+
+    /// <summary>What drawing every batch costs, in pixels drawn and draw calls.</summary>
+    private float WholeCost() => Cost(new ClipState(0, 0, (int)viewportW, (int)viewportH, 0));
+
+    /// <summary>What the copy of the still picture and the redrawn rectangles cost, in the same measure.</summary>
+    private float RedrawCost()
+    {
+        var cost = DrawCallPixels + viewportW * viewportH;
+        for (var r = 0; r < changingCount; r++)
+        {
+            var box = changing[r];
+            cost += Cost(new ClipState(box.X, box.Y, box.W, box.H, 0));
+        }
+        return cost;
+    }
+
+    /// <summary>The draw calls of the batches that reach into <paramref name="limit"/>, and their items' pixels there.</summary>
+    private float Cost(in ClipState limit)
+    {
+        var cost = 0f;
+        for (var b = 0; b < batchCount; b++)
+        {
+            if (!limit.Touches(batches[b].Bounds))
+                continue;
+            cost += DrawCallPixels;
+            var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
+            for (var i = batches[b].First; i < end; i++)
+                cost += Overlap(items[i].Bounds, limit);
+        }
+        return cost;
+    }
+
+    private static float Overlap(in PixelBounds b, in ClipState c)
+    {
+        var w = MathF.Min(b.MaxX, c.X + c.W) - MathF.Max(b.MinX, c.X);
+        var h = MathF.Min(b.MaxY, c.Y + c.H) - MathF.Max(b.MinY, c.Y);
+        return w > 0 && h > 0 ? w * h : 0;
     }
 
     /// <summary>
