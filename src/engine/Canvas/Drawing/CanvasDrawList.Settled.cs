@@ -17,8 +17,9 @@ internal sealed partial class CanvasDrawList
     // Each rectangle redraws every batch under it: past this many, the nearest are joined.
     private const int MostChangingRects = 24;
 
-    // Two rectangles are joined when their union wastes fewer pixels than this.
-    private const int JoinSlack = 48 * 48;
+    // Two rectangles are joined when their union wastes fewer pixels than the draw calls it saves cost: each batch
+    // under both is drawn once instead of twice.
+    private const int JoinSlack = (int)DrawCallPixels;
 
     // A changing item larger than this, in pixels, and of no more triangles, redraws only where its triangles lie.
     private const float FewestSplitPixels = 128 * 128;
