@@ -13,14 +13,14 @@ public sealed class LobbyJackpotBoard
     public const float GrowthSeconds = 5;
     public const float EaseSeconds = 1.2f;
 
-    public readonly double[] From = new double[4];
-    public readonly double[] Target = new double[4];
-    public readonly double[] Shown = new double[4];
-    public readonly long[] Revision = [-1, -1, -1, -1];
-    public readonly float[] ChangedAt = new float[4];
+    public readonly double[] lobbyJackpotFrom = new double[4];
+    public readonly double[] lobbyJackpotTarget = new double[4];
+    public readonly double[] lobbyJackpotShown = new double[4];
+    public readonly long[] lobbyJackpotRevision = [-1, -1, -1, -1];
+    public readonly float[] lobbyJackpotChangedAt = new float[4];
 
-    public bool Enabled { get; private set; }
-    public bool Growth { get; private set; }
+    public bool lobbyJackpotEnabled { get; private set; }
+    public bool lobbyJackpotGrowth { get; private set; }
 
     /// <summary>What a reply did to the board.</summary>
     public enum Outcome
@@ -35,14 +35,15 @@ public sealed class LobbyJackpotBoard
     public bool Value(int tier, float now, out double shown)
     {
         shown = 0;
-        if (!Enabled || Revision[tier] == -1)
+        if (!lobbyJackpotEnabled || lobbyJackpotRevision[tier] == -1)
             return false;
-        var d = Growth ? GrowthSeconds : EaseSeconds;
-        var t = Math.Clamp((now - ChangedAt[tier]) / d, 0, 1);
-        if (!Growth)
+        var d = lobbyJackpotGrowth ? GrowthSeconds : EaseSeconds;
+        var t = Math.Clamp((now - lobbyJackpotChangedAt[tier]) / d, 0, 1);
+        if (!lobbyJackpotGrowth)
             t = 1 - (1 - t) * (1 - t) * (1 - t);
-        Shown[tier] = From[tier] + t * (Target[tier] - From[tier]);
-        shown = Shown[tier];
+        lobbyJackpotShown[tier] =
+            lobbyJackpotFrom[tier] + t * (lobbyJackpotTarget[tier] - lobbyJackpotFrom[tier]);
+        shown = lobbyJackpotShown[tier];
         return true;
     }
 
@@ -62,14 +63,14 @@ public sealed class LobbyJackpotBoard
         var jackpots = JsonTree.Obj(reply, "jackpots");
         if (jackpots is null)
             return Outcome.Ignored;
-        Growth = JsonTree.Long(jackpots, "rulesVersion") > 1;
+        lobbyJackpotGrowth = JsonTree.Long(jackpots, "rulesVersion") > 1;
         var enabled = JsonTree.Bool(jackpots, "enabled");
-        enabledChanged = enabled != Enabled;
-        Enabled = enabled;
+        enabledChanged = enabled != lobbyJackpotEnabled;
+        lobbyJackpotEnabled = enabled;
         if (!enabled)
         {
-            for (var i = 0; i < Revision.Length; i++)
-                Revision[i] = -1;
+            for (var i = 0; i < lobbyJackpotRevision.Length; i++)
+                lobbyJackpotRevision[i] = -1;
             return Outcome.Disabled;
         }
         if (
@@ -109,16 +110,16 @@ public sealed class LobbyJackpotBoard
                     CultureInfo.InvariantCulture,
                     out var revision
                 )
-                || revision <= Revision[i]
+                || revision <= lobbyJackpotRevision[i]
             )
                 continue;
             var value = units / (double)scale;
-            if (Revision[i] == -1 || value < Shown[i])
-                Shown[i] = value;
-            From[i] = Shown[i];
-            Target[i] = value;
-            ChangedAt[i] = now;
-            Revision[i] = revision;
+            if (lobbyJackpotRevision[i] == -1 || value < lobbyJackpotShown[i])
+                lobbyJackpotShown[i] = value;
+            lobbyJackpotFrom[i] = lobbyJackpotShown[i];
+            lobbyJackpotTarget[i] = value;
+            lobbyJackpotChangedAt[i] = now;
+            lobbyJackpotRevision[i] = revision;
             changed[i] = true;
         }
         return Outcome.Applied;

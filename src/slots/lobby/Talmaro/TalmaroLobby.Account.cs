@@ -34,7 +34,7 @@ public sealed partial class TalmaroLobby
     private readonly bool[] jackpotChanged = new bool[4];
     private readonly double[] drawnJackpot = [double.NaN, double.NaN, double.NaN, double.NaN];
 
-    private bool lobbyJackpotEnabled => jackpots.Enabled;
+    private bool lobbyJackpotEnabled => jackpots.lobbyJackpotEnabled;
 
     /// <summary>The jackpot counters, for observers of the screen.</summary>
     public LobbyJackpotBoard Jackpots => jackpots;
@@ -237,8 +237,11 @@ public sealed partial class TalmaroLobby
                 for (var i = 0; i < jackpotChanged.Length; i++)
                     if (jackpotChanged[i])
                     {
-                        drawnJackpot[i] = jackpots.Shown[i];
-                        SetLobbyJackpotText(i, jackpots.Shown[i].ToString("N2", BrelvinUi.Numbers));
+                        drawnJackpot[i] = jackpots.lobbyJackpotShown[i];
+                        SetLobbyJackpotText(
+                            i,
+                            jackpots.lobbyJackpotShown[i].ToString("N2", BrelvinUi.Numbers)
+                        );
                     }
         }
         catch (Exception e) when (ServiceFailure.Is(e))
