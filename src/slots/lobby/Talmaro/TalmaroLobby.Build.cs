@@ -63,6 +63,18 @@ public sealed partial class TalmaroLobby
             TextAlignment.Left
         );
         resultLabel.Named("CatalogStatus").ShrinkTo(13, 19);
+        // An empty grid says why in its middle as well, or the page would read as one that failed to load.
+        emptyHint = BrelvinHud.Label(
+            stage,
+            "",
+            At(836, 500),
+            new Vector2(1100, 60),
+            30,
+            Ivory,
+            BrelvinFonts.UIBold
+        );
+        emptyHint.Named("EmptyHint").ShrinkTo(18, 30);
+        emptyHint.Object.SetActive(false);
         foreach (var nav in NavTargets)
         {
             var target = nav.Target;

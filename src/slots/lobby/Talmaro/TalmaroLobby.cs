@@ -94,6 +94,7 @@ public sealed partial class TalmaroLobby : Component
     private Image? rewardBadge;
     private Text? rewardCount;
     private Text resultLabel = null!;
+    private Text? emptyHint;
     private SceneObject popup = null!;
     private UiRect dialogPanel = null!;
     private Text dialogTitle = null!;
