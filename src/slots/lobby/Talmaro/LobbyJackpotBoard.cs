@@ -1,5 +1,5 @@
-using System.Globalization;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -60,66 +60,31 @@ public sealed class LobbyJackpotBoard
     {
         enabledChanged = false;
         changed.Clear();
-        var jackpots = JsonTree.Obj(reply, "jackpots");
-        if (jackpots is null)
+        if (SlotJackpotState.Read(JsonTree.Obj(reply, "jackpots")) is not { } jackpots)
             return Outcome.Ignored;
-        lobbyJackpotGrowth = JsonTree.Long(jackpots, "rulesVersion") > 1;
-        var enabled = JsonTree.Bool(jackpots, "enabled");
-        enabledChanged = enabled != lobbyJackpotEnabled;
-        lobbyJackpotEnabled = enabled;
-        if (!enabled)
+        lobbyJackpotGrowth = jackpots.GrowsWithTime;
+        enabledChanged = jackpots.Enabled != lobbyJackpotEnabled;
+        lobbyJackpotEnabled = jackpots.Enabled;
+        if (!jackpots.Enabled)
         {
             for (var i = 0; i < lobbyJackpotRevision.Length; i++)
                 lobbyJackpotRevision[i] = -1;
             return Outcome.Disabled;
         }
-        if (
-            !long.TryParse(
-                JsonTree.Str(jackpots, "scale"),
-                NumberStyles.Integer,
-                CultureInfo.InvariantCulture,
-                out var scale
-            )
-            || scale < 1
-        )
+        if (jackpots.Scale == 0)
             return Outcome.Ignored;
-        var tiers = JsonTree.List(jackpots, "tiers");
-        if (tiers is null)
-            return Outcome.Applied;
-        foreach (var item in tiers)
+        foreach (var tier in jackpots.Tiers)
         {
-            if (item is not Dictionary<string, object?> tier)
+            var i = tier.Index;
+            if (tier.Revision <= lobbyJackpotRevision[i])
                 continue;
-            var i = Array.IndexOf(TalmaroLobby.LobbyJackpotTiers, JsonTree.Str(tier, "tier"));
-            if (i < 0)
-                continue;
-            if (
-                !long.TryParse(
-                    JsonTree.Str(tier, "amountUnits"),
-                    NumberStyles.Integer,
-                    CultureInfo.InvariantCulture,
-                    out var units
-                )
-                || units < 0
-            )
-                continue;
-            if (
-                !long.TryParse(
-                    JsonTree.Str(tier, "revision"),
-                    NumberStyles.Integer,
-                    CultureInfo.InvariantCulture,
-                    out var revision
-                )
-                || revision <= lobbyJackpotRevision[i]
-            )
-                continue;
-            var value = units / (double)scale;
+            var value = tier.Chips(jackpots.Scale);
             if (lobbyJackpotRevision[i] == -1 || value < lobbyJackpotShown[i])
                 lobbyJackpotShown[i] = value;
             lobbyJackpotFrom[i] = lobbyJackpotShown[i];
             lobbyJackpotTarget[i] = value;
             lobbyJackpotChangedAt[i] = now;
-            lobbyJackpotRevision[i] = revision;
+            lobbyJackpotRevision[i] = tier.Revision;
             changed[i] = true;
         }
         return Outcome.Applied;

@@ -109,22 +109,4 @@ public sealed partial class TalmaroLobby
         fit.Mode = AspectMode.EnvelopeParent;
         fit.Ratio = 1.7777778f;
     }
-
-    /// <summary>A button on a plate that neither tints nor fades: the plate's own fill takes the touch.</summary>
-    private static Button PlainButton(UiRect on, Graphic target, Action click)
-    {
-        var button = on.Object.Add<Button>();
-        button.Target = target;
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
-        button.OnClick.Add(BrelvinHud.ClickSound);
-        button.OnClick.Add(click);
-        return button;
-    }
 }
