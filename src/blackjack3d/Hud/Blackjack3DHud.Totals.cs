@@ -23,6 +23,9 @@ public sealed partial class Blackjack3DHud
 
         // The badge's place beside its player's plate in this frame's layout; -1 when it follows its card.
         internal int Slot = -1;
+
+        // The badge's copy of a hand whose last cards are still in the shoe or on their way.
+        internal readonly HandState Landed = new();
     }
 
     private readonly List<Badge> handBadges = [];
@@ -70,11 +73,14 @@ public sealed partial class Blackjack3DHud
                     handBadges.Add(MakeBadge(worldLayer!));
                 var badge = handBadges[index++];
                 badge.Slot = -1;
-                var shown = ToCanvas(first.Transform.Position, out var at);
+                // A total counts the cards that lie on the table, and comes with the first of them to land.
+                var onTable = Landed(hand, badge.Landed)!;
+                var at = Vector2.Zero;
+                var shown = onTable.Cards.Count > 0 && ToCanvas(first.Transform.Position, out at);
                 Show(badge.Root.Object, shown);
                 if (!shown)
                     continue;
-                StyleBadge(badge, hand, player.IsLocal, dealer: false);
+                StyleBadge(badge, hand, onTable, player.IsLocal, dealer: false);
                 if (!player.IsLocal && plates.TryGetValue(player, out var plate) && plate.Slot >= 0)
                 {
                     badge.Slot = plateLayout.AddBadge(plate.Slot, badge.Root.SizeDelta);
@@ -91,12 +97,13 @@ public sealed partial class Blackjack3DHud
         }
 
         var dealer = r.DealerHand;
-        var card = dealer is { Cards.Count: > 0 } ? dealer.Cards[0] : null;
-        Show(dealerBadge!.Root.Object, card is not null);
+        var dealerOnTable = Landed(dealer, dealerBadge!.Landed);
+        var card = dealerOnTable is { Cards.Count: > 0 } ? dealerOnTable.Cards[0] : null;
+        Show(dealerBadge.Root.Object, card is not null);
         if (card is { IsAlive: true } && ToCanvas(card.Transform.Position, out var dealerAt))
         {
             dealerBadge.Root.AnchoredPosition = dealerAt + new Vector2(-130, 0);
-            StyleBadge(dealerBadge, dealer, local: false, dealer: true);
+            StyleBadge(dealerBadge, dealer, dealerOnTable!, local: false, dealer: true);
         }
         if (card is not null)
             KeepClear(dealerBadge);
@@ -110,18 +117,19 @@ public sealed partial class Blackjack3DHud
         );
 
     /// <summary>
-    /// Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest. The table is
-    /// asked for the total again only when the hand, its cards or their faces changed, so a still frame makes no text.
+    /// Dresses the total of <paramref name="hand"/>, counting what of it lies on the table: gold for the own hand or a
+    /// natural, ruby for a bust, smoked glass for the rest. The table is asked for the total again only when the hand,
+    /// its landed cards or their faces changed, so a still frame makes no text.
     /// </summary>
-    private void StyleBadge(Badge badge, HandState hand, bool local, bool dealer)
+    private void StyleBadge(Badge badge, HandState hand, HandState onTable, bool local, bool dealer)
     {
-        var key = TotalKey(hand);
+        var key = TotalKey(onTable);
         if (ReferenceEquals(badge.Hand, hand) && badge.Key == key && badge.Local == local)
             return;
         badge.Hand = hand;
         badge.Key = key;
         badge.Local = local;
-        StyleBadge(badge, round!.VisibleTotal(hand, dealer), hand, local);
+        StyleBadge(badge, round!.VisibleTotal(onTable, dealer), onTable, local);
     }
 
     /// <summary>What a shown total depends on: the cards held and which of the laid cards face up.</summary>

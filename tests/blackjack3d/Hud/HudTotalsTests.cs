@@ -76,7 +76,7 @@ public sealed class HudTotalsTests : HudTest
     private Area FaceOf(string place) => Named(place).Find("Body/Face")!.Get<RawImage>()!.UvRect;
 
     [Fact]
-    public void The_strip_shows_a_dealt_card_once_it_lands_face_up_and_only_then_counts_it()
+    public void The_strip_shows_a_dealt_card_once_it_lands_face_up_and_the_totals_count_it_only_then()
     {
         var mine = new HandState { Bet = 50 };
         var table = Open<FakeTable>(t =>
@@ -96,12 +96,14 @@ public sealed class HudTotalsTests : HudTest
             "a card on its way shows in the strip"
         );
         Assert.Equal("10", StripTexts()[^1]);
+        Assert.Equal("10", Hud.HandBadges[0].Text.Value);
 
         Step(60);
         Assert.False(card.InFlight);
         Assert.True(Named("Mine1").Get<HudCard>()!.Visible);
         Assert.Equal(BrelvinHud.CardCell(six), FaceOf("Mine1"));
         Assert.Equal("16", StripTexts()[^1]);
+        Assert.Equal("16", Hud.HandBadges[0].Text.Value);
 
         // The dealer's up card: nothing on the dealer's side while it flies, then its face and its value.
         var nine = new CardData(CardSuit.Clubs, CardRank.Nine);
@@ -111,8 +113,13 @@ public sealed class HudTotalsTests : HudTest
         Step(10);
         Assert.False(Named("Dealer0").Get<HudCard>()!.Visible, "the up card shows before it lands");
         Assert.Equal("", StripTexts()[1]);
+        Assert.False(
+            Hud.DealerBadge!.Root.Object.ActiveSelf,
+            "the dealer's total comes before the card"
+        );
         Step(60);
         Assert.Equal(BrelvinHud.CardCell(nine), FaceOf("Dealer0"));
         Assert.Equal("9", StripTexts()[1]);
+        Assert.Equal("9", Hud.DealerBadge.Text.Value);
     }
 }
