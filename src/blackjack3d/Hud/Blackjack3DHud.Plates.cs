@@ -248,7 +248,7 @@ public sealed partial class Blackjack3DHud
                 if (player.UserId.Length == 0)
                     return;
                 BrelvinHud.ClickSound();
-                PlayerCard.Show(player.UserId, name.Length > 0 ? name : SeatOverheads.NoName);
+                PlayerCard.Show(player.UserId, name);
             });
 
         var tag = Rect("Tag", root);

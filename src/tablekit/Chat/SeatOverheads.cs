@@ -15,9 +15,7 @@ public sealed class SeatOverheads : Component
     public const float EmoteSeconds = 2.8f;
     public const float BubbleWidth = 380;
     private const int Cut = 117;
-
-    /// <summary>The name shown for a seated player who has none.</summary>
-    public const string NoName = "Jucător";
+    private const string NoName = "Jucător";
 
     private SeatAvatars? avatars;
     private UiRect? layer;
