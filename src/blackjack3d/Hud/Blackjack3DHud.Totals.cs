@@ -86,8 +86,9 @@ public sealed partial class Blackjack3DHud
                     badge.Slot = plateLayout.AddBadge(plate.Slot, badge.Root.SizeDelta);
                     continue;
                 }
-                badge.Root.AnchoredPosition =
-                    at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
+                badge.Root.AnchoredPosition = player.IsLocal
+                    ? OwnTotalAt(player, hand, onTable, at)
+                    : at + new Vector2(-95, 10);
                 KeepClear(badge);
             }
         for (var i = index; i < handBadges.Count; i++)
@@ -107,6 +108,34 @@ public sealed partial class Blackjack3DHud
         }
         if (card is not null)
             KeepClear(dealerBadge);
+    }
+
+    /// <summary>
+    /// Where an own total stands: 150 left of its hand's first card; but after a split the hand that lies right of the
+    /// other has its total 150 right of its last card, so that each of the two totals stands on its own hand's outer
+    /// side and none between the hands.
+    /// </summary>
+    private Vector2 OwnTotalAt(
+        SeatPlayer player,
+        HandState hand,
+        HandState onTable,
+        Vector2 firstAt
+    )
+    {
+        var left = firstAt + new Vector2(-150, 0);
+        if (player.Hands.Count < 2)
+            return left;
+        var other = ReferenceEquals(player.Hands[0], hand) ? player.Hands[1] : player.Hands[0];
+        if (
+            other.Cards is not [{ IsAlive: true } otherFirst, ..]
+            || !ToCanvas(otherFirst.Transform.Position, out var otherAt)
+            || otherAt.X >= firstAt.X
+        )
+            return left;
+        var last = onTable.Cards[^1];
+        return ToCanvas(last.Transform.Position, out var lastAt)
+            ? lastAt + new Vector2(150, 0)
+            : firstAt + new Vector2(150, 0);
     }
 
     /// <summary>Counts a total that stays where it is in as a label the plates keep clear of.</summary>

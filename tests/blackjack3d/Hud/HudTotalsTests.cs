@@ -122,4 +122,30 @@ public sealed class HudTotalsTests : HudTest
         Assert.Equal("9", StripTexts()[1]);
         Assert.Equal("9", Hud.DealerBadge.Text.Value);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_split_each_own_total_stands_on_its_own_hands_outer_side(bool firstOnRight)
+    {
+        var first = new HandState { Bet = 50 };
+        var second = new HandState { Bet = 50, FromSplit = true };
+        var (firstX, secondX) = firstOnRight ? (0.35f, 0.1f) : (0.1f, 0.35f);
+        Open<FakeTable>(t =>
+        {
+            t.SeatLocal().Hands.AddRange([first, second]);
+            Deal(first, CardRank.Eight, true, firstX);
+            Deal(first, CardRank.King, true, firstX + 0.05f);
+            Deal(second, CardRank.Eight, true, secondX);
+            Deal(second, CardRank.Three, true, secondX + 0.05f);
+        });
+        Step(2);
+        float X(Transform t) => Hud.ToCanvas(t.Position, out var at) ? at.X : float.NaN;
+        var (leftHand, rightHand) = firstOnRight ? (second, first) : (first, second);
+        var (leftTotal, rightTotal) = firstOnRight
+            ? (Hud.HandBadges[1], Hud.HandBadges[0])
+            : (Hud.HandBadges[0], Hud.HandBadges[1]);
+        Assert.True(leftTotal.Root.AnchoredPosition.X < X(leftHand.Cards[0].Transform));
+        Assert.True(rightTotal.Root.AnchoredPosition.X > X(rightHand.Cards[^1].Transform));
+    }
 }
