@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Online;
+using static Brelvin.Blackjack3D.Tests.Hud.OnScreen;
 
 namespace Brelvin.Blackjack3D.Tests.Hud;
 
@@ -65,13 +66,6 @@ public sealed class HudBannerTests : HudTest
         Banner();
         Assert.NotNull(Maybe("Glass"));
         Assert.Null(Maybe("dock-rim"));
-    }
-
-    private static Area Drawn(UiRect rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        return Area.FromMinMax(new(c[0].X, c[0].Y), new(c[2].X, c[2].Y));
     }
 
     [Fact]

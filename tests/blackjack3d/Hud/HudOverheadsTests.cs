@@ -1,32 +1,12 @@
 using System.Numerics;
 using Brelvin.Blackjack3D.Tests.Online;
+using static Brelvin.Blackjack3D.Tests.Hud.OnScreen;
 
 namespace Brelvin.Blackjack3D.Tests.Hud;
 
 /// <summary>The names over the heads and the HUD's plates of a full online table, seen from the seats.</summary>
 public sealed class HudOverheadsTests : MirroredTableTest
 {
-    private static readonly string[] Names =
-    [
-        "Tudor_V",
-        "Sorina_T",
-        "Mihai_C",
-        "Flavia_G",
-        "Elena_D",
-        "Radu_P",
-        "Ioana_M",
-    ];
-
-    private static Area Drawn(UiRect rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        return Area.FromMinMax(new(c[0].X, c[0].Y), new(c[2].X, c[2].Y));
-    }
-
-    private static bool Meet(Area a, Area b) =>
-        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     /// <summary>Every label of the HUD that follows the table: the plates with their avatars and strips, and the totals.</summary>
     private static List<(string What, Area Where)> HudLabels(Blackjack3DHud hud)
     {
@@ -60,8 +40,8 @@ public sealed class HudOverheadsTests : MirroredTableTest
         var turn = State("player_turns", "9S");
         turn.ActiveSeatIndex = mine;
         turn.ActiveHandIndex = 0;
-        for (var i = 0; i < Names.Length; i++)
-            Seat(turn, i, i == mine ? "" : "u" + i, Names[i], "10H 7C");
+        for (var i = 0; i < SevenPlayers.Length; i++)
+            Seat(turn, i, i == mine ? "" : "u" + i, SevenPlayers[i], "10H 7C");
         Table.Sync(turn);
         Play(30);
         // The rig eases into the seat's view; the renderer, not installed here, would fit the canvases to the window.
