@@ -418,6 +418,8 @@ internal sealed class AvatarAssembler(
             KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
             KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
         });
+        if (ch.Type == ChannelType.Albedo)
+            KavuAtlas.FillUnused(pixels, size, [.. own.Select(f => f.AtlasRegion)]);
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
         var tex = new Texture(
             size,
@@ -498,6 +500,11 @@ internal sealed class AvatarAssembler(
         result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
         result.RecalculateBounds();
         result.MadeForTier = true;
+        // Drawn whole at every size too: a figure is surfaces laid over each other (hair on the skull, lids on the
+        // eyes, a jacket over a shirt), which a coarser copy gathers onto the same points and whose texture places
+        // it averages across the atlas, so that far guests showed skin through their hair, a dark band over the
+        // eyes and ragged patches of shirt on their chests.
+        result.Reducible = false;
         return result;
     }
 
