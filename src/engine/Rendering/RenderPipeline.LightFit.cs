@@ -31,6 +31,9 @@ public static partial class RenderPipeline
 
     private static readonly ConditionalWeakTable<Renderer, LightFit> lightFits = new();
 
+    /// <summary>How many times a renderer's triangles have been tested against a light, for tests.</summary>
+    internal static int TriangleFits { get; private set; }
+
     /// <summary>Triangles smaller than this across, in metres, are tested whole; larger ones are split in four.</summary>
     private const float FitPiece = 0.5f;
 
@@ -53,22 +56,19 @@ public static partial class RenderPipeline
             lightFits.Add(r, fit);
         }
         var version = r.Transform.Version;
-        if (fit.TransformVersion != version)
+        if (fit.TransformVersion != version || fit.Mesh != mesh || fit.MeshVersion != mesh.Version)
         {
-            // The first sight is not a move: a scene's still things are fitted at once.
+            // The first sight is not a change: a scene's still things are fitted at once. A mesh rewritten or
+            // swapped for another copy counts as a move, so that one changing every frame is never measured.
             if (fit.TransformVersion >= 0)
                 fit.MovedPass = drawingPass;
             fit.TransformVersion = version;
-            fit.Forget();
-        }
-        if (drawingPass - fit.MovedPass < SettleAfter)
-            return reach;
-        if (fit.Mesh != mesh || fit.MeshVersion != mesh.Version)
-        {
             fit.Mesh = mesh;
             fit.MeshVersion = mesh.Version;
             fit.Forget();
         }
+        if (drawingPass - fit.MovedPass < SettleAfter)
+            return reach;
         var n = lights.Directional + lights.Point + lights.Spot;
         for (var i = fromLocal; i < n; i++)
         {
@@ -88,6 +88,7 @@ public static partial class RenderPipeline
             if (fit.Lights[k] == light && fit.Stamps[k] == stamp)
                 return fit.Reaches[k];
         var reaches = TrianglesReach(mesh, r.Transform.LocalToWorld, light);
+        TriangleFits++;
         var at = fit.Count < VariantLights.Max ? fit.Count++ : fit.Next++ % VariantLights.Max;
         fit.Lights[at] = light;
         fit.Stamps[at] = stamp;

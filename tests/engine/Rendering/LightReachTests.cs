@@ -200,4 +200,26 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
         var lit = Green(camera, new Vector3(0, 1, 0));
         Assert.True(lit > 60, $"the wall's top under the spot: {lit}");
     }
+
+    [Fact]
+    public void A_renderer_whose_mesh_changes_every_frame_keeps_its_bounds_lights_and_is_fitted_once_it_rests()
+    {
+        NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var walls = MergedWalls(new Material("Lit"));
+        var mesh = walls.Get<MeshHolder>()!.Mesh!;
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
+        Draw();
+        var fits = RenderPipeline.TriangleFits;
+        for (var i = 0; i < 40; i++)
+        {
+            mesh.Positions = mesh.Positions;
+            Draw();
+        }
+        Assert.Equal(fits, RenderPipeline.TriangleFits);
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        for (var i = 0; i < 31; i++)
+            Draw();
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+    }
 }
