@@ -16,6 +16,9 @@ public static partial class RenderPipeline
         public int MeshVersion;
         public int TransformVersion = -1;
         public int MovedPass = int.MinValue / 2;
+
+        /// <summary>Whether a camera has drawn with it, rather than only the warming of a scene's variants.</summary>
+        public bool Drawn;
         public int Count;
         public int Next;
         public readonly Light?[] Lights = new Light?[VariantLights.Max];
@@ -45,7 +48,7 @@ public static partial class RenderPipeline
     /// draws it, reach: a point or spot light none of them reaches is left out, which changes no pixel. Only for a
     /// renderer that has stood still for a while, so that something moving is never measured every frame.
     /// </summary>
-    private static int FitToTriangles(Renderer r, Mesh mesh, int reach)
+    private static int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
     {
         var fromLocal = lights.Directional;
         if (reach >> fromLocal == 0 || !mesh.IsReadable)
@@ -58,15 +61,17 @@ public static partial class RenderPipeline
         var version = r.Transform.Version;
         if (fit.TransformVersion != version || fit.Mesh != mesh || fit.MeshVersion != mesh.Version)
         {
-            // The first sight is not a change: a scene's still things are fitted at once. A mesh rewritten or
-            // swapped for another copy counts as a move, so that one changing every frame is never measured.
-            if (fit.TransformVersion >= 0)
+            // The first sight is not a change, nor the first frame's copy of a mesh warmed whole: a scene's still
+            // things are fitted at once. A mesh rewritten or swapped for another copy counts as a move, so that
+            // one changing every frame is never measured.
+            if (fit.TransformVersion >= 0 && fit.Drawn)
                 fit.MovedPass = drawingPass;
             fit.TransformVersion = version;
             fit.Mesh = mesh;
             fit.MeshVersion = mesh.Version;
             fit.Forget();
         }
+        fit.Drawn |= !warming;
         if (drawingPass - fit.MovedPass < SettleAfter)
             return reach;
         var n = lights.Directional + lights.Point + lights.Spot;

@@ -472,7 +472,7 @@ public static partial class RenderPipeline
             var bounds = r.WorldBounds;
             int reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
             if (r is MeshRenderer)
-                reach = FitToTriangles(r, drawn, reach);
+                reach = FitToTriangles(r, drawn, reach, warming: true);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var facts = FactsOf(MaterialOf(r, s));
