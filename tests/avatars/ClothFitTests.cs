@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// Skin stays under the cloth over it, standing and seated, and a top over the bottom worn with it, standing: every
-/// top with every bottom, on the slimmest and the stoutest build. A vertex shows through when, a short way in from it along its normal, the
+/// Skin stays under the cloth over it, standing and seated, and a top over the bottom worn with it, standing and
+/// seated: every top with every bottom, on the slimmest and the stoutest build. A vertex shows through when, a short way in from it along its normal, the
 /// outer garment's surface already faces out: the cloth lies under it there. Only cloth on the vertex's own part of
 /// the body counts (the same bone, its parent or a child), so a hand laid on the lap is not skin through trousers.
 /// </summary>
@@ -35,6 +35,28 @@ public sealed class ClothFitTests : AvatarTest
         string race,
         int build,
         MeshDetailLevel detail
+    ) =>
+        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
+            Check(avatar, race, top, bottom, layers: !seated)
+        );
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void Seated_a_top_stays_over_the_bottom_worn_under_it(
+        string race,
+        int build,
+        MeshDetailLevel detail
+    ) =>
+        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
+            seated ? Check(avatar, race, top, bottom, skin: false) : null
+        );
+
+    /// <summary>Dresses the body in every top over every bottom, standing and seated, and asks each pose what shows through.</summary>
+    private void AssertFits(
+        string race,
+        int build,
+        MeshDetailLevel detail,
+        Func<KavuAvatar, string, string, bool, string?> check
     )
     {
         MeshDetail.Level = detail;
@@ -69,7 +91,7 @@ public sealed class ClothFitTests : AvatarTest
                 if (seated)
                     animator.Clip = KavuClips.Sitting;
                 animator.Step(0);
-                var fault = Check(avatar, race, top, bottom, layers: !seated);
+                var fault = check(avatar, top, bottom, seated);
                 if (fault is not null)
                     faults.Add($"{top} over {bottom}, {(seated ? "seated" : "standing")}: {fault}");
             }
@@ -109,6 +131,7 @@ public sealed class ClothFitTests : AvatarTest
         string top,
         string bottom,
         bool layers = true,
+        bool skin = true,
         SlotInstance? pushed = null,
         float push = 0
     )
@@ -139,7 +162,7 @@ public sealed class ClothFitTests : AvatarTest
         var baseSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
         var prefix = race.ToLowerInvariant() + "_";
         SlotInstance? Worn(string recipe) => data.Slots.Find(s => s.Name == prefix + recipe);
-        var skin = data
+        var bare = data
             .Slots.Where(s => baseSlots.Contains(s.Name) && !s.Name.EndsWith("_eyes"))
             .ToList();
         var shoes = data.Slots.Where(s => s.Name.StartsWith(prefix + "shoes_")).ToList();
@@ -153,7 +176,7 @@ public sealed class ClothFitTests : AvatarTest
         foreach (var cloth in outer)
         {
             var surface = new Surface(positions, normals, triangles, cloth, bones, Near);
-            var under = new List<SlotInstance>(skin);
+            var under = skin ? new List<SlotInstance>(bare) : [];
             // A top is worn over the bottom.
             if (layers && cloth.Name == prefix + top && Worn(bottom) is { } worn)
                 under.Add(worn);
