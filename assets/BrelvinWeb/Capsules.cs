@@ -42,20 +42,6 @@ public sealed class Capsules : IPicturePainter
     /// <summary>Signed distance from the capsule's outline; negative inside.</summary>
     private static float Edge(float x, float y) => RoundRect(x, y, 0, 0, W, H, R);
 
-    private static Vector4 Ramp(float t, params (float At, string Hex)[] stops)
-    {
-        if (t <= stops[0].At)
-            return Hex(stops[0].Hex);
-        for (var i = 1; i < stops.Length; i++)
-            if (t <= stops[i].At)
-                return Vector4.Lerp(
-                    Hex(stops[i - 1].Hex),
-                    Hex(stops[i].Hex),
-                    (t - stops[i - 1].At) / (stops[i].At - stops[i - 1].At)
-                );
-        return Hex(stops[^1].Hex);
-    }
-
     private static Vector4 GoldBody(float t) =>
         Ramp(
             t,
@@ -138,7 +124,4 @@ public sealed class Capsules : IPicturePainter
         c.W = Coverage(d);
         return c;
     }
-
-    private static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
 }

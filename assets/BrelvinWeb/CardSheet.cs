@@ -356,12 +356,10 @@ public sealed partial class CardSheet : IPicturePainter
             Pip(canvas, suit, centre, 104, false);
             return;
         }
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
-        ring.Shader = SKShader.CreateLinearGradient(
+        using var ring = GoldLeaf(
             new SKPoint(centre.X, centre.Y - 80),
             new SKPoint(centre.X, centre.Y + 80),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
+            SKPaintStyle.Stroke
         );
         ring.StrokeWidth = 4;
         canvas.DrawCircle(centre, 76, ring);
@@ -394,12 +392,9 @@ public sealed partial class CardSheet : IPicturePainter
         Pip(canvas, suit, centre, 118, false);
         // A gold fleuron set into the spade.
         using var inner = SuitShape(Suit.Spades, new SKPoint(centre.X, centre.Y - 6), 40);
-        using var gold = new SKPaint { IsAntialias = true };
-        gold.Shader = SKShader.CreateLinearGradient(
+        using var gold = GoldLeaf(
             new SKPoint(centre.X, centre.Y - 26),
-            new SKPoint(centre.X, centre.Y + 14),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
+            new SKPoint(centre.X, centre.Y + 14)
         );
         canvas.DrawPath(inner, gold);
         using var thin = new SKPaint
@@ -422,158 +417,21 @@ public sealed partial class CardSheet : IPicturePainter
         canvas.DrawPath(curl, thin);
     }
 
-    /// <summary>The back: an ivory border, a double gold line, a crimson lattice and a gold spade medallion.</summary>
-    private static void Back(SKCanvas canvas)
-    {
-        Paper(canvas);
-        var field = new SKRect(14, 14, CellW - 14, CellH - 14);
-        using var fieldPath = Brush.Rounded(field, 8);
-        using var crimson = new SKPaint { IsAntialias = true };
-        crimson.Shader = SKShader.CreateRadialGradient(
-            new SKPoint(CellW / 2f, CellH / 2f),
-            CellH * 0.6f,
-            [new SKColor(150, 22, 36), Crimson, CrimsonDeep],
-            [0, 0.6f, 1],
-            SKShaderTileMode.Clamp
-        );
-        canvas.DrawPath(fieldPath, crimson);
-        canvas.Save();
-        canvas.ClipPath(fieldPath, antialias: true);
-        using var lattice = new SKPaint
+    /// <summary>Gold that shades from its light to its deep tone between two points, for fills and rings.</summary>
+    private static SKPaint GoldLeaf(
+        SKPoint from,
+        SKPoint to,
+        SKPaintStyle style = SKPaintStyle.Fill
+    ) =>
+        new()
         {
             IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 2.2f,
-            Color = new SKColor(196, 52, 62, 200),
+            Style = style,
+            Shader = SKShader.CreateLinearGradient(
+                from,
+                to,
+                [GoldLight, Gold, GoldDeep],
+                SKShaderTileMode.Clamp
+            ),
         };
-        using var knot = new SKPaint { IsAntialias = true, Color = new SKColor(214, 171, 84, 150) };
-        const float pitch = 16;
-        for (var k = -30; k < 60; k++)
-        {
-            var o = k * pitch;
-            canvas.DrawLine(o, 0, o + CellH, CellH, lattice);
-            canvas.DrawLine(o, CellH, o + CellH, 0, lattice);
-        }
-        for (var i = -2; i < 40; i++)
-        for (var j = -2; j < 40; j++)
-        {
-            var x = i * pitch;
-            var y = j * pitch;
-            if ((i + j) % 2 == 0)
-                canvas.DrawCircle(x + (j % 2 == 0 ? 0 : 0), y, 1.5f, knot);
-        }
-        canvas.Restore();
-        using var goldLine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
-        goldLine.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(0, 0),
-            new SKPoint(CellW, CellH),
-            [GoldLight, Gold, GoldDeep, Gold],
-            SKShaderTileMode.Clamp
-        );
-        goldLine.StrokeWidth = 3;
-        canvas.DrawRoundRect(new SKRect(19, 19, CellW - 19, CellH - 19), 6, 6, goldLine);
-        goldLine.StrokeWidth = 1.4f;
-        canvas.DrawRoundRect(new SKRect(25, 25, CellW - 25, CellH - 25), 4, 4, goldLine);
-        Medallion(canvas, new SKPoint(CellW / 2f, CellH / 2f));
-    }
-
-    private static void Medallion(SKCanvas canvas, SKPoint c)
-    {
-        using var shadow = Brush.Circle(c.X + 2, c.Y + 4, 52);
-        Brush.Soft(canvas, shadow, SKColors.Black.WithAlpha(110), 6);
-        using var disc = new SKPaint { IsAntialias = true };
-        disc.Shader = SKShader.CreateRadialGradient(
-            new SKPoint(c.X - 14, c.Y - 18),
-            64,
-            [new SKColor(120, 18, 30), CrimsonDeep, new SKColor(48, 4, 10)],
-            [0, 0.6f, 1],
-            SKShaderTileMode.Clamp
-        );
-        canvas.DrawCircle(c, 50, disc);
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
-        ring.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(c.X, c.Y - 56),
-            new SKPoint(c.X, c.Y + 56),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
-        );
-        ring.StrokeWidth = 5;
-        canvas.DrawCircle(c, 52, ring);
-        ring.StrokeWidth = 1.5f;
-        canvas.DrawCircle(c, 44, ring);
-        canvas.DrawCircle(c, 58, ring);
-        using var spade = SuitShape(Suit.Spades, c, 52);
-        using var gold = new SKPaint { IsAntialias = true };
-        gold.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(c.X - 20, c.Y - 26),
-            new SKPoint(c.X + 20, c.Y + 26),
-            [GoldLight, Gold, GoldDeep],
-            SKShaderTileMode.Clamp
-        );
-        canvas.DrawPath(spade, gold);
-        Brush.Bevel(
-            canvas,
-            spade,
-            2,
-            SKColors.White.WithAlpha(120),
-            SKColors.Black.WithAlpha(110),
-            1.2f
-        );
-    }
-}
-
-/// <summary>An outline drawn step by step, then read as a finished path.</summary>
-internal sealed class Draft : IDisposable
-{
-    private readonly SKPathBuilder builder = new();
-    private SKPath? path;
-
-    public void MoveTo(float x, float y) => builder.MoveTo(x, y);
-
-    public void MoveTo(SKPoint p) => builder.MoveTo(p.X, p.Y);
-
-    public void LineTo(float x, float y) => builder.LineTo(x, y);
-
-    public void LineTo(SKPoint p) => builder.LineTo(p.X, p.Y);
-
-    public void QuadTo(float x1, float y1, float x2, float y2) => builder.QuadTo(x1, y1, x2, y2);
-
-    public void CubicTo(float x1, float y1, float x2, float y2, float x3, float y3) =>
-        builder.CubicTo(x1, y1, x2, y2, x3, y3);
-
-    public void ArcTo(SKRect oval, float start, float sweep, bool forceMoveTo) =>
-        builder.ArcTo(oval, start, sweep, forceMoveTo);
-
-    public void Close() => builder.Close();
-
-    public void AddOval(SKRect box)
-    {
-        using var oval = Brush.Oval(box);
-        builder.AddPath(oval, SKPathAddMode.Append);
-    }
-
-    public void AddRect(SKRect box)
-    {
-        using var rect = Brush.Poly(
-            new SKPoint(box.Left, box.Top),
-            new SKPoint(box.Right, box.Top),
-            new SKPoint(box.Right, box.Bottom),
-            new SKPoint(box.Left, box.Bottom)
-        );
-        builder.AddPath(rect, SKPathAddMode.Append);
-    }
-
-    public void AddRoundRect(SKRect box, float rx, float _)
-    {
-        using var rect = Brush.Rounded(box, rx);
-        builder.AddPath(rect, SKPathAddMode.Append);
-    }
-
-    public static implicit operator SKPath(Draft d) => d.path ??= d.builder.Detach();
-
-    public void Dispose()
-    {
-        path?.Dispose();
-        builder.Dispose();
-    }
 }

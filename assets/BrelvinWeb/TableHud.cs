@@ -34,23 +34,6 @@ public sealed class TableHud : IPicturePainter
         Fill(canvas, job.Width, job.Height, shade);
     }
 
-    private static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
-
-    private static Vector4 Ramp(float t, params (float At, string Hex)[] stops)
-    {
-        if (t <= stops[0].At)
-            return Hex(stops[0].Hex);
-        for (var i = 1; i < stops.Length; i++)
-            if (t <= stops[i].At)
-                return Vector4.Lerp(
-                    Hex(stops[i - 1].Hex),
-                    Hex(stops[i].Hex),
-                    (t - stops[i - 1].At) / (stops[i].At - stops[i - 1].At)
-                );
-        return Hex(stops[^1].Hex);
-    }
-
     // A dark glass disc; its outer 14 % a brass bezel, bright on its upper crown. The inside stays plain for the
     // timer ring and the digits.
     private static Vector4 RoundButton(float x, float y)

@@ -1,72 +1,11 @@
 using CsCheck;
+using static Brelvin.Engine.Tests.MixerRig;
 
 namespace Brelvin.Engine.Tests;
 
 /// <summary>The mixing core alone, rendered frame by frame with no device and no clock.</summary>
 public sealed class AudioMixerTests
 {
-    private const int Rate = 48_000;
-
-    /// <summary>A mixer and the commands a source would send it.</summary>
-    private sealed class Rig(int rate = Rate)
-    {
-        public readonly Mixer Mixer = new(rate);
-        private int seq;
-
-        public void Send(
-            MixOp op,
-            int bus = 0,
-            float value = 0,
-            float value2 = 0,
-            AudioClip? clip = null,
-            double sample = 0,
-            bool flag = false,
-            bool flag2 = false
-        ) =>
-            Mixer.Post(
-                new MixCommand
-                {
-                    Op = op,
-                    Bus = bus,
-                    Seq = ++seq,
-                    Value = value,
-                    Value2 = value2,
-                    Clip = clip,
-                    Sample = sample,
-                    Flag = flag,
-                    Flag2 = flag2,
-                }
-            );
-
-        public void Open(int bus = 0, float volume = 1, float pitch = 1, bool loop = false) =>
-            Send(MixOp.Open, bus, volume, pitch, flag2: loop);
-
-        /// <summary>The left channel of the next <paramref name="frames"/> frames.</summary>
-        public float[] Left(int frames) => Channel(Render(frames), 0);
-
-        public float[] Render(int frames)
-        {
-            var output = new float[frames * 2];
-            Mixer.Render(output, frames);
-            return output;
-        }
-
-        public BusReport Report(int bus = 0)
-        {
-            var reports = new BusReport[bus + 1];
-            Mixer.Snapshot(reports);
-            return reports[bus];
-        }
-    }
-
-    private static float[] Channel(float[] stereo, int c)
-    {
-        var one = new float[stereo.Length / 2];
-        for (var i = 0; i < one.Length; i++)
-            one[i] = stereo[2 * i + c];
-        return one;
-    }
-
     private static AudioClip Sine(float hz, int rate, int samples, float amplitude = 0.5f)
     {
         var data = new float[samples];
@@ -74,9 +13,6 @@ public sealed class AudioMixerTests
             data[i] = amplitude * MathF.Sin(2 * MathF.PI * hz * i / rate);
         return AudioClip.FromSamples("sine", data, 1, rate);
     }
-
-    private static AudioClip Constant(float value, int samples = 4800) =>
-        AudioClip.FromSamples("dc", Enumerable.Repeat(value, samples).ToArray(), 1, Rate);
 
     private static float MaxStep(float[] x)
     {
@@ -100,7 +36,7 @@ public sealed class AudioMixerTests
         float pitch
     )
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(pitch: pitch, loop: true);
         rig.Send(MixOp.Play, clip: Sine(hz, clipRate, samples));
         // Long enough to pass the seam several times.
@@ -127,7 +63,7 @@ public sealed class AudioMixerTests
         int expected
     )
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(pitch: pitch);
         rig.Send(MixOp.Play, clip: Sine(100, clipRate, clipRate * 2));
         rig.Render(frames);
@@ -139,7 +75,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_clip_that_ends_stops_and_reports_it()
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open();
         rig.Send(MixOp.Play, clip: Constant(0.5f, 1000));
         var left = rig.Left(1200);
@@ -151,7 +87,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void One_shots_on_one_bus_overlap_and_are_counted()
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(volume: 0.5f);
         rig.Send(MixOp.OneShot, value: 1f, clip: Constant(0.3f, 2000));
         rig.Send(MixOp.OneShot, value: 0.5f, clip: Constant(0.3f, 1000));
@@ -176,7 +112,7 @@ public sealed class AudioMixerTests
     public void A_change_of_loudness_is_ramped_with_no_step(string change, float value, float after)
     {
         var op = Enum.Parse<MixOp>(change);
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(loop: true);
         rig.Send(MixOp.Play, clip: Constant(0.5f));
         var before = rig.Left(1000);
@@ -197,7 +133,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_fade_moves_in_a_straight_line_over_its_seconds()
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(loop: true);
         rig.Send(MixOp.Play, clip: Constant(0.5f));
         rig.Send(MixOp.Fade, value: 0f, value2: 0.5f);
@@ -215,7 +151,7 @@ public sealed class AudioMixerTests
             .Sample(
                 (count, amplitude, hz) =>
                 {
-                    var rig = new Rig();
+                    var rig = new MixerRig();
                     rig.Open();
                     var clip = Sine(hz, Rate, Rate / 10, amplitude);
                     for (var i = 0; i < count; i++)
@@ -243,7 +179,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_clip_still_decoding_waits_at_the_decoders_front()
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         var clip = AudioClip.Pending("music", 1, Rate, Rate);
         rig.Open();
         rig.Send(MixOp.Play, clip: clip);
@@ -263,7 +199,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_bus_given_to_another_source_does_not_carry_the_old_sound()
     {
-        var rig = new Rig();
+        var rig = new MixerRig();
         rig.Open(loop: true);
         rig.Send(MixOp.Play, clip: Constant(0.5f));
         rig.Render(100);

@@ -44,44 +44,11 @@ public sealed class SpatialSoundTests
     [Fact]
     public void The_mixer_plays_each_channel_at_its_spatial_gain()
     {
-        var mixer = new Mixer(48_000);
-        var clip = AudioClip.FromSamples(
-            "dc",
-            Enumerable.Repeat(0.5f, 48_000).ToArray(),
-            1,
-            48_000
-        );
-        mixer.Post(
-            new MixCommand
-            {
-                Op = MixOp.Open,
-                Bus = 0,
-                Seq = 1,
-                Value = 1,
-                Value2 = 1,
-            }
-        );
-        mixer.Post(
-            new MixCommand
-            {
-                Op = MixOp.Space,
-                Bus = 0,
-                Seq = 2,
-                Value = 0.2f,
-                Value2 = 0.8f,
-            }
-        );
-        mixer.Post(
-            new MixCommand
-            {
-                Op = MixOp.Play,
-                Bus = 0,
-                Seq = 3,
-                Clip = clip,
-            }
-        );
-        var output = new float[4800 * 2];
-        mixer.Render(output, 4800);
+        var rig = new MixerRig();
+        rig.Open();
+        rig.Send(MixOp.Space, value: 0.2f, value2: 0.8f);
+        rig.Send(MixOp.Play, clip: MixerRig.Constant(0.5f, MixerRig.Rate));
+        var output = rig.Render(4800);
         // Past the ramp, the last frame holds the steady values.
         Assert.Equal(0.1f, output[^2], 3);
         Assert.Equal(0.4f, output[^1], 3);

@@ -6,9 +6,7 @@ namespace Brelvin.Engine.Tests;
 public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
 {
     private readonly DrawingHost screen;
-    private byte[] pixels = [];
-    private int width;
-    private int height;
+    private ScreenPicture picture;
 
     public TextOnScreenTests(DrawingHost screen)
     {
@@ -32,16 +30,12 @@ public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
     {
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
-        pixels = screen.Host.ReadPixels(out width, out height);
+        picture = ScreenPicture.Read(screen.Host);
     }
 
-    private (int R, int G, int B) At(Vector2 local)
-    {
-        var x = (int)(20 + local.X);
-        var y = (int)(20 + local.Y);
-        var i = ((height - 1 - y) * width + x) * 4;
-        return (pixels[i], pixels[i + 1], pixels[i + 2]);
-    }
+    // The label's corner stands 20 pixels in from the window's bottom left.
+    private (int R, int G, int B) At(Vector2 local) =>
+        picture.At((int)(20 + local.X), (int)(20 + local.Y));
 
     [Fact]
     public void A_large_letter_is_solid_inside_and_clear_outside()

@@ -4,138 +4,195 @@ namespace Brelvin.Service.Tests;
 
 public sealed class LoginSlowingTests
 {
-    [Fact]
-    public async Task Repeated_failures_for_one_account_are_slowed_until_the_window_passes()
+    private const string Right = "parola-buna";
+    private const string Wrong = "gresita1";
+    private const string Owner = "198.51.100.1";
+    private const string Stranger = "203.0.113.9";
+
+    /// <summary>A service with the limits given and one account, "Target", whose password is <see cref="Right"/>.</summary>
+    private static async Task<ServiceHarness> OpenWithTarget(ServiceSettings limits)
     {
-        await using var service = await ServiceHarness.Open(
+        var service = await ServiceHarness.Open(limits);
+        await service.Register("Target", Right);
+        return service;
+    }
+
+    private static Task<Reply> LogIn(
+        ServiceHarness service,
+        string password,
+        string? from = null,
+        string email = "target@brelvin.test"
+    ) => service.Post("/auth/login", new { email, password }, from: from);
+
+    /// <summary>A limit, and the failed attempt number <c>i</c> that counts towards it.</summary>
+    public sealed record Limit(
+        string Name,
+        ServiceSettings Settings,
+        int Count,
+        Func<int, (string Email, string From)> Failure
+    )
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Limit, bool> Limits()
+    {
+        Limit[] limits =
+        [
+            new(
+                "one account from one address",
+                ServiceHarness.FastSettings with
+                {
+                    LoginFailuresPerAccount = 3,
+                },
+                3,
+                _ => ("target@brelvin.test", Stranger)
+            ),
+            new(
+                "one address across accounts",
+                ServiceHarness.FastSettings with
+                {
+                    LoginFailuresPerAccount = 100,
+                    LoginFailuresPerAddress = 4,
+                },
+                4,
+                i => ($"guess{i}@brelvin.test", Stranger)
+            ),
+            new(
+                "one account from many addresses",
+                ServiceHarness.FastSettings with
+                {
+                    LoginFailuresPerAccountAnywhere = 4,
+                },
+                4,
+                i => ("target@brelvin.test", $"203.0.113.{i + 20}")
+            ),
+        ];
+        var cases = new TheoryData<Limit, bool>();
+        foreach (var limit in limits)
+        {
+            cases.Add(limit, false);
+            cases.Add(limit, true);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public async Task The_right_password_is_slowed_once_a_limit_is_reached_and_not_a_failure_before(
+        Limit limit,
+        bool reached
+    )
+    {
+        await using var service = await OpenWithTarget(limit.Settings);
+        var failures = reached ? limit.Count : limit.Count - 1;
+        for (var i = 0; i < failures; i++)
+        {
+            var (email, from) = limit.Failure(i);
+            Assert.Equal(
+                HttpStatusCode.Unauthorized,
+                (await LogIn(service, Wrong, from, email)).Status
+            );
+        }
+
+        var next = await LogIn(service, Right, Stranger);
+        if (!reached)
+        {
+            next.Ok();
+            return;
+        }
+        Assert.Equal(HttpStatusCode.TooManyRequests, next.Status);
+        Assert.Equal(LoginThrottle.TooMany, next.Message);
+    }
+
+    [Fact]
+    public async Task An_account_is_let_in_again_once_the_window_passes()
+    {
+        await using var service = await OpenWithTarget(
             ServiceHarness.FastSettings with
             {
                 LoginFailuresPerAccount = 3,
                 LoginFailureWindow = TimeSpan.FromMinutes(10),
             }
         );
-        await service.Register("Target", "parola-buna");
-        object wrong = new { email = "target@brelvin.test", password = "gresita1" };
-        object right = new { email = "target@brelvin.test", password = "parola-buna" };
         for (var i = 0; i < 3; i++)
-            Assert.Equal(
-                HttpStatusCode.Unauthorized,
-                (await service.Post("/auth/login", wrong)).Status
-            );
-
-        var slowed = await service.Post("/auth/login", right);
-        Assert.Equal(HttpStatusCode.TooManyRequests, slowed.Status);
-        Assert.Equal(LoginThrottle.TooMany, slowed.Message);
+            await LogIn(service, Wrong);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await LogIn(service, Right)).Status);
 
         service.Clock.Advance(TimeSpan.FromMinutes(10));
-        (await service.Post("/auth/login", right)).Ok();
-    }
-
-    [Fact]
-    public async Task Repeated_failures_from_one_address_are_slowed_across_accounts()
-    {
-        await using var service = await ServiceHarness.Open(
-            ServiceHarness.FastSettings with
-            {
-                LoginFailuresPerAccount = 100,
-                LoginFailuresPerAddress = 4,
-            }
-        );
-        await service.Register("Someone", "parola-buna");
-        for (var i = 0; i < 4; i++)
-            await service.Post(
-                "/auth/login",
-                new { email = $"guess{i}@brelvin.test", password = "gresita1" }
-            );
-        var slowed = await service.Post(
-            "/auth/login",
-            new { email = "someone@brelvin.test", password = "parola-buna" }
-        );
-        Assert.Equal(HttpStatusCode.TooManyRequests, slowed.Status);
+        (await LogIn(service, Right)).Ok();
     }
 
     [Fact]
     public async Task A_success_clears_the_account_count()
     {
-        await using var service = await ServiceHarness.Open(
+        await using var service = await OpenWithTarget(
             ServiceHarness.FastSettings with
             {
                 LoginFailuresPerAccount = 2,
             }
         );
-        await service.Register("Forgetful", "parola-buna");
-        object wrong = new { email = "forgetful@brelvin.test", password = "gresita1" };
-        object right = new { email = "forgetful@brelvin.test", password = "parola-buna" };
-        await service.Post("/auth/login", wrong);
-        (await service.Post("/auth/login", right)).Ok();
-        await service.Post("/auth/login", wrong);
-        (await service.Post("/auth/login", right)).Ok();
+        await LogIn(service, Wrong);
+        (await LogIn(service, Right)).Ok();
+        await LogIn(service, Wrong);
+        (await LogIn(service, Right)).Ok();
     }
-
-    private const string Owner = "198.51.100.1";
-    private const string Stranger = "203.0.113.9";
-
-    private static object Attempt(string password) =>
-        new { email = "target@brelvin.test", password };
 
     [Fact]
     public async Task A_stranger_who_guesses_an_email_slows_only_himself_and_not_its_owner()
     {
-        await using var service = await ServiceHarness.Open(
+        await using var service = await OpenWithTarget(
             ServiceHarness.FastSettings with
             {
                 LoginFailuresPerAccount = 3,
             }
         );
-        await service.Register("Target", "parola-buna");
-        (await service.Post("/auth/login", Attempt("parola-buna"), from: Owner)).Ok();
+        (await LogIn(service, Right, Owner)).Ok();
         for (var i = 0; i < 3; i++)
-            Assert.Equal(
-                HttpStatusCode.Unauthorized,
-                (await service.Post("/auth/login", Attempt("gresita1"), from: Stranger)).Status
-            );
+            await LogIn(service, Wrong, Stranger);
 
-        var stranger = await service.Post("/auth/login", Attempt("parola-buna"), from: Stranger);
-        Assert.Equal(HttpStatusCode.TooManyRequests, stranger.Status);
-        (await service.Post("/auth/login", Attempt("parola-buna"), from: Owner)).Ok();
+        Assert.Equal(
+            HttpStatusCode.TooManyRequests,
+            (await LogIn(service, Right, Stranger)).Status
+        );
+        (await LogIn(service, Right, Owner)).Ok();
         // Owner on a new network: three failures elsewhere are far below what slows an account everywhere.
-        (await service.Post("/auth/login", Attempt("parola-buna"), from: "192.0.2.44")).Ok();
+        (await LogIn(service, Right, "192.0.2.44")).Ok();
     }
 
     [Fact]
     public async Task Guesses_from_many_addresses_slow_every_address_but_the_owners()
     {
-        await using var service = await ServiceHarness.Open(
+        await using var service = await OpenWithTarget(
             ServiceHarness.FastSettings with
             {
                 LoginFailuresPerAccountAnywhere = 4,
             }
         );
-        await service.Register("Target", "parola-buna");
-        (await service.Post("/auth/login", Attempt("parola-buna"), from: Owner)).Ok();
+        (await LogIn(service, Right, Owner)).Ok();
         for (var i = 0; i < 4; i++)
-            await service.Post("/auth/login", Attempt("gresita1"), from: $"203.0.113.{i + 20}");
+            await LogIn(service, Wrong, $"203.0.113.{i + 20}");
 
-        var fresh = await service.Post("/auth/login", Attempt("parola-buna"), from: Stranger);
-        Assert.Equal(HttpStatusCode.TooManyRequests, fresh.Status);
-        (await service.Post("/auth/login", Attempt("parola-buna"), from: Owner)).Ok();
+        Assert.Equal(
+            HttpStatusCode.TooManyRequests,
+            (await LogIn(service, Right, Stranger)).Status
+        );
+        (await LogIn(service, Right, Owner)).Ok();
     }
 
     [Fact]
     public async Task The_counts_outlive_a_restart()
     {
-        await using var service = await ServiceHarness.Open(
+        await using var service = await OpenWithTarget(
             ServiceHarness.FastSettings with
             {
                 LoginFailuresPerAccount = 2,
             }
         );
-        await service.Register("Target", "parola-buna");
         for (var i = 0; i < 2; i++)
-            await service.Post("/auth/login", Attempt("gresita1"));
+            await LogIn(service, Wrong);
         await service.Restart();
 
-        var slowed = await service.Post("/auth/login", Attempt("parola-buna"));
-        Assert.Equal(HttpStatusCode.TooManyRequests, slowed.Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await LogIn(service, Right)).Status);
     }
 }

@@ -1,6 +1,7 @@
 using Brelvin.Online;
 using Brelvin.Service;
 using Brelvin.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Slots.Tests;
@@ -30,6 +31,32 @@ public abstract class ServiceTest : SlotTest
     /// <summary>Registers a new player and signs in as them.</summary>
     protected Profile SignUp(string name) =>
         Run(BrelvinApi.Register(name.ToLowerInvariant() + "@club.ro", name, "parola-lunga"));
+
+    /// <summary>Takes <paramref name="chips"/> of the signed-in player's balance, as a table in another window would.</summary>
+    protected void SpendElsewhere(long chips)
+    {
+        var name = BrelvinApi.Me!.username;
+        Task.Run(async () =>
+            {
+                await using var uow = await Service
+                    .Services.GetRequiredService<IStore>()
+                    .BeginAsync();
+                var player = await UserRow.ByName(uow, name);
+                await Service
+                    .Services.GetRequiredService<Ledger>()
+                    .Collect(
+                        uow,
+                        Ledger.Sources.Blackjack,
+                        player!.Id,
+                        Currency.Chips,
+                        chips,
+                        "elsewhere"
+                    );
+                await uow.CommitAsync();
+            })
+            .GetAwaiter()
+            .GetResult();
+    }
 
     private bool stopped;
 

@@ -50,9 +50,6 @@ public sealed class Card : IPicturePainter
         }
     }
 
-    private static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
-
     private static Vector3 Lerp3(string a, string b, float t) =>
         Vector3.Lerp(Rgb(Hex(a)), Rgb(Hex(b)), Math.Clamp(t, 0, 1));
 

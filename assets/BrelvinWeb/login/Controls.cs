@@ -36,23 +36,6 @@ public sealed class Controls : IPicturePainter
         Fill(canvas, job.Width, job.Height, (px, py) => shade(px / Scale, py / Scale));
     }
 
-    private static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
-
-    private static Vector4 Ramp(float t, params (float At, string Hex)[] stops)
-    {
-        if (t <= stops[0].At)
-            return Hex(stops[0].Hex);
-        for (var i = 1; i < stops.Length; i++)
-            if (t <= stops[i].At)
-                return Vector4.Lerp(
-                    Hex(stops[i - 1].Hex),
-                    Hex(stops[i].Hex),
-                    (t - stops[i - 1].At) / (stops[i].At - stops[i - 1].At)
-                );
-        return Hex(stops[^1].Hex);
-    }
-
     /// <summary>Alpha of an edge at a signed distance in design units, antialiased over one texel.</summary>
     private static float Cover(float d) => Coverage(d * Scale);
 

@@ -22,7 +22,7 @@ public enum AssetFlags
 /// </summary>
 public abstract class EngineAsset
 {
-    private static readonly List<WeakReference<EngineAsset>> living = [];
+    private static readonly LivingList<EngineAsset> living = new(static a => a.IsAlive);
 
     public string Name { get; set; } = "";
 
@@ -48,11 +48,8 @@ public abstract class EngineAsset
 
     private static EngineAsset Register(EngineAsset asset)
     {
-        lock (living)
-        {
-            living.RemoveAll(static w => !w.TryGetTarget(out var a) || !a.IsAlive);
-            living.Add(new WeakReference<EngineAsset>(asset));
-        }
+        living.Prune();
+        living.Add(asset);
         try
         {
             asset.OnCreated();
@@ -66,15 +63,7 @@ public abstract class EngineAsset
 
     /// <summary>Every living asset of a type, hidden ones too.</summary>
     public static List<T> FindAll<T>()
-        where T : EngineAsset
-    {
-        var found = new List<T>();
-        lock (living)
-            foreach (var w in living)
-                if (w.TryGetTarget(out var a) && a.IsAlive && a is T t)
-                    found.Add(t);
-        return found;
-    }
+        where T : EngineAsset => living.Of<T>();
 
     public void Destroy()
     {

@@ -83,28 +83,14 @@ public sealed class AudioSource : Component
     public bool Loop
     {
         get => loop;
-        set
-        {
-            if (value == loop)
-                return;
-            loop = value;
-            if (Bus >= 0)
-                Send(MixOp.Loop, flag: value);
-        }
+        set => Switch(ref loop, value, MixOp.Loop);
     }
 
     /// <summary>Silences the source while it keeps playing on.</summary>
     public bool Mute
     {
         get => mute;
-        set
-        {
-            if (value == mute)
-                return;
-            mute = value;
-            if (Bus >= 0)
-                Send(MixOp.Mute, flag: value);
-        }
+        set => Switch(ref mute, value, MixOp.Mute);
     }
 
     /// <summary>
@@ -409,6 +395,16 @@ public sealed class AudioSource : Component
                 Flag = flag,
             }
         );
+
+    // Keeps a switch, and tells the mixer when it changed while the source has a bus.
+    private void Switch(ref bool field, bool value, MixOp op)
+    {
+        if (value == field)
+            return;
+        field = value;
+        if (Bus >= 0)
+            Send(op, flag: value);
+    }
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 

@@ -59,37 +59,32 @@ public sealed class StructuredBuffer : GpuResource, IDisposable
     public unsafe void SetData<T>(ReadOnlySpan<T> records, int first = 0)
         where T : unmanaged
     {
-        Check<T>(records.Length, first);
-        if (records.IsEmpty)
-            return;
-        var gl = Gpu.Gl;
-        gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
         fixed (T* p = records)
-            gl.BufferSubData(
-                BufferTargetARB.ShaderStorageBuffer,
-                first * Stride,
-                (nuint)(records.Length * Stride),
-                p
-            );
-        gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, 0);
+            Copy(p, records.Length, first, toGpu: true);
     }
 
     /// <summary>Reads records back from <paramref name="first"/> on, waiting for the GPU.</summary>
     public unsafe void GetData<T>(Span<T> into, int first = 0)
         where T : unmanaged
     {
-        Check<T>(into.Length, first);
-        if (into.IsEmpty)
+        fixed (T* p = into)
+            Copy(p, into.Length, first, toGpu: false);
+    }
+
+    private unsafe void Copy<T>(T* records, int length, int first, bool toGpu)
+        where T : unmanaged
+    {
+        Check<T>(length, first);
+        if (length == 0)
             return;
         var gl = Gpu.Gl;
+        var offset = first * Stride;
+        var size = (nuint)(length * Stride);
         gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, Handle);
-        fixed (T* p = into)
-            gl.GetBufferSubData(
-                BufferTargetARB.ShaderStorageBuffer,
-                first * Stride,
-                (nuint)(into.Length * Stride),
-                p
-            );
+        if (toGpu)
+            gl.BufferSubData(BufferTargetARB.ShaderStorageBuffer, offset, size, records);
+        else
+            gl.GetBufferSubData(BufferTargetARB.ShaderStorageBuffer, offset, size, records);
         gl.BindBuffer(BufferTargetARB.ShaderStorageBuffer, 0);
     }
 

@@ -18,17 +18,24 @@ public static class TextureKernels
 
     private const string Glsl = """
         uniform ivec2 _Size;
+        uniform writeonly image2D _Result;
+
+        // The texel this invocation writes; the last groups hang past the picture's edge, and those write nothing.
+        bool texel(out ivec2 id)
+        {
+            id = ivec2(gl_GlobalInvocationID.xy);
+            return id.x < _Size.x && id.y < _Size.y;
+        }
 
         #ifdef KERNEL_Noise
         uniform float _Scale;
         uniform vec2 _Offset;
         uniform vec2 _GreenShift;
         uniform vec2 _BlueShift;
-        uniform writeonly image2D _Result;
         void main()
         {
-            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
-            if (id.x >= _Size.x || id.y >= _Size.y)
+            ivec2 id;
+            if (!texel(id))
                 return;
             vec2 p = (vec2(id) + 0.5) * _Scale + _Offset;
             imageStore(_Result, id, vec4(engine_perlin(p), engine_perlin(p + _GreenShift), engine_perlin(p + _BlueShift), 1.0));
@@ -39,11 +46,10 @@ public static class TextureKernels
         uniform sampler2D _Under;
         uniform sampler2D _Over;
         uniform float _Opacity;
-        uniform writeonly image2D _Result;
         void main()
         {
-            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
-            if (id.x >= _Size.x || id.y >= _Size.y)
+            ivec2 id;
+            if (!texel(id))
                 return;
             vec4 under = texelFetch(_Under, id, 0);
             vec4 over = texelFetch(_Over, id, 0);
@@ -61,11 +67,10 @@ public static class TextureKernels
         #ifdef BLUR_STEP
         uniform sampler2D _Source;
         uniform int _Radius;
-        uniform writeonly image2D _Result;
         void main()
         {
-            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
-            if (id.x >= _Size.x || id.y >= _Size.y)
+            ivec2 id;
+            if (!texel(id))
                 return;
             vec4 sum = vec4(0.0);
             for (int i = -_Radius; i <= _Radius; i++)

@@ -7,14 +7,13 @@ namespace Brelvin.Engine;
 public abstract class GpuResource : IReleasable
 {
     private static int nextId;
-    private static readonly List<WeakReference<GpuResource>> all = [];
+    private static readonly LivingList<GpuResource> all = new(static r => r.IsAlive);
 
     protected GpuResource(string name)
     {
         Name = name;
         Id = Interlocked.Increment(ref nextId);
-        lock (all)
-            all.Add(new WeakReference<GpuResource>(this));
+        all.Add(this);
     }
 
     public string Name { get; set; }
@@ -34,15 +33,7 @@ public abstract class GpuResource : IReleasable
 
     /// <summary>Every living resource of a kind (textures include render targets), hidden ones too, oldest first.</summary>
     public static List<T> Living<T>()
-        where T : GpuResource
-    {
-        var list = new List<T>();
-        lock (all)
-            foreach (var w in all)
-                if (w.TryGetTarget(out var r) && r.IsAlive && r is T t)
-                    list.Add(t);
-        return list;
-    }
+        where T : GpuResource => all.Of<T>();
 
     public void Destroy()
     {
@@ -59,15 +50,8 @@ public abstract class GpuResource : IReleasable
     /// <summary>Every living resource, for the release after a scene change.</summary>
     internal static List<GpuResource> Living()
     {
-        var list = new List<GpuResource>();
-        lock (all)
-        {
-            all.RemoveAll(w => !w.TryGetTarget(out var r) || !r.IsAlive);
-            foreach (var w in all)
-                if (w.TryGetTarget(out var r))
-                    list.Add(r);
-        }
-        return list;
+        all.Prune();
+        return all.Of<GpuResource>();
     }
 
     public override string ToString() => $"{GetType().Name} '{Name}' #{Id}";

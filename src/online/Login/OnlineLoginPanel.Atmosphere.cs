@@ -86,12 +86,7 @@ public sealed partial class OnlineLoginPanel
 
     private void BuildLogoBloom()
     {
-        var bloom = BrelvinUi.Img(
-            "LogoBloom",
-            design,
-            BrelvinUi.Glow,
-            new Color(1, 0.74f, 0.36f, 0.12f)
-        );
+        var bloom = Glow("LogoBloom", new Color(1, 0.74f, 0.36f, 0.12f));
         At(bloom.Rect, 40, 220, 940, 300);
         var pulse = bloom.Object.Add<Pulse>();
         pulse.alphaMin = 0.45f;
@@ -129,12 +124,7 @@ public sealed partial class OnlineLoginPanel
     {
         for (var i = 0; i < CityLights.Length; i++)
         {
-            var light = BrelvinUi.Img(
-                "CityLight",
-                design,
-                BrelvinUi.Glow,
-                new Color(0.6f, 0.9f, 1, 0.35f)
-            );
+            var light = Glow("CityLight", new Color(0.6f, 0.9f, 1, 0.35f));
             Around(light.Rect, CityLights[i].X, CityLights[i].Y, 28, 28);
             light.Object.Add<Twinkle>().period = 3.5f + i;
         }
@@ -142,20 +132,10 @@ public sealed partial class OnlineLoginPanel
 
     private void BuildLamp()
     {
-        var glow = BrelvinUi.Img(
-            "LampGlow",
-            design,
-            BrelvinUi.Glow,
-            new Color(1, 0.72f, 0.32f, 0.55f)
-        );
+        var glow = Glow("LampGlow", new Color(1, 0.72f, 0.32f, 0.55f));
         At(glow.Rect, 75, 660, 220, 220);
         glow.Object.Add<Flicker>();
-        var core = BrelvinUi.Img(
-            "LampCore",
-            design,
-            BrelvinUi.Glow,
-            new Color(1, 0.9f, 0.7f, 0.6f)
-        );
+        var core = Glow("LampCore", new Color(1, 0.9f, 0.7f, 0.6f));
         At(core.Rect, 160, 745, 50, 50);
         var flicker = core.Object.Add<Flicker>();
         flicker.amount = 0.5f;
@@ -173,4 +153,8 @@ public sealed partial class OnlineLoginPanel
             BrelvinUi.AddShimmer(mask.Rect, 0.32f, 7.5f, 3.2f - 0.28f * i);
         }
     }
+
+    /// <summary>A soft round glow of the colour on the design, for the caller to place.</summary>
+    private Image Glow(string name, Color colour) =>
+        BrelvinUi.Img(name, design, BrelvinUi.Glow, colour);
 }

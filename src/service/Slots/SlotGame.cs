@@ -11,13 +11,13 @@ public enum SymbolKind
 }
 
 /// <summary>
-/// One symbol of a game: its id (the name in grids and in the client's artwork), what it does, an optional display
-/// name, and what a run of it pays by length, in line bets (for the scatter the game's <see cref="SlotGame.ScatterPays"/>).
+/// One symbol of a game: its id (the name in grids and in the client's artwork), what it does, the name players
+/// read, and what a run of it pays by length, in line bets (for the scatter the game's <see cref="SlotGame.ScatterPays"/>).
 /// </summary>
 public sealed record SlotSymbol(
     string Id,
     SymbolKind Kind,
-    string? Label,
+    string Label,
     IReadOnlyDictionary<int, long> Pays
 )
 {

@@ -70,7 +70,7 @@ public sealed record SlotGameConfig(
 public sealed record SlotSymbolInfo(
     string Id,
     string Kind,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Label,
+    string Label,
     IReadOnlyDictionary<string, long> Pays
 )
 {

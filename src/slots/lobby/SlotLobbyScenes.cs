@@ -159,18 +159,7 @@ public static class SlotLobbyScenes
         );
         text.OutlineWidth = 0.2f;
         text.OutlineColor = new Color(0, 0, 0, 0.85f);
-        var button = image.Object.Add<Button>();
-        button.Target = image;
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
-        button.OnClick.Add(BrelvinHud.ClickSound);
-        return button;
+        return PlainButtons.Add(image.Rect, image);
     }
 
     /// <summary>One card of the catalog's grid; the grid sizes it and the card lays out its parts.</summary>

@@ -209,9 +209,12 @@ public sealed partial class TalmaroSlotGame : Component
             session.RestoreBank(bank);
             if (bank is null || session.Paylines.Count == 0)
                 throw new FormatException("Regulile sau rotirile gratuite nu sunt disponibile.");
-            foreach (var symbol in SlotReplies.Objects(config, "symbols"))
+            foreach (var entry in SlotReplies.Objects(config, "symbols"))
             {
-                if (JsonTree.Str(symbol, "id") is not { } id || !symbolMap.ContainsKey(id))
+                if (
+                    SlotSymbolInfo.Read(entry) is not { } symbol
+                    || !symbolMap.ContainsKey(symbol.Id)
+                )
                     throw new FormatException("Simbol necunoscut în configurație.");
             }
             session.Balance = gateway.Balance;

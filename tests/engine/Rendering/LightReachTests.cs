@@ -5,9 +5,7 @@ namespace Brelvin.Engine.Tests;
 /// <summary>Each renderer is drawn with only the lights that reach it, and a shared call with all its copies' lights.</summary>
 public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
-    private byte[] pixels = [];
-    private int width;
-    private int height;
+    private ScreenPicture picture;
 
     public override void Dispose()
     {
@@ -56,17 +54,12 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
     {
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
-        pixels = screen.Host.ReadPixels(out width, out height);
+        picture = ScreenPicture.Read(screen.Host);
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }
 
-    private int Green(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        var i = ((height - 1 - (int)p.Y) * width + (int)p.X) * 4;
-        return pixels[i + 1];
-    }
+    private int Green(Camera camera, Vector3 world) => picture.At(camera, world).G;
 
     public static TheoryData<string, LightKind, Vector3, Vector3, float, bool> Reaches =>
         new()

@@ -6,9 +6,7 @@ namespace Brelvin.Engine.Tests;
 public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
 {
     private readonly DrawingHost screen;
-    private byte[] pixels = [];
-    private int width;
-    private int height;
+    private ScreenPicture picture;
 
     public Text3DTests(DrawingHost screen)
     {
@@ -46,17 +44,12 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
         }
-        pixels = screen.Host.ReadPixels(out width, out height);
+        picture = ScreenPicture.Read(screen.Host);
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }
 
-    private int Red(Camera c, Vector3 world)
-    {
-        var p = c.WorldToScreenPoint(world);
-        var i = ((height - 1 - (int)p.Y) * width + (int)p.X) * 4;
-        return pixels[i];
-    }
+    private int Red(Camera c, Vector3 world) => picture.At(c, world).R;
 
     public override void Dispose()
     {

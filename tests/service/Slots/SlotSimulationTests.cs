@@ -20,7 +20,7 @@ public sealed class SlotSimulationTests
         DefaultBet = 1,
         Symbols =
         [
-            new SlotSymbol("Q", SymbolKind.Regular, null, new Dictionary<int, long> { [3] = 10 }),
+            new SlotSymbol("Q", SymbolKind.Regular, "Q", new Dictionary<int, long> { [3] = 10 }),
             SlotSymbol.Scatter("S", "S"),
         ],
         ReelStrips =

@@ -66,7 +66,7 @@ public sealed class LobbyJackpotBoardTests
         var next = Reply("10000", ("GRAND", "510000000", "2"));
         JsonTree.Obj(next, "jackpots")!["rulesVersion"] = 2L;
         board.Apply(next, 10, out _, new bool[4]);
-        Assert.True(board.Growth);
+        Assert.True(board.lobbyJackpotGrowth);
         Assert.Equal(50000 + 1000 * 0.4, ShownAt(board, 0, 12), 3);
     }
 

@@ -121,7 +121,10 @@ public sealed class PlayerListsTests : ServiceTest
         Scenes.Load(SlotScenes.Lobby);
         Step(2);
         var lobby = Scenes.Active.Find<TalmaroLobby>()!;
-        Until(() => lobby.Jackpots.Enabled && lobby.Jackpots.Revision[3] >= 0, "the jackpot reply");
+        Until(
+            () => lobby.Jackpots.lobbyJackpotEnabled && lobby.Jackpots.lobbyJackpotRevision[3] >= 0,
+            "the jackpot reply"
+        );
         Step(120);
         Assert.Equal(["50.000,00", "5.000,00", "1.000,00", "250,00"], lobby.JackpotTexts());
         Assert.Equal(("Radu", "R", "10.000", "50", "NIVEL 1", "VIP 0"), lobby.TopBar);

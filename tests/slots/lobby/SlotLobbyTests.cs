@@ -64,6 +64,11 @@ public sealed class SlotLobbyTests : SlotTest
                 lobby.GridOrder.Contains(entry),
                 lobby.Object.Find("Talmaro Lobby Canvas/SlotsPage/Card_" + entry.id)!.ActiveSelf
             );
+        // An empty grid repeats the reason in its middle.
+        var hint = lobby.Object.Find("Talmaro Lobby Canvas/SlotsPage/EmptyHint/Text")!;
+        Assert.Equal(grid.Length == 0, hint.ActiveSelf);
+        if (grid.Length == 0)
+            Assert.Equal(status, hint.Get<Text>()!.Value);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Brelvin.Online;
 using Brelvin.Service;
 using Brelvin.Service.Slots;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Talmaro.Zephrane;
 
 namespace Brelvin.Slots.Tests.Zephrane;
@@ -16,6 +17,9 @@ public abstract class ZephraneTest : ServiceTest
     protected readonly WatchedGateway Gateway = new();
     protected TalmaroSlotGame Game = null!;
 
+    /// <summary>What the service logged at warning and above.</summary>
+    protected readonly ServiceLog ServiceLog = new();
+
     protected static SlotGame Gold => SlotGames.BrelvinGold;
 
     protected ZephraneTest()
@@ -26,6 +30,7 @@ public abstract class ZephraneTest : ServiceTest
     protected override void Prepare(GameService service)
     {
         service.UseSlotDraws(Draws);
+        service.AddServices(s => s.AddSingleton<ILoggerProvider>(ServiceLog));
         // The club's missions and achievements pay chips of their own; these screens follow a spin's alone.
         service.AddServices(s => s.AddSingleton<IRoundRewards, NoRoundRewards>());
     }

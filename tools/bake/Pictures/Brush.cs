@@ -96,6 +96,22 @@ public static class Brush
         return b.Detach();
     }
 
+    /// <summary>
+    /// The side of an upright disc or drum seen a little from above: the band from its top edge at
+    /// <paramref name="top"/> down to its bottom rim, an ellipse round <paramref name="bottom"/> that reaches
+    /// <paramref name="depth"/> above and below it.
+    /// </summary>
+    public static SKPath Drum(float left, float right, float top, float bottom, float depth)
+    {
+        using var b = new SKPathBuilder();
+        b.AddRect(new SKRect(left, top, right, bottom), SKPathDirection.Clockwise);
+        b.AddOval(
+            new SKRect(left, bottom - depth, right, bottom + depth),
+            SKPathDirection.Clockwise
+        );
+        return b.Detach();
+    }
+
     /// <summary>A ring between two radii, as one even-odd shape.</summary>
     public static SKPath Annulus(float x, float y, float outer, float inner)
     {

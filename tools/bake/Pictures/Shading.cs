@@ -79,6 +79,28 @@ public static class Shading
 
     public static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
+    /// <summary>
+    /// The colour at <paramref name="t"/> along stops in rising order, mixed straight between the two around it and
+    /// held at the end stops beyond them.
+    /// </summary>
+    public static Vector4 Ramp(float t, params (float At, string Hex)[] stops)
+    {
+        if (t <= stops[0].At)
+            return Hex(stops[0].Hex);
+        for (var i = 1; i < stops.Length; i++)
+            if (t <= stops[i].At)
+                return Vector4.Lerp(
+                    Hex(stops[i - 1].Hex),
+                    Hex(stops[i].Hex),
+                    (t - stops[i - 1].At) / (stops[i].At - stops[i - 1].At)
+                );
+        return Hex(stops[^1].Hex);
+    }
+
+    /// <summary>A bell curve: 1 at <paramref name="at"/>, falling to 1/e at <paramref name="width"/> either side.</summary>
+    public static float Bell(float x, float at, float width) =>
+        MathF.Exp(-MathF.Pow((x - at) / width, 2));
+
     /// <summary>Signed distance in pixels from a rounded rectangle's edge: negative inside.</summary>
     public static float RoundRect(
         float x,

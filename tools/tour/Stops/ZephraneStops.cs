@@ -255,23 +255,25 @@ public static class ZephraneStops
     private static void Shop(Player p)
     {
         OpenShop(p);
-        SlotPanelStep.Shoot(p, () => p.ClickLabel("MAGAZIN"), "monede •");
+        p.Wait(0.3);
+        p.Shot();
     }
 
     private static void Pack(Player p)
     {
         OpenShop(p);
-        p.ClickLabel("MAGAZIN");
-        p.WaitForText("monede •");
         p.ClickLabel("ALEGE PACHET");
         p.WaitForText("Preț:");
         SlotPanelStep.Shoot(p, () => p.ClickLabel("URMĂTOR"), "Preț:");
     }
 
+    /// <summary>The machine with its shop panel open, once the chip store has its packs.</summary>
     private static void OpenShop(Player p)
     {
         Open(p);
         WaitReally(p, () => ChipStore.Ensure() is { Ready: true }, "the chip store");
+        p.ClickLabel("MAGAZIN");
+        p.WaitForText("monede •");
     }
 
     // ---- Steps ----
@@ -287,20 +289,9 @@ public static class ZephraneStops
         // Each stop's player starts at the default bet and with sound on.
         Prefs.Delete(TalmaroSlotGame.BetKey);
         Prefs.Delete(TalmaroSlotGame.SoundKey);
-        BrelvinApi.Logout();
         // The service is new with every run of the tour, so a name and a count are enough to be unique.
-        var name = Names[players % Names.Length] + ++players;
-        player = name;
-        var signIn = BrelvinApi.Register(
-            name.ToLowerInvariant() + "@exemplu.ro",
-            name,
-            "parola-buna-1"
-        );
-        WaitReally(p, () => signIn.IsCompleted, "the new account");
-        if (!signIn.IsCompletedSuccessfully)
-            throw new StopNotReached(
-                $"the account was not opened: {signIn.Exception?.InnerException?.Message}"
-            );
+        player = Names[players % Names.Length] + ++players;
+        OnlineStops.SignUp(p, player);
         if (played)
             PlayFirstRound(p);
         p.Open(ZephraneScene.Name);

@@ -31,6 +31,17 @@ public sealed class SlotGameSession
     public int BetUnits = 1;
     public bool Cascade;
 
+    /// <summary>The symbol table, from the lowest to the highest as the service lists it; entries without an id are skipped.</summary>
+    public List<SlotSymbolInfo> Symbols = [];
+
+    /// <summary>The ids of the wild and the scatter, when the game names them.</summary>
+    public string? WildSymbol;
+    public string? ScatterSymbol;
+
+    /// <summary>Whether the service lets this game offer auto spin and turbo.</summary>
+    public bool AllowAutoSpin;
+    public bool AllowTurbo;
+
     public long LineBet =>
         BetSteps.Count == 0 ? 1 : BetSteps[Math.Clamp(BetIndex, 0, BetSteps.Count - 1)];
 
@@ -41,8 +52,8 @@ public sealed class SlotGameSession
     public bool Locked => FreeRemaining > 0;
 
     /// <summary>
-    /// Rebuilds the shape, steps, paylines and bet units from a configuration reply (null reads as all defaults) and
-    /// selects <paramref name="savedBet"/> when it is a step's index (-1 for none), else the default bet's step.
+    /// Rebuilds the shape, steps, paylines, bet units, symbols and offers from a configuration reply (null reads as
+    /// all defaults) and selects <paramref name="savedBet"/> when it is a step's index (-1 for none), else the default bet's step.
     /// </summary>
     public void Configure(IReadOnlyDictionary<string, object?>? config, int savedBet)
     {
@@ -86,6 +97,17 @@ public sealed class SlotGameSession
             Cascade = false;
             BetUnits = Math.Max(1, Paylines.Count);
         }
+
+        Symbols.Clear();
+        foreach (var entry in SlotReplies.Objects(config, "symbols"))
+        {
+            if (SlotSymbolInfo.Read(entry) is { } symbol)
+                Symbols.Add(symbol);
+        }
+        WildSymbol = JsonTree.Str(config, "wildSymbol");
+        ScatterSymbol = JsonTree.Str(config, "scatterSymbol");
+        AllowAutoSpin = JsonTree.Bool(config, "allowAutoSpin");
+        AllowTurbo = JsonTree.Bool(config, "allowTurbo");
 
         var kept = BetSteps.FindAll(s => Fits(s * BetUnits, minTotal, maxTotal));
         if (kept.Count > 0 && kept.Count < BetSteps.Count)

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Brelvin.Online;
+using Brelvin.Slots;
 
 namespace Talmaro.SlotLobby;
 
@@ -13,14 +13,14 @@ public sealed class LobbyJackpotBoard
     public const float GrowthSeconds = 5;
     public const float EaseSeconds = 1.2f;
 
-    public readonly double[] From = new double[4];
-    public readonly double[] Target = new double[4];
-    public readonly double[] Shown = new double[4];
-    public readonly long[] Revision = [-1, -1, -1, -1];
-    public readonly float[] ChangedAt = new float[4];
+    public readonly double[] lobbyJackpotFrom = new double[4];
+    public readonly double[] lobbyJackpotTarget = new double[4];
+    public readonly double[] lobbyJackpotShown = new double[4];
+    public readonly long[] lobbyJackpotRevision = [-1, -1, -1, -1];
+    public readonly float[] lobbyJackpotChangedAt = new float[4];
 
-    public bool Enabled { get; private set; }
-    public bool Growth { get; private set; }
+    public bool lobbyJackpotEnabled { get; private set; }
+    public bool lobbyJackpotGrowth { get; private set; }
 
     /// <summary>What a reply did to the board.</summary>
     public enum Outcome
@@ -35,14 +35,15 @@ public sealed class LobbyJackpotBoard
     public bool Value(int tier, float now, out double shown)
     {
         shown = 0;
-        if (!Enabled || Revision[tier] == -1)
+        if (!lobbyJackpotEnabled || lobbyJackpotRevision[tier] == -1)
             return false;
-        var d = Growth ? GrowthSeconds : EaseSeconds;
-        var t = Math.Clamp((now - ChangedAt[tier]) / d, 0, 1);
-        if (!Growth)
+        var d = lobbyJackpotGrowth ? GrowthSeconds : EaseSeconds;
+        var t = Math.Clamp((now - lobbyJackpotChangedAt[tier]) / d, 0, 1);
+        if (!lobbyJackpotGrowth)
             t = 1 - (1 - t) * (1 - t) * (1 - t);
-        Shown[tier] = From[tier] + t * (Target[tier] - From[tier]);
-        shown = Shown[tier];
+        lobbyJackpotShown[tier] =
+            lobbyJackpotFrom[tier] + t * (lobbyJackpotTarget[tier] - lobbyJackpotFrom[tier]);
+        shown = lobbyJackpotShown[tier];
         return true;
     }
 
@@ -59,66 +60,31 @@ public sealed class LobbyJackpotBoard
     {
         enabledChanged = false;
         changed.Clear();
-        var jackpots = JsonTree.Obj(reply, "jackpots");
-        if (jackpots is null)
+        if (SlotJackpotState.Read(JsonTree.Obj(reply, "jackpots")) is not { } jackpots)
             return Outcome.Ignored;
-        Growth = JsonTree.Long(jackpots, "rulesVersion") > 1;
-        var enabled = JsonTree.Bool(jackpots, "enabled");
-        enabledChanged = enabled != Enabled;
-        Enabled = enabled;
-        if (!enabled)
+        lobbyJackpotGrowth = jackpots.GrowsWithTime;
+        enabledChanged = jackpots.Enabled != lobbyJackpotEnabled;
+        lobbyJackpotEnabled = jackpots.Enabled;
+        if (!jackpots.Enabled)
         {
-            for (var i = 0; i < Revision.Length; i++)
-                Revision[i] = -1;
+            for (var i = 0; i < lobbyJackpotRevision.Length; i++)
+                lobbyJackpotRevision[i] = -1;
             return Outcome.Disabled;
         }
-        if (
-            !long.TryParse(
-                JsonTree.Str(jackpots, "scale"),
-                NumberStyles.Integer,
-                CultureInfo.InvariantCulture,
-                out var scale
-            )
-            || scale < 1
-        )
+        if (jackpots.Scale == 0)
             return Outcome.Ignored;
-        var tiers = JsonTree.List(jackpots, "tiers");
-        if (tiers is null)
-            return Outcome.Applied;
-        foreach (var item in tiers)
+        foreach (var tier in jackpots.Tiers)
         {
-            if (item is not Dictionary<string, object?> tier)
+            var i = tier.Index;
+            if (tier.Revision <= lobbyJackpotRevision[i])
                 continue;
-            var i = Array.IndexOf(TalmaroLobby.LobbyJackpotTiers, JsonTree.Str(tier, "tier"));
-            if (i < 0)
-                continue;
-            if (
-                !long.TryParse(
-                    JsonTree.Str(tier, "amountUnits"),
-                    NumberStyles.Integer,
-                    CultureInfo.InvariantCulture,
-                    out var units
-                )
-                || units < 0
-            )
-                continue;
-            if (
-                !long.TryParse(
-                    JsonTree.Str(tier, "revision"),
-                    NumberStyles.Integer,
-                    CultureInfo.InvariantCulture,
-                    out var revision
-                )
-                || revision <= Revision[i]
-            )
-                continue;
-            var value = units / (double)scale;
-            if (Revision[i] == -1 || value < Shown[i])
-                Shown[i] = value;
-            From[i] = Shown[i];
-            Target[i] = value;
-            ChangedAt[i] = now;
-            Revision[i] = revision;
+            var value = tier.Chips(jackpots.Scale);
+            if (lobbyJackpotRevision[i] == -1 || value < lobbyJackpotShown[i])
+                lobbyJackpotShown[i] = value;
+            lobbyJackpotFrom[i] = lobbyJackpotShown[i];
+            lobbyJackpotTarget[i] = value;
+            lobbyJackpotChangedAt[i] = now;
+            lobbyJackpotRevision[i] = tier.Revision;
             changed[i] = true;
         }
         return Outcome.Applied;

@@ -63,6 +63,18 @@ public sealed partial class TalmaroLobby
             TextAlignment.Left
         );
         resultLabel.Named("CatalogStatus").ShrinkTo(13, 19);
+        // An empty grid says why in its middle as well, or the page would read as one that failed to load.
+        emptyHint = BrelvinHud.Label(
+            stage,
+            "",
+            At(836, 500),
+            new Vector2(1100, 60),
+            30,
+            Ivory,
+            BrelvinFonts.UIBold
+        );
+        emptyHint.Named("EmptyHint").ShrinkTo(18, 30);
+        emptyHint.Object.SetActive(false);
         foreach (var nav in NavTargets)
         {
             var target = nav.Target;
@@ -96,23 +108,5 @@ public sealed partial class TalmaroLobby
         var fit = o.Add<AspectFitter>();
         fit.Mode = AspectMode.EnvelopeParent;
         fit.Ratio = 1.7777778f;
-    }
-
-    /// <summary>A button on a plate that neither tints nor fades: the plate's own fill takes the touch.</summary>
-    private static Button PlainButton(UiRect on, Graphic target, Action click)
-    {
-        var button = on.Object.Add<Button>();
-        button.Target = target;
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
-        button.OnClick.Add(BrelvinHud.ClickSound);
-        button.OnClick.Add(click);
-        return button;
     }
 }

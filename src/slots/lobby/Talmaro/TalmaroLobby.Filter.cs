@@ -71,6 +71,11 @@ public sealed partial class TalmaroLobby
         RefreshFavoriteIcons();
         if (resultLabel is not null)
             resultLabel.Value = StatusFor(category);
+        if (emptyHint is not null)
+        {
+            emptyHint.Value = visible.Count == 0 ? resultLabel?.Value ?? "" : "";
+            emptyHint.Object.SetActive(visible.Count == 0);
+        }
     }
 
     private bool Passes(SlotEntry entry, string category) =>

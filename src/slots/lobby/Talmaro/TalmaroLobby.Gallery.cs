@@ -114,8 +114,10 @@ public sealed partial class TalmaroLobby
             24,
             0.93f
         );
-        controls["Open_" + id] = PlainButton(root, root.Object.Find("Fill")!.Get<Image>()!, () =>
-            OpenSlot(id)
+        controls["Open_" + id] = PlainButtons.Add(
+            root,
+            root.Object.Find("Fill")!.Get<Image>()!,
+            () => OpenSlot(id)
         );
 
         var frame = BrelvinHud.Radius(

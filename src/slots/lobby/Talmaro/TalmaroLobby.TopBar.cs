@@ -50,7 +50,7 @@ public sealed partial class TalmaroLobby
             30,
             0.9f
         );
-        controls["Profile"] = PlainButton(
+        controls["Profile"] = PlainButtons.Add(
             plate,
             plate.Object.Find("Fill")!.Get<Image>()!,
             ShowProfile
@@ -162,7 +162,7 @@ public sealed partial class TalmaroLobby
         var rt = BrelvinHud.Plate(page, s.Key, At(s.X, 52), new Vector2(74, 74), 22, 1);
         var lobbyPage = s.Page;
         Action click = lobbyPage is null ? ShowShop : () => GoToLobbyPage(lobbyPage);
-        controls[s.Key] = PlainButton(rt, rt.Object.Find("Fill")!.Get<Image>()!, click);
+        controls[s.Key] = PlainButtons.Add(rt, rt.Object.Find("Fill")!.Get<Image>()!, click);
         rt.Object.Add<PressScale>();
         var icon = Centred(s.Icon + "Artwork", rt, Vector2.Zero, new Vector2(50, 50));
         icon.Object.Add<SlotLobbyIcon>().Initialize(s.Icon);

@@ -23,7 +23,7 @@ public sealed partial class TalmaroLobby : Component
     public const float CardH = 284;
 
     /// <summary>The jackpot tiers; a tier's place here is its column in every jackpot array.</summary>
-    public static readonly string[] LobbyJackpotTiers = ["GRAND", "MAJOR", "MINOR", "MINI"];
+    public static readonly string[] LobbyJackpotTiers = SlotJackpotState.TierNames;
 
     /// <summary>One card of the grid, and the catalog entry it plays, if any.</summary>
     public sealed class SlotEntry(string id, string title, bool isNew)
@@ -94,6 +94,7 @@ public sealed partial class TalmaroLobby : Component
     private Image? rewardBadge;
     private Text? rewardCount;
     private Text resultLabel = null!;
+    private Text? emptyHint;
     private SceneObject popup = null!;
     private UiRect dialogPanel = null!;
     private Text dialogTitle = null!;
