@@ -45,6 +45,22 @@ public sealed class BuildDataTests : AvatarTest
     }
 
     [Fact]
+    public void An_atlas_s_unused_texels_take_its_regions_mean_so_far_eyes_never_read_black()
+    {
+        var avatar = Spawn("Male", Man);
+        StepUntilBuilt(200, avatar);
+        var eyes = avatar.Data!.Materials.Single(m =>
+            m.Definition.Name == KavuContent.EyesMaterial
+        );
+        var region = eyes.Fragments.Single().AtlasRegion;
+        var atlas = eyes.Atlases[0];
+        var corner = atlas.GetPixel(atlas.Width - 1, atlas.Height - 1);
+        Assert.True(region.X + region.Width < atlas.Width, "the eyes fill their atlas");
+        // The eyes' region is mostly white: its mean is light, nothing like the black background.
+        Assert.True(corner.R * 0.3f + corner.G * 0.59f + corner.B * 0.11f > 0.5f, $"{corner}");
+    }
+
+    [Fact]
     public void A_region_smaller_than_its_overlay_takes_the_mean_of_the_texels_it_covers()
     {
         var avatar = Spawn("Male", ["face_m_0", "top_m_1", "brows_m"]);

@@ -10,6 +10,15 @@ public static class BodySlots
 {
     public const string SkinGroup = "Skin";
 
+    /// <summary>Where the upper lid's rim lies along the lid's cap over the eye (the cap's pole is 1).</summary>
+    public const float UpperLidFrom = 0.82f;
+
+    /// <summary>The lids' radius over the eyeball's.</summary>
+    public const float LidRadius = 1.09f;
+
+    /// <summary>The way the upper lid's cap faces: up, leaning forward so that its rim lies across the eye's front.</summary>
+    public static readonly Vector3 UpperLidUp = Vector3.Normalize(new Vector3(0, 1, 0.3f));
+
     public static string Name(string race, string part) => race.ToLowerInvariant() + "_" + part;
 
     /// <summary>The slots and their overlays, made when first read; <paramref name="detail"/> is segments round the torso.</summary>
@@ -101,13 +110,18 @@ public static class BodySlots
             eyeSlot,
             [
                 new OverlayAsset(eyeSlot.Name + "_white", () =>
-                    OverlayPainter.Paint(eyeSlot.MeshData, 128, SkinPainters.EyeWhite, "eye white")
+                    OverlayPainter.Paint(
+                        eyeSlot.MeshData,
+                        128,
+                        p => SkinPainters.EyeWhite(a, p),
+                        "eye white"
+                    )
                 ),
                 new OverlayAsset(eyeSlot.Name + "_iris", () =>
                     OverlayPainter.Paint(
                         eyeSlot.MeshData,
                         128,
-                        SkinPainters.Iris,
+                        p => SkinPainters.Iris(a, p),
                         "iris",
                         alpha: true
                     )
@@ -198,34 +212,16 @@ public static class BodySlots
 
     private static void Head(Lathe l, BodyTubes tubes)
     {
-        var a = tubes.Anatomy;
         var h = tubes.Head;
-        var c = a.SkullCentre;
-        var segments = tubes.Around(1.25f);
-        // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle.
-        tubes.Skull(l, HeadRings(tubes.Segments), segments, BodyTubes.JawToHead, h.Carve);
+        // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
+        // tier keeps the features' rings and gives up most of the cranium's.
+        var low = tubes.Segments <= KavuContent.LowDetail;
+        tubes.Skull(l, h.Rings(low ? 20 : 26), tubes.Around(1.3f), BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);
             Lids(l, tubes, s);
         }
-    }
-
-    private static LatheRing[] HeadRings(int detail)
-    {
-        var n = Math.Max(12, (int)(detail * 0.85f));
-        var list = new LatheRing[n + 1];
-        for (var i = 0; i <= n; i++)
-        {
-            // Denser over the face (a third to two thirds up), where the features are.
-            var u = i / (float)n;
-            var t =
-                u < 0.15f ? u / 0.15f * 0.18f
-                : u < 0.8f ? 0.18f + (u - 0.15f) / 0.65f * 0.52f
-                : 0.7f + (u - 0.8f) / 0.2f * 0.3f;
-            list[i] = new LatheRing(t);
-        }
-        return list;
     }
 
     private static void Ear(Lathe l, BodyTubes tubes, float s)
@@ -267,17 +263,18 @@ public static class BodySlots
     {
         var h = tubes.Head;
         var eye = h.EyeCentre(s);
-        var r = h.EyeRadius * 1.09f;
+        var r = h.EyeRadius * LidRadius;
         var head = (int)HumanBone.Head;
-        // The upper lid covers the top of the eye down past the iris's edge; the lower one tucks under it.
-        var up = Vector3.Normalize(new Vector3(0, 1, 0.12f));
+        // The upper lid covers the top of the eye down over the iris's upper edge, leaning forward so that its rim
+        // lies across the front of the eye; the lower one tucks under it.
+        var up = UpperLidUp;
         l.Tube(
             eye - up * r,
             eye + up * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.8f, 1, tubes.Segments <= KavuContent.LowDetail ? 3 : 4),
-            tubes.Around(0.4f),
+            Lathe.Rings(UpperLidFrom, 1, tubes.Segments <= KavuContent.LowDetail ? 3 : 4),
+            tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
             _ => BoneBlend.Rigid(head)
         );
         var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
@@ -287,7 +284,7 @@ public static class BodySlots
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
             Lathe.Rings(0.86f, 1, 2),
-            tubes.Around(0.4f),
+            tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
             _ => BoneBlend.Rigid(head)
         );
     }
@@ -306,8 +303,8 @@ public static class BodySlots
                 c + Vector3.UnitZ * r,
                 Vector3.UnitX,
                 Lathe.Ellipse(new Vector2(r, r)),
-                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 9),
-                tubes.Around(0.45f),
+                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 6 : 8),
+                tubes.Around(0.55f),
                 _ => BoneBlend.Rigid(bone)
             );
         }

@@ -26,6 +26,26 @@ public static class SkinPainters
         var c = base_.Color;
         var height = base_.Height;
         var ax = MathF.Abs(q.X);
+        // What the features add over their surroundings at about a feature's width (metres): the mesh carries
+        // their broad form, the normal map this sharper part of it. Light gathers less in the hollows (the sockets,
+        // under the nose and the lower lip, the folds by the mouth), so they are painted a shade deeper as well,
+        // and the features read in flat light too.
+        if (front > 0 && q.Y > h.ChinY - 0.02f && q.Y < h.EyeY + 0.05f)
+        {
+            const float D = 0.006f;
+            var around =
+                h.Relief(q.X + D, q.Y)
+                + h.Relief(q.X - D, q.Y)
+                + h.Relief(q.X, q.Y + D)
+                + h.Relief(q.X, q.Y - D);
+            var sharp = h.Relief(q.X, q.Y) - around / 4;
+            c = Mix(
+                c,
+                new Color(0.7f, 0.55f, 0.53f),
+                Math.Clamp(-sharp / 0.003f, 0, 1) * 0.35f * front
+            );
+            height += Math.Clamp(sharp, -0.0025f, 0.0025f) * 0.4f * front;
+        }
         // Lips, their edge a little darker, the line between them darkest.
         var lips = Soft(Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f) * front;
         c = Mix(c, new Color(0.82f, 0.56f, 0.56f), lips * 0.85f);
@@ -54,8 +74,8 @@ public static class SkinPainters
             );
         }
         // Nostrils under the tip.
-        var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.0075f, 0.0035f, 0.0022f) * front;
-        c = Mix(c, new Color(0.25f, 0.15f, 0.14f), nostril * 0.9f);
+        var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.0024f, 0.0015f) * front;
+        c = Mix(c, new Color(0.45f, 0.3f, 0.28f), nostril * 0.6f);
         // The crease above each eye and the shadow of the socket's inner corner.
         var lid = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.0025f) * front;
         c = Mix(c, new Color(0.68f, 0.56f, 0.54f), lid * 0.55f);
@@ -78,13 +98,24 @@ public static class SkinPainters
 
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
     {
-        // Each side has its ear, then its upper and lower lid; the lids' rims darken where they meet the eye.
-        if (p.Chart % 3 != 1)
+        // Each side has its ear, then its upper and lower lid. The upper lid's rim carries the lashes, a dark line
+        // that frames the eye; the lower one only darkens where it meets the eye.
+        if (p.Chart % 3 == 2)
         {
-            var rim = Soft(
-                1 - MathF.Abs(p.Local.X - (p.Chart % 3 == 2 ? 0.8f : 0.86f)) / 0.05f,
-                0.5f
+            var lashes = Soft(1 - (p.Local.X - BodySlots.UpperLidFrom) / 0.07f, 0.4f);
+            var crease = Gauss(p.Local.X - 0.93f, 0, 0.02f, 1);
+            return new Paint(
+                Mix(
+                    Mix(base_.Color, new Color(0.78f, 0.64f, 0.62f), crease * 0.5f),
+                    new Color(0.16f, 0.11f, 0.1f),
+                    lashes * 0.92f
+                ),
+                base_.Height + lashes * 0.0004f
             );
+        }
+        if (p.Chart % 3 == 0)
+        {
+            var rim = Soft(1 - MathF.Abs(p.Local.X - 0.86f) / 0.05f, 0.5f);
             return new Paint(
                 Mix(base_.Color, new Color(0.6f, 0.45f, 0.44f), rim * 0.7f),
                 base_.Height
@@ -107,16 +138,27 @@ public static class SkinPainters
         return new Paint(Mix(base_.Color, new Color(1.02f, 0.9f, 0.88f), toe * 0.6f), base_.Height);
     }
 
-    /// <summary>The white of the eye, pinker towards the corners.</summary>
-    public static Paint EyeWhite(PaintPoint p)
+    /// <summary>The white of the eye, pinker towards the corners and shaded under the upper lid's lashes.</summary>
+    public static Paint EyeWhite(Anatomy a, PaintPoint p)
     {
         var edge = Math.Clamp((0.85f - p.Local.X) * 2, 0, 1);
         var white = Mix(new Color(0.96f, 0.95f, 0.93f), new Color(0.9f, 0.78f, 0.76f), edge * 0.6f);
-        return new Paint(white);
+        return new Paint(Mix(white, new Color(0.2f, 0.15f, 0.14f), UnderLashes(a, p) * 0.9f));
+    }
+
+    // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it. The lid
+    // hides the eyeball above its rim, so the line reads sharp however coarsely the lid itself is painted.
+    private static float UnderLashes(Anatomy a, PaintPoint p)
+    {
+        var h = new HeadShape(a);
+        var eye = h.EyeCentre(p.Position.X > 0 ? 1 : -1);
+        var up = Vector3.Dot(p.Position - eye, BodySlots.UpperLidUp) / h.EyeRadius;
+        var rim = (2 * BodySlots.UpperLidFrom - 1) * BodySlots.LidRadius;
+        return Soft((up - rim + 0.13f) / 0.07f, 1);
     }
 
     /// <summary>The iris, tinted by the shared colour "Eyes": rays, a dark ring at its edge and the pupil.</summary>
-    public static Paint Iris(PaintPoint p)
+    public static Paint Iris(Anatomy a, PaintPoint p)
     {
         // The front pole is t = 1; the iris covers the last tenth of the way there.
         var r = (1 - p.Local.X) / 0.2f;
@@ -126,6 +168,13 @@ public static class SkinPainters
         var c = new Color(rays, rays, rays, Soft((1.08f - r) / 0.08f, 1));
         c = Mix(c, new Color(0.2f, 0.2f, 0.2f, c.A), Soft((r - 0.82f) / 0.16f, 1) * 0.8f);
         c = Mix(c, new Color(0.02f, 0.02f, 0.02f, 1), Soft((0.36f - r) / 0.05f, 1));
+        var lashes = UnderLashes(a, p);
+        c = new Color(
+            c.R * (1 - 0.75f * lashes),
+            c.G * (1 - 0.75f * lashes),
+            c.B * (1 - 0.75f * lashes),
+            c.A
+        );
         return new Paint(c, -r * 0.0004f);
     }
 

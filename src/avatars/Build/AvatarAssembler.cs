@@ -418,6 +418,8 @@ internal sealed class AvatarAssembler(
             KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
             KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
         });
+        if (ch.Type == ChannelType.Albedo)
+            KavuAtlas.FillUnused(pixels, size, [.. own.Select(f => f.AtlasRegion)]);
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
         var tex = new Texture(
             size,

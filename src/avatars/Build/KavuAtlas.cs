@@ -220,6 +220,40 @@ public static class KavuAtlas
         }
     }
 
+    /// <summary>
+    /// Gives every texel of an albedo atlas that no region covers the mean colour of those that do. Nothing is
+    /// meant to sample there, but a small mip level of a half-empty atlas (the eyes' own, where one small region
+    /// stands in a square) and the far, coarser copies of a figure, whose corners may take their texture place from
+    /// several parts at once, do: the black background would then darken the eyes of a figure across the room.
+    /// </summary>
+    public static void FillUnused(Color32[] atlas, int atlasSize, IReadOnlyList<PixelRect> regions)
+    {
+        var covered = new bool[atlas.Length];
+        long r = 0,
+            g = 0,
+            b = 0,
+            n = 0;
+        foreach (var region in regions)
+            for (var y = region.Y; y < Math.Min(atlasSize, region.Y + region.Height); y++)
+            for (var x = region.X; x < Math.Min(atlasSize, region.X + region.Width); x++)
+            {
+                var i = y * atlasSize + x;
+                if (covered[i])
+                    continue;
+                covered[i] = true;
+                r += atlas[i].R;
+                g += atlas[i].G;
+                b += atlas[i].B;
+                n++;
+            }
+        if (n == 0)
+            return;
+        var mean = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
+        for (var i = 0; i < atlas.Length; i++)
+            if (!covered[i])
+                atlas[i] = mean;
+    }
+
     /// <summary>Where a fragment's UV square lands in the atlas, inside its padding.</summary>
     public static Rect Inner(PixelRect region, int atlasSize)
     {

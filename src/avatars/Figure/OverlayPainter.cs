@@ -90,9 +90,13 @@ public static class OverlayPainter
         var area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
         if (MathF.Abs(area) < 1e-9f)
             return;
-        var world = Vector3.Distance(slot.Positions[a], slot.Positions[b]);
-        var texels = Vector2.Distance(pa, pb);
-        var span = texels > 1e-4f ? world / texels : 0;
+        // Metres a texel spans here, from the triangle's whole area rather than one edge, so that neighbouring
+        // triangles agree and the slopes of the heights don't change from one to the next.
+        var world =
+            Vector3
+                .Cross(slot.Positions[b] - slot.Positions[a], slot.Positions[c] - slot.Positions[a])
+                .Length() / 2;
+        var span = MathF.Sqrt(world / (MathF.Abs(area) / 2));
         var minX = (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X)));
         var maxX = (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X)));
         var minY = (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)));

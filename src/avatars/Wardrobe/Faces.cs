@@ -107,6 +107,8 @@ public static partial class Wardrobe
             if (race == a.Race && paint is not null)
                 yield return Layer(name, head, (p) => paint(a, p), null);
         yield return Layer("brows_" + sex, head, p => Brows(a, p), "Hair");
+        foreach (var o in BeardOverlays(a, head))
+            yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
         if (a.Female)
@@ -237,8 +239,9 @@ public static partial class Wardrobe
             return under;
         var h = new HeadShape(a);
         var q = Face(a, p);
+        // The stubble's upper edge runs from beside the nose up the cheek to the sideburn, as a beard's does.
         var jaw =
-            SkinPainters.Soft((h.NoseTipY - 0.006f - q.Y) / 0.01f, 1)
+            SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.012f, 1)
             * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);

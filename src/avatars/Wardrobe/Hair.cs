@@ -24,16 +24,21 @@ public static partial class Wardrobe
         float Hairline,
         float Sweep,
         Func<Anatomy, IEnumerable<Lock>>? Locks,
-        Func<Anatomy, Vector3, Vector3>? Shape = null
-    );
+        Func<Anatomy, Vector3, Vector3>? Shape = null,
+        float? Parting = null
+    )
+    {
+        /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
+        public float? PartingX(Anatomy a) => Parting * a.Skull.X * 0.55f;
+    }
 
     private static readonly HairStyle[] HairStyles =
     [
         new("hair_m_0", "Male", 0.009f, 0.045f, 0.2f, null),
-        new("hair_m_1", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, -1, 0.035f)),
+        new("hair_m_1", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, 1, 0.035f), Parting: -0.8f),
         new("hair_m_2", "Male", 0.014f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.006f, 0.03f)),
         new("hair_m_3", "Male", 0.012f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.02f, 0.03f)),
-        new("hair_m_4", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, 1, 0.035f)),
+        new("hair_m_4", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, -1, 0.035f), Parting: 0.8f),
         new("hair_m_5", "Male", 0.004f, 0.04f, 0.0f, null),
         new(
             "hair_m_6",
@@ -44,23 +49,57 @@ public static partial class Wardrobe
             a => Curtain(a, 0.55f, 0.2f, 0.9f),
             (a, q) => Lift(a, q, 0.006f, 0.03f)
         ),
-        new("hair_f_0", "Female", 0.011f, 0.05f, 0.3f, a => Curtain(a, 1.0f, 0.16f, 1.0f)),
-        new("hair_f_1", "Female", 0.012f, 0.045f, 0.2f, a =>
-            Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f)
+        new(
+            "hair_f_0",
+            "Female",
+            0.011f,
+            0.05f,
+            0.3f,
+            a => Curtain(a, 1.0f, 0.16f, 1.0f),
+            Parting: 0
+        ),
+        new(
+            "hair_f_1",
+            "Female",
+            0.012f,
+            0.045f,
+            0.2f,
+            a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f),
+            Parting: -0.6f
         ),
         new("hair_f_2", "Female", 0.01f, 0.055f, 0.9f, a =>
             Bun(a, new Vector3(0, -0.02f, -0.105f), 0.042f)
         ),
-        new("hair_f_3", "Female", 0.011f, 0.05f, 0.5f, a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1)),
+        new(
+            "hair_f_3",
+            "Female",
+            0.011f,
+            0.05f,
+            0.5f,
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1),
+            Parting: -0.8f
+        ),
         new("hair_f_4", "Female", 0.01f, 0.055f, 0.9f, Ponytail),
-        new("hair_f_5", "Female", 0.013f, 0.045f, 0.2f, a =>
-            Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1)
+        new(
+            "hair_f_5",
+            "Female",
+            0.013f,
+            0.045f,
+            0.2f,
+            a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1),
+            Parting: 0.6f
         ),
         new("hair_f_6", "Female", 0.01f, 0.055f, 0.9f, a =>
             Bun(a, new Vector3(0, 0.095f, -0.045f), 0.045f)
         ),
-        new("hair_f_7", "Female", 0.012f, 0.045f, 0.4f, a =>
-            Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true)
+        new(
+            "hair_f_7",
+            "Female",
+            0.012f,
+            0.045f,
+            0.4f,
+            a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true),
+            Parting: 0
         ),
         new(
             "hair_f_8",
@@ -110,6 +149,7 @@ public static partial class Wardrobe
             {
                 Races = ["Male"],
                 Slots = [new RecipeSlot(SlotName(b.Recipe, "Male"))],
+                Overlays = [new RecipeOverlay(Head("Male"), BeardOnSkin(b.Recipe))],
             };
     }
 
@@ -122,7 +162,7 @@ public static partial class Wardrobe
                 WardrobePlaces.Hair,
                 BodyRegion.None,
                 (l, b) => HairShape(l, b, h),
-                (a, p) => Strands(a, p, h.Sweep),
+                (a, p) => Strands(a, p, h),
                 256,
                 Shared: "Hair"
             );
@@ -185,10 +225,12 @@ public static partial class Wardrobe
             var above = BodyTubes.Smooth((q.Y - line) / 0.008f + 0.35f);
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
-            // Combed ridges: grooves that run the way the style sweeps.
-            var angle = MathF.Atan2(q.X, -q.Z);
-            var ridge = MathF.Sin(angle * 11 + q.Y * 40 * style.Sweep) * 0.5f + 0.5f;
-            grow += ridge * MathF.Min(style.Thickness * 0.35f, 0.004f) * above;
+            // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
+            // as many as the cap's columns can hold.
+            var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
+            grow += ridge * MathF.Min(style.Thickness * 0.45f, 0.005f) * above;
+            // The parting: the hair on either side lies down into it, over the top from the brow to the crown.
+            grow -= style.Thickness * 0.6f * Parted(a, style, q);
             var p2 = c + q + n * (grow - Inset * (1 - above));
             if (style.Shape is { } shape)
                 p2 = c + shape(a, p2 - c) * 1;
@@ -196,7 +238,7 @@ public static partial class Wardrobe
         }
         b.Skull(
             l,
-            Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2 + 2),
+            Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
             Warp
@@ -228,7 +270,12 @@ public static partial class Wardrobe
                 1,
                 Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.045f)))
             ),
-            b.Segments <= KavuContent.LowDetail ? 4 : 6,
+            // Four sides make a long flattened lock with a crest along its middle, which the painted strands
+            // follow; a short lock on the brow, seen closest, is rounder.
+            b.Segments > KavuContent.LowDetail
+            && length < 0.12f
+                ? 6
+                : 4,
             t =>
                 low
                     ? new BoneBlend(
@@ -320,7 +367,7 @@ public static partial class Wardrobe
             var sag =
                 new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
-            yield return new Lock(from, to, 0.034f, 0.012f, sag);
+            yield return new Lock(from, to, 0.04f, 0.011f, sag);
         }
         if (fringe)
             for (var i = 0; i < 3; i++)
@@ -374,22 +421,66 @@ public static partial class Wardrobe
         );
     }
 
-    private static Paint Strands(Anatomy a, PaintPoint p, float sweep)
+    /// <summary>How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it.</summary>
+    private static float Parted(Anatomy a, HairStyle style, Vector3 q)
+    {
+        if (style.PartingX(a) is not { } x)
+            return 0;
+        var top = SkinPainters.Soft(q.Y / a.Skull.Y - 0.35f, 0.25f);
+        var front = SkinPainters.Soft(q.Z / a.Skull.Z + 0.35f, 0.3f);
+        return top * front * MathF.Exp(-(q.X - x) * (q.X - x) / (0.004f * 0.004f));
+    }
+
+    /// <summary>
+    /// Where a point of the cap (from the head's centre) lies across the locks, in radians of one lock each: locks
+    /// run away from the parting, back from the brow, or down from the crown, and wander a little, so that they
+    /// don't read as ruled stripes.
+    /// </summary>
+    private static float Across(Anatomy a, HairStyle style, Vector3 q)
+    {
+        float across;
+        if (style.PartingX(a) is { } part)
+            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
+        else if (style.Sweep >= 0.7f)
+            across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
+        else
+            across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
+        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
+    }
+
+    /// <summary>
+    /// Strands gathered in locks: each lock rounded in the normal map, darker in the gaps between locks and at
+    /// the roots, lighter along a band where the light catches the crown. Locks run the way the style combs them:
+    /// away from the parting, back from the brow, or down from the crown.
+    /// </summary>
+    private static Paint Strands(Anatomy a, PaintPoint p, HairStyle style)
     {
         var q = p.Position - a.SkullCentre;
-        var angle = MathF.Atan2(q.X, -q.Z);
-        var flow = p.Chart == 0 ? angle * 60 + q.Y * 80 * sweep : p.Local.Y * 70 + p.Local.X * 4;
-        var fine = MathF.Sin(flow) * 0.5f + 0.5f;
-        var coarse = MathF.Sin(flow * 0.23f + 1.3f) * 0.5f + 0.5f;
-        var k = 0.72f + 0.2f * fine + 0.16f * coarse;
-        // Lighter where the light catches the top, darker towards the roots and the ends of locks.
-        k *= 0.9f + 0.15f * Math.Clamp(p.Normal.Y, 0, 1);
+        var across =
+            p.Chart > 0 ? p.Local.Y * MathF.PI * 2 * 3 + p.Local.X * 2 : Across(a, style, q);
+        var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
+        var fine =
+            MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f + 0.5f;
+        var k = 0.6f + 0.3f * SkinPainters.Soft(lockShape, 0.7f) + 0.1f * fine;
+        var sheen = p.Chart == 0 ? MathF.Exp(-MathF.Pow((q.Y - a.Skull.Y * 0.55f) / 0.02f, 2)) : 0;
+        k *= 1 + 0.22f * sheen * lockShape;
+        k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y, 0, 1);
         if (p.Chart > 0)
             k *= 1 - 0.25f * p.Local.X * p.Local.X;
-        return new Paint(new Color(k, k, k), fine * 0.0005f + coarse * 0.0008f);
+        var height = lockShape * 0.0012f + fine * 0.0003f;
+        if (p.Chart == 0)
+        {
+            var parting = Parted(a, style, q);
+            k *= 1 - 0.45f * parting;
+            height -= parting * 0.002f;
+        }
+        return new Paint(new Color(k, k, k), height);
     }
 
     // ---- Beards ----
+
+    // Beards grow down from the jaw and the lip, like hair combed straight down.
+    private static readonly HairStyle BeardHair = new("beard", "Male", 0, 0, 0, null);
 
     private static float Moustache(HeadShape h, float x, float y, float size)
     {
@@ -432,7 +523,7 @@ public static partial class Wardrobe
         var c = a.SkullCentre;
         b.Skull(
             l,
-            Lathe.Rings(0, 0.5f, Math.Max(5, b.Segments / 3)),
+            Lathe.Rings(0, 0.5f, b.Segments <= KavuContent.LowDetail ? 7 : 11),
             b.Around(1.0f),
             BodyTubes.JawToHead,
             p =>
@@ -443,9 +534,43 @@ public static partial class Wardrobe
                 );
                 var m = q.Z > -0.02f ? mask(h, q.X, q.Y) : 0;
                 var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
-                return c + q + n * (m > 0.02f ? thickness * m * fur + 0.0008f : -0.005f);
+                // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
+                // so that its edge lies where the skin already shows the beard.
+                var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
+                return c + q + n * (-0.004f + rise * (0.0048f + thickness * m * fur));
             }
         );
+    }
+
+    private static string BeardOnSkin(string recipe) => recipe + "_skin";
+
+    /// <summary>
+    /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
+    /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
+    /// </summary>
+    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
+    {
+        if (a.Female)
+            yield break;
+        var h = new HeadShape(a);
+        foreach (var (recipe, _, mask) in Beards)
+            yield return Layer(
+                BeardOnSkin(recipe),
+                head,
+                p =>
+                {
+                    var q = Face(a, p);
+                    if (p.Chart != 0 || q.Z < -0.02f)
+                        return null;
+                    var m = mask(h, q.X, q.Y);
+                    var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
+                    var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
+                    return cover < 0.01f
+                        ? null
+                        : new Paint(new Color(0.62f, 0.62f, 0.62f, cover * 0.9f), cover * 0.0003f);
+                },
+                "Hair"
+            );
     }
 
     private static Paint BeardStrands(
@@ -455,7 +580,7 @@ public static partial class Wardrobe
     )
     {
         var q = p.Position - a.SkullCentre;
-        var hair = Strands(a, p, 0);
+        var hair = Strands(a, p, BeardHair);
         var n = Noise.Perlin(q.X * 1800, q.Y * 900) * 0.5f + 0.5f;
         var k = hair.Color.R * (0.8f + 0.3f * n);
         return new Paint(new Color(k, k, k), hair.Height + n * 0.0004f);

@@ -1,0 +1,103 @@
+namespace Brelvin.Avatars.Tests;
+
+public sealed class HeadTests : AvatarTest
+{
+    public static TheoryData<string> Races => new() { "Male", "Female" };
+
+    private static HeadShape Head(string race) => new(Anatomy.For(race));
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void The_head_s_rings_run_chin_to_crown_closest_where_the_face_turns(string race)
+    {
+        var h = Head(race);
+        var rings = h.Rings(26);
+        Assert.Equal(27, rings.Length);
+        Assert.Equal(0, rings[0].T, 4);
+        Assert.Equal(1, rings[^1].T, 4);
+        for (var i = 1; i < rings.Length; i++)
+            Assert.True(rings[i].T > rings[i - 1].T, $"ring {i} does not follow ring {i - 1}");
+        var skull = Anatomy.For(race).Skull.Y;
+        float StepAt(float y)
+        {
+            var t = (y + skull) / (2 * skull);
+            var i = Array.FindIndex(rings, r => r.T >= t);
+            return rings[i].T - rings[i - 1].T;
+        }
+        Assert.True(StepAt(h.MouthY) < StepAt(skull * 0.85f) / 2);
+        Assert.True(StepAt(h.EyeY) < StepAt(skull * 0.85f) / 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void The_face_s_features_stand_out_and_its_hollows_sink(string race)
+    {
+        var h = Head(race);
+        var cheek = h.Anatomy.Skull.X * 0.6f;
+        // Each pair: a point of the face, and one near it that the face raises less.
+        (string What, float X, float Y, float BehindX, float BehindY)[] pairs =
+        [
+            ("nose tip over the cheek", 0, h.NoseTipY, h.EyeX, h.NoseTipY),
+            ("nose tip over its bridge", 0, h.NoseTipY, 0, h.EyeY),
+            ("upper lip over the line of the mouth", 0, h.MouthY + 0.0056f, 0, h.MouthY),
+            ("lower lip over the line of the mouth", 0, h.MouthY - 0.0068f, 0, h.MouthY),
+            (
+                "nose wing over the nostril",
+                0.0125f,
+                h.NoseTipY - 0.0015f,
+                0.0066f,
+                h.NoseTipY - 0.006f
+            ),
+            ("chin over the fold under the lip", 0, h.ChinY + 0.011f, 0, h.MouthY - 0.0165f),
+            ("cheekbone over the hollow under it", cheek, h.EyeY - 0.025f, cheek, h.MouthY),
+        ];
+        foreach (var (what, x, y, bx, by) in pairs)
+            Assert.True(h.Relief(x, y) > h.Relief(bx, by), what);
+        // The tip of the nose is the face's most forward point.
+        var tip = h.FrontZ(0, h.NoseTipY);
+        for (var y = h.ChinY; y < h.EyeY + 0.04f; y += 0.002f)
+        for (var x = -0.05f; x <= 0.05f; x += 0.002f)
+            Assert.True(h.FrontZ(x, y) <= tip + 1e-4f, $"({x}, {y}) stands before the nose");
+        // The bridge of the nose ends at the brow: the forehead above it is smooth across.
+        var forehead = h.EyeY + 0.05f;
+        Assert.True(h.Relief(0, forehead) - h.Relief(0.012f, forehead) < 0.0005f);
+        // The brow ridge overhangs the eye's socket, which the eyeball fills.
+        Assert.True(h.Relief(h.EyeX, h.EyeY + 0.02f) > h.Relief(h.EyeX, h.EyeY) + 0.006f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void The_eyes_sit_in_their_sockets_under_the_brow_and_behind_the_nose(string race)
+    {
+        var h = Head(race);
+        var c = h.Anatomy.SkullCentre;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = h.EyeCentre(side) - c;
+            var front = eye.Z + h.EyeRadius;
+            // Near the face's line across the socket, so the lids close over it and it neither bulges nor sinks.
+            Assert.InRange(front - h.FrontZ(eye.X, h.EyeY), -0.002f, 0.002f);
+            Assert.True(front < h.FrontZ(0, h.NoseTipY) - 0.01f);
+            Assert.True(front < h.FrontZ(eye.X, h.EyeY + 0.02f));
+        }
+    }
+
+    [Theory]
+    [InlineData("head")]
+    [InlineData("eyes")]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_m_6")]
+    [InlineData("beard_2")]
+    public void The_low_tier_s_head_and_hair_are_lighter_than_the_high_tier_s(string part)
+    {
+        var race = part.Contains("_f_") ? "female_" : "male_";
+        int Triangles(MeshDetailLevel level)
+        {
+            MeshDetail.Level = level;
+            return KavuIndex.Instance.FindSlot(race + part)!.MeshData.TriangleCount;
+        }
+        var high = Triangles(MeshDetailLevel.High);
+        var low = Triangles(MeshDetailLevel.Low);
+        Assert.True(low < high * 0.8f, $"{part}: {low} on low, {high} on high");
+    }
+}
