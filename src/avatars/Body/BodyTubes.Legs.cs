@@ -33,12 +33,9 @@ public sealed partial class BodyTubes
         return new Vector2(w, w * 0.94f);
     }
 
-    // How much the thigh carries the top of the leg: none above the hip joint, which lies this far down the leg's
-    // line, so the front of the belly stays put seated; all of it a fifth of the way further. Cloth hanging round
-    // the hips takes the same, so that it moves as the legs do.
-    private const float HipJointT = 0.07f;
-
-    private static float HipToThigh(float t) => Smooth((t - HipJointT) / 0.2f);
+    // How much the thigh carries the top of the leg, from none where the leg's line starts inside the hips to all
+    // of it a fifth of the way down; cloth hanging round the hips takes the same, so that it moves as the legs do.
+    private static float HipToThigh(float t) => Smooth(t / 0.2f);
 
     public BoneBlend LegBones(float side, float t)
     {
@@ -46,7 +43,7 @@ public sealed partial class BodyTubes
         var shin = (int)Anatomy.Sided(side, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
         var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
         var k = KneeT(side);
-        if (t < HipJointT + 0.2f)
+        if (t < 0.2f)
             return new BoneBlend((int)HumanBone.Hips, thigh, HipToThigh(t));
         if (t < (k + 1) / 2)
             return new BoneBlend(thigh, shin, Smooth(Math.Clamp((t - k + 0.05f) / 0.1f, 0, 1)));
@@ -115,17 +112,16 @@ public sealed partial class BodyTubes
     /// <summary>
     /// The bones of a point of cloth that hangs round the hips at <paramref name="p"/>: the hips' above the legs and
     /// at the middle, moving more with the leg on its side the deeper it hangs, by <paramref name="share"/> at most.
-    /// Across, the leg takes over from <paramref name="from"/> to <paramref name="to"/> of the way from the middle
-    /// line (front or back) round to the side. It goes by the way round, not by the distance, so that two layers
-    /// worn one over the other take the same bones where one lies over the other, and keep their order seated.
+    /// Across, the leg takes over from <paramref name="from"/> to <paramref name="to"/> of the hip joint's distance
+    /// from the middle.
     /// </summary>
     public BoneBlend HangingBones(Vector3 p, float share, float from, float to)
     {
         var side = p.X < 0 ? -1f : 1f;
         var thigh = (int)Anatomy.Sided(side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
-        var round = new Vector2(p.X, p.Z - a.TorsoZ(MathF.Max(p.Y, TorsoBottom)));
-        var way = round.LengthSquared() > 1e-10f ? MathF.Abs(round.X) / round.Length() : 0;
-        var across = Smooth(Math.Clamp((way - from) / MathF.Max(0.05f, to - from), 0, 1));
+        var across = Smooth(
+            Math.Clamp((MathF.Abs(p.X) / a.HipX - from) / MathF.Max(0.05f, to - from), 0, 1)
+        );
         var down = HipToThigh(LegT(side, p.Y));
         return new BoneBlend((int)HumanBone.Hips, thigh, share * down * across);
     }

@@ -160,7 +160,7 @@ public static partial class Wardrobe
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
-        for (var t = t0 + 0.03f; overBottom && t < waist; t += 0.03f)
+        for (var t = t0 + 0.02f; overBottom && t < waist; t += 0.02f)
             rings.Add(new LatheRing(t, grow));
         if (armholes)
             foreach (var y in b.ArmholeRows())
@@ -191,13 +191,13 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// How far round from the middle line (a share of the way to the side) cloth round the hips moves all with the
-    /// leg on its side: tops and skirts take the same, so that one worn over the other stays over it in every pose.
+    /// How far from the middle (a share of the hip joint's distance) cloth round the hips moves all with the leg on
+    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose.
     /// </summary>
-    private const float HangingAcross = 0.1f;
+    private const float HangingAcross = 0.4f;
 
     /// <summary>How far cloth round the hips stands off the legs: enough for trousers under it.</summary>
-    private const float LegRoom = 0.014f;
+    private const float LegRoom = 0.018f;
 
     /// <summary>
     /// Sleeves set in at the shoulders, grown by <paramref name="grow"/> down to <paramref name="t1"/> of the arm's
