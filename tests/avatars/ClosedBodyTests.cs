@@ -27,7 +27,7 @@ public sealed class ClosedBodyTests : AvatarTest
     )
     {
         MeshDetail.Level = detail;
-        var avatar = Spawn(race, race == "Male" ? Man : Woman, default, Build(build));
+        var avatar = Spawn(race, race == "Male" ? Man : Woman, default, BuildDna(build));
         Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
         var data = avatar.Data!;
         var mesh = data.Renderers[0].Mesh!;
@@ -82,17 +82,6 @@ public sealed class ClosedBodyTests : AvatarTest
         ("pelvis", "thighs"),
         ("forearms", "hands"),
     ];
-
-    private static (string, float)[] Build(int build)
-    {
-        var x = (build - 4) * 0.25f;
-        return
-        [
-            ("upperWeight", 0.5f + 0.18f * x),
-            ("lowerWeight", 0.5f + 0.16f * x),
-            ("belly", 0.5f + 0.22f * MathF.Max(0, x)),
-        ];
-    }
 
     /// <summary>An edge with a triangle on one side only, given as one of its vertices.</summary>
     private static List<int> OpenEdges(int[] triangles, Points points, List<SlotInstance> slots)

@@ -83,7 +83,7 @@ public sealed class ClothFitTests : AvatarTest
                 $"underwear_{sex}",
                 $"brows_{sex}",
             ];
-            var avatar = Spawn(race, look, default, Dna(build));
+            var avatar = Spawn(race, look, default, BuildDna(build));
             Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
             foreach (var seated in new[] { false, true })
             {
@@ -110,18 +110,6 @@ public sealed class ClothFitTests : AvatarTest
         var trousers = avatar.Data!.Slots.First(s => s.Name == "male_bottom_m_0");
         var fault = Check(avatar, "Male", "top_m_1", "bottom_m_0", pushed: trousers, push: 0.015f);
         Assert.Contains("male_bottom_m_0 through male_top_m_1", fault);
-    }
-
-    private static (string, float)[] Dna(int build)
-    {
-        var x = (build - 4) * 0.25f;
-        return
-        [
-            ("upperWeight", 0.5f + 0.18f * x),
-            ("lowerWeight", 0.5f + 0.16f * x),
-            ("belly", 0.5f + 0.22f * MathF.Max(0, x)),
-            ("waist", 0.5f + 0.12f * x),
-        ];
     }
 
     /// <summary>What shows through, said in a line, or none.</summary>
