@@ -13,6 +13,7 @@ public sealed class BrelvinShopPage : Component
     private ShopLayout shop = null!;
     private ChipStore store = null!;
     private Action? storeChanged;
+    private Action<bool, string, long>? purchaseFinished;
 
     public static BrelvinShopPage? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -67,6 +68,13 @@ public sealed class BrelvinShopPage : Component
         shop.store = store;
         storeChanged = Refresh;
         store.Changed += storeChanged;
+        // A purchase earns VIP points: the strip and the tags follow the tier it may have reached.
+        purchaseFinished = (ok, _, _) =>
+        {
+            if (ok && IsAlive)
+                shop.RefreshVip(() => IsAlive).Forget("The shop page's VIP strip");
+        };
+        store.PurchaseFinished += purchaseFinished;
         root.SetActive(false);
     }
 
@@ -80,6 +88,8 @@ public sealed class BrelvinShopPage : Component
     {
         if (storeChanged is not null && store is not null)
             store.Changed -= storeChanged;
+        if (purchaseFinished is not null && store is not null)
+            store.PurchaseFinished -= purchaseFinished;
         if (ReferenceEquals(instance, this))
             instance = null;
     }

@@ -119,7 +119,7 @@ public sealed partial class LobbyUI
                 true,
                 TextAlignment.Right,
                 19,
-                DoneGreen,
+                GoodGreen,
                 new Vector2(1160, 26),
                 new Vector2(280, 30)
             );

@@ -84,6 +84,8 @@ public sealed partial class LobbyUI
         {
             var halo = BrelvinUi.Img("Halo", rt, BrelvinUi.Soft, new Color(1, 0.76f, 0.34f, 0.5f));
             BrelvinUi.Stretch(halo.Rect, -22);
+            // Its middle lies under the opaque glass: left out, the pulse redraws only the glowing edge.
+            halo.FillCenter = false;
             var pulse = halo.Object.Add<Pulse>();
             pulse.alphaMin = 0.35f;
             pulse.speed = 1.8f;

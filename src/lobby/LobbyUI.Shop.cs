@@ -54,6 +54,7 @@ public sealed partial class LobbyUI
         if (!ok)
             return;
         BrelvinSound.Play("lobby_coins", 0.8f);
-        await RefreshProfile();
+        // A purchase earns VIP points: the strip and the tags follow the tier it may have reached.
+        await Task.WhenAll(RefreshProfile(), RefreshShopVip());
     }
 }

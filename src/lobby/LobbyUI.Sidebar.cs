@@ -31,6 +31,9 @@ public sealed partial class LobbyUI
         new("Cont", "lobby/side-person", 705, l => l.ShowProfile()),
     ];
 
+    /// <summary>The index of "Prieteni", whose highlight lasts while the social panel is open.</summary>
+    internal const int FriendsTab = 4;
+
     internal readonly Text[] tabLabels = new Text[Tabs.Length];
     internal readonly RawImage[] tabIcons = new RawImage[Tabs.Length];
     internal readonly SceneObject[] tabMarks = new SceneObject[Tabs.Length];

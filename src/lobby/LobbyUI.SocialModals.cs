@@ -20,10 +20,22 @@ public sealed partial class LobbyUI
     private static readonly Color UnreadTop = new(0.62f, 0.47f, 0.2f, 0.95f);
     private static readonly Color UnreadBottom = new(0.3f, 0.2f, 0.07f, 0.95f);
 
-    partial void ShowFriends() =>
+    partial void ShowFriends()
+    {
         SocialPanel.Open(
             SocialHub.FriendRequests > 0 ? SocialPanel.Tab.Requests : SocialPanel.Tab.Friends
         );
+        // Without a session no panel opens, and the tab has nothing to mark.
+        if (!SocialPanel.IsOpen)
+            OnSocialPanelClosed();
+    }
+
+    // The panel draws over the lobby on a canvas of its own, so its closing is no modal's: "Prieteni" lets go here.
+    private void OnSocialPanelClosed()
+    {
+        if (!destroyed && ActiveTab == FriendsTab)
+            SetTab(0);
+    }
 
     partial void OnSocialChanged()
     {

@@ -65,7 +65,12 @@ public sealed partial class LobbyUI
 
     public static readonly Color Wine = new(0.30f, 0.05f, 0.08f, 1);
     public static readonly Color Sapphire = new(0.08f, 0.17f, 0.38f, 1);
-    public static readonly Color DoneGreen = new(0.45f, 0.86f, 0.55f, 1);
+
+    /// <summary>The green of a good state: live, joined, the player's own tier, a prize.</summary>
+    public static readonly Color GoodGreen = new(0.45f, 0.86f, 0.55f, 1);
+
+    /// <summary>The green of a mission or achievement done.</summary>
+    public static readonly Color DoneGreen = GoodGreen;
     public static readonly Color Ink = new(0.04f, 0.033f, 0.03f, 1);
     public static readonly Color Soft70 = new(0.97f, 0.94f, 0.87f, 0.75f);
 

@@ -90,7 +90,7 @@ public sealed partial class LobbyUI
                 true,
                 TextAlignment.TopLeft,
                 20,
-                DoneGreen,
+                GoodGreen,
                 new Vector2(290, 88),
                 new Vector2(760, 30),
                 2
@@ -280,14 +280,14 @@ public sealed partial class LobbyUI
         {
             var check = BrelvinUi.R("Check", box);
             TopLeft(check, new Vector2(120, 246), new Vector2(50, 44));
-            Icon(check, "\uE86C", 34, DoneGreen);
+            Icon(check, "\uE86C", 34, GoodGreen);
             L(
                 box,
                 "EȘTI ÎNSCRIS",
                 true,
                 TextAlignment.Left,
                 24,
-                DoneGreen,
+                GoodGreen,
                 new Vector2(176, 246),
                 new Vector2(300, 44),
                 2

@@ -223,7 +223,7 @@ public sealed partial class LobbyUI
                     true,
                     TextAlignment.Center,
                     16,
-                    DoneGreen,
+                    GoodGreen,
                     new Vector2(8, 556),
                     new Vector2(w - 16, 26),
                     2

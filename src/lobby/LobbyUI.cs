@@ -90,6 +90,8 @@ public sealed partial class LobbyUI : Component
         socialChanged ??= () => OnSocialChanged();
         SocialHub.Changed -= socialChanged;
         SocialHub.Changed += socialChanged;
+        SocialPanel.Closed -= OnSocialPanelClosed;
+        SocialPanel.Closed += OnSocialPanelClosed;
         chipStore = ChipStore.Ensure();
         shopChanged ??= RefreshShop;
         purchaseFinished ??= (ok, message, chips) =>
@@ -317,6 +319,7 @@ public sealed partial class LobbyUI : Component
         destroyed = true;
         if (socialChanged is not null)
             SocialHub.Changed -= socialChanged;
+        SocialPanel.Closed -= OnSocialPanelClosed;
         UiIntro.Paused = false;
         if (chipStore is not null)
         {

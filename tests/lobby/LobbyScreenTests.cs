@@ -124,6 +124,28 @@ public sealed class LobbyScreenTests : LobbyTest
     }
 
     [Fact]
+    public void Prieteni_stays_lit_while_the_social_panel_is_open_and_lets_go_when_it_closes()
+    {
+        var lobby = OpenSignedIn();
+        // A new player finds the studio open over the home screen.
+        lobby.CloseModal("Character");
+        Step(90);
+        FitCanvases();
+        Click(lobby.Object.Find("LobbyCanvas/Safe/Sidebar/Prieteni")!.Rect!);
+        Assert.True(SocialPanel.IsOpen);
+        Assert.Equal(LobbyUI.FriendsTab, lobby.ActiveTab);
+        Until(() => SocialPanel.Current is { Busy: false }, "the social panel's lists");
+
+        FitCanvases();
+        Click(SocialPanel.Current!.Object.Find("Social/Close")!.Rect!);
+        Step(2);
+        Assert.False(SocialPanel.IsOpen);
+        Assert.Equal(0, lobby.ActiveTab);
+        Assert.True(lobby.tabMarks[0].ActiveSelf);
+        Assert.False(lobby.tabMarks[LobbyUI.FriendsTab].ActiveSelf);
+    }
+
+    [Fact]
     public void A_tap_on_a_side_card_focuses_it_and_the_carousel_stays_free_for_the_arrows()
     {
         var lobby = OpenSignedIn();

@@ -94,6 +94,44 @@ public sealed class ShopTests : LobbyTest
     }
 
     [Fact]
+    public void Two_rows_of_packs_overrun_the_view_and_the_wheel_brings_the_second_whole_into_it()
+    {
+        Load(_ => { });
+        var shop = Shop();
+        for (var i = 0; i < 6; i++)
+            shop.PackCard(
+                new ChipPack
+                {
+                    productId = "chips_" + i,
+                    chips = 1000 * (i + 1),
+                    priceLabel = "5 lei",
+                    available = true,
+                },
+                i
+            );
+        Step(2);
+        var view = shop.grid.Parent!.Object.Rect!;
+        var last = shop.grid.Children[^1].Object.Rect!;
+        Assert.Equal(636, shop.grid.SizeDelta.Y, 0.5);
+        // At rest the second row reaches past the view's foot.
+        Assert.True(Bottom(last) < Bottom(view) - 1);
+
+        Input.Push(new PointerMoved(Centre(view)));
+        Step();
+        Input.Push(new WheelScrolled(new Vector2(0, -3)));
+        Step(120);
+        Assert.Equal(26, shop.grid.AnchoredPosition.Y, 0.5);
+        Assert.True(Bottom(last) >= Bottom(view) - 0.5f, "the second row is still cut");
+    }
+
+    private static float Bottom(UiRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return corners[0].Y;
+    }
+
+    [Fact]
     public void The_status_line_puts_a_store_message_in_gold_literally_before_the_disclaimer()
     {
         Assert.Equal(ShopLayout.LoadingPacks, ShopLayout.StatusLine(0, ""));

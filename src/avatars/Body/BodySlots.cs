@@ -216,7 +216,7 @@ public static class BodySlots
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
         // tier keeps the features' rings and gives up most of the cranium's.
         var low = tubes.Segments <= KavuContent.LowDetail;
-        tubes.Skull(l, h.Rings(low ? 20 : 26), tubes.Around(1.3f), BodyTubes.JawToHead, h.Carve);
+        tubes.Skull(l, h.Rings(low ? 18 : 26), tubes.Around(1.3f), BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);
@@ -303,7 +303,7 @@ public static class BodySlots
                 c + Vector3.UnitZ * r,
                 Vector3.UnitX,
                 Lathe.Ellipse(new Vector2(r, r)),
-                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 6 : 8),
+                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 8),
                 tubes.Around(0.55f),
                 _ => BoneBlend.Rigid(bone)
             );

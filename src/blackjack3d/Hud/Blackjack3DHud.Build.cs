@@ -75,7 +75,21 @@ public sealed partial class Blackjack3DHud
             BuildSocial();
     }
 
-    private void BuildBanner() => resultBanner = ResultBanner.Create(safe!);
+    /// <summary>
+    /// How far the result banner's area reaches past the bottom edge, in reference pixels. The banner centres itself
+    /// in that area, so this lowers it by half as much: its plate and its "PLĂTIT 3:2" badge, which reach 214 above
+    /// the area's middle, then end 16 under the progress popup's reward card (180 high, centred 330 below the top
+    /// edge), which comes with the same result; and its chip shower still starts above the top edge.
+    /// </summary>
+    private const float BannerAreaBelow = 220;
+
+    private void BuildBanner()
+    {
+        var area = Rect("BannerArea", safe!);
+        Stretch(area, 0);
+        area.OffsetMin = new Vector2(0, -BannerAreaBelow);
+        resultBanner = ResultBanner.Create(area);
+    }
 
     /// <summary>Keeps the panels inside the platform's safe rectangle, touching the layout only when it changed.</summary>
     private void ApplySafeArea()

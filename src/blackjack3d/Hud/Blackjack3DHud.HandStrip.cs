@@ -20,6 +20,10 @@ public sealed partial class Blackjack3DHud
     private (HandState? Hand, long Key) dealerFlatShown = (null, -2);
     private (HandState? Hand, long Key) myFlatShown = (null, -2);
 
+    // The strip's copies of a hand whose last cards are still in the shoe or on their way.
+    private readonly HandState dealerLanded = new();
+    private readonly HandState myLanded = new();
+
     internal UiRect? FlatStrip => flatStrip;
 
     internal IReadOnlyList<HudCard> MyFlat => myFlat;
@@ -107,25 +111,67 @@ public sealed partial class Blackjack3DHud
             HideAll(myFlat);
             return;
         }
-        FillFlat(dealerFlat, dealer, DealerSide);
-        FillFlat(myFlat, current, MySide);
-        FlatTotal(dealerFlatTotal!, ref dealerFlatShown, dealerHas ? dealer : null, true);
-        FlatTotal(myFlatTotal!, ref myFlatShown, current, false);
+        // The strip repeats the table: a card shows there, and counts in its total, once it has landed.
+        var dealerShown = Landed(dealerHas ? dealer : null, dealerLanded);
+        var mine = Landed(current, myLanded);
+        FillFlat(dealerFlat, dealerShown, DealerSide);
+        FillFlat(myFlat, mine, MySide);
+        FlatTotal(
+            dealerFlatTotal!,
+            ref dealerFlatShown,
+            dealerHas ? dealer : null,
+            dealerShown,
+            true
+        );
+        FlatTotal(myFlatTotal!, ref myFlatShown, current, mine, false);
     }
 
-    // Asks the table for a total only when the hand or its cards changed since it was last written.
+    /// <summary>Whether a laid card lies on the table: out of the shoe and landed.</summary>
+    private static bool OnTable(Card3D? card) =>
+        card is { IsAlive: true, InFlight: false } && card.Object.ActiveInHierarchy;
+
+    /// <summary>
+    /// A hand as far as its cards lie on the table: the hand itself when they all do, else <paramref name="scratch"/>
+    /// holding the cards before the first that does not (the cards of a hand are dealt one after another).
+    /// </summary>
+    internal static HandState? Landed(HandState? hand, HandState scratch)
+    {
+        if (hand is null)
+            return null;
+        var n = 0;
+        while (n < hand.Cards.Count && OnTable(hand.Cards[n]))
+            n++;
+        if (n == hand.Cards.Count)
+            return hand;
+        scratch.Hand.Clear();
+        scratch.Cards.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            scratch.Cards.Add(hand.Cards[i]);
+            // The dealer's hidden second card has a placeholder on the table but no value in the hand.
+            if (i < hand.Hand.Count)
+                scratch.Hand.AddCard(hand.Hand[i]);
+        }
+        scratch.FromSplit = hand.FromSplit;
+        scratch.Doubled = hand.Doubled;
+        scratch.Done = hand.Done;
+        return scratch;
+    }
+
+    // Asks the table for a total only when the hand, or what of it lies on the table, changed since it was written.
     private void FlatTotal(
         Text text,
         ref (HandState? Hand, long Key) shown,
         HandState? hand,
+        HandState? landed,
         bool dealer
     )
     {
-        var key = hand is null ? -1 : TotalKey(hand);
+        var key = landed is null ? -1 : TotalKey(landed);
         if (ReferenceEquals(shown.Hand, hand) && shown.Key == key)
             return;
         shown = (hand, key);
-        SetText(text, hand is null ? "" : round!.VisibleTotal(hand, dealer));
+        SetText(text, landed is null ? "" : round!.VisibleTotal(landed, dealer));
     }
 
     /// <summary>The hand being played: the first with cards that is not done, else the last with cards.</summary>

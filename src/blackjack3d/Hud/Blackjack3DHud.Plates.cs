@@ -29,6 +29,9 @@ public sealed partial class Blackjack3DHud
 
         // The plate's place in this frame's layout; -1 while it is not on screen.
         internal int Slot = -1;
+
+        // Whether the overheads leave this player's name to the plate.
+        internal bool NameHandedOver;
     }
 
     // What a plate draws around its centre: the avatar with its turn glow on the left, the status strip hanging
@@ -40,6 +43,7 @@ public sealed partial class Blackjack3DHud
 
     private readonly Dictionary<SeatPlayer, Plate> plates = new(ReferenceEqualityComparer.Instance);
     private readonly List<SeatPlayer> gonePlates = [];
+    private readonly List<Area> overheadNames = [];
 
     /// <summary>The plates of the other players now on screen, by player.</summary>
     internal IReadOnlyDictionary<SeatPlayer, Plate> Plates => plates;
@@ -68,6 +72,7 @@ public sealed partial class Blackjack3DHud
                 gonePlates.Add(player);
         foreach (var player in gonePlates)
         {
+            HandOverName(plates[player], player.SeatIndex, false);
             plates[player].Root.Object.Destroy();
             plates.Remove(player);
         }
@@ -83,6 +88,7 @@ public sealed partial class Blackjack3DHud
                 plates[player] = plate = MakePlate(player);
             var shown = ToCanvas(hand.Position - 0.2f * hand.Forward, out var at);
             Show(plate.Root.Object, shown);
+            HandOverName(plate, player.SeatIndex, shown);
             plate.Slot = -1;
             if (!shown)
                 continue;
@@ -102,6 +108,7 @@ public sealed partial class Blackjack3DHud
     private void ArrangePlates()
     {
         var area = worldLayer!.Area;
+        KeepOverheadNamesClear();
         plateLayout.Solve(
             Area.FromMinMax(
                 new Vector2(area.X + 120, area.Y + 230),
@@ -115,6 +122,36 @@ public sealed partial class Blackjack3DHud
         foreach (var badge in handBadges)
             if (badge.Slot >= 0)
                 badge.Root.AnchoredPosition = plateLayout.BadgeAt(badge.Slot);
+    }
+
+    /// <summary>
+    /// While a player's plate is on screen it names them, so the name over their head is left out: one name for each
+    /// player, and none of them under another's plate. Their bubble and emote still show over the head.
+    /// </summary>
+    private void HandOverName(Plate plate, int seat, bool toPlate)
+    {
+        if (plate.NameHandedOver == toPlate || flow is null || Overheads() is not { } over)
+            return;
+        over.NamedElsewhere(seat, toPlate);
+        plate.NameHandedOver = toPlate;
+    }
+
+    /// <summary>
+    /// The names the overheads still show (the own one, and another player's whose plate is off screen) stay where
+    /// they are; the plates keep clear of them.
+    /// </summary>
+    private void KeepOverheadNamesClear()
+    {
+        if (overheads is not { IsAlive: true } over)
+            return;
+        overheadNames.Clear();
+        over.CollectNameAreas(overheadNames);
+        foreach (var name in overheadNames)
+            if (
+                CanvasHits.TryScreenToLocal(worldLayer!, name.Min, out var min)
+                && CanvasHits.TryScreenToLocal(worldLayer!, name.Max, out var max)
+            )
+                plateLayout.AddObstacle((min + max) / 2, max - min);
     }
 
     private static bool Contains(IReadOnlyList<SeatPlayer> players, SeatPlayer player)
@@ -200,6 +237,19 @@ public sealed partial class Blackjack3DHud
         nameText.Overflow = TextOverflow.Ellipsis;
         var balance = Text(root, "", 21, Gold, BrelvinFonts.UIBold, TextAlignment.BottomLeft);
         balance.Margins = new TextMargins(92, 0, 0, 13);
+
+        // The plate opens the player's card, as the name over their head did; a house player has no card.
+        var hit = Img("Hit", root, null, Color.Clear);
+        Stretch(hit.Rect, 0);
+        hit.RaycastTarget = player.UserId.Length > 0;
+        hit.Object.Add<Button>()
+            .OnClick.Add(() =>
+            {
+                if (player.UserId.Length == 0)
+                    return;
+                BrelvinHud.ClickSound();
+                PlayerCard.Show(player.UserId, name);
+            });
 
         var tag = Rect("Tag", root);
         Place(tag, Middle, Middle, Middle, new Vector2(24, -57), new Vector2(176, 34));

@@ -23,6 +23,9 @@ public sealed partial class Blackjack3DHud
 
         // The badge's place beside its player's plate in this frame's layout; -1 when it follows its card.
         internal int Slot = -1;
+
+        // The badge's copy of a hand whose last cards are still in the shoe or on their way.
+        internal readonly HandState Landed = new();
     }
 
     private readonly List<Badge> handBadges = [];
@@ -70,18 +73,22 @@ public sealed partial class Blackjack3DHud
                     handBadges.Add(MakeBadge(worldLayer!));
                 var badge = handBadges[index++];
                 badge.Slot = -1;
-                var shown = ToCanvas(first.Transform.Position, out var at);
+                // A total counts the cards that lie on the table, and comes with the first of them to land.
+                var onTable = Landed(hand, badge.Landed)!;
+                var at = Vector2.Zero;
+                var shown = onTable.Cards.Count > 0 && ToCanvas(first.Transform.Position, out at);
                 Show(badge.Root.Object, shown);
                 if (!shown)
                     continue;
-                StyleBadge(badge, hand, player.IsLocal, dealer: false);
+                StyleBadge(badge, hand, onTable, player.IsLocal, dealer: false);
                 if (!player.IsLocal && plates.TryGetValue(player, out var plate) && plate.Slot >= 0)
                 {
                     badge.Slot = plateLayout.AddBadge(plate.Slot, badge.Root.SizeDelta);
                     continue;
                 }
-                badge.Root.AnchoredPosition =
-                    at + (player.IsLocal ? new Vector2(-150, 0) : new Vector2(-95, 10));
+                badge.Root.AnchoredPosition = player.IsLocal
+                    ? OwnTotalAt(player, hand, onTable, at)
+                    : at + new Vector2(-95, 10);
                 KeepClear(badge);
             }
         for (var i = index; i < handBadges.Count; i++)
@@ -91,15 +98,44 @@ public sealed partial class Blackjack3DHud
         }
 
         var dealer = r.DealerHand;
-        var card = dealer is { Cards.Count: > 0 } ? dealer.Cards[0] : null;
-        Show(dealerBadge!.Root.Object, card is not null);
+        var dealerOnTable = Landed(dealer, dealerBadge!.Landed);
+        var card = dealerOnTable is { Cards.Count: > 0 } ? dealerOnTable.Cards[0] : null;
+        Show(dealerBadge.Root.Object, card is not null);
         if (card is { IsAlive: true } && ToCanvas(card.Transform.Position, out var dealerAt))
         {
             dealerBadge.Root.AnchoredPosition = dealerAt + new Vector2(-130, 0);
-            StyleBadge(dealerBadge, dealer, local: false, dealer: true);
+            StyleBadge(dealerBadge, dealer, dealerOnTable!, local: false, dealer: true);
         }
         if (card is not null)
             KeepClear(dealerBadge);
+    }
+
+    /// <summary>
+    /// Where an own total stands: 150 left of its hand's first card; but after a split the hand that lies right of the
+    /// other has its total 150 right of its last card, so that each of the two totals stands on its own hand's outer
+    /// side and none between the hands.
+    /// </summary>
+    private Vector2 OwnTotalAt(
+        SeatPlayer player,
+        HandState hand,
+        HandState onTable,
+        Vector2 firstAt
+    )
+    {
+        var left = firstAt + new Vector2(-150, 0);
+        if (player.Hands.Count < 2)
+            return left;
+        var other = ReferenceEquals(player.Hands[0], hand) ? player.Hands[1] : player.Hands[0];
+        if (
+            other.Cards is not [{ IsAlive: true } otherFirst, ..]
+            || !ToCanvas(otherFirst.Transform.Position, out var otherAt)
+            || otherAt.X >= firstAt.X
+        )
+            return left;
+        var last = onTable.Cards[^1];
+        return ToCanvas(last.Transform.Position, out var lastAt)
+            ? lastAt + new Vector2(150, 0)
+            : firstAt + new Vector2(150, 0);
     }
 
     /// <summary>Counts a total that stays where it is in as a label the plates keep clear of.</summary>
@@ -110,18 +146,19 @@ public sealed partial class Blackjack3DHud
         );
 
     /// <summary>
-    /// Dresses a total: gold for the own hand or a natural, ruby for a bust, smoked glass for the rest. The table is
-    /// asked for the total again only when the hand, its cards or their faces changed, so a still frame makes no text.
+    /// Dresses the total of <paramref name="hand"/>, counting what of it lies on the table: gold for the own hand or a
+    /// natural, ruby for a bust, smoked glass for the rest. The table is asked for the total again only when the hand,
+    /// its landed cards or their faces changed, so a still frame makes no text.
     /// </summary>
-    private void StyleBadge(Badge badge, HandState hand, bool local, bool dealer)
+    private void StyleBadge(Badge badge, HandState hand, HandState onTable, bool local, bool dealer)
     {
-        var key = TotalKey(hand);
+        var key = TotalKey(onTable);
         if (ReferenceEquals(badge.Hand, hand) && badge.Key == key && badge.Local == local)
             return;
         badge.Hand = hand;
         badge.Key = key;
         badge.Local = local;
-        StyleBadge(badge, round!.VisibleTotal(hand, dealer), hand, local);
+        StyleBadge(badge, round!.VisibleTotal(onTable, dealer), onTable, local);
     }
 
     /// <summary>What a shown total depends on: the cards held and which of the laid cards face up.</summary>

@@ -34,6 +34,8 @@ public sealed partial class ResultBanner : Component
     private static readonly Vector2 StageAt = new(0, 60);
 
     private static Sprite? raySprite;
+    private static Sprite? glowSprite;
+    private static Sprite? dimSprite;
 
     private UiRect root = null!;
     private CanvasGroup group = null!;
@@ -101,20 +103,20 @@ public sealed partial class ResultBanner : Component
         group.BlocksPointer = false;
         group.Interactable = false;
 
-        dim = BrelvinUi.Img("Dim", root, BrelvinUi.Vignette, Color.White);
+        dim = BrelvinUi.Img("Dim", root, DimSprite, Color.White);
         BrelvinUi.Stretch(dim.Rect, -200);
         dimGroup = dim.Object.Add<CanvasGroup>();
         var centreDim = BrelvinUi.Img(
             "CentreDim",
             dim.Transform,
-            BrelvinUi.Glow,
+            GlowSprite,
             new Color(0, 0, 0, 0.55f)
         );
         BrelvinUi.Place(centreDim.Rect, Middle, Middle, StageAt, new Vector2(1700, 900));
 
         stage = BrelvinUi.R("Stage", root);
         BrelvinUi.Place(stage, Middle, Middle, StageAt, new Vector2(880, 270));
-        glow = BrelvinUi.Img("Glow", stage, BrelvinUi.Glow, new Color(1, 0.78f, 0.38f, 0.5f));
+        glow = BrelvinUi.Img("Glow", stage, GlowSprite, new Color(1, 0.78f, 0.38f, 0.5f));
         BrelvinUi.Place(glow.Rect, Middle, Middle, Vector2.Zero, new Vector2(1500, 700));
         raysA = Rays(stage, 1250, 0.32f);
         raysB = Rays(stage, 900, 0.22f);
@@ -254,10 +256,24 @@ public sealed partial class ResultBanner : Component
         amount.Margins = new TextMargins(0, 0, 0, 26);
     }
 
+    // The dim, the centre dim and the glow cover about two screens at once: each is drawn only where it has texels
+    // that show (the vignette's clear middle and the glow's clear corners left out), which gives the same picture.
+    internal static Sprite DimSprite =>
+        dimSprite = dimSprite is { IsAlive: true }
+            ? dimSprite
+            : BrelvinUi.Vignette.WithCover(SpriteCover.Frame(0.44f));
+
+    internal static Sprite GlowSprite =>
+        glowSprite = glowSprite is { IsAlive: true }
+            ? glowSprite
+            : BrelvinUi.Glow.WithCover(SpriteCover.Disc());
+
+    internal static Sprite RaySprite =>
+        raySprite = raySprite is { IsAlive: true } ? raySprite : MakeRays();
+
     private static Image Rays(Transform parent, float size, float alpha)
     {
-        raySprite = raySprite is { IsAlive: true } ? raySprite : MakeRays();
-        var image = BrelvinUi.Img("Rays", parent, raySprite, new Color(1, 0.82f, 0.45f, alpha));
+        var image = BrelvinUi.Img("Rays", parent, RaySprite, new Color(1, 0.82f, 0.45f, alpha));
         BrelvinUi.Place(image.Rect, Middle, Middle, Vector2.Zero, new Vector2(size, size));
         return image;
     }
@@ -293,6 +309,57 @@ public sealed partial class ResultBanner : Component
         var tex = BrelvinUi.NewTex(side, side);
         tex.Lasting = true;
         tex.SetPixels(pixels);
-        return Sprite.Whole(tex);
+        return Sprite.Whole(tex).WithCover(RayCover());
+    }
+
+    // How far each ray's texels reach to either side of its middle, in degrees, at a share of the radius: wide at the
+    // centre, where a texel spans more of a turn, and narrowing toward the rim as the rays fade. One texel more on
+    // every side than the texture holds, so that its filtering stays inside too.
+    private static readonly (float Radius, float Degrees)[] RayReach =
+    [
+        (0.2f, 6.7f),
+        (0.35f, 6.7f),
+        (0.5f, 5.4f),
+        (0.65f, 4.75f),
+        (0.8f, 4.35f),
+        (1f, 3.8f),
+    ];
+
+    private const int RayCount = 18;
+
+    /// <summary>
+    /// The rays' texels as triangles: a polygon about the middle, out to the first reach, and from it a tapering strip
+    /// along each ray. About three fifths of the square stays undrawn.
+    /// </summary>
+    internal static Vector2[] RayCover()
+    {
+        var list = new List<Vector2>();
+        var step = 360f / RayCount;
+        var (r0, d0) = RayReach[0];
+        for (var ray = 0; ray < RayCount; ray++)
+        {
+            var a = ray * step;
+            // The middle: to this ray's inner corners, and on to the next ray's.
+            list.AddRange([Middle, Polar(r0, a - d0), Polar(r0, a + d0)]);
+            list.AddRange([Middle, Polar(r0, a + d0), Polar(r0, a + step - d0)]);
+            for (var k = 0; k + 1 < RayReach.Length; k++)
+            {
+                var (ri, di) = RayReach[k];
+                var (ro, dout) = RayReach[k + 1];
+                var innerLow = Polar(ri, a - di);
+                var innerHigh = Polar(ri, a + di);
+                var outerLow = Polar(ro, a - dout);
+                var outerHigh = Polar(ro, a + dout);
+                list.AddRange([innerLow, outerLow, outerHigh, outerHigh, innerHigh, innerLow]);
+            }
+        }
+        return [.. list];
+    }
+
+    // A point at a share of the radius and an angle in degrees from the right, across the sprite's square.
+    private static Vector2 Polar(float radius, float degrees)
+    {
+        var a = degrees * MathF.PI / 180;
+        return Middle + 0.5f * radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 }

@@ -1,3 +1,5 @@
+using Brelvin.Characters;
+
 namespace Brelvin.Blackjack3D;
 
 /// <summary>
@@ -14,6 +16,8 @@ public static class OnlineTableScene
     /// <summary>The scene's objects, built into the scene being loaded; the table's client before it starts.</summary>
     public static OnlineBlackjackTable Compose()
     {
+        // The dealer's figure is painted on the workers while the salon and the table are built on this thread.
+        PreparedDealer.Prepare();
         var composed = BlackjackTableScene.Compose(BlackjackTableSize.Large, FeltTexts.Large);
         var table = new Engine.SceneObject("OnlineBlackjackTable").Add<OnlineBlackjackTable>();
         table.layout = composed.Layout;

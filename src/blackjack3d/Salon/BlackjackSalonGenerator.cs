@@ -82,6 +82,10 @@ public static partial class BlackjackSalonGenerator
         BuildPlants(On);
         BuildRugs(On);
         BuildFarTable(On);
+        BlackjackTableGenerator
+            .Part(salon, "Carpet", CarpetMesh(), SalonPictures.CarpetMaterial)
+            .Get<MeshRenderer>()!
+            .CastShadows = false;
         foreach (var (material, mesh) in parts)
         {
             var part = BlackjackTableGenerator.Part(
@@ -100,23 +104,14 @@ public static partial class BlackjackSalonGenerator
 
     private static void BuildFloor(Func<Material, PropMesh> on)
     {
-        var w = MaxX - MinX;
-        var d = MaxZ - MinZ;
-        on(SalonPictures.CarpetMaterial)
-            .RoundedBox(
-                new Vector3(0, -0.05f, (MinZ + MaxZ) / 2),
-                new Vector3(w, 0.1f, d),
-                0.01f,
-                1,
-                0.5f
-            );
-        // The round rug under the table, gold-bordered.
+        // The round rug under the table, gold-bordered. Each profile runs from the rim inwards, so that its faces
+        // look up; the border is a ring that reaches just under the field, as only that much of it shows.
         on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
-            .Turned(Vector3.Zero, [new(0, 0.006f), new(4.3f, 0.006f), new(4.32f, 0.0f)], 64);
+            .Turned(Vector3.Zero, [new(4.32f, 0.0f), new(4.3f, 0.006f), new(4f, 0.006f)], 64);
         on(SalonPictures.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f))
-            .Turned(Vector3.Zero, [new(0, 0.011f), new(4.05f, 0.011f), new(4.07f, 0.006f)], 64);
+            .Turned(Vector3.Zero, [new(4.07f, 0.006f), new(4.05f, 0.011f), new(0, 0.011f)], 64);
         on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
-            .Turned(Vector3.Zero, [new(3.75f, 0.013f), new(3.85f, 0.013f)], 64);
+            .Turned(Vector3.Zero, [new(3.85f, 0.013f), new(3.75f, 0.013f)], 64);
     }
 
     private static void BuildWalls(Func<Material, PropMesh> on)

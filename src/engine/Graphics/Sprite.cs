@@ -61,6 +61,17 @@ public sealed class Sprite : IReleasable
 
     public Border Border { get; }
 
+    /// <summary>
+    /// Triangles, in 0..1 across the sprite from its bottom left, outside which every texel is clear, filtering
+    /// included; a simple image draws only them instead of its whole rectangle, so that a glow or a star of rays
+    /// shades no pixel it would leave as it was. None draws the rectangle. See <see cref="SpriteCover"/>.
+    /// </summary>
+    public IReadOnlyList<Vector2>? Cover { get; init; }
+
+    /// <summary>The same rectangle of the same texture, drawn through <paramref name="cover"/>.</summary>
+    public Sprite WithCover(IReadOnlyList<Vector2> cover) =>
+        new(Texture, Pixels, Pivot, Border, PixelsPerUnit, Name) { Cover = cover };
+
     public float PixelsPerUnit { get; }
 
     public Vector2 Size => Pixels.Size;

@@ -11,6 +11,13 @@ public sealed partial class OnlineLoginPanel
     private static readonly Color FooterColor = new(0.96f, 0.93f, 0.86f, 0.82f);
     private static readonly Color RuleColor = new(0.85f, 0.85f, 0.85f, 0.35f);
 
+    // The chevron sits at the submit button's right end, in a box this far in and this wide.
+    private const float ChevronMargin = 70;
+    private const float ChevronSize = 42;
+
+    // The submit label's margins either side while the chevron is hidden.
+    private const float LabelMargin = 40;
+
     private UiRect card = null!;
     private RawImage cardRow = null!;
     private UiRect cardLower = null!;
@@ -296,11 +303,18 @@ public sealed partial class OnlineLoginPanel
         submitLabel.AutoSize = true;
         submitLabel.MinSize = 24;
         submitLabel.MaxSize = 38;
-        submitLabel.Margins = new TextMargins(40, 0, 40, 4);
 
-        chevron = BrelvinUi.T(face.Rect, IcRight, 42, Ink, BrelvinFonts.Icons, TextAlignment.Right);
+        chevron = BrelvinUi.T(
+            face.Rect,
+            IcRight,
+            ChevronSize,
+            Ink,
+            BrelvinFonts.Icons,
+            TextAlignment.Right
+        );
         chevron.Object.Name = "Chevron";
-        chevron.Margins = new TextMargins(0, 0, 70, 2);
+        chevron.Margins = new TextMargins(0, 0, ChevronMargin, 2);
+        ShowChevron(true);
 
         submit = face.Object.Add<Button>();
         submit.Target = face;
@@ -314,6 +328,18 @@ public sealed partial class OnlineLoginPanel
             FadeSeconds = 0.1f,
         };
         submit.OnClick.Add(TrySubmit);
+    }
+
+    /// <summary>
+    /// Shows or hides the submit button's chevron. While it shows, the label stops short of the chevron's box, and as
+    /// far from the left so that it stays centred: a longer label shrinks to fit beside it rather than running under
+    /// it. Without it, the label has the button's width.
+    /// </summary>
+    private void ShowChevron(bool shown)
+    {
+        chevron.Object.SetActive(shown);
+        var side = shown ? ChevronMargin + ChevronSize : LabelMargin;
+        submitLabel.Margins = new TextMargins(side, 0, side, 4);
     }
 
     private void BuildFooter()

@@ -71,7 +71,7 @@ public sealed partial class OnlineLoginPanel
         submit.Interactable = false;
         error.Value = "";
         busySince = Time.Unscaled;
-        chevron.Object.SetActive(false);
+        ShowChevron(false);
         Send(registerMode, email.Value, username.Value, password.Value)
             .Forget("Signing in from the login panel");
     }
@@ -110,7 +110,7 @@ public sealed partial class OnlineLoginPanel
             return;
         busy = false;
         submit.Interactable = true;
-        chevron.Object.SetActive(true);
+        ShowChevron(true);
         SetMode(registerMode);
         error.Value = e is ApiException ? e.Message : Unexpected;
     }

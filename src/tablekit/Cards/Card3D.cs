@@ -25,6 +25,9 @@ public sealed class Card3D : Component
 
     public bool FaceUp => faceUp;
 
+    /// <summary>Whether the card is on its way from the shoe: it lies on the table only once it has landed.</summary>
+    public bool InFlight { get; private set; }
+
     internal Transform Pivot => pivot;
 
     /// <summary>A card named "Card3D_" + rank + suit under <paramref name="parent"/>, uniformly scaled.</summary>
@@ -211,56 +214,66 @@ public sealed class Card3D : Component
         float duration
     )
     {
-        Transform.SetPose(shoePos, shoeRot);
-        pivot.LocalRotation = FlipRotation(false);
-        pivot.LocalPosition = Vector3.Zero;
-        faceUp = false;
-        BrelvinSound.Play("card_deal", 0.75f, Chance.Range(0.96f, 1.05f));
-        var away = target - shoePos;
-        var dir = away.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(away);
-        yield return MoveTo(
-            shoePos + 0.08f * dir + new Vector3(0, 0.01f, 0),
-            shoeRot,
-            0.18f * duration
-        );
-        var p0 = Transform.Position;
-        var r0 = Transform.Rotation;
-        var spin = Chance.Range(-14, 14);
-        var flipFrom = pivot.LocalRotation;
-        var flipTo = FlipRotation(reveal);
-        var t = 0f;
-        while (true)
+        InFlight = true;
+        // A deal stopped on its way (the table left, the card taken back) ends the flight as well.
+        try
         {
-            t = Math.Clamp(t + Time.Delta / (0.82f * duration), 0, 1);
-            var e = 1 - MathF.Pow(1 - t, 3);
-            var wobble = Quaternion.CreateFromAxisAngle(
-                Vector3.UnitY,
-                MathF.Sin(MathF.PI * t) * spin * MathF.PI / 180
+            Transform.SetPose(shoePos, shoeRot);
+            pivot.LocalRotation = FlipRotation(false);
+            pivot.LocalPosition = Vector3.Zero;
+            faceUp = false;
+            BrelvinSound.Play("card_deal", 0.75f, Chance.Range(0.96f, 1.05f));
+            var away = target - shoePos;
+            var dir = away.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(away);
+            yield return MoveTo(
+                shoePos + 0.08f * dir + new Vector3(0, 0.01f, 0),
+                shoeRot,
+                0.18f * duration
             );
-            Transform.SetPose(
-                Vector3.Lerp(p0, target, e) + new Vector3(0, 0.06f * MathF.Sin(MathF.PI * t), 0),
-                Quaternion.Slerp(r0, targetRot, e) * wobble
-            );
-            if (reveal)
+            var p0 = Transform.Position;
+            var r0 = Transform.Rotation;
+            var spin = Chance.Range(-14, 14);
+            var flipFrom = pivot.LocalRotation;
+            var flipTo = FlipRotation(reveal);
+            var t = 0f;
+            while (true)
             {
-                var f = Math.Clamp((t - 0.15f) / 0.6f, 0, 1);
-                var g = f * f * (3 - 2 * f);
-                pivot.LocalRotation = Quaternion.Slerp(flipFrom, flipTo, g);
-                pivot.LocalPosition = new Vector3(
-                    0,
-                    MathF.Sin(MathF.PI * g) * CardArt.Width / 2,
-                    0
+                t = Math.Clamp(t + Time.Delta / (0.82f * duration), 0, 1);
+                var e = 1 - MathF.Pow(1 - t, 3);
+                var wobble = Quaternion.CreateFromAxisAngle(
+                    Vector3.UnitY,
+                    MathF.Sin(MathF.PI * t) * spin * MathF.PI / 180
                 );
+                Transform.SetPose(
+                    Vector3.Lerp(p0, target, e)
+                        + new Vector3(0, 0.06f * MathF.Sin(MathF.PI * t), 0),
+                    Quaternion.Slerp(r0, targetRot, e) * wobble
+                );
+                if (reveal)
+                {
+                    var f = Math.Clamp((t - 0.15f) / 0.6f, 0, 1);
+                    var g = f * f * (3 - 2 * f);
+                    pivot.LocalRotation = Quaternion.Slerp(flipFrom, flipTo, g);
+                    pivot.LocalPosition = new Vector3(
+                        0,
+                        MathF.Sin(MathF.PI * g) * CardArt.Width / 2,
+                        0
+                    );
+                }
+                if (t >= 1)
+                    break;
+                yield return null;
             }
-            if (t >= 1)
-                break;
             yield return null;
+            Transform.SetPose(target, targetRot);
+            pivot.LocalRotation = flipTo;
+            pivot.LocalPosition = Vector3.Zero;
+            faceUp = reveal;
         }
-        yield return null;
-        Transform.SetPose(target, targetRot);
-        pivot.LocalRotation = flipTo;
-        pivot.LocalPosition = Vector3.Zero;
-        faceUp = reveal;
+        finally
+        {
+            InFlight = false;
+        }
     }
 
     internal static float Smooth(float t)

@@ -22,6 +22,7 @@ public sealed class SeatOverheads : Component
     private Canvas? canvas;
     private readonly Dictionary<int, Entry> entries = [];
     private readonly HashSet<int> noted = [];
+    private readonly HashSet<int> namedElsewhere = [];
 
     /// <summary>One seat's overhead group.</summary>
     public sealed class Entry
@@ -106,6 +107,36 @@ public sealed class SeatOverheads : Component
 
     internal IReadOnlyDictionary<int, Entry> Entries => entries;
 
+    /// <summary>
+    /// Leaves out the name plate over <paramref name="seat"/> while a screen above names that player already, as a
+    /// table HUD's player plates do, or brings it back. The bubble and the emote still show over the head.
+    /// </summary>
+    public void NamedElsewhere(int seat, bool elsewhere)
+    {
+        if (!(elsewhere ? namedElsewhere.Add(seat) : namedElsewhere.Remove(seat)))
+            return;
+        if (entries.TryGetValue(seat, out var e))
+            e.NamePlate.Object.SetActive(!elsewhere);
+    }
+
+    /// <summary>Adds where every name plate on screen lies, in screen pixels, to <paramref name="into"/>.</summary>
+    public void CollectNameAreas(List<Area> into)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var e in entries.Values)
+        {
+            if (!e.NamePlate.Object.ActiveInHierarchy)
+                continue;
+            e.NamePlate.GetWorldCorners(corners);
+            into.Add(
+                Area.FromMinMax(
+                    new Vector2(corners[0].X, corners[0].Y),
+                    new Vector2(corners[2].X, corners[2].Y)
+                )
+            );
+        }
+    }
+
     private void Build()
     {
         var o = SceneObject.Ui("SeatOverheads", Transform);
@@ -125,6 +156,8 @@ public sealed class SeatOverheads : Component
         BuildNamePlate(e);
         BuildBubble(e);
         BuildEmote(e);
+        if (namedElsewhere.Contains(seat))
+            e.NamePlate.Object.SetActive(false);
         entries[seat] = e;
         return e;
     }

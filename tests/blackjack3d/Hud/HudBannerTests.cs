@@ -1,3 +1,7 @@
+using System.Numerics;
+using Brelvin.Online;
+using static Brelvin.Blackjack3D.Tests.Hud.OnScreen;
+
 namespace Brelvin.Blackjack3D.Tests.Hud;
 
 public sealed class HudBannerTests : HudTest
@@ -62,5 +66,45 @@ public sealed class HudBannerTests : HudTest
         Banner();
         Assert.NotNull(Maybe("Glass"));
         Assert.Null(Maybe("dock-rim"));
+    }
+
+    [Fact]
+    public void A_reward_card_that_comes_with_the_result_covers_no_part_of_the_banner()
+    {
+        var banner = Banner();
+        banner.Show("BLACKJACK", "Tu 21 · Dealer 19", 75);
+        var unlocked = new Dictionary<string, object?> { ["title"] = "Prima mână", ["xp"] = 25 };
+        ProgressPopup.Show(
+            new Dictionary<string, object?>
+            {
+                ["xpGained"] = 30,
+                ["achievements"] = new List<object?> { unlocked },
+            }
+        );
+        Step(40);
+        // The renderer's layout stage, which fits each overlay canvas to the window, is not installed here.
+        foreach (var canvas in Canvas.Active.ToArray())
+            canvas.FitToScreen();
+        Step();
+
+        var popup = ProgressPopup.Current!.Object;
+        var card = Drawn(popup.Find("RewardCard")!.Rect!);
+        Assert.Equal(1, popup.Find("RewardCard")!.Get<CanvasGroup>()!.Alpha);
+        var plate = Drawn(banner.StageRect);
+        var badge = Drawn(banner.BadgeObject.Rect!);
+        Assert.True(
+            card.Y > plate.YMax,
+            $"the card's foot {card.Y} comes down to the plate's top {plate.YMax}"
+        );
+        Assert.True(
+            card.Y > badge.YMax,
+            $"the card's foot {card.Y} comes down to the badge's top {badge.YMax}"
+        );
+        // The banner stays whole on the screen, above the hand strip.
+        var strip = Drawn(Named("HandStripArea").Rect!);
+        Assert.True(
+            plate.Y > strip.YMax,
+            $"the plate's foot {plate.Y} reaches the hand strip {strip.YMax}"
+        );
     }
 }

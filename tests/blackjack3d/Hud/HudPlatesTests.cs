@@ -1,22 +1,12 @@
 using System.Numerics;
 using Brelvin.Blackjack;
+using static Brelvin.Blackjack3D.Tests.Hud.OnScreen;
 
 namespace Brelvin.Blackjack3D.Tests.Hud;
 
 /// <summary>The plates of a full table as the HUD draws them over the test camera's view.</summary>
 public sealed class HudPlatesTests : HudTest
 {
-    private static readonly string[] Names =
-    [
-        "Tudor_V",
-        "Sorina_T",
-        "Mihai_C",
-        "",
-        "Elena_D",
-        "Radu_P",
-        "Ioana_M",
-    ];
-
     /// <summary>
     /// Seven seats in a fan round the felt, seat 3 the player's own: each other player holds a hand of one card at
     /// its hand anchor and shows a status, as during the players' turns.
@@ -25,7 +15,7 @@ public sealed class HudPlatesTests : HudTest
     {
         var table = Open<FakeTable>(t =>
         {
-            for (var i = 0; i < Names.Length; i++)
+            for (var i = 0; i < SevenPlayers.Length; i++)
             {
                 var a = (60 - 20 * i) * MathF.PI / 180;
                 var anchor = new SceneObject("Hand" + i).Transform;
@@ -44,7 +34,7 @@ public sealed class HudPlatesTests : HudTest
                 }
                 var player = new SeatPlayer
                 {
-                    Name = Names[i],
+                    Name = SevenPlayers[i],
                     Balance = 1000,
                     Status = "STAI 15",
                     SeatIndex = i,
@@ -60,18 +50,8 @@ public sealed class HudPlatesTests : HudTest
         return table;
     }
 
-    private static Area Drawn(UiRect rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        return Area.FromMinMax(new(c[0].X, c[0].Y), new(c[2].X, c[2].Y));
-    }
-
     private static Area Union(Area a, Area b) =>
         Area.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
-
-    private static bool Meet(Area a, Area b) =>
-        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>What a plate draws on screen: its body, its avatar and, when it shows, its status strip.</summary>
     private static Area PlateOnScreen(Blackjack3DHud.Plate plate)

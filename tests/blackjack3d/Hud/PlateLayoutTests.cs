@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Brelvin.Blackjack3D.Tests.Hud.OnScreen;
 
 namespace Brelvin.Blackjack3D.Tests.Hud;
 
@@ -76,9 +77,6 @@ public sealed class PlateLayoutTests
         layout.Solve(Centres, Screen);
         return layout;
     }
-
-    private static bool Meet(Area a, Area b) =>
-        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static Area Around(Vector2 at, Area body) =>
         new(at.X + body.X, at.Y + body.Y, body.Width, body.Height);

@@ -5,105 +5,36 @@ using Brelvin.Protocol;
 
 namespace Brelvin.Blackjack3D.Tests.Online;
 
-/// <summary>
-/// The online table's scene with no service: states and frames are handed to the table as the room would send
-/// them, so that orders of arrival the room seldom makes can be set up exactly. Signed out, the player's id is
-/// empty, so a seat with an empty user id is the player's own.
-/// </summary>
-public sealed class OnlineMirrorTests : EngineTest
+/// <summary>The online table fed the room's states and frames by hand, in orders the room seldom makes.</summary>
+public sealed class OnlineMirrorTests : MirroredTableTest
 {
-    private readonly string folder = Directory
-        .CreateTempSubdirectory("brelvin-bj-mirror-")
-        .FullName;
-    private readonly OnlineBlackjackTable table;
-
-    public OnlineMirrorTests()
-    {
-        BrelvinApi.Reset();
-        BrelvinApi.Vault = new TokenVault(folder);
-        OnlineBlackjackTable? made = null;
-        Load(_ => made = OnlineTableScene.Compose());
-        table = made!;
-        Step(2, 0);
-    }
-
-    private static BlackjackTableState State(
-        string phase,
-        string dealer = "",
-        bool revealed = false
-    )
-    {
-        var state = new BlackjackTableState
-        {
-            Phase = phase,
-            ActiveSeatIndex = -1,
-            ActiveHandIndex = -1,
-        };
-        foreach (var card in Cards(dealer))
-            state.Dealer.Cards.Add(card);
-        state.Dealer.HoleRevealed = revealed;
-        return state;
-    }
-
-    private static SeatSchema Seat(
-        BlackjackTableState state,
-        int index,
-        string userId,
-        string name,
-        params string[] hands
-    )
-    {
-        var seat = new SeatSchema { UserId = userId, DisplayName = name };
-        foreach (var cards in hands)
-        {
-            var hand = new HandSchema { Bet = 10, Status = "playing" };
-            foreach (var card in Cards(cards))
-                hand.Cards.Add(card);
-            seat.Hands.Add(hand);
-        }
-        state.Seats[index.ToString()] = seat;
-        return seat;
-    }
-
-    private static IEnumerable<CardSchema> Cards(string text) =>
-        text.Length == 0
-            ? []
-            : text.Split(' ').Select(c => new CardSchema { Rank = c[..^1], Suit = c[^1..] });
-
-    private void Play(double seconds)
-    {
-        for (var t = 0.0; t < seconds && table.Dealing; t += 0.05)
-            Step(1, 0.05);
-        Assert.False(table.Dealing);
-    }
-
     [Fact]
     public void A_hole_card_revealed_before_its_placeholder_landed_is_dealt_to_its_place()
     {
         var dealing = State("player_turns", "10S");
         Seat(dealing, 0, "u1", "Ana", "10H 9D");
-        table.Sync(dealing);
-        Assert.NotNull(table.HolePlaceholder);
+        Table.Sync(dealing);
+        Assert.NotNull(Table.HolePlaceholder);
         // Frames of no time: the deals queued by the first state have not moved when the reveal arrives.
         Step(3, 0);
         var revealed = State("dealer_turn", "10S 7C", revealed: true);
         Seat(revealed, 0, "u1", "Ana", "10H 9D");
-        table.Sync(revealed);
-        Assert.Null(table.HolePlaceholder);
+        Table.Sync(revealed);
+        Assert.Null(Table.HolePlaceholder);
         Play(10);
 
-        var hand = table.DealerHand;
+        var hand = Table.DealerHand;
         Assert.Equal(2, hand.Cards.Count);
         var hole = hand.Cards[1];
         Assert.Equal(Blackjack.CardRank.Seven, hole.Data.Rank);
         Assert.True(hole.FaceUp);
         Assert.True(hole.Object.ActiveSelf);
-        var (place, _) = table.Pose(null, hand, 1, 2);
+        var (place, _) = Table.Pose(null, hand, 1, 2);
         Assert.True(
             Vector3.Distance(place, hole.Transform.Position) < 0.002f,
             $"The hole card lies at {hole.Transform.Position}, not {place}."
         );
-        Assert.Equal("17", table.VisibleTotal(hand, true));
+        Assert.Equal("17", Table.VisibleTotal(hand, true));
     }
 
     [Fact]
@@ -111,20 +42,20 @@ public sealed class OnlineMirrorTests : EngineTest
     {
         var mine = State("betting");
         Seat(mine, 2, "", "Ana");
-        table.Sync(mine);
-        var ana = table.Local;
+        Table.Sync(mine);
+        var ana = Table.Local;
         Assert.NotNull(ana);
-        Assert.Equal(TableStage.Seated, table.Stage);
+        Assert.Equal(TableStage.Seated, Table.Stage);
 
         var taken = State("betting");
         Seat(taken, 2, "x-42", "");
-        table.Sync(taken);
-        Assert.Null(table.Local);
-        var stranger = Assert.Single(table.Players);
+        Table.Sync(taken);
+        Assert.Null(Table.Local);
+        var stranger = Assert.Single(Table.Players);
         Assert.NotSame(ana, stranger);
         Assert.Equal("Jucător 3", stranger.Name);
         Assert.False(stranger.IsLocal);
-        Assert.Equal(TableStage.SeatSelect, table.Stage);
+        Assert.Equal(TableStage.SeatSelect, Table.Stage);
     }
 
     [Fact]
@@ -133,8 +64,8 @@ public sealed class OnlineMirrorTests : EngineTest
         var dealt = State("dealing", "9S");
         Seat(dealt, 1, "u1", "Ana", "8H 8D");
         Seat(dealt, 4, "u2", "Dan", "5C 6C");
-        table.Sync(dealt);
-        var cards = table.Players.SelectMany(p => p.Hands[0].Cards).ToList();
+        Table.Sync(dealt);
+        var cards = Table.Players.SelectMany(p => p.Hands[0].Cards).ToList();
         Assert.Equal(4, cards.Count);
         Assert.All(cards, c => Assert.False(c.Object.ActiveSelf));
         // The first deal starts on the next frame; the others wait their turn.
@@ -148,13 +79,13 @@ public sealed class OnlineMirrorTests : EngineTest
         split.ActiveHandIndex = 0;
         var seat = Seat(split, 1, "u1", "Ana", "8H", "8D");
         Seat(split, 4, "u2", "Dan", "5C 6C");
-        var eight = table.Players[0].Hands[0].Cards[1];
-        table.Sync(split);
-        var ana = table.Players[0];
+        var eight = Table.Players[0].Hands[0].Cards[1];
+        Table.Sync(split);
+        var ana = Table.Players[0];
         Assert.Equal(2, ana.Hands.Count);
         Assert.Same(eight, ana.Hands[1].Cards[0]);
         Assert.True(eight.IsAlive);
-        Assert.Equal(20, table.TimerRemaining);
+        Assert.Equal(20, Table.TimerRemaining);
         Assert.NotNull(seat);
     }
 
@@ -173,8 +104,8 @@ public sealed class OnlineMirrorTests : EngineTest
     {
         var betting = State("betting");
         Seat(betting, 3, "u1", "Ana").Hands.Add(new HandSchema { Bet = 500, Status = "playing" });
-        table.Sync(betting);
-        var hand = table.Players[0].Hands[0];
+        Table.Sync(betting);
+        var hand = Table.Players[0].Hands[0];
         var stake = Assert.Single(hand.Chips);
         Step(20, 0.05);
 
@@ -189,7 +120,7 @@ public sealed class OnlineMirrorTests : EngineTest
                     Payout = payout,
                 }
             );
-        table.Sync(settled);
+        Table.Sync(settled);
         Assert.Equal(outcome, hand.Outcome);
         Assert.Empty(hand.Chips);
         var chips = ChipsOnTable();
@@ -197,7 +128,7 @@ public sealed class OnlineMirrorTests : EngineTest
         Play(10);
         // The stake waits for the cards, then goes: to the tray at once, home to the seat after the paid chips land.
         Step(goesTo == "Tray" ? 20 : 44, 0.05);
-        var layout = table.layout!;
+        var layout = Table.layout!;
         var home =
             goesTo == "Tray" ? layout.trayAnchor!.Position : layout.seats[3].chipAnchor!.Position;
         Assert.True(
@@ -210,7 +141,7 @@ public sealed class OnlineMirrorTests : EngineTest
 
     private List<Transform> ChipsOnTable() =>
         [
-            .. table
+            .. Table
                 .Object.Scene.Roots.Single(r => r.Name == "OnlineChips")
                 .Transform.Children.Where(c => c.Object.IsAlive),
         ];
@@ -219,16 +150,16 @@ public sealed class OnlineMirrorTests : EngineTest
     public void The_seated_views_turn_round_and_only_the_seat_and_top_views_are_kept()
     {
         Prefs.Delete(OnlineBlackjackTable.ViewPref);
-        Assert.Equal("", table.CycleView());
+        Assert.Equal("", Table.CycleView());
         var mine = State("betting");
         Seat(mine, 2, "", "Ana");
-        table.Sync(mine);
-        Assert.Equal("Vedere de sus", table.CycleView());
+        Table.Sync(mine);
+        Assert.Equal("Vedere de sus", Table.CycleView());
         Assert.Equal(1, Prefs.GetInt(OnlineBlackjackTable.ViewPref));
-        Assert.Equal("Vedere salon", table.CycleView());
+        Assert.Equal("Vedere salon", Table.CycleView());
         Assert.Equal(1, Prefs.GetInt(OnlineBlackjackTable.ViewPref));
-        Assert.Equal("Vedere salon", table.ToastText);
-        Assert.Equal("Vedere de la loc", table.CycleView());
+        Assert.Equal("Vedere salon", Table.ToastText);
+        Assert.Equal("Vedere de la loc", Table.CycleView());
         Assert.Equal(0, Prefs.GetInt(OnlineBlackjackTable.ViewPref, -1));
     }
 
@@ -251,25 +182,25 @@ public sealed class OnlineMirrorTests : EngineTest
         string status
     )
     {
-        table.OnRawFrame(Frame(type, payload));
-        Assert.Equal(toast, table.ToastText);
-        Assert.Equal(status, table.Status);
+        Table.OnRawFrame(Frame(type, payload));
+        Assert.Equal(toast, Table.ToastText);
+        Assert.Equal(status, Table.Status);
         Step(40, 0.1);
-        Assert.Equal(status, table.ToastText);
+        Assert.Equal(status, Table.ToastText);
     }
 
     [Fact]
     public void An_emote_names_its_seat_and_a_numeric_type_is_ignored()
     {
         var heard = new List<(int, string)>();
-        table.OnEmote += (seat, code) => heard.Add((seat, code));
-        table.OnRawFrame(
+        Table.OnEmote += (seat, code) => heard.Add((seat, code));
+        Table.OnRawFrame(
             RoomFrames.Message(
                 "emote",
                 new Dictionary<string, object?> { ["seatIndex"] = 3L, ["emote"] = "wave" }
             )
         );
-        table.OnRawFrame([
+        Table.OnRawFrame([
             RoomFrames.MessageFrame,
             0x05,
             0xA4,
@@ -293,11 +224,4 @@ public sealed class OnlineMirrorTests : EngineTest
                 }
             )
         : RoomFrames.Message(type, payload);
-
-    public override void Dispose()
-    {
-        BrelvinApi.Reset();
-        base.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
 }

@@ -45,12 +45,14 @@ public sealed class SalonHallTests : EngineTest
             if (MathF.Abs(det) < 1e-9f)
                 continue;
             var s = from - a;
+            // A little past each edge, so that a line along an edge two triangles share meets one of them.
+            const float slack = 1e-5f;
             var u = Vector3.Dot(s, h) / det;
-            if (u < 0 || u > 1)
+            if (u < -slack || u > 1 + slack)
                 continue;
             var q = Vector3.Cross(s, e1);
             var v = Vector3.Dot(dir, q) / det;
-            if (v < 0 || u + v > 1)
+            if (v < -slack || u + v > 1 + slack)
                 continue;
             var t = Vector3.Dot(e2, q) / det;
             if (t > 1e-4f && (nearest is null || t < nearest))

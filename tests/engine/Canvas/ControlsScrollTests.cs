@@ -84,6 +84,19 @@ public sealed class ControlsScrollTests : CanvasTest
         Near(0, content.AnchoredPosition.Y, 0.5f);
     }
 
+    [Fact]
+    public void A_list_that_sprang_back_comes_to_rest_on_its_edge_and_stops_moving()
+    {
+        BuildList();
+        Drag(V(250, 300), V(250, 100), steps: 10, release: false);
+        Release(250, 100);
+        Step(120);
+        var version = content.Version;
+        Step(30);
+        Near(0, content.AnchoredPosition.Y, 0.01f);
+        Assert.Equal(version, content.Version);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

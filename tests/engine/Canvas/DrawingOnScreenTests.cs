@@ -60,6 +60,42 @@ public sealed class DrawingOnScreenTests(DrawingHost screen, ITestOutputHelper o
     }
 
     [Fact]
+    public void A_glow_drawn_through_its_disc_cover_leaves_the_same_pixels_as_drawn_whole()
+    {
+        // A soft glow over a striped ground: every pixel the rectangle's corners skip must be left as it was.
+        var glow = new Texture(64, 64, name: "Glow");
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32)) / 32;
+            var a = MathF.Max(0, 1 - d);
+            glow.SetPixel(x, y, new Color32(255, 200, 80, (byte)MathF.Round(a * a * 255)));
+        }
+        var whole = Sprite.Whole(glow);
+        byte[] Picture(Sprite sprite)
+        {
+            var canvas = NewCanvas();
+            for (var i = 0; i < 8; i++)
+                Put<Image>(canvas, i * 20, 0, 10, 120).Color = new Color(0.2f, 0.4f, 0.9f, 1);
+            var image = Put<Image>(canvas, 13, 7, 131, 97);
+            image.Sprite = sprite;
+            image.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+            // The first frame also takes away the canvas before it.
+            Draw(2);
+            canvas.Destroy();
+            return [.. pixels];
+        }
+        var drawnWhole = Picture(whole);
+        var drawnCovered = Picture(whole.WithCover(SpriteCover.Disc()));
+        Assert.NotEqual((51, 102, 230), At(75, 55));
+        // Other triangles interpolate the same UVs with other rounding, a level at most.
+        var most = 0;
+        for (var i = 0; i < drawnWhole.Length; i++)
+            most = Math.Max(most, Math.Abs(drawnWhole[i] - drawnCovered[i]));
+        Assert.InRange(most, 0, 1);
+    }
+
+    [Fact]
     public void A_red_image_covers_exactly_its_rectangle()
     {
         var canvas = NewCanvas();

@@ -230,4 +230,63 @@ public sealed class DrawingShapesTests : EngineTest
         Assert.Equal(128, first.Color.A);
         Assert.Equal(new Vector3(-4, -6, 0), first.Position);
     }
+
+    [Fact]
+    public void A_covered_sprite_draws_its_triangles_across_the_rectangle_and_its_part_of_the_texture()
+    {
+        var image = NewImage(200, 100);
+        // The right half of a 64 × 32 texture, and one triangle over its lower left half.
+        var sprite = new Sprite(new Texture(64, 32), new Area(32, 0, 32, 32), new Vector2(0.5f))
+        {
+            Cover = [new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0)],
+        };
+        image.Sprite = sprite;
+        image.Rebuild();
+        Assert.Equal(3, image.Mesh.IndexCount);
+        Assert.Equal(200 * 100 / 2f, AreaOf(image.Mesh), 1);
+        var top = image.Mesh.Vertices[1];
+        Assert.Equal(new Vector3(-100, 50, 0), top.Position);
+        Assert.Equal(new Vector2(0.5f, 1), top.Uv);
+        // A sliced image keeps its slices; the cover is for simple images.
+        image.Type = ImageType.Sliced;
+        image.Sprite = sprite.WithCover(sprite.Cover!);
+        image.Rebuild();
+        Assert.Equal(6, image.Mesh.IndexCount);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(24)]
+    public void A_disc_cover_holds_the_inscribed_circle_and_stays_in_the_square(int sides)
+    {
+        var image = NewImage(100, 100);
+        image.Sprite = Sprite(16, 16).WithCover(SpriteCover.Disc(sides));
+        image.Rebuild();
+        for (var a = 0f; a < 360; a += 7.5f)
+        {
+            var d = new Vector2(MathF.Cos(a * MathF.PI / 180), MathF.Sin(a * MathF.PI / 180));
+            Assert.True(Covers(image.Mesh, d * 49.9f), $"{a}°");
+            Assert.False(Covers(image.Mesh, d * 50 / MathF.Cos(MathF.PI / sides) * 1.01f));
+        }
+        foreach (var v in image.Mesh.Vertices)
+            Assert.True(MathF.Abs(v.Position.X) <= 50.001f && MathF.Abs(v.Position.Y) <= 50.001f);
+        Assert.Equal(sides * MathF.Tan(MathF.PI / sides) * 50 * 50, AreaOf(image.Mesh), 0);
+    }
+
+    [Fact]
+    public void A_frame_cover_leaves_out_the_clear_middle_and_covers_the_rest_to_the_corners()
+    {
+        var image = NewImage(200, 100);
+        image.Sprite = Sprite(16, 16).WithCover(SpriteCover.Frame(0.5f, 16));
+        image.Rebuild();
+        Assert.False(Covers(image.Mesh, Vector2.Zero));
+        Assert.False(Covers(image.Mesh, new Vector2(45, 0)));
+        Assert.True(Covers(image.Mesh, new Vector2(55, 0)));
+        Assert.True(Covers(image.Mesh, new Vector2(99.5f, 49.5f)));
+        Assert.True(Covers(image.Mesh, new Vector2(-99.5f, -49.5f)));
+        // The square less a 16-sided polygon inscribed in a quarter of its half: the ellipse's polygon here.
+        var hole = 16 / 2f * MathF.Sin(2 * MathF.PI / 16) * 50 * 25;
+        Assert.Equal(200 * 100 - hole, AreaOf(image.Mesh), 0);
+        Assert.Throws<ArgumentException>(() => SpriteCover.Frame(0.5f, 18));
+    }
 }

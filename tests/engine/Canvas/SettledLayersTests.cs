@@ -216,6 +216,65 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Assert.Equal(redraws, List.SettledRedraws);
     }
 
+    [Fact]
+    public void A_pulsing_frame_with_an_open_middle_redraws_its_edges_alone()
+    {
+        Build();
+        // Layers over the whole screen, as under a page: drawing them all again is what the picture saves.
+        for (var i = 0; i < 6; i++)
+            Stretched<Image>(canvas.Object, "layer").Color = new Color(0.1f, 0.2f, 0.3f, 0.1f);
+        var frame = Placed<Image>(canvas.Object, new Vector2(40, 30), new Vector2(200, 160));
+        frame.Sprite = Sprite.Whole(
+            Texture.FromPixels(
+                16,
+                16,
+                [.. Enumerable.Repeat(new Color32(255, 255, 255, 255), 256)]
+            ),
+            Border.All(4)
+        );
+        frame.Type = ImageType.Sliced;
+        frame.FillCenter = false;
+        Color[] tints = [Gold, Teal];
+        var whole = new byte[2][];
+        CanvasDrawList.UsesStillPicture = false;
+        try
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                frame.Color = tints[k];
+                whole[k] = Draw();
+            }
+        }
+        finally
+        {
+            CanvasDrawList.UsesStillPicture = true;
+        }
+        for (var k = 0; k < 6; k++)
+        {
+            frame.Color = tints[k % 2];
+            Assert.Equal(whole[k % 2], Draw());
+        }
+
+        Assert.Equal(List.ItemCount - 1, List.SettledItemCount);
+        Assert.InRange(List.ChangingPixels, 2 * (200 + 160) * 4, 200 * 160 / 4);
+    }
+
+    [Fact]
+    public void A_change_over_the_whole_screen_draws_everything_rather_than_the_picture_and_all_again()
+    {
+        Build();
+        Draw();
+        Draw();
+        Assert.Equal(3, List.SettledItemCount);
+        for (var k = 0; k < 4; k++)
+        {
+            shade.Color = shade.Color with { A = 0.3f + 0.05f * k };
+            Draw();
+        }
+
+        Assert.Equal(0, List.SettledItemCount);
+    }
+
     private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
         where T : Component, new()
     {

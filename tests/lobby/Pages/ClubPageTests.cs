@@ -86,6 +86,23 @@ public class ClubPageTests : ClubTest
     }
 
     [Fact]
+    public void After_a_first_purchase_the_open_shop_names_the_vip_tier_it_reached()
+    {
+        var lobby = Enter("Ana");
+        lobby.OpenShop();
+        Until(
+            () => lobby.shopVipHint.Value.StartsWith("0 puncte VIP", StringComparison.Ordinal),
+            "The shop's VIP strip"
+        );
+
+        Buy("chips_l");
+        Run(lobby.OnPurchaseFinished(true, "", 0));
+
+        Assert.StartsWith("VIP Bronz", lobby.shopVipText.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain("0 puncte VIP", lobby.shopVipHint.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_face_rebuilt_during_the_celebration_stays_whole_and_at_rest()
     {
         var lobby = Enter("Ana");

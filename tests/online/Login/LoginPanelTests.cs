@@ -101,6 +101,8 @@ public sealed class LoginPanelTests : OnlineTest
         Assert.Equal("SE CONECTEAZĂ...", panel.SubmitLabel.Value);
         Step(12);
         Assert.Equal("SE CONECTEAZĂ   ", panel.SubmitLabel.Value);
+        // With the chevron hidden, the busy label has the button's width and needs no shrinking.
+        Assert.Equal(38, panel.SubmitLabel.DrawnSize);
 
         reply.SetResult((401, Unauthorised));
         Pump(Task.Run(() => WaitFor(() => !panel.IsBusy)));
@@ -146,6 +148,31 @@ public sealed class LoginPanelTests : OnlineTest
         Assert.NotEqual("parola123", panel.Password.TextComponent!.Value);
         Assert.Equal(OnlineLoginPanel.ShowText, panel.ShowPasswordLabel.Value);
     }
+
+    [Theory]
+    [InlineData("INTRĂ")]
+    [InlineData("CONT NOU")]
+    public void The_submit_label_keeps_clear_of_the_chevron(string tab)
+    {
+        var panel = Open();
+        ClickText(panel, tab);
+        Step(20);
+        var label = panel.SubmitLabel;
+        var chevron = panel
+            .Submit.Object.GetAllInChildren<Text>()
+            .Single(t => t.Value == OnlineLoginPanel.IcRight);
+        // Both stretch over the button's face, so their quads share one space; a quad holds the ink and a
+        // distance-field border round it.
+        var labelInkRight = label.Characters[^1].Laid.TopRight.X - Border(label);
+        var chevronInkLeft = chevron.Characters[0].Laid.TopLeft.X + Border(chevron);
+        Assert.True(
+            labelInkRight < chevronInkLeft,
+            $"'{label.Value}' ends at {labelInkRight}, past the chevron's start at {chevronInkLeft}."
+        );
+    }
+
+    private static float Border(Text text) =>
+        (float)GlyphAtlas.Spread / GlyphAtlas.EmTexels * text.DrawnSize;
 
     private OnlineLoginPanel Open()
     {

@@ -229,6 +229,56 @@ public sealed class SocialPanelTests : SocialScreenTest
         Assert.False(panel.IsAlive);
     }
 
+    [Theory]
+    [InlineData("dim")]
+    [InlineData("close button")]
+    [InlineData("scene change")]
+    public void However_the_panel_goes_its_closing_is_told_once(string how)
+    {
+        var panel = OpenPanel(SocialPanel.Tab.Friends);
+        var told = 0;
+        Action count = () => told++;
+        SocialPanel.Closed += count;
+        try
+        {
+            switch (how)
+            {
+                case "dim":
+                    // Halfway between the screen's left edge and the plate's, on the dim, with the canvas fitted
+                    // to the window as the renderer fits it.
+                    foreach (var canvas in Canvas.Active.ToArray())
+                        canvas.FitToScreen();
+                    Span<Vector3> plate = stackalloc Vector3[4];
+                    panel.Object.Find("Social")!.Rect!.GetWorldCorners(plate);
+                    var beside = new Vector2(plate[0].X / 2, (plate[0].Y + plate[2].Y) / 2);
+                    Input.Push(new PointerMoved(beside));
+                    Step();
+                    Input.Push(new PointerPressed(beside, PointerButton.Left));
+                    Step();
+                    Input.Push(new PointerReleased(beside, PointerButton.Left));
+                    break;
+                case "close button":
+                    Click(panel.Object.Find("Social/Close")!.Rect!);
+                    break;
+                default:
+                    Load(_ => { });
+                    break;
+            }
+            Step(2);
+            Assert.False(panel.IsAlive);
+            Assert.Equal(1, told);
+
+            // A preview is never the panel on screen: its end tells nobody.
+            SocialPanel.BuildPreview(SocialPanel.Tab.Friends, [], [], null).Object.Destroy();
+            Step(2);
+            Assert.Equal(1, told);
+        }
+        finally
+        {
+            SocialPanel.Closed -= count;
+        }
+    }
+
     [Fact]
     public void Without_a_session_the_panel_does_not_open()
     {

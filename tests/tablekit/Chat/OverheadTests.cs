@@ -95,4 +95,29 @@ public sealed class OverheadTests : TextTest
         Step();
         Assert.Equal(other, overheads.Entries[1].Root.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void A_name_shown_elsewhere_leaves_the_seat_but_its_bubble_stays_and_it_comes_back()
+    {
+        var (overheads, _) = Table();
+        // Said before the seat has overheads of its own, and after.
+        overheads.NamedElsewhere(0, true);
+        overheads.NamedElsewhere(2, true);
+        overheads.Get(0);
+        overheads.ShowChat("u2", "salut");
+        Step();
+        var names = new List<Area>();
+        overheads.CollectNameAreas(names);
+        Assert.Single(names);
+        Assert.False(overheads.Entries[0].NamePlate.Object.ActiveSelf);
+        Assert.False(overheads.Entries[2].NamePlate.Object.ActiveSelf);
+        Assert.True(overheads.Entries[2].Bubble.Object.ActiveInHierarchy);
+
+        overheads.NamedElsewhere(2, false);
+        Step();
+        names.Clear();
+        overheads.CollectNameAreas(names);
+        Assert.Equal(2, names.Count);
+        Assert.True(overheads.Entries[2].NamePlate.Object.ActiveInHierarchy);
+    }
 }

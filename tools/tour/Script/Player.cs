@@ -35,6 +35,12 @@ public sealed class Player
         run.OpenScene(scene);
     }
 
+    /// <summary>
+    /// Counts the next scene load as the stop's load time, when the scene the stop is about opens after a blank one
+    /// that clears the stage.
+    /// </summary>
+    public void TimeNextLoad() => run.TimeNextLoad();
+
     /// <summary>Resizes the window, as a player dragging its corner would.</summary>
     public void Resize(int width, int height) => run.Resize(width, height);
 

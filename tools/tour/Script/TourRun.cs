@@ -180,6 +180,9 @@ public sealed class TourRun
         AfterFrame();
     }
 
+    /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
+    internal void TimeNextLoad() => loadTimed = false;
+
     /// <summary>Resizes the window and runs a frame, so that canvases fit the new size.</summary>
     internal void Resize(int width, int height)
     {

@@ -189,6 +189,9 @@ public sealed class ScrollView : Component, IDragStart, IDrag, IDragEnd, IScroll
         Velocity = Vector2.Zero;
     }
 
+    // In canvas units, far below a pixel: how near its edge the content counts as resting on it.
+    private const float RestDistance = 0.01f;
+
     protected internal override void OnLateUpdate()
     {
         if (Content is null)
@@ -196,6 +199,10 @@ public sealed class ScrollView : Component, IDragStart, IDrag, IDragEnd, IScroll
         var dt = Time.UnscaledDelta;
         var position = Content.AnchoredPosition;
         var offset = Overshoot(Vector2.Zero);
+        // The bounds it is measured from carry rounding: an overshoot this small is none.
+        for (var axis = 0; axis < 2; axis++)
+            if (MathF.Abs(offset[axis]) < RestDistance)
+                offset[axis] = 0;
         if (!Dragging && dt > 0 && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var velocity = Velocity;
@@ -204,15 +211,20 @@ public sealed class ScrollView : Component, IDragStart, IDrag, IDragEnd, IScroll
                 var speed = velocity[axis];
                 if (Movement == ScrollMovement.Elastic && offset[axis] != 0)
                 {
+                    var target = position[axis] + offset[axis];
                     position[axis] = Mathx.SmoothDamp(
                         position[axis],
-                        position[axis] + offset[axis],
+                        target,
                         ref speed,
                         Elasticity,
                         dt
                     );
                     if (MathF.Abs(speed) < 1)
                         speed = 0;
+                    // The damping only nears the edge: once far within a pixel of it, the content rests on it,
+                    // rather than creeping by fractions that redraw it every frame.
+                    if (speed == 0 && MathF.Abs(target - position[axis]) < RestDistance)
+                        position[axis] = target;
                 }
                 else if (Inertia)
                 {

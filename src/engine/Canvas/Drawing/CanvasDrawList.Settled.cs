@@ -10,14 +10,20 @@ namespace Brelvin.Engine;
 /// </summary>
 internal sealed partial class CanvasDrawList
 {
-    // Past this share of the screen, redrawing the changing places costs about as much as drawing everything.
-    private const float MostChangingShare = 0.55f;
+    // What one draw call costs the rasteriser beyond its pixels, in pixels: each changing rectangle draws every
+    // batch under it again, so many small rectangles can cost more than drawing everything once.
+    private const float DrawCallPixels = 16 * 1024;
 
     // Each rectangle redraws every batch under it: past this many, the nearest are joined.
     private const int MostChangingRects = 24;
 
-    // Two rectangles are joined when their union wastes fewer pixels than this.
-    private const int JoinSlack = 48 * 48;
+    // Two rectangles are joined when their union wastes fewer pixels than the draw calls it saves cost: each batch
+    // under both is drawn once instead of twice.
+    private const int JoinSlack = (int)DrawCallPixels;
+
+    // A changing item larger than this, in pixels, and of no more triangles, redraws only where its triangles lie.
+    private const float FewestSplitPixels = 128 * 128;
+    private const int MostSplitTriangles = 32;
 
     // Below this many still items a copy of the whole screen saves nothing.
     private const int FewestStillItems = 2;
@@ -48,6 +54,9 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>How many rectangles were redrawn over the still picture this frame.</summary>
     internal int ChangingRectCount => SettledItemCount > 0 ? changingCount : 0;
+
+    /// <summary>How many pixels the changing rectangles covered this frame.</summary>
+    internal long ChangingPixels { get; private set; }
 
     /// <summary>How many times the still picture has been drawn anew.</summary>
     internal int SettledRedraws => settled.Redraws;
@@ -184,7 +193,7 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>
     /// Gathers the rectangles that the changing items may touch, joining those that overlap or nearly do; false
-    /// when they cover too much of the screen to be worth it.
+    /// when redrawing them over the still picture would cost more than drawing everything.
     /// </summary>
     private bool GatherChanging()
     {
@@ -194,15 +203,85 @@ internal sealed partial class CanvasDrawList
             ref readonly var item = ref items[i];
             if (item.Stillness != Stillness.Moving)
                 continue;
-            var area =
-                item.Kind == DrawKind.WriteClip ? item.Inner : item.Clip.Narrow(item.Bounds, false);
-            if (!area.IsEmpty)
-                AddChanging(area.Box);
+            if (item.Kind == DrawKind.WriteClip)
+                AddChanging(item.Inner);
+            else if (!AddTrianglesChanging(item))
+                AddChanging(item.Clip.Narrow(item.Bounds, false));
         }
         long covered = 0;
         for (var r = 0; r < changingCount; r++)
             covered += (long)changing[r].W * changing[r].H;
-        return covered <= MostChangingShare * viewportW * viewportH;
+        ChangingPixels = covered;
+        return RedrawCost() < WholeCost();
+    }
+
+    /// <summary>What drawing every batch costs, in pixels drawn and draw calls.</summary>
+    private float WholeCost() => Cost(new ClipState(0, 0, (int)viewportW, (int)viewportH, 0));
+
+    /// <summary>What the copy of the still picture and the redrawn rectangles cost, in the same measure.</summary>
+    private float RedrawCost()
+    {
+        var cost = DrawCallPixels + viewportW * viewportH;
+        for (var r = 0; r < changingCount; r++)
+        {
+            var box = changing[r];
+            cost += Cost(new ClipState(box.X, box.Y, box.W, box.H, 0));
+        }
+        return cost;
+    }
+
+    /// <summary>The draw calls of the batches that reach into <paramref name="limit"/>, and their items' pixels there.</summary>
+    private float Cost(in ClipState limit)
+    {
+        var cost = 0f;
+        for (var b = 0; b < batchCount; b++)
+        {
+            if (!limit.Touches(batches[b].Bounds))
+                continue;
+            cost += DrawCallPixels;
+            var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
+            for (var i = batches[b].First; i < end; i++)
+                cost += Overlap(items[i].Bounds, limit);
+        }
+        return cost;
+    }
+
+    private static float Overlap(in PixelBounds b, in ClipState c)
+    {
+        var w = MathF.Min(b.MaxX, c.X + c.W) - MathF.Max(b.MinX, c.X);
+        var h = MathF.Min(b.MaxY, c.Y + c.H) - MathF.Max(b.MinY, c.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    /// <summary>
+    /// Adds a large item of few triangles triangle by triangle, so that a frame with an open middle (a glow round
+    /// a panel) redraws its frame, not all it surrounds. False when the item is better taken whole.
+    /// </summary>
+    private bool AddTrianglesChanging(in DrawItem item)
+    {
+        var b = item.Bounds;
+        if (
+            item.ICount > MostSplitTriangles * 3
+            || (b.MaxX - b.MinX) * (b.MaxY - b.MinY) < FewestSplitPixels
+        )
+            return false;
+        for (var i = item.IStart; i + 2 < item.IStart + item.ICount; i += 3)
+        {
+            var triangle = PixelBounds.Empty;
+            for (var k = 0; k < 3; k++)
+            {
+                var p = ToPixels(vertices[indices[i + k]].Position);
+                triangle.Add(p.X, p.Y);
+            }
+            AddChanging(item.Clip.Narrow(Sane(triangle), false));
+        }
+        return true;
+    }
+
+    private void AddChanging(in ClipState area)
+    {
+        if (!area.IsEmpty)
+            AddChanging(area.Box);
     }
 
     private void AddChanging((int X, int Y, int W, int H) box)

@@ -164,7 +164,10 @@ public sealed class Image : Graphic, ILayoutElement
             default:
                 if (type == ImageType.Simple && preserveAspect && sprite is not null)
                     rect = ImageGeometry.FitAspect(rect, sprite.Size);
-                mesh.AddRect(rect, uv, color);
+                if (type == ImageType.Simple && sprite?.Cover is { } cover)
+                    ImageGeometry.Covered(mesh, rect, uv, cover, color);
+                else
+                    mesh.AddRect(rect, uv, color);
                 break;
         }
     }

@@ -47,6 +47,27 @@ public static class ImageGeometry
     }
 
     /// <summary>
+    /// The triangles of a sprite's cover, each point placed across <paramref name="rect"/> and its UV across
+    /// <paramref name="uv"/> as the whole rectangle would place it.
+    /// </summary>
+    public static void Covered(
+        UiMesh mesh,
+        Area rect,
+        Area uv,
+        IReadOnlyList<Vector2> cover,
+        Color32 color
+    )
+    {
+        for (var i = 0; i + 2 < cover.Count; i += 3)
+        {
+            var first = mesh.AddVertex(Across(cover[i], rect), color, Across(cover[i], uv));
+            mesh.AddVertex(Across(cover[i + 1], rect), color, Across(cover[i + 1], uv));
+            mesh.AddVertex(Across(cover[i + 2], rect), color, Across(cover[i + 2], uv));
+            mesh.AddTriangle(first, first + 1, first + 2);
+        }
+    }
+
+    /// <summary>
     /// Nine quads: corners at the border size (shrunk as <see cref="ShrinkFactor"/> says), edges and centre
     /// stretched. Quads of no size are left out.
     /// </summary>
@@ -242,4 +263,7 @@ public static class ImageGeometry
 
     private static Vector2 At(Vector2 square, Area r) =>
         new(r.X + (square.X + 1) / 2 * r.Width, r.Y + (square.Y + 1) / 2 * r.Height);
+
+    private static Vector2 Across(Vector2 share, Area r) =>
+        new(r.X + share.X * r.Width, r.Y + share.Y * r.Height);
 }

@@ -43,6 +43,12 @@ public sealed partial class SocialPanel : Component
     private bool preview;
     private PartyInfo? previewParty;
 
+    /// <summary>
+    /// Raised once the panel on screen has gone, however it was closed (its dim, its close button, a table it sent
+    /// the player to, a scene change), so that whoever opened it can put its own screen back.
+    /// </summary>
+    public static event Action? Closed;
+
     /// <summary>Whether a panel is on screen.</summary>
     public static bool IsOpen => open is { IsAlive: true };
 
@@ -215,11 +221,14 @@ public sealed partial class SocialPanel : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(open, this))
+        var wasOpen = ReferenceEquals(open, this);
+        if (wasOpen)
             open = null;
         if (preview)
             return;
         SocialHub.Changed -= OnHubChanged;
         Scenes.ActiveChanged -= OnSceneChanged;
+        if (wasOpen)
+            Closed?.Invoke();
     }
 }

@@ -96,6 +96,8 @@ public static class BlackjackHarness
         SignIn(p);
         if (playedBefore)
             WinARound(p);
+        // The stop's load is the table's: the salon, the table and the dealer, up to the first frame drawn.
+        p.TimeNextLoad();
     }
 
     // Over a room connection of the player's own, before the table scene opens: a natural against the dealer's 18,

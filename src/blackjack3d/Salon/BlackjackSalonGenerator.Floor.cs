@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Brelvin.Blackjack3D;
+
+public static partial class BlackjackSalonGenerator
+{
+    // The round rug and the marble terrace hide the carpet beneath them from every view, and the carpet is drawn
+    // first, under all else, to the whole picture's height: it is laid only where it shows, with room to spare under
+    // their edges. A radius and a box a little inside the rug's 4.32 and the terrace's x ±6, z 3 to 6.
+    internal const float CarpetHoleRadius = 4.2f;
+    private const float TerraceHalfWidth = 5.95f;
+    private const float TerraceNear = 3.05f;
+    private const float TerraceFar = 5.95f;
+
+    // Few enough triangles for the renderer to take the carpet as a broad surface and draw it first.
+    private const int ArcSteps = 10;
+
+    /// <summary>The carpet's top at floor height, tiled as the hall's box floor was, clear of the rug and the terrace.</summary>
+    internal static Mesh CarpetMesh()
+    {
+        var outline = CarpetOutline();
+        var middleZ = (MinZ + MaxZ) / 2;
+        var positions = new Vector3[outline.Count];
+        var uvs = new Vector2[outline.Count];
+        var normals = new Vector3[outline.Count];
+        var indices = new int[outline.Count];
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var p = outline[i];
+            positions[i] = new Vector3(p.X, 0, p.Y);
+            uvs[i] = new Vector2(p.X, p.Y - middleZ) * 0.5f;
+            normals[i] = Vector3.UnitY;
+            indices[i] = i;
+        }
+        var mesh = new Mesh("Carpet") { Positions = positions, Uv = uvs };
+        mesh.SetIndices(indices);
+        mesh.Normals = normals;
+        mesh.RecalculateTangents();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// The carpet's triangles in x and z, front faces up: bands before the rug and behind the terrace, strips beside
+    /// them, and on either side of the rug two fans from the band's corners to its rim.
+    /// </summary>
+    internal static List<Vector2> CarpetOutline()
+    {
+        var t = new List<Vector2>();
+        var r = CarpetHoleRadius;
+        Rect(t, MinX, MinZ, MaxX, -r);
+        Rect(t, MinX, TerraceFar, MaxX, MaxZ);
+        Rect(t, MinX, -r, -TerraceHalfWidth, TerraceFar);
+        Rect(t, TerraceHalfWidth, -r, MaxX, TerraceFar);
+        // Where the rim meets the terrace's near edge, measured from the side of the hall.
+        var meet = MathF.Acos(MathF.Sqrt(r * r - TerraceNear * TerraceNear) / r);
+        foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            Vector2 Rim(float fromSide) =>
+                new(side * r * MathF.Cos(fromSide), r * MathF.Sin(fromSide));
+            var near = new Vector2(side * TerraceHalfWidth, -r);
+            var far = new Vector2(side * TerraceHalfWidth, TerraceNear);
+            // The lower quarter of the rim is seen from the band's near corner, the upper part from its far one.
+            var lower = ArcSteps * 2 / 3;
+            for (var i = 0; i < lower; i++)
+                Triangle(
+                    t,
+                    near,
+                    Rim(-MathF.PI / 2 * i / lower),
+                    Rim(-MathF.PI / 2 * (i + 1) / lower)
+                );
+            var upper = ArcSteps - lower;
+            for (var i = 0; i < upper; i++)
+                Triangle(t, far, Rim(meet * i / upper), Rim(meet * (i + 1) / upper));
+            Triangle(t, near, Rim(0), far);
+        }
+        return t;
+    }
+
+    private static void Rect(List<Vector2> t, float x0, float z0, float x1, float z1)
+    {
+        Triangle(t, new(x0, z0), new(x0, z1), new(x1, z1));
+        Triangle(t, new(x1, z1), new(x1, z0), new(x0, z0));
+    }
+
+    // Seen from above, with x across and z up the page, a front face turns clockwise.
+    private static void Triangle(List<Vector2> t, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (turn > 0)
+            (b, c) = (c, b);
+        t.AddRange([a, b, c]);
+    }
+}
