@@ -12,8 +12,9 @@ namespace Brelvin.Engine;
 /// </summary>
 internal sealed partial class CanvasDrawList
 {
-    // Runs kept apart in a frame; beyond them the two with the fewest items between them are drawn as one.
-    private const int MostRuns = 5;
+    // Runs kept apart in a frame; beyond them the two with the fewest items between them are drawn as one. Each
+    // gap's picture is as large as the screen.
+    private const int MostRuns = 7;
 
     // Runs looked at, from the bottom, before they are joined down to the most kept apart.
     private const int MostFoundRuns = 24;
@@ -25,7 +26,10 @@ internal sealed partial class CanvasDrawList
     /// <summary>Off only to compare against the rectangles drawn from every batch.</summary>
     internal static bool UsesLayers { get; set; } = true;
 
-    private readonly SettledLayers[] gapPictures = [new(), new(), new(), new(), new(), new()];
+    private readonly SettledLayers[] gapPictures =
+    [
+        .. Enumerable.Range(0, MostRuns + 1).Select(_ => new SettledLayers()),
+    ];
     private readonly int[] gapPicture = new int[MostRuns + 1];
     private readonly (int First, int Last)[] runs = new (int, int)[MostFoundRuns];
     private int runCount;
