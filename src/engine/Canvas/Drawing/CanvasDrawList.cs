@@ -51,8 +51,11 @@ internal sealed partial class CanvasDrawList
 
     public int BatchCount => batchCount;
 
-    /// <summary>Walks the canvas and brings the vertex and index data up to date for drawing with this matrix.</summary>
-    public void Collect(in Matrix4x4 viewProj, int width, int height)
+    /// <summary>
+    /// Walks the canvas and brings the vertex and index data up to date for drawing with this matrix; with
+    /// <paramref name="leaveOutCovered"/>, what an opaque item over the whole viewport hides is left out.
+    /// </summary>
+    public void Collect(in Matrix4x4 viewProj, int width, int height, bool leaveOutCovered = true)
     {
         if (viewProj != viewProjection || width != viewportW || height != viewportH)
         {
@@ -68,7 +71,7 @@ internal sealed partial class CanvasDrawList
         indexCursor = 0;
         clobberedV = clobberedI = 0;
         Walk(Canvas.Transform, 1f, rootClip);
-        firstDrawn = LastCover();
+        firstDrawn = leaveOutCovered ? LastCover() : 0;
         BuildBatches();
         TrackChanges();
     }

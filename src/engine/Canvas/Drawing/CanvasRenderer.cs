@@ -187,7 +187,8 @@ internal static class CanvasRenderer
         bool depthTest
     )
     {
-        list.Collect(viewProjection, width, height);
+        // Against the depth of a 3D picture an opaque cover may not reach every pixel, so nothing is left out then.
+        list.Collect(viewProjection, width, height, leaveOutCovered: !depthTest);
         DrawCollected(list, width, height, depthTest);
     }
 
