@@ -68,6 +68,26 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
     private CanvasDrawList List => CanvasRenderer.ListOf(canvas);
 
+    /// <summary>Each of <paramref name="steps"/> frames drawn from every batch, after <paramref name="place"/> set it up.</summary>
+    private byte[][] DrawnWhole(int steps, Action<int> place)
+    {
+        var whole = new byte[steps][];
+        CanvasDrawList.UsesStillPicture = false;
+        try
+        {
+            for (var k = 0; k < steps; k++)
+            {
+                place(k);
+                whole[k] = Draw();
+            }
+        }
+        finally
+        {
+            CanvasDrawList.UsesStillPicture = true;
+        }
+        return whole;
+    }
+
     [Fact]
     public void Once_settled_the_layers_come_from_their_picture_and_look_exactly_as_drawn()
     {
@@ -186,22 +206,9 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
             window.Rect.AnchoredPosition = new Vector2(60 + 20 * k, 130 - 6 * k);
         }
 
-        var whole = new byte[steps][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < steps; k++)
-            {
-                Place(k);
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var whole = DrawnWhole(steps, Place);
         Place(0);
-        // Drawn from the pictures of a run, what lies over the mote would round as one; here it is drawn item by item.
+        // Drawn between the pictures of the gaps, what lies over the mote would round as one; here it is drawn item by item.
         CanvasDrawList.UsesLayers = false;
         try
         {
@@ -256,20 +263,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
             glow.Color = Gold with { A = 0.2f + 0.06f * k };
         }
 
-        var whole = new byte[steps][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < steps; k++)
-            {
-                Place(k);
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var whole = DrawnWhole(steps, Place);
         // Once round, so that the mote and the glow are known to change and the rest to hold still.
         for (var k = 0; k < steps; k++)
         {
@@ -318,20 +312,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         frame.Type = ImageType.Sliced;
         frame.FillCenter = false;
         Color[] tints = [Gold, Teal];
-        var whole = new byte[2][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < 2; k++)
-            {
-                frame.Color = tints[k];
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var whole = DrawnWhole(2, k => frame.Color = tints[k]);
         for (var k = 0; k < 6; k++)
         {
             frame.Color = tints[k % 2];
