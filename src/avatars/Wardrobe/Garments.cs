@@ -31,6 +31,7 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> Garments() =>
         Tops()
             .Concat(Tailoring())
+            .Concat(DealerUniform())
             .Concat(Dresses())
             .Concat(Bottoms())
             .Concat(Shoes())
