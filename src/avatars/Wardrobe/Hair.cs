@@ -2,9 +2,8 @@ namespace Kavu;
 
 /// <summary>
 /// Hair and beards, sculpted: a cap over the skull with its hairline high at the brow and low at the nape, combed
-/// into ridges that run with the style, and locks laid on it (a fringe, a quiff, curtains of locks, a tail, a bun).
-/// Beards are a shell over the jaw, standing off the skin where the style grows and sunk under it elsewhere. All
-/// are painted in strands and tinted by the shared colour "Hair".
+/// into ridges that run with the style, and locks laid on it (a fringe, a quiff, curtains of locks, a tail, a bun),
+/// painted in strands and tinted by the shared colour "Hair". Beards are in <c>Beards.cs</c>.
 /// </summary>
 public static partial class Wardrobe
 {
@@ -112,30 +111,6 @@ public static partial class Wardrobe
         ),
     ];
 
-    /// <summary>Where the style's beard grows on the face, 0 to 1, and how thick it stands.</summary>
-    private static readonly (
-        string Recipe,
-        float Thickness,
-        Func<HeadShape, float, float, float> Mask
-    )[] Beards =
-    [
-        ("beard_1", 0.0035f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1))),
-        ("beard_2", 0.012f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f))),
-        ("beard_3", 0.007f, (h, x, y) =>
-            MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
-        ),
-        ("beard_4", 0.008f, (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1))),
-        ("beard_5", 0.006f, (h, x, y) => Moustache(h, x, y, 1.15f)),
-        ("beard_6", 0.0035f, (h, x, y) => Moustache(h, x, y, 0.6f)),
-        ("beard_7", 0.008f, (h, x, y) =>
-            MathF.Max(
-                Moustache(h, x, y, 0.9f),
-                Chin(h, x, y, 0.018f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.02f, 0.4f)
-            )
-        ),
-        ("beard_8", 0.0025f, (h, x, y) => Moustache(h, x, y, 0.4f)),
-    ];
-
     private static IEnumerable<WardrobeRecipe> HairRecipes()
     {
         foreach (var h in HairStyles)
@@ -144,13 +119,8 @@ public static partial class Wardrobe
                 Races = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
             };
-        foreach (var b in Beards)
-            yield return new WardrobeRecipe(b.Recipe, WardrobePlaces.Beard)
-            {
-                Races = ["Male"],
-                Slots = [new RecipeSlot(SlotName(b.Recipe, "Male"))],
-                Overlays = [new RecipeOverlay(Head("Male"), BeardOnSkin(b.Recipe))],
-            };
+        foreach (var r in BeardRecipes())
+            yield return r;
     }
 
     private static IEnumerable<Garment> HairGarments()
@@ -166,17 +136,8 @@ public static partial class Wardrobe
                 256,
                 Shared: "Hair"
             );
-        foreach (var (recipe, thickness, mask) in Beards)
-            yield return new(
-                recipe,
-                "Male",
-                WardrobePlaces.Beard,
-                BodyRegion.None,
-                (l, b) => Beard(l, b, thickness, mask),
-                (a, p) => BeardStrands(a, p, mask),
-                256,
-                Shared: "Hair"
-            );
+        foreach (var g in BeardGarments())
+            yield return g;
     }
 
     private static void HairShape(Lathe l, BodyTubes b, HairStyle style)
@@ -367,7 +328,11 @@ public static partial class Wardrobe
             var sag =
                 new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
-            yield return new Lock(from, to, 0.04f, 0.011f, sag);
+            // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
+            // instead of hanging as one flat curtain.
+            var full = i % 2 == 0 ? 1f : 0f;
+            to.Y += 0.012f * ((i * 7) % 3);
+            yield return new Lock(from, to, 0.035f + 0.01f * full, 0.012f + 0.005f * full, sag);
         }
         if (fringe)
             for (var i = 0; i < 3; i++)
@@ -475,114 +440,5 @@ public static partial class Wardrobe
             height -= parting * 0.002f;
         }
         return new Paint(new Color(k, k, k), height);
-    }
-
-    // ---- Beards ----
-
-    // Beards grow down from the jaw and the lip, like hair combed straight down.
-    private static readonly HairStyle BeardHair = new("beard", "Male", 0, 0, 0, null);
-
-    private static float Moustache(HeadShape h, float x, float y, float size)
-    {
-        var centre = h.MouthY + 0.012f;
-        var width = 0.026f * size;
-        var d = (y - centre) / (0.006f * MathF.Max(0.5f, size));
-        var droop = MathF.Abs(x) > width * 0.7f ? (MathF.Abs(x) - width * 0.7f) * 0.5f : 0;
-        var inside = 1 - MathF.Abs(x) / width;
-        return SkinPainters.Soft(inside, 0.2f)
-            * SkinPainters.Soft(1 - MathF.Abs(d + droop * 100), 0.4f);
-    }
-
-    private static float Jaw(HeadShape h, float x, float y, float size)
-    {
-        var a = h.Anatomy;
-        var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
-        var cheeks = SkinPainters.Soft((h.EyeY - 0.045f - y) / 0.01f, 1);
-        var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.1f);
-        var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
-        return MathF.Max(below, cheeks * (MathF.Abs(x) > 0.045f ? 1 : 0)) * sides * lips * chinLow;
-    }
-
-    private static float Chin(HeadShape h, float x, float y, float width)
-    {
-        var d = new Vector2(x / width, (y - h.ChinY - 0.006f) / 0.022f);
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.022f, 0.011f), 0.1f);
-        return SkinPainters.Soft(1 - d.Length(), 0.3f) * lips;
-    }
-
-    private static void Beard(
-        Lathe l,
-        BodyTubes b,
-        float thickness,
-        Func<HeadShape, float, float, float> mask
-    )
-    {
-        var a = b.Anatomy;
-        var h = b.Head;
-        var c = a.SkullCentre;
-        b.Skull(
-            l,
-            Lathe.Rings(0, 0.5f, b.Segments <= KavuContent.LowDetail ? 7 : 11),
-            b.Around(1.0f),
-            BodyTubes.JawToHead,
-            p =>
-            {
-                var q = h.Carve(p) - c;
-                var n = Vector3.Normalize(
-                    new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
-                );
-                var m = q.Z > -0.02f ? mask(h, q.X, q.Y) : 0;
-                var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
-                // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
-                // so that its edge lies where the skin already shows the beard.
-                var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
-                return c + q + n * (-0.004f + rise * (0.0048f + thickness * m * fur));
-            }
-        );
-    }
-
-    private static string BeardOnSkin(string recipe) => recipe + "_skin";
-
-    /// <summary>
-    /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
-    /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
-    /// </summary>
-    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
-    {
-        if (a.Female)
-            yield break;
-        var h = new HeadShape(a);
-        foreach (var (recipe, _, mask) in Beards)
-            yield return Layer(
-                BeardOnSkin(recipe),
-                head,
-                p =>
-                {
-                    var q = Face(a, p);
-                    if (p.Chart != 0 || q.Z < -0.02f)
-                        return null;
-                    var m = mask(h, q.X, q.Y);
-                    var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-                    var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
-                    return cover < 0.01f
-                        ? null
-                        : new Paint(new Color(0.62f, 0.62f, 0.62f, cover * 0.9f), cover * 0.0003f);
-                },
-                "Hair"
-            );
-    }
-
-    private static Paint BeardStrands(
-        Anatomy a,
-        PaintPoint p,
-        Func<HeadShape, float, float, float> mask
-    )
-    {
-        var q = p.Position - a.SkullCentre;
-        var hair = Strands(a, p, BeardHair);
-        var n = Noise.Perlin(q.X * 1800, q.Y * 900) * 0.5f + 0.5f;
-        var k = hair.Color.R * (0.8f + 0.3f * n);
-        return new Paint(new Color(k, k, k), hair.Height + n * 0.0004f);
     }
 }
