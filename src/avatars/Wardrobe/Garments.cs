@@ -193,9 +193,10 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How far from the middle (a share of the hip joint's distance) cloth round the hips moves all with the leg on
-    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose.
+    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose. The
+    /// change across the middle is gentle, so that two layers whose rings fall at different places bend alike there.
     /// </summary>
-    private const float HangingAcross = 0.4f;
+    private const float HangingAcross = 0.7f;
 
     /// <summary>How far cloth round the hips stands off the legs: enough for trousers under it.</summary>
     private const float LegRoom = 0.018f;
