@@ -7,13 +7,17 @@ namespace Kavu;
 /// </summary>
 public static partial class Wardrobe
 {
-    /// <summary>A lock: where it leaves the cap, where it ends, how wide and thick it is, and how it bends.</summary>
+    /// <summary>
+    /// A lock: where it leaves the cap, where it ends, how wide and thick it is, and how it bends. A lock with a
+    /// <c>Lift</c> lies on the head, that far over the skull, wherever its line would pass inside it.
+    /// </summary>
     private readonly record struct Lock(
         Vector3 From,
         Vector3 To,
         float Width,
         float Thickness,
-        Vector3 Sag
+        Vector3 Sag,
+        float Lift = 0
     );
 
     private sealed record HairStyle(
@@ -24,7 +28,8 @@ public static partial class Wardrobe
         float Sweep,
         Func<Anatomy, IEnumerable<Lock>>? Locks,
         Func<Anatomy, Vector3, Vector3>? Shape = null,
-        float? Parting = null
+        float? Parting = null,
+        float Sides = 1
     )
     {
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
@@ -34,10 +39,28 @@ public static partial class Wardrobe
     private static readonly HairStyle[] HairStyles =
     [
         new("hair_m_0", "Male", 0.009f, 0.045f, 0.2f, null),
-        new("hair_m_1", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, 1, 0.035f), Parting: -0.8f),
+        new(
+            "hair_m_1",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, 1, 0.035f).Concat(Combed(a, -0.8f, 0.011f)),
+            Parting: -0.8f,
+            Sides: 0.45f
+        ),
         new("hair_m_2", "Male", 0.014f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.006f, 0.03f)),
         new("hair_m_3", "Male", 0.012f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.02f, 0.03f)),
-        new("hair_m_4", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, -1, 0.035f), Parting: 0.8f),
+        new(
+            "hair_m_4",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, -1, 0.035f).Concat(Combed(a, 0.8f, 0.011f)),
+            Parting: 0.8f,
+            Sides: 0.45f
+        ),
         new("hair_m_5", "Male", 0.004f, 0.04f, 0.0f, null),
         new(
             "hair_m_6",
@@ -183,9 +206,13 @@ public static partial class Wardrobe
                     new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
                 );
             }
-            var above = BodyTubes.Smooth((q.Y - line) / 0.008f + 0.35f);
+            // Short sides fade out over the last few centimetres above the hairline instead of ending in a ledge.
+            var fade = 0.008f + 0.04f * (1 - style.Sides);
+            var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f);
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
+            // A cut short at the back and sides keeps its fullness on top.
+            grow *= style.Sides + (1 - style.Sides) * BodyTubes.Smooth((n.Y - 0.15f) / 0.55f);
             // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
             // as many as the cap's columns can hold.
             var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
@@ -229,7 +256,17 @@ public static partial class Wardrobe
             Lathe.Rings(
                 0,
                 1,
-                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.045f)))
+                Math.Max(
+                    3,
+                    (int)(
+                        length
+                        / (
+                            b.Segments <= KavuContent.LowDetail ? 0.07f
+                            : k.Lift > 0 && length < 0.15f ? 0.03f
+                            : 0.045f
+                        )
+                    )
+                )
             ),
             // Four sides make a long flattened lock with a crest along its middle, which the painted strands
             // follow; a short lock on the brow, seen closest, is rounder.
@@ -252,10 +289,95 @@ public static partial class Wardrobe
                     0,
                     1
                 );
-                return p + k.Sag * MathF.Sin(MathF.PI * t);
+                var bent = k.Sag * MathF.Sin(MathF.PI * t);
+                var axis = k.From + (k.To - k.From) * t + bent;
+                if (k.Lift <= 0)
+                    return p + bent;
+                // The line lies over the head, and no side of the lock, however it turns, dips under the cap.
+                var laid = p + bent + OntoHead(b, axis, k.Lift);
+                return laid + OntoHead(b, laid, 0.006f);
             }
         );
     }
+
+    /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
+    private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)
+    {
+        var a = b.Anatomy;
+        var h = b.Head;
+        var c = a.SkullCentre;
+        var d = point - c;
+        if (d.LengthSquared() < 1e-10f)
+            return Vector3.Zero;
+        var way = Vector3.Normalize(d);
+        // The skull is swept from its profile, fuller than an egg: find where the way out meets it.
+        bool Inside(float s)
+        {
+            var q = way * s;
+            if (MathF.Abs(q.Y) >= a.Skull.Y)
+                return false;
+            var r = h.Profile((q.Y + a.Skull.Y) / (2 * a.Skull.Y));
+            return q.X * q.X / (r.X * r.X + 1e-8f) + q.Z * q.Z / (r.Y * r.Y + 1e-8f) < 1;
+        }
+        float lo = 0,
+            hi = 2 * MathF.Max(a.Skull.X, MathF.Max(a.Skull.Y, a.Skull.Z));
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Inside(mid))
+                lo = mid;
+            else
+                hi = mid;
+        }
+        var on = way * lo;
+        var s = a.Skull;
+        var normal = Vector3.Normalize(
+            new Vector3(on.X / (s.X * s.X), on.Y / (s.Y * s.Y), on.Z / (s.Z * s.Z))
+        );
+        var want = h.Carve(c + on) + normal * lift;
+        var outward = Vector3.Dot(want - point, normal);
+        return outward > 0 ? normal * outward : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Locks combed from a parting (<paramref name="parting"/> as in <see cref="HairStyle.Parting"/>): long ones
+    /// over the top to the far side and a little back, short ones down the near side, each lying on the head.
+    /// </summary>
+    private static IEnumerable<Lock> Combed(Anatomy a, float parting, float lift)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var x = parting * s.X * 0.55f;
+        var far = parting < 0 ? 1 : -1;
+        Vector3 OnTop(float z)
+        {
+            var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
+            return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
+        }
+        float[] across = [0.72f, 0.42f, 0.12f, -0.18f, -0.48f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var from = OnTop(across[i] * s.Z);
+            var to =
+                c
+                + new Vector3(
+                    far * s.X * 0.98f,
+                    s.Y * (0.28f - 0.05f * (i % 2)),
+                    from.Z - c.Z - 0.025f
+                );
+            yield return new Lock(from, to, 0.032f, 0.0065f, Arch(c, from, to), lift);
+        }
+        foreach (var z in new[] { 0.6f, 0.15f, -0.3f })
+        {
+            var from = OnTop(z * s.Z);
+            var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
+            yield return new Lock(from, to, 0.03f, 0.006f, Arch(c, from, to), lift);
+        }
+    }
+
+    // A slight rise out from the head over a lock's middle, which also lays its width along the head.
+    private static Vector3 Arch(Vector3 centre, Vector3 from, Vector3 to) =>
+        Vector3.Normalize((from + to) / 2 - centre) * 0.004f;
 
     // A swept fringe over one side of the brow.
     private static IEnumerable<Lock> Fringe(Anatomy a, float side, float width)
@@ -267,7 +389,7 @@ public static partial class Wardrobe
             var x = -side * (0.03f - i * 0.025f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
             var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.05f, a.Skull.Z * 0.85f);
-            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f));
+            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
         }
     }
 
@@ -332,7 +454,14 @@ public static partial class Wardrobe
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
             to.Y += 0.012f * ((i * 7) % 3);
-            yield return new Lock(from, to, 0.035f + 0.01f * full, 0.012f + 0.005f * full, sag);
+            yield return new Lock(
+                from,
+                to,
+                0.035f + 0.01f * full,
+                0.012f + 0.005f * full,
+                sag,
+                0.012f + 0.004f * full
+            );
         }
         if (fringe)
             for (var i = 0; i < 3; i++)
@@ -343,7 +472,8 @@ public static partial class Wardrobe
                     c + new Vector3(x * 1.2f, h.EyeY + 0.03f, a.Skull.Z * 0.9f),
                     0.028f,
                     0.008f,
-                    new Vector3(0, 0.004f, 0.018f)
+                    new Vector3(0, 0.004f, 0.018f),
+                    0.011f
                 );
             }
     }
