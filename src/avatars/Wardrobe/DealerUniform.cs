@@ -20,7 +20,30 @@ public static partial class Wardrobe
         {
             Layer = WaistcoatPaint,
             LayerShared = "Uniform",
+            Settle = WaistcoatOnShirt,
         };
+    }
+
+    /// <summary>
+    /// The waistcoat and its buttons take the weights of the shirt straight under them, so that the shirt's
+    /// shoulders, which move with the arms, stay under the waistcoat's fronts in every pose.
+    /// </summary>
+    private static void WaistcoatOnShirt(Lathe l, SlotMeshData mesh, Anatomy a)
+    {
+        var waistcoat = l.Charts[WaistcoatFirstChart].First;
+        var bowTie = l.Charts[BowTieFirstChart].First;
+        var parents = new HumanBone?[(int)HumanBone.Count];
+        foreach (var j in KavuSkeleton.Joints(a))
+            parents[(int)j.Bone] = j.Parent;
+        LayeredWeights.Follow(
+            mesh.Positions,
+            mesh.Weights,
+            mesh.Normals,
+            mesh.SubMeshes[0],
+            (0, waistcoat),
+            (waistcoat, bowTie - waistcoat),
+            parents
+        );
     }
 
     // The charts of the uniform, in the order its shape adds them: the shirt's body and sleeves, the collar, the
@@ -133,7 +156,7 @@ public static partial class Wardrobe
         private float ButtonY => a.ChestY + 0.025f;
 
         /// <summary>The top of the fronts and the back, on the slope from the shoulders to the neck.</summary>
-        private float TopY => b.TorsoTop - 0.022f;
+        private float TopY => b.TorsoTop - 0.03f;
 
         private float HemSide => a.HipsY - 0.075f;
 
@@ -148,6 +171,13 @@ public static partial class Wardrobe
         /// hang over the waistband and round the legs, taken a little higher than the shirt's own rings take it, and
         /// with room for the waistcoat's rows, sparser than the shirt's, cutting across the round of the hips.
         /// </summary>
+        /// <summary>
+        /// How far the cloth's face stands off the shirt: more over the top of the chest, where the shirt under it
+        /// bends as the head bows and the sparser rows of the waistcoat cut across the bend.
+        /// </summary>
+        private float Standing(float y) =>
+            WaistcoatThickness + 0.007f * BodyTubes.Smooth((y - (a.NeckY - 0.15f)) / 0.07f);
+
         private float ShirtAt(float y)
         {
             var hips = MathF.Max(0.019f, b.LegsOutside(MathF.Max(y, HemY(b))) + LegRoom + 0.003f);
@@ -211,9 +241,12 @@ public static partial class Wardrobe
                     fold = foldFrom(y, angle);
                 else if (c == cols)
                     fold = foldTo(y, angle);
-                if (r == 0 || r == rs)
+                // The top turns in only part of the way: the shirt under it bends with the neck.
+                if (r == 0)
                     fold = 1;
-                return At(angle, y, ShirtAt(y) + WaistcoatThickness * (1 - fold * 0.88f));
+                else if (r == rs)
+                    fold = 0.45f;
+                return At(angle, y, ShirtAt(y) + Standing(y) * (1 - fold * 0.88f));
             }
             l.Patch(
                 Point,
