@@ -185,7 +185,7 @@ public sealed class ClothFitTests : AvatarTest
     private sealed class Surface
     {
         private const float Cell = 0.02f;
-        private readonly Dictionary<(int, int, int), List<int>> cells = [];
+        private readonly TriangleGrid grid;
         private readonly Vector3[] positions;
         private readonly Vector3[] normals;
         private readonly int[] triangles;
@@ -206,35 +206,13 @@ public sealed class ClothFitTests : AvatarTest
             this.triangles = triangles;
             this.bones = bones;
             this.near = near;
-            for (var i = 0; i < triangles.Length; i += 3)
-            {
-                if (
-                    triangles[i] < slot.VertexOffset
-                    || triangles[i] >= slot.VertexOffset + slot.VertexCount
-                )
-                    continue;
-                var a = positions[triangles[i]];
-                var b = positions[triangles[i + 1]];
-                var c = positions[triangles[i + 2]];
-                var min = Key(Vector3.Min(a, Vector3.Min(b, c)));
-                var max = Key(Vector3.Max(a, Vector3.Max(b, c)));
-                for (var x = min.Item1; x <= max.Item1; x++)
-                for (var y = min.Item2; y <= max.Item2; y++)
-                for (var z = min.Item3; z <= max.Item3; z++)
-                {
-                    if (!cells.TryGetValue((x, y, z), out var list))
-                        cells[(x, y, z)] = list = [];
-                    list.Add(i);
-                }
-            }
-        }
-
-        private static (int, int, int) Key(Vector3 p) =>
-            (
-                (int)MathF.Floor(p.X / Cell),
-                (int)MathF.Floor(p.Y / Cell),
-                (int)MathF.Floor(p.Z / Cell)
+            grid = new TriangleGrid(
+                positions,
+                triangles,
+                (slot.VertexOffset, slot.VertexCount),
+                Cell
             );
+        }
 
         /// <summary>How many of the slot's vertices lie outside this surface, the deepest and where.</summary>
         public (int Count, float Depth, Vector3 At) Through(
@@ -252,23 +230,17 @@ public sealed class ClothFitTests : AvatarTest
                 var p = points[v];
                 var n = Vector3.Normalize(pointNormals[v]);
                 var end = p - n * Reach;
-                var min = Key(Vector3.Min(p, end));
-                var max = Key(Vector3.Max(p, end));
                 var nearest = float.MaxValue;
                 seen.Clear();
-                for (var x = min.Item1; x <= max.Item1; x++)
-                for (var y = min.Item2; y <= max.Item2; y++)
-                for (var z = min.Item3; z <= max.Item3; z++)
-                    if (cells.TryGetValue((x, y, z), out var list))
-                        foreach (var t in list)
-                            if (
-                                seen.Add(t)
-                                && Hit(p, -n, t, out var d)
-                                && d < nearest
-                                && Faces(t, n)
-                                && OnPart(t, bones[v])
-                            )
-                                nearest = d;
+                grid.Gather(Vector3.Min(p, end), Vector3.Max(p, end), seen);
+                foreach (var t in seen)
+                    if (
+                        Hit(p, -n, t, out var d)
+                        && d < nearest
+                        && Faces(t, n)
+                        && OnPart(t, bones[v])
+                    )
+                        nearest = d;
                 if (nearest > Visible && nearest <= Reach)
                 {
                     count++;
