@@ -47,16 +47,7 @@ public sealed class BudgetTests : AvatarTest
                 "brows_f",
                 "hair_f_3",
             },
-            new[]
-            {
-                "face_m_1",
-                "dealer_uniform",
-                "bottom_m_0",
-                "shoes_m_0",
-                "underwear_m",
-                "brows_m",
-                "hair_m_1",
-            },
+            PreparedModels.DealerLook,
         };
 
     [Theory]

@@ -142,7 +142,7 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Where the waistcoat lies on the body. Each piece is a sheet laid round the torso by angle (0 at the front,
+    /// Where the waistcoat lies on the body. Each panel is a sheet laid round the torso by angle (0 at the front,
     /// a quarter turn at the +X side) and height; its first and last rows and columns fold in to the shirt, so
     /// every edge (the V of the neckline, the armholes, the hem with its points) shows the cloth's thickness.
     /// </summary>
@@ -208,10 +208,10 @@ public static partial class Wardrobe
         }
 
         /// <summary>
-        /// A piece between two edges that run up its height; <paramref name="hem"/> gives its lower edge by the
+        /// A panel between two edges that run up its height; <paramref name="hem"/> gives its lower edge by the
         /// angle there. Columns run with the angle, so the sheet faces out.
         /// </summary>
-        private void Piece(
+        private void Panel(
             Lathe l,
             Func<float, float> from,
             Func<float, float> to,
@@ -272,7 +272,7 @@ public static partial class Wardrobe
         {
             var (columns, rows) = Low ? (5, 10) : (7, 13);
             if (side > 0)
-                Piece(
+                Panel(
                     l,
                     VEdge,
                     ArmholeEdge,
@@ -283,7 +283,7 @@ public static partial class Wardrobe
                     rows
                 );
             else
-                Piece(
+                Panel(
                     l,
                     y => -ArmholeEdge(y),
                     y => -VEdge(y),
@@ -297,7 +297,7 @@ public static partial class Wardrobe
 
         /// <summary>The back, from one side seam round to the other, cut away at the armholes.</summary>
         public void Back(Lathe l) =>
-            Piece(
+            Panel(
                 l,
                 y => MathF.PI - ArmholeEdge(y),
                 y => MathF.PI + ArmholeEdge(y),
