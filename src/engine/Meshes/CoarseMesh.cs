@@ -20,6 +20,7 @@ internal static partial class CoarseMesh
         // The copy being made on a worker, and the version of the mesh it is made from.
         public Task<Mesh?>? Making;
         public int MakingVersion = -1;
+
         // The reduced copies of one version, made together on a worker; none until they are ready.
         public int ReducedVersion = -1;
         public Task<SimplifiedCopy?[]>? MakingReduced;

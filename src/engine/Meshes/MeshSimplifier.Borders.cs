@@ -70,33 +70,36 @@ internal sealed partial class MeshSimplifier
         Array.Fill(otherSide, -1);
 
         // Edges by vertex and by position: how many triangles hold each, and whether their submeshes differ.
-        var edges = new Dictionary<(int, int), (int Count, int SubMesh, bool Mixed, int Triangle)>();
+        var edges =
+            new Dictionary<(int, int), (int Count, int SubMesh, bool Mixed, int Triangle)>();
         var byPosition = new Dictionary<(int, int), int>();
         for (var t = 0; t < subMeshOf.Length; t++)
-            for (var k = 0; k < 3; k++)
+        for (var k = 0; k < 3; k++)
+        {
+            int a = corners[3 * t + k],
+                b = corners[3 * t + (k + 1) % 3];
+            int g = groupOf[a],
+                h = groupOf[b];
+            if (g == h)
             {
-                int a = corners[3 * t + k],
-                    b = corners[3 * t + (k + 1) % 3];
-                int g = groupOf[a],
-                    h = groupOf[b];
-                if (g == h)
-                {
-                    // A triangle already folded to a line: leave its corners alone.
-                    fixedVertex[a] = fixedVertex[b] = true;
-                    continue;
-                }
-                var key = a < b ? (a, b) : (b, a);
-                edges[key] = edges.TryGetValue(key, out var e)
-                    ? (e.Count + 1, e.SubMesh, e.Mixed || e.SubMesh != subMeshOf[t], e.Triangle)
-                    : (1, subMeshOf[t], false, t);
-                var place = g < h ? (g, h) : (h, g);
-                byPosition[place] = byPosition.GetValueOrDefault(place) + 1;
+                // A triangle already folded to a line: leave its corners alone.
+                fixedVertex[a] = fixedVertex[b] = true;
+                continue;
             }
+            var key = a < b ? (a, b) : (b, a);
+            edges[key] = edges.TryGetValue(key, out var e)
+                ? (e.Count + 1, e.SubMesh, e.Mixed || e.SubMesh != subMeshOf[t], e.Triangle)
+                : (1, subMeshOf[t], false, t);
+            var place = g < h ? (g, h) : (h, g);
+            byPosition[place] = byPosition.GetValueOrDefault(place) + 1;
+        }
 
         var borderCount = new int[n];
         foreach (var ((a, b), e) in edges)
         {
-            var atPosition = byPosition[groupOf[a] < groupOf[b] ? (groupOf[a], groupOf[b]) : (groupOf[b], groupOf[a])];
+            var atPosition = byPosition[
+                groupOf[a] < groupOf[b] ? (groupOf[a], groupOf[b]) : (groupOf[b], groupOf[a])
+            ];
             var kind =
                 e.Count > 2 || atPosition > 2 ? (Border?)null
                 : e.Count == 1 ? (atPosition == 1 ? Border.Open : Border.Seam)
@@ -138,9 +141,11 @@ internal sealed partial class MeshSimplifier
         }
         // A seam moves both its sides at once, so both must be free to.
         for (var v = 0; v < n; v++)
-            if (otherSide[v] >= 0 && (fixedVertex[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam))
+            if (
+                otherSide[v] >= 0
+                && (fixedVertex[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam)
+            )
                 fixedVertex[v] = true;
-
     }
 
     // A vertex on two borders of one kind lies along a border; any other count or a second kind fixes it (marked
@@ -162,19 +167,50 @@ internal sealed partial class MeshSimplifier
         count[v]++;
     }
 
+    /// <summary>
+    /// Groups the vertices that stand at one position, within a hundred-thousandth of the mesh's size: parts made
+    /// apart and laid edge to edge rarely meet to the last bit, and a seam whose sides were taken for open borders
+    /// would be collapsed apart and crack.
+    /// </summary>
     private void GroupByPosition()
     {
         var n = positions.Length;
         groupOf = new int[n];
-        var byPosition = new Dictionary<Vector3, int>(n);
+        var reach = MathF.Max(Bounds.Around(positions).Size.Length() * 1e-5f, 1e-9f);
+        var cells = new Dictionary<(int, int, int), List<int>>(n);
+        var first = new List<int>();
         var sizes = new List<int>();
         for (var v = 0; v < n; v++)
         {
-            if (!byPosition.TryGetValue(positions[v], out var g))
+            var p = positions[v];
+            var cell = Cell(p, reach);
+            var g = -1;
+            for (var dz = -1; dz <= 1 && g < 0; dz++)
+            for (var dy = -1; dy <= 1 && g < 0; dy++)
+            for (var dx = -1; dx <= 1 && g < 0; dx++)
+            {
+                if (
+                    !cells.TryGetValue(
+                        (cell.Item1 + dx, cell.Item2 + dy, cell.Item3 + dz),
+                        out var near
+                    )
+                )
+                    continue;
+                foreach (var other in near)
+                    if (Vector3.DistanceSquared(positions[first[other]], p) <= reach * reach)
+                    {
+                        g = other;
+                        break;
+                    }
+            }
+            if (g < 0)
             {
                 g = sizes.Count;
-                byPosition[positions[v]] = g;
+                first.Add(v);
                 sizes.Add(0);
+                if (!cells.TryGetValue(cell, out var list))
+                    cells[cell] = list = [];
+                list.Add(g);
             }
             groupOf[v] = g;
             sizes[g]++;
@@ -190,6 +226,9 @@ internal sealed partial class MeshSimplifier
             groupMembers[groupStart[g] + fill[g]++] = v;
         }
     }
+
+    private static (int, int, int) Cell(Vector3 p, float size) =>
+        ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size), (int)MathF.Floor(p.Z / size));
 
     /// <summary>Whether <paramref name="u"/> may move onto its neighbour <paramref name="v"/>: anywhere from inside a surface, along its border from a border.</summary>
     private bool MayMoveAlong(int u, int v) =>

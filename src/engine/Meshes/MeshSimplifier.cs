@@ -21,21 +21,24 @@ internal sealed partial class MeshSimplifier
     private readonly Mesh source;
     private readonly Vector3[] positions;
     private readonly Vector2[]? uv;
+    private readonly Vector3[]? normals;
 
     // Triangles of the distinct submeshes, corners rewritten as vertices collapse.
     private readonly int[] corners;
     private readonly int[] subMeshOf;
     private readonly bool[] removed;
-    private int remaining;
 
-    // The distinct submeshes' triangles, those left out for covering nothing included.
-    private readonly int distinctTriangles;
+    // The triangles left, counted once for every submesh that draws them.
+    private int remaining;
+    private readonly int[] drawnTimes;
 
     // The triangles round each vertex; removed ones are dropped lazily.
     private readonly List<int>[] fans;
     private readonly bool[] gone;
     private readonly Quadric[] quadrics;
     private readonly int[] stamps;
+    private readonly int[] weighedAt;
+    private int collapses;
     private readonly PriorityQueue<(int From, int To, int Stamp), double> queue = new();
     private double worst;
 
@@ -48,6 +51,7 @@ internal sealed partial class MeshSimplifier
         this.source = source;
         positions = source.Positions;
         uv = source.HasUvs(0) ? source.Uv : null;
+        normals = source.HasNormals ? source.Normals : null;
         var n = positions.Length;
         aliasOf = DistinctSubMeshes(source);
         GroupByPosition();
@@ -58,7 +62,6 @@ internal sealed partial class MeshSimplifier
             if (aliasOf[s] != s)
                 continue;
             var indices = source.GetIndices(s);
-            distinctTriangles += indices.Length / 3;
             for (var i = 0; i + 2 < indices.Length; i += 3)
             {
                 // A triangle with two corners at one position (at a pole, say) covers nothing: it is left out.
@@ -76,7 +79,11 @@ internal sealed partial class MeshSimplifier
         corners = [.. list];
         subMeshOf = [.. subs];
         removed = new bool[subMeshOf.Length];
-        remaining = subMeshOf.Length;
+        drawnTimes = new int[source.SubMeshCount];
+        foreach (var s in aliasOf)
+            drawnTimes[s]++;
+        foreach (var s in subMeshOf)
+            remaining += drawnTimes[s];
         fans = new List<int>[n];
         for (var v = 0; v < n; v++)
             fans[v] = [];
@@ -96,6 +103,7 @@ internal sealed partial class MeshSimplifier
         }
         gone = new bool[n];
         stamps = new int[n];
+        weighedAt = new int[n];
         FindBorders();
     }
 
@@ -106,17 +114,18 @@ internal sealed partial class MeshSimplifier
     public static SimplifiedCopy?[] Simplify(Mesh mesh, ReadOnlySpan<int> targets)
     {
         var copies = new SimplifiedCopy?[targets.Length];
-        if (mesh.TriangleCount == 0 || mesh.VertexCount == 0 || mesh.Triangles.Length != mesh.Indices.Length)
+        if (
+            mesh.TriangleCount == 0
+            || mesh.VertexCount == 0
+            || mesh.Triangles.Length != mesh.Indices.Length
+        )
             return copies;
         var run = new MeshSimplifier(mesh);
-        var total = mesh.TriangleCount;
-        var distinct = run.distinctTriangles;
         for (var v = 0; v < run.positions.Length; v++)
             run.Consider(v);
         for (var level = 0; level < targets.Length; level++)
         {
-            // Targets count every submesh's triangles; the run counts those of the distinct ones.
-            var target = (long)targets[level] * distinct / total;
+            var target = targets[level];
             while (run.remaining > target && run.Step()) { }
             if (run.remaining > target)
                 break;
@@ -186,8 +195,82 @@ internal sealed partial class MeshSimplifier
     {
         var q = quadrics[u] + quadrics[v];
         var skin = SkinDistance(u, v);
+        var slide = TextureSlide(u, v);
         return q.MeanSquare(positions[v])
-            + skin * skin * Vector3.DistanceSquared(positions[u], positions[v]);
+            + skin * skin * Vector3.DistanceSquared(positions[u], positions[v])
+            + slide * slide;
+    }
+
+    /// <summary>
+    /// How far, along the surface, the texture slides at <paramref name="u"/>'s place once it stands at
+    /// <paramref name="v"/>: the texture place the remaining triangles give that point against its own, in the units
+    /// of the mesh by the scale of the texture round it. A painted feature (a lip line, an eyebrow) that would move
+    /// costs as much as moving the surface by as far.
+    /// </summary>
+    private double TextureSlide(int u, int v)
+    {
+        if (uv is null)
+            return 0;
+        var p = positions[u];
+        var own = uv[u];
+        double across = 0,
+            inTexture = 0;
+        var closest = float.MinValue;
+        var at = own;
+        foreach (var t in fans[u])
+        {
+            if (removed[t])
+                continue;
+            int a = corners[3 * t],
+                b = corners[3 * t + 1],
+                c = corners[3 * t + 2];
+            for (var k = 0; k < 3; k++)
+            {
+                var w = corners[3 * t + k];
+                if (w == u)
+                    continue;
+                across += Vector3.Distance(positions[w], p);
+                inTexture += Vector2.Distance(uv[w], own);
+            }
+            if (a == v || b == v || c == v)
+                continue;
+            if (a == u)
+                a = v;
+            else if (b == u)
+                b = v;
+            else
+                c = v;
+            var weights = Barycentric(p, positions[a], positions[b], positions[c]);
+            var inside = MathF.Min(weights.X, MathF.Min(weights.Y, weights.Z));
+            if (inside <= closest)
+                continue;
+            closest = inside;
+            weights = Vector3.Max(weights, Vector3.Zero);
+            weights /= MathF.Max(weights.X + weights.Y + weights.Z, 1e-12f);
+            at = uv[a] * weights.X + uv[b] * weights.Y + uv[c] * weights.Z;
+        }
+        if (inTexture <= 1e-12)
+            return 0;
+        return Vector2.Distance(at, own) * (across / inTexture);
+    }
+
+    /// <summary>The weights of <paramref name="a"/>, <paramref name="b"/> and <paramref name="c"/> at the point of their plane nearest <paramref name="p"/>.</summary>
+    private static Vector3 Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        float d00 = Vector3.Dot(ab, ab),
+            d01 = Vector3.Dot(ab, ac),
+            d11 = Vector3.Dot(ac, ac),
+            d20 = Vector3.Dot(ap, ab),
+            d21 = Vector3.Dot(ap, ac);
+        var denominator = d00 * d11 - d01 * d01;
+        if (MathF.Abs(denominator) < 1e-30f)
+            return new Vector3(1, 0, 0);
+        var y = (d11 * d20 - d01 * d21) / denominator;
+        var z = (d00 * d21 - d01 * d20) / denominator;
+        return new Vector3(1 - y - z, y, z);
     }
 
     /// <summary>Half the summed difference of two vertices' bone weights: 0 when they follow the same bones alike, 1 when none alike.</summary>
@@ -251,6 +334,12 @@ internal sealed partial class MeshSimplifier
             var after = Vector3.Cross(pb - pa, pc - pa);
             var lengths = before.Length() * after.Length();
             if (lengths <= 1e-24f || Vector3.Dot(before, after) < MostTurn * lengths)
+                return false;
+            // Nor against its corners' own normals, which the turns of many collapses could add up to.
+            if (
+                normals is not null
+                && Vector3.Dot(after, normals[a] + normals[b] + normals[c]) <= 0
+            )
                 return false;
             if (uv is null)
                 continue;
@@ -345,7 +434,7 @@ internal sealed partial class MeshSimplifier
             if (corners[at] == v || corners[at + 1] == v || corners[at + 2] == v)
             {
                 removed[t] = true;
-                remaining--;
+                remaining -= drawnTimes[subMeshOf[t]];
                 continue;
             }
             for (var k = 0; k < 3; k++)
@@ -359,16 +448,21 @@ internal sealed partial class MeshSimplifier
         JoinBorder(u, v);
     }
 
+    // Each vertex whose neighbourhood a collapse changed is weighed again once.
     private void Reconsider(int v)
     {
         fans[v].RemoveAll(t => removed[t]);
+        collapses++;
         Consider(v);
         foreach (var t in fans[v])
             for (var k = 0; k < 3; k++)
             {
                 var w = corners[3 * t + k];
-                if (w != v)
+                if (w != v && weighedAt[w] != collapses)
+                {
+                    weighedAt[w] = collapses;
                     Consider(w);
+                }
             }
     }
 }
