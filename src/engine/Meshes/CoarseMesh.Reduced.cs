@@ -26,8 +26,9 @@ internal static partial class CoarseMesh
     /// <paramref name="level"/> 1 about half of them, at 2 a quarter, at 3 an eighth (0 is the mesh), or the deepest
     /// coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's units.
     /// The copies are made together on a worker on first use and again after the mesh changes; unless
-    /// <paramref name="wait"/>, the mesh is drawn whole until they are ready, so that no frame pays for them. The
-    /// mesh itself when it has blend shapes or too few triangles.
+    /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
+    /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
+    /// anyway. The mesh itself when it has blend shapes or too few triangles.
     /// </summary>
     public static Mesh Reduced(
         Mesh mesh,
@@ -52,7 +53,10 @@ internal static partial class CoarseMesh
         }
         if (entry.Reduced is null)
         {
-            if (entry.MakingReduced is null || !wait && !entry.MakingReduced.IsCompleted)
+            if (
+                entry.MakingReduced is null
+                || !wait && CollapsesEdges(mesh) && !entry.MakingReduced.IsCompleted
+            )
                 return mesh;
             // Made from this version: a change since would have started them again above.
             entry.Reduced = entry.MakingReduced.Result;
