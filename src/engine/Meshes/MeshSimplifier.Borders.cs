@@ -115,7 +115,10 @@ internal sealed partial class MeshSimplifier
                 continue;
             AddBorder(a, b, kind.Value, borderCount);
             AddBorder(b, a, kind.Value, borderCount);
-            // Held to its line by a plane across it, on each side that has a triangle on it.
+            // Held to its line by a plane across it, on each side that has a triangle on it; an edge into a point
+            // where the texture splits many ways (the pole of a ball) is no line to hold.
+            if (Members(a) > 2 || Members(b) > 2)
+                continue;
             var t = e.Triangle;
             var face = Vector3.Cross(
                 positions[corners[3 * t + 1]] - positions[corners[3 * t]],
@@ -128,7 +131,20 @@ internal sealed partial class MeshSimplifier
 
         for (var v = 0; v < n; v++)
         {
-            var members = groupStart[groupOf[v] + 1] - groupStart[groupOf[v]];
+            var members = Members(v);
+            if (
+                borderOf[v] == Border.Seam
+                && members == 1
+                && borderCount[v] == 2
+                && groupOf[alongA[v]] == groupOf[alongB[v]]
+            )
+            {
+                // Both its seam edges run into one point, where the texture splits (the pole of a ball): no seam
+                // runs through it, so it moves as inside a surface.
+                borderOf[v] = Border.None;
+                borderCount[v] = 0;
+                alongA[v] = alongB[v] = -1;
+            }
             if (borderCount[v] < 0 || borderCount[v] == 1 || borderCount[v] > 2)
                 fixedVertex[v] = true;
             else if (borderOf[v] == Border.Seam ? members != 2 : members != 1)
@@ -147,6 +163,8 @@ internal sealed partial class MeshSimplifier
             )
                 fixedVertex[v] = true;
     }
+
+    private int Members(int v) => groupStart[groupOf[v] + 1] - groupStart[groupOf[v]];
 
     // A vertex on two borders of one kind lies along a border; any other count or a second kind fixes it (marked
     // by a negative count).

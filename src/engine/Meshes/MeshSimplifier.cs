@@ -328,6 +328,12 @@ internal sealed partial class MeshSimplifier
             if (a == v || b == v || c == v)
                 continue;
             var before = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            // Two corners at one position would fold it to a line.
+            int ga = groupOf[a == u ? v : a],
+                gb = groupOf[b == u ? v : b],
+                gc = groupOf[c == u ? v : c];
+            if (ga == gb || gb == gc || ga == gc)
+                return false;
             var pa = a == u ? to : positions[a];
             var pb = b == u ? to : positions[b];
             var pc = c == u ? to : positions[c];
