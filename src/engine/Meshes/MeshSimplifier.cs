@@ -105,6 +105,7 @@ internal sealed partial class MeshSimplifier
         stamps = new int[n];
         weighedAt = new int[n];
         FindBorders();
+        FindClearance();
     }
 
     /// <summary>
@@ -186,128 +187,6 @@ internal sealed partial class MeshSimplifier
             queue.Enqueue((u, target, stamps[u]), best);
     }
 
-    /// <summary>
-    /// How far the surface strays when <paramref name="u"/> moves onto <paramref name="v"/>: the mean squared
-    /// distance of <paramref name="v"/> from the planes both have absorbed, and, where their bones differ, the
-    /// edge's length as far as they differ, since a bending joint pulls the two apart.
-    /// </summary>
-    private double Cost(int u, int v)
-    {
-        var q = quadrics[u] + quadrics[v];
-        var skin = SkinDistance(u, v);
-        var slide = TextureSlide(u, v);
-        return q.MeanSquare(positions[v])
-            + skin * skin * Vector3.DistanceSquared(positions[u], positions[v])
-            + slide * slide;
-    }
-
-    /// <summary>
-    /// How far, along the surface, the texture slides at <paramref name="u"/>'s place once it stands at
-    /// <paramref name="v"/>: the texture place the remaining triangles give that point against its own, in the units
-    /// of the mesh by the scale of the texture round it. A painted feature (a lip line, an eyebrow) that would move
-    /// costs as much as moving the surface by as far.
-    /// </summary>
-    private double TextureSlide(int u, int v)
-    {
-        if (uv is null)
-            return 0;
-        var p = positions[u];
-        var own = uv[u];
-        double across = 0,
-            inTexture = 0;
-        var closest = float.MinValue;
-        var at = own;
-        foreach (var t in fans[u])
-        {
-            if (removed[t])
-                continue;
-            int a = corners[3 * t],
-                b = corners[3 * t + 1],
-                c = corners[3 * t + 2];
-            for (var k = 0; k < 3; k++)
-            {
-                var w = corners[3 * t + k];
-                if (w == u)
-                    continue;
-                across += Vector3.Distance(positions[w], p);
-                inTexture += Vector2.Distance(uv[w], own);
-            }
-            if (a == v || b == v || c == v)
-                continue;
-            if (a == u)
-                a = v;
-            else if (b == u)
-                b = v;
-            else
-                c = v;
-            var weights = Barycentric(p, positions[a], positions[b], positions[c]);
-            var inside = MathF.Min(weights.X, MathF.Min(weights.Y, weights.Z));
-            if (inside <= closest)
-                continue;
-            closest = inside;
-            weights = Vector3.Max(weights, Vector3.Zero);
-            weights /= MathF.Max(weights.X + weights.Y + weights.Z, 1e-12f);
-            at = uv[a] * weights.X + uv[b] * weights.Y + uv[c] * weights.Z;
-        }
-        if (inTexture <= 1e-12)
-            return 0;
-        return Vector2.Distance(at, own) * (across / inTexture);
-    }
-
-    /// <summary>The weights of <paramref name="a"/>, <paramref name="b"/> and <paramref name="c"/> at the point of their plane nearest <paramref name="p"/>.</summary>
-    private static Vector3 Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a;
-        var ac = c - a;
-        var ap = p - a;
-        float d00 = Vector3.Dot(ab, ab),
-            d01 = Vector3.Dot(ab, ac),
-            d11 = Vector3.Dot(ac, ac),
-            d20 = Vector3.Dot(ap, ab),
-            d21 = Vector3.Dot(ap, ac);
-        var denominator = d00 * d11 - d01 * d01;
-        if (MathF.Abs(denominator) < 1e-30f)
-            return new Vector3(1, 0, 0);
-        var y = (d11 * d20 - d01 * d21) / denominator;
-        var z = (d00 * d21 - d01 * d20) / denominator;
-        return new Vector3(1 - y - z, y, z);
-    }
-
-    /// <summary>Half the summed difference of two vertices' bone weights: 0 when they follow the same bones alike, 1 when none alike.</summary>
-    private float SkinDistance(int u, int v)
-    {
-        if (!source.IsSkinned)
-            return 0;
-        var wu = source.GetBoneWeights(u);
-        var wv = source.GetBoneWeights(v);
-        float su = 0,
-            sv = 0;
-        foreach (var w in wu)
-            su += w.Weight;
-        foreach (var w in wv)
-            sv += w.Weight;
-        if (su <= 0 || sv <= 0)
-            return su == sv ? 0 : 1;
-        var d = 0f;
-        foreach (var a in wu)
-        {
-            var other = 0f;
-            foreach (var b in wv)
-                if (b.Bone == a.Bone)
-                    other += b.Weight;
-            d += MathF.Abs(a.Weight / su - other / sv);
-        }
-        foreach (var b in wv)
-        {
-            var shared = false;
-            foreach (var a in wu)
-                shared |= a.Bone == b.Bone;
-            if (!shared)
-                d += b.Weight / sv;
-        }
-        return d / 2;
-    }
-
     private bool Allowed(int u, int v, int u2, int v2) =>
         KeepsTopology(u, v) && KeepsFaces(u, v) && (u2 < 0 || KeepsFaces(u2, v2));
 
@@ -341,12 +220,17 @@ internal sealed partial class MeshSimplifier
             var lengths = before.Length() * after.Length();
             if (lengths <= 1e-24f || Vector3.Dot(before, after) < MostTurn * lengths)
                 return false;
-            // Nor against its corners' own normals, which the turns of many collapses could add up to.
-            if (
-                normals is not null
-                && Vector3.Dot(after, normals[a] + normals[b] + normals[c]) <= 0
-            )
-                return false;
+            // Nor far from its corners' own normals, which the turns of many collapses could add up to.
+            if (normals is not null)
+            {
+                var facing = after / after.Length();
+                if (
+                    Vector3.Dot(facing, normals[a == u ? v : a]) < 0
+                    || Vector3.Dot(facing, normals[b == u ? v : b]) < 0
+                    || Vector3.Dot(facing, normals[c == u ? v : c]) < 0
+                )
+                    return false;
+            }
             if (uv is null)
                 continue;
             var ua = a == u ? uv[v] : uv[a];
