@@ -421,7 +421,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
-    private const float MostPixelsAstray = 0.5f;
+    private const float MostPixelsAstray = 1f;
 
     /// <summary>
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
