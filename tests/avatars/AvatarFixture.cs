@@ -49,6 +49,19 @@ public abstract class AvatarTest : EngineTest
         return -1;
     }
 
+    /// <summary>The look model's build steps (0 slim to 8 stout) as the DNA they hand the package.</summary>
+    protected static (string, float)[] BuildDna(int build)
+    {
+        var x = (build - 4) * 0.25f;
+        return
+        [
+            ("upperWeight", 0.5f + 0.18f * x),
+            ("lowerWeight", 0.5f + 0.16f * x),
+            ("belly", 0.5f + 0.22f * MathF.Max(0, x)),
+            ("waist", 0.5f + 0.12f * x),
+        ];
+    }
+
     protected static readonly string[] Man = ["face_m_0", "underwear_m", "brows_m"];
     protected static readonly string[] Woman = ["face_f_0", "underwear_f", "brows_f"];
 }

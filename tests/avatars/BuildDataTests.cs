@@ -60,6 +60,53 @@ public sealed class BuildDataTests : AvatarTest
         Assert.True(corner.R * 0.3f + corner.G * 0.59f + corner.B * 0.11f > 0.5f, $"{corner}");
     }
 
+    [Theory]
+    [InlineData("Female", new[] { "face_f_1", "top_f_4", "bottom_f_1", "shoes_f_0", "hair_f_4" })]
+    [InlineData("Male", new[] { "face_m_2", "top_m_0", "bottom_m_2", "shoes_m_2", "hair_m_4" })]
+    public void Every_triangle_drawn_at_any_distance_takes_its_texture_from_one_region(
+        string race,
+        string[] look
+    )
+    {
+        // A copy that gathers the vertices of neighbouring slots would stretch a triangle of the face across the
+        // atlas into the hands' creases or the jacket's print: the features vanish under streaks of another part.
+        MeshDetail.Level = MeshDetailLevel.Low;
+        var avatar = Spawn(race, [.. race == "Male" ? Man : Woman, .. look]);
+        StepUntilBuilt(400, avatar);
+        var data = avatar.Data!;
+        var mesh = data.Renderers[0].Mesh!;
+        var drawn = new List<Mesh> { mesh, CoarseMesh.For(mesh, 0) };
+        for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
+            drawn.Add(CoarseMesh.Reduced(mesh, level));
+        foreach (var copy in drawn)
+        foreach (var material in data.Materials)
+        {
+            var regions = material.Fragments.Select(f => f.AtlasRect).ToArray();
+            var uv = copy.Uv;
+            var tris = copy.GetIndices(material.MaterialIndex).ToArray();
+            var stray = 0;
+            for (var t = 0; t < tris.Length; t += 3)
+                if (
+                    !regions.Any(r =>
+                        Holds(r, uv[tris[t]])
+                        && Holds(r, uv[tris[t + 1]])
+                        && Holds(r, uv[tris[t + 2]])
+                    )
+                )
+                    stray++;
+            Assert.True(
+                stray == 0,
+                $"{copy.Name} ({copy.TriangleCount} triangles): {stray} of {tris.Length / 3} in {material.Definition.Name} span regions"
+            );
+        }
+    }
+
+    private static bool Holds(Rect r, Vector2 p) =>
+        p.X >= r.X - 1e-4f
+        && p.Y >= r.Y - 1e-4f
+        && p.X <= r.X + r.Width + 1e-4f
+        && p.Y <= r.Y + r.Height + 1e-4f;
+
     [Fact]
     public void A_region_smaller_than_its_overlay_takes_the_mean_of_the_texels_it_covers()
     {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// Skin stays under the cloth over it, standing and seated, and a top over the bottom worn with it, standing: every
-/// top with every bottom, on the slimmest and the stoutest build. A vertex shows through when, a short way in from it along its normal, the
+/// Skin stays under the cloth over it, standing and seated, and a top over the bottom worn with it, standing and
+/// seated: every top with every bottom, on the slimmest and the stoutest build. A vertex shows through when, a short way in from it along its normal, the
 /// outer garment's surface already faces out: the cloth lies under it there. Only cloth on the vertex's own part of
 /// the body counts (the same bone, its parent or a child), so a hand laid on the lap is not skin through trousers.
 /// </summary>
@@ -35,6 +35,28 @@ public sealed class ClothFitTests : AvatarTest
         string race,
         int build,
         MeshDetailLevel detail
+    ) =>
+        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
+            Check(avatar, race, top, bottom, layers: !seated)
+        );
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void Seated_a_top_stays_over_the_bottom_worn_under_it(
+        string race,
+        int build,
+        MeshDetailLevel detail
+    ) =>
+        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
+            seated ? Check(avatar, race, top, bottom, skin: false) : null
+        );
+
+    /// <summary>Dresses the body in every top over every bottom, standing and seated, and asks each pose what shows through.</summary>
+    private void AssertFits(
+        string race,
+        int build,
+        MeshDetailLevel detail,
+        Func<KavuAvatar, string, string, bool, string?> check
     )
     {
         MeshDetail.Level = detail;
@@ -61,7 +83,7 @@ public sealed class ClothFitTests : AvatarTest
                 $"underwear_{sex}",
                 $"brows_{sex}",
             ];
-            var avatar = Spawn(race, look, default, Dna(build));
+            var avatar = Spawn(race, look, default, BuildDna(build));
             Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
             foreach (var seated in new[] { false, true })
             {
@@ -69,7 +91,7 @@ public sealed class ClothFitTests : AvatarTest
                 if (seated)
                     animator.Clip = KavuClips.Sitting;
                 animator.Step(0);
-                var fault = Check(avatar, race, top, bottom, layers: !seated);
+                var fault = check(avatar, top, bottom, seated);
                 if (fault is not null)
                     faults.Add($"{top} over {bottom}, {(seated ? "seated" : "standing")}: {fault}");
             }
@@ -90,18 +112,6 @@ public sealed class ClothFitTests : AvatarTest
         Assert.Contains("male_bottom_m_0 through male_top_m_1", fault);
     }
 
-    private static (string, float)[] Dna(int build)
-    {
-        var x = (build - 4) * 0.25f;
-        return
-        [
-            ("upperWeight", 0.5f + 0.18f * x),
-            ("lowerWeight", 0.5f + 0.16f * x),
-            ("belly", 0.5f + 0.22f * MathF.Max(0, x)),
-            ("waist", 0.5f + 0.12f * x),
-        ];
-    }
-
     /// <summary>What shows through, said in a line, or none.</summary>
     private static string? Check(
         KavuAvatar avatar,
@@ -109,6 +119,7 @@ public sealed class ClothFitTests : AvatarTest
         string top,
         string bottom,
         bool layers = true,
+        bool skin = true,
         SlotInstance? pushed = null,
         float push = 0
     )
@@ -139,7 +150,7 @@ public sealed class ClothFitTests : AvatarTest
         var baseSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
         var prefix = race.ToLowerInvariant() + "_";
         SlotInstance? Worn(string recipe) => data.Slots.Find(s => s.Name == prefix + recipe);
-        var skin = data
+        var bare = data
             .Slots.Where(s => baseSlots.Contains(s.Name) && !s.Name.EndsWith("_eyes"))
             .ToList();
         var shoes = data.Slots.Where(s => s.Name.StartsWith(prefix + "shoes_")).ToList();
@@ -153,7 +164,7 @@ public sealed class ClothFitTests : AvatarTest
         foreach (var cloth in outer)
         {
             var surface = new Surface(positions, normals, triangles, cloth, bones, Near);
-            var under = new List<SlotInstance>(skin);
+            var under = skin ? new List<SlotInstance>(bare) : [];
             // A top is worn over the bottom.
             if (layers && cloth.Name == prefix + top && Worn(bottom) is { } worn)
                 under.Add(worn);
@@ -174,7 +185,7 @@ public sealed class ClothFitTests : AvatarTest
     private sealed class Surface
     {
         private const float Cell = 0.02f;
-        private readonly Dictionary<(int, int, int), List<int>> cells = [];
+        private readonly TriangleGrid grid;
         private readonly Vector3[] positions;
         private readonly Vector3[] normals;
         private readonly int[] triangles;
@@ -195,35 +206,13 @@ public sealed class ClothFitTests : AvatarTest
             this.triangles = triangles;
             this.bones = bones;
             this.near = near;
-            for (var i = 0; i < triangles.Length; i += 3)
-            {
-                if (
-                    triangles[i] < slot.VertexOffset
-                    || triangles[i] >= slot.VertexOffset + slot.VertexCount
-                )
-                    continue;
-                var a = positions[triangles[i]];
-                var b = positions[triangles[i + 1]];
-                var c = positions[triangles[i + 2]];
-                var min = Key(Vector3.Min(a, Vector3.Min(b, c)));
-                var max = Key(Vector3.Max(a, Vector3.Max(b, c)));
-                for (var x = min.Item1; x <= max.Item1; x++)
-                for (var y = min.Item2; y <= max.Item2; y++)
-                for (var z = min.Item3; z <= max.Item3; z++)
-                {
-                    if (!cells.TryGetValue((x, y, z), out var list))
-                        cells[(x, y, z)] = list = [];
-                    list.Add(i);
-                }
-            }
-        }
-
-        private static (int, int, int) Key(Vector3 p) =>
-            (
-                (int)MathF.Floor(p.X / Cell),
-                (int)MathF.Floor(p.Y / Cell),
-                (int)MathF.Floor(p.Z / Cell)
+            grid = new TriangleGrid(
+                positions,
+                triangles,
+                (slot.VertexOffset, slot.VertexCount),
+                Cell
             );
+        }
 
         /// <summary>How many of the slot's vertices lie outside this surface, the deepest and where.</summary>
         public (int Count, float Depth, Vector3 At) Through(
@@ -241,23 +230,17 @@ public sealed class ClothFitTests : AvatarTest
                 var p = points[v];
                 var n = Vector3.Normalize(pointNormals[v]);
                 var end = p - n * Reach;
-                var min = Key(Vector3.Min(p, end));
-                var max = Key(Vector3.Max(p, end));
                 var nearest = float.MaxValue;
                 seen.Clear();
-                for (var x = min.Item1; x <= max.Item1; x++)
-                for (var y = min.Item2; y <= max.Item2; y++)
-                for (var z = min.Item3; z <= max.Item3; z++)
-                    if (cells.TryGetValue((x, y, z), out var list))
-                        foreach (var t in list)
-                            if (
-                                seen.Add(t)
-                                && Hit(p, -n, t, out var d)
-                                && d < nearest
-                                && Faces(t, n)
-                                && OnPart(t, bones[v])
-                            )
-                                nearest = d;
+                grid.Gather(Vector3.Min(p, end), Vector3.Max(p, end), seen);
+                foreach (var t in seen)
+                    if (
+                        Hit(p, -n, t, out var d)
+                        && d < nearest
+                        && Faces(t, n)
+                        && OnPart(t, bones[v])
+                    )
+                        nearest = d;
                 if (nearest > Visible && nearest <= Reach)
                 {
                     count++;

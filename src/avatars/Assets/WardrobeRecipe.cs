@@ -55,6 +55,9 @@ public static class WardrobePlaces
     public const string Hair = "Hair";
     public const string Beard = "Beard";
 
+    /// <summary>Which place's cloth is worn over which: a top's hem hangs over the waist of what the legs wear.</summary>
+    public static readonly (string Over, string Under)[] WornOver = [(Chest, Legs)];
+
     public static readonly string[] All =
     [
         Face,

@@ -140,9 +140,7 @@ public static class BodySlots
             SkinPainters.Body
         );
         yield return WithSkin(
-            Slot("chest", BodyRegion.Chest, 256, l =>
-                tubes.Torso(l, tubes.TorsoRings(belly, tubes.TorsoTop))
-            ),
+            Slot("chest", BodyRegion.Chest, 256, l => tubes.Chest(l)),
             SkinPainters.Body
         );
         yield return WithSkin(
@@ -151,14 +149,18 @@ public static class BodySlots
             ),
             SkinPainters.Body
         );
-        yield return WithSkin(
-            Slot("pelvis", BodyRegion.Pelvis, 256, l =>
-                tubes.Torso(l, tubes.TorsoRings(tubes.TorsoBottom, hips))
-            ),
-            SkinPainters.Body
-        );
-        var e = tubes.ElbowT;
-        foreach (var (part, region, t0, t1) in ArmParts(e))
+        yield return WithSkin(Slot("pelvis", BodyRegion.Pelvis, 256, l =>
+            {
+                tubes.Pelvis(l, hips);
+                foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                    tubes.Hip(l, s, hips);
+            }), SkinPainters.Body);
+        yield return WithSkin(Slot("shoulders", BodyRegion.Shoulders, 128, l =>
+            {
+                foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                    tubes.Shoulder(l, s);
+            }), SkinPainters.Body);
+        foreach (var (part, region, t0, t1) in ArmParts(tubes))
             yield return WithSkin(Slot(part, region, 128, l =>
                 {
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -166,14 +168,16 @@ public static class BodySlots
                 }), SkinPainters.Body);
         yield return WithSkin(
             Slot("hands", BodyRegion.Hands, 256, l => Hands(l, tubes)),
-            SkinPainters.Hand
+            HandSkin.Paint
         );
-        var k = tubes.KneeT(1);
-        foreach (var (part, region, t0, t1) in LegParts(k))
+        foreach (var (part, region, t0, t1) in LegParts(tubes))
             yield return WithSkin(Slot(part, region, 128, l =>
                 {
+                    // The shin closes at the ankle, inside the foot.
+                    var rings =
+                        t1 < 1 ? tubes.LegRings(t0, t1) : [.. tubes.LegRings(t0, t1), new(1, -1)];
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-                        tubes.Leg(l, s, tubes.LegRings(t0, t1));
+                        tubes.Leg(l, s, rings);
                 }), SkinPainters.Body);
         yield return WithSkin(Slot("feet", BodyRegion.Feet, 128, l =>
             {
@@ -182,21 +186,29 @@ public static class BodySlots
             }), SkinPainters.Foot);
     }
 
-    /// <summary>The stretches of the arm's line that each arm region covers.</summary>
-    public static (string, BodyRegion, float, float)[] ArmParts(float elbow) =>
+    /// <summary>The stretches of the arm's line that each arm region below the shoulder covers.</summary>
+    public static (string, BodyRegion, float, float)[] ArmParts(BodyTubes tubes)
+    {
+        var elbow = tubes.ElbowT;
+        return
         [
-            ("shoulders", BodyRegion.Shoulders, 0, 0.2f),
-            ("upperarms", BodyRegion.UpperArms, 0.2f, elbow - 0.1f),
+            ("upperarms", BodyRegion.UpperArms, tubes.ShoulderEndT, elbow - 0.1f),
             ("elbows", BodyRegion.Elbows, elbow - 0.1f, elbow + 0.12f),
             ("forearms", BodyRegion.LowerArms, elbow + 0.12f, 1),
         ];
+    }
 
-    public static (string, BodyRegion, float, float)[] LegParts(float knee) =>
+    /// <summary>The stretches of the leg's line that each leg region below the hip covers.</summary>
+    public static (string, BodyRegion, float, float)[] LegParts(BodyTubes tubes)
+    {
+        var knee = tubes.KneeT(1);
+        return
         [
-            ("thighs", BodyRegion.Thighs, 0, knee - 0.14f),
+            ("thighs", BodyRegion.Thighs, tubes.HipEndT, knee - 0.14f),
             ("knees", BodyRegion.Knees, knee - 0.14f, knee + 0.1f),
             ("shins", BodyRegion.Shins, knee + 0.1f, 1),
         ];
+    }
 
     private static void Head(Lathe l, BodyTubes tubes)
     {
@@ -308,7 +320,7 @@ public static class BodySlots
                     l,
                     s,
                     f,
-                    tubes.Segments <= KavuContent.LowDetail ? 5 : Math.Max(8, tubes.Around(0.3f))
+                    tubes.Segments <= KavuContent.LowDetail ? 6 : Math.Max(8, tubes.Around(0.3f))
                 );
         }
     }

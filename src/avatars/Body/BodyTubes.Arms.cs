@@ -54,7 +54,14 @@ public sealed partial class BodyTubes
         return new BoneBlend(lower, hand, Smooth((t - 0.97f) / 0.03f) * 0.5f);
     }
 
-    public int Arm(Lathe l, float side, LatheRing[] rings, Func<Vector3, Vector3>? warp = null) =>
+    /// <summary>Sweeps an arm through <paramref name="rings"/>, on its own bones unless <paramref name="bones"/> gives others.</summary>
+    public int Arm(
+        Lathe l,
+        float side,
+        LatheRing[] rings,
+        Func<Vector3, Vector3>? warp = null,
+        Func<float, BoneBlend>? bones = null
+    ) =>
         l.Tube(
             ArmStart(side),
             a.WristAt(side),
@@ -62,28 +69,12 @@ public sealed partial class BodyTubes
             ArmProfile,
             rings,
             Around(0.5f),
-            t => ArmBones(side, t),
+            bones ?? (t => ArmBones(side, t)),
             warp: warp
         );
 
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0) =>
-        RoundShoulder(
-            Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.7f)), grow)
-        );
-
-    /// <summary>Adds rings over the round cap of the shoulder when the rings start at the top of the arm, so it stays round.</summary>
-    public LatheRing[] RoundShoulder(LatheRing[] rings)
-    {
-        if (rings.Length < 2 || rings[0].T > 0)
-            return rings;
-        var cap = ArmCap / ArmLength;
-        var list = new List<LatheRing> { rings[0] };
-        foreach (var k in (ReadOnlySpan<float>)[0.08f, 0.25f, 0.5f, 0.8f])
-            if (cap * k < rings[1].T)
-                list.Add(rings[0] with { T = cap * k });
-        list.AddRange(rings.Skip(1));
-        return [.. list];
-    }
+        Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.7f)), grow);
 
     // ---- Hands ----
 
@@ -110,32 +101,7 @@ public sealed partial class BodyTubes
         var hand = (int)Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var palm = Anatomy.PalmFacing(side);
-        var thumb = a.ThumbBaseAt(side);
-        // The ball of the thumb and the heel of the hand swell the palm; the knuckles ride on its back.
-        Vector3 Warp(Vector3 p)
-        {
-            var rel = p - wrist;
-            var along = Vector3.Dot(rel, d);
-            var onPalm = Vector3.Dot(rel, palm);
-            var across = Vector3.Dot(rel, Anatomy.Across);
-            if (onPalm > 0)
-            {
-                var q = p - thumb;
-                var mound = MathF.Exp(-q.LengthSquared() / (0.018f * 0.018f));
-                p += palm * (0.006f * mound * Smooth(along / 0.025f));
-            }
-            else
-            {
-                for (var f = 0; f < 4; f++)
-                {
-                    var k = a.KnuckleAt(side, f);
-                    var q = p - k;
-                    p -= palm * (0.0022f * MathF.Exp(-q.LengthSquared() / (0.008f * 0.008f)));
-                }
-            }
-            _ = along + across;
-            return p;
-        }
+        Vector3 Warp(Vector3 p) => PalmRelief(side, p);
         LatheRing[] rings =
             detail <= KavuContent.LowDetail
                 ? [new(0), new(0.3f), new(0.62f), new(a.Palm / PalmLength), new(0.93f), new(1)]
@@ -161,6 +127,72 @@ public sealed partial class BodyTubes
             t => t < 0.1f ? new BoneBlend(lower, hand, 0.5f + 5 * t) : BoneBlend.Rigid(hand),
             warp: Warp
         );
+    }
+
+    /// <summary>
+    /// The palm's relief: its round squared off into a hand's flat section, thicker at the thumb; on the palm
+    /// side the ball of the thumb, the heel under the little finger, a hollow between them and the pads under the
+    /// knuckles; on the back the heads of the knuckles and the tendons that fan out to them from the wrist. Nothing
+    /// moves at the wrist, where the palm meets the forearm.
+    /// </summary>
+    private Vector3 PalmRelief(float side, Vector3 p)
+    {
+        var d = Anatomy.ArmDirection(side);
+        var palm = Anatomy.PalmFacing(side);
+        var across = Anatomy.Across;
+        var wrist = a.WristAt(side);
+        var rel = p - wrist;
+        var along = Vector3.Dot(rel, d);
+        var t = Math.Clamp(along / PalmLength, 0, 1);
+        var fade = Smooth(along / 0.03f);
+        if (fade <= 0)
+            return p;
+        var r = PalmProfile(t);
+        var x = Vector3.Dot(rel, across);
+        var z = Vector3.Dot(rel, palm);
+        if (r.X > 1e-4f && r.Y > 1e-4f)
+        {
+            // A superellipse through the same points at the axes, fuller between them.
+            var cx = MathF.Abs(x / r.X);
+            var cz = MathF.Abs(z / r.Y);
+            var k = MathF.Pow(MathF.Pow(cx, 2.8f) + MathF.Pow(cz, 2.8f), -1 / 2.8f);
+            var hypot = MathF.Sqrt(cx * cx + cz * cz);
+            var square = float.IsFinite(k) ? k * hypot : 1;
+            var thumbSide = 1 + 0.14f * Math.Clamp(x / r.X, -1, 1);
+            var grow = 1 + (square * (z > 0 ? thumbSide : 1) - 1) * fade;
+            p += (across * x + palm * z) * (grow - 1);
+        }
+        float Mound(float at, float off, float size) =>
+            MathF.Exp(-((along - at) * (along - at) + (x - off) * (x - off)) / (size * size));
+        if (z > 0)
+        {
+            var lift =
+                0.0065f * Mound(a.Palm * 0.32f, a.KnuckleGap * 0.95f, 0.019f)
+                + 0.0035f * Mound(a.Palm * 0.4f, -a.KnuckleGap * 1.55f, 0.017f)
+                - 0.0022f * Mound(a.Palm * 0.6f, 0, 0.014f)
+                + 0.0018f * Mound(a.Palm * 0.93f, -a.KnuckleGap * 0.5f, 0.02f);
+            p += palm * (lift * fade * Smooth(z / (r.Y * 0.4f + 1e-5f)));
+        }
+        else
+        {
+            var lift = 0f;
+            for (var f = 0; f < 4; f++)
+            {
+                var k = a.KnuckleAt(side, f) - wrist;
+                var ka = Vector3.Dot(k, d);
+                var kx = Vector3.Dot(k, across);
+                lift += 0.0026f * Mound(ka, kx, 0.0068f);
+                // The tendon from the middle of the wrist to this knuckle, fading out before it.
+                var line = kx * Math.Clamp(along / ka, 0, 1) * 0.85f;
+                var tendon =
+                    MathF.Exp(-(x - line) * (x - line) / (0.0024f * 0.0024f))
+                    * Smooth((along - 0.02f) / 0.02f)
+                    * Smooth((ka - 0.012f - along) / 0.015f);
+                lift += 0.0006f * tendon;
+            }
+            p -= palm * (lift * fade * Smooth(-z / (r.Y * 0.4f + 1e-5f)));
+        }
+        return p;
     }
 
     /// <summary>One finger (0 the thumb, 1 the index … 4 the little finger) as a tapering tube of three bones, round at the tip.</summary>
@@ -190,11 +222,15 @@ public sealed partial class BodyTubes
             var round =
                 end >= tipR ? 1 : MathF.Sqrt(MathF.Max(0, 1 - (1 - end / tipR) * (1 - end / tipR)));
             var start = t * total;
-            var open =
-                start >= root * 0.6f ? 1 : MathF.Sqrt(MathF.Max(0.05f, start / (root * 0.6f)));
+            var open = start >= root * 0.6f ? 1 : MathF.Sqrt(MathF.Max(0, start / (root * 0.6f)));
             return new Vector2(r, r * 0.86f) * round * open;
         }
         float Bump(float t, float at) => MathF.Exp(-(t - at) * (t - at) / 0.0025f);
+        float Pad(float t, float from, float to)
+        {
+            var k = (t - from) / (to - from);
+            return k <= 0 || k >= 1 ? 0 : MathF.Pow(MathF.Sin(MathF.PI * k), 1.5f);
+        }
         var gap = radius * 0.5f / total;
         var capStart = 1 - tipR / total;
         var coarse = detail <= KavuContent.LowDetail;
@@ -231,11 +267,21 @@ public sealed partial class BodyTubes
                 return p;
             var facing = Vector3.Dot(off / r, back);
             var onBack = Smooth((facing - 0.35f) / 0.4f);
-            var knuckles = 0.11f * Bump(t, k0) + 0.09f * (Bump(t, k1) + Bump(t, k2));
-            var nail =
-                Smooth((t - NailFrom) / 0.03f) * Smooth((NailTo - t) / 0.02f)
-                - 0.6f * Bump(t, NailFrom - 0.01f);
-            return p + off / r * (radius * knuckles * onBack + NailRise * nail * onBack);
+            var onPalm = Smooth((-facing - 0.2f) / 0.5f);
+            var knuckles = 0.13f * Bump(t, k0) + 0.1f * (Bump(t, k1) + Bump(t, k2));
+            // The nail sits in a groove at its root and its sides, and its plate is flatter than the finger.
+            var along = Smooth((t - NailFrom) / 0.03f) * Smooth((NailTo - t) / 0.015f);
+            var sides = Smooth((facing - 0.55f) / 0.15f);
+            var nail = along * sides - 0.7f * Bump(t, NailFrom - 0.012f) * onBack;
+            var flat = along * onBack * (1 - facing) * 0.25f;
+            // Fleshy pads on the palm side of each phalanx, the last the fullest, creased at each joint.
+            var pads =
+                (finger == 0 ? 0.1f : 0.08f) * Pad(t, k0, k1)
+                + 0.08f * Pad(t, k1, k2)
+                + 0.14f * Pad(t, k2, capStart + 0.02f)
+                - 0.06f * (Bump(t, k1) + Bump(t, k2));
+            return p
+                + off / r * (radius * (knuckles * onBack + pads * onPalm - flat) + NailRise * nail);
         }
         return l.Tube(
             from,
@@ -266,7 +312,7 @@ public sealed partial class BodyTubes
 
     public const float NailTo = 0.985f;
 
-    private const float NailRise = 0.0007f;
+    private const float NailRise = 0.0009f;
 
     /// <summary>The way the back of the thumb faces: away from the palm, square to the thumb's line.</summary>
     public static Vector3 ThumbBack(float side) =>

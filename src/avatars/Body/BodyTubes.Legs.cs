@@ -34,8 +34,12 @@ public sealed partial class BodyTubes
     }
 
     // How much the thigh carries the top of the leg, from none where the leg's line starts inside the hips to all
-    // of it a fifth of the way down; cloth hanging round the hips takes the same, so that it moves as the legs do.
-    private static float HipToThigh(float t) => Smooth(t / 0.2f);
+    // of it this share of the way down, two thirds of the way to the knee; cloth hanging round the hips takes the
+    // same, so that it moves as the legs do. A shorter ramp folds the front of the hip over itself when the thigh
+    // lifts to sit: the lap rises over the cloth just above it, and a top's hem sinks under what it is worn over.
+    private const float HipRamp = 0.38f;
+
+    private static float HipToThigh(float t) => Smooth(t / HipRamp);
 
     public BoneBlend LegBones(float side, float t)
     {
@@ -43,7 +47,7 @@ public sealed partial class BodyTubes
         var shin = (int)Anatomy.Sided(side, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
         var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
         var k = KneeT(side);
-        if (t < 0.2f)
+        if (t < HipRamp)
             return new BoneBlend((int)HumanBone.Hips, thigh, HipToThigh(t));
         if (t < (k + 1) / 2)
             return new BoneBlend(thigh, shin, Smooth(Math.Clamp((t - k + 0.05f) / 0.1f, 0, 1)));

@@ -104,9 +104,11 @@ public sealed partial class BodyTubes
         return new Vector2(rows[^1].W, rows[^1].D);
     }
 
-    public BoneBlend TorsoBones(float t)
+    public BoneBlend TorsoBones(float t) => TrunkBones(TorsoBottom + t * (TorsoTop - TorsoBottom));
+
+    /// <summary>The bones of the trunk's line at height <paramref name="y"/>, from the hips up through the neck to the head.</summary>
+    public BoneBlend TrunkBones(float y)
     {
-        var y = TorsoBottom + t * (TorsoTop - TorsoBottom);
         BoneBlend Between(HumanBone one, HumanBone two, float from, float to) =>
             new((int)one, (int)two, Smooth(Math.Clamp((y - from) / (to - from), 0, 1)));
         if (y < a.SpineY)
@@ -120,7 +122,9 @@ public sealed partial class BodyTubes
                 a.ChestY + 0.02f,
                 a.UpperChestY + 0.02f
             );
-        return Between(HumanBone.UpperChest, HumanBone.Neck, a.NeckY - 0.05f, TorsoTop + 0.02f);
+        if (y < a.NeckY + 0.01f)
+            return Between(HumanBone.UpperChest, HumanBone.Neck, a.NeckY - 0.05f, a.NeckY + 0.01f);
+        return Between(HumanBone.Neck, HumanBone.Head, a.NeckY + 0.01f, a.HeadY);
     }
 
     /// <summary>Sweeps the torso from <paramref name="t0"/> to <paramref name="t1"/>, grown by <paramref name="grow"/>.</summary>
@@ -137,7 +141,7 @@ public sealed partial class BodyTubes
             Vector3.UnitX,
             TorsoProfile,
             rings,
-            Segments,
+            TorsoSegments,
             TorsoBones,
             warp: Shift
         );
@@ -175,22 +179,16 @@ public sealed partial class BodyTubes
     public int Neck(Lathe l, LatheRing[] rings)
     {
         var z = a.Torso[^1].Z;
+        // Swept straight up, so that its first ring lies flat on the torso's last, and leant forward after.
         return l.Tube(
             new Vector3(0, TorsoTop, z),
-            new Vector3(0, NeckTop, z + 0.012f),
+            new Vector3(0, NeckTop, z),
             Vector3.UnitX,
             NeckProfile,
             rings,
-            Segments,
-            t =>
-            {
-                var y = TorsoTop + t * (NeckTop - TorsoTop);
-                return new BoneBlend(
-                    (int)HumanBone.Neck,
-                    (int)HumanBone.Head,
-                    Smooth(Math.Clamp((y - a.NeckY) / (a.HeadY - a.NeckY), 0, 1))
-                );
-            }
+            TorsoSegments,
+            t => TrunkBones(TorsoTop + t * (NeckTop - TorsoTop)),
+            warp: p => p with { Z = p.Z + 0.012f * (p.Y - TorsoTop) / (NeckTop - TorsoTop) }
         );
     }
 

@@ -3,7 +3,7 @@ namespace Kavu;
 /// <summary>
 /// The skin's overlays, painted as multipliers of the shared skin colour, so that every feature reads on the
 /// lightest and the darkest skin alike: lips, the flush of the cheeks, nostrils, the crease of the lids and the
-/// inside of the ears on the face; nails and the creases of the knuckles on the hands; a faint mottle everywhere.
+/// inside of the ears on the face; a faint mottle everywhere (the hands have painters of their own).
 /// Heights carry pores, the line of the lips and the creases into the normal map.
 /// </summary>
 public static class SkinPainters
@@ -129,59 +129,6 @@ public static class SkinPainters
             Mix(base_.Color, new Color(0.78f, 0.6f, 0.58f), bowl),
             base_.Height - bowl * 0.001f
         );
-    }
-
-    public static Paint Hand(Anatomy a, PaintPoint p)
-    {
-        var base_ = Body(a, p);
-        // Charts alternate per hand: the palm, then five fingers, thumb first.
-        var finger = p.Chart % 6;
-        if (finger == 0)
-        {
-            var palm = Math.Max(
-                0,
-                Vector3.Dot(p.Normal, Anatomy.PalmFacing(p.Position.X > 0 ? 1 : -1))
-            );
-            return new Paint(
-                Mix(base_.Color, new Color(1.02f, 0.9f, 0.86f), palm * 0.5f),
-                base_.Height
-            );
-        }
-        var side = p.Position.X > 0 ? 1 : -1;
-        var back = Vector3.Dot(
-            p.Normal,
-            finger == 1 ? BodyTubes.ThumbBack(side) : -Anatomy.PalmFacing(side)
-        );
-        var c = base_.Color;
-        var height = base_.Height;
-        // The nail: a rounded plate on the back of the last phalanx, pinker than the skin, with a pale moon at its
-        // root, a fine groove round it and a lighter free edge.
-        var t = p.Local.X;
-        var onBack = Math.Clamp((back - 0.45f) * 4, 0, 1);
-        var nail =
-            onBack
-            * Soft((t - BodyTubes.NailFrom) / 0.015f, 1)
-            * Soft((BodyTubes.NailTo - t) / 0.01f, 1);
-        var rim =
-            Math.Clamp((back - 0.3f) * 6, 0, 1)
-            * MathF.Exp(-(t - BodyTubes.NailFrom) * (t - BodyTubes.NailFrom) / 0.00006f);
-        c = Mix(c, new Color(1.04f, 0.84f, 0.84f), nail * 0.85f);
-        c = Mix(
-            c,
-            new Color(1.1f, 1.0f, 0.98f),
-            nail * Soft((BodyTubes.NailFrom + 0.035f - t) / 0.015f, 1) * 0.5f
-        );
-        c = Mix(c, new Color(1.12f, 1.06f, 1.0f), nail * Soft((t - 0.955f) / 0.01f, 1) * 0.85f);
-        c = Mix(c, new Color(0.7f, 0.56f, 0.54f), rim * 0.6f);
-        height += nail * 0.0007f - rim * 0.0004f;
-        // Creases over each joint on the back, and a darker line under it on the palm side.
-        foreach (var joint in (ReadOnlySpan<float>)[0.45f, 0.7f])
-        {
-            var crease = MathF.Exp(-(t - joint) * (t - joint) / 0.0004f);
-            c = Mix(c, new Color(0.8f, 0.68f, 0.66f), crease * (back > 0 ? 0.45f : 0.6f));
-            height -= crease * 0.0004f;
-        }
-        return new Paint(c, height);
     }
 
     public static Paint Foot(Anatomy a, PaintPoint p)

@@ -12,8 +12,9 @@ internal sealed partial class AvatarAssembler
         var positions = new Vector3[total];
         var uv0 = new Vector2[total];
         var uv1 = new Vector2[total];
-        var counts = new byte[total];
-        var weights = new List<BoneWeight>(total * 2);
+        var restNormals = new Vector3[total];
+        var quads = new BoneQuad[total];
+        var placed = new List<(string Place, int From, int Count)>();
         var subs = new List<int[]>();
         var at = 0;
         foreach (var m in materials)
@@ -32,13 +33,11 @@ internal sealed partial class AvatarAssembler
                     positions[at + v] = shape!.Vertex(Vector3.Transform(d.Positions[v], from), w);
                     uv0[at + v] = f.AtlasRect.Map(d.Uv[v]);
                     uv1[at + v] = d.Uv[v];
-                    var n = 0;
-                    AddWeight(weights, w.Bone0, w.Weights.X, ref n);
-                    AddWeight(weights, w.Bone1, w.Weights.Y, ref n);
-                    AddWeight(weights, w.Bone2, w.Weights.Z, ref n);
-                    AddWeight(weights, w.Bone3, w.Weights.W, ref n);
-                    counts[at + v] = (byte)n;
+                    restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
+                    quads[at + v] = w;
                 }
+                if (parts.Find(p => p.Slot == f.Slot.Asset)?.Place is { } place)
+                    placed.Add((place, at, d.VertexCount));
                 var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];
                 foreach (var i in sub)
                     tris.Add(i + at);
@@ -47,6 +46,34 @@ internal sealed partial class AvatarAssembler
             subs.Add([.. tris]);
         }
         var all = subs.SelectMany(s => s).ToArray();
+        // Cloth worn over other cloth takes the weights of what lies under it.
+        var parents = new HumanBone?[(int)HumanBone.Count];
+        foreach (var j in KavuSkeleton.Joints(race!.Anatomy))
+            parents[(int)j.Bone] = j.Parent;
+        foreach (var (over, under) in WardrobePlaces.WornOver)
+        foreach (var outer in placed.Where(x => x.Place == over))
+        foreach (var inner in placed.Where(x => x.Place == under))
+            LayeredWeights.Follow(
+                positions,
+                quads,
+                restNormals,
+                all,
+                (inner.From, inner.Count),
+                (outer.From, outer.Count),
+                parents
+            );
+        var counts = new byte[total];
+        var weights = new List<BoneWeight>(total * 2);
+        for (var v = 0; v < total; v++)
+        {
+            var w = quads[v];
+            var n = 0;
+            AddWeight(weights, w.Bone0, w.Weights.X, ref n);
+            AddWeight(weights, w.Bone1, w.Weights.Y, ref n);
+            AddWeight(weights, w.Bone2, w.Weights.Z, ref n);
+            AddWeight(weights, w.Bone3, w.Weights.W, ref n);
+            counts[v] = (byte)n;
+        }
         // A second pass draws the same triangles again with its own material, after every first pass.
         for (var m = 0; m < materials.Count; m++)
             if (materials[m].Definition.SecondPass is not null)

@@ -35,6 +35,9 @@ internal sealed partial class AvatarAssembler(
         public required SlotAsset Slot;
         public required List<OverlayAsset> Overlays;
         public MaterialDefinition Material = null!;
+
+        /// <summary>The wardrobe place of the recipe that brought the slot; none for the race's own.</summary>
+        public string? Place;
     }
 
     private sealed class MaterialWork
@@ -255,6 +258,7 @@ internal sealed partial class AvatarAssembler(
                             Overlays = Overlays(
                                 rs.Overlays.Count > 0 ? rs.Overlays : slot.Overlays
                             ),
+                            Place = r.Place,
                         }
                     );
             foreach (var ro in r.Overlays)

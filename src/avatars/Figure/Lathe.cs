@@ -16,7 +16,7 @@ public readonly record struct LatheRing(float T, float Grow = 0);
 /// one mesh and one draw. Each shape is a chart of its own: UV x runs along it and y once round it, with the seam's
 /// column doubled so that the round closes in texture space too.
 /// </summary>
-public sealed class Lathe
+public sealed partial class Lathe
 {
     /// <summary>The vertices of one shape and its size in metres, for laying its chart out in a texture.</summary>
     public readonly record struct Chart(

@@ -162,7 +162,11 @@ public static partial class Wardrobe
         var rings = Cloth.Hemmed(0, t1, Count(b, 0.25f), 0.009f, 0.005f, false, false).ToList();
         rings.Add(new LatheRing(t1, 0.011f));
         rings.Add(new LatheRing(t1, 0.003f));
+        var seat = l.VertexCount;
         b.Torso(l, [.. rings]);
+        // The seat hangs with the legs as a top worn over it does, so that the top stays over it seated.
+        var legs = b.LegStart(1).Y;
+        l.Reweigh(seat, p => p.Y < legs ? b.HangingBones(p, 1, 0, HangingAcross) : null);
         var knee = b.KneeT(1);
         var end = length >= 1 ? 0.985f : knee - 0.1f;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])

@@ -141,7 +141,8 @@ public static partial class Wardrobe
     /// <summary>
     /// A torso shell from <paramref name="y0"/> up to the base of the neck, its hem folded in; below the waist it
     /// stands over whatever is worn there, and round the hips over the legs. A shell whose hem ends inside a skirt
-    /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it.
+    /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it; one without
+    /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest.
     /// </summary>
     private static void Body(
         Lathe l,
@@ -149,7 +150,8 @@ public static partial class Wardrobe
         float y0,
         float grow,
         float collar = 0.006f,
-        bool overBottom = true
+        bool overBottom = true,
+        bool armholes = false
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -158,8 +160,11 @@ public static partial class Wardrobe
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
-        for (var t = t0 + 0.03f; overBottom && t < waist; t += 0.03f)
+        for (var t = t0 + 0.02f; overBottom && t < waist; t += 0.02f)
             rings.Add(new LatheRing(t, grow));
+        if (armholes)
+            foreach (var y in b.ArmholeRows())
+                rings.Add(new LatheRing(b.TorsoT(y), grow));
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
         {
@@ -177,7 +182,9 @@ public static partial class Wardrobe
         rings[^1] = new LatheRing(1, grow * 0.6f + collar * 0.3f);
         rings.Add(new LatheRing(1, collar * 0.2f));
         var first = l.VertexCount;
-        b.Torso(l, [.. rings]);
+        var chart = b.Torso(l, [.. rings]);
+        if (armholes)
+            b.OpenArmholes(l, chart, rings);
         // Where it hangs over the legs, the hem moves with them, so they don't push through it.
         var below = b.LegStart(1).Y;
         l.Reweigh(first, p => p.Y < below ? b.HangingBones(p, 1, 0, HangingAcross) : null);
@@ -185,27 +192,58 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How far from the middle (a share of the hip joint's distance) cloth round the hips moves all with the leg on
-    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose.
+    /// its side: tops and skirts take the same, so that one worn over the other stays over it in every pose. The
+    /// change across the middle is gentle, so that two layers whose rings fall at different places bend alike there.
     /// </summary>
-    private const float HangingAcross = 0.4f;
+    private const float HangingAcross = 0.7f;
 
     /// <summary>How far cloth round the hips stands off the legs: enough for trousers under it.</summary>
     private const float LegRoom = 0.018f;
 
-    private static void Sleeves(Lathe l, BodyTubes b, float t1, float grow, bool cuff)
+    /// <summary>
+    /// Sleeves set in at the shoulders, grown by <paramref name="grow"/> down to <paramref name="t1"/> of the arm's
+    /// line and hemmed there, with a cuff or not; <paramref name="bones"/>, when given, weighs the arm below the
+    /// shoulder in place of the arm's own.
+    /// </summary>
+    private static void Sleeves(
+        Lathe l,
+        BodyTubes b,
+        float t1,
+        float grow,
+        bool cuff,
+        float thickness = 0.005f,
+        float cuffGrow = 0.004f,
+        Func<float, float, BoneBlend>? bones = null
+    )
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = b.RoundShoulder(
-                Cloth.Hemmed(0, t1, Count(b, 0.4f), grow, 0.005f, false, true)
+            var rings = Cloth.Hemmed(
+                b.ShoulderEndT,
+                t1,
+                Count(b, 0.35f),
+                grow,
+                thickness,
+                false,
+                true
             );
             if (cuff)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
-                        rings[i] = rings[i] with { Grow = rings[i].Grow + 0.004f };
-            b.Arm(l, s, rings);
+                        rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
+            b.Shoulder(l, s, grow);
+            var side = s;
+            b.Arm(l, s, rings, bones: bones is null ? null : t => bones(side, t));
         }
     }
+
+    /// <summary>The charts that <see cref="Sleeves"/> adds after a torso shell: each side's shoulder, then its arm.</summary>
+    private const int SleeveCharts = 4;
+
+    private static bool OnSleeve(PaintPoint p) => p.Chart is >= 1 and <= SleeveCharts;
+
+    /// <summary>How far down the arm's line a point of a sleeve lies; the shoulders, above it, count as its top.</summary>
+    private static float SleeveT(PaintPoint p) => p.Chart is 2 or 4 ? p.Local.X : 0;
 
     private static void MannequinHead(Lathe l, BodyTubes b) =>
         b.Skull(

@@ -81,26 +81,13 @@ public static partial class Wardrobe
         Body(l, b, HemY(b), 0.012f, 0.01f);
         // Shirt sleeves to the wrist; their cuffs weighted to the forearm alone, so that hands cut behind the
         // wrist and made again stay covered.
-        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var rings = b.RoundShoulder(
-                Cloth.Hemmed(0, 0.985f, Count(b, 0.4f), 0.008f, 0.004f, false, true)
-            );
-            for (var i = 0; i < rings.Length; i++)
-                if (rings[i].T > 0.92f && rings[i].Grow > 0)
-                    rings[i] = rings[i] with { Grow = rings[i].Grow + 0.005f };
-            var lower = (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
-            var start = b.ArmStart(s);
-            l.Tube(
-                start,
-                b.Anatomy.WristAt(s),
-                Anatomy.Across,
-                b.ArmProfile,
-                rings,
-                b.Around(0.5f),
-                t => t > 0.9f ? BoneBlend.Rigid(lower) : b.ArmBones(s, t)
-            );
-        }
+        Sleeves(l, b, 0.985f, 0.008f, true, 0.004f, 0.005f, (s, t) =>
+            t > 0.9f
+                ? BoneBlend.Rigid(
+                    (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm)
+                )
+                : b.ArmBones(s, t)
+        );
         BowTie(l, b);
     }
 
@@ -170,7 +157,7 @@ public static partial class Wardrobe
     )
     {
         // The bow tie: the charts after the lapels.
-        if (p.Chart >= 4 && tie is { } bow)
+        if (p.Chart > SleeveCharts + 1 && tie is { } bow)
             return Cloth.Weave(bow, p, 3, 0.6f);
         var c = Cloth.Weave(cloth, p, 1.4f, 0.8f);
         var x = FrontX(p);
@@ -181,7 +168,7 @@ public static partial class Wardrobe
         var open = (y - buttonY) / (neck - buttonY);
         var half = 0.01f + open * 0.07f;
         var inV = Front(p) && y > buttonY && MathF.Abs(x) < half;
-        if (p.Chart >= 3 && !inV)
+        if (p.Chart == SleeveCharts + 1 && !inV)
         {
             // The lapel: a band along the V's edge, its roll a little lighter, a notch at the top.
             var fromEdge = MathF.Abs(x) - half;
@@ -227,13 +214,13 @@ public static partial class Wardrobe
                     c = new Paint(c.Color * 0.55f, c.Height - 0.0005f);
             }
         }
-        if (p.Chart is 1 or 2)
+        if (OnSleeve(p))
         {
-            c = Cloth.Folds(c, -p.Local.X, -(0.55f), 0.06f, 1.2f);
+            c = Cloth.Folds(c, -SleeveT(p), -(0.55f), 0.06f, 1.2f);
             // Cuffs showing the shirt at the wrist.
-            if (p.Local.X > 0.955f)
+            if (SleeveT(p) > 0.955f)
                 c = Cloth.Weave(shirt, p, 2);
-            c = Cloth.Seam(c, MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f, p.Local.X * 0.6f);
+            c = Cloth.Seam(c, MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f, SleeveT(p) * 0.6f);
         }
         return c;
     }
@@ -246,10 +233,10 @@ public static partial class Wardrobe
         var y = p.Position.Y;
         if (p.Chart == 0)
             return Cloth.Seam(c, MathF.Abs(x) - 0.0005f, y, 0.0015f);
-        if (p.Chart <= 2)
+        if (OnSleeve(p))
         {
-            c = Cloth.Folds(c, -p.Local.X, -0.55f, 0.06f, 1.3f);
-            if (p.Local.X > 0.94f)
+            c = Cloth.Folds(c, -SleeveT(p), -0.55f, 0.06f, 1.3f);
+            if (SleeveT(p) > 0.94f)
                 c = new Paint(c.Color * 0.97f, c.Height + 0.0004f);
             return c;
         }

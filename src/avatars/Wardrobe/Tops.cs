@@ -66,7 +66,8 @@ public static partial class Wardrobe
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false);
     }
 
-    private static void Vest(Lathe l, BodyTubes b, float grow) => Body(l, b, HemY(b), grow, 0.003f);
+    private static void Vest(Lathe l, BodyTubes b, float grow) =>
+        Body(l, b, HemY(b), grow, 0.003f, armholes: true);
 
     private static void Hoodie(Lathe l, BodyTubes b)
     {
@@ -124,8 +125,8 @@ public static partial class Wardrobe
         c = SideSeam(a, p, c);
         if (p.Position.Y > a.Torso[^1].Y - 0.018f && p.Chart == 0)
             c = new Paint(c.Color * 0.93f, c.Height + MathF.Sin(p.Position.X * 2000) * 0.0002f);
-        if (p.Chart > 0)
-            c = Cloth.Folds(c, -p.Local.X, -0.45f, 0.05f, 0.6f);
+        if (OnSleeve(p))
+            c = Cloth.Folds(c, -SleeveT(p), -0.45f, 0.05f, 0.6f);
         return c;
     }
 
@@ -137,7 +138,7 @@ public static partial class Wardrobe
 
     private static Paint HoodiePaint(Anatomy a, PaintPoint p, Color body, Color sleeves)
     {
-        var color = p.Chart is 1 or 2 or 3 ? sleeves : body;
+        var color = OnSleeve(p) ? sleeves : body;
         var c = Cloth.Weave(color, p, 0.6f, 1.6f);
         var x = FrontX(p);
         var y = p.Position.Y;
@@ -163,13 +164,13 @@ public static partial class Wardrobe
             c = SideSeam(a, p, c);
             c = Cloth.Folds(c, y, a.SpineY - 0.04f, 0.06f, 0.8f);
         }
-        else if (p.Chart <= 2)
+        else if (OnSleeve(p))
         {
-            c = Cloth.Folds(c, -p.Local.X, -0.55f, 0.08f, 1.4f);
-            if (p.Local.X > 0.93f)
+            c = Cloth.Folds(c, -SleeveT(p), -0.55f, 0.08f, 1.4f);
+            if (SleeveT(p) > 0.93f)
                 c = new Paint(c.Color * 0.9f, c.Height + MathF.Sin(p.Local.Y * 300) * 0.0004f);
         }
-        else if (p.Chart == 3)
+        else if (p.Chart == SleeveCharts + 1)
             c = new Paint(c.Color * 0.85f, c.Height + MathF.Sin(p.Local.X * 40) * 0.002f);
         else
             c = Cloth.Weave(new Color(0.9f, 0.9f, 0.88f), p, 3);
@@ -185,7 +186,7 @@ public static partial class Wardrobe
         var cable = MathF.Sin(x * 40);
         var shade = 0.88f + 0.12f * knit + 0.05f * cable;
         var c = new Paint(Opaque(color * shade), knit * 0.0007f + cable * 0.0005f);
-        if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (p.Chart > 0 && p.Local.X > 0.92f))
+        if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (OnSleeve(p) && SleeveT(p) > 0.92f))
             c = new Paint(
                 Opaque(color * (0.85f + 0.1f * MathF.Sin(p.Local.Y * 600))),
                 MathF.Sin(p.Local.Y * 600) * 0.0005f

@@ -141,6 +141,33 @@ public class Texture : GpuResource
     /// <summary>Counts the changes to the texels and to how they are sampled, so a picture drawn from it can tell it is stale.</summary>
     internal int Version { get; private set; }
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>
+    /// Whether every texel is fully opaque, so that whatever samples it hides what lies under it: known only for
+    /// 8-bit RGBA textures with a CPU copy, and worked out again after each change.
+    /// </summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion == Version)
+                return opaque;
+            opaqueVersion = Version;
+            opaque = Format == TextureFormat.Rgba8 && data.Length > 0 && AllAlphaFull(data);
+            return opaque;
+        }
+    }
+
+    private static bool AllAlphaFull(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255)
+                return false;
+        return true;
+    }
+
     /// <summary>The raw texels, row 0 at the bottom; write through <see cref="MarkChanged"/> or the setters.</summary>
     public Span<byte> Data => data;
 

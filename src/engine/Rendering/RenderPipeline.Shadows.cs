@@ -72,9 +72,11 @@ public static partial class RenderPipeline
     internal static int ShadowMapsDrawn { get; private set; }
 
     /// <summary>
-    /// Fits the shadow of the chosen light to what the camera sees: a directional light gets an orthographic box
-    /// around the first <see cref="ShadowDistance"/> metres of the view, moved in whole texels so edges hold still
-    /// as the camera moves; a spot light gets its own cone. Everything is relative to the camera's position.
+    /// Fits the shadow of the chosen light to what the frame's cameras see of the receivers it reaches (see
+    /// <see cref="ShadowNeed"/>): a directional light gets an orthographic box across them, a spot light the part of
+    /// its cone that holds them, both in whole texels of the light's own grid so that edges hold still as the camera
+    /// moves, and kept while they still serve (<see cref="ShadowFitter"/>). A directional light's box reaches back to
+    /// every caster in front of them. Everything is relative to the camera's position.
     /// </summary>
     private static bool PrepareShadow(Camera camera, Vector3 origin)
     {
@@ -83,105 +85,117 @@ public static partial class RenderPipeline
         var size = Quality.Settings.ShadowMapSize;
         var t = light.Transform;
         var rotation = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+        var key = HashCode.Combine(light, light.Type, t.Rotation, size, light.CullingMask);
         if (light.Type == LightKind.Directional)
         {
-            var far = Math.Min(camera.FarClip, ShadowDistance);
-            var near = camera.NearClip;
-            var tanY = camera.Orthographic
-                ? 0
-                : MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360);
-            var tanX = tanY * camera.Aspect;
-            var mid = (near + far) * 0.5f;
-            var corner = far * new Vector3(tanX, tanY, 0);
-            var radius = MathF.Sqrt((far - mid) * (far - mid) + corner.LengthSquared());
-            if (camera.Orthographic)
-                radius = MathF.Max(
-                    radius,
-                    camera.OrthographicSize * MathF.Max(1, camera.Aspect) * 1.5f
-                );
-            var centerRel = camera.Transform.Forward * mid;
-            // Snap the centre, as a world position seen along the light, to whole texels.
-            var texel = 2 * radius / size;
-            var world = (Vector3d)origin;
-            var centerWorld = new Vector3d(
-                world.X + centerRel.X,
-                world.Y + centerRel.Y,
-                world.Z + centerRel.Z
+            var reach = Math.Min(camera.FarClip, ShadowDistance);
+            var need = ShadowNeed(camera, light, origin, [], reach);
+            var window = CameraFitter(camera)
+                .Fit(key, drawingPass, need, size, depth: true, depthRoom: 0.5)!
+                .Value;
+            var far = (float)(window.Far - window.Near);
+            var offset = new Vector3d(
+                window.X0 - Dot(origin, t.Right),
+                window.Y0 - Dot(origin, t.Up),
+                window.Near - Dot(origin, t.Forward)
             );
-            var right = t.Right;
-            var up = t.Up;
-            var fwd = t.Forward;
-            double along(Vector3 axis) =>
-                centerWorld.X * axis.X + centerWorld.Y * axis.Y + centerWorld.Z * axis.Z;
-            var sx = Math.Round(along(right) / texel) * texel - along(right);
-            var sy = Math.Round(along(up) / texel) * texel - along(up);
-            shadowView = HashCode.Combine(
-                Math.Round(along(right) / texel),
-                Math.Round(along(up) / texel),
-                Math.Round(along(fwd) / texel),
-                radius,
-                t.Rotation
-            );
-            centerRel += right * (float)sx + up * (float)sy;
-            var depth = radius + 60;
-            var eye = centerRel - fwd * depth;
-            var view = Matrix4x4.CreateTranslation(-eye) * rotation;
+            var sx = (float)(2 / window.Width);
+            var sy = (float)(2 / window.Height);
             var projection = new Matrix4x4(
-                1 / radius,
+                sx,
                 0,
                 0,
                 0,
                 0,
-                1 / radius,
+                sy,
                 0,
                 0,
                 0,
                 0,
-                1 / (depth + radius),
+                1 / far,
                 0,
-                0,
-                0,
-                0,
+                (float)(-offset.X * sx - 1),
+                (float)(-offset.Y * sy - 1),
+                (float)(-offset.Z / far),
                 1
             );
-            shadowViewProj = view * projection;
-            shadowNormalOffset = texel * 1.5f;
+            shadowViewProj = rotation * projection;
+            shadowView = HashCode.Combine(window, t.Rotation);
+            shadowNormalOffset = (float)Math.Max(window.TexelX, window.TexelY) * 1.5f;
         }
         else
         {
             var n = 0.05f;
             var f = Math.Max(light.Range, n + 0.1f);
             var y = 1 / MathF.Tan(Math.Clamp(light.SpotAngle, 1, 170) * MathF.PI / 360);
+            key = HashCode.Combine(key, t.Position, f, y);
             var view = Matrix4x4.CreateTranslation(-(t.Position - origin)) * rotation;
-            var projection = new Matrix4x4(
-                y,
-                0,
-                0,
-                0,
-                0,
-                y,
-                0,
-                0,
-                0,
-                0,
-                f / (f - n),
-                1,
-                0,
-                0,
-                -n * f / (f - n),
-                0
-            );
-            shadowViewProj = view * projection;
+            var cone = SpotProjection(-1 / y, 2 / y, -1 / y, 2 / y, n, f);
+            Planes(view * cone, conePlanes);
+            var need = ShadowNeed(camera, light, origin, conePlanes, camera.FarClip);
+            var window = shadowFitter.Fit(key, drawingPass, need, size, depth: false);
+            // Along an axis where the window would be no finer than the whole cone, the cone it is.
+            double x0 = -1 / y,
+                width = 2 / y,
+                y0 = -1 / y,
+                height = 2 / y;
+            if (window is { } w && w.Width < width)
+                (x0, width) = (w.X0, w.Width);
+            if (window is { } h && h.Height < height)
+                (y0, height) = (h.Y0, h.Height);
+            shadowViewProj = view * SpotProjection(x0, width, y0, height, n, f);
             // A texel's width at the distance of the camera, where the detail that matters lies.
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
-            shadowView = HashCode.Combine(t.Position, t.Rotation, f, y);
-            shadowNormalOffset = 2 * d / y / size * 1.5f;
+            shadowView = HashCode.Combine(t.Position, t.Rotation, f, x0, width, y0, height);
+            shadowNormalOffset = (float)(d * Math.Max(width, height) / size * 1.5);
         }
         var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
         lightSampleMatrix = shadowSampleMatrix = shadowViewProj * toTexture;
         shadowSize = size;
         shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
         return true;
+    }
+
+    // A spot's cone as its whole map holds it, facing inwards.
+    private static readonly Vector4[] conePlanes = new Vector4[6];
+
+    private static double Dot(Vector3 a, Vector3 b) =>
+        (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
+
+    /// <summary>
+    /// A spot's perspective over the part of its view from tangent <paramref name="x0"/> across
+    /// <paramref name="width"/> and from <paramref name="y0"/> up <paramref name="height"/>, depth 0 at
+    /// <paramref name="near"/> to 1 at <paramref name="far"/>.
+    /// </summary>
+    private static Matrix4x4 SpotProjection(
+        double x0,
+        double width,
+        double y0,
+        double height,
+        float near,
+        float far
+    )
+    {
+        var sx = 2 / width;
+        var sy = 2 / height;
+        return new Matrix4x4(
+            (float)sx,
+            0,
+            0,
+            0,
+            0,
+            (float)sy,
+            0,
+            0,
+            (float)(-x0 * sx - 1),
+            (float)(-y0 * sy - 1),
+            far / (far - near),
+            1,
+            0,
+            0,
+            -near * far / (far - near),
+            0
+        );
     }
 
     /// <summary>
@@ -207,8 +221,8 @@ public static partial class RenderPipeline
         else if (held != frameHeld)
             frameViews = 2;
         var map = shadowMaps[sampledMap];
-        // A spot light's map doesn't depend on the camera: a second camera of the same frame that sees it from the
-        // same casters uses it as the first one left it.
+        // A spot light's map is fitted to all the frame's cameras at once: a second camera of the same frame that
+        // sees it from the same casters uses it as the first one left it.
         if (map.Drawn == drawn || (map.Ahead && map.Held == held))
         {
             Sample(map, origin);

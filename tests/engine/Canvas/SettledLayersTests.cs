@@ -68,6 +68,26 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
     private CanvasDrawList List => CanvasRenderer.ListOf(canvas);
 
+    /// <summary>Each of <paramref name="steps"/> frames drawn from every batch, after <paramref name="place"/> set it up.</summary>
+    private byte[][] DrawnWhole(int steps, Action<int> place)
+    {
+        var whole = new byte[steps][];
+        CanvasDrawList.UsesStillPicture = false;
+        try
+        {
+            for (var k = 0; k < steps; k++)
+            {
+                place(k);
+                whole[k] = Draw();
+            }
+        }
+        finally
+        {
+            CanvasDrawList.UsesStillPicture = true;
+        }
+        return whole;
+    }
+
     [Fact]
     public void Once_settled_the_layers_come_from_their_picture_and_look_exactly_as_drawn()
     {
@@ -186,34 +206,91 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
             window.Rect.AnchoredPosition = new Vector2(60 + 20 * k, 130 - 6 * k);
         }
 
-        var whole = new byte[steps][];
-        CanvasDrawList.UsesStillPicture = false;
+        var whole = DrawnWhole(steps, Place);
+        Place(0);
+        // Drawn between the pictures of the gaps, what lies over the mote would round as one; here it is drawn item by item.
+        CanvasDrawList.UsesLayers = false;
         try
         {
+            Draw();
+            Draw();
+            var redraws = List.SettledRedraws;
             for (var k = 0; k < steps; k++)
             {
                 Place(k);
-                whole[k] = Draw();
+                Assert.Equal(whole[k], Draw());
             }
+            Assert.Equal(redraws, List.SettledRedraws);
         }
         finally
         {
-            CanvasDrawList.UsesStillPicture = true;
-        }
-        Place(0);
-        Draw();
-        Draw();
-        var redraws = List.SettledRedraws;
-        for (var k = 0; k < steps; k++)
-        {
-            Place(k);
-            Assert.Equal(whole[k], Draw());
+            CanvasDrawList.UsesLayers = true;
         }
 
         // The mote, the mask and what it clips are redrawn; the picture of the rest stayed as it was drawn.
         Assert.Equal(List.ItemCount - 3, List.SettledItemCount);
         Assert.InRange(List.ChangingRectCount, 1, 2);
-        Assert.Equal(redraws, List.SettledRedraws);
+    }
+
+    [Fact]
+    public void A_mote_under_still_panels_and_a_glow_over_them_are_drawn_between_pictures_and_look_as_if_everything_were_drawn()
+    {
+        Build();
+        var mote = Placed<Image>(canvas.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        // Translucent panels over the mote's path, as the cards of a page over the drifting dust; each of its own
+        // texture, so that each is a draw call of its own, as they are on a page.
+        for (var i = 0; i < 6; i++)
+        {
+            var panel = Placed<RawImage>(
+                canvas.Object,
+                new Vector2(90 + 20 * i, 60 + 14 * i),
+                new Vector2(120, 90)
+            );
+            panel.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+            panel.Color = new Color(0.05f + 0.15f * i, 0.1f, 0.3f, 0.3f + 0.08f * i);
+        }
+        // A pulsing glow over the panels, and a panel over it, where the mote passes too.
+        var glow = Placed<Image>(canvas.Object, new Vector2(150, 110), new Vector2(70, 50));
+        Placed<Image>(canvas.Object, new Vector2(170, 120), new Vector2(40, 40)).Color = Teal with
+        {
+            A = 0.5f,
+        };
+        const int steps = 10;
+        void Place(int k)
+        {
+            mote.Rect.AnchoredPosition = new Vector2(70 + 17 * k, 50 + 11 * k);
+            glow.Color = Gold with { A = 0.2f + 0.06f * k };
+        }
+
+        var whole = DrawnWhole(steps, Place);
+        // Once round, so that the mote and the glow are known to change and the rest to hold still.
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        var pictures = -1;
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.Equal(List.ChangingRectCount, List.LayeredRectCount);
+            Assert.InRange(List.LayeredRectCount, 1, 2);
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+            // The pictures between the mote and the glow are drawn once and kept while they change.
+            if (pictures < 0)
+                pictures = List.GapPictureRedraws;
+            Assert.Equal(pictures, List.GapPictureRedraws);
+        }
+    }
+
+    private static int MostApart(byte[] a, byte[] b)
+    {
+        var most = 0;
+        for (var i = 0; i < a.Length; i++)
+            most = Math.Max(most, Math.Abs(a[i] - b[i]));
+        return most;
     }
 
     [Fact]
@@ -235,20 +312,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         frame.Type = ImageType.Sliced;
         frame.FillCenter = false;
         Color[] tints = [Gold, Teal];
-        var whole = new byte[2][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < 2; k++)
-            {
-                frame.Color = tints[k];
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var whole = DrawnWhole(2, k => frame.Color = tints[k]);
         for (var k = 0; k < 6; k++)
         {
             frame.Color = tints[k % 2];

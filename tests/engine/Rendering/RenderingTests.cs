@@ -410,6 +410,88 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
     }
 
+    // A wide cone from far off spreads its whole map over the room: a wire a centimetre thick falls between its
+    // texels unless the map is fitted to what the camera sees.
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void A_wire_a_centimetre_thick_casts_an_unbroken_shadow_under_a_far_wide_light(
+        LightKind kind
+    )
+    {
+        Quality.Level = 0;
+        Dark();
+        var camera = NewCamera(new Vector3(0, 1.2f, -0.9f), new Vector3(0, 0, 0), 40);
+        var floor = Quad(Vector3.Zero, 30, new Color(0.2f, 0.6f, 0.3f));
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var wire = Primitives.Cube();
+        wire.Transform.Position = new Vector3(0, 0.3f, 0);
+        wire.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1.2f);
+        var light = NewLight(
+            kind,
+            new Vector3(-8, 8, 0),
+            new Vector3(1, -1, 0),
+            kind == LightKind.Spot ? 150 : 1
+        );
+        light.SpotAngle = 110;
+        light.Range = 30;
+        light.CastsShadows = true;
+        Draw(3);
+        var lit = AtWorld(camera, new Vector3(0.15f, 0, 0)).G;
+        for (var z = -0.3f; z <= 0.3f; z += 0.05f)
+        {
+            // Where the ray from the light past the wire meets the floor, give or take a few millimetres.
+            var past = new Vector3(0, 0.3f, z);
+            var toward =
+                kind == LightKind.Spot ? past - light.Transform.Position : light.Transform.Forward;
+            var shadow = past + toward * (0.3f / -toward.Y);
+            var darkest = int.MaxValue;
+            for (var dx = -0.006f; dx <= 0.006f; dx += 0.002f)
+                darkest = Math.Min(darkest, AtWorld(camera, shadow + new Vector3(dx, 0, 0)).G);
+            Assert.True(darkest < lit / 2, $"at z {z}: shadow {darkest}, lit {lit}");
+        }
+    }
+
+    [Fact]
+    public void A_caster_out_of_the_view_still_shadows_the_floor_the_camera_sees()
+    {
+        Dark();
+        var camera = NewCamera(new Vector3(0, 2, -2), new Vector3(0, 0, 0.5f), 30);
+        var floor = Quad(Vector3.Zero, 20, new Color(0.2f, 0.6f, 0.3f));
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        // High above and behind the camera, between the light and the floor it looks at.
+        var roof = Primitives.Cube();
+        roof.Transform.Position = new Vector3(0, 6, -3);
+        roof.Transform.LocalScale = new Vector3(1, 0.2f, 1);
+        var sun = NewLight(LightKind.Directional, new Vector3(0, 6, -3), new Vector3(0, -1, 0.5f));
+        sun.CastsShadows = true;
+        Draw(2);
+        Assert.False(
+            camera.WorldToScreenPoint(roof.Transform.Position).Z > 0
+                && camera.WorldToScreenPoint(roof.Transform.Position).Y < height
+        );
+        // Down the light from the roof, 6 m below it and 3 m on.
+        var shaded = AtWorld(camera, new Vector3(0, 0, 0)).G;
+        var lit = AtWorld(camera, new Vector3(0, 0, 1.2f)).G;
+        Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
+    }
+
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void The_still_casters_shadow_is_not_drawn_again_as_the_camera_creeps(LightKind kind)
+    {
+        var (camera, _, _) = ShadowTable(kind);
+        Draw(2);
+        var drawn = RenderPipeline.StillRedrawn;
+        for (var i = 0; i < 10; i++)
+        {
+            camera.Transform.Position += new Vector3(0.005f, 0, 0.003f);
+            Draw();
+        }
+        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+    }
+
     [Fact]
     public void A_still_caster_that_keeps_moving_draws_over_the_still_map_and_rejoins_it_once_it_rests()
     {

@@ -190,6 +190,7 @@ internal sealed partial class CanvasDrawList
     public void Delete()
     {
         settled.Release();
+        ReleaseRuns();
         if (!Gpu.Ready || generation != Gpu.Generation)
             return;
         vertexBuffer?.Delete();

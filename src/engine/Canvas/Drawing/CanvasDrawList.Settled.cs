@@ -118,36 +118,33 @@ internal sealed partial class CanvasDrawList
     private bool DrawOverSettled(ClipTargets clips, int target)
     {
         SettledItemCount = 0;
+        LayeredRectCount = 0;
         if (!UsesStillPicture || MarkStill() < FewestStillItems || !GatherChanging())
             return false;
         var gl = Gpu.Gl;
         var w = (int)viewportW;
         var h = (int)viewportH;
-        if (settled.Fit(w, h) || !ShowsSettled())
+        if (settled.Fit(w, h) || !Shows(settled, firstDrawn, itemCount))
         {
             // Drawn where they always are and then read back: a picture drawn offscreen could round differently.
-            DrawStill(clips, target);
-            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)target);
-            gl.ActiveTexture(TextureUnit.Texture0);
-            gl.BindTexture(TextureTarget.Texture2D, settled.Texture);
-            gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, 0, 0, (uint)w, (uint)h);
-            Remember();
+            DrawStill(firstDrawn, itemCount, clips, target);
+            settled.CopyFrom(target, w, h);
+            Remember(settled, firstDrawn, itemCount);
         }
         else
         {
+            // The pictures of the gaps between the runs are made while the still items hold still, and only then.
+            PrepareGaps(clips, target);
             // Each pixel takes its own texel, unblended: the copy is exactly what the items drew here.
-            GlState.Scissor(null);
-            GlState.Blend(BlendMode.Opaque);
-            GlState.Use(SettledLayers.CopyProgram());
-            gl.ActiveTexture(TextureUnit.Texture0);
-            gl.BindTexture(TextureTarget.Texture2D, settled.Texture);
-            gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
-            Frame.DrawCalls++;
+            settled.DrawOnto(target, null, BlendMode.Opaque);
         }
+        SettledItemCount = settled.Count;
         var clear = CanvasRenderer.ScreenClear;
         for (var r = 0; r < changingCount; r++)
         {
             var box = changing[r];
+            if (DrawLayered(r, clips, target))
+                continue;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
             GlState.Scissor(box);
             gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
@@ -169,6 +166,11 @@ internal sealed partial class CanvasDrawList
         for (var i = 0; i < itemCount; i++)
         {
             ref var item = ref items[i];
+            if (i < firstDrawn)
+            {
+                item.Stillness = Stillness.Hidden;
+                continue;
+            }
             if (item.Clip.Depth < carriedFrom)
                 carriedFrom = int.MaxValue;
             if (carriedFrom != int.MaxValue)
@@ -212,7 +214,7 @@ internal sealed partial class CanvasDrawList
         for (var r = 0; r < changingCount; r++)
             covered += (long)changing[r].W * changing[r].H;
         ChangingPixels = covered;
-        return RedrawCost() < WholeCost();
+        return RedrawCost() - RunsSaving() < WholeCost();
     }
 
     /// <summary>What drawing every batch costs, in pixels drawn and draw calls.</summary>
@@ -241,6 +243,23 @@ internal sealed partial class CanvasDrawList
             cost += DrawCallPixels;
             var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
             for (var i = batches[b].First; i < end; i++)
+                cost += Overlap(items[i].Bounds, limit);
+        }
+        return cost;
+    }
+
+    /// <summary>The same for the items <paramref name="first"/> to <paramref name="last"/> alone.</summary>
+    private float Cost(in ClipState limit, int first, int last)
+    {
+        var cost = 0f;
+        for (var b = 0; b < batchCount; b++)
+        {
+            var start = Math.Max(batches[b].First, first);
+            var end = Math.Min((b + 1 < batchCount ? batches[b + 1].First : itemCount) - 1, last);
+            if (start > end || !limit.Touches(batches[b].Bounds))
+                continue;
+            cost += DrawCallPixels;
+            for (var i = start; i <= end; i++)
                 cost += Overlap(items[i].Bounds, limit);
         }
         return cost;
@@ -313,15 +332,19 @@ internal sealed partial class CanvasDrawList
 
     private static long Size((int X, int Y, int W, int H) b) => (long)b.W * b.H;
 
-    /// <summary>Draws the still items alone, in their order, each batch in runs of its still items.</summary>
-    private void DrawStill(ClipTargets clips, int target)
+    /// <summary>
+    /// Draws the still items from <paramref name="from"/> up to <paramref name="to"/> alone, in their order, each
+    /// batch in runs of its still items.
+    /// </summary>
+    private void DrawStill(int from, int to, ClipTargets clips, int target)
     {
         for (var b = 0; b < batchCount; b++)
         {
             ref readonly var batch = ref batches[b];
-            var end = b + 1 < batchCount ? batches[b + 1].First : itemCount;
+            var start = Math.Max(batch.First, from);
+            var end = Math.Min(b + 1 < batchCount ? batches[b + 1].First : itemCount, to);
             var runStart = -1;
-            for (var i = batch.First; i <= end; i++)
+            for (var i = start; i <= end; i++)
             {
                 var still = i < end && items[i].Stillness == Stillness.Still;
                 if (still && runStart < 0)
@@ -337,18 +360,23 @@ internal sealed partial class CanvasDrawList
         }
     }
 
-    /// <summary>Whether the picture shows exactly this frame's still items, each as it looked when drawn.</summary>
-    private bool ShowsSettled()
+    /// <summary>
+    /// Whether the picture shows exactly this frame's still items from <paramref name="from"/> up to
+    /// <paramref name="to"/>, each as it looked when drawn.
+    /// </summary>
+    private bool Shows(SettledLayers picture, int from, int to)
     {
+        if (!picture.Drawn)
+            return false;
         var seen = 0;
-        for (var i = 0; i < itemCount; i++)
+        for (var i = from; i < to; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Stillness != Stillness.Still)
                 continue;
-            if (seen >= settled.Count)
+            if (seen >= picture.Count)
                 return false;
-            ref readonly var was = ref settled.Items[seen++];
+            ref readonly var was = ref picture.Items[seen++];
             if (
                 !ReferenceEquals(was.Source, item.Source)
                 || was.Kind != item.Kind
@@ -356,32 +384,30 @@ internal sealed partial class CanvasDrawList
             )
                 return false;
         }
-        if (seen != settled.Count)
-            return false;
-        SettledItemCount = seen;
-        return true;
+        return seen == picture.Count;
     }
 
-    private void Remember()
+    /// <summary>Notes that the picture now shows the still items from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    private void Remember(SettledLayers picture, int from, int to)
     {
         var count = 0;
-        for (var i = 0; i < itemCount; i++)
+        for (var i = from; i < to; i++)
             if (items[i].Stillness == Stillness.Still)
                 count++;
-        if (settled.Items.Length < count)
-            settled.Items = new PictureItem[Math.Max(count, settled.Items.Length * 2)];
+        if (picture.Items.Length < count)
+            picture.Items = new PictureItem[Math.Max(count, picture.Items.Length * 2)];
         var n = 0;
-        for (var i = 0; i < itemCount; i++)
+        for (var i = from; i < to; i++)
             if (items[i].Stillness == Stillness.Still)
-                settled.Items[n++] = new PictureItem(
+                picture.Items[n++] = new PictureItem(
                     items[i].Source,
                     items[i].Kind,
                     items[i].ChangedAt
                 );
-        Array.Clear(settled.Items, n, settled.Items.Length - n);
-        settled.Count = n;
-        settled.Redraws++;
-        SettledItemCount = n;
+        Array.Clear(picture.Items, n, picture.Items.Length - n);
+        picture.Count = n;
+        picture.Drawn = true;
+        picture.Redraws++;
     }
 
     /// <summary>An item as last frame drew it: what it was made from and how it looked.</summary>
@@ -411,97 +437,5 @@ internal sealed partial class CanvasDrawList
             && textureVersion == (item.Texture?.Version ?? 0)
             && string.Equals(shader, item.Shader, StringComparison.Ordinal)
             && clip == item.Clip;
-    }
-
-    private readonly record struct PictureItem(object? Source, DrawKind Kind, int ChangedAt);
-
-    /// <summary>A picture of a canvas's still items over the screen's clear, and which items it shows.</summary>
-    private sealed class SettledLayers
-    {
-        private static GlProgram? copy;
-        private static int copyGeneration = -1;
-
-        /// <summary>Fills the viewport with one texel a pixel from texture unit 0, from a triangle made of nothing.</summary>
-        public static GlProgram CopyProgram()
-        {
-            if (copy is not null && copyGeneration == Gpu.Generation)
-                return copy;
-            copyGeneration = Gpu.Generation;
-            copy = new GlProgram(
-                "Ui/SettledCopy",
-                """
-                #version 430 core
-                void main() {
-                    vec2 corner = vec2(gl_VertexID & 1, gl_VertexID >> 1) * 4.0 - 1.0;
-                    gl_Position = vec4(corner, 0.0, 1.0);
-                }
-                """,
-                """
-                #version 430 core
-                uniform sampler2D u_picture;
-                out vec4 o_color;
-                void main() { o_color = texelFetch(u_picture, ivec2(gl_FragCoord.xy), 0); }
-                """
-            );
-            return copy;
-        }
-
-        private int width,
-            height,
-            generation = -1;
-
-        /// <summary>The picture's texture, of the viewport's size.</summary>
-        public uint Texture { get; private set; }
-
-        /// <summary>Makes sure the picture has this size; true when it was made anew and shows nothing yet.</summary>
-        public unsafe bool Fit(int w, int h)
-        {
-            if (Texture != 0 && generation == Gpu.Generation && w == width && h == height)
-                return false;
-            Delete();
-            var gl = Gpu.Gl;
-            generation = Gpu.Generation;
-            width = w;
-            height = h;
-            Texture = gl.GenTexture();
-            gl.BindTexture(TextureTarget.Texture2D, Texture);
-            gl.TexStorage2D(
-                TextureTarget.Texture2D,
-                1,
-                SizedInternalFormat.Rgba8,
-                (uint)w,
-                (uint)h
-            );
-            Count = 0;
-            return true;
-        }
-
-        private void Delete()
-        {
-            if (Texture != 0 && Gpu.Ready && generation == Gpu.Generation)
-                Gpu.Gl.DeleteTexture(Texture);
-            Texture = 0;
-        }
-
-        /// <summary>The still items the picture shows, in order.</summary>
-        public PictureItem[] Items = [];
-        public int Count;
-        public int Redraws;
-
-        /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
-        public void Forget()
-        {
-            if (Count == 0)
-                return;
-            Array.Clear(Items, 0, Count);
-            Count = 0;
-        }
-
-        /// <summary>Frees the texture, when the canvas is gone.</summary>
-        public void Release()
-        {
-            Forget();
-            Delete();
-        }
     }
 }

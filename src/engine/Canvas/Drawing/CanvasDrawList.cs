@@ -51,8 +51,11 @@ internal sealed partial class CanvasDrawList
 
     public int BatchCount => batchCount;
 
-    /// <summary>Walks the canvas and brings the vertex and index data up to date for drawing with this matrix.</summary>
-    public void Collect(in Matrix4x4 viewProj, int width, int height)
+    /// <summary>
+    /// Walks the canvas and brings the vertex and index data up to date for drawing with this matrix; with
+    /// <paramref name="leaveOutCovered"/>, what an opaque item over the whole viewport hides is left out.
+    /// </summary>
+    public void Collect(in Matrix4x4 viewProj, int width, int height, bool leaveOutCovered = true)
     {
         if (viewProj != viewProjection || width != viewportW || height != viewportH)
         {
@@ -68,6 +71,7 @@ internal sealed partial class CanvasDrawList
         indexCursor = 0;
         clobberedV = clobberedI = 0;
         Walk(Canvas.Transform, 1f, rootClip);
+        firstDrawn = leaveOutCovered ? LastCover() : 0;
         BuildBatches();
         TrackChanges();
     }
@@ -297,6 +301,7 @@ internal sealed partial class CanvasDrawList
                 indices[indexCursor + i] = vertexCursor + quad[i];
             item.Bounds = Sane(bounds);
             item.MostAlpha = 1;
+            item.LeastAlpha = 1;
             MarkDirty(item.VStart, 4, item.IStart, 6);
         }
         item.Written = !reuse;
@@ -324,6 +329,7 @@ internal sealed partial class CanvasDrawList
         var source = mesh.Vertices;
         var bounds = PixelBounds.Empty;
         var most = 0f;
+        var least = float.MaxValue;
         var writesColour = item.Kind == DrawKind.Colour;
         var scale = new Vector4(tint.R, tint.G, tint.B, tint.A * alpha) / 255f;
         for (var i = 0; i < source.Length; i++)
@@ -337,6 +343,7 @@ internal sealed partial class CanvasDrawList
             d.Uv = v.Uv;
             d.Extra = v.Extra;
             most = MathF.Max(most, d.Color.W);
+            least = MathF.Min(least, d.Color.W);
             var p = ToPixels(d.Position);
             bounds.Add(p.X, p.Y);
         }
@@ -346,6 +353,7 @@ internal sealed partial class CanvasDrawList
             indices[item.IStart + i] = source32[i] + offset;
         item.Bounds = Sane(bounds);
         item.MostAlpha = most;
+        item.LeastAlpha = least;
         MarkDirty(item.VStart, item.VCount, item.IStart, item.ICount);
     }
 
@@ -408,7 +416,7 @@ internal sealed partial class CanvasDrawList
     private void BuildBatches()
     {
         batchCount = 0;
-        for (var i = 0; i < itemCount; i++)
+        for (var i = firstDrawn; i < itemCount; i++)
         {
             ref var item = ref items[i];
             if (batchCount > 0 && item.Kind == DrawKind.Colour)

@@ -148,8 +148,16 @@ internal static class CanvasRenderer
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         gl.Viewport(0, 0, (uint)w, (uint)h);
         var projection = Matrix4x4.CreateOrthographicOffCenter(0, w, 0, h, -10000, 10000);
+        // All are walked, so that each keeps up with its tree, but those under an opaque cover are not drawn.
+        var first = 0;
         for (var i = 0; i < overlays.Count; i++)
-            Draw(overlays[i], projection, w, h, depthTest: false);
+        {
+            overlays[i].Collect(projection, w, h);
+            if (overlays[i].CoversScreen)
+                first = i;
+        }
+        for (var i = first; i < overlays.Count; i++)
+            DrawCollected(overlays[i], w, h, depthTest: false);
     }
 
     /// <summary>
@@ -179,7 +187,13 @@ internal static class CanvasRenderer
         bool depthTest
     )
     {
-        list.Collect(viewProjection, width, height);
+        // Against the depth of a 3D picture an opaque cover may not reach every pixel, so nothing is left out then.
+        list.Collect(viewProjection, width, height, leaveOutCovered: !depthTest);
+        DrawCollected(list, width, height, depthTest);
+    }
+
+    private static void DrawCollected(CanvasDrawList list, int width, int height, bool depthTest)
+    {
         if (list.ItemCount == 0)
             return;
         var gl = Gpu.Gl;

@@ -107,6 +107,9 @@ internal struct DrawItem
     public PixelBounds Bounds;
     public float MostAlpha;
 
+    /// <summary>The least alpha of its vertices, tint and group alpha included.</summary>
+    public float LeastAlpha;
+
     /// <summary>Whether this frame's collect wrote the vertices again rather than keeping last frame's.</summary>
     public bool Written;
 
@@ -139,6 +142,9 @@ internal enum Stillness : byte
 
     /// <summary>Left out because a changing mask clips it; the mask's area covers it.</summary>
     Carried,
+
+    /// <summary>Under an opaque item that covers the whole screen: not drawn at all.</summary>
+    Hidden,
 }
 
 /// <summary>Consecutive items that draw with one call.</summary>

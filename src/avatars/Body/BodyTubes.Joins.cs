@@ -1,0 +1,227 @@
+namespace Kavu;
+
+/// <summary>
+/// Where the limbs grow out of the trunk. The chest opens a window on each side, and the shoulder carries the
+/// surface from its border out over the round of the deltoid to a ring of the upper arm; the pelvis ends in a ring
+/// at the hips that forks at the crotch, and each hip carries one half of it down to a ring of the thigh. Both
+/// sides of every join are made from the same rings by the same code, so they meet point for point, with the same
+/// bones, and the skin is one closed surface in every pose and at every DNA value.
+/// </summary>
+public sealed partial class BodyTubes
+{
+    /// <summary>Segments round the torso and the neck: a multiple of four, so the crotch and the sides fall on columns.</summary>
+    public int TorsoSegments => detail / 4 * 4;
+
+    private float BodyScale => a.Height / Anatomy.MaleBody.Height;
+
+    // ---- Shoulders ----
+
+    private float ArmpitY => a.ShoulderY - 0.115f * BodyScale;
+
+    private float SocketTopY => a.ShoulderY - 0.008f * BodyScale;
+
+    /// <summary>Rows and columns of the window each arm grows from: together they go once round the arm's ring.</summary>
+    private (int Rows, int Columns) SocketSize
+    {
+        get
+        {
+            var columns = Around(0.5f) >= 12 ? 4 : 2;
+            return (Around(0.5f) / 2 - columns, columns);
+        }
+    }
+
+    /// <summary>The chest's rings: a few over the ribs, the window's rows, and the slope of the shoulders to the neck.</summary>
+    public LatheRing[] ChestRings()
+    {
+        var belly = a.ChestY + 0.05f;
+        var below = Math.Max(2, (int)MathF.Round((ArmpitY - belly) / 0.035f));
+        var heights = new List<float>();
+        for (var i = 0; i < below; i++)
+            heights.Add(belly + (ArmpitY - belly) * i / below);
+        var rows = SocketSize.Rows;
+        for (var i = 0; i <= rows; i++)
+            heights.Add(ArmpitY + (SocketTopY - ArmpitY) * i / rows);
+        heights.Add(Mix(SocketTopY, TorsoTop, 0.45f));
+        heights.Add(Mix(SocketTopY, TorsoTop, 0.78f));
+        heights.Add(TorsoTop);
+        return [.. heights.Select(y => new LatheRing(TorsoT(y)))];
+    }
+
+    /// <summary>The heights of the rows of each arm's window, from the armpit up.</summary>
+    public float[] SocketRows()
+    {
+        var rows = SocketSize.Rows;
+        return
+        [
+            .. Enumerable
+                .Range(0, rows + 1)
+                .Select(i => ArmpitY + (SocketTopY - ArmpitY) * i / rows),
+        ];
+    }
+
+    /// <summary>
+    /// The heights of the rows of a shell's armhole: cut a little deeper and wider than the chest's window, so the
+    /// shoulder that grows out of it stays clear of its edge.
+    /// </summary>
+    public float[] ArmholeRows() => [ArmpitY - 0.035f * BodyScale, .. SocketRows()];
+
+    /// <summary>
+    /// Opens armholes in a torso shell swept through <paramref name="rings"/>, which hold the rows of
+    /// <see cref="ArmholeRows"/>: the shoulders then grow out of the shell as out of the chest.
+    /// </summary>
+    public void OpenArmholes(Lathe l, int chart, IReadOnlyList<LatheRing> rings)
+    {
+        var rows = ArmholeRows();
+        int Ring(float y)
+        {
+            var t = TorsoT(y);
+            var best = 0;
+            for (var i = 1; i < rings.Count; i++)
+                if (MathF.Abs(rings[i].T - t) < MathF.Abs(rings[best].T - t))
+                    best = i;
+            return best;
+        }
+        var low = Ring(rows[0]);
+        var high = Ring(rows[^1]);
+        var columns = SocketSize.Columns + 2;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+            l.Open(chart, low, high, (s > 0 ? 0 : TorsoSegments / 2) - columns / 2, columns);
+    }
+
+    private int SocketRing =>
+        Math.Max(2, (int)MathF.Round((ArmpitY - (a.ChestY + 0.05f)) / 0.035f));
+
+    /// <summary>The chest, its windows open for the arms.</summary>
+    public int Chest(Lathe l)
+    {
+        var chart = Torso(l, ChestRings());
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+            Socket(l, chart, s);
+        return chart;
+    }
+
+    private (int Ring, int Column)[] Socket(Lathe l, int chart, float side)
+    {
+        var (rows, columns) = SocketSize;
+        // Column 0 faces the right (+X), half way round the left.
+        var centre = side > 0 ? 0 : TorsoSegments / 2;
+        return l.Open(chart, SocketRing, SocketRing + rows, centre - columns / 2, columns);
+    }
+
+    /// <summary>How far along the arm's line the shoulder hands over to the upper arm: just below the armpit.</summary>
+    public float ShoulderEndT
+    {
+        get
+        {
+            var start = ArmStart(1);
+            var way = Anatomy.ArmDirection(1);
+            return (start.Y - (ArmpitY - 0.035f * BodyScale)) / (-way.Y * ArmLength);
+        }
+    }
+
+    /// <summary>
+    /// The shoulder: the surface from the chest's window out over the deltoid to the top of the upper arm; grown
+    /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso.
+    /// </summary>
+    public int Shoulder(Lathe l, float side, float grow = 0)
+    {
+        var chest = new Lathe();
+        var chart = Torso(chest, ChestRings());
+        var border = Socket(chest, chart, side);
+        var from = border
+            .Select(rc =>
+            {
+                var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
+                return grow == 0 ? p : p with { At = p.At + p.Way * grow };
+            })
+            .ToArray();
+        var arm = new Lathe();
+        var ring = Arm(arm, side, [new(ShoulderEndT, grow), new(ShoulderEndT + 0.01f, grow)]);
+        var way = Anatomy.ArmDirection(side);
+        var segments = Around(0.5f);
+        var to = new LoopPoint[segments];
+        for (var s = 0; s < segments; s++)
+            to[s] = arm.PointAt(arm.VertexAt(ring, 0, s), way);
+        // The window stands on the side of the chest, the ring across the arm: seen from the side, the window's
+        // top is the ring's outer edge.
+        var socket = a.ShoulderAt(side);
+        var matched = Lathe.Matched(
+            from,
+            to,
+            p => new Vector2(p.Z - socket.Z, p.Y - socket.Y),
+            p => new Vector2(p.Z - socket.Z, (p.X - socket.X) * side)
+        );
+        var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
+        return l.Bridge(
+            from,
+            matched,
+            detail <= KavuContent.LowDetail ? 3 : 4,
+            0.75f,
+            new BoneWeight(shoulder, 0.35f)
+        );
+    }
+
+    // ---- Hips ----
+
+    /// <summary>Where the pelvis forks into the legs, and how low the crotch hangs under it.</summary>
+    public float ForkY => a.HipY;
+
+    private float CrotchY => TorsoBottom + 0.035f * BodyScale;
+
+    /// <summary>How far along the leg's line the hip hands over to the thigh.</summary>
+    public float HipEndT => LegT(1, ForkY - 0.15f * BodyScale);
+
+    private int LegSegments => Around(0.6f);
+
+    /// <summary>The pelvis from its fork up to <paramref name="y1"/>.</summary>
+    public int Pelvis(Lathe l, float y1) => Torso(l, TorsoRings(ForkY, y1));
+
+    /// <summary>One side of the hips: half the pelvis's fork and the crotch, carried down to the top of the thigh.</summary>
+    public int Hip(Lathe l, float side, float y1)
+    {
+        var pelvis = new Lathe();
+        var chart = Pelvis(pelvis, y1);
+        var n = TorsoSegments;
+        var legWay = Vector3.Normalize(LegEnd(side) - LegStart(side));
+        var from = new List<LoopPoint>();
+        // Round the outside of the hip from the front (three quarters round) to the back (a quarter).
+        for (var k = 0; k <= n / 2; k++)
+        {
+            var column = side > 0 ? 3 * n / 4 + k : 3 * n / 4 - k;
+            var v = pelvis.VertexAt(chart, 0, column);
+            var above = pelvis.VertexAt(chart, 1, column);
+            var down = Vector3.Normalize(pelvis.Positions[v] - pelvis.Positions[above]);
+            from.Add(pelvis.PointAt(v, Vector3.Normalize(down + legWay)));
+        }
+        // Back under the crotch to the front; both legs share these points.
+        var front = pelvis.Positions[pelvis.VertexAt(chart, 0, 3 * n / 4)];
+        var back = pelvis.Positions[pelvis.VertexAt(chart, 0, n / 4)];
+        var crotch = LegSegments - n / 2 - 1;
+        for (var i = crotch; i >= 1; i--)
+        {
+            var k = i / (float)(crotch + 1);
+            var p = Vector3.Lerp(back, front, k);
+            p.Y = ForkY - (ForkY - CrotchY) * MathF.Sin(MathF.PI * k);
+            from.Add(
+                new LoopPoint(
+                    p,
+                    Vector3.Normalize(new Vector3(side * 0.4f, -1, 0)),
+                    [new BoneWeight((int)HumanBone.Hips, 1)]
+                )
+            );
+        }
+        var leg = new Lathe();
+        var ring = Leg(leg, side, [new(HipEndT), new(HipEndT + 0.01f)]);
+        var to = new LoopPoint[LegSegments];
+        for (var s = 0; s < to.Length; s++)
+            to[s] = leg.PointAt(leg.VertexAt(ring, 0, s), legWay);
+        var hip = a.HipAt(side);
+        var matched = Lathe.Matched(
+            [.. from],
+            to,
+            p => new Vector2(p.X - hip.X, p.Z - hip.Z),
+            p => new Vector2(p.X - hip.X, p.Z - hip.Z)
+        );
+        return l.Bridge([.. from], matched, detail <= KavuContent.LowDetail ? 3 : 4, 0.5f);
+    }
+}

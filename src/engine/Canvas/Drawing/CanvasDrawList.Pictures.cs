@@ -1,0 +1,154 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+internal sealed partial class CanvasDrawList
+{
+    private readonly record struct PictureItem(object? Source, DrawKind Kind, int ChangedAt);
+
+    /// <summary>A picture of some of a canvas's still items, and which items it shows, in order.</summary>
+    private sealed class SettledLayers
+    {
+        private static GlProgram? copy;
+        private static int copyGeneration = -1;
+
+        /// <summary>Fills the viewport with one texel a pixel from texture unit 0, from a triangle made of nothing.</summary>
+        public static GlProgram CopyProgram()
+        {
+            if (copy is not null && copyGeneration == Gpu.Generation)
+                return copy;
+            copyGeneration = Gpu.Generation;
+            copy = new GlProgram(
+                "Ui/SettledCopy",
+                """
+                #version 430 core
+                void main() {
+                    vec2 corner = vec2(gl_VertexID & 1, gl_VertexID >> 1) * 4.0 - 1.0;
+                    gl_Position = vec4(corner, 0.0, 1.0);
+                }
+                """,
+                """
+                #version 430 core
+                uniform sampler2D u_picture;
+                out vec4 o_color;
+                void main() { o_color = texelFetch(u_picture, ivec2(gl_FragCoord.xy), 0); }
+                """
+            );
+            return copy;
+        }
+
+        private int width,
+            height,
+            generation = -1;
+        private uint framebuffer;
+
+        /// <summary>The picture's texture, of the viewport's size.</summary>
+        public uint Texture { get; private set; }
+
+        /// <summary>Makes sure the picture has this size; true when it was made anew and shows nothing yet.</summary>
+        public unsafe bool Fit(int w, int h)
+        {
+            if (Texture != 0 && generation == Gpu.Generation && w == width && h == height)
+                return false;
+            Delete();
+            var gl = Gpu.Gl;
+            generation = Gpu.Generation;
+            width = w;
+            height = h;
+            Texture = gl.GenTexture();
+            gl.BindTexture(TextureTarget.Texture2D, Texture);
+            gl.TexStorage2D(
+                TextureTarget.Texture2D,
+                1,
+                SizedInternalFormat.Rgba8,
+                (uint)w,
+                (uint)h
+            );
+            Count = 0;
+            Drawn = false;
+            return true;
+        }
+
+        /// <summary>A framebuffer that draws into the picture itself, made the first time it is asked for.</summary>
+        public uint Framebuffer()
+        {
+            if (framebuffer != 0)
+                return framebuffer;
+            var gl = Gpu.Gl;
+            framebuffer = gl.GenFramebuffer();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+            gl.FramebufferTexture2D(
+                FramebufferTarget.Framebuffer,
+                FramebufferAttachment.ColorAttachment0,
+                TextureTarget.Texture2D,
+                Texture,
+                0
+            );
+            return framebuffer;
+        }
+
+        /// <summary>Takes the picture from what the framebuffer <paramref name="target"/> shows now.</summary>
+        public void CopyFrom(int target, int w, int h)
+        {
+            var gl = Gpu.Gl;
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)target);
+            gl.ActiveTexture(TextureUnit.Texture0);
+            gl.BindTexture(TextureTarget.Texture2D, Texture);
+            gl.CopyTexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, 0, 0, (uint)w, (uint)h);
+        }
+
+        /// <summary>Draws the picture into <paramref name="target"/>, a texel a pixel, within <paramref name="box"/> or everywhere.</summary>
+        public void DrawOnto(int target, (int X, int Y, int W, int H)? box, BlendMode blend)
+        {
+            var gl = Gpu.Gl;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+            GlState.Scissor(box);
+            GlState.Blend(blend);
+            GlState.Use(CopyProgram());
+            gl.ActiveTexture(TextureUnit.Texture0);
+            gl.BindTexture(TextureTarget.Texture2D, Texture);
+            gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+            Frame.DrawCalls++;
+        }
+
+        private void Delete()
+        {
+            if (Texture != 0 && Gpu.Ready && generation == Gpu.Generation)
+            {
+                Gpu.Gl.DeleteTexture(Texture);
+                if (framebuffer != 0)
+                    Gpu.Gl.DeleteFramebuffer(framebuffer);
+            }
+            Texture = 0;
+            framebuffer = 0;
+        }
+
+        /// <summary>The still items the picture shows, in order.</summary>
+        public PictureItem[] Items = [];
+        public int Count;
+        public int Redraws;
+
+        /// <summary>Whether the texture holds what <see cref="Items"/> says; a picture of no items is one too.</summary>
+        public bool Drawn;
+
+        /// <summary>The pixels its items may touch.</summary>
+        public PixelBounds Reach;
+
+        /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
+        public void Forget()
+        {
+            Drawn = false;
+            if (Count == 0)
+                return;
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+
+        /// <summary>Frees the texture, when the canvas is gone.</summary>
+        public void Release()
+        {
+            Forget();
+            Delete();
+        }
+    }
+}

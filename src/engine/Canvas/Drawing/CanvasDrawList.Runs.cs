@@ -1,0 +1,249 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// Changing items come in runs, items in a row none of which is still: the motes drifting over a backdrop, a glow
+/// pulsing under a card. Between the runs lie gaps of still items, and each gap keeps a picture of its own: the
+/// lowest over the screen's clear, the others over nothing. A changing rectangle is then drawn as the picture of the
+/// lowest gap, and over it each run that reaches the rectangle and each gap's picture in turn, a few calls in place
+/// of every batch under it. A gap's items round once, as one picture, where drawn one by one each would round, so
+/// such a rectangle may differ from drawing everything by a step or two of 8 bits.
+/// </summary>
+internal sealed partial class CanvasDrawList
+{
+    // Runs kept apart in a frame; beyond them the two with the fewest items between them are drawn as one. Each
+    // gap's picture is as large as the screen.
+    private const int MostRuns = 7;
+
+    // Runs looked at, from the bottom, before they are joined down to the most kept apart.
+    private const int MostFoundRuns = 24;
+
+    // New pictures cost a draw of the screen each: once the gaps have theirs, new ones are made at most every this
+    // many drawn frames on average, however often the runs change.
+    private const int NewPictureAfter = 4;
+
+    /// <summary>Off only to compare against the rectangles drawn from every batch.</summary>
+    internal static bool UsesLayers { get; set; } = true;
+
+    private readonly SettledLayers[] gapPictures =
+    [
+        .. Enumerable.Range(0, MostRuns + 1).Select(_ => new SettledLayers()),
+    ];
+    private readonly int[] gapPicture = new int[MostRuns + 1];
+    private readonly (int First, int Last)[] runs = new (int, int)[MostFoundRuns];
+    private int runCount;
+    private float newPictures = MostRuns + 1;
+    private readonly bool[] rectLayered = new bool[MostChangingRects];
+    private bool layersReady;
+
+    /// <summary>How many changing rectangles were drawn from the pictures of the gaps this frame.</summary>
+    internal int LayeredRectCount { get; private set; }
+
+    /// <summary>How many times the picture of a gap has been drawn anew.</summary>
+    internal int GapPictureRedraws { get; private set; }
+
+    /// <summary>
+    /// Finds the runs, and which changing rectangles are cheaper drawn from the pictures of the gaps; returns what
+    /// that saves, in the measure of <see cref="Cost(in ClipState)"/>.
+    /// </summary>
+    private float RunsSaving()
+    {
+        layersReady = false;
+        Array.Clear(rectLayered);
+        if (!UsesLayers || !FindRuns())
+        {
+            runCount = 0;
+            return 0;
+        }
+        var total = 0f;
+        for (var r = 0; r < changingCount; r++)
+        {
+            var box = changing[r];
+            var limit = new ClipState(box.X, box.Y, box.W, box.H, 0);
+            var layered = (runCount + 1) * (DrawCallPixels + (float)box.W * box.H);
+            for (var k = 0; k < runCount; k++)
+                layered += Cost(limit, runs[k].First, runs[k].Last);
+            var whole = DrawCallPixels + Cost(limit);
+            if (layered >= whole)
+                continue;
+            rectLayered[r] = true;
+            total += whole - layered;
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Gathers the runs of items that are not still. Each reaches back and on to items outside every soft clip, so
+    /// that drawn alone it writes every clip it reads and leaves none open for the gap over it; runs that then meet
+    /// become one, and past the most kept apart the nearest are joined.
+    /// </summary>
+    private bool FindRuns()
+    {
+        runCount = 0;
+        for (var i = firstDrawn; i < itemCount; i++)
+        {
+            if (items[i].Stillness == Stillness.Still)
+                continue;
+            var first = i;
+            var last = i;
+            while (last + 1 < itemCount && items[last + 1].Stillness != Stillness.Still)
+                last++;
+            i = last;
+            while (first > firstDrawn && items[first].Clip.Depth > 0)
+                first--;
+            while (last + 1 < itemCount && items[last + 1].Clip.Depth > 0)
+                last++;
+            if (items[first].Clip.Depth > 0)
+                return false;
+            if (runCount > 0 && first <= runs[runCount - 1].Last + 1)
+                runs[runCount - 1].Last = last;
+            else if (runCount == MostFoundRuns)
+                return false;
+            else
+                runs[runCount++] = (first, last);
+        }
+        while (runCount > MostRuns)
+            JoinNearestRuns();
+        return runCount > 0;
+    }
+
+    private void JoinNearestRuns()
+    {
+        var at = 0;
+        for (var k = 1; k + 1 < runCount; k++)
+            if (runs[k + 1].First - runs[k].Last < runs[at + 1].First - runs[at].Last)
+                at = k;
+        runs[at].Last = runs[at + 1].Last;
+        Array.Copy(runs, at + 2, runs, at + 1, runCount - at - 2);
+        runCount--;
+    }
+
+    private int GapStart(int g) => g == 0 ? firstDrawn : runs[g - 1].Last + 1;
+
+    private int GapEnd(int g) => g == runCount ? itemCount : runs[g].First;
+
+    /// <summary>
+    /// Finds the picture of each gap, drawing those that are missing while new pictures may be made; without all of
+    /// them, every rectangle is drawn from its batches.
+    /// </summary>
+    private void PrepareGaps(ClipTargets clips, int target)
+    {
+        newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
+        if (runCount == 0 || Array.IndexOf(rectLayered, true, 0, changingCount) < 0)
+            return;
+        var missing = 0;
+        for (var g = 0; g <= runCount; g++)
+        {
+            gapPicture[g] = -1;
+            for (var p = 0; p < gapPictures.Length && gapPicture[g] < 0; p++)
+                if (
+                    Array.IndexOf(gapPicture, p, 0, g) < 0
+                    && Shows(gapPictures[p], GapStart(g), GapEnd(g))
+                )
+                    gapPicture[g] = p;
+            if (gapPicture[g] < 0)
+                missing++;
+        }
+        if (missing > newPictures)
+            return;
+        for (var g = 0; g <= runCount; g++)
+        {
+            if (gapPicture[g] >= 0)
+                continue;
+            var p = 0;
+            while (Array.IndexOf(gapPicture, p, 0, runCount + 1) >= 0)
+                p++;
+            gapPicture[g] = p;
+            DrawGapPicture(gapPictures[p], g, clips, target);
+            newPictures--;
+        }
+        layersReady = true;
+    }
+
+    private void DrawGapPicture(SettledLayers picture, int g, ClipTargets clips, int target)
+    {
+        var gl = Gpu.Gl;
+        var w = (int)viewportW;
+        var h = (int)viewportH;
+        picture.Fit(w, h);
+        // The lowest gap lies on the screen's clear; the others over nothing, so that blending each later lays its
+        // items over whatever lies there.
+        var into = g == 0 ? target : (int)picture.Framebuffer();
+        var clear = g == 0 ? CanvasRenderer.ScreenClear : new Color(0, 0, 0, 0);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)into);
+        GlState.Scissor(null);
+        gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+        DrawStill(GapStart(g), GapEnd(g), clips, into);
+        if (g == 0)
+            picture.CopyFrom(target, w, h);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+        Remember(picture, GapStart(g), GapEnd(g));
+        picture.Reach = PixelBounds.Empty;
+        for (var i = GapStart(g); i < GapEnd(g); i++)
+            if (items[i].Stillness == Stillness.Still)
+                picture.Reach.Add(
+                    items[i].Kind == DrawKind.WriteClip ? Pixels(items[i].Inner) : items[i].Bounds
+                );
+        GapPictureRedraws++;
+    }
+
+    /// <summary>Draws changing rectangle <paramref name="r"/> from the pictures of the gaps; false when it is not.</summary>
+    private bool DrawLayered(int r, ClipTargets clips, int target)
+    {
+        if (!layersReady || !rectLayered[r])
+            return false;
+        var box = changing[r];
+        var limit = new ClipState(box.X, box.Y, box.W, box.H, 0);
+        gapPictures[gapPicture[0]].DrawOnto(target, box, BlendMode.Opaque);
+        for (var g = 1; g <= runCount; g++)
+        {
+            DrawItems(runs[g - 1].First, runs[g - 1].Last, clips, target, limit);
+            var picture = gapPictures[gapPicture[g]];
+            if (picture.Count > 0 && limit.Touches(picture.Reach))
+                picture.DrawOnto(target, box, BlendMode.Premultiplied);
+        }
+        LayeredRectCount++;
+        return true;
+    }
+
+    /// <summary>Draws items <paramref name="first"/> to <paramref name="last"/> that reach into <paramref name="limit"/>, batch by batch.</summary>
+    private void DrawItems(int first, int last, ClipTargets clips, int target, in ClipState limit)
+    {
+        for (var b = 0; b < batchCount; b++)
+        {
+            var start = Math.Max(batches[b].First, first);
+            var end = Math.Min((b + 1 < batchCount ? batches[b + 1].First : itemCount) - 1, last);
+            if (start > end || !Reaches(start, end, limit))
+                continue;
+            var iStart = items[start].IStart;
+            DrawRun(
+                batches[b].First,
+                iStart,
+                items[end].IStart + items[end].ICount - iStart,
+                clips,
+                target,
+                limit
+            );
+        }
+    }
+
+    private bool Reaches(int first, int last, in ClipState limit)
+    {
+        for (var i = first; i <= last; i++)
+            if (
+                limit.Touches(
+                    items[i].Kind == DrawKind.WriteClip ? Pixels(items[i].Inner) : items[i].Bounds
+                )
+            )
+                return true;
+        return false;
+    }
+
+    private void ReleaseRuns()
+    {
+        foreach (var picture in gapPictures)
+            picture.Release();
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    // A spot's map is fitted to what all the frame's cameras need, as it lies within its cone whichever they are; a
+    // directional light's to each camera's own view, as two cameras may look at places far apart.
+    private static readonly ShadowFitter shadowFitter = new();
+    private static readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
+
+    private static ShadowFitter CameraFitter(Camera camera) =>
+        cameraFitters.GetOrCreateValue(camera);
+
+    // The volume that the camera sees and the shadow's light reaches, relative to the camera: its planes, each facing
+    // inwards with a unit normal, and its corners.
+    private static readonly Vector4[] litPlanes = new Vector4[12];
+    private static int litPlaneCount;
+    private static readonly Vector3[] litCorners = new Vector3[220];
+    private static int litCornerCount;
+
+    // The casters' boxes across a directional light's rays, and their depth along them.
+    private static LightExtent[] casterBoxes = new LightExtent[256];
+
+    /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
+    private readonly struct LightFrame(Light light, Vector3 origin)
+    {
+        private readonly Vector3 right = light.Transform.Right;
+        private readonly Vector3 up = light.Transform.Up;
+        private readonly Vector3 forward = light.Transform.Forward;
+        private readonly bool spot = light.Type != LightKind.Directional;
+
+        // A spot's position relative to the camera; a directional light's plane, through the world's origin, seen
+        // from the camera.
+        private readonly Vector3 apex = light.Transform.Position - origin;
+        private readonly double offsetX = Dot(origin, light.Transform.Right);
+        private readonly double offsetY = Dot(origin, light.Transform.Up);
+        private readonly double offsetZ = Dot(origin, light.Transform.Forward);
+
+        public void Add(ref LightExtent e, Vector3 p)
+        {
+            if (spot)
+            {
+                var q = p - apex;
+                var z = MathF.Max(Vector3.Dot(q, forward), 1e-4f);
+                e.Add(Vector3.Dot(q, right) / z, Vector3.Dot(q, up) / z, z);
+            }
+            else
+                e.Add(
+                    Vector3.Dot(p, right) + offsetX,
+                    Vector3.Dot(p, up) + offsetY,
+                    Vector3.Dot(p, forward) + offsetZ
+                );
+        }
+
+        /// <summary>A box's span across a directional light's rays, and its depth along them.</summary>
+        public LightExtent Across(Vector3 center, Vector3 extents)
+        {
+            var e = LightExtent.Empty;
+            var rx = Vector3.Dot(Vector3.Abs(right), extents);
+            var ry = Vector3.Dot(Vector3.Abs(up), extents);
+            var rz = Vector3.Dot(Vector3.Abs(forward), extents);
+            var x = Vector3.Dot(center, right) + offsetX;
+            var y = Vector3.Dot(center, up) + offsetY;
+            var z = Vector3.Dot(center, forward) + offsetZ;
+            e.Add(x - rx, y - ry, z - rz);
+            e.Add(x + rx, y + ry, z + rz);
+            return e;
+        }
+    }
+
+    /// <summary>
+    /// What of the light's view the camera needs: the parts of the receivers it sees that the light reaches (the lit
+    /// volume it sees when none does) and, for a directional light, the depth of every caster in front of them.
+    /// <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends <paramref name="reach"/>
+    /// metres along the view.
+    /// </summary>
+    private static LightExtent ShadowNeed(
+        Camera camera,
+        Light light,
+        Vector3 origin,
+        ReadOnlySpan<Vector4> lightPlanes,
+        float reach
+    )
+    {
+        var frame = new LightFrame(light, origin);
+        LitVolume(camera, lightPlanes, reach);
+        var need = LightExtent.Empty;
+        var directional = light.Type == LightKind.Directional;
+        var casterCount = 0;
+        var live = Renderer.Live;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            if (MeshOf(r) is not { IsAlive: true, VertexCount: > 0 })
+                continue;
+            var layer = r.Object.Layer;
+            if (!light.CullingMask.HasLayer(layer))
+                continue;
+            var receives = r.ReceiveShadows && camera.Sees(layer);
+            var casts = directional && r.CastShadows;
+            if (!receives && !casts)
+                continue;
+            var bounds = r.WorldBounds;
+            var center = bounds.Center - origin;
+            if (receives)
+                AddLitPart(center, bounds.Extents, frame, ref need);
+            if (casts)
+            {
+                if (casterCount == casterBoxes.Length)
+                    Array.Resize(ref casterBoxes, casterCount * 2);
+                casterBoxes[casterCount++] = frame.Across(center, bounds.Extents);
+            }
+        }
+        if (need.IsEmpty)
+            for (var i = 0; i < litCornerCount; i++)
+                frame.Add(ref need, litCorners[i]);
+        // Where the camera sees nothing the light reaches, a spot keeps the window it holds (or its whole cone) and a
+        // directional light gets one round the camera.
+        if (need.IsEmpty && !directional)
+            return need;
+        if (need.IsEmpty)
+            frame.Add(ref need, Vector3.Zero);
+        // Every caster across the rays that reach what is needed, however far towards the light.
+        for (var i = 0; i < casterCount; i++)
+        {
+            ref var c = ref casterBoxes[i];
+            if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
+                need.Z0 = Math.Min(need.Z0, c.Z0);
+        }
+        return need;
+    }
+
+    /// <summary>
+    /// The planes and corners of what the camera sees up to <paramref name="reach"/> metres (or its far plane) and, for
+    /// a spot, within its cone.
+    /// </summary>
+    private static void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
+    {
+        litPlaneCount = 0;
+        // The view's sides and near plane, and a far plane of its own in place of the view's.
+        for (var i = 0; i < 5; i++)
+            AddLitPlane(planes[i]);
+        var forward = camera.Transform.Forward;
+        AddLitPlane(new Vector4(-forward, reach));
+        foreach (var p in lightPlanes)
+            AddLitPlane(p);
+        // Each corner lies on three of the planes and inside the others.
+        litCornerCount = 0;
+        for (var a = 0; a < litPlaneCount; a++)
+        for (var b = a + 1; b < litPlaneCount; b++)
+        for (var c = b + 1; c < litPlaneCount; c++)
+            if (Meet(litPlanes[a], litPlanes[b], litPlanes[c]) is { } p && InsideLit(p, 1e-3f))
+                litCorners[litCornerCount++] = p;
+    }
+
+    private static void AddLitPlane(Vector4 p)
+    {
+        var length = new Vector3(p.X, p.Y, p.Z).Length();
+        if (length > 1e-12f)
+            litPlanes[litPlaneCount++] = p / length;
+    }
+
+    /// <summary>The point where three planes meet; none where two of them run parallel.</summary>
+    private static Vector3? Meet(Vector4 a, Vector4 b, Vector4 c)
+    {
+        var na = new Vector3(a.X, a.Y, a.Z);
+        var nb = new Vector3(b.X, b.Y, b.Z);
+        var nc = new Vector3(c.X, c.Y, c.Z);
+        var bc = Vector3.Cross(nb, nc);
+        var det = Vector3.Dot(na, bc);
+        if (MathF.Abs(det) < 1e-6f)
+            return null;
+        return (-a.W * bc - b.W * Vector3.Cross(nc, na) - c.W * Vector3.Cross(na, nb)) / det;
+    }
+
+    private static bool InsideLit(Vector3 p, float tolerance)
+    {
+        for (var i = 0; i < litPlaneCount; i++)
+        {
+            var q = litPlanes[i];
+            if (q.X * p.X + q.Y * p.Y + q.Z * p.Z + q.W < -tolerance * (1 + MathF.Abs(q.W)))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the part of a box (relative to the camera) that lies within the lit volume: the corners of its faces cut
+    /// by the volume's planes, and the volume's own corners inside it.
+    /// </summary>
+    private static void AddLitPart(
+        Vector3 center,
+        Vector3 extents,
+        in LightFrame frame,
+        ref LightExtent need
+    )
+    {
+        Span<int> cutting = stackalloc int[litPlanes.Length];
+        var cuts = 0;
+        for (var i = 0; i < litPlaneCount; i++)
+        {
+            var q = litPlanes[i];
+            var n = new Vector3(q.X, q.Y, q.Z);
+            var d = Vector3.Dot(n, center) + q.W;
+            var r = Vector3.Dot(Vector3.Abs(n), extents);
+            if (d < -r)
+                return;
+            if (d < r)
+                cutting[cuts++] = i;
+        }
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+            corners[i] =
+                center
+                + new Vector3(
+                    (i & 1) != 0 ? extents.X : -extents.X,
+                    (i & 2) != 0 ? extents.Y : -extents.Y,
+                    (i & 4) != 0 ? extents.Z : -extents.Z
+                );
+        if (cuts == 0)
+        {
+            foreach (var c in corners)
+                frame.Add(ref need, c);
+            return;
+        }
+        Span<Vector3> face = stackalloc Vector3[4 + litPlanes.Length];
+        Span<Vector3> clipped = stackalloc Vector3[4 + litPlanes.Length];
+        foreach (var (a, b, c, d) in BoxFaces)
+        {
+            face[0] = corners[a];
+            face[1] = corners[b];
+            face[2] = corners[c];
+            face[3] = corners[d];
+            var count = 4;
+            for (var k = 0; k < cuts && count > 0; k++)
+            {
+                count = ClipPolygon(face[..count], litPlanes[cutting[k]], clipped);
+                clipped[..count].CopyTo(face);
+            }
+            for (var k = 0; k < count; k++)
+                frame.Add(ref need, face[k]);
+        }
+        var room = extents * 1.0001f + new Vector3(1e-4f);
+        for (var i = 0; i < litCornerCount; i++)
+        {
+            var offset = Vector3.Abs(litCorners[i] - center);
+            if (offset.X <= room.X && offset.Y <= room.Y && offset.Z <= room.Z)
+                frame.Add(ref need, litCorners[i]);
+        }
+    }
+
+    // A box's faces as corners in order round each, a corner's bits being its +X, +Y and +Z sides.
+    private static readonly (int, int, int, int)[] BoxFaces =
+    [
+        (0, 2, 6, 4),
+        (1, 3, 7, 5),
+        (0, 1, 5, 4),
+        (2, 3, 7, 6),
+        (0, 1, 3, 2),
+        (4, 5, 7, 6),
+    ];
+
+    /// <summary>The part of a convex polygon on the inner side of a plane, into <paramref name="into"/>; its corner count.</summary>
+    private static int ClipPolygon(ReadOnlySpan<Vector3> polygon, Vector4 plane, Span<Vector3> into)
+    {
+        var n = new Vector3(plane.X, plane.Y, plane.Z);
+        var count = 0;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            var da = Vector3.Dot(n, a) + plane.W;
+            var db = Vector3.Dot(n, b) + plane.W;
+            if (da >= 0)
+                into[count++] = a;
+            if ((da >= 0) != (db >= 0))
+                into[count++] = a + (b - a) * (da / (da - db));
+        }
+        return count;
+    }
+}
