@@ -261,5 +261,9 @@ public sealed class MeshSimplifierTests : EngineTest
         var again = CoarseMesh.Reduced(source, 2);
         Assert.False(quarter.IsAlive);
         Assert.InRange(again.Positions[0].Length(), 0.99f, 1.01f);
+
+        // Destroying the mesh destroys what was made of it.
+        source.Destroy();
+        Assert.False(again.IsAlive);
     }
 }

@@ -75,6 +75,18 @@ internal static partial class CoarseMesh
         return mesh;
     }
 
+    /// <summary>Destroys the copies made of <paramref name="mesh"/>, as it is destroyed.</summary>
+    public static void Forget(Mesh mesh)
+    {
+        if (!copies.TryGetValue(mesh, out var entry))
+            return;
+        DestroyReduced(entry);
+        entry.Making = null;
+        entry.Coarse?.Destroy();
+        entry.Coarse = null;
+        copies.Remove(mesh);
+    }
+
     private static void DestroyReduced(Entry entry)
     {
         // One still being made is let go like a coarse copy: nothing on the GPU holds it yet.
