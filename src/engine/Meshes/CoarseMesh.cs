@@ -265,19 +265,7 @@ internal static partial class CoarseMesh
             coarse.Tangents = to;
         }
         if (source.IsSkinned)
-        {
-            var counts = new byte[count];
-            var weights = new List<BoneWeight>();
-            for (var k = 0; k < count; k++)
-            {
-                var w = source.GetBoneWeights(first[k]);
-                counts[k] = (byte)w.Length;
-                foreach (var bw in w)
-                    weights.Add(bw);
-            }
-            coarse.SetBoneWeights(counts, [.. weights]);
-            coarse.BindPoses = source.BindPoses;
-        }
+            coarse.CopySkinFrom(source, CollectionsMarshal.AsSpan(first));
 
         var triangles = new List<int>();
         for (var s = 0; s < source.SubMeshCount; s++)

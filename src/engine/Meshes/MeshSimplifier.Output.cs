@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Brelvin.Engine;
 
 /// <summary>The mesh that the collapses so far make.</summary>
@@ -36,19 +38,7 @@ internal sealed partial class MeshSimplifier
             if (source.HasUvs(set))
                 copy.SetUvs(set, Pick(source.GetUvs(set), kept));
         if (source.IsSkinned)
-        {
-            var counts = new byte[count];
-            var weights = new List<BoneWeight>(count * 2);
-            for (var k = 0; k < count; k++)
-            {
-                var w = source.GetBoneWeights(kept[k]);
-                counts[k] = (byte)w.Length;
-                foreach (var bw in w)
-                    weights.Add(bw);
-            }
-            copy.SetBoneWeights(counts, [.. weights]);
-            copy.BindPoses = source.BindPoses;
-        }
+            copy.CopySkinFrom(source, CollectionsMarshal.AsSpan(kept));
 
         var bySubMesh = new List<int>[source.SubMeshCount];
         for (var s = 0; s < bySubMesh.Length; s++)
