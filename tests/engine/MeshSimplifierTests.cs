@@ -111,18 +111,8 @@ public sealed class MeshSimplifierTests : EngineTest
     public void Every_vertex_of_a_copy_is_a_vertex_of_the_source_with_all_it_carries()
     {
         var source = Sphere();
+        SkinnedFixtures.WeighByHeight(source);
         var n = source.VertexCount;
-        var counts = new byte[n];
-        var weights = new List<BoneWeight>();
-        for (var v = 0; v < n; v++)
-        {
-            var t = Math.Clamp(source.Positions[v].Y + 0.5f, 0, 1);
-            counts[v] = 2;
-            weights.Add(new BoneWeight(0, 1 - t));
-            weights.Add(new BoneWeight(1, t));
-        }
-        source.SetBoneWeights(counts, [.. weights]);
-        source.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -0.5f, 0)];
         var tangents = new Vector4[n];
         for (var v = 0; v < n; v++)
             tangents[v] = new Vector4(
