@@ -427,7 +427,7 @@ public static partial class RenderPipeline
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
     /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
     /// area, as it is for a convex body seen from any side. <paramref name="tolerance"/> is how far, in the mesh's
-    /// units, the copy's surface may stray from the mesh's: under half a pixel for copies that know how far they
+    /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
     /// stray, and for grid copies, whose reach the level itself bounds, any.
     /// </summary>
     private static int ReducedLevel(
