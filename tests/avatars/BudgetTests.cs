@@ -47,6 +47,7 @@ public sealed class BudgetTests : AvatarTest
                 "brows_f",
                 "hair_f_3",
             },
+            PreparedModels.DealerLook,
         };
 
     [Theory]

@@ -72,18 +72,7 @@ public sealed class CoarseMeshTests : EngineTest
     public void A_skinned_copy_keeps_whole_weights_the_bind_poses_and_each_submesh()
     {
         var source = DenseSphere();
-        var n = source.VertexCount;
-        var counts = new byte[n];
-        var weights = new List<BoneWeight>();
-        for (var v = 0; v < n; v++)
-        {
-            var t = Math.Clamp(source.Positions[v].Y + 0.5f, 0, 1);
-            counts[v] = 2;
-            weights.Add(new BoneWeight(0, 1 - t));
-            weights.Add(new BoneWeight(1, t));
-        }
-        source.SetBoneWeights(counts, [.. weights]);
-        source.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -0.5f, 0)];
+        SkinnedFixtures.WeighByHeight(source);
         var all = source.Indices.ToArray();
         var half = all.Length / 6 * 3;
         source.SetIndices(all.AsSpan(0, half));

@@ -93,12 +93,9 @@ internal sealed partial class AvatarAssembler
         result.SetBoneWeights(counts, [.. weights]);
         result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
         result.RecalculateBounds();
+        // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
+        // which leave each slot's borders, seams and rims where they lie.
         result.MadeForTier = true;
-        // Drawn whole at every size too: a figure is surfaces laid over each other (hair on the skull, lids on the
-        // eyes, a jacket over a shirt), which a coarser copy gathers onto the same points and whose texture places
-        // it averages across the atlas, so that far guests showed skin through their hair, a dark band over the
-        // eyes and ragged patches of shirt on their chests.
-        result.Reducible = false;
         return result;
     }
 

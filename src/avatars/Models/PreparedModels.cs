@@ -15,7 +15,7 @@ public static class PreparedModels
     /// <summary>The hands that the poker table remakes are cut from a skin of this colour.</summary>
     public static readonly Color DealerSkin = new(0.8f, 0.66f, 0.56f);
 
-    private static readonly string[] DealerLook =
+    internal static readonly string[] DealerLook =
     [
         "face_m_1",
         "dealer_uniform",

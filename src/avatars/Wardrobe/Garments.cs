@@ -6,7 +6,10 @@ namespace Kavu;
 /// </summary>
 public static partial class Wardrobe
 {
-    /// <summary>A garment: its recipe, the place it goes, what it hides, how it is shaped and how it is painted.</summary>
+    /// <summary>
+    /// A garment: its recipe, the place it goes, what it hides, how it is shaped and how it is painted; a garment of
+    /// two layers may <c>Settle</c> its baked mesh, so the outer one moves with the one under it.
+    /// </summary>
     private sealed record Garment(
         string Recipe,
         string Race,
@@ -18,7 +21,8 @@ public static partial class Wardrobe
         string[]? Suppresses = null,
         string? Shared = null,
         Func<Anatomy, PaintPoint, Paint?>? Layer = null,
-        string? LayerShared = null
+        string? LayerShared = null,
+        Action<Lathe, SlotMeshData, Anatomy>? Settle = null
     );
 
     private const BodyRegion Torso = BodyRegion.Chest | BodyRegion.Belly;
@@ -31,6 +35,7 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> Garments() =>
         Tops()
             .Concat(Tailoring())
+            .Concat(DealerUniform())
             .Concat(Dresses())
             .Concat(Bottoms())
             .Concat(Shoes())
@@ -90,7 +95,9 @@ public static partial class Wardrobe
             {
                 var l = new Lathe();
                 g.Shape(l, tubes);
-                return SlotBaker.Bake(l, size);
+                var data = SlotBaker.Bake(l, size);
+                g.Settle?.Invoke(l, data, a);
+                return data;
             })
             {
                 AtlasSize = size,

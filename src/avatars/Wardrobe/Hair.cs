@@ -2,19 +2,22 @@ namespace Kavu;
 
 /// <summary>
 /// Hair and beards, sculpted: a cap over the skull with its hairline high at the brow and low at the nape, combed
-/// into ridges that run with the style, and locks laid on it (a fringe, a quiff, curtains of locks, a tail, a bun).
-/// Beards are a shell over the jaw, standing off the skin where the style grows and sunk under it elsewhere. All
-/// are painted in strands and tinted by the shared colour "Hair".
+/// into ridges that run with the style, and locks laid on it (a fringe, a quiff, curtains of locks, a tail, a bun),
+/// painted in strands and tinted by the shared colour "Hair". Beards are in <c>Beards.cs</c>.
 /// </summary>
 public static partial class Wardrobe
 {
-    /// <summary>A lock: where it leaves the cap, where it ends, how wide and thick it is, and how it bends.</summary>
+    /// <summary>
+    /// A lock: where it leaves the cap, where it ends, how wide and thick it is, and how it bends. A lock with a
+    /// <c>Lift</c> lies on the head, that far over the skull, wherever its line would pass inside it.
+    /// </summary>
     private readonly record struct Lock(
         Vector3 From,
         Vector3 To,
         float Width,
         float Thickness,
-        Vector3 Sag
+        Vector3 Sag,
+        float Lift = 0
     );
 
     private sealed record HairStyle(
@@ -25,7 +28,8 @@ public static partial class Wardrobe
         float Sweep,
         Func<Anatomy, IEnumerable<Lock>>? Locks,
         Func<Anatomy, Vector3, Vector3>? Shape = null,
-        float? Parting = null
+        float? Parting = null,
+        float Sides = 1
     )
     {
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
@@ -35,10 +39,28 @@ public static partial class Wardrobe
     private static readonly HairStyle[] HairStyles =
     [
         new("hair_m_0", "Male", 0.009f, 0.045f, 0.2f, null),
-        new("hair_m_1", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, 1, 0.035f), Parting: -0.8f),
+        new(
+            "hair_m_1",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, 1, 0.035f).Concat(Combed(a, -0.8f, 0.011f)),
+            Parting: -0.8f,
+            Sides: 0.45f
+        ),
         new("hair_m_2", "Male", 0.014f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.006f, 0.03f)),
         new("hair_m_3", "Male", 0.012f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.02f, 0.03f)),
-        new("hair_m_4", "Male", 0.011f, 0.05f, 0.6f, a => Fringe(a, -1, 0.035f), Parting: 0.8f),
+        new(
+            "hair_m_4",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, -1, 0.035f).Concat(Combed(a, 0.8f, 0.011f)),
+            Parting: 0.8f,
+            Sides: 0.45f
+        ),
         new("hair_m_5", "Male", 0.004f, 0.04f, 0.0f, null),
         new(
             "hair_m_6",
@@ -112,30 +134,6 @@ public static partial class Wardrobe
         ),
     ];
 
-    /// <summary>Where the style's beard grows on the face, 0 to 1, and how thick it stands.</summary>
-    private static readonly (
-        string Recipe,
-        float Thickness,
-        Func<HeadShape, float, float, float> Mask
-    )[] Beards =
-    [
-        ("beard_1", 0.0035f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1))),
-        ("beard_2", 0.012f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f))),
-        ("beard_3", 0.007f, (h, x, y) =>
-            MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
-        ),
-        ("beard_4", 0.008f, (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1))),
-        ("beard_5", 0.006f, (h, x, y) => Moustache(h, x, y, 1.15f)),
-        ("beard_6", 0.0035f, (h, x, y) => Moustache(h, x, y, 0.6f)),
-        ("beard_7", 0.008f, (h, x, y) =>
-            MathF.Max(
-                Moustache(h, x, y, 0.9f),
-                Chin(h, x, y, 0.018f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.02f, 0.4f)
-            )
-        ),
-        ("beard_8", 0.0025f, (h, x, y) => Moustache(h, x, y, 0.4f)),
-    ];
-
     private static IEnumerable<WardrobeRecipe> HairRecipes()
     {
         foreach (var h in HairStyles)
@@ -144,13 +142,8 @@ public static partial class Wardrobe
                 Races = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
             };
-        foreach (var b in Beards)
-            yield return new WardrobeRecipe(b.Recipe, WardrobePlaces.Beard)
-            {
-                Races = ["Male"],
-                Slots = [new RecipeSlot(SlotName(b.Recipe, "Male"))],
-                Overlays = [new RecipeOverlay(Head("Male"), BeardOnSkin(b.Recipe))],
-            };
+        foreach (var r in BeardRecipes())
+            yield return r;
     }
 
     private static IEnumerable<Garment> HairGarments()
@@ -166,17 +159,8 @@ public static partial class Wardrobe
                 256,
                 Shared: "Hair"
             );
-        foreach (var (recipe, thickness, mask) in Beards)
-            yield return new(
-                recipe,
-                "Male",
-                WardrobePlaces.Beard,
-                BodyRegion.None,
-                (l, b) => Beard(l, b, thickness, mask),
-                (a, p) => BeardStrands(a, p, mask),
-                256,
-                Shared: "Hair"
-            );
+        foreach (var g in BeardGarments())
+            yield return g;
     }
 
     private static void HairShape(Lathe l, BodyTubes b, HairStyle style)
@@ -222,9 +206,13 @@ public static partial class Wardrobe
                     new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
                 );
             }
-            var above = BodyTubes.Smooth((q.Y - line) / 0.008f + 0.35f);
+            // Short sides fade out over the last few centimetres above the hairline instead of ending in a ledge.
+            var fade = 0.008f + 0.04f * (1 - style.Sides);
+            var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f);
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
+            // A cut short at the back and sides keeps its fullness on top.
+            grow *= style.Sides + (1 - style.Sides) * BodyTubes.Smooth((n.Y - 0.15f) / 0.55f);
             // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
             // as many as the cap's columns can hold.
             var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
@@ -268,7 +256,17 @@ public static partial class Wardrobe
             Lathe.Rings(
                 0,
                 1,
-                Math.Max(3, (int)(length / (b.Segments <= KavuContent.LowDetail ? 0.07f : 0.045f)))
+                Math.Max(
+                    3,
+                    (int)(
+                        length
+                        / (
+                            b.Segments <= KavuContent.LowDetail ? 0.07f
+                            : k.Lift > 0 && length < 0.15f ? 0.03f
+                            : 0.045f
+                        )
+                    )
+                )
             ),
             // Four sides make a long flattened lock with a crest along its middle, which the painted strands
             // follow; a short lock on the brow, seen closest, is rounder.
@@ -291,10 +289,95 @@ public static partial class Wardrobe
                     0,
                     1
                 );
-                return p + k.Sag * MathF.Sin(MathF.PI * t);
+                var bent = k.Sag * MathF.Sin(MathF.PI * t);
+                var axis = k.From + (k.To - k.From) * t + bent;
+                if (k.Lift <= 0)
+                    return p + bent;
+                // The line lies over the head, and no side of the lock, however it turns, dips under the cap.
+                var laid = p + bent + OntoHead(b, axis, k.Lift);
+                return laid + OntoHead(b, laid, 0.006f);
             }
         );
     }
+
+    /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
+    private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)
+    {
+        var a = b.Anatomy;
+        var h = b.Head;
+        var c = a.SkullCentre;
+        var d = point - c;
+        if (d.LengthSquared() < 1e-10f)
+            return Vector3.Zero;
+        var way = Vector3.Normalize(d);
+        // The skull is swept from its profile, fuller than an egg: find where the way out meets it.
+        bool Inside(float s)
+        {
+            var q = way * s;
+            if (MathF.Abs(q.Y) >= a.Skull.Y)
+                return false;
+            var r = h.Profile((q.Y + a.Skull.Y) / (2 * a.Skull.Y));
+            return q.X * q.X / (r.X * r.X + 1e-8f) + q.Z * q.Z / (r.Y * r.Y + 1e-8f) < 1;
+        }
+        float lo = 0,
+            hi = 2 * MathF.Max(a.Skull.X, MathF.Max(a.Skull.Y, a.Skull.Z));
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Inside(mid))
+                lo = mid;
+            else
+                hi = mid;
+        }
+        var on = way * lo;
+        var s = a.Skull;
+        var normal = Vector3.Normalize(
+            new Vector3(on.X / (s.X * s.X), on.Y / (s.Y * s.Y), on.Z / (s.Z * s.Z))
+        );
+        var want = h.Carve(c + on) + normal * lift;
+        var outward = Vector3.Dot(want - point, normal);
+        return outward > 0 ? normal * outward : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Locks combed from a parting (<paramref name="parting"/> as in <see cref="HairStyle.Parting"/>): long ones
+    /// over the top to the far side and a little back, short ones down the near side, each lying on the head.
+    /// </summary>
+    private static IEnumerable<Lock> Combed(Anatomy a, float parting, float lift)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var x = parting * s.X * 0.55f;
+        var far = parting < 0 ? 1 : -1;
+        Vector3 OnTop(float z)
+        {
+            var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
+            return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
+        }
+        float[] across = [0.72f, 0.42f, 0.12f, -0.18f, -0.48f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var from = OnTop(across[i] * s.Z);
+            var to =
+                c
+                + new Vector3(
+                    far * s.X * 0.98f,
+                    s.Y * (0.28f - 0.05f * (i % 2)),
+                    from.Z - c.Z - 0.025f
+                );
+            yield return new Lock(from, to, 0.032f, 0.0065f, Arch(c, from, to), lift);
+        }
+        foreach (var z in new[] { 0.6f, 0.15f, -0.3f })
+        {
+            var from = OnTop(z * s.Z);
+            var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
+            yield return new Lock(from, to, 0.03f, 0.006f, Arch(c, from, to), lift);
+        }
+    }
+
+    // A slight rise out from the head over a lock's middle, which also lays its width along the head.
+    private static Vector3 Arch(Vector3 centre, Vector3 from, Vector3 to) =>
+        Vector3.Normalize((from + to) / 2 - centre) * 0.004f;
 
     // A swept fringe over one side of the brow.
     private static IEnumerable<Lock> Fringe(Anatomy a, float side, float width)
@@ -306,7 +389,7 @@ public static partial class Wardrobe
             var x = -side * (0.03f - i * 0.025f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
             var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.05f, a.Skull.Z * 0.85f);
-            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f));
+            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
         }
     }
 
@@ -367,7 +450,18 @@ public static partial class Wardrobe
             var sag =
                 new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
-            yield return new Lock(from, to, 0.04f, 0.011f, sag);
+            // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
+            // instead of hanging as one flat curtain.
+            var full = i % 2 == 0 ? 1f : 0f;
+            to.Y += 0.012f * ((i * 7) % 3);
+            yield return new Lock(
+                from,
+                to,
+                0.035f + 0.01f * full,
+                0.012f + 0.005f * full,
+                sag,
+                0.012f + 0.004f * full
+            );
         }
         if (fringe)
             for (var i = 0; i < 3; i++)
@@ -378,7 +472,8 @@ public static partial class Wardrobe
                     c + new Vector3(x * 1.2f, h.EyeY + 0.03f, a.Skull.Z * 0.9f),
                     0.028f,
                     0.008f,
-                    new Vector3(0, 0.004f, 0.018f)
+                    new Vector3(0, 0.004f, 0.018f),
+                    0.011f
                 );
             }
     }
@@ -475,114 +570,5 @@ public static partial class Wardrobe
             height -= parting * 0.002f;
         }
         return new Paint(new Color(k, k, k), height);
-    }
-
-    // ---- Beards ----
-
-    // Beards grow down from the jaw and the lip, like hair combed straight down.
-    private static readonly HairStyle BeardHair = new("beard", "Male", 0, 0, 0, null);
-
-    private static float Moustache(HeadShape h, float x, float y, float size)
-    {
-        var centre = h.MouthY + 0.012f;
-        var width = 0.026f * size;
-        var d = (y - centre) / (0.006f * MathF.Max(0.5f, size));
-        var droop = MathF.Abs(x) > width * 0.7f ? (MathF.Abs(x) - width * 0.7f) * 0.5f : 0;
-        var inside = 1 - MathF.Abs(x) / width;
-        return SkinPainters.Soft(inside, 0.2f)
-            * SkinPainters.Soft(1 - MathF.Abs(d + droop * 100), 0.4f);
-    }
-
-    private static float Jaw(HeadShape h, float x, float y, float size)
-    {
-        var a = h.Anatomy;
-        var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
-        var cheeks = SkinPainters.Soft((h.EyeY - 0.045f - y) / 0.01f, 1);
-        var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.1f);
-        var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
-        return MathF.Max(below, cheeks * (MathF.Abs(x) > 0.045f ? 1 : 0)) * sides * lips * chinLow;
-    }
-
-    private static float Chin(HeadShape h, float x, float y, float width)
-    {
-        var d = new Vector2(x / width, (y - h.ChinY - 0.006f) / 0.022f);
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.022f, 0.011f), 0.1f);
-        return SkinPainters.Soft(1 - d.Length(), 0.3f) * lips;
-    }
-
-    private static void Beard(
-        Lathe l,
-        BodyTubes b,
-        float thickness,
-        Func<HeadShape, float, float, float> mask
-    )
-    {
-        var a = b.Anatomy;
-        var h = b.Head;
-        var c = a.SkullCentre;
-        b.Skull(
-            l,
-            Lathe.Rings(0, 0.5f, b.Segments <= KavuContent.LowDetail ? 7 : 11),
-            b.Around(1.0f),
-            BodyTubes.JawToHead,
-            p =>
-            {
-                var q = h.Carve(p) - c;
-                var n = Vector3.Normalize(
-                    new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
-                );
-                var m = q.Z > -0.02f ? mask(h, q.X, q.Y) : 0;
-                var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
-                // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
-                // so that its edge lies where the skin already shows the beard.
-                var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
-                return c + q + n * (-0.004f + rise * (0.0048f + thickness * m * fur));
-            }
-        );
-    }
-
-    private static string BeardOnSkin(string recipe) => recipe + "_skin";
-
-    /// <summary>
-    /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
-    /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
-    /// </summary>
-    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
-    {
-        if (a.Female)
-            yield break;
-        var h = new HeadShape(a);
-        foreach (var (recipe, _, mask) in Beards)
-            yield return Layer(
-                BeardOnSkin(recipe),
-                head,
-                p =>
-                {
-                    var q = Face(a, p);
-                    if (p.Chart != 0 || q.Z < -0.02f)
-                        return null;
-                    var m = mask(h, q.X, q.Y);
-                    var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-                    var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
-                    return cover < 0.01f
-                        ? null
-                        : new Paint(new Color(0.62f, 0.62f, 0.62f, cover * 0.9f), cover * 0.0003f);
-                },
-                "Hair"
-            );
-    }
-
-    private static Paint BeardStrands(
-        Anatomy a,
-        PaintPoint p,
-        Func<HeadShape, float, float, float> mask
-    )
-    {
-        var q = p.Position - a.SkullCentre;
-        var hair = Strands(a, p, BeardHair);
-        var n = Noise.Perlin(q.X * 1800, q.Y * 900) * 0.5f + 0.5f;
-        var k = hair.Color.R * (0.8f + 0.3f * n);
-        return new Paint(new Color(k, k, k), hair.Height + n * 0.0004f);
     }
 }

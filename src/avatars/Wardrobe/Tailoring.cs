@@ -2,7 +2,7 @@ namespace Kavu;
 
 /// <summary>
 /// Tailored tops: the jackets with their lapels and the shirt and tie in the open front, the croupier's dinner
-/// jacket and the dealer's shirt with its waistcoat and bow tie.
+/// jacket with its bow tie.
 /// </summary>
 public static partial class Wardrobe
 {
@@ -46,18 +46,6 @@ public static partial class Wardrobe
                 dinner: true
             )
         );
-        // The dealer's uniform: shirt sleeves, a waistcoat whose colour is the shared "Uniform", a bow tie.
-        yield return Top(
-            "dealer_uniform",
-            "Male",
-            Torso | LongSleeves,
-            DealerShirt,
-            DealerShirtPaint
-        ) with
-        {
-            Layer = Waistcoat,
-            LayerShared = "Uniform",
-        };
     }
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
@@ -73,22 +61,7 @@ public static partial class Wardrobe
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
         Lapels(l, b, 0.0195f, 20, 14, 0.11f);
-        BowTie(l, b);
-    }
-
-    private static void DealerShirt(Lathe l, BodyTubes b)
-    {
-        Body(l, b, HemY(b), 0.012f, 0.01f);
-        // Shirt sleeves to the wrist; their cuffs weighted to the forearm alone, so that hands cut behind the
-        // wrist and made again stay covered.
-        Sleeves(l, b, 0.985f, 0.008f, true, 0.004f, 0.005f, (s, t) =>
-            t > 0.9f
-                ? BoneBlend.Rigid(
-                    (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm)
-                )
-                : b.ArmBones(s, t)
-        );
-        BowTie(l, b);
+        BowTie(l, JacketCollar(b));
     }
 
     /// <summary>A sheet over the upper front of the chest, a little off the shell: the lapels and the shirt between them.</summary>
@@ -117,34 +90,12 @@ public static partial class Wardrobe
         );
     }
 
-    private static void BowTie(Lathe l, BodyTubes b)
+    /// <summary>Where the croupier's bow tie sits: on the shirt in the jacket's open front, under the chin.</summary>
+    private static Vector3 JacketCollar(BodyTubes b)
     {
         var a = b.Anatomy;
         var y = b.TorsoTop - 0.002f;
-        var z = a.TorsoZ(y) + a.Torso[^1].D + 0.024f;
-        var at = new Vector3(0, y, z);
-        var neck = (int)HumanBone.Neck;
-        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-            l.Tube(
-                at,
-                at + new Vector3(s * 0.05f, 0, 0),
-                Vector3.UnitY,
-                t =>
-                    new Vector2(0.006f + 0.014f * t * (1 - t) * 4 * (t < 0.5f ? 0.6f : 1), 0.006f)
-                    * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 6))),
-                Lathe.Rings(0, 1, 6),
-                6,
-                _ => BoneBlend.Rigid(neck)
-            );
-        l.Tube(
-            at - new Vector3(0.007f, 0, 0),
-            at + new Vector3(0.007f, 0, 0),
-            Vector3.UnitY,
-            Lathe.Ellipse(new Vector2(0.008f, 0.008f)),
-            Lathe.Rings(0, 1, 4),
-            6,
-            _ => BoneBlend.Rigid(neck)
-        );
+        return new Vector3(0, y, a.TorsoZ(y) + a.Torso[^1].D + 0.019f);
     }
 
     private static Paint JacketPaint(
@@ -223,56 +174,5 @@ public static partial class Wardrobe
             c = Cloth.Seam(c, MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f, SleeveT(p) * 0.6f);
         }
         return c;
-    }
-
-    private static Paint DealerShirtPaint(Anatomy a, PaintPoint p)
-    {
-        var shirt = new Color(0.92f, 0.91f, 0.88f);
-        var c = Cloth.Weave(shirt, p, 2, 0.7f);
-        var x = FrontX(p);
-        var y = p.Position.Y;
-        if (p.Chart == 0)
-            return Cloth.Seam(c, MathF.Abs(x) - 0.0005f, y, 0.0015f);
-        if (OnSleeve(p))
-        {
-            c = Cloth.Folds(c, -SleeveT(p), -0.55f, 0.06f, 1.3f);
-            if (SleeveT(p) > 0.94f)
-                c = new Paint(c.Color * 0.97f, c.Height + 0.0004f);
-            return c;
-        }
-        return Cloth.Weave(new Color(0.05f, 0.05f, 0.06f), p, 3);
-    }
-
-    // The waistcoat over the shirt: white here, as the shared "Uniform" colour tints it; open in a V to the
-    // second button, its back a lining of the same colour with a belt seam.
-
-    private static Paint? Waistcoat(Anatomy a, PaintPoint p)
-    {
-        if (p.Chart != 0)
-            return null;
-        var x = FrontX(p);
-        var y = p.Position.Y;
-        var neck = a.Torso[^1].Y;
-        var buttonY = a.ChestY + 0.04f;
-        var open = Math.Clamp((y - buttonY) / (neck - buttonY), 0, 1);
-        var inV = Front(p) && y > buttonY && MathF.Abs(x) < 0.012f + open * 0.075f;
-        if (inV || y > a.UpperChestY + 0.1f)
-            return null;
-        // The armholes: the shoulders stay shirt.
-        if (y > a.UpperChestY + 0.02f && MathF.Abs(x) > 0.12f)
-            return null;
-        var c = Cloth.Weave(new Color(0.95f, 0.95f, 0.95f), p, 1.2f, 0.7f);
-        for (var i = 0; i < 4; i++)
-            c = Cloth.Button(
-                c,
-                new Vector2(x, y - (buttonY - 0.01f - i * 0.05f)),
-                0.0055f,
-                new Color(0.7f, 0.6f, 0.35f)
-            );
-        c = SideSeam(a, p, c);
-        if (!Front(p) && MathF.Abs(y - a.SpineY) < 0.004f)
-            c = new Paint(c.Color * 0.7f, c.Height - 0.0004f);
-
-        return new Paint(c.Color with { A = 1 }, c.Height);
     }
 }

@@ -10,7 +10,7 @@ namespace Brelvin.Engine;
 /// drop out. Within a cell, vertices on either side of a texture seam or a hard edge stay apart (at the same
 /// position, so no crack opens). The source mesh is never touched: rays, colliders and baking keep reading it.
 /// </summary>
-internal static class CoarseMesh
+internal static partial class CoarseMesh
 {
     private sealed class Entry
     {
@@ -20,20 +20,15 @@ internal static class CoarseMesh
         // The copy being made on a worker, and the version of the mesh it is made from.
         public Task<Mesh?>? Making;
         public int MakingVersion = -1;
-        public int ReducedVersion = -1;
-        public readonly Mesh?[] Reduced = new Mesh?[ReducedLevels];
 
-        // Levels tried for this version, whether a copy came of it or not.
-        public readonly bool[] Tried = new bool[ReducedLevels];
+        // The reduced copies of one version, made together on a worker; none until they are ready.
+        public int ReducedVersion = -1;
+        public Task<SimplifiedCopy?[]>? MakingReduced;
+        public SimplifiedCopy?[]? Reduced;
+
         public int AreaVersion = -1;
         public float Area;
     }
-
-    /// <summary>How many reduced copies a mesh can have: about a half, a quarter and an eighth of its triangles.</summary>
-    public const int ReducedLevels = 3;
-
-    /// <summary>Meshes of fewer triangles than this are always drawn whole: there is too little to take away.</summary>
-    public const int ReducibleFrom = 32;
 
     private static readonly ConditionalWeakTable<Mesh, Entry> copies = new();
 
@@ -102,81 +97,9 @@ internal static class CoarseMesh
         }
     }
 
-    /// <summary>
-    /// The copy of <paramref name="mesh"/> to draw where it covers few pixels for its triangles: at
-    /// <paramref name="level"/> 1 about half of them, at 2 a quarter, at 3 an eighth (0 is the mesh). Built on first
-    /// use and again after the mesh changes; where a level can't be made, the finest coarser one that can, or the
-    /// mesh itself when it has blend shapes or too few triangles.
-    /// </summary>
-    public static Mesh Reduced(Mesh mesh, int level)
-    {
-        if (
-            level <= 0
-            || mesh.BlendShapeCount > 0
-            || mesh.TriangleCount < ReducibleFrom
-            || !mesh.Reducible
-        )
-            return mesh;
-        var entry = copies.GetOrCreateValue(mesh);
-        if (entry.ReducedVersion != mesh.Version)
-        {
-            for (var i = 0; i < ReducedLevels; i++)
-            {
-                entry.Reduced[i]?.Destroy();
-                entry.Reduced[i] = null;
-                entry.Tried[i] = false;
-            }
-            entry.ReducedVersion = mesh.Version;
-        }
-        level = Math.Min(level, ReducedLevels);
-        for (var l = level; l >= 1; l--)
-        {
-            ref var copy = ref entry.Reduced[l - 1];
-            if (!entry.Tried[l - 1] || copy is { IsAlive: false })
-            {
-                copy = Build(mesh, mesh.TriangleCount >> l);
-                entry.Tried[l - 1] = true;
-            }
-            if (copy is not null)
-                return copy;
-        }
-        return mesh;
-    }
-
-    /// <summary>The area of the mesh's triangles in its own space, in square units; worked out once a version.</summary>
-    public static float SurfaceArea(Mesh mesh)
-    {
-        var entry = copies.GetOrCreateValue(mesh);
-        if (entry.AreaVersion == mesh.Version)
-            return entry.Area;
-        var positions = mesh.Positions;
-        var indices = mesh.Indices;
-        var area = 0.0;
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            var a = positions[indices[i]];
-            area += Vector3
-                .Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a)
-                .Length();
-        }
-        entry.Area = (float)(area / 2);
-        entry.AreaVersion = mesh.Version;
-        return entry.Area;
-    }
-
     /// <summary>The copy already made for <paramref name="mesh"/>, if any, so that unused-resource sweeps keep it.</summary>
     public static Mesh? Existing(Mesh mesh) =>
         copies.TryGetValue(mesh, out var e) && e.Version == mesh.Version ? e.Coarse : null;
-
-    /// <summary>The reduced copies already made for <paramref name="mesh"/>, for the same sweeps.</summary>
-    public static void ForEachReduced(Mesh mesh, Action<Mesh> keep)
-    {
-        if (!copies.TryGetValue(mesh, out var e) || e.ReducedVersion != mesh.Version)
-            return;
-        foreach (var copy in e.Reduced)
-            if (copy is not null)
-                keep(copy);
-    }
 
     /// <summary>
     /// Builds a copy with at most <paramref name="targetTriangles"/> triangles, from the finest grid that gets there;
@@ -342,19 +265,7 @@ internal static class CoarseMesh
             coarse.Tangents = to;
         }
         if (source.IsSkinned)
-        {
-            var counts = new byte[count];
-            var weights = new List<BoneWeight>();
-            for (var k = 0; k < count; k++)
-            {
-                var w = source.GetBoneWeights(first[k]);
-                counts[k] = (byte)w.Length;
-                foreach (var bw in w)
-                    weights.Add(bw);
-            }
-            coarse.SetBoneWeights(counts, [.. weights]);
-            coarse.BindPoses = source.BindPoses;
-        }
+            coarse.CopySkinFrom(source, CollectionsMarshal.AsSpan(first));
 
         var triangles = new List<int>();
         for (var s = 0; s < source.SubMeshCount; s++)

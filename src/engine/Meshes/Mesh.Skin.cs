@@ -65,6 +65,25 @@ public sealed partial class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// Gives each vertex <c>k</c> the weights of <paramref name="source"/>'s vertex <c>vertices[k]</c>, and takes its
+    /// bind poses: for a copy made of some of its vertices.
+    /// </summary>
+    public void CopySkinFrom(Mesh source, ReadOnlySpan<int> vertices)
+    {
+        var counts = new byte[vertices.Length];
+        var weights = new List<BoneWeight>(vertices.Length * 2);
+        for (var k = 0; k < vertices.Length; k++)
+        {
+            var w = source.GetBoneWeights(vertices[k]);
+            counts[k] = (byte)w.Length;
+            foreach (var bw in w)
+                weights.Add(bw);
+        }
+        SetBoneWeights(counts, [.. weights]);
+        BindPoses = source.BindPoses;
+    }
+
     /// <summary>The weights of one vertex, as stored.</summary>
     public ReadOnlySpan<BoneWeight> GetBoneWeights(int vertex) =>
         IsSkinned ? boneWeights.AsSpan(weightStarts[vertex], bonesPerVertex[vertex]) : default;

@@ -390,5 +390,7 @@ public sealed partial class Mesh : GpuResource
     {
         GpuState?.Dispose();
         GpuState = null;
+        // Its drawing copies go with it: only it leads to them.
+        CoarseMesh.Forget(this);
     }
 }

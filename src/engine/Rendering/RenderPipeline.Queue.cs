@@ -278,18 +278,19 @@ public static partial class RenderPipeline
             // posed as.
             var castMesh = mesh;
             if (perTriangle > 0)
-                mesh = CoarseMesh.Reduced(
+            {
+                var level = ReducedLevel(
+                    r,
                     mesh,
-                    ReducedLevel(
-                        r,
-                        mesh,
-                        viewProj,
-                        center,
-                        bounds.Extents,
-                        pixelsPerUnit,
-                        perTriangle
-                    )
+                    viewProj,
+                    center,
+                    bounds.Extents,
+                    pixelsPerUnit,
+                    perTriangle,
+                    out var tolerance
                 );
+                mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false);
+            }
             if (skinned)
                 castMesh = mesh;
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
@@ -423,10 +424,15 @@ public static partial class RenderPipeline
         SkinnedUpload.SendPrepared();
     }
 
+    /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
+    private const float MostPixelsAstray = 1f;
+
     /// <summary>
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
     /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
-    /// area, as it is for a convex body seen from any side.
+    /// area, as it is for a convex body seen from any side. <paramref name="tolerance"/> is how far, in the mesh's
+    /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
+    /// stray, and for grid copies, whose reach the level itself bounds, any.
     /// </summary>
     private static int ReducedLevel(
         Renderer r,
@@ -435,9 +441,11 @@ public static partial class RenderPipeline
         Vector3 center,
         Vector3 extents,
         float pixelsPerUnit,
-        float perTriangle
+        float perTriangle,
+        out float tolerance
     )
     {
+        tolerance = float.PositiveInfinity;
         if (mesh.TriangleCount < CoarseMesh.ReducibleFrom || !mesh.Reducible)
             return 0;
         var w = ClipDepth(center, viewProj);
@@ -451,10 +459,16 @@ public static partial class RenderPipeline
         var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
         if (wanted <= 1)
             return 0;
-        // A coarser copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48 pixels
-        // across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from across
-        // the room: such a surface goes no further than half. At that density its whole mesh only sparkles along
-        // the edges where the highlight falls between pixels, and the half keeps its shape.
+        var finest = Math.Min(CoarseMesh.ReducedLevels, (int)MathF.Ceiling(MathF.Log2(wanted)));
+        if (CoarseMesh.CollapsesEdges(mesh))
+        {
+            tolerance = MostPixelsAstray / (MathF.Sqrt(scale) * perUnit);
+            return finest;
+        }
+        // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
+        // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from
+        // across the room: such a surface goes no further than half. At that density its whole mesh only sparkles
+        // along the edges where the highlight falls between pixels, and the half keeps its shape.
         var span = 2 * extents.Length() * perUnit;
         var deepest =
             span < 24 ? 3
@@ -467,7 +481,7 @@ public static partial class RenderPipeline
                     deepest = 1;
                     break;
                 }
-        return Math.Min(deepest, (int)MathF.Ceiling(MathF.Log2(wanted)));
+        return Math.Min(deepest, finest);
     }
 
     /// <summary>Meshes of at most this many triangles may be drawn first as broad surfaces.</summary>

@@ -71,6 +71,62 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         Assert.True(drawn[^1] < drawn[0] / 2, string.Join(", ", drawn));
     }
 
+    // A skinned ball of 2,400 triangles, 0.4 across, on one bone, come into play at a distance once the scene has
+    // loaded; the triangles the skinned stage drew.
+    private long DrawnSkinned(Mesh ball, float distance)
+    {
+        Load(_ =>
+        {
+            var camera = new SceneObject("Camera");
+            camera.Transform.Position = new Vector3(0, 0, -distance);
+            camera.Add<Camera>().FieldOfView = 40;
+            new SceneObject("Sun").Add<Light>().Transform.LocalEuler = new Vector3(50, 0, 0);
+        });
+        var figure = new SceneObject("Figure");
+        figure.Transform.LocalScale = new Vector3(0.8f);
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = ball;
+        skinned.Bones = [bone];
+        skinned.Material = new Material("Lit");
+        Quality.Level = 0;
+        RenderPipeline.MeasureStages = true;
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        Assert.Empty(Gpu.Errors);
+        return RenderPipeline.LastCosts.Skinned.Triangles;
+    }
+
+    private static Mesh SkinnedBall()
+    {
+        var ball = PrimitiveMeshes.Sphere(48, 26);
+        var counts = new byte[ball.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[ball.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        ball.SetBoneWeights(counts, weights);
+        // The bone stands where the figure does.
+        ball.BindPoses = [Matrix4x4.Identity];
+        return ball;
+    }
+
+    [Fact]
+    public void A_far_figure_draws_whole_until_its_copy_is_made_then_from_the_copy_and_a_near_one_stays_whole()
+    {
+        var ball = SkinnedBall();
+        var whole = ball.TriangleCount;
+
+        // Made on a worker: the frame that first asks draws the figure whole.
+        Assert.Equal(whole, DrawnSkinned(ball, 12f));
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        var far = DrawnSkinned(ball, 12f);
+        Assert.InRange(far, 1, whole / 4);
+
+        // Near, where a copy would stray by a pixel or more, it stays whole; between, it takes no more than half.
+        Assert.Equal(whole, DrawnSkinned(ball, 1f));
+        Assert.InRange(DrawnSkinned(ball, 4f), far, whole / 2);
+    }
+
     [Fact]
     public void A_glossy_mesh_goes_no_further_than_half_as_its_highlight_would_show_a_coarser_copy()
     {

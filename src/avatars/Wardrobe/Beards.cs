@@ -1,0 +1,263 @@
+namespace Kavu;
+
+/// <summary>
+/// Beards and moustaches. A beard is a shell over the jaw, laid on the head's own rings (closest at the lips and
+/// the chin), that comes out of the skin where the style grows and thins out to its edges; a moustache worn alone
+/// is sculpted as two tapered locks that follow the upper lip from the groove under the nose and turn down at the
+/// corners of the mouth. Each is painted in strands, tinted by the shared colour "Hair", and painted on the skin
+/// under it too (<c>beard_N_skin</c>), so it meets the face softly.
+/// </summary>
+public static partial class Wardrobe
+{
+    /// <summary>
+    /// A style of facial hair: where it grows on the face (0 to 1), how thick its shell stands (0 for none), and the
+    /// size of the moustache sculpted over the lip for a style that is a moustache alone (0 for none).
+    /// </summary>
+    private sealed record BeardStyle(
+        string Recipe,
+        float Thickness,
+        Func<HeadShape, float, float, float> Mask,
+        float Moustache = 0
+    );
+
+    private static readonly BeardStyle[] Beards =
+    [
+        new("beard_1", 0.0035f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1))),
+        new("beard_2", 0.012f, (h, x, y) =>
+            MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f))
+        ),
+        new("beard_3", 0.007f, (h, x, y) =>
+            MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
+        ),
+        new("beard_4", 0.008f, (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1))),
+        new("beard_5", 0, (h, x, y) => Sculpted(h, x, y, 1.15f), 1.15f),
+        new("beard_6", 0, (h, x, y) => Sculpted(h, x, y, 0.6f), 0.6f),
+        new("beard_7", 0.008f, (h, x, y) =>
+            MathF.Max(
+                Moustache(h, x, y, 0.9f),
+                Chin(h, x, y, 0.018f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.02f, 0.4f)
+            )
+        ),
+        new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
+    ];
+
+    private static IEnumerable<WardrobeRecipe> BeardRecipes()
+    {
+        foreach (var b in Beards)
+            yield return new WardrobeRecipe(b.Recipe, WardrobePlaces.Beard)
+            {
+                Races = ["Male"],
+                Slots = [new RecipeSlot(SlotName(b.Recipe, "Male"))],
+                Overlays = [new RecipeOverlay(Head("Male"), BeardOnSkin(b.Recipe))],
+            };
+    }
+
+    private static IEnumerable<Garment> BeardGarments()
+    {
+        foreach (var style in Beards)
+            yield return new(
+                style.Recipe,
+                "Male",
+                WardrobePlaces.Beard,
+                BodyRegion.None,
+                (l, b) => BeardShape(l, b, style),
+                (a, p) => BeardStrands(a, p, style),
+                256,
+                Shared: "Hair"
+            );
+    }
+
+    /// <summary>Where the upper lip's hair grows: a band over the lip that droops towards the corners.</summary>
+    private static float Moustache(HeadShape h, float x, float y, float size)
+    {
+        var centre = h.MouthY + 0.012f;
+        var width = 0.026f * size;
+        var d = (y - centre) / (0.006f * MathF.Max(0.5f, size));
+        var droop = MathF.Abs(x) > width * 0.7f ? (MathF.Abs(x) - width * 0.7f) * 0.5f : 0;
+        var inside = 1 - MathF.Abs(x) / width;
+        return SkinPainters.Soft(inside, 0.2f)
+            * SkinPainters.Soft(1 - MathF.Abs(d + droop * 100), 0.4f);
+    }
+
+    /// <summary>The line of a sculpted moustache of a size: how far out it reaches, its half height and depth, where it sits, how far its tips turn down.</summary>
+    private readonly record struct MoustacheLine(HeadShape H, float Size)
+    {
+        public float Width => 0.018f + 0.01f * Size;
+
+        public float Half => 0.001f + 0.0045f * MathF.Pow(Size, 1.5f);
+
+        public float Depth => 0.0014f + 0.0022f * Size;
+
+        // A thin moustache sits lower, just over the lip's line.
+        private float Centre => H.MouthY + 0.0085f + 0.004f * MathF.Min(Size, 1);
+
+        /// <summary>The height of its middle line <paramref name="u"/> of the way out.</summary>
+        public float Y(float u) => Centre - (0.002f + 0.0045f * Size) * u * u;
+
+        /// <summary>Its half height from the middle line, <paramref name="t"/> of the way out.</summary>
+        public float HalfAt(float t)
+        {
+            var body = 0.8f + 0.2f * MathF.Sin(MathF.PI * MathF.Min(1, t * 1.5f));
+            return Half * body * MathF.Max(0.12f, 1 - MathF.Pow(t, 2.2f));
+        }
+    }
+
+    // The skin under a sculpted moustache: a shadow just round it, so it sits in the face.
+    private static float Sculpted(HeadShape h, float x, float y, float size)
+    {
+        var line = new MoustacheLine(h, size);
+        var u = MathF.Abs(x) / line.Width;
+        if (u > 1.1f)
+            return 0;
+        var d = MathF.Abs(y - line.Y(MathF.Min(u, 1))) / (line.HalfAt(MathF.Min(u, 1)) + 0.0012f);
+        return SkinPainters.Soft(1 - d, 0.5f) * SkinPainters.Soft((1.1f - u) / 0.1f, 1);
+    }
+
+    private static float Jaw(HeadShape h, float x, float y, float size)
+    {
+        var a = h.Anatomy;
+        var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
+        var cheeks = SkinPainters.Soft((h.EyeY - 0.045f - y) / 0.01f, 1);
+        var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.1f);
+        var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
+        return MathF.Max(below, cheeks * (MathF.Abs(x) > 0.045f ? 1 : 0)) * sides * lips * chinLow;
+    }
+
+    private static float Chin(HeadShape h, float x, float y, float width)
+    {
+        var d = new Vector2(x / width, (y - h.ChinY - 0.006f) / 0.022f);
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.022f, 0.011f), 0.1f);
+        return SkinPainters.Soft(1 - d.Length(), 0.3f) * lips;
+    }
+
+    private static void BeardShape(Lathe l, BodyTubes b, BeardStyle style)
+    {
+        if (style.Thickness > 0)
+            BeardShell(l, b, style);
+        if (style.Moustache > 0)
+            foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+                MoustacheLock(l, b, s, style.Moustache);
+    }
+
+    private static void BeardShell(Lathe l, BodyTubes b, BeardStyle style)
+    {
+        var a = b.Anatomy;
+        var h = b.Head;
+        var c = a.SkullCentre;
+        // The head's own rings below the eyes, so the shell follows the face's surface closely where it lies
+        // under the skin, and has its rows where the jaw, the chin and the lips turn.
+        var low = b.Segments <= KavuContent.LowDetail;
+        var rings = h.Rings(low ? 18 : 26).Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
+        b.Skull(l, [.. rings], b.Around(0.7f), BodyTubes.JawToHead, p =>
+        {
+            var q = h.Carve(p) - c;
+            var n = Vector3.Normalize(
+                new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
+            );
+            var m = q.Z > -0.02f ? style.Mask(h, q.X, q.Y) : 0;
+            var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
+            // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
+            // so that its edge lies where the skin already shows the beard; it is fullest where the mask is.
+            var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
+            return c + q + n * (-0.004f + rise * (0.0048f + style.Thickness * m * m * fur));
+        });
+    }
+
+    /// <summary>
+    /// One half of a moustache on the side <paramref name="side"/>: a lock from the groove under the nose out
+    /// along the upper lip, fullest a third of the way, tapering to a fine tip that turns down at the mouth's
+    /// corner, lying on the face with its back half in the skin.
+    /// </summary>
+    private static void MoustacheLock(Lathe l, BodyTubes b, float side, float size)
+    {
+        var h = b.Head;
+        var c = b.Anatomy.SkullCentre;
+        var low = b.Segments <= KavuContent.LowDetail;
+        var line = new MoustacheLine(h, size);
+        var width = line.Width;
+        var depth = line.Depth;
+        l.Tube(
+            new Vector3(side * 0.001f, 0, 0),
+            new Vector3(side * width, 0, 0),
+            Vector3.UnitY,
+            t =>
+                new Vector2(line.HalfAt(t), depth * (1 - 0.55f * t))
+                * MathF.Sqrt(MathF.Min(1, t / 0.08f)),
+            Lathe.Rings(0, 1, low ? 4 : 6),
+            low ? 4 : 6,
+            _ => BoneBlend.Rigid((int)HumanBone.Head),
+            warp: p =>
+            {
+                var u = Math.Clamp(MathF.Abs(p.X) / width, 0, 1);
+                var y = line.Y(u);
+                var face = h.FrontZ(p.X, y);
+                return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.25f);
+            }
+        );
+    }
+
+    private static string BeardOnSkin(string recipe) => recipe + "_skin";
+
+    /// <summary>
+    /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
+    /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
+    /// </summary>
+    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
+    {
+        if (a.Female)
+            yield break;
+        var h = new HeadShape(a);
+        foreach (var style in Beards)
+            yield return Layer(
+                BeardOnSkin(style.Recipe),
+                head,
+                p =>
+                {
+                    var q = Face(a, p);
+                    if (p.Chart != 0 || q.Z < -0.02f)
+                        return null;
+                    var m = style.Mask(h, q.X, q.Y);
+                    var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
+                    var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
+                    return cover < 0.01f
+                        ? null
+                        : new Paint(new Color(0.62f, 0.62f, 0.62f, cover * 0.9f), cover * 0.0003f);
+                },
+                "Hair"
+            );
+    }
+
+    /// <summary>
+    /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
+    /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
+    /// </summary>
+    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style)
+    {
+        var q = p.Position - a.SkullCentre;
+        var h = new HeadShape(a);
+        float clump,
+            fine,
+            cover;
+        if (style.Thickness > 0 && p.Chart == 0)
+        {
+            var wander = Noise.Perlin(q.X * 120, q.Y * 90) * 3;
+            clump = MathF.Sin(q.X * 330 + q.Z * 200 + wander) * 0.5f + 0.5f;
+            fine = MathF.Sin(q.X * 1500 + q.Z * 900 + wander * 2.5f) * 0.5f + 0.5f;
+            cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
+        }
+        else
+        {
+            var wander = Noise.Perlin(p.Local.X * 6, p.Local.Y * 6) * 2;
+            clump = MathF.Sin(p.Local.Y * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
+            fine = MathF.Sin(p.Local.Y * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
+            // The tips are finer and catch a little more light.
+            cover = 1 - 0.25f * p.Local.X * p.Local.X;
+        }
+        var k =
+            (0.5f + 0.28f * SkinPainters.Soft(clump, 0.6f) + 0.14f * fine)
+            * (0.75f + 0.25f * cover);
+        k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
+        return new Paint(new Color(k, k, k), clump * 0.0007f + fine * 0.0003f);
+    }
+}

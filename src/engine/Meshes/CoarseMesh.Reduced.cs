@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The copies drawn where a mesh covers few pixels for its triangles. Skinned meshes (figures: hair over a skull,
+/// lids over eyes, a jacket over a shirt, all in one atlas) get theirs from collapsing edges, which keeps every
+/// surviving vertex as it is; still meshes get grid copies, which cost far less to make while a scene loads.
+/// </summary>
+internal static partial class CoarseMesh
+{
+    /// <summary>How many reduced copies a mesh can have: about a half, a quarter and an eighth of its triangles.</summary>
+    public const int ReducedLevels = 3;
+
+    /// <summary>Meshes of fewer triangles than this are always drawn whole: there is too little to take away.</summary>
+    public const int ReducibleFrom = 32;
+
+    /// <summary>
+    /// Whether <paramref name="mesh"/>'s reduced copies come from collapsing edges, and so know how far they stray
+    /// (<see cref="Reduced"/>'s tolerance applies to them), rather than from the grid.
+    /// </summary>
+    public static bool CollapsesEdges(Mesh mesh) => mesh.IsSkinned;
+
+    /// <summary>
+    /// The copy of <paramref name="mesh"/> to draw where it covers few pixels for its triangles: at
+    /// <paramref name="level"/> 1 about half of them, at 2 a quarter, at 3 an eighth (0 is the mesh), or the deepest
+    /// coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's units.
+    /// The copies are made together on a worker on first use and again after the mesh changes; unless
+    /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
+    /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
+    /// anyway. The mesh itself when it has blend shapes or too few triangles.
+    /// </summary>
+    public static Mesh Reduced(
+        Mesh mesh,
+        int level,
+        float tolerance = float.PositiveInfinity,
+        bool wait = true
+    )
+    {
+        if (
+            level <= 0
+            || mesh.BlendShapeCount > 0
+            || mesh.TriangleCount < ReducibleFrom
+            || !mesh.Reducible
+        )
+            return mesh;
+        var entry = copies.GetOrCreateValue(mesh);
+        if (entry.ReducedVersion != mesh.Version)
+        {
+            DestroyReduced(entry);
+            entry.ReducedVersion = mesh.Version;
+            entry.MakingReduced = StartReduced(mesh);
+        }
+        if (entry.Reduced is null)
+        {
+            if (
+                entry.MakingReduced is null
+                || !wait && CollapsesEdges(mesh) && !entry.MakingReduced.IsCompleted
+            )
+                return mesh;
+            // Made from this version: a change since would have started them again above.
+            entry.Reduced = entry.MakingReduced.Result;
+            entry.MakingReduced = null;
+        }
+        for (var l = Math.Min(level, ReducedLevels); l >= 1; l--)
+        {
+            if (entry.Reduced[l - 1] is not { } copy || copy.Error > tolerance)
+                continue;
+            if (copy.Mesh.IsAlive)
+                return copy.Mesh;
+            // Freed by a sweep while nothing drew it: made again.
+            entry.ReducedVersion = -1;
+            return mesh;
+        }
+        return mesh;
+    }
+
+    /// <summary>Destroys the copies made of <paramref name="mesh"/>, as it is destroyed.</summary>
+    public static void Forget(Mesh mesh)
+    {
+        if (!copies.TryGetValue(mesh, out var entry))
+            return;
+        DestroyReduced(entry);
+        entry.Making = null;
+        entry.Coarse?.Destroy();
+        entry.Coarse = null;
+        copies.Remove(mesh);
+    }
+
+    private static void DestroyReduced(Entry entry)
+    {
+        // One still being made is let go like a coarse copy: nothing on the GPU holds it yet.
+        entry.MakingReduced = null;
+        if (entry.Reduced is null)
+            return;
+        foreach (var copy in entry.Reduced)
+            copy?.Mesh.Destroy();
+        entry.Reduced = null;
+    }
+
+    // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
+    private static Task<SimplifiedCopy?[]> StartReduced(Mesh mesh) =>
+        Task.Run(() => MakeReducedQuietly(mesh));
+
+    // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
+    private static SimplifiedCopy?[] MakeReducedQuietly(Mesh mesh)
+    {
+        try
+        {
+            return MakeReduced(mesh);
+        }
+        catch (Exception e)
+            when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        {
+            return new SimplifiedCopy?[ReducedLevels];
+        }
+    }
+
+    /// <summary>The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made.</summary>
+    public static SimplifiedCopy?[] MakeReduced(Mesh mesh)
+    {
+        var targets = new int[ReducedLevels];
+        for (var l = 1; l <= ReducedLevels; l++)
+            targets[l - 1] = mesh.TriangleCount >> l;
+        if (CollapsesEdges(mesh))
+            return MeshSimplifier.Simplify(mesh, targets);
+        var made = new SimplifiedCopy?[ReducedLevels];
+        for (var l = 0; l < ReducedLevels; l++)
+            if (Build(mesh, targets[l]) is { } grid)
+                made[l] = new SimplifiedCopy(grid, 0);
+        return made;
+    }
+
+    /// <summary>The area of the mesh's triangles in its own space, in square units; worked out once a version.</summary>
+    public static float SurfaceArea(Mesh mesh)
+    {
+        var entry = copies.GetOrCreateValue(mesh);
+        if (entry.AreaVersion == mesh.Version)
+            return entry.Area;
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var area = 0.0;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            area += Vector3
+                .Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a)
+                .Length();
+        }
+        entry.Area = (float)(area / 2);
+        entry.AreaVersion = mesh.Version;
+        return entry.Area;
+    }
+
+    /// <summary>The reduced copies already made for <paramref name="mesh"/>, so that unused-resource sweeps keep them.</summary>
+    public static void ForEachReduced(Mesh mesh, Action<Mesh> keep)
+    {
+        if (
+            !copies.TryGetValue(mesh, out var e)
+            || e.ReducedVersion != mesh.Version
+            || e.Reduced is null
+        )
+            return;
+        foreach (var copy in e.Reduced)
+            if (copy is not null)
+                keep(copy.Value.Mesh);
+    }
+}

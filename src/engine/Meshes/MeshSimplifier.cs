@@ -1,0 +1,358 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>A copy of a mesh with fewer triangles, and how far its surface strays from the source's, in mesh units.</summary>
+internal readonly record struct SimplifiedCopy(Mesh Mesh, float Error);
+
+/// <summary>
+/// Takes triangles away from a mesh by collapsing edges, cheapest first by the error quadrics of the planes each
+/// vertex has absorbed. A collapse moves one vertex onto a neighbour and nothing else: every surviving vertex keeps
+/// its own position, normal, tangent, texture places and bone weights, so a copy never smears its texture across an
+/// atlas or drags a joint. Vertices on a submesh border, a texture seam or hard edge (one position carried by two
+/// vertices) or an open border (a rim, a hem, the edge of a lock of hair) never move, so layers stay where they lie
+/// and no crack opens. Collapses that would fold or flip a face, or mirror its texture, are refused.
+/// </summary>
+internal sealed partial class MeshSimplifier
+{
+    // A collapse is refused when a face would turn further than this from where it faced (about 78°).
+    private const float MostTurn = 0.2f;
+
+    private readonly Mesh source;
+    private readonly Vector3[] positions;
+    private readonly Vector2[]? uv;
+    private readonly Vector3[]? normals;
+
+    // Triangles of the distinct submeshes, corners rewritten as vertices collapse.
+    private readonly int[] corners;
+    private readonly int[] subMeshOf;
+    private readonly bool[] removed;
+
+    // The triangles left, counted once for every submesh that draws them.
+    private int remaining;
+    private readonly int[] drawnTimes;
+
+    // The triangles round each vertex; removed ones are dropped lazily.
+    private readonly List<int>[] fans;
+    private readonly bool[] gone;
+    private readonly Quadric[] quadrics;
+    private readonly int[] stamps;
+    private readonly int[] weighedAt;
+    private int collapses;
+    private readonly PriorityQueue<(int From, int To, int Stamp), double> queue = new();
+    private double worst;
+
+    // Scratch sets for the neighbourhood tests.
+    private readonly List<int> aroundFrom = [],
+        aroundTo = [];
+
+    private MeshSimplifier(Mesh source)
+    {
+        this.source = source;
+        positions = source.Positions;
+        uv = source.HasUvs(0) ? source.Uv : null;
+        normals = source.HasNormals ? source.Normals : null;
+        var n = positions.Length;
+        aliasOf = DistinctSubMeshes(source);
+        GroupByPosition();
+        var list = new List<int>();
+        var subs = new List<int>();
+        for (var s = 0; s < source.SubMeshCount; s++)
+        {
+            if (aliasOf[s] != s)
+                continue;
+            var indices = source.GetIndices(s);
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                // A triangle with two corners at one position (at a pole, say) covers nothing: it is left out.
+                int ga = groupOf[indices[i]],
+                    gb = groupOf[indices[i + 1]],
+                    gc = groupOf[indices[i + 2]];
+                if (ga == gb || gb == gc || ga == gc)
+                    continue;
+                list.Add(indices[i]);
+                list.Add(indices[i + 1]);
+                list.Add(indices[i + 2]);
+                subs.Add(s);
+            }
+        }
+        corners = [.. list];
+        subMeshOf = [.. subs];
+        removed = new bool[subMeshOf.Length];
+        drawnTimes = new int[source.SubMeshCount];
+        foreach (var s in aliasOf)
+            drawnTimes[s]++;
+        foreach (var s in subMeshOf)
+            remaining += drawnTimes[s];
+        fans = new List<int>[n];
+        for (var v = 0; v < n; v++)
+            fans[v] = [];
+        quadrics = new Quadric[n];
+        for (var t = 0; t < subMeshOf.Length; t++)
+        {
+            int a = corners[3 * t],
+                b = corners[3 * t + 1],
+                c = corners[3 * t + 2];
+            var q = Quadric.OfTriangle(positions[a], positions[b], positions[c]);
+            quadrics[a] += q;
+            quadrics[b] += q;
+            quadrics[c] += q;
+            fans[a].Add(t);
+            fans[b].Add(t);
+            fans[c].Add(t);
+        }
+        gone = new bool[n];
+        stamps = new int[n];
+        weighedAt = new int[n];
+        FindBorders();
+        FindClearance();
+    }
+
+    /// <summary>
+    /// Copies of <paramref name="mesh"/> with at most each of <paramref name="targets"/> triangles (fewest last),
+    /// made in one run so that each is a further step of the one before; none for a level the collapses can't reach.
+    /// </summary>
+    public static SimplifiedCopy?[] Simplify(Mesh mesh, ReadOnlySpan<int> targets)
+    {
+        var copies = new SimplifiedCopy?[targets.Length];
+        if (
+            mesh.TriangleCount == 0
+            || mesh.VertexCount == 0
+            || mesh.Triangles.Length != mesh.Indices.Length
+        )
+            return copies;
+        var run = new MeshSimplifier(mesh);
+        for (var v = 0; v < run.positions.Length; v++)
+            run.Consider(v);
+        for (var level = 0; level < targets.Length; level++)
+        {
+            var target = targets[level];
+            while (run.remaining > target && run.Step()) { }
+            if (run.remaining > target)
+                break;
+            copies[level] = new SimplifiedCopy(run.Snapshot(), (float)Math.Sqrt(run.worst));
+        }
+        return copies;
+    }
+
+    /// <summary>Makes the cheapest allowed collapse; false when none is left.</summary>
+    private bool Step()
+    {
+        while (queue.TryDequeue(out var c, out var cost))
+        {
+            if (c.Stamp != stamps[c.From] || gone[c.From] || gone[c.To])
+                continue;
+            if (
+                !OtherSideMove(c.From, c.To, out var u2, out var v2)
+                || !Allowed(c.From, c.To, u2, v2)
+            )
+            {
+                Consider(c.From);
+                continue;
+            }
+            Collapse(c.From, c.To, u2, v2, cost);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Queues the cheapest allowed collapse of <paramref name="u"/> onto a neighbour, if it may move.</summary>
+    private void Consider(int u)
+    {
+        stamps[u]++;
+        if (gone[u] || fixedVertex[u])
+            return;
+        var best = double.MaxValue;
+        var target = -1;
+        foreach (var t in fans[u])
+        {
+            if (removed[t])
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = corners[3 * t + k];
+                if (v == u || v == target || !MayMoveAlong(u, v))
+                    continue;
+                if (!OtherSideMove(u, v, out var u2, out var v2))
+                    continue;
+                var cost = Cost(u, v) + (u2 >= 0 ? Cost(u2, v2) : 0);
+                if (cost < best && Allowed(u, v, u2, v2))
+                {
+                    best = cost;
+                    target = v;
+                }
+            }
+        }
+        if (target >= 0)
+            queue.Enqueue((u, target, stamps[u]), best);
+    }
+
+    private bool Allowed(int u, int v, int u2, int v2) =>
+        KeepsTopology(u, v) && KeepsFaces(u, v) && (u2 < 0 || KeepsFaces(u2, v2));
+
+    /// <summary>
+    /// Whether the triangles round <paramref name="u"/> keep facing the way they did, keep some area and keep their
+    /// texture the same way round once <paramref name="u"/> stands at <paramref name="v"/>.
+    /// </summary>
+    private bool KeepsFaces(int u, int v)
+    {
+        var to = positions[v];
+        foreach (var t in fans[u])
+        {
+            if (removed[t])
+                continue;
+            int a = corners[3 * t],
+                b = corners[3 * t + 1],
+                c = corners[3 * t + 2];
+            if (a == v || b == v || c == v)
+                continue;
+            var before = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            // Two corners at one position would fold it to a line.
+            int ga = groupOf[a == u ? v : a],
+                gb = groupOf[b == u ? v : b],
+                gc = groupOf[c == u ? v : c];
+            if (ga == gb || gb == gc || ga == gc)
+                return false;
+            var pa = a == u ? to : positions[a];
+            var pb = b == u ? to : positions[b];
+            var pc = c == u ? to : positions[c];
+            var after = Vector3.Cross(pb - pa, pc - pa);
+            var lengths = before.Length() * after.Length();
+            if (lengths <= 1e-24f || Vector3.Dot(before, after) < MostTurn * lengths)
+                return false;
+            // Nor far from its corners' own normals, which the turns of many collapses could add up to.
+            if (normals is not null)
+            {
+                var facing = after / after.Length();
+                if (
+                    Vector3.Dot(facing, normals[a == u ? v : a]) < 0
+                    || Vector3.Dot(facing, normals[b == u ? v : b]) < 0
+                    || Vector3.Dot(facing, normals[c == u ? v : c]) < 0
+                )
+                    return false;
+            }
+            if (uv is null)
+                continue;
+            var ua = a == u ? uv[v] : uv[a];
+            var ub = b == u ? uv[v] : uv[b];
+            var uc = c == u ? uv[v] : uv[c];
+            var uvBefore = Cross(uv[b] - uv[a], uv[c] - uv[a]);
+            var uvAfter = Cross(ub - ua, uc - ua);
+            if (uvBefore * uvAfter <= 0 && uvBefore != 0)
+                return false;
+        }
+        return true;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>
+    /// Whether collapsing the edge keeps the surface a surface: the two ends may share no neighbour (by position)
+    /// but the far corners of the triangles on the edge, or the collapse would pinch it into a fin.
+    /// </summary>
+    private bool KeepsTopology(int u, int v)
+    {
+        aroundFrom.Clear();
+        aroundTo.Clear();
+        var onEdge = 0;
+        var own = groupOf[v];
+        var from = groupOf[u];
+        for (var m = groupStart[from]; m < groupStart[from + 1]; m++)
+            foreach (var t in fans[groupMembers[m]])
+            {
+                if (removed[t])
+                    continue;
+                var hasV = false;
+                for (var k = 0; k < 3; k++)
+                {
+                    var g = groupOf[corners[3 * t + k]];
+                    hasV |= g == own;
+                    if (g != from)
+                        AddOnce(aroundFrom, g);
+                }
+                if (hasV)
+                    onEdge++;
+            }
+        if (onEdge == 0)
+            return false;
+        for (var m = groupStart[own]; m < groupStart[own + 1]; m++)
+        {
+            var member = groupMembers[m];
+            foreach (var t in fans[member])
+            {
+                if (removed[t])
+                    continue;
+                for (var k = 0; k < 3; k++)
+                {
+                    var w = corners[3 * t + k];
+                    if (groupOf[w] != own)
+                        AddOnce(aroundTo, groupOf[w]);
+                }
+            }
+        }
+        var shared = 0;
+        foreach (var g in aroundFrom)
+            if (g != own && aroundTo.Contains(g))
+                shared++;
+        return shared == onEdge;
+    }
+
+    private static void AddOnce(List<int> set, int value)
+    {
+        if (!set.Contains(value))
+            set.Add(value);
+    }
+
+    private void Collapse(int u, int v, int u2, int v2, double cost)
+    {
+        Move(u, v);
+        if (u2 >= 0)
+            Move(u2, v2);
+        worst = Math.Max(worst, cost);
+        Reconsider(v);
+        if (v2 >= 0)
+            Reconsider(v2);
+    }
+
+    private void Move(int u, int v)
+    {
+        foreach (var t in fans[u])
+        {
+            if (removed[t])
+                continue;
+            var at = 3 * t;
+            if (corners[at] == v || corners[at + 1] == v || corners[at + 2] == v)
+            {
+                removed[t] = true;
+                remaining -= drawnTimes[subMeshOf[t]];
+                continue;
+            }
+            for (var k = 0; k < 3; k++)
+                if (corners[at + k] == u)
+                    corners[at + k] = v;
+            fans[v].Add(t);
+        }
+        fans[u].Clear();
+        gone[u] = true;
+        quadrics[v] += quadrics[u];
+        JoinBorder(u, v);
+    }
+
+    // Each vertex whose neighbourhood a collapse changed is weighed again once.
+    private void Reconsider(int v)
+    {
+        fans[v].RemoveAll(t => removed[t]);
+        collapses++;
+        Consider(v);
+        foreach (var t in fans[v])
+            for (var k = 0; k < 3; k++)
+            {
+                var w = corners[3 * t + k];
+                if (w != v && weighedAt[w] != collapses)
+                {
+                    weighedAt[w] = collapses;
+                    Consider(w);
+                }
+            }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class DealerUniformTests : AvatarTest
+{
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void The_shirt_stays_behind_the_waistcoat_from_the_hem_to_the_top_button(
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var a = Anatomy.MaleBody;
+        var mesh = KavuIndex.Instance.FindSlot("male_dealer_uniform")!.MeshData;
+        var triangles = mesh.SubMeshes[0];
+        var faults = new List<string>();
+        for (var v = 0; v < mesh.Positions.Length; v++)
+        {
+            var p = mesh.Positions[v];
+            // The shirt's body, where both fronts and the back cover it, clear of the arms.
+            if (mesh.Paint[v].Chart != 0 || p.Y < a.HipsY - 0.03f || p.Y > a.ChestY)
+                continue;
+            if (MathF.Abs(p.X) > 0.1f)
+                continue;
+            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
+            if (!Covered(mesh, triangles, p, outward))
+                faults.Add($"({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})");
+        }
+        Assert.True(faults.Count == 0, "shirt shows through at " + string.Join(", ", faults));
+    }
+
+    // Whether a ray out from a shirt point meets the cloth over it (anything of the uniform but the shirt's body).
+    private static bool Covered(SlotMeshData mesh, int[] triangles, Vector3 from, Vector3 way)
+    {
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            if (mesh.Paint[triangles[i]].Chart == 0)
+                continue;
+            var hit = Hit(
+                from,
+                way,
+                mesh.Positions[triangles[i]],
+                mesh.Positions[triangles[i + 1]],
+                mesh.Positions[triangles[i + 2]]
+            );
+            if (hit is > 0 and < 0.03f)
+                return true;
+        }
+        return false;
+    }
+
+    private static float? Hit(Vector3 from, Vector3 way, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var h = Vector3.Cross(way, e2);
+        var det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-12f)
+            return null;
+        var s = from - a;
+        var u = Vector3.Dot(s, h) / det;
+        var q = Vector3.Cross(s, e1);
+        var w = Vector3.Dot(way, q) / det;
+        if (u < 0 || w < 0 || u + w > 1)
+            return null;
+        return Vector3.Dot(e2, q) / det;
+    }
+}

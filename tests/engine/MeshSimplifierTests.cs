@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>The reduced copies made by collapsing edges, which figures draw from at a distance.</summary>
+public sealed class MeshSimplifierTests : EngineTest
+{
+    private static SimplifiedCopy?[] Levels(Mesh mesh)
+    {
+        int[] targets = [mesh.TriangleCount / 2, mesh.TriangleCount / 4, mesh.TriangleCount / 8];
+        return MeshSimplifier.Simplify(mesh, targets);
+    }
+
+    // 2,400 triangles, 1 across, with a texture seam down one side and a split pole at each end.
+    private static Mesh Sphere() => PrimitiveMeshes.Sphere(48, 26);
+
+    // A square of cells on a rippled height field with an open rim, its left half in submesh 0, its right in 1.
+    private static Mesh Field(int cells, float ripple, int seed = 7)
+    {
+        var random = new Random(seed);
+        var row = cells + 1;
+        var positions = new Vector3[row * row];
+        var uvs = new Vector2[row * row];
+        for (var j = 0; j <= cells; j++)
+        for (var i = 0; i <= cells; i++)
+        {
+            var height =
+                ripple * (MathF.Sin(i * 0.7f) * MathF.Cos(j * 0.5f))
+                + ripple * 0.5f * (float)random.NextDouble();
+            positions[j * row + i] = new Vector3((float)i / cells, height, (float)j / cells);
+            uvs[j * row + i] = new Vector2(i, j) / cells;
+        }
+        var left = new List<int>();
+        var right = new List<int>();
+        for (var j = 0; j < cells; j++)
+        for (var i = 0; i < cells; i++)
+        {
+            int bl = j * row + i,
+                br = bl + 1,
+                tl = bl + row,
+                tr = tl + 1;
+            var into = i < cells / 2 ? left : right;
+            into.AddRange([bl, tl, tr, bl, tr, br]);
+        }
+        var mesh = new Mesh("Field") { Positions = positions, Uv = uvs };
+        mesh.SetIndices(left.ToArray(), 0);
+        mesh.SetIndices(right.ToArray(), 1);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    private static Vector3 FaceNormal(Mesh mesh, ReadOnlySpan<int> indices, int i)
+    {
+        var p = mesh.Positions;
+        return Vector3.Cross(p[indices[i + 1]] - p[indices[i]], p[indices[i + 2]] - p[indices[i]]);
+    }
+
+    [Fact]
+    public void A_sphere_reaches_every_level_closed_round_and_facing_out()
+    {
+        var source = Sphere();
+        var copies = Levels(source);
+
+        var previous = source.TriangleCount;
+        var error = 0f;
+        for (var level = 0; level < copies.Length; level++)
+        {
+            var (copy, stray) = copies[level]
+                ?? throw new Xunit.Sdk.XunitException($"No copy at level {level + 1}.");
+            Assert.InRange(copy.TriangleCount, 1, source.TriangleCount >> (level + 1));
+            Assert.True(copy.TriangleCount < previous);
+            Assert.True(stray >= error, "Each level strays at least as far as the one before.");
+            previous = copy.TriangleCount;
+            error = stray;
+
+            // Closed: every edge, by position, has two triangles, so the seam opened no crack. The seam's sides
+            // meet to within rounding.
+            var edges = new Dictionary<(Vector3, Vector3), int>();
+            var p = copy.Positions.Select(v => Vector3.Round(v * 1e4f) / 1e4f).ToArray();
+            var indices = copy.Indices;
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var a = p[indices[i + k]];
+                    var b = p[indices[i + (k + 1) % 3]];
+                    var key =
+                        a.X < b.X || a.X == b.X && (a.Y < b.Y || a.Y == b.Y && a.Z < b.Z)
+                            ? (a, b)
+                            : (b, a);
+                    edges[key] = edges.GetValueOrDefault(key) + 1;
+                }
+                // Facing out, and still near the sphere's surface across its middle.
+                var centre = (p[indices[i]] + p[indices[i + 1]] + p[indices[i + 2]]) / 3;
+                Assert.True(
+                    Vector3.Dot(FaceNormal(copy, indices, i), centre) > 0,
+                    $"Triangle {i / 3} faces in."
+                );
+                Assert.True(
+                    centre.Length() > 0.4f,
+                    $"Triangle {i / 3} cuts {centre.Length():F2} from the centre."
+                );
+            }
+            Assert.All(edges, e => Assert.Equal(2, e.Value));
+        }
+        // The eighth of a sphere this fine still stands within a few centimetres of its surface.
+        Assert.InRange(error, 1e-4f, 0.05f);
+    }
+
+    [Fact]
+    public void Every_vertex_of_a_copy_is_a_vertex_of_the_source_with_all_it_carries()
+    {
+        var source = Sphere();
+        SkinnedFixtures.WeighByHeight(source);
+        var n = source.VertexCount;
+        var tangents = new Vector4[n];
+        for (var v = 0; v < n; v++)
+            tangents[v] = new Vector4(
+                Vector3.Normalize(
+                    new Vector3(-source.Positions[v].Z, 0, source.Positions[v].X)
+                        + new Vector3(1e-4f, 0, 0)
+                ),
+                v % 2 == 0 ? 1 : -1
+            );
+        source.Tangents = tangents;
+        var byPlace = new Dictionary<(Vector3, Vector2), int>();
+        for (var v = 0; v < n; v++)
+            byPlace[(source.Positions[v], source.Uv[v])] = v;
+
+        var copy = Levels(source)[2]!.Value.Mesh;
+
+        Assert.True(copy.IsSkinned);
+        Assert.Equal(source.BindPoses, copy.BindPoses);
+        for (var v = 0; v < copy.VertexCount; v++)
+        {
+            var from = byPlace[(copy.Positions[v], copy.Uv[v])];
+            Assert.Equal(source.Normals[from], copy.Normals[v]);
+            Assert.Equal(source.Tangents[from], copy.Tangents[v]);
+            Assert.Equal(source.GetBoneWeights(from).ToArray(), copy.GetBoneWeights(v).ToArray());
+        }
+    }
+
+    [Fact]
+    public void Rims_and_submesh_borders_keep_their_line_and_their_corners()
+    {
+        var source = Field(24, 0.02f);
+        var copy = Levels(source)[2]!.Value.Mesh;
+        var p = copy.Positions;
+
+        // The rim is open; each of its vertices is one of the source's rim, so the rim never moved inward.
+        static bool OnRim(Vector3 v) => v.X is 0 or 1 || v.Z is 0 or 1;
+        var edges = new Dictionary<(int, int), int>();
+        var indices = copy.Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+        for (var k = 0; k < 3; k++)
+        {
+            int a = indices[i + k],
+                b = indices[i + (k + 1) % 3];
+            var key = a < b ? (a, b) : (b, a);
+            edges[key] = edges.GetValueOrDefault(key) + 1;
+        }
+        foreach (var ((a, b), count) in edges)
+            if (count == 1)
+                Assert.True(
+                    OnRim(p[a]) && OnRim(p[b]),
+                    $"Open edge {p[a]} to {p[b]} is off the rim."
+                );
+        foreach (
+            var corner in new[]
+            {
+                new Vector2(0, 0),
+                new Vector2(1, 0),
+                new Vector2(0, 1),
+                new Vector2(1, 1),
+                new Vector2(0.5f, 0),
+                new Vector2(0.5f, 1),
+            }
+        )
+            Assert.Contains(p, v => v.X == corner.X && v.Z == corner.Y);
+
+        // The vertices that both submeshes use lie on the line between them.
+        var left = new HashSet<int>(copy.GetIndices(0).ToArray());
+        foreach (var v in copy.GetIndices(1))
+            if (left.Contains(v))
+                Assert.Equal(0.5f, p[v].X);
+        Assert.True(copy.GetSubMesh(0).IndexCount > 0 && copy.GetSubMesh(1).IndexCount > 0);
+    }
+
+    [Fact]
+    public void No_collapse_flips_a_face_of_a_rough_field()
+    {
+        // Without texture places, so that the shape alone has to keep the faces the right way up.
+        var source = Field(40, 0.05f, seed: 3);
+        source.Uv = [];
+        var up = Math.Sign(FaceNormal(source, source.Indices, 0).Y);
+
+        foreach (var level in Levels(source))
+        {
+            var copy = level!.Value.Mesh;
+            var indices = copy.Indices;
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                // Standing on edge at the rim is no flip; facing down beyond rounding is.
+                var normal = FaceNormal(copy, indices, i);
+                Assert.True(
+                    normal.Y * up > -1e-4f * normal.Length(),
+                    $"Triangle {i / 3} of {copy.TriangleCount} turned over: {normal}."
+                );
+            }
+        }
+    }
+
+    [Fact]
+    public void A_flat_surface_loses_its_triangles_without_straying_and_a_second_pass_follows_its_first()
+    {
+        var source = Field(16, 0);
+        var triangles = source.GetIndices(0).ToArray();
+        source.SetIndices(triangles, 2);
+
+        var copies = Levels(source);
+
+        var eighth = copies[2]!.Value;
+        Assert.Equal(0, eighth.Error, 5);
+        Assert.True(eighth.Mesh.TriangleCount <= source.TriangleCount / 8);
+        Assert.Equal(eighth.Mesh.GetIndices(0).ToArray(), eighth.Mesh.GetIndices(2).ToArray());
+    }
+
+    [Fact]
+    public void A_copy_is_made_on_a_worker_and_drawn_once_ready_within_the_tolerance()
+    {
+        var source = Sphere();
+        var counts = new byte[source.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[source.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        source.SetBoneWeights(counts, weights);
+
+        // Not ready on the first frame: the mesh itself draws.
+        Assert.Same(source, CoarseMesh.Reduced(source, 2, wait: false));
+        var quarter = CoarseMesh.Reduced(source, 2);
+        Assert.NotSame(source, quarter);
+        Assert.InRange(quarter.TriangleCount, 1, source.TriangleCount / 4);
+        // Asked to stray no further than nothing, only the mesh will do; a little further, the half.
+        Assert.Same(source, CoarseMesh.Reduced(source, 2, tolerance: 0));
+        var half = CoarseMesh.Reduced(source, 1);
+        var halfError = CoarseMesh.MakeReduced(source)[0]!.Value.Error;
+        Assert.Same(half, CoarseMesh.Reduced(source, 2, tolerance: halfError * 1.01f));
+
+        // A change to the mesh lets its copies go and makes new ones.
+        source.Positions = [.. source.Positions.Select(p => p * 2)];
+        var again = CoarseMesh.Reduced(source, 2);
+        Assert.False(quarter.IsAlive);
+        Assert.InRange(again.Positions[0].Length(), 0.99f, 1.01f);
+
+        // Destroying the mesh destroys what was made of it.
+        source.Destroy();
+        Assert.False(again.IsAlive);
+    }
+}
