@@ -149,16 +149,20 @@ public static partial class RenderPipeline
         return (ushort)mask;
     }
 
-    // A cone narrower than a half space misses a box that lies wholly behind its apex. Otherwise the enclosing
-    // sphere's signed distance from the cone's side, |v| sin(angle from the axis − half angle), is never more than
-    // the true distance, so a sphere it puts outside is wholly outside.
     private static bool InCone(int i, Vector3 fromLight, Vector3 extents)
     {
-        var spread = lightSpread[i];
+        var d = lightDirection[i];
+        return InCone(new Vector3(d.X, d.Y, d.Z), lightSpread[i], fromLight, extents);
+    }
+
+    // A cone narrower than a half space misses a box that lies wholly behind its apex. Otherwise the enclosing
+    // sphere's signed distance from the cone's side, |v| sin(angle from the axis − half angle), is never more than
+    // the true distance, so a sphere it puts outside is wholly outside. The spread is the sine and cosine of the
+    // cone's half angle.
+    private static bool InCone(Vector3 axis, Vector2 spread, Vector3 fromLight, Vector3 extents)
+    {
         if (spread.Y <= 0)
             return true;
-        var d = lightDirection[i];
-        var axis = new Vector3(d.X, d.Y, d.Z);
         var along = Vector3.Dot(fromLight, axis);
         if (along + Vector3.Dot(Vector3.Abs(axis), extents) <= 0)
             return false;

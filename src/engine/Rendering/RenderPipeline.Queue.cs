@@ -351,7 +351,11 @@ public static partial class RenderPipeline
                 {
                     var key = VariantKey(facts, r, lights, hdr, shadows);
                     if (reach < 0)
+                    {
                         reach = LightsReaching(center, bounds.Extents, layer);
+                        if (r is MeshRenderer)
+                            reach = FitToTriangles(r, mesh, reach);
+                    }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();

@@ -470,7 +470,9 @@ public static partial class RenderPipeline
                 for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                     CoarseMesh.Reduced(drawn, level);
             var bounds = r.WorldBounds;
-            var reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
+            int reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
+            if (r is MeshRenderer)
+                reach = FitToTriangles(r, drawn, reach, warming: true);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var facts = FactsOf(MaterialOf(r, s));

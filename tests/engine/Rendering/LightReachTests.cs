@@ -139,4 +139,87 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
         Assert.True(a > 60 && b > 60, $"left {a}, right {b}");
         Assert.InRange(a - b, -3, 3);
     }
+
+    // Two walls 8 m apart merged into one renderer, as a room's parts are: its bounds span the gap between them.
+    private static MeshRenderer MergedWalls(Material material)
+    {
+        var wall = Matrix4x4.CreateScale(0.2f, 2, 2);
+        var mesh = Mesh.Combine([
+            new MeshPart(Primitives.CubeMesh, wall * Matrix4x4.CreateTranslation(-4, 0, 0)),
+            new MeshPart(Primitives.CubeMesh, wall * Matrix4x4.CreateTranslation(4, 0, 0)),
+        ]);
+        var o = new SceneObject("Walls");
+        o.Add<MeshHolder>().Mesh = mesh;
+        var r = o.Add<MeshRenderer>();
+        r.Material = material;
+        return r;
+    }
+
+    public static TheoryData<string, LightKind, float> BetweenWalls =>
+        new()
+        {
+            { "a spot lighting the floor between them", LightKind.Spot, 8 },
+            { "a point light between them, short of either", LightKind.Point, 3 },
+        };
+
+    [Theory]
+    [MemberData(nameof(BetweenWalls))]
+    public void A_light_whose_range_or_cone_reaches_a_merged_renderers_bounds_but_none_of_its_triangles_is_left_out(
+        string what,
+        LightKind kind,
+        float range
+    )
+    {
+        NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var walls = MergedWalls(new Material("Lit"));
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        NewLight(kind, new Vector3(0, 3, 0), -Vector3.UnitY, range);
+        Draw();
+        Assert.True(RenderPipeline.LightsDrawnWith(walls) == 1, what);
+    }
+
+    [Fact]
+    public void A_merged_renderer_moved_into_a_cone_is_lit_from_the_next_frame_on()
+    {
+        var camera = NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var felt = new Material("Lit");
+        felt.SetColor("_BaseColor", new Color(0.3f, 0.8f, 0.4f));
+        var walls = MergedWalls(felt);
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
+        Draw();
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        // The left wall now stands under the spot.
+        walls.Transform.Position = new Vector3(4, 0, 0);
+        Draw();
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        // Still lit once it has stood still long enough to be fitted to its triangles again.
+        for (var i = 0; i < 40; i++)
+            Draw();
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        var lit = Green(camera, new Vector3(0, 1, 0));
+        Assert.True(lit > 60, $"the wall's top under the spot: {lit}");
+    }
+
+    [Fact]
+    public void A_renderer_whose_mesh_changes_every_frame_keeps_its_bounds_lights_and_is_fitted_once_it_rests()
+    {
+        NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var walls = MergedWalls(new Material("Lit"));
+        var mesh = walls.Get<MeshHolder>()!.Mesh!;
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
+        Draw();
+        var fits = RenderPipeline.TriangleFits;
+        for (var i = 0; i < 40; i++)
+        {
+            mesh.Positions = mesh.Positions;
+            Draw();
+        }
+        Assert.Equal(fits, RenderPipeline.TriangleFits);
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        for (var i = 0; i < 31; i++)
+            Draw();
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+    }
 }

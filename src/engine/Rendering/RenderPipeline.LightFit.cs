@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    /// <summary>
+    /// Which point and spot lights a still renderer's own triangles reach, found once for its drawn mesh, its pose and
+    /// each light's: a mesh merged across a room has bounds that every light reaches, while most of its walls lie
+    /// outside every cone but one.
+    /// </summary>
+    private sealed class LightFit
+    {
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public int TransformVersion = -1;
+        public int MovedPass = int.MinValue / 2;
+
+        /// <summary>Whether a camera has drawn with it, rather than only the warming of a scene's variants.</summary>
+        public bool Drawn;
+        public int Count;
+        public int Next;
+        public readonly Light?[] Lights = new Light?[VariantLights.Max];
+        public readonly int[] Stamps = new int[VariantLights.Max];
+        public readonly bool[] Reaches = new bool[VariantLights.Max];
+
+        public void Forget()
+        {
+            Array.Clear(Lights);
+            Count = Next = 0;
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Renderer, LightFit> lightFits = new();
+
+    /// <summary>How many times a renderer's triangles have been tested against a light, for tests.</summary>
+    internal static int TriangleFits { get; private set; }
+
+    /// <summary>Triangles smaller than this across, in metres, are tested whole; larger ones are split in four.</summary>
+    private const float FitPiece = 0.5f;
+
+    /// <summary>How many times a large triangle is split in four at the most.</summary>
+    private const int FitDepth = 7;
+
+    /// <summary>
+    /// The lights of <paramref name="reach"/> that the triangles of <paramref name="mesh"/>, as <paramref name="r"/>
+    /// draws it, reach: a point or spot light none of them reaches is left out, which changes no pixel. Only for a
+    /// renderer that has stood still for a while, so that something moving is never measured every frame.
+    /// </summary>
+    private static int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
+    {
+        var fromLocal = lights.Directional;
+        if (reach >> fromLocal == 0 || !mesh.IsReadable)
+            return reach;
+        if (!lightFits.TryGetValue(r, out var fit))
+        {
+            fit = new LightFit();
+            lightFits.Add(r, fit);
+        }
+        var version = r.Transform.Version;
+        if (fit.TransformVersion != version || fit.Mesh != mesh || fit.MeshVersion != mesh.Version)
+        {
+            // The first sight is not a change, nor the first frame's copy of a mesh warmed whole: a scene's still
+            // things are fitted at once. A mesh rewritten or swapped for another copy counts as a move, so that
+            // one changing every frame is never measured.
+            if (fit.TransformVersion >= 0 && fit.Drawn)
+                fit.MovedPass = drawingPass;
+            fit.TransformVersion = version;
+            fit.Mesh = mesh;
+            fit.MeshVersion = mesh.Version;
+            fit.Forget();
+        }
+        fit.Drawn |= !warming;
+        if (drawingPass - fit.MovedPass < SettleAfter)
+            return reach;
+        var n = lights.Directional + lights.Point + lights.Spot;
+        for (var i = fromLocal; i < n; i++)
+        {
+            if ((reach & 1 << i) == 0)
+                continue;
+            var light = chosen[i]!;
+            if (!Reaches(fit, r, mesh, light))
+                reach &= ~(1 << i);
+        }
+        return reach;
+    }
+
+    private static bool Reaches(LightFit fit, Renderer r, Mesh mesh, Light light)
+    {
+        var stamp = LightStamp(light);
+        for (var k = 0; k < fit.Count; k++)
+            if (fit.Lights[k] == light && fit.Stamps[k] == stamp)
+                return fit.Reaches[k];
+        var reaches = TrianglesReach(mesh, r.Transform.LocalToWorld, light);
+        TriangleFits++;
+        var at = fit.Count < VariantLights.Max ? fit.Count++ : fit.Next++ % VariantLights.Max;
+        fit.Lights[at] = light;
+        fit.Stamps[at] = stamp;
+        fit.Reaches[at] = reaches;
+        return reaches;
+    }
+
+    private static int LightStamp(Light l) =>
+        HashCode.Combine(l.Transform.Position, l.Transform.Rotation, l.Range, l.SpotAngle, l.Type);
+
+    /// <summary>Whether any triangle of the mesh, placed by <paramref name="model"/>, lies within the light's range and cone.</summary>
+    internal static bool TrianglesReach(Mesh mesh, in Matrix4x4 model, Light light)
+    {
+        var positions = mesh.Positions;
+        var at = light.Transform.Position;
+        var range = Math.Max(light.Range, 1e-3f);
+        var axis = light.Transform.Forward;
+        var half = light.SpotAngle * MathF.PI / 360;
+        var spread =
+            light.Type == LightKind.Spot
+                ? new Vector2(MathF.Sin(half), MathF.Cos(half))
+                : Vector2.Zero;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetIndices(s);
+            // Lines and points are few; their bounds stand for them.
+            if (mesh.GetTopology(s) != MeshTopology.Triangles)
+                return true;
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                var a = Vector3.Transform(positions[indices[i]], model);
+                var b = Vector3.Transform(positions[indices[i + 1]], model);
+                var c = Vector3.Transform(positions[indices[i + 2]], model);
+                if (PieceReaches(a, b, c, at, range, axis, spread, FitDepth))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    // A triangle's box against the range, then the cone; one that may touch them and is large is judged by its four
+    // halves, so that a wall of two triangles is not lit for a cone that reaches only its bounds' sphere.
+    private static bool PieceReaches(
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        Vector3 at,
+        float range,
+        Vector3 axis,
+        Vector2 spread,
+        int depth
+    )
+    {
+        var lo = Vector3.Min(a, Vector3.Min(b, c));
+        var hi = Vector3.Max(a, Vector3.Max(b, c));
+        var center = (lo + hi) * 0.5f;
+        var extents = (hi - lo) * 0.5f;
+        var gap = Vector3.Max(Vector3.Abs(at - center) - extents, Vector3.Zero);
+        if (gap.LengthSquared() >= range * range)
+            return false;
+        var spot = spread != Vector2.Zero;
+        if (spot && !InCone(axis, spread, center - at, extents))
+            return false;
+        if (depth == 0 || extents.Length() * 2 <= FitPiece)
+            return true;
+        var ab = (a + b) * 0.5f;
+        var bc = (b + c) * 0.5f;
+        var ca = (c + a) * 0.5f;
+        depth--;
+        return PieceReaches(a, ab, ca, at, range, axis, spread, depth)
+            || PieceReaches(ab, b, bc, at, range, axis, spread, depth)
+            || PieceReaches(ca, bc, c, at, range, axis, spread, depth)
+            || PieceReaches(ab, bc, ca, at, range, axis, spread, depth);
+    }
+}
