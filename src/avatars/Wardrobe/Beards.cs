@@ -55,15 +55,12 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> BeardGarments()
     {
         foreach (var style in Beards)
-            yield return new(
+            yield return HairGrowth(
                 style.Recipe,
                 "Male",
                 WardrobePlaces.Beard,
-                BodyRegion.None,
                 (l, b) => BeardShape(l, b, style),
-                (a, p) => BeardStrands(a, p, style),
-                256,
-                Shared: "Hair"
+                (a, p) => BeardStrands(a, p, style)
             );
     }
 

@@ -149,19 +149,25 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> HairGarments()
     {
         foreach (var h in HairStyles)
-            yield return new(
+            yield return HairGrowth(
                 h.Recipe,
                 h.Race,
                 WardrobePlaces.Hair,
-                BodyRegion.None,
                 (l, b) => HairShape(l, b, h),
-                (a, p) => Strands(a, p, h),
-                256,
-                Shared: "Hair"
+                (a, p) => Strands(a, p, h)
             );
         foreach (var g in BeardGarments())
             yield return g;
     }
+
+    /// <summary>A garment of hair (on the scalp or the face): hides nothing, tinted by the shared "Hair" colour.</summary>
+    private static Garment HairGrowth(
+        string recipe,
+        string race,
+        string place,
+        Action<Lathe, BodyTubes> shape,
+        Func<Anatomy, PaintPoint, Paint> paint
+    ) => new(recipe, race, place, BodyRegion.None, shape, paint, 256, Shared: "Hair");
 
     private static void HairShape(Lathe l, BodyTubes b, HairStyle style)
     {

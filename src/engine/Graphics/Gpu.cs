@@ -32,6 +32,24 @@ public static class Gpu
 
     private static bool hasCompute;
 
+    /// <summary>
+    /// A new framebuffer, left bound, whose one colour picture is level 0 of the 2D texture <paramref name="texture"/>.
+    /// </summary>
+    internal static uint ColorFramebuffer(uint texture)
+    {
+        var context = Gl;
+        var framebuffer = context.GenFramebuffer();
+        context.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        context.FramebufferTexture2D(
+            FramebufferTarget.Framebuffer,
+            FramebufferAttachment.ColorAttachment0,
+            TextureTarget.Texture2D,
+            texture,
+            0
+        );
+        return framebuffer;
+    }
+
     internal static void Open(GL context)
     {
         gl = context;

@@ -119,11 +119,8 @@ internal sealed partial class MeshSimplifier
             // where the texture splits many ways (the pole of a ball) is no line to hold.
             if (Members(a) > 2 || Members(b) > 2)
                 continue;
-            var t = e.Triangle;
-            var face = Vector3.Cross(
-                positions[corners[3 * t + 1]] - positions[corners[3 * t]],
-                positions[corners[3 * t + 2]] - positions[corners[3 * t]]
-            );
+            var (ta, tb, tc) = CornersOf(e.Triangle);
+            var face = Vector3.Cross(positions[tb] - positions[ta], positions[tc] - positions[ta]);
             var q = Quadric.AcrossEdge(positions[a], positions[b], face);
             quadrics[a] += q;
             quadrics[b] += q;

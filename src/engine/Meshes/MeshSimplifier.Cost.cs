@@ -44,9 +44,7 @@ internal sealed partial class MeshSimplifier
         {
             if (removed[t])
                 continue;
-            int a = corners[3 * t],
-                b = corners[3 * t + 1],
-                c = corners[3 * t + 2];
+            var (a, b, c) = CornersOf(t);
             if (uv is not null)
                 for (var k = 0; k < 3; k++)
                 {

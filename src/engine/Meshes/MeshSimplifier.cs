@@ -90,9 +90,7 @@ internal sealed partial class MeshSimplifier
         quadrics = new Quadric[n];
         for (var t = 0; t < subMeshOf.Length; t++)
         {
-            int a = corners[3 * t],
-                b = corners[3 * t + 1],
-                c = corners[3 * t + 2];
+            var (a, b, c) = CornersOf(t);
             var q = Quadric.OfTriangle(positions[a], positions[b], positions[c]);
             quadrics[a] += q;
             quadrics[b] += q;
@@ -190,6 +188,9 @@ internal sealed partial class MeshSimplifier
     private bool Allowed(int u, int v, int u2, int v2) =>
         KeepsTopology(u, v) && KeepsFaces(u, v) && (u2 < 0 || KeepsFaces(u2, v2));
 
+    private (int A, int B, int C) CornersOf(int t) =>
+        (corners[3 * t], corners[3 * t + 1], corners[3 * t + 2]);
+
     /// <summary>
     /// Whether the triangles round <paramref name="u"/> keep facing the way they did, keep some area and keep their
     /// texture the same way round once <paramref name="u"/> stands at <paramref name="v"/>.
@@ -201,9 +202,7 @@ internal sealed partial class MeshSimplifier
         {
             if (removed[t])
                 continue;
-            int a = corners[3 * t],
-                b = corners[3 * t + 1],
-                c = corners[3 * t + 2];
+            var (a, b, c) = CornersOf(t);
             if (a == v || b == v || c == v)
                 continue;
             var before = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);

@@ -134,15 +134,7 @@ public sealed class RenderTarget : Texture
                 return framebuffer;
             var gl = Gpu.Gl;
             var saved = GlSnapshot.Take();
-            framebuffer = gl.GenFramebuffer();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
-            gl.FramebufferTexture2D(
-                FramebufferTarget.Framebuffer,
-                FramebufferAttachment.ColorAttachment0,
-                TextureTarget.Texture2D,
-                texture,
-                0
-            );
+            framebuffer = Gpu.ColorFramebuffer(texture);
             if (HasDepth)
             {
                 depthBuffer = gl.GenRenderbuffer();

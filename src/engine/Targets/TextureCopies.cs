@@ -9,9 +9,7 @@ namespace Brelvin.Engine;
 /// </summary>
 public static class TextureCopies
 {
-    private static GlProgram? plain;
     private static uint emptyArray;
-    private static int generation = -1;
 
     /// <summary>
     /// Copies <paramref name="from"/> of the source to the same size at (<paramref name="x"/>, <paramref
@@ -110,33 +108,32 @@ public static class TextureCopies
             destination.GenerateMips();
     }
 
+    private static readonly ContextProgram plain = new(
+        "Plain copy",
+        """
+        #version 430 core
+        out vec2 v_uv;
+        void main()
+        {
+            // One triangle past the corners covers the whole target.
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
+            v_uv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """,
+        """
+        #version 430 core
+        in vec2 v_uv;
+        uniform sampler2D u_source;
+        out vec4 o_color;
+        void main() { o_color = texture(u_source, v_uv); }
+        """
+    );
+
     private static GlProgram Plain()
     {
-        if (plain is not null && generation == Gpu.Generation)
-            return plain;
-        generation = Gpu.Generation;
-        plain = new GlProgram(
-            "Plain copy",
-            """
-            #version 430 core
-            out vec2 v_uv;
-            void main()
-            {
-                // One triangle past the corners covers the whole target.
-                vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-                v_uv = p;
-                gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
-            }
-            """,
-            """
-            #version 430 core
-            in vec2 v_uv;
-            uniform sampler2D u_source;
-            out vec4 o_color;
-            void main() { o_color = texture(u_source, v_uv); }
-            """
-        );
-        emptyArray = Gpu.Gl.GenVertexArray();
-        return plain;
+        if (plain.Stale)
+            emptyArray = Gpu.Gl.GenVertexArray();
+        return plain.Get();
     }
 }

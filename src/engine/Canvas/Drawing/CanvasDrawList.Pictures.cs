@@ -9,33 +9,25 @@ internal sealed partial class CanvasDrawList
     /// <summary>A picture of some of a canvas's still items, and which items it shows, in order.</summary>
     private sealed class SettledLayers
     {
-        private static GlProgram? copy;
-        private static int copyGeneration = -1;
+        private static readonly ContextProgram copy = new(
+            "Ui/SettledCopy",
+            """
+            #version 430 core
+            void main() {
+                vec2 corner = vec2(gl_VertexID & 1, gl_VertexID >> 1) * 4.0 - 1.0;
+                gl_Position = vec4(corner, 0.0, 1.0);
+            }
+            """,
+            """
+            #version 430 core
+            uniform sampler2D u_picture;
+            out vec4 o_color;
+            void main() { o_color = texelFetch(u_picture, ivec2(gl_FragCoord.xy), 0); }
+            """
+        );
 
         /// <summary>Fills the viewport with one texel a pixel from texture unit 0, from a triangle made of nothing.</summary>
-        public static GlProgram CopyProgram()
-        {
-            if (copy is not null && copyGeneration == Gpu.Generation)
-                return copy;
-            copyGeneration = Gpu.Generation;
-            copy = new GlProgram(
-                "Ui/SettledCopy",
-                """
-                #version 430 core
-                void main() {
-                    vec2 corner = vec2(gl_VertexID & 1, gl_VertexID >> 1) * 4.0 - 1.0;
-                    gl_Position = vec4(corner, 0.0, 1.0);
-                }
-                """,
-                """
-                #version 430 core
-                uniform sampler2D u_picture;
-                out vec4 o_color;
-                void main() { o_color = texelFetch(u_picture, ivec2(gl_FragCoord.xy), 0); }
-                """
-            );
-            return copy;
-        }
+        public static GlProgram CopyProgram() => copy.Get();
 
         private int width,
             height,
@@ -74,16 +66,7 @@ internal sealed partial class CanvasDrawList
         {
             if (framebuffer != 0)
                 return framebuffer;
-            var gl = Gpu.Gl;
-            framebuffer = gl.GenFramebuffer();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
-            gl.FramebufferTexture2D(
-                FramebufferTarget.Framebuffer,
-                FramebufferAttachment.ColorAttachment0,
-                TextureTarget.Texture2D,
-                Texture,
-                0
-            );
+            framebuffer = Gpu.ColorFramebuffer(Texture);
             return framebuffer;
         }
 
