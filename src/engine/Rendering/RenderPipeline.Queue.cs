@@ -292,7 +292,7 @@ public static partial class RenderPipeline
                 mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false);
             }
             if (skinned)
-                castMesh = mesh;
+                castMesh = perTriangle > 0 && shadows ? CastCopy(r, castMesh, mesh, center) : mesh;
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
             var casts =
                 shadows
