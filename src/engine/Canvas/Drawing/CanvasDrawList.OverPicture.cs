@@ -30,8 +30,8 @@ internal sealed partial class CanvasDrawList
         for (var g = 0; g <= runCount; g++)
         {
             var picture = gapPictures[gapPicture[g]];
-            if (picture.Count > 0 && ReachBox(picture) is { W: > 0, H: > 0 } box)
-                picture.DrawOnto(target, box, BlendMode.Premultiplied);
+            if (picture.Count > 0)
+                LayOver(picture, target);
             if (g < runCount)
                 DrawItems(runs[g].First, runs[g].Last, clips, target, Whole);
         }
@@ -52,9 +52,54 @@ internal sealed partial class CanvasDrawList
         return cost;
     }
 
-    private (int X, int Y, int W, int H) ReachBox(SettledLayers picture)
+    /// <summary>
+    /// Marks the tiles that the colour of the still items from <paramref name="from"/> up to <paramref name="to"/>
+    /// may reach: a large item of few triangles (a dim with a clear middle) triangle by triangle.
+    /// </summary>
+    private void MarkTiles(TileCover tiles, int from, int to)
     {
-        var b = new ClipState(0, 0, (int)viewportW, (int)viewportH, 0).Narrow(picture.Reach, false);
-        return b.Box;
+        tiles.Begin((int)viewportW, (int)viewportH);
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Stillness != Stillness.Still || item.Kind == DrawKind.WriteClip)
+                continue;
+            var b = item.Bounds;
+            var split =
+                item.ICount <= MostSplitTriangles * 3
+                && (b.MaxX - b.MinX) * (b.MaxY - b.MinY) >= FewestSplitPixels;
+            if (!split)
+            {
+                tiles.Mark(Pixels(item.Clip.Narrow(b, false)));
+                continue;
+            }
+            for (var k = item.IStart; k + 2 < item.IStart + item.ICount; k += 3)
+            {
+                var triangle = PixelBounds.Empty;
+                for (var c = 0; c < 3; c++)
+                {
+                    var p = ToPixels(vertices[indices[k + c]].Position);
+                    triangle.Add(p.X, p.Y);
+                }
+                tiles.Mark(Pixels(item.Clip.Narrow(Sane(triangle), false)));
+            }
+        }
+        tiles.Finish();
+    }
+
+    /// <summary>Blends a gap's picture over what lies there, within its tiles or else the box its items reach.</summary>
+    private void LayOver(SettledLayers picture, int target)
+    {
+        if (picture.Tiles.Count > 0)
+        {
+            picture.DrawTilesOnto(target, BlendMode.Premultiplied);
+            return;
+        }
+        var box = new ClipState(0, 0, (int)viewportW, (int)viewportH, 0).Narrow(
+            picture.Reach,
+            false
+        );
+        if (!box.IsEmpty)
+            picture.DrawOnto(target, box.Box, BlendMode.Premultiplied);
     }
 }

@@ -213,6 +213,8 @@ internal sealed partial class CanvasDrawList
         for (var i = GapStart(g); i < GapEnd(g); i++)
             if (items[i].Stillness == Stillness.Still)
                 picture.Reach.Add(Reach(items[i]));
+        if (!onTarget)
+            MarkTiles(picture.Tiles, GapStart(g), GapEnd(g));
         GapPictureRedraws++;
     }
 
