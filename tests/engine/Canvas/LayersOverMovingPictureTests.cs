@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Brelvin.Engine.Tests.CanvasPieces;
 
 namespace Brelvin.Engine.Tests;
 
@@ -38,39 +39,13 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
         return screen.Host.ReadPixels(out _, out _).ToArray();
     }
 
-    private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
-        where T : Component, new()
-    {
-        var o = SceneObject.Ui(typeof(T).Name, parent.Transform);
-        o.Rect!.Place(Vector2.Zero, Vector2.Zero, position, size);
-        return o.Add<T>();
-    }
-
-    private static int MostApart(byte[] a, byte[] b)
-    {
-        var most = 0;
-        for (var i = 0; i < a.Length; i++)
-            most = Math.Max(most, Math.Abs(a[i] - b[i]));
-        return most;
-    }
-
     [Fact]
     public void Still_panels_a_passing_mote_and_a_soft_window_over_a_moving_scene_look_as_if_everything_were_drawn()
     {
         Build();
         var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
         mote.Color = Gold with { A = 0.7f };
-        // Translucent panels, each of its own texture, so that each is a draw call of its own.
-        for (var i = 0; i < 6; i++)
-        {
-            var panel = Placed<RawImage>(
-                hud.Object,
-                new Vector2(90 + 20 * i, 60 + 14 * i),
-                new Vector2(120, 90)
-            );
-            panel.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
-            panel.Color = new Color(0.05f + 0.15f * i, 0.1f, 0.3f, 0.3f + 0.08f * i);
-        }
+        Panels(hud.Object);
         // A round window over the panels, what it clips still, and a glow pulsing over them all.
         var window = Placed<Image>(hud.Object, new Vector2(200, 160), new Vector2(64, 64));
         window.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(64));
@@ -85,20 +60,7 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
             glow.Color = Gold with { A = 0.2f + 0.06f * k };
         }
 
-        var whole = new byte[steps][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < steps; k++)
-            {
-                Place(k);
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var whole = DrawnWhole(steps, Place, Draw);
         // Once round, so that the mote and the glow are known to change and the rest to hold still.
         for (var k = 0; k < steps; k++)
         {
@@ -140,17 +102,7 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
         panels[1].Color = Gold;
         Move(0);
         var changed = Draw();
-        CanvasDrawList.UsesStillPicture = false;
-        byte[] expected;
-        try
-        {
-            Move(0);
-            expected = Draw();
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
+        var expected = DrawnWhole(1, Move, Draw)[0];
         Assert.InRange(MostApart(expected, changed), 0, 2);
         for (var k = 0; k < 3; k++)
         {
