@@ -11,13 +11,14 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
 
+    private SceneObject under = null!;
     private Image scene = null!;
     private Canvas hud = null!;
 
     // Under the HUD, a canvas of its own whose colour changes every frame, as the 3D scene does.
     private void Build()
     {
-        var under = SceneObject.Ui("Scene");
+        under = SceneObject.Ui("Scene");
         under.Add<Canvas>();
         var o = SceneObject.Ui("picture", under.Transform);
         o.Rect!.Stretch();
@@ -77,6 +78,43 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
         }
         // The pictures were drawn once and kept while the scene, the mote and the glow changed.
         Assert.Equal(pictures, List.GapPictureRedraws);
+    }
+
+    [Fact]
+    public void Pictures_made_over_the_bare_screen_are_never_laid_over_a_scene_that_appears_beneath()
+    {
+        Build();
+        under.SetActive(false);
+        // A still panel under the mote, so that the lowest gap holds something.
+        Placed<Image>(hud.Object, new Vector2(60, 40), new Vector2(200, 160)).Color = Teal with
+        {
+            A = 0.5f,
+        };
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        Panels(hud.Object);
+        const int steps = 6;
+        void Place(int k)
+        {
+            Move(k);
+            mote.Rect.AnchoredPosition = new Vector2(100 + 9 * k, 70 + 6 * k);
+        }
+
+        // Over the bare screen the mote is drawn between pictures of the panels, the lowest on the screen's clear.
+        for (var k = 0; k < 2 * steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        Assert.InRange(List.LayeredRectCount, 1, 2);
+        under.SetActive(true);
+        var whole = DrawnWhole(steps, Place, Draw);
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Assert.InRange(MostApart(whole[k], Draw()), 0, 2);
+        }
+        Assert.Equal(List.ItemCount - 1, List.SettledItemCount);
     }
 
     [Fact]

@@ -169,6 +169,12 @@ internal sealed partial class CanvasDrawList
         /// <summary>The pixels its items may touch.</summary>
         public PixelBounds Reach;
 
+        /// <summary>
+        /// Whether its items lie on the screen's clear rather than over nothing: such a picture stands for the lowest
+        /// gap over the bare screen alone, never for items laid over something else.
+        /// </summary>
+        public bool OverClear;
+
         /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
         public void Forget()
         {

@@ -162,6 +162,7 @@ internal sealed partial class CanvasDrawList
             for (var p = 0; p < gapPictures.Length && gapPicture[g] < 0; p++)
                 if (
                     Array.IndexOf(gapPicture, p, 0, g) < 0
+                    && gapPictures[p].OverClear == (g == 0 && lowestOnTarget)
                     && Shows(gapPictures[p], GapStart(g), GapEnd(g))
                 )
                     gapPicture[g] = p;
@@ -207,6 +208,7 @@ internal sealed partial class CanvasDrawList
         DrawStill(GapStart(g), GapEnd(g), clips, into);
         if (onTarget)
             picture.CopyFrom(target, w, h);
+        picture.OverClear = onTarget;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
         Remember(picture, GapStart(g), GapEnd(g));
         picture.Reach = PixelBounds.Empty;
