@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Brelvin.Engine.Tests.CanvasPieces;
 
 namespace Brelvin.Engine.Tests;
 
@@ -148,13 +149,5 @@ public sealed class OpaqueCoverTests(DrawingHost screen) : EngineTest, IClassFix
             covered.Calls > alone.Calls,
             $"the canvas under the cover drew {covered.Calls - alone.Calls} calls"
         );
-    }
-
-    private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
-        where T : Component, new()
-    {
-        var o = SceneObject.Ui(typeof(T).Name, parent.Transform);
-        o.Rect!.Place(Vector2.Zero, Vector2.Zero, position, size);
-        return o.Add<T>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Brelvin.Engine.Tests.CanvasPieces;
 
 namespace Brelvin.Engine.Tests;
 
@@ -68,25 +69,8 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
 
     private CanvasDrawList List => CanvasRenderer.ListOf(canvas);
 
-    /// <summary>Each of <paramref name="steps"/> frames drawn from every batch, after <paramref name="place"/> set it up.</summary>
-    private byte[][] DrawnWhole(int steps, Action<int> place)
-    {
-        var whole = new byte[steps][];
-        CanvasDrawList.UsesStillPicture = false;
-        try
-        {
-            for (var k = 0; k < steps; k++)
-            {
-                place(k);
-                whole[k] = Draw();
-            }
-        }
-        finally
-        {
-            CanvasDrawList.UsesStillPicture = true;
-        }
-        return whole;
-    }
+    private byte[][] DrawnWhole(int steps, Action<int> place) =>
+        CanvasPieces.DrawnWhole(steps, place, Draw);
 
     [Fact]
     public void Once_settled_the_layers_come_from_their_picture_and_look_exactly_as_drawn()
@@ -238,18 +222,8 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         Build();
         var mote = Placed<Image>(canvas.Object, Vector2.Zero, new Vector2(14, 14));
         mote.Color = Gold with { A = 0.7f };
-        // Translucent panels over the mote's path, as the cards of a page over the drifting dust; each of its own
-        // texture, so that each is a draw call of its own, as they are on a page.
-        for (var i = 0; i < 6; i++)
-        {
-            var panel = Placed<RawImage>(
-                canvas.Object,
-                new Vector2(90 + 20 * i, 60 + 14 * i),
-                new Vector2(120, 90)
-            );
-            panel.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
-            panel.Color = new Color(0.05f + 0.15f * i, 0.1f, 0.3f, 0.3f + 0.08f * i);
-        }
+        // Translucent panels over the mote's path, as the cards of a page over the drifting dust.
+        Panels(canvas.Object);
         // A pulsing glow over the panels, and a panel over it, where the mote passes too.
         var glow = Placed<Image>(canvas.Object, new Vector2(150, 110), new Vector2(70, 50));
         Placed<Image>(canvas.Object, new Vector2(170, 120), new Vector2(40, 40)).Color = Teal with
@@ -283,14 +257,6 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
                 pictures = List.GapPictureRedraws;
             Assert.Equal(pictures, List.GapPictureRedraws);
         }
-    }
-
-    private static int MostApart(byte[] a, byte[] b)
-    {
-        var most = 0;
-        for (var i = 0; i < a.Length; i++)
-            most = Math.Max(most, Math.Abs(a[i] - b[i]));
-        return most;
     }
 
     [Fact]
@@ -337,13 +303,5 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
         }
 
         Assert.Equal(0, List.SettledItemCount);
-    }
-
-    private static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
-        where T : Component, new()
-    {
-        var o = SceneObject.Ui(typeof(T).Name, parent.Transform);
-        o.Rect!.Place(Vector2.Zero, Vector2.Zero, position, size);
-        return o.Add<T>();
     }
 }

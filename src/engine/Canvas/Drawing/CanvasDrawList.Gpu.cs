@@ -12,7 +12,8 @@ internal sealed partial class CanvasDrawList
 
     /// <summary>
     /// Sends what changed and draws every batch into the framebuffer bound now. <paramref name="overClear"/> says
-    /// that the framebuffer holds nothing but the screen's clear, so the settled layers may stand in for their batches.
+    /// that the framebuffer holds nothing but the screen's clear, so the settled layers may stand in for their batches;
+    /// over anything else, with no depth test, pictures of the still items are laid over it.
     /// </summary>
     public unsafe void Draw(ClipTargets clips, bool depthTest, bool overClear = false)
     {
@@ -37,7 +38,10 @@ internal sealed partial class CanvasDrawList
         GlState.DepthTest(depthTest);
         GlState.DepthWrite(false);
         var overlay = overClear && !depthTest;
-        if (!overlay || !DrawOverSettled(clips, target))
+        var drawn = overlay
+            ? DrawOverSettled(clips, target)
+            : !depthTest && DrawOverPicture(clips, target);
+        if (!drawn)
         {
             settled.Forget();
             SettledItemCount = 0;

@@ -26,8 +26,60 @@ internal sealed partial class CanvasDrawList
             """
         );
 
+        private static readonly ContextProgram copyRects = new(
+            "Ui/SettledCopyRects",
+            $$"""
+            #version 430 core
+            uniform vec4 u_rects[{{TileCover.MostRects}}];
+            uniform vec2 u_size;
+            void main() {
+                vec4 r = u_rects[gl_VertexID / 6];
+                int c = gl_VertexID % 6;
+                vec2 corner = vec2(c == 1 || c == 2 || c == 4 ? 1.0 : 0.0, c == 2 || c == 4 || c == 5 ? 1.0 : 0.0);
+                gl_Position = vec4((r.xy + corner * r.zw) / u_size * 2.0 - 1.0, 0.0, 1.0);
+            }
+            """,
+            """
+            #version 430 core
+            uniform sampler2D u_picture;
+            out vec4 o_color;
+            void main() { o_color = texelFetch(u_picture, ivec2(gl_FragCoord.xy), 0); }
+            """
+        );
+
         /// <summary>Fills the viewport with one texel a pixel from texture unit 0, from a triangle made of nothing.</summary>
         public static GlProgram CopyProgram() => copy.Get();
+
+        /// <summary>The tiles that the picture's items may touch, when it is laid over something else.</summary>
+        public readonly TileCover Tiles = new();
+
+        private readonly float[] rectValues = new float[4 * TileCover.MostRects];
+
+        /// <summary>Draws the picture into <paramref name="target"/>, a texel a pixel, within its tiles alone.</summary>
+        public unsafe void DrawTilesOnto(int target, BlendMode blend)
+        {
+            var gl = Gpu.Gl;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
+            GlState.Scissor(null);
+            GlState.Blend(blend);
+            var program = copyRects.Get();
+            GlState.Use(program);
+            for (var r = 0; r < Tiles.Count; r++)
+            {
+                var (x, y, w, h) = Tiles.Rects[r];
+                rectValues[4 * r] = x;
+                rectValues[4 * r + 1] = y;
+                rectValues[4 * r + 2] = w;
+                rectValues[4 * r + 3] = h;
+            }
+            fixed (float* values = rectValues)
+                gl.Uniform4(program.Location("u_rects"), (uint)Tiles.Count, values);
+            program.Set("u_size", new System.Numerics.Vector2(width, height));
+            gl.ActiveTexture(TextureUnit.Texture0);
+            gl.BindTexture(TextureTarget.Texture2D, Texture);
+            gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)(6 * Tiles.Count));
+            Frame.DrawCalls++;
+        }
 
         private int width,
             height,
@@ -116,6 +168,12 @@ internal sealed partial class CanvasDrawList
 
         /// <summary>The pixels its items may touch.</summary>
         public PixelBounds Reach;
+
+        /// <summary>
+        /// Whether its items lie on the screen's clear rather than over nothing: such a picture stands for the lowest
+        /// gap over the bare screen alone, never for items laid over something else.
+        /// </summary>
+        public bool OverClear;
 
         /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
         public void Forget()

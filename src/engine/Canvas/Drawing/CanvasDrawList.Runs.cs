@@ -31,6 +31,7 @@ internal sealed partial class CanvasDrawList
         .. Enumerable.Range(0, MostRuns + 1).Select(_ => new SettledLayers()),
     ];
     private readonly int[] gapPicture = new int[MostRuns + 1];
+    private readonly PixelBounds[] gapReach = new PixelBounds[MostRuns + 1];
     private readonly (int First, int Last)[] runs = new (int, int)[MostFoundRuns];
     private int runCount;
     private float newPictures = MostRuns + 1;
@@ -51,7 +52,7 @@ internal sealed partial class CanvasDrawList
     {
         layersReady = false;
         Array.Clear(rectLayered);
-        if (!UsesLayers || !FindRuns())
+        if (!UsesLayers || !FindRuns() || runCount == 0)
         {
             runCount = 0;
             return 0;
@@ -76,7 +77,7 @@ internal sealed partial class CanvasDrawList
     /// <summary>
     /// Gathers the runs of items that are not still. Each reaches back and on to items outside every soft clip, so
     /// that drawn alone it writes every clip it reads and leaves none open for the gap over it; runs that then meet
-    /// become one, and past the most kept apart the nearest are joined.
+    /// become one, and past the most kept apart the nearest are joined. False when the items can't be so divided.
     /// </summary>
     private bool FindRuns()
     {
@@ -105,7 +106,7 @@ internal sealed partial class CanvasDrawList
         }
         while (runCount > MostRuns)
             JoinNearestRuns();
-        return runCount > 0;
+        return true;
     }
 
     private void JoinNearestRuns()
@@ -117,6 +118,18 @@ internal sealed partial class CanvasDrawList
         runs[at].Last = runs[at + 1].Last;
         Array.Copy(runs, at + 2, runs, at + 1, runCount - at - 2);
         runCount--;
+    }
+
+    /// <summary>Notes the pixels that each gap's still items may touch.</summary>
+    private void GapReaches()
+    {
+        for (var g = 0; g <= runCount; g++)
+        {
+            gapReach[g] = PixelBounds.Empty;
+            for (var i = GapStart(g); i < GapEnd(g); i++)
+                if (items[i].Stillness == Stillness.Still)
+                    gapReach[g].Add(Reach(items[i]));
+        }
     }
 
     private int GapStart(int g) => g == 0 ? firstDrawn : runs[g - 1].Last + 1;
@@ -132,6 +145,16 @@ internal sealed partial class CanvasDrawList
         newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
         if (runCount == 0 || Array.IndexOf(rectLayered, true, 0, changingCount) < 0)
             return;
+        layersReady = FindGapPictures(clips, target, lowestOnTarget: true);
+    }
+
+    /// <summary>
+    /// Finds the picture of each gap and draws those that are missing, if new pictures may be made; false when
+    /// some are missing still. The lowest gap lies on <paramref name="target"/>'s clear when
+    /// <paramref name="lowestOnTarget"/>, over nothing otherwise.
+    /// </summary>
+    private bool FindGapPictures(ClipTargets clips, int target, bool lowestOnTarget)
+    {
         var missing = 0;
         for (var g = 0; g <= runCount; g++)
         {
@@ -139,6 +162,7 @@ internal sealed partial class CanvasDrawList
             for (var p = 0; p < gapPictures.Length && gapPicture[g] < 0; p++)
                 if (
                     Array.IndexOf(gapPicture, p, 0, g) < 0
+                    && gapPictures[p].OverClear == (g == 0 && lowestOnTarget)
                     && Shows(gapPictures[p], GapStart(g), GapEnd(g))
                 )
                     gapPicture[g] = p;
@@ -146,7 +170,7 @@ internal sealed partial class CanvasDrawList
                 missing++;
         }
         if (missing > newPictures)
-            return;
+            return false;
         for (var g = 0; g <= runCount; g++)
         {
             if (gapPicture[g] >= 0)
@@ -155,37 +179,44 @@ internal sealed partial class CanvasDrawList
             while (Array.IndexOf(gapPicture, p, 0, runCount + 1) >= 0)
                 p++;
             gapPicture[g] = p;
-            DrawGapPicture(gapPictures[p], g, clips, target);
+            DrawGapPicture(gapPictures[p], g, clips, target, onTarget: g == 0 && lowestOnTarget);
             newPictures--;
         }
-        layersReady = true;
+        return true;
     }
 
-    private void DrawGapPicture(SettledLayers picture, int g, ClipTargets clips, int target)
+    private void DrawGapPicture(
+        SettledLayers picture,
+        int g,
+        ClipTargets clips,
+        int target,
+        bool onTarget
+    )
     {
         var gl = Gpu.Gl;
         var w = (int)viewportW;
         var h = (int)viewportH;
         picture.Fit(w, h);
-        // The lowest gap lies on the screen's clear; the others over nothing, so that blending each later lays its
-        // items over whatever lies there.
-        var into = g == 0 ? target : (int)picture.Framebuffer();
-        var clear = g == 0 ? CanvasRenderer.ScreenClear : new Color(0, 0, 0, 0);
+        // The lowest gap over the screen's clear is drawn where it lies and read back; the others over nothing, so
+        // that blending each later lays its items over whatever lies there.
+        var into = onTarget ? target : (int)picture.Framebuffer();
+        var clear = onTarget ? CanvasRenderer.ScreenClear : new Color(0, 0, 0, 0);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)into);
         GlState.Scissor(null);
         gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         gl.Clear(ClearBufferMask.ColorBufferBit);
         DrawStill(GapStart(g), GapEnd(g), clips, into);
-        if (g == 0)
+        if (onTarget)
             picture.CopyFrom(target, w, h);
+        picture.OverClear = onTarget;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
         Remember(picture, GapStart(g), GapEnd(g));
         picture.Reach = PixelBounds.Empty;
         for (var i = GapStart(g); i < GapEnd(g); i++)
             if (items[i].Stillness == Stillness.Still)
-                picture.Reach.Add(
-                    items[i].Kind == DrawKind.WriteClip ? Pixels(items[i].Inner) : items[i].Bounds
-                );
+                picture.Reach.Add(Reach(items[i]));
+        if (!onTarget)
+            MarkTiles(picture.Tiles, GapStart(g), GapEnd(g));
         GapPictureRedraws++;
     }
 
@@ -232,14 +263,14 @@ internal sealed partial class CanvasDrawList
     private bool Reaches(int first, int last, in ClipState limit)
     {
         for (var i = first; i <= last; i++)
-            if (
-                limit.Touches(
-                    items[i].Kind == DrawKind.WriteClip ? Pixels(items[i].Inner) : items[i].Bounds
-                )
-            )
+            if (limit.Touches(Reach(items[i])))
                 return true;
         return false;
     }
+
+    /// <summary>The pixels an item may touch: a clip write's, those it lets its children draw in.</summary>
+    private PixelBounds Reach(in DrawItem item) =>
+        item.Kind == DrawKind.WriteClip ? Pixels(item.Inner) : item.Bounds;
 
     private void ReleaseRuns()
     {

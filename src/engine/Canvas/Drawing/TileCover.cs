@@ -1,0 +1,97 @@
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The pixels some items may touch, as a few rectangles of whole tiles: a HUD's widgets lie round the edges of the
+/// screen, and a picture of them laid over the 3D scene need not be laid over the middle, where it is clear.
+/// </summary>
+internal sealed class TileCover
+{
+    public const int Tile = 32;
+    public const int MostRects = 32;
+
+    private bool[] marked = [];
+    private int columns,
+        rows,
+        width,
+        height;
+    private readonly int[] previous = new int[MostRects];
+    private readonly int[] current = new int[MostRects];
+
+    /// <summary>The rectangles, in pixels; they never overlap.</summary>
+    public readonly (int X, int Y, int W, int H)[] Rects = new (int, int, int, int)[MostRects];
+
+    /// <summary>How many rectangles cover the marks: 0 when nothing is marked or more would be needed.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Starts anew over a screen of this size, with nothing marked.</summary>
+    public void Begin(int w, int h)
+    {
+        width = w;
+        height = h;
+        columns = (w + Tile - 1) / Tile;
+        rows = (h + Tile - 1) / Tile;
+        if (marked.Length < columns * rows)
+            marked = new bool[columns * rows];
+        Array.Clear(marked, 0, columns * rows);
+        Count = 0;
+    }
+
+    /// <summary>Marks the tiles that the pixels of <paramref name="b"/> lie in.</summary>
+    public void Mark(in PixelBounds b)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(b.MinX) / Tile);
+        var y0 = Math.Max(0, (int)MathF.Floor(b.MinY) / Tile);
+        var x1 = Math.Min(columns - 1, ((int)MathF.Ceiling(b.MaxX) - 1) / Tile);
+        var y1 = Math.Min(rows - 1, ((int)MathF.Ceiling(b.MaxY) - 1) / Tile);
+        if (b.MaxX <= 0 || b.MaxY <= 0 || b.MinX >= width || b.MinY >= height)
+            return;
+        for (var y = y0; y <= y1; y++)
+            Array.Fill(marked, true, y * columns + x0, Math.Max(0, x1 - x0 + 1));
+    }
+
+    /// <summary>
+    /// Covers the marked tiles with rectangles: the runs of each row of tiles, each carried down while the next row
+    /// has the same run. False when that takes more than <see cref="MostRects"/>.
+    /// </summary>
+    public bool Finish()
+    {
+        Count = 0;
+        var previousCount = 0;
+        for (var y = 0; y < rows; y++)
+        {
+            var top = y * Tile;
+            var bottom = Math.Min(height, top + Tile);
+            var currentCount = 0;
+            for (var x = 0; x < columns; x++)
+            {
+                if (!marked[y * columns + x] || x > 0 && marked[y * columns + x - 1])
+                    continue;
+                var end = x;
+                while (end + 1 < columns && marked[y * columns + end + 1])
+                    end++;
+                var left = x * Tile;
+                var w = Math.Min(width, (end + 1) * Tile) - left;
+                var rect = -1;
+                for (var k = 0; k < previousCount && rect < 0; k++)
+                    if (Rects[previous[k]].X == left && Rects[previous[k]].W == w)
+                        rect = previous[k];
+                if (rect >= 0)
+                    Rects[rect].H = bottom - Rects[rect].Y;
+                else if (Count == MostRects)
+                {
+                    Count = 0;
+                    return false;
+                }
+                else
+                {
+                    rect = Count++;
+                    Rects[rect] = (left, top, w, bottom - top);
+                }
+                current[currentCount++] = rect;
+            }
+            Array.Copy(current, previous, currentCount);
+            previousCount = currentCount;
+        }
+        return Count > 0;
+    }
+}

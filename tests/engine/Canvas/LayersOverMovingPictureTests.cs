@@ -1,0 +1,154 @@
+using System.Numerics;
+using static Brelvin.Engine.Tests.CanvasPieces;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>A canvas over a picture that changes every frame lays its still items over it from pictures of them.</summary>
+public sealed class LayersOverMovingPictureTests(DrawingHost screen)
+    : EngineTest,
+        IClassFixture<DrawingHost>
+{
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
+
+    private SceneObject under = null!;
+    private Image scene = null!;
+    private Canvas hud = null!;
+
+    // Under the HUD, a canvas of its own whose colour changes every frame, as the 3D scene does.
+    private void Build()
+    {
+        under = SceneObject.Ui("Scene");
+        under.Add<Canvas>();
+        var o = SceneObject.Ui("picture", under.Transform);
+        o.Rect!.Stretch();
+        scene = o.Add<Image>();
+        var root = SceneObject.Ui("Hud");
+        hud = root.Add<Canvas>();
+        hud.SortingOrder = 1;
+    }
+
+    private void Move(int frame) =>
+        scene.Color = new Color(0.1f + 0.03f * (frame % 7), 0.2f, 0.35f - 0.02f * (frame % 5));
+
+    private CanvasDrawList List => CanvasRenderer.ListOf(hud);
+
+    private byte[] Draw()
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        return screen.Host.ReadPixels(out _, out _).ToArray();
+    }
+
+    [Fact]
+    public void Still_panels_a_passing_mote_and_a_soft_window_over_a_moving_scene_look_as_if_everything_were_drawn()
+    {
+        Build();
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        Panels(hud.Object);
+        // A round window over the panels, what it clips still, and a glow pulsing over them all.
+        var window = Placed<Image>(hud.Object, new Vector2(200, 160), new Vector2(64, 64));
+        window.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(64));
+        window.Object.Add<Mask>().ShowGraphic = false;
+        Placed<Image>(window.Object, Vector2.Zero, new Vector2(64, 64)).Color = Teal;
+        var glow = Placed<Image>(hud.Object, new Vector2(150, 110), new Vector2(70, 50));
+        const int steps = 10;
+        void Place(int k)
+        {
+            Move(k);
+            mote.Rect.AnchoredPosition = new Vector2(70 + 17 * k, 50 + 11 * k);
+            glow.Color = Gold with { A = 0.2f + 0.06f * k };
+        }
+
+        var whole = DrawnWhole(steps, Place, Draw);
+        // Once round, so that the mote and the glow are known to change and the rest to hold still.
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        var pictures = List.GapPictureRedraws;
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.Equal(List.ItemCount - 2, List.SettledItemCount);
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+        }
+        // The pictures were drawn once and kept while the scene, the mote and the glow changed.
+        Assert.Equal(pictures, List.GapPictureRedraws);
+    }
+
+    [Fact]
+    public void Pictures_made_over_the_bare_screen_are_never_laid_over_a_scene_that_appears_beneath()
+    {
+        Build();
+        under.SetActive(false);
+        // A still panel under the mote, so that the lowest gap holds something.
+        Placed<Image>(hud.Object, new Vector2(60, 40), new Vector2(200, 160)).Color = Teal with
+        {
+            A = 0.5f,
+        };
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        Panels(hud.Object);
+        const int steps = 6;
+        void Place(int k)
+        {
+            Move(k);
+            mote.Rect.AnchoredPosition = new Vector2(100 + 9 * k, 70 + 6 * k);
+        }
+
+        // Over the bare screen the mote is drawn between pictures of the panels, the lowest on the screen's clear.
+        for (var k = 0; k < 2 * steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        Assert.InRange(List.LayeredRectCount, 1, 2);
+        under.SetActive(true);
+        var whole = DrawnWhole(steps, Place, Draw);
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Assert.InRange(MostApart(whole[k], Draw()), 0, 2);
+        }
+        Assert.Equal(List.ItemCount - 1, List.SettledItemCount);
+    }
+
+    [Fact]
+    public void A_still_item_that_changes_reaches_the_screen_and_settles_again()
+    {
+        Build();
+        var panels = new Image[3];
+        for (var i = 0; i < panels.Length; i++)
+        {
+            panels[i] = Placed<Image>(
+                hud.Object,
+                new Vector2(60 + 50 * i, 80),
+                new Vector2(80, 60)
+            );
+            panels[i].Color = Teal with { A = 0.6f };
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            Move(0);
+            Draw();
+        }
+        Assert.Equal(3, List.SettledItemCount);
+        panels[1].Color = Gold;
+        Move(0);
+        var changed = Draw();
+        var expected = DrawnWhole(1, Move, Draw)[0];
+        Assert.InRange(MostApart(expected, changed), 0, 2);
+        for (var k = 0; k < 3; k++)
+        {
+            Move(0);
+            Draw();
+        }
+        Move(0);
+        Assert.InRange(MostApart(expected, Draw()), 0, 2);
+        Assert.Equal(3, List.SettledItemCount);
+    }
+}
