@@ -130,4 +130,42 @@ public sealed class CoarseMeshTests : EngineTest
         Assert.False(first.IsAlive);
         Assert.InRange(second.Positions[0].Length(), 0.94f, 1.002f);
     }
+
+    [Fact]
+    public void A_coarser_copy_numbered_by_a_finer_ones_vertices_draws_the_same_triangles_and_no_other_pair_does()
+    {
+        var source = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(source);
+        Mesh[] levels =
+        [
+            source,
+            .. Enumerable
+                .Range(1, CoarseMesh.ReducedLevels)
+                .Select(l => CoarseMesh.Reduced(source, l, float.PositiveInfinity)),
+        ];
+        Assert.Equal(CoarseMesh.ReducedLevels + 1, levels.Distinct().Count());
+
+        for (var finer = 0; finer < levels.Length; finer++)
+        for (var coarser = 0; coarser < levels.Length; coarser++)
+        {
+            var numbered = CoarseMesh.Renumbered(levels[coarser], levels[finer]);
+            if (coarser <= finer)
+            {
+                Assert.Null(numbered);
+                continue;
+            }
+            var own = levels[coarser].Indices;
+            Assert.NotNull(numbered);
+            Assert.Equal(own.Length, numbered.Length);
+            for (var i = 0; i < own.Length; i++)
+                Assert.Equal(
+                    levels[coarser].Positions[own[i]],
+                    levels[finer].Positions[numbered[i]]
+                );
+        }
+
+        var other = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(other);
+        Assert.Null(CoarseMesh.Renumbered(levels[2], CoarseMesh.Reduced(other, 1)));
+    }
 }

@@ -65,7 +65,7 @@ public sealed class MeshSimplifierTests : EngineTest
         var error = 0f;
         for (var level = 0; level < copies.Length; level++)
         {
-            var (copy, stray) = copies[level]
+            var (copy, stray, _) = copies[level]
                 ?? throw new Xunit.Sdk.XunitException($"No copy at level {level + 1}.");
             Assert.InRange(copy.TriangleCount, 1, source.TriangleCount >> (level + 1));
             Assert.True(copy.TriangleCount < previous);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -9,6 +10,9 @@ namespace Brelvin.Engine;
 /// </summary>
 internal static partial class CoarseMesh
 {
+    // The mesh each reduced copy was made from.
+    private static readonly ConditionalWeakTable<Mesh, Mesh> reducedFrom = new();
+
     /// <summary>How many reduced copies a mesh can have: about a half, a quarter and an eighth of its triangles.</summary>
     public const int ReducedLevels = 3;
 
@@ -61,6 +65,9 @@ internal static partial class CoarseMesh
             // Made from this version: a change since would have started them again above.
             entry.Reduced = entry.MakingReduced.Result;
             entry.MakingReduced = null;
+            foreach (var made in entry.Reduced)
+                if (made is { } c)
+                    reducedFrom.AddOrUpdate(c.Mesh, mesh);
         }
         for (var l = Math.Min(level, ReducedLevels); l >= 1; l--)
         {
@@ -91,6 +98,7 @@ internal static partial class CoarseMesh
     {
         // One still being made is let go like a coarse copy: nothing on the GPU holds it yet.
         entry.MakingReduced = null;
+        entry.Renumbered = null;
         if (entry.Reduced is null)
             return;
         foreach (var copy in entry.Reduced)
@@ -114,6 +122,65 @@ internal static partial class CoarseMesh
         {
             return new SimplifiedCopy?[ReducedLevels];
         }
+    }
+
+    /// <summary>
+    /// The index list of <paramref name="coarser"/>, a reduced copy of a mesh made by collapsing edges, numbered by the
+    /// vertices of <paramref name="finer"/> (that mesh or a finer copy of it), whose vertices include
+    /// all of the coarser one's: so that what is posed for the finer copy draws the coarser one too. Submeshes keep
+    /// their places in the list. Worked out once for each pair of the copies' version; none when either is not
+    /// among the mesh's current copies or the coarser one is not the coarser.
+    /// </summary>
+    public static int[]? Renumbered(Mesh coarser, Mesh finer)
+    {
+        if (
+            !reducedFrom.TryGetValue(coarser, out var mesh)
+            || !copies.TryGetValue(mesh, out var entry)
+            || entry.ReducedVersion != mesh.Version
+            || entry.Reduced is not { } reduced
+        )
+            return null;
+        var to = LevelOf(reduced, coarser);
+        var from = finer == mesh ? 0 : LevelOf(reduced, finer);
+        if (to <= from || from < 0 || reduced[to - 1]?.Kept is not { } kept)
+            return null;
+        var slot = from * (ReducedLevels + 1) + to;
+        entry.Renumbered ??= new int[]?[(ReducedLevels + 1) * (ReducedLevels + 1)];
+        if (entry.Renumbered[slot] is { } known)
+            return known;
+        var finerKept = from == 0 ? null : reduced[from - 1]?.Kept;
+        if (from > 0 && finerKept is null)
+            return null;
+        // Both lists rise, so one walk along the finer list finds each kept vertex's place in it.
+        var place = new int[kept.Length];
+        var at = 0;
+        for (var v = 0; v < kept.Length; v++)
+        {
+            if (finerKept is null)
+            {
+                place[v] = kept[v];
+                continue;
+            }
+            while (at < finerKept.Length && finerKept[at] < kept[v])
+                at++;
+            if (at == finerKept.Length || finerKept[at] != kept[v])
+                return null;
+            place[v] = at;
+        }
+        var indices = coarser.Indices;
+        var numbered = new int[indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+            numbered[i] = place[indices[i]];
+        return entry.Renumbered[slot] = numbered;
+    }
+
+    // 1 to ReducedLevels for one of the copies, −1 for none of them.
+    private static int LevelOf(SimplifiedCopy?[] reduced, Mesh copy)
+    {
+        for (var l = 0; l < reduced.Length; l++)
+            if (reduced[l] is { } c && c.Mesh == copy)
+                return l + 1;
+        return -1;
     }
 
     /// <summary>The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made.</summary>

@@ -26,6 +26,9 @@ internal static partial class CoarseMesh
         public Task<SimplifiedCopy?[]>? MakingReduced;
         public SimplifiedCopy?[]? Reduced;
 
+        // A coarser copy's indices numbered by a finer one's vertices, by finer level × (levels + 1) + coarser level.
+        public int[]?[]? Renumbered;
+
         public int AreaVersion = -1;
         public float Area;
     }

@@ -5,7 +5,7 @@ namespace Brelvin.Engine;
 /// <summary>The mesh that the collapses so far make.</summary>
 internal sealed partial class MeshSimplifier
 {
-    private Mesh Snapshot()
+    private (Mesh Copy, int[] Kept) Snapshot()
     {
         var n = positions.Length;
         var newIndex = new int[n];
@@ -55,7 +55,7 @@ internal sealed partial class MeshSimplifier
             copy.SetIndices(bySubMesh[aliasOf[s]].ToArray(), s);
         // Drawn and culled as the source is.
         copy.Bounds = source.Bounds;
-        return copy;
+        return (copy, [.. kept]);
     }
 
     private static T[] Pick<T>(T[] from, List<int> kept)

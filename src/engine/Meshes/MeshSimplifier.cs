@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-/// <summary>A copy of a mesh with fewer triangles, and how far its surface strays from the source's, in mesh units.</summary>
-internal readonly record struct SimplifiedCopy(Mesh Mesh, float Error);
+/// <summary>
+/// A copy of a mesh with fewer triangles, how far its surface strays from the source's, in mesh units, and the
+/// source's vertex that each of its vertices is (rising, as the survivors keep the source's order).
+/// </summary>
+internal readonly record struct SimplifiedCopy(Mesh Mesh, float Error, int[]? Kept = null);
 
 /// <summary>
 /// Takes triangles away from a mesh by collapsing edges, cheapest first by the error quadrics of the planes each
@@ -128,7 +131,8 @@ internal sealed partial class MeshSimplifier
             while (run.remaining > target && run.Step()) { }
             if (run.remaining > target)
                 break;
-            copies[level] = new SimplifiedCopy(run.Snapshot(), (float)Math.Sqrt(run.worst));
+            var (copy, kept) = run.Snapshot();
+            copies[level] = new SimplifiedCopy(copy, (float)Math.Sqrt(run.worst), kept);
         }
         return copies;
     }

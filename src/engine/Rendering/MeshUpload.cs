@@ -29,6 +29,9 @@ internal sealed class MeshUpload : IDisposable
 
     public int IndexSize { get; private set; }
 
+    /// <summary>How the index list is stored: its type and the bytes of one index.</summary>
+    public (DrawElementsType Type, int Size) Indices => (IndexType, IndexSize);
+
     /// <summary>
     /// The mesh's upload, brought up to date and bound for drawing, reading its instances from
     /// <paramref name="instances"/>: 128 bytes each, as attributes 8 to 15.

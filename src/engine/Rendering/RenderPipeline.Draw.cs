@@ -109,15 +109,15 @@ public static partial class RenderPipeline
 
     private static unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
-        var upload = it.Skin is { } skin
-            ? skin.Bind(instanceBuffer!.Handle)
-            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle);
+        var (indexType, indexSize) = it.Skin is { } skin
+            ? skin.Bind(it.Mesh, instanceBuffer!.Handle)
+            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle).Indices;
         var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),
             (uint)count,
-            upload.IndexType,
-            (void*)(start * upload.IndexSize),
+            indexType,
+            (void*)(start * indexSize),
             (uint)instances,
             (uint)firstInstance
         );

@@ -291,14 +291,14 @@ public static partial class RenderPipeline
                 );
                 mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false);
             }
-            if (skinned)
-                castMesh = mesh;
             var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
             var casts =
                 shadows
                 && r.CastShadows
                 && lights.ShadowLight!.CullingMask.HasLayer(layer)
                 && Inside(shadowPlanes, center, bounds.Extents);
+            if (skinned)
+                castMesh = casts && perTriangle > 0 ? CastCopy(r, castMesh, mesh, center) : mesh;
             if (!seen)
                 culled++;
             if (!seen && !casts)

@@ -122,6 +122,8 @@ public static partial class RenderPipeline
             shadowViewProj = rotation * projection;
             shadowView = HashCode.Combine(window, t.Rotation);
             shadowNormalOffset = (float)Math.Max(window.TexelX, window.TexelY) * 1.5f;
+            shadowTexel = (float)Math.Max(window.TexelX, window.TexelY);
+            shadowTexelSpread = 0;
         }
         else
         {
@@ -148,12 +150,45 @@ public static partial class RenderPipeline
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
             shadowView = HashCode.Combine(t.Position, t.Rotation, f, x0, width, y0, height);
             shadowNormalOffset = (float)(d * Math.Max(width, height) / size * 1.5);
+            shadowTexel = 0;
+            shadowTexelSpread = (float)(Math.Max(width, height) / size);
+            shadowLight = t.Position - origin;
         }
         var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
         lightSampleMatrix = shadowSampleMatrix = shadowViewProj * toTexture;
         shadowSize = size;
         shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
         return true;
+    }
+
+    // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light its
+    // spread times the distance from the light (at shadowLight, relative to the camera).
+    private static float shadowTexel;
+    private static float shadowTexelSpread;
+    private static Vector3 shadowLight;
+
+    /// <summary>
+    /// The copy a posed renderer casts its shadow with: the coarsest of its mesh's reduced copies whose surface strays
+    /// under half a texel of the map where it stands, so that the shadow's outline moves by less than the map can
+    /// show, when that copy is coarser than <paramref name="drawn"/>, the one posed for its picture; drawn through
+    /// the same pose, with the coarser copy's triangles numbered by the drawn copy's vertices. Otherwise the drawn
+    /// copy itself. <paramref name="center"/> is relative to the camera.
+    /// </summary>
+    private static Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
+    {
+        var texel = shadowTexel + shadowTexelSpread * Vector3.Distance(center, shadowLight);
+        var size = MathF.Cbrt(MathF.Abs(Determinant3(r.Transform.LocalToWorld)));
+        if (texel <= 0 || size <= 0)
+            return drawn;
+        var cast = CoarseMesh.Reduced(
+            mesh,
+            CoarseMesh.ReducedLevels,
+            texel / 2 / size,
+            wait: false
+        );
+        if (cast == drawn || CoarseMesh.Renumbered(cast, drawn) is null)
+            return drawn;
+        return cast;
     }
 
     // A spot's cone as its whole map holds it, facing inwards.

@@ -251,16 +251,69 @@ internal sealed class SkinnedUpload : IDisposable
 
     private uint instancesBound;
 
-    /// <summary>Binds the posed copy for drawing, reading its instance record from <paramref name="instances"/>.</summary>
-    public MeshUpload Bind(uint instances)
+    /// <summary>
+    /// Binds the posed copy for drawing <paramref name="drawn"/>, reading its instance record from
+    /// <paramref name="instances"/>: the mesh posed, or a coarser copy of its source whose triangles are numbered
+    /// by the posed mesh's vertices (see <see cref="CoarseMesh.Renumbered"/>), which casts its shadow.
+    /// </summary>
+    public (DrawElementsType Type, int Size) Bind(Mesh drawn, uint instances)
     {
+        if (drawn != mesh)
+            return BindCoarser(drawn, instances);
         Gpu.Gl.BindVertexArray(vertexArray);
         if (instancesBound != instances)
         {
             instancesBound = instances;
             MeshUpload.BindInstances(instances);
         }
-        return MeshUpload.Of(mesh!);
+        return MeshUpload.Of(mesh!).Indices;
+    }
+
+    // The coarser copy's own vertex array: the posed positions and its renumbered triangles. Shadows read nothing else.
+    private uint coarserArray;
+    private uint coarserIndices;
+    private int[]? coarserSent;
+    private uint coarserInstances;
+    private int coarserGeneration = -1;
+
+    private unsafe (DrawElementsType, int) BindCoarser(Mesh coarser, uint instances)
+    {
+        var gl = Gpu.Gl;
+        if (coarserArray == 0 || coarserGeneration != Gpu.Generation)
+        {
+            coarserGeneration = Gpu.Generation;
+            coarserArray = gl.GenVertexArray();
+            coarserIndices = gl.GenBuffer();
+            coarserSent = null;
+            coarserInstances = 0;
+            gl.BindVertexArray(coarserArray);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+            gl.EnableVertexAttribArray(0);
+            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, 24, (void*)0);
+        }
+        gl.BindVertexArray(coarserArray);
+        var numbered = CoarseMesh.Renumbered(coarser, mesh!)
+            ?? throw new InvalidOperationException(
+                $"'{coarser.Name}' is not a coarser copy of '{mesh!.Name}', which was posed."
+            );
+        if (numbered != coarserSent)
+        {
+            coarserSent = numbered;
+            gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, coarserIndices);
+            fixed (int* p = numbered)
+                gl.BufferData(
+                    BufferTargetARB.ElementArrayBuffer,
+                    (nuint)(Math.Max(numbered.Length, 1) * 4),
+                    p,
+                    BufferUsageARB.StaticDraw
+                );
+        }
+        if (coarserInstances != instances)
+        {
+            coarserInstances = instances;
+            MeshUpload.BindInstances(instances);
+        }
+        return (DrawElementsType.UnsignedInt, 4);
     }
 
     public void Dispose()
@@ -272,6 +325,13 @@ internal sealed class SkinnedUpload : IDisposable
             gl.DeleteBuffer(movedBuffer);
             gl.DeleteBuffer(tangentBuffer);
         }
+        if (Gpu.Ready && coarserGeneration == Gpu.Generation && coarserArray != 0)
+        {
+            Gpu.Gl.DeleteVertexArray(coarserArray);
+            Gpu.Gl.DeleteBuffer(coarserIndices);
+        }
+        coarserArray = 0;
+        coarserSent = null;
         generation = -1;
         mesh = null;
     }

@@ -97,9 +97,9 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         return RenderPipeline.LastCosts.Skinned.Triangles;
     }
 
-    private static Mesh SkinnedBall()
+    private static Mesh SkinnedBall(int segments = 48, int rings = 26)
     {
-        var ball = PrimitiveMeshes.Sphere(48, 26);
+        var ball = PrimitiveMeshes.Sphere(segments, rings);
         var counts = new byte[ball.VertexCount];
         Array.Fill(counts, (byte)1);
         var weights = new BoneWeight[ball.VertexCount];
@@ -125,6 +125,79 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         // Near, where a copy would stray by a pixel or more, it stays whole; between, it takes no more than half.
         Assert.Equal(whole, DrawnSkinned(ball, 1f));
         Assert.InRange(DrawnSkinned(ball, 4f), far, whole / 2);
+    }
+
+    // A ball of 1 m on one bone, 0.7 m over a floor and a metre from the camera, under a sun casting from the side;
+    // the picture after a few frames, and what the last one cost.
+    private (byte[] Pixels, StageCosts Costs) ShadowedBall(Mesh ball)
+    {
+        Load(_ =>
+        {
+            var camera = new SceneObject("Camera");
+            camera.Transform.Position = new Vector3(0, 1, -1);
+            camera.Transform.LookAt(new Vector3(0.3f, 0.2f, 0.5f));
+            camera.Add<Camera>().FieldOfView = 60;
+            var sun = new SceneObject("Sun").Add<Light>();
+            sun.Type = LightKind.Directional;
+            sun.Transform.LocalEuler = new Vector3(50, 90, 0);
+            sun.CastsShadows = true;
+            var floor = Primitives.Quad();
+            floor.Transform.LocalScale = new Vector3(8, 8, 1);
+            floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+            floor.Get<MeshRenderer>()!.Material = new Material("Lit");
+        });
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(0, 0.7f, 0);
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = ball;
+        skinned.Bones = [bone];
+        skinned.Material = new Material("Lit");
+        Quality.Level = 0;
+        RenderPipeline.MeasureStages = true;
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Empty(Gpu.Errors);
+        // The host reads into one buffer each time.
+        return (screen.Host.ReadPixels(out _, out _).ToArray(), RenderPipeline.LastCosts);
+    }
+
+    [Fact]
+    public void A_near_figure_casts_from_a_coarser_copy_through_its_own_pose_and_its_shadow_stays_as_it_was()
+    {
+        // 9,600 triangles, dense enough that a copy strays under half a texel of the shadow, and made for the tier as a
+        // figure is, so that only the copies for small footprints apply.
+        var whole = SkinnedBall(96, 50);
+        whole.MadeForTier = true;
+        whole.Reducible = false;
+        var (expected, wholeCosts) = ShadowedBall(whole);
+        Assert.Equal(whole.TriangleCount, wholeCosts.Shadow.Triangles);
+
+        var ball = SkinnedBall(96, 50);
+        ball.MadeForTier = true;
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        var (pixels, costs) = ShadowedBall(ball);
+        // Its shadow takes half the triangles of the copy it draws from, or fewer.
+        Assert.InRange(costs.Shadow.Triangles, 1, costs.Skinned.Triangles / 2);
+
+        // The shadow lies where the whole ball's does: at most a few pixels along its outline change, by little.
+        var changed = 0;
+        var shadowed = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var most = 0;
+            for (var c = 0; c < 3; c++)
+                most = Math.Max(most, Math.Abs(pixels[i + c] - expected[i + c]));
+            if (most > 8)
+                changed++;
+            if (expected[i + 1] is > 60 and < 100)
+                shadowed++;
+        }
+        Assert.True(shadowed > 10_000, $"{shadowed} pixels in shadow");
+        Assert.True(changed < shadowed / 50, $"{changed} of {shadowed} changed");
     }
 
     [Fact]
