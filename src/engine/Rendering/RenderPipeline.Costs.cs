@@ -9,7 +9,8 @@ public record struct StageCost(double Ms, int Draws, long Vertices, long Triangl
 
 /// <summary>
 /// A camera's frame split by stage, measured only while <see cref="RenderPipeline.MeasureStages"/> is on: the
-/// renderer then waits for the rasteriser after every stage, which costs a little itself.
+/// renderer then draws the camera's picture stage by stage (its opaque kinds one after another, then the transparent
+/// ones) and waits for the rasteriser once after each, which costs a little itself.
 /// </summary>
 public record struct StageCosts
 {
@@ -69,23 +70,38 @@ public static partial class RenderPipeline
         return ms;
     }
 
+    /// <summary>Counts a draw into its stage; the stage's time is taken once it has all been drawn.</summary>
     private static void CountDraw(ref StageCost cost, in Item it, int instances)
     {
         if (!MeasureStages)
             return;
-        cost.Ms += Lap();
         cost.Draws++;
         cost.Vertices += (long)it.Mesh.VertexCount * instances;
         cost.Triangles += IndicesOf(it).Count / 3 * (long)instances;
     }
 
-    private static ref StageCost KindOf(in Item it, int instances)
+    /// <summary>How many stages a camera's draws fall in: still, instanced, skinned, then transparent.</summary>
+    private const int DrawStages = 4;
+
+    private static int StageOf(in Item it, int instances) =>
+        it.Transparent ? 3
+        : it.Skin is not null ? 2
+        : instances > 1 ? 1
+        : 0;
+
+    private static ref StageCost DrawStage(int stage)
     {
-        if (it.Transparent)
-            return ref costs.Transparent;
-        if (it.Skin is not null)
-            return ref costs.Skinned;
-        return ref instances > 1 ? ref costs.Instanced : ref costs.Opaque;
+        switch (stage)
+        {
+            case 1:
+                return ref costs.Instanced;
+            case 2:
+                return ref costs.Skinned;
+            case 3:
+                return ref costs.Transparent;
+            default:
+                return ref costs.Opaque;
+        }
     }
 
     private static void EndCosts()

@@ -44,52 +44,67 @@ public static partial class RenderPipeline
         PlanFlushes();
         drawCalls = 0;
         var instances = 0;
-        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
+        // draw a pass over the tiles it touches, and time that more than the drawing.
+        var stages = MeasureStages ? DrawStages : 1;
+        for (var stage = 0; stage < stages; stage++)
         {
-            var b = drawn.Batches[bi];
-            ref var it = ref drawn.Items[b.First];
-            var program = it.Shader.Program(it.Pass, it.Key);
-            if (program is null)
-                continue;
-            GlState.Use(program);
-            if (!programState.TryGetValue(program, out var state) || state.Stamp != stamp)
+            for (var bi = 0; bi < drawn.BatchCount; bi++)
             {
-                SetGlobals(program, viewProj, env);
-                state = (stamp, -1);
+                var b = drawn.Batches[bi];
+                ref var it = ref drawn.Items[b.First];
+                if (MeasureStages && StageOf(it, b.Count) != stage)
+                    continue;
+                if (!DrawBatch(bi, viewProj, env))
+                    continue;
+                CountDraw(ref DrawStage(stage), it, b.Count);
+                drawCalls++;
+                instances += b.Count;
             }
-            if (state.Lights != it.Lights && it.Shader.Source.Lit)
-            {
-                SetLights(program, it.Lights);
-                state.Lights = it.Lights;
-            }
-            programState[program] = state;
-            var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
-            if (
-                program != boundProgram
-                || it.Material != boundMaterial
-                || overrides != boundOverrides
-            )
-            {
-                BindMaterial(program, it.Shader, it.Material, overrides?.Overrides);
-                boundProgram = program;
-                boundMaterial = it.Material;
-                boundOverrides = overrides;
-            }
-            ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
-            program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
-            DrawMesh(in it, b.FirstInstance, b.Count);
-            // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
-            if (
-                it.Broad
-                && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
-            )
-                FlushPart();
-            CountDraw(ref KindOf(it, b.Count), it, b.Count);
-            drawCalls++;
-            instances += b.Count;
+            if (MeasureStages)
+                DrawStage(stage).Ms += Lap();
         }
         flushEvery = long.MaxValue;
         LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
+    }
+
+    private static bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
+    {
+        var b = drawn.Batches[bi];
+        ref var it = ref drawn.Items[b.First];
+        var program = it.Shader.Program(it.Pass, it.Key);
+        if (program is null)
+            return false;
+        GlState.Use(program);
+        if (!programState.TryGetValue(program, out var state) || state.Stamp != stamp)
+        {
+            SetGlobals(program, viewProj, env);
+            state = (stamp, -1);
+        }
+        if (state.Lights != it.Lights && it.Shader.Source.Lit)
+        {
+            SetLights(program, it.Lights);
+            state.Lights = it.Lights;
+        }
+        programState[program] = state;
+        var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
+        if (program != boundProgram || it.Material != boundMaterial || overrides != boundOverrides)
+        {
+            BindMaterial(program, it.Shader, it.Material, overrides?.Overrides);
+            boundProgram = program;
+            boundMaterial = it.Material;
+            boundOverrides = overrides;
+        }
+        ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
+        program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
+        DrawMesh(in it, b.FirstInstance, b.Count);
+        // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
+        if (
+            it.Broad
+            && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
+        )
+            FlushPart();
+        return true;
     }
 
     private static unsafe void DrawMesh(in Item it, int firstInstance, int instances)

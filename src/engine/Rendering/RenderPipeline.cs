@@ -324,6 +324,8 @@ public static partial class RenderPipeline
             costs.Opaque.Ms += Lap();
         DrawQueue(camera, viewProj, usePost);
         DrawShadowsAhead(camera, origin);
+        if (MeasureStages)
+            costs.Shadow.Ms += Lap();
 
         var source = scene;
         if (scene.Samples > 1)
