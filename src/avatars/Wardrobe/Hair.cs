@@ -29,7 +29,8 @@ public static partial class Wardrobe
         Func<Anatomy, IEnumerable<Lock>>? Locks,
         Func<Anatomy, Vector3, Vector3>? Shape = null,
         float? Parting = null,
-        float Sides = 1
+        float Sides = 1,
+        float Temples = 0
     )
     {
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
@@ -38,7 +39,17 @@ public static partial class Wardrobe
 
     private static readonly HairStyle[] HairStyles =
     [
-        new("hair_m_0", "Male", 0.009f, 0.045f, 0.2f, null),
+        new(
+            "hair_m_0",
+            "Male",
+            0.009f,
+            0.045f,
+            0.2f,
+            a => Brushed(a, 0.045f, -0.55f, back: false, 0.026f, 0.0055f, 0.009f, 0.004f),
+            Parting: -0.55f,
+            Sides: 0.4f,
+            Temples: 1
+        ),
         new(
             "hair_m_1",
             "Male",
@@ -49,8 +60,30 @@ public static partial class Wardrobe
             Parting: -0.8f,
             Sides: 0.45f
         ),
-        new("hair_m_2", "Male", 0.014f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.006f, 0.03f)),
-        new("hair_m_3", "Male", 0.012f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.02f, 0.03f)),
+        new(
+            "hair_m_2",
+            "Male",
+            0.014f,
+            0.055f,
+            1.0f,
+            a => Brushed(a, 0.055f, -0.7f, back: true, 0.032f, 0.007f, 0.012f),
+            (a, q) => Lift(a, q, 0.006f, 0.03f),
+            Parting: -0.7f,
+            Sides: 0.6f,
+            Temples: 1
+        ),
+        new(
+            "hair_m_3",
+            "Male",
+            0.012f,
+            0.055f,
+            1.0f,
+            a => Brushed(a, 0.055f, -0.75f, back: true, 0.034f, 0.008f, 0.011f),
+            (a, q) => Lift(a, q, 0.02f, 0.03f),
+            Parting: -0.75f,
+            Sides: 0.3f,
+            Temples: 1
+        ),
         new(
             "hair_m_4",
             "Male",
@@ -61,7 +94,17 @@ public static partial class Wardrobe
             Parting: 0.8f,
             Sides: 0.45f
         ),
-        new("hair_m_5", "Male", 0.004f, 0.04f, 0.0f, null),
+        new(
+            "hair_m_5",
+            "Male",
+            0.004f,
+            0.04f,
+            0.0f,
+            a => Brushed(a, 0.04f, -0.5f, back: false, 0.024f, 0.0022f, 0.0042f, 0.016f),
+            Parting: -0.5f,
+            Sides: 0.2f,
+            Temples: 1
+        ),
         new(
             "hair_m_6",
             "Male",
@@ -186,10 +229,12 @@ public static partial class Wardrobe
             );
             var forward = Math.Clamp(n.Z * 1.3f, 0, 1);
             var side = MathF.Abs(n.X);
+            // A barbered cut (Temples 1) keeps its hairline up at the temples and drops it to the sideburns only
+            // in front of the ears, where a cap grown evenly would come down beside the eyes like a helmet.
+            var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
+            var rise = forward * forward + (barbered - forward * forward) * style.Temples;
             var line =
-                -a.Skull.Y * 0.4f
-                + (front + a.Skull.Y * 0.4f) * forward * forward
-                - side * 0.015f * forward;
+                -a.Skull.Y * 0.4f + (front + a.Skull.Y * 0.4f) * rise - side * 0.015f * forward;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             if (q.Y < line)
@@ -239,10 +284,16 @@ public static partial class Wardrobe
         );
         if (style.Locks is { } locks)
             foreach (var k in locks(a))
-                LockTube(l, b, k);
+                LockTube(l, b, k, style.Shape);
     }
 
-    private static void LockTube(Lathe l, BodyTubes b, Lock k)
+    /// <summary>A lock as a flattened tube; <paramref name="shape"/>, the style's, moves it with the cap under it.</summary>
+    private static void LockTube(
+        Lathe l,
+        BodyTubes b,
+        Lock k,
+        Func<Anatomy, Vector3, Vector3>? shape = null
+    )
     {
         var head = (int)HumanBone.Head;
         var length = Vector3.Distance(k.From, k.To);
@@ -301,7 +352,9 @@ public static partial class Wardrobe
                     return p + bent;
                 // The line lies over the head, and no side of the lock, however it turns, dips under the cap.
                 var laid = p + bent + OntoHead(b, axis, k.Lift);
-                return laid + OntoHead(b, laid, 0.006f);
+                laid += OntoHead(b, laid, 0.006f);
+                var c = b.Anatomy.SkullCentre;
+                return shape is null ? laid : c + shape(b.Anatomy, laid - c);
             }
         );
     }
@@ -378,6 +431,67 @@ public static partial class Wardrobe
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
             yield return new Lock(from, to, 0.03f, 0.006f, Arch(c, from, to), lift);
+        }
+    }
+
+    /// <summary>
+    /// Locks over the top of the head either side of a parting (as in <see cref="HairStyle.Parting"/>), each
+    /// lying on the head: brushed <paramref name="back"/> from the hairline (<paramref name="hairline"/> above the
+    /// eyes) over the crown, or forward from the crown to end <paramref name="fringeRise"/> above the hairline in a
+    /// fringe turned away from the parting. They fan out a little as they go, and leave a gap along the parting.
+    /// </summary>
+    private static IEnumerable<Lock> Brushed(
+        Anatomy a,
+        float hairline,
+        float parting,
+        bool back,
+        float width,
+        float thickness,
+        float lift,
+        float fringeRise = 0
+    )
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var h = new HeadShape(a);
+        var part = parting * s.X * 0.55f;
+        // On the head's surface at a height and across, at the front or the back.
+        Vector3 On(float x, float y, float side)
+        {
+            var k = 1 - x * x / (s.X * s.X) - y * y / (s.Y * s.Y);
+            return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
+        }
+        float[] across = [-0.8f, -0.5f, -0.2f, 0.1f, 0.4f, 0.7f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var x = across[i] * s.X * 0.9f;
+            var away = MathF.Sign(x - part);
+            x += away * 0.007f;
+            var rim = MathF.Abs(across[i]);
+            // The hairline curves back and down at the temples.
+            var brow = On(x, h.EyeY + hairline + 0.012f - rim * 0.02f, 1);
+            brow.Z -= rim * 0.015f;
+            // Neighbours end a little apart, so the ends don't read as one cut edge.
+            var stagger = 0.012f * (i % 2);
+            if (back)
+            {
+                var crown = On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1);
+                yield return new Lock(brow, crown, width, thickness, Arch(c, brow, crown), lift);
+            }
+            else
+            {
+                var crown = On(x * 0.8f, s.Y * 0.78f, -0.35f);
+                var fringe =
+                    brow + new Vector3(away * 0.012f, fringeRise + stagger * 0.5f, -0.004f);
+                yield return new Lock(
+                    crown,
+                    fringe,
+                    width,
+                    thickness,
+                    Arch(c, crown, fringe),
+                    lift
+                );
+            }
         }
     }
 
@@ -540,10 +654,10 @@ public static partial class Wardrobe
     private static float Across(Anatomy a, HairStyle style, Vector3 q)
     {
         float across;
-        if (style.PartingX(a) is { } part)
-            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
-        else if (style.Sweep >= 0.7f)
+        if (style.Sweep >= 0.7f)
             across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
+        else if (style.PartingX(a) is { } part)
+            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
         else
             across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
         return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
