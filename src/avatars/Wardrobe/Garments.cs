@@ -210,7 +210,9 @@ public static partial class Wardrobe
     /// <summary>
     /// Sleeves set in at the shoulders, grown by <paramref name="grow"/> down to <paramref name="t1"/> of the arm's
     /// line and hemmed there, with a cuff or not; <paramref name="bones"/>, when given, weighs the arm below the
-    /// shoulder in place of the arm's own.
+    /// shoulder in place of the arm's own. A sleeve fuller than the closed shell it is set into (grown by
+    /// <paramref name="shell"/>) starts under the shell's face: an edge standing proud of it would open a slit
+    /// between them as the arm rises.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -220,9 +222,11 @@ public static partial class Wardrobe
         bool cuff,
         float thickness = 0.005f,
         float cuffGrow = 0.004f,
-        Func<float, float, BoneBlend>? bones = null
+        Func<float, float, BoneBlend>? bones = null,
+        float? shell = null
     )
     {
+        var window = shell is { } under && under < grow ? under - 0.003f : grow;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var rings = Cloth.Hemmed(
@@ -238,7 +242,7 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
-            b.Shoulder(l, s, grow);
+            b.Shoulder(l, s, grow, window);
             var side = s;
             b.Arm(l, s, rings, bones: bones is null ? null : t => bones(side, t));
         }
