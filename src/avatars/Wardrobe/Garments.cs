@@ -274,5 +274,10 @@ public static partial class Wardrobe
 
     /// <summary>The seam down each side of a torso shell, where front meets back.</summary>
     private static Paint SideSeam(Anatomy a, PaintPoint p, Paint c) =>
-        Cloth.Seam(c, MathF.Abs(p.Position.Z - a.TorsoZ(p.Position.Y)) - 0.002f, p.Position.Y);
+        Cloth.Seam(
+            c,
+            MathF.Abs(p.Position.Z - a.TorsoZ(p.Position.Y)) - 0.002f,
+            p.Position.Y,
+            texel: p.Texel
+        );
 }
