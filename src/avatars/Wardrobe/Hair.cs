@@ -20,6 +20,20 @@ public static partial class Wardrobe
         float Lift = 0
     );
 
+    /// <summary>
+    /// How a short cut's locks are brushed over the top (see <see cref="Brushed"/>): back from the hairline or
+    /// forward from the crown, how wide, thick and far over the head they lie, how far across the head their
+    /// columns reach (a share of its half width), and how far above the hairline forward locks end.
+    /// </summary>
+    private readonly record struct Brush(
+        bool Back,
+        float Width,
+        float Thickness,
+        float Lift,
+        float Spread = 0.9f,
+        float FringeRise = 0
+    );
+
     private sealed record HairStyle(
         string Recipe,
         string Race,
@@ -30,7 +44,8 @@ public static partial class Wardrobe
         Func<Anatomy, Vector3, Vector3>? Shape = null,
         float? Parting = null,
         float Sides = 1,
-        float Temples = 0
+        float Temples = 0,
+        Brush? Brushed = null
     )
     {
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
@@ -45,10 +60,11 @@ public static partial class Wardrobe
             0.009f,
             0.045f,
             0.2f,
-            a => Brushed(a, 0.045f, -0.55f, back: false, 0.026f, 0.0055f, 0.009f, 0.004f),
+            null,
             Parting: -0.55f,
             Sides: 0.4f,
-            Temples: 1
+            Temples: 1,
+            Brushed: new(Back: false, 0.026f, 0.0055f, 0.009f, FringeRise: 0.004f)
         ),
         new(
             "hair_m_1",
@@ -66,11 +82,12 @@ public static partial class Wardrobe
             0.014f,
             0.055f,
             1.0f,
-            a => Brushed(a, 0.055f, -0.7f, back: true, 0.032f, 0.007f, 0.012f),
+            null,
             (a, q) => Lift(a, q, 0.006f, 0.03f),
             Parting: -0.7f,
             Sides: 0.6f,
-            Temples: 1
+            Temples: 1,
+            Brushed: new(Back: true, 0.032f, 0.007f, 0.012f)
         ),
         new(
             "hair_m_3",
@@ -78,11 +95,13 @@ public static partial class Wardrobe
             0.012f,
             0.055f,
             1.0f,
-            a => Brushed(a, 0.055f, -0.75f, back: true, 0.034f, 0.008f, 0.011f),
+            null,
             (a, q) => Lift(a, q, 0.02f, 0.03f),
             Parting: -0.75f,
             Sides: 0.3f,
-            Temples: 1
+            Temples: 1,
+            // The faded sides lie flat: the locks keep to the top.
+            Brushed: new(Back: true, 0.034f, 0.008f, 0.011f, Spread: 0.6f)
         ),
         new(
             "hair_m_4",
@@ -100,10 +119,11 @@ public static partial class Wardrobe
             0.004f,
             0.04f,
             0.0f,
-            a => Brushed(a, 0.04f, -0.5f, back: false, 0.024f, 0.0022f, 0.0042f, 0.016f),
+            null,
             Parting: -0.5f,
             Sides: 0.2f,
-            Temples: 1
+            Temples: 1,
+            Brushed: new(Back: false, 0.024f, 0.0022f, 0.0042f, FringeRise: 0.016f)
         ),
         new(
             "hair_m_6",
@@ -233,8 +253,11 @@ public static partial class Wardrobe
             // in front of the ears, where a cap grown evenly would come down beside the eyes like a helmet.
             var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
             var rise = forward * forward + (barbered - forward * forward) * style.Temples;
-            var line =
-                -a.Skull.Y * 0.4f + (front + a.Skull.Y * 0.4f) * rise - side * 0.015f * forward;
+            // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
+            var low =
+                -a.Skull.Y
+                * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
+            var line = low + (front - low) * rise - side * 0.015f * forward;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             if (q.Y < line)
@@ -282,9 +305,11 @@ public static partial class Wardrobe
             _ => BoneBlend.Rigid(head),
             Warp
         );
-        if (style.Locks is { } locks)
-            foreach (var k in locks(a))
-                LockTube(l, b, k, style.Shape);
+        var all = style.Locks?.Invoke(a) ?? [];
+        if (style.Brushed is { } brush)
+            all = all.Concat(Brushed(a, style, brush));
+        foreach (var k in all)
+            LockTube(l, b, k, style.Shape);
     }
 
     /// <summary>A lock as a flattened tube; <paramref name="shape"/>, the style's, moves it with the cap under it.</summary>
@@ -435,26 +460,16 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Locks over the top of the head either side of a parting (as in <see cref="HairStyle.Parting"/>), each
-    /// lying on the head: brushed <paramref name="back"/> from the hairline (<paramref name="hairline"/> above the
-    /// eyes) over the crown, or forward from the crown to end <paramref name="fringeRise"/> above the hairline in a
-    /// fringe turned away from the parting. They fan out a little as they go, and leave a gap along the parting.
+    /// Locks over the top of the head either side of the style's parting, each lying on the head: brushed back from
+    /// the hairline over the crown, or forward from the crown to end short of the hairline in a fringe turned away
+    /// from the parting. They fan out a little as they go, and leave a gap along the parting.
     /// </summary>
-    private static IEnumerable<Lock> Brushed(
-        Anatomy a,
-        float hairline,
-        float parting,
-        bool back,
-        float width,
-        float thickness,
-        float lift,
-        float fringeRise = 0
-    )
+    private static IEnumerable<Lock> Brushed(Anatomy a, HairStyle style, Brush brush)
     {
         var c = a.SkullCentre;
         var s = a.Skull;
         var h = new HeadShape(a);
-        var part = parting * s.X * 0.55f;
+        var part = style.PartingX(a) ?? 0;
         // On the head's surface at a height and across, at the front or the back.
         Vector3 On(float x, float y, float side)
         {
@@ -464,32 +479,39 @@ public static partial class Wardrobe
         float[] across = [-0.8f, -0.5f, -0.2f, 0.1f, 0.4f, 0.7f];
         for (var i = 0; i < across.Length; i++)
         {
-            var x = across[i] * s.X * 0.9f;
+            var x = across[i] * s.X * brush.Spread;
             var away = MathF.Sign(x - part);
             x += away * 0.007f;
             var rim = MathF.Abs(across[i]);
             // The hairline curves back and down at the temples.
-            var brow = On(x, h.EyeY + hairline + 0.012f - rim * 0.02f, 1);
+            var brow = On(x, h.EyeY + style.Hairline + 0.012f - rim * 0.02f, 1);
             brow.Z -= rim * 0.015f;
             // Neighbours end a little apart, so the ends don't read as one cut edge.
             var stagger = 0.012f * (i % 2);
-            if (back)
+            if (brush.Back)
             {
                 var crown = On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1);
-                yield return new Lock(brow, crown, width, thickness, Arch(c, brow, crown), lift);
+                yield return new Lock(
+                    brow,
+                    crown,
+                    brush.Width,
+                    brush.Thickness,
+                    Arch(c, brow, crown),
+                    brush.Lift
+                );
             }
             else
             {
                 var crown = On(x * 0.8f, s.Y * 0.78f, -0.35f);
                 var fringe =
-                    brow + new Vector3(away * 0.012f, fringeRise + stagger * 0.5f, -0.004f);
+                    brow + new Vector3(away * 0.012f, brush.FringeRise + stagger * 0.5f, -0.004f);
                 yield return new Lock(
                     crown,
                     fringe,
-                    width,
-                    thickness,
+                    brush.Width,
+                    brush.Thickness,
                     Arch(c, crown, fringe),
-                    lift
+                    brush.Lift
                 );
             }
         }
