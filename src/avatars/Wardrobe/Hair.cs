@@ -488,32 +488,20 @@ public static partial class Wardrobe
             brow.Z -= rim * 0.015f;
             // Neighbours end a little apart, so the ends don't read as one cut edge.
             var stagger = 0.012f * (i % 2);
-            if (brush.Back)
-            {
-                var crown = On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1);
-                yield return new Lock(
-                    brow,
-                    crown,
-                    brush.Width,
-                    brush.Thickness,
-                    Arch(c, brow, crown),
-                    brush.Lift
+            var (from, to) = brush.Back
+                ? (brow, On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1))
+                : (
+                    On(x * 0.8f, s.Y * 0.78f, -0.35f),
+                    brow + new Vector3(away * 0.012f, brush.FringeRise + stagger * 0.5f, -0.004f)
                 );
-            }
-            else
-            {
-                var crown = On(x * 0.8f, s.Y * 0.78f, -0.35f);
-                var fringe =
-                    brow + new Vector3(away * 0.012f, brush.FringeRise + stagger * 0.5f, -0.004f);
-                yield return new Lock(
-                    crown,
-                    fringe,
-                    brush.Width,
-                    brush.Thickness,
-                    Arch(c, crown, fringe),
-                    brush.Lift
-                );
-            }
+            yield return new Lock(
+                from,
+                to,
+                brush.Width,
+                brush.Thickness,
+                Arch(c, from, to),
+                brush.Lift
+            );
         }
     }
 
