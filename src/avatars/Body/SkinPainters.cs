@@ -88,6 +88,9 @@ public static class SkinPainters
         height -= lid * 0.0008f;
         var corner = Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
         c = Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
+        // The socket round each eye a shade deeper, wide enough to frame the eye where the face is seen small.
+        var socket = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f) * front;
+        c = Mix(c, new Color(0.78f, 0.66f, 0.64f), socket * 0.35f);
         // The groove from the nose to the lip, and the folds beside the mouth.
         height -= Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f) * front * 0.0006f;
         var fold =
