@@ -8,13 +8,9 @@ namespace Brelvin.Engine;
 /// </summary>
 public sealed class Material : GpuResource
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private readonly ShaderValues values = new();
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly HashSet<string> linearColors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, StructuredBuffer?> buffers = new(StringComparer.Ordinal);
+    private int ownChanges;
 
     public Material(string shader, string? name = null)
         : base(name ?? shader) => Shader = shader;
@@ -31,29 +27,16 @@ public sealed class Material : GpuResource
     /// <summary>Takes every property value and keyword of <paramref name="source"/>, over those of its own.</summary>
     public void CopyPropertiesFrom(Material source)
     {
-        foreach (var (k, v) in source.floats)
-            floats[k] = v;
-        foreach (var (k, v) in source.ints)
-            ints[k] = v;
-        foreach (var (k, v) in source.vectors)
-            vectors[k] = v;
-        foreach (var (k, v) in source.textures)
-            textures[k] = v;
-        foreach (var (k, v) in source.buffers)
-            buffers[k] = v;
-        foreach (var k in source.vectors.Keys)
-            if (!source.linearColors.Contains(k))
-                linearColors.Remove(k);
-        linearColors.UnionWith(source.linearColors);
+        values.CopyFrom(source.values);
         keywords.UnionWith(source.keywords);
-        Version++;
+        ownChanges++;
     }
 
     /// <summary>The name of the shader, as registered.</summary>
     public string Shader { get; set; }
 
     /// <summary>Grows with every change, so that renderers can cache what they derived from it.</summary>
-    public int Version { get; private set; }
+    public int Version => values.Version + ownChanges;
 
     /// <summary>The drawing order: 2000 opaque, 2450 cut out, 3000 and up transparent; -1 takes the shader's.</summary>
     public int RenderQueue
@@ -62,74 +45,46 @@ public sealed class Material : GpuResource
         set
         {
             renderQueue = value;
-            Version++;
+            ownChanges++;
         }
     }
 
     private int renderQueue = -1;
 
-    public void SetFloat(string name, float value)
-    {
-        floats[name] = value;
-        Version++;
-    }
+    public void SetFloat(string name, float value) => values.SetFloat(name, value);
 
     /// <summary>An int uniform gets the value as it is; a float one, and switches like <c>_Cull</c>, read it too.</summary>
-    public void SetInt(string name, int value)
-    {
-        ints[name] = value;
-        SetFloat(name, value);
-    }
+    public void SetInt(string name, int value) => values.SetInt(name, value);
 
     /// <summary>A colour written in sRGB: a colour property reaches the shader in linear light.</summary>
-    public void SetColor(string name, Color value)
-    {
-        linearColors.Remove(name);
-        SetVector(name, value.ToVector());
-    }
+    public void SetColor(string name, Color value) => values.SetColor(name, value);
 
     /// <summary>A colour already in linear light (or data in a colour's place): it reaches the shader unconverted.</summary>
-    public void SetLinearColor(string name, Color value)
-    {
-        SetVector(name, value.ToVector());
-        linearColors.Add(name);
-    }
+    public void SetLinearColor(string name, Color value) => values.SetLinearColor(name, value);
 
-    public void SetVector(string name, Vector4 value)
-    {
-        vectors[name] = value;
-        Version++;
-    }
+    public void SetVector(string name, Vector4 value) => values.SetVector(name, value);
 
     /// <summary>A structured buffer for the storage block of this name in the shader's stages.</summary>
-    public void SetBuffer(string name, StructuredBuffer? value)
-    {
-        buffers[name] = value;
-        Version++;
-    }
+    public void SetBuffer(string name, StructuredBuffer? value) => values.SetBuffer(name, value);
 
-    public StructuredBuffer? GetBuffer(string name) => buffers.GetValueOrDefault(name);
+    public void SetTexture(string name, Texture? value) => values.SetTexture(name, value);
 
-    public void SetTexture(string name, Texture? value)
-    {
-        textures[name] = value;
-        Version++;
-    }
+    public StructuredBuffer? GetBuffer(string name) => values.BufferTable.GetValueOrDefault(name);
 
     public float GetFloat(string name, float fallback = 0) =>
-        floats.GetValueOrDefault(name, fallback);
+        values.FloatTable.GetValueOrDefault(name, fallback);
 
     public int GetInt(string name, int fallback = 0) =>
-        ints.TryGetValue(name, out var i) ? i
-        : floats.TryGetValue(name, out var v) ? (int)v
+        values.TryGetInt(name, out var i) ? i
+        : values.TryGetFloat(name, out var v) ? (int)v
         : fallback;
 
     public Color GetColor(string name) =>
-        vectors.TryGetValue(name, out var v) ? Color.FromVector(v) : Color.White;
+        values.TryGetVector(name, out var v) ? Color.FromVector(v) : Color.White;
 
-    public Vector4 GetVector(string name) => vectors.GetValueOrDefault(name);
+    public Vector4 GetVector(string name) => values.VectorTable.GetValueOrDefault(name);
 
-    public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
+    public Texture? GetTexture(string name) => values.TextureTable.GetValueOrDefault(name);
 
     /// <summary>
     /// Whether the shader declares the property (whether or not this material sets it); for a shader not
@@ -146,28 +101,24 @@ public sealed class Material : GpuResource
     }
 
     /// <summary>Whether this material holds a value of its own for the property.</summary>
-    public bool IsSet(string name) =>
-        floats.ContainsKey(name)
-        || vectors.ContainsKey(name)
-        || textures.ContainsKey(name)
-        || buffers.ContainsKey(name);
+    public bool IsSet(string name) => values.IsSet(name);
 
-    public IEnumerable<string> FloatNames => floats.Keys;
+    public IEnumerable<string> FloatNames => values.FloatTable.Keys;
 
-    internal Dictionary<string, int> IntTable => ints;
+    internal Dictionary<string, int> IntTable => values.IntTable;
 
-    internal HashSet<string> LinearColors => linearColors;
+    internal HashSet<string> LinearColors => values.LinearColors;
 
-    internal Dictionary<string, StructuredBuffer?> BufferTable => buffers;
+    internal Dictionary<string, StructuredBuffer?> BufferTable => values.BufferTable;
 
     // The tables themselves, for renderers that walk them every frame without allocating.
-    internal Dictionary<string, float> FloatTable => floats;
+    internal Dictionary<string, float> FloatTable => values.FloatTable;
 
-    internal Dictionary<string, Vector4> VectorTable => vectors;
+    internal Dictionary<string, Vector4> VectorTable => values.VectorTable;
 
-    internal Dictionary<string, Texture?> TextureTable => textures;
+    internal Dictionary<string, Texture?> TextureTable => values.TextureTable;
 
-    public IEnumerable<string> VectorNames => vectors.Keys;
+    public IEnumerable<string> VectorNames => values.VectorTable.Keys;
 
     /// <summary>
     /// The shader's texture properties in the order it declares them; for a shader not registered, the textures
@@ -178,7 +129,7 @@ public sealed class Material : GpuResource
         get
         {
             if (Shaders.Find(Shader) is not { } shader)
-                return [.. textures.Keys];
+                return [.. values.TextureTable.Keys];
             var names = new List<string>();
             foreach (var p in shader.Source.Properties)
                 if (p.Kind == ShaderPropertyKind.Texture)
@@ -190,13 +141,13 @@ public sealed class Material : GpuResource
     public void EnableKeyword(string keyword)
     {
         if (keywords.Add(keyword))
-            Version++;
+            ownChanges++;
     }
 
     public void DisableKeyword(string keyword)
     {
         if (keywords.Remove(keyword))
-            Version++;
+            ownChanges++;
     }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
