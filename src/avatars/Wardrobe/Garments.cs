@@ -158,7 +158,8 @@ public static partial class Wardrobe
         float grow,
         float collar = 0.006f,
         bool overBottom = true,
-        bool armholes = false
+        bool armholes = false,
+        bool setIn = false
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -171,6 +172,11 @@ public static partial class Wardrobe
             rings.Add(new LatheRing(t, grow));
         if (armholes)
             foreach (var y in b.ArmholeRows())
+                rings.Add(new LatheRing(b.TorsoT(y), grow));
+        // Rings at the foot and the top of the chest's windows hold the shell out over the round of the shoulder,
+        // where sparser rings would cut under the edge of a sleeve set in beneath it.
+        if (setIn)
+            foreach (var y in (ReadOnlySpan<float>)[b.SocketRows()[0], b.SocketRows()[^1]])
                 rings.Add(new LatheRing(b.TorsoT(y), grow));
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
@@ -226,7 +232,7 @@ public static partial class Wardrobe
         float? shell = null
     )
     {
-        var window = shell is { } under && under < grow ? under - 0.003f : grow;
+        var window = shell is { } under && under < grow ? under - 0.006f : grow;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var rings = Cloth.Hemmed(

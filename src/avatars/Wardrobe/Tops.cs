@@ -62,7 +62,7 @@ public static partial class Wardrobe
 
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b), grow);
+        Body(l, b, HemY(b), grow, setIn: true);
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false, shell: grow);
     }
 
@@ -113,7 +113,7 @@ public static partial class Wardrobe
 
     private static void Blouse(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b), 0.009f, 0.006f);
+        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true);
         Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false, shell: 0.009f);
     }
 
