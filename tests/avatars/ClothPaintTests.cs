@@ -28,7 +28,7 @@ public sealed class ClothPaintTests
     )
     {
         // Texels fall on a seam at every offset up to half a texel; a groove finer than that would darken some and
-        // miss the next, and the line would come out as a row of specks.
+        // miss the next, and the line would come out as a row of flecks.
         var darkest = 0f;
         var palest = float.MaxValue;
         for (var i = 0; i <= 8; i++)

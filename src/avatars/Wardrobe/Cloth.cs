@@ -40,7 +40,7 @@ public static class Cloth
     /// <summary>
     /// How much of a pattern repeating every <paramref name="period"/> metres a picture whose texels span
     /// <paramref name="texel"/> metres can show: all of it from six texels a repeat, none below three, where it
-    /// would only come out as speckle (and the low tier's atlas, at half the texels, twice as much).
+    /// would only come out as flecks (and the low tier's atlas, at half the texels, twice as much).
     /// </summary>
     public static float Resolved(float period, float texel) =>
         texel <= 0 ? 1 : BodyTubes.Smooth((period / texel - 3) / 3);
@@ -65,7 +65,7 @@ public static class Cloth
     /// Darkens and presses in a seam where <paramref name="distance"/> (metres from its line) is small, with stitches
     /// beside it. On a picture whose texels span <paramref name="texel"/> metres the groove is never narrower than
     /// about one of them (shallower as it widens) and the stitches fade out once they are too fine to draw, so
-    /// that a fine seam reads as a line instead of a row of specks.
+    /// that a fine seam reads as a line instead of a row of flecks.
     /// </summary>
     public static Paint Seam(
         Paint under,
