@@ -260,6 +260,52 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void A_light_sweeping_inside_a_card_leaves_what_the_card_holds_to_the_pictures()
+    {
+        Build();
+        // A card as the lobby's: a round mask over a photo, a tilted band of light inside it, and under the mask's
+        // edge a title, a badge and a button over the band, each of its own texture, so each a draw call of its own.
+        var card = Placed<Image>(canvas.Object, new Vector2(90, 50), new Vector2(120, 140));
+        card.Sprite = Sprite.Whole(DrawingOnScreenTests.Circle(64));
+        card.Object.Add<Mask>().ShowGraphic = true;
+        var photo = Placed<RawImage>(card.Object, Vector2.Zero, new Vector2(120, 140));
+        photo.Texture = Gradient();
+        var band = Placed<Image>(card.Object, Vector2.Zero, new Vector2(30, 420));
+        band.Color = new Color(1, 1, 1, 0.35f);
+        band.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.38f);
+        for (var i = 0; i < 5; i++)
+        {
+            var over = Placed<RawImage>(
+                card.Object,
+                new Vector2(10 + 8 * i, 12 + 24 * i),
+                new Vector2(100 - 16 * i, 18)
+            );
+            over.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+            over.Color = new Color(0.2f * i, 0.5f, 0.9f - 0.15f * i, 0.75f);
+        }
+        const int steps = 8;
+        void Place(int k) => band.Rect.AnchoredPosition = new Vector2(20 + 12 * k, -140);
+
+        var whole = DrawnWhole(steps, Place);
+        // Once round, so that the band is known to move and the card to hold still.
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+            Assert.Equal(List.ChangingRectCount, List.LayeredRectCount);
+            // Each rectangle: the picture under the band, the card's mask, the band and the picture over it; not
+            // the photo and the five over the band again.
+            Assert.InRange(Frame.Last.DrawCalls, 2, 1 + 4 * List.ChangingRectCount);
+        }
+    }
+
+    [Fact]
     public void A_pulsing_frame_with_an_open_middle_redraws_its_edges_alone()
     {
         Build();

@@ -33,7 +33,7 @@ internal sealed partial class CanvasDrawList
             if (picture.Count > 0)
                 LayOver(picture, target);
             if (g < runCount)
-                DrawItems(runs[g].First, runs[g].Last, clips, target, Whole);
+                DrawRunLive(g, clips, target, Whole);
         }
         SettledItemCount = still;
         return true;
@@ -48,7 +48,7 @@ internal sealed partial class CanvasDrawList
         for (var g = 0; g <= runCount; g++)
             cost += DrawCallPixels + Overlap(gapReach[g], screen);
         for (var k = 0; k < runCount; k++)
-            cost += Cost(screen, runs[k].First, runs[k].Last);
+            cost += RunCost(k, screen);
         return cost;
     }
 

@@ -163,6 +163,10 @@ internal sealed partial class CanvasDrawList
         public int Count;
         public int Redraws;
 
+        /// <summary>The items writing the soft clips that its first item lies inside, outermost first.</summary>
+        public readonly PictureItem[] Under = new PictureItem[ClipTargets.MaxDepth];
+        public int UnderCount;
+
         /// <summary>Whether the texture holds what <see cref="Items"/> says; a picture of no items is one too.</summary>
         public bool Drawn;
 

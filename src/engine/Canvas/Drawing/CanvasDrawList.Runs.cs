@@ -64,7 +64,7 @@ internal sealed partial class CanvasDrawList
             var limit = new ClipState(box.X, box.Y, box.W, box.H, 0);
             var layered = (runCount + 1) * (DrawCallPixels + (float)box.W * box.H);
             for (var k = 0; k < runCount; k++)
-                layered += Cost(limit, runs[k].First, runs[k].Last);
+                layered += RunCost(k, limit);
             var whole = DrawCallPixels + Cost(limit);
             if (layered >= whole)
                 continue;
@@ -75,13 +75,15 @@ internal sealed partial class CanvasDrawList
     }
 
     /// <summary>
-    /// Gathers the runs of items that are not still. Each reaches back and on to items outside every soft clip, so
-    /// that drawn alone it writes every clip it reads and leaves none open for the gap over it; runs that then meet
-    /// become one, and past the most kept apart the nearest are joined. False when the items can't be so divided.
+    /// Gathers the runs of items that are not still; runs that meet become one, and past the most kept apart the
+    /// nearest are joined. A run or gap that starts inside soft clips has them written first (see
+    /// <see cref="OpenClips"/>), so a light sweeping inside a card's mask is a run of its own, with the card's
+    /// still items under and over it in the gaps. False when the items can't be so divided.
     /// </summary>
     private bool FindRuns()
     {
         runCount = 0;
+        Span<int> open = stackalloc int[ClipTargets.MaxDepth];
         for (var i = firstDrawn; i < itemCount; i++)
         {
             if (items[i].Stillness == Stillness.Still)
@@ -91,11 +93,8 @@ internal sealed partial class CanvasDrawList
             while (last + 1 < itemCount && items[last + 1].Stillness != Stillness.Still)
                 last++;
             i = last;
-            while (first > firstDrawn && items[first].Clip.Depth > 0)
-                first--;
-            while (last + 1 < itemCount && items[last + 1].Clip.Depth > 0)
-                last++;
-            if (items[first].Clip.Depth > 0)
+            // The run and the gap over it must each find the clips they read.
+            if (OpenClips(first, open) < 0 || last + 1 < itemCount && OpenClips(last + 1, open) < 0)
                 return false;
             if (runCount > 0 && first <= runs[runCount - 1].Last + 1)
                 runs[runCount - 1].Last = last;
@@ -108,6 +107,73 @@ internal sealed partial class CanvasDrawList
             JoinNearestRuns();
         return true;
     }
+
+    /// <summary>
+    /// The soft clips that item <paramref name="i"/> lies inside, as the items that write them, outermost first:
+    /// what must be written before it and what follows it can be drawn apart from the items before. Returns how
+    /// many, or -1 when one is not among the drawn items.
+    /// </summary>
+    private int OpenClips(int i, Span<int> into)
+    {
+        var depth = items[i].Clip.Depth;
+        var count = 0;
+        for (var k = i - 1; k >= firstDrawn && depth > 0; k--)
+        {
+            ref readonly var item = ref items[k];
+            if (item.Kind != DrawKind.WriteClip || item.Inner.Depth != depth)
+                continue;
+            into[count++] = k;
+            depth = item.Clip.Depth;
+        }
+        if (depth > 0)
+            return -1;
+        into[..count].Reverse();
+        return count;
+    }
+
+    /// <summary>Writes the soft clips that item <paramref name="i"/> lies inside, within <paramref name="limit"/>.</summary>
+    private void WriteOpenClips(int i, ClipTargets clips, int target, in ClipState limit)
+    {
+        Span<int> open = stackalloc int[ClipTargets.MaxDepth];
+        var count = OpenClips(i, open);
+        for (var c = 0; c < count; c++)
+        {
+            ref readonly var write = ref items[open[c]];
+            if (limit.Touches(Reach(write)))
+                DrawRun(open[c], write.IStart, write.ICount, clips, target, limit);
+        }
+    }
+
+    /// <summary>What writing the soft clips that item <paramref name="i"/> lies inside costs within <paramref name="limit"/>.</summary>
+    private float OpenClipsCost(int i, in ClipState limit)
+    {
+        Span<int> open = stackalloc int[ClipTargets.MaxDepth];
+        var count = OpenClips(i, open);
+        var cost = 0f;
+        for (var c = 0; c < count; c++)
+        {
+            var reach = Reach(items[open[c]]);
+            if (limit.Touches(reach))
+                cost += DrawCallPixels + Overlap(reach, limit);
+        }
+        return cost;
+    }
+
+    /// <summary>Draws run <paramref name="k"/> live within <paramref name="limit"/>, the clips it lies inside first.</summary>
+    private void DrawRunLive(int k, ClipTargets clips, int target, in ClipState limit)
+    {
+        var (first, last) = runs[k];
+        if (!Reaches(first, last, limit))
+            return;
+        WriteOpenClips(first, clips, target, limit);
+        DrawItems(first, last, clips, target, limit);
+    }
+
+    /// <summary>What <see cref="DrawRunLive"/> costs, in the measure of <see cref="Cost(in ClipState)"/>.</summary>
+    private float RunCost(int k, in ClipState limit) =>
+        Reaches(runs[k].First, runs[k].Last, limit)
+            ? OpenClipsCost(runs[k].First, limit) + Cost(limit, runs[k].First, runs[k].Last)
+            : 0;
 
     private void JoinNearestRuns()
     {
@@ -164,6 +230,7 @@ internal sealed partial class CanvasDrawList
                     Array.IndexOf(gapPicture, p, 0, g) < 0
                     && gapPictures[p].OverClear == (g == 0 && lowestOnTarget)
                     && Shows(gapPictures[p], GapStart(g), GapEnd(g))
+                    && ShowsUnder(gapPictures[p], g)
                 )
                     gapPicture[g] = p;
             if (gapPicture[g] < 0)
@@ -205,12 +272,15 @@ internal sealed partial class CanvasDrawList
         GlState.Scissor(null);
         gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         gl.Clear(ClearBufferMask.ColorBufferBit);
+        if (GapStart(g) < GapEnd(g))
+            WriteOpenClips(GapStart(g), clips, into, Whole);
         DrawStill(GapStart(g), GapEnd(g), clips, into);
         if (onTarget)
             picture.CopyFrom(target, w, h);
         picture.OverClear = onTarget;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
         Remember(picture, GapStart(g), GapEnd(g));
+        RememberUnder(picture, g);
         picture.Reach = PixelBounds.Empty;
         for (var i = GapStart(g); i < GapEnd(g); i++)
             if (items[i].Stillness == Stillness.Still)
@@ -218,6 +288,35 @@ internal sealed partial class CanvasDrawList
         if (!onTarget)
             MarkTiles(picture.Tiles, GapStart(g), GapEnd(g));
         GapPictureRedraws++;
+    }
+
+    /// <summary>Whether the clips that gap <paramref name="g"/> lies inside are those the picture was drawn in.</summary>
+    private bool ShowsUnder(SettledLayers picture, int g)
+    {
+        Span<int> open = stackalloc int[ClipTargets.MaxDepth];
+        var count = GapStart(g) < GapEnd(g) ? OpenClips(GapStart(g), open) : 0;
+        if (count != picture.UnderCount)
+            return false;
+        for (var c = 0; c < count; c++)
+        {
+            ref readonly var write = ref items[open[c]];
+            if (picture.Under[c] != new PictureItem(write.Source, write.Kind, write.ChangedAt))
+                return false;
+        }
+        return true;
+    }
+
+    private void RememberUnder(SettledLayers picture, int g)
+    {
+        Span<int> open = stackalloc int[ClipTargets.MaxDepth];
+        var count = GapStart(g) < GapEnd(g) ? OpenClips(GapStart(g), open) : 0;
+        Array.Clear(picture.Under);
+        for (var c = 0; c < count; c++)
+        {
+            ref readonly var write = ref items[open[c]];
+            picture.Under[c] = new PictureItem(write.Source, write.Kind, write.ChangedAt);
+        }
+        picture.UnderCount = count;
     }
 
     /// <summary>Draws changing rectangle <paramref name="r"/> from the pictures of the gaps; false when it is not.</summary>
@@ -230,9 +329,10 @@ internal sealed partial class CanvasDrawList
         gapPictures[gapPicture[0]].DrawOnto(target, box, BlendMode.Opaque);
         for (var g = 1; g <= runCount; g++)
         {
-            DrawItems(runs[g - 1].First, runs[g - 1].Last, clips, target, limit);
+            DrawRunLive(g - 1, clips, target, limit);
+            // A gap's items may lie round the rectangle and not in it: its picture there is then clear.
             var picture = gapPictures[gapPicture[g]];
-            if (picture.Count > 0 && limit.Touches(picture.Reach))
+            if (picture.Count > 0 && limit.Touches(picture.Reach) && StillReach(g, limit))
                 picture.DrawOnto(target, box, BlendMode.Premultiplied);
         }
         LayeredRectCount++;
@@ -258,6 +358,15 @@ internal sealed partial class CanvasDrawList
                 limit
             );
         }
+    }
+
+    /// <summary>Whether any still item of gap <paramref name="g"/> reaches into <paramref name="limit"/>.</summary>
+    private bool StillReach(int g, in ClipState limit)
+    {
+        for (var i = GapStart(g); i < GapEnd(g); i++)
+            if (items[i].Stillness == Stillness.Still && limit.Touches(Reach(items[i])))
+                return true;
+        return false;
     }
 
     private bool Reaches(int first, int last, in ClipState limit)
