@@ -121,12 +121,10 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// The shoulder: the surface from the chest's window out over the deltoid to the top of the upper arm; grown
-    /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso. Its edge at the window grows
-    /// by <paramref name="window"/> when given, so that it can start under a closed shell instead of standing proud of it.
+    /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso.
     /// </summary>
-    public int Shoulder(Lathe l, float side, float grow = 0, float? window = null)
+    public int Shoulder(Lathe l, float side, float grow = 0)
     {
-        var edge = window ?? grow;
         var chest = new Lathe();
         var chart = Torso(chest, ChestRings());
         var border = Socket(chest, chart, side);
@@ -134,7 +132,7 @@ public sealed partial class BodyTubes
             .Select(rc =>
             {
                 var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
-                return edge == 0 ? p : p with { At = p.At + p.Way * edge };
+                return grow == 0 ? p : p with { At = p.At + p.Way * grow };
             })
             .ToArray();
         var arm = new Lathe();
