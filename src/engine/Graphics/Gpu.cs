@@ -35,14 +35,18 @@ public static class Gpu
     /// <summary>
     /// A new framebuffer, left bound, whose one colour picture is level 0 of the 2D texture <paramref name="texture"/>.
     /// </summary>
-    internal static uint ColorFramebuffer(uint texture)
+    internal static uint ColorFramebuffer(uint texture) =>
+        Framebuffer(texture, FramebufferAttachment.ColorAttachment0);
+
+    /// <summary>A new framebuffer, left bound, with level 0 of the 2D texture <paramref name="texture"/> at <paramref name="attachment"/>.</summary>
+    internal static uint Framebuffer(uint texture, FramebufferAttachment attachment)
     {
         var context = Gl;
         var framebuffer = context.GenFramebuffer();
         context.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
         context.FramebufferTexture2D(
             FramebufferTarget.Framebuffer,
-            FramebufferAttachment.ColorAttachment0,
+            attachment,
             TextureTarget.Texture2D,
             texture,
             0

@@ -5,7 +5,8 @@ namespace Brelvin.Engine;
 
 public static partial class RenderPipeline
 {
-    private const string FullScreenVertex = """
+    /// <summary>A vertex stage of three vertices whose one triangle, past the corners, covers the whole target.</summary>
+    internal const string FullScreenVertex = """
         #version 430 core
         out vec2 v_uv;
         void main()

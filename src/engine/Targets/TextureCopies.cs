@@ -110,17 +110,7 @@ public static class TextureCopies
 
     private static readonly ContextProgram plain = new(
         "Plain copy",
-        """
-        #version 430 core
-        out vec2 v_uv;
-        void main()
-        {
-            // One triangle past the corners covers the whole target.
-            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            v_uv = p;
-            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
-        }
-        """,
+        RenderPipeline.FullScreenVertex,
         """
         #version 430 core
         in vec2 v_uv;

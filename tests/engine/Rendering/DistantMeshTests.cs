@@ -82,8 +82,17 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             camera.Add<Camera>().FieldOfView = 40;
             new SceneObject("Sun").Add<Light>().Transform.LocalEuler = new Vector3(50, 0, 0);
         });
+        BallFigure(ball).Transform.LocalScale = new Vector3(0.8f);
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        Assert.Empty(Gpu.Errors);
+        return RenderPipeline.LastCosts.Skinned.Triangles;
+    }
+
+    // The ball drawn lit on a bone of its own, on the low tier, with each stage's cost measured.
+    private static SceneObject BallFigure(Mesh ball)
+    {
         var figure = new SceneObject("Figure");
-        figure.Transform.LocalScale = new Vector3(0.8f);
         var bone = new SceneObject("Bone", figure.Transform).Transform;
         var skinned = figure.Add<SkinnedMeshRenderer>();
         skinned.Mesh = ball;
@@ -91,10 +100,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         skinned.Material = new Material("Lit");
         Quality.Level = 0;
         RenderPipeline.MeasureStages = true;
-        Clock.Advance(1 / 60.0);
-        screen.Host.Step();
-        Assert.Empty(Gpu.Errors);
-        return RenderPipeline.LastCosts.Skinned.Triangles;
+        return figure;
     }
 
     private static Mesh SkinnedBall(int segments = 48, int rings = 26)
@@ -146,15 +152,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             floor.Transform.LocalEuler = new Vector3(90, 0, 0);
             floor.Get<MeshRenderer>()!.Material = new Material("Lit");
         });
-        var figure = new SceneObject("Figure");
-        figure.Transform.Position = new Vector3(0, 0.7f, 0);
-        var bone = new SceneObject("Bone", figure.Transform).Transform;
-        var skinned = figure.Add<SkinnedMeshRenderer>();
-        skinned.Mesh = ball;
-        skinned.Bones = [bone];
-        skinned.Material = new Material("Lit");
-        Quality.Level = 0;
-        RenderPipeline.MeasureStages = true;
+        BallFigure(ball).Transform.Position = new Vector3(0, 0.7f, 0);
         for (var i = 0; i < 3; i++)
         {
             Clock.Advance(1 / 60.0);
