@@ -14,14 +14,13 @@ internal sealed class CameraTargets
     /// <summary>The post-processed picture at the drawn size, before it is filtered up to the window's.</summary>
     public FrameTarget Scaled { get; } = new();
 
-    public FrameTarget[] Bloom { get; } = [new(), new(), new(), new(), new(), new()];
+    public BloomTargets Bloom { get; } = new();
 
     public void Delete()
     {
         Scene.Delete();
         Resolved.Delete();
         Scaled.Delete();
-        foreach (var b in Bloom)
-            b.Delete();
+        Bloom.Delete();
     }
 }
