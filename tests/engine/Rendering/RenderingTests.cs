@@ -606,7 +606,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
         Draw(3);
         var before = RenderPipeline.ShadowMapsDrawn;
-        // A tenth of a millimetre a frame, as a seated figure breathes: a centimetre in all, about a texel here.
+        // A tenth of a millimetre a frame, as a seated figure breathes: a centimetre in all.
         for (var i = 0; i < 100; i++)
         {
             figure.Transform.Position += new Vector3(0, 0, 0.0001f);
@@ -614,7 +614,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         }
         var redrawn = RenderPipeline.ShadowMapsDrawn - before;
         Assert.InRange(redrawn, 1, 25);
-        // The shadow still lies under the figure, whose edge it follows to within a few pixels.
+        // The shadow still lies under the figure.
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
         Assert.True(AtWorld(camera, new Vector3(1.35f, 0, 0.41f)).G < lit / 2);
     }
