@@ -109,6 +109,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
 
     public override void Dispose()
     {
+        Quality.FullHigh = false;
         Quality.Level = 1;
         Gpu.Errors.Clear();
         base.Dispose();
@@ -619,9 +620,16 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(AtWorld(camera, new Vector3(1.35f, 0, 0.41f)).G < lit / 2);
     }
 
-    [Fact]
-    public void A_figure_moving_off_redraws_its_own_shadow_and_leaves_its_neighbours_whole()
+    // Low draws the next frame's map once the picture is sent; high draws it at the start of the frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_moving_off_redraws_its_own_shadow_and_leaves_its_neighbours_whole(
+        bool high
+    )
     {
+        Quality.FullHigh = high;
+        Assert.Equal(!high, Quality.Settings.ShadowsAhead);
         var (camera, _, light) = ShadowTable(LightKind.Spot, withBox: false);
         var still = SkinnedCube(new Vector3(-0.8f, 0.25f, 0), 1);
         still.Transform.LocalScale = new Vector3(0.5f);
