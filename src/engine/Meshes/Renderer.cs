@@ -52,6 +52,11 @@ public abstract class Renderer : Component
     internal int CastVersion = -1;
     internal int CastMovedPass = int.MinValue / 2;
 
+    // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
+    // show; and, drawn from a mesh, the matrix it last cast with.
+    internal int CastPose;
+    internal System.Numerics.Matrix4x4 CastMatrix;
+
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
 

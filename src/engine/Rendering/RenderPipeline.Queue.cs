@@ -415,13 +415,14 @@ public static partial class RenderPipeline
             }
         }
         stillCasters = still.ToHashCode();
+        SkinnedUpload.SendPrepared();
+        FitLightsToPoses(drawn);
         Sort(drawn);
         GatherBatchLights(drawn);
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
         UploadBuffers();
-        SkinnedUpload.SendPrepared();
     }
 
     /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
