@@ -87,8 +87,8 @@ public static partial class DealerScene
     }
 
     /// <summary>
-    /// A dark carpet from z −6 to 12, 16 m wide, laid in pieces: the one under the key light's pool (its cone on the
-    /// floor, with room to spare), where the seated people and the dealer cast their shadows, and the four round it,
+    /// A dark carpet from z −6 to 12, 16 m wide, laid in two parts: the one under the key light's pool (its cone on the
+    /// floor, with room to spare), where the seated people and the dealer cast their shadows, and the rest round it,
     /// where no moving shadow falls, which the camera may keep as its backdrop.
     /// </summary>
     private static void BuildCarpet(Light key)
@@ -104,24 +104,51 @@ public static partial class DealerScene
             px1 = at.X + reach,
             pz0 = at.Z - reach,
             pz1 = at.Z + reach;
-        (string Name, float X0, float Z0, float X1, float Z1)[] pieces =
+        Vector4[] pool = [new(px0, pz0, px1, pz1)];
+        Vector4[] hall =
         [
-            ("Carpet (pool)", px0, pz0, px1, pz1),
-            ("Carpet", x0, z0, x1, pz0),
-            ("Carpet", x0, pz1, x1, z1),
-            ("Carpet", x0, pz0, px0, pz1),
-            ("Carpet", px1, pz0, x1, pz1),
+            new(x0, z0, x1, pz0),
+            new(x0, pz1, x1, z1),
+            new(x0, pz0, px0, pz1),
+            new(px1, pz0, x1, pz1),
         ];
-        foreach (var (name, a, b, c, d) in pieces)
+        foreach (var (name, rects) in (ReadOnlySpan<(string, Vector4[])>)
+                [("Carpet (pool)", pool), ("Carpet", hall)])
         {
             var carpet = new SceneObject(name);
-            carpet.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
+            carpet.Add<MeshHolder>().Mesh = CarpetMesh(name, rects, new Vector4(x0, z0, x1, z1));
             var r = carpet.Add<MeshRenderer>();
             r.Material = material;
             r.Backdrop = true;
-            carpet.Transform.Position = new Vector3((a + c) / 2, -0.01f, (b + d) / 2);
-            carpet.Transform.LocalScale = new Vector3(c - a, 0.02f, d - b);
         }
+    }
+
+    /// <summary>
+    /// The top of the carpet over rectangles of the floor (x and z from, x and z to), textured as one sheet over the
+    /// whole of <paramref name="whole"/>, so that the parts meet without a seam.
+    /// </summary>
+    private static Mesh CarpetMesh(string name, Vector4[] rects, Vector4 whole)
+    {
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var size = new Vector2(whole.Z - whole.X, whole.W - whole.Y);
+        foreach (var r in rects)
+        {
+            var first = positions.Count;
+            foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(r.X, r.Y), (r.X, r.W), (r.Z, r.W), (r.Z, r.Y)])
+            {
+                positions.Add(new Vector3(x, 0, z));
+                uvs.Add(new Vector2((x - whole.X) / size.X, (z - whole.Y) / size.Y));
+            }
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var mesh = new Mesh(name) { Positions = [.. positions], Uv = [.. uvs] };
+        mesh.SetIndices([.. indices]);
+        mesh.Normals = [.. positions.Select(_ => Vector3.UnitY)];
+        mesh.RecalculateTangents();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static Light Spot(
