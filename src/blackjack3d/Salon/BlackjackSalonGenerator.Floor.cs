@@ -33,13 +33,17 @@ public static partial class BlackjackSalonGenerator
     }
 
     /// <summary>Cuts triangles in x and z along the pool's box: those inside it, and those outside.</summary>
-    internal static (List<Vector2> InPool, List<Vector2> InHall) SplitByPool(List<Vector2> triangles)
+    internal static (List<Vector2> InPool, List<Vector2> InHall) SplitByPool(
+        List<Vector2> triangles
+    )
     {
         var pieces = new List<List<Vector2>>();
         for (var i = 0; i < triangles.Count; i += 3)
             pieces.Add([triangles[i], triangles[i + 1], triangles[i + 2]]);
-        foreach (var (axis, at) in (ReadOnlySpan<(int, float)>)
-                [(0, -PoolHalfWidth), (0, PoolHalfWidth), (1, PoolNear), (1, PoolFar)])
+        foreach (
+            var (axis, at) in (ReadOnlySpan<(int, float)>)
+                [(0, -PoolHalfWidth), (0, PoolHalfWidth), (1, PoolNear), (1, PoolFar)]
+        )
         {
             var cut = new List<List<Vector2>>();
             foreach (var piece in pieces)
@@ -74,7 +78,11 @@ public static partial class BlackjackSalonGenerator
     /// Splits a convex polygon along the line where its coordinate <paramref name="axis"/> (0 x, 1 z) is
     /// <paramref name="at"/>, each side keeping the polygon's turn; a corner on the line goes to both.
     /// </summary>
-    private static (List<Vector2> Below, List<Vector2> Above) Cut(List<Vector2> polygon, int axis, float at)
+    private static (List<Vector2> Below, List<Vector2> Above) Cut(
+        List<Vector2> polygon,
+        int axis,
+        float at
+    )
     {
         List<Vector2> below = [],
             above = [];

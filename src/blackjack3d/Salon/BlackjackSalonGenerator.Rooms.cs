@@ -19,8 +19,10 @@ public static partial class BlackjackSalonGenerator
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
         pool(marble)
             .RoundedBox(new Vector3(0, 0.008f, 4.5f), new Vector3(12, 0.016f, 3), 0.004f, 1, 0.5f);
-        pool(brass).RoundedBox(new Vector3(0, 0.018f, 3), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
-        pool(brass).RoundedBox(new Vector3(0, 0.018f, 6), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        pool(brass)
+            .RoundedBox(new Vector3(0, 0.018f, 3), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        pool(brass)
+            .RoundedBox(new Vector3(0, 0.018f, 6), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
         // The balustrade along z 3.3, open in the middle where the dealer stands.
         foreach (var side in (ReadOnlySpan<float>)[-1, 1])
         {

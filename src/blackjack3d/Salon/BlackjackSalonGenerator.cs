@@ -88,8 +88,10 @@ public static partial class BlackjackSalonGenerator
         BuildRugs(pool);
         BuildFarTable(hall);
         var (carpetInPool, carpetInHall) = CarpetMeshes();
-        foreach (var (name, mesh) in (ReadOnlySpan<(string, Mesh)>)
-                [("Carpet (pool)", carpetInPool), ("Carpet", carpetInHall)])
+        foreach (
+            var (name, mesh) in (ReadOnlySpan<(string, Mesh)>)
+                [("Carpet (pool)", carpetInPool), ("Carpet", carpetInHall)]
+        )
         {
             var carpet = BlackjackTableGenerator
                 .Part(salon, name, mesh, SalonPictures.CarpetMaterial)

@@ -162,7 +162,12 @@ public static partial class RenderPipeline
     {
         if (use != BackdropUse.Built)
         {
-            DrawQueue(camera, viewProj, hdr, use == BackdropUse.Reused ? QueuePart.Rest : QueuePart.All);
+            DrawQueue(
+                camera,
+                viewProj,
+                hdr,
+                use == BackdropUse.Reused ? QueuePart.Rest : QueuePart.All
+            );
             return;
         }
         var kept = camera.Targets.Backdrop;

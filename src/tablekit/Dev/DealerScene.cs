@@ -112,8 +112,10 @@ public static partial class DealerScene
             new(x0, pz0, px0, pz1),
             new(px1, pz0, x1, pz1),
         ];
-        foreach (var (name, rects) in (ReadOnlySpan<(string, Vector4[])>)
-                [("Carpet (pool)", pool), ("Carpet", hall)])
+        foreach (
+            var (name, rects) in (ReadOnlySpan<(string, Vector4[])>)
+                [("Carpet (pool)", pool), ("Carpet", hall)]
+        )
         {
             var carpet = new SceneObject(name);
             carpet.Add<MeshHolder>().Mesh = CarpetMesh(name, rects, new Vector4(x0, z0, x1, z1));
@@ -136,7 +138,10 @@ public static partial class DealerScene
         foreach (var r in rects)
         {
             var first = positions.Count;
-            foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(r.X, r.Y), (r.X, r.W), (r.Z, r.W), (r.Z, r.Y)])
+            foreach (
+                var (x, z) in (ReadOnlySpan<(float, float)>)
+                    [(r.X, r.Y), (r.X, r.W), (r.Z, r.W), (r.Z, r.Y)]
+            )
             {
                 positions.Add(new Vector3(x, 0, z));
                 uvs.Add(new Vector2((x - whole.X) / size.X, (z - whole.Y) / size.Y));

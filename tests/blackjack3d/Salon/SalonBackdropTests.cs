@@ -14,7 +14,9 @@ public sealed class SalonBackdropTests : EngineTest
         var key = Assert.Single(casting);
         var renderers = salon.GetAllInChildren<MeshRenderer>();
 
-        Assert.All(renderers, r => Assert.True(r.Backdrop, $"{r.Object.Name} is not offered as backdrop"));
+        Assert.All(renderers, r =>
+            Assert.True(r.Backdrop, $"{r.Object.Name} is not offered as backdrop")
+        );
         var reached = renderers
             .Where(r => r.ReceiveShadows && key.Reaches(r))
             .Select(r => r.Object.Name)

@@ -8,7 +8,9 @@ public sealed class SalonFloorTests : EngineTest
     [Fact]
     public void The_carpet_covers_the_whole_hall_but_the_rug_and_the_terrace_and_nothing_twice()
     {
-        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(BlackjackSalonGenerator.CarpetOutline());
+        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(
+            BlackjackSalonGenerator.CarpetOutline()
+        );
         var carpet = pool.Concat(hall).ToList();
         for (var x = -9.95f; x < 10; x += 0.1f)
         for (var z = -10.45f; z < 12.5f; z += 0.1f)
@@ -32,19 +34,21 @@ public sealed class SalonFloorTests : EngineTest
     {
         var (pool, hall) = BlackjackSalonGenerator.CarpetMeshes();
         foreach (var mesh in (Mesh[])[pool, hall])
-        for (var i = 0; i < mesh.VertexCount; i++)
-        {
-            var p = mesh.Positions[i];
-            Assert.Equal(0, p.Y);
-            Assert.Equal(new Vector2(p.X, p.Z - 1) * 0.5f, mesh.Uv[i]);
-            Assert.Equal(Vector3.UnitY, mesh.Normals[i]);
-        }
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = mesh.Positions[i];
+                Assert.Equal(0, p.Y);
+                Assert.Equal(new Vector2(p.X, p.Z - 1) * 0.5f, mesh.Uv[i]);
+                Assert.Equal(Vector3.UnitY, mesh.Normals[i]);
+            }
     }
 
     [Fact]
     public void The_carpet_in_the_key_lights_pool_is_laid_apart_from_the_rest()
     {
-        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(BlackjackSalonGenerator.CarpetOutline());
+        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(
+            BlackjackSalonGenerator.CarpetOutline()
+        );
         bool Inside(Vector2 p) =>
             MathF.Abs(p.X) <= BlackjackSalonGenerator.PoolHalfWidth + 1e-4f
             && p.Y >= BlackjackSalonGenerator.PoolNear - 1e-4f

@@ -204,7 +204,9 @@ public sealed class SalonHallTests : EngineTest
         var materials = renderers.Select(r => r.Material!.Name).ToList();
         // Still pieces are merged by material, so dressing the hall grows meshes, not draws; what stands in the
         // key light's pool is merged apart.
-        var parts = renderers.Select(r => (r.Material!.Name, r.Object.Name.EndsWith(" (pool)"))).ToList();
+        var parts = renderers
+            .Select(r => (r.Material!.Name, r.Object.Name.EndsWith(" (pool)")))
+            .ToList();
         Assert.Equal(parts.Distinct().Count(), parts.Count);
         Assert.True(parts.Count(p => p.Item2) <= 6, string.Join(", ", parts));
         Assert.Contains("Salon art", materials);

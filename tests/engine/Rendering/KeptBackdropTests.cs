@@ -40,13 +40,39 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
             Lighting.Ambient = AmbientMode.Flat;
             Lighting.AmbientColor = new Color(0.2f, 0.18f, 0.22f);
             Lighting.ReflectionIntensity = 0.5f;
-            Wall = Solid("Wall", new Vector3(0, 2, 6), new Vector3(12, 4, 0.2f), new(0.5f, 0.4f, 0.6f));
-            Rug = Solid("Rug", new Vector3(0, 0.01f, 4.5f), new Vector3(6, 0.02f, 2), new(0.6f, 0.2f, 0.2f));
+            Wall = Solid(
+                "Wall",
+                new Vector3(0, 2, 6),
+                new Vector3(12, 4, 0.2f),
+                new(0.5f, 0.4f, 0.6f)
+            );
+            Rug = Solid(
+                "Rug",
+                new Vector3(0, 0.01f, 4.5f),
+                new Vector3(6, 0.02f, 2),
+                new(0.6f, 0.2f, 0.2f)
+            );
             Wall.Backdrop = Rug.Backdrop = true;
-            Table = Solid("Table", new Vector3(0, 0.4f, 0), new Vector3(3, 0.8f, 2), new(0.2f, 0.6f, 0.3f));
-            Box = Solid("Box", new Vector3(0, 1.05f, 0), new Vector3(0.4f, 0.5f, 0.4f), new(0.9f, 0.9f, 0.8f));
+            Table = Solid(
+                "Table",
+                new Vector3(0, 0.4f, 0),
+                new Vector3(3, 0.8f, 2),
+                new(0.2f, 0.6f, 0.3f)
+            );
+            Box = Solid(
+                "Box",
+                new Vector3(0, 1.05f, 0),
+                new Vector3(0.4f, 0.5f, 0.4f),
+                new(0.9f, 0.9f, 0.8f)
+            );
             Lamp = NewLight("Lamp", LightKind.Point, new Vector3(0, 3, 4.5f), Vector3.UnitZ, 5);
-            Key = NewLight("Key", LightKind.Spot, new Vector3(0, 3.5f, -0.5f), new Vector3(0, -1, 0.1f), 5);
+            Key = NewLight(
+                "Key",
+                LightKind.Spot,
+                new Vector3(0, 3.5f, -0.5f),
+                new Vector3(0, -1, 0.1f),
+                5
+            );
             Key.SpotAngle = 70;
             Key.CastsShadows = true;
         }
@@ -64,7 +90,13 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
             return r;
         }
 
-        private static Light NewLight(string name, LightKind kind, Vector3 at, Vector3 forward, float range)
+        private static Light NewLight(
+            string name,
+            LightKind kind,
+            Vector3 at,
+            Vector3 forward,
+            float range
+        )
         {
             var o = new SceneObject(name);
             o.Transform.Position = at;
@@ -107,12 +139,12 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
     {
         var n = 0;
         for (var i = 0; i < a.Pixels.Length; i += 4)
-            for (var c = 0; c < 3; c++)
-                if (Math.Abs(a.Pixels[i + c] - b.Pixels[i + c]) > levels)
-                {
-                    n++;
-                    break;
-                }
+        for (var c = 0; c < 3; c++)
+            if (Math.Abs(a.Pixels[i + c] - b.Pixels[i + c]) > levels)
+            {
+                n++;
+                break;
+            }
         return n;
     }
 
@@ -185,15 +217,24 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
                 }
             },
             { "the wall moves", h => h.Wall.Transform.Position += new Vector3(1.5f, 0.5f, 0) },
-            { "the rug's colour changes", h => h.Rug.Material!.SetColor("_BaseColor", new(0.2f, 0.3f, 0.8f)) },
-            { "the wall's mesh changes", h => h.Wall.Get<MeshHolder>()!.Mesh = Primitives.SphereMesh },
+            {
+                "the rug's colour changes",
+                h => h.Rug.Material!.SetColor("_BaseColor", new(0.2f, 0.3f, 0.8f))
+            },
+            {
+                "the wall's mesh changes",
+                h => h.Wall.Get<MeshHolder>()!.Mesh = Primitives.SphereMesh
+            },
             { "the wall's mesh is rewritten", h => Lift(h.Wall.Get<MeshHolder>()!.Mesh!) },
             { "the wall is switched off", h => h.Wall.Enabled = false },
             { "the lamp's colour changes", h => h.Lamp.Color = new Color(0.4f, 0.6f, 1) },
             { "the lamp's range shrinks", h => h.Lamp.Range = 2.5f },
             { "the lamp moves", h => h.Lamp.Transform.Position += new Vector3(2, 0, 0) },
             { "the lamp goes out", h => h.Lamp.Enabled = false },
-            { "the ambient light changes", _ => Lighting.AmbientColor = new Color(0.05f, 0.3f, 0.05f) },
+            {
+                "the ambient light changes",
+                _ => Lighting.AmbientColor = new Color(0.05f, 0.3f, 0.05f)
+            },
             { "the reflection brightens", _ => Lighting.ReflectionIntensity = 2 },
         };
 
@@ -224,7 +265,10 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
 
         change(hall);
         Draw();
-        Assert.True(hall.Camera.LastBackdropUse != BackdropUse.Reused, $"{what}: drawn from the stale picture");
+        Assert.True(
+            hall.Camera.LastBackdropUse != BackdropUse.Reused,
+            $"{what}: drawn from the stale picture"
+        );
         var after = Draw(KeptBackdrop.HoldFor + 2);
 
         Assert.True(Differing(before, after, 8) > 30, $"{what}: the change shows");

@@ -90,11 +90,18 @@ public sealed class SeatTests : EngineTest
         // Seconds of easing at the frame rate of play.
         Step(300);
         var camera = rig.gameplayCamera!.Transform;
-        var (position, rotation, fov) = (camera.Position, camera.Rotation, rig.gameplayCamera.FieldOfView);
+        var (position, rotation, fov) = (
+            camera.Position,
+            camera.Rotation,
+            rig.gameplayCamera.FieldOfView
+        );
         Step(3);
 
         Assert.Equal(new Vector3(0, 2.6f, -4.6f), position);
-        Assert.Equal((position, rotation, fov), (camera.Position, camera.Rotation, rig.gameplayCamera.FieldOfView));
+        Assert.Equal(
+            (position, rotation, fov),
+            (camera.Position, camera.Rotation, rig.gameplayCamera.FieldOfView)
+        );
     }
 
     private void Drag(Vector2 from, Vector2 to)
