@@ -28,6 +28,13 @@ public static partial class RenderPipeline
     }
 
     /// <summary>
+    /// Whether a renderer's submesh may be kept in the backdrop: marked so, drawn with its material alone (or a
+    /// tint), opaque, out of the shadow's reach and sampling no texture drawn on the GPU.
+    /// </summary>
+    private static bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
+        r.Backdrop && !alone && queue < 3000 && !Shadowed(r, reach) && !SamplesDrawnTexture(m);
+
+    /// <summary>
     /// Whether the frame's shadow can fall on a renderer: its light is among those that reach it and it reads the
     /// shadow. A kept picture of it would freeze a moving caster's shadow, so it stays live.
     /// </summary>

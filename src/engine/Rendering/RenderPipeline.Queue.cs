@@ -361,13 +361,7 @@ public static partial class RenderPipeline
                         if (r is MeshRenderer)
                             reach = FitToTriangles(r, mesh, reach);
                     }
-                    var backdrop =
-                        keeps
-                        && r.Backdrop
-                        && !alone
-                        && queue < 3000
-                        && !Shadowed(r, reach)
-                        && !SamplesDrawnTexture(material);
+                    var backdrop = keeps && MayKeep(r, alone, queue, reach, material);
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();
