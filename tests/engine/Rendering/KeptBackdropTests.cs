@@ -176,6 +176,22 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
     }
 
     [Fact]
+    public void Frames_drawn_from_the_kept_backdrop_make_no_garbage()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        Draw(KeptBackdrop.HoldFor + 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+    }
+
+    [Fact]
     public void A_view_that_moves_every_frame_draws_everything_and_keeps_no_picture()
     {
         var hall = new Hall();
