@@ -40,6 +40,14 @@ public abstract class Renderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether this still renderer belongs to the backdrop that a camera holding still keeps as a picture instead of
+    /// drawing it every frame (see <see cref="Camera.KeepsBackdrop"/>). Only its opaque, solid submeshes are kept, and
+    /// none that the frame's shadow reaches: a moving caster's shadow falling on it would otherwise freeze. Mark the
+    /// parts of a room far from play; the rest draws live and is depth-tested against the kept picture.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>Values that this renderer draws with in place of its materials'; made on first use.</summary>
     public MaterialOverrides Overrides => overrides ??= new MaterialOverrides();
 

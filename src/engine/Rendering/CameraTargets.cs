@@ -16,11 +16,14 @@ internal sealed class CameraTargets
 
     public FrameTarget[] Bloom { get; } = [new(), new(), new(), new(), new(), new()];
 
+    public KeptBackdrop Backdrop { get; } = new();
+
     public void Delete()
     {
         Scene.Delete();
         Resolved.Delete();
         Scaled.Delete();
+        Backdrop.Delete();
         foreach (var b in Bloom)
             b.Delete();
     }
