@@ -219,9 +219,10 @@ public static class BodySlots
     {
         var h = tubes.Head;
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
-        // tier keeps the features' rings and gives up most of the cranium's.
+        // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
+        // face seen small, where fewer read as facets.
         var low = tubes.Segments <= KavuContent.LowDetail;
-        tubes.Skull(l, h.Rings(low ? 18 : 26), tubes.Around(1.3f), BodyTubes.JawToHead, h.Carve);
+        tubes.Skull(l, h.Rings(low ? 24 : 26), low ? 30 : 34, BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);

@@ -154,13 +154,9 @@ public sealed partial class BodyTubes
             p => new Vector2(p.Z - socket.Z, (p.X - socket.X) * side)
         );
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
-        return l.Bridge(
-            from,
-            matched,
-            detail <= KavuContent.LowDetail ? 3 : 4,
-            0.75f,
-            new BoneWeight(shoulder, 0.35f)
-        );
+        // Four rows on every tier: the shoulder's curve from the chest to the arm is the outline of a torso seen
+        // from the front, and three make steps of it.
+        return l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
     }
 
     // ---- Hips ----

@@ -178,6 +178,14 @@ public static partial class Wardrobe
         if (setIn)
             foreach (var y in (ReadOnlySpan<float>)[b.SocketRows()[0], b.SocketRows()[^1]])
                 rings.Add(new LatheRing(b.TorsoT(y), grow));
+        // The slope from the neck down to the shoulders is the outline of a torso seen from the front: on the low
+        // tier, whose even rings lie furthest apart, two more over it keep it a curve instead of one straight step.
+        var socketTop = b.SocketRows()[^1];
+        if (b.Segments <= KavuContent.LowDetail)
+            for (var k = 1; k <= 2; k++)
+                rings.Add(
+                    new LatheRing(b.TorsoT(socketTop + (b.TorsoTop - socketTop) * k / 3), grow)
+                );
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
         {
