@@ -58,33 +58,17 @@ public sealed class KavuIndex
         }
     }
 
-    public RaceData? FindRace(string name)
-    {
-        lock (gate)
-            return races.GetValueOrDefault(name);
-    }
+    public RaceData? FindRace(string name) => Find(races, name);
 
-    public WardrobeRecipe? FindRecipe(string name)
-    {
-        lock (gate)
-            return recipes.GetValueOrDefault(name);
-    }
+    public WardrobeRecipe? FindRecipe(string name) => Find(recipes, name);
 
     /// <summary>The recipes a race may wear in a place, in the order they were added.</summary>
     public IEnumerable<WardrobeRecipe> RecipesFor(string race, string? place = null) =>
         Recipes.Where(r => r.Listed && r.Fits(race) && (place is null || r.Place == place));
 
-    public SharedColorTable? FindColorTable(string name)
-    {
-        lock (gate)
-            return colors.GetValueOrDefault(name);
-    }
+    public SharedColorTable? FindColorTable(string name) => Find(colors, name);
 
-    public MaterialDefinition? FindMaterial(string name)
-    {
-        lock (gate)
-            return materials.GetValueOrDefault(name);
-    }
+    public MaterialDefinition? FindMaterial(string name) => Find(materials, name);
 
     public SlotAsset? FindSlot(string name)
     {
@@ -124,40 +108,30 @@ public sealed class KavuIndex
         return set;
     }
 
-    public void AddRace(RaceData race)
-    {
-        lock (gate)
-            races[race.Name] = race;
-    }
+    public void AddRace(RaceData race) => Put(races, race.Name, race);
 
-    public void AddRecipe(WardrobeRecipe recipe)
-    {
-        lock (gate)
-            recipes[recipe.Name] = recipe;
-    }
+    public void AddRecipe(WardrobeRecipe recipe) => Put(recipes, recipe.Name, recipe);
 
-    public void AddColorTable(SharedColorTable table)
-    {
-        lock (gate)
-            colors[table.Name] = table;
-    }
+    public void AddColorTable(SharedColorTable table) => Put(colors, table.Name, table);
 
-    public void AddMaterial(MaterialDefinition definition)
-    {
-        lock (gate)
-            materials[definition.Name] = definition;
-    }
+    public void AddMaterial(MaterialDefinition definition) =>
+        Put(materials, definition.Name, definition);
 
     /// <summary>Adds a slot that stands for every detail, in place of any of the same name.</summary>
-    public void AddSlot(SlotAsset slot)
+    public void AddSlot(SlotAsset slot) => Put(slots, slot.Name, slot);
+
+    public void AddOverlay(OverlayAsset overlay) => Put(overlays, overlay.Name, overlay);
+
+    private T? Find<T>(Dictionary<string, T> from, string name)
+        where T : class
     {
         lock (gate)
-            slots[slot.Name] = slot;
+            return from.GetValueOrDefault(name);
     }
 
-    public void AddOverlay(OverlayAsset overlay)
+    private void Put<T>(Dictionary<string, T> into, string name, T value)
     {
         lock (gate)
-            overlays[overlay.Name] = overlay;
+            into[name] = value;
     }
 }
