@@ -16,6 +16,7 @@ public class Texture : GpuResource
     private TextureWrap wrapU = TextureWrap.Clamp;
     private TextureWrap wrapV = TextureWrap.Clamp;
     private int anisotropy = 1;
+    private bool legible;
     private int appliedLimit;
     private bool appliedBlending = true;
     private (int X, int Y, int W, int H)? dirtyRegion;
@@ -119,6 +120,22 @@ public class Texture : GpuResource
     /// software rasteriser a slanted surface with eight taps costs several times one with one.
     /// </summary>
     internal static int AnisotropyLimit { get; set; } = 16;
+
+    /// <summary>
+    /// Whether the texture holds what a player must read at a slant (a card's index and pips), so that it samples
+    /// with its own <see cref="Anisotropy"/> even where the quality level limits everything else's: such textures
+    /// cover few pixels, so their extra taps cost little.
+    /// </summary>
+    public bool Legible
+    {
+        get => legible;
+        set
+        {
+            legible = value;
+            paramsDirty = true;
+            Version++;
+        }
+    }
 
     /// <summary>
     /// Whether smoothly filtered mipmapped textures blend the two levels nearest a pixel's footprint, or read the
@@ -432,7 +449,7 @@ public class Texture : GpuResource
             gl.TexParameter(
                 target,
                 (TextureParameterName)0x84FE,
-                (float)Math.Min(anisotropy, appliedLimit)
+                (float)(legible ? anisotropy : Math.Min(anisotropy, appliedLimit))
             );
     }
 

@@ -39,6 +39,7 @@ public static partial class CardArt
             Wrap = TextureWrap.Clamp,
             Filter = TextureFilter.Trilinear,
             Anisotropy = 8,
+            Legible = true,
         };
 
     private static Texture Fill(string name, Func<int, int, float, float, Color> shade)

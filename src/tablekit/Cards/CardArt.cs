@@ -71,7 +71,10 @@ public static partial class CardArt
                 atlas = Assets.Load<Texture>("BrelvinWeb/cards");
                 // Cards lie nearly flat across the table: without this their indices blur at a slant.
                 if (atlas is not null)
+                {
                     atlas.Anisotropy = 8;
+                    atlas.Legible = true;
+                }
             }
             return atlas is not null;
         }

@@ -698,6 +698,53 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.Empty(Gpu.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_the_low_tier_only_a_legible_texture_keeps_its_fine_lines_at_a_slant(bool legible)
+    {
+        // Upright stripes four texels wide on a cloth seen nearly edge on: along the view the texels crowd ten to a
+        // pixel, across it a pixel takes one or two. One mip level for both ways greys the stripes out.
+        Quality.Level = 0;
+        Dark();
+        Lighting.AmbientColor = Color.White;
+        var stripes = new Color32[256 * 256];
+        for (var i = 0; i < stripes.Length; i++)
+            stripes[i] =
+                (i % 256 / 4 % 2) == 0
+                    ? new Color32(255, 255, 255, 255)
+                    : new Color32(0, 0, 0, 255);
+        var map = new Texture(256, 256, mipmaps: true, name: "Stripes")
+        {
+            Filter = TextureFilter.Trilinear,
+            Anisotropy = 16,
+            Legible = legible,
+        };
+        map.SetPixels(stripes);
+        var cloth = Quad(Vector3.Zero, 1, Color.White);
+        cloth.Transform.LocalEuler = new Vector3(90, 0, 0);
+        cloth.Get<MeshRenderer>()!.Material!.SetTexture("_BaseMap", map);
+        var camera = new RenderTexture(512, 64, 1, "Slant");
+        var eye = NewCamera(new Vector3(0, 0.08f, -1.6f), new Vector3(0, 0, 0), 12);
+        eye.Target = camera;
+        eye.Enabled = false;
+        Step();
+        eye.Render();
+        camera.ReadBack();
+        var row = Enumerable
+            .Range(0, 512)
+            .Select(x => (int)camera.GetPixels32()[32 * 512 + x].R)
+            .Where(v => v > 0)
+            .ToArray();
+        Assert.True(row.Length > 100, $"{row.Length} pixels of cloth in the row");
+        var spread = row.Max() - row.Min();
+        if (legible)
+            Assert.True(spread > 140, $"stripes from {row.Min()} to {row.Max()}");
+        else
+            Assert.True(spread < 40, $"stripes from {row.Min()} to {row.Max()}");
+        Assert.Empty(Gpu.Errors);
+    }
+
     [Fact]
     public void A_renderer_behind_the_camera_is_not_drawn()
     {
