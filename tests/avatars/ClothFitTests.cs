@@ -265,23 +265,13 @@ public sealed class ClothFitTests : AvatarTest
 
         private bool Hit(Vector3 from, Vector3 dir, int t, out float distance)
         {
-            distance = 0;
-            var a = positions[triangles[t]];
-            var e1 = positions[triangles[t + 1]] - a;
-            var e2 = positions[triangles[t + 2]] - a;
-            var h = Vector3.Cross(dir, e2);
-            var det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-12f)
-                return false;
-            var s = from - a;
-            var u = Vector3.Dot(s, h) / det;
-            if (u < 0 || u > 1)
-                return false;
-            var q = Vector3.Cross(s, e1);
-            var w = Vector3.Dot(dir, q) / det;
-            if (w < 0 || u + w > 1)
-                return false;
-            distance = Vector3.Dot(e2, q) / det;
+            distance = Rays.Hit(
+                from,
+                dir,
+                positions[triangles[t]],
+                positions[triangles[t + 1]],
+                positions[triangles[t + 2]]
+            ) ?? 0;
             return distance > 0;
         }
     }

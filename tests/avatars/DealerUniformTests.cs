@@ -38,7 +38,7 @@ public sealed class DealerUniformTests : AvatarTest
         {
             if (mesh.Paint[triangles[i]].Chart == 0)
                 continue;
-            var hit = Hit(
+            var hit = Rays.Hit(
                 from,
                 way,
                 mesh.Positions[triangles[i]],
@@ -49,22 +49,5 @@ public sealed class DealerUniformTests : AvatarTest
                 return true;
         }
         return false;
-    }
-
-    private static float? Hit(Vector3 from, Vector3 way, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var e1 = b - a;
-        var e2 = c - a;
-        var h = Vector3.Cross(way, e2);
-        var det = Vector3.Dot(e1, h);
-        if (MathF.Abs(det) < 1e-12f)
-            return null;
-        var s = from - a;
-        var u = Vector3.Dot(s, h) / det;
-        var q = Vector3.Cross(s, e1);
-        var w = Vector3.Dot(way, q) / det;
-        if (u < 0 || w < 0 || u + w > 1)
-            return null;
-        return Vector3.Dot(e2, q) / det;
     }
 }

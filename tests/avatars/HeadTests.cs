@@ -100,4 +100,38 @@ public sealed class HeadTests : AvatarTest
         var low = Triangles(MeshDetailLevel.Low);
         Assert.True(low < high * 0.8f, $"{part}: {low} on low, {high} on high");
     }
+
+    [Theory]
+    [InlineData("male_head")]
+    [InlineData("female_head")]
+    [InlineData("male_dealer_uniform")]
+    [InlineData("female_hair_f_0")]
+    public void A_slot_s_charts_fill_its_square_up_to_the_gutter_without_overlapping(string slot)
+    {
+        var charts = KavuIndex.Instance.FindSlot(slot)!.MeshData.Charts;
+        var size = KavuIndex.Instance.FindSlot(slot)!.AtlasSize;
+        var gutter = SlotBaker.Gutter / (float)size;
+        const float E = 1e-5f;
+        for (var i = 0; i < charts.Length; i++)
+        {
+            var a = charts[i];
+            Assert.True(a.X >= gutter - E && a.Y >= gutter - E, $"chart {i} at {a}");
+            Assert.True(
+                a.X + a.Width <= 1 - gutter + E && a.Y + a.Height <= 1 - gutter + E,
+                $"chart {i} at {a}"
+            );
+            for (var j = i + 1; j < charts.Length; j++)
+            {
+                var b = charts[j];
+                var apart =
+                    a.X + a.Width <= b.X + E
+                    || b.X + b.Width <= a.X + E
+                    || a.Y + a.Height <= b.Y + E
+                    || b.Y + b.Height <= a.Y + E;
+                Assert.True(apart, $"charts {i} and {j} overlap: {a}, {b}");
+            }
+        }
+        // The face's texels come from the whole square, not the lower half of it that one density leaves.
+        Assert.Equal(1 - gutter, charts.Max(c => c.Y + c.Height), 3);
+    }
 }

@@ -3,12 +3,17 @@ namespace Kavu;
 /// <summary>
 /// The package's one asset index: races, slots, overlays, wardrobe recipes, material definitions and colour tables by
 /// name, and the generator that builds avatars from them. Generated content is made for the current mesh detail;
-/// what other projects add at run time is kept for every detail.
+/// what other projects add at run time is kept for every detail. Any thread may use it: the index is seen only once
+/// its content is in it, and each detail's content only once it is whole.
 /// </summary>
 public sealed class KavuIndex
 {
-    private static KavuIndex? instance;
+    private static readonly Lazy<KavuIndex> instance = new(
+        () => new KavuIndex(new KavuGenerator()),
+        LazyThreadSafetyMode.ExecutionAndPublication
+    );
 
+    private readonly Lock gate = new();
     private readonly Dictionary<string, RaceData> races = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WardrobeRecipe> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SharedColorTable> colors = new(StringComparer.Ordinal);
@@ -20,53 +25,67 @@ public sealed class KavuIndex
         (Dictionary<string, SlotAsset> Slots, Dictionary<string, OverlayAsset> Overlays)
     > generated = [];
 
-    private KavuIndex()
+    /// <summary>An index holding the package's own content, building with <paramref name="generator"/>.</summary>
+    internal KavuIndex(KavuGenerator generator)
     {
-        Generator = new KavuGenerator();
+        Generator = generator;
+        KavuContent.Install(this);
     }
 
-    /// <summary>The index, with the package's own content in it, made on first use.</summary>
-    public static KavuIndex Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new KavuIndex();
-                KavuContent.Install(instance);
-            }
-            return instance;
-        }
-    }
+    /// <summary>The index, with the package's own content in it, made on first use by whichever thread comes first.</summary>
+    public static KavuIndex Instance => instance.Value;
 
     /// <summary>Whether the index exists yet, without making it.</summary>
-    public static bool Exists => instance is not null;
+    public static bool Exists => instance.IsValueCreated;
 
     public KavuGenerator Generator { get; }
 
-    public IEnumerable<RaceData> Races => races.Values;
+    public IEnumerable<RaceData> Races
+    {
+        get
+        {
+            lock (gate)
+                return [.. races.Values];
+        }
+    }
 
-    public IEnumerable<WardrobeRecipe> Recipes => recipes.Values;
+    public IEnumerable<WardrobeRecipe> Recipes
+    {
+        get
+        {
+            lock (gate)
+                return [.. recipes.Values];
+        }
+    }
 
-    public RaceData? FindRace(string name) => races.GetValueOrDefault(name);
+    public RaceData? FindRace(string name) => Find(races, name);
 
-    public WardrobeRecipe? FindRecipe(string name) => recipes.GetValueOrDefault(name);
+    public WardrobeRecipe? FindRecipe(string name) => Find(recipes, name);
 
     /// <summary>The recipes a race may wear in a place, in the order they were added.</summary>
     public IEnumerable<WardrobeRecipe> RecipesFor(string race, string? place = null) =>
-        recipes.Values.Where(r => r.Listed && r.Fits(race) && (place is null || r.Place == place));
+        Recipes.Where(r => r.Listed && r.Fits(race) && (place is null || r.Place == place));
 
-    public SharedColorTable? FindColorTable(string name) => colors.GetValueOrDefault(name);
+    public SharedColorTable? FindColorTable(string name) => Find(colors, name);
 
-    public MaterialDefinition? FindMaterial(string name) => materials.GetValueOrDefault(name);
+    public MaterialDefinition? FindMaterial(string name) => Find(materials, name);
 
-    public SlotAsset? FindSlot(string name) =>
-        slots.GetValueOrDefault(name) ?? Generated().Slots.GetValueOrDefault(name);
+    public SlotAsset? FindSlot(string name)
+    {
+        lock (gate)
+            return slots.GetValueOrDefault(name) ?? Generated().Slots.GetValueOrDefault(name);
+    }
 
-    public OverlayAsset? FindOverlay(string name) =>
-        overlays.GetValueOrDefault(name) ?? Generated().Overlays.GetValueOrDefault(name);
+    public OverlayAsset? FindOverlay(string name)
+    {
+        lock (gate)
+            return overlays.GetValueOrDefault(name) ?? Generated().Overlays.GetValueOrDefault(name);
+    }
 
-    /// <summary>Everything the package makes for the current detail; made once for each.</summary>
+    /// <summary>
+    /// Everything the package makes for the current detail; made once for each. Called with the gate held: what
+    /// is being made looks up what was made before it on the same thread, and no other thread sees it unfinished.
+    /// </summary>
     private (
         Dictionary<string, SlotAsset> Slots,
         Dictionary<string, OverlayAsset> Overlays
@@ -89,17 +108,30 @@ public sealed class KavuIndex
         return set;
     }
 
-    public void AddRace(RaceData race) => races[race.Name] = race;
+    public void AddRace(RaceData race) => Put(races, race.Name, race);
 
-    public void AddRecipe(WardrobeRecipe recipe) => recipes[recipe.Name] = recipe;
+    public void AddRecipe(WardrobeRecipe recipe) => Put(recipes, recipe.Name, recipe);
 
-    public void AddColorTable(SharedColorTable table) => colors[table.Name] = table;
+    public void AddColorTable(SharedColorTable table) => Put(colors, table.Name, table);
 
     public void AddMaterial(MaterialDefinition definition) =>
-        materials[definition.Name] = definition;
+        Put(materials, definition.Name, definition);
 
     /// <summary>Adds a slot that stands for every detail, in place of any of the same name.</summary>
-    public void AddSlot(SlotAsset slot) => slots[slot.Name] = slot;
+    public void AddSlot(SlotAsset slot) => Put(slots, slot.Name, slot);
 
-    public void AddOverlay(OverlayAsset overlay) => overlays[overlay.Name] = overlay;
+    public void AddOverlay(OverlayAsset overlay) => Put(overlays, overlay.Name, overlay);
+
+    private T? Find<T>(Dictionary<string, T> from, string name)
+        where T : class
+    {
+        lock (gate)
+            return from.GetValueOrDefault(name);
+    }
+
+    private void Put<T>(Dictionary<string, T> into, string name, T value)
+    {
+        lock (gate)
+            into[name] = value;
+    }
 }

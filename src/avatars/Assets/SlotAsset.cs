@@ -51,12 +51,17 @@ public sealed class SlotMeshData
     public Rect[] Charts { get; init; } = [];
 }
 
-/// <summary>Where a vertex lies for an overlay's painter: its rest position and normal, its chart and its place along and round it.</summary>
+/// <summary>
+/// Where a vertex lies for an overlay's painter: its rest position and normal, its chart and its place along and
+/// round it, and (while an overlay is painted) how many metres of the body one of its texels spans there, so that
+/// a painter can leave out detail finer than the picture can hold; 0 where that is not known.
+/// </summary>
 public readonly record struct PaintPoint(
     Vector3 Position,
     Vector3 Normal,
     int Chart,
-    Vector2 Local
+    Vector2 Local,
+    float Texel = 0
 );
 
 /// <summary>

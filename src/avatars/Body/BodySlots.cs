@@ -19,6 +19,11 @@ public static class BodySlots
     /// <summary>The way the upper lid's cap faces: up, leaning forward so that its rim lies across the eye's front.</summary>
     public static readonly Vector3 UpperLidUp = Vector3.Normalize(new Vector3(0, 1, 0.3f));
 
+    /// <summary>Where the lower lid's rim lies along its cap, which faces down and a little forward.</summary>
+    public const float LowerLidFrom = 0.86f;
+
+    public static readonly Vector3 LowerLidDown = Vector3.Normalize(new Vector3(0, -1, 0.1f));
+
     public static string Name(string race, string part) => race.ToLowerInvariant() + "_" + part;
 
     /// <summary>The slots and their overlays, made when first read; <paramref name="detail"/> is segments round the torso.</summary>
@@ -214,9 +219,10 @@ public static class BodySlots
     {
         var h = tubes.Head;
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
-        // tier keeps the features' rings and gives up most of the cranium's.
+        // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
+        // face seen small, where fewer read as facets.
         var low = tubes.Segments <= KavuContent.LowDetail;
-        tubes.Skull(l, h.Rings(low ? 18 : 26), tubes.Around(1.3f), BodyTubes.JawToHead, h.Carve);
+        tubes.Skull(l, h.Rings(low ? 24 : 26), low ? 30 : 34, BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);
@@ -277,13 +283,13 @@ public static class BodySlots
             tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
             _ => BoneBlend.Rigid(head)
         );
-        var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
+        var down = LowerLidDown;
         l.Tube(
             eye - down * r,
             eye + down * r,
             Vector3.UnitX,
             Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(0.86f, 1, 2),
+            Lathe.Rings(LowerLidFrom, 1, 2),
             tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
             _ => BoneBlend.Rigid(head)
         );

@@ -121,10 +121,12 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// The shoulder: the surface from the chest's window out over the deltoid to the top of the upper arm; grown
-    /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso.
+    /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso. Its edge at the window grows
+    /// by <paramref name="window"/> when given, so that it can start under a closed shell instead of standing proud of it.
     /// </summary>
-    public int Shoulder(Lathe l, float side, float grow = 0)
+    public int Shoulder(Lathe l, float side, float grow = 0, float? window = null)
     {
+        var edge = window ?? grow;
         var chest = new Lathe();
         var chart = Torso(chest, ChestRings());
         var border = Socket(chest, chart, side);
@@ -132,7 +134,7 @@ public sealed partial class BodyTubes
             .Select(rc =>
             {
                 var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
-                return grow == 0 ? p : p with { At = p.At + p.Way * grow };
+                return edge == 0 ? p : p with { At = p.At + p.Way * edge };
             })
             .ToArray();
         var arm = new Lathe();
@@ -152,13 +154,9 @@ public sealed partial class BodyTubes
             p => new Vector2(p.Z - socket.Z, (p.X - socket.X) * side)
         );
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
-        return l.Bridge(
-            from,
-            matched,
-            detail <= KavuContent.LowDetail ? 3 : 4,
-            0.75f,
-            new BoneWeight(shoulder, 0.35f)
-        );
+        // Four rows on every tier: the shoulder's curve from the chest to the arm is the outline of a torso seen
+        // from the front, and three make steps of it.
+        return l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
     }
 
     // ---- Hips ----

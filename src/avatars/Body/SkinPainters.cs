@@ -46,11 +46,17 @@ public static class SkinPainters
             );
             height += Math.Clamp(sharp, -0.0025f, 0.0025f) * 0.4f * front;
         }
-        // Lips, their edge a little darker, the line between them darkest.
+        // Lips: the upper one in shadow, a shade deeper than the lower, which catches the light; the line between
+        // them darkest, wide enough to read as the mouth across a table.
         var lips = Soft(Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f) * front;
-        c = Mix(c, new Color(0.82f, 0.56f, 0.56f), lips * 0.85f);
-        var line = Gauss(q.X, q.Y - h.MouthY, 0.022f, 0.0013f) * front;
-        c = Mix(c, new Color(0.42f, 0.26f, 0.26f), line * 0.8f);
+        var upper = Soft((q.Y - h.MouthY) / 0.002f + 0.5f, 1);
+        c = Mix(
+            c,
+            Mix(new Color(0.84f, 0.58f, 0.57f), new Color(0.7f, 0.45f, 0.45f), upper),
+            lips * 0.9f
+        );
+        var line = Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0017f) * front;
+        c = Mix(c, new Color(0.34f, 0.2f, 0.2f), line * 0.85f);
         height -= line * 0.0006f;
         // The flush of the cheeks and the tip of the nose.
         var blush = Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f) * front;
@@ -77,11 +83,14 @@ public static class SkinPainters
         var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.0024f, 0.0015f) * front;
         c = Mix(c, new Color(0.45f, 0.3f, 0.28f), nostril * 0.6f);
         // The crease above each eye and the shadow of the socket's inner corner.
-        var lid = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.0025f) * front;
-        c = Mix(c, new Color(0.68f, 0.56f, 0.54f), lid * 0.55f);
+        var lid = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.003f) * front;
+        c = Mix(c, new Color(0.56f, 0.43f, 0.41f), lid * 0.65f);
         height -= lid * 0.0008f;
         var corner = Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
         c = Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
+        // The socket round each eye a shade deeper, wide enough to frame the eye where the face is seen small.
+        var socket = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f) * front;
+        c = Mix(c, new Color(0.78f, 0.66f, 0.64f), socket * 0.35f);
         // The groove from the nose to the lip, and the folds beside the mouth.
         height -= Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f) * front * 0.0006f;
         var fold =
@@ -102,7 +111,7 @@ public static class SkinPainters
         // that frames the eye; the lower one only darkens where it meets the eye.
         if (p.Chart % 3 == 2)
         {
-            var lashes = Soft(1 - (p.Local.X - BodySlots.UpperLidFrom) / 0.07f, 0.4f);
+            var lashes = Soft(1 - (p.Local.X - BodySlots.UpperLidFrom) / 0.11f, 0.4f);
             var crease = Gauss(p.Local.X - 0.93f, 0, 0.02f, 1);
             return new Paint(
                 Mix(
@@ -142,19 +151,26 @@ public static class SkinPainters
     public static Paint EyeWhite(Anatomy a, PaintPoint p)
     {
         var edge = Math.Clamp((0.85f - p.Local.X) * 2, 0, 1);
-        var white = Mix(new Color(0.96f, 0.95f, 0.93f), new Color(0.9f, 0.78f, 0.76f), edge * 0.6f);
+        // A shade under pure white, so that the eye doesn't stare out of a face seen small.
+        var white = Mix(new Color(0.9f, 0.88f, 0.86f), new Color(0.84f, 0.72f, 0.7f), edge * 0.6f);
         return new Paint(Mix(white, new Color(0.2f, 0.15f, 0.14f), UnderLashes(a, p) * 0.9f));
     }
 
-    // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it. The lid
-    // hides the eyeball above its rim, so the line reads sharp however coarsely the lid itself is painted.
+    // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it, and a
+    // fainter one over the lower lid's. The lids hide the eyeball beyond their rims, so the lines read sharp however
+    // coarsely the lids themselves are painted; the upper one is wide enough to outline the eye across a table.
     private static float UnderLashes(Anatomy a, PaintPoint p)
     {
         var h = new HeadShape(a);
         var eye = h.EyeCentre(p.Position.X > 0 ? 1 : -1);
         var up = Vector3.Dot(p.Position - eye, BodySlots.UpperLidUp) / h.EyeRadius;
         var rim = (2 * BodySlots.UpperLidFrom - 1) * BodySlots.LidRadius;
-        return Soft((up - rim + 0.13f) / 0.07f, 1);
+        var down = Vector3.Dot(p.Position - eye, BodySlots.LowerLidDown) / h.EyeRadius;
+        var lower = (2 * BodySlots.LowerLidFrom - 1) * BodySlots.LidRadius;
+        return MathF.Max(
+            Soft((up - rim + 0.2f) / 0.09f, 1),
+            0.45f * Soft((down - lower + 0.1f) / 0.08f, 1)
+        );
     }
 
     /// <summary>The iris, tinted by the shared colour "Eyes": rays, a dark ring at its edge and the pupil.</summary>

@@ -12,8 +12,10 @@ public static class KavuAtlas
     public const int Padding = 2;
 
     /// <summary>
-    /// Places a square of each size (in texels at an atlas of <paramref name="atlas"/>) in rows, largest first;
-    /// halves every square until they fit. Returns the regions and the scale they ended at.
+    /// Places a square of each size (in texels at an atlas of <paramref name="atlas"/>), largest first, each as low
+    /// and then as far left as it fits on the outline of those already placed, so that small squares fill the
+    /// room beside and above larger ones; halves every square until they fit. Returns the regions and the scale
+    /// they ended at.
     /// </summary>
     public static (PixelRect[] Regions, float Scale) Pack(IReadOnlyList<int> sizes, int atlas)
     {
@@ -21,27 +23,17 @@ public static class KavuAtlas
         for (var scale = 1f; scale > 1f / 64; scale /= 2)
         {
             var regions = new PixelRect[sizes.Count];
-            int x = 0,
-                y = 0,
-                row = 0;
+            var outline = new Skyline(atlas);
             var fits = true;
             foreach (var i in order)
             {
                 var s = Math.Max(8, (int)(sizes[i] * scale));
-                if (x + s > atlas)
-                {
-                    x = 0;
-                    y += row;
-                    row = 0;
-                }
-                if (y + s > atlas || s > atlas)
+                if (outline.Place(s) is not { } at)
                 {
                     fits = false;
                     break;
                 }
-                regions[i] = new PixelRect(x, y, s, s);
-                x += s;
-                row = Math.Max(row, s);
+                regions[i] = new PixelRect(at.X, at.Y, s, s);
             }
             if (fits)
                 return (regions, scale);
@@ -49,6 +41,61 @@ public static class KavuAtlas
         throw new InvalidOperationException(
             $"{sizes.Count} regions do not fit an atlas of {atlas}."
         );
+    }
+
+    /// <summary>The top edge of what has been placed in a square atlas, as runs of columns at one height.</summary>
+    private sealed class Skyline(int atlas)
+    {
+        private readonly List<(int X, int Width, int Y)> runs = [(0, atlas, 0)];
+
+        /// <summary>Where a square of side <paramref name="s"/> goes, lowest then leftmost; none if it fits nowhere.</summary>
+        public (int X, int Y)? Place(int s)
+        {
+            (int X, int Y)? best = null;
+            for (var start = 0; start < runs.Count; start++)
+            {
+                var x = runs[start].X;
+                if (x + s > atlas)
+                    break;
+                // The square rests on the highest run under its width.
+                var y = 0;
+                for (var k = start; k < runs.Count && runs[k].X < x + s; k++)
+                    y = Math.Max(y, runs[k].Y);
+                if (y + s <= atlas && (best is null || y < best.Value.Y))
+                    best = (x, y);
+            }
+            if (best is { } at)
+                Raise(at.X, s, at.Y + s);
+            return best;
+        }
+
+        private void Raise(int x, int width, int y)
+        {
+            var end = x + width;
+            var next = new List<(int X, int Width, int Y)>(runs.Count + 2);
+            foreach (var r in runs)
+            {
+                var rEnd = r.X + r.Width;
+                if (rEnd <= x || r.X >= end)
+                {
+                    next.Add(r);
+                    continue;
+                }
+                if (r.X < x)
+                    next.Add((r.X, x - r.X, r.Y));
+                if (r.X <= x)
+                    next.Add((x, width, y));
+                if (rEnd > end)
+                    next.Add((end, rEnd - end, r.Y));
+            }
+            // Neighbouring runs at one height become one, so a square may rest across them.
+            runs.Clear();
+            foreach (var r in next)
+                if (runs.Count > 0 && runs[^1].Y == r.Y)
+                    runs[^1] = (runs[^1].X, runs[^1].Width + r.Width, r.Y);
+                else
+                    runs.Add(r);
+        }
     }
 
     /// <summary>

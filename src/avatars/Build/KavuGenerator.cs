@@ -16,7 +16,11 @@ public sealed class KavuGenerator
     private static bool installed;
     private static KavuGenerator? active;
 
-    internal KavuGenerator()
+    internal KavuGenerator() { }
+
+    // The frame's hooks are added from the main thread, by the first request: the index (and with it the
+    // generator) may be made on any thread.
+    private void Install()
     {
         active = this;
         if (installed)
@@ -58,6 +62,8 @@ public sealed class KavuGenerator
     /// <summary>Puts a build of the avatar in the queue, or makes the one already there start again from its look now.</summary>
     internal void Request(KavuAvatar avatar)
     {
+        if (active != this)
+            Install();
         foreach (var j in queue)
             if (j.Avatar == avatar)
             {

@@ -140,7 +140,8 @@ public static class OverlayPainter
                     A.Position * s0 + B.Position * s1 + C.Position * s2,
                     Vector3.Normalize(A.Normal * s0 + B.Normal * s1 + C.Normal * s2),
                     A.Chart,
-                    A.Local * s0 + B.Local * s1 + C.Local * s2
+                    A.Local * s0 + B.Local * s1 + C.Local * s2,
+                    span
                 );
                 var paint = painter(point);
                 // Colours add up by their cover, so that a layer's clear texels lend its edge no colour.

@@ -54,7 +54,9 @@ public static class SlotBaker
 
     /// <summary>
     /// Places each chart (as long as its shape and as wide as its round) in the unit square, all at the largest
-    /// density at which they fit in rows; returns each chart's rectangle, its gutter inside the square.
+    /// density at which they fit in rows, then stretches the rows up to fill the square: what the widest chart
+    /// leaves free above them (nearly half a head's square) goes to more texels up each chart. Returns each
+    /// chart's rectangle, its gutter inside the square.
     /// </summary>
     public static Rect[] Layout(
         IReadOnlyList<Lathe.Chart> charts,
@@ -89,7 +91,19 @@ public static class SlotBaker
             else
                 hi = scale;
         }
-        return best;
+        var top = best.Length == 0 ? 0 : best.Max(r => r.Y + r.Height);
+        if (top <= gutter)
+            return best;
+        var stretch = (1 - 2 * gutter) / (top - gutter);
+        return
+        [
+            .. best.Select(r => new Rect(
+                r.X,
+                gutter + (r.Y - gutter) * stretch,
+                r.Width,
+                r.Height * stretch
+            )),
+        ];
     }
 
     private static bool TryShelves(

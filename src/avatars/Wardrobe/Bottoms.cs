@@ -232,7 +232,7 @@ public static partial class Wardrobe
         if (stripe is { } s && MathF.Abs(p.Normal.X * side) > 0.8f)
             c = new Paint(Cloth.Weave(s, p, 1.3f).Color, c.Height);
         else if (seam)
-            c = Cloth.Seam(c, 0, y);
+            c = Cloth.Seam(c, 0, y, texel: p.Texel);
         c = Cloth.Folds(c, y, a.KneeY + 0.02f, 0.05f, 0.8f);
         return c;
     }

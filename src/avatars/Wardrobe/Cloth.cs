@@ -37,11 +37,22 @@ public static class Cloth
         return [.. list];
     }
 
+    /// <summary>
+    /// How much of a pattern repeating every <paramref name="period"/> metres a picture whose texels span
+    /// <paramref name="texel"/> metres can show: all of it from six texels a repeat, none below three, where it
+    /// would only come out as flecks (and the low tier's atlas, at half the texels, twice as much).
+    /// </summary>
+    public static float Resolved(float period, float texel) =>
+        texel <= 0 ? 1 : BodyTubes.Smooth((period / texel - 3) / 3);
+
     /// <summary>A weave: fine crossing threads in the heights, a faint mottle in the colour.</summary>
     public static Paint Weave(Color color, PaintPoint p, float scale = 1, float depth = 1)
     {
         var q = p.Position * (900 * scale);
-        var threads = MathF.Sin(q.X + q.Y * 0.7f) * MathF.Sin(q.Y - q.Z * 0.7f);
+        var threads =
+            MathF.Sin(q.X + q.Y * 0.7f)
+            * MathF.Sin(q.Y - q.Z * 0.7f)
+            * Resolved(MathF.Tau / (900 * scale), p.Texel);
         var mottle = Noise.Perlin(p.Position.X * 40 + p.Position.Z * 30, p.Position.Y * 40) * 0.05f;
         var k = 1 + mottle + threads * 0.02f;
         return new Paint(
@@ -50,14 +61,29 @@ public static class Cloth
         );
     }
 
-    /// <summary>Darkens and presses in a seam where <paramref name="distance"/> (metres from its line) is small, with stitches beside it.</summary>
-    public static Paint Seam(Paint under, float distance, float along, float width = 0.0022f)
+    /// <summary>
+    /// Darkens and presses in a seam where <paramref name="distance"/> (metres from its line) is small, with stitches
+    /// beside it. On a picture whose texels span <paramref name="texel"/> metres the groove is never narrower than
+    /// about one of them (shallower as it widens) and the stitches fade out once they are too fine to draw, so
+    /// that a fine seam reads as a line instead of a row of flecks.
+    /// </summary>
+    public static Paint Seam(
+        Paint under,
+        float distance,
+        float along,
+        float width = 0.0022f,
+        float texel = 0
+    )
     {
         var d = MathF.Abs(distance);
-        if (d > width * 3)
+        var w = MathF.Max(width, texel * 0.8f);
+        if (d > w * 3)
             return under;
-        var groove = MathF.Exp(-d * d / (width * width * 0.3f));
-        var stitch = d > width * 1.2f && d < width * 2.2f && MathF.Sin(along * 1800) > 0.3f ? 1 : 0;
+        var groove = MathF.Exp(-d * d / (w * w * 0.3f)) * (width / w);
+        var stitch =
+            d > w * 1.2f && d < w * 2.2f && MathF.Sin(along * 1800) > 0.3f
+                ? Resolved(MathF.Tau / 1800, texel)
+                : 0;
         var c = SkinPainters.Mix(under.Color, under.Color * 0.6f, groove * 0.6f);
         c = SkinPainters.Mix(c, under.Color * 1.25f, stitch * 0.5f);
         return new Paint(c with { A = 1 }, under.Height - groove * 0.0006f + stitch * 0.0002f);

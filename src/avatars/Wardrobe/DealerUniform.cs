@@ -370,7 +370,7 @@ public static partial class Wardrobe
         if (p.Chart == 0)
         {
             // The placket down the front, with its buttons showing in the waistcoat's V.
-            c = Cloth.Seam(c, MathF.Abs(x) - 0.009f, y, 0.0012f);
+            c = Cloth.Seam(c, MathF.Abs(x) - 0.009f, y, 0.0012f, texel: p.Texel);
             for (var i = 0; i < 3; i++)
                 c = Cloth.Button(
                     c,
@@ -387,14 +387,20 @@ public static partial class Wardrobe
             if (SleeveT(p) > 0.925f)
             {
                 c = new Paint(c.Color * 0.98f, c.Height + 0.0004f);
-                c = Cloth.Seam(c, (SleeveT(p) - 0.928f) * 0.28f, p.Local.Y, 0.0009f);
+                c = Cloth.Seam(
+                    c,
+                    (SleeveT(p) - 0.928f) * 0.28f,
+                    p.Local.Y,
+                    0.0009f,
+                    texel: p.Texel
+                );
                 var link = new Vector2((SleeveT(p) - 0.955f) * 0.28f, (p.Local.Y - 0.75f) * 0.2f);
                 c = Cloth.Button(c, link, 0.004f, new Color(0.8f, 0.66f, 0.32f));
             }
             return c;
         }
         if (p.Chart == CollarChart)
-            return Cloth.Seam(c, (p.Local.X - 0.9f) * 0.03f, p.Local.Y, 0.0008f);
+            return Cloth.Seam(c, (p.Local.X - 0.9f) * 0.03f, p.Local.Y, 0.0008f, texel: p.Texel);
         if (p.Chart == FirstButtonChart)
         {
             // Brass, brighter on the dome.
@@ -449,7 +455,7 @@ public static partial class Wardrobe
         if (edge < 0.012f)
             c = new Paint(c.Color * 0.72f, c.Height - 0.0003f);
         else if (edge < 0.03f)
-            c = Cloth.Seam(c, (edge - 0.022f) * 0.1f, y + x, 0.0006f);
+            c = Cloth.Seam(c, (edge - 0.022f) * 0.1f, y + x, 0.0006f, texel: p.Texel);
         return new Paint(Opaque(c.Color), c.Height);
     }
 }

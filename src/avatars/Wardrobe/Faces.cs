@@ -156,13 +156,14 @@ public static partial class Wardrobe
             return null;
         var arch =
             h.EyeY + h.EyeRadius * 1.55f + MathF.Sin(u * MathF.PI * 0.9f) * 0.0045f - u * 0.002f;
-        var thick = (a.Female ? 0.0032f : 0.0046f) * (1.1f - 0.55f * u);
+        // Full enough at their inner ends to read as a line above each eye from across a table.
+        var thick = (a.Female ? 0.0036f : 0.0058f) * (1.15f - 0.55f * u);
         var d = MathF.Abs(q.Y - arch) / thick;
         if (d > 1.3f)
             return null;
-        var strokes = 0.75f + 0.25f * MathF.Sin((ax * 2600 + q.Y * 900));
+        var strokes = 0.82f + 0.18f * MathF.Sin((ax * 2600 + q.Y * 900));
         var alpha =
-            SkinPainters.Soft(1.3f - d, 0.5f)
+            SkinPainters.Soft(1.3f - d, 0.4f)
             * strokes
             * SkinPainters.Soft(u / 0.08f, 1)
             * SkinPainters.Soft((1 - u) / 0.2f, 1);

@@ -158,7 +158,8 @@ public static partial class Wardrobe
         float grow,
         float collar = 0.006f,
         bool overBottom = true,
-        bool armholes = false
+        bool armholes = false,
+        bool setIn = false
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -172,6 +173,19 @@ public static partial class Wardrobe
         if (armholes)
             foreach (var y in b.ArmholeRows())
                 rings.Add(new LatheRing(b.TorsoT(y), grow));
+        // Rings at the foot and the top of the chest's windows hold the shell out over the round of the shoulder,
+        // where sparser rings would cut under the edge of a sleeve set in beneath it.
+        if (setIn)
+            foreach (var y in (ReadOnlySpan<float>)[b.SocketRows()[0], b.SocketRows()[^1]])
+                rings.Add(new LatheRing(b.TorsoT(y), grow));
+        // The slope from the neck down to the shoulders is the outline of a torso seen from the front: on the low
+        // tier, whose even rings lie furthest apart, two more over it keep it a curve instead of one straight step.
+        var socketTop = b.SocketRows()[^1];
+        if (b.Segments <= KavuContent.LowDetail)
+            for (var k = 1; k <= 2; k++)
+                rings.Add(
+                    new LatheRing(b.TorsoT(socketTop + (b.TorsoTop - socketTop) * k / 3), grow)
+                );
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
         {
@@ -210,7 +224,9 @@ public static partial class Wardrobe
     /// <summary>
     /// Sleeves set in at the shoulders, grown by <paramref name="grow"/> down to <paramref name="t1"/> of the arm's
     /// line and hemmed there, with a cuff or not; <paramref name="bones"/>, when given, weighs the arm below the
-    /// shoulder in place of the arm's own.
+    /// shoulder in place of the arm's own. A sleeve fuller than the closed shell it is set into (grown by
+    /// <paramref name="shell"/>) starts under the shell's face: an edge standing proud of it would open a slit
+    /// between them as the arm rises.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -220,9 +236,11 @@ public static partial class Wardrobe
         bool cuff,
         float thickness = 0.005f,
         float cuffGrow = 0.004f,
-        Func<float, float, BoneBlend>? bones = null
+        Func<float, float, BoneBlend>? bones = null,
+        float? shell = null
     )
     {
+        var window = shell is { } under && under < grow ? under - 0.006f : grow;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var rings = Cloth.Hemmed(
@@ -238,7 +256,7 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
-            b.Shoulder(l, s, grow);
+            b.Shoulder(l, s, grow, window);
             var side = s;
             b.Arm(l, s, rings, bones: bones is null ? null : t => bones(side, t));
         }
@@ -270,5 +288,10 @@ public static partial class Wardrobe
 
     /// <summary>The seam down each side of a torso shell, where front meets back.</summary>
     private static Paint SideSeam(Anatomy a, PaintPoint p, Paint c) =>
-        Cloth.Seam(c, MathF.Abs(p.Position.Z - a.TorsoZ(p.Position.Y)) - 0.002f, p.Position.Y);
+        Cloth.Seam(
+            c,
+            MathF.Abs(p.Position.Z - a.TorsoZ(p.Position.Y)) - 0.002f,
+            p.Position.Y,
+            texel: p.Texel
+        );
 }

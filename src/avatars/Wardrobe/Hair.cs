@@ -20,6 +20,20 @@ public static partial class Wardrobe
         float Lift = 0
     );
 
+    /// <summary>
+    /// How a short cut's locks are brushed over the top (see <see cref="Brushed"/>): back from the hairline or
+    /// forward from the crown, how wide, thick and far over the head they lie, how far across the head their
+    /// columns reach (a share of its half width), and how far above the hairline forward locks end.
+    /// </summary>
+    private readonly record struct Brush(
+        bool Back,
+        float Width,
+        float Thickness,
+        float Lift,
+        float Spread = 0.9f,
+        float FringeRise = 0
+    );
+
     private sealed record HairStyle(
         string Recipe,
         string Race,
@@ -29,7 +43,9 @@ public static partial class Wardrobe
         Func<Anatomy, IEnumerable<Lock>>? Locks,
         Func<Anatomy, Vector3, Vector3>? Shape = null,
         float? Parting = null,
-        float Sides = 1
+        float Sides = 1,
+        float Temples = 0,
+        Brush? Brushed = null
     )
     {
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
@@ -38,7 +54,18 @@ public static partial class Wardrobe
 
     private static readonly HairStyle[] HairStyles =
     [
-        new("hair_m_0", "Male", 0.009f, 0.045f, 0.2f, null),
+        new(
+            "hair_m_0",
+            "Male",
+            0.009f,
+            0.045f,
+            0.2f,
+            null,
+            Parting: -0.55f,
+            Sides: 0.4f,
+            Temples: 1,
+            Brushed: new(Back: false, 0.026f, 0.0055f, 0.009f, FringeRise: 0.004f)
+        ),
         new(
             "hair_m_1",
             "Male",
@@ -49,8 +76,33 @@ public static partial class Wardrobe
             Parting: -0.8f,
             Sides: 0.45f
         ),
-        new("hair_m_2", "Male", 0.014f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.006f, 0.03f)),
-        new("hair_m_3", "Male", 0.012f, 0.055f, 1.0f, null, (a, q) => Lift(a, q, 0.02f, 0.03f)),
+        new(
+            "hair_m_2",
+            "Male",
+            0.014f,
+            0.055f,
+            1.0f,
+            null,
+            (a, q) => Lift(a, q, 0.006f, 0.03f),
+            Parting: -0.7f,
+            Sides: 0.6f,
+            Temples: 1,
+            Brushed: new(Back: true, 0.032f, 0.007f, 0.012f)
+        ),
+        new(
+            "hair_m_3",
+            "Male",
+            0.012f,
+            0.055f,
+            1.0f,
+            null,
+            (a, q) => Lift(a, q, 0.02f, 0.03f),
+            Parting: -0.75f,
+            Sides: 0.3f,
+            Temples: 1,
+            // The faded sides lie flat: the locks keep to the top.
+            Brushed: new(Back: true, 0.034f, 0.008f, 0.011f, Spread: 0.6f)
+        ),
         new(
             "hair_m_4",
             "Male",
@@ -61,7 +113,18 @@ public static partial class Wardrobe
             Parting: 0.8f,
             Sides: 0.45f
         ),
-        new("hair_m_5", "Male", 0.004f, 0.04f, 0.0f, null),
+        new(
+            "hair_m_5",
+            "Male",
+            0.004f,
+            0.04f,
+            0.0f,
+            null,
+            Parting: -0.5f,
+            Sides: 0.2f,
+            Temples: 1,
+            Brushed: new(Back: false, 0.024f, 0.0022f, 0.0042f, FringeRise: 0.016f)
+        ),
         new(
             "hair_m_6",
             "Male",
@@ -186,10 +249,15 @@ public static partial class Wardrobe
             );
             var forward = Math.Clamp(n.Z * 1.3f, 0, 1);
             var side = MathF.Abs(n.X);
-            var line =
-                -a.Skull.Y * 0.4f
-                + (front + a.Skull.Y * 0.4f) * forward * forward
-                - side * 0.015f * forward;
+            // A barbered cut (Temples 1) keeps its hairline up at the temples and drops it to the sideburns only
+            // in front of the ears, where a cap grown evenly would come down beside the eyes like a helmet.
+            var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
+            var rise = forward * forward + (barbered - forward * forward) * style.Temples;
+            // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
+            var low =
+                -a.Skull.Y
+                * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
+            var line = low + (front - low) * rise - side * 0.015f * forward;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             if (q.Y < line)
@@ -237,12 +305,20 @@ public static partial class Wardrobe
             _ => BoneBlend.Rigid(head),
             Warp
         );
-        if (style.Locks is { } locks)
-            foreach (var k in locks(a))
-                LockTube(l, b, k);
+        var all = style.Locks?.Invoke(a) ?? [];
+        if (style.Brushed is { } brush)
+            all = all.Concat(Brushed(a, style, brush));
+        foreach (var k in all)
+            LockTube(l, b, k, style.Shape);
     }
 
-    private static void LockTube(Lathe l, BodyTubes b, Lock k)
+    /// <summary>A lock as a flattened tube; <paramref name="shape"/>, the style's, moves it with the cap under it.</summary>
+    private static void LockTube(
+        Lathe l,
+        BodyTubes b,
+        Lock k,
+        Func<Anatomy, Vector3, Vector3>? shape = null
+    )
     {
         var head = (int)HumanBone.Head;
         var length = Vector3.Distance(k.From, k.To);
@@ -301,7 +377,9 @@ public static partial class Wardrobe
                     return p + bent;
                 // The line lies over the head, and no side of the lock, however it turns, dips under the cap.
                 var laid = p + bent + OntoHead(b, axis, k.Lift);
-                return laid + OntoHead(b, laid, 0.006f);
+                laid += OntoHead(b, laid, 0.006f);
+                var c = b.Anatomy.SkullCentre;
+                return shape is null ? laid : c + shape(b.Anatomy, laid - c);
             }
         );
     }
@@ -378,6 +456,52 @@ public static partial class Wardrobe
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
             yield return new Lock(from, to, 0.03f, 0.006f, Arch(c, from, to), lift);
+        }
+    }
+
+    /// <summary>
+    /// Locks over the top of the head either side of the style's parting, each lying on the head: brushed back from
+    /// the hairline over the crown, or forward from the crown to end short of the hairline in a fringe turned away
+    /// from the parting. They fan out a little as they go, and leave a gap along the parting.
+    /// </summary>
+    private static IEnumerable<Lock> Brushed(Anatomy a, HairStyle style, Brush brush)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var h = new HeadShape(a);
+        var part = style.PartingX(a) ?? 0;
+        // On the head's surface at a height and across, at the front or the back.
+        Vector3 On(float x, float y, float side)
+        {
+            var k = 1 - x * x / (s.X * s.X) - y * y / (s.Y * s.Y);
+            return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
+        }
+        float[] across = [-0.8f, -0.5f, -0.2f, 0.1f, 0.4f, 0.7f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var x = across[i] * s.X * brush.Spread;
+            var away = MathF.Sign(x - part);
+            x += away * 0.007f;
+            var rim = MathF.Abs(across[i]);
+            // The hairline curves back and down at the temples.
+            var brow = On(x, h.EyeY + style.Hairline + 0.012f - rim * 0.02f, 1);
+            brow.Z -= rim * 0.015f;
+            // Neighbours end a little apart, so the ends don't read as one cut edge.
+            var stagger = 0.012f * (i % 2);
+            var (from, to) = brush.Back
+                ? (brow, On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1))
+                : (
+                    On(x * 0.8f, s.Y * 0.78f, -0.35f),
+                    brow + new Vector3(away * 0.012f, brush.FringeRise + stagger * 0.5f, -0.004f)
+                );
+            yield return new Lock(
+                from,
+                to,
+                brush.Width,
+                brush.Thickness,
+                Arch(c, from, to),
+                brush.Lift
+            );
         }
     }
 
@@ -540,10 +664,10 @@ public static partial class Wardrobe
     private static float Across(Anatomy a, HairStyle style, Vector3 q)
     {
         float across;
-        if (style.PartingX(a) is { } part)
-            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
-        else if (style.Sweep >= 0.7f)
+        if (style.Sweep >= 0.7f)
             across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
+        else if (style.PartingX(a) is { } part)
+            across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
         else
             across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
         return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;

@@ -171,7 +171,12 @@ public static partial class Wardrobe
             // Cuffs showing the shirt at the wrist.
             if (SleeveT(p) > 0.955f)
                 c = Cloth.Weave(shirt, p, 2);
-            c = Cloth.Seam(c, MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f, SleeveT(p) * 0.6f);
+            c = Cloth.Seam(
+                c,
+                MathF.Abs(p.Local.Y - 0.75f) * 0.25f - 0.001f,
+                SleeveT(p) * 0.6f,
+                texel: p.Texel
+            );
         }
         return c;
     }

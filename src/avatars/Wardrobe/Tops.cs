@@ -62,8 +62,8 @@ public static partial class Wardrobe
 
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b), grow);
-        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false);
+        Body(l, b, HemY(b), grow, setIn: true);
+        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false, shell: grow);
     }
 
     private static void Vest(Lathe l, BodyTubes b, float grow) =>
@@ -113,8 +113,8 @@ public static partial class Wardrobe
 
     private static void Blouse(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b), 0.009f, 0.006f);
-        Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false);
+        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true);
+        Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false, shell: 0.009f);
     }
 
     private static Paint TeePaint(Anatomy a, PaintPoint p, Color color)

@@ -16,10 +16,98 @@ public static partial class BlackjackSalonGenerator
     // Few enough triangles for the renderer to take the carpet as a broad surface and draw it first.
     private const int ArcSteps = 10;
 
-    /// <summary>The carpet's top at floor height, tiled as the hall's box floor was, clear of the rug and the terrace.</summary>
-    internal static Mesh CarpetMesh()
+    // The key light's pool on the floor reaches x ±5.6 and z −5.5 to 5.7; the carpet within this box, with room to
+    // spare, is laid apart from the rest, so that the rest lies where no moving shadow falls and may be kept.
+    internal const float PoolHalfWidth = 6.2f,
+        PoolNear = -6.1f,
+        PoolFar = 6.3f;
+
+    /// <summary>
+    /// The carpet's top at floor height, tiled as the hall's box floor was, clear of the rug and the terrace: the part
+    /// in the key light's pool and the part beyond it.
+    /// </summary>
+    internal static (Mesh InPool, Mesh InHall) CarpetMeshes()
     {
-        var outline = CarpetOutline();
+        var (pool, hall) = SplitByPool(CarpetOutline());
+        return (CarpetMesh(pool, "Carpet (pool)"), CarpetMesh(hall, "Carpet"));
+    }
+
+    /// <summary>Cuts triangles in x and z along the pool's box: those inside it, and those outside.</summary>
+    internal static (List<Vector2> InPool, List<Vector2> InHall) SplitByPool(
+        List<Vector2> triangles
+    )
+    {
+        var pieces = new List<List<Vector2>>();
+        for (var i = 0; i < triangles.Count; i += 3)
+            pieces.Add([triangles[i], triangles[i + 1], triangles[i + 2]]);
+        foreach (
+            var (axis, at) in (ReadOnlySpan<(int, float)>)
+                [(0, -PoolHalfWidth), (0, PoolHalfWidth), (1, PoolNear), (1, PoolFar)]
+        )
+        {
+            var cut = new List<List<Vector2>>();
+            foreach (var piece in pieces)
+            {
+                var (below, above) = Cut(piece, axis, at);
+                if (below.Count >= 3)
+                    cut.Add(below);
+                if (above.Count >= 3)
+                    cut.Add(above);
+            }
+            pieces = cut;
+        }
+        List<Vector2> inPool = [],
+            inHall = [];
+        foreach (var piece in pieces)
+        {
+            var middle = Vector2.Zero;
+            foreach (var p in piece)
+                middle += p / piece.Count;
+            var into =
+                MathF.Abs(middle.X) < PoolHalfWidth && middle.Y > PoolNear && middle.Y < PoolFar
+                    ? inPool
+                    : inHall;
+            for (var k = 1; k + 1 < piece.Count; k++)
+                if (MathF.Abs(Turn(piece[0], piece[k], piece[k + 1])) > 1e-6f)
+                    Triangle(into, piece[0], piece[k], piece[k + 1]);
+        }
+        return (inPool, inHall);
+    }
+
+    /// <summary>
+    /// Splits a convex polygon along the line where its coordinate <paramref name="axis"/> (0 x, 1 z) is
+    /// <paramref name="at"/>, each side keeping the polygon's turn; a corner on the line goes to both.
+    /// </summary>
+    private static (List<Vector2> Below, List<Vector2> Above) Cut(
+        List<Vector2> polygon,
+        int axis,
+        float at
+    )
+    {
+        List<Vector2> below = [],
+            above = [];
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            float da = (axis == 0 ? a.X : a.Y) - at,
+                db = (axis == 0 ? b.X : b.Y) - at;
+            if (da <= 0)
+                below.Add(a);
+            if (da >= 0)
+                above.Add(a);
+            if (da < 0 && db > 0 || da > 0 && db < 0)
+            {
+                var crossing = Vector2.Lerp(a, b, da / (da - db));
+                below.Add(crossing);
+                above.Add(crossing);
+            }
+        }
+        return (below, above);
+    }
+
+    private static Mesh CarpetMesh(List<Vector2> outline, string name)
+    {
         var middleZ = (MinZ + MaxZ) / 2;
         var positions = new Vector3[outline.Count];
         var uvs = new Vector2[outline.Count];
@@ -33,7 +121,7 @@ public static partial class BlackjackSalonGenerator
             normals[i] = Vector3.UnitY;
             indices[i] = i;
         }
-        var mesh = new Mesh("Carpet") { Positions = positions, Uv = uvs };
+        var mesh = new Mesh(name) { Positions = positions, Uv = uvs };
         mesh.SetIndices(indices);
         mesh.Normals = normals;
         mesh.RecalculateTangents();
@@ -84,11 +172,13 @@ public static partial class BlackjackSalonGenerator
         Triangle(t, new(x1, z1), new(x1, z0), new(x0, z0));
     }
 
+    private static float Turn(Vector2 a, Vector2 b, Vector2 c) =>
+        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
     // Seen from above, with x across and z up the page, a front face turns clockwise.
     private static void Triangle(List<Vector2> t, Vector2 a, Vector2 b, Vector2 c)
     {
-        var turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (turn > 0)
+        if (Turn(a, b, c) > 0)
             (b, c) = (c, b);
         t.AddRange([a, b, c]);
     }

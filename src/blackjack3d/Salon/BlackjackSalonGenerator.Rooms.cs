@@ -7,8 +7,9 @@ namespace Brelvin.Blackjack3D;
 public static partial class BlackjackSalonGenerator
 {
     // Behind the dealer, z 3 to 6: marble underfoot, a low brass balustrade, planters and two lounge groups. The
-    // guests stand further back, near z 9.3, with room to spare round them.
-    private static void BuildTerrace(Func<Material, PropMesh> on)
+    // guests stand further back, near z 9.3, with room to spare round them. The key light's pool reaches the marble,
+    // the balustrade and the lounges, which are merged apart from the hall's (see Build).
+    private static void BuildTerrace(Func<Material, PropMesh> hall, Func<Material, PropMesh> pool)
     {
         var marble = SalonPictures.MarbleMaterial;
         var brass = SalonPictures.BrassMaterial;
@@ -16,18 +17,20 @@ public static partial class BlackjackSalonGenerator
         var wood = SalonPictures.WalnutMaterial;
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
-        on(marble)
+        pool(marble)
             .RoundedBox(new Vector3(0, 0.008f, 4.5f), new Vector3(12, 0.016f, 3), 0.004f, 1, 0.5f);
-        on(brass).RoundedBox(new Vector3(0, 0.018f, 3), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
-        on(brass).RoundedBox(new Vector3(0, 0.018f, 6), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        pool(brass)
+            .RoundedBox(new Vector3(0, 0.018f, 3), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
+        pool(brass)
+            .RoundedBox(new Vector3(0, 0.018f, 6), new Vector3(12, 0.004f, 0.05f), 0.002f, 1);
         // The balustrade along z 3.3, open in the middle where the dealer stands.
         foreach (var side in (ReadOnlySpan<float>)[-1, 1])
         {
             var from = new Vector3(side * 1.6f, 0.75f, 3.3f);
             var to = new Vector3(side * 6, 0.75f, 3.3f);
-            on(brass).Tube([from, to], 0.03f, 0.025f, 8);
+            pool(brass).Tube([from, to], 0.03f, 0.025f, 8);
             for (var x = 1.6f; x <= 6.01f; x += 0.3f)
-                on(brass)
+                pool(brass)
                     .Turned(
                         new Vector3(side * x, 0, 3.3f),
                         [
@@ -41,12 +44,12 @@ public static partial class BlackjackSalonGenerator
                     );
             // A planter at each end of the rail.
             var pot = new Vector3(side * 6.6f, 0, 3.3f);
-            on(stone)
+            hall(stone)
                 .Turned(pot, [new(0, 0), new(0.3f, 0), new(0.38f, 0.55f), new(0.34f, 0.6f)], 16);
             for (var k = 0; k < 7; k++)
             {
                 var (s, c) = MathF.SinCos(k * 2.4f);
-                on(leaf)
+                hall(leaf)
                     .RoundedBox(
                         pot + new Vector3(c * 0.18f, 0.95f + k * 0.08f, s * 0.18f),
                         new Vector3(0.36f, 0.6f, 0.3f),
@@ -56,14 +59,14 @@ public static partial class BlackjackSalonGenerator
             }
             // A lounge: a sofa facing the table, two armchairs and a low table.
             var lounge = new Vector3(side * 4, 0, 5.1f);
-            on(velvet)
+            pool(velvet)
                 .RoundedBox(
                     lounge + new Vector3(0, 0.24f, 0.4f),
                     new Vector3(1.8f, 0.42f, 0.8f),
                     0.1f,
                     3
                 );
-            on(velvet)
+            pool(velvet)
                 .RoundedBox(
                     lounge + new Vector3(0, 0.6f, 0.76f),
                     new Vector3(1.8f, 0.6f, 0.2f),
@@ -72,14 +75,14 @@ public static partial class BlackjackSalonGenerator
                 );
             foreach (var x in (ReadOnlySpan<float>)[-1.3f, 1.3f])
             {
-                on(velvet)
+                pool(velvet)
                     .RoundedBox(
                         lounge + new Vector3(x, 0.24f, -0.25f),
                         new Vector3(0.75f, 0.42f, 0.75f),
                         0.1f,
                         3
                     );
-                on(velvet)
+                pool(velvet)
                     .RoundedBox(
                         lounge + new Vector3(x + 0.28f * MathF.Sign(x), 0.55f, -0.25f),
                         new Vector3(0.18f, 0.6f, 0.75f),
@@ -87,14 +90,14 @@ public static partial class BlackjackSalonGenerator
                         3
                     );
             }
-            on(wood)
+            hall(wood)
                 .RoundedBox(
                     lounge + new Vector3(0, 0.38f, -0.2f),
                     new Vector3(1, 0.05f, 0.55f),
                     0.02f,
                     2
                 );
-            on(brass)
+            pool(brass)
                 .RoundedBox(
                     lounge + new Vector3(0, 0.18f, -0.2f),
                     new Vector3(0.9f, 0.34f, 0.45f),

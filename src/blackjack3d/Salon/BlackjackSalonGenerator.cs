@@ -64,38 +64,50 @@ public static partial class BlackjackSalonGenerator
     public static SceneObject Build(Transform? parent = null)
     {
         var salon = new SceneObject("Salon", parent);
-        var parts = new Dictionary<Material, PropMesh>();
-        PropMesh On(Material m)
+        // What stands in the key light's pool is merged apart from the hall, so that the hall's meshes hold nothing a
+        // moving shadow can reach and the camera may keep them as its backdrop.
+        var parts = new Dictionary<(Material, bool InPool), PropMesh>();
+        Func<Material, PropMesh> Merged(bool inPool) =>
+            m =>
+            {
+                if (!parts.TryGetValue((m, inPool), out var p))
+                    parts[(m, inPool)] = p = new PropMesh();
+                return p;
+            };
+        var hall = Merged(false);
+        var pool = Merged(true);
+        BuildFloor(pool);
+        BuildWalls(hall);
+        BuildCeiling(hall);
+        BuildChandelier(hall);
+        BuildTerrace(hall, pool);
+        BuildBar(hall);
+        BuildWallDressing(hall);
+        BuildLanterns(hall);
+        BuildPlants(hall);
+        BuildRugs(pool);
+        BuildFarTable(hall);
+        var (carpetInPool, carpetInHall) = CarpetMeshes();
+        foreach (
+            var (name, mesh) in (ReadOnlySpan<(string, Mesh)>)
+                [("Carpet (pool)", carpetInPool), ("Carpet", carpetInHall)]
+        )
         {
-            if (!parts.TryGetValue(m, out var p))
-                parts[m] = p = new PropMesh();
-            return p;
+            var carpet = BlackjackTableGenerator
+                .Part(salon, name, mesh, SalonPictures.CarpetMaterial)
+                .Get<MeshRenderer>()!;
+            carpet.CastShadows = false;
+            carpet.Backdrop = true;
         }
-        BuildFloor(On);
-        BuildWalls(On);
-        BuildCeiling(On);
-        BuildChandelier(On);
-        BuildTerrace(On);
-        BuildBar(On);
-        BuildWallDressing(On);
-        BuildLanterns(On);
-        BuildPlants(On);
-        BuildRugs(On);
-        BuildFarTable(On);
-        BlackjackTableGenerator
-            .Part(salon, "Carpet", CarpetMesh(), SalonPictures.CarpetMaterial)
-            .Get<MeshRenderer>()!
-            .CastShadows = false;
-        foreach (var (material, mesh) in parts)
+        foreach (var ((material, inPool), mesh) in parts)
         {
-            var part = BlackjackTableGenerator.Part(
-                salon,
-                material.Name,
-                mesh.Build(material.Name),
-                material
-            );
-            if (Shadowless.Contains(material.Name))
-                part.Get<MeshRenderer>()!.CastShadows = false;
+            var name = inPool ? material.Name + " (pool)" : material.Name;
+            var part = BlackjackTableGenerator
+                .Part(salon, name, mesh.Build(name), material)
+                .Get<MeshRenderer>()!;
+            part.CastShadows = !Shadowless.Contains(material.Name);
+            // All of the salon may be kept: the renderer leaves out of the kept picture whatever the shadow reaches.
+            part.Backdrop = true;
         }
         BuildSign(salon);
         BuildLights(salon);

@@ -40,6 +40,14 @@ public abstract class Renderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether this still renderer belongs to the backdrop that a camera holding still keeps as a picture instead of
+    /// drawing it every frame (see <see cref="Camera.KeepsBackdrop"/>). Only its opaque, solid submeshes are kept, and
+    /// none that the frame's shadow reaches: a moving caster's shadow falling on it would otherwise freeze. Mark the
+    /// parts of a room far from play; the rest draws live and is depth-tested against the kept picture.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>Values that this renderer draws with in place of its materials'; made on first use.</summary>
     public MaterialOverrides Overrides => overrides ??= new MaterialOverrides();
 
@@ -51,6 +59,11 @@ public abstract class Renderer : Component
     // moved lately draws over the still casters' map instead of making it be drawn again.
     internal int CastVersion = -1;
     internal int CastMovedPass = int.MinValue / 2;
+
+    // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
+    // show; and, drawn from a mesh, the matrix it last cast with.
+    internal int CastPose;
+    internal System.Numerics.Matrix4x4 CastMatrix;
 
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;

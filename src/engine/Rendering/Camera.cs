@@ -55,6 +55,17 @@ public sealed class Camera : Component
     /// <summary>Marks the camera that <see cref="Main"/> prefers.</summary>
     public bool IsMain { get; set; }
 
+    /// <summary>
+    /// Whether the camera, once it and its backdrop renderers (<see cref="Renderer.Backdrop"/>) have held still for a
+    /// couple of drawings, keeps their colour and depth as a picture and starts each later one from a copy of it,
+    /// drawing only the rest. Anything the kept picture was drawn with changing sends it back to drawing everything.
+    /// Only a camera that clears its colour keeps one.
+    /// </summary>
+    public bool KeepsBackdrop { get; set; } = true;
+
+    /// <summary>What the camera's last picture did with its backdrop.</summary>
+    public BackdropUse LastBackdropUse => Targets.Backdrop.LastUse;
+
     /// <summary>Whether post-processing volumes apply to this camera.</summary>
     public bool PostProcessing { get; set; } = true;
 

@@ -16,11 +16,14 @@ internal sealed class CameraTargets
 
     public BloomTargets Bloom { get; } = new();
 
+    public KeptBackdrop Backdrop { get; } = new();
+
     public void Delete()
     {
         Scene.Delete();
         Resolved.Delete();
         Scaled.Delete();
+        Backdrop.Delete();
         Bloom.Delete();
     }
 }

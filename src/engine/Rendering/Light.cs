@@ -47,6 +47,17 @@ public sealed class Light : Component
     /// <summary>Which layers this light reaches, a bit for each.</summary>
     public uint CullingMask { get; set; } = uint.MaxValue;
 
+    /// <summary>
+    /// Whether any triangle of a still renderer, where it stands, lies within this light's range and cone: the test
+    /// by which a backdrop renderer that the shadow's light reaches is drawn live (see <see cref="Renderer.Backdrop"/>).
+    /// </summary>
+    public bool Reaches(MeshRenderer r) =>
+        r.Mesh is { } mesh
+        && (
+            Type == LightKind.Directional
+            || RenderPipeline.TrianglesReach(mesh, r.Transform.LocalToWorld, this)
+        );
+
     /// <summary>The enabled lights.</summary>
     public static IReadOnlyList<Light> All => live;
 

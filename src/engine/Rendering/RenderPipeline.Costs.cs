@@ -29,9 +29,12 @@ public record struct StageCosts
     /// <summary>Resolving samples, post-processing and copying depth across.</summary>
     public double PostMs;
 
+    /// <summary>Whether the picture drew its backdrop, kept it or started from the kept one.</summary>
+    public BackdropUse Backdrop;
+
     public override readonly string ToString() =>
         $"collect {CollectMs:F1} ms | shadow {Shadow} | opaque {Opaque} | skinned {Skinned} | instanced {Instanced}"
-        + $" | transparent {Transparent} | post {PostMs:F1} ms";
+        + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}";
 }
 
 public static partial class RenderPipeline

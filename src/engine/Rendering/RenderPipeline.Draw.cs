@@ -34,16 +34,19 @@ public static partial class RenderPipeline
         frontCw = null;
     }
 
-    private static void DrawQueue(Camera camera, in Matrix4x4 viewProj, bool hdr)
+    private static int instancesDrawn;
+
+    private static void DrawQueue(Camera camera, in Matrix4x4 viewProj, bool hdr, QueuePart part)
     {
         ForgetDrawState();
         GlState.DepthTest(true);
         var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
         BindShadowMap();
-        PlanFlushes();
-        drawCalls = 0;
-        var instances = 0;
+        PlanFlushes(part);
+        // The rest of a picture whose backdrop was just drawn counts on from it.
+        if (part != QueuePart.Rest || camera.Targets.Backdrop.LastUse != BackdropUse.Built)
+            drawCalls = instancesDrawn = 0;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
         var stages = MeasureStages ? DrawStages : 1;
@@ -55,18 +58,21 @@ public static partial class RenderPipeline
                 ref var it = ref drawn.Items[b.First];
                 if (MeasureStages && StageOf(it, b.Count) != stage)
                     continue;
-                if (!DrawBatch(bi, viewProj, env))
+                if (!InPart(it, part) || !DrawBatch(bi, viewProj, env))
                     continue;
                 CountDraw(ref DrawStage(stage), it, b.Count);
                 drawCalls++;
-                instances += b.Count;
+                instancesDrawn += b.Count;
             }
             if (MeasureStages)
                 DrawStage(stage).Ms += Lap();
         }
         flushEvery = long.MaxValue;
-        LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instances);
+        LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instancesDrawn);
     }
+
+    private static bool InPart(in Item it, QueuePart part) =>
+        part == QueuePart.All || it.Backdrop == (part == QueuePart.Backdrop);
 
     private static bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
     {
@@ -148,23 +154,24 @@ public static partial class RenderPipeline
     /// five, and a light scene in one. The shadow passes are flushed by binding the picture after them, or the map
     /// after it, and are not split.
     /// </summary>
-    private static void PlanFlushes()
+    private static void PlanFlushes(QueuePart part)
     {
-        var total = Triangles(drawn);
+        var total = Triangles(drawn, part);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;
         sinceFlush = 0;
     }
 
-    private static long Triangles(ItemList list)
+    private static long Triangles(ItemList list, QueuePart part)
     {
         long total = 0;
         for (var bi = 0; bi < list.BatchCount; bi++)
         {
             var b = list.Batches[bi];
             ref var it = ref list.Items[b.First];
-            total += IndicesOf(it).Count / 3 * (long)b.Count;
+            if (InPart(it, part))
+                total += IndicesOf(it).Count / 3 * (long)b.Count;
         }
         return total;
     }

@@ -48,6 +48,9 @@ public static partial class RenderPipeline
 
         /// <summary>A caster whose material shows both faces; the others cast from their front faces alone.</summary>
         public bool TwoSided;
+
+        /// <summary>Part of the camera's backdrop, which it may keep as a picture instead of drawing.</summary>
+        public bool Backdrop;
     }
 
     private struct Batch
@@ -260,6 +263,8 @@ public static partial class RenderPipeline
         visible = culled = 0;
         var still = new HashCode();
         var forward = camera.Transform.Forward;
+        var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
+        BeginBackdrop();
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
@@ -356,6 +361,7 @@ public static partial class RenderPipeline
                         if (r is MeshRenderer)
                             reach = FitToTriangles(r, mesh, reach);
                     }
+                    var backdrop = keeps && MayKeep(r, alone, queue, reach, material);
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();
@@ -379,7 +385,10 @@ public static partial class RenderPipeline
                             Model = model,
                             Tint = tint,
                             Broad = broad,
+                            Backdrop = backdrop && Solid(shader.Source.Passes[p], material),
                         };
+                        if (it.Backdrop)
+                            KeepInBackdrop(it);
                     }
                 }
                 if (casts && queue < 3000)
@@ -415,13 +424,14 @@ public static partial class RenderPipeline
             }
         }
         stillCasters = still.ToHashCode();
+        SkinnedUpload.SendPrepared();
+        FitLightsToPoses(drawn);
         Sort(drawn);
         GatherBatchLights(drawn);
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
         UploadBuffers();
-        SkinnedUpload.SendPrepared();
     }
 
     /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>

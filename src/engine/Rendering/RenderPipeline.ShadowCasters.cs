@@ -29,7 +29,7 @@ public static partial class RenderPipeline
     /// copy on the CPU would cost the main thread most of a millisecond at the start of every frame, while the
     /// rasteriser has nothing else to do.
     /// </summary>
-    private static void CopyStill(List<(int X, int Y, int W, int H)>? rects)
+    private static void CopyStill(List<TexelRect>? rects)
     {
         if (rects is { Count: 0 })
             return;
@@ -54,11 +54,13 @@ public static partial class RenderPipeline
         ApplyCull(CullMode.Off, mirrored: false);
         gl.BindVertexArray(emptyVertexArray);
         if (rects is null)
+        {
             gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        }
         else
             foreach (var rect in rects)
             {
-                GlState.Scissor(rect);
+                GlState.Scissor(rect.Scissor);
                 gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
             }
         GlState.Scissor(null);
@@ -67,54 +69,204 @@ public static partial class RenderPipeline
         boundProgram = null;
     }
 
-    /// <summary>Notes the texels a caster within these bounds may have covered; all of them when that can't be told.</summary>
-    private static void MarkMovedOver(ShadowMap map, in Bounds bounds, Vector3 origin)
+    /// <summary>How far, in texels of the map where it stands, a moving caster may move before its shadow is drawn again.</summary>
+    internal const float CastSlack = 0.25f;
+
+    // The texels each of this frame's moving casters covers, by item.
+    private static TexelRect[] castRects = new TexelRect[256];
+
+    /// <summary>
+    /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
+    /// caster a new pose number once it has moved by more than <see cref="CastSlack"/> of a texel since its last
+    /// one: a figure that only breathes keeps its shadow for several frames, a still caster sliding across the table
+    /// gets a new one every frame it moves.
+    /// </summary>
+    private static void SettleCastPoses(Vector3 origin)
     {
-        if (map.MovedOverAll)
-            return;
-        if (map.MovedOver.Count >= 64)
+        if (castRects.Length < casters.Count)
+            castRects = new TexelRect[casters.Items.Length];
+        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
         {
-            map.MovedOverAll = true;
-            return;
+            var b = casters.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+            {
+                ref var it = ref casters.Items[k];
+                var r = it.Renderer;
+                if (it.Skin is { } skin)
+                {
+                    var posed = skin.Posed;
+                    castRects[k] = TexelsCovered(posed.Center, posed.Extents);
+                    if (skin.MovedSinceCast > CastSlack * TexelAt(posed.Center))
+                    {
+                        skin.KeepCastPose();
+                        r.CastPose++;
+                    }
+                }
+                else
+                {
+                    var bounds = r.WorldBounds;
+                    castRects[k] = TexelsCovered(bounds.Center - origin, bounds.Extents);
+                    var m = r.Transform.LocalToWorld;
+                    if (m != r.CastMatrix)
+                    {
+                        r.CastMatrix = m;
+                        r.CastPose++;
+                    }
+                }
+            }
         }
+    }
+
+    // The texels a map must take anew, as rectangles that don't overlap.
+    private static readonly List<TexelRect> changedTexels = [];
+
+    /// <summary>
+    /// Finds the texels where a map differs from the casters as they are now (into <see cref="changedTexels"/>): all
+    /// of it when it holds another view or other still casters; else round every moving caster it doesn't hold in its
+    /// present pose, where that caster is now and where the map has it, and round every caster it holds that no
+    /// longer casts. Whether there are any: none when the map is up to date.
+    /// </summary>
+    private static bool FindChanged(ShadowMap map, int held)
+    {
+        changedTexels.Clear();
+        if (map.Held != held)
+        {
+            changedTexels.Add(new TexelRect(0, 0, shadowSize, shadowSize));
+            return true;
+        }
+        var casts = map.Casts;
+        if (castFound.Length < casts.Count)
+            castFound = new bool[casts.Count * 2];
+        Array.Clear(castFound, 0, casts.Count);
+        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
+        {
+            var b = casters.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+            {
+                ref var it = ref casters.Items[k];
+                var found = -1;
+                for (var e = 0; e < casts.Count && found < 0; e++)
+                    if (casts[e].Holds(in it))
+                        found = e;
+                if (found >= 0)
+                {
+                    castFound[found] = true;
+                    if (casts[found].Pose == it.Renderer.CastPose)
+                        continue;
+                    AddChanged(casts[found].Rect);
+                }
+                AddChanged(castRects[k]);
+            }
+        }
+        for (var e = 0; e < casts.Count; e++)
+            if (!castFound[e])
+                AddChanged(casts[e].Rect);
+        return changedTexels.Count > 0;
+    }
+
+    /// <summary>Adds a rectangle to the changed texels, joined with every one it overlaps.</summary>
+    private static void AddChanged(TexelRect rect)
+    {
+        if (rect.IsEmpty)
+            return;
+        for (var i = changedTexels.Count - 1; i >= 0; i--)
+            if (changedTexels[i].Meets(rect))
+            {
+                // The joined rectangle may now reach ones it didn't: it is added again from the start.
+                rect = rect.Union(changedTexels[i]);
+                changedTexels.RemoveAt(i);
+                i = changedTexels.Count;
+            }
+        changedTexels.Add(rect);
+    }
+
+    private static bool[] castFound = new bool[64];
+
+    /// <summary>A moving caster as a map holds it: which draw, in which pose, over which texels.</summary>
+    private readonly record struct CastEntry(
+        Renderer Renderer,
+        Mesh Mesh,
+        int SubMesh,
+        int AlsoDrawn,
+        int Pose,
+        TexelRect Rect
+    )
+    {
+        public bool Holds(in Item it) =>
+            Renderer == it.Renderer
+            && Mesh == it.Mesh
+            && SubMesh == it.SubMesh
+            && AlsoDrawn == it.AlsoDrawn;
+    }
+
+    /// <summary>Notes, once a map is drawn, each moving caster in it: the pose it was drawn in and the texels it covers.</summary>
+    private static void RecordCasts(ShadowMap map, int firstMoving)
+    {
+        map.Casts.Clear();
+        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        {
+            var b = casters.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+            {
+                ref var it = ref casters.Items[k];
+                map.Casts.Add(
+                    new CastEntry(
+                        it.Renderer,
+                        it.Mesh,
+                        it.SubMesh,
+                        it.AlsoDrawn,
+                        it.Renderer.CastPose,
+                        castRects[k]
+                    )
+                );
+            }
+        }
+    }
+
+    /// <summary>
+    /// The texels a box relative to the camera may cover in the map, with one to spare on each side for the
+    /// rasteriser's rounding; all of them when that can't be told.
+    /// </summary>
+    private static TexelRect TexelsCovered(Vector3 center, Vector3 extents)
+    {
+        var n = shadowSize;
         float x0 = float.MaxValue,
             y0 = float.MaxValue,
             x1 = float.MinValue,
             y1 = float.MinValue;
-        var c = bounds.Center - origin;
-        var e = bounds.Extents;
         for (var i = 0; i < 8; i++)
         {
             var corner =
-                c
+                center
                 + new Vector3(
-                    (i & 1) != 0 ? e.X : -e.X,
-                    (i & 2) != 0 ? e.Y : -e.Y,
-                    (i & 4) != 0 ? e.Z : -e.Z
+                    (i & 1) != 0 ? extents.X : -extents.X,
+                    (i & 2) != 0 ? extents.Y : -extents.Y,
+                    (i & 4) != 0 ? extents.Z : -extents.Z
                 );
             var p = Vector4.Transform(new Vector4(corner, 1), shadowViewProj);
             // A corner behind the light's plane makes the projected box unbounded.
-            if (p.W <= 1e-4f)
-            {
-                map.MovedOverAll = true;
-                return;
-            }
+            if (p.W <= 1e-4f || !float.IsFinite(p.X + p.Y))
+                return new TexelRect(0, 0, n, n);
             x0 = MathF.Min(x0, p.X / p.W);
             y0 = MathF.Min(y0, p.Y / p.W);
             x1 = MathF.Max(x1, p.X / p.W);
             y1 = MathF.Max(y1, p.Y / p.W);
         }
-        // To texels, with one to spare on each side for the rasteriser's rounding.
-        var n = shadowSize;
-        var left = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n);
-        var bottom = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n);
-        var right = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n);
-        var top = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n);
-        if (right > left && top > bottom)
-            map.MovedOver.Add((left, bottom, right - left, top - bottom));
+        return new TexelRect(
+            Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n),
+            Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n),
+            Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n),
+            Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n)
+        );
     }
 
-    private static void DrawCasters(int from, int to)
+    /// <summary>
+    /// Draws the casters' batches from <paramref name="from"/> up to <paramref name="to"/>. Within
+    /// <paramref name="rects"/>, only the moving ones that reach them, each within the box round those it reaches:
+    /// where that box also takes in texels not copied back, the caster lies there already, in a pose within a
+    /// fraction of a texel of this one.
+    /// </summary>
+    private static void DrawCasters(int from, int to, List<TexelRect>? rects)
     {
         ForgetDrawState();
         blendState = null;
@@ -122,6 +274,13 @@ public static partial class RenderPipeline
         for (var bi = from; bi < to; bi++)
         {
             var b = casters.Batches[bi];
+            if (rects is not null)
+            {
+                var reached = Reached(b, rects);
+                if (reached.IsEmpty)
+                    continue;
+                GlState.Scissor(reached.Scissor);
+            }
             ref var it = ref casters.Items[b.First];
             var program = shader.Program(0, it.Key);
             if (program is null)
@@ -136,14 +295,37 @@ public static partial class RenderPipeline
             DrawMesh(in it, b.FirstInstance, b.Count);
             CountDraw(ref costs.Shadow, it, b.Count);
             shadowDrawCalls++;
+            CasterDraws++;
         }
+        GlState.Scissor(null);
     }
+
+    /// <summary>The box round the rectangles that a batch's casters reach; empty when they reach none.</summary>
+    private static TexelRect Reached(in Batch b, List<TexelRect> rects)
+    {
+        var reached = TexelRect.Empty;
+        foreach (var rect in rects)
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (castRects[k].Meets(rect))
+                {
+                    reached = reached.Union(rect);
+                    break;
+                }
+        return reached;
+    }
+
+    /// <summary>How many draws have gone into the shadow maps, for tests.</summary>
+    internal static int CasterDraws { get; private set; }
 
     // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light its
     // spread times the distance from the light (at shadowLight, relative to the camera).
     private static float shadowTexel;
     private static float shadowTexelSpread;
     private static Vector3 shadowLight;
+
+    /// <summary>A texel's width in metres at a point relative to the camera.</summary>
+    private static float TexelAt(Vector3 at) =>
+        shadowTexel + shadowTexelSpread * Vector3.Distance(at, shadowLight);
 
     /// <summary>
     /// The copy a posed renderer casts its shadow with: the coarsest of its mesh's reduced copies whose surface strays
@@ -154,7 +336,7 @@ public static partial class RenderPipeline
     /// </summary>
     private static Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
     {
-        var texel = shadowTexel + shadowTexelSpread * Vector3.Distance(center, shadowLight);
+        var texel = TexelAt(center);
         var size = MathF.Cbrt(MathF.Abs(Determinant3(r.Transform.LocalToWorld)));
         if (texel <= 0 || size <= 0)
             return drawn;
@@ -168,4 +350,32 @@ public static partial class RenderPipeline
             return drawn;
         return cast;
     }
+}
+
+/// <summary>A rectangle of a shadow map's texels, from its lower left corner; empty when it has no area.</summary>
+internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static TexelRect Empty => default;
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public (int X, int Y, int W, int H) Scissor => (X0, Y0, X1 - X0, Y1 - Y0);
+
+    public TexelRect Union(TexelRect other) =>
+        IsEmpty ? other
+        : other.IsEmpty ? this
+        : new(
+            Math.Min(X0, other.X0),
+            Math.Min(Y0, other.Y0),
+            Math.Max(X1, other.X1),
+            Math.Max(Y1, other.Y1)
+        );
+
+    public bool Meets(TexelRect other) =>
+        !IsEmpty
+        && !other.IsEmpty
+        && X0 < other.X1
+        && other.X0 < X1
+        && Y0 < other.Y1
+        && other.Y0 < Y1;
 }

@@ -10,28 +10,25 @@ public static partial class RenderPipeline
 
     /// <summary>
     /// One of the two maps the shadow is drawn into, and what it holds: the light's view and still casters it was
-    /// drawn for (<see cref="Held"/>), what it was drawn for whole (<see cref="Drawn"/>: those, the moving casters and
-    /// the drawing pass), the matrix it is sampled with and the camera position that matrix is relative to, and the
-    /// texels its moving casters covered. Two, so that a map can be drawn while the picture before reads the other.
+    /// drawn for (<see cref="Held"/>), each moving caster in the shape it was drawn with and the texels it covered
+    /// (<see cref="Casts"/>), the matrix it is sampled with and the camera position that matrix is relative to, and
+    /// whether it was drawn ahead. Two, so that a map can be drawn while the picture before reads the other.
     /// </summary>
     private sealed class ShadowMap
     {
         public uint Texture;
         public uint Framebuffer;
         public int Held;
-        public int Drawn;
         public bool Ahead;
         public Matrix4x4 SampleMatrix;
         public Vector3 Origin;
-        public readonly List<(int X, int Y, int W, int H)> MovedOver = [];
-        public bool MovedOverAll = true;
+        public readonly List<CastEntry> Casts = [];
 
         public void Forget()
         {
-            Held = Drawn = 0;
+            Held = 0;
             Ahead = false;
-            MovedOver.Clear();
-            MovedOverAll = true;
+            Casts.Clear();
         }
     }
 
@@ -206,8 +203,9 @@ public static partial class RenderPipeline
     /// <summary>
     /// Makes the shadow map the camera's picture reads. Where the tier draws shadows ahead and the map drawn after
     /// the last picture was drawn for the same light's view and still casters, that one is read as it is: its moving
-    /// casters a frame behind, sampled through its own matrix moved to this camera's position. Otherwise the map is
-    /// drawn now, into the map the last picture didn't read (so the rasteriser needn't finish that picture first).
+    /// casters a frame behind, sampled through its own matrix moved to this camera's position. So is a map that holds
+    /// every moving caster as it is now, to a fraction of a texel. Otherwise the map is brought up to date now, in the
+    /// map the last picture didn't read (so the rasteriser needn't finish that picture first).
     /// </summary>
     private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
     {
@@ -215,8 +213,8 @@ public static partial class RenderPipeline
         if (!lights.Shadows)
             return;
         FitShadowMap(shadowSize);
+        SettleCastPoses(origin);
         var held = HeldKey();
-        var drawn = DrawnKey(held);
         if (viewsPass != drawingPass)
         {
             viewsPass = drawingPass;
@@ -228,7 +226,7 @@ public static partial class RenderPipeline
         var map = shadowMaps[sampledMap];
         // A spot light's map is fitted to all the frame's cameras at once: a second camera of the same frame that
         // sees it from the same casters uses it as the first one left it.
-        if (map.Drawn == drawn || (map.Ahead && map.Held == held))
+        if ((map.Ahead && map.Held == held) || !FindChanged(map, held))
         {
             Sample(map, origin);
             return;
@@ -236,17 +234,18 @@ public static partial class RenderPipeline
         sampledMap = 1 - sampledMap;
         map = shadowMaps[sampledMap];
         DrawInto(map, held, origin);
-        map.Drawn = drawn;
         map.Ahead = false;
         Sample(map, origin);
     }
 
     /// <summary>
-    /// After the screen's picture is sent, draws the next frame's shadow from the casters as they are now into the
-    /// other map, while the rasteriser shades the picture; the next frame's pictures then start at once instead of
-    /// waiting for their shadow. Only where the tier asks for it, once a frame (a second time would draw into the map
-    /// the first picture still reads), and when the frame's cameras all read one view: cameras that each fit a
-    /// directional light's map to their own view draw theirs as they come.
+    /// After the screen's picture is sent, brings the next frame's shadow up to date with the casters as they are now
+    /// in the other map, while the rasteriser shades the picture; the next frame's pictures then start at once
+    /// instead of waiting for their shadow. When no moving caster moved by more than a fraction of a texel since the
+    /// map read now was drawn, that one serves the next frame too and nothing is drawn. Only where the tier asks for
+    /// it, once a frame (a second time would draw into the map the first picture still reads), and when the frame's
+    /// cameras all read one view: cameras that each fit a directional light's map to their own view draw theirs as
+    /// they come.
     /// </summary>
     private static void DrawShadowsAhead(Camera camera, Vector3 origin)
     {
@@ -260,31 +259,21 @@ public static partial class RenderPipeline
         )
             return;
         aheadPass = drawingPass;
+        var held = HeldKey();
+        var sampled = shadowMaps[sampledMap];
+        if (!FindChanged(sampled, held))
+        {
+            sampled.Ahead = true;
+            return;
+        }
         var map = shadowMaps[1 - sampledMap];
-        DrawInto(map, HeldKey(), origin);
-        map.Drawn = 0;
+        DrawInto(map, held, origin);
         map.Ahead = true;
         sampledMap = 1 - sampledMap;
     }
 
     // The light's view and the still casters a map holds.
     private static int HeldKey() => HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
-
-    // Those, the moving casters and the drawing pass (a frame, or one camera drawn on request).
-    private static int DrawnKey(int held)
-    {
-        var moving = new HashCode();
-        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
-        {
-            var b = casters.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-            {
-                moving.Add(casters.Items[k].Renderer);
-                moving.Add(casters.Items[k].Mesh.Id);
-            }
-        }
-        return HashCode.Combine(held, moving.ToHashCode(), shadowSize, drawingPass);
-    }
 
     // The matrix the picture samples the map with: the map's own, for positions relative to this camera.
     private static void Sample(ShadowMap map, Vector3 origin) =>
@@ -293,8 +282,10 @@ public static partial class RenderPipeline
     /// <summary>
     /// Draws the casters' depth from the light into a map: the faces their materials show (for a closed mesh the
     /// nearest depth is a front face's either way, and the back faces would cost as much again), pushed back by their
-    /// slope. Still casters are drawn into a map of their own only when the light, its view or one of them changed,
-    /// and copied in where the map differs from it; the moving ones (skinned) go over the copy.
+    /// slope. Still casters are drawn into a map of their own only when the light, its view or one of them changed.
+    /// A map drawn for another view or other still casters takes all of that map and every moving caster; otherwise
+    /// only the texels where its moving casters changed (<see cref="FindChanged"/>) are copied back from it, and the
+    /// moving casters that reach them drawn over the copy there.
     /// </summary>
     private static void DrawInto(ShadowMap map, int held, Vector3 origin)
     {
@@ -315,24 +306,20 @@ public static partial class RenderPipeline
             stillKey = held;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
-            DrawCasters(0, firstMoving);
+            DrawCasters(0, firstMoving, null);
             StillRedrawn++;
         }
-        // Only where moving casters drew last time does the map differ from the still one, if it was drawn for the
-        // same view and still casters.
-        if (map.Held != held)
-            map.MovedOverAll = true;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
-        CopyStill(map.MovedOverAll ? null : map.MovedOver);
-        map.MovedOver.Clear();
-        map.MovedOverAll = false;
-        DrawCasters(firstMoving, casters.BatchCount);
-        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        // Drawn for this view and these still casters, it takes only the texels where its moving casters changed.
+        List<TexelRect>? rects = null;
+        if (map.Held == held)
         {
-            var b = casters.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-                MarkMovedOver(map, casters.Items[k].Renderer.WorldBounds, origin);
+            FindChanged(map, held);
+            rects = changedTexels;
         }
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
+        CopyStill(rects);
+        DrawCasters(firstMoving, casters.BatchCount, rects);
+        RecordCasts(map, firstMoving);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.ClearDepth(0);

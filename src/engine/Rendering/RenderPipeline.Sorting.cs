@@ -14,7 +14,8 @@ public static partial class RenderPipeline
         bool Mirrored,
         int Layer,
         bool ReceiveShadows,
-        bool TwoSided
+        bool TwoSided,
+        bool Backdrop
     );
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
@@ -47,7 +48,8 @@ public static partial class RenderPipeline
             it.Mirrored,
             it.Layer,
             it.Renderer.ReceiveShadows,
-            it.TwoSided
+            it.TwoSided,
+            it.Backdrop
         );
         if (!groups.TryGetValue(group, out var index))
             groups.Add(group, index = groups.Count);
@@ -132,5 +134,6 @@ public static partial class RenderPipeline
         && a.Mirrored == b.Mirrored
         && a.Layer == b.Layer
         && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows
-        && a.TwoSided == b.TwoSided;
+        && a.TwoSided == b.TwoSided
+        && a.Backdrop == b.Backdrop;
 }

@@ -302,15 +302,19 @@ public static partial class RenderPipeline
         if (MeasureStages)
             costs.Shadow.Ms += Lap();
 
+        var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
+        var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
+        var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
+        costs.Backdrop = use;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
         gl.ClearDepth(0);
-        if (camera.Clear == CameraClear.Color)
+        if (use == BackdropUse.Reused)
+            CopyPicture(targets.Backdrop.Picture, scene);
+        else if (camera.Clear == CameraClear.Color)
         {
-            var c = camera.Target is not null ? Color.Clear : camera.ClearColor;
-            if (usePost)
-                c = c.Linear;
+            var c = usePost ? clear.Linear : clear;
             gl.ClearColor(c.R, c.G, c.B, c.A);
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
@@ -322,7 +326,7 @@ public static partial class RenderPipeline
         }
         if (MeasureStages)
             costs.Opaque.Ms += Lap();
-        DrawQueue(camera, viewProj, usePost);
+        DrawWithBackdrop(camera, viewProj, usePost, use, backdrop, scene, format);
         DrawShadowsAhead(camera, origin);
         if (MeasureStages)
             costs.Shadow.Ms += Lap();

@@ -72,6 +72,47 @@ internal sealed class SkinnedUpload : IDisposable
         pending.Clear();
     }
 
+    /// <summary>The box round the vertices as last posed, relative to the camera they were posed for.</summary>
+    public Bounds Posed { get; private set; }
+
+    /// <summary>
+    /// How far, in metres, the vertex that moved most has gone since the pose kept by <see cref="KeepCastPose"/>; no
+    /// bound when none is kept for the mesh posed now.
+    /// </summary>
+    public float MovedSinceCast { get; private set; } = float.PositiveInfinity;
+
+    // The pose the shadow map was last drawn with, relative to castOrigin, for the mesh version it was posed from.
+    private Vector3[] castPose = [];
+    private Vector3 castOrigin;
+    private Mesh? castMesh;
+    private int castMeshVersion = -1;
+
+    // The camera position this frame's pose is relative to, and its offset from castOrigin.
+    private Vector3 poseOrigin;
+    private Vector3 castShift;
+    private bool castKept;
+
+    /// <summary>Keeps the pose just made as the one the shadow is drawn with, to tell later poses' movement from.</summary>
+    public void KeepCastPose()
+    {
+        var n = count;
+        if (castPose.Length < n)
+            castPose = new Vector3[n];
+        var used = this.used;
+        var total = used?.Length ?? n;
+        for (var k = 0; k < total; k++)
+        {
+            var v = used is null ? k : used[k];
+            castPose[v] = moved[v].Position;
+        }
+        castOrigin = poseOrigin;
+        castMesh = posedMesh;
+        castMeshVersion = posedMesh?.Version ?? -1;
+        MovedSinceCast = 0;
+    }
+
+    private Mesh? posedMesh;
+
     private ReadOnlyMemory<Vector3> positions;
     private ReadOnlyMemory<Vector3> normals;
     private ReadOnlyMemory<Vector4> sourceTangents;
@@ -138,6 +179,10 @@ internal sealed class SkinnedUpload : IDisposable
         source = mesh;
         used = mesh.UsedVertices();
         this.count = n;
+        posedMesh = mesh;
+        poseOrigin = origin;
+        castShift = origin - castOrigin;
+        castKept = castMesh == mesh && castMeshVersion == mesh.Version;
         pending.Add(this);
     }
 
@@ -151,6 +196,11 @@ internal sealed class SkinnedUpload : IDisposable
         var up = Vector3.UnitY;
         var used = this.used;
         var total = used?.Length ?? positions.Length;
+        var kept = castKept ? castPose : null;
+        var shift = castShift;
+        var farthest = 0f;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (var k = 0; k < total; k++)
         {
             var v = used is null ? k : used[k];
@@ -165,6 +215,10 @@ internal sealed class SkinnedUpload : IDisposable
                 m += skin[Math.Min((uint)q.Bone3, (uint)count)] * w.W;
             ref var o = ref moved[v];
             o.Position = Vector3.Transform(positions[v], m);
+            low = Vector3.Min(low, o.Position);
+            high = Vector3.Max(high, o.Position);
+            if (kept is not null)
+                farthest = MathF.Max(farthest, (o.Position + shift - kept[v]).LengthSquared());
             // Normals go by the inverse transpose of the blend, which is its cofactor matrix up to a scale that the
             // fragment stage normalises away; a missing normal reads up, as the mesh's constant does.
             var x = new Vector3(m.M11, m.M12, m.M13);
@@ -183,6 +237,8 @@ internal sealed class SkinnedUpload : IDisposable
                 );
             }
         }
+        Posed = total > 0 ? Bounds.FromMinMax(low, high) : default;
+        MovedSinceCast = kept is null ? float.PositiveInfinity : MathF.Sqrt(farthest);
     }
 
     private unsafe void Send()

@@ -53,15 +53,7 @@ public static partial class DealerScene
         Lighting.AmbientGround = new Color(0.06f, 0.06f, 0.05f);
         Lighting.Reflection = TablePictures.Club;
         Lighting.ReflectionIntensity = 1.2f;
-        var carpet = new SceneObject("Carpet");
-        carpet.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
-        carpet.Add<MeshRenderer>().Material = PropMaterials.Felt(
-            new Color(0.16f, 0.05f, 0.07f),
-            30
-        );
-        carpet.Transform.Position = new Vector3(0, -0.01f, 3);
-        carpet.Transform.LocalScale = new Vector3(16, 0.02f, 18);
-        Spot(
+        var key = Spot(
             "TableLight",
             new Vector3(0, BlackjackTableModel.FeltTop + 3.2f, -0.45f),
             new Vector3(0, 0.86f, -0.5f),
@@ -69,6 +61,7 @@ public static partial class DealerScene
             78,
             true
         );
+        BuildCarpet(key);
         Spot(
             "DealerFill",
             new Vector3(0, 1.9f, -1.3f),
@@ -91,6 +84,76 @@ public static partial class DealerScene
         post.BloomIntensity = 0.45f;
         post.VignetteIntensity = 0.35f;
         post.VignetteSmoothness = 0.7f;
+    }
+
+    /// <summary>
+    /// A dark carpet from z −6 to 12, 16 m wide, laid in two parts: the one under the key light's pool (its cone on the
+    /// floor, with room to spare), where the seated people and the dealer cast their shadows, and the rest round it,
+    /// where no moving shadow falls, which the camera may keep as its backdrop.
+    /// </summary>
+    private static void BuildCarpet(Light key)
+    {
+        var material = PropMaterials.Felt(new Color(0.16f, 0.05f, 0.07f), 30);
+        var at = key.Transform.Position;
+        var reach = at.Y * MathF.Tan(key.SpotAngle * MathF.PI / 360) + 0.6f;
+        float x0 = -8,
+            x1 = 8,
+            z0 = -6,
+            z1 = 12;
+        float px0 = at.X - reach,
+            px1 = at.X + reach,
+            pz0 = at.Z - reach,
+            pz1 = at.Z + reach;
+        Vector4[] pool = [new(px0, pz0, px1, pz1)];
+        Vector4[] hall =
+        [
+            new(x0, z0, x1, pz0),
+            new(x0, pz1, x1, z1),
+            new(x0, pz0, px0, pz1),
+            new(px1, pz0, x1, pz1),
+        ];
+        foreach (
+            var (name, rects) in (ReadOnlySpan<(string, Vector4[])>)
+                [("Carpet (pool)", pool), ("Carpet", hall)]
+        )
+        {
+            var carpet = new SceneObject(name);
+            carpet.Add<MeshHolder>().Mesh = CarpetMesh(name, rects, new Vector4(x0, z0, x1, z1));
+            var r = carpet.Add<MeshRenderer>();
+            r.Material = material;
+            r.Backdrop = true;
+        }
+    }
+
+    /// <summary>
+    /// The top of the carpet over rectangles of the floor (x and z from, x and z to), textured as one sheet over the
+    /// whole of <paramref name="whole"/>, so that the parts meet without a seam.
+    /// </summary>
+    private static Mesh CarpetMesh(string name, Vector4[] rects, Vector4 whole)
+    {
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var size = new Vector2(whole.Z - whole.X, whole.W - whole.Y);
+        foreach (var r in rects)
+        {
+            var first = positions.Count;
+            foreach (
+                var (x, z) in (ReadOnlySpan<(float, float)>)
+                    [(r.X, r.Y), (r.X, r.W), (r.Z, r.W), (r.Z, r.Y)]
+            )
+            {
+                positions.Add(new Vector3(x, 0, z));
+                uvs.Add(new Vector2((x - whole.X) / size.X, (z - whole.Y) / size.Y));
+            }
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var mesh = new Mesh(name) { Positions = [.. positions], Uv = [.. uvs] };
+        mesh.SetIndices([.. indices]);
+        mesh.Normals = [.. positions.Select(_ => Vector3.UnitY)];
+        mesh.RecalculateTangents();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static Light Spot(

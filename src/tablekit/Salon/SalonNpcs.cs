@@ -309,6 +309,10 @@ public sealed class SalonNpcs : Component
         bottle.LocalEuler = new Vector3(12, 0, 0);
         var neck = Part(bucket, new(0, 0.37f, 0.03f), new(0.03f, 0.05f, 0.03f), brass!);
         neck.LocalEuler = new Vector3(12, 0, 0);
+        // Still, and far from the table's key light: the camera may keep them in its backdrop. The flutes, being
+        // see-through, are drawn live over it.
+        foreach (var part in t.Object.GetAllInChildren<MeshRenderer>())
+            part.Backdrop = true;
     }
 
     public static void Materials()

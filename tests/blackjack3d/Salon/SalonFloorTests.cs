@@ -8,7 +8,10 @@ public sealed class SalonFloorTests : EngineTest
     [Fact]
     public void The_carpet_covers_the_whole_hall_but_the_rug_and_the_terrace_and_nothing_twice()
     {
-        var carpet = BlackjackSalonGenerator.CarpetOutline();
+        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(
+            BlackjackSalonGenerator.CarpetOutline()
+        );
+        var carpet = pool.Concat(hall).ToList();
         for (var x = -9.95f; x < 10; x += 0.1f)
         for (var z = -10.45f; z < 12.5f; z += 0.1f)
         {
@@ -19,8 +22,9 @@ public sealed class SalonFloorTests : EngineTest
             if (!hidden)
                 Assert.True(Layers(carpet, p, edges: true) > 0, $"{p} shows no carpet");
         }
-        // Few triangles, so that it is drawn first as a broad surface; all facing up.
-        Assert.InRange(carpet.Count / 3, 1, 64);
+        // Few triangles in each part, so that both are drawn first as broad surfaces; all facing up.
+        Assert.InRange(pool.Count / 3, 1, 64);
+        Assert.InRange(hall.Count / 3, 1, 64);
         for (var i = 0; i < carpet.Count; i += 3)
             Assert.True(Turn(carpet[i], carpet[i + 1], carpet[i + 2]) < 0);
     }
@@ -28,13 +32,32 @@ public sealed class SalonFloorTests : EngineTest
     [Fact]
     public void The_carpet_keeps_the_tiling_of_the_floor_it_replaces()
     {
-        var mesh = BlackjackSalonGenerator.CarpetMesh();
-        for (var i = 0; i < mesh.VertexCount; i++)
+        var (pool, hall) = BlackjackSalonGenerator.CarpetMeshes();
+        foreach (var mesh in (Mesh[])[pool, hall])
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = mesh.Positions[i];
+                Assert.Equal(0, p.Y);
+                Assert.Equal(new Vector2(p.X, p.Z - 1) * 0.5f, mesh.Uv[i]);
+                Assert.Equal(Vector3.UnitY, mesh.Normals[i]);
+            }
+    }
+
+    [Fact]
+    public void The_carpet_in_the_key_lights_pool_is_laid_apart_from_the_rest()
+    {
+        var (pool, hall) = BlackjackSalonGenerator.SplitByPool(
+            BlackjackSalonGenerator.CarpetOutline()
+        );
+        bool Inside(Vector2 p) =>
+            MathF.Abs(p.X) <= BlackjackSalonGenerator.PoolHalfWidth + 1e-4f
+            && p.Y >= BlackjackSalonGenerator.PoolNear - 1e-4f
+            && p.Y <= BlackjackSalonGenerator.PoolFar + 1e-4f;
+        Assert.All(pool, p => Assert.True(Inside(p), $"{p} lies outside the pool"));
+        for (var i = 0; i < hall.Count; i += 3)
         {
-            var p = mesh.Positions[i];
-            Assert.Equal(0, p.Y);
-            Assert.Equal(new Vector2(p.X, p.Z - 1) * 0.5f, mesh.Uv[i]);
-            Assert.Equal(Vector3.UnitY, mesh.Normals[i]);
+            var middle = (hall[i] + hall[i + 1] + hall[i + 2]) / 3;
+            Assert.False(Inside(middle), $"a hall triangle about {middle} lies in the pool");
         }
     }
 

@@ -196,16 +196,19 @@ public sealed class SalonHallTests : EngineTest
     }
 
     [Fact]
-    public void The_hall_draws_each_material_once()
+    public void The_hall_draws_each_material_once_and_once_more_in_the_key_lights_pool()
     {
         SceneObject? salon = null;
         Load(_ => salon = BlackjackSalonGenerator.Build());
-        var materials = salon!
-            .GetAllInChildren<MeshRenderer>()
-            .Select(r => r.Material!.Name)
+        var renderers = salon!.GetAllInChildren<MeshRenderer>();
+        var materials = renderers.Select(r => r.Material!.Name).ToList();
+        // Still pieces are merged by material, so dressing the hall grows meshes, not draws; what stands in the
+        // key light's pool is merged apart.
+        var parts = renderers
+            .Select(r => (r.Material!.Name, r.Object.Name.EndsWith(" (pool)")))
             .ToList();
-        // Still pieces are merged by material, so dressing the hall grows meshes, not draws.
-        Assert.Equal(materials.Distinct().Count(), materials.Count);
+        Assert.Equal(parts.Distinct().Count(), parts.Count);
+        Assert.True(parts.Count(p => p.Item2) <= 6, string.Join(", ", parts));
         Assert.Contains("Salon art", materials);
     }
 }

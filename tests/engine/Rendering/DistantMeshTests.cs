@@ -152,9 +152,11 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             floor.Transform.LocalEuler = new Vector3(90, 0, 0);
             floor.Get<MeshRenderer>()!.Material = new Material("Lit");
         });
-        BallFigure(ball).Transform.Position = new Vector3(0, 0.7f, 0);
+        var figure = BallFigure(ball);
+        // Moving a centimetre a frame, so that each frame draws its shadow.
         for (var i = 0; i < 3; i++)
         {
+            figure.Transform.Position = new Vector3(0.01f * i, 0.7f, 0);
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
         }

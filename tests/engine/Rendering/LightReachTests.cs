@@ -222,4 +222,34 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
             Draw();
         Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
     }
+
+    [Fact]
+    public void A_posed_figure_is_lit_only_by_the_lights_that_reach_its_vertices_not_its_box_round_every_pose()
+    {
+        NewCamera(new Vector3(0, 6, -6), Vector3.Zero);
+        var mesh = PrimitiveMeshes.Cube();
+        var counts = new byte[mesh.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[mesh.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        mesh.SetBoneWeights(counts, weights);
+        var figure = new SceneObject("Figure");
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.Bones = [bone];
+        skinned.Material = new Material("Lit");
+        // Room for a limb stretched out, as a figure's box has.
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(2));
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        // Its cone meets that box, but falls beside the cube.
+        NewLight(LightKind.Spot, new Vector3(2.5f, 3, 0), -Vector3.UnitY, 8);
+        Draw();
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(skinned));
+        // Posed under it, the cube takes it in the same frame.
+        bone.LocalPosition = new Vector3(2.2f, 0, 0);
+        Draw();
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(skinned));
+    }
 }

@@ -109,6 +109,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
 
     public override void Dispose()
     {
+        Quality.FullHigh = false;
         Quality.Level = 1;
         Gpu.Errors.Clear();
         base.Dispose();
@@ -368,17 +369,19 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     {
         var (camera, _, _) = ShadowTable(LightKind.Spot);
         Draw(2);
+        // Nothing moves, so the map drawn first serves every frame after it.
         var before = RenderPipeline.ShadowMapsDrawn;
-        Draw();
-        // One map a frame, drawn ahead.
-        Assert.Equal(1, RenderPipeline.ShadowMapsDrawn - before);
-        // The map read next was drawn with the camera where it was: read from here through its own matrix, the
-        // picture matches the one drawn from a map made here.
+        Draw(3);
+        Assert.Equal(before, RenderPipeline.ShadowMapsDrawn);
+        // Read from here through its own matrix, the map drawn with the camera where it was gives the picture that a
+        // map made here gives.
         camera.Transform.Position += new Vector3(0.7f, 0.2f, -0.4f);
         camera.Transform.LookAt(Vector3.Zero);
         Draw();
         var ahead = (byte[])pixels.Clone();
+        RenderPipeline.ForgetShadowMaps();
         Draw();
+        Assert.True(RenderPipeline.ShadowMapsDrawn > before);
         var differing = 0;
         for (var i = 1; i < ahead.Length; i += 4)
             if (Math.Abs(ahead[i] - pixels[i]) > 8)
@@ -395,12 +398,19 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     )
     {
         var (camera, _, _) = ShadowTable(kind);
+        var figure = SkinnedCube(new Vector3(1.5f, 0.3f, -1), 1);
+        figure.Transform.LocalScale = new Vector3(0.3f);
         var monitor = NewCamera(new Vector3(2, 3, 3), Vector3.Zero, 60);
         monitor.Target = new RenderTexture(96, 64, 1, "Monitor");
         monitor.Depth = -1;
         Draw(2);
         var before = RenderPipeline.ShadowMapsDrawn;
-        Draw(3);
+        // A figure that keeps moving has its shadow drawn again every frame.
+        for (var i = 0; i < 3; i++)
+        {
+            figure.Transform.Position += new Vector3(0, 0, 0.1f);
+            Draw();
+        }
         Assert.Equal(3 * mapsAFrame, RenderPipeline.ShadowMapsDrawn - before);
         // The camera that drew second still sees the shadow, whether it drew the map itself or not.
         var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
@@ -547,16 +557,14 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     public void A_skinned_figure_of_two_materials_casts_its_whole_shadow_in_one_draw()
     {
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
-        var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
+        var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 2);
         Draw(2);
-        var whole = Frame.Last.DrawCalls;
-        var shadow = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
-        figure.Destroy();
-        SkinnedCube(new Vector3(1, 0.5f, 0), 2);
+        var before = RenderPipeline.CasterDraws;
+        figure.Transform.Position += new Vector3(0, 0, 0.05f);
         Draw(2);
-        Assert.Equal(whole + 1, Frame.Last.DrawCalls);
-        Assert.Equal(shadow, AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G);
-        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        Assert.Equal(before + 1, RenderPipeline.CasterDraws);
+        var shadow = AtWorld(camera, new Vector3(1.35f, 0, 0.45f)).G;
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.45f)).G;
         Assert.True(shadow < lit / 2, $"shadow {shadow}, lit {lit}");
     }
 
@@ -589,6 +597,81 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.True(
             differing < width * height / 300,
             $"{differing} pixels differ from their mirror"
+        );
+    }
+
+    [Fact]
+    public void A_figure_that_only_creeps_keeps_its_shadow_until_it_has_moved_a_fraction_of_a_texel()
+    {
+        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
+        var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
+        Draw(3);
+        var before = RenderPipeline.ShadowMapsDrawn;
+        // A tenth of a millimetre a frame, as a seated figure breathes: a centimetre in all.
+        for (var i = 0; i < 100; i++)
+        {
+            figure.Transform.Position += new Vector3(0, 0, 0.0001f);
+            Draw();
+        }
+        var redrawn = RenderPipeline.ShadowMapsDrawn - before;
+        Assert.InRange(redrawn, 1, 25);
+        // The shadow still lies under the figure.
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        Assert.True(AtWorld(camera, new Vector3(1.35f, 0, 0.41f)).G < lit / 2);
+    }
+
+    // Low draws the next frame's map once the picture is sent; high draws it at the start of the frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_moving_off_redraws_its_own_shadow_and_leaves_its_neighbours_whole(
+        bool high
+    )
+    {
+        Quality.FullHigh = high;
+        Assert.Equal(!high, Quality.Settings.ShadowsAhead);
+        var (camera, _, light) = ShadowTable(LightKind.Spot, withBox: false);
+        var still = SkinnedCube(new Vector3(-0.8f, 0.25f, 0), 1);
+        still.Transform.LocalScale = new Vector3(0.5f);
+        // Over it, between it and the light, so that the light sees the one over the other.
+        var mover = SkinnedCube(new Vector3(-0.8f, 1.4f, -0.2f), 1);
+        mover.Transform.LocalScale = new Vector3(0.3f);
+        var far = SkinnedCube(new Vector3(-1.5f, 0.25f, -2.5f), 1);
+        far.Transform.LocalScale = new Vector3(0.5f);
+        Draw(3);
+        // Where the ray from the light through a point meets the floor.
+        var l = light.Transform.Position;
+        Vector3 Under(Vector3 p) => l + (p - l) * (l.Y / (l.Y - p.Y));
+        var lit = AtWorld(camera, new Vector3(1.35f, 0, -1f)).G;
+        Vector3[] stillShadow =
+        [
+            Under(still.Transform.Position),
+            Under(still.Transform.Position + new Vector3(0.15f, 0.1f, 0.15f)),
+            Under(still.Transform.Position + new Vector3(-0.15f, 0.1f, -0.15f)),
+        ];
+        var shaded = stillShadow.Select(p => AtWorld(camera, p).G).ToArray();
+        var farShadow = AtWorld(camera, Under(far.Transform.Position)).G;
+        Assert.All(shaded, g => Assert.True(g < lit / 2, $"shadow {g}, lit {lit}"));
+
+        var draws = RenderPipeline.CasterDraws;
+        for (var i = 1; i <= 8; i++)
+        {
+            mover.Transform.Position += new Vector3(0.25f, 0, 0);
+            Draw();
+        }
+        Draw();
+        // The figure far from it is not drawn again; the one whose shadow it left is, where it left.
+        Assert.InRange(RenderPipeline.CasterDraws - draws, 8, 16);
+        for (var k = 0; k < stillShadow.Length; k++)
+            Assert.InRange(AtWorld(camera, stillShadow[k]).G, shaded[k] - 8, shaded[k] + 8);
+        Assert.InRange(
+            AtWorld(camera, Under(far.Transform.Position)).G,
+            farShadow - 8,
+            farShadow + 8
+        );
+        Assert.True(
+            AtWorld(camera, Under(mover.Transform.Position)).G < lit / 2,
+            "no shadow under the mover"
         );
     }
 

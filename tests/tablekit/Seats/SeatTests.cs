@@ -74,6 +74,36 @@ public sealed class SeatTests : EngineTest
         Assert.True(Vector3.Distance(seatView, camera.Transform.Position) < 1e-4f);
     }
 
+    [Fact]
+    public void A_view_eased_to_a_new_framing_comes_to_rest_there_and_then_holds_still()
+    {
+        BlackjackCameraRig? rig = null;
+        Load(_ =>
+        {
+            var seat = new SceneObject("Seat").Transform;
+            seat.Position = new Vector3(0, 0, -2);
+            rig = BlackjackCameraRig.Create(new SceneObject("Look").Transform, seat);
+        });
+        Step(5);
+        var target = new Vector3(0, 1, 0);
+        rig!.FrameTo(new Vector3(0, 2.6f, -4.6f), target, 50);
+        // Seconds of easing at the frame rate of play.
+        Step(300);
+        var camera = rig.gameplayCamera!.Transform;
+        var (position, rotation, fov) = (
+            camera.Position,
+            camera.Rotation,
+            rig.gameplayCamera.FieldOfView
+        );
+        Step(3);
+
+        Assert.Equal(new Vector3(0, 2.6f, -4.6f), position);
+        Assert.Equal(
+            (position, rotation, fov),
+            (camera.Position, camera.Rotation, rig.gameplayCamera.FieldOfView)
+        );
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         Input.Push(new PointerMoved(from));

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+/// <summary>How a camera's last picture treated its backdrop renderers.</summary>
+public enum BackdropUse
+{
+    /// <summary>Drawn with everything else, as every frame is while the view or the backdrop changes.</summary>
+    Live,
+
+    /// <summary>Drawn first and kept as a picture, once everything it depends on had held still.</summary>
+    Built,
+
+    /// <summary>Not drawn: the picture started from the kept one.</summary>
+    Reused,
+}
+
+/// <summary>
+/// A camera's kept picture of its backdrop: the colour and depth its still backdrop renderers drew over its clear,
+/// and what they were drawn for (the view, the projection, the picture's shape, and a hash of the renderers, their
+/// lights and the ambient light). While all of that stays the same, the camera starts each picture from a copy of it
+/// and draws only the rest; while any of it changes, the camera draws everything, and keeps a new picture only once
+/// the change has held still for <see cref="HoldFor"/> drawings, so that a moving view never pays for one.
+/// </summary>
+internal sealed class KeptBackdrop
+{
+    /// <summary>How many drawings in a row the same backdrop must be asked for before a picture of it is kept.</summary>
+    public const int HoldFor = 2;
+
+    private BackdropState kept;
+    private bool valid;
+    private BackdropState last;
+    private int heldFor;
+
+    public FrameTarget Picture { get; } = new();
+
+    /// <summary>How many pictures have been kept so far, for tests.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>What the camera's last drawing did with its backdrop.</summary>
+    public BackdropUse LastUse { get; private set; }
+
+    /// <summary>
+    /// Decides how this drawing treats the backdrop: reuse the kept picture when it was drawn for this state, keep a
+    /// new one when the state has held for <see cref="HoldFor"/> drawings, else draw everything.
+    /// </summary>
+    public BackdropUse Plan(bool any, in BackdropState state)
+    {
+        if (!any)
+        {
+            heldFor = 0;
+            valid = false;
+            return LastUse = BackdropUse.Live;
+        }
+        if (valid && state == kept)
+            return LastUse = BackdropUse.Reused;
+        heldFor = state == last ? heldFor + 1 : 0;
+        last = state;
+        return LastUse = heldFor >= HoldFor ? BackdropUse.Built : BackdropUse.Live;
+    }
+
+    /// <summary>Records that <see cref="Picture"/> now holds the backdrop for <paramref name="state"/>.</summary>
+    public void Keep(in BackdropState state)
+    {
+        kept = state;
+        valid = true;
+        Builds++;
+    }
+
+    /// <summary>Stops reusing the picture, whose content was lost.</summary>
+    public void Forget() => valid = false;
+
+    public void Delete()
+    {
+        Picture.Delete();
+        valid = false;
+        heldFor = 0;
+    }
+}
+
+/// <summary>
+/// What a kept backdrop was drawn for: the camera's view and projection held exactly, so that a view that moves never
+/// matches by chance, and the picture's shape and everything else that it was drawn with as one hash.
+/// </summary>
+internal readonly record struct BackdropState(
+    Vector3 Origin,
+    Matrix4x4 ViewProj,
+    int Width,
+    int Height,
+    int Hash
+);

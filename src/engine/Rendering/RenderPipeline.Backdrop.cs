@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public static partial class RenderPipeline
+{
+    /// <summary>Which of the camera's batches a draw of its queue sends.</summary>
+    private enum QueuePart
+    {
+        All,
+        Backdrop,
+        Rest,
+    }
+
+    // What this camera's backdrop items were drawn with, gathered as they are collected: a hash of each item, how
+    // many there are, and the chosen lights that reach any of them.
+    private static HashCode backdropHash;
+    private static int backdropItems;
+    private static int backdropLights;
+
+    private static void BeginBackdrop()
+    {
+        backdropHash = new HashCode();
+        backdropItems = 0;
+        backdropLights = 0;
+    }
+
+    /// <summary>
+    /// Whether a renderer's submesh may be kept in the backdrop: marked so, drawn with its material alone (or a
+    /// tint), opaque, out of the shadow's reach and sampling no texture drawn on the GPU.
+    /// </summary>
+    private static bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
+        r.Backdrop && !alone && queue < 3000 && !Shadowed(r, reach) && !SamplesDrawnTexture(m);
+
+    /// <summary>
+    /// Whether the frame's shadow can fall on a renderer: its light is among those that reach it and it reads the
+    /// shadow. A kept picture of it would freeze a moving caster's shadow, so it stays live.
+    /// </summary>
+    private static bool Shadowed(Renderer r, int reach) =>
+        lights.ShadowIndex >= 0 && r.ReceiveShadows && (reach & 1 << lights.ShadowIndex) != 0;
+
+    /// <summary>
+    /// Whether a pass draws opaquely, hiding what it covers and writing its depth: only such a pass gives the same
+    /// pixels whether it is drawn before the others or among them.
+    /// </summary>
+    private static bool Solid(ShaderPass pass, Material m) =>
+        pass.Blend is null
+        && pass.DepthTest
+        && (m.FloatTable.TryGetValue("_ZWrite", out var z) ? z != 0 : pass.DepthWrite);
+
+    /// <summary>Whether one of a material's textures is drawn into on the GPU, where its changes can't be seen.</summary>
+    private static bool SamplesDrawnTexture(Material m)
+    {
+        foreach (var (_, t) in m.TextureTable)
+            if (t is RenderTexture or RenderTarget)
+                return true;
+        return false;
+    }
+
+    /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
+    private static void KeepInBackdrop(in Item it)
+    {
+        backdropItems++;
+        backdropLights |= it.Lights;
+        ref var h = ref backdropHash;
+        h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
+        h.Add(it.Mesh.Id);
+        h.Add(it.Mesh.Version);
+        h.Add(it.SubMesh);
+        h.Add(it.Pass);
+        h.Add(RuntimeHelpers.GetHashCode(it.Material));
+        h.Add(it.Material.Version);
+        foreach (var (_, t) in it.Material.TextureTable)
+            h.Add(t is { IsAlive: true } ? t.Version : -1);
+        h.Add(it.Key);
+        h.Add(it.Lights);
+        h.Add(it.Model);
+        h.Add(it.Tint);
+        h.Add(it.Mirrored);
+        h.Add(it.Layer);
+    }
+
+    /// <summary>
+    /// What the camera's backdrop is drawn for this frame: its view and projection, the picture's shape, and with
+    /// the items' hash the lights that reach them, the ambient light, the reflection, the fog and the tier.
+    /// </summary>
+    private static BackdropState BackdropStateOf(
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        int width,
+        int height,
+        InternalFormat format,
+        int samples,
+        Color clear
+    )
+    {
+        if (backdropItems == 0)
+            return default;
+        var h = backdropHash;
+        h.Add(format);
+        h.Add(samples);
+        h.Add(clear);
+        h.Add(lights.Directional);
+        h.Add(lights.Point);
+        h.Add(lights.Spot);
+        h.Add(lights.ShadowIndex);
+        for (var i = 0; i < VariantLights.Max; i++)
+        {
+            if ((backdropLights & 1 << i) == 0)
+                continue;
+            h.Add(lightPosition[i]);
+            h.Add(lightDirection[i]);
+            h.Add(lightColor[i]);
+            h.Add(lightCone[i]);
+        }
+        h.Add(Lighting.Ambient);
+        h.Add(Lighting.AmbientColor);
+        h.Add(Lighting.AmbientEquator);
+        h.Add(Lighting.AmbientGround);
+        h.Add(Lighting.AmbientIntensity);
+        h.Add(Lighting.Reflection is { IsAlive: true } env ? RuntimeHelpers.GetHashCode(env) : 0);
+        h.Add(Lighting.ReflectionIntensity);
+        h.Add(Lighting.Fog);
+        h.Add(Lighting.FogColor);
+        h.Add(Lighting.FogStart);
+        h.Add(Lighting.FogEnd);
+        h.Add(Quality.Settings);
+        return new BackdropState(origin, viewProj, width, height, h.ToHashCode());
+    }
+
+    /// <summary>
+    /// Decides how the camera treats its backdrop this frame; a kept picture that the driver lost (its target made
+    /// anew) is not reused.
+    /// </summary>
+    private static BackdropUse PlanBackdrop(
+        KeptBackdrop kept,
+        in BackdropState state,
+        InternalFormat format,
+        int samples
+    )
+    {
+        var use = kept.Plan(backdropItems > 0, state);
+        if (
+            use == BackdropUse.Reused
+            && kept.Picture.Fit(state.Width, state.Height, format, samples, depth: true)
+        )
+        {
+            kept.Forget();
+            use = BackdropUse.Live;
+        }
+        return use;
+    }
+
+    /// <summary>
+    /// Draws the camera's queue as its backdrop plan says: everything; the rest over the kept picture, already
+    /// copied in; or the backdrop, kept, then the rest.
+    /// </summary>
+    private static void DrawWithBackdrop(
+        Camera camera,
+        in Matrix4x4 viewProj,
+        bool hdr,
+        BackdropUse use,
+        in BackdropState state,
+        FrameTarget scene,
+        InternalFormat format
+    )
+    {
+        if (use != BackdropUse.Built)
+        {
+            DrawQueue(
+                camera,
+                viewProj,
+                hdr,
+                use == BackdropUse.Reused ? QueuePart.Rest : QueuePart.All
+            );
+            return;
+        }
+        var kept = camera.Targets.Backdrop;
+        DrawQueue(camera, viewProj, hdr, QueuePart.Backdrop);
+        kept.Picture.Fit(state.Width, state.Height, format, scene.Samples, depth: true);
+        CopyPicture(scene, kept.Picture);
+        Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
+        kept.Keep(state);
+        DrawQueue(camera, viewProj, hdr, QueuePart.Rest);
+    }
+
+    /// <summary>Copies a picture's colour and depth whole onto another of its shape, and leaves that one bound.</summary>
+    private static void CopyPicture(FrameTarget from, FrameTarget to) =>
+        Blit(
+            from,
+            to,
+            from.Width,
+            from.Height,
+            ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
+        );
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>Where a ray meets a triangle, for the tests that look for one surface over another.</summary>
+internal static class Rays
+{
+    /// <summary>How far along <paramref name="way"/> from <paramref name="from"/> the ray meets the triangle; none if it misses.</summary>
+    public static float? Hit(Vector3 from, Vector3 way, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var h = Vector3.Cross(way, e2);
+        var det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-12f)
+            return null;
+        var s = from - a;
+        var u = Vector3.Dot(s, h) / det;
+        var q = Vector3.Cross(s, e1);
+        var w = Vector3.Dot(way, q) / det;
+        if (u < 0 || w < 0 || u + w > 1)
+            return null;
+        return Vector3.Dot(e2, q) / det;
+    }
+}

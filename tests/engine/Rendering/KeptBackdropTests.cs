@@ -1,0 +1,312 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>
+/// A camera that holds still keeps a picture of its backdrop and draws only the rest over it; whatever the picture
+/// was drawn with changing makes it be drawn again, and a picture drawn from it is the one drawing everything gives.
+/// </summary>
+public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    public override void Dispose()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = false;
+        Gpu.Errors.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>
+    /// A hall's far wall and a rug before it, lit by a lamp, behind a table under a shadow-casting spot whose pool
+    /// doesn't reach them, with a box on the table that moves.
+    /// </summary>
+    public sealed class Hall
+    {
+        public readonly Camera Camera;
+        public readonly MeshRenderer Wall;
+        public readonly MeshRenderer Rug;
+        public readonly MeshRenderer Table;
+        public readonly MeshRenderer Box;
+        public readonly Light Lamp;
+        public readonly Light Key;
+
+        public Hall()
+        {
+            var eye = new SceneObject("Camera");
+            eye.Transform.Position = new Vector3(0, 2.5f, -5);
+            eye.Transform.LookAt(new Vector3(0, 1, 3));
+            Camera = eye.Add<Camera>();
+            Camera.ClearColor = Color.Black;
+            Lighting.Ambient = AmbientMode.Flat;
+            Lighting.AmbientColor = new Color(0.2f, 0.18f, 0.22f);
+            Lighting.ReflectionIntensity = 0.5f;
+            Wall = Solid(
+                "Wall",
+                new Vector3(0, 2, 6),
+                new Vector3(12, 4, 0.2f),
+                new(0.5f, 0.4f, 0.6f)
+            );
+            Rug = Solid(
+                "Rug",
+                new Vector3(0, 0.01f, 4.5f),
+                new Vector3(6, 0.02f, 2),
+                new(0.6f, 0.2f, 0.2f)
+            );
+            Wall.Backdrop = Rug.Backdrop = true;
+            Table = Solid(
+                "Table",
+                new Vector3(0, 0.4f, 0),
+                new Vector3(3, 0.8f, 2),
+                new(0.2f, 0.6f, 0.3f)
+            );
+            Box = Solid(
+                "Box",
+                new Vector3(0, 1.05f, 0),
+                new Vector3(0.4f, 0.5f, 0.4f),
+                new(0.9f, 0.9f, 0.8f)
+            );
+            Lamp = NewLight("Lamp", LightKind.Point, new Vector3(0, 3, 4.5f), Vector3.UnitZ, 5);
+            Key = NewLight(
+                "Key",
+                LightKind.Spot,
+                new Vector3(0, 3.5f, -0.5f),
+                new Vector3(0, -1, 0.1f),
+                5
+            );
+            Key.SpotAngle = 70;
+            Key.CastsShadows = true;
+        }
+
+        private static MeshRenderer Solid(string name, Vector3 at, Vector3 size, Color color)
+        {
+            var o = Primitives.Cube();
+            o.Name = name;
+            o.Transform.Position = at;
+            o.Transform.LocalScale = size;
+            var material = new Material("Lit");
+            material.SetColor("_BaseColor", color);
+            var r = o.Get<MeshRenderer>()!;
+            r.Material = material;
+            return r;
+        }
+
+        private static Light NewLight(
+            string name,
+            LightKind kind,
+            Vector3 at,
+            Vector3 forward,
+            float range
+        )
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.LookAt(at + forward);
+            var light = o.Add<Light>();
+            light.Type = kind;
+            light.Intensity = 3;
+            light.Range = range;
+            light.Color = new Color(1, 0.85f, 0.7f);
+            return light;
+        }
+    }
+
+    private ScreenPicture Draw(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        // The host reads into one buffer of its own; each picture here is kept to be compared with a later one.
+        var picture = ScreenPicture.Read(screen.Host);
+        return picture with { Pixels = picture.Pixels.ToArray() };
+    }
+
+    /// <summary>What the same frame looks like drawn whole, every renderer live; keeping is switched on again after.</summary>
+    private ScreenPicture DrawnWhole(Hall hall)
+    {
+        hall.Camera.KeepsBackdrop = false;
+        var whole = Draw();
+        Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
+        hall.Camera.KeepsBackdrop = true;
+        return whole;
+    }
+
+    /// <summary>How many pixels of two pictures differ by more than <paramref name="levels"/> in some channel.</summary>
+    private static int Differing(ScreenPicture a, ScreenPicture b, int levels = 2)
+    {
+        var n = 0;
+        for (var i = 0; i < a.Pixels.Length; i += 4)
+        for (var c = 0; c < 3; c++)
+            if (Math.Abs(a.Pixels[i + c] - b.Pixels[i + c]) > levels)
+            {
+                n++;
+                break;
+            }
+        return n;
+    }
+
+    private static KeptBackdrop Kept(Hall hall) => hall.Camera.Targets.Backdrop;
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_still_view_draws_its_backdrop_once_and_then_the_same_picture_from_the_kept_one(
+        int level,
+        bool fullHigh
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        var hall = new Hall();
+        new SceneObject("Post").Add<PostVolume>().BloomIntensity = 0.4f;
+
+        Draw(KeptBackdrop.HoldFor);
+        Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, Kept(hall).Builds);
+        Draw();
+        Assert.Equal(BackdropUse.Built, hall.Camera.LastBackdropUse);
+        var kept = Draw(3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(1, Kept(hall).Builds);
+
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
+    [Fact]
+    public void Frames_drawn_from_the_kept_backdrop_make_no_garbage()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        Draw(KeptBackdrop.HoldFor + 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+    }
+
+    [Fact]
+    public void A_view_that_moves_every_frame_draws_everything_and_keeps_no_picture()
+    {
+        var hall = new Hall();
+        for (var i = 0; i < 8; i++)
+        {
+            hall.Camera.Transform.Position += new Vector3(0.01f, 0, 0);
+            Draw();
+            Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
+        }
+        Assert.Equal(0, Kept(hall).Builds);
+    }
+
+    [Fact]
+    public void What_moves_in_front_of_the_kept_backdrop_draws_live_and_hides_it_by_depth()
+    {
+        var hall = new Hall();
+        Draw(KeptBackdrop.HoldFor + 2);
+        var before = Draw();
+        // The box rises in front of the wall, which the kept picture holds.
+        hall.Box.Transform.Position = new Vector3(0, 2.2f, 2);
+        // Two frames, as the low tier draws a moving caster's shadow a frame late.
+        var moved = Draw(2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Differing(before, moved, 8) > 50, "the box shows in its new place");
+        Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
+    }
+
+    public static TheoryData<string, Action<Hall>> Changes =>
+        new()
+        {
+            { "the view turns", h => h.Camera.Transform.LookAt(new Vector3(0.4f, 1, 3)) },
+            { "the field of view narrows", h => h.Camera.FieldOfView = 45 },
+            {
+                "the tier changes",
+                _ =>
+                {
+                    Quality.Level = 1;
+                    Quality.FullHigh = true;
+                }
+            },
+            { "the wall moves", h => h.Wall.Transform.Position += new Vector3(1.5f, 0.5f, 0) },
+            {
+                "the rug's colour changes",
+                h => h.Rug.Material!.SetColor("_BaseColor", new(0.2f, 0.3f, 0.8f))
+            },
+            {
+                "the wall's mesh changes",
+                h => h.Wall.Get<MeshHolder>()!.Mesh = Primitives.SphereMesh
+            },
+            { "the wall's mesh is rewritten", h => Lift(h.Wall.Get<MeshHolder>()!.Mesh!) },
+            { "the wall is switched off", h => h.Wall.Enabled = false },
+            { "the lamp's colour changes", h => h.Lamp.Color = new Color(0.4f, 0.6f, 1) },
+            { "the lamp's range shrinks", h => h.Lamp.Range = 2.5f },
+            { "the lamp moves", h => h.Lamp.Transform.Position += new Vector3(2, 0, 0) },
+            { "the lamp goes out", h => h.Lamp.Enabled = false },
+            {
+                "the ambient light changes",
+                _ => Lighting.AmbientColor = new Color(0.05f, 0.3f, 0.05f)
+            },
+            { "the reflection brightens", _ => Lighting.ReflectionIntensity = 2 },
+        };
+
+    /// <summary>Raises a mesh's vertices by half a metre in place, so that only its version tells.</summary>
+    private static void Lift(Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] += new Vector3(0, 0.5f, 0);
+        mesh.Positions = positions;
+        mesh.RecalculateBounds();
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Each_change_to_what_the_backdrop_was_drawn_with_draws_it_again(
+        string what,
+        Action<Hall> change
+    )
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        // A mesh of the wall's own, so that rewriting it leaves the other boxes as they are.
+        hall.Wall.Get<MeshHolder>()!.Mesh = PrimitiveMeshes.Cube();
+        var before = Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var builds = Kept(hall).Builds;
+
+        change(hall);
+        Draw();
+        Assert.True(
+            hall.Camera.LastBackdropUse != BackdropUse.Reused,
+            $"{what}: drawn from the stale picture"
+        );
+        var after = Draw(KeptBackdrop.HoldFor + 2);
+
+        Assert.True(Differing(before, after, 8) > 30, $"{what}: the change shows");
+        Assert.True(Kept(hall).Builds > builds, $"{what}: kept again");
+        Assert.Equal(0, Differing(after, DrawnWhole(hall)));
+    }
+
+    [Fact]
+    public void A_backdrop_renderer_under_the_shadows_light_stays_live_so_a_moving_shadow_falls_on_it()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Wall.Backdrop = hall.Rug.Backdrop = false;
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
+        var before = Draw();
+        // The box slides across the table, its shadow with it; the low tier draws the shadow a frame late.
+        hall.Box.Transform.Position = new Vector3(-0.9f, 1.05f, 0.5f);
+        var after = Draw(2);
+        Assert.True(Differing(before, after, 8) > 50, "the box and its shadow move");
+        Assert.Equal(0, Kept(hall).Builds);
+        Assert.Equal(0, Differing(after, DrawnWhole(hall)));
+    }
+}
