@@ -160,6 +160,18 @@ internal sealed class FrameTarget
         return true;
     }
 
+    /// <summary>The colour texture's red, green and blue as floats, rows from the bottom: for tests, as it waits.</summary>
+    public unsafe float[] ReadColor()
+    {
+        var gl = Gpu.Gl;
+        var texels = new float[Width * Height * 3];
+        gl.BindTexture(TextureTarget.Texture2D, ColorTexture);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 4);
+        fixed (float* p = texels)
+            gl.GetTexImage(TextureTarget.Texture2D, 0, PixelFormat.Rgb, PixelType.Float, p);
+        return texels;
+    }
+
     public void Delete()
     {
         if (Framebuffer != 0 && Gpu.Ready && generation == Gpu.Generation)

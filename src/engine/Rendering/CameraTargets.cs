@@ -14,7 +14,7 @@ internal sealed class CameraTargets
     /// <summary>The post-processed picture at the drawn size, before it is filtered up to the window's.</summary>
     public FrameTarget Scaled { get; } = new();
 
-    public FrameTarget[] Bloom { get; } = [new(), new(), new(), new(), new(), new()];
+    public BloomTargets Bloom { get; } = new();
 
     public KeptBackdrop Backdrop { get; } = new();
 
@@ -24,7 +24,6 @@ internal sealed class CameraTargets
         Resolved.Delete();
         Scaled.Delete();
         Backdrop.Delete();
-        foreach (var b in Bloom)
-            b.Delete();
+        Bloom.Delete();
     }
 }

@@ -42,40 +42,6 @@ public static partial class RenderPipeline
             }
             """;
 
-    // Four bilinear taps between texels: a 4 × 4 box, with the threshold on the first step down.
-    private const string DownFragment =
-        Head
-        + """
-            uniform float u_threshold;
-            void main()
-            {
-                vec3 c = texture(u_source, v_uv + u_texel * vec2(-1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(-1.0, 1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, 1.0)).rgb;
-                c *= 0.25;
-                if (u_threshold >= 0.0)
-                {
-                    float bright = max(c.r, max(c.g, c.b));
-                    c *= max(bright - u_threshold, 0.0) / max(bright, 1e-4);
-                }
-                o_color = vec4(c, 1.0);
-            }
-            """;
-
-    private const string UpFragment =
-        Head
-        + """
-            void main()
-            {
-                vec3 c = texture(u_source, v_uv + u_texel * vec2(-0.5, -0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(0.5, -0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(-0.5, 0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(0.5, 0.5)).rgb;
-                o_color = vec4(c * 0.25, 1.0);
-            }
-            """;
-
     // Each step is compiled in only where the settings use it: the software rasteriser runs both sides of every
     // branch, so a switched-off step tested at run time would cost as much as a switched-on one.
     private const string CompositeFragment =
@@ -232,8 +198,6 @@ public static partial class RenderPipeline
             """;
 
     private static GlProgram? copyProgram;
-    private static GlProgram? downProgram;
-    private static GlProgram? upProgram;
     private static GlProgram? smoothProgram;
     private static uint emptyVertexArray;
     private static int postGeneration = -1;
@@ -244,8 +208,7 @@ public static partial class RenderPipeline
             return;
         postGeneration = Gpu.Generation;
         copyProgram = new GlProgram("Copy", FullScreenVertex, CopyFragment);
-        downProgram = new GlProgram("Bloom down", FullScreenVertex, DownFragment);
-        upProgram = new GlProgram("Bloom up", FullScreenVertex, UpFragment);
+        MakeBloomPrograms();
         // Those of an earlier context went with it.
         compositePrograms.Clear();
         smoothProgram = new GlProgram("Edge smoothing", FullScreenVertex, SmoothFragment);
@@ -311,7 +274,7 @@ public static partial class RenderPipeline
     private static void PostProcess(
         FrameTarget source,
         FrameTarget destination,
-        FrameTarget[] bloom,
+        BloomTargets bloom,
         int w,
         int h,
         bool straight,
@@ -321,47 +284,8 @@ public static partial class RenderPipeline
         EnsurePostPrograms();
         FlatState();
         var gl = Gpu.Gl;
-        var q = Quality.Settings;
         var bloomOn = post.BloomIntensity > 0;
-        var levels = 0;
-        if (bloomOn)
-        {
-            levels = Math.Min(q.BloomLevels, bloom.Length);
-            int bw = Math.Max(1, w / q.BloomDivisor),
-                bh = Math.Max(1, h / q.BloomDivisor);
-            for (var i = 0; i < levels; i++)
-            {
-                bloom[i]
-                    .Fit(
-                        Math.Max(1, bw >> i),
-                        Math.Max(1, bh >> i),
-                        InternalFormat.R11fG11fB10f,
-                        1,
-                        depth: false
-                    );
-                if (bloom[i].Width < 4 || bloom[i].Height < 4)
-                {
-                    levels = Math.Max(1, i);
-                    break;
-                }
-            }
-            GlState.Use(downProgram!);
-            for (var i = 0; i < levels; i++)
-            {
-                var from = i == 0 ? source : bloom[i - 1];
-                Bind(bloom[i], bloom[i].Width, bloom[i].Height);
-                downProgram!.Set("u_threshold", i == 0 ? post.BloomThreshold : -1f);
-                FullScreen(downProgram, from.ColorTexture, from.Width, from.Height);
-            }
-            gl.Enable(EnableCap.Blend);
-            gl.BlendFunc(BlendingFactor.One, BlendingFactor.One);
-            for (var i = levels - 1; i > 0; i--)
-            {
-                Bind(bloom[i - 1], bloom[i - 1].Width, bloom[i - 1].Height);
-                FullScreen(upProgram!, bloom[i].ColorTexture, bloom[i].Width, bloom[i].Height);
-            }
-            gl.Disable(EnableCap.Blend);
-        }
+        var glow = bloomOn ? Bloom(source, bloom, w, h) : 0;
         Bind(destination, w, h);
         var steps =
             (smooth ? CompositeSteps.Smooth : 0)
@@ -377,7 +301,7 @@ public static partial class RenderPipeline
         if (bloomOn)
         {
             gl.ActiveTexture(TextureUnit.Texture1);
-            gl.BindTexture(TextureTarget.Texture2D, bloom[0].ColorTexture);
+            gl.BindTexture(TextureTarget.Texture2D, glow);
             p.Set("u_bloom", 1);
             p.Set("u_bloomIntensity", post.BloomIntensity);
         }
