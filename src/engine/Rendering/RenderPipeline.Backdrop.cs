@@ -74,12 +74,7 @@ public static partial class RenderPipeline
         h.Add(it.Material.Version);
         foreach (var (_, t) in it.Material.TextureTable)
             h.Add(t is { IsAlive: true } ? t.Version : -1);
-        h.Add(it.Key);
-        h.Add(it.Lights);
-        h.Add(it.Model);
-        h.Add(it.Tint);
-        h.Add(it.Mirrored);
-        h.Add(it.Layer);
+        h.Add(HashCode.Combine(it.Key, it.Lights, it.Model, it.Tint, it.Mirrored, it.Layer));
     }
 
     /// <summary>
@@ -110,22 +105,24 @@ public static partial class RenderPipeline
         {
             if ((backdropLights & 1 << i) == 0)
                 continue;
-            h.Add(lightPosition[i]);
-            h.Add(lightDirection[i]);
-            h.Add(lightColor[i]);
-            h.Add(lightCone[i]);
+            h.Add(
+                HashCode.Combine(lightPosition[i], lightDirection[i], lightColor[i], lightCone[i])
+            );
         }
-        h.Add(Lighting.Ambient);
-        h.Add(Lighting.AmbientColor);
-        h.Add(Lighting.AmbientEquator);
-        h.Add(Lighting.AmbientGround);
-        h.Add(Lighting.AmbientIntensity);
+        h.Add(
+            HashCode.Combine(
+                Lighting.Ambient,
+                Lighting.AmbientColor,
+                Lighting.AmbientEquator,
+                Lighting.AmbientGround,
+                Lighting.AmbientIntensity
+            )
+        );
         h.Add(Lighting.Reflection is { IsAlive: true } env ? RuntimeHelpers.GetHashCode(env) : 0);
         h.Add(Lighting.ReflectionIntensity);
-        h.Add(Lighting.Fog);
-        h.Add(Lighting.FogColor);
-        h.Add(Lighting.FogStart);
-        h.Add(Lighting.FogEnd);
+        h.Add(
+            HashCode.Combine(Lighting.Fog, Lighting.FogColor, Lighting.FogStart, Lighting.FogEnd)
+        );
         h.Add(Quality.Settings);
         return new BackdropState(origin, viewProj, width, height, h.ToHashCode());
     }

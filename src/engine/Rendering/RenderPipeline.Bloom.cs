@@ -4,21 +4,31 @@ namespace Brelvin.Engine;
 
 public static partial class RenderPipeline
 {
+    // The mean of four bilinear taps, each d texels from the middle both ways: at 1, a 4 × 4 box of the source; at
+    // 0.5, its 2 × 2 box filtered up.
+    private const string FourTaps = """
+        vec3 four_taps(float d)
+        {
+            return 0.25 * (texture(u_source, v_uv + u_texel * vec2(-d, -d)).rgb
+                + texture(u_source, v_uv + u_texel * vec2(d, -d)).rgb
+                + texture(u_source, v_uv + u_texel * vec2(-d, d)).rgb
+                + texture(u_source, v_uv + u_texel * vec2(d, d)).rgb);
+        }
+
+        """;
+
     // Four bilinear taps between texels: a 4 × 4 box of the picture, kept where it is brighter than the threshold.
     // Where any texel differs from the frame before, the draw command of the levels below is made to draw.
     private const string BrightFragment =
         Head
+        + FourTaps
         + """
             uniform float u_threshold;
             uniform sampler2D u_last;
             layout(std430, binding = 0) buffer Levels { uint u_levelVertices; };
             void main()
             {
-                vec3 c = texture(u_source, v_uv + u_texel * vec2(-1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(-1.0, 1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, 1.0)).rgb;
-                c *= 0.25;
+                vec3 c = four_taps(1.0);
                 if (u_threshold >= 0.0)
                 {
                     float bright = max(c.r, max(c.g, c.b));
@@ -32,14 +42,11 @@ public static partial class RenderPipeline
 
     private const string DownFragment =
         Head
+        + FourTaps
         + """
             void main()
             {
-                vec3 c = texture(u_source, v_uv + u_texel * vec2(-1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, -1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(-1.0, 1.0)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(1.0, 1.0)).rgb;
-                o_color = vec4(c * 0.25, 1.0);
+                o_color = vec4(four_taps(1.0), 1.0);
             }
             """;
 
@@ -47,17 +54,14 @@ public static partial class RenderPipeline
     // parts read from u_base into the glow.
     private const string UpFragment =
         Head
+        + FourTaps
         + """
             #ifdef ONTO
             uniform sampler2D u_base;
             #endif
             void main()
             {
-                vec3 c = texture(u_source, v_uv + u_texel * vec2(-0.5, -0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(0.5, -0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(-0.5, 0.5)).rgb
-                    + texture(u_source, v_uv + u_texel * vec2(0.5, 0.5)).rgb;
-                c *= 0.25;
+                vec3 c = four_taps(0.5);
             #ifdef ONTO
                 c += texelFetch(u_base, ivec2(gl_FragCoord.xy), 0).rgb;
             #endif

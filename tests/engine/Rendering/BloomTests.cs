@@ -3,15 +3,8 @@ using System.Numerics;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>The glow round bright parts of the picture, and when it is drawn again.</summary>
-public sealed class BloomTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class BloomTests(DrawingHost screen) : DrawingTest
 {
-    public override void Dispose()
-    {
-        Quality.Level = 1;
-        Gpu.Errors.Clear();
-        base.Dispose();
-    }
-
     private static Camera Scene(out SceneObject lamp)
     {
         Quality.Level = 0;

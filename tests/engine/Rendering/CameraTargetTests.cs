@@ -3,16 +3,8 @@ using System.Numerics;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>Each camera draws through offscreen pictures of its own.</summary>
-public sealed class CameraTargetTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class CameraTargetTests(DrawingHost screen) : DrawingTest
 {
-    public override void Dispose()
-    {
-        Quality.Level = 1;
-        Quality.FullHigh = false;
-        Gpu.Errors.Clear();
-        base.Dispose();
-    }
-
     private static Camera NewCamera(Vector3 position, Vector3 target, RenderTexture? into = null)
     {
         var o = new SceneObject("Camera");

@@ -6,16 +6,8 @@ namespace Brelvin.Engine.Tests;
 /// A camera that holds still keeps a picture of its backdrop and draws only the rest over it; whatever the picture
 /// was drawn with changing makes it be drawn again, and a picture drawn from it is the one drawing everything gives.
 /// </summary>
-public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
 {
-    public override void Dispose()
-    {
-        Quality.Level = 1;
-        Quality.FullHigh = false;
-        Gpu.Errors.Clear();
-        base.Dispose();
-    }
-
     /// <summary>
     /// A hall's far wall and a rug before it, lit by a lamp, behind a table under a shadow-casting spot whose pool
     /// doesn't reach them, with a box on the table that moves.
@@ -40,31 +32,11 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
             Lighting.Ambient = AmbientMode.Flat;
             Lighting.AmbientColor = new Color(0.2f, 0.18f, 0.22f);
             Lighting.ReflectionIntensity = 0.5f;
-            Wall = Solid(
-                "Wall",
-                new Vector3(0, 2, 6),
-                new Vector3(12, 4, 0.2f),
-                new(0.5f, 0.4f, 0.6f)
-            );
-            Rug = Solid(
-                "Rug",
-                new Vector3(0, 0.01f, 4.5f),
-                new Vector3(6, 0.02f, 2),
-                new(0.6f, 0.2f, 0.2f)
-            );
+            Wall = Solid("Wall", new(0, 2, 6), new(12, 4, 0.2f), new(0.5f, 0.4f, 0.6f));
+            Rug = Solid("Rug", new(0, 0.01f, 4.5f), new(6, 0.02f, 2), new(0.6f, 0.2f, 0.2f));
             Wall.Backdrop = Rug.Backdrop = true;
-            Table = Solid(
-                "Table",
-                new Vector3(0, 0.4f, 0),
-                new Vector3(3, 0.8f, 2),
-                new(0.2f, 0.6f, 0.3f)
-            );
-            Box = Solid(
-                "Box",
-                new Vector3(0, 1.05f, 0),
-                new Vector3(0.4f, 0.5f, 0.4f),
-                new(0.9f, 0.9f, 0.8f)
-            );
+            Table = Solid("Table", new(0, 0.4f, 0), new(3, 0.8f, 2), new(0.2f, 0.6f, 0.3f));
+            Box = Solid("Box", new(0, 1.05f, 0), new(0.4f, 0.5f, 0.4f), new(0.9f, 0.9f, 0.8f));
             Lamp = NewLight("Lamp", LightKind.Point, new Vector3(0, 3, 4.5f), Vector3.UnitZ, 5);
             Key = NewLight(
                 "Key",
@@ -98,12 +70,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : EngineTest, IClassFi
             float range
         )
         {
-            var o = new SceneObject(name);
-            o.Transform.Position = at;
-            o.Transform.LookAt(at + forward);
-            var light = o.Add<Light>();
-            light.Type = kind;
-            light.Intensity = 3;
+            var light = AddLight(kind, at, forward, 3, name);
             light.Range = range;
             light.Color = new Color(1, 0.85f, 0.7f);
             return light;

@@ -3,16 +3,9 @@ using System.Numerics;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>Each renderer is drawn with only the lights that reach it, and a shared call with all its copies' lights.</summary>
-public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class LightReachTests(DrawingHost screen) : DrawingTest
 {
     private ScreenPicture picture;
-
-    public override void Dispose()
-    {
-        Quality.Level = 1;
-        Gpu.Errors.Clear();
-        base.Dispose();
-    }
 
     private static Camera NewCamera(Vector3 position, Vector3 target)
     {
@@ -29,12 +22,7 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
 
     private static Light NewLight(LightKind kind, Vector3 at, Vector3 forward, float range)
     {
-        var o = new SceneObject("Light");
-        o.Transform.Position = at;
-        o.Transform.LookAt(at + forward);
-        var light = o.Add<Light>();
-        light.Type = kind;
-        light.Intensity = 4;
+        var light = AddLight(kind, at, forward, 4);
         light.Range = range;
         light.SpotAngle = 40;
         return light;
@@ -228,11 +216,7 @@ public sealed class LightReachTests(DrawingHost screen) : EngineTest, IClassFixt
     {
         NewCamera(new Vector3(0, 6, -6), Vector3.Zero);
         var mesh = PrimitiveMeshes.Cube();
-        var counts = new byte[mesh.VertexCount];
-        Array.Fill(counts, (byte)1);
-        var weights = new BoneWeight[mesh.VertexCount];
-        Array.Fill(weights, new BoneWeight(0, 1));
-        mesh.SetBoneWeights(counts, weights);
+        SkinToOneBone(mesh);
         var figure = new SceneObject("Figure");
         var bone = new SceneObject("Bone", figure.Transform).Transform;
         mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>What the 3D renderer really puts on the screen, read back from a hidden window.</summary>
-public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class RenderingTests(DrawingHost screen) : DrawingTest
 {
     private byte[] pixels = [];
     private int width;
@@ -38,17 +38,6 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         return quad;
     }
 
-    private static Light NewLight(LightKind type, Vector3 at, Vector3 forward, float intensity = 1)
-    {
-        var o = new SceneObject("Light");
-        o.Transform.Position = at;
-        o.Transform.LookAt(at + forward);
-        var light = o.Add<Light>();
-        light.Type = type;
-        light.Intensity = intensity;
-        return light;
-    }
-
     /// <summary>
     /// A green cloth seen from above at a slant, a box on it (unless left out) and a light that casts its shadow from
     /// behind it: a spot of 90° or a directional light of intensity 1, from the same place.
@@ -68,7 +57,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
             box = Primitives.Cube();
             box.Transform.Position = new Vector3(-1, 0.5f, 0);
         }
-        var light = NewLight(
+        var light = AddLight(
             kind,
             new Vector3(0, 4, -1),
             new Vector3(0, -4, 1),
@@ -107,21 +96,13 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
 
     private static int Srgb(float linear) => (int)MathF.Round(Color.ToSrgb(linear) * 255);
 
-    public override void Dispose()
-    {
-        Quality.FullHigh = false;
-        Quality.Level = 1;
-        Gpu.Errors.Clear();
-        base.Dispose();
-    }
-
     [Fact]
     public void A_directional_light_of_intensity_one_lights_a_surface_facing_it_to_its_albedo()
     {
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
         Quad(Vector3.Zero, 4, new Color(0.5f, 0.5f, 0.5f));
-        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
         Draw();
         var (r, g, b) = At(width / 2, height / 2);
         Assert.InRange(r, 120, 132);
@@ -175,7 +156,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -6), Vector3.Zero);
         Quad(Vector3.Zero, 6, Color.White);
-        NewLight(LightKind.Point, new Vector3(0, 0, -distance), Vector3.UnitZ, intensity).Range =
+        AddLight(LightKind.Point, new Vector3(0, 0, -distance), Vector3.UnitZ, intensity).Range =
             range;
         Draw();
         var (r, _, _) = AtWorld(camera, Vector3.Zero);
@@ -189,7 +170,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -4), Vector3.Zero, 60);
         Quad(Vector3.Zero, 6, Color.White);
-        var spot = NewLight(LightKind.Spot, new Vector3(0, 0, -2), Vector3.UnitZ, 4);
+        var spot = AddLight(LightKind.Spot, new Vector3(0, 0, -2), Vector3.UnitZ, 4);
         spot.SpotAngle = 40;
         spot.InnerSpotAngle = 20;
         spot.Range = 50;
@@ -220,7 +201,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         m.SetInt("_ZWrite", 0);
         m.RenderQueue = 3000;
         Quad(new Vector3(0.6f, -0.9f, 0.5f), 1, Color.White);
-        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
         Draw();
         var reflected = AtWorld(camera, new Vector3(-0.6f, 0, 0)).R;
         var seeThrough = AtWorld(camera, new Vector3(0.6f, 0, 0)).R;
@@ -249,7 +230,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         card.Transform.LocalEuler = new Vector3(90, 0, 0);
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(-1, 0.5f, 0);
-        var sun = NewLight(
+        var sun = AddLight(
             LightKind.Directional,
             new Vector3(0, 5, 0),
             new Vector3(0.3f, -1, -0.5f)
@@ -286,7 +267,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         // Upright, its front towards the camera; the light comes from behind it.
         var pane = Quad(new Vector3(0, 0.5f, 0), 1, Color.White);
         pane.Get<MeshRenderer>()!.Material!.SetFloat("_Cull", cull);
-        var sun = NewLight(LightKind.Directional, new Vector3(0, 5, 5), new Vector3(0, -1, -1));
+        var sun = AddLight(LightKind.Directional, new Vector3(0, 5, 5), new Vector3(0, -1, -1));
         sun.CastsShadows = true;
         Draw();
         // Along the light from this spot on the felt, the ray meets the pane 0.35 m up.
@@ -302,7 +283,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Quality.FullHigh = true;
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
-        NewLight(LightKind.Directional, new Vector3(0, 0, -5), new Vector3(0.3f, -0.3f, 1));
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), new Vector3(0.3f, -0.3f, 1));
         var ball = new SceneObject("Ball");
         var dense = PrimitiveMeshes.Sphere(100, 75);
         ball.Add<MeshHolder>().Mesh = dense;
@@ -437,7 +418,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         var wire = Primitives.Cube();
         wire.Transform.Position = new Vector3(0, 0.3f, 0);
         wire.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1.2f);
-        var light = NewLight(
+        var light = AddLight(
             kind,
             new Vector3(-8, 8, 0),
             new Vector3(1, -1, 0),
@@ -473,7 +454,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         var roof = Primitives.Cube();
         roof.Transform.Position = new Vector3(0, 6, -3);
         roof.Transform.LocalScale = new Vector3(1, 0.2f, 1);
-        var sun = NewLight(LightKind.Directional, new Vector3(0, 6, -3), new Vector3(0, -1, 0.5f));
+        var sun = AddLight(LightKind.Directional, new Vector3(0, 6, -3), new Vector3(0, -1, 0.5f));
         sun.CastsShadows = true;
         Draw(2);
         Assert.False(
@@ -529,11 +510,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     private static SceneObject SkinnedCube(Vector3 at, int subMeshes)
     {
         var mesh = PrimitiveMeshes.Cube();
-        var counts = new byte[mesh.VertexCount];
-        Array.Fill(counts, (byte)1);
-        var weights = new BoneWeight[mesh.VertexCount];
-        Array.Fill(weights, new BoneWeight(0, 1));
-        mesh.SetBoneWeights(counts, weights);
+        SkinToOneBone(mesh);
         var triangles = mesh.GetIndices(0).ToArray();
         var each = triangles.Length / 3 / subMeshes * 3;
         for (var s = 0; s < subMeshes; s++)
@@ -737,7 +714,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
     {
         Dark();
         NewCamera(new Vector3(0, 6, -6), Vector3.Zero, 60);
-        NewLight(LightKind.Directional, new Vector3(0, 5, 0), new Vector3(0, -1, 0.5f));
+        AddLight(LightKind.Directional, new Vector3(0, 5, 0), new Vector3(0, -1, 0.5f));
         var chip = new Material("Lit");
         var mesh = Primitives.CylinderMesh;
         for (var i = 0; i < 1200; i++)
@@ -913,7 +890,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Dark();
         var camera = NewCamera(new Vector3(0, 0, -3), Vector3.Zero);
         Quad(Vector3.Zero, 4, new Color(0.5f, 0.5f, 0.5f));
-        NewLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ).CastsShadows = true;
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ).CastsShadows = true;
         Draw();
         var high = At(width / 2, height / 2);
         Quality.Level = 0;
@@ -932,7 +909,7 @@ public sealed class RenderingTests(DrawingHost screen) : EngineTest, IClassFixtu
         Dark();
         var at = new Vector3(400, -600, 400);
         NewCamera(at + new Vector3(0, 1, -4), at + new Vector3(0, 1, 0));
-        NewLight(LightKind.Directional, at, new Vector3(0.3f, -0.5f, 1));
+        AddLight(LightKind.Directional, at, new Vector3(0.3f, -0.5f, 1));
         var mesh = PrimitiveMeshes.Sphere(16, 12);
         var positions = mesh.Positions;
         var lift = new Vector3[positions.Length];

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>
+/// A test that draws on the hidden window: it leaves the quality level as a new player's and forgets the drawing
+/// errors it caught, and it has the scene pieces the drawing tests share.
+/// </summary>
+public abstract class DrawingTest : EngineTest, IClassFixture<DrawingHost>
+{
+    public override void Dispose()
+    {
+        Quality.FullHigh = false;
+        Quality.Level = 1;
+        Gpu.Errors.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>A light at <paramref name="at"/> shining along <paramref name="forward"/>.</summary>
+    protected static Light AddLight(
+        LightKind kind,
+        Vector3 at,
+        Vector3 forward,
+        float intensity = 1,
+        string name = "Light"
+    )
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LookAt(at + forward);
+        var light = o.Add<Light>();
+        light.Type = kind;
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>Gives every vertex of <paramref name="mesh"/> to bone 0, whole.</summary>
+    protected static void SkinToOneBone(Mesh mesh)
+    {
+        var counts = new byte[mesh.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[mesh.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        mesh.SetBoneWeights(counts, weights);
+    }
+}
