@@ -18,7 +18,8 @@ public static partial class Wardrobe
             var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
             return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
         }
-        float[] across = [0.72f, 0.42f, 0.12f, -0.18f, -0.48f];
+        // Narrow locks, many of them, so the hair over the top reads as combed strands rather than a few flaps.
+        float[] across = [0.75f, 0.53f, 0.31f, 0.09f, -0.13f, -0.35f, -0.56f];
         for (var i = 0; i < across.Length; i++)
         {
             var from = OnTop(across[i] * s.Z);
@@ -29,13 +30,13 @@ public static partial class Wardrobe
                     s.Y * (0.28f - 0.05f * (i % 2)),
                     from.Z - c.Z - 0.025f
                 );
-            yield return new Lock(from, to, 0.032f, 0.0065f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
         }
-        foreach (var z in new[] { 0.6f, 0.15f, -0.3f })
+        foreach (var z in new[] { 0.62f, 0.3f, -0.02f, -0.34f })
         {
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
-            yield return new Lock(from, to, 0.03f, 0.006f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.022f, 0.007f, Arch(c, from, to), lift);
         }
     }
 
@@ -56,7 +57,8 @@ public static partial class Wardrobe
             var k = 1 - x * x / (s.X * s.X) - y * y / (s.Y * s.Y);
             return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
         }
-        float[] across = [-0.8f, -0.5f, -0.2f, 0.1f, 0.4f, 0.7f];
+        // Narrow, rounded locks close together: a short cut reads as brushed hair, not as a few flaps.
+        float[] across = [-0.85f, -0.64f, -0.43f, -0.22f, -0.01f, 0.2f, 0.41f, 0.62f, 0.83f];
         for (var i = 0; i < across.Length; i++)
         {
             var x = across[i] * s.X * brush.Spread;
@@ -67,18 +69,24 @@ public static partial class Wardrobe
             var brow = On(x, h.EyeY + style.Hairline + 0.012f - rim * 0.02f, 1);
             brow.Z -= rim * 0.015f;
             // Neighbours end a little apart, so the ends don't read as one cut edge.
-            var stagger = 0.012f * (i % 2);
+            var stagger = 0.008f * (i % 2) + 0.005f * (i % 3);
             var (from, to) = brush.Back
                 ? (brow, On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1))
                 : (
                     On(x * 0.8f, s.Y * 0.78f, -0.35f),
-                    brow + new Vector3(away * 0.012f, brush.FringeRise + stagger * 0.5f, -0.004f)
+                    // Ending just inside the cap's rim, so the tips go into the hair and the rim stays one line.
+                    brow
+                        + new Vector3(
+                            away * 0.012f,
+                            brush.FringeRise + 0.01f + stagger * 0.5f,
+                            -0.006f
+                        )
                 );
             yield return new Lock(
                 from,
                 to,
-                brush.Width,
-                brush.Thickness,
+                brush.Width * 0.62f,
+                brush.Thickness * 1.3f,
                 Arch(c, from, to),
                 brush.Lift
             );
@@ -90,9 +98,9 @@ public static partial class Wardrobe
     {
         var h = new HeadShape(a);
         var c = a.SkullCentre;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var x = -side * (0.03f - i * 0.025f);
+            var x = -side * (0.03f - i * 0.019f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
             var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.05f, a.Skull.Z * 0.85f);
             yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
@@ -108,7 +116,8 @@ public static partial class Wardrobe
         float inward = 0,
         float wave = 0,
         int side = 0,
-        bool fringe = false
+        bool fringe = false,
+        int shoulders = 0
     )
     {
         var c = a.SkullCentre;
@@ -143,15 +152,27 @@ public static partial class Wardrobe
             var sag =
                 new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
+            // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
+            // shoulders and lie on the chest, clear of the collar and of the thickest top.
+            var j = Math.Min(i, n - 1 - i);
+            if (j < shoulders && (side == 0 || dir.X * side > 0))
+            {
+                var sx = MathF.Sign(dir.X);
+                var y = reach + 0.05f + 0.02f * j;
+                to = new Vector3(sx * (0.105f - 0.03f * j), y, ChestFront(a, y) + 0.03f);
+                sag = Vector3.Normalize(new Vector3(sx * 0.3f, 0, 1)) * 0.022f;
+            }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
             to.Y += 0.012f * ((i * 7) % 3);
+            // Those over the shoulders are narrower, so they fall as locks rather than a band across the chest.
+            var narrow = j < shoulders && (side == 0 || dir.X * side > 0) ? 0.65f : 1;
             yield return new Lock(
                 from,
                 to,
-                0.035f + 0.01f * full,
-                0.012f + 0.005f * full,
+                (0.03f + 0.008f * full) * narrow,
+                0.013f + 0.005f * full,
                 sag,
                 0.012f + 0.004f * full
             );
@@ -169,6 +190,19 @@ public static partial class Wardrobe
                     0.011f
                 );
             }
+    }
+
+    /// <summary>How far forward the front of the torso lies at height <paramref name="y"/>.</summary>
+    private static float ChestFront(Anatomy a, float y)
+    {
+        var t = a.Torso;
+        for (var i = 1; i < t.Length; i++)
+            if (y <= t[i].Y)
+            {
+                var k = Math.Clamp((y - t[i - 1].Y) / (t[i].Y - t[i - 1].Y), 0, 1);
+                return t[i - 1].Z + t[i - 1].D + (t[i].Z + t[i].D - t[i - 1].Z - t[i - 1].D) * k;
+            }
+        return t[^1].Z + t[^1].D;
     }
 
     private static IEnumerable<Lock> Bun(Anatomy a, Vector3 offset, float radius)

@@ -74,7 +74,7 @@ public static partial class Wardrobe
         }
         b.Skull(
             l,
-            Lathe.Rings(0.32f, 1, b.Segments <= KavuContent.LowDetail ? 7 : b.Segments / 2),
+            CapRings(b.Segments <= KavuContent.LowDetail ? 7 : 11),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
             Warp
@@ -84,6 +84,26 @@ public static partial class Wardrobe
             all = all.Concat(Brushed(a, style, brush));
         foreach (var k in all)
             LockTube(l, b, k, style.Shape);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> + 1 rings of the cap from below the ears to the crown, spaced more evenly round the
+    /// skull's curve than up its height: evenly spaced heights would leave the last ring far from the crown and the
+    /// top of the head a flat facet in its outline. A share of the even heights stays, for the rim round the ears.
+    /// </summary>
+    private static LatheRing[] CapRings(int count)
+    {
+        const float From = 0.32f;
+        var start = MathF.Asin(2 * From - 1);
+        var rings = new LatheRing[count + 1];
+        for (var i = 0; i <= count; i++)
+        {
+            var u = i / (float)count;
+            var round = (1 + MathF.Sin(start + (MathF.PI / 2 - start) * u)) / 2;
+            var even = From + (1 - From) * u;
+            rings[i] = new LatheRing(i == count ? 1 : even + (round - even) * 0.6f);
+        }
+        return rings;
     }
 
     // Raises the top of the head into a quiff towards the front.

@@ -15,7 +15,7 @@ public static partial class Wardrobe
             Parting: -0.55f,
             Sides: 0.4f,
             Temples: 1,
-            Brushed: new(Back: false, 0.026f, 0.0055f, 0.009f, FringeRise: 0.004f)
+            Brushed: new(Back: false, 0.028f, 0.0045f, 0.0065f, FringeRise: 0.002f)
         ),
         new(
             "hair_m_1",
@@ -23,7 +23,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.6f,
-            a => Fringe(a, 1, 0.035f).Concat(Combed(a, -0.8f, 0.011f)),
+            a => Fringe(a, 1, 0.026f).Concat(Combed(a, -0.8f, 0.011f)),
             Parting: -0.8f,
             Sides: 0.45f
         ),
@@ -38,7 +38,7 @@ public static partial class Wardrobe
             Parting: -0.7f,
             Sides: 0.6f,
             Temples: 1,
-            Brushed: new(Back: true, 0.032f, 0.007f, 0.012f)
+            Brushed: new(Back: true, 0.034f, 0.006f, 0.0105f)
         ),
         new(
             "hair_m_3",
@@ -52,7 +52,7 @@ public static partial class Wardrobe
             Sides: 0.3f,
             Temples: 1,
             // The faded sides lie flat: the locks keep to the top.
-            Brushed: new(Back: true, 0.034f, 0.008f, 0.011f, Spread: 0.6f)
+            Brushed: new(Back: true, 0.036f, 0.007f, 0.0095f, Spread: 0.6f)
         ),
         new(
             "hair_m_4",
@@ -60,7 +60,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.6f,
-            a => Fringe(a, -1, 0.035f).Concat(Combed(a, 0.8f, 0.011f)),
+            a => Fringe(a, -1, 0.026f).Concat(Combed(a, 0.8f, 0.011f)),
             Parting: 0.8f,
             Sides: 0.45f
         ),
@@ -91,7 +91,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.3f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f),
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2),
             Parting: 0
         ),
         new(
@@ -112,7 +112,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.5f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1),
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2),
             Parting: -0.8f
         ),
         new("hair_f_4", "Female", 0.01f, 0.055f, 0.9f, Ponytail),
