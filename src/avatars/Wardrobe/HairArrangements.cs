@@ -82,13 +82,15 @@ public static partial class Wardrobe
                             -0.006f
                         )
                 );
+            // The outer columns lie flatter, down to the short sides, where a full lock would stand out as a wing.
+            var flat = 1 - 0.45f * rim * rim;
             yield return new Lock(
                 from,
                 to,
                 brush.Width * 0.62f,
-                brush.Thickness * 1.3f,
+                brush.Thickness * 1.3f * flat,
                 Arch(c, from, to),
-                brush.Lift
+                brush.Lift * flat
             );
         }
     }

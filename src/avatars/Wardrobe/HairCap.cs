@@ -32,6 +32,11 @@ public static partial class Wardrobe
                 -a.Skull.Y
                 * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
             var line = low + (front - low) * rise - side * 0.015f * forward;
+            // It is cut round the ears, so they show as ears instead of pressing through the hair.
+            var ear = h.EyeY + 0.026f;
+            var round = style.Temples * MathF.Exp(-MathF.Pow((n.Z + 0.06f) / 0.2f, 2)) * side;
+            if (line < ear)
+                line += (ear - line) * round;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             if (q.Y < line)

@@ -66,14 +66,14 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A lock's half width and half thickness at <paramref name="t"/> of the way from its root: full near the root,
-    /// then thinning, most over the last quarter, so that no lock ends in a cut slab. A long lock comes to a soft
-    /// point; a short one lying on the head ends rounded, as a brushed cut does, where points would read as spikes.
+    /// then thinning, most over the last quarter, so that no lock ends in a cut slab. A long lock thins to a soft end;
+    /// a short one lying on the head ends rounded, as a brushed cut does, where points would read as spikes.
     /// </summary>
     private static Vector2 LockSection(Lock k, float t, float length)
     {
         var root = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(1 - 2 * MathF.Min(t, 0.5f), 10)));
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
-        var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.15f;
+        var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f;
         var w = k.Width * (1 - 0.35f * t * t) * (point + (1 - point) * tip);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         return new Vector2(w, d) * root;
