@@ -16,11 +16,13 @@ public static partial class Wardrobe
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
             );
+        // The armholes are cut wider than the chest's windows, so the chest's skin stays under a vest: without
+        // it the ring between the armhole's edge and the shoulder would open onto the inside of the shell.
         foreach (var (recipe, race, grow, color) in Vests)
             yield return Top(
                 recipe,
                 race,
-                Torso,
+                BodyRegion.Belly,
                 (l, b) => Vest(l, b, grow),
                 (a, p) => VestPaint(a, p, color)
             );
