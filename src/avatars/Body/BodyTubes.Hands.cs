@@ -37,11 +37,21 @@ public sealed partial class BodyTubes
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var k = a.Palm / PalmLength;
         Vector3 Warp(Vector3 p) => PalmRelief(side, p);
-        // One in the wrist's bend, one over the ball of the thumb, and one just before the knuckles and one on
-        // them, so that their heads stand out on the back of the hand.
+        // One in the wrist's bend, one over the ball of the thumb, one just before the knuckles and one on them,
+        // so that their heads stand out on the back of the hand, and two more round the end between the fingers.
         LatheRing[] rings =
             detail <= KavuContent.LowDetail
-                ? [new(0), new(0.12f), new(0.3f), new(k - 0.07f), new(k), new(0.93f), new(1)]
+                ?
+                [
+                    new(0),
+                    new(0.12f),
+                    new(0.3f),
+                    new(k - 0.07f),
+                    new(k),
+                    new(0.93f),
+                    new(0.975f),
+                    new(1),
+                ]
                 :
                 [
                     new(0),
@@ -51,6 +61,7 @@ public sealed partial class BodyTubes
                     new(k - 0.07f),
                     new(k),
                     new(0.93f),
+                    new(0.975f),
                     new(1),
                 ];
         return l.Tube(
@@ -91,10 +102,12 @@ public sealed partial class BodyTubes
         var z = Vector3.Dot(rel, palm);
         if (r.X > 1e-4f && r.Y > 1e-4f)
         {
-            // A superellipse through the same points at the axes, fuller between them.
+            // A superellipse through the same points at the axes, fuller between them: the palm side flat, the
+            // back arched over the bones of the hand.
             var cx = MathF.Abs(x / r.X);
             var cz = MathF.Abs(z / r.Y);
-            var k = MathF.Pow(MathF.Pow(cx, 2.8f) + MathF.Pow(cz, 2.8f), -1 / 2.8f);
+            var e = z > 0 ? 2.8f : 2.3f;
+            var k = MathF.Pow(MathF.Pow(cx, e) + MathF.Pow(cz, e), -1 / e);
             var hypot = MathF.Sqrt(cx * cx + cz * cz);
             var square = float.IsFinite(k) ? k * hypot : 1;
             var thumbSide = 1 + 0.14f * Math.Clamp(x / r.X, -1, 1);
@@ -120,7 +133,7 @@ public sealed partial class BodyTubes
                 var k = a.KnuckleAt(side, f) - wrist;
                 var ka = Vector3.Dot(k, d);
                 var kx = Vector3.Dot(k, across);
-                lift += 0.0034f * Mound(ka, kx, 0.0075f);
+                lift += 0.0045f * Mound(ka, kx, 0.008f);
                 // The tendon from the middle of the wrist to this knuckle, fading out before it.
                 var line = kx * Math.Clamp(along / ka, 0, 1) * 0.85f;
                 var tendon =

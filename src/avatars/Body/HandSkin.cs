@@ -72,7 +72,7 @@ public static class HandSkin
                     SkinPainters.Soft(t - 0.5f, 0.3f)
                 )
             );
-        var c = new Color(0.97f, 0.78f, 0.76f, 0.32f);
+        var c = new Color(0.97f, 0.8f, 0.78f, 0.4f);
         var moon = SkinPainters.Soft(1 - MathF.Sqrt(across * across * 0.5f + t * t / 0.07f), 0.25f);
         c = SkinPainters.Mix(c, new Color(0.98f, 0.9f, 0.88f, 0.45f), moon);
         // A sheen down the plate, a little off its middle, where the light catches its curve.
@@ -130,6 +130,28 @@ public static class HandSkin
                 * Math.Clamp((-facing - 0.3f) * 3, 0, 1);
             c = SkinPainters.Mix(c, new Color(0.86f, 0.74f, 0.72f), wrinkle * 0.35f);
             height -= wrinkle * 0.0002f;
+            // Each knuckle's head a shade warmer than the back of the hand, the hollows between them a shade
+            // deeper, so that the row reads where the hand is seen small.
+            var onBack = Math.Clamp((-facing - 0.3f) * 3, 0, 1);
+            var head = 0f;
+            for (var f = 0; f < 4; f++)
+            {
+                var k = a.KnuckleAt(side, f) - a.WristAt(side);
+                var ka = Vector3.Dot(k, Anatomy.ArmDirection(side)) / a.Palm;
+                var kx = Vector3.Dot(k, Anatomy.Across) / a.KnuckleGap;
+                head += SkinPainters.Gauss(along - ka, across - kx, 0.09f, 0.3f);
+            }
+            var row = SkinPainters.Gauss(along - 1, 0, 0.12f, 1) * onBack;
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.93f, 0.78f, 0.75f),
+                Math.Min(1, head) * onBack * 0.6f
+            );
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.84f, 0.72f, 0.7f),
+                row * (1 - Math.Min(1, head)) * 0.4f
+            );
         }
         return new Paint(c, height);
     }
