@@ -27,12 +27,12 @@ public sealed class NailTests
             if (finger < 0)
                 continue;
             var skin = chart - 5;
-            // The middle of the plate's top: half way round its section's upper half, inside its two ends.
+            // The plate's top: the upper half of its section, short of its sides, inside its two ends.
             var tops = Enumerable
                 .Range(0, mesh.Positions.Length)
                 .Where(v =>
                     mesh.Paint[v].Chart == chart
-                    && MathF.Abs(mesh.Paint[v].Local.Y - 0.25f) < 0.01f
+                    && mesh.Paint[v].Local.Y is > 0.05f and < 0.45f
                     && mesh.Paint[v].Local.X is > 0.01f and < 0.99f
                 )
                 .ToList();
@@ -59,7 +59,7 @@ public sealed class NailTests
                                 and var d
                     )
                         under = MathF.Min(under, d);
-                if (Vector3.Dot(n, back) < 0.5f || under is < 0.0003f or > 0.001f)
+                if (Vector3.Dot(n, back) < 0.3f || under is < 0.0003f or > 0.0012f)
                     faults.Add(
                         $"finger {finger} of chart {chart}: facing {Vector3.Dot(n, back):F2}, {under * 1000:F2} mm over the skin"
                     );

@@ -4,10 +4,10 @@ namespace Kavu;
 public sealed partial class BodyTubes
 {
     /// <summary>
-    /// Segments round a finger, on every tier: a column runs down the middle of its back and one on either side
-    /// of it, and the nail's plate lies over those three.
+    /// Segments round a finger: on the fine tier a column runs down the middle of its back and one either side of
+    /// it, on the low tier two flank the middle; the nail's plate lies over those.
     /// </summary>
-    public const int FingerSegments = 8;
+    public int FingerSegments => detail <= KavuContent.LowDetail ? 6 : 8;
 
     private float PalmLength => a.Palm + a.Fingers[1].Radius * 1.4f;
 
@@ -186,27 +186,35 @@ public sealed partial class BodyTubes
     public int Nail(Lathe l, float side, int finger)
     {
         var f = new FingerForm(this, side, finger);
+        var n = FingerSegments;
+        var step = MathF.Tau / n;
+        // The outermost of the finger's columns under the top, in radians from the middle of its back; the
+        // plate's sides lie a little beyond them.
+        var outer = MathF.PI / 2 - step;
+        var sides = outer * (n > 6 ? 1.12f : 1.3f);
         var length = (f.NailEdge - f.NailRoot) * f.Total;
-        var width = f.Radius * NailTop;
+        var width = f.Radius * outer;
         var mid = (f.CapStart - f.NailRoot) / (f.NailEdge - f.NailRoot);
         // A little narrower at the free edge, rounding its corners.
         static float Narrow(float t) => t >= 1 - 1e-4f ? 0.92f : 1;
-        // Laid out along z from the origin, its section across x and through its thickness along y: its sides at
-        // 0° and 180°, three points over the top and three under it. The warp wraps it round the finger and
-        // closes each end to a line, so the plate is one closed shape.
+        // Laid out along z from the origin, its section across x and through its thickness along y, round the
+        // finger's own segments: its sides at 0° and 180°, the points between them over the finger's columns on
+        // its back and under them. The warp wraps it round the finger and closes each end to a line, so the
+        // plate is one closed shape.
         Vector3 Warp(Vector3 p)
         {
             var t = Math.Clamp(p.Z / length, 0, 1);
-            var across = p.X / (width * Narrow(t));
-            var up = p.Y / NailThickness;
-            var side = MathF.Abs(up) < 0.2f;
-            var turn = side ? MathF.Sign(across) * NailSide : MathF.Round(across) * NailTop;
-            var lift =
-                t <= 1e-4f ? NailRootLift
-                : t >= 1 - 1e-4f ? NailRise
-                : side ? 0
-                : up > 0 ? NailRise
-                : -NailSink;
+            var angle = MathF.Atan2(p.Y / NailThickness, p.X / (width * Narrow(t)));
+            var k = ((int)MathF.Round(angle / step) % n + n) % n;
+            var (turn, lift) =
+                k == 0 ? (sides, 0f)
+                : k == n / 2 ? (-sides, 0f)
+                : k < n / 2 ? ((n / 4f - k) * step, NailRise)
+                : ((k - 3 * n / 4f) * step, -NailSink);
+            if (t <= 1e-4f)
+                lift = NailRootLift;
+            else if (t >= 1 - 1e-4f)
+                lift = NailRise;
             return f.Surface(f.NailRoot + t * (f.NailEdge - f.NailRoot), turn * Narrow(t), lift);
         }
         var bone = (int)Anatomy.FirstFinger(side) + 3 * finger + 2;
@@ -216,16 +224,11 @@ public sealed partial class BodyTubes
             Vector3.UnitX,
             t => new Vector2(width * Narrow(t), NailThickness),
             [new(0), new(mid), new(1)],
-            FingerSegments,
+            n,
             _ => BoneBlend.Rigid(bone),
             warp: Warp
         );
     }
-
-    // The nail's top spans the finger's three columns on its back (radians either side of the middle one); its
-    // sides lie a little beyond the outer two.
-    private const float NailTop = MathF.PI * 2 / FingerSegments;
-    private const float NailSide = NailTop * 1.12f;
 
     // How far the plate stands proud of the skin, how deep its underside lies in it, and how far its root
     // stands off it: a hair, so that the skin's own diagonals never cut a notch into the plate there.
