@@ -13,6 +13,7 @@ public sealed class SleevelessTests : AvatarTest
     [InlineData("Male", "top_m_5", MeshDetailLevel.High)]
     [InlineData("Male", "top_m_5", MeshDetailLevel.Low)]
     [InlineData("Female", "top_f_4", MeshDetailLevel.Low)]
+    [InlineData("Female", "top_f_3", MeshDetailLevel.High)]
     public void Round_the_armhole_no_ray_looks_onto_the_inside_of_the_top(
         string race,
         string top,
