@@ -40,7 +40,9 @@ public sealed class ClosedBodyTests : AvatarTest
             .ToList();
         Assert.Contains(body, s => s.Name == prefix + "shoulders");
         var points = new Points(mesh.Positions);
-        var open = OpenEdges(mesh.GetIndices(0).ToArray(), points, body);
+        var open = OpenEdges(mesh.GetIndices(0).ToArray(), points, v =>
+            body.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
+        );
         Assert.True(
             open.Count == 0,
             $"{open.Count} open edges, the first at "
@@ -83,11 +85,30 @@ public sealed class ClosedBodyTests : AvatarTest
         ("forearms", "hands"),
     ];
 
-    /// <summary>An edge with a triangle on one side only, given as one of its vertices.</summary>
-    private static List<int> OpenEdges(int[] triangles, Points points, List<SlotInstance> slots)
+    [Theory]
+    [InlineData("Male", MeshDetailLevel.High)]
+    [InlineData("Female", MeshDetailLevel.High)]
+    [InlineData("Male", MeshDetailLevel.Low)]
+    [InlineData("Female", MeshDetailLevel.Low)]
+    public void The_skull_and_the_ears_are_closed_shells(string race, MeshDetailLevel detail)
     {
-        bool Counted(int v) =>
-            slots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount);
+        MeshDetail.Level = detail;
+        var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+        // The skull is chart 0; then each side has its ear, its upper and its lower lid, and only the lids,
+        // caps over the eyes, are open.
+        bool Closed(int v) => head.Paint[v].Chart is var c && (c == 0 || c % 3 == 1);
+        var points = new Points(head.Positions);
+        var open = OpenEdges(head.SubMeshes.SelectMany(t => t).ToArray(), points, Closed);
+        Assert.True(
+            open.Count == 0,
+            $"{open.Count} open edges, the first at "
+                + string.Join(", ", open.Take(4).Select(e => $"{head.Positions[e]:F3}"))
+        );
+    }
+
+    /// <summary>An edge with a triangle on one side only, given as one of its vertices.</summary>
+    private static List<int> OpenEdges(int[] triangles, Points points, Func<int, bool> Counted)
+    {
         var edges = new Dictionary<(int, int), (int Count, int Vertex)>();
         for (var i = 0; i < triangles.Length; i += 3)
         {

@@ -78,4 +78,63 @@ public sealed class HairTests : AvatarTest
                 + string.Join(", ", low.Take(6))
         );
     }
+
+    public static TheoryData<string> Styles()
+    {
+        var styles = new TheoryData<string>();
+        for (var i = 0; i < 7; i++)
+            styles.Add("hair_m_" + i);
+        for (var i = 0; i < 9; i++)
+            styles.Add("hair_f_" + i);
+        return styles;
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Every_cut_covers_the_crown_and_keeps_its_top_near_the_head_bone(string style)
+    {
+        var race = style.Contains("_f_") ? "Female" : "Male";
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+            var hair = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!.MeshData;
+            var triangles = hair.SubMeshes.SelectMany(t => t).ToArray();
+            var bare = new List<string>();
+            for (var v = 0; v < head.Positions.Length; v++)
+            {
+                var q = head.Positions[v] - c;
+                // The crown, above every style's hairline.
+                if (head.Paint[v].Chart != 0 || q.Y < a.Skull.Y * 0.6f)
+                    continue;
+                var way = Vector3.Normalize(q);
+                var furthest = 0f;
+                for (var i = 0; i < triangles.Length; i += 3)
+                    if (
+                        Rays.Hit(
+                            c,
+                            way,
+                            hair.Positions[triangles[i]],
+                            hair.Positions[triangles[i + 1]],
+                            hair.Positions[triangles[i + 2]],
+                            1e-4f
+                        ) is
+                        { } d
+                    )
+                        furthest = MathF.Max(furthest, d);
+                if (furthest < q.Length() + 0.001f)
+                    bare.Add($"({q.X:0.000}, {q.Y:0.000}, {q.Z:0.000})");
+            }
+            Assert.True(
+                bare.Count == 0,
+                $"{style} on {level} leaves {bare.Count} points of the crown bare: "
+                    + string.Join(", ", bare.Take(6))
+            );
+            // The dealer code finds the top of the head within a quarter of a metre over the head bone.
+            var top = hair.Positions.Max(p => p.Y) - a.HeadY;
+            Assert.InRange(top, 0.1f, 0.25f);
+        }
+    }
 }

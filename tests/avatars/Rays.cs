@@ -5,8 +5,19 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>Where a ray meets a triangle, for the tests that look for one surface over another.</summary>
 internal static class Rays
 {
-    /// <summary>How far along <paramref name="way"/> from <paramref name="from"/> the ray meets the triangle; none if it misses.</summary>
-    public static float? Hit(Vector3 from, Vector3 way, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>
+    /// How far along <paramref name="way"/> from <paramref name="from"/> the ray meets the triangle; none if it misses.
+    /// A <paramref name="slack"/> (a share of the triangle) counts a ray along an edge or through a corner as a hit on
+    /// the triangles either side, where rounding could let it slip between them.
+    /// </summary>
+    public static float? Hit(
+        Vector3 from,
+        Vector3 way,
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        float slack = 0
+    )
     {
         var e1 = b - a;
         var e2 = c - a;
@@ -18,7 +29,7 @@ internal static class Rays
         var u = Vector3.Dot(s, h) / det;
         var q = Vector3.Cross(s, e1);
         var w = Vector3.Dot(way, q) / det;
-        if (u < 0 || w < 0 || u + w > 1)
+        if (u < -slack || w < -slack || u + w > 1 + slack)
             return null;
         return Vector3.Dot(e2, q) / det;
     }

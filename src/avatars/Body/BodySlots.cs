@@ -97,7 +97,7 @@ public static class BodySlots
             l => Head(l, tubes),
             new Rect(0.17f, 0.0f, 0.66f, 0.5f)
         );
-        yield return WithSkin(head, SkinPainters.Face);
+        yield return WithSkin(head, FaceSkin.Paint);
         var eyeSlot = new SlotAsset(Name(r, "eyes"), () =>
         {
             var l = new Lathe();
@@ -118,7 +118,7 @@ public static class BodySlots
                     OverlayPainter.Paint(
                         eyeSlot.MeshData,
                         128,
-                        p => SkinPainters.EyeWhite(a, p),
+                        p => FaceSkin.EyeWhite(a, p),
                         "eye white"
                     )
                 ),
@@ -126,7 +126,7 @@ public static class BodySlots
                     OverlayPainter.Paint(
                         eyeSlot.MeshData,
                         128,
-                        p => SkinPainters.Iris(a, p),
+                        p => FaceSkin.Iris(a, p),
                         "iris",
                         alpha: true
                     )
@@ -222,7 +222,7 @@ public static class BodySlots
         // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
         // face seen small, where fewer read as facets.
         var low = tubes.Segments <= KavuContent.LowDetail;
-        tubes.Skull(l, h.Rings(low ? 24 : 26), low ? 30 : 34, BodyTubes.JawToHead, h.Carve);
+        tubes.Skull(l, h.Rings(low ? 24 : 26), low ? 32 : 34, BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);
@@ -260,6 +260,9 @@ public static class BodySlots
                 if (outward > 0)
                     p.X -= s * 0.004f * MathF.Exp(-(q.Y * q.Y + q.Z * q.Z) / (0.012f * 0.012f));
                 p.X += s * 0.004f * (q.Y / 0.03f + 0.5f);
+                // The back of the rim stands away from the head, so the ear shows from the front as an ear
+                // and not as a bump under the hair.
+                p.X += s * 0.009f * Math.Clamp(-q.Z / 0.017f, 0, 1);
                 return p;
             }
         );

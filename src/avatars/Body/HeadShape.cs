@@ -94,7 +94,8 @@ public sealed class HeadShape(Anatomy a)
         r +=
             (0.0072f - 0.001f * Female) * G(ax - 0.0125f, y - NoseTipY + 0.0015f, 0.0052f, 0.0056f);
         r -= 0.0022f * G(ax - 0.0188f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
-        r -= 0.0018f * G(ax - 0.0066f, y - NoseTipY + 0.006f, 0.003f, 0.0024f);
+        // Shallow and soft: a pit the grid can't round reads as a black hole in a face seen small.
+        r -= 0.001f * G(ax - 0.0066f, y - NoseTipY + 0.006f, 0.0036f, 0.003f);
         return r;
     }
 
@@ -155,12 +156,13 @@ public sealed class HeadShape(Anatomy a)
 
     /// <summary>
     /// Spaces a head's segments closest over the face: with the seam at the back (0) and the face at the middle
-    /// (0.5), a step across the nose is a third of the mean and one round the back half again as long.
+    /// (0.5), a step across the nose is about a third of the mean; the cheeks and the jaw, where the outline of a
+    /// face seen from the front turns, a little under the mean; the back, which hair covers, nearly twice it.
     /// </summary>
     public static float Around(float u) =>
         u
-        + 0.6f * MathF.Sin(2 * MathF.PI * u) / (2 * MathF.PI)
-        - 0.1f * MathF.Sin(4 * MathF.PI * u) / (4 * MathF.PI);
+        + 0.68f * MathF.Sin(2 * MathF.PI * u) / (2 * MathF.PI)
+        + 0.05f * MathF.Sin(4 * MathF.PI * u) / (4 * MathF.PI);
 
     /// <summary>
     /// <paramref name="count"/> + 1 rings from the chin's underside (0) to the crown (1), gathered where the face

@@ -2,9 +2,8 @@ namespace Kavu;
 
 /// <summary>
 /// The skin's overlays, painted as multipliers of the shared skin colour, so that every feature reads on the
-/// lightest and the darkest skin alike: lips, the flush of the cheeks, nostrils, the crease of the lids and the
-/// inside of the ears on the face; a faint mottle everywhere (the hands have painters of their own).
-/// Heights carry pores, the line of the lips and the creases into the normal map.
+/// lightest and the darkest skin alike: a faint mottle everywhere (the face and the hands have painters of their
+/// own, <see cref="FaceSkin"/> and <see cref="HandSkin"/>). Heights carry pores into the normal map.
 /// </summary>
 public static class SkinPainters
 {
@@ -15,183 +14,11 @@ public static class SkinPainters
         return new Paint(new Color(shade, shade * 0.995f, shade * 0.99f), n * 0.00015f);
     }
 
-    public static Paint Face(Anatomy a, PaintPoint p)
-    {
-        var base_ = Body(a, p);
-        if (p.Chart != 0)
-            return Ears(a, p, base_);
-        var h = new HeadShape(a);
-        var q = p.Position - a.SkullCentre;
-        var front = Math.Clamp(p.Normal.Z * 1.4f, 0, 1);
-        var c = base_.Color;
-        var height = base_.Height;
-        var ax = MathF.Abs(q.X);
-        // What the features add over their surroundings at about a feature's width (metres): the mesh carries
-        // their broad form, the normal map this sharper part of it. Light gathers less in the hollows (the sockets,
-        // under the nose and the lower lip, the folds by the mouth), so they are painted a shade deeper as well,
-        // and the features read in flat light too.
-        if (front > 0 && q.Y > h.ChinY - 0.02f && q.Y < h.EyeY + 0.05f)
-        {
-            const float D = 0.006f;
-            var around =
-                h.Relief(q.X + D, q.Y)
-                + h.Relief(q.X - D, q.Y)
-                + h.Relief(q.X, q.Y + D)
-                + h.Relief(q.X, q.Y - D);
-            var sharp = h.Relief(q.X, q.Y) - around / 4;
-            c = Mix(
-                c,
-                new Color(0.7f, 0.55f, 0.53f),
-                Math.Clamp(-sharp / 0.003f, 0, 1) * 0.35f * front
-            );
-            height += Math.Clamp(sharp, -0.0025f, 0.0025f) * 0.4f * front;
-        }
-        // Lips: the upper one in shadow, a shade deeper than the lower, which catches the light; the line between
-        // them darkest, wide enough to read as the mouth across a table.
-        var lips = Soft(Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f) * front;
-        var upper = Soft((q.Y - h.MouthY) / 0.002f + 0.5f, 1);
-        c = Mix(
-            c,
-            Mix(new Color(0.84f, 0.58f, 0.57f), new Color(0.7f, 0.45f, 0.45f), upper),
-            lips * 0.9f
-        );
-        var line = Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0017f) * front;
-        c = Mix(c, new Color(0.34f, 0.2f, 0.2f), line * 0.85f);
-        height -= line * 0.0006f;
-        // The flush of the cheeks and the tip of the nose.
-        var blush = Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f) * front;
-        c = Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.35f);
-        c = Mix(
-            c,
-            new Color(0.97f, 0.82f, 0.8f),
-            Gauss(q.X, q.Y - h.NoseTipY, 0.01f, 0.008f) * front * 0.3f
-        );
-        // The nose in flat light: its sides a shade darker than its bridge, which catches the light.
-        var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
-        if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
-        {
-            var width = 0.0075f + 0.004f * along;
-            var sides = Gauss(ax - width, 0, 0.0035f, 1) * front * (0.3f + 0.7f * along);
-            c = Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
-            c = Mix(
-                c,
-                new Color(1.06f, 1.02f, 1.0f),
-                Gauss(q.X, 0, 0.003f, 1) * front * along * 0.35f
-            );
-        }
-        // Nostrils under the tip.
-        var nostril = Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.0024f, 0.0015f) * front;
-        c = Mix(c, new Color(0.45f, 0.3f, 0.28f), nostril * 0.6f);
-        // The crease above each eye and the shadow of the socket's inner corner.
-        var lid = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.003f) * front;
-        c = Mix(c, new Color(0.56f, 0.43f, 0.41f), lid * 0.65f);
-        height -= lid * 0.0008f;
-        var corner = Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
-        c = Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
-        // The socket round each eye a shade deeper, wide enough to frame the eye where the face is seen small.
-        var socket = Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f) * front;
-        c = Mix(c, new Color(0.78f, 0.66f, 0.64f), socket * 0.35f);
-        // The groove from the nose to the lip, and the folds beside the mouth.
-        height -= Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f) * front * 0.0006f;
-        var fold =
-            Gauss(
-                ax - 0.022f - (h.NoseTipY - q.Y) * 0.25f,
-                q.Y - h.MouthY - 0.008f,
-                0.0025f,
-                0.014f
-            ) * front;
-        c = Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
-        height -= fold * 0.0005f;
-        return new Paint(c, height);
-    }
-
-    private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
-    {
-        // Each side has its ear, then its upper and lower lid. The upper lid's rim carries the lashes, a dark line
-        // that frames the eye; the lower one only darkens where it meets the eye.
-        if (p.Chart % 3 == 2)
-        {
-            var lashes = Soft(1 - (p.Local.X - BodySlots.UpperLidFrom) / 0.11f, 0.4f);
-            var crease = Gauss(p.Local.X - 0.93f, 0, 0.02f, 1);
-            return new Paint(
-                Mix(
-                    Mix(base_.Color, new Color(0.78f, 0.64f, 0.62f), crease * 0.5f),
-                    new Color(0.16f, 0.11f, 0.1f),
-                    lashes * 0.92f
-                ),
-                base_.Height + lashes * 0.0004f
-            );
-        }
-        if (p.Chart % 3 == 0)
-        {
-            var rim = Soft(1 - MathF.Abs(p.Local.X - 0.86f) / 0.05f, 0.5f);
-            return new Paint(
-                Mix(base_.Color, new Color(0.6f, 0.45f, 0.44f), rim * 0.7f),
-                base_.Height
-            );
-        }
-        // The bowl of the ear darker and warmer than its rim.
-        var outward = MathF.Abs(p.Normal.X);
-        var round = MathF.Sin(MathF.PI * p.Local.X);
-        var bowl = Math.Clamp(outward * round * 1.2f - 0.35f, 0, 1);
-        return new Paint(
-            Mix(base_.Color, new Color(0.78f, 0.6f, 0.58f), bowl),
-            base_.Height - bowl * 0.001f
-        );
-    }
-
     public static Paint Foot(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);
         var toe = Soft((p.Local.X - 0.9f) / 0.03f, 1) * Math.Clamp(p.Normal.Y * 2, 0, 1);
         return new Paint(Mix(base_.Color, new Color(1.02f, 0.9f, 0.88f), toe * 0.6f), base_.Height);
-    }
-
-    /// <summary>The white of the eye, pinker towards the corners and shaded under the upper lid's lashes.</summary>
-    public static Paint EyeWhite(Anatomy a, PaintPoint p)
-    {
-        var edge = Math.Clamp((0.85f - p.Local.X) * 2, 0, 1);
-        // A shade under pure white, so that the eye doesn't stare out of a face seen small.
-        var white = Mix(new Color(0.9f, 0.88f, 0.86f), new Color(0.84f, 0.72f, 0.7f), edge * 0.6f);
-        return new Paint(Mix(white, new Color(0.2f, 0.15f, 0.14f), UnderLashes(a, p) * 0.9f));
-    }
-
-    // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it, and a
-    // fainter one over the lower lid's. The lids hide the eyeball beyond their rims, so the lines read sharp however
-    // coarsely the lids themselves are painted; the upper one is wide enough to outline the eye across a table.
-    private static float UnderLashes(Anatomy a, PaintPoint p)
-    {
-        var h = new HeadShape(a);
-        var eye = h.EyeCentre(p.Position.X > 0 ? 1 : -1);
-        var up = Vector3.Dot(p.Position - eye, BodySlots.UpperLidUp) / h.EyeRadius;
-        var rim = (2 * BodySlots.UpperLidFrom - 1) * BodySlots.LidRadius;
-        var down = Vector3.Dot(p.Position - eye, BodySlots.LowerLidDown) / h.EyeRadius;
-        var lower = (2 * BodySlots.LowerLidFrom - 1) * BodySlots.LidRadius;
-        return MathF.Max(
-            Soft((up - rim + 0.2f) / 0.09f, 1),
-            0.45f * Soft((down - lower + 0.1f) / 0.08f, 1)
-        );
-    }
-
-    /// <summary>The iris, tinted by the shared colour "Eyes": rays, a dark ring at its edge and the pupil.</summary>
-    public static Paint Iris(Anatomy a, PaintPoint p)
-    {
-        // The front pole is t = 1; the iris covers the last tenth of the way there.
-        var r = (1 - p.Local.X) / 0.2f;
-        if (r > 1.08f)
-            return new Paint(new Color(1, 1, 1, 0));
-        var rays = 0.85f + 0.25f * MathF.Sin(p.Local.Y * MathF.PI * 2 * 24) * MathF.Sin(r * 9);
-        var c = new Color(rays, rays, rays, Soft((1.08f - r) / 0.08f, 1));
-        c = Mix(c, new Color(0.2f, 0.2f, 0.2f, c.A), Soft((r - 0.82f) / 0.16f, 1) * 0.8f);
-        c = Mix(c, new Color(0.02f, 0.02f, 0.02f, 1), Soft((0.36f - r) / 0.05f, 1));
-        var lashes = UnderLashes(a, p);
-        c = new Color(
-            c.R * (1 - 0.75f * lashes),
-            c.G * (1 - 0.75f * lashes),
-            c.B * (1 - 0.75f * lashes),
-            c.A
-        );
-        return new Paint(c, -r * 0.0004f);
     }
 
     public static Color Mix(Color a, Color b, float t)

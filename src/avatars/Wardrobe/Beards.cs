@@ -157,7 +157,11 @@ public static partial class Wardrobe
             // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
             // so that its edge lies where the skin already shows the beard; it is fullest where the mask is.
             var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
-            return c + q + n * (-0.004f + rise * (0.0048f + style.Thickness * m * m * fur));
+            // Round the nose, where no beard grows, the shell keeps well under the skin: its rows are sparser than
+            // the face's, and a row across the wings of the nose would stand out of their creases as dark spots.
+            var sink =
+                0.008f * (1 - rise) * SkinPainters.Soft((q.Y - h.NoseTipY + 0.012f) / 0.008f, 1);
+            return c + q + n * (-0.004f - sink + rise * (0.0048f + style.Thickness * m * m * fur));
         });
     }
 
@@ -219,7 +223,7 @@ public static partial class Wardrobe
                     var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
                     return cover < 0.01f
                         ? null
-                        : new Paint(new Color(0.62f, 0.62f, 0.62f, cover * 0.9f), cover * 0.0003f);
+                        : new Paint(new Color(0.5f, 0.5f, 0.5f, cover * 0.85f), cover * 0.0003f);
                 },
                 "Hair"
             );
@@ -251,8 +255,9 @@ public static partial class Wardrobe
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
         }
+        // Mid tones, as the hair's: a grey or platinum beard keeps its clumps instead of glowing white.
         var k =
-            (0.5f + 0.28f * SkinPainters.Soft(clump, 0.6f) + 0.14f * fine)
+            (0.44f + 0.24f * SkinPainters.Soft(clump, 0.6f) + 0.1f * fine)
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         return new Paint(new Color(k, k, k), clump * 0.0007f + fine * 0.0003f);

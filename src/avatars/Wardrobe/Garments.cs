@@ -226,7 +226,8 @@ public static partial class Wardrobe
     /// line and hemmed there, with a cuff or not; <paramref name="bones"/>, when given, weighs the arm below the
     /// shoulder in place of the arm's own. A sleeve fuller than the closed shell it is set into (grown by
     /// <paramref name="shell"/>) starts under the shell's face: an edge standing proud of it would open a slit
-    /// between them as the arm rises.
+    /// between them as the arm rises. A sleeve that <paramref name="flare"/>s grows by that much more from the
+    /// shoulder down to its hem, so it leaves the shell's face with no step and still hangs loose over the arm.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -237,7 +238,8 @@ public static partial class Wardrobe
         float thickness = 0.005f,
         float cuffGrow = 0.004f,
         Func<float, float, BoneBlend>? bones = null,
-        float? shell = null
+        float? shell = null,
+        float flare = 0
     )
     {
         var window = shell is { } under && under < grow ? under - 0.006f : grow;
@@ -252,6 +254,18 @@ public static partial class Wardrobe
                 false,
                 true
             );
+            if (flare > 0)
+                for (var i = 0; i < rings.Length; i++)
+                    if (rings[i].Grow > 0)
+                        rings[i] = rings[i] with
+                        {
+                            Grow =
+                                rings[i].Grow
+                                + flare
+                                    * BodyTubes.Smooth(
+                                        (rings[i].T - b.ShoulderEndT) / (t1 - b.ShoulderEndT)
+                                    ),
+                        };
             if (cuff)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)

@@ -63,7 +63,7 @@ public static partial class Wardrobe
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
         Body(l, b, HemY(b), grow, setIn: true);
-        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.004f, false, shell: grow);
+        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
     }
 
     private static void Vest(Lathe l, BodyTubes b, float grow) =>

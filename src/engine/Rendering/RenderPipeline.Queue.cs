@@ -494,8 +494,12 @@ public static partial class RenderPipeline
         return Math.Min(deepest, finest);
     }
 
-    /// <summary>Meshes of at most this many triangles may be drawn first as broad surfaces.</summary>
-    private const int BroadUpTo = 64;
+    /// <summary>
+    /// Meshes of at most this many triangles may be drawn first as broad surfaces. A table's felt (a few hundred) is
+    /// one, so that it goes before the floor under it, nearest first, and the floor's pixels under the table are
+    /// hidden by depth instead of shaded.
+    /// </summary>
+    private const int BroadUpTo = 512;
 
     /// <summary>
     /// Whether a mesh of few triangles spans at least half the picture's height: shading it is most of the
@@ -548,6 +552,19 @@ public static partial class RenderPipeline
             first.Lights = mask;
             first.Key = WithLights(first.Key, first.Shader, mask);
         }
+    }
+
+    /// <summary>Where in the last camera's order of batches a renderer was drawn; −1 when it drew none of it.</summary>
+    internal static int DrawnAt(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return bi;
+        }
+        return -1;
     }
 
     /// <summary>How many lights the last camera drew a renderer with (those of its batch); −1 when it drew none of it.</summary>

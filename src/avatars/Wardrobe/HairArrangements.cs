@@ -1,0 +1,247 @@
+namespace Kavu;
+
+/// <summary>Where each style lays its locks: combed from a parting, brushed over the top, a fringe, curtains, a bun, a tail.</summary>
+public static partial class Wardrobe
+{
+    /// <summary>
+    /// Locks combed from a parting (<paramref name="parting"/> as in <see cref="HairStyle.Parting"/>): long ones
+    /// over the top to the far side and a little back, short ones down the near side, each lying on the head.
+    /// </summary>
+    private static IEnumerable<Lock> Combed(Anatomy a, float parting, float lift)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var x = parting * s.X * 0.55f;
+        var far = parting < 0 ? 1 : -1;
+        Vector3 OnTop(float z)
+        {
+            var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
+            return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
+        }
+        // Narrow locks, many of them, so the hair over the top reads as combed strands rather than a few flaps.
+        float[] across = [0.75f, 0.53f, 0.31f, 0.09f, -0.13f, -0.35f, -0.56f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var from = OnTop(across[i] * s.Z);
+            var to =
+                c
+                + new Vector3(
+                    far * s.X * 0.98f,
+                    s.Y * (0.28f - 0.05f * (i % 2)),
+                    from.Z - c.Z - 0.025f
+                );
+            yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
+        }
+        foreach (var z in new[] { 0.62f, 0.3f, -0.02f, -0.34f })
+        {
+            var from = OnTop(z * s.Z);
+            var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
+            yield return new Lock(from, to, 0.022f, 0.007f, Arch(c, from, to), lift);
+        }
+    }
+
+    /// <summary>
+    /// Locks over the top of the head either side of the style's parting, each lying on the head: brushed back from
+    /// the hairline over the crown, or forward from the crown to end short of the hairline in a fringe turned away
+    /// from the parting. They fan out a little as they go, and leave a gap along the parting.
+    /// </summary>
+    private static IEnumerable<Lock> Brushed(Anatomy a, HairStyle style, Brush brush)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var h = new HeadShape(a);
+        var part = style.PartingX(a) ?? 0;
+        // On the head's surface at a height and across, at the front or the back.
+        Vector3 On(float x, float y, float side)
+        {
+            var k = 1 - x * x / (s.X * s.X) - y * y / (s.Y * s.Y);
+            return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
+        }
+        // Narrow, rounded locks close together: a short cut reads as brushed hair, not as a few flaps.
+        float[] across = [-0.85f, -0.64f, -0.43f, -0.22f, -0.01f, 0.2f, 0.41f, 0.62f, 0.83f];
+        for (var i = 0; i < across.Length; i++)
+        {
+            var x = across[i] * s.X * brush.Spread;
+            var away = MathF.Sign(x - part);
+            x += away * 0.007f;
+            var rim = MathF.Abs(across[i]);
+            // The hairline curves back and down at the temples.
+            var brow = On(x, h.EyeY + style.Hairline + 0.012f - rim * 0.02f, 1);
+            brow.Z -= rim * 0.015f;
+            // Neighbours end a little apart, so the ends don't read as one cut edge.
+            var stagger = 0.008f * (i % 2) + 0.005f * (i % 3);
+            var (from, to) = brush.Back
+                ? (brow, On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1))
+                : (
+                    On(x * 0.8f, s.Y * 0.78f, -0.35f),
+                    // Ending just inside the cap's rim, so the tips go into the hair and the rim stays one line.
+                    brow
+                        + new Vector3(
+                            away * 0.012f,
+                            brush.FringeRise + 0.01f + stagger * 0.5f,
+                            -0.006f
+                        )
+                );
+            // The outer columns lie flatter, down to the short sides, where a full lock would stand out as a wing.
+            var flat = 1 - 0.45f * rim * rim;
+            yield return new Lock(
+                from,
+                to,
+                brush.Width * 0.62f,
+                brush.Thickness * 1.3f * flat,
+                Arch(c, from, to),
+                brush.Lift * flat
+            );
+        }
+    }
+
+    // A swept fringe over one side of the brow.
+    private static IEnumerable<Lock> Fringe(Anatomy a, float side, float width)
+    {
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -side * (0.03f - i * 0.019f);
+            var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
+            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.05f, a.Skull.Z * 0.85f);
+            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
+        }
+    }
+
+    /// <summary>Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the chest).</summary>
+    private static IEnumerable<Lock> Curtain(
+        Anatomy a,
+        float length,
+        float spread,
+        float cover,
+        float inward = 0,
+        float wave = 0,
+        int side = 0,
+        bool fringe = false,
+        int shoulders = 0
+    )
+    {
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var jaw = h.ChinY + c.Y;
+        var end = jaw - length * (a.HeadY - a.UpperChestY + 0.05f);
+        var n = a.Female ? 11 : 9;
+        for (var i = 0; i < n; i++)
+        {
+            // From beside one temple round the back to the other, leaving the face open.
+            var u = i / (float)(n - 1);
+            var angle = (u - 0.5f) * MathF.PI * 2 * 0.42f * cover + MathF.PI;
+            var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            var from =
+                c
+                + new Vector3(
+                    dir.X * a.Skull.X * 0.75f,
+                    a.Skull.Y * 0.55f,
+                    dir.Z * a.Skull.Z * 0.75f - 0.01f
+                );
+            var reach = end;
+            if (side != 0 && dir.X * side > 0.2f)
+                reach -= 0.08f;
+            var outward = spread * (0.55f + 0.45f * MathF.Abs(dir.Z));
+            var to = new Vector3(
+                c.X + dir.X * (a.Skull.X + outward * 0.18f) + side * 0.04f * (1 - MathF.Abs(dir.X)),
+                reach,
+                c.Z + dir.Z * (a.Skull.Z * 0.6f + outward * 0.2f) - 0.02f
+            );
+            if (inward > 0)
+                to -= new Vector3(dir.X, 0, dir.Z) * inward;
+            var sag =
+                new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
+            // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
+            // shoulders and lie on the chest, clear of the collar and of the thickest top.
+            var j = Math.Min(i, n - 1 - i);
+            if (j < shoulders && (side == 0 || dir.X * side > 0))
+            {
+                var sx = MathF.Sign(dir.X);
+                var y = reach + 0.05f + 0.02f * j;
+                to = new Vector3(sx * (0.105f - 0.03f * j), y, ChestFront(a, y) + 0.03f);
+                sag = Vector3.Normalize(new Vector3(sx * 0.3f, 0, 1)) * 0.022f;
+            }
+            // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
+            // instead of hanging as one flat curtain.
+            var full = i % 2 == 0 ? 1f : 0f;
+            to.Y += 0.012f * ((i * 7) % 3);
+            // Those over the shoulders are narrower, so they fall as locks rather than a band across the chest.
+            var narrow = j < shoulders && (side == 0 || dir.X * side > 0) ? 0.65f : 1;
+            yield return new Lock(
+                from,
+                to,
+                (0.03f + 0.008f * full) * narrow,
+                0.013f + 0.005f * full,
+                sag,
+                0.012f + 0.004f * full
+            );
+        }
+        if (fringe)
+            for (var i = 0; i < 3; i++)
+            {
+                var x = (i - 1) * 0.035f;
+                yield return new Lock(
+                    c + new Vector3(x, a.Skull.Y * 0.75f, a.Skull.Z * 0.3f),
+                    c + new Vector3(x * 1.2f, h.EyeY + 0.03f, a.Skull.Z * 0.9f),
+                    0.028f,
+                    0.008f,
+                    new Vector3(0, 0.004f, 0.018f),
+                    0.011f
+                );
+            }
+    }
+
+    /// <summary>How far forward the front of the torso lies at height <paramref name="y"/>.</summary>
+    private static float ChestFront(Anatomy a, float y)
+    {
+        var t = a.Torso;
+        for (var i = 1; i < t.Length; i++)
+            if (y <= t[i].Y)
+            {
+                var k = Math.Clamp((y - t[i - 1].Y) / (t[i].Y - t[i - 1].Y), 0, 1);
+                return t[i - 1].Z + t[i - 1].D + (t[i].Z + t[i].D - t[i - 1].Z - t[i - 1].D) * k;
+            }
+        return t[^1].Z + t[^1].D;
+    }
+
+    private static IEnumerable<Lock> Bun(Anatomy a, Vector3 offset, float radius)
+    {
+        var c = a.SkullCentre + offset;
+        // Three turns of a thick lock coiled on itself.
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * 2.1f;
+            var d = new Vector3(MathF.Cos(angle), MathF.Sin(angle) * 0.6f, 0) * radius * 0.5f;
+            yield return new Lock(
+                c - d,
+                c + d,
+                radius * 0.9f,
+                radius * 0.7f,
+                new Vector3(0, 0, -radius * 0.5f)
+            );
+        }
+    }
+
+    private static IEnumerable<Lock> Ponytail(Anatomy a)
+    {
+        var c = a.SkullCentre;
+        var from = c + new Vector3(0, 0.01f, -a.Skull.Z - 0.01f);
+        yield return new Lock(
+            from,
+            from + new Vector3(0, -0.03f, -0.02f),
+            0.025f,
+            0.022f,
+            Vector3.Zero
+        );
+        yield return new Lock(
+            from + new Vector3(0, -0.01f, -0.02f),
+            new Vector3(0, a.UpperChestY + 0.02f, c.Z - a.Skull.Z - 0.05f),
+            0.032f,
+            0.024f,
+            new Vector3(0, 0, -0.03f)
+        );
+    }
+}

@@ -1,0 +1,150 @@
+namespace Kavu;
+
+/// <summary>Every hairstyle's recipe and how it is cut: its cap, its locks and its parting.</summary>
+public static partial class Wardrobe
+{
+    private static readonly HairStyle[] HairStyles =
+    [
+        new(
+            "hair_m_0",
+            "Male",
+            0.009f,
+            0.045f,
+            0.2f,
+            null,
+            Parting: -0.55f,
+            Sides: 0.4f,
+            Temples: 1,
+            Brushed: new(Back: false, 0.028f, 0.0045f, 0.0065f, FringeRise: 0.002f)
+        ),
+        new(
+            "hair_m_1",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, 1, 0.026f).Concat(Combed(a, -0.8f, 0.011f)),
+            Parting: -0.8f,
+            Sides: 0.45f
+        ),
+        new(
+            "hair_m_2",
+            "Male",
+            0.014f,
+            0.055f,
+            1.0f,
+            null,
+            (a, q) => Lift(a, q, 0.006f, 0.03f),
+            Parting: -0.7f,
+            Sides: 0.6f,
+            Temples: 1,
+            Brushed: new(Back: true, 0.034f, 0.006f, 0.0105f)
+        ),
+        new(
+            "hair_m_3",
+            "Male",
+            0.012f,
+            0.055f,
+            1.0f,
+            null,
+            (a, q) => Lift(a, q, 0.02f, 0.03f),
+            Parting: -0.75f,
+            Sides: 0.3f,
+            Temples: 1,
+            // The faded sides lie flat: the locks keep to the top.
+            Brushed: new(Back: true, 0.036f, 0.007f, 0.0095f, Spread: 0.6f)
+        ),
+        new(
+            "hair_m_4",
+            "Male",
+            0.011f,
+            0.05f,
+            0.6f,
+            a => Fringe(a, -1, 0.026f).Concat(Combed(a, 0.8f, 0.011f)),
+            Parting: 0.8f,
+            Sides: 0.45f
+        ),
+        new(
+            "hair_m_5",
+            "Male",
+            0.004f,
+            0.04f,
+            0.0f,
+            null,
+            Parting: -0.5f,
+            Sides: 0.2f,
+            Temples: 1,
+            Brushed: new(Back: false, 0.024f, 0.0022f, 0.0042f, FringeRise: 0.016f)
+        ),
+        new(
+            "hair_m_6",
+            "Male",
+            0.013f,
+            0.055f,
+            1.0f,
+            a => Curtain(a, 0.55f, 0.2f, 0.9f),
+            (a, q) => Lift(a, q, 0.006f, 0.03f)
+        ),
+        new(
+            "hair_f_0",
+            "Female",
+            0.011f,
+            0.05f,
+            0.3f,
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2),
+            Parting: 0
+        ),
+        new(
+            "hair_f_1",
+            "Female",
+            0.012f,
+            0.045f,
+            0.2f,
+            a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f),
+            Parting: -0.6f
+        ),
+        new("hair_f_2", "Female", 0.01f, 0.055f, 0.9f, a =>
+            Bun(a, new Vector3(0, -0.02f, -0.105f), 0.042f)
+        ),
+        new(
+            "hair_f_3",
+            "Female",
+            0.011f,
+            0.05f,
+            0.5f,
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2),
+            Parting: -0.8f
+        ),
+        new("hair_f_4", "Female", 0.01f, 0.055f, 0.9f, Ponytail),
+        new(
+            "hair_f_5",
+            "Female",
+            0.013f,
+            0.045f,
+            0.2f,
+            a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1),
+            Parting: 0.6f
+        ),
+        new("hair_f_6", "Female", 0.01f, 0.055f, 0.9f, a =>
+            Bun(a, new Vector3(0, 0.095f, -0.045f), 0.045f)
+        ),
+        new(
+            "hair_f_7",
+            "Female",
+            0.012f,
+            0.045f,
+            0.4f,
+            a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true),
+            Parting: 0
+        ),
+        new(
+            "hair_f_8",
+            "Female",
+            0.013f,
+            0.055f,
+            1.0f,
+            a => Curtain(a, 0.4f, 0.17f, 0.75f),
+            (a, q) => Lift(a, q, 0.008f, 0.03f)
+        ),
+    ];
+}
