@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>Every finger and thumb wears a nail: a plate over the back of its tip, standing proud of the skin and facing out.</summary>
-public sealed class NailTests
+public sealed class NailTests : AvatarTest
 {
     // Charts come a hand at a time: the palm, the five fingers from the thumb, then their nails.
     private const int ChartsPerHand = 11;
