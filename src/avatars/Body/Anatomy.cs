@@ -44,15 +44,20 @@ public sealed class Anatomy
     public required (float Y, float W, float D, float Z)[] Torso { get; init; }
 
     /// <summary>How far forward the torso's centre line lies at height <paramref name="y"/>.</summary>
-    public float TorsoZ(float y)
+    public float TorsoZ(float y) => AlongTorso(y, row => row.Z);
+
+    /// <summary>The torso's half width at height <paramref name="y"/>.</summary>
+    public float TorsoW(float y) => AlongTorso(y, row => row.W);
+
+    private float AlongTorso(float y, Func<(float Y, float W, float D, float Z), float> measure)
     {
         var rows = Torso;
         for (var i = 1; i < rows.Length; i++)
             if (y <= rows[i].Y)
-                return rows[i - 1].Z
-                    + (rows[i].Z - rows[i - 1].Z)
+                return measure(rows[i - 1])
+                    + (measure(rows[i]) - measure(rows[i - 1]))
                         * BodyTubes.Smooth((y - rows[i - 1].Y) / (rows[i].Y - rows[i - 1].Y));
-        return rows[^1].Z;
+        return measure(rows[^1]);
     }
 
     /// <summary>Head: half width, half height and half depth of the skull, and its centre.</summary>

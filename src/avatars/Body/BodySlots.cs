@@ -42,7 +42,8 @@ public static class BodySlots
             int size,
             Action<Lathe> build,
             Rect? lowerFace = null,
-            MaterialDefinition? material = null
+            MaterialDefinition? material = null,
+            string? moreOverlay = null
         )
         {
             var name = Name(r, part);
@@ -57,7 +58,9 @@ public static class BodySlots
                 Region = region,
                 AtlasSize = size,
                 Material = material ?? skin,
-                Overlays = [name + "_skin"],
+                Overlays = moreOverlay is null
+                    ? [name + "_skin"]
+                    : [name + "_skin", name + moreOverlay],
                 LowerFaceOf = lowerFace is { } face
                     ? d => new Rect(
                         d.Charts[0].X + face.X * d.Charts[0].Width,
@@ -169,12 +172,17 @@ public static class BodySlots
             yield return WithSkin(Slot(part, region, 128, l =>
                 {
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-                        tubes.Arm(l, s, tubes.ArmRings(t0, t1));
+                        Arm(l, tubes, s, region, t0, t1);
                 }), SkinPainters.Body);
-        yield return WithSkin(
-            Slot("hands", BodyRegion.Hands, 256, l => Hands(l, tubes)),
-            HandSkin.Paint
+        var hands = Slot(
+            "hands",
+            BodyRegion.Hands,
+            256,
+            l => Hands(l, tubes),
+            moreOverlay: HandSkin.NailsOverlay
         );
+        var (_, handSkin) = WithSkin(hands, HandSkin.Paint);
+        yield return (hands, [.. handSkin, HandSkin.Nails(a, hands)]);
         foreach (var (part, region, t0, t1) in LegParts(tubes))
             yield return WithSkin(Slot(part, region, 128, l =>
                 {
@@ -319,18 +327,47 @@ public static class BodySlots
         }
     }
 
+    // Below the upper arm the bare arm may be swept finer (the elbow takes up the finer round), and the elbow
+    // takes half as many rings again as the arm's own, so that it stays round when bent.
+    private static void Arm(
+        Lathe l,
+        BodyTubes tubes,
+        float s,
+        BodyRegion region,
+        float t0,
+        float t1
+    )
+    {
+        if (region == BodyRegion.UpperArms)
+        {
+            tubes.Arm(l, s, tubes.ArmRings(t0, t1));
+            return;
+        }
+        var elbow = region == BodyRegion.Elbows;
+        // The forearm takes a ring more in the middle of the wrist's bend.
+        var rings = elbow
+            ? tubes.ArmRings(t0, t1, density: 1.5f)
+            :
+            [
+                .. tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.8f),
+                new((1 + BodyTubes.WristFrom) / 2),
+                new(1),
+            ];
+        var chart = tubes.Arm(l, s, rings, segments: tubes.ForearmSegments);
+        if (elbow && tubes.ForearmSegments != tubes.Around(0.5f))
+            l.Step(chart, 0);
+    }
+
+    /// <summary>Each hand's charts: the palm, the five fingers from the thumb, then their five nails.</summary>
     private static void Hands(Lathe l, BodyTubes tubes)
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            tubes.Palm(l, s, tubes.Around(0.5f));
+            tubes.Palm(l, s);
             for (var f = 0; f < 5; f++)
-                tubes.Finger(
-                    l,
-                    s,
-                    f,
-                    tubes.Segments <= KavuContent.LowDetail ? 6 : Math.Max(8, tubes.Around(0.3f))
-                );
+                tubes.Finger(l, s, f);
+            for (var f = 0; f < 5; f++)
+                tubes.Nail(l, s, f);
         }
     }
 }

@@ -1,20 +1,93 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
 /// <summary>
 /// The skin of the hands, as a multiplier of the shared skin colour: on the palm its creases and the paler skin of
-/// the palm side, and fine wrinkles over the knuckles on its back; on the fingers the nails with their moons and
-/// free edges, and the creases over each joint.
+/// the palm side, and fine wrinkles over the knuckles on its back; on the fingers the creases over each joint. The
+/// nails are a layer of their own over it, painted in their own colour rather than the skin's, so that they read
+/// lighter than the darkest skin and a little pinker than the lightest.
 /// </summary>
 public static class HandSkin
 {
+    /// <summary>The suffix of the hands' second overlay, the nails.</summary>
+    public const string NailsOverlay = "_nails";
+
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, then their nails.
+    private const int ChartsPerHand = 11;
+
     public static Paint Paint(Anatomy a, PaintPoint p)
     {
         var base_ = SkinPainters.Body(a, p);
-        // Charts alternate per hand: the palm, then five fingers, thumb first.
-        var finger = p.Chart % 6;
-        if (finger == 0)
+        var chart = p.Chart % ChartsPerHand;
+        if (chart == 0)
             return Palm(a, p, base_);
-        return Finger(a, p, base_, finger);
+        if (chart <= 5)
+            return Finger(a, p, base_, chart);
+        // Under the nail the skin is pinker; the plate over it is the nails' layer.
+        return new Paint(SkinPainters.Mix(base_.Color, new Color(1, 0.86f, 0.86f), 0.5f));
+    }
+
+    /// <summary>The nails' layer of a hands slot: a plate a shade lighter than the skin, its moon, a sheen and a pale free edge.</summary>
+    public static OverlayAsset Nails(Anatomy a, SlotAsset hands) =>
+        new(hands.Name + NailsOverlay, () =>
+            OverlayPainter.Paint(
+                hands.MeshData,
+                hands.AtlasSize,
+                Nail,
+                hands.Name + " nails",
+                alpha: true,
+                normals: false
+            )
+        );
+
+    // Each body's ten fingers, left hand first, made once for all the texels that ask.
+    private static readonly ConditionalWeakTable<Anatomy, FingerForm[]> Forms = new();
+
+    private static FingerForm[] MakeForms(Anatomy a)
+    {
+        var tubes = new BodyTubes(a, KavuContent.LowDetail);
+        return
+        [
+            .. new[] { -1f, 1f }.SelectMany(s =>
+                Enumerable.Range(0, 5).Select(f => new FingerForm(tubes, s, f))
+            ),
+        ];
+    }
+
+    private static Paint Nail(PaintPoint p)
+    {
+        if (p.Chart % ChartsPerHand <= 5)
+            return new Paint(new Color(1, 1, 1, 0));
+        // Along the plate from its root (0) to its free edge (1); across its top from one side (-1) to the other.
+        var t = p.Local.X;
+        var across = (p.Local.Y - 0.25f) / 0.25f;
+        var edge = new Color(0.98f, 0.94f, 0.9f, 0.65f);
+        // Under the plate only its free edge shows, as pale as its top there.
+        if (MathF.Abs(across) > 1)
+            return new Paint(
+                SkinPainters.Mix(
+                    new Color(0.85f, 0.68f, 0.66f, 0.3f),
+                    edge,
+                    SkinPainters.Soft(t - 0.5f, 0.3f)
+                )
+            );
+        var c = new Color(0.97f, 0.8f, 0.78f, 0.4f);
+        var moon = SkinPainters.Soft(1 - MathF.Sqrt(across * across * 0.5f + t * t / 0.07f), 0.25f);
+        c = SkinPainters.Mix(c, new Color(0.98f, 0.9f, 0.88f, 0.45f), moon);
+        // A sheen down the plate, a little off its middle, where the light catches its curve.
+        var sheen =
+            SkinPainters.Gauss(across - 0.25f, 0, 0.22f, 1)
+            * SkinPainters.Soft(t - 0.15f, 0.15f)
+            * SkinPainters.Soft(0.8f - t, 0.15f);
+        c = SkinPainters.Mix(c, new Color(1, 0.97f, 0.96f, 0.5f), sheen * 0.8f);
+        c = SkinPainters.Mix(c, edge, SkinPainters.Soft(t - 0.84f, 0.06f));
+        // The fold of skin round its root and sides, a fine dark edge.
+        var rim = MathF.Max(
+            SkinPainters.Soft(MathF.Abs(across) - 0.82f, 0.12f),
+            SkinPainters.Soft(0.08f - t, 0.06f)
+        );
+        return new Paint(SkinPainters.Mix(c, new Color(0.5f, 0.36f, 0.34f, 0.4f), rim * 0.8f));
     }
 
     private static Paint Palm(Anatomy a, PaintPoint p, Paint base_)
@@ -57,6 +130,28 @@ public static class HandSkin
                 * Math.Clamp((-facing - 0.3f) * 3, 0, 1);
             c = SkinPainters.Mix(c, new Color(0.86f, 0.74f, 0.72f), wrinkle * 0.35f);
             height -= wrinkle * 0.0002f;
+            // Each knuckle's head a shade warmer than the back of the hand, the hollows between them a shade
+            // deeper, so that the row reads where the hand is seen small.
+            var onBack = Math.Clamp((-facing - 0.3f) * 3, 0, 1);
+            var head = 0f;
+            for (var f = 0; f < 4; f++)
+            {
+                var k = a.KnuckleAt(side, f) - a.WristAt(side);
+                var ka = Vector3.Dot(k, Anatomy.ArmDirection(side)) / a.Palm;
+                var kx = Vector3.Dot(k, Anatomy.Across) / a.KnuckleGap;
+                head += SkinPainters.Gauss(along - ka, across - kx, 0.09f, 0.3f);
+            }
+            var row = SkinPainters.Gauss(along - 1, 0, 0.12f, 1) * onBack;
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.93f, 0.78f, 0.75f),
+                Math.Min(1, head) * onBack * 0.6f
+            );
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.84f, 0.72f, 0.7f),
+                row * (1 - Math.Min(1, head)) * 0.4f
+            );
         }
         return new Paint(c, height);
     }
@@ -76,32 +171,10 @@ public static class HandSkin
         );
         var c = base_.Color;
         var height = base_.Height;
-        // The nail: a rounded plate on the back of the last phalanx, pinker than the skin, with a pale moon at its
-        // root, a fine groove round it and a lighter free edge.
+        // Creases over each joint, darker under it on the palm side.
+        var form = Forms.GetValue(a, MakeForms)[(side > 0 ? 5 : 0) + finger - 1];
         var t = p.Local.X;
-        var onBack = Math.Clamp((back - 0.45f) * 4, 0, 1);
-        var nail =
-            onBack
-            * SkinPainters.Soft((t - BodyTubes.NailFrom) / 0.015f, 1)
-            * SkinPainters.Soft((BodyTubes.NailTo - t) / 0.01f, 1);
-        var rim =
-            Math.Clamp((back - 0.3f) * 6, 0, 1)
-            * MathF.Exp(-(t - BodyTubes.NailFrom) * (t - BodyTubes.NailFrom) / 0.00006f);
-        c = SkinPainters.Mix(c, new Color(1.04f, 0.84f, 0.84f), nail * 0.85f);
-        c = SkinPainters.Mix(
-            c,
-            new Color(1.1f, 1.0f, 0.98f),
-            nail * SkinPainters.Soft((BodyTubes.NailFrom + 0.035f - t) / 0.015f, 1) * 0.5f
-        );
-        c = SkinPainters.Mix(
-            c,
-            new Color(1.12f, 1.06f, 1.0f),
-            nail * SkinPainters.Soft((t - 0.955f) / 0.01f, 1) * 0.85f
-        );
-        c = SkinPainters.Mix(c, new Color(0.7f, 0.56f, 0.54f), rim * 0.6f);
-        height += nail * 0.0007f - rim * 0.0004f;
-        // Creases over each joint on the back, and a darker line under it on the palm side.
-        foreach (var joint in (ReadOnlySpan<float>)[0.45f, 0.7f])
+        foreach (var joint in (ReadOnlySpan<float>)[form.K1, form.K2])
         {
             var crease = MathF.Exp(-(t - joint) * (t - joint) / 0.0004f);
             c = SkinPainters.Mix(
@@ -111,6 +184,10 @@ public static class HandSkin
             );
             height -= crease * 0.0004f;
         }
-        return new Paint(c, height);
+        // The skin at the nail's root and sides is a shade darker where it folds over the plate.
+        var fold =
+            Math.Clamp((back - 0.3f) * 4, 0, 1)
+            * MathF.Exp(-(t - form.NailRoot) * (t - form.NailRoot) / 0.0002f);
+        return new Paint(SkinPainters.Mix(c, new Color(0.78f, 0.64f, 0.62f), fold * 0.5f), height);
     }
 }

@@ -47,6 +47,33 @@ public sealed partial class Lathe
         return [.. border];
     }
 
+    /// <summary>
+    /// Closes the step where a swept shape meets, at its first or last ring, a neighbour swept along the same line
+    /// through half as many segments, every other point of the ring being the neighbour's: one triangle over each
+    /// pair of segments fills the sliver between the neighbour's straighter edge and this ring, facing the neighbour.
+    /// </summary>
+    public void Step(int chart, int ring)
+    {
+        var c = charts[chart];
+        var segments = c.Columns - 1;
+        if (segments % 2 != 0 || (ring != 0 && ring != c.Rings - 1))
+            throw new ArgumentException(
+                $"A step closes the first or last ring of a shape of an even round; this one has {segments} segments and the ring is {ring} of {c.Rings}."
+            );
+        var edge = c.First + ring * c.Columns;
+        var inside = c.First + (ring == 0 ? 1 : ring - 1) * c.Columns;
+        for (var s = 0; s < segments; s += 2)
+        {
+            var (a, b, d) = (edge + s, edge + s + 1, edge + s + 2);
+            var face = Vector3.Cross(positions[b] - positions[a], positions[d] - positions[a]);
+            var away = positions[b] - positions[inside + s + 1];
+            if (Vector3.Dot(face, away) >= 0)
+                indices.AddRange([a, b, d]);
+            else
+                indices.AddRange([a, d, b]);
+        }
+    }
+
     /// <summary>The vertex of a swept shape at a ring and a column, the column taken round the seam.</summary>
     public int VertexAt(int chart, int ring, int column)
     {

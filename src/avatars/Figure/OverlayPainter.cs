@@ -26,13 +26,17 @@ public static class OverlayPainter
         new(-0.125f, 0.375f),
     ];
 
-    /// <summary>The albedo and the normal map of an overlay, <paramref name="size"/> texels square; safe on any thread.</summary>
+    /// <summary>
+    /// The albedo and the normal map of an overlay, <paramref name="size"/> texels square, or the albedo alone
+    /// without <paramref name="normals"/>; safe on any thread.
+    /// </summary>
     public static OverlayPicture Paint(
         SlotMeshData slot,
         int size,
         Func<PaintPoint, Paint> painter,
         string name,
-        bool alpha = false
+        bool alpha = false,
+        bool normals = true
     )
     {
         var colors = new Color[size * size];
@@ -64,9 +68,9 @@ public static class OverlayPainter
                     alpha
                 );
         });
-        var normals = NormalMap(heights, painted, metres, size);
+        var normalMap = normals ? NormalMap(heights, painted, metres, size) : null;
         Dilate(colors, painted, size, alpha);
-        return new OverlayPicture(name, size, ToPixels(colors, alpha), normals);
+        return new OverlayPicture(name, size, ToPixels(colors, alpha), normalMap);
     }
 
     private static void Triangle(

@@ -6,7 +6,7 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> Dresses()
     {
         // A look always names a bottom, so the dress puts the legs' place out of use.
-        yield return Top("top_f_3", "Female", Torso | BodyRegion.Pelvis, Dress, (a, p) =>
+        yield return Top("top_f_3", "Female", SleevelessTorso | BodyRegion.Pelvis, Dress, (a, p) =>
             DressPaint(a, p, new Color(0.5f, 0.08f, 0.16f))
         ) with
         {

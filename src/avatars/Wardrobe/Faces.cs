@@ -304,10 +304,15 @@ public static partial class Wardrobe
     private static Paint? Briefs(Anatomy a, PaintPoint p) =>
         new Paint(a.Female ? new Color(0.85f, 0.8f, 0.82f) : new Color(0.2f, 0.24f, 0.32f));
 
+    /// <summary>
+    /// Cups and a front band, stopping short of the sides under the arms: that skin shows in a sleeveless top's
+    /// armhole, where a pale band would read as a flaw.
+    /// </summary>
     private static Paint? Bra(Anatomy a, PaintPoint p) =>
         p.Position.Y > a.ChestY + 0.02f
         && p.Position.Y < a.UpperChestY + 0.03f
         && p.Normal.Z > -0.2f
+        && MathF.Abs(p.Position.X) < a.TorsoW(p.Position.Y) * 0.72f
             ? new Paint(new Color(0.85f, 0.8f, 0.82f))
             : null;
 }

@@ -171,8 +171,17 @@ public static partial class Wardrobe
         for (var t = t0 + 0.02f; overBottom && t < waist; t += 0.02f)
             rings.Add(new LatheRing(t, grow));
         if (armholes)
+        {
             foreach (var y in b.ArmholeRows())
                 rings.Add(new LatheRing(b.TorsoT(y), grow));
+            // A sleeveless shell may be worn over the chest's skin: over the slope of the shoulders, where the
+            // torso narrows fastest, it keeps the chest's own rings, so the skin stays under it (the low tier's
+            // rings over the slope, below, do as much).
+            if (b.Segments > KavuContent.LowDetail)
+                foreach (var r in b.ChestRings())
+                    if (r.T > b.TorsoT(b.SocketRows()[^1]) && r.T < 1)
+                        rings.Add(r with { Grow = grow });
+        }
         // Rings at the foot and the top of the chest's windows hold the shell out over the round of the shoulder,
         // where sparser rings would cut under the edge of a sleeve set in beneath it.
         if (setIn)

@@ -20,7 +20,7 @@ public static partial class Wardrobe
             yield return Top(
                 recipe,
                 race,
-                Torso,
+                SleevelessTorso,
                 (l, b) => Vest(l, b, grow),
                 (a, p) => VestPaint(a, p, color)
             );
@@ -39,6 +39,13 @@ public static partial class Wardrobe
             SweaterPaint(a, p, new Color(0.6f, 0.52f, 0.38f))
         );
     }
+
+    /// <summary>
+    /// What a top without sleeves hides: its armholes are cut wider than the chest's windows, so the chest's skin
+    /// stays on under it; without it the ring between an armhole's edge and the shoulder would open onto the
+    /// inside of the shell.
+    /// </summary>
+    private const BodyRegion SleevelessTorso = BodyRegion.Belly;
 
     private static readonly (string Recipe, string Race, float Grow, Color Color)[] Tees =
     [

@@ -151,4 +151,70 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
         Assert.InRange(MostApart(expected, Draw()), 0, 2);
         Assert.Equal(3, List.SettledItemCount);
     }
+
+    [Fact]
+    public void A_dim_over_the_hud_with_a_ring_changing_beneath_it_is_laid_once_away_from_the_ring()
+    {
+        Build();
+        Panels(hud.Object);
+        var card = Placed<Image>(hud.Object, new Vector2(20, 150), new Vector2(60, 60));
+        card.Color = Teal with { A = 0.8f };
+        // A small ring that changes under the dim, the dim over the whole screen, a mote and a plate over it.
+        var ring = Placed<Image>(hud.Object, new Vector2(24, 24), new Vector2(16, 16));
+        var dim = Placed<Image>(hud.Object, Vector2.Zero, Vector2.Zero);
+        dim.Rect.Stretch();
+        dim.Color = new Color(0, 0, 0, 0.45f);
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        Placed<Image>(hud.Object, new Vector2(200, 20), new Vector2(90, 30)).Color = Gold with
+        {
+            A = 0.9f,
+        };
+        const int steps = 8;
+        void Place(int k)
+        {
+            Move(k);
+            ring.Color = Gold with { A = 0.3f + 0.08f * k };
+            mote.Rect.AnchoredPosition = new Vector2(120 + 9 * k, 100 + 5 * k);
+        }
+
+        var whole = DrawnWhole(steps, Place, Draw);
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        CanvasDrawList.MergesGaps = false;
+        Place(0);
+        Draw();
+        var apart = List.LaidPixels;
+        CanvasDrawList.MergesGaps = true;
+        var pictures = List.GapPictureRedraws;
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.True(List.LaidMerged);
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+        }
+        // The dim reaches every tile: away from the ring and the mote the panels under it are not laid a second time.
+        Assert.InRange(List.LaidPixels, 1, apart - 40 * 1024);
+        Assert.Equal(pictures, List.GapPictureRedraws);
+
+        // A still card under the ring changes: the merged picture follows its gap's new picture.
+        card.Color = Gold with { A = 0.5f };
+        for (var k = 0; k < 3; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        var after = DrawnWhole(steps, Place, Draw);
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.True(List.LaidMerged);
+            Assert.InRange(MostApart(after[k], drawn), 0, 2);
+        }
+    }
 }

@@ -18,6 +18,8 @@ internal sealed partial class CanvasDrawList
     {
         SettledItemCount = 0;
         LayeredRectCount = 0;
+        LaidMerged = false;
+        LaidPixels = 0;
         newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
         if (!UsesStillPicture || !UsesLayers)
             return false;
@@ -27,14 +29,15 @@ internal sealed partial class CanvasDrawList
             return false;
         if (LaidCost() >= WholeCost() || !FindGapPictures(clips, target, lowestOnTarget: false))
             return false;
-        for (var g = 0; g <= runCount; g++)
-        {
-            var picture = gapPictures[gapPicture[g]];
-            if (picture.Count > 0)
-                LayOver(picture, target);
-            if (g < runCount)
-                DrawRunLive(g, clips, target, Whole);
-        }
+        if (!LaysMerged(clips, target))
+            for (var g = 0; g <= runCount; g++)
+            {
+                var picture = gapPictures[gapPicture[g]];
+                if (picture.Count > 0)
+                    LayOver(picture, target);
+                if (g < runCount)
+                    DrawRunLive(g, clips, target, Whole);
+            }
         SettledItemCount = still;
         return true;
     }
@@ -60,31 +63,36 @@ internal sealed partial class CanvasDrawList
     {
         tiles.Begin((int)viewportW, (int)viewportH);
         for (var i = from; i < to; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Stillness != Stillness.Still || item.Kind == DrawKind.WriteClip)
-                continue;
-            var b = item.Bounds;
-            var split =
-                item.ICount <= MostSplitTriangles * 3
-                && (b.MaxX - b.MinX) * (b.MaxY - b.MinY) >= FewestSplitPixels;
-            if (!split)
-            {
-                tiles.Mark(Pixels(item.Clip.Narrow(b, false)));
-                continue;
-            }
-            for (var k = item.IStart; k + 2 < item.IStart + item.ICount; k += 3)
-            {
-                var triangle = PixelBounds.Empty;
-                for (var c = 0; c < 3; c++)
-                {
-                    var p = ToPixels(vertices[indices[k + c]].Position);
-                    triangle.Add(p.X, p.Y);
-                }
-                tiles.Mark(Pixels(item.Clip.Narrow(Sane(triangle), false)));
-            }
-        }
+            if (items[i].Stillness == Stillness.Still)
+                MarkItem(tiles, i);
         tiles.Finish();
+    }
+
+    /// <summary>Marks the tiles that the colour of item <paramref name="i"/> may reach.</summary>
+    private void MarkItem(TileCover tiles, int i)
+    {
+        ref readonly var item = ref items[i];
+        if (item.Kind == DrawKind.WriteClip)
+            return;
+        var b = item.Bounds;
+        var split =
+            item.ICount <= MostSplitTriangles * 3
+            && (b.MaxX - b.MinX) * (b.MaxY - b.MinY) >= FewestSplitPixels;
+        if (!split)
+        {
+            tiles.Mark(Pixels(item.Clip.Narrow(b, false)));
+            return;
+        }
+        for (var k = item.IStart; k + 2 < item.IStart + item.ICount; k += 3)
+        {
+            var triangle = PixelBounds.Empty;
+            for (var c = 0; c < 3; c++)
+            {
+                var p = ToPixels(vertices[indices[k + c]].Position);
+                triangle.Add(p.X, p.Y);
+            }
+            tiles.Mark(Pixels(item.Clip.Narrow(Sane(triangle), false)));
+        }
     }
 
     /// <summary>Blends a gap's picture over what lies there, within its tiles or else the box its items reach.</summary>

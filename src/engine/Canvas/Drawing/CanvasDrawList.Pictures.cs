@@ -55,29 +55,33 @@ internal sealed partial class CanvasDrawList
 
         private readonly float[] rectValues = new float[4 * TileCover.MostRects];
 
-        /// <summary>Draws the picture into <paramref name="target"/>, a texel a pixel, within its tiles alone.</summary>
-        public unsafe void DrawTilesOnto(int target, BlendMode blend)
+        /// <summary>
+        /// Draws the picture into <paramref name="target"/>, a texel a pixel, within its tiles alone or those of
+        /// <paramref name="within"/>.
+        /// </summary>
+        public unsafe void DrawTilesOnto(int target, BlendMode blend, TileCover? within = null)
         {
+            var tiles = within ?? Tiles;
             var gl = Gpu.Gl;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
             GlState.Scissor(null);
             GlState.Blend(blend);
             var program = copyRects.Get();
             GlState.Use(program);
-            for (var r = 0; r < Tiles.Count; r++)
+            for (var r = 0; r < tiles.Count; r++)
             {
-                var (x, y, w, h) = Tiles.Rects[r];
+                var (x, y, w, h) = tiles.Rects[r];
                 rectValues[4 * r] = x;
                 rectValues[4 * r + 1] = y;
                 rectValues[4 * r + 2] = w;
                 rectValues[4 * r + 3] = h;
             }
             fixed (float* values = rectValues)
-                gl.Uniform4(program.Location("u_rects"), (uint)Tiles.Count, values);
+                gl.Uniform4(program.Location("u_rects"), (uint)tiles.Count, values);
             program.Set("u_size", new System.Numerics.Vector2(width, height));
             gl.ActiveTexture(TextureUnit.Texture0);
             gl.BindTexture(TextureTarget.Texture2D, Texture);
-            gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)(6 * Tiles.Count));
+            gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)(6 * tiles.Count));
             Frame.DrawCalls++;
         }
 

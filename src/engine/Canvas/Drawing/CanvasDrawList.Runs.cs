@@ -385,5 +385,7 @@ internal sealed partial class CanvasDrawList
     {
         foreach (var picture in gapPictures)
             picture.Release();
+        mergedGaps.Release();
+        mergedRuns = -1;
     }
 }

@@ -23,6 +23,12 @@ internal sealed class TileCover
     /// <summary>How many rectangles cover the marks: 0 when nothing is marked or more would be needed.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Whether any tile was marked, once finished.</summary>
+    public bool AnyMarked { get; private set; }
+
+    /// <summary>The pixels the rectangles cover.</summary>
+    public long Area { get; private set; }
+
     /// <summary>Starts anew over a screen of this size, with nothing marked.</summary>
     public void Begin(int w, int h)
     {
@@ -34,6 +40,35 @@ internal sealed class TileCover
             marked = new bool[columns * rows];
         Array.Clear(marked, 0, columns * rows);
         Count = 0;
+        AnyMarked = false;
+        Area = 0;
+    }
+
+    /// <summary>Marks every tile that <paramref name="other"/> marked, over a screen of the same size.</summary>
+    public void Mark(TileCover other)
+    {
+        SameGrid(other);
+        for (var i = 0; i < columns * rows; i++)
+            marked[i] |= other.marked[i];
+    }
+
+    /// <summary>Keeps only the marks inside <paramref name="mask"/>'s, or with <paramref name="inside"/> false, outside them.</summary>
+    public void Keep(TileCover mask, bool inside)
+    {
+        SameGrid(mask);
+        for (var i = 0; i < columns * rows; i++)
+            marked[i] &= mask.marked[i] == inside;
+    }
+
+    /// <summary>Whether <paramref name="other"/> was begun over a screen of the same size.</summary>
+    public bool SameScreen(TileCover other) => other.width == width && other.height == height;
+
+    private void SameGrid(TileCover other)
+    {
+        if (!SameScreen(other))
+            throw new InvalidOperationException(
+                "Tile covers of different screens can't be combined."
+            );
     }
 
     /// <summary>Marks the tiles that the pixels of <paramref name="b"/> lie in.</summary>
@@ -56,6 +91,8 @@ internal sealed class TileCover
     public bool Finish()
     {
         Count = 0;
+        Area = 0;
+        AnyMarked = Array.IndexOf(marked, true, 0, columns * rows) >= 0;
         var previousCount = 0;
         for (var y = 0; y < rows; y++)
         {
@@ -92,6 +129,8 @@ internal sealed class TileCover
             Array.Copy(current, previous, currentCount);
             previousCount = currentCount;
         }
+        for (var r = 0; r < Count; r++)
+            Area += (long)Rects[r].W * Rects[r].H;
         return Count > 0;
     }
 }
