@@ -22,6 +22,16 @@ public sealed partial class DealerController : Component
     private float floorY;
     private DealerFingers? fingers;
     private readonly List<Transform> held = [];
+
+    // Where each held card lay when the hand took it and how long ago, so that it glides onto the palm: the hand
+    // stops short of the felt, and a card put straight on the palm would leap up to it in one frame.
+    private readonly List<Joining> joining = [];
+
+    /// <summary>Seconds a card takes to glide from where it lay onto the palm.</summary>
+    public const float JoinSeconds = 0.15f;
+
+    private record struct Joining(Vector3 From, Quaternion FromRotation, float Age);
+
     private IkGoal heldHand = IkGoal.RightHand;
 
     public Transform CardHandPoint => cardHandPoint ?? Transform;
@@ -206,13 +216,17 @@ public sealed partial class DealerController : Component
         heldHand = hand;
         foreach (var c in cards)
             if (c is { Object.IsAlive: true } && !held.Contains(c))
+            {
                 held.Add(c);
+                joining.Add(new Joining(c.Position, c.Rotation, 0));
+            }
     }
 
     public List<Transform> ReleaseHeld()
     {
         var copy = new List<Transform>(held);
         held.Clear();
+        joining.Clear();
         return copy;
     }
 
@@ -346,9 +360,18 @@ public sealed partial class DealerController : Component
         for (var i = 0; i < n; i++)
         {
             var card = held[i];
+            var join = joining[i];
+            join.Age += Time.Delta;
+            joining[i] = join;
             if (!card.Object.IsAlive)
                 continue;
-            card.SetPose(pos + up * -(0.0035f + 0.0009f * (n - 1 - i)), rot);
+            var place = pos + up * -(0.0035f + 0.0009f * (n - 1 - i));
+            var c = Math.Clamp(join.Age / JoinSeconds, 0, 1);
+            var k = c * c * (3 - 2 * c);
+            card.SetPose(
+                Vector3.Lerp(join.From, place, k),
+                Quaternion.Slerp(join.FromRotation, rot, k)
+            );
         }
     }
 }

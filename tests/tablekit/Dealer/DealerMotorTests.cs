@@ -226,4 +226,44 @@ public sealed class DealerMotorTests : EngineTest
             }
         }
     }
+
+    [Fact]
+    public void A_card_taken_from_the_felt_glides_up_onto_the_palm_and_then_rides_with_the_hand()
+    {
+        var card = Brelvin.Blackjack.CardFactory.CreateCard(
+            new(Brelvin.Blackjack.CardSuit.Spades, Brelvin.Blackjack.CardRank.Seven),
+            false
+        );
+        var felt = new Vector3(-0.5f, 0.866f, -0.2f); // the pickup's gathering point, out of the hand's reach
+        card.Transform.SetPose(felt, Quaternion.Identity);
+        motor.HoldHand(felt);
+        Step(30, Frame);
+        Assert.True(motor.PalmPose(IkGoal.RightHand, out var palm, out _));
+        var gap = Vector3.Distance(felt, palm);
+        Assert.True(gap > 0.1f, $"the palm is only {gap:0.000} m from the felt");
+
+        motor.Hold([card.Transform]);
+        Step(1, Frame);
+        var first = Vector3.Distance(felt, card.Transform.Position);
+        Assert.True(
+            first < gap * 0.2f,
+            $"the card leapt {first:0.000} of {gap:0.000} m in one frame"
+        );
+
+        Step((int)MathF.Ceiling(DealerController.JoinSeconds / (float)Frame), Frame);
+        motor.HoldHand(new Vector3(-0.2f, 0.95f, -0.05f));
+        for (var i = 0; i < 20; i++)
+        {
+            Step(1, Frame);
+            Assert.True(motor.PalmPose(IkGoal.RightHand, out palm, out var rot));
+            var off = card.Transform.Position - palm;
+            var along = Vector3.Dot(off, Vector3.Transform(Vector3.UnitY, rot));
+            Assert.True(
+                (off - along * Vector3.Transform(Vector3.UnitY, rot)).Length() < 1e-3f
+                    && MathF.Abs(along + 0.0035f) < 1e-3f,
+                $"the card is {off.Length():0.000} m off the palm"
+            );
+        }
+        Assert.Single(motor.ReleaseHeld());
+    }
 }

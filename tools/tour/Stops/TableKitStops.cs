@@ -96,10 +96,11 @@ public static class TableKitStops
 
     private static void Deal(Player p)
     {
-        // The harness films at 30 frames a second, so the 30 frames of the picture take a second of the deal: the
-        // last of them falls in the second gesture's carry, towards seat 6.
+        // The harness films at 30 frames a second, so every frame of the stop moves the deal on by 1/30 s and the
+        // 30 frames of the picture take a second of it. Five frames more put the last one in the middle of the
+        // second gesture's carry: the right hand sweeps from the shoe's side towards seat 6, the head following it.
         Run(p, "dealing gestures");
-        p.Wait(0.03);
+        p.Wait(5 * Player.FrameSeconds);
         p.Shot();
     }
 
