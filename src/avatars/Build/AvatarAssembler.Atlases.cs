@@ -83,27 +83,60 @@ internal sealed partial class AvatarAssembler
         return tint;
     }
 
-    // One channel of one material a step: the atlases are the dearest part of a build.
-    private bool DrawNextChannel()
+    /// <summary>One channel of one atlased material, its pixels merged on a worker.</summary>
+    private sealed record ChannelMerge(MaterialWork Material, int Channel, Task<Color32[]> Pixels);
+
+    private List<ChannelMerge>? merges;
+
+    /// <summary>
+    /// Starts merging every channel of every atlased material on the workers: the overlays' textures were all made
+    /// before the layout, so the workers only read them, and the main thread only makes the textures.
+    /// </summary>
+    private void StartMerging()
     {
-        var n = 0;
+        merges = [];
         foreach (var m in materials)
         {
             if (m.Definition.Type != MaterialType.Atlased)
                 continue;
-            for (var c = 0; c < m.Definition.Channels.Count; c++, n++)
+            for (var c = 0; c < m.Definition.Channels.Count; c++)
             {
-                if (n < channelStep)
-                    continue;
-                m.Atlases.Add(DrawAtlas(m, c));
-                channelStep++;
-                return false;
+                var (work, channel) = (m, c);
+                var task = Task.Run(() => MergeAtlas(work, channel));
+                generator.Painting(task);
+                merges.Add(new ChannelMerge(m, c, task));
             }
         }
-        return true;
     }
 
-    private static Texture DrawAtlas(MaterialWork m, int channel)
+    // One channel's texture a step, once its worker has merged it; the build waits while it has not.
+    private BuildStep TakeMergedChannel()
+    {
+        if (merges is null || channelStep >= merges.Count)
+            return BuildStep.Over;
+        var next = merges[channelStep];
+        if (!next.Pixels.IsCompleted)
+            return BuildStep.Waiting;
+        next.Material.Atlases.Add(
+            AtlasTexture(next.Material, next.Channel, next.Pixels.GetAwaiter().GetResult())
+        );
+        channelStep++;
+        return channelStep < merges.Count ? BuildStep.Working : BuildStep.Over;
+    }
+
+    /// <summary>Every atlas of the build, merged and made here and now, for a model that is complete when made.</summary>
+    private void MergeAllNow()
+    {
+        foreach (var m in materials)
+        {
+            if (m.Definition.Type != MaterialType.Atlased)
+                continue;
+            for (var c = 0; c < m.Definition.Channels.Count; c++)
+                m.Atlases.Add(AtlasTexture(m, c, MergeAtlas(m, c)));
+        }
+    }
+
+    private static Color32[] MergeAtlas(MaterialWork m, int channel)
     {
         var size = m.Size;
         var ch = m.Definition.Channels[channel];
@@ -116,8 +149,7 @@ internal sealed partial class AvatarAssembler
             (byte)(background.A * 255)
         );
         Array.Fill(pixels, bg);
-        // Regions do not overlap, so the fragments are drawn side by side on the workers; their overlays' textures
-        // were all made before the layout, so the workers only read them.
+        // Regions do not overlap, so the fragments are drawn side by side.
         var own = m.Fragments.Where(f => !f.IsRectShared).ToArray();
         Parallel.For(0, own.Length, i =>
         {
@@ -129,10 +161,16 @@ internal sealed partial class AvatarAssembler
         });
         if (ch.Type == ChannelType.Albedo)
             KavuAtlas.FillUnused(pixels, size, [.. own.Select(f => f.AtlasRegion)]);
+        return pixels;
+    }
+
+    private static Texture AtlasTexture(MaterialWork m, int channel, Color32[] pixels)
+    {
+        var ch = m.Definition.Channels[channel];
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
         var tex = new Texture(
-            size,
-            size,
+            m.Size,
+            m.Size,
             MaterialDefinition.RenderFormatFor(ch.Format),
             true,
             !linear,

@@ -1,9 +1,72 @@
 namespace Kavu;
 
-/// <summary>The build's one skinned mesh: every slot's vertices, weights and submeshes put together.</summary>
+/// <summary>
+/// The build's one skinned mesh: every slot's vertices, weights and submeshes put together on a worker, then made
+/// into a mesh on the main thread.
+/// </summary>
 internal sealed partial class AvatarAssembler
 {
-    private Mesh Combine()
+    /// <summary>What the mesh is made from, worked out away from the main thread.</summary>
+    private sealed record Combined(
+        Vector3[] Positions,
+        Vector3[] Normals,
+        Vector2[] Uv0,
+        Vector2[] Uv1,
+        Vector4[] Tangents,
+        List<int[]> SubMeshes,
+        byte[] Counts,
+        BoneWeight[] Weights,
+        Matrix4x4[] BindPoses
+    );
+
+    private Task<Combined>? combining;
+
+    /// <summary>
+    /// Starts combining on a worker. It reads only what this build resolved, taken now, so a request that starts
+    /// the build again meanwhile leaves it alone.
+    /// </summary>
+    private void StartCombining()
+    {
+        var (work, worn, body, skeleton) = (materials.ToArray(), parts.ToArray(), shape!, race!);
+        combining = Task.Run(() => Combine(work, worn, body, skeleton));
+        generator.Painting(combining);
+    }
+
+    // The mesh, once the worker has combined it; none while it has not.
+    private Mesh? TakeCombined() =>
+        combining is { IsCompleted: true } done ? MakeMesh(done.GetAwaiter().GetResult()) : null;
+
+    private Mesh CombineNow() => MakeMesh(Combine([.. materials], [.. parts], shape!, race!));
+
+    private Mesh MakeMesh(Combined c)
+    {
+        var total = c.Positions.Length;
+        var result = new Mesh("Avatar " + recipe.Race)
+        {
+            IndexFormat = total > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16,
+        };
+        result.Positions = c.Positions;
+        result.Normals = c.Normals;
+        result.Uv = c.Uv0;
+        result.SetUvs(1, c.Uv1);
+        result.Tangents = c.Tangents;
+        for (var s = 0; s < c.SubMeshes.Count; s++)
+            result.SetIndices(c.SubMeshes[s], s);
+        result.SetBoneWeights(c.Counts, c.Weights);
+        result.BindPoses = c.BindPoses;
+        result.RecalculateBounds();
+        // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
+        // which leave each slot's borders, seams and rims where they lie.
+        result.MadeForTier = true;
+        return result;
+    }
+
+    private static Combined Combine(
+        MaterialWork[] materials,
+        Part[] parts,
+        BodyShape shape,
+        RaceData race
+    )
     {
         var total = 0;
         foreach (var m in materials)
@@ -30,13 +93,13 @@ internal sealed partial class AvatarAssembler
                 for (var v = 0; v < d.VertexCount; v++)
                 {
                     var w = Remap(d.Weights[v], names);
-                    positions[at + v] = shape!.Vertex(Vector3.Transform(d.Positions[v], from), w);
+                    positions[at + v] = shape.Vertex(Vector3.Transform(d.Positions[v], from), w);
                     uv0[at + v] = f.AtlasRect.Map(d.Uv[v]);
                     uv1[at + v] = d.Uv[v];
                     restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
                     quads[at + v] = w;
                 }
-                if (parts.Find(p => p.Slot == f.Slot.Asset)?.Place is { } place)
+                if (Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is { } place)
                     placed.Add((place, at, d.VertexCount));
                 var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];
                 foreach (var i in sub)
@@ -48,7 +111,7 @@ internal sealed partial class AvatarAssembler
         var all = subs.SelectMany(s => s).ToArray();
         // Cloth worn over other cloth takes the weights of what lies under it.
         var parents = new HumanBone?[(int)HumanBone.Count];
-        foreach (var j in KavuSkeleton.Joints(race!.Anatomy))
+        foreach (var j in KavuSkeleton.Joints(race.Anatomy))
             parents[(int)j.Bone] = j.Parent;
         foreach (var (over, under) in WardrobePlaces.WornOver)
         foreach (var outer in placed.Where(x => x.Place == over))
@@ -75,28 +138,21 @@ internal sealed partial class AvatarAssembler
             counts[v] = (byte)n;
         }
         // A second pass draws the same triangles again with its own material, after every first pass.
-        for (var m = 0; m < materials.Count; m++)
+        for (var m = 0; m < materials.Length; m++)
             if (materials[m].Definition.SecondPass is not null)
                 subs.Add(subs[m]);
         var normals = SlotBaker.SmoothNormals(positions, all);
-        var result = new Mesh("Avatar " + recipe.Race)
-        {
-            IndexFormat = total > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16,
-        };
-        result.Positions = positions;
-        result.Normals = normals;
-        result.Uv = uv0;
-        result.SetUvs(1, uv1);
-        result.Tangents = SlotBaker.Tangents(positions, normals, uv0, all);
-        for (var s = 0; s < subs.Count; s++)
-            result.SetIndices(subs[s], s);
-        result.SetBoneWeights(counts, [.. weights]);
-        result.BindPoses = KavuSkeleton.BindPoses(race!.Anatomy, shape!.Joint);
-        result.RecalculateBounds();
-        // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
-        // which leave each slot's borders, seams and rims where they lie.
-        result.MadeForTier = true;
-        return result;
+        return new Combined(
+            positions,
+            normals,
+            uv0,
+            uv1,
+            SlotBaker.Tangents(positions, normals, uv0, all),
+            subs,
+            counts,
+            [.. weights],
+            KavuSkeleton.BindPoses(race.Anatomy, shape.Joint)
+        );
     }
 
     private static void AddWeight(List<BoneWeight> into, int bone, float weight, ref int n)

@@ -10,9 +10,9 @@ internal enum BuildStep
 
 /// <summary>
 /// One avatar's build, taken a step at a time: resolve the look into slots and overlays, make what is not cached
-/// yet (the overlays painted on workers, all of them at once), draw the atlases channel by channel, combine the
-/// mesh, then hand it all to the avatar in one step. A new request for the same avatar starts it again from the
-/// look as it is then.
+/// yet (the overlays painted on workers, all of them at once), merge the atlases on workers and make their
+/// textures channel by channel, combine the mesh, then hand it all to the avatar in one step. A new request for the
+/// same avatar starts it again from the look as it is then.
 /// </summary>
 internal sealed partial class AvatarAssembler(
     KavuAvatar? avatar,
@@ -112,11 +112,16 @@ internal sealed partial class AvatarAssembler(
             case Stage.Overlays:
                 return TakePaintedOverlay();
             case Stage.Atlases:
-                if (DrawNextChannel())
+                var merged = TakeMergedChannel();
+                if (merged == BuildStep.Over)
+                {
                     stage = Stage.Combine;
-                return BuildStep.Working;
+                    StartCombining();
+                }
+                return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
             case Stage.Combine:
-                mesh = Combine();
+                if ((mesh = TakeCombined()) is null)
+                    return BuildStep.Waiting;
                 stage = Stage.Apply;
                 return BuildStep.Working;
             default:
@@ -149,6 +154,7 @@ internal sealed partial class AvatarAssembler(
         Layout();
         stage = Stage.Atlases;
         channelStep = 0;
+        StartMerging();
         return BuildStep.Working;
     }
 
@@ -197,8 +203,8 @@ internal sealed partial class AvatarAssembler(
         foreach (var o in p.Overlays)
             _ = o.Textures;
         Layout();
-        while (!DrawNextChannel()) { }
-        var built = Combine();
+        MergeAllNow();
+        var built = CombineNow();
         return new Prepared(
             built,
             race!,
@@ -371,5 +377,8 @@ internal sealed partial class AvatarAssembler(
             m.Atlases.Clear();
         }
         channelStep = 0;
+        // A merge or a mesh still on the workers finishes for nothing.
+        merges = null;
+        combining = null;
     }
 }

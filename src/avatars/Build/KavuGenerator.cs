@@ -4,10 +4,11 @@ namespace Kavu;
 /// Builds avatars one queue across frames. Each frame it takes up to <see cref="IterationCount"/> steps of the
 /// builds at the front of the queue, and stops early once <see cref="WorkBudgetMs"/> of the real clock are spent
 /// (it always takes one); the budget is read on the engine's real clock, which a hand-held clock holds still within
-/// a frame. A step makes a slot's mesh, makes the textures of an overlay, draws an atlas, combines a mesh or hands a
-/// finished build to its avatar; slot meshes and overlays are made once and kept for every later build. Overlays
-/// are painted on workers, all of a build's at once; while the build at the front waits for them, the queue waits
-/// too, so that builds end, and raise their events, in the order they were asked for.
+/// a frame. A step makes a slot's mesh, makes the textures of an overlay, makes an atlas's texture, makes the combined
+/// mesh or hands a finished build to its avatar; slot meshes and overlays are made once and kept for every later
+/// build. Overlays are painted on workers, all of a build's at once, and so are its atlases merged and its mesh
+/// combined; while the build at the front waits for them, the queue waits too, so that builds end, and raise their
+/// events, in the order they were asked for.
 /// </summary>
 public sealed class KavuGenerator
 {
@@ -53,6 +54,9 @@ public sealed class KavuGenerator
 
     public long LastBuildTicks { get; private set; }
 
+    /// <summary>Ticks of the longest single step taken so far (a step holds its frame whole); set it to 0 to start again.</summary>
+    public long LongestStepTicks { get; set; }
+
     public int SlotMeshesMade { get; internal set; }
 
     public int OverlaysMade { get; internal set; }
@@ -86,7 +90,7 @@ public sealed class KavuGenerator
         set => holds = value;
     }
 
-    /// <summary>Overlays being painted on workers now.</summary>
+    /// <summary>Overlays being painted, atlases merged and meshes combined on workers now.</summary>
     public int PaintingCount
     {
         get
@@ -136,7 +140,9 @@ public sealed class KavuGenerator
                 job.Avatar.BuildFailed();
                 result = BuildStep.Over;
             }
-            job.Ticks += (long)((Time.Real - start) * TimeSpan.TicksPerSecond);
+            var ticks = (long)((Time.Real - start) * TimeSpan.TicksPerSecond);
+            job.Ticks += ticks;
+            LongestStepTicks = Math.Max(LongestStepTicks, ticks);
             if (result == BuildStep.Waiting)
             {
                 if (!HoldsFrameForPainting)
