@@ -197,7 +197,28 @@ public static partial class RenderPipeline
             }
             """;
 
+    // The scene's picture filtered up to the window, with the HUD's merged picture laid over it where FOLD is set.
+    private const string CopyUpFragment = """
+        #version 430 core
+        out vec4 o_color;
+        uniform sampler2D u_source;
+        uniform sampler2D u_over;
+        uniform vec2 u_size;
+        void main()
+        {
+            vec4 c = texture(u_source, gl_FragCoord.xy / u_size);
+        #ifdef FOLD
+            vec4 over = texelFetch(u_over, ivec2(gl_FragCoord.xy), 0);
+            c = over + (1.0 - over.a) * c;
+        #endif
+            o_color = c;
+        }
+        """;
+
     private static GlProgram? copyProgram;
+    private static GlProgram? copyUpProgram;
+    private static GlProgram? foldProgram;
+    private static readonly TileCover copiedAlone = new();
     private static GlProgram? smoothProgram;
     private static uint emptyVertexArray;
     private static int postGeneration = -1;
@@ -212,6 +233,12 @@ public static partial class RenderPipeline
         // Those of an earlier context went with it.
         compositePrograms.Clear();
         smoothProgram = new GlProgram("Edge smoothing", FullScreenVertex, SmoothFragment);
+        copyUpProgram = new GlProgram("Copy up", TileCover.RectsVertex, CopyUpFragment);
+        foldProgram = new GlProgram(
+            "Copy up under the HUD",
+            TileCover.RectsVertex,
+            CopyUpFragment.Replace("#version 430 core\n", "#version 430 core\n#define FOLD\n")
+        );
         emptyVertexArray = Gpu.Gl.GenVertexArray();
     }
 
@@ -254,6 +281,66 @@ public static partial class RenderPipeline
         GlState.Use(copyProgram!);
         copyProgram!.Set("u_mode", 1);
         FullScreen(copyProgram, source.ColorTexture, w, h);
+    }
+
+    /// <summary>
+    /// Copies the lower left <paramref name="sw"/> × <paramref name="sh"/> of a picture over the whole of the
+    /// destination, filtered. When the copy finishes the frame in the window, the HUD's merged still picture is
+    /// laid in the same pass over the tiles it covers, and the canvas lays only the rest.
+    /// </summary>
+    private static void CopyUp(
+        FrameTarget from,
+        FrameTarget to,
+        int sw,
+        int sh,
+        bool finishesWindow
+    )
+    {
+        var hud = finishesWindow ? FoldedHud() : null;
+        if (hud is null || sw != from.Width || sh != from.Height)
+        {
+            Blit(from, to, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
+            return;
+        }
+        int w = to.Width,
+            h = to.Height;
+        EnsurePostPrograms();
+        FlatState();
+        Bind(to, w, h);
+        GlState.Scissor(null);
+        var gl = Gpu.Gl;
+        gl.BindVertexArray(emptyVertexArray);
+        gl.ActiveTexture(TextureUnit.Texture1);
+        gl.BindTexture(TextureTarget.Texture2D, hud.MergedPicture);
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, from.ColorTexture);
+        copiedAlone.Begin(w, h);
+        copiedAlone.MarkAll();
+        copiedAlone.Keep(hud.MergedTiles, inside: false);
+        if (!copiedAlone.Finish() && copiedAlone.AnyMarked)
+        {
+            // Too ragged to copy round: the whole picture first, and the folded tiles written over it.
+            copiedAlone.Begin(w, h);
+            copiedAlone.MarkAll();
+            copiedAlone.Finish();
+        }
+        GlState.Use(copyUpProgram!);
+        copyUpProgram!.Set("u_source", 0);
+        copiedAlone.Draw(copyUpProgram, w, h);
+        GlState.Use(foldProgram!);
+        foldProgram!.Set("u_source", 0);
+        foldProgram.Set("u_over", 1);
+        hud.MergedTiles.Draw(foldProgram, w, h);
+    }
+
+    /// <summary>The overlay canvas whose merged still picture this frame's copy to the window lays, if any.</summary>
+    private static CanvasDrawList? FoldedHud()
+    {
+        // The canvas draws in the state it expects, not the 3D one.
+        End();
+        var hud = CanvasRenderer.FoldAhead();
+        Begin();
+        return hud;
     }
 
     /// <summary>Starts a camera that keeps what is drawn already from the picture so far.</summary>

@@ -349,12 +349,14 @@ public static partial class RenderPipeline
             PostProcess(source, finished, targets.Bloom, sw, sh, camera.Target is not null, smooth);
             smoothedByPost |= smooth && camera.Target is null;
             if (scaled)
-                Blit(finished, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
+                CopyUp(finished, destination, sw, sh, direct);
         }
         else if (camera.Target is not null)
             CopyStraight(source, destination, w, h);
+        else if (scaled)
+            CopyUp(source, destination, sw, sh, direct);
         else
-            Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit, filtered: scaled);
+            Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit);
 
         presentedDirectly |= direct;
         // Only world canvases test against the scene's depth, so it crosses over (and is resolved) only for them.

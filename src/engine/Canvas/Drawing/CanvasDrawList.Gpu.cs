@@ -15,10 +15,33 @@ internal sealed partial class CanvasDrawList
     /// that the framebuffer holds nothing but the screen's clear, so the settled layers may stand in for their batches;
     /// over anything else, with no depth test, pictures of the still items are laid over it.
     /// </summary>
-    public unsafe void Draw(ClipTargets clips, bool depthTest, bool overClear = false)
+    public void Draw(ClipTargets clips, bool depthTest, bool overClear = false)
     {
         if (itemCount == 0)
             return;
+        var gl = Gpu.Gl;
+        SendChanges(depthTest);
+        gl.GetInteger(GetPName.DrawFramebufferBinding, out int target);
+        var overlay = overClear && !depthTest;
+        var drawn =
+            LaysFolded(clips, target)
+            || (
+                overlay
+                    ? DrawOverSettled(clips, target)
+                    : !depthTest && DrawOverPicture(clips, target)
+            );
+        if (!drawn)
+        {
+            settled.Forget();
+            SettledItemCount = 0;
+            DrawBatches(clips, target, Whole);
+        }
+        gl.BindVertexArray(0);
+    }
+
+    /// <summary>Sends the vertices and indices that changed and readies the state every canvas draw assumes.</summary>
+    private void SendChanges(bool depthTest)
+    {
         var gl = Gpu.Gl;
         EnsureObjects(gl);
         gl.BindVertexArray(vertexArray);
@@ -32,22 +55,9 @@ internal sealed partial class CanvasDrawList
             indexBuffer!.Upload<int>(indices.AsSpan(0, indexCursor), dirtyIStart, dirtyIEnd);
         dirtyVStart = dirtyIStart = int.MaxValue;
         dirtyVEnd = dirtyIEnd = 0;
-
-        gl.GetInteger(GetPName.DrawFramebufferBinding, out int target);
         GlState.Cull(false);
         GlState.DepthTest(depthTest);
         GlState.DepthWrite(false);
-        var overlay = overClear && !depthTest;
-        var drawn = overlay
-            ? DrawOverSettled(clips, target)
-            : !depthTest && DrawOverPicture(clips, target);
-        if (!drawn)
-        {
-            settled.Forget();
-            SettledItemCount = 0;
-            DrawBatches(clips, target, Whole);
-        }
-        gl.BindVertexArray(0);
     }
 
     // No limit beyond each batch's own clip.

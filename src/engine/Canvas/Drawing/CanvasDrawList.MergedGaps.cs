@@ -39,9 +39,23 @@ internal sealed partial class CanvasDrawList
     /// </summary>
     private bool LaysMerged(ClipTargets clips, int target)
     {
+        if (!PlanMerged(null, out var mergedArea))
+            return false;
+        mergedGaps.DrawTilesOnto(target, BlendMode.Premultiplied, mergedTiles);
+        LayNearRuns(clips, target, mergedArea);
+        return true;
+    }
+
+    /// <summary>
+    /// Readies the merged picture and the tiles it is laid over, kept clear of <paramref name="keepClear"/>'s, when
+    /// that blends fewer pixels than laying each gap over all it reaches; false otherwise.
+    /// </summary>
+    private bool PlanMerged(TileCover? keepClear, out long mergedArea)
+    {
         LaidMerged = false;
         LaidPixels = SeparateArea(out var separateCalls);
-        if (!MergesGaps || !MergedCovers(out var mergedArea, out var mergedCalls))
+        mergedArea = 0;
+        if (!MergesGaps || !MergedCovers(keepClear, out mergedArea, out var mergedCalls))
             return false;
         if (
             mergedArea + mergedCalls * DrawCallPixels
@@ -49,7 +63,12 @@ internal sealed partial class CanvasDrawList
         )
             return false;
         EnsureMergedPicture();
-        mergedGaps.DrawTilesOnto(target, BlendMode.Premultiplied, mergedTiles);
+        return true;
+    }
+
+    /// <summary>Lays each gap's picture within the tiles the runs reach, with each run in its place between them.</summary>
+    private void LayNearRuns(ClipTargets clips, int target, long mergedArea)
+    {
         for (var g = 0; g <= runCount; g++)
         {
             if (gapsNearRuns[g].Count > 0)
@@ -60,7 +79,6 @@ internal sealed partial class CanvasDrawList
         }
         LaidMerged = true;
         LaidPixels = mergedArea;
-        return true;
     }
 
     /// <summary>The pixels that laying each gap's picture over all it reaches blends, as <see cref="LayOver"/> does.</summary>
@@ -89,8 +107,9 @@ internal sealed partial class CanvasDrawList
     /// <summary>
     /// Finds the tiles the runs reach, the gaps' tiles away from them and each gap's tiles among them; false when a
     /// gap's picture has no tiles to go by, the runs reach all the gaps do, or the tiles need too many rectangles.
+    /// The tiles of <paramref name="keepClear"/> count as the runs' too.
     /// </summary>
-    private bool MergedCovers(out long area, out int calls)
+    private bool MergedCovers(TileCover? keepClear, out long area, out int calls)
     {
         area = 0;
         calls = 1;
@@ -102,6 +121,8 @@ internal sealed partial class CanvasDrawList
         for (var k = 0; k < runCount; k++)
         for (var i = runs[k].First; i <= runs[k].Last; i++)
             MarkItem(runTiles, i);
+        if (keepClear is not null)
+            runTiles.Mark(keepClear);
         runTiles.Finish();
         mergedTiles.Begin(w, h);
         for (var g = 0; g <= runCount; g++)

@@ -16,18 +16,7 @@ internal sealed partial class CanvasDrawList
     /// </summary>
     private bool DrawOverPicture(ClipTargets clips, int target)
     {
-        SettledItemCount = 0;
-        LayeredRectCount = 0;
-        LaidMerged = false;
-        LaidPixels = 0;
-        newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
-        if (!UsesStillPicture || !UsesLayers)
-            return false;
-        // A canvas mostly changing (just built, or fading in) waits, rather than spend its new pictures on it.
-        var still = MarkStill();
-        if (still < FewestStillItems || 2 * still < itemCount - firstDrawn || !FindRuns())
-            return false;
-        if (LaidCost() >= WholeCost() || !FindGapPictures(clips, target, lowestOnTarget: false))
+        if (!FindOverPicture(clips, target, out var still))
             return false;
         if (!LaysMerged(clips, target))
             for (var g = 0; g <= runCount; g++)
@@ -40,6 +29,27 @@ internal sealed partial class CanvasDrawList
             }
         SettledItemCount = still;
         return true;
+    }
+
+    /// <summary>
+    /// Finds the runs and the gaps' pictures, drawing those that are missing; false when laying the pictures would
+    /// not be cheaper, or they are not ready. <paramref name="still"/> counts the still items.
+    /// </summary>
+    private bool FindOverPicture(ClipTargets clips, int target, out int still)
+    {
+        SettledItemCount = 0;
+        LayeredRectCount = 0;
+        LaidMerged = false;
+        LaidPixels = 0;
+        still = 0;
+        newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
+        if (!UsesStillPicture || !UsesLayers)
+            return false;
+        // A canvas mostly changing (just built, or fading in) waits, rather than spend its new pictures on it.
+        still = MarkStill();
+        if (still < FewestStillItems || 2 * still < itemCount - firstDrawn || !FindRuns())
+            return false;
+        return LaidCost() < WholeCost() && FindGapPictures(clips, target, lowestOnTarget: false);
     }
 
     /// <summary>What laying the gaps' pictures and drawing the runs costs, in the measure of <see cref="Cost(in ClipState)"/>.</summary>

@@ -28,17 +28,7 @@ internal sealed partial class CanvasDrawList
 
         private static readonly ContextProgram copyRects = new(
             "Ui/SettledCopyRects",
-            $$"""
-            #version 430 core
-            uniform vec4 u_rects[{{TileCover.MostRects}}];
-            uniform vec2 u_size;
-            void main() {
-                vec4 r = u_rects[gl_VertexID / 6];
-                int c = gl_VertexID % 6;
-                vec2 corner = vec2(c == 1 || c == 2 || c == 4 ? 1.0 : 0.0, c == 2 || c == 4 || c == 5 ? 1.0 : 0.0);
-                gl_Position = vec4((r.xy + corner * r.zw) / u_size * 2.0 - 1.0, 0.0, 1.0);
-            }
-            """,
+            TileCover.RectsVertex,
             """
             #version 430 core
             uniform sampler2D u_picture;
@@ -53,13 +43,11 @@ internal sealed partial class CanvasDrawList
         /// <summary>The tiles that the picture's items may touch, when it is laid over something else.</summary>
         public readonly TileCover Tiles = new();
 
-        private readonly float[] rectValues = new float[4 * TileCover.MostRects];
-
         /// <summary>
         /// Draws the picture into <paramref name="target"/>, a texel a pixel, within its tiles alone or those of
         /// <paramref name="within"/>.
         /// </summary>
-        public unsafe void DrawTilesOnto(int target, BlendMode blend, TileCover? within = null)
+        public void DrawTilesOnto(int target, BlendMode blend, TileCover? within = null)
         {
             var tiles = within ?? Tiles;
             var gl = Gpu.Gl;
@@ -68,21 +56,9 @@ internal sealed partial class CanvasDrawList
             GlState.Blend(blend);
             var program = copyRects.Get();
             GlState.Use(program);
-            for (var r = 0; r < tiles.Count; r++)
-            {
-                var (x, y, w, h) = tiles.Rects[r];
-                rectValues[4 * r] = x;
-                rectValues[4 * r + 1] = y;
-                rectValues[4 * r + 2] = w;
-                rectValues[4 * r + 3] = h;
-            }
-            fixed (float* values = rectValues)
-                gl.Uniform4(program.Location("u_rects"), (uint)tiles.Count, values);
-            program.Set("u_size", new System.Numerics.Vector2(width, height));
             gl.ActiveTexture(TextureUnit.Texture0);
             gl.BindTexture(TextureTarget.Texture2D, Texture);
-            gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)(6 * tiles.Count));
-            Frame.DrawCalls++;
+            tiles.Draw(program, width, height);
         }
 
         private int width,

@@ -103,6 +103,7 @@ internal static class CanvasRenderer
             return;
         if (!OverlaysDrawnByCameras)
         {
+            collectedAhead = false;
             if (!ClearedByCamera)
                 ClearScreen();
             DrawOverlays();
@@ -133,6 +134,25 @@ internal static class CanvasRenderer
     {
         if (!Gpu.Ready)
             return;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        if (!collectedAhead)
+            CollectOverlays(w, h);
+        collectedAhead = false;
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        for (var i = firstOverlay; i < overlays.Count; i++)
+            DrawCollected(overlays[i], w, h, depthTest: false);
+    }
+
+    // Whether this frame's overlays were collected before the scene's copy to the window, and the lowest drawn.
+    private static bool collectedAhead;
+    private static int firstOverlay;
+    private static readonly TileCover beneath = new();
+
+    private static void CollectOverlays(int w, int h)
+    {
         ForgetDeadCanvases();
         overlays.Clear();
         var active = Canvas.Active;
@@ -142,22 +162,48 @@ internal static class CanvasRenderer
             if (canvas.Mode == CanvasMode.Overlay && IsRoot(canvas))
                 Insert(ListOf(canvas));
         }
-        var w = Screen.Width;
-        var h = Screen.Height;
-        var gl = Gpu.Gl;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        gl.Viewport(0, 0, (uint)w, (uint)h);
         var projection = Matrix4x4.CreateOrthographicOffCenter(0, w, 0, h, -10000, 10000);
         // All are walked, so that each keeps up with its tree, but those under an opaque cover are not drawn.
-        var first = 0;
+        firstOverlay = 0;
         for (var i = 0; i < overlays.Count; i++)
         {
             overlays[i].Collect(projection, w, h);
             if (overlays[i].CoversScreen)
-                first = i;
+                firstOverlay = i;
         }
-        for (var i = first; i < overlays.Count; i++)
-            DrawCollected(overlays[i], w, h, depthTest: false);
+    }
+
+    /// <summary>
+    /// Collects the overlays before the scene is copied to the window and readies the merged still picture of the
+    /// lowest that lays one, kept clear of what the canvases beneath it draw, for the copy to lay; null when none
+    /// does. The overlays are then drawn by <see cref="DrawOverlays"/> as usual, less what the copy laid.
+    /// </summary>
+    internal static CanvasDrawList? FoldAhead()
+    {
+        if (!Gpu.Ready || collectedAhead)
+            return null;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        CollectOverlays(w, h);
+        collectedAhead = true;
+        var gl = Gpu.Gl;
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        clips.Fit(w, h);
+        beneath.Begin(w, h);
+        CanvasDrawList? folded = null;
+        for (var i = firstOverlay; i < overlays.Count && folded is null; i++)
+        {
+            var list = overlays[i];
+            if (list.ItemCount == 0)
+                continue;
+            if (list.PlanFold(clips, beneath))
+                folded = list;
+            else
+                list.MarkReach(beneath);
+        }
+        GlState.Scissor(null);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        return folded;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Silk.NET.OpenGL;
+
 namespace Brelvin.Engine;
 
 /// <summary>
@@ -8,6 +10,24 @@ internal sealed class TileCover
 {
     public const int Tile = 32;
     public const int MostRects = 32;
+
+    /// <summary>
+    /// A vertex stage that places two triangles on each of the rectangles in <c>u_rects</c>, over a target of
+    /// <c>u_size</c> pixels, from vertices made of nothing: see <see cref="Draw"/>.
+    /// </summary>
+    public static readonly string RectsVertex = $$"""
+        #version 430 core
+        uniform vec4 u_rects[{{MostRects}}];
+        uniform vec2 u_size;
+        void main() {
+            vec4 r = u_rects[gl_VertexID / 6];
+            int c = gl_VertexID % 6;
+            vec2 corner = vec2(c == 1 || c == 2 || c == 4 ? 1.0 : 0.0, c == 2 || c == 4 || c == 5 ? 1.0 : 0.0);
+            gl_Position = vec4((r.xy + corner * r.zw) / u_size * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    private readonly float[] rectValues = new float[4 * MostRects];
 
     private bool[] marked = [];
     private int columns,
@@ -42,6 +62,32 @@ internal sealed class TileCover
         Count = 0;
         AnyMarked = false;
         Area = 0;
+    }
+
+    /// <summary>Marks every tile.</summary>
+    public void MarkAll() => Array.Fill(marked, true, 0, columns * rows);
+
+    /// <summary>
+    /// Draws the rectangles over a target of <paramref name="width"/> × <paramref name="height"/> with
+    /// <paramref name="program"/>, in use now, whose vertex stage is <see cref="RectsVertex"/>.
+    /// </summary>
+    public unsafe void Draw(GlProgram program, int width, int height)
+    {
+        if (Count == 0)
+            return;
+        for (var r = 0; r < Count; r++)
+        {
+            var (x, y, w, h) = Rects[r];
+            rectValues[4 * r] = x;
+            rectValues[4 * r + 1] = y;
+            rectValues[4 * r + 2] = w;
+            rectValues[4 * r + 3] = h;
+        }
+        fixed (float* values = rectValues)
+            Gpu.Gl.Uniform4(program.Location("u_rects"), (uint)Count, values);
+        program.Set("u_size", new System.Numerics.Vector2(width, height));
+        Gpu.Gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)(6 * Count));
+        Frame.DrawCalls++;
     }
 
     /// <summary>Marks every tile that <paramref name="other"/> marked, over a screen of the same size.</summary>

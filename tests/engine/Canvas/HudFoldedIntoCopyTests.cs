@@ -1,0 +1,108 @@
+using System.Numerics;
+using static Brelvin.Engine.Tests.CanvasPieces;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>On the low tier the HUD's merged still picture is laid by the 3D picture's copy up to the window.</summary>
+public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
+{
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
+
+    private byte[] Draw()
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        return screen.Host.ReadPixels(out _, out _).ToArray();
+    }
+
+    [Fact]
+    public void A_dim_and_plates_over_a_moving_scene_look_the_same_folded_into_the_copy_and_follow_a_changed_plate()
+    {
+        Quality.Level = 0;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 0, -3);
+        o.Transform.LookAt(Vector3.Zero);
+        var camera = o.Add<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        camera.ClearColor = Color.Black;
+        // Post-processed and smoothed there, as a room is, so that the camera finishes its picture in the window.
+        var post = new SceneObject("Post").Add<PostVolume>();
+        post.EdgeSmoothing = true;
+        post.VignetteIntensity = 0.3f;
+        var quad = Primitives.Quad();
+        quad.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var paint = new Material("Unlit");
+        quad.Get<MeshRenderer>()!.Material = paint;
+
+        var hud = SceneObject.Ui("Hud").Add<Canvas>();
+        Panels(hud.Object);
+        var plate = Placed<Image>(hud.Object, new Vector2(20, 150), new Vector2(60, 60));
+        plate.Color = Teal with { A = 0.8f };
+        var ring = Placed<Image>(hud.Object, new Vector2(24, 24), new Vector2(16, 16));
+        var dim = Placed<Image>(hud.Object, Vector2.Zero, Vector2.Zero);
+        dim.Rect.Stretch();
+        dim.Color = new Color(0, 0, 0, 0.45f);
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
+        mote.Color = Gold with { A = 0.7f };
+        const int steps = 8;
+        void Place(int k)
+        {
+            // The scene moves under the HUD every frame, as the room does.
+            paint.SetColor("_BaseColor", new Color(0.2f + 0.07f * k, 0.5f, 0.8f - 0.05f * k));
+            quad.Transform.Position = new Vector3(0.02f * k, 0, 0);
+            ring.Color = Gold with { A = 0.3f + 0.08f * k };
+            mote.Rect.AnchoredPosition = new Vector2(120 + 9 * k, 100 + 5 * k);
+        }
+        var list = CanvasRenderer.ListOf(hud);
+
+        byte[][] Round(bool folded)
+        {
+            CanvasDrawList.FoldsIntoCopy = folded;
+            var drawn = new byte[steps][];
+            for (var k = 0; k < steps; k++)
+            {
+                Place(k);
+                drawn[k] = Draw();
+                Assert.True(list.LaidMerged);
+                Assert.Equal(folded, list.LaidInCopy);
+            }
+            return drawn;
+        }
+
+        try
+        {
+            // Once round, so that the ring and the mote are known to change and the rest to hold still.
+            for (var k = 0; k < steps; k++)
+            {
+                Place(k);
+                Draw();
+            }
+            var apart = Round(folded: false);
+            var folded = Round(folded: true);
+            for (var k = 0; k < steps; k++)
+                Assert.InRange(MostApart(apart[k], folded[k]), 0, 2);
+
+            // A still plate changes: the folded copy lays its new look, as the canvas would.
+            plate.Color = Gold with { A = 0.5f };
+            for (var k = 0; k < 3; k++)
+            {
+                Place(k);
+                Draw();
+            }
+            var after = Round(folded: false);
+            var afterFolded = Round(folded: true);
+            for (var k = 0; k < steps; k++)
+            {
+                Assert.InRange(MostApart(after[k], afterFolded[k]), 0, 2);
+                Assert.True(MostApart(folded[k], afterFolded[k]) > 20, "the changed plate shows");
+            }
+            Assert.Empty(Gpu.Errors);
+        }
+        finally
+        {
+            CanvasDrawList.FoldsIntoCopy = true;
+        }
+    }
+}
