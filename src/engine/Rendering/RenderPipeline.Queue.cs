@@ -434,66 +434,6 @@ public static partial class RenderPipeline
         UploadBuffers();
     }
 
-    /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
-    private const float MostPixelsAstray = 1f;
-
-    /// <summary>
-    /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
-    /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
-    /// area, as it is for a convex body seen from any side. <paramref name="tolerance"/> is how far, in the mesh's
-    /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
-    /// stray, and for grid copies, whose reach the level itself bounds, any.
-    /// </summary>
-    private static int ReducedLevel(
-        Renderer r,
-        Mesh mesh,
-        in Matrix4x4 viewProj,
-        Vector3 center,
-        Vector3 extents,
-        float pixelsPerUnit,
-        float perTriangle,
-        out float tolerance
-    )
-    {
-        tolerance = float.PositiveInfinity;
-        if (mesh.TriangleCount < CoarseMesh.ReducibleFrom || !mesh.Reducible)
-            return 0;
-        var w = ClipDepth(center, viewProj);
-        // Near enough to reach the camera: never reduced.
-        if (w <= extents.Length())
-            return 0;
-        var m = r.Transform.LocalToWorld;
-        var scale = MathF.Pow(MathF.Abs(Determinant3(m)), 2f / 3);
-        var perUnit = pixelsPerUnit / w;
-        var pixels = CoarseMesh.SurfaceArea(mesh) * scale / 4 * perUnit * perUnit;
-        var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
-        if (wanted <= 1)
-            return 0;
-        var finest = Math.Min(CoarseMesh.ReducedLevels, (int)MathF.Ceiling(MathF.Log2(wanted)));
-        if (CoarseMesh.CollapsesEdges(mesh))
-        {
-            tolerance = MostPixelsAstray / (MathF.Sqrt(scale) * perUnit);
-            return finest;
-        }
-        // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
-        // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from
-        // across the room: such a surface goes no further than half. At that density its whole mesh only sparkles
-        // along the edges where the highlight falls between pixels, and the half keeps its shape.
-        var span = 2 * extents.Length() * perUnit;
-        var deepest =
-            span < 24 ? 3
-            : span < 48 ? 2
-            : 1;
-        if (deepest > 1)
-            for (var s = 0; s < mesh.SubMeshCount; s++)
-                if (FactsOf(MaterialOf(r, s)).Glossy)
-                {
-                    deepest = 1;
-                    break;
-                }
-        return Math.Min(deepest, finest);
-    }
-
     /// <summary>
     /// Meshes of at most this many triangles may be drawn first as broad surfaces. A table's felt (a few hundred) is
     /// one, so that it goes before the floor under it, nearest first, and the floor's pixels under the table are
@@ -552,45 +492,6 @@ public static partial class RenderPipeline
             first.Lights = mask;
             first.Key = WithLights(first.Key, first.Shader, mask);
         }
-    }
-
-    /// <summary>Where in the last camera's order of batches a renderer was drawn; −1 when it drew none of it.</summary>
-    internal static int DrawnAt(Renderer r)
-    {
-        for (var bi = 0; bi < drawn.BatchCount; bi++)
-        {
-            var b = drawn.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-                if (drawn.Items[k].Renderer == r)
-                    return bi;
-        }
-        return -1;
-    }
-
-    /// <summary>How many lights the last camera drew a renderer with (those of its batch); −1 when it drew none of it.</summary>
-    internal static int LightsDrawnWith(Renderer r)
-    {
-        for (var bi = 0; bi < drawn.BatchCount; bi++)
-        {
-            var b = drawn.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-                if (drawn.Items[k].Renderer == r)
-                    return BitOperations.PopCount((uint)drawn.Items[b.First].Lights);
-        }
-        return -1;
-    }
-
-    /// <summary>The variant key the last camera drew a renderer's first submesh with (its batch's); 0 when it drew none.</summary>
-    internal static ulong VariantDrawnWith(Renderer r)
-    {
-        for (var bi = 0; bi < drawn.BatchCount; bi++)
-        {
-            var b = drawn.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-                if (drawn.Items[k].Renderer == r)
-                    return drawn.Items[b.First].Key;
-        }
-        return 0;
     }
 
     private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;

@@ -5,6 +5,9 @@ namespace Brelvin.Engine.Tests;
 /// <summary>What the canvas drawing tests build their screens from.</summary>
 internal static class CanvasPieces
 {
+    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    public static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
+
     public static T Placed<T>(SceneObject parent, Vector2 position, Vector2 size)
         where T : Component, new()
     {

@@ -6,15 +6,7 @@ namespace Brelvin.Engine.Tests;
 /// <summary>On the low tier the HUD's merged still picture is laid by the 3D picture's copy up to the window.</summary>
 public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
 {
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
-
-    private byte[] Draw()
-    {
-        Clock.Advance(1 / 60.0);
-        screen.Host.Step();
-        return screen.Host.ReadPixels(out _, out _).ToArray();
-    }
+    private byte[] Draw() => NextFrame(screen);
 
     [Fact]
     public void A_dim_and_plates_over_a_moving_scene_look_the_same_folded_into_the_copy_and_follow_a_changed_plate()

@@ -4,13 +4,8 @@ using static Brelvin.Engine.Tests.CanvasPieces;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>A canvas over a picture that changes every frame lays its still items over it from pictures of them.</summary>
-public sealed class LayersOverMovingPictureTests(DrawingHost screen)
-    : EngineTest,
-        IClassFixture<DrawingHost>
+public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTest
 {
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
-
     private SceneObject under = null!;
     private Image scene = null!;
     private Canvas hud = null!;
@@ -33,12 +28,7 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen)
 
     private CanvasDrawList List => CanvasRenderer.ListOf(hud);
 
-    private byte[] Draw()
-    {
-        Clock.Advance(1 / 60.0);
-        screen.Host.Step();
-        return screen.Host.ReadPixels(out _, out _).ToArray();
-    }
+    private byte[] Draw() => NextFrame(screen);
 
     [Fact]
     public void Still_panels_a_passing_mote_and_a_soft_window_over_a_moving_scene_look_as_if_everything_were_drawn()

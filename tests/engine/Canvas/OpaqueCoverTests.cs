@@ -6,7 +6,6 @@ namespace Brelvin.Engine.Tests;
 /// <summary>What lies under an opaque picture over the whole screen is left undrawn, and the screen looks the same.</summary>
 public sealed class OpaqueCoverTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Plum = new(0.3f, 0.1f, 0.35f);
 
     private Canvas below = null!;

@@ -4,11 +4,8 @@ using static Brelvin.Engine.Tests.CanvasPieces;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>Full-screen layers that stop changing are drawn from one picture of them, which must show exactly them.</summary>
-public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class SettledLayersTests(DrawingHost screen) : DrawingTest
 {
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Teal = new(0.1f, 0.7f, 0.6f);
-
     private const string Inverted = "Test/Inverted";
 
     private Canvas canvas = null!;
@@ -60,12 +57,7 @@ public sealed class SettledLayersTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     // The host reuses its read buffer, so each frame's pixels are kept in a copy.
-    private byte[] Draw()
-    {
-        Clock.Advance(1 / 60.0);
-        screen.Host.Step();
-        return screen.Host.ReadPixels(out _, out _).ToArray();
-    }
+    private byte[] Draw() => NextFrame(screen);
 
     private CanvasDrawList List => CanvasRenderer.ListOf(canvas);
 

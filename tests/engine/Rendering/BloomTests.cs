@@ -35,12 +35,7 @@ public sealed class BloomTests(DrawingHost screen) : DrawingTest
         return quad;
     }
 
-    private byte[] Draw()
-    {
-        Clock.Advance(1 / 60.0);
-        screen.Host.Step();
-        return [.. screen.Host.ReadPixels(out _, out _)];
-    }
+    private byte[] Draw() => NextFrame(screen);
 
     [Fact]
     public void The_glow_is_kept_while_the_bright_parts_hold_still_and_drawn_again_as_soon_as_they_move()

@@ -16,6 +16,14 @@ public abstract class DrawingTest : EngineTest, IClassFixture<DrawingHost>
         base.Dispose();
     }
 
+    /// <summary>Moves the hand-held clock on a frame, draws it on <paramref name="screen"/> and reads the window back.</summary>
+    protected byte[] NextFrame(DrawingHost screen)
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        return screen.Host.ReadPixels(out _, out _).ToArray();
+    }
+
     /// <summary>A light at <paramref name="at"/> shining along <paramref name="forward"/>.</summary>
     protected static Light AddLight(
         LightKind kind,

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+// What the last camera drew each renderer with, read back by the tests.
+public static partial class RenderPipeline
+{
+    /// <summary>Where in the last camera's order of batches a renderer was drawn; −1 when it drew none of it.</summary>
+    internal static int DrawnAt(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return bi;
+        }
+        return -1;
+    }
+
+    /// <summary>How many lights the last camera drew a renderer with (those of its batch); −1 when it drew none of it.</summary>
+    internal static int LightsDrawnWith(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return BitOperations.PopCount((uint)drawn.Items[b.First].Lights);
+        }
+        return -1;
+    }
+
+    /// <summary>The variant key the last camera drew a renderer's first submesh with (its batch's); 0 when it drew none.</summary>
+    internal static ulong VariantDrawnWith(Renderer r)
+    {
+        for (var bi = 0; bi < drawn.BatchCount; bi++)
+        {
+            var b = drawn.Batches[bi];
+            for (var k = b.First; k < b.First + b.Count; k++)
+                if (drawn.Items[k].Renderer == r)
+                    return drawn.Items[b.First].Key;
+        }
+        return 0;
+    }
+}

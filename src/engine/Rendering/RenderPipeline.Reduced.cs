@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Brelvin.Engine;
+
+// Which reduced copy of a mesh a renderer draws from, by the pixels its triangles would cover.
+public static partial class RenderPipeline
+{
+    /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
+    private const float MostPixelsAstray = 1f;
+
+    /// <summary>
+    /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
+    /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
+    /// area, as it is for a convex body seen from any side. <paramref name="tolerance"/> is how far, in the mesh's
+    /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
+    /// stray, and for grid copies, whose reach the level itself bounds, any.
+    /// </summary>
+    private static int ReducedLevel(
+        Renderer r,
+        Mesh mesh,
+        in Matrix4x4 viewProj,
+        Vector3 center,
+        Vector3 extents,
+        float pixelsPerUnit,
+        float perTriangle,
+        out float tolerance
+    )
+    {
+        tolerance = float.PositiveInfinity;
+        if (mesh.TriangleCount < CoarseMesh.ReducibleFrom || !mesh.Reducible)
+            return 0;
+        var w = ClipDepth(center, viewProj);
+        // Near enough to reach the camera: never reduced.
+        if (w <= extents.Length())
+            return 0;
+        var m = r.Transform.LocalToWorld;
+        var scale = MathF.Pow(MathF.Abs(Determinant3(m)), 2f / 3);
+        var perUnit = pixelsPerUnit / w;
+        var pixels = CoarseMesh.SurfaceArea(mesh) * scale / 4 * perUnit * perUnit;
+        var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
+        if (wanted <= 1)
+            return 0;
+        var finest = Math.Min(CoarseMesh.ReducedLevels, (int)MathF.Ceiling(MathF.Log2(wanted)));
+        if (CoarseMesh.CollapsesEdges(mesh))
+        {
+            tolerance = MostPixelsAstray / (MathF.Sqrt(scale) * perUnit);
+            return finest;
+        }
+        // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
+        // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from
+        // across the room: such a surface goes no further than half. At that density its whole mesh only sparkles
+        // along the edges where the highlight falls between pixels, and the half keeps its shape.
+        var span = 2 * extents.Length() * perUnit;
+        var deepest =
+            span < 24 ? 3
+            : span < 48 ? 2
+            : 1;
+        if (deepest > 1)
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                if (FactsOf(MaterialOf(r, s)).Glossy)
+                {
+                    deepest = 1;
+                    break;
+                }
+        return Math.Min(deepest, finest);
+    }
+}
