@@ -20,10 +20,11 @@ internal sealed class FrameWriter(string folder, int quality) : IDisposable
         int Number
     );
 
-    // A plain object, as the writer and whoever waits for it sleep and wake on its monitor.
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly Queue<Picture> waiting = new();
     private readonly Stack<byte[]> spare = new();
+    private readonly SemaphoreSlim handed = new(0);
+    private readonly ManualResetEventSlim idle = new(true);
     private Thread? thread;
     private bool closing;
     private int pending;
@@ -57,52 +58,45 @@ internal sealed class FrameWriter(string folder, int quality) : IDisposable
         upright ??= GC.AllocateUninitializedArray<byte>(row * height, pinned: true);
         for (var y = 0; y < height; y++)
             bottomUp.Slice((height - 1 - y) * row, row).CopyTo(upright.AsSpan(y * row, row));
-        Interlocked.Increment(ref pending);
         lock (gate)
         {
+            if (pending++ == 0)
+                idle.Reset();
             waiting.Enqueue(new Picture(upright, width, height, tag, number));
             if (thread is null)
             {
                 thread = new Thread(Serve) { IsBackground = true, Name = "Frame writer" };
                 thread.Start();
             }
-            else
-                Monitor.PulseAll(gate);
         }
+        handed.Release();
     }
 
     /// <summary>Blocks until every picture handed over so far is written.</summary>
-    public void WaitUntilWritten()
-    {
-        lock (gate)
-            while (Volatile.Read(ref pending) > 0)
-                Monitor.Wait(gate);
-    }
+    public void WaitUntilWritten() => idle.Wait();
 
     /// <summary>Lets the writer finish the pictures it holds, then stop; it takes no more.</summary>
     public void Dispose()
     {
         lock (gate)
-        {
             closing = true;
-            Monitor.PulseAll(gate);
-        }
+        handed.Release();
     }
 
     private void Serve()
     {
         while (true)
         {
+            handed.Wait();
             Picture next;
             lock (gate)
             {
-                while (waiting.Count == 0)
+                if (!waiting.TryDequeue(out next))
                 {
                     if (closing)
                         return;
-                    Monitor.Wait(gate);
+                    continue;
                 }
-                next = waiting.Dequeue();
             }
             var path = string.Format(
                 CultureInfo.InvariantCulture,
@@ -128,8 +122,8 @@ internal sealed class FrameWriter(string folder, int quality) : IDisposable
             lock (gate)
             {
                 spare.Push(next.Upright);
-                Interlocked.Decrement(ref pending);
-                Monitor.PulseAll(gate);
+                if (--pending == 0)
+                    idle.Set();
             }
         }
     }
