@@ -23,7 +23,7 @@ public sealed class DealerTestHarness : Component
     private Camera? playerCam,
         closeCam;
     private RenderTexture? rt;
-    private readonly FrameWriter writer = new(85);
+    private readonly FrameWriter writer = new(Dir, 85);
     private int frame;
     private bool recording;
     private int step;
@@ -189,14 +189,14 @@ public sealed class DealerTestHarness : Component
             return;
         if (step++ % 3 != 0)
             return;
-        Save(playerCam!, "p");
-        Save(closeCam!, "c");
+        Save(playerCam!, 'p');
+        Save(closeCam!, 'c');
         frame++;
     }
 
-    private void Save(Camera cam, string tag)
+    private void Save(Camera cam, char tag)
     {
-        if (tag == "c")
+        if (tag == 'c')
         {
             trackHand ??= dealer?.Animator?.GetBone(HumanBone.RightHand);
             if (trackHand is { Object.IsAlive: true } hand && dealer is not null)
@@ -210,20 +210,14 @@ public sealed class DealerTestHarness : Component
         cam.Target = rt;
         cam.Render();
         cam.Target = null;
-        var name = string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}/{1}_{2:000}.jpg",
-            Dir,
-            tag,
-            frame
-        );
         rt!.ReadBack();
-        writer.Write(rt.Data, rt.Width, rt.Height, name);
+        writer.Write(rt.Data, rt.Width, rt.Height, tag, frame);
     }
 
     protected override void OnDestroyed()
     {
         Time.CaptureFrameRate = 0;
+        writer.Dispose();
         rt?.Destroy();
         if (current == this)
             current = null;
