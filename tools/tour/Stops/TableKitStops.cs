@@ -4,6 +4,7 @@ using Brelvin.Characters;
 using Brelvin.Dev;
 using Brelvin.Engine;
 using Brelvin.TableKit;
+using Kavu;
 
 namespace Brelvin.Tour;
 
@@ -82,10 +83,18 @@ public static class TableKitStops
         return found!;
     }
 
+    // The salon's guests come in a few seconds after the scene opens; the harness's stops wait for them to stand, so
+    // that the frames they measure are the table's and not the guests' builds.
+    private static bool GuestsStand(Player p) =>
+        p.Scene.FindObject("SalonGuests")?.GetAllInChildren<KavuAvatar>() is { } guests
+        && guests.Count == SalonNpcs.BlackjackGroups.Sum(g => g.People)
+        && guests.All(a => a.Data is not null && !a.IsBuilding);
+
     private static void Run(Player p, string status)
     {
         Open(p);
         Dealer(p);
+        p.WaitUntil(() => GuestsStand(p), "the salon's guests to stand", 30);
         p.ClickLabel("RUN");
         p.WaitUntil(
             () => DealerTestHarness.Status.StartsWith(status, StringComparison.Ordinal),
