@@ -150,6 +150,22 @@ public sealed class RagdollTests : EngineTest
     public void A_dropped_ragdoll_lands_and_rests_within_its_joints_limits() =>
         SampleDrops(200, WithinLimits);
 
+    [Theory]
+    // Lands near upright with a spin and crumples onto an arm: down by 2 s, it crept over its joints until 5.6 s.
+    [InlineData(1.3648648f, 0.23076923f, -2.029645f)]
+    // Topples onto its right forearm, its chest lying across it: it rocked there until 6.3 s.
+    [InlineData(1.4384807f, 2.7941177f, 2.4205847f)]
+    public void A_figure_that_falls_onto_its_own_arm_lies_still_within_four_seconds(
+        float height,
+        float tilt,
+        float spin
+    )
+    {
+        var d = Run(height, new Vector3(tilt, 0, tilt * 0.5f), new Vector3(spin, 0, -spin));
+        Assert.True(d.AsleepAt <= 4, $"not at rest by 4 s: {d}");
+        Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
+    }
+
     [Fact]
     public void The_same_drop_lands_the_same_way_to_the_bit_whatever_was_made_before_it()
     {
