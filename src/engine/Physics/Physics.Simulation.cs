@@ -18,7 +18,11 @@ public static partial class Physics
     private const float Margin = 0.02f;
     private const float Slop = 0.004f;
     private const float MaxCorrection = 0.1f;
-    private const int VelocityIterations = 24;
+
+    // A figure that lies on its own limbs, its trunk across a forearm a tenth of its weight, takes this many rounds
+    // to settle: with 24, what the rounds left unsolved was pushed out on positions step after step, and the figure
+    // rocked on the forearm or crept over its joints for seconds where it would have lain still.
+    private const int VelocityIterations = 64;
     private const int PositionIterations = 12;
     private const float SleepAfter = 0.5f;
 

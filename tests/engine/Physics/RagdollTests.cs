@@ -150,6 +150,59 @@ public sealed class RagdollTests : EngineTest
     public void A_dropped_ragdoll_lands_and_rests_within_its_joints_limits() =>
         SampleDrops(200, WithinLimits);
 
+    [Theory]
+    // Lands near upright with a spin and crumples onto an arm: down by 2 s, it crept over its joints until 5.6 s.
+    [InlineData(1.3648648f, 0.23076923f, -2.029645f)]
+    // Topples onto its right forearm, its chest lying across it: it rocked there until 6.3 s.
+    [InlineData(1.4384807f, 2.7941177f, 2.4205847f)]
+    public void A_figure_that_falls_onto_its_own_arm_lies_still_within_four_seconds(
+        float height,
+        float tilt,
+        float spin
+    )
+    {
+        var d = Run(height, new Vector3(tilt, 0, tilt * 0.5f), new Vector3(spin, 0, -spin));
+        Assert.True(d.AsleepAt <= 4, $"not at rest by 4 s: {d}");
+        Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
+    }
+
+    [Fact]
+    public void The_same_drop_lands_the_same_way_to_the_bit_whatever_was_made_before_it()
+    {
+        // Crates made first, resting apart on the same floor, move the figure's bodies, colliders and contacts along
+        // every list and give every object a different hash code.
+        var alone = Landing(crates: 0);
+        var again = Landing(crates: 0);
+        var afterCrates = Landing(crates: 12);
+        Assert.True(alone[0].Position.Y < 0.5f, "the figure fell to the floor");
+        Assert.Equal(alone, again);
+        Assert.Equal(alone, afterCrates);
+    }
+
+    // Where every body of a figure dropped near upright with a spin lies after four seconds of steps.
+    private (Vector3 Position, Quaternion Rotation)[] Landing(int crates)
+    {
+        Load(_ => { });
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(40, 1, 40);
+        for (var i = 0; i < crates; i++)
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(12 + i % 4 * 1.5f, 0.3f + i / 4 * 0.61f, 8);
+            crate.Add<BoxCollider>().Size = new Vector3(0.6f);
+            crate.Add<RigidBody>();
+        }
+        var bodies = PrimitiveRagdoll
+            .Build(new Vector3(0, 2.66f, 0), Rotations.Euler(new Vector3(0.23f, 0, 0.115f)))
+            .Values.ToList();
+        foreach (var b in bodies)
+            b.AngularVelocity = new Vector3(-2.03f, 0, 2.03f);
+        for (var step = 0; step < 200; step++)
+            Physics.Simulate(Physics.FixedDelta);
+        return [.. bodies.Select(b => (b.Transform.Position, b.Transform.Rotation))];
+    }
+
     [Fact]
     public void Limbs_hanging_from_a_held_trunk_come_to_rest()
     {
