@@ -77,6 +77,15 @@ public static class PhysicsTour3d
             Lit("Brass", new Color(0.86f, 0.66f, 0.3f), 1, 0.75f),
             slope
         );
+        // A short stop at each end of the rail, so that a ball running along it stays on the floor.
+        foreach (var end in new[] { -1.76f, 1.76f })
+            Slab(
+                "RailStop",
+                down * 0.78f + new Vector3(0, 0.05f, end),
+                new Vector3(0.56f, 0.24f, 0.1f),
+                Walnut(2),
+                slope
+            );
         var random = new Random(7);
         Color[] colors =
         [
