@@ -21,7 +21,9 @@ internal sealed partial class Mixer
     /// <summary>Peaks above this are held down by the limiter; the soft knee above it never reaches 1.</summary>
     internal const float LimitAt = 0.9f;
 
-    private readonly Lock gate = new();
+    // A plain monitor, not a Lock: the main thread takes it every frame and the audio thread beside it, and a Lock
+    // allocates its waiting event on the heap the first time a thread has to wait for it, in whatever frame that is.
+    private readonly object gate = new();
     private List<MixCommand> pending = new(256);
     private List<MixCommand> applying = new(256);
     private readonly Bus[] buses = new Bus[MaxBuses];
