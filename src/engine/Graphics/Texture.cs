@@ -6,7 +6,7 @@ namespace Brelvin.Engine;
 /// A 2D picture on the GPU with a copy on the CPU that can be read and written. Row 0 is the bottom. Alpha is
 /// straight. Changes reach the GPU at <see cref="Apply"/> (or before the next draw that uses it).
 /// </summary>
-public class Texture : GpuResource
+public partial class Texture : GpuResource
 {
     private byte[] data;
     private uint handle;
@@ -244,6 +244,7 @@ public class Texture : GpuResource
             dirtyRegion is { } d && uploaded
                 ? PixelBoxes.Union(d, (x, y, width, height))
                 : (x, y, width, height);
+        ForgetShares();
         Version++;
     }
 
@@ -335,6 +336,7 @@ public class Texture : GpuResource
     {
         uploaded = false;
         dirtyRegion = null;
+        ForgetShares();
         Version++;
     }
 
@@ -375,6 +377,7 @@ public class Texture : GpuResource
                 );
             uploaded = true;
             dirtyRegion = null;
+            ForgetShares();
             if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
