@@ -42,9 +42,14 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void Every_level_sent_in_shares_reads_back_as_the_texture_sent_whole()
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Every_level_sent_in_shares_reads_back_as_the_texture_sent_whole(
+        MeshDetailLevel tier
+    )
     {
+        MeshDetail.Level = tier;
         var avatar = Spawn("Male", Dressed);
         Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
         foreach (var atlas in avatar.Data!.Materials.SelectMany(m => m.Atlases))

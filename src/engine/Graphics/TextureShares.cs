@@ -120,6 +120,8 @@ public partial class Texture
     {
         var gl = Gpu.Gl;
         Bind(0);
+        // A level made by the driver may still be on its way; the read does not always wait for it.
+        gl.Finish();
         var w = Math.Max(1, Width >> level);
         var h = Math.Max(1, Height >> level);
         var texels = new byte[w * h * Format.BytesPerTexel()];
