@@ -58,8 +58,8 @@ public sealed class KavuGenerator
     public long LongestStepTicks { get; set; }
 
     /// <summary>
-    /// Bytes of an atlas's texels sent to the GPU in one step, ahead of the hand-over; its mip levels go one a step
-    /// after them.
+    /// Bytes of an atlas's texels sent to the GPU in one step, ahead of the hand-over; then its mip levels, the
+    /// largest alone and the smaller ones together as far as a share reaches.
     /// </summary>
     public int UploadShareBytes { get; set; } = 1 << 20;
 
