@@ -52,8 +52,8 @@ public static class FaceSkin
             SkinPainters.Mix(new Color(0.86f, 0.54f, 0.53f), new Color(0.7f, 0.42f, 0.43f), upper),
             lips * 0.92f
         );
-        var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0017f) * front;
-        c = SkinPainters.Mix(c, new Color(0.46f, 0.28f, 0.28f), line * 0.75f);
+        var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0021f) * front;
+        c = SkinPainters.Mix(c, new Color(0.36f, 0.2f, 0.2f), line * 0.85f);
         height -= line * 0.0007f;
         var swell =
             0.0007f
@@ -107,7 +107,7 @@ public static class FaceSkin
         var socket =
             SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.78f, 0.66f, 0.64f), socket * 0.35f);
+        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.45f);
         // The groove from the nose to the lip, and the folds beside the mouth.
         height -=
             SkinPainters.Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f)
@@ -122,6 +122,14 @@ public static class FaceSkin
             ) * front;
         c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
         height -= fold * 0.0005f;
+        // Light from above leaves the skin under the nose, under the lower lip and under the jaw in shade; painted
+        // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
+        var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
+        c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
+        var jaw =
+            SkinPainters.Soft(-p.Normal.Y - 0.15f, 0.45f)
+            * SkinPainters.Soft((h.MouthY - q.Y) / 0.02f, 1);
+        c = SkinPainters.Mix(c, new Color(0.62f, 0.5f, 0.48f), jaw * 0.7f);
         return new Paint(c, height);
     }
 
@@ -170,10 +178,18 @@ public static class FaceSkin
             new Color(0.84f, 0.72f, 0.7f),
             edge * 0.6f
         );
+        // The lids and the socket hide the eyeball beyond its front third, so no one sees its back; painted dark,
+        // it keeps the small mip levels (one texel for the whole eye, across a table) from averaging the eye into
+        // a pale dot.
+        var hidden = SkinPainters.Soft((HiddenFrom - p.Local.X) / 0.04f, 1);
+        white = SkinPainters.Mix(white, new Color(0.16f, 0.12f, 0.11f), hidden);
         return new Paint(
-            SkinPainters.Mix(white, new Color(0.24f, 0.18f, 0.17f), UnderLashes(a, p) * 0.78f)
+            SkinPainters.Mix(white, new Color(0.2f, 0.14f, 0.13f), UnderLashes(a, p) * 0.85f)
         );
     }
+
+    /// <summary>How far from the back of the eyeball (0) to its front (1) the lids and the socket hide it.</summary>
+    public const float HiddenFrom = 0.62f;
 
     // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it, and a
     // fainter one over the lower lid's. The lids hide the eyeball beyond their rims, so the lines read sharp however
