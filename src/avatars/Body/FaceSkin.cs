@@ -126,10 +126,11 @@ public static class FaceSkin
         // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
         c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
+        // Only the underside: shade on the front of the chin and the jaw reads as a beard.
         var jaw =
-            SkinPainters.Soft(-p.Normal.Y - 0.15f, 0.45f)
-            * SkinPainters.Soft((h.MouthY - q.Y) / 0.02f, 1);
-        c = SkinPainters.Mix(c, new Color(0.62f, 0.5f, 0.48f), jaw * 0.7f);
+            SkinPainters.Soft(-p.Normal.Y - 0.5f, 0.3f)
+            * SkinPainters.Soft((h.ChinY + 0.01f - q.Y) / 0.015f, 1);
+        c = SkinPainters.Mix(c, new Color(0.66f, 0.54f, 0.52f), jaw * 0.55f);
         return new Paint(c, height);
     }
 
