@@ -9,7 +9,11 @@ namespace Kavu;
 /// </summary>
 public static class AtlasMips
 {
-    /// <summary>How much of the difference from the blurred level is added back: 0 gives plain averages.</summary>
+    /// <summary>
+    /// How much of the difference from the blurred level is added back at the first level: 0 gives plain averages.
+    /// It grows by two fifths a level up to twice as much, since the smaller the level, the more of a feature
+    /// each texel averages away.
+    /// </summary>
     public const float Sharpness = 0.9f;
 
     private static readonly float[] Linear = MakeLinear();
@@ -29,7 +33,7 @@ public static class AtlasMips
         {
             var half = Math.Max(1, side / 2);
             var mean = Halve(above, side, half);
-            levels[i] = ToSrgb(Sharpen(mean, half, sharpness));
+            levels[i] = ToSrgb(Sharpen(mean, half, sharpness * MathF.Min(2, 1 + 0.4f * i)));
             above = mean;
             side = half;
         }
