@@ -227,4 +227,26 @@ public sealed class HeadTests : AvatarTest
             $"the face's normals stray {sum / count:F1}° from its surface's"
         );
     }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void The_lips_are_drawn_with_a_bow_above_and_a_fuller_lip_below(string race)
+    {
+        var h = Head(race);
+        // How far up (or down) from the mouth's line the lips' colour reaches at a point across the mouth.
+        float Reach(float x, float way)
+        {
+            var d = 0f;
+            while (FaceSkin.Lips(h, x, h.MouthY + way * d) > 0.5f)
+                d += 0.0001f;
+            return d;
+        }
+        Assert.True(
+            Reach(0.0058f, 1) > Reach(0, 1) + 0.0008f,
+            "the bow's peaks stand over its middle"
+        );
+        Assert.True(Reach(0, -1) > Reach(0, 1) * 1.4f, "the lower lip is the fuller");
+        Assert.True(Reach(0.019f, 1) < Reach(0.0058f, 1) / 2, "the upper lip thins to the corners");
+        Assert.Equal(0, FaceSkin.Lips(h, 0.03f, h.MouthY));
+    }
 }

@@ -43,14 +43,18 @@ public static class FaceSkin
         // than the skin round them, so the mouth reads by its colour where the face is a few pixels high. The line
         // between them is a soft shadow rather than a dark stroke, which a small face would show as a smudge. Each
         // lip swells in the normal map, the lower one more, so that the light models them.
-        var lips =
-            SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f)
-            * front;
+        var lips = Lips(h, q.X, q.Y) * front;
         var upper = SkinPainters.Soft((q.Y - h.MouthY) / 0.002f + 0.5f, 1);
         c = SkinPainters.Mix(
             c,
             SkinPainters.Mix(new Color(0.86f, 0.54f, 0.53f), new Color(0.7f, 0.42f, 0.43f), upper),
             lips * 0.92f
+        );
+        // The middle of the lower lip catches the light from above.
+        c = SkinPainters.Mix(
+            c,
+            new Color(0.98f, 0.8f, 0.78f),
+            SkinPainters.Gauss(q.X, q.Y - h.MouthY + 0.0048f, 0.008f, 0.0022f) * lips * 0.3f
         );
         var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0021f) * front;
         c = SkinPainters.Mix(c, new Color(0.36f, 0.2f, 0.2f), line * 0.85f);
@@ -132,6 +136,29 @@ public static class FaceSkin
             * SkinPainters.Soft((h.ChinY + 0.01f - q.Y) / 0.015f, 1);
         c = SkinPainters.Mix(c, new Color(0.66f, 0.54f, 0.52f), jaw * 0.55f);
         return new Paint(c, height);
+    }
+
+    /// <summary>
+    /// How much of the lips' colour a point of the face (x, y from the skull's centre) takes: the upper lip drawn in
+    /// a bow, peaked either side of the groove above it and thinning to the corners, the lower one fuller and
+    /// rounder, each with a soft edge. Make-up follows the same line.
+    /// </summary>
+    public static float Lips(HeadShape h, float x, float y)
+    {
+        const float Half = 0.0225f;
+        const float Edge = 0.0016f;
+        var ax = MathF.Abs(x);
+        if (ax >= Half)
+            return 0;
+        var across = 1 - ax * ax / (Half * Half);
+        var upper =
+            0.0074f * MathF.Sqrt(across)
+            + 0.0012f * SkinPainters.Gauss(ax - 0.0058f, 0, 0.0032f, 1)
+            - 0.0014f * SkinPainters.Gauss(x, 0, 0.0022f, 1);
+        var lower = 0.0112f * MathF.Pow(across, 0.6f);
+        var dy = y - h.MouthY;
+        var inside = dy >= 0 ? upper - dy : lower + dy;
+        return SkinPainters.Soft(inside + Edge / 2, Edge);
     }
 
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)

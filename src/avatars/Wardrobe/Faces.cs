@@ -271,9 +271,7 @@ public static partial class Wardrobe
         var h = new HeadShape(a);
         var q = Face(a, p);
         var ax = MathF.Abs(q.X);
-        var onLips =
-            SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.15f)
-            * lipAmount;
+        var onLips = FaceSkin.Lips(h, q.X, q.Y) * lipAmount;
         var onLids =
             SkinPainters.Gauss(
                 ax - h.EyeX - 0.002f,
