@@ -75,7 +75,8 @@ public sealed partial class BodyTubes
                 t < WristTo
                     ? new BoneBlend(lower, hand, 0.5f + 0.5f * Smooth(t / WristTo))
                     : BoneBlend.Rigid(hand),
-            warp: Warp
+            warp: Warp,
+            surfaceNormals: true
         );
     }
 
