@@ -75,7 +75,8 @@ public sealed partial class BodyTubes
                 t < WristTo
                     ? new BoneBlend(lower, hand, 0.5f + 0.5f * Smooth(t / WristTo))
                     : BoneBlend.Rigid(hand),
-            warp: Warp
+            warp: Warp,
+            surfaceNormals: true
         );
     }
 
@@ -140,8 +141,17 @@ public sealed partial class BodyTubes
                     MathF.Exp(-(x - line) * (x - line) / (0.0024f * 0.0024f))
                     * Smooth((along - 0.02f) / 0.02f)
                     * Smooth((ka - 0.012f - along) / 0.015f);
-                lift += 0.0006f * tendon;
+                lift += 0.0009f * tendon;
             }
+            // The back arches over the bones of the hand, highest down its middle and fading before the knuckles,
+            // so it is not a flat board between the wrist and their row.
+            // Measured against the knuckles' half width: the palm's own narrows to nothing at its tip.
+            var half = a.KnuckleGap * 1.5f + a.Fingers[3].Radius * 1.15f;
+            lift +=
+                0.0028f
+                * MathF.Exp(-x * x / (half * half * 0.45f))
+                * Smooth((along - 0.01f) / 0.03f)
+                * Smooth((a.Palm * 0.92f - along) / 0.025f);
             p -= palm * (lift * fade * Smooth(-z / (r.Y * 0.4f + 1e-5f)));
         }
         return p;

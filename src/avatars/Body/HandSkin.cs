@@ -153,6 +153,11 @@ public static class HandSkin
                 row * (1 - Math.Min(1, head)) * 0.4f
             );
         }
+        // The skin between the fingers, past the knuckles, lies in their shade: where each finger comes out of
+        // the palm it meets a crease rather than a bright seam.
+        var web = SkinPainters.Soft(along - 1.02f, 0.14f);
+        c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), web * 0.55f);
+        height -= web * 0.0004f;
         return new Paint(c, height);
     }
 
@@ -184,6 +189,10 @@ public static class HandSkin
             );
             height -= crease * 0.0004f;
         }
+        // Its root, where it comes out of the palm, in the same shade as the palm's skin between the fingers.
+        var outOfPalm = form.K0 + 1.4f * form.Radius / form.Total;
+        var root = SkinPainters.Soft(outOfPalm - t, form.Radius / form.Total);
+        c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), root * 0.5f);
         // The skin at the nail's root and sides is a shade darker where it folds over the plate.
         var fold =
             Math.Clamp((back - 0.3f) * 4, 0, 1)

@@ -6,7 +6,7 @@ namespace Brelvin.Engine;
 /// A 2D picture on the GPU with a copy on the CPU that can be read and written. Row 0 is the bottom. Alpha is
 /// straight. Changes reach the GPU at <see cref="Apply"/> (or before the next draw that uses it).
 /// </summary>
-public class Texture : GpuResource
+public partial class Texture : GpuResource
 {
     private byte[] data;
     private uint handle;
@@ -240,6 +240,7 @@ public class Texture : GpuResource
             texels
                 .Slice(row * width * bpp, width * bpp)
                 .CopyTo(data.AsSpan(((y + row) * Width + x) * bpp));
+        givenMips = null;
         dirtyRegion =
             dirtyRegion is { } d && uploaded
                 ? PixelBoxes.Union(d, (x, y, width, height))
@@ -333,6 +334,7 @@ public class Texture : GpuResource
     /// <summary>Says that <see cref="Data"/> changed as a whole.</summary>
     public void MarkChanged()
     {
+        givenMips = null;
         uploaded = false;
         dirtyRegion = null;
         Version++;
@@ -375,7 +377,9 @@ public class Texture : GpuResource
                 );
             uploaded = true;
             dirtyRegion = null;
-            if (Mipmaps)
+            if (givenMips is not null)
+                UploadGivenMips(gl, internalFormat, format, type);
+            else if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
         else if (dirtyRegion is { } r)
