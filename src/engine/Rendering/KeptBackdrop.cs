@@ -67,6 +67,9 @@ internal sealed class KeptBackdrop
         Builds++;
     }
 
+    /// <summary>Puts off the picture this drawing was to keep until the next, which draws everything meanwhile.</summary>
+    public BackdropUse Defer() => LastUse = BackdropUse.Live;
+
     /// <summary>Stops reusing the picture, whose content was lost.</summary>
     public void Forget() => valid = false;
 
