@@ -147,6 +147,9 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     {
         Quality.Level = 0;
         var hall = new Hall();
+        // The table under the key light is kept too, and drawn again where the figure's shadow falls on it.
+        hall.Table.Backdrop = true;
+        Figure(new Vector3(-0.5f, 1.1f, 0), 0.35f);
         Draw(KeptBackdrop.HoldFor + 3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3; i++)
@@ -154,6 +157,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
         }
+        Assert.True(RenderPipeline.ReceiversRedrawn > 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
     }
