@@ -21,6 +21,13 @@ public static partial class RenderPipeline
     /// </summary>
     internal static double ReceiversRedrawn { get; private set; }
 
+    /// <summary>
+    /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
+    /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
+    /// a seat view whose figures' shadows reached 69 % of it).
+    /// </summary>
+    private const double MostRedrawn = 0.5;
+
     /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
     private const int ReceiverTexels = 3;
 

@@ -270,7 +270,12 @@ public static partial class RenderPipeline
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
-        BeginBackdrop(keeps && camera.KeepsShadowedBackdrop && shadows);
+        BeginBackdrop(
+            keeps
+                && camera.KeepsShadowedBackdrop
+                && shadows
+                && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
+        );
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)

@@ -310,6 +310,8 @@ public static partial class RenderPipeline
         costs.Backdrop = use;
         ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
         costs.Receivers = ReceiversRedrawn;
+        if (use == BackdropUse.Reused && ReceiversRedrawn > MostRedrawn)
+            targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);

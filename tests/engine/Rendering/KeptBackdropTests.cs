@@ -328,6 +328,33 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void Kept_surfaces_that_a_shadow_reaches_over_most_of_the_picture_are_drawn_live_while_the_view_holds()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        // Close over the table, with a figure whose shadow may reach all of its top.
+        hall.Camera.Transform.Position = new Vector3(0, 2.2f, -1.5f);
+        hall.Camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        var figure = Figure(new Vector3(0, 1.4f, 0), 1.1f);
+        var redrawn = 0.0;
+        for (var i = 0; i < KeptBackdrop.HoldFor + 2; i++)
+        {
+            Draw();
+            redrawn = Math.Max(redrawn, RenderPipeline.ReceiversRedrawn);
+        }
+        Assert.True(redrawn > 0.5, $"the shadow may reach {redrawn:P0} of the picture");
+
+        Draw(KeptBackdrop.HoldFor + 2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, RenderPipeline.ReceiversRedrawn);
+        figure.Transform.Position += new Vector3(0.3f, 0, 0.2f);
+        var moved = Draw(2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
+    }
+
+    [Fact]
     public void A_kept_surface_under_the_shadows_light_is_drawn_live_where_its_camera_keeps_none_of_them()
     {
         Quality.Level = 0;
