@@ -51,6 +51,12 @@ public static partial class RenderPipeline
 
         /// <summary>Part of the camera's backdrop, which it may keep as a picture instead of drawing.</summary>
         public bool Backdrop;
+
+        /// <summary>
+        /// Part of the backdrop that the shadow falls on: kept as the still casters shade it, and drawn again where a
+        /// moving caster's shadow may reach it.
+        /// </summary>
+        public bool Shadowed;
     }
 
     private struct Batch
@@ -264,7 +270,12 @@ public static partial class RenderPipeline
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
-        BeginBackdrop();
+        BeginBackdrop(
+            keeps
+                && camera.KeepsShadowedBackdrop
+                && shadows
+                && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
+        );
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
@@ -341,6 +352,7 @@ public static partial class RenderPipeline
                 && broadFirst
                 && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
             var reach = -1;
+            var noted = false;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.GetSubMesh(s).IndexCount == 0)
@@ -362,6 +374,12 @@ public static partial class RenderPipeline
                             reach = FitToTriangles(r, mesh, reach);
                     }
                     var backdrop = keeps && MayKeep(r, alone, queue, reach, material);
+                    var shadowed = backdrop && Shadowed(r, reach);
+                    if (shadowed && !noted)
+                    {
+                        noted = true;
+                        NoteReceiver(center, bounds.Extents);
+                    }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();
@@ -387,6 +405,7 @@ public static partial class RenderPipeline
                             Broad = broad,
                             Backdrop = backdrop && Solid(shader.Source.Passes[p], material),
                         };
+                        it.Shadowed = it.Backdrop && shadowed;
                         if (it.Backdrop)
                             KeepInBackdrop(it);
                     }

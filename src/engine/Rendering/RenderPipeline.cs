@@ -305,7 +305,13 @@ public static partial class RenderPipeline
         var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
         var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
+        if (use != BackdropUse.Live)
+            FindReceiverRects(viewProj, camera.NearClip, sw, sh);
         costs.Backdrop = use;
+        ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
+        costs.Receivers = ReceiversRedrawn;
+        if (use == BackdropUse.Reused && ReceiversRedrawn > MostRedrawn)
+            targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
