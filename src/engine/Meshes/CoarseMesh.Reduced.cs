@@ -20,7 +20,16 @@ internal static partial class CoarseMesh
     // its surface by 3 mm or so, each twentieth past that by about half as much again, and a quarter by 1.5 to 18 cm:
     // so a figure's copies come in small steps down to a quarter, and a figure across the room, where a pixel is 2 cm,
     // draws from a copy of under a third instead of a half. Grid copies halve, as their level bounds their reach.
-    private static readonly float[] collapsedShares = [0.5f, 0.45f, 0.4f, 0.35f, 0.3f, 0.25f, 0.125f];
+    private static readonly float[] collapsedShares =
+    [
+        0.5f,
+        0.45f,
+        0.4f,
+        0.35f,
+        0.3f,
+        0.25f,
+        0.125f,
+    ];
     private static readonly float[] gridShares = [0.5f, 0.25f, 0.125f];
 
     /// <summary>How many reduced copies <paramref name="mesh"/> can have: levels 1 to this.</summary>
