@@ -191,6 +191,8 @@ public static partial class RenderPipeline
             key |= (ulong)VariantFlags.Hdr;
         if (facts.Queue >= 3000)
             key |= (ulong)VariantFlags.Transparent;
+        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
+            key |= (ulong)VariantFlags.Posed;
         if (!shader.Source.Lit)
             return key;
         if (shadows && r.ReceiveShadows)
