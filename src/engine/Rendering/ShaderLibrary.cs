@@ -78,7 +78,12 @@ internal static class ShaderLibrary
             v_uv1 = e.uv1;
             v_color = e.color;
             v_tint = e.tint;
+        #ifdef WHITE_VERTICES
+            // No colour stream: the constant white is white in linear light too, and its three powers are spared.
+            v_shade = e.tint;
+        #else
             v_shade = vec4(engine_linear(e.color.rgb), e.color.a) * e.tint;
+        #endif
             gl_Position = u_viewProj * vec4(e.position, 1.0);
         }
 
