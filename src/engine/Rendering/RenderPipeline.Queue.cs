@@ -186,6 +186,7 @@ public static partial class RenderPipeline
     private static ulong VariantKey(
         in MaterialFacts facts,
         Renderer r,
+        Mesh mesh,
         in LightSet lights,
         bool hdr,
         bool shadows
@@ -197,6 +198,10 @@ public static partial class RenderPipeline
             key |= (ulong)VariantFlags.Hdr;
         if (facts.Queue >= 3000)
             key |= (ulong)VariantFlags.Transparent;
+        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
+            key |= (ulong)VariantFlags.Posed;
+        if (!mesh.HasColors)
+            key |= (ulong)VariantFlags.WhiteVertices;
         if (!shader.Source.Lit)
             return key;
         if (shadows && r.ReceiveShadows)
@@ -366,7 +371,7 @@ public static partial class RenderPipeline
                         : facts.Queue;
                 if (seen)
                 {
-                    var key = VariantKey(facts, r, lights, hdr, shadows);
+                    var key = VariantKey(facts, r, mesh, lights, hdr, shadows);
                     if (reach < 0)
                     {
                         reach = LightsReaching(center, bounds.Extents, layer);

@@ -490,7 +490,14 @@ public static partial class RenderPipeline
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var facts = FactsOf(MaterialOf(r, s));
-                var key = VariantKey(facts, r, lights, hdr: post.Any, shadows: lights.Shadows);
+                var key = VariantKey(
+                    facts,
+                    r,
+                    drawn,
+                    lights,
+                    hdr: post.Any,
+                    shadows: lights.Shadows
+                );
                 WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
                 var group = (facts.Shader, key, mesh, s, r.Object.Layer);
                 groups[group] = groups.GetValueOrDefault(group) | reach;
