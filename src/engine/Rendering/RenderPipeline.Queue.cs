@@ -483,10 +483,13 @@ public static partial class RenderPipeline
         mesh.TriangleCount <= BroadUpTo
         && OnScreen(viewProj, center, extents, pixelsPerUnit) >= height / 2f;
 
-    /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>
+    /// <summary>
+    /// How many drawn frames a still caster keeps out of the still casters' map after it last moved, and a renderer's
+    /// lights wait before they are fitted to its triangles.
+    /// </summary>
     private const int SettleAfter = 30;
 
-    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawing passes.</summary>
+    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawn frames.</summary>
     private static bool MovedLately(Renderer r)
     {
         var version = r.Transform.Version;
@@ -494,10 +497,10 @@ public static partial class RenderPipeline
         {
             // The first sight of a renderer is not a move: a scene's still things join the map at once.
             if (r.CastVersion >= 0)
-                r.CastMovedPass = drawingPass;
+                r.CastMovedFrame = framesDrawn;
             r.CastVersion = version;
         }
-        return drawingPass - r.CastMovedPass < SettleAfter;
+        return framesDrawn - r.CastMovedFrame < SettleAfter;
     }
 
     /// <summary>

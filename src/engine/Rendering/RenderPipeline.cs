@@ -25,6 +25,11 @@ public static partial class RenderPipeline
     // Counts the frames' drawings and the cameras drawn on request, so that what one of them prepared for all its
     // cameras is known apart from what an earlier one left.
     private static int drawingPass;
+
+    // Counts the frames' drawings alone, once each is done: how long something has held still is told in frames, and
+    // a camera drawn on request before a frame counts as part of it, so that it neither shortens a wait nor dates a
+    // change earlier than the frame would.
+    private static int framesDrawn;
     private static readonly List<Camera> cameras = [];
     private static readonly FrameTarget screen = new();
     private static PostSettings post;
@@ -148,6 +153,7 @@ public static partial class RenderPipeline
         finally
         {
             drawingFrame = false;
+            framesDrawn++;
         }
         if (toScreen)
         {
