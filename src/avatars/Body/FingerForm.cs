@@ -129,9 +129,13 @@ internal sealed class FingerForm
         return skin + Vector3.Normalize(skin - centre) * lift;
     }
 
-    /// <summary>The hand at the root, then each phalanx's bone, handed on over each joint.</summary>
+    /// <summary>
+    /// The hand at the root, then each phalanx's bone, handed on over each joint; the first is shared with the hand
+    /// a little past the knuckle, so that a closed grip creases there rather than folding the ring flat.
+    /// </summary>
     public BoneBlend Bones(float t) =>
-        t < K0 ? new BoneBlend(hand, bone, 0.35f + 0.65f * BodyTubes.Smooth(t / K0))
+        t < K0 + 2 * Gap
+            ? new BoneBlend(hand, bone, 0.35f + 0.65f * BodyTubes.Smooth(t / (K0 + 2 * Gap)))
         : t < (K1 + K2) / 2
             ? new BoneBlend(
                 bone,
