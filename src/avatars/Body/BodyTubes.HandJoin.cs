@@ -10,7 +10,7 @@ namespace Kavu;
 public sealed partial class BodyTubes
 {
     /// <summary>Where along the palm its own rings end and the join to the fingers takes over.</summary>
-    private float PalmEnd => a.Palm / PalmLength - 0.07f;
+    private float PalmEnd => a.Palm / PalmLength - 0.12f;
 
     /// <summary>
     /// Joins the palm (chart <paramref name="palm"/>, its last ring the end) to the four fingers' charts

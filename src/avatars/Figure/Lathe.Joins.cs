@@ -277,8 +277,9 @@ public sealed partial class Lathe
             counts.Add((byte)grid[i].Weights.Length);
             weights.AddRange(grid[i].Weights);
         }
-        // Wound as a bridge is: clockwise seen from the side that the grid's columns and rings turn away from.
-        var face = Vector3.Cross(grid[1].At - grid[0].At, grid[2].At - grid[0].At);
+        // Which way the corners turn, from the quad's diagonals: an edge of it may shrink to nothing where two
+        // shapes touch. Wound as a bridge is, so that the side they turn towards is its front.
+        var face = Vector3.Cross(corners[2].At - corners[0].At, corners[3].At - corners[1].At);
         var (i0, i1, i2, i3) = (first, first + 1, first + 2, first + 3);
         if (Vector3.Dot(face, facing) > 0)
             indices.AddRange([i0, i3, i2, i0, i1, i3]);
