@@ -65,11 +65,15 @@ public sealed class FingerRootTests : AvatarTest
                         * 180
                         / MathF.PI;
                     if (angle > 3)
-                        faults.Add($"chart {chart}: normals {angle:F0}° apart at {mesh.Positions[v]:F3}");
+                        faults.Add(
+                            $"chart {chart}: normals {angle:F0}° apart at {mesh.Positions[v]:F3}"
+                        );
                 }
             }
             if (shared < root.Length)
-                faults.Add($"chart {chart}: {root.Length - shared} of {root.Length} root points stand alone");
+                faults.Add(
+                    $"chart {chart}: {root.Length - shared} of {root.Length} root points stand alone"
+                );
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults.Take(6)));
 
@@ -92,17 +96,25 @@ public sealed class FingerRootTests : AvatarTest
         }
         bool AtWrist((int, int, int) p) =>
             at[p].Any(v => Chart(v) == 0 && mesh.Paint[v].Local.X < 1e-4f);
-        var open = edges.Where(e => e.Value == 1 && !(AtWrist(e.Key.Item1) && AtWrist(e.Key.Item2)));
+        var open = edges.Where(e =>
+            e.Value == 1 && !(AtWrist(e.Key.Item1) && AtWrist(e.Key.Item2))
+        );
         var inward = edges.Where(e => e.Value == 2 && turned[e.Key] != 0).ToList();
         Assert.True(
             inward.Count == 0,
             $"{inward.Count} edges between triangles facing opposite ways, the first at "
-                + string.Join(", ", inward.Take(3).Select(e => mesh.Positions[at[e.Key.Item1][0]].ToString("F3")))
+                + string.Join(
+                    ", ",
+                    inward.Take(3).Select(e => mesh.Positions[at[e.Key.Item1][0]].ToString("F3"))
+                )
         );
         Assert.True(
             !open.Any(),
             $"{open.Count()} open edges, the first at "
-                + string.Join(", ", open.Take(3).Select(e => mesh.Positions[at[e.Key.Item1][0]].ToString("F3")))
+                + string.Join(
+                    ", ",
+                    open.Take(3).Select(e => mesh.Positions[at[e.Key.Item1][0]].ToString("F3"))
+                )
         );
     }
 
@@ -110,7 +122,10 @@ public sealed class FingerRootTests : AvatarTest
     [InlineData(MeshDetailLevel.High, 1f)]
     [InlineData(MeshDetailLevel.High, 0.25f)]
     [InlineData(MeshDetailLevel.Low, 1f)]
-    public void A_closed_hand_keeps_its_skin_round_the_finger_bones(MeshDetailLevel level, float grip)
+    public void A_closed_hand_keeps_its_skin_round_the_finger_bones(
+        MeshDetailLevel level,
+        float grip
+    )
     {
         MeshDetail.Level = level;
         var avatar = Spawn("Male", Man);
@@ -131,7 +146,13 @@ public sealed class FingerRootTests : AvatarTest
         var triangles = new List<(Vector3, Vector3, Vector3)>();
         for (var i = 0; i < all.Length; i += 3)
             if (all[i] >= hands.VertexOffset && all[i] < hands.VertexOffset + hands.VertexCount)
-                triangles.Add((posed.Positions[all[i]], posed.Positions[all[i + 1]], posed.Positions[all[i + 2]]));
+                triangles.Add(
+                    (
+                        posed.Positions[all[i]],
+                        posed.Positions[all[i + 1]],
+                        posed.Positions[all[i + 2]]
+                    )
+                );
         posed.Destroy();
 
         // Along each bone of the four fingers, from the knuckle on: every ray square to the bone leaves through the
@@ -148,7 +169,9 @@ public sealed class FingerRootTests : AvatarTest
                     var from = pose.Position(bone);
                     var to = pose.Position(bone + 1);
                     var way = Vector3.Normalize(to - from);
-                    var x = Vector3.Normalize(Vector3.Cross(way, Vector3.UnitY + Vector3.UnitX * 0.3f));
+                    var x = Vector3.Normalize(
+                        Vector3.Cross(way, Vector3.UnitY + Vector3.UnitX * 0.3f)
+                    );
                     var y = Vector3.Cross(way, x);
                     foreach (var along in (ReadOnlySpan<float>)[0, 0.5f])
                     {
@@ -162,7 +185,9 @@ public sealed class FingerRootTests : AvatarTest
                                 if (Rays.Hit(p, ray, a, b, c, 1e-4f) is { } t && t > 0)
                                     near = MathF.Min(near, t);
                             if (near < radius / 3)
-                                faults.Add($"{bone} at {along}: {(near > 1 ? "no skin" : $"{near * 1000:F1} mm")} at {k * 30}°");
+                                faults.Add(
+                                    $"{bone} at {along}: {(near > 1 ? "no skin" : $"{near * 1000:F1} mm")} at {k * 30}°"
+                                );
                         }
                     }
                 }

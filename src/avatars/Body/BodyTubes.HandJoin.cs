@@ -25,7 +25,10 @@ public sealed partial class BodyTubes
         var across = Anatomy.Across;
         var facing = Anatomy.PalmFacing(side);
         // Across the hand the fingers are taken in order of where they stand; column 0 of a finger faces +across.
-        var order = Enumerable.Range(0, 4).OrderBy(f => Vector3.Dot(forms[f].From, across)).ToArray();
+        var order = Enumerable
+            .Range(0, 4)
+            .OrderBy(f => Vector3.Dot(forms[f].From, across))
+            .ToArray();
         var form = forms[0];
         var z = Vector3.Cross(form.Way, across);
         // The columns between the sides that lie on the back, and those on the palm side.
@@ -38,7 +41,11 @@ public sealed partial class BodyTubes
         var under = Half(false).Reverse().ToArray();
         var loop = new List<int>();
         foreach (var f in order)
-            loop.AddRange([l.VertexAt(fingers[f], 0, n / 2), .. back.Select(c => l.VertexAt(fingers[f], 0, c)), l.VertexAt(fingers[f], 0, 0)]);
+            loop.AddRange([
+                l.VertexAt(fingers[f], 0, n / 2),
+                .. back.Select(c => l.VertexAt(fingers[f], 0, c)),
+                l.VertexAt(fingers[f], 0, 0),
+            ]);
         foreach (var f in order.Reverse())
             loop.AddRange(under.Select(c => l.VertexAt(fingers[f], 0, c)));
         // The palm side's column next to each side, for the webs.
@@ -47,14 +54,19 @@ public sealed partial class BodyTubes
 
         var wrist = a.WristAt(side);
         var d = Anatomy.ArmDirection(side);
-        Vector2 See(Vector3 p) => new(Vector3.Dot(p - wrist, across), Vector3.Dot(p - wrist, facing));
+        Vector2 See(Vector3 p) =>
+            new(Vector3.Dot(p - wrist, across), Vector3.Dot(p - wrist, facing));
         var to = loop.Select(v => l.PointAt(v, forms[0].Way)).ToArray();
         for (var j = 0; j < loop.Count; j++)
             to[j] = to[j] with { Way = forms[FingerOf(loop[j])].Way };
         int FingerOf(int vertex)
         {
             for (var f = 0; f < 4; f++)
-                if (l.Charts[fingers[f]] is var c && vertex >= c.First && vertex < c.First + c.Rings * c.Columns)
+                if (
+                    l.Charts[fingers[f]] is var c
+                    && vertex >= c.First
+                    && vertex < c.First + c.Rings * c.Columns
+                )
                     return f;
             return 0;
         }
@@ -63,7 +75,10 @@ public sealed partial class BodyTubes
         var m = chart.Columns - 1;
         var ring = chart.Rings - 1;
         var ends = Enumerable.Range(0, m).Select(c => l.VertexAt(palm, ring, c)).ToArray();
-        var (from, onto) = Zip(ends.Select(v => See(l.Positions[v])).ToArray(), [.. to.Select(p => See(p.At))]);
+        var (from, onto) = Zip(
+            ends.Select(v => See(l.Positions[v])).ToArray(),
+            [.. to.Select(p => See(p.At))]
+        );
         var first = l.VertexCount;
         l.Bridge(
             [.. from.Select(i => l.PointAt(ends[i], d))],

@@ -41,22 +41,8 @@ public sealed partial class BodyTubes
         // just short of the knuckles, where the fingers' roots take over.
         LatheRing[] rings =
             detail <= KavuContent.LowDetail
-                ?
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(k - 0.14f),
-                    new(PalmEnd),
-                ]
-                :
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(0.62f),
-                    new(PalmEnd),
-                ];
+                ? [new(0), new(0.12f), new(0.3f), new(k - 0.14f), new(PalmEnd)]
+                : [new(0), new(0.12f), new(0.3f), new(0.62f), new(PalmEnd)];
         return l.Tube(
             wrist,
             wrist + d * PalmLength,
@@ -160,7 +146,9 @@ public sealed partial class BodyTubes
         // palm's join reaches them, and take a ring just past it for the knuckle's swell.
         LatheRing[] rings =
         [
-            .. finger == 0 ? [new LatheRing(0), new(f.K0)] : (LatheRing[])[new(f.K0), new(f.K0 + f.Gap)],
+            .. finger == 0
+                ? [new LatheRing(0), new(f.K0)]
+                : (LatheRing[])[new(f.K0), new(f.K0 + f.Gap)],
             new(f.K1 - f.Gap),
             new(f.K1 + f.Gap),
             new(f.K2 - f.Gap),

@@ -264,7 +264,9 @@ public sealed partial class Lathe
     public int Web(ReadOnlySpan<LoopPoint> corners, Vector3 facing)
     {
         if (corners.Length != 4)
-            throw new ArgumentException($"A web closes a hole of four points; this one has {corners.Length}.");
+            throw new ArgumentException(
+                $"A web closes a hole of four points; this one has {corners.Length}."
+            );
         var first = positions.Count;
         // Laid out as a grid of two rings of two: the first two corners, then the last two the other way.
         LoopPoint[] grid = [corners[0], corners[1], corners[3], corners[2]];
