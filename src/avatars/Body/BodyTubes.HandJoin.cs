@@ -39,15 +39,16 @@ public sealed partial class BodyTubes
                 : [.. Enumerable.Range(n / 2 + 1, n / 2 - 1)];
         var back = Half(true);
         var under = Half(false).Reverse().ToArray();
-        var loop = new List<int>();
+        // Each point of the loop as the finger it belongs to and its vertex.
+        var loop = new List<(int Finger, int Vertex)>();
         foreach (var f in order)
             loop.AddRange([
-                l.VertexAt(fingers[f], 0, n / 2),
-                .. back.Select(c => l.VertexAt(fingers[f], 0, c)),
-                l.VertexAt(fingers[f], 0, 0),
+                (f, l.VertexAt(fingers[f], 0, n / 2)),
+                .. back.Select(c => (f, l.VertexAt(fingers[f], 0, c))),
+                (f, l.VertexAt(fingers[f], 0, 0)),
             ]);
         foreach (var f in order.Reverse())
-            loop.AddRange(under.Select(c => l.VertexAt(fingers[f], 0, c)));
+            loop.AddRange(under.Select(c => (f, l.VertexAt(fingers[f], 0, c))));
         // The palm side's column next to each side, for the webs.
         var underNearPlus = under[0];
         var underNearMinus = under[^1];
@@ -56,20 +57,8 @@ public sealed partial class BodyTubes
         var d = Anatomy.ArmDirection(side);
         Vector2 See(Vector3 p) =>
             new(Vector3.Dot(p - wrist, across), Vector3.Dot(p - wrist, facing));
-        var to = loop.Select(v => l.PointAt(v, forms[0].Way)).ToArray();
-        for (var j = 0; j < loop.Count; j++)
-            to[j] = to[j] with { Way = forms[FingerOf(loop[j])].Way };
-        int FingerOf(int vertex)
-        {
-            for (var f = 0; f < 4; f++)
-                if (
-                    l.Charts[fingers[f]] is var c
-                    && vertex >= c.First
-                    && vertex < c.First + c.Rings * c.Columns
-                )
-                    return f;
-            return 0;
-        }
+        // The strip leaves the palm along the hand and reaches each finger along its own line.
+        var to = loop.Select(p => l.PointAt(p.Vertex, forms[p.Finger].Way)).ToArray();
 
         var chart = l.Charts[palm];
         var m = chart.Columns - 1;
