@@ -37,33 +37,12 @@ public sealed partial class BodyTubes
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var k = a.Palm / PalmLength;
         Vector3 Warp(Vector3 p) => PalmRelief(side, p);
-        // One in the wrist's bend, one over the ball of the thumb, one just before the knuckles and one on them,
-        // so that their heads stand out on the back of the hand, and two more round the end between the fingers.
+        // One in the wrist's bend, one over the ball of the thumb, one over the bones of the hand and the last
+        // just short of the knuckles, where the fingers' roots take over.
         LatheRing[] rings =
             detail <= KavuContent.LowDetail
-                ?
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(k - 0.07f),
-                    new(k),
-                    new(0.93f),
-                    new(0.975f),
-                    new(1),
-                ]
-                :
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(0.62f),
-                    new(k - 0.07f),
-                    new(k),
-                    new(0.93f),
-                    new(0.975f),
-                    new(1),
-                ];
+                ? [new(0), new(0.12f), new(0.3f), new(k - 0.14f), new(PalmEnd)]
+                : [new(0), new(0.12f), new(0.3f), new(0.62f), new(PalmEnd)];
         return l.Tube(
             wrist,
             wrist + d * PalmLength,
@@ -163,10 +142,13 @@ public sealed partial class BodyTubes
         var f = new FingerForm(this, side, finger);
         // A ring either side of each joint, so that the knuckles swell and the phalanges between them taper; the
         // nail's plate lies over the rings from its root to its free edge, so that it keeps to the skin.
+        // The thumb stands in the palm, closed at its root; the other fingers begin at their knuckles, where the
+        // palm's join reaches them, and take a ring just past it for the knuckle's swell.
         LatheRing[] rings =
         [
-            new(0),
-            new(f.K0),
+            .. finger == 0
+                ? [new LatheRing(0), new(f.K0)]
+                : (LatheRing[])[new(f.K0), new(f.K0 + f.Gap)],
             new(f.K1 - f.Gap),
             new(f.K1 + f.Gap),
             new(f.K2 - f.Gap),

@@ -13,14 +13,17 @@ public static class HandSkin
     /// <summary>The suffix of the hands' second overlay, the nails.</summary>
     public const string NailsOverlay = "_nails";
 
-    // Charts come a hand at a time: the palm, the five fingers from the thumb, then their nails.
-    private const int ChartsPerHand = 11;
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the strip from the
+    // palm to the fingers' roots and the three webs between them, painted as the palm is.
+    private const int ChartsPerHand = 15;
+
+    private static bool IsNail(int chart) => chart % ChartsPerHand is > 5 and <= 10;
 
     public static Paint Paint(Anatomy a, PaintPoint p)
     {
         var base_ = SkinPainters.Body(a, p);
         var chart = p.Chart % ChartsPerHand;
-        if (chart == 0)
+        if (chart == 0 || chart > 10)
             return Palm(a, p, base_);
         if (chart <= 5)
             return Finger(a, p, base_, chart);
@@ -57,7 +60,7 @@ public static class HandSkin
 
     private static Paint Nail(PaintPoint p)
     {
-        if (p.Chart % ChartsPerHand <= 5)
+        if (!IsNail(p.Chart))
             return new Paint(new Color(1, 1, 1, 0));
         // Along the plate from its root (0) to its free edge (1); across its top from one side (-1) to the other.
         var t = p.Local.X;
