@@ -65,6 +65,9 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
             );
             atlas.Data.CopyTo(whole.Data);
             whole.MarkChanged();
+            // The albedo carries its own levels, made from its pixels as the build makes them.
+            if (atlas.HasGivenMips)
+                whole.SetMips(AtlasMips.Sharpened(atlas.GetPixels32(), atlas.Width));
             whole.Apply();
             for (var level = 0; level < atlas.LevelCount; level++)
                 Assert.True(

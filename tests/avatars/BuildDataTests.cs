@@ -56,8 +56,19 @@ public sealed class BuildDataTests : AvatarTest
         var atlas = eyes.Atlases[0];
         var corner = atlas.GetPixel(atlas.Width - 1, atlas.Height - 1);
         Assert.True(region.X + region.Width < atlas.Width, "the eyes fill their atlas");
-        // The eyes' region is mostly white: its mean is light, nothing like the black background.
-        Assert.True(corner.R * 0.3f + corner.G * 0.59f + corner.B * 0.11f > 0.5f, $"{corner}");
+        // The corner takes the mean of the eyes' own texels, nothing like the black background.
+        var mean = Vector4.Zero;
+        for (var y = region.Y; y < region.Y + region.Height; y++)
+        for (var x = region.X; x < region.X + region.Width; x++)
+        {
+            var c = atlas.GetPixel(x, y);
+            mean += new Vector4(c.R, c.G, c.B, 1);
+        }
+        mean /= mean.W;
+        Assert.InRange(corner.R - mean.X, -0.01f, 0.01f);
+        Assert.InRange(corner.G - mean.Y, -0.01f, 0.01f);
+        Assert.InRange(corner.B - mean.Z, -0.01f, 0.01f);
+        Assert.True(corner.R * 0.3f + corner.G * 0.59f + corner.B * 0.11f > 0.2f, $"{corner}");
     }
 
     [Theory]

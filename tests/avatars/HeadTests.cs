@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 public sealed class HeadTests : AvatarTest
@@ -133,5 +135,118 @@ public sealed class HeadTests : AvatarTest
         }
         // The face's texels come from the whole square, not the lower half of it that one density leaves.
         Assert.Equal(1 - gutter, charts.Max(c => c.Y + c.Height), 3);
+    }
+
+    [Theory]
+    [InlineData("male_head", MeshDetailLevel.High)]
+    [InlineData("female_head", MeshDetailLevel.Low)]
+    public void The_head_s_normals_are_whole_and_face_out_of_the_skull(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        // The skull takes its normals from the smooth surface it samples: turned in, or lost at a pole where
+        // the round shrinks to a point, they would light the face from inside or not at all.
+        MeshDetail.Level = level;
+        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var a = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
+        for (var i = 0; i < mesh.Positions.Length; i++)
+        {
+            var n = mesh.Normals[i];
+            Assert.InRange(n.Length(), 0.999f, 1.001f);
+            // The skull's own chart: the ears and the lids are shells of their own, the lids' ends in the socket.
+            var uv = mesh.Uv[i];
+            var skull = mesh.Charts[0];
+            if (
+                uv.X < skull.X
+                || uv.X > skull.X + skull.Width
+                || uv.Y < skull.Y
+                || uv.Y > skull.Y + skull.Height
+            )
+                continue;
+            var q = mesh.Positions[i] - a.SkullCentre;
+            Assert.True(Vector3.Dot(n, q) > 0, $"{slot}: normal {n} at {q} faces into the head");
+        }
+    }
+
+    [Theory]
+    [InlineData("Male", MeshDetailLevel.High)]
+    [InlineData("Female", MeshDetailLevel.Low)]
+    public void The_face_is_shaded_as_its_round_surface_not_as_the_facets_of_its_grid(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        // The same carved skull swept on a grid many times finer stands for the surface the face's grid samples;
+        // its own faces' normals are near the true ones. Over the cheeks, the jaw and the nose, the face's normals
+        // must be the surface's, or the light shows the facets of the grid.
+        MeshDetail.Level = level;
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var fine = new Lathe();
+        new BodyTubes(a, KavuContent.LowDetail).Skull(
+            fine,
+            h.Rings(160),
+            200,
+            BodyTubes.JawToHead,
+            h.Carve
+        );
+        var finePositions = fine.Positions.ToArray();
+        var fineNormals = SlotBaker.SmoothNormals(finePositions, [.. fine.Indices]);
+        var mesh = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+        var skull = mesh.Charts[0];
+        var (sum, count) = (0f, 0);
+        for (var i = 0; i < mesh.Positions.Length; i++)
+        {
+            var uv = mesh.Uv[i];
+            var q = mesh.Positions[i] - a.SkullCentre;
+            var onFace =
+                uv.X >= skull.X
+                && uv.X <= skull.X + skull.Width
+                && uv.Y >= skull.Y
+                && uv.Y <= skull.Y + skull.Height
+                && q.Z > 0.03f
+                && q.Y > h.ChinY
+                && q.Y < h.EyeY + 0.04f;
+            if (!onFace)
+                continue;
+            var nearest = 0;
+            for (var k = 1; k < finePositions.Length; k++)
+                if (
+                    Vector3.DistanceSquared(finePositions[k], mesh.Positions[i])
+                    < Vector3.DistanceSquared(finePositions[nearest], mesh.Positions[i])
+                )
+                    nearest = k;
+            var cos = Math.Clamp(Vector3.Dot(mesh.Normals[i], fineNormals[nearest]), -1, 1);
+            sum += MathF.Acos(cos) * 180 / MathF.PI;
+            count++;
+        }
+        Assert.True(count > 100, $"{count} points of the face");
+        Assert.True(
+            sum / count < 3,
+            $"the face's normals stray {sum / count:F1}° from its surface's"
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void The_lips_are_drawn_with_a_bow_above_and_a_fuller_lip_below(string race)
+    {
+        var h = Head(race);
+        // How far up (or down) from the mouth's line the lips' colour reaches at a point across the mouth.
+        float Reach(float x, float way)
+        {
+            var d = 0f;
+            while (FaceSkin.Lips(h, x, h.MouthY + way * d) > 0.5f)
+                d += 0.0001f;
+            return d;
+        }
+        Assert.True(
+            Reach(0.0058f, 1) > Reach(0, 1) + 0.0008f,
+            "the bow's peaks stand over its middle"
+        );
+        Assert.True(Reach(0, -1) > Reach(0, 1) * 1.4f, "the lower lip is the fuller");
+        Assert.True(Reach(0.019f, 1) < Reach(0.0058f, 1) / 2, "the upper lip thins to the corners");
+        Assert.Equal(0, FaceSkin.Lips(h, 0.03f, h.MouthY));
     }
 }

@@ -5,8 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>Every finger and thumb wears a nail: a plate over the back of its tip, standing proud of the skin and facing out.</summary>
 public sealed class NailTests : AvatarTest
 {
-    // Charts come a hand at a time: the palm, the five fingers from the thumb, then their nails.
-    private const int ChartsPerHand = 11;
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the fingers' roots.
+    private const int ChartsPerHand = 15;
 
     [Theory]
     [InlineData("male_hands", MeshDetailLevel.High)]
@@ -24,7 +24,7 @@ public sealed class NailTests : AvatarTest
         for (var chart = 0; chart < 2 * ChartsPerHand; chart++)
         {
             var finger = chart % ChartsPerHand - 6;
-            if (finger < 0)
+            if (finger is < 0 or > 4)
                 continue;
             var skin = chart - 5;
             // The plate's top: the upper half of its section, short of its sides, inside its two ends.

@@ -235,20 +235,28 @@ public sealed class MeshSimplifierTests : EngineTest
         Array.Fill(weights, new BoneWeight(0, 1));
         source.SetBoneWeights(counts, weights);
 
+        var toQuarter = Enumerable
+            .Range(1, CoarseMesh.LevelsOf(source))
+            .First(l => CoarseMesh.Share(source, l) == 0.25f);
+
         // Not ready on the first frame: the mesh itself draws.
-        Assert.Same(source, CoarseMesh.Reduced(source, 2, wait: false));
-        var quarter = CoarseMesh.Reduced(source, 2);
+        Assert.Same(source, CoarseMesh.Reduced(source, toQuarter, wait: false));
+        var quarter = CoarseMesh.Reduced(source, toQuarter);
         Assert.NotSame(source, quarter);
         Assert.InRange(quarter.TriangleCount, 1, source.TriangleCount / 4);
-        // Asked to stray no further than nothing, only the mesh will do; a little further, the half.
-        Assert.Same(source, CoarseMesh.Reduced(source, 2, tolerance: 0));
-        var half = CoarseMesh.Reduced(source, 1);
+        // Asked to stray no further than nothing, only the mesh will do; as far as the half, a copy between.
+        Assert.Same(source, CoarseMesh.Reduced(source, toQuarter, tolerance: 0));
         var halfError = CoarseMesh.MakeReduced(source)[0]!.Value.Error;
-        Assert.Same(half, CoarseMesh.Reduced(source, 2, tolerance: halfError * 1.01f));
+        var between = CoarseMesh.Reduced(source, toQuarter, tolerance: halfError * 1.01f);
+        Assert.InRange(
+            between.TriangleCount,
+            quarter.TriangleCount + 1,
+            CoarseMesh.Reduced(source, 1).TriangleCount
+        );
 
         // A change to the mesh lets its copies go and makes new ones.
         source.Positions = [.. source.Positions.Select(p => p * 2)];
-        var again = CoarseMesh.Reduced(source, 2);
+        var again = CoarseMesh.Reduced(source, toQuarter);
         Assert.False(quarter.IsAlive);
         Assert.InRange(again.Positions[0].Length(), 0.99f, 1.01f);
 

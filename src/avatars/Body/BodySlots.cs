@@ -358,16 +358,18 @@ public static class BodySlots
             l.Step(chart, 0);
     }
 
-    /// <summary>Each hand's charts: the palm, the five fingers from the thumb, then their five nails.</summary>
+    /// <summary>Each hand's charts: the palm, the five fingers from the thumb, their five nails, then the fingers' roots and the three webs between them.</summary>
     private static void Hands(Lathe l, BodyTubes tubes)
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            tubes.Palm(l, s);
+            var palm = tubes.Palm(l, s);
+            var fingers = new int[5];
             for (var f = 0; f < 5; f++)
-                tubes.Finger(l, s, f);
+                fingers[f] = tubes.Finger(l, s, f);
             for (var f = 0; f < 5; f++)
                 tubes.Nail(l, s, f);
+            tubes.FingerRoots(l, s, palm, fingers[1..]);
         }
     }
 }

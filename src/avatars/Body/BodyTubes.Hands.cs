@@ -37,33 +37,12 @@ public sealed partial class BodyTubes
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var k = a.Palm / PalmLength;
         Vector3 Warp(Vector3 p) => PalmRelief(side, p);
-        // One in the wrist's bend, one over the ball of the thumb, one just before the knuckles and one on them,
-        // so that their heads stand out on the back of the hand, and two more round the end between the fingers.
+        // One in the wrist's bend, one over the ball of the thumb, one over the bones of the hand and the last
+        // just short of the knuckles, where the fingers' roots take over.
         LatheRing[] rings =
             detail <= KavuContent.LowDetail
-                ?
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(k - 0.07f),
-                    new(k),
-                    new(0.93f),
-                    new(0.975f),
-                    new(1),
-                ]
-                :
-                [
-                    new(0),
-                    new(0.12f),
-                    new(0.3f),
-                    new(0.62f),
-                    new(k - 0.07f),
-                    new(k),
-                    new(0.93f),
-                    new(0.975f),
-                    new(1),
-                ];
+                ? [new(0), new(0.12f), new(0.3f), new(k - 0.14f), new(PalmEnd)]
+                : [new(0), new(0.12f), new(0.3f), new(0.62f), new(PalmEnd)];
         return l.Tube(
             wrist,
             wrist + d * PalmLength,
@@ -75,7 +54,8 @@ public sealed partial class BodyTubes
                 t < WristTo
                     ? new BoneBlend(lower, hand, 0.5f + 0.5f * Smooth(t / WristTo))
                     : BoneBlend.Rigid(hand),
-            warp: Warp
+            warp: Warp,
+            surfaceNormals: true
         );
     }
 
@@ -140,8 +120,17 @@ public sealed partial class BodyTubes
                     MathF.Exp(-(x - line) * (x - line) / (0.0024f * 0.0024f))
                     * Smooth((along - 0.02f) / 0.02f)
                     * Smooth((ka - 0.012f - along) / 0.015f);
-                lift += 0.0006f * tendon;
+                lift += 0.0009f * tendon;
             }
+            // The back arches over the bones of the hand, highest down its middle and fading before the knuckles,
+            // so it is not a flat board between the wrist and their row.
+            // Measured against the knuckles' half width: the palm's own narrows to nothing at its tip.
+            var half = a.KnuckleGap * 1.5f + a.Fingers[3].Radius * 1.15f;
+            lift +=
+                0.0028f
+                * MathF.Exp(-x * x / (half * half * 0.45f))
+                * Smooth((along - 0.01f) / 0.03f)
+                * Smooth((a.Palm * 0.92f - along) / 0.025f);
             p -= palm * (lift * fade * Smooth(-z / (r.Y * 0.4f + 1e-5f)));
         }
         return p;
@@ -153,10 +142,13 @@ public sealed partial class BodyTubes
         var f = new FingerForm(this, side, finger);
         // A ring either side of each joint, so that the knuckles swell and the phalanges between them taper; the
         // nail's plate lies over the rings from its root to its free edge, so that it keeps to the skin.
+        // The thumb stands in the palm, closed at its root; the other fingers begin at their knuckles, where the
+        // palm's join reaches them, and take a ring just past it for the knuckle's swell.
         LatheRing[] rings =
         [
-            new(0),
-            new(f.K0),
+            .. finger == 0
+                ? [new LatheRing(0), new(f.K0)]
+                : (LatheRing[])[new(f.K0), new(f.K0 + f.Gap)],
             new(f.K1 - f.Gap),
             new(f.K1 + f.Gap),
             new(f.K2 - f.Gap),

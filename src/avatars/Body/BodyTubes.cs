@@ -56,7 +56,8 @@ public sealed partial class BodyTubes
             segments,
             bones,
             warp: warp,
-            around: HeadShape.Around
+            around: HeadShape.Around,
+            surfaceNormals: true
         );
     }
 

@@ -43,17 +43,21 @@ public static class FaceSkin
         // than the skin round them, so the mouth reads by its colour where the face is a few pixels high. The line
         // between them is a soft shadow rather than a dark stroke, which a small face would show as a smudge. Each
         // lip swells in the normal map, the lower one more, so that the light models them.
-        var lips =
-            SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.18f)
-            * front;
+        var lips = Lips(h, q.X, q.Y) * front;
         var upper = SkinPainters.Soft((q.Y - h.MouthY) / 0.002f + 0.5f, 1);
         c = SkinPainters.Mix(
             c,
             SkinPainters.Mix(new Color(0.86f, 0.54f, 0.53f), new Color(0.7f, 0.42f, 0.43f), upper),
             lips * 0.92f
         );
-        var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0017f) * front;
-        c = SkinPainters.Mix(c, new Color(0.46f, 0.28f, 0.28f), line * 0.75f);
+        // The middle of the lower lip catches the light from above.
+        c = SkinPainters.Mix(
+            c,
+            new Color(0.98f, 0.8f, 0.78f),
+            SkinPainters.Gauss(q.X, q.Y - h.MouthY + 0.0048f, 0.008f, 0.0022f) * lips * 0.3f
+        );
+        var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0021f) * front;
+        c = SkinPainters.Mix(c, new Color(0.36f, 0.2f, 0.2f), line * 0.85f);
         height -= line * 0.0007f;
         var swell =
             0.0007f
@@ -107,7 +111,7 @@ public static class FaceSkin
         var socket =
             SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.78f, 0.66f, 0.64f), socket * 0.35f);
+        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.45f);
         // The groove from the nose to the lip, and the folds beside the mouth.
         height -=
             SkinPainters.Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f)
@@ -122,7 +126,39 @@ public static class FaceSkin
             ) * front;
         c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
         height -= fold * 0.0005f;
+        // Light from above leaves the skin under the nose, under the lower lip and under the jaw in shade; painted
+        // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
+        var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
+        c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
+        // Only the underside: shade on the front of the chin and the jaw reads as a beard.
+        var jaw =
+            SkinPainters.Soft(-p.Normal.Y - 0.5f, 0.3f)
+            * SkinPainters.Soft((h.ChinY + 0.01f - q.Y) / 0.015f, 1);
+        c = SkinPainters.Mix(c, new Color(0.66f, 0.54f, 0.52f), jaw * 0.55f);
         return new Paint(c, height);
+    }
+
+    /// <summary>
+    /// How much of the lips' colour a point of the face (x, y from the skull's centre) takes: the upper lip drawn in
+    /// a bow, peaked either side of the groove above it and thinning to the corners, the lower one fuller and
+    /// rounder, each with a soft edge. Make-up follows the same line.
+    /// </summary>
+    public static float Lips(HeadShape h, float x, float y)
+    {
+        const float Half = 0.0225f;
+        const float Edge = 0.0016f;
+        var ax = MathF.Abs(x);
+        if (ax >= Half)
+            return 0;
+        var across = 1 - ax * ax / (Half * Half);
+        var upper =
+            0.0074f * MathF.Sqrt(across)
+            + 0.0012f * SkinPainters.Gauss(ax - 0.0058f, 0, 0.0032f, 1)
+            - 0.0014f * SkinPainters.Gauss(x, 0, 0.0022f, 1);
+        var lower = 0.0112f * MathF.Pow(across, 0.6f);
+        var dy = y - h.MouthY;
+        var inside = dy >= 0 ? upper - dy : lower + dy;
+        return SkinPainters.Soft(inside + Edge / 2, Edge);
     }
 
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
@@ -170,10 +206,18 @@ public static class FaceSkin
             new Color(0.84f, 0.72f, 0.7f),
             edge * 0.6f
         );
+        // The lids and the socket hide the eyeball beyond its front third, so no one sees its back; painted dark,
+        // it keeps the small mip levels (one texel for the whole eye, across a table) from averaging the eye into
+        // a pale dot.
+        var hidden = SkinPainters.Soft((HiddenFrom - p.Local.X) / 0.04f, 1);
+        white = SkinPainters.Mix(white, new Color(0.16f, 0.12f, 0.11f), hidden);
         return new Paint(
-            SkinPainters.Mix(white, new Color(0.24f, 0.18f, 0.17f), UnderLashes(a, p) * 0.78f)
+            SkinPainters.Mix(white, new Color(0.2f, 0.14f, 0.13f), UnderLashes(a, p) * 0.85f)
         );
     }
+
+    /// <summary>How far from the back of the eyeball (0) to its front (1) the lids and the socket hide it.</summary>
+    public const float HiddenFrom = 0.62f;
 
     // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it, and a
     // fainter one over the lower lid's. The lids hide the eyeball beyond their rims, so the lines read sharp however

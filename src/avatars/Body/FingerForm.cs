@@ -129,19 +129,23 @@ internal sealed class FingerForm
         return skin + Vector3.Normalize(skin - centre) * lift;
     }
 
-    /// <summary>The hand at the root, then each phalanx's bone, handed on over each joint.</summary>
+    /// <summary>
+    /// The hand at the root, then each phalanx's bone, handed on over each joint; the first is shared with the hand
+    /// a little past the knuckle, so that a closed grip creases there rather than folding the ring flat.
+    /// </summary>
     public BoneBlend Bones(float t) =>
-        t < K0 ? new BoneBlend(hand, bone, 0.35f + 0.65f * BodyTubes.Smooth(t / K0))
+        t < K0 + 3 * Gap
+            ? new BoneBlend(hand, bone, 0.2f + 0.8f * BodyTubes.Smooth(t / (K0 + 3 * Gap)))
         : t < (K1 + K2) / 2
             ? new BoneBlend(
                 bone,
                 bone + 1,
-                BodyTubes.Smooth(Math.Clamp((t - K1 + Gap * 2) / (Gap * 4), 0, 1))
+                BodyTubes.Smooth(Math.Clamp((t - K1 + Gap * 5) / (Gap * 10), 0, 1))
             )
         : new BoneBlend(
             bone + 1,
             bone + 2,
-            BodyTubes.Smooth(Math.Clamp((t - K2 + Gap * 2) / (Gap * 4), 0, 1))
+            BodyTubes.Smooth(Math.Clamp((t - K2 + Gap * 5) / (Gap * 10), 0, 1))
         );
 
     private static float Bump(float t, float at) => MathF.Exp(-(t - at) * (t - at) / 0.0025f);

@@ -13,14 +13,17 @@ public static class HandSkin
     /// <summary>The suffix of the hands' second overlay, the nails.</summary>
     public const string NailsOverlay = "_nails";
 
-    // Charts come a hand at a time: the palm, the five fingers from the thumb, then their nails.
-    private const int ChartsPerHand = 11;
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the strip from the
+    // palm to the fingers' roots and the three webs between them, painted as the palm is.
+    private const int ChartsPerHand = 15;
+
+    private static bool IsNail(int chart) => chart % ChartsPerHand is > 5 and <= 10;
 
     public static Paint Paint(Anatomy a, PaintPoint p)
     {
         var base_ = SkinPainters.Body(a, p);
         var chart = p.Chart % ChartsPerHand;
-        if (chart == 0)
+        if (chart == 0 || chart > 10)
             return Palm(a, p, base_);
         if (chart <= 5)
             return Finger(a, p, base_, chart);
@@ -57,7 +60,7 @@ public static class HandSkin
 
     private static Paint Nail(PaintPoint p)
     {
-        if (p.Chart % ChartsPerHand <= 5)
+        if (!IsNail(p.Chart))
             return new Paint(new Color(1, 1, 1, 0));
         // Along the plate from its root (0) to its free edge (1); across its top from one side (-1) to the other.
         var t = p.Local.X;
@@ -153,6 +156,11 @@ public static class HandSkin
                 row * (1 - Math.Min(1, head)) * 0.4f
             );
         }
+        // The skin between the fingers, past the knuckles, lies in their shade: where each finger comes out of
+        // the palm it meets a crease rather than a bright seam.
+        var web = SkinPainters.Soft(along - 1.02f, 0.14f);
+        c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), web * 0.55f);
+        height -= web * 0.0004f;
         return new Paint(c, height);
     }
 
@@ -184,6 +192,10 @@ public static class HandSkin
             );
             height -= crease * 0.0004f;
         }
+        // Its root, where it comes out of the palm, in the same shade as the palm's skin between the fingers.
+        var outOfPalm = form.K0 + 1.4f * form.Radius / form.Total;
+        var root = SkinPainters.Soft(outOfPalm - t, form.Radius / form.Total);
+        c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), root * 0.5f);
         // The skin at the nail's root and sides is a shade darker where it folds over the plate.
         var fold =
             Math.Clamp((back - 0.3f) * 4, 0, 1)

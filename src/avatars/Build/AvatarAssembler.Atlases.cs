@@ -84,7 +84,14 @@ internal sealed partial class AvatarAssembler
     }
 
     /// <summary>One channel of one atlased material, its pixels merged on a worker.</summary>
-    private sealed record ChannelMerge(MaterialWork Material, int Channel, Task<Color32[]> Pixels);
+    private sealed record ChannelMerge(
+        MaterialWork Material,
+        int Channel,
+        Task<MergedChannel> Pixels
+    );
+
+    // An atlas channel's texels and, for the albedo, its own sharper mip levels.
+    private sealed record MergedChannel(Color32[] Pixels, Color32[][]? Mips);
 
     private List<ChannelMerge>? merges;
 
@@ -150,7 +157,7 @@ internal sealed partial class AvatarAssembler
         }
     }
 
-    private static Color32[] MergeAtlas(MaterialWork m, int channel)
+    private static MergedChannel MergeAtlas(MaterialWork m, int channel)
     {
         var size = m.Size;
         var ch = m.Definition.Channels[channel];
@@ -173,12 +180,13 @@ internal sealed partial class AvatarAssembler
             KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
             KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
         });
-        if (ch.Type == ChannelType.Albedo)
-            KavuAtlas.FillUnused(pixels, size, [.. own.Select(f => f.AtlasRegion)]);
-        return pixels;
+        if (ch.Type != ChannelType.Albedo)
+            return new MergedChannel(pixels, null);
+        KavuAtlas.FillUnused(pixels, size, [.. own.Select(f => f.AtlasRegion)]);
+        return new MergedChannel(pixels, AtlasMips.Sharpened(pixels, size));
     }
 
-    private static Texture AtlasTexture(MaterialWork m, int channel, Color32[] pixels)
+    private static Texture AtlasTexture(MaterialWork m, int channel, MergedChannel merged)
     {
         var ch = m.Definition.Channels[channel];
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
@@ -193,7 +201,9 @@ internal sealed partial class AvatarAssembler
         {
             Filter = m.Definition.FilterMode,
         };
-        tex.SetPixels(pixels);
+        tex.SetPixels(merged.Pixels);
+        if (merged.Mips is { } mips)
+            tex.SetMips(mips);
         return tex;
     }
 }

@@ -256,6 +256,50 @@ public sealed partial class Lathe
         return angles;
     }
 
+    /// <summary>
+    /// Closes a hole of four points (in order round it) with one quad of its own chart, facing
+    /// <paramref name="facing"/>; each corner keeps the bones its point has, so the quad moves with the shapes
+    /// round it.
+    /// </summary>
+    public int Web(ReadOnlySpan<LoopPoint> corners, Vector3 facing)
+    {
+        if (corners.Length != 4)
+            throw new ArgumentException(
+                $"A web closes a hole of four points; this one has {corners.Length}."
+            );
+        var first = positions.Count;
+        // Laid out as a grid of two rings of two: the first two corners, then the last two the other way.
+        LoopPoint[] grid = [corners[0], corners[1], corners[3], corners[2]];
+        for (var i = 0; i < 4; i++)
+        {
+            positions.Add(grid[i].At);
+            normals.Add(Vector3.Normalize(facing));
+            colors.Add(Color.White);
+            uvs.Add(new Vector2(i / 2, i % 2));
+            counts.Add((byte)grid[i].Weights.Length);
+            weights.AddRange(grid[i].Weights);
+        }
+        // Which way the corners turn, from the quad's diagonals: an edge of it may shrink to nothing where two
+        // shapes touch. Wound as a bridge is, so that the side they turn towards is its front.
+        var face = Vector3.Cross(corners[2].At - corners[0].At, corners[3].At - corners[1].At);
+        var (i0, i1, i2, i3) = (first, first + 1, first + 2, first + 3);
+        if (Vector3.Dot(face, facing) > 0)
+            indices.AddRange([i0, i3, i2, i0, i1, i3]);
+        else
+            indices.AddRange([i0, i2, i3, i0, i3, i1]);
+        var length = Vector3.Distance(corners[0].At, corners[3].At);
+        var width = Vector3.Distance(corners[0].At, corners[1].At);
+        charts.Add(new Chart(first, 2, 2, MathF.Max(length, 1e-3f), MathF.Max(width, 1e-3f)));
+        return charts.Count - 1;
+    }
+
+    /// <summary>Gives <paramref name="to"/> the smooth surface's normal that <paramref name="from"/> has, if it has one.</summary>
+    internal void CopySurfaceNormal(int from, int to)
+    {
+        if (surfaceNormals.TryGetValue(from, out var n))
+            surfaceNormals[to] = n;
+    }
+
     private static Vector3 Hermite(Vector3 a, Vector3 ta, Vector3 b, Vector3 tb, float u)
     {
         var u2 = u * u;

@@ -37,6 +37,7 @@ public sealed partial class Lathe
     private readonly List<BoneWeight> weights = [];
     private readonly List<int> indices = [];
     private readonly List<Chart> charts = [];
+    private readonly Dictionary<int, Vector3> surfaceNormals = [];
 
     public int TriangleCount => indices.Count / 3;
 
@@ -55,6 +56,12 @@ public sealed partial class Lathe
     internal List<BoneWeight> Weights => weights;
 
     internal List<int> Indices => indices;
+
+    /// <summary>
+    /// The normals of the smooth surface itself, for the vertices of tubes swept with <c>surfaceNormals</c>: a
+    /// coarse grid shaded by its own faces shows their facets, where the surface they sample is round.
+    /// </summary>
+    internal IReadOnlyDictionary<int, Vector3> SurfaceNormals => surfaceNormals;
 
     /// <summary>
     /// Sweeps one shape from <paramref name="from"/> to <paramref name="to"/>. <paramref name="side"/> is the way
@@ -98,7 +105,8 @@ public sealed partial class Lathe
         Func<float, BoneBlend> bones,
         Func<Vector3, Color>? color = null,
         Func<Vector3, Vector3>? warp = null,
-        Func<float, float>? around = null
+        Func<float, float>? around = null,
+        bool surfaceNormals = false
     )
     {
         var axis = to - from;
@@ -108,6 +116,24 @@ public sealed partial class Lathe
         var first = positions.Count;
         var length = axis.Length();
         var round = 0f;
+        // The warped surface's normal at (t, angle), from its slopes along the line and round it; none at a pole,
+        // where the round has shrunk to a point.
+        Vector3? Surface(float t, float angle)
+        {
+            Vector3 At(float tt, float aa)
+            {
+                var r = Vector2.Max(profile(Math.Clamp(tt, 0, 1)), Vector2.Zero);
+                var (sin, cos) = MathF.SinCos(aa);
+                return warp!(from + axis * tt + x * (cos * r.X) + z * (sin * r.Y));
+            }
+            const float Dt = 1e-3f;
+            const float Da = 2e-3f;
+            var tc = Math.Clamp(t, Dt, 1 - Dt);
+            var byT = At(tc + Dt, angle) - At(tc - Dt, angle);
+            var byA = At(tc, angle + Da) - At(tc, angle - Da);
+            var n = Vector3.Cross(byA, byT);
+            return n.Length() > byA.Length() * byT.Length() * 0.05f ? Vector3.Normalize(n) : null;
+        }
         for (var ring = 0; ring < rings.Length; ring++)
         {
             var t = rings[ring].T;
@@ -137,9 +163,11 @@ public sealed partial class Lathe
                 var nx = cos * rn.Y;
                 var nz = sin * rn.X;
                 var n = x * nx + z * nz - along * (nx * cos * slope.X + nz * sin * slope.Y);
-                normals.Add(
-                    n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : along * (t < 0.5f ? -1 : 1)
-                );
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : along * (t < 0.5f ? -1 : 1);
+                normals.Add(n);
+                if (surfaceNormals && warp is not null && Surface(t, a) is { } exact)
+                    this.surfaceNormals[positions.Count - 1] =
+                        Vector3.Dot(exact, n) < 0 ? -exact : exact;
                 colors.Add(color?.Invoke(p) ?? Color.White);
                 uvs.Add(new Vector2(t, s / (float)segments));
                 if (b.One == b.Two || b.Blend <= 0)

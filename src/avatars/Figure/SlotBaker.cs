@@ -17,6 +17,8 @@ public static class SlotBaker
         var positions = lathe.Positions.ToArray();
         var indices = lathe.Indices.ToArray();
         var normals = SmoothNormals(positions, indices);
+        foreach (var (vertex, normal) in lathe.SurfaceNormals)
+            normals[vertex] = normal;
         var local = lathe.LocalUvs;
         var rects = Layout(lathe.Charts, atlasSize, transposed);
         var uv = new Vector2[n];

@@ -157,18 +157,19 @@ public static partial class Wardrobe
         var arch =
             h.EyeY + h.EyeRadius * 1.55f + MathF.Sin(u * MathF.PI * 0.9f) * 0.0045f - u * 0.002f;
         // Full enough at their inner ends to read as a line above each eye from across a table.
-        var thick = (a.Female ? 0.004f : 0.0064f) * (1.15f - 0.55f * u);
+        var thick = (a.Female ? 0.0046f : 0.0072f) * (1.15f - 0.55f * u);
         var d = MathF.Abs(q.Y - arch) / thick;
         if (d > 1.3f)
             return null;
-        var strokes = 0.72f + 0.28f * MathF.Sin((ax * 2600 + q.Y * 900));
+        var strokes = 0.82f + 0.18f * MathF.Sin((ax * 2600 + q.Y * 900));
         var alpha =
             SkinPainters.Soft(1.3f - d, 0.4f)
             * strokes
             * SkinPainters.Soft(u / 0.08f, 1)
             * SkinPainters.Soft((1 - u) / 0.2f, 1);
-        // A shade under the hair's own colour, as brows grow: light brows stay a soft line on dark skin.
-        return new Paint(new Color(0.5f, 0.5f, 0.5f, alpha * 0.9f), alpha * 0.0004f);
+        // A shade under the hair's own colour, as brows grow: light brows stay a soft line on dark skin, and dark
+        // ones read as a line above each eye from across a table.
+        return new Paint(new Color(0.42f, 0.42f, 0.42f, alpha * 0.97f), alpha * 0.0004f);
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
@@ -270,9 +271,7 @@ public static partial class Wardrobe
         var h = new HeadShape(a);
         var q = Face(a, p);
         var ax = MathF.Abs(q.X);
-        var onLips =
-            SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.021f, 0.0115f), 0.15f)
-            * lipAmount;
+        var onLips = FaceSkin.Lips(h, q.X, q.Y) * lipAmount;
         var onLids =
             SkinPainters.Gauss(
                 ax - h.EyeX - 0.002f,

@@ -240,6 +240,7 @@ public partial class Texture : GpuResource
             texels
                 .Slice(row * width * bpp, width * bpp)
                 .CopyTo(data.AsSpan(((y + row) * Width + x) * bpp));
+        givenMips = null;
         dirtyRegion =
             dirtyRegion is { } d && uploaded
                 ? PixelBoxes.Union(d, (x, y, width, height))
@@ -334,6 +335,7 @@ public partial class Texture : GpuResource
     /// <summary>Says that <see cref="Data"/> changed as a whole.</summary>
     public void MarkChanged()
     {
+        givenMips = null;
         uploaded = false;
         dirtyRegion = null;
         ForgetShares();
@@ -378,7 +380,9 @@ public partial class Texture : GpuResource
             uploaded = true;
             dirtyRegion = null;
             ForgetShares();
-            if (Mipmaps)
+            if (givenMips is not null)
+                UploadGivenMips(gl, internalFormat, format, type);
+            else if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
         else if (dirtyRegion is { } r)

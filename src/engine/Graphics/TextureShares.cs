@@ -80,8 +80,8 @@ public partial class Texture
         }
         else
         {
-            // Each level is made from the one above it alone, as a whole chain made at once makes it; the small
-            // levels at the end go together, as far as the share reaches.
+            // Each level is the owner's own, or made from the one above it alone, as a whole chain made at once
+            // makes it; the small levels at the end go together, as far as the share reaches.
             var budget = bytes;
             do
             {
@@ -90,6 +90,12 @@ public partial class Texture
                     Math.Max(1, Width >> level)
                     * Math.Max(1, Height >> level)
                     * Format.BytesPerTexel();
+                if (givenMips is not null)
+                {
+                    UploadGivenLevel(gl, level, internalFormat, format, type);
+                    sharedLevels = level;
+                    continue;
+                }
                 gl.TexParameter(
                     TextureTarget.Texture2D,
                     TextureParameterName.TextureBaseLevel,

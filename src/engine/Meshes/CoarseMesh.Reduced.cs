@@ -13,8 +13,35 @@ internal static partial class CoarseMesh
     // The mesh each reduced copy was made from.
     private static readonly ConditionalWeakTable<Mesh, Mesh> reducedFrom = new();
 
-    /// <summary>How many reduced copies a mesh can have: about a half, a quarter and an eighth of its triangles.</summary>
-    public const int ReducedLevels = 3;
+    /// <summary>How many reduced copies a mesh can have at the most (see <see cref="Share"/>).</summary>
+    public const int ReducedLevels = 7;
+
+    // The share of the triangles that each level keeps. Taking the first half of a dressed figure's triangles moves
+    // its surface by 3 mm or so, each twentieth past that by about half as much again, and a quarter by 1.5 to 18 cm:
+    // so a figure's copies come in small steps down to a quarter, and a figure across the room, where a pixel is 2 cm,
+    // draws from a copy of under a third instead of a half. Grid copies halve, as their level bounds their reach.
+    private static readonly float[] collapsedShares =
+    [
+        0.5f,
+        0.45f,
+        0.4f,
+        0.35f,
+        0.3f,
+        0.25f,
+        0.125f,
+    ];
+    private static readonly float[] gridShares = [0.5f, 0.25f, 0.125f];
+
+    /// <summary>How many reduced copies <paramref name="mesh"/> can have: levels 1 to this.</summary>
+    public static int LevelsOf(Mesh mesh) =>
+        CollapsesEdges(mesh) ? collapsedShares.Length : gridShares.Length;
+
+    /// <summary>About what share of <paramref name="mesh"/>'s triangles its copy at <paramref name="level"/> keeps.</summary>
+    public static float Share(Mesh mesh, int level)
+    {
+        var shares = CollapsesEdges(mesh) ? collapsedShares : gridShares;
+        return shares[Math.Clamp(level, 1, shares.Length) - 1];
+    }
 
     /// <summary>Meshes of fewer triangles than this are always drawn whole: there is too little to take away.</summary>
     public const int ReducibleFrom = 32;
@@ -27,8 +54,9 @@ internal static partial class CoarseMesh
 
     /// <summary>
     /// The copy of <paramref name="mesh"/> to draw where it covers few pixels for its triangles: at
-    /// <paramref name="level"/> 1 about half of them, at 2 a quarter, at 3 an eighth (0 is the mesh), or the deepest
-    /// coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's units.
+    /// <paramref name="level"/> about the <see cref="Share"/> of them that the level keeps (0 is the mesh), or the
+    /// deepest coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's
+    /// units.
     /// The copies are made together on a worker on first use and again after the mesh changes; unless
     /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
     /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
@@ -69,7 +97,7 @@ internal static partial class CoarseMesh
                 if (made is { } c)
                     reducedFrom.AddOrUpdate(c.Mesh, mesh);
         }
-        for (var l = Math.Min(level, ReducedLevels); l >= 1; l--)
+        for (var l = Math.Min(level, entry.Reduced.Length); l >= 1; l--)
         {
             if (entry.Reduced[l - 1] is not { } copy || copy.Error > tolerance)
                 continue;
@@ -120,7 +148,7 @@ internal static partial class CoarseMesh
         catch (Exception e)
             when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
         {
-            return new SimplifiedCopy?[ReducedLevels];
+            return new SimplifiedCopy?[LevelsOf(mesh)];
         }
     }
 
@@ -186,13 +214,13 @@ internal static partial class CoarseMesh
     /// <summary>The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made.</summary>
     public static SimplifiedCopy?[] MakeReduced(Mesh mesh)
     {
-        var targets = new int[ReducedLevels];
-        for (var l = 1; l <= ReducedLevels; l++)
-            targets[l - 1] = mesh.TriangleCount >> l;
+        var targets = new int[LevelsOf(mesh)];
+        for (var l = 1; l <= targets.Length; l++)
+            targets[l - 1] = (int)(mesh.TriangleCount * Share(mesh, l));
         if (CollapsesEdges(mesh))
             return MeshSimplifier.Simplify(mesh, targets);
-        var made = new SimplifiedCopy?[ReducedLevels];
-        for (var l = 0; l < ReducedLevels; l++)
+        var made = new SimplifiedCopy?[targets.Length];
+        for (var l = 0; l < targets.Length; l++)
             if (Build(mesh, targets[l]) is { } grid)
                 made[l] = new SimplifiedCopy(grid, 0);
         return made;

@@ -55,10 +55,10 @@ public abstract class Renderer : Component
 
     private MaterialOverrides? overrides;
 
-    // The transform's version the shadow pass last saw, and the drawing pass in which it last changed: a caster that
+    // The transform's version the shadow pass last saw, and the drawn frame in which it last changed: a caster that
     // moved lately draws over the still casters' map instead of making it be drawn again.
     internal int CastVersion = -1;
-    internal int CastMovedPass = int.MinValue / 2;
+    internal int CastMovedFrame = int.MinValue / 2;
 
     // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
     // show; and, drawn from a mesh, the matrix it last cast with.

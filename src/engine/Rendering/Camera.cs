@@ -63,6 +63,13 @@ public sealed class Camera : Component
     /// </summary>
     public bool KeepsBackdrop { get; set; } = true;
 
+    /// <summary>
+    /// Whether the kept backdrop holds, too, the backdrop surfaces that the shadow falls on: kept as the still casters
+    /// shade them, and drawn again each picture only where a moving caster's shadow may reach them. Off, they are
+    /// drawn live every picture.
+    /// </summary>
+    public bool KeepsShadowedBackdrop { get; set; } = true;
+
     /// <summary>What the camera's last picture did with its backdrop.</summary>
     public BackdropUse LastBackdropUse => Targets.Backdrop.LastUse;
 

@@ -28,6 +28,11 @@ internal sealed class KeptBackdrop
     public const int HoldFor = 2;
 
     private BackdropState kept;
+
+    // The view for which the surfaces the shadow falls on are left out of the picture and drawn live.
+    private bool receiversLive;
+    private Vector3 liveOrigin;
+    private Matrix4x4 liveViewProj;
     private bool valid;
     private BackdropState last;
     private int heldFor;
@@ -66,6 +71,24 @@ internal sealed class KeptBackdrop
         valid = true;
         Builds++;
     }
+
+    /// <summary>
+    /// Leaves the surfaces the shadow falls on out of the pictures kept for this view, which draw them live: their
+    /// moving shadows reach too much of it.
+    /// </summary>
+    public void DrawReceiversLive(Vector3 origin, in Matrix4x4 viewProj)
+    {
+        receiversLive = true;
+        liveOrigin = origin;
+        liveViewProj = viewProj;
+    }
+
+    /// <summary>Whether the surfaces the shadow falls on are drawn live for this view.</summary>
+    public bool ReceiversLiveAt(Vector3 origin, in Matrix4x4 viewProj) =>
+        receiversLive && origin == liveOrigin && viewProj == liveViewProj;
+
+    /// <summary>Puts off the picture this drawing was to keep until the next, which draws everything meanwhile.</summary>
+    public BackdropUse Defer() => LastUse = BackdropUse.Live;
 
     /// <summary>Stops reusing the picture, whose content was lost.</summary>
     public void Forget() => valid = false;

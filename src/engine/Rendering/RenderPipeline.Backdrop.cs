@@ -11,6 +11,9 @@ public static partial class RenderPipeline
     {
         All,
         Backdrop,
+
+        /// <summary>The backdrop surfaces the shadow falls on, within the rectangles its moving casters may reach.</summary>
+        Receivers,
         Rest,
     }
 
@@ -20,23 +23,36 @@ public static partial class RenderPipeline
     private static int backdropItems;
     private static int backdropLights;
 
-    private static void BeginBackdrop()
+    // Whether the camera keeps the backdrop surfaces the shadow falls on, and how many of its items are such.
+    private static bool keepsShadowed;
+    private static int backdropShadowed;
+
+    private static void BeginBackdrop(bool shadowed)
     {
         backdropHash = new HashCode();
         backdropItems = 0;
         backdropLights = 0;
+        keepsShadowed = shadowed;
+        backdropShadowed = 0;
+        BeginReceivers();
     }
 
     /// <summary>
     /// Whether a renderer's submesh may be kept in the backdrop: marked so, drawn with its material alone (or a
-    /// tint), opaque, out of the shadow's reach and sampling no texture drawn on the GPU.
+    /// tint), opaque, sampling no texture drawn on the GPU, and out of the shadow's reach unless the camera keeps
+    /// what the shadow falls on.
     /// </summary>
     private static bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
-        r.Backdrop && !alone && queue < 3000 && !Shadowed(r, reach) && !SamplesDrawnTexture(m);
+        r.Backdrop
+        && !alone
+        && queue < 3000
+        && (keepsShadowed || !Shadowed(r, reach))
+        && !SamplesDrawnTexture(m);
 
     /// <summary>
     /// Whether the frame's shadow can fall on a renderer: its light is among those that reach it and it reads the
-    /// shadow. A kept picture of it would freeze a moving caster's shadow, so it stays live.
+    /// shadow. A kept picture of it would freeze a moving caster's shadow, so it is kept as the still casters shade
+    /// it and drawn again wherever a moving one's shadow may reach.
     /// </summary>
     private static bool Shadowed(Renderer r, int reach) =>
         lights.ShadowIndex >= 0 && r.ReceiveShadows && (reach & 1 << lights.ShadowIndex) != 0;
@@ -64,6 +80,8 @@ public static partial class RenderPipeline
     {
         backdropItems++;
         backdropLights |= it.Lights;
+        if (it.Shadowed)
+            backdropShadowed++;
         ref var h = ref backdropHash;
         h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
         h.Add(it.Mesh.Id);
@@ -74,7 +92,17 @@ public static partial class RenderPipeline
         h.Add(it.Material.Version);
         foreach (var (_, t) in it.Material.TextureTable)
             h.Add(t is { IsAlive: true } ? t.Version : -1);
-        h.Add(HashCode.Combine(it.Key, it.Lights, it.Model, it.Tint, it.Mirrored, it.Layer));
+        h.Add(
+            HashCode.Combine(
+                it.Key,
+                it.Lights,
+                it.Model,
+                it.Tint,
+                it.Mirrored,
+                it.Layer,
+                it.Shadowed
+            )
+        );
     }
 
     /// <summary>
@@ -124,6 +152,9 @@ public static partial class RenderPipeline
             HashCode.Combine(Lighting.Fog, Lighting.FogColor, Lighting.FogStart, Lighting.FogEnd)
         );
         h.Add(Quality.Settings);
+        // What the surfaces the shadow falls on are kept with: the light's view and the still casters.
+        if (backdropShadowed > 0)
+            h.Add(HeldKey());
         return new BackdropState(origin, viewProj, width, height, h.ToHashCode());
     }
 
@@ -147,12 +178,16 @@ public static partial class RenderPipeline
             kept.Forget();
             use = BackdropUse.Live;
         }
+        // The still casters' map holds another view's (another camera drew since): kept a drawing later.
+        if (use == BackdropUse.Built && backdropShadowed > 0 && stillKey != HeldKey())
+            use = kept.Defer();
         return use;
     }
 
     /// <summary>
-    /// Draws the camera's queue as its backdrop plan says: everything; the rest over the kept picture, already
-    /// copied in; or the backdrop, kept, then the rest.
+    /// Draws the camera's queue as its backdrop plan says: everything; or the backdrop, kept (the surfaces the shadow
+    /// falls on shaded by the still casters alone), or the kept picture already copied in, and then those surfaces
+    /// again where a moving caster's shadow may reach them, and the rest.
     /// </summary>
     private static void DrawWithBackdrop(
         Camera camera,
@@ -164,23 +199,27 @@ public static partial class RenderPipeline
         InternalFormat format
     )
     {
-        if (use != BackdropUse.Built)
+        if (use == BackdropUse.Live)
         {
-            DrawQueue(
-                camera,
-                viewProj,
-                hdr,
-                use == BackdropUse.Reused ? QueuePart.Rest : QueuePart.All
-            );
+            DrawQueue(camera, viewProj, hdr, QueuePart.All, fresh: true);
             return;
         }
-        var kept = camera.Targets.Backdrop;
-        DrawQueue(camera, viewProj, hdr, QueuePart.Backdrop);
-        kept.Picture.Fit(state.Width, state.Height, format, scene.Samples, depth: true);
-        CopyPicture(scene, kept.Picture);
-        Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
-        kept.Keep(state);
-        DrawQueue(camera, viewProj, hdr, QueuePart.Rest);
+        var fresh = use == BackdropUse.Reused;
+        if (use == BackdropUse.Built)
+        {
+            var kept = camera.Targets.Backdrop;
+            DrawQueue(camera, viewProj, hdr, QueuePart.Backdrop, fresh: true);
+            kept.Picture.Fit(state.Width, state.Height, format, scene.Samples, depth: true);
+            CopyPicture(scene, kept.Picture);
+            Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
+            kept.Keep(state);
+        }
+        if (backdropShadowed > 0 && receiverRects.Count > 0)
+        {
+            DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
+            fresh = false;
+        }
+        DrawQueue(camera, viewProj, hdr, QueuePart.Rest, fresh);
     }
 
     /// <summary>Copies a picture's colour and depth whole onto another of its shape, and leaves that one bound.</summary>

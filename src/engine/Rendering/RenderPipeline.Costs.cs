@@ -32,9 +32,15 @@ public record struct StageCosts
     /// <summary>Whether the picture drew its backdrop, kept it or started from the kept one.</summary>
     public BackdropUse Backdrop;
 
+    /// <summary>
+    /// The share of the picture in which the kept backdrop's surfaces that the shadow falls on were drawn again, as
+    /// a moving caster's shadow may reach them there.
+    /// </summary>
+    public double Receivers;
+
     public override readonly string ToString() =>
         $"collect {CollectMs:F1} ms | shadow {Shadow} | opaque {Opaque} | skinned {Skinned} | instanced {Instanced}"
-        + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}";
+        + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}, receivers {Receivers:P0}";
 }
 
 public static partial class RenderPipeline

@@ -36,17 +36,31 @@ public static partial class RenderPipeline
 
     private static int instancesDrawn;
 
-    private static void DrawQueue(Camera camera, in Matrix4x4 viewProj, bool hdr, QueuePart part)
+    /// <summary>
+    /// Draws the batches of one part of the camera's queue; <paramref name="fresh"/> when it is the first drawn into
+    /// this picture, so that the counts start again. The surfaces the shadow falls on are drawn with the still
+    /// casters' map into a kept backdrop, and within each of the receivers' rectangles when drawn again.
+    /// </summary>
+    private static void DrawQueue(
+        Camera camera,
+        in Matrix4x4 viewProj,
+        bool hdr,
+        QueuePart part,
+        bool fresh
+    )
     {
         ForgetDrawState();
         GlState.DepthTest(true);
         var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
         BindShadowMap();
+        var still = part == QueuePart.Backdrop && backdropShadowed > 0;
+        if (still)
+            BindStillShadow();
         PlanFlushes(part);
-        // The rest of a picture whose backdrop was just drawn counts on from it.
-        if (part != QueuePart.Rest || camera.Targets.Backdrop.LastUse != BackdropUse.Built)
+        if (fresh)
             drawCalls = instancesDrawn = 0;
+        var rects = part == QueuePart.Receivers ? receiverRects.Count : 1;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
         var stages = MeasureStages ? DrawStages : 1;
@@ -58,21 +72,38 @@ public static partial class RenderPipeline
                 ref var it = ref drawn.Items[b.First];
                 if (MeasureStages && StageOf(it, b.Count) != stage)
                     continue;
-                if (!InPart(it, part) || !DrawBatch(bi, viewProj, env))
+                if (!InPart(it, part))
                     continue;
-                CountDraw(ref DrawStage(stage), it, b.Count);
-                drawCalls++;
-                instancesDrawn += b.Count;
+                for (var k = 0; k < rects; k++)
+                {
+                    if (part == QueuePart.Receivers)
+                        GlState.Scissor(receiverRects[k].Scissor);
+                    if (!DrawBatch(bi, viewProj, env))
+                        break;
+                    CountDraw(ref DrawStage(stage), it, b.Count);
+                    drawCalls++;
+                    instancesDrawn += b.Count;
+                }
             }
             if (MeasureStages)
                 DrawStage(stage).Ms += Lap();
         }
+        if (part == QueuePart.Receivers)
+            GlState.Scissor(null);
+        if (still)
+            UnbindStillShadow();
         flushEvery = long.MaxValue;
         LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instancesDrawn);
     }
 
     private static bool InPart(in Item it, QueuePart part) =>
-        part == QueuePart.All || it.Backdrop == (part == QueuePart.Backdrop);
+        part switch
+        {
+            QueuePart.All => true,
+            QueuePart.Backdrop => it.Backdrop,
+            QueuePart.Receivers => it.Shadowed,
+            _ => !it.Backdrop,
+        };
 
     private static bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
     {
@@ -156,7 +187,8 @@ public static partial class RenderPipeline
     /// </summary>
     private static void PlanFlushes(QueuePart part)
     {
-        var total = Triangles(drawn, part);
+        var total =
+            Triangles(drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;

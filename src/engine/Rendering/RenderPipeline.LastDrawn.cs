@@ -43,4 +43,13 @@ public static partial class RenderPipeline
         }
         return 0;
     }
+
+    /// <summary>The copy of its mesh the last camera drew a renderer from; none when it drew none of it.</summary>
+    internal static Mesh? MeshDrawnWith(Renderer r)
+    {
+        for (var k = 0; k < drawn.Count; k++)
+            if (drawn.Items[k].Renderer == r)
+                return drawn.Items[k].Mesh;
+        return null;
+    }
 }

@@ -6,19 +6,75 @@ namespace Brelvin.Engine;
 public static partial class RenderPipeline
 {
     /// <summary>
-    /// Which point and spot lights a still renderer's own triangles reach, found once for its drawn mesh, its pose and
-    /// each light's: a mesh merged across a room has bounds that every light reaches, while most of its walls lie
-    /// outside every cone but one.
+    /// Which point and spot lights a still renderer's own triangles reach, found once for its pose and each light's,
+    /// and for each copy of its mesh that a camera draws it from: a mesh merged across a room has bounds that every
+    /// light reaches, while most of its walls lie outside every cone but one.
     /// </summary>
     private sealed class LightFit
     {
-        public Mesh? Mesh;
-        public int MeshVersion;
+        /// <summary>How many copies of a renderer's mesh keep what they were found to reach: the whole and a tier's reduced copies.</summary>
+        private const int CopiesKept = CoarseMesh.ReducedLevels + 1;
+
         public int TransformVersion = -1;
-        public int MovedPass = int.MinValue / 2;
+        public int MovedFrame = int.MinValue / 2;
 
         /// <summary>Whether a camera has drawn with it, rather than only the warming of a scene's variants.</summary>
         public bool Drawn;
+
+        // Cameras at other distances draw other copies: each keeps its own answers, so that a camera drawn from a
+        // nearer copy (one drawn on request, say) doesn't make the others measure theirs again.
+        private readonly CopyFit?[] copies = new CopyFit?[CopiesKept];
+        private int nextCopy;
+
+        /// <summary>The answers for <paramref name="mesh"/>, forgotten when it was rewritten; a copy new to the renderer evicts the oldest.</summary>
+        public CopyFit For(Mesh mesh, int frame)
+        {
+            CopyFit? copy = null;
+            for (var i = 0; i < copies.Length; i++)
+            {
+                var c = copies[i];
+                // A copy made for an older version of the mesh is destroyed with it: its slot lets go of it.
+                if (c?.Mesh is { IsAlive: false })
+                    c.Mesh = null;
+                else if (c?.Mesh == mesh)
+                    copy = c;
+            }
+            if (copy is not null && copy.MeshVersion == mesh.Version)
+                return copy;
+            if (copy is null)
+            {
+                var at = -1;
+                for (var i = 0; i < copies.Length && at < 0; i++)
+                    if (copies[i]?.Mesh is null)
+                        at = i;
+                if (at < 0)
+                    at = nextCopy++ % copies.Length;
+                copy = copies[at] ??= new CopyFit();
+                copy.Mesh = mesh;
+            }
+            copy.MeshVersion = mesh.Version;
+            copy.Forget();
+            // The first sight is not a change, nor the first frame's copy of a mesh warmed whole: a scene's still
+            // things are fitted at once. A mesh rewritten or swapped for a copy not drawn before counts as a move,
+            // so that one changing every frame is never measured.
+            copy.ChangedFrame = Drawn ? frame : int.MinValue / 2;
+            return copy;
+        }
+
+        /// <summary>Forgets every copy's answers: they hold for the pose they were found in.</summary>
+        public void Moved()
+        {
+            foreach (var copy in copies)
+                copy?.Forget();
+        }
+    }
+
+    /// <summary>What one copy of a renderer's mesh was found to reach, light by light.</summary>
+    private sealed class CopyFit
+    {
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public int ChangedFrame = int.MinValue / 2;
         public int Count;
         public int Next;
         public readonly Light?[] Lights = new Light?[VariantLights.Max];
@@ -59,20 +115,16 @@ public static partial class RenderPipeline
             lightFits.Add(r, fit);
         }
         var version = r.Transform.Version;
-        if (fit.TransformVersion != version || fit.Mesh != mesh || fit.MeshVersion != mesh.Version)
+        if (fit.TransformVersion != version)
         {
-            // The first sight is not a change, nor the first frame's copy of a mesh warmed whole: a scene's still
-            // things are fitted at once. A mesh rewritten or swapped for another copy counts as a move, so that
-            // one changing every frame is never measured.
             if (fit.TransformVersion >= 0 && fit.Drawn)
-                fit.MovedPass = drawingPass;
+                fit.MovedFrame = framesDrawn;
             fit.TransformVersion = version;
-            fit.Mesh = mesh;
-            fit.MeshVersion = mesh.Version;
-            fit.Forget();
+            fit.Moved();
         }
+        var copy = fit.For(mesh, framesDrawn);
         fit.Drawn |= !warming;
-        if (drawingPass - fit.MovedPass < SettleAfter)
+        if (framesDrawn - Math.Max(fit.MovedFrame, copy.ChangedFrame) < SettleAfter)
             return reach;
         var n = lights.Directional + lights.Point + lights.Spot;
         for (var i = fromLocal; i < n; i++)
@@ -80,13 +132,13 @@ public static partial class RenderPipeline
             if ((reach & 1 << i) == 0)
                 continue;
             var light = chosen[i]!;
-            if (!Reaches(fit, r, mesh, light))
+            if (!Reaches(copy, r, mesh, light))
                 reach &= ~(1 << i);
         }
         return reach;
     }
 
-    private static bool Reaches(LightFit fit, Renderer r, Mesh mesh, Light light)
+    private static bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light)
     {
         var stamp = LightStamp(light);
         for (var k = 0; k < fit.Count; k++)

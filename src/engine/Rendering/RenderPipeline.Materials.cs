@@ -56,4 +56,93 @@ public static partial class RenderPipeline
         materialFacts[m] = f;
         return f;
     }
+
+    private static Material MaterialOf(Renderer r, int subMesh)
+    {
+        var list = r.Materials;
+        var m = subMesh < list.Length ? list[subMesh] : null;
+        return m is { IsAlive: true } ? m : Fallback;
+    }
+
+    private static readonly HashSet<string> missingShaders = [];
+
+    private static RegisteredShader ShaderOf(Material m)
+    {
+        if (Shaders.Find(m.Shader) is { } s)
+            return s;
+        if (missingShaders.Add(m.Shader))
+            Log.Error(
+                $"The material '{m.Name}' asks for the shader '{m.Shader}', which nobody registered; it draws as Lit."
+            );
+        return Shaders.Find(BuiltInShaders.Lit)!;
+    }
+
+    private static int QueueOf(Material m, RegisteredShader s) =>
+        m.RenderQueue >= 0 ? m.RenderQueue
+        : m.GetFloat("_Surface") == 1 ? 3000
+        : s.Source.RenderQueue;
+
+    private static ulong VariantKey(
+        in MaterialFacts facts,
+        Renderer r,
+        Mesh mesh,
+        in LightSet lights,
+        bool hdr,
+        bool shadows
+    )
+    {
+        var shader = facts.Shader;
+        var key = r.HasOverrides ? shader.KeywordBits(facts.Material, r.Overrides) : facts.Keywords;
+        if (hdr)
+            key |= (ulong)VariantFlags.Hdr;
+        if (facts.Queue >= 3000)
+            key |= (ulong)VariantFlags.Transparent;
+        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
+            key |= (ulong)VariantFlags.Posed;
+        if (!mesh.HasColors)
+            key |= (ulong)VariantFlags.WhiteVertices;
+        if (!shader.Source.Lit)
+            return key;
+        if (shadows && r.ReceiveShadows)
+            key |= (ulong)(
+                Quality.Settings.ShadowTaps switch
+                {
+                    > 4 => VariantFlags.Shadows | VariantFlags.SoftShadows,
+                    1 => VariantFlags.Shadows | VariantFlags.HardShadows,
+                    _ => VariantFlags.Shadows,
+                }
+            );
+        if (Lighting.Fog)
+            key |= (ulong)VariantFlags.Fog;
+        if (Lighting.Ambient == AmbientMode.ThreeColor)
+            key |= (ulong)VariantFlags.ThreeColorAmbient;
+        if (facts.Rough && Quality.Settings.BlurredReflections && !HasRoughnessOverride(r))
+            key |= (ulong)VariantFlags.BlurredReflection;
+        return key;
+    }
+
+    /// <summary>Whether a renderer's overrides change what makes its material rough.</summary>
+    private static bool HasRoughnessOverride(Renderer r) =>
+        r.HasOverrides
+        && (
+            r.Overrides.Floats.ContainsKey("_Smoothness")
+            || r.Overrides.Floats.ContainsKey("_Glossiness")
+            || r.Overrides.Floats.ContainsKey("_Metallic")
+            || r.Overrides.Textures.ContainsKey("_MetallicGlossMap")
+        );
+
+    /// <summary>
+    /// A variant's key with the lights it draws with: their counts, and no shadow lookups when the shadow's light
+    /// is not among them.
+    /// </summary>
+    private static ulong WithLights(ulong key, RegisteredShader shader, int mask)
+    {
+        if (!shader.Source.Lit)
+            return key;
+        if (lights.ShadowIndex < 0 || (mask & 1 << lights.ShadowIndex) == 0)
+            key &= ~(ulong)(
+                VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
+            );
+        return key | VariantOf(mask);
+    }
 }

@@ -51,6 +51,12 @@ public static partial class RenderPipeline
 
         /// <summary>Part of the camera's backdrop, which it may keep as a picture instead of drawing.</summary>
         public bool Backdrop;
+
+        /// <summary>
+        /// Part of the backdrop that the shadow falls on: kept as the still casters shade it, and drawn again where a
+        /// moving caster's shadow may reach it.
+        /// </summary>
+        public bool Shadowed;
     }
 
     private struct Batch
@@ -152,90 +158,6 @@ public static partial class RenderPipeline
             _ => null,
         };
 
-    private static Material MaterialOf(Renderer r, int subMesh)
-    {
-        var list = r.Materials;
-        var m = subMesh < list.Length ? list[subMesh] : null;
-        return m is { IsAlive: true } ? m : Fallback;
-    }
-
-    private static readonly HashSet<string> missingShaders = [];
-
-    private static RegisteredShader ShaderOf(Material m)
-    {
-        if (Shaders.Find(m.Shader) is { } s)
-            return s;
-        if (missingShaders.Add(m.Shader))
-            Log.Error(
-                $"The material '{m.Name}' asks for the shader '{m.Shader}', which nobody registered; it draws as Lit."
-            );
-        return Shaders.Find(BuiltInShaders.Lit)!;
-    }
-
-    private static int QueueOf(Material m, RegisteredShader s) =>
-        m.RenderQueue >= 0 ? m.RenderQueue
-        : m.GetFloat("_Surface") == 1 ? 3000
-        : s.Source.RenderQueue;
-
-    private static ulong VariantKey(
-        in MaterialFacts facts,
-        Renderer r,
-        in LightSet lights,
-        bool hdr,
-        bool shadows
-    )
-    {
-        var shader = facts.Shader;
-        var key = r.HasOverrides ? shader.KeywordBits(facts.Material, r.Overrides) : facts.Keywords;
-        if (hdr)
-            key |= (ulong)VariantFlags.Hdr;
-        if (facts.Queue >= 3000)
-            key |= (ulong)VariantFlags.Transparent;
-        if (!shader.Source.Lit)
-            return key;
-        if (shadows && r.ReceiveShadows)
-            key |= (ulong)(
-                Quality.Settings.ShadowTaps switch
-                {
-                    > 4 => VariantFlags.Shadows | VariantFlags.SoftShadows,
-                    1 => VariantFlags.Shadows | VariantFlags.HardShadows,
-                    _ => VariantFlags.Shadows,
-                }
-            );
-        if (Lighting.Fog)
-            key |= (ulong)VariantFlags.Fog;
-        if (Lighting.Ambient == AmbientMode.ThreeColor)
-            key |= (ulong)VariantFlags.ThreeColorAmbient;
-        if (facts.Rough && Quality.Settings.BlurredReflections && !HasRoughnessOverride(r))
-            key |= (ulong)VariantFlags.BlurredReflection;
-        return key;
-    }
-
-    /// <summary>Whether a renderer's overrides change what makes its material rough.</summary>
-    private static bool HasRoughnessOverride(Renderer r) =>
-        r.HasOverrides
-        && (
-            r.Overrides.Floats.ContainsKey("_Smoothness")
-            || r.Overrides.Floats.ContainsKey("_Glossiness")
-            || r.Overrides.Floats.ContainsKey("_Metallic")
-            || r.Overrides.Textures.ContainsKey("_MetallicGlossMap")
-        );
-
-    /// <summary>
-    /// A variant's key with the lights it draws with: their counts, and no shadow lookups when the shadow's light
-    /// is not among them.
-    /// </summary>
-    private static ulong WithLights(ulong key, RegisteredShader shader, int mask)
-    {
-        if (!shader.Source.Lit)
-            return key;
-        if (lights.ShadowIndex < 0 || (mask & 1 << lights.ShadowIndex) == 0)
-            key &= ~(ulong)(
-                VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
-            );
-        return key | VariantOf(mask);
-    }
-
     /// <summary>
     /// Finds what the camera sees and what casts into the shadow map, and lays out their instance data.
     /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target,
@@ -264,7 +186,12 @@ public static partial class RenderPipeline
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
-        BeginBackdrop();
+        BeginBackdrop(
+            keeps
+                && camera.KeepsShadowedBackdrop
+                && shadows
+                && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
+        );
         var hdr = camera.PostProcessing && post.Any;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
@@ -341,6 +268,7 @@ public static partial class RenderPipeline
                 && broadFirst
                 && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
             var reach = -1;
+            var noted = false;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.GetSubMesh(s).IndexCount == 0)
@@ -354,7 +282,7 @@ public static partial class RenderPipeline
                         : facts.Queue;
                 if (seen)
                 {
-                    var key = VariantKey(facts, r, lights, hdr, shadows);
+                    var key = VariantKey(facts, r, mesh, lights, hdr, shadows);
                     if (reach < 0)
                     {
                         reach = LightsReaching(center, bounds.Extents, layer);
@@ -362,6 +290,12 @@ public static partial class RenderPipeline
                             reach = FitToTriangles(r, mesh, reach);
                     }
                     var backdrop = keeps && MayKeep(r, alone, queue, reach, material);
+                    var shadowed = backdrop && Shadowed(r, reach);
+                    if (shadowed && !noted)
+                    {
+                        noted = true;
+                        NoteReceiver(center, bounds.Extents);
+                    }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
                         ref var it = ref drawn.Add();
@@ -387,6 +321,7 @@ public static partial class RenderPipeline
                             Broad = broad,
                             Backdrop = backdrop && Solid(shader.Source.Passes[p], material),
                         };
+                        it.Shadowed = it.Backdrop && shadowed;
                         if (it.Backdrop)
                             KeepInBackdrop(it);
                     }
@@ -459,10 +394,13 @@ public static partial class RenderPipeline
         mesh.TriangleCount <= BroadUpTo
         && OnScreen(viewProj, center, extents, pixelsPerUnit) >= height / 2f;
 
-    /// <summary>How many drawing passes a still caster keeps out of the still casters' map after it last moved.</summary>
+    /// <summary>
+    /// How many drawn frames a still caster keeps out of the still casters' map after it last moved, and a renderer's
+    /// lights wait before they are fitted to its triangles.
+    /// </summary>
     private const int SettleAfter = 30;
 
-    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawing passes.</summary>
+    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawn frames.</summary>
     private static bool MovedLately(Renderer r)
     {
         var version = r.Transform.Version;
@@ -470,10 +408,10 @@ public static partial class RenderPipeline
         {
             // The first sight of a renderer is not a move: a scene's still things join the map at once.
             if (r.CastVersion >= 0)
-                r.CastMovedPass = drawingPass;
+                r.CastMovedFrame = framesDrawn;
             r.CastVersion = version;
         }
-        return drawingPass - r.CastMovedPass < SettleAfter;
+        return framesDrawn - r.CastMovedFrame < SettleAfter;
     }
 
     /// <summary>

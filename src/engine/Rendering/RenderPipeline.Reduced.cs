@@ -8,6 +8,9 @@ public static partial class RenderPipeline
     /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
     private const float MostPixelsAstray = 1f;
 
+    /// <summary>How many pixels across, at the most, a mesh whose copies collapse edges is drawn coarser than half.</summary>
+    private const float CoarserThanHalfUnder = 240;
+
     /// <summary>
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
     /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
@@ -40,17 +43,26 @@ public static partial class RenderPipeline
         var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
         if (wanted <= 1)
             return 0;
-        var finest = Math.Min(CoarseMesh.ReducedLevels, (int)MathF.Ceiling(MathF.Log2(wanted)));
+        var finest = CoarseMesh.LevelsOf(mesh);
+        for (var l = 1; l < finest; l++)
+            if (CoarseMesh.Share(mesh, l) * wanted <= 1)
+            {
+                finest = l;
+                break;
+            }
+        var span = 2 * extents.Length() * perUnit;
         if (CoarseMesh.CollapsesEdges(mesh))
         {
             tolerance = MostPixelsAstray / (MathF.Sqrt(scale) * perUnit);
-            return finest;
+            // Past the half, a copy shades smooth bright cloth (a dealer's white sleeves) in broader bands, though
+            // its outline keeps within the pixel: a figure the player looks at keeps the half, and only one small
+            // on screen (a guest across the room) goes further.
+            return span < CoarserThanHalfUnder ? finest : Math.Min(finest, 1);
         }
         // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
         // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from
         // across the room: such a surface goes no further than half. At that density its whole mesh only sparkles
         // along the edges where the highlight falls between pixels, and the half keeps its shape.
-        var span = 2 * extents.Length() * perUnit;
         var deepest =
             span < 24 ? 3
             : span < 48 ? 2

@@ -72,8 +72,9 @@ public static partial class RenderPipeline
     /// <summary>How far, in texels of the map where it stands, a moving caster may move before its shadow is drawn again.</summary>
     internal const float CastSlack = 0.25f;
 
-    // The texels each of this frame's moving casters covers, by item.
+    // The texels each of this frame's moving casters covers, by item, and the nearest depth in the map it reaches.
     private static TexelRect[] castRects = new TexelRect[256];
+    private static float[] castNear = new float[256];
 
     /// <summary>
     /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
@@ -84,7 +85,10 @@ public static partial class RenderPipeline
     private static void SettleCastPoses(Vector3 origin)
     {
         if (castRects.Length < casters.Count)
+        {
             castRects = new TexelRect[casters.Items.Length];
+            castNear = new float[casters.Items.Length];
+        }
         for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
         {
             var b = casters.Batches[bi];
@@ -95,7 +99,7 @@ public static partial class RenderPipeline
                 if (it.Skin is { } skin)
                 {
                     var posed = skin.Posed;
-                    castRects[k] = TexelsCovered(posed.Center, posed.Extents);
+                    castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
                     if (skin.MovedSinceCast > CastSlack * TexelAt(posed.Center))
                     {
                         skin.KeepCastPose();
@@ -105,7 +109,11 @@ public static partial class RenderPipeline
                 else
                 {
                     var bounds = r.WorldBounds;
-                    castRects[k] = TexelsCovered(bounds.Center - origin, bounds.Extents);
+                    castRects[k] = TexelsCovered(
+                        bounds.Center - origin,
+                        bounds.Extents,
+                        out castNear[k]
+                    );
                     var m = r.Transform.LocalToWorld;
                     if (m != r.CastMatrix)
                     {
@@ -165,20 +173,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Adds a rectangle to the changed texels, joined with every one it overlaps.</summary>
-    private static void AddChanged(TexelRect rect)
-    {
-        if (rect.IsEmpty)
-            return;
-        for (var i = changedTexels.Count - 1; i >= 0; i--)
-            if (changedTexels[i].Meets(rect))
-            {
-                // The joined rectangle may now reach ones it didn't: it is added again from the start.
-                rect = rect.Union(changedTexels[i]);
-                changedTexels.RemoveAt(i);
-                i = changedTexels.Count;
-            }
-        changedTexels.Add(rect);
-    }
+    private static void AddChanged(TexelRect rect) => TexelRect.Join(changedTexels, rect);
 
     private static bool[] castFound = new bool[64];
 
@@ -189,7 +184,8 @@ public static partial class RenderPipeline
         int SubMesh,
         int AlsoDrawn,
         int Pose,
-        TexelRect Rect
+        TexelRect Rect,
+        float Near
     )
     {
         public bool Holds(in Item it) =>
@@ -216,7 +212,8 @@ public static partial class RenderPipeline
                         it.SubMesh,
                         it.AlsoDrawn,
                         it.Renderer.CastPose,
-                        castRects[k]
+                        castRects[k],
+                        castNear[k]
                     )
                 );
             }
@@ -225,12 +222,14 @@ public static partial class RenderPipeline
 
     /// <summary>
     /// The texels a box relative to the camera may cover in the map, with one to spare on each side for the
-    /// rasteriser's rounding; all of them when that can't be told.
+    /// rasteriser's rounding, and the nearest of the map's depths it reaches; all of them when that can't be told.
     /// </summary>
-    private static TexelRect TexelsCovered(Vector3 center, Vector3 extents)
+    private static TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
     {
         var n = shadowSize;
-        float x0 = float.MaxValue,
+        near = 0;
+        float z0 = float.MaxValue,
+            x0 = float.MaxValue,
             y0 = float.MaxValue,
             x1 = float.MinValue,
             y1 = float.MinValue;
@@ -251,7 +250,9 @@ public static partial class RenderPipeline
             y0 = MathF.Min(y0, p.Y / p.W);
             x1 = MathF.Max(x1, p.X / p.W);
             y1 = MathF.Max(y1, p.Y / p.W);
+            z0 = MathF.Min(z0, p.Z / p.W);
         }
+        near = Math.Max(z0, 0);
         return new TexelRect(
             Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n),
             Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n),
@@ -352,7 +353,7 @@ public static partial class RenderPipeline
     }
 }
 
-/// <summary>A rectangle of a shadow map's texels, from its lower left corner; empty when it has no area.</summary>
+/// <summary>A rectangle of whole texels of a shadow map or pixels of a picture, from its lower left corner; empty when it has no area.</summary>
 internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 {
     public static TexelRect Empty => default;
@@ -370,6 +371,24 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
             Math.Max(X1, other.X1),
             Math.Max(Y1, other.Y1)
         );
+
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+    /// <summary>Adds a rectangle to a list of ones that don't overlap, joined with every one it overlaps.</summary>
+    public static void Join(List<TexelRect> rects, TexelRect rect)
+    {
+        if (rect.IsEmpty)
+            return;
+        for (var i = rects.Count - 1; i >= 0; i--)
+            if (rects[i].Meets(rect))
+            {
+                // The joined rectangle may now reach ones it didn't: it is added again from the start.
+                rect = rect.Union(rects[i]);
+                rects.RemoveAt(i);
+                i = rects.Count;
+            }
+        rects.Add(rect);
+    }
 
     public bool Meets(TexelRect other) =>
         !IsEmpty

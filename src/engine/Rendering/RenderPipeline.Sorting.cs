@@ -15,7 +15,8 @@ public static partial class RenderPipeline
         int Layer,
         bool ReceiveShadows,
         bool TwoSided,
-        bool Backdrop
+        bool Backdrop,
+        bool Shadowed
     );
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
@@ -49,7 +50,8 @@ public static partial class RenderPipeline
             it.Layer,
             it.Renderer.ReceiveShadows,
             it.TwoSided,
-            it.Backdrop
+            it.Backdrop,
+            it.Shadowed
         );
         if (!groups.TryGetValue(group, out var index))
             groups.Add(group, index = groups.Count);
@@ -135,5 +137,6 @@ public static partial class RenderPipeline
         && a.Layer == b.Layer
         && a.Renderer.ReceiveShadows == b.Renderer.ReceiveShadows
         && a.TwoSided == b.TwoSided
-        && a.Backdrop == b.Backdrop;
+        && a.Backdrop == b.Backdrop
+        && a.Shadowed == b.Shadowed;
 }

@@ -25,6 +25,11 @@ public static partial class RenderPipeline
     // Counts the frames' drawings and the cameras drawn on request, so that what one of them prepared for all its
     // cameras is known apart from what an earlier one left.
     private static int drawingPass;
+
+    // Counts the frames' drawings alone, once each is done: how long something has held still is told in frames, and
+    // a camera drawn on request before a frame counts as part of it, so that it neither shortens a wait nor dates a
+    // change earlier than the frame would.
+    private static int framesDrawn;
     private static readonly List<Camera> cameras = [];
     private static readonly FrameTarget screen = new();
     private static PostSettings post;
@@ -148,6 +153,7 @@ public static partial class RenderPipeline
         finally
         {
             drawingFrame = false;
+            framesDrawn++;
         }
         if (toScreen)
         {
@@ -305,7 +311,13 @@ public static partial class RenderPipeline
         var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
         var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
+        if (use != BackdropUse.Live)
+            FindReceiverRects(viewProj, camera.NearClip, sw, sh);
         costs.Backdrop = use;
+        ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
+        costs.Receivers = ReceiversRedrawn;
+        if (use == BackdropUse.Reused && ReceiversRedrawn > MostRedrawn)
+            targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
@@ -450,56 +462,5 @@ public static partial class RenderPipeline
         gl.FrontFace(FrontFaceDirection.CW);
         GlState.Forget();
         MeshUpload.SetConstantAttributes();
-    }
-
-    /// <summary>
-    /// Compiles, while a scene loads, the variants that its renderers will need under its lights: each with the
-    /// lights that reach it, and each group that can share a call with the lights of all its members.
-    /// </summary>
-    private static void Warm(Scene loaded)
-    {
-        if (!Gpu.Ready)
-            return;
-        materialFacts.Clear();
-        ChooseAll();
-        var list = new List<Renderer>();
-        foreach (var root in loaded.Roots)
-            root.CollectInChildren(list, includeInactive: true);
-        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
-        var caster = false;
-        foreach (var r in list)
-        {
-            var mesh = MeshOf(r);
-            if (mesh is null)
-                continue;
-            var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
-            // Its reduced copies too, so that none is made in the middle of play as the view moves.
-            if (Quality.Settings.PixelsPerTriangle > 0)
-                for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
-                    CoarseMesh.Reduced(drawn, level);
-            var bounds = r.WorldBounds;
-            int reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
-            if (r is MeshRenderer)
-                reach = FitToTriangles(r, drawn, reach, warming: true);
-            for (var s = 0; s < mesh.SubMeshCount; s++)
-            {
-                var facts = FactsOf(MaterialOf(r, s));
-                var key = VariantKey(facts, r, lights, hdr: post.Any, shadows: lights.Shadows);
-                WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
-                var group = (facts.Shader, key, mesh, s, r.Object.Layer);
-                groups[group] = groups.GetValueOrDefault(group) | reach;
-                caster |= r.CastShadows && lights.Shadows;
-            }
-        }
-        foreach (var ((shader, key, _, _, _), reach) in groups)
-            WarmVariant(shader, WithLights(key, shader, reach));
-        if (caster)
-            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
-    }
-
-    private static void WarmVariant(RegisteredShader shader, ulong key)
-    {
-        for (var p = 0; p < shader.Source.Passes.Count; p++)
-            shader.Program(p, key);
     }
 }

@@ -32,14 +32,22 @@ internal static class ShaderLibrary
 
         EngineVertex engine_vertex()
         {
+            EngineVertex e;
+        #ifdef POSED
+            // Posed on the CPU relative to the camera already: the record's matrices are the identity, so its seven
+            // inputs and three products are left out of every vertex.
+            e.position = a_position;
+            e.normal = a_normal;
+            e.tangent = a_tangent;
+        #else
             mat4 model = mat4(i_model0, i_model1, i_model2, i_model3);
             vec4 p = vec4(a_position, 1.0);
             vec3 n = a_normal;
             vec3 t = a_tangent.xyz;
-            EngineVertex e;
             e.position = (model * p).xyz;
             e.normal = mat3(i_normal0.xyz, i_normal1.xyz, i_normal2.xyz) * n;
             e.tangent = vec4(mat3(model) * t, a_tangent.w * i_normal0.w);
+        #endif
             e.color = a_color;
             e.uv = a_uv;
             e.uv1 = a_uv1;
@@ -70,7 +78,12 @@ internal static class ShaderLibrary
             v_uv1 = e.uv1;
             v_color = e.color;
             v_tint = e.tint;
+        #ifdef WHITE_VERTICES
+            // No colour stream: the constant white is white in linear light too, and its three powers are spared.
+            v_shade = e.tint;
+        #else
             v_shade = vec4(engine_linear(e.color.rgb), e.color.a) * e.tint;
+        #endif
             gl_Position = u_viewProj * vec4(e.position, 1.0);
         }
 

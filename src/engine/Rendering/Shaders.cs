@@ -127,6 +127,12 @@ internal enum VariantFlags : ulong
 
     /// <summary>The environment's light from around each axis in place of a read of the cube map.</summary>
     BlurredReflection = 1ul << 37,
+
+    /// <summary>Vertices posed on the CPU relative to the camera, drawn without the instance's matrices.</summary>
+    Posed = 1ul << 38,
+
+    /// <summary>A mesh without vertex colours, whose constant white needs no conversion to linear light.</summary>
+    WhiteVertices = 1ul << 39,
 }
 
 internal static class VariantLights
@@ -246,6 +252,8 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.Transparent, "TRANSPARENT");
         Flag(VariantFlags.ThreeColorAmbient, "THREE_COLOR_AMBIENT");
         Flag(VariantFlags.BlurredReflection, "BLURRED_REFLECTION");
+        Flag(VariantFlags.Posed, "POSED");
+        Flag(VariantFlags.WhiteVertices, "WHITE_VERTICES");
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');

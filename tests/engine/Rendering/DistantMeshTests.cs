@@ -73,7 +73,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
 
     // A skinned ball of 2,400 triangles, 0.4 across, on one bone, come into play at a distance once the scene has
     // loaded; the triangles the skinned stage drew.
-    private long DrawnSkinned(Mesh ball, float distance)
+    private long DrawnSkinned(Mesh ball, float distance, Bounds? box = null)
     {
         Load(_ =>
         {
@@ -82,7 +82,10 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             camera.Add<Camera>().FieldOfView = 40;
             new SceneObject("Sun").Add<Light>().Transform.LocalEuler = new Vector3(50, 0, 0);
         });
-        BallFigure(ball).Transform.LocalScale = new Vector3(0.8f);
+        var figure = BallFigure(ball);
+        figure.Transform.LocalScale = new Vector3(0.8f);
+        if (box is { } b)
+            figure.Get<SkinnedMeshRenderer>()!.LocalBounds = b;
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
         Assert.Empty(Gpu.Errors);
@@ -131,6 +134,43 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         // Near, where a copy would stray by a pixel or more, it stays whole; between, it takes no more than half.
         Assert.Equal(whole, DrawnSkinned(ball, 1f));
         Assert.InRange(DrawnSkinned(ball, 4f), far, whole / 2);
+    }
+
+    [Fact]
+    public void Going_away_a_figure_steps_down_through_copies_between_the_half_and_the_quarter()
+    {
+        var ball = SkinnedBall();
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        var half = CoarseMesh.Reduced(ball, 1).TriangleCount;
+        var quarter = CoarseMesh.Reduced(ball, CoarseMesh.LevelsOf(ball) - 1).TriangleCount;
+
+        long[] drawn =
+        [
+            .. new[] { 1f, 1.5f, 1.75f, 2f, 2.25f, 2.5f, 2.75f, 3f, 12f }.Select(d =>
+                DrawnSkinned(ball, d)
+            ),
+        ];
+        var seen = string.Join(", ", drawn);
+        for (var i = 1; i < drawn.Length; i++)
+            Assert.True(drawn[i] <= drawn[i - 1], seen);
+        Assert.Equal(ball.TriangleCount, drawn[0]);
+        Assert.True(drawn[^1] <= quarter, seen);
+        // Halving alone would leap from the half to the quarter: at least two distances draw a copy between them.
+        Assert.True(drawn.Distinct().Count(n => n > quarter && n < half) >= 2, seen);
+    }
+
+    [Fact]
+    public void A_figure_large_on_screen_keeps_the_half_however_small_its_triangles()
+    {
+        var ball = SkinnedBall();
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        var half = CoarseMesh.Reduced(ball, 1).TriangleCount;
+
+        // At 4 m the ball alone spans a few dozen pixels and draws from far below the half; held in the box of every
+        // pose a figure may take (3 m across, over 240 pixels), it keeps the half, and its faces with it.
+        Assert.InRange(DrawnSkinned(ball, 4f), 1, half - 1);
+        var posed = new Bounds(Vector3.Zero, new Vector3(1.5f));
+        Assert.Equal(half, DrawnSkinned(ball, 4f, posed));
     }
 
     // A ball of 1 m on one bone, 0.7 m over a floor and a metre from the camera, under a sun casting from the side;

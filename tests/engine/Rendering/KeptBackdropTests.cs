@@ -147,6 +147,9 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     {
         Quality.Level = 0;
         var hall = new Hall();
+        // The table under the key light is kept too, and drawn again where the figure's shadow falls on it.
+        hall.Table.Backdrop = true;
+        Figure(new Vector3(-0.5f, 1.1f, 0), 0.35f);
         Draw(KeptBackdrop.HoldFor + 3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3; i++)
@@ -154,6 +157,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
         }
+        Assert.True(RenderPipeline.ReceiversRedrawn > 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
     }
@@ -259,21 +263,109 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(after, DrawnWhole(hall)));
     }
 
+    /// <summary>A cube of <paramref name="size"/> posed through one bone, as a figure is.</summary>
+    private static SceneObject Figure(Vector3 at, float size)
+    {
+        var mesh = PrimitiveMeshes.Cube();
+        var positions = mesh.Positions;
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] *= size;
+        mesh.Positions = positions;
+        mesh.RecalculateBounds();
+        SkinToOneBone(mesh);
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = at;
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.Bones = [bone];
+        skinned.Materials = [new Material("Lit")];
+        return figure;
+    }
+
+    public static TheoryData<string, Vector3, Vector3> KeyLights =>
+        new()
+        {
+            { "from above", new(0, 3.5f, -0.5f), new(0, -1, 0.1f) },
+            // Low from the side, so that the shadow falls well away from the figure on the screen.
+            { "low from the side", new(-3.2f, 1.9f, -0.3f), new(1, -0.38f, 0.1f) },
+        };
+
+    [Theory]
+    [MemberData(nameof(KeyLights))]
+    public void A_kept_surface_under_the_shadows_light_shows_a_moving_figures_shadow_as_drawing_it_live_does(
+        string light,
+        Vector3 at,
+        Vector3 forward
+    )
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Key.Transform.Position = at;
+        hall.Key.Transform.LookAt(at + forward);
+        hall.Key.Range = 8;
+        var figure = Figure(new Vector3(-1.1f, 1.1f, -0.3f), 0.35f);
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var builds = Kept(hall).Builds;
+        var before = Draw();
+
+        for (var step = 0; step < 4; step++)
+        {
+            // The low tier draws a moving caster's shadow a frame late.
+            figure.Transform.Position += new Vector3(0.55f, 0, 0.2f);
+            var moved = Draw(2);
+            Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+            Assert.InRange(RenderPipeline.ReceiversRedrawn, 0.001, 0.9);
+            Assert.True(Differing(before, moved, 8) > 50, $"{light}, {step}: the figure moves");
+            Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
+            Draw(KeptBackdrop.HoldFor + 1);
+            before = moved;
+        }
+        Assert.Equal(builds + 4, Kept(hall).Builds);
+    }
+
     [Fact]
-    public void A_backdrop_renderer_under_the_shadows_light_stays_live_so_a_moving_shadow_falls_on_it()
+    public void Kept_surfaces_that_a_shadow_reaches_over_most_of_the_picture_are_drawn_live_while_the_view_holds()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        // Close over the table, with a figure whose shadow may reach all of its top.
+        hall.Camera.Transform.Position = new Vector3(0, 2.2f, -1.5f);
+        hall.Camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        var figure = Figure(new Vector3(0, 1.4f, 0), 1.1f);
+        var redrawn = 0.0;
+        for (var i = 0; i < KeptBackdrop.HoldFor + 2; i++)
+        {
+            Draw();
+            redrawn = Math.Max(redrawn, RenderPipeline.ReceiversRedrawn);
+        }
+        Assert.True(redrawn > 0.5, $"the shadow may reach {redrawn:P0} of the picture");
+
+        Draw(KeptBackdrop.HoldFor + 2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, RenderPipeline.ReceiversRedrawn);
+        figure.Transform.Position += new Vector3(0.3f, 0, 0.2f);
+        var moved = Draw(2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
+    }
+
+    [Fact]
+    public void A_kept_surface_under_the_shadows_light_is_drawn_live_where_its_camera_keeps_none_of_them()
     {
         Quality.Level = 0;
         var hall = new Hall();
         hall.Table.Backdrop = true;
         hall.Wall.Backdrop = hall.Rug.Backdrop = false;
+        hall.Camera.KeepsShadowedBackdrop = false;
         Draw(KeptBackdrop.HoldFor + 3);
         Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
-        var before = Draw();
-        // The box slides across the table, its shadow with it; the low tier draws the shadow a frame late.
-        hall.Box.Transform.Position = new Vector3(-0.9f, 1.05f, 0.5f);
-        var after = Draw(2);
-        Assert.True(Differing(before, after, 8) > 50, "the box and its shadow move");
-        Assert.Equal(0, Kept(hall).Builds);
-        Assert.Equal(0, Differing(after, DrawnWhole(hall)));
+        hall.Camera.KeepsShadowedBackdrop = true;
+        Draw(KeptBackdrop.HoldFor + 2);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
     }
 }

@@ -129,12 +129,13 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
     }
 
     // Two walls 8 m apart merged into one renderer, as a room's parts are: its bounds span the gap between them.
-    private static MeshRenderer MergedWalls(Material material)
+    private static MeshRenderer MergedWalls(Material material, Mesh? part = null)
     {
         var wall = Matrix4x4.CreateScale(0.2f, 2, 2);
+        part ??= Primitives.CubeMesh;
         var mesh = Mesh.Combine([
-            new MeshPart(Primitives.CubeMesh, wall * Matrix4x4.CreateTranslation(-4, 0, 0)),
-            new MeshPart(Primitives.CubeMesh, wall * Matrix4x4.CreateTranslation(4, 0, 0)),
+            new MeshPart(part, wall * Matrix4x4.CreateTranslation(-4, 0, 0)),
+            new MeshPart(part, wall * Matrix4x4.CreateTranslation(4, 0, 0)),
         ]);
         var o = new SceneObject("Walls");
         o.Add<MeshHolder>().Mesh = mesh;
@@ -209,6 +210,60 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         for (var i = 0; i < 31; i++)
             Draw();
         Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+    }
+
+    // The walls of rounded parts, enough triangles for reduced copies, under a spot between them, and a camera drawn
+    // on request into a small texture from where the walls stand: far away, it draws them from a reduced copy.
+    private (MeshRenderer Walls, Camera OnRequest) WallsAndCameraOnRequest(Vector3 requestFrom)
+    {
+        NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var walls = MergedWalls(new Material("Lit"), PrimitiveMeshes.Cylinder(24));
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
+        var onRequest = NewCamera(requestFrom, Vector3.Zero);
+        onRequest.Target = new RenderTexture(320, 180, 1, "On request");
+        onRequest.Enabled = false;
+        return (walls, onRequest);
+    }
+
+    [Fact]
+    public void A_camera_drawn_on_request_from_another_copy_leaves_the_main_cameras_fitted_lights_in_use()
+    {
+        var (walls, far) = WallsAndCameraOnRequest(new Vector3(0, 40, -90));
+        Draw();
+        var near = RenderPipeline.MeshDrawnWith(walls);
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        for (var i = 0; i < 4; i++)
+        {
+            far.Render();
+            Assert.NotSame(near, RenderPipeline.MeshDrawnWith(walls));
+            Draw();
+            Assert.Same(near, RenderPipeline.MeshDrawnWith(walls));
+            Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        }
+    }
+
+    [Fact]
+    public void A_moved_renderer_waits_as_many_frames_for_its_fitted_lights_with_cameras_drawn_on_request_between()
+    {
+        var (walls, beside) = WallsAndCameraOnRequest(new Vector3(0.5f, 4, -9));
+        Draw();
+        int FramesToFit(bool requests)
+        {
+            walls.Transform.Position += new Vector3(0, 0, 0.25f);
+            for (var frames = 1; frames < 100; frames++)
+            {
+                if (requests)
+                    beside.Render();
+                Draw();
+                if (RenderPipeline.LightsDrawnWith(walls) == 1)
+                    return frames;
+            }
+            return -1;
+        }
+        var alone = FramesToFit(requests: false);
+        Assert.InRange(alone, 2, 99);
+        Assert.Equal(alone, FramesToFit(requests: true));
     }
 
     [Fact]

@@ -1,0 +1,88 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+public partial class Texture
+{
+    // Levels 1 to the last (1 × 1), made by the owner; null while the driver makes them from level 0.
+    private byte[][]? givenMips;
+
+    /// <summary>Whether the mip levels are the owner's own (<see cref="SetMips"/>) rather than the driver's averages.</summary>
+    public bool HasGivenMips => givenMips is not null;
+
+    /// <summary>
+    /// Uses <paramref name="levels"/> (level 1, half the size, down to 1 × 1, row 0 at the bottom) as the mip levels
+    /// instead of the driver's box averages, for a picture whose small features must keep their contrast at a
+    /// distance. Any later change of the texels drops them again, since they would no longer match level 0.
+    /// </summary>
+    public void SetMips(IReadOnlyList<Color32[]> levels)
+    {
+        RequireRgba8();
+        if (!Mipmaps)
+            throw new InvalidOperationException($"{Name} was made without mip levels.");
+        var count = MipCountBelow(Width, Height);
+        if (levels.Count != count)
+            throw new ArgumentException(
+                $"{Name} has {count} mip levels under the first, not {levels.Count}."
+            );
+        var copies = new byte[count][];
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = MipSize(Width, Height, i + 1);
+            if (levels[i].Length != w * h)
+                throw new ArgumentException(
+                    $"Mip level {i + 1} of {Name} needs {w * h} pixels, not {levels[i].Length}."
+                );
+            copies[i] = System
+                .Runtime.InteropServices.MemoryMarshal.AsBytes(levels[i].AsSpan())
+                .ToArray();
+        }
+        givenMips = copies;
+        uploaded = false;
+        dirtyRegion = null;
+        ForgetShares();
+        Version++;
+    }
+
+    /// <summary>How many mip levels a texture of this size has under its first one.</summary>
+    public static int MipCountBelow(int width, int height) =>
+        (int)MathF.Floor(MathF.Log2(Math.Max(width, height)));
+
+    /// <summary>The size of mip level <paramref name="level"/> (0 is the texture itself).</summary>
+    public static (int Width, int Height) MipSize(int width, int height, int level) =>
+        (Math.Max(1, width >> level), Math.Max(1, height >> level));
+
+    private void UploadGivenMips(
+        GL gl,
+        InternalFormat internalFormat,
+        PixelFormat format,
+        PixelType type
+    )
+    {
+        for (var level = 1; level <= givenMips!.Length; level++)
+            UploadGivenLevel(gl, level, internalFormat, format, type);
+    }
+
+    private unsafe void UploadGivenLevel(
+        GL gl,
+        int level,
+        InternalFormat internalFormat,
+        PixelFormat format,
+        PixelType type
+    )
+    {
+        var (w, h) = MipSize(Width, Height, level);
+        fixed (byte* p = givenMips![level - 1])
+            gl.TexImage2D(
+                TextureTarget.Texture2D,
+                level,
+                internalFormat,
+                (uint)w,
+                (uint)h,
+                0,
+                format,
+                type,
+                p
+            );
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+// The backdrop surfaces that the shadow falls on, kept as the still casters shade them: where no moving caster's
+// shadow can reach, the map holds the still casters alone, so the kept picture is the live one there; within the
+// rectangles a moving caster's shadow may reach, they are drawn again with the whole map.
+public static partial class RenderPipeline
+{
+    // The pixels of the picture where a moving caster's shadow may fall on a kept surface, as rectangles that don't
+    // overlap; the kept surfaces' boxes, relative to the camera and grown by the lookup's offset; and the farthest
+    // depth in the map that one of them reaches.
+    private static readonly List<TexelRect> receiverRects = [];
+    private static readonly List<(Vector3 Min, Vector3 Max)> receiverBoxes = [];
+    private static float receiversFar;
+
+    /// <summary>
+    /// The share of the last camera's picture in which the kept surfaces the shadow falls on were drawn again, for
+    /// tests and the tour.
+    /// </summary>
+    internal static double ReceiversRedrawn { get; private set; }
+
+    /// <summary>
+    /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
+    /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
+    /// a seat view whose figures' shadows reached 69 % of it).
+    /// </summary>
+    private const double MostRedrawn = 0.5;
+
+    /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
+    private const int ReceiverTexels = 3;
+
+    private static void BeginReceivers()
+    {
+        receiverRects.Clear();
+        receiverBoxes.Clear();
+        receiversFar = 0;
+    }
+
+    /// <summary>
+    /// Notes a surface the shadow falls on that the backdrop keeps, by its box relative to the camera: a moving
+    /// caster's shadow matters only where it meets one, and how far from the light they reach bounds how far it need
+    /// be followed. The surface's lookup is offset along its normal, so the box grows by that much.
+    /// </summary>
+    private static void NoteReceiver(Vector3 center, Vector3 extents)
+    {
+        var grown = extents + new Vector3(shadowNormalOffset);
+        receiverBoxes.Add((center - grown, center + grown));
+        for (var i = 0; i < 8; i++)
+        {
+            var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), shadowViewProj);
+            if (p.W <= 1e-4f || !float.IsFinite(p.Z))
+            {
+                receiversFar = 1;
+                return;
+            }
+            receiversFar = Math.Clamp(Math.Max(receiversFar, p.Z / p.W), 0, 1);
+        }
+    }
+
+    private static Vector3 Corner(Vector3 extents, int i) =>
+        new(
+            (i & 1) != 0 ? extents.X : -extents.X,
+            (i & 2) != 0 ? extents.Y : -extents.Y,
+            (i & 4) != 0 ? extents.Z : -extents.Z
+        );
+
+    /// <summary>
+    /// Finds the rectangles of the camera's <paramref name="width"/> × <paramref name="height"/> picture where the
+    /// map it reads differs from the still casters' own, seen on a kept surface: for each moving caster the map holds,
+    /// the texels it covers (with the lookup's reach) from its nearest depth back to the farthest kept surface, a box
+    /// in the light's own space taken into the world; where the box round that meets a kept surface's box, their
+    /// common box, projected (cut at the camera's near plane). A surface outside every such box reads the still
+    /// casters alone.
+    /// </summary>
+    private static void FindReceiverRects(
+        in Matrix4x4 viewProj,
+        float nearClip,
+        int width,
+        int height
+    )
+    {
+        receiverRects.Clear();
+        if (backdropShadowed == 0)
+            return;
+        var whole = new TexelRect(0, 0, width, height);
+        if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
+        {
+            receiverRects.Add(whole);
+            return;
+        }
+        var casts = shadowMaps[sampledMap].Casts;
+        var n = (float)shadowSize;
+        for (var e = 0; e < casts.Count; e++)
+        {
+            var cast = casts[e];
+            if (cast.Rect.IsEmpty || cast.Near > receiversFar)
+                continue;
+            if (!ShadowBox(cast, n, fromLight, out var min, out var max))
+            {
+                receiverRects.Clear();
+                receiverRects.Add(whole);
+                return;
+            }
+            foreach (var (rmin, rmax) in receiverBoxes)
+            {
+                var lo = Vector3.Max(min, rmin);
+                var hi = Vector3.Min(max, rmax);
+                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
+                    continue;
+                TexelRect.Join(receiverRects, Projected(lo, hi, viewProj, nearClip, width, height));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The box round where a moving caster's shadow may lie, relative to the camera: the texels it covers, grown by
+    /// the lookup's reach, from its nearest depth to the farthest kept surface's, taken from the light's space into
+    /// the world. False where that can't be told.
+    /// </summary>
+    private static bool ShadowBox(
+        in CastEntry cast,
+        float n,
+        in Matrix4x4 fromLight,
+        out Vector3 min,
+        out Vector3 max
+    )
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var x = (i & 1) != 0 ? cast.Rect.X1 + ReceiverTexels : cast.Rect.X0 - ReceiverTexels;
+            var y = (i & 2) != 0 ? cast.Rect.Y1 + ReceiverTexels : cast.Rect.Y0 - ReceiverTexels;
+            var z = (i & 4) != 0 ? receiversFar : cast.Near;
+            var world = Vector4.Transform(
+                new Vector4(x / n * 2 - 1, y / n * 2 - 1, z, 1),
+                fromLight
+            );
+            if (MathF.Abs(world.W) < 1e-6f)
+                return false;
+            var at = new Vector3(world.X, world.Y, world.Z) / world.W;
+            if (!float.IsFinite(at.X + at.Y + at.Z))
+                return false;
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The pixels a box relative to the camera may cover, one to spare on each side: its corners in front of the near
+    /// plane, and where its edges cross that plane.
+    /// </summary>
+    private static TexelRect Projected(
+        Vector3 min,
+        Vector3 max,
+        in Matrix4x4 viewProj,
+        float nearClip,
+        int width,
+        int height
+    )
+    {
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (var i = 0; i < 8; i++)
+            corners[i] = Vector4.Transform(
+                new Vector4(
+                    (i & 1) != 0 ? max.X : min.X,
+                    (i & 2) != 0 ? max.Y : min.Y,
+                    (i & 4) != 0 ? max.Z : min.Z,
+                    1
+                ),
+                viewProj
+            );
+        float x0 = float.MaxValue,
+            y0 = float.MaxValue,
+            x1 = float.MinValue,
+            y1 = float.MinValue;
+        static void Take(Vector4 p, ref float x0, ref float y0, ref float x1, ref float y1)
+        {
+            x0 = MathF.Min(x0, p.X / p.W);
+            y0 = MathF.Min(y0, p.Y / p.W);
+            x1 = MathF.Max(x1, p.X / p.W);
+            y1 = MathF.Max(y1, p.Y / p.W);
+        }
+        // A perspective's w is the depth in front of the camera; the near plane lies at its near clip.
+        for (var i = 0; i < 8; i++)
+        {
+            var a = corners[i];
+            if (a.W >= nearClip)
+                Take(a, ref x0, ref y0, ref x1, ref y1);
+            for (var axis = 1; axis < 8; axis <<= 1)
+            {
+                if ((i & axis) != 0)
+                    continue;
+                var b = corners[i | axis];
+                if ((a.W >= nearClip) == (b.W >= nearClip))
+                    continue;
+                Take(
+                    Vector4.Lerp(a, b, (nearClip - a.W) / (b.W - a.W)),
+                    ref x0,
+                    ref y0,
+                    ref x1,
+                    ref y1
+                );
+            }
+        }
+        if (x0 > x1 || !float.IsFinite(x0 + x1 + y0 + y1))
+            return TexelRect.Empty;
+        return new TexelRect(
+            Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * width) - 1, 0, width),
+            Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * height) - 1, 0, height),
+            Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + 1, 0, width),
+            Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + 1, 0, height)
+        );
+    }
+
+    /// <summary>The share of a picture of that many pixels that the receivers' rectangles cover.</summary>
+    private static double ReceiverShare(int pixels)
+    {
+        long area = 0;
+        foreach (var r in receiverRects)
+            area += r.Area;
+        return pixels > 0 ? (double)area / pixels : 0;
+    }
+
+    private static uint stillSampler;
+    private static int stillSamplerGeneration = -1;
+
+    /// <summary>
+    /// Binds the still casters' map where the shadow is read, compared as the frame's own map is; its texture is
+    /// read as plain depth where it is copied, so the comparison comes from a sampler of its own.
+    /// </summary>
+    private static void BindStillShadow()
+    {
+        var gl = Gpu.Gl;
+        if (stillSamplerGeneration != Gpu.Generation || stillSampler == 0)
+        {
+            stillSampler = gl.GenSampler();
+            stillSamplerGeneration = Gpu.Generation;
+            var linear = (int)GLEnum.Linear;
+            var clamp = (int)GLEnum.ClampToEdge;
+            gl.SamplerParameter(stillSampler, SamplerParameterI.MinFilter, linear);
+            gl.SamplerParameter(stillSampler, SamplerParameterI.MagFilter, linear);
+            gl.SamplerParameter(stillSampler, SamplerParameterI.WrapS, clamp);
+            gl.SamplerParameter(stillSampler, SamplerParameterI.WrapT, clamp);
+            gl.SamplerParameter(
+                stillSampler,
+                SamplerParameterI.CompareMode,
+                (int)GLEnum.CompareRefToTexture
+            );
+            gl.SamplerParameter(stillSampler, SamplerParameterI.CompareFunc, (int)GLEnum.Lequal);
+        }
+        gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        gl.BindSampler(ShadowUnit, stillSampler);
+        gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    private static void UnbindStillShadow()
+    {
+        var gl = Gpu.Gl;
+        gl.BindSampler(ShadowUnit, 0);
+        BindShadowMap();
+    }
+}
