@@ -79,14 +79,4 @@ public sealed class AtlasMergeTests : AvatarTest
             t.Destroy();
         Assert.Empty(Errors);
     }
-
-    /// <summary>The machine's clock, though not the system's own, so builds still hold frames for their workers.</summary>
-    private sealed class WallClock : IClockSource
-    {
-        private readonly SystemClock inner = new();
-
-        public double Seconds => inner.Seconds;
-
-        public DateTime UtcNow => inner.UtcNow;
-    }
 }

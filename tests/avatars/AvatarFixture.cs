@@ -64,4 +64,14 @@ public abstract class AvatarTest : EngineTest
 
     protected static readonly string[] Man = ["face_m_0", "underwear_m", "brows_m"];
     protected static readonly string[] Woman = ["face_f_0", "underwear_f", "brows_f"];
+
+    /// <summary>The machine's clock, though not the system's own, so builds still hold frames for their workers.</summary>
+    protected sealed class WallClock : IClockSource
+    {
+        private readonly SystemClock inner = new();
+
+        public double Seconds => inner.Seconds;
+
+        public DateTime UtcNow => inner.UtcNow;
+    }
 }

@@ -131,6 +131,20 @@ internal sealed partial class AvatarAssembler
         return channelStep < merges.Count ? BuildStep.Working : BuildStep.Over;
     }
 
+    // Sends the next share of the first atlas that is not yet all on the GPU; false once every one is there (or
+    // there is no GPU to send them to, when the first draw uploads them).
+    private bool UploadAtlasShare()
+    {
+        foreach (var m in materials)
+        foreach (var t in m.Atlases)
+            if (t.UploadShare(generator.UploadShareBytes))
+            {
+                generator.AtlasSharesSent++;
+                return true;
+            }
+        return false;
+    }
+
     /// <summary>Every atlas of the build, merged and made here and now, for a model that is complete when made.</summary>
     private void MergeAllNow()
     {

@@ -96,19 +96,7 @@ internal sealed partial class AvatarAssembler(
                 stage = Stage.Meshes;
                 return BuildStep.Working;
             case Stage.Meshes:
-                foreach (var p in parts)
-                    if (!p.Slot.IsMeshMade)
-                    {
-                        _ = p.Slot.MeshData;
-                        generator.SlotMeshesMade++;
-                        return BuildStep.Working;
-                    }
-                // Every slot's mesh is made, so the workers only read them.
-                foreach (var p in parts)
-                foreach (var o in p.Overlays)
-                    generator.Painting(o.StartPainting());
-                stage = Stage.Overlays;
-                return BuildStep.Working;
+                return TakeSlotMeshes();
             case Stage.Overlays:
                 return TakePaintedOverlay();
             case Stage.Atlases:
@@ -120,6 +108,10 @@ internal sealed partial class AvatarAssembler(
                 }
                 return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
             case Stage.Combine:
+                // The atlases go to the GPU a share a step while the mesh is combined, so that the hand-over
+                // uploads none of them.
+                if (UploadAtlasShare())
+                    return BuildStep.Working;
                 if ((mesh = TakeCombined()) is null)
                     return BuildStep.Waiting;
                 stage = Stage.Apply;
@@ -129,6 +121,39 @@ internal sealed partial class AvatarAssembler(
                 Finished = true;
                 return BuildStep.Over;
         }
+    }
+
+    private Task? meshing;
+
+    // Makes every missing slot mesh on the workers, all at once; the build waits until they are made, then hands
+    // its overlays to the painters, which read the meshes.
+    private BuildStep TakeSlotMeshes()
+    {
+        if (meshing is null)
+        {
+            var cold = parts.Select(p => p.Slot).Where(s => !s.IsMeshMade).Distinct().ToArray();
+            if (cold.Length > 0)
+            {
+                meshing = Task.Run(() => Parallel.ForEach(cold, s => _ = s.MeshData));
+                generator.Painting(meshing);
+                generator.SlotMeshesMade += cold.Length;
+                return BuildStep.Waiting;
+            }
+        }
+        else if (!meshing.IsCompleted)
+            return BuildStep.Waiting;
+        else
+        {
+            // A slot that failed to make its mesh says so here, and fails the build.
+            var done = meshing;
+            meshing = null;
+            done.GetAwaiter().GetResult();
+        }
+        foreach (var p in parts)
+        foreach (var o in p.Overlays)
+            generator.Painting(o.StartPainting());
+        stage = Stage.Overlays;
+        return BuildStep.Working;
     }
 
     // Makes the textures of one overlay that a worker has painted; waits while the rest are still being painted.
@@ -377,7 +402,8 @@ internal sealed partial class AvatarAssembler(
             m.Atlases.Clear();
         }
         channelStep = 0;
-        // A merge or a mesh still on the workers finishes for nothing.
+        // Slot meshes, a merge or a mesh still on the workers finish for nothing (the slots keep their meshes).
+        meshing = null;
         merges = null;
         combining = null;
     }

@@ -4,11 +4,11 @@ namespace Kavu;
 /// Builds avatars one queue across frames. Each frame it takes up to <see cref="IterationCount"/> steps of the
 /// builds at the front of the queue, and stops early once <see cref="WorkBudgetMs"/> of the real clock are spent
 /// (it always takes one); the budget is read on the engine's real clock, which a hand-held clock holds still within
-/// a frame. A step makes a slot's mesh, makes the textures of an overlay, makes an atlas's texture, makes the combined
-/// mesh or hands a finished build to its avatar; slot meshes and overlays are made once and kept for every later
-/// build. Overlays are painted on workers, all of a build's at once, and so are its atlases merged and its mesh
-/// combined; while the build at the front waits for them, the queue waits too, so that builds end, and raise their
-/// events, in the order they were asked for.
+/// a frame. A step makes the textures of an overlay, makes an atlas's texture, sends a share of an atlas to the GPU,
+/// makes the combined mesh or hands a finished build to its avatar; slot meshes and overlays are made once and kept
+/// for every later build. Slot meshes are made and overlays painted on workers, all of a build's at once, and so
+/// are its atlases merged and its mesh combined; while the build at the front waits for them, the queue waits too,
+/// so that builds end, and raise their events, in the order they were asked for.
 /// </summary>
 public sealed class KavuGenerator
 {
@@ -56,6 +56,15 @@ public sealed class KavuGenerator
 
     /// <summary>Ticks of the longest single step taken so far (a step holds its frame whole); set it to 0 to start again.</summary>
     public long LongestStepTicks { get; set; }
+
+    /// <summary>
+    /// Bytes of an atlas's texels sent to the GPU in one step, ahead of the hand-over; then its mip levels, the
+    /// largest alone and the smaller ones together as far as a share reaches.
+    /// </summary>
+    public int UploadShareBytes { get; set; } = 1 << 20;
+
+    /// <summary>Steps that sent a share of an atlas to the GPU.</summary>
+    public int AtlasSharesSent { get; internal set; }
 
     public int SlotMeshesMade { get; internal set; }
 

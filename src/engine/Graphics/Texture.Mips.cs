@@ -40,6 +40,7 @@ public partial class Texture
         givenMips = copies;
         uploaded = false;
         dirtyRegion = null;
+        ForgetShares();
         Version++;
     }
 
@@ -51,28 +52,37 @@ public partial class Texture
     public static (int Width, int Height) MipSize(int width, int height, int level) =>
         (Math.Max(1, width >> level), Math.Max(1, height >> level));
 
-    private unsafe void UploadGivenMips(
+    private void UploadGivenMips(
         GL gl,
         InternalFormat internalFormat,
         PixelFormat format,
         PixelType type
     )
     {
-        for (var i = 0; i < givenMips!.Length; i++)
-        {
-            var (w, h) = MipSize(Width, Height, i + 1);
-            fixed (byte* p = givenMips[i])
-                gl.TexImage2D(
-                    TextureTarget.Texture2D,
-                    i + 1,
-                    internalFormat,
-                    (uint)w,
-                    (uint)h,
-                    0,
-                    format,
-                    type,
-                    p
-                );
-        }
+        for (var level = 1; level <= givenMips!.Length; level++)
+            UploadGivenLevel(gl, level, internalFormat, format, type);
+    }
+
+    private unsafe void UploadGivenLevel(
+        GL gl,
+        int level,
+        InternalFormat internalFormat,
+        PixelFormat format,
+        PixelType type
+    )
+    {
+        var (w, h) = MipSize(Width, Height, level);
+        fixed (byte* p = givenMips![level - 1])
+            gl.TexImage2D(
+                TextureTarget.Texture2D,
+                level,
+                internalFormat,
+                (uint)w,
+                (uint)h,
+                0,
+                format,
+                type,
+                p
+            );
     }
 }

@@ -245,6 +245,7 @@ public partial class Texture : GpuResource
             dirtyRegion is { } d && uploaded
                 ? PixelBoxes.Union(d, (x, y, width, height))
                 : (x, y, width, height);
+        ForgetShares();
         Version++;
     }
 
@@ -337,6 +338,7 @@ public partial class Texture : GpuResource
         givenMips = null;
         uploaded = false;
         dirtyRegion = null;
+        ForgetShares();
         Version++;
     }
 
@@ -377,6 +379,7 @@ public partial class Texture : GpuResource
                 );
             uploaded = true;
             dirtyRegion = null;
+            ForgetShares();
             if (givenMips is not null)
                 UploadGivenMips(gl, internalFormat, format, type);
             else if (Mipmaps)
