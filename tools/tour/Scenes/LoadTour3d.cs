@@ -113,12 +113,23 @@ public static class LoadTour3d
             }
             texts += Pot(plan, chips);
         }
-        BuildRoom();
+        AsHall(scene, BuildRoom);
         texts += Plaques();
         Check("guests", guest, Guests);
         Check("chips", chips.Count, Chips);
         Check("texts", texts, Texts);
-        BuildColumns(StillTriangles - CountStill(scene));
+        AsHall(scene, () => BuildColumns(StillTriangles - CountStill(scene)));
+    }
+
+    // The room round the tables, far from play, is offered to the camera as its kept backdrop, as a salon's hall is.
+    private static void AsHall(Scene scene, Action build)
+    {
+        var before = new HashSet<SceneObject>(scene.Roots);
+        build();
+        foreach (var root in scene.Roots)
+            if (!before.Contains(root))
+                foreach (var r in root.GetAllInChildren<MeshRenderer>())
+                    r.Backdrop = true;
     }
 
     private static IEnumerable<(Vector3 At, float Yaw)> Seats(TablePlan plan)
