@@ -19,8 +19,7 @@ public sealed class AtlasMergeTests : AvatarTest
         var generator = KavuIndex.Instance.Generator;
         // The budget is kept on the real clock, so the frames here keep the machine's.
         Time.Use(new WallClock());
-        var avatar = Spawn("Male", Dressed);
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var avatar = SpawnBuilt(600, "Male", Dressed);
         // Slot meshes and overlays are now cached, as they are for every build after a scene's first. A shared
         // machine may stall any one build, so the best of a few stands for what a frame pays.
         var best = long.MaxValue;
@@ -40,8 +39,7 @@ public sealed class AtlasMergeTests : AvatarTest
     public void A_request_while_the_atlases_are_merging_ends_in_the_atlases_and_mesh_of_the_new_look()
     {
         var generator = KavuIndex.Instance.Generator;
-        var avatar = Spawn("Male", Dressed);
-        Assert.InRange(StepUntilBuilt(200, avatar), 1, 200);
+        var avatar = SpawnBuilt(200, "Male", Dressed);
 
         // With the overlays cached, what the workers take up next is this build's merging.
         generator.HoldsFrameForPainting = false;

@@ -50,8 +50,7 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
     )
     {
         MeshDetail.Level = tier;
-        var avatar = Spawn("Male", Dressed);
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var avatar = SpawnBuilt(600, "Male", Dressed);
         foreach (var atlas in avatar.Data!.Materials.SelectMany(m => m.Atlases))
         {
             Assert.True(atlas.IsOnGpu);
@@ -83,8 +82,7 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
     public void A_request_while_the_atlases_are_sent_ends_with_the_new_look_on_the_gpu()
     {
         var generator = KavuIndex.Instance.Generator;
-        var avatar = Spawn("Male", Dressed);
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var avatar = SpawnBuilt(600, "Male", Dressed);
 
         avatar.SetDna("belly", 0.9f);
         avatar.BuildCharacter();

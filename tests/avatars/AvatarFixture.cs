@@ -37,6 +37,20 @@ public abstract class AvatarTest : EngineTest
         return avatar;
     }
 
+    /// <summary>An avatar as <see cref="Spawn"/> makes it, built within <paramref name="frames"/> frames.</summary>
+    protected KavuAvatar SpawnBuilt(
+        int frames,
+        string race,
+        IReadOnlyList<string> wardrobe,
+        Vector3 at = default,
+        params (string Name, float Value)[] dna
+    )
+    {
+        var avatar = Spawn(race, wardrobe, at, dna);
+        Assert.InRange(StepUntilBuilt(frames, avatar), 1, frames);
+        return avatar;
+    }
+
     /// <summary>Steps frames until every avatar has a build, or the frames run out; returns the frames taken.</summary>
     protected int StepUntilBuilt(int frames, params KavuAvatar[] avatars)
     {

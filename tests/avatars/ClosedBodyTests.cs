@@ -27,8 +27,7 @@ public sealed class ClosedBodyTests : AvatarTest
     )
     {
         MeshDetail.Level = detail;
-        var avatar = Spawn(race, race == "Male" ? Man : Woman, default, BuildDna(build));
-        Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
+        var avatar = SpawnBuilt(400, race, race == "Male" ? Man : Woman, default, BuildDna(build));
         var data = avatar.Data!;
         var mesh = data.Renderers[0].Mesh!;
         var prefix = race.ToLowerInvariant() + "_";

@@ -83,8 +83,7 @@ public sealed class ClothFitTests : AvatarTest
                 $"underwear_{sex}",
                 $"brows_{sex}",
             ];
-            var avatar = Spawn(race, look, default, BuildDna(build));
-            Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
+            var avatar = SpawnBuilt(400, race, look, default, BuildDna(build));
             foreach (var seated in new[] { false, true })
             {
                 var animator = avatar.Data!.Animator!;

@@ -11,8 +11,7 @@ public sealed class ColdSlotTests : AvatarTest
     {
         var generator = KavuIndex.Instance.Generator;
         Time.Use(new WallClock());
-        var avatar = Spawn("Male", Man);
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var avatar = SpawnBuilt(600, "Male", Man);
         // A shared machine may stall any one build, so the best of a few stands for what a frame pays.
         var best = long.MaxValue;
         var made = generator.SlotMeshesMade;

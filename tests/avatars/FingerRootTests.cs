@@ -128,8 +128,7 @@ public sealed class FingerRootTests : AvatarTest
     )
     {
         MeshDetail.Level = level;
-        var avatar = Spawn("Male", Man);
-        Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
+        var avatar = SpawnBuilt(400, "Male", Man);
         var data = avatar.Data!;
         var pose = new PoseBuilder(Anatomy.MaleBody);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])

@@ -155,14 +155,7 @@ public sealed class HeadTests : AvatarTest
             var n = mesh.Normals[i];
             Assert.InRange(n.Length(), 0.999f, 1.001f);
             // The skull's own chart: the ears and the lids are shells of their own, the lids' ends in the socket.
-            var uv = mesh.Uv[i];
-            var skull = mesh.Charts[0];
-            if (
-                uv.X < skull.X
-                || uv.X > skull.X + skull.Width
-                || uv.Y < skull.Y
-                || uv.Y > skull.Y + skull.Height
-            )
+            if (!mesh.Charts[0].Contains(mesh.Uv[i]))
                 continue;
             var q = mesh.Positions[i] - a.SkullCentre;
             Assert.True(Vector3.Dot(n, q) > 0, $"{slot}: normal {n} at {q} faces into the head");
@@ -198,16 +191,9 @@ public sealed class HeadTests : AvatarTest
         var (sum, count) = (0f, 0);
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
-            var uv = mesh.Uv[i];
             var q = mesh.Positions[i] - a.SkullCentre;
             var onFace =
-                uv.X >= skull.X
-                && uv.X <= skull.X + skull.Width
-                && uv.Y >= skull.Y
-                && uv.Y <= skull.Y + skull.Height
-                && q.Z > 0.03f
-                && q.Y > h.ChinY
-                && q.Y < h.EyeY + 0.04f;
+                skull.Contains(mesh.Uv[i]) && q.Z > 0.03f && q.Y > h.ChinY && q.Y < h.EyeY + 0.04f;
             if (!onFace)
                 continue;
             var nearest = 0;

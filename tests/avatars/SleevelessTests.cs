@@ -25,8 +25,7 @@ public sealed class SleevelessTests : AvatarTest
             race == "Male"
                 ? [.. Man, top, "bottom_m_0", "shoes_m_0"]
                 : [.. Woman, top, "bottom_f_0", "shoes_f_0"];
-        var avatar = Spawn(race, look);
-        Assert.InRange(StepUntilBuilt(400, avatar), 1, 400);
+        var avatar = SpawnBuilt(400, race, look);
         // Standing in the idle pose, as the wardrobe shows it.
         avatar.Data!.Animator!.Step(0);
         var mesh = new Mesh("posed");

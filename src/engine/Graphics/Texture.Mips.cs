@@ -52,37 +52,15 @@ public partial class Texture
     public static (int Width, int Height) MipSize(int width, int height, int level) =>
         (Math.Max(1, width >> level), Math.Max(1, height >> level));
 
-    private void UploadGivenMips(
-        GL gl,
-        InternalFormat internalFormat,
-        PixelFormat format,
-        PixelType type
-    )
+    private void UploadGivenMips(GL gl)
     {
         for (var level = 1; level <= givenMips!.Length; level++)
-            UploadGivenLevel(gl, level, internalFormat, format, type);
+            UploadGivenLevel(gl, level);
     }
 
-    private unsafe void UploadGivenLevel(
-        GL gl,
-        int level,
-        InternalFormat internalFormat,
-        PixelFormat format,
-        PixelType type
-    )
+    private unsafe void UploadGivenLevel(GL gl, int level)
     {
-        var (w, h) = MipSize(Width, Height, level);
         fixed (byte* p = givenMips![level - 1])
-            gl.TexImage2D(
-                TextureTarget.Texture2D,
-                level,
-                internalFormat,
-                (uint)w,
-                (uint)h,
-                0,
-                format,
-                type,
-                p
-            );
+            SendLevel(gl, level, p);
     }
 }

@@ -37,28 +37,12 @@ public partial class Texture
         }
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0);
-        if (handle == 0 || generation != Gpu.Generation)
-        {
-            handle = gl.GenTexture();
-            generation = Gpu.Generation;
-            paramsDirty = true;
-            decodesSrgb = null;
+        if (MakeHandle(gl))
             ForgetShares();
-        }
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        var (internalFormat, format, type) = GlFormat();
+        var (_, format, type) = GlFormat();
         if (sharedRows == 0)
-            gl.TexImage2D(
-                TextureTarget.Texture2D,
-                0,
-                internalFormat,
-                (uint)Width,
-                (uint)Height,
-                0,
-                format,
-                type,
-                null
-            );
+            SendLevel(gl, 0, null);
         if (sharedRows < Height)
         {
             var bpp = Format.BytesPerTexel();
@@ -92,7 +76,7 @@ public partial class Texture
                     * Format.BytesPerTexel();
                 if (givenMips is not null)
                 {
-                    UploadGivenLevel(gl, level, internalFormat, format, type);
+                    UploadGivenLevel(gl, level);
                     sharedLevels = level;
                     continue;
                 }

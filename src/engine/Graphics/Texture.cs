@@ -289,38 +289,20 @@ public partial class Texture : GpuResource
     {
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0 + unit);
-        if (handle != 0 && generation != Gpu.Generation)
-            handle = 0; // Made in a context that has since closed.
-        if (handle == 0)
-        {
-            handle = gl.GenTexture();
-            generation = Gpu.Generation;
+        if (MakeHandle(gl))
             uploaded = false;
-            paramsDirty = true;
-            decodesSrgb = null;
-        }
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        var (internalFormat, format, type) = GlFormat();
+        var (_, format, type) = GlFormat();
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         if (!uploaded)
         {
             fixed (byte* p = data)
-                gl.TexImage2D(
-                    TextureTarget.Texture2D,
-                    0,
-                    internalFormat,
-                    (uint)Width,
-                    (uint)Height,
-                    0,
-                    format,
-                    type,
-                    p
-                );
+                SendLevel(gl, 0, p);
             uploaded = true;
             dirtyRegion = null;
             ForgetShares();
             if (givenMips is not null)
-                UploadGivenMips(gl, internalFormat, format, type);
+                UploadGivenMips(gl);
             else if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
@@ -356,6 +338,39 @@ public partial class Texture : GpuResource
     /// <summary>
     /// Chooses, for the texture just bound, whether sampling turns sRGB texels into linear light. The canvas reads
     /// them undecoded, so that it blends in the same sRGB space as the colours it is given; 3D shading decodes.
+    /// <summary>
+    /// Makes the GL texture when there is none in the current context (one made in a context that has since closed
+    /// counts as none); true when it is new, and then nothing of the CPU copy is on it yet.
+    /// </summary>
+    private bool MakeHandle(GL gl)
+    {
+        if (handle != 0 && generation == Gpu.Generation)
+            return false;
+        handle = gl.GenTexture();
+        generation = Gpu.Generation;
+        paramsDirty = true;
+        decodesSrgb = null;
+        return true;
+    }
+
+    /// <summary>Gives the bound texture level <paramref name="level"/> whole, from <paramref name="texels"/> (none: left undefined).</summary>
+    private unsafe void SendLevel(GL gl, int level, byte* texels)
+    {
+        var (w, h) = MipSize(Width, Height, level);
+        var (internalFormat, format, type) = GlFormat();
+        gl.TexImage2D(
+            TextureTarget.Texture2D,
+            level,
+            internalFormat,
+            (uint)w,
+            (uint)h,
+            0,
+            format,
+            type,
+            texels
+        );
+    }
+
     /// </summary>
     internal void UseSrgbDecode(bool decode)
     {

@@ -34,6 +34,33 @@ internal static class CanvasPieces
         }
     }
 
+    /// <summary>
+    /// A result's layers over the panels: a still plate, a small ring that changes under a dim over the whole
+    /// screen, and a mote that moves over the dim; <see cref="Step"/> changes the ring and moves the mote.
+    /// </summary>
+    public sealed record DimOverRing(Image Plate, Image Ring, Image Mote)
+    {
+        public static DimOverRing Over(SceneObject hud)
+        {
+            Panels(hud);
+            var plate = Placed<Image>(hud, new Vector2(20, 150), new Vector2(60, 60));
+            plate.Color = Teal with { A = 0.8f };
+            var ring = Placed<Image>(hud, new Vector2(24, 24), new Vector2(16, 16));
+            var dim = Placed<Image>(hud, Vector2.Zero, Vector2.Zero);
+            dim.Rect.Stretch();
+            dim.Color = new Color(0, 0, 0, 0.45f);
+            var mote = Placed<Image>(hud, Vector2.Zero, new Vector2(14, 14));
+            mote.Color = Gold with { A = 0.7f };
+            return new DimOverRing(plate, ring, mote);
+        }
+
+        public void Step(int k)
+        {
+            Ring.Color = Gold with { A = 0.3f + 0.08f * k };
+            Mote.Rect.AnchoredPosition = new Vector2(120 + 9 * k, 100 + 5 * k);
+        }
+    }
+
     /// <summary>How far apart two pictures are at their most different byte.</summary>
     public static int MostApart(byte[] a, byte[] b)
     {

@@ -29,23 +29,15 @@ public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
         quad.Get<MeshRenderer>()!.Material = paint;
 
         var hud = SceneObject.Ui("Hud").Add<Canvas>();
-        Panels(hud.Object);
-        var plate = Placed<Image>(hud.Object, new Vector2(20, 150), new Vector2(60, 60));
-        plate.Color = Teal with { A = 0.8f };
-        var ring = Placed<Image>(hud.Object, new Vector2(24, 24), new Vector2(16, 16));
-        var dim = Placed<Image>(hud.Object, Vector2.Zero, Vector2.Zero);
-        dim.Rect.Stretch();
-        dim.Color = new Color(0, 0, 0, 0.45f);
-        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
-        mote.Color = Gold with { A = 0.7f };
+        var layers = DimOverRing.Over(hud.Object);
+        var plate = layers.Plate;
         const int steps = 8;
         void Place(int k)
         {
             // The scene moves under the HUD every frame, as the room does.
             paint.SetColor("_BaseColor", new Color(0.2f + 0.07f * k, 0.5f, 0.8f - 0.05f * k));
             quad.Transform.Position = new Vector3(0.02f * k, 0, 0);
-            ring.Color = Gold with { A = 0.3f + 0.08f * k };
-            mote.Rect.AnchoredPosition = new Vector2(120 + 9 * k, 100 + 5 * k);
+            layers.Step(k);
         }
         var list = CanvasRenderer.ListOf(hud);
 

@@ -146,16 +146,9 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
     public void A_dim_over_the_hud_with_a_ring_changing_beneath_it_is_laid_once_away_from_the_ring()
     {
         Build();
-        Panels(hud.Object);
-        var card = Placed<Image>(hud.Object, new Vector2(20, 150), new Vector2(60, 60));
-        card.Color = Teal with { A = 0.8f };
         // A small ring that changes under the dim, the dim over the whole screen, a mote and a plate over it.
-        var ring = Placed<Image>(hud.Object, new Vector2(24, 24), new Vector2(16, 16));
-        var dim = Placed<Image>(hud.Object, Vector2.Zero, Vector2.Zero);
-        dim.Rect.Stretch();
-        dim.Color = new Color(0, 0, 0, 0.45f);
-        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(14, 14));
-        mote.Color = Gold with { A = 0.7f };
+        var layers = DimOverRing.Over(hud.Object);
+        var card = layers.Plate;
         Placed<Image>(hud.Object, new Vector2(200, 20), new Vector2(90, 30)).Color = Gold with
         {
             A = 0.9f,
@@ -164,8 +157,7 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
         void Place(int k)
         {
             Move(k);
-            ring.Color = Gold with { A = 0.3f + 0.08f * k };
-            mote.Rect.AnchoredPosition = new Vector2(120 + 9 * k, 100 + 5 * k);
+            layers.Step(k);
         }
 
         var whole = DrawnWhole(steps, Place, Draw);

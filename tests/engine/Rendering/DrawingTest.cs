@@ -51,4 +51,26 @@ public abstract class DrawingTest : EngineTest, IClassFixture<DrawingHost>
         Array.Fill(weights, new BoneWeight(0, 1));
         mesh.SetBoneWeights(counts, weights);
     }
+
+    /// <summary>
+    /// A figure at <paramref name="at"/> whose one bone carries every vertex of <paramref name="mesh"/>, drawn with
+    /// a material for each submesh.
+    /// </summary>
+    protected static SkinnedMeshRenderer OneBoneFigure(
+        Mesh mesh,
+        Vector3 at,
+        params Material[] materials
+    )
+    {
+        SkinToOneBone(mesh);
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = at;
+        var bone = new SceneObject("Bone", figure.Transform).Transform;
+        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.Bones = [bone];
+        skinned.Materials = materials;
+        return skinned;
+    }
 }

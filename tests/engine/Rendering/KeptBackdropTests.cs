@@ -272,16 +272,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             positions[i] *= size;
         mesh.Positions = positions;
         mesh.RecalculateBounds();
-        SkinToOneBone(mesh);
-        var figure = new SceneObject("Figure");
-        figure.Transform.Position = at;
-        var bone = new SceneObject("Bone", figure.Transform).Transform;
-        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
-        var skinned = figure.Add<SkinnedMeshRenderer>();
-        skinned.Mesh = mesh;
-        skinned.Bones = [bone];
-        skinned.Materials = [new Material("Lit")];
-        return figure;
+        return OneBoneFigure(mesh, at, new Material("Lit")).Object;
     }
 
     public static TheoryData<string, Vector3, Vector3> KeyLights =>

@@ -270,15 +270,8 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
     public void A_posed_figure_is_lit_only_by_the_lights_that_reach_its_vertices_not_its_box_round_every_pose()
     {
         NewCamera(new Vector3(0, 6, -6), Vector3.Zero);
-        var mesh = PrimitiveMeshes.Cube();
-        SkinToOneBone(mesh);
-        var figure = new SceneObject("Figure");
-        var bone = new SceneObject("Bone", figure.Transform).Transform;
-        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
-        var skinned = figure.Add<SkinnedMeshRenderer>();
-        skinned.Mesh = mesh;
-        skinned.Bones = [bone];
-        skinned.Material = new Material("Lit");
+        var skinned = OneBoneFigure(PrimitiveMeshes.Cube(), Vector3.Zero, new Material("Lit"));
+        var bone = skinned.Bones[0]!;
         // Room for a limb stretched out, as a figure's box has.
         skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(2));
         NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;

@@ -510,7 +510,6 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
     private static SceneObject SkinnedCube(Vector3 at, int subMeshes)
     {
         var mesh = PrimitiveMeshes.Cube();
-        SkinToOneBone(mesh);
         var triangles = mesh.GetIndices(0).ToArray();
         var each = triangles.Length / 3 / subMeshes * 3;
         for (var s = 0; s < subMeshes; s++)
@@ -518,15 +517,11 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
                 triangles.AsSpan(s * each, s == subMeshes - 1 ? triangles.Length - s * each : each),
                 s
             );
-        var figure = new SceneObject("Figure");
-        figure.Transform.Position = at;
-        var bone = new SceneObject("Bone", figure.Transform).Transform;
-        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
-        var skinned = figure.Add<SkinnedMeshRenderer>();
-        skinned.Mesh = mesh;
-        skinned.Bones = [bone];
-        skinned.Materials = [.. Enumerable.Range(0, subMeshes).Select(_ => new Material("Lit"))];
-        return figure;
+        return OneBoneFigure(
+            mesh,
+            at,
+            [.. Enumerable.Range(0, subMeshes).Select(_ => new Material("Lit"))]
+        ).Object;
     }
 
     // A figure of two materials, such as a body and its eyes, draws each on screen, but its shadow needs neither.
