@@ -55,10 +55,11 @@ public abstract class Renderer : Component
 
     private MaterialOverrides? overrides;
 
-    // The transform's version the shadow pass last saw, and the drawn frame in which it last changed: a caster that
-    // moved lately draws over the still casters' map instead of making it be drawn again.
-    internal int CastVersion = -1;
-    internal int CastMovedFrame = int.MinValue / 2;
+    // Whether the shadow pass has seen it, and the move of its transform that its first sight forgave (the placing
+    // of a scene just loaded): a caster that moved lately draws over the still casters' map instead of making it be
+    // drawn again.
+    internal bool CastSeen;
+    internal int CastForgiven = int.MinValue;
 
     // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
     // show; and, drawn from a mesh, the matrix it last cast with.

@@ -267,12 +267,22 @@ public class Transform
         StructureVersion++;
     }
 
-    /// <summary>Marks this transform and everything under it for recomputation.</summary>
+    /// <summary>
+    /// The frame (<see cref="Time.Frame"/>) in which this transform, or anything above it, last moved or changed size.
+    /// </summary>
+    internal int MovedOnFrame { get; private set; } = int.MinValue / 2;
+
+    /// <summary>
+    /// Marks this transform and everything under it for recomputation, and as moved in this frame: a subtree already
+    /// marked is walked again once a frame, so that what lies under it knows when it last moved.
+    /// </summary>
     protected internal void MarkDirty()
     {
         Version++;
-        if (dirty)
+        var frame = Time.Frame;
+        if (dirty && MovedOnFrame == frame)
             return;
+        MovedOnFrame = frame;
         dirty = true;
         for (var i = 0; i < children.Count; i++)
             children[i].MarkDirty();

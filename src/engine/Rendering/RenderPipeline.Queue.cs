@@ -395,23 +395,30 @@ public static partial class RenderPipeline
         && OnScreen(viewProj, center, extents, pixelsPerUnit) >= height / 2f;
 
     /// <summary>
-    /// How many drawn frames a still caster keeps out of the still casters' map after it last moved, and a renderer's
-    /// lights wait before they are fitted to its triangles.
+    /// How many frames a still caster keeps out of the still casters' map after it last moved, and how many drawn
+    /// frames a renderer's lights wait before they are fitted to its triangles.
     /// </summary>
     private const int SettleAfter = 30;
 
-    /// <summary>Whether a still renderer moved within the last <see cref="SettleAfter"/> drawn frames.</summary>
+    // Whether no frame has been drawn since a scene was loaded: what is first seen then was placed by the load.
+    private static bool firstSinceLoad = true;
+
+    /// <summary>
+    /// Whether a renderer moved within the last <see cref="SettleAfter"/> frames, drawn or not. Its first sight in
+    /// the first frame drawn after a scene loaded forgives its placing, so that the scene's still things join the map
+    /// at once; anything else first seen just after it moved (a card dealt from the shoe) is moving until it has held
+    /// still.
+    /// </summary>
     private static bool MovedLately(Renderer r)
     {
-        var version = r.Transform.Version;
-        if (version != r.CastVersion)
+        var t = r.Transform;
+        if (!r.CastSeen)
         {
-            // The first sight of a renderer is not a move: a scene's still things join the map at once.
-            if (r.CastVersion >= 0)
-                r.CastMovedFrame = framesDrawn;
-            r.CastVersion = version;
+            r.CastSeen = true;
+            if (firstSinceLoad)
+                r.CastForgiven = t.MovedOnFrame;
         }
-        return framesDrawn - r.CastMovedFrame < SettleAfter;
+        return t.MovedOnFrame != r.CastForgiven && Time.Frame - t.MovedOnFrame < SettleAfter;
     }
 
     /// <summary>

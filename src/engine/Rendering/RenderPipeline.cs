@@ -50,8 +50,13 @@ public static partial class RenderPipeline
         WorldPointer.Install();
         Frame.On(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
+        Scenes.Loaded += _ => firstSinceLoad = true;
         UnusedResources.AddFinder(FindResources);
-        Frame.StaticsReset += () => LastStats = default;
+        Frame.StaticsReset += () =>
+        {
+            LastStats = default;
+            firstSinceLoad = true;
+        };
     }
 
     private static void FindResources(Component c, Action<GpuResource?> keep)
@@ -154,6 +159,7 @@ public static partial class RenderPipeline
         {
             drawingFrame = false;
             framesDrawn++;
+            firstSinceLoad = false;
         }
         if (toScreen)
         {

@@ -506,6 +506,66 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
     }
 
+    // A caster that first shows up already moving (a card dealt from the shoe) is a moving one from its first frame:
+    // taken for still at first sight, it made the still map be drawn as it came and again as it went on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_caster_first_seen_while_it_moves_never_joins_the_still_map_until_it_rests(
+        bool shownLater
+    )
+    {
+        var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
+        Draw(2);
+        var drawn = RenderPipeline.StillRedrawn;
+        var card = Primitives.Cube();
+        card.Transform.Position = new Vector3(-1, 0.5f, 0);
+        card.SetActive(!shownLater);
+        for (var i = 1; i <= 10; i++)
+        {
+            if (i == 3)
+                card.SetActive(true);
+            card.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
+            Draw();
+        }
+        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
+        var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
+        Assert.True(shaded < lit / 2, $"shadow under the moving card {shaded}, lit {lit}");
+
+        Draw(40);
+        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
+        Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
+    }
+
+    // Nothing drawn for a while (as between the tour's pictures), a thing that came to rest meanwhile is still at
+    // once, and one that moved only just now is not.
+    [Fact]
+    public void Frames_run_without_drawing_count_towards_a_casters_rest()
+    {
+        var (_, table, _) = ShadowTable(LightKind.Spot);
+        var box = table!;
+        Draw(2);
+        box.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        Frame.SkipDrawing = true;
+        try
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                Clock.Advance(1 / 60.0);
+                screen.Host.Step();
+            }
+        }
+        finally
+        {
+            Frame.SkipDrawing = false;
+        }
+        // Drawn once where it rests, not left out as moving and drawn again when it settles.
+        var drawn = RenderPipeline.StillRedrawn;
+        Draw(40);
+        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
+    }
+
     /// <summary>A cube skinned to one bone, its triangles split evenly over <paramref name="subMeshes"/> materials.</summary>
     private static SceneObject SkinnedCube(Vector3 at, int subMeshes)
     {
