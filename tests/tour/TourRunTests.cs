@@ -141,6 +141,43 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Contains("FAILED", output.ToString());
     }
 
+    // A moment that the service's clock sets: the picture is the first frame after the measured ones that shows it,
+    // and a moment that never comes fails the stop instead of leaving a picture of something else.
+    [Fact]
+    public void A_picture_waiting_for_a_moment_is_taken_at_the_first_frame_that_shows_it()
+    {
+        var from = 0.0;
+        var takenAt = 0.0;
+        var moment = new Stop("moment", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            from = tour.Clock.Seconds;
+            p.ShotWhen(
+                () =>
+                {
+                    takenAt = tour.Clock.Seconds;
+                    return takenAt - from > 0.75;
+                },
+                "three quarters of a second"
+            );
+        });
+        var never = new Stop("never", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            p.ShotWhen(() => false, "a moment that never comes");
+        });
+
+        Assert.Equal(1, Play(moment, never));
+
+        Assert.Empty(Strings(StopNamed("moment"), "errors"));
+        Assert.InRange(takenAt - from, 0.75, 0.75 + 1.5 * Player.FrameSeconds);
+        Assert.True(File.Exists(Path.Combine(outFolder, "moment.png")));
+        Assert.Contains(
+            "a moment that never comes within",
+            Assert.Single(Strings(StopNamed("never"), "errors"))
+        );
+    }
+
     [Fact]
     public void Logged_errors_exceptions_and_missing_resources_land_in_their_own_stop()
     {

@@ -174,6 +174,9 @@ public sealed class Player
     /// <summary>Measures the screen as it stands and takes its picture; this ends the stop.</summary>
     public void Shot() => run.Shoot();
 
+    /// <summary>Measures the stop's frames, then takes its picture at the first frame after them where <paramref name="moment"/> holds.</summary>
+    public void ShotWhen(Func<bool> moment, string what) => run.Shoot(moment, what);
+
     /// <summary>Where a pointer lands on the middle of <paramref name="rect"/> on an overlay canvas.</summary>
     internal static Vector2 CentreOf(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 

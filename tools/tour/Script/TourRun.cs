@@ -190,7 +190,15 @@ public sealed class TourRun
         Step();
     }
 
-    internal void Shoot()
+    /// <summary>How many frames past its measured ones a stop draws at most for the moment its picture waits for.</summary>
+    public const int MomentWithin = 120;
+
+    /// <summary>
+    /// Measures the stop's frames and takes its picture: the last measured frame's, or with <paramref name="moment"/>
+    /// the first frame after them in which it holds (a moment that the service's own clock sets, and that the tour's
+    /// stepped frames can't aim at), drawn on and not measured.
+    /// </summary>
+    internal void Shoot(Func<bool>? moment = null, string? what = null)
     {
         if (shot)
             throw new InvalidOperationException("A stop takes one picture, at its end.");
@@ -205,12 +213,24 @@ public sealed class TourRun
             for (var i = 0; i < frames.Length; i++)
             {
                 clock.Advance(Player.FrameSeconds);
-                if (i < frames.Length - 1)
+                if (i < frames.Length - 1 || moment is not null)
                     host.Step();
                 else
                     pixels = host.StepAndRead(out width, out height);
                 frames[i] = Frame.Last;
                 AfterFrame();
+            }
+            for (var i = 0; moment is not null; i++)
+            {
+                if (i == MomentWithin)
+                    throw new StopNotReached(
+                        $"{what ?? "the moment of the picture"} within {i} frames"
+                    );
+                clock.Advance(Player.FrameSeconds);
+                pixels = host.StepAndRead(out width, out height);
+                AfterFrame();
+                if (moment())
+                    break;
             }
         }
         finally

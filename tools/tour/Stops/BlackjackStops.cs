@@ -118,9 +118,16 @@ public static class BlackjackStops
     {
         var table = SeatedInRound(p, Winning, [50]);
         WaitFor(p, table, RoundState.InitialDeal);
-        // The third card of the deal is in the dealer's hand on its way to the player.
         p.Wait(1.0);
-        p.Shot();
+        // The service deals on its own clock: the picture waits for a card carried out to a player (the players sit
+        // on the table's -z side), the dealer's arm out after it.
+        var hand = p.Scene.FindAll<DealerHandIK>().Single();
+        p.ShotWhen(
+            () =>
+                hand.HandWeight > 0.99f
+                && p.Scene.FindAll<Card3D>().Any(c => c.InFlight && c.Transform.Position.Z < 0.1f),
+            "a card carried out to a player"
+        );
     }
 
     private static void Turn(Player p)
