@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// The four fingers grow out of the palm: every point of each finger's first ring is also a point of the surface
-/// that carries the palm on to it, lit alike from both sides, the hand has no open edge but at the wrist, and a
+/// The five fingers grow out of the palm: every point of each finger's first ring, the thumb's too, is also a point
+/// of the surface that carries the palm on to it, lit alike from both sides, the hand has no open edge but at the wrist, and a
 /// closed grip keeps the skin round the finger bones rather than folding it onto them.
 /// </summary>
 public sealed class FingerRootTests : AvatarTest
 {
-    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the fingers' roots.
-    private const int ChartsPerHand = 15;
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the fingers' roots
+    // and the thumb's.
+    private const int ChartsPerHand = 16;
 
     [Theory]
     [InlineData("male_hands", MeshDetailLevel.High)]
@@ -38,12 +39,12 @@ public sealed class FingerRootTests : AvatarTest
             .GroupBy(Key)
             .ToDictionary(g => g.Key, g => g.ToArray());
 
-        // Each of the four fingers' (charts 2 to 5) rings nearest the palm: all its points are shared with another
-        // chart, and the normals there agree.
+        // Each finger's (charts 1 to 5, the thumb first) ring nearest the palm: all its points are shared with
+        // another chart, and the normals there agree.
         var faults = new List<string>();
         for (var chart = 0; chart < mesh.Charts.Length; chart++)
         {
-            if (chart % ChartsPerHand is < 2 or > 5)
+            if (chart % ChartsPerHand is < 1 or > 5)
                 continue;
             var ring = Enumerable
                 .Range(0, mesh.Positions.Length)

@@ -5,8 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>Every finger and thumb wears a nail: a plate over the back of its tip, standing proud of the skin and facing out.</summary>
 public sealed class NailTests : AvatarTest
 {
-    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the fingers' roots.
-    private const int ChartsPerHand = 15;
+    // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the fingers' roots and the thumb's.
+    private const int ChartsPerHand = 16;
 
     [Theory]
     [InlineData("male_hands", MeshDetailLevel.High)]

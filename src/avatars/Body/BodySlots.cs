@@ -353,12 +353,20 @@ public static class BodySlots
                 new((1 + BodyTubes.WristFrom) / 2),
                 new(1),
             ];
-        var chart = tubes.Arm(l, s, rings, segments: tubes.ForearmSegments);
-        if (elbow && tubes.ForearmSegments != tubes.Around(0.5f))
+        var segments = elbow ? tubes.ElbowSegments : tubes.ForearmSegments;
+        var chart = tubes.Arm(l, s, rings, segments: segments);
+        // Where the round is finer than its neighbour's, the step closes the sliver between them: the elbow's
+        // against the upper arm's; the forearm's against the elbow's and the palm's.
+        var coarser = elbow ? tubes.Around(0.5f) : tubes.ElbowSegments;
+        if (segments != coarser)
+        {
             l.Step(chart, 0);
+            if (!elbow)
+                l.Step(chart, rings.Length - 1);
+        }
     }
 
-    /// <summary>Each hand's charts: the palm, the five fingers from the thumb, their five nails, then the fingers' roots and the three webs between them.</summary>
+    /// <summary>Each hand's charts: the palm, the five fingers from the thumb, their five nails, then the fingers' roots, the three webs between them and the thumb's root.</summary>
     private static void Hands(Lathe l, BodyTubes tubes)
     {
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -370,6 +378,7 @@ public static class BodySlots
             for (var f = 0; f < 5; f++)
                 tubes.Nail(l, s, f);
             tubes.FingerRoots(l, s, palm, fingers[1..]);
+            tubes.ThumbRoot(l, s, palm, fingers[0]);
         }
     }
 }

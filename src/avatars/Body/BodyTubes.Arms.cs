@@ -82,11 +82,17 @@ public sealed partial class BodyTubes
         );
 
     /// <summary>
-    /// Segments round the bare elbow, forearm and palm. The low tier's round is twice the upper arm's there: the
-    /// forearm's outline, the wrist and the bent elbow are seen against the body and the table, where its coarser
-    /// round reads as facets. Swept on the same line, every other point of the finer round lies on the coarser one.
+    /// Segments round the bare elbow and the palm. The low tier's round is twice the upper arm's there: the wrist
+    /// and the bent elbow are seen against the body and the table, where its coarser round reads as facets. Swept
+    /// on the same line, every other point of the finer round lies on the coarser one.
     /// </summary>
-    public int ForearmSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
+    public int ElbowSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
+
+    /// <summary>
+    /// Segments round the bare forearm: twice the upper arm's on every tier, for its outline is the longest of the
+    /// arm's seen close by, held up before the body or laid along the table.
+    /// </summary>
+    public int ForearmSegments => 2 * Around(0.5f);
 
     /// <summary>Rings over a stretch of the arm, <paramref name="density"/> times as close as the arm's own.</summary>
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0, float density = 1) =>

@@ -28,7 +28,7 @@ public sealed partial class BodyTubes
         return knuckles * MathF.Sqrt(MathF.Max(0, 1 - cap * cap));
     }
 
-    /// <summary>The palm from the wrist, round the forearm's own segments so that it goes on from the forearm's last ring.</summary>
+    /// <summary>The palm from the wrist, round the elbow's segments: the forearm's finer round steps down to it at the wrist.</summary>
     public int Palm(Lathe l, float side)
     {
         var d = Anatomy.ArmDirection(side);
@@ -37,19 +37,22 @@ public sealed partial class BodyTubes
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var k = a.Palm / PalmLength;
         Vector3 Warp(Vector3 p) => PalmRelief(side, p);
-        // One in the wrist's bend, one over the ball of the thumb, one over the bones of the hand and the last
-        // just short of the knuckles, where the fingers' roots take over.
+        // One in the wrist's bend, three over the root of the thumb (the window it grows from), one over the bones
+        // of the hand and the last just short of the knuckles, where the fingers' roots take over.
         LatheRing[] rings =
-            detail <= KavuContent.LowDetail
-                ? [new(0), new(0.12f), new(0.3f), new(k - 0.14f), new(PalmEnd)]
-                : [new(0), new(0.12f), new(0.3f), new(0.62f), new(PalmEnd)];
+        [
+            new(0),
+            .. ThumbWindowRings.ToArray().Select(t => new LatheRing(t)),
+            new(detail <= KavuContent.LowDetail ? k - 0.14f : 0.62f),
+            new(PalmEnd),
+        ];
         return l.Tube(
             wrist,
             wrist + d * PalmLength,
             Anatomy.Across,
             PalmProfile,
             rings,
-            ForearmSegments,
+            ElbowSegments,
             t =>
                 t < WristTo
                     ? new BoneBlend(lower, hand, 0.5f + 0.5f * Smooth(t / WristTo))
@@ -142,12 +145,13 @@ public sealed partial class BodyTubes
         var f = new FingerForm(this, side, finger);
         // A ring either side of each joint, so that the knuckles swell and the phalanges between them taper; the
         // nail's plate lies over the rings from its root to its free edge, so that it keeps to the skin.
-        // The thumb stands in the palm, closed at its root; the other fingers begin at their knuckles, where the
-        // palm's join reaches them, and take a ring just past it for the knuckle's swell.
+        // The thumb begins part way along its first bone, where the strip from the palm reaches it; the other
+        // fingers begin at their knuckles, where the palm's join reaches them, and take a ring just past it for
+        // the knuckle's swell.
         LatheRing[] rings =
         [
             .. finger == 0
-                ? [new LatheRing(0), new(f.K0)]
+                ? [new LatheRing(ThumbRootT(f))]
                 : (LatheRing[])[new(f.K0), new(f.K0 + f.Gap)],
             new(f.K1 - f.Gap),
             new(f.K1 + f.Gap),

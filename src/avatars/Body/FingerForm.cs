@@ -104,7 +104,8 @@ internal sealed class FingerForm
         var facing = Vector3.Dot(off / r, Back);
         var onBack = BodyTubes.Smooth((facing - 0.35f) / 0.4f);
         var onPalm = BodyTubes.Smooth((-facing - 0.2f) / 0.5f);
-        var knuckles = 0.13f * Bump(t, K0) + 0.1f * (Bump(t, K1) + Bump(t, K2));
+        // The knuckle at the palm is a soft bump: its neighbours' stand beside it, and the row reads as one arch.
+        var knuckles = (thumb ? 0.13f : 0.06f) * Bump(t, K0) + 0.1f * (Bump(t, K1) + Bump(t, K2));
         var bed =
             BodyTubes.Smooth((t - NailRoot) / 0.03f) * BodyTubes.Smooth((NailEdge - t) / 0.015f);
         var flat = bed * onBack * (1 - facing) * 0.25f;
@@ -113,7 +114,13 @@ internal sealed class FingerForm
             + 0.08f * Pad(t, K1, K2)
             + 0.14f * Pad(t, K2, CapStart + 0.02f)
             - 0.06f * (Bump(t, K1) + Bump(t, K2));
-        return p + off / r * (Radius * (knuckles * onBack + pads * onPalm - flat));
+        // At the root the sides rise towards the back, so that between two knuckles the back of the hand dips
+        // only a little rather than down to the fingers' middles.
+        var onSide = 1 - BodyTubes.Smooth(MathF.Abs(facing) / 0.8f);
+        var rise = thumb ? 0 : 0.35f * Bump(t, K0) * onSide;
+        return p
+            + off / r * (Radius * (knuckles * onBack + pads * onPalm - flat))
+            + Back * (Radius * rise);
     }
 
     /// <summary>

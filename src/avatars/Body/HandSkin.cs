@@ -14,8 +14,9 @@ public static class HandSkin
     public const string NailsOverlay = "_nails";
 
     // Charts come a hand at a time: the palm, the five fingers from the thumb, their nails, then the strip from the
-    // palm to the fingers' roots and the three webs between them, painted as the palm is.
-    private const int ChartsPerHand = 15;
+    // palm to the fingers' roots, the three webs between them and the strip from the palm to the thumb, painted as
+    // the palm is.
+    private const int ChartsPerHand = 16;
 
     private static bool IsNail(int chart) => chart % ChartsPerHand is > 5 and <= 10;
 
@@ -23,6 +24,16 @@ public static class HandSkin
     {
         var base_ = SkinPainters.Body(a, p);
         var chart = p.Chart % ChartsPerHand;
+        if (chart == ChartsPerHand - 1)
+        {
+            // The strip to the thumb hands the palm's paint on to the thumb's plain skin at its first ring.
+            var palm = Palm(a, p, base_);
+            var keep = 1 - SkinPainters.Soft(p.Local.X - 0.6f, 0.3f);
+            return new Paint(
+                SkinPainters.Mix(base_.Color, palm.Color, keep),
+                BodyTubes.Mix(base_.Height, palm.Height, keep)
+            );
+        }
         if (chart == 0 || chart > 10)
             return Palm(a, p, base_);
         if (chart <= 5)
@@ -152,13 +163,14 @@ public static class HandSkin
             );
             c = SkinPainters.Mix(
                 c,
-                new Color(0.84f, 0.72f, 0.7f),
-                row * (1 - Math.Min(1, head)) * 0.4f
+                new Color(0.9f, 0.8f, 0.78f),
+                row * (1 - Math.Min(1, head)) * 0.2f
             );
         }
         // The skin between the fingers, past the knuckles, lies in their shade: where each finger comes out of
         // the palm it meets a crease rather than a bright seam.
-        var web = SkinPainters.Soft(along - 1.02f, 0.14f);
+        // On the back only lightly, so the valleys between the knuckles do not read as grooves from afar.
+        var web = SkinPainters.Soft(along - 1.02f, 0.14f) * (facing < 0 ? 0.45f : 1);
         c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), web * 0.55f);
         height -= web * 0.0004f;
         return new Paint(c, height);
@@ -194,7 +206,13 @@ public static class HandSkin
         }
         // Its root, where it comes out of the palm, in the same shade as the palm's skin between the fingers.
         var outOfPalm = form.K0 + 1.4f * form.Radius / form.Total;
-        var root = SkinPainters.Soft(outOfPalm - t, form.Radius / form.Total);
+        // The thumb grows out of the palm's own skin, with no crease at its first ring; on the back of the other
+        // fingers the shade is lighter, so the knuckles' valleys stay soft.
+        var root =
+            finger == 1
+                ? 0
+                : SkinPainters.Soft(outOfPalm - t, form.Radius / form.Total)
+                    * (back > 0 ? 0.5f : 1);
         c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), root * 0.5f);
         // The skin at the nail's root and sides is a shade darker where it folds over the plate.
         var fold =

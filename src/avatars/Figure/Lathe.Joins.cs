@@ -182,9 +182,15 @@ public sealed partial class Lathe
             var i2 = i0 + columns;
             var i3 = i1 + columns;
             if (outward > 0)
-                indices.AddRange([i0, i3, i2, i0, i1, i3]);
+            {
+                Triangle(i0, i3, i2);
+                Triangle(i0, i1, i3);
+            }
             else
-                indices.AddRange([i0, i2, i3, i0, i3, i1]);
+            {
+                Triangle(i0, i2, i3);
+                Triangle(i0, i3, i1);
+            }
         }
         charts.Add(new Chart(first, rings + 1, columns, MathF.Max(length, 1e-3f), round));
         return charts.Count - 1;

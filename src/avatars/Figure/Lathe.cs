@@ -197,7 +197,8 @@ public sealed partial class Lathe
             var i1 = i0 + 1;
             var i2 = i0 + columns;
             var i3 = i1 + columns;
-            indices.AddRange([i0, i3, i2, i0, i1, i3]);
+            Triangle(i0, i3, i2);
+            Triangle(i0, i1, i3);
         }
         var t0 = rings[0].T;
         var t1 = rings[^1].T;
@@ -213,6 +214,21 @@ public sealed partial class Lathe
             )
         );
         return charts.Count - 1;
+    }
+
+    /// <summary>
+    /// Adds a triangle unless two of its corners lie on one point, as the half of a quad next to a closed end does:
+    /// it would cover nothing and cost a triangle of the budget all the same.
+    /// </summary>
+    private void Triangle(int a, int b, int c)
+    {
+        if (
+            positions[a] == positions[b]
+            || positions[b] == positions[c]
+            || positions[a] == positions[c]
+        )
+            return;
+        indices.AddRange([a, b, c]);
     }
 
     /// <summary>
