@@ -104,7 +104,7 @@ public static partial class Wardrobe
         {
             var x = -side * (0.03f - i * 0.019f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
-            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.056f, a.Skull.Z * 0.85f);
+            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.068f, a.Skull.Z * 0.85f);
             yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
         }
     }
