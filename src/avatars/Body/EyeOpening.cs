@@ -10,12 +10,12 @@ namespace Kavu;
 public static class EyeOpening
 {
     /// <summary>How far the inner and the outer corner lie from the eye's centre.</summary>
-    public const float Inner = 0.8f;
+    public const float Inner = 0.82f;
 
     public const float Outer = 0.9f;
 
     /// <summary>The iris's and the pupil's radius, seen from the front.</summary>
-    public const float Iris = 0.45f;
+    public const float Iris = 0.47f;
 
     public const float Pupil = 0.19f;
 

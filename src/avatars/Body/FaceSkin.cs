@@ -206,14 +206,14 @@ public static class FaceSkin
         var k = Math.Clamp(EyeOpening.Across(x), 0, 1.2f);
         if (upper)
         {
-            var width = 0.24f + 0.12f * Math.Clamp(x / EyeOpening.Outer, 0, 1);
+            var width = 0.28f + 0.14f * Math.Clamp(x / EyeOpening.Outer, 0, 1);
             // Past the corners the upper rim runs on over the lower lid, where no lashes grow.
             var lashes =
                 SkinPainters.Soft(1 - fromRim / width, 0.45f)
                 * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
             var crease = SkinPainters.Gauss(fromRim - 0.3f, 0, 0.07f, 1) * (1 - 0.5f * k);
             var c = SkinPainters.Mix(base_.Color, new Color(0.74f, 0.6f, 0.58f), crease * 0.6f);
-            c = SkinPainters.Mix(c, new Color(0.1f, 0.08f, 0.08f), lashes * 0.95f);
+            c = SkinPainters.Mix(c, new Color(0.07f, 0.055f, 0.055f), lashes);
             return new Paint(c, base_.Height + lashes * 0.0004f - crease * 0.0003f);
         }
         var rim =
@@ -259,11 +259,11 @@ public static class FaceSkin
         var q = Eye(a, p.Position, out var seen);
         var corner = SkinPainters.Soft((EyeOpening.Across(q.X) - 0.5f) / 0.5f, 1);
         var white = SkinPainters.Mix(
-            new Color(0.93f, 0.9f, 0.85f),
+            new Color(0.88f, 0.85f, 0.8f),
             new Color(0.86f, 0.68f, 0.64f),
             corner * 0.55f
         );
-        white = SkinPainters.Mix(white, new Color(0.58f, 0.5f, 0.48f), UnderLashes(q) * 0.6f);
+        white = SkinPainters.Mix(white, new Color(0.5f, 0.43f, 0.41f), UnderLashes(q) * 0.7f);
         white = SkinPainters.Mix(white, new Color(1, 1, 1), Highlight(seen));
         // The lids and the socket hide the rest of the eyeball, so no one sees it; painted dark, it keeps the
         // small mip levels (one texel for the whole eye, across a table) from averaging the eye into a pale dot.
@@ -288,12 +288,12 @@ public static class FaceSkin
         if (q.Z <= 0 || r > 1.1f)
             return new Paint(new Color(1, 1, 1, 0));
         var angle = MathF.Atan2(q.Y, q.X);
-        var rays = 0.82f + 0.14f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
+        var rays = 0.74f + 0.14f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
         var c = new Color(rays, rays, rays);
         c = SkinPainters.Mix(
             c,
-            new Color(0.16f, 0.16f, 0.16f),
-            SkinPainters.Soft((r - 0.74f) / 0.24f, 1)
+            new Color(0.12f, 0.12f, 0.12f),
+            SkinPainters.Soft((r - 0.66f) / 0.3f, 1)
         );
         var pupil = EyeOpening.Pupil / EyeOpening.Iris;
         c = SkinPainters.Mix(

@@ -66,7 +66,7 @@ public sealed class HeadShape(Anatomy a)
     // side of the nose doesn't cut the opening short there and white shows beside the iris.
     private float Socket(float x, float y) =>
         0.0088f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
-        + 0.0018f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.75f, y - EyeY, 0.004f, 0.005f);
+        + 0.0026f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.75f, y - EyeY, 0.0045f, 0.005f);
 
     // A ridge arching over each eye, that a man's brow shows more, and the rise between them over the nose.
     private float Brow(float x, float y)

@@ -195,7 +195,10 @@ public static partial class Wardrobe
         if (alpha < 0.01f)
             return null;
         // Light brows stay a soft line on dark skin, and dark ones read as a line above each eye from across a table.
-        return new Paint(new Color(0.4f, 0.4f, 0.4f, Math.Min(1, alpha * 1.08f)), alpha * 0.0004f);
+        return new Paint(
+            new Color(0.34f, 0.34f, 0.34f, Math.Min(1, alpha * 1.12f)),
+            alpha * 0.0004f
+        );
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
