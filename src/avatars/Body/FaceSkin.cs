@@ -288,12 +288,12 @@ public static class FaceSkin
         if (q.Z <= 0 || r > 1.1f)
             return new Paint(new Color(1, 1, 1, 0));
         var angle = MathF.Atan2(q.Y, q.X);
-        var rays = 0.74f + 0.14f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
+        var rays = 0.86f + 0.12f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
         var c = new Color(rays, rays, rays);
         c = SkinPainters.Mix(
             c,
-            new Color(0.12f, 0.12f, 0.12f),
-            SkinPainters.Soft((r - 0.66f) / 0.3f, 1)
+            new Color(0.14f, 0.14f, 0.14f),
+            SkinPainters.Soft((r - 0.78f) / 0.22f, 1)
         );
         var pupil = EyeOpening.Pupil / EyeOpening.Iris;
         c = SkinPainters.Mix(
