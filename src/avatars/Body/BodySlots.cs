@@ -10,19 +10,8 @@ public static class BodySlots
 {
     public const string SkinGroup = "Skin";
 
-    /// <summary>Where the upper lid's rim lies along the lid's cap over the eye (the cap's pole is 1).</summary>
-    public const float UpperLidFrom = 0.82f;
-
     /// <summary>The lids' radius over the eyeball's.</summary>
     public const float LidRadius = 1.09f;
-
-    /// <summary>The way the upper lid's cap faces: up, leaning forward so that its rim lies across the eye's front.</summary>
-    public static readonly Vector3 UpperLidUp = Vector3.Normalize(new Vector3(0, 1, 0.3f));
-
-    /// <summary>Where the lower lid's rim lies along its cap, which faces down and a little forward.</summary>
-    public const float LowerLidFrom = 0.86f;
-
-    public static readonly Vector3 LowerLidDown = Vector3.Normalize(new Vector3(0, -1, 0.1f));
 
     public static string Name(string race, string part) => race.ToLowerInvariant() + "_" + part;
 
@@ -280,49 +269,72 @@ public static class BodySlots
     {
         var h = tubes.Head;
         var eye = h.EyeCentre(s);
-        var r = h.EyeRadius * LidRadius;
+        var low = tubes.Segments <= KavuContent.LowDetail;
         var head = (int)HumanBone.Head;
-        // The upper lid covers the top of the eye down over the iris's upper edge, leaning forward so that its rim
-        // lies across the front of the eye; the lower one tucks under it.
-        var up = UpperLidUp;
-        l.Tube(
-            eye - up * r,
-            eye + up * r,
-            Vector3.UnitX,
-            Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(UpperLidFrom, 1, tubes.Segments <= KavuContent.LowDetail ? 3 : 4),
-            tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
-            _ => BoneBlend.Rigid(head)
-        );
-        var down = LowerLidDown;
-        l.Tube(
-            eye - down * r,
-            eye + down * r,
-            Vector3.UnitX,
-            Lathe.Ellipse(new Vector2(r, r)),
-            Lathe.Rings(LowerLidFrom, 1, 2),
-            tubes.Around(tubes.Segments <= KavuContent.LowDetail ? 0.5f : 0.62f),
-            _ => BoneBlend.Rigid(head)
-        );
+        // Each lid is a shell over the eyeball swept across it, from corner to corner, its rim drawn where the
+        // almond of the opening says; past the corners the two run on over each other and close the eye there.
+        // The lower one lies a hair inside the upper, so that the upper shows where they cross.
+        foreach (var upper in (ReadOnlySpan<bool>)[true, false])
+        {
+            var radius = h.EyeRadius * (upper ? LidRadius : LidRadius * 0.985f);
+            l.Tube(
+                eye - Vector3.UnitX * radius,
+                eye + Vector3.UnitX * radius,
+                Vector3.UnitZ,
+                Lathe.Ellipse(new Vector2(radius, radius)),
+                Lathe.Rings(0, 1, low ? 7 : 10),
+                upper ? (low ? 4 : 5) : 4,
+                _ => BoneBlend.Rigid(head),
+                warp: p => Lid(p, eye, h.EyeRadius, s, upper),
+                around: u => (upper ? -0.95f + 0.9f * u : 0.05f + 0.9f * u) / 2
+            );
+        }
+    }
+
+    // The shell's cross-section is laid out over a stand-in arc (a half turn, a little short of either end);
+    // here each point's place along it becomes its place from the rim, which the opening sets at every point
+    // across the eye, round under the skin of the brow or the cheek. Points crowd at the rim, where the lid shows.
+    private static Vector3 Lid(Vector3 p, Vector3 eye, float r, float side, bool upper)
+    {
+        var q = p - eye;
+        var round = MathF.Sqrt(q.Y * q.Y + q.Z * q.Z);
+        if (round < 1e-6f)
+            return p;
+        var angle = MathF.Atan2(-q.Y, q.Z);
+        var f = upper ? (angle / MathF.PI + 0.95f) / 0.9f : (angle / MathF.PI - 0.05f) / 0.9f;
+        var fromRim = upper ? 1 - Math.Clamp(f, 0, 1) : Math.Clamp(f, 0, 1);
+        fromRim = MathF.Pow(fromRim, 1.5f);
+        var x = q.X * side / r;
+        var y = (upper ? EyeOpening.Upper(x) : EyeOpening.Lower(x)) * r;
+        var rim = -MathF.Asin(Math.Clamp(y / round, -0.99f, 0.99f));
+        // Far enough round to pass under the brow and the cheek; its steps short enough that no chord between two
+        // of them cuts into the eyeball, whose hidden part is dark.
+        var back = upper ? -2.5f : 2.3f;
+        var a = rim + (back - rim) * fromRim;
+        var (sin, cos) = MathF.SinCos(a);
+        return eye + new Vector3(q.X, -round * sin, round * cos);
     }
 
     private static void Eyes(Lathe l, BodyTubes tubes)
     {
         var h = tubes.Head;
+        var low = tubes.Segments <= KavuContent.LowDetail;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var c = h.EyeCentre(s);
             var r = h.EyeRadius;
             var bone = (int)Anatomy.Sided(s, HumanBone.LeftEye, HumanBone.RightEye);
-            // Along +Z, so the front pole (t = 1) is where the iris is painted.
+            // Swept across the face, its seam at the back: the front is the middle of the chart, where the round's
+            // segments and so its texels crowd, and the iris is painted round on it whatever the grid.
             l.Tube(
-                c - Vector3.UnitZ * r,
-                c + Vector3.UnitZ * r,
-                Vector3.UnitX,
+                c - Vector3.UnitX * r,
+                c + Vector3.UnitX * r,
+                -Vector3.UnitZ,
                 Lathe.Ellipse(new Vector2(r, r)),
-                Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 8),
-                tubes.Around(0.55f),
-                _ => BoneBlend.Rigid(bone)
+                Lathe.Rings(0, 1, low ? 8 : 10),
+                low ? 10 : 12,
+                _ => BoneBlend.Rigid(bone),
+                around: HeadShape.Around
             );
         }
     }

@@ -71,6 +71,23 @@ public static class FaceSkin
                     0.5f
                 );
         height += swell * front;
+        // The lips' edge: the skin just over the upper lip's line catches the light, and the lip just inside it
+        // is a shade deeper, so the mouth keeps a drawn edge where its swell is lost.
+        var over = Lips(h, q.X, q.Y - 0.0016f) * (1 - Lips(h, q.X, q.Y)) * front;
+        var rim = lips * (1 - Lips(h, q.X, q.Y + 0.0012f));
+        c = SkinPainters.Mix(c, new Color(1.08f, 1.02f, 0.98f), over * upper * 0.5f);
+        c = SkinPainters.Mix(c, new Color(0.62f, 0.38f, 0.4f), rim * 0.35f);
+        height += over * upper * 0.0003f;
+        // The tops of the cheekbones and the chin catch the light from above, the cheek under the bone less.
+        var cheekbone =
+            SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.027f, 0.02f, 0.007f) * front;
+        c = SkinPainters.Mix(c, new Color(1.07f, 1.02f, 0.98f), cheekbone * 0.3f);
+        var hollow =
+            SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.MouthY - 0.006f, 0.014f, 0.012f)
+            * front;
+        c = SkinPainters.Mix(c, new Color(0.86f, 0.76f, 0.74f), hollow * 0.3f);
+        var chin = SkinPainters.Gauss(q.X, q.Y - h.ChinY - 0.012f, 0.011f, 0.006f) * front;
+        c = SkinPainters.Mix(c, new Color(1.06f, 1.02f, 0.99f), chin * 0.3f);
         // The flush of the cheeks and the tip of the nose.
         var blush =
             SkinPainters.Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f)
@@ -99,11 +116,13 @@ public static class FaceSkin
         var nostril =
             SkinPainters.Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.003f, 0.002f) * front;
         c = SkinPainters.Mix(c, new Color(0.62f, 0.44f, 0.42f), nostril * 0.4f);
-        // The crease above each eye and the shadow of the socket's inner corner.
+        // Where the upper lid meets the brow, and the shadow of the socket's inner corner. The lid's top and the
+        // skin here lie within a millimetre of each other, so the shade is soft: a dark line on the one would show
+        // through the other in specks.
         var lid =
-            SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.003f)
+            SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.005f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.56f, 0.43f, 0.41f), lid * 0.65f);
+        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), lid * 0.45f);
         height -= lid * 0.0008f;
         var corner = SkinPainters.Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
         c = SkinPainters.Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
@@ -163,29 +182,9 @@ public static class FaceSkin
 
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
     {
-        // Each side has its ear, then its upper and lower lid. The upper lid's rim carries the lashes, a dark line
-        // that frames the eye; the lower one only darkens where it meets the eye.
-        if (p.Chart % 3 == 2)
-        {
-            var lashes = SkinPainters.Soft(1 - (p.Local.X - BodySlots.UpperLidFrom) / 0.11f, 0.4f);
-            var crease = SkinPainters.Gauss(p.Local.X - 0.93f, 0, 0.02f, 1);
-            return new Paint(
-                SkinPainters.Mix(
-                    SkinPainters.Mix(base_.Color, new Color(0.78f, 0.64f, 0.62f), crease * 0.5f),
-                    new Color(0.2f, 0.14f, 0.13f),
-                    lashes * 0.85f
-                ),
-                base_.Height + lashes * 0.0004f
-            );
-        }
-        if (p.Chart % 3 == 0)
-        {
-            var rim = SkinPainters.Soft(1 - MathF.Abs(p.Local.X - 0.86f) / 0.05f, 0.5f);
-            return new Paint(
-                SkinPainters.Mix(base_.Color, new Color(0.6f, 0.45f, 0.44f), rim * 0.7f),
-                base_.Height
-            );
-        }
+        // Each side has its ear, then its upper and lower lid.
+        if (p.Chart % 3 != 1)
+            return Lid(a, p, base_, p.Chart % 3 == 2);
         // The bowl of the ear darker and warmer than its rim.
         var outward = MathF.Abs(p.Normal.X);
         var round = MathF.Sin(MathF.PI * p.Local.X);
@@ -196,72 +195,114 @@ public static class FaceSkin
         );
     }
 
-    /// <summary>The white of the eye, pinker towards the corners and shaded under the upper lid's lashes.</summary>
-    public static Paint EyeWhite(Anatomy a, PaintPoint p)
+    // The upper lid's rim carries the lashes, a dark line thickening to the outer corner that frames the eye, with
+    // the crease of the lid above it; the lower rim is a softer, thinner line. Both are multipliers of the skin,
+    // so the line is darker than the skin round it on every skin.
+    private static Paint Lid(Anatomy a, PaintPoint p, Paint base_, bool upper)
     {
-        var edge = Math.Clamp((0.85f - p.Local.X) * 2, 0, 1);
-        // A shade under pure white, so that the eye doesn't stare out of a face seen small.
-        var white = SkinPainters.Mix(
-            new Color(0.9f, 0.88f, 0.86f),
-            new Color(0.84f, 0.72f, 0.7f),
-            edge * 0.6f
-        );
-        // The lids and the socket hide the eyeball beyond its front third, so no one sees its back; painted dark,
-        // it keeps the small mip levels (one texel for the whole eye, across a table) from averaging the eye into
-        // a pale dot.
-        var hidden = SkinPainters.Soft((HiddenFrom - p.Local.X) / 0.04f, 1);
-        white = SkinPainters.Mix(white, new Color(0.16f, 0.12f, 0.11f), hidden);
+        var q = Eye(a, p.Position, out _);
+        var x = q.X;
+        var fromRim = upper ? q.Y - EyeOpening.Upper(x) : EyeOpening.Lower(x) - q.Y;
+        var k = Math.Clamp(EyeOpening.Across(x), 0, 1.2f);
+        if (upper)
+        {
+            var width = 0.28f + 0.14f * Math.Clamp(x / EyeOpening.Outer, 0, 1);
+            // Past the corners the upper rim runs on over the lower lid, where no lashes grow.
+            var lashes =
+                SkinPainters.Soft(1 - fromRim / width, 0.45f)
+                * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
+            var crease = SkinPainters.Gauss(fromRim - 0.3f, 0, 0.07f, 1) * (1 - 0.5f * k);
+            var c = SkinPainters.Mix(base_.Color, new Color(0.74f, 0.6f, 0.58f), crease * 0.6f);
+            c = SkinPainters.Mix(c, new Color(0.07f, 0.055f, 0.055f), lashes);
+            return new Paint(c, base_.Height + lashes * 0.0004f - crease * 0.0003f);
+        }
+        var rim =
+            SkinPainters.Soft(1 - fromRim / 0.06f, 0.5f)
+            * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
+        var under = SkinPainters.Gauss(fromRim - 0.16f, 0, 0.1f, 1);
+        var lower = SkinPainters.Mix(base_.Color, new Color(0.82f, 0.68f, 0.66f), under * 0.4f);
         return new Paint(
-            SkinPainters.Mix(white, new Color(0.2f, 0.14f, 0.13f), UnderLashes(a, p) * 0.85f)
+            SkinPainters.Mix(lower, new Color(0.55f, 0.42f, 0.42f), rim * 0.55f),
+            base_.Height
         );
     }
 
-    /// <summary>How far from the back of the eyeball (0) to its front (1) the lids and the socket hide it.</summary>
-    public const float HiddenFrom = 0.62f;
-
-    // The band of the eyeball just under the upper lid's rim, which its lashes shade: 1 there, 0 below it, and a
-    // fainter one over the lower lid's. The lids hide the eyeball beyond their rims, so the lines read sharp however
-    // coarsely the lids themselves are painted; the upper one is wide enough to outline the eye across a table.
-    private static float UnderLashes(Anatomy a, PaintPoint p)
+    /// <summary>
+    /// A point of an eye or its lids in the eye's units (<see cref="EyeOpening"/>: x outward), and the same point
+    /// with x to the figure's right on both sides, for what the light puts in the same place in both eyes.
+    /// </summary>
+    private static Vector3 Eye(Anatomy a, Vector3 point, out Vector3 seen)
     {
         var h = new HeadShape(a);
-        var eye = h.EyeCentre(p.Position.X > 0 ? 1 : -1);
-        var up = Vector3.Dot(p.Position - eye, BodySlots.UpperLidUp) / h.EyeRadius;
-        var rim = (2 * BodySlots.UpperLidFrom - 1) * BodySlots.LidRadius;
-        var down = Vector3.Dot(p.Position - eye, BodySlots.LowerLidDown) / h.EyeRadius;
-        var lower = (2 * BodySlots.LowerLidFrom - 1) * BodySlots.LidRadius;
-        return MathF.Max(
-            SkinPainters.Soft((up - rim + 0.2f) / 0.09f, 1),
-            0.45f * SkinPainters.Soft((down - lower + 0.1f) / 0.08f, 1)
-        );
+        var side = point.X > 0 ? 1 : -1;
+        seen = (point - h.EyeCentre(side)) / h.EyeRadius;
+        return seen with { X = seen.X * side };
     }
 
-    /// <summary>The iris, tinted by the shared colour "Eyes": rays, a dark ring at its edge and the pupil.</summary>
+    // How far the lashes shade a point of the eyeball: fully at the upper rim, not at all a third of the iris below.
+    private static float UnderLashes(Vector3 q) =>
+        SkinPainters.Soft(1 - (EyeOpening.Upper(q.X) - q.Y) / 0.26f, 1);
+
+    // The soft highlight of the key light, up and to the left of the pupil in both eyes.
+    private static float Highlight(Vector3 seen) =>
+        SkinPainters.Soft(
+            1 - Vector2.Distance(new Vector2(seen.X, seen.Y), new Vector2(-0.17f, 0.19f)) / 0.1f,
+            0.6f
+        );
+
+    /// <summary>
+    /// The white of the eye: warm, shaded under the upper lid, pinker in the corners; the highlight shows through
+    /// the iris from here. What the lids hide is dark.
+    /// </summary>
+    public static Paint EyeWhite(Anatomy a, PaintPoint p)
+    {
+        var q = Eye(a, p.Position, out var seen);
+        var corner = SkinPainters.Soft((EyeOpening.Across(q.X) - 0.5f) / 0.5f, 1);
+        var white = SkinPainters.Mix(
+            new Color(0.88f, 0.85f, 0.8f),
+            new Color(0.86f, 0.68f, 0.64f),
+            corner * 0.55f
+        );
+        white = SkinPainters.Mix(white, new Color(0.5f, 0.43f, 0.41f), UnderLashes(q) * 0.7f);
+        white = SkinPainters.Mix(white, new Color(1, 1, 1), Highlight(seen));
+        // The lids and the socket hide the rest of the eyeball, so no one sees it; painted dark, it keeps the
+        // small mip levels (one texel for the whole eye, across a table) from averaging the eye into a pale dot.
+        var hidden = MathF.Max(
+            SkinPainters.Soft(-(EyeOpening.Inside(q.X, q.Y) + 0.1f) / 0.08f, 1),
+            SkinPainters.Soft((HiddenFrom - q.Z) / 0.1f, 1)
+        );
+        return new Paint(SkinPainters.Mix(white, new Color(0.16f, 0.12f, 0.11f), hidden));
+    }
+
+    /// <summary>How far forward of the eye's centre, in its radii, the socket stops hiding the eyeball.</summary>
+    public const float HiddenFrom = 0.3f;
+
+    /// <summary>
+    /// The iris, tinted by the shared colour "Eyes", round however coarse the eyeball's grid: rays, a lighter ring
+    /// round the pupil, a darker rim at its edge and the pupil; open where the highlight shows through.
+    /// </summary>
     public static Paint Iris(Anatomy a, PaintPoint p)
     {
-        // The front pole is t = 1; the iris covers the last tenth of the way there.
-        var r = (1 - p.Local.X) / 0.2f;
-        if (r > 1.08f)
+        var q = Eye(a, p.Position, out var seen);
+        var r = new Vector2(q.X, q.Y).Length() / EyeOpening.Iris;
+        if (q.Z <= 0 || r > 1.1f)
             return new Paint(new Color(1, 1, 1, 0));
-        var rays = 0.85f + 0.25f * MathF.Sin(p.Local.Y * MathF.PI * 2 * 24) * MathF.Sin(r * 9);
-        var c = new Color(rays, rays, rays, SkinPainters.Soft((1.08f - r) / 0.08f, 1));
+        var angle = MathF.Atan2(q.Y, q.X);
+        var rays = 0.86f + 0.12f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
+        var c = new Color(rays, rays, rays);
         c = SkinPainters.Mix(
             c,
-            new Color(0.2f, 0.2f, 0.2f, c.A),
-            SkinPainters.Soft((r - 0.82f) / 0.16f, 1) * 0.8f
+            new Color(0.14f, 0.14f, 0.14f),
+            SkinPainters.Soft((r - 0.78f) / 0.22f, 1)
         );
+        var pupil = EyeOpening.Pupil / EyeOpening.Iris;
         c = SkinPainters.Mix(
             c,
-            new Color(0.02f, 0.02f, 0.02f, 1),
-            SkinPainters.Soft((0.36f - r) / 0.05f, 1)
+            new Color(0.02f, 0.02f, 0.02f),
+            SkinPainters.Soft((pupil + 0.04f - r) / 0.08f, 1)
         );
-        var lashes = UnderLashes(a, p);
-        c = new Color(
-            c.R * (1 - 0.75f * lashes),
-            c.G * (1 - 0.75f * lashes),
-            c.B * (1 - 0.75f * lashes),
-            c.A
-        );
-        return new Paint(c, -r * 0.0004f);
+        var shade = 1 - 0.65f * UnderLashes(q);
+        var alpha = SkinPainters.Soft((1.08f - r) / 0.08f, 1) * (1 - Highlight(seen));
+        return new Paint(new Color(c.R * shade, c.G * shade, c.B * shade, alpha), -r * 0.0004f);
     }
 }

@@ -62,9 +62,11 @@ public sealed class HeadShape(Anatomy a)
     public float Relief(float x, float y) =>
         Brow(x, y) + Nose(x, y) + Cheeks(x, y) + Mouth(x, y) + Chin(x, y) - Socket(x, y);
 
-    // The eye's hollow, which the eyeball and its lids fill.
+    // The eye's hollow, which the eyeball and its lids fill, a little deeper at its inner corner, so that the
+    // side of the nose doesn't cut the opening short there and white shows beside the iris.
     private float Socket(float x, float y) =>
-        0.0088f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f);
+        0.0088f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
+        + 0.0026f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.75f, y - EyeY, 0.0045f, 0.005f);
 
     // A ridge arching over each eye, that a man's brow shows more, and the rise between them over the nose.
     private float Brow(float x, float y)

@@ -143,33 +143,62 @@ public static partial class Wardrobe
 
     private static bool OnFace(PaintPoint p) => p.Chart == 0 && p.Normal.Z > 0.05f;
 
-    // Brows: two arches of short strokes above the eyes, thicker at their inner ends.
+    /// <summary>
+    /// Where a brow lies at <paramref name="x"/> across the face (metres from the skull's centre): its lower and upper
+    /// edge's heights above the centre, and how far along it from the inner end (0) to the tail (1); none beyond its
+    /// ends. It is thickest at the inner end, arches over the eye and tapers to a fine tail, and keeps well under
+    /// every hairline, so that skin shows between them on a face seen small.
+    /// </summary>
+    public static (float Lower, float Upper, float Along)? BrowAt(Anatomy a, float x)
+    {
+        var h = new HeadShape(a);
+        var u = (MathF.Abs(x) - h.EyeX * 0.32f) / (h.EyeX * 1.36f);
+        if (u < 0 || u > 1)
+            return null;
+        var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
+        var inner = a.Female ? 0.0078f : 0.0105f;
+        var thick = inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
+        return (lower, lower + thick, u);
+    }
+
+    // Brows: hair strokes that rise at the inner end and lie along the brow further out, their tips feathering the
+    // upper edge, a shade under the hair's own colour, as brows grow.
     private static Paint? Brows(Anatomy a, PaintPoint p)
     {
         if (!OnFace(p))
             return null;
-        var h = new HeadShape(a);
         var q = Face(a, p);
+        if (BrowAt(a, q.X) is not { } brow)
+            return null;
+        var (lower, upper, u) = brow;
+        var thick = upper - lower;
+        var v = (q.Y - lower) / thick;
+        if (v < -0.3f || v > 1.4f)
+            return null;
         var ax = MathF.Abs(q.X);
-        var u = (ax - h.EyeX * 0.35f) / (h.EyeX * 1.45f);
-        if (u < 0 || u > 1)
-            return null;
-        var arch =
-            h.EyeY + h.EyeRadius * 1.55f + MathF.Sin(u * MathF.PI * 0.9f) * 0.0045f - u * 0.002f;
-        // Full enough at their inner ends to read as a line above each eye from across a table.
-        var thick = (a.Female ? 0.0046f : 0.0072f) * (1.15f - 0.55f * u);
-        var d = MathF.Abs(q.Y - arch) / thick;
-        if (d > 1.3f)
-            return null;
-        var strokes = 0.82f + 0.18f * MathF.Sin((ax * 2600 + q.Y * 900));
+        var lean = 1.2f - 0.95f * SkinPainters.Soft(u / 0.45f, 1);
+        var (sin, cos) = MathF.SinCos(lean);
+        var across = -ax * sin + q.Y * cos;
+        var alongHair = ax * cos + q.Y * sin;
+        var strokes =
+            0.84f
+            + 0.16f
+                * MathF.Sin(across * MathF.PI * 2 / 0.0016f)
+                * (0.6f + 0.4f * Noise.Perlin(alongHair * 700, across * 900));
+        var tips = 0.2f * Noise.Perlin(ax * 1100, q.Y * 400);
         var alpha =
-            SkinPainters.Soft(1.3f - d, 0.4f)
+            SkinPainters.Soft(v / 0.18f + 0.3f, 1)
+            * SkinPainters.Soft((1 - v + tips) / 0.28f, 1)
             * strokes
-            * SkinPainters.Soft(u / 0.08f, 1)
-            * SkinPainters.Soft((1 - u) / 0.2f, 1);
-        // A shade under the hair's own colour, as brows grow: light brows stay a soft line on dark skin, and dark
-        // ones read as a line above each eye from across a table.
-        return new Paint(new Color(0.42f, 0.42f, 0.42f, alpha * 0.97f), alpha * 0.0004f);
+            * SkinPainters.Soft(u / 0.05f, 1)
+            * SkinPainters.Soft((1 - u) / 0.12f, 1);
+        if (alpha < 0.01f)
+            return null;
+        // Light brows stay a soft line on dark skin, and dark ones read as a line above each eye from across a table.
+        return new Paint(
+            new Color(0.34f, 0.34f, 0.34f, Math.Min(1, alpha * 1.12f)),
+            alpha * 0.0004f
+        );
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)

@@ -104,7 +104,7 @@ public static partial class Wardrobe
         {
             var x = -side * (0.03f - i * 0.019f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
-            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.05f, a.Skull.Z * 0.85f);
+            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.068f, a.Skull.Z * 0.85f);
             yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
         }
     }
@@ -185,7 +185,7 @@ public static partial class Wardrobe
                 var x = (i - 1) * 0.035f;
                 yield return new Lock(
                     c + new Vector3(x, a.Skull.Y * 0.75f, a.Skull.Z * 0.3f),
-                    c + new Vector3(x * 1.2f, h.EyeY + 0.03f, a.Skull.Z * 0.9f),
+                    c + new Vector3(x * 1.2f, h.EyeY + 0.036f, a.Skull.Z * 0.9f),
                     0.028f,
                     0.008f,
                     new Vector3(0, 0.004f, 0.018f),

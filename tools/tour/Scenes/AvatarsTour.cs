@@ -206,18 +206,24 @@ public static class AvatarsTour
         Lighting.AmbientEquator = new Color(0.26f, 0.25f, 0.26f);
         Lighting.AmbientGround = new Color(0.1f, 0.09f, 0.09f);
         var backdrop = Lit("Backdrop", new Color(0.42f, 0.43f, 0.47f), 0, 0.05f);
+        // The floor and the backdrop never move: the camera keeps them as a picture while it holds still, and
+        // draws again only what the figures' shadows reach.
         Place(
-            Primitives.Cube("Floor"),
-            centre + new Vector3(0, -0.05f, 0),
-            new Vector3(width + 8, 0.1f, 8),
-            backdrop
-        );
+                Primitives.Cube("Floor"),
+                centre + new Vector3(0, -0.05f, 0),
+                new Vector3(width + 8, 0.1f, 8),
+                backdrop
+            )
+            .Get<MeshRenderer>()!
+            .Backdrop = true;
         Place(
-            Primitives.Cube("Backdrop"),
-            centre + new Vector3(0, 2, -1.6f),
-            new Vector3(width + 8, 4.2f, 0.1f),
-            backdrop
-        );
+                Primitives.Cube("Backdrop"),
+                centre + new Vector3(0, 2, -1.6f),
+                new Vector3(width + 8, 4.2f, 0.1f),
+                backdrop
+            )
+            .Get<MeshRenderer>()!
+            .Backdrop = true;
         (string Name, Vector3 At, Color Color, float Intensity)[] lights =
         [
             ("Key", new(-2.2f, 2.6f, 3.2f), new Color(1, 0.93f, 0.82f), 22),
