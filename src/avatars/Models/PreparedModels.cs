@@ -23,7 +23,7 @@ public static class PreparedModels
         "shoes_m_0",
         "underwear_m",
         "brows_m",
-        "hair_m_1",
+        "hair_m_2",
     ];
 
     private static readonly Color DealerUniform = new(0.07f, 0.07f, 0.08f);
