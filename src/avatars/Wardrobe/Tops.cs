@@ -145,9 +145,9 @@ public static partial class Wardrobe
             var angle = MathF.PI + MathF.Asin(Math.Clamp(across / rad.X, -0.95f, 0.95f));
             var (sin, cos) = MathF.SinCos(angle);
             var p = new Vector3(sin * rad.X, y, cos * rad.Y + a.TorsoZ(y));
-            // The top rolls up into the rim.
+            // The top gathers up behind the neck into the rim.
             if (r == rs)
-                p += new Vector3(0, 0.012f, 0.01f);
+                p += new Vector3(0, 0.02f, 0.014f);
             return p;
         }
         l.Patch(Point, cols, rs, uv => b.TrunkBones(Point(uv).Y), 0.28f, top - bottom);
