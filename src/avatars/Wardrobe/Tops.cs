@@ -210,6 +210,10 @@ public static partial class Wardrobe
                 && y < a.SpineY + 0.03f;
             if (edge)
                 c = new Paint(c.Color * 0.7f, c.Height - 0.0005f);
+            // The pouch is stitched on along its top and its foot; its slanted sides are the openings.
+            if (pocket)
+                foreach (var at in (ReadOnlySpan<float>)[a.SpineY + 0.03f, a.HipsY - 0.03f])
+                    c = Cloth.Seam(c, y - at + MathF.Sign(at - y) * 0.003f, x, texel: p.Texel);
             c = SideSeam(a, p, c);
             c = WaistGathers(a, p, c);
         }
