@@ -146,7 +146,7 @@ public static partial class Wardrobe
             var (sin, cos) = MathF.SinCos(angle);
             var p = new Vector3(sin * rad.X, y, cos * rad.Y + a.TorsoZ(y));
             // The top gathers up behind the neck into the rim.
-            if (r == rs)
+            if (r == rs && !fold)
                 p += new Vector3(0, 0.02f, 0.014f);
             return p;
         }
