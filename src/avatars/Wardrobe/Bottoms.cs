@@ -233,7 +233,15 @@ public static partial class Wardrobe
             c = new Paint(Cloth.Weave(s, p, 1.3f).Color, c.Height);
         else if (seam)
             c = Cloth.Seam(c, 0, y, texel: p.Texel);
-        c = Cloth.Folds(c, y, a.KneeY + 0.02f, 0.05f, 0.8f);
+        // Creases gathered behind the knee, a few faint ones in front.
+        c = Cloth.Gathers(
+            c,
+            y,
+            a.KneeY + 0.02f,
+            0.05f,
+            Cloth.Round(p),
+            0.2f + 0.8f * MathF.Max(0, -p.Normal.Z)
+        );
         return c;
     }
 

@@ -103,6 +103,41 @@ public static class Cloth
         );
     }
 
+    /// <summary>
+    /// Creases where cloth gathers at a bend, for the normal map: a few shallow ridges about <paramref name="at"/>
+    /// (metres along the limb, as <paramref name="y"/> is), each dipping and rising as it goes round
+    /// (<paramref name="round"/>, 0 to 1 once round) and fading in and out, so that they read as folds rather than
+    /// ribs; deepest where <paramref name="weight"/> (0 to 1) puts the inside of the bend.
+    /// </summary>
+    public static Paint Gathers(
+        Paint under,
+        float y,
+        float at,
+        float reach,
+        float round,
+        float weight,
+        float depth = 1
+    )
+    {
+        var k = MathF.Exp(-(y - at) * (y - at) / (reach * reach)) * weight;
+        if (k < 0.02f)
+            return under;
+        var a = round * MathF.Tau;
+        var bend = 0.011f * MathF.Sin(a * 2 + 1.3f) + 0.005f * MathF.Sin(a * 3 + 0.4f);
+        var phase = (y - at + bend) * 170;
+        var ridge = MathF.Pow(0.5f + 0.5f * MathF.Cos(phase), 3);
+        var fade = 0.55f + 0.45f * MathF.Sin(a * 5 + phase * 0.35f);
+        var shade = 1 - 0.13f * k * fade * (1 - ridge) * depth;
+        return new Paint(
+            new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
+            under.Height + k * fade * ridge * 0.0016f * depth
+        );
+    }
+
+    /// <summary>How far round a limb or the trunk a point faces, 0 to 1, from its normal.</summary>
+    public static float Round(PaintPoint p) =>
+        MathF.Atan2(p.Normal.X, p.Normal.Z) / MathF.Tau + 0.5f;
+
     public static Paint Mix(Paint a, Color c, float t) =>
         new(SkinPainters.Mix(a.Color, c, t), a.Height);
 

@@ -293,6 +293,30 @@ public static partial class Wardrobe
     /// <summary>How far down the arm's line a point of a sleeve lies; the shoulders, above it, count as its top.</summary>
     private static float SleeveT(PaintPoint p) => p.Chart is 2 or 4 ? p.Local.X : 0;
 
+    /// <summary>Creases gathered in the crook of a long sleeve's elbow, deepest on its inner side (forward, as the arm hangs).</summary>
+    private static Paint ElbowGathers(PaintPoint p, Paint c, float depth = 1) =>
+        Cloth.Gathers(
+            c,
+            SleeveT(p) * 0.6f,
+            0.53f * 0.6f,
+            0.045f,
+            Cloth.Round(p),
+            0.35f + 0.65f * MathF.Max(0, p.Normal.Z),
+            depth
+        );
+
+    /// <summary>Creases where a top gathers at the small of the back and the sides of the waist.</summary>
+    private static Paint WaistGathers(Anatomy a, PaintPoint p, Paint c, float depth = 1) =>
+        Cloth.Gathers(
+            c,
+            p.Position.Y,
+            a.SpineY,
+            0.05f,
+            Cloth.Round(p),
+            0.25f + 0.75f * MathF.Max(0, -p.Normal.Z),
+            depth
+        );
+
     private static void MannequinHead(Lathe l, BodyTubes b) =>
         b.Skull(
             l,

@@ -52,7 +52,11 @@ public static partial class Wardrobe
     {
         Body(l, b, HemY(b) - 0.05f, grow, 0.012f);
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
-        Lapels(l, b, grow + 0.0025f, 10, 8, 0.2f);
+        var front = Lapels(l, b, grow + 0.0025f, 10, 8, 0.2f, peaked: false, shell: grow);
+        front.Lapel(l, 1, grow + 0.0025f, 4, 10);
+        front.Lapel(l, -1, grow + 0.0025f, 4, 10);
+        front.Button(l, grow);
+        JacketCollar(l, b, grow);
     }
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
@@ -60,12 +64,43 @@ public static partial class Wardrobe
         Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f);
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
-        Lapels(l, b, 0.0195f, 20, 14, 0.11f);
-        BowTie(l, JacketCollar(b));
+        var front = Lapels(l, b, 0.0195f, 20, 14, 0.11f, peaked: true, shell: 0.017f);
+        front.Lapel(l, 1, 0.0195f, 4, 12);
+        front.Lapel(l, -1, 0.0195f, 4, 12);
+        front.Button(l, 0.017f);
+        JacketCollar(l, b, 0.017f);
+        BowTie(l, BowTieKnot(b));
     }
 
-    /// <summary>A sheet over the upper front of the chest, a little off the shell: the lapels and the shirt between them.</summary>
-    private static void Lapels(Lathe l, BodyTubes b, float grow, int columns, int rows, float below)
+    // The charts of a jacket, in the order its shape adds them: the body and sleeves, the sheet over the upper
+    // front, the two lapels, the button, the collar, then the croupier's bow tie.
+    internal const int JacketFrontChart = SleeveCharts + 1;
+    internal const int FirstLapelChart = JacketFrontChart + 1;
+    private const int JacketButtonChart = FirstLapelChart + 2;
+    internal const int JacketCollarChart = JacketButtonChart + 1;
+
+    /// <summary>
+    /// The collar round the foot of the neck: the jacket's, standing off the neck round the back and sides, with
+    /// the shirt's collar showing in front of the throat (the paint tells them apart). <paramref name="grow"/> is
+    /// the jacket's.
+    /// </summary>
+    private static void JacketCollar(Lathe l, BodyTubes b, float grow) =>
+        b.Neck(l, Cloth.Hemmed(0, 0.3f, 2, grow * 0.62f, 0.004f, false, true));
+
+    /// <summary>
+    /// A sheet over the upper front of the chest, a little off the shell, where the shirt shows between the lapels;
+    /// returns the cut of the front that the lapels and the button follow.
+    /// </summary>
+    private static JacketFront Lapels(
+        Lathe l,
+        BodyTubes b,
+        float grow,
+        int columns,
+        int rows,
+        float below,
+        bool peaked,
+        float shell
+    )
     {
         var a = b.Anatomy;
         var y0 = b.TorsoTop - 0.012f - below - 0.1f;
@@ -75,7 +110,9 @@ public static partial class Wardrobe
             {
                 var y = y0 + (y1 - y0) * uv.Y;
                 var t = b.TorsoT(y);
-                var r = b.TorsoProfile(t) + new Vector2(grow);
+                // Its border sinks to the shell under it, so the sheet leaves no step at its edge.
+                var border = uv.X is <= 0 or >= 1 || uv.Y is <= 0 or >= 1;
+                var r = b.TorsoProfile(t) + new Vector2(border ? shell : grow);
                 // Across the front, from the left of the chest to the right.
                 var angle = (uv.X - 0.5f) * 1.5f;
                 var p = new Vector3(MathF.Sin(angle) * r.X, y, MathF.Cos(angle) * r.Y);
@@ -88,10 +125,11 @@ public static partial class Wardrobe
             0.28f,
             y1 - y0
         );
+        return new JacketFront(b, peaked);
     }
 
     /// <summary>Where the croupier's bow tie sits: on the shirt in the jacket's open front, under the chin.</summary>
-    private static Vector3 JacketCollar(BodyTubes b)
+    private static Vector3 BowTieKnot(BodyTubes b)
     {
         var a = b.Anatomy;
         var y = b.TorsoTop - 0.002f;
@@ -107,28 +145,39 @@ public static partial class Wardrobe
         bool dinner = false
     )
     {
-        // The bow tie: the charts after the lapels.
-        if (p.Chart > SleeveCharts + 1 && tie is { } bow)
+        var cut = new JacketCut(a, dinner);
+        if (p.Chart is FirstLapelChart or FirstLapelChart + 1)
+            return LapelPaint(p, cloth, dinner);
+        if (p.Chart == JacketButtonChart)
+        {
+            // Horn for the jacket, satin-covered for the dinner jacket; brighter on the dome, two holes.
+            var dome = 0.7f + 0.5f * MathF.Max(0, p.Normal.Z);
+            var tone = dinner ? new Color(0.09f, 0.09f, 0.1f) : new Color(0.16f, 0.12f, 0.1f);
+            return new Paint(Opaque(tone * dome), 0.0003f * p.Local.X);
+        }
+        if (p.Chart == JacketCollarChart)
+        {
+            // The shirt's collar in front of the throat, its edge stitched; the jacket's behind, in the lapels' cloth.
+            if (p.Normal.Z < 0.5f)
+                return LapelPaint(p, cloth, dinner) with { Height = 0 };
+            var collar = Cloth.Weave(shirt, p, 2, 0.6f);
+            return Cloth.Seam(
+                collar,
+                (p.Local.X - 0.26f) * 0.03f,
+                p.Local.Y,
+                0.0008f,
+                texel: p.Texel
+            );
+        }
+        // The bow tie: the charts after the collar.
+        if (p.Chart > JacketCollarChart && tie is { } bow)
             return Cloth.Weave(bow, p, 3, 0.6f);
         var c = Cloth.Weave(cloth, p, 1.4f, 0.8f);
         var x = FrontX(p);
         var y = p.Position.Y;
         var neck = a.Torso[^1].Y;
-        // The V of the open front down to the button, the shirt and tie showing in it.
-        var buttonY = a.SpineY + 0.04f;
-        var open = (y - buttonY) / (neck - buttonY);
-        var half = 0.01f + open * 0.07f;
-        var inV = Front(p) && y > buttonY && MathF.Abs(x) < half;
-        if (p.Chart == SleeveCharts + 1 && !inV)
-        {
-            // The lapel: a band along the V's edge, its roll a little lighter, a notch at the top.
-            var fromEdge = MathF.Abs(x) - half;
-            if (fromEdge < 0.032f + open * 0.02f)
-                c = new Paint(
-                    c.Color * (dinner ? 1.35f : 1.15f),
-                    c.Height + 0.0006f * (1 - fromEdge / 0.05f)
-                );
-        }
+        // The V of the open front down to the button, the shirt and tie showing in it; the lapels cover its edge.
+        var inV = Front(p) && y > cut.ButtonY && MathF.Abs(x) < cut.RollX(y);
         if (inV)
         {
             var sh = Cloth.Weave(shirt, p, 2, 0.6f);
@@ -142,32 +191,69 @@ public static partial class Wardrobe
                     0.004f,
                     shirt * 0.95f
                 );
-            if (tie is { } t)
+            // The lapels' shade on the shirt beside them.
+            var shade = BodyTubes.Smooth((cut.RollX(y) - MathF.Abs(x)) / 0.012f);
+            sh = new Paint(sh.Color * (0.78f + 0.22f * shade), sh.Height);
+            if (tie is { } t && !dinner)
             {
-                var w = dinner ? 0 : 0.012f + (neck - y) * 0.04f;
-                if (!dinner && MathF.Abs(x) < w && y < neck - 0.01f)
+                var w = 0.012f + (neck - y) * 0.04f;
+                if (MathF.Abs(x) < w && y < neck - 0.01f)
                     sh = new Paint(
                         Cloth.Weave(t, p, 3).Color * (0.9f + 0.1f * MathF.Sin((x + y) * 400)),
                         sh.Height + 0.0008f
                     );
             }
-            c = sh;
+            return sh;
         }
-        else
+        c = SideSeam(a, p, c);
+        if (p.Chart == 0)
+            c = WaistGathers(a, p, c, 0.8f);
+        if (Front(p) && p.Chart == 0 && y < cut.ButtonY)
         {
-            c = SideSeam(a, p, c);
-            // Buttons at the waist and pockets with flaps.
-            c = Cloth.Button(c, new Vector2(x - 0.01f, y - buttonY), 0.007f, cloth * 1.4f);
+            // The fronts part below the button: their edges curve away to the hem over a shadowed gap.
+            var edge = MathF.Abs(x) - cut.CutawayX(y);
+            if (edge < 0)
+                c = new Paint(c.Color * 0.45f, c.Height - 0.0006f);
+            else
+                c = Cloth.Seam(c, edge - 0.004f, y, 0.0012f, texel: p.Texel);
+            if (MathF.Abs(edge) < 0.0018f)
+                c = new Paint(cloth * 1.6f, c.Height + 0.0004f);
+        }
+        if (Front(p))
+        {
+            // Flapped pockets at the hips and a welt at the left breast.
             foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var flap = new Vector2(x - s * 0.095f, y - (a.HipsY + 0.04f));
-                if (Front(p) && MathF.Abs(flap.X) < 0.045f && MathF.Abs(flap.Y) < 0.004f)
-                    c = new Paint(c.Color * 0.55f, c.Height - 0.0005f);
+                if (MathF.Abs(flap.X) < 0.045f && flap.Y is > -0.022f and < 0.004f)
+                    c = new Paint(
+                        c.Color
+                            * (
+                                flap.Y > 0.0015f ? 0.5f
+                                : flap.Y < -0.019f ? 0.7f
+                                : 1.08f
+                            ),
+                        c.Height + 0.0004f
+                    );
             }
+            var welt = new Vector2(x + 0.09f, y - (a.UpperChestY + 0.03f) + (x + 0.09f) * 0.12f);
+            if (MathF.Abs(welt.X) < 0.04f && MathF.Abs(welt.Y) < 0.006f)
+                c = new Paint(
+                    c.Color
+                        * (
+                            welt.Y > 0.0045f ? 0.5f
+                            : welt.Y < -0.0045f ? 0.7f
+                            : 1.1f
+                        ),
+                    c.Height + 0.0003f
+                );
         }
+        // The collar's fall round the back of the neck, in the lapels' cloth.
+        if (y > cut.GorgeY && !Front(p))
+            c = LapelPaint(p, cloth, dinner);
         if (OnSleeve(p))
         {
-            c = Cloth.Folds(c, -SleeveT(p), -(0.55f), 0.06f, 1.2f);
+            c = ElbowGathers(p, c);
             // Cuffs showing the shirt at the wrist.
             if (SleeveT(p) > 0.955f)
                 c = Cloth.Weave(shirt, p, 2);
@@ -178,6 +264,35 @@ public static partial class Wardrobe
                 texel: p.Texel
             );
         }
+        return c;
+    }
+
+    /// <summary>
+    /// A lapel's face: satin on a dinner jacket, lighter than the cloth and with a sheen where it turns to the
+    /// light; the jacket's own cloth otherwise, with a stitched line inside its edge. The folded border is darker.
+    /// </summary>
+    private static Paint LapelPaint(PaintPoint p, Color cloth, bool satin)
+    {
+        // Patch charts run v (rows, up) in Local.X and u (columns, across) in Local.Y.
+        var edge = MathF.Min(
+            MathF.Min(p.Local.Y, 1 - p.Local.Y),
+            MathF.Min(p.Local.X, 1 - p.Local.X) * 0.3f
+        );
+        Paint c;
+        if (satin)
+        {
+            var sheen = MathF.Pow(MathF.Max(0, p.Normal.Y * 0.55f + p.Normal.Z * 0.83f), 6);
+            var threads = 0.96f + 0.04f * MathF.Sin(p.Position.Y * 2400);
+            c = new Paint(Opaque(cloth * (1.9f + 2.6f * sheen) * threads), 0.0001f);
+        }
+        else
+        {
+            c = Cloth.Weave(cloth * 1.08f, p, 1.4f, 0.8f);
+            if (edge is > 0.1f and < 0.16f)
+                c = Cloth.Seam(c, (edge - 0.13f) * 0.06f, p.Position.Y, 0.0006f, texel: p.Texel);
+        }
+        if (edge < 0.06f)
+            c = new Paint(c.Color * 0.7f, c.Height - 0.0003f);
         return c;
     }
 }

@@ -81,35 +81,77 @@ public static partial class Wardrobe
         Body(l, b, HemY(b) - 0.02f, 0.015f, 0.008f);
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
-        // The hood lies in folds behind the neck.
-        var at = new Vector3(0, b.TorsoTop + 0.01f, a.TorsoZ(b.TorsoTop) - a.Torso[^1].D - 0.02f);
-        l.Tube(
-            at - new Vector3(0, 0.06f, -0.01f),
-            at + new Vector3(0, 0.07f, -0.02f),
-            Vector3.UnitX,
-            t => new Vector2(0.105f, 0.05f) * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 2))),
-            Lathe.Rings(0, 1, Count(b, 0.3f)),
-            b.Around(0.5f),
-            t => new BoneBlend((int)HumanBone.UpperChest, (int)HumanBone.Neck, 0.5f * t)
-        );
-        // Drawstrings from the neckline.
+        Hood(l, b, 0.015f);
+        // Drawstrings from the rim.
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
+            // Out of the rim's front, either side of the throat.
             var top = new Vector3(
-                s * 0.03f,
-                b.TorsoTop - 0.02f,
-                a.TorsoZ(b.TorsoTop - 0.02f) + a.Torso[^2].D + 0.012f
+                s * 0.028f,
+                b.TorsoTop + 0.006f,
+                a.Torso[^1].Z + b.NeckProfile(0.06f).Y + HoodRimGrow + 0.002f
             );
             l.Tube(
                 top,
-                top + new Vector3(s * 0.004f, -0.14f, 0.02f),
+                top + new Vector3(s * 0.006f, -0.15f, 0.022f),
                 Vector3.UnitX,
-                Lathe.Capsule(0.14f, 0.0028f, 0.0028f),
+                Lathe.Capsule(0.15f, 0.0036f, 0.0036f),
                 Lathe.Rings(0, 1, 4),
                 5,
                 _ => BoneBlend.Rigid((int)HumanBone.UpperChest)
             );
         }
+    }
+
+    // The charts of a hoodie after its body and sleeves: the hood down the back, its rim round the neck, then the
+    // drawstrings.
+    internal const int HoodChart = SleeveCharts + 1;
+    internal const int HoodRimChart = HoodChart + 1;
+
+    /// <summary>How far the hood's rim stands off the neck.</summary>
+    private const float HoodRimGrow = 0.026f;
+
+    /// <summary>
+    /// A hood lying down: its crown a rounded sheet down the upper back from the neckline, fuller in the middle
+    /// and at the top, its border folded in to the body so it shows its thickness; its opening a rolled rim round
+    /// the foot of the neck. <paramref name="grow"/> is the body's.
+    /// </summary>
+    private static void Hood(Lathe l, BodyTubes b, float grow)
+    {
+        var a = b.Anatomy;
+        var top = b.TorsoTop - 0.03f;
+        var bottom = b.TorsoTop - 0.25f * (a.Height / Anatomy.MaleBody.Height);
+        var (columns, rows) = b.Segments <= KavuContent.LowDetail ? (6, 7) : (8, 9);
+        var cols = columns + 2;
+        var rs = rows + 2;
+        float Inner(float k, int n, int count) =>
+            Math.Clamp((MathF.Round(k * count) - 1) / n, 0, 1);
+        Vector3 Point(Vector2 uv)
+        {
+            var c = (int)MathF.Round(uv.X * cols);
+            var r = (int)MathF.Round(uv.Y * rs);
+            var u = Inner(uv.X, columns, cols);
+            var v = Inner(uv.Y, rows, rs);
+            var y = bottom + v * (top - bottom);
+            var t = b.TorsoT(y);
+            // Rounded at the foot, as wide as the shoulders' slope at the top.
+            var half = 0.125f * MathF.Sqrt(MathF.Max(0.04f, 1 - (1 - v) * (1 - v)));
+            var fold = c == 0 || c == cols || r == 0;
+            var puff = 0.006f + 0.022f * MathF.Sin(MathF.PI * u) * (0.35f + 0.65f * v);
+            var g = grow + (fold ? -0.003f : puff);
+            var rad = b.TorsoProfile(t) + new Vector2(g);
+            var across = (2 * u - 1) * half;
+            // Round the back (half a turn from the front), columns running with the angle so the sheet faces out.
+            var angle = MathF.PI + MathF.Asin(Math.Clamp(across / rad.X, -0.95f, 0.95f));
+            var (sin, cos) = MathF.SinCos(angle);
+            var p = new Vector3(sin * rad.X, y, cos * rad.Y + a.TorsoZ(y));
+            // The top gathers up behind the neck into the rim.
+            if (r == rs && !fold)
+                p += new Vector3(0, 0.02f, 0.014f);
+            return p;
+        }
+        l.Patch(Point, cols, rs, uv => b.TrunkBones(Point(uv).Y), 0.28f, top - bottom);
+        b.Neck(l, Cloth.Hemmed(0, 0.17f, 3, HoodRimGrow, 0.012f, true, true));
     }
 
     private static void Sweater(Lathe l, BodyTubes b)
@@ -168,17 +210,35 @@ public static partial class Wardrobe
                 && y < a.SpineY + 0.03f;
             if (edge)
                 c = new Paint(c.Color * 0.7f, c.Height - 0.0005f);
+            // The pouch is stitched on along its top and its foot; its slanted sides are the openings.
+            if (pocket)
+                foreach (var at in (ReadOnlySpan<float>)[a.SpineY + 0.03f, a.HipsY - 0.03f])
+                    c = Cloth.Seam(c, y - at + MathF.Sign(at - y) * 0.003f, x, texel: p.Texel);
             c = SideSeam(a, p, c);
-            c = Cloth.Folds(c, y, a.SpineY - 0.04f, 0.06f, 0.8f);
+            c = WaistGathers(a, p, c);
         }
         else if (OnSleeve(p))
         {
-            c = Cloth.Folds(c, -SleeveT(p), -0.55f, 0.08f, 1.4f);
+            c = ElbowGathers(p, c, 1.3f);
             if (SleeveT(p) > 0.93f)
                 c = new Paint(c.Color * 0.9f, c.Height + MathF.Sin(p.Local.Y * 300) * 0.0004f);
         }
-        else if (p.Chart == SleeveCharts + 1)
-            c = new Paint(c.Color * 0.85f, c.Height + MathF.Sin(p.Local.X * 40) * 0.002f);
+        else if (p.Chart == HoodChart)
+        {
+            // The hood's crown: a seam down its middle, its border turned in darker.
+            var across = MathF.Min(p.Local.Y, 1 - p.Local.Y);
+            c = Cloth.Seam(c, (p.Local.Y - 0.5f) * 0.25f, p.Position.Y, texel: p.Texel);
+            if (across < 0.09f || p.Local.X < 0.08f)
+                c = new Paint(c.Color * 0.75f, c.Height - 0.0004f);
+            c = Cloth.Folds(c, p.Position.Y, a.Torso[^1].Y - 0.06f, 0.05f, 0.7f);
+        }
+        else if (p.Chart == HoodRimChart)
+        {
+            // The rim: a hemmed tunnel for the drawstring, the inside of the hood in shade.
+            var inside = p.Local.X > 0.8f || p.Normal.Y > 0.6f;
+            c = new Paint(c.Color * (inside ? 0.62f : 0.95f), c.Height);
+            c = Cloth.Seam(c, (p.Local.X - 0.55f) * 0.08f, p.Local.Y, 0.0008f, texel: p.Texel);
+        }
         else
             c = Cloth.Weave(new Color(0.9f, 0.9f, 0.88f), p, 3);
         return c;
