@@ -317,6 +317,44 @@ public sealed partial class Lathe
         return charts.Count - 1;
     }
 
+    /// <summary>
+    /// A sheet of cloth: <paramref name="columns"/> by <paramref name="rows"/> quads over its face and one more
+    /// column and row at each border, where <paramref name="at"/> folds it down under the face so that its edges
+    /// show its thickness; each point on the bones that <paramref name="bones"/> gives for where it lies. Otherwise
+    /// as <see cref="Patch"/>.
+    /// </summary>
+    public int FoldedSheet(
+        Func<SheetPoint, Vector3> at,
+        int columns,
+        int rows,
+        Func<Vector3, BoneBlend> bones,
+        float width,
+        float height
+    )
+    {
+        var cols = columns + 2;
+        var rs = rows + 2;
+        // The face's grid runs from 0 to 1 over the inner columns and rows; the border ones repeat its edge.
+        static float Inner(float k, int n, int count) =>
+            Math.Clamp((MathF.Round(k * count) - 1) / n, 0, 1);
+        Vector3 Point(Vector2 uv)
+        {
+            var c = (int)MathF.Round(uv.X * cols);
+            var r = (int)MathF.Round(uv.Y * rs);
+            return at(
+                new SheetPoint(
+                    Inner(uv.X, columns, cols),
+                    Inner(uv.Y, rows, rs),
+                    c == 0,
+                    c == cols,
+                    r == 0,
+                    r == rs
+                )
+            );
+        }
+        return Patch(Point, cols, rs, uv => bones(Point(uv)), width, height);
+    }
+
     /// <summary>An ellipsoid of the given half sizes, its first axis along <paramref name="up"/>, on one bone.</summary>
     public void Ball(
         Vector3 centre,
@@ -387,4 +425,21 @@ public sealed partial class Lathe
             mesh.SetBoneWeights([.. counts], [.. weights]);
         return mesh;
     }
+}
+
+/// <summary>
+/// A point of a folded sheet (<see cref="Lathe.FoldedSheet"/>): where it lies over the face, from 0 to 1 each way,
+/// and the border, if any, at which it folds under: the first and last column, the first and last row.
+/// </summary>
+public readonly record struct SheetPoint(
+    float U,
+    float V,
+    bool FirstColumn,
+    bool LastColumn,
+    bool FirstRow,
+    bool LastRow
+)
+{
+    /// <summary>Whether the point lies on any border, folded under the face.</summary>
+    public bool Border => FirstColumn || LastColumn || FirstRow || LastRow;
 }

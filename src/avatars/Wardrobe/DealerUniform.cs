@@ -222,37 +222,28 @@ public static partial class Wardrobe
             int rows
         )
         {
-            // The inner columns and rows, and one more at each border for the fold.
-            var cols = columns + 2;
-            var rs = rows + 2;
-            float Inner(float k, int n, int count) =>
-                Math.Clamp((MathF.Round(k * count) - 1) / n, 0, 1);
-            Vector3 Point(Vector2 uv)
+            Vector3 Point(SheetPoint s)
             {
-                var c = (int)MathF.Round(uv.X * cols);
-                var r = (int)MathF.Round(uv.Y * rs);
-                var u = Inner(uv.X, columns, cols);
-                var v = Inner(uv.Y, rows, rs);
-                var bottom = from(0) + u * (to(0) - from(0));
-                var y = hem(bottom) + v * (TopY - hem(bottom));
-                var angle = from(y) + u * (to(y) - from(y));
+                var bottom = from(0) + s.U * (to(0) - from(0));
+                var y = hem(bottom) + s.V * (TopY - hem(bottom));
+                var angle = from(y) + s.U * (to(y) - from(y));
                 var fold = 0f;
-                if (c == 0)
+                if (s.FirstColumn)
                     fold = foldFrom(y, angle);
-                else if (c == cols)
+                else if (s.LastColumn)
                     fold = foldTo(y, angle);
                 // The top turns in only part of the way: the shirt under it bends with the neck.
-                if (r == 0)
+                if (s.FirstRow)
                     fold = 1;
-                else if (r == rs)
+                else if (s.LastRow)
                     fold = 0.45f;
                 return At(angle, y, ShirtAt(y) + Standing(y) * (1 - fold * 0.88f));
             }
-            l.Patch(
+            l.FoldedSheet(
                 Point,
-                cols,
-                rs,
-                uv => b.TrunkBones(Point(uv).Y),
+                columns,
+                rows,
+                p => b.TrunkBones(p.Y),
                 1.1f * (TopY - HemSide),
                 TopY - HemSide
             );

@@ -73,32 +73,23 @@ internal sealed class JacketFront(BodyTubes b, bool peaked)
     /// </summary>
     public void Lapel(Lathe l, float side, float under, int columns, int rows)
     {
-        var cols = columns + 2;
-        var rs = rows + 2;
-        float Inner(float k, int n, int count) =>
-            Math.Clamp((MathF.Round(k * count) - 1) / n, 0, 1);
-        Vector3 Point(Vector2 uv)
+        Vector3 Point(SheetPoint s)
         {
-            var c = (int)MathF.Round(uv.X * cols);
-            var r = (int)MathF.Round(uv.Y * rs);
             // Columns run with the angle round the body, so the sheet faces out: from the roll line outwards on
             // the +X side, inwards on the other.
-            var u = Inner(uv.X, columns, cols);
-            var across = side > 0 ? u : 1 - u;
-            var v = Inner(uv.Y, rows, rs);
+            var across = side > 0 ? s.U : 1 - s.U;
             var top = Cut.GorgeY + (Cut.PointY - Cut.GorgeY) * across;
-            var y = Cut.LapelFoot + v * (top - Cut.LapelFoot);
+            var y = Cut.LapelFoot + s.V * (top - Cut.LapelFoot);
             var x = Cut.RollX(y) + Cut.LapelWidth(y) * across;
-            var fold = c == 0 || c == cols || r == 0 || r == rs;
             // The face's rows and columns cut across the round of the chest as chords: it stands off a little more
             // at its points, so that it keeps its thickness between them too.
-            return At(side * x, y, fold ? under - 0.002f : under + LapelThickness + ChordRoom);
+            return At(side * x, y, s.Border ? under - 0.002f : under + LapelThickness + ChordRoom);
         }
-        l.Patch(
+        l.FoldedSheet(
             Point,
-            cols,
-            rs,
-            uv => b.TrunkBones(Point(uv).Y),
+            columns,
+            rows,
+            p => b.TrunkBones(p.Y),
             0.06f,
             Cut.PointY - Cut.LapelFoot
         );

@@ -122,21 +122,14 @@ public static partial class Wardrobe
         var top = b.TorsoTop - 0.03f;
         var bottom = b.TorsoTop - 0.25f * (a.Height / Anatomy.MaleBody.Height);
         var (columns, rows) = b.Segments <= KavuContent.LowDetail ? (6, 7) : (8, 9);
-        var cols = columns + 2;
-        var rs = rows + 2;
-        float Inner(float k, int n, int count) =>
-            Math.Clamp((MathF.Round(k * count) - 1) / n, 0, 1);
-        Vector3 Point(Vector2 uv)
+        Vector3 Point(SheetPoint s)
         {
-            var c = (int)MathF.Round(uv.X * cols);
-            var r = (int)MathF.Round(uv.Y * rs);
-            var u = Inner(uv.X, columns, cols);
-            var v = Inner(uv.Y, rows, rs);
+            var (u, v) = (s.U, s.V);
             var y = bottom + v * (top - bottom);
             var t = b.TorsoT(y);
             // Rounded at the foot, as wide as the shoulders' slope at the top.
             var half = 0.125f * MathF.Sqrt(MathF.Max(0.04f, 1 - (1 - v) * (1 - v)));
-            var fold = c == 0 || c == cols || r == 0;
+            var fold = s.FirstColumn || s.LastColumn || s.FirstRow;
             var puff = 0.006f + 0.022f * MathF.Sin(MathF.PI * u) * (0.35f + 0.65f * v);
             var g = grow + (fold ? -0.003f : puff);
             var rad = b.TorsoProfile(t) + new Vector2(g);
@@ -146,11 +139,11 @@ public static partial class Wardrobe
             var (sin, cos) = MathF.SinCos(angle);
             var p = new Vector3(sin * rad.X, y, cos * rad.Y + a.TorsoZ(y));
             // The top gathers up behind the neck into the rim.
-            if (r == rs && !fold)
+            if (s.LastRow && !fold)
                 p += new Vector3(0, 0.02f, 0.014f);
             return p;
         }
-        l.Patch(Point, cols, rs, uv => b.TrunkBones(Point(uv).Y), 0.28f, top - bottom);
+        l.FoldedSheet(Point, columns, rows, p => b.TrunkBones(p.Y), 0.28f, top - bottom);
         b.Neck(l, Cloth.Hemmed(0, 0.17f, 3, HoodRimGrow, 0.012f, true, true));
     }
 
