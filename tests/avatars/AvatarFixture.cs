@@ -12,6 +12,50 @@ public abstract class AvatarTest : EngineTest
         Load(_ => { });
     }
 
+    /// <summary>Both races on both tiers, for what must hold on every figure.</summary>
+    public static TheoryData<string, MeshDetailLevel> EveryRaceAndTier =>
+        new()
+        {
+            { "Male", MeshDetailLevel.Low },
+            { "Male", MeshDetailLevel.High },
+            { "Female", MeshDetailLevel.Low },
+            { "Female", MeshDetailLevel.High },
+        };
+
+    /// <summary>Asks for <paramref name="level"/>'s meshes and gives <paramref name="race"/>'s body.</summary>
+    protected static Anatomy BodyAt(string race, MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        return Anatomy.For(race);
+    }
+
+    // How far along the ray the nearest triangle of the charts chosen lies, if one does within 3 cm.
+    protected static float? Nearest(
+        SlotMeshData mesh,
+        int[] triangles,
+        Vector3 from,
+        Vector3 way,
+        Func<int, bool> chart
+    )
+    {
+        float? best = null;
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            if (!chart(mesh.Paint[triangles[i]].Chart))
+                continue;
+            var hit = Rays.Hit(
+                from,
+                way,
+                mesh.Positions[triangles[i]],
+                mesh.Positions[triangles[i + 1]],
+                mesh.Positions[triangles[i + 2]]
+            );
+            if (hit is > 0 and < 0.03f && (best is null || hit < best))
+                best = hit;
+        }
+        return best;
+    }
+
     /// <summary>An avatar of <paramref name="race"/> wearing <paramref name="wardrobe"/>, activated (so queued) at once.</summary>
     protected static KavuAvatar Spawn(
         string race,

@@ -32,22 +32,6 @@ public sealed class DealerUniformTests : AvatarTest
     }
 
     // Whether a ray out from a shirt point meets the cloth over it (anything of the uniform but the shirt's body).
-    private static bool Covered(SlotMeshData mesh, int[] triangles, Vector3 from, Vector3 way)
-    {
-        for (var i = 0; i < triangles.Length; i += 3)
-        {
-            if (mesh.Paint[triangles[i]].Chart == 0)
-                continue;
-            var hit = Rays.Hit(
-                from,
-                way,
-                mesh.Positions[triangles[i]],
-                mesh.Positions[triangles[i + 1]],
-                mesh.Positions[triangles[i + 2]]
-            );
-            if (hit is > 0 and < 0.03f)
-                return true;
-        }
-        return false;
-    }
+    private static bool Covered(SlotMeshData mesh, int[] triangles, Vector3 from, Vector3 way) =>
+        Nearest(mesh, triangles, from, way, chart => chart != 0) is not null;
 }

@@ -16,17 +16,13 @@ public sealed class EyeTests : AvatarTest
     private static float Luma(Color32 c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     [Theory]
-    [InlineData("Male", MeshDetailLevel.Low)]
-    [InlineData("Male", MeshDetailLevel.High)]
-    [InlineData("Female", MeshDetailLevel.Low)]
-    [InlineData("Female", MeshDetailLevel.High)]
+    [MemberData(nameof(EveryRaceAndTier))]
     public void Through_the_lids_white_shows_on_both_sides_of_the_iris_and_its_dark_pupil(
         string race,
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var a = Anatomy.For(race);
+        var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var name = race.ToLowerInvariant();
         var eyes = KavuIndex.Instance.FindSlot(name + "_eyes")!.MeshData;

@@ -147,9 +147,8 @@ public sealed class HeadTests : AvatarTest
     {
         // The skull takes its normals from the smooth surface it samples: turned in, or lost at a pole where
         // the round shrinks to a point, they would light the face from inside or not at all.
-        MeshDetail.Level = level;
+        var a = BodyAt(slot.StartsWith("male") ? "Male" : "Female", level);
         var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var a = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
             var n = mesh.Normals[i];
@@ -173,8 +172,7 @@ public sealed class HeadTests : AvatarTest
         // The same carved skull swept on a grid many times finer stands for the surface the face's grid samples;
         // its own faces' normals are near the true ones. Over the cheeks, the jaw and the nose, the face's normals
         // must be the surface's, or the light shows the facets of the grid.
-        MeshDetail.Level = level;
-        var a = Anatomy.For(race);
+        var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var fine = new Lathe();
         new BodyTubes(a, KavuContent.LowDetail).Skull(

@@ -22,8 +22,7 @@ public sealed class JacketAndHoodTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var a = race == "Male" ? Anatomy.MaleBody : Anatomy.FemaleBody;
+        var a = BodyAt(race, level);
         var cut = new JacketCut(a, slot.Contains("croupier"));
         var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
         var triangles = mesh.SubMeshes[0];
@@ -152,32 +151,5 @@ public sealed class JacketAndHoodTests : AvatarTest
                 faults.Add($"{slot.Slot}: {bad} vertices");
         }
         Assert.True(faults.Count == 0, string.Join(", ", faults));
-    }
-
-    // How far along the ray the nearest triangle of the charts chosen lies, if one does within 3 cm.
-    private static float? Nearest(
-        SlotMeshData mesh,
-        int[] triangles,
-        Vector3 from,
-        Vector3 way,
-        Func<int, bool> chart
-    )
-    {
-        float? best = null;
-        for (var i = 0; i < triangles.Length; i += 3)
-        {
-            if (!chart(mesh.Paint[triangles[i]].Chart))
-                continue;
-            var hit = Rays.Hit(
-                from,
-                way,
-                mesh.Positions[triangles[i]],
-                mesh.Positions[triangles[i + 1]],
-                mesh.Positions[triangles[i + 2]]
-            );
-            if (hit is > 0 and < 0.03f && (best is null || hit < best))
-                best = hit;
-        }
-        return best;
     }
 }

@@ -487,23 +487,9 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
     public void A_still_caster_that_keeps_moving_draws_over_the_still_map_and_rejoins_it_once_it_rests()
     {
         var (camera, table, _) = ShadowTable(LightKind.Spot);
-        var box = table!;
         Draw(2);
-        var drawn = RenderPipeline.StillRedrawn;
         // Sliding across, a frame at a time: the still map is drawn once without it, not once a frame.
-        for (var i = 1; i <= 10; i++)
-        {
-            box.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
-            Draw();
-        }
-        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
-        var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
-        var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
-        Assert.True(shaded < lit / 2, $"shadow where the box went {shaded}, where it was {lit}");
-
-        Draw(40);
-        Assert.Equal(drawn + 2, RenderPipeline.StillRedrawn);
-        Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
+        Assert.Equal((1, 2), SlideThenRest(camera, table!));
     }
 
     // A caster that first shows up already moving (a card dealt from the shoe) is a moving one from its first frame:
@@ -517,25 +503,38 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
     {
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         Draw(2);
-        var drawn = RenderPipeline.StillRedrawn;
         var card = Primitives.Cube();
         card.Transform.Position = new Vector3(-1, 0.5f, 0);
         card.SetActive(!shownLater);
+        Assert.Equal((0, 1), SlideThenRest(camera, card, showAt: shownLater ? 3 : 0));
+    }
+
+    /// <summary>
+    /// Slides a caster across the table a frame at a time (activating it at frame <paramref name="showAt"/>), then
+    /// lets it rest for 40 frames; checks that its shadow went with it and stays where it rests, and gives how many
+    /// times the still casters' map was drawn while it slid and by the end.
+    /// </summary>
+    private (int Sliding, int Rested) SlideThenRest(
+        Camera camera,
+        SceneObject caster,
+        int showAt = 0
+    )
+    {
+        var drawn = RenderPipeline.StillRedrawn;
         for (var i = 1; i <= 10; i++)
         {
-            if (i == 3)
-                card.SetActive(true);
-            card.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
+            if (i == showAt)
+                caster.SetActive(true);
+            caster.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
             Draw();
         }
-        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        var sliding = RenderPipeline.StillRedrawn - drawn;
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
         var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
-        Assert.True(shaded < lit / 2, $"shadow under the moving card {shaded}, lit {lit}");
-
+        Assert.True(shaded < lit / 2, $"shadow where the caster went {shaded}, lit {lit}");
         Draw(40);
-        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
         Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
+        return (sliding, RenderPipeline.StillRedrawn - drawn);
     }
 
     // Nothing drawn for a while (as between the tour's pictures), a thing that came to rest meanwhile is still at
