@@ -210,10 +210,10 @@ public static partial class Wardrobe
             c = WaistGathers(a, p, c, 0.8f);
         if (Front(p) && p.Chart == 0 && y < cut.ButtonY)
         {
-            // The fronts part below the button: their edges curve away to the hem over a shadowed gap.
+            // The fronts part below the button: their edges curve away to the hem over the shirt, in their shade.
             var edge = MathF.Abs(x) - cut.CutawayX(y);
             if (edge < 0)
-                c = new Paint(c.Color * 0.45f, c.Height - 0.0006f);
+                c = new Paint(Cloth.Weave(shirt, p, 2, 0.6f).Color * 0.72f, c.Height - 0.0006f);
             else
                 c = Cloth.Seam(c, edge - 0.004f, y, 0.0012f, texel: p.Texel);
             if (MathF.Abs(edge) < 0.0018f)
