@@ -20,7 +20,8 @@ public sealed class ConnectionTests : RoomTest
         var back = Joined(Client.Reconnect<TestState>(room.ReconnectionToken));
         Assert.Equal(room.Id, back.Id);
         Assert.True(back.State!.Players.ContainsKey("a"));
-        Assert.Contains("return a", TestRoom.Journal);
+        // The room hears of the return once the place is on the new connection, which may answer the client first.
+        Until(() => TestRoom.Journal.Contains("return a"), "the room to hear of the return");
         Assert.NotEqual(room.ReconnectionToken, back.ReconnectionToken);
 
         var again = Assert.Throws<RoomException>(() =>
