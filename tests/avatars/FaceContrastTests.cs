@@ -58,6 +58,31 @@ public sealed class FaceContrastTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("Male", 0)]
+    [InlineData("Male", 7)]
+    [InlineData("Female", 0)]
+    [InlineData("Female", 7)]
+    public void Bare_lips_stand_out_from_the_skin_round_the_mouth(string race, int skin)
+    {
+        var face = Drawn(race, race == "Male" ? Man : Woman, skin, 0);
+        var h = new HeadShape(Anatomy.For(race));
+        var lips = 0f;
+        var round = 0f;
+        var n = 0;
+        for (var x = -0.012f; x <= 0.012f; x += 0.003f)
+        {
+            lips += face.Luminance(x, h.MouthY - 0.0055f) + face.Luminance(x, h.MouthY + 0.004f);
+            // Over the upper lip and on the chin, clear of the groove and the fold under the lower lip.
+            round +=
+                face.Luminance(x * 1.5f, h.MouthY + 0.016f) + face.Luminance(x, h.ChinY + 0.01f);
+            n += 2;
+        }
+        var contrast = Contrast(lips / n, round / n);
+        Assert.True(lips < round, $"{race} on skin {skin}: lips lighter than the skin");
+        Assert.True(contrast > 1.3f, $"{race} on skin {skin}: contrast {contrast:F2}");
+    }
+
+    [Theory]
     [InlineData("face_m_4", "lines")]
     [InlineData("face_m_2", "freckles")]
     [InlineData("face_m_3", "stubble")]
