@@ -201,7 +201,7 @@ public static partial class Wardrobe
         if (u < 0 || u > 1)
             return null;
         var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
-        var inner = a.Female ? 0.0078f : 0.0105f;
+        var inner = a.Female ? 0.0088f : 0.0105f;
         var thick = inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
         return (lower, lower + thick, u);
     }
@@ -314,12 +314,13 @@ public static partial class Wardrobe
         var q = Face(a, p);
         // The stubble's upper edge runs from beside the nose up the cheek to the sideburn, as a beard's does.
         var jaw =
-            SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.012f, 1)
+            SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.022f, 1)
             * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
         var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-        var s = jaw * lipClear * amount * (0.6f + 0.4f * n);
+        // Grain at the scale of the hairs, so that it reads as stubble and not as a shadow on the jaw.
+        var s = jaw * lipClear * amount * (0.45f + 0.55f * n);
         if (s < 0.01f)
             return under;
         var c = new Color(0.3f, 0.26f, 0.24f, s * 0.55f);
