@@ -67,16 +67,22 @@ public static class BodySlots
             SlotAsset slot,
             Func<Anatomy, PaintPoint, Paint> painter,
             float headroom = 1
-        ) => (slot, [new OverlayAsset(slot.Name + "_skin", () => OverlayPainter.Paint(
-                            slot.MeshData,
-                            slot.AtlasSize,
-                            p =>
-                            {
-                                var paint = painter(a, p);
-                                return paint with { Color = paint.Color * (1 / headroom) };
-                            },
-                            slot.Name + " skin"
-                        )) { SharedColor = SkinGroup, Tint = new Color(headroom, headroom, headroom) }]);
+        )
+        {
+            Paint Stored(PaintPoint p)
+            {
+                var paint = painter(a, p);
+                return paint with { Color = paint.Color * (1 / headroom) };
+            }
+            var skin = new OverlayAsset(slot.Name + "_skin", () =>
+                OverlayPainter.Paint(slot.MeshData, slot.AtlasSize, Stored, slot.Name + " skin")
+            )
+            {
+                SharedColor = SkinGroup,
+                Tint = new Color(headroom, headroom, headroom),
+            };
+            return (slot, [skin]);
+        }
 
         var head = Slot(
             "head",
