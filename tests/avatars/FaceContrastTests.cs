@@ -9,9 +9,6 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class FaceContrastTests : AvatarTest
 {
-    private static readonly Color Darkest = ColorTables.Skin.Colors[^1].Color;
-    private static readonly Color Lightest = ColorTables.Skin.Colors[0].Color;
-
     public static TheoryData<int, int> EveryHairOnTheDarkestAndLightestSkin()
     {
         var d = new TheoryData<int, int>();
