@@ -53,15 +53,7 @@ public static class StandOut
         return new Color(Srgb(r + (1 - r) * t), Srgb(g + (1 - g) * t), Srgb(b + (1 - b) * t), c.A);
     }
 
-    private static float Linear(float s)
-    {
-        s = Math.Clamp(s, 0, 1);
-        return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
-    }
+    private static float Linear(float s) => Color.ToLinear(Math.Clamp(s, 0, 1));
 
-    private static float Srgb(float l)
-    {
-        l = Math.Clamp(l, 0, 1);
-        return l <= 0.0031308f ? l * 12.92f : 1.055f * MathF.Pow(l, 1 / 2.4f) - 0.055f;
-    }
+    private static float Srgb(float l) => Color.ToSrgb(Math.Clamp(l, 0, 1));
 }
