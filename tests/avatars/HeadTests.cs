@@ -31,6 +31,33 @@ public sealed class HeadTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("Male", 24)]
+    [InlineData("Male", 26)]
+    [InlineData("Female", 24)]
+    [InlineData("Female", 26)]
+    public void A_bald_crown_is_round_and_does_not_come_to_a_point(string race, int count)
+    {
+        var h = Head(race);
+        var skull = h.Anatomy.Skull;
+        // The outline seen from the front, over the cranium and on across the crown to the other side.
+        var half = h.Rings(count)
+            .Where(r => r.T > 0.6f)
+            .Select(r => new Vector2(h.Profile(r.T).X, (2 * r.T - 1) * skull.Y))
+            .ToList();
+        var outline = half.Concat(
+                half.AsEnumerable().Reverse().Skip(1).Select(p => p with { X = -p.X })
+            )
+            .ToList();
+        for (var i = 1; i < outline.Count - 1; i++)
+        {
+            var a = Vector2.Normalize(outline[i] - outline[i - 1]);
+            var b = Vector2.Normalize(outline[i + 1] - outline[i]);
+            var turn = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1, 1)) * 180 / MathF.PI;
+            Assert.True(turn < 30, $"the outline turns {turn:F0}° at {outline[i]}");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Races))]
     public void The_face_s_features_stand_out_and_its_hollows_sink(string race)
     {

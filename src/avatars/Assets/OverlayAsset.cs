@@ -78,6 +78,15 @@ public sealed class OverlayAsset
     /// <summary>A fixed tint, multiplied with the shared colour when there is one.</summary>
     public Color Tint { get; init; } = Color.White;
 
+    /// <summary>
+    /// A shared colour that the overlay is drawn over and must stand out from (brows from "Skin"), or none. Its
+    /// tint is then its colour at full strength, so its texels are white where it shows.
+    /// </summary>
+    public string? StandsOutFrom { get; init; }
+
+    /// <summary>How far it stands out: the least ratio of its luminance to the ground's, one way or the other.</summary>
+    public float Contrast { get; init; } = 1;
+
     /// <summary>A material of the overlay's own, used in place of the slot's; none for the slot's.</summary>
     public MaterialDefinition? Material { get; init; }
 

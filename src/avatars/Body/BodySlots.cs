@@ -61,35 +61,39 @@ public static class BodySlots
                 UdimGroupName = part,
             };
         }
+        // A painter's multipliers are stored divided by the headroom and tinted back up, so that the light a
+        // painter lays on the skin may go above the skin's own colour.
         (SlotAsset, OverlayAsset[]) WithSkin(
             SlotAsset slot,
-            Func<Anatomy, PaintPoint, Paint> painter
-        ) =>
-            (
-                slot,
-                [
-                    new OverlayAsset(slot.Name + "_skin", () =>
-                        OverlayPainter.Paint(
-                            slot.MeshData,
-                            slot.AtlasSize,
-                            p => painter(a, p),
-                            slot.Name + " skin"
-                        )
-                    )
-                    {
-                        SharedColor = SkinGroup,
-                    },
-                ]
-            );
+            Func<Anatomy, PaintPoint, Paint> painter,
+            float headroom = 1
+        )
+        {
+            Paint Stored(PaintPoint p)
+            {
+                var paint = painter(a, p);
+                return paint with { Color = paint.Color * (1 / headroom) };
+            }
+            var skin = new OverlayAsset(slot.Name + "_skin", () =>
+                OverlayPainter.Paint(slot.MeshData, slot.AtlasSize, Stored, slot.Name + " skin")
+            )
+            {
+                SharedColor = SkinGroup,
+                Tint = new Color(headroom, headroom, headroom),
+            };
+            return (slot, [skin]);
+        }
 
         var head = Slot(
             "head",
             BodyRegion.Head,
             512,
             l => Head(l, tubes),
-            new Rect(0.17f, 0.0f, 0.66f, 0.5f)
+            new Rect(0.17f, 0.0f, 0.66f, 0.5f),
+            moreOverlay: LipTone.Suffix
         );
-        yield return WithSkin(head, FaceSkin.Paint);
+        var (_, headSkin) = WithSkin(head, FaceSkin.Paint, FaceSkin.Headroom);
+        yield return (head, [.. headSkin, LipTone.Overlay(a, head)]);
         var eyeSlot = new SlotAsset(Name(r, "eyes"), () =>
         {
             var l = new Lathe();

@@ -8,6 +8,12 @@ namespace Kavu;
 /// </summary>
 public static class FaceSkin
 {
+    /// <summary>
+    /// How far above the skin's colour the face's painted light may go: the tops of the cheekbones, the bridge of
+    /// the nose, the chin and the lower lip catch the light brighter than the skin round them.
+    /// </summary>
+    public const float Headroom = 1.25f;
+
     public static Paint Paint(Anatomy a, PaintPoint p)
     {
         var base_ = SkinPainters.Body(a, p);
@@ -39,23 +45,10 @@ public static class FaceSkin
             );
             height += Math.Clamp(sharp, -0.0025f, 0.0025f) * 0.4f * front;
         }
-        // Lips: the upper one in shadow, a shade deeper than the lower, which catches the light; both a warmer red
-        // than the skin round them, so the mouth reads by its colour where the face is a few pixels high. The line
-        // between them is a soft shadow rather than a dark stroke, which a small face would show as a smudge. Each
-        // lip swells in the normal map, the lower one more, so that the light models them.
-        var lips = Lips(h, q.X, q.Y) * front;
+        // The lips' colour is an overlay of its own (LipTone), that stands out from every skin. Here the line
+        // between them is a soft shadow rather than a dark stroke, which a small face would show as a smudge, and
+        // each lip swells in the normal map, the lower one more, so that the light models them.
         var upper = SkinPainters.Soft((q.Y - h.MouthY) / 0.002f + 0.5f, 1);
-        c = SkinPainters.Mix(
-            c,
-            SkinPainters.Mix(new Color(0.86f, 0.54f, 0.53f), new Color(0.7f, 0.42f, 0.43f), upper),
-            lips * 0.92f
-        );
-        // The middle of the lower lip catches the light from above.
-        c = SkinPainters.Mix(
-            c,
-            new Color(0.98f, 0.8f, 0.78f),
-            SkinPainters.Gauss(q.X, q.Y - h.MouthY + 0.0048f, 0.008f, 0.0022f) * lips * 0.3f
-        );
         var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0021f) * front;
         c = SkinPainters.Mix(c, new Color(0.36f, 0.2f, 0.2f), line * 0.85f);
         height -= line * 0.0007f;
@@ -71,23 +64,21 @@ public static class FaceSkin
                     0.5f
                 );
         height += swell * front;
-        // The lips' edge: the skin just over the upper lip's line catches the light, and the lip just inside it
-        // is a shade deeper, so the mouth keeps a drawn edge where its swell is lost.
+        // The skin just over the upper lip's line catches the light, so the mouth keeps a drawn edge where its
+        // swell is lost.
         var over = Lips(h, q.X, q.Y - 0.0016f) * (1 - Lips(h, q.X, q.Y)) * front;
-        var rim = lips * (1 - Lips(h, q.X, q.Y + 0.0012f));
         c = SkinPainters.Mix(c, new Color(1.08f, 1.02f, 0.98f), over * upper * 0.5f);
-        c = SkinPainters.Mix(c, new Color(0.62f, 0.38f, 0.4f), rim * 0.35f);
         height += over * upper * 0.0003f;
         // The tops of the cheekbones and the chin catch the light from above, the cheek under the bone less.
         var cheekbone =
             SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.027f, 0.02f, 0.007f) * front;
-        c = SkinPainters.Mix(c, new Color(1.07f, 1.02f, 0.98f), cheekbone * 0.3f);
+        c = SkinPainters.Mix(c, new Color(1.1f, 1.05f, 1.0f), cheekbone * 0.35f);
         var hollow =
             SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.MouthY - 0.006f, 0.014f, 0.012f)
             * front;
         c = SkinPainters.Mix(c, new Color(0.86f, 0.76f, 0.74f), hollow * 0.3f);
         var chin = SkinPainters.Gauss(q.X, q.Y - h.ChinY - 0.012f, 0.011f, 0.006f) * front;
-        c = SkinPainters.Mix(c, new Color(1.06f, 1.02f, 0.99f), chin * 0.3f);
+        c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.0f), chin * 0.3f);
         // The flush of the cheeks and the tip of the nose.
         var blush =
             SkinPainters.Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f)
@@ -108,8 +99,8 @@ public static class FaceSkin
             c = SkinPainters.Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
             c = SkinPainters.Mix(
                 c,
-                new Color(1.06f, 1.02f, 1.0f),
-                SkinPainters.Gauss(q.X, 0, 0.003f, 1) * front * along * 0.35f
+                new Color(1.1f, 1.06f, 1.03f),
+                SkinPainters.Gauss(q.X, 0, 0.003f, 1) * front * along * 0.4f
             );
         }
         // Nostrils under the tip: a soft shade, since the mesh presses them in; a dark spot reads as a hole.

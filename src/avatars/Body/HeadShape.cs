@@ -169,14 +169,16 @@ public sealed class HeadShape(Anatomy a)
     /// <summary>
     /// <paramref name="count"/> + 1 rings from the chin's underside (0) to the crown (1), gathered where the face
     /// turns fastest (the chin, the lips, the nose's tip, the eyes and the brow) and spread over the cranium, which
-    /// hair mostly covers.
+    /// hair mostly covers, but closer again over the crown.
     /// </summary>
     public LatheRing[] Rings(int count)
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         float Density(float t)
         {
-            var d = t > 0.7f ? 0.6f : 1;
+            // The cranium mostly lies under hair, but the crown turns fast: too few rings there and a bald
+            // head comes to a point.
+            var d = t > 0.7f ? 0.6f + 2.4f * Smooth(Math.Clamp((t - 0.9f) / 0.1f, 0, 1)) : 1;
             foreach (var f in features)
                 d += 2 * MathF.Exp(-(t - f) * (t - f) / (0.035f * 0.035f));
             return d;

@@ -113,8 +113,7 @@ public static class AtlasMips
 
     private static byte Srgb(float l)
     {
-        var s = l <= 0.0031308f ? l * 12.92f : 1.055f * MathF.Pow(l, 1 / 2.4f) - 0.055f;
-        return (byte)(Math.Clamp(s, 0, 1) * 255 + 0.5f);
+        return (byte)(Math.Clamp(Color.ToSrgb(l), 0, 1) * 255 + 0.5f);
     }
 
     private static float[] MakeLinear()
@@ -122,8 +121,7 @@ public static class AtlasMips
         var t = new float[256];
         for (var i = 0; i < 256; i++)
         {
-            var s = i / 255f;
-            t[i] = s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+            t[i] = Color.ToLinear(i / 255f);
         }
         return t;
     }

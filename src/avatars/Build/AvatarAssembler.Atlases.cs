@@ -80,6 +80,8 @@ internal sealed partial class AvatarAssembler
                 tint.B * c.Color.B,
                 tint.A * c.Color.A
             );
+        if (o.StandsOutFrom is { } under && recipe.Colors.TryGetValue(under, out var ground))
+            tint = StandOut.Against(tint, ground.Color, o.Contrast);
         return tint;
     }
 

@@ -8,69 +8,90 @@ public static partial class Wardrobe
 
     private static string Chest(string race) => BodySlots.Name(race, "chest");
 
-    /// <summary>What each face recipe lays on the face: its look, painted over the skin.</summary>
+    /// <summary>
+    /// What each face recipe lays on the face: its look, painted over the skin. The skin's own marks (lines,
+    /// freckles, stubble) are multipliers of the skin's colour, so that they darken every skin; make-up is a
+    /// colour of its own.
+    /// </summary>
     private static readonly (
         string Recipe,
         string Race,
-        Func<Anatomy, PaintPoint, Paint?>? Paint
+        Func<Anatomy, PaintPoint, Paint?>? Paint,
+        bool OnSkin
     )[] FaceLooks =
     [
-        ("face_m_0", "Male", null),
-        ("face_m_1", "Male", (a, p) => Lines(a, p, 0.45f)),
-        ("face_m_2", "Male", Freckles),
-        ("face_m_3", "Male", (a, p) => Stubble(a, p, 0.5f, Lines(a, p, 0.3f))),
-        ("face_m_4", "Male", (a, p) => Lines(a, p, 1f)),
-        ("face_f_0", "Female", null),
-        ("face_f_1", "Female", (a, p) =>
-            MakeUp(
-                a,
-                p,
-                new Color(0.78f, 0.42f, 0.44f),
-                0.35f,
-                new Color(0.6f, 0.5f, 0.48f),
-                0.25f,
-                0.15f
-            )
+        ("face_m_0", "Male", null, false),
+        ("face_m_1", "Male", (a, p) => Lines(a, p, 0.45f), true),
+        ("face_m_2", "Male", Freckles, true),
+        ("face_m_3", "Male", (a, p) => Stubble(a, p, 0.5f, Lines(a, p, 0.3f)), true),
+        ("face_m_4", "Male", (a, p) => Lines(a, p, 1f), true),
+        ("face_f_0", "Female", null, false),
+        (
+            "face_f_1",
+            "Female",
+            (a, p) =>
+                MakeUp(
+                    a,
+                    p,
+                    new Color(0.78f, 0.42f, 0.44f),
+                    0.35f,
+                    new Color(0.6f, 0.5f, 0.48f),
+                    0.25f,
+                    0.15f
+                ),
+            false
         ),
-        ("face_f_2", "Female", (a, p) =>
-            MakeUp(
-                a,
-                p,
-                new Color(0.55f, 0.08f, 0.14f),
-                0.85f,
-                new Color(0.28f, 0.2f, 0.32f),
-                0.7f,
-                0.2f
-            )
+        (
+            "face_f_2",
+            "Female",
+            (a, p) =>
+                MakeUp(
+                    a,
+                    p,
+                    new Color(0.55f, 0.08f, 0.14f),
+                    0.85f,
+                    new Color(0.28f, 0.2f, 0.32f),
+                    0.7f,
+                    0.2f
+                ),
+            false
         ),
-        ("face_f_3", "Female", (a, p) =>
-            MakeUp(
-                a,
-                p,
-                new Color(0.72f, 0.2f, 0.25f),
-                0.7f,
-                new Color(0.45f, 0.34f, 0.26f),
-                0.45f,
-                0.25f
-            )
+        (
+            "face_f_3",
+            "Female",
+            (a, p) =>
+                MakeUp(
+                    a,
+                    p,
+                    new Color(0.72f, 0.2f, 0.25f),
+                    0.7f,
+                    new Color(0.45f, 0.34f, 0.26f),
+                    0.45f,
+                    0.25f
+                ),
+            false
         ),
-        ("face_f_4", "Female", (a, p) =>
-            MakeUp(
-                a,
-                p,
-                new Color(0.86f, 0.5f, 0.5f),
-                0.5f,
-                new Color(0.7f, 0.55f, 0.5f),
-                0.3f,
-                0.1f
-            )
+        (
+            "face_f_4",
+            "Female",
+            (a, p) =>
+                MakeUp(
+                    a,
+                    p,
+                    new Color(0.86f, 0.5f, 0.5f),
+                    0.5f,
+                    new Color(0.7f, 0.55f, 0.5f),
+                    0.3f,
+                    0.1f
+                ),
+            false
         ),
-        ("face_f_5", "Female", Freckles),
+        ("face_f_5", "Female", Freckles, true),
     ];
 
     private static IEnumerable<WardrobeRecipe> FaceRecipes()
     {
-        foreach (var (name, race, paint) in FaceLooks)
+        foreach (var (name, race, paint, _) in FaceLooks)
             yield return new WardrobeRecipe(name, WardrobePlaces.Face)
             {
                 Races = [race],
@@ -103,10 +124,31 @@ public static partial class Wardrobe
     {
         var head = index.FindSlot(Head(a.Race))!;
         var sex = a.Female ? "f" : "m";
-        foreach (var (name, race, paint) in FaceLooks)
+        foreach (var (name, race, paint, onSkin) in FaceLooks)
             if (race == a.Race && paint is not null)
-                yield return Layer(name, head, (p) => paint(a, p), null);
-        yield return Layer("brows_" + sex, head, p => Brows(a, p), "Hair");
+                yield return Layer(
+                    name,
+                    head,
+                    (p) => paint(a, p),
+                    onSkin ? BodySlots.SkinGroup : null
+                );
+        // Brows take the hair's colour a good deal darker, as hair that lies flat does, but always stand out
+        // from the skin: a red or grey brow would otherwise vanish on skin of its own lightness.
+        yield return new OverlayAsset("brows_" + sex, () =>
+            OverlayPainter.Paint(
+                head.MeshData,
+                head.AtlasSize,
+                p => Brows(a, p) ?? new Paint(new Color(1, 1, 1, 0)),
+                "brows_" + sex,
+                alpha: true
+            )
+        )
+        {
+            SharedColor = "Hair",
+            Tint = new Color(0.34f, 0.34f, 0.34f),
+            StandsOutFrom = BodySlots.SkinGroup,
+            Contrast = BrowContrast,
+        };
         foreach (var o in BeardOverlays(a, head))
             yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
@@ -143,6 +185,9 @@ public static partial class Wardrobe
 
     private static bool OnFace(PaintPoint p) => p.Chart == 0 && p.Normal.Z > 0.05f;
 
+    /// <summary>The least luminance ratio between a brow's colour and the skin's.</summary>
+    public const float BrowContrast = 1.8f;
+
     /// <summary>
     /// Where a brow lies at <paramref name="x"/> across the face (metres from the skull's centre): its lower and upper
     /// edge's heights above the centre, and how far along it from the inner end (0) to the tail (1); none beyond its
@@ -156,7 +201,7 @@ public static partial class Wardrobe
         if (u < 0 || u > 1)
             return null;
         var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
-        var inner = a.Female ? 0.0078f : 0.0105f;
+        var inner = a.Female ? 0.0088f : 0.0105f;
         var thick = inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
         return (lower, lower + thick, u);
     }
@@ -194,11 +239,7 @@ public static partial class Wardrobe
             * SkinPainters.Soft((1 - u) / 0.12f, 1);
         if (alpha < 0.01f)
             return null;
-        // Light brows stay a soft line on dark skin, and dark ones read as a line above each eye from across a table.
-        return new Paint(
-            new Color(0.34f, 0.34f, 0.34f, Math.Min(1, alpha * 1.12f)),
-            alpha * 0.0004f
-        );
+        return new Paint(new Color(1, 1, 1, Math.Min(1, alpha * 1.12f)), alpha * 0.0004f);
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
@@ -273,12 +314,13 @@ public static partial class Wardrobe
         var q = Face(a, p);
         // The stubble's upper edge runs from beside the nose up the cheek to the sideburn, as a beard's does.
         var jaw =
-            SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.012f, 1)
+            SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.022f, 1)
             * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
         var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-        var s = jaw * lipClear * amount * (0.6f + 0.4f * n);
+        // Grain at the scale of the hairs, so that it reads as stubble and not as a shadow on the jaw.
+        var s = jaw * lipClear * amount * (0.45f + 0.55f * n);
         if (s < 0.01f)
             return under;
         var c = new Color(0.3f, 0.26f, 0.24f, s * 0.55f);

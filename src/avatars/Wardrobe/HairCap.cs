@@ -79,7 +79,7 @@ public static partial class Wardrobe
         }
         b.Skull(
             l,
-            CapRings(b.Segments <= KavuContent.LowDetail ? 7 : 11),
+            CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
             Warp

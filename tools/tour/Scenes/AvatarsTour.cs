@@ -36,7 +36,7 @@ public static class AvatarsTour
         KavuPackage.Install();
         Scenes.Register(WardrobeMale, s => Row(s, WardrobeRow(false), 1.6f, 1.0f));
         Scenes.Register(WardrobeFemale, s => Row(s, WardrobeRow(true), 1.5f, 0.95f));
-        Scenes.Register(Heads, BuildHeads);
+        Scenes.Register(Heads, AvatarsHeadsTour.Build);
         Scenes.Register(Builds, s => Row(s, BuildsRow(), 1.6f, 0.95f, stools: true));
         Scenes.Register(Hands, BuildHands);
         Scenes.Register(Staff, AvatarsStaffTour.Build);
@@ -327,59 +327,6 @@ public static class AvatarsTour
         a.Data.Animator.Step(0);
         var target = new Vector3(a.Transform.Position.X, 0.69f, -0.04f);
         a.Transform.Position += target - hips.Position;
-    }
-
-    private static void BuildHeads(Scene scene)
-    {
-        var figures = new List<Figure>();
-        for (var i = 0; i < 8; i++)
-        {
-            var wear = new List<string>
-            {
-                $"face_m_{i % 5}",
-                "top_m_1",
-                "bottom_m_0",
-                "shoes_m_0",
-                "underwear_m",
-                "brows_m",
-            };
-            if (i < 7)
-                wear.Add($"hair_m_{i}");
-            wear.Add($"beard_{i + 1}");
-            figures.Add(new Figure("Male", [.. wear], Skin: i, Hair: i, Eyes: i % 6));
-        }
-        for (var i = 0; i < 9; i++)
-            figures.Add(
-                new Figure(
-                    "Female",
-                    [
-                        $"face_f_{i % 6}",
-                        "top_f_4",
-                        "bottom_f_0",
-                        "shoes_f_0",
-                        "underwear_f",
-                        "brows_f",
-                        $"hair_f_{i}",
-                    ],
-                    Skin: 7 - i % 8,
-                    Hair: (i + 3) % 8,
-                    Eyes: (i + 2) % 6
-                )
-            );
-        // Three rows of six, each row a step behind and higher than the one before, so that every face shows.
-        const float spacing = 0.36f;
-        // Close up the floor is out of the picture, and the photo stage's lights cast no shadows.
-        Stage(new Vector3(0, 0, 0), 3, shadows: false);
-        NewCamera(new Vector3(0, 1.62f, 2.35f), new Vector3(0, 1.66f, -0.5f), 30).ClearColor =
-            new Color(0.3f, 0.31f, 0.35f);
-        for (var i = 0; i < figures.Count; i++)
-        {
-            var row = i / 6;
-            var k = i % 6;
-            var n = Math.Min(6, figures.Count - row * 6);
-            var x = (k - (n - 1) / 2f) * spacing + (row == 1 ? spacing * 0.25f : 0);
-            Spawn(figures[i], new Vector3(x, -0.32f + row * 0.3f, -row * 0.6f), "Head" + i);
-        }
     }
 
     private static void BuildHands(Scene scene)

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// The face's painted features as the atlas draws them over the darkest and the lightest skin: each must stand out
+/// from the skin round it, and the way a feature does (darker, as a crease or a brow of dark hair) must hold on
+/// every skin.
+/// </summary>
+public sealed class FaceContrastTests : AvatarTest
+{
+    public static TheoryData<int, int> EveryHairOnTheDarkestAndLightestSkin()
+    {
+        var d = new TheoryData<int, int>();
+        for (var hair = 0; hair < ColorTables.Hair.Colors.Count; hair++)
+        {
+            d.Add(hair, 0);
+            d.Add(hair, ColorTables.Skin.Colors.Count - 1);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryHairOnTheDarkestAndLightestSkin))]
+    public void A_brow_stands_out_from_the_forehead_whatever_the_hair(int hair, int skin)
+    {
+        foreach (var race in new[] { "Male", "Female" })
+        {
+            var face = Drawn(race, race == "Male" ? Man : Woman, skin, hair);
+            var a = Anatomy.For(race);
+            var h = new HeadShape(a);
+            // The brow's body from near its inner end to past the arch, and the skin a few millimetres over it.
+            var brow = 0f;
+            var forehead = 0f;
+            var n = 0;
+            for (var u = 0.1f; u <= 0.6f; u += 0.05f)
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var x = side * h.EyeX * (0.32f + 1.36f * u);
+                    var b = Wardrobe.BrowAt(a, x)!.Value;
+                    brow += face.Luminance(x, (b.Lower + b.Upper) / 2);
+                    forehead += face.Luminance(x, b.Upper + 0.006f);
+                    n++;
+                }
+            var contrast = Contrast(brow / n, forehead / n);
+            Assert.True(
+                contrast > 1.35f,
+                $"{race}, {ColorTables.Hair.Colors[hair].Name} brows on {ColorTables.Skin.Colors[skin].Name} skin: contrast {contrast:F2}"
+            );
+            // Hair darker than the skin never makes a brow lighter than it.
+            var c = ColorTables.Hair.Colors[hair].Color;
+            if (Luminance(c) < Luminance(ColorTables.Skin.Colors[skin].Color))
+                Assert.True(brow < forehead, $"{race}: light brows of dark hair");
+        }
+    }
+
+    [Theory]
+    [InlineData("Male", 0)]
+    [InlineData("Male", 7)]
+    [InlineData("Female", 0)]
+    [InlineData("Female", 7)]
+    public void Bare_lips_stand_out_from_the_skin_round_the_mouth(string race, int skin)
+    {
+        var face = Drawn(race, race == "Male" ? Man : Woman, skin, 0);
+        var h = new HeadShape(Anatomy.For(race));
+        var lips = 0f;
+        var round = 0f;
+        var n = 0;
+        for (var x = -0.012f; x <= 0.012f; x += 0.003f)
+        {
+            lips += face.Luminance(x, h.MouthY - 0.0055f) + face.Luminance(x, h.MouthY + 0.004f);
+            // Over the upper lip and on the chin, clear of the groove and the fold under the lower lip.
+            round +=
+                face.Luminance(x * 1.5f, h.MouthY + 0.016f) + face.Luminance(x, h.ChinY + 0.01f);
+            n += 2;
+        }
+        var contrast = Contrast(lips / n, round / n);
+        Assert.True(lips < round, $"{race} on skin {skin}: lips lighter than the skin");
+        Assert.True(contrast > 1.3f, $"{race} on skin {skin}: contrast {contrast:F2}");
+    }
+
+    [Theory]
+    [InlineData("face_m_4", "lines")]
+    [InlineData("face_m_2", "freckles")]
+    [InlineData("face_m_3", "stubble")]
+    public void The_skin_s_own_marks_darken_the_darkest_and_the_lightest_skin(
+        string look,
+        string marks
+    )
+    {
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        // Where the marks lie: the lines across the brow, the freckles over the nose and cheeks, the stubble
+        // on the cheeks beside the mouth and on the chin.
+        var points = new List<(float X, float Y)>();
+        for (var x = -0.02f; x <= 0.02f; x += 0.004f)
+            switch (marks)
+            {
+                case "lines":
+                    points.Add((x, h.EyeY + 0.035f + x * x * 2));
+                    points.Add((x, h.EyeY + 0.044f + x * x * 2));
+                    break;
+                case "freckles":
+                    for (var y = -0.008f; y <= 0.012f; y += 0.002f)
+                        points.Add((x + MathF.Sign(x + 1e-4f) * 0.03f, h.NoseTipY + y));
+                    break;
+                default:
+                    points.Add((x + MathF.Sign(x + 1e-4f) * 0.03f, h.MouthY - 0.004f));
+                    points.Add((x, h.ChinY + 0.004f));
+                    break;
+            }
+        foreach (var skin in new[] { 0, ColorTables.Skin.Colors.Count - 1 })
+        {
+            var bare = Drawn("Male", ["face_m_0", "underwear_m"], skin, 0);
+            var marked = Drawn("Male", [look, "underwear_m"], skin, 0);
+            var without = points.Average(p => bare.Luminance(p.X, p.Y));
+            var with = points.Average(p => marked.Luminance(p.X, p.Y));
+            Assert.True(
+                with < without * 0.95f,
+                $"{marks} on {ColorTables.Skin.Colors[skin].Name} skin: {with:F4}, {without:F4} without"
+            );
+        }
+    }
+
+    private static float Luminance(Color c) =>
+        0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float s) =>
+        s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+
+    // The luminance ratio of two colours, with the flare of a screen seen in a lit room.
+    private static float Contrast(float a, float b) =>
+        (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+
+    private FacePicture Drawn(string race, string[] look, int skin, int hair)
+    {
+        var avatar = Spawn(race, look);
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[skin]);
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        var material = avatar.Data!.Materials.First(m =>
+            m.Fragments.Any(f => f.Slot.Name == BodySlots.Name(race, "head"))
+        );
+        var fragment = material.Fragments.First(f => f.Slot.Name == BodySlots.Name(race, "head"));
+        const int Size = 512;
+        var pixels = new Color32[Size * Size];
+        KavuAtlas.Draw(
+            fragment,
+            material.Definition,
+            0,
+            pixels,
+            Size,
+            MaterialDefinition.BackgroundOf(material.Definition.Channels[0].Type)
+        );
+        avatar.Object.Destroy();
+        return new FacePicture(Anatomy.For(race), fragment.Slot.Asset.MeshData, pixels, Size);
+    }
+
+    /// <summary>A face's albedo as drawn, looked up by a point of the face seen from straight ahead.</summary>
+    private sealed class FacePicture(Anatomy a, SlotMeshData mesh, Color32[] pixels, int size)
+    {
+        /// <summary>The relative luminance (linear light) at (x, y) metres from the skull's centre.</summary>
+        public float Luminance(float x, float y)
+        {
+            var uv = UvAt(a.SkullCentre + new Vector3(x, y, 0.2f));
+            var c = pixels[
+                Math.Clamp((int)(uv.Y * size), 0, size - 1) * size
+                    + Math.Clamp((int)(uv.X * size), 0, size - 1)
+            ];
+            return FaceContrastTests.Luminance(c);
+        }
+
+        // The UV of the face's skin (chart 0) that a ray along -Z from the point meets first.
+        private Vector2 UvAt(Vector3 from)
+        {
+            var way = -Vector3.UnitZ;
+            var tris = mesh.SubMeshes[0];
+            float? best = null;
+            var uv = Vector2.Zero;
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                if (mesh.Paint[tris[t]].Chart != 0)
+                    continue;
+                var (p0, p1, p2) = (
+                    mesh.Positions[tris[t]],
+                    mesh.Positions[tris[t + 1]],
+                    mesh.Positions[tris[t + 2]]
+                );
+                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d >= (best ?? float.MaxValue))
+                    continue;
+                best = d;
+                var p = from + way * d;
+                var n = Vector3.Cross(p1 - p0, p2 - p0);
+                var w0 = Vector3.Dot(Vector3.Cross(p2 - p1, p - p1), n) / n.LengthSquared();
+                var w1 = Vector3.Dot(Vector3.Cross(p0 - p2, p - p2), n) / n.LengthSquared();
+                uv =
+                    mesh.Uv[tris[t]] * w0
+                    + mesh.Uv[tris[t + 1]] * w1
+                    + mesh.Uv[tris[t + 2]] * (1 - w0 - w1);
+            }
+            Assert.NotNull(best);
+            return uv;
+        }
+    }
+}
