@@ -59,6 +59,10 @@ public abstract class Renderer : Component
     // of a scene just loaded): a caster that moved lately draws over the still casters' map instead of making it be
     // drawn again.
     internal bool CastSeen;
+
+    // Which lights the renderer's own triangles were found to reach, kept by the renderer so that the cull loop
+    // finds it without a lookup.
+    internal object? LightFit;
     internal int CastForgiven = int.MinValue;
 
     // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
