@@ -193,6 +193,7 @@ public static partial class RenderPipeline
                 && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
         );
         var hdr = camera.PostProcessing && post.Any;
+        var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -346,7 +347,7 @@ public static partial class RenderPipeline
                         Mesh = castMesh,
                         SubMesh = s,
                         Material = Fallback,
-                        Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
+                        Shader = casterShader,
                         Alone = skinned,
                         Moving = moving,
                         TwoSided = facts.TwoSided,
