@@ -223,6 +223,36 @@ public sealed class MeshesTests : EngineTest
         Assert.Equal(0.4f / 1.0f, quads[0].Weights.X, 5);
         Assert.Equal(new Vector4(1, 0, 0, 0), quads[1].Weights);
     }
+
+    [Fact]
+    public void The_triangle_count_follows_each_change_of_the_indices_and_leaves_out_lines()
+    {
+        var mesh = Quad([new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)], [0, 1, 2]);
+        Assert.Equal(1, mesh.TriangleCount);
+        mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+        Assert.Equal(2, mesh.TriangleCount);
+        mesh.SetIndices([0, 1, 1, 2], subMesh: 1, topology: MeshTopology.Lines);
+        Assert.Equal(2, mesh.TriangleCount);
+        mesh.SetIndices([2, 3, 0], subMesh: 2);
+        Assert.Equal(3, mesh.TriangleCount);
+        mesh.SubMeshCount = 1;
+        Assert.Equal(2, mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void A_renderer_whose_holder_was_destroyed_draws_the_mesh_of_the_holder_that_replaced_it()
+    {
+        var o = new SceneObject("Chip");
+        var first = Primitives.CubeMesh;
+        var second = new Mesh { Name = "Second" };
+        o.Add<MeshHolder>().Mesh = first;
+        var renderer = o.Add<MeshRenderer>();
+        Assert.Same(first, renderer.Mesh);
+        o.Get<MeshHolder>()!.DestroyNow();
+        Assert.Null(renderer.Mesh);
+        o.Add<MeshHolder>().Mesh = second;
+        Assert.Same(second, renderer.Mesh);
+    }
 }
 
 public sealed class MeshesSkinningTests : EngineTest
