@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -17,7 +18,38 @@ public static partial class RenderPipeline
         bool TwoSided,
         bool Backdrop,
         bool Shadowed
-    );
+    )
+    {
+        // Materials and meshes are told apart by identity alone, so both are compared as references, without the
+        // comparer that a record's own equality asks for each field.
+        public bool Equals(BatchGroup o) =>
+            ReferenceEquals(Material, o.Material)
+            && ReferenceEquals(Mesh, o.Mesh)
+            && SubMesh == o.SubMesh
+            && Pass == o.Pass
+            && Key == o.Key
+            && Mirrored == o.Mirrored
+            && Layer == o.Layer
+            && ReceiveShadows == o.ReceiveShadows
+            && TwoSided == o.TwoSided
+            && Backdrop == o.Backdrop
+            && Shadowed == o.Shadowed;
+
+        public override int GetHashCode() =>
+            HashCode.Combine(
+                RuntimeHelpers.GetHashCode(Material),
+                RuntimeHelpers.GetHashCode(Mesh),
+                SubMesh,
+                Pass,
+                Key,
+                Layer,
+                (Mirrored ? 1 : 0)
+                    | (ReceiveShadows ? 2 : 0)
+                    | (TwoSided ? 4 : 0)
+                    | (Backdrop ? 8 : 0)
+                    | (Shadowed ? 16 : 0)
+            );
+    }
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
 
