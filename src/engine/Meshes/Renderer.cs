@@ -59,16 +59,21 @@ public abstract class Renderer : Component
     // of a scene just loaded): a caster that moved lately draws over the still casters' map instead of making it be
     // drawn again.
     internal bool CastSeen;
-
-    // Which lights the renderer's own triangles were found to reach, kept by the renderer so that the cull loop
-    // finds it without a lookup.
-    internal object? LightFit;
     internal int CastForgiven = int.MinValue;
 
     // Counts the shapes it has cast in the moving casters' shadow, a new one once it moved by more than the map can
     // show; and, drawn from a mesh, the matrix it last cast with.
     internal int CastPose;
     internal System.Numerics.Matrix4x4 CastMatrix;
+
+    // The hash of its world matrix that the still casters' map is told apart by, and the transform's version it was
+    // taken at: a thousand still chips would otherwise hash sixteen numbers each, every frame.
+    internal int StillHash;
+    internal int StillHashVersion = -1;
+
+    // Which lights the renderer's own triangles were found to reach, kept by the renderer so that the cull loop
+    // finds it without a lookup.
+    internal object? LightFit;
 
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
