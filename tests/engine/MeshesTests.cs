@@ -223,6 +223,92 @@ public sealed class MeshesTests : EngineTest
         Assert.Equal(0.4f / 1.0f, quads[0].Weights.X, 5);
         Assert.Equal(new Vector4(1, 0, 0, 0), quads[1].Weights);
     }
+
+    [Fact]
+    public void The_triangle_count_follows_each_change_of_the_indices_and_leaves_out_lines()
+    {
+        var mesh = Quad([new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)], [0, 1, 2]);
+        Assert.Equal(1, mesh.TriangleCount);
+        mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+        Assert.Equal(2, mesh.TriangleCount);
+        mesh.SetIndices([0, 1, 1, 2], subMesh: 1, topology: MeshTopology.Lines);
+        Assert.Equal(2, mesh.TriangleCount);
+        mesh.SetIndices([2, 3, 0], subMesh: 2);
+        Assert.Equal(3, mesh.TriangleCount);
+        mesh.SubMeshCount = 1;
+        Assert.Equal(2, mesh.TriangleCount);
+    }
+
+    public static TheoryData<string, Action<SceneObject, MeshHolder>, Vector3, Vector3> Moves =>
+        new()
+        {
+            // A unit cube under a parent at (1, 0, 0); what changes, and the bounds' centre and extents after it.
+            {
+                "its parent moved",
+                (o, _) => o.Transform.Parent!.Position = new(0, 2, 0),
+                new(0, 2, 0),
+                new(0.5f)
+            },
+            {
+                "itself scaled",
+                (o, _) => o.Transform.LocalScale = new(2, 1, 1),
+                new(1, 0, 0),
+                new(1, 0.5f, 0.5f)
+            },
+            {
+                "its mesh's bounds set",
+                (_, h) => h.Mesh!.Bounds = new Bounds(new(0, 1, 0), new(0.5f)),
+                new(1, 1, 0),
+                new(0.5f)
+            },
+            {
+                "its mesh swapped",
+                (_, h) => h.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new(3)) },
+                new(1, 0, 0),
+                new(3)
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_renderers_world_bounds_follow_its_transform_its_parents_and_its_mesh(
+        string what,
+        Action<SceneObject, MeshHolder> change,
+        Vector3 center,
+        Vector3 extents
+    )
+    {
+        var parent = new SceneObject("Table");
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        var o = new SceneObject("Chip");
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        var holder = o.Add<MeshHolder>();
+        holder.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(0.5f)) };
+        var renderer = o.Add<MeshRenderer>();
+        Assert.Equal(new Vector3(1, 0, 0), renderer.WorldBounds.Center);
+        change(o, holder);
+        var b = renderer.WorldBounds;
+        Assert.True(
+            Vector3.Distance(b.Center, center) < 1e-5f
+                && Vector3.Distance(b.Extents, extents) < 1e-5f,
+            $"{what}: {b}"
+        );
+    }
+
+    [Fact]
+    public void A_renderer_whose_holder_was_destroyed_draws_the_mesh_of_the_holder_that_replaced_it()
+    {
+        var o = new SceneObject("Chip");
+        var first = Primitives.CubeMesh;
+        var second = new Mesh { Name = "Second" };
+        o.Add<MeshHolder>().Mesh = first;
+        var renderer = o.Add<MeshRenderer>();
+        Assert.Same(first, renderer.Mesh);
+        o.Get<MeshHolder>()!.DestroyNow();
+        Assert.Null(renderer.Mesh);
+        o.Add<MeshHolder>().Mesh = second;
+        Assert.Same(second, renderer.Mesh);
+    }
 }
 
 public sealed class MeshesSkinningTests : EngineTest

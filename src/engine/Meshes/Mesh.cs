@@ -226,7 +226,22 @@ public sealed partial class Mesh : GpuResource
     public int GetBaseVertex(int subMesh) => subMeshes[subMesh].BaseVertex;
 
     /// <summary>How many triangles the triangle submeshes hold; lines and points are not counted.</summary>
-    public int TriangleCount => Triangles.Length / 3;
+    public int TriangleCount
+    {
+        get
+        {
+            // Asked several times a frame for every renderer drawn; every change to the indices marks a new version.
+            if (triangleCountVersion != Version)
+            {
+                triangleCount = Triangles.Length / 3;
+                triangleCountVersion = Version;
+            }
+            return triangleCount;
+        }
+    }
+
+    private int triangleCount;
+    private int triangleCountVersion = -1;
 
     /// <summary>What the submesh's indices make.</summary>
     public MeshTopology GetTopology(int subMesh) => subMeshes[subMesh].Topology;

@@ -66,6 +66,15 @@ public abstract class Renderer : Component
     internal int CastPose;
     internal System.Numerics.Matrix4x4 CastMatrix;
 
+    // The hash of its world matrix that the still casters' map is told apart by, and the transform's version it was
+    // taken at: a thousand still chips would otherwise hash sixteen numbers each, every frame.
+    internal int StillHash;
+    internal int StillHashVersion = -1;
+
+    // Which lights the renderer's own triangles were found to reach, kept by the renderer so that the cull loop
+    // finds it without a lookup.
+    internal object? LightFit;
+
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
 

@@ -26,21 +26,35 @@ public static partial class RenderPipeline
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(d),
             in m
         );
-        var rotation = m with { M41 = 0, M42 = 0, M43 = 0 };
-        if (!Matrix4x4.Invert(rotation, out var inv))
-            inv = Matrix4x4.Identity;
+        // The normals' matrix, the inverse of the model's rotation and scale: its columns are the cross products of
+        // the rows over the determinant.
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var yz = Vector3.Cross(y, z);
+        var det = Vector3.Dot(x, yz);
+        Vector3 c0 = Vector3.UnitX,
+            c1 = Vector3.UnitY,
+            c2 = Vector3.UnitZ;
+        if (MathF.Abs(det) >= float.Epsilon)
+        {
+            var scale = 1 / det;
+            c0 = yz * scale;
+            c1 = Vector3.Cross(z, x) * scale;
+            c2 = Vector3.Cross(x, y) * scale;
+        }
         var hand = it.Mirrored ? -1f : 1f;
-        d[16] = inv.M11;
-        d[17] = inv.M21;
-        d[18] = inv.M31;
+        d[16] = c0.X;
+        d[17] = c0.Y;
+        d[18] = c0.Z;
         d[19] = hand;
-        d[20] = inv.M12;
-        d[21] = inv.M22;
-        d[22] = inv.M32;
+        d[20] = c1.X;
+        d[21] = c1.Y;
+        d[22] = c1.Z;
         d[23] = 0;
-        d[24] = inv.M13;
-        d[25] = inv.M23;
-        d[26] = inv.M33;
+        d[24] = c2.X;
+        d[25] = c2.Y;
+        d[26] = c2.Z;
         d[27] = 0;
         d[28] = it.Tint.X;
         d[29] = it.Tint.Y;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -88,8 +87,6 @@ public static partial class RenderPipeline
         }
     }
 
-    private static readonly ConditionalWeakTable<Renderer, LightFit> lightFits = new();
-
     /// <summary>How many times a renderer's triangles have been tested against a light, for tests.</summary>
     internal static int TriangleFits { get; private set; }
 
@@ -109,11 +106,8 @@ public static partial class RenderPipeline
         var fromLocal = lights.Directional;
         if (reach >> fromLocal == 0 || !mesh.IsReadable)
             return reach;
-        if (!lightFits.TryGetValue(r, out var fit))
-        {
-            fit = new LightFit();
-            lightFits.Add(r, fit);
-        }
+        if (r.LightFit is not LightFit fit)
+            r.LightFit = fit = new LightFit();
         var version = r.Transform.Version;
         if (fit.TransformVersion != version)
         {
@@ -131,16 +125,14 @@ public static partial class RenderPipeline
         {
             if ((reach & 1 << i) == 0)
                 continue;
-            var light = chosen[i]!;
-            if (!Reaches(copy, r, mesh, light))
+            if (!Reaches(copy, r, mesh, chosen[i]!, lightStamps[i]))
                 reach &= ~(1 << i);
         }
         return reach;
     }
 
-    private static bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light)
+    private static bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light, int stamp)
     {
-        var stamp = LightStamp(light);
         for (var k = 0; k < fit.Count; k++)
             if (fit.Lights[k] == light && fit.Stamps[k] == stamp)
                 return fit.Reaches[k];
@@ -153,6 +145,7 @@ public static partial class RenderPipeline
         return reaches;
     }
 
+    /// <summary>What a light's reach is found for: where it stands and points, its range and cone.</summary>
     private static int LightStamp(Light l) =>
         HashCode.Combine(l.Transform.Position, l.Transform.Rotation, l.Range, l.SpotAngle, l.Type);
 

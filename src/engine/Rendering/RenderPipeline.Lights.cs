@@ -24,6 +24,9 @@ public static partial class RenderPipeline
     private static readonly Vector4[] lightColor = new Vector4[VariantLights.Max];
     private static readonly Vector4[] lightCone = new Vector4[VariantLights.Max];
 
+    // Each chosen light's stamp, taken once a choice: every still renderer's fitted reach is checked against it.
+    private static readonly int[] lightStamps = new int[VariantLights.Max];
+
     // Sine and cosine of each spot light's outer half angle, for testing its cone against a renderer's bounds.
     private static readonly Vector2[] lightSpread = new Vector2[VariantLights.Max];
 
@@ -116,6 +119,7 @@ public static partial class RenderPipeline
             var inner = MathF.Cos(Math.Min(l.InnerSpotAngle, l.SpotAngle) * MathF.PI / 360);
             lightCone[i] = new Vector4(outer, 1 / Math.Max(inner - outer, 1e-4f), 0, 0);
             lightSpread[i] = new Vector2(MathF.Sin(half), outer);
+            lightStamps[i] = LightStamp(l);
         }
         for (var i = n; i < VariantLights.Max; i++)
             chosen[i] = null;

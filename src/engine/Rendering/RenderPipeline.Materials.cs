@@ -11,6 +11,8 @@ public static partial class RenderPipeline
     private readonly record struct MaterialFacts(
         Material Material,
         int Version,
+        string ShaderName,
+        int Registrations,
         RegisteredShader Shader,
         int Queue,
         ulong Keywords,
@@ -32,9 +34,15 @@ public static partial class RenderPipeline
 
     private static MaterialFacts FactsOf(Material m)
     {
-        var shader = ShaderOf(m);
-        if (materialFacts.TryGetValue(m, out var f) && f.Version == m.Version && f.Shader == shader)
+        // The material's version misses a change of its shader's name, and a shader registered again under it.
+        if (
+            materialFacts.TryGetValue(m, out var f)
+            && f.Version == m.Version
+            && f.Registrations == Shaders.Registrations
+            && f.ShaderName == m.Shader
+        )
             return f;
+        var shader = ShaderOf(m);
         // Materials that are gone stay here until a scene loads; past this many, start again.
         if (materialFacts.Count >= 4096)
             materialFacts.Clear();
@@ -43,6 +51,8 @@ public static partial class RenderPipeline
         f = new MaterialFacts(
             m,
             m.Version,
+            m.Shader,
+            Shaders.Registrations,
             shader,
             QueueOf(m, shader),
             shader.KeywordBits(m, null),

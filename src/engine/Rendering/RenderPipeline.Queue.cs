@@ -193,6 +193,7 @@ public static partial class RenderPipeline
                 && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
         );
         var hdr = camera.PostProcessing && post.Any;
+        var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -337,7 +338,7 @@ public static partial class RenderPipeline
                         still.Add(castMesh.Version);
                         still.Add(s);
                         still.Add(facts.TwoSided);
-                        still.Add(r.Transform.LocalToWorld);
+                        still.Add(StillHashOf(r));
                     }
                     ref var c = ref casters.Add();
                     c = new Item
@@ -346,7 +347,7 @@ public static partial class RenderPipeline
                         Mesh = castMesh,
                         SubMesh = s,
                         Material = Fallback,
-                        Shader = Shaders.Find(BuiltInShaders.ShadowCaster)!,
+                        Shader = casterShader,
                         Alone = skinned,
                         Moving = moving,
                         TwoSided = facts.TwoSided,
@@ -419,6 +420,18 @@ public static partial class RenderPipeline
                 r.CastForgiven = t.MovedOnFrame;
         }
         return t.MovedOnFrame != r.CastForgiven && Time.Frame - t.MovedOnFrame < SettleAfter;
+    }
+
+    /// <summary>The hash of a renderer's world matrix, taken again only once its transform moved.</summary>
+    private static int StillHashOf(Renderer r)
+    {
+        var t = r.Transform;
+        if (r.StillHashVersion != t.Version)
+        {
+            r.StillHash = t.LocalToWorld.GetHashCode();
+            r.StillHashVersion = t.Version;
+        }
+        return r.StillHash;
     }
 
     /// <summary>

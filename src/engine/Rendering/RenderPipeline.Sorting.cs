@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -17,9 +18,45 @@ public static partial class RenderPipeline
         bool TwoSided,
         bool Backdrop,
         bool Shadowed
-    );
+    )
+    {
+        // Materials and meshes are told apart by identity alone, so both are compared as references, without the
+        // comparer that a record's own equality asks for each field.
+        public bool Equals(BatchGroup o) =>
+            ReferenceEquals(Material, o.Material)
+            && ReferenceEquals(Mesh, o.Mesh)
+            && SubMesh == o.SubMesh
+            && Pass == o.Pass
+            && Key == o.Key
+            && Mirrored == o.Mirrored
+            && Layer == o.Layer
+            && ReceiveShadows == o.ReceiveShadows
+            && TwoSided == o.TwoSided
+            && Backdrop == o.Backdrop
+            && Shadowed == o.Shadowed;
+
+        public override int GetHashCode() =>
+            HashCode.Combine(
+                RuntimeHelpers.GetHashCode(Material),
+                RuntimeHelpers.GetHashCode(Mesh),
+                SubMesh,
+                Pass,
+                Key,
+                Layer,
+                (Mirrored ? 1 : 0)
+                    | (ReceiveShadows ? 2 : 0)
+                    | (TwoSided ? 4 : 0)
+                    | (Backdrop ? 8 : 0)
+                    | (Shadowed ? 16 : 0)
+            );
+    }
 
     private static readonly Dictionary<BatchGroup, int> groups = [];
+
+    // The group found last and its index: items come in the order their renderers were made, so a thousand chips
+    // of one stack after another mostly ask for the group the one before them asked for.
+    private static BatchGroup lastGroup;
+    private static int lastGroupIndex = -1;
 
     /// <summary>A float's bits as an unsigned number that orders as the float does.</summary>
     private static uint Ordered(float f)
@@ -53,8 +90,16 @@ public static partial class RenderPipeline
             it.Backdrop,
             it.Shadowed
         );
-        if (!groups.TryGetValue(group, out var index))
-            groups.Add(group, index = groups.Count);
+        int index;
+        if (lastGroupIndex >= 0 && group == lastGroup)
+            index = lastGroupIndex;
+        else
+        {
+            if (!groups.TryGetValue(group, out index))
+                groups.Add(group, index = groups.Count);
+            lastGroup = group;
+            lastGroupIndex = index;
+        }
         return key | (ulong)Math.Min(index, (1 << 18) - 1) << 32 | Ordered(it.Distance);
     }
 
@@ -100,6 +145,7 @@ public static partial class RenderPipeline
             list.Sorted = new Item[list.Items.Length];
         }
         groups.Clear();
+        lastGroupIndex = -1;
         for (var k = 0; k < list.Count; k++)
         {
             list.Keys[k] = SortKey(ref list.Items[k]);
@@ -124,6 +170,8 @@ public static partial class RenderPipeline
         batchOrder.Items = list.Items;
         list.Batches.AsSpan(0, list.BatchCount).Sort(compareBatches);
         batchOrder.Items = [];
+        // Holds no renderer, material or mesh past the sort.
+        lastGroup = default;
     }
 
     private static bool SameBatch(ref Item a, ref Item b) =>

@@ -95,7 +95,11 @@ public static class Shaders
         if (shaders.TryGetValue(name, out var old))
             old.Delete();
         shaders[name] = new RegisteredShader(name, source);
+        Registrations++;
     }
+
+    /// <summary>Grows with every shader registered, so that what was found by a shader's name knows to look again.</summary>
+    internal static int Registrations { get; private set; }
 
     public static bool Exists(string name) => shaders.ContainsKey(name);
 

@@ -191,6 +191,22 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void A_spot_turned_onto_a_fitted_renderers_triangles_lights_it_from_the_next_frame()
+    {
+        NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
+        var walls = MergedWalls(new Material("Lit"));
+        NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
+        var spot = NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
+        for (var i = 0; i < 3; i++)
+            Draw();
+        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        // The walls stand still; the spot now points at the right one.
+        spot.Transform.LookAt(new Vector3(4, 0, 0));
+        Draw();
+        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+    }
+
+    [Fact]
     public void A_renderer_whose_mesh_changes_every_frame_keeps_its_bounds_lights_and_is_fitted_once_it_rests()
     {
         NewCamera(new Vector3(0, 4, -9), Vector3.Zero);
