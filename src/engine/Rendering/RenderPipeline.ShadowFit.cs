@@ -20,8 +20,14 @@ public static partial class RenderPipeline
     private static readonly Vector3[] litCorners = new Vector3[220];
     private static int litCornerCount;
 
-    // The casters' boxes across a directional light's rays, and their depth along them.
+    // The casters' boxes in the light's terms, and the parts of the receivers that the camera sees and the light
+    // reaches, each with the renderer it belongs to.
+    // A caster goes with whether it moves, a receiver's part with the slab it belongs to (none for anything else).
     private static LightExtent[] casterBoxes = new LightExtent[256];
+    private static Renderer?[] casterOwners = new Renderer?[256];
+    private static bool[] casterMoves = new bool[256];
+    private static LightExtent[] receiverParts = new LightExtent[256];
+    private static Renderer?[] receiverSlabs = new Renderer?[256];
 
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
@@ -54,10 +60,24 @@ public static partial class RenderPipeline
                 );
         }
 
-        /// <summary>A box's span across a directional light's rays, and its depth along them.</summary>
+        /// <summary>A box's span across the light's rays, and its depth along them.</summary>
         public LightExtent Across(Vector3 center, Vector3 extents)
         {
             var e = LightExtent.Empty;
+            if (spot)
+            {
+                for (var i = 0; i < 8; i++)
+                    Add(
+                        ref e,
+                        center
+                            + new Vector3(
+                                (i & 1) != 0 ? extents.X : -extents.X,
+                                (i & 2) != 0 ? extents.Y : -extents.Y,
+                                (i & 4) != 0 ? extents.Z : -extents.Z
+                            )
+                    );
+                return e;
+            }
             var rx = Vector3.Dot(Vector3.Abs(right), extents);
             var ry = Vector3.Dot(Vector3.Abs(up), extents);
             var rz = Vector3.Dot(Vector3.Abs(forward), extents);
@@ -71,24 +91,29 @@ public static partial class RenderPipeline
     }
 
     /// <summary>
-    /// What of the light's view the camera needs: the parts of the receivers it sees that the light reaches (the lit
-    /// volume it sees when none does) and, for a directional light, the depth of every caster in front of them.
-    /// <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends <paramref name="reach"/>
-    /// metres along the view.
+    /// What of the light's view the camera needs: the parts of the receivers it sees that the light reaches and a
+    /// caster stands before (all of those parts, standing in, when none does; the lit volume it sees when there are
+    /// none) and, for
+    /// a directional light, the depth of every caster in front of them. Elsewhere nothing the camera sees is in
+    /// shadow, and what lies outside the map reads as lit, so a wide floor lit far from its figures doesn't spread
+    /// the map over itself. <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends
+    /// <paramref name="reach"/> metres along the view.
     /// </summary>
     private static LightExtent ShadowNeed(
         Camera camera,
         Light light,
         Vector3 origin,
         ReadOnlySpan<Vector4> lightPlanes,
-        float reach
+        float reach,
+        out bool standsIn
     )
     {
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
-        var need = LightExtent.Empty;
+        var seen = LightExtent.Empty;
         var directional = light.Type == LightKind.Directional;
         var casterCount = 0;
+        var partCount = 0;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -99,20 +124,46 @@ public static partial class RenderPipeline
             if (!light.CullingMask.HasLayer(layer))
                 continue;
             var receives = r.ReceiveShadows && camera.Sees(layer);
-            var casts = directional && r.CastShadows;
-            if (!receives && !casts)
+            if (!receives && !r.CastShadows)
                 continue;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
             if (receives)
-                AddLitPart(center, bounds.Extents, frame, ref need);
-            if (casts)
+            {
+                var part = LightExtent.Empty;
+                AddLitPart(center, bounds.Extents, frame, ref part);
+                if (!part.IsEmpty)
+                {
+                    seen.Add(part);
+                    if (partCount == receiverParts.Length)
+                    {
+                        Array.Resize(ref receiverParts, partCount * 2);
+                        Array.Resize(ref receiverSlabs, partCount * 2);
+                    }
+                    receiverParts[partCount] = part;
+                    receiverSlabs[partCount++] = Slab(bounds.Extents) ? r : null;
+                }
+            }
+            if (r.CastShadows && Within(lightPlanes, center, bounds.Extents))
             {
                 if (casterCount == casterBoxes.Length)
+                {
                     Array.Resize(ref casterBoxes, casterCount * 2);
+                    Array.Resize(ref casterOwners, casterCount * 2);
+                    Array.Resize(ref casterMoves, casterCount * 2);
+                }
+                casterOwners[casterCount] = r;
+                casterMoves[casterCount] = Moves(r);
                 casterBoxes[casterCount++] = frame.Across(center, bounds.Extents);
             }
         }
+        var need = Shadowed(seen, casterCount, partCount);
+        Array.Clear(casterOwners, 0, casterCount);
+        Array.Clear(receiverSlabs, 0, partCount);
+        // Where no caster shades what is seen, all of it stands in, until one does.
+        standsIn = need.IsEmpty;
+        if (need.IsEmpty)
+            need = seen;
         if (need.IsEmpty)
             for (var i = 0; i < litCornerCount; i++)
                 frame.Add(ref need, litCorners[i]);
@@ -123,11 +174,80 @@ public static partial class RenderPipeline
         if (need.IsEmpty)
             frame.Add(ref need, Vector3.Zero);
         // Every caster across the rays that reach what is needed, however far towards the light.
+        if (directional)
+            for (var i = 0; i < casterCount; i++)
+            {
+                ref var c = ref casterBoxes[i];
+                if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
+                    need.Z0 = Math.Min(need.Z0, c.Z0);
+            }
+        return need;
+    }
+
+    /// <summary>Whether a box (relative to the camera) reaches the inner side of every plane.</summary>
+    private static bool Within(ReadOnlySpan<Vector4> planes, Vector3 center, Vector3 extents)
+    {
+        foreach (var q in planes)
+        {
+            var n = new Vector3(q.X, q.Y, q.Z);
+            if (Vector3.Dot(n, center) + q.W < -Vector3.Dot(Vector3.Abs(n), extents))
+                return false;
+        }
+        return true;
+    }
+
+    // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and
+    // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
+    private static bool Slab(Vector3 e) =>
+        MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+
+    /// <summary>
+    /// Whether a caster's box moved within the frames a caster takes to rest (a posed figure's box follows its
+    /// transform alone, so one that only breathes or gestures in place holds still), as the shadow's casters judge it,
+    /// without noting it seen. It rests here a frame before it joins the still casters: the fitter meets the last
+    /// frame's need too, so the narrower window comes in the frame the still map is drawn again anyway.
+    /// </summary>
+    private static bool Moves(Renderer r)
+    {
+        var t = r.Transform;
+        if (!r.CastSeen && firstSinceLoad)
+            return false;
+        return (!r.CastSeen || t.MovedOnFrame != r.CastForgiven)
+            && Time.Frame + 1 - t.MovedOnFrame < SettleAfter;
+    }
+
+    /// <summary>
+    /// Of the receivers' parts, where a caster lies across the light's rays and nearer the light than their far side:
+    /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
+    /// goes (a window that followed it would draw the still casters again each time it left it).
+    /// </summary>
+    private static LightExtent Shadowed(in LightExtent seen, int casterCount, int partCount)
+    {
+        var need = LightExtent.Empty;
         for (var i = 0; i < casterCount; i++)
         {
             ref var c = ref casterBoxes[i];
-            if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
-                need.Z0 = Math.Min(need.Z0, c.Z0);
+            if (!c.Meets(seen.X0, seen.X1, seen.Y0, seen.Y1) || c.Z0 >= seen.Z1)
+                continue;
+            var owner = casterOwners[i];
+            var moves = casterMoves[i];
+            for (var k = 0; k < partCount; k++)
+            {
+                ref var p = ref receiverParts[k];
+                if (
+                    c.Z0 >= p.Z1
+                    || !c.Meets(p.X0, p.X1, p.Y0, p.Y1)
+                    || ReferenceEquals(owner, receiverSlabs[k])
+                )
+                    continue;
+                if (moves)
+                    need.Add(p);
+                else
+                {
+                    need.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
+                    need.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
+                }
+            }
         }
         return need;
     }

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>How much of the light's view the shadow map is spread over, drawn on a hidden window.</summary>
+public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
+{
+    // A box 0.4 m across stands on a floor; the camera sees the floor from near or far. Whatever the camera sees of
+    // the floor, the map need hold no more than where the box's shadow may fall, which from the light lies within the
+    // box's outline: a wide floor lit far from any caster mustn't coarsen the figures' shadows.
+    [Theory]
+    [InlineData(LightKind.Spot, 30, 6)]
+    [InlineData(LightKind.Directional, 30, 6)]
+    [InlineData(LightKind.Spot, 300, 1.5)]
+    [InlineData(LightKind.Directional, 300, 1.5)]
+    public void The_map_spreads_over_what_the_casters_can_shade_of_the_floor_seen(
+        LightKind kind,
+        float floorSize,
+        float cameraHeight
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, cameraHeight, cameraHeight);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(floorSize, floorSize, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        var span = RenderPipeline.ShadowSpan;
+        // The window gives the need 85 % of the map, rounds its texels up to an eighth of a doubling and keeps a
+        // few texels clear on each side: well under twice the box's outline.
+        Assert.InRange(span.Width, width, 2 * width);
+        Assert.InRange(span.Height, height, 2 * height);
+    }
+
+    /// <summary>A box's outline across the light's rays: metres for a directional light, tangents for a spot.</summary>
+    private static (double Width, double Height) BoxAcross(Light light, Bounds b)
+    {
+        var t = light.Transform;
+        double x0 = double.MaxValue,
+            x1 = double.MinValue,
+            y0 = double.MaxValue,
+            y1 = double.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner =
+                b.Center
+                + b.Extents
+                    * new Vector3(
+                        (i & 1) != 0 ? 1 : -1,
+                        (i & 2) != 0 ? 1 : -1,
+                        (i & 4) != 0 ? 1 : -1
+                    );
+            var q = light.Type == LightKind.Spot ? corner - t.Position : corner;
+            var z = light.Type == LightKind.Spot ? Vector3.Dot(q, t.Forward) : 1;
+            var x = Vector3.Dot(q, t.Right) / z;
+            var y = Vector3.Dot(q, t.Up) / z;
+            (x0, x1, y0, y1) = (Math.Min(x0, x), Math.Max(x1, x), Math.Min(y0, y), Math.Max(y1, y));
+        }
+        return (x1 - x0, y1 - y0);
+    }
+}
