@@ -66,6 +66,9 @@ public abstract class Renderer : Component
     internal int CastPose;
     internal System.Numerics.Matrix4x4 CastMatrix;
 
+    // What the shadow's fit keeps of it between frames; made when the shadow's light first reaches it.
+    internal ShadowReach? Reach;
+
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
 

@@ -20,15 +20,6 @@ public static partial class RenderPipeline
     private static readonly Vector3[] litCorners = new Vector3[220];
     private static int litCornerCount;
 
-    // The casters' boxes in the light's terms, and the parts of the receivers that the camera sees and the light
-    // reaches, each with the renderer it belongs to.
-    // A caster goes with whether it moves, a receiver's part with the slab it belongs to (none for anything else).
-    private static LightExtent[] casterBoxes = new LightExtent[256];
-    private static Renderer?[] casterOwners = new Renderer?[256];
-    private static bool[] casterMoves = new bool[256];
-    private static LightExtent[] receiverParts = new LightExtent[256];
-    private static Renderer?[] receiverSlabs = new Renderer?[256];
-
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
     {
@@ -88,6 +79,24 @@ public static partial class RenderPipeline
             e.Add(x + rx, y + ry, z + rz);
             return e;
         }
+
+        /// <summary>
+        /// A receiver's whole box across the rays, <paramref name="across"/> as found above, to be kept: for a box
+        /// that reaches behind a spot, where tangents mean nothing, all of them.
+        /// </summary>
+        public LightExtent Whole(Vector3 center, Vector3 extents, in LightExtent across)
+        {
+            if (!spot)
+                return across;
+            var z =
+                Vector3.Dot(center - apex, forward) - Vector3.Dot(Vector3.Abs(forward), extents);
+            if (z > 1e-3f)
+                return across;
+            var all = LightExtent.Empty;
+            all.Add(double.MinValue, double.MinValue, double.MinValue);
+            all.Add(double.MaxValue, double.MaxValue, double.MaxValue);
+            return all;
+        }
     }
 
     /// <summary>
@@ -110,10 +119,10 @@ public static partial class RenderPipeline
     {
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
+        var t = light.Transform;
+        BeginReach(HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask));
         var seen = LightExtent.Empty;
         var directional = light.Type == LightKind.Directional;
-        var casterCount = 0;
-        var partCount = 0;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -121,45 +130,25 @@ public static partial class RenderPipeline
             if (MeshOf(r) is not { IsAlive: true, VertexCount: > 0 })
                 continue;
             var layer = r.Object.Layer;
-            if (!light.CullingMask.HasLayer(layer))
-                continue;
-            var receives = r.ReceiveShadows && camera.Sees(layer);
-            if (!receives && !r.CastShadows)
+            if (!light.CullingMask.HasLayer(layer) || !(r.ReceiveShadows || r.CastShadows))
                 continue;
             var bounds = r.WorldBounds;
             var center = bounds.Center - origin;
-            if (receives)
+            if (!Within(lightPlanes, center, bounds.Extents))
+                continue;
+            var box = frame.Across(center, bounds.Extents);
+            if (r.ReceiveShadows)
             {
                 var part = LightExtent.Empty;
-                AddLitPart(center, bounds.Extents, frame, ref part);
-                if (!part.IsEmpty)
-                {
-                    seen.Add(part);
-                    if (partCount == receiverParts.Length)
-                    {
-                        Array.Resize(ref receiverParts, partCount * 2);
-                        Array.Resize(ref receiverSlabs, partCount * 2);
-                    }
-                    receiverParts[partCount] = part;
-                    receiverSlabs[partCount++] = Slab(bounds.Extents) ? r : null;
-                }
+                if (camera.Sees(layer))
+                    AddLitPart(center, bounds.Extents, frame, ref part);
+                seen.Add(part);
+                AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
             }
-            if (r.CastShadows && Within(lightPlanes, center, bounds.Extents))
-            {
-                if (casterCount == casterBoxes.Length)
-                {
-                    Array.Resize(ref casterBoxes, casterCount * 2);
-                    Array.Resize(ref casterOwners, casterCount * 2);
-                    Array.Resize(ref casterMoves, casterCount * 2);
-                }
-                casterOwners[casterCount] = r;
-                casterMoves[casterCount] = Moves(r);
-                casterBoxes[casterCount++] = frame.Across(center, bounds.Extents);
-            }
+            if (r.CastShadows)
+                AddCaster(r, bounds, box);
         }
-        var need = Shadowed(seen, casterCount, partCount);
-        Array.Clear(casterOwners, 0, casterCount);
-        Array.Clear(receiverSlabs, 0, partCount);
+        var need = Shadowed(seen, origin);
         // Where no caster shades what is seen, all of it stands in, until one does.
         standsIn = need.IsEmpty;
         if (need.IsEmpty)
@@ -194,62 +183,6 @@ public static partial class RenderPipeline
                 return false;
         }
         return true;
-    }
-
-    // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and
-    // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
-    private static bool Slab(Vector3 e) =>
-        MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-
-    /// <summary>
-    /// Whether a caster's box moved within the frames a caster takes to rest (a posed figure's box follows its
-    /// transform alone, so one that only breathes or gestures in place holds still), as the shadow's casters judge it,
-    /// without noting it seen. It rests here a frame before it joins the still casters: the fitter meets the last
-    /// frame's need too, so the narrower window comes in the frame the still map is drawn again anyway.
-    /// </summary>
-    private static bool Moves(Renderer r)
-    {
-        var t = r.Transform;
-        if (!r.CastSeen && firstSinceLoad)
-            return false;
-        return (!r.CastSeen || t.MovedOnFrame != r.CastForgiven)
-            && Time.Frame + 1 - t.MovedOnFrame < SettleAfter;
-    }
-
-    /// <summary>
-    /// Of the receivers' parts, where a caster lies across the light's rays and nearer the light than their far side:
-    /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
-    /// goes (a window that followed it would draw the still casters again each time it left it).
-    /// </summary>
-    private static LightExtent Shadowed(in LightExtent seen, int casterCount, int partCount)
-    {
-        var need = LightExtent.Empty;
-        for (var i = 0; i < casterCount; i++)
-        {
-            ref var c = ref casterBoxes[i];
-            if (!c.Meets(seen.X0, seen.X1, seen.Y0, seen.Y1) || c.Z0 >= seen.Z1)
-                continue;
-            var owner = casterOwners[i];
-            var moves = casterMoves[i];
-            for (var k = 0; k < partCount; k++)
-            {
-                ref var p = ref receiverParts[k];
-                if (
-                    c.Z0 >= p.Z1
-                    || !c.Meets(p.X0, p.X1, p.Y0, p.Y1)
-                    || ReferenceEquals(owner, receiverSlabs[k])
-                )
-                    continue;
-                if (moves)
-                    need.Add(p);
-                else
-                {
-                    need.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
-                    need.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
-                }
-            }
-        }
-        return need;
     }
 
     /// <summary>

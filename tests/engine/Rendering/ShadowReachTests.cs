@@ -51,6 +51,75 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.InRange(span.Height, height, 2 * height);
     }
 
+    // The box has stood still over nothing the camera sees, so the map stands in for all of the floor seen; then a
+    // floor is brought under it (moved there, or switched on there) and left to rest. Whether it still moves or has
+    // come to rest, the box that was already still must be matched with it, and the map close round its shadow.
+    [Theory]
+    [InlineData(LightKind.Spot, false)]
+    [InlineData(LightKind.Spot, true)]
+    [InlineData(LightKind.Directional, false)]
+    [InlineData(LightKind.Directional, true)]
+    public void A_floor_brought_under_a_still_box_takes_its_shadow_moving_and_at_rest(
+        LightKind kind,
+        bool switchedOn
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 6, 6);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        box.Get<MeshRenderer>()!.ReceiveShadows = false;
+        // What the camera sees at first lies in front of the box, where its shadow can't reach.
+        var apron = Primitives.Quad();
+        apron.Transform.Position = new Vector3(1, 0, 3.5f);
+        apron.Transform.LocalScale = new Vector3(30, 4, 1);
+        apron.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Transform.Position = new Vector3(0, 0, switchedOn ? 0 : 200);
+        // Each would shade the other where the camera doesn't look.
+        apron.Get<MeshRenderer>()!.CastShadows = false;
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        floor.SetActive(!switchedOn);
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        Step(40);
+        var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        Assert.True(RenderPipeline.ShadowSpan.Width > 2 * width, "the map stands in for the apron");
+
+        if (switchedOn)
+            floor.SetActive(true);
+        else
+            floor.Transform.Position = Vector3.Zero;
+        Step(3);
+        var moving = RenderPipeline.ShadowSpan;
+        Step(40);
+        var resting = RenderPipeline.ShadowSpan;
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.InRange(moving.Width, width, 2 * width);
+        Assert.InRange(moving.Height, height, 2 * height);
+        Assert.InRange(resting.Width, width, 2 * width);
+        Assert.InRange(resting.Height, height, 2 * height);
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+    }
+
     /// <summary>A box's outline across the light's rays: metres for a directional light, tangents for a spot.</summary>
     private static (double Width, double Height) BoxAcross(Light light, Bounds b)
     {
