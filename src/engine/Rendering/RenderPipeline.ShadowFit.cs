@@ -132,7 +132,7 @@ public static partial class RenderPipeline
             var layer = r.Object.Layer;
             if (!light.CullingMask.HasLayer(layer) || !(r.ReceiveShadows || r.CastShadows))
                 continue;
-            var bounds = r.WorldBounds;
+            var bounds = ReachBounds(r);
             var center = bounds.Center - origin;
             if (!Within(lightPlanes, center, bounds.Extents))
                 continue;

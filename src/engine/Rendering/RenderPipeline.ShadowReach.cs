@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Engine;
 
 /// <summary>
@@ -22,6 +24,10 @@ internal sealed class ShadowReach
     public int CasterLight = -1;
     public Bounds CasterBounds;
     public int CasterTold = -1;
+
+    // For a posed figure: a box in world terms round its pose, with room to move in, and the frame it last held it.
+    public Bounds Posed;
+    public int PosedFrame = int.MinValue;
 }
 
 // Which receivers each caster may shade. Cutting every receiver's part against every caster each frame costs a pass
@@ -70,16 +76,61 @@ public static partial class RenderPipeline
     private static int receiverCount;
     private static int casterCount;
 
+    /// <summary>
+    /// How far, in metres, a posed figure may move past the pose its shadow was fitted to before the box round it is
+    /// found again: a figure that breathes keeps its box, and one frame's gesture stays inside it.
+    /// </summary>
+    private const float PoseRoom = 0.08f;
+
     // Whether every caster and receiver of this fit stands as it was kept, and which renderers they are: when they
     // and the volume the camera sees are those of the last fit, so is the need.
     private static bool allKept;
     private static HashCode reachSet;
     private static int keptSet;
     private static int keptSetTold = -1;
-    private static System.Numerics.Vector3 keptOrigin;
-    private static readonly System.Numerics.Vector4[] keptPlanes = new System.Numerics.Vector4[12];
+    private static Vector3 keptOrigin;
+    private static readonly Vector4[] keptPlanes = new Vector4[12];
     private static int keptPlaneCount = -1;
     private static LightExtent keptNeed;
+
+    /// <summary>
+    /// The box by which a renderer casts and receives in the shadow's fit: for a figure posed in the last frames, the
+    /// box round its pose, as the box it is culled by holds every pose it may take (an arm stretched across the
+    /// table) and would spread the map over all of them.
+    /// </summary>
+    private static Bounds ReachBounds(Renderer r) =>
+        r is SkinnedMeshRenderer && r.Reach is { } s && Time.Frame - s.PosedFrame <= 2
+            ? s.Posed
+            : r.WorldBounds;
+
+    /// <summary>
+    /// Notes the box round each posed caster as posed this frame, relative to <paramref name="origin"/>, in world
+    /// terms: kept, grown by <see cref="PoseRoom"/>, while the pose stays inside it and doesn't shrink well within it.
+    /// </summary>
+    private static void NotePoses(Vector3 origin)
+    {
+        var room = new Vector3(PoseRoom);
+        for (var k = 0; k < casters.Count; k++)
+        {
+            ref var it = ref casters.Items[k];
+            if (it.Skin is not { } skin || skin.Posed.Extents == default)
+                continue;
+            var posed = skin.Posed;
+            var s = it.Renderer.Reach ??= new ShadowReach();
+            var min = posed.Min + origin;
+            var max = posed.Max + origin;
+            var kept = s.Posed;
+            var spare = kept.Extents - posed.Extents;
+            var holds =
+                Time.Frame - s.PosedFrame <= 2
+                && Vector3.Min(kept.Min, min) == kept.Min
+                && Vector3.Max(kept.Max, max) == kept.Max
+                && MathF.Max(spare.X, MathF.Max(spare.Y, spare.Z)) <= 3 * PoseRoom;
+            if (!holds)
+                s.Posed = Bounds.FromMinMax(min - room, max + room);
+            s.PosedFrame = Time.Frame;
+        }
+    }
 
     /// <summary>Starts a fit for a light known as <paramref name="lightKey"/>: a new key forgets every kept pair.</summary>
     private static void BeginReach(int lightKey)
@@ -169,7 +220,7 @@ public static partial class RenderPipeline
     /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
     /// goes (a window that followed it would draw the still casters again each time it left it).
     /// </summary>
-    private static LightExtent Shadowed(in LightExtent seen, System.Numerics.Vector3 origin)
+    private static LightExtent Shadowed(in LightExtent seen, Vector3 origin)
     {
         var set = reachSet.ToHashCode();
         if (allKept && KeptView(set, origin))
@@ -266,7 +317,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Whether the last fit was of these renderers, all kept, from the same view of the same light.</summary>
-    private static bool KeptView(int set, System.Numerics.Vector3 origin)
+    private static bool KeptView(int set, Vector3 origin)
     {
         if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
             return false;
@@ -316,7 +367,7 @@ public static partial class RenderPipeline
 
     // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and
     // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
-    private static bool Slab(System.Numerics.Vector3 e) =>
+    private static bool Slab(Vector3 e) =>
         MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
 
     /// <summary>

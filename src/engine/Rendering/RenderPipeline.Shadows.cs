@@ -245,6 +245,7 @@ public static partial class RenderPipeline
         if (!lights.Shadows)
             return;
         FitShadowMap(shadowSize);
+        NotePoses(origin);
         SettleCastPoses(origin);
         var held = HeldKey();
         if (viewsPass != drawingPass)
