@@ -111,6 +111,61 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.InRange(resting.Height, height, 2 * height);
     }
 
+    // A posed figure is culled by a box that holds every pose it may take, here six metres across; the map must
+    // spread over the ball it is posed as, not over that box.
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void The_map_spreads_over_a_figure_as_posed_not_over_every_pose_it_may_take(
+        LightKind kind
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 3, 3);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var ball = PrimitiveMeshes.Sphere(24, 12);
+        var counts = new byte[ball.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[ball.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        ball.SetBoneWeights(counts, weights);
+        ball.BindPoses = [Matrix4x4.Identity];
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(1, 0.3f, 0);
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = ball;
+        skinned.Bones = [new SceneObject("Bone", figure.Transform).Transform];
+        skinned.Material = new Material("Lit");
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(3));
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        // Until it has held still, a caster asks for every part of the floor it may reach.
+        Step(40);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var posed = ball.Bounds;
+        var at = figure.Transform.Position;
+        var (width, height) = BoxAcross(light, new Bounds(at + posed.Center, posed.Extents));
+        // The box round the pose has room to breathe in.
+        var (roomy, roomyHeight) = BoxAcross(
+            light,
+            new Bounds(at + posed.Center, posed.Extents + new Vector3(0.08f))
+        );
+        var span = RenderPipeline.ShadowSpan;
+        Assert.InRange(span.Width, width, 2 * roomy);
+        Assert.InRange(span.Height, height, 2 * roomyHeight);
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)
