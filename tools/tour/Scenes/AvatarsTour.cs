@@ -225,7 +225,9 @@ public static class AvatarsTour
         }
         (string Name, Vector3 At, Color Color, float Intensity)[] lights =
         [
-            ("Key", new(-2.2f, 2.6f, 3.2f), new Color(1, 0.93f, 0.82f), 22),
+            // High and not far off the camera's side: the figures' shadows fall close behind them on the
+            // backdrop, at little more than their own size, instead of spread wide and low across it.
+            ("Key", new(-1.8f, 3.6f, 3.4f), new Color(1, 0.93f, 0.82f), 22),
             ("Fill", new(2.6f, 1.4f, 2.8f), new Color(0.8f, 0.86f, 1), 9f),
             ("Rim", new(0.6f, 2.4f, -2.6f), new Color(1, 0.8f, 0.48f), 14),
         ];
