@@ -120,7 +120,10 @@ public static partial class RenderPipeline
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
         var t = light.Transform;
-        BeginReach(HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask));
+        BeginReach(
+            camera,
+            HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask)
+        );
         var seen = LightExtent.Empty;
         var directional = light.Type == LightKind.Directional;
         var live = Renderer.Live;

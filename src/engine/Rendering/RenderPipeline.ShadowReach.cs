@@ -132,8 +132,11 @@ public static partial class RenderPipeline
         }
     }
 
-    /// <summary>Starts a fit for a light known as <paramref name="lightKey"/>: a new key forgets every kept pair.</summary>
-    private static void BeginReach(int lightKey)
+    /// <summary>
+    /// Starts <paramref name="camera"/>'s fit for a light known as <paramref name="lightKey"/>: a new key forgets
+    /// every kept pair.
+    /// </summary>
+    private static void BeginReach(Camera camera, int lightKey)
     {
         reachFit++;
         if (lightKey != reachLightKey || reachLight == 0)
@@ -145,6 +148,9 @@ public static partial class RenderPipeline
         allKept = true;
         reachSet = new HashCode();
         reachSet.Add(reachLight);
+        // The camera decides which layers' parts are seen.
+        reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(camera));
+        reachSet.Add(camera.CullingMask);
     }
 
     private static void AddReceiver(

@@ -111,6 +111,45 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.InRange(resting.Height, height, 2 * height);
     }
 
+    // Nothing moves but the camera, which turns from the box to a stretch of floor its shadow can't reach: the need
+    // kept from the still frames no longer holds, and the map stands in for the floor now seen.
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void A_camera_turned_from_the_shadow_fits_the_map_to_what_it_sees_now(LightKind kind)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 6, 6);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        box.Get<MeshRenderer>()!.ReceiveShadows = false;
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        Step(40);
+        var (width, _) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        Assert.InRange(RenderPipeline.ShadowSpan.Width, width, 2 * width);
+
+        o.Transform.LookAt(new Vector3(-3, 0, 8));
+        Step(3);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.True(
+            RenderPipeline.ShadowSpan.Width > 2 * width,
+            "the map stands in for the floor seen now"
+        );
+    }
+
     // A posed figure is culled by a box that holds every pose it may take, here six metres across; the map must
     // spread over the ball it is posed as, not over that box.
     [Theory]
