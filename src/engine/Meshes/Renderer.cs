@@ -75,6 +75,9 @@ public abstract class Renderer : Component
     // finds it without a lookup.
     internal object? LightFit;
 
+    // What the shadow's fit keeps of it between frames; made when the shadow's light first reaches it.
+    internal ShadowReach? Reach;
+
     /// <summary>Whether a camera drew it in this frame or the one before (inside its view and of a layer it sees).</summary>
     public bool IsVisible => SeenInFrame >= Time.Frame - 1 && SeenInFrame >= 0;
 

@@ -80,7 +80,7 @@ public static class Quality
 
     public static readonly QualitySettings High = new(
         2048,
-        9,
+        16,
         4,
         false,
         2,
@@ -93,7 +93,7 @@ public static class Quality
 
     /// <summary>
     /// High as a software rasteriser draws it: what low holds, as nothing of high measured as affordable there yet.
-    /// Multisampling, fine geometry, the full bloom chain, nine shadow taps and anisotropy each cost a whole lit pass
+    /// Multisampling, fine geometry, the full bloom chain, sixteen shadow taps and anisotropy each cost a whole lit pass
     /// or more, and the bigger shadow map (whose moving casters are drawn and restored each frame) was not shown to fit:
     /// up to two passes more on the heavy scenes in one run.
     /// </summary>

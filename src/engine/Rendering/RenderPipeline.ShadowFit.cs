@@ -20,9 +20,6 @@ public static partial class RenderPipeline
     private static readonly Vector3[] litCorners = new Vector3[220];
     private static int litCornerCount;
 
-    // The casters' boxes across a directional light's rays, and their depth along them.
-    private static LightExtent[] casterBoxes = new LightExtent[256];
-
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
     {
@@ -54,10 +51,24 @@ public static partial class RenderPipeline
                 );
         }
 
-        /// <summary>A box's span across a directional light's rays, and its depth along them.</summary>
+        /// <summary>A box's span across the light's rays, and its depth along them.</summary>
         public LightExtent Across(Vector3 center, Vector3 extents)
         {
             var e = LightExtent.Empty;
+            if (spot)
+            {
+                for (var i = 0; i < 8; i++)
+                    Add(
+                        ref e,
+                        center
+                            + new Vector3(
+                                (i & 1) != 0 ? extents.X : -extents.X,
+                                (i & 2) != 0 ? extents.Y : -extents.Y,
+                                (i & 4) != 0 ? extents.Z : -extents.Z
+                            )
+                    );
+                return e;
+            }
             var rx = Vector3.Dot(Vector3.Abs(right), extents);
             var ry = Vector3.Dot(Vector3.Abs(up), extents);
             var rz = Vector3.Dot(Vector3.Abs(forward), extents);
@@ -68,27 +79,53 @@ public static partial class RenderPipeline
             e.Add(x + rx, y + ry, z + rz);
             return e;
         }
+
+        /// <summary>
+        /// A receiver's whole box across the rays, <paramref name="across"/> as found above, to be kept: for a box
+        /// that reaches behind a spot, where tangents mean nothing, all of them.
+        /// </summary>
+        public LightExtent Whole(Vector3 center, Vector3 extents, in LightExtent across)
+        {
+            if (!spot)
+                return across;
+            var z =
+                Vector3.Dot(center - apex, forward) - Vector3.Dot(Vector3.Abs(forward), extents);
+            if (z > 1e-3f)
+                return across;
+            var all = LightExtent.Empty;
+            all.Add(double.MinValue, double.MinValue, double.MinValue);
+            all.Add(double.MaxValue, double.MaxValue, double.MaxValue);
+            return all;
+        }
     }
 
     /// <summary>
-    /// What of the light's view the camera needs: the parts of the receivers it sees that the light reaches (the lit
-    /// volume it sees when none does) and, for a directional light, the depth of every caster in front of them.
-    /// <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends <paramref name="reach"/>
-    /// metres along the view.
+    /// What of the light's view the camera needs: the parts of the receivers it sees that the light reaches and a
+    /// caster stands before (all of those parts, standing in, when none does; the lit volume it sees when there are
+    /// none) and, for
+    /// a directional light, the depth of every caster in front of them. Elsewhere nothing the camera sees is in
+    /// shadow, and what lies outside the map reads as lit, so a wide floor lit far from its figures doesn't spread
+    /// the map over itself. <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends
+    /// <paramref name="reach"/> metres along the view.
     /// </summary>
     private static LightExtent ShadowNeed(
         Camera camera,
         Light light,
         Vector3 origin,
         ReadOnlySpan<Vector4> lightPlanes,
-        float reach
+        float reach,
+        out bool standsIn
     )
     {
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
-        var need = LightExtent.Empty;
+        var t = light.Transform;
+        BeginReach(
+            camera,
+            HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask)
+        );
+        var seen = LightExtent.Empty;
         var directional = light.Type == LightKind.Directional;
-        var casterCount = 0;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -96,23 +133,29 @@ public static partial class RenderPipeline
             if (MeshOf(r) is not { IsAlive: true, VertexCount: > 0 })
                 continue;
             var layer = r.Object.Layer;
-            if (!light.CullingMask.HasLayer(layer))
+            if (!light.CullingMask.HasLayer(layer) || !(r.ReceiveShadows || r.CastShadows))
                 continue;
-            var receives = r.ReceiveShadows && camera.Sees(layer);
-            var casts = directional && r.CastShadows;
-            if (!receives && !casts)
-                continue;
-            var bounds = r.WorldBounds;
+            var bounds = ReachBounds(r);
             var center = bounds.Center - origin;
-            if (receives)
-                AddLitPart(center, bounds.Extents, frame, ref need);
-            if (casts)
+            if (!Within(lightPlanes, center, bounds.Extents))
+                continue;
+            var box = frame.Across(center, bounds.Extents);
+            if (r.ReceiveShadows)
             {
-                if (casterCount == casterBoxes.Length)
-                    Array.Resize(ref casterBoxes, casterCount * 2);
-                casterBoxes[casterCount++] = frame.Across(center, bounds.Extents);
+                var part = LightExtent.Empty;
+                if (camera.Sees(layer))
+                    AddLitPart(center, bounds.Extents, frame, ref part);
+                seen.Add(part);
+                AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
             }
+            if (r.CastShadows)
+                AddCaster(r, bounds, box);
         }
+        var need = Shadowed(seen, origin);
+        // Where no caster shades what is seen, all of it stands in, until one does.
+        standsIn = need.IsEmpty;
+        if (need.IsEmpty)
+            need = seen;
         if (need.IsEmpty)
             for (var i = 0; i < litCornerCount; i++)
                 frame.Add(ref need, litCorners[i]);
@@ -123,13 +166,26 @@ public static partial class RenderPipeline
         if (need.IsEmpty)
             frame.Add(ref need, Vector3.Zero);
         // Every caster across the rays that reach what is needed, however far towards the light.
-        for (var i = 0; i < casterCount; i++)
-        {
-            ref var c = ref casterBoxes[i];
-            if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
-                need.Z0 = Math.Min(need.Z0, c.Z0);
-        }
+        if (directional)
+            for (var i = 0; i < casterCount; i++)
+            {
+                ref var c = ref casterBoxes[i];
+                if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
+                    need.Z0 = Math.Min(need.Z0, c.Z0);
+            }
         return need;
+    }
+
+    /// <summary>Whether a box (relative to the camera) reaches the inner side of every plane.</summary>
+    private static bool Within(ReadOnlySpan<Vector4> planes, Vector3 center, Vector3 extents)
+    {
+        foreach (var q in planes)
+        {
+            var n = new Vector3(q.X, q.Y, q.Z);
+            if (Vector3.Dot(n, center) + q.W < -Vector3.Dot(Vector3.Abs(n), extents))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -65,6 +65,12 @@ public static partial class RenderPipeline
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
     internal static int StillRedrawn { get; private set; }
 
+    /// <summary>
+    /// How wide and high the last fitted map lies across the light's rays, for tests: metres for a directional light,
+    /// tangents off its axis for a spot.
+    /// </summary>
+    internal static (double Width, double Height) ShadowSpan { get; private set; }
+
     /// <summary>How many times the shadow map has been made, not taken as another camera left it, for tests.</summary>
     internal static int ShadowMapsDrawn { get; private set; }
 
@@ -86,9 +92,18 @@ public static partial class RenderPipeline
         if (light.Type == LightKind.Directional)
         {
             var reach = Math.Min(camera.FarClip, ShadowDistance);
-            var need = ShadowNeed(camera, light, origin, [], reach);
+            var need = ShadowNeed(camera, light, origin, [], reach, out var standsIn);
             var window = CameraFitter(camera)
-                .Fit(key, drawingPass, need, size, depth: true, depthRoom: 0.5)!
+                .Fit(
+                    key,
+                    drawingPass,
+                    need,
+                    size,
+                    depth: true,
+                    depthRoom: 0.5,
+                    Time.Frame,
+                    standsIn
+                )!
                 .Value;
             var far = (float)(window.Far - window.Near);
             var offset = new Vector3d(
@@ -121,6 +136,7 @@ public static partial class RenderPipeline
             shadowNormalOffset = (float)Math.Max(window.TexelX, window.TexelY) * 1.5f;
             shadowTexel = (float)Math.Max(window.TexelX, window.TexelY);
             shadowTexelSpread = 0;
+            ShadowSpan = (window.Width, window.Height);
         }
         else
         {
@@ -131,8 +147,23 @@ public static partial class RenderPipeline
             var view = Matrix4x4.CreateTranslation(-(t.Position - origin)) * rotation;
             var cone = SpotProjection(-1 / y, 2 / y, -1 / y, 2 / y, n, f);
             Planes(view * cone, conePlanes);
-            var need = ShadowNeed(camera, light, origin, conePlanes, camera.FarClip);
-            var window = shadowFitter.Fit(key, drawingPass, need, size, depth: false);
+            var need = ShadowNeed(
+                camera,
+                light,
+                origin,
+                conePlanes,
+                camera.FarClip,
+                out var standsIn
+            );
+            var window = shadowFitter.Fit(
+                key,
+                drawingPass,
+                need,
+                size,
+                depth: false,
+                frame: Time.Frame,
+                standsIn: standsIn
+            );
             // Along an axis where the window would be no finer than the whole cone, the cone it is.
             double x0 = -1 / y,
                 width = 2 / y,
@@ -143,6 +174,7 @@ public static partial class RenderPipeline
             if (window is { } h && h.Height < height)
                 (y0, height) = (h.Y0, h.Height);
             shadowViewProj = view * SpotProjection(x0, width, y0, height, n, f);
+            ShadowSpan = (width, height);
             // A texel's width at the distance of the camera, where the detail that matters lies.
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
             shadowView = HashCode.Combine(t.Position, t.Rotation, f, x0, width, y0, height);
@@ -213,6 +245,7 @@ public static partial class RenderPipeline
         if (!lights.Shadows)
             return;
         FitShadowMap(shadowSize);
+        NotePoses(origin);
         SettleCastPoses(origin);
         var held = HeldKey();
         if (viewsPass != drawingPass)

@@ -162,11 +162,13 @@ internal static class ShaderLibrary
                 return 1.0;
             float texel = u_shadowParams.x;
             float sum = 0.0;
-        #if SHADOW_TAPS == 9
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                    sum += texture(u_shadowMap, vec3(c.xy + vec2(x, y) * texel * 1.25, c.z));
-            sum /= 9.0;
+        #if SHADOW_TAPS == 16
+            // Four by four of the linear filter's compares a texel apart: a box four texels wide blended across each
+            // texel, so that an edge running at a slant across the map's grid reads as a soft line, not steps.
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    sum += texture(u_shadowMap, vec3(c.xy + (vec2(x, y) - 1.5) * texel, c.z));
+            sum /= 16.0;
         #elif SHADOW_TAPS == 1
             // The map's linear filter compares the four nearest texels and blends them.
             sum = texture(u_shadowMap, c);

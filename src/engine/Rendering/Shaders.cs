@@ -263,7 +263,7 @@ internal sealed class RegisteredShader
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
         head.Append("#define SHADOW_TAPS ")
             .Append(
-                (flags & VariantFlags.SoftShadows) != 0 ? 9
+                (flags & VariantFlags.SoftShadows) != 0 ? 16
                 : (flags & VariantFlags.HardShadows) != 0 ? 1
                 : 4
             )

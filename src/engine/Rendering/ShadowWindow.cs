@@ -116,8 +116,15 @@ internal sealed class ShadowFitter
 
     private int light;
     private int pass = int.MinValue;
+    private int passFrame;
     private LightExtent thisPass = LightExtent.Empty;
     private LightExtent lastPass = LightExtent.Empty;
+
+    // Needs that stand in until something is known to need the map (all that the camera sees, when nothing in it is
+    // shaded), kept apart: a window fitted to them gives way to the first real need, however close it comes.
+    private LightExtent thisStandIn = LightExtent.Empty;
+    private LightExtent lastStandIn = LightExtent.Empty;
+    private bool heldStandsIn;
     private ShadowWindow? held;
 
     /// <summary>How many times a window was fitted anew, for tests.</summary>
@@ -136,7 +143,9 @@ internal sealed class ShadowFitter
     /// The window for one camera's <paramref name="need"/> in drawing pass <paramref name="drawingPass"/> of the light
     /// known as <paramref name="lightKey"/> (its kind, pose and map size: a change starts afresh); none when nothing is
     /// needed and nothing is held. With <paramref name="depth"/>, the need's depth is held too, with a quarter of its
-    /// range and <paramref name="depthRoom"/> metres to spare on each side.
+    /// range and <paramref name="depthRoom"/> metres to spare on each side. The last pass's need counts only if it was
+    /// drawn in <paramref name="frame"/> or the frame before: after frames run without drawing it is out of date. A need
+    /// that only <paramref name="standsIn"/> counts only while no camera has a real one.
     /// </summary>
     public ShadowWindow? Fit(
         int lightKey,
@@ -144,30 +153,45 @@ internal sealed class ShadowFitter
         in LightExtent need,
         int size,
         bool depth,
-        double depthRoom = 0
+        double depthRoom = 0,
+        int frame = 0,
+        bool standsIn = false
     )
     {
         if (lightKey != light)
         {
             light = lightKey;
             held = null;
-            thisPass = lastPass = LightExtent.Empty;
+            thisPass = lastPass = thisStandIn = lastStandIn = LightExtent.Empty;
         }
         if (drawingPass != pass)
         {
             pass = drawingPass;
-            lastPass = thisPass;
-            thisPass = LightExtent.Empty;
+            var recent = frame - passFrame <= 1;
+            lastPass = recent ? thisPass : LightExtent.Empty;
+            lastStandIn = recent ? thisStandIn : LightExtent.Empty;
+            passFrame = frame;
+            thisPass = thisStandIn = LightExtent.Empty;
         }
-        thisPass.Add(need);
+        if (standsIn)
+            thisStandIn.Add(need);
+        else
+            thisPass.Add(need);
         var want = thisPass;
         want.Add(lastPass);
+        var standing = want.IsEmpty;
+        if (standing)
+        {
+            want = thisStandIn;
+            want.Add(lastStandIn);
+        }
         if (want.IsEmpty)
             return held;
         var stepX = StepFor(want.Width, size);
         var stepY = StepFor(want.Height, size);
         if (
             held is { } h
+            && (standing || !heldStandsIn)
             && h.Size == size
             && h.StepX <= stepX + CoarserKept
             && h.StepY <= stepY + CoarserKept
@@ -187,6 +211,7 @@ internal sealed class ShadowFitter
             far = want.Z1 + room;
         }
         held = new ShadowWindow(left, bottom, stepX, stepY, size, near, far);
+        heldStandsIn = standing;
         Fitted++;
         return held;
     }
@@ -197,6 +222,6 @@ internal sealed class ShadowFitter
         light = 0;
         held = null;
         pass = int.MinValue;
-        thisPass = lastPass = LightExtent.Empty;
+        thisPass = lastPass = thisStandIn = lastStandIn = LightExtent.Empty;
     }
 }

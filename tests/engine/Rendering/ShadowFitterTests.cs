@@ -56,6 +56,23 @@ public sealed class ShadowFitterTests
         Assert.Equal(refitted, fitter.Fitted > first);
     }
 
+    // All that is seen stands in while nothing in it is shaded; the first caster's need, though well within twice as
+    // fine, takes over at once, and a stand-in beside a real need widens nothing.
+    [Fact]
+    public void A_window_that_stood_in_gives_way_to_the_first_real_need()
+    {
+        var fitter = new ShadowFitter();
+        var seen = Need(0, 0, 4, 4);
+        var wide = fitter.Fit(1, 0, seen, Size, depth: false, standsIn: true)!.Value;
+        Assert.Equal(wide, fitter.Fit(1, 1, seen, Size, depth: false, standsIn: true));
+        var caster = Need(1, 1, 2.5, 2.5);
+        fitter.Fit(1, 2, seen, Size, depth: false, standsIn: true);
+        var narrow = fitter.Fit(1, 2, caster, Size, depth: false)!.Value;
+        Assert.True(narrow.Width < wide.Width * 0.7, $"{narrow.Width} against {wide.Width}");
+        Assert.True(narrow.Covers(caster, ShadowFitter.Margin, depth: false));
+        Assert.Equal(narrow, fitter.Fit(1, 3, caster, Size, depth: false));
+    }
+
     [Fact]
     public void Two_cameras_in_one_frame_read_one_window_that_holds_both_needs()
     {

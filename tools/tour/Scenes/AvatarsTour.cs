@@ -207,26 +207,27 @@ public static class AvatarsTour
         Lighting.AmbientGround = new Color(0.1f, 0.09f, 0.09f);
         var backdrop = Lit("Backdrop", new Color(0.42f, 0.43f, 0.47f), 0, 0.05f);
         // The floor and the backdrop never move: the camera keeps them as a picture while it holds still, and
-        // draws again only what the figures' shadows reach.
-        Place(
-                Primitives.Cube("Floor"),
-                centre + new Vector3(0, -0.05f, 0),
-                new Vector3(width + 8, 0.1f, 8),
-                backdrop
-            )
-            .Get<MeshRenderer>()!
-            .Backdrop = true;
-        Place(
-                Primitives.Cube("Backdrop"),
-                centre + new Vector3(0, 2, -1.6f),
-                new Vector3(width + 8, 4.2f, 0.1f),
-                backdrop
-            )
-            .Get<MeshRenderer>()!
-            .Backdrop = true;
+        // draws again only what the figures' shadows reach. They only take shadows: each would shade the other
+        // where the camera doesn't look (under the floor, behind the wall), and as casters their boxes would spread
+        // the map over all the stage seen.
+        foreach (
+            var (name, at, size) in new[]
+            {
+                ("Floor", new Vector3(0, -0.05f, 0), new Vector3(width + 8, 0.1f, 8)),
+                ("Backdrop", new Vector3(0, 2, -1.6f), new Vector3(width + 8, 4.2f, 0.1f)),
+            }
+        )
+        {
+            var surface = Place(Primitives.Cube(name), centre + at, size, backdrop)
+                .Get<MeshRenderer>()!;
+            surface.Backdrop = true;
+            surface.CastShadows = false;
+        }
         (string Name, Vector3 At, Color Color, float Intensity)[] lights =
         [
-            ("Key", new(-2.2f, 2.6f, 3.2f), new Color(1, 0.93f, 0.82f), 22),
+            // High and not far off the camera's side: the figures' shadows fall close behind them on the
+            // backdrop, at little more than their own size, instead of spread wide and low across it.
+            ("Key", new(-1.8f, 3.6f, 3.4f), new Color(1, 0.93f, 0.82f), 22),
             ("Fill", new(2.6f, 1.4f, 2.8f), new Color(0.8f, 0.86f, 1), 9f),
             ("Rim", new(0.6f, 2.4f, -2.6f), new Color(1, 0.8f, 0.48f), 14),
         ];

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>How much of the light's view the shadow map is spread over, drawn on a hidden window.</summary>
+public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
+{
+    // A box 0.4 m across stands on a floor; the camera sees the floor from near or far. Whatever the camera sees of
+    // the floor, the map need hold no more than where the box's shadow may fall, which from the light lies within the
+    // box's outline: a wide floor lit far from any caster mustn't coarsen the figures' shadows.
+    [Theory]
+    [InlineData(LightKind.Spot, 30, 6)]
+    [InlineData(LightKind.Directional, 30, 6)]
+    [InlineData(LightKind.Spot, 300, 1.5)]
+    [InlineData(LightKind.Directional, 300, 1.5)]
+    public void The_map_spreads_over_what_the_casters_can_shade_of_the_floor_seen(
+        LightKind kind,
+        float floorSize,
+        float cameraHeight
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, cameraHeight, cameraHeight);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(floorSize, floorSize, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        var span = RenderPipeline.ShadowSpan;
+        // The window gives the need 85 % of the map, rounds its texels up to an eighth of a doubling and keeps a
+        // few texels clear on each side: well under twice the box's outline.
+        Assert.InRange(span.Width, width, 2 * width);
+        Assert.InRange(span.Height, height, 2 * height);
+    }
+
+    // The box has stood still over nothing the camera sees, so the map stands in for all of the floor seen; then a
+    // floor is brought under it (moved there, or switched on there) and left to rest. Whether it still moves or has
+    // come to rest, the box that was already still must be matched with it, and the map close round its shadow.
+    [Theory]
+    [InlineData(LightKind.Spot, false)]
+    [InlineData(LightKind.Spot, true)]
+    [InlineData(LightKind.Directional, false)]
+    [InlineData(LightKind.Directional, true)]
+    public void A_floor_brought_under_a_still_box_takes_its_shadow_moving_and_at_rest(
+        LightKind kind,
+        bool switchedOn
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 6, 6);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        box.Get<MeshRenderer>()!.ReceiveShadows = false;
+        // What the camera sees at first lies in front of the box, where its shadow can't reach.
+        var apron = Primitives.Quad();
+        apron.Transform.Position = new Vector3(1, 0, 3.5f);
+        apron.Transform.LocalScale = new Vector3(30, 4, 1);
+        apron.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Transform.Position = new Vector3(0, 0, switchedOn ? 0 : 200);
+        // Each would shade the other where the camera doesn't look.
+        apron.Get<MeshRenderer>()!.CastShadows = false;
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        floor.SetActive(!switchedOn);
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        Step(40);
+        var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        Assert.True(RenderPipeline.ShadowSpan.Width > 2 * width, "the map stands in for the apron");
+
+        if (switchedOn)
+            floor.SetActive(true);
+        else
+            floor.Transform.Position = Vector3.Zero;
+        Step(3);
+        var moving = RenderPipeline.ShadowSpan;
+        Step(40);
+        var resting = RenderPipeline.ShadowSpan;
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.InRange(moving.Width, width, 2 * width);
+        Assert.InRange(moving.Height, height, 2 * height);
+        Assert.InRange(resting.Width, width, 2 * width);
+        Assert.InRange(resting.Height, height, 2 * height);
+    }
+
+    // Nothing moves but the camera, which turns from the box to a stretch of floor its shadow can't reach: the need
+    // kept from the still frames no longer holds, and the map stands in for the floor now seen.
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void A_camera_turned_from_the_shadow_fits_the_map_to_what_it_sees_now(LightKind kind)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 6, 6);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        box.Get<MeshRenderer>()!.ReceiveShadows = false;
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        Step(40);
+        var (width, _) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+        Assert.InRange(RenderPipeline.ShadowSpan.Width, width, 2 * width);
+
+        o.Transform.LookAt(new Vector3(-3, 0, 8));
+        Step(3);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.True(
+            RenderPipeline.ShadowSpan.Width > 2 * width,
+            "the map stands in for the floor seen now"
+        );
+    }
+
+    // A posed figure is culled by a box that holds every pose it may take, here six metres across; the map must
+    // spread over the ball it is posed as, not over that box.
+    [Theory]
+    [InlineData(LightKind.Spot)]
+    [InlineData(LightKind.Directional)]
+    public void The_map_spreads_over_a_figure_as_posed_not_over_every_pose_it_may_take(
+        LightKind kind
+    )
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 3, 3);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var ball = PrimitiveMeshes.Sphere(24, 12);
+        var counts = new byte[ball.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[ball.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        ball.SetBoneWeights(counts, weights);
+        ball.BindPoses = [Matrix4x4.Identity];
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(1, 0.3f, 0);
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = ball;
+        skinned.Bones = [new SceneObject("Bone", figure.Transform).Transform];
+        skinned.Material = new Material("Lit");
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(3));
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        // Until it has held still, a caster asks for every part of the floor it may reach.
+        Step(40);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var posed = ball.Bounds;
+        var at = figure.Transform.Position;
+        var (width, height) = BoxAcross(light, new Bounds(at + posed.Center, posed.Extents));
+        // The box round the pose has room to breathe in.
+        var (roomy, roomyHeight) = BoxAcross(
+            light,
+            new Bounds(at + posed.Center, posed.Extents + new Vector3(0.08f))
+        );
+        var span = RenderPipeline.ShadowSpan;
+        Assert.InRange(span.Width, width, 2 * roomy);
+        Assert.InRange(span.Height, height, 2 * roomyHeight);
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+    }
+
+    /// <summary>A box's outline across the light's rays: metres for a directional light, tangents for a spot.</summary>
+    private static (double Width, double Height) BoxAcross(Light light, Bounds b)
+    {
+        var t = light.Transform;
+        double x0 = double.MaxValue,
+            x1 = double.MinValue,
+            y0 = double.MaxValue,
+            y1 = double.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner =
+                b.Center
+                + b.Extents
+                    * new Vector3(
+                        (i & 1) != 0 ? 1 : -1,
+                        (i & 2) != 0 ? 1 : -1,
+                        (i & 4) != 0 ? 1 : -1
+                    );
+            var q = light.Type == LightKind.Spot ? corner - t.Position : corner;
+            var z = light.Type == LightKind.Spot ? Vector3.Dot(q, t.Forward) : 1;
+            var x = Vector3.Dot(q, t.Right) / z;
+            var y = Vector3.Dot(q, t.Up) / z;
+            (x0, x1, y0, y1) = (Math.Min(x0, x), Math.Max(x1, x), Math.Min(y0, y), Math.Max(y1, y));
+        }
+        return (x1 - x0, y1 - y0);
+    }
+}
