@@ -50,7 +50,7 @@ public static partial class Wardrobe
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b) - 0.05f, grow, 0.012f);
+        Body(l, b, HemY(b) - 0.05f, grow, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + 0.0025f, 10, 8, 0.2f, peaked: false, shell: grow);
         front.Lapel(l, 1, grow + 0.0025f, 4, 10);
@@ -61,7 +61,7 @@ public static partial class Wardrobe
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f);
+        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
         var front = Lapels(l, b, 0.0195f, 20, 14, 0.11f, peaked: true, shell: 0.017f);
@@ -71,6 +71,9 @@ public static partial class Wardrobe
         JacketCollar(l, b, 0.017f);
         BowTie(l, BowTieKnot(b));
     }
+
+    /// <summary>Where a jacket's body starts to hang free of the figure: a little under its button.</summary>
+    private static float DrapeFrom(BodyTubes b) => b.Anatomy.SpineY + 0.02f;
 
     // The charts of a jacket, in the order its shape adds them: the body and sleeves, the sheet over the upper
     // front, the two lapels, the button, the collar, then the croupier's bow tie.
