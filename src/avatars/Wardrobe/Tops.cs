@@ -69,12 +69,12 @@ public static partial class Wardrobe
 
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b), grow, setIn: true);
+        Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY);
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
     }
 
     private static void Vest(Lathe l, BodyTubes b, float grow) =>
-        Body(l, b, HemY(b), grow, 0.003f, armholes: true);
+        Body(l, b, HemY(b), grow, 0.003f, armholes: true, drapeFrom: b.Anatomy.SpineY);
 
     private static void Hoodie(Lathe l, BodyTubes b)
     {
@@ -211,7 +211,7 @@ public static partial class Wardrobe
 
     private static void Blouse(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true);
+        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true, drapeFrom: b.Anatomy.SpineY);
         Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false, shell: 0.009f);
     }
 

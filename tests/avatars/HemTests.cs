@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// A tailored jacket hangs from the hips to its hem as cloth with some body does: straight down, with a thin turned
-/// edge, not drawn in under the seat nor rolled like a knitted band.
+/// A jacket, a T-shirt or a top hangs from the hips to its hem as cloth with some body does: straight down, with a
+/// thin turned edge, not drawn in under the seat nor rolled like a knitted band, nor stepping out over the hips
+/// like a cushion.
 /// </summary>
-public sealed class JacketHemTests : AvatarTest
+public sealed class HemTests : AvatarTest
 {
     public static TheoryData<string, string, MeshDetailLevel> Jackets =>
         new()
@@ -14,11 +15,13 @@ public sealed class JacketHemTests : AvatarTest
             { "male_top_m_0", "Male", MeshDetailLevel.High },
             { "male_croupier_jacket", "Male", MeshDetailLevel.Low },
             { "female_top_f_0", "Female", MeshDetailLevel.High },
+            { "female_top_f_4", "Female", MeshDetailLevel.High },
+            { "male_top_m_1", "Male", MeshDetailLevel.Low },
         };
 
     [Theory]
     [MemberData(nameof(Jackets))]
-    public void Below_the_button_a_jacket_hangs_straight_to_a_thin_turned_edge(
+    public void Below_the_waist_a_top_hangs_straight_to_a_thin_turned_edge(
         string slot,
         string race,
         MeshDetailLevel level
