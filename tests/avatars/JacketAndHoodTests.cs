@@ -128,6 +128,55 @@ public sealed class JacketAndHoodTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("male_top_m_2", "Male", MeshDetailLevel.High)]
+    [InlineData("male_top_m_4", "Male", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_6", "Female", MeshDetailLevel.High)]
+    public void The_hoods_opening_stands_off_the_neck_at_the_sides_and_its_drawstrings_hang_in_sight(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var triangles = mesh.SubMeshes[0];
+        var z = a.Torso[^1].Z;
+        // How far the opening's face stands from the neck's line in front of the throat and at the sides.
+        var (front, sides) = (0f, 0f);
+        var hidden = new List<string>();
+        for (var v = 0; v < mesh.Positions.Length; v++)
+        {
+            var p = mesh.Positions[v];
+            var chart = mesh.Paint[v].Chart;
+            if (chart == Wardrobe.HoodRimChart)
+            {
+                var q = new Vector2(p.X, p.Z - z);
+                var round = q.Length();
+                if (q.Y > round * 0.95f)
+                    front = MathF.Max(front, round);
+                else if (MathF.Abs(q.X) > round * 0.95f)
+                    sides = MathF.Max(sides, round);
+            }
+            // Nothing of the hoodie lies before the drawstrings, seen from the front, once they have left the
+            // opening.
+            else if (chart > Wardrobe.HoodRimChart && p.Y < a.Torso[^1].Y)
+                if (
+                    Nearest(mesh, triangles, p, Vector3.UnitZ, c => c <= Wardrobe.HoodRimChart) is
+                    { } d
+                )
+                    hidden.Add($"({p.X:0.000}, {p.Y:0.000}) {d * 1000:0} mm under");
+        }
+        Assert.True(
+            hidden.Count == 0,
+            "drawstrings hidden at " + string.Join(", ", hidden.Take(5))
+        );
+        Assert.True(
+            sides - front > 0.02f,
+            $"{front * 1000:0} mm off in front, {sides * 1000:0} at the sides"
+        );
+    }
+
+    [Theory]
     [InlineData("Male", MeshDetailLevel.High)]
     [InlineData("Male", MeshDetailLevel.Low)]
     [InlineData("Female", MeshDetailLevel.High)]

@@ -95,4 +95,53 @@ public sealed class SleevelessTests : AvatarTest
                 vertex >= s.VertexOffset && vertex < s.VertexOffset + s.VertexCount
             )
             .Name;
+
+    [Theory]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.High)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
+    public void The_armholes_front_edge_curves_in_from_the_shoulder_to_the_armpit(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var triangles = mesh.SubMeshes[0];
+        // The open edges of the body's shell: those only one of its triangles has.
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (mesh.Paint[triangles[t]].Chart != 0)
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var (p, q) = (triangles[t + k], triangles[t + (k + 1) % 3]);
+                var edge = p < q ? (p, q) : (q, p);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        // The +X armhole's edge in front of the side seam, as its height and how far across it lies.
+        var front = edges
+            .Where(e => e.Value == 1)
+            .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
+            .Distinct()
+            .Select(v => mesh.Positions[v])
+            .Where(p =>
+                p.X > 0.05f && p.Z > a.TorsoZ(p.Y) && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f
+            )
+            .ToList();
+        Assert.True(front.Count >= 3, $"{front.Count} points on the armhole's front edge");
+        var (low, high) = (front.Min(p => p.Y), front.Max(p => p.Y));
+        var middle = front.Where(p =>
+            p.Y > low + (high - low) * 0.25f && p.Y < low + (high - low) * 0.75f
+        );
+        var bottom = front.Where(p => p.Y < low + 0.004f).Min(p => p.X);
+        // Cut down one column the edge is upright; an armhole's runs in towards the middle of the chest above the
+        // armpit before it turns up over the shoulder.
+        Assert.True(
+            bottom - middle.Min(p => p.X) > 0.006f,
+            $"the edge runs {(bottom - middle.Min(p => p.X)) * 1000:0.0} mm in from the armpit"
+        );
+    }
 }

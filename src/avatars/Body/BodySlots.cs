@@ -179,9 +179,12 @@ public static class BodySlots
         foreach (var (part, region, t0, t1) in LegParts(tubes))
             yield return WithSkin(Slot(part, region, 128, l =>
                 {
-                    // The shin closes at the ankle, inside the foot.
+                    // The shin closes at the ankle, inside the foot. Its outline runs nearly straight from the
+                    // calf down, and takes fewer rings than the knee's bend and the thigh's round.
                     var rings =
-                        t1 < 1 ? tubes.LegRings(t0, t1) : [.. tubes.LegRings(t0, t1), new(1, -1)];
+                        t1 < 1
+                            ? tubes.LegRings(t0, t1)
+                            : [.. tubes.LegRings(t0, t1, density: 0.7f), new(1, -1)];
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                         tubes.Leg(l, s, rings);
                 }), SkinPainters.Body);
@@ -343,8 +346,8 @@ public static class BodySlots
         }
     }
 
-    // Below the upper arm the bare arm may be swept finer (the elbow takes up the finer round), and the elbow
-    // takes half as many rings again as the arm's own, so that it stays round when bent.
+    // Below the upper arm the bare arm is swept finer, and the elbow takes more rings than the arm's own, so that
+    // it stays round when bent.
     private static void Arm(
         Lathe l,
         BodyTubes tubes,
@@ -360,27 +363,28 @@ public static class BodySlots
             return;
         }
         var elbow = region == BodyRegion.Elbows;
-        // The forearm takes a ring more in the middle of the wrist's bend.
+        // The forearm takes two rings more in the wrist's bend.
         var rings = elbow
-            ? tubes.ArmRings(t0, t1, density: 1.5f)
+            ? tubes.ArmRings(t0, t1, density: ElbowRings)
             :
             [
-                .. tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.8f),
-                new((1 + BodyTubes.WristFrom) / 2),
+                .. tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f),
+                new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 1 / 3f)),
+                new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 2 / 3f)),
                 new(1),
             ];
-        var segments = elbow ? tubes.ElbowSegments : tubes.ForearmSegments;
+        var segments = tubes.ForearmSegments;
         var chart = tubes.Arm(l, s, rings, segments: segments);
         // Where the round is finer than its neighbour's, the step closes the sliver between them: the elbow's
-        // against the upper arm's; the forearm's against the elbow's and the palm's.
-        var coarser = elbow ? tubes.Around(0.5f) : tubes.ElbowSegments;
-        if (segments != coarser)
-        {
+        // against the upper arm's, the forearm's against the palm's.
+        if (elbow && segments != tubes.Around(0.5f))
             l.Step(chart, 0);
-            if (!elbow)
-                l.Step(chart, rings.Length - 1);
-        }
+        if (!elbow && segments != tubes.PalmSegments)
+            l.Step(chart, rings.Length - 1);
     }
+
+    // How much closer than the arm's own the elbow's rings lie.
+    private const float ElbowRings = 1f;
 
     /// <summary>Each hand's charts: the palm, the five fingers from the thumb, their five nails, then the fingers' roots, the three webs between them and the thumb's root.</summary>
     private static void Hands(Lathe l, BodyTubes tubes)

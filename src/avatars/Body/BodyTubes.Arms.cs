@@ -55,7 +55,18 @@ public sealed partial class BodyTubes
         // The wrist bends over the forearm's last stretch and the palm's first, half on either side.
         if (t < WristFrom)
             return new BoneBlend(upper, lower, Smooth(Math.Clamp((t - e + 0.06f) / 0.12f, 0, 1)));
-        return new BoneBlend(lower, hand, Smooth((t - WristFrom) / (1 - WristFrom)) * 0.5f);
+        return new BoneBlend(lower, hand, WristBlend((t - 1) * ArmLength));
+    }
+
+    /// <summary>
+    /// How much of the wrist's bend a point of the skin takes, by how far past the wrist (metres along the arm) it
+    /// lies: one smooth rise from the forearm's last stretch to the palm's first, so that a bent wrist spreads its
+    /// bend over every ring there instead of folding at the wrist's own.
+    /// </summary>
+    public float WristBlend(float past)
+    {
+        var before = (1 - WristFrom) * ArmLength;
+        return Smooth((past + before) / (before + WristTo * PalmLength));
     }
 
     /// <summary>
@@ -82,15 +93,15 @@ public sealed partial class BodyTubes
         );
 
     /// <summary>
-    /// Segments round the bare elbow and the palm. The low tier's round is twice the upper arm's there: the wrist
-    /// and the bent elbow are seen against the body and the table, where its coarser round reads as facets. Swept
-    /// on the same line, every other point of the finer round lies on the coarser one.
+    /// Segments round the palm. The low tier's round is twice the upper arm's there: the wrist is seen against the
+    /// body and the table, where its coarser round reads as facets. Swept on the same line, every other point of the
+    /// finer round lies on the coarser one.
     /// </summary>
-    public int ElbowSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
+    public int PalmSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
 
     /// <summary>
-    /// Segments round the bare forearm: twice the upper arm's on every tier, for its outline is the longest of the
-    /// arm's seen close by, held up before the body or laid along the table.
+    /// Segments round the bare elbow and forearm: twice the upper arm's on every tier, for their outline is the
+    /// longest of the arm's seen close by, held up before the body, bent at the table or laid along it.
     /// </summary>
     public int ForearmSegments => 2 * Around(0.5f);
 

@@ -14,6 +14,9 @@ public sealed partial class BodyTubes
     // How far along the palm the wrist's bend reaches.
     private const float WristTo = 0.24f;
 
+    // The palm's rings in the wrist's bend, before those over the root of the thumb.
+    private const int WristRings = 2;
+
     public Vector2 PalmProfile(float t)
     {
         var wrist = ArmProfile(1);
@@ -28,7 +31,7 @@ public sealed partial class BodyTubes
         return knuckles * MathF.Sqrt(MathF.Max(0, 1 - cap * cap));
     }
 
-    /// <summary>The palm from the wrist, round the elbow's segments: the forearm's finer round steps down to it at the wrist.</summary>
+    /// <summary>The palm from the wrist, round its own segments: the forearm's finer round steps down to it at the wrist.</summary>
     public int Palm(Lathe l, float side)
     {
         var d = Anatomy.ArmDirection(side);
@@ -37,11 +40,12 @@ public sealed partial class BodyTubes
         var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
         var k = a.Palm / PalmLength;
         Vector3 Warp(Vector3 p) => PalmRelief(side, p);
-        // One in the wrist's bend, three over the root of the thumb (the window it grows from), one over the bones
+        // Two in the wrist's bend, three over the root of the thumb (the window it grows from), one over the bones
         // of the hand and the last just short of the knuckles, where the fingers' roots take over.
         LatheRing[] rings =
         [
             new(0),
+            new(ThumbWindowRings[0] / 2),
             .. ThumbWindowRings.ToArray().Select(t => new LatheRing(t)),
             new(detail <= KavuContent.LowDetail ? k - 0.14f : 0.62f),
             new(PalmEnd),
@@ -52,10 +56,10 @@ public sealed partial class BodyTubes
             Anatomy.Across,
             PalmProfile,
             rings,
-            ElbowSegments,
+            PalmSegments,
             t =>
                 t < WristTo
-                    ? new BoneBlend(lower, hand, 0.5f + 0.5f * Smooth(t / WristTo))
+                    ? new BoneBlend(lower, hand, WristBlend(t * PalmLength))
                     : BoneBlend.Rigid(hand),
             warp: Warp,
             surfaceNormals: true

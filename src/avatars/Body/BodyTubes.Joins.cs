@@ -85,7 +85,38 @@ public sealed partial class BodyTubes
         var high = Ring(rows[^1]);
         var columns = SocketSize.Columns + 2;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-            l.Open(chart, low, high, (s > 0 ? 0 : TorsoSegments / 2) - columns / 2, columns);
+        {
+            var first = (s > 0 ? 0 : TorsoSegments / 2) - columns / 2;
+            l.Open(chart, low, high, first, columns);
+            // Cut along rings and columns the opening is a square notch: its front edge is scooped out towards the
+            // front and its lower front corner rounded up, so it reads as an armhole. (Cut so at the back too, it
+            // would show the inside of the top to a view from behind and outside.)
+            var positions = l.Positions;
+            foreach (
+                var (edge, outward) in (ReadOnlySpan<(int, int)>)[(first, -1), (first + columns, 1)]
+            )
+            {
+                if (positions[l.VertexAt(chart, (low + high) / 2, edge)].Z < a.TorsoZ(a.ChestY))
+                    continue;
+                for (var r = low + 1; r < high; r++)
+                {
+                    var f = (r - low) / (float)(high - low);
+                    var v = l.VertexAt(chart, r, edge);
+                    var k = 0.55f * MathF.Sin(MathF.PI * MathF.Sqrt(f));
+                    positions[v] = Vector3.Lerp(
+                        positions[v],
+                        positions[l.VertexAt(chart, r, edge + outward)],
+                        k
+                    );
+                }
+                var corner = l.VertexAt(chart, low, edge);
+                positions[corner] = Vector3.Lerp(
+                    positions[corner],
+                    positions[l.VertexAt(chart, low + 1, edge)],
+                    0.35f
+                );
+            }
+        }
     }
 
     private int SocketRing =>

@@ -130,8 +130,14 @@ public sealed partial class BodyTubes
         return new BoneBlend((int)HumanBone.Hips, thigh, share * down * across);
     }
 
-    public LatheRing[] LegRings(float t0, float t1, float grow = 0) =>
-        Lathe.Rings(t0, t1, Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.8f)), grow);
+    /// <summary>Rings over a stretch of the leg, <paramref name="density"/> times as close as the leg's own.</summary>
+    public LatheRing[] LegRings(float t0, float t1, float grow = 0, float density = 1) =>
+        Lathe.Rings(
+            t0,
+            t1,
+            Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.8f * density)),
+            grow
+        );
 
     // ---- Feet ----
 

@@ -36,16 +36,17 @@ public sealed partial class BodyTubes
         var form = new FingerForm(this, side, 0);
         var d = Anatomy.ArmDirection(side);
         var segments = l.Charts[palm].Columns - 1;
-        // The window's middle ring is the palm's third (the first is at the wrist); its middle column the one
-        // nearest the thumb's first ring, which stands over the corner of the palm.
-        const int Low = 1;
-        const int High = 3;
+        // The window's middle ring is the second of those over the thumb's root (the palm's first two lie in the
+        // wrist's bend); its middle column the one nearest the thumb's first ring, which stands over the corner
+        // of the palm.
+        const int Low = WristRings;
+        const int High = WristRings + 2;
         var root = form.From + form.Way * (ThumbRootT(form) * form.Total);
         var best = 0;
         for (var c = 1; c < segments; c++)
             if (
-                Vector3.Distance(l.Positions[l.VertexAt(palm, 2, c)], root)
-                < Vector3.Distance(l.Positions[l.VertexAt(palm, 2, best)], root)
+                Vector3.Distance(l.Positions[l.VertexAt(palm, Low + 1, c)], root)
+                < Vector3.Distance(l.Positions[l.VertexAt(palm, Low + 1, best)], root)
             )
                 best = c;
         var width = ThumbWindowColumns(segments);

@@ -101,18 +101,49 @@ public sealed class PoseBuilder
         return p < 0 ? world[b] : Quaternion.Normalize(Quaternion.Inverse(world[p]) * world[b]);
     }
 
-    /// <summary>Keys every bone's local rotation at <paramref name="time"/>.</summary>
+    /// <summary>
+    /// Keys every bone's local rotation at <paramref name="time"/>, each forearm carrying its share of the turn of
+    /// the hand about it (<see cref="ShareForearmTwist"/>).
+    /// </summary>
     public void Key(AnimationClip clip, float time)
     {
+        var shared = Copy();
+        shared.ShareForearmTwist();
         for (var b = 0; b < world.Length; b++)
             if (present[b])
-                clip.Key(time, path[b], Local((HumanBone)b), ease: Interpolation.Smooth);
+                clip.Key(time, path[b], shared.Local((HumanBone)b), ease: Interpolation.Smooth);
         if (HipsOffset != Vector3.Zero)
             clip.Key(
                 time,
                 path[(int)HumanBone.Hips],
                 position: rest[(int)HumanBone.Hips] + HipsOffset
             );
+    }
+
+    /// <summary>
+    /// Moves half of each hand's turn about the forearm onto the forearm itself, as the bones of a real one roll
+    /// over each other; the hand and the fingers stay where and as they are. The skin at the wrist blends the hand's
+    /// turn with the forearm's: a palm turned a third of the way round at the wrist alone pinches it to half its
+    /// width there, in a fold.
+    /// </summary>
+    public void ShareForearmTwist()
+    {
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var lower = (int)Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
+            var hand = (int)Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+            var axis = Position((HumanBone)hand) - Position((HumanBone)lower);
+            if (axis.LengthSquared() < 1e-10f)
+                continue;
+            axis = Vector3.Normalize(axis);
+            var turn = Quaternion.Normalize(world[hand] * Quaternion.Inverse(world[lower]));
+            var along = axis * Vector3.Dot(new Vector3(turn.X, turn.Y, turn.Z), axis);
+            var twist = new Quaternion(along, turn.W);
+            if (twist.LengthSquared() < 1e-10f)
+                continue;
+            var half = Quaternion.Slerp(Quaternion.Identity, Quaternion.Normalize(twist), 0.5f);
+            world[lower] = Quaternion.Normalize(half * world[lower]);
+        }
     }
 
     /// <summary>Curls a hand's fingers towards the palm by <paramref name="curl"/> (0 straight, 1 a loose fist), the thumb by <paramref name="thumb"/>.</summary>

@@ -6,7 +6,10 @@ namespace Kavu;
 /// </summary>
 public static class Cloth
 {
-    /// <summary>Rings from <paramref name="t0"/> to <paramref name="t1"/> grown by <paramref name="grow"/>, each open end folded back by <paramref name="thickness"/>.</summary>
+    /// <summary>
+    /// Rings from <paramref name="t0"/> to <paramref name="t1"/> grown by <paramref name="grow"/>, each open end
+    /// folded back by <paramref name="thickness"/> and standing a little proud unless <paramref name="lip"/> says how much.
+    /// </summary>
     public static LatheRing[] Hemmed(
         float t0,
         float t1,
@@ -14,7 +17,8 @@ public static class Cloth
         float grow,
         float thickness,
         bool hemStart,
-        bool hemEnd
+        bool hemEnd,
+        float? lip = null
     )
     {
         var list = new List<LatheRing>();
@@ -25,8 +29,9 @@ public static class Cloth
         {
             var t = t0 + (t1 - t0) * i / count;
             // A hem stands a little proud of the cloth above it.
-            var lip = (hemStart && i == 0) || (hemEnd && i == count) ? thickness * 0.35f : 0;
-            list.Add(new(t, grow + lip));
+            var proud =
+                (hemStart && i == 0) || (hemEnd && i == count) ? lip ?? thickness * 0.35f : 0;
+            list.Add(new(t, grow + proud));
             if (hemStart && i == 0)
                 list.Add(new(t0 + band, grow));
             if (hemEnd && i == count - 1)
@@ -35,6 +40,69 @@ public static class Cloth
         if (hemEnd)
             list.Add(new(t1, grow - thickness));
         return [.. list];
+    }
+
+    /// <summary>
+    /// Lets the lower part of a torso shell (chart <paramref name="chart"/>, its first ring the hem's turned-in
+    /// edge) hang as a tailored cloth does from below <paramref name="top"/>: each column falls straight from the
+    /// widest point of the hips instead of following the body in under the seat, and spans the hollows above it
+    /// in a smooth line; the hem keeps only a turned edge <paramref name="turn"/> deep, with no roll. The cloth only
+    /// ever moves out, so whatever it covered it still covers.
+    /// </summary>
+    public static void Drape(Lathe l, int chart, float top, Func<float, float> centreZ, float turn)
+    {
+        var c = l.Charts[chart];
+        var positions = l.Positions;
+        var ys = new float[c.Rings];
+        var rs = new float[c.Rings];
+        for (var s = 0; s < c.Columns; s++)
+        {
+            int At(int ring) => c.First + ring * c.Columns + s;
+            Vector2 Offset(int ring)
+            {
+                var p = positions[At(ring)];
+                return new Vector2(p.X, p.Z - centreZ(p.Y));
+            }
+            // The turned-in edge is whichever of the two hem rings lies inside the other.
+            var (edge, hem) =
+                Offset(0).LengthSquared() < Offset(1).LengthSquared() ? (0, 1) : (1, 0);
+            var rings = new List<int> { hem };
+            for (var ring = 2; ring < c.Rings && positions[At(ring)].Y <= top; ring++)
+                rings.Add(ring);
+            // Down from the top no ring comes in again: the cloth falls past whatever is narrower below.
+            var reach = 0f;
+            for (var k = rings.Count - 1; k >= 0; k--)
+            {
+                reach = MathF.Max(reach, Offset(rings[k]).Length());
+                (ys[k], rs[k]) = (positions[At(rings[k])].Y, reach);
+            }
+            // Over the hollows the cloth spans the round of the rings above and below: each ring stands at least on
+            // the line between any two others either side of it.
+            for (var k = 1; k + 1 < rings.Count; k++)
+            for (var i = 0; i < k; i++)
+            for (var j = k + 1; j < rings.Count; j++)
+            {
+                var f = (ys[k] - ys[i]) / MathF.Max(1e-5f, ys[j] - ys[i]);
+                rs[k] = MathF.Max(rs[k], rs[i] + (rs[j] - rs[i]) * f);
+            }
+            void Place(int ring, float radius)
+            {
+                var v = At(ring);
+                var p = positions[v];
+                var o = Offset(ring);
+                var len = o.Length();
+                if (len < 1e-6f)
+                    return;
+                o *= radius / len;
+                positions[v] = new Vector3(o.X, p.Y, o.Y + centreZ(p.Y));
+            }
+            for (var k = 0; k < rings.Count; k++)
+                Place(rings[k], rs[k]);
+            // The turned edge goes in square under the hem.
+            var under = positions[At(hem)];
+            positions[At(edge)] = under with { Y = positions[At(edge)].Y };
+            Place(edge, rs[0] - turn);
+        }
     }
 
     /// <summary>

@@ -149,7 +149,8 @@ public static partial class Wardrobe
     /// A torso shell from <paramref name="y0"/> up to the base of the neck, its hem folded in; below the waist it
     /// stands over whatever is worn there, and round the hips over the legs. A shell whose hem ends inside a skirt
     /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it; one without
-    /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest.
+    /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest. A tailored shell hangs
+    /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>).
     /// </summary>
     private static void Body(
         Lathe l,
@@ -159,12 +160,15 @@ public static partial class Wardrobe
         float collar = 0.006f,
         bool overBottom = true,
         bool armholes = false,
-        bool setIn = false
+        bool setIn = false,
+        float? drapeFrom = null
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
         var t0 = b.TorsoT(MathF.Max(y0, b.TorsoBottom + 0.045f));
-        var rings = Cloth.Hemmed(t0, 1, Count(b, 0.5f), grow, 0.005f, true, false).ToList();
+        var rings = Cloth
+            .Hemmed(t0, 1, Count(b, 0.5f), grow, 0.005f, true, false, drapeFrom is null ? null : 0)
+            .ToList();
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
@@ -215,6 +219,8 @@ public static partial class Wardrobe
         var chart = b.Torso(l, [.. rings]);
         if (armholes)
             b.OpenArmholes(l, chart, rings);
+        if (drapeFrom is { } top)
+            Cloth.Drape(l, chart, top, b.Anatomy.TorsoZ, 0.004f);
         // Where it hangs over the legs, the hem moves with them, so they don't push through it.
         var below = b.LegStart(1).Y;
         l.Reweigh(first, p => p.Y < below ? b.HangingBones(p, 1, 0, HangingAcross) : null);

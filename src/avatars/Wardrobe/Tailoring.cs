@@ -50,27 +50,37 @@ public static partial class Wardrobe
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b) - 0.05f, grow, 0.012f);
+        Body(l, b, HemY(b) - 0.05f, grow, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
-        var front = Lapels(l, b, grow + 0.0025f, 10, 8, 0.2f, peaked: false, shell: grow);
-        front.Lapel(l, 1, grow + 0.0025f, 4, 10);
-        front.Lapel(l, -1, grow + 0.0025f, 4, 10);
+        var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
+        front.Lapel(l, 1, grow + FrontRise, 4, 10);
+        front.Lapel(l, -1, grow + FrontRise, 4, 10);
         front.Button(l, grow);
         JacketCollar(l, b, grow);
     }
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f);
+        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
-        var front = Lapels(l, b, 0.0195f, 20, 14, 0.11f, peaked: true, shell: 0.017f);
-        front.Lapel(l, 1, 0.0195f, 4, 12);
-        front.Lapel(l, -1, 0.0195f, 4, 12);
+        var front = Lapels(l, b, 0.017f + FrontRise, 20, 14, 0.11f, peaked: true, shell: 0.017f);
+        front.Lapel(l, 1, 0.017f + FrontRise, 4, 12);
+        front.Lapel(l, -1, 0.017f + FrontRise, 4, 12);
         front.Button(l, 0.017f);
         JacketCollar(l, b, 0.017f);
         BowTie(l, BowTieKnot(b));
     }
+
+    /// <summary>
+    /// How far the sheet over the upper front stands off the shell under it: just clear of the chords of the
+    /// shell's round. Its border sinks to the shell, and the further it has to sink the more that strip is lit as a
+    /// frame round the sheet.
+    /// </summary>
+    private const float FrontRise = 0.0012f;
+
+    /// <summary>Where a jacket's body starts to hang free of the figure: a little under its button.</summary>
+    private static float DrapeFrom(BodyTubes b) => b.Anatomy.SpineY + 0.02f;
 
     // The charts of a jacket, in the order its shape adds them: the body and sleeves, the sheet over the upper
     // front, the two lapels, the button, the collar, then the croupier's bow tie.
@@ -105,19 +115,51 @@ public static partial class Wardrobe
         var a = b.Anatomy;
         var y0 = b.TorsoTop - 0.012f - below - 0.1f;
         var y1 = b.TorsoTop - 0.012f;
+        // The shell (its first chart) is flat between its rings and its columns, and so must the sheet be: laid on
+        // the finer rings of the torso's own outline it follows every swell that the shell's faces pass over, and is
+        // lit apart from the cloth round it, as a panel laid on the chest. It lies on the shell's faces, raised.
+        var body = l.Charts[0];
+        var segments = body.Columns - 1;
+        var rings = Enumerable
+            .Range(0, body.Rings)
+            .Where(r =>
+                r == 0
+                || l.LocalUvs[body.First + r * body.Columns].X
+                    != l.LocalUvs[body.First + (r - 1) * body.Columns].X
+            )
+            .ToArray();
+        Vector3 Shell(int ring, int column) =>
+            l.Positions[
+                body.First + ring * body.Columns + (column % segments + segments) % segments
+            ];
+        Vector3 On(float angle, float y, float g)
+        {
+            var i = Math.Clamp(
+                Array.FindLastIndex(rings, r => Shell(r, 0).Y <= y),
+                0,
+                rings.Length - 2
+            );
+            var (low, high) = (rings[i], rings[i + 1]);
+            var f = Math.Clamp((y - Shell(low, 0).Y) / (Shell(high, 0).Y - Shell(low, 0).Y), 0, 1);
+            // The shell's columns run round from the side, a quarter turn from the front.
+            var k = (angle - MathF.PI / 2) / (MathF.Tau / segments);
+            var c = (int)MathF.Floor(k);
+            var u = k - c;
+            var p = Vector3.Lerp(
+                Vector3.Lerp(Shell(low, c), Shell(low, c + 1), u),
+                Vector3.Lerp(Shell(high, c), Shell(high, c + 1), u),
+                f
+            );
+            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
+            return p with { Y = y } + outward * (g - shell);
+        }
+        static float Angle(float u) => (u - 0.5f) * 1.5f;
         l.Patch(
             uv =>
             {
-                var y = y0 + (y1 - y0) * uv.Y;
-                var t = b.TorsoT(y);
                 // Its border sinks to the shell under it, so the sheet leaves no step at its edge.
                 var border = uv.X is <= 0 or >= 1 || uv.Y is <= 0 or >= 1;
-                var r = b.TorsoProfile(t) + new Vector2(border ? shell : grow);
-                // Across the front, from the left of the chest to the right.
-                var angle = (uv.X - 0.5f) * 1.5f;
-                var p = new Vector3(MathF.Sin(angle) * r.X, y, MathF.Cos(angle) * r.Y);
-                p.Z += a.TorsoZ(y);
-                return p;
+                return On(Angle(uv.X), y0 + (y1 - y0) * uv.Y, border ? shell : grow);
             },
             columns,
             rows,

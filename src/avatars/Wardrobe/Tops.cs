@@ -69,19 +69,19 @@ public static partial class Wardrobe
 
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b), grow, setIn: true);
+        Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY);
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
     }
 
     private static void Vest(Lathe l, BodyTubes b, float grow) =>
-        Body(l, b, HemY(b), grow, 0.003f, armholes: true);
+        Body(l, b, HemY(b), grow, 0.003f, armholes: true, drapeFrom: b.Anatomy.SpineY);
 
     private static void Hoodie(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.02f, 0.015f, 0.008f);
+        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f);
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
-        Hood(l, b, 0.015f);
+        Hood(l, b, HoodieGrow);
         // Drawstrings from the rim.
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -91,17 +91,33 @@ public static partial class Wardrobe
                 b.TorsoTop + 0.006f,
                 a.Torso[^1].Z + b.NeckProfile(0.06f).Y + HoodRimGrow + 0.002f
             );
+            // A cord that hangs a little apart down the chest, lying on it, ending in a tipped end.
+            var end = b.TorsoTop - 0.16f;
+            var radius = 0.0045f;
             l.Tube(
                 top,
-                top + new Vector3(s * 0.006f, -0.15f, 0.022f),
+                new Vector3(s * 0.04f, end, top.Z),
                 Vector3.UnitX,
-                Lathe.Capsule(0.15f, 0.0036f, 0.0036f),
-                Lathe.Rings(0, 1, 4),
-                5,
-                _ => BoneBlend.Rigid((int)HumanBone.UpperChest)
+                t =>
+                    new Vector2(t > 0.86f ? radius * 1.3f : radius)
+                    * MathF.Sqrt(MathF.Min(1, (1 - t) * 40)),
+                [new(0), new(0.3f), new(0.6f), new(0.84f), new(0.87f), new(0.97f), new(1)],
+                6,
+                _ => BoneBlend.Rigid((int)HumanBone.UpperChest),
+                warp: p =>
+                {
+                    // Over the round of the chest, where the cloth stands further forward than the rim.
+                    var chest =
+                        b.TorsoProfile(b.TorsoT(p.Y)) + new Vector2(HoodieGrow + radius * 1.4f);
+                    var across = Math.Clamp(p.X / chest.X, -0.95f, 0.95f);
+                    var face = a.TorsoZ(p.Y) + chest.Y * MathF.Sqrt(1 - across * across);
+                    return p with { Z = MathF.Max(p.Z, face) };
+                }
             );
         }
     }
+
+    private const float HoodieGrow = 0.015f;
 
     // The charts of a hoodie after its body and sleeves: the hood down the back, its rim round the neck, then the
     // drawstrings.
@@ -144,8 +160,48 @@ public static partial class Wardrobe
             return p;
         }
         l.FoldedSheet(Point, columns, rows, p => b.TrunkBones(p.Y), 0.28f, top - bottom);
-        b.Neck(l, Cloth.Hemmed(0, 0.17f, 3, HoodRimGrow, 0.012f, true, true));
+        HoodOpening(l, b);
     }
+
+    /// <summary>
+    /// The hood's opening, where it lies round the neck: a thick rolled edge, low and close in front of the throat
+    /// where the drawstrings come out, standing off the neck and rising at the sides, where the hood's two halves
+    /// leave it for the back; its inside shows in the gap.
+    /// </summary>
+    private static void HoodOpening(Lathe l, BodyTubes b)
+    {
+        var z = b.Anatomy.Torso[^1].Z;
+        var height = b.NeckTop - b.TorsoTop;
+        l.Tube(
+            new Vector3(0, b.TorsoTop, z),
+            new Vector3(0, b.NeckTop, z),
+            Vector3.UnitX,
+            b.NeckProfile,
+            Cloth.Hemmed(0, 0.19f, 3, HoodRimGrow, 0.016f, true, true, lip: 0.005f),
+            b.TorsoSegments,
+            t => b.TrunkBones(b.TorsoTop + t * height),
+            warp: p =>
+            {
+                var q = new Vector2(p.X, p.Z - z);
+                var (sin, cos) = MathF.SinCos(MathF.Atan2(q.X, q.Y));
+                var sides = sin * sin * (cos < 0 ? 1 : 1 - 0.3f * cos);
+                var round = q.Length();
+                if (round > 1e-6f)
+                    q *= (round + HoodSidesOut * sides) / round;
+                // Out at the sides it lies down the slope of the shoulders, and stands higher off them.
+                var up = (p.Y - b.TorsoTop) * (1 + 0.6f * sides) - 0.45f * HoodSidesOut * sides;
+                // The neck leans forward as it rises (see BodyTubes.Neck).
+                return new Vector3(
+                    q.X,
+                    b.TorsoTop + up,
+                    q.Y + z + 0.012f * MathF.Max(0, up) / height
+                );
+            }
+        );
+    }
+
+    /// <summary>How much further than in front the hood's opening stands off the neck at the sides.</summary>
+    internal const float HoodSidesOut = 0.03f;
 
     private static void Sweater(Lathe l, BodyTubes b)
     {
@@ -155,7 +211,7 @@ public static partial class Wardrobe
 
     private static void Blouse(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true);
+        Body(l, b, HemY(b), 0.009f, 0.006f, setIn: true, drapeFrom: b.Anatomy.SpineY);
         Sleeves(l, b, b.ElbowT + 0.1f, 0.011f, false, shell: 0.009f);
     }
 
