@@ -255,7 +255,7 @@ public static partial class Wardrobe
             // The fronts part below the button: their edges curve away to the hem over the shirt, in their shade.
             var edge = MathF.Abs(x) - cut.CutawayX(y);
             if (edge < 0)
-                c = new Paint(Cloth.Weave(shirt, p, 2, 0.6f).Color * 0.72f, c.Height - 0.0006f);
+                c = new Paint(Cutaway(cut, p, shirt), c.Height - 0.0006f);
             else
                 c = Cloth.Seam(c, edge - 0.004f, y, 0.0012f, texel: p.Texel);
             if (MathF.Abs(edge) < 0.0018f)
@@ -307,6 +307,23 @@ public static partial class Wardrobe
             );
         }
         return c;
+    }
+
+    /// <summary>
+    /// What shows between the fronts below the button, in their shade: the shirt down to the trousers' waistband,
+    /// the band with a stitched edge, and the trousers' front under it, dark where the jacket hangs over them.
+    /// </summary>
+    private static Color Cutaway(JacketCut cut, PaintPoint p, Color shirt)
+    {
+        var below = cut.WaistbandY - p.Position.Y;
+        if (below < 0)
+            return Cloth.Weave(shirt, p, 2, 0.6f).Color * 0.72f;
+        var band = new Color(0.07f, 0.065f, 0.07f);
+        if (below < 0.032f)
+            return Opaque(band * (below is < 0.003f or > 0.029f ? 0.6f : 1.15f));
+        // The fly's fold down the middle, and the cloth darker the deeper it lies under the jacket.
+        var fly = MathF.Abs(p.Position.X) < 0.0025f ? 0.7f : 1f;
+        return Opaque(band * (1.3f - 0.3f * BodyTubes.Smooth((below - 0.032f) / 0.1f)) * fly);
     }
 
     /// <summary>
