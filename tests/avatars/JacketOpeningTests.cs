@@ -35,7 +35,8 @@ public sealed class JacketOpeningTests
             area += Step * Step;
             lowest = MathF.Min(lowest, y);
         }
-        var said = $"{area * 1e4f:0.0} cm² of shirt, down to {lowest:0.000} (waistband {cut.WaistbandY:0.000})";
+        var said =
+            $"{area * 1e4f:0.0} cm² of shirt, down to {lowest:0.000} (waistband {cut.WaistbandY:0.000})";
         Assert.True(area < 0.003f, said);
         Assert.True(lowest > cut.WaistbandY - 0.004f, said);
     }

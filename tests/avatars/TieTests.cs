@@ -19,7 +19,13 @@ public sealed class TieTests
         Color At(float x, float down) =>
             paint(
                 a,
-                new PaintPoint(new Vector3(x, neck - down, 0.15f), Vector3.UnitZ, 0, new(0.5f, 0.5f), texel)
+                new PaintPoint(
+                    new Vector3(x, neck - down, 0.15f),
+                    Vector3.UnitZ,
+                    0,
+                    new(0.5f, 0.5f),
+                    texel
+                )
             ).Color;
         static bool Red(Color c) => c.R > 1.6f * c.G && c.R > 0.12f;
         // How wide the tie is at a depth under the neck: its red across the shirt's front.
@@ -31,11 +37,18 @@ public sealed class TieTests
             return n * 0.0005f;
         }
         var (knot, neckOfBlade, blade) = (Width(0.02f), Width(0.045f), Width(0.16f));
-        var said = $"knot {knot * 1000:0} mm, blade's neck {neckOfBlade * 1000:0} mm, blade {blade * 1000:0} mm";
+        var said =
+            $"knot {knot * 1000:0} mm, blade's neck {neckOfBlade * 1000:0} mm, blade {blade * 1000:0} mm";
         Assert.True(knot > neckOfBlade + 0.002f && blade > neckOfBlade + 0.01f, said);
         // The knot's foot is drawn apart from the blade by a band darker than either.
-        var column = Enumerable.Range(0, 40).Select(i => At(0.004f, 0.01f + i * 0.001f).R).ToArray();
+        var column = Enumerable
+            .Range(0, 40)
+            .Select(i => At(0.004f, 0.01f + i * 0.001f).R)
+            .ToArray();
         var darkest = column[12..30].Min();
-        Assert.True(darkest < 0.6f * column[..10].Max() && darkest < 0.6f * column[30..].Max(), said);
+        Assert.True(
+            darkest < 0.6f * column[..10].Max() && darkest < 0.6f * column[30..].Max(),
+            said
+        );
     }
 }

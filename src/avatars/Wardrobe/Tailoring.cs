@@ -328,9 +328,7 @@ public static partial class Wardrobe
         // The edge lines stay at least a texel wide, so that a coarse picture still draws the tie's outline.
         var line = MathF.Max(0.0014f, p.Texel);
         if (x > half)
-            return x < half + 2 * line
-                ? new Paint(shirt.Color * 0.68f, shirt.Height)
-                : shirt;
+            return x < half + 2 * line ? new Paint(shirt.Color * 0.68f, shirt.Height) : shirt;
         var round = MathF.Sqrt(MathF.Max(0, 1 - x * x / (half * half)));
         var c = Cloth.Weave(tie, p, 3, 0.6f).Color * (0.62f + 0.45f * round);
         if (knot)
