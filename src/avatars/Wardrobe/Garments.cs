@@ -52,6 +52,10 @@ public static partial class Wardrobe
                 )
             );
 
+    /// <summary>How a recipe's garment is painted, to look at its cloth without painting a whole picture.</summary>
+    internal static Func<Anatomy, PaintPoint, Paint> PainterOf(string recipe) =>
+        Garments().First(g => g.Recipe == recipe).Paint;
+
     private static Garment Top(
         string recipe,
         string race,

@@ -32,13 +32,17 @@ internal readonly record struct JacketCut(Anatomy A, bool Peaked)
     public float LapelFoot => ButtonY + 0.014f;
 
     /// <summary>
-    /// Where the fronts' edges run below the button, as a half width: they part in a curve down to the hem.
+    /// Where the fronts' edges run below the button, as a half width: nearly meeting down past the waist, so that
+    /// only a narrow strip of shirt and waistband shows, then curving away gently towards the hem.
     /// </summary>
     public float CutawayX(float y)
     {
         var d = MathF.Max(0, ButtonY - y);
-        return 0.012f + 0.15f * d + 1.4f * d * d;
+        return 0.008f + 0.04f * d + 0.75f * d * d;
     }
+
+    /// <summary>Where the trousers' waistband shows in the parted fronts: its top edge.</summary>
+    public float WaistbandY => A.HipsY + 0.09f;
 }
 
 /// <summary>

@@ -237,14 +237,7 @@ public static partial class Wardrobe
             var shade = BodyTubes.Smooth((cut.RollX(y) - MathF.Abs(x)) / 0.012f);
             sh = new Paint(sh.Color * (0.78f + 0.22f * shade), sh.Height);
             if (tie is { } t && !dinner)
-            {
-                var w = 0.012f + (neck - y) * 0.04f;
-                if (MathF.Abs(x) < w && y < neck - 0.01f)
-                    sh = new Paint(
-                        Cloth.Weave(t, p, 3).Color * (0.9f + 0.1f * MathF.Sin((x + y) * 400)),
-                        sh.Height + 0.0008f
-                    );
-            }
+                sh = Tie(p, neck, cut.WaistbandY, t, sh);
             return sh;
         }
         c = SideSeam(a, p, c);
@@ -255,7 +248,11 @@ public static partial class Wardrobe
             // The fronts part below the button: their edges curve away to the hem over the shirt, in their shade.
             var edge = MathF.Abs(x) - cut.CutawayX(y);
             if (edge < 0)
-                c = new Paint(Cloth.Weave(shirt, p, 2, 0.6f).Color * 0.72f, c.Height - 0.0006f);
+            {
+                c = new Paint(Cutaway(cut, p, shirt), c.Height - 0.0006f);
+                if (tie is { } t && !dinner && y > cut.WaistbandY)
+                    c = Tie(p, neck, cut.WaistbandY, t, c);
+            }
             else
                 c = Cloth.Seam(c, edge - 0.004f, y, 0.0012f, texel: p.Texel);
             if (MathF.Abs(edge) < 0.0018f)
@@ -307,6 +304,64 @@ public static partial class Wardrobe
             );
         }
         return c;
+    }
+
+    /// <summary>
+    /// A long tie on the shirt under the collar: a knot tapering down from the collar's points, the blade narrow
+    /// under it and widening down the shirt, both rounded in their shade with dark edges, and the shadow they
+    /// cast on the shirt beside them; fine diagonal stripes across the blade.
+    /// </summary>
+    private static Paint Tie(PaintPoint p, float neck, float tip, Color tie, Paint shirt)
+    {
+        var x = MathF.Abs(FrontX(p));
+        var down = neck - 0.008f - p.Position.Y;
+        if (down < 0)
+            return shirt;
+        const float Knot = 0.03f;
+        var knot = down < Knot;
+        // The blade comes out of the knot pinched a little narrower than the knot's foot.
+        var half = knot
+            ? 0.016f - 0.0055f * (down / Knot)
+            : (0.0085f + 0.0165f * BodyTubes.Smooth((down - Knot) / 0.17f))
+                // Its point, at the trousers' waistband.
+                * Math.Clamp((p.Position.Y - tip) / 0.025f, 0, 1);
+        // The edge lines stay at least a texel wide, so that a coarse picture still draws the tie's outline.
+        var line = MathF.Max(0.0014f, p.Texel);
+        if (x > half)
+            return x < half + 2 * line ? new Paint(shirt.Color * 0.68f, shirt.Height) : shirt;
+        var round = MathF.Sqrt(MathF.Max(0, 1 - x * x / (half * half)));
+        var c = Cloth.Weave(tie, p, 3, 0.6f).Color * (0.62f + 0.45f * round);
+        if (knot)
+        {
+            // The knot's folds: a dimple under its top and a shade where it tucks into the blade.
+            var dimple = MathF.Abs(FrontX(p)) < 0.0025f && down is > 0.01f and < 0.022f;
+            c *= dimple ? 0.72f : 1.15f - 0.35f * BodyTubes.Smooth((down - 0.016f) / 0.014f);
+        }
+        else
+            c *= 0.93f + 0.07f * MathF.Sin((FrontX(p) + p.Position.Y) * 260);
+        // Its outline, and the shadow the knot casts on the blade under it.
+        if (x > half - line || down < line)
+            c *= 0.55f;
+        if (!knot && down < Knot + 2 * line)
+            c *= 0.45f;
+        return new Paint(Opaque(c), shirt.Height + (knot ? 0.0016f : 0.0008f));
+    }
+
+    /// <summary>
+    /// What shows between the fronts below the button, in their shade: the shirt down to the trousers' waistband,
+    /// the band with a stitched edge, and the trousers' front under it, dark where the jacket hangs over them.
+    /// </summary>
+    private static Color Cutaway(JacketCut cut, PaintPoint p, Color shirt)
+    {
+        var below = cut.WaistbandY - p.Position.Y;
+        if (below < 0)
+            return Cloth.Weave(shirt, p, 2, 0.6f).Color * 0.72f;
+        var band = new Color(0.07f, 0.065f, 0.07f);
+        if (below < 0.032f)
+            return Opaque(band * (below is < 0.003f or > 0.029f ? 0.6f : 1.15f));
+        // The fly's fold down the middle, and the cloth darker the deeper it lies under the jacket.
+        var fly = MathF.Abs(p.Position.X) < 0.0025f ? 0.7f : 1f;
+        return Opaque(band * (1.3f - 0.3f * BodyTubes.Smooth((below - 0.032f) / 0.1f)) * fly);
     }
 
     /// <summary>
