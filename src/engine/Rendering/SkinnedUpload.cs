@@ -302,8 +302,14 @@ internal sealed class SkinnedUpload : IDisposable
             instancesBound = 0;
         }
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+        // Fresh storage each frame, so that the driver never waits for the last frame's draws to let go of the old.
         fixed (Moved* p = moved)
-            gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(n * sizeof(Moved)), p);
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)(capacity * sizeof(Moved)),
+                p,
+                BufferUsageARB.StreamDraw
+            );
     }
 
     private uint instancesBound;
