@@ -15,22 +15,25 @@ namespace Brelvin.Engine;
 /// </remarks>
 internal sealed class SkinnedUpload : IDisposable
 {
+    // A posed vertex as the GPU reads it: the position in floats, relative to the camera; the normal and the tangent
+    // (its handedness in the sign) packed, as their directions are all the lighting uses.
     [StructLayout(LayoutKind.Sequential)]
     private struct Moved
     {
         public Vector3 Position;
-        public Vector3 Normal;
+        public uint Normal;
+        public uint Tangent;
     }
+
+    private const int Stride = 20;
 
     private uint vertexArray;
     private uint movedBuffer;
-    private uint tangentBuffer;
     private int generation = -1;
     private Mesh? mesh;
     private int meshUploads = -1;
     private int capacity;
     private Moved[] moved = [];
-    private Vector4[] tangents = [];
     private Vector3[] shaped = [];
     private Vector3[] shapedNormals = [];
     private BoneQuad[] quads = [];
@@ -171,8 +174,6 @@ internal sealed class SkinnedUpload : IDisposable
         if (moved.Length < n)
             moved = new Moved[n];
         var hasTangents = mesh.HasTangents;
-        if (hasTangents && tangents.Length < n)
-            tangents = new Vector4[n];
         this.positions = positions;
         this.normals = normals;
         sourceTangents = hasTangents ? mesh.Tangents : default;
@@ -227,11 +228,11 @@ internal sealed class SkinnedUpload : IDisposable
             var yz = Vector3.Cross(y, z);
             var n = normals.IsEmpty ? up : normals[v];
             var normal = n.X * yz + n.Y * Vector3.Cross(z, x) + n.Z * Vector3.Cross(x, y);
-            o.Normal = Vector3.Dot(x, yz) < 0 ? -normal : normal;
+            o.Normal = PackedDirection.Pack(Vector3.Dot(x, yz) < 0 ? -normal : normal);
             if (!sourceTangents.IsEmpty)
             {
                 var t = sourceTangents[v];
-                tangents[v] = new Vector4(
+                o.Tangent = PackedDirection.Pack(
                     Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m),
                     t.W
                 );
@@ -255,7 +256,6 @@ internal sealed class SkinnedUpload : IDisposable
             generation = Gpu.Generation;
             vertexArray = gl.GenVertexArray();
             movedBuffer = gl.GenBuffer();
-            tangentBuffer = gl.GenBuffer();
             capacity = 0;
             mesh = null;
         }
@@ -275,34 +275,41 @@ internal sealed class SkinnedUpload : IDisposable
                 BufferUsageARB.StreamDraw
             );
             gl.EnableVertexAttribArray(0);
-            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, 24, (void*)0);
+            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
             gl.EnableVertexAttribArray(1);
-            gl.VertexAttribPointer(1, 3, VertexAttribPointerType.Float, false, 24, (void*)12);
-            gl.BindBuffer(BufferTargetARB.ArrayBuffer, tangentBuffer);
-            gl.BufferData(
-                BufferTargetARB.ArrayBuffer,
-                (nuint)(hasTangents ? capacity * 16 : 16),
-                null,
-                BufferUsageARB.StreamDraw
+            gl.VertexAttribPointer(
+                1,
+                4,
+                VertexAttribPointerType.Int2101010Rev,
+                true,
+                Stride,
+                (void*)12
             );
             if (hasTangents)
             {
                 gl.EnableVertexAttribArray(2);
-                gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, 0, (void*)0);
+                gl.VertexAttribPointer(
+                    2,
+                    4,
+                    VertexAttribPointerType.Int2101010Rev,
+                    true,
+                    Stride,
+                    (void*)16
+                );
             }
             else
                 gl.DisableVertexAttribArray(2);
             instancesBound = 0;
         }
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+        // Fresh storage each frame, so that the driver never waits for the last frame's draws to let go of the old.
         fixed (Moved* p = moved)
-            gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(n * sizeof(Moved)), p);
-        if (hasTangents)
-        {
-            gl.BindBuffer(BufferTargetARB.ArrayBuffer, tangentBuffer);
-            fixed (Vector4* p = tangents)
-                gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(n * 16), p);
-        }
+            gl.BufferData(
+                BufferTargetARB.ArrayBuffer,
+                (nuint)(capacity * sizeof(Moved)),
+                p,
+                BufferUsageARB.StreamDraw
+            );
     }
 
     private uint instancesBound;
@@ -345,7 +352,7 @@ internal sealed class SkinnedUpload : IDisposable
             gl.BindVertexArray(coarserArray);
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
             gl.EnableVertexAttribArray(0);
-            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, 24, (void*)0);
+            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
         }
         gl.BindVertexArray(coarserArray);
         var numbered = CoarseMesh.Renumbered(coarser, mesh!)
@@ -379,7 +386,6 @@ internal sealed class SkinnedUpload : IDisposable
             var gl = Gpu.Gl;
             gl.DeleteVertexArray(vertexArray);
             gl.DeleteBuffer(movedBuffer);
-            gl.DeleteBuffer(tangentBuffer);
         }
         if (Gpu.Ready && coarserGeneration == Gpu.Generation && coarserArray != 0)
         {
