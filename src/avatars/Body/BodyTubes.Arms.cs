@@ -36,7 +36,17 @@ public sealed partial class BodyTubes
         return new Vector2(width, width * flat);
     }
 
-    public BoneBlend ArmBones(float side, float t)
+    /// <summary>
+    /// Half the stretch of the arm's line over which a long sleeve turns from the upper arm to the forearm: wider
+    /// than the skin's, for cloth bends round the elbow in a curve where the skin under it (hidden there) creases.
+    /// </summary>
+    public const float SleeveElbowHalf = 0.12f;
+
+    /// <summary>
+    /// The bones of a point of the arm at <paramref name="t"/>, the elbow turning over <paramref name="elbowHalf"/>
+    /// of the line either side of it.
+    /// </summary>
+    public BoneBlend ArmBones(float side, float t, float elbowHalf = 0.06f)
     {
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
         var upper = (int)Anatomy.Sided(side, HumanBone.LeftUpperArm, HumanBone.RightUpperArm);
@@ -54,7 +64,11 @@ public sealed partial class BodyTubes
             return BoneBlend.Rigid(upper);
         // The wrist bends over the forearm's last stretch and the palm's first, half on either side.
         if (t < WristFrom)
-            return new BoneBlend(upper, lower, Smooth(Math.Clamp((t - e + 0.06f) / 0.12f, 0, 1)));
+            return new BoneBlend(
+                upper,
+                lower,
+                Smooth(Math.Clamp((t - e + elbowHalf) / (2 * elbowHalf), 0, 1))
+            );
         return new BoneBlend(lower, hand, WristBlend((t - 1) * ArmLength));
     }
 

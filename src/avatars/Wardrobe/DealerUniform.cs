@@ -70,7 +70,7 @@ public static partial class Wardrobe
                 ? BoneBlend.Rigid(
                     (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm)
                 )
-                : b.ArmBones(s, t)
+                : b.ArmBones(s, t, BodyTubes.SleeveElbowHalf)
         );
         var collar = ShirtCollar(l, b);
         var cut = new WaistcoatCut(b);

@@ -273,6 +273,9 @@ public static partial class Wardrobe
                 false,
                 true
             );
+            var full = t1 > b.ElbowT + 0.15f;
+            if (full)
+                rings = AtElbow(rings, b.ElbowT, t1);
             if (flare > 0)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].Grow > 0)
@@ -291,8 +294,47 @@ public static partial class Wardrobe
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
             b.Shoulder(l, s, grow, window);
             var side = s;
-            b.Arm(l, s, rings, bones: bones is null ? null : t => bones(side, t));
+            b.Arm(
+                l,
+                s,
+                rings,
+                bones: bones is not null ? t => bones(side, t)
+                    : full ? t => b.ArmBones(side, t, BodyTubes.SleeveElbowHalf)
+                    : null
+            );
         }
+    }
+
+    /// <summary>
+    /// Draws a long sleeve's rings together round the elbow, spreading those of the upper arm and forearm, so that
+    /// a bent elbow turns the cloth over several rings instead of folding it at one. The rings keep their order and
+    /// count; the cuff's stay where they are.
+    /// </summary>
+    private static LatheRing[] AtElbow(LatheRing[] rings, float elbow, float t1)
+    {
+        // The stretch the elbow's bend takes (a little wider than its weights' blend) and how much closer the rings
+        // lie there than elsewhere.
+        const float Half = 0.075f;
+        const float Closer = 4;
+        var lo = rings[0].T;
+        var hi = rings.Where(r => r.T < t1 - 0.02f).Max(r => r.T);
+        var (b0, b1) = (MathF.Max(lo, elbow - Half), MathF.Min(hi, elbow + Half));
+        // Length measured with the band counting Closer times over.
+        float Weighed(float t) => t - lo + (Closer - 1) * Math.Clamp(t - b0, 0, b1 - b0);
+        float Unweighed(float w)
+        {
+            var before = b0 - lo;
+            if (w <= before)
+                return lo + w;
+            var band = Closer * (b1 - b0);
+            return w <= before + band ? b0 + (w - before) / Closer : b1 + (w - before - band);
+        }
+        var total = Weighed(hi);
+        var drawn = (LatheRing[])rings.Clone();
+        for (var i = 0; i < drawn.Length; i++)
+            if (drawn[i].T > lo && drawn[i].T < hi)
+                drawn[i] = drawn[i] with { T = Unweighed((drawn[i].T - lo) / (hi - lo) * total) };
+        return drawn;
     }
 
     /// <summary>The charts that <see cref="Sleeves"/> adds after a torso shell: each side's shoulder, then its arm.</summary>
