@@ -29,6 +29,72 @@ public abstract class AvatarTest : EngineTest
         return Anatomy.For(race);
     }
 
+    /// <summary>A slot's mesh as the index holds it for the level asked last.</summary>
+    protected static SlotMeshData SlotMesh(string slot) =>
+        KavuIndex.Instance.FindSlot(slot)!.MeshData;
+
+    /// <summary>
+    /// <paramref name="race"/>'s body at <paramref name="level"/>, and the mesh of a garment's slot on it with its
+    /// first submesh's triangles.
+    /// </summary>
+    protected static (Anatomy Body, SlotMeshData Mesh, int[] Triangles) GarmentOn(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var body = BodyAt(race, level);
+        var mesh = SlotMesh(slot);
+        return (body, mesh, mesh.SubMeshes[0]);
+    }
+
+    /// <summary>The built figure's vertices as its animator poses them now.</summary>
+    protected static Vector3[] PosedPositions(KavuBuildData data)
+    {
+        var baked = new Mesh("posed");
+        data.Renderers[0].BakeMesh(baked);
+        var posed = baked.Positions;
+        baked.Destroy();
+        return posed;
+    }
+
+    /// <summary>
+    /// The nearest triangle of a slot's first submesh (of one chart, when given) that a ray along −Z from the point
+    /// meets, and the UV there.
+    /// </summary>
+    protected static (float? Distance, Vector2 Uv) FrontHit(
+        SlotMeshData mesh,
+        Vector3 from,
+        int? chart = null
+    )
+    {
+        var way = -Vector3.UnitZ;
+        var tris = mesh.SubMeshes[0];
+        float? best = null;
+        var uv = Vector2.Zero;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            if (chart is { } only && mesh.Paint[tris[t]].Chart != only)
+                continue;
+            var (a, b, c) = (
+                mesh.Positions[tris[t]],
+                mesh.Positions[tris[t + 1]],
+                mesh.Positions[tris[t + 2]]
+            );
+            if (Rays.Hit(from, way, a, b, c) is not { } d || d >= (best ?? float.MaxValue))
+                continue;
+            best = d;
+            var p = from + way * d;
+            // The hit point's weights on the triangle's corners, for its UV.
+            var n = Vector3.Cross(b - a, c - a);
+            var wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n.LengthSquared();
+            var wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n.LengthSquared();
+            var uvs = mesh.Uv;
+            uv = uvs[tris[t]] * wa + uvs[tris[t + 1]] * wb + uvs[tris[t + 2]] * (1 - wa - wb);
+        }
+        return (best, uv);
+    }
+
     // How far along the ray the nearest triangle of the charts chosen lies, if one does within 3 cm.
     protected static float? Nearest(
         SlotMeshData mesh,

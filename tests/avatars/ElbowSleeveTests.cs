@@ -20,10 +20,7 @@ public sealed class ElbowSleeveTests : AvatarTest
         // Upright, elbows bent, hands apart before the waist.
         animator.Controller = KavuClips.CroupierIdle;
         animator.Step(0);
-        var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
-        var posed = baked.Positions;
-        baked.Destroy();
+        var posed = PosedPositions(data);
         var slot = data.Slots.Single(s => s.Name == "male_dealer_uniform");
         var mesh = KavuIndex.Instance.FindSlot("male_dealer_uniform")!.MeshData;
         var elbow = new BodyTubes(Anatomy.MaleBody, KavuContent.Detail(level)).ElbowT;

@@ -36,8 +36,8 @@ public sealed class EyeTests : AvatarTest
             Seen At(float x)
             {
                 var from = centre + new Vector3(x * side * h.EyeRadius, 0, 1);
-                var (eye, uv) = Nearest(eyes, from);
-                var (skin, _) = Nearest(head, from);
+                var (eye, uv) = FrontHit(eyes, from);
+                var (skin, _) = FrontHit(head, from);
                 if (eye is null || skin < eye)
                     return Seen.Covered;
                 var i = (int)(uv.Y * 128) * 128 + (int)(uv.X * 128);
@@ -116,33 +116,5 @@ public sealed class EyeTests : AvatarTest
             );
             Assert.Null(Wardrobe.BrowAt(a, h.EyeX * 0.2f));
         }
-    }
-
-    // The nearest triangle a ray along -Z from the point meets, and the UV there.
-    private static (float? Distance, Vector2 Uv) Nearest(SlotMeshData mesh, Vector3 from)
-    {
-        var way = -Vector3.UnitZ;
-        var tris = mesh.SubMeshes[0];
-        float? best = null;
-        var uv = Vector2.Zero;
-        for (var t = 0; t < tris.Length; t += 3)
-        {
-            var (a, b, c) = (
-                mesh.Positions[tris[t]],
-                mesh.Positions[tris[t + 1]],
-                mesh.Positions[tris[t + 2]]
-            );
-            if (Rays.Hit(from, way, a, b, c) is not { } d || d >= (best ?? float.MaxValue))
-                continue;
-            best = d;
-            var p = from + way * d;
-            // The hit point's weights on the triangle's corners, for its UV.
-            var n = Vector3.Cross(b - a, c - a);
-            var wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n.LengthSquared();
-            var wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n.LengthSquared();
-            var uvs = mesh.Uv;
-            uv = uvs[tris[t]] * wa + uvs[tris[t + 1]] * wb + uvs[tris[t + 2]] * (1 - wa - wb);
-        }
-        return (best, uv);
     }
 }

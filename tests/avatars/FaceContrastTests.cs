@@ -174,32 +174,8 @@ public sealed class FaceContrastTests : AvatarTest
         // The UV of the face's skin (chart 0) that a ray along -Z from the point meets first.
         private Vector2 UvAt(Vector3 from)
         {
-            var way = -Vector3.UnitZ;
-            var tris = mesh.SubMeshes[0];
-            float? best = null;
-            var uv = Vector2.Zero;
-            for (var t = 0; t < tris.Length; t += 3)
-            {
-                if (mesh.Paint[tris[t]].Chart != 0)
-                    continue;
-                var (p0, p1, p2) = (
-                    mesh.Positions[tris[t]],
-                    mesh.Positions[tris[t + 1]],
-                    mesh.Positions[tris[t + 2]]
-                );
-                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d >= (best ?? float.MaxValue))
-                    continue;
-                best = d;
-                var p = from + way * d;
-                var n = Vector3.Cross(p1 - p0, p2 - p0);
-                var w0 = Vector3.Dot(Vector3.Cross(p2 - p1, p - p1), n) / n.LengthSquared();
-                var w1 = Vector3.Dot(Vector3.Cross(p0 - p2, p - p2), n) / n.LengthSquared();
-                uv =
-                    mesh.Uv[tris[t]] * w0
-                    + mesh.Uv[tris[t + 1]] * w1
-                    + mesh.Uv[tris[t + 2]] * (1 - w0 - w1);
-            }
-            Assert.NotNull(best);
+            var (distance, uv) = FrontHit(mesh, from, chart: 0);
+            Assert.NotNull(distance);
             return uv;
         }
     }

@@ -24,7 +24,7 @@ public sealed class FingerRootTests : AvatarTest
     )
     {
         MeshDetail.Level = level;
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         var triangles = mesh.SubMeshes[0];
         int Chart(int v) => mesh.Paint[v].Chart % ChartsPerHand;
         // Points within a hundredth of a millimetre are one.

@@ -11,7 +11,7 @@ public sealed class HandShapeTests : AvatarTest
         // The palm narrows to nothing at its tip: a relief measured against its own width there is a NaN, which
         // throws the whole figure's bounds and its shadows off.
         MeshDetail.Level = level;
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         foreach (var v in mesh.Positions)
             Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"{slot}: {v}");
         foreach (var n in mesh.Normals)

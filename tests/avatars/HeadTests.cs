@@ -137,7 +137,7 @@ public sealed class HeadTests : AvatarTest
     [InlineData("female_hair_f_0")]
     public void A_slot_s_charts_fill_its_square_up_to_the_gutter_without_overlapping(string slot)
     {
-        var charts = KavuIndex.Instance.FindSlot(slot)!.MeshData.Charts;
+        var charts = SlotMesh(slot).Charts;
         var size = KavuIndex.Instance.FindSlot(slot)!.AtlasSize;
         var gutter = SlotBaker.Gutter / (float)size;
         const float E = 1e-5f;
@@ -175,7 +175,7 @@ public sealed class HeadTests : AvatarTest
         // The skull takes its normals from the smooth surface it samples: turned in, or lost at a pole where
         // the round shrinks to a point, they would light the face from inside or not at all.
         var a = BodyAt(slot.StartsWith("male") ? "Male" : "Female", level);
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
             var n = mesh.Normals[i];

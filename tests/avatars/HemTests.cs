@@ -28,7 +28,7 @@ public sealed class HemTests : AvatarTest
     )
     {
         var a = BodyAt(race, level);
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         var top = a.SpineY;
         // The body's rings, bottom first, each column's points by height.
         var columns = new Dictionary<float, List<(float Y, float R)>>();

@@ -24,7 +24,7 @@ public sealed class JacketAndHoodTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var cut = new JacketCut(a, slot.Contains("croupier"));
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         var triangles = mesh.SubMeshes[0];
         var faults = new List<string>();
         var (covered, sides) = (0, new HashSet<int>());
@@ -91,10 +91,7 @@ public sealed class JacketAndHoodTests : AvatarTest
             if (seated)
                 animator.Clip = KavuClips.Sitting;
             animator.Step(0);
-            var baked = new Mesh("posed");
-            data.Renderers[0].BakeMesh(baked);
-            var positions = baked.Positions;
-            baked.Destroy();
+            var positions = PosedPositions(data);
             var neck = animator.GetBone(HumanBone.Neck)!.Position;
             var (lowest, behind, front, nearHead) = (float.MaxValue, true, false, float.MaxValue);
             for (var v = 0; v < hoodie.VertexCount; v++)
@@ -137,9 +134,7 @@ public sealed class JacketAndHoodTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var triangles = mesh.SubMeshes[0];
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
         var z = a.Torso[^1].Z;
         // How far the opening's face stands from the neck's line in front of the throat and at the sides.
         var (front, sides) = (0f, 0f);

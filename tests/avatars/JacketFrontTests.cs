@@ -19,9 +19,7 @@ public sealed class JacketFrontTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var triangles = mesh.SubMeshes[0];
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
         var (least, most, count) = (float.MaxValue, 0f, 0);
         for (var v = 0; v < mesh.Positions.Length; v++)
         {

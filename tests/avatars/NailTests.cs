@@ -18,7 +18,7 @@ public sealed class NailTests : AvatarTest
     )
     {
         MeshDetail.Level = level;
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         var triangles = mesh.SubMeshes[0];
         var faults = new List<string>();
         for (var chart = 0; chart < 2 * ChartsPerHand; chart++)

@@ -17,7 +17,7 @@ public sealed class SetInSleeveTests : AvatarTest
         var a = Anatomy.For(
             slot.StartsWith("female", StringComparison.Ordinal) ? "Female" : "Male"
         );
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var mesh = SlotMesh(slot);
         var triangles = mesh.SubMeshes[0];
         var proud = new List<string>();
         // Charts 1 and 3 are the shoulders' bridges; their first row stands on the chest's window.

@@ -105,9 +105,7 @@ public sealed class SleevelessTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var triangles = mesh.SubMeshes[0];
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
         // The open edges of the body's shell: those only one of its triangles has.
         var edges = new Dictionary<(int, int), int>();
         for (var t = 0; t < triangles.Length; t += 3)

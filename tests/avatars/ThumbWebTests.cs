@@ -31,10 +31,7 @@ public sealed class ThumbWebTests : AvatarTest
         pose.Key(clip, 0);
         data.Animator!.Clip = clip;
         data.Animator.Step(0);
-        var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
-        var posed = baked.Positions.Skip(hands.VertexOffset).Take(hands.VertexCount).ToArray();
-        baked.Destroy();
+        var posed = PosedPositions(data).Skip(hands.VertexOffset).Take(hands.VertexCount).ToArray();
 
         (int, int, int) Key(Vector3 p) =>
             (

@@ -23,10 +23,7 @@ public sealed class WristTests : AvatarTest
         // Both hands raised before the chest, palms out: the wrists bent back and turned as far as any clip does.
         animator.Clip = KavuClips.HandsShown;
         animator.Step(0);
-        var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
-        var posed = baked.Positions;
-        baked.Destroy();
+        var posed = PosedPositions(data);
         var prefix = race.ToLowerInvariant() + "_";
         // Each column of a slot's chart from the elbow's end towards the fingers, at rest and posed.
         List<(Vector3[] At, Vector3[] Posed)> Columns(string name, Func<PaintPoint, bool> keep)

@@ -26,68 +26,50 @@ public static partial class Wardrobe
         ("face_m_3", "Male", (a, p) => Stubble(a, p, 0.5f, Lines(a, p, 0.3f)), true),
         ("face_m_4", "Male", (a, p) => Lines(a, p, 1f), true),
         ("face_f_0", "Female", null, false),
-        (
+        MadeUp(
             "face_f_1",
-            "Female",
-            (a, p) =>
-                MakeUp(
-                    a,
-                    p,
-                    new Color(0.78f, 0.42f, 0.44f),
-                    0.35f,
-                    new Color(0.6f, 0.5f, 0.48f),
-                    0.25f,
-                    0.15f
-                ),
-            false
+            new Color(0.78f, 0.42f, 0.44f),
+            0.35f,
+            new Color(0.6f, 0.5f, 0.48f),
+            0.25f,
+            0.15f
         ),
-        (
+        MadeUp(
             "face_f_2",
-            "Female",
-            (a, p) =>
-                MakeUp(
-                    a,
-                    p,
-                    new Color(0.55f, 0.08f, 0.14f),
-                    0.85f,
-                    new Color(0.28f, 0.2f, 0.32f),
-                    0.7f,
-                    0.2f
-                ),
-            false
+            new Color(0.55f, 0.08f, 0.14f),
+            0.85f,
+            new Color(0.28f, 0.2f, 0.32f),
+            0.7f,
+            0.2f
         ),
-        (
+        MadeUp(
             "face_f_3",
-            "Female",
-            (a, p) =>
-                MakeUp(
-                    a,
-                    p,
-                    new Color(0.72f, 0.2f, 0.25f),
-                    0.7f,
-                    new Color(0.45f, 0.34f, 0.26f),
-                    0.45f,
-                    0.25f
-                ),
-            false
+            new Color(0.72f, 0.2f, 0.25f),
+            0.7f,
+            new Color(0.45f, 0.34f, 0.26f),
+            0.45f,
+            0.25f
         ),
-        (
+        MadeUp(
             "face_f_4",
-            "Female",
-            (a, p) =>
-                MakeUp(
-                    a,
-                    p,
-                    new Color(0.86f, 0.5f, 0.5f),
-                    0.5f,
-                    new Color(0.7f, 0.55f, 0.5f),
-                    0.3f,
-                    0.1f
-                ),
-            false
+            new Color(0.86f, 0.5f, 0.5f),
+            0.5f,
+            new Color(0.7f, 0.55f, 0.5f),
+            0.3f,
+            0.1f
         ),
         ("face_f_5", "Female", Freckles, true),
     ];
+
+    // A woman's face with make-up: lips, lids and blush, each with how strongly it shows.
+    private static (string, string, Func<Anatomy, PaintPoint, Paint?>?, bool) MadeUp(
+        string recipe,
+        Color lips,
+        float lipAmount,
+        Color lids,
+        float lidAmount,
+        float blush
+    ) => (recipe, "Female", (a, p) => MakeUp(a, p, lips, lipAmount, lids, lidAmount, blush), false);
 
     private static IEnumerable<WardrobeRecipe> FaceRecipes()
     {

@@ -19,22 +19,14 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         float cameraHeight
     )
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, cameraHeight, cameraHeight);
-        o.Transform.LookAt(new Vector3(1, 0, 0));
-        o.Add<Camera>().FieldOfView = 60;
+        CameraAbove(cameraHeight);
         var floor = Primitives.Quad();
         floor.Transform.LocalScale = new Vector3(floorSize, floorSize, 1);
         floor.Transform.LocalEuler = new Vector3(90, 0, 0);
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(1, 0.2f, 0);
         box.Transform.LocalScale = new Vector3(0.4f);
-        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
-        light.SpotAngle = 120;
-        light.Range = 40;
-        light.CastsShadows = true;
+        var light = ShadowLight(kind);
         for (var i = 0; i < 3; i++)
         {
             Clock.Advance(1 / 60.0);
@@ -64,12 +56,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         bool switchedOn
     )
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 6, 6);
-        o.Transform.LookAt(new Vector3(1, 0, 0));
-        o.Add<Camera>().FieldOfView = 60;
+        CameraAbove(6);
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(1, 0.2f, 0);
         box.Transform.LocalScale = new Vector3(0.4f);
@@ -87,10 +74,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         apron.Get<MeshRenderer>()!.CastShadows = false;
         floor.Get<MeshRenderer>()!.CastShadows = false;
         floor.SetActive(!switchedOn);
-        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
-        light.SpotAngle = 120;
-        light.Range = 40;
-        light.CastsShadows = true;
+        var light = ShadowLight(kind);
         Step(40);
         var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
         Assert.True(RenderPipeline.ShadowSpan.Width > 2 * width, "the map stands in for the apron");
@@ -118,12 +102,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
     [InlineData(LightKind.Directional)]
     public void A_camera_turned_from_the_shadow_fits_the_map_to_what_it_sees_now(LightKind kind)
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 6, 6);
-        o.Transform.LookAt(new Vector3(1, 0, 0));
-        o.Add<Camera>().FieldOfView = 60;
+        var o = CameraAbove(6);
         var floor = Primitives.Quad();
         floor.Transform.LocalScale = new Vector3(30, 30, 1);
         floor.Transform.LocalEuler = new Vector3(90, 0, 0);
@@ -132,10 +111,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         box.Transform.Position = new Vector3(1, 0.2f, 0);
         box.Transform.LocalScale = new Vector3(0.4f);
         box.Get<MeshRenderer>()!.ReceiveShadows = false;
-        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
-        light.SpotAngle = 120;
-        light.Range = 40;
-        light.CastsShadows = true;
+        var light = ShadowLight(kind);
         Step(40);
         var (width, _) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
         Assert.InRange(RenderPipeline.ShadowSpan.Width, width, 2 * width);
@@ -159,12 +135,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         LightKind kind
     )
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 3, 3);
-        o.Transform.LookAt(new Vector3(1, 0, 0));
-        o.Add<Camera>().FieldOfView = 60;
+        CameraAbove(3);
         var floor = Primitives.Quad();
         floor.Transform.LocalScale = new Vector3(30, 30, 1);
         floor.Transform.LocalEuler = new Vector3(90, 0, 0);
@@ -183,10 +154,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         skinned.Bones = [new SceneObject("Bone", figure.Transform).Transform];
         skinned.Material = new Material("Lit");
         skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(3));
-        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
-        light.SpotAngle = 120;
-        light.Range = 40;
-        light.CastsShadows = true;
+        var light = ShadowLight(kind);
         // Until it has held still, a caster asks for every part of the floor it may reach.
         Step(40);
         Assert.Empty(Gpu.Errors);
@@ -239,5 +207,27 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
             (x0, x1, y0, y1) = (Math.Min(x0, x), Math.Max(x1, x), Math.Min(y0, y), Math.Max(y1, y));
         }
         return (x1 - x0, y1 - y0);
+    }
+
+    // The low tier without ambient light, and a camera at this height and as far back, looking down past the box.
+    private static SceneObject CameraAbove(float height)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, height, height);
+        o.Transform.LookAt(new Vector3(1, 0, 0));
+        o.Add<Camera>().FieldOfView = 60;
+        return o;
+    }
+
+    // The light that casts, up to the left of the box and aimed down past it.
+    private static Light ShadowLight(LightKind kind)
+    {
+        var light = AddLight(kind, new Vector3(-4, 6, 1), new Vector3(5, -5.8f, -1), 20);
+        light.SpotAngle = 120;
+        light.Range = 40;
+        light.CastsShadows = true;
+        return light;
     }
 }
