@@ -40,4 +40,59 @@ public sealed class JacketFrontTests : AvatarTest
         Assert.True(count > 20, said);
         Assert.True(least > 0.0003f && most < 0.0022f, said);
     }
+
+    [Theory]
+    [InlineData("male_croupier_jacket", "Male", MeshDetailLevel.High)]
+    [InlineData("male_croupier_jacket", "Male", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_0", "Female", MeshDetailLevel.High)]
+    public void The_upper_front_is_shaded_as_the_cloth_under_it_out_to_its_border(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        var (worst, count) = (0f, 0);
+        for (var v = 0; v < mesh.Positions.Length; v++)
+        {
+            // Up to the collar, which covers the top, where the shell's last faces turn in steeply to the neckline.
+            if (mesh.Paint[v].Chart != Wardrobe.JacketFrontChart || mesh.Paint[v].Local.X > 0.9f)
+                continue;
+            var p = mesh.Positions[v];
+            // From a little off the face, so that the border, which lies on the cloth, meets it too.
+            var inward = -Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
+            if (ShellNormal(mesh, triangles, p - inward * 0.003f, inward) is not { } under)
+                continue;
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(mesh.Normals[v], under), -1, 1));
+            (worst, count) = (MathF.Max(worst, angle), count + 1);
+        }
+        var said = $"{count} points, up to {worst * 180 / MathF.PI:0.0}° apart";
+        Assert.True(count > 40, said);
+        Assert.True(worst < MathF.PI / 180, said);
+    }
+
+    // The body shell's shading where a ray from the point first meets it: its corners' normals, blended.
+    private static Vector3? ShellNormal(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
+    {
+        (float D, Vector3 N)? best = null;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            if (mesh.Paint[tris[t]].Chart != 0)
+                continue;
+            var (i, j, k) = (tris[t], tris[t + 1], tris[t + 2]);
+            var (pa, pb, pc) = (mesh.Positions[i], mesh.Positions[j], mesh.Positions[k]);
+            if (Rays.Hit(from, way, pa, pb, pc) is not { } d || d <= 0 || d > 0.03f)
+                continue;
+            if (best is { } b && b.D <= d)
+                continue;
+            var q = from + way * d;
+            var n = Vector3.Cross(pb - pa, pc - pa);
+            var wa = Vector3.Dot(Vector3.Cross(pc - pb, q - pb), n) / n.LengthSquared();
+            var wb = Vector3.Dot(Vector3.Cross(pa - pc, q - pc), n) / n.LengthSquared();
+            var blended =
+                mesh.Normals[i] * wa + mesh.Normals[j] * wb + mesh.Normals[k] * (1 - wa - wb);
+            best = (d, Vector3.Normalize(blended));
+        }
+        return best?.N;
+    }
 }

@@ -306,6 +306,13 @@ public sealed partial class Lathe
             surfaceNormals[to] = n;
     }
 
+    /// <summary>
+    /// Shades <paramref name="vertex"/> with <paramref name="normal"/> in place of its faces' own: a sheet laid on
+    /// another surface takes that surface's smooth shading, so the two read as one.
+    /// </summary>
+    internal void SetSurfaceNormal(int vertex, Vector3 normal) =>
+        surfaceNormals[vertex] = Vector3.Normalize(normal);
+
     private static Vector3 Hermite(Vector3 a, Vector3 ta, Vector3 b, Vector3 tb, float u)
     {
         var u2 = u * u;

@@ -132,7 +132,11 @@ public static partial class Wardrobe
             l.Positions[
                 body.First + ring * body.Columns + (column % segments + segments) % segments
             ];
-        Vector3 On(float angle, float y, float g)
+        // The shell's own shading, from its faces as the bake will find it: the sheet takes it over, so that it is lit
+        // as the cloth round it is and its border leaves no line where it sinks to the shell.
+        var shellNormals = SlotBaker.SmoothNormals([.. l.Positions], [.. l.Indices]);
+        // Where on the shell's faces a point at an angle and a height lies: the quad's corners and the way across it.
+        (int Low, int High, int Column, float U, float F) Place(float angle, float y)
         {
             var i = Math.Clamp(
                 Array.FindLastIndex(rings, r => Shell(r, 0).Y <= y),
@@ -144,7 +148,11 @@ public static partial class Wardrobe
             // The shell's columns run round from the side, a quarter turn from the front.
             var k = (angle - MathF.PI / 2) / (MathF.Tau / segments);
             var c = (int)MathF.Floor(k);
-            var u = k - c;
+            return (low, high, c, k - c, f);
+        }
+        Vector3 On(float angle, float y, float g)
+        {
+            var (low, high, c, u, f) = Place(angle, y);
             var p = Vector3.Lerp(
                 Vector3.Lerp(Shell(low, c), Shell(low, c + 1), u),
                 Vector3.Lerp(Shell(high, c), Shell(high, c + 1), u),
@@ -153,7 +161,21 @@ public static partial class Wardrobe
             var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
             return p with { Y = y } + outward * (g - shell);
         }
+        Vector3 ShadedAs(float angle, float y)
+        {
+            var (low, high, c, u, f) = Place(angle, y);
+            Vector3 N(int ring, int column) =>
+                shellNormals[
+                    body.First + ring * body.Columns + (column % segments + segments) % segments
+                ];
+            // Blended over the half of the shell's quad that the point lies in, as the shell's own triangles are
+            // shaded: the quads are split from the lower ring's first corner to the upper ring's second.
+            return f >= u
+                ? N(low, c) * (1 - f) + N(high, c + 1) * u + N(high, c) * (f - u)
+                : N(low, c) * (1 - u) + N(low, c + 1) * (u - f) + N(high, c + 1) * f;
+        }
         static float Angle(float u) => (u - 0.5f) * 1.5f;
+        var first = l.VertexCount;
         l.Patch(
             uv =>
             {
@@ -167,6 +189,12 @@ public static partial class Wardrobe
             0.28f,
             y1 - y0
         );
+        for (var r = 0; r <= rows; r++)
+        for (var c = 0; c <= columns; c++)
+            l.SetSurfaceNormal(
+                first + r * (columns + 1) + c,
+                ShadedAs(Angle(c / (float)columns), y0 + (y1 - y0) * r / rows)
+            );
         return new JacketFront(b, peaked);
     }
 
