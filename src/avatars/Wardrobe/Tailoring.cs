@@ -32,8 +32,9 @@ public static partial class Wardrobe
                     a,
                     p,
                     new Color(0.14f, 0.12f, 0.14f),
-                    new Color(0.78f, 0.72f, 0.68f),
-                    null
+                    new Color(0.93f, 0.93f, 0.91f),
+                    null,
+                    blouse: true
                 )
         );
         yield return Top("croupier_jacket", "Male", Torso | LongSleeves, CroupierJacket, (a, p) =>
@@ -50,7 +51,7 @@ public static partial class Wardrobe
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b) - 0.05f, grow, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(l, b, new JacketCut(b.Anatomy, false).HemY, grow, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
         front.Lapel(l, 1, grow + FrontRise, 4, 10);
@@ -61,7 +62,7 @@ public static partial class Wardrobe
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(l, b, new JacketCut(b.Anatomy, false).HemY, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
         var front = Lapels(l, b, 0.017f + FrontRise, 20, 14, 0.11f, peaked: true, shell: 0.017f);
@@ -212,10 +213,11 @@ public static partial class Wardrobe
         Color cloth,
         Color shirt,
         Color? tie,
-        bool dinner = false
+        bool dinner = false,
+        bool blouse = false
     )
     {
-        var cut = new JacketCut(a, dinner);
+        var cut = new JacketCut(a, dinner, Untucked: blouse);
         if (p.Chart is FirstLapelChart or FirstLapelChart + 1)
             return LapelPaint(p, cloth, dinner);
         if (p.Chart == JacketButtonChart)
@@ -248,6 +250,13 @@ public static partial class Wardrobe
         var neck = a.Torso[^1].Y;
         // The V of the open front down to the button, the shirt and tie showing in it; the lapels cover its edge.
         var inV = Front(p) && y > cut.ButtonY && MathF.Abs(x) < cut.RollX(y);
+        if (inV && blouse)
+            return BlouseInV(
+                p,
+                neck,
+                shirt,
+                0.8f + 0.2f * BodyTubes.Smooth((cut.RollX(y) - MathF.Abs(x)) / 0.014f)
+            );
         if (inV)
         {
             var sh = Cloth.Weave(shirt, p, 2, 0.6f);
@@ -275,7 +284,12 @@ public static partial class Wardrobe
         {
             // The fronts part below the button: their edges curve away to the hem over the shirt, in their shade.
             var edge = MathF.Abs(x) - cut.CutawayX(y);
-            if (edge < 0)
+            if (edge < 0 && blouse)
+                c = BlouseInParting(p, neck, cut.HemY, -edge, shirt) with
+                {
+                    Height = c.Height - 0.0006f,
+                };
+            else if (edge < 0)
             {
                 c = new Paint(Cutaway(cut, p, shirt), c.Height - 0.0006f);
                 if (tie is { } t && !dinner && y > cut.WaistbandY)
