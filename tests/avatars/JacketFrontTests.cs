@@ -42,28 +42,45 @@ public sealed class JacketFrontTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("male_croupier_jacket", "Male", MeshDetailLevel.High)]
-    [InlineData("male_croupier_jacket", "Male", MeshDetailLevel.Low)]
-    [InlineData("female_top_f_0", "Female", MeshDetailLevel.High)]
-    public void The_upper_front_is_shaded_as_the_cloth_under_it_out_to_its_border(
-        string slot,
+    [InlineData("croupier_jacket", "Male", MeshDetailLevel.Low)]
+    [InlineData("croupier_jacket", "Male", MeshDetailLevel.High)]
+    [InlineData("top_f_0", "Female", MeshDetailLevel.High)]
+    public void On_the_built_figure_the_upper_front_is_shaded_as_the_cloth_under_it(
+        string recipe,
         string race,
         MeshDetailLevel level
     )
     {
-        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        var a = BodyAt(race, level);
+        var look = race == "Male" ? Man.Append(recipe) : Woman.Append(recipe);
+        var data = SpawnBuilt(400, race, [.. look]).Data!;
+        var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + recipe);
+        var mesh = data.Renderers[0].Mesh!;
+        var (positions, normals, paint) = (mesh.Positions, mesh.Normals, slot.Asset.MeshData.Paint);
+        var shell = slot.Asset.MeshData.SubMeshes[0];
         var (worst, count) = (0f, 0);
-        for (var v = 0; v < mesh.Positions.Length; v++)
+        for (var v = 0; v < slot.VertexCount; v++)
         {
             // Up to the collar, which covers the top, where the shell's last faces turn in steeply to the neckline.
-            if (mesh.Paint[v].Chart != Wardrobe.JacketFrontChart || mesh.Paint[v].Local.X > 0.9f)
+            if (paint[v].Chart != Wardrobe.JacketFrontChart || paint[v].Local.X > 0.9f)
                 continue;
-            var p = mesh.Positions[v];
-            // From a little off the face, so that the border, which lies on the cloth, meets it too.
+            var p = positions[slot.VertexOffset + v];
             var inward = -Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
-            if (ShellNormal(mesh, triangles, p - inward * 0.003f, inward) is not { } under)
+            // From a little off the face, so that the border, which lies on the cloth, meets it too.
+            var under = ShellNormal(
+                positions,
+                normals,
+                paint,
+                shell,
+                slot.VertexOffset,
+                p - inward * 0.003f,
+                inward
+            );
+            if (under is not { } n)
                 continue;
-            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(mesh.Normals[v], under), -1, 1));
+            var angle = MathF.Acos(
+                Math.Clamp(Vector3.Dot(normals[slot.VertexOffset + v], n), -1, 1)
+            );
             (worst, count) = (MathF.Max(worst, angle), count + 1);
         }
         var said = $"{count} points, up to {worst * 180 / MathF.PI:0.0}° apart";
@@ -72,15 +89,23 @@ public sealed class JacketFrontTests : AvatarTest
     }
 
     // The body shell's shading where a ray from the point first meets it: its corners' normals, blended.
-    private static Vector3? ShellNormal(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
+    private static Vector3? ShellNormal(
+        Vector3[] positions,
+        Vector3[] normals,
+        PaintPoint[] paint,
+        int[] tris,
+        int offset,
+        Vector3 from,
+        Vector3 way
+    )
     {
         (float D, Vector3 N)? best = null;
         for (var t = 0; t < tris.Length; t += 3)
         {
-            if (mesh.Paint[tris[t]].Chart != 0)
+            if (paint[tris[t]].Chart != 0)
                 continue;
-            var (i, j, k) = (tris[t], tris[t + 1], tris[t + 2]);
-            var (pa, pb, pc) = (mesh.Positions[i], mesh.Positions[j], mesh.Positions[k]);
+            var (i, j, k) = (tris[t] + offset, tris[t + 1] + offset, tris[t + 2] + offset);
+            var (pa, pb, pc) = (positions[i], positions[j], positions[k]);
             if (Rays.Hit(from, way, pa, pb, pc) is not { } d || d <= 0 || d > 0.03f)
                 continue;
             if (best is { } b && b.D <= d)
@@ -89,9 +114,10 @@ public sealed class JacketFrontTests : AvatarTest
             var n = Vector3.Cross(pb - pa, pc - pa);
             var wa = Vector3.Dot(Vector3.Cross(pc - pb, q - pb), n) / n.LengthSquared();
             var wb = Vector3.Dot(Vector3.Cross(pa - pc, q - pc), n) / n.LengthSquared();
-            var blended =
-                mesh.Normals[i] * wa + mesh.Normals[j] * wb + mesh.Normals[k] * (1 - wa - wb);
-            best = (d, Vector3.Normalize(blended));
+            best = (
+                d,
+                Vector3.Normalize(normals[i] * wa + normals[j] * wb + normals[k] * (1 - wa - wb))
+            );
         }
         return best?.N;
     }

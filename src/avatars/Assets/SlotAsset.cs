@@ -49,6 +49,33 @@ public sealed class SlotMeshData
 
     /// <summary>Where each chart of the slot's layout lies in its UV square.</summary>
     public Rect[] Charts { get; init; } = [];
+
+    /// <summary>
+    /// Vertices shaded as a point of another surface of the slot is, whatever their own faces say; whoever makes the
+    /// slot's normals again (a build does, once the body's shape has moved its vertices) applies them after.
+    /// </summary>
+    internal ShadingLink[] ShadedAs { get; init; } = [];
+}
+
+/// <summary>
+/// A vertex that takes its normal from a point of another surface: the blend, by <c>Weights</c>, of the normals of
+/// the triangle <c>A</c>, <c>B</c>, <c>C</c> it lies over. A sheet laid on cloth so is lit as the cloth under it.
+/// </summary>
+internal readonly record struct ShadingLink(int Vertex, int A, int B, int C, Vector3 Weights)
+{
+    /// <summary>Gives each linked vertex its normal, the slot's vertices starting at <paramref name="offset"/>.</summary>
+    public static void Apply(ReadOnlySpan<ShadingLink> links, Span<Vector3> normals, int offset = 0)
+    {
+        foreach (var k in links)
+        {
+            var n =
+                normals[offset + k.A] * k.Weights.X
+                + normals[offset + k.B] * k.Weights.Y
+                + normals[offset + k.C] * k.Weights.Z;
+            if (n.LengthSquared() > 1e-12f)
+                normals[offset + k.Vertex] = Vector3.Normalize(n);
+        }
+    }
 }
 
 /// <summary>

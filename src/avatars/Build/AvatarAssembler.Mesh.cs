@@ -142,6 +142,9 @@ internal sealed partial class AvatarAssembler
             if (materials[m].Definition.SecondPass is not null)
                 subs.Add(subs[m]);
         var normals = SlotBaker.SmoothNormals(positions, all);
+        foreach (var m in materials)
+        foreach (var f in m.Fragments)
+            ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
         return new Combined(
             positions,
             normals,

@@ -307,11 +307,10 @@ public sealed partial class Lathe
     }
 
     /// <summary>
-    /// Shades <paramref name="vertex"/> with <paramref name="normal"/> in place of its faces' own: a sheet laid on
-    /// another surface takes that surface's smooth shading, so the two read as one.
+    /// Shades a vertex as a point of another surface is, in place of its own faces: a sheet laid on cloth takes the
+    /// cloth's smooth shading, so the two read as one.
     /// </summary>
-    internal void SetSurfaceNormal(int vertex, Vector3 normal) =>
-        surfaceNormals[vertex] = Vector3.Normalize(normal);
+    internal void ShadeAs(ShadingLink link) => shading.Add(link);
 
     private static Vector3 Hermite(Vector3 a, Vector3 ta, Vector3 b, Vector3 tb, float u)
     {

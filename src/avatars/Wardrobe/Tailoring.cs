@@ -133,9 +133,6 @@ public static partial class Wardrobe
             l.Positions[
                 body.First + ring * body.Columns + (column % segments + segments) % segments
             ];
-        // The shell's own shading, from its faces as the bake will find it: the sheet takes it over, so that it is lit
-        // as the cloth round it is and its border leaves no line where it sinks to the shell.
-        var shellNormals = SlotBaker.SmoothNormals([.. l.Positions], [.. l.Indices]);
         // Where on the shell's faces a point at an angle and a height lies: the quad's corners and the way across it.
         (int Low, int High, int Column, float U, float F) Place(float angle, float y)
         {
@@ -162,18 +159,18 @@ public static partial class Wardrobe
             var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
             return p with { Y = y } + outward * (g - shell);
         }
-        Vector3 ShadedAs(float angle, float y)
+        // The point of the shell a point of the sheet lies over, as the triangle of the shell's quad it falls in
+        // (the quads are split from the lower ring's first corner to the upper ring's second) and its weights there:
+        // the sheet is shaded as the shell is, so that it is lit as the cloth round it and its border leaves no line
+        // where it sinks to the shell.
+        ShadingLink Under(int vertex, float angle, float y)
         {
             var (low, high, c, u, f) = Place(angle, y);
-            Vector3 N(int ring, int column) =>
-                shellNormals[
-                    body.First + ring * body.Columns + (column % segments + segments) % segments
-                ];
-            // Blended over the half of the shell's quad that the point lies in, as the shell's own triangles are
-            // shaded: the quads are split from the lower ring's first corner to the upper ring's second.
+            int V(int ring, int column) =>
+                body.First + ring * body.Columns + (column % segments + segments) % segments;
             return f >= u
-                ? N(low, c) * (1 - f) + N(high, c + 1) * u + N(high, c) * (f - u)
-                : N(low, c) * (1 - u) + N(low, c + 1) * (u - f) + N(high, c + 1) * f;
+                ? new(vertex, V(low, c), V(high, c + 1), V(high, c), new(1 - f, u, f - u))
+                : new(vertex, V(low, c), V(low, c + 1), V(high, c + 1), new(1 - u, u - f, f));
         }
         static float Angle(float u) => (u - 0.5f) * 1.5f;
         var first = l.VertexCount;
@@ -192,9 +189,12 @@ public static partial class Wardrobe
         );
         for (var r = 0; r <= rows; r++)
         for (var c = 0; c <= columns; c++)
-            l.SetSurfaceNormal(
-                first + r * (columns + 1) + c,
-                ShadedAs(Angle(c / (float)columns), y0 + (y1 - y0) * r / rows)
+            l.ShadeAs(
+                Under(
+                    first + r * (columns + 1) + c,
+                    Angle(c / (float)columns),
+                    y0 + (y1 - y0) * r / rows
+                )
             );
         return new JacketFront(b, peaked);
     }
