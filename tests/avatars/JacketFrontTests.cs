@@ -88,6 +88,57 @@ public sealed class JacketFrontTests : AvatarTest
         Assert.True(worst < MathF.PI / 180, said);
     }
 
+    [Theory]
+    [InlineData("top_m_0", "Male", MeshDetailLevel.Low, 8)]
+    [InlineData("top_m_0", "Male", MeshDetailLevel.High, 0)]
+    [InlineData("croupier_jacket", "Male", MeshDetailLevel.Low, 4)]
+    [InlineData("top_f_0", "Female", MeshDetailLevel.Low, 8)]
+    public void The_upper_front_sinks_under_the_cloth_at_its_border_instead_of_fighting_it(
+        string recipe,
+        string race,
+        MeshDetailLevel level,
+        int build
+    )
+    {
+        var a = BodyAt(race, level);
+        var look = race == "Male" ? Man.Append(recipe) : Woman.Append(recipe);
+        var data = SpawnBuilt(400, race, [.. look], default, BuildDna(build)).Data!;
+        var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + recipe);
+        var (positions, paint) = (data.Renderers[0].Mesh!.Positions, slot.Asset.MeshData.Paint);
+        var tris = slot.Asset.MeshData.SubMeshes[0];
+        var (least, count) = (float.MaxValue, 0);
+        for (var v = 0; v < slot.VertexCount; v++)
+        {
+            var local = paint[v].Local;
+            var border = local.X is <= 0 or >= 1 || local.Y is <= 0 or >= 1;
+            // The lower border and the sides, which lie on the open front; the top goes under the collar.
+            if (paint[v].Chart != Wardrobe.JacketFrontChart || !border || local.X >= 1)
+                continue;
+            var p = positions[slot.VertexOffset + v];
+            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
+            var over = float.MaxValue;
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                if (paint[tris[t]].Chart != 0)
+                    continue;
+                var o = slot.VertexOffset;
+                var hit = Rays.Hit(
+                    p - outward * 0.003f,
+                    outward,
+                    positions[tris[t] + o],
+                    positions[tris[t + 1] + o],
+                    positions[tris[t + 2] + o]
+                );
+                if (hit is > 0 and < 0.01f)
+                    over = MathF.Min(over, hit.Value - 0.003f);
+            }
+            (least, count) = (MathF.Min(least, over), count + 1);
+        }
+        var said = $"{count} border points, the cloth at least {least * 1000:0.00} mm over them";
+        Assert.True(count > 20, said);
+        Assert.True(least > 0.0003f, said);
+    }
+
     // The body shell's shading where a ray from the point first meets it: its corners' normals, blended.
     private static Vector3? ShellNormal(
         Vector3[] positions,

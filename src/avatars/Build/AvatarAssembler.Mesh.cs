@@ -99,6 +99,11 @@ internal sealed partial class AvatarAssembler
                     restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
                     quads[at + v] = w;
                 }
+                if (d.ShadedAs.Length > 0)
+                {
+                    var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
+                    ShadingLink.Follow(d.ShadedAs, rest, positions, at, shape.Scale);
+                }
                 if (Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is { } place)
                     placed.Add((place, at, d.VertexCount));
                 var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];

@@ -148,21 +148,10 @@ public static partial class Wardrobe
             var c = (int)MathF.Floor(k);
             return (low, high, c, k - c, f);
         }
-        Vector3 On(float angle, float y, float g)
-        {
-            var (low, high, c, u, f) = Place(angle, y);
-            var p = Vector3.Lerp(
-                Vector3.Lerp(Shell(low, c), Shell(low, c + 1), u),
-                Vector3.Lerp(Shell(high, c), Shell(high, c + 1), u),
-                f
-            );
-            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
-            return p with { Y = y } + outward * (g - shell);
-        }
         // The point of the shell a point of the sheet lies over, as the triangle of the shell's quad it falls in
-        // (the quads are split from the lower ring's first corner to the upper ring's second) and its weights there:
-        // the sheet is shaded as the shell is, so that it is lit as the cloth round it and its border leaves no line
-        // where it sinks to the shell.
+        // (the quads are split from the lower ring's first corner to the upper ring's second) and its weights there.
+        // The sheet keeps to that point as the body's shape moves the shell, and is shaded as the shell is there, so
+        // that it is lit as the cloth round it and its border leaves no line where it sinks under the shell.
         ShadingLink Under(int vertex, float angle, float y)
         {
             var (low, high, c, u, f) = Place(angle, y);
@@ -172,14 +161,23 @@ public static partial class Wardrobe
                 ? new(vertex, V(low, c), V(high, c + 1), V(high, c), new(1 - f, u, f - u))
                 : new(vertex, V(low, c), V(low, c + 1), V(high, c + 1), new(1 - u, u - f, f));
         }
+        Vector3 On(float angle, float y, float g)
+        {
+            var k = Under(-1, angle, y);
+            var w = k.Weights;
+            var p = l.Positions[k.A] * w.X + l.Positions[k.B] * w.Y + l.Positions[k.C] * w.Z;
+            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
+            return p with { Y = y } + outward * (g - shell);
+        }
         static float Angle(float u) => (u - 0.5f) * 1.5f;
         var first = l.VertexCount;
         l.Patch(
             uv =>
             {
-                // Its border sinks to the shell under it, so the sheet leaves no step at its edge.
+                // Its border sinks just under the shell, so the sheet leaves no step at its edge, and the two never
+                // lie in one place, where they would fight over which is drawn.
                 var border = uv.X is <= 0 or >= 1 || uv.Y is <= 0 or >= 1;
-                return On(Angle(uv.X), y0 + (y1 - y0) * uv.Y, border ? shell : grow);
+                return On(Angle(uv.X), y0 + (y1 - y0) * uv.Y, border ? shell - 0.0008f : grow);
             },
             columns,
             rows,
