@@ -5,7 +5,9 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// The fine sheet over a jacket's upper front, which the croupier's badge is placed on, lies evenly just over the
 /// cloth under it: standing further off, or following swells the cloth's coarser rings pass over, its sunken border
-/// and its face are lit apart from the cloth round them, and it reads as a panel laid on the chest.
+/// and its face are lit apart from the cloth round them, and it reads as a panel laid on the chest. On the built
+/// figure it is shaded as the cloth under it, and its border stays under that cloth at every build, where lying on
+/// it the two would fight over which is drawn.
 /// </summary>
 public sealed class JacketFrontTests : AvatarTest
 {
