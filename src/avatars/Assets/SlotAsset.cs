@@ -49,6 +49,58 @@ public sealed class SlotMeshData
 
     /// <summary>Where each chart of the slot's layout lies in its UV square.</summary>
     public Rect[] Charts { get; init; } = [];
+
+    /// <summary>
+    /// Vertices that lie over a point of another surface of the slot and are shaded as that point is, whatever their
+    /// own faces say; whoever moves the slot's vertices or makes its normals again (a build does both, for the body's
+    /// shape) applies them after.
+    /// </summary>
+    internal ShadingLink[] ShadedAs { get; init; } = [];
+}
+
+/// <summary>
+/// A vertex laid over a point of another surface: the blend, by <c>Weights</c>, of the triangle <c>A</c>, <c>B</c>,
+/// <c>C</c>. It keeps its height over that point as the surface moves and takes its normal from there, so that a
+/// sheet laid on cloth neither sinks into it nor rises off it and is lit as the cloth under it.
+/// </summary>
+internal readonly record struct ShadingLink(int Vertex, int A, int B, int C, Vector3 Weights)
+{
+    /// <summary>
+    /// Moves each linked vertex with the point under it, from where the slot's <paramref name="rest"/> has them to
+    /// where <paramref name="moved"/> has the surface now (the slot's vertices starting at <paramref name="offset"/>),
+    /// its height over the point scaled by <paramref name="scale"/>.
+    /// </summary>
+    public static void Follow(
+        ReadOnlySpan<ShadingLink> links,
+        ReadOnlySpan<Vector3> rest,
+        Span<Vector3> moved,
+        int offset,
+        float scale
+    )
+    {
+        foreach (var k in links)
+        {
+            var w = k.Weights;
+            var under = rest[k.A] * w.X + rest[k.B] * w.Y + rest[k.C] * w.Z;
+            var now =
+                moved[offset + k.A] * w.X + moved[offset + k.B] * w.Y + moved[offset + k.C] * w.Z;
+            moved[offset + k.Vertex] = now + (rest[k.Vertex] - under) * scale;
+        }
+    }
+
+    /// <summary>Gives each linked vertex its normal, the slot's vertices starting at <paramref name="offset"/>.</summary>
+    public static void Apply(ReadOnlySpan<ShadingLink> links, Span<Vector3> normals, int offset = 0)
+    {
+        foreach (var k in links)
+        {
+            var n =
+                normals[offset + k.A] * k.Weights.X
+                + normals[offset + k.B] * k.Weights.Y
+                + normals[offset + k.C] * k.Weights.Z;
+            if (n.LengthSquared() > 1e-12f)
+                normals[offset + k.Vertex] = Vector3.Normalize(n);
+        }
+    }
 }
 
 /// <summary>

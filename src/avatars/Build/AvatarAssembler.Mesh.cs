@@ -99,6 +99,11 @@ internal sealed partial class AvatarAssembler
                     restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
                     quads[at + v] = w;
                 }
+                if (d.ShadedAs.Length > 0)
+                {
+                    var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
+                    ShadingLink.Follow(d.ShadedAs, rest, positions, at, shape.Scale);
+                }
                 if (Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is { } place)
                     placed.Add((place, at, d.VertexCount));
                 var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];
@@ -142,6 +147,9 @@ internal sealed partial class AvatarAssembler
             if (materials[m].Definition.SecondPass is not null)
                 subs.Add(subs[m]);
         var normals = SlotBaker.SmoothNormals(positions, all);
+        foreach (var m in materials)
+        foreach (var f in m.Fragments)
+            ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
         return new Combined(
             positions,
             normals,

@@ -306,6 +306,12 @@ public sealed partial class Lathe
             surfaceNormals[to] = n;
     }
 
+    /// <summary>
+    /// Shades a vertex as a point of another surface is, in place of its own faces: a sheet laid on cloth takes the
+    /// cloth's smooth shading, so the two read as one.
+    /// </summary>
+    internal void ShadeAs(ShadingLink link) => shading.Add(link);
+
     private static Vector3 Hermite(Vector3 a, Vector3 ta, Vector3 b, Vector3 tb, float u)
     {
         var u2 = u * u;

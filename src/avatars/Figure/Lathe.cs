@@ -38,6 +38,7 @@ public sealed partial class Lathe
     private readonly List<int> indices = [];
     private readonly List<Chart> charts = [];
     private readonly Dictionary<int, Vector3> surfaceNormals = [];
+    private readonly List<ShadingLink> shading = [];
 
     public int TriangleCount => indices.Count / 3;
 
@@ -62,6 +63,9 @@ public sealed partial class Lathe
     /// coarse grid shaded by its own faces shows their facets, where the surface they sample is round.
     /// </summary>
     internal IReadOnlyDictionary<int, Vector3> SurfaceNormals => surfaceNormals;
+
+    /// <summary>The vertices shaded as points of another of the shapes (<see cref="ShadeAs"/>).</summary>
+    internal IReadOnlyList<ShadingLink> Shading => shading;
 
     /// <summary>
     /// Sweeps one shape from <paramref name="from"/> to <paramref name="to"/>. <paramref name="side"/> is the way

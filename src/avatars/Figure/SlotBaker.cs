@@ -19,6 +19,8 @@ public static class SlotBaker
         var normals = SmoothNormals(positions, indices);
         foreach (var (vertex, normal) in lathe.SurfaceNormals)
             normals[vertex] = normal;
+        ShadingLink[] shading = [.. lathe.Shading];
+        ShadingLink.Apply(shading, normals);
         var local = lathe.LocalUvs;
         var rects = Layout(lathe.Charts, atlasSize, transposed);
         var uv = new Vector2[n];
@@ -51,6 +53,7 @@ public static class SlotBaker
             SubMeshes = [indices],
             Paint = paint,
             Charts = rects,
+            ShadedAs = shading,
         };
     }
 

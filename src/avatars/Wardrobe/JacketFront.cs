@@ -3,9 +3,11 @@ namespace Kavu;
 /// <summary>
 /// The front of a tailored jacket: where it opens in a V from the button up to the neck, the two lapels turned back
 /// along that V as sheets of cloth standing off the chest (their edges folded down, so the cloth shows its
-/// thickness), and the button where the fronts close.
+/// thickness), and the button where the fronts close. Over a shirt tucked into the trousers the fronts below the
+/// button curve away over the waistband; over a blouse worn <paramref name="Untucked"/> they part only a little, down
+/// to the hem.
 /// </summary>
-internal readonly record struct JacketCut(Anatomy A, bool Peaked)
+internal readonly record struct JacketCut(Anatomy A, bool Peaked, bool Untucked = false)
 {
     /// <summary>Where the fronts close: the button, a little above the waist.</summary>
     public float ButtonY => A.SpineY + 0.04f;
@@ -33,13 +35,21 @@ internal readonly record struct JacketCut(Anatomy A, bool Peaked)
 
     /// <summary>
     /// Where the fronts' edges run below the button, as a half width: nearly meeting down past the waist, so that
-    /// only a narrow strip of shirt and waistband shows, then curving away gently towards the hem.
+    /// only a narrow strip of shirt and waistband shows, then curving away gently towards the hem; over a blouse
+    /// worn out, a narrow strip of it all the way down.
     /// </summary>
     public float CutawayX(float y)
     {
         var d = MathF.Max(0, ButtonY - y);
-        return 0.008f + 0.04f * d + 0.75f * d * d;
+        if (!Untucked)
+            return 0.008f + 0.04f * d + 0.75f * d * d;
+        // The fronts' corners round off over the last few centimetres above the hem.
+        var round = MathF.Max(0, 0.05f - (y - HemY));
+        return 0.005f + 0.018f * d + 0.18f * d * d + 10 * round * round;
     }
+
+    /// <summary>Where the jacket's body ends below, over the hips.</summary>
+    public float HemY => A.HipsY - 0.12f;
 
     /// <summary>Where the trousers' waistband shows in the parted fronts: its top edge.</summary>
     public float WaistbandY => A.HipsY + 0.09f;

@@ -32,8 +32,9 @@ public static partial class Wardrobe
                     a,
                     p,
                     new Color(0.14f, 0.12f, 0.14f),
-                    new Color(0.78f, 0.72f, 0.68f),
-                    null
+                    new Color(0.93f, 0.93f, 0.91f),
+                    null,
+                    blouse: true
                 )
         );
         yield return Top("croupier_jacket", "Male", Torso | LongSleeves, CroupierJacket, (a, p) =>
@@ -50,7 +51,7 @@ public static partial class Wardrobe
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b) - 0.05f, grow, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(l, b, new JacketCut(b.Anatomy, false).HemY, grow, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
         front.Lapel(l, 1, grow + FrontRise, 4, 10);
@@ -61,7 +62,7 @@ public static partial class Wardrobe
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.05f, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(l, b, new JacketCut(b.Anatomy, false).HemY, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
         var front = Lapels(l, b, 0.017f + FrontRise, 20, 14, 0.11f, peaked: true, shell: 0.017f);
@@ -132,7 +133,8 @@ public static partial class Wardrobe
             l.Positions[
                 body.First + ring * body.Columns + (column % segments + segments) % segments
             ];
-        Vector3 On(float angle, float y, float g)
+        // Where on the shell's faces a point at an angle and a height lies: the quad's corners and the way across it.
+        (int Low, int High, int Column, float U, float F) Place(float angle, float y)
         {
             var i = Math.Clamp(
                 Array.FindLastIndex(rings, r => Shell(r, 0).Y <= y),
@@ -144,22 +146,38 @@ public static partial class Wardrobe
             // The shell's columns run round from the side, a quarter turn from the front.
             var k = (angle - MathF.PI / 2) / (MathF.Tau / segments);
             var c = (int)MathF.Floor(k);
-            var u = k - c;
-            var p = Vector3.Lerp(
-                Vector3.Lerp(Shell(low, c), Shell(low, c + 1), u),
-                Vector3.Lerp(Shell(high, c), Shell(high, c + 1), u),
-                f
-            );
+            return (low, high, c, k - c, f);
+        }
+        // The point of the shell a point of the sheet lies over, as the triangle of the shell's quad it falls in
+        // (the quads are split from the lower ring's first corner to the upper ring's second) and its weights there.
+        // The sheet keeps to that point as the body's shape moves the shell, and is shaded as the shell is there, so
+        // that it is lit as the cloth round it and its border leaves no line where it sinks under the shell.
+        ShadingLink Under(int vertex, float angle, float y)
+        {
+            var (low, high, c, u, f) = Place(angle, y);
+            int V(int ring, int column) =>
+                body.First + ring * body.Columns + (column % segments + segments) % segments;
+            return f >= u
+                ? new(vertex, V(low, c), V(high, c + 1), V(high, c), new(1 - f, u, f - u))
+                : new(vertex, V(low, c), V(low, c + 1), V(high, c + 1), new(1 - u, u - f, f));
+        }
+        Vector3 On(float angle, float y, float g)
+        {
+            var k = Under(-1, angle, y);
+            var w = k.Weights;
+            var p = l.Positions[k.A] * w.X + l.Positions[k.B] * w.Y + l.Positions[k.C] * w.Z;
             var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(y)));
             return p with { Y = y } + outward * (g - shell);
         }
         static float Angle(float u) => (u - 0.5f) * 1.5f;
+        var first = l.VertexCount;
         l.Patch(
             uv =>
             {
-                // Its border sinks to the shell under it, so the sheet leaves no step at its edge.
+                // Its border sinks just under the shell, so the sheet leaves no step at its edge, and the two never
+                // lie in one place, where they would fight over which is drawn.
                 var border = uv.X is <= 0 or >= 1 || uv.Y is <= 0 or >= 1;
-                return On(Angle(uv.X), y0 + (y1 - y0) * uv.Y, border ? shell : grow);
+                return On(Angle(uv.X), y0 + (y1 - y0) * uv.Y, border ? shell - 0.0008f : grow);
             },
             columns,
             rows,
@@ -167,6 +185,15 @@ public static partial class Wardrobe
             0.28f,
             y1 - y0
         );
+        for (var r = 0; r <= rows; r++)
+        for (var c = 0; c <= columns; c++)
+            l.ShadeAs(
+                Under(
+                    first + r * (columns + 1) + c,
+                    Angle(c / (float)columns),
+                    y0 + (y1 - y0) * r / rows
+                )
+            );
         return new JacketFront(b, peaked);
     }
 
@@ -184,10 +211,11 @@ public static partial class Wardrobe
         Color cloth,
         Color shirt,
         Color? tie,
-        bool dinner = false
+        bool dinner = false,
+        bool blouse = false
     )
     {
-        var cut = new JacketCut(a, dinner);
+        var cut = new JacketCut(a, dinner, Untucked: blouse);
         if (p.Chart is FirstLapelChart or FirstLapelChart + 1)
             return LapelPaint(p, cloth, dinner);
         if (p.Chart == JacketButtonChart)
@@ -220,6 +248,13 @@ public static partial class Wardrobe
         var neck = a.Torso[^1].Y;
         // The V of the open front down to the button, the shirt and tie showing in it; the lapels cover its edge.
         var inV = Front(p) && y > cut.ButtonY && MathF.Abs(x) < cut.RollX(y);
+        if (inV && blouse)
+            return BlouseInV(
+                p,
+                neck,
+                shirt,
+                0.8f + 0.2f * BodyTubes.Smooth((cut.RollX(y) - MathF.Abs(x)) / 0.014f)
+            );
         if (inV)
         {
             var sh = Cloth.Weave(shirt, p, 2, 0.6f);
@@ -247,7 +282,12 @@ public static partial class Wardrobe
         {
             // The fronts part below the button: their edges curve away to the hem over the shirt, in their shade.
             var edge = MathF.Abs(x) - cut.CutawayX(y);
-            if (edge < 0)
+            if (edge < 0 && blouse)
+                c = BlouseInParting(p, neck, cut.HemY, -edge, shirt) with
+                {
+                    Height = c.Height - 0.0006f,
+                };
+            else if (edge < 0)
             {
                 c = new Paint(Cutaway(cut, p, shirt), c.Height - 0.0006f);
                 if (tie is { } t && !dinner && y > cut.WaistbandY)
