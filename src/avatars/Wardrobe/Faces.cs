@@ -119,28 +119,28 @@ public static partial class Wardrobe
                 );
         if (a.Female)
             foreach (var m in MakeUps)
-                foreach (var (suffix, color, ratio) in MakeUpParts(m))
-                {
-                    var name = m.Recipe + suffix;
-                    yield return new OverlayAsset(name, () =>
-                        OverlayPainter.Paint(
-                            head.MeshData,
-                            head.AtlasSize,
-                            p =>
-                                MakeUp(a, p, m, suffix) is { } share
-                                    ? new Paint(new Color(1, 1, 1, share))
-                                    : new Paint(new Color(1, 1, 1, 0)),
-                            name,
-                            alpha: true
-                        )
+            foreach (var (suffix, color, ratio) in MakeUpParts(m))
+            {
+                var name = m.Recipe + suffix;
+                yield return new OverlayAsset(name, () =>
+                    OverlayPainter.Paint(
+                        head.MeshData,
+                        head.AtlasSize,
+                        p =>
+                            MakeUp(a, p, m, suffix) is { } share
+                                ? new Paint(new Color(1, 1, 1, share))
+                                : new Paint(new Color(1, 1, 1, 0)),
+                        name,
+                        alpha: true
                     )
-                    {
-                        Tint = color,
-                        StandsOutFrom = BodySlots.SkinGroup,
-                        Contrast = ratio,
-                        Deepens = true,
-                    };
-                }
+                )
+                {
+                    Tint = color,
+                    StandsOutFrom = BodySlots.SkinGroup,
+                    Contrast = ratio,
+                    Deepens = true,
+                };
+            }
         // Brows take the hair's colour a good deal darker, as hair that lies flat does, but always stand out
         // from the skin: a red or grey brow would otherwise vanish on skin of its own lightness.
         yield return new OverlayAsset("brows_" + sex, () =>
