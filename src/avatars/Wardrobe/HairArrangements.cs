@@ -151,8 +151,12 @@ public static partial class Wardrobe
             );
             if (inward > 0)
                 to -= new Vector3(dir.X, 0, dir.Z) * inward;
+            // Hair long enough to reach the chest falls close to the head and the neck, not out over the cheeks
+            // in a bell.
             var sag =
-                new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                new Vector3(dir.X, 0, dir.Z)
+                    * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                    * (1 - 0.4f * Math.Clamp((length - 0.6f) / 0.4f, 0, 1))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
             // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
             // shoulders and lie on the chest, clear of the collar and of the thickest top: the one from nearest
@@ -163,11 +167,7 @@ public static partial class Wardrobe
             {
                 var sx = MathF.Sign(dir.X);
                 var y = reach + 0.05f + 0.025f * j;
-                to = new Vector3(
-                    sx * (0.08f + 0.032f * j),
-                    y,
-                    ChestFront(a, y) + 0.028f - 0.01f * j
-                );
+                to = new Vector3(sx * (0.08f + 0.032f * j), y, ChestFront(a, y) + 0.03f);
                 sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.012f + 0.006f * j);
             }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
