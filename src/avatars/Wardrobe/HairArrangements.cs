@@ -160,14 +160,14 @@ public static partial class Wardrobe
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
             // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
             // shoulders and lie on the chest, clear of the collar and of the thickest top: the one from nearest
-            // the temple nearest the face, each further back a lock's width further out and a little shorter, so
-            // that they overlap in one fall of hair instead of crossing.
+            // the temple nearest the face, each further back half a lock's width further out and a little
+            // shorter, so that they overlap in one fall of hair instead of crossing.
             var j = Math.Min(i, n - 1 - i);
             if (j < shoulders && (side == 0 || dir.X * side > 0))
             {
                 var sx = MathF.Sign(dir.X);
                 var y = reach + 0.05f + 0.025f * j;
-                to = new Vector3(sx * (0.08f + 0.032f * j), y, ChestFront(a, y) + 0.03f);
+                to = new Vector3(sx * (0.08f + 0.025f * j), y, ChestFront(a, y) + 0.03f);
                 sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.012f + 0.006f * j);
             }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
