@@ -168,7 +168,7 @@ public static partial class Wardrobe
                 var sx = MathF.Sign(dir.X);
                 var y = reach + 0.05f + 0.025f * j;
                 to = new Vector3(sx * (0.08f + 0.025f * j), y, ChestFront(a, y) + 0.03f);
-                sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.012f + 0.006f * j);
+                sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.022f + 0.006f * j);
             }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
