@@ -76,7 +76,95 @@ public sealed class FaceContrastTests : AvatarTest
         }
         var contrast = Contrast(lips / n, round / n);
         Assert.True(lips < round, $"{race} on skin {skin}: lips lighter than the skin");
-        Assert.True(contrast > 1.3f, $"{race} on skin {skin}: contrast {contrast:F2}");
+        Assert.True(contrast > 1.3f, $"{race} on skin {skin}: contrast {contrast:F3}");
+    }
+
+    // The sheen that every lit surface of the skin takes over its own colour, in linear light: the gloss of the
+    // skin reflects a few per cent of the light, and on the darkest skin that is as much as a dark feature's own
+    // colour. A feature that keeps its colour only under no sheen at all reads there as a grey film.
+    private const float Sheen = 0.02f;
+
+    // How red a colour reads under the sheen: its red over its green, in linear light.
+    private static float Redness(Vector3 c) => (c.X + Sheen) / (c.Y + Sheen);
+
+    [Theory]
+    [InlineData("Male", 0)]
+    [InlineData("Male", 7)]
+    [InlineData("Female", 0)]
+    [InlineData("Female", 7)]
+    public void Bare_lips_read_redder_than_the_skin_under_its_sheen(string race, int skin)
+    {
+        var face = Drawn(race, race == "Male" ? Man : Woman, skin, 0);
+        var h = new HeadShape(Anatomy.For(race));
+        var lips = face.Mean(LipPoints(h));
+        var round = face.Mean(Mouth(h));
+        Assert.True(
+            Redness(lips) > Redness(round) * 1.1f,
+            $"{race} on skin {skin}: lips {Redness(lips):F2}, the skin round them {Redness(round):F2}"
+        );
+    }
+
+    // The skin over the upper lip, either side of the groove above it.
+    private static (float X, float Y)[] Mouth(HeadShape h) =>
+        [(-0.018f, h.MouthY + 0.016f), (0.018f, h.MouthY + 0.016f)];
+
+    private static (float X, float Y)[] LipPoints(HeadShape h)
+    {
+        var points = new List<(float, float)>();
+        for (var x = -0.012f; x <= 0.012f; x += 0.003f)
+        {
+            points.Add((x, h.MouthY - 0.0055f));
+            points.Add((x, h.MouthY + 0.004f));
+        }
+        return [.. points];
+    }
+
+    [Theory]
+    [InlineData("face_f_1", 0)]
+    [InlineData("face_f_1", 7)]
+    [InlineData("face_f_2", 0)]
+    [InlineData("face_f_2", 7)]
+    [InlineData("face_f_3", 7)]
+    [InlineData("face_f_4", 7)]
+    public void Make_up_deepens_the_skin_and_keeps_its_colour(string look, int skin)
+    {
+        var a = Anatomy.For("Female");
+        var h = new HeadShape(a);
+        var bare = Drawn("Female", Woman, skin, 0);
+        var madeUp = Drawn("Female", [look, "underwear_f", "brows_f"], skin, 0);
+        (float, float)[] lids =
+        [
+            (-h.EyeX, h.EyeY + h.EyeRadius * 1.2f),
+            (h.EyeX, h.EyeY + h.EyeRadius * 1.2f),
+        ];
+        (float, float)[] cheeks =
+        [
+            (-a.Skull.X * 0.58f, h.EyeY - 0.03f),
+            (a.Skull.X * 0.58f, h.EyeY - 0.03f),
+        ];
+        // Each part against the bare skin where it lies; the lips against the skin round the mouth.
+        foreach (
+            var (part, points, skinAt) in new[]
+            {
+                ("lips", LipPoints(h), Mouth(h)),
+                ("lids", lids, lids),
+                ("cheeks", cheeks, cheeks),
+            }
+        )
+        {
+            var with = madeUp.Mean(points);
+            var without = bare.Mean(skinAt);
+            Assert.True(
+                Luminance(with) < Luminance(without),
+                $"{look}'s {part} on skin {skin}: {Luminance(with):F4}, the bare skin {Luminance(without):F4}"
+            );
+            // Lipstick and blush are redder than the skin they lie on.
+            if (part != "lids")
+                Assert.True(
+                    Redness(with) > Redness(without),
+                    $"{look}'s {part} on skin {skin}: redness {Redness(with):F2}, the bare skin's {Redness(without):F2}"
+                );
+        }
     }
 
     [Theory]
@@ -125,6 +213,8 @@ public sealed class FaceContrastTests : AvatarTest
     private static float Luminance(Color c) =>
         0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
 
+    private static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+
     private static float Linear(float s) =>
         s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
 
@@ -161,14 +251,27 @@ public sealed class FaceContrastTests : AvatarTest
     private sealed class FacePicture(Anatomy a, SlotMeshData mesh, Color32[] pixels, int size)
     {
         /// <summary>The relative luminance (linear light) at (x, y) metres from the skull's centre.</summary>
-        public float Luminance(float x, float y)
+        public float Luminance(float x, float y) => FaceContrastTests.Luminance(At(x, y));
+
+        /// <summary>The mean colour in linear light over points of the face.</summary>
+        public Vector3 Mean(IReadOnlyList<(float X, float Y)> points)
+        {
+            var sum = Vector3.Zero;
+            foreach (var (x, y) in points)
+            {
+                var c = At(x, y);
+                sum += new Vector3(Linear(c.R / 255f), Linear(c.G / 255f), Linear(c.B / 255f));
+            }
+            return sum / points.Count;
+        }
+
+        private Color32 At(float x, float y)
         {
             var uv = UvAt(a.SkullCentre + new Vector3(x, y, 0.2f));
-            var c = pixels[
+            return pixels[
                 Math.Clamp((int)(uv.Y * size), 0, size - 1) * size
                     + Math.Clamp((int)(uv.X * size), 0, size - 1)
             ];
-            return FaceContrastTests.Luminance(c);
         }
 
         // The UV of the face's skin (chart 0) that a ray along -Z from the point meets first.

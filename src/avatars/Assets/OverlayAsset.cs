@@ -87,6 +87,12 @@ public sealed class OverlayAsset
     /// <summary>How far it stands out: the least ratio of its luminance to the ground's, one way or the other.</summary>
     public float Contrast { get; init; } = 1;
 
+    /// <summary>
+    /// Whether it stands out only by being darker than its ground, however light it is itself: make-up, which
+    /// deepens the skin it lies on.
+    /// </summary>
+    public bool Deepens { get; init; }
+
     /// <summary>A material of the overlay's own, used in place of the slot's; none for the slot's.</summary>
     public MaterialDefinition? Material { get; init; }
 

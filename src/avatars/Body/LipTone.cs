@@ -15,7 +15,7 @@ public static class LipTone
     public static readonly Color Lower = new(0.86f, 0.54f, 0.53f);
 
     /// <summary>The least luminance ratio between the lips and the skin.</summary>
-    public const float Contrast = 1.35f;
+    public const float Contrast = 1.32f;
 
     // The overlay's texels are shares of the tone, which the lower lip's highlight may rise above.
     private const float Base = 0.85f;
@@ -66,6 +66,6 @@ public static class LipTone
         c = SkinPainters.Mix(c, new Color(0.72f * Base, 0.7f * Base, 0.75f * Base), rim * 0.35f);
         var line = SkinPainters.Gauss(q.X, q.Y - h.MouthY, 0.021f, 0.0021f);
         c = SkinPainters.Mix(c, new Color(0.42f * Base, 0.37f * Base, 0.38f * Base), line * 0.85f);
-        return new Paint(c with { A = lips * 0.92f });
+        return new Paint(c with { A = lips * 0.96f });
     }
 }

@@ -81,7 +81,9 @@ internal sealed partial class AvatarAssembler
                 tint.A * c.Color.A
             );
         if (o.StandsOutFrom is { } under && recipe.Colors.TryGetValue(under, out var ground))
-            tint = StandOut.Against(tint, ground.Color, o.Contrast);
+            tint = o.Deepens
+                ? StandOut.Deeper(tint, ground.Color, o.Contrast)
+                : StandOut.Against(tint, ground.Color, o.Contrast);
         return tint;
     }
 

@@ -26,50 +26,43 @@ public static partial class Wardrobe
         ("face_m_3", "Male", (a, p) => Stubble(a, p, 0.5f, Lines(a, p, 0.3f)), true),
         ("face_m_4", "Male", (a, p) => Lines(a, p, 1f), true),
         ("face_f_0", "Female", null, false),
-        MadeUp(
-            "face_f_1",
-            new Color(0.78f, 0.42f, 0.44f),
-            0.35f,
-            new Color(0.6f, 0.5f, 0.48f),
-            0.25f,
-            0.15f
-        ),
-        MadeUp(
-            "face_f_2",
-            new Color(0.55f, 0.08f, 0.14f),
-            0.85f,
-            new Color(0.28f, 0.2f, 0.32f),
-            0.7f,
-            0.2f
-        ),
-        MadeUp(
-            "face_f_3",
-            new Color(0.72f, 0.2f, 0.25f),
-            0.7f,
-            new Color(0.45f, 0.34f, 0.26f),
-            0.45f,
-            0.25f
-        ),
-        MadeUp(
-            "face_f_4",
-            new Color(0.86f, 0.5f, 0.5f),
-            0.5f,
-            new Color(0.7f, 0.55f, 0.5f),
-            0.3f,
-            0.1f
-        ),
         ("face_f_5", "Female", Freckles, true),
     ];
 
-    // A woman's face with make-up: lips, lids and blush, each with how strongly it shows.
-    private static (string, string, Func<Anatomy, PaintPoint, Paint?>?, bool) MadeUp(
-        string recipe,
-        Color lips,
-        float lipAmount,
-        Color lids,
-        float lidAmount,
-        float blush
-    ) => (recipe, "Female", (a, p) => MakeUp(a, p, lips, lipAmount, lids, lidAmount, blush), false);
+    /// <summary>
+    /// The women's made-up faces: the colour of the lips, the lids and the blush as they show on the lightest skin,
+    /// and how strongly each shows. On darker skin each goes deeper and richer than the skin round it
+    /// (<see cref="StandOut.Deeper"/>), so that no make-up lies on the darkest skin as a pale film.
+    /// </summary>
+    private static readonly MakeUpLook[] MakeUps =
+    [
+        new("face_f_1", new(0.78f, 0.42f, 0.44f), 0.35f, new(0.6f, 0.5f, 0.48f), 0.25f, 0.15f),
+        new("face_f_2", new(0.55f, 0.08f, 0.14f), 0.85f, new(0.28f, 0.2f, 0.32f), 0.7f, 0.2f),
+        new("face_f_3", new(0.72f, 0.2f, 0.25f), 0.7f, new(0.45f, 0.34f, 0.26f), 0.45f, 0.25f),
+        new("face_f_4", new(0.86f, 0.5f, 0.5f), 0.5f, new(0.7f, 0.55f, 0.5f), 0.3f, 0.1f),
+    ];
+
+    private sealed record MakeUpLook(
+        string Recipe,
+        Color Lips,
+        float LipAmount,
+        Color Lids,
+        float LidAmount,
+        float Blush
+    );
+
+    /// <summary>
+    /// Each part of a made-up face is an overlay of its own, tinted by its colour, so that the part can deepen
+    /// with the skin it lies on: what it adds to the recipe's name, its colour, and how much darker than the skin
+    /// it keeps (the least luminance ratio). They are laid in this order, the lips last.
+    /// </summary>
+    private static (string Suffix, Color Color, float Ratio)[] MakeUpParts(MakeUpLook m) =>
+        [
+            ("_blush", new Color(0.85f, 0.45f, 0.45f), 1.08f),
+            ("_lids", m.Lids, 1.2f),
+            ("_liner", new Color(0.08f, 0.06f, 0.07f), 1.8f),
+            ("_lips", m.Lips, LipTone.Contrast),
+        ];
 
     private static IEnumerable<WardrobeRecipe> FaceRecipes()
     {
@@ -78,6 +71,16 @@ public static partial class Wardrobe
             {
                 Races = [race],
                 Overlays = paint is null ? [] : [new RecipeOverlay(Head(race), name)],
+            };
+        foreach (var m in MakeUps)
+            yield return new WardrobeRecipe(m.Recipe, WardrobePlaces.Face)
+            {
+                Races = ["Female"],
+                Overlays =
+                [
+                    .. MakeUpParts(m)
+                        .Select(part => new RecipeOverlay(Head("Female"), m.Recipe + part.Suffix)),
+                ],
             };
         foreach (var race in new[] { "Male", "Female" })
         {
@@ -114,6 +117,30 @@ public static partial class Wardrobe
                     (p) => paint(a, p),
                     onSkin ? BodySlots.SkinGroup : null
                 );
+        if (a.Female)
+            foreach (var m in MakeUps)
+            foreach (var (suffix, color, ratio) in MakeUpParts(m))
+            {
+                var name = m.Recipe + suffix;
+                yield return new OverlayAsset(name, () =>
+                    OverlayPainter.Paint(
+                        head.MeshData,
+                        head.AtlasSize,
+                        p =>
+                            MakeUp(a, p, m, suffix) is { } share
+                                ? new Paint(new Color(1, 1, 1, share))
+                                : new Paint(new Color(1, 1, 1, 0)),
+                        name,
+                        alpha: true
+                    )
+                )
+                {
+                    Tint = color,
+                    StandsOutFrom = BodySlots.SkinGroup,
+                    Contrast = ratio,
+                    Deepens = true,
+                };
+            }
         // Brows take the hair's colour a good deal darker, as hair that lies flat does, but always stand out
         // from the skin: a red or grey brow would otherwise vanish on skin of its own lightness.
         yield return new OverlayAsset("brows_" + sex, () =>
@@ -309,48 +336,33 @@ public static partial class Wardrobe
         return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
     }
 
-    private static Paint? MakeUp(
-        Anatomy a,
-        PaintPoint p,
-        Color lips,
-        float lipAmount,
-        Color lids,
-        float lidAmount,
-        float blush
-    )
+    // How strongly one part of a made-up face shows at a point of the head; none where it doesn't.
+    private static float? MakeUp(Anatomy a, PaintPoint p, MakeUpLook m, string part)
     {
         if (!OnFace(p))
             return null;
         var h = new HeadShape(a);
         var q = Face(a, p);
         var ax = MathF.Abs(q.X);
-        var onLips = FaceSkin.Lips(h, q.X, q.Y) * lipAmount;
-        var onLids =
-            SkinPainters.Gauss(
+        var share = part switch
+        {
+            "_lips" => FaceSkin.Lips(h, q.X, q.Y) * m.LipAmount,
+            "_lids" => SkinPainters.Gauss(
                 ax - h.EyeX - 0.002f,
                 q.Y - h.EyeY - h.EyeRadius * 0.9f,
                 0.016f,
                 0.006f
-            ) * lidAmount;
-        var liner =
-            SkinPainters.Gauss(
+            ) * m.LidAmount,
+            "_liner" => SkinPainters.Gauss(
                 ax - h.EyeX - 0.001f,
                 q.Y - h.EyeY - h.EyeRadius * 0.62f,
                 0.013f,
                 0.0011f
-            ) * lidAmount;
-        var cheeks =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.58f, q.Y - h.EyeY + 0.03f, 0.022f, 0.016f)
-            * blush;
-        var best = MathF.Max(MathF.Max(onLips, onLids), MathF.Max(liner, cheeks));
-        if (best < 0.01f)
-            return null;
-        var c =
-            onLips >= best ? lips
-            : liner >= best ? new Color(0.08f, 0.06f, 0.07f)
-            : onLids >= best ? lids
-            : new Color(0.85f, 0.45f, 0.45f);
-        return new Paint(c with { A = best });
+            ) * m.LidAmount,
+            _ => SkinPainters.Gauss(ax - a.Skull.X * 0.58f, q.Y - h.EyeY + 0.03f, 0.022f, 0.016f)
+                * m.Blush,
+        };
+        return share < 0.01f ? null : share;
     }
 
     private static Paint? Briefs(Anatomy a, PaintPoint p) =>

@@ -151,30 +151,37 @@ public static partial class Wardrobe
             );
             if (inward > 0)
                 to -= new Vector3(dir.X, 0, dir.Z) * inward;
+            // Hair long enough to reach the chest falls close to the head and the neck, not out over the cheeks
+            // in a bell.
             var sag =
-                new Vector3(dir.X, 0, dir.Z) * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                new Vector3(dir.X, 0, dir.Z)
+                    * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                    * (1 - 0.4f * Math.Clamp((length - 0.6f) / 0.4f, 0, 1))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
             // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
-            // shoulders and lie on the chest, clear of the collar and of the thickest top.
+            // shoulders and lie on the chest, clear of the collar and of the thickest top: the one from nearest
+            // the temple nearest the face, each further back half a lock's width further out and a little
+            // shorter, so that they overlap in one fall of hair instead of crossing.
             var j = Math.Min(i, n - 1 - i);
             if (j < shoulders && (side == 0 || dir.X * side > 0))
             {
                 var sx = MathF.Sign(dir.X);
-                var y = reach + 0.05f + 0.02f * j;
-                to = new Vector3(sx * (0.105f - 0.03f * j), y, ChestFront(a, y) + 0.03f);
-                sag = Vector3.Normalize(new Vector3(sx * 0.3f, 0, 1)) * 0.022f;
+                var y = reach + 0.05f + 0.025f * j;
+                to = new Vector3(sx * (0.08f + 0.025f * j), y, ChestFront(a, y) + 0.03f);
+                sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.022f + 0.006f * j);
             }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
             to.Y += 0.012f * ((i * 7) % 3);
-            // Those over the shoulders are narrower, so they fall as locks rather than a band across the chest.
-            var narrow = j < shoulders && (side == 0 || dir.X * side > 0) ? 0.65f : 1;
+            // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
+            // half, not a row of ribbons.
+            var front = j < shoulders && (side == 0 || dir.X * side > 0);
             yield return new Lock(
                 from,
                 to,
-                (0.03f + 0.008f * full) * narrow,
-                0.013f + 0.005f * full,
+                (0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
                 0.012f + 0.004f * full
             );

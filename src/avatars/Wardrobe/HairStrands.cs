@@ -14,18 +14,26 @@ public static partial class Wardrobe
     {
         var q = p.Position - a.SkullCentre;
         var onLock = p.Chart > 0;
-        var across = onLock ? p.Local.Y * MathF.PI * 2 * 3 + p.Local.X * 2 : Across(a, style, q);
+        // Round a lock its strands gather in five bunches, softly: with fewer and deeper gaps neighbouring locks
+        // read as separate ribbons.
+        var across = onLock ? p.Local.Y * MathF.PI * 2 * 5 + p.Local.X * 2 : Across(a, style, q);
         var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
         var fine =
             MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f + 0.5f;
-        var k = 0.56f + 0.2f * SkinPainters.Soft(lockShape, 0.7f) + 0.08f * fine;
+        var depth = onLock ? 0.13f : 0.2f;
+        var k = 0.76f - depth + depth * SkinPainters.Soft(lockShape, 0.7f) + 0.08f * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         var lit = onLock
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
             : BodyTubes.Smooth((p.Normal.Y + 0.5f) / 0.9f);
         k *= 0.8f + 0.2f * lit;
+        // Hanging locks share one soft band of light round the head, a little under the crown's, at one height
+        // on every lock however long it is, so that long hair reads as one sheet; short locks keep their own.
         var sheen = onLock
-            ? MathF.Exp(-MathF.Pow((p.Local.X - 0.3f) / 0.15f, 2)) * Math.Clamp(outward, 0, 1)
+            ? MathF.Max(
+                0.5f * MathF.Exp(-MathF.Pow((p.Local.X - 0.3f) / 0.15f, 2)),
+                MathF.Exp(-MathF.Pow((q.Y - a.Skull.Y * 0.2f) / 0.028f, 2))
+            ) * Math.Clamp(outward, 0, 1)
             : MathF.Exp(-MathF.Pow((q.Y - a.Skull.Y * 0.55f) / 0.022f, 2));
         k += 0.14f * sheen * (0.4f + 0.6f * lockShape);
         if (onLock)
