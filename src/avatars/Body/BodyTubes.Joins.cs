@@ -75,17 +75,8 @@ public sealed partial class BodyTubes
     public void OpenArmholes(Lathe l, int chart, IReadOnlyList<LatheRing> rings)
     {
         var rows = ArmholeRows();
-        int Ring(float y)
-        {
-            var t = TorsoT(y);
-            var best = 0;
-            for (var i = 1; i < rings.Count; i++)
-                if (MathF.Abs(rings[i].T - t) < MathF.Abs(rings[best].T - t))
-                    best = i;
-            return best;
-        }
-        var low = Ring(rows[0]);
-        var high = Ring(rows[^1]);
+        var low = RingAt(rings, rows[0]);
+        var high = RingAt(rings, rows[^1]);
         var columns = SocketSize.Columns + 2;
         var positions = l.Positions;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -133,6 +124,39 @@ public sealed partial class BodyTubes
         return h < At
             ? foot + (deepest - foot) * Smooth((h - Upright) / (At - Upright))
             : top + (deepest - top) * Smooth((1 - h) / (1 - At));
+    }
+
+    /// <summary>
+    /// Opens windows in a torso shell swept through <paramref name="rings"/>, which hold the rows of
+    /// <see cref="SocketRows"/>, over the chest's own: a closed shell with sleeves set into it then leaves no cloth
+    /// over the window for the sleeve's shoulder, which starts under it, to cross as it turns down to the arm.
+    /// </summary>
+    public void OpenSockets(Lathe l, int chart, IReadOnlyList<LatheRing> rings)
+    {
+        var rows = SocketRows();
+        var columns = SocketSize.Columns;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var centre = s > 0 ? 0 : TorsoSegments / 2;
+            l.Open(
+                chart,
+                RingAt(rings, rows[0]),
+                RingAt(rings, rows[^1]),
+                centre - columns / 2,
+                columns
+            );
+        }
+    }
+
+    // The ring of a torso shell nearest a height.
+    private int RingAt(IReadOnlyList<LatheRing> rings, float y)
+    {
+        var t = TorsoT(y);
+        var best = 0;
+        for (var i = 1; i < rings.Count; i++)
+            if (MathF.Abs(rings[i].T - t) < MathF.Abs(rings[best].T - t))
+                best = i;
+        return best;
     }
 
     private int SocketRing =>
