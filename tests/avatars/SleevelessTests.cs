@@ -148,7 +148,7 @@ public sealed class SleevelessTests : AvatarTest
     [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
     [InlineData("female_top_f_3", "Female", MeshDetailLevel.High)]
     [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
-    public void Both_edges_of_the_armhole_curve_in_between_the_armpit_and_the_shoulder(
+    public void Both_edges_of_the_armhole_run_in_from_the_armpit_to_the_strap(
         string slot,
         string race,
         MeshDetailLevel level
@@ -172,15 +172,13 @@ public sealed class SleevelessTests : AvatarTest
             [
                 .. side.Where(p => p.Y > low + 0.003f && p.Y < high - 0.003f).OrderBy(p => p.Y),
             ];
-            var deepest = side.MinBy(Across);
             // Cut down one column the edge is upright, and drawn in by one rule for every ring it is deepest at the
-            // foot; an armhole's edge curves in and out again, front and back.
+            // foot; an armhole's edge runs in from under the arm to the strap over the shoulder, front and back,
+            // and never further out than it leaves the armpit.
             Assert.True(
-                MathF.Min(foot, top) - Across(deepest) > 0.03f
-                    && deepest.Y > low + 0.02f
-                    && deepest.Y < high - 0.02f,
-                $"the {(front ? "front" : "back")} edge is deepest at {deepest.Y:F3} m, "
-                    + $"{foot - Across(deepest):0.000} of the half width in from the armpit and {top - Across(deepest):0.000} from the shoulder"
+                foot - top > 0.05f && side.All(p => Across(p) < foot + 0.01f),
+                $"the {(front ? "front" : "back")} edge lies at {foot:0.000} of the half width at the armpit, "
+                    + $"{top:0.000} at the strap and out to {side.Max(Across):0.000} between"
             );
             // And it does so smoothly: from one ring to the next it turns less than a straight cut's corner would.
             for (var i = 2; i < side.Count; i++)

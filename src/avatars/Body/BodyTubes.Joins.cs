@@ -109,21 +109,16 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// How far past the edge of the chest's window an armhole's edge lies, in columns of the torso, at
-    /// <paramref name="h"/> of the way from the armhole's foot to its top: one smooth curve, upright out of the
-    /// armpit while it passes the underwear painted on the chest under it, in towards the middle of the chest
-    /// above that, deepest two thirds of the way up, and out again to the strap over the shoulder. The back is cut
-    /// less deep than the front. Under two columns, so no edge passes the column beyond it.
+    /// <paramref name="h"/> of the way from the armhole's foot to its top: one smooth curve, nearly upright out of the
+    /// armpit, past the underwear painted on the chest under it, then turning in ever more towards a strap narrower
+    /// than the shoulder. The back turns in less than the front. Under two columns, so no edge passes the column
+    /// beyond it.
     /// </summary>
     public static float ArmholeEdge(float h, bool front)
     {
         h = Math.Clamp(h, 0, 1);
-        var (foot, deepest, top) = front ? (0.9f, 1.45f, 1.05f) : (0.9f, 1.3f, 1.0f);
-        // Upright out of the armpit for a quarter of the way, deepest at two thirds of it, easing back to the strap.
-        const float Upright = 0.25f;
-        const float At = 0.66f;
-        return h < At
-            ? foot + (deepest - foot) * Smooth((h - Upright) / (At - Upright))
-            : top + (deepest - top) * Smooth((1 - h) / (1 - At));
+        var (foot, top) = front ? (0.9f, 1.6f) : (0.9f, 1.4f);
+        return foot + (top - foot) * h * MathF.Sqrt(h);
     }
 
     /// <summary>
