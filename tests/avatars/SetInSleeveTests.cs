@@ -59,4 +59,61 @@ public sealed class SetInSleeveTests : AvatarTest
                 + string.Join(", ", proud.Take(6))
         );
     }
+
+    [Theory]
+    [InlineData("female_top_f_6", MeshDetailLevel.High)]
+    [InlineData("female_top_f_6", MeshDetailLevel.Low)]
+    [InlineData("male_top_m_2", MeshDetailLevel.High)]
+    [InlineData("female_top_f_5", MeshDetailLevel.High)]
+    public void A_sleeve_leaves_a_closed_shell_along_one_line_under_the_arm(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var a = Anatomy.For(
+            slot.StartsWith("female", StringComparison.Ordinal) ? "Female" : "Male"
+        );
+        var mesh = SlotMesh(slot);
+        var triangles = mesh.SubMeshes[0];
+        var crossings = new List<string>();
+        // Seen from the front, row by row from the middle of the chest out past the arm: once the sleeve shows,
+        // the body's shell must not show again further out, or the two cross in a ragged seam. Under the armpit
+        // the body's side stands beside the arm, as it should.
+        var armpit = new BodyTubes(a, KavuContent.Detail(level)).SocketRows()[0];
+        for (var y = armpit + 0.0021f; y < a.ShoulderY; y += 0.0029f)
+        {
+            var onSleeve = false;
+            for (var x = 0.0311f; x < a.ShoulderX + 0.1f; x += 0.0013f)
+            {
+                var from = new Vector3(x, y, 1);
+                var (best, chart) = (float.MaxValue, -1);
+                for (var t = 0; t < triangles.Length; t += 3)
+                    if (
+                        Rays.Hit(
+                            from,
+                            -Vector3.UnitZ,
+                            mesh.Positions[triangles[t]],
+                            mesh.Positions[triangles[t + 1]],
+                            mesh.Positions[triangles[t + 2]]
+                        )
+                            is { } d
+                        && d < best
+                    )
+                        (best, chart) = (d, mesh.Paint[triangles[t]].Chart);
+                if (chart is 1 or 2 or 3 or 4)
+                    onSleeve = true;
+                else if (chart == 0 && onSleeve)
+                {
+                    crossings.Add($"({x:0.000}, {y:0.000})");
+                    break;
+                }
+            }
+        }
+        Assert.True(
+            crossings.Count == 0,
+            $"the body shows beyond the sleeve on {crossings.Count} rows, at "
+                + string.Join(", ", crossings.Take(6))
+        );
+    }
 }

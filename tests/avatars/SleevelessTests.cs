@@ -142,4 +142,163 @@ public sealed class SleevelessTests : AvatarTest
             $"the edge runs {(bottom - middle.Min(p => p.X)) * 1000:0.0} mm in from the armpit"
         );
     }
+
+    [Theory]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.High)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_3", "Female", MeshDetailLevel.High)]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
+    public void Both_edges_of_the_armhole_run_in_from_the_armpit_to_the_strap(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        var edge = ArmholeEdge(a, mesh, triangles);
+        foreach (var front in new[] { true, false })
+        {
+            // One edge as it rises, and how far across it lies.
+            var side = edge.Where(p => (p.Z - a.TorsoZ(p.Y)) * (front ? 1 : -1) > 0.015f).ToList();
+            // The corners where it leaves the foot and meets the strap, which run round the torso at one height
+            // each, and the edge between them.
+            float Out(Vector3 p) => MathF.Abs(p.Z - a.TorsoZ(p.Y));
+            var (low, high) = (side.Min(p => p.Y), side.Max(p => p.Y));
+            // How far across it lies, as a share of the torso's half width there, which narrows to the neck.
+            float Across(Vector3 p) => p.X / a.TorsoW(p.Y);
+            var foot = Across(side.Where(p => p.Y < low + 0.003f).MaxBy(Out));
+            var top = Across(side.Where(p => p.Y > high - 0.003f).MaxBy(Out));
+            side =
+            [
+                .. side.Where(p => p.Y > low + 0.003f && p.Y < high - 0.003f).OrderBy(p => p.Y),
+            ];
+            // Cut down one column the edge is upright, and drawn in by one rule for every ring it is deepest at the
+            // foot; an armhole's edge runs in from under the arm to the strap over the shoulder, front and back,
+            // and never further out than it leaves the armpit.
+            Assert.True(
+                foot - top > 0.05f && side.All(p => Across(p) < foot + 0.01f),
+                $"the {(front ? "front" : "back")} edge lies at {foot:0.000} of the half width at the armpit, "
+                    + $"{top:0.000} at the strap and out to {side.Max(Across):0.000} between"
+            );
+            // And it does so smoothly: from one ring to the next it turns less than a straight cut's corner would.
+            for (var i = 2; i < side.Count; i++)
+            {
+                var (u, v) = (side[i - 1] - side[i - 2], side[i] - side[i - 1]);
+                var turn = MathF.Acos(
+                    Math.Clamp(Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v)), -1, 1)
+                );
+                Assert.True(
+                    turn < MathF.PI / 4,
+                    $"the {(front ? "front" : "back")} edge turns {turn * 180 / MathF.PI:0}° at {side[i - 1].Y:F3} m"
+                );
+            }
+        }
+    }
+
+    // The points on the +X armhole's edge of a torso shell: those of the edges that only one of its triangles has.
+    private static List<Vector3> ArmholeEdge(Anatomy a, SlotMeshData mesh, int[] triangles)
+    {
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (mesh.Paint[triangles[t]].Chart != 0)
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var (p, q) = (triangles[t + k], triangles[t + (k + 1) % 3]);
+                var edge = p < q ? (p, q) : (q, p);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        return
+        [
+            .. edges
+                .Where(e => e.Value == 1)
+                .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
+                .Distinct()
+                .Select(v => mesh.Positions[v])
+                .Where(p => p.X > 0.05f && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f),
+        ];
+    }
+
+    [Theory]
+    [InlineData("top_f_4", MeshDetailLevel.High)]
+    [InlineData("top_f_4", MeshDetailLevel.Low)]
+    [InlineData("top_f_3", MeshDetailLevel.High)]
+    [InlineData("top_f_3", MeshDetailLevel.Low)]
+    public void The_bra_painted_on_the_chest_never_shows_in_the_armhole(
+        string top,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var avatar = Spawn("Female", [.. Woman, top, "bottom_f_0", "shoes_f_0"]);
+        // The darkest skin, against which the bra's light cloth stands out.
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[7]);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        var data = avatar.Data!;
+        var chest = BodySlots.Name("Female", "chest");
+        var material = data.Materials.First(m => m.Fragments.Any(f => f.Slot.Name == chest));
+        var fragment = material.Fragments.First(f => f.Slot.Name == chest);
+        const int Size = 256;
+        var pixels = new Color32[Size * Size];
+        KavuAtlas.Draw(
+            fragment,
+            material.Definition,
+            0,
+            pixels,
+            Size,
+            MaterialDefinition.BackgroundOf(material.Definition.Channels[0].Type)
+        );
+        var skin = ColorTables.Skin.Colors[7].Color;
+        var mesh = data.Renderers[0].Mesh!;
+        var positions = mesh.Positions;
+        var uvs = mesh.GetUvs(1);
+        var triangles = mesh.GetIndices(0).ToArray();
+        var slot = fragment.Slot;
+        var a = Anatomy.For("Female");
+        var shown = new List<string>();
+        // Straight from the front, over each armhole.
+        foreach (var side in new[] { -1f, 1f })
+            for (var x = 0.06f; x < a.ShoulderX + 0.03f; x += 0.0031f)
+            for (var y = a.ShoulderY - 0.17f; y < a.ShoulderY; y += 0.0029f)
+            {
+                var from = new Vector3(side * x, y, 1);
+                var (best, hit, uv) = (float.MaxValue, -1, Vector2.Zero);
+                for (var t = 0; t < triangles.Length; t += 3)
+                {
+                    var (p, q, r) = (
+                        positions[triangles[t]],
+                        positions[triangles[t + 1]],
+                        positions[triangles[t + 2]]
+                    );
+                    if (Rays.Hit(from, -Vector3.UnitZ, p, q, r) is not { } d || d >= best)
+                        continue;
+                    (best, hit) = (d, triangles[t]);
+                    var at = from - Vector3.UnitZ * d;
+                    var n = Vector3.Cross(q - p, r - p);
+                    var wp = Vector3.Dot(Vector3.Cross(r - q, at - q), n) / n.LengthSquared();
+                    var wq = Vector3.Dot(Vector3.Cross(p - r, at - r), n) / n.LengthSquared();
+                    uv =
+                        uvs[triangles[t]] * wp
+                        + uvs[triangles[t + 1]] * wq
+                        + uvs[triangles[t + 2]] * (1 - wp - wq);
+                }
+                if (hit < slot.VertexOffset || hit >= slot.VertexOffset + slot.VertexCount)
+                    continue;
+                var texel = pixels[
+                    Math.Clamp((int)(uv.Y * Size), 0, Size - 1) * Size
+                        + Math.Clamp((int)(uv.X * Size), 0, Size - 1)
+                ];
+                // The skin's mottle stays within a few per cent of its colour; the bra is several times lighter.
+                if (texel.G / 255f > skin.G * 2 + 0.05f)
+                    shown.Add($"({from.X:F3}, {from.Y:F3})");
+            }
+        avatar.Object.Destroy();
+        Assert.True(
+            shown.Count == 0,
+            $"the bra shows at {shown.Count} points: " + string.Join(", ", shown.Take(6))
+        );
+    }
 }

@@ -67,56 +67,91 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// Opens armholes in a torso shell swept through <paramref name="rings"/>, which hold the rows of
-    /// <see cref="ArmholeRows"/>: the shoulders then grow out of the shell as out of the chest.
+    /// <see cref="ArmholeRows"/>: the shoulders then grow out of the shell as out of the chest. Each opening is
+    /// cut one column wider than the chest's window on either side, and its front and back edges are then drawn
+    /// back towards the window along their rings to <see cref="ArmholeEdge"/>, which is one curve of the height,
+    /// so the edge runs smoothly whatever rings the shell has between the armpit and the shoulder.
     /// </summary>
     public void OpenArmholes(Lathe l, int chart, IReadOnlyList<LatheRing> rings)
     {
         var rows = ArmholeRows();
-        int Ring(float y)
-        {
-            var t = TorsoT(y);
-            var best = 0;
-            for (var i = 1; i < rings.Count; i++)
-                if (MathF.Abs(rings[i].T - t) < MathF.Abs(rings[best].T - t))
-                    best = i;
-            return best;
-        }
-        var low = Ring(rows[0]);
-        var high = Ring(rows[^1]);
+        var low = RingAt(rings, rows[0]);
+        var high = RingAt(rings, rows[^1]);
         var columns = SocketSize.Columns + 2;
+        var positions = l.Positions;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var first = (s > 0 ? 0 : TorsoSegments / 2) - columns / 2;
             l.Open(chart, low, high, first, columns);
-            // Cut along rings and columns the opening is a square notch: its front edge is scooped out towards the
-            // front and its lower front corner rounded up, so it reads as an armhole. (Cut so at the back too, it
-            // would show the inside of the top to a view from behind and outside.)
-            var positions = l.Positions;
             foreach (
                 var (edge, outward) in (ReadOnlySpan<(int, int)>)[(first, -1), (first + columns, 1)]
             )
             {
-                if (positions[l.VertexAt(chart, (low + high) / 2, edge)].Z < a.TorsoZ(a.ChestY))
-                    continue;
-                for (var r = low + 1; r < high; r++)
+                var front =
+                    positions[l.VertexAt(chart, (low + high) / 2, edge)].Z > a.TorsoZ(a.ChestY);
+                for (var r = low; r <= high; r++)
                 {
-                    var f = (r - low) / (float)(high - low);
+                    var h = (TorsoY(rings[r].T) - rows[0]) / (rows[^1] - rows[0]);
                     var v = l.VertexAt(chart, r, edge);
-                    var k = 0.55f * MathF.Sin(MathF.PI * MathF.Sqrt(f));
-                    positions[v] = Vector3.Lerp(
-                        positions[v],
-                        positions[l.VertexAt(chart, r, edge + outward)],
-                        k
-                    );
+                    // Along the ring between its neighbours: the one inwards is inside the opening and the one
+                    // outwards is left where it is, so both still lie where they were swept.
+                    var across = ArmholeEdge(h, front);
+                    var inside = positions[l.VertexAt(chart, r, edge - outward)];
+                    var beyond = positions[l.VertexAt(chart, r, edge + outward)];
+                    positions[v] =
+                        across < 1
+                            ? Vector3.Lerp(inside, positions[v], across)
+                            : Vector3.Lerp(positions[v], beyond, across - 1);
                 }
-                var corner = l.VertexAt(chart, low, edge);
-                positions[corner] = Vector3.Lerp(
-                    positions[corner],
-                    positions[l.VertexAt(chart, low + 1, edge)],
-                    0.35f
-                );
             }
         }
+    }
+
+    /// <summary>
+    /// How far past the edge of the chest's window an armhole's edge lies, in columns of the torso, at
+    /// <paramref name="h"/> of the way from the armhole's foot to its top: one smooth curve, nearly upright out of the
+    /// armpit, past the underwear painted on the chest under it, then turning in ever more towards a strap narrower
+    /// than the shoulder. The back turns in less than the front. Under two columns, so no edge passes the column
+    /// beyond it.
+    /// </summary>
+    public static float ArmholeEdge(float h, bool front)
+    {
+        h = Math.Clamp(h, 0, 1);
+        var (foot, top) = front ? (0.9f, 1.6f) : (0.9f, 1.4f);
+        return foot + (top - foot) * h * MathF.Sqrt(h);
+    }
+
+    /// <summary>
+    /// Opens windows in a torso shell swept through <paramref name="rings"/>, which hold the rows of
+    /// <see cref="SocketRows"/>, over the chest's own: a closed shell with sleeves set into it then leaves no cloth
+    /// over the window for the sleeve's shoulder, which starts under it, to cross as it turns down to the arm.
+    /// </summary>
+    public void OpenSockets(Lathe l, int chart, IReadOnlyList<LatheRing> rings)
+    {
+        var rows = SocketRows();
+        var columns = SocketSize.Columns;
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var centre = s > 0 ? 0 : TorsoSegments / 2;
+            l.Open(
+                chart,
+                RingAt(rings, rows[0]),
+                RingAt(rings, rows[^1]),
+                centre - columns / 2,
+                columns
+            );
+        }
+    }
+
+    // The ring of a torso shell nearest a height.
+    private int RingAt(IReadOnlyList<LatheRing> rings, float y)
+    {
+        var t = TorsoT(y);
+        var best = 0;
+        for (var i = 1; i < rings.Count; i++)
+            if (MathF.Abs(rings[i].T - t) < MathF.Abs(rings[best].T - t))
+                best = i;
+        return best;
     }
 
     private int SocketRing =>

@@ -153,7 +153,8 @@ public static partial class Wardrobe
     /// A torso shell from <paramref name="y0"/> up to the base of the neck, its hem folded in; below the waist it
     /// stands over whatever is worn there, and round the hips over the legs. A shell whose hem ends inside a skirt
     /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it; one without
-    /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest. A tailored shell hangs
+    /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest, and a closed one fuller
+    /// than its sleeves may open <paramref name="sockets"/> over the chest's windows for them. A tailored shell hangs
     /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>).
     /// </summary>
     private static void Body(
@@ -165,7 +166,8 @@ public static partial class Wardrobe
         bool overBottom = true,
         bool armholes = false,
         bool setIn = false,
-        float? drapeFrom = null
+        float? drapeFrom = null,
+        bool sockets = false
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -178,6 +180,9 @@ public static partial class Wardrobe
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
         for (var t = t0 + 0.02f; overBottom && t < waist; t += 0.02f)
             rings.Add(new LatheRing(t, grow));
+        if (sockets)
+            foreach (var y in b.SocketRows())
+                rings.Add(new LatheRing(b.TorsoT(y), grow));
         if (armholes)
         {
             foreach (var y in b.ArmholeRows())
@@ -223,6 +228,8 @@ public static partial class Wardrobe
         var chart = b.Torso(l, [.. rings]);
         if (armholes)
             b.OpenArmholes(l, chart, rings);
+        if (sockets)
+            b.OpenSockets(l, chart, rings);
         if (drapeFrom is { } top)
             Cloth.Drape(l, chart, top, b.Anatomy.TorsoZ, 0.004f);
         // Where it hangs over the legs, the hem moves with them, so they don't push through it.

@@ -78,7 +78,7 @@ public static partial class Wardrobe
 
     private static void Hoodie(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f);
+        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f, sockets: OpensSockets(b));
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
         Hood(l, b, HoodieGrow);
@@ -118,6 +118,13 @@ public static partial class Wardrobe
     }
 
     private const float HoodieGrow = 0.015f;
+
+    /// <summary>
+    /// Whether a closed shell fuller than its sleeves opens the chest's windows for them: on the high tier the
+    /// sleeve's shoulder, turning down under the arm, crossed the cloth left over the window in a ragged seam. On the
+    /// low tier it stays clear of it, and the figure keeps its triangles.
+    /// </summary>
+    private static bool OpensSockets(BodyTubes b) => b.Segments > KavuContent.LowDetail;
 
     // The charts of a hoodie after its body and sleeves: the hood down the back, its rim round the neck, then the
     // drawstrings.
@@ -205,7 +212,7 @@ public static partial class Wardrobe
 
     private static void Sweater(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.02f, 0.014f, 0.01f);
+        Body(l, b, HemY(b) - 0.02f, 0.014f, 0.01f, sockets: OpensSockets(b));
         Sleeves(l, b, 0.975f, 0.012f, true);
     }
 
