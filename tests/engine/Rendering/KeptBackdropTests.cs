@@ -327,13 +327,18 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     /// The hall with its table kept and a figure on it, drawn until the picture starts from the kept one with its
     /// shadows; the figure's shadow falls on the table.
     /// </summary>
-    private (Hall Hall, SkinnedMeshRenderer Figure) ShadedHall(int level, bool fullHigh)
+    private (Hall Hall, SkinnedMeshRenderer Figure) ShadedHall(
+        int level,
+        bool fullHigh,
+        Action<Hall>? arrange = null
+    )
     {
         Quality.Level = level;
         Quality.FullHigh = fullHigh;
         var hall = new Hall();
         hall.Table.Backdrop = true;
         var figure = Figure(new Vector3(-0.9f, 1.1f, -0.3f), 0.35f);
+        arrange?.Invoke(hall);
         Draw(KeptBackdrop.HoldFor);
         Draw();
         Assert.Equal(BackdropUse.Built, hall.Camera.LastBackdropUse);
@@ -341,7 +346,10 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             RenderPipeline.ReceiversRedrawn > 0.005,
             "the figure's shadow reaches the table"
         );
-        Draw(2);
+        // The first move draws whole the map that the pictures didn't read, last drawn for an earlier view, and the
+        // shaded picture is taken anew; after it both maps hold this view.
+        figure.Transform.Position += new Vector3(0.1f, 0, 0);
+        Draw(3);
         Assert.True(Kept(hall).LastFromShaded);
         return (hall, figure.Get<SkinnedMeshRenderer>()!);
     }
@@ -380,11 +388,6 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     )
     {
         var (hall, figure) = ShadedHall(level, fullHigh);
-        // The first move draws whole the map that the pictures didn't read, last drawn for an earlier view, and the
-        // shaded picture is taken anew.
-        figure.Transform.Position += new Vector3(0.5f, 0, 0.15f);
-        Draw(3);
-        Assert.True(Kept(hall).LastFromShaded);
         var builds = Kept(hall).ShadedBuilds;
         var before = Draw();
         for (var step = 0; step < 3; step++)
@@ -407,26 +410,47 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(before, DrawnWhole(hall)));
     }
 
-    public static TheoryData<string, Action<Hall, SkinnedMeshRenderer>> ShadedChanges =>
+    /// <summary>A small figure beside the first, so near that the shadow's fit holds whether it casts or not.</summary>
+    private static SkinnedMeshRenderer Beside() =>
+        Figure(new Vector3(-0.4f, 1.05f, -0.3f), 0.2f).Get<SkinnedMeshRenderer>()!;
+
+    // Each sets the hall up and gives the change.
+    public static TheoryData<string, Func<Hall, Action>> ShadedChanges =>
         new()
         {
-            { "the view turns", (h, _) => h.Camera.Transform.LookAt(new Vector3(0.3f, 1, 3)) },
-            { "the key light turns", (h, _) => h.Key.Transform.LookAt(new Vector3(0.4f, 0, 0)) },
-            { "the figure stops casting", (_, f) => f.CastShadows = false },
-            { "a second figure starts casting", (_, _) => Figure(new(0.6f, 1.1f, 0.3f), 0.3f) },
+            { "the view turns", h => () => h.Camera.Transform.LookAt(new Vector3(0.3f, 1, 3)) },
+            { "the key light turns", h => () => h.Key.Transform.LookAt(new Vector3(0.4f, 0, 0)) },
+            {
+                "a figure stops casting",
+                _ =>
+                {
+                    var small = Beside();
+                    return () => small.CastShadows = false;
+                }
+            },
+            {
+                "a figure starts casting",
+                _ =>
+                {
+                    var small = Beside();
+                    small.CastShadows = false;
+                    return () => small.CastShadows = true;
+                }
+            },
         };
 
     [Theory]
     [MemberData(nameof(ShadedChanges))]
     public void A_change_beyond_the_casters_poses_takes_the_shaded_picture_anew(
         string what,
-        Action<Hall, SkinnedMeshRenderer> change
+        Func<Hall, Action> arrange
     )
     {
-        var (hall, figure) = ShadedHall(0, false);
+        Action change = () => { };
+        var (hall, _) = ShadedHall(0, false, h => change = arrange(h));
         var builds = Kept(hall).ShadedBuilds;
         var before = Draw();
-        change(hall, figure);
+        change();
         var fellBack = false;
         for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
         {
