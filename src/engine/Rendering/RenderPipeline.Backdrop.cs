@@ -223,7 +223,7 @@ public static partial class RenderPipeline
                 DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
                 fresh = false;
             }
-            KeepShaded(camera.Targets.Backdrop, state, scene);
+            BringShadedUpToDate(camera.Targets.Backdrop, state, scene);
         }
         DrawQueue(camera, viewProj, hdr, QueuePart.Rest, fresh);
     }

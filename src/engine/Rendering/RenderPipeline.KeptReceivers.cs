@@ -187,7 +187,11 @@ public static partial class RenderPipeline
     /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
     /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
     /// </summary>
-    private static void KeepShaded(KeptBackdrop kept, in BackdropState state, FrameTarget scene)
+    private static void BringShadedUpToDate(
+        KeptBackdrop kept,
+        in BackdropState state,
+        FrameTarget scene
+    )
     {
         if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
             return;
