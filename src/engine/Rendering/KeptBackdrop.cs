@@ -39,6 +39,29 @@ internal sealed class KeptBackdrop
 
     public FrameTarget Picture { get; } = new();
 
+    /// <summary>
+    /// The kept picture with the surfaces the shadow falls on drawn over it with the whole map, as the map stood at
+    /// the last picture (its moving casters in <see cref="ShadedCasts"/>): while that holds but for casters that took
+    /// a new pose, a picture starts from it and draws those surfaces again only where they were and are.
+    /// </summary>
+    public FrameTarget Shaded { get; } = new();
+
+    /// <summary>The moving casters the map held, each in its pose, when <see cref="Shaded"/> was brought up to date.</summary>
+    public List<RenderPipeline.CastEntry> ShadedCasts { get; } = [];
+
+    // What the shaded picture was drawn for beyond the kept one: the matrix the map was sampled with and how many
+    // maps had been drawn whole by then.
+    private bool shadedValid;
+    private BackdropState shadedFor;
+    private Matrix4x4 shadedSample;
+    private int shadedWhole;
+
+    /// <summary>How many times <see cref="Shaded"/> has been taken whole from a picture, for tests.</summary>
+    public int ShadedBuilds { get; private set; }
+
+    /// <summary>Whether the camera's last drawing started from <see cref="Shaded"/>.</summary>
+    public bool LastFromShaded { get; set; }
+
     /// <summary>How many pictures have been kept so far, for tests.</summary>
     public int Builds { get; private set; }
 
@@ -73,11 +96,34 @@ internal sealed class KeptBackdrop
     }
 
     /// <summary>
+    /// Whether <see cref="Shaded"/> holds the kept picture for <paramref name="state"/> shaded through the same map
+    /// matrix, with no map drawn whole since, so that only the casters' poses can have changed.
+    /// </summary>
+    public bool ShadedHolds(in BackdropState state, in Matrix4x4 sample, int whole) =>
+        shadedValid
+        && valid
+        && state == kept
+        && state == shadedFor
+        && sample == shadedSample
+        && whole == shadedWhole;
+
+    /// <summary>Records that <see cref="Shaded"/> was taken whole from a picture shaded for this.</summary>
+    public void KeepShaded(in BackdropState state, in Matrix4x4 sample, int whole)
+    {
+        shadedFor = state;
+        shadedSample = sample;
+        shadedWhole = whole;
+        shadedValid = true;
+        ShadedBuilds++;
+    }
+
+    /// <summary>
     /// Leaves the surfaces the shadow falls on out of the pictures kept for this view, which draw them live: their
-    /// moving shadows reach too much of it.
+    /// moving shadows reach too much of it. The shaded picture isn't needed meanwhile.
     /// </summary>
     public void DrawReceiversLive(Vector3 origin, in Matrix4x4 viewProj)
     {
+        ForgetShaded();
         receiversLive = true;
         liveOrigin = origin;
         liveViewProj = viewProj;
@@ -91,11 +137,24 @@ internal sealed class KeptBackdrop
     public BackdropUse Defer() => LastUse = BackdropUse.Live;
 
     /// <summary>Stops reusing the picture, whose content was lost.</summary>
-    public void Forget() => valid = false;
+    public void Forget()
+    {
+        valid = false;
+        shadedValid = false;
+    }
+
+    /// <summary>Frees the shaded picture; the next that needs it takes it anew.</summary>
+    public void ForgetShaded()
+    {
+        shadedValid = false;
+        ShadedCasts.Clear();
+        Shaded.Delete();
+    }
 
     public void Delete()
     {
         Picture.Delete();
+        ForgetShaded();
         valid = false;
         heldFor = 0;
     }

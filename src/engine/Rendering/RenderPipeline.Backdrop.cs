@@ -187,7 +187,9 @@ public static partial class RenderPipeline
     /// <summary>
     /// Draws the camera's queue as its backdrop plan says: everything; or the backdrop, kept (the surfaces the shadow
     /// falls on shaded by the still casters alone), or the kept picture already copied in, and then those surfaces
-    /// again where a moving caster's shadow may reach them, and the rest.
+    /// again where a moving caster's shadow may reach them, kept in turn as the shaded picture, and the rest. Started
+    /// from the shaded picture, those surfaces are drawn again only where the map changed since it was brought up to
+    /// date.
     /// </summary>
     private static void DrawWithBackdrop(
         Camera camera,
@@ -214,10 +216,14 @@ public static partial class RenderPipeline
             Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
             kept.Keep(state);
         }
-        if (backdropShadowed > 0 && receiverRects.Count > 0)
+        if (backdropShadowed > 0)
         {
-            DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
-            fresh = false;
+            if (receiverRects.Count > 0)
+            {
+                DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
+                fresh = false;
+            }
+            BringShadedUpToDate(camera.Targets.Backdrop, state, scene);
         }
         DrawQueue(camera, viewProj, hdr, QueuePart.Rest, fresh);
     }

@@ -38,9 +38,16 @@ public record struct StageCosts
     /// </summary>
     public double Receivers;
 
+    /// <summary>
+    /// Whether the picture started from the kept backdrop with those surfaces already shaded, drawing them again only
+    /// where the shadow map changed since.
+    /// </summary>
+    public bool FromShaded;
+
     public override readonly string ToString() =>
         $"collect {CollectMs:F1} ms | shadow {Shadow} | opaque {Opaque} | skinned {Skinned} | instanced {Instanced}"
-        + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}, receivers {Receivers:P0}";
+        + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}, receivers {Receivers:P0}"
+        + (FromShaded ? " over the shaded picture" : "");
 }
 
 public static partial class RenderPipeline

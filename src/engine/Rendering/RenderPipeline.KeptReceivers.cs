@@ -69,10 +69,8 @@ public static partial class RenderPipeline
     /// <summary>
     /// Finds the rectangles of the camera's <paramref name="width"/> × <paramref name="height"/> picture where the
     /// map it reads differs from the still casters' own, seen on a kept surface: for each moving caster the map holds,
-    /// the texels it covers (with the lookup's reach) from its nearest depth back to the farthest kept surface, a box
-    /// in the light's own space taken into the world; where the box round that meets a kept surface's box, their
-    /// common box, projected (cut at the camera's near plane). A surface outside every such box reads the still
-    /// casters alone.
+    /// where its shadow may fall on them (<see cref="CarryOntoReceivers"/>). A surface outside every such rectangle
+    /// reads the still casters alone.
     /// </summary>
     private static void FindReceiverRects(
         in Matrix4x4 viewProj,
@@ -84,34 +82,155 @@ public static partial class RenderPipeline
         receiverRects.Clear();
         if (backdropShadowed == 0)
             return;
-        var whole = new TexelRect(0, 0, width, height);
         if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
         {
-            receiverRects.Add(whole);
+            receiverRects.Add(new TexelRect(0, 0, width, height));
             return;
         }
         var casts = shadowMaps[sampledMap].Casts;
-        var n = (float)shadowSize;
+        for (var e = 0; e < casts.Count; e++)
+            if (!CarryOntoReceivers(casts[e], fromLight, viewProj, nearClip, width, height))
+                return;
+    }
+
+    /// <summary>
+    /// Finds the rectangles where the map the picture reads differs from the one <paramref name="kept"/>'s shaded
+    /// picture was brought up to date with, seen on a kept surface: where each caster that took a new pose since was
+    /// and where it is now. False, with nothing found, where the shaded picture can't be started from: it was drawn
+    /// for another kept picture, light's view or map matrix, a map has been drawn whole since, a caster started or
+    /// stopped casting, or the picture was lost.
+    /// </summary>
+    private static bool FindChangedReceiverRects(
+        KeptBackdrop kept,
+        in BackdropState state,
+        InternalFormat format,
+        int samples,
+        float nearClip
+    )
+    {
+        receiverRects.Clear();
+        if (
+            backdropShadowed == 0
+            || !kept.ShadedHolds(state, shadowSampleMatrix, WholeMapsDrawn)
+            || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
+            || !Matrix4x4.Invert(shadowViewProj, out var fromLight)
+        )
+            return false;
+        var casts = shadowMaps[sampledMap].Casts;
+        var before = kept.ShadedCasts;
+        if (casts.Count != before.Count)
+            return false;
+        if (castFound.Length < casts.Count)
+            castFound = new bool[casts.Count * 2];
+        Array.Clear(castFound, 0, casts.Count);
         for (var e = 0; e < casts.Count; e++)
         {
             var cast = casts[e];
-            if (cast.Rect.IsEmpty || cast.Near > receiversFar)
-                continue;
-            if (!ShadowBox(cast, n, fromLight, out var min, out var max))
+            var was = -1;
+            for (var k = 0; k < before.Count && was < 0; k++)
+                if (!castFound[k] && before[k].Holds(cast))
+                    was = k;
+            if (was < 0)
             {
                 receiverRects.Clear();
-                receiverRects.Add(whole);
-                return;
+                return false;
             }
-            foreach (var (rmin, rmax) in receiverBoxes)
-            {
-                var lo = Vector3.Max(min, rmin);
-                var hi = Vector3.Min(max, rmax);
-                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
-                    continue;
-                TexelRect.Join(receiverRects, Projected(lo, hi, viewProj, nearClip, width, height));
-            }
+            castFound[was] = true;
+            if (before[was].Pose == cast.Pose)
+                continue;
+            var (w, h) = (state.Width, state.Height);
+            if (
+                !CarryOntoReceivers(before[was], fromLight, state.ViewProj, nearClip, w, h)
+                || !CarryOntoReceivers(cast, fromLight, state.ViewProj, nearClip, w, h)
+            )
+                return true;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Joins into the receivers' rectangles where a moving caster's shadow may fall on a kept surface: the texels it
+    /// covers in the map (with the lookup's reach) from its nearest depth back to the farthest kept surface, a box in
+    /// the light's own space taken into the world; where the box round that meets a kept surface's box, their common
+    /// box, projected (cut at the camera's near plane). False, with the whole picture taken, where that can't be told.
+    /// </summary>
+    private static bool CarryOntoReceivers(
+        in CastEntry cast,
+        in Matrix4x4 fromLight,
+        in Matrix4x4 viewProj,
+        float nearClip,
+        int width,
+        int height
+    )
+    {
+        if (cast.Rect.IsEmpty || cast.Near > receiversFar)
+            return true;
+        if (!ShadowBox(cast, shadowSize, fromLight, out var min, out var max))
+        {
+            receiverRects.Clear();
+            receiverRects.Add(new TexelRect(0, 0, width, height));
+            return false;
+        }
+        foreach (var (rmin, rmax) in receiverBoxes)
+        {
+            var lo = Vector3.Max(min, rmin);
+            var hi = Vector3.Min(max, rmax);
+            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
+                continue;
+            TexelRect.Join(receiverRects, Projected(lo, hi, viewProj, nearClip, width, height));
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the camera's shaded picture up to date from the scene picture, once the surfaces the shadow falls on
+    /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
+    /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
+    /// </summary>
+    private static void BringShadedUpToDate(
+        KeptBackdrop kept,
+        in BackdropState state,
+        FrameTarget scene
+    )
+    {
+        if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
+            return;
+        if (kept.LastFromShaded)
+            CopyRects(scene, kept.Shaded, receiverRects);
+        else
+        {
+            kept.Shaded.Fit(state.Width, state.Height, scene.Format, scene.Samples, depth: true);
+            CopyPicture(scene, kept.Shaded);
+            kept.KeepShaded(state, shadowSampleMatrix, WholeMapsDrawn);
+        }
+        var casts = kept.ShadedCasts;
+        casts.Clear();
+        casts.AddRange(shadowMaps[sampledMap].Casts);
+        Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
+    }
+
+    /// <summary>
+    /// Copies the colour and depth within each rectangle from one picture onto the same place of another of its shape
+    /// (samples and all, as the rectangles match).
+    /// </summary>
+    private static void CopyRects(FrameTarget from, FrameTarget to, List<TexelRect> rects)
+    {
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
+        foreach (var r in rects)
+            gl.BlitFramebuffer(
+                r.X0,
+                r.Y0,
+                r.X1,
+                r.Y1,
+                r.X0,
+                r.Y0,
+                r.X1,
+                r.Y1,
+                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit,
+                BlitFramebufferFilter.Nearest
+            );
     }
 
     /// <summary>

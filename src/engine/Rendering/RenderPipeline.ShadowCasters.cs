@@ -154,7 +154,7 @@ public static partial class RenderPipeline
                 ref var it = ref casters.Items[k];
                 var found = -1;
                 for (var e = 0; e < casts.Count && found < 0; e++)
-                    if (casts[e].Holds(in it))
+                    if (Holds(casts[e], in it))
                         found = e;
                 if (found >= 0)
                 {
@@ -178,7 +178,7 @@ public static partial class RenderPipeline
     private static bool[] castFound = new bool[64];
 
     /// <summary>A moving caster as a map holds it: which draw, in which pose, over which texels.</summary>
-    private readonly record struct CastEntry(
+    internal readonly record struct CastEntry(
         Renderer Renderer,
         Mesh Mesh,
         int SubMesh,
@@ -188,12 +188,20 @@ public static partial class RenderPipeline
         float Near
     )
     {
-        public bool Holds(in Item it) =>
-            Renderer == it.Renderer
-            && Mesh == it.Mesh
-            && SubMesh == it.SubMesh
-            && AlsoDrawn == it.AlsoDrawn;
+        /// <summary>Whether another entry is of the same draw, in whatever pose.</summary>
+        public bool Holds(in CastEntry other) =>
+            Renderer == other.Renderer
+            && Mesh == other.Mesh
+            && SubMesh == other.SubMesh
+            && AlsoDrawn == other.AlsoDrawn;
     }
+
+    /// <summary>Whether a map's entry is of an item's draw, in whatever pose.</summary>
+    private static bool Holds(in CastEntry cast, in Item it) =>
+        cast.Renderer == it.Renderer
+        && cast.Mesh == it.Mesh
+        && cast.SubMesh == it.SubMesh
+        && cast.AlsoDrawn == it.AlsoDrawn;
 
     /// <summary>Notes, once a map is drawn, each moving caster in it: the pose it was drawn in and the texels it covers.</summary>
     private static void RecordCasts(ShadowMap map, int firstMoving)

@@ -75,6 +75,12 @@ public static partial class RenderPipeline
     internal static int ShadowMapsDrawn { get; private set; }
 
     /// <summary>
+    /// How many times a map has been drawn whole, its every texel taken anew: a picture shaded from the one before
+    /// can't tell what changed in it.
+    /// </summary>
+    internal static int WholeMapsDrawn { get; private set; }
+
+    /// <summary>
     /// Fits the shadow of the chosen light to what the frame's cameras see of the receivers it reaches (see
     /// <see cref="ShadowNeed"/>): a directional light gets an orthographic box across them, a spot light the part of
     /// its cone that holds them, both in whole texels of the light's own grid so that edges hold still as the camera
@@ -349,6 +355,8 @@ public static partial class RenderPipeline
             FindChanged(map, held);
             rects = changedTexels;
         }
+        if (rects is null)
+            WholeMapsDrawn++;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
         CopyStill(rects);
         DrawCasters(firstMoving, casters.BatchCount, rects);

@@ -317,19 +317,30 @@ public static partial class RenderPipeline
         var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
         var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
-        if (use != BackdropUse.Live)
+        var fromShaded =
+            use == BackdropUse.Reused
+            && FindChangedReceiverRects(
+                targets.Backdrop,
+                backdrop,
+                format,
+                scene.Samples,
+                camera.NearClip
+            );
+        if (use != BackdropUse.Live && !fromShaded)
             FindReceiverRects(viewProj, camera.NearClip, sw, sh);
+        targets.Backdrop.LastFromShaded = fromShaded;
         costs.Backdrop = use;
+        costs.FromShaded = fromShaded;
         ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
         costs.Receivers = ReceiversRedrawn;
-        if (use == BackdropUse.Reused && ReceiversRedrawn > MostRedrawn)
+        if (use != BackdropUse.Live && !fromShaded && ReceiversRedrawn > MostRedrawn)
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
         gl.ClearDepth(0);
         if (use == BackdropUse.Reused)
-            CopyPicture(targets.Backdrop.Picture, scene);
+            CopyPicture(fromShaded ? targets.Backdrop.Shaded : targets.Backdrop.Picture, scene);
         else if (camera.Clear == CameraClear.Color)
         {
             var c = usePost ? clear.Linear : clear;
