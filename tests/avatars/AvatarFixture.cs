@@ -122,6 +122,30 @@ public abstract class AvatarTest : EngineTest
         return best;
     }
 
+    /// <summary>
+    /// The albedo of a built figure's slot, drawn by the atlas's own drawing into a square of <paramref name="size"/>,
+    /// with the fragment it belongs to.
+    /// </summary>
+    protected static (MaterialFragment Fragment, Color32[] Pixels) SlotAlbedo(
+        KavuBuildData data,
+        string slot,
+        int size
+    )
+    {
+        var material = data.Materials.First(m => m.Fragments.Any(f => f.Slot.Name == slot));
+        var fragment = material.Fragments.First(f => f.Slot.Name == slot);
+        var pixels = new Color32[size * size];
+        KavuAtlas.Draw(
+            fragment,
+            material.Definition,
+            0,
+            pixels,
+            size,
+            MaterialDefinition.BackgroundOf(material.Definition.Channels[0].Type)
+        );
+        return (fragment, pixels);
+    }
+
     /// <summary>An avatar of <paramref name="race"/> wearing <paramref name="wardrobe"/>, activated (so queued) at once.</summary>
     protected static KavuAvatar Spawn(
         string race,

@@ -229,20 +229,8 @@ public sealed class FaceContrastTests : AvatarTest
         avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
         avatar.BuildCharacter();
         Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
-        var material = avatar.Data!.Materials.First(m =>
-            m.Fragments.Any(f => f.Slot.Name == BodySlots.Name(race, "head"))
-        );
-        var fragment = material.Fragments.First(f => f.Slot.Name == BodySlots.Name(race, "head"));
         const int Size = 512;
-        var pixels = new Color32[Size * Size];
-        KavuAtlas.Draw(
-            fragment,
-            material.Definition,
-            0,
-            pixels,
-            Size,
-            MaterialDefinition.BackgroundOf(material.Definition.Channels[0].Type)
-        );
+        var (fragment, pixels) = SlotAlbedo(avatar.Data!, BodySlots.Name(race, "head"), Size);
         avatar.Object.Destroy();
         return new FacePicture(Anatomy.For(race), fragment.Slot.Asset.MeshData, pixels, Size);
     }

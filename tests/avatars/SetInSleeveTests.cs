@@ -4,6 +4,10 @@ namespace Brelvin.Avatars.Tests;
 
 public sealed class SetInSleeveTests : AvatarTest
 {
+    // The race a slot is made for, by its name ("female_top_f_6").
+    private static string RaceOf(string slot) =>
+        slot.StartsWith("female", StringComparison.Ordinal) ? "Female" : "Male";
+
     [Theory]
     [InlineData("male_top_m_1", MeshDetailLevel.High)]
     [InlineData("male_top_m_1", MeshDetailLevel.Low)]
@@ -13,12 +17,7 @@ public sealed class SetInSleeveTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var a = Anatomy.For(
-            slot.StartsWith("female", StringComparison.Ordinal) ? "Female" : "Male"
-        );
-        var mesh = SlotMesh(slot);
-        var triangles = mesh.SubMeshes[0];
+        var (a, mesh, triangles) = GarmentOn(slot, RaceOf(slot), level);
         var proud = new List<string>();
         // Charts 1 and 3 are the shoulders' bridges; their first row stands on the chest's window.
         foreach (var chart in new[] { 1, 3 })
@@ -70,12 +69,7 @@ public sealed class SetInSleeveTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var a = Anatomy.For(
-            slot.StartsWith("female", StringComparison.Ordinal) ? "Female" : "Male"
-        );
-        var mesh = SlotMesh(slot);
-        var triangles = mesh.SubMeshes[0];
+        var (a, mesh, triangles) = GarmentOn(slot, RaceOf(slot), level);
         var crossings = new List<string>();
         // Seen from the front, row by row from the middle of the chest out past the arm: once the sleeve shows,
         // the body's shell must not show again further out, or the two cross in a ragged seam. Under the armpit

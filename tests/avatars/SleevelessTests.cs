@@ -106,29 +106,8 @@ public sealed class SleevelessTests : AvatarTest
     )
     {
         var (a, mesh, triangles) = GarmentOn(slot, race, level);
-        // The open edges of the body's shell: those only one of its triangles has.
-        var edges = new Dictionary<(int, int), int>();
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            if (mesh.Paint[triangles[t]].Chart != 0)
-                continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var (p, q) = (triangles[t + k], triangles[t + (k + 1) % 3]);
-                var edge = p < q ? (p, q) : (q, p);
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
         // The +X armhole's edge in front of the side seam, as its height and how far across it lies.
-        var front = edges
-            .Where(e => e.Value == 1)
-            .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
-            .Distinct()
-            .Select(v => mesh.Positions[v])
-            .Where(p =>
-                p.X > 0.05f && p.Z > a.TorsoZ(p.Y) && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f
-            )
-            .ToList();
+        var front = ArmholeEdge(a, mesh, triangles).Where(p => p.Z > a.TorsoZ(p.Y)).ToList();
         Assert.True(front.Count >= 3, $"{front.Count} points on the armhole's front edge");
         var (low, high) = (front.Min(p => p.Y), front.Max(p => p.Y));
         var middle = front.Where(p =>
@@ -238,19 +217,8 @@ public sealed class SleevelessTests : AvatarTest
         avatar.BuildCharacter();
         Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
         var data = avatar.Data!;
-        var chest = BodySlots.Name("Female", "chest");
-        var material = data.Materials.First(m => m.Fragments.Any(f => f.Slot.Name == chest));
-        var fragment = material.Fragments.First(f => f.Slot.Name == chest);
         const int Size = 256;
-        var pixels = new Color32[Size * Size];
-        KavuAtlas.Draw(
-            fragment,
-            material.Definition,
-            0,
-            pixels,
-            Size,
-            MaterialDefinition.BackgroundOf(material.Definition.Channels[0].Type)
-        );
+        var (fragment, pixels) = SlotAlbedo(data, BodySlots.Name("Female", "chest"), Size);
         var skin = ColorTables.Skin.Colors[7].Color;
         var mesh = data.Renderers[0].Mesh!;
         var positions = mesh.Positions;

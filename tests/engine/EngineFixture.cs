@@ -73,6 +73,22 @@ public abstract class EngineTest : IDisposable
 
     protected static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>
+    /// A camera at <paramref name="at"/> looking at the origin, in the dark: no ambient light and no reflection, a
+    /// black clear, so that a surface shows only what its lights give it.
+    /// </summary>
+    protected static Camera DarkCamera(Vector3 at)
+    {
+        Lighting.AmbientColor = Color.Black;
+        Lighting.ReflectionIntensity = 0;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = at;
+        o.Transform.LookAt(Vector3.Zero);
+        var camera = o.Add<Camera>();
+        camera.ClearColor = Color.Black;
+        return camera;
+    }
+
     public virtual void Dispose()
     {
         Log.Unlisten(listener);

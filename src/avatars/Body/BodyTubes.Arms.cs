@@ -121,10 +121,17 @@ public sealed partial class BodyTubes
 
     /// <summary>Rings over a stretch of the arm, <paramref name="density"/> times as close as the arm's own.</summary>
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0, float density = 1) =>
+        LimbRings(t0, t1, grow, 0.7f, density);
+
+    /// <summary>
+    /// Rings over a stretch of a limb, evenly spaced: <paramref name="perLength"/> of the tier's detail along it,
+    /// <paramref name="density"/> times as close, and at least two.
+    /// </summary>
+    private LatheRing[] LimbRings(float t0, float t1, float grow, float perLength, float density) =>
         Lathe.Rings(
             t0,
             t1,
-            Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.7f * density)),
+            Math.Max(2, (int)MathF.Round((t1 - t0) * detail * perLength * density)),
             grow
         );
 }

@@ -132,12 +132,7 @@ public sealed partial class BodyTubes
 
     /// <summary>Rings over a stretch of the leg, <paramref name="density"/> times as close as the leg's own.</summary>
     public LatheRing[] LegRings(float t0, float t1, float grow = 0, float density = 1) =>
-        Lathe.Rings(
-            t0,
-            t1,
-            Math.Max(2, (int)MathF.Round((t1 - t0) * detail * 0.8f * density)),
-            grow
-        );
+        LimbRings(t0, t1, grow, 0.8f, density);
 
     // ---- Feet ----
 

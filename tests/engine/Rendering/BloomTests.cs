@@ -8,15 +8,10 @@ public sealed class BloomTests(DrawingHost screen) : DrawingTest
     private static Camera Scene(out SceneObject lamp)
     {
         Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        Lighting.ReflectionIntensity = 0;
         var post = new SceneObject("Post").Add<PostVolume>();
         post.BloomIntensity = 1;
         post.BloomThreshold = 1;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 0, -3);
-        var camera = o.Add<Camera>();
-        camera.ClearColor = Color.Black;
+        var camera = DarkCamera(new Vector3(0, 0, -3));
         // A dim wall, which stays under the threshold, and a small lamp far over it.
         Flat(Vector3.Zero, 6, new Color(0.3f, 0.2f, 0.1f));
         lamp = Flat(new Vector3(-0.4f, 0.2f, -0.1f), 0.15f, new Color(2, 1.6f, 1.2f));

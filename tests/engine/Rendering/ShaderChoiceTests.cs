@@ -30,12 +30,7 @@ public sealed class ShaderChoiceTests(DrawingHost screen) : DrawingTest
     // A blue square filling the middle of the picture, in the dark, so that lit it is black.
     private static Material BlueSquare(string shader)
     {
-        Lighting.AmbientColor = Color.Black;
-        Lighting.ReflectionIntensity = 0;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 0, -3);
-        o.Transform.LookAt(Vector3.Zero);
-        o.Add<Camera>().ClearColor = Color.Black;
+        DarkCamera(new Vector3(0, 0, -3));
         var quad = Primitives.Quad();
         quad.Transform.LocalScale = new Vector3(4, 4, 1);
         var m = new Material(shader);

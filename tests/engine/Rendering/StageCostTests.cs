@@ -40,12 +40,7 @@ public sealed class StageCostTests(DrawingHost screen) : EngineTest, IClassFixtu
     [Fact]
     public void Measured_stages_draw_each_kind_once_and_the_same_picture()
     {
-        Lighting.AmbientColor = Color.Black;
-        Lighting.ReflectionIntensity = 0;
-        var camera = new SceneObject("Camera");
-        camera.Transform.Position = new Vector3(0, 0, -3);
-        camera.Transform.LookAt(Vector3.Zero);
-        camera.Add<Camera>().ClearColor = Color.Black;
+        DarkCamera(new Vector3(0, 0, -3));
         var light = new SceneObject("Light");
         light.Transform.LookAt(Vector3.UnitZ);
         light.Add<Light>().Type = LightKind.Directional;
