@@ -42,6 +42,19 @@ public sealed class HudKitTests : KitTest
         return plate;
     }
 
+    /// <summary>What <paramref name="build"/> makes on a 500 × 400 parent, and where that parent is on screen.</summary>
+    private (Area Parent, Image Made) InParent(Func<UiRect, Image> build)
+    {
+        UiRect parent = null!;
+        Image made = null!;
+        OnCanvas(root =>
+        {
+            parent = Holder(root, new Vector2(500, 400));
+            made = build(parent);
+        });
+        return (OnScreen(parent.Object), made);
+    }
+
     private static Vector2 Centre(Component c) => OnScreen(c.Object).Center;
 
     [Theory]
@@ -168,23 +181,9 @@ public sealed class HudKitTests : KitTest
         float lineY
     )
     {
-        UiRect parent = null!;
-        Image line = null!;
-        OnCanvas(root =>
-        {
-            parent = Holder(root, new Vector2(500, 400));
-            line = BrelvinUi.Divider(
-                parent,
-                top,
-                from,
-                to,
-                y,
-                BrelvinUi.DividerGold,
-                thickness,
-                trim
-            );
-        });
-        var box = OnScreen(parent.Object);
+        var (box, line) = InParent(parent =>
+            BrelvinUi.Divider(parent, top, from, to, y, BrelvinUi.DividerGold, thickness, trim)
+        );
         var shown = OnScreen(line.Object);
         Assert.Equal("Divider", line.Object.Name);
         Assert.Same(BrelvinUi.Band, line.Sprite);
@@ -207,21 +206,17 @@ public sealed class HudKitTests : KitTest
         float bottom
     )
     {
-        UiRect parent = null!;
-        Image box = null!;
-        OnCanvas(root =>
-        {
-            parent = Holder(root, new Vector2(500, 400));
-            box = BrelvinUi.Box(
+        var (area, box) = InParent(parent =>
+            BrelvinUi.Box(
                 "Box",
                 parent,
                 new Vector2(anchorX, anchorY),
                 new Vector2(x, y),
                 new Vector2(80, 50),
                 Color.White
-            );
-        });
-        var origin = OnScreen(parent.Object).Min;
+            )
+        );
+        var origin = area.Min;
         Assert.Equal(new Area(origin.X + left, origin.Y + bottom, 80, 50), OnScreen(box.Object));
         Assert.Null(box.Sprite);
         Assert.False(box.RaycastTarget);
