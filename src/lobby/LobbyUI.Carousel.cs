@@ -217,20 +217,7 @@ public sealed partial class LobbyUI
         sub.AutoSize = true;
         sub.MinSize = 12;
         sub.MaxSize = 18;
-        var divider = BrelvinUi.Img(
-            "Divider",
-            copy,
-            BrelvinUi.Band,
-            BrelvinUi.Gold with
-            {
-                A = 0.45f,
-            }
-        );
-        divider.Rect.AnchorMin = new Vector2(0.15f, 0);
-        divider.Rect.AnchorMax = new Vector2(0.85f, 0);
-        divider.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        divider.Rect.SizeDelta = new Vector2(0, 1.5f);
-        divider.Rect.AnchoredPosition = new Vector2(0, 124);
+        BrelvinUi.Divider(copy, false, 0.15f, 0.85f, 124, BrelvinUi.DividerGold);
         var info = BrelvinUi.R("Info", copy);
         Bottom(info, 86, 30);
         IconLine(info, g.Players, g.Extra);

@@ -7,16 +7,6 @@ namespace Brelvin.Online;
 /// </summary>
 public sealed partial class LobbyUI
 {
-    /// <summary>A button that keeps its colours whatever its state.</summary>
-    public static readonly TintColors Flat = new()
-    {
-        Highlighted = Color.White,
-        Pressed = Color.White,
-        Selected = Color.White,
-        Disabled = Color.White,
-        FadeSeconds = 0,
-    };
-
     private static readonly Dictionary<string, Sprite> slicedCache = new(StringComparer.Ordinal);
 
     /// <summary>The wheel's slice sprites by name, filled by the daily spin page.</summary>
@@ -36,7 +26,7 @@ public sealed partial class LobbyUI
     {
         var b = o.Add<Button>();
         b.Target = target;
-        b.Colors = Flat;
+        b.Colors = BrelvinHud.NoTint;
         if (onClick is not null)
             b.OnClick.Add(onClick);
         return b;

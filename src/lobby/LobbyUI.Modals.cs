@@ -95,17 +95,16 @@ public sealed partial class LobbyUI
             new Vector2(-24, -24),
             new Vector2(64, 64)
         );
-        var divider = BrelvinUi.Img(
-            "Divider",
+        BrelvinUi.Divider(
             panel,
-            BrelvinUi.Band,
-            new Color(0.80f, 0.70f, 0.48f, 0.30f)
+            true,
+            0,
+            1,
+            -104,
+            new Color(0.80f, 0.70f, 0.48f, 0.30f),
+            thickness: 2,
+            trim: 140
         );
-        divider.Rect.AnchorMin = new Vector2(0, 1);
-        divider.Rect.AnchorMax = new Vector2(1, 1);
-        divider.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        divider.Rect.SizeDelta = new Vector2(-140, 2);
-        divider.Rect.AnchoredPosition = new Vector2(0, -104);
         return panel;
     }
 

@@ -140,20 +140,7 @@ public sealed class ProfileLayout
             new Vector2(0, -388),
             new Vector2(110, 32)
         );
-        var divider = BrelvinUi.Img(
-            "Divider",
-            card,
-            BrelvinUi.Band,
-            BrelvinUi.Gold with
-            {
-                A = 0.45f,
-            }
-        );
-        divider.Rect.AnchorMin = new Vector2(0.1f, 1);
-        divider.Rect.AnchorMax = new Vector2(0.9f, 1);
-        divider.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        divider.Rect.SizeDelta = new Vector2(0, 1.5f);
-        divider.Rect.AnchoredPosition = new Vector2(0, -424);
+        BrelvinUi.Divider(card, true, 0.1f, 0.9f, -424, BrelvinUi.DividerGold);
         v.bio = BrelvinUi.T(
             card,
             "",

@@ -134,14 +134,7 @@ public sealed partial class Blackjack3DHud
 
         var button = badge.Object.Add<Button>();
         button.Target = badge.Object.Find("Fill")!.Get<Image>();
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
+        button.Colors = BrelvinHud.NoTint;
         button.OnClick.Add(() =>
         {
             dismissedSeat = -1;

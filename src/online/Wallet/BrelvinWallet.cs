@@ -81,9 +81,7 @@ public sealed class BrelvinWallet : Component
         hit.RaycastTarget = true;
         var mark = GoldPlus(rt, size, glow: true);
         BrelvinUi.Place(mark, Centre, Centre, Vector2.Zero, new Vector2(size, size));
-        var button = rt.Object.Add<Button>();
-        button.Target = hit;
-        Clicks(button, action);
+        var button = BrelvinHud.PlainButton(rt, hit, action);
         rt.Object.Add<PressScale>();
         return button;
     }
@@ -95,26 +93,9 @@ public sealed class BrelvinWallet : Component
         BrelvinHud.FillPlate(plate, 26, 1);
         if (action is null)
             return plate;
-        var button = plate.Object.Add<Button>();
-        button.Target = plate.Object.Find("Fill")!.Get<Image>();
-        Clicks(button, action);
+        BrelvinHud.PlainButton(plate, plate.Object.Find("Fill")!.Get<Image>(), action);
         plate.Object.Add<PressScale>();
         return plate;
-    }
-
-    private static void Clicks(Button button, Action? action)
-    {
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
-        button.OnClick.Add(BrelvinHud.ClickSound);
-        if (action is not null)
-            button.OnClick.Add(action);
     }
 
     private static Text Amount(UiRect plate, float left, float right, TextAlignment align)

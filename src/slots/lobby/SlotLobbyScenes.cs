@@ -159,7 +159,7 @@ public static class SlotLobbyScenes
         );
         text.OutlineWidth = 0.2f;
         text.OutlineColor = new Color(0, 0, 0, 0.85f);
-        return PlainButtons.Add(image.Rect, image);
+        return BrelvinHud.PlainButton(image.Rect, image);
     }
 
     /// <summary>One card of the catalog's grid; the grid sizes it and the card lays out its parts.</summary>

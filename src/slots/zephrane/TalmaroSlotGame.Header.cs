@@ -29,103 +29,44 @@ public sealed partial class TalmaroSlotGame
             accountXpFill.AnchorMax.X
         );
 
+    // A property, not a field: the colours it reads are fields of the other parts of this class.
+    private static AccountPlateLayout HeaderLayout =>
+        new()
+        {
+            Position = Local(514, 62),
+            Size = new Vector2(284, 86),
+            Radius = 28,
+            Alpha = 1,
+            RingAt = new Vector2(-104, 0),
+            Ring = 62,
+            RingColour = new Color(0.86f, 0.68f, 0.3f, 1),
+            Portrait = 54,
+            InitialBox = 50,
+            InitialSize = 28,
+            InitialColour = HudGold,
+            InitialText = "?",
+            Player = new("AccountName", new Vector2(6, 22), new Vector2(132, 26), 21, HudIvory, 13),
+            VipAt = new Vector2(102, 22),
+            VipSize = new Vector2(64, 24),
+            VipFont = 13,
+            VipText = "AccountVip",
+            Level = new("AccountLevel", new Vector2(34, -3), new Vector2(190, 18), 13, HudGold, 10),
+            Track = "AccountXpTrack",
+            TrackAt = new Vector2(35, -25),
+            TrackSize = new Vector2(194, 16),
+        };
+
     private void BuildAccountHeader()
     {
-        var plate = BrelvinHud.Plate(
-            stage,
-            "ProfilePlate",
-            Local(514, 62),
-            new Vector2(284, 86),
-            28,
-            1
-        );
-        var button = plate.Object.Add<Button>();
-        button.Target = plate.Object.Find("Fill")?.Get<Image>();
-        button.OnClick.Add(BrelvinHud.ClickSound);
-        button.OnClick.Add(ShowAccountProfile);
-        controls["Profile"] = button;
-
-        var ring = BrelvinUi.Img(
-            "AvatarRing",
-            plate,
-            BrelvinUi.Circle,
-            new Color(0.86f, 0.68f, 0.3f, 1)
-        );
-        BrelvinUi.Place(ring.Rect, Middle, Middle, new Vector2(-104, 0), new Vector2(62, 62));
-        var portrait = BrelvinUi.Img(
-            "AccountPortrait",
-            ring.Rect,
-            BrelvinUi.Circle,
-            new Color(0.035f, 0.045f, 0.06f, 1)
-        );
-        BrelvinUi.Place(portrait.Rect, Middle, Middle, Vector2.Zero, new Vector2(54, 54));
-        portrait.Object.Add<Mask>();
-        var avatar = BrelvinUi.R("Avatar", portrait.Rect);
-        BrelvinUi.Stretch(avatar);
-        accountPortrait = avatar.Object.Add<RawImage>();
-        accountPortrait.RaycastTarget = false;
-        accountInitial = BrelvinHud.Label(
-            ring.Rect,
-            "?",
-            Vector2.Zero,
-            new Vector2(50, 50),
-            28,
-            HudGold,
-            BrelvinFonts.Display
-        );
-        accountInitial.Object.Parent!.Name = "AvatarInitial";
-
-        accountName = HeaderText(
-            plate,
-            "AccountName",
-            new Vector2(6, 22),
-            new Vector2(132, 26),
-            21,
-            13,
-            HudIvory
-        );
-        accountName.Overflow = TextOverflow.Ellipsis;
-        var vip = BrelvinUi.Badge(
-            plate,
-            "VIP",
-            new Color(0.88f, 0.62f, 0.2f, 1),
-            new Color(0.2f, 0.1f, 0, 1),
-            13
-        );
-        BrelvinUi.Place(vip, Middle, Middle, new Vector2(102, 22), new Vector2(64, 24));
-        accountVip = vip.Object.GetInChildren<Text>()!;
-        accountVip.Object.Name = "AccountVip";
-        accountLevel = HeaderText(
-            plate,
-            "AccountLevel",
-            new Vector2(34, -3),
-            new Vector2(190, 18),
-            13,
-            10,
-            HudGold
-        );
-
-        var track = BrelvinUi.PremiumBar(plate, "AccountXpTrack", 0, out accountXpFill);
-        BrelvinUi.Place(track, Middle, Middle, new Vector2(35, -25), new Vector2(194, 16));
+        var plate = AccountPlate.Build(stage, "ProfilePlate", HeaderLayout, ShowAccountProfile);
+        controls["Profile"] = plate.Button;
+        accountPortrait = plate.Picture;
+        accountInitial = plate.Initial;
+        accountName = plate.Player;
+        accountVip = plate.Vip;
+        accountLevel = plate.Level;
+        accountXpFill = plate.XpFill;
         accountXpFill.Object.SetActive(false);
-    }
-
-    private static Text HeaderText(
-        UiRect parent,
-        string name,
-        Vector2 pos,
-        Vector2 size,
-        float max,
-        float min,
-        Color colour
-    )
-    {
-        var rt = BrelvinUi.R(name, parent);
-        BrelvinUi.Place(rt, Middle, Middle, pos, size);
-        var t = BrelvinUi.T(rt, "", max, colour, BrelvinFonts.UIBold, TextAlignment.Left);
-        t.ShrinkTo(min, max);
-        t.RichText = false;
-        return t;
     }
 
     // What the header was last built from; each frame compares it field by field, so a frame builds no text.
@@ -203,12 +144,7 @@ public sealed partial class TalmaroSlotGame
         if (picture is not null)
         {
             accountPortrait.Texture = picture;
-            float w = picture.Width,
-                h = picture.Height;
-            accountPortrait.UvRect =
-                w > h
-                    ? new Area((1 - h / w) / 2, 0, h / w, 1)
-                    : new Area(0, (1 - w / h) / 2, 1, w / h);
+            accountPortrait.UvRect = AccountPlate.SquareCrop(picture);
         }
         var display = p?.displayName ?? "";
         accountInitial.Value =

@@ -44,12 +44,7 @@ public sealed partial class TalmaroSlotGame
         float w,
         float h,
         Color c
-    )
-    {
-        var image = BrelvinUi.Img(name, parent, null, c);
-        PanelPlace(image.Rect, x, y, w, h);
-        return image;
-    }
+    ) => BrelvinUi.Box(name, parent, new Vector2(0, 1), new Vector2(x, -y), new Vector2(w, h), c);
 
     private static Text PanelText(
         string name,

@@ -46,21 +46,6 @@ public sealed partial class TalmaroSlotGame
         return rt;
     }
 
-    private static Image Solid(
-        string name,
-        Transform parent,
-        float x,
-        float y,
-        float w,
-        float h,
-        Color c
-    )
-    {
-        var image = BrelvinUi.Img(name, parent, null, c);
-        BrelvinUi.Place(image.Rect, Middle, Middle, Local(x, y), new Vector2(w, h));
-        return image;
-    }
-
     private void BuildScreen()
     {
         ZephraneInsetArtwork.Ensure();
@@ -99,7 +84,14 @@ public sealed partial class TalmaroSlotGame
             Local(W / 2, H / 2) - Local(Opening.MidX, Opening.MidY),
             new Vector2(W, H)
         );
-        var bed = Solid("OpaqueReelBed", reelContent, 839.5f, 485, 875, 402, Color.White);
+        var bed = BrelvinUi.Box(
+            "OpaqueReelBed",
+            reelContent,
+            Middle,
+            Local(839.5f, 485),
+            new Vector2(875, 402),
+            Color.White
+        );
         BrelvinUi.Gradient(
             bed,
             new Color(0.2f, 0.03f, 0.06f, 1),
@@ -147,13 +139,12 @@ public sealed partial class TalmaroSlotGame
         for (var i = 0; i < 5; i++)
         {
             var width = X[i + 1] - X[i] - 2;
-            var window = Solid(
+            var window = BrelvinUi.Box(
                 "MovingReel" + i,
                 reelContent,
-                (X[i] + X[i + 1]) / 2,
-                485,
-                width,
-                402,
+                Middle,
+                Local((X[i] + X[i + 1]) / 2, 485),
+                new Vector2(width, 402),
                 new Color(0.035f, 0.008f, 0.004f, 1)
             );
             window.Object.Add<RectClip>();

@@ -200,6 +200,35 @@ public static partial class BrelvinUi
     internal static bool IsGoldLike(Color fill) =>
         fill.R > 0.6f && fill.G > 0.42f && fill.R > 1.4f * fill.B && fill.G > 1.1f * fill.B;
 
+    /// <summary>The gold of the thin lines that part a card's sections.</summary>
+    public static Color DividerGold => Gold with { A = 0.45f };
+
+    /// <summary>
+    /// A thin line "Divider" across the parent, its ends at the shares <paramref name="from"/> and
+    /// <paramref name="to"/> of the parent's width (less <paramref name="trim"/> in all), its middle
+    /// <paramref name="y"/> above the parent's bottom (<paramref name="top"/> false) or from its top.
+    /// </summary>
+    public static Image Divider(
+        Transform parent,
+        bool top,
+        float from,
+        float to,
+        float y,
+        Color colour,
+        float thickness = 1.5f,
+        float trim = 0
+    )
+    {
+        var divider = Img("Divider", parent, Band, colour);
+        var anchor = top ? 1 : 0;
+        divider.Rect.AnchorMin = new Vector2(from, anchor);
+        divider.Rect.AnchorMax = new Vector2(to, anchor);
+        divider.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        divider.Rect.SizeDelta = new Vector2(-trim, thickness);
+        divider.Rect.AnchoredPosition = new Vector2(0, y);
+        return divider;
+    }
+
     /// <summary>A pill-shaped label, gold or tinted enamel, optionally with a pulsing live dot.</summary>
     public static UiRect Badge(
         Transform parent,

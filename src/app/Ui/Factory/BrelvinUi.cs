@@ -127,6 +127,24 @@ public static partial class BrelvinUi
         return image;
     }
 
+    /// <summary>
+    /// A plain coloured rectangle that takes no touches, its pivot on its anchor point: (0, 1) places it by its
+    /// top-left corner, the middle by its centre.
+    /// </summary>
+    public static Image Box(
+        string name,
+        Transform parent,
+        Vector2 anchor,
+        Vector2 pos,
+        Vector2 size,
+        Color color
+    )
+    {
+        var image = Img(name, parent, null, color);
+        Place(image.Rect, anchor, anchor, pos, size);
+        return image;
+    }
+
     /// <summary>A stretched, unwrapped child "Text" that takes no touches.</summary>
     public static Text T(
         Transform parent,

@@ -245,18 +245,8 @@ public static partial class BrelvinHud
             BrelvinUi.Gradient(gloss, new Color(1, 1, 1, g), new Color(1, 1, 1, 0));
         }
 
-        var button = root.Object.Add<Button>();
-        button.Target = lip;
         // The HudButton animates the press; the button itself tints nothing.
-        button.Colors = new TintColors
-        {
-            Highlighted = Color.White,
-            Pressed = Color.White,
-            Selected = Color.White,
-            Disabled = Color.White,
-            FadeSeconds = 0,
-        };
-        button.OnClick.Add(ClickSound);
+        var button = PlainButton(root, lip);
         var hud = root.Object.Add<HudButton>();
         hud.Init(button, face, shadow.Rect, depth);
         return hud;
@@ -328,6 +318,34 @@ public static partial class BrelvinHud
         if (onClick is not null)
             b.Button.OnClick.Add(onClick);
         return b;
+    }
+
+    /// <summary>
+    /// Tints that leave a button's graphic as it is drawn in every state, at once: for buttons whose look the
+    /// screen animates or writes itself.
+    /// </summary>
+    public static readonly TintColors NoTint = new()
+    {
+        Highlighted = Color.White,
+        Pressed = Color.White,
+        Selected = Color.White,
+        Disabled = Color.White,
+        FadeSeconds = 0,
+    };
+
+    /// <summary>
+    /// A button on <paramref name="on"/> that touches of <paramref name="target"/> press: it tints nothing, clicks
+    /// as every HUD button does, then calls <paramref name="click"/>.
+    /// </summary>
+    public static Button PlainButton(UiRect on, Graphic? target, Action? click = null)
+    {
+        var button = on.Object.Add<Button>();
+        button.Target = target;
+        button.Colors = NoTint;
+        button.OnClick.Add(ClickSound);
+        if (click is not null)
+            button.OnClick.Add(click);
+        return button;
     }
 
     /// <summary>The click of every HUD button; silent while a slot game's own sound is in charge.</summary>

@@ -133,11 +133,7 @@ public sealed partial class TalmaroLobby
                 id.Length == 0 ? null : Assets.Load<Texture>("BrelvinWeb/avatar-pics/av-" + id);
             accountAvatar.Texture = AccountAvatar;
             if (AccountAvatar is { } tex)
-            {
-                var a = tex.Width / (float)tex.Height;
-                accountAvatar.UvRect =
-                    a > 1 ? new Area((1 - 1 / a) / 2, 0, 1 / a, 1) : new Area(0, (1 - a) / 2, 1, a);
-            }
+                accountAvatar.UvRect = AccountPlate.SquareCrop(tex);
         }
         var pictured = AccountAvatar is not null;
         accountAvatar.Object.SetActive(pictured);

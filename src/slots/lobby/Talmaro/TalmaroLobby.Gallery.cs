@@ -114,7 +114,7 @@ public sealed partial class TalmaroLobby
             24,
             0.93f
         );
-        controls["Open_" + id] = PlainButtons.Add(
+        controls["Open_" + id] = BrelvinHud.PlainButton(
             root,
             root.Object.Find("Fill")!.Get<Image>()!,
             () => OpenSlot(id)

@@ -40,94 +40,62 @@ public sealed partial class TalmaroLobby
             .Button;
     }
 
+    // A property, not a field: the colours it reads are fields of the other parts of this class.
+    private static AccountPlateLayout ProfilePlateLayout =>
+        new()
+        {
+            Position = At(318, 58),
+            Size = new Vector2(400, 92),
+            Radius = 30,
+            Alpha = 0.9f,
+            RingAt = new Vector2(-154, 0),
+            Ring = 76,
+            RingCorner = 38,
+            RingColour = Frame,
+            Portrait = 68,
+            PortraitCorner = 34,
+            Picture = "SelectedAccountAvatar",
+            InitialBox = 60,
+            InitialSize = 32,
+            InitialColour = GoldLight,
+            Player = new("Player", new Vector2(18, 24), new Vector2(190, 30), 23, Ivory, 14),
+            VipHolder = "Vip",
+            VipAt = new Vector2(150, 24),
+            VipSize = new Vector2(78, 28),
+            VipFont = 15,
+            Level = new(
+                "Level",
+                new Vector2(-30, -4),
+                new Vector2(96, 22),
+                15,
+                GoldLight,
+                Spacing: 2
+            ),
+            TrackHolder = "XpTrack",
+            Track = "Bar",
+            TrackAt = new Vector2(43, -27),
+            TrackSize = new Vector2(294, 18),
+        };
+
     private void BuildProfilePlate(UiRect page)
     {
-        var plate = BrelvinHud.Plate(
+        var plate = AccountPlate.Build(
             page,
             "ProfilePlate",
-            At(318, 58),
-            new Vector2(400, 92),
-            30,
-            0.9f
+            ProfilePlateLayout,
+            ShowProfile,
+            BrelvinHud.NoTint
         );
-        controls["Profile"] = PlainButtons.Add(
-            plate,
-            plate.Object.Find("Fill")!.Get<Image>()!,
-            ShowProfile
-        );
-
-        var ring = BrelvinHud.Radius(
-            BrelvinUi.Img("AvatarRing", plate, BrelvinUi.Round, Frame),
-            38
-        );
-        BrelvinUi.Place(ring.Rect, Middle, Middle, new Vector2(-154, 0), new Vector2(76, 76));
-        var portrait = BrelvinHud.Radius(
-            BrelvinUi.Img(
-                "AccountPortrait",
-                ring.Rect,
-                BrelvinUi.Round,
-                new Color(0.035f, 0.045f, 0.06f, 1)
-            ),
-            34
-        );
-        BrelvinUi.Place(portrait.Rect, Middle, Middle, Vector2.Zero, new Vector2(68, 68));
-        portrait.Object.Add<Mask>();
-        var pic = BrelvinUi.R("SelectedAccountAvatar", portrait.Rect);
-        BrelvinUi.Stretch(pic);
-        accountAvatar = pic.Object.Add<RawImage>();
-        accountAvatar.RaycastTarget = false;
-        pic.Object.SetActive(false);
-        avatarInitial = BrelvinHud.Label(
-            ring.Rect,
-            "",
-            Vector2.Zero,
-            new Vector2(60, 60),
-            32,
-            GoldLight,
-            BrelvinFonts.Display
-        );
-        avatarInitial.Transform.Parent!.Object.Name = "AvatarInitial";
-
-        player = BrelvinHud.Label(
-            plate,
-            "",
-            new Vector2(18, 24),
-            new Vector2(190, 30),
-            23,
-            Ivory,
-            BrelvinFonts.UIBold,
-            TextAlignment.Left
-        );
-        player.Named("Player").ShrinkTo(14, 23);
-        player.RichText = false;
-        player.Wrap = false;
-        player.Overflow = TextOverflow.Ellipsis;
-
-        var vipRoot = Centred("Vip", plate, new Vector2(150, 24), new Vector2(78, 28));
-        var badge = BrelvinUi.Badge(
-            vipRoot,
-            "VIP",
-            new Color(0.88f, 0.62f, 0.20f, 1),
-            new Color(0.2f, 0.1f, 0, 1),
-            15
-        );
-        BrelvinUi.Stretch(badge);
-        vip = badge.Object.GetInChildren<Text>()!;
-
-        level = BrelvinHud.Label(
-            plate,
-            "",
-            new Vector2(-30, -4),
-            new Vector2(96, 22),
-            15,
-            GoldLight,
-            BrelvinFonts.UIBold,
-            TextAlignment.Left
-        );
-        level.Transform.Parent!.Object.Name = "Level";
-        level.CharacterSpacing = 2;
+        controls["Profile"] = plate.Button;
+        accountAvatar = plate.Picture;
+        accountAvatar.Object.SetActive(false);
+        avatarInitial = plate.Initial;
+        player = plate.Player;
+        vip = plate.Vip;
+        level = plate.Level;
+        xpFill = plate.XpFill;
         xpLabel = BrelvinHud.Label(
-            plate,
+            plate.Rect,
             "",
             new Vector2(96, -4),
             new Vector2(180, 22),
@@ -137,9 +105,6 @@ public sealed partial class TalmaroLobby
             TextAlignment.Right
         );
         xpLabel.Transform.Parent!.Object.Name = "XpValue";
-        var track = Centred("XpTrack", plate, new Vector2(43, -27), new Vector2(294, 18));
-        var bar = BrelvinUi.PremiumBar(track, "Bar", 0, out xpFill);
-        BrelvinUi.Stretch(bar);
         xpTrackWidth = 286;
     }
 
@@ -162,7 +127,7 @@ public sealed partial class TalmaroLobby
         var rt = BrelvinHud.Plate(page, s.Key, At(s.X, 52), new Vector2(74, 74), 22, 1);
         var lobbyPage = s.Page;
         Action click = lobbyPage is null ? ShowShop : () => GoToLobbyPage(lobbyPage);
-        controls[s.Key] = PlainButtons.Add(rt, rt.Object.Find("Fill")!.Get<Image>()!, click);
+        controls[s.Key] = BrelvinHud.PlainButton(rt, rt.Object.Find("Fill")!.Get<Image>()!, click);
         rt.Object.Add<PressScale>();
         var icon = Centred(s.Icon + "Artwork", rt, Vector2.Zero, new Vector2(50, 50));
         icon.Object.Add<SlotLobbyIcon>().Initialize(s.Icon);
