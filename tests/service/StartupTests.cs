@@ -112,6 +112,27 @@ public sealed class StartupTests : IDisposable
         Assert.Single(error.TrimEnd().Split('\n'));
     }
 
+    [Theory]
+    [InlineData("the lock file deleted")]
+    [InlineData("file locks turned off in the runtime's environment")]
+    public async Task A_second_copy_is_refused_whatever_became_of_the_lock_file(string how)
+    {
+        var launch = new ServiceProcess.Launch();
+        if (how.StartsWith("file locks", StringComparison.Ordinal))
+            launch = new ServiceProcess.Launch
+            {
+                Environment = { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" },
+            };
+        await using var first = await ServiceProcess.Start(folder, launch);
+        if (how.StartsWith("the lock file", StringComparison.Ordinal))
+            File.Delete(Path.Combine(folder, "service", DataFolder.LockName));
+
+        var (code, error) = await ServiceProcess.Refusal(folder, launch);
+        Assert.Equal(1, code);
+        Assert.StartsWith("Another copy of the game service", error);
+        (await first.Call(HttpMethod.Get, "/shop/packs")).Ok();
+    }
+
     [Fact]
     public async Task The_database_is_readable_by_its_owner_only()
     {
