@@ -161,6 +161,13 @@ public sealed class DataFolder : IAsyncDisposable
             throw new InvalidOperationException(
                 $"The database {path} holds no data of this service; put the right file in its place, or move it away to start a new service."
             );
+        // Every page, not only those that start-up reads: a damaged one would otherwise wait for the request that
+        // meets it. The check reads the file once, well within a second per 100 MB.
+        command.CommandText = "PRAGMA quick_check(1)";
+        if (await command.ExecuteScalarAsync() is string verdict && verdict != "ok")
+            throw new InvalidOperationException(
+                $"The database {path} is damaged ({verdict.ReplaceLineEndings(" ")}); restore it from a backup, or move it away to start a new service."
+            );
     }
 
     // The database holds the players' e-mails and password hashes: nobody else on the machine may read it.
