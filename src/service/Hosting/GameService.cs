@@ -89,6 +89,8 @@ public sealed class GameService : IAsyncDisposable
                 ContentRootPath = options.DataFolder,
                 ApplicationName = "Brelvin.Service",
                 EnvironmentName = Environments.Production,
+                // Read before any other setting, so that the environment's list of addresses names none.
+                Args = ["--urls="],
             }
         );
         // Every setting is the service's own: no environment variable, settings file or argument may add an
