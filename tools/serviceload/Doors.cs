@@ -17,20 +17,33 @@ internal static class Doors
 {
     private const string Wrong = "parola-gresita";
 
-    /// <summary>--requests wrong passwords for one account sent at once from one address, then the right one.</summary>
+    /// <summary>
+    /// --requests wrong passwords for one account sent at once from one address over --clients connections, then pairs of them until twenty
+    /// pairs have gone, then the right one: five at most may be checked, and the right one is then refused.
+    /// </summary>
     public static async Task<int> Guesses(Service service, Options options, CancellationToken stop)
     {
         await service.Accounts(options.Prefix + "g", 1, stop);
-        using var stranger = From(service.Url, "127.0.0.3", options.Requests);
+        using var stranger = From(service.Url, "127.0.0.3", options.Clients[0]);
         var email = options.Prefix + "g0@load.brelvin";
-        var guesses = await Task.WhenAll(
+        var burst = await Task.WhenAll(
             Enumerable.Range(0, options.Requests).Select(_ => LogIn(stranger, email, Wrong, stop))
         );
+        var pairs = new List<Answer>();
+        for (var i = 0; i < 20; i++)
+            pairs.AddRange(
+                await Task.WhenAll(
+                    LogIn(stranger, email, Wrong, stop),
+                    LogIn(stranger, email, Wrong, stop)
+                )
+            );
         var right = await LogIn(stranger, email, Service.Password, stop);
+        var checkedGuesses = burst.Concat(pairs).Count(g => g.Status == 401);
         Console.WriteLine(
-            $"{options.Requests} guesses at once: {Statuses(guesses)}; then the right password: {right.Status}"
+            $"{options.Requests} guesses at once: {Statuses(burst)}; then 20 pairs: {Statuses(pairs)}; "
+                + $"{checkedGuesses} checked in all; then the right password: {right.Status}"
         );
-        return guesses.Count(g => g.Status == 401) <= 5 && right.Status == 429 ? 0 : 1;
+        return checkedGuesses <= 5 && right.Status == 429 ? 0 : 1;
     }
 
     /// <summary>
@@ -47,9 +60,10 @@ internal static class Doors
         bool Going() =>
             TimeProvider.System.GetElapsedTime(start) < length && !stop.IsCancellationRequested;
         var crowdAnswers = new ConcurrentBag<Answer>();
+        // With no crowd, the other address's times alone, to set beside them.
         var flood = Task.Run(async () =>
         {
-            while (Going())
+            while (options.Requests > 0 && Going())
                 foreach (
                     var answer in await Task.WhenAll(
                         Enumerable
@@ -92,6 +106,23 @@ internal static class Doors
         var refused = 0;
         var failed = 0;
         var peak = 0.0;
+        using var sampling = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var sampler = Task.Run(async () =>
+        {
+            try
+            {
+                while (!sampling.IsCancellationRequested)
+                {
+                    peak = Math.Max(peak, Figures.ResidentMb(options.Pid) ?? 0);
+                    await Task.Delay(
+                        TimeSpan.FromMilliseconds(200),
+                        TimeProvider.System,
+                        sampling.Token
+                    );
+                }
+            }
+            catch (OperationCanceledException) { }
+        });
         await Task.WhenAll(
             tokens.Select(token =>
                 Task.Run(async () =>
@@ -120,13 +151,13 @@ internal static class Doors
                                 break;
                         }
                         socket.Dispose();
-                        lock (tokens)
-                            peak = Math.Max(peak, Figures.ResidentMb(options.Pid) ?? 0);
                     }
                     last?.Dispose();
                 })
             )
         );
+        await sampling.CancelAsync();
+        await sampler;
         Console.WriteLine(
             $"{count} accounts for {options.Seconds} s: {made} rooms made, {refused} refused, {failed} failed; "
                 + $"service peak {peak:F0} MB, after: {Figures.Memory(options.Pid)}"
@@ -168,34 +199,43 @@ internal static class Doors
         }
     }
 
-    /// <summary>A client whose connections all come from <paramref name="address"/>.</summary>
+    /// <summary>
+    /// A client whose connections all come from <paramref name="address"/>. Over https it speaks HTTP/2, so that
+    /// each connection carries as many calls at once as the service lets it (100); the service's certificate is
+    /// taken as it is, as the address is this machine's own.
+    /// </summary>
     private static HttpClient From(Uri url, string address, int connections)
     {
         var local = new IPEndPoint(IPAddress.Parse(address), 0);
-        return new HttpClient(
-            new SocketsHttpHandler
+        var secure = url.Scheme == "https";
+        var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = connections,
+            EnableMultipleHttp2Connections = true,
+            ConnectCallback = async (context, cancel) =>
             {
-                MaxConnectionsPerServer = connections,
-                ConnectCallback = async (context, cancel) =>
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
                 {
-                    var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                    try
-                    {
-                        socket.Bind(local);
-                        await socket.ConnectAsync(context.DnsEndPoint, cancel);
-                        return new NetworkStream(socket, ownsSocket: true);
-                    }
-                    catch
-                    {
-                        socket.Dispose();
-                        throw;
-                    }
-                },
-            }
-        )
+                    socket.Bind(local);
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        if (secure)
+            handler.SslOptions.RemoteCertificateValidationCallback = (_, _, _, _) => true;
+        return new HttpClient(handler)
         {
             BaseAddress = url,
             Timeout = TimeSpan.FromSeconds(60),
+            DefaultRequestVersion = secure ? HttpVersion.Version20 : HttpVersion.Version11,
+            DefaultVersionPolicy = HttpVersionPolicy.RequestVersionExact,
         };
     }
 

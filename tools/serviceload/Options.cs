@@ -61,7 +61,7 @@ internal sealed record Options(
             !named.TryGetValue("--url", out var url)
             || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || !uri.IsLoopback
-            || uri.Scheme != "http"
+            || uri.Scheme is not ("http" or "https")
         )
             return null;
         int[] Counts(string key, string fallback) =>

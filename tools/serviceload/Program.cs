@@ -8,7 +8,7 @@ using Brelvin.ServiceLoad;
 //   rest  --url U --clients 16,64,256 --seconds S [--logins L]       authenticated reads and ledger writes
 //   flood --url U --players N --seconds S [--pid PID]                  sockets opened and never joined, REST timed
 //   fuzz  --url U --requests N --sockets N [--passes N] [--pid PID]  random and damaged bodies and frames
-//   guesses --url U --requests N                                     wrong passwords sent at once from one address
+//   guesses --url U --requests N --clients C                         wrong passwords sent at once from one address
 //   logins --url U --requests N --clients C --seconds S              waves of log-ins from one address beside another's
 //   rooms --url U --players N --seconds S [--pid PID]                private rooms made as fast as they come
 // --pid names the service's process, whose resident memory is then read before and after.

@@ -18,6 +18,8 @@ internal sealed class Service
             {
                 MaxConnectionsPerServer = 1024,
                 PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+                // Only ever this machine's own service (the options hold that), whatever its certificate.
+                SslOptions = { RemoteCertificateValidationCallback = (_, _, _, _) => true },
             }
         )
         {
