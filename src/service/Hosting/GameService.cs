@@ -136,7 +136,7 @@ public sealed class GameService : IAsyncDisposable
         catch (IOException e)
         {
             throw new InvalidOperationException(
-                $"The service cannot listen ({e.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.')}); stop what holds the address, or give another."
+                $"The service cannot listen ({DataFolder.OneLine(e)}); stop what holds the address, or give another."
             );
         }
         var bound = web

@@ -212,6 +212,6 @@ public sealed class DataFolder : IAsyncDisposable
             $"The data folder {path} cannot be written ({OneLine(e)}); make it writable by this user, or give another folder with --data."
         );
 
-    private static string OneLine(Exception e) =>
+    internal static string OneLine(Exception e) =>
         e.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
 }
