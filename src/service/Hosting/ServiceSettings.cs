@@ -16,8 +16,9 @@ public sealed record ServiceSettings
     public int PasswordHashesAtOnce { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
 
     /// <summary>
-    /// Password hashes one address may have running or waiting at once; a log-in past them is refused with 429 before
-    /// it is read, so that one address cannot queue enough hashes to keep everyone else waiting.
+    /// Password hashes one address may have running or waiting at once; a log-in past them (or a sign-up from beyond
+    /// this machine) is refused with 429 before the store is read, so that one address cannot queue enough hashes to
+    /// keep everyone else waiting.
     /// </summary>
     public int PasswordHashesPerAddress { get; init; } = 2;
 
