@@ -92,6 +92,47 @@ public sealed partial class JoinTests : RoomTest
         Assert.Equal(owner.Id, Joined(Client.JoinById<TestState>(owner.Id, As("walker"))).Id);
     }
 
+    [Fact]
+    public void A_private_room_that_empties_closes_at_once_and_an_account_makes_only_so_many_a_minute()
+    {
+        Host.Options.RoomsMadePerAccount = 3;
+        int Refusal(string who) =>
+            Assert
+                .Throws<RoomException>(() =>
+                    Await(Client.Create<TestState>("test", As(who, ("private", true))))
+                )
+                .Code;
+
+        // Each new room takes the account's place from the last, which then has nobody in it.
+        for (var i = 0; i < 3; i++)
+            Joined(Client.Create<TestState>("test", As("maker", ("private", true))));
+        Until(() => Host.Rooms.Count == 1, "the emptied private rooms to close");
+        Assert.Equal(429, Refusal("maker"));
+        Joined(Client.Create<TestState>("test", As("other", ("private", true))));
+
+        HostTime.Advance(Host.Options.RoomMakingWindow);
+        Joined(Client.Create<TestState>("test", As("maker", ("private", true))));
+    }
+
+    [Fact]
+    public void An_account_holds_only_so_many_rooms_open_until_one_ends()
+    {
+        Host.Options.RoomsOpenPerAccount = 2;
+        var first = Joined(Client.Create<TestState>("test", As("maker")));
+        Joined(Client.Create<TestState>("test", As("maker")));
+
+        // The first lingers empty, still open, and counts.
+        var refusal = Assert.Throws<RoomException>(() =>
+            Await(Client.Create<TestState>("test", As("maker")))
+        );
+        Assert.Equal(429, refusal.Code);
+        Assert.Contains(Host.Rooms, r => r.Id == first.Id);
+
+        AdvanceHost(Host.Options.EmptyRoomLingers.TotalSeconds + 1);
+        Until(() => Host.Rooms.All(r => r.Id != first.Id), "the empty public room to end");
+        Joined(Client.Create<TestState>("test", As("maker")));
+    }
+
     [GeneratedRegex("^T[A-HJ-NP-Z2-9]{5}$")]
     private static partial Regex CodeForm();
 }

@@ -195,4 +195,84 @@ public sealed class LoginSlowingTests
 
         Assert.Equal(HttpStatusCode.TooManyRequests, (await LogIn(service, Right)).Status);
     }
+
+    [Fact]
+    public async Task Guesses_sent_at_once_are_each_counted_before_any_is_checked()
+    {
+        await using var service = await OpenWithTarget(
+            ServiceHarness.FastSettings with
+            {
+                // Slow enough that every guess is in flight before the first is answered.
+                PasswordIterations = 20_000,
+                PasswordHashesPerAddress = 100,
+                LoginFailuresPerAccount = 5,
+            }
+        );
+        var guesses = await Task.WhenAll(
+            Enumerable.Range(0, 40).Select(_ => LogIn(service, Wrong, Stranger))
+        );
+
+        Assert.Equal(5, guesses.Count(g => g.Status == HttpStatusCode.Unauthorized));
+        Assert.All(guesses.Where(g => g.Status != HttpStatusCode.Unauthorized), g =>
+            Assert.Equal(HttpStatusCode.TooManyRequests, g.Status)
+        );
+        Assert.Equal(
+            HttpStatusCode.TooManyRequests,
+            (await LogIn(service, Right, Stranger)).Status
+        );
+    }
+
+    [Fact]
+    public async Task A_crowd_of_log_ins_from_one_address_is_refused_past_its_hashes_and_another_address_still_signs_in()
+    {
+        await using var service = await OpenWithTarget(
+            ServiceHarness.FastSettings with
+            {
+                PasswordIterations = 200_000,
+                PasswordHashesAtOnce = 1,
+                PasswordHashesPerAddress = 2,
+                LoginFailuresPerAccount = 100,
+                LoginFailuresPerAddress = 100,
+            }
+        );
+        var crowd = Enumerable.Range(0, 12).Select(_ => LogIn(service, Wrong, Stranger)).ToList();
+        var owner = LogIn(service, Right, Owner);
+
+        (await owner).Ok();
+        var replies = await Task.WhenAll(crowd);
+        Assert.True(
+            replies.Count(r => r.Status == HttpStatusCode.Unauthorized) <= 2,
+            string.Join(", ", replies.Select(r => (int)r.Status))
+        );
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.Unauthorized), r =>
+            Assert.Equal(LoginThrottle.TooMany, r.Message)
+        );
+    }
+
+    [Fact]
+    public void A_freed_hash_goes_to_the_next_address_in_turn_and_not_to_the_one_that_queued_most()
+    {
+        var turns = new HashTurns(atOnce: 1, perAddress: 3);
+        var a1 = turns.TryClaim(Stranger)!;
+        var a2 = turns.TryClaim(Stranger)!;
+        var a3 = turns.TryClaim(Stranger)!;
+        Assert.Null(turns.TryClaim(Stranger));
+        var b1 = turns.TryClaim(Owner)!;
+        var b2 = turns.TryClaim(Owner)!;
+        Assert.True(a1.Ready.IsCompleted);
+
+        // One that gives up while waiting frees no slot and leaves the rest in their places.
+        b2.Dispose();
+        Assert.False(a2.Ready.IsCompleted || b1.Ready.IsCompleted);
+        a1.Dispose();
+        Assert.True(a2.Ready.IsCompleted);
+        Assert.False(b1.Ready.IsCompleted);
+        a2.Dispose();
+        Assert.True(b1.Ready.IsCompleted);
+        Assert.False(a3.Ready.IsCompleted);
+        b1.Dispose();
+        Assert.True(a3.Ready.IsCompleted);
+        a3.Dispose();
+        Assert.True(turns.TryClaim(Owner)!.Ready.IsCompleted);
+    }
 }

@@ -48,9 +48,12 @@ public sealed partial class ServiceProcess : IAsyncDisposable
             .Value!;
 
     /// <summary>Runs `serve` on <paramref name="dataFolder"/> where it is expected to refuse to start: its exit code and what it wrote to standard error.</summary>
-    public static async Task<(int Code, string Error)> Refusal(string dataFolder)
+    public static async Task<(int Code, string Error)> Refusal(
+        string dataFolder,
+        Launch? launch = null
+    )
     {
-        using var process = new Process { StartInfo = StartInfo(dataFolder) };
+        using var process = new Process { StartInfo = StartInfo(dataFolder, launch) };
         process.Start();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
@@ -68,8 +71,9 @@ public sealed partial class ServiceProcess : IAsyncDisposable
         return (process.ExitCode, await error);
     }
 
-    private static ProcessStartInfo StartInfo(string dataFolder)
+    private static ProcessStartInfo StartInfo(string dataFolder, Launch? launch)
     {
+        launch ??= new Launch();
         Assert.True(File.Exists(Program), $"The program was not built at {Program}.");
         var start = new ProcessStartInfo
         {
@@ -85,19 +89,21 @@ public sealed partial class ServiceProcess : IAsyncDisposable
                 Program,
                 "serve",
                 "--urls",
-                "http://127.0.0.1:0",
+                launch.Urls,
                 "--data",
                 dataFolder,
-            }
+            }.Concat(launch.Arguments)
         )
             start.ArgumentList.Add(argument);
+        foreach (var (name, value) in launch.Environment)
+            start.Environment[name] = value;
         return start;
     }
 
     /// <summary>Starts `serve` on <paramref name="dataFolder"/> and returns once it listens.</summary>
-    public static async Task<ServiceProcess> Start(string dataFolder)
+    public static async Task<ServiceProcess> Start(string dataFolder, Launch? launch = null)
     {
-        var start = StartInfo(dataFolder);
+        var start = StartInfo(dataFolder, launch);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var log = new StringBuilder();
         var listening = new TaskCompletionSource<Uri>(
@@ -185,6 +191,14 @@ public sealed partial class ServiceProcess : IAsyncDisposable
         {
             // It ended on its own meanwhile.
         }
+    }
+
+    /// <summary>How `serve` is started: its addresses, more arguments, and variables set in its environment.</summary>
+    public sealed record Launch
+    {
+        public string Urls { get; init; } = "http://127.0.0.1:0";
+        public string[] Arguments { get; init; } = [];
+        public Dictionary<string, string?> Environment { get; init; } = [];
     }
 
     [GeneratedRegex(@"listens on (http://\S+?/)")]

@@ -94,6 +94,39 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public async Task A_database_damaged_a_third_of_the_way_in_is_refused_at_start()
+    {
+        await using (var service = new GameService(new GameServiceOptions { DataFolder = folder }))
+            await service.StartAsync();
+        // Pages that nothing at start reads: a table of many rows that only a log-in would look at.
+        await Sql(
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 20000) "
+                + "INSERT INTO login_failures (account_key, address, at_ms) "
+                + "SELECT printf('guess%06d@brelvin.test', i) || hex(randomblob(40)), '203.0.113.9', i FROM n; "
+                + "PRAGMA wal_checkpoint(TRUNCATE);"
+        );
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        const int page = 4096;
+        var length = new FileInfo(Database).Length;
+        await using (var file = new FileStream(Database, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = length / 3 / page * page;
+            await file.WriteAsync(Encoding.ASCII.GetBytes(new string('x', page)));
+        }
+        var before = await File.ReadAllBytesAsync(Database);
+
+        await using var again = new GameService(new GameServiceOptions { DataFolder = folder });
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => again.StartAsync());
+        Assert.StartsWith($"The database {Database} is damaged (", refusal.Message);
+        Assert.EndsWith(
+            "restore it from a backup, or move it away to start a new service.",
+            refusal.Message
+        );
+        Assert.DoesNotContain('\n', refusal.Message);
+        Assert.Equal(before, await File.ReadAllBytesAsync(Database));
+    }
+
+    [Fact]
     public async Task Serve_refuses_a_damaged_store_and_a_busy_folder_in_one_line_each()
     {
         var data = Path.Combine(folder, "service");
@@ -110,6 +143,27 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, code);
         Assert.StartsWith("Another copy of the game service", error);
         Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("the lock file deleted")]
+    [InlineData("file locks turned off in the runtime's environment")]
+    public async Task A_second_copy_is_refused_whatever_became_of_the_lock_file(string how)
+    {
+        var launch = new ServiceProcess.Launch();
+        if (how.StartsWith("file locks", StringComparison.Ordinal))
+            launch = new ServiceProcess.Launch
+            {
+                Environment = { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" },
+            };
+        await using var first = await ServiceProcess.Start(folder, launch);
+        if (how.StartsWith("the lock file", StringComparison.Ordinal))
+            File.Delete(Path.Combine(folder, "service", DataFolder.LockName));
+
+        var (code, error) = await ServiceProcess.Refusal(folder, launch);
+        Assert.Equal(1, code);
+        Assert.StartsWith("Another copy of the game service", error);
+        (await first.Call(HttpMethod.Get, "/shop/packs")).Ok();
     }
 
     [Fact]

@@ -19,7 +19,7 @@ internal sealed record Options(
 )
 {
     public const string Usage =
-        "usage: serviceload idle|table|blackjack|rest|fuzz|flood --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
+        "usage: serviceload idle|table|blackjack|rest|fuzz|flood|guesses|logins|rooms --url http://127.0.0.1:PORT [--players N[,N…]] [--clients N,…] "
         + "[--logins N] [--seconds S] [--prefix NAME] [--pid PID] [--requests N] [--sockets N] [--seed S] [--passes N]";
 
     /// <summary>
@@ -40,7 +40,18 @@ internal sealed record Options(
     {
         if (
             args.Length == 0
-            || args[0] is not ("idle" or "table" or "blackjack" or "rest" or "fuzz" or "flood")
+            || args[0]
+                is not (
+                    "idle"
+                    or "table"
+                    or "blackjack"
+                    or "rest"
+                    or "fuzz"
+                    or "flood"
+                    or "guesses"
+                    or "logins"
+                    or "rooms"
+                )
         )
             return null;
         var named = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -50,7 +61,7 @@ internal sealed record Options(
             !named.TryGetValue("--url", out var url)
             || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || !uri.IsLoopback
-            || uri.Scheme != "http"
+            || uri.Scheme is not ("http" or "https")
         )
             return null;
         int[] Counts(string key, string fallback) =>

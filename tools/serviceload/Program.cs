@@ -8,6 +8,9 @@ using Brelvin.ServiceLoad;
 //   rest  --url U --clients 16,64,256 --seconds S [--logins L]       authenticated reads and ledger writes
 //   flood --url U --players N --seconds S [--pid PID]                  sockets opened and never joined, REST timed
 //   fuzz  --url U --requests N --sockets N [--passes N] [--pid PID]  random and damaged bodies and frames
+//   guesses --url U --requests N --clients C                         wrong passwords sent at once from one address
+//   logins --url U --requests N --clients C --seconds S              waves of log-ins from one address beside another's
+//   rooms --url U --players N --seconds S [--pid PID]                private rooms made as fast as they come
 // --pid names the service's process, whose resident memory is then read before and after.
 var options = Options.Parse(args);
 if (options is null)
@@ -30,5 +33,8 @@ return options.Mode switch
     "rest" => await Rest.Run(service, options, stop.Token),
     "fuzz" => await Fuzz.Run(service, options, stop.Token),
     "flood" => await Flood.Run(service, options, stop.Token),
+    "guesses" => await Doors.Guesses(service, options, stop.Token),
+    "logins" => await Doors.Logins(service, options, stop.Token),
+    "rooms" => await Doors.Rooms(service, options, stop.Token),
     _ => 2,
 };

@@ -18,6 +18,8 @@ internal sealed class Service
             {
                 MaxConnectionsPerServer = 1024,
                 PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+                // Only ever this machine's own service (the options hold that), whatever its certificate.
+                SslOptions = { RemoteCertificateValidationCallback = (_, _, _, _) => true },
             }
         )
         {
@@ -89,8 +91,13 @@ internal sealed class Service
                     null,
                     token
                 );
-                if (answer.Status == 409)
+                // One address has only so many log-ins checked at once: the rest are asked again.
+                for (var tries = 0; answer.Status is 409 or 429 && tries < 100; tries++)
+                {
+                    if (tries > 0)
+                        await Task.Delay(TimeSpan.FromMilliseconds(50), TimeProvider.System, token);
                     answer = await LogIn(name, token);
+                }
                 if (answer.Status != 200)
                     failures.Enqueue($"{name}: {answer.Status} {answer.Text}");
                 else

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Brelvin.Service;
 using Brelvin.Service.Rooms;
@@ -65,10 +66,20 @@ internal static class ServiceCommand
                 Console.Error.WriteLine($"The certificate {certificatePath} does not exist.");
                 return 2;
             }
-            certificate = X509CertificateLoader.LoadPkcs12FromFile(
-                certificatePath,
-                Environment.GetEnvironmentVariable("BRELVIN_CERT_PASSWORD")
-            );
+            try
+            {
+                certificate = X509CertificateLoader.LoadPkcs12FromFile(
+                    certificatePath,
+                    Environment.GetEnvironmentVariable("BRELVIN_CERT_PASSWORD")
+                );
+            }
+            catch (CryptographicException e)
+            {
+                Console.Error.WriteLine(
+                    $"The certificate {certificatePath} cannot be read ({e.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.')}); check that it is a PFX file and that BRELVIN_CERT_PASSWORD holds its password."
+                );
+                return 2;
+            }
         }
         try
         {

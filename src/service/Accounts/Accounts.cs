@@ -34,10 +34,11 @@ public sealed class Accounts(
     {
         if (Registration.Refusal(email, username, password) is { } refusal)
             throw ApiError.BadRequest(refusal);
+        using var turn = passwords.Claim(address, bounded: !local);
         if (!local)
             await using (var read = await store.ReadAsync())
                 await CheckSignups(read, address);
-        var hash = await passwords.HashAsync(password!);
+        var hash = await passwords.HashAsync(turn, password!);
         await using var uow = await store.BeginAsync();
         if (!local)
         {
@@ -145,21 +146,21 @@ public sealed class Accounts(
         )
             throw ApiError.Malformed();
         var key = Registration.Key(email.Trim());
+        using var turn = passwords.Claim(address);
         UserRow? user;
-        await using (var read = await store.ReadAsync())
+        await using (var attempt = await store.BeginAsync())
         {
-            await throttle.Check(read, key, address);
-            user = await UserRow.ByEmail(read, key);
+            // Counted as failed before the hash runs, by the one writer, so guesses sent at once each meet the
+            // count of those before them; a right password clears it afterwards.
+            await throttle.Check(attempt, key, address);
+            await throttle.Failed(attempt, key, address);
+            user = await UserRow.ByEmail(attempt, key);
+            await attempt.CommitAsync();
         }
         // The slow hash runs outside every unit of work, so a log-in holds up nobody else.
-        var right = await passwords.VerifyAsync(password, user?.PasswordHash);
-        await using var uow = await store.BeginAsync();
-        if (!right)
-        {
-            await throttle.Failed(uow, key, address);
-            await uow.CommitAsync();
+        if (!await passwords.VerifyAsync(turn, password, user?.PasswordHash))
             throw ApiError.Unauthorized();
-        }
+        await using var uow = await store.BeginAsync();
         await throttle.Succeeded(uow, key, address);
         var pair = new TokenPair(access.Issue(user!.Id), await refresh.Open(uow, user.Id));
         await uow.CommitAsync();

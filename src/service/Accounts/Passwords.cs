@@ -6,13 +6,14 @@ namespace Brelvin.Service;
 
 /// <summary>
 /// Salted PBKDF2 hashes of passwords, with the rounds stored beside each hash. Only so many are worked out at once,
-/// so that a crowd of log-ins leaves processors for every other call; the rest wait their turn without a thread.
+/// so that a crowd of log-ins leaves processors for every other call; the rest wait their turn without a thread,
+/// addresses taking turns (<see cref="HashTurns"/>).
 /// </summary>
 public sealed class Passwords(IRandomSource random, ServiceSettings settings)
 {
-    private readonly SemaphoreSlim turns = new(
-        Math.Max(1, settings.PasswordHashesAtOnce),
-        Math.Max(1, settings.PasswordHashesAtOnce)
+    private readonly HashTurns turns = new(
+        settings.PasswordHashesAtOnce,
+        settings.PasswordHashesPerAddress
     );
 
     private const int SaltBytes = 16;
@@ -23,22 +24,25 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
         new Passwords(random, settings).Hash("decoy password")
     );
 
-    public Task<string> HashAsync(string password) => InTurn(() => Hash(password));
+    /// <summary>
+    /// A turn at the hash for a caller at <paramref name="address"/>; refused with 429 while that address already
+    /// has as many hashes running or waiting as it may, unless not <paramref name="bounded"/>. Claimed before any
+    /// other work of the request, so that refusing costs nothing; dispose it when the request is done.
+    /// </summary>
+    public HashTurns.Turn Claim(string address, bool bounded = true) =>
+        turns.TryClaim(address, bounded)
+        ?? throw new ApiError(StatusCodes.Status429TooManyRequests, LoginThrottle.TooMany);
 
-    public Task<bool> VerifyAsync(string password, string? stored) =>
-        InTurn(() => Verify(password, stored));
-
-    private async Task<T> InTurn<T>(Func<T> work)
+    public async Task<string> HashAsync(HashTurns.Turn turn, string password)
     {
-        await turns.WaitAsync();
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            turns.Release();
-        }
+        await turn.Ready;
+        return Hash(password);
+    }
+
+    public async Task<bool> VerifyAsync(HashTurns.Turn turn, string password, string? stored)
+    {
+        await turn.Ready;
+        return Verify(password, stored);
     }
 
     public string Hash(string password)

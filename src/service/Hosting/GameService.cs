@@ -88,9 +88,17 @@ public sealed class GameService : IAsyncDisposable
             {
                 ContentRootPath = options.DataFolder,
                 ApplicationName = "Brelvin.Service",
+                EnvironmentName = Environments.Production,
+                // Read before any other setting, so that the environment's list of addresses names none.
+                Args = ["--urls="],
             }
         );
+        // Every setting is the service's own: no environment variable, settings file or argument may add an
+        // address to listen on beside the checked ones, nor change how the server serves them.
+        builder.Configuration.Sources.Clear();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A start that fails is one line from the caller; the host would log its stack trace beside it.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -121,7 +129,16 @@ public sealed class GameService : IAsyncDisposable
         foreach (var map in extraRoutes)
             map(web);
 
-        await web.StartAsync(cancel);
+        try
+        {
+            await web.StartAsync(cancel);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidOperationException(
+                $"The service cannot listen ({DataFolder.OneLine(e)}); stop what holds the address, or give another."
+            );
+        }
         var bound = web
             .Services.GetRequiredService<IServer>()
             .Features.Get<IServerAddressesFeature>()

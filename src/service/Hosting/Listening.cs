@@ -35,6 +35,14 @@ public static class Listening
             || uri.UserInfo.Length > 0
         )
             throw new ArgumentException($"'{url}' is not an http or https address to listen on.");
+        // Bound as given, such an address takes no IPv4 caller.
+        if (
+            uri.HostNameType == UriHostNameType.IPv6
+            && IPAddress.Parse(uri.Host.Trim('[', ']')) is { IsIPv4MappedToIPv6: true } mapped
+        )
+            throw new ArgumentException(
+                $"'{url}' writes an IPv4 address in IPv6 form; listen on {uri.Scheme}://{mapped.MapToIPv4()}:{uri.Port} instead."
+            );
         if (uri.Scheme == "https" && !hasCertificate)
             throw new InvalidOperationException(
                 $"Listening on {url} needs a TLS certificate; none was given."

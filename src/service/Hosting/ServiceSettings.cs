@@ -15,6 +15,13 @@ public sealed record ServiceSettings
     /// <summary>Password hashes worked out at once; by default half the processors, so log-ins never take them all.</summary>
     public int PasswordHashesAtOnce { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
 
+    /// <summary>
+    /// Password hashes one address may have running or waiting at once; a log-in past them (or a sign-up from beyond
+    /// this machine) is refused with 429 before the store is read, so that one address cannot queue enough hashes to
+    /// keep everyone else waiting.
+    /// </summary>
+    public int PasswordHashesPerAddress { get; init; } = 2;
+
     /// <summary>Failed log-ins for one e-mail from one address within <see cref="LoginFailureWindow"/> before that address is slowed for it.</summary>
     public int LoginFailuresPerAccount { get; init; } = 5;
 

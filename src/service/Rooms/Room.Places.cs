@@ -176,11 +176,19 @@ public sealed partial class Room
         EndWhenEmpty();
     }
 
-    /// <summary>Ends the room after a while if nobody has a place in it by then.</summary>
+    /// <summary>
+    /// Ends the room after a while if nobody has a place in it by then; a private room ends at once, as nobody
+    /// finds it without its code.
+    /// </summary>
     internal void EndWhenEmpty()
     {
         if (players.Count > 0 || Ended)
             return;
+        if (Kind == RoomKind.Private)
+        {
+            End();
+            return;
+        }
         endTimer?.Dispose();
         endTimer = Schedule(host.Options.EmptyRoomLingers, () =>
         {

@@ -51,6 +51,9 @@ public sealed partial class Room
 
     public RoomInfo Info { get; }
 
+    /// <summary>The account that made the room with "create"; null for one that join-or-create opened.</summary>
+    internal string? Maker { get; init; }
+
     public TimeProvider Time => host.Time;
 
     public IRoomRandom Random => host.Random;

@@ -31,6 +31,7 @@ public sealed partial class RoomHost
         StringComparer.Ordinal
     );
     private readonly JoinMisses misses;
+    private readonly RoomMaking makers;
 
     public RoomHost(
         IRoomAuth auth,
@@ -50,6 +51,7 @@ public sealed partial class RoomHost
         Random = random ?? new SecureRoomRandom();
         Log = log ?? NullLogger<RoomHost>.Instance;
         misses = new JoinMisses(Time, Options);
+        makers = new RoomMaking(Time, Options);
     }
 
     public RoomHostOptions Options { get; }
@@ -168,7 +170,9 @@ public sealed partial class RoomHost
                     partyId.Length > 0 ? RoomKind.Group
                     : options.FlagOr("private", false) ? RoomKind.Private
                     : RoomKind.Public;
-                var made = Make(kind, type, partyId);
+                if (makers.TryMake(user.Id) is { } tooMany)
+                    return tooMany;
+                var made = Make(kind, type, partyId, maker: user.Id);
                 return await made.Ask(() => CreateAndAdmit(made, connection, user, options));
             case "joinOrCreate":
                 if (name is null || !kinds.TryGetValue(name, out var wanted))
@@ -251,7 +255,7 @@ public sealed partial class RoomHost
         return refusal;
     }
 
-    private Room Make(RoomDefinition kind, RoomKind type, string partyId)
+    private Room Make(RoomDefinition kind, RoomKind type, string partyId, string? maker = null)
     {
         lock (making)
         {
@@ -261,7 +265,7 @@ public sealed partial class RoomHost
                     ? kind.CodePrefix + Random.Text(CodeLetters, 5)
                     : Random.Text(IdLetters, 9);
             while (rooms.ContainsKey(id));
-            var room = new Room(this, kind, id, type, partyId);
+            var room = new Room(this, kind, id, type, partyId) { Maker = maker };
             rooms[id] = room;
             if (type == RoomKind.Group)
                 groups?.Opened(partyId, kind.Name, id);
@@ -304,7 +308,11 @@ public sealed partial class RoomHost
 
     internal void Forget(Room room)
     {
-        rooms.TryRemove(new KeyValuePair<string, Room>(room.Id, room));
+        if (
+            rooms.TryRemove(new KeyValuePair<string, Room>(room.Id, room))
+            && room.Maker is { } maker
+        )
+            makers.Closed(maker);
         if (room.Kind == RoomKind.Group)
             groups?.Ended(room.PartyId, room.Id);
     }

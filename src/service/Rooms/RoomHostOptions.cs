@@ -32,6 +32,14 @@ public sealed class RoomHostOptions
 
     public TimeSpan JoinMissWindow { get; set; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Rooms that one account made and that are still open, before it may make another.</summary>
+    public int RoomsOpenPerAccount { get; set; } = 3;
+
+    /// <summary>Rooms one account may make within <see cref="RoomMakingWindow"/>.</summary>
+    public int RoomsMadePerAccount { get; set; } = 10;
+
+    public TimeSpan RoomMakingWindow { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>How long a room type that asks for it lets a player stay without a message.</summary>
     public TimeSpan IdleKickAfter { get; set; } = TimeSpan.FromMinutes(10);
 }

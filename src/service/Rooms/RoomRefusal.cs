@@ -13,6 +13,12 @@ public sealed class RoomRefusal(int code, string message) : Exception(message)
 
     public static RoomRefusal Full => new(409, "Masa este plină.");
 
+    public static RoomRefusal TooManyOpen =>
+        new(429, "Ai deja prea multe mese deschise. Închide una dintre ele mai întâi.");
+
+    public static RoomRefusal TooManyMade =>
+        new(429, "Ai deschis prea multe mese. Încearcă din nou peste un minut.");
+
     public static RoomRefusal TooManyMisses =>
         new(429, "Prea multe coduri greșite. Încearcă din nou peste un minut.");
 }

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Brelvin.Service;
 
 /// <summary>
-/// The data folder as one running service holds it: a lock that a second copy cannot take, and the database,
+/// The data folder as one running service holds it: locks that a second copy cannot take, and the database,
 /// opened only when it is whole and this service's own. Each refusal is one line that names the file and what to do.
 /// </summary>
 public sealed class DataFolder : IAsyncDisposable
@@ -13,11 +13,13 @@ public sealed class DataFolder : IAsyncDisposable
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly FileStream held;
+    private readonly FolderLock? folderLock;
 
-    private DataFolder(string path, FileStream held)
+    private DataFolder(string path, FileStream held, FolderLock? folderLock)
     {
         Path = path;
         this.held = held;
+        this.folderLock = folderLock;
     }
 
     public string Path { get; }
@@ -43,7 +45,27 @@ public sealed class DataFolder : IAsyncDisposable
             };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = OwnerOnly;
-            return new DataFolder(path, new FileStream(lockPath, options));
+            var file = new FileStream(lockPath, options);
+            if (OperatingSystem.IsWindows())
+                return new DataFolder(path, file, null);
+            // Elsewhere the lock file can be deleted under a running copy, and its lock turned off by the
+            // runtime's environment: the folder's own lock is what keeps a second copy out.
+            FolderLock? folderLock;
+            try
+            {
+                folderLock = FolderLock.TryTake(path);
+            }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
+            if (folderLock is null)
+            {
+                file.Dispose();
+                throw Held(path);
+            }
+            return new DataFolder(path, file, folderLock);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -52,9 +74,7 @@ public sealed class DataFolder : IAsyncDisposable
         catch (IOException e)
         {
             if (IsHeld(e))
-                throw new InvalidOperationException(
-                    $"Another copy of the game service is using the data folder {path}; stop it first, or give this copy another folder with --data."
-                );
+                throw Held(path);
             throw Unwritable(path, e);
         }
     }
@@ -108,6 +128,7 @@ public sealed class DataFolder : IAsyncDisposable
         if (Store is not null)
             await Store.DisposeAsync();
         await held.DisposeAsync();
+        folderLock?.Dispose();
     }
 
     private const int Permission = 3;
@@ -139,6 +160,13 @@ public sealed class DataFolder : IAsyncDisposable
         if ((long)(await command.ExecuteScalarAsync())! == 0)
             throw new InvalidOperationException(
                 $"The database {path} holds no data of this service; put the right file in its place, or move it away to start a new service."
+            );
+        // Every page, not only those that start-up reads: a damaged one would otherwise wait for the request that
+        // meets it. The check reads the file once, well within a second per 100 MB.
+        command.CommandText = "PRAGMA quick_check(1)";
+        if (await command.ExecuteScalarAsync() is string verdict && verdict != "ok")
+            throw new InvalidOperationException(
+                $"The database {path} is damaged ({verdict.ReplaceLineEndings(" ")}); restore it from a backup, or move it away to start a new service."
             );
     }
 
@@ -174,11 +202,16 @@ public sealed class DataFolder : IAsyncDisposable
             : 35
         );
 
+    private static InvalidOperationException Held(string path) =>
+        new(
+            $"Another copy of the game service is using the data folder {path}; stop it first, or give this copy another folder with --data."
+        );
+
     private static InvalidOperationException Unwritable(string path, Exception e) =>
         new(
             $"The data folder {path} cannot be written ({OneLine(e)}); make it writable by this user, or give another folder with --data."
         );
 
-    private static string OneLine(Exception e) =>
+    internal static string OneLine(Exception e) =>
         e.Message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
 }
