@@ -4,7 +4,7 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>Which of the camera's batches a draw of its queue sends.</summary>
     private enum QueuePart
@@ -19,15 +19,15 @@ public static partial class RenderPipeline
 
     // What this camera's backdrop items were drawn with, gathered as they are collected: a hash of each item, how
     // many there are, and the chosen lights that reach any of them.
-    private static HashCode backdropHash;
-    private static int backdropItems;
-    private static int backdropLights;
+    private HashCode backdropHash;
+    private int backdropItems;
+    private int backdropLights;
 
     // Whether the camera keeps the backdrop surfaces the shadow falls on, and how many of its items are such.
-    private static bool keepsShadowed;
-    private static int backdropShadowed;
+    private bool keepsShadowed;
+    private int backdropShadowed;
 
-    private static void BeginBackdrop(bool shadowed)
+    private void BeginBackdrop(bool shadowed)
     {
         backdropHash = new HashCode();
         backdropItems = 0;
@@ -42,7 +42,7 @@ public static partial class RenderPipeline
     /// tint), opaque, sampling no texture drawn on the GPU, and out of the shadow's reach unless the camera keeps
     /// what the shadow falls on.
     /// </summary>
-    private static bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
+    private bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
         r.Backdrop
         && !alone
         && queue < 3000
@@ -54,7 +54,7 @@ public static partial class RenderPipeline
     /// shadow. A kept picture of it would freeze a moving caster's shadow, so it is kept as the still casters shade
     /// it and drawn again wherever a moving one's shadow may reach.
     /// </summary>
-    private static bool Shadowed(Renderer r, int reach) =>
+    private bool Shadowed(Renderer r, int reach) =>
         lights.ShadowIndex >= 0 && r.ReceiveShadows && (reach & 1 << lights.ShadowIndex) != 0;
 
     /// <summary>
@@ -76,7 +76,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
-    private static void KeepInBackdrop(in Item it)
+    private void KeepInBackdrop(in Item it)
     {
         backdropItems++;
         backdropLights |= it.Lights;
@@ -109,7 +109,7 @@ public static partial class RenderPipeline
     /// What the camera's backdrop is drawn for this frame: its view and projection, the picture's shape, and with
     /// the items' hash the lights that reach them, the ambient light, the reflection, the fog and the tier.
     /// </summary>
-    private static BackdropState BackdropStateOf(
+    private BackdropState BackdropStateOf(
         Vector3 origin,
         in Matrix4x4 viewProj,
         int width,
@@ -162,7 +162,7 @@ public static partial class RenderPipeline
     /// Decides how the camera treats its backdrop this frame; a kept picture that the driver lost (its target made
     /// anew) is not reused.
     /// </summary>
-    private static BackdropUse PlanBackdrop(
+    private BackdropUse PlanBackdrop(
         KeptBackdrop kept,
         in BackdropState state,
         InternalFormat format,
@@ -191,7 +191,7 @@ public static partial class RenderPipeline
     /// from the shaded picture, those surfaces are drawn again only where the map changed since it was brought up to
     /// date.
     /// </summary>
-    private static void DrawWithBackdrop(
+    private void DrawWithBackdrop(
         Camera camera,
         in Matrix4x4 viewProj,
         bool hdr,

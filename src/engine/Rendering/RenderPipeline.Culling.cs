@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>The clip-space depth (w) of a point relative to the camera: its distance along the view.</summary>
     private static float ClipDepth(Vector3 center, in Matrix4x4 viewProj) =>

@@ -3,9 +3,9 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
-    private static void WriteInstances(ItemList list)
+    private void WriteInstances(ItemList list)
     {
         for (var bi = 0; bi < list.BatchCount; bi++)
         {
@@ -16,7 +16,7 @@ public static partial class RenderPipeline
         }
     }
 
-    private static void WriteInstance(ref Item it)
+    private void WriteInstance(ref Item it)
     {
         if (instanceData.Length < (instanceCount + 1) * 32)
             Array.Resize(ref instanceData, instanceData.Length * 2);
@@ -63,7 +63,7 @@ public static partial class RenderPipeline
         instanceCount++;
     }
 
-    private static void UploadBuffers()
+    private void UploadBuffers()
     {
         if (buffersGeneration != Gpu.Generation || instanceBuffer is null)
         {

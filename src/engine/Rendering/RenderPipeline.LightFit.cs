@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Which point and spot lights a still renderer's own triangles reach, found once for its pose and each light's,
@@ -88,7 +88,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many times a renderer's triangles have been tested against a light, for tests.</summary>
-    internal static int TriangleFits { get; private set; }
+    internal int TriangleFits { get; private set; }
 
     /// <summary>Triangles smaller than this across, in metres, are tested whole; larger ones are split in four.</summary>
     private const float FitPiece = 0.5f;
@@ -101,7 +101,7 @@ public static partial class RenderPipeline
     /// draws it, reach: a point or spot light none of them reaches is left out, which changes no pixel. Only for a
     /// renderer that has stood still for a while, so that something moving is never measured every frame.
     /// </summary>
-    private static int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
+    private int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
     {
         var fromLocal = lights.Directional;
         if (reach >> fromLocal == 0 || !mesh.IsReadable)
@@ -131,7 +131,7 @@ public static partial class RenderPipeline
         return reach;
     }
 
-    private static bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light, int stamp)
+    private bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light, int stamp)
     {
         for (var k = 0; k < fit.Count; k++)
             if (fit.Lights[k] == light && fit.Stamps[k] == stamp)

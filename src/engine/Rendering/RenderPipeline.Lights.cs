@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>The lights a camera draws with: directional first, then point, then spot, as the shader reads them.</summary>
     private struct LightSet
@@ -15,32 +15,32 @@ public static partial class RenderPipeline
         public Light? ShadowLight;
     }
 
-    private static LightSet lights;
-    private static readonly Light?[] chosen = new Light?[VariantLights.Max];
-    private static readonly List<Light> candidates = [];
-    private static readonly HashSet<LightKind> warnedKinds = [];
-    private static readonly Vector4[] lightPosition = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] lightDirection = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] lightColor = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] lightCone = new Vector4[VariantLights.Max];
+    private LightSet lights;
+    private readonly Light?[] chosen = new Light?[VariantLights.Max];
+    private readonly List<Light> candidates = [];
+    private readonly HashSet<LightKind> warnedKinds = [];
+    private readonly Vector4[] lightPosition = new Vector4[VariantLights.Max];
+    private readonly Vector4[] lightDirection = new Vector4[VariantLights.Max];
+    private readonly Vector4[] lightColor = new Vector4[VariantLights.Max];
+    private readonly Vector4[] lightCone = new Vector4[VariantLights.Max];
 
     // Each chosen light's stamp, taken once a choice: every still renderer's fitted reach is checked against it.
-    private static readonly int[] lightStamps = new int[VariantLights.Max];
+    private readonly int[] lightStamps = new int[VariantLights.Max];
 
     // Sine and cosine of each spot light's outer half angle, for testing its cone against a renderer's bounds.
-    private static readonly Vector2[] lightSpread = new Vector2[VariantLights.Max];
+    private readonly Vector2[] lightSpread = new Vector2[VariantLights.Max];
 
     // The lights one batch draws with, packed in the shader's order.
-    private static readonly Vector4[] packedPosition = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] packedDirection = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] packedColor = new Vector4[VariantLights.Max];
-    private static readonly Vector4[] packedCone = new Vector4[VariantLights.Max];
+    private readonly Vector4[] packedPosition = new Vector4[VariantLights.Max];
+    private readonly Vector4[] packedDirection = new Vector4[VariantLights.Max];
+    private readonly Vector4[] packedColor = new Vector4[VariantLights.Max];
+    private readonly Vector4[] packedCone = new Vector4[VariantLights.Max];
 
     /// <summary>
     /// Chooses a scene's lights as no camera in particular sees them, for warming variants before the first frame:
     /// the first of each kind up to the shader's limits.
     /// </summary>
-    private static void ChooseAll()
+    private void ChooseAll()
     {
         lights = default;
         var n = 0;
@@ -70,7 +70,7 @@ public static partial class RenderPipeline
         Describe(n, Vector3.Zero);
     }
 
-    private static void ChooseLights(Camera camera, Vector3 origin)
+    private void ChooseLights(Camera camera, Vector3 origin)
     {
         lights = default;
         var n = 0;
@@ -88,7 +88,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Chooses the shadow's light among the first <paramref name="n"/> chosen and fills what shaders read of them.</summary>
-    private static void Describe(int n, Vector3 origin)
+    private void Describe(int n, Vector3 origin)
     {
         lights.ShadowIndex = -1;
         lights.ShadowLight = null;
@@ -130,7 +130,7 @@ public static partial class RenderPipeline
     /// A point or spot light gives exactly nothing past its range and a spot light nothing outside its outer
     /// cone, so leaving those out changes no pixel.
     /// </summary>
-    private static ushort LightsReaching(Vector3 center, Vector3 extents, int layer)
+    private ushort LightsReaching(Vector3 center, Vector3 extents, int layer)
     {
         var mask = 0;
         var n = lights.Directional + lights.Point + lights.Spot;
@@ -153,7 +153,7 @@ public static partial class RenderPipeline
         return (ushort)mask;
     }
 
-    private static bool InCone(int i, Vector3 fromLight, Vector3 extents)
+    private bool InCone(int i, Vector3 fromLight, Vector3 extents)
     {
         var d = lightDirection[i];
         return InCone(new Vector3(d.X, d.Y, d.Z), lightSpread[i], fromLight, extents);
@@ -175,7 +175,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many lights of each kind a mask holds.</summary>
-    private static ulong VariantOf(int mask)
+    private ulong VariantOf(int mask)
     {
         var d = lights.Directional;
         var p = lights.Point;
@@ -186,7 +186,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Hands a program the lights of one mask, packed in order, and where the shadow's light lies among them.</summary>
-    private static void SetLights(GlProgram program, int mask)
+    private void SetLights(GlProgram program, int mask)
     {
         var n = 0;
         var shadowAt = -1;
@@ -223,14 +223,7 @@ public static partial class RenderPipeline
     }
 
     // Picks up to `max` lights of a kind that can reach what the camera sees: the strongest at the camera first.
-    private static int Pick(
-        Camera camera,
-        Vector3 origin,
-        LightKind kind,
-        int max,
-        int at,
-        out int count
-    )
+    private int Pick(Camera camera, Vector3 origin, LightKind kind, int max, int at, out int count)
     {
         candidates.Clear();
         var all = Light.All;

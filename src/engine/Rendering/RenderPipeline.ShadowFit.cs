@@ -3,22 +3,21 @@ using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     // A spot's map is fitted to what all the frame's cameras need, as it lies within its cone whichever they are; a
     // directional light's to each camera's own view, as two cameras may look at places far apart.
-    private static readonly ShadowFitter shadowFitter = new();
-    private static readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
+    private readonly ShadowFitter shadowFitter = new();
+    private readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
 
-    private static ShadowFitter CameraFitter(Camera camera) =>
-        cameraFitters.GetOrCreateValue(camera);
+    private ShadowFitter CameraFitter(Camera camera) => cameraFitters.GetOrCreateValue(camera);
 
     // The volume that the camera sees and the shadow's light reaches, relative to the camera: its planes, each facing
     // inwards with a unit normal, and its corners.
-    private static readonly Vector4[] litPlanes = new Vector4[12];
-    private static int litPlaneCount;
-    private static readonly Vector3[] litCorners = new Vector3[220];
-    private static int litCornerCount;
+    private readonly Vector4[] litPlanes = new Vector4[12];
+    private int litPlaneCount;
+    private readonly Vector3[] litCorners = new Vector3[220];
+    private int litCornerCount;
 
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
@@ -108,7 +107,7 @@ public static partial class RenderPipeline
     /// the map over itself. <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends
     /// <paramref name="reach"/> metres along the view.
     /// </summary>
-    private static LightExtent ShadowNeed(
+    private LightExtent ShadowNeed(
         Camera camera,
         Light light,
         Vector3 origin,
@@ -192,7 +191,7 @@ public static partial class RenderPipeline
     /// The planes and corners of what the camera sees up to <paramref name="reach"/> metres (or its far plane) and, for
     /// a spot, within its cone.
     /// </summary>
-    private static void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
+    private void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
     {
         litPlaneCount = 0;
         // The view's sides and near plane, and a far plane of its own in place of the view's.
@@ -211,7 +210,7 @@ public static partial class RenderPipeline
                 litCorners[litCornerCount++] = p;
     }
 
-    private static void AddLitPlane(Vector4 p)
+    private void AddLitPlane(Vector4 p)
     {
         var length = new Vector3(p.X, p.Y, p.Z).Length();
         if (length > 1e-12f)
@@ -231,7 +230,7 @@ public static partial class RenderPipeline
         return (-a.W * bc - b.W * Vector3.Cross(nc, na) - c.W * Vector3.Cross(na, nb)) / det;
     }
 
-    private static bool InsideLit(Vector3 p, float tolerance)
+    private bool InsideLit(Vector3 p, float tolerance)
     {
         for (var i = 0; i < litPlaneCount; i++)
         {
@@ -246,7 +245,7 @@ public static partial class RenderPipeline
     /// Adds the part of a box (relative to the camera) that lies within the lit volume: the corners of its faces cut
     /// by the volume's planes, and the volume's own corners inside it.
     /// </summary>
-    private static void AddLitPart(
+    private void AddLitPart(
         Vector3 center,
         Vector3 extents,
         in LightFrame frame,

@@ -4,9 +4,9 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 // The shadow maps themselves: their depth textures and framebuffers, made for each size and context.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
-    private static void FitShadowMap(int size)
+    private void FitShadowMap(int size)
     {
         if (
             shadowGeneration == Gpu.Generation
@@ -32,14 +32,14 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
-    internal static void ForgetShadowMaps()
+    internal void ForgetShadowMaps()
     {
         DeleteShadowMaps();
         shadowGeneration = -1;
     }
 
     // Those of an earlier context went with it.
-    private static void DeleteShadowMaps()
+    private void DeleteShadowMaps()
     {
         if (shadowGeneration == Gpu.Generation && shadowMaps[0].Texture != 0)
         {
@@ -86,10 +86,10 @@ public static partial class RenderPipeline
         return (texture, framebuffer);
     }
 
-    private static int shadowSizeMade;
+    private int shadowSizeMade;
 
     /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>
-    private static void BindShadowMap()
+    private void BindShadowMap()
     {
         if (!lights.Shadows || shadowMaps[0].Texture == 0 || shadowGeneration != Gpu.Generation)
             FitShadowMap(lights.Shadows ? shadowSize : Math.Max(shadowSizeMade, 1));

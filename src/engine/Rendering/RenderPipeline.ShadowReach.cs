@@ -35,7 +35,7 @@ internal sealed class ShadowReach
 // receivers that its box lies before, found when it comes to rest, and each frame looks at those alone. A receiver
 // that comes to rest is told to the still casters once; one that moves, and a caster that moves, are matched
 // against everything while they move.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     private enum ReceiverState : byte
     {
@@ -55,26 +55,26 @@ public static partial class RenderPipeline
     // relative to the camera, and a pair kept once mustn't drop out for the rounding.
     private const double KeptSlack = 1e-4;
 
-    private static int reachFit;
-    private static int reachLightKey;
-    private static int reachLight;
-    private static int receiversTold;
+    private int reachFit;
+    private int reachLightKey;
+    private int reachLight;
+    private int receiversTold;
 
     // This fit's receivers: the part of each that the camera sees and the light reaches (empty where none), its whole
     // box across the rays, its renderer, whether it is a slab (see Slab) and how it stands against what is kept.
-    private static LightExtent[] receiverParts = new LightExtent[256];
-    private static LightExtent[] receiverWholes = new LightExtent[256];
-    private static Renderer?[] receiverOwners = new Renderer?[256];
-    private static bool[] receiverSlab = new bool[256];
-    private static ReceiverState[] receiverStates = new ReceiverState[256];
+    private LightExtent[] receiverParts = new LightExtent[256];
+    private LightExtent[] receiverWholes = new LightExtent[256];
+    private Renderer?[] receiverOwners = new Renderer?[256];
+    private bool[] receiverSlab = new bool[256];
+    private ReceiverState[] receiverStates = new ReceiverState[256];
 
     // This fit's casters: their boxes across the rays, their renderers and how they stand.
-    private static LightExtent[] casterBoxes = new LightExtent[256];
-    private static Renderer?[] casterOwners = new Renderer?[256];
-    private static CasterState[] casterStates = new CasterState[256];
+    private LightExtent[] casterBoxes = new LightExtent[256];
+    private Renderer?[] casterOwners = new Renderer?[256];
+    private CasterState[] casterStates = new CasterState[256];
 
-    private static int receiverCount;
-    private static int casterCount;
+    private int receiverCount;
+    private int casterCount;
 
     /// <summary>
     /// How far, in metres, a posed figure may move past the pose its shadow was fitted to before the box round it is
@@ -84,14 +84,14 @@ public static partial class RenderPipeline
 
     // Whether every caster and receiver of this fit stands as it was kept, and which renderers they are: when they
     // and the volume the camera sees are those of the last fit, so is the need.
-    private static bool allKept;
-    private static HashCode reachSet;
-    private static int keptSet;
-    private static int keptSetTold = -1;
-    private static Vector3 keptOrigin;
-    private static readonly Vector4[] keptPlanes = new Vector4[12];
-    private static int keptPlaneCount = -1;
-    private static LightExtent keptNeed;
+    private bool allKept;
+    private HashCode reachSet;
+    private int keptSet;
+    private int keptSetTold = -1;
+    private Vector3 keptOrigin;
+    private readonly Vector4[] keptPlanes = new Vector4[12];
+    private int keptPlaneCount = -1;
+    private LightExtent keptNeed;
 
     /// <summary>
     /// The box by which a renderer casts and receives in the shadow's fit: for a figure posed in the last frames, the
@@ -107,7 +107,7 @@ public static partial class RenderPipeline
     /// Notes the box round each posed caster as posed this frame, relative to <paramref name="origin"/>, in world
     /// terms: kept, grown by <see cref="PoseRoom"/>, while the pose stays inside it and doesn't shrink well within it.
     /// </summary>
-    private static void NotePoses(Vector3 origin)
+    private void NotePoses(Vector3 origin)
     {
         var room = new Vector3(PoseRoom);
         for (var k = 0; k < casters.Count; k++)
@@ -136,7 +136,7 @@ public static partial class RenderPipeline
     /// Starts <paramref name="camera"/>'s fit for a light known as <paramref name="lightKey"/>: a new key forgets
     /// every kept pair.
     /// </summary>
-    private static void BeginReach(Camera camera, int lightKey)
+    private void BeginReach(Camera camera, int lightKey)
     {
         reachFit++;
         if (lightKey != reachLightKey || reachLight == 0)
@@ -153,12 +153,7 @@ public static partial class RenderPipeline
         reachSet.Add(camera.CullingMask);
     }
 
-    private static void AddReceiver(
-        Renderer r,
-        in Bounds bounds,
-        in LightExtent part,
-        in LightExtent box
-    )
+    private void AddReceiver(Renderer r, in Bounds bounds, in LightExtent part, in LightExtent box)
     {
         if (receiverCount == receiverParts.Length)
         {
@@ -191,7 +186,7 @@ public static partial class RenderPipeline
         }
     }
 
-    private static void AddCaster(Renderer r, in Bounds bounds, in LightExtent box)
+    private void AddCaster(Renderer r, in Bounds bounds, in LightExtent box)
     {
         if (casterCount == casterBoxes.Length)
         {
@@ -226,7 +221,7 @@ public static partial class RenderPipeline
     /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
     /// goes (a window that followed it would draw the still casters again each time it left it).
     /// </summary>
-    private static LightExtent Shadowed(in LightExtent seen, Vector3 origin)
+    private LightExtent Shadowed(in LightExtent seen, Vector3 origin)
     {
         var set = reachSet.ToHashCode();
         if (allKept && KeptView(set, origin))
@@ -323,7 +318,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Whether the last fit was of these renderers, all kept, from the same view of the same light.</summary>
-    private static bool KeptView(int set, Vector3 origin)
+    private bool KeptView(int set, Vector3 origin)
     {
         if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
             return false;
@@ -339,7 +334,7 @@ public static partial class RenderPipeline
     /// Whether caster box <paramref name="c"/> lies across the light's rays from <paramref name="box"/> (receiver
     /// <paramref name="k"/>'s part or whole box) and nearer the light than its far side; a slab never shades itself.
     /// </summary>
-    private static bool Before(
+    private bool Before(
         in LightExtent c,
         int k,
         Renderer owner,
@@ -351,13 +346,7 @@ public static partial class RenderPipeline
         && c.Meets(box.X0 - slack, box.X1 + slack, box.Y0 - slack, box.Y1 + slack)
         && !(receiverSlab[k] && ReferenceEquals(owner, receiverOwners[k]));
 
-    private static void Shade(
-        ref LightExtent need,
-        in LightExtent c,
-        int k,
-        Renderer owner,
-        bool moves
-    )
+    private void Shade(ref LightExtent need, in LightExtent c, int k, Renderer owner, bool moves)
     {
         ref var p = ref receiverParts[k];
         if (!Before(c, k, owner, p, 0))
@@ -382,7 +371,7 @@ public static partial class RenderPipeline
     /// without noting it seen. It rests here a frame before it joins the still casters: the fitter meets the last
     /// frame's need too, so the narrower window comes in the frame the still map is drawn again anyway.
     /// </summary>
-    private static bool Moves(Renderer r)
+    private bool Moves(Renderer r)
     {
         var t = r.Transform;
         if (!r.CastSeen && firstSinceLoad)

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>What an item must share with its neighbours to be drawn in one instanced call with them.</summary>
     private readonly record struct BatchGroup(
@@ -51,12 +51,12 @@ public static partial class RenderPipeline
             );
     }
 
-    private static readonly Dictionary<BatchGroup, int> groups = [];
+    private readonly Dictionary<BatchGroup, int> groups = [];
 
     // The group found last and its index: items come in the order their renderers were made, so a thousand chips
     // of one stack after another mostly ask for the group the one before them asked for.
-    private static BatchGroup lastGroup;
-    private static int lastGroupIndex = -1;
+    private BatchGroup lastGroup;
+    private int lastGroupIndex = -1;
 
     /// <summary>A float's bits as an unsigned number that orders as the float does.</summary>
     private static uint Ordered(float f)
@@ -69,7 +69,7 @@ public static partial class RenderPipeline
     /// One number that orders an item: opaque before transparent, still before moving, then by queue; opaque ones
     /// by batch group, then nearest first; transparent ones farthest first.
     /// </summary>
-    private static ulong SortKey(ref Item it)
+    private ulong SortKey(ref Item it)
     {
         var key =
             (it.Transparent ? 1ul << 63 : 0)
@@ -103,10 +103,10 @@ public static partial class RenderPipeline
         return key | (ulong)Math.Min(index, (1 << 18) - 1) << 32 | Ordered(it.Distance);
     }
 
-    private static readonly BatchOrder batchOrder = new();
+    private readonly BatchOrder batchOrder;
 
     // Sorting through a comparer object makes a delegate of its method on every call; this one is made once.
-    private static readonly Comparison<Batch> compareBatches = batchOrder.Compare;
+    private readonly Comparison<Batch> compareBatches;
 
     private sealed class BatchOrder : IComparer<Batch>
     {
@@ -136,7 +136,7 @@ public static partial class RenderPipeline
     /// Sorts the items so that equal pairs lie together, then orders the batches: opaque broad surfaces first, then
     /// the other opaque ones nearest first.
     /// </summary>
-    private static void Sort(ItemList list)
+    private void Sort(ItemList list)
     {
         if (list.Order.Length < list.Count)
         {

@@ -1,12 +1,12 @@
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Compiles, while a scene loads, the variants that its renderers will need under its lights: each with the
     /// lights that reach it, and each group that can share a call with the lights of all its members.
     /// </summary>
-    private static void Warm(Scene loaded)
+    private void Warm(Scene loaded)
     {
         if (!Gpu.Ready)
             return;
