@@ -134,7 +134,12 @@ public sealed partial class RenderPipeline
             if ((backdropLights & 1 << i) == 0)
                 continue;
             h.Add(
-                HashCode.Combine(lightPosition[i], lightDirection[i], lightColor[i], lightCone[i])
+                HashCode.Combine(
+                    lights.Position[i],
+                    lights.Direction[i],
+                    lights.Color[i],
+                    lights.Cone[i]
+                )
             );
         }
         h.Add(

@@ -39,7 +39,7 @@ public sealed partial class RenderPipeline
         into[5] = c3;
     }
 
-    private static bool Inside(Vector4[] p, Vector3 center, Vector3 extents)
+    internal static bool Inside(Vector4[] p, Vector3 center, Vector3 extents)
     {
         for (var i = 0; i < 6; i++)
         {

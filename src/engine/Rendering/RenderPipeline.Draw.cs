@@ -98,7 +98,7 @@ public sealed partial class RenderPipeline
         }
         if (state.Lights != it.Lights && it.Shader.Source.Lit)
         {
-            SetLights(program, it.Lights);
+            lights.Set(program, it.Lights, shadowSize, shadowNormalOffset);
             state.Lights = it.Lights;
         }
         bound.Programs[program] = state;
@@ -235,7 +235,7 @@ public sealed partial class RenderPipeline
         program.Set("u_shadowMatrix", shadowSampleMatrix);
     }
 
-    private static unsafe void SetVectors(
+    internal static unsafe void SetVectors(
         GlProgram program,
         string name,
         ReadOnlySpan<Vector4> values,

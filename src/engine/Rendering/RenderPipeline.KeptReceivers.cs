@@ -363,7 +363,7 @@ public sealed partial class RenderPipeline
             gl.SamplerParameter(stillSampler, SamplerParameterI.CompareFunc, (int)GLEnum.Lequal);
         }
         gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.StillTexture);
         gl.BindSampler(ShadowUnit, stillSampler);
         gl.ActiveTexture(TextureUnit.Texture0);
     }

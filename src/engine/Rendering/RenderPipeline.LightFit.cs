@@ -125,7 +125,7 @@ public sealed partial class RenderPipeline
         {
             if ((reach & 1 << i) == 0)
                 continue;
-            if (!Reaches(copy, r, mesh, chosen[i]!, lightStamps[i]))
+            if (!Reaches(copy, r, mesh, lights.Chosen[i]!, lights.Stamps[i]))
                 reach &= ~(1 << i);
         }
         return reach;
@@ -144,10 +144,6 @@ public sealed partial class RenderPipeline
         fit.Reaches[at] = reaches;
         return reaches;
     }
-
-    /// <summary>What a light's reach is found for: where it stands and points, its range and cone.</summary>
-    private static int LightStamp(Light l) =>
-        HashCode.Combine(l.Transform.Position, l.Transform.Rotation, l.Range, l.SpotAngle, l.Type);
 
     /// <summary>Whether any triangle of the mesh, placed by <paramref name="model"/>, lies within the light's range and cone.</summary>
     internal static bool TrianglesReach(Mesh mesh, in Matrix4x4 model, Light light)
@@ -200,7 +196,7 @@ public sealed partial class RenderPipeline
         if (gap.LengthSquared() >= range * range)
             return false;
         var spot = spread != Vector2.Zero;
-        if (spot && !InCone(axis, spread, center - at, extents))
+        if (spot && !ChosenLights.InCone(axis, spread, center - at, extents))
             return false;
         if (depth == 0 || extents.Length() * 2 <= FitPiece)
             return true;

@@ -96,7 +96,7 @@ public sealed partial class RenderPipeline
         in MaterialFacts facts,
         Renderer r,
         Mesh mesh,
-        in LightSet lights,
+        ChosenLights lights,
         bool hdr,
         bool shadows
     )
@@ -153,6 +153,6 @@ public sealed partial class RenderPipeline
             key &= ~(ulong)(
                 VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
             );
-        return key | VariantOf(mask);
+        return key | lights.VariantOf(mask);
     }
 }

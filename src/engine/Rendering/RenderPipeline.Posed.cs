@@ -17,7 +17,7 @@ public sealed partial class RenderPipeline
             if (it.Skin is not { } skin || it.Lights == 0)
                 continue;
             var posed = skin.Posed;
-            it.Lights &= LightsReaching(posed.Center, posed.Extents, it.Layer);
+            it.Lights &= lights.Reaching(posed.Center, posed.Extents, it.Layer);
         }
     }
 }

@@ -175,7 +175,7 @@ public sealed partial class RenderPipeline
         var broadFirst = Quality.Settings.BroadFirst;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, planes);
-        ChooseLights(camera, origin);
+        lights.Choose(camera, origin, planes);
         var shadows = PrepareShadow(camera, origin);
         if (shadows)
             Planes(shadowViewProj, shadowPlanes);
@@ -286,7 +286,7 @@ public sealed partial class RenderPipeline
                     var key = VariantKey(facts, r, mesh, lights, hdr, shadows);
                     if (reach < 0)
                     {
-                        reach = LightsReaching(center, bounds.Extents, layer);
+                        reach = lights.Reaching(center, bounds.Extents, layer);
                         if (r is MeshRenderer)
                             reach = FitToTriangles(r, mesh, reach);
                     }

@@ -46,7 +46,7 @@ public sealed partial class RenderPipeline
         }
         GlState.Use(stillCopyProgram);
         gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.StillTexture);
         stillCopyProgram.Set("u_still", 0);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Always);

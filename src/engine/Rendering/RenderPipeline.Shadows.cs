@@ -8,36 +8,11 @@ public sealed partial class RenderPipeline
     /// <summary>How far from the camera directional shadows reach, in metres.</summary>
     public float ShadowDistance { get; set; } = 16;
 
-    /// <summary>
-    /// One of the two maps the shadow is drawn into, and what it holds: the light's view and still casters it was
-    /// drawn for (<see cref="Held"/>), each moving caster in the shape it was drawn with and the texels it covered
-    /// (<see cref="Casts"/>), the matrix it is sampled with and the camera position that matrix is relative to, and
-    /// whether it was drawn ahead. Two, so that a map can be drawn while the picture before reads the other.
-    /// </summary>
-    private sealed class ShadowMap
-    {
-        public uint Texture;
-        public uint Framebuffer;
-        public int Held;
-        public bool Ahead;
-        public Matrix4x4 SampleMatrix;
-        public Vector3 Origin;
-        public readonly List<CastEntry> Casts = [];
-
-        public void Forget()
-        {
-            Held = 0;
-            Ahead = false;
-            Casts.Clear();
-        }
-    }
-
-    private readonly ShadowMap[] shadowMaps = [new(), new()];
+    private readonly ShadowMaps shadowMaps = new();
 
     // The map the pictures now read.
     private int sampledMap;
     private int shadowSize;
-    private int shadowGeneration = -1;
     private Matrix4x4 shadowViewProj;
 
     // The light's view as this camera's map would be sampled, and the matrix the picture samples the map it reads
@@ -47,8 +22,6 @@ public sealed partial class RenderPipeline
     private float shadowNormalOffset;
 
     // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
-    private uint stillFramebuffer;
-    private uint stillTexture;
     private int shadowView;
     private int stillCasters;
     private int stillKey;
@@ -250,7 +223,8 @@ public sealed partial class RenderPipeline
         shadowDrawCalls = 0;
         if (!lights.Shadows)
             return;
-        FitShadowMap(shadowSize);
+        if (shadowMaps.Fit(shadowSize))
+            stillKey = 0;
         NotePoses(origin);
         SettleCastPoses(origin);
         var held = HeldKey();
@@ -343,7 +317,7 @@ public sealed partial class RenderPipeline
         if (held != stillKey)
         {
             stillKey = held;
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.StillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving, null);
             StillRedrawn++;
@@ -368,4 +342,19 @@ public sealed partial class RenderPipeline
         map.SampleMatrix = lightSampleMatrix;
         map.Origin = origin;
     }
+
+    /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>
+    private void BindShadowMap()
+    {
+        if (!lights.Shadows || !shadowMaps.Ready)
+            if (shadowMaps.Fit(lights.Shadows ? shadowSize : Math.Max(shadowMaps.SizeMade, 1)))
+                stillKey = 0;
+        var gl = Gpu.Gl;
+        gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps[sampledMap].Texture);
+        gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
+    internal void ForgetShadowMaps() => shadowMaps.Forget();
 }

@@ -11,7 +11,7 @@ public sealed partial class RenderPipeline
         if (!Gpu.Ready)
             return;
         materialFacts.Clear();
-        ChooseAll();
+        lights.ChooseAll();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
             root.CollectInChildren(list, includeInactive: true);
@@ -28,7 +28,7 @@ public sealed partial class RenderPipeline
                 for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                     CoarseMesh.Reduced(drawn, level);
             var bounds = r.WorldBounds;
-            int reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
+            int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
             if (r is MeshRenderer)
                 reach = FitToTriangles(r, drawn, reach, warming: true);
             for (var s = 0; s < mesh.SubMeshCount; s++)

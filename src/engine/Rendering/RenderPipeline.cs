@@ -44,6 +44,7 @@ public sealed partial class RenderPipeline : IDisposable
     // change earlier than the frame would.
     private int framesDrawn;
     private readonly List<Camera> cameras = [];
+    private readonly ChosenLights lights = new();
     private readonly FrameTarget screen = new();
     private PostSettings post;
 
