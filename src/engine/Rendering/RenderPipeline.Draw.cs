@@ -134,8 +134,8 @@ public sealed partial class RenderPipeline
     private unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
         var (indexType, indexSize) = it.Skin is { } skin
-            ? skin.Bind(it.Mesh, instanceBuffer!.Handle)
-            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle).Indices;
+            ? skin.Bind(it.Mesh, this.instances.Handle)
+            : MeshUpload.Bind(it.Mesh, this.instances.Handle).Indices;
         var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),

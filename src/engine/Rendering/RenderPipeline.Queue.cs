@@ -96,15 +96,26 @@ public sealed partial class RenderPipeline
 
     private readonly ItemList drawn = new();
     private readonly ItemList casters = new();
-    private float[] instanceData = new float[32 * 256];
-    private int instanceCount;
-    private GlBuffer? instanceBuffer;
-    private int buffersGeneration = -1;
+    private readonly InstanceData instances = new();
     private int visible;
     private int culled;
     private Material? fallback;
     private readonly Vector4[] planes = new Vector4[6];
     private readonly Vector4[] shadowPlanes = new Vector4[6];
+
+    private void WriteInstances(ItemList list)
+    {
+        for (var bi = 0; bi < list.BatchCount; bi++)
+        {
+            ref var b = ref list.Batches[bi];
+            b.FirstInstance = instances.Count;
+            for (var k = 0; k < b.Count; k++)
+            {
+                ref var it = ref list.Items[b.First + k];
+                instances.Write(it.Model, it.Mirrored, it.Tint);
+            }
+        }
+    }
 
     private Material Fallback =>
         fallback is { IsAlive: true }
@@ -181,7 +192,7 @@ public sealed partial class RenderPipeline
             Planes(shadowViewProj, shadowPlanes);
         drawn.Count = drawn.BatchCount = 0;
         casters.Count = casters.BatchCount = 0;
-        instanceCount = 0;
+        instances.Clear();
         visible = culled = 0;
         var still = new HashCode();
         var forward = camera.Transform.Forward;
@@ -367,7 +378,7 @@ public sealed partial class RenderPipeline
         Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
-        UploadBuffers();
+        instances.Upload();
     }
 
     /// <summary>
