@@ -97,6 +97,7 @@ public sealed partial class RenderPipeline
     private readonly ItemList drawn = new();
     private readonly ItemList casters = new();
     private readonly InstanceData instances = new();
+    private readonly QueueSorter sorter = new();
     private int visible;
     private int culled;
     private Material? fallback;
@@ -373,9 +374,9 @@ public sealed partial class RenderPipeline
         stillCasters = still.ToHashCode();
         SkinnedUpload.SendPrepared();
         FitLightsToPoses(drawn);
-        Sort(drawn);
+        sorter.Sort(drawn);
         GatherBatchLights(drawn);
-        Sort(casters);
+        sorter.Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
         instances.Upload();

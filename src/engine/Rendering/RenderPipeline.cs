@@ -22,12 +22,7 @@ public sealed partial class RenderPipeline : IDisposable
 {
     private bool installed;
 
-    public RenderPipeline()
-    {
-        passes = new PostPasses(bound);
-        batchOrder = new BatchOrder();
-        compareBatches = batchOrder.Compare;
-    }
+    public RenderPipeline() => passes = new PostPasses(bound);
 
     /// <summary>
     /// The pipeline the open host draws with: what a camera drawn on request and a command list reach, since they
