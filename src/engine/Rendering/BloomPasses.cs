@@ -166,7 +166,7 @@ internal sealed class BloomPasses
         return bloom.Glow.ColorTexture;
     }
 
-    /// <summary>Like <see cref="FullScreen"/>, with as many vertices as the draw command bound now holds.</summary>
+    /// <summary>Like <see cref="PostPasses.FullScreen(GlProgram, uint, int, int, uint)"/>, with as many vertices as the draw command bound now holds.</summary>
     private static unsafe void FullScreenByCommand(
         GlProgram program,
         FrameTarget source,

@@ -17,23 +17,11 @@ public sealed partial class RenderPipeline
         Rest,
     }
 
-    // What this camera's backdrop items were drawn with, gathered as they are collected: a hash of each item, how
-    // many there are, and the chosen lights that reach any of them.
-    private HashCode backdropHash;
-    private int backdropItems;
-    private int backdropLights;
-
-    // Whether the camera keeps the backdrop surfaces the shadow falls on, and how many of its items are such.
-    private bool keepsShadowed;
-    private int backdropShadowed;
+    private readonly BackdropTally tally = new();
 
     private void BeginBackdrop(bool shadowed)
     {
-        backdropHash = new HashCode();
-        backdropItems = 0;
-        backdropLights = 0;
-        keepsShadowed = shadowed;
-        backdropShadowed = 0;
+        tally.Begin(shadowed);
         BeginReceivers();
     }
 
@@ -46,7 +34,7 @@ public sealed partial class RenderPipeline
         r.Backdrop
         && !alone
         && queue < 3000
-        && (keepsShadowed || !Shadowed(r, reach))
+        && (tally.KeepsShadowed || !Shadowed(r, reach))
         && !SamplesDrawnTexture(m);
 
     /// <summary>
@@ -75,36 +63,6 @@ public sealed partial class RenderPipeline
         return false;
     }
 
-    /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
-    private void KeepInBackdrop(in Item it)
-    {
-        backdropItems++;
-        backdropLights |= it.Lights;
-        if (it.Shadowed)
-            backdropShadowed++;
-        ref var h = ref backdropHash;
-        h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
-        h.Add(it.Mesh.Id);
-        h.Add(it.Mesh.Version);
-        h.Add(it.SubMesh);
-        h.Add(it.Pass);
-        h.Add(RuntimeHelpers.GetHashCode(it.Material));
-        h.Add(it.Material.Version);
-        foreach (var (_, t) in it.Material.TextureTable)
-            h.Add(t is { IsAlive: true } ? t.Version : -1);
-        h.Add(
-            HashCode.Combine(
-                it.Key,
-                it.Lights,
-                it.Model,
-                it.Tint,
-                it.Mirrored,
-                it.Layer,
-                it.Shadowed
-            )
-        );
-    }
-
     /// <summary>
     /// What the camera's backdrop is drawn for this frame: its view and projection, the picture's shape, and with
     /// the items' hash the lights that reach them, the ambient light, the reflection, the fog and the tier.
@@ -119,9 +77,9 @@ public sealed partial class RenderPipeline
         Color clear
     )
     {
-        if (backdropItems == 0)
+        if (tally.Items == 0)
             return default;
-        var h = backdropHash;
+        var h = tally.Hash;
         h.Add(format);
         h.Add(samples);
         h.Add(clear);
@@ -131,7 +89,7 @@ public sealed partial class RenderPipeline
         h.Add(lights.ShadowIndex);
         for (var i = 0; i < VariantLights.Max; i++)
         {
-            if ((backdropLights & 1 << i) == 0)
+            if ((tally.Lights & 1 << i) == 0)
                 continue;
             h.Add(
                 HashCode.Combine(
@@ -158,7 +116,7 @@ public sealed partial class RenderPipeline
         );
         h.Add(Quality.Settings);
         // What the surfaces the shadow falls on are kept with: the light's view and the still casters.
-        if (backdropShadowed > 0)
+        if (tally.Shadowed > 0)
             h.Add(HeldKey());
         return new BackdropState(origin, viewProj, width, height, h.ToHashCode());
     }
@@ -174,7 +132,7 @@ public sealed partial class RenderPipeline
         int samples
     )
     {
-        var use = kept.Plan(backdropItems > 0, state);
+        var use = kept.Plan(tally.Items > 0, state);
         if (
             use == BackdropUse.Reused
             && kept.Picture.Fit(state.Width, state.Height, format, samples, depth: true)
@@ -184,7 +142,7 @@ public sealed partial class RenderPipeline
             use = BackdropUse.Live;
         }
         // The still casters' map holds another view's (another camera drew since): kept a drawing later.
-        if (use == BackdropUse.Built && backdropShadowed > 0 && stillKey != HeldKey())
+        if (use == BackdropUse.Built && tally.Shadowed > 0 && stillKey != HeldKey())
             use = kept.Defer();
         return use;
     }
@@ -221,7 +179,7 @@ public sealed partial class RenderPipeline
             Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
             kept.Keep(state);
         }
-        if (backdropShadowed > 0)
+        if (tally.Shadowed > 0)
         {
             if (receiverRects.Count > 0)
             {
@@ -242,4 +200,57 @@ public sealed partial class RenderPipeline
             from.Height,
             ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
         );
+
+    /// <summary>
+    /// What a camera's backdrop items are drawn with, gathered as they are collected: a hash of each item, how many
+    /// there are, the chosen lights that reach any of them, and whether the camera keeps the surfaces the shadow
+    /// falls on and how many of its items are such.
+    /// </summary>
+    private sealed class BackdropTally
+    {
+        public HashCode Hash;
+        public int Items;
+        public int Lights;
+        public bool KeepsShadowed;
+        public int Shadowed;
+
+        public void Begin(bool keepsShadowed)
+        {
+            Hash = new HashCode();
+            Items = 0;
+            Lights = 0;
+            KeepsShadowed = keepsShadowed;
+            Shadowed = 0;
+        }
+
+        /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
+        public void Keep(in Item it)
+        {
+            Items++;
+            Lights |= it.Lights;
+            if (it.Shadowed)
+                Shadowed++;
+            ref var h = ref Hash;
+            h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
+            h.Add(it.Mesh.Id);
+            h.Add(it.Mesh.Version);
+            h.Add(it.SubMesh);
+            h.Add(it.Pass);
+            h.Add(RuntimeHelpers.GetHashCode(it.Material));
+            h.Add(it.Material.Version);
+            foreach (var (_, t) in it.Material.TextureTable)
+                h.Add(t is { IsAlive: true } ? t.Version : -1);
+            h.Add(
+                HashCode.Combine(
+                    it.Key,
+                    it.Lights,
+                    it.Model,
+                    it.Tint,
+                    it.Mirrored,
+                    it.Layer,
+                    it.Shadowed
+                )
+            );
+        }
+    }
 }

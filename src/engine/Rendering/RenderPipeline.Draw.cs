@@ -32,7 +32,7 @@ public sealed partial class RenderPipeline
         var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
         BindShadowMap();
-        var still = part == QueuePart.Backdrop && backdropShadowed > 0;
+        var still = part == QueuePart.Backdrop && tally.Shadowed > 0;
         if (still)
             BindStillShadow();
         PlanFlushes(part);

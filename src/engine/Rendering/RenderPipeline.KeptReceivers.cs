@@ -75,7 +75,7 @@ public sealed partial class RenderPipeline
     private void FindReceiverRects(in Matrix4x4 viewProj, float nearClip, int width, int height)
     {
         receiverRects.Clear();
-        if (backdropShadowed == 0)
+        if (tally.Shadowed == 0)
             return;
         if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
         {
@@ -105,7 +105,7 @@ public sealed partial class RenderPipeline
     {
         receiverRects.Clear();
         if (
-            backdropShadowed == 0
+            tally.Shadowed == 0
             || !kept.ShadedHolds(state, shadowSampleMatrix, WholeMapsDrawn)
             || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
             || !Matrix4x4.Invert(shadowViewProj, out var fromLight)

@@ -336,7 +336,7 @@ public sealed partial class RenderPipeline
                         };
                         it.Shadowed = it.Backdrop && shadowed;
                         if (it.Backdrop)
-                            KeepInBackdrop(it);
+                            tally.Keep(it);
                     }
                 }
                 if (casts && queue < 3000)
