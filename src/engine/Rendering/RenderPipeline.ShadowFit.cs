@@ -119,7 +119,7 @@ public sealed partial class RenderPipeline
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
         var t = light.Transform;
-        BeginReach(
+        shadowReach.BeginReach(
             camera,
             HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask)
         );
@@ -134,7 +134,7 @@ public sealed partial class RenderPipeline
             var layer = r.Object.Layer;
             if (!light.CullingMask.HasLayer(layer) || !(r.ReceiveShadows || r.CastShadows))
                 continue;
-            var bounds = ReachBounds(r);
+            var bounds = ShadowReachTable.ReachBounds(r);
             var center = bounds.Center - origin;
             if (!Within(lightPlanes, center, bounds.Extents))
                 continue;
@@ -145,12 +145,12 @@ public sealed partial class RenderPipeline
                 if (camera.Sees(layer))
                     AddLitPart(center, bounds.Extents, frame, ref part);
                 seen.Add(part);
-                AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
+                shadowReach.AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
             }
             if (r.CastShadows)
-                AddCaster(r, bounds, box);
+                shadowReach.AddCaster(r, bounds, box);
         }
-        var need = Shadowed(seen, origin);
+        var need = shadowReach.Shadowed(seen, origin);
         // Where no caster shades what is seen, all of it stands in, until one does.
         standsIn = need.IsEmpty;
         if (need.IsEmpty)
@@ -166,9 +166,9 @@ public sealed partial class RenderPipeline
             frame.Add(ref need, Vector3.Zero);
         // Every caster across the rays that reach what is needed, however far towards the light.
         if (directional)
-            for (var i = 0; i < casterCount; i++)
+            for (var i = 0; i < shadowReach.casterCount; i++)
             {
-                ref var c = ref casterBoxes[i];
+                ref var c = ref shadowReach.casterBoxes[i];
                 if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
                     need.Z0 = Math.Min(need.Z0, c.Z0);
             }

@@ -225,7 +225,7 @@ public sealed partial class RenderPipeline
             return;
         if (shadowMaps.Fit(shadowSize))
             stillKey = 0;
-        NotePoses(origin);
+        shadowReach.NotePoses(origin);
         SettleCastPoses(origin);
         var held = HeldKey();
         if (viewsPass != drawingPass)

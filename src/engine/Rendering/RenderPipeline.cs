@@ -22,7 +22,13 @@ public sealed partial class RenderPipeline : IDisposable
 {
     private bool installed;
 
-    public RenderPipeline() => passes = new PostPasses(bound);
+    public RenderPipeline()
+    {
+        passes = new PostPasses(bound);
+        shadowReach = new ShadowReachTable(this);
+    }
+
+    private readonly ShadowReachTable shadowReach;
 
     /// <summary>
     /// The pipeline the open host draws with: what a camera drawn on request and a command list reach, since they
