@@ -32,6 +32,12 @@ public static class Frame
     /// <summary>Adds a system's work to a stage; stages run their hooks in the order they were added.</summary>
     public static void On(FrameStage stage, Action hook) => hooks[(int)stage].Add(hook);
 
+    /// <summary>
+    /// Adds a system's work to a stage ahead of what is there already: the cameras' drawing goes before the
+    /// canvases' whichever host installed its renderer last.
+    /// </summary>
+    public static void OnFirst(FrameStage stage, Action hook) => hooks[(int)stage].Insert(0, hook);
+
     public static void Off(FrameStage stage, Action hook) => hooks[(int)stage].Remove(hook);
 
     /// <summary>Runs one whole frame on the calling (main) thread.</summary>

@@ -14,6 +14,10 @@ public static class UnusedResources
     public static void AddFinder(Action<Component, Action<GpuResource?>> finder) =>
         finders.Add(finder);
 
+    /// <summary>Forgets a kind of component's finder, when what added it goes.</summary>
+    public static void RemoveFinder(Action<Component, Action<GpuResource?>> finder) =>
+        finders.Remove(finder);
+
     /// <summary>
     /// Teaches the walk what a plain object holds outside any component (a cache, a tool's state): the finder is
     /// called once a sweep and hands over every resource to keep.

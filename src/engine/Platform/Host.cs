@@ -41,6 +41,9 @@ public sealed unsafe class Host : IDisposable
 
     public HostOptions Options { get; }
 
+    /// <summary>The renderer that draws this host's frames.</summary>
+    public RenderPipeline Pipeline { get; } = new();
+
     /// <summary>Opens the window and context, reads the resources and preferences, and loads the first scene.</summary>
     public static Host Open(HostOptions options)
     {
@@ -115,8 +118,7 @@ public sealed unsafe class Host : IDisposable
         host.ReadSize();
         (host.surfaceWidth, host.surfaceHeight) = (Screen.Width, Screen.Height);
         PointerRouter.Install();
-        // The cameras draw before the canvas in the same stage, so their hook goes in first.
-        RenderPipeline.Install();
+        host.Pipeline.Install();
         CanvasRenderer.Install();
         Gpu.ComputeSwitchedOff = !options.Compute;
         Gpu.Open(gl);
@@ -380,6 +382,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        Pipeline.Dispose();
         AudioMixer.Close();
         Gpu.Close();
         SDL_GL_DestroyContext(context);

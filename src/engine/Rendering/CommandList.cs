@@ -223,7 +223,7 @@ public sealed class CommandList
         {
             commands.Clear();
             saved.Restore();
-            RenderPipeline.ProgramsTouched();
+            RenderPipeline.Running?.ProgramsTouched();
         }
     }
 

@@ -4,7 +4,7 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>Which of the camera's batches a draw of its queue sends.</summary>
     private enum QueuePart
@@ -17,23 +17,11 @@ public static partial class RenderPipeline
         Rest,
     }
 
-    // What this camera's backdrop items were drawn with, gathered as they are collected: a hash of each item, how
-    // many there are, and the chosen lights that reach any of them.
-    private static HashCode backdropHash;
-    private static int backdropItems;
-    private static int backdropLights;
+    private readonly BackdropTally tally = new();
 
-    // Whether the camera keeps the backdrop surfaces the shadow falls on, and how many of its items are such.
-    private static bool keepsShadowed;
-    private static int backdropShadowed;
-
-    private static void BeginBackdrop(bool shadowed)
+    private void BeginBackdrop(bool shadowed)
     {
-        backdropHash = new HashCode();
-        backdropItems = 0;
-        backdropLights = 0;
-        keepsShadowed = shadowed;
-        backdropShadowed = 0;
+        tally.Begin(shadowed);
         BeginReceivers();
     }
 
@@ -42,11 +30,11 @@ public static partial class RenderPipeline
     /// tint), opaque, sampling no texture drawn on the GPU, and out of the shadow's reach unless the camera keeps
     /// what the shadow falls on.
     /// </summary>
-    private static bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
+    private bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
         r.Backdrop
         && !alone
         && queue < 3000
-        && (keepsShadowed || !Shadowed(r, reach))
+        && (tally.KeepsShadowed || !Shadowed(r, reach))
         && !SamplesDrawnTexture(m);
 
     /// <summary>
@@ -54,7 +42,7 @@ public static partial class RenderPipeline
     /// shadow. A kept picture of it would freeze a moving caster's shadow, so it is kept as the still casters shade
     /// it and drawn again wherever a moving one's shadow may reach.
     /// </summary>
-    private static bool Shadowed(Renderer r, int reach) =>
+    private bool Shadowed(Renderer r, int reach) =>
         lights.ShadowIndex >= 0 && r.ReceiveShadows && (reach & 1 << lights.ShadowIndex) != 0;
 
     /// <summary>
@@ -75,41 +63,11 @@ public static partial class RenderPipeline
         return false;
     }
 
-    /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
-    private static void KeepInBackdrop(in Item it)
-    {
-        backdropItems++;
-        backdropLights |= it.Lights;
-        if (it.Shadowed)
-            backdropShadowed++;
-        ref var h = ref backdropHash;
-        h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
-        h.Add(it.Mesh.Id);
-        h.Add(it.Mesh.Version);
-        h.Add(it.SubMesh);
-        h.Add(it.Pass);
-        h.Add(RuntimeHelpers.GetHashCode(it.Material));
-        h.Add(it.Material.Version);
-        foreach (var (_, t) in it.Material.TextureTable)
-            h.Add(t is { IsAlive: true } ? t.Version : -1);
-        h.Add(
-            HashCode.Combine(
-                it.Key,
-                it.Lights,
-                it.Model,
-                it.Tint,
-                it.Mirrored,
-                it.Layer,
-                it.Shadowed
-            )
-        );
-    }
-
     /// <summary>
     /// What the camera's backdrop is drawn for this frame: its view and projection, the picture's shape, and with
     /// the items' hash the lights that reach them, the ambient light, the reflection, the fog and the tier.
     /// </summary>
-    private static BackdropState BackdropStateOf(
+    private BackdropState BackdropStateOf(
         Vector3 origin,
         in Matrix4x4 viewProj,
         int width,
@@ -119,9 +77,9 @@ public static partial class RenderPipeline
         Color clear
     )
     {
-        if (backdropItems == 0)
+        if (tally.Items == 0)
             return default;
-        var h = backdropHash;
+        var h = tally.Hash;
         h.Add(format);
         h.Add(samples);
         h.Add(clear);
@@ -131,10 +89,15 @@ public static partial class RenderPipeline
         h.Add(lights.ShadowIndex);
         for (var i = 0; i < VariantLights.Max; i++)
         {
-            if ((backdropLights & 1 << i) == 0)
+            if ((tally.Lights & 1 << i) == 0)
                 continue;
             h.Add(
-                HashCode.Combine(lightPosition[i], lightDirection[i], lightColor[i], lightCone[i])
+                HashCode.Combine(
+                    lights.Position[i],
+                    lights.Direction[i],
+                    lights.Color[i],
+                    lights.Cone[i]
+                )
             );
         }
         h.Add(
@@ -153,7 +116,7 @@ public static partial class RenderPipeline
         );
         h.Add(Quality.Settings);
         // What the surfaces the shadow falls on are kept with: the light's view and the still casters.
-        if (backdropShadowed > 0)
+        if (tally.Shadowed > 0)
             h.Add(HeldKey());
         return new BackdropState(origin, viewProj, width, height, h.ToHashCode());
     }
@@ -162,14 +125,14 @@ public static partial class RenderPipeline
     /// Decides how the camera treats its backdrop this frame; a kept picture that the driver lost (its target made
     /// anew) is not reused.
     /// </summary>
-    private static BackdropUse PlanBackdrop(
+    private BackdropUse PlanBackdrop(
         KeptBackdrop kept,
         in BackdropState state,
         InternalFormat format,
         int samples
     )
     {
-        var use = kept.Plan(backdropItems > 0, state);
+        var use = kept.Plan(tally.Items > 0, state);
         if (
             use == BackdropUse.Reused
             && kept.Picture.Fit(state.Width, state.Height, format, samples, depth: true)
@@ -179,7 +142,7 @@ public static partial class RenderPipeline
             use = BackdropUse.Live;
         }
         // The still casters' map holds another view's (another camera drew since): kept a drawing later.
-        if (use == BackdropUse.Built && backdropShadowed > 0 && stillKey != HeldKey())
+        if (use == BackdropUse.Built && tally.Shadowed > 0 && stillKey != HeldKey())
             use = kept.Defer();
         return use;
     }
@@ -191,7 +154,7 @@ public static partial class RenderPipeline
     /// from the shaded picture, those surfaces are drawn again only where the map changed since it was brought up to
     /// date.
     /// </summary>
-    private static void DrawWithBackdrop(
+    private void DrawWithBackdrop(
         Camera camera,
         in Matrix4x4 viewProj,
         bool hdr,
@@ -216,7 +179,7 @@ public static partial class RenderPipeline
             Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
             kept.Keep(state);
         }
-        if (backdropShadowed > 0)
+        if (tally.Shadowed > 0)
         {
             if (receiverRects.Count > 0)
             {
@@ -237,4 +200,57 @@ public static partial class RenderPipeline
             from.Height,
             ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit
         );
+
+    /// <summary>
+    /// What a camera's backdrop items are drawn with, gathered as they are collected: a hash of each item, how many
+    /// there are, the chosen lights that reach any of them, and whether the camera keeps the surfaces the shadow
+    /// falls on and how many of its items are such.
+    /// </summary>
+    private sealed class BackdropTally
+    {
+        public HashCode Hash;
+        public int Items;
+        public int Lights;
+        public bool KeepsShadowed;
+        public int Shadowed;
+
+        public void Begin(bool keepsShadowed)
+        {
+            Hash = new HashCode();
+            Items = 0;
+            Lights = 0;
+            KeepsShadowed = keepsShadowed;
+            Shadowed = 0;
+        }
+
+        /// <summary>Adds what a backdrop item is drawn with to the camera's backdrop hash.</summary>
+        public void Keep(in Item it)
+        {
+            Items++;
+            Lights |= it.Lights;
+            if (it.Shadowed)
+                Shadowed++;
+            ref var h = ref Hash;
+            h.Add(RuntimeHelpers.GetHashCode(it.Renderer));
+            h.Add(it.Mesh.Id);
+            h.Add(it.Mesh.Version);
+            h.Add(it.SubMesh);
+            h.Add(it.Pass);
+            h.Add(RuntimeHelpers.GetHashCode(it.Material));
+            h.Add(it.Material.Version);
+            foreach (var (_, t) in it.Material.TextureTable)
+                h.Add(t is { IsAlive: true } ? t.Version : -1);
+            h.Add(
+                HashCode.Combine(
+                    it.Key,
+                    it.Lights,
+                    it.Model,
+                    it.Tint,
+                    it.Mirrored,
+                    it.Layer,
+                    it.Shadowed
+                )
+            );
+        }
+    }
 }

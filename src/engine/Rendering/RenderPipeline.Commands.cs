@@ -2,15 +2,15 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Raised as each camera starts its picture, before it culls: what a handler draws (a command list, a copy)
     /// leaves the camera's picture and bindings as they were.
     /// </summary>
-    public static event Action<Camera>? BeginCamera;
+    public event Action<Camera>? BeginCamera;
 
-    private static void RaiseBeginCamera(Camera camera)
+    private void RaiseBeginCamera(Camera camera)
     {
         if (BeginCamera is null)
             return;
@@ -28,7 +28,7 @@ public static partial class RenderPipeline
     /// Says that programs the queue also draws with had uniforms and materials set outside it, so that it sets
     /// its own again rather than trusting what it remembers.
     /// </summary>
-    internal static void ProgramsTouched() => ForgetDrawState();
+    internal void ProgramsTouched() => bound.Forget();
 
     internal static void BindMaterialOutside(
         GlProgram program,

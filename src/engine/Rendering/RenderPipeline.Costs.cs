@@ -50,46 +50,96 @@ public record struct StageCosts
         + (FromShaded ? " over the shaded picture" : "");
 }
 
-public static partial class RenderPipeline
+/// <summary>
+/// Times a camera's stages while it is switched on: each lap waits for the drawing sent so far, so that a stage's
+/// time includes its rasterising.
+/// </summary>
+internal sealed class StageMeter
 {
-    private static readonly SystemClock costClock = new();
-    private static double costMark;
-    private static StageCosts costs;
+    private readonly SystemClock clock = new();
+    private readonly List<StageCosts> frame = [];
+    private double mark;
 
-    /// <summary>Whether the renderer measures each stage (see <see cref="LastCosts"/>); off in play.</summary>
-    public static bool MeasureStages { get; set; }
+    /// <summary>What the camera being drawn has cost so far; its stages are added to in place.</summary>
+    public StageCosts Costs;
 
-    /// <summary>What the stages of the most recently drawn camera cost, while <see cref="MeasureStages"/> is on.</summary>
-    public static StageCosts LastCosts { get; private set; }
+    public bool On { get; set; }
 
-    private static readonly List<StageCosts> frameCosts = [];
+    public StageCosts Last { get; private set; }
 
-    /// <summary>What each camera of the last frame cost, in the order they drew, while <see cref="MeasureStages"/> is on.</summary>
-    public static IReadOnlyList<StageCosts> FrameCosts => frameCosts;
+    public IReadOnlyList<StageCosts> Frame => frame;
 
-    private static void BeginCosts()
+    public void BeginCamera()
     {
-        if (!MeasureStages)
+        if (!On)
             return;
-        costs = default;
+        Costs = default;
         Gpu.Finish();
-        costMark = costClock.Seconds;
+        mark = clock.Seconds;
     }
 
     /// <summary>Time since the last mark, with everything sent so far carried out.</summary>
-    private static double Lap()
+    public double Lap()
     {
         Gpu.Finish();
-        var now = costClock.Seconds;
-        var ms = (now - costMark) * 1000;
-        costMark = now;
+        var now = clock.Seconds;
+        var ms = (now - mark) * 1000;
+        mark = now;
         return ms;
     }
 
-    /// <summary>Counts a draw into its stage; the stage's time is taken once it has all been drawn.</summary>
-    private static void CountDraw(ref StageCost cost, in Item it, int instances)
+    public ref StageCost Stage(int stage)
     {
-        if (!MeasureStages)
+        switch (stage)
+        {
+            case 1:
+                return ref Costs.Instanced;
+            case 2:
+                return ref Costs.Skinned;
+            case 3:
+                return ref Costs.Transparent;
+            default:
+                return ref Costs.Opaque;
+        }
+    }
+
+    public void EndCamera()
+    {
+        if (!On)
+            return;
+        Last = Costs;
+        frame.Add(Costs);
+    }
+
+    /// <summary>Starts a frame's list of camera costs afresh.</summary>
+    public void BeginFrame()
+    {
+        if (On)
+            frame.Clear();
+    }
+}
+
+public sealed partial class RenderPipeline
+{
+    private readonly StageMeter meter = new();
+
+    /// <summary>Whether the renderer measures each stage (see <see cref="LastCosts"/>); off in play.</summary>
+    public bool MeasureStages
+    {
+        get => meter.On;
+        set => meter.On = value;
+    }
+
+    /// <summary>What the stages of the most recently drawn camera cost, while <see cref="MeasureStages"/> is on.</summary>
+    public StageCosts LastCosts => meter.Last;
+
+    /// <summary>What each camera of the last frame cost, in the order they drew, while <see cref="MeasureStages"/> is on.</summary>
+    public IReadOnlyList<StageCosts> FrameCosts => meter.Frame;
+
+    /// <summary>Counts a draw into its stage; the stage's time is taken once it has all been drawn.</summary>
+    private void CountDraw(ref StageCost cost, in Item it, int instances)
+    {
+        if (!meter.On)
             return;
         cost.Draws++;
         cost.Vertices += (long)it.Mesh.VertexCount * instances;
@@ -104,34 +154,4 @@ public static partial class RenderPipeline
         : it.Skin is not null ? 2
         : instances > 1 ? 1
         : 0;
-
-    private static ref StageCost DrawStage(int stage)
-    {
-        switch (stage)
-        {
-            case 1:
-                return ref costs.Instanced;
-            case 2:
-                return ref costs.Skinned;
-            case 3:
-                return ref costs.Transparent;
-            default:
-                return ref costs.Opaque;
-        }
-    }
-
-    private static void EndCosts()
-    {
-        if (!MeasureStages)
-            return;
-        LastCosts = costs;
-        frameCosts.Add(costs);
-    }
-
-    /// <summary>Starts a frame's list of camera costs afresh.</summary>
-    private static void BeginFrameCosts()
-    {
-        if (MeasureStages)
-            frameCosts.Clear();
-    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>The clip-space depth (w) of a point relative to the camera: its distance along the view.</summary>
     private static float ClipDepth(Vector3 center, in Matrix4x4 viewProj) =>
@@ -39,7 +39,7 @@ public static partial class RenderPipeline
         into[5] = c3;
     }
 
-    private static bool Inside(Vector4[] p, Vector3 center, Vector3 extents)
+    internal static bool Inside(Vector4[] p, Vector3 center, Vector3 extents)
     {
         for (var i = 0; i < 6; i++)
         {

@@ -3,45 +3,23 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     private const int EnvironmentUnit = 14;
     private const int ShadowUnit = 15;
 
-    private static readonly Dictionary<GlProgram, (int Stamp, int Lights)> programState = new(
-        ReferenceEqualityComparer.Instance
-    );
-    private static int stamp;
-    private static GlProgram? boundProgram;
-    private static Material? boundMaterial;
-    private static Renderer? boundOverrides;
-    private static int drawCalls;
-    private static int shadowDrawCalls;
+    private readonly BoundState bound = new();
+    private int drawCalls;
+    private int shadowDrawCalls;
 
-    // Fixed-function state set here directly, remembered so that equal batches set nothing.
-    private static (int Src, int Dst)? blendState = (-1, -1);
-    private static CullMode cullState = (CullMode)(-1);
-    private static bool? frontCw;
-
-    private static void ForgetDrawState()
-    {
-        stamp++;
-        boundProgram = null;
-        boundMaterial = null;
-        boundOverrides = null;
-        blendState = (-1, -1);
-        cullState = (CullMode)(-1);
-        frontCw = null;
-    }
-
-    private static int instancesDrawn;
+    private int instancesDrawn;
 
     /// <summary>
     /// Draws the batches of one part of the camera's queue; <paramref name="fresh"/> when it is the first drawn into
     /// this picture, so that the counts start again. The surfaces the shadow falls on are drawn with the still
     /// casters' map into a kept backdrop, and within each of the receivers' rectangles when drawn again.
     /// </summary>
-    private static void DrawQueue(
+    private void DrawQueue(
         Camera camera,
         in Matrix4x4 viewProj,
         bool hdr,
@@ -49,12 +27,12 @@ public static partial class RenderPipeline
         bool fresh
     )
     {
-        ForgetDrawState();
+        bound.Forget();
         GlState.DepthTest(true);
         var env = Lighting.Reflection is { IsAlive: true } r ? r : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
         BindShadowMap();
-        var still = part == QueuePart.Backdrop && backdropShadowed > 0;
+        var still = part == QueuePart.Backdrop && tally.Shadowed > 0;
         if (still)
             BindStillShadow();
         PlanFlushes(part);
@@ -63,14 +41,14 @@ public static partial class RenderPipeline
         var rects = part == QueuePart.Receivers ? receiverRects.Count : 1;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
-        var stages = MeasureStages ? DrawStages : 1;
+        var stages = meter.On ? DrawStages : 1;
         for (var stage = 0; stage < stages; stage++)
         {
             for (var bi = 0; bi < drawn.BatchCount; bi++)
             {
                 var b = drawn.Batches[bi];
                 ref var it = ref drawn.Items[b.First];
-                if (MeasureStages && StageOf(it, b.Count) != stage)
+                if (meter.On && StageOf(it, b.Count) != stage)
                     continue;
                 if (!InPart(it, part))
                     continue;
@@ -80,13 +58,13 @@ public static partial class RenderPipeline
                         GlState.Scissor(receiverRects[k].Scissor);
                     if (!DrawBatch(bi, viewProj, env))
                         break;
-                    CountDraw(ref DrawStage(stage), it, b.Count);
+                    CountDraw(ref meter.Stage(stage), it, b.Count);
                     drawCalls++;
                     instancesDrawn += b.Count;
                 }
             }
-            if (MeasureStages)
-                DrawStage(stage).Ms += Lap();
+            if (meter.On)
+                meter.Stage(stage).Ms += meter.Lap();
         }
         if (part == QueuePart.Receivers)
             GlState.Scissor(null);
@@ -105,7 +83,7 @@ public static partial class RenderPipeline
             _ => !it.Backdrop,
         };
 
-    private static bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
+    private bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
     {
         var b = drawn.Batches[bi];
         ref var it = ref drawn.Items[b.First];
@@ -113,26 +91,35 @@ public static partial class RenderPipeline
         if (program is null)
             return false;
         GlState.Use(program);
-        if (!programState.TryGetValue(program, out var state) || state.Stamp != stamp)
+        if (!bound.Programs.TryGetValue(program, out var state) || state.Stamp != bound.Stamp)
         {
             SetGlobals(program, viewProj, env);
-            state = (stamp, -1);
+            state = (bound.Stamp, -1);
         }
         if (state.Lights != it.Lights && it.Shader.Source.Lit)
         {
-            SetLights(program, it.Lights);
+            lights.Set(program, it.Lights, shadowSize, shadowNormalOffset);
             state.Lights = it.Lights;
         }
-        programState[program] = state;
+        bound.Programs[program] = state;
         var overrides = it.Renderer.HasOverrides && it.Alone ? it.Renderer : null;
-        if (program != boundProgram || it.Material != boundMaterial || overrides != boundOverrides)
+        if (
+            program != bound.Program
+            || it.Material != bound.Material
+            || overrides != bound.Overrides
+        )
         {
             BindMaterial(program, it.Shader, it.Material, overrides?.Overrides);
-            boundProgram = program;
-            boundMaterial = it.Material;
-            boundOverrides = overrides;
+            bound.Program = program;
+            bound.Material = it.Material;
+            bound.Overrides = overrides;
         }
-        ApplyState(it.Shader.Source.Passes[it.Pass], it.Material, it.Transparent, it.Mirrored);
+        bound.ApplyState(
+            it.Shader.Source.Passes[it.Pass],
+            it.Material,
+            it.Transparent,
+            it.Mirrored
+        );
         program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
         DrawMesh(in it, b.FirstInstance, b.Count);
         // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
@@ -144,11 +131,11 @@ public static partial class RenderPipeline
         return true;
     }
 
-    private static unsafe void DrawMesh(in Item it, int firstInstance, int instances)
+    private unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
         var (indexType, indexSize) = it.Skin is { } skin
-            ? skin.Bind(it.Mesh, instanceBuffer!.Handle)
-            : MeshUpload.Bind(it.Mesh, instanceBuffer!.Handle).Indices;
+            ? skin.Bind(it.Mesh, this.instances.Handle)
+            : MeshUpload.Bind(it.Mesh, this.instances.Handle).Indices;
         var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),
@@ -176,8 +163,8 @@ public static partial class RenderPipeline
     /// <summary>How many parts a camera's picture is sent in at the most, however many triangles it holds.</summary>
     private const int MostParts = 5;
 
-    private static long sinceFlush;
-    private static long flushEvery = long.MaxValue;
+    private long sinceFlush;
+    private long flushEvery = long.MaxValue;
 
     /// <summary>
     /// Splits the camera's picture into equal parts of at least <see cref="PartOf"/> triangles and at most
@@ -185,7 +172,7 @@ public static partial class RenderPipeline
     /// five, and a light scene in one. The shadow passes are flushed by binding the picture after them, or the map
     /// after it, and are not split.
     /// </summary>
-    private static void PlanFlushes(QueuePart part)
+    private void PlanFlushes(QueuePart part)
     {
         var total =
             Triangles(drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
@@ -214,20 +201,20 @@ public static partial class RenderPipeline
     /// without this it shades the whole picture only after the last draw was sent; flushed in parts, it shades one
     /// while the next is sent. Each flush costs it a pass over the tiles drawn so far, so the parts are large.
     /// </summary>
-    private static void SentSinceFlush(int triangles)
+    private void SentSinceFlush(int triangles)
     {
         sinceFlush += triangles;
         if (sinceFlush >= flushEvery)
             FlushPart();
     }
 
-    private static void FlushPart()
+    private void FlushPart()
     {
         Gpu.Gl.Flush();
         sinceFlush = 0;
     }
 
-    private static void SetGlobals(GlProgram program, in Matrix4x4 viewProj, CubeMap env)
+    private void SetGlobals(GlProgram program, in Matrix4x4 viewProj, CubeMap env)
     {
         program.Set("u_viewProj", viewProj);
         program.Set("u_environment", EnvironmentUnit);
@@ -248,7 +235,7 @@ public static partial class RenderPipeline
         program.Set("u_shadowMatrix", shadowSampleMatrix);
     }
 
-    private static unsafe void SetVectors(
+    internal static unsafe void SetVectors(
         GlProgram program,
         string name,
         ReadOnlySpan<Vector4> values,
@@ -372,64 +359,6 @@ public static partial class RenderPipeline
         if (p.Alias is { } a && m.TextureTable.TryGetValue(a, out t))
             return t;
         return null;
-    }
-
-    /// <summary>Sets blend, depth and culling for a pass, as the material's "_Cull", "_ZWrite" and blend values say.</summary>
-    private static void ApplyState(ShaderPass pass, Material m, bool transparent, bool mirrored)
-    {
-        var gl = Gpu.Gl;
-        var cull = CullOf(m, pass);
-        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
-            ? z != 0
-            : pass.DepthWrite && !transparent;
-        (int, int)? blend = pass.Blend;
-        if (transparent)
-            blend = (
-                (int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5),
-                (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10)
-            );
-        GlState.DepthTest(pass.DepthTest);
-        GlState.DepthWrite(zwrite);
-        ApplyCull(cull, mirrored);
-        if (blend != blendState)
-        {
-            blendState = blend;
-            if (blend is { } b)
-            {
-                gl.Enable(EnableCap.Blend);
-                gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
-                // Alpha always gathers as coverage, so a picture drawn over transparent ends with the right alpha.
-                gl.BlendFuncSeparate(
-                    Factor(b.Item1),
-                    Factor(b.Item2),
-                    BlendingFactor.One,
-                    BlendingFactor.OneMinusSrcAlpha
-                );
-            }
-            else
-                gl.Disable(EnableCap.Blend);
-        }
-    }
-
-    private static CullMode CullOf(Material m, ShaderPass pass) =>
-        m.FloatTable.TryGetValue("_Cull", out var c) ? (CullMode)(int)c : pass.Cull;
-
-    /// <summary>Culls the faces a batch leaves out, and winds front faces as its copies are mirrored or not.</summary>
-    private static void ApplyCull(CullMode cull, bool mirrored)
-    {
-        var gl = Gpu.Gl;
-        if (cull != cullState)
-        {
-            cullState = cull;
-            GlState.Cull(cull != CullMode.Off);
-            if (cull != CullMode.Off)
-                gl.CullFace(cull == CullMode.Front ? TriangleFace.Front : TriangleFace.Back);
-        }
-        if (frontCw != !mirrored)
-        {
-            frontCw = !mirrored;
-            gl.FrontFace(mirrored ? FrontFaceDirection.Ccw : FrontFaceDirection.CW);
-        }
     }
 
     private static BlendingFactor Factor(int code) =>

@@ -6,20 +6,20 @@ namespace Brelvin.Engine;
 // The backdrop surfaces that the shadow falls on, kept as the still casters shade them: where no moving caster's
 // shadow can reach, the map holds the still casters alone, so the kept picture is the live one there; within the
 // rectangles a moving caster's shadow may reach, they are drawn again with the whole map.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     // The pixels of the picture where a moving caster's shadow may fall on a kept surface, as rectangles that don't
     // overlap; the kept surfaces' boxes, relative to the camera and grown by the lookup's offset; and the farthest
     // depth in the map that one of them reaches.
-    private static readonly List<TexelRect> receiverRects = [];
-    private static readonly List<(Vector3 Min, Vector3 Max)> receiverBoxes = [];
-    private static float receiversFar;
+    private readonly List<TexelRect> receiverRects = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> receiverBoxes = [];
+    private float receiversFar;
 
     /// <summary>
     /// The share of the last camera's picture in which the kept surfaces the shadow falls on were drawn again, for
     /// tests and the tour.
     /// </summary>
-    internal static double ReceiversRedrawn { get; private set; }
+    internal double ReceiversRedrawn { get; private set; }
 
     /// <summary>
     /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
@@ -31,7 +31,7 @@ public static partial class RenderPipeline
     /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
     private const int ReceiverTexels = 3;
 
-    private static void BeginReceivers()
+    private void BeginReceivers()
     {
         receiverRects.Clear();
         receiverBoxes.Clear();
@@ -43,7 +43,7 @@ public static partial class RenderPipeline
     /// caster's shadow matters only where it meets one, and how far from the light they reach bounds how far it need
     /// be followed. The surface's lookup is offset along its normal, so the box grows by that much.
     /// </summary>
-    private static void NoteReceiver(Vector3 center, Vector3 extents)
+    private void NoteReceiver(Vector3 center, Vector3 extents)
     {
         var grown = extents + new Vector3(shadowNormalOffset);
         receiverBoxes.Add((center - grown, center + grown));
@@ -72,15 +72,10 @@ public static partial class RenderPipeline
     /// where its shadow may fall on them (<see cref="CarryOntoReceivers"/>). A surface outside every such rectangle
     /// reads the still casters alone.
     /// </summary>
-    private static void FindReceiverRects(
-        in Matrix4x4 viewProj,
-        float nearClip,
-        int width,
-        int height
-    )
+    private void FindReceiverRects(in Matrix4x4 viewProj, float nearClip, int width, int height)
     {
         receiverRects.Clear();
-        if (backdropShadowed == 0)
+        if (tally.Shadowed == 0)
             return;
         if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
         {
@@ -100,7 +95,7 @@ public static partial class RenderPipeline
     /// for another kept picture, light's view or map matrix, a map has been drawn whole since, a caster started or
     /// stopped casting, or the picture was lost.
     /// </summary>
-    private static bool FindChangedReceiverRects(
+    private bool FindChangedReceiverRects(
         KeptBackdrop kept,
         in BackdropState state,
         InternalFormat format,
@@ -110,7 +105,7 @@ public static partial class RenderPipeline
     {
         receiverRects.Clear();
         if (
-            backdropShadowed == 0
+            tally.Shadowed == 0
             || !kept.ShadedHolds(state, shadowSampleMatrix, WholeMapsDrawn)
             || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
             || !Matrix4x4.Invert(shadowViewProj, out var fromLight)
@@ -154,7 +149,7 @@ public static partial class RenderPipeline
     /// the light's own space taken into the world; where the box round that meets a kept surface's box, their common
     /// box, projected (cut at the camera's near plane). False, with the whole picture taken, where that can't be told.
     /// </summary>
-    private static bool CarryOntoReceivers(
+    private bool CarryOntoReceivers(
         in CastEntry cast,
         in Matrix4x4 fromLight,
         in Matrix4x4 viewProj,
@@ -187,11 +182,7 @@ public static partial class RenderPipeline
     /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
     /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
     /// </summary>
-    private static void BringShadedUpToDate(
-        KeptBackdrop kept,
-        in BackdropState state,
-        FrameTarget scene
-    )
+    private void BringShadedUpToDate(KeptBackdrop kept, in BackdropState state, FrameTarget scene)
     {
         if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
             return;
@@ -238,7 +229,7 @@ public static partial class RenderPipeline
     /// the lookup's reach, from its nearest depth to the farthest kept surface's, taken from the light's space into
     /// the world. False where that can't be told.
     /// </summary>
-    private static bool ShadowBox(
+    private bool ShadowBox(
         in CastEntry cast,
         float n,
         in Matrix4x4 fromLight,
@@ -272,7 +263,7 @@ public static partial class RenderPipeline
     /// The pixels a box relative to the camera may cover, one to spare on each side: its corners in front of the near
     /// plane, and where its edges cross that plane.
     /// </summary>
-    private static TexelRect Projected(
+    private TexelRect Projected(
         Vector3 min,
         Vector3 max,
         in Matrix4x4 viewProj,
@@ -336,7 +327,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>The share of a picture of that many pixels that the receivers' rectangles cover.</summary>
-    private static double ReceiverShare(int pixels)
+    private double ReceiverShare(int pixels)
     {
         long area = 0;
         foreach (var r in receiverRects)
@@ -344,14 +335,14 @@ public static partial class RenderPipeline
         return pixels > 0 ? (double)area / pixels : 0;
     }
 
-    private static uint stillSampler;
-    private static int stillSamplerGeneration = -1;
+    private uint stillSampler;
+    private int stillSamplerGeneration = -1;
 
     /// <summary>
     /// Binds the still casters' map where the shadow is read, compared as the frame's own map is; its texture is
     /// read as plain depth where it is copied, so the comparison comes from a sampler of its own.
     /// </summary>
-    private static void BindStillShadow()
+    private void BindStillShadow()
     {
         var gl = Gpu.Gl;
         if (stillSamplerGeneration != Gpu.Generation || stillSampler == 0)
@@ -372,12 +363,12 @@ public static partial class RenderPipeline
             gl.SamplerParameter(stillSampler, SamplerParameterI.CompareFunc, (int)GLEnum.Lequal);
         }
         gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.StillTexture);
         gl.BindSampler(ShadowUnit, stillSampler);
         gl.ActiveTexture(TextureUnit.Texture0);
     }
 
-    private static void UnbindStillShadow()
+    private void UnbindStillShadow()
     {
         var gl = Gpu.Gl;
         gl.BindSampler(ShadowUnit, 0);

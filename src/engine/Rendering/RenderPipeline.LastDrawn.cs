@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Brelvin.Engine;
 
 // What the last camera drew each renderer with, read back by the tests.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>Where in the last camera's order of batches a renderer was drawn; −1 when it drew none of it.</summary>
-    internal static int DrawnAt(Renderer r)
+    internal int DrawnAt(Renderer r)
     {
         for (var bi = 0; bi < drawn.BatchCount; bi++)
         {
@@ -19,7 +19,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many lights the last camera drew a renderer with (those of its batch); −1 when it drew none of it.</summary>
-    internal static int LightsDrawnWith(Renderer r)
+    internal int LightsDrawnWith(Renderer r)
     {
         for (var bi = 0; bi < drawn.BatchCount; bi++)
         {
@@ -32,7 +32,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>The variant key the last camera drew a renderer's first submesh with (its batch's); 0 when it drew none.</summary>
-    internal static ulong VariantDrawnWith(Renderer r)
+    internal ulong VariantDrawnWith(Renderer r)
     {
         for (var bi = 0; bi < drawn.BatchCount; bi++)
         {
@@ -45,7 +45,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>The copy of its mesh the last camera drew a renderer from; none when it drew none of it.</summary>
-    internal static Mesh? MeshDrawnWith(Renderer r)
+    internal Mesh? MeshDrawnWith(Renderer r)
     {
         for (var k = 0; k < drawn.Count; k++)
             if (drawn.Items[k].Renderer == r)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Which point and spot lights a still renderer's own triangles reach, found once for its pose and each light's,
@@ -88,7 +88,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many times a renderer's triangles have been tested against a light, for tests.</summary>
-    internal static int TriangleFits { get; private set; }
+    internal int TriangleFits { get; private set; }
 
     /// <summary>Triangles smaller than this across, in metres, are tested whole; larger ones are split in four.</summary>
     private const float FitPiece = 0.5f;
@@ -101,7 +101,7 @@ public static partial class RenderPipeline
     /// draws it, reach: a point or spot light none of them reaches is left out, which changes no pixel. Only for a
     /// renderer that has stood still for a while, so that something moving is never measured every frame.
     /// </summary>
-    private static int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
+    private int FitToTriangles(Renderer r, Mesh mesh, int reach, bool warming = false)
     {
         var fromLocal = lights.Directional;
         if (reach >> fromLocal == 0 || !mesh.IsReadable)
@@ -125,13 +125,13 @@ public static partial class RenderPipeline
         {
             if ((reach & 1 << i) == 0)
                 continue;
-            if (!Reaches(copy, r, mesh, chosen[i]!, lightStamps[i]))
+            if (!Reaches(copy, r, mesh, lights.Chosen[i]!, lights.Stamps[i]))
                 reach &= ~(1 << i);
         }
         return reach;
     }
 
-    private static bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light, int stamp)
+    private bool Reaches(CopyFit fit, Renderer r, Mesh mesh, Light light, int stamp)
     {
         for (var k = 0; k < fit.Count; k++)
             if (fit.Lights[k] == light && fit.Stamps[k] == stamp)
@@ -144,10 +144,6 @@ public static partial class RenderPipeline
         fit.Reaches[at] = reaches;
         return reaches;
     }
-
-    /// <summary>What a light's reach is found for: where it stands and points, its range and cone.</summary>
-    private static int LightStamp(Light l) =>
-        HashCode.Combine(l.Transform.Position, l.Transform.Rotation, l.Range, l.SpotAngle, l.Type);
 
     /// <summary>Whether any triangle of the mesh, placed by <paramref name="model"/>, lies within the light's range and cone.</summary>
     internal static bool TrianglesReach(Mesh mesh, in Matrix4x4 model, Light light)
@@ -200,7 +196,7 @@ public static partial class RenderPipeline
         if (gap.LengthSquared() >= range * range)
             return false;
         var spot = spread != Vector2.Zero;
-        if (spot && !InCone(axis, spread, center - at, extents))
+        if (spot && !ChosenLights.InCone(axis, spread, center - at, extents))
             return false;
         if (depth == 0 || extents.Length() * 2 <= FitPiece)
             return true;

@@ -1,6 +1,6 @@
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// What drawing derives from a material alone: its shader, queue and keyword bits, whether its first pass
@@ -28,11 +28,11 @@ public static partial class RenderPipeline
     private const float RoughUpTo = 0.4f;
 
     // A thousand chips share one material; reading its tables once a change, not once a chip, keeps the cull loop short.
-    private static readonly Dictionary<Material, MaterialFacts> materialFacts = new(
+    private readonly Dictionary<Material, MaterialFacts> materialFacts = new(
         ReferenceEqualityComparer.Instance
     );
 
-    private static MaterialFacts FactsOf(Material m)
+    private MaterialFacts FactsOf(Material m)
     {
         // The material's version misses a change of its shader's name, and a shader registered again under it.
         if (
@@ -56,7 +56,7 @@ public static partial class RenderPipeline
             shader,
             QueueOf(m, shader),
             shader.KeywordBits(m, null),
-            CullOf(m, shader.Source.Passes[0]) == CullMode.Off,
+            BoundState.CullOf(m, shader.Source.Passes[0]) == CullMode.Off,
             lit && smoothness > GlossyAbove,
             lit
                 && smoothness <= RoughUpTo
@@ -67,16 +67,16 @@ public static partial class RenderPipeline
         return f;
     }
 
-    private static Material MaterialOf(Renderer r, int subMesh)
+    private Material MaterialOf(Renderer r, int subMesh)
     {
         var list = r.Materials;
         var m = subMesh < list.Length ? list[subMesh] : null;
         return m is { IsAlive: true } ? m : Fallback;
     }
 
-    private static readonly HashSet<string> missingShaders = [];
+    private readonly HashSet<string> missingShaders = [];
 
-    private static RegisteredShader ShaderOf(Material m)
+    private RegisteredShader ShaderOf(Material m)
     {
         if (Shaders.Find(m.Shader) is { } s)
             return s;
@@ -96,7 +96,7 @@ public static partial class RenderPipeline
         in MaterialFacts facts,
         Renderer r,
         Mesh mesh,
-        in LightSet lights,
+        ChosenLights lights,
         bool hdr,
         bool shadows
     )
@@ -145,7 +145,7 @@ public static partial class RenderPipeline
     /// A variant's key with the lights it draws with: their counts, and no shadow lookups when the shadow's light
     /// is not among them.
     /// </summary>
-    private static ulong WithLights(ulong key, RegisteredShader shader, int mask)
+    private ulong WithLights(ulong key, RegisteredShader shader, int mask)
     {
         if (!shader.Source.Lit)
             return key;
@@ -153,6 +153,6 @@ public static partial class RenderPipeline
             key &= ~(ulong)(
                 VariantFlags.Shadows | VariantFlags.SoftShadows | VariantFlags.HardShadows
             );
-        return key | VariantOf(mask);
+        return key | lights.VariantOf(mask);
     }
 }

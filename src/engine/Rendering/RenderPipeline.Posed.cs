@@ -1,7 +1,7 @@
 namespace Brelvin.Engine;
 
 // The figures as they are posed this frame, once their vertices are known.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Narrows each posed figure's lights to those that reach the box round its posed vertices. The box a skinned
@@ -9,7 +9,7 @@ public static partial class RenderPipeline
     /// only grazes that box may reach nothing of the figure as it sits; and as a light gives exactly nothing past its
     /// range and outside its cone, leaving it out changes no pixel.
     /// </summary>
-    private static void FitLightsToPoses(ItemList list)
+    private void FitLightsToPoses(ItemList list)
     {
         for (var k = 0; k < list.Count; k++)
         {
@@ -17,7 +17,7 @@ public static partial class RenderPipeline
             if (it.Skin is not { } skin || it.Lights == 0)
                 continue;
             var posed = skin.Posed;
-            it.Lights &= LightsReaching(posed.Center, posed.Extents, it.Layer);
+            it.Lights &= lights.Reaching(posed.Center, posed.Extents, it.Layer);
         }
     }
 }

@@ -3,7 +3,7 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>One submesh and pass of one renderer, as the camera or the shadow map will draw it.</summary>
     private struct Item
@@ -94,19 +94,31 @@ public static partial class RenderPipeline
         }
     }
 
-    private static readonly ItemList drawn = new();
-    private static readonly ItemList casters = new();
-    private static float[] instanceData = new float[32 * 256];
-    private static int instanceCount;
-    private static GlBuffer? instanceBuffer;
-    private static int buffersGeneration = -1;
-    private static int visible;
-    private static int culled;
-    private static Material? fallback;
-    private static readonly Vector4[] planes = new Vector4[6];
-    private static readonly Vector4[] shadowPlanes = new Vector4[6];
+    private readonly ItemList drawn = new();
+    private readonly ItemList casters = new();
+    private readonly InstanceData instances = new();
+    private readonly QueueSorter sorter = new();
+    private int visible;
+    private int culled;
+    private Material? fallback;
+    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Vector4[] shadowPlanes = new Vector4[6];
 
-    private static Material Fallback =>
+    private void WriteInstances(ItemList list)
+    {
+        for (var bi = 0; bi < list.BatchCount; bi++)
+        {
+            ref var b = ref list.Batches[bi];
+            b.FirstInstance = instances.Count;
+            for (var k = 0; k < b.Count; k++)
+            {
+                ref var it = ref list.Items[b.First + k];
+                instances.Write(it.Model, it.Mirrored, it.Tint);
+            }
+        }
+    }
+
+    private Material Fallback =>
         fallback is { IsAlive: true }
             ? fallback
             : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
@@ -116,7 +128,7 @@ public static partial class RenderPipeline
     /// caster's in the index list: the shadow needs no material, and on a software rasteriser a draw of a posed figure
     /// costs much the same whether it holds the eyes or the whole body.
     /// </summary>
-    private static bool CastsWithLast(Renderer r, Mesh mesh, int subMesh, bool twoSided)
+    private bool CastsWithLast(Renderer r, Mesh mesh, int subMesh, bool twoSided)
     {
         if (casters.Count == 0)
             return false;
@@ -163,7 +175,7 @@ public static partial class RenderPipeline
     /// <paramref name="pixelsPerUnit"/> turns a size at one unit of clip depth into pixels on the camera's target,
     /// <paramref name="height"/> pixels high.
     /// </summary>
-    private static void Collect(
+    private void Collect(
         Camera camera,
         Vector3 origin,
         in Matrix4x4 viewProj,
@@ -175,13 +187,13 @@ public static partial class RenderPipeline
         var broadFirst = Quality.Settings.BroadFirst;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, planes);
-        ChooseLights(camera, origin);
+        lights.Choose(camera, origin, planes);
         var shadows = PrepareShadow(camera, origin);
         if (shadows)
             Planes(shadowViewProj, shadowPlanes);
         drawn.Count = drawn.BatchCount = 0;
         casters.Count = casters.BatchCount = 0;
-        instanceCount = 0;
+        instances.Clear();
         visible = culled = 0;
         var still = new HashCode();
         var forward = camera.Transform.Forward;
@@ -286,7 +298,7 @@ public static partial class RenderPipeline
                     var key = VariantKey(facts, r, mesh, lights, hdr, shadows);
                     if (reach < 0)
                     {
-                        reach = LightsReaching(center, bounds.Extents, layer);
+                        reach = lights.Reaching(center, bounds.Extents, layer);
                         if (r is MeshRenderer)
                             reach = FitToTriangles(r, mesh, reach);
                     }
@@ -324,7 +336,7 @@ public static partial class RenderPipeline
                         };
                         it.Shadowed = it.Backdrop && shadowed;
                         if (it.Backdrop)
-                            KeepInBackdrop(it);
+                            tally.Keep(it);
                     }
                 }
                 if (casts && queue < 3000)
@@ -362,12 +374,12 @@ public static partial class RenderPipeline
         stillCasters = still.ToHashCode();
         SkinnedUpload.SendPrepared();
         FitLightsToPoses(drawn);
-        Sort(drawn);
+        sorter.Sort(drawn);
         GatherBatchLights(drawn);
-        Sort(casters);
+        sorter.Sort(casters);
         WriteInstances(drawn);
         WriteInstances(casters);
-        UploadBuffers();
+        instances.Upload();
     }
 
     /// <summary>
@@ -402,7 +414,7 @@ public static partial class RenderPipeline
     private const int SettleAfter = 30;
 
     // Whether no frame has been drawn since a scene was loaded: what is first seen then was placed by the load.
-    private static bool firstSinceLoad = true;
+    private bool firstSinceLoad = true;
 
     /// <summary>
     /// Whether a renderer moved within the last <see cref="SettleAfter"/> frames, drawn or not. Its first sight in
@@ -410,7 +422,7 @@ public static partial class RenderPipeline
     /// at once; anything else first seen just after it moved (a card dealt from the shoe) is moving until it has held
     /// still.
     /// </summary>
-    private static bool MovedLately(Renderer r)
+    private bool MovedLately(Renderer r)
     {
         var t = r.Transform;
         if (!r.CastSeen)
@@ -438,7 +450,7 @@ public static partial class RenderPipeline
     /// Gives each batch the lights of all its members, and the variant that draws with just those: a copy that
     /// a light doesn't reach gets nothing from it either way.
     /// </summary>
-    private static void GatherBatchLights(ItemList list)
+    private void GatherBatchLights(ItemList list)
     {
         for (var bi = 0; bi < list.BatchCount; bi++)
         {
@@ -451,8 +463,6 @@ public static partial class RenderPipeline
             first.Key = WithLights(first.Key, first.Shader, mask);
         }
     }
-
-    private static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)
@@ -472,4 +482,10 @@ public static partial class RenderPipeline
         }
         return true;
     }
+}
+
+internal static class LayerMasks
+{
+    /// <summary>Whether the mask has the bit of <paramref name="layer"/>.</summary>
+    internal static bool HasLayer(this uint mask, int layer) => (mask & (1u << (layer & 31))) != 0;
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Engine;
 
 // Which reduced copy of a mesh a renderer draws from, by the pixels its triangles would cover.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
     private const float MostPixelsAstray = 1f;
@@ -18,7 +18,7 @@ public static partial class RenderPipeline
     /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
     /// stray, and for grid copies, whose reach the level itself bounds, any.
     /// </summary>
-    private static int ReducedLevel(
+    private int ReducedLevel(
         Renderer r,
         Mesh mesh,
         in Matrix4x4 viewProj,

@@ -4,10 +4,10 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 // What the shadow map is drawn from: the casters still and moving, and the copy a posed figure casts with.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
-    private static int FirstMovingCaster()
+    private int FirstMovingCaster()
     {
         var first = casters.BatchCount;
         while (first > 0 && casters.Items[casters.Batches[first - 1].First].Moving)
@@ -21,38 +21,38 @@ public static partial class RenderPipeline
         void main() { gl_FragDepth = texelFetch(u_still, ivec2(gl_FragCoord.xy), 0).r; }
         """;
 
-    private static GlProgram? stillCopyProgram;
-    private static int stillCopyGeneration = -1;
+    private GlProgram? stillCopyProgram;
+    private int stillCopyGeneration = -1;
 
     /// <summary>
     /// Draws the still casters' depth into the bound shadow map, within rectangles of texels or over all of it. A
     /// copy on the CPU would cost the main thread most of a millisecond at the start of every frame, while the
     /// rasteriser has nothing else to do.
     /// </summary>
-    private static void CopyStill(List<TexelRect>? rects)
+    private void CopyStill(List<TexelRect>? rects)
     {
         if (rects is { Count: 0 })
             return;
         var gl = Gpu.Gl;
-        EnsurePostPrograms();
+        passes.Ensure();
         if (stillCopyGeneration != Gpu.Generation || stillCopyProgram is null)
         {
             stillCopyProgram = new GlProgram(
                 "Still shadow copy",
-                FullScreenVertex,
+                PostPasses.FullScreenVertex,
                 StillCopyFragment
             );
             stillCopyGeneration = Gpu.Generation;
         }
         GlState.Use(stillCopyProgram);
         gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, stillTexture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.StillTexture);
         stillCopyProgram.Set("u_still", 0);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Always);
         // The casters' faces were culled as their materials ask; the triangle over the map has no back.
-        ApplyCull(CullMode.Off, mirrored: false);
-        gl.BindVertexArray(emptyVertexArray);
+        bound.ApplyCull(CullMode.Off, mirrored: false);
+        gl.BindVertexArray(passes.EmptyVertexArray);
         if (rects is null)
         {
             gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
@@ -66,15 +66,15 @@ public static partial class RenderPipeline
         GlState.Scissor(null);
         gl.DepthFunc(DepthFunction.Lequal);
         gl.Enable(EnableCap.PolygonOffsetFill);
-        boundProgram = null;
+        bound.Program = null;
     }
 
     /// <summary>How far, in texels of the map where it stands, a moving caster may move before its shadow is drawn again.</summary>
     internal const float CastSlack = 0.25f;
 
     // The texels each of this frame's moving casters covers, by item, and the nearest depth in the map it reaches.
-    private static TexelRect[] castRects = new TexelRect[256];
-    private static float[] castNear = new float[256];
+    private TexelRect[] castRects = new TexelRect[256];
+    private float[] castNear = new float[256];
 
     /// <summary>
     /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
@@ -82,7 +82,7 @@ public static partial class RenderPipeline
     /// one: a figure that only breathes keeps its shadow for several frames, a still caster sliding across the table
     /// gets a new one every frame it moves.
     /// </summary>
-    private static void SettleCastPoses(Vector3 origin)
+    private void SettleCastPoses(Vector3 origin)
     {
         if (castRects.Length < casters.Count)
         {
@@ -126,7 +126,7 @@ public static partial class RenderPipeline
     }
 
     // The texels a map must take anew, as rectangles that don't overlap.
-    private static readonly List<TexelRect> changedTexels = [];
+    private readonly List<TexelRect> changedTexels = [];
 
     /// <summary>
     /// Finds the texels where a map differs from the casters as they are now (into <see cref="changedTexels"/>): all
@@ -134,7 +134,7 @@ public static partial class RenderPipeline
     /// present pose, where that caster is now and where the map has it, and round every caster it holds that no
     /// longer casts. Whether there are any: none when the map is up to date.
     /// </summary>
-    private static bool FindChanged(ShadowMap map, int held)
+    private bool FindChanged(ShadowMap map, int held)
     {
         changedTexels.Clear();
         if (map.Held != held)
@@ -173,9 +173,9 @@ public static partial class RenderPipeline
     }
 
     /// <summary>Adds a rectangle to the changed texels, joined with every one it overlaps.</summary>
-    private static void AddChanged(TexelRect rect) => TexelRect.Join(changedTexels, rect);
+    private void AddChanged(TexelRect rect) => TexelRect.Join(changedTexels, rect);
 
-    private static bool[] castFound = new bool[64];
+    private bool[] castFound = new bool[64];
 
     /// <summary>A moving caster as a map holds it: which draw, in which pose, over which texels.</summary>
     internal readonly record struct CastEntry(
@@ -204,7 +204,7 @@ public static partial class RenderPipeline
         && cast.AlsoDrawn == it.AlsoDrawn;
 
     /// <summary>Notes, once a map is drawn, each moving caster in it: the pose it was drawn in and the texels it covers.</summary>
-    private static void RecordCasts(ShadowMap map, int firstMoving)
+    private void RecordCasts(ShadowMap map, int firstMoving)
     {
         map.Casts.Clear();
         for (var bi = firstMoving; bi < casters.BatchCount; bi++)
@@ -232,7 +232,7 @@ public static partial class RenderPipeline
     /// The texels a box relative to the camera may cover in the map, with one to spare on each side for the
     /// rasteriser's rounding, and the nearest of the map's depths it reaches; all of them when that can't be told.
     /// </summary>
-    private static TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
+    private TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
     {
         var n = shadowSize;
         near = 0;
@@ -275,10 +275,10 @@ public static partial class RenderPipeline
     /// where that box also takes in texels not copied back, the caster lies there already, in a pose within a
     /// fraction of a texel of this one.
     /// </summary>
-    private static void DrawCasters(int from, int to, List<TexelRect>? rects)
+    private void DrawCasters(int from, int to, List<TexelRect>? rects)
     {
-        ForgetDrawState();
-        blendState = null;
+        bound.Forget();
+        bound.Blend = null;
         var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         for (var bi = from; bi < to; bi++)
         {
@@ -295,14 +295,14 @@ public static partial class RenderPipeline
             if (program is null)
                 continue;
             GlState.Use(program);
-            if (program != boundProgram)
+            if (program != bound.Program)
             {
                 program.Set("u_viewProj", shadowViewProj);
-                boundProgram = program;
+                bound.Program = program;
             }
-            ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
+            bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);
-            CountDraw(ref costs.Shadow, it, b.Count);
+            CountDraw(ref meter.Costs.Shadow, it, b.Count);
             shadowDrawCalls++;
             CasterDraws++;
         }
@@ -310,7 +310,7 @@ public static partial class RenderPipeline
     }
 
     /// <summary>The box round the rectangles that a batch's casters reach; empty when they reach none.</summary>
-    private static TexelRect Reached(in Batch b, List<TexelRect> rects)
+    private TexelRect Reached(in Batch b, List<TexelRect> rects)
     {
         var reached = TexelRect.Empty;
         foreach (var rect in rects)
@@ -324,16 +324,16 @@ public static partial class RenderPipeline
     }
 
     /// <summary>How many draws have gone into the shadow maps, for tests.</summary>
-    internal static int CasterDraws { get; private set; }
+    internal int CasterDraws { get; private set; }
 
     // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light its
     // spread times the distance from the light (at shadowLight, relative to the camera).
-    private static float shadowTexel;
-    private static float shadowTexelSpread;
-    private static Vector3 shadowLight;
+    private float shadowTexel;
+    private float shadowTexelSpread;
+    private Vector3 shadowLight;
 
     /// <summary>A texel's width in metres at a point relative to the camera.</summary>
-    private static float TexelAt(Vector3 at) =>
+    private float TexelAt(Vector3 at) =>
         shadowTexel + shadowTexelSpread * Vector3.Distance(at, shadowLight);
 
     /// <summary>
@@ -343,7 +343,7 @@ public static partial class RenderPipeline
     /// the same pose, with the coarser copy's triangles numbered by the drawn copy's vertices. Otherwise the drawn
     /// copy itself. <paramref name="center"/> is relative to the camera.
     /// </summary>
-    private static Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
+    private Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
     {
         var texel = TexelAt(center);
         var size = MathF.Cbrt(MathF.Abs(Determinant3(r.Transform.LocalToWorld)));

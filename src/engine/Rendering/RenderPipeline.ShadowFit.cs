@@ -3,22 +3,21 @@ using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     // A spot's map is fitted to what all the frame's cameras need, as it lies within its cone whichever they are; a
     // directional light's to each camera's own view, as two cameras may look at places far apart.
-    private static readonly ShadowFitter shadowFitter = new();
-    private static readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
+    private readonly ShadowFitter shadowFitter = new();
+    private readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
 
-    private static ShadowFitter CameraFitter(Camera camera) =>
-        cameraFitters.GetOrCreateValue(camera);
+    private ShadowFitter CameraFitter(Camera camera) => cameraFitters.GetOrCreateValue(camera);
 
     // The volume that the camera sees and the shadow's light reaches, relative to the camera: its planes, each facing
     // inwards with a unit normal, and its corners.
-    private static readonly Vector4[] litPlanes = new Vector4[12];
-    private static int litPlaneCount;
-    private static readonly Vector3[] litCorners = new Vector3[220];
-    private static int litCornerCount;
+    private readonly Vector4[] litPlanes = new Vector4[12];
+    private int litPlaneCount;
+    private readonly Vector3[] litCorners = new Vector3[220];
+    private int litCornerCount;
 
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
@@ -108,7 +107,7 @@ public static partial class RenderPipeline
     /// the map over itself. <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends
     /// <paramref name="reach"/> metres along the view.
     /// </summary>
-    private static LightExtent ShadowNeed(
+    private LightExtent ShadowNeed(
         Camera camera,
         Light light,
         Vector3 origin,
@@ -120,7 +119,7 @@ public static partial class RenderPipeline
         var frame = new LightFrame(light, origin);
         LitVolume(camera, lightPlanes, reach);
         var t = light.Transform;
-        BeginReach(
+        shadowReach.BeginReach(
             camera,
             HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask)
         );
@@ -135,7 +134,7 @@ public static partial class RenderPipeline
             var layer = r.Object.Layer;
             if (!light.CullingMask.HasLayer(layer) || !(r.ReceiveShadows || r.CastShadows))
                 continue;
-            var bounds = ReachBounds(r);
+            var bounds = ShadowReachTable.ReachBounds(r);
             var center = bounds.Center - origin;
             if (!Within(lightPlanes, center, bounds.Extents))
                 continue;
@@ -146,12 +145,12 @@ public static partial class RenderPipeline
                 if (camera.Sees(layer))
                     AddLitPart(center, bounds.Extents, frame, ref part);
                 seen.Add(part);
-                AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
+                shadowReach.AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
             }
             if (r.CastShadows)
-                AddCaster(r, bounds, box);
+                shadowReach.AddCaster(r, bounds, box);
         }
-        var need = Shadowed(seen, origin);
+        var need = shadowReach.Shadowed(seen, origin);
         // Where no caster shades what is seen, all of it stands in, until one does.
         standsIn = need.IsEmpty;
         if (need.IsEmpty)
@@ -167,9 +166,9 @@ public static partial class RenderPipeline
             frame.Add(ref need, Vector3.Zero);
         // Every caster across the rays that reach what is needed, however far towards the light.
         if (directional)
-            for (var i = 0; i < casterCount; i++)
+            for (var i = 0; i < shadowReach.casterCount; i++)
             {
-                ref var c = ref casterBoxes[i];
+                ref var c = ref shadowReach.casterBoxes[i];
                 if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
                     need.Z0 = Math.Min(need.Z0, c.Z0);
             }
@@ -192,7 +191,7 @@ public static partial class RenderPipeline
     /// The planes and corners of what the camera sees up to <paramref name="reach"/> metres (or its far plane) and, for
     /// a spot, within its cone.
     /// </summary>
-    private static void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
+    private void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
     {
         litPlaneCount = 0;
         // The view's sides and near plane, and a far plane of its own in place of the view's.
@@ -211,7 +210,7 @@ public static partial class RenderPipeline
                 litCorners[litCornerCount++] = p;
     }
 
-    private static void AddLitPlane(Vector4 p)
+    private void AddLitPlane(Vector4 p)
     {
         var length = new Vector3(p.X, p.Y, p.Z).Length();
         if (length > 1e-12f)
@@ -231,7 +230,7 @@ public static partial class RenderPipeline
         return (-a.W * bc - b.W * Vector3.Cross(nc, na) - c.W * Vector3.Cross(na, nb)) / det;
     }
 
-    private static bool InsideLit(Vector3 p, float tolerance)
+    private bool InsideLit(Vector3 p, float tolerance)
     {
         for (var i = 0; i < litPlaneCount; i++)
         {
@@ -246,7 +245,7 @@ public static partial class RenderPipeline
     /// Adds the part of a box (relative to the camera) that lies within the lit volume: the corners of its faces cut
     /// by the volume's planes, and the volume's own corners inside it.
     /// </summary>
-    private static void AddLitPart(
+    private void AddLitPart(
         Vector3 center,
         Vector3 extents,
         in LightFrame frame,

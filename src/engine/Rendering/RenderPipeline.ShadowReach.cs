@@ -35,7 +35,7 @@ internal sealed class ShadowReach
 // receivers that its box lies before, found when it comes to rest, and each frame looks at those alone. A receiver
 // that comes to rest is told to the still casters once; one that moves, and a caster that moves, are matched
 // against everything while they move.
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     private enum ReceiverState : byte
     {
@@ -55,339 +55,347 @@ public static partial class RenderPipeline
     // relative to the camera, and a pair kept once mustn't drop out for the rounding.
     private const double KeptSlack = 1e-4;
 
-    private static int reachFit;
-    private static int reachLightKey;
-    private static int reachLight;
-    private static int receiversTold;
-
-    // This fit's receivers: the part of each that the camera sees and the light reaches (empty where none), its whole
-    // box across the rays, its renderer, whether it is a slab (see Slab) and how it stands against what is kept.
-    private static LightExtent[] receiverParts = new LightExtent[256];
-    private static LightExtent[] receiverWholes = new LightExtent[256];
-    private static Renderer?[] receiverOwners = new Renderer?[256];
-    private static bool[] receiverSlab = new bool[256];
-    private static ReceiverState[] receiverStates = new ReceiverState[256];
-
-    // This fit's casters: their boxes across the rays, their renderers and how they stand.
-    private static LightExtent[] casterBoxes = new LightExtent[256];
-    private static Renderer?[] casterOwners = new Renderer?[256];
-    private static CasterState[] casterStates = new CasterState[256];
-
-    private static int receiverCount;
-    private static int casterCount;
-
     /// <summary>
-    /// How far, in metres, a posed figure may move past the pose its shadow was fitted to before the box round it is
-    /// found again: a figure that breathes keeps its box, and one frame's gesture stays inside it.
+    /// The shadow fit's receivers and casters: this fit's lists, the state each stands in against what the still
+    /// casters keep, and what the last fit was made for, so that an unchanged one is known at once.
     /// </summary>
-    private const float PoseRoom = 0.08f;
-
-    // Whether every caster and receiver of this fit stands as it was kept, and which renderers they are: when they
-    // and the volume the camera sees are those of the last fit, so is the need.
-    private static bool allKept;
-    private static HashCode reachSet;
-    private static int keptSet;
-    private static int keptSetTold = -1;
-    private static Vector3 keptOrigin;
-    private static readonly Vector4[] keptPlanes = new Vector4[12];
-    private static int keptPlaneCount = -1;
-    private static LightExtent keptNeed;
-
-    /// <summary>
-    /// The box by which a renderer casts and receives in the shadow's fit: for a figure posed in the last frames, the
-    /// box round its pose, as the box it is culled by holds every pose it may take (an arm stretched across the
-    /// table) and would spread the map over all of them.
-    /// </summary>
-    private static Bounds ReachBounds(Renderer r) =>
-        r is SkinnedMeshRenderer && r.Reach is { } s && Time.Frame - s.PosedFrame <= 2
-            ? s.Posed
-            : r.WorldBounds;
-
-    /// <summary>
-    /// Notes the box round each posed caster as posed this frame, relative to <paramref name="origin"/>, in world
-    /// terms: kept, grown by <see cref="PoseRoom"/>, while the pose stays inside it and doesn't shrink well within it.
-    /// </summary>
-    private static void NotePoses(Vector3 origin)
+    private sealed class ShadowReachTable(RenderPipeline pipeline)
     {
-        var room = new Vector3(PoseRoom);
-        for (var k = 0; k < casters.Count; k++)
-        {
-            ref var it = ref casters.Items[k];
-            if (it.Skin is not { } skin || skin.Posed.Extents == default)
-                continue;
-            var posed = skin.Posed;
-            var s = it.Renderer.Reach ??= new ShadowReach();
-            var min = posed.Min + origin;
-            var max = posed.Max + origin;
-            var kept = s.Posed;
-            var spare = kept.Extents - posed.Extents;
-            var holds =
-                Time.Frame - s.PosedFrame <= 2
-                && Vector3.Min(kept.Min, min) == kept.Min
-                && Vector3.Max(kept.Max, max) == kept.Max
-                && MathF.Max(spare.X, MathF.Max(spare.Y, spare.Z)) <= 3 * PoseRoom;
-            if (!holds)
-                s.Posed = Bounds.FromMinMax(min - room, max + room);
-            s.PosedFrame = Time.Frame;
-        }
-    }
+        private int reachFit;
+        private int reachLightKey;
+        private int reachLight;
+        private int receiversTold;
 
-    /// <summary>
-    /// Starts <paramref name="camera"/>'s fit for a light known as <paramref name="lightKey"/>: a new key forgets
-    /// every kept pair.
-    /// </summary>
-    private static void BeginReach(Camera camera, int lightKey)
-    {
-        reachFit++;
-        if (lightKey != reachLightKey || reachLight == 0)
-        {
-            reachLightKey = lightKey;
-            reachLight++;
-        }
-        receiverCount = casterCount = 0;
-        allKept = true;
-        reachSet = new HashCode();
-        reachSet.Add(reachLight);
-        // The camera decides which layers' parts are seen.
-        reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(camera));
-        reachSet.Add(camera.CullingMask);
-    }
+        // This fit's receivers: the part of each that the camera sees and the light reaches (empty where none), its whole
+        // box across the rays, its renderer, whether it is a slab (see Slab) and how it stands against what is kept.
+        private LightExtent[] receiverParts = new LightExtent[256];
+        private LightExtent[] receiverWholes = new LightExtent[256];
+        private Renderer?[] receiverOwners = new Renderer?[256];
+        private bool[] receiverSlab = new bool[256];
+        private ReceiverState[] receiverStates = new ReceiverState[256];
 
-    private static void AddReceiver(
-        Renderer r,
-        in Bounds bounds,
-        in LightExtent part,
-        in LightExtent box
-    )
-    {
-        if (receiverCount == receiverParts.Length)
-        {
-            var n = receiverCount * 2;
-            Array.Resize(ref receiverParts, n);
-            Array.Resize(ref receiverWholes, n);
-            Array.Resize(ref receiverOwners, n);
-            Array.Resize(ref receiverSlab, n);
-            Array.Resize(ref receiverStates, n);
-        }
-        var s = r.Reach ??= new ShadowReach();
-        s.Fit = reachFit;
-        s.Index = receiverCount;
-        var k = receiverCount++;
-        receiverParts[k] = part;
-        receiverWholes[k] = box;
-        receiverOwners[k] = r;
-        receiverSlab[k] = Slab(bounds.Extents);
-        receiverStates[k] =
-            s.ReceiverLight == reachLight && s.ReceiverBounds == bounds ? ReceiverState.Kept
-            : s.ReceiverLight == reachLight && Time.Frame - r.Transform.MovedOnFrame < SettleAfter
-                ? ReceiverState.Moving
-            : ReceiverState.New;
-        allKept &= receiverStates[k] == ReceiverState.Kept;
-        reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
-        if (receiverStates[k] == ReceiverState.New)
-        {
-            s.ReceiverLight = reachLight;
-            s.ReceiverBounds = bounds;
-        }
-    }
+        // This fit's casters: their boxes across the rays, their renderers and how they stand.
+        public LightExtent[] casterBoxes = new LightExtent[256];
+        private Renderer?[] casterOwners = new Renderer?[256];
+        private CasterState[] casterStates = new CasterState[256];
 
-    private static void AddCaster(Renderer r, in Bounds bounds, in LightExtent box)
-    {
-        if (casterCount == casterBoxes.Length)
-        {
-            var n = casterCount * 2;
-            Array.Resize(ref casterBoxes, n);
-            Array.Resize(ref casterOwners, n);
-            Array.Resize(ref casterStates, n);
-        }
-        var s = r.Reach ??= new ShadowReach();
-        var i = casterCount++;
-        casterBoxes[i] = box;
-        casterOwners[i] = r;
-        casterStates[i] =
-            Moves(r) ? CasterState.Moving
-            : s.CasterLight == reachLight
-            && s.CasterBounds == bounds
-            && s.CasterTold == receiversTold
-                ? CasterState.Kept
-            : CasterState.New;
-        allKept &= casterStates[i] == CasterState.Kept;
-        reachSet.Add(~System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
-        if (casterStates[i] == CasterState.New)
-        {
-            s.CasterLight = reachLight;
-            s.CasterBounds = bounds;
-            s.Receivers.Clear();
-        }
-    }
+        private int receiverCount;
+        public int casterCount;
 
-    /// <summary>
-    /// Of the receivers' parts, where a caster lies across the light's rays and nearer the light than their far side:
-    /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
-    /// goes (a window that followed it would draw the still casters again each time it left it).
-    /// </summary>
-    private static LightExtent Shadowed(in LightExtent seen, Vector3 origin)
-    {
-        var set = reachSet.ToHashCode();
-        if (allKept && KeptView(set, origin))
+        /// <summary>
+        /// How far, in metres, a posed figure may move past the pose its shadow was fitted to before the box round it is
+        /// found again: a figure that breathes keeps its box, and one frame's gesture stays inside it.
+        /// </summary>
+        private const float PoseRoom = 0.08f;
+
+        // Whether every caster and receiver of this fit stands as it was kept, and which renderers they are: when they
+        // and the volume the camera sees are those of the last fit, so is the need.
+        private bool allKept;
+        private HashCode reachSet;
+        private int keptSet;
+        private int keptSetTold = -1;
+        private Vector3 keptOrigin;
+        private readonly Vector4[] keptPlanes = new Vector4[12];
+        private int keptPlaneCount = -1;
+        private LightExtent keptNeed;
+
+        /// <summary>
+        /// The box by which a renderer casts and receives in the shadow's fit: for a figure posed in the last frames, the
+        /// box round its pose, as the box it is culled by holds every pose it may take (an arm stretched across the
+        /// table) and would spread the map over all of them.
+        /// </summary>
+        public static Bounds ReachBounds(Renderer r) =>
+            r is SkinnedMeshRenderer && r.Reach is { } s && Time.Frame - s.PosedFrame <= 2
+                ? s.Posed
+                : r.WorldBounds;
+
+        /// <summary>
+        /// Notes the box round each posed caster as posed this frame, relative to <paramref name="origin"/>, in world
+        /// terms: kept, grown by <see cref="PoseRoom"/>, while the pose stays inside it and doesn't shrink well within it.
+        /// </summary>
+        public void NotePoses(Vector3 origin)
         {
-            Array.Clear(casterOwners, 0, casterCount);
-            Array.Clear(receiverOwners, 0, receiverCount);
-            return keptNeed;
-        }
-        var need = LightExtent.Empty;
-        var told = false;
-        for (var i = 0; i < casterCount; i++)
-        {
-            ref var c = ref casterBoxes[i];
-            var owner = casterOwners[i]!;
-            var state = casterStates[i];
-            if (state == CasterState.New)
+            var room = new Vector3(PoseRoom);
+            for (var k = 0; k < pipeline.casters.Count; k++)
             {
-                // Found once, against every receiver's whole box, whether the camera sees it or not.
-                var list = owner.Reach!.Receivers;
-                for (var k = 0; k < receiverCount; k++)
-                    if (Before(c, k, owner, receiverWholes[k], KeptSlack))
-                    {
-                        list.Add(receiverOwners[k]!);
-                        Shade(ref need, c, k, owner, moves: false);
-                    }
-                continue;
-            }
-            if (!c.Meets(seen.X0, seen.X1, seen.Y0, seen.Y1) || c.Z0 >= seen.Z1)
-                continue;
-            if (state == CasterState.Moving)
-            {
-                for (var k = 0; k < receiverCount; k++)
-                    Shade(ref need, c, k, owner, moves: true);
-                continue;
-            }
-            var kept = owner.Reach!.Receivers;
-            for (var j = kept.Count - 1; j >= 0; j--)
-            {
-                var receiver = kept[j];
-                if (receiver.Reach is { } s && s.Fit == reachFit)
-                    Shade(ref need, c, s.Index, owner, moves: false);
-                else if (!receiver.IsAlive)
-                {
-                    kept[j] = kept[^1];
-                    kept.RemoveAt(kept.Count - 1);
-                }
+                ref var it = ref pipeline.casters.Items[k];
+                if (it.Skin is not { } skin || skin.Posed.Extents == default)
+                    continue;
+                var posed = skin.Posed;
+                var s = it.Renderer.Reach ??= new ShadowReach();
+                var min = posed.Min + origin;
+                var max = posed.Max + origin;
+                var kept = s.Posed;
+                var spare = kept.Extents - posed.Extents;
+                var holds =
+                    Time.Frame - s.PosedFrame <= 2
+                    && Vector3.Min(kept.Min, min) == kept.Min
+                    && Vector3.Max(kept.Max, max) == kept.Max
+                    && MathF.Max(spare.X, MathF.Max(spare.Y, spare.Z)) <= 3 * PoseRoom;
+                if (!holds)
+                    s.Posed = Bounds.FromMinMax(min - room, max + room);
+                s.PosedFrame = Time.Frame;
             }
         }
-        for (var k = 0; k < receiverCount; k++)
+
+        /// <summary>
+        /// Starts <paramref name="camera"/>'s fit for a light known as <paramref name="lightKey"/>: a new key forgets
+        /// every kept pair.
+        /// </summary>
+        public void BeginReach(Camera camera, int lightKey)
         {
-            var state = receiverStates[k];
-            if (state == ReceiverState.Kept)
-                continue;
+            reachFit++;
+            if (lightKey != reachLightKey || reachLight == 0)
+            {
+                reachLightKey = lightKey;
+                reachLight++;
+            }
+            receiverCount = casterCount = 0;
+            allKept = true;
+            reachSet = new HashCode();
+            reachSet.Add(reachLight);
+            // The camera decides which layers' parts are seen.
+            reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(camera));
+            reachSet.Add(camera.CullingMask);
+        }
+
+        public void AddReceiver(
+            Renderer r,
+            in Bounds bounds,
+            in LightExtent part,
+            in LightExtent box
+        )
+        {
+            if (receiverCount == receiverParts.Length)
+            {
+                var n = receiverCount * 2;
+                Array.Resize(ref receiverParts, n);
+                Array.Resize(ref receiverWholes, n);
+                Array.Resize(ref receiverOwners, n);
+                Array.Resize(ref receiverSlab, n);
+                Array.Resize(ref receiverStates, n);
+            }
+            var s = r.Reach ??= new ShadowReach();
+            s.Fit = reachFit;
+            s.Index = receiverCount;
+            var k = receiverCount++;
+            receiverParts[k] = part;
+            receiverWholes[k] = box;
+            receiverOwners[k] = r;
+            receiverSlab[k] = Slab(bounds.Extents);
+            receiverStates[k] =
+                s.ReceiverLight == reachLight && s.ReceiverBounds == bounds ? ReceiverState.Kept
+                : s.ReceiverLight == reachLight
+                && Time.Frame - r.Transform.MovedOnFrame < SettleAfter
+                    ? ReceiverState.Moving
+                : ReceiverState.New;
+            allKept &= receiverStates[k] == ReceiverState.Kept;
+            reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            if (receiverStates[k] == ReceiverState.New)
+            {
+                s.ReceiverLight = reachLight;
+                s.ReceiverBounds = bounds;
+            }
+        }
+
+        public void AddCaster(Renderer r, in Bounds bounds, in LightExtent box)
+        {
+            if (casterCount == casterBoxes.Length)
+            {
+                var n = casterCount * 2;
+                Array.Resize(ref casterBoxes, n);
+                Array.Resize(ref casterOwners, n);
+                Array.Resize(ref casterStates, n);
+            }
+            var s = r.Reach ??= new ShadowReach();
+            var i = casterCount++;
+            casterBoxes[i] = box;
+            casterOwners[i] = r;
+            casterStates[i] =
+                Moves(r) ? CasterState.Moving
+                : s.CasterLight == reachLight
+                && s.CasterBounds == bounds
+                && s.CasterTold == receiversTold
+                    ? CasterState.Kept
+                : CasterState.New;
+            allKept &= casterStates[i] == CasterState.Kept;
+            reachSet.Add(~System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            if (casterStates[i] == CasterState.New)
+            {
+                s.CasterLight = reachLight;
+                s.CasterBounds = bounds;
+                s.Receivers.Clear();
+            }
+        }
+
+        /// <summary>
+        /// Of the receivers' parts, where a caster lies across the light's rays and nearer the light than their far side:
+        /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
+        /// goes (a window that followed it would draw the still casters again each time it left it).
+        /// </summary>
+        public LightExtent Shadowed(in LightExtent seen, Vector3 origin)
+        {
+            var set = reachSet.ToHashCode();
+            if (allKept && KeptView(set, origin))
+            {
+                Array.Clear(casterOwners, 0, casterCount);
+                Array.Clear(receiverOwners, 0, receiverCount);
+                return keptNeed;
+            }
+            var need = LightExtent.Empty;
+            var told = false;
             for (var i = 0; i < casterCount; i++)
             {
-                var owner = casterOwners[i]!;
-                // A new caster found every receiver above, and a moving one met every part.
-                if (casterStates[i] != CasterState.Kept)
-                    continue;
                 ref var c = ref casterBoxes[i];
-                if (state == ReceiverState.Moving)
-                    Shade(ref need, c, k, owner, moves: false);
-                else if (Before(c, k, owner, receiverWholes[k], KeptSlack))
+                var owner = casterOwners[i]!;
+                var state = casterStates[i];
+                if (state == CasterState.New)
                 {
+                    // Found once, against every receiver's whole box, whether the camera sees it or not.
                     var list = owner.Reach!.Receivers;
-                    var receiver = receiverOwners[k]!;
-                    if (!list.Contains(receiver))
-                        list.Add(receiver);
-                    Shade(ref need, c, k, owner, moves: false);
+                    for (var k = 0; k < receiverCount; k++)
+                        if (Before(c, k, owner, receiverWholes[k], KeptSlack))
+                        {
+                            list.Add(receiverOwners[k]!);
+                            Shade(ref need, c, k, owner, moves: false);
+                        }
+                    continue;
+                }
+                if (!c.Meets(seen.X0, seen.X1, seen.Y0, seen.Y1) || c.Z0 >= seen.Z1)
+                    continue;
+                if (state == CasterState.Moving)
+                {
+                    for (var k = 0; k < receiverCount; k++)
+                        Shade(ref need, c, k, owner, moves: true);
+                    continue;
+                }
+                var kept = owner.Reach!.Receivers;
+                for (var j = kept.Count - 1; j >= 0; j--)
+                {
+                    var receiver = kept[j];
+                    if (receiver.Reach is { } s && s.Fit == reachFit)
+                        Shade(ref need, c, s.Index, owner, moves: false);
+                    else if (!receiver.IsAlive)
+                    {
+                        kept[j] = kept[^1];
+                        kept.RemoveAt(kept.Count - 1);
+                    }
                 }
             }
-            told |= state == ReceiverState.New;
+            for (var k = 0; k < receiverCount; k++)
+            {
+                var state = receiverStates[k];
+                if (state == ReceiverState.Kept)
+                    continue;
+                for (var i = 0; i < casterCount; i++)
+                {
+                    var owner = casterOwners[i]!;
+                    // A new caster found every receiver above, and a moving one met every part.
+                    if (casterStates[i] != CasterState.Kept)
+                        continue;
+                    ref var c = ref casterBoxes[i];
+                    if (state == ReceiverState.Moving)
+                        Shade(ref need, c, k, owner, moves: false);
+                    else if (Before(c, k, owner, receiverWholes[k], KeptSlack))
+                    {
+                        var list = owner.Reach!.Receivers;
+                        var receiver = receiverOwners[k]!;
+                        if (!list.Contains(receiver))
+                            list.Add(receiver);
+                        Shade(ref need, c, k, owner, moves: false);
+                    }
+                }
+                told |= state == ReceiverState.New;
+            }
+            if (told)
+                receiversTold++;
+            for (var i = 0; i < casterCount; i++)
+            {
+                if (casterStates[i] != CasterState.Moving)
+                    casterOwners[i]!.Reach!.CasterTold = receiversTold;
+            }
+            Array.Clear(casterOwners, 0, casterCount);
+            Array.Clear(receiverOwners, 0, receiverCount);
+            keptPlaneCount = -1;
+            if (allKept)
+            {
+                keptSet = set;
+                keptSetTold = receiversTold;
+                keptOrigin = origin;
+                keptPlaneCount = pipeline.litPlaneCount;
+                Array.Copy(pipeline.litPlanes, keptPlanes, pipeline.litPlaneCount);
+                keptNeed = need;
+            }
+            return need;
         }
-        if (told)
-            receiversTold++;
-        for (var i = 0; i < casterCount; i++)
-        {
-            if (casterStates[i] != CasterState.Moving)
-                casterOwners[i]!.Reach!.CasterTold = receiversTold;
-        }
-        Array.Clear(casterOwners, 0, casterCount);
-        Array.Clear(receiverOwners, 0, receiverCount);
-        keptPlaneCount = -1;
-        if (allKept)
-        {
-            keptSet = set;
-            keptSetTold = receiversTold;
-            keptOrigin = origin;
-            keptPlaneCount = litPlaneCount;
-            Array.Copy(litPlanes, keptPlanes, litPlaneCount);
-            keptNeed = need;
-        }
-        return need;
-    }
 
-    /// <summary>Whether the last fit was of these renderers, all kept, from the same view of the same light.</summary>
-    private static bool KeptView(int set, Vector3 origin)
-    {
-        if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
-            return false;
-        if (keptPlaneCount != litPlaneCount)
-            return false;
-        for (var i = 0; i < litPlaneCount; i++)
-            if (keptPlanes[i] != litPlanes[i])
+        /// <summary>Whether the last fit was of these renderers, all kept, from the same view of the same light.</summary>
+        private bool KeptView(int set, Vector3 origin)
+        {
+            if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
                 return false;
-        return true;
-    }
-
-    /// <summary>
-    /// Whether caster box <paramref name="c"/> lies across the light's rays from <paramref name="box"/> (receiver
-    /// <paramref name="k"/>'s part or whole box) and nearer the light than its far side; a slab never shades itself.
-    /// </summary>
-    private static bool Before(
-        in LightExtent c,
-        int k,
-        Renderer owner,
-        in LightExtent box,
-        double slack
-    ) =>
-        !box.IsEmpty
-        && c.Z0 < box.Z1 + slack
-        && c.Meets(box.X0 - slack, box.X1 + slack, box.Y0 - slack, box.Y1 + slack)
-        && !(receiverSlab[k] && ReferenceEquals(owner, receiverOwners[k]));
-
-    private static void Shade(
-        ref LightExtent need,
-        in LightExtent c,
-        int k,
-        Renderer owner,
-        bool moves
-    )
-    {
-        ref var p = ref receiverParts[k];
-        if (!Before(c, k, owner, p, 0))
-            return;
-        if (moves)
-            need.Add(p);
-        else
-        {
-            need.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
-            need.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
+            if (keptPlaneCount != pipeline.litPlaneCount)
+                return false;
+            for (var i = 0; i < pipeline.litPlaneCount; i++)
+                if (keptPlanes[i] != pipeline.litPlanes[i])
+                    return false;
+            return true;
         }
-    }
 
-    // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and
-    // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
-    private static bool Slab(Vector3 e) =>
-        MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        /// <summary>
+        /// Whether caster box <paramref name="c"/> lies across the light's rays from <paramref name="box"/> (receiver
+        /// <paramref name="k"/>'s part or whole box) and nearer the light than its far side; a slab never shades itself.
+        /// </summary>
+        private bool Before(
+            in LightExtent c,
+            int k,
+            Renderer owner,
+            in LightExtent box,
+            double slack
+        ) =>
+            !box.IsEmpty
+            && c.Z0 < box.Z1 + slack
+            && c.Meets(box.X0 - slack, box.X1 + slack, box.Y0 - slack, box.Y1 + slack)
+            && !(receiverSlab[k] && ReferenceEquals(owner, receiverOwners[k]));
 
-    /// <summary>
-    /// Whether a caster's box moved within the frames a caster takes to rest (a posed figure's box follows its
-    /// transform alone, so one that only breathes or gestures in place holds still), as the shadow's casters judge it,
-    /// without noting it seen. It rests here a frame before it joins the still casters: the fitter meets the last
-    /// frame's need too, so the narrower window comes in the frame the still map is drawn again anyway.
-    /// </summary>
-    private static bool Moves(Renderer r)
-    {
-        var t = r.Transform;
-        if (!r.CastSeen && firstSinceLoad)
-            return false;
-        return (!r.CastSeen || t.MovedOnFrame != r.CastForgiven)
-            && Time.Frame + 1 - t.MovedOnFrame < SettleAfter;
+        private void Shade(
+            ref LightExtent need,
+            in LightExtent c,
+            int k,
+            Renderer owner,
+            bool moves
+        )
+        {
+            ref var p = ref receiverParts[k];
+            if (!Before(c, k, owner, p, 0))
+                return;
+            if (moves)
+                need.Add(p);
+            else
+            {
+                need.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
+                need.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
+            }
+        }
+
+        // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and
+        // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
+        private static bool Slab(Vector3 e) =>
+            MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+
+        /// <summary>
+        /// Whether a caster's box moved within the frames a caster takes to rest (a posed figure's box follows its
+        /// transform alone, so one that only breathes or gestures in place holds still), as the shadow's casters judge it,
+        /// without noting it seen. It rests here a frame before it joins the still casters: the fitter meets the last
+        /// frame's need too, so the narrower window comes in the frame the still map is drawn again anyway.
+        /// </summary>
+        private bool Moves(Renderer r)
+        {
+            var t = r.Transform;
+            if (!r.CastSeen && pipeline.firstSinceLoad)
+                return false;
+            return (!r.CastSeen || t.MovedOnFrame != r.CastForgiven)
+                && Time.Frame + 1 - t.MovedOnFrame < SettleAfter;
+        }
     }
 }

@@ -3,82 +3,55 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>How far from the camera directional shadows reach, in metres.</summary>
-    public static float ShadowDistance { get; set; } = 16;
+    public float ShadowDistance { get; set; } = 16;
 
-    /// <summary>
-    /// One of the two maps the shadow is drawn into, and what it holds: the light's view and still casters it was
-    /// drawn for (<see cref="Held"/>), each moving caster in the shape it was drawn with and the texels it covered
-    /// (<see cref="Casts"/>), the matrix it is sampled with and the camera position that matrix is relative to, and
-    /// whether it was drawn ahead. Two, so that a map can be drawn while the picture before reads the other.
-    /// </summary>
-    private sealed class ShadowMap
-    {
-        public uint Texture;
-        public uint Framebuffer;
-        public int Held;
-        public bool Ahead;
-        public Matrix4x4 SampleMatrix;
-        public Vector3 Origin;
-        public readonly List<CastEntry> Casts = [];
-
-        public void Forget()
-        {
-            Held = 0;
-            Ahead = false;
-            Casts.Clear();
-        }
-    }
-
-    private static readonly ShadowMap[] shadowMaps = [new(), new()];
+    private readonly ShadowMaps shadowMaps = new();
 
     // The map the pictures now read.
-    private static int sampledMap;
-    private static int shadowSize;
-    private static int shadowGeneration = -1;
-    private static Matrix4x4 shadowViewProj;
+    private int sampledMap;
+    private int shadowSize;
+    private Matrix4x4 shadowViewProj;
 
     // The light's view as this camera's map would be sampled, and the matrix the picture samples the map it reads
     // with (the same unless that map was drawn for another camera position).
-    private static Matrix4x4 lightSampleMatrix;
-    private static Matrix4x4 shadowSampleMatrix;
-    private static float shadowNormalOffset;
+    private Matrix4x4 lightSampleMatrix;
+    private Matrix4x4 shadowSampleMatrix;
+    private float shadowNormalOffset;
 
     // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
-    private static uint stillFramebuffer;
-    private static uint stillTexture;
-    private static int shadowView;
-    private static int stillCasters;
-    private static int stillKey;
+    private int shadowView;
+    private int stillCasters;
+    private int stillKey;
 
     // Whether the frame's cameras are being drawn (not one drawn on request), so that a shadow may be drawn ahead.
-    private static bool drawingFrame;
-    private static int aheadPass = -1;
+    private bool drawingFrame;
+    private int aheadPass = -1;
 
     // Whether the frame's cameras so far all read a map of one view (a spot light's, or one camera's).
-    private static int viewsPass = -1;
-    private static int frameHeld;
-    private static int frameViews;
+    private int viewsPass = -1;
+    private int frameHeld;
+    private int frameViews;
 
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
-    internal static int StillRedrawn { get; private set; }
+    internal int StillRedrawn { get; private set; }
 
     /// <summary>
     /// How wide and high the last fitted map lies across the light's rays, for tests: metres for a directional light,
     /// tangents off its axis for a spot.
     /// </summary>
-    internal static (double Width, double Height) ShadowSpan { get; private set; }
+    internal (double Width, double Height) ShadowSpan { get; private set; }
 
     /// <summary>How many times the shadow map has been made, not taken as another camera left it, for tests.</summary>
-    internal static int ShadowMapsDrawn { get; private set; }
+    internal int ShadowMapsDrawn { get; private set; }
 
     /// <summary>
     /// How many times a map has been drawn whole, its every texel taken anew: a picture shaded from the one before
     /// can't tell what changed in it.
     /// </summary>
-    internal static int WholeMapsDrawn { get; private set; }
+    internal int WholeMapsDrawn { get; private set; }
 
     /// <summary>
     /// Fits the shadow of the chosen light to what the frame's cameras see of the receivers it reaches (see
@@ -87,7 +60,7 @@ public static partial class RenderPipeline
     /// moves, and kept while they still serve (<see cref="ShadowFitter"/>). A directional light's box reaches back to
     /// every caster in front of them. Everything is relative to the camera's position.
     /// </summary>
-    private static bool PrepareShadow(Camera camera, Vector3 origin)
+    private bool PrepareShadow(Camera camera, Vector3 origin)
     {
         if (lights.ShadowLight is not { } light)
             return false;
@@ -197,7 +170,7 @@ public static partial class RenderPipeline
     }
 
     // A spot's cone as its whole map holds it, facing inwards.
-    private static readonly Vector4[] conePlanes = new Vector4[6];
+    private readonly Vector4[] conePlanes = new Vector4[6];
 
     private static double Dot(Vector3 a, Vector3 b) =>
         (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
@@ -245,13 +218,14 @@ public static partial class RenderPipeline
     /// every moving caster as it is now, to a fraction of a texel. Otherwise the map is brought up to date now, in the
     /// map the last picture didn't read (so the rasteriser needn't finish that picture first).
     /// </summary>
-    private static void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
+    private void DrawShadows(Camera camera, Vector3 origin, in Matrix4x4 view)
     {
         shadowDrawCalls = 0;
         if (!lights.Shadows)
             return;
-        FitShadowMap(shadowSize);
-        NotePoses(origin);
+        if (shadowMaps.Fit(shadowSize))
+            stillKey = 0;
+        shadowReach.NotePoses(origin);
         SettleCastPoses(origin);
         var held = HeldKey();
         if (viewsPass != drawingPass)
@@ -286,7 +260,7 @@ public static partial class RenderPipeline
     /// cameras all read one view: cameras that each fit a directional light's map to their own view draw theirs as
     /// they come.
     /// </summary>
-    private static void DrawShadowsAhead(Camera camera, Vector3 origin)
+    private void DrawShadowsAhead(Camera camera, Vector3 origin)
     {
         if (
             !drawingFrame
@@ -312,10 +286,10 @@ public static partial class RenderPipeline
     }
 
     // The light's view and the still casters a map holds.
-    private static int HeldKey() => HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+    private int HeldKey() => HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
 
     // The matrix the picture samples the map with: the map's own, for positions relative to this camera.
-    private static void Sample(ShadowMap map, Vector3 origin) =>
+    private void Sample(ShadowMap map, Vector3 origin) =>
         shadowSampleMatrix = Matrix4x4.CreateTranslation(origin - map.Origin) * map.SampleMatrix;
 
     /// <summary>
@@ -326,7 +300,7 @@ public static partial class RenderPipeline
     /// only the texels where its moving casters changed (<see cref="FindChanged"/>) are copied back from it, and the
     /// moving casters that reach them drawn over the copy there.
     /// </summary>
-    private static void DrawInto(ShadowMap map, int held, Vector3 origin)
+    private void DrawInto(ShadowMap map, int held, Vector3 origin)
     {
         var gl = Gpu.Gl;
         var firstMoving = FirstMovingCaster();
@@ -343,7 +317,7 @@ public static partial class RenderPipeline
         if (held != stillKey)
         {
             stillKey = held;
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, stillFramebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.StillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving, null);
             StillRedrawn++;
@@ -368,4 +342,19 @@ public static partial class RenderPipeline
         map.SampleMatrix = lightSampleMatrix;
         map.Origin = origin;
     }
+
+    /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>
+    private void BindShadowMap()
+    {
+        if (!lights.Shadows || !shadowMaps.Ready)
+            if (shadowMaps.Fit(lights.Shadows ? shadowSize : Math.Max(shadowMaps.SizeMade, 1)))
+                stillKey = 0;
+        var gl = Gpu.Gl;
+        gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps[sampledMap].Texture);
+        gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
+    internal void ForgetShadowMaps() => shadowMaps.Forget();
 }

@@ -1,17 +1,17 @@
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline
 {
     /// <summary>
     /// Compiles, while a scene loads, the variants that its renderers will need under its lights: each with the
     /// lights that reach it, and each group that can share a call with the lights of all its members.
     /// </summary>
-    private static void Warm(Scene loaded)
+    private void Warm(Scene loaded)
     {
         if (!Gpu.Ready)
             return;
         materialFacts.Clear();
-        ChooseAll();
+        lights.ChooseAll();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
             root.CollectInChildren(list, includeInactive: true);
@@ -28,7 +28,7 @@ public static partial class RenderPipeline
                 for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                     CoarseMesh.Reduced(drawn, level);
             var bounds = r.WorldBounds;
-            int reach = LightsReaching(bounds.Center, bounds.Extents, r.Object.Layer);
+            int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
             if (r is MeshRenderer)
                 reach = FitToTriangles(r, drawn, reach, warming: true);
             for (var s = 0; s < mesh.SubMeshCount; s++)

@@ -18,45 +18,85 @@ public readonly record struct RenderStats(
 /// pairs as one instanced call, then transparent back to front), world canvases, post-processing; then the picture
 /// reaches the window, edge-smoothed on the low tier, and the overlay canvases go over it.
 /// </summary>
-public static partial class RenderPipeline
+public sealed partial class RenderPipeline : IDisposable
 {
-    private static bool installed;
+    private bool installed;
+
+    public RenderPipeline()
+    {
+        passes = new PostPasses(bound);
+        shadowReach = new ShadowReachTable(this);
+    }
+
+    private readonly ShadowReachTable shadowReach;
+
+    /// <summary>
+    /// The pipeline the open host draws with: what a camera drawn on request and a command list reach, since they
+    /// are called from game code that holds no host.
+    /// </summary>
+    internal static RenderPipeline? Running { get; private set; }
 
     // Counts the frames' drawings and the cameras drawn on request, so that what one of them prepared for all its
     // cameras is known apart from what an earlier one left.
-    private static int drawingPass;
+    private int drawingPass;
 
     // Counts the frames' drawings alone, once each is done: how long something has held still is told in frames, and
     // a camera drawn on request before a frame counts as part of it, so that it neither shortens a wait nor dates a
     // change earlier than the frame would.
-    private static int framesDrawn;
-    private static readonly List<Camera> cameras = [];
-    private static readonly FrameTarget screen = new();
-    private static PostSettings post;
+    private int framesDrawn;
+    private readonly List<Camera> cameras = [];
+    private readonly ChosenLights lights = new();
+    private readonly FrameTarget screen = new();
+    private PostSettings post;
 
     /// <summary>What the most recently drawn camera cost.</summary>
-    public static RenderStats LastStats { get; private set; }
+    public RenderStats LastStats { get; private set; }
 
     /// <summary>
-    /// Hooks the renderer into the frame, ahead of the canvas (so install it before the canvas renderer), and
-    /// registers the built-in shaders; safe to call more than once.
+    /// Hooks the renderer into the frame, ahead of the canvas, and registers the built-in shaders; safe to call more
+    /// than once. It draws until it is disposed.
     /// </summary>
-    public static void Install()
+    public void Install()
     {
         if (installed)
             return;
+        if (Running is { } other && other != this)
+            throw new InvalidOperationException(
+                "Another renderer is still drawing the frames; dispose it before installing a new one."
+            );
         installed = true;
+        Running = this;
         BuiltInShaders.Register();
         WorldPointer.Install();
-        Frame.On(FrameStage.Draw, DrawFrame);
+        Frame.OnFirst(FrameStage.Draw, DrawFrame);
         Scenes.Loaded += Warm;
-        Scenes.Loaded += _ => firstSinceLoad = true;
+        Scenes.Loaded += NoteLoad;
         UnusedResources.AddFinder(FindResources);
-        Frame.StaticsReset += () =>
-        {
-            LastStats = default;
-            firstSinceLoad = true;
-        };
+        Frame.StaticsReset += ForgetFigures;
+    }
+
+    /// <summary>Unhooks the renderer from the frame; what it made on the GPU goes with the context.</summary>
+    public void Dispose()
+    {
+        if (!installed)
+            return;
+        installed = false;
+        Frame.Off(FrameStage.Draw, DrawFrame);
+        Scenes.Loaded -= Warm;
+        Scenes.Loaded -= NoteLoad;
+        UnusedResources.RemoveFinder(FindResources);
+        Frame.StaticsReset -= ForgetFigures;
+        if (Running == this)
+            Running = null;
+    }
+
+    private void NoteLoad(Scene _) => firstSinceLoad = true;
+
+    /// <summary>Forgets what the last camera cost and treats the next frame as the first of a scene.</summary>
+    private void ForgetFigures()
+    {
+        LastStats = default;
+        firstSinceLoad = true;
     }
 
     private static void FindResources(Component c, Action<GpuResource?> keep)
@@ -119,11 +159,11 @@ public static partial class RenderPipeline
         CoarseMesh.ForEachReduced(mesh, keep);
     }
 
-    private static void DrawFrame()
+    private void DrawFrame()
     {
         CanvasRenderer.OverlaysDrawnByCameras = false;
         // Before any way out, so that a frame that draws no camera reports no costs instead of an older frame's.
-        BeginFrameCosts();
+        meter.BeginFrame();
         if (!Gpu.Ready || OnlyClearToBlack(Camera.All))
             return;
         cameras.Clear();
@@ -175,7 +215,7 @@ public static partial class RenderPipeline
         Gpu.CheckErrors("while drawing the cameras");
     }
 
-    internal static void RenderNow(Camera camera)
+    internal void RenderNow(Camera camera)
     {
         if (!Gpu.Ready)
             return;
@@ -225,17 +265,17 @@ public static partial class RenderPipeline
 
     // Whether the one camera that draws the screen may smooth its edges in its post-processing, sparing the window
     // a pass of its own; and whether it did.
-    private static bool smoothInPost;
-    private static bool smoothedByPost;
+    private bool smoothInPost;
+    private bool smoothedByPost;
 
     // Whether the one camera that draws the screen, covering it, may finish its picture straight in the window
     // when nothing else needs the screen picture (no world canvas tests against its depth); and whether it did,
     // sparing the copy from the screen picture to the window.
-    private static bool finishInWindow;
-    private static bool presentedDirectly;
+    private bool finishInWindow;
+    private bool presentedDirectly;
 
     /// <summary>Whether <paramref name="c"/> is the only camera this frame that draws into the screen picture.</summary>
-    private static bool OnlyToScreen(Camera? c)
+    private bool OnlyToScreen(Camera? c)
     {
         if (c is null)
             return false;
@@ -245,7 +285,7 @@ public static partial class RenderPipeline
         return true;
     }
 
-    private static Camera? FirstToScreen()
+    private Camera? FirstToScreen()
     {
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].Target is null)
@@ -261,7 +301,7 @@ public static partial class RenderPipeline
     /// Readies the screen picture; its clear is left out when the first camera covers it, since the depth that
     /// world canvases test against is copied in whole before they draw.
     /// </summary>
-    private static void PrepareScreen(bool covered = false)
+    private void PrepareScreen(bool covered = false)
     {
         var made = screen.Fit(Screen.Width, Screen.Height, InternalFormat.Rgba8, 1, depth: true);
         if (covered && !made)
@@ -274,7 +314,7 @@ public static partial class RenderPipeline
         gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
     }
 
-    private static void DrawCamera(Camera camera)
+    private void DrawCamera(Camera camera)
     {
         RaiseBeginCamera(camera);
         var gl = Gpu.Gl;
@@ -306,13 +346,13 @@ public static partial class RenderPipeline
         var view = camera.RelativeView(out var origin);
         var projection = camera.Projection();
         var viewProj = view * projection;
-        BeginCosts();
+        meter.BeginCamera();
         Collect(camera, origin, viewProj, projection.M22 * sh / 2, sh);
-        if (MeasureStages)
-            costs.CollectMs = Lap();
+        if (meter.On)
+            meter.Costs.CollectMs = meter.Lap();
         DrawShadows(camera, origin, view);
-        if (MeasureStages)
-            costs.Shadow.Ms += Lap();
+        if (meter.On)
+            meter.Costs.Shadow.Ms += meter.Lap();
 
         var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
         var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
@@ -329,10 +369,10 @@ public static partial class RenderPipeline
         if (use != BackdropUse.Live && !fromShaded)
             FindReceiverRects(viewProj, camera.NearClip, sw, sh);
         targets.Backdrop.LastFromShaded = fromShaded;
-        costs.Backdrop = use;
-        costs.FromShaded = fromShaded;
+        meter.Costs.Backdrop = use;
+        meter.Costs.FromShaded = fromShaded;
         ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
-        costs.Receivers = ReceiversRedrawn;
+        meter.Costs.Receivers = ReceiversRedrawn;
         if (use != BackdropUse.Live && !fromShaded && ReceiversRedrawn > MostRedrawn)
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
@@ -349,16 +389,16 @@ public static partial class RenderPipeline
         }
         else
         {
-            CopyInto(destination, scene, sw, sh);
+            passes.CopyInto(destination, scene, sw, sh);
             if (camera.Clear == CameraClear.Depth)
                 gl.Clear(ClearBufferMask.DepthBufferBit);
         }
-        if (MeasureStages)
-            costs.Opaque.Ms += Lap();
+        if (meter.On)
+            meter.Costs.Opaque.Ms += meter.Lap();
         DrawWithBackdrop(camera, viewProj, usePost, use, backdrop, scene, format);
         DrawShadowsAhead(camera, origin);
-        if (MeasureStages)
-            costs.Shadow.Ms += Lap();
+        if (meter.On)
+            meter.Costs.Shadow.Ms += meter.Lap();
 
         var source = scene;
         if (scene.Samples > 1)
@@ -375,15 +415,24 @@ public static partial class RenderPipeline
                 targets.Scaled.Fit(sw, sh, InternalFormat.Rgba8, 1, depth: false);
                 finished = targets.Scaled;
             }
-            PostProcess(source, finished, targets.Bloom, sw, sh, camera.Target is not null, smooth);
+            passes.PostProcess(
+                source,
+                finished,
+                targets.Bloom,
+                sw,
+                sh,
+                camera.Target is not null,
+                smooth,
+                post
+            );
             smoothedByPost |= smooth && camera.Target is null;
             if (scaled)
-                CopyUp(finished, destination, sw, sh, direct);
+                CopyUp(passes, finished, destination, sw, sh, direct);
         }
         else if (camera.Target is not null)
-            CopyStraight(source, destination, w, h);
+            passes.CopyStraight(source, destination, w, h);
         else if (scaled)
-            CopyUp(source, destination, sw, sh, direct);
+            CopyUp(passes, source, destination, sw, sh, direct);
         else
             Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit);
 
@@ -396,9 +445,9 @@ public static partial class RenderPipeline
             Blit(source, destination, sw, sh, ClearBufferMask.DepthBufferBit);
             DrawWorldCanvases(camera, destination, origin, viewProj, w, h);
         }
-        if (MeasureStages)
-            costs.PostMs = Lap();
-        EndCosts();
+        if (meter.On)
+            meter.Costs.PostMs = meter.Lap();
+        meter.EndCamera();
     }
 
     /// <summary>
@@ -432,9 +481,9 @@ public static partial class RenderPipeline
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, to.Framebuffer);
     }
 
-    private static readonly List<Canvas> worldCanvases = [];
+    private readonly List<Canvas> worldCanvases = [];
 
-    private static bool FindWorldCanvases(Camera camera)
+    private bool FindWorldCanvases(Camera camera)
     {
         worldCanvases.Clear();
         var active = Canvas.Active;
@@ -451,7 +500,7 @@ public static partial class RenderPipeline
         return worldCanvases.Count > 0;
     }
 
-    private static void DrawWorldCanvases(
+    private void DrawWorldCanvases(
         Camera camera,
         FrameTarget destination,
         Vector3 origin,

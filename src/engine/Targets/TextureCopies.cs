@@ -110,7 +110,7 @@ public static class TextureCopies
 
     private static readonly ContextProgram plain = new(
         "Plain copy",
-        RenderPipeline.FullScreenVertex,
+        PostPasses.FullScreenVertex,
         """
         #version 430 core
         in vec2 v_uv;

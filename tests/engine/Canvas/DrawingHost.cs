@@ -40,6 +40,9 @@ public sealed class DrawingHost : IDisposable
 
     public Host Host { get; }
 
+    /// <summary>The renderer the window's frames are drawn with.</summary>
+    public RenderPipeline Pipeline => Host.Pipeline;
+
     public void Dispose()
     {
         Host.Dispose();

@@ -57,7 +57,7 @@ public sealed class BroadSurfaceTests(DrawingHost screen) : DrawingTest
 
         Assert.Equal(288, felt.Get<MeshHolder>()!.Mesh!.TriangleCount);
         // Both are broad, nearest first; the chip is small on screen and comes after them.
-        Assert.InRange(RenderPipeline.DrawnAt(felt), 0, RenderPipeline.DrawnAt(floor) - 1);
-        Assert.True(RenderPipeline.DrawnAt(chip) > RenderPipeline.DrawnAt(floor));
+        Assert.InRange(screen.Pipeline.DrawnAt(felt), 0, screen.Pipeline.DrawnAt(floor) - 1);
+        Assert.True(screen.Pipeline.DrawnAt(chip) > screen.Pipeline.DrawnAt(floor));
     }
 }

@@ -7,7 +7,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
 {
     public override void Dispose()
     {
-        RenderPipeline.MeasureStages = false;
+        screen.Pipeline.MeasureStages = false;
         base.Dispose();
     }
 
@@ -31,11 +31,11 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         });
         Quality.Level = level;
         Quality.FullHigh = fullHigh;
-        RenderPipeline.MeasureStages = true;
+        screen.Pipeline.MeasureStages = true;
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
         Assert.Empty(Gpu.Errors);
-        return RenderPipeline.LastCosts.Opaque.Triangles;
+        return screen.Pipeline.LastCosts.Opaque.Triangles;
     }
 
     [Theory]
@@ -89,11 +89,11 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
         Assert.Empty(Gpu.Errors);
-        return RenderPipeline.LastCosts.Skinned.Triangles;
+        return screen.Pipeline.LastCosts.Skinned.Triangles;
     }
 
     // The ball drawn lit on a bone of its own, on the low tier, with each stage's cost measured.
-    private static SceneObject BallFigure(Mesh ball)
+    private SceneObject BallFigure(Mesh ball)
     {
         var figure = new SceneObject("Figure");
         var bone = new SceneObject("Bone", figure.Transform).Transform;
@@ -102,7 +102,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         skinned.Bones = [bone];
         skinned.Material = new Material("Lit");
         Quality.Level = 0;
-        RenderPipeline.MeasureStages = true;
+        screen.Pipeline.MeasureStages = true;
         return figure;
     }
 
@@ -202,7 +202,7 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         }
         Assert.Empty(Gpu.Errors);
         // The host reads into one buffer each time.
-        return (screen.Host.ReadPixels(out _, out _).ToArray(), RenderPipeline.LastCosts);
+        return (screen.Host.ReadPixels(out _, out _).ToArray(), screen.Pipeline.LastCosts);
     }
 
     [Fact]

@@ -159,7 +159,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             figure.Transform.Position += new Vector3(0.05f, 0, 0);
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
-            redrawn = Math.Max(redrawn, RenderPipeline.ReceiversRedrawn);
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(redrawn > 0);
@@ -314,7 +314,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             figure.Transform.Position += new Vector3(0.55f, 0, 0.2f);
             var moved = Draw(2);
             Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
-            Assert.InRange(RenderPipeline.ReceiversRedrawn, 0.001, 0.9);
+            Assert.InRange(screen.Pipeline.ReceiversRedrawn, 0.001, 0.9);
             Assert.True(Differing(before, moved, 8) > 50, $"{light}, {step}: the figure moves");
             Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
             Draw(KeptBackdrop.HoldFor + 1);
@@ -343,7 +343,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Draw();
         Assert.Equal(BackdropUse.Built, hall.Camera.LastBackdropUse);
         Assert.True(
-            RenderPipeline.ReceiversRedrawn > 0.005,
+            screen.Pipeline.ReceiversRedrawn > 0.005,
             "the figure's shadow reaches the table"
         );
         // The first move draws whole the map that the pictures didn't read, last drawn for an earlier view, and the
@@ -373,7 +373,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             figure.Transform.Position += new Vector3(0, i % 2 == 0 ? 1e-4f : -1e-4f, 0);
             picture = Draw();
             Assert.True(Kept(hall).LastFromShaded, $"frame {i}: from the shaded picture");
-            Assert.Equal(0, RenderPipeline.ReceiversRedrawn);
+            Assert.Equal(0, screen.Pipeline.ReceiversRedrawn);
         }
         Assert.Equal(pose, figure.CastPose);
         Assert.Equal(builds, Kept(hall).ShadedBuilds);
@@ -399,7 +399,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             {
                 Draw();
                 Assert.True(Kept(hall).LastFromShaded, $"{step}, {i}: from the shaded picture");
-                redrawn = Math.Max(redrawn, RenderPipeline.ReceiversRedrawn);
+                redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
             }
             var moved = Draw();
             Assert.InRange(redrawn, 0.001, 0.5);
@@ -479,13 +479,13 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         for (var i = 0; i < KeptBackdrop.HoldFor + 2; i++)
         {
             Draw();
-            redrawn = Math.Max(redrawn, RenderPipeline.ReceiversRedrawn);
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
         }
         Assert.True(redrawn > 0.5, $"the shadow may reach {redrawn:P0} of the picture");
 
         Draw(KeptBackdrop.HoldFor + 2);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
-        Assert.Equal(0, RenderPipeline.ReceiversRedrawn);
+        Assert.Equal(0, screen.Pipeline.ReceiversRedrawn);
         figure.Transform.Position += new Vector3(0.3f, 0, 0.2f);
         var moved = Draw(2);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);

@@ -93,8 +93,8 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         NewLight(kind, at, forward, range);
         Draw();
         Assert.True(
-            RenderPipeline.LightsDrawnWith(box) == (reaches ? 2 : 1),
-            $"{what}: {RenderPipeline.LightsDrawnWith(box)}"
+            screen.Pipeline.LightsDrawnWith(box) == (reaches ? 2 : 1),
+            $"{what}: {screen.Pipeline.LightsDrawnWith(box)}"
         );
     }
 
@@ -106,7 +106,7 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         box.Object.Layer = 3;
         NewLight(LightKind.Point, new Vector3(0, 1, 0), -Vector3.UnitY, 3).CullingMask = ~(1u << 3);
         Draw();
-        Assert.Equal(0, RenderPipeline.LightsDrawnWith(box));
+        Assert.Equal(0, screen.Pipeline.LightsDrawnWith(box));
     }
 
     [Fact]
@@ -120,8 +120,8 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         NewLight(LightKind.Point, new Vector3(-2, 1, 0), -Vector3.UnitY, 1.8f);
         NewLight(LightKind.Point, new Vector3(2, 1, 0), -Vector3.UnitY, 1.8f);
         Draw();
-        Assert.Equal(RenderPipeline.LastStats.Instances, RenderPipeline.LastStats.DrawCalls + 1);
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(left));
+        Assert.Equal(screen.Pipeline.LastStats.Instances, screen.Pipeline.LastStats.DrawCalls + 1);
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(left));
         var a = Green(camera, new Vector3(-2, 0.1f, 0));
         var b = Green(camera, new Vector3(2, 0.1f, 0));
         Assert.True(a > 60 && b > 60, $"left {a}, right {b}");
@@ -164,7 +164,7 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
         NewLight(kind, new Vector3(0, 3, 0), -Vector3.UnitY, range);
         Draw();
-        Assert.True(RenderPipeline.LightsDrawnWith(walls) == 1, what);
+        Assert.True(screen.Pipeline.LightsDrawnWith(walls) == 1, what);
     }
 
     [Fact]
@@ -177,15 +177,15 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
         NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
         Draw();
-        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(1, screen.Pipeline.LightsDrawnWith(walls));
         // The left wall now stands under the spot.
         walls.Transform.Position = new Vector3(4, 0, 0);
         Draw();
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(walls));
         // Still lit once it has stood still long enough to be fitted to its triangles again.
         for (var i = 0; i < 40; i++)
             Draw();
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(walls));
         var lit = Green(camera, new Vector3(0, 1, 0));
         Assert.True(lit > 60, $"the wall's top under the spot: {lit}");
     }
@@ -199,11 +199,11 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         var spot = NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
         for (var i = 0; i < 3; i++)
             Draw();
-        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(1, screen.Pipeline.LightsDrawnWith(walls));
         // The walls stand still; the spot now points at the right one.
         spot.Transform.LookAt(new Vector3(4, 0, 0));
         Draw();
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(walls));
     }
 
     [Fact]
@@ -215,17 +215,17 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         NewLight(LightKind.Directional, new Vector3(0, 5, 0), -Vector3.UnitY, 0).Intensity = 0.05f;
         NewLight(LightKind.Spot, new Vector3(0, 3, 0), -Vector3.UnitY, 8);
         Draw();
-        var fits = RenderPipeline.TriangleFits;
+        var fits = screen.Pipeline.TriangleFits;
         for (var i = 0; i < 40; i++)
         {
             mesh.Positions = mesh.Positions;
             Draw();
         }
-        Assert.Equal(fits, RenderPipeline.TriangleFits);
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(fits, screen.Pipeline.TriangleFits);
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(walls));
         for (var i = 0; i < 31; i++)
             Draw();
-        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        Assert.Equal(1, screen.Pipeline.LightsDrawnWith(walls));
     }
 
     // The walls of rounded parts, enough triangles for reduced copies, under a spot between them, and a camera drawn
@@ -247,15 +247,15 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
     {
         var (walls, far) = WallsAndCameraOnRequest(new Vector3(0, 40, -90));
         Draw();
-        var near = RenderPipeline.MeshDrawnWith(walls);
-        Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+        var near = screen.Pipeline.MeshDrawnWith(walls);
+        Assert.Equal(1, screen.Pipeline.LightsDrawnWith(walls));
         for (var i = 0; i < 4; i++)
         {
             far.Render();
-            Assert.NotSame(near, RenderPipeline.MeshDrawnWith(walls));
+            Assert.NotSame(near, screen.Pipeline.MeshDrawnWith(walls));
             Draw();
-            Assert.Same(near, RenderPipeline.MeshDrawnWith(walls));
-            Assert.Equal(1, RenderPipeline.LightsDrawnWith(walls));
+            Assert.Same(near, screen.Pipeline.MeshDrawnWith(walls));
+            Assert.Equal(1, screen.Pipeline.LightsDrawnWith(walls));
         }
     }
 
@@ -272,7 +272,7 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
                 if (requests)
                     beside.Render();
                 Draw();
-                if (RenderPipeline.LightsDrawnWith(walls) == 1)
+                if (screen.Pipeline.LightsDrawnWith(walls) == 1)
                     return frames;
             }
             return -1;
@@ -294,10 +294,10 @@ public sealed class LightReachTests(DrawingHost screen) : DrawingTest
         // Its cone meets that box, but falls beside the cube.
         NewLight(LightKind.Spot, new Vector3(2.5f, 3, 0), -Vector3.UnitY, 8);
         Draw();
-        Assert.Equal(1, RenderPipeline.LightsDrawnWith(skinned));
+        Assert.Equal(1, screen.Pipeline.LightsDrawnWith(skinned));
         // Posed under it, the cube takes it in the same frame.
         bone.LocalPosition = new Vector3(2.2f, 0, 0);
         Draw();
-        Assert.Equal(2, RenderPipeline.LightsDrawnWith(skinned));
+        Assert.Equal(2, screen.Pipeline.LightsDrawnWith(skinned));
     }
 }

@@ -148,19 +148,19 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
             updates[i] = Frame.Last.UpdateMs;
         }
         var stages = new StageCosts[9];
-        RenderPipeline.MeasureStages = true;
+        screen.Pipeline.MeasureStages = true;
         try
         {
             for (var i = 0; i < stages.Length; i++)
             {
                 Clock.Advance(1 / 60.0);
                 screen.Host.Step();
-                stages[i] = RenderPipeline.LastCosts;
+                stages[i] = screen.Pipeline.LastCosts;
             }
         }
         finally
         {
-            RenderPipeline.MeasureStages = false;
+            screen.Pipeline.MeasureStages = false;
         }
         return (Median(times), Median(updates), MedianStages(stages));
     }
@@ -204,7 +204,7 @@ public sealed class RenderingLoadTests(DrawingHost screen, ITestOutputHelper out
                 Quality.Level = level;
                 Load(_ => Build(Figure()));
                 var (frame, update, stages) = Measure(level);
-                var stats = RenderPipeline.LastStats;
+                var stats = screen.Pipeline.LastStats;
                 if (System.Environment.GetEnvironmentVariable("BRELVIN_PICTURES") is { } folder)
                     File.WriteAllBytes(
                         Path.Combine(folder, $"heaviest-table-{level}.png"),

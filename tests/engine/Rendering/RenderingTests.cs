@@ -115,7 +115,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
     {
         // As in the first frame a window draws under a light that casts nothing: the lit 1 × 1 map is made as the
         // queue binds it.
-        RenderPipeline.ForgetShadowMaps();
+        screen.Pipeline.ForgetShadowMaps();
         A_directional_light_of_intensity_one_lights_a_surface_facing_it_to_its_albedo();
     }
 
@@ -290,11 +290,11 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var m = new Material("Lit");
         m.SetColor("_BaseColor", new Color(0.6f, 0.5f, 0.4f));
         ball.Add<MeshRenderer>().Material = m;
-        RenderPipeline.MeasureStages = true;
+        screen.Pipeline.MeasureStages = true;
         try
         {
             Draw();
-            var fine = RenderPipeline.LastCosts.Opaque.Triangles;
+            var fine = screen.Pipeline.LastCosts.Opaque.Triangles;
             var high = (
                 AtWorld(camera, new Vector3(-0.2f, 0.2f, -0.4f)),
                 AtWorld(camera, Vector3.Zero)
@@ -303,7 +303,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
             // A mesh new in play is drawn whole until its copy is made on a worker; a scene load makes it first.
             CoarseMesh.For(dense, Quality.Settings.CoarseAbove);
             Draw();
-            var coarse = RenderPipeline.LastCosts.Opaque.Triangles;
+            var coarse = screen.Pipeline.LastCosts.Opaque.Triangles;
             var low = (
                 AtWorld(camera, new Vector3(-0.2f, 0.2f, -0.4f)),
                 AtWorld(camera, Vector3.Zero)
@@ -317,7 +317,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         }
         finally
         {
-            RenderPipeline.MeasureStages = false;
+            screen.Pipeline.MeasureStages = false;
         }
     }
 
@@ -329,18 +329,18 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         // Back along the light from here, the ray passes through the box.
         var under = new Vector3(-1.35f, 0, 0.4f);
         Draw();
-        var drawn = RenderPipeline.StillRedrawn;
+        var drawn = screen.Pipeline.StillRedrawn;
         var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
         var first = AtWorld(camera, under).G;
         Assert.True(first < lit / 2, $"first shadow {first}, lit {lit}");
         Draw(3);
-        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        Assert.Equal(drawn, screen.Pipeline.StillRedrawn);
         var shaded = AtWorld(camera, under).G;
         Assert.True(shaded < lit / 2, $"kept shadow {shaded}, lit {lit}");
 
         box.Transform.Position = new Vector3(0, 0.5f, 2);
         Draw();
-        Assert.True(RenderPipeline.StillRedrawn > drawn);
+        Assert.True(screen.Pipeline.StillRedrawn > drawn);
         var after = AtWorld(camera, under).G;
         Assert.True(after > lit * 3 / 4, $"where the box was {after}, lit {lit}");
     }
@@ -351,18 +351,18 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var (camera, _, _) = ShadowTable(LightKind.Spot);
         Draw(2);
         // Nothing moves, so the map drawn first serves every frame after it.
-        var before = RenderPipeline.ShadowMapsDrawn;
+        var before = screen.Pipeline.ShadowMapsDrawn;
         Draw(3);
-        Assert.Equal(before, RenderPipeline.ShadowMapsDrawn);
+        Assert.Equal(before, screen.Pipeline.ShadowMapsDrawn);
         // Read from here through its own matrix, the map drawn with the camera where it was gives the picture that a
         // map made here gives.
         camera.Transform.Position += new Vector3(0.7f, 0.2f, -0.4f);
         camera.Transform.LookAt(Vector3.Zero);
         Draw();
         var ahead = (byte[])pixels.Clone();
-        RenderPipeline.ForgetShadowMaps();
+        screen.Pipeline.ForgetShadowMaps();
         Draw();
-        Assert.True(RenderPipeline.ShadowMapsDrawn > before);
+        Assert.True(screen.Pipeline.ShadowMapsDrawn > before);
         var differing = 0;
         for (var i = 1; i < ahead.Length; i += 4)
             if (Math.Abs(ahead[i] - pixels[i]) > 8)
@@ -385,14 +385,14 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         monitor.Target = new RenderTexture(96, 64, 1, "Monitor");
         monitor.Depth = -1;
         Draw(2);
-        var before = RenderPipeline.ShadowMapsDrawn;
+        var before = screen.Pipeline.ShadowMapsDrawn;
         // A figure that keeps moving has its shadow drawn again every frame.
         for (var i = 0; i < 3; i++)
         {
             figure.Transform.Position += new Vector3(0, 0, 0.1f);
             Draw();
         }
-        Assert.Equal(3 * mapsAFrame, RenderPipeline.ShadowMapsDrawn - before);
+        Assert.Equal(3 * mapsAFrame, screen.Pipeline.ShadowMapsDrawn - before);
         // The camera that drew second still sees the shadow, whether it drew the map itself or not.
         var lit = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
         var under =
@@ -474,13 +474,13 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
     {
         var (camera, _, _) = ShadowTable(kind);
         Draw(2);
-        var drawn = RenderPipeline.StillRedrawn;
+        var drawn = screen.Pipeline.StillRedrawn;
         for (var i = 0; i < 10; i++)
         {
             camera.Transform.Position += new Vector3(0.005f, 0, 0.003f);
             Draw();
         }
-        Assert.Equal(drawn, RenderPipeline.StillRedrawn);
+        Assert.Equal(drawn, screen.Pipeline.StillRedrawn);
     }
 
     [Fact]
@@ -520,7 +520,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         int showAt = 0
     )
     {
-        var drawn = RenderPipeline.StillRedrawn;
+        var drawn = screen.Pipeline.StillRedrawn;
         for (var i = 1; i <= 10; i++)
         {
             if (i == showAt)
@@ -528,13 +528,13 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
             caster.Transform.Position = new Vector3(-1 + i * 0.2f, 0.5f, 0);
             Draw();
         }
-        var sliding = RenderPipeline.StillRedrawn - drawn;
+        var sliding = screen.Pipeline.StillRedrawn - drawn;
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
         var shaded = AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G;
         Assert.True(shaded < lit / 2, $"shadow where the caster went {shaded}, lit {lit}");
         Draw(40);
         Assert.InRange(AtWorld(camera, new Vector3(0.65f, 0, 0.4f)).G, shaded - 8, shaded + 8);
-        return (sliding, RenderPipeline.StillRedrawn - drawn);
+        return (sliding, screen.Pipeline.StillRedrawn - drawn);
     }
 
     // Nothing drawn for a while (as between the tour's pictures), a thing that came to rest meanwhile is still at
@@ -560,9 +560,9 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
             Frame.SkipDrawing = false;
         }
         // Drawn once where it rests, not left out as moving and drawn again when it settles.
-        var drawn = RenderPipeline.StillRedrawn;
+        var drawn = screen.Pipeline.StillRedrawn;
         Draw(40);
-        Assert.Equal(drawn + 1, RenderPipeline.StillRedrawn);
+        Assert.Equal(drawn + 1, screen.Pipeline.StillRedrawn);
     }
 
     /// <summary>A cube skinned to one bone, its triangles split evenly over <paramref name="subMeshes"/> materials.</summary>
@@ -590,10 +590,10 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 2);
         Draw(2);
-        var before = RenderPipeline.CasterDraws;
+        var before = screen.Pipeline.CasterDraws;
         figure.Transform.Position += new Vector3(0, 0, 0.05f);
         Draw(2);
-        Assert.Equal(before + 1, RenderPipeline.CasterDraws);
+        Assert.Equal(before + 1, screen.Pipeline.CasterDraws);
         var shadow = AtWorld(camera, new Vector3(1.35f, 0, 0.45f)).G;
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.45f)).G;
         Assert.True(shadow < lit / 2, $"shadow {shadow}, lit {lit}");
@@ -605,7 +605,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
         Draw(2);
-        var redrawn = RenderPipeline.StillRedrawn;
+        var redrawn = screen.Pipeline.StillRedrawn;
         var shaded = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
         Assert.True(shaded < lit / 2, $"shadow {shaded}, lit {lit}");
@@ -619,7 +619,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var behind = AtWorld(camera, new Vector3(1.35f, 0, 0.4f)).G;
         Assert.True(behind < lit / 2, $"a frame behind {behind}, lit {lit}");
         Draw();
-        Assert.Equal(redrawn, RenderPipeline.StillRedrawn);
+        Assert.Equal(redrawn, screen.Pipeline.StillRedrawn);
         var differing = 0;
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width / 2; x++)
@@ -637,14 +637,14 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var (camera, _, _) = ShadowTable(LightKind.Spot, withBox: false);
         var figure = SkinnedCube(new Vector3(1, 0.5f, 0), 1);
         Draw(3);
-        var before = RenderPipeline.ShadowMapsDrawn;
+        var before = screen.Pipeline.ShadowMapsDrawn;
         // A tenth of a millimetre a frame, as a seated figure breathes: a centimetre in all.
         for (var i = 0; i < 100; i++)
         {
             figure.Transform.Position += new Vector3(0, 0, 0.0001f);
             Draw();
         }
-        var redrawn = RenderPipeline.ShadowMapsDrawn - before;
+        var redrawn = screen.Pipeline.ShadowMapsDrawn - before;
         Assert.InRange(redrawn, 1, 25);
         // The shadow still lies under the figure.
         var lit = AtWorld(camera, new Vector3(-1.35f, 0, 0.4f)).G;
@@ -684,7 +684,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var farShadow = AtWorld(camera, Under(far.Transform.Position)).G;
         Assert.All(shaded, g => Assert.True(g < lit / 2, $"shadow {g}, lit {lit}"));
 
-        var draws = RenderPipeline.CasterDraws;
+        var draws = screen.Pipeline.CasterDraws;
         for (var i = 1; i <= 8; i++)
         {
             mover.Transform.Position += new Vector3(0.25f, 0, 0);
@@ -692,7 +692,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         }
         Draw();
         // The figure far from it is not drawn again; the one whose shadow it left is, where it left.
-        Assert.InRange(RenderPipeline.CasterDraws - draws, 8, 16);
+        Assert.InRange(screen.Pipeline.CasterDraws - draws, 8, 16);
         for (var k = 0; k < stillShadow.Length; k++)
             Assert.InRange(AtWorld(camera, stillShadow[k]).G, shaded[k] - 8, shaded[k] + 8);
         Assert.InRange(
@@ -784,9 +784,9 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
             o.Add<MeshRenderer>().Material = chip;
         }
         Draw();
-        Assert.Equal(1200, RenderPipeline.LastStats.Visible);
-        Assert.InRange(RenderPipeline.LastStats.DrawCalls, 1, 4);
-        Assert.Equal(1200, RenderPipeline.LastStats.Instances);
+        Assert.Equal(1200, screen.Pipeline.LastStats.Visible);
+        Assert.InRange(screen.Pipeline.LastStats.DrawCalls, 1, 4);
+        Assert.Equal(1200, screen.Pipeline.LastStats.Instances);
     }
 
     [Fact]
@@ -867,8 +867,8 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         Quad(Vector3.Zero, 1, Color.White);
         Quad(new Vector3(0, 0, -6), 1, Color.White);
         Draw();
-        Assert.Equal(1, RenderPipeline.LastStats.Visible);
-        Assert.Equal(1, RenderPipeline.LastStats.Culled);
+        Assert.Equal(1, screen.Pipeline.LastStats.Visible);
+        Assert.Equal(1, screen.Pipeline.LastStats.Culled);
     }
 
     [Theory]
@@ -896,13 +896,13 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var full = AtWorld(camera, Vector3.Zero);
         Assert.Equal(
             0ul,
-            RenderPipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.BlurredReflection
+            screen.Pipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.BlurredReflection
         );
         Quality.FullHigh = false;
         Quality.Level = 0;
         Draw();
         var low = AtWorld(camera, Vector3.Zero);
-        var key = RenderPipeline.VariantDrawnWith(renderer);
+        var key = screen.Pipeline.VariantDrawnWith(renderer);
         Assert.Equal(blurred, (key & (ulong)VariantFlags.BlurredReflection) != 0);
         // The reflection is all that shows: the warm ceiling's hue on both tiers, each channel within a tenth of
         // full scale of what the blurred level gives (a sharp horizon is the light around the axes' worst case).

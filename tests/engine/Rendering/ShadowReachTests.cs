@@ -36,7 +36,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.Empty(Errors);
 
         var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
-        var span = RenderPipeline.ShadowSpan;
+        var span = screen.Pipeline.ShadowSpan;
         // The window gives the need 85 % of the map, rounds its texels up to an eighth of a doubling and keeps a
         // few texels clear on each side: well under twice the box's outline.
         Assert.InRange(span.Width, width, 2 * width);
@@ -77,16 +77,19 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         var light = ShadowLight(kind);
         Step(40);
         var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
-        Assert.True(RenderPipeline.ShadowSpan.Width > 2 * width, "the map stands in for the apron");
+        Assert.True(
+            screen.Pipeline.ShadowSpan.Width > 2 * width,
+            "the map stands in for the apron"
+        );
 
         if (switchedOn)
             floor.SetActive(true);
         else
             floor.Transform.Position = Vector3.Zero;
         Step(3);
-        var moving = RenderPipeline.ShadowSpan;
+        var moving = screen.Pipeline.ShadowSpan;
         Step(40);
-        var resting = RenderPipeline.ShadowSpan;
+        var resting = screen.Pipeline.ShadowSpan;
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
         Assert.InRange(moving.Width, width, 2 * width);
@@ -114,14 +117,14 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         var light = ShadowLight(kind);
         Step(40);
         var (width, _) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
-        Assert.InRange(RenderPipeline.ShadowSpan.Width, width, 2 * width);
+        Assert.InRange(screen.Pipeline.ShadowSpan.Width, width, 2 * width);
 
         o.Transform.LookAt(new Vector3(-3, 0, 8));
         Step(3);
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
         Assert.True(
-            RenderPipeline.ShadowSpan.Width > 2 * width,
+            screen.Pipeline.ShadowSpan.Width > 2 * width,
             "the map stands in for the floor seen now"
         );
     }
@@ -168,7 +171,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
             light,
             new Bounds(at + posed.Center, posed.Extents + new Vector3(0.08f))
         );
-        var span = RenderPipeline.ShadowSpan;
+        var span = screen.Pipeline.ShadowSpan;
         Assert.InRange(span.Width, width, 2 * roomy);
         Assert.InRange(span.Height, height, 2 * roomyHeight);
     }

@@ -7,7 +7,7 @@ public sealed class StageCostTests(DrawingHost screen) : EngineTest, IClassFixtu
 {
     public override void Dispose()
     {
-        RenderPipeline.MeasureStages = false;
+        screen.Pipeline.MeasureStages = false;
         Gpu.Errors.Clear();
         base.Dispose();
     }
@@ -59,10 +59,10 @@ public sealed class StageCostTests(DrawingHost screen) : EngineTest, IClassFixtu
         Quad(new Vector3(0.6f, 0.3f, 0), 1, pane);
 
         var played = Draw();
-        RenderPipeline.MeasureStages = true;
+        screen.Pipeline.MeasureStages = true;
         var measured = Draw();
 
-        var costs = RenderPipeline.LastCosts;
+        var costs = screen.Pipeline.LastCosts;
         Assert.Equal(
             (1, 1, 1),
             (costs.Opaque.Draws, costs.Instanced.Draws, costs.Transparent.Draws)

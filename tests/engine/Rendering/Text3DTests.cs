@@ -115,7 +115,7 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
         Assert.Equal(0, TextBatches.Rewrites);
-        Assert.Equal(1, RenderPipeline.LastStats.DrawCalls);
+        Assert.Equal(1, screen.Pipeline.LastStats.DrawCalls);
         texts[7].Transform.Position += Vector3.UnitY * 0.01f;
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
@@ -137,14 +137,14 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
                     new Vector3(i % 10 * 2f - 10, i / 10 * 0.5f - 2.5f, 0)
                 );
             Draw();
-            RenderPipeline.MeasureStages = true;
+            screen.Pipeline.MeasureStages = true;
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
-            Assert.Equal(100 * 30 * 2, RenderPipeline.LastCosts.Transparent.Triangles);
+            Assert.Equal(100 * 30 * 2, screen.Pipeline.LastCosts.Transparent.Triangles);
         }
         finally
         {
-            RenderPipeline.MeasureStages = false;
+            screen.Pipeline.MeasureStages = false;
             Quality.Level = 1;
         }
     }

@@ -315,9 +315,9 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
             TextureCopies.Blit(noise, normals);
             after = GlSnapshot.Describe();
         }
-        RenderPipeline.BeginCamera += Begin;
+        screen.Pipeline.BeginCamera += Begin;
         var alongside = Draw();
-        RenderPipeline.BeginCamera -= Begin;
+        screen.Pipeline.BeginCamera -= Begin;
 
         Assert.NotNull(before);
         Assert.Equal(before, after);

@@ -251,17 +251,17 @@ public sealed class TourRun
     // Frames apart from the measured ones, as waiting after every stage slows the frame a little itself.
     private void MeasureStages()
     {
-        RenderPipeline.MeasureStages = true;
+        host.Pipeline.MeasureStages = true;
         Frame.SkipDrawing = false;
         try
         {
             clock.Advance(Player.FrameSeconds);
             host.Step();
-            current.Stages.AddRange(RenderPipeline.FrameCosts.Select(c => c.ToString()));
+            current.Stages.AddRange(host.Pipeline.FrameCosts.Select(c => c.ToString()));
         }
         finally
         {
-            RenderPipeline.MeasureStages = false;
+            host.Pipeline.MeasureStages = false;
             Frame.SkipDrawing = true;
         }
     }

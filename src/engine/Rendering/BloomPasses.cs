@@ -2,7 +2,8 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-public static partial class RenderPipeline
+/// <summary>The glow of a picture's bright parts: drawn at a divisor of its size, down a chain of levels and back up.</summary>
+internal sealed class BloomPasses
 {
     // The mean of four bilinear taps, each d texels from the middle both ways: at 1, a 4 × 4 box of the source; at
     // 0.5, its 2 × 2 box filtered up.
@@ -20,7 +21,7 @@ public static partial class RenderPipeline
     // Four bilinear taps between texels: a 4 × 4 box of the picture, kept where it is brighter than the threshold.
     // Where any texel differs from the frame before, the draw command of the levels below is made to draw.
     private const string BrightFragment =
-        Head
+        PostPasses.Head
         + FourTaps
         + """
             uniform float u_threshold;
@@ -41,7 +42,7 @@ public static partial class RenderPipeline
             """;
 
     private const string DownFragment =
-        Head
+        PostPasses.Head
         + FourTaps
         + """
             void main()
@@ -53,7 +54,7 @@ public static partial class RenderPipeline
     // The level below, filtered up by four taps; added onto the level above by blending, or onto the bright
     // parts read from u_base into the glow.
     private const string UpFragment =
-        Head
+        PostPasses.Head
         + FourTaps
         + """
             #ifdef ONTO
@@ -69,19 +70,23 @@ public static partial class RenderPipeline
             }
             """;
 
-    private static GlProgram? brightProgram;
-    private static GlProgram? downProgram;
-    private static GlProgram? upProgram;
-    private static GlProgram? upOntoProgram;
+    private GlProgram? brightProgram;
+    private GlProgram? downProgram;
+    private GlProgram? upProgram;
+    private GlProgram? upOntoProgram;
 
-    private static void MakeBloomPrograms()
+    public void Make()
     {
-        brightProgram = new GlProgram("Bloom bright parts", FullScreenVertex, BrightFragment);
-        downProgram = new GlProgram("Bloom down", FullScreenVertex, DownFragment);
-        upProgram = new GlProgram("Bloom up", FullScreenVertex, UpFragment);
+        brightProgram = new GlProgram(
+            "Bloom bright parts",
+            PostPasses.FullScreenVertex,
+            BrightFragment
+        );
+        downProgram = new GlProgram("Bloom down", PostPasses.FullScreenVertex, DownFragment);
+        upProgram = new GlProgram("Bloom up", PostPasses.FullScreenVertex, UpFragment);
         upOntoProgram = new GlProgram(
             "Bloom up onto the bright parts",
-            FullScreenVertex,
+            PostPasses.FullScreenVertex,
             UpFragment.Replace("#version 430 core\n", "#version 430 core\n#define ONTO\n")
         );
     }
@@ -91,7 +96,14 @@ public static partial class RenderPipeline
     /// texture that holds it. The levels below the bright parts are drawn only where those differ from the frame
     /// before; otherwise the glow drawn then stands.
     /// </summary>
-    private static uint Bloom(FrameTarget source, BloomTargets bloom, int w, int h)
+    public uint Draw(
+        FrameTarget source,
+        BloomTargets bloom,
+        int w,
+        int h,
+        float threshold,
+        uint vertexArray
+    )
     {
         var gl = Gpu.Gl;
         var q = Quality.Settings;
@@ -106,13 +118,19 @@ public static partial class RenderPipeline
         bloom.ResetCommand(draw: !bloom.Kept);
         var command = bloom.Command();
         gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, 0, command);
-        Bind(bright, bright.Width, bright.Height);
+        PostPasses.Bind(bright, bright.Width, bright.Height);
         GlState.Use(brightProgram!);
-        brightProgram!.Set("u_threshold", post.BloomThreshold);
+        brightProgram!.Set("u_threshold", threshold);
         gl.ActiveTexture(TextureUnit.Texture1);
         gl.BindTexture(TextureTarget.Texture2D, last.ColorTexture);
         brightProgram.Set("u_last", 1);
-        FullScreen(brightProgram, source.ColorTexture, source.Width, source.Height);
+        PostPasses.FullScreen(
+            brightProgram,
+            source.ColorTexture,
+            source.Width,
+            source.Height,
+            vertexArray
+        );
         gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, 0, 0);
         if (levels == 1)
         {
@@ -126,30 +144,34 @@ public static partial class RenderPipeline
         for (var i = 1; i < levels; i++)
         {
             var from = i == 1 ? bright : levelsOf[i - 1];
-            Bind(levelsOf[i], levelsOf[i].Width, levelsOf[i].Height);
-            FullScreenByCommand(downProgram!, from);
+            PostPasses.Bind(levelsOf[i], levelsOf[i].Width, levelsOf[i].Height);
+            FullScreenByCommand(downProgram!, from, vertexArray);
         }
         gl.Enable(EnableCap.Blend);
         gl.BlendFunc(BlendingFactor.One, BlendingFactor.One);
         for (var i = levels - 1; i > 1; i--)
         {
-            Bind(levelsOf[i - 1], levelsOf[i - 1].Width, levelsOf[i - 1].Height);
-            FullScreenByCommand(upProgram!, levelsOf[i]);
+            PostPasses.Bind(levelsOf[i - 1], levelsOf[i - 1].Width, levelsOf[i - 1].Height);
+            FullScreenByCommand(upProgram!, levelsOf[i], vertexArray);
         }
         gl.Disable(EnableCap.Blend);
-        Bind(bloom.Glow, bloom.Glow.Width, bloom.Glow.Height);
+        PostPasses.Bind(bloom.Glow, bloom.Glow.Width, bloom.Glow.Height);
         GlState.Use(upOntoProgram!);
         gl.ActiveTexture(TextureUnit.Texture1);
         gl.BindTexture(TextureTarget.Texture2D, bright.ColorTexture);
         upOntoProgram!.Set("u_base", 1);
-        FullScreenByCommand(upOntoProgram, levelsOf[1]);
+        FullScreenByCommand(upOntoProgram, levelsOf[1], vertexArray);
         gl.BindBuffer(BufferTargetARB.DrawIndirectBuffer, 0);
         bloom.Done();
         return bloom.Glow.ColorTexture;
     }
 
-    /// <summary>Like <see cref="FullScreen"/>, with as many vertices as the draw command bound now holds.</summary>
-    private static unsafe void FullScreenByCommand(GlProgram program, FrameTarget source)
+    /// <summary>Like <see cref="PostPasses.FullScreen(GlProgram, uint, int, int, uint)"/>, with as many vertices as the draw command bound now holds.</summary>
+    private static unsafe void FullScreenByCommand(
+        GlProgram program,
+        FrameTarget source,
+        uint vertexArray
+    )
     {
         var gl = Gpu.Gl;
         GlState.Use(program);
@@ -157,7 +179,7 @@ public static partial class RenderPipeline
         gl.BindTexture(TextureTarget.Texture2D, source.ColorTexture);
         program.Set("u_source", 0);
         program.Set("u_texel", new System.Numerics.Vector2(1f / source.Width, 1f / source.Height));
-        gl.BindVertexArray(emptyVertexArray);
+        gl.BindVertexArray(vertexArray);
         gl.DrawArraysIndirect(PrimitiveType.Triangles, null);
         Frame.DrawCalls++;
     }

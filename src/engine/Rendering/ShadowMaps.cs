@@ -1,0 +1,130 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The shadow's depth pictures: the two maps the shadow is drawn into in turn, and the still casters' own, made for
+/// one size in one context.
+/// </summary>
+internal sealed class ShadowMaps
+{
+    private readonly ShadowMap[] maps = [new(), new()];
+    private int generation = -1;
+    private int sizeMade;
+
+    public ShadowMap this[int i] => maps[i];
+
+    /// <summary>The still casters' own map, copied into the shadow's maps where nothing moves.</summary>
+    public uint StillTexture { get; private set; }
+
+    public uint StillFramebuffer { get; private set; }
+
+    /// <summary>Whether the maps are made, and in this context.</summary>
+    public bool Ready => generation == Gpu.Generation && maps[0].Texture != 0;
+
+    /// <summary>The size they were last made at, 0 before the first.</summary>
+    public int SizeMade => sizeMade;
+
+    /// <summary>Makes the maps at <paramref name="size"/>, unless they are so already; whether they were made anew.</summary>
+    public bool Fit(int size)
+    {
+        if (Ready && sizeMade == size)
+            return false;
+        var gl = Gpu.Gl;
+        // Made while a picture may be bound for drawing (the first frame with no light casting binds the lit 1 × 1
+        // map in the middle of the queue): it is bound again afterwards, or the queue would draw into the map.
+        var bound = (uint)gl.GetInteger(GetPName.DrawFramebufferBinding);
+        Delete();
+        generation = Gpu.Generation;
+        sizeMade = size;
+        foreach (var map in maps)
+        {
+            map.Forget();
+            (map.Texture, map.Framebuffer) = DepthMap(size, compared: true);
+        }
+        var (texture, framebuffer) = DepthMap(size, compared: false);
+        (StillTexture, StillFramebuffer) = (texture, framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
+        return true;
+    }
+
+    /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
+    public void Forget()
+    {
+        Delete();
+        generation = -1;
+    }
+
+    // Those of an earlier context went with it.
+    private void Delete()
+    {
+        if (Ready)
+        {
+            var gl = Gpu.Gl;
+            foreach (var map in maps)
+            {
+                gl.DeleteTexture(map.Texture);
+                gl.DeleteFramebuffer(map.Framebuffer);
+            }
+            gl.DeleteTexture(StillTexture);
+            gl.DeleteFramebuffer(StillFramebuffer);
+        }
+        foreach (var map in maps)
+            map.Texture = map.Framebuffer = 0;
+    }
+
+    /// <summary>A depth texture and its framebuffer: sampled by comparison for shadows, or read as depth to be copied.</summary>
+    private static (uint Texture, uint Framebuffer) DepthMap(int size, bool compared)
+    {
+        var gl = Gpu.Gl;
+        var texture = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, texture);
+        gl.TexStorage2D(
+            TextureTarget.Texture2D,
+            1,
+            SizedInternalFormat.DepthComponent32f,
+            (uint)size,
+            (uint)size
+        );
+        var t2 = TextureTarget.Texture2D;
+        gl.TexParameter(t2, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.TexParameter(t2, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(t2, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(t2, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(
+            t2,
+            TextureParameterName.TextureCompareMode,
+            (int)(compared ? GLEnum.CompareRefToTexture : GLEnum.None)
+        );
+        gl.TexParameter(t2, TextureParameterName.TextureCompareFunc, (int)GLEnum.Lequal);
+        var framebuffer = Gpu.Framebuffer(texture, FramebufferAttachment.DepthAttachment);
+        gl.DrawBuffer(DrawBufferMode.None);
+        gl.ReadBuffer(ReadBufferMode.None);
+        return (texture, framebuffer);
+    }
+}
+
+/// <summary>
+/// One of the two maps the shadow is drawn into, and what it holds: the light's view and still casters it was
+/// drawn for (<see cref="Held"/>), each moving caster in the shape it was drawn with and the texels it covered
+/// (<see cref="Casts"/>), the matrix it is sampled with and the camera position that matrix is relative to, and
+/// whether it was drawn ahead. Two, so that a map can be drawn while the picture before reads the other.
+/// </summary>
+internal sealed class ShadowMap
+{
+    public uint Texture;
+    public uint Framebuffer;
+    public int Held;
+    public bool Ahead;
+    public Matrix4x4 SampleMatrix;
+    public Vector3 Origin;
+    public readonly List<RenderPipeline.CastEntry> Casts = [];
+
+    public void Forget()
+    {
+        Held = 0;
+        Ahead = false;
+        Casts.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Each window draws with a renderer of its own, which goes when the window does.</summary>
+public sealed class HostRendererTests : EngineTest
+{
+    [Fact]
+    public void A_window_opened_after_another_draws_its_cameras_under_its_canvas()
+    {
+        RenderPipeline closed;
+        using (var first = new DrawingHost())
+            closed = first.Pipeline;
+        using var second = new DrawingHost();
+        Assert.NotSame(closed, second.Pipeline);
+        Assert.Same(second.Pipeline, RenderPipeline.Running);
+
+        var camera = new SceneObject("Camera").Add<Camera>();
+        camera.ClearColor = new Color(0, 0, 1);
+        var cube = new SceneObject("Cube");
+        cube.Transform.Position = new Vector3(0, 0, 5);
+        cube.Add<MeshHolder>().Mesh = PrimitiveMeshes.Cube();
+        cube.Add<MeshRenderer>().Material = new Material("Unlit");
+        var canvas = SceneObject.Ui("Canvas");
+        canvas.Add<Canvas>();
+        var mark = SceneObject.Ui("Mark", canvas.Transform);
+        mark.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(20, 20));
+        mark.Add<Image>().Color = Color.Red;
+
+        var withCamera = NextFrame(second);
+        Assert.Equal((255, 0, 0), At(withCamera, 15, 15));
+        Assert.Equal((0, 0, 255), At(withCamera, 40, 200));
+        Assert.Equal(1, second.Pipeline.LastStats.Visible);
+        // The closed window's renderer drew none of it.
+        Assert.Equal(default, closed.LastStats);
+
+        // With no camera left, the canvas alone fills the window.
+        camera.Object.Destroy();
+        NextFrame(second);
+        var alone = NextFrame(second);
+        Assert.Equal((255, 0, 0), At(alone, 15, 15));
+        Assert.Equal((0, 0, 0), At(alone, 40, 200));
+    }
+
+    private byte[] NextFrame(DrawingHost host)
+    {
+        Clock.Advance(1 / 60.0);
+        host.Host.Step();
+        return host.Host.ReadPixels(out _, out _).ToArray();
+    }
+
+    /// <summary>The pixel at (x, y) from the bottom left of the 320 × 240 window.</summary>
+    private static (int R, int G, int B) At(byte[] pixels, int x, int y)
+    {
+        var i = ((240 - 1 - y) * 320 + x) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+}
