@@ -17,7 +17,9 @@ public sealed partial class LobbyUI : Component
 
     internal ChipStore? chipStore;
     internal long chipsTarget;
-    internal double chipsShown = -1;
+
+    // Whole chips, as the balance is: a double can't hold every balance above 2^53, and the counter must land on it.
+    internal long chipsShown = -1;
     internal float xpTarget;
     internal float xpShown;
     internal float profXpTarget;
@@ -262,13 +264,15 @@ public sealed partial class LobbyUI : Component
 
     private void StepChips()
     {
-        if (chipsShown < 0 || Math.Abs(chipsShown - chipsTarget) <= 0.5)
+        if (chipsShown < 0 || chipsShown == chipsTarget)
             return;
-        chipsShown += (chipsTarget - chipsShown) * Ease(5);
-        if (Math.Abs(chipsShown - chipsTarget) < 1)
-            chipsShown = chipsTarget;
-        var shown = chipsShown == chipsTarget ? chipsTarget : (long)Math.Round(chipsShown);
-        chipsText.Value = shown.ToString("N0", Num);
+        // The gap is only scaled in floating point; the counter itself moves by whole chips, at least one a frame.
+        var gap = chipsTarget - chipsShown;
+        var move = (long)Math.Round(gap * (double)Ease(5), MidpointRounding.ToEven);
+        if (move == 0)
+            move = Math.Sign(gap);
+        chipsShown += move;
+        chipsText.Value = chipsShown.ToString("N0", Num);
     }
 
     private void StepCountdowns()
