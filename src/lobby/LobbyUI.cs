@@ -229,6 +229,7 @@ public sealed partial class LobbyUI : Component
         ApplySafeArea();
         CoverHome();
         UpdateStudioHint();
+        CloseTopOnEscape();
         StepToast();
         StepCurtain();
         PollGuildChat();

@@ -59,6 +59,42 @@ public sealed class LobbyScreenTests : LobbyTest
     }
 
     [Fact]
+    public void Escape_closes_the_friends_panel_then_the_modal_opened_last_then_nothing()
+    {
+        var lobby = OpenSignedIn();
+        lobby.ShowVip();
+        lobby.OpenShop();
+        SocialPanel.Open(SocialPanel.Tab.Friends);
+        Step();
+        Assert.True(SocialPanel.IsOpen);
+
+        void Escape()
+        {
+            Input.Push(new KeyPressed(Key.Escape, default));
+            Step();
+            Input.Push(new KeyReleased(Key.Escape, default));
+            Step();
+        }
+
+        Escape();
+        Assert.False(SocialPanel.IsOpen);
+        Assert.True(lobby.IsOpen("Shop") && lobby.IsOpen("Vip"));
+        Escape();
+        Assert.False(lobby.IsOpen("Shop"));
+        Assert.True(lobby.IsOpen("Vip"));
+        Escape();
+        Assert.False(lobby.IsOpen("Vip"));
+        // Under them, the studio that a new player's registration opened.
+        Assert.True(lobby.IsOpen("Character"));
+        Escape();
+        Assert.False(lobby.IsOpen("Character"));
+        // As the close button does, the last closing shows the home screen again.
+        Assert.True(lobby.Object.Find("LobbyCanvas/Safe")!.ActiveSelf);
+        Escape();
+        Assert.DoesNotContain(lobby.Modals.Values, m => m.ActiveSelf);
+    }
+
+    [Fact]
     public void At_16_to_10_the_home_frame_stays_right_of_the_sidebar_and_both_arrows_on_screen()
     {
         Screen.SetSize(1152, 720, 1f);
