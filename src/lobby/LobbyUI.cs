@@ -81,10 +81,14 @@ public sealed partial class LobbyUI : Component
             if (destroyed)
                 return;
             ShowCurtain(false, "");
+            PrepareFirstFigure();
             await OnlineLoginPanel.Show().Completion;
         }
         if (destroyed)
             return;
+        // A player back with no look of their own is about to be asked for one.
+        if (resumed && !Brelvin.Characters.CharacterDirectory.HasOwn)
+            PrepareFirstFigure();
         ShowCurtain(false, "");
         UiIntro.Paused = false;
         Entered = true;
@@ -326,6 +330,7 @@ public sealed partial class LobbyUI : Component
             SocialHub.Changed -= socialChanged;
         SocialPanel.Closed -= OnSocialPanelClosed;
         UiIntro.Paused = false;
+        EndFirstFigureRush();
         if (chipStore is not null)
         {
             if (shopChanged is not null)

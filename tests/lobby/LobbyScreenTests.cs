@@ -61,6 +61,8 @@ public sealed class LobbyScreenTests : LobbyTest
     [Fact]
     public void Escape_closes_the_friends_panel_then_the_modal_opened_last_then_nothing()
     {
+        // The studio that a newcomer is asked to visit would open under them.
+        LobbyUI.characterAsked = true;
         var lobby = OpenSignedIn();
         lobby.ShowVip();
         lobby.OpenShop();
@@ -84,10 +86,6 @@ public sealed class LobbyScreenTests : LobbyTest
         Assert.True(lobby.IsOpen("Vip"));
         Escape();
         Assert.False(lobby.IsOpen("Vip"));
-        // Under them, the studio that a new player's registration opened.
-        Assert.True(lobby.IsOpen("Character"));
-        Escape();
-        Assert.False(lobby.IsOpen("Character"));
         // As the close button does, the last closing shows the home screen again.
         Assert.True(lobby.Object.Find("LobbyCanvas/Safe")!.ActiveSelf);
         Escape();
