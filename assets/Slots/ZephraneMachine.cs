@@ -510,54 +510,50 @@ public sealed class ZephraneMachine : IPicturePainter
 
     /// <summary>
     /// The plinth's outline: straight along its top from <paramref name="left"/>, up at <paramref name="right"/> to
-    /// its shoulder, round the spin button's bulge in two curves, then down to the floor, a little wider at its foot.
+    /// its shoulder, round the spin button on a circle of <paramref name="radius"/> about the socket's centre (so the
+    /// bulge and the socket's bezel read as one ring), then down to the floor, a little wider at its foot.
     /// </summary>
-    private static SKPath Plinth(
-        float left,
-        float top,
-        float right,
-        float shoulder,
-        SKPoint[] bulgeOut,
-        SKPoint[] bulgeBack
-    ) =>
+    private static SKPath Plinth(float left, float top, float right, float radius) =>
         Path(b =>
         {
+            var dx = right - SpinSocket.X;
+            var dy = MathF.Sqrt(radius * radius - dx * dx);
+            var start = MathF.Atan2(-dy, dx) * 180 / MathF.PI;
             b.MoveTo(left, top);
             b.LineTo(right, top);
-            b.LineTo(right, shoulder);
-            b.CubicTo(bulgeOut[0], bulgeOut[1], bulgeOut[2]);
-            b.CubicTo(bulgeBack[0], bulgeBack[1], bulgeBack[2]);
-            b.LineTo(bulgeBack[2].X - 2, H);
+            b.LineTo(right, SpinSocket.Y - dy);
+            b.ArcTo(
+                new SKRect(
+                    SpinSocket.X - radius,
+                    SpinSocket.Y - radius,
+                    SpinSocket.X + radius,
+                    SpinSocket.Y + radius
+                ),
+                start,
+                -2 * start,
+                false
+            );
+            b.LineTo(right - 2, H);
             b.LineTo(left - 8, H);
             b.Close();
         });
 
+    // The spin button's centre, and the outer edge of its socket's bezel.
+    private static readonly SKPoint SpinSocket = new(1360, 756);
+    private const float BezelRadius = 114;
+
     private static void Base(SKCanvas canvas)
     {
         // The lower cabinet that holds the controls: a broad carved plinth, widening to the floor.
-        using var body = Plinth(
-            296,
-            700,
-            1384,
-            650,
-            [new(1440, 640), new(1482, 690), new(1482, 760)],
-            [new(1482, 830), new(1440, 860), new(1394, 860)]
-        );
+        using var body = Plinth(296, 700, 1384, BezelRadius);
         GoldMoulding(canvas, body, 4);
-        using var panel = Plinth(
-            306,
-            712,
-            1374,
-            668,
-            [new(1424, 664), new(1470, 706), new(1470, 760)],
-            [new(1470, 818), new(1430, 848), new(1384, 848)]
-        );
+        using var panel = Plinth(306, 712, 1374, BezelRadius - 8);
         Lacquer(canvas, panel, C(0x5A0C22), C(0x1A0208));
         // The spin button's socket: a gold bezel around a dark well.
-        using var bezel = Annulus(1360, 756, 114, 103);
+        using var bezel = Annulus(SpinSocket.X, SpinSocket.Y, BezelRadius, 103);
         GoldMoulding(canvas, bezel, 3);
-        using var well = Circle(1360, 756, 103);
-        Fill(canvas, well, Radial(1360, 740, 110, [C(0x2A0810), C(0x0A0204)]));
+        using var well = Circle(SpinSocket.X, SpinSocket.Y, 103);
+        Fill(canvas, well, Radial(SpinSocket.X, 740, 110, [C(0x2A0810), C(0x0A0204)]));
         // A gold moulding between the control bar and the navigation, and the plinth at the foot.
         using var rail = Rect(312, 820, 1372, 830);
         GoldMoulding(canvas, rail, 2);
@@ -661,12 +657,7 @@ public sealed class ZephraneMachine : IPicturePainter
             GoldMoulding(canvas, boss, 2);
             Glow(canvas, x - 2, y - 3, 6, Cream, 0.6f);
         }
-        // The status rail: a dark, quiet slot along the frame's foot.
-        using var slot = Rounded(new SKRect(550, 684, 1259, 710), 6);
-        Fill(canvas, slot, Linear(0, 684, 0, 710, [C(0x120206), C(0x1E040A)]));
-        using var lip = Rounded(new SKRect(547, 681, 1262, 713), 8);
-        using var lipRing = lip.Op(slot, SKPathOp.Difference)!;
-        Fill(canvas, lipRing, Linear(0, 681, 0, 713, [C(0x3A1C04), C(0xFFE6A0)]));
+        // The status line is written in outlined letters straight on the frame's foot, whose gold runs unbroken.
     }
 
     private static void JackpotBand(SKCanvas canvas, SKTypeface labels)

@@ -13,6 +13,11 @@ public sealed partial class LobbyUI
     internal CharacterStage? studio;
     internal RawImage studioView = null!;
     internal Text studioHint = null!;
+    internal Text studioWelcome = null!;
+
+    // The code of the look last handed to the stage, so that opening the studio on the look it already built (or
+    // is building) asks for no second build.
+    private string? stagedLook;
     internal SceneObject beardRow = null!;
     internal readonly List<Action> lookRefreshers = [];
 
@@ -104,6 +109,19 @@ public sealed partial class LobbyUI
             BrelvinFonts.UI,
             TextAlignment.Center
         );
+        // A newcomer's welcome, on the stage above the figure, where it covers none of the rows beside it.
+        studioWelcome = BrelvinUi.T(
+            stage,
+            Welcome,
+            20,
+            BrelvinUi.Gold,
+            BrelvinFonts.UIBold,
+            TextAlignment.Top,
+            2
+        );
+        studioWelcome.Rect.OffsetMin = new Vector2(24, 0);
+        studioWelcome.Rect.OffsetMax = new Vector2(-24, -22);
+        studioWelcome.Object.SetActive(false);
         var drag = BrelvinUi.T(
             stage,
             "Trage ca să îl rotești",
@@ -308,7 +326,42 @@ public sealed partial class LobbyUI
         foreach (var redraw in lookRefreshers)
             redraw();
         beardRow.SetActive(!look.Female);
-        studio?.Show(look);
+        var code = look.Encode();
+        if (studio is not null && code != stagedLook)
+        {
+            stagedLook = code;
+            studio.Show(look);
+        }
+    }
+
+    private const float FirstFigureBudgetMs = 40;
+    private const int FirstFigureSteps = 16;
+    private bool rushing;
+    private (float BudgetMs, int Steps) usualQueue;
+
+    // The queue goes back to its usual pace once the first figure stands, or when the lobby goes.
+    private void EndFirstFigureRush()
+    {
+        if (!rushing)
+            return;
+        rushing = false;
+        var generator = Kavu.KavuIndex.Instance.Generator;
+        (generator.WorkBudgetMs, generator.IterationCount) = usualQueue;
+    }
+
+    internal const string Welcome = "Bine ai venit! Alege-ți personajul cu care stai la mese.";
+
+    /// <summary>
+    /// Starts building, off screen, the figure that a newcomer's studio opens with, while the log-in panel waits
+    /// for the player: the first build of a run makes every mesh and paints every overlay, which takes seconds.
+    /// </summary>
+    private void PrepareFirstFigure()
+    {
+        if (characterAsked || !BrelvinAvatar.Available)
+            return;
+        studio ??= CharacterStage.Create(760, 1080);
+        studioView.Texture = studio.Texture;
+        SetLook(BrelvinLook.FromSeed(LookSeed()));
     }
 
     partial void ShowCharacter()
@@ -324,7 +377,10 @@ public sealed partial class LobbyUI
         var saved = BrelvinLook.Decode(UnsentLookOfMe() ?? CharacterDirectory.Mine);
         CloseModal("Profile");
         OpenModal("Character");
-        SetLook(saved ?? BrelvinLook.FromSeed(LookSeed()));
+        // Without a look of their own, a player starts from the one prepared while they signed in, if any.
+        SetLook(
+            saved ?? (stagedLook is not null ? look : null) ?? BrelvinLook.FromSeed(LookSeed())
+        );
         studio.Face();
     }
 
@@ -388,7 +444,7 @@ public sealed partial class LobbyUI
             return;
         characterAsked = true;
         ShowCharacter();
-        Toast("Bine ai venit! Alege-ți personajul cu care stai la mese.");
+        studioWelcome.Object.SetActive(true);
     }
 
     partial void UpdateStudioHint()
@@ -396,10 +452,30 @@ public sealed partial class LobbyUI
         if (studio is null || !studio.IsAlive || !modals.TryGetValue("Character", out var modal))
             return;
         var open = modal.IsAlive && modal.ActiveSelf;
-        if (studio.Object.ActiveSelf != open)
-            studio.Object.SetActive(open);
         var building = studio.Building;
+        // A figure started before the studio opened goes on building out of sight.
+        if (studio.Object.ActiveSelf != (open || building))
+            studio.Object.SetActive(open || building);
         if (studioHint.Object.ActiveSelf != building)
             studioHint.Object.SetActive(building);
+        // Until a figure stands the stage shows only its hint, never a picture the set has not filmed.
+        if (studioView.Enabled != studio.Standing)
+            studioView.Enabled = studio.Standing;
+        // While the first figure is built nothing else on the screen moves, so the avatar queue may take a frame's
+        // worth of steps at a time rather than its usual few milliseconds.
+        if (building && !studio.Standing && !rushing)
+        {
+            rushing = true;
+            var generator = Kavu.KavuIndex.Instance.Generator;
+            usualQueue = (generator.WorkBudgetMs, generator.IterationCount);
+            (generator.WorkBudgetMs, generator.IterationCount) = (
+                FirstFigureBudgetMs,
+                FirstFigureSteps
+            );
+        }
+        else if (studio.Standing)
+            EndFirstFigureRush();
+        if (!open && studioWelcome.Object.ActiveSelf)
+            studioWelcome.Object.SetActive(false);
     }
 }

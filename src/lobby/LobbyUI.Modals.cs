@@ -136,6 +136,32 @@ public sealed partial class LobbyUI
         SetTab(0);
     }
 
+    /// <summary>
+    /// The Escape key closes what is on top, as its close button would: the friends panel, which draws over every
+    /// modal, else the modal opened last. On the home screen it closes nothing.
+    /// </summary>
+    private void CloseTopOnEscape()
+    {
+        if (!Brelvin.Engine.Input.IsPressed(Key.Escape))
+            return;
+        if (SocialPanel.IsOpen)
+        {
+            SocialPanel.Close();
+            return;
+        }
+        string? top = null;
+        var topIndex = -1;
+        foreach (var (key, root) in modals)
+        {
+            if (!root.IsAlive || !root.ActiveSelf || root.Transform.SiblingIndex <= topIndex)
+                continue;
+            top = key;
+            topIndex = root.Transform.SiblingIndex;
+        }
+        if (top is not null)
+            CloseModal(top);
+    }
+
     /// <summary>Whether the modal <paramref name="key"/> is shown.</summary>
     public bool IsOpen(string key) =>
         modals.TryGetValue(key, out var root) && root.IsAlive && root.ActiveSelf;

@@ -54,7 +54,13 @@ public sealed partial class LobbyUI
         if (!ok)
             return;
         BrelvinSound.Play("lobby_coins", 0.8f);
-        // A purchase earns VIP points: the strip and the tags follow the tier it may have reached.
-        await Task.WhenAll(RefreshProfile(), RefreshShopVip());
+        // A purchase earns VIP points: the strip and the tags follow the tier it may have reached, and so do the
+        // pages open under the shop that read the tier (its perks, and the wheel's extra spins).
+        var refreshes = new List<Task> { RefreshProfile(), RefreshShopVip() };
+        if (IsOpen("Vip"))
+            refreshes.Add(RefreshVip());
+        if (IsOpen("DailySpinWheel"))
+            refreshes.Add(RefreshSpin());
+        await Task.WhenAll(refreshes);
     }
 }

@@ -17,7 +17,9 @@ public sealed partial class LobbyUI : Component
 
     internal ChipStore? chipStore;
     internal long chipsTarget;
-    internal double chipsShown = -1;
+
+    // Whole chips, as the balance is: a double can't hold every balance above 2^53, and the counter must land on it.
+    internal long chipsShown = -1;
     internal float xpTarget;
     internal float xpShown;
     internal float profXpTarget;
@@ -79,10 +81,14 @@ public sealed partial class LobbyUI : Component
             if (destroyed)
                 return;
             ShowCurtain(false, "");
+            PrepareFirstFigure();
             await OnlineLoginPanel.Show().Completion;
         }
         if (destroyed)
             return;
+        // A player back with no look of their own is about to be asked for one.
+        if (resumed && !Brelvin.Characters.CharacterDirectory.HasOwn)
+            PrepareFirstFigure();
         ShowCurtain(false, "");
         UiIntro.Paused = false;
         Entered = true;
@@ -227,6 +233,7 @@ public sealed partial class LobbyUI : Component
         ApplySafeArea();
         CoverHome();
         UpdateStudioHint();
+        CloseTopOnEscape();
         StepToast();
         StepCurtain();
         PollGuildChat();
@@ -262,13 +269,15 @@ public sealed partial class LobbyUI : Component
 
     private void StepChips()
     {
-        if (chipsShown < 0 || Math.Abs(chipsShown - chipsTarget) <= 0.5)
+        if (chipsShown < 0 || chipsShown == chipsTarget)
             return;
-        chipsShown += (chipsTarget - chipsShown) * Ease(5);
-        if (Math.Abs(chipsShown - chipsTarget) < 1)
-            chipsShown = chipsTarget;
-        var shown = chipsShown == chipsTarget ? chipsTarget : (long)Math.Round(chipsShown);
-        chipsText.Value = shown.ToString("N0", Num);
+        // The gap is only scaled in floating point; the counter itself moves by whole chips, at least one a frame.
+        var gap = chipsTarget - chipsShown;
+        var move = (long)Math.Round(gap * (double)Ease(5), MidpointRounding.ToEven);
+        if (move == 0)
+            move = Math.Sign(gap);
+        chipsShown += move;
+        chipsText.Value = chipsShown.ToString("N0", Num);
     }
 
     private void StepCountdowns()
@@ -321,6 +330,7 @@ public sealed partial class LobbyUI : Component
             SocialHub.Changed -= socialChanged;
         SocialPanel.Closed -= OnSocialPanelClosed;
         UiIntro.Paused = false;
+        EndFirstFigureRush();
         if (chipStore is not null)
         {
             if (shopChanged is not null)

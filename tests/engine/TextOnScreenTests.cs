@@ -64,4 +64,36 @@ public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
         Assert.True(r > 200 && g < 60 && b < 60, $"({r}, {g}, {b})");
         Assert.Equal((255, 255, 255), At(quad.Center));
     }
+
+    [Fact]
+    public void A_text_filled_before_the_atlas_grew_in_the_same_frame_draws_that_frame_with_the_new_uvs()
+    {
+        var font = Font.Default!;
+        var first = Label("Q", 150);
+        // On the same canvas, after it: filled after it in every frame.
+        var o = SceneObject.Ui("Later", first.Transform.Parent!);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, 220), new Vector2(1200, 40));
+        var later = o.Add<Text>();
+        later.Size = 12;
+        Draw();
+        var version = GlyphAtlas.Version;
+        // Each frame the later text asks for glyphs the atlas has never rendered, until a page grows in one.
+        var cp = 0x100;
+        while (GlyphAtlas.Version == version)
+        {
+            Assert.True(cp < 0x3000, "No page grew.");
+            var next = new System.Text.StringBuilder();
+            for (; next.Length < 40 && cp < 0x3000; cp++)
+                if (font.Has(cp) && !char.IsSurrogate((char)cp))
+                    next.Append((char)cp);
+            later.Value = next.ToString();
+            Draw();
+        }
+        var (u0, v0, u1, v1) = GlyphAtlas.Uv(GlyphAtlas.Get(font, font.Resolve('Q').Glyph));
+        // The mesh as the canvas drew it in the frame in which the page grew: its corners on the grown page.
+        Assert.Equal(
+            (new Vector2(u0, v0), new Vector2(u1, v1)),
+            (first.Mesh.Vertices[0].Uv, first.Mesh.Vertices[2].Uv)
+        );
+    }
 }

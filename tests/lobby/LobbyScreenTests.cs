@@ -19,20 +19,27 @@ public sealed class LobbyScreenTests : LobbyTest
         Assert.Equal("0", lobby.ChipsShownText);
     }
 
-    [Fact]
-    public void The_chip_counter_counts_up_from_zero_and_ends_on_the_exact_balance_both_ways()
+    [Theory]
+    [InlineData("1000000", "990000", "990.000")]
+    [InlineData("9007199254740000", "9007199254740993", "9.007.199.254.740.993")]
+    [InlineData("9223372036854775807", "9223372036854775806", "9.223.372.036.854.775.806")]
+    public void The_chip_counter_counts_up_from_zero_and_ends_on_the_exact_balance_both_ways(
+        string first,
+        string then,
+        string shown
+    )
     {
         var lobby = OpenSignedIn();
         lobby.chipsShown = -1;
-        lobby.DrawProfile(new Profile { username = "ana", balanceChips = "1000000" });
+        lobby.DrawProfile(new Profile { username = "ana", balanceChips = first });
         Step();
-        var first = lobby.ChipsShownText;
-        Assert.NotEqual("1.000.000", first);
-        Step(240);
-        Assert.Equal("1.000.000", lobby.ChipsShownText);
-        lobby.DrawProfile(new Profile { username = "ana", balanceChips = "990000" });
-        Step(240);
-        Assert.Equal("990.000", lobby.ChipsShownText);
+        Assert.NotEqual(long.Parse(first).ToString("N0", LobbyUI.Num), lobby.ChipsShownText);
+        // The gap closes by a share each frame: ten seconds bring even the largest balance home.
+        Step(600);
+        Assert.Equal(long.Parse(first).ToString("N0", LobbyUI.Num), lobby.ChipsShownText);
+        lobby.DrawProfile(new Profile { username = "ana", balanceChips = then });
+        Step(600);
+        Assert.Equal(shown, lobby.ChipsShownText);
     }
 
     [Fact]
@@ -49,6 +56,40 @@ public sealed class LobbyScreenTests : LobbyTest
         lobby.CloseModal("Shop");
         lobby.ShowVip();
         Assert.True(At("Vip") > At("Shop"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_friends_panel_then_the_modal_opened_last_then_nothing()
+    {
+        // The studio that a newcomer is asked to visit would open under them.
+        LobbyUI.characterAsked = true;
+        var lobby = OpenSignedIn();
+        lobby.ShowVip();
+        lobby.OpenShop();
+        SocialPanel.Open(SocialPanel.Tab.Friends);
+        Step();
+        Assert.True(SocialPanel.IsOpen);
+
+        void Escape()
+        {
+            Input.Push(new KeyPressed(Key.Escape, default));
+            Step();
+            Input.Push(new KeyReleased(Key.Escape, default));
+            Step();
+        }
+
+        Escape();
+        Assert.False(SocialPanel.IsOpen);
+        Assert.True(lobby.IsOpen("Shop") && lobby.IsOpen("Vip"));
+        Escape();
+        Assert.False(lobby.IsOpen("Shop"));
+        Assert.True(lobby.IsOpen("Vip"));
+        Escape();
+        Assert.False(lobby.IsOpen("Vip"));
+        // As the close button does, the last closing shows the home screen again.
+        Assert.True(lobby.Object.Find("LobbyCanvas/Safe")!.ActiveSelf);
+        Escape();
+        Assert.DoesNotContain(lobby.Modals.Values, m => m.ActiveSelf);
     }
 
     [Fact]

@@ -79,6 +79,24 @@ public sealed partial class Text
         }
     }
 
+    /// <summary>
+    /// The atlas grew while this text was filled, so every text filled before it in this frame points at texels
+    /// that have moved: they are filled again at once, so that no frame draws them with the old page's UVs.
+    /// </summary>
+    private void RefillAfterGrowth()
+    {
+        // A page grows a handful of times in a run, so this list is no frame's garbage.
+        var stale = new List<Text>();
+        foreach (var t in live)
+            if (t != this && t.builtAtlasVersion >= 0 && t.builtAtlasVersion != builtAtlasVersion)
+                stale.Add(t);
+        foreach (var t in stale)
+        {
+            t.SetDirty();
+            t.Rebuild();
+        }
+    }
+
     protected override void Fill(UiMesh mesh)
     {
         EnsureLayout();
@@ -167,6 +185,7 @@ public sealed partial class Text
         if (atlasGlyphs.Length < glyphs.Count)
             atlasGlyphs = new AtlasGlyph[Math.Max(glyphs.Count, atlasGlyphs.Length * 2)];
         var count = 0;
+        var atlasBefore = GlyphAtlas.Version;
         // All glyphs first: rendering one may grow a page, which moves the UVs of those before it.
         for (var i = 0; i < glyphs.Count; i++)
         {
@@ -176,6 +195,8 @@ public sealed partial class Text
                 count++;
         }
         builtAtlasVersion = GlyphAtlas.Version;
+        if (builtAtlasVersion != atlasBefore)
+            RefillAfterGrowth();
         if (characters.Length < count)
             characters = new TextCharacter[Math.Max(count, characters.Length * 2)];
         var box = ContentBox();

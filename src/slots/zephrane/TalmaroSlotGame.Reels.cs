@@ -87,15 +87,18 @@ public sealed partial class TalmaroSlotGame
         }
     }
 
-    /// <summary>Lands one reel on the grid's column, easing the strip out over 0.58 s.</summary>
-    public async Task StopReel(int column, string[,] grid)
+    /// <summary>
+    /// Lands one reel on the grid's column, easing the strip out over 0.58 s; <paramref name="late"/> is how many
+    /// seconds after its due time the landing began, which it makes up.
+    /// </summary>
+    public async Task StopReel(int column, string[,] grid, float late = 0)
     {
         settling[column] = true;
         Blur(column, false);
         for (var row = 0; row < 3; row++)
             movingSymbols[column, row].Sprite = library[symbolMap[grid[column, row]]];
         var start = reelOffset[column];
-        var elapsed = 0f;
+        var elapsed = MathF.Max(0, late);
         while (true)
         {
             await Time.NextFrame();

@@ -133,24 +133,18 @@ public sealed partial class TalmaroSlotGame
         }
     }
 
-    // The strips that run while a reel spins, each in a clipped window over its column.
+    // The strips that run while a reel spins, each in a clipped window over its column. A window has no fill of
+    // its own: the reel bed's burgundy shows through it as it does between the landed symbols.
     private void BuildReelWindows()
     {
         for (var i = 0; i < 5; i++)
         {
             var width = X[i + 1] - X[i] - 2;
-            var window = BrelvinUi.Box(
-                "MovingReel" + i,
-                reelContent,
-                Middle,
-                Local((X[i] + X[i + 1]) / 2, 485),
-                new Vector2(width, 402),
-                new Color(0.035f, 0.008f, 0.004f, 1)
-            );
+            var window = At("MovingReel" + i, reelContent, (X[i] + X[i + 1]) / 2, 485, width, 402);
             window.Object.Add<RectClip>();
             for (var j = 0; j < StripImages; j++)
             {
-                var image = BrelvinUi.Img("StripSymbol" + j, window.Rect, null, Color.White);
+                var image = BrelvinUi.Img("StripSymbol" + j, window, null, Color.White);
                 BrelvinUi.Place(
                     image.Rect,
                     new Vector2(0.5f, 1),
@@ -161,7 +155,7 @@ public sealed partial class TalmaroSlotGame
                 image.PreserveAspect = true;
                 movingSymbols[i, j] = image;
             }
-            reelWindows[i] = window.Rect;
+            reelWindows[i] = window;
             window.Object.SetActive(false);
         }
     }

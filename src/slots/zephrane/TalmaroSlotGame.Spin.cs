@@ -15,6 +15,10 @@ public sealed partial class TalmaroSlotGame
     private bool paused;
     private int autoRemaining;
     private int stoppedReels;
+
+    // Seconds from the reply to the first reel's landing, and between two reels' landings.
+    private const float FirstReelLands = 0.45f;
+    private const float NextReelLands = 0.18f;
     private float nextSpinAt = -1;
 
     /// <summary>The SPIN button: stops auto spin when it runs, else starts a spin when one may start.</summary>
@@ -117,16 +121,19 @@ public sealed partial class TalmaroSlotGame
             if (!SlotReplies.DecimalText(reply, "balanceChips", out var balance) || balance < 0)
                 throw new FormatException("Sold lipsă din răspuns.");
 
-            await Time.Delay(0.45);
-            if (disposed)
-                return;
+            // Every reel's landing is timed from the reply, so a frame that comes late for one reel does not
+            // push the later ones back, and the landing starts as far along as the frame was late.
+            var replied = Time.Unscaled;
             var stops = new Task[5];
-            for (var reel = 0; reel < 5; reel++)
+            for (var reel = 0; reel <= 5; reel++)
             {
-                stops[reel] = StopReel(reel, grid);
-                await Time.Delay(0.18);
+                var due = replied + FirstReelLands + reel * NextReelLands;
+                if (Time.Unscaled < due)
+                    await Time.Delay(due - Time.Unscaled);
                 if (disposed)
                     return;
+                if (reel < 5)
+                    stops[reel] = StopReel(reel, grid, Time.Unscaled - due);
             }
             await Task.WhenAll(stops);
             if (disposed)

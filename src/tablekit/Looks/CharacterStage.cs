@@ -28,6 +28,9 @@ public sealed class CharacterStage : Component
     /// <summary>From <see cref="Show"/> until the look shown has been built.</summary>
     public bool Building { get; private set; }
 
+    /// <summary>Whether a figure stands on the set: from its avatar's first build on, through later rebuilds.</summary>
+    public bool Standing { get; private set; }
+
     internal KavuAvatar? Character => character;
 
     internal float Yaw => yaw;
@@ -101,13 +104,20 @@ public sealed class CharacterStage : Component
                 if (character is { IsAlive: true })
                     character.Object.Destroy();
                 female = look.Female;
+                Standing = false;
                 character = BrelvinAvatar.Create(look, turntable, BrelvinAvatar.Idle, _ =>
-                    Building = false
-                );
+                {
+                    Building = false;
+                    Standing = true;
+                });
             }
             else
                 BrelvinAvatar.Apply(character, look);
         }
+        // Until a figure stands there is nothing to film: the set's camera rests, and the cores it would keep
+        // rasterising are the workers' that paint the figure.
+        if (cam is not null && cam.Enabled != Standing)
+            cam.Enabled = Standing;
         yaw = Mathx.SmoothDamp(yaw, targetYaw, ref yawVelocity, 0.12f, Time.UnscaledDelta);
         turntable.LocalRotation = Quaternion.CreateFromAxisAngle(
             Vector3.UnitY,

@@ -103,6 +103,26 @@ public class ClubPageTests : ClubTest
     }
 
     [Fact]
+    public void A_purchase_that_raises_the_tier_redraws_the_vip_page_and_the_wheel_open_under_the_shop()
+    {
+        var lobby = Enter("Ana");
+        lobby.OpenArrivalPage("DailySpin");
+        Until(() => lobby.spinStatus is { spinsLeft: 1 }, "The wheel's status");
+        lobby.ShowVip();
+        Until(() => lobby.vipStatus is { level: 0 }, "The VIP page");
+        lobby.OpenShop();
+
+        // A hundred lei reach the tier whose members get an extra spin a day.
+        Buy("chips_xl");
+        Buy("chips_xl");
+        Run(lobby.OnPurchaseFinished(true, "", 0));
+
+        Assert.Equal(2, lobby.vipStatus!.level);
+        Assert.Equal(2, lobby.spinStatus!.spinsLeft);
+        Assert.Equal("2 rotiri disponibile", lobby.spinInfo.Value);
+    }
+
+    [Fact]
     public void A_face_rebuilt_during_the_celebration_stays_whole_and_at_rest()
     {
         var lobby = Enter("Ana");

@@ -34,6 +34,28 @@ public class StudioTests : ClubTest
     }
 
     [Fact]
+    public void A_newcomers_studio_welcomes_them_on_its_stage_where_no_toast_covers_its_rows()
+    {
+        LobbyUI.characterAsked = false;
+        var lobby = Enter("Ana");
+        Until(() => lobby.IsOpen("Character"), "The first-run studio");
+        Step();
+        Assert.False(lobby.ToastShown, "A toast over the studio: " + lobby.ToastMessage);
+        Assert.True(lobby.studioWelcome.Object.ActiveInHierarchy);
+        Assert.Equal(LobbyUI.Welcome, lobby.studioWelcome.Value);
+        // Until the figure stands the stage shows its hint, not a picture its camera has not filmed.
+        Assert.True(lobby.studio!.Building);
+        Assert.False(lobby.studioView.Enabled);
+        Assert.True(lobby.studioHint.Object.ActiveInHierarchy);
+        StepUntil(() => !lobby.studio.Building, "The first figure");
+        Step();
+        Assert.True(lobby.studioView.Enabled);
+        lobby.CloseModal("Character");
+        Step();
+        Assert.False(lobby.studioWelcome.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_newer_look_kept_meanwhile_is_not_forgotten_when_an_older_one_lands()
     {
         Prefs.Open(null);

@@ -38,6 +38,29 @@ public sealed class ScreenTests : ZephraneTest
     }
 
     [Fact]
+    public void A_spinning_reel_runs_its_symbols_over_the_reel_bed_and_nothing_darker()
+    {
+        var game = OpenSignedIn();
+        QueuePaid("Q", "K", "A", "COIN", "CROWN");
+        PressSpin();
+        StepUntil(() => game.IsSpinning, "The spin");
+        Seconds(0.2);
+        for (var reel = 0; reel < 5; reel++)
+        {
+            var window = At("ReelOpening/ReelLayout/MovingReel" + reel).Object;
+            Assert.True(window.ActiveInHierarchy, "Reel " + reel + " is not running.");
+            // Between the bed and the running pictures nothing may paint: the bed's burgundy is the reel's ground.
+            foreach (var graphic in window.GetAllInChildren<Graphic>())
+                Assert.True(
+                    graphic.Object.Name.StartsWith("StripSymbol", StringComparison.Ordinal)
+                        || graphic.Color.A == 0,
+                    graphic.Object.Name + " paints over reel " + reel + "'s bed."
+                );
+        }
+        StepUntil(() => !game.IsSpinning, "The reels to land");
+    }
+
+    [Fact]
     public void The_header_shows_the_player_and_a_sliver_of_experience_once_a_spin_earns_some()
     {
         var game = OpenSignedIn("Mara");

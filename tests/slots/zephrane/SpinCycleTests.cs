@@ -74,6 +74,37 @@ public sealed class SpinCycleTests : ZephraneTest
         Assert.Equal(balance.ToString("N0", BrelvinUi.Numbers), game.HudTexts.Balance);
     }
 
+    [Theory]
+    [InlineData(24)]
+    [InlineData(45)]
+    public void Each_reel_lands_on_its_own_time_from_the_reply_whatever_the_frame_rate(int fps)
+    {
+        var game = OpenSignedIn();
+        QueuePaid("Q", "K", "A", "COIN", "CROWN");
+        PressSpin();
+        Until(() => Gateway.Replies.Count == 1, "The reply");
+        Step(3, 0);
+        var frame = 1.0 / fps;
+        var start = Clock.Seconds;
+        var landed = new List<double>();
+        for (var reel = 1; reel <= 5; reel++)
+        {
+            for (var n = 0; game.StoppedReels < reel; n++)
+            {
+                Assert.True(n < 200, "Reel " + reel + " did not land.");
+                Step(1, frame);
+            }
+            landed.Add(Clock.Seconds - start);
+        }
+        // Each reel starts landing 0.45 s + 0.18 s a reel after the reply and takes 0.58 s; a frame can only
+        // show it up to one frame late, never later, however many reels came before it.
+        for (var reel = 0; reel < 5; reel++)
+        {
+            var due = 0.45 + 0.18 * reel + 0.58;
+            Assert.InRange(landed[reel], due - 1e-4, due + frame + 1e-4);
+        }
+    }
+
     [Fact]
     public void A_paid_spin_beyond_the_balance_sends_nothing_and_its_text_outlasts_the_last_wins_captions()
     {

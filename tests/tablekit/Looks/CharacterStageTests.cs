@@ -41,6 +41,35 @@ public sealed class CharacterStageTests : EngineTest
     }
 
     [Fact]
+    public void The_sets_camera_rests_until_the_first_figure_stands_and_films_through_later_rebuilds()
+    {
+        Animators.Install();
+        CharacterStage? stage = null;
+        Load(_ => stage = CharacterStage.Create(64, 96));
+        var camera = stage!.Object.Find("StudioCamera")!.Get<Camera>()!;
+        stage.Show(new BrelvinLook { Hair = 1 });
+        Step(1, 0.05);
+        Assert.False(camera.Enabled);
+        for (var i = 0; i < 600 && stage.Building; i++)
+        {
+            Step(1, 1 / 30.0);
+            if (stage.Building)
+                Assert.False(camera.Enabled, "The camera filmed an empty set.");
+        }
+        Assert.False(stage.Building);
+        Step();
+        Assert.True(stage.Standing);
+        Assert.True(camera.Enabled);
+
+        stage.Show(new BrelvinLook { Hair = 2 });
+        for (var i = 0; i < 600 && stage.Building; i++)
+        {
+            Step(1, 1 / 30.0);
+            Assert.True(camera.Enabled, "The camera rested while a standing figure was rebuilt.");
+        }
+    }
+
+    [Fact]
     public void The_turntable_eases_back_to_face_the_camera()
     {
         CharacterStage? stage = null;

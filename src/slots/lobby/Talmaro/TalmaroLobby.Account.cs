@@ -16,6 +16,7 @@ public sealed partial class TalmaroLobby
     private long lastDiamonds = long.MinValue;
     private string? lastAvatar;
     private string? lastName;
+    private string? lastUser;
     private int lastXp;
     private int lastLevel;
     private int lastVip;
@@ -35,6 +36,7 @@ public sealed partial class TalmaroLobby
                 || lastDiamonds != 0
                 || lastAvatar is not null
                 || lastName is not null
+                || lastUser is not null
                 || lastXp != 0
                 || lastLevel != 0
                 || lastVip != 0;
@@ -42,6 +44,7 @@ public sealed partial class TalmaroLobby
             || me.Diamonds != lastDiamonds
             || me.avatarId != lastAvatar
             || me.displayName != lastName
+            || me.username != lastUser
             || me.xp != lastXp
             || me.level != lastLevel
             || me.vipLevel != lastVip;
@@ -52,6 +55,13 @@ public sealed partial class TalmaroLobby
         if (!built)
             return;
         var me = BrelvinApi.Me;
+        // Favourites are kept per player, so the hearts and the favourites filter change with who is signed in
+        // (the lobby may be drawn before the saved session has been resumed).
+        if (me?.username != lastUser)
+        {
+            lastUser = me?.username;
+            ApplyFilter(filter);
+        }
         if (me is not null)
         {
             lastBalance = me.Balance;
