@@ -28,6 +28,7 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
     // Places whose settlement failed: their chips stay held until the room ends, so nobody else stakes there.
     private readonly HashSet<int> retired = [];
     private IDisposable? step;
+    private DateTimeOffset? phaseEnds;
     private long round;
 
     public RouletteRoom(RouletteWallet wallet, IRouletteWheel wheel)
@@ -98,8 +99,7 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
             gambler.NewRound();
         }
         State.Phase = "betting";
-        State.PhaseEndsAt = Room.NowMs + BettingTime.TotalMilliseconds;
-        After(BettingTime, Spin);
+        Next(BettingTime, Spin);
     }
 
     private void Spin()
@@ -115,8 +115,7 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
         State.RecentResults.Add(number);
         while (State.RecentResults.Count > History)
             State.RecentResults.RemoveAt(0);
-        State.PhaseEndsAt = Room.NowMs + SpinningTime.TotalMilliseconds;
-        After(SpinningTime, Settle);
+        Next(SpinningTime, Settle);
     }
 
     // Every return is committed before the phase shows, since the players reload their balance on seeing it.
@@ -148,8 +147,7 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
             }
         }
         State.Phase = "result";
-        State.PhaseEndsAt = Room.NowMs + ResultTime.TotalMilliseconds;
-        After(ResultTime, OpenBetting);
+        Next(ResultTime, OpenBetting);
     }
 
     // ----- bets -----
@@ -243,16 +241,20 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
         };
     }
 
-    private void After(TimeSpan delay, Action next)
-    {
-        step?.Dispose();
-        step = Room.Schedule(delay, next);
-    }
+    // Each phase begins where the last one was due to end, so a step that runs late shortens nothing after it.
+    private void Next(TimeSpan length, Action next) => step = Room.Schedule(Deadline(length), next);
 
-    private void After(TimeSpan delay, Func<Task> next)
+    private void Next(TimeSpan length, Func<Task> next) =>
+        step = Room.Schedule(Deadline(length), next);
+
+    private TimeSpan Deadline(TimeSpan length)
     {
         step?.Dispose();
-        step = Room.Schedule(delay, next);
+        var now = Room.Time.GetUtcNow();
+        var ends = (phaseEnds ?? now) + length;
+        phaseEnds = ends;
+        State.PhaseEndsAt = ends.ToUnixTimeMilliseconds();
+        return ends > now ? ends - now : TimeSpan.Zero;
     }
 
     private sealed record PlacedBet(string Type, int Number, long Amount);
