@@ -2,6 +2,7 @@ using Brelvin.Online;
 using Brelvin.Online.Schema;
 using Brelvin.Roulette;
 using Brelvin.Service;
+using Brelvin.Service.Rooms.Roulette;
 using CsCheck;
 
 namespace Brelvin.Rooms.Tests;
@@ -140,22 +141,7 @@ public sealed class RouletteLeavingTests : RouletteTest
     private sealed record Op(Move Move, int Who, int Arg);
 
     private static readonly long[] Amounts = [1, 10, 25, 500, 5000, 7000];
-    private static readonly string[] Types =
-    [
-        "straight",
-        "red",
-        "black",
-        "odd",
-        "even",
-        "low",
-        "high",
-        "dozen1",
-        "dozen2",
-        "dozen3",
-        "column1",
-        "column2",
-        "column3",
-    ];
+    private static readonly string[] Types = [RouletteRules.Straight, .. RouletteRules.OutsideBets];
     private static readonly double[] Waits = [0.3, 2, 6, 15, 32];
 
     // Mostly bets and waits; now and then someone leaves, drops or comes back.
