@@ -174,4 +174,26 @@ public sealed class RouletteFlowTests : RouletteTest
         Assert.Equal(3450, -House());
         Assert.Empty(broken);
     }
+
+    [Fact]
+    public void A_table_seats_eight_and_a_private_one_is_joined_by_its_code()
+    {
+        var first = Join();
+        for (var i = 0; i < 7; i++)
+            Join();
+        SyncAll();
+        Assert.Equal(8, first.State.Players.Count);
+        var ninth = Join();
+        Assert.NotEqual(first.Room.Id, ninth.Room.Id);
+
+        var owner = Register();
+        var code = Await(
+            Client.Create<RouletteTableState>("roulette", With(owner, ("private", true)))
+        ).Id;
+        Assert.Matches("^R[A-HJ-NP-Z2-9]{5}$", code);
+        var friend = Await(Client.JoinById<RouletteTableState>(code, With(Register())));
+        Assert.Equal(code, friend.Id);
+        // Nobody lands there by chance.
+        Assert.NotEqual(code, Join().Room.Id);
+    }
 }
