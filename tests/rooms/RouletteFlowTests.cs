@@ -196,4 +196,23 @@ public sealed class RouletteFlowTests : RouletteTest
         // Nobody lands there by chance.
         Assert.NotEqual(code, Join().Room.Id);
     }
+
+    [Fact]
+    public void A_wheel_that_gives_no_pocket_gives_the_stakes_back_and_opens_the_betting_again()
+    {
+        var player = Join();
+        var start = Chips(player.Account);
+        Wheel.Set(37, 5);
+        Bet(player, "straight", 100, 5);
+        RunToNext(player, "betting");
+        Assert.Equal((start, 0L), (Chips(player.Account), Held()));
+        Assert.Empty(player.Me!.Bets);
+        Assert.Equal(-1, player.State.LastResult);
+        Assert.DoesNotContain(player.Phases, p => p.Phase == "spinning");
+
+        // The rounds go on.
+        Bet(player, "straight", 100, 5);
+        RunToNext(player, "result");
+        Assert.Equal(3600, player.Me!.LastPayout);
+    }
 }

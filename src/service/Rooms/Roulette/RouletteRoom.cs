@@ -102,13 +102,25 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
         Next(BettingTime, Spin);
     }
 
-    private void Spin()
+    private async Task Spin()
     {
-        var number = wheel.Spin(Room.Random);
-        if (number is < 0 or >= RouletteRules.Pockets)
-            throw new InvalidOperationException(
-                $"The roulette wheel gave {number}, which is no pocket."
-            );
+        int number;
+        try
+        {
+            number = wheel.Spin(Room.Random);
+            if (number is < 0 or >= RouletteRules.Pockets)
+                throw new InvalidOperationException(
+                    $"The roulette wheel gave {number}, which is no pocket; check the wheel the service was given."
+                );
+        }
+        catch (Exception)
+        {
+            // Without a number there is no round: the stakes go back and the betting opens again. The room's loop
+            // logs the failure.
+            await GiveBack();
+            OpenBetting();
+            throw;
+        }
         State.Phase = "spinning";
         State.LastResult = number;
         State.LastResultColor = RouletteRules.Color(number);
@@ -116,6 +128,22 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
         while (State.RecentResults.Count > History)
             State.RecentResults.RemoveAt(0);
         Next(SpinningTime, Settle);
+    }
+
+    private async Task GiveBack()
+    {
+        foreach (var gambler in gamblers.Values.Where(g => g.Staked > 0).ToList())
+        {
+            var staked = gambler.Staked;
+            gambler.Staked = 0;
+            if (
+                !await wallet.Refund(gambler.Id, Room.Id, gambler.Place, staked, Reference(gambler))
+            )
+            {
+                retired.Add(gambler.Place);
+                gambler.Place = FreePlace();
+            }
+        }
     }
 
     // Every return is committed before the phase shows, since the players reload their balance on seeing it.

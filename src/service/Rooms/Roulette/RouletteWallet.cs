@@ -50,6 +50,38 @@ public sealed class RouletteWallet(
     }
 
     /// <summary>
+    /// Gives a player's stakes back from their place; false when the store failed, and the chips then go back when
+    /// the room ends.
+    /// </summary>
+    public async Task<bool> Refund(
+        string userId,
+        string roomId,
+        int place,
+        long amount,
+        string reference
+    )
+    {
+        try
+        {
+            await using var uow = await store.BeginAsync();
+            await ledger.Release(uow, roomId, place, userId, amount, reference);
+            await uow.CommitAsync();
+            return true;
+        }
+        catch (Exception e)
+        {
+            log.LogError(
+                e,
+                "{Prefix}roulette refund of {Amount} in room {Room} failed",
+                ServiceInfo.LogPrefix,
+                amount,
+                roomId
+            );
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Settles a player's round: the stakes go to the house, the returns come back, and the round counts for their
     /// progress. False when the store failed; the stakes then stay held and go back when the room ends.
     /// </summary>
