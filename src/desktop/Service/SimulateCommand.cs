@@ -1,23 +1,29 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Security.Cryptography;
+using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Roulette;
 using Brelvin.Service.Slots;
 
 namespace Brelvin.Desktop;
 
-/// <summary>`simulate`: plays the service's slot games without storage and prints what each returns.</summary>
+/// <summary>
+/// `simulate`: plays the service's slot games without storage and prints what each returns; with `--game roulette`,
+/// spins the roulette tables' wheel and prints how evenly its numbers fall.
+/// </summary>
 internal static class SimulateCommand
 {
     public static Command Build()
     {
         var game = new Option<string?>("--game")
         {
-            Description = "One game's id; by default every game.",
+            Description =
+                "One game's id, or \"roulette\" for the tables' wheel; by default every slot game.",
         };
-        var spins = new Option<long>("--spins")
+        var spins = new Option<long?>("--spins")
         {
-            Description = "Paid spins for each game.",
-            DefaultValueFactory = _ => 10_000_000,
+            Description =
+                "Paid spins for each game; by default 10,000,000, and 1,000,000 for the wheel.",
         };
         var seed = new Option<ulong?>("--seed")
         {
@@ -38,8 +44,11 @@ internal static class SimulateCommand
         return simulate;
     }
 
-    private static int Simulate(string? gameId, long spins, ulong? seed)
+    private static int Simulate(string? gameId, long? count, ulong? seed)
     {
+        if (gameId == RouletteRoom.Name)
+            return SpinWheel(count ?? 1_000_000, seed);
+        var spins = count ?? 10_000_000;
         if (spins < 1)
         {
             Console.Error.WriteLine("--spins must be at least 1.");
@@ -56,6 +65,35 @@ internal static class SimulateCommand
         var start = seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         foreach (var game in games)
             Print(SlotSimulation.Run(game, spins, start, Environment.ProcessorCount), game);
+        return 0;
+    }
+
+    // The wheel draws from the service's secure random source, as the tables do, so no seed repeats a run.
+    private static int SpinWheel(long spins, ulong? seed)
+    {
+        if (spins < 1 || seed is not null)
+        {
+            Console.Error.WriteLine(
+                spins < 1
+                    ? "--spins must be at least 1."
+                    : "The wheel draws from the secure random source, which takes no --seed."
+            );
+            return 2;
+        }
+        var c = CultureInfo.InvariantCulture;
+        var r = WheelCheck.Run(new FairWheel(), new SecureRoomRandom(), spins);
+        Console.WriteLine(
+            $"roulette: {r.Spins.ToString("N0", c)} spins of the wheel, each of {r.Counts.Length} numbers expected "
+                + $"{((double)r.Spins / r.Counts.Length).ToString("N1", c)} times"
+        );
+        Console.WriteLine(
+            $"  chi-square   {r.ChiSquare.ToString("0.00", c)} with {WheelCount.Freedom} degrees of freedom "
+                + $"(a fair wheel gives {WheelCount.Freedom} on average); p = {r.PValue.ToString("0.000", c)}"
+        );
+        Console.WriteLine(
+            $"  counts       fewest {r.Counts.Min().ToString("N0", c)} (on {Array.IndexOf(r.Counts, r.Counts.Min())}), "
+                + $"most {r.Counts.Max().ToString("N0", c)} (on {Array.IndexOf(r.Counts, r.Counts.Max())})"
+        );
         return 0;
     }
 

@@ -1,5 +1,6 @@
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
+using Brelvin.Service.Rooms.Roulette;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -19,6 +20,9 @@ internal static class ServiceRooms
         // The blackjack tables; a host process may register its own shoes after this, to stack the cards.
         services.AddSingleton<IBlackjackShoes, ShuffledShoes>();
         services.AddSingleton<BlackjackWallet>();
+        // The roulette tables; a host process may register its own wheel after this, to fix the numbers.
+        services.AddSingleton<IRouletteWheel, FairWheel>();
+        services.AddSingleton<RouletteWallet>();
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(
@@ -37,6 +41,13 @@ internal static class ServiceRooms
                     BlackjackRoom.Definition(
                         provider.GetRequiredService<BlackjackWallet>(),
                         provider.GetRequiredService<IBlackjackShoes>()
+                    )
+                );
+            if (!definitions.Exists(d => d.Name == RouletteRoom.Name))
+                definitions.Add(
+                    RouletteRoom.Definition(
+                        provider.GetRequiredService<RouletteWallet>(),
+                        provider.GetRequiredService<IRouletteWheel>()
                     )
                 );
             foreach (var definition in definitions)

@@ -30,6 +30,9 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
         /// <summary>The house's side of the blackjack tables: lost stakes go in, winnings come out.</summary>
         public const string Blackjack = "blackjack";
 
+        /// <summary>The house's side of the roulette tables: lost stakes go in, winnings come out.</summary>
+        public const string Roulette = "roulette";
+
         /// <summary>The club's gifts: the daily reward and the daily wheel.</summary>
         public const string Club = "club";
 
@@ -47,6 +50,7 @@ public sealed class Ledger(IRandomSource random, TimeProvider time)
             Reward,
             Slots,
             Blackjack,
+            Roulette,
             Club,
             Tournament,
             Guild,

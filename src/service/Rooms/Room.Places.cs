@@ -192,7 +192,12 @@ public sealed partial class Room
         endTimer?.Dispose();
         endTimer = Schedule(host.Options.EmptyRoomLingers, () =>
         {
-            if (players.Count == 0)
+            if (players.Count > 0)
+                return;
+            endTimer = null;
+            if (logic.HoldsChips)
+                EndWhenEmpty();
+            else
                 End();
         });
     }

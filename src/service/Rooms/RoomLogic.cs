@@ -54,6 +54,9 @@ public abstract class RoomLogic
     /// <summary>The player's place is gone: they left, their hold ran out, or they were kicked.</summary>
     protected internal virtual void OnLeave(RoomPlayer player, bool consented) { }
 
+    /// <summary>Whether chips are still in play that the logic settles itself; an empty room waits for them.</summary>
+    protected internal virtual bool HoldsChips => false;
+
     /// <summary>The room ends; give back every chip it still holds.</summary>
     protected internal virtual Task OnEnd() => Task.CompletedTask;
 }
