@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brelvin.Engine;
@@ -662,7 +663,7 @@ public class SalonKit : Component
     );
 
     // Seat frame, cushion and top, then the back's shell and cushion.
-    private static readonly ChairPart[] ChairMiddle =
+    private static readonly ImmutableArray<ChairPart> ChairMiddle =
     [
         new(new(0, 0.39f, 0), new(0.78f, 0.085f, 0.76f), 0.1f, ChairRole.Frame),
         new(new(0, 0.5f, 0.025f), new(0.75f, 0.2f, 0.73f), 0.095f, ChairRole.Upholstery),
@@ -672,7 +673,7 @@ public class SalonKit : Component
     ];
 
     // Runner, front post, rear post, armrest and arm post, at x times the side.
-    private static readonly ChairPart[] ChairSides =
+    private static readonly ImmutableArray<ChairPart> ChairSides =
     [
         new(new(0.3f, 0.045f, -0.015f), new(0.055f, 0.065f, 0.77f), 0.025f, ChairRole.Metal),
         new(new(0.3f, 0.24f, 0.28f), new(0.055f, 0.38f, 0.055f), 0.02f, ChairRole.Metal),
