@@ -1,0 +1,730 @@
+using System.Collections.Immutable;
+using System.Globalization;
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Brelvin.TableKit;
+
+/// <summary>The four materials of the tub chair that a salon puts at its seats.</summary>
+public sealed record SalonChairLook(
+    Material Frame,
+    Material Upholstery,
+    Material Metal,
+    Material Arms
+);
+
+/// <summary>
+/// The building kit of the procedural salons: named materials on the standard shaders, small painted textures, a
+/// few cached shapes (a bevelled box, an elliptical tube ring, a flat elliptical disc), and pieces of them placed
+/// into batches by section and material that <see cref="Flush"/> merges into one object each, so that a room of
+/// thousands of pieces draws as a few dozen objects. Everything it makes is owned here and destroyed with it.
+/// Where the engine asks for coarse geometry, beams and boxes of a bevel under <see cref="CoarseBevel"/> are plain
+/// 12-triangle boxes.
+/// </summary>
+public class SalonKit : Component
+{
+    /// <summary>Under the coarse level of detail, boxes of a smaller bevel lose it.</summary>
+    public const float CoarseBevel = 0.03f;
+
+    /// <summary>The samples along each axis of a bevelled box's face: both ends and four on the bevels.</summary>
+    public const int BoxSamples = 6;
+
+    // 1 - cos 45°: the bevel's middle sample.
+    private const float Shoulder = 0.293f;
+
+    /// <summary>One open batch: the pieces of one section in one material, not yet merged.</summary>
+    public sealed class Batch(string section, Material material)
+    {
+        public string Section { get; } = section;
+
+        public Material Material { get; } = material;
+
+        public List<MeshPart> Pieces { get; } = [];
+    }
+
+    private readonly List<Material> materials = [];
+    private readonly List<Texture> textures = [];
+    private readonly List<Mesh> meshes = [];
+    private readonly Dictionary<string, Mesh> shapes = [];
+
+    // Merged in the order the batches were opened.
+    private readonly Dictionary<string, Batch> batches = [];
+    private readonly List<Batch> batchOrder = [];
+    private Transform? root;
+
+    /// <summary>The salon's root: every merged object, label and light is its child. The kit's own object by default.</summary>
+    public Transform Root
+    {
+        get => root ?? Transform;
+        set => root = value;
+    }
+
+    /// <summary>The number of merged objects made so far.</summary>
+    public int DrawGroups { get; private set; }
+
+    /// <summary>The chair's materials; a salon sets them with its palette.</summary>
+    public SalonChairLook? ChairLook { get; set; }
+
+    public IReadOnlyList<Material> Materials => materials;
+
+    public IReadOnlyList<Texture> Textures => textures;
+
+    public IReadOnlyList<Mesh> Meshes => meshes;
+
+    public IReadOnlyDictionary<string, Mesh> Shapes => shapes;
+
+    public IReadOnlyDictionary<string, Batch> Batches => batches;
+
+    /// <summary>Whether the engine asks for coarse geometry now.</summary>
+    public static bool Coarse => MeshDetail.Level == MeshDetailLevel.Low;
+
+    // Materials and textures.
+
+    public Material Lit(string name, Color c, float metallic, float smoothness)
+    {
+        var m = new Material("Lit", name);
+        m.SetColor("_BaseColor", c);
+        m.SetFloat("_Metallic", metallic);
+        m.SetFloat("_Smoothness", smoothness);
+        materials.Add(m);
+        return m;
+    }
+
+    public Material Unlit(string name, Color c)
+    {
+        var m = new Material("Unlit", name);
+        m.SetColor("_BaseColor", c);
+        materials.Add(m);
+        return m;
+    }
+
+    /// <summary>
+    /// A square texture <paramref name="size"/> on a side painted by <paramref name="pixel"/>(x, y), row 0 at the
+    /// bottom, mipmapped, repeating and filtered smoothly; in linear colour when <paramref name="linear"/>.
+    /// </summary>
+    public Texture Texture(string label, int size, Func<int, int, Color> pixel, bool linear)
+    {
+        var t = new Texture(
+            size,
+            size,
+            TextureFormat.Rgba8,
+            mipmaps: true,
+            srgb: !linear,
+            name: label
+        )
+        {
+            Filter = TextureFilter.Trilinear,
+            Wrap = TextureWrap.Repeat,
+            Anisotropy = 2,
+        };
+        var colours = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+            colours[y * size + x] = pixel(x, y).To32();
+        t.SetPixels(colours);
+        textures.Add(t);
+        return t;
+    }
+
+    /// <summary>Honed stone with soft strata and thin veins: pale travertine, or green marble.</summary>
+    public Texture StoneTexture(bool pale) =>
+        Texture(
+            pale ? "Honed ivory stratum" : "Verde Alpi subtle veins",
+            128,
+            (ix, iy) =>
+            {
+                float x = ix,
+                    y = iy;
+                var a = Noise.Perlin(0.035f * x, 0.035f * y);
+                var b = Noise.Perlin(0.71f * x, 0.71f * y);
+                var vein = MathF.Pow(
+                    Math.Clamp(1 - MathF.Abs(MathF.Sin((0.63f * y + x) * 0.065f + 4 * a)), 0, 1),
+                    18
+                );
+                return pale
+                    ? new Color(
+                        0.61f + 0.12f * a + 0.018f * b + 0.035f * vein,
+                        0.565f + 0.11f * a + 0.018f * b + 0.031f * vein,
+                        0.47f + 0.1f * a + 0.018f * b + 0.022f * vein
+                    )
+                    : new Color(
+                        0.025f + 0.026f * a + 0.047f * vein,
+                        0.082f + 0.048f * a + 0.07f * vein,
+                        0.063f + 0.036f * a + 0.056f * vein
+                    );
+            },
+            linear: false
+        );
+
+    /// <summary>Walnut grain running along y.</summary>
+    public Texture GrainTexture() =>
+        Texture(
+            "Fumed walnut directional grain",
+            128,
+            (x, y) =>
+            {
+                var g = 0.58f + 0.23f * Noise.Perlin(0.17f * x, 0.018f * y);
+                return new Color(g, 0.91f * g, 0.79f * g);
+            },
+            linear: false
+        );
+
+    /// <summary>Far-off towers at night: a grid of windows, about three in five lit.</summary>
+    public Texture CityTexture() =>
+        Texture(
+            "Sparse blue hour city windows",
+            128,
+            (x, y) =>
+            {
+                var window = x % 12 is >= 4 and <= 7 && y % 14 is >= 4 and <= 8;
+                return window && Hash(x / 12 + y / 14 * 47) > 0.4f
+                    ? new Color(0.45f, 0.39f, 0.28f)
+                    : new Color(0.015f, 0.031f, 0.042f);
+            },
+            linear: false
+        );
+
+    /// <summary>Gives a lit material a faint relief of its own: fine (leather, wood) or coarse (stone).</summary>
+    public void AddRelief(Material mat, bool fine)
+    {
+        var f = fine ? 0.6f : 0.1f;
+        var relief = Texture(
+            "Fine material relief normal",
+            64,
+            (x, y) =>
+                new Color(
+                    0.5f + 0.065f * (Noise.Perlin(f * x, f * y) - 0.5f),
+                    0.5f + 0.065f * (Noise.Perlin(0.2f * (x + 9), 0.2f * y) - 0.5f),
+                    1
+                ),
+            linear: true
+        );
+        mat.SetTexture("_BumpMap", relief);
+        mat.SetFloat("_BumpScale", 0.22f);
+        mat.EnableKeyword("_NORMALMAP");
+    }
+
+    /// <summary>An integer to a well-stirred float in [0, 1): the same input always gives the same value.</summary>
+    public static float Hash(int n)
+    {
+        unchecked
+        {
+            var s = (uint)n * 747796405u + 2891336453u;
+            var m = ((s >> (int)((s >> 28) + 4)) ^ s) * 277803737u;
+            var h = (m >> 22) ^ m;
+            // The nearest float to a value just under 1 is 1 itself; keep the range half open.
+            var value = (float)(h * (1.0 / 4294967296.0));
+            return value < 1 ? value : MathF.BitDecrement(1);
+        }
+    }
+
+    // Shapes.
+
+    /// <summary>The key a bevelled box is cached under: its size and clamped bevel to the millimetre.</summary>
+    public static string BoxKey(Vector3 size, float bevel) =>
+        string.Create(
+            CultureInfo.InvariantCulture,
+            $"B{size.X:0.000}:{size.Y:0.000}:{size.Z:0.000}:{ClampBevel(size, bevel):0.000}"
+        );
+
+    /// <summary>The bevel a box can take: at most 0.49 of its smallest side.</summary>
+    public static float ClampBevel(Vector3 size, float bevel) =>
+        MathF.Min(bevel, 0.49f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+
+    /// <summary>A box of <paramref name="size"/> centred on its origin, its edges and corners rounded by the bevel.</summary>
+    public Mesh RoundedBox(Vector3 size, float bevel)
+    {
+        var key = BoxKey(size, bevel);
+        if (shapes.TryGetValue(key, out var cached))
+            return cached;
+        return Keep(key, BuildBox("Tailored bevel " + key, size, ClampBevel(size, bevel), true));
+    }
+
+    /// <summary>A box of six flat faces, two triangles each, cached by its size.</summary>
+    public Mesh PlainBox(Vector3 size)
+    {
+        var key = string.Create(
+            CultureInfo.InvariantCulture,
+            $"P{size.X:0.000}:{size.Y:0.000}:{size.Z:0.000}"
+        );
+        if (shapes.TryGetValue(key, out var cached))
+            return cached;
+        return Keep(key, BuildBox("Plain box " + key, size, 0, false));
+    }
+
+    // Each face is a grid over its two other axes; a point of the face pulled into the inner box and pushed back out
+    // by the bevel lands on the rounded surface, its normal the direction it was pushed. A plain box samples only
+    // the face's corners and keeps the face's own normal.
+    private static Mesh BuildBox(string name, Vector3 size, float bevel, bool rounded)
+    {
+        var samples = rounded ? BoxSamples : 2;
+        var half = size / 2;
+        var inner = half - new Vector3(bevel);
+        var vertices = new Vector3[6 * samples * samples];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        var triangles = new List<int>(6 * (samples - 1) * (samples - 1) * 6);
+        Span<float> uAt = stackalloc float[samples];
+        Span<float> wAt = stackalloc float[samples];
+        var v = 0;
+        for (var f = 0; f < 6; f++)
+        {
+            var a = f / 2;
+            var sign = f % 2 == 0 ? 1f : -1f;
+            var u = (a + 1) % 3;
+            var w = (a + 2) % 3;
+            Samples(Axis(half, u), bevel, uAt);
+            Samples(Axis(half, w), bevel, wAt);
+            var start = v;
+            for (var r = 0; r < samples; r++)
+            for (var c = 0; c < samples; c++)
+            {
+                var p = Vector3.Zero;
+                SetAxis(ref p, a, sign * Axis(half, a));
+                SetAxis(ref p, u, uAt[c]);
+                SetAxis(ref p, w, wAt[r]);
+                var q = Vector3.Clamp(p, -inner, inner);
+                var d = p - q;
+                Vector3 n;
+                if (!rounded)
+                {
+                    n = Vector3.Zero;
+                    SetAxis(ref n, a, sign);
+                }
+                else
+                    n = d.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(d);
+                vertices[v] = rounded ? q + n * bevel : p;
+                normals[v] = n;
+                uvs[v] = a switch
+                {
+                    0 => new Vector2(half.Z + p.Z, half.Y + p.Y),
+                    1 => new Vector2(half.X + p.X, half.Z + p.Z),
+                    _ => new Vector2(half.X + p.X, half.Y + p.Y),
+                };
+                v++;
+            }
+            for (var r = 0; r < samples - 1; r++)
+            for (var c = 0; c < samples - 1; c++)
+            {
+                var k = start + samples * r + c;
+                if (sign > 0)
+                    triangles.AddRange([
+                        k,
+                        k + 1,
+                        k + samples,
+                        k + 1,
+                        k + samples + 1,
+                        k + samples,
+                    ]);
+                else
+                    triangles.AddRange([
+                        k,
+                        k + samples,
+                        k + 1,
+                        k + 1,
+                        k + samples,
+                        k + samples + 1,
+                    ]);
+            }
+        }
+        var mesh = new Mesh(name)
+        {
+            Positions = vertices,
+            Normals = normals,
+            Uv = uvs,
+        };
+        mesh.SetIndices([.. triangles]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static void Samples(float h, float bevel, Span<float> into)
+    {
+        if (into.Length == 2)
+        {
+            into[0] = -h;
+            into[1] = h;
+            return;
+        }
+        into[0] = -h;
+        into[1] = -h + Shoulder * bevel;
+        into[2] = -h + bevel;
+        into[3] = h - bevel;
+        into[4] = h - Shoulder * bevel;
+        into[5] = h;
+    }
+
+    private static float Axis(Vector3 v, int axis) =>
+        axis switch
+        {
+            0 => v.X,
+            1 => v.Y,
+            _ => v.Z,
+        };
+
+    private static void SetAxis(ref Vector3 v, int axis, float value)
+    {
+        switch (axis)
+        {
+            case 0:
+                v.X = value;
+                break;
+            case 1:
+                v.Y = value;
+                break;
+            default:
+                v.Z = value;
+                break;
+        }
+    }
+
+    /// <summary>An elliptical tube of radii <paramref name="rx"/> and <paramref name="rz"/> round the up axis.</summary>
+    public Mesh RingMesh(float rx, float rz, float tube)
+    {
+        var key = string.Create(CultureInfo.InvariantCulture, $"R{rx}:{rz}:{tube}");
+        if (shapes.TryGetValue(key, out var cached))
+            return cached;
+        const int around = 96,
+            section = 8;
+        var vertices = new Vector3[(around + 1) * (section + 1)];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        var k = 0;
+        for (var i = 0; i <= around; i++)
+        {
+            var a = 2 * MathF.PI * i / around;
+            var centre = new Vector3(rx * MathF.Cos(a), 0, rz * MathF.Sin(a));
+            // The ellipse's own outward normal, so the tube stays round where the ellipse is flattest.
+            var outward = Vector3.Normalize(new Vector3(MathF.Cos(a) / rx, 0, MathF.Sin(a) / rz));
+            for (var j = 0; j <= section; j++)
+            {
+                var b = 2 * MathF.PI * j / section;
+                var n = outward * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                vertices[k] = centre + n * tube;
+                normals[k] = n;
+                uvs[k] = new Vector2(i / (float)around, j / (float)section);
+                k++;
+            }
+        }
+        var triangles = new int[around * section * 6];
+        var t = 0;
+        for (var i = 0; i < around; i++)
+        for (var j = 0; j < section; j++)
+        {
+            var q = (section + 1) * i + j;
+            triangles[t++] = q;
+            triangles[t++] = q + 1;
+            triangles[t++] = q + section + 1;
+            triangles[t++] = q + 1;
+            triangles[t++] = q + section + 2;
+            triangles[t++] = q + section + 1;
+        }
+        var mesh = new Mesh("Sculpted ellipse " + key)
+        {
+            Positions = vertices,
+            Normals = normals,
+            Uv = uvs,
+        };
+        mesh.SetIndices(triangles);
+        mesh.RecalculateBounds();
+        return Keep(key, mesh);
+    }
+
+    /// <summary>A flat elliptical disc facing up; a new one every call.</summary>
+    public Mesh EllipseMesh(float rx, float rz)
+    {
+        const int rim = 128;
+        var vertices = new Vector3[rim + 1];
+        var uvs = new Vector2[rim + 1];
+        var normals = new Vector3[rim + 1];
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < rim; i++)
+        {
+            var a = 2 * MathF.PI * i / rim;
+            vertices[i + 1] = new Vector3(rx * MathF.Cos(a), 0, rz * MathF.Sin(a));
+            uvs[i + 1] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+        }
+        Array.Fill(normals, Vector3.UnitY);
+        var triangles = new int[rim * 3];
+        for (var i = 0; i < rim; i++)
+        {
+            triangles[i * 3] = 0;
+            triangles[i * 3 + 1] = (i + 1) % rim + 1;
+            triangles[i * 3 + 2] = i + 1;
+        }
+        var mesh = new Mesh("Elliptical woven carpet")
+        {
+            Positions = vertices,
+            Normals = normals,
+            Uv = uvs,
+        };
+        mesh.SetIndices(triangles);
+        mesh.RecalculateBounds();
+        mesh.RecalculateTangents();
+        meshes.Add(mesh);
+        return mesh;
+    }
+
+    private Mesh Keep(string key, Mesh mesh)
+    {
+        meshes.Add(mesh);
+        shapes[key] = mesh;
+        return mesh;
+    }
+
+    // Placement: every operation adds one piece to the batch of its section and material.
+
+    public void Emit(
+        string section,
+        Mesh mesh,
+        Vector3 position,
+        Quaternion rotation,
+        Material material
+    )
+    {
+        // By the material's identity, so that two materials that share a name never merge.
+        var key = section + ":" + material.Id.ToString(CultureInfo.InvariantCulture);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(section, material);
+            batches.Add(key, batch);
+            batchOrder.Add(batch);
+        }
+        batch.Pieces.Add(
+            new MeshPart(
+                mesh,
+                Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position)
+            )
+        );
+    }
+
+    /// <summary>Takes a mesh built elsewhere into the salon's keeping and places it at the root's origin.</summary>
+    public void Own(string section, Mesh mesh, Material mat)
+    {
+        if (!meshes.Contains(mesh))
+            meshes.Add(mesh);
+        Emit(section, mesh, Vector3.Zero, Quaternion.Identity, mat);
+    }
+
+    public void Box(
+        string section,
+        Vector3 position,
+        Vector3 size,
+        float bevel,
+        Material material
+    ) => Emit(section, BoxShape(size, bevel), position, Quaternion.Identity, material);
+
+    /// <summary>A piece of a turned assembly: at origin + rotation × local, turned by rotation.</summary>
+    public void FurnitureBox(
+        string section,
+        Vector3 origin,
+        Quaternion rotation,
+        Vector3 local,
+        Vector3 size,
+        float bevel,
+        Material material
+    ) =>
+        Emit(
+            section,
+            BoxShape(size, bevel),
+            origin + Vector3.Transform(local, rotation),
+            rotation,
+            material
+        );
+
+    /// <summary>A square bar <paramref name="width"/> across from start to end.</summary>
+    public void Beam(string section, Vector3 start, Vector3 end, float width, Material material)
+    {
+        var size = new Vector3(width, Vector3.Distance(start, end), width);
+        var mesh = Coarse ? PlainBox(size) : RoundedBox(size, width * 0.35f);
+        Emit(
+            section,
+            mesh,
+            (start + end) / 2,
+            Rotations.FromTo(Vector3.UnitY, end - start),
+            material
+        );
+    }
+
+    public void Ring(
+        string section,
+        Vector3 position,
+        float rx,
+        float rz,
+        float tube,
+        Material material,
+        Quaternion? rotation = null
+    ) => Emit(section, RingMesh(rx, rz, tube), position, rotation ?? Quaternion.Identity, material);
+
+    private Mesh BoxShape(Vector3 size, float bevel) =>
+        Coarse && ClampBevel(size, bevel) < CoarseBevel ? PlainBox(size) : RoundedBox(size, bevel);
+
+    /// <summary>Upright 3D text under the root; not batched.</summary>
+    public Text3D Label(string value, Vector3 p, float height, Font? font, Color color, float width)
+    {
+        var label = TableCraft.SurfaceLabel(value, Root, font, p, height, width, color);
+        label.Transform.LocalRotation = Quaternion.Identity;
+        return label;
+    }
+
+    /// <summary>A spot light under the root at <paramref name="p"/>, aimed at <paramref name="target"/>, casting no shadow.</summary>
+    public Light AddSpot(
+        string label,
+        Vector3 p,
+        Vector3 target,
+        Color c,
+        float intensity,
+        float angle
+    )
+    {
+        var o = new SceneObject(label, Root);
+        o.Transform.LocalPosition = p;
+        o.Transform.LocalRotation = Rotations.Look(target - p, Vector3.UnitY);
+        var light = o.Add<Light>();
+        light.Type = LightKind.Spot;
+        light.Range = 17;
+        light.Color = c;
+        light.Intensity = intensity;
+        light.SpotAngle = angle;
+        light.InnerSpotAngle = 0.7f * angle;
+        light.CastsShadows = false;
+        return light;
+    }
+
+    // Merging.
+
+    /// <summary>Merges every open batch into one object under the root, in the order they were opened.</summary>
+    public void Flush()
+    {
+        foreach (var batch in batchOrder)
+        {
+            var count = 0;
+            foreach (var piece in batch.Pieces)
+                count += piece.Mesh.VertexCount;
+            var mesh = Mesh.Combine(
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch.Pieces),
+                mergeSubMeshes: true,
+                name: batch.Section + " combined"
+            );
+            mesh.IndexFormat = count >= 65536 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+            mesh.RecalculateBounds();
+            mesh.RecalculateTangents();
+            meshes.Add(mesh);
+            var o = new SceneObject(batch.Section + " / " + batch.Material.Name, Root);
+            o.Add<MeshHolder>().Mesh = mesh;
+            var renderer = o.Add<MeshRenderer>();
+            renderer.Material = batch.Material;
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+            DrawGroups++;
+        }
+        batches.Clear();
+        batchOrder.Clear();
+    }
+
+    /// <summary>
+    /// A tub chair at the seat <paramref name="anchor"/>, merged at once into objects named "Chair" + index + " / " +
+    /// each material's name.
+    /// </summary>
+    public void BuildChair(Transform anchor, int index)
+    {
+        var look = ChairLook
+            ?? throw new InvalidOperationException(
+                $"{Name}: a chair needs the salon's palette; set ChairLook before building chairs."
+            );
+        var section = "Chair" + index.ToString(CultureInfo.InvariantCulture);
+        var o = Root.InverseTransformPoint(anchor.Position);
+        var r = Quaternion.Normalize(Quaternion.Inverse(Root.Rotation) * anchor.Rotation);
+        // The back leans: placed by the seat's turn, turned by the seat's turn and the lean.
+        var leaning = Quaternion.Normalize(r * Rotations.Euler(-9, 0, 0));
+        foreach (var piece in ChairMiddle)
+            ChairPiece(section, o, r, leaning, piece, 1, look);
+        // The pieces on each side, the left side's first.
+        foreach (var s in (ReadOnlySpan<float>)[-1, 1])
+        foreach (var piece in ChairSides)
+            ChairPiece(section, o, r, leaning, piece, s, look);
+        Flush();
+    }
+
+    private enum ChairRole
+    {
+        Frame,
+        Upholstery,
+        Metal,
+        Arms,
+    }
+
+    private readonly record struct ChairPart(
+        Vector3 Local,
+        Vector3 Size,
+        float Bevel,
+        ChairRole Role,
+        bool Leans = false
+    );
+
+    // Seat frame, cushion and top, then the back's shell and cushion.
+    private static readonly ImmutableArray<ChairPart> ChairMiddle =
+    [
+        new(new(0, 0.39f, 0), new(0.78f, 0.085f, 0.76f), 0.1f, ChairRole.Frame),
+        new(new(0, 0.5f, 0.025f), new(0.75f, 0.2f, 0.73f), 0.095f, ChairRole.Upholstery),
+        new(new(0, 0.568f, 0.025f), new(0.706f, 0.045f, 0.684f), 0.022f, ChairRole.Upholstery),
+        new(new(0, 0.97f, -0.35f), new(0.8f, 0.76f, 0.16f), 0.075f, ChairRole.Frame, true),
+        new(new(0, 0.98f, -0.285f), new(0.73f, 0.68f, 0.14f), 0.065f, ChairRole.Upholstery, true),
+    ];
+
+    // Runner, front post, rear post, armrest and arm post, at x times the side.
+    private static readonly ImmutableArray<ChairPart> ChairSides =
+    [
+        new(new(0.3f, 0.045f, -0.015f), new(0.055f, 0.065f, 0.77f), 0.025f, ChairRole.Metal),
+        new(new(0.3f, 0.24f, 0.28f), new(0.055f, 0.38f, 0.055f), 0.02f, ChairRole.Metal),
+        new(new(0.3f, 0.54f, -0.3f), new(0.055f, 0.98f, 0.055f), 0.02f, ChairRole.Metal),
+        new(new(0.43f, 0.72f, -0.025f), new(0.1f, 0.095f, 0.59f), 0.045f, ChairRole.Arms),
+        new(new(0.43f, 0.55f, 0.18f), new(0.035f, 0.32f, 0.035f), 0.012f, ChairRole.Frame),
+    ];
+
+    private void ChairPiece(
+        string section,
+        Vector3 o,
+        Quaternion r,
+        Quaternion leaning,
+        ChairPart piece,
+        float side,
+        SalonChairLook look
+    )
+    {
+        var material = piece.Role switch
+        {
+            ChairRole.Frame => look.Frame,
+            ChairRole.Upholstery => look.Upholstery,
+            ChairRole.Metal => look.Metal,
+            _ => look.Arms,
+        };
+        var local = piece.Local with { X = piece.Local.X * side };
+        Emit(
+            section,
+            BoxShape(piece.Size, piece.Bevel),
+            o + Vector3.Transform(local, r),
+            piece.Leans ? leaning : r,
+            material
+        );
+    }
+
+    /// <summary>Destroys a scene object the kit made; nothing for none.</summary>
+    public static void Dispose(SceneObject? value) => TableCraft.Dispose(value);
+
+    protected override void OnDestroyed()
+    {
+        foreach (var m in materials)
+            m.Destroy();
+        foreach (var t in textures)
+            t.Destroy();
+        foreach (var m in meshes)
+            m.Destroy();
+        materials.Clear();
+        textures.Clear();
+        meshes.Clear();
+        shapes.Clear();
+        batches.Clear();
+        batchOrder.Clear();
+    }
+}
