@@ -100,7 +100,6 @@ public sealed partial class RenderPipeline
     private readonly QueueSorter sorter = new();
     private int visible;
     private int culled;
-    private Material? fallback;
     private readonly Vector4[] planes = new Vector4[6];
     private readonly Vector4[] shadowPlanes = new Vector4[6];
 
@@ -117,11 +116,6 @@ public sealed partial class RenderPipeline
             }
         }
     }
-
-    private Material Fallback =>
-        fallback is { IsAlive: true }
-            ? fallback
-            : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
 
     /// <summary>
     /// Adds a skinned renderer's submesh to its caster added last when both cast alike and its triangles follow that
@@ -286,8 +280,8 @@ public sealed partial class RenderPipeline
             {
                 if (mesh.GetSubMesh(s).IndexCount == 0)
                     continue;
-                var material = MaterialOf(r, s);
-                var facts = FactsOf(material);
+                var material = materials.MaterialOf(r, s);
+                var facts = materials.FactsOf(material);
                 var shader = facts.Shader;
                 var queue =
                     facts.Queue >= 3000
@@ -358,7 +352,7 @@ public sealed partial class RenderPipeline
                         Renderer = r,
                         Mesh = castMesh,
                         SubMesh = s,
-                        Material = Fallback,
+                        Material = materials.Fallback,
                         Shader = casterShader,
                         Alone = skinned,
                         Moving = moving,
