@@ -44,10 +44,10 @@ public sealed partial class RenderPipeline
         var stages = meter.On ? DrawStages : 1;
         for (var stage = 0; stage < stages; stage++)
         {
-            for (var bi = 0; bi < drawn.BatchCount; bi++)
+            for (var bi = 0; bi < queue.Drawn.BatchCount; bi++)
             {
-                var b = drawn.Batches[bi];
-                ref var it = ref drawn.Items[b.First];
+                var b = queue.Drawn.Batches[bi];
+                ref var it = ref queue.Drawn.Items[b.First];
                 if (meter.On && StageOf(it, b.Count) != stage)
                     continue;
                 if (!InPart(it, part))
@@ -71,7 +71,13 @@ public sealed partial class RenderPipeline
         if (still)
             UnbindStillShadow();
         flushEvery = long.MaxValue;
-        LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instancesDrawn);
+        LastStats = new RenderStats(
+            queue.Visible,
+            queue.Culled,
+            drawCalls,
+            shadowDrawCalls,
+            instancesDrawn
+        );
     }
 
     private static bool InPart(in Item it, QueuePart part) =>
@@ -85,8 +91,8 @@ public sealed partial class RenderPipeline
 
     private bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
     {
-        var b = drawn.Batches[bi];
-        ref var it = ref drawn.Items[b.First];
+        var b = queue.Drawn.Batches[bi];
+        ref var it = ref queue.Drawn.Items[b.First];
         var program = it.Shader.Program(it.Pass, it.Key);
         if (program is null)
             return false;
@@ -125,7 +131,10 @@ public sealed partial class RenderPipeline
         // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
         if (
             it.Broad
-            && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
+            && (
+                bi + 1 == queue.Drawn.BatchCount
+                || !queue.Drawn.Items[queue.Drawn.Batches[bi + 1].First].Broad
+            )
         )
             FlushPart();
         return true;
@@ -134,8 +143,8 @@ public sealed partial class RenderPipeline
     private unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
         var (indexType, indexSize) = it.Skin is { } skin
-            ? skin.Bind(it.Mesh, this.instances.Handle)
-            : MeshUpload.Bind(it.Mesh, this.instances.Handle).Indices;
+            ? skin.Bind(it.Mesh, queue.Instances.Handle)
+            : MeshUpload.Bind(it.Mesh, queue.Instances.Handle).Indices;
         var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),
@@ -175,7 +184,7 @@ public sealed partial class RenderPipeline
     private void PlanFlushes(QueuePart part)
     {
         var total =
-            Triangles(drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
+            Triangles(queue.Drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;

@@ -9,8 +9,8 @@ public sealed partial class RenderPipeline
     /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
     private int FirstMovingCaster()
     {
-        var first = casters.BatchCount;
-        while (first > 0 && casters.Items[casters.Batches[first - 1].First].Moving)
+        var first = queue.Casters.BatchCount;
+        while (first > 0 && queue.Casters.Items[queue.Casters.Batches[first - 1].First].Moving)
             first--;
         return first;
     }
@@ -84,17 +84,17 @@ public sealed partial class RenderPipeline
     /// </summary>
     private void SettleCastPoses(Vector3 origin)
     {
-        if (castRects.Length < casters.Count)
+        if (castRects.Length < queue.Casters.Count)
         {
-            castRects = new TexelRect[casters.Items.Length];
-            castNear = new float[casters.Items.Length];
+            castRects = new TexelRect[queue.Casters.Items.Length];
+            castNear = new float[queue.Casters.Items.Length];
         }
-        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
+        for (var bi = FirstMovingCaster(); bi < queue.Casters.BatchCount; bi++)
         {
-            var b = casters.Batches[bi];
+            var b = queue.Casters.Batches[bi];
             for (var k = b.First; k < b.First + b.Count; k++)
             {
-                ref var it = ref casters.Items[k];
+                ref var it = ref queue.Casters.Items[k];
                 var r = it.Renderer;
                 if (it.Skin is { } skin)
                 {
@@ -146,12 +146,12 @@ public sealed partial class RenderPipeline
         if (castFound.Length < casts.Count)
             castFound = new bool[casts.Count * 2];
         Array.Clear(castFound, 0, casts.Count);
-        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
+        for (var bi = FirstMovingCaster(); bi < queue.Casters.BatchCount; bi++)
         {
-            var b = casters.Batches[bi];
+            var b = queue.Casters.Batches[bi];
             for (var k = b.First; k < b.First + b.Count; k++)
             {
-                ref var it = ref casters.Items[k];
+                ref var it = ref queue.Casters.Items[k];
                 var found = -1;
                 for (var e = 0; e < casts.Count && found < 0; e++)
                     if (Holds(casts[e], in it))
@@ -207,12 +207,12 @@ public sealed partial class RenderPipeline
     private void RecordCasts(ShadowMap map, int firstMoving)
     {
         map.Casts.Clear();
-        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+        for (var bi = firstMoving; bi < queue.Casters.BatchCount; bi++)
         {
-            var b = casters.Batches[bi];
+            var b = queue.Casters.Batches[bi];
             for (var k = b.First; k < b.First + b.Count; k++)
             {
-                ref var it = ref casters.Items[k];
+                ref var it = ref queue.Casters.Items[k];
                 map.Casts.Add(
                     new CastEntry(
                         it.Renderer,
@@ -282,7 +282,7 @@ public sealed partial class RenderPipeline
         var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         for (var bi = from; bi < to; bi++)
         {
-            var b = casters.Batches[bi];
+            var b = queue.Casters.Batches[bi];
             if (rects is not null)
             {
                 var reached = Reached(b, rects);
@@ -290,7 +290,7 @@ public sealed partial class RenderPipeline
                     continue;
                 GlState.Scissor(reached.Scissor);
             }
-            ref var it = ref casters.Items[b.First];
+            ref var it = ref queue.Casters.Items[b.First];
             var program = shader.Program(0, it.Key);
             if (program is null)
                 continue;

@@ -196,7 +196,7 @@ public sealed partial class RenderPipeline
         litPlaneCount = 0;
         // The view's sides and near plane, and a far plane of its own in place of the view's.
         for (var i = 0; i < 5; i++)
-            AddLitPlane(planes[i]);
+            AddLitPlane(queue.ViewPlanes[i]);
         var forward = camera.Transform.Forward;
         AddLitPlane(new Vector4(-forward, reach));
         foreach (var p in lightPlanes)

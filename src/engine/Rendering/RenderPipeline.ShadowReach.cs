@@ -116,9 +116,9 @@ public sealed partial class RenderPipeline
         public void NotePoses(Vector3 origin)
         {
             var room = new Vector3(PoseRoom);
-            for (var k = 0; k < pipeline.casters.Count; k++)
+            for (var k = 0; k < pipeline.queue.Casters.Count; k++)
             {
-                ref var it = ref pipeline.casters.Items[k];
+                ref var it = ref pipeline.queue.Casters.Items[k];
                 if (it.Skin is not { } skin || skin.Posed.Extents == default)
                     continue;
                 var posed = skin.Posed;

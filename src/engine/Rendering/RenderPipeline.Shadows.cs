@@ -333,7 +333,7 @@ public sealed partial class RenderPipeline
             WholeMapsDrawn++;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
         CopyStill(rects);
-        DrawCasters(firstMoving, casters.BatchCount, rects);
+        DrawCasters(firstMoving, queue.Casters.BatchCount, rects);
         RecordCasts(map, firstMoving);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
