@@ -104,7 +104,7 @@ public sealed partial class RenderPipeline
         }
         if (state.Lights != it.Lights && it.Shader.Source.Lit)
         {
-            lights.Set(program, it.Lights, shadowSize, shadowNormalOffset);
+            lights.Set(program, it.Lights, fit.Size, fit.NormalOffset);
             state.Lights = it.Lights;
         }
         bound.Programs[program] = state;
@@ -241,7 +241,7 @@ public sealed partial class RenderPipeline
         var fog = Lighting.FogColor.Linear;
         program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
         program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
-        program.Set("u_shadowMatrix", shadowSampleMatrix);
+        program.Set("u_shadowMatrix", fit.SampleMatrix);
     }
 
     internal static unsafe void SetVectors(

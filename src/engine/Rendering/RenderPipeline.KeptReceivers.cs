@@ -45,11 +45,11 @@ public sealed partial class RenderPipeline
     /// </summary>
     private void NoteReceiver(Vector3 center, Vector3 extents)
     {
-        var grown = extents + new Vector3(shadowNormalOffset);
+        var grown = extents + new Vector3(fit.NormalOffset);
         receiverBoxes.Add((center - grown, center + grown));
         for (var i = 0; i < 8; i++)
         {
-            var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), shadowViewProj);
+            var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), fit.ViewProj);
             if (p.W <= 1e-4f || !float.IsFinite(p.Z))
             {
                 receiversFar = 1;
@@ -77,7 +77,7 @@ public sealed partial class RenderPipeline
         receiverRects.Clear();
         if (tally.Shadowed == 0)
             return;
-        if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
+        if (!Matrix4x4.Invert(fit.ViewProj, out var fromLight))
         {
             receiverRects.Add(new TexelRect(0, 0, width, height));
             return;
@@ -106,9 +106,9 @@ public sealed partial class RenderPipeline
         receiverRects.Clear();
         if (
             tally.Shadowed == 0
-            || !kept.ShadedHolds(state, shadowSampleMatrix, WholeMapsDrawn)
+            || !kept.ShadedHolds(state, fit.SampleMatrix, WholeMapsDrawn)
             || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
-            || !Matrix4x4.Invert(shadowViewProj, out var fromLight)
+            || !Matrix4x4.Invert(fit.ViewProj, out var fromLight)
         )
             return false;
         var casts = shadowMaps[sampledMap].Casts;
@@ -160,7 +160,7 @@ public sealed partial class RenderPipeline
     {
         if (cast.Rect.IsEmpty || cast.Near > receiversFar)
             return true;
-        if (!ShadowBox(cast, shadowSize, fromLight, out var min, out var max))
+        if (!ShadowBox(cast, fit.Size, fromLight, out var min, out var max))
         {
             receiverRects.Clear();
             receiverRects.Add(new TexelRect(0, 0, width, height));
@@ -192,7 +192,7 @@ public sealed partial class RenderPipeline
         {
             kept.Shaded.Fit(state.Width, state.Height, scene.Format, scene.Samples, depth: true);
             CopyPicture(scene, kept.Shaded);
-            kept.KeepShaded(state, shadowSampleMatrix, WholeMapsDrawn);
+            kept.KeepShaded(state, fit.SampleMatrix, WholeMapsDrawn);
         }
         var casts = kept.ShadedCasts;
         casts.Clear();

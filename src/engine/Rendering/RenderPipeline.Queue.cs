@@ -215,7 +215,7 @@ public sealed partial class RenderPipeline
         lights.Choose(camera, origin, queue.ViewPlanes);
         var shadows = PrepareShadow(camera, origin);
         if (shadows)
-            Planes(shadowViewProj, queue.ShadowPlanes);
+            Planes(fit.ViewProj, queue.ShadowPlanes);
         queue.Clear();
         var still = new HashCode();
         var forward = camera.Transform.Forward;

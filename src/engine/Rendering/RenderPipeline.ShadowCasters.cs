@@ -100,7 +100,7 @@ public sealed partial class RenderPipeline
                 {
                     var posed = skin.Posed;
                     castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
-                    if (skin.MovedSinceCast > CastSlack * TexelAt(posed.Center))
+                    if (skin.MovedSinceCast > CastSlack * fit.TexelAt(posed.Center))
                     {
                         skin.KeepCastPose();
                         r.CastPose++;
@@ -139,7 +139,7 @@ public sealed partial class RenderPipeline
         changedTexels.Clear();
         if (map.Held != held)
         {
-            changedTexels.Add(new TexelRect(0, 0, shadowSize, shadowSize));
+            changedTexels.Add(new TexelRect(0, 0, fit.Size, fit.Size));
             return true;
         }
         var casts = map.Casts;
@@ -234,7 +234,7 @@ public sealed partial class RenderPipeline
     /// </summary>
     private TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
     {
-        var n = shadowSize;
+        var n = fit.Size;
         near = 0;
         float z0 = float.MaxValue,
             x0 = float.MaxValue,
@@ -250,7 +250,7 @@ public sealed partial class RenderPipeline
                     (i & 2) != 0 ? extents.Y : -extents.Y,
                     (i & 4) != 0 ? extents.Z : -extents.Z
                 );
-            var p = Vector4.Transform(new Vector4(corner, 1), shadowViewProj);
+            var p = Vector4.Transform(new Vector4(corner, 1), fit.ViewProj);
             // A corner behind the light's plane makes the projected box unbounded.
             if (p.W <= 1e-4f || !float.IsFinite(p.X + p.Y))
                 return new TexelRect(0, 0, n, n);
@@ -297,7 +297,7 @@ public sealed partial class RenderPipeline
             GlState.Use(program);
             if (program != bound.Program)
             {
-                program.Set("u_viewProj", shadowViewProj);
+                program.Set("u_viewProj", fit.ViewProj);
                 bound.Program = program;
             }
             bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
@@ -326,16 +326,6 @@ public sealed partial class RenderPipeline
     /// <summary>How many draws have gone into the shadow maps, for tests.</summary>
     internal int CasterDraws { get; private set; }
 
-    // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light its
-    // spread times the distance from the light (at shadowLight, relative to the camera).
-    private float shadowTexel;
-    private float shadowTexelSpread;
-    private Vector3 shadowLight;
-
-    /// <summary>A texel's width in metres at a point relative to the camera.</summary>
-    private float TexelAt(Vector3 at) =>
-        shadowTexel + shadowTexelSpread * Vector3.Distance(at, shadowLight);
-
     /// <summary>
     /// The copy a posed renderer casts its shadow with: the coarsest of its mesh's reduced copies whose surface strays
     /// under half a texel of the map where it stands, so that the shadow's outline moves by less than the map can
@@ -345,7 +335,7 @@ public sealed partial class RenderPipeline
     /// </summary>
     private Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
     {
-        var texel = TexelAt(center);
+        var texel = fit.TexelAt(center);
         var size = MathF.Cbrt(MathF.Abs(Determinant3(r.Transform.LocalToWorld)));
         if (texel <= 0 || size <= 0)
             return drawn;

@@ -322,8 +322,9 @@ public sealed partial class RenderPipeline
                 keptSet = set;
                 keptSetTold = receiversTold;
                 keptOrigin = origin;
-                keptPlaneCount = pipeline.litPlaneCount;
-                Array.Copy(pipeline.litPlanes, keptPlanes, pipeline.litPlaneCount);
+                var lit = pipeline.fit.LitPlanes;
+                keptPlaneCount = lit.Length;
+                lit.CopyTo(keptPlanes);
                 keptNeed = need;
             }
             return need;
@@ -334,10 +335,11 @@ public sealed partial class RenderPipeline
         {
             if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
                 return false;
-            if (keptPlaneCount != pipeline.litPlaneCount)
+            var lit = pipeline.fit.LitPlanes;
+            if (keptPlaneCount != lit.Length)
                 return false;
-            for (var i = 0; i < pipeline.litPlaneCount; i++)
-                if (keptPlanes[i] != pipeline.litPlanes[i])
+            for (var i = 0; i < lit.Length; i++)
+                if (keptPlanes[i] != lit[i])
                     return false;
             return true;
         }
