@@ -22,7 +22,7 @@ public sealed partial class RenderPipeline
     private void BeginBackdrop(bool shadowed)
     {
         tally.Begin(shadowed);
-        BeginReceivers();
+        receivers.Begin();
     }
 
     /// <summary>
@@ -181,12 +181,18 @@ public sealed partial class RenderPipeline
         }
         if (tally.Shadowed > 0)
         {
-            if (receiverRects.Count > 0)
+            if (receivers.Rects.Count > 0)
             {
                 DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
                 fresh = false;
             }
-            BringShadedUpToDate(camera.Targets.Backdrop, state, scene);
+            receivers.BringShadedUpToDate(
+                shadowMaps[sampledMap],
+                WholeMapsDrawn,
+                camera.Targets.Backdrop,
+                state,
+                scene
+            );
         }
         DrawQueue(camera, viewProj, hdr, QueuePart.Rest, fresh);
     }

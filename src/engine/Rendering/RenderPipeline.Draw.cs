@@ -34,11 +34,11 @@ public sealed partial class RenderPipeline
         BindShadowMap();
         var still = part == QueuePart.Backdrop && tally.Shadowed > 0;
         if (still)
-            BindStillShadow();
+            receivers.BindStillShadow();
         PlanFlushes(part);
         if (fresh)
             drawCalls = instancesDrawn = 0;
-        var rects = part == QueuePart.Receivers ? receiverRects.Count : 1;
+        var rects = part == QueuePart.Receivers ? receivers.Rects.Count : 1;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
         var stages = meter.On ? DrawStages : 1;
@@ -55,7 +55,7 @@ public sealed partial class RenderPipeline
                 for (var k = 0; k < rects; k++)
                 {
                     if (part == QueuePart.Receivers)
-                        GlState.Scissor(receiverRects[k].Scissor);
+                        GlState.Scissor(receivers.Rects[k].Scissor);
                     if (!DrawBatch(bi, viewProj, env))
                         break;
                     CountDraw(ref meter.Stage(stage), it, b.Count);
@@ -69,7 +69,10 @@ public sealed partial class RenderPipeline
         if (part == QueuePart.Receivers)
             GlState.Scissor(null);
         if (still)
-            UnbindStillShadow();
+        {
+            KeptReceivers.UnbindStillShadow();
+            BindShadowMap();
+        }
         flushEvery = long.MaxValue;
         LastStats = new RenderStats(
             queue.Visible,
@@ -184,7 +187,8 @@ public sealed partial class RenderPipeline
     private void PlanFlushes(QueuePart part)
     {
         var total =
-            Triangles(queue.Drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
+            Triangles(queue.Drawn, part)
+            * (part == QueuePart.Receivers ? receivers.Rects.Count : 1);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;

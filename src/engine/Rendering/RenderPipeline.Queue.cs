@@ -329,7 +329,7 @@ public sealed partial class RenderPipeline
                     if (shadowed && !noted)
                     {
                         noted = true;
-                        NoteReceiver(center, bounds.Extents);
+                        receivers.Note(center, bounds.Extents);
                     }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {

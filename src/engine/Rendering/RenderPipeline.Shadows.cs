@@ -214,7 +214,7 @@ public sealed partial class RenderPipeline
         if (shadowMaps.Fit(fit.Size))
             stillKey = 0;
         shadowReach.NotePoses(origin);
-        SettleCastPoses(origin);
+        castSet.SettleCastPoses(origin);
         var held = HeldKey();
         if (viewsPass != drawingPass)
         {
@@ -227,7 +227,7 @@ public sealed partial class RenderPipeline
         var map = shadowMaps[sampledMap];
         // A spot light's map is fitted to all the frame's cameras at once: a second camera of the same frame that
         // sees it from the same casters uses it as the first one left it.
-        if ((map.Ahead && map.Held == held) || !FindChanged(map, held))
+        if ((map.Ahead && map.Held == held) || !castSet.FindChanged(map, held))
         {
             Sample(map, origin);
             return;
@@ -262,7 +262,7 @@ public sealed partial class RenderPipeline
         aheadPass = drawingPass;
         var held = HeldKey();
         var sampled = shadowMaps[sampledMap];
-        if (!FindChanged(sampled, held))
+        if (!castSet.FindChanged(sampled, held))
         {
             sampled.Ahead = true;
             return;
@@ -285,13 +285,13 @@ public sealed partial class RenderPipeline
     /// nearest depth is a front face's either way, and the back faces would cost as much again), pushed back by their
     /// slope. Still casters are drawn into a map of their own only when the light, its view or one of them changed.
     /// A map drawn for another view or other still casters takes all of that map and every moving caster; otherwise
-    /// only the texels where its moving casters changed (<see cref="FindChanged"/>) are copied back from it, and the
+    /// only the texels where its moving casters changed (<see cref="ShadowCasterSet.FindChanged"/>) are copied back from it, and the
     /// moving casters that reach them drawn over the copy there.
     /// </summary>
     private void DrawInto(ShadowMap map, int held, Vector3 origin)
     {
         var gl = Gpu.Gl;
-        var firstMoving = FirstMovingCaster();
+        var firstMoving = castSet.FirstMovingCaster();
         ShadowMapsDrawn++;
         GlState.DepthTest(true);
         GlState.DepthWrite(true);
@@ -314,15 +314,15 @@ public sealed partial class RenderPipeline
         List<TexelRect>? rects = null;
         if (map.Held == held)
         {
-            FindChanged(map, held);
-            rects = changedTexels;
+            castSet.FindChanged(map, held);
+            rects = castSet.Changed;
         }
         if (rects is null)
             WholeMapsDrawn++;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
         CopyStill(rects);
         DrawCasters(firstMoving, queue.Casters.BatchCount, rects);
-        RecordCasts(map, firstMoving);
+        castSet.RecordCasts(map, firstMoving);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.ClearDepth(0);

@@ -26,7 +26,11 @@ public sealed partial class RenderPipeline : IDisposable
     {
         passes = new PostPasses(bound);
         shadowReach = new ShadowReachTable(this);
+        castSet = new ShadowCasterSet(queue, fit);
+        receivers = new KeptReceivers(fit, tally, shadowMaps);
     }
+
+    private readonly ShadowCasterSet castSet;
 
     private readonly ShadowReachTable shadowReach;
 
@@ -359,7 +363,9 @@ public sealed partial class RenderPipeline : IDisposable
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
         var fromShaded =
             use == BackdropUse.Reused
-            && FindChangedReceiverRects(
+            && receivers.FindChangedRects(
+                shadowMaps[sampledMap],
+                WholeMapsDrawn,
                 targets.Backdrop,
                 backdrop,
                 format,
@@ -367,11 +373,11 @@ public sealed partial class RenderPipeline : IDisposable
                 camera.NearClip
             );
         if (use != BackdropUse.Live && !fromShaded)
-            FindReceiverRects(viewProj, camera.NearClip, sw, sh);
+            receivers.FindRects(shadowMaps[sampledMap], viewProj, camera.NearClip, sw, sh);
         targets.Backdrop.LastFromShaded = fromShaded;
         meter.Costs.Backdrop = use;
         meter.Costs.FromShaded = fromShaded;
-        ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
+        ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(sw * sh);
         meter.Costs.Receivers = ReceiversRedrawn;
         if (use != BackdropUse.Live && !fromShaded && ReceiversRedrawn > MostRedrawn)
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
