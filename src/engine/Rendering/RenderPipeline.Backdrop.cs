@@ -142,7 +142,7 @@ public sealed partial class RenderPipeline
             use = BackdropUse.Live;
         }
         // The still casters' map holds another view's (another camera drew since): kept a drawing later.
-        if (use == BackdropUse.Built && tally.Shadowed > 0 && stillKey != HeldKey())
+        if (use == BackdropUse.Built && tally.Shadowed > 0 && shadowMaps.StillKey != HeldKey())
             use = kept.Defer();
         return use;
     }
@@ -187,7 +187,7 @@ public sealed partial class RenderPipeline
                 fresh = false;
             }
             receivers.BringShadedUpToDate(
-                shadowMaps[sampledMap],
+                shadowMaps.Sampled,
                 WholeMapsDrawn,
                 camera.Targets.Backdrop,
                 state,

@@ -110,6 +110,9 @@ public sealed partial class RenderPipeline
         public int Visible;
         public int Culled;
 
+        /// <summary>The hash of the still casters collected: their meshes, submeshes, faces and places.</summary>
+        public int StillCasters;
+
         /// <summary>Empties both lists and the instance values, for a camera about to be collected.</summary>
         public void Clear()
         {
@@ -393,7 +396,7 @@ public sealed partial class RenderPipeline
                 }
             }
         }
-        stillCasters = still.ToHashCode();
+        queue.StillCasters = still.ToHashCode();
         SkinnedUpload.SendPrepared();
         FitLightsToPoses(queue.Drawn);
         queue.SortDrawn();

@@ -10,21 +10,8 @@ public sealed partial class RenderPipeline
 
     private readonly ShadowMaps shadowMaps = new();
 
-    // The map the pictures now read.
-    private int sampledMap;
-
-    // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
-    private int stillCasters;
-    private int stillKey;
-
     // Whether the frame's cameras are being drawn (not one drawn on request), so that a shadow may be drawn ahead.
     private bool drawingFrame;
-    private int aheadPass = -1;
-
-    // Whether the frame's cameras so far all read a map of one view (a spot light's, or one camera's).
-    private int viewsPass = -1;
-    private int frameHeld;
-    private int frameViews;
 
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
     internal int StillRedrawn { get; private set; }
@@ -211,20 +198,12 @@ public sealed partial class RenderPipeline
         shadowDrawCalls = 0;
         if (!lights.Shadows)
             return;
-        if (shadowMaps.Fit(fit.Size))
-            stillKey = 0;
+        shadowMaps.Fit(fit.Size);
         shadowReach.NotePoses(origin);
         castSet.SettleCastPoses(origin);
         var held = HeldKey();
-        if (viewsPass != drawingPass)
-        {
-            viewsPass = drawingPass;
-            frameHeld = held;
-            frameViews = 1;
-        }
-        else if (held != frameHeld)
-            frameViews = 2;
-        var map = shadowMaps[sampledMap];
+        shadowMaps.NoteView(drawingPass, held);
+        var map = shadowMaps.Sampled;
         // A spot light's map is fitted to all the frame's cameras at once: a second camera of the same frame that
         // sees it from the same casters uses it as the first one left it.
         if ((map.Ahead && map.Held == held) || !castSet.FindChanged(map, held))
@@ -232,8 +211,8 @@ public sealed partial class RenderPipeline
             Sample(map, origin);
             return;
         }
-        sampledMap = 1 - sampledMap;
-        map = shadowMaps[sampledMap];
+        shadowMaps.Swap();
+        map = shadowMaps.Sampled;
         DrawInto(map, held, origin);
         map.Ahead = false;
         Sample(map, origin);
@@ -255,26 +234,25 @@ public sealed partial class RenderPipeline
             || camera.Target is not null
             || !lights.Shadows
             || !Quality.Settings.ShadowsAhead
-            || aheadPass == drawingPass
-            || frameViews != 1
+            || !shadowMaps.OneView
+            || !shadowMaps.TakeAhead(drawingPass)
         )
             return;
-        aheadPass = drawingPass;
         var held = HeldKey();
-        var sampled = shadowMaps[sampledMap];
+        var sampled = shadowMaps.Sampled;
         if (!castSet.FindChanged(sampled, held))
         {
             sampled.Ahead = true;
             return;
         }
-        var map = shadowMaps[1 - sampledMap];
+        var map = shadowMaps.Other;
         DrawInto(map, held, origin);
         map.Ahead = true;
-        sampledMap = 1 - sampledMap;
+        shadowMaps.Swap();
     }
 
     // The light's view and the still casters a map holds.
-    private int HeldKey() => HashCode.Combine(fit.View, stillCasters, Gpu.Generation);
+    private int HeldKey() => HashCode.Combine(fit.View, queue.StillCasters, Gpu.Generation);
 
     // The matrix the picture samples the map with: the map's own, for positions relative to this camera.
     private void Sample(ShadowMap map, Vector3 origin) =>
@@ -302,9 +280,9 @@ public sealed partial class RenderPipeline
         GlState.Cull(false);
         gl.Viewport(0, 0, (uint)fit.Size, (uint)fit.Size);
         gl.ClearDepth(1);
-        if (held != stillKey)
+        if (held != shadowMaps.StillKey)
         {
-            stillKey = held;
+            shadowMaps.StillKey = held;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.StillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving, null);
@@ -335,11 +313,10 @@ public sealed partial class RenderPipeline
     private void BindShadowMap()
     {
         if (!lights.Shadows || !shadowMaps.Ready)
-            if (shadowMaps.Fit(lights.Shadows ? fit.Size : Math.Max(shadowMaps.SizeMade, 1)))
-                stillKey = 0;
+            shadowMaps.Fit(lights.Shadows ? fit.Size : Math.Max(shadowMaps.SizeMade, 1));
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, shadowMaps[sampledMap].Texture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.Sampled.Texture);
         gl.ActiveTexture(TextureUnit.Texture0);
     }
 

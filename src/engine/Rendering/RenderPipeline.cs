@@ -364,7 +364,7 @@ public sealed partial class RenderPipeline : IDisposable
         var fromShaded =
             use == BackdropUse.Reused
             && receivers.FindChangedRects(
-                shadowMaps[sampledMap],
+                shadowMaps.Sampled,
                 WholeMapsDrawn,
                 targets.Backdrop,
                 backdrop,
@@ -373,7 +373,7 @@ public sealed partial class RenderPipeline : IDisposable
                 camera.NearClip
             );
         if (use != BackdropUse.Live && !fromShaded)
-            receivers.FindRects(shadowMaps[sampledMap], viewProj, camera.NearClip, sw, sh);
+            receivers.FindRects(shadowMaps.Sampled, viewProj, camera.NearClip, sw, sh);
         targets.Backdrop.LastFromShaded = fromShaded;
         meter.Costs.Backdrop = use;
         meter.Costs.FromShaded = fromShaded;
