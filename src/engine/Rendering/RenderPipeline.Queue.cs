@@ -229,7 +229,7 @@ public sealed partial class RenderPipeline
                 && shadows
                 && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
         );
-        var hdr = camera.PostProcessing && post.Any;
+        var hdr = camera.PostProcessing && plan.Post.Any;
         var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)

@@ -39,7 +39,7 @@ public sealed partial class RenderPipeline
                     r,
                     drawn,
                     lights,
-                    hdr: post.Any,
+                    hdr: plan.Post.Any,
                     shadows: lights.Shadows
                 );
                 WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
