@@ -22,7 +22,7 @@ public sealed partial class RenderPipeline
     private void BeginBackdrop(bool shadowed)
     {
         tally.Begin(shadowed);
-        BeginReceivers();
+        receivers.Begin();
     }
 
     /// <summary>
@@ -142,7 +142,7 @@ public sealed partial class RenderPipeline
             use = BackdropUse.Live;
         }
         // The still casters' map holds another view's (another camera drew since): kept a drawing later.
-        if (use == BackdropUse.Built && tally.Shadowed > 0 && stillKey != HeldKey())
+        if (use == BackdropUse.Built && tally.Shadowed > 0 && shadowMaps.StillKey != HeldKey())
             use = kept.Defer();
         return use;
     }
@@ -181,12 +181,18 @@ public sealed partial class RenderPipeline
         }
         if (tally.Shadowed > 0)
         {
-            if (receiverRects.Count > 0)
+            if (receivers.Rects.Count > 0)
             {
                 DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
                 fresh = false;
             }
-            BringShadedUpToDate(camera.Targets.Backdrop, state, scene);
+            receivers.BringShadedUpToDate(
+                shadowMaps.Sampled,
+                WholeMapsDrawn,
+                camera.Targets.Backdrop,
+                state,
+                scene
+            );
         }
         DrawQueue(camera, viewProj, hdr, QueuePart.Rest, fresh);
     }

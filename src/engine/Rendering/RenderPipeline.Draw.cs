@@ -34,20 +34,20 @@ public sealed partial class RenderPipeline
         BindShadowMap();
         var still = part == QueuePart.Backdrop && tally.Shadowed > 0;
         if (still)
-            BindStillShadow();
+            receivers.BindStillShadow();
         PlanFlushes(part);
         if (fresh)
             drawCalls = instancesDrawn = 0;
-        var rects = part == QueuePart.Receivers ? receiverRects.Count : 1;
+        var rects = part == QueuePart.Receivers ? receivers.Rects.Count : 1;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
         var stages = meter.On ? DrawStages : 1;
         for (var stage = 0; stage < stages; stage++)
         {
-            for (var bi = 0; bi < drawn.BatchCount; bi++)
+            for (var bi = 0; bi < queue.Drawn.BatchCount; bi++)
             {
-                var b = drawn.Batches[bi];
-                ref var it = ref drawn.Items[b.First];
+                var b = queue.Drawn.Batches[bi];
+                ref var it = ref queue.Drawn.Items[b.First];
                 if (meter.On && StageOf(it, b.Count) != stage)
                     continue;
                 if (!InPart(it, part))
@@ -55,7 +55,7 @@ public sealed partial class RenderPipeline
                 for (var k = 0; k < rects; k++)
                 {
                     if (part == QueuePart.Receivers)
-                        GlState.Scissor(receiverRects[k].Scissor);
+                        GlState.Scissor(receivers.Rects[k].Scissor);
                     if (!DrawBatch(bi, viewProj, env))
                         break;
                     CountDraw(ref meter.Stage(stage), it, b.Count);
@@ -69,9 +69,18 @@ public sealed partial class RenderPipeline
         if (part == QueuePart.Receivers)
             GlState.Scissor(null);
         if (still)
-            UnbindStillShadow();
+        {
+            KeptReceivers.UnbindStillShadow();
+            BindShadowMap();
+        }
         flushEvery = long.MaxValue;
-        LastStats = new RenderStats(visible, culled, drawCalls, shadowDrawCalls, instancesDrawn);
+        LastStats = new RenderStats(
+            queue.Visible,
+            queue.Culled,
+            drawCalls,
+            shadowDrawCalls,
+            instancesDrawn
+        );
     }
 
     private static bool InPart(in Item it, QueuePart part) =>
@@ -85,8 +94,8 @@ public sealed partial class RenderPipeline
 
     private bool DrawBatch(int bi, in Matrix4x4 viewProj, CubeMap env)
     {
-        var b = drawn.Batches[bi];
-        ref var it = ref drawn.Items[b.First];
+        var b = queue.Drawn.Batches[bi];
+        ref var it = ref queue.Drawn.Items[b.First];
         var program = it.Shader.Program(it.Pass, it.Key);
         if (program is null)
             return false;
@@ -98,7 +107,7 @@ public sealed partial class RenderPipeline
         }
         if (state.Lights != it.Lights && it.Shader.Source.Lit)
         {
-            lights.Set(program, it.Lights, shadowSize, shadowNormalOffset);
+            lights.Set(program, it.Lights, fit.Size, fit.NormalOffset);
             state.Lights = it.Lights;
         }
         bound.Programs[program] = state;
@@ -125,7 +134,10 @@ public sealed partial class RenderPipeline
         // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
         if (
             it.Broad
-            && (bi + 1 == drawn.BatchCount || !drawn.Items[drawn.Batches[bi + 1].First].Broad)
+            && (
+                bi + 1 == queue.Drawn.BatchCount
+                || !queue.Drawn.Items[queue.Drawn.Batches[bi + 1].First].Broad
+            )
         )
             FlushPart();
         return true;
@@ -134,8 +146,8 @@ public sealed partial class RenderPipeline
     private unsafe void DrawMesh(in Item it, int firstInstance, int instances)
     {
         var (indexType, indexSize) = it.Skin is { } skin
-            ? skin.Bind(it.Mesh, this.instances.Handle)
-            : MeshUpload.Bind(it.Mesh, this.instances.Handle).Indices;
+            ? skin.Bind(it.Mesh, queue.Instances.Handle)
+            : MeshUpload.Bind(it.Mesh, queue.Instances.Handle).Indices;
         var (start, count) = IndicesOf(it);
         Gpu.Gl.DrawElementsInstancedBaseInstance(
             Primitive(it.Mesh.GetSubMesh(it.SubMesh).Topology),
@@ -175,7 +187,8 @@ public sealed partial class RenderPipeline
     private void PlanFlushes(QueuePart part)
     {
         var total =
-            Triangles(drawn, part) * (part == QueuePart.Receivers ? receiverRects.Count : 1);
+            Triangles(queue.Drawn, part)
+            * (part == QueuePart.Receivers ? receivers.Rects.Count : 1);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;
@@ -232,7 +245,7 @@ public sealed partial class RenderPipeline
         var fog = Lighting.FogColor.Linear;
         program.Set("u_fogColor", new Vector3(fog.R, fog.G, fog.B));
         program.Set("u_fogRange", new Vector2(Lighting.FogStart, Lighting.FogEnd));
-        program.Set("u_shadowMatrix", shadowSampleMatrix);
+        program.Set("u_shadowMatrix", fit.SampleMatrix);
     }
 
     internal static unsafe void SetVectors(

@@ -8,13 +8,6 @@ namespace Brelvin.Engine;
 // rectangles a moving caster's shadow may reach, they are drawn again with the whole map.
 public sealed partial class RenderPipeline
 {
-    // The pixels of the picture where a moving caster's shadow may fall on a kept surface, as rectangles that don't
-    // overlap; the kept surfaces' boxes, relative to the camera and grown by the lookup's offset; and the farthest
-    // depth in the map that one of them reaches.
-    private readonly List<TexelRect> receiverRects = [];
-    private readonly List<(Vector3 Min, Vector3 Max)> receiverBoxes = [];
-    private float receiversFar;
-
     /// <summary>
     /// The share of the last camera's picture in which the kept surfaces the shadow falls on were drawn again, for
     /// tests and the tour.
@@ -31,347 +24,389 @@ public sealed partial class RenderPipeline
     /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
     private const int ReceiverTexels = 3;
 
-    private void BeginReceivers()
-    {
-        receiverRects.Clear();
-        receiverBoxes.Clear();
-        receiversFar = 0;
-    }
+    private readonly KeptReceivers receivers;
 
     /// <summary>
-    /// Notes a surface the shadow falls on that the backdrop keeps, by its box relative to the camera: a moving
-    /// caster's shadow matters only where it meets one, and how far from the light they reach bounds how far it need
-    /// be followed. The surface's lookup is offset along its normal, so the box grows by that much.
+    /// Where a moving caster's shadow may fall on the kept backdrop's surfaces that the shadow falls on: their boxes
+    /// as the queue notes them, the rectangles of the picture they are drawn again in, and the sampler the still
+    /// casters' map is read through.
     /// </summary>
-    private void NoteReceiver(Vector3 center, Vector3 extents)
+    private sealed class KeptReceivers(ShadowFitting fit, BackdropTally tally, ShadowMaps maps)
     {
-        var grown = extents + new Vector3(shadowNormalOffset);
-        receiverBoxes.Add((center - grown, center + grown));
-        for (var i = 0; i < 8; i++)
+        // The pixels of the picture where a moving caster's shadow may fall on a kept surface, as rectangles that don't
+        // overlap; the kept surfaces' boxes, relative to the camera and grown by the lookup's offset; and the farthest
+        // depth in the map that one of them reaches.
+        public readonly List<TexelRect> Rects = [];
+        private readonly List<(Vector3 Min, Vector3 Max)> receiverBoxes = [];
+        private float receiversFar;
+
+        public void Begin()
         {
-            var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), shadowViewProj);
-            if (p.W <= 1e-4f || !float.IsFinite(p.Z))
+            Rects.Clear();
+            receiverBoxes.Clear();
+            receiversFar = 0;
+        }
+
+        /// <summary>
+        /// Notes a surface the shadow falls on that the backdrop keeps, by its box relative to the camera: a moving
+        /// caster's shadow matters only where it meets one, and how far from the light they reach bounds how far it need
+        /// be followed. The surface's lookup is offset along its normal, so the box grows by that much.
+        /// </summary>
+        public void Note(Vector3 center, Vector3 extents)
+        {
+            var grown = extents + new Vector3(fit.NormalOffset);
+            receiverBoxes.Add((center - grown, center + grown));
+            for (var i = 0; i < 8; i++)
             {
-                receiversFar = 1;
-                return;
+                var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), fit.ViewProj);
+                if (p.W <= 1e-4f || !float.IsFinite(p.Z))
+                {
+                    receiversFar = 1;
+                    return;
+                }
+                receiversFar = Math.Clamp(Math.Max(receiversFar, p.Z / p.W), 0, 1);
             }
-            receiversFar = Math.Clamp(Math.Max(receiversFar, p.Z / p.W), 0, 1);
         }
-    }
 
-    private static Vector3 Corner(Vector3 extents, int i) =>
-        new(
-            (i & 1) != 0 ? extents.X : -extents.X,
-            (i & 2) != 0 ? extents.Y : -extents.Y,
-            (i & 4) != 0 ? extents.Z : -extents.Z
-        );
+        private static Vector3 Corner(Vector3 extents, int i) =>
+            new(
+                (i & 1) != 0 ? extents.X : -extents.X,
+                (i & 2) != 0 ? extents.Y : -extents.Y,
+                (i & 4) != 0 ? extents.Z : -extents.Z
+            );
 
-    /// <summary>
-    /// Finds the rectangles of the camera's <paramref name="width"/> × <paramref name="height"/> picture where the
-    /// map it reads differs from the still casters' own, seen on a kept surface: for each moving caster the map holds,
-    /// where its shadow may fall on them (<see cref="CarryOntoReceivers"/>). A surface outside every such rectangle
-    /// reads the still casters alone.
-    /// </summary>
-    private void FindReceiverRects(in Matrix4x4 viewProj, float nearClip, int width, int height)
-    {
-        receiverRects.Clear();
-        if (tally.Shadowed == 0)
-            return;
-        if (!Matrix4x4.Invert(shadowViewProj, out var fromLight))
-        {
-            receiverRects.Add(new TexelRect(0, 0, width, height));
-            return;
-        }
-        var casts = shadowMaps[sampledMap].Casts;
-        for (var e = 0; e < casts.Count; e++)
-            if (!CarryOntoReceivers(casts[e], fromLight, viewProj, nearClip, width, height))
-                return;
-    }
-
-    /// <summary>
-    /// Finds the rectangles where the map the picture reads differs from the one <paramref name="kept"/>'s shaded
-    /// picture was brought up to date with, seen on a kept surface: where each caster that took a new pose since was
-    /// and where it is now. False, with nothing found, where the shaded picture can't be started from: it was drawn
-    /// for another kept picture, light's view or map matrix, a map has been drawn whole since, a caster started or
-    /// stopped casting, or the picture was lost.
-    /// </summary>
-    private bool FindChangedReceiverRects(
-        KeptBackdrop kept,
-        in BackdropState state,
-        InternalFormat format,
-        int samples,
-        float nearClip
-    )
-    {
-        receiverRects.Clear();
-        if (
-            tally.Shadowed == 0
-            || !kept.ShadedHolds(state, shadowSampleMatrix, WholeMapsDrawn)
-            || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
-            || !Matrix4x4.Invert(shadowViewProj, out var fromLight)
+        /// <summary>
+        /// Finds the rectangles of the camera's <paramref name="width"/> × <paramref name="height"/> picture where the
+        /// map it reads differs from the still casters' own, seen on a kept surface: for each moving caster the map holds,
+        /// where its shadow may fall on them (<see cref="CarryOntoReceivers"/>). A surface outside every such rectangle
+        /// reads the still casters alone.
+        /// </summary>
+        public void FindRects(
+            ShadowMap sampled,
+            in Matrix4x4 viewProj,
+            float nearClip,
+            int width,
+            int height
         )
-            return false;
-        var casts = shadowMaps[sampledMap].Casts;
-        var before = kept.ShadedCasts;
-        if (casts.Count != before.Count)
-            return false;
-        if (castFound.Length < casts.Count)
-            castFound = new bool[casts.Count * 2];
-        Array.Clear(castFound, 0, casts.Count);
-        for (var e = 0; e < casts.Count; e++)
         {
-            var cast = casts[e];
-            var was = -1;
-            for (var k = 0; k < before.Count && was < 0; k++)
-                if (!castFound[k] && before[k].Holds(cast))
-                    was = k;
-            if (was < 0)
+            Rects.Clear();
+            if (tally.Shadowed == 0)
+                return;
+            if (!Matrix4x4.Invert(fit.ViewProj, out var fromLight))
             {
-                receiverRects.Clear();
+                Rects.Add(new TexelRect(0, 0, width, height));
+                return;
+            }
+            var casts = sampled.Casts;
+            for (var e = 0; e < casts.Count; e++)
+                if (!CarryOntoReceivers(casts[e], fromLight, viewProj, nearClip, width, height))
+                    return;
+        }
+
+        // Which of a map's casts the kept shaded picture also held, by entry.
+        private bool[] receiverCastFound = new bool[64];
+
+        /// <summary>
+        /// Finds the rectangles where the map the picture reads differs from the one <paramref name="kept"/>'s shaded
+        /// picture was brought up to date with, seen on a kept surface: where each caster that took a new pose since was
+        /// and where it is now. False, with nothing found, where the shaded picture can't be started from: it was drawn
+        /// for another kept picture, light's view or map matrix, a map has been drawn whole since, a caster started or
+        /// stopped casting, or the picture was lost.
+        /// </summary>
+        public bool FindChangedRects(
+            ShadowMap sampled,
+            int wholeMapsDrawn,
+            KeptBackdrop kept,
+            in BackdropState state,
+            InternalFormat format,
+            int samples,
+            float nearClip
+        )
+        {
+            Rects.Clear();
+            if (
+                tally.Shadowed == 0
+                || !kept.ShadedHolds(state, fit.SampleMatrix, wholeMapsDrawn)
+                || kept.Shaded.Fit(state.Width, state.Height, format, samples, depth: true)
+                || !Matrix4x4.Invert(fit.ViewProj, out var fromLight)
+            )
+                return false;
+            var casts = sampled.Casts;
+            var before = kept.ShadedCasts;
+            if (casts.Count != before.Count)
+                return false;
+            if (receiverCastFound.Length < casts.Count)
+                receiverCastFound = new bool[casts.Count * 2];
+            Array.Clear(receiverCastFound, 0, casts.Count);
+            for (var e = 0; e < casts.Count; e++)
+            {
+                var cast = casts[e];
+                var was = -1;
+                for (var k = 0; k < before.Count && was < 0; k++)
+                    if (!receiverCastFound[k] && before[k].Holds(cast))
+                        was = k;
+                if (was < 0)
+                {
+                    Rects.Clear();
+                    return false;
+                }
+                receiverCastFound[was] = true;
+                if (before[was].Pose == cast.Pose)
+                    continue;
+                var (w, h) = (state.Width, state.Height);
+                if (
+                    !CarryOntoReceivers(before[was], fromLight, state.ViewProj, nearClip, w, h)
+                    || !CarryOntoReceivers(cast, fromLight, state.ViewProj, nearClip, w, h)
+                )
+                    return true;
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// Joins into the receivers' rectangles where a moving caster's shadow may fall on a kept surface: the texels it
+        /// covers in the map (with the lookup's reach) from its nearest depth back to the farthest kept surface, a box in
+        /// the light's own space taken into the world; where the box round that meets a kept surface's box, their common
+        /// box, projected (cut at the camera's near plane). False, with the whole picture taken, where that can't be told.
+        /// </summary>
+        private bool CarryOntoReceivers(
+            in CastEntry cast,
+            in Matrix4x4 fromLight,
+            in Matrix4x4 viewProj,
+            float nearClip,
+            int width,
+            int height
+        )
+        {
+            if (cast.Rect.IsEmpty || cast.Near > receiversFar)
+                return true;
+            if (!ShadowBox(cast, fit.Size, fromLight, out var min, out var max))
+            {
+                Rects.Clear();
+                Rects.Add(new TexelRect(0, 0, width, height));
                 return false;
             }
-            castFound[was] = true;
-            if (before[was].Pose == cast.Pose)
-                continue;
-            var (w, h) = (state.Width, state.Height);
-            if (
-                !CarryOntoReceivers(before[was], fromLight, state.ViewProj, nearClip, w, h)
-                || !CarryOntoReceivers(cast, fromLight, state.ViewProj, nearClip, w, h)
-            )
-                return true;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Joins into the receivers' rectangles where a moving caster's shadow may fall on a kept surface: the texels it
-    /// covers in the map (with the lookup's reach) from its nearest depth back to the farthest kept surface, a box in
-    /// the light's own space taken into the world; where the box round that meets a kept surface's box, their common
-    /// box, projected (cut at the camera's near plane). False, with the whole picture taken, where that can't be told.
-    /// </summary>
-    private bool CarryOntoReceivers(
-        in CastEntry cast,
-        in Matrix4x4 fromLight,
-        in Matrix4x4 viewProj,
-        float nearClip,
-        int width,
-        int height
-    )
-    {
-        if (cast.Rect.IsEmpty || cast.Near > receiversFar)
-            return true;
-        if (!ShadowBox(cast, shadowSize, fromLight, out var min, out var max))
-        {
-            receiverRects.Clear();
-            receiverRects.Add(new TexelRect(0, 0, width, height));
-            return false;
-        }
-        foreach (var (rmin, rmax) in receiverBoxes)
-        {
-            var lo = Vector3.Max(min, rmin);
-            var hi = Vector3.Min(max, rmax);
-            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
-                continue;
-            TexelRect.Join(receiverRects, Projected(lo, hi, viewProj, nearClip, width, height));
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Brings the camera's shaded picture up to date from the scene picture, once the surfaces the shadow falls on
-    /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
-    /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
-    /// </summary>
-    private void BringShadedUpToDate(KeptBackdrop kept, in BackdropState state, FrameTarget scene)
-    {
-        if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
-            return;
-        if (kept.LastFromShaded)
-            CopyRects(scene, kept.Shaded, receiverRects);
-        else
-        {
-            kept.Shaded.Fit(state.Width, state.Height, scene.Format, scene.Samples, depth: true);
-            CopyPicture(scene, kept.Shaded);
-            kept.KeepShaded(state, shadowSampleMatrix, WholeMapsDrawn);
-        }
-        var casts = kept.ShadedCasts;
-        casts.Clear();
-        casts.AddRange(shadowMaps[sampledMap].Casts);
-        Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
-    }
-
-    /// <summary>
-    /// Copies the colour and depth within each rectangle from one picture onto the same place of another of its shape
-    /// (samples and all, as the rectangles match).
-    /// </summary>
-    private static void CopyRects(FrameTarget from, FrameTarget to, List<TexelRect> rects)
-    {
-        var gl = Gpu.Gl;
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
-        foreach (var r in rects)
-            gl.BlitFramebuffer(
-                r.X0,
-                r.Y0,
-                r.X1,
-                r.Y1,
-                r.X0,
-                r.Y0,
-                r.X1,
-                r.Y1,
-                ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit,
-                BlitFramebufferFilter.Nearest
-            );
-    }
-
-    /// <summary>
-    /// The box round where a moving caster's shadow may lie, relative to the camera: the texels it covers, grown by
-    /// the lookup's reach, from its nearest depth to the farthest kept surface's, taken from the light's space into
-    /// the world. False where that can't be told.
-    /// </summary>
-    private bool ShadowBox(
-        in CastEntry cast,
-        float n,
-        in Matrix4x4 fromLight,
-        out Vector3 min,
-        out Vector3 max
-    )
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var x = (i & 1) != 0 ? cast.Rect.X1 + ReceiverTexels : cast.Rect.X0 - ReceiverTexels;
-            var y = (i & 2) != 0 ? cast.Rect.Y1 + ReceiverTexels : cast.Rect.Y0 - ReceiverTexels;
-            var z = (i & 4) != 0 ? receiversFar : cast.Near;
-            var world = Vector4.Transform(
-                new Vector4(x / n * 2 - 1, y / n * 2 - 1, z, 1),
-                fromLight
-            );
-            if (MathF.Abs(world.W) < 1e-6f)
-                return false;
-            var at = new Vector3(world.X, world.Y, world.Z) / world.W;
-            if (!float.IsFinite(at.X + at.Y + at.Z))
-                return false;
-            min = Vector3.Min(min, at);
-            max = Vector3.Max(max, at);
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// The pixels a box relative to the camera may cover, one to spare on each side: its corners in front of the near
-    /// plane, and where its edges cross that plane.
-    /// </summary>
-    private TexelRect Projected(
-        Vector3 min,
-        Vector3 max,
-        in Matrix4x4 viewProj,
-        float nearClip,
-        int width,
-        int height
-    )
-    {
-        Span<Vector4> corners = stackalloc Vector4[8];
-        for (var i = 0; i < 8; i++)
-            corners[i] = Vector4.Transform(
-                new Vector4(
-                    (i & 1) != 0 ? max.X : min.X,
-                    (i & 2) != 0 ? max.Y : min.Y,
-                    (i & 4) != 0 ? max.Z : min.Z,
-                    1
-                ),
-                viewProj
-            );
-        float x0 = float.MaxValue,
-            y0 = float.MaxValue,
-            x1 = float.MinValue,
-            y1 = float.MinValue;
-        static void Take(Vector4 p, ref float x0, ref float y0, ref float x1, ref float y1)
-        {
-            x0 = MathF.Min(x0, p.X / p.W);
-            y0 = MathF.Min(y0, p.Y / p.W);
-            x1 = MathF.Max(x1, p.X / p.W);
-            y1 = MathF.Max(y1, p.Y / p.W);
-        }
-        // A perspective's w is the depth in front of the camera; the near plane lies at its near clip.
-        for (var i = 0; i < 8; i++)
-        {
-            var a = corners[i];
-            if (a.W >= nearClip)
-                Take(a, ref x0, ref y0, ref x1, ref y1);
-            for (var axis = 1; axis < 8; axis <<= 1)
+            foreach (var (rmin, rmax) in receiverBoxes)
             {
-                if ((i & axis) != 0)
+                var lo = Vector3.Max(min, rmin);
+                var hi = Vector3.Min(max, rmax);
+                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
                     continue;
-                var b = corners[i | axis];
-                if ((a.W >= nearClip) == (b.W >= nearClip))
-                    continue;
-                Take(
-                    Vector4.Lerp(a, b, (nearClip - a.W) / (b.W - a.W)),
-                    ref x0,
-                    ref y0,
-                    ref x1,
-                    ref y1
+                TexelRect.Join(Rects, Projected(lo, hi, viewProj, nearClip, width, height));
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// Brings the camera's shaded picture up to date from the scene picture, once the surfaces the shadow falls on
+        /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
+        /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
+        /// </summary>
+        public void BringShadedUpToDate(
+            ShadowMap sampled,
+            int wholeMapsDrawn,
+            KeptBackdrop kept,
+            in BackdropState state,
+            FrameTarget scene
+        )
+        {
+            if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
+                return;
+            if (kept.LastFromShaded)
+                CopyRects(scene, kept.Shaded, Rects);
+            else
+            {
+                kept.Shaded.Fit(
+                    state.Width,
+                    state.Height,
+                    scene.Format,
+                    scene.Samples,
+                    depth: true
+                );
+                CopyPicture(scene, kept.Shaded);
+                kept.KeepShaded(state, fit.SampleMatrix, wholeMapsDrawn);
+            }
+            var casts = kept.ShadedCasts;
+            casts.Clear();
+            casts.AddRange(sampled.Casts);
+            Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
+        }
+
+        /// <summary>
+        /// Copies the colour and depth within each rectangle from one picture onto the same place of another of its shape
+        /// (samples and all, as the rectangles match).
+        /// </summary>
+        private static void CopyRects(FrameTarget from, FrameTarget to, List<TexelRect> rects)
+        {
+            var gl = Gpu.Gl;
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
+            foreach (var r in rects)
+                gl.BlitFramebuffer(
+                    r.X0,
+                    r.Y0,
+                    r.X1,
+                    r.Y1,
+                    r.X0,
+                    r.Y0,
+                    r.X1,
+                    r.Y1,
+                    ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit,
+                    BlitFramebufferFilter.Nearest
+                );
+        }
+
+        /// <summary>
+        /// The box round where a moving caster's shadow may lie, relative to the camera: the texels it covers, grown by
+        /// the lookup's reach, from its nearest depth to the farthest kept surface's, taken from the light's space into
+        /// the world. False where that can't be told.
+        /// </summary>
+        private bool ShadowBox(
+            in CastEntry cast,
+            float n,
+            in Matrix4x4 fromLight,
+            out Vector3 min,
+            out Vector3 max
+        )
+        {
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var x =
+                    (i & 1) != 0 ? cast.Rect.X1 + ReceiverTexels : cast.Rect.X0 - ReceiverTexels;
+                var y =
+                    (i & 2) != 0 ? cast.Rect.Y1 + ReceiverTexels : cast.Rect.Y0 - ReceiverTexels;
+                var z = (i & 4) != 0 ? receiversFar : cast.Near;
+                var world = Vector4.Transform(
+                    new Vector4(x / n * 2 - 1, y / n * 2 - 1, z, 1),
+                    fromLight
+                );
+                if (MathF.Abs(world.W) < 1e-6f)
+                    return false;
+                var at = new Vector3(world.X, world.Y, world.Z) / world.W;
+                if (!float.IsFinite(at.X + at.Y + at.Z))
+                    return false;
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, at);
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// The pixels a box relative to the camera may cover, one to spare on each side: its corners in front of the near
+        /// plane, and where its edges cross that plane.
+        /// </summary>
+        private TexelRect Projected(
+            Vector3 min,
+            Vector3 max,
+            in Matrix4x4 viewProj,
+            float nearClip,
+            int width,
+            int height
+        )
+        {
+            Span<Vector4> corners = stackalloc Vector4[8];
+            for (var i = 0; i < 8; i++)
+                corners[i] = Vector4.Transform(
+                    new Vector4(
+                        (i & 1) != 0 ? max.X : min.X,
+                        (i & 2) != 0 ? max.Y : min.Y,
+                        (i & 4) != 0 ? max.Z : min.Z,
+                        1
+                    ),
+                    viewProj
+                );
+            float x0 = float.MaxValue,
+                y0 = float.MaxValue,
+                x1 = float.MinValue,
+                y1 = float.MinValue;
+            static void Take(Vector4 p, ref float x0, ref float y0, ref float x1, ref float y1)
+            {
+                x0 = MathF.Min(x0, p.X / p.W);
+                y0 = MathF.Min(y0, p.Y / p.W);
+                x1 = MathF.Max(x1, p.X / p.W);
+                y1 = MathF.Max(y1, p.Y / p.W);
+            }
+            // A perspective's w is the depth in front of the camera; the near plane lies at its near clip.
+            for (var i = 0; i < 8; i++)
+            {
+                var a = corners[i];
+                if (a.W >= nearClip)
+                    Take(a, ref x0, ref y0, ref x1, ref y1);
+                for (var axis = 1; axis < 8; axis <<= 1)
+                {
+                    if ((i & axis) != 0)
+                        continue;
+                    var b = corners[i | axis];
+                    if ((a.W >= nearClip) == (b.W >= nearClip))
+                        continue;
+                    Take(
+                        Vector4.Lerp(a, b, (nearClip - a.W) / (b.W - a.W)),
+                        ref x0,
+                        ref y0,
+                        ref x1,
+                        ref y1
+                    );
+                }
+            }
+            if (x0 > x1 || !float.IsFinite(x0 + x1 + y0 + y1))
+                return TexelRect.Empty;
+            return new TexelRect(
+                Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * width) - 1, 0, width),
+                Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * height) - 1, 0, height),
+                Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + 1, 0, width),
+                Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + 1, 0, height)
+            );
+        }
+
+        /// <summary>The share of a picture of that many pixels that the receivers' rectangles cover.</summary>
+        public double Share(int pixels)
+        {
+            long area = 0;
+            foreach (var r in Rects)
+                area += r.Area;
+            return pixels > 0 ? (double)area / pixels : 0;
+        }
+
+        private uint stillSampler;
+        private int stillSamplerGeneration = -1;
+
+        /// <summary>
+        /// Binds the still casters' map where the shadow is read, compared as the frame's own map is; its texture is
+        /// read as plain depth where it is copied, so the comparison comes from a sampler of its own.
+        /// </summary>
+        public void BindStillShadow()
+        {
+            var gl = Gpu.Gl;
+            if (stillSamplerGeneration != Gpu.Generation || stillSampler == 0)
+            {
+                stillSampler = gl.GenSampler();
+                stillSamplerGeneration = Gpu.Generation;
+                var linear = (int)GLEnum.Linear;
+                var clamp = (int)GLEnum.ClampToEdge;
+                gl.SamplerParameter(stillSampler, SamplerParameterI.MinFilter, linear);
+                gl.SamplerParameter(stillSampler, SamplerParameterI.MagFilter, linear);
+                gl.SamplerParameter(stillSampler, SamplerParameterI.WrapS, clamp);
+                gl.SamplerParameter(stillSampler, SamplerParameterI.WrapT, clamp);
+                gl.SamplerParameter(
+                    stillSampler,
+                    SamplerParameterI.CompareMode,
+                    (int)GLEnum.CompareRefToTexture
+                );
+                gl.SamplerParameter(
+                    stillSampler,
+                    SamplerParameterI.CompareFunc,
+                    (int)GLEnum.Lequal
                 );
             }
+            gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
+            gl.BindTexture(TextureTarget.Texture2D, maps.StillTexture);
+            gl.BindSampler(ShadowUnit, stillSampler);
+            gl.ActiveTexture(TextureUnit.Texture0);
         }
-        if (x0 > x1 || !float.IsFinite(x0 + x1 + y0 + y1))
-            return TexelRect.Empty;
-        return new TexelRect(
-            Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * width) - 1, 0, width),
-            Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * height) - 1, 0, height),
-            Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + 1, 0, width),
-            Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + 1, 0, height)
-        );
-    }
 
-    /// <summary>The share of a picture of that many pixels that the receivers' rectangles cover.</summary>
-    private double ReceiverShare(int pixels)
-    {
-        long area = 0;
-        foreach (var r in receiverRects)
-            area += r.Area;
-        return pixels > 0 ? (double)area / pixels : 0;
-    }
-
-    private uint stillSampler;
-    private int stillSamplerGeneration = -1;
-
-    /// <summary>
-    /// Binds the still casters' map where the shadow is read, compared as the frame's own map is; its texture is
-    /// read as plain depth where it is copied, so the comparison comes from a sampler of its own.
-    /// </summary>
-    private void BindStillShadow()
-    {
-        var gl = Gpu.Gl;
-        if (stillSamplerGeneration != Gpu.Generation || stillSampler == 0)
-        {
-            stillSampler = gl.GenSampler();
-            stillSamplerGeneration = Gpu.Generation;
-            var linear = (int)GLEnum.Linear;
-            var clamp = (int)GLEnum.ClampToEdge;
-            gl.SamplerParameter(stillSampler, SamplerParameterI.MinFilter, linear);
-            gl.SamplerParameter(stillSampler, SamplerParameterI.MagFilter, linear);
-            gl.SamplerParameter(stillSampler, SamplerParameterI.WrapS, clamp);
-            gl.SamplerParameter(stillSampler, SamplerParameterI.WrapT, clamp);
-            gl.SamplerParameter(
-                stillSampler,
-                SamplerParameterI.CompareMode,
-                (int)GLEnum.CompareRefToTexture
-            );
-            gl.SamplerParameter(stillSampler, SamplerParameterI.CompareFunc, (int)GLEnum.Lequal);
-        }
-        gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.StillTexture);
-        gl.BindSampler(ShadowUnit, stillSampler);
-        gl.ActiveTexture(TextureUnit.Texture0);
-    }
-
-    private void UnbindStillShadow()
-    {
-        var gl = Gpu.Gl;
-        gl.BindSampler(ShadowUnit, 0);
-        BindShadowMap();
+        /// <summary>Takes the still casters' sampler off the shadow's unit.</summary>
+        public static void UnbindStillShadow() => Gpu.Gl.BindSampler(ShadowUnit, 0);
     }
 }

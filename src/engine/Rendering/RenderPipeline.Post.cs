@@ -7,12 +7,6 @@ public sealed partial class RenderPipeline
     private readonly PostPasses passes;
 
     /// <summary>
-    /// Whether pictures are edge-smoothed this frame, as the tier and the post settings say: the window's, and a
-    /// render texture's drawn with one sample.
-    /// </summary>
-    private bool SmoothScreen => Quality.Settings.ScreenSmoothing && post.EdgeSmoothing;
-
-    /// <summary>
     /// Copies the lower left <paramref name="sw"/> × <paramref name="sh"/> of a picture over the whole of the
     /// destination, filtered. When the copy finishes the frame in the window, the HUD's merged still picture is
     /// laid in the same pass over the tiles it covers, and the canvas lays only the rest.
@@ -50,13 +44,13 @@ public sealed partial class RenderPipeline
     private void Present(bool smoothed)
     {
         var gl = Gpu.Gl;
-        if (SmoothScreen && !smoothed)
-            passes.SmoothIntoWindow(screen);
+        if (plan.SmoothScreen && !smoothed)
+            passes.SmoothIntoWindow(plan.Picture);
         else
         {
-            var w = screen.Width;
-            var h = screen.Height;
-            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, screen.Framebuffer);
+            var w = plan.Picture.Width;
+            var h = plan.Picture.Height;
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, plan.Picture.Framebuffer);
             gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
             gl.BlitFramebuffer(
                 0,

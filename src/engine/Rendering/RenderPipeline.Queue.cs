@@ -94,63 +94,91 @@ public sealed partial class RenderPipeline
         }
     }
 
-    private readonly ItemList drawn = new();
-    private readonly ItemList casters = new();
-    private readonly InstanceData instances = new();
-    private readonly QueueSorter sorter = new();
-    private int visible;
-    private int culled;
-    private Material? fallback;
-    private readonly Vector4[] planes = new Vector4[6];
-    private readonly Vector4[] shadowPlanes = new Vector4[6];
-
-    private void WriteInstances(ItemList list)
+    /// <summary>
+    /// A camera's queue: what it draws and what casts into its shadow, as collected, sorted into batches and laid out
+    /// as instance values; the planes of the view and of the light's box it was culled by, and how many renderers
+    /// were seen and culled.
+    /// </summary>
+    private sealed class RenderQueue
     {
-        for (var bi = 0; bi < list.BatchCount; bi++)
+        public readonly ItemList Drawn = new();
+        public readonly ItemList Casters = new();
+        public readonly InstanceData Instances = new();
+        private readonly QueueSorter sorter = new();
+        public readonly Vector4[] ViewPlanes = new Vector4[6];
+        public readonly Vector4[] ShadowPlanes = new Vector4[6];
+        public int Visible;
+        public int Culled;
+
+        /// <summary>The hash of the still casters collected: their meshes, submeshes, faces and places.</summary>
+        public int StillCasters;
+
+        /// <summary>Empties both lists and the instance values, for a camera about to be collected.</summary>
+        public void Clear()
         {
-            ref var b = ref list.Batches[bi];
-            b.FirstInstance = instances.Count;
-            for (var k = 0; k < b.Count; k++)
+            Drawn.Count = Drawn.BatchCount = 0;
+            Casters.Count = Casters.BatchCount = 0;
+            Instances.Clear();
+            Visible = Culled = 0;
+        }
+
+        /// <summary>Sorts what is drawn into its batches.</summary>
+        public void SortDrawn() => sorter.Sort(Drawn);
+
+        /// <summary>Sorts the casters into their batches and sends both lists' instance values.</summary>
+        public void Finish()
+        {
+            sorter.Sort(Casters);
+            WriteInstances(Drawn);
+            WriteInstances(Casters);
+            Instances.Upload();
+        }
+
+        /// <summary>
+        /// Adds a skinned renderer's submesh to its caster added last when both cast alike and its triangles follow that
+        /// caster's in the index list: the shadow needs no material, and on a software rasteriser a draw of a posed figure
+        /// costs much the same whether it holds the eyes or the whole body.
+        /// </summary>
+        public bool CastsWithLast(Renderer r, Mesh mesh, int subMesh, bool twoSided)
+        {
+            if (Casters.Count == 0)
+                return false;
+            ref var last = ref Casters.Items[Casters.Count - 1];
+            if (
+                last.Renderer != r
+                || last.Mesh != mesh
+                || last.TwoSided != twoSided
+                || last.SubMesh + last.AlsoDrawn + 1 != subMesh
+            )
+                return false;
+            var (start, count) = IndicesOf(last);
+            var next = mesh.GetSubMesh(subMesh);
+            if (
+                next.Topology != MeshTopology.Triangles
+                || mesh.GetSubMesh(last.SubMesh).Topology != MeshTopology.Triangles
+                || next.IndexStart != start + count
+            )
+                return false;
+            last.AlsoDrawn++;
+            return true;
+        }
+
+        private void WriteInstances(ItemList list)
+        {
+            for (var bi = 0; bi < list.BatchCount; bi++)
             {
-                ref var it = ref list.Items[b.First + k];
-                instances.Write(it.Model, it.Mirrored, it.Tint);
+                ref var b = ref list.Batches[bi];
+                b.FirstInstance = Instances.Count;
+                for (var k = 0; k < b.Count; k++)
+                {
+                    ref var it = ref list.Items[b.First + k];
+                    Instances.Write(it.Model, it.Mirrored, it.Tint);
+                }
             }
         }
     }
 
-    private Material Fallback =>
-        fallback is { IsAlive: true }
-            ? fallback
-            : fallback = new Material(BuiltInShaders.Lit, "Default") { Lasting = true };
-
-    /// <summary>
-    /// Adds a skinned renderer's submesh to its caster added last when both cast alike and its triangles follow that
-    /// caster's in the index list: the shadow needs no material, and on a software rasteriser a draw of a posed figure
-    /// costs much the same whether it holds the eyes or the whole body.
-    /// </summary>
-    private bool CastsWithLast(Renderer r, Mesh mesh, int subMesh, bool twoSided)
-    {
-        if (casters.Count == 0)
-            return false;
-        ref var last = ref casters.Items[casters.Count - 1];
-        if (
-            last.Renderer != r
-            || last.Mesh != mesh
-            || last.TwoSided != twoSided
-            || last.SubMesh + last.AlsoDrawn + 1 != subMesh
-        )
-            return false;
-        var (start, count) = IndicesOf(last);
-        var next = mesh.GetSubMesh(subMesh);
-        if (
-            next.Topology != MeshTopology.Triangles
-            || mesh.GetSubMesh(last.SubMesh).Topology != MeshTopology.Triangles
-            || next.IndexStart != start + count
-        )
-            return false;
-        last.AlsoDrawn++;
-        return true;
-    }
+    private readonly RenderQueue queue = new();
 
     /// <summary>The run of the index list an item draws: its submesh's, and those of the ones it also draws.</summary>
     private static (int Start, int Count) IndicesOf(in Item it)
@@ -186,15 +214,12 @@ public sealed partial class RenderPipeline
         var perTriangle = Quality.Settings.PixelsPerTriangle;
         var broadFirst = Quality.Settings.BroadFirst;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
-        Planes(viewProj, planes);
-        lights.Choose(camera, origin, planes);
+        Planes(viewProj, queue.ViewPlanes);
+        lights.Choose(camera, origin, queue.ViewPlanes);
         var shadows = PrepareShadow(camera, origin);
         if (shadows)
-            Planes(shadowViewProj, shadowPlanes);
-        drawn.Count = drawn.BatchCount = 0;
-        casters.Count = casters.BatchCount = 0;
-        instances.Clear();
-        visible = culled = 0;
+            Planes(fit.ViewProj, queue.ShadowPlanes);
+        queue.Clear();
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
@@ -204,7 +229,7 @@ public sealed partial class RenderPipeline
                 && shadows
                 && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
         );
-        var hdr = camera.PostProcessing && post.Any;
+        var hdr = camera.PostProcessing && plan.Post.Any;
         var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
         for (var i = 0; i < live.Count; i++)
@@ -236,21 +261,21 @@ public sealed partial class RenderPipeline
                 );
                 mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false);
             }
-            var seen = camera.Sees(layer) && Inside(planes, center, bounds.Extents);
+            var seen = camera.Sees(layer) && Inside(queue.ViewPlanes, center, bounds.Extents);
             var casts =
                 shadows
                 && r.CastShadows
                 && lights.ShadowLight!.CullingMask.HasLayer(layer)
-                && Inside(shadowPlanes, center, bounds.Extents);
+                && Inside(queue.ShadowPlanes, center, bounds.Extents);
             if (skinned)
                 castMesh = casts && perTriangle > 0 ? CastCopy(r, castMesh, mesh, center) : mesh;
             if (!seen)
-                culled++;
+                queue.Culled++;
             if (!seen && !casts)
                 continue;
             if (seen)
             {
-                visible++;
+                queue.Visible++;
                 r.SeenInFrame = Time.Frame;
             }
             Matrix4x4 model;
@@ -286,10 +311,10 @@ public sealed partial class RenderPipeline
             {
                 if (mesh.GetSubMesh(s).IndexCount == 0)
                     continue;
-                var material = MaterialOf(r, s);
-                var facts = FactsOf(material);
+                var material = materials.MaterialOf(r, s);
+                var facts = materials.FactsOf(material);
                 var shader = facts.Shader;
-                var queue =
+                var order =
                     facts.Queue >= 3000
                         ? Math.Clamp(facts.Queue + r.SortingOrder, 3000, 4095)
                         : facts.Queue;
@@ -302,16 +327,16 @@ public sealed partial class RenderPipeline
                         if (r is MeshRenderer)
                             reach = FitToTriangles(r, mesh, reach);
                     }
-                    var backdrop = keeps && MayKeep(r, alone, queue, reach, material);
+                    var backdrop = keeps && MayKeep(r, alone, order, reach, material);
                     var shadowed = backdrop && Shadowed(r, reach);
                     if (shadowed && !noted)
                     {
                         noted = true;
-                        NoteReceiver(center, bounds.Extents);
+                        receivers.Note(center, bounds.Extents);
                     }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {
-                        ref var it = ref drawn.Add();
+                        ref var it = ref queue.Drawn.Add();
                         it = new Item
                         {
                             Renderer = r,
@@ -322,8 +347,8 @@ public sealed partial class RenderPipeline
                             Pass = p,
                             Key = key,
                             Distance = distance,
-                            Queue = queue,
-                            Transparent = queue >= 3000,
+                            Queue = order,
+                            Transparent = order >= 3000,
                             Mirrored = mirrored,
                             Alone = alone,
                             Layer = layer,
@@ -339,9 +364,9 @@ public sealed partial class RenderPipeline
                             tally.Keep(it);
                     }
                 }
-                if (casts && queue < 3000)
+                if (casts && order < 3000)
                 {
-                    if (skinned && CastsWithLast(r, castMesh, s, facts.TwoSided))
+                    if (skinned && queue.CastsWithLast(r, castMesh, s, facts.TwoSided))
                         continue;
                     var moving = skinned || MovedLately(r);
                     if (!moving)
@@ -352,13 +377,13 @@ public sealed partial class RenderPipeline
                         still.Add(facts.TwoSided);
                         still.Add(StillHashOf(r));
                     }
-                    ref var c = ref casters.Add();
+                    ref var c = ref queue.Casters.Add();
                     c = new Item
                     {
                         Renderer = r,
                         Mesh = castMesh,
                         SubMesh = s,
-                        Material = Fallback,
+                        Material = materials.Fallback,
                         Shader = casterShader,
                         Alone = skinned,
                         Moving = moving,
@@ -371,15 +396,12 @@ public sealed partial class RenderPipeline
                 }
             }
         }
-        stillCasters = still.ToHashCode();
+        queue.StillCasters = still.ToHashCode();
         SkinnedUpload.SendPrepared();
-        FitLightsToPoses(drawn);
-        sorter.Sort(drawn);
-        GatherBatchLights(drawn);
-        sorter.Sort(casters);
-        WriteInstances(drawn);
-        WriteInstances(casters);
-        instances.Upload();
+        FitLightsToPoses(queue.Drawn);
+        queue.SortDrawn();
+        GatherBatchLights(queue.Drawn);
+        queue.Finish();
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public sealed partial class RenderPipeline
             : 1;
         if (deepest > 1)
             for (var s = 0; s < mesh.SubMeshCount; s++)
-                if (FactsOf(MaterialOf(r, s)).Glossy)
+                if (materials.FactsOf(materials.MaterialOf(r, s)).Glossy)
                 {
                     deepest = 1;
                     break;

@@ -6,13 +6,207 @@ namespace Brelvin.Engine;
 // What the shadow map is drawn from: the casters still and moving, and the copy a posed figure casts with.
 public sealed partial class RenderPipeline
 {
-    /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
-    private int FirstMovingCaster()
+    /// <summary>
+    /// The moving casters of the camera's queue as the shadow maps know them: the texels each covers in the fitted
+    /// map and the nearest depth it reaches there, their poses, and the texels where a map no longer matches them.
+    /// </summary>
+    private sealed class ShadowCasterSet(RenderQueue queue, ShadowFitting fit)
     {
-        var first = casters.BatchCount;
-        while (first > 0 && casters.Items[casters.Batches[first - 1].First].Moving)
-            first--;
-        return first;
+        private readonly ItemList casters = queue.Casters;
+
+        /// <summary>The first of the casters' batches that moves: the still ones are sorted before it.</summary>
+        public int FirstMovingCaster()
+        {
+            var first = casters.BatchCount;
+            while (first > 0 && casters.Items[casters.Batches[first - 1].First].Moving)
+                first--;
+            return first;
+        }
+
+        // The texels each of this frame's moving casters covers, by item, and the nearest depth in the map it reaches.
+        private TexelRect[] castRects = new TexelRect[256];
+        private float[] castNear = new float[256];
+
+        /// <summary>
+        /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
+        /// caster a new pose number once it has moved by more than <see cref="CastSlack"/> of a texel since its last
+        /// one: a figure that only breathes keeps its shadow for several frames, a still caster sliding across the table
+        /// gets a new one every frame it moves.
+        /// </summary>
+        public void SettleCastPoses(Vector3 origin)
+        {
+            if (castRects.Length < casters.Count)
+            {
+                castRects = new TexelRect[casters.Items.Length];
+                castNear = new float[casters.Items.Length];
+            }
+            for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
+            {
+                var b = casters.Batches[bi];
+                for (var k = b.First; k < b.First + b.Count; k++)
+                {
+                    ref var it = ref casters.Items[k];
+                    var r = it.Renderer;
+                    if (it.Skin is { } skin)
+                    {
+                        var posed = skin.Posed;
+                        castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
+                        if (skin.MovedSinceCast > CastSlack * fit.TexelAt(posed.Center))
+                        {
+                            skin.KeepCastPose();
+                            r.CastPose++;
+                        }
+                    }
+                    else
+                    {
+                        var bounds = r.WorldBounds;
+                        castRects[k] = TexelsCovered(
+                            bounds.Center - origin,
+                            bounds.Extents,
+                            out castNear[k]
+                        );
+                        var m = r.Transform.LocalToWorld;
+                        if (m != r.CastMatrix)
+                        {
+                            r.CastMatrix = m;
+                            r.CastPose++;
+                        }
+                    }
+                }
+            }
+        }
+
+        /// <summary>The texels a map must take anew, as rectangles that don't overlap.</summary>
+        public List<TexelRect> Changed { get; } = [];
+
+        /// <summary>
+        /// Finds the texels where a map differs from the casters as they are now (into <see cref="Changed"/>): all
+        /// of it when it holds another view or other still casters; else round every moving caster it doesn't hold in its
+        /// present pose, where that caster is now and where the map has it, and round every caster it holds that no
+        /// longer casts. Whether there are any: none when the map is up to date.
+        /// </summary>
+        public bool FindChanged(ShadowMap map, int held)
+        {
+            Changed.Clear();
+            if (map.Held != held)
+            {
+                Changed.Add(new TexelRect(0, 0, fit.Size, fit.Size));
+                return true;
+            }
+            var casts = map.Casts;
+            if (castFound.Length < casts.Count)
+                castFound = new bool[casts.Count * 2];
+            Array.Clear(castFound, 0, casts.Count);
+            for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
+            {
+                var b = casters.Batches[bi];
+                for (var k = b.First; k < b.First + b.Count; k++)
+                {
+                    ref var it = ref casters.Items[k];
+                    var found = -1;
+                    for (var e = 0; e < casts.Count && found < 0; e++)
+                        if (Holds(casts[e], in it))
+                            found = e;
+                    if (found >= 0)
+                    {
+                        castFound[found] = true;
+                        if (casts[found].Pose == it.Renderer.CastPose)
+                            continue;
+                        AddChanged(casts[found].Rect);
+                    }
+                    AddChanged(castRects[k]);
+                }
+            }
+            for (var e = 0; e < casts.Count; e++)
+                if (!castFound[e])
+                    AddChanged(casts[e].Rect);
+            return Changed.Count > 0;
+        }
+
+        /// <summary>Adds a rectangle to the changed texels, joined with every one it overlaps.</summary>
+        private void AddChanged(TexelRect rect) => TexelRect.Join(Changed, rect);
+
+        private bool[] castFound = new bool[64];
+
+        /// <summary>Notes, once a map is drawn, each moving caster in it: the pose it was drawn in and the texels it covers.</summary>
+        public void RecordCasts(ShadowMap map, int firstMoving)
+        {
+            map.Casts.Clear();
+            for (var bi = firstMoving; bi < casters.BatchCount; bi++)
+            {
+                var b = casters.Batches[bi];
+                for (var k = b.First; k < b.First + b.Count; k++)
+                {
+                    ref var it = ref casters.Items[k];
+                    map.Casts.Add(
+                        new CastEntry(
+                            it.Renderer,
+                            it.Mesh,
+                            it.SubMesh,
+                            it.AlsoDrawn,
+                            it.Renderer.CastPose,
+                            castRects[k],
+                            castNear[k]
+                        )
+                    );
+                }
+            }
+        }
+
+        /// <summary>
+        /// The texels a box relative to the camera may cover in the map, with one to spare on each side for the
+        /// rasteriser's rounding, and the nearest of the map's depths it reaches; all of them when that can't be told.
+        /// </summary>
+        private TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
+        {
+            var n = fit.Size;
+            near = 0;
+            float z0 = float.MaxValue,
+                x0 = float.MaxValue,
+                y0 = float.MaxValue,
+                x1 = float.MinValue,
+                y1 = float.MinValue;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner =
+                    center
+                    + new Vector3(
+                        (i & 1) != 0 ? extents.X : -extents.X,
+                        (i & 2) != 0 ? extents.Y : -extents.Y,
+                        (i & 4) != 0 ? extents.Z : -extents.Z
+                    );
+                var p = Vector4.Transform(new Vector4(corner, 1), fit.ViewProj);
+                // A corner behind the light's plane makes the projected box unbounded.
+                if (p.W <= 1e-4f || !float.IsFinite(p.X + p.Y))
+                    return new TexelRect(0, 0, n, n);
+                x0 = MathF.Min(x0, p.X / p.W);
+                y0 = MathF.Min(y0, p.Y / p.W);
+                x1 = MathF.Max(x1, p.X / p.W);
+                y1 = MathF.Max(y1, p.Y / p.W);
+                z0 = MathF.Min(z0, p.Z / p.W);
+            }
+            near = Math.Max(z0, 0);
+            return new TexelRect(
+                Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n),
+                Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n),
+                Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n),
+                Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n)
+            );
+        }
+
+        /// <summary>The box round the rectangles that a batch's casters reach; empty when they reach none.</summary>
+        public TexelRect Reached(in Batch b, List<TexelRect> rects)
+        {
+            var reached = TexelRect.Empty;
+            foreach (var rect in rects)
+                for (var k = b.First; k < b.First + b.Count; k++)
+                    if (castRects[k].Meets(rect))
+                    {
+                        reached = reached.Union(rect);
+                        break;
+                    }
+            return reached;
+        }
     }
 
     private const string StillCopyFragment = """
@@ -72,111 +266,6 @@ public sealed partial class RenderPipeline
     /// <summary>How far, in texels of the map where it stands, a moving caster may move before its shadow is drawn again.</summary>
     internal const float CastSlack = 0.25f;
 
-    // The texels each of this frame's moving casters covers, by item, and the nearest depth in the map it reaches.
-    private TexelRect[] castRects = new TexelRect[256];
-    private float[] castNear = new float[256];
-
-    /// <summary>
-    /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
-    /// caster a new pose number once it has moved by more than <see cref="CastSlack"/> of a texel since its last
-    /// one: a figure that only breathes keeps its shadow for several frames, a still caster sliding across the table
-    /// gets a new one every frame it moves.
-    /// </summary>
-    private void SettleCastPoses(Vector3 origin)
-    {
-        if (castRects.Length < casters.Count)
-        {
-            castRects = new TexelRect[casters.Items.Length];
-            castNear = new float[casters.Items.Length];
-        }
-        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
-        {
-            var b = casters.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-            {
-                ref var it = ref casters.Items[k];
-                var r = it.Renderer;
-                if (it.Skin is { } skin)
-                {
-                    var posed = skin.Posed;
-                    castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
-                    if (skin.MovedSinceCast > CastSlack * TexelAt(posed.Center))
-                    {
-                        skin.KeepCastPose();
-                        r.CastPose++;
-                    }
-                }
-                else
-                {
-                    var bounds = r.WorldBounds;
-                    castRects[k] = TexelsCovered(
-                        bounds.Center - origin,
-                        bounds.Extents,
-                        out castNear[k]
-                    );
-                    var m = r.Transform.LocalToWorld;
-                    if (m != r.CastMatrix)
-                    {
-                        r.CastMatrix = m;
-                        r.CastPose++;
-                    }
-                }
-            }
-        }
-    }
-
-    // The texels a map must take anew, as rectangles that don't overlap.
-    private readonly List<TexelRect> changedTexels = [];
-
-    /// <summary>
-    /// Finds the texels where a map differs from the casters as they are now (into <see cref="changedTexels"/>): all
-    /// of it when it holds another view or other still casters; else round every moving caster it doesn't hold in its
-    /// present pose, where that caster is now and where the map has it, and round every caster it holds that no
-    /// longer casts. Whether there are any: none when the map is up to date.
-    /// </summary>
-    private bool FindChanged(ShadowMap map, int held)
-    {
-        changedTexels.Clear();
-        if (map.Held != held)
-        {
-            changedTexels.Add(new TexelRect(0, 0, shadowSize, shadowSize));
-            return true;
-        }
-        var casts = map.Casts;
-        if (castFound.Length < casts.Count)
-            castFound = new bool[casts.Count * 2];
-        Array.Clear(castFound, 0, casts.Count);
-        for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
-        {
-            var b = casters.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-            {
-                ref var it = ref casters.Items[k];
-                var found = -1;
-                for (var e = 0; e < casts.Count && found < 0; e++)
-                    if (Holds(casts[e], in it))
-                        found = e;
-                if (found >= 0)
-                {
-                    castFound[found] = true;
-                    if (casts[found].Pose == it.Renderer.CastPose)
-                        continue;
-                    AddChanged(casts[found].Rect);
-                }
-                AddChanged(castRects[k]);
-            }
-        }
-        for (var e = 0; e < casts.Count; e++)
-            if (!castFound[e])
-                AddChanged(casts[e].Rect);
-        return changedTexels.Count > 0;
-    }
-
-    /// <summary>Adds a rectangle to the changed texels, joined with every one it overlaps.</summary>
-    private void AddChanged(TexelRect rect) => TexelRect.Join(changedTexels, rect);
-
-    private bool[] castFound = new bool[64];
-
     /// <summary>A moving caster as a map holds it: which draw, in which pose, over which texels.</summary>
     internal readonly record struct CastEntry(
         Renderer Renderer,
@@ -203,72 +292,6 @@ public sealed partial class RenderPipeline
         && cast.SubMesh == it.SubMesh
         && cast.AlsoDrawn == it.AlsoDrawn;
 
-    /// <summary>Notes, once a map is drawn, each moving caster in it: the pose it was drawn in and the texels it covers.</summary>
-    private void RecordCasts(ShadowMap map, int firstMoving)
-    {
-        map.Casts.Clear();
-        for (var bi = firstMoving; bi < casters.BatchCount; bi++)
-        {
-            var b = casters.Batches[bi];
-            for (var k = b.First; k < b.First + b.Count; k++)
-            {
-                ref var it = ref casters.Items[k];
-                map.Casts.Add(
-                    new CastEntry(
-                        it.Renderer,
-                        it.Mesh,
-                        it.SubMesh,
-                        it.AlsoDrawn,
-                        it.Renderer.CastPose,
-                        castRects[k],
-                        castNear[k]
-                    )
-                );
-            }
-        }
-    }
-
-    /// <summary>
-    /// The texels a box relative to the camera may cover in the map, with one to spare on each side for the
-    /// rasteriser's rounding, and the nearest of the map's depths it reaches; all of them when that can't be told.
-    /// </summary>
-    private TexelRect TexelsCovered(Vector3 center, Vector3 extents, out float near)
-    {
-        var n = shadowSize;
-        near = 0;
-        float z0 = float.MaxValue,
-            x0 = float.MaxValue,
-            y0 = float.MaxValue,
-            x1 = float.MinValue,
-            y1 = float.MinValue;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner =
-                center
-                + new Vector3(
-                    (i & 1) != 0 ? extents.X : -extents.X,
-                    (i & 2) != 0 ? extents.Y : -extents.Y,
-                    (i & 4) != 0 ? extents.Z : -extents.Z
-                );
-            var p = Vector4.Transform(new Vector4(corner, 1), shadowViewProj);
-            // A corner behind the light's plane makes the projected box unbounded.
-            if (p.W <= 1e-4f || !float.IsFinite(p.X + p.Y))
-                return new TexelRect(0, 0, n, n);
-            x0 = MathF.Min(x0, p.X / p.W);
-            y0 = MathF.Min(y0, p.Y / p.W);
-            x1 = MathF.Max(x1, p.X / p.W);
-            y1 = MathF.Max(y1, p.Y / p.W);
-            z0 = MathF.Min(z0, p.Z / p.W);
-        }
-        near = Math.Max(z0, 0);
-        return new TexelRect(
-            Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * n) - 1, 0, n),
-            Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * n) - 1, 0, n),
-            Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * n) + 1, 0, n),
-            Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * n) + 1, 0, n)
-        );
-    }
-
     /// <summary>
     /// Draws the casters' batches from <paramref name="from"/> up to <paramref name="to"/>. Within
     /// <paramref name="rects"/>, only the moving ones that reach them, each within the box round those it reaches:
@@ -282,22 +305,22 @@ public sealed partial class RenderPipeline
         var shader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         for (var bi = from; bi < to; bi++)
         {
-            var b = casters.Batches[bi];
+            var b = queue.Casters.Batches[bi];
             if (rects is not null)
             {
-                var reached = Reached(b, rects);
+                var reached = castSet.Reached(b, rects);
                 if (reached.IsEmpty)
                     continue;
                 GlState.Scissor(reached.Scissor);
             }
-            ref var it = ref casters.Items[b.First];
+            ref var it = ref queue.Casters.Items[b.First];
             var program = shader.Program(0, it.Key);
             if (program is null)
                 continue;
             GlState.Use(program);
             if (program != bound.Program)
             {
-                program.Set("u_viewProj", shadowViewProj);
+                program.Set("u_viewProj", fit.ViewProj);
                 bound.Program = program;
             }
             bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
@@ -309,32 +332,8 @@ public sealed partial class RenderPipeline
         GlState.Scissor(null);
     }
 
-    /// <summary>The box round the rectangles that a batch's casters reach; empty when they reach none.</summary>
-    private TexelRect Reached(in Batch b, List<TexelRect> rects)
-    {
-        var reached = TexelRect.Empty;
-        foreach (var rect in rects)
-            for (var k = b.First; k < b.First + b.Count; k++)
-                if (castRects[k].Meets(rect))
-                {
-                    reached = reached.Union(rect);
-                    break;
-                }
-        return reached;
-    }
-
     /// <summary>How many draws have gone into the shadow maps, for tests.</summary>
     internal int CasterDraws { get; private set; }
-
-    // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light its
-    // spread times the distance from the light (at shadowLight, relative to the camera).
-    private float shadowTexel;
-    private float shadowTexelSpread;
-    private Vector3 shadowLight;
-
-    /// <summary>A texel's width in metres at a point relative to the camera.</summary>
-    private float TexelAt(Vector3 at) =>
-        shadowTexel + shadowTexelSpread * Vector3.Distance(at, shadowLight);
 
     /// <summary>
     /// The copy a posed renderer casts its shadow with: the coarsest of its mesh's reduced copies whose surface strays
@@ -345,7 +344,7 @@ public sealed partial class RenderPipeline
     /// </summary>
     private Mesh CastCopy(Renderer r, Mesh mesh, Mesh drawn, Vector3 center)
     {
-        var texel = TexelAt(center);
+        var texel = fit.TexelAt(center);
         var size = MathF.Cbrt(MathF.Abs(Determinant3(r.Transform.LocalToWorld)));
         if (texel <= 0 || size <= 0)
             return drawn;

@@ -5,19 +5,7 @@ namespace Brelvin.Engine;
 
 public sealed partial class RenderPipeline
 {
-    // A spot's map is fitted to what all the frame's cameras need, as it lies within its cone whichever they are; a
-    // directional light's to each camera's own view, as two cameras may look at places far apart.
-    private readonly ShadowFitter shadowFitter = new();
-    private readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
-
-    private ShadowFitter CameraFitter(Camera camera) => cameraFitters.GetOrCreateValue(camera);
-
-    // The volume that the camera sees and the shadow's light reaches, relative to the camera: its planes, each facing
-    // inwards with a unit normal, and its corners.
-    private readonly Vector4[] litPlanes = new Vector4[12];
-    private int litPlaneCount;
-    private readonly Vector3[] litCorners = new Vector3[220];
-    private int litCornerCount;
+    private readonly ShadowFitting fit = new();
 
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
@@ -117,7 +105,7 @@ public sealed partial class RenderPipeline
     )
     {
         var frame = new LightFrame(light, origin);
-        LitVolume(camera, lightPlanes, reach);
+        fit.LitVolume(camera, queue.ViewPlanes, lightPlanes, reach);
         var t = light.Transform;
         shadowReach.BeginReach(
             camera,
@@ -143,7 +131,7 @@ public sealed partial class RenderPipeline
             {
                 var part = LightExtent.Empty;
                 if (camera.Sees(layer))
-                    AddLitPart(center, bounds.Extents, frame, ref part);
+                    fit.AddLitPart(center, bounds.Extents, frame, ref part);
                 seen.Add(part);
                 shadowReach.AddReceiver(r, bounds, part, frame.Whole(center, bounds.Extents, box));
             }
@@ -156,8 +144,8 @@ public sealed partial class RenderPipeline
         if (need.IsEmpty)
             need = seen;
         if (need.IsEmpty)
-            for (var i = 0; i < litCornerCount; i++)
-                frame.Add(ref need, litCorners[i]);
+            foreach (var corner in fit.LitCorners)
+                frame.Add(ref need, corner);
         // Where the camera sees nothing the light reaches, a spot keeps the window it holds (or its whole cone) and a
         // directional light gets one round the camera.
         if (need.IsEmpty && !directional)
@@ -188,151 +176,221 @@ public sealed partial class RenderPipeline
     }
 
     /// <summary>
-    /// The planes and corners of what the camera sees up to <paramref name="reach"/> metres (or its far plane) and, for
-    /// a spot, within its cone.
+    /// How the shadow's map is fitted and what it was fitted to: the fitters that keep each window while it serves
+    /// (a spot's for all the frame's cameras, a directional light's for each camera), the volume the camera sees that
+    /// the light reaches, and the fitted light's view and sampling matrices, texel sizes and key. Everything is
+    /// relative to the camera's position.
     /// </summary>
-    private void LitVolume(Camera camera, ReadOnlySpan<Vector4> lightPlanes, float reach)
+    private sealed class ShadowFitting
     {
-        litPlaneCount = 0;
-        // The view's sides and near plane, and a far plane of its own in place of the view's.
-        for (var i = 0; i < 5; i++)
-            AddLitPlane(planes[i]);
-        var forward = camera.Transform.Forward;
-        AddLitPlane(new Vector4(-forward, reach));
-        foreach (var p in lightPlanes)
-            AddLitPlane(p);
-        // Each corner lies on three of the planes and inside the others.
-        litCornerCount = 0;
-        for (var a = 0; a < litPlaneCount; a++)
-        for (var b = a + 1; b < litPlaneCount; b++)
-        for (var c = b + 1; c < litPlaneCount; c++)
-            if (Meet(litPlanes[a], litPlanes[b], litPlanes[c]) is { } p && InsideLit(p, 1e-3f))
-                litCorners[litCornerCount++] = p;
-    }
+        // A spot's map is fitted to what all the frame's cameras need, as it lies within its cone whichever they are;
+        // a directional light's to each camera's own view, as two cameras may look at places far apart.
+        public readonly ShadowFitter SpotFitter = new();
+        private readonly ConditionalWeakTable<Camera, ShadowFitter> cameraFitters = [];
 
-    private void AddLitPlane(Vector4 p)
-    {
-        var length = new Vector3(p.X, p.Y, p.Z).Length();
-        if (length > 1e-12f)
-            litPlanes[litPlaneCount++] = p / length;
-    }
+        public ShadowFitter CameraFitter(Camera camera) => cameraFitters.GetOrCreateValue(camera);
 
-    /// <summary>The point where three planes meet; none where two of them run parallel.</summary>
-    private static Vector3? Meet(Vector4 a, Vector4 b, Vector4 c)
-    {
-        var na = new Vector3(a.X, a.Y, a.Z);
-        var nb = new Vector3(b.X, b.Y, b.Z);
-        var nc = new Vector3(c.X, c.Y, c.Z);
-        var bc = Vector3.Cross(nb, nc);
-        var det = Vector3.Dot(na, bc);
-        if (MathF.Abs(det) < 1e-6f)
-            return null;
-        return (-a.W * bc - b.W * Vector3.Cross(nc, na) - c.W * Vector3.Cross(na, nb)) / det;
-    }
+        /// <summary>The light's view and projection the map is drawn with.</summary>
+        public Matrix4x4 ViewProj;
 
-    private bool InsideLit(Vector3 p, float tolerance)
-    {
-        for (var i = 0; i < litPlaneCount; i++)
+        // The light's view as this camera's map would be sampled, and the matrix the picture samples the map it reads
+        // with (the same unless that map was drawn for another camera position).
+        public Matrix4x4 LightSampleMatrix;
+        public Matrix4x4 SampleMatrix;
+        public float NormalOffset;
+        public int Size;
+
+        /// <summary>The key of the light's view the map is fitted to: its window, rotation, size and layers.</summary>
+        public int View;
+
+        /// <summary>
+        /// How wide and high the map lies across the light's rays: metres for a directional light, tangents off its
+        /// axis for a spot.
+        /// </summary>
+        public (double Width, double Height) Span;
+
+        // A spot's cone as its whole map holds it, facing inwards.
+        public readonly Vector4[] ConePlanes = new Vector4[6];
+
+        // How wide a texel of the map is, in metres: the same everywhere for a directional light, for a spot light
+        // its spread times the distance from the light (at LightPosition, relative to the camera).
+        public float Texel;
+        public float TexelSpread;
+        public Vector3 LightPosition;
+
+        /// <summary>A texel's width in metres at a point relative to the camera.</summary>
+        public float TexelAt(Vector3 at) =>
+            Texel + TexelSpread * Vector3.Distance(at, LightPosition);
+
+        // The volume that the camera sees and the shadow's light reaches, relative to the camera: its planes, each
+        // facing inwards with a unit normal, and its corners.
+        private readonly Vector4[] litPlanes = new Vector4[12];
+        private int litPlaneCount;
+        private readonly Vector3[] litCorners = new Vector3[220];
+        private int litCornerCount;
+
+        /// <summary>The planes of the lit volume last made.</summary>
+        public ReadOnlySpan<Vector4> LitPlanes => litPlanes.AsSpan(0, litPlaneCount);
+
+        /// <summary>The corners of the lit volume last made.</summary>
+        public ReadOnlySpan<Vector3> LitCorners => litCorners.AsSpan(0, litCornerCount);
+
+        /// <summary>
+        /// The planes and corners of what the camera sees up to <paramref name="reach"/> metres (or its far plane) and, for
+        /// a spot, within its cone.
+        /// </summary>
+        public void LitVolume(
+            Camera camera,
+            ReadOnlySpan<Vector4> viewPlanes,
+            ReadOnlySpan<Vector4> lightPlanes,
+            float reach
+        )
         {
-            var q = litPlanes[i];
-            if (q.X * p.X + q.Y * p.Y + q.Z * p.Z + q.W < -tolerance * (1 + MathF.Abs(q.W)))
-                return false;
+            litPlaneCount = 0;
+            // The view's sides and near plane, and a far plane of its own in place of the view's.
+            for (var i = 0; i < 5; i++)
+                AddLitPlane(viewPlanes[i]);
+            var forward = camera.Transform.Forward;
+            AddLitPlane(new Vector4(-forward, reach));
+            foreach (var p in lightPlanes)
+                AddLitPlane(p);
+            // Each corner lies on three of the planes and inside the others.
+            litCornerCount = 0;
+            for (var a = 0; a < litPlaneCount; a++)
+            for (var b = a + 1; b < litPlaneCount; b++)
+            for (var c = b + 1; c < litPlaneCount; c++)
+                if (Meet(litPlanes[a], litPlanes[b], litPlanes[c]) is { } p && InsideLit(p, 1e-3f))
+                    litCorners[litCornerCount++] = p;
         }
-        return true;
-    }
 
-    /// <summary>
-    /// Adds the part of a box (relative to the camera) that lies within the lit volume: the corners of its faces cut
-    /// by the volume's planes, and the volume's own corners inside it.
-    /// </summary>
-    private void AddLitPart(
-        Vector3 center,
-        Vector3 extents,
-        in LightFrame frame,
-        ref LightExtent need
-    )
-    {
-        Span<int> cutting = stackalloc int[litPlanes.Length];
-        var cuts = 0;
-        for (var i = 0; i < litPlaneCount; i++)
+        private void AddLitPlane(Vector4 p)
         {
-            var q = litPlanes[i];
-            var n = new Vector3(q.X, q.Y, q.Z);
-            var d = Vector3.Dot(n, center) + q.W;
-            var r = Vector3.Dot(Vector3.Abs(n), extents);
-            if (d < -r)
-                return;
-            if (d < r)
-                cutting[cuts++] = i;
+            var length = new Vector3(p.X, p.Y, p.Z).Length();
+            if (length > 1e-12f)
+                litPlanes[litPlaneCount++] = p / length;
         }
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (var i = 0; i < 8; i++)
-            corners[i] =
-                center
-                + new Vector3(
-                    (i & 1) != 0 ? extents.X : -extents.X,
-                    (i & 2) != 0 ? extents.Y : -extents.Y,
-                    (i & 4) != 0 ? extents.Z : -extents.Z
-                );
-        if (cuts == 0)
+
+        /// <summary>The point where three planes meet; none where two of them run parallel.</summary>
+        private static Vector3? Meet(Vector4 a, Vector4 b, Vector4 c)
         {
-            foreach (var c in corners)
-                frame.Add(ref need, c);
-            return;
+            var na = new Vector3(a.X, a.Y, a.Z);
+            var nb = new Vector3(b.X, b.Y, b.Z);
+            var nc = new Vector3(c.X, c.Y, c.Z);
+            var bc = Vector3.Cross(nb, nc);
+            var det = Vector3.Dot(na, bc);
+            if (MathF.Abs(det) < 1e-6f)
+                return null;
+            return (-a.W * bc - b.W * Vector3.Cross(nc, na) - c.W * Vector3.Cross(na, nb)) / det;
         }
-        Span<Vector3> face = stackalloc Vector3[4 + litPlanes.Length];
-        Span<Vector3> clipped = stackalloc Vector3[4 + litPlanes.Length];
-        foreach (var (a, b, c, d) in BoxFaces)
+
+        private bool InsideLit(Vector3 p, float tolerance)
         {
-            face[0] = corners[a];
-            face[1] = corners[b];
-            face[2] = corners[c];
-            face[3] = corners[d];
-            var count = 4;
-            for (var k = 0; k < cuts && count > 0; k++)
+            for (var i = 0; i < litPlaneCount; i++)
             {
-                count = ClipPolygon(face[..count], litPlanes[cutting[k]], clipped);
-                clipped[..count].CopyTo(face);
+                var q = litPlanes[i];
+                if (q.X * p.X + q.Y * p.Y + q.Z * p.Z + q.W < -tolerance * (1 + MathF.Abs(q.W)))
+                    return false;
             }
-            for (var k = 0; k < count; k++)
-                frame.Add(ref need, face[k]);
+            return true;
         }
-        var room = extents * 1.0001f + new Vector3(1e-4f);
-        for (var i = 0; i < litCornerCount; i++)
-        {
-            var offset = Vector3.Abs(litCorners[i] - center);
-            if (offset.X <= room.X && offset.Y <= room.Y && offset.Z <= room.Z)
-                frame.Add(ref need, litCorners[i]);
-        }
-    }
 
-    // A box's faces as corners in order round each, a corner's bits being its +X, +Y and +Z sides.
-    private static readonly (int, int, int, int)[] BoxFaces =
-    [
-        (0, 2, 6, 4),
-        (1, 3, 7, 5),
-        (0, 1, 5, 4),
-        (2, 3, 7, 6),
-        (0, 1, 3, 2),
-        (4, 5, 7, 6),
-    ];
-
-    /// <summary>The part of a convex polygon on the inner side of a plane, into <paramref name="into"/>; its corner count.</summary>
-    private static int ClipPolygon(ReadOnlySpan<Vector3> polygon, Vector4 plane, Span<Vector3> into)
-    {
-        var n = new Vector3(plane.X, plane.Y, plane.Z);
-        var count = 0;
-        for (var i = 0; i < polygon.Length; i++)
+        /// <summary>
+        /// Adds the part of a box (relative to the camera) that lies within the lit volume: the corners of its faces cut
+        /// by the volume's planes, and the volume's own corners inside it.
+        /// </summary>
+        public void AddLitPart(
+            Vector3 center,
+            Vector3 extents,
+            in LightFrame frame,
+            ref LightExtent need
+        )
         {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Length];
-            var da = Vector3.Dot(n, a) + plane.W;
-            var db = Vector3.Dot(n, b) + plane.W;
-            if (da >= 0)
-                into[count++] = a;
-            if ((da >= 0) != (db >= 0))
-                into[count++] = a + (b - a) * (da / (da - db));
+            Span<int> cutting = stackalloc int[litPlanes.Length];
+            var cuts = 0;
+            for (var i = 0; i < litPlaneCount; i++)
+            {
+                var q = litPlanes[i];
+                var n = new Vector3(q.X, q.Y, q.Z);
+                var d = Vector3.Dot(n, center) + q.W;
+                var r = Vector3.Dot(Vector3.Abs(n), extents);
+                if (d < -r)
+                    return;
+                if (d < r)
+                    cutting[cuts++] = i;
+            }
+            Span<Vector3> corners = stackalloc Vector3[8];
+            for (var i = 0; i < 8; i++)
+                corners[i] =
+                    center
+                    + new Vector3(
+                        (i & 1) != 0 ? extents.X : -extents.X,
+                        (i & 2) != 0 ? extents.Y : -extents.Y,
+                        (i & 4) != 0 ? extents.Z : -extents.Z
+                    );
+            if (cuts == 0)
+            {
+                foreach (var c in corners)
+                    frame.Add(ref need, c);
+                return;
+            }
+            Span<Vector3> face = stackalloc Vector3[4 + litPlanes.Length];
+            Span<Vector3> clipped = stackalloc Vector3[4 + litPlanes.Length];
+            foreach (var (a, b, c, d) in BoxFaces)
+            {
+                face[0] = corners[a];
+                face[1] = corners[b];
+                face[2] = corners[c];
+                face[3] = corners[d];
+                var count = 4;
+                for (var k = 0; k < cuts && count > 0; k++)
+                {
+                    count = ClipPolygon(face[..count], litPlanes[cutting[k]], clipped);
+                    clipped[..count].CopyTo(face);
+                }
+                for (var k = 0; k < count; k++)
+                    frame.Add(ref need, face[k]);
+            }
+            var room = extents * 1.0001f + new Vector3(1e-4f);
+            for (var i = 0; i < litCornerCount; i++)
+            {
+                var offset = Vector3.Abs(litCorners[i] - center);
+                if (offset.X <= room.X && offset.Y <= room.Y && offset.Z <= room.Z)
+                    frame.Add(ref need, litCorners[i]);
+            }
         }
-        return count;
+
+        // A box's faces as corners in order round each, a corner's bits being its +X, +Y and +Z sides.
+        private static readonly (int, int, int, int)[] BoxFaces =
+        [
+            (0, 2, 6, 4),
+            (1, 3, 7, 5),
+            (0, 1, 5, 4),
+            (2, 3, 7, 6),
+            (0, 1, 3, 2),
+            (4, 5, 7, 6),
+        ];
+
+        /// <summary>The part of a convex polygon on the inner side of a plane, into <paramref name="into"/>; its corner count.</summary>
+        private static int ClipPolygon(
+            ReadOnlySpan<Vector3> polygon,
+            Vector4 plane,
+            Span<Vector3> into
+        )
+        {
+            var n = new Vector3(plane.X, plane.Y, plane.Z);
+            var count = 0;
+            for (var i = 0; i < polygon.Length; i++)
+            {
+                var a = polygon[i];
+                var b = polygon[(i + 1) % polygon.Length];
+                var da = Vector3.Dot(n, a) + plane.W;
+                var db = Vector3.Dot(n, b) + plane.W;
+                if (da >= 0)
+                    into[count++] = a;
+                if ((da >= 0) != (db >= 0))
+                    into[count++] = a + (b - a) * (da / (da - db));
+            }
+            return count;
+        }
     }
 }

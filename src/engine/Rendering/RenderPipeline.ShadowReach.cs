@@ -116,9 +116,9 @@ public sealed partial class RenderPipeline
         public void NotePoses(Vector3 origin)
         {
             var room = new Vector3(PoseRoom);
-            for (var k = 0; k < pipeline.casters.Count; k++)
+            for (var k = 0; k < pipeline.queue.Casters.Count; k++)
             {
-                ref var it = ref pipeline.casters.Items[k];
+                ref var it = ref pipeline.queue.Casters.Items[k];
                 if (it.Skin is not { } skin || skin.Posed.Extents == default)
                     continue;
                 var posed = skin.Posed;
@@ -322,8 +322,9 @@ public sealed partial class RenderPipeline
                 keptSet = set;
                 keptSetTold = receiversTold;
                 keptOrigin = origin;
-                keptPlaneCount = pipeline.litPlaneCount;
-                Array.Copy(pipeline.litPlanes, keptPlanes, pipeline.litPlaneCount);
+                var lit = pipeline.fit.LitPlanes;
+                keptPlaneCount = lit.Length;
+                lit.CopyTo(keptPlanes);
                 keptNeed = need;
             }
             return need;
@@ -334,10 +335,11 @@ public sealed partial class RenderPipeline
         {
             if (set != keptSet || keptSetTold != receiversTold || origin != keptOrigin)
                 return false;
-            if (keptPlaneCount != pipeline.litPlaneCount)
+            var lit = pipeline.fit.LitPlanes;
+            if (keptPlaneCount != lit.Length)
                 return false;
-            for (var i = 0; i < pipeline.litPlaneCount; i++)
-                if (keptPlanes[i] != pipeline.litPlanes[i])
+            for (var i = 0; i < lit.Length; i++)
+                if (keptPlanes[i] != lit[i])
                     return false;
             return true;
         }

@@ -10,30 +10,8 @@ public sealed partial class RenderPipeline
 
     private readonly ShadowMaps shadowMaps = new();
 
-    // The map the pictures now read.
-    private int sampledMap;
-    private int shadowSize;
-    private Matrix4x4 shadowViewProj;
-
-    // The light's view as this camera's map would be sampled, and the matrix the picture samples the map it reads
-    // with (the same unless that map was drawn for another camera position).
-    private Matrix4x4 lightSampleMatrix;
-    private Matrix4x4 shadowSampleMatrix;
-    private float shadowNormalOffset;
-
-    // The still casters' own map, and what it was drawn for: the light's view and the casters' hash.
-    private int shadowView;
-    private int stillCasters;
-    private int stillKey;
-
     // Whether the frame's cameras are being drawn (not one drawn on request), so that a shadow may be drawn ahead.
     private bool drawingFrame;
-    private int aheadPass = -1;
-
-    // Whether the frame's cameras so far all read a map of one view (a spot light's, or one camera's).
-    private int viewsPass = -1;
-    private int frameHeld;
-    private int frameViews;
 
     /// <summary>How many times the still casters' shadow has been drawn, for tests.</summary>
     internal int StillRedrawn { get; private set; }
@@ -42,7 +20,7 @@ public sealed partial class RenderPipeline
     /// How wide and high the last fitted map lies across the light's rays, for tests: metres for a directional light,
     /// tangents off its axis for a spot.
     /// </summary>
-    internal (double Width, double Height) ShadowSpan { get; private set; }
+    internal (double Width, double Height) ShadowSpan => fit.Span;
 
     /// <summary>How many times the shadow map has been made, not taken as another camera left it, for tests.</summary>
     internal int ShadowMapsDrawn { get; private set; }
@@ -72,7 +50,7 @@ public sealed partial class RenderPipeline
         {
             var reach = Math.Min(camera.FarClip, ShadowDistance);
             var need = ShadowNeed(camera, light, origin, [], reach, out var standsIn);
-            var window = CameraFitter(camera)
+            var window = fit.CameraFitter(camera)
                 .Fit(
                     key,
                     drawingPass,
@@ -110,12 +88,12 @@ public sealed partial class RenderPipeline
                 (float)(-offset.Z / far),
                 1
             );
-            shadowViewProj = rotation * projection;
-            shadowView = HashCode.Combine(window, t.Rotation);
-            shadowNormalOffset = (float)Math.Max(window.TexelX, window.TexelY) * 1.5f;
-            shadowTexel = (float)Math.Max(window.TexelX, window.TexelY);
-            shadowTexelSpread = 0;
-            ShadowSpan = (window.Width, window.Height);
+            fit.ViewProj = rotation * projection;
+            fit.View = HashCode.Combine(window, t.Rotation);
+            fit.NormalOffset = (float)Math.Max(window.TexelX, window.TexelY) * 1.5f;
+            fit.Texel = (float)Math.Max(window.TexelX, window.TexelY);
+            fit.TexelSpread = 0;
+            fit.Span = (window.Width, window.Height);
         }
         else
         {
@@ -125,16 +103,16 @@ public sealed partial class RenderPipeline
             key = HashCode.Combine(key, t.Position, f, y);
             var view = Matrix4x4.CreateTranslation(-(t.Position - origin)) * rotation;
             var cone = SpotProjection(-1 / y, 2 / y, -1 / y, 2 / y, n, f);
-            Planes(view * cone, conePlanes);
+            Planes(view * cone, fit.ConePlanes);
             var need = ShadowNeed(
                 camera,
                 light,
                 origin,
-                conePlanes,
+                fit.ConePlanes,
                 camera.FarClip,
                 out var standsIn
             );
-            var window = shadowFitter.Fit(
+            var window = fit.SpotFitter.Fit(
                 key,
                 drawingPass,
                 need,
@@ -152,25 +130,22 @@ public sealed partial class RenderPipeline
                 (x0, width) = (w.X0, w.Width);
             if (window is { } h && h.Height < height)
                 (y0, height) = (h.Y0, h.Height);
-            shadowViewProj = view * SpotProjection(x0, width, y0, height, n, f);
-            ShadowSpan = (width, height);
+            fit.ViewProj = view * SpotProjection(x0, width, y0, height, n, f);
+            fit.Span = (width, height);
             // A texel's width at the distance of the camera, where the detail that matters lies.
             var d = Math.Clamp(Vector3.Distance(t.Position, origin), 0.5f, f);
-            shadowView = HashCode.Combine(t.Position, t.Rotation, f, x0, width, y0, height);
-            shadowNormalOffset = (float)(d * Math.Max(width, height) / size * 1.5);
-            shadowTexel = 0;
-            shadowTexelSpread = (float)(Math.Max(width, height) / size);
-            shadowLight = t.Position - origin;
+            fit.View = HashCode.Combine(t.Position, t.Rotation, f, x0, width, y0, height);
+            fit.NormalOffset = (float)(d * Math.Max(width, height) / size * 1.5);
+            fit.Texel = 0;
+            fit.TexelSpread = (float)(Math.Max(width, height) / size);
+            fit.LightPosition = t.Position - origin;
         }
         var toTexture = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 1, 0, 0.5f, 0.5f, 0, 1);
-        lightSampleMatrix = shadowSampleMatrix = shadowViewProj * toTexture;
-        shadowSize = size;
-        shadowView = HashCode.Combine(shadowView, size, light.Type, light.CullingMask);
+        fit.LightSampleMatrix = fit.SampleMatrix = fit.ViewProj * toTexture;
+        fit.Size = size;
+        fit.View = HashCode.Combine(fit.View, size, light.Type, light.CullingMask);
         return true;
     }
-
-    // A spot's cone as its whole map holds it, facing inwards.
-    private readonly Vector4[] conePlanes = new Vector4[6];
 
     private static double Dot(Vector3 a, Vector3 b) =>
         (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
@@ -223,29 +198,21 @@ public sealed partial class RenderPipeline
         shadowDrawCalls = 0;
         if (!lights.Shadows)
             return;
-        if (shadowMaps.Fit(shadowSize))
-            stillKey = 0;
+        shadowMaps.Fit(fit.Size);
         shadowReach.NotePoses(origin);
-        SettleCastPoses(origin);
+        castSet.SettleCastPoses(origin);
         var held = HeldKey();
-        if (viewsPass != drawingPass)
-        {
-            viewsPass = drawingPass;
-            frameHeld = held;
-            frameViews = 1;
-        }
-        else if (held != frameHeld)
-            frameViews = 2;
-        var map = shadowMaps[sampledMap];
+        shadowMaps.NoteView(drawingPass, held);
+        var map = shadowMaps.Sampled;
         // A spot light's map is fitted to all the frame's cameras at once: a second camera of the same frame that
         // sees it from the same casters uses it as the first one left it.
-        if ((map.Ahead && map.Held == held) || !FindChanged(map, held))
+        if ((map.Ahead && map.Held == held) || !castSet.FindChanged(map, held))
         {
             Sample(map, origin);
             return;
         }
-        sampledMap = 1 - sampledMap;
-        map = shadowMaps[sampledMap];
+        shadowMaps.Swap();
+        map = shadowMaps.Sampled;
         DrawInto(map, held, origin);
         map.Ahead = false;
         Sample(map, origin);
@@ -267,43 +234,42 @@ public sealed partial class RenderPipeline
             || camera.Target is not null
             || !lights.Shadows
             || !Quality.Settings.ShadowsAhead
-            || aheadPass == drawingPass
-            || frameViews != 1
+            || !shadowMaps.OneView
+            || !shadowMaps.TakeAhead(drawingPass)
         )
             return;
-        aheadPass = drawingPass;
         var held = HeldKey();
-        var sampled = shadowMaps[sampledMap];
-        if (!FindChanged(sampled, held))
+        var sampled = shadowMaps.Sampled;
+        if (!castSet.FindChanged(sampled, held))
         {
             sampled.Ahead = true;
             return;
         }
-        var map = shadowMaps[1 - sampledMap];
+        var map = shadowMaps.Other;
         DrawInto(map, held, origin);
         map.Ahead = true;
-        sampledMap = 1 - sampledMap;
+        shadowMaps.Swap();
     }
 
     // The light's view and the still casters a map holds.
-    private int HeldKey() => HashCode.Combine(shadowView, stillCasters, Gpu.Generation);
+    private int HeldKey() => HashCode.Combine(fit.View, queue.StillCasters, Gpu.Generation);
 
     // The matrix the picture samples the map with: the map's own, for positions relative to this camera.
     private void Sample(ShadowMap map, Vector3 origin) =>
-        shadowSampleMatrix = Matrix4x4.CreateTranslation(origin - map.Origin) * map.SampleMatrix;
+        fit.SampleMatrix = Matrix4x4.CreateTranslation(origin - map.Origin) * map.SampleMatrix;
 
     /// <summary>
     /// Draws the casters' depth from the light into a map: the faces their materials show (for a closed mesh the
     /// nearest depth is a front face's either way, and the back faces would cost as much again), pushed back by their
     /// slope. Still casters are drawn into a map of their own only when the light, its view or one of them changed.
     /// A map drawn for another view or other still casters takes all of that map and every moving caster; otherwise
-    /// only the texels where its moving casters changed (<see cref="FindChanged"/>) are copied back from it, and the
+    /// only the texels where its moving casters changed (<see cref="ShadowCasterSet.FindChanged"/>) are copied back from it, and the
     /// moving casters that reach them drawn over the copy there.
     /// </summary>
     private void DrawInto(ShadowMap map, int held, Vector3 origin)
     {
         var gl = Gpu.Gl;
-        var firstMoving = FirstMovingCaster();
+        var firstMoving = castSet.FirstMovingCaster();
         ShadowMapsDrawn++;
         GlState.DepthTest(true);
         GlState.DepthWrite(true);
@@ -312,11 +278,11 @@ public sealed partial class RenderPipeline
         gl.Enable(EnableCap.PolygonOffsetFill);
         gl.PolygonOffset(1.5f, 2);
         GlState.Cull(false);
-        gl.Viewport(0, 0, (uint)shadowSize, (uint)shadowSize);
+        gl.Viewport(0, 0, (uint)fit.Size, (uint)fit.Size);
         gl.ClearDepth(1);
-        if (held != stillKey)
+        if (held != shadowMaps.StillKey)
         {
-            stillKey = held;
+            shadowMaps.StillKey = held;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.StillFramebuffer);
             gl.Clear(ClearBufferMask.DepthBufferBit);
             DrawCasters(0, firstMoving, null);
@@ -326,20 +292,20 @@ public sealed partial class RenderPipeline
         List<TexelRect>? rects = null;
         if (map.Held == held)
         {
-            FindChanged(map, held);
-            rects = changedTexels;
+            castSet.FindChanged(map, held);
+            rects = castSet.Changed;
         }
         if (rects is null)
             WholeMapsDrawn++;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, map.Framebuffer);
         CopyStill(rects);
-        DrawCasters(firstMoving, casters.BatchCount, rects);
-        RecordCasts(map, firstMoving);
+        DrawCasters(firstMoving, queue.Casters.BatchCount, rects);
+        castSet.RecordCasts(map, firstMoving);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
         gl.ClearDepth(0);
         map.Held = held;
-        map.SampleMatrix = lightSampleMatrix;
+        map.SampleMatrix = fit.LightSampleMatrix;
         map.Origin = origin;
     }
 
@@ -347,11 +313,10 @@ public sealed partial class RenderPipeline
     private void BindShadowMap()
     {
         if (!lights.Shadows || !shadowMaps.Ready)
-            if (shadowMaps.Fit(lights.Shadows ? shadowSize : Math.Max(shadowMaps.SizeMade, 1)))
-                stillKey = 0;
+            shadowMaps.Fit(lights.Shadows ? fit.Size : Math.Max(shadowMaps.SizeMade, 1));
         var gl = Gpu.Gl;
         gl.ActiveTexture(TextureUnit.Texture0 + ShadowUnit);
-        gl.BindTexture(TextureTarget.Texture2D, shadowMaps[sampledMap].Texture);
+        gl.BindTexture(TextureTarget.Texture2D, shadowMaps.Sampled.Texture);
         gl.ActiveTexture(TextureUnit.Texture0);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class RenderPipeline
     {
         if (!Gpu.Ready)
             return;
-        materialFacts.Clear();
+        materials.Clear();
         lights.ChooseAll();
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
@@ -33,13 +33,13 @@ public sealed partial class RenderPipeline
                 reach = FitToTriangles(r, drawn, reach, warming: true);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
-                var facts = FactsOf(MaterialOf(r, s));
+                var facts = materials.FactsOf(materials.MaterialOf(r, s));
                 var key = VariantKey(
                     facts,
                     r,
                     drawn,
                     lights,
-                    hdr: post.Any,
+                    hdr: plan.Post.Any,
                     shadows: lights.Shadows
                 );
                 WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));

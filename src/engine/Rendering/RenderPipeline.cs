@@ -21,12 +21,17 @@ public readonly record struct RenderStats(
 public sealed partial class RenderPipeline : IDisposable
 {
     private bool installed;
+    private readonly FramePlan plan = new();
 
     public RenderPipeline()
     {
         passes = new PostPasses(bound);
         shadowReach = new ShadowReachTable(this);
+        castSet = new ShadowCasterSet(queue, fit);
+        receivers = new KeptReceivers(fit, tally, shadowMaps);
     }
+
+    private readonly ShadowCasterSet castSet;
 
     private readonly ShadowReachTable shadowReach;
 
@@ -44,10 +49,7 @@ public sealed partial class RenderPipeline : IDisposable
     // a camera drawn on request before a frame counts as part of it, so that it neither shortens a wait nor dates a
     // change earlier than the frame would.
     private int framesDrawn;
-    private readonly List<Camera> cameras = [];
     private readonly ChosenLights lights = new();
-    private readonly FrameTarget screen = new();
-    private PostSettings post;
 
     /// <summary>What the most recently drawn camera cost.</summary>
     public RenderStats LastStats { get; private set; }
@@ -166,32 +168,17 @@ public sealed partial class RenderPipeline : IDisposable
         meter.BeginFrame();
         if (!Gpu.Ready || OnlyClearToBlack(Camera.All))
             return;
-        cameras.Clear();
-        var toScreen = false;
-        var all = Camera.All;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var c = all[i];
-            var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth)
-                at--;
-            cameras.Insert(at, c);
-            toScreen |= c.Target is null;
-        }
-        if (cameras.Count == 0)
+        var toScreen = plan.Gather(Camera.All);
+        if (plan.Cameras.Count == 0)
             return;
-        post = PostSettings.Resolve();
+        plan.Post = PostSettings.Resolve();
         drawingPass++;
         Begin();
-        var first = FirstToScreen();
-        if (toScreen)
-            PrepareScreen(CoversScreen(first));
-        smoothedByPost = presentedDirectly = false;
-        finishInWindow = toScreen && OnlyToScreen(first) && CoversScreen(first);
-        smoothInPost = finishInWindow && SmoothScreen;
+        plan.Begin(toScreen);
         drawingFrame = true;
         try
         {
+            var cameras = plan.Cameras;
             for (var i = 0; i < cameras.Count; i++)
                 DrawCamera(cameras[i]);
         }
@@ -203,8 +190,8 @@ public sealed partial class RenderPipeline : IDisposable
         }
         if (toScreen)
         {
-            if (!presentedDirectly)
-                Present(smoothedByPost);
+            if (!plan.PresentedDirectly)
+                Present(plan.SmoothedByPost);
             End();
             CanvasRenderer.ClearedByCamera = true;
             CanvasRenderer.OverlaysDrawnByCameras = true;
@@ -219,13 +206,12 @@ public sealed partial class RenderPipeline : IDisposable
     {
         if (!Gpu.Ready)
             return;
-        post = PostSettings.Resolve();
+        plan.Post = PostSettings.Resolve();
         drawingPass++;
         Begin();
         if (camera.Target is null)
         {
-            PrepareScreen();
-            smoothedByPost = smoothInPost = finishInWindow = presentedDirectly = false;
+            plan.BeginOne();
             DrawCamera(camera);
             Present(smoothed: false);
         }
@@ -263,57 +249,6 @@ public sealed partial class RenderPipeline : IDisposable
         GlState.DepthTest(false);
     }
 
-    // Whether the one camera that draws the screen may smooth its edges in its post-processing, sparing the window
-    // a pass of its own; and whether it did.
-    private bool smoothInPost;
-    private bool smoothedByPost;
-
-    // Whether the one camera that draws the screen, covering it, may finish its picture straight in the window
-    // when nothing else needs the screen picture (no world canvas tests against its depth); and whether it did,
-    // sparing the copy from the screen picture to the window.
-    private bool finishInWindow;
-    private bool presentedDirectly;
-
-    /// <summary>Whether <paramref name="c"/> is the only camera this frame that draws into the screen picture.</summary>
-    private bool OnlyToScreen(Camera? c)
-    {
-        if (c is null)
-            return false;
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].Target is null && cameras[i] != c)
-                return false;
-        return true;
-    }
-
-    private Camera? FirstToScreen()
-    {
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].Target is null)
-                return cameras[i];
-        return null;
-    }
-
-    /// <summary>Whether the camera writes every pixel of the screen picture before anything reads it.</summary>
-    private static bool CoversScreen(Camera? c) =>
-        c is { Clear: CameraClear.Color } && c.PixelSize == (Screen.Width, Screen.Height);
-
-    /// <summary>
-    /// Readies the screen picture; its clear is left out when the first camera covers it, since the depth that
-    /// world canvases test against is copied in whole before they draw.
-    /// </summary>
-    private void PrepareScreen(bool covered = false)
-    {
-        var made = screen.Fit(Screen.Width, Screen.Height, InternalFormat.Rgba8, 1, depth: true);
-        if (covered && !made)
-            return;
-        var gl = Gpu.Gl;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, screen.Framebuffer);
-        GlState.DepthWrite(true);
-        gl.ClearColor(0, 0, 0, 1);
-        gl.ClearDepth(0);
-        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-    }
-
     private void DrawCamera(Camera camera)
     {
         RaiseBeginCamera(camera);
@@ -324,20 +259,21 @@ public sealed partial class RenderPipeline : IDisposable
         int sw = scale < 1 ? Math.Max(1, (int)MathF.Round(w * scale)) : w,
             sh = scale < 1 ? Math.Max(1, (int)MathF.Round(h * scale)) : h;
         var scaled = sw != w || sh != h;
-        var usePost = camera.PostProcessing && post.Any;
+        var usePost = camera.PostProcessing && plan.Post.Any;
         var samples = camera.Target is { } rt
             ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
             : Quality.Settings.Samples;
         var hasWorldCanvases = FindWorldCanvases(camera);
         // A render texture drawn with one sample smooths its own edges in its post-processing; the screen's are
         // smoothed once, there when one camera draws all of it.
-        var smooth = camera.Target is null ? smoothInPost : SmoothScreen && samples == 1;
+        var smooth = camera.Target is null ? plan.SmoothInPost : plan.SmoothScreen && samples == 1;
         var direct =
             camera.Target is null
-            && finishInWindow
+            && plan.FinishInWindow
             && !hasWorldCanvases
-            && (usePost ? smooth || !SmoothScreen : !SmoothScreen);
-        var destination = camera.Target?.Target ?? (direct ? FrameTarget.Window(w, h) : screen);
+            && (usePost ? smooth || !plan.SmoothScreen : !plan.SmoothScreen);
+        var destination = camera.Target?.Target
+            ?? (direct ? FrameTarget.Window(w, h) : plan.Picture);
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
         var targets = camera.Targets;
         var scene = targets.Scene;
@@ -359,7 +295,9 @@ public sealed partial class RenderPipeline : IDisposable
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
         var fromShaded =
             use == BackdropUse.Reused
-            && FindChangedReceiverRects(
+            && receivers.FindChangedRects(
+                shadowMaps.Sampled,
+                WholeMapsDrawn,
                 targets.Backdrop,
                 backdrop,
                 format,
@@ -367,11 +305,11 @@ public sealed partial class RenderPipeline : IDisposable
                 camera.NearClip
             );
         if (use != BackdropUse.Live && !fromShaded)
-            FindReceiverRects(viewProj, camera.NearClip, sw, sh);
+            receivers.FindRects(shadowMaps.Sampled, viewProj, camera.NearClip, sw, sh);
         targets.Backdrop.LastFromShaded = fromShaded;
         meter.Costs.Backdrop = use;
         meter.Costs.FromShaded = fromShaded;
-        ReceiversRedrawn = use == BackdropUse.Live ? 0 : ReceiverShare(sw * sh);
+        ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(sw * sh);
         meter.Costs.Receivers = ReceiversRedrawn;
         if (use != BackdropUse.Live && !fromShaded && ReceiversRedrawn > MostRedrawn)
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
@@ -423,9 +361,9 @@ public sealed partial class RenderPipeline : IDisposable
                 sh,
                 camera.Target is not null,
                 smooth,
-                post
+                plan.Post
             );
-            smoothedByPost |= smooth && camera.Target is null;
+            plan.SmoothedByPost |= smooth && camera.Target is null;
             if (scaled)
                 CopyUp(passes, finished, destination, sw, sh, direct);
         }
@@ -436,7 +374,7 @@ public sealed partial class RenderPipeline : IDisposable
         else
             Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit);
 
-        presentedDirectly |= direct;
+        plan.PresentedDirectly |= direct;
         // Only world canvases test against the scene's depth, so it crosses over (and is resolved) only for them.
         if (hasWorldCanvases)
         {

@@ -4,16 +4,63 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 /// <summary>
-/// The shadow's depth pictures: the two maps the shadow is drawn into in turn, and the still casters' own, made for
-/// one size in one context.
+/// The shadow's depth pictures: the two maps the shadow is drawn into in turn, which of them the pictures read, and
+/// the still casters' own with what it was drawn for, made for one size in one context; and whether the frame's
+/// cameras so far all read one view, so that the next frame's map may be drawn ahead.
 /// </summary>
 internal sealed class ShadowMaps
 {
     private readonly ShadowMap[] maps = [new(), new()];
     private int generation = -1;
     private int sizeMade;
+    private int sampled;
 
-    public ShadowMap this[int i] => maps[i];
+    // The drawing pass whose cameras' views are noted, the view the first of them read, and how many views they read
+    // (1, or 2 for more than one); and the pass a map was last drawn ahead in.
+    private int viewsPass = -1;
+    private int frameHeld;
+    private int frameViews;
+    private int aheadPass = -1;
+
+    /// <summary>The map the pictures now read.</summary>
+    public ShadowMap Sampled => maps[sampled];
+
+    /// <summary>The map the pictures don't read, free to be drawn into.</summary>
+    public ShadowMap Other => maps[1 - sampled];
+
+    /// <summary>Makes the other map the one the pictures read.</summary>
+    public void Swap() => sampled = 1 - sampled;
+
+    /// <summary>
+    /// What the still casters' map was drawn for (the light's view and the casters' hash); 0 when it holds nothing
+    /// yet, as once the maps are made anew.
+    /// </summary>
+    public int StillKey;
+
+    /// <summary>Notes the view a camera of drawing pass <paramref name="pass"/> reads its shadow from.</summary>
+    public void NoteView(int pass, int held)
+    {
+        if (viewsPass != pass)
+        {
+            viewsPass = pass;
+            frameHeld = held;
+            frameViews = 1;
+        }
+        else if (held != frameHeld)
+            frameViews = 2;
+    }
+
+    /// <summary>Whether the cameras of the pass noted last all read one view (a spot light's, or one camera's).</summary>
+    public bool OneView => frameViews == 1;
+
+    /// <summary>Whether a map may be drawn ahead in drawing pass <paramref name="pass"/>: once a pass.</summary>
+    public bool TakeAhead(int pass)
+    {
+        if (aheadPass == pass)
+            return false;
+        aheadPass = pass;
+        return true;
+    }
 
     /// <summary>The still casters' own map, copied into the shadow's maps where nothing moves.</summary>
     public uint StillTexture { get; private set; }
@@ -38,6 +85,7 @@ internal sealed class ShadowMaps
         Delete();
         generation = Gpu.Generation;
         sizeMade = size;
+        StillKey = 0;
         foreach (var map in maps)
         {
             map.Forget();
