@@ -78,7 +78,9 @@ public sealed class TourRun
         {
             foreach (var stop in stops)
             {
+                var started = run.real.Seconds;
                 var report = run.PlayOne(stop);
+                report.Seconds = run.real.Seconds - started;
                 report.Passes = floor.LitMs > 0 ? report.FrameMs / floor.LitMs : 0;
                 reports.Add(report);
                 output.WriteLine(Line(report));
@@ -301,7 +303,7 @@ public sealed class TourRun
         + $"passes {r.Passes, 5:0.00}  draws {r.DrawCalls, 4}  alloc {r.BytesPerFrame, 7} B  "
         + (r.Passed ? "ok" : $"FAILED ({r.Errors.Count} errors, {r.Missing.Count} missing)");
 
-    private static string FirstLine(string text)
+    internal static string FirstLine(string text)
     {
         var end = text.IndexOf('\n');
         return end < 0 ? text : text[..end].TrimEnd();
