@@ -1,4 +1,5 @@
 using Brelvin.Engine;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Tour;
 
@@ -36,26 +37,42 @@ public sealed class TourRun
 
     private readonly Host host;
     private readonly ManualClock clock;
+    private readonly FakeTimeProvider serviceTime;
     private readonly TourOptions options;
     private readonly SystemClock real = new();
     private StopReport current = new() { Name = "" };
     private bool shot;
     private bool loadTimed;
 
-    private TourRun(Host host, ManualClock clock, TourOptions options)
+    private TourRun(Host host, ManualClock clock, FakeTimeProvider serviceTime, TourOptions options)
     {
         this.host = host;
         this.clock = clock;
+        this.serviceTime = serviceTime;
         this.options = options;
     }
 
-    /// <summary>Plays the stops in order and writes what they found; 0 when every stop was reached cleanly.</summary>
+    /// <summary>
+    /// The clock of the services that the tour runs in its process: it moves with the frames, as the game's does,
+    /// so that a room's betting window or the service's online window passes in the frames it takes and not in
+    /// real seconds.
+    /// </summary>
+    internal TimeProvider ServiceTime => serviceTime;
+
+    /// <summary>Moves the services' clock alone, as when a player leaves the game alone for a while.</summary>
+    internal void PassOnService(TimeSpan time) => serviceTime.Advance(time);
+
+    /// <summary>
+    /// Plays the stops in order and writes what they found; 0 when every stop was reached cleanly. The services the
+    /// stops start run on <paramref name="serviceTime"/>, which the frames move; a new one from this moment without it.
+    /// </summary>
     public static int Play(
         Host host,
         ManualClock clock,
         TourOptions options,
         IReadOnlyList<Stop> stops,
-        TextWriter output
+        TextWriter output,
+        FakeTimeProvider? serviceTime = null
     )
     {
         Directory.CreateDirectory(options.OutFolder);
@@ -63,7 +80,9 @@ public sealed class TourRun
         // A high tier asked for by name is all of it, as a graphics card would draw it; without one the player's
         // own resolution of high stands.
         Quality.FullHigh = options.Tier == QualityTier.High;
-        var run = new TourRun(host, clock, options);
+        // From the real hour, so that what the services date (a week's board, a bonus's hour) reads as it would today.
+        serviceTime ??= new FakeTimeProvider(new DateTimeOffset(new SystemClock().UtcNow));
+        var run = new TourRun(host, clock, serviceTime, options);
         // Frame times are read in passes of this machine's reference pass, measured on the same context.
         var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
         output.WriteLine(
@@ -177,9 +196,16 @@ public sealed class TourRun
     /// <summary>One frame on the tour's clock, drawn only while a stop measures.</summary>
     internal void Step()
     {
-        clock.Advance(Player.FrameSeconds);
+        Advance();
         host.Step();
         AfterFrame();
+    }
+
+    // A frame's time, on the game's clock and on the services' alike.
+    private void Advance()
+    {
+        clock.Advance(Player.FrameSeconds);
+        serviceTime.Advance(TimeSpan.FromSeconds(Player.FrameSeconds));
     }
 
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
@@ -214,7 +240,7 @@ public sealed class TourRun
         {
             for (var i = 0; i < frames.Length; i++)
             {
-                clock.Advance(Player.FrameSeconds);
+                Advance();
                 if (i < frames.Length - 1 || moment is not null)
                     host.Step();
                 else
@@ -228,7 +254,7 @@ public sealed class TourRun
                     throw new StopNotReached(
                         $"{what ?? "the moment of the picture"} within {i} frames"
                     );
-                clock.Advance(Player.FrameSeconds);
+                Advance();
                 pixels = host.StepAndRead(out width, out height);
                 AfterFrame();
                 if (moment())
@@ -257,7 +283,7 @@ public sealed class TourRun
         Frame.SkipDrawing = false;
         try
         {
-            clock.Advance(Player.FrameSeconds);
+            Advance();
             host.Step();
             current.Stages.AddRange(RenderPipeline.FrameCosts.Select(c => c.ToString()));
         }
