@@ -1,5 +1,4 @@
 using Brelvin.Engine;
-using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Tour;
 
@@ -37,14 +36,14 @@ public sealed class TourRun
 
     private readonly Host host;
     private readonly ManualClock clock;
-    private readonly FakeTimeProvider serviceTime;
+    private readonly ServiceClock serviceTime;
     private readonly TourOptions options;
     private readonly SystemClock real = new();
     private StopReport current = new() { Name = "" };
     private bool shot;
     private bool loadTimed;
 
-    private TourRun(Host host, ManualClock clock, FakeTimeProvider serviceTime, TourOptions options)
+    private TourRun(Host host, ManualClock clock, ServiceClock serviceTime, TourOptions options)
     {
         this.host = host;
         this.clock = clock;
@@ -57,7 +56,7 @@ public sealed class TourRun
     /// so that a room's betting window or the service's online window passes in the frames it takes and not in
     /// real seconds.
     /// </summary>
-    internal TimeProvider ServiceTime => serviceTime;
+    internal TimeProvider ServiceTime => serviceTime.Time;
 
     /// <summary>Moves the services' clock alone, as when a player leaves the game alone for a while.</summary>
     internal void PassOnService(TimeSpan time) => serviceTime.Advance(time);
@@ -72,7 +71,7 @@ public sealed class TourRun
         TourOptions options,
         IReadOnlyList<Stop> stops,
         TextWriter output,
-        FakeTimeProvider? serviceTime = null
+        ServiceClock? serviceTime = null
     )
     {
         Directory.CreateDirectory(options.OutFolder);
@@ -81,8 +80,10 @@ public sealed class TourRun
         // own resolution of high stands.
         Quality.FullHigh = options.Tier == QualityTier.High;
         // From the real hour, so that what the services date (a week's board, a bonus's hour) reads as it would today.
-        serviceTime ??= new FakeTimeProvider(new DateTimeOffset(new SystemClock().UtcNow));
-        var run = new TourRun(host, clock, serviceTime, options);
+        using var own = serviceTime is null
+            ? new ServiceClock(new DateTimeOffset(new SystemClock().UtcNow))
+            : null;
+        var run = new TourRun(host, clock, (serviceTime ?? own)!, options);
         // Frame times are read in passes of this machine's reference pass, measured on the same context.
         var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
         output.WriteLine(

@@ -265,10 +265,10 @@ public static class BlackjackHarness
 
     /// <summary>
     /// How many times faster than real time the frames may run while a stop waits on the room: its phases run on the
-    /// services' clock, which the frames move. The room's answers still come over real sockets, so the frames must
-    /// not run so far ahead that a guest's bet misses the window it was sent in.
+    /// services' clock, which the frames move. The players' connections keep real time: at twice its pace their
+    /// heartbeats, every 3 real seconds, still reach the room well within the 10 s of its clock that it waits for one.
     /// </summary>
-    private const double RoomPace = 4;
+    private const double RoomPace = 2;
 
     /// <summary>Runs frames until the condition holds, for at most 30 s of the room's time or of real time.</summary>
     public static void Until(Player p, Func<bool> condition, string what) =>
