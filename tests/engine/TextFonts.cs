@@ -83,8 +83,26 @@ public static class TextFonts
         List<(string Key, string Package, string Entry)> wanted
     )
     {
-        var packs = Path.Combine(root, "packs");
-        Directory.CreateDirectory(packs);
+        // A folder of this process's own: npm writes the package in place, and another test process packing the
+        // same one at the same moment would otherwise hand this one a file it is still writing.
+        var packs = Directory.CreateTempSubdirectory("brelvin-font-pack-").FullName;
+        try
+        {
+            Extract(root, package, packs, wanted);
+        }
+        finally
+        {
+            Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void Extract(
+        string root,
+        string package,
+        string packs,
+        List<(string Key, string Package, string Entry)> wanted
+    )
+    {
         var run = Process.Start(
             new ProcessStartInfo("npm", ["pack", package, "--silent", "--pack-destination", packs])
             {

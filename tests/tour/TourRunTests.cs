@@ -59,6 +59,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         "bytesPerFrame",
         "errors",
         "missing",
+        "seconds",
     ];
 
     private int Play(params Stop[] stops) => Play(stages: false, stops);

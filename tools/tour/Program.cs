@@ -42,6 +42,12 @@ public static class Program
         {
             Description = "The data folder for --window; a fresh one otherwise.",
         };
+        var processes = new Option<int>("--processes")
+        {
+            Description =
+                "Plays the areas in this many processes at once and merges their reports; its frame figures are no reference for the budgets.",
+            DefaultValueFactory = _ => 1,
+        };
         var names = new Argument<string[]>("NAME")
         {
             Description =
@@ -59,6 +65,7 @@ public static class Program
             stages,
             window,
             data,
+            processes,
             names,
         };
         root.SetAction(parsed =>
@@ -94,6 +101,25 @@ public static class Program
                 "high" => QualityTier.High,
                 _ => null,
             };
+            var apart = parsed.GetValue(processes);
+            if (apart < 1)
+            {
+                Console.Error.WriteLine($"--processes must be 1 or more, not {apart}.");
+                return 2;
+            }
+            if (apart > 1)
+                return TourParts.Play(
+                    Path.GetFullPath(parsed.GetValue(outFolder)!),
+                    chosen,
+                    apart,
+                    [
+                        .. parsed.GetValue(tier) is { } t ? ["--tier", t] : Array.Empty<string>(),
+                        "--size",
+                        $"{width}x{height}",
+                        .. parsed.GetValue(stages) ? ["--stages"] : Array.Empty<string>(),
+                    ],
+                    Console.Out
+                );
             var options = new TourOptions(
                 Path.GetFullPath(parsed.GetValue(outFolder)!),
                 quality,

@@ -8,6 +8,17 @@ namespace Brelvin.Slots.Tests.Lobby;
 /// <summary>The slot lobby's dialogs against a service whose reward and missions calls fail.</summary>
 public sealed class LobbyAccountTests : ServiceTest
 {
+    // Open unless a test holds the failing replies back: a reply that is already there when the dialog asks for it
+    // shows at once, so a test that reads the dialog meanwhile keeps the reply away until it has read it.
+    private volatile TaskCompletionSource replies = Released();
+
+    private static TaskCompletionSource Released()
+    {
+        var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        open.SetResult();
+        return open;
+    }
+
     // The daily reward's and the missions' calls answer as a service in trouble would.
     protected override void Prepare(GameService service) =>
         service.MapExtra(app =>
@@ -17,6 +28,7 @@ public sealed class LobbyAccountTests : ServiceTest
                     var path = context.Request.Path.Value ?? "";
                     if (path.StartsWith("/api/daily-reward") || path.StartsWith("/api/progression"))
                     {
+                        await replies.Task;
                         context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                         return;
                     }
@@ -24,6 +36,10 @@ public sealed class LobbyAccountTests : ServiceTest
                 }
             )
         );
+
+    /// <summary>Holds the failing replies back from now on; releasing the source lets them go.</summary>
+    private TaskCompletionSource HoldReplies() =>
+        replies = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private TalmaroLobby OpenSignedIn()
     {
@@ -41,8 +57,10 @@ public sealed class LobbyAccountTests : ServiceTest
     {
         var lobby = OpenSignedIn();
         Assert.Equal("?", lobby.RewardCount);
+        var held = HoldReplies();
         lobby.ShowReward();
         Assert.Equal(("RECOMPENSA ZILNICĂ", "Se încarcă…"), lobby.Dialog);
+        held.SetResult();
         Until(() => lobby.Dialog.Body != "Se încarcă…", "the reward reply");
         Assert.Equal(
             "Nu am putut încărca recompensa. Verifică autentificarea și conexiunea.",

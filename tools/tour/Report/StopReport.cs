@@ -26,6 +26,9 @@ public sealed class StopReport
 
     public long BytesPerFrame { get; set; }
 
+    /// <summary>Real seconds the whole stop took, its script and waits included: its share of the run.</summary>
+    public double Seconds { get; set; }
+
     /// <summary>Logged errors and exceptions, OpenGL errors, and the reason when the stop was not reached.</summary>
     public List<string> Errors { get; } = [];
 

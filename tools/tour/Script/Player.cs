@@ -44,6 +44,12 @@ public sealed class Player
     /// <summary>Resizes the window, as a player dragging its corner would.</summary>
     public void Resize(int width, int height) => run.Resize(width, height);
 
+    /// <summary>The clock of the services that the stops start in the tour's process; the frames move it.</summary>
+    public TimeProvider ServiceTime => run.ServiceTime;
+
+    /// <summary>Lets time pass on the services' clock alone, no frame running meanwhile.</summary>
+    public void PassOnService(double seconds) => run.PassOnService(TimeSpan.FromSeconds(seconds));
+
     /// <summary>Lets simulated time pass.</summary>
     public void Wait(double seconds)
     {

@@ -36,26 +36,42 @@ public sealed class TourRun
 
     private readonly Host host;
     private readonly ManualClock clock;
+    private readonly ServiceClock serviceTime;
     private readonly TourOptions options;
     private readonly SystemClock real = new();
     private StopReport current = new() { Name = "" };
     private bool shot;
     private bool loadTimed;
 
-    private TourRun(Host host, ManualClock clock, TourOptions options)
+    private TourRun(Host host, ManualClock clock, ServiceClock serviceTime, TourOptions options)
     {
         this.host = host;
         this.clock = clock;
+        this.serviceTime = serviceTime;
         this.options = options;
     }
 
-    /// <summary>Plays the stops in order and writes what they found; 0 when every stop was reached cleanly.</summary>
+    /// <summary>
+    /// The clock of the services that the tour runs in its process: it moves with the frames, as the game's does,
+    /// so that a room's betting window or the service's online window passes in the frames it takes and not in
+    /// real seconds.
+    /// </summary>
+    internal TimeProvider ServiceTime => serviceTime.Time;
+
+    /// <summary>Moves the services' clock alone, as when a player leaves the game alone for a while.</summary>
+    internal void PassOnService(TimeSpan time) => serviceTime.Advance(time);
+
+    /// <summary>
+    /// Plays the stops in order and writes what they found; 0 when every stop was reached cleanly. The services the
+    /// stops start run on <paramref name="serviceTime"/>, which the frames move; a new one from this moment without it.
+    /// </summary>
     public static int Play(
         Host host,
         ManualClock clock,
         TourOptions options,
         IReadOnlyList<Stop> stops,
-        TextWriter output
+        TextWriter output,
+        ServiceClock? serviceTime = null
     )
     {
         Directory.CreateDirectory(options.OutFolder);
@@ -63,7 +79,11 @@ public sealed class TourRun
         // A high tier asked for by name is all of it, as a graphics card would draw it; without one the player's
         // own resolution of high stands.
         Quality.FullHigh = options.Tier == QualityTier.High;
-        var run = new TourRun(host, clock, options);
+        // From the real hour, so that what the services date (a week's board, a bonus's hour) reads as it would today.
+        using var own = serviceTime is null
+            ? new ServiceClock(new DateTimeOffset(new SystemClock().UtcNow))
+            : null;
+        var run = new TourRun(host, clock, (serviceTime ?? own)!, options);
         // Frame times are read in passes of this machine's reference pass, measured on the same context.
         var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
         output.WriteLine(
@@ -78,7 +98,9 @@ public sealed class TourRun
         {
             foreach (var stop in stops)
             {
+                var started = run.real.Seconds;
                 var report = run.PlayOne(stop);
+                report.Seconds = run.real.Seconds - started;
                 report.Passes = floor.LitMs > 0 ? report.FrameMs / floor.LitMs : 0;
                 reports.Add(report);
                 output.WriteLine(Line(report));
@@ -175,9 +197,16 @@ public sealed class TourRun
     /// <summary>One frame on the tour's clock, drawn only while a stop measures.</summary>
     internal void Step()
     {
-        clock.Advance(Player.FrameSeconds);
+        Advance();
         host.Step();
         AfterFrame();
+    }
+
+    // A frame's time, on the game's clock and on the services' alike.
+    private void Advance()
+    {
+        clock.Advance(Player.FrameSeconds);
+        serviceTime.Advance(TimeSpan.FromSeconds(Player.FrameSeconds));
     }
 
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
@@ -212,7 +241,7 @@ public sealed class TourRun
         {
             for (var i = 0; i < frames.Length; i++)
             {
-                clock.Advance(Player.FrameSeconds);
+                Advance();
                 if (i < frames.Length - 1 || moment is not null)
                     host.Step();
                 else
@@ -226,7 +255,7 @@ public sealed class TourRun
                     throw new StopNotReached(
                         $"{what ?? "the moment of the picture"} within {i} frames"
                     );
-                clock.Advance(Player.FrameSeconds);
+                Advance();
                 pixels = host.StepAndRead(out width, out height);
                 AfterFrame();
                 if (moment())
@@ -255,7 +284,7 @@ public sealed class TourRun
         Frame.SkipDrawing = false;
         try
         {
-            clock.Advance(Player.FrameSeconds);
+            Advance();
             host.Step();
             current.Stages.AddRange(host.Pipeline.FrameCosts.Select(c => c.ToString()));
         }
@@ -301,7 +330,7 @@ public sealed class TourRun
         + $"passes {r.Passes, 5:0.00}  draws {r.DrawCalls, 4}  alloc {r.BytesPerFrame, 7} B  "
         + (r.Passed ? "ok" : $"FAILED ({r.Errors.Count} errors, {r.Missing.Count} missing)");
 
-    private static string FirstLine(string text)
+    internal static string FirstLine(string text)
     {
         var end = text.IndexOf('\n');
         return end < 0 ? text : text[..end].TrimEnd();

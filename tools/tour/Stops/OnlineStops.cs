@@ -72,7 +72,7 @@ public static class OnlineStops
     /// <summary>Signs in as a new player of the tour's service, whose session the next scene finds stored.</summary>
     internal static void NewAccount(Player p)
     {
-        EnsureService();
+        EnsureService(p);
         SignUp(p, "Jucator" + ++players + "_" + Guid.NewGuid().ToString("N")[..6]);
     }
 
@@ -129,7 +129,7 @@ public static class OnlineStops
 
     private static void OpenSignedOut(Player p)
     {
-        EnsureService();
+        EnsureService(p);
         BrelvinApi.Logout();
         p.Open(OnlineTour.Name);
         p.WaitUntil(() => p.Scene.Find<OnlineLoginPanel>() is not null, "the login panel to open");
@@ -145,10 +145,12 @@ public static class OnlineStops
     }
 
     /// <summary>
-    /// Steps frames no faster than real time until the condition holds: the service hashes passwords in real time,
-    /// and the client's timeout runs on the game's clock.
+    /// Steps frames no faster than real time until the condition holds, for at most 30 s: the service hashes
+    /// passwords in real time, and the client's timeout runs on the game's clock. At a <paramref name="pace"/> above
+    /// one the frames run that many times faster than real time, for what is timed on the services' clock, which the
+    /// frames move; then the wait ends after 30 s of either.
     /// </summary>
-    internal static void WaitReally(Player p, Func<bool> condition, string what)
+    internal static void WaitReally(Player p, Func<bool> condition, string what, double pace = 1)
     {
         var real = new SystemClock();
         var start = real.Seconds;
@@ -156,9 +158,9 @@ public static class OnlineStops
         while (!condition())
         {
             var now = real.Seconds - start;
-            if (now > 30)
+            if (now > 30 || stepped * Player.FrameSeconds > 30)
                 throw new StopNotReached($"waited 30 s for {what}");
-            if (now < stepped * Player.FrameSeconds)
+            if (now * pace < stepped * Player.FrameSeconds)
             {
                 Thread.Yield();
                 continue;
@@ -172,8 +174,11 @@ public static class OnlineStops
     internal static GameService Service =>
         service ?? throw new StopNotReached("the tour's service is not running");
 
-    /// <summary>Starts the tour's own service once, on a folder of its own, and points the client at it.</summary>
-    internal static void EnsureService()
+    /// <summary>
+    /// Starts the tour's own service once, on a folder of its own and on the services' clock that the frames move,
+    /// and points the client at it.
+    /// </summary>
+    internal static void EnsureService(Player p)
     {
         if (service is null)
         {
@@ -181,7 +186,9 @@ public static class OnlineStops
                 Path.GetTempPath(),
                 "brelvin-tour-service-" + Guid.NewGuid().ToString("N")[..12]
             );
-            service = new GameService(new GameServiceOptions { DataFolder = folder });
+            service = new GameService(
+                new GameServiceOptions { DataFolder = folder, Time = p.ServiceTime }
+            );
             // Off the main thread: the service's start must not wait for the frame loop.
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();

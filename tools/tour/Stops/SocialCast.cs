@@ -113,19 +113,6 @@ public static class SocialCast
         return (await UserRow.ByName(uow, name))?.Id;
     }
 
-    /// <summary>Lets <paramref name="seconds"/> of real time pass, the frames running meanwhile.</summary>
-    public static void WaitReal(Player p, double seconds)
-    {
-        var real = new SystemClock();
-        var until = real.Seconds + seconds;
-        // Each wait is bounded; a long one is taken in parts.
-        while (real.Seconds < until)
-        {
-            var part = Math.Min(until, real.Seconds + 20);
-            OnlineStops.WaitReally(p, () => real.Seconds >= part, "time to pass");
-        }
-    }
-
     /// <summary>
     /// Clicks the button <paramref name="button"/> in the social panel's row of <paramref name="name"/>, once a
     /// load of the list has built it.

@@ -37,10 +37,9 @@ public static class SocialPanelStops
     private static void Friends(Player p)
     {
         OnlineStops.OpenSignedIn(p);
-        var real = new SystemClock();
         foreach (var name in new[] { "Elena", "Sorin", "Teodora" })
             SocialCast.Befriend(SocialCast.Register(name));
-        var quiet = real.Seconds;
+        var quiet = p.ServiceTime.GetUtcNow();
         var access = BrelvinApi.AccessToken;
         var dama = SocialCast.BefriendHouse(p, access, "DamaDeCupa");
         SocialInviteStops.Rest("/social/party/invite", access, new { userId = dama });
@@ -49,7 +48,7 @@ public static class SocialPanelStops
             () => SocialCast.Members(access) == 2,
             "DamaDeCupa to join the group"
         );
-        SocialCast.WaitReal(p, OnlineWindow + 1 - (real.Seconds - quiet));
+        p.PassOnService(OnlineWindow + 1 - (p.ServiceTime.GetUtcNow() - quiet).TotalSeconds);
         foreach (var name in new[] { "Andrei", "Bianca", "Florin" })
             SocialCast.Befriend(SocialCast.Register(name));
         SocialHub.Poke();

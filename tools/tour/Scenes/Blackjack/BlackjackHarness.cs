@@ -84,7 +84,7 @@ public static class BlackjackHarness
         foreach (var guest in guests)
             Tasks.Run(guest.Leave, $"{guest.Name} leaving the tour's table");
         guests.Clear();
-        EnsureService();
+        EnsureService(p);
         var host = service!.Services.GetRequiredService<RoomHost>();
         OnlineStops.WaitReally(
             p,
@@ -106,7 +106,10 @@ public static class BlackjackHarness
     {
         var token = BrelvinApi.AccessToken
             ?? throw new StopNotReached("the player is not signed in");
-        var earlier = new TableGuest(BrelvinApi.Me?.username ?? "", token) { Seat = 0 };
+        var earlier = new TableGuest(BrelvinApi.Me?.username ?? "", token, p.ServiceTime)
+        {
+            Seat = 0,
+        };
         Deal(new RoundDeck(new Dictionary<int, string> { [0] = "AS KH" }, "10C 8D"));
         var join = earlier.Join(Endpoint());
         OnlineStops.WaitReally(p, () => join.IsCompleted, "the player's earlier round to begin");
@@ -136,7 +139,7 @@ public static class BlackjackHarness
         var me = BrelvinApi.MyUserId ?? throw new StopNotReached("the player has no user id");
         for (var i = 0; i < seats.Length; i++)
         {
-            var guest = Guest(i);
+            var guest = Guest(p, i);
             guest.Seat = seats[i];
             guest.BetsAfter = me;
             var join = guest.Join(Endpoint());
@@ -261,11 +264,15 @@ public static class BlackjackHarness
     }
 
     /// <summary>
-    /// Runs frames at real speed until the condition holds, for at most 30 s: the room's phases run on the service's
-    /// real clock.
+    /// How many times faster than real time the frames may run while a stop waits on the room: its phases run on the
+    /// services' clock, which the frames move. The players' connections keep real time: at twice its pace their
+    /// heartbeats, every 3 real seconds, still reach the room well within the 10 s of its clock that it waits for one.
     /// </summary>
+    private const double RoomPace = 2;
+
+    /// <summary>Runs frames until the condition holds, for at most 30 s of the room's time or of real time.</summary>
     public static void Until(Player p, Func<bool> condition, string what) =>
-        OnlineStops.WaitReally(p, condition, what);
+        OnlineStops.WaitReally(p, condition, what, RoomPace);
 
     /// <summary>Clicks the middle of the visible object of that name, wherever it stands in the scene.</summary>
     public static void ClickObject(Player p, string name)
@@ -290,7 +297,8 @@ public static class BlackjackHarness
         return null;
     }
 
-    // Betting closes 15 s after it opens; a seat taken late in the window would see the round start without it.
+    // Betting closes 15 s after it opens, on the service's clock; a seat taken late in the window would see the round
+    // start without it.
     private static void WaitForFreshBetting(Player p)
     {
         if (guests.Count == 0)
@@ -317,7 +325,7 @@ public static class BlackjackHarness
     private static readonly List<TableGuest> accounts = [];
 
     // The other players' accounts are opened once for each service and sit again at every stop.
-    private static TableGuest Guest(int i)
+    private static TableGuest Guest(Player p, int i)
     {
         while (accounts.Count <= i)
         {
@@ -336,7 +344,7 @@ public static class BlackjackHarness
                 )
                 .GetProperty("accessToken")
                 .GetString()!;
-            accounts.Add(new TableGuest(name, token));
+            accounts.Add(new TableGuest(name, token, p.ServiceTime));
         }
         return accounts[i];
     }
@@ -349,8 +357,11 @@ public static class BlackjackHarness
             Secure = false,
         };
 
-    /// <summary>Starts the tour's blackjack service once, on a folder of its own, and points the client at it.</summary>
-    public static void EnsureService()
+    /// <summary>
+    /// Starts the tour's blackjack service once, on a folder of its own and on the services' clock that the frames
+    /// move, and points the client at it.
+    /// </summary>
+    public static void EnsureService(Player p)
     {
         if (service is null)
         {
@@ -358,16 +369,16 @@ public static class BlackjackHarness
                 Path.GetTempPath(),
                 "brelvin-tour-blackjack-" + Guid.NewGuid().ToString("N")[..12]
             );
-            service = new GameService(new GameServiceOptions { DataFolder = folder }).AddServices(
-                services =>
-                {
-                    services.AddSingleton<IBlackjackShoes>(Shoes);
-                    // An empty table ends at once, so that the next stop's players make a new one.
-                    services.AddSingleton(
-                        new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
-                    );
-                }
-            );
+            service = new GameService(
+                new GameServiceOptions { DataFolder = folder, Time = p.ServiceTime }
+            ).AddServices(services =>
+            {
+                services.AddSingleton<IBlackjackShoes>(Shoes);
+                // An empty table ends at once, so that the next stop's players make a new one.
+                services.AddSingleton(
+                    new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
+                );
+            });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
         }

@@ -10,7 +10,7 @@ namespace Brelvin.Tour;
 /// project's room client, whose frames arrive in the frame loop like the table's own. It takes its seat, bets when
 /// its cue comes, answers insurance, plays its hands and chats as the stop scripts it.
 /// </summary>
-public sealed class TableGuest(string name, string token)
+public sealed class TableGuest(string name, string token, TimeProvider time)
 {
     private Room<BlackjackTableState>? room;
     private bool sitSent;
@@ -18,8 +18,7 @@ public sealed class TableGuest(string name, string token)
     private bool insuranceSent;
     private string lastPhase = "";
     private (int Hand, int Cards) lastActed = (-1, -1);
-    private readonly SystemClock real = new();
-    private double bettingSince;
+    private DateTimeOffset bettingSince;
 
     public string Name { get; } = name;
 
@@ -47,8 +46,8 @@ public sealed class TableGuest(string name, string token)
 
     public bool Joined => room is { IsClosed: false };
 
-    /// <summary>How long ago, in real time, the room's latest betting window opened.</summary>
-    public TimeSpan BettingFor => TimeSpan.FromSeconds(real.Seconds - bettingSince);
+    /// <summary>How long ago, on the service's clock, the room's latest betting window opened.</summary>
+    public TimeSpan BettingFor => time.GetUtcNow() - bettingSince;
 
     public SeatSchema? MySeat =>
         State is { } s
@@ -93,7 +92,7 @@ public sealed class TableGuest(string name, string token)
                 // A seat asked for in mid-round was refused; it is asked for again between rounds.
                 sitSent = MySeat is not null;
                 betSent = insuranceSent = false;
-                bettingSince = real.Seconds;
+                bettingSince = time.GetUtcNow();
             }
             lastActed = (-1, -1);
         }

@@ -1,0 +1,110 @@
+namespace Brelvin.Tour.Tests;
+
+public sealed class TourPartsTests : IDisposable
+{
+    private readonly string outFolder = Directory
+        .CreateTempSubdirectory("brelvin-tour-parts-")
+        .FullName;
+
+    private static Stop S(string name, string area) => new(name, area, _ => { });
+
+    // The tour's order: the long blackjack area sits between two short ones.
+    private static readonly Stop[] Tour =
+    [
+        S("shell-a", "shell"),
+        S("blackjack-a", "blackjack"),
+        S("blackjack-b", "blackjack"),
+        S("shell-b", "shell"),
+        S("slots-a", "slots"),
+        S("lobby-a", "lobby"),
+    ];
+
+    [Fact]
+    public void Areas_stay_whole_the_longest_goes_alone_and_each_part_keeps_the_tours_order()
+    {
+        var seconds = new Dictionary<string, double>
+        {
+            ["shell-a"] = 2,
+            ["blackjack-a"] = 40,
+            ["blackjack-b"] = 30,
+            ["shell-b"] = 3,
+            ["slots-a"] = 20,
+        };
+
+        var parts = TourParts.Split(Tour, 2, seconds);
+
+        Assert.Equal(
+            [
+                ["blackjack-a", "blackjack-b"],
+                // lobby-a was never timed, so it counts as the mean of those that were.
+                ["shell-a", "shell-b", "slots-a", "lobby-a"],
+            ],
+            parts.Select(p => p.Select(s => s.Name).ToArray()).ToArray()
+        );
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(9, 4)]
+    public void Every_stop_is_played_once_in_no_more_parts_than_areas(int asked, int made)
+    {
+        var parts = TourParts.Split(Tour, asked, new Dictionary<string, double>());
+
+        Assert.Equal(made, parts.Count);
+        Assert.Equal(
+            Tour.Select(s => s.Name).Order(),
+            parts.SelectMany(p => p).Select(s => s.Name).Order()
+        );
+        Assert.All(Tour.Select(s => s.Area).Distinct(), area =>
+            Assert.Single(parts, p => p.Any(s => s.Area == area))
+        );
+    }
+
+    [Fact]
+    public void A_process_that_ended_without_its_report_fails_its_stops_by_name_and_the_others_are_merged()
+    {
+        var first = new TourParts.Part(1, [Tour[0], Tour[3]], Path.Combine(outFolder, "part-1"));
+        var second = new TourParts.Part(2, [Tour[1]], Path.Combine(outFolder, "part-2"));
+        Directory.CreateDirectory(first.Folder);
+        Directory.CreateDirectory(second.Folder);
+        var reached = new StopReport
+        {
+            Name = "shell-a",
+            Picture = "shell-a.png",
+            Seconds = 1.5,
+        };
+        var broken = new StopReport { Name = "shell-b", Picture = "shell-b.png" };
+        broken.Missing.Add("BrelvinArt/gone");
+        TourReport.Write(
+            Path.Combine(first.Folder, "report.json"),
+            "low",
+            "640x360",
+            6,
+            2,
+            [reached, broken]
+        );
+        File.WriteAllBytes(Path.Combine(first.Folder, "shell-a.png"), [1]);
+        var output = new StringWriter();
+
+        var code = TourParts.Merge(outFolder, [first, second], [0, 134], output);
+
+        Assert.Equal(1, code);
+        var merged = TourReport.Read(Path.Combine(outFolder, "report.json"));
+        Assert.Equal(["shell-a", "shell-b", "blackjack-a"], merged.Stops.Select(s => s.Name));
+        Assert.Equal([true, false, false], merged.Stops.Select(s => s.Passed));
+        Assert.Equal(1.5, merged.Stops[0].Seconds);
+        Assert.Contains("process 2 ended with code 134", Assert.Single(merged.Stops[2].Errors));
+        Assert.True(File.Exists(Path.Combine(outFolder, "shell-a.png")));
+        Assert.False(Directory.Exists(first.Folder));
+        var lines = output.ToString();
+        Assert.Contains("FAILED stop shell-b: missing BrelvinArt/gone", lines);
+        Assert.Contains("FAILED stop blackjack-a: not reached", lines);
+        Assert.EndsWith(
+            $"2 of 3 stops failed; see {Path.Combine(outFolder, "report.json")}.\n",
+            lines.ReplaceLineEndings("\n")
+        );
+    }
+
+    public void Dispose() => Directory.Delete(outFolder, recursive: true);
+}
