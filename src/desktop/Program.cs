@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Brelvin.Engine;
 
 namespace Brelvin.Desktop;
@@ -127,19 +126,11 @@ public static class Program
 
     private static int Open(HostOptions options)
     {
+        using var signals = new CloseSignals();
         try
         {
             using var host = Host.Open(options);
-            // Ctrl+C in the terminal and a stop from the system end the game as closing its window does: the frame
-            // loop finishes, the service stops in order and the program ends with 0.
-            var main = SynchronizationContext.Current!;
-            void Close(PosixSignalContext signal)
-            {
-                signal.Cancel = true;
-                main.Post(_ => Platform.Quit(), null);
-            }
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+            signals.Attach();
             return host.Run();
         }
         catch (StartupException e)
