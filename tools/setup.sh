@@ -26,8 +26,9 @@ ensure_packages() {
 
 # The libraries that the window, OpenGL through Mesa and the audio device need.
 RUNTIME_PACKAGES=(libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxkbcommon0)
-# What the tests add: a virtual screen, a way to click and type into it, and sound measurement.
-TEST_PACKAGES=(xvfb xauth xdotool sox)
+# What the tests add: a virtual screen, a way to click and type into it, a window manager to close it as a player
+# does, and sound measurement.
+TEST_PACKAGES=(xvfb xauth xdotool wmctrl matchbox-window-manager sox)
 
 ensure_tools() {
   command -v dotnet >/dev/null || { echo "The .NET 10 SDK is needed: https://dot.net/download" >&2; return 1; }

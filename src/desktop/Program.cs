@@ -126,9 +126,11 @@ public static class Program
 
     private static int Open(HostOptions options)
     {
+        using var signals = new CloseSignals();
         try
         {
             using var host = Host.Open(options);
+            signals.Attach();
             return host.Run();
         }
         catch (StartupException e)

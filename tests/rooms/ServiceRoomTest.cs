@@ -17,6 +17,9 @@ public abstract class ServiceRoomTest : RoomTest
 
     protected GameService Service => live!.Service;
 
+    /// <summary>The service's data folder, which outlives a stopped service until the test ends.</summary>
+    protected string ServiceFolder => live!.Folder;
+
     /// <summary>Adds the tests' room type; a test class may add none.</summary>
     protected virtual void Configure(GameService game) =>
         game.AddRoom(new RoomDefinition("test", TestRoom.Capacity, 'T', () => new TestRoom()));

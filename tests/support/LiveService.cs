@@ -30,6 +30,9 @@ public sealed class LiveService : IAsyncDisposable
 
     public GameService Service { get; }
 
+    /// <summary>The service's data folder, kept until this is disposed, so a test can start another on it.</summary>
+    public string Folder => folder;
+
     public int Port => Service.Address.Port;
 
     /// <summary>The rooms' address, as a client on this machine dials it.</summary>

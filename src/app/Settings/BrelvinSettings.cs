@@ -69,8 +69,11 @@ public static class BrelvinSettings
         set => Set("blackjackFastDeal", value ? 1 : 0);
     }
 
-    /// <summary>The tier a new player gets: the desktop always has the high one to offer.</summary>
-    public static int DefaultGraphics() => 1;
+    /// <summary>
+    /// The tier a new player gets: the high one, unless the processor draws the frames, where only the low one keeps
+    /// a table's frame within its budget. A tier the player chose is stored and read in place of this.
+    /// </summary>
+    public static int DefaultGraphics() => Platform.SoftwareRasteriser ? 0 : 1;
 
     /// <summary>The decimal under the settings prefix and <paramref name="key"/>.</summary>
     public static float GetF(string key, float fallback) => ReadF(P + key, fallback);

@@ -41,18 +41,32 @@ internal static class EmbeddedService
         }
     }
 
+    /// <summary>
+    /// Stops the service: its rooms settle their hands, the store commits and closes. Called on the main thread once
+    /// the window has gone; the stop runs on the thread pool, since the awaits inside it would otherwise queue their
+    /// continuations for a frame loop that no longer runs, and the program would wait for ever.
+    /// </summary>
     public static void Stop()
     {
         if (service is null)
             return;
+        var stopping = service;
+        service = null;
+        var done = Task.Run(() => stopping.DisposeAsync().AsTask());
         try
         {
-            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (!done.Wait(StopWithin))
+                Log.Warn(
+                    $"The game service did not stop within {StopWithin.TotalSeconds:0} s; the program ends without waiting for it."
+                );
         }
-        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        catch (AggregateException e)
+            when (e.InnerException is InvalidOperationException or ObjectDisposedException)
         {
-            Log.Warn($"The game service did not stop cleanly: {e.Message}");
+            Log.Warn($"The game service did not stop cleanly: {e.InnerException.Message}");
         }
-        service = null;
     }
+
+    // The service bounds each step of its own stop; this only keeps a fault there from holding the program.
+    private static readonly TimeSpan StopWithin = TimeSpan.FromSeconds(4);
 }

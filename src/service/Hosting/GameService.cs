@@ -191,15 +191,62 @@ public sealed class GameService : IAsyncDisposable
     {
         if (app is not null)
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            var web = app;
             app = null;
+            // The rooms end first, while the store is open: their hands are settled and what they hold goes back.
+            if (web.Services.GetService<RoomHost>() is { } rooms)
+                await Within(rooms.Stop(), RoomsStopWithin, "the rooms", web.Logger);
+            // Then the server, waited for only so long: a listener that does not let go must not keep the program
+            // that owns the service from ending. Every answered request has been committed by then.
+            using var limit = new CancellationTokenSource(ServerStopWithin);
+            await Within(
+                web.StopAsync(limit.Token),
+                ServerStopWithin,
+                "the web server",
+                web.Logger
+            );
+            await Within(
+                web.DisposeAsync().AsTask(),
+                ServerStopWithin,
+                "the web server's resources",
+                web.Logger
+            );
         }
         if (folder is not null)
         {
             await folder.DisposeAsync();
             folder = null;
             store = null;
+        }
+    }
+
+    // Measured on the wall clock, whatever clock the service keeps: they bound how long an owner waits.
+    private static readonly TimeSpan RoomsStopWithin = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan ServerStopWithin = TimeSpan.FromSeconds(1);
+
+    private static async Task Within(Task work, TimeSpan limit, string what, ILogger log)
+    {
+        try
+        {
+            await work.WaitAsync(limit, TimeProvider.System);
+        }
+        catch (TimeoutException)
+        {
+            log.LogWarning(
+                "{Prefix}{What} did not stop within {Seconds} s; the service stops without waiting longer",
+                ServiceInfo.LogPrefix,
+                what,
+                limit.TotalSeconds
+            );
+        }
+        catch (OperationCanceledException)
+        {
+            log.LogWarning(
+                "{Prefix}{What} was cut short after {Seconds} s",
+                ServiceInfo.LogPrefix,
+                what,
+                limit.TotalSeconds
+            );
         }
     }
 

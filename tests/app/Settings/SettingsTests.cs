@@ -80,6 +80,34 @@ public sealed class SettingsTests : AppTest
         Assert.Equal(stored, QualityTier.Current);
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, 0)]
+    [InlineData("softpipe", null, 0)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, 1)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1, 1)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 0, 0)]
+    public void A_new_player_starts_on_low_where_the_processor_draws_and_a_chosen_tier_stays(
+        string renderer,
+        int? chosen,
+        int tier
+    )
+    {
+        Platform.SetRenderer(renderer);
+        try
+        {
+            if (chosen is { } value)
+                BrelvinSettings.Graphics = value;
+            QualityTier.Switch(1 - tier);
+            BrelvinSettings.Apply();
+            Assert.Equal(tier, BrelvinSettings.Graphics);
+            Assert.Equal(tier, QualityTier.Current);
+        }
+        finally
+        {
+            Platform.SetRenderer("");
+        }
+    }
+
     [Fact]
     public void A_tier_stored_out_of_range_is_clamped_when_applied_and_left_as_stored()
     {

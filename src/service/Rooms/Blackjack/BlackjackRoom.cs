@@ -28,6 +28,9 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     public static readonly TimeSpan AfterDealer = TimeSpan.FromSeconds(0.8);
     public static readonly TimeSpan CloseAfterLastBet = TimeSpan.FromSeconds(1);
 
+    // A round takes a few dozen steps; the bound only keeps a fault from holding an ending room for ever.
+    private const int MaxEndingSteps = 1000;
+
     /// <summary>The emotes a seated player may show.</summary>
     public static readonly string[] Emotes = ["wave", "laugh", "clap", "wow", "sad", "fire", "gg"];
 
@@ -39,7 +42,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     private readonly Dictionary<string, DateTimeOffset> lastEmote = [];
     private Shoe? shoe;
     private CardData? hole;
-    private IDisposable? step;
+    private Step? step;
     private IDisposable? closing;
     private IDisposable? turnTimer;
     private DateTimeOffset earliestClose;
@@ -49,6 +52,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     private double lastSentAt;
     private bool dealing;
     private bool bettingOver;
+    private bool ending;
 
     public BlackjackRoom(BlackjackWallet wallet, IBlackjackShoes shoes)
     {
@@ -120,13 +124,25 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
         }
     }
 
-    protected internal override Task OnEnd()
+    protected internal override async Task OnEnd()
     {
-        step?.Dispose();
         closing?.Dispose();
         turnTimer?.Dispose();
-        // The chips still held for the room go back to their players when it has ended.
-        return Task.CompletedTask;
+        // Everyone has left by now, so every hand in play stands, as a leaver's does; the dealer plays the round
+        // out at once and it is settled. The chips still held for the room after that go back to their players.
+        ending = true;
+        for (
+            var i = 0;
+            i < MaxEndingSteps
+                && step is { Due: true } next
+                && Phase is not ("betting" or "settlement");
+            i++
+        )
+        {
+            next.Timer?.Dispose();
+            await next.Run();
+        }
+        step?.Dispose();
     }
 
     // ----- seats and stakes -----
@@ -305,16 +321,43 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
         };
     }
 
-    private void After(TimeSpan delay, Action next)
-    {
-        step?.Dispose();
-        step = Room.Schedule(delay, next);
-    }
+    private void After(TimeSpan delay, Action next) => After(delay, () =>
+        {
+            next();
+            return Task.CompletedTask;
+        });
 
     private void After(TimeSpan delay, Func<Task> next)
     {
         step?.Dispose();
-        step = Room.Schedule(delay, next);
+        var pending = new Step(next);
+        step = pending;
+        // A room that is ending runs its steps itself, one after another, without waiting.
+        if (!ending)
+            pending.Timer = Room.Schedule(delay, pending.Run);
+    }
+
+    /// <summary>The round's next step: run by its timer, or at once by a room that ends mid-round.</summary>
+    private sealed class Step(Func<Task> next) : IDisposable
+    {
+        private Func<Task>? next = next;
+        public IDisposable? Timer;
+
+        public bool Due => next is not null;
+
+        /// <summary>Runs the step once; a second call, or one after the step was cancelled, does nothing.</summary>
+        public Task Run()
+        {
+            var run = next;
+            next = null;
+            return run?.Invoke() ?? Task.CompletedTask;
+        }
+
+        public void Dispose()
+        {
+            next = null;
+            Timer?.Dispose();
+        }
     }
 
     private static class HandStatus
