@@ -53,7 +53,12 @@ public sealed partial class RouletteWheelVisual
                 elapsed += Time.UnscaledDelta;
                 var t = Math.Clamp(elapsed / duration, 0f, 1f);
                 SetRotor(initial + travel * WheelMotion.Ease(t));
-                var pose = WheelMotion.Ball(t, laps, rotorAngle, index, Modern);
+                var turn = WheelMotion.FollowTurn(
+                    rotorAngle + index * Step,
+                    WheelMotion.BallBase(t, laps),
+                    (travel + laps * 360f) * (1f - WheelMotion.Ease(t))
+                );
+                var pose = WheelMotion.Ball(t, laps, turn, Modern);
                 if (Modern)
                     PlayHits(t, ref lastHop, ref lastBounce);
                 ballLedAngle = pose.Angle;

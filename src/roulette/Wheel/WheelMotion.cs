@@ -51,23 +51,42 @@ public static class WheelMotion
         return f > 180f ? f - 360f : f;
     }
 
+    /// <summary>How far the ball has been drawn from its own path onto the pocket at progress t, 0 to 1.</summary>
+    public static float Blend(float t, bool modern) =>
+        modern ? Smooth((t - 0.56f) / 0.26f) : Smooth((t - 0.62f) / 0.32f);
+
     /// <summary>
-    /// The ball at progress t, with the head at <paramref name="rotorAngle"/> and the number's pocket at index
-    /// <paramref name="pocketIndex"/>. The classic ball eases down with a fine rattle; the modern one hops over
-    /// three deflectors and bounces across the pockets before it settles.
+    /// The turn that carries the ball from its own path onto the pocket, <paramref name="closing"/> degrees before the
+    /// two meet: the pocket and the ball's path close on each other by (travel + laps × 360) × (1 - p) over what is
+    /// left of the spin, and meet half a turn apart. Of the turns that reach the pocket this is the one that follows
+    /// it smoothly; it is the shortest turn whenever that one does not wrap during the blend, where flipping from +180
+    /// to -180 would throw the ball across the wheel in one frame.
     /// </summary>
-    public static BallPose Ball(float t, int laps, float rotorAngle, int pocketIndex, bool modern)
+    public static float FollowTurn(float pocket, float ballBase, float closing)
+    {
+        var shortest = TurnTo(pocket, ballBase);
+        var smooth = 180f - closing;
+        return shortest + 360f * MathF.Round((smooth - shortest) / 360f);
+    }
+
+    /// <summary>
+    /// The ball at progress t, drawn from its own path by <paramref name="turn"/> degrees as far as the blend goes.
+    /// The classic ball eases down with a fine rattle; the modern one hops over three deflectors and bounces across
+    /// the pockets before it settles.
+    /// </summary>
+    public static BallPose Ball(float t, int laps, float turn, bool modern)
     {
         var ballBase = BallBase(t, laps);
-        var pocket = rotorAngle + pocketIndex * RouletteWheelVisual.Step;
-        var f = TurnTo(pocket, ballBase);
+        var blend = Blend(t, modern);
         if (!modern)
         {
-            var o = Smooth((t - 0.62f) / 0.32f);
-            var rattle = 0.018f * MathF.Sin(115f * t) * (1f - o) * Smooth((t - 0.55f) / 0.13f);
-            return new BallPose(ballBase + f * o, 1.23f - 0.475f * o, 0.244f - 0.144f * o + rattle);
+            var rattle = 0.018f * MathF.Sin(115f * t) * (1f - blend) * Smooth((t - 0.55f) / 0.13f);
+            return new BallPose(
+                ballBase + turn * blend,
+                1.23f - 0.475f * blend,
+                0.244f - 0.144f * blend + rattle
+            );
         }
-        var r = Smooth((t - 0.56f) / 0.26f);
         var u = Smooth((t - 0.54f) / 0.26f);
         var wRaw = (t - 0.58f) / 0.12f;
         var obRaw = (t - 0.74f) / 0.21f;
@@ -83,7 +102,7 @@ public static class WheelMotion
             height += (1f - 0.5f * w) * MathF.Abs(MathF.Sin(3f * MathF.PI * w)) * 0.045f;
         if (bouncing)
             height += MathF.Exp(-3.6f * ob) * MathF.Abs(MathF.Sin(6.5f * MathF.PI * ob)) * 0.032f;
-        return new BallPose(ballBase + f * r + bounce, 1.23f - 0.475f * u, height);
+        return new BallPose(ballBase + turn * blend + bounce, 1.23f - 0.475f * u, height);
     }
 
     /// <summary>The deflector hop under way at progress t, 0 to 3, or -1 before the first.</summary>

@@ -47,6 +47,37 @@ public sealed class WheelSpinTests : WheelTest
     }
 
     [Theory]
+    [InlineData(false, 7f)]
+    [InlineData(true, 7f)]
+    [InlineData(false, 14f)]
+    [InlineData(true, 14f)]
+    public void The_ball_never_jumps_across_the_wheel_as_it_is_drawn_onto_the_pocket(
+        bool modern,
+        float duration
+    )
+    {
+        // Heads at many angles, so that some blends start half a turn from the pocket.
+        var wheel = MakeWheel(modern);
+        for (var n = 0; n < 37; n += 4)
+        for (var from = 0f; from < 360f; from += 45f)
+        {
+            wheel.SetRest(0, from);
+            var path = Spin(wheel, n, duration);
+            var laps = WheelMotion.BallLaps(duration);
+            for (var i = 2; i < path.Count - 1; i++)
+            {
+                var step = MathF.Abs(Turn(AngleOf(path[i - 1]), AngleOf(path[i])));
+                // Its own run at full speed, plus the pockets' bounces.
+                var most = laps * 720f / duration / 60f + 6f;
+                Assert.True(
+                    step < most,
+                    $"{n} from {from}: the ball jumped {step:0.0} degrees in frame {i}"
+                );
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0.2f, 3)]
     [InlineData(6f, 3)]
     [InlineData(7f, 4)]
