@@ -10,6 +10,7 @@ public sealed partial class RouletteWheelVisual
     private const float IdleSpeed = 24f;
 
     private Random pitches = new();
+    private bool loopsMade;
     private Action<string, float, float> playEffect = BrelvinSound.Play;
 
     /// <summary>The source of the effects' pitch variation; tests and the tour fix it.</summary>
@@ -39,8 +40,12 @@ public sealed partial class RouletteWheelVisual
         var travel = WheelMotion.Travel(initial, end);
         var laps = WheelMotion.BallLaps(duration);
         var elapsed = 0f;
-        roll ??= BrelvinSound.CreateLoop("loop_roll", Transform);
-        rotorHum ??= BrelvinSound.CreateLoop("loop_rotor", Transform);
+        if (!loopsMade)
+        {
+            loopsMade = true;
+            roll = BrelvinSound.CreateLoop("loop_roll", Transform);
+            rotorHum = BrelvinSound.CreateLoop("loop_rotor", Transform);
+        }
         playEffect("launch", 0.7f, 1f);
         BrelvinSound.Duck(0.55f);
         var lastHop = -1;
@@ -108,13 +113,6 @@ public sealed partial class RouletteWheelVisual
 
     /// <summary>The head's yaw in degrees.</summary>
     public float RotorAngle => rotorAngle;
-
-    /// <summary>The number of the pocket at the given angle of the wheel's space, with the head where it is now.</summary>
-    public int NumberAt(float angle)
-    {
-        var i = (int)MathF.Round(WheelMotion.Wrap(angle - rotorAngle) / Step) % PocketOrder.Count;
-        return PocketOrder[i];
-    }
 
     protected override void OnUpdate()
     {
