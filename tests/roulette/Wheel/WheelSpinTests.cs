@@ -302,6 +302,34 @@ public sealed class WheelSpinTests : WheelTest
         Assert.True(lower > higher * 2, $"glow {lower} against {higher}");
     }
 
+    [Fact]
+    public void Idle_spinning_and_resting_frames_make_no_garbage()
+    {
+        var wheel = MakeWheel(modern: true);
+        Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(60);
+        Assert.True(
+            GC.GetAllocatedBytesForCurrentThread() - before < 60 * 16,
+            "an idle frame allocated"
+        );
+        Routine.Start(wheel, wheel.SpinTo(12, 4f));
+        Step(10);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        Assert.True(
+            GC.GetAllocatedBytesForCurrentThread() - before < 120 * 16,
+            "a spinning frame allocated"
+        );
+        Step(200);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Step(60);
+        Assert.True(
+            GC.GetAllocatedBytesForCurrentThread() - before < 60 * 16,
+            "a resting frame allocated"
+        );
+    }
+
     private static Vector3 Glow(RouletteWheelVisual wheel, int k)
     {
         Assert.True(wheel.Leds![k].Overrides.TryGetVector("_EmissionColor", out var c));
