@@ -283,7 +283,7 @@ public sealed class WheelSpinTests : WheelTest
     }
 
     [Fact]
-    public void The_led_at_the_ball_burns_brightest_with_a_tail_behind_it()
+    public void The_led_at_the_ball_burns_brightest_and_the_glow_falls_off_towards_lower_angles()
     {
         var wheel = MakeWheel(modern: true);
         var idle = Glow(wheel, 3);
