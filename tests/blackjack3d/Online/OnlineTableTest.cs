@@ -134,6 +134,22 @@ public abstract class OnlineTableTest : EngineTest
         return Table;
     }
 
+    /// <summary>Takes <paramref name="table"/> as the table the test plays, for a scene its own builder made.</summary>
+    protected void Watch(OnlineBlackjackTable table) => Table = table;
+
+    /// <summary>Goes to <paramref name="scene"/> as the app does: behind the loading cover, with the sweep between.</summary>
+    protected void SwitchTo(string scene)
+    {
+        SceneSwitch.Go(scene);
+        for (var t = 0.0; SceneSwitch.Loading; t += Tick)
+        {
+            if (t > 60)
+                throw new TimeoutException($"The switch to {scene} did not end in 60 s.");
+            HostTime.Advance(TimeSpan.FromSeconds(Tick));
+            Step(1, Tick);
+        }
+    }
+
     protected void SitAt(int seat)
     {
         Table.ChooseSeat();
