@@ -40,10 +40,7 @@ public sealed class OnlineRevisitTests : OnlineTableTest
             Until(() => Table.Stage != TableStage.Connecting, "the room");
             SitAt(visit);
             RunUntil(() => Table.State == RoundState.Betting, "the betting");
-            Assert.True(
-                Table.AddBet(100),
-                $"DBG {visit} {Table.Stage} {Table.State} {Table.Local?.SeatIndex} {Table.Balance} {Table.Status}"
-            );
+            Assert.True(Table.AddBet(100), $"The bet on visit {visit} was refused.");
             Table.Ready();
             RunUntil(() => Table.CanAct && !Table.Dealing, $"the turn on visit {visit}");
 
