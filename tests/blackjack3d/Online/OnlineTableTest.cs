@@ -58,6 +58,9 @@ public abstract class OnlineTableTest : EngineTest
 
     protected OnlineBlackjackTable Table { get; private set; } = null!;
 
+    /// <summary>The port the service listens on, for a relay put in front of it.</summary>
+    protected int ServicePort => live.Port;
+
     // The service's own blackjack rooms, each kept as it is made, so that a test can read the room as the service
     // holds it.
     private RoomDefinition Kept(BlackjackWallet wallet)
