@@ -6,11 +6,12 @@ namespace Brelvin.Tests.Support;
 /// <summary>
 /// A loopback relay in front of a service's port, so a test can cut the line as a network would: while cut, every
 /// open connection is dropped and each new one is closed as soon as it is accepted; mended, connections pass again.
+/// It may be pointed at another port meanwhile.
 /// </summary>
 public sealed class CuttableLink : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly int target;
+    private volatile int target;
     private readonly List<TcpClient> open = [];
     private readonly CancellationTokenSource stop = new();
     private volatile bool cut;
@@ -38,6 +39,9 @@ public sealed class CuttableLink : IDisposable
     }
 
     public void Mend() => cut = false;
+
+    /// <summary>Sends the connections made from now on to another port, as to a service started again.</summary>
+    public void Retarget(int port) => target = port;
 
     private async Task Accept()
     {

@@ -213,6 +213,8 @@ public sealed partial class OnlineBlackjackTable
             }
             if (back.State is { } state)
                 Sync(state);
+            // The round may have been settled while the line was down.
+            Tasks.Run(RefreshBalance, "[Blackjack] reading the balance");
             Changed();
             return;
         }
@@ -268,6 +270,8 @@ public sealed partial class OnlineBlackjackTable
             if (rejoined.State is { } state)
                 Sync(state);
             SetStage(TableStage.Room);
+            // A service started again gives back the chips that were on its tables, and the old round is gone.
+            Tasks.Run(RefreshBalance, "[Blackjack] reading the balance");
             Changed();
             return;
         }

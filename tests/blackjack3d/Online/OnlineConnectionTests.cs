@@ -71,6 +71,31 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     }
 
     [Fact]
+    public void After_the_service_starts_again_the_wallet_shows_the_stake_given_back()
+    {
+        using var line = new CuttableLink(ServicePort);
+        BrelvinServer.UseEmbedded(line.Port);
+        var start = SignUp().Balance;
+        Shoes.Stack(Cards("10H 6D 10S 7C"));
+        Open();
+        SitAt(2);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(500);
+        Table.Ready();
+        RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
+        Until(() => Table.Balance == start - 500, "the stake out of the wallet");
+        line.Cut();
+        Until(() => Table.Reconnecting, "the reconnect to start");
+        RestartService();
+        line.Retarget(ServicePort);
+        line.Mend();
+        Until(() => !Table.Reconnecting, "the rejoin", 60, frame: 0.1);
+        Assert.Equal(TableStage.Room, Table.Stage);
+        // The chips held on the table went back to the account when the service started again.
+        Until(() => Table.Balance == start, "the stake back in the wallet", 5, frame: 0.1);
+    }
+
+    [Fact]
     public void A_sit_request_lost_with_the_connection_returns_to_the_seat_choice()
     {
         SignUp();

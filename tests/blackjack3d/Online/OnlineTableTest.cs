@@ -61,6 +61,9 @@ public abstract class OnlineTableTest : EngineTest
     /// <summary>The port the service listens on, for a relay put in front of it.</summary>
     protected int ServicePort => live.Port;
 
+    /// <summary>Stops the service and starts it again on the same data; it listens on a new port then.</summary>
+    protected void RestartService() => Task.Run(live.Restart).GetAwaiter().GetResult();
+
     // The service's own blackjack rooms, each kept as it is made, so that a test can read the room as the service
     // holds it.
     private RoomDefinition Kept(BlackjackWallet wallet)
