@@ -23,7 +23,7 @@ public sealed partial class Blackjack3DHud
         public string AvatarId = "";
 
         // What the texts were last written from, so that a still frame formats nothing.
-        internal int ShownBalance = -1;
+        internal long ShownBalance = -1;
         internal string? ShownStatus;
         internal int ShownPending = -1;
 

@@ -98,10 +98,10 @@ public sealed partial class OnlineBlackjackTable
         Changed();
     }
 
-    private int ShownBalance(long profile, SeatPlayer local)
+    private long ShownBalance(long profile, SeatPlayer local)
     {
         var pending = betSent ? 0 : local.PendingBet;
-        return (int)Math.Clamp(profile - pending, 0, int.MaxValue);
+        return Math.Max(profile - pending, 0);
     }
 
     private void WatchLocalStakes(BlackjackTableState state)
