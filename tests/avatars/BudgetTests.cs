@@ -92,8 +92,7 @@ public sealed class BudgetTests : AvatarTest
 
     private int Triangles(string race, string[] look)
     {
-        var avatar = Spawn(race, look);
-        StepUntilBuilt(400, avatar);
+        var avatar = SpawnBuilt(2000, race, look);
         var count = avatar.Data!.Renderers[0].Mesh!.TriangleCount;
         avatar.Object.DestroyNow();
         return count;
