@@ -2,6 +2,8 @@ namespace Brelvin.Avatars.Tests;
 
 public sealed class BudgetTests : AvatarTest
 {
+    private const int Bound = 12500;
+
     public static TheoryData<string[]> Looks =>
         new()
         {
@@ -57,6 +59,42 @@ public sealed class BudgetTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         var avatar = Spawn(look[0].Contains("_f_") ? "Female" : "Male", look);
         StepUntilBuilt(400, avatar);
-        Assert.InRange(avatar.Data!.Renderers[0].Mesh!.TriangleCount, 4000, 12500);
+        Assert.InRange(avatar.Data!.Renderers[0].Mesh!.TriangleCount, 4000, Bound);
+    }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_heaviest_look_a_wardrobe_offers_keeps_within_the_bound(string race)
+    {
+        MeshDetail.Level = MeshDetailLevel.High;
+        _ = Anatomy.For(race);
+        var index = KavuIndex.Instance;
+        var places = index.RecipesFor(race).Select(r => r.Place).Distinct().ToList();
+        string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
+        // A place's heaviest option is the one that weighs most on a figure otherwise plainly dressed: what it hides
+        // of the body counts as much as its own triangles.
+        var heaviest = places
+            .Select(
+                (place, i) =>
+                    index
+                        .RecipesFor(race, place)
+                        .MaxBy(r => Triangles(race, [.. plain[..i], r.Name, .. plain[(i + 1)..]]))!
+                        .Name
+            )
+            .ToArray();
+        var triangles = Triangles(race, heaviest);
+        Assert.True(
+            triangles <= Bound,
+            $"{string.Join(" ", heaviest)}: {triangles} triangles, over {Bound}."
+        );
+    }
+
+    private int Triangles(string race, string[] look)
+    {
+        var avatar = SpawnBuilt(2000, race, look);
+        var count = avatar.Data!.Renderers[0].Mesh!.TriangleCount;
+        avatar.Object.DestroyNow();
+        return count;
     }
 }

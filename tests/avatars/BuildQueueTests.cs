@@ -146,14 +146,15 @@ public sealed class PaintingTests : AvatarTest
     [Fact]
     public void Overlays_paint_on_a_worker_while_frames_go_on_and_the_queue_keeps_its_order()
     {
-        using var gate = new ManualResetEventSlim();
+        // Not a disposable gate: the painted overlay may be let go and painted again by a later test.
+        var gate = new TaskCompletionSource();
         var main = Environment.CurrentManagedThreadId;
         var painter = -1;
         var index = KavuIndex.Instance;
         index.AddOverlay(new OverlayAsset("test_slow_freckles", () =>
             {
                 painter = Environment.CurrentManagedThreadId;
-                gate.Wait();
+                gate.Task.Wait();
                 var clear = Enumerable.Repeat(new Color32(255, 255, 255, 0), 16).ToArray();
                 return new OverlayPicture("slow freckles", 4, clear, clear);
             }));
@@ -181,7 +182,7 @@ public sealed class PaintingTests : AvatarTest
         Assert.True(first.IsBuilding);
         Assert.Equal(["first begun"], events);
 
-        gate.Set();
+        gate.SetResult();
         generator.HoldsFrameForPainting = true;
         Assert.InRange(StepUntilBuilt(200, first, second), 1, 200);
         Assert.NotEqual(main, painter);

@@ -45,6 +45,17 @@ public sealed class TextFontTests : TextTest
     }
 
     [Fact]
+    public void A_symbol_followed_by_the_emoji_selector_comes_from_the_colour_font()
+    {
+        var symbols = MakeText("\u2639\uFE0F \u2639 \u263A\uFE0F")
+            .Characters.ToArray()
+            .Where(c => c.CodePoint is 0x2639 or 0x263A)
+            .Select(c => c.IsColorGlyph);
+        // Without the selector the symbol keeps its plain face, as ♠ does.
+        Assert.Equal([true, false, true], symbols);
+    }
+
+    [Fact]
     public void Icons_come_from_their_private_use_code_points()
     {
         var icons = Font.Load("BrelvinFonts/MaterialIcons-Regular")!;

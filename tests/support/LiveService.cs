@@ -18,17 +18,27 @@ public sealed class LiveService : IAsyncDisposable
     public const string Password = "parola-buna";
 
     private readonly string folder;
-    private readonly HttpClient http;
     private int names;
 
-    private LiveService(string folder, GameService service)
+    private readonly TimeProvider time;
+    private readonly Action<GameService>? configure;
+    private HttpClient http;
+
+    private LiveService(
+        string folder,
+        GameService service,
+        TimeProvider time,
+        Action<GameService>? configure
+    )
     {
         this.folder = folder;
+        this.time = time;
+        this.configure = configure;
         Service = service;
         http = new HttpClient { BaseAddress = service.Address };
     }
 
-    public GameService Service { get; }
+    public GameService Service { get; private set; }
 
     /// <summary>The service's data folder, kept until this is disposed, so a test can start another on it.</summary>
     public string Folder => folder;
@@ -54,6 +64,36 @@ public sealed class LiveService : IAsyncDisposable
     )
     {
         var folder = Directory.CreateTempSubdirectory("brelvin-live-").FullName;
+        try
+        {
+            var service = await Open(folder, time, configure).ConfigureAwait(false);
+            return new LiveService(folder, service, time, configure);
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Stops the service and starts another on the same data, as after a crash and a start again: what the old one
+    /// kept in memory (rooms, their tokens) is gone, and the new one listens on another port.
+    /// </summary>
+    public async Task Restart()
+    {
+        await Service.DisposeAsync().ConfigureAwait(false);
+        http.Dispose();
+        Service = await Open(folder, time, configure).ConfigureAwait(false);
+        http = new HttpClient { BaseAddress = Service.Address };
+    }
+
+    private static async Task<GameService> Open(
+        string folder,
+        TimeProvider time,
+        Action<GameService>? configure
+    )
+    {
         var service = new GameService(
             new GameServiceOptions
             {
@@ -71,10 +111,9 @@ public sealed class LiveService : IAsyncDisposable
         catch
         {
             await service.DisposeAsync().ConfigureAwait(false);
-            Directory.Delete(folder, recursive: true);
             throw;
         }
-        return new LiveService(folder, service);
+        return service;
     }
 
     /// <summary>Registers a new player, named <paramref name="prefix"/> and a number, over REST.</summary>

@@ -46,6 +46,49 @@ public sealed class OverlayAsset
 
     public bool AreTexturesMade => textures is not null;
 
+    private int pins;
+
+    /// <summary>Held by a build from the painting to the end of its atlas merges: its textures are not let go meanwhile.</summary>
+    internal void Pin() => Interlocked.Increment(ref pins);
+
+    /// <summary>Lets go of a build's hold; it may come from a worker, once the build's merges are done.</summary>
+    internal void Unpin() => Interlocked.Decrement(ref pins);
+
+    /// <summary>Shown as they are by a figure's material (with no atlas between): its textures are kept for the run.</summary>
+    internal bool ShownDirectly { get; set; }
+
+    /// <summary>The bytes its made textures hold; 0 before they are made.</summary>
+    internal long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            if (textures is not null)
+                foreach (var t in textures)
+                    sum += t?.Data.Length ?? 0;
+            return sum;
+        }
+    }
+
+    /// <summary>
+    /// Destroys the painted textures, when nothing holds them, so that the next read paints them again; false when
+    /// they are held, shown directly, not made, or given at construction and so not to be painted again.
+    /// </summary>
+    internal bool Forget()
+    {
+        if (
+            textures is null
+            || (make is null && paint is null)
+            || ShownDirectly
+            || Volatile.Read(ref pins) > 0
+        )
+            return false;
+        foreach (var t in textures)
+            t?.Destroy();
+        textures = null;
+        return true;
+    }
+
     /// <summary>Whether reading <see cref="Textures"/> now waits for no worker (with none started, it paints there and then).</summary>
     public bool IsPainted => textures is not null || painting is not { IsCompleted: false };
 

@@ -124,7 +124,10 @@ internal sealed partial class AvatarAssembler
     private BuildStep TakeMergedChannel()
     {
         if (merges is null || channelStep >= merges.Count)
+        {
+            LetGo();
             return BuildStep.Over;
+        }
         var next = merges[channelStep];
         if (!next.Pixels.IsCompleted)
             return BuildStep.Waiting;
@@ -132,7 +135,11 @@ internal sealed partial class AvatarAssembler
             AtlasTexture(next.Material, next.Channel, next.Pixels.GetAwaiter().GetResult())
         );
         channelStep++;
-        return channelStep < merges.Count ? BuildStep.Working : BuildStep.Over;
+        if (channelStep < merges.Count)
+            return BuildStep.Working;
+        // Every merge is done: nothing of the build reads the overlays any more.
+        LetGo();
+        return BuildStep.Over;
     }
 
     // Sends the next share of the first atlas that is not yet all on the GPU; false once every one is there (or

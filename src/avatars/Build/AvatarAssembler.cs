@@ -149,11 +149,59 @@ internal sealed partial class AvatarAssembler(
             meshing = null;
             done.GetAwaiter().GetResult();
         }
+        Hold();
         foreach (var p in parts)
         foreach (var o in p.Overlays)
             generator.Painting(o.StartPainting());
         stage = Stage.Overlays;
         return BuildStep.Working;
+    }
+
+    // The overlays this build reads, held from their painting to the end of its merges, so that the cache of
+    // painted overlays lets none of them go meanwhile.
+    private List<OverlayAsset>? held;
+
+    private void Hold()
+    {
+        LetGo();
+        held = [];
+        foreach (var p in parts)
+        foreach (var o in p.Overlays)
+        {
+            if (p.Material.Type != MaterialType.Atlased)
+                o.ShownDirectly = true;
+            o.Pin();
+            held.Add(o);
+        }
+        foreach (var o in held)
+            KavuIndex.Instance.Painted.Used(o);
+    }
+
+    private void LetGo()
+    {
+        if (held is null)
+            return;
+        var hold = held;
+        held = null;
+        if (merges is { } running && !running.TrueForAll(m => m.Pixels.IsCompleted))
+        {
+            // A build dropped in mid-merge: the workers still read the overlays until their merges end.
+            Task.WhenAll(running.Select(m => m.Pixels))
+                .ContinueWith(
+                    done =>
+                    {
+                        // Each merge's failure is for its build, which is gone; this only reads it.
+                        _ = done.Exception;
+                        foreach (var o in hold)
+                            o.Unpin();
+                    },
+                    TaskScheduler.Default
+                );
+            return;
+        }
+        foreach (var o in hold)
+            o.Unpin();
+        KavuIndex.Instance.Painted.Trim();
     }
 
     // Makes the textures of one overlay that a worker has painted; waits while the rest are still being painted.
@@ -171,6 +219,7 @@ internal sealed partial class AvatarAssembler(
                 continue;
             }
             _ = o.Textures;
+            KavuIndex.Instance.Painted.Used(o);
             generator.OverlaysMade++;
             return BuildStep.Working;
         }
@@ -220,15 +269,20 @@ internal sealed partial class AvatarAssembler(
             return null;
         foreach (var p in parts)
             _ = p.Slot.MeshData;
+        Hold();
         // All at once on the workers, then taken here one after another.
         foreach (var p in parts)
         foreach (var o in p.Overlays)
             o.StartPainting();
         foreach (var p in parts)
         foreach (var o in p.Overlays)
+        {
             _ = o.Textures;
+            KavuIndex.Instance.Painted.Used(o);
+        }
         Layout();
         MergeAllNow();
+        LetGo();
         var built = CombineNow();
         return new Prepared(
             built,
@@ -393,6 +447,7 @@ internal sealed partial class AvatarAssembler(
 
     private void ReleaseUnfinished()
     {
+        LetGo();
         mesh?.Destroy();
         mesh = null;
         foreach (var m in materials)

@@ -121,10 +121,10 @@ public static partial class Wardrobe
             var r = y > flare ? close : Vector2.Max(close, Vector2.Lerp(open, hem, Flared(y)));
             return r + new Vector2(0.004f * MathF.Sin(t * 9) * Flared(y));
         }
-        var rings = Cloth.Hemmed(0, 1, Count(b, 0.45f), 0, 0.005f, false, true).ToList();
+        var rings = Cloth.Hemmed(0, 1, Count(b, 0.2f), 0, 0.005f, false, true).ToList();
         // Where it hugs the hips and the tops of the legs, rings close enough to follow them.
         var legs = b.LegStart(1).Y;
-        for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.025f)
+        for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.035f)
             rings.Add(new LatheRing((top - y) / (top - bottom)));
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         var first = l.VertexCount;
@@ -159,7 +159,10 @@ public static partial class Wardrobe
         var a = b.Anatomy;
         var waist = a.HipsY + 0.09f;
         var t1 = b.TorsoT(waist);
-        var rings = Cloth.Hemmed(0, t1, Count(b, 0.25f), 0.009f, 0.005f, false, false).ToList();
+        // Shorts leave the knees and shins bare, so their seat and legs make do with fewer rings than trousers'.
+        var rings = Cloth
+            .Hemmed(0, t1, Count(b, length >= 1 ? 0.25f : 0.18f), 0.009f, 0.005f, false, false)
+            .ToList();
         rings.Add(new LatheRing(t1, 0.011f));
         rings.Add(new LatheRing(t1, 0.003f));
         var seat = l.VertexCount;
@@ -174,7 +177,7 @@ public static partial class Wardrobe
             var leg = Cloth.Hemmed(
                 0,
                 end,
-                Count(b, length >= 1 ? 0.35f : 0.2f),
+                Count(b, length >= 1 ? 0.35f : 0.12f),
                 0.011f,
                 0.005f,
                 false,

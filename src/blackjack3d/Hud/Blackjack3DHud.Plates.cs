@@ -23,7 +23,7 @@ public sealed partial class Blackjack3DHud
         public string AvatarId = "";
 
         // What the texts were last written from, so that a still frame formats nothing.
-        internal int ShownBalance = -1;
+        internal long ShownBalance = -1;
         internal string? ShownStatus;
         internal int ShownPending = -1;
 
@@ -109,6 +109,9 @@ public sealed partial class Blackjack3DHud
     {
         var area = worldLayer!.Area;
         KeepOverheadNamesClear();
+        KeepFixedPartClear(flatStrip);
+        if (hintText is { Value.Length: > 0 })
+            KeepFixedPartClear(hintBack?.Rect);
         plateLayout.Solve(
             Area.FromMinMax(
                 new Vector2(area.X + 120, area.Y + 230),
@@ -152,6 +155,31 @@ public sealed partial class Blackjack3DHud
                 && CanvasHits.TryScreenToLocal(worldLayer!, name.Max, out var max)
             )
                 plateLayout.AddObstacle((min + max) / 2, max - min);
+    }
+
+    /// <summary>
+    /// A part of the HUD that stays where it is while it shows (the hand strip, the betting hint): the plates and
+    /// their status strips keep clear of it, whatever seat lies under it on screen.
+    /// </summary>
+    private void KeepFixedPartClear(UiRect? part)
+    {
+        if (part is not { Object.ActiveInHierarchy: true })
+            return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        part.GetWorldCorners(corners);
+        if (
+            CanvasHits.TryScreenToLocal(
+                worldLayer!,
+                new Vector2(corners[0].X, corners[0].Y),
+                out var a
+            )
+            && CanvasHits.TryScreenToLocal(
+                worldLayer!,
+                new Vector2(corners[2].X, corners[2].Y),
+                out var b
+            )
+        )
+            plateLayout.AddObstacle((a + b) / 2, Vector2.Abs(b - a));
     }
 
     private static bool Contains(IReadOnlyList<SeatPlayer> players, SeatPlayer player)

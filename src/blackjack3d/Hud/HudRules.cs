@@ -48,14 +48,14 @@ public static class HudRules
     /// <summary>Whether a chip of <paramref name="value"/> may be tapped: betting, covered and within the maximum.</summary>
     public static bool ChipAllowed(
         RoundState state,
-        int balance,
+        long balance,
         int pending,
         int maxBet,
         int value
     ) => state == RoundState.Betting && balance >= value && maxBet >= value + pending;
 
     /// <summary>Whether the rebet button stands in the play button's place.</summary>
-    public static bool OffersRebet(int pending, int lastBet, int balance) =>
+    public static bool OffersRebet(int pending, int lastBet, long balance) =>
         pending == 0 && lastBet > 0 && balance >= lastBet;
 
     /// <summary>The seat flow's call to action, or none when it is not wanted in that stage.</summary>

@@ -28,7 +28,7 @@ public sealed partial class BlackjackRound3D
         var stacks = BankStacks(p.Balance);
         for (var i = 0; i < stacks; i++)
         {
-            var count = (p.Balance / 500 + 3 * i) % 10 + 6;
+            var count = (int)((p.Balance / 500 + 3 * i) % 10) + 6;
             var stack = ChipArt.CreateStack(Math.Min(i, 4), count, bank).Transform;
             stack.LocalScale = new Vector3(chipScale);
             stack.LocalPosition = new Vector3(
@@ -40,7 +40,7 @@ public sealed partial class BlackjackRound3D
     }
 
     /// <summary>How many stacks a bank shows: log10 of the balance less one, to the nearest (halves to even), 2 to 4.</summary>
-    internal static int BankStacks(int balance)
+    internal static int BankStacks(long balance)
     {
         var s = Math.Log10(Math.Max(balance, 10)) - 1;
         return Math.Clamp((int)Math.Round(s, MidpointRounding.ToEven), 2, 4);

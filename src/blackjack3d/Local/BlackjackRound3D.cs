@@ -42,7 +42,7 @@ public sealed partial class BlackjackRound3D : Component, IBlackjackTable
 
     // Players
     public string localName = "Tu";
-    public int localBalance = 2500;
+    public long localBalance = 2500;
     public BotSetup[] bots =
     [
         new(0, "Andrei M.", 8200),
@@ -214,7 +214,7 @@ public sealed partial class BlackjackRound3D : Component, IBlackjackTable
     public string VisibleTotal(HandState? hand, bool isDealer) =>
         TableTotals.Visible(hand, isDealer, HoleHidden);
 
-    private SeatPlayer AddPlayer(int seatIndex, string playerName, int balance, bool local)
+    private SeatPlayer AddPlayer(int seatIndex, string playerName, long balance, bool local)
     {
         var p = new SeatPlayer
         {

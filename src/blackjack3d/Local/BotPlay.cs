@@ -11,10 +11,10 @@ public static class BotPlay
     /// The stake of a bot this round: one of 25, 50, 75, 100 or 150, or in a scripted first round 100 for the bot at
     /// seat 1 and 25 for the others; never more than its balance.
     /// </summary>
-    public static int Stake(Random random, int balance, bool scripted, int seatIndex)
+    public static int Stake(Random random, long balance, bool scripted, int seatIndex)
     {
         var amount = scripted ? (seatIndex == 1 ? 100 : 25) : Stakes[random.Next(Stakes.Length)];
-        return Math.Min(amount, balance);
+        return (int)Math.Min(amount, balance);
     }
 
     /// <summary>
@@ -22,7 +22,7 @@ public static class BotPlay
     /// 11 and a hard 10 under a ten or an ace, draw soft totals under 18, stand a hard 12 against 4 to 6 and 13 to 16
     /// against 6 or less, and stand on 17.
     /// </summary>
-    public static PlayerAction BotDecision(HandState hand, CardData up, int balance)
+    public static PlayerAction BotDecision(HandState hand, CardData up, long balance)
     {
         var cards = hand.Hand;
         var total = cards.Score;

@@ -117,10 +117,26 @@ public sealed partial class OnlineBlackjackTable
             }
             StartRoutine(SlideAway(chips, home.Position, 1.6f));
         }
-        if (!player.IsLocal || resultAnnounced)
+    }
+
+    /// <summary>
+    /// Announces the signed-in player's round once every hand of theirs is settled: the net of all the hands and
+    /// of the insurance, which the room pays two to one on a dealer's natural and keeps otherwise.
+    /// </summary>
+    private void AnnounceWhenSettled(SeatPlayer player, SeatSchema seat, bool dealerNatural)
+    {
+        if (resultAnnounced || player.Hands.Count == 0)
             return;
+        var net = 0;
+        for (var h = 0; h < player.Hands.Count; h++)
+        {
+            if (player.Hands[h].Outcome == HandOutcome.None)
+                return;
+            net += RoomReading.Whole(seat.Hands[h].Payout) - player.Hands[h].Bet;
+        }
         resultAnnounced = true;
-        var net = payout - hand.Bet;
+        var insurance = RoomReading.Whole(seat.InsuranceBet);
+        net += dealerNatural ? 2 * insurance : -insurance;
         if (dealer is not null)
         {
             if (net > 0)
@@ -128,8 +144,7 @@ public sealed partial class OnlineBlackjackTable
             else if (net < 0)
                 dealer.PlayWin();
         }
-        var title = TableTotals.OutcomeTitle(hand.Outcome);
-        StartRoutine(AnnounceSoon(title, net));
+        StartRoutine(AnnounceSoon(TableTotals.RoundTitle(player.Hands, net), net));
     }
 
     private IEnumerator<object?> AnnounceSoon(string title, int net)
@@ -143,10 +158,7 @@ public sealed partial class OnlineBlackjackTable
             : title == "DEPĂȘIT" ? "bj_bust"
             : "bj_lose";
         BrelvinSound.Play(sound, 0.8f);
-        var mine =
-            Local is { Hands.Count: > 0 } local && local.Hands[0].Hand.Count > 0
-                ? local.Hands[0].Hand.Score.ToString(CultureInfo.InvariantCulture)
-                : "";
+        var mine = Local is { } local ? TableTotals.HandScores(local.Hands) : "";
         var dealerTotal = DealerHand.Hand.Score.ToString(CultureInfo.InvariantCulture);
         OnLocalResult?.Invoke(
             title,

@@ -10,6 +10,9 @@ public sealed partial class OnlineBlackjackTable
     private const double TokenPhaseSeconds = 28;
     private const double JoinPhaseSeconds = 20;
 
+    // Between two tries of the token while the room cannot be reached.
+    private const double RetrySeconds = 1.2;
+
     private RoomClient? client;
     private Room<BlackjackTableState>? room;
     private Action<byte[]>? rawHandler;
@@ -26,6 +29,11 @@ public sealed partial class OnlineBlackjackTable
     internal Room<BlackjackTableState>? CurrentRoom => room;
 
     internal bool Reconnecting => reconnecting;
+
+    /// <summary>Whether a try of the token or a rejoin is on its way, so a test moves the clock only between them.</summary>
+    internal bool Attempting => attempting;
+
+    private bool attempting;
 
     private async Task LoginGate()
     {
@@ -158,18 +166,19 @@ public sealed partial class OnlineBlackjackTable
         var token = previous.ReconnectionToken;
         if (rawHandler is not null)
             previous.RawFrame -= rawHandler;
+        // The room holds the place for 30 s after the line drops, so the token is tried until just before then
+        // while the room cannot be reached. Once the room itself refuses it, the token is spent: rejoin at once.
         var deadline = Time.Real + TokenPhaseSeconds;
-        var refusals = 0;
-        while (
-            !Gone && token.Length > 0 && refusals <= 2 && Time.Real < deadline && client is not null
-        )
+        while (!Gone && token.Length > 0 && Time.Real < deadline && client is not null)
         {
             var attempt = client.Reconnect<BlackjackTableState>(token);
             var wait = Math.Max(
                 1,
                 Math.Round(1000 * (deadline - Time.Real), MidpointRounding.ToEven)
             );
+            attempting = true;
             var first = await Task.WhenAny(attempt, Time.Delay(wait / 1000));
+            attempting = false;
             if (first != attempt)
             {
                 LeaveWhenJoined(attempt).Forget("[Blackjack] leaving an abandoned reconnect");
@@ -178,11 +187,11 @@ public sealed partial class OnlineBlackjackTable
             if (!attempt.IsCompletedSuccessfully)
             {
                 // Read, so that the refusal counts as heard and is not reported later as a task nobody awaited.
-                Log.Info(
-                    "[Blackjack] reconnect refused: " + attempt.Exception?.InnerException?.Message
-                );
-                refusals++;
-                await Time.Delay(1.2);
+                var failure = attempt.Exception?.InnerException;
+                Log.Info("[Blackjack] reconnect refused: " + failure?.Message);
+                if (failure is RoomException { Code: not 0 })
+                    break;
+                await Time.Delay(RetrySeconds);
                 continue;
             }
             var back = attempt.Result;
@@ -204,6 +213,8 @@ public sealed partial class OnlineBlackjackTable
             }
             if (back.State is { } state)
                 Sync(state);
+            // The round may have been settled while the line was down.
+            Tasks.Run(RefreshBalance, "[Blackjack] reading the balance");
             Changed();
             return;
         }
@@ -217,6 +228,7 @@ public sealed partial class OnlineBlackjackTable
         )
         {
             Room<BlackjackTableState>? rejoined = null;
+            attempting = true;
             try
             {
                 rejoined = await client.JoinById<BlackjackTableState>(previous.Id, JoinOptions());
@@ -230,8 +242,12 @@ public sealed partial class OnlineBlackjackTable
                         JoinOptions()
                     );
                 }
-                catch (RoomException) { }
+                catch (RoomException e)
+                {
+                    Log.Info("[Blackjack] rejoin refused: " + e.Message);
+                }
             }
+            attempting = false;
             if (rejoined is null)
             {
                 await Time.Delay(2);
@@ -254,6 +270,8 @@ public sealed partial class OnlineBlackjackTable
             if (rejoined.State is { } state)
                 Sync(state);
             SetStage(TableStage.Room);
+            // A service started again gives back the chips that were on its tables, and the old round is gone.
+            Tasks.Run(RefreshBalance, "[Blackjack] reading the balance");
             Changed();
             return;
         }

@@ -98,10 +98,10 @@ public sealed partial class OnlineBlackjackTable
         Changed();
     }
 
-    private int ShownBalance(long profile, SeatPlayer local)
+    private long ShownBalance(long profile, SeatPlayer local)
     {
         var pending = betSent ? 0 : local.PendingBet;
-        return (int)Math.Clamp(profile - pending, 0, int.MaxValue);
+        return Math.Max(profile - pending, 0);
     }
 
     private void WatchLocalStakes(BlackjackTableState state)
@@ -127,6 +127,7 @@ public sealed partial class OnlineBlackjackTable
     private void SyncSeats(BlackjackTableState state)
     {
         Span<bool> present = stackalloc bool[SeatCount];
+        var dealerNatural = RoomReading.IsNatural(state.Dealer.Cards);
         for (var i = 0; i < SeatCount; i++)
         {
             if (!state.Seats.TryGetValue(Key(i), out var record) || record is null)
@@ -146,14 +147,14 @@ public sealed partial class OnlineBlackjackTable
                 bySeat[i] = player;
                 players.Add(player);
             }
-            SyncSeat(player, record, i);
+            SyncSeat(player, record, i, dealerNatural);
         }
         for (var p = players.Count - 1; p >= 0; p--)
             if (!present[players[p].SeatIndex])
                 RemovePlayer(players[p]);
     }
 
-    private void SyncSeat(SeatPlayer player, SeatSchema record, int i)
+    private void SyncSeat(SeatPlayer player, SeatSchema record, int i, bool dealerNatural)
     {
         player.Name = string.IsNullOrEmpty(record.DisplayName)
             ? "Jucător " + (i + 1)
@@ -205,6 +206,8 @@ public sealed partial class OnlineBlackjackTable
             if (!string.IsNullOrEmpty(r.Result) && hand.Outcome == HandOutcome.None)
                 Settle(player, hand, r);
         }
+        if (player.IsLocal)
+            AnnounceWhenSettled(player, record, dealerNatural);
         var first = player.Hands.Count > 0 ? player.Hands[0].Hand : null;
         (player.Status, player.StatusTone) = RoomReading.SeatStatus(
             records,

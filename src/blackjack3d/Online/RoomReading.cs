@@ -32,6 +32,17 @@ public static class RoomReading
 
     public static CardData ToCard(CardSchema card) => ToCard(card.Rank, card.Suit);
 
+    /// <summary>Whether the room's cards are a natural: two cards worth 21.</summary>
+    public static bool IsNatural(IReadOnlyList<CardSchema> cards)
+    {
+        if (cards.Count != 2)
+            return false;
+        var hand = new BlackjackHand();
+        foreach (var card in cards)
+            hand.AddCard(ToCard(card));
+        return hand.IsBlackjack;
+    }
+
     /// <summary>An amount of the room in whole chips, rounded half to even.</summary>
     public static int Whole(double amount) =>
         (int)Math.Clamp(Math.Round(amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue);

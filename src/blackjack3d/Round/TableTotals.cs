@@ -57,6 +57,26 @@ public static class TableTotals
             PlaceInChips(local.PendingBet, addBet);
     }
 
+    /// <summary>
+    /// The banner's title for a round: a single hand's outcome; after a split, what the hands came to together, so
+    /// that it names none of them alone.
+    /// </summary>
+    public static string RoundTitle(IReadOnlyList<HandState> hands, int net) =>
+        hands.Count == 1 ? OutcomeTitle(hands[0].Outcome)
+        : net > 0 ? OutcomeTitle(HandOutcome.Win)
+        : net == 0 ? OutcomeTitle(HandOutcome.Push)
+        : OutcomeTitle(HandOutcome.Lose);
+
+    /// <summary>The totals of the hands that hold cards, in order, as the banner's detail names them: "19 și 18".</summary>
+    public static string HandScores(IReadOnlyList<HandState> hands)
+    {
+        var scores = new List<string>(hands.Count);
+        foreach (var hand in hands)
+            if (hand.Hand.Count > 0)
+                scores.Add(hand.Hand.Score.ToString(CultureInfo.InvariantCulture));
+        return string.Join(" și ", scores);
+    }
+
     /// <summary>The banner's title for a hand that ended with <paramref name="outcome"/>.</summary>
     public static string OutcomeTitle(HandOutcome outcome) =>
         outcome switch

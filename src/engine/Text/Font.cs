@@ -155,6 +155,31 @@ public sealed class Font
         return found;
     }
 
+    // Above every code point: the key under which a colour form asked for by U+FE0F is kept apart from the plain one.
+    private const int EmojiForm = 0x200000;
+
+    /// <summary>
+    /// As <see cref="Resolve(int)"/>, but for a code point that a U+FE0F asks to be shown as an emoji when
+    /// <paramref name="emoji"/>: a colour font in the chain that has it wins over a plain one. Many symbols below the
+    /// pictographs (☹, ☺, ✌) are plain by default and in colour only so.
+    /// </summary>
+    internal FontGlyph Resolve(int codePoint, bool emoji)
+    {
+        if (!emoji || IsPictograph(codePoint))
+            return Resolve(codePoint);
+        if (resolved.TryGetValue(codePoint + EmojiForm, out var found))
+            return found;
+        found = Find(codePoint, colorOnly: true);
+        if (!found.Found)
+            found = Resolve(codePoint);
+        resolved[codePoint + EmojiForm] = found;
+        return found;
+    }
+
+    /// <summary>Whether the character at <paramref name="index"/> of <paramref name="text"/> is followed by U+FE0F.</summary>
+    internal static bool AsksForEmoji(List<StyledChar> text, int index) =>
+        index >= 0 && index + 1 < text.Count && text[index + 1].CodePoint == 0xFE0F;
+
     private FontGlyph Find(int codePoint, bool colorOnly)
     {
         var chain = Fallbacks;

@@ -352,12 +352,16 @@ public sealed partial class Text : Graphic, ILayoutElement
         var f = font ?? Font.Default;
         needsColorLayer = false;
         if (f is not null)
-            foreach (var c in layout.Chars)
-                if (c.CodePoint > 0x2000 && f.Resolve(c.CodePoint).Font is { IsColor: true })
+            for (var i = 0; i < layout.Chars.Count; i++)
+            {
+                var cp = layout.Chars[i].CodePoint;
+                var emoji = Font.AsksForEmoji(layout.Chars, i);
+                if (cp > 0x2000 && f.Resolve(cp, emoji).Font is { IsColor: true })
                 {
                     needsColorLayer = true;
                     break;
                 }
+            }
     }
 
     /// <summary>Lays the text out for its rectangle when anything that moves characters changed.</summary>

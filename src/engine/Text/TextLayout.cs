@@ -132,7 +132,11 @@ internal sealed class TextLayout
             return g;
         var drawn = cp == '\t' ? ' ' : cp;
         var face = bold ? font.BoldFace : null;
-        g.Glyph = face is not null && face.Has(drawn) ? face.Resolve(drawn) : font.Resolve(drawn);
+        var emoji = Font.AsksForEmoji(Chars, index);
+        g.Glyph =
+            face is not null && !emoji && face.Has(drawn)
+                ? face.Resolve(drawn)
+                : font.Resolve(drawn, emoji);
         g.SyntheticBold = bold && face is null;
         if (!g.Glyph.Found)
             return g;

@@ -2,13 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Brelvin.Blackjack;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Blackjack3D;
 
 /// <summary>
 /// What every 3D playing card shares: its size, the three meshes (edge band, front and back caps), the faces and
 /// back drawn in code, their materials, the baked card sheet that replaces them when it exists, and the font size
-/// that makes a flat text a given height. Everything is made on first use and kept for the run.
+/// that makes a flat text a given height. Everything is made on first use and kept for the run, but the
+/// baked sheet, which a sweep may free between tables and which is read again then.
 /// </summary>
 public static partial class CardArt
 {
@@ -39,7 +41,6 @@ public static partial class CardArt
         edgeMat;
     private static float textUnitsPerSize = -1;
     private static Texture? atlas;
-    private static bool atlasChecked;
     private static readonly Dictionary<int, Material> atlasFaces = [];
     private static Material? atlasBack;
 
@@ -60,23 +61,28 @@ public static partial class CardArt
     public static Material EdgeMaterial =>
         edgeMat ??= MakeMaterial("Card_Edge", null, new Color(0.9f, 0.88f, 0.84f, 1));
 
-    /// <summary>Whether the baked card sheet exists; it is looked for once.</summary>
-    public static bool HasAtlas
+    /// <summary>Whether the baked card sheet exists.</summary>
+    public static bool HasAtlas => Atlas is not null;
+
+    // The card sheet is the one the HUD's flat cards show. A sweep after a scene change frees it once no table shows
+    // it; when it is read again, every cell's material is pointed at the new one.
+    private static Texture? Atlas
     {
         get
         {
-            if (!atlasChecked)
-            {
-                atlasChecked = true;
-                atlas = Assets.Load<Texture>("BrelvinWeb/cards");
-                // Cards lie nearly flat across the table: without this their indices blur at a slant.
-                if (atlas is not null)
-                {
-                    atlas.Anisotropy = 8;
-                    atlas.Legible = true;
-                }
-            }
-            return atlas is not null;
+            var sheet = BrelvinHud.CardSheet;
+            if (ReferenceEquals(sheet, atlas))
+                return atlas;
+            atlas = sheet;
+            if (atlas is null)
+                return null;
+            // Cards lie nearly flat across the table: without this their indices blur at a slant.
+            atlas.Anisotropy = 8;
+            atlas.Legible = true;
+            foreach (var m in atlasFaces.Values)
+                m.SetTexture("_BaseMap", atlas);
+            atlasBack?.SetTexture("_BaseMap", atlas);
+            return atlas;
         }
     }
 
@@ -93,6 +99,7 @@ public static partial class CardArt
     /// <summary>The material of a card's cell of the sheet, shared by every card of that suit and rank.</summary>
     public static Material AtlasFace(CardData card)
     {
+        _ = Atlas;
         var (column, row) = CellOf(card);
         var key = column + row * Columns;
         if (atlasFaces.TryGetValue(key, out var m) && m.IsAlive)
@@ -106,7 +113,14 @@ public static partial class CardArt
         return atlasFaces[key] = AtlasCell(name, column, row);
     }
 
-    public static Material AtlasBack => atlasBack ??= AtlasCell("Card_Back_Brelvin", 2, 4);
+    public static Material AtlasBack
+    {
+        get
+        {
+            _ = Atlas;
+            return atlasBack ??= AtlasCell("Card_Back_Brelvin", 2, 4);
+        }
+    }
 
     /// <summary>The font size at which a line of the bold card font is <paramref name="lineHeight"/> metres tall.</summary>
     public static float FontSizeFor(float lineHeight)
@@ -229,7 +243,7 @@ public static partial class CardArt
     // Each cell is inset by 0.0006 of the sheet on every side, so that no neighbour bleeds in.
     private static Material AtlasCell(string name, int column, int row)
     {
-        var m = MakeFaceMaterial(name, atlas);
+        var m = MakeFaceMaterial(name, Atlas);
         m.SetVector(
             "_BaseMap_ST",
             new Vector4(

@@ -11,7 +11,7 @@ public static class TableEmotes
         "\U0001F602",
         "\U0001F606",
         "\U0001F60D",
-        "\u2639",
+        "\u2639\uFE0F",
         "\U0001F60E",
         "\U0001F609",
     ];
@@ -38,7 +38,7 @@ public static class TableEmotes
         "\U0001F60E",
         "\U0001F60D",
         "\U0001F605",
-        "\u2639",
+        "\u2639\uFE0F",
     ];
 
     /// <summary>The position of an emote code, exact and case-sensitive; −1 for a code the table does not know.</summary>

@@ -57,11 +57,24 @@ public static partial class ChipArt
     private static Texture? WebFace(int value) =>
         Assets.Exists(FaceKey(value)) ? Assets.Load<Texture>(FaceKey(value)) : null;
 
-    /// <summary>The face and edge materials of a denomination, made once.</summary>
+    /// <summary>
+    /// The face and edge materials of a denomination, made once. The materials last the run, but a baked face is the
+    /// resource cache's: the sweep after a scene change frees it once no table shows it, and it is read again here.
+    /// </summary>
     public static Material[] Materials(int denomIndex)
     {
         if (materials[denomIndex] is { } cached && cached[0].IsAlive)
-            return cached;
+        {
+            if (cached[0].GetTexture("_BaseMap") is not { IsAlive: false })
+                return cached;
+            if (WebFace(Denominations[denomIndex].Value) is { } again)
+            {
+                cached[0].SetTexture("_BaseMap", again);
+                return cached;
+            }
+            foreach (var m in cached)
+                m.Destroy();
+        }
         var d = Denominations[denomIndex];
         var tex = WebFace(d.Value);
         if (tex is not null)

@@ -11,7 +11,7 @@ public sealed class SeatPlayer
     public string AvatarId = "";
     public string UserId = "";
     public string Look = "";
-    public int Balance;
+    public long Balance;
     public bool IsLocal;
     public int SeatIndex;
     public TableLayout3D.Seat? Seat;

@@ -38,7 +38,7 @@ public class FakeTable : Component, IBlackjackTable
     protected static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
     /// <summary>Seats a local player with a balance, as an engine would before its first change event.</summary>
-    public SeatPlayer SeatLocal(int balance = 1000)
+    public SeatPlayer SeatLocal(long balance = 1000)
     {
         Local = new SeatPlayer
         {

@@ -60,6 +60,58 @@ public sealed class HudPlatesTests : HudTest
         return plate.Tag.Object.ActiveSelf ? Union(area, Drawn(plate.Tag)) : area;
     }
 
+    public static TheoryData<RoundState, string, string> FixedParts =>
+        new()
+        {
+            // A natural's strip over the player's hand strip, and a bot's ready strip over the betting hint.
+            { RoundState.RoundResult, "BLACKJACK", "HandStrip" },
+            { RoundState.Betting, "GATA", "Hint/Back" },
+        };
+
+    [Theory]
+    [MemberData(nameof(FixedParts))]
+    public void A_plate_at_the_bottom_keeps_its_strip_off_the_fixed_parts(
+        RoundState state,
+        string status,
+        string part
+    )
+    {
+        var table = Open<FakeTable>(t =>
+        {
+            var me = t.SeatLocal();
+            var mine = new HandState { Bet = 50 };
+            var card = new CardData(CardSuit.Hearts, CardRank.Nine);
+            mine.Hand.AddCard(card);
+            mine.Cards.Add(Card3D.Create(card, true, 1, null));
+            me.Hands.Add(mine);
+            me.PendingBet = state == RoundState.Betting ? 50 : 0;
+            // A seat near the camera, whose hand lies low on the screen.
+            var anchor = new SceneObject("Hand").Transform;
+            anchor.Position = new Vector3(0.35f, 0.8f, -1.9f);
+            var player = new SeatPlayer
+            {
+                Name = "Bot",
+                Status = status,
+                StatusTone = 3,
+                SeatIndex = 5,
+                Seat = new TableLayout3D.Seat { handAnchor = anchor },
+            };
+            player.Hands.Add(new HandState { Bet = 100 });
+            t.Seated.Add(player);
+        });
+        table.MoveTo(state);
+        Step(2);
+        var plate = Hud.Plates[table.Players.Single(p => !p.IsLocal)];
+        Assert.True(plate.Tag.Object.ActiveInHierarchy);
+        var path = part.Split('/');
+        var fixedPart = path.Length == 1 ? Named(part) : Named(path[0]).Find(path[1])!;
+        Assert.True(fixedPart.ActiveInHierarchy, part + " should show");
+        Assert.False(
+            Meet(PlateOnScreen(plate), Drawn(fixedPart.Rect!)),
+            $"The plate at {Drawn(plate.Tag)} meets the {part} at {Drawn(fixedPart.Rect!)}"
+        );
+    }
+
     [Theory]
     [InlineData(1.0f)]
     [InlineData(0.6f)]

@@ -115,6 +115,16 @@ public sealed class HudRoundTests : HudTest
     }
 
     [Fact]
+    public void A_balance_past_the_32_bit_range_shows_whole_and_still_covers_the_chips()
+    {
+        var table = Open<FakeTable>(t => t.SeatLocal(9_007_199_254_740_993));
+        table.MoveTo(RoundState.Betting);
+        Step();
+        Assert.Equal("9.007.199.254.740.993", TextOf("Balance"));
+        Assert.True(Enabled("Chip_500"));
+    }
+
+    [Fact]
     public void Action_buttons_follow_the_tables_permissions_and_the_turn()
     {
         var table = Open<FakeTable>(t => t.SeatLocal());

@@ -1,5 +1,6 @@
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Tests.Support;
 
 namespace Brelvin.Blackjack3D.Tests.Online;
 
@@ -35,6 +36,63 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Table.Stand();
         RunUntil(() => Table.Local.Hands[0].Outcome != HandOutcome.None, "the settlement");
         Assert.Equal(HandOutcome.Win, Table.Local.Hands[0].Outcome);
+    }
+
+    [Fact]
+    public void A_five_second_cut_in_the_turn_comes_back_to_the_same_seat()
+    {
+        using var line = new CuttableLink(ServicePort);
+        BrelvinServer.UseEmbedded(line.Port);
+        SignUp();
+        Shoes.Stack(Cards("10H 6D 10S 7C"));
+        Open();
+        SitAt(4);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(50);
+        Table.Ready();
+        RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
+        var before = Table.CurrentRoom!;
+        line.Cut();
+        Until(() => Table.Reconnecting, "the reconnect to start");
+        // Five seconds on both clocks with no line: every attempt meanwhile meets a closed connection, and each
+        // is answered before the clocks move on.
+        for (var t = 0.0; t < 5; t += Tick)
+        {
+            Advance();
+            Until(() => !Table.Attempting, "the attempt's end");
+        }
+        line.Mend();
+        Until(() => !Table.Reconnecting, "the reconnect to end", 30, frame: 0.1);
+        Assert.Equal(TableNotices.Restored, Table.ToastText);
+        Assert.Equal(before.Id, Table.CurrentRoom!.Id);
+        Until(() => Table.CurrentRoom.State is not null && Table.CanAct, "the turn again");
+        Assert.Equal(TableStage.Seated, Table.Stage);
+        Assert.Equal(4, Table.Local!.SeatIndex);
+    }
+
+    [Fact]
+    public void After_the_service_starts_again_the_wallet_shows_the_stake_given_back()
+    {
+        using var line = new CuttableLink(ServicePort);
+        BrelvinServer.UseEmbedded(line.Port);
+        var start = SignUp().Balance;
+        Shoes.Stack(Cards("10H 6D 10S 7C"));
+        Open();
+        SitAt(2);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(500);
+        Table.Ready();
+        RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
+        Until(() => Table.Balance == start - 500, "the stake out of the wallet");
+        line.Cut();
+        Until(() => Table.Reconnecting, "the reconnect to start");
+        RestartService();
+        line.Retarget(ServicePort);
+        line.Mend();
+        Until(() => !Table.Reconnecting, "the rejoin", 60, frame: 0.1);
+        Assert.Equal(TableStage.Room, Table.Stage);
+        // The chips held on the table went back to the account when the service started again.
+        Until(() => Table.Balance == start, "the stake back in the wallet", 5, frame: 0.1);
     }
 
     [Fact]

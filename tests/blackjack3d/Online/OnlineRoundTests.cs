@@ -126,13 +126,32 @@ public sealed class OnlineRoundTests : OnlineTableTest
             "the second split hand"
         );
         Table.Stand();
-        var results = new List<int>();
-        Table.OnLocalResult += (_, _, net) => results.Add(net);
+        var results = new List<(string, string, int)>();
+        Table.OnLocalResult += (t, d, net) => results.Add((t, d, net));
         RunUntil(() => results.Count > 0, "the result");
         RunFor(3);
-        // Only the first settled hand is announced: K 9 = 19 beats 16 + 10 = bust dealer, or 17.
-        Assert.Single(results);
-        Assert.Equal(25, results[0]);
+        // The round is announced once, for both hands: K 9 and Q 8 against the dealer's 9 7 10, bust.
+        Assert.Equal(("AI CÂȘTIGAT", "Tu 19 și 18 · Dealer 26", 50), results.Single());
+    }
+
+    [Fact]
+    public void An_insured_hand_lost_to_a_natural_announces_the_rounds_net()
+    {
+        SignUp();
+        // Player 10 9 against the dealer's ace up and a king in the hole.
+        Shoes.Stack(Cards("10H 9D AS KC"));
+        Open();
+        SitAt(4);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(25);
+        Table.Ready();
+        RunUntil(() => Table.CanInsure, "the insurance");
+        Table.TakeInsurance();
+        var results = new List<(string, string, int)>();
+        Table.OnLocalResult += (t, d, net) => results.Add((t, d, net));
+        RunUntil(() => results.Count > 0, "the result");
+        // The hand loses 25; the insurance of 12 comes back with 24 more.
+        Assert.Equal(("DEALERUL CÂȘTIGĂ", "Tu 19 · Dealer 21", -1), results.Single());
     }
 
     [Fact]

@@ -58,6 +58,12 @@ public abstract class OnlineTableTest : EngineTest
 
     protected OnlineBlackjackTable Table { get; private set; } = null!;
 
+    /// <summary>The port the service listens on, for a relay put in front of it.</summary>
+    protected int ServicePort => live.Port;
+
+    /// <summary>Stops the service and starts it again on the same data; it listens on a new port then.</summary>
+    protected void RestartService() => Task.Run(live.Restart).GetAwaiter().GetResult();
+
     // The service's own blackjack rooms, each kept as it is made, so that a test can read the room as the service
     // holds it.
     private RoomDefinition Kept(BlackjackWallet wallet)
@@ -132,6 +138,22 @@ public abstract class OnlineTableTest : EngineTest
         watch?.Invoke(Table);
         Until(() => Table.Stage != TableStage.Connecting || Table.Status.Length > 0, "the room");
         return Table;
+    }
+
+    /// <summary>Takes <paramref name="table"/> as the table the test plays, for a scene its own builder made.</summary>
+    protected void Watch(OnlineBlackjackTable table) => Table = table;
+
+    /// <summary>Goes to <paramref name="scene"/> as the app does: behind the loading cover, with the sweep between.</summary>
+    protected void SwitchTo(string scene)
+    {
+        SceneSwitch.Go(scene);
+        for (var t = 0.0; SceneSwitch.Loading; t += Tick)
+        {
+            if (t > 60)
+                throw new TimeoutException($"The switch to {scene} did not end in 60 s.");
+            HostTime.Advance(TimeSpan.FromSeconds(Tick));
+            Step(1, Tick);
+        }
     }
 
     protected void SitAt(int seat)

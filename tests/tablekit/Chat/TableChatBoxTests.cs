@@ -107,6 +107,21 @@ public sealed class TableChatBoxTests : TextTest
         Assert.Equal(200, box.Input.Value.Length);
     }
 
+    public static TheoryData<string> EveryEmoji =>
+        [.. TableEmotes.Emoji.Union(TableEmotes.ChatEmoji)];
+
+    [Theory]
+    [MemberData(nameof(EveryEmoji))]
+    public void Every_emote_and_chat_emoji_draws_in_colour(string emoji)
+    {
+        var text = MakeText(emoji);
+        text.Font = BrelvinFonts.UIBold;
+        Assert.True(
+            text.Characters[0].IsColorGlyph,
+            $"U+{char.ConvertToUtf32(emoji, 0):X4} is drawn plain"
+        );
+    }
+
     private void Tap(System.Numerics.Vector2 at)
     {
         Input.Push(new PointerMoved(at));

@@ -9,19 +9,20 @@ public static partial class BrelvinHud
     /// <summary>The third cell of the sheet's bottom row: the card back.</summary>
     internal static readonly Area BackCell = new(2f / 13 + 0.0006f, 0.0006f, 0.07572308f, 0.1988f);
 
-    private static Texture? cardSheet;
-    private static bool cardSheetLoaded;
+    private const string CardSheetKey = "BrelvinWeb/cards";
 
-    /// <summary>The card sheet: 13 columns (ace to king) by 5 rows (clubs, diamonds, hearts, spades, extras).</summary>
+    private static Texture? cardSheet;
+
+    /// <summary>
+    /// The card sheet: 13 columns (ace to king) by 5 rows (clubs, diamonds, hearts, spades, extras). It is the
+    /// resource cache's, so the sweep after a scene change frees it once no table shows it; it is read again then.
+    /// </summary>
     public static Texture? CardSheet
     {
         get
         {
-            if (!cardSheetLoaded)
-            {
-                cardSheetLoaded = true;
-                cardSheet = Assets.Load<Texture>("BrelvinWeb/cards");
-            }
+            if (cardSheet is not { IsAlive: true })
+                cardSheet = Assets.Exists(CardSheetKey) ? Assets.Load<Texture>(CardSheetKey) : null;
             return cardSheet;
         }
     }
