@@ -104,15 +104,22 @@ public sealed class OnlineTableTests : RouletteTableTest
         Table.SelectBet("column:1");
         Assert.Equal(["column1", "dozen2"], Table.Draft.Keys.Order());
         Confirm();
+        // A second batch of the same round: the memory is the whole round's accepted bets.
+        Table.SelectBet("dozen2");
+        Confirm();
+        Assert.Equal(
+            [("column1", 10), ("dozen2", 20)],
+            Table.Previous.OrderBy(p => p.Key).Select(p => (p.Key, p.Value))
+        );
         RunUntil(() => Table.State!.Phase == "spinning", "the spin");
         Table.Rebet();
         Assert.Empty(Table.Draft);
         RunUntil(() => Table.State!.Phase == "betting", "the next round", 30);
         Assert.Empty(View.Chips);
         Table.Rebet();
-        Assert.Equal(20, Table.DraftTotal);
+        Assert.Equal(30, Table.DraftTotal);
         Confirm();
-        Assert.Equal(20, Table.CommittedTotal);
+        Assert.Equal(30, Table.CommittedTotal);
     }
 
     [Fact]
