@@ -144,6 +144,21 @@ public sealed class OnlineTableTests : RouletteTableTest
     }
 
     [Fact]
+    public void A_connection_that_cannot_come_back_gives_up_within_its_budget()
+    {
+        SignUp();
+        Open();
+        StopService();
+        Until(() => Table.Reconnecting, "the reconnection to start");
+        var start = Time.Real;
+        Until(() => !Table.Reconnecting, "the reconnection to give up", 30, 0.25);
+        Assert.InRange(Time.Real - start, 0, OnlineRouletteTable.ReconnectSeconds + 1);
+        Assert.Equal(RouletteTexts.Closed, Table.Status);
+        Assert.False(Table.Connected);
+        Assert.False(Table.CanBet);
+    }
+
+    [Fact]
     public void A_table_opened_elsewhere_says_so_and_neither_reconnects_nor_leaves()
     {
         SignUp();

@@ -26,6 +26,7 @@ public abstract class RouletteTableTest : EngineTest
         .CreateTempSubdirectory("brelvin-rl-online-")
         .FullName;
     private readonly LiveService live;
+    private bool stopped;
     private int names;
     private int acks;
     private Room<RouletteTableState>? watcher;
@@ -203,6 +204,15 @@ public abstract class RouletteTableTest : EngineTest
         return room;
     }
 
+    /// <summary>Stops the service, as a machine losing its network would see it.</summary>
+    protected void StopService()
+    {
+        if (stopped)
+            return;
+        stopped = true;
+        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
     public override void Dispose()
     {
         Scenes.Register("RouletteTableTest_Empty", _ => { });
@@ -210,7 +220,7 @@ public abstract class RouletteTableTest : EngineTest
         Step(2, 0);
         BrelvinServer.Reset();
         BrelvinApi.Reset();
-        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        StopService();
         base.Dispose();
         Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);
