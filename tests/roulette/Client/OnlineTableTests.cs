@@ -176,11 +176,19 @@ public sealed class OnlineTableTests : RouletteTableTest
     }
 
     [Fact]
-    public void Leaving_goes_back_to_the_lobby_once()
+    public void Leaving_waits_for_a_confirmation_and_goes_back_to_the_lobby_once()
     {
         SignUp();
         Open();
+        Table.ChooseChip(10);
+        Table.SelectBet("high");
+        var confirming = Table.ConfirmBets();
+        Assert.True(Table.Busy);
+        Assert.True(Table.LeaveTable().IsCompleted);
+        Assert.True(Table.Connected);
+        RunUntil(() => confirming.IsCompleted, "the confirmation");
         var leaving = Table.LeaveTable();
+        Assert.True(Table.LeaveTable().IsCompleted);
         Await(leaving);
         Until(() => Scenes.Active.Name == OnlineRouletteTable.LobbySceneName, "the lobby", 15, 0.1);
     }
