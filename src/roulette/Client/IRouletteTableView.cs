@@ -10,6 +10,12 @@ public interface IRouletteTableView
     /// <summary>A spot of the layout was picked: its bet key.</summary>
     event Action<string>? BetSelected;
 
+    /// <summary>Builds the table, once, before anything else is asked of it.</summary>
+    void Build();
+
+    /// <summary>Puts the player's avatar in its chair, or takes it out.</summary>
+    void SetSeated(bool seated);
+
     /// <summary>Whether a tap on the layout picks a spot.</summary>
     bool BettingEnabled { get; set; }
 

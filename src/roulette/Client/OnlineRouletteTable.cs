@@ -106,7 +106,7 @@ public sealed partial class OnlineRouletteTable : Component
         StartRoutine(ReleaseWhenCroupierReady());
     }
 
-    /// <summary>Drives the 3D table: its picks reach <see cref="SelectBet"/>.</summary>
+    /// <summary>Builds and drives the 3D table, with the player seated: its picks reach <see cref="SelectBet"/>.</summary>
     public void Present(IRouletteTableView view)
     {
         if (ReferenceEquals(view, Presentation))
@@ -114,6 +114,8 @@ public sealed partial class OnlineRouletteTable : Component
         if (Presentation is { } old)
             old.BetSelected -= SelectBet;
         Presentation = view;
+        view.Build();
+        view.SetSeated(true);
         view.BetSelected += SelectBet;
         view.BettingEnabled = CanBet;
         RefreshChips();

@@ -10,6 +10,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         SignUp();
         var start = Profiled();
         Open();
+        Assert.Equal((1, true), (View.Builds, View.Seated));
         Assert.Equal(RouletteTexts.Betting, Table.Status);
         Assert.True(View.BettingEnabled);
         Table.ChooseChip(100);

@@ -264,6 +264,14 @@ public sealed class RecordingTableView : Component, IRouletteTableView
 
     public List<int> Rests { get; } = [];
 
+    public int Builds { get; private set; }
+
+    public bool Seated { get; private set; }
+
+    public void Build() => Builds++;
+
+    public void SetSeated(bool seated) => Seated = seated;
+
     public void Pick(string key) => BetSelected?.Invoke(key);
 
     public void SetBetChips(IReadOnlyDictionary<string, int> shown) => Chips = shown;
