@@ -40,6 +40,27 @@ public sealed class OnlineTableTests : RouletteTableTest
     }
 
     [Fact]
+    public void The_room_takes_a_bet_on_every_spot_of_the_layout_in_its_message_form()
+    {
+        SignUp();
+        Open();
+        Table.ChooseChip(10);
+        foreach (var key in RouletteBets.Outside)
+            Table.SelectBet(key);
+        for (var n = 0; n <= 36; n++)
+            Table.SelectBet("straight:" + n);
+        Assert.Equal(49, Table.Draft.Count);
+        Confirm();
+        Assert.Equal(RouletteTexts.Confirmed, Table.ToastText);
+        Assert.Equal(490, Table.CommittedTotal);
+        foreach (var key in RouletteBets.Outside)
+            Assert.Equal(1, Table.MatchingCount(key, -1, 10));
+        for (var n = 0; n <= 36; n++)
+            Assert.Equal(1, Table.MatchingCount("straight", n, 10));
+        Assert.Equal(49, Table.Previous.Count);
+    }
+
+    [Fact]
     public void A_refused_piece_ends_its_wait_with_the_servers_text_and_leaves_the_later_pieces()
     {
         SignUp();
