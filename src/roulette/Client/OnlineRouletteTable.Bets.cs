@@ -57,18 +57,18 @@ public sealed partial class OnlineRouletteTable
             return;
         if (!CanBet)
         {
-            Deny(Busy ? RouletteTexts.Confirming : RouletteTexts.WaitForRound);
+            Deny(Busy ? RouletteTableTexts.Confirming : RouletteTableTexts.WaitForRound);
             return;
         }
         var current = draft.GetValueOrDefault(key);
         if (current + SelectedChip > RouletteBets.MaxPerKey)
         {
-            Deny(RouletteTexts.MaxBet);
+            Deny(RouletteTableTexts.MaxBet);
             return;
         }
         if (DraftTotal + SelectedChip > Balance)
         {
-            Deny(RouletteTexts.Insufficient);
+            Deny(RouletteTableTexts.Insufficient);
             return;
         }
         draft[key] = current + SelectedChip;
@@ -105,7 +105,7 @@ public sealed partial class OnlineRouletteTable
         var total = previous.Values.Sum(v => (long)v);
         if (Balance < total)
         {
-            Toast(RouletteTexts.RebetBalance);
+            Toast(RouletteTableTexts.RebetBalance);
             return;
         }
         draft.Clear();
@@ -204,7 +204,7 @@ public sealed partial class OnlineRouletteTable
             }
             catch (Exception e)
             {
-                failure = RouletteTexts.Humanize(e.Message);
+                failure = RouletteTableTexts.Humanize(e.Message);
             }
             if (disposed)
                 return;
@@ -212,7 +212,7 @@ public sealed partial class OnlineRouletteTable
             if (failure is null && MatchingCount(type, number, amount) > before)
                 continue;
             allConfirmed = false;
-            Toast(failure ?? requestError ?? RouletteTexts.Late);
+            Toast(failure ?? requestError ?? RouletteTableTexts.Late);
             break;
         }
         if (disposed)
@@ -227,7 +227,7 @@ public sealed partial class OnlineRouletteTable
                     previous[key] = previous.GetValueOrDefault(key) + (int)bet.Amount;
                 }
             BrelvinSound.Play("confirm", 0.6f);
-            Toast(RouletteTexts.Confirmed);
+            Toast(RouletteTableTexts.Confirmed);
         }
         Busy = false;
         // The state that showed the last piece came while busy and turned picking off; it turns back on here.

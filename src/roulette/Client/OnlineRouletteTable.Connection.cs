@@ -25,7 +25,7 @@ public sealed partial class OnlineRouletteTable
         joined.Error += (_, message) =>
         {
             if (ReferenceEquals(joined, room))
-                Toast(RouletteTexts.Humanize(message));
+                Toast(RouletteTableTexts.Humanize(message));
         };
         joined.Left += _ =>
         {
@@ -53,14 +53,14 @@ public sealed partial class OnlineRouletteTable
             {
                 case "error":
                     var message = map.TryGetValue("message", out var m) ? m?.ToString() ?? "" : "";
-                    requestError = RouletteTexts.Humanize(message);
+                    requestError = RouletteTableTexts.Humanize(message);
                     Toast(requestError);
                     break;
                 case "kicked":
-                    Status = RouletteTexts.Kicked;
+                    Status = RouletteTableTexts.Kicked;
                     kicked = true;
                     Connected = false;
-                    Toast(RouletteTexts.Kicked);
+                    Toast(RouletteTableTexts.Kicked);
                     break;
             }
         }
@@ -74,7 +74,7 @@ public sealed partial class OnlineRouletteTable
     {
         if (reconnecting || kicked)
             return;
-        Status = RouletteTexts.Reconnecting;
+        Status = RouletteTableTexts.Reconnecting;
         reconnecting = true;
         RaiseChanged();
         old.RawFrame -= RawMessage;
@@ -109,7 +109,7 @@ public sealed partial class OnlineRouletteTable
         reconnecting = false;
         if (!disposed)
         {
-            Status = RouletteTexts.Closed;
+            Status = RouletteTableTexts.Closed;
             RaiseChanged();
         }
     }
@@ -164,7 +164,7 @@ public sealed partial class OnlineRouletteTable
         await RefreshWallet();
         if (disposed)
             return;
-        SceneSwitch.Go(LobbySceneName, RouletteTexts.LobbyLoading);
+        SceneSwitch.Go(LobbySceneName, RouletteTableTexts.LobbyLoading);
     }
 
     private async Task Stop()

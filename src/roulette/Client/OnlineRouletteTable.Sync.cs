@@ -45,7 +45,7 @@ public sealed partial class OnlineRouletteTable
         if (newRound || state.Phase != phase)
             RefreshWallet().Forget("[Roulette] reloading the balance");
         phase = state.Phase ?? "";
-        Status = RouletteTexts.ForPhase(phase);
+        Status = RouletteTableTexts.ForPhase(phase);
         if (Presentation is { } table)
         {
             table.BettingEnabled = CanBet;

@@ -62,7 +62,7 @@ public sealed partial class OnlineRouletteTable : Component
     public int SelectedChip { get; private set; } = 25;
 
     /// <summary>The standing context line; a room's or connection's text is plain text, never markup.</summary>
-    public string Status { get; private set; } = RouletteTexts.Connecting;
+    public string Status { get; private set; } = RouletteTableTexts.Connecting;
 
     /// <summary>Raised after every change the HUD shows.</summary>
     public event Action? Changed;
@@ -144,7 +144,7 @@ public sealed partial class OnlineRouletteTable : Component
                 return;
             var token = await BrelvinApi.EnsureAccess();
             if (string.IsNullOrEmpty(token))
-                throw new InvalidOperationException(RouletteTexts.SignIn);
+                throw new InvalidOperationException(RouletteTableTexts.SignIn);
             userId = SubjectOf(token);
             settings = new RoomEndpoint
             {
@@ -170,8 +170,8 @@ public sealed partial class OnlineRouletteTable : Component
         catch (Exception e)
         {
             Connected = false;
-            Status = RouletteTexts.ConnectFailed;
-            Toast(RouletteTexts.Humanize(e.Message));
+            Status = RouletteTableTexts.ConnectFailed;
+            Toast(RouletteTableTexts.Humanize(e.Message));
         }
     }
 

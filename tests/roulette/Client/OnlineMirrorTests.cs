@@ -16,7 +16,7 @@ public sealed class OnlineMirrorTests : RouletteTableTest
         Assert.Equal(5000, Table.Draft["red"]);
         Table.SelectBet("red");
         Assert.Equal(5000, Table.Draft["red"]);
-        Assert.Equal(RouletteTexts.MaxBet, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.MaxBet, Table.ToastText);
         // Out of range chips and unknown spots are ignored without a word.
         Table.ChooseChip(5001);
         Table.ChooseChip(0);
@@ -44,7 +44,7 @@ public sealed class OnlineMirrorTests : RouletteTableTest
         Table.ChooseChip(100);
         Table.SelectBet("even");
         Assert.Equal(75, Table.DraftTotal);
-        Assert.Equal(RouletteTexts.Insufficient, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.Insufficient, Table.ToastText);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class OnlineMirrorTests : RouletteTableTest
             Table.RawMessage(frame);
         Assert.Equal(toast, Table.ToastText);
         Table.RawMessage(RoomFrames.Message("error", new Dictionary<string, object?>()));
-        Assert.Equal(RouletteTexts.Unconfirmed, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.Unconfirmed, Table.ToastText);
         Table.RawMessage(
             RoomFrames.Message(
                 "error",

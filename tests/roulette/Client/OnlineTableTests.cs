@@ -11,7 +11,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         var start = Profiled();
         Open();
         Assert.Equal((1, true), (View.Builds, View.Seated));
-        Assert.Equal(RouletteTexts.Betting, Table.Status);
+        Assert.Equal(RouletteTableTexts.Betting, Table.Status);
         Assert.True(View.BettingEnabled);
         Table.ChooseChip(100);
         View.Pick("straight:17");
@@ -21,7 +21,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         Assert.Equal(150, Table.DraftTotal);
         Confirm();
         Assert.Empty(Table.Draft);
-        Assert.Equal(RouletteTexts.Confirmed, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.Confirmed, Table.ToastText);
         Assert.Equal(150, Table.CommittedTotal);
         Assert.Equal(
             [("red", 50), ("straight:17", 100)],
@@ -51,7 +51,7 @@ public sealed class OnlineTableTests : RouletteTableTest
             Table.SelectBet("straight:" + n);
         Assert.Equal(49, Table.Draft.Count);
         Confirm();
-        Assert.Equal(RouletteTexts.Confirmed, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.Confirmed, Table.ToastText);
         Assert.Equal(490, Table.CommittedTotal);
         foreach (var key in RouletteBets.Outside)
             Assert.Equal(1, Table.MatchingCount(key, -1, 10));
@@ -74,7 +74,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         Table.SelectBet("black");
         var waited = HostTime.GetUtcNow();
         Confirm();
-        Assert.Equal(RouletteTexts.Insufficient, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.Insufficient, Table.ToastText);
         Assert.Equal(0, Profiled());
         Assert.Equal(10000, Table.CommittedTotal);
         // The refused piece left the draft, the pieces after it stayed, and the wait ended well before 3.6 s.
@@ -95,18 +95,18 @@ public sealed class OnlineTableTests : RouletteTableTest
         Confirm();
         var afterBet = Profiled();
         RunUntil(() => Table.State!.Phase == "spinning", "the spin");
-        Assert.Equal(RouletteTexts.Spinning, Table.Status);
+        Assert.Equal(RouletteTableTexts.Spinning, Table.Status);
         Assert.False(View.BettingEnabled);
         var (result, seconds) = Assert.Single(View.Spins);
         Assert.Equal(17, result);
         Assert.InRange(seconds, 6.5f, 7f);
         Table.SelectBet("red");
-        Assert.Equal(RouletteTexts.WaitForRound, Table.ToastText);
+        Assert.Equal(RouletteTableTexts.WaitForRound, Table.ToastText);
         Assert.Empty(Table.Draft);
         RunUntil(() => Table.State!.Phase == "result", "the result");
         Assert.Single(View.Spins);
         Assert.Equal(17, View.Winning);
-        Assert.Equal(RouletteTexts.RoundOver, Table.Status);
+        Assert.Equal(RouletteTableTexts.RoundOver, Table.Status);
         Assert.Equal(360, Table.Me!.LastPayout);
         // The table reloads the balance as it sees the phase; a level reached with the win may add a reward too.
         RunUntil(() => Table.Balance >= afterBet + 360, "the payout in the balance", 3);
@@ -155,11 +155,11 @@ public sealed class OnlineTableTests : RouletteTableTest
         var before = Table.CurrentRoom!;
         Await(before.Leave(consented: false));
         Until(() => Table.Reconnecting, "the reconnection to start");
-        Assert.Equal(RouletteTexts.Reconnecting, Table.Status);
+        Assert.Equal(RouletteTableTexts.Reconnecting, Table.Status);
         Assert.False(Table.Connected);
         Until(() => !Table.Reconnecting, "the reconnection to end", 20);
         Assert.True(Table.Connected);
-        Until(() => Table.Status == RouletteTexts.Betting, "the new connection's state");
+        Until(() => Table.Status == RouletteTableTexts.Betting, "the new connection's state");
         Assert.NotSame(before, Table.CurrentRoom);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
         Assert.Equal(25, Table.CommittedTotal);
@@ -175,7 +175,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         var start = Time.Real;
         Until(() => !Table.Reconnecting, "the reconnection to give up", 30, 0.25);
         Assert.InRange(Time.Real - start, 0, OnlineRouletteTable.ReconnectSeconds + 1);
-        Assert.Equal(RouletteTexts.Closed, Table.Status);
+        Assert.Equal(RouletteTableTexts.Closed, Table.Status);
         Assert.False(Table.Connected);
         Assert.False(Table.CanBet);
     }
@@ -187,11 +187,11 @@ public sealed class OnlineTableTests : RouletteTableTest
         Open();
         var other = JoinElsewhere(Table.CurrentRoom!.Id);
         Until(() => Table.Kicked, "the kick");
-        Assert.Equal(RouletteTexts.Kicked, Table.Status);
+        Assert.Equal(RouletteTableTexts.Kicked, Table.Status);
         Assert.False(Table.Connected);
         Step(20, 0.5);
         Assert.False(Table.Reconnecting);
-        Assert.Equal(RouletteTexts.Kicked, Table.Status);
+        Assert.Equal(RouletteTableTexts.Kicked, Table.Status);
         Table.SelectBet("red");
         Assert.Empty(Table.Draft);
         Await(other.Leave());

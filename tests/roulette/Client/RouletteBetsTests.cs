@@ -1,5 +1,6 @@
 using System.Text;
 using CsCheck;
+using Room = Brelvin.Service.Rooms.Roulette.RouletteTexts;
 
 namespace Brelvin.Roulette.Tests.Client;
 
@@ -75,24 +76,26 @@ public sealed class RouletteBetsTests
             });
     }
 
+    // The room's own refusals, and what the player reads for each.
     [Theory]
-    [InlineData(null, RouletteTexts.Unconfirmed)]
-    [InlineData("", RouletteTexts.Unconfirmed)]
-    [InlineData("insufficient balance", RouletteTexts.Insufficient)]
-    [InlineData("betting is closed", RouletteTexts.BettingClosed)]
-    [InlineData("max bet is 5000", RouletteTexts.MaxBet)]
-    [InlineData("unknown bet type", RouletteTexts.Refused)]
-    [InlineData("straight bet needs a number from 0 to 36", RouletteTexts.Refused)]
-    [InlineData("invalid bet", RouletteTexts.Refused)]
-    [InlineData("invalid bet amount", RouletteTexts.Refused)]
-    [InlineData("too many requests", RouletteTexts.TooMany)]
+    [InlineData(null, RouletteTableTexts.Unconfirmed)]
+    [InlineData("", RouletteTableTexts.Unconfirmed)]
+    [InlineData(Room.Insufficient, RouletteTableTexts.Insufficient)]
+    [InlineData(Room.BettingClosed, RouletteTableTexts.BettingClosed)]
+    [InlineData(Room.MaxBet, RouletteTableTexts.MaxBet)]
+    [InlineData(Room.UnknownType, RouletteTableTexts.Refused)]
+    [InlineData(Room.StraightNumber, RouletteTableTexts.Refused)]
+    [InlineData(Room.InvalidBet, RouletteTableTexts.Refused)]
+    [InlineData(Room.InvalidAmount, RouletteTableTexts.Refused)]
+    [InlineData(Room.TooMany, RouletteTableTexts.TooMany)]
+    [InlineData(Room.NotRecorded, Room.NotRecorded)]
     // The first matching fragment wins, and the test is case-sensitive.
-    [InlineData("closed: insufficient", RouletteTexts.Insufficient)]
+    [InlineData("closed: insufficient", RouletteTableTexts.Insufficient)]
     [InlineData("Insufficient", "Insufficient")]
-    [InlineData(RouletteTexts.SignIn, RouletteTexts.SignIn)]
+    [InlineData(RouletteTableTexts.SignIn, RouletteTableTexts.SignIn)]
     [InlineData("Nu există conexiune la server.", "Nu există conexiune la server.")]
     public void Room_texts_read_as_the_players_texts(string? message, string shown) =>
-        Assert.Equal(shown, RouletteTexts.Humanize(message));
+        Assert.Equal(shown, RouletteTableTexts.Humanize(message));
 
     [Theory]
     [InlineData("{\"sub\":\"u-42\",\"exp\":1}", "u-42")]

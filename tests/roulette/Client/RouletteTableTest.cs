@@ -69,7 +69,7 @@ public abstract class RouletteTableTest : EngineTest
             Table.previewBalance = previewBalance;
         });
         Until(
-            () => Table.State is not null || Table.Status == RouletteTexts.ConnectFailed,
+            () => Table.State is not null || Table.Status == RouletteTableTexts.ConnectFailed,
             "the room"
         );
         return Table;

@@ -1,7 +1,7 @@
 namespace Brelvin.Roulette;
 
 /// <summary>The roulette table's status lines and toasts, and the reading of the room's own texts.</summary>
-public static class RouletteTexts
+public static class RouletteTableTexts
 {
     public const string Connecting = "Se conectează la masa de ruletă…";
     public const string ConnectFailed = "Conectarea a eșuat. Revino în lobby și încearcă din nou.";
