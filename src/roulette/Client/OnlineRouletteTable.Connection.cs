@@ -1,0 +1,193 @@
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.Roulette;
+
+// Attaching a joined room, the raw messages, reconnecting after a loss, leaving and closing.
+public sealed partial class OnlineRouletteTable
+{
+    public const double ReconnectSeconds = 25;
+    public const double TrySeconds = 5;
+    public const double RetryPause = 1;
+
+    private void Attach(Room<RouletteTableState> joined)
+    {
+        room = joined;
+        Connected = true;
+        foreach (var type in (string[])["error", "kicked", "emote", "betAccepted"])
+            joined.OnMessage(type, _ => { });
+        joined.RawFrame += RawMessage;
+        joined.StateChanged += (state, _) =>
+        {
+            if (!disposed && ReferenceEquals(joined, room))
+                Sync(state);
+        };
+        joined.Error += (_, message) =>
+        {
+            if (ReferenceEquals(joined, room))
+                Toast(RouletteTableTexts.Humanize(message));
+        };
+        joined.Left += _ =>
+        {
+            if (disposed || leaving || !ReferenceEquals(joined, room))
+                return;
+            Connected = false;
+            Reconnect(joined).Forget("[Roulette] reconnecting");
+        };
+        if (joined.State is { } state)
+            Sync(state);
+        RaiseChanged();
+    }
+
+    internal void RawMessage(byte[] frame)
+    {
+        if (disposed)
+            return;
+        try
+        {
+            if (!RawRoomFrame.TryRead(frame, out var type, out var payload))
+                return;
+            if (payload is not IReadOnlyDictionary<string, object?> map)
+                return;
+            switch (type)
+            {
+                case "error":
+                    var message = map.TryGetValue("message", out var m) ? m?.ToString() ?? "" : "";
+                    requestError = RouletteTableTexts.Humanize(message);
+                    Toast(requestError);
+                    break;
+                case "kicked":
+                    Status = RouletteTableTexts.Kicked;
+                    kicked = true;
+                    Connected = false;
+                    Toast(RouletteTableTexts.Kicked);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warn("[Roulette] " + e.GetType().Name);
+        }
+    }
+
+    private async Task Reconnect(Room<RouletteTableState> old)
+    {
+        if (reconnecting || kicked)
+            return;
+        Status = RouletteTableTexts.Reconnecting;
+        reconnecting = true;
+        RaiseChanged();
+        old.RawFrame -= RawMessage;
+        var deadline = Time.Real + ReconnectSeconds;
+        while (!disposed && !leaving && !kicked && Time.Real < deadline && client is not null)
+        {
+            try
+            {
+                var attempt = client.Reconnect<RouletteTableState>(old.ReconnectionToken);
+                if (await Task.WhenAny(attempt, Time.Delay(TrySeconds)) != attempt)
+                {
+                    CloseLate(attempt).Forget("[Roulette] closing a late reconnection");
+                    break;
+                }
+                var back = await attempt;
+                if (disposed || leaving)
+                {
+                    await back.Leave(true);
+                    return;
+                }
+                Attach(back);
+                reconnecting = false;
+                RefreshWallet().Forget("[Roulette] reloading the balance");
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Info("[Roulette] reconnection refused: " + e.Message);
+            }
+            await Time.Delay(RetryPause);
+        }
+        reconnecting = false;
+        if (!disposed)
+        {
+            Status = RouletteTableTexts.Closed;
+            RaiseChanged();
+        }
+    }
+
+    // A try given up at its limit may still join; the room it yields is left without freeing the place.
+    private static async Task CloseLate(Task<Room<RouletteTableState>> attempt)
+    {
+        try
+        {
+            await (await attempt).Leave(false);
+        }
+        catch (Exception e)
+        {
+            Log.Info("[Roulette] a late reconnection ended: " + e.Message);
+        }
+    }
+
+    /// <summary>Reloads the profile, and with it the balance; a failure keeps the last balance.</summary>
+    private async Task RefreshWallet()
+    {
+        try
+        {
+            await BrelvinApi.LoadProfile();
+            if (!disposed)
+                RaiseChanged();
+        }
+        catch (Exception e)
+        {
+            Log.Info("[Roulette] the balance was not reloaded: " + e.Message);
+        }
+    }
+
+    /// <summary>Leaves the room and goes back to the lobby; nothing while a confirmation runs or already leaving.</summary>
+    public async Task LeaveTable()
+    {
+        if (leaving || Busy)
+            return;
+        leaving = true;
+        if (room is { } r && Connected)
+        {
+            try
+            {
+                await r.Leave(true);
+            }
+            catch (Exception e)
+            {
+                Log.Info("[Roulette] the room was left uncleanly: " + e.Message);
+            }
+        }
+        if (disposed)
+            return;
+        await RefreshWallet();
+        if (disposed)
+            return;
+        SceneSwitch.Go(LobbySceneName, RouletteTableTexts.LobbyLoading);
+    }
+
+    private async Task Stop()
+    {
+        TableTarget.ClearCurrent(room?.Id);
+        disposed = true;
+        if (Presentation is { } view)
+            view.BetSelected -= SelectBet;
+        if (room is { } r)
+        {
+            r.RawFrame -= RawMessage;
+            if (!leaving && !kicked)
+            {
+                try
+                {
+                    await r.Leave(false);
+                }
+                catch (Exception e)
+                {
+                    Log.Info("[Roulette] the room was left uncleanly: " + e.Message);
+                }
+            }
+        }
+        settings = null;
+    }
+}

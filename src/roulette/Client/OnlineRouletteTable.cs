@@ -1,0 +1,212 @@
+using System.Text;
+using System.Text.Json;
+using Brelvin.Core;
+using Brelvin.Engine;
+using Brelvin.Online;
+
+namespace Brelvin.Roulette;
+
+/// <summary>
+/// The client of one "roulette" room: signs the player in, joins through the shared table join, mirrors the room's
+/// state onto the 3D table, turns the room's messages and failures into status lines and toasts, reconnects after a
+/// lost connection and leaves with the lobby button. It also owns the bet draft and its confirmation. The room runs
+/// the game; the table only sends bets and shows what the state says.
+/// </summary>
+public sealed partial class OnlineRouletteTable : Component
+{
+    public const string RoomName = "roulette";
+    public const string SceneName = "Roulette3D_Online";
+    public const string LobbySceneName = "Brelvin_Lobby";
+    public const string CoverHold = "roulette-croupier";
+    public const float ToastSeconds = 5;
+    public const double CroupierWaitSeconds = 10;
+
+    /// <summary>When 0 or more, stands in for the profile's balance.</summary>
+    public long previewBalance = -1;
+
+    /// <summary>The clock of the room connection's heartbeats and time-outs; a test hands in its own.</summary>
+    public TimeProvider roomClock = TimeProvider.System;
+
+    private readonly Dictionary<string, int> draft = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> previous = new(StringComparer.Ordinal);
+    private RoomClient? client;
+    private RoomEndpoint? settings;
+    private Room<RouletteTableState>? room;
+    private string userId = "";
+    private string toast = "";
+    private float toastUntil;
+    private string phase = "";
+    private string? requestError;
+    private double roundDeadline;
+    private double lastSpinDeadline;
+    private int lastHistoryCount = -1;
+    private int lastResult = -1;
+    private bool disposed;
+    private bool leaving;
+    private bool reconnecting;
+    private bool kicked;
+
+    /// <summary>The latest room state; null until the first arrives.</summary>
+    public RouletteTableState? State { get; private set; }
+
+    /// <summary>The 3D table the client drives; none until one is on the table's object or handed in.</summary>
+    public IRouletteTableView? Presentation { get; private set; }
+
+    /// <summary>A room is attached and has not been lost or closed to this player.</summary>
+    public bool Connected { get; private set; }
+
+    /// <summary>A bet confirmation is running.</summary>
+    public bool Busy { get; private set; }
+
+    /// <summary>The chip value the next tap on the table adds.</summary>
+    public int SelectedChip { get; private set; } = 25;
+
+    /// <summary>The standing context line; a room's or connection's text is plain text, never markup.</summary>
+    public string Status { get; private set; } = RouletteTableTexts.Connecting;
+
+    /// <summary>Raised after every change the HUD shows.</summary>
+    public event Action? Changed;
+
+    public string ToastText => Time.Unscaled < toastUntil ? toast : Status;
+
+    public long Balance =>
+        previewBalance >= 0 ? previewBalance
+        : BrelvinApi.Me is { } me ? me.Balance
+        : 0;
+
+    public float SecondsLeft =>
+        State is { } state ? (float)Math.Max(0, (state.PhaseEndsAt - UnixMsNow) / 1000) : 0;
+
+    public RoulettePlayerSchema? Me =>
+        State is { } state && userId.Length > 0 && state.Players.TryGetValue(userId, out var me)
+            ? me
+            : null;
+
+    /// <summary>Whether a reconnection is running.</summary>
+    public bool Reconnecting => reconnecting;
+
+    /// <summary>Whether the account was opened at another table.</summary>
+    public bool Kicked => kicked;
+
+    /// <summary>The attached room; none before the join.</summary>
+    internal Room<RouletteTableState>? CurrentRoom => room;
+
+    private static double UnixMsNow => (Time.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>The part of the access token's payload the table reads.</summary>
+    private sealed record Subject(string? sub);
+
+    protected override void OnCreated()
+    {
+        if (Object.Get<IRouletteTableView>() is { } view)
+            Present(view);
+        BrelvinSound.PlayMusic("music_roulette_1", "music_roulette_2");
+        BrelvinSound.Ambience("loop_ambience", 0.22f);
+        SceneSwitch.Hold(CoverHold);
+        StartRoutine(ReleaseWhenCroupierReady());
+    }
+
+    /// <summary>Builds and drives the 3D table, with the player seated: its picks reach <see cref="SelectBet"/>.</summary>
+    public void Present(IRouletteTableView view)
+    {
+        if (ReferenceEquals(view, Presentation))
+            return;
+        if (Presentation is { } old)
+            old.BetSelected -= SelectBet;
+        Presentation = view;
+        view.Build();
+        view.SetSeated(true);
+        view.BetSelected += SelectBet;
+        view.BettingEnabled = CanBet;
+        RefreshChips();
+    }
+
+    // The scene's cover stays until the croupier can deal, for at most 10 s of real time.
+    private IEnumerator<object?> ReleaseWhenCroupierReady()
+    {
+        var start = Time.Real;
+        while (Presentation?.CroupierReady == false && Time.Real - start < CroupierWaitSeconds)
+            yield return null;
+        SceneSwitch.Release(CoverHold);
+    }
+
+    protected override void OnStart() => Tasks.Run(Begin, "[Roulette] starting the table");
+
+    private async Task Begin()
+    {
+        Platform.TargetFrameRate = 60;
+        Screen.LandscapeOnly = true;
+        try
+        {
+            if (!await BrelvinApi.Resume())
+                await OnlineLoginPanel.Show().Completion;
+            if (disposed)
+                return;
+            var token = await BrelvinApi.EnsureAccess();
+            if (string.IsNullOrEmpty(token))
+                throw new InvalidOperationException(RouletteTableTexts.SignIn);
+            userId = SubjectOf(token);
+            settings = new RoomEndpoint
+            {
+                Address = BrelvinServer.GameHost,
+                Port = BrelvinServer.GamePort,
+                Secure = BrelvinServer.Secure,
+                Time = roomClock,
+            };
+            client = new RoomClient(settings);
+            var joined = await TableJoin.Join<RouletteTableState>(
+                client,
+                RoomName,
+                JoinOptions(token),
+                Toast
+            );
+            if (disposed)
+            {
+                await joined.Leave(true);
+                return;
+            }
+            Attach(joined);
+        }
+        catch (Exception e)
+        {
+            Connected = false;
+            Status = RouletteTableTexts.ConnectFailed;
+            Toast(RouletteTableTexts.Humanize(e.Message));
+        }
+    }
+
+    private static Dictionary<string, object?> JoinOptions(string token)
+    {
+        var me = BrelvinApi.Me;
+        return new Dictionary<string, object?>
+        {
+            ["accessToken"] = token,
+            ["displayName"] = me?.displayName ?? me?.username ?? "Jucător",
+        };
+    }
+
+    protected override void OnDestroyed() => Tasks.Run(Stop, "[Roulette] closing the table");
+
+    /// <summary>Shows a toast for 5 s of unscaled time; the table join gives its notices here too.</summary>
+    public void Toast(string text)
+    {
+        toast = text;
+        toastUntil = Time.Unscaled + ToastSeconds;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The subject ("sub") of an access token's payload.</summary>
+    public static string SubjectOf(string token)
+    {
+        var parts = token.Split('.');
+        if (parts.Length < 2)
+            throw new FormatException("The access token has no payload.");
+        var body = parts[1].Replace('-', '+').Replace('_', '/');
+        body = body.PadRight(body.Length + (4 - body.Length % 4) % 4, '=');
+        var json = Encoding.UTF8.GetString(Convert.FromBase64String(body));
+        return JsonSerializer.Deserialize<Subject>(json)?.sub
+            ?? throw new FormatException("The access token names no player.");
+    }
+
+    private void RaiseChanged() => Changed?.Invoke();
+}
