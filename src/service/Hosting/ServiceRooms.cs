@@ -1,5 +1,6 @@
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
+using Brelvin.Service.Rooms.Poker;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Brelvin.Service;
@@ -19,6 +20,9 @@ internal static class ServiceRooms
         // The blackjack tables; a host process may register its own shoes after this, to stack the cards.
         services.AddSingleton<IBlackjackShoes, ShuffledShoes>();
         services.AddSingleton<BlackjackWallet>();
+        // The hold'em tables; a host process may register its own decks after this, to fix the cards.
+        services.AddSingleton<IPokerDecks, ShuffledDecks>();
+        services.AddSingleton<PokerWallet>();
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(
@@ -37,6 +41,13 @@ internal static class ServiceRooms
                     BlackjackRoom.Definition(
                         provider.GetRequiredService<BlackjackWallet>(),
                         provider.GetRequiredService<IBlackjackShoes>()
+                    )
+                );
+            if (!definitions.Exists(d => d.Name == PokerRoom.Name))
+                definitions.Add(
+                    PokerRoom.Definition(
+                        provider.GetRequiredService<PokerWallet>(),
+                        provider.GetRequiredService<IPokerDecks>()
                     )
                 );
             foreach (var definition in definitions)

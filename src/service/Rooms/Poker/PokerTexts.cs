@@ -19,6 +19,7 @@ public static class PokerTexts
     public const string RaiseAtLeast = "raise must be at least ";
     public const string CannotLeave = "cannot leave mid-hand";
     public const string TooFast = "too fast";
+    public const string CashOutFailed = "cash-out failed, try again";
 
     /// <summary>The description of a pot nobody contested.</summary>
     public const string OthersFolded = "Ceilalți au renunțat";
