@@ -7,14 +7,23 @@ public sealed class PokerRoomTests : PokerTest
 {
     private readonly List<string> broken = [];
 
-    // What each client may see: nobody else's cards or hand name before the showdown shows them; they stay
-    // shown through the handover.
+    // What each client may see: never a folded hand; another live hand or its name only from the showdown on (they
+    // stay shown through the handover), or once the betting is over with all but one live seat all in.
     protected override void Observe(Player player, PokerTableState state)
     {
+        var dealt = state.Seats.Values.Where(s => !s.SittingOut && !s.Folded).ToList();
+        var runningOut = dealt.Count(s => !s.AllIn) <= 1 && state.ActiveSeatIndex < 0;
         lock (broken)
             foreach (var (key, seat) in state.Seats)
             {
-                if (seat.UserId == player.Id || state.Street is "showdown" or "handover")
+                if (seat.Folded && seat.HoleCards.Count > 0)
+                    broken.Add($"{state.Street}: {player.Id} sees the folded cards of seat {key}");
+                if (
+                    seat.UserId == player.Id
+                    || seat.Folded
+                    || state.Street is "showdown" or "handover"
+                    || runningOut
+                )
                     continue;
                 if (seat.HoleCards.Count > 0)
                     broken.Add($"{state.Street}: {player.Id} sees the cards of seat {key}");
@@ -188,6 +197,94 @@ public sealed class PokerRoomTests : PokerTest
     }
 
     [Fact]
+    public void Three_all_ins_pay_the_main_and_side_pot_and_no_client_hears_another_hand_before_the_reveal()
+    {
+        var (a, b, c) = (Join(), Join(), Join());
+        var heard = new List<byte[]>();
+        var shown = false;
+        a.Room.RawFrame += frame =>
+        {
+            lock (heard)
+                if (!shown)
+                    heard.Add(frame);
+        };
+        // A frame is heard before it is applied: the one that shows the hands is not counted.
+        a.Room.StateChanged += (state, _) =>
+        {
+            lock (heard)
+                if (
+                    !shown && state.Seats.Values.Any(s => s.UserId != a.Id && s.HoleCards.Count > 0)
+                )
+                {
+                    shown = true;
+                    heard.RemoveAt(heard.Count - 1);
+                }
+        };
+        var before = new[] { a, b, c }.Sum(p => Chips(p.Account));
+        // Dealt from the small blind (seat 2): b, c, a twice; c's tens appear nowhere else.
+        Decks.Next("Ks Th As Kh Td Ah 2c 5d 7s 9c 3h");
+        Sit(a, 0, 400);
+        Sit(b, 2, 1000);
+        Sit(c, 4, 600);
+        Act(a, "raise", 400);
+        Act(b, "raise", 1000);
+        Act(c, "call");
+        // The hand lives on the table alone: the seats hold the stacks of the last stored hand.
+        Assert.Equal(
+            new Dictionary<int, long>
+            {
+                [0] = 400,
+                [2] = 1000,
+                [4] = 600,
+            },
+            HeldBySeat()
+        );
+        RunUntil(() => a.State.Street == "showdown", "the showdown");
+        Assert.Equal(
+            [(0f, 1200.0, "One Pair"), (2f, 400.0, "One Pair")],
+            a.State.LastResult.Select(r => (r.SeatIndex, r.AmountWon, r.HandDescription))
+        );
+        Assert.Equal(["2C", "5D", "7S", "9C", "3H"], a.State.CommunityCards.Select(Text));
+        Assert.Equal(
+            new Dictionary<int, long>
+            {
+                [0] = 1200,
+                [2] = 800,
+                [4] = 0,
+            },
+            HeldBySeat()
+        );
+        RunUntil(() => a.State.Street == "handover", "the handover");
+        Assert.False(a.State.Seats.ContainsKey("4"));
+        Assert.Equal(before - 2000, new[] { a, b, c }.Sum(p => Chips(p.Account)));
+        lock (heard)
+        {
+            Assert.NotEmpty(heard);
+            byte[] ten = [0xA2, (byte)'1', (byte)'0'];
+            Assert.DoesNotContain(heard, f => f.AsSpan().IndexOf(ten) >= 0);
+        }
+        Assert.Equal([], broken);
+    }
+
+    [Fact]
+    public void A_player_back_on_a_new_connection_gets_the_hole_cards_again()
+    {
+        var (a, b) = (Join(), Join());
+        Decks.Next("Qs 9h Qd 9c");
+        Sit(a, 0);
+        Sit(b, 3);
+        RunUntil(() => a.State.Street == "preflop", "the deal");
+        Cut(b);
+        RunFor(3);
+        Reconnect(b);
+        Sync(b);
+        Assert.Equal(["QS QD", "QS QD"], b.HoleCards);
+        Assert.Equal(["9H 9C"], a.HoleCards);
+        Assert.Equal("One Pair", b.State.Seats["3"].HandDescription);
+        Assert.Equal([], broken);
+    }
+
+    [Fact]
     public void Chat_is_trimmed_cut_and_paced_and_emotes_reach_everyone()
     {
         var (a, b) = (Join(), Join());
@@ -197,6 +294,7 @@ public sealed class PokerRoomTests : PokerTest
         Say(b, "chat", new { text = "   " });
         RunFor(1);
         Say(b, "chat", new { text = new string('x', 250) });
+        SyncAll();
         Assert.Equal(["salut", new string('x', 200)], a.State.ChatMessages.Select(m => m.Text));
         Assert.True(a.State.ChatMessages[1].SentAt > a.State.ChatMessages[0].SentAt);
         Assert.Equal(["too fast"], b.Errors);
