@@ -226,6 +226,18 @@ public sealed class HoldemHandTests
     }
 
     [Fact]
+    public void When_everyone_goes_the_last_seat_in_wins_what_is_in()
+    {
+        var hand = Hand("1000 1000 1000");
+        foreach (var seat in new[] { 1, 0, 2 })
+            hand.Withdraw(seat);
+        Assert.True(hand.WonByFolds);
+        hand.NextStreet();
+        Assert.Equal([new Award(2, 20, "Ceilalți au renunțat")], hand.Settle());
+        Assert.Equal(3000, hand.Dealt().Sum(s => s.Stack));
+    }
+
+    [Fact]
     public void Chips_are_conserved_through_any_sequence_of_actions()
     {
         Gen.Select(Gen.Int[2, 6], Gen.Int, Gen.Int[0, 5].Array[1, 200], Gen.Long[1, 3000].Array[6])

@@ -20,10 +20,14 @@ public abstract class PokerTest : ServiceRoomTest
     protected readonly FixedDecks Decks = new();
     protected readonly List<Player> Players = [];
 
+    /// <summary>How many house players sit while a person is in a public room; none unless a test asks.</summary>
+    protected virtual int HousePlayers => 0;
+
     protected override void Configure(GameService game) =>
         game.AddServices(services =>
         {
             services.AddSingleton<IPokerDecks>(Decks);
+            services.AddSingleton(new PokerOptions { HousePlayers = HousePlayers });
             // The club's rewards for played hands would blur the chips counted here.
             services.AddSingleton<IRoundRewards, NoRoundRewards>();
         });
@@ -46,6 +50,18 @@ public abstract class PokerTest : ServiceRoomTest
     {
         var player = new Player(account ?? Register());
         Attach(player, Client.JoinOrCreate<PokerTableState>("poker", With(player.Account)));
+        Players.Add(player);
+        return player;
+    }
+
+    /// <summary>Opens a private table, as its maker.</summary>
+    protected Player CreatePrivate()
+    {
+        var player = new Player(Register());
+        Attach(
+            player,
+            Client.Create<PokerTableState>("poker", With(player.Account, ("private", true)))
+        );
         Players.Add(player);
         return player;
     }

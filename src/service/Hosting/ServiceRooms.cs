@@ -23,6 +23,7 @@ internal static class ServiceRooms
         // The hold'em tables; a host process may register its own decks after this, to fix the cards.
         services.AddSingleton<IPokerDecks, ShuffledDecks>();
         services.AddSingleton<PokerWallet>();
+        services.AddSingleton(new PokerOptions());
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(
@@ -47,7 +48,8 @@ internal static class ServiceRooms
                 definitions.Add(
                     PokerRoom.Definition(
                         provider.GetRequiredService<PokerWallet>(),
-                        provider.GetRequiredService<IPokerDecks>()
+                        provider.GetRequiredService<IPokerDecks>(),
+                        provider.GetRequiredService<PokerOptions>()
                     )
                 );
             foreach (var definition in definitions)

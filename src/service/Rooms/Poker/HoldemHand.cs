@@ -187,7 +187,8 @@ public sealed class HoldemHand
     public void Withdraw(int index)
     {
         var seat = Seat(index);
-        if (seat is null || !seat.CanBet || Street == Street.Showdown)
+        // The last live seat is never folded: it wins what is in.
+        if (seat is null || !seat.CanBet || Street == Street.Showdown || WonByFolds)
             return;
         seat.Folded = true;
         if (WonByFolds || Active == index)

@@ -39,22 +39,25 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
 
     private readonly PokerWallet wallet;
     private readonly IPokerDecks decks;
+    private readonly PokerOptions options;
     private readonly Sitter?[] seats = new Sitter?[HoldemHand.Seats];
     private readonly Dictionary<string, DateTimeOffset> lastChat = [];
     private readonly Dictionary<string, DateTimeOffset> lastEmote = [];
     private HoldemHand? hand;
     private IDisposable? step;
     private IDisposable? turnTimer;
+    private IDisposable? thinking;
     private int lastButton = -1;
     private long handNumber;
     private double lastSentAt;
     private bool paused;
     private bool revealed;
 
-    public PokerRoom(PokerWallet wallet, IPokerDecks decks)
+    public PokerRoom(PokerWallet wallet, IPokerDecks decks, PokerOptions options)
     {
         this.wallet = wallet;
         this.decks = decks;
+        this.options = options;
         On("sit", Sit);
         On("leave-seat", LeaveSeat);
         On("action", Act);
@@ -63,8 +66,11 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     }
 
     /// <summary>The room's kind: twelve places for six seats, and idle players are sent away.</summary>
-    public static RoomDefinition Definition(PokerWallet wallet, IPokerDecks decks) =>
-        new(Name, Capacity, 'P', () => new PokerRoom(wallet, decks)) { KickIdle = true };
+    public static RoomDefinition Definition(
+        PokerWallet wallet,
+        IPokerDecks decks,
+        PokerOptions options
+    ) => new(Name, Capacity, 'P', () => new PokerRoom(wallet, decks, options)) { KickIdle = true };
 
     private string Street => State.Street ?? "";
 
@@ -76,6 +82,17 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         State.BigBlind = HoldemHand.BigBlind;
         Waiting();
     }
+
+    protected internal override void OnJoin(RoomPlayer player, Payload options) =>
+        // A person arriving at an empty public table brings the house players to it.
+        Room.Queue(async () =>
+        {
+            if (Street != "waiting" || step is not null)
+                return;
+            await SeatHouse();
+            if (CanDeal())
+                Pause(BeforeDeal, StartOrWait);
+        });
 
     protected internal override void OnReturn(RoomPlayer player)
     {
@@ -91,12 +108,21 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     {
         lastChat.Remove(player.Id);
         lastEmote.Remove(player.Id);
-        if (SitterOf(player) is not { } sitter)
-            return;
+        if (SitterOf(player) is { } sitter)
+            Depart(sitter);
+        // With the last person gone, the house cashes out.
+        if (Room.Players.Count == 0)
+            foreach (var house in Seated().Where(s => s.House is not null && !s.Gone).ToList())
+                Depart(house);
+    }
+
+    // The seat's player has gone: a dealt-in hand folds, or plays on when all in, and the stack goes back at the
+    // handover; otherwise at once.
+    private void Depart(Sitter sitter)
+    {
         sitter.Gone = true;
         if (hand?.Seat(sitter.Index) is { } seat)
         {
-            // Dealt in: the hand folds, or plays on when all in; the stack goes back at the handover.
             if (hand.Street == Poker.Street.Showdown || !seat.CanBet)
                 return;
             var wasActive = !paused && hand.Active == sitter.Index;
@@ -118,6 +144,7 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     {
         step?.Dispose();
         turnTimer?.Dispose();
+        thinking?.Dispose();
         // What the seats hold is the stacks of the last stored hand; the room's end gives it back.
         return Task.CompletedTask;
     }
@@ -196,6 +223,69 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
 
     private bool CanDeal() => Seated().Count(s => s.Stack > 0 && !s.Gone) >= 2;
 
+    // ----- house players -----
+
+    private static readonly int[] HouseSeats = [1, 3, 5, 0, 2, 4];
+
+    // Between hands, at a public table with a person in the room: a house player gives up its seat to a person
+    // watching when none is free, and the house fills its places while seats are left over for those watching.
+    private async Task SeatHouse()
+    {
+        if (options.HousePlayers <= 0 || Room.Kind != RoomKind.Public || Room.Players.Count == 0)
+            return;
+        var house = Seated().Where(s => s.House is not null && !s.Gone).ToList();
+        var watching = Room.Players.Count(p => SitterOf(p) is null);
+        var free = seats.Count(s => s is null);
+        if (watching > 0 && free == 0 && house.Count > 0)
+        {
+            Depart(house[^1]);
+            return;
+        }
+        if (house.Count >= options.HousePlayers || free <= watching)
+            return;
+        var accounts = await wallet.HouseAccounts();
+        foreach (var (id, name) in accounts)
+        {
+            if (house.Count >= options.HousePlayers || seats.Count(s => s is null) <= watching)
+                break;
+            if (Seated().Any(s => s.UserId == id))
+                continue;
+            var seat = Array.Find(HouseSeats, i => seats[i] is null);
+            if (
+                await wallet.BuyIn(id, Room.Id, seat, options.HouseBuyIn, Reference(seat))
+                is not null
+            )
+                continue;
+            var style = (HouseStyle)(house.Count % 3);
+            var sitter = new Sitter(seat, id, name)
+            {
+                Stack = options.HouseBuyIn,
+                House = new HouseStrategy(style, Room.Random),
+            };
+            sitter.Schema.UserId = id;
+            sitter.Schema.DisplayName = name;
+            sitter.Schema.Stack = sitter.Stack;
+            sitter.Schema.SittingOut = Street != "waiting" && Street != "handover";
+            seats[seat] = sitter;
+            State.Seats[Key(seat)] = sitter.Schema;
+            house.Add(sitter);
+        }
+    }
+
+    // A house player thinks for 1.5 to 3 s, then acts through the same checks as a person.
+    private void Think(int seat, HouseStrategy strategy)
+    {
+        var delay = TimeSpan.FromSeconds(1.5 + Room.Random.Below(1501) / 1000.0);
+        thinking = Room.Schedule(delay, () =>
+        {
+            if (hand is null || paused || hand.Active != seat)
+                return;
+            strategy.Play(hand, seat);
+            Mirror();
+            Continue();
+        });
+    }
+
     // ----- the hand -----
 
     private void Waiting()
@@ -219,9 +309,10 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         }
     }
 
-    private void StartOrWait()
+    private async Task StartOrWait()
     {
         step = null;
+        await SeatHouse();
         if (CanDeal())
             StartHand();
         else
@@ -289,6 +380,9 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         State.PhaseEndsAt = Room.NowMs + TurnTime.TotalMilliseconds;
         var active = hand.Active;
         turnTimer = Room.Schedule(TurnTime, () => TimeUp(active));
+        thinking?.Dispose();
+        if (seats[active]?.House is { } strategy)
+            Think(active, strategy);
     }
 
     // A turn that runs out checks when that is free, and folds otherwise.
@@ -347,7 +441,7 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
                 seats[s.Index]!.UserId,
                 s.Contributed,
                 won.GetValueOrDefault(s.Index),
-                true
+                seats[s.Index]!.House is null
             ))
             .ToList();
         await wallet.Settle(Room.Id, settled, HandReference());
@@ -431,6 +525,8 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         paused = true;
         turnTimer?.Dispose();
         turnTimer = null;
+        thinking?.Dispose();
+        thinking = null;
         State.ActiveSeatIndex = -1;
         // The dial stays full through the pause.
         State.PhaseEndsAt = Room.NowMs + (length + TurnTime).TotalMilliseconds;
@@ -581,6 +677,9 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
 
         /// <summary>The chips in front of the player, the live hand's bets not counted.</summary>
         public long Stack { get; set; }
+
+        /// <summary>How a house player plays; null for a person.</summary>
+        public HouseStrategy? House { get; init; }
 
         /// <summary>The player has gone: the seat plays out its hand and is freed at the handover.</summary>
         public bool Gone { get; set; }

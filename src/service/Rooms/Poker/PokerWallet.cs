@@ -49,6 +49,23 @@ public sealed class PokerWallet(
         }
     }
 
+    /// <summary>The house's players, as ids and names, in a fixed order.</summary>
+    public async Task<IReadOnlyList<(string Id, string Name)>> HouseAccounts()
+    {
+        await using var uow = await store.ReadAsync();
+        var rows = await uow.Query<HouseRow>(
+            "SELECT id AS Id, display_name AS Name FROM users WHERE is_house = 1 ORDER BY name_key",
+            new { }
+        );
+        return [.. rows.Select(r => (r.Id, r.Name))];
+    }
+
+    private sealed class HouseRow
+    {
+        public string Id { get; init; } = "";
+        public string Name { get; init; } = "";
+    }
+
     /// <summary>Gives a seat's stack back to its player; false when the store failed and the chips stay held.</summary>
     public async Task<bool> CashOut(
         string userId,
