@@ -40,6 +40,23 @@ public static class HandRank
 
     public const string RoyalFlush = "Royal Flush";
 
+    // By rank mask: the top rank of a straight in it (-1 without one), and its two, three and five highest ranks.
+    private static readonly sbyte[] StraightTops = new sbyte[1 << RankBits];
+    private static readonly ushort[] Top2 = new ushort[1 << RankBits];
+    private static readonly ushort[] Top3 = new ushort[1 << RankBits];
+    private static readonly ushort[] Top5 = new ushort[1 << RankBits];
+
+    static HandRank()
+    {
+        for (var mask = 0; mask < 1 << RankBits; mask++)
+        {
+            StraightTops[mask] = (sbyte)FindStraightTop(mask);
+            Top2[mask] = (ushort)KeepHighest(mask, 2);
+            Top3[mask] = (ushort)KeepHighest(mask, 3);
+            Top5[mask] = (ushort)KeepHighest(mask, 5);
+        }
+    }
+
     /// <summary>The card's bit in a card set.</summary>
     public static ulong Bit(CardData card) => 1UL << Index(card);
 
@@ -127,8 +144,19 @@ public static class HandRank
     private static int Value(int category, int primary, int secondary = 0) =>
         (category << CategoryShift) | (primary << RankBits) | secondary;
 
+    private static int StraightTop(int ranks) => StraightTops[ranks];
+
+    private static int Keep(int ranks, int n) =>
+        n switch
+        {
+            1 => ranks == 0 ? 0 : 1 << (31 - BitOperations.LeadingZeroCount((uint)ranks)),
+            2 => Top2[ranks],
+            3 => Top3[ranks],
+            _ => Top5[ranks],
+        };
+
     // The highest rank bit of a run of five ranks, the ace also below the deuce; -1 without one.
-    private static int StraightTop(int ranks)
+    private static int FindStraightTop(int ranks)
     {
         var m = (ranks << 1) | (ranks >> 12);
         var run = m & (m >> 1) & (m >> 2) & (m >> 3) & (m >> 4);
@@ -136,7 +164,7 @@ public static class HandRank
     }
 
     // The n highest ranks of the mask.
-    private static int Keep(int ranks, int n)
+    private static int KeepHighest(int ranks, int n)
     {
         while (BitOperations.PopCount((uint)ranks) > n)
             ranks &= ranks - 1;
