@@ -285,6 +285,15 @@ public sealed class PokerRoomTests : PokerTest
     }
 
     [Fact]
+    public void Matchmaking_offers_a_table_while_it_has_fewer_than_six_people()
+    {
+        var six = Enumerable.Range(0, 6).Select(_ => Join()).ToList();
+        var seventh = Join();
+        Assert.Single(six.Select(p => p.Room.Id).Distinct());
+        Assert.NotEqual(six[0].Room.Id, seventh.Room.Id);
+    }
+
+    [Fact]
     public void Chat_is_trimmed_cut_and_paced_and_emotes_reach_everyone()
     {
         var (a, b) = (Join(), Join());

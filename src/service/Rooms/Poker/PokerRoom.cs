@@ -65,12 +65,20 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         On("emote", Emote);
     }
 
-    /// <summary>The room's kind: twelve places for six seats, and idle players are sent away.</summary>
+    /// <summary>
+    /// The room's kind: twelve places for six seats, so that people can watch; matchmaking offers it while it has
+    /// fewer than six people. Idle players are sent away.
+    /// </summary>
     public static RoomDefinition Definition(
         PokerWallet wallet,
         IPokerDecks decks,
         PokerOptions options
-    ) => new(Name, Capacity, 'P', () => new PokerRoom(wallet, decks, options)) { KickIdle = true };
+    ) =>
+        new(Name, Capacity, 'P', () => new PokerRoom(wallet, decks, options))
+        {
+            KickIdle = true,
+            OfferedBelow = HoldemHand.Seats,
+        };
 
     private string Street => State.Street ?? "";
 
