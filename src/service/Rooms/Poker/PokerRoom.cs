@@ -312,8 +312,13 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         State.PhaseEndsAt = 0;
         foreach (var sitter in Seated())
         {
-            sitter.Schema.SittingOut = false;
-            sitter.Schema.CurrentStreetBet = 0;
+            var schema = sitter.Schema;
+            schema.SittingOut = false;
+            schema.CurrentStreetBet = 0;
+            schema.Folded = false;
+            schema.AllIn = false;
+            schema.HoleCards.Clear();
+            schema.HandDescription = "";
         }
     }
 
