@@ -624,7 +624,7 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         return false;
     }
 
-    // ----- helpers -----
+    // ----- cards, seats and references -----
 
     private void SendHoleCards(RoomPlayer player, HandSeat seat) =>
         Room.Send(
