@@ -1,5 +1,6 @@
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
+using Brelvin.Service.Rooms.Poker;
 using Brelvin.Service.Rooms.Roulette;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -23,6 +24,10 @@ internal static class ServiceRooms
         // The roulette tables; a host process may register its own wheel after this, to fix the numbers.
         services.AddSingleton<IRouletteWheel, FairWheel>();
         services.AddSingleton<RouletteWallet>();
+        // The hold'em tables; a host process may register its own decks after this, to fix the cards.
+        services.AddSingleton<IPokerDecks, ShuffledDecks>();
+        services.AddSingleton<PokerWallet>();
+        services.AddSingleton(new PokerOptions());
         services.AddSingleton(provider =>
         {
             var host = new RoomHost(
@@ -48,6 +53,14 @@ internal static class ServiceRooms
                     RouletteRoom.Definition(
                         provider.GetRequiredService<RouletteWallet>(),
                         provider.GetRequiredService<IRouletteWheel>()
+                    )
+                );
+            if (!definitions.Exists(d => d.Name == PokerRoom.Name))
+                definitions.Add(
+                    PokerRoom.Definition(
+                        provider.GetRequiredService<PokerWallet>(),
+                        provider.GetRequiredService<IPokerDecks>(),
+                        provider.GetRequiredService<PokerOptions>()
                     )
                 );
             foreach (var definition in definitions)

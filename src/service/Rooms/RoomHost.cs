@@ -217,7 +217,7 @@ public sealed partial class RoomHost
                 r.Game == kind.Name
                 && r.Kind == RoomKind.Public
                 && !r.Ended
-                && r.Count < kind.Capacity
+                && r.Count < (kind.OfferedBelow ?? kind.Capacity)
             )
             .OrderByDescending(r => r.Count)
             .ToList();

@@ -89,6 +89,9 @@ public sealed class RoomDefinition(
 
     /// <summary>Whether a player who sends nothing for a long while is kicked with "idle".</summary>
     public bool KickIdle { get; init; }
+
+    /// <summary>Matchmaking offers a public room while it has fewer people than this; by default its capacity.</summary>
+    public int? OfferedBelow { get; init; }
 }
 
 /// <summary>One player's place in a room, which outlives a lost connection for a while.</summary>
