@@ -6,11 +6,8 @@ namespace Brelvin.Bake.Tests;
 /// <summary>The roulette chip pictures as the 3D chip and the HUD read them.</summary>
 public class RouletteChipPictureTests
 {
-    private static (int R, int G, int B, int A) At(byte[] rgba, int width, int x, int y)
-    {
-        var i = (y * width + x) * 4;
-        return (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
-    }
+    private static (int R, int G, int B, int A) At(byte[] rgba, int width, int x, int y) =>
+        DiscChecks.At(rgba, width, x, y);
 
     private static int Luma((int R, int G, int B, int A) c) => c.R + c.G + c.B;
 
@@ -48,31 +45,7 @@ public class RouletteChipPictureTests
             Path.Combine(w.Out, ResourceKey.FileName(keys[0], ".png"))
         );
         Assert.Equal((512, 512), (fw, fh));
-        // The disc touches all four sides; the corners are clear, in the colour of the rim nearest them.
-        foreach (var (x, y) in new[] { (256, 0), (0, 256), (511, 256), (256, 511) })
-            Assert.True(At(face, fw, x, y).A > 100, $"({x}, {y}) is not on the disc");
-        foreach (
-            var (x, y, sx, sy) in new[]
-            {
-                (0, 0, 1, 1),
-                (511, 0, -1, 1),
-                (0, 511, 1, -1),
-                (511, 511, -1, -1),
-            }
-        )
-        {
-            var c = At(face, fw, x, y);
-            Assert.Equal(0, c.A);
-            var k = 0;
-            while (At(face, fw, x + sx * k, y + sy * k).A < 255)
-                k++;
-            var rim = At(face, fw, x + sx * k, y + sy * k);
-            Assert.InRange(
-                Math.Abs(c.R - rim.R) + Math.Abs(c.G - rim.G) + Math.Abs(c.B - rim.B),
-                0,
-                45
-            );
-        }
+        DiscChecks.TouchesTheSidesAndBleedsItsRim(face, fw, 45);
 
         // Inserts in the middle of every twelfth, plain clay on the lines between; none past the 3D cap's edge.
         var body = ChipArt.BodyOf(value);
