@@ -68,14 +68,17 @@ public static class RouletteChips
         );
 
     /// <summary>A bank column of the tray, "Bank " + the value: <paramref name="count"/> chips, neatly stacked.</summary>
-    public static SceneObject Column(int value, int count, Transform? parent, int seed) =>
-        Pile(
+    public static SceneObject Column(int value, int count, Transform? parent, int seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return Pile(
             Enumerable.Repeat(value, count).ToList(),
             parent,
             seed,
             "Bank " + value.ToString(CultureInfo.InvariantCulture),
             0.18f
         );
+    }
 
     /// <summary>
     /// A pile of <paramref name="chips"/>, bottom first, under a root named <paramref name="name"/>. The same seed and
