@@ -43,32 +43,8 @@ public class ClubPictureTests
         // Bilinear sampling at (0.26, 0.5) of 512 texels blends columns 132 and 133 of rows 255 and 256.
         foreach (var (x, y) in new[] { (132, 255), (133, 255), (132, 256), (133, 256) })
             Assert.Equal(expected, At(rgba, size, x, y));
-        // The disc touches all four sides.
-        foreach (var (x, y) in new[] { (256, 0), (0, 256), (511, 256), (256, 511) })
-            Assert.True(At(rgba, size, x, y).A > 100, $"({x}, {y}) is not on the disc");
-        foreach (
-            var (x, y, sx, sy) in new[]
-            {
-                (0, 0, 1, 1),
-                (511, 0, -1, 1),
-                (0, 511, 1, -1),
-                (511, 511, -1, -1),
-            }
-        )
-        {
-            var c = At(rgba, size, x, y);
-            Assert.Equal(0, c.A);
-            // Under alpha 0 the corner carries the colour of the rim nearest to it, so filtering keeps the edge's colour.
-            var k = 0;
-            while (At(rgba, size, x + sx * k, y + sy * k).A < 255)
-                k++;
-            var rim = At(rgba, size, x + sx * k, y + sy * k);
-            Assert.InRange(
-                Math.Abs(c.R - rim.R) + Math.Abs(c.G - rim.G) + Math.Abs(c.B - rim.B),
-                0,
-                60
-            );
-        }
+        // The disc touches all four sides, and its clear corners keep the rim's colour for filtering.
+        DiscChecks.TouchesTheSidesAndBleedsItsRim(rgba, size, 60);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class RoulettePalette
 /// The roulette salon: its palette on the salon kit, which the table presentation shares (champagne metal, walnut,
 /// rail leather and obsidian), and the chairs at its seats. Everything it makes goes with it.
 /// </summary>
-public sealed class RouletteSalon2026 : SalonKit
+public sealed partial class RouletteSalon2026 : SalonKit
 {
     private RoulettePalette? palette;
 
