@@ -129,7 +129,12 @@ public static class Program
         using var signals = new CloseSignals();
         try
         {
+            var opening = Time.Real;
             using var host = Host.Open(options);
+            // The line a watcher waits for: the first scene is built and the window takes its events from here on.
+            Log.Info(
+                $"[Brelvin] {options.StartScene} opened in {(Time.Real - opening) * 1000:F0} ms"
+            );
             signals.Attach();
             return host.Run();
         }
