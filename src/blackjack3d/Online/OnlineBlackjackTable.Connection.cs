@@ -270,7 +270,7 @@ public sealed partial class OnlineBlackjackTable
             if (rejoined.State is { } state)
                 Sync(state);
             SetStage(TableStage.Room);
-            // A service started again gives back the chips that were on its tables, and the old round is gone.
+            // A service started again has settled or given back the chips that were on its tables, and the old round is gone.
             Tasks.Run(RefreshBalance, "[Blackjack] reading the balance");
             Changed();
             return;

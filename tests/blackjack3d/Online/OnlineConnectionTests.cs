@@ -71,12 +71,13 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     }
 
     [Fact]
-    public void After_the_service_starts_again_the_wallet_shows_the_stake_given_back()
+    public void After_the_service_starts_again_the_wallet_shows_what_the_stopped_round_paid()
     {
         using var line = new CuttableLink(ServicePort);
         BrelvinServer.UseEmbedded(line.Port);
         var start = SignUp().Balance;
-        Shoes.Stack(Cards("10H 6D 10S 7C"));
+        // Player 10 9, dealer 10 up and 7 in the hole: the stop plays the hand out as a leaver's, and 19 beats 17.
+        Shoes.Stack(Cards("10H 9D 10S 7C"));
         Open();
         SitAt(2);
         RunUntil(() => Table.State == RoundState.Betting, "the betting");
@@ -91,8 +92,12 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         line.Mend();
         Until(() => !Table.Reconnecting, "the rejoin", 60, frame: 0.1);
         Assert.Equal(TableStage.Room, Table.Stage);
-        // The chips held on the table went back to the account when the service started again.
-        Until(() => Table.Balance == start, "the stake back in the wallet", 5, frame: 0.1);
+        // The stopping service settled the round (19 won, and the round's progress may have paid a level's reward);
+        // the rejoined table reads the wallet again and shows what the account holds.
+        Until(() => Table.Balance != start - 500, "the wallet read again", 5, frame: 0.1);
+        var shown = Table.Balance;
+        Assert.True(shown >= start + 500, $"the wallet shows {shown}, under the round's win");
+        Assert.Equal(Profiled(), shown);
     }
 
     [Fact]
