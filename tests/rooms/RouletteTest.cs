@@ -109,23 +109,6 @@ public abstract class RouletteTest : TableTest<RouletteTableState, RouletteTest.
             })
         );
 
-    /// <summary>Chips a level reached paid into the account, in the settlement's transaction.</summary>
-    protected long LevelChips(Account account) =>
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().ReadAsync();
-                return await uow.One<long?>(
-                    "SELECT SUM(amount) FROM ledger_entries WHERE to_account = @to AND from_account = @from",
-                    new
-                    {
-                        to = Ledger.Wallet(account.Id, Currency.Chips),
-                        from = Ledger.Source(Ledger.Sources.LevelUp, Currency.Chips),
-                    }
-                ) ?? 0;
-            })
-        );
-
     /// <summary>Leaves the player with exactly this many chips, moving the rest to another source.</summary>
     protected void LeaveWith(Account account, long chips) =>
         Await(

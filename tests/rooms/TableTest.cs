@@ -179,4 +179,33 @@ public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
                 ) ?? 0;
             })
         );
+
+    /// <summary>Chips a level reached paid into the account, in the settlement's transaction.</summary>
+    protected long LevelChips(Account account) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().ReadAsync();
+                return await uow.One<long?>(
+                    "SELECT SUM(amount) FROM ledger_entries WHERE to_account = @to AND from_account = @from",
+                    new
+                    {
+                        to = Ledger.Wallet(account.Id, Currency.Chips),
+                        from = Ledger.Source(Ledger.Sources.LevelUp, Currency.Chips),
+                    }
+                ) ?? 0;
+            })
+        );
+
+    /// <summary>Gives back what the room holds, as a service that stopped does when it starts again; how much.</summary>
+    protected long ReturnHeld(string roomId) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().BeginAsync();
+                var returned = await Get<Ledger>().ReturnHeld(uow, roomId);
+                await uow.CommitAsync();
+                return returned;
+            })
+        );
 }
