@@ -112,14 +112,7 @@ public sealed class BlackjackLeavingTests : BlackjackTest
         var (a, b) = (Chips(first.Account), Chips(second.Account));
 
         // What a service that stopped here gives back when it starts again.
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().BeginAsync();
-                Assert.Equal(100, await Get<Ledger>().ReturnHeld(uow, second.Room.Id));
-                await uow.CommitAsync();
-            })
-        );
+        Assert.Equal(100, ReturnHeld(second.Room.Id));
         Assert.Equal((a, b + 100), (Chips(first.Account), Chips(second.Account)));
     }
 
@@ -195,23 +188,6 @@ public sealed class BlackjackLeavingTests : BlackjackTest
             settledHands += seat.Hands.Count;
         }
     }
-
-    // Rounds earn experience, and a level reached pays its chips in the settlement's transaction.
-    private long LevelChips(Account account) =>
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().ReadAsync();
-                return await uow.One<long?>(
-                    "SELECT SUM(amount) FROM ledger_entries WHERE to_account = @to AND from_account = @from",
-                    new
-                    {
-                        to = Ledger.Wallet(account.Id, Currency.Chips),
-                        from = Ledger.Source(Ledger.Sources.LevelUp, Currency.Chips),
-                    }
-                ) ?? 0;
-            })
-        );
 
     [Fact]
     public void Chips_are_conserved_whoever_leaves_drops_or_returns_in_whatever_phase()

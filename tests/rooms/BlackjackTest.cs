@@ -8,18 +8,11 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Brelvin.Rooms.Tests;
 
-/// <summary>
-/// The whole service with its blackjack room, a shoe the test stacks, and players on real room connections. The
-/// host's clock moves in tenths of a second, and after each tick every client waits until it has heard all the room
-/// sent, so each state is seen at the moment the room made it.
-/// </summary>
+/// <summary>The whole service with its blackjack room, a shoe the test stacks, and players on real room connections.</summary>
 [Collection("Rooms")]
-public abstract class BlackjackTest : ServiceRoomTest
+public abstract class BlackjackTest : TableTest<BlackjackTableState, BlackjackTest.Player>
 {
-    protected static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
-
     protected readonly StackedShoes Shoes = new();
-    protected readonly List<Player> Players = [];
 
     /// <summary>Every refusal any client heard, in the order they arrived.</summary>
     protected readonly List<string> Refusals = [];
@@ -47,130 +40,30 @@ public abstract class BlackjackTest : ServiceRoomTest
         );
 
     /// <summary>A client in the blackjack room and what it has heard.</summary>
-    protected sealed class Player(Account account)
+    public sealed class Player(Account account) : TablePlayer<BlackjackTableState>(account)
     {
-        public Account Account { get; } = account;
-        public Room<BlackjackTableState> Room { get; set; } = null!;
-        public List<string> Errors { get; } = [];
         public List<Dictionary<string, object?>> Progress { get; } = [];
-        public List<(long Seat, string Emote)> Emotes { get; } = [];
         public List<(string Phase, DateTimeOffset At)> Phases { get; } = [];
-        public int Acks;
-        public BlackjackTableState State => Room.State!;
-        public string Id => Account.Id;
     }
 
-    protected Player Join(Account? account = null)
+    protected override string RoomName => "blackjack";
+
+    protected override Player NewPlayer(Account account) => new(account);
+
+    protected override void Refused(Player player, string message)
     {
-        var player = new Player(account ?? Register());
-        Attach(player, Client.JoinOrCreate<BlackjackTableState>("blackjack", With(player.Account)));
-        Players.Add(player);
-        return player;
+        player.Errors.Add(message);
+        lock (Refusals)
+            Refusals.Add(message);
     }
 
-    /// <summary>Back on a new connection with the reconnection token.</summary>
-    protected void Reconnect(Player player) =>
-        Attach(player, Client.Reconnect<BlackjackTableState>(player.Room.ReconnectionToken));
-
-    private void Attach(Player player, Task<Room<BlackjackTableState>> join)
-    {
-        var room = Await(join);
-        player.Room = room;
-        room.OnMessage("error", p =>
-        {
-            var message = (string)((Dictionary<string, object?>)p!)["message"]!;
-            if (message == "Mesaj necunoscut.")
-                Interlocked.Increment(ref player.Acks);
-            else
-            {
-                player.Errors.Add(message);
-                lock (Refusals)
-                    Refusals.Add(message);
-            }
-        });
+    protected override void Listen(Player player, Room<BlackjackTableState> room) =>
         room.OnMessage("progress", p => player.Progress.Add((Dictionary<string, object?>)p!));
-        room.OnMessage("emote", p =>
-        {
-            var map = (Dictionary<string, object?>)p!;
-            player.Emotes.Add((Convert.ToInt64(map["seatIndex"]), (string)map["emote"]!));
-        });
-        room.StateChanged += (state, _) =>
-        {
-            if (player.Phases.Count == 0 || player.Phases[^1].Phase != state.Phase)
-                player.Phases.Add((state.Phase ?? "", HostTime.GetUtcNow()));
-            Observe(player, state);
-        };
-        Until(() => room.State is not null, "the first state");
-    }
 
-    /// <summary>Leaves for good, as the table's back button does.</summary>
-    protected void Leave(Player player) => Await(player.Room.Leave());
-
-    /// <summary>The connection ends without a leave: the place is held for a while.</summary>
-    protected void Cut(Player player) => Await(player.Room.Leave(consented: false));
-
-    /// <summary>Called with every state a client receives.</summary>
-    protected virtual void Observe(Player player, BlackjackTableState state) { }
-
-    /// <summary>Waits until the client has heard everything the room sent before this moment.</summary>
-    protected void Sync(Player player)
+    protected override void Heard(Player player, BlackjackTableState state)
     {
-        if (player.Room.IsClosed)
-            return;
-        var before = Volatile.Read(ref player.Acks);
-        _ = player.Room.Send("ping");
-        Until(() => Volatile.Read(ref player.Acks) > before, "the room's answer");
-    }
-
-    protected void SyncAll()
-    {
-        foreach (var player in Players)
-            Sync(player);
-    }
-
-    /// <summary>Moves the room's clock by one tick and lets everyone catch up.</summary>
-    protected void Advance()
-    {
-        HostTime.Advance(Tick);
-        Step();
-        SyncAll();
-    }
-
-    protected void RunUntil(Func<bool> condition, string what, double seconds = 120)
-    {
-        SyncAll();
-        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
-        {
-            if (t > seconds)
-                throw new TimeoutException($"The room did not reach {what} in {seconds} s.");
-            Advance();
-        }
-    }
-
-    /// <summary>Runs the room until the condition holds or the time is up; whether it holds.</summary>
-    protected bool RunAtMost(Func<bool> condition, double seconds)
-    {
-        SyncAll();
-        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
-        {
-            if (t > seconds)
-                return false;
-            Advance();
-        }
-        return true;
-    }
-
-    protected void RunFor(double seconds)
-    {
-        for (var t = 0; t < Math.Round(seconds / Tick.TotalSeconds); t++)
-            Advance();
-    }
-
-    /// <summary>Sends a message and waits until the room has handled it.</summary>
-    protected void Say(Player player, string type, object? payload = null)
-    {
-        _ = payload is null ? player.Room.Send(type) : player.Room.Send(type, payload);
-        Sync(player);
+        if (player.Phases.Count == 0 || player.Phases[^1].Phase != state.Phase)
+            player.Phases.Add((state.Phase ?? "", HostTime.GetUtcNow()));
     }
 
     protected void Sit(Player player, int seat) => Say(player, "sit", new { seatIndex = seat });
@@ -198,28 +91,6 @@ public abstract class BlackjackTest : ServiceRoomTest
         RunUntil(() => MyTurn(player), "the player's turn");
         Say(player, "action", new { handIndex = (int)player.State.ActiveHandIndex, type });
     }
-
-    protected long Chips(Account account) =>
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().ReadAsync();
-                return await Get<Ledger>().Balance(uow, account.Id, Currency.Chips);
-            })
-        );
-
-    /// <summary>Chips held on the tables' seats, in every room.</summary>
-    protected long Held() =>
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().ReadAsync();
-                return await uow.One<long?>(
-                    "SELECT SUM(balance) FROM ledger_accounts WHERE kind = 'held'",
-                    new { }
-                ) ?? 0;
-            })
-        );
 
     /// <summary>Leaves the player with exactly this many chips, moving the rest to the house.</summary>
     protected void LeaveWith(Account account, long chips) =>

@@ -8,17 +8,11 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Brelvin.Rooms.Tests;
 
-/// <summary>
-/// The whole service with its poker room, decks the test fixes, and players on real room connections, on the
-/// tests' hand-held clock moved in tenths of a second.
-/// </summary>
+/// <summary>The whole service with its poker room, decks the test fixes, and players on real room connections.</summary>
 [Collection("Rooms")]
-public abstract class PokerTest : ServiceRoomTest
+public abstract class PokerTest : TableTest<PokerTableState, PokerTest.Player>
 {
-    protected static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
-
     protected readonly FixedDecks Decks = new();
-    protected readonly List<Player> Players = [];
 
     /// <summary>How many house players sit while a person is in a public room; none unless a test asks.</summary>
     protected virtual int HousePlayers => 0;
@@ -33,26 +27,14 @@ public abstract class PokerTest : ServiceRoomTest
         });
 
     /// <summary>A client in the poker room and what it has heard.</summary>
-    protected sealed class Player(Account account)
+    public sealed class Player(Account account) : TablePlayer<PokerTableState>(account)
     {
-        public Account Account { get; } = account;
-        public Room<PokerTableState> Room { get; set; } = null!;
-        public List<string> Errors { get; } = [];
         public List<string> HoleCards { get; } = [];
-        public List<(long Seat, string Emote)> Emotes { get; } = [];
-        public List<string> Kicks { get; } = [];
-        public int Acks;
-        public PokerTableState State => Room.State!;
-        public string Id => Account.Id;
     }
 
-    protected Player Join(Account? account = null)
-    {
-        var player = new Player(account ?? Register());
-        Attach(player, Client.JoinOrCreate<PokerTableState>("poker", With(player.Account)));
-        Players.Add(player);
-        return player;
-    }
+    protected override string RoomName => "poker";
+
+    protected override Player NewPlayer(Account account) => new(account);
 
     /// <summary>Opens a private table, as its maker.</summary>
     protected Player CreatePrivate()
@@ -66,21 +48,7 @@ public abstract class PokerTest : ServiceRoomTest
         return player;
     }
 
-    protected void Reconnect(Player player) =>
-        Attach(player, Client.Reconnect<PokerTableState>(player.Room.ReconnectionToken));
-
-    private void Attach(Player player, Task<Room<PokerTableState>> join)
-    {
-        var room = Await(join);
-        player.Room = room;
-        room.OnMessage("error", p =>
-        {
-            var message = (string)((Dictionary<string, object?>)p!)["message"]!;
-            if (message == "Mesaj necunoscut.")
-                Interlocked.Increment(ref player.Acks);
-            else
-                player.Errors.Add(message);
-        });
+    protected override void Listen(Player player, Room<PokerTableState> room) =>
         room.OnMessage("your-hole-cards", p =>
         {
             var cards = (IEnumerable<object?>)((Dictionary<string, object?>)p!)["cards"]!;
@@ -94,69 +62,6 @@ public abstract class PokerTest : ServiceRoomTest
             );
             player.HoleCards.Add(text);
         });
-        room.OnMessage("emote", p =>
-        {
-            var map = (Dictionary<string, object?>)p!;
-            player.Emotes.Add((Convert.ToInt64(map["seatIndex"]), (string)map["emote"]!));
-        });
-        room.OnMessage("kicked", p =>
-            player.Kicks.Add((string)((Dictionary<string, object?>)p!)["reason"]!)
-        );
-        room.StateChanged += (state, _) => Observe(player, state);
-        Until(() => room.State is not null, "the first state");
-    }
-
-    /// <summary>Called with every state a client receives.</summary>
-    protected virtual void Observe(Player player, PokerTableState state) { }
-
-    protected void Leave(Player player) => Await(player.Room.Leave());
-
-    protected void Cut(Player player) => Await(player.Room.Leave(consented: false));
-
-    protected void Sync(Player player)
-    {
-        if (player.Room.IsClosed)
-            return;
-        var before = Volatile.Read(ref player.Acks);
-        _ = player.Room.Send("ping");
-        Until(() => Volatile.Read(ref player.Acks) > before, "the room's answer");
-    }
-
-    protected void SyncAll()
-    {
-        foreach (var player in Players)
-            Sync(player);
-    }
-
-    protected void Advance()
-    {
-        HostTime.Advance(Tick);
-        Step();
-        SyncAll();
-    }
-
-    protected void RunUntil(Func<bool> condition, string what, double seconds = 120)
-    {
-        SyncAll();
-        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
-        {
-            if (t > seconds)
-                throw new TimeoutException($"The room did not reach {what} in {seconds} s.");
-            Advance();
-        }
-    }
-
-    protected void RunFor(double seconds)
-    {
-        for (var t = 0; t < Math.Round(seconds / Tick.TotalSeconds); t++)
-            Advance();
-    }
-
-    protected void Say(Player player, string type, object? payload = null)
-    {
-        _ = payload is null ? player.Room.Send(type) : player.Room.Send(type, payload);
-        Sync(player);
-    }
 
     protected void Sit(Player player, int seat, long buyIn = 1000) =>
         Say(player, "sit", new { seatIndex = seat, buyInChips = buyIn });
@@ -178,15 +83,6 @@ public abstract class PokerTest : ServiceRoomTest
         RunUntil(() => MyTurn(player), "the player's turn");
         Say(player, "action", new { type, amount });
     }
-
-    protected long Chips(Account account) =>
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().ReadAsync();
-                return await Get<Ledger>().Balance(uow, account.Id, Currency.Chips);
-            })
-        );
 
     /// <summary>Chips held on each seat of every room, by seat.</summary>
     protected Dictionary<int, long> HeldBySeat() =>

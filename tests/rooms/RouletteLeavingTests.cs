@@ -118,14 +118,7 @@ public sealed class RouletteLeavingTests : RouletteTest
         var (a, b) = (Chips(first.Account), Chips(second.Account));
 
         // What a service that stopped here gives back when it starts again.
-        Await(
-            Task.Run(async () =>
-            {
-                await using var uow = await Get<IStore>().BeginAsync();
-                Assert.Equal(100, await Get<Ledger>().ReturnHeld(uow, second.Room.Id));
-                await uow.CommitAsync();
-            })
-        );
+        Assert.Equal(100, ReturnHeld(second.Room.Id));
         Assert.Equal((a, b + 100), (Chips(first.Account), Chips(second.Account)));
     }
 

@@ -9,21 +9,7 @@ public static class RouletteBets
     public const string Straight = "straight";
     public const int MaxPerKey = 5000;
 
-    public static readonly IReadOnlyList<string> Outside =
-    [
-        "red",
-        "black",
-        "odd",
-        "even",
-        "low",
-        "high",
-        "dozen1",
-        "dozen2",
-        "dozen3",
-        "column1",
-        "column2",
-        "column3",
-    ];
+    public static readonly IReadOnlyList<string> Outside = RouletteOutside.Keys;
 
     public static bool ValidKey(string? key)
     {
@@ -31,10 +17,7 @@ public static class RouletteBets
             return false;
         if (key.StartsWith(StraightPrefix, StringComparison.Ordinal))
             return StraightNumber(key) is >= 0 and <= 36;
-        for (var i = 0; i < Outside.Count; i++)
-            if (Outside[i] == key)
-                return true;
-        return false;
+        return RouletteOutside.Has(key);
     }
 
     /// <summary>The colon forms "dozen:2" and "column:1" as the keys "dozen2" and "column1".</summary>

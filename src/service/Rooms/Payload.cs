@@ -34,6 +34,21 @@ public readonly struct Payload(object? value)
             : throw Invalid(key);
     }
 
+    /// <summary>
+    /// The whole number under the key, or null when it is absent, no number, a fraction, or too large to be a count
+    /// of chips.
+    /// </summary>
+    public long? WholeOrNull(string key) =>
+        Value is Dictionary<string, object?> map && map.TryGetValue(key, out var v)
+            ? v switch
+            {
+                long n => n,
+                double d when double.IsFinite(d) && d == Math.Floor(d) && Math.Abs(d) < 1e15 =>
+                    (long)d,
+                _ => null,
+            }
+            : null;
+
     public string Text(string key) => Get(key) as string ?? throw Invalid(key);
 
     public bool Flag(string key) => Get(key) is bool b ? b : throw Invalid(key);

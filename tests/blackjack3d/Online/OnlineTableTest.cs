@@ -18,33 +18,23 @@ namespace Brelvin.Blackjack3D.Tests.Online;
 public abstract class OnlineTableTest : EngineTest
 {
     protected static readonly double Tick = 0.1;
-    protected const string Unknown = "Mesaj necunoscut.";
+    protected const string Unknown = PingAnswers.Unknown;
 
     protected readonly FakeTimeProvider HostTime = new(
         new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
     );
     protected readonly StackedShoes Shoes = new();
-    private readonly string folder = Directory
-        .CreateTempSubdirectory("brelvin-bj-online-")
-        .FullName;
-    private readonly LiveService live;
+    private readonly ClientService service;
     private readonly List<BlackjackRoom> serviceRooms = [];
-    private int names;
-    private int acks;
+    private readonly PingAnswers acks = new();
     private ClientRoom? watched;
 
     protected OnlineTableTest()
     {
-        live = Task.Run(() =>
-                LiveService.Start(HostTime, service =>
-                    service.AddServices(s =>
-                        s.AddSingleton<IBlackjackShoes>(Shoes)
-                            .AddSingleton(p => Kept(p.GetRequiredService<BlackjackWallet>()))
-                    )
-                )
-            )
-            .GetAwaiter()
-            .GetResult();
+        service = ClientService.Start(HostTime, "masa", s =>
+            s.AddSingleton<IBlackjackShoes>(Shoes)
+                .AddSingleton(p => Kept(p.GetRequiredService<BlackjackWallet>()))
+        );
         SceneSwitch.ResetState();
         // Scene builders outlive a test, so a lobby another test registered would change where leaving leads; every
         // test here meets the same world, lobby included, whatever ran before it.
@@ -52,17 +42,17 @@ public abstract class OnlineTableTest : EngineTest
             "Lobby stand-in"
         ));
         BrelvinApi.Reset();
-        BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
-        BrelvinServer.UseEmbedded(live.Port);
+        BrelvinApi.Vault = new TokenVault(service.Tokens);
+        BrelvinServer.UseEmbedded(service.Port);
     }
 
     protected OnlineBlackjackTable Table { get; private set; } = null!;
 
     /// <summary>The port the service listens on, for a relay put in front of it.</summary>
-    protected int ServicePort => live.Port;
+    protected int ServicePort => service.Live.Port;
 
     /// <summary>Stops the service and starts it again on the same data; it listens on a new port then.</summary>
-    protected void RestartService() => Task.Run(live.Restart).GetAwaiter().GetResult();
+    protected void RestartService() => service.Restart();
 
     // The service's own blackjack rooms, each kept as it is made, so that a test can read the room as the service
     // holds it.
@@ -121,11 +111,7 @@ public abstract class OnlineTableTest : EngineTest
     }
 
     /// <summary>Signs in a new player through the client, as the log-in panel would.</summary>
-    protected Profile SignUp()
-    {
-        var name = "masa" + Interlocked.Increment(ref names);
-        return Await(BrelvinApi.Register(name + "@brelvin.test", name, LiveService.Password));
-    }
+    protected Profile SignUp() => Await(service.SignUp());
 
     /// <summary>Opens the online table's scene and waits until it is in the room.</summary>
     protected OnlineBlackjackTable Open(Action<OnlineBlackjackTable>? watch = null)
@@ -197,20 +183,11 @@ public abstract class OnlineTableTest : EngineTest
         if (!ReferenceEquals(room, watched))
         {
             watched = room;
-            room.RawFrame += frame =>
-            {
-                if (
-                    RawRoomFrame.TryRead(frame, out var type, out var payload)
-                    && type == "error"
-                    && payload is Dictionary<string, object?> map
-                    && map.GetValueOrDefault("message") as string == Unknown
-                )
-                    Interlocked.Increment(ref acks);
-            };
+            acks.Watch(room);
         }
-        var before = Volatile.Read(ref acks);
+        var before = acks.Count;
         _ = room.Send("ping");
-        Until(() => Volatile.Read(ref acks) > before || room.IsClosed, "the room's answer");
+        Until(() => acks.Count > before || room.IsClosed, "the room's answer");
     }
 
     /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
@@ -241,20 +218,11 @@ public abstract class OnlineTableTest : EngineTest
     /// <summary>Another player on a connection of its own, registered over REST.</summary>
     protected (string Id, string Access) Stranger()
     {
-        var stranger = Task.Run(() => live.Register("oaspete")).GetAwaiter().GetResult();
+        var stranger = service.Stranger("oaspete");
         return (stranger.Id, stranger.Access);
     }
 
-    protected RoomClient Rooms =>
-        new(
-            new RoomEndpoint
-            {
-                Address = BrelvinServer.GameHost,
-                Port = BrelvinServer.GamePort,
-                Secure = false,
-                Time = HostTime,
-            }
-        );
+    protected RoomClient Rooms => service.Rooms;
 
     protected Room<BlackjackTableState> JoinAs(string access, string? roomId = null)
     {
@@ -281,9 +249,8 @@ public abstract class OnlineTableTest : EngineTest
         Step(2, 0);
         BrelvinServer.Reset();
         BrelvinApi.Reset();
-        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        service.Dispose();
         base.Dispose();
-        Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);
     }
 

@@ -16,46 +16,32 @@ namespace Brelvin.Roulette.Tests.Client;
 public abstract class RouletteTableTest : EngineTest
 {
     protected const double Tick = 0.1;
-    private const string Unknown = "Mesaj necunoscut.";
 
     protected readonly FakeTimeProvider HostTime = new(
         new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
     );
     protected readonly LoadedWheel Wheel = new();
-    private readonly string folder = Directory
-        .CreateTempSubdirectory("brelvin-rl-online-")
-        .FullName;
-    private readonly LiveService live;
-    private bool stopped;
-    private int names;
-    private int acks;
+    private readonly ClientService service;
+    private readonly PingAnswers acks = new();
     private Room<RouletteTableState>? watcher;
 
     protected RouletteTableTest()
     {
-        live = Task.Run(() =>
-                LiveService.Start(HostTime, service =>
-                    service.AddServices(s => s.AddSingleton<IRouletteWheel>(Wheel))
-                )
-            )
-            .GetAwaiter()
-            .GetResult();
+        service = ClientService.Start(HostTime, "ruleta", s =>
+            s.AddSingleton<IRouletteWheel>(Wheel)
+        );
         SceneSwitch.ResetState();
         Scenes.Register(OnlineRouletteTable.LobbySceneName, _ => new SceneObject("Lobby stand-in"));
         BrelvinApi.Reset();
-        BrelvinApi.Vault = new TokenVault(Path.Combine(folder, "tokens"));
-        BrelvinServer.UseEmbedded(live.Port);
+        BrelvinApi.Vault = new TokenVault(service.Tokens);
+        BrelvinServer.UseEmbedded(service.Port);
     }
 
     protected OnlineRouletteTable Table { get; private set; } = null!;
 
     protected RecordingTableView View { get; private set; } = null!;
 
-    protected Profile SignUp()
-    {
-        var name = "ruleta" + Interlocked.Increment(ref names);
-        return Await(BrelvinApi.Register(name + "@brelvin.test", name, LiveService.Password));
-    }
+    protected Profile SignUp() => Await(service.SignUp());
 
     /// <summary>Opens the table on its own object, with the recording 3D table, and waits for the first state.</summary>
     protected OnlineRouletteTable Open(long previewBalance = -1)
@@ -105,28 +91,19 @@ public abstract class RouletteTableTest : EngineTest
             return;
         if (watcher is null || watcher.Id != room.Id || watcher.IsClosed)
         {
-            var stranger = Task.Run(() => live.Register("martor")).GetAwaiter().GetResult();
+            var stranger = service.Stranger("martor");
             watcher = Await(
                 Rooms.JoinById<RouletteTableState>(
                     room.Id,
                     new Dictionary<string, object?> { ["accessToken"] = stranger.Access }
                 )
             );
-            watcher.RawFrame += frame =>
-            {
-                if (
-                    RawRoomFrame.TryRead(frame, out var type, out var payload)
-                    && type == "error"
-                    && payload is Dictionary<string, object?> map
-                    && map.GetValueOrDefault("message") as string == Unknown
-                )
-                    Interlocked.Increment(ref acks);
-            };
+            acks.Watch(watcher);
             watcher.StateChanged += (_, _) => { };
         }
-        var before = Volatile.Read(ref acks);
+        var before = acks.Count;
         _ = watcher.Send("ping");
-        Until(() => Volatile.Read(ref acks) > before || watcher.IsClosed, "the room's answer");
+        Until(() => acks.Count > before || watcher.IsClosed, "the room's answer");
         if (room.IsClosed || Table.Kicked)
             return;
         var seen = Fingerprint(watcher.State);
@@ -148,16 +125,7 @@ public abstract class RouletteTableTest : EngineTest
                         .Order()
                 );
 
-    private RoomClient Rooms =>
-        new(
-            new RoomEndpoint
-            {
-                Address = BrelvinServer.GameHost,
-                Port = BrelvinServer.GamePort,
-                Secure = false,
-                Time = HostTime,
-            }
-        );
+    private RoomClient Rooms => service.Rooms;
 
     /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
     protected void Until(Func<bool> condition, string what, double seconds = 15, double frame = 0)
@@ -205,13 +173,7 @@ public abstract class RouletteTableTest : EngineTest
     }
 
     /// <summary>Stops the service, as a machine losing its network would see it.</summary>
-    protected void StopService()
-    {
-        if (stopped)
-            return;
-        stopped = true;
-        Task.Run(() => live.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-    }
+    protected void StopService() => service.Stop();
 
     public override void Dispose()
     {
@@ -220,9 +182,8 @@ public abstract class RouletteTableTest : EngineTest
         Step(2, 0);
         BrelvinServer.Reset();
         BrelvinApi.Reset();
-        StopService();
+        service.Dispose();
         base.Dispose();
-        Directory.Delete(folder, recursive: true);
         GC.SuppressFinalize(this);
     }
 }

@@ -261,7 +261,7 @@ public sealed partial class BlackjackRoom
     private async Task Act(RoomPlayer player, Payload payload)
     {
         var sitter = SitterOf(player) ?? throw new RoomError(BlackjackTexts.NotSeated);
-        var index = WholeOrNull(payload, "handIndex");
+        var index = payload.WholeOrNull("handIndex");
         if (
             Active() is not { Status: HandStatus.Playing, Pending: false } hand
             || hand.Owner != sitter

@@ -14,8 +14,8 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     public const int Seats = 7;
     public const long MinBet = 10;
     public const long MaxBet = 5000;
-    public const int ChatLines = 30;
-    public const int ChatLength = 200;
+    public const int ChatLines = RoomChat.Lines;
+    public const int ChatLength = RoomChat.Length;
 
     public static readonly TimeSpan BettingTime = TimeSpan.FromSeconds(15);
     public static readonly TimeSpan InsuranceTime = TimeSpan.FromSeconds(10);
@@ -32,14 +32,13 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     private const int MaxEndingSteps = 1000;
 
     /// <summary>The emotes a seated player may show.</summary>
-    public static readonly string[] Emotes = ["wave", "laugh", "clap", "wow", "sad", "fire", "gg"];
+    public static readonly string[] Emotes = RoomChat.Emotes;
 
     private readonly BlackjackWallet wallet;
     private readonly IBlackjackShoes shoes;
     private readonly Sitter?[] seats = new Sitter?[Seats];
     private readonly BlackjackHand dealer = new();
-    private readonly Dictionary<string, DateTimeOffset> lastChat = [];
-    private readonly Dictionary<string, DateTimeOffset> lastEmote = [];
+    private readonly RoomChat chat = new();
     private Shoe? shoe;
     private CardData? hole;
     private Step? step;
@@ -49,7 +48,6 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     private DateTimeOffset turnEnds;
     private int handsLastRound;
     private long round;
-    private double lastSentAt;
     private bool dealing;
     private bool bettingOver;
     private bool ending;
@@ -86,8 +84,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
 
     protected internal override void OnLeave(RoomPlayer player, bool consented)
     {
-        lastChat.Remove(player.Id);
-        lastEmote.Remove(player.Id);
+        chat.Forget(player);
         if (SitterOf(player) is not { } sitter)
             return;
         if (Phase == "betting" && !dealing)
@@ -151,7 +148,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     {
         if (Phase != "betting" || dealing)
             throw new RoomError(BlackjackTexts.SitBetweenRounds);
-        var index = WholeOrNull(payload, "seatIndex");
+        var index = payload.WholeOrNull("seatIndex");
         if (
             index is not (>= 0 and < Seats)
             || seats[index.Value] is not null
@@ -185,7 +182,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
             throw new RoomError(BlackjackTexts.BettingClosed);
         if (sitter.Hands.Count > 0)
             throw new RoomError(BlackjackTexts.BetPlaced);
-        var amount = WholeOrNull(payload, "amount");
+        var amount = payload.WholeOrNull("amount");
         if (amount is not > 0)
             throw new RoomError(BlackjackTexts.InvalidBet);
         if (amount < MinBet || amount > MaxBet)
@@ -200,7 +197,7 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
     private async Task Insure(RoomPlayer player, Payload payload)
     {
         var sitter = InsuranceSitter(player);
-        var amount = WholeOrNull(payload, "amount");
+        var amount = payload.WholeOrNull("amount");
         if (amount is not >= 1 || amount > sitter.Hands[0].Bet / 2)
             throw new RoomError(BlackjackTexts.InvalidBet);
         await Take(sitter, amount.Value);
@@ -249,50 +246,22 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
 
     private void Chat(RoomPlayer player, Payload payload)
     {
-        var text = payload.TextOrNull("text")?.Trim();
-        if (string.IsNullOrEmpty(text) || TooSoon(lastChat, player))
+        if (chat.Line(Room, player, payload) is not var (text, sentAt))
             return;
-        if (text.Length > ChatLength)
-            text = text[
-                ..(char.IsHighSurrogate(text[ChatLength - 1]) ? ChatLength - 1 : ChatLength)
-            ];
-        lastSentAt = Math.Max(Room.NowMs, lastSentAt + 1);
-        State.ChatMessages.Add(
+        RoomChat.Keep(
+            State.ChatMessages,
             new ChatMessageSchema
             {
                 UserId = player.Id,
                 DisplayName = player.Name,
                 Text = text,
-                SentAt = lastSentAt,
+                SentAt = sentAt,
             }
         );
-        while (State.ChatMessages.Count > ChatLines)
-            State.ChatMessages.RemoveAt(0);
     }
 
-    private void Emote(RoomPlayer player, Payload payload)
-    {
-        var code = payload.TextOrNull("emote");
-        if (
-            SitterOf(player) is not { } sitter
-            || Array.IndexOf(Emotes, code) < 0
-            || TooSoon(lastEmote, player)
-        )
-            return;
-        Room.SendAll(
-            "emote",
-            new Dictionary<string, object?> { ["seatIndex"] = sitter.Index, ["emote"] = code }
-        );
-    }
-
-    private bool TooSoon(Dictionary<string, DateTimeOffset> last, RoomPlayer player)
-    {
-        var now = Room.Time.GetUtcNow();
-        if (last.TryGetValue(player.Id, out var at) && now - at < TimeSpan.FromSeconds(1))
-            return true;
-        last[player.Id] = now;
-        return false;
-    }
+    private void Emote(RoomPlayer player, Payload payload) =>
+        chat.Emote(Room, player, payload, SitterOf(player)?.Index);
 
     // ----- seats, references and timers -----
 
@@ -307,19 +276,6 @@ public sealed partial class BlackjackRoom : RoomLogic<BlackjackTableState>
         string.Create(CultureInfo.InvariantCulture, $"blackjack:{Room.Id}:{round}:{sitter.Index}");
 
     private static string Key(int seat) => seat.ToString(CultureInfo.InvariantCulture);
-
-    // A whole number under the key, or null for anything else.
-    private static long? WholeOrNull(Payload payload, string key)
-    {
-        if (!payload.Has(key))
-            return null;
-        return payload[key].Value switch
-        {
-            long n => n,
-            double d when double.IsFinite(d) && d == Math.Floor(d) && Math.Abs(d) < 1e15 => (long)d,
-            _ => null,
-        };
-    }
 
     private void After(TimeSpan delay, Action next) => After(delay, () =>
         {

@@ -14,120 +14,45 @@ public sealed class BlackjackWallet(
     ILogger<BlackjackWallet> log
 )
 {
+    private readonly TableWallet table = new(
+        store,
+        ledger,
+        progression,
+        log,
+        new TableGame(
+            BlackjackRoom.Name,
+            BlackjackTexts.InsufficientFunds,
+            BlackjackTexts.DebitFailed,
+            House: Ledger.Sources.Blackjack
+        )
+    );
+
     /// <summary>Holds a stake on the seat; the refusal's text, or null when it is held.</summary>
-    public async Task<string?> Hold(
+    public Task<string?> Hold(
         string userId,
         string roomId,
         int seat,
         long amount,
         string reference
-    )
-    {
-        try
-        {
-            await using var uow = await store.BeginAsync();
-            if (await ledger.Balance(uow, userId, Currency.Chips) < amount)
-                return BlackjackTexts.InsufficientFunds;
-            await ledger.Hold(uow, userId, roomId, seat, amount, reference);
-            await uow.CommitAsync();
-            return null;
-        }
-        catch (ApiError e) when (e.Message == Ledger.InsufficientBalance)
-        {
-            return BlackjackTexts.InsufficientFunds;
-        }
-        catch (Exception e)
-        {
-            log.LogError(
-                e,
-                "{Prefix}blackjack stake of {Amount} in room {Room} was not held",
-                ServiceInfo.LogPrefix,
-                amount,
-                roomId
-            );
-            return BlackjackTexts.DebitFailed;
-        }
-    }
+    ) => table.Hold(userId, roomId, seat, amount, reference);
 
-    /// <summary>Gives a stake held on the seat back to its player.</summary>
-    public async Task Refund(string userId, string roomId, int seat, long amount, string reference)
-    {
-        try
-        {
-            await using var uow = await store.BeginAsync();
-            await ledger.Release(uow, roomId, seat, userId, amount, reference);
-            await uow.CommitAsync();
-        }
-        catch (Exception e)
-        {
-            // The chips stay held and go back when the room ends or the service starts again.
-            log.LogError(
-                e,
-                "{Prefix}blackjack refund of {Amount} in room {Room} failed",
-                ServiceInfo.LogPrefix,
-                amount,
-                roomId
-            );
-        }
-    }
+    /// <summary>
+    /// Gives a stake held on the seat back to its player. When the store fails the chips stay held and go back when
+    /// the room ends or the service starts again.
+    /// </summary>
+    public Task Refund(string userId, string roomId, int seat, long amount, string reference) =>
+        table.Release(userId, roomId, seat, amount, reference);
 
     /// <summary>
     /// Settles a seat's round: what it staked goes to the house, what it won comes back, and the round counts for
     /// the player's progress. Null when the store failed; the stakes then stay held and go back later.
     /// </summary>
-    public async Task<ProgressPayload?> Settle(
+    public Task<ProgressPayload?> Settle(
         string userId,
         string roomId,
         int seat,
         long staked,
         long returned,
         string reference
-    )
-    {
-        try
-        {
-            await using var uow = await store.BeginAsync();
-            var house = Ledger.Source(Ledger.Sources.Blackjack, Currency.Chips);
-            // Granting nothing still opens the house's account before the stakes move into it.
-            await ledger.Grant(uow, Ledger.Sources.Blackjack, userId, Currency.Chips, 0, reference);
-            await ledger.Move(
-                uow,
-                Ledger.Held(roomId, seat),
-                house,
-                Currency.Chips,
-                staked,
-                "stake",
-                reference
-            );
-            await ledger.Grant(
-                uow,
-                Ledger.Sources.Blackjack,
-                userId,
-                Currency.Chips,
-                returned,
-                reference
-            );
-            var progress = await progression.SettleRound(
-                uow,
-                userId,
-                BlackjackRoom.Name,
-                staked,
-                returned,
-                reference
-            );
-            await uow.CommitAsync();
-            return progress;
-        }
-        catch (Exception e)
-        {
-            log.LogError(
-                e,
-                "{Prefix}blackjack settlement of room {Room}, seat {Seat} failed",
-                ServiceInfo.LogPrefix,
-                roomId,
-                seat
-            );
-            return null;
-        }
-    }
+    ) => table.Settle(userId, roomId, seat, staked, returned, reference);
 }

@@ -16,8 +16,8 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     public const int Capacity = 12;
     public const long MinBuyIn = 400;
     public const long MaxBuyIn = 2000;
-    public const int ChatLines = 30;
-    public const int ChatLength = 200;
+    public const int ChatLines = RoomChat.Lines;
+    public const int ChatLength = RoomChat.Length;
 
     public static readonly TimeSpan TurnTime = TimeSpan.FromSeconds(20);
     public static readonly TimeSpan BeforeDeal = TimeSpan.FromSeconds(2);
@@ -33,7 +33,7 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     public static readonly TimeSpan EmoteGap = TimeSpan.FromSeconds(1.5);
 
     /// <summary>The emotes a seated player may show.</summary>
-    public static readonly string[] Emotes = ["wave", "laugh", "clap", "wow", "sad", "fire", "gg"];
+    public static readonly string[] Emotes = RoomChat.Emotes;
 
     private static readonly string[] PlayingStreets = ["preflop", "flop", "turn", "river"];
 
@@ -41,15 +41,19 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     private readonly IPokerDecks decks;
     private readonly PokerOptions options;
     private readonly Sitter?[] seats = new Sitter?[HoldemHand.Seats];
-    private readonly Dictionary<string, DateTimeOffset> lastChat = [];
-    private readonly Dictionary<string, DateTimeOffset> lastEmote = [];
+    private readonly RoomChat chat = new()
+    {
+        ChatGap = ChatGap,
+        EmoteGap = EmoteGap,
+        TooFast = PokerTexts.TooFast,
+        NotSeated = PokerTexts.NotSeated,
+    };
     private HoldemHand? hand;
     private IDisposable? step;
     private IDisposable? turnTimer;
     private IDisposable? thinking;
     private int lastButton = -1;
     private long handNumber;
-    private double lastSentAt;
     private bool paused;
     private bool revealed;
 
@@ -114,8 +118,7 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
 
     protected internal override void OnLeave(RoomPlayer player, bool consented)
     {
-        lastChat.Remove(player.Id);
-        lastEmote.Remove(player.Id);
+        chat.Forget(player);
         if (SitterOf(player) is { } sitter)
             Depart(sitter);
         // With the last person gone, the house cashes out.
@@ -163,12 +166,12 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
     {
         if (SitterOf(player) is not null)
             throw new RoomError(PokerTexts.AlreadySeated);
-        var index = WholeOrNull(payload, "seatIndex");
+        var index = payload.WholeOrNull("seatIndex");
         if (index is not (>= 0 and < HoldemHand.Seats))
             throw new RoomError(PokerTexts.InvalidSeat);
         if (seats[index.Value] is not null)
             throw new RoomError(PokerTexts.SeatOccupied);
-        var buyIn = WholeOrNull(payload, "buyInChips");
+        var buyIn = payload.WholeOrNull("buyInChips");
         if (buyIn is not (>= MinBuyIn and <= MaxBuyIn))
             throw new RoomError(PokerTexts.BuyInRange);
         var seat = (int)index.Value;
@@ -578,51 +581,22 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
 
     private void Chat(RoomPlayer player, Payload payload)
     {
-        var text = payload.TextOrNull("text")?.Trim();
-        if (string.IsNullOrEmpty(text))
+        if (chat.Line(Room, player, payload) is not var (text, sentAt))
             return;
-        if (TooSoon(lastChat, player, ChatGap))
-            throw new RoomError(PokerTexts.TooFast);
-        if (text.Length > ChatLength)
-            text = text[
-                ..(char.IsHighSurrogate(text[ChatLength - 1]) ? ChatLength - 1 : ChatLength)
-            ];
-        lastSentAt = Math.Max(Room.NowMs, lastSentAt + 1);
-        State.ChatMessages.Add(
+        RoomChat.Keep(
+            State.ChatMessages,
             new PokerChatMessageSchema
             {
                 UserId = player.Id,
                 DisplayName = player.Name,
                 Text = text,
-                SentAt = lastSentAt,
+                SentAt = sentAt,
             }
         );
-        while (State.ChatMessages.Count > ChatLines)
-            State.ChatMessages.RemoveAt(0);
     }
 
-    private void Emote(RoomPlayer player, Payload payload)
-    {
-        var sitter = SitterOf(player) ?? throw new RoomError(PokerTexts.NotSeated);
-        var code = payload.TextOrNull("emote");
-        if (Array.IndexOf(Emotes, code) < 0)
-            return;
-        if (TooSoon(lastEmote, player, EmoteGap))
-            throw new RoomError(PokerTexts.TooFast);
-        Room.SendAll(
-            "emote",
-            new Dictionary<string, object?> { ["seatIndex"] = sitter.Index, ["emote"] = code }
-        );
-    }
-
-    private bool TooSoon(Dictionary<string, DateTimeOffset> last, RoomPlayer player, TimeSpan gap)
-    {
-        var now = Room.Time.GetUtcNow();
-        if (last.TryGetValue(player.Id, out var at) && now - at < gap)
-            return true;
-        last[player.Id] = now;
-        return false;
-    }
+    private void Emote(RoomPlayer player, Payload payload) =>
+        chat.Emote(Room, player, payload, SitterOf(player)?.Index);
 
     // ----- cards, seats and references -----
 
@@ -665,19 +639,6 @@ public sealed partial class PokerRoom : RoomLogic<PokerTableState>
         string.Create(CultureInfo.InvariantCulture, $"poker:{Room.Id}:hand:{handNumber}");
 
     private static string Key(int seat) => seat.ToString(CultureInfo.InvariantCulture);
-
-    // A whole number under the key, or null for anything else.
-    private static long? WholeOrNull(Payload payload, string key)
-    {
-        if (!payload.Has(key))
-            return null;
-        return payload[key].Value switch
-        {
-            long n => n,
-            double d when double.IsFinite(d) && d == Math.Floor(d) && Math.Abs(d) < 1e15 => (long)d,
-            _ => null,
-        };
-    }
 
     /// <summary>A player at a seat, from the buy-in until the seat is freed.</summary>
     private sealed class Sitter(int index, string userId, string name)

@@ -14,40 +14,28 @@ public sealed class PokerWallet(
     ILogger<PokerWallet> log
 )
 {
+    private readonly TableWallet table = new(
+        store,
+        ledger,
+        progression,
+        log,
+        new TableGame(
+            PokerRoom.Name,
+            PokerTexts.InsufficientBalance,
+            PokerTexts.DebitFailed,
+            Stake: "buy-in",
+            Release: "cash-out"
+        )
+    );
+
     /// <summary>Holds a buy-in on the seat; the refusal's text, or null when it is held.</summary>
-    public async Task<string?> BuyIn(
+    public Task<string?> BuyIn(
         string userId,
         string roomId,
         int seat,
         long amount,
         string reference
-    )
-    {
-        try
-        {
-            await using var uow = await store.BeginAsync();
-            if (await ledger.Balance(uow, userId, Currency.Chips) < amount)
-                return PokerTexts.InsufficientBalance;
-            await ledger.Hold(uow, userId, roomId, seat, amount, reference);
-            await uow.CommitAsync();
-            return null;
-        }
-        catch (ApiError e) when (e.Message == Ledger.InsufficientBalance)
-        {
-            return PokerTexts.InsufficientBalance;
-        }
-        catch (Exception e)
-        {
-            log.LogError(
-                e,
-                "{Prefix}poker buy-in of {Amount} in room {Room} was not held",
-                ServiceInfo.LogPrefix,
-                amount,
-                roomId
-            );
-            return PokerTexts.DebitFailed;
-        }
-    }
+    ) => table.Hold(userId, roomId, seat, amount, reference);
 
     /// <summary>The house's players, as ids and names, in a fixed order.</summary>
     public async Task<IReadOnlyList<(string Id, string Name)>> HouseAccounts()
@@ -66,35 +54,17 @@ public sealed class PokerWallet(
         public string Name { get; init; } = "";
     }
 
-    /// <summary>Gives a seat's stack back to its player; false when the store failed and the chips stay held.</summary>
-    public async Task<bool> CashOut(
+    /// <summary>
+    /// Gives a seat's stack back to its player; false when the store failed, and the chips stay held and go back
+    /// when the room ends or the service starts again.
+    /// </summary>
+    public Task<bool> CashOut(
         string userId,
         string roomId,
         int seat,
         long amount,
         string reference
-    )
-    {
-        try
-        {
-            await using var uow = await store.BeginAsync();
-            await ledger.Release(uow, roomId, seat, userId, amount, reference);
-            await uow.CommitAsync();
-            return true;
-        }
-        catch (Exception e)
-        {
-            // The chips stay held and go back when the room ends or the service starts again.
-            log.LogError(
-                e,
-                "{Prefix}poker cash-out of {Amount} in room {Room} failed",
-                ServiceInfo.LogPrefix,
-                amount,
-                roomId
-            );
-            return false;
-        }
-    }
+    ) => table.Release(userId, roomId, seat, amount, reference);
 
     /// <summary>
     /// Stores a settled hand: each seat's chips put in against what it won move between the seats' holds, and the

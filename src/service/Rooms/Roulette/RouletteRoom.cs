@@ -201,10 +201,10 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
             throw new RoomError(RouletteTexts.UnknownType);
         var number = -1;
         if (type == RouletteRules.Straight)
-            number = WholeOrNull(payload, "number") is { } n and >= 0 and < RouletteRules.Pockets
+            number = payload.WholeOrNull("number") is { } n and >= 0 and < RouletteRules.Pockets
                 ? (int)n
                 : throw new RoomError(RouletteTexts.StraightNumber);
-        if (WholeOrNull(payload, "amount") is not { } amount || amount < 1)
+        if (payload.WholeOrNull("amount") is not { } amount || amount < 1)
             throw new RoomError(RouletteTexts.InvalidAmount);
         if (amount > MaxBet)
             throw new RoomError(RouletteTexts.MaxBet);
@@ -255,19 +255,6 @@ public sealed class RouletteRoom : RoomLogic<RouletteTableState>
 
     private string Reference(Gambler gambler) =>
         string.Create(CultureInfo.InvariantCulture, $"roulette:{Room.Id}:{round}:{gambler.Id}");
-
-    // A whole number under the key, or null for anything else.
-    private static long? WholeOrNull(Payload payload, string key)
-    {
-        if (!payload.Has(key))
-            return null;
-        return payload[key].Value switch
-        {
-            long n => n,
-            double d when double.IsFinite(d) && d == Math.Floor(d) && Math.Abs(d) < 1e15 => (long)d,
-            _ => null,
-        };
-    }
 
     // Each phase begins where the last one was due to end, so a step that runs late shortens nothing after it.
     private void Next(TimeSpan length, Action next) => step = Room.Schedule(Deadline(length), next);

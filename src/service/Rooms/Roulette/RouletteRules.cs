@@ -1,3 +1,5 @@
+using Brelvin.Roulette;
+
 namespace Brelvin.Service.Rooms.Roulette;
 
 /// <summary>
@@ -10,21 +12,7 @@ public static class RouletteRules
     public const string Straight = "straight";
 
     /// <summary>The outside bets, each paid by its own rule.</summary>
-    public static readonly string[] OutsideBets =
-    [
-        "red",
-        "black",
-        "odd",
-        "even",
-        "low",
-        "high",
-        "dozen1",
-        "dozen2",
-        "dozen3",
-        "column1",
-        "column2",
-        "column3",
-    ];
+    public static readonly IReadOnlyList<string> OutsideBets = RouletteOutside.Keys;
 
     private static readonly bool[] Red = RedPockets();
 
@@ -36,8 +24,7 @@ public static class RouletteRules
         : IsRed(number) ? "red"
         : "black";
 
-    public static bool IsBetType(string? type) =>
-        type == Straight || Array.IndexOf(OutsideBets, type) >= 0;
+    public static bool IsBetType(string? type) => type == Straight || RouletteOutside.Has(type);
 
     /// <summary>
     /// What a winning unit stake wins on top of itself: 35 for a straight bet, 2 for a dozen or a column, 1 for the

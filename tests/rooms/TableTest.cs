@@ -1,0 +1,211 @@
+using Brelvin.Online;
+using Brelvin.Protocol;
+using Brelvin.Service;
+using Brelvin.Service.Rooms;
+
+namespace Brelvin.Rooms.Tests;
+
+/// <summary>A client in a table room and what it has heard.</summary>
+public class TablePlayer<TState>(Account account)
+    where TState : SchemaRecord, new()
+{
+    public Account Account { get; } = account;
+    public Room<TState> Room { get; set; } = null!;
+    public List<string> Errors { get; } = [];
+    public List<(long Seat, string Emote)> Emotes { get; } = [];
+    public List<string> Kicks { get; } = [];
+
+    /// <summary>The room's answers to the pings that mark what the client has heard.</summary>
+    public int Acks;
+    public TState State => Room.State!;
+    public string Id => Account.Id;
+}
+
+/// <summary>
+/// The whole service with one of its table rooms and players on real room connections. The host's clock moves in
+/// tenths of a second, and after each tick every client waits until it has heard all the room sent, so each state
+/// is seen at the moment the room made it.
+/// </summary>
+public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
+    where TState : SchemaRecord, new()
+    where TPlayer : TablePlayer<TState>
+{
+    protected static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
+
+    protected readonly List<TPlayer> Players = [];
+
+    /// <summary>The room type the players join.</summary>
+    protected abstract string RoomName { get; }
+
+    protected abstract TPlayer NewPlayer(Account account);
+
+    protected TPlayer Join(Account? account = null)
+    {
+        var player = NewPlayer(account ?? Register());
+        Attach(player, Client.JoinOrCreate<TState>(RoomName, With(player.Account)));
+        Players.Add(player);
+        return player;
+    }
+
+    /// <summary>Back on a new connection with the reconnection token.</summary>
+    protected void Reconnect(TPlayer player) =>
+        Attach(player, Client.Reconnect<TState>(player.Room.ReconnectionToken));
+
+    /// <summary>Listens to the room the player joins, and waits for its first state.</summary>
+    protected void Attach(TPlayer player, Task<Room<TState>> join)
+    {
+        var room = Await(join);
+        player.Room = room;
+        room.OnMessage("error", p =>
+        {
+            var message = (string)((Dictionary<string, object?>)p!)["message"]!;
+            if (message == "Mesaj necunoscut.")
+                Interlocked.Increment(ref player.Acks);
+            else
+                Refused(player, message);
+        });
+        room.OnMessage("emote", p =>
+        {
+            var map = (Dictionary<string, object?>)p!;
+            player.Emotes.Add((Convert.ToInt64(map["seatIndex"]), (string)map["emote"]!));
+        });
+        room.OnMessage("kicked", p =>
+            player.Kicks.Add((string)((Dictionary<string, object?>)p!)["reason"]!)
+        );
+        Listen(player, room);
+        room.StateChanged += (state, _) =>
+        {
+            Heard(player, state);
+            Observe(player, state);
+        };
+        Until(() => room.State is not null, "the first state");
+    }
+
+    /// <summary>A refusal the room sent the player.</summary>
+    protected virtual void Refused(TPlayer player, string message) => player.Errors.Add(message);
+
+    /// <summary>Adds a room's own messages to what the player listens to.</summary>
+    protected virtual void Listen(TPlayer player, Room<TState> room) { }
+
+    /// <summary>Keeps what a room's tests read from every state, before <see cref="Observe"/>.</summary>
+    protected virtual void Heard(TPlayer player, TState state) { }
+
+    /// <summary>Called with every state a client receives.</summary>
+    protected virtual void Observe(TPlayer player, TState state) { }
+
+    /// <summary>Leaves for good, as the table's back button does.</summary>
+    protected void Leave(TPlayer player) => Await(player.Room.Leave());
+
+    /// <summary>The connection ends without a leave: the place is held for a while.</summary>
+    protected void Cut(TPlayer player) => Await(player.Room.Leave(consented: false));
+
+    /// <summary>Waits until the client has heard everything the room sent before this moment.</summary>
+    protected void Sync(TPlayer player)
+    {
+        if (player.Room.IsClosed)
+            return;
+        var before = Volatile.Read(ref player.Acks);
+        _ = player.Room.Send("ping");
+        Until(
+            () => Volatile.Read(ref player.Acks) > before || player.Room.IsClosed,
+            "the room's answer"
+        );
+    }
+
+    protected void SyncAll()
+    {
+        foreach (var player in Players)
+            Sync(player);
+    }
+
+    /// <summary>Moves the room's clock by one tick and lets everyone catch up.</summary>
+    protected void Advance()
+    {
+        HostTime.Advance(Tick);
+        Step();
+        SyncAll();
+    }
+
+    protected void RunUntil(Func<bool> condition, string what, double seconds = 120)
+    {
+        if (!RunAtMost(condition, seconds))
+            throw new TimeoutException($"The room did not reach {what} in {seconds} s.");
+    }
+
+    /// <summary>Runs the room until the condition holds or the time is up; whether it holds.</summary>
+    protected bool RunAtMost(Func<bool> condition, double seconds)
+    {
+        SyncAll();
+        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
+        {
+            if (t > seconds)
+                return false;
+            Advance();
+        }
+        return true;
+    }
+
+    protected void RunFor(double seconds)
+    {
+        for (var t = 0; t < Math.Round(seconds / Tick.TotalSeconds); t++)
+            Advance();
+    }
+
+    /// <summary>Sends a message and waits until the room has handled it.</summary>
+    protected void Say(TPlayer player, string type, object? payload = null)
+    {
+        _ = payload is null ? player.Room.Send(type) : player.Room.Send(type, payload);
+        Sync(player);
+    }
+
+    protected long Chips(Account account) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().ReadAsync();
+                return await Get<Ledger>().Balance(uow, account.Id, Currency.Chips);
+            })
+        );
+
+    /// <summary>Chips held on the tables' places, in every room.</summary>
+    protected long Held() =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().ReadAsync();
+                return await uow.One<long?>(
+                    "SELECT SUM(balance) FROM ledger_accounts WHERE kind = 'held'",
+                    new { }
+                ) ?? 0;
+            })
+        );
+
+    /// <summary>Chips a level reached paid into the account, in the settlement's transaction.</summary>
+    protected long LevelChips(Account account) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().ReadAsync();
+                return await uow.One<long?>(
+                    "SELECT SUM(amount) FROM ledger_entries WHERE to_account = @to AND from_account = @from",
+                    new
+                    {
+                        to = Ledger.Wallet(account.Id, Currency.Chips),
+                        from = Ledger.Source(Ledger.Sources.LevelUp, Currency.Chips),
+                    }
+                ) ?? 0;
+            })
+        );
+
+    /// <summary>Gives back what the room holds, as a service that stopped does when it starts again; how much.</summary>
+    protected long ReturnHeld(string roomId) =>
+        Await(
+            Task.Run(async () =>
+            {
+                await using var uow = await Get<IStore>().BeginAsync();
+                var returned = await Get<Ledger>().ReturnHeld(uow, roomId);
+                await uow.CommitAsync();
+                return returned;
+            })
+        );
+}
