@@ -33,7 +33,7 @@ public sealed partial class RouletteCroupier
         n = n.Length() > 0.00001f ? Vector3.Normalize(n) : Vector3.Zero;
         if (Vector3.Dot(forward, n) < 0)
             n = -n;
-        var m = Vector3.Normalize(Slerp(forward, n, 0.7f));
+        var m = Vector3.Normalize(Mathx.Slerp(forward, n, 0.7f));
 
         var badge = new SceneObject("Croupier badge", anchor).Transform;
         badge.Position = (s1 + s2) / 2 + m * 0.006f;
@@ -152,21 +152,5 @@ public sealed partial class RouletteCroupier
             baked.Destroy();
         }
         return best > float.NegativeInfinity;
-    }
-
-    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
-    {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la < 1e-9f || lb < 1e-9f)
-            return Vector3.Lerp(a, b, t);
-        var na = a / la;
-        var nb = b / lb;
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(na, nb), -1, 1));
-        if (angle < 1e-4f)
-            return Vector3.Lerp(a, b, t);
-        var s = MathF.Sin(angle);
-        var dirn = na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
-        return dirn * (la + (lb - la) * t);
     }
 }

@@ -360,28 +360,30 @@ public sealed partial class RouletteCroupier
     }
 
     /// <summary>The hand gathers across the layout towards the chip bank.</summary>
-    public IEnumerator<object?> Sweep()
-    {
-        if (Dealer is not { } d)
-            yield break;
-        var low = Transform.Position + Up * (feltY + 0.06f);
-        var f = Transform.Forward;
-        var r = Transform.Right;
-        yield return HandTo(low + f * 0.6f - r * 0.38f, 0.28f, 0.05f);
-        yield return d.MoveHand(low + f * 0.42f - r * 0.12f, 0.45f);
-        yield return d.RelaxHand(0.35f);
-    }
+    public IEnumerator<object?> Sweep() =>
+        LowStroke((0.6f, 0.38f), 0.28f, 0.05f, (0.42f, 0.12f), 0.45f);
 
     /// <summary>The hand pushes the winnings out towards the players.</summary>
-    public IEnumerator<object?> Push()
+    public IEnumerator<object?> Push() =>
+        LowStroke((0.4f, 0.2f), 0.25f, 0.04f, (0.62f, 0.36f), 0.5f);
+
+    // A stroke just above the felt: a reach to a point so far forward and so far to the left, a straight move to a
+    // second one, and the hand relaxes.
+    private IEnumerator<object?> LowStroke(
+        (float Forward, float Left) first,
+        float reach,
+        float arc,
+        (float Forward, float Left) then,
+        float move
+    )
     {
         if (Dealer is not { } d)
             yield break;
         var low = Transform.Position + Up * (feltY + 0.06f);
         var f = Transform.Forward;
         var r = Transform.Right;
-        yield return HandTo(low + f * 0.4f - r * 0.2f, 0.25f, 0.04f);
-        yield return d.MoveHand(low + f * 0.62f - r * 0.36f, 0.5f);
+        yield return HandTo(low + f * first.Forward - r * first.Left, reach, arc);
+        yield return d.MoveHand(low + f * then.Forward - r * then.Left, move);
         yield return d.RelaxHand(0.35f);
     }
 

@@ -2,21 +2,7 @@ namespace Brelvin.Roulette.Tests.Croupier;
 
 public sealed class CroupierPayRuleTests
 {
-    private static readonly string[] Outside =
-    [
-        "red",
-        "black",
-        "odd",
-        "even",
-        "low",
-        "high",
-        "dozen1",
-        "dozen2",
-        "dozen3",
-        "column1",
-        "column2",
-        "column3",
-    ];
+    private static readonly IReadOnlyList<string> Outside = RouletteBets.Outside;
 
     [Fact]
     public void Every_bet_returns_thirty_six_units_over_the_thirty_seven_numbers()
