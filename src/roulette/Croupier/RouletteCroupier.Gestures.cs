@@ -150,16 +150,10 @@ public sealed partial class RouletteCroupier
         ratio = 0;
         if (key is null)
             return false;
-        if (key.StartsWith("straight:", StringComparison.Ordinal))
+        if (key.StartsWith(RouletteBets.StraightPrefix, StringComparison.Ordinal))
         {
             ratio = 35;
-            return int.TryParse(
-                    key.AsSpan("straight:".Length),
-                    NumberStyles.None,
-                    CultureInfo.InvariantCulture,
-                    out var pick
-                )
-                && pick == n;
+            return RouletteBets.StraightNumber(key) == n;
         }
         if (n == 0)
             return false;
