@@ -297,7 +297,7 @@ public sealed class LineRenderer : Component
             for (var k = 1; k <= steps; k++)
             {
                 var t = k / (float)steps;
-                var dir = Slerp(from, to, t) * side;
+                var dir = Mathx.Slerp(from, to, t) * side;
                 var next = Vertex(m, center + dir, f, side < 0 ? 0 : 1);
                 indices.AddRange([c, last, next]);
                 last = next;
@@ -319,23 +319,6 @@ public sealed class LineRenderer : Component
             indices.AddRange([c, last, next]);
             last = next;
         }
-    }
-
-    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
-    {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la < 1e-9f || lb < 1e-9f)
-            return Vector3.Lerp(a, b, t);
-        var na = a / la;
-        var nb = b / lb;
-        var dot = Math.Clamp(Vector3.Dot(na, nb), -1, 1);
-        var angle = MathF.Acos(dot);
-        if (angle < 1e-4f)
-            return Vector3.Lerp(a, b, t);
-        var s = MathF.Sin(angle);
-        var dir = na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
-        return dir * Mathx.LerpUnclamped(la, lb, t);
     }
 
     protected internal override void OnDestroyed()

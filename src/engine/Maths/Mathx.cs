@@ -164,4 +164,26 @@ public static class Mathx
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a)
         < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+
+    /// <summary>
+    /// Turns <paramref name="a"/> towards <paramref name="b"/> through the angle between them, by the fraction
+    /// <paramref name="t"/>, its length going linearly from one to the other; a straight blend for vectors too short
+    /// or too close in direction to have an angle.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        var la = a.Length();
+        var lb = b.Length();
+        if (la < 1e-9f || lb < 1e-9f)
+            return Vector3.Lerp(a, b, t);
+        var na = a / la;
+        var nb = b / lb;
+        var dot = Math.Clamp(Vector3.Dot(na, nb), -1, 1);
+        var angle = MathF.Acos(dot);
+        if (angle < 1e-4f)
+            return Vector3.Lerp(a, b, t);
+        var s = MathF.Sin(angle);
+        var dir = na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
+        return dir * LerpUnclamped(la, lb, t);
+    }
 }
