@@ -69,6 +69,10 @@ public sealed class PokerDealerWrist : Component, IAnimatorIk
 
     internal Vector3 ThumbTipLocal => thumbTipLocal;
 
+    internal Transform? FingerBone(int i) => fingerBones[i];
+
+    internal Quaternion RestPose(int i) => restPose[i];
+
     public void Configure(DealerController source)
     {
         dealer = source;

@@ -260,4 +260,24 @@ public sealed class PokerDealerTests : EngineTest
         Assert.Equal(applied, Wrist.AppliedFrames);
         Assert.Equal(contact, Wrist.ContactPosition);
     }
+
+    [Fact]
+    public void A_full_grip_leaves_the_last_three_fingers_within_25_degrees_of_rest_while_the_wrist_works()
+    {
+        motor.Grip(IkGoal.RightHand, 1, 60);
+        Step(30, Frame);
+        float Worst()
+        {
+            var worst = 0f;
+            for (var i = 6; i < 15; i++)
+                if (Wrist.FingerBone(i) is { } b)
+                    worst = MathF.Max(worst, Rotations.Angle(Wrist.RestPose(i), b.LocalRotation));
+            return worst;
+        }
+        // Without weight the grip curls them further than that, so the calm is what holds them.
+        Assert.True(Worst() > 30, $"the grip turned them only {Worst():0.0} degrees");
+        Wrist.Weight = 1;
+        Step(30, Frame);
+        Assert.InRange(Worst(), 0, 25.05f);
+    }
 }
