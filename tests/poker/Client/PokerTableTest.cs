@@ -143,6 +143,17 @@ public abstract class PokerTableTest : EngineTest
         }
     }
 
+    /// <summary>Moves both clocks by the given seconds.</summary>
+    protected void RunFor(double seconds)
+    {
+        for (var t = 0; t < Math.Round(seconds / Tick); t++)
+        {
+            HostTime.Advance(TimeSpan.FromSeconds(Tick));
+            Step(1, Tick);
+            Settle();
+        }
+    }
+
     /// <summary>Waits until the table has heard everything the room sent before now.</summary>
     protected void Settle()
     {
