@@ -1,6 +1,7 @@
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Service;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
 using Brelvin.Service.Rooms.Poker;
@@ -38,6 +39,8 @@ public abstract class PokerTableTest : EngineTest
                     {
                         s.AddSingleton<IPokerDecks>(new OrderedDeck());
                         s.AddSingleton(new PokerOptions { HousePlayers = 0 });
+                        // The club's rewards for played hands would blur the chips counted here.
+                        s.AddSingleton<IRoundRewards, NoRoundRewards>();
                     })))
             .GetAwaiter()
             .GetResult();
