@@ -10,7 +10,7 @@ public sealed partial class OnlinePokerTable
 {
     private static readonly string[] SeatKeys = ["0", "1", "2", "3", "4", "5"];
 
-    private void Sync(PokerTableState state)
+    internal void Sync(PokerTableState state)
     {
         State = state;
         var previous = MySeat;
