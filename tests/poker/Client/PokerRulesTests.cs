@@ -37,14 +37,14 @@ public sealed class PokerRulesTests
     public void The_tokens_subject_is_read_from_its_url_safe_payload()
     {
         // A payload whose base64 holds both url-safe characters and needs padding.
-        var json = "{\"sub\":\"ab?>~\",\"n\":1}";
+        var json = "{\"sub\":\"??>>~~\"}";
         var body = Convert
             .ToBase64String(Encoding.UTF8.GetBytes(json))
             .TrimEnd('=')
             .Replace('+', '-')
             .Replace('/', '_');
         Assert.True(body.IndexOfAny(['-', '_']) >= 0 && body.Length % 4 != 0, body);
-        Assert.Equal("ab?>~", OnlinePokerTable.JwtSubject("head." + body + ".sign"));
+        Assert.Equal("??>>~~", OnlinePokerTable.JwtSubject("head." + body + ".sign"));
         Assert.Throws<FormatException>(() => OnlinePokerTable.JwtSubject("no-payload"));
     }
 
