@@ -92,6 +92,9 @@ public sealed class PokerMirrorTests : PokerTableTest
         SignUp();
         Open();
         var me = Table.UserId;
+        // The room refuses these made-up actions, and its answer would end the wait; the frames stop reaching the
+        // table here, so only the states below can.
+        Table.CurrentRoom!.RawFrame -= Table.RawMessage;
         var state = Made("flop", 3, (3, me), (0, "x"));
         Table.Sync(state);
         Assert.True(Table.MyTurn);
