@@ -171,4 +171,21 @@ public sealed class PokerMirrorTests : PokerTableTest
         Assert.False(Table.Busy);
         Assert.Equal("Mărirea este prea mică. Verifică suma totală.", Table.ToastText);
     }
+
+    [Fact]
+    public void The_back_button_while_a_request_waits_only_says_to_wait()
+    {
+        SignUp();
+        Open();
+        Table.CurrentRoom!.RawFrame -= Table.RawMessage;
+        Table.Sync(Made("flop", 3, (3, Table.UserId), (0, "x")));
+        Table.Act("fold", 0);
+        var leaving = Table.LeaveTable();
+        Assert.True(leaving.IsCompleted);
+        Assert.Equal(PokerTableTexts.WaitToLeave, Table.ToastText);
+        Assert.True(Table.Connected);
+        Step(10, 0.1);
+        Assert.NotEqual(OnlinePokerTable.LobbySceneName, Scenes.Active.Name);
+        Assert.Equal(3, Table.MySeat);
+    }
 }
