@@ -122,10 +122,6 @@ public sealed partial class RouletteSalon2026
     private static Quaternion TurnRadians(float radians) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
 
-    // A box as the kit places boxes: plain where coarse geometry is asked for and its bevel is small.
-    private Mesh Shape(Vector3 size, float bevel) =>
-        Coarse && ClampBevel(size, bevel) < CoarseBevel ? PlainBox(size) : RoundedBox(size, bevel);
-
     private void Floor()
     {
         Box("Architecture", new(0, -0.17f, 2), new(28, 0.32f, 30), 0.04f, P.PaleStone);
@@ -530,14 +526,14 @@ public sealed partial class RouletteSalon2026
                 var turn = TurnRadians(-b);
                 Emit(
                     "Chandelier",
-                    Shape(new(0.056f, length, 0.065f), 0.009f),
+                    BoxShape(new(0.056f, length, 0.065f), 0.009f),
                     at,
                     turn,
                     GlowingPendant(k) ? P.WarmLight : P.Crystal
                 );
                 Emit(
                     "Chandelier",
-                    Shape(new(0.016f, 0.065f, 0.075f), 0.004f),
+                    BoxShape(new(0.016f, 0.065f, 0.075f), 0.004f),
                     at + new Vector3(0, length / 2 + 0.014f, 0),
                     turn,
                     P.Champagne
