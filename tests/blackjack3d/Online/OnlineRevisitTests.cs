@@ -40,7 +40,11 @@ public sealed class OnlineRevisitTests : OnlineTableTest
             Until(() => Table.Stage != TableStage.Connecting, "the room");
             SitAt(visit);
             RunUntil(() => Table.State == RoundState.Betting, "the betting");
-            Assert.True(Table.AddBet(100), $"The bet on visit {visit} was refused.");
+            Assert.True(
+                Table.AddBet(100),
+                $"The bet on visit {visit} was refused: {Table.State}, seat {Table.Local?.SeatIndex}, "
+                    + $"pending {Table.Local?.PendingBet}, balance {Table.Balance}, timer {Table.TimerRemaining}."
+            );
             Table.Ready();
             RunUntil(() => Table.CanAct && !Table.Dealing, $"the turn on visit {visit}");
 
