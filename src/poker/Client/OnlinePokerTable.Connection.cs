@@ -135,59 +135,28 @@ public sealed partial class OnlinePokerTable
         RaiseChanged();
         var token = previous.ReconnectionToken;
         previous.RawFrame -= RawMessage;
-        var deadline = Time.Real + ReconnectSeconds;
-        while (
-            !disposed
-            && !finishLeave
-            && !kicked
-            && !string.IsNullOrEmpty(token)
-            && client is { } rooms
-            && Time.Real < deadline
-        )
+        var back = client is not { } rooms
+            ? null
+            : await RoomComeback.Within<PokerTableState>(
+                rooms,
+                token,
+                ReconnectSeconds,
+                RetryPause,
+                null,
+                () => !disposed && !finishLeave && !kicked,
+                "Poker"
+            );
+        if (back is not null)
         {
-            try
-            {
-                var attempt = rooms.Reconnect<PokerTableState>(token);
-                var left = Math.Max(1, Math.Round((deadline - Time.Real) * 1000));
-                if (await Task.WhenAny(attempt, Time.Delay(left / 1000)) != attempt)
-                {
-                    CloseLateJoin(attempt).Forget("[Poker] closing a late reconnection");
-                    break;
-                }
-                var back = await attempt;
-                if (disposed || finishLeave || kicked)
-                {
-                    await back.Leave(true);
-                    return;
-                }
-                Attach(back);
-                Toast(PokerTableTexts.Restored);
-                return;
-            }
-            catch (Exception e)
-            {
-                Log.Info("[Poker] reconnection refused: " + e.Message);
-            }
-            await Time.Delay(RetryPause);
+            Attach(back);
+            Toast(PokerTableTexts.Restored);
+            return;
         }
         reconnecting = false;
         if (!disposed)
         {
             Status = PokerTableTexts.Closed;
             RaiseChanged();
-        }
-    }
-
-    // A try given up at the deadline may still join; the room it yields is left without freeing the place.
-    private static async Task CloseLateJoin(Task<Room<PokerTableState>> attempt)
-    {
-        try
-        {
-            await (await attempt).Leave(false);
-        }
-        catch (Exception e)
-        {
-            Log.Info("[Poker] a late reconnection ended: " + e.Message);
         }
     }
 

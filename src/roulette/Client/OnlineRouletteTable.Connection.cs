@@ -78,52 +78,29 @@ public sealed partial class OnlineRouletteTable
         reconnecting = true;
         RaiseChanged();
         old.RawFrame -= RawMessage;
-        var deadline = Time.Real + ReconnectSeconds;
-        while (!disposed && !leaving && !kicked && Time.Real < deadline && client is not null)
+        var back = client is null
+            ? null
+            : await RoomComeback.Within<RouletteTableState>(
+                client,
+                old.ReconnectionToken,
+                ReconnectSeconds,
+                RetryPause,
+                TrySeconds,
+                () => !disposed && !leaving && !kicked,
+                "Roulette"
+            );
+        if (back is not null)
         {
-            try
-            {
-                var attempt = client.Reconnect<RouletteTableState>(old.ReconnectionToken);
-                if (await Task.WhenAny(attempt, Time.Delay(TrySeconds)) != attempt)
-                {
-                    CloseLate(attempt).Forget("[Roulette] closing a late reconnection");
-                    break;
-                }
-                var back = await attempt;
-                if (disposed || leaving)
-                {
-                    await back.Leave(true);
-                    return;
-                }
-                Attach(back);
-                reconnecting = false;
-                RefreshWallet().Forget("[Roulette] reloading the balance");
-                return;
-            }
-            catch (Exception e)
-            {
-                Log.Info("[Roulette] reconnection refused: " + e.Message);
-            }
-            await Time.Delay(RetryPause);
+            Attach(back);
+            reconnecting = false;
+            RefreshWallet().Forget("[Roulette] reloading the balance");
+            return;
         }
         reconnecting = false;
         if (!disposed)
         {
             Status = RouletteTableTexts.Closed;
             RaiseChanged();
-        }
-    }
-
-    // A try given up at its limit may still join; the room it yields is left without freeing the place.
-    private static async Task CloseLate(Task<Room<RouletteTableState>> attempt)
-    {
-        try
-        {
-            await (await attempt).Leave(false);
-        }
-        catch (Exception e)
-        {
-            Log.Info("[Roulette] a late reconnection ended: " + e.Message);
         }
     }
 
