@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online.Schema;
@@ -89,8 +87,6 @@ public sealed partial class OnlinePokerTable : Component
     internal Room<PokerTableState>? CurrentRoom => room;
 
     /// <summary>The part of the access token's payload the table reads.</summary>
-    private sealed record Subject(string? sub);
-
     /// <summary>True for the streets on which players act.</summary>
     public static bool IsPlaying(string? street) =>
         street is "preflop" or "flop" or "turn" or "river";
@@ -165,17 +161,7 @@ public sealed partial class OnlinePokerTable : Component
     }
 
     /// <summary>The subject ("sub") of an access token's payload.</summary>
-    internal static string JwtSubject(string jwt)
-    {
-        var parts = jwt.Split('.');
-        if (parts.Length < 2)
-            throw new FormatException("The access token has no payload; sign in again.");
-        var body = parts[1].Replace('-', '+').Replace('_', '/');
-        body = body.PadRight(body.Length + (4 - body.Length % 4) % 4, '=');
-        var json = Encoding.UTF8.GetString(Convert.FromBase64String(body));
-        return JsonSerializer.Deserialize<Subject>(json)?.sub
-            ?? throw new FormatException("The access token names no player; sign in again.");
-    }
+    internal static string JwtSubject(string jwt) => TokenSubject.Of(jwt);
 
     private void RaiseChanged() => Changed?.Invoke();
 }

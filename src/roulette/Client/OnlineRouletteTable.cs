@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online;
@@ -94,8 +92,6 @@ public sealed partial class OnlineRouletteTable : Component
     private static double UnixMsNow => (Time.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
     /// <summary>The part of the access token's payload the table reads.</summary>
-    private sealed record Subject(string? sub);
-
     protected override void OnCreated()
     {
         if (Object.Get<IRouletteTableView>() is { } view)
@@ -196,17 +192,7 @@ public sealed partial class OnlineRouletteTable : Component
     }
 
     /// <summary>The subject ("sub") of an access token's payload.</summary>
-    public static string SubjectOf(string token)
-    {
-        var parts = token.Split('.');
-        if (parts.Length < 2)
-            throw new FormatException("The access token has no payload.");
-        var body = parts[1].Replace('-', '+').Replace('_', '/');
-        body = body.PadRight(body.Length + (4 - body.Length % 4) % 4, '=');
-        var json = Encoding.UTF8.GetString(Convert.FromBase64String(body));
-        return JsonSerializer.Deserialize<Subject>(json)?.sub
-            ?? throw new FormatException("The access token names no player.");
-    }
+    public static string SubjectOf(string token) => TokenSubject.Of(token);
 
     private void RaiseChanged() => Changed?.Invoke();
 }
