@@ -75,9 +75,7 @@ public sealed class BlackjackGame
     public bool CanDeal => CanBet && CurrentBet >= MinBet && Bankroll >= CurrentBet;
 
     public bool CanDouble =>
-        State == GameState.PlayerTurn
-        && PlayerHand.Cards.Count == 2
-        && Bankroll >= PlayerHand.Bet;
+        State == GameState.PlayerTurn && PlayerHand.Cards.Count == 2 && Bankroll >= PlayerHand.Bet;
 
     /// <summary>The dealer's total as the player sees it: the up card alone until the hole card turns.</summary>
     public int DealerVisibleValue

@@ -118,7 +118,9 @@ public sealed class BlackjackTableView : Component
         var anchor = isDealer ? dealerAnchor : playerAnchor;
         var startPos = shoePoint?.Position ?? Transform.Position;
         var startRot = shoePoint?.Rotation ?? Transform.Rotation;
-        var view = cardPrefab is not null ? cardPrefab(Transform) : CardView.CreateDefault(Transform);
+        var view = cardPrefab is not null
+            ? cardPrefab(Transform)
+            : CardView.CreateDefault(Transform);
         view.Transform.SetPose(startPos, startRot);
         view.Setup(card, false);
         var i = hand.Count;
@@ -139,7 +141,8 @@ public sealed class BlackjackTableView : Component
             if (!view.IsAlive)
                 yield break;
             view.Transform.SetPose(
-                Vector3.Lerp(startPos, endPos, e) + Vector3.UnitY * (MathF.Sin(e * MathF.PI) * arcHeight),
+                Vector3.Lerp(startPos, endPos, e)
+                    + Vector3.UnitY * (MathF.Sin(e * MathF.PI) * arcHeight),
                 Quaternion.Slerp(startRot, endRot, e)
             );
             if (faceUp)

@@ -12,7 +12,8 @@ public sealed class BlackjackUI : Component
 {
     public const string BettingMessage = "Alege miza și apasă Deal";
     public const string TurnMessage = "Hit, Stand sau Double?";
-    public const string BrokeMessage = "Ai rămas fără fonduri. Deal = rundă nouă cu fonduri resetate";
+    public const string BrokeMessage =
+        "Ai rămas fără fonduri. Deal = rundă nouă cu fonduri resetate";
 
     public BlackjackTableView? view;
 

@@ -61,4 +61,29 @@ public readonly record struct Card(Suit Suit, Rank Rank)
         };
 
     public override string ToString() => RankLabel + SuitLetter;
+
+    /// <summary>Reads a card as <see cref="ToString"/> writes it ("AS", "10H"), for stacking a shoe by hand.</summary>
+    internal static Card Parse(string text)
+    {
+        var suit = text[^1] switch
+        {
+            'C' => Suit.Clubs,
+            'D' => Suit.Diamonds,
+            'H' => Suit.Hearts,
+            'S' => Suit.Spades,
+            _ => throw new FormatException($"'{text}' ends in no suit letter (C, D, H or S)."),
+        };
+        var rank = text[..^1] switch
+        {
+            "A" => Rank.Ace,
+            "K" => Rank.King,
+            "Q" => Rank.Queen,
+            "J" => Rank.Jack,
+            var n when int.TryParse(n, out var v) && v is >= 2 and <= 10 => (Rank)v,
+            _ => throw new FormatException(
+                $"'{text}' starts with no rank (2 to 10, J, Q, K or A)."
+            ),
+        };
+        return new Card(suit, rank);
+    }
 }

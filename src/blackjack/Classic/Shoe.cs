@@ -27,8 +27,8 @@ public sealed class Shoe
         cards.Clear();
         for (var d = 0; d < deckCount; d++)
             foreach (var suit in Enum.GetValues<Suit>())
-                foreach (var rank in Enum.GetValues<Rank>())
-                    cards.Add(new Card(suit, rank));
+            foreach (var rank in Enum.GetValues<Rank>())
+                cards.Add(new Card(suit, rank));
         for (var n = cards.Count; n >= 2; n--)
         {
             var k = rng.Next(0, n);

@@ -196,7 +196,10 @@ public class BlackjackGameTests
         short_.Deal();
         Assert.False(short_.CanDouble);
         short_.Double();
-        Assert.Equal((5, 10, 2), (short_.Bankroll, short_.PlayerHand.Bet, short_.PlayerHand.Cards.Count));
+        Assert.Equal(
+            (5, 10, 2),
+            (short_.Bankroll, short_.PlayerHand.Bet, short_.PlayerHand.Cards.Count)
+        );
 
         var hit = Cards.Stacked("2S 10C 3H 7D 2C");
         hit.Deal();

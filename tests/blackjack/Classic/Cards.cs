@@ -3,29 +3,8 @@ namespace Brelvin.Blackjack.Tests.Classic;
 /// <summary>Cards written as the game prints them ("AS", "10H", "KD"), for stacking a shoe.</summary>
 internal static class Cards
 {
-    public static Card Parse(string text)
-    {
-        var suit = text[^1] switch
-        {
-            'C' => Suit.Clubs,
-            'D' => Suit.Diamonds,
-            'H' => Suit.Hearts,
-            'S' => Suit.Spades,
-            _ => throw new ArgumentException($"'{text}' names no suit."),
-        };
-        var rank = text[..^1] switch
-        {
-            "A" => Rank.Ace,
-            "K" => Rank.King,
-            "Q" => Rank.Queen,
-            "J" => Rank.Jack,
-            var n => (Rank)int.Parse(n, System.Globalization.CultureInfo.InvariantCulture),
-        };
-        return new Card(suit, rank);
-    }
-
     public static Card[] List(string text) =>
-        [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Parse)];
+        [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Card.Parse)];
 
     public static Hand Hand(string text)
     {
