@@ -25,7 +25,7 @@ public static class ClassicTableScene
         new SceneObject("TableSound").Add<LocalTableSound>();
     }
 
-    private static Camera BuildCamera()
+    internal static Camera BuildCamera()
     {
         var camera = new SceneObject("Main Camera").Add<Camera>();
         camera.IsMain = true;
@@ -42,7 +42,7 @@ public static class ClassicTableScene
 
     // Cards are made under the view's object, so its scale of 2 shows them at twice their real size; the anchors lie
     // outside it, in plain metres.
-    private static BlackjackTableView BuildView()
+    internal static BlackjackTableView BuildView()
     {
         var o = new SceneObject("BlackjackTableView");
         o.Transform.LocalScale = new Vector3(2);
