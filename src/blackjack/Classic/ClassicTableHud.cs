@@ -124,7 +124,7 @@ public static class ClassicTableHud
             BrelvinFonts.UIBold
         );
         title.CharacterSpacing = 3;
-        return BrelvinHud.Label(
+        var total = BrelvinHud.Label(
             plate,
             "",
             new(0, -14),
@@ -133,6 +133,11 @@ public static class ClassicTableHud
             BrelvinUi.Ivory,
             BrelvinFonts.Display
         );
+        var fade = plate.Object.Add<FadeWhenBlank>();
+        fade.text = total;
+        fade.group = plate.Object.Add<CanvasGroup>();
+        fade.group.Alpha = 0;
+        return total;
     }
 
     private static void BuildBankroll(BlackjackUI ui, UiRect canvas)

@@ -158,13 +158,19 @@ public sealed class ClassicTableTests : TextTest
     [Fact]
     public void A_player_out_of_chips_is_offered_a_new_round_with_a_fresh_bankroll()
     {
-        Open("10S 10C 6H 8D", bankroll: 15);
+        Open("10S 10C 6H 8D 10H 10D 6S 8C", bankroll: 15);
         Press(ui.dealButton);
         Settle();
         Press(ui.standButton);
         Settle();
         Assert.Equal(5, Game.Bankroll);
         Assert.Equal(BlackjackUI.BrokeMessage, ui.messageText!.Value);
+        // The longest message of the table still stands on one line, whole.
+        var message = ui.messageText;
+        var width = Text.Measure(message.Value, message.Font, message.DrawnSize, richText: false).X;
+        Assert.Equal(1, message.LineCount);
+        Assert.InRange(width, 0, message.Rect.Size.X);
+        Assert.True(message.DrawnSize > 24, $"drawn at {message.DrawnSize}");
         Assert.Equal("1 0 0 0 0 0", Buttons());
 
         var before = 0;
