@@ -169,12 +169,17 @@ public static class ClassicTableHud
             BrelvinUi.Ivory,
             BrelvinFonts.UIBold
         );
-        ui.betDownButton = BrelvinHud
-            .Button(plate, "BetDown", "−", HudTone.Slate, new(-174, -38), new(88, 80), null)
-            .Button;
-        ui.betUpButton = BrelvinHud
-            .Button(plate, "BetUp", "+", HudTone.Slate, new(174, -38), new(88, 80), null)
-            .Button;
+        ui.betDownButton = StepButton(plate, "BetDown", "−", -174);
+        ui.betUpButton = StepButton(plate, "BetUp", "+", 174);
+    }
+
+    // A square key beside the bet whose sign is drawn large, as a sign and not as a word.
+    private static Button StepButton(UiRect plate, string name, string sign, float x)
+    {
+        var b = BrelvinHud.Button(plate, name, sign, HudTone.Slate, new(x, -38), new(88, 80), null);
+        b.Label!.MaxSize = 44;
+        b.Label.CharacterSpacing = 0;
+        return b.Button;
     }
 
     private static void BuildActions(BlackjackUI ui, UiRect canvas)
