@@ -50,7 +50,15 @@ public sealed partial class RouletteHud
         BrelvinUi.Stretch(shade.Rect);
         BrelvinUi.Gradient(shade, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
 
-        Place(Icon(header, "Lobby", "\uE5C4", () => table?.LeaveTable().Forget("[Roulette] leaving the table")).Rect, 12, 8, 80, 80);
+        Place(
+            Icon(header, "Lobby", "\uE5C4", () =>
+                table?.LeaveTable().Forget("[Roulette] leaving the table")
+            ).Rect,
+            12,
+            8,
+            80,
+            80
+        );
 
         titlePlate = R("Table plate", header);
         Place(titlePlate, 104, 8, 330, 80);
@@ -73,7 +81,13 @@ public sealed partial class RouletteHud
 
         var focus = Action(safe!, "Betting view", ToBettingView, ToggleFocus, primary: false, 21);
         focusControl = focus.Rect;
-        BrelvinUi.Place(focusControl, TopRight, TopRight, new Vector2(-20, -108), new Vector2(238, 80));
+        BrelvinUi.Place(
+            focusControl,
+            TopRight,
+            TopRight,
+            new Vector2(-20, -108),
+            new Vector2(238, 80)
+        );
         focusLabel = focus.Label;
     }
 
@@ -88,7 +102,12 @@ public sealed partial class RouletteHud
         countdown = Label(phaseRoot, "", 30, Ivory, BrelvinFonts.UIBold);
         countdown.Alignment = TextAlignment.MidlineRight;
         Place(countdown.Rect, 214, 8, 70, 48);
-        var trackImage = Img("Countdown track", phaseRoot, new Color(1, 1, 1, 0.12f), rounded: false);
+        var trackImage = Img(
+            "Countdown track",
+            phaseRoot,
+            new Color(1, 1, 1, 0.12f),
+            rounded: false
+        );
         track = trackImage.Rect;
         Place(track, 18, 58, 264, 4);
         progress = Img("Countdown progress", track, Champagne, rounded: true);
@@ -124,13 +143,19 @@ public sealed partial class RouletteHud
 
     private void BuildSoundButtons()
     {
-        var music = Icon(safe!, "Music", MusicOnGlyph, () => BrelvinSound.MusicOn = !BrelvinSound.MusicOn);
+        var music = Icon(safe!, "Music", MusicOnGlyph, () =>
+            BrelvinSound.MusicOn = !BrelvinSound.MusicOn
+        );
         Place(music.Rect, 20, 214, 80, 80);
         musicGlyph = music.Glyph;
-        var sound = Icon(safe!, "Sound", SoundOnGlyph, () => BrelvinSound.SoundOn = !BrelvinSound.SoundOn);
+        var sound = Icon(safe!, "Sound", SoundOnGlyph, () =>
+            BrelvinSound.SoundOn = !BrelvinSound.SoundOn
+        );
         Place(sound.Rect, 110, 214, 80, 80);
         soundGlyph = sound.Glyph;
-        var social = Icon(safe!, "Social", "\uE7EF", () => SocialPanel.Open(SocialPanel.Tab.Friends));
+        var social = Icon(safe!, "Social", "\uE7EF", () =>
+            SocialPanel.Open(SocialPanel.Tab.Friends)
+        );
         Place(social.Rect, 200, 214, 80, 80);
     }
 
@@ -161,11 +186,21 @@ public sealed partial class RouletteHud
         var button = BrelvinHud.PlainButton(hit.Rect, hit, () => table?.ChooseChip(value));
         chipButtons[k] = button;
         chipGroups[k] = hit.Object.Add<CanvasGroup>();
-        var ring = BrelvinUi.Img("Selected denomination", hit.Rect, RouletteHudArt.SelectedRing, Champagne);
+        var ring = BrelvinUi.Img(
+            "Selected denomination",
+            hit.Rect,
+            RouletteHudArt.SelectedRing,
+            Champagne
+        );
         Place(ring.Rect, 1, 1, 78, 78);
         ring.Object.SetActive(false);
         chipRings[k] = ring;
-        var face = BrelvinUi.Img("Textured casino chip", hit.Rect, RouletteHudArt.Chip(value), Color.White);
+        var face = BrelvinUi.Img(
+            "Textured casino chip",
+            hit.Rect,
+            RouletteHudArt.Chip(value),
+            Color.White
+        );
         Place(face.Rect, 6, 6, 68, 68);
         var label = R("Value", hit.Rect);
         Place(label, 8, 8, 64, 64);
@@ -196,7 +231,14 @@ public sealed partial class RouletteHud
     private void BuildBetActions(UiRect parent)
     {
         actionRoot = R("Bet actions", parent);
-        clear = Action(actionRoot, "Clear draft", "ȘTERGE", () => table?.ClearDraft(), primary: false, 22);
+        clear = Action(
+            actionRoot,
+            "Clear draft",
+            "ȘTERGE",
+            () => table?.ClearDraft(),
+            primary: false,
+            22
+        );
         rebet = Action(actionRoot, "Rebet", "REPETĂ", () => table?.Rebet(), primary: false, 22);
         confirm = Action(
             actionRoot,
@@ -227,7 +269,13 @@ public sealed partial class RouletteHud
     private void BuildResult()
     {
         resultRoot = R("Round result", safe!);
-        BrelvinUi.Place(resultRoot, TopCentre, TopCentre, new Vector2(0, -110), new Vector2(354, 80));
+        BrelvinUi.Place(
+            resultRoot,
+            TopCentre,
+            TopCentre,
+            new Vector2(0, -110),
+            new Vector2(354, 80)
+        );
         BrelvinHud.FillPlate(resultRoot, 26, 0.95f);
         resultNumber = Label(resultRoot, "", 42, Ivory, BrelvinFonts.UIBold);
         resultNumber.Alignment = TextAlignment.Midline;
@@ -242,7 +290,12 @@ public sealed partial class RouletteHud
     {
         rules = R("Rules modal", safe!);
         BrelvinUi.Stretch(rules);
-        var backdrop = Img("Rules backdrop", rules, new Color(0.01f, 0.015f, 0.02f, 0.87f), rounded: false);
+        var backdrop = Img(
+            "Rules backdrop",
+            rules,
+            new Color(0.01f, 0.015f, 0.02f, 0.87f),
+            rounded: false
+        );
         BrelvinUi.Stretch(backdrop.Rect);
         backdrop.RaycastTarget = true;
 
@@ -253,7 +306,13 @@ public sealed partial class RouletteHud
         title.CharacterSpacing = 2;
         Place(title.Rect, 34, 27, 700, 46);
         Place(Icon(card, "Close rules", "\uE5CD", () => ShowRules(false)).Rect, 786, 10, 80, 80);
-        Place(Label(card, "Un singur zero. Pariuri cu jetoane virtuale.", 24, Muted).Rect, 34, 87, 820, 36);
+        Place(
+            Label(card, "Un singur zero. Pariuri cu jetoane virtuale.", 24, Muted).Rect,
+            34,
+            87,
+            820,
+            36
+        );
         Place(Img("Rules divider", card, Line, rounded: false).Rect, 34, 140, 820, 1);
         foreach (var (y, name, ratio) in Payouts)
         {
@@ -280,7 +339,13 @@ public sealed partial class RouletteHud
         );
         steps.Wrap = true;
         Place(steps.Rect, 34, 436, 600, 125);
-        Place(Action(card, "Salon view", "VEZI SALA", ShowRoom, primary: false, 22).Rect, 654, 450, 200, 80);
+        Place(
+            Action(card, "Salon view", "VEZI SALA", ShowRoom, primary: false, 22).Rect,
+            654,
+            450,
+            200,
+            80
+        );
         rules.Object.SetActive(false);
     }
 
@@ -306,11 +371,24 @@ public sealed partial class RouletteHud
         rt.AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>A middle-left text in a box of its own, which the caller places.</summary>
-    private static Text Label(Transform parent, string text, float size, Color colour, Font? font = null)
+    /// <summary>A middle-left text on a rectangle of its own, which the caller places.</summary>
+    private static Text Label(
+        Transform parent,
+        string text,
+        float size,
+        Color colour,
+        Font? font = null
+    )
     {
-        var box = R("Label", parent);
-        return BrelvinUi.T(box, text, size, colour, font ?? BrelvinFonts.UI, TextAlignment.MidlineLeft);
+        var t = R("Label", parent).Object.Add<Text>();
+        t.Font = font ?? BrelvinFonts.UI;
+        t.Value = text;
+        t.Size = size;
+        t.Color = colour;
+        t.Alignment = TextAlignment.MidlineLeft;
+        t.Wrap = false;
+        t.RaycastTarget = false;
+        return t;
     }
 
     private static Text Caption(Transform parent, string text, float size)
@@ -341,7 +419,7 @@ public sealed partial class RouletteHud
     )
     {
         var width = MathF.Max(120, text.Length * size * 0.62f);
-        return BrelvinHud.Button(
+        var button = BrelvinHud.Button(
             parent,
             name,
             text,
@@ -350,6 +428,17 @@ public sealed partial class RouletteHud
             new Vector2(width, 82),
             onClick
         );
+        var label = button.Label!;
+        label.Size = label.MaxSize = size;
+        // The layout sizes some of these buttons afresh; their label keeps to the button's width.
+        if (label.Transform.Parent is UiRect holder)
+        {
+            var height = holder.SizeDelta.Y;
+            holder.AnchorMin = new Vector2(0, 0.5f);
+            holder.AnchorMax = new Vector2(1, 0.5f);
+            holder.SizeDelta = new Vector2(-28, height);
+        }
+        return button;
     }
 
     private static HudButton Icon(Transform parent, string name, string glyph, Action onClick) =>

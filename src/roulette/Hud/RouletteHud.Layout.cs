@@ -38,7 +38,13 @@ public sealed partial class RouletteHud
     private void Arrange(float safeWidth)
     {
         var width = DockWidth(safeWidth);
-        BrelvinUi.Place(dock!, BottomCentre, BottomCentre, new Vector2(0, 15), new Vector2(width, 126));
+        BrelvinUi.Place(
+            dock!,
+            BottomCentre,
+            BottomCentre,
+            new Vector2(0, 15),
+            new Vector2(width, 126)
+        );
         Place(actionRoot!, 610, 0, width - 622, 126);
         Place(clear!.Rect, 0, 22, 100, 86);
         Place(rebet!.Rect, 108, 22, 100, 86);

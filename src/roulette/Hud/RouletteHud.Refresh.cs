@@ -42,9 +42,21 @@ public sealed partial class RouletteHud
         focusLabel!.Value = bettingView ? ToOverview : ToBettingView;
         titlePlate!.Object.SetActive(!bettingView);
         if (bettingView)
-            BrelvinUi.Place(focusControl!, TopLeft, TopLeft, new Vector2(108, -8), new Vector2(238, 80));
+            BrelvinUi.Place(
+                focusControl!,
+                TopLeft,
+                TopLeft,
+                new Vector2(108, -8),
+                new Vector2(238, 80)
+            );
         else
-            BrelvinUi.Place(focusControl!, TopRight, TopRight, new Vector2(-20, -108), new Vector2(238, 80));
+            BrelvinUi.Place(
+                focusControl!,
+                TopRight,
+                TopRight,
+                new Vector2(-20, -108),
+                new Vector2(238, 80)
+            );
     }
 
     private void RefreshPhase(string? phaseName, bool connected, float left)
@@ -63,13 +75,14 @@ public sealed partial class RouletteHud
 
     /// <summary>The phase plate's text.</summary>
     public static string PhaseText(string? phaseName, bool connected) =>
-        !connected ? "CONECTARE LA MASĂ"
-        : phaseName switch
-        {
-            "betting" => "PARIURI DESCHISE",
-            "spinning" => "BILA ESTE ÎN JOC",
-            _ => "RUNDĂ ÎNCHEIATĂ",
-        };
+        !connected
+            ? "CONECTARE LA MASĂ"
+            : phaseName switch
+            {
+                "betting" => "PARIURI DESCHISE",
+                "spinning" => "BILA ESTE ÎN JOC",
+                _ => "RUNDĂ ÎNCHEIATĂ",
+            };
 
     /// <summary>The seconds left, rounded up, with at least two digits.</summary>
     public static string Countdown(float secondsLeft) =>

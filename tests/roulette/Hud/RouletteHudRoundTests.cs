@@ -14,7 +14,10 @@ public sealed class RouletteHudRoundTests : RouletteHudTest
         Assert.Equal("PARIURI DESCHISE", TextOf("Phase and timer"));
         Assert.Equal(RouletteHud.TitleWaiting, TextOf("Recent results"));
         Assert.Equal("—", TextOf("History number 0"));
-        Assert.Equal(RouletteHud.Number(Table.Balance), Named("Wallet").Get<BrelvinWallet>()!.Chips.Value);
+        Assert.Equal(
+            RouletteHud.Number(Table.Balance),
+            Named("Wallet").Get<BrelvinWallet>()!.Chips.Value
+        );
         // Connected, outside the betting view and without a toast, the context line stays away.
         Assert.False(Shown("Context message"));
         Assert.False(ButtonOf("Confirm bets").Interactable);

@@ -24,8 +24,7 @@ public abstract class RouletteHudTest : RouletteTableTest
     {
         var at = Hud.Object.Transform;
         foreach (var part in name.Split('/'))
-            at =
-                Find(at, part)?.Transform
+            at = Find(at, part)?.Transform
                 ?? throw new InvalidOperationException($"The HUD has no object called {name}.");
         return at.Object;
     }
@@ -43,6 +42,13 @@ public abstract class RouletteHudTest : RouletteTableTest
     protected bool Shown(string name) => Named(name).ActiveInHierarchy;
 
     protected HudButton ButtonOf(string name) => Named(name).Get<HudButton>()!;
+
+    /// <summary>Sizes the HUD's canvas to the window and steps a frame, as the window's renderer does each frame.</summary>
+    protected void Fit()
+    {
+        Hud.Object.GetInChildren<Canvas>()!.FitToScreen();
+        Step();
+    }
 
     protected void Press(string name) => Click(Named(name).Rect!);
 
