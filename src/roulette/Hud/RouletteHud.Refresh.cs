@@ -24,14 +24,23 @@ public sealed partial class RouletteHud
 
         RefreshView();
         statusRoot!.Object.SetActive(bettingView || !connected || t.ToastText != t.Status);
-        balance.Value = Number(t.Balance);
+        ShowAmount(balance, ref shownBalance, t.Balance);
         RefreshPhase(phaseName, connected, t.SecondsLeft);
-        confirmed!.Value = Number(t.CommittedTotal);
-        draft!.Value = Number(t.DraftTotal);
+        ShowAmount(confirmed!, ref shownConfirmed, t.CommittedTotal);
+        ShowAmount(draft!, ref shownDraft, t.DraftTotal);
         RefreshStatus(t.ToastText);
         RefreshButtons(t);
         RefreshHistory(state, connected);
         RefreshResult(t);
+    }
+
+    // Amounts are formatted only when they change, so that a refresh of a quiet table builds no strings.
+    private static void ShowAmount(Text text, ref long shown, long value)
+    {
+        if (shown == value)
+            return;
+        shown = value;
+        text.Value = Number(value);
     }
 
     private void RefreshView()
@@ -62,7 +71,13 @@ public sealed partial class RouletteHud
     private void RefreshPhase(string? phaseName, bool connected, float left)
     {
         phase!.Value = PhaseText(phaseName, connected);
-        countdown!.Value = connected && phaseName != "spinning" ? Countdown(left) : "";
+        var seconds =
+            connected && phaseName != "spinning" ? (int)MathF.Ceiling(MathF.Max(0, left)) : -1;
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            countdown!.Value = seconds < 0 ? "" : Countdown(seconds);
+        }
         var span = phaseName switch
         {
             "betting" => 15f,
@@ -127,11 +142,14 @@ public sealed partial class RouletteHud
         {
             var tile = historyTiles[i]!;
             var number = historyNumbers[i]!;
-            if (i < count)
+            var entry = i < count ? (int)state!.RecentResults[count - 1 - i] : -1;
+            if (entry == shownHistory[i])
+                continue;
+            shownHistory[i] = entry;
+            if (entry >= 0)
             {
-                var n = (int)state!.RecentResults[count - 1 - i];
-                tile.Color = NumberColor(n);
-                number.Value = Digits(n);
+                tile.Color = NumberColor(entry);
+                number.Value = Digits(entry);
                 number.Color = Ivory;
             }
             else
@@ -153,14 +171,16 @@ public sealed partial class RouletteHud
         var result = state is null ? -1 : (int)state.LastResult;
         var show = state?.Phase == "result" && result >= 0 && View?.WheelSpinning != true;
         resultRoot!.Object.SetActive(show);
-        if (!show)
+        var payout = (long)(t.Me?.LastPayout ?? 0);
+        if (!show || (result == shownResult && payout == shownPayout))
             return;
+        shownResult = result;
+        shownPayout = payout;
         resultNumber!.Value = Digits(result);
         resultNumber.Color =
             result == 0 ? ZeroNumber
             : IsRed(result) ? RedNumber
             : Ivory;
-        var payout = (long)(t.Me?.LastPayout ?? 0);
         resultCopy!.Value =
             payout > 0
                 ? "ÎNCASAT\n" + Number(payout) + " jetoane"

@@ -86,6 +86,13 @@ public sealed partial class RouletteHud : Component
     private UiRect? canvasRect;
     private UiRect? track;
     private string shownStatus = "";
+    private long shownBalance = -1;
+    private long shownConfirmed = -1;
+    private long shownDraft = -1;
+    private int shownSeconds = -2;
+    private int shownResult = -1;
+    private long shownPayout = -1;
+    private readonly int[] shownHistory = [-2, -2, -2, -2, -2, -2, -2, -2];
     private float statusWidth = -1;
 
     /// <summary>The chip values of the picker, in their order.</summary>

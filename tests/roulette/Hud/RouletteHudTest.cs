@@ -7,6 +7,8 @@ namespace Brelvin.Roulette.Tests.Hud;
 /// <summary>The online table against the real room, with its HUD read by object names as a player would see it.</summary>
 public abstract class RouletteHudTest : RouletteTableTest
 {
+    private readonly string? resourcesBefore = Assets.Folder;
+
     protected RouletteHudTest()
     {
         TextFonts.Open();
@@ -60,6 +62,17 @@ public abstract class RouletteHudTest : RouletteTableTest
         return Area.FromMinMax(new(c[0].X, c[0].Y), new(c[2].X, c[2].Y));
     }
 
+    private static readonly Lazy<string> NoResources = new(() =>
+    {
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-no-resources-" + Environment.ProcessId
+        );
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "index.json"), "{\"assets\":{}}");
+        return folder;
+    });
+
     private static SceneObject? Find(Transform under, string name)
     {
         foreach (var child in under.Children)
@@ -85,6 +98,8 @@ public abstract class RouletteHudTest : RouletteTableTest
     public override void Dispose()
     {
         Screen.SetSize(1280, 720, 1);
+        // The tests after this one find the resources as they were: the wheel's tests count on having no fonts.
+        Assets.Open(resourcesBefore ?? NoResources.Value);
         base.Dispose();
         GC.SuppressFinalize(this);
     }
