@@ -18,18 +18,10 @@ public sealed partial class RouletteHud
     private void Build()
     {
         var root = SceneObject.Ui("Roulette HUD", Transform);
-        var canvas = root.Add<Canvas>();
-        canvas.Mode = CanvasMode.Overlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.Add<CanvasScaler>();
-        scaler.Scaling = CanvasScaling.MatchWidthOrHeight;
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.Match = 1;
-        AspectMatch.AddTo(scaler);
-        canvasRect = root.Rect!;
+        var canvas = BrelvinUi.ScreenCanvas(root, SortingOrder, reference: ReferenceResolution);
         canvas.FitToScreen();
 
-        safe = R("Safe area", canvasRect);
+        safe = R("Safe area", root.Transform);
         BrelvinUi.Stretch(safe);
 
         BuildHeader();

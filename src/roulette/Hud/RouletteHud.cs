@@ -83,7 +83,6 @@ public sealed partial class RouletteHud : Component
     private Text? soundGlyph;
     private Text? historyTitle;
 
-    private UiRect? canvasRect;
     private UiRect? track;
     private string shownStatus = "";
     private long shownBalance = -1;
