@@ -36,7 +36,7 @@ public sealed class RouletteHudPictureTests(DrawingHost screen)
         Screen.SetSize(width, height, 1);
         OpenBakedArt();
         SignUp();
-        Wheel.Load(17);
+        Wheel.Load(17, 0, 32);
         Open();
         var size = width + "x" + height;
 
@@ -72,6 +72,20 @@ public sealed class RouletteHudPictureTests(DrawingHost screen)
         RunUntil(() => Table.State!.Phase == "result", "the result");
         Draw("payout-" + size);
         Assert.True(Shown("Round result"));
+
+        // Two rounds on: red, green and black tiles, the newest first, and a line long enough to wrap.
+        for (var round = 0; round < 2; round++)
+        {
+            RunUntil(() => Table.State!.Phase == "betting", "the next round");
+            RunUntil(() => Table.State!.Phase == "result", "its result");
+        }
+        Table.Toast(RouletteTableTexts.Late + " " + RouletteTableTexts.Confirmed);
+        Draw("history-" + size);
+        Assert.Equal(
+            ["32", "0", "17"],
+            Enumerable.Range(0, 3).Select(i => TextOf("History number " + i))
+        );
+        Assert.True(Texts("Context message")[0].LineCount > 1);
     }
 
     /// <summary>Draws a few frames, saves the last as a PNG and returns a copy of its pixels.</summary>

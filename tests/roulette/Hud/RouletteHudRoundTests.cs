@@ -123,4 +123,21 @@ public sealed class RouletteHudRoundTests : RouletteHudTest
         Assert.Equal(server, line.Value);
         Assert.Equal(server.Length, line.Characters.Length);
     }
+
+    [Fact]
+    public void A_lost_connection_shows_on_the_phase_plate_the_history_and_the_context_line()
+    {
+        SignUp();
+        Open();
+        StopService();
+        Until(() => !Table.Connected, "the lost connection", 30, 0.1);
+        Step(7);
+        Assert.Equal("CONECTARE LA MASĂ", TextOf("Phase and timer"));
+        Assert.Equal("", TextOf("Phase and timer", 1));
+        Assert.Equal(0, Named("Countdown progress").Get<Image>()!.FillAmount);
+        Assert.Equal(RouletteHud.TitleLoading, TextOf("Recent results"));
+        Assert.True(Shown("Context message"));
+        Assert.Equal(Table.ToastText, TextOf("Context message"));
+        Assert.False(Named("Chip 10").Get<Button>()!.Interactable);
+    }
 }
