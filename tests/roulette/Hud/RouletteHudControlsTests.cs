@@ -57,6 +57,9 @@ public sealed class RouletteHudControlsTests : RouletteHudTest
     [Fact]
     public void The_music_and_sound_buttons_flip_their_switches_and_their_glyphs_follow()
     {
+        // The switches are stored: in a folder of this test's own, whatever window ran before it.
+        var data = Directory.CreateTempSubdirectory("brelvin-roulette-prefs").FullName;
+        Prefs.Open(data);
         var music = BrelvinSound.MusicOn;
         var sound = BrelvinSound.SoundOn;
         try
@@ -80,6 +83,8 @@ public sealed class RouletteHudControlsTests : RouletteHudTest
         {
             BrelvinSound.MusicOn = music;
             BrelvinSound.SoundOn = sound;
+            Prefs.Open(null);
+            Directory.Delete(data, recursive: true);
         }
     }
 
