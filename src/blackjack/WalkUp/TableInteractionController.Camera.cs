@@ -17,7 +17,7 @@ public sealed partial class TableInteractionController
     private GuiStyle? promptStyle;
     private int promptStyleHeight;
 
-    /// <summary>A plate the prompt's box wears; none draws the skin's plain box.</summary>
+    /// <summary>A plate the prompt's box wears, drawn in its own colours; none draws the skin's plain box. The controller destroys it with itself.</summary>
     public Sprite? promptPlate;
 
     internal bool CameraAtSeat => cameraAtSeat;
@@ -102,7 +102,7 @@ public sealed partial class TableInteractionController
         if (promptPlate is not null)
         {
             promptStyle.BackgroundSprite = promptPlate;
-            promptStyle.Background = new Color(0.06f, 0.035f, 0.07f, 0.9f);
+            promptStyle.Background = Color.White;
         }
         promptStyleHeight = screenHeight;
         return promptStyle;

@@ -84,7 +84,11 @@ public sealed partial class TableInteractionController : Component
         CollectSeats();
     }
 
-    protected override void OnDestroyed() => claimed = false;
+    protected override void OnDestroyed()
+    {
+        claimed = false;
+        promptPlate?.Texture.Destroy();
+    }
 
     protected override void OnStart() => FindPlayer();
 

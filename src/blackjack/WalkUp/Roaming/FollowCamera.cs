@@ -47,6 +47,18 @@ public sealed class FollowCamera : Component
         Place();
     }
 
+    /// <summary>Puts the camera behind the player at once, before the first frame, with no wall test yet.</summary>
+    public void Prime()
+    {
+        if (target is null || view is null)
+            return;
+        yaw = Rotations.ToEuler(target.Rotation).Y;
+        placed = true;
+        var pivot = target.Position + Vector3.UnitY * pivotHeight;
+        var at = pivot + Vector3.Transform(new Vector3(0, rise, -distance), Rotations.Euler(pitch, yaw, 0));
+        view.Transform.SetPose(at, Rotations.Look(pivot - at, Vector3.UnitY));
+    }
+
     /// <summary>Puts the camera where the pivot and the orbit say, drawn in before a wall.</summary>
     internal void Place()
     {
