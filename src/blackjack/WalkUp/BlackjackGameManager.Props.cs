@@ -8,6 +8,8 @@ public sealed partial class BlackjackGameManager
     // Props whose flight has not ended: not yet in the props lists, so clearing the lists alone would leave them.
     private readonly List<CardVisual> inFlight = [];
 
+    internal IReadOnlyList<CardVisual> InFlight => inFlight;
+
     private Transform PlayerCardAnchor => activeSeat?.CardPosition ?? Transform;
 
     /// <summary>The pose of the player's card number <paramref name="i"/>: a row to the anchor's right, each card back toward the player.</summary>
