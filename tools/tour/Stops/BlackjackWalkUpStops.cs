@@ -127,7 +127,11 @@ public static class BlackjackWalkUpStops
     {
         var manager = ToBetting(p);
         p.Press(Key.Space);
-        p.WaitUntil(() => manager.CurrentState == BlackjackState.PlayerTurn, "the player's turn", 10);
+        p.WaitUntil(
+            () => manager.CurrentState == BlackjackState.PlayerTurn,
+            "the player's turn",
+            10
+        );
         p.Wait(0.8);
         return manager;
     }
