@@ -24,10 +24,22 @@ public sealed class ChipVisualTests : EngineTest
     }
 
     private static int[] Values(IEnumerable<SceneObject> objects) =>
-        [.. objects.Select(o => int.Parse(o.Name.Split('_', 'x')[1], System.Globalization.CultureInfo.InvariantCulture))];
+        [
+            .. objects.Select(o =>
+                int.Parse(
+                    o.Name.Split('_', 'x')[1],
+                    System.Globalization.CultureInfo.InvariantCulture
+                )
+            ),
+        ];
 
     private static string[] Labels(SceneObject under) =>
-        [.. under.GetAllInChildren<Text3D>().Where(t => t.Object.Name == "Value").Select(t => t.Value)];
+        [
+            .. under
+                .GetAllInChildren<Text3D>()
+                .Where(t => t.Object.Name == "Value")
+                .Select(t => t.Value),
+        ];
 
     [Theory]
     [InlineData(5, new int[0])]
@@ -71,9 +83,17 @@ public sealed class ChipVisualTests : EngineTest
         var placed = chips.BetChips[0].Transform.Position;
         var dropping = chips.BetChips[1].Transform.Position;
         Assert.Equal(spot.Position.Y, placed.Y, 4);
-        Assert.Equal(spot.Position.Y + ChipArt.Height * 1.35f + ChipVisual.DropHeight, dropping.Y, 4);
+        Assert.Equal(
+            spot.Position.Y + ChipArt.Height * 1.35f + ChipVisual.DropHeight,
+            dropping.Y,
+            4
+        );
         Step(20);
-        Assert.Equal(spot.Position.Y + ChipArt.Height * 1.35f, chips.BetChips[1].Transform.Position.Y, 4);
+        Assert.Equal(
+            spot.Position.Y + ChipArt.Height * 1.35f,
+            chips.BetChips[1].Transform.Position.Y,
+            4
+        );
     }
 
     [Fact]
