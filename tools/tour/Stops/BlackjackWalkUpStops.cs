@@ -111,13 +111,15 @@ public static class BlackjackWalkUpStops
         p.ShotWhen(() => InHand(manager), "a card in the dealer's hand");
     }
 
-    // A card the dealer carries: in flight, lifted off the felt, and away from the shoe.
+    // A card in the dealer's hand: in flight, held within a few centimetres of the hand, past the shoe.
     private static bool InHand(BlackjackGameManager manager)
     {
+        if (manager.dealerController is not { CanDealWithHands: true } dealer)
+            throw new StopNotReached("the dealer cannot deal with its hands");
         foreach (var card in manager.InFlight)
         {
             var at = card.Transform.Position;
-            if (at.Y > 0.93f && at.X < 0.45f)
+            if (at.X < 0.5f && System.Numerics.Vector3.Distance(at, dealer.HandPoint) < 0.06f)
                 return true;
         }
         return false;

@@ -290,6 +290,16 @@ public sealed partial class BlackjackHUD
         newBetLabel = newBetBtn.Object.Find("Face/Label")!.Get<Text>();
     }
 
+    // A message or label longer than its box shrinks to stay on one line rather than spill over the plate.
+    private static void OneLine(Text t, float size, float margin)
+    {
+        t.Wrap = false;
+        t.Margins = new TextMargins(margin, 0, margin, 0);
+        t.AutoSize = true;
+        t.MinSize = size * 0.6f;
+        t.MaxSize = size;
+    }
+
     private static string KeyLabel(string word, string key) =>
         word + "  <size=55%><color=#D9B35A>" + key + "</color></size>";
 

@@ -55,7 +55,9 @@ public sealed class FollowCamera : Component
         yaw = Rotations.ToEuler(target.Rotation).Y;
         placed = true;
         var pivot = target.Position + Vector3.UnitY * pivotHeight;
-        var at = pivot + Vector3.Transform(new Vector3(0, rise, -distance), Rotations.Euler(pitch, yaw, 0));
+        var at =
+            pivot
+            + Vector3.Transform(new Vector3(0, rise, -distance), Rotations.Euler(pitch, yaw, 0));
         view.Transform.SetPose(at, Rotations.Look(pivot - at, Vector3.UnitY));
     }
 

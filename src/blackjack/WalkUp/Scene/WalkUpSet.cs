@@ -119,11 +119,8 @@ public static class WalkUpSet
         o.Transform.Position = PlayerStart;
         var controller = o.Add<ThirdPersonController>();
         if (BrelvinAvatar.Available)
-            BrelvinAvatar.Create(
-                PlayerLook,
-                o.Transform,
-                WalkCycle.Controller,
-                a => controller.animator = a.Animator
+            BrelvinAvatar.Create(PlayerLook, o.Transform, WalkCycle.Controller, a =>
+                controller.animator = a.Animator
             );
         return controller;
     }
