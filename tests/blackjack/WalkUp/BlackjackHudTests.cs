@@ -22,14 +22,6 @@ namespace Brelvin.Blackjack.Tests.WalkUp
             Step();
         }
 
-        private void Press(Key key)
-        {
-            Input.Push(new KeyPressed(key, default));
-            Step();
-            Input.Push(new KeyReleased(key, default));
-            Step();
-        }
-
         [Fact]
         public void The_walk_up_table_alone_gets_the_keyboard_hud_and_only_once()
         {

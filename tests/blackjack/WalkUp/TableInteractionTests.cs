@@ -27,14 +27,6 @@ public sealed class TableInteractionTests : WalkUpTableTest
         Step();
     }
 
-    private void Press(Key key)
-    {
-        Input.Push(new KeyPressed(key, default));
-        Step();
-        Input.Push(new KeyReleased(key, default));
-        Step();
-    }
-
     // Seat two's standing place is moved onto the z axis, out to −3.6 where a row says so: 2.4 m from a player at −6.
     [Theory]
     [InlineData(0, 0, -4.9f, 3, -2.1f, true)]

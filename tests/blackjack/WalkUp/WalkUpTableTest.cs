@@ -71,6 +71,15 @@ public abstract class WalkUpTableTest : EngineTest
         return seat;
     }
 
+    /// <summary>A key pressed in one frame and let go in the next.</summary>
+    protected void Press(Key key)
+    {
+        Input.Push(new KeyPressed(key, default));
+        Step();
+        Input.Push(new KeyReleased(key, default));
+        Step();
+    }
+
     protected void Stack(string cards)
     {
         foreach (var c in Hands.Cards(cards))

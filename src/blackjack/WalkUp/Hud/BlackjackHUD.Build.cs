@@ -120,8 +120,8 @@ public sealed partial class BlackjackHUD
     {
         var inner = Panel("Scores", canvas, TopCentre, new(0, -30), new(520, 118), out scoresGO);
         var p = inner;
-        dealerScoreText = ScoreColumn(p, "Dealer", "DEALER", 0.25f);
-        playerScoreText = ScoreColumn(p, "Player", "YOU", 0.75f);
+        dealerScoreText = ScoreColumn(p, "DealerLabel", "DealerScore", "DEALER", 0.25f);
+        playerScoreText = ScoreColumn(p, "PlayerLabel", "PlayerScore", "YOU", 0.75f);
         var divider = SceneObject.Ui("Divider", p);
         var image = divider.Add<Image>();
         image.Color = Gold with { A = 0.5f };
@@ -129,12 +129,18 @@ public sealed partial class BlackjackHUD
         Place(divider.Rect!, new(0.5f, 0.5f), Vector2.Zero, new(2, 84));
     }
 
-    private Text ScoreColumn(UiRect parent, string name, string caption, float x)
+    private Text ScoreColumn(
+        UiRect parent,
+        string labelName,
+        string scoreName,
+        string caption,
+        float x
+    )
     {
         var anchor = new Vector2(x, 1);
         var pivot = new Vector2(0.5f, 1);
         var label = Label(
-            name + "Label",
+            labelName,
             parent,
             caption,
             20,
@@ -143,7 +149,7 @@ public sealed partial class BlackjackHUD
             spacing: 6
         );
         label.Rect.Place(anchor, pivot, new(0, -14), new(240, 26));
-        var score = Label(name + "Score", parent, "-", 38, Ivory, TextAlignment.Center, bold: true);
+        var score = Label(scoreName, parent, "-", 38, Ivory, TextAlignment.Center, bold: true);
         score.Rect.Place(anchor, pivot, new(0, -44), new(240, 60));
         return score;
     }
