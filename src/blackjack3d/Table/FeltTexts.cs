@@ -12,5 +12,8 @@ public sealed record FeltTexts(IReadOnlyList<string> Arcs)
     public static readonly FeltTexts Small = new(["BLACKJACK PLĂTEȘTE 3:2", "DEALERUL STĂ LA 17"]);
 
     /// <summary>The small table printed in English, for the single-seat tables whose front ends speak English.</summary>
-    public static readonly FeltTexts English = new(["BLACKJACK PAYS 3 TO 2", "DEALER STANDS ON ALL 17"]);
+    public static readonly FeltTexts English = new([
+        "BLACKJACK PAYS 3 TO 2",
+        "DEALER STANDS ON ALL 17",
+    ]);
 }

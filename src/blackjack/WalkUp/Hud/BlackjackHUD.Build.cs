@@ -139,15 +139,7 @@ public sealed partial class BlackjackHUD
     {
         var anchor = new Vector2(x, 1);
         var pivot = new Vector2(0.5f, 1);
-        var label = Label(
-            labelName,
-            parent,
-            caption,
-            20,
-            Gold,
-            TextAlignment.Center,
-            spacing: 6
-        );
+        var label = Label(labelName, parent, caption, 20, Gold, TextAlignment.Center, spacing: 6);
         label.Rect.Place(anchor, pivot, new(0, -14), new(240, 26));
         var score = Label(scoreName, parent, "-", 38, Ivory, TextAlignment.Center, bold: true);
         score.Rect.Place(anchor, pivot, new(0, -44), new(240, 60));
