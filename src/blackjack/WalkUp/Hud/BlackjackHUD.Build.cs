@@ -167,6 +167,7 @@ public sealed partial class BlackjackHUD
             spacing: 3
         );
         bannerText.Rect.Stretch();
+        OneLine(bannerText, 54, 24);
         bannerGO.SetActive(false);
     }
 
@@ -394,6 +395,7 @@ public sealed partial class BlackjackHUD
             spacing: 3
         );
         label.Rect.Stretch();
+        OneLine(label, labelSize, 6);
         o.Add<CanvasGroup>();
         return Wire(o, faceImage, action);
     }
