@@ -190,6 +190,21 @@ public sealed class WalkUpRoundTests : WalkUpTableTest
     }
 
     [Fact]
+    public void A_new_betting_phase_started_mid_round_ends_the_old_round_for_good()
+    {
+        Open();
+        Stack("10♠ 10♥ 7♦ 8♣ 9♠");
+        Deal(50);
+        UntilState(BlackjackState.PlayerTurn);
+        Manager.PlayerHit();
+        Manager.StartBettingPhase();
+        Seconds(8);
+        Assert.Equal((BlackjackState.Betting, 950), (Manager.CurrentState, Manager.Balance));
+        Assert.Empty(Resolved);
+        Assert.Equal(0, CardProps());
+    }
+
+    [Fact]
     public void The_cards_land_in_rows_from_their_anchors_and_the_hole_card_lies_face_down()
     {
         Open();
