@@ -111,7 +111,7 @@ public static class BlackjackWalkUpStops
         p.ShotWhen(() => InHand(manager), "a card in the dealer's hand");
     }
 
-    // A card in the dealer's hand: in flight, held within a few centimetres of the hand, past the shoe.
+    // A card in the dealer's hand: in flight, held within a few centimetres of the hand, well on its way from the shoe.
     private static bool InHand(BlackjackGameManager manager)
     {
         if (manager.dealerController is not { CanDealWithHands: true } dealer)
@@ -119,7 +119,7 @@ public static class BlackjackWalkUpStops
         foreach (var card in manager.InFlight)
         {
             var at = card.Transform.Position;
-            if (at.X < 0.5f && System.Numerics.Vector3.Distance(at, dealer.HandPoint) < 0.06f)
+            if (at.X < 0.3f && System.Numerics.Vector3.Distance(at, dealer.HandPoint) < 0.06f)
                 return true;
         }
         return false;
