@@ -9,5 +9,6 @@ public static class BlackjackScenes
     public static void RegisterAll()
     {
         Scenes.Register(ClassicTableScene.Name, ClassicTableScene.Build);
+        WalkUpScene.Register();
     }
 }

@@ -27,6 +27,7 @@ public static class TourScenes
             .. BlackjackStops.All,
             .. BlackjackLocalStops.All,
             .. BlackjackClassicStops.All,
+            .. BlackjackWalkUpStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
