@@ -23,6 +23,7 @@ public static class SceneList
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        Poker.PokerViewScenes.RegisterAll();
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

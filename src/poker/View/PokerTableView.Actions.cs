@@ -34,6 +34,14 @@ public sealed partial class PokerTableView
     /// <summary>The seat the buy-in dialog is for; -1 while closed.</summary>
     internal int BuySeat => buyIn.Seat;
 
+    internal bool ActionBarShown => actionBar?.Object.ActiveSelf == true;
+
+    internal HudButton? FoldButton => foldButton;
+
+    internal HudButton? CallButton => callButton;
+
+    internal HudButton? RaiseButton => raiseButton;
+
     internal bool BuyInOpen => buyDialog?.Parent?.Object.ActiveSelf == true;
 
     private void BuildActionBar()
@@ -375,6 +383,17 @@ public sealed partial class PokerTableView
         ShowBuyIn();
         buyDialog?.Parent?.Object.SetActive(true);
     }
+
+    /// <summary>"ALEGE-ȚI LOCUL", for the pictures of the HUD.</summary>
+    internal void ChooseSeatNow()
+    {
+        if (presentation is not null)
+            presentation.SetSelecting(true);
+        else
+            selectingAlone = true;
+    }
+
+    internal void OpenChat() => chatBox?.Show(true);
 
     private void ConfirmBuyIn()
     {

@@ -55,6 +55,22 @@ public sealed partial class PokerTableView
 
     internal UiRect? Content => content;
 
+    internal Text? TimerText => timerText;
+
+    internal Image? TimerBar => timerBar;
+
+    internal Text? StatusLine => status;
+
+    internal UiRect? StatusPlate => statusPlate;
+
+    internal UiRect? ResultPlate => resultPlate;
+
+    internal HudButton? ChooseSeat => chooseSeat;
+
+    internal HudCard? HoleCard(int j) => holeCards[j];
+
+    internal HudCard? BoardCard(int k) => boardCards[k];
+
     private void BuildHud()
     {
         var root = SceneObject.Ui("PokerCanvas", Transform);
