@@ -113,6 +113,28 @@ public sealed partial class PokerTableView
         return rect;
     }
 
+    private readonly Dictionary<string, Sprite> hudArt = [];
+
+    /// <summary>
+    /// A sprite of the web HUD's art "BrelvinWeb/ui3d/" + name, sliced for capsules, pills and docks; the kit's round
+    /// sprite when there is no such picture. Cached by name and released with the view.
+    /// </summary>
+    internal Sprite HudArt(string name)
+    {
+        if (hudArt.TryGetValue(name, out var cached))
+            return cached;
+        var key = "BrelvinWeb/ui3d/" + name;
+        if (!Assets.Exists(key) || Assets.Load<Texture>(key) is not { } texture)
+            return BrelvinUi.Round;
+        var border =
+            name == "capsule" || name.StartsWith("pill-", StringComparison.Ordinal) ? Border.All(50)
+            : name.StartsWith("dock-", StringComparison.Ordinal) ? Border.All(54)
+            : default;
+        var sprite = Sprite.Whole(texture, border);
+        hudArt[name] = sprite;
+        return sprite;
+    }
+
     /// <summary>A centred label.</summary>
     private static Text TextAt(
         Transform parent,

@@ -380,6 +380,9 @@ public sealed partial class PokerTableView : Component
 
     protected override void OnDestroyed()
     {
+        foreach (var sprite in hudArt.Values)
+            sprite.Destroy();
+        hudArt.Clear();
         if (presentation?.DealerMotion is { } motion)
             motion.Cancel();
         if (table is not null)
