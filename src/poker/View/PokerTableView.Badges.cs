@@ -264,8 +264,7 @@ public sealed partial class PokerTableView
         for (var i = 0; i < 6; i++)
         {
             var occupied = state?.Seats.ContainsKey(SeatKeys[i]) == true;
-            var wanted =
-                state is not null && i != table.MySeat && (selecting || (!roomView && occupied));
+            var wanted = i != table.MySeat && (selecting || (!roomView && occupied));
             var target = wanted ? BadgeTarget(i) : null;
             if (target is { } t)
                 badges.AddBadge(i, t);

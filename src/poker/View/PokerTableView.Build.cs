@@ -557,6 +557,10 @@ public sealed partial class PokerTableView
             30,
             0.95f
         );
+        // Hung by its top edge where a one-line banner's top lies, so that more winners grow it downward and
+        // never over the toast line above it.
+        resultPlate.Pivot = new Vector2(0.5f, 1);
+        resultPlate.AnchoredPosition = new Vector2(0, 45);
         var accent = BrelvinHud.Radius(
             BrelvinUi.Img("Accent", resultPlate, BrelvinUi.Round, BrelvinUi.Gold),
             2

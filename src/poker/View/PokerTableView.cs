@@ -61,6 +61,7 @@ public sealed partial class PokerTableView : Component
     private float nextRefresh;
     private float potShown = -1;
     private long potShownText = -1;
+    private int timerShown = -2;
 
     /// <summary>The room client the view shows; none before <see cref="Initialize"/>.</summary>
     public OnlinePokerTable? Table => table;
@@ -321,30 +322,38 @@ public sealed partial class PokerTableView : Component
         var playing = state is not null && OnlinePokerTable.IsPlaying(state.Street);
         var left = table.SecondsLeft;
         var (fill, colour) = TimerLook(left);
-        localRing?.Object.SetActive(table.MyTurn);
-        foreach (var ring in (Image?[])[timerBar, timerRing, localRing])
-            if (ring is not null)
-            {
-                ring.FillAmount = fill;
-                ring.Color = colour;
-            }
-        SetText(
-            timerText,
-            playing ? ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) : ""
-        );
+        if (localRing is not null && localRing.Object.ActiveSelf != table.MyTurn)
+            localRing.Object.SetActive(table.MyTurn);
+        Paint(timerBar, fill, colour);
+        Paint(timerRing, fill, colour);
+        Paint(localRing, fill, colour);
+        var second = playing ? (int)MathF.Ceiling(left) : -1;
+        if (second != timerShown)
+        {
+            timerShown = second;
+            SetText(timerText, second < 0 ? "" : second.ToString(CultureInfo.InvariantCulture));
+        }
         var active = state is null ? -1 : (int)state.ActiveSeatIndex;
         for (var i = 0; i < rings.Length; i++)
         {
             if (rings[i] is not { } ring)
                 continue;
             var on = playing && i == active;
-            ring.Object.SetActive(on);
+            if (ring.Object.ActiveSelf != on)
+                ring.Object.SetActive(on);
             if (on)
-            {
-                ring.FillAmount = fill;
-                ring.Color = colour;
-            }
+                Paint(ring, fill, colour);
         }
+    }
+
+    private static void Paint(Image? ring, float fill, Color colour)
+    {
+        if (ring is null)
+            return;
+        if (ring.FillAmount != fill)
+            ring.FillAmount = fill;
+        if (ring.Color != colour)
+            ring.Color = colour;
     }
 
     /// <summary>The pot counter's next shown amount: it eases toward the pot, faster the further it is.</summary>
