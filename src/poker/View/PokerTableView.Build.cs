@@ -403,7 +403,7 @@ public sealed partial class PokerTableView
         localRing = TurnRing(avatar, 7);
         Monogram(avatar, 6);
         var profile = BrelvinApi.Me;
-        var name = profile?.displayName is { Length: > 0 } n ? n : "TU";
+        var name = profile?.displayName ?? "TU";
         localInitial = TextAt(
             avatar,
             Initial(name, "B"),

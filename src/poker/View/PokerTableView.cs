@@ -183,10 +183,8 @@ public sealed partial class PokerTableView : Component
     {
         var me = table!.Me;
         var profile = BrelvinApi.Me;
-        var name =
-            !string.IsNullOrEmpty(me?.DisplayName) ? me.DisplayName
-            : profile?.displayName is { Length: > 0 } shown ? shown
-            : "TU";
+        // Only a missing name falls back; an empty one shows as it is, with the "B" monogram.
+        var name = me?.DisplayName ?? profile?.displayName ?? "TU";
         SetText(localName, name);
         SetText(localInitial, Initial(name, "B"));
         SetText(

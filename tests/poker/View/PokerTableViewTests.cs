@@ -277,4 +277,31 @@ public sealed class PokerTableViewTests : PokerTableTest
         Assert.False(view.TryGetCard("seat2card0", out _));
         Assert.True(view.HoleCard(0)!.Visible);
     }
+
+    [Fact]
+    public void The_chat_box_holds_the_tables_lines_and_knows_the_players_own()
+    {
+        OpenView();
+        var state = Seated("flop", 0, 0, 500);
+        state.ChatMessages.Add(
+            new PokerChatMessageSchema
+            {
+                UserId = "x",
+                DisplayName = "Ana",
+                Text = "Salut",
+                SentAt = 5,
+            }
+        );
+        state.ChatMessages.Add(
+            new PokerChatMessageSchema
+            {
+                UserId = Table.UserId,
+                DisplayName = "Eu",
+                Text = "Bună",
+                SentAt = 6,
+            }
+        );
+        Show(state);
+        Assert.Equal([new("Ana", "Salut", false), new("Eu", "Bună", true)], view.ChatLines);
+    }
 }
