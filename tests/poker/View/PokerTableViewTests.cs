@@ -304,4 +304,40 @@ public sealed class PokerTableViewTests : PokerTableTest
         Show(state);
         Assert.Equal([new("Ana", "Salut", false), new("Eu", "Bună", true)], view.ChatLines);
     }
+
+    [Theory]
+    [InlineData("river", "preflop", 1)]
+    [InlineData("handover", "waiting", 1)]
+    [InlineData("preflop", "preflop", 0)]
+    [InlineData("preflop", "flop", 0)]
+    public void A_new_hand_starts_the_cards_afresh(string before, string after, int resets)
+    {
+        OpenView();
+        Show(Seated(before, 0, 0, 500));
+        var generation = view.CardGeneration;
+        Show(Seated(after, 0, 0, 500));
+        Assert.Equal(resets, view.CardGeneration - generation);
+    }
+
+    [Fact]
+    public void The_buy_in_closes_when_someone_else_takes_its_seat()
+    {
+        OpenView();
+        var state = Seated("waiting", 0, 0, 500);
+        state.Seats.Remove("2");
+        Show(state);
+        view.OpenBuyInWith(0, 5000);
+        Assert.True(view.BuyInOpen);
+        Show(state);
+        Assert.True(view.BuyInOpen);
+
+        state.Seats["0"] = new PokerSeatSchema
+        {
+            UserId = "y",
+            DisplayName = "Radu",
+            Stack = 800,
+        };
+        Show(state);
+        Assert.False(view.BuyInOpen);
+    }
 }
