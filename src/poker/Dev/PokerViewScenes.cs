@@ -22,6 +22,7 @@ public static class PokerViewScenes
     private static readonly Sample[] Samples =
     [
         new("Seats", () => Hand("preflop", active: 3, mine: false), v => v.ChooseSeatNow()),
+        new("Watching", Watching, null),
         new("BuyIn", () => Hand("waiting", active: -1, mine: false), v => v.OpenBuyInWith(0, 5000)),
         new("Turn", () => Turn(toCall: 40, stack: 1460, secondsLeft: 14), null),
         new("CallOnly", () => Turn(toCall: 600, stack: 180, secondsLeft: 3.4), null),
@@ -214,6 +215,15 @@ public static class PokerViewScenes
         state.ActiveSeatIndex = 4;
         state.Seats["2"].Folded = true;
         state.Seats["2"].HandDescription = "";
+        return state;
+    }
+
+    private static PokerTableState Watching()
+    {
+        var state = Hand("flop", active: 4, mine: false);
+        foreach (var c in (string[])["AD", "KC", "7S"])
+            state.CommunityCards.Add(Card(c));
+        state.PotTotal = 90;
         return state;
     }
 

@@ -17,9 +17,11 @@ public sealed class PokerBadgeLayout
 
     private readonly Vector2[] targets = new Vector2[Seats];
     private readonly int[] order = new int[Seats];
-    private readonly Area[] placed = new Area[8];
-    private readonly float[] xs = new float[20];
-    private readonly float[] ys = new float[20];
+
+    // Three obstacles (the action bar, the board strip, the icon buttons under the top bar) and six badges.
+    private readonly Area[] placed = new Area[9];
+    private readonly float[] xs = new float[1 + 2 * 8];
+    private readonly float[] ys = new float[1 + 2 * 8];
     private int count;
     private int obstacles;
 

@@ -261,6 +261,13 @@ public sealed partial class PokerTableView
             badges.AddObstacle(Scaled(actionBar));
         if (boardStrip is { Object.ActiveSelf: true })
             badges.AddObstacle(Scaled(boardStrip));
+        // The round buttons under the wallet reach below the top bar that the margins allow for.
+        if (iconRow is var (left, right))
+        {
+            var a = Scaled(left);
+            var b = Scaled(right);
+            badges.AddObstacle(Area.FromMinMax(a.Min, b.Max));
+        }
         for (var i = 0; i < 6; i++)
         {
             var occupied = state?.Seats.ContainsKey(SeatKeys[i]) == true;

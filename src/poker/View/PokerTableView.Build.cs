@@ -32,6 +32,7 @@ public sealed partial class PokerTableView
     private Image? timerRing;
     private Text? wallet;
     private HudButton? cameraMode;
+    private (UiRect Left, UiRect Right)? iconRow;
 
     private Text? localName;
     private Text? localStack;
@@ -274,6 +275,7 @@ public sealed partial class PokerTableView
             () => SocialPanel.Open(SocialPanel.Tab.Friends)
         );
         Pin(social.Object.Rect!, 1, true, 240, 151);
+        iconRow = (social.Object.Rect!, cameraMode.Object.Rect!);
     }
 
     private void BuildPotHeader()
@@ -604,7 +606,9 @@ public sealed partial class PokerTableView
                     selectingAlone = true;
             }
         );
-        Pin(chooseSeat.Object.Rect!, 0, false, 0, 84);
+        // Under the action bar's place, which a player without a seat never needs: at the bottom centre it would
+        // cover the board strip whenever a hand is dealt.
+        Pin(chooseSeat.Object.Rect!, 1, false, 381, 84);
     }
 
     private void BuildChat()

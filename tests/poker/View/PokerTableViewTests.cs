@@ -47,20 +47,123 @@ public sealed class PokerTableViewTests : PokerTableTest
     private PokerTableView view = null!;
     private CountingStage stage = null!;
 
-    private void OpenView()
+    // Six points round the middle of a 1280 x 720 window, all in front of the camera.
+    private static Vector3? RoundTheMiddle(int i) =>
+        new Vector3(640 + 380 * MathF.Cos(i * 1.05f), 360 + 180 * MathF.Sin(i * 1.05f), 1);
+
+    private void OpenView(Func<int, Vector3?>? labels = null)
     {
         SignUp();
         Open();
         var holder = new SceneObject("View");
         stage = new CountingStage(holder.Transform);
         view = holder.Add<PokerTableView>();
-        // Six points round the middle of a 1280 x 720 window, all in front of the camera.
-        view.InitializeWithoutWorld(Table, stage, i => new Vector3(
-            640 + 380 * MathF.Cos(i * 1.05f),
-            360 + 180 * MathF.Sin(i * 1.05f),
-            1
-        ));
+        view.InitializeWithoutWorld(Table, stage, labels ?? RoundTheMiddle);
         Step(2, 0);
+    }
+
+    /// <summary>The window rectangles of everything the HUD shows, each by its name.</summary>
+    private List<(string Name, Area Area)> Shown()
+    {
+        var shown = new List<(string, Area)>();
+        var corners = new Vector3[4];
+        void Add(Transform t)
+        {
+            if (t is not UiRect rect || !t.Object.ActiveInHierarchy)
+                return;
+            rect.GetWorldCorners(corners);
+            shown.Add(
+                (
+                    t.Object.Name,
+                    Area.FromMinMax(
+                        new(corners[0].X, corners[0].Y),
+                        new(corners[2].X, corners[2].Y)
+                    )
+                )
+            );
+        }
+        foreach (var child in view.Content!.Children)
+            switch (child.Object.Name)
+            {
+                case "ChatOverlay" or "BuyInOverlay":
+                    break;
+                case "ResultBannerPin":
+                    Add(child.GetChild(0));
+                    break;
+                case "HandTray":
+                    Add(child);
+                    if (child.Find("HandName") is { } pill)
+                        Add(pill);
+                    break;
+                default:
+                    Add(child);
+                    break;
+            }
+        return shown;
+    }
+
+    // Points where badges would land on other things: the top right corner under the wallet, the action bar, the
+    // board strip, the local panel, and one spot for two seats.
+    private static readonly Vector3[] Awkward =
+    [
+        new(1270, 710, 1),
+        new(1000, 120, 1),
+        new(600, 60, 1),
+        new(100, 40, 1),
+        new(640, 400, 1),
+        new(640, 400, 1),
+    ];
+
+    [Theory]
+    [InlineData("watching")]
+    [InlineData("choosing")]
+    [InlineData("my turn")]
+    [InlineData("showdown")]
+    public void Nothing_on_the_screen_covers_anything_else(string situation)
+    {
+        OpenView(i => Awkward[i]);
+        var state = Seated(situation == "showdown" ? "showdown" : "flop", 40, 0, 900);
+        foreach (var card in (string[])["AS", "KD", "7C"])
+            state.CommunityCards.Add(new PokerCardSchema { Rank = card[..1], Suit = card[1..] });
+        state.Seats["0"] = new PokerSeatSchema
+        {
+            UserId = "z",
+            DisplayName = "Zoe",
+            Stack = 500,
+        };
+        state.Seats["5"] = new PokerSeatSchema
+        {
+            UserId = "w",
+            DisplayName = "Wu",
+            Stack = 500,
+        };
+        if (situation is "watching" or "choosing")
+            state.Seats.Remove("2");
+        if (situation == "showdown")
+            for (var i = 0; i < 3; i++)
+                state.LastResult.Add(
+                    new PokerResultEntrySchema
+                    {
+                        SeatIndex = i,
+                        DisplayName = "Câștigător " + i,
+                        AmountWon = 100,
+                        HandDescription = "Full House",
+                    }
+                );
+        Show(state);
+        if (situation == "choosing")
+            view.ChooseSeatNow();
+        Step(20, 0.05);
+
+        var shown = Shown();
+        Assert.Contains(shown, s => s.Name == "BoardStrip");
+        for (var a = 0; a < shown.Count; a++)
+        for (var b = a + 1; b < shown.Count; b++)
+        {
+            var (x, y) = (shown[a].Area, shown[b].Area);
+            var overlap = x.X < y.XMax && y.X < x.XMax && x.Y < y.YMax && y.Y < x.YMax;
+            Assert.False(overlap, $"{shown[a].Name} covers {shown[b].Name} ({x} and {y})");
+        }
     }
 
     private PokerTableState Seated(string street, double toCall, double myBet, double stack)
