@@ -6,8 +6,7 @@ namespace Brelvin.Poker;
 public sealed partial class PokerBarAttendant : Component
 {
     /// <summary>Stands the attendant at <paramref name="spot"/>, in the uniform's albedo when there is one.</summary>
-    public void Build(Transform spot, Texture? uniformAlbedo) =>
-        throw new NotImplementedException();
+    public void Build(Transform spot, Texture? uniformAlbedo) => throw new NotImplementedException();
 }
 
 public sealed partial class PokerBartender2026 : Component

@@ -37,28 +37,18 @@ public sealed partial class PokerPresentation : Component
     public SeatAvatars? Avatars { get; private set; }
     public bool Authored { get; private set; }
     public static Vector3 DealOrigin => new(-0.34f, 0.991f, 1.4f);
-    public Quaternion CardRotation =>
-        LocalSeat < 0 ? Quaternion.Identity : SeatCardRotation(LocalSeat);
+    public Quaternion CardRotation => LocalSeat < 0 ? Quaternion.Identity : SeatCardRotation(LocalSeat);
 
     public void Build() => throw new NotImplementedException();
-
     public void Sync(PokerTableState state, int mySeat) => throw new NotImplementedException();
-
     public void SetSelecting(bool value) => throw new NotImplementedException();
-
     public void ToggleRoom() => throw new NotImplementedException();
-
     public string CycleView() => throw new NotImplementedException();
-
     public IEnumerator<object?> PushPot(int winner) => throw new NotImplementedException();
 
     public static Vector3 HandPosition(int i) => throw new NotImplementedException();
-
     public static Quaternion SeatCardRotation(int i) => throw new NotImplementedException();
-
     public static Vector3 SeatCardPosition(int i, int card) => throw new NotImplementedException();
-
     public static Vector3 CommunityCardPosition(int k) => throw new NotImplementedException();
-
     public static Vector3 LabelPosition(int i) => throw new NotImplementedException();
 }
