@@ -24,6 +24,7 @@ public static class SceneList
         Blackjack.BlackjackScenes.RegisterAll();
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        Poker.PokerViewScenes.RegisterAll();
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,
