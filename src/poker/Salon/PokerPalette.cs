@@ -25,6 +25,7 @@ public sealed class PokerPalette
         CoolLight = kit.Unlit("Architectural ice light", new Color(0.36f, 0.62f, 0.72f));
         Glass = kit.Lit("Smoked panoramic glass", new Color(0.09f, 0.17f, 0.23f, 0.12f), 0.05f, 0.9f);
         MakeTransparent(Glass);
+        Glass.SetFloat("_Cull", 0);
         City = Mapped(kit.Unlit("Distant illuminated facades", Color.White), PokerMaps.CityTexture(kit), 1, 1);
         // The details read each material's metallic and smoothness, so they come once the whole palette exists.
         PokerMaps.AddSurfaceDetail(kit, Stone, PokerSalon2026.Finish.Stone, 0.18f);
@@ -58,14 +59,13 @@ public sealed class PokerPalette
         return m;
     }
 
-    /// <summary>Alpha-blended, drawn after the opaque queue, both faces, writing no depth.</summary>
+    /// <summary>Alpha-blended, drawn after the opaque queue, writing no depth.</summary>
     public static void MakeTransparent(Material m)
     {
         m.SetFloat("_Surface", 1);
         m.SetFloat("_SrcBlend", 5);
         m.SetFloat("_DstBlend", 10);
         m.SetFloat("_ZWrite", 0);
-        m.SetFloat("_Cull", 0);
         m.EnableKeyword("_SURFACE_TYPE_TRANSPARENT");
         m.RenderQueue = 3000;
     }

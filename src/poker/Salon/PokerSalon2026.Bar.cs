@@ -87,7 +87,10 @@ public sealed partial class PokerSalon2026
     ];
 
     /// <summary>A turned mesh of (radius, height) points, 20 steps round; a new one every call, kept by the salon.</summary>
-    public Mesh LatheMesh(ReadOnlySpan<Vector2> profile)
+    public Mesh LatheMesh(ReadOnlySpan<Vector2> profile) => Keep(Lathe("Atelier turned barware", profile));
+
+    /// <summary>A turned mesh named <paramref name="name"/>: each (radius, height) point swept round the up axis in 20 steps.</summary>
+    public static Mesh Lathe(string name, ReadOnlySpan<Vector2> profile)
     {
         const int steps = 20;
         var vertices = new Vector3[profile.Length * (steps + 1)];
@@ -106,15 +109,16 @@ public sealed partial class PokerSalon2026
                 triangles.AddRange([g - 21, g, g - 20, g - 20, g, g + 1]);
             }
         }
-        var mesh = new Mesh("Atelier turned barware") { Positions = vertices, Uv = uvs };
+        var mesh = new Mesh(name) { Positions = vertices, Uv = uvs };
         mesh.SetIndices([.. triangles]);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         mesh.RecalculateTangents();
-        return Keep(mesh);
+        return mesh;
     }
 
-    private void Bottle(string section, Vector3 origin, float r, float h, Material finish)
+    /// <summary>A turned bottle of radius <paramref name="r"/> and height <paramref name="h"/>, its capsule and label plate in champagne.</summary>
+    public void Bottle(string section, Vector3 origin, float r, float h, Material finish)
     {
         Emit(
             section,

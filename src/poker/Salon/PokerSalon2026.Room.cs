@@ -137,14 +137,7 @@ public sealed partial class PokerSalon2026
         foreach (var s in Sides)
         {
             var section = Sided("Lounge", s);
-            var origin = new Vector3(6.85f * s, 0, 1.4f);
-            var turn = Rotations.Euler(0, -90 * s, 0);
-            FurnitureBox(section, origin, turn, new(0, 0.18f, 0), new(2.9f, 0.2f, 1.04f), 0.08f, P.Bronze);
-            FurnitureBox(section, origin, turn, new(0, 0.86f, -0.4f), new(2.92f, 0.83f, 0.29f), 0.13f, P.Textile);
-            for (var k = -1; k <= 1; k++)
-                FurnitureBox(section, origin, turn, new(0.88f * k, 0.48f, 0.02f), new(0.86f, 0.27f, 0.86f), 0.12f, P.Textile);
-            foreach (var k in Sides)
-                FurnitureBox(section, origin, turn, new(1.38f * k, 0.6f, 0.02f), new(0.24f, 0.46f, 1.02f), 0.11f, P.Textile);
+            Sofa(section, new Vector3(6.85f * s, 0, 1.4f), Rotations.Euler(0, -90 * s, 0));
             Ring(section, new(5.6f * s, 0.07f, 1.4f), 0.47f, 0.47f, 0.03f, P.Champagne);
             Box(section, new(5.6f * s, 0.34f, 1.4f), new(0.55f, 0.55f, 0.55f), 0.2f, P.Bronze);
             Box(section, new(5.6f * s, 0.62f, 1.4f), new(0.98f, 0.09f, 1.5f), 0.22f, P.PaleStone);
@@ -157,6 +150,17 @@ public sealed partial class PokerSalon2026
         }
     }
 
+    /// <summary>A three-seat sofa at <paramref name="origin"/>, its seat facing along the turn's forward.</summary>
+    public void Sofa(string section, Vector3 origin, Quaternion turn)
+    {
+        FurnitureBox(section, origin, turn, new(0, 0.18f, 0), new(2.9f, 0.2f, 1.04f), 0.08f, P.Bronze);
+        FurnitureBox(section, origin, turn, new(0, 0.86f, -0.4f), new(2.92f, 0.83f, 0.29f), 0.13f, P.Textile);
+        for (var k = -1; k <= 1; k++)
+            FurnitureBox(section, origin, turn, new(0.88f * k, 0.48f, 0.02f), new(0.86f, 0.27f, 0.86f), 0.12f, P.Textile);
+        foreach (var k in Sides)
+            FurnitureBox(section, origin, turn, new(1.38f * k, 0.6f, 0.02f), new(0.24f, 0.46f, 1.02f), 0.11f, P.Textile);
+    }
+
     private void Sculpture(string section, Vector3 origin)
     {
         Box(section, origin + new Vector3(0, 0.45f, 0), new(0.65f, 0.9f, 0.65f), 0.08f, P.PaleStone);
@@ -164,7 +168,8 @@ public sealed partial class PokerSalon2026
         Ring(section, origin + new Vector3(0, 1.5f, 0), 0.28f, 0.52f, 0.04f, P.Bronze, Rotations.Euler(70, -40, 30));
     }
 
-    private void Lamp(string section, Vector3 origin)
+    /// <summary>A floor lamp with a glowing shade, its base at <paramref name="origin"/>.</summary>
+    public void Lamp(string section, Vector3 origin)
     {
         Box(section, origin + new Vector3(0, 0.045f, 0), new(0.48f, 0.09f, 0.48f), 0.18f, P.Stone);
         Beam(section, origin + new Vector3(0, 0.08f, 0), origin + new Vector3(0, 1.72f, 0), 0.025f, P.Bronze);
