@@ -141,12 +141,10 @@ public sealed partial class PokerSalon2026 : SalonKit
         title.Value = value;
         var most = CardArt.FontSizeFor(0.17f);
         var least = CardArt.FontSizeFor(0.1f);
-        title.Width = 0;
         title.Size = most;
         var wide = title.Measure().X;
         if (wide > PromotionWidth)
             title.Size = MathF.Max(least, most * PromotionWidth / wide);
-        title.Width = PromotionWidth;
     }
 
     /// <summary>
@@ -187,7 +185,10 @@ public sealed partial class PokerSalon2026 : SalonKit
         label.Value = value;
         label.Alignment = TextAlignment.Center;
         label.Color = colour;
-        label.Width = width;
+        // Wrapping would centre the line in the box but pivot on the line itself; every label here is laid out
+        // line by line, so it keeps to its lines and is centred on its position.
+        _ = width;
+        label.Width = 0;
         label.Pivot = new Vector2(0.5f, 0.5f);
         return label;
     }
