@@ -56,7 +56,8 @@ public sealed class PoseBuilder
     public Quaternion WorldRotation(HumanBone bone) => world[(int)bone];
 
     /// <summary>Sets one bone's rotation in the figure's space, leaving the bones below it as they are.</summary>
-    public void SetWorld(HumanBone bone, Quaternion q) => world[(int)bone] = Quaternion.Normalize(q);
+    public void SetWorld(HumanBone bone, Quaternion q) =>
+        world[(int)bone] = Quaternion.Normalize(q);
 
     /// <summary>Turns a bone and everything below it by <paramref name="q"/> in the figure's space.</summary>
     public void Turn(HumanBone bone, Quaternion q)

@@ -68,7 +68,9 @@ public sealed class KavuModel
         );
         foreach (var prop in Props)
         {
-            var under = prop.Bone is { } bone ? bones[(int)bone] ?? holder.Transform : holder.Transform;
+            var under = prop.Bone is { } bone
+                ? bones[(int)bone] ?? holder.Transform
+                : holder.Transform;
             var p = new SceneObject(prop.Name, under);
             p.Transform.LocalPosition = prop.Position;
             p.Transform.LocalRotation = prop.Rotation;

@@ -43,8 +43,7 @@ public static class PokerMaps
             Finish.Boucle => 0.32f
                 + 0.34f * n
                 + 0.16f * MathF.Sin(32 * MathF.PI * p) * MathF.Sin(32 * MathF.PI * q),
-            Finish.Leather => 0.32f
-                + 0.38f * Smooth(Math.Clamp(TileNoise(p, q, 24, 24), 0, 1)),
+            Finish.Leather => 0.32f + 0.38f * Smooth(Math.Clamp(TileNoise(p, q, 24, 24), 0, 1)),
             Finish.Carpet => 0.5f
                 + 0.16f * MathF.Sin(32 * MathF.PI * p)
                 + 0.09f * MathF.Sin(32 * MathF.PI * q),
@@ -76,7 +75,11 @@ public static class PokerMaps
             (x, y) =>
             {
                 var d = Vector3.Normalize(
-                    new Vector3(-2 * (H(x + 1, y) - H(x - 1, y)), -2 * (H(x, y + 1) - H(x, y - 1)), 1)
+                    new Vector3(
+                        -2 * (H(x + 1, y) - H(x - 1, y)),
+                        -2 * (H(x, y + 1) - H(x, y - 1)),
+                        1
+                    )
                 );
                 return new Color(0.5f + d.X / 2, 0.5f + d.Y / 2, 0.5f + d.Z / 2);
             },
@@ -111,7 +114,11 @@ public static class PokerMaps
                 float p = x / 256f,
                     q = y / 256f;
                 var n = TileNoise(p, q, 6, 6);
-                var vein = Math.Clamp(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (p + 2 * q) + 5 * n)), 0, 1);
+                var vein = Math.Clamp(
+                    1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (p + 2 * q) + 5 * n)),
+                    0,
+                    1
+                );
                 var f = TileNoise(p, q, 64, 64);
                 var g = TileNoise(p, q, 3, 34);
                 if (pale)
@@ -157,11 +164,7 @@ public static class PokerMaps
             128,
             (x, y) =>
             {
-                var h = SurfaceHeight(
-                    leather ? Finish.Leather : Finish.Boucle,
-                    x / 128f,
-                    y / 128f
-                );
+                var h = SurfaceHeight(leather ? Finish.Leather : Finish.Boucle, x / 128f, y / 128f);
                 var g = leather ? 0.87f + 0.12f * h : 0.76f + 0.23f * h;
                 return new Color(g, g, g);
             },

@@ -43,7 +43,11 @@ public sealed partial class PokerSalon2026 : SalonKit
     private Promotion?[] promotions =
     [
         new() { title = "ORVENNA", description = "TEXAS HOLD'EM\nȘase locuri. O singură masă." },
-        new() { title = "BLACKJACK", description = "DESCOPERĂ JOCUL\nDisponibil în lobby-ul Brelvin." },
+        new()
+        {
+            title = "BLACKJACK",
+            description = "DESCOPERĂ JOCUL\nDisponibil în lobby-ul Brelvin.",
+        },
         new() { title = "BRELVIN CLUB", description = "SALON PRIVAT\nBine ai venit în club." },
     ];
     private readonly Text3D?[] promotionTitles = new Text3D?[2];

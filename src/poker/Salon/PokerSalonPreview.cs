@@ -48,7 +48,9 @@ public static class PokerSalonPreview
     private static void BuildAtelierSet(Scene scene)
     {
         var marker = PokerAtelierSet.Compose();
-        new SceneObject("Bar staff").Add<PokerBarAttendant>().Build(marker.bartenderSpot!, marker.attendantAlbedo);
+        new SceneObject("Bar staff")
+            .Add<PokerBarAttendant>()
+            .Build(marker.bartenderSpot!, marker.attendantAlbedo);
         AddCamera();
     }
 

@@ -45,9 +45,20 @@ public static partial class AtelierBartenderFigure
             Key(1.5f, takeBottle, takeJigger);
 
             // Measure: the jigger before the chest, the bottle tipped over it.
-            var jiggerUp = Carry(Left, "Jigger", new Vector3(-0.04f, 1.3f, 0.12f), Quaternion.Identity);
+            var jiggerUp = Carry(
+                Left,
+                "Jigger",
+                new Vector3(-0.04f, 1.3f, 0.12f),
+                Quaternion.Identity
+            );
             var jiggerMouth = Origin(jiggerUp, "Jigger") + new Vector3(0, 0.062f, 0);
-            var pourBottle = Tip(Right, "Bottle", jiggerMouth + new Vector3(0.03f, 0.05f, 0), new Vector3(-1, -0.25f, 0), 0.3f);
+            var pourBottle = Tip(
+                Right,
+                "Bottle",
+                jiggerMouth + new Vector3(0.03f, 0.05f, 0),
+                new Vector3(-1, -0.25f, 0),
+                0.3f
+            );
             Key(2.3f, pourBottle, jiggerUp);
             Key(3.7f, pourBottle, jiggerUp);
             // Both set down where they were taken.
@@ -58,7 +69,12 @@ public static partial class AtelierBartenderFigure
             // Shake: the shaker by the right shoulder, up and down four times a second.
             var takeShaker = Take(Right, "Shaker", ShakerSpot, 4.5f);
             Key(4.5f, takeShaker, restL);
-            var high = Carry(Right, "Shaker", new Vector3(0.2f, 1.46f, -0.02f), Quaternion.Identity);
+            var high = Carry(
+                Right,
+                "Shaker",
+                new Vector3(0.2f, 1.46f, -0.02f),
+                Quaternion.Identity
+            );
             var low = Carry(Right, "Shaker", new Vector3(0.17f, 1.3f, 0.06f), Quaternion.Identity);
             var coverL = Rest(Left, new Vector3(-0.16f, 1.21f, 0.02f));
             for (var i = 0; i < 14; i++)
@@ -69,7 +85,13 @@ public static partial class AtelierBartenderFigure
             var takeGlass = Take(Left, "Glass", GlassSpot, 8.5f);
             Key(8.5f, low, takeGlass);
             var glassTop = Origin(takeGlass, "Glass") + new Vector3(0, 0.1f, 0);
-            var pourShaker = Tip(Right, "Shaker", glassTop + new Vector3(0.02f, 0.14f, 0), new Vector3(-1, -0.45f, 0), 0.225f);
+            var pourShaker = Tip(
+                Right,
+                "Shaker",
+                glassTop + new Vector3(0.02f, 0.14f, 0),
+                new Vector3(-1, -0.45f, 0),
+                0.225f
+            );
             Key(9.0f, pourShaker, takeGlass);
             Key(11.0f, pourShaker, takeGlass);
             var mouth = Mouth(pourShaker, "Shaker", 0.225f);
@@ -106,7 +128,11 @@ public static partial class AtelierBartenderFigure
         private static PoseBuilder Rest(float side, Vector3? wrist = null)
         {
             var p = Standing();
-            p.Reach(side, wrist ?? new Vector3(0.2f * side, 1.22f, -0.01f), new Vector3(side, -0.6f, -0.4f));
+            p.Reach(
+                side,
+                wrist ?? new Vector3(0.2f * side, 1.22f, -0.01f),
+                new Vector3(side, -0.6f, -0.4f)
+            );
             var hand = Hand(side);
             p.Aim(hand, Middle(side), new Vector3(-0.15f * side, -0.35f, 1));
             p.Roll(hand, Middle(side), Anatomy.PalmFacing(side), new Vector3(0, -1, 0));
@@ -114,7 +140,8 @@ public static partial class AtelierBartenderFigure
             return p;
         }
 
-        private static HumanBone Hand(float side) => Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        private static HumanBone Hand(float side) =>
+            Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
 
         private static HumanBone Middle(float side) => Anatomy.FirstFinger(side) + 6;
 
@@ -144,7 +171,13 @@ public static partial class AtelierBartenderFigure
         /// The pose in which the hand holds the prop at <paramref name="origin"/> (its base) turned by
         /// <paramref name="rotation"/>; the hand's wrist is moved until the prop lands there.
         /// </summary>
-        private PoseBuilder Place(float side, string name, Vector3 origin, Quaternion rotation, Quaternion? turn = null)
+        private PoseBuilder Place(
+            float side,
+            string name,
+            Vector3 origin,
+            Quaternion rotation,
+            Quaternion? turn = null
+        )
         {
             var grip = kit.Kinds[name].Grip;
             var want = origin + Vector3.Transform(new Vector3(0, grip, 0), rotation);
@@ -153,7 +186,9 @@ public static partial class AtelierBartenderFigure
             for (var i = 0; i < 6; i++)
             {
                 p = Grip(side, wrist, turn);
-                var at = held.ContainsKey(name) ? Origin(p, name) : GripPoint(p, side) - Vector3.Transform(new Vector3(0, grip, 0), rotation);
+                var at = held.ContainsKey(name)
+                    ? Origin(p, name)
+                    : GripPoint(p, side) - Vector3.Transform(new Vector3(0, grip, 0), rotation);
                 wrist += origin - at;
             }
             return p;
@@ -171,8 +206,28 @@ public static partial class AtelierBartenderFigure
                 var local = Vector3.Transform(spot - p.Position(hand), inverse);
                 held[name] = new Held(side, local, Quaternion.Normalize(inverse));
                 var (mesh, material, _) = kit.Kinds[name];
-                kit.Props.Add(new ModelProp(name + " in hand", hand, mesh, material, local, held[name].Rotation, Vector3.One));
-                kit.Props.Add(new ModelProp(name + " on counter", null, mesh, material, spot, Quaternion.Identity, Vector3.One));
+                kit.Props.Add(
+                    new ModelProp(
+                        name + " in hand",
+                        hand,
+                        mesh,
+                        material,
+                        local,
+                        held[name].Rotation,
+                        Vector3.One
+                    )
+                );
+                kit.Props.Add(
+                    new ModelProp(
+                        name + " on counter",
+                        null,
+                        mesh,
+                        material,
+                        spot,
+                        Quaternion.Identity,
+                        Vector3.One
+                    )
+                );
                 Clip.Key(0, InHand(name), scale: Vector3.Zero, ease: Interpolation.Step);
             }
             if (time >= 0)
@@ -221,16 +276,51 @@ public static partial class AtelierBartenderFigure
             Counter(time, name, Origin(p, name), PropRotation(p, name), true);
         }
 
-        private void Counter(float time, string name, Vector3 at, Quaternion rotation, bool shown) =>
-            Clip.Key(time, name + " on counter", rotation, at, shown ? Vector3.One : Vector3.Zero, ease: Interpolation.Step);
+        private void Counter(
+            float time,
+            string name,
+            Vector3 at,
+            Quaternion rotation,
+            bool shown
+        ) =>
+            Clip.Key(
+                time,
+                name + " on counter",
+                rotation,
+                at,
+                shown ? Vector3.One : Vector3.Zero,
+                ease: Interpolation.Step
+            );
 
-        private static string InHand(string name) => PoseBuilder.PathOf(name == "Bottle" || name == "Shaker" ? HumanBone.RightHand : HumanBone.LeftHand) + "/" + name + " in hand";
+        private static string InHand(string name) =>
+            PoseBuilder.PathOf(
+                name == "Bottle" || name == "Shaker" ? HumanBone.RightHand : HumanBone.LeftHand
+            )
+            + "/"
+            + name
+            + " in hand";
 
         private void Stream(float time, Vector3 mouth, float length)
         {
             if (time == 0)
-                kit.Props.Add(new ModelProp("Pour stream", null, kit.StreamMesh, kit.StreamMaterial, Vector3.Zero, Quaternion.Identity, Vector3.Zero));
-            Clip.Key(time, "Pour stream", position: mouth, scale: length > 0 ? new Vector3(1, length, 1) : Vector3.Zero, ease: Interpolation.Step);
+                kit.Props.Add(
+                    new ModelProp(
+                        "Pour stream",
+                        null,
+                        kit.StreamMesh,
+                        kit.StreamMaterial,
+                        Vector3.Zero,
+                        Quaternion.Identity,
+                        Vector3.Zero
+                    )
+                );
+            Clip.Key(
+                time,
+                "Pour stream",
+                position: mouth,
+                scale: length > 0 ? new Vector3(1, length, 1) : Vector3.Zero,
+                ease: Interpolation.Step
+            );
         }
 
         private void Key(float time, PoseBuilder r, PoseBuilder l)

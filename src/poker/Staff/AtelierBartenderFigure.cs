@@ -32,7 +32,8 @@ public static partial class AtelierBartenderFigure
     ];
 
     /// <summary>Registers the figure under its key; it is made on its first load.</summary>
-    public static void Install() => Assets.Provide(PokerBartender2026.Key, () => BrelvinAvatarReady() ? Make() : null);
+    public static void Install() =>
+        Assets.Provide(PokerBartender2026.Key, () => BrelvinAvatarReady() ? Make() : null);
 
     private static bool BrelvinAvatarReady() => Characters.BrelvinAvatar.Available;
 
@@ -70,7 +71,15 @@ public static partial class AtelierBartenderFigure
     private static void Dress(KavuModel model, PropKit kit)
     {
         model.Props.Add(
-            new ModelProp("Apron", HumanBone.Hips, ApronMesh(), kit.Apron, Vector3.Zero, Quaternion.Identity, Vector3.One)
+            new ModelProp(
+                "Apron",
+                HumanBone.Hips,
+                ApronMesh(),
+                kit.Apron,
+                Vector3.Zero,
+                Quaternion.Identity,
+                Vector3.One
+            )
         );
         foreach (var side in (ReadOnlySpan<float>)[-1, 1])
         {
@@ -80,7 +89,15 @@ public static partial class AtelierBartenderFigure
             var bind = new PoseBuilder(Anatomy.MaleBody);
             var at = bind.Position(lower) - bind.Position(upper);
             model.Props.Add(
-                new ModelProp("Rolled sleeve " + (side < 0 ? "left" : "right"), upper, CuffMesh(), kit.Cuff, at * 0.78f, Rotations.FromTo(Vector3.UnitY, at), Vector3.One)
+                new ModelProp(
+                    "Rolled sleeve " + (side < 0 ? "left" : "right"),
+                    upper,
+                    CuffMesh(),
+                    kit.Cuff,
+                    at * 0.78f,
+                    Rotations.FromTo(Vector3.UnitY, at),
+                    Vector3.One
+                )
             );
         }
     }
@@ -136,9 +153,27 @@ public static partial class AtelierBartenderFigure
             Kind("Bottle", Bottle(), Flat("Bottle amber glass", new(0.42f, 0.2f, 0.07f)), 0.1f);
             Kind("Jigger", Jigger(), Flat("Jigger brass", new(0.72f, 0.55f, 0.3f)), 0.03f);
             Kind("Shaker", Shaker(), Flat("Shaker brushed steel", new(0.74f, 0.75f, 0.77f)), 0.08f);
-            Kind("Glass", PokerSalon2026.Lathe("Bartender coupe", [new(0.035f, 0), new(0.038f, 0.01f), new(0.05f, 0.11f), new(0.045f, 0.11f), new(0.033f, 0.014f), new(0, 0.014f)]), Flat("Glass clear crystal", new(0.8f, 0.86f, 0.86f)), 0.05f);
+            Kind(
+                "Glass",
+                PokerSalon2026.Lathe(
+                    "Bartender coupe",
+                    [
+                        new(0.035f, 0),
+                        new(0.038f, 0.01f),
+                        new(0.05f, 0.11f),
+                        new(0.045f, 0.11f),
+                        new(0.033f, 0.014f),
+                        new(0, 0.014f),
+                    ]
+                ),
+                Flat("Glass clear crystal", new(0.8f, 0.86f, 0.86f)),
+                0.05f
+            );
             StreamMaterial = Flat("Pour stream amber", new(0.78f, 0.45f, 0.16f));
-            StreamMesh = PokerSalon2026.Lathe("Pour stream", [new(0.006f, -1), new(0.006f, 0), new(0, 0)]);
+            StreamMesh = PokerSalon2026.Lathe(
+                "Pour stream",
+                [new(0.006f, -1), new(0.006f, 0), new(0, 0)]
+            );
             Apron = Flat("Apron charcoal canvas", new(0.11f, 0.1f, 0.1f));
             Cuff = Flat("Rolled sleeve cotton", new(0.9f, 0.9f, 0.88f));
         }
@@ -148,7 +183,8 @@ public static partial class AtelierBartenderFigure
         public Material Apron { get; }
         public Material Cuff { get; }
 
-        private void Kind(string name, Mesh mesh, Material material, float grip) => Kinds[name] = (mesh, material, grip);
+        private void Kind(string name, Mesh mesh, Material material, float grip) =>
+            Kinds[name] = (mesh, material, grip);
 
         private static Material Flat(string name, Color c)
         {
@@ -160,12 +196,43 @@ public static partial class AtelierBartenderFigure
         }
 
         private static Mesh Bottle() =>
-            PokerSalon2026.Lathe("Bartender bottle", [new(0, 0), new(0.034f, 0), new(0.04f, 0.012f), new(0.04f, 0.19f), new(0.016f, 0.24f), new(0.013f, 0.3f), new(0, 0.3f)]);
+            PokerSalon2026.Lathe(
+                "Bartender bottle",
+                [
+                    new(0, 0),
+                    new(0.034f, 0),
+                    new(0.04f, 0.012f),
+                    new(0.04f, 0.19f),
+                    new(0.016f, 0.24f),
+                    new(0.013f, 0.3f),
+                    new(0, 0.3f),
+                ]
+            );
 
         private static Mesh Jigger() =>
-            PokerSalon2026.Lathe("Bartender jigger", [new(0, 0), new(0.022f, 0), new(0.008f, 0.03f), new(0.024f, 0.062f), new(0.02f, 0.062f), new(0, 0.04f)]);
+            PokerSalon2026.Lathe(
+                "Bartender jigger",
+                [
+                    new(0, 0),
+                    new(0.022f, 0),
+                    new(0.008f, 0.03f),
+                    new(0.024f, 0.062f),
+                    new(0.02f, 0.062f),
+                    new(0, 0.04f),
+                ]
+            );
 
         private static Mesh Shaker() =>
-            PokerSalon2026.Lathe("Bartender shaker", [new(0, 0), new(0.036f, 0), new(0.045f, 0.14f), new(0.03f, 0.19f), new(0.012f, 0.225f), new(0, 0.225f)]);
+            PokerSalon2026.Lathe(
+                "Bartender shaker",
+                [
+                    new(0, 0),
+                    new(0.036f, 0),
+                    new(0.045f, 0.14f),
+                    new(0.03f, 0.19f),
+                    new(0.012f, 0.225f),
+                    new(0, 0.225f),
+                ]
+            );
     }
 }

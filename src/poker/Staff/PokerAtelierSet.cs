@@ -58,9 +58,23 @@ public static class PokerAtelierSet
 
     private static Light Lights(PokerSalon2026 kit)
     {
-        var key = kit.AddSpot("Atelier key light", KeyLightAt, new Vector3(0, 0.97f, 0), new Color(1, 0.9f, 0.76f), 24, 85);
+        var key = kit.AddSpot(
+            "Atelier key light",
+            KeyLightAt,
+            new Vector3(0, 0.97f, 0),
+            new Color(1, 0.9f, 0.76f),
+            24,
+            85
+        );
         key.InnerSpotAngle = 55;
-        kit.AddSpot("Atelier bar light", new Vector3(-5.5f, 4.2f, 4.6f), new Vector3(-5.5f, CounterTop, 5.9f), new Color(1, 0.86f, 0.68f), 10, 70);
+        kit.AddSpot(
+            "Atelier bar light",
+            new Vector3(-5.5f, 4.2f, 4.6f),
+            new Vector3(-5.5f, CounterTop, 5.9f),
+            new Color(1, 0.86f, 0.68f),
+            10,
+            70
+        );
         var fill = new SceneObject("Atelier fill", kit.Root);
         fill.Transform.LocalRotation = Rotations.Euler(50, -30, 0);
         var light = fill.Add<Light>();
@@ -93,7 +107,13 @@ public static class PokerAtelierSet
         private void Floor()
         {
             kit.Box("Atelier floor", new(0, -0.15f, 0.15f), new(19, 0.3f, 19.3f), 0.05f, p.Stone);
-            kit.Emit("Atelier floor", kit.EllipseMesh(4.5f, 3.4f), new(0, 0.006f, 0), Quaternion.Identity, p.Carpet);
+            kit.Emit(
+                "Atelier floor",
+                kit.EllipseMesh(4.5f, 3.4f),
+                new(0, 0.006f, 0),
+                Quaternion.Identity,
+                p.Carpet
+            );
             kit.Ring("Atelier floor", new(0, 0.007f, 0), 4.52f, 3.42f, 0.018f, p.Champagne);
         }
 
@@ -101,46 +121,116 @@ public static class PokerAtelierSet
         {
             foreach (var s in (ReadOnlySpan<float>)[-1, 1])
             {
-                kit.Box("Atelier walls", new(9.6f * s, 3.15f, 0.15f), new(0.2f, 6.3f, 19.3f), 0.05f, p.Walnut);
+                kit.Box(
+                    "Atelier walls",
+                    new(9.6f * s, 3.15f, 0.15f),
+                    new(0.2f, 6.3f, 19.3f),
+                    0.05f,
+                    p.Walnut
+                );
                 for (var i = 0; i < 15; i++)
-                    kit.Box("Atelier walls", new(9.46f * s, 3.1f, 1.2f * i - 8.3f), new(0.08f, 5.2f, 0.12f), 0.03f, p.Bronze);
-                kit.Box("Atelier walls", new(9.44f * s, 5.7f, 0.15f), new(0.05f, 0.04f, 18.8f), 0.01f, p.WarmLight);
-                kit.Box("Atelier walls", new(9.44f * s, 0.12f, 0.15f), new(0.05f, 0.03f, 18.8f), 0.01f, p.WarmLight);
+                    kit.Box(
+                        "Atelier walls",
+                        new(9.46f * s, 3.1f, 1.2f * i - 8.3f),
+                        new(0.08f, 5.2f, 0.12f),
+                        0.03f,
+                        p.Bronze
+                    );
+                kit.Box(
+                    "Atelier walls",
+                    new(9.44f * s, 5.7f, 0.15f),
+                    new(0.05f, 0.04f, 18.8f),
+                    0.01f,
+                    p.WarmLight
+                );
+                kit.Box(
+                    "Atelier walls",
+                    new(9.44f * s, 0.12f, 0.15f),
+                    new(0.05f, 0.03f, 18.8f),
+                    0.01f,
+                    p.WarmLight
+                );
             }
             kit.Box("Atelier walls", new(0, 3.15f, -9.6f), new(19.2f, 6.3f, 0.2f), 0.05f, p.Walnut);
             kit.Box("Atelier walls", new(0, 3.15f, 9.9f), new(19.2f, 6.3f, 0.2f), 0.05f, p.Walnut);
             for (var i = -7; i <= 7; i++)
-                kit.Box("Atelier walls", new(1.2f * i, 3.1f, -9.46f), new(0.12f, 5.2f, 0.08f), 0.03f, p.Bronze);
-            kit.Box("Atelier walls", new(0, 5.7f, -9.44f), new(18.8f, 0.04f, 0.05f), 0.01f, p.WarmLight);
+                kit.Box(
+                    "Atelier walls",
+                    new(1.2f * i, 3.1f, -9.46f),
+                    new(0.12f, 5.2f, 0.08f),
+                    0.03f,
+                    p.Bronze
+                );
+            kit.Box(
+                "Atelier walls",
+                new(0, 5.7f, -9.44f),
+                new(18.8f, 0.04f, 0.05f),
+                0.01f,
+                p.WarmLight
+            );
         }
 
         // The backlit onyx behind the dealer, its face at z 9.47, framed in brass; the wall texts stand before it.
         private void FarWall()
         {
-            kit.Box("Atelier far wall", new(0, 3.15f, 9.7f), new(19.2f, 6.3f, 0.2f), 0.05f, p.Walnut);
+            kit.Box(
+                "Atelier far wall",
+                new(0, 3.15f, 9.7f),
+                new(19.2f, 6.3f, 0.2f),
+                0.05f,
+                p.Walnut
+            );
             var onyx = kit.Unlit("Backlit amber onyx", Color.White);
             onyx.SetTexture("_BaseMap", OnyxTexture(kit));
             kit.Box("Atelier far wall", new(0, 1.6f, 9.49f), new(5, 2.4f, 0.04f), 0.01f, onyx);
-            kit.Box("Atelier far wall", new(0, 1.6f, 9.52f), new(5.24f, 2.64f, 0.06f), 0.02f, p.Champagne);
+            kit.Box(
+                "Atelier far wall",
+                new(0, 1.6f, 9.52f),
+                new(5.24f, 2.64f, 0.06f),
+                0.02f,
+                p.Champagne
+            );
             foreach (var s in (ReadOnlySpan<float>)[-1, 1])
-                kit.Box("Atelier far wall", new(3.3f * s, 2.9f, 9.5f), new(0.6f, 5.8f, 0.3f), 0.1f, p.PaleStone);
+                kit.Box(
+                    "Atelier far wall",
+                    new(3.3f * s, 2.9f, 9.5f),
+                    new(0.6f, 5.8f, 0.3f),
+                    0.1f,
+                    p.PaleStone
+                );
         }
 
         private void Ceiling()
         {
-            kit.Box("Atelier ceiling", new(0, 6.4f, 0.15f), new(19.2f, 0.2f, 19.3f), 0.05f, p.Obsidian);
+            kit.Box(
+                "Atelier ceiling",
+                new(0, 6.4f, 0.15f),
+                new(19.2f, 0.2f, 19.3f),
+                0.05f,
+                p.Obsidian
+            );
             kit.Ring("Atelier ring", new(0, 4.6f, 0), 3.1f, 2.1f, 0.05f, p.Champagne);
             kit.Ring("Atelier ring", new(0, 4.56f, 0), 3.1f, 2.1f, 0.024f, p.WarmLight);
             foreach (var i in (ReadOnlySpan<float>)[-1, 1])
             foreach (var j in (ReadOnlySpan<float>)[-1, 1])
-                kit.Beam("Atelier ring", new(2.2f * i, 4.6f, 1.48f * j), new(2.2f * i, 6.3f, 1.48f * j), 0.018f, p.Bronze);
+                kit.Beam(
+                    "Atelier ring",
+                    new(2.2f * i, 4.6f, 1.48f * j),
+                    new(2.2f * i, 6.3f, 1.48f * j),
+                    0.018f,
+                    p.Bronze
+                );
         }
 
         private void Lounges()
         {
             foreach (var s in (ReadOnlySpan<float>)[-1, 1])
             {
-                kit.Sofa("Atelier lounge", new Vector3(7.4f * s, 0, -3.2f), Rotations.Euler(0, -90 * s, 0));
+                kit.Sofa(
+                    "Atelier lounge",
+                    new Vector3(7.4f * s, 0, -3.2f),
+                    Rotations.Euler(0, -90 * s, 0)
+                );
                 kit.Lamp("Atelier lounge", new Vector3(8.2f * s, 0, -5.2f));
             }
         }
@@ -150,22 +240,55 @@ public static class PokerAtelierSet
             const string b = "Atelier bar";
             kit.Box(b, new(-5.5f, 0.08f, 5.89f), new(4.5f, 0.16f, 0.7f), 0.04f, p.Bronze);
             kit.Box(b, new(-5.5f, 0.56f, 5.89f), new(4.6f, 1.0f, 0.78f), 0.08f, p.Walnut);
-            kit.Box(b, new(-5.5f, CounterTop - 0.045f, 5.89f), new(4.72f, 0.09f, 0.9f), 0.03f, p.Stone);
+            kit.Box(
+                b,
+                new(-5.5f, CounterTop - 0.045f, 5.89f),
+                new(4.72f, 0.09f, 0.9f),
+                0.03f,
+                p.Stone
+            );
             kit.Box(b, new(-5.5f, 0.14f, 5.48f), new(4.4f, 0.025f, 0.03f), 0.008f, p.WarmLight);
             // The back bar: a walnut panel with lit bronze shelves of bottles.
             kit.Box(b, new(-5.5f, 2.2f, 8.05f), new(4.8f, 4.4f, 0.2f), 0.05f, p.Walnut);
             kit.Box(b, new(-5.5f, 0.5f, 7.8f), new(4.6f, 1, 0.5f), 0.05f, p.Obsidian);
-            var emerald = kit.Lit("Atelier smoked emerald glass", new Color(0.035f, 0.13f, 0.09f), 0.18f, 0.66f);
-            var amber = kit.Lit("Atelier amber decanter glass", new Color(0.27f, 0.115f, 0.038f), 0.12f, 0.62f);
-            var crystal = kit.Lit("Atelier frosted crystal", new Color(0.48f, 0.58f, 0.59f), 0.1f, 0.56f);
+            var emerald = kit.Lit(
+                "Atelier smoked emerald glass",
+                new Color(0.035f, 0.13f, 0.09f),
+                0.18f,
+                0.66f
+            );
+            var amber = kit.Lit(
+                "Atelier amber decanter glass",
+                new Color(0.27f, 0.115f, 0.038f),
+                0.12f,
+                0.62f
+            );
+            var crystal = kit.Lit(
+                "Atelier frosted crystal",
+                new Color(0.48f, 0.58f, 0.59f),
+                0.1f,
+                0.56f
+            );
             Material[] glasses = [emerald, amber, crystal];
             for (var j = 0; j < 3; j++)
             {
                 var y = 1.45f + 0.62f * j;
                 kit.Box(b, new(-5.5f, y, 7.8f), new(4.4f, 0.05f, 0.36f), 0.015f, p.Bronze);
-                kit.Box(b, new(-5.5f, y - 0.035f, 7.76f), new(4.3f, 0.014f, 0.25f), 0.005f, p.WarmLight);
+                kit.Box(
+                    b,
+                    new(-5.5f, y - 0.035f, 7.76f),
+                    new(4.3f, 0.014f, 0.25f),
+                    0.005f,
+                    p.WarmLight
+                );
                 for (var k = 0; k < 9; k++)
-                    kit.Bottle(b, new(-7.5f + 0.5f * k, y + 0.025f, 7.75f), 0.055f + 0.01f * (k % 3), 0.32f + 0.12f * PokerSalon2026.Hash(7 * j + 29 * k), glasses[(k + j) % 3]);
+                    kit.Bottle(
+                        b,
+                        new(-7.5f + 0.5f * k, y + 0.025f, 7.75f),
+                        0.055f + 0.01f * (k % 3),
+                        0.32f + 0.12f * PokerSalon2026.Hash(7 * j + 29 * k),
+                        glasses[(k + j) % 3]
+                    );
             }
         }
 
@@ -195,7 +318,14 @@ public static class PokerAtelierSet
                 float u = x / 256f,
                     v = y / 256f;
                 var band = PokerMaps.TileNoise(u, v, 3, 5);
-                var vein = MathF.Pow(Math.Clamp(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + v) + 6 * band)), 0, 1), 8);
+                var vein = MathF.Pow(
+                    Math.Clamp(
+                        1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + v) + 6 * band)),
+                        0,
+                        1
+                    ),
+                    8
+                );
                 var glow = 0.72f + 0.35f * band - 0.3f * vein;
                 return new Color(1.0f * glow, 0.62f * glow, 0.28f * glow);
             },

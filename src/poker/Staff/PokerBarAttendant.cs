@@ -159,7 +159,10 @@ public sealed class PokerBarAttendant : Component
             body.Lean(0.15f);
             var r1 = (float)random.NextDouble();
             var r2 = (float)random.NextDouble();
-            yield return Glance(anchor!.TransformPoint(new Vector3(5 * r1 - 2.5f, 1.25f, 6)), 2.4f + 2.2f * r2);
+            yield return Glance(
+                anchor!.TransformPoint(new Vector3(5 * r1 - 2.5f, 1.25f, 6)),
+                2.4f + 2.2f * r2
+            );
             if (!body.CanDealWithHands)
                 continue;
             yield return Polish(random);
@@ -176,7 +179,12 @@ public sealed class PokerBarAttendant : Component
         yield return body!.UseHand(IkGoal.RightHand, 0.14f);
         body.Lean(0.42f);
         StartRoutine(Glance(cloth!.Position, 0.7f));
-        yield return body.MoveHand(WristFor(cloth.Position + 0.07f * Vector3.UnitY), 0.6f, 0.05f, 1);
+        yield return body.MoveHand(
+            WristFor(cloth.Position + 0.07f * Vector3.UnitY),
+            0.6f,
+            0.05f,
+            1
+        );
         yield return body.MoveHand(WristFor(cloth.Position + 0.016f * Vector3.UnitY), 0.22f, 0, 1);
         body.Grip(IkGoal.RightHand, 0.5f, 6);
         yield return null;
@@ -191,7 +199,15 @@ public sealed class PokerBarAttendant : Component
             for (var t = 0f; t < 1; t += 2 * Time.Delta)
             {
                 var e = t * t * (3 - 2 * t);
-                body.HoldHand(WristFor(new Vector3(from.X + (to.X - from.X) * e, 1.154f, from.Z + (to.Z - from.Z) * e)));
+                body.HoldHand(
+                    WristFor(
+                        new Vector3(
+                            from.X + (to.X - from.X) * e,
+                            1.154f,
+                            from.Z + (to.Z - from.Z) * e
+                        )
+                    )
+                );
                 gaze += (cloth.Position - gaze) * Mathx.Clamp01(4 * Time.Delta);
                 body.LookAt(gaze, 0.75f);
                 yield return null;

@@ -28,7 +28,8 @@ public sealed class PokerBartender2026 : Component
     public IReadOnlyList<Material> Materials => materials;
 
     /// <summary>Seconds into the current cycle; 0 while nothing plays.</summary>
-    public float CycleTime => graph is { IsAlive: true, Clip: not null } ? Mathx.Repeat(graph.Time, Cycle) : 0;
+    public float CycleTime =>
+        graph is { IsAlive: true, Clip: not null } ? Mathx.Repeat(graph.Time, Cycle) : 0;
 
     /// <summary>The step of the service that <see cref="CycleTime"/> falls in.</summary>
     public string Phase => PhaseAt(CycleTime);
@@ -106,8 +107,13 @@ public sealed class PokerBartender2026 : Component
     public static Material Replace(Material source)
     {
         var m = new Material("Lit", source.Name);
-        var colour = source.IsSet("_Color") || source.HasProperty("_Color") ? source.GetColor("_Color") : Color.White;
-        var metal = source.Name.Contains("brass", StringComparison.Ordinal) || source.Name.Contains("steel", StringComparison.Ordinal);
+        var colour =
+            source.IsSet("_Color") || source.HasProperty("_Color")
+                ? source.GetColor("_Color")
+                : Color.White;
+        var metal =
+            source.Name.Contains("brass", StringComparison.Ordinal)
+            || source.Name.Contains("steel", StringComparison.Ordinal);
         m.SetFloat("_Metallic", metal ? 0.65f : 0);
         m.SetFloat("_Smoothness", metal ? 0.48f : 0.28f);
         if (source.Name.Contains("stream", StringComparison.Ordinal))

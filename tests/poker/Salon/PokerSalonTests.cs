@@ -25,13 +25,18 @@ public sealed class PokerSalonTests : EngineTest
     }
 
     private IEnumerable<string> Merged() =>
-        salon.Root.Children.Select(c => c.Object.Name).Where(n => n.Contains(" / ", StringComparison.Ordinal));
+        salon
+            .Root.Children.Select(c => c.Object.Name)
+            .Where(n => n.Contains(" / ", StringComparison.Ordinal));
 
     [Fact]
     public void The_room_merges_into_one_object_per_section_and_material_and_each_chair_adds_four()
     {
         Assert.True(66 == salon.DrawGroups, string.Join("\n", Merged()));
-        Assert.Equal(9, Merged().Count(n => n.StartsWith("Atelier bar / ", StringComparison.Ordinal)));
+        Assert.Equal(
+            9,
+            Merged().Count(n => n.StartsWith("Atelier bar / ", StringComparison.Ordinal))
+        );
         for (var i = 0; i < 6; i++)
         {
             var anchor = new SceneObject("PokerSeat" + i, world).Transform;
@@ -40,7 +45,12 @@ public sealed class PokerSalonTests : EngineTest
         }
         Assert.Equal(90, salon.DrawGroups);
         Assert.Equal(
-            ["Chair2 / Satin champagne metal", "Chair2 / Ivory boucle", "Chair2 / Dark brushed bronze", "Chair2 / Midnight saddle leather"],
+            [
+                "Chair2 / Satin champagne metal",
+                "Chair2 / Ivory boucle",
+                "Chair2 / Dark brushed bronze",
+                "Chair2 / Midnight saddle leather",
+            ],
             Merged().Where(n => n.StartsWith("Chair2 / ", StringComparison.Ordinal))
         );
     }
@@ -48,11 +58,19 @@ public sealed class PokerSalonTests : EngineTest
     [Fact]
     public void The_one_window_bay_is_right_of_the_feature_wall_and_the_bar_takes_the_left()
     {
-        var window = Merged().Where(n => n.StartsWith("Window", StringComparison.Ordinal) || n.StartsWith("City", StringComparison.Ordinal)).ToList();
+        var window = Merged()
+            .Where(n =>
+                n.StartsWith("Window", StringComparison.Ordinal)
+                || n.StartsWith("City", StringComparison.Ordinal)
+            )
+            .ToList();
         Assert.Contains("Window1 / Smoked panoramic glass", window);
         Assert.Contains("City1 / Distant illuminated facades", window);
         Assert.All(window, n => Assert.Matches("^(Window1|City1) / ", n));
-        var glass = salon.Root.Children.First(c => c.Object.Name == "Window1 / Smoked panoramic glass").Object.Get<MeshHolder>()!.Mesh!;
+        var glass = salon
+            .Root.Children.First(c => c.Object.Name == "Window1 / Smoked panoramic glass")
+            .Object.Get<MeshHolder>()!
+            .Mesh!;
         Assert.True(glass.Bounds.Center.X > 5, "the glazing stands in the right bay");
         Assert.Equal(new Vector3(-6.15f, 0, 5.95f), salon.BartenderSpot!.LocalPosition);
     }
@@ -61,17 +79,33 @@ public sealed class PokerSalonTests : EngineTest
     public void The_screens_show_two_promotions_and_move_on_together_every_nine_seconds()
     {
         Step();
-        AssertScreens(0, ("ORVENNA", "PREZENTARE   01 / 03"), ("BLACKJACK", "PREZENTARE   02 / 03"));
+        AssertScreens(
+            0,
+            ("ORVENNA", "PREZENTARE   01 / 03"),
+            ("BLACKJACK", "PREZENTARE   02 / 03")
+        );
         Step(534, 1 / 60.0);
         Assert.Equal(0, salon.CurrentPromotion);
         Step(12, 1 / 60.0);
-        AssertScreens(1, ("BLACKJACK", "PREZENTARE   02 / 03"), ("BRELVIN CLUB", "PREZENTARE   03 / 03"));
+        AssertScreens(
+            1,
+            ("BLACKJACK", "PREZENTARE   02 / 03"),
+            ("BRELVIN CLUB", "PREZENTARE   03 / 03")
+        );
         Step(543, 1 / 60.0);
-        AssertScreens(2, ("BRELVIN CLUB", "PREZENTARE   03 / 03"), ("ORVENNA", "PREZENTARE   01 / 03"));
+        AssertScreens(
+            2,
+            ("BRELVIN CLUB", "PREZENTARE   03 / 03"),
+            ("ORVENNA", "PREZENTARE   01 / 03")
+        );
         Assert.Equal("TEXAS HOLD'EM\nȘase locuri. O singură masă.", salon.Screen(1).Body!.Value);
     }
 
-    private void AssertScreens(int current, (string Title, string Counter) left, (string Title, string Counter) right)
+    private void AssertScreens(
+        int current,
+        (string Title, string Counter) left,
+        (string Title, string Counter) right
+    )
     {
         Assert.Equal(current, salon.CurrentPromotion);
         foreach (var (k, (title, counter)) in new[] { (0, left), (1, right) })
@@ -108,7 +142,10 @@ public sealed class PokerSalonTests : EngineTest
     {
         var normals = salon.Textures.Where(t => t.Name == "Atelier Metal normal").ToList();
         Assert.Equal(2, normals.Count);
-        Assert.NotSame(salon.Champagne.GetTexture("_BumpMap"), salon.Palette.Bronze.GetTexture("_BumpMap"));
+        Assert.NotSame(
+            salon.Champagne.GetTexture("_BumpMap"),
+            salon.Palette.Bronze.GetTexture("_BumpMap")
+        );
         Assert.Same(normals[0], salon.Champagne.GetTexture("_BumpMap"));
         Assert.Equal(1, salon.Champagne.GetFloat("_Smoothness"));
         Assert.True(salon.Champagne.IsKeywordEnabled("_METALLICSPECGLOSSMAP"));
@@ -126,11 +163,19 @@ public sealed class PokerSalonTests : EngineTest
     public void Maps_tile_seamlessly_across_the_unit_square()
     {
         foreach (var (fx, fy) in new[] { (12f, 12f), (3f, 28f), (2f, 48f) })
-        for (var q = 0f; q < 1; q += 0.13f)
-        {
-            Assert.Equal(PokerMaps.TileNoise(0, q, fx, fy), PokerMaps.TileNoise(0.99999f, q, fx, fy), 0.01f);
-            Assert.Equal(PokerMaps.TileNoise(q, 0, fx, fy), PokerMaps.TileNoise(q, 0.99999f, fx, fy), 0.01f);
-        }
+            for (var q = 0f; q < 1; q += 0.13f)
+            {
+                Assert.Equal(
+                    PokerMaps.TileNoise(0, q, fx, fy),
+                    PokerMaps.TileNoise(0.99999f, q, fx, fy),
+                    0.01f
+                );
+                Assert.Equal(
+                    PokerMaps.TileNoise(q, 0, fx, fy),
+                    PokerMaps.TileNoise(q, 0.99999f, fx, fy),
+                    0.01f
+                );
+            }
     }
 
     [Fact]
