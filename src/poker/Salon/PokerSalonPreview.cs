@@ -74,6 +74,8 @@ public static class PokerSalonPreview
             (new(-3.2f, 1.9f, 1.2f), new(-6, 1.3f, 6)),
             (new(1.2f, 2.1f, 1), new(0, 2.4f, 9)),
             (new(0, 1.35f, -2.6f), new(0, 0.9f, 0.6f)),
+            (new(-6.15f, 1.75f, 3.3f), new(-6.15f, 1.3f, 5.9f)),
+            (new(-5, 1.65f, 4.3f), new(-4.8f, 1.2f, 6.4f)),
         ];
 
         public int View { get; private set; } = -1;
