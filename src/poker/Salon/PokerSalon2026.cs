@@ -101,6 +101,9 @@ public sealed partial class PokerSalon2026 : SalonKit
     public void Build(Transform parent)
     {
         Root = new SceneObject(RootName, parent).Transform;
+        // The bartender's figure is made on the workers while the room is built here.
+        if (Assets.Exists(PokerBartender2026.Key))
+            AtelierBartenderFigure.Prepare();
         MakePalette();
         BuildFloor();
         BuildEnvelope();

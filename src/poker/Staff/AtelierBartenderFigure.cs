@@ -44,20 +44,27 @@ public static partial class AtelierBartenderFigure
     public static readonly Vector3 GlassSpot = new(-0.26f, CounterTop, 0.2f);
     public static readonly Vector3 ServeSpot = new(-0.1f, CounterTop, 0.35f);
 
+    private static readonly IReadOnlyDictionary<string, Color> Colours = new Dictionary<
+        string,
+        Color
+    >
+    {
+        ["Skin"] = new(0.78f, 0.6f, 0.48f),
+        ["Hair"] = new(0.09f, 0.06f, 0.045f),
+        ["Eyes"] = new(0.3f, 0.2f, 0.12f),
+    };
+
+    /// <summary>Starts making the figure's body and clothes on the workers, while the room is built.</summary>
+    public static void Prepare()
+    {
+        if (BrelvinAvatarReady())
+            PreparedModels.PrepareFlat("Male", Look, Colours);
+    }
+
     /// <summary>The figure with its props and its clip.</summary>
     public static KavuModel Make()
     {
-        var model = PreparedModels.Flat(
-            "AtelierBartender",
-            "Male",
-            Look,
-            new Dictionary<string, Color>
-            {
-                ["Skin"] = new(0.78f, 0.6f, 0.48f),
-                ["Hair"] = new(0.09f, 0.06f, 0.045f),
-                ["Eyes"] = new(0.3f, 0.2f, 0.12f),
-            }
-        );
+        var model = PreparedModels.Flat("AtelierBartender", "Male", Look, Colours);
         var kit = new PropKit();
         var service = new ServiceClip(kit);
         service.Build();
