@@ -307,7 +307,10 @@ public static class PokerAtelierSet
         }
     }
 
-    /// <summary>Amber onyx lit from behind: warm bands with darker veins, 256 square.</summary>
+    /// <summary>
+    /// Amber onyx lit from behind, 256 square: wavy bands of honey and cream, brightest at the middle where the light
+    /// stands, crossed by a few dark veins.
+    /// </summary>
     private static Texture OnyxTexture(PokerSalon2026 kit) =>
         kit.Texture(
             "Atelier backlit onyx",
@@ -317,17 +320,21 @@ public static class PokerAtelierSet
             {
                 float u = x / 256f,
                     v = y / 256f;
-                var band = PokerMaps.TileNoise(u, v, 3, 5);
+                var flow = PokerMaps.TileNoise(u, v, 2, 3);
+                var bands = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (5 * v + 2.5f * flow));
+                var fine = PokerMaps.TileNoise(u, v, 9, 24);
                 var vein = MathF.Pow(
-                    Math.Clamp(
-                        1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + v) + 6 * band)),
-                        0,
-                        1
-                    ),
-                    8
+                    Math.Clamp(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + 4 * v) + 7 * flow)), 0, 1),
+                    28
                 );
-                var glow = 0.72f + 0.35f * band - 0.3f * vein;
-                return new Color(1.0f * glow, 0.62f * glow, 0.28f * glow);
+                var light = 1 - 0.5f * ((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
+                var body = (0.5f + 0.32f * bands + 0.12f * fine) * light;
+                var cream = 0.22f * MathF.Pow(bands, 6);
+                return new Color(
+                    Math.Clamp(0.98f * body + cream - 0.3f * vein, 0, 1),
+                    Math.Clamp(0.6f * body + 0.85f * cream - 0.22f * vein, 0, 1),
+                    Math.Clamp(0.24f * body + 0.55f * cream - 0.1f * vein, 0, 1)
+                );
             },
             linear: false
         );
