@@ -33,14 +33,25 @@ public sealed class DealerFigureTests : EngineTest
             fingers++;
         }
         Assert.Equal(30, fingers);
-        foreach (var b in new[] { HumanBone.LeftMiddleProximal, HumanBone.RightMiddleIntermediate, HumanBone.RightMiddleDistal })
+        foreach (
+            var b in new[]
+            {
+                HumanBone.LeftMiddleProximal,
+                HumanBone.RightMiddleIntermediate,
+                HumanBone.RightMiddleDistal,
+            }
+        )
             Assert.Contains("middle", animator.GetBone(b)!.Object.Name.ToLowerInvariant());
     }
 
     [Fact]
     public void The_hand_is_life_sized()
     {
-        Assert.Equal(0.085f, Vector3.Distance(At(HumanBone.RightHand), At(HumanBone.RightMiddleProximal)), 0.006f);
+        Assert.Equal(
+            0.085f,
+            Vector3.Distance(At(HumanBone.RightHand), At(HumanBone.RightMiddleProximal)),
+            0.006f
+        );
     }
 
     [Fact]
