@@ -324,7 +324,11 @@ public static class PokerAtelierSet
                 var bands = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (5 * v + 2.5f * flow));
                 var fine = PokerMaps.TileNoise(u, v, 9, 24);
                 var vein = MathF.Pow(
-                    Math.Clamp(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + 4 * v) + 7 * flow)), 0, 1),
+                    Math.Clamp(
+                        1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * u + 4 * v) + 7 * flow)),
+                        0,
+                        1
+                    ),
                     28
                 );
                 var light = 1 - 0.5f * ((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
