@@ -78,11 +78,17 @@ public static class PokerSalonPreview
             (new(-5, 1.65f, 4.3f), new(-4.8f, 1.2f, 6.4f)),
         ];
 
+        /// <summary>The view to stay on; none moves between them all.</summary>
+        public int? Held { get; set; }
+
         public int View { get; private set; } = -1;
+
+        /// <summary>The view of the bar staff up close.</summary>
+        public const int BarStaff = 4;
 
         protected override void OnUpdate()
         {
-            var v = (int)(Time.Unscaled / 4) % Views.Length;
+            var v = Held ?? (int)(Time.Unscaled / 4) % Views.Length;
             if (v == View)
                 return;
             View = v;
