@@ -238,16 +238,17 @@ public static class PokerAtelierSet
         private void Bar()
         {
             const string b = "Atelier bar";
-            kit.Box(b, new(-5.5f, 0.08f, 5.89f), new(4.5f, 0.16f, 0.7f), 0.04f, p.Bronze);
-            kit.Box(b, new(-5.5f, 0.56f, 5.89f), new(4.6f, 1.0f, 0.78f), 0.08f, p.Walnut);
+            // The top spans the counter's whole extent; the body and plinth stand in under it.
+            kit.Box(b, new(-5.5f, 0.08f, 5.89f), new(4.4f, 0.16f, 0.6f), 0.04f, p.Bronze);
+            kit.Box(b, new(-5.5f, 0.56f, 5.89f), new(4.52f, 1.0f, 0.7f), 0.08f, p.Walnut);
             kit.Box(
                 b,
                 new(-5.5f, CounterTop - 0.045f, 5.89f),
-                new(4.72f, 0.09f, 0.9f),
+                new(4.6f, 0.09f, 0.78f),
                 0.03f,
                 p.Stone
             );
-            kit.Box(b, new(-5.5f, 0.14f, 5.48f), new(4.4f, 0.025f, 0.03f), 0.008f, p.WarmLight);
+            kit.Box(b, new(-5.5f, 0.14f, 5.53f), new(4.3f, 0.025f, 0.03f), 0.008f, p.WarmLight);
             // The back bar: a walnut panel with lit bronze shelves of bottles.
             kit.Box(b, new(-5.5f, 2.2f, 8.05f), new(4.8f, 4.4f, 0.2f), 0.05f, p.Walnut);
             kit.Box(b, new(-5.5f, 0.5f, 7.8f), new(4.6f, 1, 0.5f), 0.05f, p.Obsidian);

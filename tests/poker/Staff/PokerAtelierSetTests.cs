@@ -52,7 +52,12 @@ public sealed class PokerAtelierSetTests : EngineTest
     {
         var bar = Merged("Atelier bar / Graphite veined stone");
         Assert.Equal(PokerAtelierSet.CounterTop, bar.Max.Y, 0.001f);
-        Assert.Equal((-7.8f, 5.5f, 6.28f), (bar.Min.X, bar.Min.Z, bar.Max.Z), new Tolerance(0.07f));
+        Assert.Equal(
+            (-7.8f, 5.5f, 6.28f),
+            (bar.Min.X, bar.Min.Z, bar.Max.Z),
+            new Tolerance(0.001f)
+        );
+        Assert.Equal(-3.2f, bar.Max.X, 0.001f);
         var onyx = Merged("Atelier far wall / Backlit amber onyx");
         Assert.Equal(9.47f, onyx.Min.Z, 0.001f);
         Assert.Equal(
