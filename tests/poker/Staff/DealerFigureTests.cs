@@ -23,6 +23,13 @@ public sealed class DealerFigureTests : EngineTest
 
     private Vector3 At(HumanBone b) => animator.GetBone(b)!.Position;
 
+    // Past the last joint by three quarters of the one before, as the pose builder reckons a tip.
+    private Vector3 Tip(float side, int finger)
+    {
+        var distal = Anatomy.FirstFinger(side) + 3 * finger + 2;
+        return At(distal) + (At(distal) - At(distal - 1)) * 0.75f;
+    }
+
     [Fact]
     public void Every_finger_bone_is_there_and_the_middle_ones_say_so()
     {
@@ -45,8 +52,16 @@ public sealed class DealerFigureTests : EngineTest
     }
 
     [Fact]
-    public void The_hand_is_life_sized()
+    public void The_hand_is_life_sized_and_the_index_and_thumb_curve_toward_each_other_at_rest()
     {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var apart = Vector3.Distance(Tip(side, 0), Tip(side, 1));
+            Assert.True(
+                apart is > 0.015f and < 0.045f,
+                $"on side {side} the index and thumb tips are {apart:0.000} m apart"
+            );
+        }
         Assert.Equal(
             0.085f,
             Vector3.Distance(At(HumanBone.RightHand), At(HumanBone.RightMiddleProximal)),
