@@ -17,6 +17,9 @@ public static class SceneList
         Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         TableKitScenes.RegisterAll();
+        Poker.AtelierBartenderFigure.Install();
+        Scenes.Register(Poker.PokerAtelierSet.SceneName, Poker.PokerAtelierSet.Build);
+        Poker.PokerSalonPreview.Register();
         Blackjack3D.BlackjackSalonScene.RegisterAll();
         Scenes.Register(Blackjack3D.LocalTableScene.Name, Blackjack3D.LocalTableScene.Build);
         Scenes.Register(Blackjack3D.OnlineTableScene.Name, Blackjack3D.OnlineTableScene.Build);

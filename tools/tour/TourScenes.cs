@@ -23,6 +23,7 @@ public static class TourScenes
             .. SocialInviteStops.All,
             .. SocialCardStops.All,
             .. TableKitStops.All,
+            .. PokerSalonStops.All,
             .. BlackjackSalonStops.All,
             .. BlackjackStops.All,
             .. BlackjackLocalStops.All,
