@@ -24,6 +24,7 @@ public static class SceneList
         Blackjack.BlackjackScenes.RegisterAll();
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

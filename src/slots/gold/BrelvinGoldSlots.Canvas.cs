@@ -76,6 +76,8 @@ public sealed partial class BrelvinGoldSlots
     public UiRect? PaytableGrid => paytableGrid;
     public Text? RulesText => rulesText;
     public UiRect? ReelWindow => window;
+    internal Text? SubText => subText;
+    internal Text? MessageLine => messageText;
 
     /// <summary>The salon form's buttons by name.</summary>
     public Button? Control(string name) =>

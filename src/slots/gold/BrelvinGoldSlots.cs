@@ -245,8 +245,11 @@ public sealed partial class BrelvinGoldSlots : Component
                     }));
             }
         }
-        catch (Exception e) when (!destroyed && ServiceFailure.Is(e))
+        catch (Exception e) when (!destroyed)
         {
+            // A refusal or a lost link is the player's to read; anything else is a fault of ours, and logged as one.
+            if (!ServiceFailure.Is(e))
+                Log.Exception(e, "[BrelvinGold] The account load failed");
             initialLoadFailed = true;
             ShowCurtain(false, "");
             SetMessage("NU AM PUTUT ÎNCĂRCA JOCUL", e.Message);

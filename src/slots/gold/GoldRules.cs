@@ -149,7 +149,7 @@ public static class GoldRules
         var label = JsonTree.Str(symbol, "label");
         return string.IsNullOrEmpty(label)
             ? JsonTree.Str(symbol, "id") ?? ""
-            : label.ToUpper(System.Globalization.CultureInfo.GetCultureInfo("ro-RO"));
+            : label.ToUpperInvariant();
     }
 
     /// <summary>The show that a win gets.</summary>
