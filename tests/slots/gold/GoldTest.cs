@@ -90,27 +90,6 @@ public abstract class GoldTest : ServiceTest
 
     protected void Press(string control) => Click(Machine.Control(control)!.Rect);
 
-    /// <summary>The characters a player reads in a text: its markup read when the text reads markup.</summary>
-    protected static string Shown(Text text) => Shown(text.Value, text.RichText);
-
-    protected static string Shown(string value, bool rich)
-    {
-        if (!rich)
-            return value;
-        var plain = new System.Text.StringBuilder();
-        var tag = false;
-        foreach (var c in value)
-        {
-            if (c == '<')
-                tag = true;
-            else if (c == '>' && tag)
-                tag = false;
-            else if (!tag)
-                plain.Append(c);
-        }
-        return plain.ToString();
-    }
-
     /// <summary>The standard gateway, watched; a reply may be spoilt and the bank lost on request.</summary>
     protected sealed class GoldGateway : ISlotAccountGateway
     {

@@ -199,7 +199,7 @@ public sealed class RoundTests : GoldTest
         Gateway.FailWith = message;
         machine.ToggleAuto();
         StepUntil(() => machine.Message == "REDESCHIDE JOCUL", "The refusal");
-        Assert.Equal(message, Shown(machine.SubText!));
+        Assert.True(Literal.Reads(machine.SubText!, message), machine.SubText!.Value);
         Assert.Equal((10_000L, "10.000"), (machine.AccountCoins, machine.BalanceText));
         Assert.False(machine.AccountReady);
         Assert.Equal(0, machine.Autoplay);
