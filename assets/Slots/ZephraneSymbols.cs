@@ -54,6 +54,34 @@ public sealed class ZephraneSymbols : IPicturePainter
         }
     }
 
+    /// <summary>
+    /// One of the sheet's pictures (0 the lion … 9 the gate) on a canvas of its own, in a cell of 400 × 320 from the
+    /// canvas's origin, with the job's random source and faces; other machines' symbol sets reuse them so.
+    /// </summary>
+    internal static void PaintOne(SKCanvas canvas, PictureJob job, int index)
+    {
+        var rng = job.Random();
+        using var face = job.Typeface(Face);
+        using var letters = job.Typeface(Letters);
+        Action<SKCanvas>[] painters =
+        [
+            c => Lion(c, rng),
+            c => Mask(c, rng),
+            c => JewelLetter(c, letters, "A", Sapphire, rng),
+            c => Diamond(c, rng),
+            c => Gondola(c, rng),
+            c => JewelLetter(c, letters, "Q", Ruby, rng),
+            c => Crown(c, rng),
+            c => Ducat(c, face, rng),
+            c => JewelLetter(c, letters, "K", Emerald, rng),
+            c => Gate(c, rng),
+        ];
+        painters[index](canvas);
+    }
+
+    internal const string DecorativeFace = Face;
+    internal const string LetterFace = Letters;
+
     /// <summary>A shape set off the reel: soft shadow, dark keyline, then what paints it.</summary>
     private static void Keyed(SKCanvas canvas, SKPath shape, float keyline, Action paint)
     {
