@@ -122,6 +122,7 @@ public sealed partial class BrelvinGoldSlots
         Stretch(back);
         var art = Art("background");
         var picture = Img("Calvessa", back, art, Color.White);
+        LeaveEmptyWithoutArt(picture);
         Stretch(picture.Rect);
         var fit = picture.Object.Add<AspectFitter>();
         fit.Mode = AspectMode.EnvelopeParent;
@@ -153,6 +154,7 @@ public sealed partial class BrelvinGoldSlots
         var frame = Img("Frame", machine, Art("slot_frame"), Color.White);
         Stretch(frame.Rect);
         frame.PreserveAspect = true;
+        LeaveEmptyWithoutArt(frame);
     }
 
     private void BuildLeftColumn()
@@ -174,8 +176,7 @@ public sealed partial class BrelvinGoldSlots
 
     private Text Jackpot(UiRect parent, string art, float width, float height, float y, float font)
     {
-        var plate = Img(art, parent, Art(art), Color.White);
-        plate.PreserveAspect = true;
+        var plate = ArtImage(art, parent);
         Place(plate.Rect, Middle, Middle, new Vector2(0, y), new Vector2(width, height));
         var shadow = plate.Object.Add<DropShadow>();
         shadow.Color = new Color(0, 0, 0, 0.6f);
@@ -215,9 +216,8 @@ public sealed partial class BrelvinGoldSlots
 
     private Text InfoPanel(UiRect parent, string art, float y, out UiRect panel)
     {
-        var image = Img(art, parent, Art(art), Color.White);
-        image.PreserveAspect = true;
-        Place(image.Rect, Middle, Middle, new Vector2(0, y), new Vector2(300, 200));
+        var image = ArtImage(art, parent);
+        Place(image.Rect, Middle, Middle, new Vector2(0, y), new Vector2(300, 160));
         panel = image.Rect;
         var text = PlateText(panel, new Vector2(0.12f, 0.2f), new Vector2(0.88f, 0.52f), 30, 44);
         text.Value = "0";
@@ -253,20 +253,28 @@ public sealed partial class BrelvinGoldSlots
             new Vector2(300, 1080)
         );
 
-        spinButton = ArtButton("Spin", right, Art("spin_button"), 240, 240, Spin);
+        spinButton = ArtButton("Spin", right, Art("spin_button"), 240, 240, Spin, "SPIN");
         Place(spinButton.Rect, Middle, Middle, new Vector2(0, 336), new Vector2(240, 240));
         spinGroup = spinButton.Object.Add<CanvasGroup>();
         Behind(spinButton.Rect, "Glow", new Color(1, 0.8f, 0.3f, 0.35f), 50);
 
-        menuButton = SmallButton(right, "Menu", "menu_button", new Vector2(-58, 150), () =>
-        {
-            Play("click");
-            ShowPaytable(true);
-        });
+        menuButton = SmallButton(
+            right,
+            "Menu",
+            "menu_button",
+            "\uE88E",
+            new Vector2(-58, 150),
+            () =>
+            {
+                Play("click");
+                ShowPaytable(true);
+            }
+        );
         soundButton = SmallButton(
             right,
             "Sound",
             "sound_button",
+            "\uE050",
             new Vector2(58, 150),
             ToggleSound
         );
@@ -285,11 +293,19 @@ public sealed partial class BrelvinGoldSlots
             right,
             "Auto",
             "autoplay_button",
+            "AUTO",
             new Vector2(-58, 36),
             ToggleAuto
         );
         BuildAutoBadge(autoButton.Rect);
-        turboButton = SmallButton(right, "Turbo", "turbo_button", new Vector2(58, 36), ToggleTurbo);
+        turboButton = SmallButton(
+            right,
+            "Turbo",
+            "turbo_button",
+            "\uEA0B",
+            new Vector2(58, 36),
+            ToggleTurbo
+        );
         turboGlow = Behind(turboButton.Rect, "Active", new Color(1, 0.83f, 0.28f, 0.75f), 22);
 
         betText = InfoPanel(right, "bet_panel", -124, out var betPanel);
@@ -396,11 +412,40 @@ public sealed partial class BrelvinGoldSlots
         subText.RichText = false;
     }
 
-    private Button SmallButton(UiRect parent, string name, string art, Vector2 at, Action action)
+    private Button SmallButton(
+        UiRect parent,
+        string name,
+        string art,
+        string glyph,
+        Vector2 at,
+        Action action
+    )
     {
-        var button = ArtButton(name, parent, Art(art), 100, 100, action);
+        var button = ArtButton(name, parent, Art(art), 100, 100, action, glyph);
         Place(button.Rect, Middle, Middle, at, new Vector2(100, 100));
         return button;
+    }
+
+    /// <summary>A picture of the machine; where it is missing, a dark plate with a gold rim stands in.</summary>
+    private Image ArtImage(string art, UiRect parent)
+    {
+        var sprite = Art(art);
+        var image = Img(art, parent, sprite ?? Round, Color.White);
+        image.PreserveAspect = sprite is not null;
+        if (sprite is null)
+        {
+            image.Color = new Color(0.11f, 0.025f, 0.012f, 0.92f);
+            image.Type = ImageType.Sliced;
+            Stretch(Img("Rim", image.Rect, Ring, Gold with { A = 0.55f }).Rect);
+        }
+        return image;
+    }
+
+    // An image whose art is missing shows nothing, rather than a white rectangle.
+    private static void LeaveEmptyWithoutArt(Image image)
+    {
+        if (image.Sprite is null)
+            image.Color = Color.Clear;
     }
 
     /// <summary>A picture button: white image with the art, the kit's tints, and press feedback.</summary>
@@ -410,13 +455,16 @@ public sealed partial class BrelvinGoldSlots
         Sprite? sprite,
         float width,
         float height,
-        Action action
+        Action action,
+        string? stand = null
     )
     {
         var image = Img(name, parent, sprite, Color.White);
         image.RaycastTarget = true;
         image.PreserveAspect = true;
         image.Rect.SizeDelta = new Vector2(width, height);
+        if (sprite is null && stand is not null)
+            StandIn(image, stand);
         var button = image.Object.Add<Button>();
         button.Target = image;
         button.Colors = new TintColors
@@ -427,6 +475,27 @@ public sealed partial class BrelvinGoldSlots
         button.OnClick.Add(action);
         image.Object.Add<SlotPress>();
         return button;
+    }
+
+    // Without its art a button is a burgundy disc in a gold ring with its word or glyph, so it can still be found.
+    private static void StandIn(Image image, string label)
+    {
+        image.Sprite = Circle;
+        image.PreserveAspect = true;
+        image.Color = new Color(0.42f, 0.06f, 0.05f, 1);
+        Stretch(Img("Ring", image.Rect, Ring, Gold).Rect);
+        var glyph = label.Length == 1;
+        var size = glyph ? 0.5f * image.Rect.SizeDelta.Y : 0.24f * image.Rect.SizeDelta.Y;
+        var text = T(
+            image.Rect,
+            label,
+            size,
+            Cream,
+            glyph ? BrelvinFonts.Icons : BrelvinFonts.Display,
+            TextAlignment.Center,
+            glyph ? 0 : 2
+        );
+        text.RichText = false;
     }
 
     private (UiRect Rect, CanvasGroup Group) Overlay(string name, Color tint)
