@@ -167,17 +167,19 @@ public sealed partial class BrelvinGoldSlots
             new Vector2(20, 0),
             new Vector2(300, 1080)
         );
-        grandText = Jackpot(left, "grand", 300, 180, 300, 30);
-        Jackpot(left, "major", 276, 166, 138, 26).Value = 5000L.ToString("N0", Num);
-        Jackpot(left, "minor", 256, 154, -10, 24).Value = "250";
-        Jackpot(left, "mini", 256, 154, -152, 24).Value = "100";
-        balanceText = InfoPanel(left, "balance_panel", -360, out _);
+        grandText = Jackpot(left, "grand", 300, 180, 300, 30, "GRAND");
+        Jackpot(left, "major", 276, 166, 138, 26, "MAJOR").Value = 5000L.ToString("N0", Num);
+        Jackpot(left, "minor", 256, 154, -10, 24, "MINOR").Value = "250";
+        Jackpot(left, "mini", 256, 154, -152, 24, "MINI").Value = "100";
+        balanceText = InfoPanel(left, "balance_panel", -360, "SOLD", out _);
     }
 
-    private Text Jackpot(UiRect parent, string art, float width, float height, float y, float font)
+    private Text Jackpot(UiRect parent, string art, float width, float height, float y, float font, string caption)
     {
-        var plate = ArtImage(art, parent);
-        Place(plate.Rect, Middle, Middle, new Vector2(0, y), new Vector2(width, height));
+        var plate = ArtImage(art, parent, caption);
+        // The plates' art keeps a margin round its shape; a stand-in leaves the same room between them.
+        var shown = plate.PreserveAspect ? height : 0.8f * height;
+        Place(plate.Rect, Middle, Middle, new Vector2(0, y), new Vector2(width, shown));
         var shadow = plate.Object.Add<DropShadow>();
         shadow.Color = new Color(0, 0, 0, 0.6f);
         shadow.Distance = new Vector2(0, -6);
@@ -214,9 +216,9 @@ public sealed partial class BrelvinGoldSlots
         return text;
     }
 
-    private Text InfoPanel(UiRect parent, string art, float y, out UiRect panel)
+    private Text InfoPanel(UiRect parent, string art, float y, string caption, out UiRect panel)
     {
-        var image = ArtImage(art, parent);
+        var image = ArtImage(art, parent, caption);
         Place(image.Rect, Middle, Middle, new Vector2(0, y), new Vector2(300, 160));
         panel = image.Rect;
         var text = PlateText(panel, new Vector2(0.12f, 0.2f), new Vector2(0.88f, 0.52f), 30, 44);
@@ -308,8 +310,8 @@ public sealed partial class BrelvinGoldSlots
         );
         turboGlow = Behind(turboButton.Rect, "Active", new Color(1, 0.83f, 0.28f, 0.75f), 22);
 
-        betText = InfoPanel(right, "bet_panel", -124, out var betPanel);
-        var betBox = betText.Transform.Parent!.Parent! as UiRect;
+        betText = InfoPanel(right, "bet_panel", -124, "MIZĂ", out var betPanel);
+        var betBox = betText.Transform.Parent as UiRect;
         betBox!.AnchorMin = new Vector2(0.27f, 0.2f);
         betBox.AnchorMax = new Vector2(0.73f, 0.52f);
         betGroup = betPanel.Object.Add<CanvasGroup>();
@@ -319,7 +321,7 @@ public sealed partial class BrelvinGoldSlots
         plusButton = StepButton(betPanel, "Plus", "+", new Vector2(0.83f, 0.36f), () =>
             ChangeBet(+1)
         );
-        winText = InfoPanel(right, "win_panel", -322, out _);
+        winText = InfoPanel(right, "win_panel", -322, "CÂȘTIG", out _);
         BuildStatus(right);
     }
 
@@ -426,18 +428,26 @@ public sealed partial class BrelvinGoldSlots
         return button;
     }
 
-    /// <summary>A picture of the machine; where it is missing, a dark plate with a gold rim stands in.</summary>
-    private Image ArtImage(string art, UiRect parent)
+    /// <summary>
+    /// A picture of the machine; where it is missing, a dark plate in a thin gold edge stands in, its caption over it.
+    /// </summary>
+    private Image ArtImage(string art, UiRect parent, string caption)
     {
         var sprite = Art(art);
-        var image = Img(art, parent, sprite ?? Round, Color.White);
+        var image = Img(art, parent, sprite ?? Round, sprite is null ? Gold with { A = 0.7f } : Color.White);
         image.PreserveAspect = sprite is not null;
-        if (sprite is null)
-        {
-            image.Color = new Color(0.11f, 0.025f, 0.012f, 0.92f);
-            image.Type = ImageType.Sliced;
-            Stretch(Img("Rim", image.Rect, Ring, Gold with { A = 0.55f }).Rect);
-        }
+        if (sprite is not null)
+            return image;
+        image.Type = ImageType.Sliced;
+        var fill = Img("Fill", image.Rect, Round, Color.White);
+        Stretch(fill.Rect, 3);
+        Gradient(fill, new Color(0.2f, 0.045f, 0.025f, 0.96f), new Color(0.07f, 0.012f, 0.006f, 0.96f));
+        var top = R("Caption", image.Rect);
+        top.AnchorMin = new Vector2(0, 0.7f);
+        top.AnchorMax = new Vector2(1, 0.94f);
+        top.OffsetMin = Vector2.Zero;
+        top.OffsetMax = Vector2.Zero;
+        T(top, caption, 18, Sand, BrelvinFonts.UIBold, TextAlignment.Center, 4).RichText = false;
         return image;
     }
 
@@ -477,13 +487,15 @@ public sealed partial class BrelvinGoldSlots
         return button;
     }
 
-    // Without its art a button is a burgundy disc in a gold ring with its word or glyph, so it can still be found.
+    // Without its art a button is a burgundy disc in a gold edge with its word or glyph, so it can still be found.
     private static void StandIn(Image image, string label)
     {
         image.Sprite = Circle;
         image.PreserveAspect = true;
-        image.Color = new Color(0.42f, 0.06f, 0.05f, 1);
-        Stretch(Img("Ring", image.Rect, Ring, Gold).Rect);
+        image.Color = Gold;
+        var face = Img("Face", image.Rect, Circle, Color.White);
+        Stretch(face.Rect, 4);
+        Gradient(face, new Color(0.62f, 0.1f, 0.08f, 1), new Color(0.3f, 0.04f, 0.03f, 1));
         var glyph = label.Length == 1;
         var size = glyph ? 0.5f * image.Rect.SizeDelta.Y : 0.24f * image.Rect.SizeDelta.Y;
         var text = T(

@@ -163,9 +163,12 @@ public sealed partial class BrelvinGoldSlots
         if (sprites.TryGetValue(file, out var cached))
             return cached;
         var key = "Slots/BrelvinGold/" + file;
-        var sprite = Assets.Exists(key)
-            ? Assets.Load<Sprite>(key) ?? AsSprite(Assets.Load<Texture>(key))
-            : Assets.Load<Sprite>(key);
+        Sprite? sprite = null;
+        if (Assets.Exists(key))
+            sprite = Assets.Load<Sprite>(key) ?? AsSprite(Assets.Load<Texture>(key));
+        else if (!GoldRules.OptionalArt.Contains(file))
+            // Asked for, so that the missing picture is on record.
+            sprite = Assets.Load<Sprite>(key);
         sprites[file] = sprite;
         return sprite;
     }

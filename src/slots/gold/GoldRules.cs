@@ -52,6 +52,28 @@ public static class GoldRules
         ["SCATTER"] = "scatter",
     };
 
+    /// <summary>
+    /// The machine's own pictures that a layout may go without: the salon canvas stands in for them, and the
+    /// cabinet layout hides or replaces them all; the symbols and the show titles are not among them.
+    /// </summary>
+    public static readonly IReadOnlySet<string> OptionalArt = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "background",
+        "slot_frame",
+        "grand",
+        "major",
+        "minor",
+        "mini",
+        "balance_panel",
+        "bet_panel",
+        "win_panel",
+        "spin_button",
+        "menu_button",
+        "sound_button",
+        "autoplay_button",
+        "turbo_button",
+    };
+
     /// <summary>The picture of a symbol; an id the table lacks shows the A.</summary>
     public static string ArtOf(string? id) =>
         id is not null && SymbolArt.TryGetValue(id, out var art) ? art : "a";
