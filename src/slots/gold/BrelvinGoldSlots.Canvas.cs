@@ -174,7 +174,15 @@ public sealed partial class BrelvinGoldSlots
         balanceText = InfoPanel(left, "balance_panel", -360, "SOLD", out _);
     }
 
-    private Text Jackpot(UiRect parent, string art, float width, float height, float y, float font, string caption)
+    private Text Jackpot(
+        UiRect parent,
+        string art,
+        float width,
+        float height,
+        float y,
+        float font,
+        string caption
+    )
     {
         var plate = ArtImage(art, parent, caption);
         // The plates' art keeps a margin round its shape; a stand-in leaves the same room between them.
@@ -434,14 +442,23 @@ public sealed partial class BrelvinGoldSlots
     private Image ArtImage(string art, UiRect parent, string caption)
     {
         var sprite = Art(art);
-        var image = Img(art, parent, sprite ?? Round, sprite is null ? Gold with { A = 0.7f } : Color.White);
+        var image = Img(
+            art,
+            parent,
+            sprite ?? Round,
+            sprite is null ? Gold with { A = 0.7f } : Color.White
+        );
         image.PreserveAspect = sprite is not null;
         if (sprite is not null)
             return image;
         image.Type = ImageType.Sliced;
         var fill = Img("Fill", image.Rect, Round, Color.White);
         Stretch(fill.Rect, 3);
-        Gradient(fill, new Color(0.2f, 0.045f, 0.025f, 0.96f), new Color(0.07f, 0.012f, 0.006f, 0.96f));
+        Gradient(
+            fill,
+            new Color(0.2f, 0.045f, 0.025f, 0.96f),
+            new Color(0.07f, 0.012f, 0.006f, 0.96f)
+        );
         var top = R("Caption", image.Rect);
         top.AnchorMin = new Vector2(0, 0.7f);
         top.AnchorMax = new Vector2(1, 0.94f);

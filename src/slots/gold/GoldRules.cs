@@ -56,7 +56,9 @@ public static class GoldRules
     /// The machine's own pictures that a layout may go without: the salon canvas stands in for them, and the
     /// cabinet layout hides or replaces them all; the symbols and the show titles are not among them.
     /// </summary>
-    public static readonly IReadOnlySet<string> OptionalArt = new HashSet<string>(StringComparer.Ordinal)
+    public static readonly IReadOnlySet<string> OptionalArt = new HashSet<string>(
+        StringComparer.Ordinal
+    )
     {
         "background",
         "slot_frame",
