@@ -31,19 +31,7 @@ public sealed class ZephraneSymbols : IPicturePainter
         var rng = job.Random();
         using var face = job.Typeface(Face);
         using var letters = job.Typeface(Letters);
-        Action<SKCanvas>[] painters =
-        [
-            c => Lion(c, rng),
-            c => Mask(c, rng),
-            c => JewelLetter(c, letters, "A", Sapphire, rng),
-            c => Diamond(c, rng),
-            c => Gondola(c, rng),
-            c => JewelLetter(c, letters, "Q", Ruby, rng),
-            c => Crown(c, rng),
-            c => Ducat(c, face, rng),
-            c => JewelLetter(c, letters, "K", Emerald, rng),
-            c => Gate(c, rng),
-        ];
+        var painters = Painters(rng, face, letters);
         for (var i = 0; i < painters.Length; i++)
         {
             canvas.Save();
@@ -63,7 +51,10 @@ public sealed class ZephraneSymbols : IPicturePainter
         var rng = job.Random();
         using var face = job.Typeface(Face);
         using var letters = job.Typeface(Letters);
-        Action<SKCanvas>[] painters =
+        Painters(rng, face, letters)[index](canvas);
+    }
+
+    private static Action<SKCanvas>[] Painters(Rng rng, SKTypeface face, SKTypeface letters) =>
         [
             c => Lion(c, rng),
             c => Mask(c, rng),
@@ -76,8 +67,6 @@ public sealed class ZephraneSymbols : IPicturePainter
             c => JewelLetter(c, letters, "K", Emerald, rng),
             c => Gate(c, rng),
         ];
-        painters[index](canvas);
-    }
 
     internal const string DecorativeFace = Face;
     internal const string LetterFace = Letters;
