@@ -32,6 +32,7 @@ public static class TourScenes
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
+            .. GoldMachineStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];
