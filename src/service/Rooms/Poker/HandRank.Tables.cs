@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brelvin.Service.Rooms.Poker;
 
@@ -17,8 +18,8 @@ public static partial class HandRank
         private const int BucketBits = 14;
         private const int SlotMask = (1 << SlotBits) - 1;
 
-        public readonly int[] Flushes = new int[1 << RankBits];
-        public readonly uint[] Quinary = new uint[1 << RankBits];
+        private readonly int[] flushes = new int[1 << RankBits];
+        private readonly uint[] quinary = new uint[1 << RankBits];
 
         // The perfect hash: a key's bucket picks the displacement that moves its slot to one no other key holds.
         private readonly ulong multiplier;
@@ -32,14 +33,14 @@ public static partial class HandRank
         {
             for (var mask = 0; mask < 1 << RankBits; mask++)
             {
-                Flushes[mask] =
+                flushes[mask] =
                     BitOperations.PopCount((uint)mask) >= 5 ? HandRules.FlushValue(mask) : 0;
                 var weight = 0u;
                 var digit = 1u;
                 for (var rank = 0; rank < RankBits; rank++, digit *= 5)
                     if ((mask & (1 << rank)) != 0)
                         weight += digit;
-                Quinary[mask] = weight;
+                quinary[mask] = weight;
             }
 
             var keys = new List<uint>();
@@ -61,12 +62,34 @@ public static partial class HandRank
             }
         }
 
+        // The lookups skip the bounds checks, which cost a fair share of an evaluation: a rank mask is below 2^13 by
+        // its making, and a slot and its displacement are both below 2^17.
+
+        /// <summary>The value of a flush in these ranks of one suit, five or more of them.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Flush(int ranks) =>
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(flushes), ranks & AllRanks);
+
+        /// <summary>The ranks of one suit as base-five digits, so that the four suits' weights add up to the counts.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Weight(int ranks) =>
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(quinary), ranks & AllRanks);
+
+        /// <summary>The value of a hand with no flush, from its counts of each rank.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Lookup(uint counts)
         {
             var x = counts * multiplier;
             var slot = (int)(x >> (64 - BucketBits - SlotBits)) & SlotMask;
-            return values[slot ^ displacements[(int)(x >> (64 - BucketBits))]];
+            var bucket = (int)(x >> (64 - BucketBits));
+            var displacement = Unsafe.Add(
+                ref MemoryMarshal.GetArrayDataReference(displacements),
+                bucket
+            );
+            return Unsafe.Add(
+                ref MemoryMarshal.GetArrayDataReference(values),
+                (slot ^ displacement) & SlotMask
+            );
         }
 
         // Every count of each rank from 0 to 4 whose total is five to seven cards, with its value.

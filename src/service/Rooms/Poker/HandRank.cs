@@ -83,14 +83,15 @@ public static partial class HandRank
         var s = (int)(cards >> (3 * RankBits)) & AllRanks;
         var tables = Tables.Shared;
         if (BitOperations.PopCount((uint)c) >= 5)
-            return tables.Flushes[c];
+            return tables.Flush(c);
         if (BitOperations.PopCount((uint)d) >= 5)
-            return tables.Flushes[d];
+            return tables.Flush(d);
         if (BitOperations.PopCount((uint)h) >= 5)
-            return tables.Flushes[h];
+            return tables.Flush(h);
         if (BitOperations.PopCount((uint)s) >= 5)
-            return tables.Flushes[s];
-        var counts = tables.Quinary[c] + tables.Quinary[d] + tables.Quinary[h] + tables.Quinary[s];
-        return tables.Lookup(counts);
+            return tables.Flush(s);
+        return tables.Lookup(
+            tables.Weight(c) + tables.Weight(d) + tables.Weight(h) + tables.Weight(s)
+        );
     }
 }
