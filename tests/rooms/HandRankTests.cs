@@ -49,6 +49,10 @@ public sealed class HandRankTests
     [InlineData("7c 7d Kh Ks 2c 2d 9h", "Two Pair")]
     [InlineData("7c 7d Kh Qs 2c 4d 9h", "One Pair")]
     [InlineData("7c 9d Kh Qs 2c 4d 3h", "High Card")]
+    // while the hand is dealt, the cards so far
+    [InlineData("As Ad", "One Pair")]
+    [InlineData("As Kd", "High Card")]
+    [InlineData("As Ad 7c Ah 7d 2c", "Full House")]
     public void Each_hand_is_named_by_its_best_five(string cards, string name) =>
         Assert.Equal(name, HandRank.Name(Value(cards)));
 

@@ -26,7 +26,7 @@ public static partial class HandRank
         private readonly int[] displacements = new int[1 << BucketBits];
         private readonly int[] values = new int[1 << SlotBits];
 
-        /// <summary>How many rank counts the hash holds: every one that five to seven cards can make.</summary>
+        /// <summary>How many rank counts the hash holds: every one that up to seven cards can make.</summary>
         public int Keys { get; }
 
         private Tables()
@@ -92,7 +92,7 @@ public static partial class HandRank
             );
         }
 
-        // Every count of each rank from 0 to 4 whose total is five to seven cards, with its value.
+        // Every count of each rank from 0 to 4 whose total is at most seven cards, with its value.
         private static void EnumerateCounts(
             List<uint> keys,
             List<int> found,
@@ -104,11 +104,8 @@ public static partial class HandRank
         {
             if (rank == RankBits)
             {
-                if (cards >= 5)
-                {
-                    keys.Add(key);
-                    found.Add(HandRules.CountsValue(key));
-                }
+                keys.Add(key);
+                found.Add(HandRules.CountsValue(key));
                 return;
             }
             for (var n = 0; n <= 4 && cards + n <= 7; n++)

@@ -5,14 +5,14 @@ using Brelvin.Blackjack;
 namespace Brelvin.Service.Rooms.Poker;
 
 /// <summary>
-/// The hold'em hand evaluator: the best five of five to seven cards, as one whole number where a higher value is the
+/// The hold'em hand evaluator: the best five of up to seven cards (fewer while a hand is dealt), as one whole number where a higher value is the
 /// better hand. Cards are a 52-bit set, thirteen bits a suit from the deuce up, so that evaluating allocates nothing.
 /// The value holds the category from bit 26 and, under it, the ranks that break ties, as rank masks.
 /// </summary>
 /// <remarks>
 /// Seven cards hold a flush in at most one suit, and then nothing beats it but a straight flush, so a suit of five or
 /// more is looked up by its rank mask alone. Any other hand's value depends only on how many cards of each rank it
-/// holds: that count, written in base five, is looked up in a perfect hash of every such count that five to seven
+/// holds: that count, written in base five, is looked up in a perfect hash of every such count that up to seven
 /// cards can make. The tables are worked out at start from the plain rules in <see cref="HandRules"/>.
 /// </remarks>
 public static partial class HandRank
@@ -73,7 +73,7 @@ public static partial class HandRank
             ? RoyalFlush
             : Names[Category(value)];
 
-    /// <summary>The value of the best five cards of the set; it must hold five to seven cards.</summary>
+    /// <summary>The value of the best five cards of the set; it holds at most seven cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Evaluate(ulong cards)
     {

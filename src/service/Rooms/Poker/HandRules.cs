@@ -19,7 +19,7 @@ internal static class HandRules
             : Value(HandRank.Flush, KeepHighest(suit, 5));
     }
 
-    /// <summary>The value of five to seven cards with no flush, from each rank's count as a base-five digit.</summary>
+    /// <summary>The value of up to seven cards with no flush, from each rank's count as a base-five digit.</summary>
     public static int CountsValue(uint counts)
     {
         int any = 0,
