@@ -26,9 +26,6 @@ public static partial class HandRank
         private readonly int[] displacements = new int[1 << BucketBits];
         private readonly int[] values = new int[1 << SlotBits];
 
-        /// <summary>How many rank counts the hash holds: every one that up to seven cards can make.</summary>
-        public int Keys { get; }
-
         private Tables()
         {
             for (var mask = 0; mask < 1 << RankBits; mask++)
@@ -46,7 +43,6 @@ public static partial class HandRank
             var keys = new List<uint>();
             var found = new List<int>();
             EnumerateCounts(keys, found, rank: 0, key: 0, digit: 1, cards: 0);
-            Keys = keys.Count;
 
             // Each candidate multiplier comes from a fixed sequence, so every start builds the same tables.
             var seed = 0x5eed_b4e1_7c0d_e001UL;

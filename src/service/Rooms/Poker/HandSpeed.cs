@@ -17,6 +17,8 @@ public readonly record struct HandSpeedReport(
 /// </summary>
 public static class HandSpeed
 {
+    private const int WarmUpRounds = 40;
+
     /// <summary>Random seven-card sets, each of seven distinct cards, from a seeded generator.</summary>
     public static ulong[] Deal(int count, int seed)
     {
@@ -42,8 +44,11 @@ public static class HandSpeed
     /// <summary>Evaluates the hands round after round, at least once, until the given time has passed.</summary>
     public static HandSpeedReport Measure(ulong[] hands, TimeSpan least, TimeProvider clock)
     {
-        // A first round lets the runtime settle on its optimised code before the clock starts.
-        var checksum = Round(hands);
+        // The runtime optimises a method once it has been called a few dozen times: the rounds before the clock
+        // starts let it settle on that code.
+        var checksum = 0L;
+        for (var round = 0; round < WarmUpRounds; round++)
+            checksum += Round(hands);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var started = clock.GetTimestamp();
         var rounds = 0L;
