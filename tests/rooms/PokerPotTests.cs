@@ -8,6 +8,9 @@ public sealed class PokerPotTests : PokerTest
 {
     private readonly List<string> turns = [];
 
+    // What the long run went through, so that it shows it met every case it is about.
+    private readonly HashSet<string> seen = [];
+
     protected override void Observe(Player player, PokerTableState state)
     {
         if (player != Players[0] || state.ActiveSeatIndex < 0)
@@ -113,12 +116,19 @@ public sealed class PokerPotTests : PokerTest
         var order = StackHand(3, random);
         int[] places = [0, 2, 4];
         for (var i = 0; i < players.Length; i++)
-            Sit(players[i], places[i], 400 + 200 * i);
+            Sit(players[i], places[i], 1000 + 500 * i);
 
-        for (var hands = 0; hands < 8; hands++)
+        var played = 0;
+        for (; played < 8; played++)
         {
-            RunUntil(() => players[0].State.Street is "preflop" or "waiting", "the deal");
-            if (players[0].State.Street == "waiting")
+            var state = players[0].State;
+            RunUntil(
+                () =>
+                    state.Street == "preflop"
+                    || state.Street == "waiting" && state.Seats.Values.Count(s => s.Stack > 0) < 2,
+                "the deal"
+            );
+            if (state.Street == "waiting")
                 break;
             var ranks = SeatRanks(players[0].State, order);
             Play(players, heard, random);
@@ -140,13 +150,15 @@ public sealed class PokerPotTests : PokerTest
         }
         RunUntil(() => HeldBySeat().Values.Sum() == 0, "every stack back", 60);
         Assert.Equal(total, players.Sum(p => Chips(p.Account)));
+        Assert.True(played >= 3, $"Only {played} hands were played.");
+        Assert.Superset(new HashSet<string> { "cut", "fold", "all-in" }, seen);
     }
 
     private static bool IsDealtIn(Player player) =>
         SeatOf(player) is { SittingOut: false, Folded: false }
         && player.State.Street is "preflop" or "flop" or "turn" or "river";
 
-    // The next hand's deck, for the seats that it deals: from the small blind round the seats, one card each twice,
+    // The next hand's deck, for the seats that it deals: from the seat after the button round the seats, one card each twice,
     // then a board of low cards that pairs none of the ranks dealt. Gives the ranks in dealing order.
     private string[] StackHand(int seats, Random random)
     {
@@ -160,7 +172,7 @@ public sealed class PokerPotTests : PokerTest
         return order;
     }
 
-    // The rank that each seat was dealt: the deal starts at the small blind and goes up the seat numbers.
+    // The rank that each seat was dealt: the deal starts after the button and goes up the seat numbers.
     private static Dictionary<string, string> SeatRanks(PokerTableState state, string[] order)
     {
         var dealt = state
@@ -169,7 +181,7 @@ public sealed class PokerPotTests : PokerTest
             .Order()
             .ToList();
         Assert.Equal(order.Length, dealt.Count);
-        var first = dealt.IndexOf((int)state.SmallBlindSeatIndex);
+        var first = (dealt.IndexOf((int)state.DealerSeatIndex) + 1) % dealt.Count;
         var ranks = new Dictionary<string, string>();
         for (var k = 0; k < dealt.Count; k++)
             ranks[dealt[(first + k) % dealt.Count].ToString()] = order[k];
@@ -204,18 +216,30 @@ public sealed class PokerPotTests : PokerTest
                 var table = TableChips(watcher.State);
                 Say(bystander, "action", new { type = "raise", amount = 300 });
                 SyncAll();
-                Assert.Equal("not this seat's turn", bystander.Errors[^1]);
+                // A folded or all-in seat is told it cannot act before it is told it is not its turn.
+                Assert.Contains(
+                    bystander.Errors[^1],
+                    new[] { "not this seat's turn", "seat cannot act" }
+                );
                 Assert.Equal(table, TableChips(watcher.State));
             }
-            if (mover != watcher && random.Next(8) == 0)
+            if (mover != watcher && random.Next(5) == 0)
             {
                 Players.Remove(mover);
                 Cut(mover);
                 cut[mover] = HostTime.GetUtcNow() + TimeSpan.FromSeconds(random.Next(2, 12));
+                seen.Add("cut");
                 continue;
             }
             Say(mover, "action", Choose(mover, random));
             Advance();
+            foreach (var seat in watcher.State.Seats.Values)
+            {
+                if (seat.Folded)
+                    seen.Add("fold");
+                if (seat.AllIn)
+                    seen.Add("all-in");
+            }
         }
         foreach (var player in cut.Keys.ToList())
             Return(player, heard, cut);
@@ -241,11 +265,11 @@ public sealed class PokerPotTests : PokerTest
         var owed = (long)(state.CurrentBetToCall - seat.CurrentStreetBet);
         var allIn = (long)(seat.CurrentStreetBet + seat.Stack);
         var least = (long)(state.CurrentBetToCall + state.MinRaiseAmount);
-        return random.Next(8) switch
+        return random.Next(16) switch
         {
-            0 => new { type = "fold", amount = 0L },
-            1 when allIn > state.CurrentBetToCall => new { type = "raise", amount = allIn },
-            2 when least < allIn => new { type = "raise", amount = least },
+            0 or 1 => new { type = "fold", amount = 0L },
+            2 when allIn > state.CurrentBetToCall => new { type = "raise", amount = allIn },
+            3 or 4 when least < allIn => new { type = "raise", amount = least },
             _ => new { type = owed > 0 ? "call" : "check", amount = 0L },
         };
     }
@@ -299,7 +323,12 @@ public sealed class PokerPotTests : PokerTest
                 {
                     var text = rank == "T" ? "10" : rank;
                     byte[] encoded = [(byte)(0xA0 + text.Length), .. Encoding.ASCII.GetBytes(text)];
-                    Assert.DoesNotContain(frames, f => f.AsSpan().IndexOf(encoded) >= 0);
+                    var leak = frames.Find(f => f.AsSpan().IndexOf(encoded) >= 0);
+                    Assert.True(
+                        leak is null,
+                        $"{player.Id} heard the {rank} of another seat: "
+                            + (leak is null ? "" : Encoding.Latin1.GetString(leak))
+                    );
                 }
             }
         }
