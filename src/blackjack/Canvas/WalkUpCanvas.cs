@@ -192,17 +192,7 @@ public static class WalkUpCanvas
         TextAlignment align = TextAlignment.Center
     )
     {
-        var t = BrelvinHud.Label(
-            plate,
-            value,
-            Vector2.Zero,
-            Vector2.Zero,
-            size,
-            colour,
-            BrelvinFonts.UIBold,
-            align
-        );
-        t.Rect.Stretch();
+        var t = BrelvinUi.T(plate, value, size, colour, BrelvinFonts.UIBold, align);
         t.Margins = new TextMargins(24, 0, 24, 0);
         t.Wrap = false;
         t.AutoSize = true;
@@ -285,6 +275,7 @@ public static class WalkUpCanvas
         BrelvinUi.Place(rt, Centre, Centre, position, new(96, 96));
         var edge = BrelvinUi.Img("Edge", rt, BrelvinUi.Circle, BlackjackHUD.ChipEdge[k]);
         BrelvinUi.Stretch(edge.Rect);
+        edge.RaycastTarget = true;
         Image Disc(string name, float inset, Color colour)
         {
             var d = BrelvinUi.Img(name, rt, BrelvinUi.Circle, colour);

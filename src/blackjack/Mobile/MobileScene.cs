@@ -18,7 +18,7 @@ public static class MobileScene
     public static void Build(Scene scene)
     {
         WalkUpScene.Build(scene);
-        BlackjackGameManager.Instance!.minBet = MinBet;
+        scene.Find<BlackjackGameManager>(includeInactive: true)!.minBet = MinBet;
         var director = new SceneObject("MobileBlackjack").Add<MobileBlackjackDirector>();
         director.cameraLookAt = new Vector3(0, 1.02f, -0.3f);
     }
