@@ -74,7 +74,7 @@ public sealed class MobileBlackjackDirector : Component
     private void CreateCamera()
     {
         foreach (var c in Object.Scene.FindAll<Camera>())
-            if (c.IsMain && c.IsActiveAndEnabled)
+            if (c.IsMain && c.Enabled && c.Object.ActiveInHierarchy)
                 c.Object.SetActive(false);
         var o = new SceneObject("MobileTableCamera");
         tableCamera = o.Add<Camera>();

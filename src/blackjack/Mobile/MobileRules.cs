@@ -69,8 +69,8 @@ public static class MobileRules
     public static Area SafeRect(Area platform, int width, int height)
     {
         var implausible =
-            platform.Width < width / 2f
-            || platform.Height < height / 2f
+            platform.Width <= width / 2f
+            || platform.Height <= height / 2f
             || platform.X < -0.5f
             || platform.Y < -0.5f
             || platform.XMax > width + 0.5f
