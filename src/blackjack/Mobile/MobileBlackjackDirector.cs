@@ -73,8 +73,9 @@ public sealed class MobileBlackjackDirector : Component
 
     private void CreateCamera()
     {
+        // The main cameras are those drawing to the window: a scene may leave its view camera unmarked.
         foreach (var c in Object.Scene.FindAll<Camera>())
-            if (c.IsMain && c.Enabled && c.Object.ActiveInHierarchy)
+            if ((c.IsMain || c.Target is null) && c.Enabled && c.Object.ActiveInHierarchy)
                 c.Object.SetActive(false);
         var o = new SceneObject("MobileTableCamera");
         tableCamera = o.Add<Camera>();

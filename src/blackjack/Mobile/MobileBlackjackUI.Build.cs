@@ -12,6 +12,13 @@ public sealed partial class MobileBlackjackUI
 
     private static readonly Vector2 BottomCentre = new(0.5f, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// Between the dealer's face and the dealer's cards as the phone camera shows them, so that the banner hides
+    /// neither the dealer's hand nor its badge.
+    /// </summary>
+    public static readonly Vector2 BannerPosition = new(0, 150);
+
     private static readonly Color DealInk = new(0.12f, 0.08f, 0.02f, 1);
 
     private void Build()
@@ -194,6 +201,10 @@ public sealed partial class MobileBlackjackUI
     {
         var logo = NewRect("Logo", safeArea!);
         Place(logo, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -18), new(700, 120));
+        // The salon's own sign can stand right behind the logo; a soft shade keeps the two apart.
+        var shade = NewImage("Backdrop", logo, BrelvinUi.Soft, new Color(0, 0, 0, 0.8f));
+        shade.RaycastTarget = false;
+        Stretch(shade.Rect, -30);
         var title = NewText("Title", logo, "BRELVIN", 58, Color.White, TextAlignment.Top, true);
         title.CharacterSpacing = 22;
         title.Gradient = TextGradient.Vertical(new Color(1, 0.9f, 0.6f, 1), GoldDark);
@@ -376,7 +387,7 @@ public sealed partial class MobileBlackjackUI
     private void BuildBanner()
     {
         bannerRect = NewRect("ResultBanner", safeArea!);
-        Place(bannerRect, Centre, Centre, Centre, new(0, 70), new(920, 200));
+        Place(bannerRect, Centre, Centre, Centre, BannerPosition, new(920, 200));
         bannerGroup = bannerRect.Object.Add<CanvasGroup>();
         bannerGroup.BlocksPointer = false;
         bannerGroup.Interactable = false;

@@ -92,6 +92,7 @@ public sealed partial class MobileBlackjackUI : Component
         seat = activeSeat;
         rounded = MakeRoundedSprite();
         circle = MakeCircleSprite();
+        EnsureEventSystem();
         Build();
         mgr.OnStateChanged += HandleState;
         mgr.OnBetOrBalanceChanged += HandleMoney;
@@ -113,6 +114,9 @@ public sealed partial class MobileBlackjackUI : Component
         rounded?.Texture.Destroy();
         circle?.Texture.Destroy();
     }
+
+    /// <summary>The engine's pointer router is what turns touches into clicks; it is hooked in once per run.</summary>
+    public static void EnsureEventSystem() => PointerRouter.Install();
 
     private static void Click() => BrelvinAudioManager.Instance?.PlayButtonSound();
 
@@ -257,11 +261,13 @@ public sealed partial class MobileBlackjackUI : Component
                     )
                 )
                 {
-                    // The badge is anchored at the canvas's middle.
-                    var at = local - canvasRect.Area.Center + offset;
+                    // The badge is anchored at the canvas's middle. A wider badge grows to the left only, so that
+                    // its right edge keeps clear of the cards it stands beside.
+                    var width = MathF.Max(120, label.PreferredWidth + 48);
+                    var at =
+                        local - canvasRect.Area.Center + offset - new Vector2((width - 120) / 2, 0);
                     if (Vector2.DistanceSquared(at, badge.AnchoredPosition) > 0.01f)
                         badge.AnchoredPosition = at;
-                    var width = MathF.Max(120, label.PreferredWidth + 48);
                     if (MathF.Abs(width - badge.SizeDelta.X) > 0.01f)
                         badge.SizeDelta = new Vector2(width, badge.SizeDelta.Y);
                 }

@@ -135,6 +135,41 @@ public sealed class MobileFrontEndTests : WalkUpTableTest
             Assert.Equal(!ChipArt.HasAuthoredFaces, chip.Object.Find("Value") is not null);
     }
 
+    [Fact]
+    public void It_hides_the_canvas_front_end_and_the_roaming_player_and_turns_the_seat_taking_off()
+    {
+        SceneObject canvas = null!;
+        SceneObject walker = null!;
+        TableInteractionController interaction = null!;
+        Open(more: root =>
+        {
+            interaction = root.Add<TableInteractionController>();
+            walker = new SceneObject("Walker");
+            new SceneObject("Body", walker.Transform).Add<ThirdPersonController>();
+            canvas = SceneObject.Ui("Canvas");
+            canvas.Add<Brelvin.Engine.Canvas>();
+            SceneObject.Ui("Controls", canvas.Transform).Add<Brelvin.UI.BlackjackUIController>();
+            director = new SceneObject("Phone").Add<MobileBlackjackDirector>();
+        });
+        Step(2);
+        Assert.False(canvas.ActiveSelf);
+        Assert.False(walker.ActiveSelf);
+        Assert.False(interaction.Enabled);
+        Assert.Same(TableRoot, director.table);
+        Assert.NotNull(director.Hud);
+    }
+
+    [Fact]
+    public void Without_a_table_it_says_so_and_builds_no_hud()
+    {
+        Load(_ => director = new SceneObject("Phone").Add<MobileBlackjackDirector>());
+        Step(3);
+        Assert.Contains(MobileBlackjackDirector.MissingTable, Errors);
+        Assert.Null(director.Hud);
+        Assert.NotNull(director.TableCamera);
+        Errors.Clear();
+    }
+
     private static Button FindButton(MobileBlackjackUI hud, string name) =>
         hud
             .Object.GetAllInChildren<Button>(includeInactive: true)
