@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brelvin.Blackjack;
+using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
 
@@ -66,14 +67,7 @@ public sealed partial class MobileBlackjackUI
         Vector2 pivot,
         Vector2 position,
         Vector2 size
-    )
-    {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
+    ) => Blackjack3DHud.Place(rect, anchorMin, anchorMax, pivot, position, size);
 
     public static Image NewImage(string name, Transform parent, Sprite? sprite, Color colour)
     {

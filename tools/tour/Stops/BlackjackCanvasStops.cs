@@ -24,15 +24,8 @@ public static class BlackjackCanvasStops
             new("mobile-result", MobileArea, MobileResult),
         ];
 
-    // The player's hard 16 against the dealer's 9 showing and 7 in the hole; standing, the dealer draws a king.
-    private static readonly CardData[] SixteenShoe =
-    [
-        new(CardSuit.Spades, CardRank.Ten),
-        new(CardSuit.Hearts, CardRank.Nine),
-        new(CardSuit.Diamonds, CardRank.Six),
-        new(CardSuit.Clubs, CardRank.Seven),
-        new(CardSuit.Hearts, CardRank.King),
-    ];
+    // The walk-up table's hard 16 against the dealer's 9 and 7; standing, the dealer draws a king and busts.
+    private static CardData[] SixteenShoe => BlackjackWalkUpStops.Shoe;
 
     // The player's ace and king against the dealer's 9 and 7: a natural.
     private static readonly CardData[] NaturalShoe =
