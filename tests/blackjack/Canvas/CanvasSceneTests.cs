@@ -124,6 +124,21 @@ public sealed class CanvasSceneTests : EngineTest
     }
 
     [Fact]
+    public void The_canvas_and_the_phone_scenes_get_no_keyboard_hud()
+    {
+        Open();
+        BlackjackHUD.AutoCreate();
+        Assert.Null(Scenes.Active.Find<BlackjackHUD>(includeInactive: true));
+        Load(MobileScene.Build);
+        Step(2);
+        BlackjackHUD.AutoCreate();
+        Assert.Null(Scenes.Active.Find<BlackjackHUD>(includeInactive: true));
+        Assert.Equal(MobileScene.MinBet, BlackjackGameManager.Instance!.MinBet);
+        Assert.Equal(BlackjackState.Betting, BlackjackGameManager.Instance.CurrentState);
+        Assert.Equal(3, BlackjackGameManager.Instance.ActiveSeat!.SeatIndex);
+    }
+
+    [Fact]
     public void A_second_controller_removes_itself_and_the_first_keeps_working()
     {
         Open();
