@@ -397,6 +397,8 @@ public sealed partial class MobileBlackjackUI
         bannerTitle.AutoSize = true;
         bannerTitle.MinSize = 30;
         bannerTitle.MaxSize = 66;
+        // A long title shrinks before it touches the gold border.
+        bannerTitle.Margins = new TextMargins(32, 0, 32, 0);
         bannerTitle.Rect.AnchorMin = new Vector2(0, 0.42f);
         bannerSub = NewText("Sub", bannerRect, "", 40, Ivory, TextAlignment.Center, true);
         bannerSub.Rect.AnchorMax = new Vector2(1, 0.45f);
