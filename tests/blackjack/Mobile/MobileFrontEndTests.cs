@@ -127,6 +127,49 @@ public sealed class MobileFrontEndTests : WalkUpTableTest
         Assert.True(hud.DealerBadge!.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(BlackjackState.Betting, 0, "DEALING")]
+    [InlineData(BlackjackState.Dealing, 4, "DEALING")]
+    [InlineData(BlackjackState.PlayerTurn, 1, "DEALING")]
+    [InlineData(BlackjackState.DealerTurn, 4, "DEALER PLAYS")]
+    [InlineData(BlackjackState.Resolution, 4, "")]
+    [InlineData(BlackjackState.RoundOver, 2, "DEALING")]
+    public void Each_state_fades_in_its_own_group_alone_and_says_its_status(
+        BlackjackState state,
+        int shown,
+        string status
+    )
+    {
+        var hud = OpenPhone();
+        hud.HandleState(state);
+        Seconds(0.3);
+        for (var i = 0; i < 5; i++)
+            if (i != 3)
+            {
+                Assert.Equal(i == shown ? 1f : 0f, hud.Groups[i]!.Alpha);
+                Assert.Equal(i == shown, hud.Groups[i]!.BlocksPointer);
+            }
+        Assert.Equal(status, hud.StatusText!.Value);
+    }
+
+    [Fact]
+    public void A_badge_whose_cards_lie_behind_the_camera_is_hidden()
+    {
+        var hud = OpenPhone();
+        Seconds(0.5);
+        Press(hud.ChipButtons![0]);
+        Press(hud.DealButton);
+        UntilState(BlackjackState.PlayerTurn);
+        Step();
+        Assert.True(hud.PlayerBadge!.Object.ActiveSelf);
+        director.table = null;
+        var cam = director.TableCamera!.Transform;
+        cam.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * cam.Rotation;
+        Step();
+        Assert.False(hud.PlayerBadge.Object.ActiveSelf);
+        Assert.False(hud.DealerBadge!.Object.ActiveSelf);
+    }
+
     [Fact]
     public void A_chip_prints_its_value_only_where_no_authored_face_does()
     {
