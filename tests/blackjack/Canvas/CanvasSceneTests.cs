@@ -138,6 +138,30 @@ public sealed class CanvasSceneTests : EngineTest
         Assert.Equal(3, BlackjackGameManager.Instance.ActiveSeat!.SeatIndex);
     }
 
+    [Theory]
+    [InlineData("clearBetButton", true)]
+    [InlineData("dealButton", true)]
+    [InlineData("standButton", true)]
+    [InlineData("newBetButton", true)]
+    [InlineData("chip25Button", false)]
+    [InlineData("hitButton", false)]
+    [InlineData("doubleButton", false)]
+    [InlineData("rebetButton", false)]
+    [InlineData("changeSeatButton", false)]
+    [InlineData("standUpButton", false)]
+    public void Only_clear_deal_stand_and_new_bet_sound_the_button_click(string field, bool sounds)
+    {
+        Open();
+        var source = new SceneObject("Clicks").Add<AudioSource>();
+        var click = AudioClip.FromSamples("click", new float[4800], 1, 48000);
+        Brelvin.Core.BrelvinAudioManager.Instance!.Configure(null, null, source, button: click);
+        table.SitAtSeat(3);
+        Step();
+        var button = (Button)typeof(BlackjackUIController).GetField(field)!.GetValue(ui)!;
+        button.OnClick.Invoke();
+        Assert.Equal(sounds, source.IsPlaying);
+    }
+
     [Fact]
     public void A_second_controller_removes_itself_and_the_first_keeps_working()
     {
