@@ -29,6 +29,7 @@ public static class TourScenes
             .. BlackjackLocalStops.All,
             .. BlackjackClassicStops.All,
             .. BlackjackWalkUpStops.All,
+            .. BlackjackCanvasStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
