@@ -71,7 +71,10 @@ public sealed class CascadeTests
         var outcome = new SpinOutcome(m);
         var win = m.PayWays(Grid(m, reels), lineBet: 5, multiplier: 3, step: 0, outcome);
         Assert.Equal(lineBets * 5 * 3, win);
-        Assert.Equal(first, outcome.StepGroups[0] == 0 ? "" : m.SymbolId(outcome.GroupSymbol(0, 0)));
+        Assert.Equal(
+            first,
+            outcome.StepGroups[0] == 0 ? "" : m.SymbolId(outcome.GroupSymbol(0, 0))
+        );
     }
 
     [Fact]
@@ -123,7 +126,10 @@ public sealed class CascadeTests
         Assert.Equal(1, outcome.StepMultipliers[0]);
         Assert.Equal(0b111UL, outcome.StepRemoved[0]);
         Assert.Equal("B B S", Text(m, outcome.StepGrids[1]));
-        Assert.Equal((0, 0L, 0UL), (outcome.StepGroups[1], outcome.StepWins[1], outcome.StepRemoved[1]));
+        Assert.Equal(
+            (0, 0L, 0UL),
+            (outcome.StepGroups[1], outcome.StepWins[1], outcome.StepRemoved[1])
+        );
         Assert.Equal(outcome.StepGrids[1], outcome.FinalGrid);
         Assert.Equal("A A A", Text(m, outcome.Grid));
         Assert.Equal(1, outcome.ScatterCount);
@@ -158,7 +164,10 @@ public sealed class CascadeTests
         var paying = Enumerable.Range(0, SlotMachine.MaxPayingSteps);
         Assert.All(paying, step => Assert.True(outcome.StepWins[step] > 0));
         var closing = SlotMachine.MaxPayingSteps;
-        Assert.Equal((0, 0L, 0UL), (outcome.StepGroups[closing], outcome.StepWins[closing], outcome.StepRemoved[closing]));
+        Assert.Equal(
+            (0, 0L, 0UL),
+            (outcome.StepGroups[closing], outcome.StepWins[closing], outcome.StepRemoved[closing])
+        );
         Assert.Equal(outcome.StepGrids[closing], outcome.FinalGrid);
         Assert.Equal(paying.Sum(step => outcome.StepWins[step]), outcome.Win);
     }
@@ -184,15 +193,25 @@ public sealed class CascadeTests
             { "no bet units", g => g with { Cascade = g.Cascade! with { BetUnits = 0 } } },
             {
                 "an unknown id in a strip",
-                g => g with { ReelStrips = [["A"], ["B"], ["Z"]] }
+                g =>
+                    g with
+                    {
+                        ReelStrips =
+                        [
+                            ["A"],
+                            ["B"],
+                            ["Z"],
+                        ],
+                    }
             },
             {
                 "an unknown id in a reel's counts",
-                g => g with
-                {
-                    ReelStrips = null,
-                    ReelCountsEach = [Counts("A"), Counts("B"), Counts("a")],
-                }
+                g =>
+                    g with
+                    {
+                        ReelStrips = null,
+                        ReelCountsEach = [Counts("A"), Counts("B"), Counts("a")],
+                    }
             },
             {
                 "counts for fewer reels than the game has",
@@ -200,12 +219,13 @@ public sealed class CascadeTests
             },
             {
                 "counts given both ways",
-                g => g with
-                {
-                    ReelStrips = null,
-                    ReelCounts = Counts("A"),
-                    ReelCountsEach = [Counts("A"), Counts("B"), Counts("C")],
-                }
+                g =>
+                    g with
+                    {
+                        ReelStrips = null,
+                        ReelCounts = Counts("A"),
+                        ReelCountsEach = [Counts("A"), Counts("B"), Counts("C")],
+                    }
             },
         };
 
@@ -213,7 +233,10 @@ public sealed class CascadeTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_game_table_that_breaks_the_rules_fails_to_load(string why, Func<SlotGame, SlotGame> change)
+    public void A_game_table_that_breaks_the_rules_fails_to_load(
+        string why,
+        Func<SlotGame, SlotGame> change
+    )
     {
         var sound = Tiny(1, ["A"], ["B"], ["C"]);
         _ = sound.Machine;
