@@ -23,31 +23,11 @@ public sealed class ReelGameTests : IAsyncLifetime
             new { lineBet, requestId = Guid.NewGuid().ToString() }
         );
 
-    /// <summary>Stops of the game whose round (cascade included) gives what is wanted, found on the real strips.</summary>
     private static int[] StopsWhere(
         SlotGame game,
         Func<SpinOutcome, bool> wanted,
         bool free = false
-    )
-    {
-        var machine = game.Machine;
-        var outcome = new SpinOutcome(machine);
-        var random = new SeededSlotRandom(7);
-        var stops = new int[machine.Reels];
-        for (var attempt = 0; attempt < 2_000_000; attempt++)
-        {
-            for (var reel = 0; reel < stops.Length; reel++)
-                stops[reel] = random.Next(machine.StripLength(reel));
-            machine.Land(stops, outcome);
-            if (machine.Cascades)
-                machine.Cascade(1, free, outcome);
-            else
-                machine.Pay(1, free, outcome);
-            if (wanted(outcome))
-                return stops;
-        }
-        throw new InvalidOperationException($"No stops of '{game.Id}' give the round wanted.");
-    }
+    ) => SlotTable.StopsWhere(game, wanted, free: free);
 
     /// <summary>The slot ledger rows of the player's spins, oldest first: (staked, granted, reference).</summary>
     private async Task<List<(bool Stake, long Amount, string Reference)>> SlotRows()
