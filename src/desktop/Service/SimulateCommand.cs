@@ -105,14 +105,19 @@ internal static class SimulateCommand
             $"{r.GameId}: {r.Spins.ToString("N0", c)} paid spins at a line bet of {r.LineBet} "
                 + $"(total bet {r.TotalBet}), seed {r.Seed}"
         );
+        // A cascade's chains are only sampled: it has no exact figure to compare with.
         var exact = SlotReturns.Exact(game);
         Console.WriteLine(
-            $"  return       {Percent(r.Return)} ± {Percent(r.StandardError)} (one standard error); "
-                + $"worked out exactly {Percent(exact.Total)}, "
-                + $"{(Math.Abs(r.Return - exact.Total) / r.StandardError).ToString("0.0", c)} standard errors away"
+            $"  return       {Percent(r.Return)} ± {Percent(r.StandardError)} (one standard error)"
+                + (
+                    exact is null
+                        ? "; cascades, sampled only"
+                        : $"; worked out exactly {Percent(exact.Total)}, "
+                            + $"{(Math.Abs(r.Return - exact.Total) / r.StandardError).ToString("0.0", c)} standard errors away"
+                )
         );
         Console.WriteLine(
-            $"  split        lines {Percent(r.Lines)}, scatters {Percent(r.Scatters)}, "
+            $"  split        {(game.PaysWays ? "ways" : "lines")} {Percent(r.Lines)}, scatters {Percent(r.Scatters)}, "
                 + $"free spins {Percent(r.FreeSpins)}, jackpots {Percent(r.Jackpots)} (expected)"
         );
         Console.WriteLine(

@@ -27,6 +27,14 @@ public sealed record SlotSymbol(
     public static SlotSymbol Wild(string id, string label, long three, long four, long five) =>
         new(id, SymbolKind.Wild, label, Runs(three, four, five));
 
+    /// <summary>A symbol that pays runs of the lengths given, shorter runs too: (length, pay) pairs.</summary>
+    public static SlotSymbol Runs(
+        string id,
+        SymbolKind kind,
+        string label,
+        params (int Length, long Pay)[] runs
+    ) => new(id, kind, label, runs.ToDictionary(r => r.Length, r => r.Pay));
+
     public static SlotSymbol Scatter(string id, string label) =>
         new(id, SymbolKind.Scatter, label, new Dictionary<int, long>());
 
@@ -68,8 +76,10 @@ public sealed record JackpotRule(
 
 /// <summary>
 /// A slot game as data: everything its configuration shows and every rule its spins are paid by. Reels are given
-/// either as symbol counts (<see cref="ReelCounts"/>, the same for every reel), from which each reel gets a fixed,
-/// well-mixed strip, or as explicit strips (<see cref="ReelStrips"/>).
+/// either as symbol counts (<see cref="ReelCounts"/>, the same for every reel, or <see cref="ReelCountsEach"/>, one
+/// table a reel), from which each reel gets a fixed, well-mixed strip, or as explicit strips (<see cref="ReelStrips"/>).
+/// A game pays its paylines, or, with <see cref="PaysWays"/>, every way across adjacent reels from the first; its wins
+/// then cascade by <see cref="Cascade"/>, whose bet units take the place of the lines in the total bet.
 /// </summary>
 public sealed record SlotGame
 {
@@ -89,6 +99,7 @@ public sealed record SlotGame
     /// <summary>From the lowest to the highest, as the configuration lists them.</summary>
     public required IReadOnlyList<SlotSymbol> Symbols { get; init; }
     public IReadOnlyDictionary<string, int>? ReelCounts { get; init; }
+    public IReadOnlyList<IReadOnlyDictionary<string, int>>? ReelCountsEach { get; init; }
     public IReadOnlyList<string[]>? ReelStrips { get; init; }
 
     /// <summary>Scatter count to a multiple of the total bet.</summary>
@@ -96,9 +107,21 @@ public sealed record SlotGame
     public FreeSpinAwards? FreeSpins { get; init; }
     public JackpotRule? Jackpots { get; init; }
 
+    /// <summary>
+    /// A symbol pays its longest run of adjacent reels from the first, in any rows, once for every way (the product
+    /// of its cells on those reels, wilds included); the paylines are then never evaluated.
+    /// </summary>
+    public bool PaysWays { get; init; }
+
+    /// <summary>How the wins of a ways game cascade, and the line bets its total bet is made of.</summary>
+    public SlotCascadeRule? Cascade { get; init; }
+
     public int Lines => Paylines.Count;
 
-    public long TotalBet(int lineBet) => (long)lineBet * Lines;
+    /// <summary>The line bets one total bet is made of: the cascade's bet units, else one a line.</summary>
+    public int BetUnits => Cascade?.BetUnits ?? Lines;
+
+    public long TotalBet(int lineBet) => (long)lineBet * BetUnits;
 
     public SlotSymbol? Wild => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Wild);
     public SlotSymbol? ScatterSymbol => Symbols.FirstOrDefault(s => s.Kind == SymbolKind.Scatter);

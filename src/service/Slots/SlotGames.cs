@@ -3,6 +3,114 @@ namespace Brelvin.Service.Slots;
 /// <summary>The slot games this service plays, by id.</summary>
 public static class SlotGames
 {
+    // Shared tables first: static fields are set in the order they are written.
+    private static readonly int[][] TwentyFiveLines = Lines(
+        "11111",
+        "00000",
+        "22222",
+        "01210",
+        "21012",
+        "00122",
+        "22100",
+        "10001",
+        "12221",
+        "10121",
+        "12101",
+        "01110",
+        "21112",
+        "01010",
+        "21212",
+        "11011",
+        "11211",
+        "00200",
+        "22022",
+        "02220",
+        "20002",
+        "10201",
+        "12021",
+        "02020",
+        "20202"
+    );
+
+    private static readonly Dictionary<int, long> FiveReelScatter = new()
+    {
+        [3] = 2,
+        [4] = 10,
+        [5] = 50,
+    };
+
+    // The reels' contents, tuned so that each game returns 94 to 97 % of its stakes (docs/slots.md has the figures).
+    private static readonly Dictionary<string, int> TolvarinCounts = new()
+    {
+        ["SAPPHIRE"] = 10,
+        ["EMERALD"] = 9,
+        ["RUBY"] = 7,
+        ["RING"] = 7,
+        ["CHALICE"] = 4,
+        ["CROWN"] = 3,
+        ["SEVEN"] = 3,
+        ["WILD"] = 2,
+        ["SCATTER"] = 3,
+    };
+
+    private static readonly Dictionary<string, int> CorvasseCounts = new()
+    {
+        ["10"] = 9,
+        ["J"] = 9,
+        ["Q"] = 9,
+        ["K"] = 7,
+        ["A"] = 6,
+        ["mask"] = 5,
+        ["zephrane"] = 4,
+        ["crown"] = 3,
+        ["wild"] = 4,
+        ["scatter"] = 2,
+    };
+
+    private static readonly Dictionary<string, int> DraskelCounts = new()
+    {
+        ["J"] = 12,
+        ["Q"] = 12,
+        ["K"] = 9,
+        ["A"] = 8,
+        ["BLOSSOM"] = 5,
+        ["LOTUS"] = 4,
+        ["LANTERN"] = 4,
+        ["COIN"] = 3,
+        ["INGOT"] = 3,
+        ["JADE"] = 2,
+        ["WILD"] = 5,
+        ["SCATTER"] = 2,
+    };
+
+    // WILD stands on the middle three reels alone. The middle reel carries a wild and a scatter more, the fourth
+    // a J more: cascades draw on the strips' order, so each reel was settled by simulation.
+    private static readonly IReadOnlyDictionary<string, int>[] QuorrathCounts =
+    [
+        QuorrathReel(j: 9, wilds: 0, scatters: 1),
+        QuorrathReel(j: 9, wilds: 3, scatters: 1),
+        QuorrathReel(j: 10, wilds: 4, scatters: 2),
+        QuorrathReel(j: 10, wilds: 3, scatters: 1),
+        QuorrathReel(j: 9, wilds: 0, scatters: 1),
+    ];
+
+    private static Dictionary<string, int> QuorrathReel(int j, int wilds, int scatters) =>
+        new()
+        {
+            ["J"] = j,
+            ["Q"] = 9,
+            ["K"] = 8,
+            ["A"] = 7,
+            ["ANKH"] = 7,
+            ["SCARAB"] = 6,
+            ["EYE"] = 6,
+            ["ANUBIS"] = 5,
+            ["QUEEN"] = 4,
+            ["PHARAOH"] = 3,
+            ["WILD"] = wilds,
+            ["SCATTER"] = scatters,
+        };
+
     /// <summary>
     /// The gold machine that Zephrane, Vitreon and the gold slots share: 5 × 3, 20 lines, a wild, a scatter that
     /// starts doubled free spins, and four progressive jackpots.
@@ -96,11 +204,152 @@ public static class SlotGames
         ),
     };
 
-    public static readonly IReadOnlyList<SlotGame> All = [BrelvinGold];
+    /// <summary>Tolvarin's treasury: 3 × 3, five lines, three of a kind, and SEVEN pays two from the left too.</summary>
+    public static readonly SlotGame Tolvarin = new()
+    {
+        Id = "tolvarin",
+        Reels = 3,
+        Rows = 3,
+        Paylines = Lines("111", "000", "222", "012", "210"),
+        BetSteps = [2, 4, 10, 20, 40, 100, 200, 400, 1000],
+        MinBet = 10,
+        MaxBet = 5000,
+        DefaultBet = 100,
+        Symbols =
+        [
+            Three("SAPPHIRE", "Safir", 8),
+            Three("EMERALD", "Smarald", 10),
+            Three("RUBY", "Rubin", 15),
+            Three("RING", "Inel cu sigiliu", 25),
+            Three("CHALICE", "Pocal de aur", 40),
+            Three("CROWN", "Coroana tolvarinului", 75),
+            SlotSymbol.Runs("SEVEN", SymbolKind.Regular, "Șapte de aur", (2, 4), (3, 150)),
+            SlotSymbol.Runs("WILD", SymbolKind.Wild, "Wild", (3, 300)),
+            SlotSymbol.Scatter("SCATTER", "Cufăr"),
+        ],
+        ReelCounts = TolvarinCounts,
+        ScatterPays = new Dictionary<int, long> { [3] = 5 },
+        FreeSpins = Spins(8, 3, 3),
+    };
+
+    /// <summary>Corvasse's carnival: 5 × 3 on the first ten of Draskel's lines, with the gold machine's pictures.</summary>
+    public static readonly SlotGame Corvasse = new()
+    {
+        Id = "corvasse-brelvin",
+        Reels = 5,
+        Rows = 3,
+        Paylines = TwentyFiveLines[..10],
+        BetSteps = [1, 2, 5, 10, 20, 50, 100, 200, 500],
+        MinBet = 10,
+        MaxBet = 5000,
+        DefaultBet = 100,
+        Symbols =
+        [
+            SlotSymbol.Regular("10", "Ducat", 4, 12, 40),
+            SlotSymbol.Regular("J", "Gondolă", 4, 12, 40),
+            SlotSymbol.Regular("Q", "Damă", 6, 20, 60),
+            SlotSymbol.Regular("K", "Rege", 8, 25, 80),
+            SlotSymbol.Regular("A", "As", 10, 30, 100),
+            SlotSymbol.Regular("mask", "Mască", 20, 75, 250),
+            SlotSymbol.Regular("zephrane", "Leu", 30, 125, 500),
+            SlotSymbol.Regular("crown", "Coroană", 50, 250, 1000),
+            SlotSymbol.Wild("wild", "Wild", 100, 500, 2000),
+            SlotSymbol.Scatter("scatter", "Scatter"),
+        ],
+        ReelCounts = CorvasseCounts,
+        ScatterPays = FiveReelScatter,
+        FreeSpins = Spins(10, 3, 5),
+    };
+
+    /// <summary>Draskel's dragon temple: 5 × 3, twenty-five lines.</summary>
+    public static readonly SlotGame Draskel = new()
+    {
+        Id = "draskel",
+        Reels = 5,
+        Rows = 3,
+        Paylines = TwentyFiveLines,
+        BetSteps = [1, 2, 4, 8, 20, 40, 80, 200],
+        MinBet = 25,
+        MaxBet = 5000,
+        DefaultBet = 100,
+        Symbols =
+        [
+            SlotSymbol.Regular("J", "Valet", 5, 15, 50),
+            SlotSymbol.Regular("Q", "Damă", 5, 15, 50),
+            SlotSymbol.Regular("K", "Rege", 10, 25, 75),
+            SlotSymbol.Regular("A", "As", 10, 25, 75),
+            SlotSymbol.Regular("BLOSSOM", "Floare de cireș", 15, 50, 150),
+            SlotSymbol.Regular("LOTUS", "Lotus", 15, 50, 150),
+            SlotSymbol.Regular("LANTERN", "Felinar", 20, 75, 250),
+            SlotSymbol.Regular("COIN", "Monedă", 25, 100, 300),
+            SlotSymbol.Regular("INGOT", "Lingou", 40, 150, 500),
+            SlotSymbol.Regular("JADE", "Dragon de jad", 60, 250, 1000),
+            SlotSymbol.Wild("WILD", "Wild", 100, 500, 2500),
+            SlotSymbol.Scatter("SCATTER", "Templu"),
+        ],
+        ReelCounts = DraskelCounts,
+        ScatterPays = FiveReelScatter,
+        FreeSpins = Spins(12, 3, 5),
+    };
+
+    /// <summary>
+    /// Quorrath's sun tomb: 5 × 4, 1024 ways, and wins that cascade up a multiplier ladder. WILD stands on the
+    /// middle three reels only and pays nothing itself. The one payline is never evaluated; the screens ask for one.
+    /// </summary>
+    public static readonly SlotGame Quorrath = new()
+    {
+        Id = "quorrath",
+        Reels = 5,
+        Rows = 4,
+        Paylines = Lines("00000"),
+        BetSteps = [1, 2, 5, 10, 25, 50, 100, 200],
+        MinBet = 20,
+        MaxBet = 4000,
+        DefaultBet = 100,
+        Symbols =
+        [
+            SlotSymbol.Regular("J", "Valet", 1, 2, 5),
+            SlotSymbol.Regular("Q", "Damă", 1, 2, 5),
+            SlotSymbol.Regular("K", "Rege", 1, 3, 6),
+            SlotSymbol.Regular("A", "As", 1, 3, 6),
+            SlotSymbol.Regular("ANKH", "Ankh", 2, 5, 10),
+            SlotSymbol.Regular("SCARAB", "Scarabeu", 2, 5, 10),
+            SlotSymbol.Regular("EYE", "Ochiul lui Horus", 3, 8, 15),
+            SlotSymbol.Regular("ANUBIS", "Anubis", 4, 10, 20),
+            SlotSymbol.Regular("QUEEN", "Regina Nilului", 5, 15, 30),
+            SlotSymbol.Regular("PHARAOH", "Faraon", 8, 20, 50),
+            SlotSymbol.Runs("WILD", SymbolKind.Wild, "Soarele lui Quorrath"),
+            SlotSymbol.Scatter("SCATTER", "Piramidă"),
+        ],
+        ReelCountsEach = QuorrathCounts,
+        ScatterPays = FiveReelScatter,
+        FreeSpins = Spins(10, 3, 5),
+        PaysWays = true,
+        Cascade = new SlotCascadeRule(20, [1, 2, 3, 5], [2, 4, 6, 10]),
+    };
+
+    public static readonly IReadOnlyList<SlotGame> All =
+    [
+        BrelvinGold,
+        Tolvarin,
+        Corvasse,
+        Draskel,
+        Quorrath,
+    ];
 
     public static SlotGame? Find(string? id) => All.FirstOrDefault(g => g.Id == id);
 
     /// <summary>Paylines written as a digit for each reel, 0 the top row.</summary>
     private static int[][] Lines(params string[] lines) =>
         lines.Select(line => line.Select(digit => digit - '0').ToArray()).ToArray();
+
+    private static SlotSymbol Three(string id, string label, long pay) =>
+        SlotSymbol.Runs(id, SymbolKind.Regular, label, (3, pay));
+
+    /// <summary>The same spins for every scatter count from the trigger up: "3+" is one count. No multiplier.</summary>
+    private static FreeSpinAwards Spins(int spins, int trigger, int most) =>
+        new(
+            Enumerable.Range(trigger, most - trigger + 1).ToDictionary(count => count, _ => spins),
+            Multiplier: 1
+        );
 }

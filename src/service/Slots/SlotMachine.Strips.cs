@@ -21,13 +21,12 @@ public sealed partial class SlotMachine
         var index = game.Symbols.Select((s, i) => (s.Id, i)).ToDictionary(p => p.Id, p => p.i);
         if (game.ReelStrips is { } given)
             return given.Select(strip => strip.Select(id => (byte)index[id]).ToArray()).ToArray();
-        var counts = game.ReelCounts!;
         var scatter = game.Symbols.ToList().FindIndex(s => s.Kind == SymbolKind.Scatter);
         return Enumerable
             .Range(0, game.Reels)
             .Select(reel =>
                 Mix(
-                    counts
+                    (game.ReelCountsEach?[reel] ?? game.ReelCounts!)
                         .SelectMany(c => Enumerable.Repeat((byte)index[c.Key], c.Value))
                         .ToArray(),
                     game.Rows,
@@ -123,20 +122,39 @@ public sealed partial class SlotMachine
             if (strips.SelectMany(s => s).Any(id => !ids.Contains(id)))
                 Fail("strips hold the game's symbols");
         }
-        else if (game.ReelCounts is { } counts)
+        else if (game.ReelCounts is not null || game.ReelCountsEach is not null)
         {
-            if (counts.Keys.Any(id => !ids.Contains(id)) || counts.Values.Any(c => c < 0))
-                Fail("reel counts name the game's symbols");
-            var scatter = game.ScatterSymbol?.Id;
-            var total = counts.Values.Sum();
-            if (
-                total < game.Rows
-                || scatter is not null && counts.GetValueOrDefault(scatter) * game.Rows > total
-            )
-                Fail("the scatters fit a window apart");
+            if (game.ReelCounts is not null && game.ReelCountsEach is not null)
+                Fail("reel counts are given once, for all reels or for each");
+            if (game.ReelCountsEach is { } each && each.Count != game.Reels)
+                Fail("there are counts for every reel");
+            foreach (var counts in game.ReelCountsEach ?? [game.ReelCounts!])
+            {
+                if (counts.Keys.Any(id => !ids.Contains(id)) || counts.Values.Any(c => c < 0))
+                    Fail("reel counts name the game's symbols");
+                var scatter = game.ScatterSymbol?.Id;
+                var total = counts.Values.Sum();
+                if (
+                    total < game.Rows
+                    || scatter is not null && counts.GetValueOrDefault(scatter) * game.Rows > total
+                )
+                    Fail("the scatters fit a window apart");
+            }
         }
         else
             Fail("reels are given as counts or as strips");
+        if (game.PaysWays != game.Cascade is not null)
+            Fail("a game pays ways exactly when its wins cascade");
+        if (
+            game.Cascade is { } cascade
+            && (
+                cascade.BetUnits < 1
+                || cascade.BaseLadder.Count == 0
+                || cascade.FreeLadder.Count == 0
+                || cascade.BaseLadder.Concat(cascade.FreeLadder).Any(m => m < 1)
+            )
+        )
+            Fail("a cascade has bet units and two ladders of multipliers of at least 1");
         if (game.Jackpots is { } jackpots)
             foreach (var tier in jackpots.Tiers)
                 if (

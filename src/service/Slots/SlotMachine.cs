@@ -29,6 +29,9 @@ public sealed partial class SlotMachine
     private readonly int[] freeAwards;
     private readonly int[] jackpotBounds;
 
+    // The highest scatter count the game pays or awards for; more on the grid count as that many.
+    private readonly int scatterCap;
+
     private SlotMachine(SlotGame game)
     {
         Game = game;
@@ -55,6 +58,13 @@ public sealed partial class SlotMachine
             foreach (var (count, spins) in free.Awards)
                 freeAwards[count] = spins;
         FreeMultiplier = game.FreeSpins?.Multiplier ?? 1;
+        scatterCap = game
+            .ScatterPays.Keys.Concat(game.FreeSpins?.Awards.Keys ?? [])
+            .DefaultIfEmpty(0)
+            .Max();
+        Cascades = game.Cascade is not null;
+        baseLadder = game.Cascade?.BaseLadder.ToArray() ?? [];
+        freeLadder = game.Cascade?.FreeLadder.ToArray() ?? [];
         jackpotBounds = game.Jackpots?.Tiers.Select(game.Jackpots.DrawBound).ToArray() ?? [];
         (prefixLength, prefixRuns) = Prefixes();
         var plain = BuildStrips(game);
@@ -66,6 +76,9 @@ public sealed partial class SlotMachine
     public int Reels { get; }
     public int Rows { get; }
     public int Lines { get; }
+
+    /// <summary>The line bets of one total bet.</summary>
+    public int BetUnits => Game.BetUnits;
 
     /// <summary>The index of the wild and of the scatter among the symbols; −1 when the game has none.</summary>
     public int Wild { get; }
@@ -97,11 +110,14 @@ public sealed partial class SlotMachine
         for (var reel = 0; reel < Reels; reel++)
             outcome.Stops[reel] = random.Next(stripLengths[reel]);
         Land(outcome.Stops, outcome);
-        Pay(lineBet, free, outcome);
+        if (Cascades)
+            Cascade(lineBet, free, outcome);
+        else
+            Pay(lineBet, free, outcome);
         var hits = 0;
         if (!free)
         {
-            var totalBet = (long)lineBet * Lines;
+            var totalBet = (long)lineBet * BetUnits;
             for (var tier = 0; tier < jackpotBounds.Length; tier++)
             {
                 var won = random.Next(jackpotBounds[tier]) < totalBet;
@@ -171,7 +187,7 @@ public sealed partial class SlotMachine
     {
         var grid = outcome.Grid;
         var multiplier = free ? FreeMultiplier : 1;
-        var totalBet = (long)lineBet * Lines;
+        var totalBet = (long)lineBet * BetUnits;
         outcome.LineBet = lineBet;
         outcome.Free = free;
         outcome.TotalBet = totalBet;
@@ -233,15 +249,22 @@ public sealed partial class SlotMachine
         outcome.LineWins = winning;
         outcome.LineTotal = lineTotal;
 
+        PayScatters(grid, totalBet, multiplier, outcome);
+        outcome.Win = lineTotal + outcome.ScatterWin;
+    }
+
+    /// <summary>Counts the scatters anywhere on the grid, up to the highest count the game knows, and pays them.</summary>
+    private void PayScatters(byte[] grid, long totalBet, int multiplier, SpinOutcome outcome)
+    {
         var scatters = 0;
         if (Scatter >= 0)
             foreach (var cell in grid)
                 if (cell == Scatter)
                     scatters++;
+        scatters = Math.Min(scatters, scatterCap);
         outcome.ScatterCount = scatters;
         outcome.ScatterWin = scatterPays[scatters] * totalBet * multiplier;
         outcome.FreeSpinsAwarded = freeAwards[scatters];
-        outcome.Win = lineTotal + outcome.ScatterWin;
     }
 }
 
@@ -260,6 +283,20 @@ public sealed class SpinOutcome
         LineCount = new int[machine.Lines];
         LineWin = new long[machine.Lines];
         JackpotHits = new bool[machine.JackpotTiers];
+        var cells = machine.Reels * machine.Rows;
+        var steps = machine.Cascades ? SlotMachine.MaxPayingSteps + 1 : 0;
+        FinalGrid = machine.Cascades ? new byte[cells] : Grid;
+        StepGrids = new byte[steps][];
+        for (var step = 0; step < steps; step++)
+            StepGrids[step] = new byte[cells];
+        StepWins = new long[steps];
+        StepMultipliers = new int[steps];
+        StepGroups = new int[steps];
+        StepRemoved = new ulong[steps];
+        GroupSymbols = new int[steps * machine.SymbolCount];
+        GroupCells = new ulong[steps * machine.SymbolCount];
+        Tops = new int[machine.Cascades ? machine.Reels : 0];
+        Counts = new int[machine.Cascades ? machine.Reels * machine.SymbolCount : 0];
     }
 
     public SlotMachine Machine { get; }
@@ -294,4 +331,34 @@ public sealed class SpinOutcome
     public int JackpotHitCount { get; internal set; }
 
     public int Symbol(int reel, int row) => Grid[reel * Machine.Rows + row];
+
+    /// <summary>
+    /// The grid the round comes to rest on, where the scatters are counted: the landed grid, or after a cascade
+    /// the closing step's.
+    /// </summary>
+    public byte[] FinalGrid { get; }
+
+    /// <summary>
+    /// A cascading round's steps, the paying ones and the closing one: the first <see cref="Steps"/> entries of each
+    /// array. A step's groups are the symbols that paid in it, each with its cells as a mask of grid indices.
+    /// </summary>
+    public int Steps { get; internal set; }
+    public byte[][] StepGrids { get; }
+    public long[] StepWins { get; }
+    public int[] StepMultipliers { get; }
+    public int[] StepGroups { get; }
+
+    /// <summary>The cells cleared after the step: all its groups' cells, each once.</summary>
+    public ulong[] StepRemoved { get; }
+    public int[] GroupSymbols { get; }
+    public ulong[] GroupCells { get; }
+
+    // Working buffers of a cascade: each reel's position on its strip above the window, and symbol counts per reel.
+    internal int[] Tops { get; }
+    internal int[] Counts { get; }
+
+    /// <summary>The symbol of group <paramref name="group"/> of step <paramref name="step"/>, and its cells.</summary>
+    public int GroupSymbol(int step, int group) => GroupSymbols[step * Machine.SymbolCount + group];
+
+    public ulong GroupMask(int step, int group) => GroupCells[step * Machine.SymbolCount + group];
 }

@@ -39,8 +39,7 @@ public sealed record SlotGameConfig(
             game.MinBet,
             game.MaxBet,
             game.DefaultBet,
-            // No game of the table cascades yet: the machine pays lines and scatters only.
-            Cascade: null,
+            game.Cascade,
             game.Symbols.Select(SlotSymbolInfo.Of).ToList(),
             game.Wild?.Id,
             game.ScatterSymbol?.Id,
@@ -163,17 +162,53 @@ public sealed record SlotSpinReply(
 )
 {
     /// <summary>The grid, reel by reel, top row first.</summary>
-    public static string[][] GridOf(SpinOutcome outcome)
+    public static string[][] GridOf(SpinOutcome outcome) => GridOf(outcome.Machine, outcome.Grid);
+
+    public static string[][] GridOf(SlotMachine m, byte[] cells)
     {
-        var m = outcome.Machine;
         var grid = new string[m.Reels][];
         for (var reel = 0; reel < m.Reels; reel++)
         {
             grid[reel] = new string[m.Rows];
             for (var row = 0; row < m.Rows; row++)
-                grid[reel][row] = m.SymbolId(outcome.Symbol(reel, row));
+                grid[reel][row] = m.SymbolId(cells[reel * m.Rows + row]);
         }
         return grid;
+    }
+
+    /// <summary>A cascading round's steps, paying ones first and the closing one last; null for other games.</summary>
+    public static List<SlotCascadeStep>? CascadesOf(SpinOutcome outcome)
+    {
+        var m = outcome.Machine;
+        if (!m.Cascades)
+            return null;
+        var steps = new List<SlotCascadeStep>(outcome.Steps);
+        for (var step = 0; step < outcome.Steps; step++)
+        {
+            var groups = new List<SlotCellGroup>(outcome.StepGroups[step]);
+            for (var group = 0; group < outcome.StepGroups[step]; group++)
+                groups.Add(new SlotCellGroup(CellsOf(m, outcome.GroupMask(step, group))));
+            steps.Add(
+                new SlotCascadeStep(
+                    GridOf(m, outcome.StepGrids[step]),
+                    outcome.StepWins[step],
+                    groups,
+                    outcome.StepMultipliers[step],
+                    CellsOf(m, outcome.StepRemoved[step])
+                )
+            );
+        }
+        return steps;
+    }
+
+    /// <summary>The cells of a mask of grid indices, as [reel, row], reel by reel.</summary>
+    private static List<int[]> CellsOf(SlotMachine m, ulong mask)
+    {
+        var cells = new List<int[]>();
+        for (var cell = 0; cell < m.Reels * m.Rows; cell++)
+            if ((mask & (1UL << cell)) != 0)
+                cells.Add([cell / m.Rows, cell % m.Rows]);
+        return cells;
     }
 
     public static List<SlotLineWin> LinesOf(SpinOutcome outcome)
@@ -193,7 +228,10 @@ public sealed record SlotSpinReply(
         return lines;
     }
 
-    /// <summary>The scatters, only when they pay or start free spins: the clients frame every cell they are sent.</summary>
+    /// <summary>
+    /// The scatters, only when they pay or start free spins: the clients frame every cell they are sent. They are
+    /// those of the grid the round rests on, after any cascade.
+    /// </summary>
     public static SlotScatterWin? ScatterOf(SpinOutcome outcome)
     {
         var m = outcome.Machine;
@@ -202,7 +240,7 @@ public sealed record SlotSpinReply(
         var cells = new List<int[]>();
         for (var reel = 0; reel < m.Reels; reel++)
         for (var row = 0; row < m.Rows; row++)
-            if (outcome.Symbol(reel, row) == m.Scatter)
+            if (outcome.FinalGrid[reel * m.Rows + row] == m.Scatter)
                 cells.Add([reel, row]);
         return new SlotScatterWin(cells, outcome.ScatterWin, m.SymbolId(m.Scatter));
     }

@@ -22,9 +22,12 @@ public sealed record ExactReturn(
 /// </summary>
 public static class SlotReturns
 {
-    public static ExactReturn Exact(SlotGame game)
+    /// <summary>The exact return of a line game; a cascading game's chains are sampled instead, so it has none.</summary>
+    public static ExactReturn? Exact(SlotGame game)
     {
         var machine = game.Machine;
+        if (machine.Cascades)
+            return null;
         var reels = machine.Reels;
         var symbols = machine.SymbolCount;
         var chances = new double[reels, symbols];
@@ -82,7 +85,7 @@ public static class SlotReturns
 
     /// <summary>The line bet a game's default total bet comes to, as the simulation plays it.</summary>
     public static int DefaultLineBet(SlotGame game) =>
-        (int)Math.Max(1, game.DefaultBet / game.Lines);
+        (int)Math.Max(1, game.DefaultBet / game.BetUnits);
 
     /// <summary>The chance of each number of scatters on the grid, reel by reel, stop by stop.</summary>
     private static double[] ScatterCounts(SlotMachine machine)

@@ -108,8 +108,8 @@ public sealed class SlotService(
             keptBet,
             SlotSpinReply.LinesOf(outcome),
             SlotSpinReply.ScatterOf(outcome),
-            Cascades: null,
-            FinalGrid: null,
+            SlotSpinReply.CascadesOf(outcome),
+            game.Machine.Cascades ? SlotSpinReply.GridOf(game.Machine, outcome.FinalGrid) : null,
             pools,
             awards is { Count: > 0 } ? awards : null,
             progress

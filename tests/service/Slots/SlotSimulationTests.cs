@@ -71,7 +71,7 @@ public sealed class SlotSimulationTests
     public void The_gold_reels_return_what_their_counts_and_pays_give()
     {
         // Worked out apart from this code, by enumerating one line's symbols by their counts: the reels give 95.01%.
-        var exact = SlotReturns.Exact(SlotGames.BrelvinGold);
+        var exact = SlotReturns.Exact(SlotGames.BrelvinGold)!;
         Assert.Equal(0.7694482510288066, exact.Lines, 12);
         Assert.Equal(0.0293, exact.Scatters, 12);
         Assert.Equal(0.1513638647469335, exact.FreeSpins, 12);
@@ -81,10 +81,11 @@ public sealed class SlotSimulationTests
     }
 
     [Fact]
-    public void Every_game_returns_between_94_and_97_percent()
+    public void Every_line_game_returns_between_94_and_97_percent()
     {
-        foreach (var game in SlotGames.All)
-            Assert.InRange(SlotReturns.Exact(game).Total, 0.94, 0.97);
+        // Worked out, not sampled; a cascade's chains have no exact figure and are sampled by `simulate`.
+        foreach (var game in SlotGames.All.Where(g => !g.Machine.Cascades))
+            Assert.InRange(SlotReturns.Exact(game)!.Total, 0.94, 0.97);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class SlotSimulationTests
             ScatterPays = new Dictionary<int, long> { [1] = 2 },
             FreeSpins = new FreeSpinAwards(new Dictionary<int, int> { [1] = 1 }, 2),
         };
-        var exact = SlotReturns.Exact(game);
+        var exact = SlotReturns.Exact(game)!;
         Assert.Equal(5.0, exact.Lines, 12);
         Assert.Equal(1.0, exact.Scatters, 12);
         Assert.Equal(0.5, exact.FreeSpinTrigger, 12);

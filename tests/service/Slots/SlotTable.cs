@@ -109,13 +109,25 @@ public sealed class SlotTable : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Service.DisposeAsync();
 
-    public static int[] Find(Func<SpinOutcome, bool> wanted, int[]? first = null)
+    public static int[] Find(Func<SpinOutcome, bool> wanted, int[]? first = null) =>
+        StopsWhere(Gold, wanted, first);
+
+    /// <summary>
+    /// Stops of the game whose round (its cascade included) gives what is wanted, found on the real strips; the
+    /// first reels may be fixed.
+    /// </summary>
+    public static int[] StopsWhere(
+        SlotGame game,
+        Func<SpinOutcome, bool> wanted,
+        int[]? first = null,
+        bool free = false
+    )
     {
-        var machine = Gold.Machine;
+        var machine = game.Machine;
         var outcome = new SpinOutcome(machine);
         var random = new SeededSlotRandom(42);
         var stops = new int[machine.Reels];
-        for (var attempt = 0; attempt < 1_000_000; attempt++)
+        for (var attempt = 0; attempt < 2_000_000; attempt++)
         {
             for (var reel = 0; reel < stops.Length; reel++)
                 stops[reel] =
@@ -123,10 +135,13 @@ public sealed class SlotTable : IAsyncDisposable
                         ? first[reel]
                         : random.Next(machine.StripLength(reel));
             machine.Land(stops, outcome);
-            machine.Pay(1, false, outcome);
+            if (machine.Cascades)
+                machine.Cascade(1, free, outcome);
+            else
+                machine.Pay(1, free, outcome);
             if (wanted(outcome))
                 return stops;
         }
-        throw new InvalidOperationException("No stops give the outcome wanted.");
+        throw new InvalidOperationException($"No stops of '{game.Id}' give the outcome wanted.");
     }
 }
