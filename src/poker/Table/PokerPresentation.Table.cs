@@ -1,0 +1,374 @@
+using System.Numerics;
+using Brelvin.Blackjack;
+using Brelvin.Blackjack3D;
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.TableKit;
+
+namespace Brelvin.Poker;
+
+// The table in code: pedestal, walnut apron, leather rail, champagne trims and the felt with its texts and markings;
+// or, in an authored scene, only the dressing over the set's own table. Then the chairs' anchors.
+public sealed partial class PokerPresentation
+{
+    private const int OvalSegments = 128;
+
+    private static readonly Color BrandGold = new(0.76f, 0.6f, 0.34f, 1);
+    private static readonly Color WallInk = new(0.22f, 0.11f, 0.035f, 1);
+
+    private void BuildTable()
+    {
+        if (Authored)
+        {
+            BuildTableDressing();
+            return;
+        }
+        Oval("Sculpted pedestal", new(0, 0.32f, 0), new(1.75f, 0.52f, 0.95f), black);
+        Oval("Floating pedestal foot", new(0, 0.055f, 0), new(2.15f, 0.06f, 1.25f), black);
+        EllipticTrim("Pedestal champagne reveal", 1.04f, 0.59f, 0.027f, 0.015f, 0.09f, gold);
+        Oval("Walnut apron", new(0, 0.75f, 0), new(5.4f, 0.25f, 3.75f), wood);
+        Oval("Apron lower gold", new(0, 0.645f, 0), new(5.42f, 0.025f, 3.77f), gold);
+        EllipticTrim("Machined outer champagne edge", 2.69f, 1.86f, 0.049f, 0.031f, 0.885f, gold);
+        EllipticTrim(
+            "Hand upholstered curved rail",
+            2.575f,
+            1.745f,
+            0.13f,
+            0.066f,
+            0.933f,
+            leather
+        );
+        EllipticTrim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, gold);
+        EllipticTrim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, feltInk);
+        Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), felt);
+
+        SurfaceText("BRELVIN", new(0, 0.987f, 0.73f), 0.23f, BrelvinFonts.Display, BrandGold);
+        SurfaceText(
+            "TEXAS HOLD’EM",
+            new(0, 0.979f, 0.51f),
+            0.073f,
+            BrelvinFonts.UI,
+            new Color(0.57f, 0.62f, 0.57f, 1)
+        );
+        SurfaceText(
+            "NO LIMIT  ·  6 LOCURI",
+            new(0, 0.979f, -0.61f),
+            0.064f,
+            BrelvinFonts.UI,
+            new Color(0.52f, 0.58f, 0.53f, 1)
+        );
+        potText = SurfaceText(
+            "POT  0",
+            new(0, 0.989f, -0.92f),
+            0.13f,
+            BrelvinFonts.UIBold,
+            new Color(0.87f, 0.72f, 0.46f, 1)
+        );
+        BuildFeltMarkings();
+        BuildCupHolders();
+        Box("Dealer tray", new(0.62f, 0.996f, 1.34f), new(0.66f, 0.055f, 0.22f), black);
+        BuildTrayContents();
+    }
+
+    private void BuildTableDressing()
+    {
+        SurfaceText(
+            "BRELVIN",
+            new(0, 0.975f, 0.7f),
+            0.21f,
+            BrelvinFonts.Display,
+            new Color(0.8f, 0.76f, 0.6f, 0.42f)
+        );
+        SurfaceText(
+            "TEXAS HOLD’EM",
+            new(0, 0.975f, 0.5f),
+            0.06f,
+            BrelvinFonts.UI,
+            new Color(0.62f, 0.7f, 0.62f, 1)
+        );
+        SurfaceText(
+            "NO LIMIT  ·  6 LOCURI",
+            new(0, 0.975f, -0.58f),
+            0.052f,
+            BrelvinFonts.UI,
+            new Color(0.56f, 0.64f, 0.57f, 1)
+        );
+        potText = SurfaceText(
+            "POT  0",
+            new(0, 0.977f, -0.84f),
+            0.115f,
+            BrelvinFonts.UIBold,
+            new Color(0.84f, 0.8f, 0.64f, 0.5f)
+        );
+        BuildTrayContents();
+        WallText("BRELVIN", new(0, 1.74f, 9.44f), 0.4f, BrelvinFonts.Display, 14);
+        WallText("POKER ATELIER", new(0, 1.33f, 9.44f), 0.105f, BrelvinFonts.UI, 34);
+    }
+
+    /// <summary>Seven chips of each denomination in the tray, and the face-down deck under the deal origin.</summary>
+    private void BuildTrayContents()
+    {
+        for (var d = 0; d < 5; d++)
+        {
+            var stack = ChipArt.CreateStack(d, 7, World).Transform;
+            stack.LocalPosition = new Vector3(0.39f + 0.115f * d, 1.026f, 1.34f);
+            stack.LocalScale = new Vector3(1.45f);
+        }
+        for (var k = 0; k < 4; k++)
+        {
+            var card = Card3D.Create(
+                new CardData(CardSuit.Spades, CardRank.Ace),
+                false,
+                CardScale,
+                World
+            );
+            card.Transform.LocalPosition = new Vector3(-0.34f, 0.979f + 0.0006f * k, 1.4f);
+        }
+    }
+
+    // The cup holders sit on the rail just to one side of each seat.
+    private void BuildCupHolders()
+    {
+        foreach (var p in SeatPositions)
+        {
+            var a = MathF.Atan2(p.Z / 1.745f, p.X / 2.575f) + 0.1f;
+            var at = new Vector3(2.575f * MathF.Cos(a), 1.002f, 1.745f * MathF.Sin(a));
+            Oval("Cup holder rim", at, new(0.15f, 0.012f, 0.15f), gold);
+            Oval("Cup holder", at + new Vector3(0, 0.008f, 0), new(0.125f, 0.006f, 0.125f), black);
+        }
+    }
+
+    private void BuildFeltMarkings()
+    {
+        var mesh = FeltMarkings();
+        Detail("Tournament layout inlay", mesh, feltInk);
+    }
+
+    /// <summary>
+    /// The silk screen on the felt, as flat strips at one height: corner brackets round the five board spots, the
+    /// betting line, and a short line in front of each seat's hole cards.
+    /// </summary>
+    internal static Mesh FeltMarkings()
+    {
+        const float y = 0.973f;
+        var b = new TableCraft.MeshBuilder();
+        for (var k = 0; k < 5; k++)
+        {
+            var cx = (k - 2) * BoardCardSpacing;
+            const float cz = -0.1f;
+            // Half a card at three times its size, plus a centimetre.
+            foreach (var sx in (ReadOnlySpan<float>)[-1, 1])
+            foreach (var sz in (ReadOnlySpan<float>)[-1, 1])
+            {
+                var corner = new Vector3(cx + 0.10525f * sx, y, cz + 0.14335f * sz);
+                Strip(b, corner, corner + new Vector3(-sx * 0.013f, 0, 0), 0.002f);
+                Strip(b, corner, corner + new Vector3(0, 0, -sz * 0.016f), 0.002f);
+            }
+        }
+        for (var k = 0; k < OvalSegments; k++)
+            Strip(b, BettingLine(k, y), BettingLine(k + 1, y), 0.004f);
+        for (var i = 0; i < SeatPositions.Length; i++)
+        {
+            var r = SeatCardRotation(i);
+            var h = HandPosition(i) with { Y = y };
+            Strip(
+                b,
+                h + Vector3.Transform(new Vector3(-0.085f, 0, -0.065f), r),
+                h + Vector3.Transform(new Vector3(0.085f, 0, -0.065f), r),
+                0.002f
+            );
+        }
+        var mesh = b.Build(weld: false);
+        mesh.Name = "Tailored felt silk screen";
+        return mesh;
+    }
+
+    private static Vector3 BettingLine(int k, float y)
+    {
+        var t = 2 * MathF.PI * k / OvalSegments;
+        return new Vector3(2.365f * MathF.Cos(t), y, 1.535f * MathF.Sin(t));
+    }
+
+    /// <summary>A flat strip from a to b, w wide, facing up.</summary>
+    private static void Strip(TableCraft.MeshBuilder into, Vector3 a, Vector3 b, float w)
+    {
+        var s = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, b - a)) * (w / 2);
+        // Corners a - s, a + s, b + s, b - s, wound (0, 2, 1) and (0, 3, 2).
+        into.Quad(a - s, b - s, b + s, a + s);
+    }
+
+    /// <summary>The one closed cylinder of radius 0.5 and height 1 that every oval piece scales.</summary>
+    internal static Mesh OvalMesh(int segments)
+    {
+        var steps = segments + 1;
+        var points = new Vector3[2 + 2 * steps];
+        var uv = new Vector2[points.Length];
+        points[0] = new Vector3(0, 0.5f, 0);
+        points[1] = new Vector3(0, -0.5f, 0);
+        uv[0] = uv[1] = new Vector2(0.5f, 0.5f);
+        for (var k = 0; k < steps; k++)
+        {
+            var t = 2 * MathF.PI * k / segments;
+            var (c, s) = (MathF.Cos(t), MathF.Sin(t));
+            points[2 + 2 * k] = new Vector3(0.5f * c, 0.5f, 0.5f * s);
+            points[3 + 2 * k] = new Vector3(0.5f * c, -0.5f, 0.5f * s);
+            uv[2 + 2 * k] = uv[3 + 2 * k] = new Vector2(0.5f * c + 0.5f, 0.5f * s + 0.5f);
+        }
+        var triangles = new List<int>(segments * 12);
+        for (var m = 5; m < points.Length; m += 2)
+            triangles.AddRange([
+                0,
+                m - 1,
+                m - 3,
+                1,
+                m - 2,
+                m,
+                m - 3,
+                m - 1,
+                m - 2,
+                m - 1,
+                m,
+                m - 2,
+            ]);
+        var mesh = new Mesh("PokerEllipse") { Positions = points, Uv = uv };
+        mesh.SetIndices(triangles.ToArray());
+        Finish(mesh);
+        return mesh;
+    }
+
+    /// <summary>A tube round an ellipse at height y: 128 steps along it, 12 round the tube.</summary>
+    internal static Mesh TrimMesh(
+        string label,
+        float rx,
+        float rz,
+        float horizontal,
+        float vertical,
+        float y
+    )
+    {
+        var points = new Vector3[129 * 13];
+        var uv = new Vector2[points.Length];
+        for (var i = 0; i <= 128; i++)
+        {
+            var a = 2 * MathF.PI * i / 128;
+            for (var j = 0; j <= 12; j++)
+            {
+                var t = 2 * MathF.PI * j / 12;
+                points[13 * i + j] = new Vector3(
+                    MathF.Cos(a) * (horizontal * MathF.Cos(t) + rx),
+                    vertical * MathF.Sin(t) + y,
+                    MathF.Sin(a) * (horizontal * MathF.Cos(t) + rz)
+                );
+                uv[13 * i + j] = new Vector2(i / 128f, j / 12f);
+            }
+        }
+        var triangles = new int[128 * 12 * 6];
+        var w = 0;
+        for (var i = 0; i < 128; i++)
+        for (var j = 0; j < 12; j++)
+        {
+            var n = 13 * i + j;
+            foreach (var v in (ReadOnlySpan<int>)[n, n + 1, n + 13, n + 1, n + 14, n + 13])
+                triangles[w++] = v;
+        }
+        var mesh = new Mesh(label) { Positions = points, Uv = uv };
+        mesh.SetIndices(triangles);
+        Finish(mesh);
+        return mesh;
+    }
+
+    private static void Finish(Mesh mesh)
+    {
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        mesh.RecalculateTangents();
+    }
+
+    private void Oval(string label, Vector3 centre, Vector3 size, Material? material)
+    {
+        if (!rings.TryGetValue(OvalSegments, out var mesh))
+            rings[OvalSegments] = mesh = OvalMesh(OvalSegments);
+        var o = new SceneObject(label, World);
+        o.Transform.LocalPosition = centre;
+        o.Transform.LocalScale = size;
+        Show(o, mesh, material);
+    }
+
+    private void EllipticTrim(
+        string label,
+        float rx,
+        float rz,
+        float horizontal,
+        float vertical,
+        float y,
+        Material? material
+    ) => Detail(label, TrimMesh(label, rx, rz, horizontal, vertical, y), material);
+
+    private void Detail(string label, Mesh mesh, Material? material)
+    {
+        detailMeshes.Add(mesh);
+        Show(new SceneObject(label, World), mesh, material);
+    }
+
+    private static void Show(SceneObject o, Mesh mesh, Material? material)
+    {
+        o.Add<MeshHolder>().Mesh = mesh;
+        var renderer = o.Add<MeshRenderer>();
+        renderer.Material = material;
+        renderer.CastShadows = false;
+    }
+
+    private void Box(string name, Vector3 p, Vector3 size, Material? material) =>
+        TableCraft.Primitive(name, PrimitiveShape.Cube, World, p, size, material);
+
+    /// <summary>Text lying flat on the felt, read from the players' side.</summary>
+    private Text3D SurfaceText(string label, Vector3 p, float height, Font? font, Color colour)
+    {
+        var o = new SceneObject(label, World);
+        o.Transform.LocalPosition = p;
+        o.Transform.LocalEuler = new Vector3(90, 0, 0);
+        var text = o.Add<Text3D>();
+        text.Font = font;
+        text.Size = CardArt.FontSizeFor(height);
+        text.Alignment = TextAlignment.Center;
+        text.Pivot = new Vector2(0.5f, 0.5f);
+        text.Width = 3.5f;
+        text.Color = colour;
+        text.Value = label;
+        return text;
+    }
+
+    /// <summary>Dark lettering on the far wall, facing the table.</summary>
+    private Text3D WallText(string label, Vector3 p, float height, Font? font, float spacing)
+    {
+        var o = new SceneObject(label, World);
+        o.Transform.LocalPosition = p;
+        var text = o.Add<Text3D>();
+        text.Font = font;
+        text.Size = CardArt.FontSizeFor(height);
+        text.Alignment = TextAlignment.Center;
+        text.Pivot = new Vector2(0.5f, 0.5f);
+        text.Width = 0;
+        text.Spacing = spacing;
+        text.Color = WallInk;
+        text.Value = label;
+        return text;
+    }
+
+    /// <summary>
+    /// The six seat anchors, each at its seat point × 1.13 and turned toward the centre. These are world coordinates,
+    /// which coincide with the world root's while the table stands at the origin unrotated.
+    /// </summary>
+    private void BuildChairs()
+    {
+        for (var i = 0; i < seats.Length; i++)
+        {
+            var anchor = new SceneObject("PokerSeat" + i, World).Transform;
+            var at = SeatPositions[i] * 1.13f;
+            anchor.Position = at;
+            anchor.Rotation = Rotations.Look(-at, Vector3.UnitY);
+            seats[i] = new TableLayout3D.Seat { root = anchor, name = "Loc " + (i + 1) };
+            salon?.BuildChair(anchor, i);
+        }
+    }
+}
