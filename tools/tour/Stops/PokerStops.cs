@@ -1,0 +1,131 @@
+using Brelvin.Online;
+using Brelvin.Poker;
+using static Brelvin.Tour.PokerHarness;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The online hold'em table against the tour's own service: from the lobby's poker card to a seat, then hands
+/// against the house players, dealt from decks the tour fixes inside the process. Every step at the table is a click
+/// on what the player sees.
+/// </summary>
+public static class PokerStops
+{
+    public const string Area = "poker";
+
+    /// <summary>The free seat the player takes while the house players sit on 1, 3 and 5.</summary>
+    private const int MySeat = 2;
+
+    public static Stop[] All =>
+        [
+            new("poker-room", Area, Room),
+            new("poker-choose-seat", Area, ChooseSeat),
+            new("poker-buy-in", Area, BuyIn),
+            new("poker-dealing", Area, Dealing),
+            new("poker-my-turn", Area, MyTurn),
+            new("poker-full-table", Area, FullTable),
+        ];
+
+    private static void Room(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        p.WaitForText("ALEGE-ȚI LOCUL");
+        p.Wait(1);
+        p.Shot();
+    }
+
+    private static void ChooseSeat(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        OpenSeats(p);
+        p.Shot();
+    }
+
+    private static void BuyIn(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        OpenSeats(p);
+        OpenBuyIn(p, MySeat);
+        p.Shot();
+    }
+
+    private static void Dealing(Player p)
+    {
+        Begin(p);
+        var table = EnterFromLobby(p);
+        SitDown(p, table, MySeat);
+        var motion = Presentation(p).DealerMotion!;
+        p.ShotWhen(() => motion.Phase == "carry", "the dealer to carry a card");
+    }
+
+    private static void MyTurn(Player p)
+    {
+        Begin(p);
+        var table = EnterFromLobby(p);
+        SitDown(p, table, MySeat);
+        WaitForMyTurn(p, table);
+        p.Shot();
+    }
+
+    private static void FullTable(Player p)
+    {
+        Begin(p, housePlayers: 5);
+        var table = EnterFromLobby(p);
+        Until(p, () => table.State!.Seats.Count == 5, "five house players to sit");
+        OpenSeats(p);
+        var free = Enumerable.Range(0, 6).First(i => !table.State!.Seats.ContainsKey(Key(i)));
+        OpenBuyIn(p, free);
+        Confirm(p, table);
+        Until(
+            p,
+            () => table.State!.Street is "flop" or "turn" or "river",
+            "a hand to reach the board with six players"
+        );
+        p.Wait(1);
+        p.Shot();
+    }
+
+    // ---- The player's steps ----
+
+    private static string Key(int seat) =>
+        seat.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void OpenSeats(Player p)
+    {
+        p.ClickLabel("ALEGE-ȚI LOCUL");
+        Until(p, () => Presentation(p).Selecting, "the seat choice");
+        // The camera glides to the overview before the badges settle.
+        p.Wait(1.2);
+        p.WaitForText("LOC LIBER");
+    }
+
+    private static void OpenBuyIn(Player p, int seat)
+    {
+        BlackjackHarness.ClickObject(p, "Seat" + Key(seat));
+        p.WaitForText("INTRĂ LA MASĂ");
+        p.Wait(0.6);
+    }
+
+    private static void Confirm(Player p, OnlinePokerTable table)
+    {
+        p.ClickLabel("CONFIRMĂ");
+        Until(p, () => table.MySeat >= 0, "the player to be seated");
+    }
+
+    private static void SitDown(Player p, OnlinePokerTable table, int seat)
+    {
+        OpenSeats(p);
+        OpenBuyIn(p, seat);
+        Confirm(p, table);
+    }
+
+    private static void WaitForMyTurn(Player p, OnlinePokerTable table)
+    {
+        Until(p, () => table.MyTurn, "the player's turn");
+        // The dealt cards land before the player looks.
+        p.Wait(1);
+    }
+}
