@@ -23,25 +23,12 @@ public sealed partial class PokerPresentation
             BuildTableDressing();
             return;
         }
-        Oval("Sculpted pedestal", new(0, 0.32f, 0), new(1.75f, 0.52f, 0.95f), black);
-        Oval("Floating pedestal foot", new(0, 0.055f, 0), new(2.15f, 0.06f, 1.25f), black);
-        EllipticTrim("Pedestal champagne reveal", 1.04f, 0.59f, 0.027f, 0.015f, 0.09f, gold);
-        Oval("Walnut apron", new(0, 0.75f, 0), new(5.4f, 0.25f, 3.75f), wood);
-        Oval("Apron lower gold", new(0, 0.645f, 0), new(5.42f, 0.025f, 3.77f), gold);
-        EllipticTrim("Machined outer champagne edge", 2.69f, 1.86f, 0.049f, 0.031f, 0.885f, gold);
-        EllipticTrim(
-            "Hand upholstered curved rail",
-            2.575f,
-            1.745f,
-            0.13f,
-            0.066f,
-            0.933f,
-            leather
+        var body = BuildTableBody(
+            World!,
+            new PokerTableMaterials(gold, wood, leather, black, feltInk, felt)
         );
-        EllipticTrim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, gold);
-        EllipticTrim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, feltInk);
-        Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), felt);
-
+        rings[OvalSegments] = body.OvalMesh;
+        detailMeshes.AddRange(body.Details);
         SurfaceText("BRELVIN", new(0, 0.987f, 0.73f), 0.23f, BrelvinFonts.Display, BrandGold);
         SurfaceText(
             "TEXAS HOLD’EM",
@@ -64,10 +51,50 @@ public sealed partial class PokerPresentation
             BrelvinFonts.UIBold,
             new Color(0.87f, 0.72f, 0.46f, 1)
         );
-        BuildFeltMarkings();
-        BuildCupHolders();
-        Box("Dealer tray", new(0.62f, 0.996f, 1.34f), new(0.66f, 0.055f, 0.22f), black);
         BuildTrayContents();
+    }
+
+    /// <summary>
+    /// The table's body under <paramref name="parent"/>: pedestal, apron, rail, trims, the felt (its top at y 0.97)
+    /// with its silk screen, the cup holders and the dealer's tray box; no texts and nothing in the tray. The same
+    /// code serves the authored set, which brings its own felt. The meshes made belong to the caller.
+    /// </summary>
+    public static PokerTableBody BuildTableBody(Transform parent, PokerTableMaterials m)
+    {
+        var body = new PokerTableBody(parent, OvalMesh(OvalSegments));
+        body.Oval("Sculpted pedestal", new(0, 0.32f, 0), new(1.75f, 0.52f, 0.95f), m.Black);
+        body.Oval("Floating pedestal foot", new(0, 0.055f, 0), new(2.15f, 0.06f, 1.25f), m.Black);
+        body.Trim("Pedestal champagne reveal", 1.04f, 0.59f, 0.027f, 0.015f, 0.09f, m.Gold);
+        body.Oval("Walnut apron", new(0, 0.75f, 0), new(5.4f, 0.25f, 3.75f), m.Wood);
+        body.Oval("Apron lower gold", new(0, 0.645f, 0), new(5.42f, 0.025f, 3.77f), m.Gold);
+        body.Trim("Machined outer champagne edge", 2.69f, 1.86f, 0.049f, 0.031f, 0.885f, m.Gold);
+        body.Trim("Hand upholstered curved rail", 2.575f, 1.745f, 0.13f, 0.066f, 0.933f, m.Leather);
+        body.Trim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, m.Gold);
+        body.Trim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, m.Ink);
+        body.Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), m.Felt);
+        body.Detail("Tournament layout inlay", FeltMarkings(), m.Ink);
+        // The cup holders sit on the rail just to one side of each seat.
+        foreach (var p in SeatPositions)
+        {
+            var a = MathF.Atan2(p.Z / 1.745f, p.X / 2.575f) + 0.1f;
+            var at = new Vector3(2.575f * MathF.Cos(a), 1.002f, 1.745f * MathF.Sin(a));
+            body.Oval("Cup holder rim", at, new(0.15f, 0.012f, 0.15f), m.Gold);
+            body.Oval(
+                "Cup holder",
+                at + new Vector3(0, 0.008f, 0),
+                new(0.125f, 0.006f, 0.125f),
+                m.Black
+            );
+        }
+        TableCraft.Primitive(
+            "Dealer tray",
+            PrimitiveShape.Cube,
+            parent,
+            new(0.62f, 0.996f, 1.34f),
+            new(0.66f, 0.055f, 0.22f),
+            m.Black
+        );
+        return body;
     }
 
     private void BuildTableDressing()
@@ -124,24 +151,6 @@ public sealed partial class PokerPresentation
             );
             card.Transform.LocalPosition = new Vector3(-0.34f, 0.979f + 0.0006f * k, 1.4f);
         }
-    }
-
-    // The cup holders sit on the rail just to one side of each seat.
-    private void BuildCupHolders()
-    {
-        foreach (var p in SeatPositions)
-        {
-            var a = MathF.Atan2(p.Z / 1.745f, p.X / 2.575f) + 0.1f;
-            var at = new Vector3(2.575f * MathF.Cos(a), 1.002f, 1.745f * MathF.Sin(a));
-            Oval("Cup holder rim", at, new(0.15f, 0.012f, 0.15f), gold);
-            Oval("Cup holder", at + new Vector3(0, 0.008f, 0), new(0.125f, 0.006f, 0.125f), black);
-        }
-    }
-
-    private void BuildFeltMarkings()
-    {
-        var mesh = FeltMarkings();
-        Detail("Tournament layout inlay", mesh, feltInk);
     }
 
     /// <summary>
@@ -283,43 +292,6 @@ public sealed partial class PokerPresentation
         mesh.RecalculateBounds();
         mesh.RecalculateTangents();
     }
-
-    private void Oval(string label, Vector3 centre, Vector3 size, Material? material)
-    {
-        if (!rings.TryGetValue(OvalSegments, out var mesh))
-            rings[OvalSegments] = mesh = OvalMesh(OvalSegments);
-        var o = new SceneObject(label, World);
-        o.Transform.LocalPosition = centre;
-        o.Transform.LocalScale = size;
-        Show(o, mesh, material);
-    }
-
-    private void EllipticTrim(
-        string label,
-        float rx,
-        float rz,
-        float horizontal,
-        float vertical,
-        float y,
-        Material? material
-    ) => Detail(label, TrimMesh(label, rx, rz, horizontal, vertical, y), material);
-
-    private void Detail(string label, Mesh mesh, Material? material)
-    {
-        detailMeshes.Add(mesh);
-        Show(new SceneObject(label, World), mesh, material);
-    }
-
-    private static void Show(SceneObject o, Mesh mesh, Material? material)
-    {
-        o.Add<MeshHolder>().Mesh = mesh;
-        var renderer = o.Add<MeshRenderer>();
-        renderer.Material = material;
-        renderer.CastShadows = false;
-    }
-
-    private void Box(string name, Vector3 p, Vector3 size, Material? material) =>
-        TableCraft.Primitive(name, PrimitiveShape.Cube, World, p, size, material);
 
     /// <summary>Text lying flat on the felt, read from the players' side.</summary>
     private Text3D SurfaceText(string label, Vector3 p, float height, Font? font, Color colour)

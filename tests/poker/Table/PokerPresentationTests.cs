@@ -274,6 +274,29 @@ public sealed class PokerPresentationTests : EngineTest
         Assert.Equal(new Vector3(0, 0.977f, -0.84f), table.PotText!.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_table_body_for_a_set_scales_one_oval_and_its_maker_releases_the_meshes()
+    {
+        var parent = new SceneObject("Set table").Transform;
+        var felt = new Material("Lit", "burgundy");
+        var body = PokerPresentation.BuildTableBody(
+            parent,
+            new PokerTableMaterials(null, null, null, null, null, felt)
+        );
+        var ovals = parent
+            .Children.Where(c => c.Object.Get<MeshRenderer>()!.Mesh == body.OvalMesh)
+            .ToList();
+        // Pedestal, foot, apron, its gold band, the felt, and a rim and cup for each of the six seats.
+        Assert.Equal(5 + 12, ovals.Count);
+        var top = parent.Find("Woven felt")!;
+        Assert.Equal(0.97f, top.LocalPosition.Y + top.LocalScale.Y / 2, 4);
+        Assert.Same(felt, top.Object.Get<MeshRenderer>()!.Material);
+        Assert.Empty(parent.Object.GetAllInChildren<Text3D>());
+        var made = body.Details.Append(body.OvalMesh).ToList();
+        body.Release();
+        Assert.All(made, m => Assert.False(m.IsAlive));
+    }
+
     private sealed class Tolerance : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.0005f;
