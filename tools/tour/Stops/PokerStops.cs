@@ -23,7 +23,14 @@ public static class PokerStops
             new("poker-buy-in", Area, BuyIn),
             new("poker-dealing", Area, Dealing),
             new("poker-my-turn", Area, MyTurn),
+            new("poker-raise", Area, Raise),
+            new("poker-top-view", Area, TopView),
+            new("poker-showdown", Area, Showdown),
+            new("poker-folded", Area, Folded),
+            new("poker-chat", Area, Chat),
+            new("poker-leave-refused", Area, LeaveRefused),
             new("poker-full-table", Area, FullTable),
+            new("poker-reconnecting", Area, Reconnecting),
         ];
 
     private static void Room(Player p)
@@ -67,6 +74,95 @@ public static class PokerStops
         var table = EnterFromLobby(p);
         SitDown(p, table, MySeat);
         WaitForMyTurn(p, table);
+        p.Shot();
+    }
+
+    private static void Raise(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "flop" && table.MyTurn,
+            "the player's turn on the flop"
+        );
+        p.Wait(1);
+        BlackjackHarness.ClickObject(p, "Preset1");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void TopView(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "river" && table.MyTurn,
+            "the player's turn on the river"
+        );
+        BlackjackHarness.ClickObject(p, "CameraMode");
+        Until(p, () => Presentation(p).TopView, "the top view");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Showdown(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "showdown" && table.State.LastResult.Count > 0,
+            "the showdown"
+        );
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Folded(Player p)
+    {
+        var table = Seated(p);
+        WaitForMyTurn(p, table);
+        BlackjackHarness.ClickObject(p, "Fold");
+        Until(p, () => table.Me is { Folded: true }, "the player's fold");
+        p.WaitForText("RENUNȚAT", timeout: 25);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Chat(Player p)
+    {
+        var table = Seated(p);
+        BlackjackHarness.ClickObject(p, "ChatButton");
+        p.Wait(0.6);
+        p.Type("Bună seara, masă!");
+        p.Press(Brelvin.Engine.Key.Enter);
+        Until(p, () => table.State!.ChatMessages.Count > 0, "the chat line to reach the room");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void LeaveRefused(Player p)
+    {
+        var table = Seated(p);
+        Until(
+            p,
+            () => OnlinePokerTable.IsPlaying(table.State!.Street) && table.PrivateCards.Count == 2,
+            "the player's cards in a live hand"
+        );
+        BlackjackHarness.ClickObject(p, "Back");
+        p.WaitForText("Poți părăsi masa după încheierea mâinii.");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Reconnecting(Player p)
+    {
+        Seated(p);
+        StopService();
+        p.WaitForText(PokerTableTexts.Reconnecting, timeout: 20);
+        p.Wait(0.5);
         p.Shot();
     }
 
@@ -120,6 +216,32 @@ public static class PokerStops
         OpenSeats(p);
         OpenBuyIn(p, seat);
         Confirm(p, table);
+    }
+
+    /// <summary>A new player from the lobby, seated with 1.000 among the three house players.</summary>
+    private static OnlinePokerTable Seated(Player p)
+    {
+        Begin(p);
+        var table = EnterFromLobby(p);
+        SitDown(p, table, MySeat);
+        return table;
+    }
+
+    /// <summary>Checks or calls at every turn of the player's until the moment comes.</summary>
+    private static void PlayUntil(Player p, OnlinePokerTable table, Func<bool> moment, string what)
+    {
+        for (var turns = 0; turns < 30; turns++)
+        {
+            Until(p, () => moment() || (table.MyTurn && !table.Busy), what);
+            if (moment())
+                return;
+            p.Wait(0.6);
+            if (moment())
+                return;
+            BlackjackHarness.ClickObject(p, "Call");
+            Until(p, () => moment() || !table.MyTurn, "the player's call to be taken");
+        }
+        throw new StopNotReached($"thirty turns passed without {what}");
     }
 
     private static void WaitForMyTurn(Player p, OnlinePokerTable table)

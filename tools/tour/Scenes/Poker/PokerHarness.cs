@@ -116,7 +116,8 @@ public static class PokerHarness
         BrelvinServer.UseEmbedded(service.Address.Port);
     }
 
-    private static void StopService()
+    /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>
+    public static void StopService()
     {
         if (service is null)
             return;
