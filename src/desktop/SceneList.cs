@@ -17,13 +17,18 @@ public static class SceneList
         Scenes.Register(LobbyScenes.Lobby, LobbyScenes.Build);
         Scenes.Register(BootScene.Name, BootScene.Build);
         TableKitScenes.RegisterAll();
+        Poker.AtelierBartenderFigure.Install();
+        Scenes.Register(Poker.PokerAtelierSet.SceneName, Poker.PokerAtelierSet.Build);
+        Poker.PokerSalonPreview.Register();
         Blackjack3D.BlackjackSalonScene.RegisterAll();
         Scenes.Register(Blackjack3D.LocalTableScene.Name, Blackjack3D.LocalTableScene.Build);
         Scenes.Register(Blackjack3D.OnlineTableScene.Name, Blackjack3D.OnlineTableScene.Build);
         Scenes.Register(Poker.PokerScenes.Online, Poker.PokerScenes.Build);
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
+        Blackjack.BlackjackScenes.RegisterAll();
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
+        Poker.PokerViewScenes.RegisterAll();
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

@@ -146,10 +146,19 @@ public static class KavuClips
         return p;
     }
 
-    private static AnimationClip Croupier()
+    /// <summary>The croupier's pose with each index finger and thumb curled toward each other, tips 3 cm apart, ready to pinch.</summary>
+    public static PoseBuilder DealerPose()
+    {
+        var p = CroupierPose();
+        p.PinchReady(-1, 0.03f);
+        p.PinchReady(1, 0.03f);
+        return p;
+    }
+
+    private static AnimationClip Croupier(PoseBuilder? pose = null)
     {
         var clip = new AnimationClip("CroupierIdle") { Loop = true, Length = 5 };
-        var basePose = CroupierPose();
+        var basePose = pose ?? CroupierPose();
         foreach (var (t, breath) in new[] { (0f, 0f), (2.5f, 1f), (5f, 0f) })
         {
             var p = basePose.Copy();
@@ -162,7 +171,7 @@ public static class KavuClips
     private static AnimatorController MakeDealer()
     {
         var c = new AnimatorController("Characters/Dealer");
-        var idleState = c.AddState("Idle", Croupier());
+        var idleState = c.AddState("Idle", Croupier(DealerPose()));
         AnimatorState Gesture(string name, AnimationClip clip)
         {
             var state = c.AddState(name, clip);
@@ -181,7 +190,7 @@ public static class KavuClips
     private static AnimationClip DealCard()
     {
         var clip = new AnimationClip("DealCard") { Length = 0.5f };
-        var basePose = CroupierPose();
+        var basePose = DealerPose();
         foreach (var (t, k) in new[] { (0f, 0f), (0.15f, -0.6f), (0.3f, 1f), (0.5f, 0f) })
         {
             var p = basePose.Copy();
@@ -197,7 +206,7 @@ public static class KavuClips
     private static AnimationClip Win()
     {
         var clip = new AnimationClip("Win") { Length = 1.2f };
-        var basePose = CroupierPose();
+        var basePose = DealerPose();
         foreach (var (t, k) in new[] { (0f, 0f), (0.45f, 1f), (0.7f, 0.9f), (1.2f, 0f) })
         {
             var p = basePose.Copy();
@@ -213,7 +222,7 @@ public static class KavuClips
     private static AnimationClip Lose()
     {
         var clip = new AnimationClip("Lose") { Length = 1.4f };
-        var basePose = CroupierPose();
+        var basePose = DealerPose();
         var open = CroupierPose();
         var a = open.Anatomy;
         for (var i = 0; i < 2; i++)

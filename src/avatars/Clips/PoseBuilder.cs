@@ -55,6 +55,10 @@ public sealed class PoseBuilder
 
     public Quaternion WorldRotation(HumanBone bone) => world[(int)bone];
 
+    /// <summary>Sets one bone's rotation in the figure's space, leaving the bones below it as they are.</summary>
+    public void SetWorld(HumanBone bone, Quaternion q) =>
+        world[(int)bone] = Quaternion.Normalize(q);
+
     /// <summary>Turns a bone and everything below it by <paramref name="q"/> in the figure's space.</summary>
     public void Turn(HumanBone bone, Quaternion q)
     {
@@ -103,20 +107,22 @@ public sealed class PoseBuilder
 
     /// <summary>
     /// Keys every bone's local rotation at <paramref name="time"/>, each forearm carrying its share of the turn of
-    /// the hand about it (<see cref="ShareForearmTwist"/>).
+    /// the hand about it (<see cref="ShareForearmTwist"/>). Keys ease in and out unless <paramref name="ease"/> says
+    /// otherwise: a cycle keyed densely, such as a walk, keys at an even pace so that a planted foot moves evenly.
     /// </summary>
-    public void Key(AnimationClip clip, float time)
+    public void Key(AnimationClip clip, float time, Interpolation ease = Interpolation.Smooth)
     {
         var shared = Copy();
         shared.ShareForearmTwist();
         for (var b = 0; b < world.Length; b++)
             if (present[b])
-                clip.Key(time, path[b], shared.Local((HumanBone)b), ease: Interpolation.Smooth);
+                clip.Key(time, path[b], shared.Local((HumanBone)b), ease: ease);
         if (HipsOffset != Vector3.Zero)
             clip.Key(
                 time,
                 path[(int)HumanBone.Hips],
-                position: rest[(int)HumanBone.Hips] + HipsOffset
+                position: rest[(int)HumanBone.Hips] + HipsOffset,
+                ease: ease
             );
     }
 
@@ -175,6 +181,77 @@ public sealed class PoseBuilder
                     : Vector3.Transform(Anatomy.ThumbDirection(side), world[(int)bone]);
             Turn(bone, 25 * thumb, CurlAxis(along, palm));
         }
+    }
+
+    /// <summary>
+    /// Curls a hand's index finger (by <paramref name="index"/>, as <see cref="Curl"/> does) and its thumb (by
+    /// <paramref name="thumb"/>) alone, first swinging the thumb by <paramref name="swing"/> degrees about the palm's
+    /// normal, across toward the index or away from it; the other fingers stay as they are.
+    /// </summary>
+    public void CurlPinch(float side, float index, float thumb, float swing = 0)
+    {
+        var first = Anatomy.FirstFinger(side);
+        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var palm = Vector3.Transform(Anatomy.PalmFacing(side), world[(int)hand]);
+        if (swing != 0)
+            Turn(first, swing, palm);
+        ReadOnlySpan<float> joints = [55, 70, 45];
+        for (var j = 0; j < 3; j++)
+        {
+            var bone = first + 3 + j;
+            var along =
+                j < 2
+                    ? Position(bone + 1) - Position(bone)
+                    : Vector3.Transform(Anatomy.FingerDirection(side, 2), world[(int)bone]);
+            Turn(bone, joints[j] * index * 1.06f, CurlAxis(along, palm));
+        }
+        for (var j = 0; j < 3; j++)
+        {
+            var bone = first + j;
+            var along =
+                j < 2
+                    ? Position(bone + 1) - Position(bone)
+                    : Vector3.Transform(Anatomy.ThumbDirection(side), world[(int)bone]);
+            Turn(bone, 25 * thumb, CurlAxis(along, palm));
+        }
+    }
+
+    /// <summary>
+    /// Where a finger's tip lies: past its last joint by three quarters of the joint before, along the last bone
+    /// (<paramref name="finger"/> 0 the thumb, 1 the index… 4 the little finger).
+    /// </summary>
+    public Vector3 Tip(float side, int finger)
+    {
+        var distal = Anatomy.FirstFinger(side) + 3 * finger + 2;
+        var way = Position(distal) - Position(distal - 1);
+        return Position(distal) + way * 0.75f;
+    }
+
+    /// <summary>
+    /// Brings the index finger and thumb toward each other until their tips are about <paramref name="gap"/> apart,
+    /// ready to pinch a card: the thumb swings across and curls, the index curls as little as it can, so that the
+    /// pinch stays as far out from the wrist as it was.
+    /// </summary>
+    public void PinchReady(float side, float gap)
+    {
+        var hand = Position(Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand));
+        var best = (Index: 0f, Thumb: 0f, Swing: 0f, Miss: float.MaxValue);
+        for (var i = 0; i <= 10; i++)
+        for (var t = 0; t <= 12; t++)
+        for (var w = -6; w <= 6; w++)
+        {
+            var trial = Copy();
+            var (index, thumb, swing) = (i / 10f, 3 * t / 12f, 10f * w);
+            trial.CurlPinch(side, index, thumb, swing);
+            var a = trial.Tip(side, 0);
+            var b = trial.Tip(side, 1);
+            // Shortfall of the pinch's reach from the wrist counts against a trial as much as a missed gap.
+            var reach = Vector3.Distance(hand, (a + b) / 2);
+            var miss = MathF.Abs(Vector3.Distance(a, b) - gap) - 0.5f * reach;
+            if (miss < best.Miss)
+                best = (index, thumb, swing, miss);
+        }
+        CurlPinch(side, best.Index, best.Thumb, best.Swing);
     }
 
     /// <summary>The axis about which a positive turn bends <paramref name="along"/> towards <paramref name="palm"/>.</summary>

@@ -44,6 +44,12 @@ public sealed class KavuModel
     /// <summary>The textures its materials draw with, shared by every instance.</summary>
     public List<Texture> Textures { get; } = [];
 
+    /// <summary>The clips stored with the figure under its key; the first whose name does not start with "_draft" is the one to play.</summary>
+    public List<AnimationClip> Clips { get; } = [];
+
+    /// <summary>Rigid pieces each instance carries: props in the hands, on a bone, or beside the figure.</summary>
+    public List<ModelProp> Props { get; } = [];
+
     /// <summary>Makes one figure of the model under <paramref name="parent"/>, posed by its controller at once.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {
@@ -60,6 +66,19 @@ public sealed class KavuModel
             new Vector3(0, 0.9f - Anatomy.HipsY, 0.12f),
             new Vector3(0.8f, 1.0f, 0.8f)
         );
+        foreach (var prop in Props)
+        {
+            var under = prop.Bone is { } bone
+                ? bones[(int)bone] ?? holder.Transform
+                : holder.Transform;
+            var p = new SceneObject(prop.Name, under);
+            p.Transform.LocalPosition = prop.Position;
+            p.Transform.LocalRotation = prop.Rotation;
+            p.Transform.LocalScale = prop.Scale;
+            p.Add<MeshHolder>().Mesh = prop.Mesh;
+            var pr = p.Add<MeshRenderer>();
+            pr.Material = prop.Material;
+        }
         var animator = holder.Add<Animator>();
         animator.MapHumanoid();
         if (Controller is not null)
@@ -72,6 +91,20 @@ public sealed class KavuModel
 
     public override string ToString() => $"Prepared model '{Name}'";
 }
+
+/// <summary>
+/// A rigid piece of a prepared figure: a mesh in one material under the bone it moves with (or the figure's animated
+/// object when none), at a local pose; a clip may key it by its path like any bone.
+/// </summary>
+public sealed record ModelProp(
+    string Name,
+    HumanBone? Bone,
+    Mesh Mesh,
+    Material Material,
+    Vector3 Position,
+    Quaternion Rotation,
+    Vector3 Scale
+);
 
 /// <summary>Clips stored together under one key; the first whose name does not start with "_draft" is the one to play.</summary>
 public sealed class KavuClipSet(string name, IReadOnlyList<AnimationClip> clips)

@@ -204,6 +204,29 @@ public static class PreparedModels
     }
 
     /// <summary>
+    /// Starts making the meshes and painting the overlays of a <see cref="Flat"/> figure of this look on the workers,
+    /// so that a scene which builds its room first waits for little of the figure when it asks for it.
+    /// </summary>
+    public static void PrepareFlat(
+        string race,
+        IReadOnlyList<string> wardrobe,
+        IReadOnlyDictionary<string, Color> colors
+    ) =>
+        new AvatarAssembler(
+            null,
+            KavuIndex.Instance.Generator,
+            Look(race, wardrobe, [.. colors.Select(c => (c.Key, c.Value))])
+        )
+            .Prefetch()
+            .ContinueWith(
+                t =>
+                    Log.Error(
+                        $"A {race} figure could not be prepared: {t.Exception?.GetBaseException().Message}"
+                    ),
+                TaskContinuationOptions.OnlyOnFaulted
+            );
+
+    /// <summary>
     /// A figure of the look with one flat material for each colour it shows, named for its slot ("Skin", "Shirt"…),
     /// its colour in "_Color" (and "_BaseColor"): for projects that keep only each material's colour.
     /// </summary>

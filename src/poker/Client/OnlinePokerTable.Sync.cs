@@ -10,6 +10,17 @@ public sealed partial class OnlinePokerTable
 {
     private static readonly string[] SeatKeys = ["0", "1", "2", "3", "4", "5"];
 
+    /// <summary>
+    /// Shows a state of the caller's making as if the room had sent it, for <paramref name="user"/>, with no room
+    /// behind it: for pictures of the table's screens. Requests made from it go nowhere.
+    /// </summary>
+    internal void Mirror(string user, PokerTableState state)
+    {
+        userId = user;
+        Connected = true;
+        Sync(state);
+    }
+
     internal void Sync(PokerTableState state)
     {
         State = state;

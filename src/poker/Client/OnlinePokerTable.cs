@@ -1,6 +1,7 @@
 using Brelvin.Core;
 using Brelvin.Engine;
 using Brelvin.Online.Schema;
+using Brelvin.Poker;
 
 namespace Brelvin.Online;
 
@@ -91,8 +92,13 @@ public sealed partial class OnlinePokerTable : Component
     public static bool IsPlaying(string? street) =>
         street is "preflop" or "flop" or "turn" or "river";
 
+    /// <summary>The view this table adds to its own object when it is created.</summary>
+    public PokerTableView? View { get; private set; }
+
     protected override void OnCreated()
     {
+        View = Object.Add<PokerTableView>();
+        View.Initialize(this);
         BrelvinSound.PlayMusic("music_poker");
         BrelvinSound.Ambience("loop_ambience", 0.14f);
     }

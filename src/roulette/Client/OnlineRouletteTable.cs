@@ -96,6 +96,7 @@ public sealed partial class OnlineRouletteTable : Component
     {
         if (Object.Get<IRouletteTableView>() is { } view)
             Present(view);
+        Object.Add<RouletteHud>().Initialize(this);
         BrelvinSound.PlayMusic("music_roulette_1", "music_roulette_2");
         BrelvinSound.Ambience("loop_ambience", 0.22f);
         SceneSwitch.Hold(CoverHold);

@@ -102,11 +102,26 @@ public partial class SalonKit : Component
     /// A square texture <paramref name="size"/> on a side painted by <paramref name="pixel"/>(x, y), row 0 at the
     /// bottom, mipmapped, repeating and filtered smoothly; in linear colour when <paramref name="linear"/>.
     /// </summary>
-    public Texture Texture(string label, int size, Func<int, int, Color> pixel, bool linear)
+    public Texture Texture(string label, int size, Func<int, int, Color> pixel, bool linear) =>
+        Texture(label, size, size, pixel, repeat: true, linear);
+
+    /// <summary>
+    /// A <paramref name="width"/> x <paramref name="height"/> texture painted by <paramref name="pixel"/>(x, y), row 0
+    /// at the bottom, mipmapped and filtered smoothly; repeating or clamped at its edges; in linear colour when
+    /// <paramref name="linear"/>.
+    /// </summary>
+    public Texture Texture(
+        string label,
+        int width,
+        int height,
+        Func<int, int, Color> pixel,
+        bool repeat,
+        bool linear
+    )
     {
         var t = new Texture(
-            size,
-            size,
+            width,
+            height,
             TextureFormat.Rgba8,
             mipmaps: true,
             srgb: !linear,
@@ -114,13 +129,13 @@ public partial class SalonKit : Component
         )
         {
             Filter = TextureFilter.Trilinear,
-            Wrap = TextureWrap.Repeat,
+            Wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp,
             Anisotropy = 2,
         };
-        var colours = new Color32[size * size];
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            colours[y * size + x] = pixel(x, y).To32();
+        var colours = new Color32[width * height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            colours[y * width + x] = pixel(x, y).To32();
         t.SetPixels(colours);
         textures.Add(t);
         return t;
@@ -242,6 +257,14 @@ public partial class SalonKit : Component
                 Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position)
             )
         );
+    }
+
+    /// <summary>Takes a mesh built elsewhere into the salon's keeping, to be destroyed with it.</summary>
+    public Mesh Keep(Mesh mesh)
+    {
+        if (!meshes.Contains(mesh))
+            meshes.Add(mesh);
+        return mesh;
     }
 
     /// <summary>Takes a mesh built elsewhere into the salon's keeping and places it at the root's origin.</summary>

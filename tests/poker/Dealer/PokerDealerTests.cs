@@ -247,9 +247,15 @@ public sealed class PokerDealerTests : EngineTest
         var level = Rotations.Look(Vector3.Normalize(forward), Vector3.UnitY);
         Assert.True(Rotations.Angle(level, Wrist.ContactRotation) < 0.01f);
 
+        var halfGap = Wrist.FingerContactGap;
         Wrist.PinchWeight = 1;
         Step(30, Frame);
-        Assert.InRange(Wrist.MaxJointCorrection, 17.5f, 35 + 0.01f);
+        // The fingers come to rest curved toward each other, so at full weight they meet within the joints' limits.
+        Assert.InRange(Wrist.MaxJointCorrection, 0.1f, 35 + 0.01f);
+        Assert.True(
+            Wrist.FingerContactGap < 0.006f,
+            $"the tips stay {Wrist.FingerContactGap:0.0000} m apart (at half weight {halfGap:0.0000} m)"
+        );
 
         Wrist.Weight = 0;
         Step(9, Frame); // 0.15 s

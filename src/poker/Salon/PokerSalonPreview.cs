@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brelvin.Engine;
+
+namespace Brelvin.Poker;
+
+/// <summary>
+/// Developer scenes of the poker room without a service: "Dev_PokerSalon" stands the procedural salon and its chairs
+/// round an empty table place, "Dev_PokerAtelierSet" the authored set with its attendant; a camera moves between a
+/// room view, the bar, the far wall and the view from a seat every four seconds.
+/// </summary>
+public static class PokerSalonPreview
+{
+    public const string Salon = "Dev_PokerSalon";
+    public const string AtelierSet = "Dev_PokerAtelierSet";
+
+    public static void Register()
+    {
+        Scenes.Register(Salon, BuildSalon);
+        Scenes.Register(AtelierSet, BuildAtelierSet);
+    }
+
+    private static void BuildSalon(Scene scene)
+    {
+        var world = new SceneObject("PokerSalon3D");
+        var salon = world.Add<PokerSalon2026>();
+        salon.Build(world.Transform);
+        for (var i = 0; i < PokerPresentation.SeatPositions.Length; i++)
+        {
+            var at = PokerPresentation.SeatPositions[i] * 1.13f;
+            var anchor = new SceneObject("PokerSeat" + i, world.Transform);
+            anchor.Transform.Position = at;
+            anchor.Transform.Rotation = Rotations.Look(-at with { Y = 0 }, Vector3.UnitY);
+            salon.BuildChair(anchor.Transform, i);
+        }
+        var key = new SceneObject("PokerKey", world.Transform);
+        key.Transform.LocalRotation = Rotations.Euler(48, -28, 0);
+        var light = key.Add<Light>();
+        light.Type = LightKind.Directional;
+        light.Color = new Color(1, 0.91f, 0.79f);
+        light.Intensity = 0.95f;
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f);
+        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f);
+        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f);
+        AddCamera();
+    }
+
+    private static void BuildAtelierSet(Scene scene)
+    {
+        var marker = PokerAtelierSet.Compose();
+        new SceneObject("Bar staff")
+            .Add<PokerBarAttendant>()
+            .Build(marker.bartenderSpot!, marker.attendantAlbedo);
+        AddCamera();
+    }
+
+    private static void AddCamera()
+    {
+        var o = new SceneObject("PreviewCamera");
+        var camera = o.Add<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 52;
+        camera.NearClip = 0.08f;
+        camera.FarClip = 48;
+        o.Add<PreviewViews>();
+    }
+
+    /// <summary>Moves its camera between the preview's views.</summary>
+    public sealed class PreviewViews : Component
+    {
+        private static readonly (Vector3 From, Vector3 To)[] Views =
+        [
+            (new(0, 2.6f, -6.2f), new(0, 1.4f, 3)),
+            (new(-3.2f, 1.9f, 1.2f), new(-6, 1.3f, 6)),
+            (new(1.2f, 2.1f, 1), new(0, 2.4f, 9)),
+            (new(0, 1.35f, -2.6f), new(0, 0.9f, 0.6f)),
+            (new(-6.15f, 1.75f, 3.3f), new(-6.15f, 1.3f, 5.9f)),
+            (new(-5, 1.65f, 4.3f), new(-4.8f, 1.2f, 6.4f)),
+        ];
+
+        /// <summary>The view to stay on; none moves between them all.</summary>
+        public int? Held { get; set; }
+
+        public int View { get; private set; } = -1;
+
+        /// <summary>The view of the bar staff up close.</summary>
+        public const int BarStaff = 4;
+
+        protected override void OnUpdate()
+        {
+            var v = Held ?? (int)(Time.Unscaled / 4) % Views.Length;
+            if (v == View)
+                return;
+            View = v;
+            Transform.Position = Views[v].From;
+            Transform.Rotation = Rotations.Look(Views[v].To - Views[v].From, Vector3.UnitY);
+        }
+    }
+}
