@@ -60,6 +60,20 @@ public sealed class PokerTableBody(Transform parent, Mesh oval)
         renderer.CastShadows = false;
     }
 
+    /// <summary>Has the parent's object release the meshes when it is destroyed; for a set that owns the body.</summary>
+    public PokerTableBody KeptByParent()
+    {
+        parent.Object.Add<Keeper>().body = this;
+        return this;
+    }
+
+    private sealed class Keeper : Component
+    {
+        public PokerTableBody? body;
+
+        protected override void OnDestroyed() => body?.Release();
+    }
+
     /// <summary>Destroys the meshes made for this body.</summary>
     public void Release()
     {

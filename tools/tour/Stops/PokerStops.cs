@@ -28,9 +28,13 @@ public static class PokerStops
             new("poker-showdown", Area, Showdown),
             new("poker-folded", Area, Folded),
             new("poker-chat", Area, Chat),
+            new("poker-emote", Area, Emote),
             new("poker-leave-refused", Area, LeaveRefused),
             new("poker-full-table", Area, FullTable),
+            new("poker-bartender", Area, Bartender),
             new("poker-reconnecting", Area, Reconnecting),
+            new("poker-atelier-room", Area, AtelierRoom),
+            new("poker-atelier-seat", Area, AtelierSeat),
         ];
 
     private static void Room(Player p)
@@ -64,8 +68,23 @@ public static class PokerStops
         Begin(p);
         var table = EnterFromLobby(p);
         SitDown(p, table, MySeat);
+        // The seat taken mid-hand is dealt in at the next hand, with the camera settled at the seat.
+        UntilLong(
+            p,
+            () => table.State!.Street == "preflop" && table.Me is { SittingOut: false },
+            "the next deal"
+        );
         var motion = Presentation(p).DealerMotion!;
-        p.ShotWhen(() => motion.Phase == "carry", "the dealer to carry a card");
+        var deck = Presentation(p).World!.TransformPoint(PokerPresentation.DealOrigin);
+        // Well on its way: the card is held in the pinch, lifted clear of the deck toward the seat.
+        p.ShotWhen(
+            () =>
+                motion.Phase == "carry"
+                && motion.Held.Count > 0
+                && System.Numerics.Vector3.Distance(motion.Held[0].Transform.Position, deck)
+                    > 0.18f,
+            "the dealer to carry a card"
+        );
     }
 
     private static void MyTurn(Player p)
@@ -136,10 +155,27 @@ public static class PokerStops
         var table = Seated(p);
         BlackjackHarness.ClickObject(p, "ChatButton");
         p.Wait(0.6);
+        var field = p.Scene.FindAll<Brelvin.Engine.InputField>()
+            .FirstOrDefault(f => f.Object.ActiveInHierarchy)
+            ?? throw new StopNotReached("the chat box has no message field");
+        p.Click(Player.CentreOf(field.Object.Rect!));
         p.Type("Bună seara, masă!");
-        p.Press(Brelvin.Engine.Key.Enter);
+        p.ClickLabel("TRIMITE");
         Until(p, () => table.State!.ChatMessages.Count > 0, "the chat line to reach the room");
         p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void Emote(Player p)
+    {
+        var table = Seated(p);
+        var shown = 0;
+        table.EmoteReceived += (_, _) => shown++;
+        BlackjackHarness.ClickObject(p, "ChatButton");
+        p.Wait(0.6);
+        BlackjackHarness.ClickObject(p, "Emote0");
+        Until(p, () => shown > 0, "the emote to come back from the room");
+        p.Wait(0.6);
         p.Shot();
     }
 
@@ -166,6 +202,53 @@ public static class PokerStops
         p.Shot();
     }
 
+    private static void Bartender(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        var bartender = p.Scene.Find<PokerBartender2026>()
+            ?? throw new StopNotReached("the salon has no bartender");
+        Until(
+            p,
+            () => bartender.Phase == "shake" && bartender.CycleTime > 8,
+            "the bartender to finish shaking"
+        );
+        p.ShotWhen(
+            () => bartender.Phase == "pour" && bartender.CycleTime > 9.5f,
+            "the bartender to pour"
+        );
+    }
+
+    // The authored set has no card in the lobby: the player opens it signed in, as the room's own scene.
+    private static OnlinePokerTable EnterAtelier(Player p)
+    {
+        Begin(p);
+        p.TimeNextLoad();
+        p.Open(PokerAtelierSet.SceneName);
+        Until(p, () => TableIn(p) is { State: not null }, "the poker room to be joined");
+        p.Wait(1.2);
+        return TableIn(p)!;
+    }
+
+    private static void AtelierRoom(Player p)
+    {
+        EnterAtelier(p);
+        var attendant = p.Scene.Find<PokerBarAttendant>()
+            ?? throw new StopNotReached("the set has no bar attendant");
+        Until(p, () => attendant.Phase == "polish", "the attendant to polish the counter");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void AtelierSeat(Player p)
+    {
+        var table = EnterAtelier(p);
+        SitDown(p, table, MySeat);
+        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
     private static void FullTable(Player p)
     {
         Begin(p, housePlayers: 5);
@@ -175,10 +258,11 @@ public static class PokerStops
         var free = Enumerable.Range(0, 6).First(i => !table.State!.Seats.ContainsKey(Key(i)));
         OpenBuyIn(p, free);
         Confirm(p, table);
+        UntilLong(p, () => DealtIn(table), "the player's first cards at the full table");
         Until(
             p,
-            () => table.State!.Street is "flop" or "turn" or "river",
-            "a hand to reach the board with six players"
+            () => table.State!.Street is "flop" or "turn" or "river" || table.MyTurn,
+            "a hand under way with six players"
         );
         p.Wait(1);
         p.Shot();
@@ -191,7 +275,12 @@ public static class PokerStops
 
     private static void OpenSeats(Player p)
     {
-        p.ClickLabel("ALEGE-ȚI LOCUL");
+        // A tap that the table takes while it redraws is tapped again, as a player would.
+        for (var tries = 0; tries < 3 && !Presentation(p).Selecting; tries++)
+        {
+            p.ClickLabel("ALEGE-ȚI LOCUL");
+            p.Wait(0.5);
+        }
         Until(p, () => Presentation(p).Selecting, "the seat choice");
         // The camera glides to the overview before the badges settle.
         p.Wait(1.2);
@@ -224,15 +313,32 @@ public static class PokerStops
         Begin(p);
         var table = EnterFromLobby(p);
         SitDown(p, table, MySeat);
+        // A seat taken mid-hand waits for the next deal.
+        UntilLong(p, () => DealtIn(table), "the player's first cards");
         return table;
     }
+
+    /// <summary>Waits as <see cref="PokerHarness.Until"/> does, for up to four of its spans: a hand can take longer.</summary>
+    private static void UntilLong(Player p, Func<bool> condition, string what)
+    {
+        for (var span = 1; ; span++)
+            try
+            {
+                Until(p, condition, what);
+                return;
+            }
+            catch (StopNotReached) when (span < 4) { }
+    }
+
+    private static bool DealtIn(OnlinePokerTable table) =>
+        table.Me is { SittingOut: false } && table.PrivateCards.Count == 2;
 
     /// <summary>Checks or calls at every turn of the player's until the moment comes.</summary>
     private static void PlayUntil(Player p, OnlinePokerTable table, Func<bool> moment, string what)
     {
         for (var turns = 0; turns < 30; turns++)
         {
-            Until(p, () => moment() || (table.MyTurn && !table.Busy), what);
+            UntilLong(p, () => moment() || (table.MyTurn && !table.Busy), what);
             if (moment())
                 return;
             p.Wait(0.6);
