@@ -13,7 +13,86 @@ public sealed partial class PokerPresentation
 {
     private const int OvalSegments = 128;
 
-    private static readonly Color BrandGold = new(0.76f, 0.6f, 0.34f, 1);
+    /// <summary>A text on the felt: where it lies, its capital height, its face and colour.</summary>
+    private readonly record struct FeltText(
+        string Text,
+        Vector3 At,
+        float Height,
+        FeltFace Face,
+        Color Colour
+    );
+
+    private enum FeltFace
+    {
+        Display,
+        Ui,
+        UiBold,
+    }
+
+    // The pot's text comes last in each table: it is the one that changes.
+    private static readonly FeltText[] BuiltFelt =
+    [
+        new("BRELVIN", new(0, 0.987f, 0.73f), 0.23f, FeltFace.Display, new(0.76f, 0.6f, 0.34f, 1)),
+        new(
+            "TEXAS HOLD’EM",
+            new(0, 0.979f, 0.51f),
+            0.073f,
+            FeltFace.Ui,
+            new(0.57f, 0.62f, 0.57f, 1)
+        ),
+        new(
+            "NO LIMIT  ·  6 LOCURI",
+            new(0, 0.979f, -0.61f),
+            0.064f,
+            FeltFace.Ui,
+            new(0.52f, 0.58f, 0.53f, 1)
+        ),
+        new("POT  0", new(0, 0.989f, -0.92f), 0.13f, FeltFace.UiBold, new(0.87f, 0.72f, 0.46f, 1)),
+    ];
+
+    private static readonly FeltText[] DressedFelt =
+    [
+        new(
+            "BRELVIN",
+            new(0, 0.975f, 0.7f),
+            0.21f,
+            FeltFace.Display,
+            new(0.8f, 0.76f, 0.6f, 0.42f)
+        ),
+        new("TEXAS HOLD’EM", new(0, 0.975f, 0.5f), 0.06f, FeltFace.Ui, new(0.62f, 0.7f, 0.62f, 1)),
+        new(
+            "NO LIMIT  ·  6 LOCURI",
+            new(0, 0.975f, -0.58f),
+            0.052f,
+            FeltFace.Ui,
+            new(0.56f, 0.64f, 0.57f, 1)
+        ),
+        new(
+            "POT  0",
+            new(0, 0.977f, -0.84f),
+            0.115f,
+            FeltFace.UiBold,
+            new(0.84f, 0.8f, 0.64f, 0.5f)
+        ),
+    ];
+
+    private void BuildFeltTexts(FeltText[] texts)
+    {
+        foreach (var t in texts)
+            potText = SurfaceText(
+                t.Text,
+                t.At,
+                t.Height,
+                t.Face switch
+                {
+                    FeltFace.Display => BrelvinFonts.Display,
+                    FeltFace.Ui => BrelvinFonts.UI,
+                    _ => BrelvinFonts.UIBold,
+                },
+                t.Colour
+            );
+    }
+
     private static readonly Color WallInk = new(0.22f, 0.11f, 0.035f, 1);
 
     private void BuildTable()
@@ -29,28 +108,7 @@ public sealed partial class PokerPresentation
         );
         rings[OvalSegments] = body.OvalMesh;
         detailMeshes.AddRange(body.Details);
-        SurfaceText("BRELVIN", new(0, 0.987f, 0.73f), 0.23f, BrelvinFonts.Display, BrandGold);
-        SurfaceText(
-            "TEXAS HOLD’EM",
-            new(0, 0.979f, 0.51f),
-            0.073f,
-            BrelvinFonts.UI,
-            new Color(0.57f, 0.62f, 0.57f, 1)
-        );
-        SurfaceText(
-            "NO LIMIT  ·  6 LOCURI",
-            new(0, 0.979f, -0.61f),
-            0.064f,
-            BrelvinFonts.UI,
-            new Color(0.52f, 0.58f, 0.53f, 1)
-        );
-        potText = SurfaceText(
-            "POT  0",
-            new(0, 0.989f, -0.92f),
-            0.13f,
-            BrelvinFonts.UIBold,
-            new Color(0.87f, 0.72f, 0.46f, 1)
-        );
+        BuildFeltTexts(BuiltFelt);
         BuildTrayContents();
     }
 
@@ -99,34 +157,7 @@ public sealed partial class PokerPresentation
 
     private void BuildTableDressing()
     {
-        SurfaceText(
-            "BRELVIN",
-            new(0, 0.975f, 0.7f),
-            0.21f,
-            BrelvinFonts.Display,
-            new Color(0.8f, 0.76f, 0.6f, 0.42f)
-        );
-        SurfaceText(
-            "TEXAS HOLD’EM",
-            new(0, 0.975f, 0.5f),
-            0.06f,
-            BrelvinFonts.UI,
-            new Color(0.62f, 0.7f, 0.62f, 1)
-        );
-        SurfaceText(
-            "NO LIMIT  ·  6 LOCURI",
-            new(0, 0.975f, -0.58f),
-            0.052f,
-            BrelvinFonts.UI,
-            new Color(0.56f, 0.64f, 0.57f, 1)
-        );
-        potText = SurfaceText(
-            "POT  0",
-            new(0, 0.977f, -0.84f),
-            0.115f,
-            BrelvinFonts.UIBold,
-            new Color(0.84f, 0.8f, 0.64f, 0.5f)
-        );
+        BuildFeltTexts(DressedFelt);
         BuildTrayContents();
         WallText("BRELVIN", new(0, 1.74f, 9.44f), 0.4f, BrelvinFonts.Display, 14);
         WallText("POKER ATELIER", new(0, 1.33f, 9.44f), 0.105f, BrelvinFonts.UI, 34);
