@@ -89,9 +89,7 @@ public static class PokerStops
 
     private static void MyTurn(Player p)
     {
-        Begin(p);
-        var table = EnterFromLobby(p);
-        SitDown(p, table, MySeat);
+        var table = Seated(p);
         WaitForMyTurn(p, table);
         p.Shot();
     }
@@ -352,7 +350,7 @@ public static class PokerStops
 
     private static void WaitForMyTurn(Player p, OnlinePokerTable table)
     {
-        Until(p, () => table.MyTurn, "the player's turn");
+        UntilLong(p, () => table.MyTurn, "the player's turn");
         // The dealt cards land before the player looks.
         p.Wait(1);
     }
