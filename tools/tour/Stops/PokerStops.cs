@@ -1,3 +1,4 @@
+using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Poker;
 using static Brelvin.Tour.PokerHarness;
@@ -33,6 +34,7 @@ public static class PokerStops
             new("poker-full-table", Area, FullTable),
             new("poker-bartender", Area, Bartender),
             new("poker-reconnecting", Area, Reconnecting),
+            new("poker-kicked", Area, Kicked),
             new("poker-atelier-room", Area, AtelierRoom),
             new("poker-atelier-seat", Area, AtelierSeat),
         ];
@@ -198,6 +200,27 @@ public static class PokerStops
         p.WaitForText(PokerTableTexts.Reconnecting, timeout: 20);
         p.Wait(0.5);
         p.Shot();
+    }
+
+    // The same account joins another table from elsewhere: the room closes this one with "duplicate".
+    private static void Kicked(Player p)
+    {
+        var table = Seated(p);
+        var token = BrelvinApi.AccessToken
+            ?? throw new StopNotReached("the player is not signed in");
+        var endpoint = Endpoint();
+        var elsewhere = Task.Run(() =>
+            new RoomClient(endpoint).JoinOrCreate<Brelvin.Online.Schema.BlackjackTableState>(
+                "blackjack",
+                new Dictionary<string, object?> { ["accessToken"] = token }
+            )
+        );
+        Until(p, () => table.Kicked, "the room to close the table to the player");
+        p.WaitForText(Blackjack3D.OnlineBlackjackTable.KickText("duplicate"));
+        p.Wait(0.5);
+        p.Shot();
+        if (elsewhere.IsCompletedSuccessfully)
+            Tasks.Run(() => elsewhere.Result.Leave(true), "the player's other table leaving");
     }
 
     private static void Bartender(Player p)

@@ -90,6 +90,17 @@ public static class PokerHarness
     public static void Until(Player p, Func<bool> condition, string what) =>
         OnlineStops.WaitReally(p, condition, what, RoomPace);
 
+    /// <summary>The tour's service's rooms, for connections of the tour's own making.</summary>
+    public static RoomEndpoint Endpoint() =>
+        new()
+        {
+            Address = "127.0.0.1/ws",
+            Port = service!.Address.Port.ToString(
+                System.Globalization.CultureInfo.InvariantCulture
+            ),
+            Secure = false,
+        };
+
     /// <summary>Starts the tour's poker service once, on a folder of its own, and points the client at it.</summary>
     private static void EnsureService(Player p)
     {
