@@ -31,7 +31,30 @@ public sealed class ZephraneSymbols : IPicturePainter
         var rng = job.Random();
         using var face = job.Typeface(Face);
         using var letters = job.Typeface(Letters);
-        Action<SKCanvas>[] painters =
+        var painters = Painters(rng, face, letters);
+        for (var i = 0; i < painters.Length; i++)
+        {
+            canvas.Save();
+            canvas.Translate(i % 5 * CellW, i / 5 * CellH);
+            canvas.ClipRect(new SKRect(4, 4, CellW - 4, CellH - 4));
+            painters[i](canvas);
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>
+    /// One of the sheet's pictures (0 the lion … 9 the gate) on a canvas of its own, in a cell of 400 × 320 from the
+    /// canvas's origin, with the job's random source and faces; other machines' symbol sets reuse them so.
+    /// </summary>
+    internal static void PaintOne(SKCanvas canvas, PictureJob job, int index)
+    {
+        var rng = job.Random();
+        using var face = job.Typeface(Face);
+        using var letters = job.Typeface(Letters);
+        Painters(rng, face, letters)[index](canvas);
+    }
+
+    private static Action<SKCanvas>[] Painters(Rng rng, SKTypeface face, SKTypeface letters) =>
         [
             c => Lion(c, rng),
             c => Mask(c, rng),
@@ -44,15 +67,9 @@ public sealed class ZephraneSymbols : IPicturePainter
             c => JewelLetter(c, letters, "K", Emerald, rng),
             c => Gate(c, rng),
         ];
-        for (var i = 0; i < painters.Length; i++)
-        {
-            canvas.Save();
-            canvas.Translate(i % 5 * CellW, i / 5 * CellH);
-            canvas.ClipRect(new SKRect(4, 4, CellW - 4, CellH - 4));
-            painters[i](canvas);
-            canvas.Restore();
-        }
-    }
+
+    internal const string DecorativeFace = Face;
+    internal const string LetterFace = Letters;
 
     /// <summary>A shape set off the reel: soft shadow, dark keyline, then what paints it.</summary>
     private static void Keyed(SKCanvas canvas, SKPath shape, float keyline, Action paint)

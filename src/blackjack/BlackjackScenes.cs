@@ -10,5 +10,7 @@ public static class BlackjackScenes
     {
         Scenes.Register(ClassicTableScene.Name, ClassicTableScene.Build);
         WalkUpScene.Register();
+        Scenes.Register(WalkUpCanvasScene.Name, WalkUpCanvasScene.Build);
+        Scenes.Register(MobileScene.Name, MobileScene.Build);
     }
 }

@@ -43,6 +43,7 @@ public static class Program
             service,
             ServiceCommand.Build(data),
             SimulateCommand.Build(),
+            HandSpeedCommand.Build(),
         };
         root.SetAction(parsed =>
         {

@@ -29,6 +29,7 @@ public static class SceneList
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         Poker.PokerViewScenes.RegisterAll();
+        Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

@@ -6,4 +6,7 @@ public static class SlotScenes
     public const string Lobby = "BrelvinGold_Slots";
     public const string Zephrane = "Zephrane_Slots";
     public const string Catalog = "Slot_Catalog";
+
+    /// <summary>The gold machine's canvas alone, for its developers.</summary>
+    public const string GoldMachineDev = "Dev_GoldMachine";
 }

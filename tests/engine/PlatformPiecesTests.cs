@@ -6,6 +6,14 @@ namespace Brelvin.Engine.Tests;
 public sealed class PlatformPiecesTests : EngineTest
 {
     [Fact]
+    public void The_machine_says_how_much_memory_it_offers_in_megabytes()
+    {
+        var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        Assert.True(bytes > 0, "this machine reports its memory");
+        Assert.InRange(Platform.SystemMemoryMegabytes, 1, bytes / (1024 * 1024));
+    }
+
+    [Fact]
     public void Touches_report_their_movement_each_frame_and_a_lifted_finger_once_more()
     {
         Input.Push(new FingerEvent(7, new Vector2(100, 100), FingerChange.Down));

@@ -1,5 +1,7 @@
 using Brelvin.Blackjack;
 using Brelvin.Service.Rooms.Poker;
+using CsCheck;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Rooms.Tests;
 
@@ -47,6 +49,10 @@ public sealed class HandRankTests
     [InlineData("7c 7d Kh Ks 2c 2d 9h", "Two Pair")]
     [InlineData("7c 7d Kh Qs 2c 4d 9h", "One Pair")]
     [InlineData("7c 9d Kh Qs 2c 4d 3h", "High Card")]
+    // while the hand is dealt, the cards so far
+    [InlineData("As Ad", "One Pair")]
+    [InlineData("As Kd", "High Card")]
+    [InlineData("As Ad 7c Ah 7d 2c", "Full House")]
     public void Each_hand_is_named_by_its_best_five(string cards, string name) =>
         Assert.Equal(name, HandRank.Name(Value(cards)));
 
@@ -71,21 +77,39 @@ public sealed class HandRankTests
     [Fact]
     public void Every_seven_card_hand_falls_in_its_known_category()
     {
-        var counts = new long[9];
+        // The walk is split by its first two cards, so that every core takes a share of the 133,784,560 hands.
+        var pairs = new List<(int A, int B)>();
         for (var a = 0; a < 52; a++)
         for (var b = a + 1; b < 52; b++)
-        for (var c = b + 1; c < 52; c++)
-        for (var d = c + 1; d < 52; d++)
-        {
-            var four = (1UL << a) | (1UL << b) | (1UL << c) | (1UL << d);
-            for (var e = d + 1; e < 52; e++)
-            for (var f = e + 1; f < 52; f++)
+            pairs.Add((a, b));
+        var counts = new long[9];
+        Parallel.ForEach(
+            pairs,
+            () => new long[9],
+            (pair, _, local) =>
             {
-                var six = four | (1UL << e) | (1UL << f);
-                for (var g = f + 1; g < 52; g++)
-                    counts[HandRank.Category(HandRank.Evaluate(six | (1UL << g)))]++;
+                var two = (1UL << pair.A) | (1UL << pair.B);
+                for (var c = pair.B + 1; c < 52; c++)
+                for (var d = c + 1; d < 52; d++)
+                {
+                    var four = two | (1UL << c) | (1UL << d);
+                    for (var e = d + 1; e < 52; e++)
+                    for (var f = e + 1; f < 52; f++)
+                    {
+                        var six = four | (1UL << e) | (1UL << f);
+                        for (var g = f + 1; g < 52; g++)
+                            local[HandRank.Category(HandRank.Evaluate(six | (1UL << g)))]++;
+                    }
+                }
+                return local;
+            },
+            local =>
+            {
+                lock (counts)
+                    for (var k = 0; k < counts.Length; k++)
+                        counts[k] += local[k];
             }
-        }
+        );
         long[] known =
         [
             23_294_460,
@@ -99,5 +123,110 @@ public sealed class HandRankTests
             41_584,
         ];
         Assert.Equal(known, counts);
+    }
+
+    private static readonly Gen<ulong> AHand = Gen.Int[5, 7]
+        .SelectMany(n => Gen.Int[0, 51].HashSet[n])
+        .Select(cards => cards.Aggregate(0UL, (set, card) => set | (1UL << card)));
+
+    [Fact]
+    public void Hands_of_five_to_seven_cards_order_as_their_best_five_do() =>
+        AHand
+            .Select(AHand)
+            .Sample(
+                (a, b) =>
+                    Math.Sign(HandRank.Evaluate(a).CompareTo(HandRank.Evaluate(b)))
+                    == Math.Sign(Compare(BestFive(a), BestFive(b))),
+                iter: 20_000
+            );
+
+    [Fact]
+    public void Evaluating_allocates_nothing()
+    {
+        var hands = HandSpeed.Deal(10_000, seed: 7);
+        HandSpeed.Measure(hands, TimeSpan.Zero, new FakeTimeProvider());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0L;
+        for (var round = 0; round < 10; round++)
+            foreach (var hand in hands)
+                sum += HandRank.Evaluate(hand);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(0, sum);
+    }
+
+    [Fact]
+    public void The_speed_run_counts_every_hand_it_times_and_allocates_nothing_a_hand()
+    {
+        var hands = HandSpeed.Deal(1_000, seed: 3);
+        Assert.All(hands, h => Assert.Equal(7, System.Numerics.BitOperations.PopCount(h)));
+        var clock = new FakeTimeProvider();
+        var report = HandSpeed.Measure(hands, TimeSpan.Zero, clock);
+        Assert.Equal(hands.Length, report.Hands);
+        Assert.Equal(0, report.AllocatedBytes);
+    }
+
+    // A plain second ranking to check the evaluator against: the best of every five cards of the set, each ranked as
+    // its category followed by its ranks, most numerous first and then highest.
+    private static int[] BestFive(ulong set)
+    {
+        var cards = Enumerable.Range(0, 52).Where(i => (set & (1UL << i)) != 0).ToArray();
+        int[] best = [];
+        foreach (var five in Choose(cards, 5))
+        {
+            var rank = RankFive(five);
+            if (Compare(rank, best) > 0)
+                best = rank;
+        }
+        return best;
+    }
+
+    private static int[] RankFive(int[] five)
+    {
+        var ranks = five.Select(c => c % 13).ToArray();
+        var flush = five.Select(c => c / 13).Distinct().Count() == 1;
+        var groups = ranks
+            .GroupBy(r => r)
+            .OrderByDescending(g => g.Count())
+            .ThenByDescending(g => g.Key)
+            .ToArray();
+        var distinct = ranks.Distinct().OrderDescending().ToArray();
+        int? top =
+            distinct.Length == 5 && distinct[0] - distinct[4] == 4 ? distinct[0]
+            : distinct.SequenceEqual([12, 3, 2, 1, 0]) ? 3
+            : null;
+        var shape = groups.Select(g => g.Count()).ToArray();
+        var category =
+            top is not null && flush ? 8
+            : shape[0] == 4 ? 7
+            : shape is [3, 2] ? 6
+            : flush ? 5
+            : top is not null ? 4
+            : shape[0] == 3 ? 3
+            : shape is [2, 2, 1] ? 2
+            : shape[0] == 2 ? 1
+            : 0;
+        return top is not null && category is 8 or 4
+            ? [category, top.Value]
+            : [category, .. groups.Select(g => g.Key)];
+    }
+
+    private static int Compare(int[] a, int[] b)
+    {
+        for (var k = 0; k < Math.Min(a.Length, b.Length); k++)
+            if (a[k] != b[k])
+                return a[k].CompareTo(b[k]);
+        return a.Length.CompareTo(b.Length);
+    }
+
+    private static IEnumerable<int[]> Choose(int[] cards, int k, int from = 0)
+    {
+        if (k == 0)
+        {
+            yield return [];
+            yield break;
+        }
+        for (var i = from; i <= cards.Length - k; i++)
+            foreach (var rest in Choose(cards, k - 1, i + 1))
+                yield return [cards[i], .. rest];
     }
 }

@@ -57,18 +57,11 @@ public sealed class PokerHouseTests : PokerTest
         Leave(person);
         Players.Remove(person);
         // The room plays out its hand and pays the house back, before the empty room would end. With no client left
-        // to wait on, the clock moves a tick each time the ledger is read.
-        var left = HostTime.GetUtcNow();
-        Until(
-            () =>
-            {
-                HostTime.Advance(Tick);
-                Step();
-                return HeldBySeat().Values.Sum() == 0;
-            },
-            "the house cashed out"
+        // to ping, each tick waits on the room's own loop.
+        Assert.True(
+            RunRoomsAtMost(() => HeldBySeat().Values.Sum() == 0, 25),
+            "The house had not cashed out 25 s after the person went."
         );
-        Assert.True(HostTime.GetUtcNow() - left < TimeSpan.FromSeconds(25));
     }
 
     [Fact]

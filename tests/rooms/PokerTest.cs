@@ -24,7 +24,72 @@ public abstract class PokerTest : TableTest<PokerTableState, PokerTest.Player>
             services.AddSingleton(new PokerOptions { HousePlayers = HousePlayers });
             // The club's rewards for played hands would blur the chips counted here.
             services.AddSingleton<IRoundRewards, NoRoundRewards>();
+            services.AddSingleton(p =>
+                Kept(
+                    p.GetRequiredService<PokerWallet>(),
+                    p.GetRequiredService<IPokerDecks>(),
+                    p.GetRequiredService<PokerOptions>()
+                )
+            );
         });
+
+    private readonly List<PokerRoom> rooms = [];
+
+    // The service's own poker rooms, each kept as it is made, so that a test can wait on a room's loop when no
+    // client is left to ping it.
+    private RoomDefinition Kept(PokerWallet wallet, IPokerDecks decks, PokerOptions options)
+    {
+        var own = PokerRoom.Definition(wallet, decks, options);
+        return new RoomDefinition(own.Name, own.Capacity, own.CodePrefix, () =>
+        {
+            var logic = (PokerRoom)own.Create();
+            lock (rooms)
+                rooms.Add(logic);
+            return logic;
+        }) { KickIdle = own.KickIdle, OfferedBelow = own.OfferedBelow };
+    }
+
+    /// <summary>Waits until every poker room still open has done all that was queued on its loop before now.</summary>
+    protected void SettleRooms()
+    {
+        List<PokerRoom> open;
+        lock (rooms)
+            open = [.. rooms];
+        foreach (var logic in open)
+        {
+            var room = logic.Room;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            room.Queue(() =>
+            {
+                done.SetResult();
+                return Task.CompletedTask;
+            });
+            // A room that has ended takes no more work; it has left the host's list by then.
+            Until(
+                () => done.Task.IsCompleted || !Get<RoomHost>().Rooms.Any(r => r.Id == room.Id),
+                "the room's loop",
+                60
+            );
+        }
+    }
+
+    /// <summary>
+    /// Moves the host's clock a tick at a time, the rooms catching up after each, until the condition holds; whether
+    /// it held within the given seconds of the host's clock.
+    /// </summary>
+    protected bool RunRoomsAtMost(Func<bool> condition, double seconds)
+    {
+        SettleRooms();
+        for (var t = 0.0; !condition(); t += Tick.TotalSeconds)
+        {
+            if (t > seconds)
+                return false;
+            HostTime.Advance(Tick);
+            Step();
+            SettleRooms();
+        }
+        return true;
+    }
 
     /// <summary>A client in the poker room and what it has heard.</summary>
     public sealed class Player(Account account) : TablePlayer<PokerTableState>(account)

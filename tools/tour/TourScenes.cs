@@ -30,9 +30,11 @@ public static class TourScenes
             .. BlackjackLocalStops.All,
             .. BlackjackClassicStops.All,
             .. BlackjackWalkUpStops.All,
+            .. BlackjackCanvasStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
+            .. GoldMachineStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];

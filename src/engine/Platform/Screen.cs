@@ -47,6 +47,10 @@ public static class Platform
     /// <summary>The frames per second to keep to; 0 or less means as fast as the display allows.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The memory the machine offers this process, in megabytes; 0 when the system does not say.</summary>
+    public static long SystemMemoryMegabytes =>
+        Math.Max(0, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
     /// <summary>The graphics driver's own name for what draws, read once when the window opened.</summary>
     public static string GraphicsRenderer { get; private set; } = "";
 

@@ -132,11 +132,20 @@ public abstract class OnlineTableTest : EngineTest
     /// <summary>Goes to <paramref name="scene"/> as the app does: behind the loading cover, with the sweep between.</summary>
     protected void SwitchTo(string scene)
     {
+        var left = Table?.CurrentRoom;
         SceneSwitch.Go(scene);
         for (var t = 0.0; SceneSwitch.Loading; t += Tick)
         {
             if (t > 60)
                 throw new TimeoutException($"The switch to {scene} did not end in 60 s.");
+            // The table leaves its room as its scene goes, and gives the room a while on the table's clock to close
+            // the socket before cutting it. That clock is the test's, which must not run ahead of the room hearing
+            // the leave, or the leave becomes a dropped connection whose place the room holds.
+            if (left is not null && Table is { Object.IsAlive: false })
+            {
+                Until(() => left.IsClosed, "the room to close after the table left it");
+                left = null;
+            }
             HostTime.Advance(TimeSpan.FromSeconds(Tick));
             Step(1, Tick);
         }

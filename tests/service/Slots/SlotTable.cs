@@ -109,7 +109,7 @@ public sealed class SlotTable : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Service.DisposeAsync();
 
-    private static int[] Find(Func<SpinOutcome, bool> wanted, int[]? first = null)
+    public static int[] Find(Func<SpinOutcome, bool> wanted, int[]? first = null)
     {
         var machine = Gold.Machine;
         var outcome = new SpinOutcome(machine);

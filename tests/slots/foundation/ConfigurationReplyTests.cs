@@ -14,8 +14,8 @@ public sealed class ConfigurationReplyTests : ServiceTest
         Assert.True(session.AllowTurbo);
         Assert.Equal(("WILD", "SCATTER"), (session.WildSymbol, session.ScatterSymbol));
         Assert.Equal(
-            "Q:Q K:K A:A COIN:MONEDĂ DIAMOND:DIAMANT CROWN:COROANĂ GONDOLA:GONDOLĂ MASK:MASCĂ "
-                + "ZEPHRANE:ZEPHRANE WILD:WILD SCATTER:SCATTER",
+            "Q:DAMĂ K:REGE A:AS COIN:DUCAT DIAMOND:DIAMANT CROWN:COROANĂ GONDOLA:GONDOLĂ MASK:MASCĂ "
+                + "ZEPHRANE:LEU WILD:WILD SCATTER:SCATTER",
             string.Join(" ", session.Symbols.Select(s => s.Id + ":" + s.Label))
         );
         var wild = session.Symbols.Single(s => s.Kind == SlotSymbolKind.Wild);

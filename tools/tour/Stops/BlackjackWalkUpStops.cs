@@ -23,7 +23,7 @@ public static class BlackjackWalkUpStops
         ];
 
     // The player's hard 16 against the dealer's 9 showing and 7 in the hole; standing, the dealer draws a king.
-    private static readonly CardData[] Shoe =
+    internal static readonly CardData[] Shoe =
     [
         new(CardSuit.Spades, CardRank.Ten),
         new(CardSuit.Hearts, CardRank.Nine),

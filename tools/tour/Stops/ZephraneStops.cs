@@ -400,7 +400,7 @@ public static class ZephraneStops
     }
 
     /// <summary>The tour's own service for the slot, its slot draws from <see cref="draws"/>; started once.</summary>
-    private static void EnsureService()
+    internal static void EnsureService()
     {
         if (service is null)
         {
@@ -426,6 +426,13 @@ public static class ZephraneStops
             };
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    /// <summary>Queues draws on the slot service that the slot stops share, after forgetting any left over.</summary>
+    internal static void QueueDraws(params int[][] groups)
+    {
+        draws.Clear();
+        draws.Queue(groups);
     }
 
     /// <summary>Slot draws for the tour: the queued ones first, else the service's own secure draws.</summary>

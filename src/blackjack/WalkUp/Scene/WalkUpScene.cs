@@ -32,7 +32,7 @@ public static class WalkUpScene
     }
 
     // The composed table's seat rig would steer the camera; the roaming view takes the camera on its own.
-    private static Camera DetachCamera(WalkUpParts parts)
+    internal static Camera DetachCamera(WalkUpParts parts)
     {
         var rig = parts.Composed.Rig;
         var camera = rig.Camera!;
