@@ -224,4 +224,16 @@ public sealed class TextLayoutTests : TextTest
         Assert.True(chars[1].IsColorGlyph);
         Assert.Equal(new Color32(255, 255, 255, 255), chars[1].Laid.TopLeftColor);
     }
+
+    [Fact]
+    public void A_world_text_spreads_its_letters_by_hundredths_of_an_em()
+    {
+        var label = new SceneObject("Sign").Add<Text3D>();
+        label.Value = "POKER";
+        label.Size = 2;
+        var tight = label.Measure().X;
+        label.Spacing = 30;
+        // Five advances, each 0.3 em of 0.2 m longer.
+        Assert.Equal(tight + 5 * 0.3f * 0.2f, label.Measure().X, 0.001f);
+    }
 }

@@ -24,6 +24,7 @@ public static class TourScenes
             .. SocialCardStops.All,
             .. TableKitStops.All,
             .. PokerSalonStops.All,
+            .. PokerStops.All,
             .. BlackjackSalonStops.All,
             .. BlackjackStops.All,
             .. BlackjackLocalStops.All,

@@ -24,6 +24,7 @@ public sealed class Text3D : Component
     private TextAlignment alignment = TextAlignment.Center;
     private Vector2 pivot = new(0.5f, 0.5f);
     private bool bold;
+    private float spacing;
     private bool laidOut;
 
     /// <summary>Grows whenever what is drawn changes, so the batch knows to write it again.</summary>
@@ -89,6 +90,13 @@ public sealed class Text3D : Component
         set => Set(ref bold, value);
     }
 
+    /// <summary>Extra room after each character, in hundredths of an em: letters spread for a sign.</summary>
+    public float Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
+
     /// <summary>The block's width and height in local metres, laid out now if need be.</summary>
     public Vector2 Measure()
     {
@@ -125,6 +133,7 @@ public sealed class Text3D : Component
         layout.Bold = bold;
         layout.Alignment = alignment;
         layout.Wrap = width > 0;
+        layout.CharacterSpacing = spacing;
         TextMarkup.Parse(Text.Normalise(value), false, layout.Chars);
         layout.Run(width > 0 ? width * Units : float.PositiveInfinity, float.PositiveInfinity);
     }

@@ -58,6 +58,8 @@ public sealed class PokerDealerMotion : Component
 
     internal Vector3 Gaze => gaze;
 
+    internal Vector3 IdleLook => idleLook;
+
     internal bool HandUp => handUp;
 
     private static readonly Vector3 Up = Vector3.UnitY;

@@ -42,6 +42,19 @@ public static class PokerAtelierSet
         // The table body (ovals, trims, markings, cup holders and tray box in burgundy felt, its top at y 0.97) is
         // the presentation's own table, made by the same code as the procedural room's; it stands here, under the
         // set's root, before the table's client is created.
+        PokerPresentation
+            .BuildTableBody(
+                kit.Root,
+                new PokerTableMaterials(
+                    p.Champagne,
+                    p.Walnut,
+                    p.RailLeather,
+                    kit.Lit("Atelier pedestal", new Color(0.03f, 0.028f, 0.032f, 1), 0.5f, 0.45f),
+                    kit.Lit("Atelier silkscreen", new Color(0.62f, 0.55f, 0.4f, 1), 0, 0.14f),
+                    kit.Lit("Burgundy baize", new Color(0.3f, 0.055f, 0.075f, 1), 0, 0.06f)
+                )
+            )
+            .KeptByParent();
         kit.Flush();
         var marker = new SceneObject("Poker atelier marker").Add<PokerAtelierScene>();
         marker.brass = p.Champagne;

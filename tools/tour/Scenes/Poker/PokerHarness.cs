@@ -1,0 +1,141 @@
+using Brelvin.Engine;
+using Brelvin.Lobby;
+using Brelvin.Online;
+using Brelvin.Poker;
+using Brelvin.Service;
+using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Poker;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The tour's poker table: a service of its own whose decks and house players the tour fixes from inside the process,
+/// and a new player who walks in from the lobby's poker card. Each stop starts at an empty service, so the player
+/// joins a new table whose first hand is dealt from the same deck every run.
+/// </summary>
+public static class PokerHarness
+{
+    private const string Frame = "Lobby/LobbyCanvas/Safe/Main/Frame/";
+
+    private static GameService? service;
+    private static string? folder;
+    private static int signedUp;
+
+    /// <summary>The decks of every table of the tour's service.</summary>
+    public static TourDecks Decks { get; } = new();
+
+    /// <summary>The house players' settings, read by the room when it seats them.</summary>
+    public static PokerOptions Options { get; } = new();
+
+    /// <summary>
+    /// Clears the stop before's table and signs a new player in, with <paramref name="housePlayers"/> of the
+    /// service's own players at the public table.
+    /// </summary>
+    public static void Begin(Player p, int housePlayers = 3)
+    {
+        p.Open(TourScenes.Blank);
+        EnsureService(p);
+        var host = service!.Services.GetRequiredService<RoomHost>();
+        Until(
+            p,
+            () => !host.Rooms.Any(r => r.Game == OnlinePokerTable.RoomName),
+            "the last stop's poker table to end"
+        );
+        Options.HousePlayers = housePlayers;
+        Decks.Restart();
+        Prefs.Delete(PokerPresentation.TopViewPref);
+        OnlineStops.SignUp(p, "Pokerist" + ++signedUp + "_" + Guid.NewGuid().ToString("N")[..4]);
+    }
+
+    /// <summary>From the lobby's poker card to the table, as a player clicks, until the room is joined.</summary>
+    public static OnlinePokerTable EnterFromLobby(Player p)
+    {
+        p.Open(LobbyScenes.Lobby);
+        var lobby = p.Scene.Find<LobbyUI>()
+            ?? throw new StopNotReached("the lobby scene has no lobby");
+        Until(p, () => lobby.Ready, "the lobby's profile");
+        p.Wait(1.6);
+        if (lobby.Carousel!.Focused != 0)
+        {
+            p.Click(p.Where(Frame + "Left"));
+            Until(p, () => lobby.Carousel!.Focused == 0, "the poker card to come into focus");
+            p.Wait(0.8);
+        }
+        p.TimeNextLoad();
+        p.ClickLabel(LobbyUI.PlayLabel);
+        Until(
+            p,
+            () => p.Scene.Name == OnlinePokerTable.SceneName && TableIn(p) is { State: not null },
+            "the poker room to be joined"
+        );
+        // The scene switch's curtain lifts.
+        p.Wait(1.2);
+        return TableIn(p)!;
+    }
+
+    public static OnlinePokerTable? TableIn(Player p) => p.Scene.Find<OnlinePokerTable>();
+
+    public static PokerPresentation Presentation(Player p) =>
+        p.Scene.Find<PokerPresentation>()
+        ?? throw new StopNotReached("the poker scene has no table presentation");
+
+    /// <summary>
+    /// How many times faster than real time the frames may run while a stop waits on the room, whose pauses run on
+    /// the services' clock that the frames move.
+    /// </summary>
+    private const double RoomPace = 2;
+
+    /// <summary>Runs frames until the condition holds, for at most 30 s of the room's time or of real time.</summary>
+    public static void Until(Player p, Func<bool> condition, string what) =>
+        OnlineStops.WaitReally(p, condition, what, RoomPace);
+
+    /// <summary>The tour's service's rooms, for connections of the tour's own making.</summary>
+    public static RoomEndpoint Endpoint() =>
+        new()
+        {
+            Address = "127.0.0.1/ws",
+            Port = service!.Address.Port.ToString(
+                System.Globalization.CultureInfo.InvariantCulture
+            ),
+            Secure = false,
+        };
+
+    /// <summary>Starts the tour's poker service once, on a folder of its own, and points the client at it.</summary>
+    private static void EnsureService(Player p)
+    {
+        if (service is null)
+        {
+            folder = Path.Combine(
+                Path.GetTempPath(),
+                "brelvin-tour-poker-" + Guid.NewGuid().ToString("N")[..12]
+            );
+            service = new GameService(
+                new GameServiceOptions { DataFolder = folder, Time = p.ServiceTime }
+            ).AddServices(services =>
+            {
+                services.AddSingleton<IPokerDecks>(Decks);
+                services.AddSingleton(Options);
+                // An empty table ends at once, so that the next stop's player finds a new one.
+                services.AddSingleton(
+                    new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
+                );
+            });
+            Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
+        }
+        BrelvinServer.UseEmbedded(service.Address.Port);
+    }
+
+    /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>
+    public static void StopService()
+    {
+        if (service is null)
+            return;
+        var stopping = service;
+        service = null;
+        Task.Run(() => stopping.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        if (folder is not null && Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,31 @@
+using Brelvin.Blackjack;
+using Brelvin.Service.Rooms;
+using Brelvin.Service.Rooms.Poker;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The decks of the tour's poker tables: the n-th hand since the stop began gets the same order every run, so each
+/// stop sees the same cards. The seam is the service's own, in the tour's process; nothing a client sends reaches it.
+/// </summary>
+public sealed class TourDecks : IPokerDecks
+{
+    private int dealt;
+
+    /// <summary>The next hand is the first of the stop again.</summary>
+    public void Restart() => Interlocked.Exchange(ref dealt, 0);
+
+    public IReadOnlyList<CardData> Shuffle(IRoomRandom random)
+    {
+        var order = new Random(7000 + Interlocked.Increment(ref dealt));
+        var cards = new List<CardData>(52);
+        for (var index = 0; index < 52; index++)
+            cards.Add(HandRank.Card(index));
+        for (var n = cards.Count - 1; n > 0; n--)
+        {
+            var k = order.Next(n + 1);
+            (cards[k], cards[n]) = (cards[n], cards[k]);
+        }
+        return cards;
+    }
+}

@@ -1,0 +1,380 @@
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Poker;
+using static Brelvin.Tour.PokerHarness;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The online hold'em table against the tour's own service: from the lobby's poker card to a seat, then hands
+/// against the house players, dealt from decks the tour fixes inside the process. Every step at the table is a click
+/// on what the player sees.
+/// </summary>
+public static class PokerStops
+{
+    public const string Area = "poker";
+
+    /// <summary>The free seat the player takes while the house players sit on 1, 3 and 5.</summary>
+    private const int MySeat = 2;
+
+    public static Stop[] All =>
+        [
+            new("poker-room", Area, Room),
+            new("poker-choose-seat", Area, ChooseSeat),
+            new("poker-buy-in", Area, BuyIn),
+            new("poker-dealing", Area, Dealing),
+            new("poker-my-turn", Area, MyTurn),
+            new("poker-raise", Area, Raise),
+            new("poker-top-view", Area, TopView),
+            new("poker-showdown", Area, Showdown),
+            new("poker-folded", Area, Folded),
+            new("poker-chat", Area, Chat),
+            new("poker-emote", Area, Emote),
+            new("poker-leave-refused", Area, LeaveRefused),
+            new("poker-full-table", Area, FullTable),
+            new("poker-bartender", Area, Bartender),
+            new("poker-reconnecting", Area, Reconnecting),
+            new("poker-kicked", Area, Kicked),
+            new("poker-atelier-room", Area, AtelierRoom),
+            new("poker-atelier-seat", Area, AtelierSeat),
+        ];
+
+    private static void Room(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        p.WaitForText("ALEGE-ȚI LOCUL");
+        p.Wait(1);
+        p.Shot();
+    }
+
+    private static void ChooseSeat(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        OpenSeats(p);
+        p.Shot();
+    }
+
+    private static void BuyIn(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        OpenSeats(p);
+        OpenBuyIn(p, MySeat);
+        p.Shot();
+    }
+
+    private static void Dealing(Player p)
+    {
+        Begin(p);
+        var table = EnterFromLobby(p);
+        SitDown(p, table, MySeat);
+        // The seat taken mid-hand is dealt in at the next hand, with the camera settled at the seat.
+        UntilLong(
+            p,
+            () => table.State!.Street == "preflop" && table.Me is { SittingOut: false },
+            "the next deal"
+        );
+        var motion = Presentation(p).DealerMotion!;
+        var deck = Presentation(p).World!.TransformPoint(PokerPresentation.DealOrigin);
+        // Well on its way: the card is held in the pinch, lifted clear of the deck toward the seat.
+        p.ShotWhen(
+            () =>
+                motion.Phase == "carry"
+                && motion.Held.Count > 0
+                && System.Numerics.Vector3.Distance(motion.Held[0].Transform.Position, deck)
+                    > 0.18f,
+            "the dealer to carry a card"
+        );
+    }
+
+    private static void MyTurn(Player p)
+    {
+        var table = Seated(p);
+        WaitForMyTurn(p, table);
+        p.Shot();
+    }
+
+    private static void Raise(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "flop" && table.MyTurn,
+            "the player's turn on the flop"
+        );
+        p.Wait(1);
+        BlackjackHarness.ClickObject(p, "Preset1");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void TopView(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "river" && table.MyTurn,
+            "the player's turn on the river"
+        );
+        BlackjackHarness.ClickObject(p, "CameraMode");
+        Until(p, () => Presentation(p).TopView, "the top view");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Showdown(Player p)
+    {
+        var table = Seated(p);
+        PlayUntil(
+            p,
+            table,
+            () => table.State!.Street == "showdown" && table.State.LastResult.Count > 0,
+            "the showdown"
+        );
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void Folded(Player p)
+    {
+        var table = Seated(p);
+        WaitForMyTurn(p, table);
+        BlackjackHarness.ClickObject(p, "Fold");
+        Until(p, () => table.Me is { Folded: true }, "the player's fold");
+        p.WaitForText("RENUNȚAT", timeout: 25);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Chat(Player p)
+    {
+        var table = Seated(p);
+        BlackjackHarness.ClickObject(p, "ChatButton");
+        p.Wait(0.6);
+        var field = p.Scene.FindAll<Brelvin.Engine.InputField>()
+            .FirstOrDefault(f => f.Object.ActiveInHierarchy)
+            ?? throw new StopNotReached("the chat box has no message field");
+        p.Click(Player.CentreOf(field.Object.Rect!));
+        p.Type("Bună seara, masă!");
+        p.ClickLabel("TRIMITE");
+        Until(p, () => table.State!.ChatMessages.Count > 0, "the chat line to reach the room");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void Emote(Player p)
+    {
+        var table = Seated(p);
+        var shown = 0;
+        table.EmoteReceived += (_, _) => shown++;
+        BlackjackHarness.ClickObject(p, "ChatButton");
+        p.Wait(0.6);
+        BlackjackHarness.ClickObject(p, "Emote0");
+        Until(p, () => shown > 0, "the emote to come back from the room");
+        p.Wait(0.6);
+        p.Shot();
+    }
+
+    private static void LeaveRefused(Player p)
+    {
+        var table = Seated(p);
+        Until(
+            p,
+            () => OnlinePokerTable.IsPlaying(table.State!.Street) && table.PrivateCards.Count == 2,
+            "the player's cards in a live hand"
+        );
+        BlackjackHarness.ClickObject(p, "Back");
+        p.WaitForText("Poți părăsi masa după încheierea mâinii.");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Reconnecting(Player p)
+    {
+        Seated(p);
+        StopService();
+        p.WaitForText(PokerTableTexts.Reconnecting, timeout: 20);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    // The same account joins another table from elsewhere: the room closes this one with "duplicate".
+    private static void Kicked(Player p)
+    {
+        var table = Seated(p);
+        var token = BrelvinApi.AccessToken
+            ?? throw new StopNotReached("the player is not signed in");
+        var endpoint = Endpoint();
+        var elsewhere = Task.Run(() =>
+            new RoomClient(endpoint).JoinOrCreate<Brelvin.Online.Schema.BlackjackTableState>(
+                "blackjack",
+                new Dictionary<string, object?> { ["accessToken"] = token }
+            )
+        );
+        Until(p, () => table.Kicked, "the room to close the table to the player");
+        p.WaitForText(Blackjack3D.OnlineBlackjackTable.KickText("duplicate"));
+        p.Wait(0.5);
+        p.Shot();
+        if (elsewhere.IsCompletedSuccessfully)
+            Tasks.Run(() => elsewhere.Result.Leave(true), "the player's other table leaving");
+    }
+
+    private static void Bartender(Player p)
+    {
+        Begin(p);
+        EnterFromLobby(p);
+        var bartender = p.Scene.Find<PokerBartender2026>()
+            ?? throw new StopNotReached("the salon has no bartender");
+        Until(
+            p,
+            () => bartender.Phase == "shake" && bartender.CycleTime > 8,
+            "the bartender to finish shaking"
+        );
+        p.ShotWhen(
+            () => bartender.Phase == "pour" && bartender.CycleTime > 9.5f,
+            "the bartender to pour"
+        );
+    }
+
+    // The authored set has no card in the lobby: the player opens it signed in, as the room's own scene.
+    private static OnlinePokerTable EnterAtelier(Player p)
+    {
+        Begin(p);
+        p.TimeNextLoad();
+        p.Open(PokerAtelierSet.SceneName);
+        Until(p, () => TableIn(p) is { State: not null }, "the poker room to be joined");
+        p.Wait(1.2);
+        return TableIn(p)!;
+    }
+
+    private static void AtelierRoom(Player p)
+    {
+        EnterAtelier(p);
+        var attendant = p.Scene.Find<PokerBarAttendant>()
+            ?? throw new StopNotReached("the set has no bar attendant");
+        Until(p, () => attendant.Phase == "polish", "the attendant to polish the counter");
+        p.Wait(0.8);
+        p.Shot();
+    }
+
+    private static void AtelierSeat(Player p)
+    {
+        var table = EnterAtelier(p);
+        SitDown(p, table, MySeat);
+        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        p.Wait(1.5);
+        p.Shot();
+    }
+
+    private static void FullTable(Player p)
+    {
+        Begin(p, housePlayers: 5);
+        var table = EnterFromLobby(p);
+        Until(p, () => table.State!.Seats.Count == 5, "five house players to sit");
+        OpenSeats(p);
+        var free = Enumerable.Range(0, 6).First(i => !table.State!.Seats.ContainsKey(Key(i)));
+        OpenBuyIn(p, free);
+        Confirm(p, table);
+        UntilLong(p, () => DealtIn(table), "the player's first cards at the full table");
+        Until(
+            p,
+            () => table.State!.Street is "flop" or "turn" or "river" || table.MyTurn,
+            "a hand under way with six players"
+        );
+        p.Wait(1);
+        p.Shot();
+    }
+
+    // ---- The player's steps ----
+
+    private static string Key(int seat) =>
+        seat.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void OpenSeats(Player p)
+    {
+        // A tap that the table takes while it redraws is tapped again, as a player would.
+        for (var tries = 0; tries < 3 && !Presentation(p).Selecting; tries++)
+        {
+            p.ClickLabel("ALEGE-ȚI LOCUL");
+            p.Wait(0.5);
+        }
+        Until(p, () => Presentation(p).Selecting, "the seat choice");
+        // The camera glides to the overview before the badges settle.
+        p.Wait(1.2);
+        p.WaitForText("LOC LIBER");
+    }
+
+    private static void OpenBuyIn(Player p, int seat)
+    {
+        BlackjackHarness.ClickObject(p, "Seat" + Key(seat));
+        p.WaitForText("INTRĂ LA MASĂ");
+        p.Wait(0.6);
+    }
+
+    private static void Confirm(Player p, OnlinePokerTable table)
+    {
+        p.ClickLabel("CONFIRMĂ");
+        Until(p, () => table.MySeat >= 0, "the player to be seated");
+    }
+
+    private static void SitDown(Player p, OnlinePokerTable table, int seat)
+    {
+        OpenSeats(p);
+        OpenBuyIn(p, seat);
+        Confirm(p, table);
+    }
+
+    /// <summary>A new player from the lobby, seated with 1.000 among the three house players.</summary>
+    private static OnlinePokerTable Seated(Player p)
+    {
+        Begin(p);
+        var table = EnterFromLobby(p);
+        SitDown(p, table, MySeat);
+        // A seat taken mid-hand waits for the next deal.
+        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        return table;
+    }
+
+    /// <summary>Waits as <see cref="PokerHarness.Until"/> does, for up to four of its spans: a hand can take longer.</summary>
+    private static void UntilLong(Player p, Func<bool> condition, string what)
+    {
+        for (var span = 1; ; span++)
+            try
+            {
+                Until(p, condition, what);
+                return;
+            }
+            catch (StopNotReached) when (span < 4) { }
+    }
+
+    private static bool DealtIn(OnlinePokerTable table) =>
+        table.Me is { SittingOut: false } && table.PrivateCards.Count == 2;
+
+    /// <summary>Checks or calls at every turn of the player's until the moment comes.</summary>
+    private static void PlayUntil(Player p, OnlinePokerTable table, Func<bool> moment, string what)
+    {
+        for (var turns = 0; turns < 30; turns++)
+        {
+            UntilLong(p, () => moment() || (table.MyTurn && !table.Busy), what);
+            if (moment())
+                return;
+            p.Wait(0.6);
+            if (moment())
+                return;
+            BlackjackHarness.ClickObject(p, "Call");
+            Until(p, () => moment() || !table.MyTurn, "the player's call to be taken");
+        }
+        throw new StopNotReached($"thirty turns passed without {what}");
+    }
+
+    private static void WaitForMyTurn(Player p, OnlinePokerTable table)
+    {
+        UntilLong(p, () => table.MyTurn, "the player's turn");
+        // The dealt cards land before the player looks.
+        p.Wait(1);
+    }
+}
