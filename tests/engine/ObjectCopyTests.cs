@@ -49,7 +49,13 @@ public sealed class ObjectCopyTests : EngineTest
 
         public int Kept => kept;
 
-        public void Build(int value) => built = value;
+        public int Made { get; private set; }
+
+        public void Build(int value)
+        {
+            built = value;
+            Made = value;
+        }
 
         public void Keep(int value) => kept = value;
 
@@ -138,6 +144,7 @@ public sealed class ObjectCopyTests : EngineTest
         Assert.Equal("b", settings.Mode);
         Assert.Equal(8, settings.Kept);
         Assert.Equal(0, settings.Built);
+        Assert.Equal(0, settings.Made);
         Assert.Equal(5, settings.Skipped);
         Assert.Null(settings.Handler);
         Assert.False(child.Enabled);

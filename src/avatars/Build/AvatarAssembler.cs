@@ -5,6 +5,9 @@ internal enum BuildStep
 {
     Working,
     Waiting,
+
+    /// <summary>Nothing more can be done this frame, whatever the clock.</summary>
+    NextFrame,
     Over,
 }
 
@@ -92,6 +95,13 @@ internal sealed partial class AvatarAssembler(
                     Avatar.BuildFailed();
                     return BuildStep.Over;
                 }
+                if (!Avatar.TakeForced() && Avatar.WouldRemakeTheSame(recipe))
+                {
+                    ReleaseUnfinished();
+                    Avatar.Unchanged();
+                    Finished = true;
+                    return BuildStep.Over;
+                }
                 Avatar.CharacterBegun.Invoke(Avatar);
                 stage = Stage.Meshes;
                 return BuildStep.Working;
@@ -117,6 +127,8 @@ internal sealed partial class AvatarAssembler(
                 stage = Stage.Apply;
                 return BuildStep.Working;
             default:
+                if (Avatar.WaitsForStarts)
+                    return BuildStep.NextFrame;
                 Apply();
                 Finished = true;
                 return BuildStep.Over;
@@ -297,7 +309,7 @@ internal sealed partial class AvatarAssembler(
         ReleaseUnfinished();
         parts.Clear();
         materials.Clear();
-        recipe = look?.Clone() ?? Avatar.Recipe.Clone();
+        recipe = look is not null ? look.Clone() : Avatar.TakeUpRecipe();
         var index = KavuIndex.Instance;
         race = index.FindRace(recipe.Race);
         if (race is null)
@@ -427,6 +439,12 @@ internal sealed partial class AvatarAssembler(
                 list.Add(generated);
                 foreach (var f in m.Fragments)
                 {
+                    f.Slot.Overlays = [f.BaseOverlay, .. f.Overlays];
+                    f.Slot.MaterialDefinition = m.Definition;
+                    f.Slot.UvArea =
+                        m.Definition.Type == MaterialType.Atlased
+                            ? f.AtlasRect
+                            : new Rect(0, 0, 1, 1);
                     data.Slots.Add(f.Slot);
                     if (f.Slot.Asset.LowerFace is { } face)
                         data.LowerFaceRect = new Rect(

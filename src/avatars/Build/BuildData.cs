@@ -14,6 +14,21 @@ public sealed class SlotInstance
 
     public int VertexCount { get; internal set; }
 
+    /// <summary>The slot's name as its asset gives it.</summary>
+    public string SlotName => Asset.Name;
+
+    /// <summary>The overlays it was drawn with, the base one first; filled when its material is made.</summary>
+    public IReadOnlyList<OverlayInstance> Overlays { get; internal set; } = [];
+
+    /// <summary>The definition of the generated material it is drawn with; none until that material is made.</summary>
+    public MaterialDefinition? MaterialDefinition { get; internal set; }
+
+    /// <summary>
+    /// Its 0..1 rectangle in its generated material's atlas: where the slot mesh's own UVs land. The whole square
+    /// for a material that shows its textures directly.
+    /// </summary>
+    public Rect UvArea { get; internal set; } = new(0, 0, 1, 1);
+
     /// <summary>How the overlays are scaled into the slot's atlas region: 1 at an atlas of 1024.</summary>
     public float OverlayScale { get; internal set; } = 1;
 
@@ -118,14 +133,24 @@ public sealed class KavuBuildData
     /// <summary>How many builds of this avatar have finished, this one included.</summary>
     public int Generation { get; internal set; }
 
+    /// <summary>
+    /// How many builds of this avatar have made new mesh and atlas objects, this one included. A build that finds
+    /// nothing to remake hands the same data back and keeps the count, so what was made of the last mesh (a cut, a
+    /// copy of an atlas) still stands.
+    /// </summary>
+    public uint GenerationVersion { get; internal set; }
+
+    /// <summary>The parent of "Hips", under the avatar's object: every bone of every renderer lies at or below it.</summary>
+    public Transform? SkeletonRoot { get; internal set; }
+
+    /// <summary>The bones by name and by the hash of their name.</summary>
+    public KavuBones Skeleton { get; internal set; } = new([]);
+
+    /// <summary>The detail level the meshes and atlases were made at.</summary>
+    internal MeshDetailLevel DetailLevel { get; set; }
+
     /// <summary>A bone by its name ("Head", "LeftHand"), or none.</summary>
-    public Transform? GetBone(string name)
-    {
-        foreach (var b in Bones)
-            if (b is not null && b.Name == name)
-                return b;
-        return null;
-    }
+    public Transform? GetBone(string name) => Skeleton.GetBone(name);
 
     /// <summary>The slot instance that owns a vertex of the built mesh, or none.</summary>
     public SlotInstance? SlotOf(int vertex)
@@ -139,4 +164,26 @@ public sealed class KavuBuildData
     /// <summary>The built mesh's rest positions, for code that needs them without posing.</summary>
     public Vector3[] RestPositions =>
         Renderers.Count > 0 && Renderers[0].Mesh is { } m ? m.Positions : [];
+}
+
+/// <summary>An avatar's bones, found by name or by the hash of their name (<see cref="NameHash"/>).</summary>
+public sealed class KavuBones
+{
+    private readonly Dictionary<int, Transform> byHash = [];
+
+    public KavuBones(IEnumerable<Transform?> bones)
+    {
+        foreach (var bone in bones)
+            if (bone is not null)
+                byHash.TryAdd(NameHash.Of(bone.Name), bone);
+    }
+
+    public int Count => byHash.Count;
+
+    /// <summary>The bone whose name hashes to <paramref name="nameHash"/>, or none.</summary>
+    public Transform? GetBone(int nameHash) => byHash.GetValueOrDefault(nameHash);
+
+    /// <summary>The bone of that name, or none.</summary>
+    public Transform? GetBone(string name) =>
+        GetBone(NameHash.Of(name)) is { } bone && bone.Name == name ? bone : null;
 }

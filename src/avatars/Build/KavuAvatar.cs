@@ -18,6 +18,8 @@ public enum AnimatorCulling
 /// </summary>
 public sealed class KavuAvatar : Component
 {
+    // The look set before activation is what a copy of the avatar takes; what a build made stays with this one.
+    [Copied]
     private readonly AvatarRecipe recipe = new();
     private SkinnedMeshRenderer? renderer;
     private readonly List<GpuResource> owned = [];
@@ -38,9 +40,50 @@ public sealed class KavuAvatar : Component
         set => recipe.Race = value ?? "";
     }
 
-    public KavuEvent CharacterBegun { get; set; } = new();
+    // Each avatar, a copy of one too, has events of its own: a listener belongs to whoever added it.
+    private KavuEvent characterBegun = new();
+    private KavuEvent characterCreated = new();
+    private KavuEvent characterUpdated = new();
+    private KavuEvent recipeUpdated = new();
+    private bool created;
 
-    public KavuEvent CharacterUpdated { get; set; } = new();
+    [Copied]
+    private bool recipeChanged;
+
+    /// <summary>Raised when a build that makes new mesh and atlas objects takes up its look.</summary>
+    public KavuEvent CharacterBegun
+    {
+        get => characterBegun;
+        set => characterBegun = value ?? new();
+    }
+
+    /// <summary>
+    /// Raised once, just before the first <see cref="CharacterUpdated"/> and in the same frame, never before every
+    /// component that the scene has enabled so far has started.
+    /// </summary>
+    public KavuEvent CharacterCreated
+    {
+        get => characterCreated;
+        set => characterCreated = value ?? new();
+    }
+
+    /// <summary>Raised at the end of every build.</summary>
+    public KavuEvent CharacterUpdated
+    {
+        get => characterUpdated;
+        set => characterUpdated = value ?? new();
+    }
+
+    /// <summary>
+    /// Raised when the generator takes up a request after the recipe was changed whole (a race change, a loaded
+    /// definition or recipe): the new race's DNA is in place, and the build has not read the look yet, so a listener
+    /// may still set DNA for it.
+    /// </summary>
+    public KavuEvent RecipeUpdated
+    {
+        get => recipeUpdated;
+        set => recipeUpdated = value ?? new();
+    }
 
     /// <summary>What the last finished build made; none before the first.</summary>
     public KavuBuildData? Data { get; private set; }
@@ -63,6 +106,7 @@ public sealed class KavuAvatar : Component
     /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
     public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
     {
+        recipeChanged = true;
         recipe.Race = definition.Race;
         if (options.HasFlag(LoadOptions.ResetWardrobe))
             recipe.Wardrobe.Clear();
@@ -119,13 +163,27 @@ public sealed class KavuAvatar : Component
         return dna;
     }
 
-    /// <summary>Changes the race, keeping what the new one may wear; false when the package has no such race.</summary>
+    /// <summary>
+    /// Changes the race and asks for a build; false, with nothing changed, when the package has no such race. What
+    /// the new race may wear stays, the places left empty take its default wardrobe, the DNA goes back to neutral
+    /// and the colours stay. The race it already is only asks for a build.
+    /// </summary>
     public bool ChangeRace(string race)
     {
-        if (KavuIndex.Instance.FindRace(race) is null)
+        if (KavuIndex.Instance.FindRace(race) is not { } next)
             return false;
+        if (recipe.Race == race)
+        {
+            Request();
+            return true;
+        }
         recipe.Race = race;
         recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w) is { } r && !r.Fits(race));
+        foreach (var name in next.DefaultWardrobe)
+            if (KavuIndex.Instance.FindRecipe(name) is { } r && WornIn(r.Place) is null)
+                recipe.Wardrobe.Add(name);
+        recipe.Dna.Clear();
+        recipeChanged = true;
         Request();
         return true;
     }
@@ -158,10 +216,27 @@ public sealed class KavuAvatar : Component
     }
 
     /// <summary>Asks for a build; it ends in <see cref="CharacterUpdated"/> in a later frame, also when nothing changed.</summary>
+    /// <remarks>
+    /// <see cref="BuildOptions.RestoreDna"/> puts back the DNA of the last build first; <see cref="BuildOptions.Force"/>
+    /// makes mesh and atlases anew even when the look is the one shown.
+    /// </remarks>
     public void BuildCharacter(BuildOptions options = BuildOptions.None)
     {
-        _ = options;
+        if (options.HasFlag(BuildOptions.RestoreDna) && Data is { } last)
+            recipe.Dna = new(last.Recipe.Dna, StringComparer.Ordinal);
+        if (options.HasFlag(BuildOptions.Force))
+            forced = true;
         Request();
+    }
+
+    private bool forced;
+
+    /// <summary>Whether the next build must remake everything; taking it up clears it.</summary>
+    internal bool TakeForced()
+    {
+        var was = forced;
+        forced = false;
+        return was;
     }
 
     /// <summary>
@@ -190,6 +265,7 @@ public sealed class KavuAvatar : Component
     public void LoadRecipe(string text, bool build = true)
     {
         var r = AvatarRecipe.Load(text);
+        recipeChanged = true;
         recipe.Race = r.Race;
         recipe.Wardrobe = r.Wardrobe;
         recipe.Dna = r.Dna;
@@ -223,6 +299,20 @@ public sealed class KavuAvatar : Component
     protected override void OnDestroyed() => Release(owned);
 
     internal void BuildFailed() => pending = 0;
+
+    /// <summary>The look as a build takes it up, after <see cref="RecipeUpdated"/> when the recipe changed whole.</summary>
+    internal AvatarRecipe TakeUpRecipe()
+    {
+        if (recipeChanged)
+        {
+            recipeChanged = false;
+            RecipeUpdated.Invoke(this);
+        }
+        return recipe.Clone();
+    }
+
+    /// <summary>Whether a finished build must wait a frame before it is handed over: see <see cref="CharacterCreated"/>.</summary>
+    internal bool WaitsForStarts => !created && Frame.StartsPending;
 
     /// <summary>Hands a finished build over: bones and animator kept, mesh and atlases swapped, the old ones freed.</summary>
     internal void Swap(
@@ -286,10 +376,37 @@ public sealed class KavuAvatar : Component
         data.Renderers.Add(renderer);
         data.Animator = Animator;
         data.Bones = bones;
+        data.SkeletonRoot = bones[(int)HumanBone.Hips]!.Parent;
+        data.Skeleton = new KavuBones(bones);
+        data.DetailLevel = MeshDetail.Level;
         data.Generation = (Data?.Generation ?? 0) + 1;
+        data.GenerationVersion = (Data?.GenerationVersion ?? 0) + 1;
         data.Materials.AddRange(materials);
         Data = data;
         pending = 0;
+        if (!created)
+        {
+            created = true;
+            CharacterCreated.Invoke(this);
+        }
+        CharacterUpdated.Invoke(this);
+    }
+
+    /// <summary>
+    /// Whether a build of <paramref name="look"/> would make what the last one made: the same recipe at the same
+    /// detail level, its mesh still on its renderer's record.
+    /// </summary>
+    internal bool WouldRemakeTheSame(AvatarRecipe look) =>
+        Data is { } data
+        && renderer is { IsAlive: true }
+        && data.DetailLevel == MeshDetail.Level
+        && AvatarRecipe.SameLook(data.Recipe, look);
+
+    /// <summary>Ends a request whose look the last build already shows: the same data, one update.</summary>
+    internal void Unchanged()
+    {
+        pending = 0;
+        Data!.Generation++;
         CharacterUpdated.Invoke(this);
     }
 

@@ -137,7 +137,8 @@ internal sealed class ObjectCopy
         if (end < 2)
             return false;
         var property = field.DeclaringType!.GetProperty(field.Name[1..end], Declared);
-        return property?.GetMethod is { IsPublic: true } && property.SetMethod is not null;
+        return property?.GetMethod is { IsPublic: true }
+            && property.SetMethod is { IsPublic: true };
     }
 
     private object? Value(object? value)
