@@ -66,16 +66,22 @@ public sealed class AvatarRecipe
             texturePaintStageState = texturePaintStageState,
         };
 
-    /// <summary>Whether two recipes give the same figure: race, wardrobe in order, DNA, colours and painting state.</summary>
-    public static bool SameLook(AvatarRecipe a, AvatarRecipe b)
+    /// <summary>
+    /// Whether two recipes give the same figure: race, wardrobe in order, DNA and painting state, and the colours
+    /// too unless <paramref name="withColors"/> is false.
+    /// </summary>
+    public static bool SameLook(AvatarRecipe a, AvatarRecipe b, bool withColors = true)
     {
         if (
             a.Race != b.Race
             || a.texturePaintStageState != b.texturePaintStageState
             || !a.Wardrobe.SequenceEqual(b.Wardrobe)
             || a.Dna.Count != b.Dna.Count
-            || a.Colors.Count != b.Colors.Count
         )
+            return false;
+        if (!withColors)
+            return true;
+        if (a.Colors.Count != b.Colors.Count)
             return false;
         foreach (var (name, value) in a.Dna)
             if (!b.Dna.TryGetValue(name, out var other) || other != value)

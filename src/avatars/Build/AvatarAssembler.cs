@@ -50,7 +50,17 @@ internal sealed partial class AvatarAssembler(
         public List<MaterialFragment> Fragments = [];
         public List<Texture> Atlases = [];
         public int Size;
+
+        /// <summary>A recolouring's channels, merged and not yet made into textures.</summary>
+        public List<MergedChannel> Merged = [];
     }
+
+    // Asked with Force: everything is made anew, however the look compares; or the atlases are drawn again.
+    private bool forced;
+    private bool redraw;
+
+    // Only the colours differ from the last build: its atlases are drawn again into its own textures.
+    private bool recolour;
 
     private Stage stage;
     private AvatarRecipe recipe = new();
@@ -95,14 +105,19 @@ internal sealed partial class AvatarAssembler(
                     Avatar.BuildFailed();
                     return BuildStep.Over;
                 }
-                if (!Avatar.TakeForced() && Avatar.WouldRemakeTheSame(recipe))
+                var (remake, redrawn) = Avatar.TakeForced();
+                forced |= remake;
+                redraw |= redrawn;
+                if (!forced && !redraw && Avatar.WouldRemakeTheSame(recipe, withColors: true))
                 {
                     ReleaseUnfinished();
                     Avatar.Unchanged();
                     Finished = true;
                     return BuildStep.Over;
                 }
-                Avatar.CharacterBegun.Invoke(Avatar);
+                recolour = !forced && Avatar.WouldRemakeTheSame(recipe, withColors: false);
+                if (!recolour)
+                    Avatar.CharacterBegun.Invoke(Avatar);
                 stage = Stage.Meshes;
                 return BuildStep.Working;
             case Stage.Meshes:
@@ -111,6 +126,18 @@ internal sealed partial class AvatarAssembler(
                 return TakePaintedOverlay();
             case Stage.Atlases:
                 var merged = TakeMergedChannel();
+                if (merged == BuildStep.Over && recolour)
+                {
+                    if (TryRecolour())
+                    {
+                        Finished = true;
+                        return BuildStep.Over;
+                    }
+                    // The layout moved: the atlases are new objects after all, and so is the mesh.
+                    recolour = false;
+                    MakeMergedTextures();
+                    Avatar.CharacterBegun.Invoke(Avatar);
+                }
                 if (merged == BuildStep.Over)
                 {
                     stage = Stage.Combine;

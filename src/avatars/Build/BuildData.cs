@@ -122,7 +122,7 @@ public sealed class KavuBuildData
 
     public List<SlotInstance> Slots { get; } = [];
 
-    public required AvatarRecipe Recipe { get; init; }
+    public AvatarRecipe Recipe { get; internal set; } = new();
 
     /// <summary>The bones in humanoid order (entries may be missing).</summary>
     public Transform?[] Bones { get; internal set; } = [];
@@ -145,6 +145,23 @@ public sealed class KavuBuildData
 
     /// <summary>The bones by name and by the hash of their name.</summary>
     public KavuBones Skeleton { get; internal set; } = new([]);
+
+    /// <summary>The avatar this build is of; its events are raised through the avatar's events as they are now.</summary>
+    internal KavuAvatar? Owner { get; set; }
+
+    public KavuEvent CharacterBegun => Owner!.CharacterBegun;
+
+    public KavuEvent CharacterCreated => Owner!.CharacterCreated;
+
+    public KavuEvent CharacterUpdated => Owner!.CharacterUpdated;
+
+    public KavuEvent RecipeUpdated => Owner!.RecipeUpdated;
+
+    /// <summary>Raised with a generated material's definition when its atlases were drawn again in place.</summary>
+    public KavuAtlasEvent AtlasUpdated => Owner!.AtlasUpdated;
+
+    /// <summary>Asks the avatar for a build that redoes what the flags name (see <see cref="KavuAvatar.ForceUpdate"/>).</summary>
+    public void Dirty(bool dna, bool texture, bool mesh) => Owner!.ForceUpdate(dna, texture, mesh);
 
     /// <summary>The detail level the meshes and atlases were made at.</summary>
     internal MeshDetailLevel DetailLevel { get; set; }

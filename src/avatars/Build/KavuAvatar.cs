@@ -45,6 +45,7 @@ public sealed class KavuAvatar : Component
     private KavuEvent characterCreated = new();
     private KavuEvent characterUpdated = new();
     private KavuEvent recipeUpdated = new();
+    private KavuAtlasEvent atlasUpdated = new();
     private bool created;
 
     [Copied]
@@ -72,6 +73,13 @@ public sealed class KavuAvatar : Component
     {
         get => characterUpdated;
         set => characterUpdated = value ?? new();
+    }
+
+    /// <summary>Raised with a generated material's definition when a change of colours drew its atlases again in place.</summary>
+    public KavuAtlasEvent AtlasUpdated
+    {
+        get => atlasUpdated;
+        set => atlasUpdated = value ?? new();
     }
 
     /// <summary>
@@ -208,11 +216,14 @@ public sealed class KavuAvatar : Component
     public SharedColor? GetColor(string shared) =>
         recipe.Colors.TryGetValue(shared, out var c) ? c : null;
 
-    /// <summary>Draws the atlases again with the shared colours as they are now (a build like any other).</summary>
-    public void UpdateColors(bool dirty = true)
+    /// <summary>
+    /// With <paramref name="triggerDirty"/>, asks for the atlases to be drawn again with the shared colours as they
+    /// are now, into the textures they are in; without it the colours wait for the next build.
+    /// </summary>
+    public void UpdateColors(bool triggerDirty = true)
     {
-        if (dirty)
-            Request();
+        if (triggerDirty)
+            ForceUpdate(dna: false, texture: true, mesh: false);
     }
 
     /// <summary>Asks for a build; it ends in <see cref="CharacterUpdated"/> in a later frame, also when nothing changed.</summary>
@@ -224,18 +235,31 @@ public sealed class KavuAvatar : Component
     {
         if (options.HasFlag(BuildOptions.RestoreDna) && Data is { } last)
             recipe.Dna = new(last.Recipe.Dna, StringComparer.Ordinal);
-        if (options.HasFlag(BuildOptions.Force))
-            forced = true;
+        forced |= options.HasFlag(BuildOptions.Force);
         Request();
     }
 
     private bool forced;
+    private bool redraw;
 
-    /// <summary>Whether the next build must remake everything; taking it up clears it.</summary>
-    internal bool TakeForced()
+    /// <summary>
+    /// Asks for a build that redoes what the flags name, however the look compares with the last build: new DNA
+    /// or a new mesh make mesh and atlases anew; the texture alone draws the atlases again into their textures.
+    /// </summary>
+    public void ForceUpdate(bool dna, bool texture, bool mesh)
     {
-        var was = forced;
-        forced = false;
+        if (!dna && !texture && !mesh)
+            return;
+        forced |= dna || mesh;
+        redraw |= texture;
+        Request();
+    }
+
+    /// <summary>What the next build must redo whatever the look: everything, or the atlases; taking it up clears it.</summary>
+    internal (bool Remake, bool Redraw) TakeForced()
+    {
+        var was = (forced, redraw);
+        forced = redraw = false;
         return was;
     }
 
@@ -379,6 +403,7 @@ public sealed class KavuAvatar : Component
         data.SkeletonRoot = bones[(int)HumanBone.Hips]!.Parent;
         data.Skeleton = new KavuBones(bones);
         data.DetailLevel = MeshDetail.Level;
+        data.Owner = this;
         data.Generation = (Data?.Generation ?? 0) + 1;
         data.GenerationVersion = (Data?.GenerationVersion ?? 0) + 1;
         data.Materials.AddRange(materials);
@@ -396,11 +421,23 @@ public sealed class KavuAvatar : Component
     /// Whether a build of <paramref name="look"/> would make what the last one made: the same recipe at the same
     /// detail level, its mesh still on its renderer's record.
     /// </summary>
-    internal bool WouldRemakeTheSame(AvatarRecipe look) =>
+    internal bool WouldRemakeTheSame(AvatarRecipe look, bool withColors) =>
         Data is { } data
         && renderer is { IsAlive: true }
         && data.DetailLevel == MeshDetail.Level
-        && AvatarRecipe.SameLook(data.Recipe, look);
+        && AvatarRecipe.SameLook(data.Recipe, look, withColors);
+
+    /// <summary>Ends a request whose new colours were drawn into the last build's own atlases.</summary>
+    internal void Recoloured(AvatarRecipe look)
+    {
+        var data = Data!;
+        data.Recipe = look;
+        pending = 0;
+        data.Generation++;
+        foreach (var m in data.Materials)
+            AtlasUpdated.Invoke(m.Definition);
+        CharacterUpdated.Invoke(this);
+    }
 
     /// <summary>Ends a request whose look the last build already shows: the same data, one update.</summary>
     internal void Unchanged()
