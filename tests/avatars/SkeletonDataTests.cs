@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 public sealed class SkeletonDataTests : AvatarTest
@@ -63,5 +65,49 @@ public sealed class SkeletonDataTests : AvatarTest
             Assert.InRange(slot.UvArea.X + slot.UvArea.Width, 0, 1.0001f);
         }
         Assert.Contains(data.Slots, s => s.UvArea.Width < 1);
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High, 1f)]
+    [InlineData(MeshDetailLevel.Low, 0.5f)]
+    public void A_generated_material_names_its_textures_by_channel_and_its_scale(
+        MeshDetailLevel level,
+        float scale
+    )
+    {
+        MeshDetail.Level = level;
+        var data = SpawnBuilt(200, "Male", Man).Data!;
+
+        foreach (var material in data.Materials)
+        {
+            Assert.Equal(scale, material.ResolutionScale);
+            Assert.Equal(new Vector2(material.AtlasSize), material.CropResolution);
+            Assert.Null(material.RendererAsset);
+            var names = material.TextureNames;
+            Assert.Equal(material.Definition.Channels.Count, names.Count);
+            for (var c = 0; c < names.Count; c++)
+                Assert.Same(material.Material.GetTexture(names[c]), material.ChannelTextures[c]);
+            Assert.All(material.ChannelTextures, t => Assert.NotNull(t));
+        }
+    }
+
+    [Fact]
+    public void A_copy_for_a_detached_piece_shares_the_atlases_and_has_no_fragments()
+    {
+        var data = SpawnBuilt(200, "Female", Woman).Data!;
+        var source = data.Materials[0];
+        var piece = new SceneObject("Piece").Add<SkinnedMeshRenderer>();
+        var material = new Material(source.Material);
+
+        var copy = new GeneratedMaterial(source, material, piece, 0);
+
+        Assert.Empty(copy.Fragments);
+        Assert.Same(material, copy.Material);
+        Assert.Same(piece, copy.Renderer);
+        Assert.Same(source.Definition, copy.Definition);
+        Assert.Equal(source.Atlases, copy.Atlases);
+        Assert.Equal(source.AtlasSize, copy.AtlasSize);
+        Assert.Equal(source.ChannelTextures, copy.ChannelTextures);
+        material.Destroy();
     }
 }

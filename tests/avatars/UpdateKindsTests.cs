@@ -45,7 +45,8 @@ public sealed class UpdateKindsTests : AvatarTest
         int atlasUpdatesEachMaterial
     )
     {
-        var avatar = SpawnBuilt(200, "Female", Dressed);
+        // DNA set from the start, so that the DNA row changes a value the last build had too.
+        var avatar = SpawnBuilt(200, "Female", Dressed, dna: ("belly", 0.3f));
         var before = avatar.Data!;
         var version = before.GenerationVersion;
         var mesh = before.Renderers[0].Mesh!;

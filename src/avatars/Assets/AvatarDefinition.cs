@@ -79,13 +79,13 @@ public sealed class AvatarRecipe
             || a.Dna.Count != b.Dna.Count
         )
             return false;
+        foreach (var (name, value) in a.Dna)
+            if (!b.Dna.TryGetValue(name, out var other) || other != value)
+                return false;
         if (!withColors)
             return true;
         if (a.Colors.Count != b.Colors.Count)
             return false;
-        foreach (var (name, value) in a.Dna)
-            if (!b.Dna.TryGetValue(name, out var other) || other != value)
-                return false;
         foreach (var (name, color) in a.Colors)
             if (!b.Colors.TryGetValue(name, out var other) || other != color)
                 return false;

@@ -90,6 +90,32 @@ public sealed class MaterialFragment
 /// </summary>
 public sealed class GeneratedMaterial
 {
+    /// <summary>The atlas size that draws the overlays at their own scale.</summary>
+    public const int FullAtlasSize = 1024;
+
+    internal GeneratedMaterial() { }
+
+    /// <summary>
+    /// A copy of <paramref name="source"/> for another renderer (a detached piece's): the same definition, atlases
+    /// and sizes with its own material, and no fragments, since none of the source's slots is drawn for it.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.SetsRequiredMembers]
+    public GeneratedMaterial(
+        GeneratedMaterial source,
+        Material material,
+        SkinnedMeshRenderer renderer,
+        int materialIndex
+    )
+    {
+        Material = material;
+        Renderer = renderer;
+        MaterialIndex = materialIndex;
+        SecondPass = source.SecondPass;
+        Definition = source.Definition;
+        Atlases.AddRange(source.Atlases);
+        AtlasSize = source.AtlasSize;
+    }
+
     public required Material Material { get; init; }
 
     public required SkinnedMeshRenderer Renderer { get; init; }
@@ -106,6 +132,39 @@ public sealed class GeneratedMaterial
     public List<Texture> Atlases { get; } = [];
 
     public int AtlasSize { get; internal set; }
+
+    /// <summary>The atlas's size in texels, both ways: it is never cropped.</summary>
+    public Vector2 CropResolution => new(AtlasSize, AtlasSize);
+
+    /// <summary>The atlas's size over <see cref="FullAtlasSize"/>: 0.5 where the low tier draws at 512.</summary>
+    public float ResolutionScale => AtlasSize / (float)FullAtlasSize;
+
+    /// <summary>The material property each channel's texture is set at, by channel.</summary>
+    public IReadOnlyList<string> TextureNames =>
+        [.. Definition.Channels.Select(c => c.PropertyName)];
+
+    /// <summary>The asset of a renderer that draws the material itself; the package has none, so always none.</summary>
+    public object? RendererAsset => null;
+
+    /// <summary>
+    /// The texture each channel shows, by channel: the atlases, or for a material that shows its textures directly,
+    /// the first fragment's own. A channel with no texture is none.
+    /// </summary>
+    public IReadOnlyList<Texture?> ChannelTextures
+    {
+        get
+        {
+            var textures = new Texture?[Definition.Channels.Count];
+            for (var c = 0; c < textures.Length; c++)
+                textures[c] =
+                    Definition.Type == MaterialType.Atlased
+                        ? (c < Atlases.Count ? Atlases[c] : null)
+                    : Fragments.Count > 0 && c < Fragments[0].BaseTextures.Count
+                        ? Fragments[0].BaseTextures[c]
+                    : null;
+            return textures;
+        }
+    }
 }
 
 /// <summary>
