@@ -37,6 +37,7 @@ public sealed class BuildQueueTests : AvatarTest
         Assert.Equal(2, updates);
 
         // A request during a build starts it again; one update ends both.
+        avatar.SetDna("belly", 0.8f);
         avatar.BuildCharacter();
         Step();
         avatar.SetSlot("face_m_4");

@@ -119,4 +119,21 @@ public sealed class LifecycleTests : EngineTest
         Assert.True(kept.IsAlive);
         Assert.False(dropped.IsAlive);
     }
+
+    [Fact]
+    public void Starts_are_pending_from_enabling_until_the_frame_runs_them()
+    {
+        Load(_ => { });
+        Assert.False(Frame.StartsPending);
+        var o = new SceneObject("X");
+        o.Add(new Recorder { Tag = "x" });
+        Assert.True(Frame.StartsPending);
+        Step();
+        Assert.False(Frame.StartsPending);
+
+        // One that is disabled before its start waits for nothing.
+        var idle = new SceneObject("Y").Add(new Recorder { Tag = "y" });
+        idle.Enabled = false;
+        Assert.False(Frame.StartsPending);
+    }
 }

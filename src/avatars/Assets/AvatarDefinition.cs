@@ -40,6 +40,7 @@ public enum BuildOptions
 /// DNA and shared colours. Other layers keep their own state in it (texture painting keeps its stage's in
 /// <see cref="texturePaintStageState"/>), which every copy and save carries along.
 /// </summary>
+[Serializable]
 public sealed class AvatarRecipe
 {
     public string Race { get; set; } = "";
@@ -64,6 +65,32 @@ public sealed class AvatarRecipe
             Colors = new(Colors, StringComparer.Ordinal),
             texturePaintStageState = texturePaintStageState,
         };
+
+    /// <summary>
+    /// Whether two recipes give the same figure: race, wardrobe in order, DNA and painting state, and the colours
+    /// too unless <paramref name="withColors"/> is false.
+    /// </summary>
+    public static bool SameLook(AvatarRecipe a, AvatarRecipe b, bool withColors = true)
+    {
+        if (
+            a.Race != b.Race
+            || a.texturePaintStageState != b.texturePaintStageState
+            || !a.Wardrobe.SequenceEqual(b.Wardrobe)
+            || a.Dna.Count != b.Dna.Count
+        )
+            return false;
+        foreach (var (name, value) in a.Dna)
+            if (!b.Dna.TryGetValue(name, out var other) || other != value)
+                return false;
+        if (!withColors)
+            return true;
+        if (a.Colors.Count != b.Colors.Count)
+            return false;
+        foreach (var (name, color) in a.Colors)
+            if (!b.Colors.TryGetValue(name, out var other) || other != color)
+                return false;
+        return true;
+    }
 
     /// <summary>The recipe as text, for saving: one line a field.</summary>
     public string Save()

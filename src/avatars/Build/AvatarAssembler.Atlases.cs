@@ -95,7 +95,7 @@ internal sealed partial class AvatarAssembler
     );
 
     // An atlas channel's texels and, for the albedo, its own sharper mip levels.
-    private sealed record MergedChannel(Color32[] Pixels, Color32[][]? Mips);
+    internal sealed record MergedChannel(Color32[] Pixels, Color32[][]? Mips);
 
     private List<ChannelMerge>? merges;
 
@@ -131,15 +131,87 @@ internal sealed partial class AvatarAssembler
         var next = merges[channelStep];
         if (!next.Pixels.IsCompleted)
             return BuildStep.Waiting;
-        next.Material.Atlases.Add(
-            AtlasTexture(next.Material, next.Channel, next.Pixels.GetAwaiter().GetResult())
-        );
+        var pixels = next.Pixels.GetAwaiter().GetResult();
+        if (recolour)
+            next.Material.Merged.Add(pixels);
+        else
+            next.Material.Atlases.Add(AtlasTexture(next.Material, next.Channel, pixels));
         channelStep++;
         if (channelStep < merges.Count)
             return BuildStep.Working;
         // Every merge is done: nothing of the build reads the overlays any more.
         LetGo();
         return BuildStep.Over;
+    }
+
+    private void MakeMergedTextures()
+    {
+        foreach (var m in materials)
+        {
+            for (var c = 0; c < m.Merged.Count; c++)
+                m.Atlases.Add(AtlasTexture(m, c, m.Merged[c]));
+            m.Merged.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Draws a recolouring into the last build's own atlas textures, when every material, region and size is the
+    /// same as there; false, with nothing written, when any differs.
+    /// </summary>
+    private bool TryRecolour()
+    {
+        var data = Avatar.Data!;
+        if (data.Materials.Count != materials.Count)
+            return false;
+        for (var i = 0; i < materials.Count; i++)
+            if (!SameLayout(data.Materials[i], materials[i]))
+                return false;
+        for (var i = 0; i < materials.Count; i++)
+        {
+            var (shown, work) = (data.Materials[i], materials[i]);
+            for (var c = 0; c < work.Merged.Count; c++)
+            {
+                shown.Atlases[c].SetPixels(work.Merged[c].Pixels);
+                if (work.Merged[c].Mips is { } mips)
+                    shown.Atlases[c].SetMips(mips);
+            }
+            work.Merged.Clear();
+            for (var f = 0; f < work.Fragments.Count; f++)
+            {
+                var (was, now) = (shown.Fragments[f], work.Fragments[f]);
+                was.BaseOverlay.Tint = now.BaseOverlay.Tint;
+                for (var o = 0; o < now.Overlays.Count; o++)
+                    was.Overlays[o].Tint = now.Overlays[o].Tint;
+            }
+        }
+        LetGo();
+        Avatar.Recoloured(recipe);
+        return true;
+    }
+
+    private static bool SameLayout(GeneratedMaterial shown, MaterialWork work)
+    {
+        // A material that shows its textures directly has no atlas to draw a new colour into.
+        if (
+            work.Definition != shown.Definition
+            || work.Definition.Type != MaterialType.Atlased
+            || work.Size != shown.AtlasSize
+            || work.Merged.Count != shown.Atlases.Count
+            || work.Fragments.Count != shown.Fragments.Count
+        )
+            return false;
+        for (var f = 0; f < work.Fragments.Count; f++)
+        {
+            var (was, now) = (shown.Fragments[f], work.Fragments[f]);
+            if (
+                was.Slot.Asset != now.Slot.Asset
+                || was.AtlasRegion != now.AtlasRegion
+                || was.IsRectShared != now.IsRectShared
+                || was.Overlays.Count != now.Overlays.Count
+            )
+                return false;
+        }
+        return true;
     }
 
     // Sends the next share of the first atlas that is not yet all on the GPU; false once every one is there (or

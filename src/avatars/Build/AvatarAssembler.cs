@@ -5,6 +5,9 @@ internal enum BuildStep
 {
     Working,
     Waiting,
+
+    /// <summary>Nothing more can be done this frame, whatever the clock.</summary>
+    NextFrame,
     Over,
 }
 
@@ -47,7 +50,17 @@ internal sealed partial class AvatarAssembler(
         public List<MaterialFragment> Fragments = [];
         public List<Texture> Atlases = [];
         public int Size;
+
+        /// <summary>A recolouring's channels, merged and not yet made into textures.</summary>
+        public List<MergedChannel> Merged = [];
     }
+
+    // Asked with Force: everything is made anew, however the look compares; or the atlases are drawn again.
+    private bool forced;
+    private bool redraw;
+
+    // Only the colours differ from the last build: its atlases are drawn again into its own textures.
+    private bool recolour;
 
     private Stage stage;
     private AvatarRecipe recipe = new();
@@ -92,7 +105,19 @@ internal sealed partial class AvatarAssembler(
                     Avatar.BuildFailed();
                     return BuildStep.Over;
                 }
-                Avatar.CharacterBegun.Invoke(Avatar);
+                var (remake, redrawn) = Avatar.TakeForced();
+                forced |= remake;
+                redraw |= redrawn;
+                if (!forced && !redraw && Avatar.WouldRemakeTheSame(recipe, withColors: true))
+                {
+                    ReleaseUnfinished();
+                    Avatar.Unchanged();
+                    Finished = true;
+                    return BuildStep.Over;
+                }
+                recolour = !forced && Avatar.WouldRemakeTheSame(recipe, withColors: false);
+                if (!recolour)
+                    Avatar.CharacterBegun.Invoke(Avatar);
                 stage = Stage.Meshes;
                 return BuildStep.Working;
             case Stage.Meshes:
@@ -101,6 +126,18 @@ internal sealed partial class AvatarAssembler(
                 return TakePaintedOverlay();
             case Stage.Atlases:
                 var merged = TakeMergedChannel();
+                if (merged == BuildStep.Over && recolour)
+                {
+                    if (TryRecolour())
+                    {
+                        Finished = true;
+                        return BuildStep.Over;
+                    }
+                    // The layout moved: the atlases are new objects after all, and so is the mesh.
+                    recolour = false;
+                    MakeMergedTextures();
+                    Avatar.CharacterBegun.Invoke(Avatar);
+                }
                 if (merged == BuildStep.Over)
                 {
                     stage = Stage.Combine;
@@ -117,6 +154,8 @@ internal sealed partial class AvatarAssembler(
                 stage = Stage.Apply;
                 return BuildStep.Working;
             default:
+                if (Avatar.WaitsForStarts)
+                    return BuildStep.NextFrame;
                 Apply();
                 Finished = true;
                 return BuildStep.Over;
@@ -297,7 +336,7 @@ internal sealed partial class AvatarAssembler(
         ReleaseUnfinished();
         parts.Clear();
         materials.Clear();
-        recipe = look?.Clone() ?? Avatar.Recipe.Clone();
+        recipe = look is not null ? look.Clone() : Avatar.TakeUpRecipe();
         var index = KavuIndex.Instance;
         race = index.FindRace(recipe.Race);
         if (race is null)
@@ -427,6 +466,12 @@ internal sealed partial class AvatarAssembler(
                 list.Add(generated);
                 foreach (var f in m.Fragments)
                 {
+                    f.Slot.Overlays = [f.BaseOverlay, .. f.Overlays];
+                    f.Slot.MaterialDefinition = m.Definition;
+                    f.Slot.UvArea =
+                        m.Definition.Type == MaterialType.Atlased
+                            ? f.AtlasRect
+                            : new Rect(0, 0, 1, 1);
                     data.Slots.Add(f.Slot);
                     if (f.Slot.Asset.LowerFace is { } face)
                         data.LowerFaceRect = new Rect(

@@ -18,6 +18,8 @@ public enum AnimatorCulling
 /// </summary>
 public sealed class KavuAvatar : Component
 {
+    // The look set before activation is what a copy of the avatar takes; what a build made stays with this one.
+    [Copied]
     private readonly AvatarRecipe recipe = new();
     private SkinnedMeshRenderer? renderer;
     private readonly List<GpuResource> owned = [];
@@ -38,9 +40,58 @@ public sealed class KavuAvatar : Component
         set => recipe.Race = value ?? "";
     }
 
-    public KavuEvent CharacterBegun { get; set; } = new();
+    // Each avatar, a copy of one too, has events of its own: a listener belongs to whoever added it.
+    private KavuEvent characterBegun = new();
+    private KavuEvent characterCreated = new();
+    private KavuEvent characterUpdated = new();
+    private KavuEvent recipeUpdated = new();
+    private KavuAtlasEvent atlasUpdated = new();
+    private bool created;
 
-    public KavuEvent CharacterUpdated { get; set; } = new();
+    [Copied]
+    private bool recipeChanged;
+
+    /// <summary>Raised when a build that makes new mesh and atlas objects takes up its look.</summary>
+    public KavuEvent CharacterBegun
+    {
+        get => characterBegun;
+        set => characterBegun = value ?? new();
+    }
+
+    /// <summary>
+    /// Raised once, just before the first <see cref="CharacterUpdated"/> and in the same frame, never before every
+    /// component that the scene has enabled so far has started.
+    /// </summary>
+    public KavuEvent CharacterCreated
+    {
+        get => characterCreated;
+        set => characterCreated = value ?? new();
+    }
+
+    /// <summary>Raised at the end of every build.</summary>
+    public KavuEvent CharacterUpdated
+    {
+        get => characterUpdated;
+        set => characterUpdated = value ?? new();
+    }
+
+    /// <summary>Raised with a generated material's definition when a change of colours drew its atlases again in place.</summary>
+    public KavuAtlasEvent AtlasUpdated
+    {
+        get => atlasUpdated;
+        set => atlasUpdated = value ?? new();
+    }
+
+    /// <summary>
+    /// Raised when the generator takes up a request after the recipe was changed whole (a race change, a loaded
+    /// definition or recipe): the new race's DNA is in place, and the build has not read the look yet, so a listener
+    /// may still set DNA for it.
+    /// </summary>
+    public KavuEvent RecipeUpdated
+    {
+        get => recipeUpdated;
+        set => recipeUpdated = value ?? new();
+    }
 
     /// <summary>What the last finished build made; none before the first.</summary>
     public KavuBuildData? Data { get; private set; }
@@ -63,6 +114,7 @@ public sealed class KavuAvatar : Component
     /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
     public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
     {
+        recipeChanged = true;
         recipe.Race = definition.Race;
         if (options.HasFlag(LoadOptions.ResetWardrobe))
             recipe.Wardrobe.Clear();
@@ -119,13 +171,27 @@ public sealed class KavuAvatar : Component
         return dna;
     }
 
-    /// <summary>Changes the race, keeping what the new one may wear; false when the package has no such race.</summary>
+    /// <summary>
+    /// Changes the race and asks for a build; false, with nothing changed, when the package has no such race. What
+    /// the new race may wear stays, the places left empty take its default wardrobe, the DNA goes back to neutral
+    /// and the colours stay. The race it already is only asks for a build.
+    /// </summary>
     public bool ChangeRace(string race)
     {
-        if (KavuIndex.Instance.FindRace(race) is null)
+        if (KavuIndex.Instance.FindRace(race) is not { } next)
             return false;
+        if (recipe.Race == race)
+        {
+            Request();
+            return true;
+        }
         recipe.Race = race;
         recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w) is { } r && !r.Fits(race));
+        foreach (var name in next.DefaultWardrobe)
+            if (KavuIndex.Instance.FindRecipe(name) is { } r && WornIn(r.Place) is null)
+                recipe.Wardrobe.Add(name);
+        recipe.Dna.Clear();
+        recipeChanged = true;
         Request();
         return true;
     }
@@ -150,18 +216,51 @@ public sealed class KavuAvatar : Component
     public SharedColor? GetColor(string shared) =>
         recipe.Colors.TryGetValue(shared, out var c) ? c : null;
 
-    /// <summary>Draws the atlases again with the shared colours as they are now (a build like any other).</summary>
-    public void UpdateColors(bool dirty = true)
+    /// <summary>
+    /// With <paramref name="triggerDirty"/>, asks for the atlases to be drawn again with the shared colours as they
+    /// are now, into the textures they are in; without it the colours wait for the next build.
+    /// </summary>
+    public void UpdateColors(bool triggerDirty = true)
     {
-        if (dirty)
-            Request();
+        if (triggerDirty)
+            ForceUpdate(dna: false, texture: true, mesh: false);
     }
 
     /// <summary>Asks for a build; it ends in <see cref="CharacterUpdated"/> in a later frame, also when nothing changed.</summary>
+    /// <remarks>
+    /// <see cref="BuildOptions.RestoreDna"/> puts back the DNA of the last build first; <see cref="BuildOptions.Force"/>
+    /// makes mesh and atlases anew even when the look is the one shown.
+    /// </remarks>
     public void BuildCharacter(BuildOptions options = BuildOptions.None)
     {
-        _ = options;
+        if (options.HasFlag(BuildOptions.RestoreDna) && Data is { } last)
+            recipe.Dna = new(last.Recipe.Dna, StringComparer.Ordinal);
+        forced |= options.HasFlag(BuildOptions.Force);
         Request();
+    }
+
+    private bool forced;
+    private bool redraw;
+
+    /// <summary>
+    /// Asks for a build that redoes what the flags name, however the look compares with the last build: new DNA
+    /// or a new mesh make mesh and atlases anew; the texture alone draws the atlases again into their textures.
+    /// </summary>
+    public void ForceUpdate(bool dna, bool texture, bool mesh)
+    {
+        if (!dna && !texture && !mesh)
+            return;
+        forced |= dna || mesh;
+        redraw |= texture;
+        Request();
+    }
+
+    /// <summary>What the next build must redo whatever the look: everything, or the atlases; taking it up clears it.</summary>
+    internal (bool Remake, bool Redraw) TakeForced()
+    {
+        var was = (forced, redraw);
+        forced = redraw = false;
+        return was;
     }
 
     /// <summary>
@@ -190,6 +289,7 @@ public sealed class KavuAvatar : Component
     public void LoadRecipe(string text, bool build = true)
     {
         var r = AvatarRecipe.Load(text);
+        recipeChanged = true;
         recipe.Race = r.Race;
         recipe.Wardrobe = r.Wardrobe;
         recipe.Dna = r.Dna;
@@ -223,6 +323,20 @@ public sealed class KavuAvatar : Component
     protected override void OnDestroyed() => Release(owned);
 
     internal void BuildFailed() => pending = 0;
+
+    /// <summary>The look as a build takes it up, after <see cref="RecipeUpdated"/> when the recipe changed whole.</summary>
+    internal AvatarRecipe TakeUpRecipe()
+    {
+        if (recipeChanged)
+        {
+            recipeChanged = false;
+            RecipeUpdated.Invoke(this);
+        }
+        return recipe.Clone();
+    }
+
+    /// <summary>Whether a finished build must wait a frame before it is handed over: see <see cref="CharacterCreated"/>.</summary>
+    internal bool WaitsForStarts => !created && Frame.StartsPending;
 
     /// <summary>Hands a finished build over: bones and animator kept, mesh and atlases swapped, the old ones freed.</summary>
     internal void Swap(
@@ -286,10 +400,50 @@ public sealed class KavuAvatar : Component
         data.Renderers.Add(renderer);
         data.Animator = Animator;
         data.Bones = bones;
+        data.SkeletonRoot = bones[(int)HumanBone.Hips]!.Parent;
+        data.Skeleton = new KavuBones(bones);
+        data.DetailLevel = MeshDetail.Level;
+        data.Owner = this;
         data.Generation = (Data?.Generation ?? 0) + 1;
+        data.GenerationVersion = (Data?.GenerationVersion ?? 0) + 1;
         data.Materials.AddRange(materials);
         Data = data;
         pending = 0;
+        if (!created)
+        {
+            created = true;
+            CharacterCreated.Invoke(this);
+        }
+        CharacterUpdated.Invoke(this);
+    }
+
+    /// <summary>
+    /// Whether a build of <paramref name="look"/> would make what the last one made: the same recipe at the same
+    /// detail level, its mesh still on its renderer's record.
+    /// </summary>
+    internal bool WouldRemakeTheSame(AvatarRecipe look, bool withColors) =>
+        Data is { } data
+        && renderer is { IsAlive: true }
+        && data.DetailLevel == MeshDetail.Level
+        && AvatarRecipe.SameLook(data.Recipe, look, withColors);
+
+    /// <summary>Ends a request whose new colours were drawn into the last build's own atlases.</summary>
+    internal void Recoloured(AvatarRecipe look)
+    {
+        var data = Data!;
+        data.Recipe = look;
+        pending = 0;
+        data.Generation++;
+        foreach (var m in data.Materials)
+            AtlasUpdated.Invoke(m.Definition);
+        CharacterUpdated.Invoke(this);
+    }
+
+    /// <summary>Ends a request whose look the last build already shows: the same data, one update.</summary>
+    internal void Unchanged()
+    {
+        pending = 0;
+        Data!.Generation++;
         CharacterUpdated.Invoke(this);
     }
 

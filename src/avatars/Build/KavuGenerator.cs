@@ -161,6 +161,8 @@ public sealed class KavuGenerator
             }
             if (result == BuildStep.Working)
                 continue;
+            if (result == BuildStep.NextFrame)
+                break;
             queue.RemoveAt(0);
             if (job.Finished)
             {

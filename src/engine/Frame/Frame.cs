@@ -29,6 +29,12 @@ public static class Frame
     /// <summary>Whether drawing is skipped: the tour steps frames between stops without drawing them.</summary>
     public static bool SkipDrawing { get; set; }
 
+    /// <summary>
+    /// Whether some component of a scene has been enabled but not started: a frame's starts run after its input and
+    /// network stages, so work done there sees this until they have.
+    /// </summary>
+    public static bool StartsPending => Lifecycle.StartsPending;
+
     /// <summary>Adds a system's work to a stage; stages run their hooks in the order they were added.</summary>
     public static void On(FrameStage stage, Action hook) => hooks[(int)stage].Add(hook);
 

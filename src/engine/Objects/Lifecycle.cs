@@ -170,6 +170,20 @@ internal static class Lifecycle
         return false;
     }
 
+    /// <summary>Whether a component that is enabled, or waits for its builder to finish, has not started yet.</summary>
+    public static bool StartsPending
+    {
+        get
+        {
+            if (deferred.Count > 0)
+                return true;
+            foreach (var c in starting)
+                if (!c.Started && c.EnabledCalled && c.IsAlive)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Starts every component that was enabled since the last call, and those that they enable.</summary>
     public static void RunStarts()
     {

@@ -161,6 +161,14 @@ public sealed class SceneObject
     /// <summary>A descendant by its path of names, inactive ones included.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.Object;
 
+    /// <summary>
+    /// A copy of this object and everything under it, under <paramref name="parent"/> with this object's local pose
+    /// (or at the root of the scene being built or shown). The copy is as active as this object is, so a template
+    /// kept inactive gives an inactive copy that its caller fills and activates. What a copy carries: see
+    /// <see cref="ObjectCopy"/>. A copy that fails leaves nothing behind and throws.
+    /// </summary>
+    public SceneObject Copy(Transform? parent = null) => ObjectCopy.Make(this, parent);
+
     /// <summary>Destroys this object and everything under it at the end of the frame; it is dead at once.</summary>
     public void Destroy() => Lifecycle.Destroy(this, immediately: false);
 

@@ -253,6 +253,14 @@ public class Transform
         return false;
     }
 
+    /// <summary>Takes another transform's local pose, as a copy of its object does.</summary>
+    internal virtual void CopyLocalFrom(Transform other)
+    {
+        LocalPosition = other.localPosition;
+        LocalRotation = other.localRotation;
+        LocalScale = other.localScale;
+    }
+
     internal void SetParentForNew(Transform newParent)
     {
         parent = newParent;

@@ -167,6 +167,21 @@ public sealed class UiRect : Transform
         }
     }
 
+    internal override void CopyLocalFrom(Transform other)
+    {
+        LocalRotation = other.LocalRotation;
+        LocalScale = other.LocalScale;
+        if (other is not UiRect rect)
+            return;
+        anchorMin = rect.anchorMin;
+        anchorMax = rect.anchorMax;
+        pivot = rect.pivot;
+        anchoredPosition = rect.anchoredPosition;
+        sizeDelta = rect.sizeDelta;
+        z = rect.z;
+        Changed();
+    }
+
     /// <summary>The world-space corners, lower left first, then clockwise.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
