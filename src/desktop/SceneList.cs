@@ -20,6 +20,7 @@ public static class SceneList
         Blackjack3D.BlackjackSalonScene.RegisterAll();
         Scenes.Register(Blackjack3D.LocalTableScene.Name, Blackjack3D.LocalTableScene.Build);
         Scenes.Register(Blackjack3D.OnlineTableScene.Name, Blackjack3D.OnlineTableScene.Build);
+        Roulette.RouletteScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);

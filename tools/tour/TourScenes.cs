@@ -26,6 +26,7 @@ public static class TourScenes
             .. BlackjackSalonStops.All,
             .. BlackjackStops.All,
             .. BlackjackLocalStops.All,
+            .. RouletteStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,

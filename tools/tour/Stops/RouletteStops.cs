@@ -1,0 +1,169 @@
+using System.Globalization;
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Online.Schema;
+using Brelvin.Roulette;
+using static Brelvin.Tour.RouletteHarness;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The online roulette table against the tour's own service, entered through the lobby's roulette card, with the
+/// wheel's numbers loaded from inside the process; the last stops are in the procedural salon.
+/// </summary>
+public static class RouletteStops
+{
+    public const string Area = "roulette";
+
+    public static Stop[] All =>
+        [
+            new("roulette-seated", Area, Seated),
+            new("roulette-launch", Area, Launch),
+            new("roulette-cinematic", Area, Cinematic),
+            new("roulette-landed", Area, Landed),
+            new("roulette-zero", Area, Zero),
+            new("roulette-narrow", Area, Narrow),
+            new("roulette-reconnecting", Area, Reconnecting),
+            new("roulette-kicked", Area, Kicked),
+            new("roulette-salon-seated", Area, SalonSeated),
+            new("roulette-salon-room", Area, SalonRoom),
+            new("roulette-salon-result", Area, SalonResult),
+        ];
+
+    private static OnlineRouletteTable AtTable(Player p, params int[] numbers)
+    {
+        Begin(p, numbers);
+        return FromLobby(p);
+    }
+
+    private static void Seated(Player p)
+    {
+        var table = AtTable(p);
+        WaitForFreshBetting(p, table);
+        // The camera eases from the overview to the seat view.
+        p.Wait(2.5);
+        p.Shot();
+    }
+
+    private static void Launch(Player p)
+    {
+        var table = AtTable(p);
+        var view = PresentationOf(table);
+        WaitForPhase(p, table, "spinning");
+        p.ShotWhen(
+            () => view.Wheel is { Ball.Object.ActiveSelf: true, IsSpinning: false },
+            "the ball in the croupier's hand"
+        );
+    }
+
+    private static void Cinematic(Player p)
+    {
+        var table = AtTable(p);
+        var view = PresentationOf(table);
+        view.CinematicSpin = true;
+        WaitForPhase(p, table, "spinning");
+        Until(p, () => view.CinematicActive && view.Wheel!.IsSpinning, "the close wheel camera");
+        var start = Time.Unscaled;
+        var spin = table.SecondsLeft;
+        p.ShotWhen(
+            () => view.Wheel!.IsSpinning && Time.Unscaled - start > spin * 0.78f,
+            "the ball falling toward the pockets"
+        );
+    }
+
+    private static void Landed(Player p)
+    {
+        var table = AtTable(p, 17);
+        var view = PresentationOf(table);
+        WaitForPhase(p, table, "spinning");
+        Until(p, () => view.Wheel is { IsSpinning: false, DisplayedNumber: 17 }, "the ball to land on 17");
+        p.Wait(0.6);
+        p.Shot();
+    }
+
+    private static void Zero(Player p)
+    {
+        var table = AtTable(p, 0);
+        WaitForPhase(p, table, "result");
+        p.Wait(1.2);
+        p.Shot();
+    }
+
+    private static void Narrow(Player p)
+    {
+        var was = p.ScreenSize;
+        p.Resize(960, 720);
+        try
+        {
+            var table = AtTable(p);
+            WaitForFreshBetting(p, table);
+            PresentationOf(table).SetBettingView(true);
+            p.Wait(2.5);
+            p.Shot();
+        }
+        finally
+        {
+            p.Resize((int)was.X, (int)was.Y);
+        }
+    }
+
+    private static void Reconnecting(Player p)
+    {
+        var table = AtTable(p);
+        WaitForFreshBetting(p, table);
+        StopService();
+        Until(p, () => table.Reconnecting, "the table to reconnect");
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void Kicked(Player p)
+    {
+        var table = AtTable(p);
+        WaitForFreshBetting(p, table);
+        var token = BrelvinApi.AccessToken ?? throw new StopNotReached("the player is not signed in");
+        var endpoint = Endpoint();
+        var other = Task.Run(() =>
+            new RoomClient(endpoint).JoinOrCreate<RouletteTableState>(
+                OnlineRouletteTable.RoomName,
+                new Dictionary<string, object?> { ["accessToken"] = token }
+            )
+        );
+        Until(p, () => other.IsCompleted, "the account to join from elsewhere");
+        Until(p, () => table.Kicked, "the table to hear it was opened elsewhere");
+        p.Wait(0.6);
+        p.Shot();
+        if (other.IsCompletedSuccessfully)
+            _ = other.Result.Leave();
+    }
+
+    private static OnlineRouletteTable InSalon(Player p, params int[] numbers)
+    {
+        Begin(p, numbers);
+        return Salon(p);
+    }
+
+    private static void SalonSeated(Player p)
+    {
+        var table = InSalon(p);
+        WaitForFreshBetting(p, table);
+        p.Wait(2.5);
+        p.Shot();
+    }
+
+    private static void SalonRoom(Player p)
+    {
+        var table = InSalon(p);
+        PresentationOf(table).SetRoomView(true);
+        p.Wait(3);
+        p.Shot();
+    }
+
+    private static void SalonResult(Player p)
+    {
+        var table = InSalon(p, 23);
+        WaitForPhase(p, table, "result");
+        p.Wait(1.2);
+        p.Shot();
+    }
+}
