@@ -78,7 +78,7 @@ public sealed class RouletteAtelierSet : Component
         NightFill = fill.Add<Light>();
         NightFill.Type = LightKind.Directional;
         NightFill.Color = warm;
-        NightFill.Intensity = 0.25f;
+        NightFill.Intensity = 0.1f;
         NightFill.CastsShadows = false;
 
         var at = new Vector3(0.3f, 5.2f, -0.6f);
@@ -88,16 +88,16 @@ public sealed class RouletteAtelierSet : Component
         TableKey = key.Add<Light>();
         TableKey.Type = LightKind.Spot;
         TableKey.Color = warm;
-        TableKey.Intensity = 14;
+        TableKey.Intensity = 20;
         TableKey.Range = 12;
-        TableKey.SpotAngle = 100;
-        TableKey.InnerSpotAngle = 70;
+        TableKey.SpotAngle = 84;
+        TableKey.InnerSpotAngle = 52;
         TableKey.CastsShadows = false;
 
         Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.16f, 0.28f, 1);
-        Lighting.AmbientEquator = new Color(0.15f, 0.12f, 0.17f, 1);
-        Lighting.AmbientGround = new Color(0.07f, 0.06f, 0.07f, 1);
+        Lighting.AmbientColor = new Color(0.11f, 0.08f, 0.16f, 1);
+        Lighting.AmbientEquator = new Color(0.08f, 0.06f, 0.09f, 1);
+        Lighting.AmbientGround = new Color(0.035f, 0.03f, 0.035f, 1);
     }
 
     private Transform Attach(string name, Mesh mesh, Material material)

@@ -58,7 +58,7 @@ public sealed partial class RoulettePresentation
     private Texture FeltTexture()
     {
         const int size = 128;
-        var t = new Texture(size, size, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: "Roulette fine baize")
+        var t = new Texture(size, size, TextureFormat.Rgba8, mipmaps: true, srgb: false, name: "Roulette fine baize")
         {
             Filter = TextureFilter.Trilinear,
             Wrap = TextureWrap.Repeat,
