@@ -50,12 +50,26 @@ public sealed class RouletteAtelierSet : Component
     private void BuildTableBody()
     {
         var salon = Salon!;
-        var lacquer = salon.Lit("Black gloss lacquer", new Color(0.01f, 0.011f, 0.014f, 1), 0.1f, 0.9f);
+        var lacquer = salon.Lit(
+            "Black gloss lacquer",
+            new Color(0.01f, 0.011f, 0.014f, 1),
+            0.1f,
+            0.9f
+        );
         RouletteTableShapes.Pedestals(Attach, lacquer, salon.Champagne, lacquer);
         RouletteTableShapes.Apron(Attach, lacquer, salon.Champagne);
         RouletteTableShapes.Rails(Attach, salon.RailLeather, salon.Champagne);
         var glow = salon.Unlit("Teal under-rail glow", GlowTeal);
-        RouletteTableShapes.Trim(Attach, "Under-rail teal glow", 3.91f, 1.87f, 0.012f, 0.012f, 0.86f, glow);
+        RouletteTableShapes.Trim(
+            Attach,
+            "Under-rail teal glow",
+            3.91f,
+            1.87f,
+            0.012f,
+            0.012f,
+            0.86f,
+            glow
+        );
     }
 
     private void BuildChairs()
@@ -63,7 +77,10 @@ public sealed class RouletteAtelierSet : Component
         var salon = Salon!;
         for (var k = 0; k < 3; k++)
         {
-            var anchor = new SceneObject("Atelier chair " + k.ToString(CultureInfo.InvariantCulture), Transform);
+            var anchor = new SceneObject(
+                "Atelier chair " + k.ToString(CultureInfo.InvariantCulture),
+                Transform
+            );
             anchor.Transform.LocalPosition = new Vector3(0.1f + 1.2f * k, 0, -2.05f);
             salon.BuildChair(anchor.Transform, 20 + k);
             RoulettePresentation.LowerChairBack(salon.Root, 20 + k);

@@ -58,7 +58,14 @@ public sealed partial class RoulettePresentation
     private Texture FeltTexture()
     {
         const int size = 128;
-        var t = new Texture(size, size, TextureFormat.Rgba8, mipmaps: true, srgb: false, name: "Roulette fine baize")
+        var t = new Texture(
+            size,
+            size,
+            TextureFormat.Rgba8,
+            mipmaps: true,
+            srgb: false,
+            name: "Roulette fine baize"
+        )
         {
             Filter = TextureFilter.Trilinear,
             Wrap = TextureWrap.Repeat,
@@ -68,7 +75,6 @@ public sealed partial class RoulettePresentation
         for (var c = 0; c < size; c++)
             pixels[r * size + c] = FeltPixel(c, r, UsesAtelier).To32();
         t.SetPixels(pixels);
-        t.Apply();
         textures.Add(t);
         return t;
     }
@@ -151,7 +157,16 @@ public sealed partial class RoulettePresentation
         for (var k = 1; k <= 3; k++)
         {
             var z = GridFront + CellZ * (k - 0.5f);
-            Region("column" + k.ToString(CultureInfo.InvariantCulture), "2:1", 3.14f, z, 0.3f, 0.36f, null, 0.088f);
+            Region(
+                "column" + k.ToString(CultureInfo.InvariantCulture),
+                "2:1",
+                3.14f,
+                z,
+                0.3f,
+                0.36f,
+                null,
+                0.088f
+            );
             Line(2.99f, GridFront + CellZ * (k - 1), 3.29f, GridFront + CellZ * (k - 1));
         }
         Line(3.29f, -0.35f, 3.29f, 0.73f);
@@ -187,8 +202,8 @@ public sealed partial class RoulettePresentation
                 0.54f,
                 0.4f,
                 key == "red" ? red
-                : key == "black" ? black
-                : null,
+                    : key == "black" ? black
+                    : null,
                 key == "odd" ? 0.075f : 0.09f
             );
             Line(GridLeft + 0.54f * m, -1.17f, GridLeft + 0.54f * m, -0.77f);
@@ -214,7 +229,12 @@ public sealed partial class RoulettePresentation
     {
         betPositions[key] = new Vector3(x, SpotY, z);
         if (printed is not null)
-            Box(title + " printed colour", new(x, 0.983f, z), new(w - 0.014f, 0.003f, d - 0.014f), printed);
+            Box(
+                title + " printed colour",
+                new(x, 0.983f, z),
+                new(w - 0.014f, 0.003f, d - 0.014f),
+                printed
+            );
         Label(title, null, new(x, SpotY, z), letterHeight, w - 0.015f, Lettering);
         var spot = new SceneObject("Bet / " + key, World);
         spot.Transform.LocalPosition = new Vector3(x, SpotY, z);
@@ -244,7 +264,10 @@ public sealed partial class RoulettePresentation
     {
         for (var k = 0; k < 3; k++)
         {
-            var anchor = new SceneObject("Roulette seat " + k.ToString(CultureInfo.InvariantCulture), World);
+            var anchor = new SceneObject(
+                "Roulette seat " + k.ToString(CultureInfo.InvariantCulture),
+                World
+            );
             anchor.Transform.LocalPosition = new Vector3(0.1f + 1.2f * k, 0, -2.05f);
             seats[k] = new TableLayout3D.Seat
             {
@@ -269,7 +292,10 @@ public sealed partial class RoulettePresentation
         var prefix = "Chair" + index.ToString(CultureInfo.InvariantCulture) + " / ";
         foreach (var holder in root.Object.GetAllInChildren<MeshHolder>(true))
         {
-            if (!holder.Name.StartsWith(prefix, StringComparison.Ordinal) || holder.Mesh is not { } mesh)
+            if (
+                !holder.Name.StartsWith(prefix, StringComparison.Ordinal)
+                || holder.Mesh is not { } mesh
+            )
                 continue;
             var points = mesh.Positions;
             for (var i = 0; i < points.Length; i++)

@@ -55,7 +55,13 @@ public sealed partial class RoulettePresentation
             if (ball is { Object.IsAlive: true })
                 ball.Position = dealer.HandPoint;
         }
-        yield return dealer.MoveHand(launch + 0.16f * wheel.Transform.Right, 0.28f, 0.06f, 1, Carry);
+        yield return dealer.MoveHand(
+            launch + 0.16f * wheel.Transform.Right,
+            0.28f,
+            0.06f,
+            1,
+            Carry
+        );
         yield return dealer.MoveHand(launch, 0.12f, 0, 1, Carry);
         StartRoutine(dealer.RelaxHand(0.38f));
         dealer.Lean(0.15f);

@@ -209,7 +209,9 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
         var camera = o.Add<Camera>();
         camera.IsMain = true;
         camera.Clear = CameraClear.Color;
-        camera.ClearColor = UsesAtelier ? new Color(0, 0, 0, 1) : new Color(0.025f, 0.029f, 0.039f, 1);
+        camera.ClearColor = UsesAtelier
+            ? new Color(0, 0, 0, 1)
+            : new Color(0.025f, 0.029f, 0.039f, 1);
         camera.NearClip = 0.08f;
         camera.FarClip = 48;
         camera.PostProcessing = true;

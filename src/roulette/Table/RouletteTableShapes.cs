@@ -33,7 +33,24 @@ public static class RouletteTableShapes
             var p1 = OvalPoint(2 * MathF.PI * (i + 1) / PathSegments, sx, sz);
             var top = new Vector3(0, 0.5f, 0);
             b.Quad(top, p1 with { Y = 0.5f }, p0 with { Y = 0.5f }, top);
-            b.Quad(p0 with { Y = -0.5f }, p0 with { Y = 0.5f }, p1 with { Y = 0.5f }, p1 with { Y = -0.5f });
+            b.Quad(
+                p0 with
+                {
+                    Y = -0.5f,
+                },
+                p0 with
+                {
+                    Y = 0.5f,
+                },
+                p1 with
+                {
+                    Y = 0.5f,
+                },
+                p1 with
+                {
+                    Y = -0.5f,
+                }
+            );
         }
         return b.Build(false);
     }
@@ -84,7 +101,13 @@ public static class RouletteTableShapes
     }
 
     /// <summary>A stadium prism named <paramref name="name"/> at <paramref name="p"/>, of the given overall size.</summary>
-    public static Transform Oval(Attach attach, string name, Vector3 p, Vector3 size, Material material)
+    public static Transform Oval(
+        Attach attach,
+        string name,
+        Vector3 p,
+        Vector3 size,
+        Material material
+    )
     {
         var t = attach(name, OvalMesh(size.X, size.Z), material);
         t.LocalPosition = p;
@@ -110,7 +133,13 @@ public static class RouletteTableShapes
         foreach (var x in (ReadOnlySpan<float>)[-1.72f, 1.72f])
         {
             Oval(attach, "Stone drum foot", new(x, 0.065f, 0), new(1.64f, 0.12f, 1.42f), foot);
-            Oval(attach, "Champagne foot collar", new(x, 0.137f, 0), new(1.46f, 0.035f, 1.24f), metal);
+            Oval(
+                attach,
+                "Champagne foot collar",
+                new(x, 0.137f, 0),
+                new(1.46f, 0.035f, 1.24f),
+                metal
+            );
             Oval(attach, "Walnut drum", new(x, 0.4f, 0), new(1.36f, 0.52f, 1.14f), drum);
             Oval(attach, "Upper collar", new(x, 0.64f, 0), new(1.42f, 0.045f, 1.2f), metal);
         }
@@ -119,7 +148,13 @@ public static class RouletteTableShapes
     /// <summary>The sculpted apron under the cloth and its metal reveal.</summary>
     public static void Apron(Attach attach, Material body, Material metal)
     {
-        Oval(attach, "Smoked walnut sculpted apron", new(0, 0.78f, 0), new(7.8f, 0.27f, 3.72f), body);
+        Oval(
+            attach,
+            "Smoked walnut sculpted apron",
+            new(0, 0.78f, 0),
+            new(7.8f, 0.27f, 3.72f),
+            body
+        );
         Trim(attach, "Apron champagne reveal", 3.86f, 1.82f, 0.024f, 0.015f, 0.66f, metal);
     }
 
@@ -128,6 +163,15 @@ public static class RouletteTableShapes
     {
         Trim(attach, "Padded midnight leather rail", 3.76f, 1.76f, 0.135f, 0.072f, 0.949f, leather);
         Trim(attach, "Rail outer metal bead", 3.89f, 1.89f, 0.023f, 0.02f, 0.928f, metal);
-        Trim(attach, "Inner stitched champagne welt", 3.628f, 1.628f, 0.012f, 0.009f, 0.989f, metal);
+        Trim(
+            attach,
+            "Inner stitched champagne welt",
+            3.628f,
+            1.628f,
+            0.012f,
+            0.009f,
+            0.989f,
+            metal
+        );
     }
 }

@@ -76,7 +76,11 @@ public static class RouletteStops
         var table = AtTable(p, 17);
         var view = PresentationOf(table);
         WaitForPhase(p, table, "spinning");
-        Until(p, () => view.Wheel is { IsSpinning: false, DisplayedNumber: 17 }, "the ball to land on 17");
+        Until(
+            p,
+            () => view.Wheel is { IsSpinning: false, DisplayedNumber: 17 },
+            "the ball to land on 17"
+        );
         p.Wait(0.6);
         p.Shot();
     }
@@ -121,7 +125,8 @@ public static class RouletteStops
     {
         var table = AtTable(p);
         WaitForFreshBetting(p, table);
-        var token = BrelvinApi.AccessToken ?? throw new StopNotReached("the player is not signed in");
+        var token = BrelvinApi.AccessToken
+            ?? throw new StopNotReached("the player is not signed in");
         var endpoint = Endpoint();
         var other = Task.Run(() =>
             new RoomClient(endpoint).JoinOrCreate<RouletteTableState>(

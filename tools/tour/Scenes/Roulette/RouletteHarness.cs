@@ -49,7 +49,8 @@ public static class RouletteHarness
     public static OnlineRouletteTable FromLobby(Player p)
     {
         p.Open(LobbyScenes.Lobby);
-        var lobby = p.Scene.Find<LobbyUI>() ?? throw new StopNotReached("the lobby scene has no lobby");
+        var lobby = p.Scene.Find<LobbyUI>()
+            ?? throw new StopNotReached("the lobby scene has no lobby");
         OnlineStops.WaitReally(p, () => lobby.Ready, "the lobby's profile");
         p.Wait(1.6);
         p.Click(p.Where(Frame + "Carousel/Stage/Ruletă"));
@@ -67,7 +68,8 @@ public static class RouletteHarness
         Until(p, () => table.State is not null, "the room's first state");
         Until(
             p,
-            () => !SceneSwitch.Loading && !SceneSwitch.Holds.Contains(OnlineRouletteTable.CoverHold),
+            () =>
+                !SceneSwitch.Loading && !SceneSwitch.Holds.Contains(OnlineRouletteTable.CoverHold),
             "the scene's cover to lift"
         );
         return table;
@@ -135,8 +137,9 @@ public static class RouletteHarness
         new()
         {
             Address = "127.0.0.1/ws",
-            Port = (service ?? throw new StopNotReached("the roulette service is not running"))
-                .Address.Port.ToString(CultureInfo.InvariantCulture),
+            Port = (
+                service ?? throw new StopNotReached("the roulette service is not running")
+            ).Address.Port.ToString(CultureInfo.InvariantCulture),
             Secure = false,
         };
 
