@@ -65,10 +65,12 @@ public static class RouletteStops
         Until(p, () => view.CinematicActive && view.Wheel!.IsSpinning, "the close wheel camera");
         var start = Time.Unscaled;
         var spin = table.SecondsLeft;
-        p.ShotWhen(
-            () => view.Wheel!.IsSpinning && Time.Unscaled - start > spin * 0.78f,
+        Until(
+            p,
+            () => !view.Wheel!.IsSpinning || Time.Unscaled - start > spin * 0.8f,
             "the ball falling toward the pockets"
         );
+        p.Shot();
     }
 
     private static void Landed(Player p)
@@ -88,8 +90,10 @@ public static class RouletteStops
     private static void Zero(Player p)
     {
         var table = AtTable(p, 0);
+        CloseUp(p, table);
         WaitForPhase(p, table, "result");
-        p.Wait(1.2);
+        // The close camera holds on the pocket for 2.4 s, then gives the table back.
+        p.Wait(3.2);
         p.Shot();
     }
 
@@ -142,6 +146,15 @@ public static class RouletteStops
             _ = other.Result.Leave();
     }
 
+    // A tap on the cloth while the bets are open brings the betting view, which the table keeps through the spin.
+    private static void CloseUp(Player p, OnlineRouletteTable table)
+    {
+        WaitForFreshBetting(p, table);
+        var view = PresentationOf(table);
+        TapSpot(p, view, "straight:17");
+        Until(p, () => view.BettingView, "the betting view");
+    }
+
     private static OnlineRouletteTable InSalon(Player p, params int[] numbers)
     {
         Begin(p, numbers);
@@ -167,6 +180,7 @@ public static class RouletteStops
     private static void SalonResult(Player p)
     {
         var table = InSalon(p, 23);
+        CloseUp(p, table);
         WaitForPhase(p, table, "result");
         p.Wait(1.2);
         p.Shot();

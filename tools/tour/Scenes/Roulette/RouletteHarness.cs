@@ -19,6 +19,7 @@ public static class RouletteHarness
     private const string Frame = "Lobby/LobbyCanvas/Safe/Main/Frame/";
 
     private static GameService? service;
+    private static TimeSpan shift;
     private static string? folder;
     private static int signedUp;
 
@@ -152,8 +153,10 @@ public static class RouletteHarness
                 Path.GetTempPath(),
                 "brelvin-tour-roulette-" + Guid.NewGuid().ToString("N")[..12]
             );
+            // The room dates its deadlines on the game's hour, which the client counts down to.
+            shift = Time.UtcNow - p.ServiceTime.GetUtcNow().UtcDateTime;
             service = new GameService(
-                new GameServiceOptions { DataFolder = folder, Time = p.ServiceTime }
+                new GameServiceOptions { DataFolder = folder, Time = new ShiftedTime(p.ServiceTime, shift) }
             ).AddServices(services =>
             {
                 services.AddSingleton<IRouletteWheel>(Wheel);
@@ -165,6 +168,7 @@ public static class RouletteHarness
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
+        p.FollowServiceClock(shift);
     }
 
     /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>
@@ -200,4 +204,23 @@ public sealed class TourWheel : IRouletteWheel
         lock (numbers)
             return numbers.Count > 0 ? numbers.Dequeue() : 17;
     }
+}
+
+/// <summary>Another provider's clock read a fixed shift later; its timers are the other's.</summary>
+public sealed class ShiftedTime(TimeProvider inner, TimeSpan shift) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => inner.GetUtcNow() + shift;
+
+    public override long GetTimestamp() => inner.GetTimestamp();
+
+    public override long TimestampFrequency => inner.TimestampFrequency;
+
+    public override TimeZoneInfo LocalTimeZone => inner.LocalTimeZone;
+
+    public override ITimer CreateTimer(
+        TimerCallback callback,
+        object? state,
+        TimeSpan dueTime,
+        TimeSpan period
+    ) => inner.CreateTimer(callback, state, dueTime, period);
 }
