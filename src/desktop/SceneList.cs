@@ -22,6 +22,7 @@ public static class SceneList
         Scenes.Register(Blackjack3D.OnlineTableScene.Name, Blackjack3D.OnlineTableScene.Build);
         Roulette.RouletteScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
+        Blackjack.BlackjackScenes.RegisterAll();
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         // The order of this list is the scenes' build index.

@@ -93,4 +93,37 @@ public sealed class ImmediateGuiTests : EngineTest
         Step();
         Assert.DoesNotContain(Scenes.Persistent.FindAll<Text>(), t => t.IsActiveAndEnabled);
     }
+
+    private sealed class Plate : Component
+    {
+        public GuiStyle? Style;
+
+        protected internal override void OnGui() =>
+            Gui.Box(new Area(10, 10, 200, 40), "Apasă", Style);
+    }
+
+    [Fact]
+    public void A_box_style_with_a_sprite_fills_with_it_sliced_and_a_plain_one_fills_without()
+    {
+        Load(_ => { });
+        var sprite = new Sprite(
+            new Texture(8, 8),
+            new Area(0, 0, 8, 8),
+            new Vector2(0.5f, 0.5f),
+            new Border(3, 3, 3, 3)
+        );
+        var style = Gui.Skin.Box.Copy();
+        style.BackgroundSprite = sprite;
+        var plate = new SceneObject("Plate").Add<Plate>();
+        plate.Style = style;
+        Step();
+        var fill = Scenes.Persistent.FindAll<Image>().Single(i => i.IsActiveAndEnabled);
+        Assert.Same(sprite, fill.Sprite);
+        Assert.Equal(ImageType.Sliced, fill.Type);
+        plate.Style = null;
+        Step();
+        fill = Scenes.Persistent.FindAll<Image>().Single(i => i.IsActiveAndEnabled);
+        Assert.Null(fill.Sprite);
+        Assert.Equal(ImageType.Simple, fill.Type);
+    }
 }

@@ -26,6 +26,8 @@ public static class TourScenes
             .. BlackjackSalonStops.All,
             .. BlackjackStops.All,
             .. BlackjackLocalStops.All,
+            .. BlackjackClassicStops.All,
+            .. BlackjackWalkUpStops.All,
             .. RouletteStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,

@@ -103,20 +103,22 @@ public sealed class PoseBuilder
 
     /// <summary>
     /// Keys every bone's local rotation at <paramref name="time"/>, each forearm carrying its share of the turn of
-    /// the hand about it (<see cref="ShareForearmTwist"/>).
+    /// the hand about it (<see cref="ShareForearmTwist"/>). Keys ease in and out unless <paramref name="ease"/> says
+    /// otherwise: a cycle keyed densely, such as a walk, keys at an even pace so that a planted foot moves evenly.
     /// </summary>
-    public void Key(AnimationClip clip, float time)
+    public void Key(AnimationClip clip, float time, Interpolation ease = Interpolation.Smooth)
     {
         var shared = Copy();
         shared.ShareForearmTwist();
         for (var b = 0; b < world.Length; b++)
             if (present[b])
-                clip.Key(time, path[b], shared.Local((HumanBone)b), ease: Interpolation.Smooth);
+                clip.Key(time, path[b], shared.Local((HumanBone)b), ease: ease);
         if (HipsOffset != Vector3.Zero)
             clip.Key(
                 time,
                 path[(int)HumanBone.Hips],
-                position: rest[(int)HumanBone.Hips] + HipsOffset
+                position: rest[(int)HumanBone.Hips] + HipsOffset,
+                ease: ease
             );
     }
 

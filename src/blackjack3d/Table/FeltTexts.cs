@@ -10,4 +10,10 @@ public sealed record FeltTexts(IReadOnlyList<string> Arcs)
     ]);
 
     public static readonly FeltTexts Small = new(["BLACKJACK PLĂTEȘTE 3:2", "DEALERUL STĂ LA 17"]);
+
+    /// <summary>The small table's rules in English, for the single-seat local tables.</summary>
+    public static readonly FeltTexts English = new([
+        "BLACKJACK PAYS 3 TO 2",
+        "DEALER STANDS ON ALL 17",
+    ]);
 }

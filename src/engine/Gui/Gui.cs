@@ -128,16 +128,21 @@ public static partial class Gui
             _ => style.Background,
         };
         if (fill.A > 0)
-            Fill(rect, fill);
+            Fill(rect, fill, style.BackgroundSprite);
         DrawText(rect, text, style);
     }
 
-    private static void Fill(Area rect, Color color)
+    private static void Fill(Area rect, Color color, Sprite? sprite = null)
     {
         var cell = Next();
         cell.Place(rect);
         cell.Image.Enabled = true;
         cell.Image.Color = color;
+        if (cell.Image.Sprite != sprite)
+            cell.Image.Sprite = sprite;
+        var type = sprite is null ? ImageType.Simple : ImageType.Sliced;
+        if (cell.Image.Type != type)
+            cell.Image.Type = type;
         cell.Text.Enabled = false;
     }
 

@@ -24,6 +24,9 @@ public sealed class GuiStyle
     /// <summary>The control's fill; clear draws none.</summary>
     public Color Background { get; set; } = Color.Clear;
 
+    /// <summary>A sliced picture that the background fill wears, tinted by its colour; none fills plainly.</summary>
+    public Sprite? BackgroundSprite { get; set; }
+
     /// <summary>The fill under the pointer, and while pressed.</summary>
     public Color HoverBackground { get; set; } = Color.Clear;
 

@@ -137,7 +137,10 @@ public sealed class Text3D : Component
     {
         EnsureLayout();
         var glyphs = layout.Glyphs;
-        var offset = new Vector2(-layout.Width * pivot.X, layout.Height * (1 - pivot.Y));
+        // A wrapping text aligns its lines inside the wrap width; the block that the pivot places is the widest
+        // line, so the alignment's shift within that width is taken back out.
+        var aligned = width > 0 ? (width * Units - layout.Width) * alignment.Horizontal() : 0;
+        var offset = new Vector2(-layout.Width * pivot.X - aligned, layout.Height * (1 - pivot.Y));
         var world = Transform.LocalToWorld;
         var tint = color;
         for (var i = 0; i < glyphs.Count; i++)

@@ -17,6 +17,9 @@ public static class RouletteHudArt
     private static readonly Color Cream = new(0.91f, 0.89f, 0.82f);
     private static readonly Color Ink = new(0.035f, 0.045f, 0.05f);
 
+    // A fresh engine starts with its resources unread: a chip drawn while the faces were missing is drawn again.
+    static RouletteHudArt() => Frame.StaticsReset += Forget;
+
     /// <summary>A white square with quarter-circle corners of 8 pixels, sliced 12 pixels in on every side.</summary>
     public static Sprite Rounded =>
         rounded ??= Sprite.Whole(
@@ -122,6 +125,12 @@ public static class RouletteHudArt
         for (var x = 0; x < n; x++)
             pixels[y * n + x] = pixel(x + 0.5f, y + 0.5f).To32();
         return pixels;
+    }
+
+    private static void Forget()
+    {
+        rounded = ring = null;
+        chips.Clear();
     }
 
     private static Color Lerp(Color a, Color b, float t) =>

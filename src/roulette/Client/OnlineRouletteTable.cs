@@ -95,6 +95,7 @@ public sealed partial class OnlineRouletteTable : Component
     protected override void OnCreated()
     {
         Present(Object.Get<IRouletteTableView>() ?? Object.Add<RoulettePresentation>());
+        Object.Add<RouletteHud>().Initialize(this);
         BrelvinSound.PlayMusic("music_roulette_1", "music_roulette_2");
         BrelvinSound.Ambience("loop_ambience", 0.22f);
         SceneSwitch.Hold(CoverHold);

@@ -74,6 +74,41 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
         Assert.Equal(-bounds.Width / 2, bounds.X, 4);
     }
 
+    [Theory]
+    [InlineData(TextAlignment.Left, 0)]
+    [InlineData(TextAlignment.Center, 0.5f)]
+    [InlineData(TextAlignment.Right, 1)]
+    public void A_wrap_width_leaves_the_glyphs_where_the_pivot_puts_the_block(
+        TextAlignment alignment,
+        float pivot
+    )
+    {
+        var text = Label("HH", 0.3f, Vector3.Zero);
+        text.Alignment = alignment;
+        text.Pivot = new Vector2(pivot, 0.5f);
+        var free = Extent(text);
+        text.Width = 0.5f;
+        var wrapped = Extent(text);
+        Assert.Equal(free.Min, wrapped.Min, 4);
+        Assert.Equal(free.Max, wrapped.Max, 4);
+        Assert.Equal(-pivot * text.Measure().X, wrapped.Min, 2);
+    }
+
+    // The leftmost and rightmost x of the glyph quads the text writes for its batch.
+    private static (float Min, float Max) Extent(Text3D text)
+    {
+        var writer = new TextMeshWriter();
+        text.Write(writer);
+        var (min, max) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i < writer.Count; i++)
+            (min, max) = (
+                MathF.Min(min, writer.Positions[i].X),
+                MathF.Max(max, writer.Positions[i].X)
+            );
+        Assert.True(writer.Count > 0);
+        return (min, max);
+    }
+
     [Fact]
     public void It_draws_solid_glyphs_read_from_the_front_and_hidden_behind_nearer_things()
     {

@@ -85,4 +85,17 @@ public sealed class RouletteHudArtTests : EngineTest
         Assert.Equal(0, At(r, 64, 64).A);
         Assert.Equal(0, At(r, 120, 64).A);
     }
+
+    [Fact]
+    public void A_chip_drawn_while_its_face_was_missing_gives_way_to_the_face_in_a_fresh_engine()
+    {
+        Load(_ => { });
+        Assets.ExpectAbsent(RouletteChips.FacePrefix + "*");
+        var drawn = RouletteHudArt.Chip(13);
+        Assert.Equal("Roulette denomination 13", drawn.Texture.Name);
+        Frame.ResetAll(Clock);
+        var picture = new Texture(16, 16, name: "authored");
+        Assets.Provide(RouletteChips.FacePrefix + "13", () => picture);
+        Assert.Same(picture, RouletteHudArt.Chip(13).Texture);
+    }
 }

@@ -207,9 +207,24 @@ public sealed class LoadedWheel : IRouletteWheel
     }
 }
 
-/// <summary>A 3D table that keeps what the online table asked of it.</summary>
-public sealed class RecordingTableView : Component, IRouletteTableView
+/// <summary>A 3D table that keeps what the online table and its HUD asked of it.</summary>
+public sealed class RecordingTableView : Component, IRouletteTableView, IRouletteHudView
 {
+    public bool BettingView { get; set; }
+
+    public bool RoomView { get; private set; }
+
+    public bool WheelSpinning { get; set; }
+
+    public void SetBettingView(bool value) => BettingView = value;
+
+    public void SetRoomView(bool value)
+    {
+        RoomView = value;
+        if (value)
+            BettingView = false;
+    }
+
     public event Action<string>? BetSelected;
 
     public bool BettingEnabled { get; set; }
