@@ -18,10 +18,17 @@ public static class RouletteStops
     public static Stop[] All =>
         [
             new("roulette-seated", Area, Seated),
+            new("roulette-rules", Area, Rules),
+            new("roulette-room", Area, Room),
+            new("roulette-draft", Area, Draft),
+            new("roulette-confirmed", Area, Confirmed),
+            new("roulette-refused", Area, Refused),
             new("roulette-launch", Area, Launch),
             new("roulette-cinematic", Area, Cinematic),
             new("roulette-landed", Area, Landed),
+            new("roulette-payout", Area, Payout),
             new("roulette-zero", Area, Zero),
+            new("roulette-rebet", Area, Rebet),
             new("roulette-narrow", Area, Narrow),
             new("roulette-reconnecting", Area, Reconnecting),
             new("roulette-kicked", Area, Kicked),
@@ -42,6 +49,104 @@ public static class RouletteStops
         WaitForFreshBetting(p, table);
         // The camera eases from the overview to the seat view.
         p.Wait(2.5);
+        p.Shot();
+    }
+
+    private static void Rules(Player p)
+    {
+        var table = AtTable(p);
+        WaitForFreshBetting(p, table);
+        ClickObject(p, "Rules");
+        p.WaitForText("VEZI SALA");
+        p.Wait(0.6);
+        p.Shot();
+    }
+
+    private static void Room(Player p)
+    {
+        var table = AtTable(p);
+        ClickObject(p, "Rules");
+        p.ClickLabel("VEZI SALA");
+        Until(p, () => PresentationOf(table).RoomView, "the room view");
+        p.Wait(2.5);
+        p.Shot();
+    }
+
+    // Chips on 17, on "ROUGE" and on the second dozen, and a pile of three values on 17.
+    private static void DraftBets(Player p, OnlineRouletteTable table)
+    {
+        WaitForFreshBetting(p, table);
+        CloseUp(p, table);
+        Bet(p, table, 100, "straight:17");
+        Bet(p, table, 25, "straight:17");
+        Bet(p, table, 10, "straight:17");
+        Bet(p, table, 25, "red", 2);
+        Bet(p, table, 100, "dozen2");
+    }
+
+    private static void Draft(Player p)
+    {
+        var table = AtTable(p);
+        DraftBets(p, table);
+        p.WaitForText("DE CONFIRMAT");
+        p.Wait(0.4);
+        p.Shot();
+    }
+
+    private static void Confirm(Player p, OnlineRouletteTable table)
+    {
+        p.ClickLabel(RouletteHud.ConfirmText);
+        Until(p, () => !table.Busy && table.Me?.Bets.Count >= 3, "the room to accept the bets");
+    }
+
+    private static void Confirmed(Player p)
+    {
+        var table = AtTable(p);
+        DraftBets(p, table);
+        Confirm(p, table);
+        Bet(p, table, 10, "black");
+        p.Wait(0.4);
+        p.Shot();
+    }
+
+    private static void Refused(Player p)
+    {
+        var table = AtTable(p);
+        WaitForFreshBetting(p, table);
+        CloseUp(p, table);
+        Bet(p, table, 1000, "straight:8", 6);
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Payout(Player p)
+    {
+        var table = AtTable(p, 17);
+        DraftBets(p, table);
+        Confirm(p, table);
+        WaitForPhase(p, table, "result");
+        Until(p, () => table.Me?.LastPayout > 0, "the payout");
+        // The croupier sweeps the losing piles and pushes the winnings out.
+        p.Wait(3.4);
+        p.Shot();
+    }
+
+    private static void Rebet(Player p)
+    {
+        var table = AtTable(p, 19, 0, 8);
+        WaitForFreshBetting(p, table);
+        CloseUp(p, table);
+        Bet(p, table, 25, "red");
+        Bet(p, table, 10, "straight:0");
+        Confirm(p, table);
+        for (var round = 0; round < 3; round++)
+        {
+            WaitForPhase(p, table, "spinning");
+            WaitForPhase(p, table, "betting");
+        }
+        p.ClickLabel("REPETĂ");
+        Until(p, () => table.Draft.Count > 0 || table.Me?.Bets.Count > 0, "the bets repeated");
+        p.Wait(0.8);
         p.Shot();
     }
 
@@ -90,6 +195,7 @@ public static class RouletteStops
     private static void Zero(Player p)
     {
         var table = AtTable(p, 0);
+        WaitForFreshBetting(p, table);
         CloseUp(p, table);
         WaitForPhase(p, table, "result");
         // The close camera holds on the pocket for 2.4 s, then gives the table back.
@@ -147,7 +253,7 @@ public static class RouletteStops
     }
 
     // A tap on the cloth while the bets are open brings the betting view, which the table keeps through the spin.
-    private static void CloseUp(Player p, OnlineRouletteTable table)
+    private static void TapCloseUp(Player p, OnlineRouletteTable table)
     {
         WaitForFreshBetting(p, table);
         var view = PresentationOf(table);
@@ -180,7 +286,7 @@ public static class RouletteStops
     private static void SalonResult(Player p)
     {
         var table = InSalon(p, 23);
-        CloseUp(p, table);
+        TapCloseUp(p, table);
         WaitForPhase(p, table, "result");
         p.Wait(1.2);
         p.Shot();

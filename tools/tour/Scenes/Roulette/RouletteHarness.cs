@@ -116,6 +116,49 @@ public static class RouletteHarness
         p.Click(new System.Numerics.Vector2(screen.X, screen.Y));
     }
 
+    /// <summary>Clicks the middle of the visible canvas object of that name, wherever it stands in the scene.</summary>
+    public static void ClickObject(Player p, string name)
+    {
+        var open = new Stack<Transform>(p.Scene.Roots.Select(r => r.Transform));
+        while (open.TryPop(out var t))
+        {
+            if (!t.Object.ActiveInHierarchy)
+                continue;
+            if (t.Name == name && t.Object.Rect is { } rect)
+            {
+                p.Click(Player.CentreOf(rect));
+                return;
+            }
+            foreach (var child in t.Children)
+                open.Push(child);
+        }
+        throw new StopNotReached($"nothing visible is named '{name}'");
+    }
+
+    /// <summary>Picks a chip on the HUD's dock and taps the spot once for each time given.</summary>
+    public static void Bet(Player p, OnlineRouletteTable table, int chip, string key, int times = 1)
+    {
+        ClickObject(p, "Chip " + chip.ToString(CultureInfo.InvariantCulture));
+        Until(p, () => table.SelectedChip == chip, $"the chip of {chip}");
+        var view = PresentationOf(table);
+        for (var i = 0; i < times; i++)
+        {
+            TapSpot(p, view, key);
+            p.Wait(0.1);
+        }
+    }
+
+    /// <summary>From the seat view to the betting close-up, with the HUD's focus button.</summary>
+    public static void CloseUp(Player p, OnlineRouletteTable table)
+    {
+        var view = PresentationOf(table);
+        if (!view.BettingView)
+            p.ClickLabel(RouletteHud.ToBettingView);
+        Until(p, () => view.BettingView, "the betting view");
+        // The camera eases onto the layout.
+        p.Wait(1.2);
+    }
+
     private static System.Numerics.Vector2 FindActive(Player p, string name)
     {
         var card = p.Scene.FindObject(Frame + "Carousel/Stage/Ruletă")
