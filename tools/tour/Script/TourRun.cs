@@ -210,7 +210,9 @@ public sealed class TourRun
         serviceTime.Advance(TimeSpan.FromSeconds(Player.FrameSeconds));
         if (followShift is { } shift)
         {
-            var lag = (serviceTime.Time.GetUtcNow().UtcDateTime + shift - clock.UtcNow).TotalSeconds;
+            var lag = (
+                serviceTime.Time.GetUtcNow().UtcDateTime + shift - clock.UtcNow
+            ).TotalSeconds;
             if (lag > 0)
                 clock.Advance(lag);
         }

@@ -199,7 +199,11 @@ public static class RouletteHarness
             // The room dates its deadlines on the game's hour, which the client counts down to.
             shift = Time.UtcNow - p.ServiceTime.GetUtcNow().UtcDateTime;
             service = new GameService(
-                new GameServiceOptions { DataFolder = folder, Time = new ShiftedTime(p.ServiceTime, shift) }
+                new GameServiceOptions
+                {
+                    DataFolder = folder,
+                    Time = new ShiftedTime(p.ServiceTime, shift),
+                }
             ).AddServices(services =>
             {
                 services.AddSingleton<IRouletteWheel>(Wheel);
