@@ -211,7 +211,7 @@ public static class RouletteStops
         {
             var table = AtTable(p);
             WaitForFreshBetting(p, table);
-            PresentationOf(table).SetBettingView(true);
+            CloseUp(p, table);
             p.Wait(2.5);
             p.Shot();
         }

@@ -73,6 +73,18 @@ public static class RouletteHarness
                 !SceneSwitch.Loading && !SceneSwitch.Holds.Contains(OnlineRouletteTable.CoverHold),
             "the scene's cover to lift"
         );
+        // The cover takes the pointer until it has faded out, a few seconds after the scene settles.
+        var middle = p.ScreenSize / 2;
+        Until(
+            p,
+            () =>
+            {
+                p.Move(middle);
+                return PointerRouter.Hovered is not { } over
+                    || !over.Path.StartsWith("SceneSwitch", StringComparison.Ordinal);
+            },
+            "the scene's cover to let the pointer through"
+        );
         return table;
     }
 
