@@ -93,10 +93,10 @@ public static class RouletteStops
         p.Shot();
     }
 
-    private static void Confirm(Player p, OnlineRouletteTable table)
+    private static void Confirm(Player p, OnlineRouletteTable table, int bets = 3)
     {
         p.ClickLabel(RouletteHud.ConfirmText);
-        Until(p, () => !table.Busy && table.Me?.Bets.Count >= 3, "the room to accept the bets");
+        Until(p, () => !table.Busy && table.Me?.Bets.Count >= bets, "the room to accept the bets");
     }
 
     private static void Confirmed(Player p)
@@ -104,7 +104,7 @@ public static class RouletteStops
         var table = AtTable(p);
         DraftBets(p, table);
         Confirm(p, table);
-        Bet(p, table, 10, "black");
+        TapSpot(p, PresentationOf(table), "black");
         p.Wait(0.4);
         p.Shot();
     }
@@ -138,7 +138,7 @@ public static class RouletteStops
         CloseUp(p, table);
         Bet(p, table, 25, "red");
         Bet(p, table, 10, "straight:0");
-        Confirm(p, table);
+        Confirm(p, table, 2);
         for (var round = 0; round < 3; round++)
         {
             WaitForPhase(p, table, "spinning");
@@ -278,8 +278,10 @@ public static class RouletteStops
     private static void SalonRoom(Player p)
     {
         var table = InSalon(p);
-        PresentationOf(table).SetRoomView(true);
-        p.Wait(3);
+        ClickObject(p, "Rules");
+        p.ClickLabel("VEZI SALA");
+        Until(p, () => PresentationOf(table).RoomView, "the room view");
+        p.Wait(2.5);
         p.Shot();
     }
 
