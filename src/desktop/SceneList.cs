@@ -24,6 +24,7 @@ public static class SceneList
         Scenes.Register(Blackjack3D.LocalTableScene.Name, Blackjack3D.LocalTableScene.Build);
         Scenes.Register(Blackjack3D.OnlineTableScene.Name, Blackjack3D.OnlineTableScene.Build);
         Scenes.Register(Poker.PokerScenes.Online, Poker.PokerScenes.Build);
+        Roulette.RouletteScenes.RegisterAll();
         Scenes.Register(Talmaro.Zephrane.ZephraneScene.Name, Talmaro.Zephrane.ZephraneScene.Build);
         Blackjack.BlackjackScenes.RegisterAll();
         Scenes.Register(SlotScenes.Lobby, SlotLobbyScenes.Lobby);

@@ -31,6 +31,7 @@ public static class TourScenes
             .. BlackjackClassicStops.All,
             .. BlackjackWalkUpStops.All,
             .. BlackjackCanvasStops.All,
+            .. RouletteStops.All,
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,

@@ -94,8 +94,7 @@ public sealed partial class OnlineRouletteTable : Component
     /// <summary>The part of the access token's payload the table reads.</summary>
     protected override void OnCreated()
     {
-        if (Object.Get<IRouletteTableView>() is { } view)
-            Present(view);
+        Present(Object.Get<IRouletteTableView>() ?? Object.Add<RoulettePresentation>());
         Object.Add<RouletteHud>().Initialize(this);
         BrelvinSound.PlayMusic("music_roulette_1", "music_roulette_2");
         BrelvinSound.Ambience("loop_ambience", 0.22f);

@@ -48,6 +48,9 @@ public sealed class Player
     public TimeProvider ServiceTime => run.ServiceTime;
 
     /// <summary>Lets time pass on the services' clock alone, no frame running meanwhile.</summary>
+    /// <summary>Keeps the game's clock level with a service whose hour is the services' clock plus <paramref name="shift"/>.</summary>
+    public void FollowServiceClock(TimeSpan shift) => run.FollowServiceClock(shift);
+
     public void PassOnService(double seconds) => run.PassOnService(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Lets simulated time pass.</summary>

@@ -147,6 +147,7 @@ public sealed class TourRun
     private StopReport PlayOne(Stop stop)
     {
         current = new StopReport { Name = stop.Name };
+        followShift = null;
         shot = false;
         loadTimed = false;
         Assets.ClearMissing();
@@ -207,7 +208,25 @@ public sealed class TourRun
     {
         clock.Advance(Player.FrameSeconds);
         serviceTime.Advance(TimeSpan.FromSeconds(Player.FrameSeconds));
+        if (followShift is { } shift)
+        {
+            var lag = (
+                serviceTime.Time.GetUtcNow().UtcDateTime + shift - clock.UtcNow
+            ).TotalSeconds;
+            if (lag > 0)
+                clock.Advance(lag);
+        }
     }
+
+    // While set, the game's clock keeps the hour of a service whose clock reads the services' plus this shift.
+    private TimeSpan? followShift;
+
+    /// <summary>
+    /// For the rest of the stop, the game's clock is kept level with a service's hour (the services' clock plus
+    /// <paramref name="shift"/>), for a table whose client counts down to the deadlines the room dates: the services'
+    /// clock never runs slower than real time, so on slow frames it would run ahead of the game's.
+    /// </summary>
+    internal void FollowServiceClock(TimeSpan shift) => followShift = shift;
 
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
     internal void TimeNextLoad() => loadTimed = false;
