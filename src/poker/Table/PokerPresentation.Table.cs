@@ -130,7 +130,7 @@ public sealed partial class PokerPresentation
         body.Trim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, m.Gold);
         body.Trim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, m.Ink);
         body.Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), m.Felt);
-        body.Detail("Tournament layout inlay", FeltMarkings(), m.Ink);
+        body.Detail("Tournament layout inlay", BuildFeltMarkings(), m.Ink);
         // The cup holders sit on the rail just to one side of each seat.
         foreach (var p in SeatPositions)
         {
@@ -188,7 +188,7 @@ public sealed partial class PokerPresentation
     /// The silk screen on the felt, as flat strips at one height: corner brackets round the five board spots, the
     /// betting line, and a short line in front of each seat's hole cards.
     /// </summary>
-    internal static Mesh FeltMarkings()
+    internal static Mesh BuildFeltMarkings()
     {
         const float y = 0.973f;
         var b = new TableCraft.MeshBuilder();
@@ -277,7 +277,7 @@ public sealed partial class PokerPresentation
     }
 
     /// <summary>A tube round an ellipse at height y: 128 steps along it, 12 round the tube.</summary>
-    internal static Mesh TrimMesh(
+    internal static Mesh EllipticTrim(
         string label,
         float rx,
         float rz,

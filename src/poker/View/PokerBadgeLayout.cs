@@ -15,17 +15,17 @@ public sealed class PokerBadgeLayout
     public const float PointLeft = 140;
     public const float PointBelow = 78;
 
-    private readonly Vector2[] targets = new Vector2[Seats];
-    private readonly int[] order = new int[Seats];
+    private readonly Vector2[] badgeTargets = new Vector2[Seats];
+    private readonly int[] badgeOrder = new int[Seats];
 
     // Three obstacles (the action bar, the board strip, the icon buttons under the top bar) and six badges.
-    private readonly Area[] placed = new Area[9];
-    private readonly float[] xs = new float[1 + 2 * 8];
-    private readonly float[] ys = new float[1 + 2 * 8];
+    private readonly Area[] placedBadges = new Area[9];
+    private readonly float[] badgeX = new float[1 + 2 * 8];
+    private readonly float[] badgeY = new float[1 + 2 * 8];
     private int count;
     private int obstacles;
 
-    /// <summary>Where each placed badge's point ended.</summary>
+    /// <summary>Where each placedBadges badge's point ended.</summary>
     public Vector2[] Positions { get; } = new Vector2[Seats];
 
     /// <summary>The box of a badge whose point is at <paramref name="point"/>.</summary>
@@ -39,32 +39,32 @@ public sealed class PokerBadgeLayout
     }
 
     /// <summary>An area no badge may overlap; obstacles come before the badges.</summary>
-    public void AddObstacle(Area area) => placed[obstacles++] = area;
+    public void AddObstacle(Area area) => placedBadges[obstacles++] = area;
 
     /// <summary>A visible badge and its seat's point, in the content's coordinates.</summary>
     public void AddBadge(int seat, Vector2 target)
     {
-        targets[seat] = target;
-        order[count++] = seat;
+        badgeTargets[seat] = target;
+        badgeOrder[count++] = seat;
     }
 
     public int Count => count;
 
-    public int SeatAt(int k) => order[k];
+    public int SeatAt(int k) => badgeOrder[k];
 
     /// <summary>Places the badges added, highest point first, in a frame of half extents <paramref name="half"/>.</summary>
     public void Place(Vector2 half)
     {
         for (var k = 1; k < count; k++)
         {
-            var seat = order[k];
+            var seat = badgeOrder[k];
             var j = k - 1;
-            while (j >= 0 && targets[order[j]].Y < targets[seat].Y)
+            while (j >= 0 && badgeTargets[badgeOrder[j]].Y < badgeTargets[seat].Y)
             {
-                order[j + 1] = order[j];
+                badgeOrder[j + 1] = badgeOrder[j];
                 j--;
             }
-            order[j + 1] = seat;
+            badgeOrder[j + 1] = seat;
         }
 
         var minX = PokerTableView.Edge - half.X + PointLeft;
@@ -74,34 +74,34 @@ public sealed class PokerBadgeLayout
 
         for (var k = 0; k < count; k++)
         {
-            var seat = order[k];
+            var seat = badgeOrder[k];
             var filled = obstacles + k;
-            var tx = Hold(targets[seat].X, minX, maxX);
-            var ty = Hold(targets[seat].Y, minY, maxY);
+            var tx = Hold(badgeTargets[seat].X, minX, maxX);
+            var ty = Hold(badgeTargets[seat].Y, minY, maxY);
             var nx = 0;
             var ny = 0;
-            xs[nx++] = tx;
-            ys[ny++] = ty;
+            badgeX[nx++] = tx;
+            badgeY[ny++] = ty;
             for (var p = 0; p < filled; p++)
             {
-                xs[nx++] = placed[p].X - PointLeft - 2;
-                xs[nx++] = placed[p].XMax + PointLeft + 2;
-                ys[ny++] = placed[p].Y - (Height - PointBelow) - 2;
-                ys[ny++] = placed[p].YMax + PointBelow + 2;
+                badgeX[nx++] = placedBadges[p].X - PointLeft - 2;
+                badgeX[nx++] = placedBadges[p].XMax + PointLeft + 2;
+                badgeY[ny++] = placedBadges[p].Y - (Height - PointBelow) - 2;
+                badgeY[ny++] = placedBadges[p].YMax + PointBelow + 2;
             }
             var best = new Vector2(tx, ty);
             var bestScore = float.PositiveInfinity;
             for (var a = 0; a < nx; a++)
             for (var b = 0; b < ny; b++)
             {
-                var x = xs[a];
-                var y = ys[b];
+                var x = badgeX[a];
+                var y = badgeY[b];
                 if (x < minX || x > maxX || y < minY || y > maxY)
                     continue;
                 var box = BadgeBounds(new Vector2(x, y));
                 var free = true;
                 for (var p = 0; p < filled && free; p++)
-                    free = !Overlap(box, placed[p]);
+                    free = !Overlap(box, placedBadges[p]);
                 if (!free)
                     continue;
                 var score = (x - tx) * (x - tx) + 1.1f * (y - ty) * (y - ty);
@@ -111,7 +111,7 @@ public sealed class PokerBadgeLayout
                     best = new Vector2(x, y);
                 }
             }
-            placed[filled] = BadgeBounds(best);
+            placedBadges[filled] = BadgeBounds(best);
             Positions[seat] = best;
         }
     }

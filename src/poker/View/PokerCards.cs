@@ -133,13 +133,13 @@ public sealed class PokerCards<TCard>
                 : null;
             var key = HoleKey[seat][j];
             wanted.Add(key);
-            Ensure(key, card, card is not null, CardPlace.Hole(seat, j));
+            EnsureCard(key, card, card is not null, CardPlace.Hole(seat, j));
         }
         var board = Math.Min(state.CommunityCards.Count, BoardKey.Length);
         for (var k = 0; k < board; k++)
         {
             wanted.Add(BoardKey[k]);
-            Ensure(BoardKey[k], state.CommunityCards[k], true, CardPlace.Board(k));
+            EnsureCard(BoardKey[k], state.CommunityCards[k], true, CardPlace.Board(k));
         }
 
         List<TCard>? gone = null;
@@ -167,7 +167,7 @@ public sealed class PokerCards<TCard>
         revealAfterDeal.Remove(key);
     }
 
-    private void Ensure(string key, PokerCardSchema? card, bool faceUp, CardPlace place)
+    private void EnsureCard(string key, PokerCardSchema? card, bool faceUp, CardPlace place)
     {
         var identity = card is null ? Back : card.Rank + card.Suit;
         if (identities.TryGetValue(key, out var shown) && shown == identity)
@@ -205,7 +205,7 @@ public sealed class PokerCards<TCard>
             yield break;
         dealing.Remove(key);
         if (revealAfterDeal.Remove(key, out var face))
-            Ensure(key, face, true, place);
+            EnsureCard(key, face, true, place);
     }
 
     private void QueueCollection(List<TCard> old)

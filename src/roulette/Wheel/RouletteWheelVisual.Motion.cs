@@ -38,7 +38,7 @@ public sealed partial class RouletteWheelVisual
         var initial = rotorAngle;
         var end = WheelMotion.RestAngle(number);
         var travel = WheelMotion.Travel(initial, end);
-        var laps = WheelMotion.BallLaps(duration);
+        var ballLaps = WheelMotion.BallLaps(duration);
         var elapsed = 0f;
         if (!loopsMade)
         {
@@ -60,16 +60,16 @@ public sealed partial class RouletteWheelVisual
                 SetRotor(initial + travel * WheelMotion.Ease(t));
                 var turn = WheelMotion.FollowTurn(
                     rotorAngle + index * Step,
-                    WheelMotion.BallBase(t, laps),
-                    (travel + laps * 360f) * (1f - WheelMotion.Ease(t))
+                    WheelMotion.BallBase(t, ballLaps),
+                    (travel + ballLaps * 360f) * (1f - WheelMotion.Ease(t))
                 );
-                var pose = WheelMotion.Ball(t, laps, turn, Modern);
+                var pose = WheelMotion.Ball(t, ballLaps, turn, Modern);
                 if (Modern)
                     PlayHits(t, ref lastHop, ref lastBounce);
                 ballLedAngle = pose.Angle;
                 if (Ball is not null)
                     Ball.LocalPosition = OnCircle(pose.Angle, pose.Radius, pose.Height);
-                SteerLoops(t, laps, travel, duration);
+                SteerLoops(t, ballLaps, travel, duration);
                 yield return null;
             }
             ended = true;
@@ -149,11 +149,11 @@ public sealed partial class RouletteWheelVisual
 
     private float Pitch(float low, float high) => low + (float)pitches.NextDouble() * (high - low);
 
-    private void SteerLoops(float t, int laps, float travel, float duration)
+    private void SteerLoops(float t, int ballLaps, float travel, float duration)
     {
         var (a, b) = Modern ? (0.52f, 0.60f) : (0.60f, 0.78f);
         var m = Math.Clamp((t - a) / (b - a), 0f, 1f);
-        var sb = WheelMotion.BallSpeed(t, laps, duration);
+        var sb = WheelMotion.BallSpeed(t, ballLaps, duration);
         roll?.Set(
             (1f - m) * Math.Clamp(sb / 380f, 0f, 1f) * 0.6f,
             Math.Clamp(sb / 560f, 0f, 1f) * 0.5f + 0.72f
