@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Brelvin.Tour;
 
@@ -72,13 +73,35 @@ public static class TourParts
         var previous = Path.Combine(outFolder, "report.json");
         var seconds = File.Exists(previous)
             ? TourReport.Read(previous).Stops.ToDictionary(s => s.Name, s => s.Seconds)
-            : [];
+            : ShippedSeconds();
         var parts = Split(stops, processes, seconds)
             .Select((s, i) => new Part(i + 1, s, Path.Combine(outFolder, $"part-{i + 1}")))
             .ToList();
         var ended = parts.Select(p => Start(p, passOn, output)).ToList();
         var codes = ended.Select(p => p.Result).ToList();
         return Merge(outFolder, parts, codes, output);
+    }
+
+    /// <summary>
+    /// The seconds each stop took in a run recorded with the source ("stop-seconds.txt", a name and a number a line),
+    /// so that a fresh clone, which has no report of its own yet, still shares the areas out by length.
+    /// </summary>
+    public static Dictionary<string, double> ShippedSeconds()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "stop-seconds.txt");
+        var seconds = new Dictionary<string, double>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+            return seconds;
+        foreach (var line in File.ReadLines(path))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (
+                parts.Length == 2
+                && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var value)
+            )
+                seconds[parts[0]] = value;
+        }
+        return seconds;
     }
 
     private static Task<int> Start(Part part, IReadOnlyList<string> passOn, TextWriter output)
