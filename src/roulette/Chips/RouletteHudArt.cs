@@ -34,7 +34,8 @@ public static class RouletteHudArt
     /// <summary>The chip face of a value: the chip art's own where there is one, else one drawn here.</summary>
     public static Sprite Chip(int denomination)
     {
-        if (chips.TryGetValue(denomination, out var cached))
+        // A scene change frees a face picture that no living image shows; its sprite is then made again.
+        if (chips.TryGetValue(denomination, out var cached) && cached.IsAlive)
             return cached;
         var sprite = RouletteChips.FaceSprite(denomination)
             ?? Sprite.Whole(

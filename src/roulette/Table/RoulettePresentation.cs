@@ -289,10 +289,13 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
         return light;
     }
 
+    // The betting view stands back and to the left of the layout's centre, so that the whole layout, zero spot and
+    // top row included, sits right of and below the HUD's history plate and sound buttons on a 16:9 screen.
     private void Frame()
     {
         (cameraPosition, cameraTarget, fieldOfView) =
-            BettingView ? (new Vector3(1.33f, 4.5f, -3.2f), new Vector3(1.33f, 0.98f, -0.55f), 32f)
+            BettingView
+                ? (new Vector3(0.79f, 5.65f, -3.74f), new Vector3(0.79f, 1.14f, -0.34f), 32f)
             : RoomView ? (new Vector3(-6.4f, 4.85f, -9.6f), new Vector3(0, 2.75f, 3.5f), 54f)
             : Seated ? (new Vector3(3.65f, 3.05f, -7.35f), new Vector3(0, 0.72f, 0), 47f)
             : (new Vector3(0.45f, 3.5f, -6.5f), new Vector3(0, 1.8f, 0.25f), 48f);

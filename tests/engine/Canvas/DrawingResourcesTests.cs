@@ -99,4 +99,18 @@ public sealed class DrawingResourcesTests : EngineTest
         // The key still loads, as a fresh texture.
         Assert.NotSame(cached, Assets.Load<Texture>("Ui/dot"));
     }
+
+    [Fact]
+    public void A_lasting_material_keeps_its_loaded_picture_when_nothing_living_uses_it()
+    {
+        var picture = Assets.Load<Texture>("Ui/dot")!;
+        var material = new Material(UiShaders.Default) { Lasting = true };
+        material.SetTexture("_BaseMap", picture);
+
+        UnusedResources.Release();
+
+        Assert.True(material.IsAlive);
+        Assert.True(picture.IsAlive);
+        Assert.Same(picture, Assets.Load<Texture>("Ui/dot"));
+    }
 }

@@ -178,4 +178,18 @@ public sealed class RouletteChipsTests : EngineTest
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         Assert.Same(sprite, RouletteChips.FaceSprite(77));
     }
+
+    [Fact]
+    public void Chip_materials_keep_their_pictures_across_a_scene_change_without_chips()
+    {
+        Load(_ => { });
+        Assets.Provide(RouletteChips.FacePrefix + "78", () => new Texture(8, 8, name: "face"));
+        Assets.Provide(RouletteChips.EdgePrefix + "78", () => new Texture(8, 1, name: "edge"));
+        var (face, edge) = RouletteChips.Materials(78);
+        Load(_ => { });
+        UnusedResources.Release();
+        Assert.Same(face, RouletteChips.Materials(78).Face);
+        Assert.True(face.GetTexture("_BaseMap")!.IsAlive);
+        Assert.True(edge.GetTexture("_BaseMap")!.IsAlive);
+    }
 }

@@ -98,4 +98,20 @@ public sealed class RouletteHudArtTests : EngineTest
         Assets.Provide(RouletteChips.FacePrefix + "13", () => picture);
         Assert.Same(picture, RouletteHudArt.Chip(13).Texture);
     }
+
+    [Fact]
+    public void A_face_freed_by_a_scene_change_is_loaded_again_for_the_next_hud()
+    {
+        Load(_ => { });
+        Assets.Provide(RouletteChips.FacePrefix + "12", () =>
+            new Texture(16, 16, name: "authored")
+        );
+        var first = RouletteHudArt.Chip(12);
+        Load(_ => { });
+        UnusedResources.Release();
+        Assert.False(first.Texture.IsAlive);
+        var again = RouletteHudArt.Chip(12);
+        Assert.True(again.IsAlive);
+        Assert.Equal("authored", again.Texture.Name);
+    }
 }

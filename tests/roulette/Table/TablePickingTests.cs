@@ -34,6 +34,32 @@ public sealed class TablePickingTests : TableTest
     }
 
     [Fact]
+    public void On_a_wide_screen_the_betting_view_keeps_every_number_clear_of_the_hud()
+    {
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        Table.SetBettingView(true);
+        Settle();
+        // The HUD's history plate and sound buttons, from the top left, and half a number's cell round each.
+        (float X, float Y, float W, float H)[] hud = [(20, 110, 412, 92), (20, 214, 260, 80)];
+        const float half = 24;
+        for (var n = 0; n <= 36; n++)
+        {
+            var p = ScreenPointOf("straight:" + n);
+            var (x, y) = (p.X, Screen.Height - p.Y);
+            Assert.InRange(x, half, Screen.Width - half);
+            Assert.InRange(y, half, Screen.Height - half);
+            foreach (var r in hud)
+                Assert.False(
+                    x > r.X - half
+                        && x < r.X + r.W + half
+                        && y > r.Y - half
+                        && y < r.Y + r.H + half,
+                    $"{n} at ({x:0}, {y:0}) lies under the HUD"
+                );
+        }
+    }
+
+    [Fact]
     public void A_tap_while_betting_is_closed_picks_nothing_and_keeps_the_view()
     {
         Table.BettingEnabled = false;

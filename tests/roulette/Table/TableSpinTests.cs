@@ -85,7 +85,7 @@ public sealed class TableSpinTests : TableTest
         Step(100, Frame);
         Assert.False(Table.CinematicActive);
         Assert.Equal(wide, Table.Framing);
-        Assert.Equal(new Vector3(1.33f, 4.5f, -3.2f), Table.Framing.Position);
+        Assert.Equal(new Vector3(0.79f, 5.65f, -3.74f), Table.Framing.Position);
     }
 
     [Fact]
