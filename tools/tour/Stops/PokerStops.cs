@@ -287,6 +287,9 @@ public static class PokerStops
         p.WaitForText(Blackjack3D.OnlineBlackjackTable.KickText("duplicate"));
         p.Wait(0.5);
         p.Shot();
+        // Back then leaves the closed table for the lobby.
+        BlackjackHarness.ClickObject(p, "Back");
+        Until(p, () => p.Scene.Name == Brelvin.Lobby.LobbyScenes.Lobby, "the lobby after the kick");
         if (elsewhere.IsCompletedSuccessfully)
             Tasks.Run(() => elsewhere.Result.Leave(true), "the player's other table leaving");
     }
