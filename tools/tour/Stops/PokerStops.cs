@@ -1,3 +1,4 @@
+using Brelvin.Blackjack;
 using Brelvin.Engine;
 using Brelvin.Online;
 using Brelvin.Poker;
@@ -25,6 +26,7 @@ public static class PokerStops
             new("poker-dealing", Area, Dealing),
             new("poker-my-turn", Area, MyTurn),
             new("poker-raise", Area, Raise),
+            new("poker-call-only", Area, CallOnly),
             new("poker-top-view", Area, TopView),
             new("poker-showdown", Area, Showdown),
             new("poker-folded", Area, Folded),
@@ -33,6 +35,7 @@ public static class PokerStops
             new("poker-leave-refused", Area, LeaveRefused),
             new("poker-full-table", Area, FullTable),
             new("poker-bartender", Area, Bartender),
+            new("poker-private-waiting", Area, PrivateWaiting),
             new("poker-reconnecting", Area, Reconnecting),
             new("poker-kicked", Area, Kicked),
             new("poker-atelier-room", Area, AtelierRoom),
@@ -108,6 +111,43 @@ public static class PokerStops
         p.Wait(1);
         BlackjackHarness.ClickObject(p, "Preset1");
         p.Wait(0.5);
+        p.Shot();
+    }
+
+    // Once four sit, each of them is dealt a pair from aces down to jacks: every house player raises before the
+    // flop, so the bet the player with the smallest buy-in faces soon passes the stack.
+    private static void CallOnly(Player p)
+    {
+        Begin(p);
+        Decks.StackOnTop(
+            new(CardSuit.Spades, CardRank.Ace),
+            new(CardSuit.Spades, CardRank.King),
+            new(CardSuit.Spades, CardRank.Queen),
+            new(CardSuit.Spades, CardRank.Jack),
+            new(CardSuit.Hearts, CardRank.Ace),
+            new(CardSuit.Hearts, CardRank.King),
+            new(CardSuit.Hearts, CardRank.Queen),
+            new(CardSuit.Hearts, CardRank.Jack)
+        );
+        var table = EnterFromLobby(p);
+        OpenSeats(p);
+        OpenBuyIn(p, MySeat);
+        BlackjackHarness.ClickObject(p, "Min");
+        p.WaitForText("400");
+        Confirm(p, table);
+        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        PlayUntil(
+            p,
+            table,
+            () => table.MyTurn && table.State!.CurrentBetToCall > table.MaxTotal,
+            "a bet above the player's stack"
+        );
+        // The timer turns red in the turn's last seconds.
+        Until(
+            p,
+            () => table.MyTurn && table.SecondsLeft <= PokerTableView.RedColorSeconds - 1,
+            "the turn's last seconds"
+        );
         p.Shot();
     }
 
@@ -202,6 +242,34 @@ public static class PokerStops
         p.Shot();
     }
 
+    // A table of the player's own, made from the lobby's social panel: no house player sits at it uninvited.
+    private static void PrivateWaiting(Player p)
+    {
+        Begin(p);
+        OpenLobby(p);
+        p.ClickLabel("Prieteni");
+        p.WaitUntil(() => SocialPanel.IsOpen, "the social panel to open");
+        SocialCast.Settle(p, "the friends list");
+        SocialCast.ClickTab(p, "MASĂ PRIVATĂ");
+        Until(
+            p,
+            () => SocialPanel.Current is { Shown: SocialPanel.Tab.Private, Busy: false },
+            "the private tab"
+        );
+        p.TimeNextLoad();
+        var create =
+            SocialPanel.Current!.Content.Find(
+                "Create/Create" + Array.IndexOf(SocialPanel.GameKeys, OnlinePokerTable.RoomName)
+            ) as UiRect
+            ?? throw new StopNotReached("the private tab has no poker button");
+        p.Click(Player.CentreOf(create));
+        var table = Joined(p);
+        SitDown(p, table, MySeat);
+        p.WaitForText(PokerTableTexts.WaitingForPlayers);
+        p.Wait(0.8);
+        p.Shot();
+    }
+
     // The same account joins another table from elsewhere: the room closes this one with "duplicate".
     private static void Kicked(Player p)
     {
@@ -219,6 +287,9 @@ public static class PokerStops
         p.WaitForText(Blackjack3D.OnlineBlackjackTable.KickText("duplicate"));
         p.Wait(0.5);
         p.Shot();
+        // Back then leaves the closed table for the lobby.
+        BlackjackHarness.ClickObject(p, "Back");
+        Until(p, () => p.Scene.Name == Brelvin.Lobby.LobbyScenes.Lobby, "the lobby after the kick");
         if (elsewhere.IsCompletedSuccessfully)
             Tasks.Run(() => elsewhere.Result.Leave(true), "the player's other table leaving");
     }

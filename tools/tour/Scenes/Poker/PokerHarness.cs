@@ -51,11 +51,7 @@ public static class PokerHarness
     /// <summary>From the lobby's poker card to the table, as a player clicks, until the room is joined.</summary>
     public static OnlinePokerTable EnterFromLobby(Player p)
     {
-        p.Open(LobbyScenes.Lobby);
-        var lobby = p.Scene.Find<LobbyUI>()
-            ?? throw new StopNotReached("the lobby scene has no lobby");
-        Until(p, () => lobby.Ready, "the lobby's profile");
-        p.Wait(1.6);
+        var lobby = OpenLobby(p);
         if (lobby.Carousel!.Focused != 0)
         {
             p.Click(p.Where(Frame + "Left"));
@@ -64,6 +60,23 @@ public static class PokerHarness
         }
         p.TimeNextLoad();
         p.ClickLabel(LobbyUI.PlayLabel);
+        return Joined(p);
+    }
+
+    /// <summary>The lobby, its profile shown and its entrance settled.</summary>
+    public static LobbyUI OpenLobby(Player p)
+    {
+        p.Open(LobbyScenes.Lobby);
+        var lobby = p.Scene.Find<LobbyUI>()
+            ?? throw new StopNotReached("the lobby scene has no lobby");
+        Until(p, () => lobby.Ready, "the lobby's profile");
+        p.Wait(1.6);
+        return lobby;
+    }
+
+    /// <summary>Waits for the poker scene that a click opened to join its room.</summary>
+    public static OnlinePokerTable Joined(Player p)
+    {
         Until(
             p,
             () => p.Scene.Name == OnlinePokerTable.SceneName && TableIn(p) is { State: not null },
@@ -125,6 +138,8 @@ public static class PokerHarness
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
+        // The turn timer counts down to the deadlines the room dates on the services' clock.
+        p.FollowServiceClock(TimeSpan.Zero);
     }
 
     /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>
