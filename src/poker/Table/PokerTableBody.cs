@@ -43,7 +43,11 @@ public sealed class PokerTableBody(Transform parent, Mesh oval)
         float y,
         Material? material
     ) =>
-        Detail(label, PokerPresentation.EllipticTrim(label, rx, rz, horizontal, vertical, y), material);
+        Detail(
+            label,
+            PokerPresentation.EllipticTrim(label, rx, rz, horizontal, vertical, y),
+            material
+        );
 
     /// <summary>A mesh made for this table, shown by an object of that label at the parent's origin.</summary>
     internal void Detail(string label, Mesh mesh, Material? material)
