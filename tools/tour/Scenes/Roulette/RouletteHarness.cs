@@ -167,8 +167,9 @@ public static class RouletteHarness
         if (!view.BettingView)
             p.ClickLabel(RouletteHud.ToBettingView);
         Until(p, () => view.BettingView, "the betting view");
-        // The camera eases onto the layout.
-        p.Wait(1.2);
+        // The camera eases onto the layout, from farther since the view keeps the layout clear of the HUD; a tap
+        // while it still moves can land beside a small spot.
+        p.Wait(2.5);
     }
 
     private static System.Numerics.Vector2 FindActive(Player p, string name)
