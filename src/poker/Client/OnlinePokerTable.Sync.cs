@@ -51,6 +51,10 @@ public sealed partial class OnlinePokerTable
         }
         if (MySeat != previous && MySeat >= 0)
             RefreshWallet().Forget("[Poker] reloading the balance");
+        // A played hand can pay the club's rewards (a level, an achievement) into the wallet, which the seat's
+        // stack never shows: read it again once the hand is over.
+        else if (MySeat >= 0 && street == "handover" && lastStreet != "handover")
+            RefreshWallet().Forget("[Poker] reloading the balance");
         if (Fingerprint() != pendingFingerprint)
             pendingUntil = 0;
         lastStreet = street;

@@ -117,6 +117,19 @@ public sealed class PokerPlayTests : PokerTableTest
     }
 
     [Fact]
+    public void The_balance_is_read_again_when_a_hand_ends_for_the_rewards_it_may_have_paid()
+    {
+        DealHeadsUp();
+        var before = BrelvinApi.Me;
+        // A played hand can pay the club's rewards (a level reached, an achievement) straight to the wallet, which
+        // the seat's chips never show: the wallet on screen is read again once the hand is over.
+        Table.Act("fold", 0);
+        RunUntil(() => Table.State!.Street == "handover", "the handover", 20);
+        Until(() => !ReferenceEquals(BrelvinApi.Me, before), "the balance read again", 5, 0.1);
+        Assert.Equal(2, Table.MySeat);
+    }
+
+    [Fact]
     public void Chat_is_held_to_a_line_each_1_5_s_cut_to_200_characters_and_emotes_need_a_seat()
     {
         SignUp();
