@@ -161,19 +161,8 @@ public sealed partial class OnlinePokerTable
     }
 
     /// <summary>Reloads the profile, and with it the balance the HUD shows; a failure keeps the last balance.</summary>
-    private async Task RefreshWallet()
-    {
-        try
-        {
-            await BrelvinApi.LoadProfile();
-            if (!disposed)
-                RaiseChanged();
-        }
-        catch (Exception e)
-        {
-            Log.Info("[Poker] the balance was not reloaded: " + e.Message);
-        }
-    }
+    private Task RefreshWallet() =>
+        TableOpening.ReloadWallet("Poker", () => disposed, RaiseChanged);
 
     /// <summary>
     /// The back button: gives the seat back and waits for the room to confirm, then leaves the room for the lobby.
@@ -262,6 +251,5 @@ public sealed partial class OnlinePokerTable
                 }
             }
         }
-        settings = null;
     }
 }

@@ -28,7 +28,6 @@ public sealed partial class OnlinePokerTable : Component
 
     private readonly List<PokerCardSchema> privateCards = [];
     private RoomClient? client;
-    private RoomEndpoint? settings;
     private Room<PokerTableState>? room;
     private string userId = "";
     private string toast = "";
@@ -111,34 +110,18 @@ public sealed partial class OnlinePokerTable : Component
         Screen.LandscapeOnly = true;
         try
         {
-            if (!await BrelvinApi.Resume())
-                await OnlineLoginPanel.Show().Completion;
-            if (disposed)
-                return;
-            var token = await BrelvinApi.EnsureAccess();
-            if (string.IsNullOrEmpty(token))
-                throw new InvalidOperationException(PokerTableTexts.SignIn);
-            userId = JwtSubject(token);
-            settings = new RoomEndpoint
-            {
-                Address = BrelvinServer.GameHost,
-                Port = BrelvinServer.GamePort,
-                Secure = BrelvinServer.Secure,
-                Time = roomClock,
-            };
-            client = new RoomClient(settings);
-            var joined = await TableJoin.Join<PokerTableState>(
-                client,
+            var opened = await TableOpening.SignInAndJoin<PokerTableState>(
                 RoomName,
-                JoinOptions(token, BrelvinApi.Me),
-                Toast
+                roomClock,
+                token => JoinOptions(token, BrelvinApi.Me),
+                Toast,
+                () => disposed,
+                PokerTableTexts.SignIn
             );
-            if (disposed)
-            {
-                await joined.Leave(true);
+            if (opened is null)
                 return;
-            }
-            Attach(joined);
+            (userId, client) = (opened.UserId, opened.Client);
+            Attach(opened.Room);
         }
         catch (Exception e)
         {

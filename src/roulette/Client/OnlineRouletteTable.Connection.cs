@@ -105,19 +105,8 @@ public sealed partial class OnlineRouletteTable
     }
 
     /// <summary>Reloads the profile, and with it the balance; a failure keeps the last balance.</summary>
-    private async Task RefreshWallet()
-    {
-        try
-        {
-            await BrelvinApi.LoadProfile();
-            if (!disposed)
-                RaiseChanged();
-        }
-        catch (Exception e)
-        {
-            Log.Info("[Roulette] the balance was not reloaded: " + e.Message);
-        }
-    }
+    private Task RefreshWallet() =>
+        TableOpening.ReloadWallet("Roulette", () => disposed, RaiseChanged);
 
     /// <summary>Leaves the room and goes back to the lobby; nothing while a confirmation runs or already leaving.</summary>
     public async Task LeaveTable()
@@ -165,6 +154,5 @@ public sealed partial class OnlineRouletteTable
                 }
             }
         }
-        settings = null;
     }
 }

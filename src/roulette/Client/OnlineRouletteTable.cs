@@ -28,7 +28,6 @@ public sealed partial class OnlineRouletteTable : Component
     private readonly Dictionary<string, int> draft = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> previous = new(StringComparer.Ordinal);
     private RoomClient? client;
-    private RoomEndpoint? settings;
     private Room<RouletteTableState>? room;
     private string userId = "";
     private string toast = "";
@@ -134,34 +133,18 @@ public sealed partial class OnlineRouletteTable : Component
         Screen.LandscapeOnly = true;
         try
         {
-            if (!await BrelvinApi.Resume())
-                await OnlineLoginPanel.Show().Completion;
-            if (disposed)
-                return;
-            var token = await BrelvinApi.EnsureAccess();
-            if (string.IsNullOrEmpty(token))
-                throw new InvalidOperationException(RouletteTableTexts.SignIn);
-            userId = SubjectOf(token);
-            settings = new RoomEndpoint
-            {
-                Address = BrelvinServer.GameHost,
-                Port = BrelvinServer.GamePort,
-                Secure = BrelvinServer.Secure,
-                Time = roomClock,
-            };
-            client = new RoomClient(settings);
-            var joined = await TableJoin.Join<RouletteTableState>(
-                client,
+            var opened = await TableOpening.SignInAndJoin<RouletteTableState>(
                 RoomName,
-                JoinOptions(token),
-                Toast
+                roomClock,
+                JoinOptions,
+                Toast,
+                () => disposed,
+                RouletteTableTexts.SignIn
             );
-            if (disposed)
-            {
-                await joined.Leave(true);
+            if (opened is null)
                 return;
-            }
-            Attach(joined);
+            (userId, client) = (opened.UserId, opened.Client);
+            Attach(opened.Room);
         }
         catch (Exception e)
         {
