@@ -90,7 +90,8 @@ public sealed class BigWinLight : IPicturePainter
     private static Func<float, float, Vector4> Shine(int w, int h) =>
         (x, y) =>
         {
-            var across = MathF.Exp(-MathF.Pow((x - w / 2f) / (w * 0.2f), 2));
+            // A broad bright middle with soft shoulders, so that the sweep reads as a band of light, not a line.
+            var across = MathF.Exp(-MathF.Pow(MathF.Abs(x - w / 2f) / (w * 0.26f), 3));
             var along = MathF.Sin(MathF.PI * y / h);
             var a = across * MathF.Pow(along, 0.6f) * (1 - Edge(x, w, 8));
             return new Vector4(1, 1, 1, Math.Clamp(a, 0, 1));
