@@ -93,7 +93,7 @@ public sealed class BigWinLight : IPicturePainter
             // A broad bright middle with soft shoulders, so that the sweep reads as a band of light, not a line.
             var across = MathF.Exp(-MathF.Pow(MathF.Abs(x - w / 2f) / (w * 0.26f), 3));
             var along = MathF.Sin(MathF.PI * y / h);
-            var a = across * MathF.Pow(along, 0.6f) * (1 - Edge(x, w, 8));
+            var a = across * MathF.Pow(along, 0.6f) * (1 - Edge(x, w, 8)) * (1 - Edge(y, h, 8));
             return new Vector4(1, 1, 1, Math.Clamp(a, 0, 1));
         };
 
@@ -152,16 +152,17 @@ public sealed class BigWinPiece : IPicturePainter
         }
     }
 
-    // The rim sits in the outer 40 × 16 pixels; the middle 640 × 120 is plain dark glass for the counter.
+    // The rim sits in the outer 40 × 16 pixels; the middle 640 × 120 is plain dark glass for the counter, its corners
+    // too, so the glass is only a little rounded.
     private static void Plate(SKCanvas canvas, int w, int h)
     {
-        var outer = new SKRect(10, 8, w - 10, h - 8);
-        using var body = Rounded(outer, 58);
-        Shadow(canvas, body, 0, 2, 3, SKColors.Black.WithAlpha(150));
+        var outer = new SKRect(6, 6, w - 6, h - 6);
+        using var body = Rounded(outer, 38);
+        Shadow(canvas, body, 0, 0, 1.5f, SKColors.Black.WithAlpha(150));
         using (var gold = Gold(outer))
             Fill(canvas, body, gold);
-        var inner = new SKRect(outer.Left + 7, outer.Top + 6, outer.Right - 7, outer.Bottom - 6);
-        using var glass = Rounded(inner, 52);
+        var inner = new SKRect(outer.Left + 8, outer.Top + 8, outer.Right - 8, outer.Bottom - 8);
+        using var glass = Rounded(inner, 30);
         Fill(
             canvas,
             glass,
@@ -174,16 +175,12 @@ public sealed class BigWinPiece : IPicturePainter
             )
         );
         Bevel(canvas, body, 3, SKColors.White.WithAlpha(170), SKColors.Black.WithAlpha(140));
-        // A shadow thrown inwards by the rim, and a faint gold line just inside it.
+        // A shadow thrown inwards by the rim, and a faint gold line along its inner edge.
         canvas.Save();
         canvas.ClipPath(glass, SKClipOperation.Intersect, true);
         Stroke(canvas, glass, 10, SKColors.Black.WithAlpha(150), 5);
         canvas.Restore();
-        using var line = Rounded(
-            new SKRect(inner.Left + 3, inner.Top + 3, inner.Right - 3, inner.Bottom - 3),
-            49
-        );
-        Stroke(canvas, line, 1.2f, C(0xF6D47E, 90));
+        Stroke(canvas, glass, 1.2f, C(0xF6D47E, 110));
     }
 
     // A plain gold coin: milled edge, raised rim, a sunken field and a raised boss in the middle, lit from above.
@@ -191,7 +188,7 @@ public sealed class BigWinPiece : IPicturePainter
     {
         var c = size / 2f;
         using var edge = Circle(c, c, 58);
-        Shadow(canvas, edge, 0, 2, 2.5f, SKColors.Black.WithAlpha(120));
+        Shadow(canvas, edge, 0, 1, 1.2f, SKColors.Black.WithAlpha(120));
         Fill(canvas, edge, C(0x8C5A1A));
         using (var milled = new SKPathBuilder())
         {
