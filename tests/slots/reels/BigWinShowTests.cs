@@ -51,6 +51,7 @@ public sealed class BigWinShowTests : SlotTest
     [InlineData(10, "big", 2.6)]
     [InlineData(25, "mega", 4.3)]
     [InlineData(60, "epic", 6.0)]
+    [InlineData(50, "epic", 6.0)]
     [InlineData(3, "big", 2.6)]
     public void The_count_lasts_by_the_final_tier_and_ends_there(
         long times,
@@ -64,6 +65,8 @@ public sealed class BigWinShowTests : SlotTest
         Assert.Equal(seconds, ended, 0.02);
         Assert.Equal(last, show.TierName);
         Assert.Equal(times * 200, show.Shown);
+        // A tier reached on the last frame of the count still comes before its burst.
+        Assert.Equal("burst", sounds[^1]);
     }
 
     [Fact]
@@ -120,6 +123,7 @@ public sealed class BigWinShowTests : SlotTest
         Assert.Equal("mega", show.TierName);
         show.Update(Tick);
         Assert.Equal("epic", show.TierName);
+        Assert.Equal(["climb", "big", "burst", "climb", "big"], sounds);
     }
 
     [Fact]

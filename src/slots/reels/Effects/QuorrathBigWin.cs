@@ -323,24 +323,31 @@ public sealed partial class QuorrathBigWin
 
     private void Count()
     {
-        if (counting)
+        if (!counting)
         {
-            var q = Math.Clamp(age / countTime, 0, 1);
-            var shown = q >= 1 ? amount : Rolled(q);
-            if (shown != shownAmount)
-            {
-                shownAmount = shown;
-                counter.Value = format(shown);
-            }
-            if (q >= 1)
-            {
-                counting = false;
-                holdUntil = age + Hold;
-                sound("burst");
-            }
+            // Climbing goes on after the count has ended, so that a long frame that ended the count still reaches
+            // the final tier, one tier a frame.
+            Climb();
+            return;
         }
-        // Climbing goes on after the count has ended, so that a long frame that ends the count still reaches the
-        // final tier, one tier a frame.
+        var q = Math.Clamp(age / countTime, 0, 1);
+        var shown = q >= 1 ? amount : Rolled(q);
+        if (shown != shownAmount)
+        {
+            shownAmount = shown;
+            counter.Value = format(shown);
+        }
+        Climb();
+        if (q >= 1)
+        {
+            counting = false;
+            holdUntil = age + Hold;
+            sound("burst");
+        }
+    }
+
+    private void Climb()
+    {
         if (
             tier >= 0
             && tier < finalTier

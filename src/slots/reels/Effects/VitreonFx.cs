@@ -147,11 +147,13 @@ public sealed class VitreonFx
         for (var k = 0; k < paths.Count; k++)
         {
             var path = paths[k];
-            if (path.Length == 0)
+            // A row for each reel; rows given for reels the grid lacks are not drawn.
+            var count = Math.Min(reels, path.Length);
+            if (count == 0)
                 continue;
             var line = new Line(LineColours[k % LineColours.Length]);
-            var points = new Vector2[path.Length];
-            for (var r = 0; r < path.Length; r++)
+            var points = new Vector2[count];
+            for (var r = 0; r < count; r++)
                 points[r] = cellCentre(r, Math.Clamp(path[r], 0, rows - 1));
             var reach = new Vector2(0.55f * cell.X, 0);
             Segment(line, points[0] - reach, points[0]);
