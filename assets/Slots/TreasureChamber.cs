@@ -6,7 +6,7 @@ using static Brelvin.Bake.Brush;
 namespace Brelvin.Assets.Slots;
 
 /// <summary>
-/// The treasure chamber behind the big-win show: a sandstone vault lit by two braziers, open chests on heaps of gold
+/// The treasure chamber behind the big-win show: a sandstone vault under a lintel with a winged sun, lit by two braziers, open chests on heaps of gold
 /// at either side, gems and goblets on the heaps and a spill of coins along the floor. The middle, where the title
 /// (x 232–1440, y 230–532) and the counter (x 476–1196, y 524–677) stand, is a calm warm haze; the edges fall to
 /// black.
@@ -22,7 +22,10 @@ public sealed class TreasureChamber : IPicturePainter
         StoneLight = C(0x8A6038),
         Wood = C(0x4A2410),
         WoodDark = C(0x220E05),
-        Night = C(0x0A0503);
+        Night = C(0x0A0503),
+        Lapis = C(0x1F45B8),
+        LapisDeep = C(0x0B1B52),
+        LapisLight = C(0x5F8BF0);
 
     private static readonly SKColor[] Gems = [C(0xD02040), C(0x2A70E0), C(0x20A060), C(0x9040D0)];
 
@@ -37,6 +40,7 @@ public sealed class TreasureChamber : IPicturePainter
             Pillar(canvas, side);
             Brazier(canvas, side, rng);
         }
+        Lintel(canvas);
         Floor(canvas, rng);
         for (var side = -1; side <= 1; side += 2)
         {
@@ -131,13 +135,77 @@ public sealed class TreasureChamber : IPicturePainter
             });
             Stroke(canvas, flute, 3, SKColors.Black.WithAlpha(70));
         }
-        foreach (var y in new[] { 90f, 112f, box.Bottom - 80 })
+        // Under the lintel, gold bands with a lapis one between them; a gold one at the base.
+        foreach (
+            var (y, lapis) in new[]
+            {
+                (176f, false),
+                (194f, true),
+                (214f, false),
+                (box.Bottom - 80, false),
+            }
+        )
         {
             var band = new SKRect(box.Left - 8, y, box.Right + 8, y + 16);
             using var b = Rounded(band, 4);
-            Fill(canvas, b, Gold(band));
+            if (lapis)
+                Fill(
+                    canvas,
+                    b,
+                    Linear(0, band.Top, 0, band.Bottom, [LapisLight, Lapis, LapisDeep])
+                );
+            else
+                Fill(canvas, b, Gold(band));
             Bevel(canvas, b, 2, SKColors.White.WithAlpha(120), SKColors.Black.WithAlpha(120));
         }
+    }
+
+    // A sandstone lintel across the top with a winged sun at its middle, above where the title stands.
+    private static void Lintel(SKCanvas canvas)
+    {
+        var beam = new SKRect(120, 34, Width - 120, 168);
+        using var stone = Rounded(beam, 6);
+        Shadow(canvas, stone, 0, 12, 16, SKColors.Black.WithAlpha(170));
+        Fill(canvas, stone, Linear(0, beam.Top, 0, beam.Bottom, [StoneLight, Stone, StoneDark]));
+        foreach (var y in new[] { beam.Top + 10, beam.Bottom - 14 })
+        {
+            var rule = new SKRect(beam.Left + 12, y, beam.Right - 12, y + 5);
+            using var r = Rounded(rule, 2);
+            Fill(canvas, r, Gold(rule));
+        }
+        const float cx = Width / 2f,
+            cy = 101;
+        for (var side = -1; side <= 1; side += 2)
+        for (var i = 0; i < 9; i++)
+        {
+            // Feathers sweep out and up from the disc, each row shorter and lighter.
+            var x0 = cx + side * (52 + i * 30);
+            var len = 46 - i * 3.2f;
+            using var feather = Path(b =>
+            {
+                b.MoveTo(x0, cy - 26 + i * 1.5f);
+                b.LineTo(x0 + side * 30, cy - 30 + i * 1.5f);
+                b.LineTo(x0 + side * 30, cy - 30 + len + i);
+                b.QuadTo(x0 + side * 15, cy - 26 + len * 1.1f + i, x0, cy - 26 + len + i);
+                b.Close();
+            });
+            Shadow(canvas, feather, 0, 3, 3, SKColors.Black.WithAlpha(120));
+            var body = i % 2 == 0 ? Lapis : Mix(Lapis, LapisLight, 0.45f);
+            Fill(
+                canvas,
+                feather,
+                Linear(0, cy - 30, 0, cy + 30, [Mix(body, SKColors.White, 0.25f), body, LapisDeep])
+            );
+            Stroke(canvas, feather, 2, Gold(feather.TightBounds));
+        }
+        Glow(canvas, cx, cy, 120, C(0xFFB040), 0.45f);
+        using var ring = Circle(cx, cy, 48);
+        Shadow(canvas, ring, 0, 4, 6, SKColors.Black.WithAlpha(160));
+        Fill(canvas, ring, Linear(0, cy - 48, 0, cy + 48, [LapisLight, Lapis, LapisDeep]));
+        using var disc = Circle(cx, cy, 40);
+        Fill(canvas, disc, Radial(cx - 12, cy - 14, 60, [C(0xFFF4C0), C(0xF6B23C), C(0xB0601A)]));
+        Bevel(canvas, disc, 4, SKColors.White.WithAlpha(160), C(0x5A1A00, 150));
+        Gloss(canvas, disc, 0.45f, 0.5f);
     }
 
     private static void Brazier(SKCanvas canvas, int side, Rng rng)
@@ -180,7 +248,7 @@ public sealed class TreasureChamber : IPicturePainter
                 )
             );
         }
-        Glow(canvas, cx, y - 20, 70, C(0xFFE0A0), 0.6f);
+        Glow(canvas, cx, y - 20, 70, C(0xFFB070), 0.4f);
     }
 
     private static void Floor(SKCanvas canvas, Rng rng)
