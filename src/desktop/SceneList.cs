@@ -31,6 +31,7 @@ public static class SceneList
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         Poker.PokerViewScenes.RegisterAll();
         Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
+        Scenes.Register(ReelEffectsDevScene.Name, ReelEffectsDevScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

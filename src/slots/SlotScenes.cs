@@ -9,4 +9,7 @@ public static class SlotScenes
 
     /// <summary>The gold machine's canvas alone, for its developers.</summary>
     public const string GoldMachineDev = "Dev_GoldMachine";
+
+    /// <summary>The reel game's Vitreon effects and big-win show over a still grid, for their developers.</summary>
+    public const string ReelEffectsDev = "Dev_ReelEffects";
 }
