@@ -31,6 +31,8 @@ public static class SceneList
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         Poker.PokerViewScenes.RegisterAll();
         Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
+        Online.SupremeCabinetModel.Install();
+        Scenes.Register(GoldSalonScene.Name, GoldSalonScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

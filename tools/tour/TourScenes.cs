@@ -36,6 +36,7 @@ public static class TourScenes
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. GoldMachineStops.All,
+            .. GoldSalonStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];
