@@ -56,8 +56,13 @@ public static class GoldSalonStops
             Gold.JackpotDraws()
         );
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => machine.StoppedReels >= 1, "the first reel to land");
-        p.Wait(0.05);
+        var rowH = machine.CellSize.Y;
+        OnlineStops.WaitReally(
+            p,
+            () => machine.Track(0).AnchoredPosition.Y > 8 * rowH,
+            "the landing to begin"
+        );
+        p.Wait(0.45);
         p.Shot();
     }
 
@@ -70,6 +75,8 @@ public static class GoldSalonStops
         );
         Spin(p, machine);
         OnlineStops.WaitReally(p, () => !machine.IsSpinning, "the round to end");
+        // The first win brings reward cards over the jackpot screen; the payline stays while they pass.
+        RewardCards.LetPass(p);
         p.Wait(0.3);
         p.Shot();
     }

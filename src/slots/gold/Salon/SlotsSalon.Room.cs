@@ -149,7 +149,9 @@ public sealed partial class SlotsSalon
         {
             var x = i * 2.2f;
             Box("Wall brass pilaster", new(x, 1.85f, 1.16f), new(0.055f, 3.7f, 0.09f), gold);
-            Box("Wall sconce", new(x, 3.05f, 1.06f), new(0.13f, 0.58f, 0.08f), glow);
+            // The middle sconce would hang in front of the wall sign, which lights that panel instead.
+            if (i != 0)
+                Box("Wall sconce", new(x, 3.05f, 1.06f), new(0.13f, 0.58f, 0.08f), glow);
         }
         for (var i = -5; i <= 4; i++)
         {
