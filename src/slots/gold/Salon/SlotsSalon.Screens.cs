@@ -51,6 +51,8 @@ public sealed partial class SlotsSalon
         rect.AnchorMin = Middle;
         rect.AnchorMax = Middle;
         rect.SizeDelta = ScreenSize;
+        // A physical screen: coins and rays that fly past its edge would hang in the air beside the cabinet.
+        o.GetOrAdd<RectClip>();
         if (gameplayAnchor is not null)
             PlaceOn(rect, gameplayAnchor);
         if (jackpotAnchor is null)
