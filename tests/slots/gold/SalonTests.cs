@@ -208,6 +208,17 @@ public sealed class SalonTests : LocalMachineTest
         Assert.Equal("CONT  /  1.234.567 COINS", SlotsSalon.AccountLabel(true, true, 1_234_567));
     }
 
+    [Fact]
+    public void Without_the_cabinet_model_the_salon_stops_and_says_so()
+    {
+        Assets.Provide(SupremeCabinetModel.Key, () => null);
+        Open(connect: false);
+        Assert.Contains(Errors, e => e.Contains("Supreme cabinet asset is missing."));
+        Errors.Clear();
+        Assets.ClearMissing();
+        SupremeCabinetModel.Install();
+    }
+
     [Theory]
     [InlineData(false, 16 / 9f, 40)]
     [InlineData(true, 16 / 9f, 47)]
