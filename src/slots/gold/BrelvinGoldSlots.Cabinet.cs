@@ -109,6 +109,13 @@ public sealed partial class BrelvinGoldSlots
         CabinetControl(soundButton!, "SUNET", -330, 190);
         CabinetControl(autoButton!, "AUTO", -105, 190);
         CabinetControl(turboButton!, "TURBO", 120, 190);
+        // Its glow stood beside it in the hidden column; on the key itself it still tells that turbo is on.
+        if (turboGlow is not null)
+        {
+            turboGlow.Transform.SetParent(turboButton!.Rect, keepWorld: false);
+            Stretch(turboGlow.Rect, -10);
+            turboGlow.Transform.SetAsFirstSibling();
+        }
         CabinetControl(spinButton!, "ROTIRE", 460, 380);
         spinButton!.Get<Image>()!.Color = SpinFill;
         CabinetStatus((UiRect)right.Find("Status")!);

@@ -109,5 +109,13 @@ public sealed class CabinetLayoutTests : LocalMachineTest
             Assert.Contains(word, shown);
         Assert.DoesNotContain("SOLD", shown);
         Assert.DoesNotContain("SPIN", shown);
+
+        // With its column hidden, turbo still shows on its own key.
+        Machine.ToggleTurbo();
+        var turbo = Machine.Control("Turbo")!;
+        var glow = turbo.Object.GetAllInChildren<Image>().Single(i => i.Object.Name == "Active");
+        Assert.True(glow.Enabled && glow.Object.ActiveInHierarchy);
+        Machine.ToggleTurbo();
+        Assert.False(glow.Enabled);
     }
 }
