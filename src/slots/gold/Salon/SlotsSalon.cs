@@ -20,7 +20,7 @@ public sealed partial class SlotsSalon : Component
     public const float Spacing = 1.28f;
 
     /// <summary>Stops of exposure the salon's finish adds to the 3D picture; the screens are drawn after it.</summary>
-    public const float Exposure = 1;
+    public const float Exposure = 1.6f;
 
     public static readonly Vector3 MachineEye = new(0, 1.72f, -2.55f);
     public static readonly Vector3 MachineAim = new(0, 1.5f, 0);
@@ -93,7 +93,7 @@ public sealed partial class SlotsSalon : Component
         volume.BloomIntensity = 0.12f;
         volume.EdgeSmoothing = true;
         // The room's surfaces are near-black by design; this renderer's lights fall off faster than the look was
-        // set for, so the picture is lifted a stop to keep the carpet, stools and cabinets readable.
+        // set for, so the picture is lifted 1.6 stops to keep the carpet, stools and cabinets readable.
         volume.Exposure = Exposure;
         if (view is not null)
         {
