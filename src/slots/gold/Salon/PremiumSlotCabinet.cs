@@ -231,8 +231,7 @@ public sealed class PremiumSlotCabinet : Component
             }
             sources.Add(renderer);
         }
-        var parts = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
-        var order = new List<Material>();
+        var batches = new MaterialBatches();
         var toCabinet = Transform.WorldToLocal;
         foreach (var renderer in sources)
         {
@@ -240,31 +239,15 @@ public sealed class PremiumSlotCabinet : Component
             var matrix = renderer.Transform.LocalToWorld * toCabinet;
             var slots = renderer.Materials;
             for (var j = 0; j < mesh.SubMeshCount && j < slots.Length; j++)
-            {
-                if (slots[j] is not { } material || mesh.GetIndices(j).Length == 0)
-                    continue;
-                if (!parts.TryGetValue(material, out var list))
-                {
-                    parts[material] = list = [];
-                    order.Add(material);
-                }
-                list.Add(new MeshPart(mesh, matrix, j));
-            }
+                if (slots[j] is { } material && mesh.GetIndices(j).Length > 0)
+                    batches.Add(material, mesh, matrix, j);
         }
         var drawn = new List<Renderer>();
-        foreach (var material in order)
+        foreach (var (merged, renderer) in batches.Merge(Transform, "Cabinet "))
         {
-            var name = "Cabinet " + material.Name;
-            var merged = Mesh.Combine(parts[material].ToArray(), mergeSubMeshes: true, name);
-            merged.IndexFormat = IndexFormat.UInt32;
-            merged.RecalculateBounds();
             combinedMeshes.Add(merged);
-            var o = new SceneObject(name, Transform);
-            o.Add<MeshHolder>().Mesh = merged;
-            var renderer = o.Add<MeshRenderer>();
-            renderer.Material = material;
             drawn.Add(renderer);
-            if (material.Name.Contains("led", StringComparison.OrdinalIgnoreCase))
+            if (renderer.Material!.Name.Contains("led", StringComparison.OrdinalIgnoreCase))
                 lightRenderers.Add(renderer);
         }
         foreach (var r in sources)

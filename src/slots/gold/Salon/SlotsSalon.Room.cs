@@ -263,35 +263,21 @@ public sealed partial class SlotsSalon
     /// <summary>Merges every mesh built so far into one per material: the room then costs a draw a material.</summary>
     private void CombineRoomGeometry()
     {
-        var parts = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
-        var order = new List<Material>();
+        var batches = new MaterialBatches();
         var sources = new List<SceneObject>();
         var toSalon = Transform.WorldToLocal;
         foreach (var holder in Object.GetAllInChildren<MeshHolder>(includeInactive: true))
         {
             if (holder.Get<MeshRenderer>() is not { Material: { } material } || holder.Mesh is null)
                 continue;
-            if (!parts.TryGetValue(material, out var list))
-            {
-                parts[material] = list = [];
-                order.Add(material);
-            }
-            list.Add(new MeshPart(holder.Mesh, holder.Transform.LocalToWorld * toSalon));
+            batches.Add(material, holder.Mesh, holder.Transform.LocalToWorld * toSalon);
             sources.Add(holder.Object);
         }
-        foreach (var material in order)
+        foreach (var (mesh, renderer) in batches.Merge(Transform, "Salon "))
         {
-            var name = "Salon " + material.Name;
-            var mesh = Mesh.Combine(parts[material].ToArray(), mergeSubMeshes: true, name);
-            mesh.IndexFormat = IndexFormat.UInt32;
-            mesh.RecalculateBounds();
             roomMeshes.Add(mesh);
-            var o = new SceneObject(name, Transform);
-            o.Add<MeshHolder>().Mesh = mesh;
-            var renderer = o.Add<MeshRenderer>();
-            renderer.Material = material;
             // The ceiling's lamps and the sconces give light; they need cast no shadow.
-            renderer.CastShadows = material != glow;
+            renderer.CastShadows = renderer.Material != glow;
         }
         foreach (var o in sources)
         {
