@@ -68,16 +68,16 @@ public static class GoldSalonStops
 
     private static void LineWin(Player p)
     {
-        var machine = Open(p);
+        var machine = Open(p, played: true);
         ZephraneStops.QueueDraws(
             Gold.StopsShowing(1, "Q", "Q", "Q", "WILD", "A"),
             Gold.JackpotDraws()
         );
         Spin(p, machine);
         OnlineStops.WaitReally(p, () => !machine.IsSpinning, "the round to end");
-        // The first win brings reward cards over the jackpot screen; the payline stays while they pass.
+        // A player who has won before gets no first-win card over the jackpot screen; any other card passes first.
         RewardCards.LetPass(p);
-        p.Wait(0.3);
+        p.Wait(0.1);
         p.Shot();
     }
 
@@ -171,12 +171,15 @@ public static class GoldSalonStops
         ]);
     }
 
-    private static BrelvinGoldSlots Open(Player p)
+    /// <summary>A new player at the salon's live cabinet; one who has <paramref name="played"/> has won a round before.</summary>
+    private static BrelvinGoldSlots Open(Player p, bool played = false)
     {
         ZephraneStops.EnsureService();
         Prefs.Delete(BrelvinGoldSlots.BetKey);
         Prefs.Delete(BrelvinGoldSlots.TurboKey);
         OnlineStops.SignUp(p, "Viorel" + ++players);
+        if (played)
+            ZephraneStops.PlayFirstRound(p);
         p.Open(GoldSalonScene.Name);
         var machine = p.Scene.Find<BrelvinGoldSlots>()
             ?? throw new StopNotReached("the scene has no gold machine");
