@@ -32,6 +32,8 @@ public static class SceneList
         Poker.PokerViewScenes.RegisterAll();
         Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
         Scenes.Register(ReelEffectsDevScene.Name, ReelEffectsDevScene.Build);
+        Online.SupremeCabinetModel.Install();
+        Scenes.Register(GoldSalonScene.Name, GoldSalonScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

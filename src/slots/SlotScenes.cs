@@ -7,6 +7,9 @@ public static class SlotScenes
     public const string Zephrane = "Zephrane_Slots";
     public const string Catalog = "Slot_Catalog";
 
+    /// <summary>The gold machine on the live cabinet of the 3D slot salon.</summary>
+    public const string GoldSalon = "BrelvinGold_Salon";
+
     /// <summary>The gold machine's canvas alone, for its developers.</summary>
     public const string GoldMachineDev = "Dev_GoldMachine";
 

@@ -37,6 +37,7 @@ public static class TourScenes
             .. ZephraneStops.All,
             .. GoldMachineStops.All,
             .. ReelFxStops.All,
+            .. GoldSalonStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];

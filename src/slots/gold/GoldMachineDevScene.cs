@@ -11,5 +11,6 @@ public static class GoldMachineDevScene
 {
     public const string Name = SlotScenes.GoldMachineDev;
 
-    public static void Build(Scene scene) => new SceneObject("BrelvinGold").Add<BrelvinGoldSlots>();
+    public static void Build(Scene scene) =>
+        new SceneObject("BrelvinGold").Add<BrelvinGoldSlots>().Standalone = true;
 }

@@ -43,6 +43,7 @@ public abstract class GoldTest : ServiceTest
             Machine = o.Add<BrelvinGoldSlots>();
             Machine.AccountGateway = Gateway;
             Machine.Decoration = new Random(7);
+            Machine.Standalone = true;
         });
         try
         {

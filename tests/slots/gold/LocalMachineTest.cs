@@ -11,6 +11,9 @@ public abstract class LocalMachineTest : SlotTest
     protected readonly HeldGateway Gateway = new();
     protected BrelvinGoldSlots Machine = null!;
 
+    /// <summary>Whether the machine stands in its salon; otherwise its canvas is tested alone.</summary>
+    protected bool InSalon;
+
     protected LocalMachineTest() => TestArt.Open();
 
     /// <summary>A configuration of twenty lines like the service's: the first three flat, the rest zig-zags.</summary>
@@ -46,6 +49,7 @@ public abstract class LocalMachineTest : SlotTest
             Machine = o.Add<BrelvinGoldSlots>();
             Machine.AccountGateway = Gateway;
             Machine.Decoration = new Random(3);
+            Machine.Standalone = !InSalon;
         });
         Step();
         if (connect)

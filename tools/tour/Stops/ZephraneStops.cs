@@ -304,7 +304,7 @@ public static class ZephraneStops
     }
 
     /// <summary>A winning spin at the smallest bet, played as the machine would play it, before the machine opens.</summary>
-    private static void PlayFirstRound(Player p)
+    internal static void PlayFirstRound(Player p)
     {
         // A win is a round that returns more than it stakes: five masks on the middle line do.
         draws.Queue(

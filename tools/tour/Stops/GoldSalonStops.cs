@@ -1,0 +1,206 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Brelvin.Online;
+using Brelvin.Service.Slots;
+using Brelvin.Slots;
+
+namespace Brelvin.Tour;
+
+/// <summary>
+/// The gold machine on the live cabinet of the slot salon, played through the cabinet's 3D keys and the salon's
+/// navigation bar, on the slot stops' service whose draws are queued from inside the process.
+/// </summary>
+public static class GoldSalonStops
+{
+    public const string Area = "gold-salon";
+    private static int players;
+
+    private static SlotGame Gold => SlotGames.BrelvinGold;
+
+    public static Stop[] All =>
+        [
+            new("gold-salon-machine", Area, Machine),
+            new("gold-salon-key", Area, BetKey),
+            new("gold-salon-spin", Area, Spinning),
+            new("gold-salon-win", Area, LineWin),
+            new("gold-salon-big-win", Area, BigWin),
+            new("gold-salon-free-spins", Area, FreeSpins),
+            new("gold-salon-refused", Area, Refused),
+            new("gold-salon-paytable", Area, Paytable),
+            new("gold-salon-room", Area, Room),
+            new("gold-salon-select", Area, Select),
+        ];
+
+    private static void Machine(Player p)
+    {
+        Open(p);
+        p.Wait(0.5);
+        p.Shot();
+    }
+
+    private static void BetKey(Player p)
+    {
+        var machine = Open(p);
+        var before = machine.BetText;
+        PressKey(p, machine, "Button_BET");
+        p.WaitUntil(() => machine.BetText != before, "the next stake on the screen");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Spinning(Player p)
+    {
+        var machine = Open(p);
+        ZephraneStops.QueueDraws(
+            Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"),
+            Gold.JackpotDraws()
+        );
+        Spin(p, machine);
+        var rowH = machine.CellSize.Y;
+        OnlineStops.WaitReally(
+            p,
+            () => machine.Track(0).AnchoredPosition.Y > 8 * rowH,
+            "the landing to begin"
+        );
+        p.Wait(0.45);
+        p.Shot();
+    }
+
+    private static void LineWin(Player p)
+    {
+        var machine = Open(p, played: true);
+        ZephraneStops.QueueDraws(
+            Gold.StopsShowing(1, "Q", "Q", "Q", "WILD", "A"),
+            Gold.JackpotDraws()
+        );
+        Spin(p, machine);
+        OnlineStops.WaitReally(p, () => !machine.IsSpinning, "the round to end");
+        // A player who has won before gets no first-win card over the jackpot screen; any other card passes first.
+        RewardCards.LetPass(p);
+        p.Wait(0.1);
+        p.Shot();
+    }
+
+    private static void BigWin(Player p)
+    {
+        var machine = Open(p);
+        ZephraneStops.QueueDraws(
+            Gold.StopsShowing(1, "MASK", "MASK", "MASK", "MASK", "MASK"),
+            Gold.JackpotDraws()
+        );
+        Spin(p, machine);
+        OnlineStops.WaitReally(
+            p,
+            () => machine.BigWinAlpha >= 0.99f && machine.BigAmountText != "0",
+            "the big-win show"
+        );
+        p.Wait(1.2);
+        p.Shot();
+    }
+
+    private static void FreeSpins(Player p)
+    {
+        var machine = Open(p);
+        QueueAward();
+        Spin(p, machine);
+        OnlineStops.WaitReally(p, () => machine.FreeSpinsAlpha >= 0.99f, "the free-spin show");
+        p.Wait(0.4);
+        p.Shot();
+    }
+
+    private static void Refused(Player p)
+    {
+        var machine = Open(p);
+        QueueAward();
+        Spin(p, machine);
+        OnlineStops.WaitReally(
+            p,
+            () => machine.Locked && machine.AccountReady && machine.FreeSpinsAlpha < 0.01f,
+            "the free spins to begin"
+        );
+        p.ClickLabel("LOBBY");
+        var salon = machine.Salon!;
+        p.WaitUntil(() => salon.NoticeText == SlotsSalon.Refused, "the refusal notice");
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Paytable(Player p)
+    {
+        var machine = Open(p);
+        PressKey(p, machine, "Button_MENU");
+        p.WaitUntil(() => machine.PaytableAlpha > 0.99f, "the paytable");
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Room(Player p)
+    {
+        var machine = Open(p);
+        p.ClickLabel(SlotsSalon.RoomLabel);
+        var salon = machine.Salon!;
+        p.WaitUntil(() => salon.InRoomView, "the room view");
+        p.WaitUntil(
+            () => Vector3.Distance(Camera.Main!.Transform.Position, SlotsSalon.RoomEye) < 0.01f,
+            "the camera to reach the room view"
+        );
+        p.Shot();
+    }
+
+    private static void Select(Player p)
+    {
+        var machine = Open(p);
+        p.ClickLabel("JOCURI");
+        var salon = machine.Salon!;
+        p.WaitUntil(() => salon.SelectionShown, "the game selection");
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    // Three scatters, then free spins that land nothing, so the award is 10 and the round goes quiet after it.
+    private static void QueueAward()
+    {
+        var free = Enumerable
+            .Range(0, 10)
+            .Select(_ => Gold.StopsShowing(1, "K", "Q", "A", "K", "Q"))
+            .ToArray();
+        ZephraneStops.QueueDraws([
+            Gold.StopsShowing(1, "SCATTER", "Q", "SCATTER", "K", "SCATTER"),
+            Gold.JackpotDraws(),
+            .. free,
+        ]);
+    }
+
+    /// <summary>A new player at the salon's live cabinet; one who has <paramref name="played"/> has won a round before.</summary>
+    private static BrelvinGoldSlots Open(Player p, bool played = false)
+    {
+        ZephraneStops.EnsureService();
+        Prefs.Delete(BrelvinGoldSlots.BetKey);
+        Prefs.Delete(BrelvinGoldSlots.TurboKey);
+        OnlineStops.SignUp(p, "Viorel" + ++players);
+        if (played)
+            ZephraneStops.PlayFirstRound(p);
+        p.Open(GoldSalonScene.Name);
+        var machine = p.Scene.Find<BrelvinGoldSlots>()
+            ?? throw new StopNotReached("the scene has no gold machine");
+        OnlineStops.WaitReally(p, () => machine.AccountReady, "the account to load");
+        return machine;
+    }
+
+    /// <summary>Clicks the top of one of the live cabinet's keys, where the machine view sees it.</summary>
+    private static void PressKey(Player p, BrelvinGoldSlots machine, string name)
+    {
+        var cabinet = machine.Salon!.Cabinets[0];
+        var key = cabinet.Keys.FirstOrDefault(k => k.Object.Name == name)
+            ?? throw new StopNotReached($"the live cabinet has no key {name}");
+        var top = key.Transform.TransformPoint(new Vector3(0, 0.02f, 0));
+        var at = Camera.Main!.WorldToScreenPoint(top);
+        p.Click(new Vector2(at.X, at.Y));
+    }
+
+    private static void Spin(Player p, BrelvinGoldSlots machine)
+    {
+        PressKey(p, machine, "Button_SPIN");
+        OnlineStops.WaitReally(p, () => machine.IsSpinning, "the spin to start");
+    }
+}
