@@ -31,13 +31,19 @@ public static class SceneList
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         Poker.PokerViewScenes.RegisterAll();
         Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
+        ReelScenes.RegisterAll();
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,
             BootScene.Name,
             Talmaro.Zephrane.ZephraneScene.Name,
             SlotScenes.Lobby,
-            SlotScenes.Catalog
+            SlotScenes.Catalog,
+            ReelScenes.Corvasse,
+            ReelScenes.Vitreon,
+            ReelScenes.Tolvarin,
+            ReelScenes.Draskel,
+            ReelScenes.Quorrath
         );
     }
 }
