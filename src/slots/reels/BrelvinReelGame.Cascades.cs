@@ -26,7 +26,8 @@ public sealed partial class BrelvinReelGame
     private float jackpotChangedAt;
 
     public int LadderIndex => ladderIndex;
-    public bool JackpotsShown => jackpotColumn is { Object.IsAlive: true } && jackpotColumn.Object.ActiveSelf;
+    public bool JackpotsShown =>
+        jackpotColumn is { Object.IsAlive: true } && jackpotColumn.Object.ActiveSelf;
 
     /// <summary>The jackpot counters as they read now, GRAND first.</summary>
     public IReadOnlyList<double> JackpotValues => jackpotShown;
@@ -79,7 +80,11 @@ public sealed partial class BrelvinReelGame
             grids.Add(grid);
         }
         var final = JsonTree.List(reply, "finalGrid") is { } finalList
-            ? SlotGameSession.ReadGrid(new Dictionary<string, object?> { ["grid"] = finalList }, reelCount, rowCount)
+            ? SlotGameSession.ReadGrid(
+                new Dictionary<string, object?> { ["grid"] = finalList },
+                reelCount,
+                rowCount
+            )
             : grids[^1];
         if (!SameGrid(grids[0], first) || !SameGrid(grids[^1], final))
             throw new FormatException("Cascade nepotrivite.");
@@ -132,7 +137,11 @@ public sealed partial class BrelvinReelGame
             var gone = new bool[reelCount, rowCount];
             foreach (var entry in removed)
             {
-                if (entry is not List<object?> { Count: 2 } pair || !IsNumber(pair[0]) || !IsNumber(pair[1]))
+                if (
+                    entry is not List<object?> { Count: 2 } pair
+                    || !IsNumber(pair[0])
+                    || !IsNumber(pair[1])
+                )
                     continue;
                 var reel = JsonTree.AsLong(pair[0]);
                 var row = JsonTree.AsLong(pair[1]);
@@ -160,7 +169,10 @@ public sealed partial class BrelvinReelGame
         for (var row = 0; row < rowCount; row++)
         {
             var r = reels[reel];
-            if (!string.Equals(r.Ids[row + 1], final[reel, row], StringComparison.Ordinal) || r.Burst[row + 1] > 0)
+            if (
+                !string.Equals(r.Ids[row + 1], final[reel, row], StringComparison.Ordinal)
+                || r.Burst[row + 1] > 0
+            )
             {
                 Show(r, row + 1, final[reel, row]);
                 r.Burst[row + 1] = 0;
@@ -303,7 +315,9 @@ public sealed partial class BrelvinReelGame
     }
 
     /// <summary>The first award of the reply with a positive amount, as its tier text and chips; null for none.</summary>
-    public static (string Tier, long Chips)? JackpotAward(IReadOnlyDictionary<string, object?>? reply)
+    public static (string Tier, long Chips)? JackpotAward(
+        IReadOnlyDictionary<string, object?>? reply
+    )
     {
         foreach (var award in SlotReplies.Objects(reply, "jackpotAwards"))
         {

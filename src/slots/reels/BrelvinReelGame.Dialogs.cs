@@ -50,11 +50,29 @@ public sealed partial class BrelvinReelGame
         veil.RaycastTarget = true;
         dialog = root;
         var plate = BrelvinHud.Plate(root, "DialogPlate", Vector2.Zero, size, 34, 1);
-        var head = Text(plate, "DialogTitle", heading, BrelvinFonts.Display, TextAlignment.Center, new(0, size.Y / 2 - 46), new(size.X - 180, 44), 34, Gold);
+        var head = Text(
+            plate,
+            "DialogTitle",
+            heading,
+            BrelvinFonts.Display,
+            TextAlignment.Center,
+            new(0, size.Y / 2 - 46),
+            new(size.X - 180, 44),
+            34,
+            Gold
+        );
         head.CharacterSpacing = 3;
         Kit(
             "DialogClose",
-            BrelvinHud.IconButton(plate, "DialogClose", Glyph(0xE5CD), HudTone.Slate, new(size.X / 2 - 52, size.Y / 2 - 48), 64, CloseDialog)
+            BrelvinHud.IconButton(
+                plate,
+                "DialogClose",
+                Glyph(0xE5CD),
+                HudTone.Slate,
+                new(size.X / 2 - 52, size.Y / 2 - 48),
+                64,
+                CloseDialog
+            )
         );
         Play("click");
         return plate;
@@ -99,7 +117,15 @@ public sealed partial class BrelvinReelGame
             text.Wrap = true;
             Kit(
                 "DialogAction",
-                BrelvinHud.Button(plate, "DialogAction", "RECONECTARE", HudTone.Gold, new(0, -300), new(320, 84), () => Reconnect().Forget("Reconnecting the reel game"))
+                BrelvinHud.Button(
+                    plate,
+                    "DialogAction",
+                    "RECONECTARE",
+                    HudTone.Gold,
+                    new(0, -300),
+                    new(320, 84),
+                    () => Reconnect().Forget("Reconnecting the reel game")
+                )
             );
             return;
         }
@@ -115,7 +141,17 @@ public sealed partial class BrelvinReelGame
                 Quorrath ? (-300f, 84f, 17f, QuorrathRules)
                 : Vitreon ? (-300f, 84f, 17f, VitreonRules)
                 : (-292f, 60f, 19f, LineRules);
-            var note = Text(plate, "InfoText", words, BrelvinFonts.UI, TextAlignment.Center, new(0, y), new(1080, h), size, Muted);
+            var note = Text(
+                plate,
+                "InfoText",
+                words,
+                BrelvinFonts.UI,
+                TextAlignment.Center,
+                new(0, y),
+                new(1080, h),
+                size,
+                Muted
+            );
             note.Wrap = true;
         }
         for (var i = before; i < payRefresh.Count; i++)
@@ -149,7 +185,17 @@ public sealed partial class BrelvinReelGame
         words.Append(
             "Miza se alege din butoanele − și +. Miza totală este miza pe linie înmulțită cu cinci.\n\nRezultatul fiecărei rotiri este stabilit de server."
         );
-        var text = Text(plate, "InfoText", words.ToString(), BrelvinFonts.UI, TextAlignment.TopLeft, new(0, -10), new(1000, 520), 24, Ivory);
+        var text = Text(
+            plate,
+            "InfoText",
+            words.ToString(),
+            BrelvinFonts.UI,
+            TextAlignment.TopLeft,
+            new(0, -10),
+            new(1000, 520),
+            24,
+            Ivory
+        );
         text.Wrap = true;
         text.AutoSize = false;
     }
@@ -181,13 +227,23 @@ public sealed partial class BrelvinReelGame
     }
 
     /// <summary>Copies the positive pays whose keys are whole counts.</summary>
-    public static void Counts(IReadOnlyDictionary<string, object?>? source, SortedDictionary<int, long> target)
+    public static void Counts(
+        IReadOnlyDictionary<string, object?>? source,
+        SortedDictionary<int, long> target
+    )
     {
         if (source is null)
             return;
         foreach (var (key, value) in source)
         {
-            if (!int.TryParse(key, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            if (
+                !int.TryParse(
+                    key,
+                    System.Globalization.NumberStyles.Integer,
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    out var count
+                )
+            )
                 continue;
             var multiple = JsonTree.AsLong(value);
             if (multiple > 0)
@@ -196,22 +252,61 @@ public sealed partial class BrelvinReelGame
     }
 
     /// <summary>One paytable row: the symbol's picture and name, and its pays at the current bet.</summary>
-    public void PayRow(Transform parent, Vector2 position, float width, float height, PayEntry entry)
+    public void PayRow(
+        Transform parent,
+        Vector2 position,
+        float width,
+        float height,
+        PayEntry entry
+    )
     {
         var row = Zone("PayRow_" + entry.Id, parent, position, new(width, height));
-        var back = Box("Back", row, Vector2.Zero, new(width, height), MathF.Min(16, height / 2), new Color(1, 1, 1, 0.045f));
+        var back = Box(
+            "Back",
+            row,
+            Vector2.Zero,
+            new(width, height),
+            MathF.Min(16, height / 2),
+            new Color(1, 1, 1, 0.045f)
+        );
         BrelvinUi.Stretch(back.Rect);
         var iconH = height - 2;
         var iconW = PaintedScreen ? 1.5f * iconH : iconH;
-        Picture("Icon", row, art.GetValueOrDefault(entry.Id), new(-width / 2 + 6 + iconW / 2, 0), new(iconW, iconH));
+        Picture(
+            "Icon",
+            row,
+            art.GetValueOrDefault(entry.Id),
+            new(-width / 2 + 6 + iconW / 2, 0),
+            new(iconW, iconH)
+        );
         var nameW = Classic ? 170f : 118f;
         var nameLeft = -width / 2 + iconW + 14;
         var size = MathF.Min(20, 0.42f * height);
-        Text(row, "Name", labels.GetValueOrDefault(entry.Id, entry.Id), BrelvinFonts.UIBold, TextAlignment.Left, new(nameLeft + nameW / 2, 0), new(nameW, height - 8), size, Ivory);
+        Text(
+            row,
+            "Name",
+            labels.GetValueOrDefault(entry.Id, entry.Id),
+            BrelvinFonts.UIBold,
+            TextAlignment.Left,
+            new(nameLeft + nameW / 2, 0),
+            new(nameW, height - 8),
+            size,
+            Ivory
+        );
         var paysLeft = nameLeft + nameW + 8;
         var paysRight = width / 2 - 12;
         var noted = entry.Note.Length > 0;
-        var pays = Text(row, "Pays", "", BrelvinFonts.UIBold, TextAlignment.Right, new((paysLeft + paysRight) / 2, 0), new(paysRight - paysLeft, height - 6), noted ? MathF.Min(size, MathF.Min(17, 0.3f * height)) : size, Gold);
+        var pays = Text(
+            row,
+            "Pays",
+            "",
+            BrelvinFonts.UIBold,
+            TextAlignment.Right,
+            new((paysLeft + paysRight) / 2, 0),
+            new(paysRight - paysLeft, height - 6),
+            noted ? MathF.Min(size, MathF.Min(17, 0.3f * height)) : size,
+            Gold
+        );
         if (noted)
             pays.Wrap = true;
         void Write()
@@ -252,7 +347,17 @@ public sealed partial class BrelvinReelGame
         var framed = frameArt is not null;
         var d = framed ? 260f : 290f;
         var width = framed ? 600f : 720f;
-        var head = Text(plate, "PayTitle", "TABEL DE PLĂȚI", BrelvinFonts.Display, TextAlignment.Center, new(0, d - 34), new(width - 20, 34), framed ? 24 : 26, Gold);
+        var head = Text(
+            plate,
+            "PayTitle",
+            "TABEL DE PLĂȚI",
+            BrelvinFonts.Display,
+            TextAlignment.Center,
+            new(0, d - 34),
+            new(width - 20, 34),
+            framed ? 24 : 26,
+            Gold
+        );
         head.CharacterSpacing = 3;
         var rows = PayRows();
         var pitch = MathF.Min(54, (framed ? 396 : 470) / (float)Math.Max(1, rows.Count));
@@ -288,10 +393,21 @@ public sealed partial class BrelvinReelGame
             shop.Changed += ShopChanged;
         }
         var store = shop;
-        var status = store.Status.Length > 0 ? store.Status
+        var status =
+            store.Status.Length > 0 ? store.Status
             : store.Packs.Length > 0 ? "Plata se face prin magazinul clubului."
             : "Magazinul se încarcă…";
-        var line = Text(plate, "ShopStatus", status, BrelvinFonts.UI, TextAlignment.Center, new(0, -286), new(880, 40), 20, Muted);
+        var line = Text(
+            plate,
+            "ShopStatus",
+            status,
+            BrelvinFonts.UI,
+            TextAlignment.Center,
+            new(0, -286),
+            new(880, 40),
+            20,
+            Muted
+        );
         line.Wrap = true;
         for (var i = 0; i < Math.Min(6, store.Packs.Length); i++)
         {

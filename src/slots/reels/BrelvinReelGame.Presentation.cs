@@ -121,9 +121,20 @@ public sealed partial class BrelvinReelGame
         for (var n = 0; n < count; n++)
         {
             var star = n % 3 == 0;
-            var image = BrelvinUi.Img("Spark", stage, star ? BrelvinFx.Star : BrelvinUi.Glow, new Color(1, 0.82f, 0.38f, 1));
+            var image = BrelvinUi.Img(
+                "Spark",
+                stage,
+                star ? BrelvinFx.Star : BrelvinUi.Glow,
+                new Color(1, 0.82f, 0.38f, 1)
+            );
             var side = (14 + 16 * fx.NextSingle()) * (star ? 1.4f : 1);
-            BrelvinUi.Place(image.Rect, Middle, Middle, at + 30 * InsideCircle(), new Vector2(side, side));
+            BrelvinUi.Place(
+                image.Rect,
+                Middle,
+                Middle,
+                at + 30 * InsideCircle(),
+                new Vector2(side, side)
+            );
             var a = fx.NextSingle() * MathF.Tau;
             var speed = (260 + 360 * fx.NextSingle()) * power;
             sparks.Add(
@@ -131,7 +142,10 @@ public sealed partial class BrelvinReelGame
                 {
                     Rect = image.Rect,
                     Image = image,
-                    Velocity = new Vector2(MathF.Cos(a) * speed, speed * (0.8f * MathF.Sin(a) + 0.45f)),
+                    Velocity = new Vector2(
+                        MathF.Cos(a) * speed,
+                        speed * (0.8f * MathF.Sin(a) + 0.45f)
+                    ),
                     Span = MathF.Sqrt(power) * (0.55f + 0.4f * fx.NextSingle()),
                 }
             );
@@ -213,25 +227,17 @@ public sealed partial class BrelvinReelGame
                 }
                 cell.Color = colour;
                 cell.Rect.LocalScale = new Vector3(scale, scale, 1);
-                var glow = b > 0 ? 0.9f * (1 - b) : w ? 0.45f + 0.3f * p : 0;
+                var glow =
+                    b > 0 ? 0.9f * (1 - b)
+                    : w ? 0.45f + 0.3f * p
+                    : 0;
                 glows[m, row].Color = new Color(1, 0.78f, 0.3f, glow);
             }
         }
 
         if (winTarget > 0 && winTarget > winShown)
         {
-            var c = Math.Clamp((now - winStart) / 1.1f, 0, 1);
-            long written;
-            if (c >= 1)
-            {
-                winShown = winTarget;
-                written = winTarget;
-            }
-            else
-            {
-                winShown = winFrom + (winTarget - winFrom) * (1 - (1 - c) * (1 - c));
-                written = Math.Min(winTarget, (long)Math.Round(winShown, MidpointRounding.ToEven));
-            }
+            (winShown, var written) = CountUp(winFrom, winTarget, now - winStart);
             if (written != winWritten)
             {
                 winWritten = written;
@@ -255,12 +261,31 @@ public sealed partial class BrelvinReelGame
                 if (bigWinArt is { } picture && picture.Object.ActiveSelf)
                 {
                     var t = now - (bannerUntil - 2.6f);
-                    picture.Color = new Color(1, 1, 1, 0.92f * Math.Clamp(3 * t, 0, 1) * MathF.Min(1, 2 * r));
+                    picture.Color = new Color(
+                        1,
+                        1,
+                        1,
+                        0.92f * Math.Clamp(3 * t, 0, 1) * MathF.Min(1, 2 * r)
+                    );
                     var grow = 1.08f - 0.08f * Math.Clamp(t / 2.6f, 0, 1);
                     picture.Rect.LocalScale = new Vector3(grow, grow, 1);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The win count-up <paramref name="elapsed"/> seconds after it started from <paramref name="from"/>: an
+    /// ease-out over 1.1 s, as the amount to keep counting from and the whole amount to write, which from 1.1 s
+    /// on is exactly <paramref name="target"/>.
+    /// </summary>
+    public static (double Shown, long Written) CountUp(double from, long target, float elapsed)
+    {
+        var c = Math.Clamp(elapsed / 1.1f, 0, 1);
+        if (c >= 1)
+            return (target, target);
+        var shown = from + (target - from) * (1 - (1 - c) * (1 - c));
+        return (shown, Math.Min(target, (long)Math.Round(shown, MidpointRounding.ToEven)));
     }
 
     /// <summary>Writes the HUD from the session and the round's flags.</summary>
@@ -269,7 +294,8 @@ public sealed partial class BrelvinReelGame
         if (balanceLabel is null)
             return;
         balanceLabel.Value = ready || session.Balance > 0 ? Fmt(session.Balance) : "—";
-        var lineBet = session.Locked && session.FreeLineBet >= 1 ? session.FreeLineBet : session.LineBet;
+        var lineBet =
+            session.Locked && session.FreeLineBet >= 1 ? session.FreeLineBet : session.LineBet;
         if (Quorrath)
         {
             betLabel.Value = ready ? Fmt(lineBet * session.BetUnits) : "—";
@@ -309,7 +335,9 @@ public sealed partial class BrelvinReelGame
         if (freePanelCount is not null && freePanelHint is not null)
         {
             var left = session.FreeRemaining >= 1;
-            freePanelCount.Value = left ? session.FreeRemaining.ToString(CultureInfo.InvariantCulture) : "—";
+            freePanelCount.Value = left
+                ? session.FreeRemaining.ToString(CultureInfo.InvariantCulture)
+                : "—";
             freePanelHint.Value = left ? "rămase  ·  câștiguri ×2" : "3 portaluri = 10 rotiri";
         }
         foreach (var row in payRefresh)
@@ -380,16 +408,15 @@ public sealed partial class BrelvinReelGame
         }
         accountInitial.Value = name.Length == 0 ? "?" : name[..1].ToUpperInvariant();
 
-        var f =
-            me is null
-                ? 0
-                : (me.xp - me.xpForCurrentLevel)
-                    / (float)Math.Max(1, me.xpForNextLevel - me.xpForCurrentLevel);
+        var f = me is null
+            ? 0
+            : (me.xp - me.xpForCurrentLevel)
+                / (float)Math.Max(1, me.xpForNextLevel - me.xpForCurrentLevel);
         accountXpFill.Object.SetActive(f > 0);
         accountXpFill.AnchorMax = new Vector2(
             f <= 0 ? 0
-            : f > 1 ? 1
-            : MathF.Max(f, 0.05f),
+                : f > 1 ? 1
+                : MathF.Max(f, 0.05f),
             accountXpFill.AnchorMax.Y
         );
     }
@@ -397,5 +424,7 @@ public sealed partial class BrelvinReelGame
     // The id comes from the profile or the preferences and ends up in a resource path, so only the club's own
     // avatar ids are looked up; any other shows the initial.
     private static Texture? Portrait(string avatar) =>
-        Array.IndexOf(Looks.AvatarIds, avatar) >= 0 ? Optional("BrelvinWeb/avatar-pics/av-" + avatar) : null;
+        Array.IndexOf(Looks.AvatarIds, avatar) >= 0
+            ? Optional("BrelvinWeb/avatar-pics/av-" + avatar)
+            : null;
 }

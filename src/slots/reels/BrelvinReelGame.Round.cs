@@ -23,7 +23,9 @@ public sealed partial class BrelvinReelGame
     /// <summary>The grid that ended the last round that landed (for cascades, the resting grid).</summary>
     public string[,] LandedGrid { get; set; } = new string[0, 0];
 
-    public bool BannerVisible => banner is { Object.IsAlive: true } && banner.Object.ActiveSelf || bigShow is { Visible: true };
+    public bool BannerVisible =>
+        banner is { Object.IsAlive: true } && banner.Object.ActiveSelf
+        || bigShow is { Visible: true };
     public float BigWinAge => bigShow is { Visible: true } ? bigShow.Age : 0;
     public string BigWinTier => bigShow is { Visible: true } ? bigShow.TierName : "";
     public string FxCensus => vitreonFx?.Census ?? "";
@@ -263,7 +265,10 @@ public sealed partial class BrelvinReelGame
         spinning = false;
         Refresh();
         if (session.Locked || autoRemaining > 0)
-            nextSpinAt = MathF.Max(Time.Unscaled + (round.Win > 0 ? 1.6f : 0.8f), bannerUntil + 0.3f);
+            nextSpinAt = MathF.Max(
+                Time.Unscaled + (round.Win > 0 ? 1.6f : 0.8f),
+                bannerUntil + 0.3f
+            );
         else
             nextSpinAt = -1;
     }
@@ -370,7 +375,11 @@ public sealed partial class BrelvinReelGame
             return;
         foreach (var entry in cells)
         {
-            if (entry is not List<object?> { Count: 2 } pair || !IsNumber(pair[0]) || !IsNumber(pair[1]))
+            if (
+                entry is not List<object?> { Count: 2 } pair
+                || !IsNumber(pair[0])
+                || !IsNumber(pair[1])
+            )
                 continue;
             var reel = JsonTree.AsLong(pair[0]);
             var row = JsonTree.AsLong(pair[1]);

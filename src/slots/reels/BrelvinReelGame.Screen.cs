@@ -153,7 +153,16 @@ public sealed partial class BrelvinReelGame
         BuildReels();
         if (Vitreon)
         {
-            vitreonFx = new VitreonFx(stage, StageW, StageH, CellCentre, cellW, cellH, reelCount, rowCount);
+            vitreonFx = new VitreonFx(
+                stage,
+                StageW,
+                StageH,
+                CellCentre,
+                cellW,
+                cellH,
+                reelCount,
+                rowCount
+            );
             BuildVitreonPanels();
         }
         BuildBottomBar();
@@ -193,7 +202,15 @@ public sealed partial class BrelvinReelGame
         var stage = this.stage!;
         Kit(
             "Back",
-            BrelvinHud.IconButton(stage, "Back", Glyph(0xE5C4), HudTone.Slate, new(-774, 412.5f), 80, Back)
+            BrelvinHud.IconButton(
+                stage,
+                "Back",
+                Glyph(0xE5C4),
+                HudTone.Slate,
+                new(-774, 412.5f),
+                80,
+                Back
+            )
         );
         BuildAccountHeader(new Vector2(-568, 412.5f), new Vector2(300, 80));
         BuildTitle();
@@ -202,21 +219,88 @@ public sealed partial class BrelvinReelGame
         RefreshAccountHeader();
         if (PaintedScreen)
         {
-            var plate = BrelvinHud.Plate(stage, "ActionsPlate", new(574, 412.5f), new(512, 84), 30, 1);
-            Kit("Info", BrelvinHud.IconButton(plate, "Info", Glyph(0xE88E), HudTone.Glass, new(-186, 0), 70, ShowInfo));
+            var plate = BrelvinHud.Plate(
+                stage,
+                "ActionsPlate",
+                new(574, 412.5f),
+                new(512, 84),
+                30,
+                1
+            );
+            Kit(
+                "Info",
+                BrelvinHud.IconButton(
+                    plate,
+                    "Info",
+                    Glyph(0xE88E),
+                    HudTone.Glass,
+                    new(-186, 0),
+                    70,
+                    ShowInfo
+                )
+            );
             soundButton = Kit(
                 "Sound",
-                BrelvinHud.IconButton(plate, "Sound", Glyph(0xE050), HudTone.Glass, new(-62, 0), 70, ToggleSound)
+                BrelvinHud.IconButton(
+                    plate,
+                    "Sound",
+                    Glyph(0xE050),
+                    HudTone.Glass,
+                    new(-62, 0),
+                    70,
+                    ToggleSound
+                )
             );
-            Kit("Shop", BrelvinHud.IconButton(plate, "Shop", Glyph(0xE8CC), HudTone.Glass, new(62, 0), 70, ShowShop));
-            Kit("Lobby", BrelvinHud.IconButton(plate, "Lobby", Glyph(0xE88A), HudTone.Slate, new(186, 0), 70, Back));
+            Kit(
+                "Shop",
+                BrelvinHud.IconButton(
+                    plate,
+                    "Shop",
+                    Glyph(0xE8CC),
+                    HudTone.Glass,
+                    new(62, 0),
+                    70,
+                    ShowShop
+                )
+            );
+            Kit(
+                "Lobby",
+                BrelvinHud.IconButton(
+                    plate,
+                    "Lobby",
+                    Glyph(0xE88A),
+                    HudTone.Slate,
+                    new(186, 0),
+                    70,
+                    Back
+                )
+            );
         }
         else
         {
-            Kit("Info", BrelvinHud.IconButton(stage, "Info", Glyph(0xE88E), HudTone.Glass, new(690, 412.5f), 76, ShowInfo));
+            Kit(
+                "Info",
+                BrelvinHud.IconButton(
+                    stage,
+                    "Info",
+                    Glyph(0xE88E),
+                    HudTone.Glass,
+                    new(690, 412.5f),
+                    76,
+                    ShowInfo
+                )
+            );
             soundButton = Kit(
                 "Sound",
-                BrelvinHud.IconButton(stage, "Sound", Glyph(0xE050), HudTone.Glass, new(778, 412.5f), 76, ToggleSound)
+                BrelvinHud.IconButton(
+                    stage,
+                    "Sound",
+                    Glyph(0xE050),
+                    HudTone.Glass,
+                    new(778, 412.5f),
+                    76,
+                    ToggleSound
+                )
             );
         }
     }
@@ -232,9 +316,29 @@ public sealed partial class BrelvinReelGame
     {
         var stage = this.stage!;
         var plate = BrelvinHud.Plate(stage, "TitlePlate", new(0, 412.5f), new(540, 80), 28, 1);
-        var name = Text(plate, "GameTitle", title, BrelvinFonts.Display, TextAlignment.Center, new(0, 11), new(500, 44), 36, Gold);
+        var name = Text(
+            plate,
+            "GameTitle",
+            title,
+            BrelvinFonts.Display,
+            TextAlignment.Center,
+            new(0, 11),
+            new(500, 44),
+            36,
+            Gold
+        );
         name.CharacterSpacing = 4;
-        Text(plate, "GameLines", LinesText, BrelvinFonts.UIBold, TextAlignment.Center, new(0, -23), new(480, 22), 16, Muted);
+        Text(
+            plate,
+            "GameLines",
+            LinesText,
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(0, -23),
+            new(480, 22),
+            16,
+            Muted
+        );
         if (PaintedScreen)
             plate.Object.SetActive(false);
 
@@ -257,20 +361,53 @@ public sealed partial class BrelvinReelGame
         if (Painted)
         {
             var halo = BrelvinUi.Img("LogoHalo", stage, BrelvinUi.Glow, new Color(0, 0, 0, 0.82f));
-            BrelvinUi.Place(halo.Rect, Middle, Middle, new(0, 400.5f), new(1.35f * h * aspect, 1.9f * h));
+            BrelvinUi.Place(
+                halo.Rect,
+                Middle,
+                Middle,
+                new(0, 400.5f),
+                new(1.35f * h * aspect, 1.9f * h)
+            );
         }
         Picture("GameLogo", stage, logo, new(0, Painted ? 400.5f : 396.5f), new(h * aspect, h));
     }
 
     private void BuildWallet()
     {
-        var plate = BrelvinHud.Plate(stage!, "WalletPlate", new(PaintedScreen ? -226 : 462, 412.5f), new(360, 80), 28, 1);
+        var plate = BrelvinHud.Plate(
+            stage!,
+            "WalletPlate",
+            new(PaintedScreen ? -226 : 462, 412.5f),
+            new(360, 80),
+            28,
+            1
+        );
         BrelvinWallet.LobbyIcon(plate, SlotLobbyIcon.Kind.Coin, new(-150, 0), new(50, 50));
-        balanceLabel = Text(plate, "Balance", "—", BrelvinFonts.UIBold, TextAlignment.Left, new(-62, 0), new(118, 40), 27, Ivory);
+        balanceLabel = Text(
+            plate,
+            "Balance",
+            "—",
+            BrelvinFonts.UIBold,
+            TextAlignment.Left,
+            new(-62, 0),
+            new(118, 40),
+            27,
+            Ivory
+        );
         BrelvinWallet.StyleAmount(balanceLabel);
         controls["PlusCoins"] = BrelvinWallet.PlusButton(plate, new(30, 0), 46, ShowShop);
         BrelvinWallet.LobbyIcon(plate, SlotLobbyIcon.Kind.Diamond, new(84, 0), new(40, 38));
-        diamondLabel = Text(plate, "Diamonds", "—", BrelvinFonts.UIBold, TextAlignment.Left, new(140, 0), new(64, 36), 24, Ivory);
+        diamondLabel = Text(
+            plate,
+            "Diamonds",
+            "—",
+            BrelvinFonts.UIBold,
+            TextAlignment.Left,
+            new(140, 0),
+            new(64, 36),
+            24,
+            Ivory
+        );
         BrelvinWallet.StyleAmount(diamondLabel);
     }
 
@@ -320,49 +457,179 @@ public sealed partial class BrelvinReelGame
         var bar = BrelvinHud.Plate(stage, "ControlBar", new(-88, -375.5f), new(1420, 118), 34, 1);
         minusButton = Kit(
             "MinusBet",
-            BrelvinHud.IconButton(bar, "MinusBet", Glyph(0xE15B), HudTone.Slate, new(-646, 0), 78, () => SelectBet(session.BetIndex - 1))
+            BrelvinHud.IconButton(
+                bar,
+                "MinusBet",
+                Glyph(0xE15B),
+                HudTone.Slate,
+                new(-646, 0),
+                78,
+                () => SelectBet(session.BetIndex - 1)
+            )
         );
-        Text(bar, "BetCaption", "MIZĂ", BrelvinFonts.UIBold, TextAlignment.Center, new(-520, 34), new(160, 20), 15, Gold);
-        betLabel = Text(bar, "BetAmount", "—", BrelvinFonts.UIBold, TextAlignment.Center, new(-520, 4), new(160, 40), 32, Ivory);
-        lineBetLabel = Text(bar, "LineBet", "", BrelvinFonts.UI, TextAlignment.Center, new(-520, -30), new(170, 20), 14, Muted);
+        Text(
+            bar,
+            "BetCaption",
+            "MIZĂ",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(-520, 34),
+            new(160, 20),
+            15,
+            Gold
+        );
+        betLabel = Text(
+            bar,
+            "BetAmount",
+            "—",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(-520, 4),
+            new(160, 40),
+            32,
+            Ivory
+        );
+        lineBetLabel = Text(
+            bar,
+            "LineBet",
+            "",
+            BrelvinFonts.UI,
+            TextAlignment.Center,
+            new(-520, -30),
+            new(170, 20),
+            14,
+            Muted
+        );
         plusButton = Kit(
             "PlusBet",
-            BrelvinHud.IconButton(bar, "PlusBet", Glyph(0xE145), HudTone.Slate, new(-394, 0), 78, () => SelectBet(session.BetIndex + 1))
+            BrelvinHud.IconButton(
+                bar,
+                "PlusBet",
+                Glyph(0xE145),
+                HudTone.Slate,
+                new(-394, 0),
+                78,
+                () => SelectBet(session.BetIndex + 1)
+            )
         );
         Box("WinWell", bar, new(-126, 0), new(400, 88), 24, new Color(0, 0, 0, 0.58f));
-        Text(bar, "WinCaption", "CÂȘTIG", BrelvinFonts.UIBold, TextAlignment.Center, new(-126, 28), new(200, 20), 15, Gold);
-        winLabel = Text(bar, "WinAmount", "0", BrelvinFonts.UIBold, TextAlignment.Center, new(-126, -8), new(370, 48), 40, new Color(1, 0.9f, 0.58f, 1));
+        Text(
+            bar,
+            "WinCaption",
+            "CÂȘTIG",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(-126, 28),
+            new(200, 20),
+            15,
+            Gold
+        );
+        winLabel = Text(
+            bar,
+            "WinAmount",
+            "0",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(-126, -8),
+            new(370, 48),
+            40,
+            new Color(1, 0.9f, 0.58f, 1)
+        );
         maxButton = Kit(
             "MaxBet",
-            BrelvinHud.Button(bar, "MaxBet", "MIZĂ MAX", HudTone.Slate, new(196, 0), new(210, 84), () => SelectBet(session.BetSteps.Count - 1))
+            BrelvinHud.Button(
+                bar,
+                "MaxBet",
+                "MIZĂ MAX",
+                HudTone.Slate,
+                new(196, 0),
+                new(210, 84),
+                () => SelectBet(session.BetSteps.Count - 1)
+            )
         );
-        autoButton = Kit("AutoSpin", BrelvinHud.Button(bar, "AutoSpin", "AUTO", HudTone.Slate, new(418, 0), new(200, 84), ToggleAuto));
-        spinButton = Kit("Spin", BrelvinHud.IconButton(stage, "Spin", Glyph(0xE5D5), HudTone.Gold, new(720, -361.5f), 176, SpinPressed));
+        autoButton = Kit(
+            "AutoSpin",
+            BrelvinHud.Button(
+                bar,
+                "AutoSpin",
+                "AUTO",
+                HudTone.Slate,
+                new(418, 0),
+                new(200, 84),
+                ToggleAuto
+            )
+        );
+        spinButton = Kit(
+            "Spin",
+            BrelvinHud.IconButton(
+                stage,
+                "Spin",
+                Glyph(0xE5D5),
+                HudTone.Gold,
+                new(720, -361.5f),
+                176,
+                SpinPressed
+            )
+        );
     }
 
     private void BuildBanner()
     {
         var stage = this.stage!;
         var key =
-            Quorrath ? (Assets.Exists("Slots/Quorrath/fx/chamber") ? "Slots/Quorrath/fx/chamber" : "Slots/Quorrath/bigwin")
+            Quorrath
+                ? (
+                    Assets.Exists("Slots/Quorrath/fx/chamber")
+                        ? "Slots/Quorrath/fx/chamber"
+                        : "Slots/Quorrath/bigwin"
+                )
             : Vitreon ? "Slots/Vitreon/bigwin"
             : Classic ? "Slots/Tolvarin/bigwin"
             : Painted && squareArt ? "Slots/Draskel/bigwin"
             : null;
         var showArt = key is null ? null : Optional(key);
         if ((Quorrath || showArt is not null) && QuorrathBigWin.Available)
-            bigShow = new QuorrathBigWin(stage, StageW, StageH, showArt, Play, Fmt) { Impact = () => shake = 1 };
+            bigShow = new QuorrathBigWin(stage, StageW, StageH, showArt, Play, Fmt)
+            {
+                Impact = () => shake = 1,
+            };
         else if (Quorrath && Optional("Slots/Quorrath/bigwin") is { } treasure)
         {
-            bigWinArt = Picture("BigWinArt", stage, treasure, Vector2.Zero, new(StageW, StageW * treasure.Height / treasure.Width));
+            bigWinArt = Picture(
+                "BigWinArt",
+                stage,
+                treasure,
+                Vector2.Zero,
+                new(StageW, StageW * treasure.Height / treasure.Width)
+            );
             bigWinArt.Object.SetActive(false);
         }
 
         banner = BrelvinHud.Plate(stage, "Banner", gridCentre, new(620, 220), 36, 0.97f);
         bannerGroup = banner.Object.Add<CanvasGroup>();
         bannerGroup.BlocksPointer = false;
-        bannerTitle = Text(banner, "BannerTitle", "", BrelvinFonts.Display, TextAlignment.Center, new(0, 54), new(560, 60), 46, Gold);
-        bannerValue = Text(banner, "BannerValue", "", BrelvinFonts.UIBold, TextAlignment.Center, new(0, -34), new(560, 96), 78, new Color(1, 0.93f, 0.66f, 1));
+        bannerTitle = Text(
+            banner,
+            "BannerTitle",
+            "",
+            BrelvinFonts.Display,
+            TextAlignment.Center,
+            new(0, 54),
+            new(560, 60),
+            46,
+            Gold
+        );
+        bannerValue = Text(
+            banner,
+            "BannerValue",
+            "",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(0, -34),
+            new(560, 96),
+            78,
+            new Color(1, 0.93f, 0.66f, 1)
+        );
         banner.Object.SetActive(false);
     }
 
@@ -374,7 +641,14 @@ public sealed partial class BrelvinReelGame
         if (Painted && squareArt)
             Box("StatusPill", stage, new(0, -293.5f), new(560, 36), 18, new Color(0, 0, 0, 0.62f));
         else if (Vitreon)
-            Box("StatusPill", stage, new(0, -281.5f), new(560, 38), 19, new Color(0.02f, 0.03f, 0.1f, 0.72f));
+            Box(
+                "StatusPill",
+                stage,
+                new(0, -281.5f),
+                new(560, 38),
+                19,
+                new Color(0.02f, 0.03f, 0.1f, 0.72f)
+            );
         var at =
             Classic && classicFrame is not null ? new StatusPlace(494, -299.5f, 700, 24)
             : Classic ? new StatusPlace(-384, -281.5f, 700, 24)
@@ -382,7 +656,17 @@ public sealed partial class BrelvinReelGame
             : Painted ? new StatusPlace(0, -273.5f, 1000, 24)
             : Quorrath ? new StatusPlace(0, -296.5f, 900, 22)
             : new StatusPlace(0, -281.5f, 1000, 24);
-        statusLabel = Text(stage, "Status", "", BrelvinFonts.UIBold, TextAlignment.Center, new(at.X, at.Y), new(at.Width, 34), at.Size, Ivory);
+        statusLabel = Text(
+            stage,
+            "Status",
+            "",
+            BrelvinFonts.UIBold,
+            TextAlignment.Center,
+            new(at.X, at.Y),
+            new(at.Width, 34),
+            at.Size,
+            Ivory
+        );
     }
 
     // The stage keeps its shape and sits on the middle of the screen's safe area at the largest scale that fits.

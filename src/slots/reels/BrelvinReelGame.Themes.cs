@@ -49,11 +49,61 @@ public sealed partial class BrelvinReelGame
         float CentreY
     );
 
-    private static readonly ThemeRow TolvarinRow = new("tolvarin", "TOLVARIN", "tolvarin", 3, 3, 216, 176, 452, 424);
-    private static readonly ThemeRow DraskelRow = new("draskel", "DRASKEL", "draskel", 5, 3, 238, 156, 836, 462);
-    private static readonly ThemeRow QuorrathRow = new("quorrath", "QUORRATH", "quorrath", 5, 4, 184, 140, 836, 446);
-    private static readonly ThemeRow VitreonRow = new("brelvin-gold", "VITREON", "vitreon", 5, 3, 180, 150, 836, 452);
-    private static readonly ThemeRow CorvasseRow = new("corvasse-brelvin", "CORVASSE", "corvasse", 5, 3, 204, 176, 836, 424);
+    private static readonly ThemeRow TolvarinRow = new(
+        "tolvarin",
+        "TOLVARIN",
+        "tolvarin",
+        3,
+        3,
+        216,
+        176,
+        452,
+        424
+    );
+    private static readonly ThemeRow DraskelRow = new(
+        "draskel",
+        "DRASKEL",
+        "draskel",
+        5,
+        3,
+        238,
+        156,
+        836,
+        462
+    );
+    private static readonly ThemeRow QuorrathRow = new(
+        "quorrath",
+        "QUORRATH",
+        "quorrath",
+        5,
+        4,
+        184,
+        140,
+        836,
+        446
+    );
+    private static readonly ThemeRow VitreonRow = new(
+        "brelvin-gold",
+        "VITREON",
+        "vitreon",
+        5,
+        3,
+        180,
+        150,
+        836,
+        452
+    );
+    private static readonly ThemeRow CorvasseRow = new(
+        "corvasse-brelvin",
+        "CORVASSE",
+        "corvasse",
+        5,
+        3,
+        204,
+        176,
+        836,
+        424
+    );
 
     /// <summary>Symbol ids in table order, each with its picture name (the id when none) and display name.</summary>
     private static readonly (string Id, string Picture, string Label)[] TolvarinSymbols =
@@ -155,7 +205,16 @@ public sealed partial class BrelvinReelGame
             if (Optional("Slots/Tolvarin/frame") is { } frame)
             {
                 classicFrame = frame;
-                SetFrame(frame, new(222, 156), new(504, 440), new(1448, 1086), new(723.75f, 573.5f), new(206, 458), 0.685f, 132);
+                SetFrame(
+                    frame,
+                    new(222, 156),
+                    new(504, 440),
+                    new(1448, 1086),
+                    new(723.75f, 573.5f),
+                    new(206, 458),
+                    0.685f,
+                    132
+                );
             }
             folder = "Slots/Tolvarin/";
             symbols = TolvarinSymbols;
@@ -165,7 +224,16 @@ public sealed partial class BrelvinReelGame
             var frame = Optional("Slots/Draskel/frame_v2");
             squareArt = frame is not null && Assets.Exists("Slots/Draskel/Sym/J");
             if (squareArt)
-                SetFrame(frame!, new(193.284f, 145.236f), new(836, 502.728f), new(1729, 910), new(865, 501), new(188, 431), 0.728f, 136);
+                SetFrame(
+                    frame!,
+                    new(193.284f, 145.236f),
+                    new(836, 502.728f),
+                    new(1729, 910),
+                    new(865, 501),
+                    new(188, 431),
+                    0.728f,
+                    136
+                );
             folder = squareArt ? "Slots/Draskel/Sym/" : "Slots/Draskel/Free/";
             symbols = DraskelSymbols;
         }
@@ -177,7 +245,16 @@ public sealed partial class BrelvinReelGame
         else if (Vitreon)
         {
             if (Optional("Slots/Vitreon/frame") is { } frame)
-                SetFrame(frame, new(cellW, cellH), reelCentre, new(1320, 800), new(660, 400), new(180, 450), 0.9f, 146);
+                SetFrame(
+                    frame,
+                    new(cellW, cellH),
+                    reelCentre,
+                    new(1320, 800),
+                    new(660, 400),
+                    new(180, 450),
+                    0.9f,
+                    146
+                );
             folder = "Slots/Vitreon/Sym/";
             symbols = VitreonSymbols;
         }

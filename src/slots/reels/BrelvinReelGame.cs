@@ -240,7 +240,11 @@ public sealed partial class BrelvinReelGame : Component
 
     private void ShopChanged()
     {
-        if (!disposed && dialog is { Object.IsAlive: true } && dialog.Find("DialogPlate/ShopStatus") is not null)
+        if (
+            !disposed
+            && dialog is { Object.IsAlive: true }
+            && dialog.Find("DialogPlate/ShopStatus") is not null
+        )
             ShowShop();
     }
 
