@@ -213,8 +213,8 @@ public static class ReelStops
     private static void Reconnect(Player p)
     {
         var game = Enter(p, "draskel");
-        // No draws are queued beyond the tour's own, and the stake is refused: the spin is not confirmed.
-        game.Session.BetSteps[game.BetIndex] = int.MaxValue / 25;
+        // A line bet that is none of the game's steps: the service refuses the spin, so it is not confirmed.
+        game.Session.BetSteps[game.BetIndex] = 3;
         Spin(p, game);
         Landed(p, game);
         p.Click(p.Where("ReelGame/Reel Canvas/Stage/ActionsPlate/Info"));
