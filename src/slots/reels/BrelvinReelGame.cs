@@ -131,7 +131,7 @@ public sealed partial class BrelvinReelGame : Component
                 Status("Jocul nu este încă activ pe server.");
             }
         }
-        catch (Exception e) when (e is ApiException or FormatException)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             if (!disposed)
             {
