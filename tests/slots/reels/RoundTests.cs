@@ -129,4 +129,32 @@ public sealed class RoundTests : ReelTest
         Assert.False(game.DialogOpen);
         Assert.False(game.Controls.ContainsKey("DialogClose"));
     }
+
+    [Fact]
+    public void Vitreon_reads_its_four_jackpots_at_load_and_celebrates_only_the_highest_tier_won()
+    {
+        var game = Open("vitreon");
+        Assert.True(game.JackpotsShown);
+        Assert.All(game.JackpotValues, v => Assert.True(v > 0));
+        var gold = SlotGames.BrelvinGold;
+        Draws
+            .Then(gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"))
+            .Then(gold.JackpotDraws("GRAND", "MINI"));
+        var reply = Spin();
+
+        Assert.Equal(2, JsonTree.List(reply, "jackpotAwards")!.Count);
+        var banner = game.Stage().Find("Banner")!;
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal("JACKPOT GRAND", banner.Find("BannerTitle")!.GetInChildren<Text>()!.Value);
+        var grand = BrelvinReelGame.JackpotAward(reply)!.Value;
+        Assert.Equal(
+            BrelvinReelGame.Fmt(grand.Chips),
+            banner.Find("BannerValue")!.GetInChildren<Text>()!.Value
+        );
+        // Both awards are already in the reply's balance.
+        Assert.Equal(JsonTree.Long(reply, "balanceChips"), game.AccountCoins);
+        // The banner holds 4.5 s; the won pools start again from their seeds, below what was shown.
+        Seconds(4.6);
+        Assert.False(banner.ActiveSelf);
+    }
 }
