@@ -69,6 +69,9 @@ public abstract class ReelTest : ServiceTest
         public readonly List<Dictionary<string, object?>?> Replies = [];
         public readonly List<Exception> Failures = [];
 
+        /// <summary>Changes each reply before the game reads it, as a faulty service would send it.</summary>
+        public Action<Dictionary<string, object?>>? Tamper;
+
         public long Balance => inner.Balance;
 
         public Task Connect() => inner.Connect();
@@ -82,6 +85,8 @@ public abstract class ReelTest : ServiceTest
             try
             {
                 var reply = await inner.Spin(gameId, lineBet);
+                if (reply is not null)
+                    Tamper?.Invoke(reply);
                 Replies.Add(reply);
                 return reply;
             }

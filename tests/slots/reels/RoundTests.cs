@@ -157,4 +157,95 @@ public sealed class RoundTests : ReelTest
         Seconds(4.6);
         Assert.False(banner.ActiveSelf);
     }
+
+    [Fact]
+    public void Two_landed_portals_hold_each_later_Vitreon_reel_back_for_its_glow()
+    {
+        var game = Open("vitreon");
+        var gold = SlotGames.BrelvinGold;
+        Draws
+            .Then(gold.StopsShowing(1, "SCATTER", "SCATTER", "Q", "K", "A"))
+            .Then(gold.JackpotDraws());
+        Click(game.Controls["Spin"].Object.Rect!);
+        StepUntil(() => game.IsSpinning, "The spin to start");
+        Until(() => Gateway.Replies.Count == 1, "The reply");
+        var landed = new List<float>();
+        StepUntil(
+            () =>
+            {
+                if (game.StoppedReels > landed.Count)
+                    landed.Add(Time.Unscaled);
+                return !game.IsSpinning;
+            },
+            "The reels to land"
+        );
+        Assert.Equal(5, landed.Count);
+        // Without portals the reels land 0.19 s apart; after two, each later one waits 0.9 s more.
+        Assert.InRange(landed[1] - landed[0], 0.1f, 0.35f);
+        Assert.InRange(landed[2] - landed[1], 1.0f, 1.3f);
+        Assert.InRange(landed[3] - landed[2], 1.0f, 1.3f);
+    }
+
+    public static TheoryData<string, string> Faults =>
+        new()
+        {
+            { "corvasse", "unknown symbol" },
+            { "corvasse", "negative balance" },
+            { "corvasse", "short grid" },
+            { "quorrath", "cascade from another grid" },
+            { "quorrath", "no cascade" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_reply_the_theme_cannot_show_ends_the_round_unconfirmed_with_the_balance_read_again(
+        string theme,
+        string fault
+    )
+    {
+        var game = Open(theme);
+        var before = game.AccountCoins;
+        Gateway.Tamper = reply =>
+        {
+            var grid = (List<object?>)reply["grid"]!;
+            switch (fault)
+            {
+                case "unknown symbol":
+                    ((List<object?>)grid[0]!)[0] = "GHOST";
+                    break;
+                case "negative balance":
+                    reply["balanceChips"] = "-5";
+                    break;
+                case "short grid":
+                    grid.RemoveAt(4);
+                    break;
+                case "cascade from another grid":
+                    var first =
+                        (Dictionary<string, object?>)((List<object?>)reply["cascades"]!)[0]!;
+                    var column = (List<object?>)((List<object?>)first["grid"]!)[0]!;
+                    column[0] = (string)column[0]! == "J" ? "Q" : "J";
+                    break;
+                case "no cascade":
+                    reply.Remove("cascades");
+                    break;
+            }
+        };
+        if (theme == "quorrath")
+            Draws.Then(SlotGames.Quorrath.StopsShowing(1, "J", "Q", "K", "A", "ANKH"));
+        else
+            Draws.Then(SlotGames.Corvasse.StopsShowing(1, "Q", "K", "A", "10", "J"));
+        Click(game.Controls["Spin"].Object.Rect!);
+        StepUntil(() => game.IsSpinning, "The spin to start");
+        Until(() => Gateway.Replies.Count == 1, "The reply");
+        StepUntil(() => !game.IsSpinning, "The round to end");
+        Assert.Equal("Rotire neconfirmată. Apasă INFO, apoi RECONECTARE.", game.StatusText);
+        Assert.False(game.AccountReady);
+        // The steps are checked before any is shown.
+        Assert.Equal(0, game.CascadeSteps);
+        // The service took the stake and paid what it paid; the balance read again says so.
+        Assert.Equal(
+            before - game.TotalBet + JsonTree.Long(Gateway.Replies[^1], "win"),
+            game.AccountCoins
+        );
+    }
 }
