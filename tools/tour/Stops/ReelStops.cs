@@ -334,6 +334,8 @@ public static class ReelStops
             Spin(p, game);
             Landed(p, game);
         }
+        // A level reached on the way shows its card over the reels for a while.
+        RewardCards.LetPass(p);
         game.SpinPressed();
         p.Wait(0.3);
         p.Shot();
