@@ -34,7 +34,10 @@ public sealed class FreeAndAutoSpinTests : ReelTest
         Assert.Equal(11, game.FreeRemaining);
         Assert.Equal(0, game.AutoRemaining);
 
-        // Leaving and coming back: the bank is read again and the series goes on a second after the load.
+        // Leaving and coming back at another bet: the bank is read again, and the series goes on a second after
+        // the load at the line bet it was won with.
+        Assert.Equal(4, game.Session.FreeLineBet);
+        Prefs.SetInt("draskel.bet", 0);
         Load(_ =>
         {
             Game = ReelScenes.Build("draskel");
@@ -46,6 +49,12 @@ public sealed class FreeAndAutoSpinTests : ReelTest
         Seconds(0.9);
         Assert.False(Game.IsSpinning);
         StepUntil(() => Game.IsSpinning, "The free spins to resume");
+        Assert.Equal(0, Game.BetIndex);
+        Assert.Equal(4, Gateway.LineBets[^1]);
+        Assert.Equal(
+            "100",
+            Game.Stage().Find("ControlBar/BetAmount")!.GetInChildren<Text>()!.Value
+        );
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public abstract class ReelTest : ServiceTest
         public readonly List<Dictionary<string, object?>?> Replies = [];
         public readonly List<Exception> Failures = [];
 
+        /// <summary>The line bet of every spin asked for.</summary>
+        public readonly List<int> LineBets = [];
+
         /// <summary>Changes each reply before the game reads it, as a faulty service would send it.</summary>
         public Action<Dictionary<string, object?>>? Tamper;
 
@@ -82,6 +85,7 @@ public abstract class ReelTest : ServiceTest
 
         public async Task<Dictionary<string, object?>?> Spin(string gameId, int lineBet)
         {
+            LineBets.Add(lineBet);
             try
             {
                 var reply = await inner.Spin(gameId, lineBet);

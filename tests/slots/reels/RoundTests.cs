@@ -248,4 +248,34 @@ public sealed class RoundTests : ReelTest
             game.AccountCoins
         );
     }
+
+    [Fact]
+    public void Tolvarin_shows_its_paytable_beside_the_reels_and_its_rules_with_the_services_free_spins()
+    {
+        var game = Open("tolvarin");
+        var plate = game.Stage().Find("PaytablePlate")!;
+        // Nine symbols, the chest first; its pays multiply the total bet, the others the line bet of 20.
+        Assert.Equal(
+            9,
+            plate.Transform.Children.Count(c =>
+                c.Name.StartsWith("PayRow_", StringComparison.Ordinal)
+            )
+        );
+        Assert.Equal(
+            "3× = 500\n3+ oriunde: 8 rotiri gratuite",
+            plate.Find("PayRow_SCATTER/Pays")!.GetInChildren<Text>()!.Value
+        );
+        Assert.Equal(
+            "2× = 80   3× = 3.000",
+            plate.Find("PayRow_SEVEN/Pays")!.GetInChildren<Text>()!.Value
+        );
+
+        Click(game.Controls["Info"].Object.Rect!);
+        var rules = game.Dialog!.Object.Find("DialogPlate")!;
+        Assert.Equal("REGULI", rules.Find("DialogTitle")!.GetInChildren<Text>()!.Value);
+        Assert.Contains(
+            "3 cufere oriunde pe role aduc 8 rotiri gratuite, jucate la miza cu care au fost câștigate.",
+            rules.Find("InfoText")!.GetInChildren<Text>()!.Value
+        );
+    }
 }
