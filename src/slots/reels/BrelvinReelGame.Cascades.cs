@@ -135,19 +135,7 @@ public sealed partial class BrelvinReelGame
             if (removed is null || removed.Count == 0 || i == steps.Count - 1)
                 break;
             var gone = new bool[reelCount, rowCount];
-            foreach (var entry in removed)
-            {
-                if (
-                    entry is not List<object?> { Count: 2 } pair
-                    || !IsNumber(pair[0])
-                    || !IsNumber(pair[1])
-                )
-                    continue;
-                var reel = JsonTree.AsLong(pair[0]);
-                var row = JsonTree.AsLong(pair[1]);
-                if (reel >= 0 && reel < reelCount && row >= 0 && row < rowCount)
-                    gone[reel, row] = true;
-            }
+            FlagCells(removed, gone);
             for (var reel = 0; reel < reelCount; reel++)
             for (var row = 0; row < rowCount; row++)
             {

@@ -369,7 +369,10 @@ public sealed partial class BrelvinReelGame
     }
 
     /// <summary>Marks the [reel, row] pairs of a list that lie inside the grid; other entries are ignored.</summary>
-    public void MarkCells(List<object?>? cells)
+    public void MarkCells(List<object?>? cells) => FlagCells(cells, winning);
+
+    // Sets the flags of the entries that are pairs of numbers inside the grid, and skips every other entry.
+    private void FlagCells(List<object?>? cells, bool[,] flags)
     {
         if (cells is null)
             return;
@@ -384,7 +387,7 @@ public sealed partial class BrelvinReelGame
             var reel = JsonTree.AsLong(pair[0]);
             var row = JsonTree.AsLong(pair[1]);
             if (reel >= 0 && reel < reelCount && row >= 0 && row < rowCount)
-                winning[reel, row] = true;
+                flags[reel, row] = true;
         }
     }
 

@@ -672,18 +672,8 @@ public sealed partial class BrelvinReelGame
     // The stage keeps its shape and sits on the middle of the screen's safe area at the largest scale that fits.
     private void FitStage()
     {
-        if (stage is null || Screen.Width <= 0 || Screen.Height <= 0)
-            return;
-        var size = canvas.Rect.Size;
-        var safe = Screen.SafeArea;
-        float sw = Screen.Width,
-            sh = Screen.Height;
-        var s = MathF.Min(safe.Width / sw * size.X / StageW, safe.Height / sh * size.Y / StageH);
-        stage.LocalScale = new Vector3(s, s, s);
-        stage.AnchoredPosition = new Vector2(
-            size.X * ((safe.X + safe.Width / 2) / sw - 0.5f),
-            size.Y * ((safe.Y + safe.Height / 2) / sh - 0.5f)
-        );
+        if (stage is not null)
+            SlotStage.Fit(stage, canvas.Rect.Size, new Vector2(StageW, StageH));
     }
 
     /// <summary>Leaves for the slot collection, unless the reels are still turning.</summary>

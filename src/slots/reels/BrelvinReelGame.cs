@@ -59,7 +59,7 @@ public sealed partial class BrelvinReelGame : Component
     {
         SlotNavigation.Arrived();
         if (Camera.Main is null)
-            BuildCamera();
+            SlotStage.OverlayCamera(Transform, "Reel Camera");
         SetTheme();
         audioFx = Object.Add<SlotAudio>();
         soundOn = Prefs.GetInt(prefs + ".sound", 1) == 1;
@@ -72,17 +72,6 @@ public sealed partial class BrelvinReelGame : Component
         FitStage();
         Refresh();
         await LoadAccount();
-    }
-
-    // Only the overlay canvas is drawn: the camera clears to black and renders nothing of the scene.
-    private void BuildCamera()
-    {
-        var o = new SceneObject("Reel Camera", Transform);
-        var camera = o.Add<Camera>();
-        camera.Clear = CameraClear.Color;
-        camera.ClearColor = new Color(0, 0, 0, 1);
-        camera.CullingMask = 0;
-        camera.PostProcessing = false;
     }
 
     /// <summary>Connects the account and loads the configuration and free-spin bank; also the reconnect.</summary>
