@@ -83,12 +83,14 @@ public static class ReelStops
     }
 
     /// <summary>
-    /// A small winning round played before the game opens, so that the cards of a first round and a first win are
-    /// behind the player and stand over no celebration.
+    /// A winning round (three crowns return five stakes) played before the game opens, so that the cards of a first
+    /// round and a first win are behind the player and stand over no celebration.
     /// </summary>
     private static void PlayFirstRound(Player p)
     {
-        ZephraneStops.QueueDraws(SlotGames.Corvasse.StopsShowing(1, "K", "K", "K", "Q", "10"));
+        ZephraneStops.QueueDraws(
+            SlotGames.Corvasse.StopsShowing(1, "crown", "crown", "crown", "Q", "10")
+        );
         var spin = BrelvinApi.SlotSpin(SlotGames.Corvasse.Id, 1);
         OnlineStops.WaitReally(p, () => spin.IsCompleted, "the first round");
         if (!spin.IsCompletedSuccessfully)
