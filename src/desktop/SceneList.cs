@@ -34,13 +34,19 @@ public static class SceneList
         Scenes.Register(ReelEffectsDevScene.Name, ReelEffectsDevScene.Build);
         Online.SupremeCabinetModel.Install();
         Scenes.Register(GoldSalonScene.Name, GoldSalonScene.Build);
+        ReelScenes.RegisterAll();
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,
             BootScene.Name,
             Talmaro.Zephrane.ZephraneScene.Name,
             SlotScenes.Lobby,
-            SlotScenes.Catalog
+            SlotScenes.Catalog,
+            ReelScenes.Corvasse,
+            ReelScenes.Vitreon,
+            ReelScenes.Tolvarin,
+            ReelScenes.Draskel,
+            ReelScenes.Quorrath
         );
     }
 }

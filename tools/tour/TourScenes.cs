@@ -35,6 +35,7 @@ public static class TourScenes
             .. AvatarStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
+            .. ReelStops.All,
             .. GoldMachineStops.All,
             .. ReelFxStops.All,
             .. GoldSalonStops.All,

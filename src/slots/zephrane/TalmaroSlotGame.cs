@@ -99,7 +99,7 @@ public sealed partial class TalmaroSlotGame : Component
     private async Task Start()
     {
         SlotNavigation.Arrived();
-        BuildCamera();
+        SlotStage.OverlayCamera(Transform, "Zephrane Camera");
         CutSymbols();
         for (var i = 0; i < Ids.Length; i++)
             symbolMap[Ids[i]] = ArtIndices[i];
@@ -115,17 +115,6 @@ public sealed partial class TalmaroSlotGame : Component
         FitStage();
         Refresh();
         await LoadAccount();
-    }
-
-    private void BuildCamera()
-    {
-        var o = new SceneObject("Zephrane Camera", Transform);
-        var camera = o.Add<Camera>();
-        camera.Clear = CameraClear.Color;
-        camera.ClearColor = new Color(0, 0, 0, 1);
-        camera.CullingMask = 0;
-        // It draws no scene, so there is nothing to smooth, bloom or grade.
-        camera.PostProcessing = false;
     }
 
     // Each picture of the 5 × 2 atlas is cut to what it paints, so that all of them fill their cells alike.
@@ -295,20 +284,7 @@ public sealed partial class TalmaroSlotGame : Component
     }
 
     // The stage keeps its shape and sits on the middle of the screen's safe area at the largest scale that fits.
-    private void FitStage()
-    {
-        var size = canvas.Rect.Size;
-        var safe = Screen.SafeArea;
-        var sw = Math.Max(1, Screen.Width);
-        var sh = Math.Max(1, Screen.Height);
-        var scale = MathF.Min(safe.Width / sw * size.X / W, safe.Height / sh * size.Y / H);
-        stage.LocalScale = new Vector3(scale, scale, 1);
-        var centre = new Vector2(safe.X + safe.Width / 2, safe.Y + safe.Height / 2);
-        stage.AnchoredPosition = new Vector2(
-            size.X * (centre.X / sw - 0.5f),
-            size.Y * (centre.Y / sh - 0.5f)
-        );
-    }
+    private void FitStage() => SlotStage.Fit(stage, canvas.Rect.Size, new Vector2(W, H));
 
     private void OnPaused(bool value)
     {
