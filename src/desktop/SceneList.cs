@@ -31,6 +31,8 @@ public static class SceneList
         Scenes.Register(SlotScenes.Catalog, SlotLobbyScenes.Catalog);
         Poker.PokerViewScenes.RegisterAll();
         Scenes.Register(GoldMachineDevScene.Name, GoldMachineDevScene.Build);
+        VitreonStageArt.Install();
+        Scenes.Register(GoldFullscreenScene.Name, GoldFullscreenScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

@@ -9,4 +9,7 @@ public static class SlotScenes
 
     /// <summary>The gold machine's canvas alone, for its developers.</summary>
     public const string GoldMachineDev = "Dev_GoldMachine";
+
+    /// <summary>The gold machine's fullscreen form over its physical stage, "Vitreon".</summary>
+    public const string GoldFullscreen = "BrelvinGold_Fullscreen";
 }

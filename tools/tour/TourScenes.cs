@@ -36,6 +36,7 @@ public static class TourScenes
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. GoldMachineStops.All,
+            .. GoldFullStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];

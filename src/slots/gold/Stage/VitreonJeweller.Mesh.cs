@@ -1,0 +1,18 @@
+using Brelvin.Engine;
+
+namespace Brelvin.Slots;
+
+public sealed partial class VitreonJeweller
+{
+    /// <summary>The jewel mesh of a symbol id: stone facets in sub-mesh 0, gold in sub-mesh 1.</summary>
+    public static Mesh Cut(string id)
+    {
+        var j = Recipe(id);
+        var mesh = new Mesh("Vitreon / " + id) { Positions = [.. j.vertices] };
+        mesh.SetIndices(j.triangles[Stone].ToArray(), Stone);
+        mesh.SetIndices(j.triangles[Gold].ToArray(), Gold);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
