@@ -327,7 +327,7 @@ public sealed class VitreonIcon : IPicturePainter
             MathF.Sin(Vector3.Dot(n, new Vector3(12.9898f, 78.233f, 37.719f))) * 43758.5453f
         );
         var rim = MathF.Pow(1 - Math.Clamp(-n.Z, 0, 1), 3);
-        var light = (0.16f + 1.25f * lit) * (0.7f + 0.6f * facet) * (metal ? 0.85f : 1);
+        var light = (0.16f + 1.25f * lit) * (0.55f + 0.9f * facet) * (metal ? 0.85f : 1);
         var shown =
             colour * light
             + new Vector3(rim * 0.35f)

@@ -162,8 +162,9 @@ public static class GoldFullStops
     {
         ZephraneStops.EnsureService();
         OnlineStops.SignUp(p, "Vitra" + ++players);
-        // A port where nothing listens: the load finds no service.
-        BrelvinServer.UseEmbedded(DeadPort());
+        var service = new Uri(BrelvinServer.ApiBase);
+        using var outage = new SlotOutage(service.Port);
+        BrelvinServer.UseEmbedded(outage.Port);
         try
         {
             ExpectStageArtAbsent();
@@ -181,13 +182,110 @@ public static class GoldFullStops
         }
     }
 
-    private static int DeadPort()
+    /// <summary>
+    /// The service as a player sees it while its slot games are down: every other call reaches the service, and the
+    /// slot calls are answered "service unavailable".
+    /// </summary>
+    private sealed class SlotOutage : IDisposable
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        private readonly HttpListener listener = new();
+        private readonly HttpClient forward = new();
+        private readonly int target;
+
+        public SlotOutage(int target)
+        {
+            this.target = target;
+            Port = FreePort();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        public int Port { get; }
+
+        private async Task Serve()
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await listener.GetContextAsync();
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+                {
+                    return;
+                }
+                await Answer(context);
+            }
+        }
+
+        private async Task Answer(HttpListenerContext context)
+        {
+            var request = context.Request;
+            var response = context.Response;
+            try
+            {
+                if (request.Url!.AbsolutePath.Contains("/slots/", StringComparison.Ordinal))
+                {
+                    response.StatusCode = 503;
+                    response.ContentType = "application/json";
+                    var body = System.Text.Encoding.UTF8.GetBytes(
+                        "{\"error\":\"slots_unavailable\"}"
+                    );
+                    await response.OutputStream.WriteAsync(body);
+                    return;
+                }
+                using var message = new HttpRequestMessage(
+                    new HttpMethod(request.HttpMethod),
+                    $"http://127.0.0.1:{target}{request.Url.PathAndQuery}"
+                );
+                if (request.HasEntityBody)
+                {
+                    using var read = new MemoryStream();
+                    await request.InputStream.CopyToAsync(read);
+                    message.Content = new ByteArrayContent(read.ToArray());
+                    if (request.ContentType is { } type)
+                        message.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+                }
+                foreach (var name in request.Headers.AllKeys)
+                    if (
+                        name is not null
+                        && !name.StartsWith("Content", StringComparison.OrdinalIgnoreCase)
+                        && name != "Host"
+                    )
+                        message.Headers.TryAddWithoutValidation(name, request.Headers[name]);
+                using var reply = await forward.SendAsync(message);
+                response.StatusCode = (int)reply.StatusCode;
+                if (reply.Content.Headers.ContentType is { } replyType)
+                    response.ContentType = replyType.ToString();
+                await response.OutputStream.WriteAsync(await reply.Content.ReadAsByteArrayAsync());
+            }
+            catch (HttpRequestException)
+            {
+                response.StatusCode = 502;
+            }
+            finally
+            {
+                response.Close();
+            }
+        }
+
+        private static int FreePort()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            listener.Close();
+            forward.Dispose();
+        }
     }
 
     // The temple backdrop is replaced before the first frame; the themed symbol set falls back to the machine's own.

@@ -8,7 +8,8 @@ public sealed partial class VitreonJeweller
     public static Mesh Cut(string id)
     {
         var j = Recipe(id);
-        var mesh = new Mesh("Vitreon / " + id) { Positions = [.. j.vertices] };
+        // Every facet is a triangle of its own: a coarser copy would open gaps between them.
+        var mesh = new Mesh("Vitreon / " + id) { Positions = [.. j.vertices], Reducible = false };
         mesh.SetIndices(j.triangles[Stone].ToArray(), Stone);
         mesh.SetIndices(j.triangles[Gold].ToArray(), Gold);
         mesh.RecalculateNormals();

@@ -35,7 +35,7 @@ public static class VitreonStageArt
             vec3 key = normalize(vec3(-0.45, 0.62, -0.64));
             float lit = max(dot(n, key), 0.0);
             float facet = fract(sin(dot(n, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
-            vec3 diffuse = base * (0.16 + 1.25 * lit) * (0.7 + 0.6 * facet);
+            vec3 diffuse = base * (0.16 + 1.25 * lit) * (0.55 + 0.9 * facet);
             vec3 r = reflect(vec3(0.0, 0.0, 1.0), n);
             vec3 studio = textureLod(u_environment, r, 1.0).rgb * u_environmentIntensity;
             vec3 reflected = studio * mix(vec3(0.04), base * 1.6, _Metallic);
