@@ -164,23 +164,37 @@ public static class GoldFullscreenScene
     {
         parent = R(name, design);
         Place(parent, Middle, Middle, new Vector2(x, -425), new Vector2(468, 130));
-        var top = R("Caption", parent);
-        Place(top, Middle, Middle, new Vector2(0, 32), new Vector2(400, 30));
-        T(
-            top,
-            caption,
-            20,
-            new Color(0.96f, 0.81f, 0.47f, 1),
-            BrelvinFonts.UIBold,
-            TextAlignment.Center,
-            3
-        ).RichText = false;
-        var box = R("Value", parent);
-        Place(box, Middle, Middle, new Vector2(0, -16), new Vector2(fit, 60));
-        var value = T(box, "0", 46, Ivory, BrelvinFonts.UIBold, TextAlignment.Center, 1)
+        Label(parent, "Caption", caption, new Vector2(0, 32), new Vector2(400, 30), 20, 3).Color =
+            new Color(0.96f, 0.81f, 0.47f, 1);
+        var value = Label(parent, "Value", "0", new Vector2(0, -16), new Vector2(fit, 60), 46, 1)
             .ShrinkTo(24, 46);
-        value.RichText = false;
         return value;
+    }
+
+    // A text on an object of its own straight under the parent, as the kit's metrics expect.
+    private static Text Label(
+        UiRect parent,
+        string name,
+        string value,
+        Vector2 at,
+        Vector2 size,
+        float font,
+        float spacing
+    )
+    {
+        var box = R(name, parent);
+        Place(box, Middle, Middle, at, size);
+        var text = box.Object.Add<Text>();
+        text.Font = BrelvinFonts.UIBold;
+        text.Value = value;
+        text.Size = font;
+        text.Color = Ivory;
+        text.Alignment = TextAlignment.Center;
+        text.CharacterSpacing = spacing;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        text.RichText = false;
+        return text;
     }
 
     /// <summary>An invisible button over one of the stage's physical keys, pressing that key while held.</summary>
