@@ -309,6 +309,7 @@ public sealed partial class BrelvinGoldSlots
     {
         var font = fullscreenView?.title?.Font ?? BrelvinFonts.Display;
         var (big, bigGroup) = Overlay("Ascension win", new Color(0.12f, 0.48f, 1, 0.45f));
+        LightenDim(big);
         bigOverlay = bigGroup;
         vitreonAwardTitle = OverlayText(
             big,
@@ -332,6 +333,7 @@ public sealed partial class BrelvinGoldSlots
         );
 
         var (free, freeGroup) = Overlay("Vitreon portal", new Color(0.4f, 0.12f, 0.95f, 0.45f));
+        LightenDim(free);
         freeOverlay = freeGroup;
         OverlayText(
             free,
@@ -355,6 +357,16 @@ public sealed partial class BrelvinGoldSlots
             font
         );
     }
+
+    // The stage's rings of light play under these overlays: a lighter dim than the flat form's lets them show.
+    private static void LightenDim(UiRect overlay)
+    {
+        if (overlay.Object.Find("Dim")?.Get<Image>() is { } dim)
+            dim.Color = new Color(0, 0, 0, VitreonOverlayDim);
+    }
+
+    /// <summary>How dark the stage form's award and portal overlays lay over the stage.</summary>
+    public const float VitreonOverlayDim = 0.45f;
 
     private static Text OverlayText(
         UiRect overlay,

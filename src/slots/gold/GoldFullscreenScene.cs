@@ -245,8 +245,8 @@ public static class GoldFullscreenScene
 
     private static void BuildAutoAndTurbo(SlotGameplayView view, UiRect design)
     {
-        var glow = Img("Turbo glow", design, Glow, new Color(0.35f, 0.85f, 1, 0.8f));
-        Place(glow.Rect, Middle, Middle, new Vector2(765, -250), new Vector2(300, 150));
+        var glow = Img("Turbo glow", design, Glow, new Color(0.4f, 0.9f, 1, 1));
+        Place(glow.Rect, Middle, Middle, new Vector2(765, -250), new Vector2(420, 230));
         glow.RaycastTarget = false;
         view.turboGlow = glow;
         var auto = BrelvinHud.Button(

@@ -79,9 +79,12 @@ public static class GoldFullStops
             Gold.JackpotDraws()
         );
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => machine.PaylineSegments.Count > 0, "the winning line");
-        p.Wait(0.25);
-        p.Shot();
+        var sparks = Sparks(p);
+        OnlineStops.WaitReally(p, () => machine.StoppedReels == 5, "the reels to land");
+        p.ShotWhen(
+            () => machine.PaylineSegments.Count > 0 && sparks.Count >= 40,
+            "the winning line and its burst"
+        );
     }
 
     private static void Award(Player p)
@@ -92,13 +95,10 @@ public static class GoldFullStops
             Gold.JackpotDraws()
         );
         Spin(p, machine);
-        OnlineStops.WaitReally(
-            p,
-            () => machine.BigWinAlpha >= 0.99f && machine.AwardTitle == "ASCENSIUNE CELESTĂ",
-            "the award"
-        );
-        p.Wait(0.5);
-        p.Shot();
+        var sparks = Sparks(p);
+        OnlineStops.WaitReally(p, () => machine.AwardTitle == "ASCENSIUNE CELESTĂ", "the award");
+        // Three rings of 44 go out 0.16 s apart once the overlay is up; the first lives 0.65 s.
+        p.ShotWhen(() => sparks.Count >= 3 * 44, "the award's third ring");
     }
 
     private static void Portal(Player p)
@@ -128,8 +128,8 @@ public static class GoldFullStops
         p.ClickLabel("AUTO");
         OnlineStops.WaitReally(
             p,
-            () => machine.Autoplay == BrelvinGoldSlots.AutoSpins - 1 && machine.IsSpinning,
-            "the second auto spin"
+            () => machine.Autoplay <= BrelvinGoldSlots.AutoSpins - 3 && machine.IsSpinning,
+            "the fourth auto spin"
         );
         p.Wait(0.2);
         p.Shot();
@@ -309,6 +309,10 @@ public static class GoldFullStops
         OnlineStops.WaitReally(p, () => machine.AccountReady, "the account to load");
         return machine;
     }
+
+    private static Particles Sparks(Player p) =>
+        p.Scene.Find<SlotCelebration3D>()?.Sparks
+        ?? throw new StopNotReached("the scene has no celebration");
 
     private static void Spin(Player p, BrelvinGoldSlots machine)
     {

@@ -54,12 +54,15 @@ public static class VitreonStageArt
         out vec4 o_color;
         uniform sampler2D _MainTex;
 
+        // The flare's falloff is read through a square root and a little gain, so that a spark of a few pixels
+        // still shows its soft halo round the bright core.
         void main()
         {
-            vec4 c = texture(_MainTex, v_uv) * vec4(engine_linear(v_color.rgb), v_color.a);
+            vec4 t = texture(_MainTex, v_uv);
+            vec4 c = vec4(t.rgb, sqrt(t.a)) * vec4(engine_linear(v_color.rgb), v_color.a);
             if (c.a <= 0.002)
                 discard;
-            o_color = engine_output(c.rgb * c.a, c.a, v_position);
+            o_color = engine_output(c.rgb * c.a * 1.6, c.a, v_position);
         }
         """;
 

@@ -172,6 +172,22 @@ public sealed class FullscreenLayoutTests : LocalMachineTest
         Assert.False(stage.IsPressed("Minus"));
     }
 
+    [Fact]
+    public void The_top_award_rings_out_three_times_over_the_stage_under_a_light_dim()
+    {
+        var machine = OpenVitreon();
+        var sparks = machine.Get<SlotCelebration3D>()!.Sparks!;
+        var award = Routine.Start(machine, machine.VitreonAward(5000, 60));
+        Seconds(0.6);
+        Assert.Equal("ASCENSIUNE CELESTĂ", machine.AwardTitle);
+        Assert.Equal(3 * 44, sparks.Count);
+        var dim = machine.Root!.Object.Find("Ascension win/Dim")!.Get<Image>()!;
+        Assert.Equal(BrelvinGoldSlots.VitreonOverlayDim, dim.Color.A);
+        Seconds(3);
+        Assert.True(award.IsDone);
+        Assert.Equal(Vector3.One, machine.BigAmount!.Rect.LocalScale);
+    }
+
     private static Dictionary<string, object?> LosingReply() =>
         new()
         {
