@@ -245,8 +245,12 @@ public static class GoldFullscreenScene
 
     private static void BuildAutoAndTurbo(SlotGameplayView view, UiRect design)
     {
-        var glow = Img("Turbo glow", design, Glow, new Color(0.4f, 0.9f, 1, 1));
-        Place(glow.Rect, Middle, Middle, new Vector2(765, -250), new Vector2(420, 230));
+        // A bright ice rim standing out round the turbo button while turbo is on.
+        var glow = BrelvinHud.Radius(
+            Img("Turbo glow", design, Round, new Color(0.45f, 0.92f, 1, 1)),
+            46
+        );
+        Place(glow.Rect, Middle, Middle, new Vector2(765, -250), new Vector2(240, 100));
         glow.RaycastTarget = false;
         view.turboGlow = glow;
         var auto = BrelvinHud.Button(
