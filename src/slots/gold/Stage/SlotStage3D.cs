@@ -17,6 +17,8 @@ public sealed class SlotStage3D : Component
     /// <summary>Stage units a design pixel.</summary>
     public const float Unit = 0.01f;
 
+    public const string TempleKey = "Slots/Vitreon/Temple";
+
     public static readonly string[] KeyNames =
     [
         "Spin",
@@ -95,7 +97,7 @@ public sealed class SlotStage3D : Component
 
         var temple = new Material("Unlit", "Vitreon temple environment");
         temple.SetColor("_BaseColor", new Color(0.6f, 0.7f, 0.9f, 1));
-        temple.SetTexture("_BaseMap", Assets.Load<Texture>("Slots/Vitreon/Temple"));
+        temple.SetTexture("_BaseMap", Assets.Load<Texture>(TempleKey));
         assets.Add(temple);
         environment = Quad(
             "Vitreon temple backdrop",

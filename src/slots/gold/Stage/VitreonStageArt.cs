@@ -107,6 +107,8 @@ public static class VitreonStageArt
         );
         foreach (var id in VitreonJeweller.Ids)
             Assets.Provide(SlotSymbolStage3D.ModelFolder + id, () => Model(id));
+        // The temple backdrop is replaced by the themed finish before the first frame is drawn.
+        Assets.ExpectAbsent(SlotStage3D.TempleKey);
     }
 
     private static SymbolModel Model(string id)
