@@ -48,6 +48,23 @@ public sealed class CelebrationTests : SlotTest
     }
 
     [Fact]
+    public void A_celebration_with_no_profile_beside_it_bursts_as_on_standard_quality()
+    {
+        Load(_ =>
+        {
+            var canvas = SceneObject.Ui("Canvas");
+            canvas.Add<Canvas>();
+            var o = new SceneObject("Stage");
+            var stage = o.Add<SlotStage3D>();
+            stage.Build(BrelvinUi.R("Design", canvas.Transform));
+            celebration = new SceneObject("Light", o.Transform).Add<SlotCelebration3D>();
+            celebration.Build(stage);
+        });
+        celebration.Emit(150);
+        Assert.Equal(SlotCelebration3D.BurstCap, celebration.Sparks!.Count);
+    }
+
+    [Fact]
     public void Reduced_motion_silences_bursts_and_reel_stops_but_not_the_awards_rings()
     {
         Build(low: false);

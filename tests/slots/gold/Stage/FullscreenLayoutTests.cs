@@ -188,6 +188,25 @@ public sealed class FullscreenLayoutTests : LocalMachineTest
         Assert.Equal(Vector3.One, machine.BigAmount!.Rect.LocalScale);
     }
 
+    [Fact]
+    public void After_a_failed_free_spin_the_view_s_back_button_lets_the_player_leave()
+    {
+        Gateway.FreeSpinBank = new() { ["remaining"] = 3L, ["lineBet"] = 5L };
+        var machine = OpenVitreon();
+        Assert.False(view.back!.Interactable);
+        Seconds(1);
+        Assert.Single(Gateway.Spins);
+        Gateway.Spins[0].SetException(new ApiException(0, "Nu există conexiune la server."));
+        StepUntil(() => !machine.IsSpinning, "The failed spin");
+        Assert.True(machine.Locked);
+        Assert.True(view.back.Interactable);
+        Scenes.Register(SlotNavigation.CatalogScene, _ => { });
+        SlotNavigation.Reset();
+        Click(view.back.Rect);
+        Assert.True(SlotNavigation.Transitioning);
+        SlotNavigation.Reset();
+    }
+
     private static Dictionary<string, object?> LosingReply() =>
         new()
         {
