@@ -35,14 +35,15 @@ public static class VitreonStageArt
             vec3 key = normalize(vec3(-0.45, 0.62, -0.64));
             float lit = max(dot(n, key), 0.0);
             float facet = fract(sin(dot(n, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
-            vec3 diffuse = base * (0.16 + 1.25 * lit) * (0.55 + 0.9 * facet);
+            vec3 diffuse = base * (0.12 + 1.35 * lit) * (0.55 + 0.9 * facet);
             vec3 r = reflect(vec3(0.0, 0.0, 1.0), n);
             vec3 studio = textureLod(u_environment, r, 1.0).rgb * u_environmentIntensity;
-            vec3 reflected = studio * mix(vec3(0.04), base * 1.6, _Metallic);
-            float glint = pow(max(dot(r, key), 0.0), 24.0);
+            vec3 reflected = studio * mix(vec3(0.04), base * 1.6, _Metallic) * (0.6 + 0.8 * facet);
+            float glint = pow(max(dot(r, key), 0.0), 10.0);
             float rim = pow(1.0 - clamp(-n.z, 0.0, 1.0), 3.0);
-            vec3 colour = diffuse * (1.0 - 0.6 * _Metallic) + reflected * (0.5 + _Metallic)
-                + vec3(glint) * (0.35 + _Metallic) + rim * (base + vec3(0.35)) * 0.9 + base * _Glow * 4.0;
+            vec3 colour = diffuse * (1.0 - 0.35 * _Metallic) + reflected * (0.35 + 0.6 * _Metallic)
+                + glint * mix(vec3(1.0), base + 0.4, _Metallic) * 0.6 + rim * (base + vec3(0.35)) * 0.9
+                + base * _Glow * 4.0;
             o_color = engine_output(colour, 1.0, v_position);
         }
         """;
