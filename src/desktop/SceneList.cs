@@ -35,6 +35,8 @@ public static class SceneList
         Online.SupremeCabinetModel.Install();
         Scenes.Register(GoldSalonScene.Name, GoldSalonScene.Build);
         ReelScenes.RegisterAll();
+        VitreonStageArt.Install();
+        Scenes.Register(GoldFullscreenScene.Name, GoldFullscreenScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

@@ -39,6 +39,7 @@ public static class TourScenes
             .. GoldMachineStops.All,
             .. ReelFxStops.All,
             .. GoldSalonStops.All,
+            .. GoldFullStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
         ];

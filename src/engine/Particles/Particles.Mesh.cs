@@ -10,9 +10,13 @@ public sealed partial class Particles
     /// <summary>The same, laid over what is behind by its alpha.</summary>
     public const string AlphaShader = "Particles/Alpha";
 
-    // Each corner carries the particle's centre; the vertex stage pushes it out along the camera's right and up,
-    // read from the rows of the view-projection, by the half size in the second UV set.
-    private const string Vertex = """
+    /// <summary>
+    /// The vertex stage of every particle shader, for shaders of particles of one's own: it passes <c>v_position</c>,
+    /// <c>v_uv</c> and <c>v_color</c> (the particle's colour, sRGB, times the tint). Each corner carries the particle's
+    /// centre; the stage pushes it out along the camera's right and up, read from the rows of the view-projection, by
+    /// the half size in the second UV set.
+    /// </summary>
+    public const string Vertex = """
         out vec3 v_position;
         out vec2 v_uv;
         out vec4 v_color;

@@ -136,6 +136,25 @@ public sealed partial class Particles : Component
 
     public void Clear() => Count = 0;
 
+    /// <summary>What the live particle at <paramref name="index"/> (0 to <see cref="Count"/> − 1) is now.</summary>
+    public ParticleParams Peek(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(
+            (uint)index,
+            (uint)Count,
+            nameof(index)
+        );
+        ref var p = ref pool[index];
+        return new ParticleParams
+        {
+            Position = p.Position,
+            Velocity = p.Velocity,
+            Lifetime = p.Lifetime,
+            Size = p.Size,
+            Color = p.Color,
+        };
+    }
+
     /// <summary>Emits up to <paramref name="count"/> particles from the shape; returns how many fitted under the cap.</summary>
     public int Emit(int count) => Emit(default, count);
 

@@ -227,9 +227,13 @@ public sealed partial class RenderPipeline
         sinceFlush = 0;
     }
 
+    // Where the camera drawing now stands in the world: positions reach shaders relative to it.
+    private Vector3 drawOrigin;
+
     private void SetGlobals(GlProgram program, in Matrix4x4 viewProj, CubeMap env)
     {
         program.Set("u_viewProj", viewProj);
+        program.Set("u_cameraPosition", drawOrigin);
         program.Set("u_environment", EnvironmentUnit);
         program.Set("u_shadowMap", ShadowUnit);
         var k = Lighting.AmbientIntensity;

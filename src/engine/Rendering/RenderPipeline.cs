@@ -280,6 +280,7 @@ public sealed partial class RenderPipeline : IDisposable
         scene.Fit(sw, sh, format, samples, depth: true);
 
         var view = camera.RelativeView(out var origin);
+        drawOrigin = origin;
         var projection = camera.Projection();
         var viewProj = view * projection;
         meter.BeginCamera();

@@ -47,7 +47,8 @@ public sealed record ShaderPass
     /// <summary>The vertex stage's body with its own <c>main</c>; none takes the standard one, which passes
     /// <c>v_position</c> (relative to the camera), <c>v_normal</c>, <c>v_tangent</c>, <c>v_uv</c>, <c>v_uv1</c>,
     /// <c>v_color</c> and <c>v_tint</c>. Both stages may call the engine's library (engine_vertex, engine_shade,
-    /// engine_output).</summary>
+    /// engine_output). A stage that declares <c>uniform vec3 u_cameraPosition</c> gets the drawing camera's world
+    /// position, to turn those relative positions into world ones.</summary>
     public string? Vertex { get; init; }
 
     public required string Fragment { get; init; }

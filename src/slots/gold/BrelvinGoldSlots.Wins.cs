@@ -175,7 +175,10 @@ public sealed partial class BrelvinGoldSlots
     {
         if (fullscreen)
         {
-            fullscreenView?.feedback?.Emit(count);
+            if (fullscreenView?.feedback is { } feedback)
+                feedback.Emit(count);
+            else
+                winEffects?.Emit(count);
             return;
         }
         if (fxLayer is null)

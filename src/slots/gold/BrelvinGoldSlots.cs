@@ -181,6 +181,9 @@ public sealed partial class BrelvinGoldSlots : Component
     /// <summary>The salon around the salon form, which shows this canvas on its live cabinet.</summary>
     partial void AttachSalon(Canvas machineCanvas);
 
+    /// <summary>The fullscreen layout's work after the frame's animation.</summary>
+    partial void FullscreenLateUpdate();
+
     // A scene that brings no camera of its own still needs one to clear the screen behind the canvas.
     private void EnsureCamera()
     {
@@ -454,6 +457,8 @@ public sealed partial class BrelvinGoldSlots : Component
 
     protected override void OnLateUpdate()
     {
+        if (fullscreen)
+            FullscreenLateUpdate();
         if (!fullscreen || !Input.IsPressed(Key.Escape))
             return;
         if (SettingsOpen)

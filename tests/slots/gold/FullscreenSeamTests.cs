@@ -23,7 +23,7 @@ public sealed class FullscreenSeamTests : LocalMachineTest
         Load(_ =>
         {
             var o = new SceneObject("Vitreon");
-            var view = o.Add<SlotGameplayView>();
+            var view = GoldFullscreenScene.BuildView(null);
             view.stage = view;
             view.feedback = celebration;
             Machine = o.Add<BrelvinGoldSlots>();
@@ -49,7 +49,8 @@ public sealed class FullscreenSeamTests : LocalMachineTest
         Prefs.SetInt(SlotNavigation.ReduceMotionKey, reduced ? 1 : 0);
         var machine = OpenWithStage();
         var award = Routine.Start(machine, machine.VitreonAward(5000, multiple));
-        Seconds(3);
+        // The longest award, tier 3, counts its amount up over 1.75 s and ends after about 3.3 s.
+        Seconds(4);
         Assert.True(award.IsDone);
         Assert.Equal(waves, string.Join(" ", celebration.Calls));
     }

@@ -72,6 +72,7 @@ public sealed class ScreenUtilityTests : SlotTest
     public void Low_memory_under_automatic_quality_runs_at_30_and_the_toggle_leaves_automatic_for_good()
     {
         Platform.TargetFrameRate = 45;
+        Screen.LandscapeOnly = false;
         var o = new SceneObject("Slots");
         var profile = o.Add<SlotMobileProfile>();
         Assert.True(Screen.LandscapeOnly);
