@@ -1,0 +1,237 @@
+using Brelvin.Bake;
+using SkiaSharp;
+using static Brelvin.Assets.Slots.Outlines;
+using static Brelvin.Assets.Slots.Reels.ReelKit;
+using static Brelvin.Bake.Brush;
+
+namespace Brelvin.Assets.Slots.Reels;
+
+/// <summary>
+/// What the reel themes' large pictures share: the stage's size, opaque grounds, light shafts and motes, the dark beds
+/// that a frame holds under its reels, gold mouldings round them, and the treasure of the big-win pictures with their
+/// fade to black.
+/// </summary>
+public static class ReelScenery
+{
+    public const int StageW = 1672,
+        StageH = 941;
+
+    /// <summary>The whole picture in a vertical ramp, so that nothing of it is clear.</summary>
+    public static void Ground(SKCanvas canvas, int w, int h, SKColor[] colours, float[]? stops = null)
+    {
+        using var paint = new SKPaint { Shader = Linear(0, 0, 0, h, colours, stops) };
+        canvas.DrawRect(0, 0, w, h, paint);
+    }
+
+    /// <summary>A shaft of light falling from (x, top), widening as it goes, added onto what is there.</summary>
+    public static void Shaft(SKCanvas canvas, float x, float top, float bottom, float width, float lean, SKColor colour, float strength)
+    {
+        using var beam = Poly(
+            new SKPoint(x - width * 0.2f, top),
+            new SKPoint(x + width * 0.2f, top),
+            new SKPoint(x + lean + width / 2, bottom),
+            new SKPoint(x + lean - width / 2, bottom)
+        );
+        using var paint = new SKPaint
+        {
+            IsAntialias = true,
+            BlendMode = SKBlendMode.Plus,
+            Shader = Linear(0, top, 0, bottom, [colour.WithAlpha((byte)(255 * strength)), colour.WithAlpha(0)]),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.12f),
+        };
+        canvas.DrawPath(beam, paint);
+    }
+
+    /// <summary>Specks of light scattered over <paramref name="area"/>, fewer and fainter towards its middle.</summary>
+    public static void Motes(SKCanvas canvas, Rng rng, SKRect area, int count, SKColor colour, float size = 3)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = area.Left + rng.NextFloat() * area.Width;
+            var y = area.Top + rng.NextFloat() * area.Height;
+            var fromMiddle = MathF.Abs(x - area.MidX) / (area.Width / 2);
+            var s = size * (0.4f + rng.NextFloat()) * (0.5f + fromMiddle);
+            Glow(canvas, x, y, s * 3, colour, 0.25f + 0.5f * fromMiddle * rng.NextFloat());
+        }
+    }
+
+    /// <summary>
+    /// A reel bed in a frame's window: opaque, dark and softly shaded, a little lighter down its middle, with a shadow
+    /// thrown in from the window's edges. It fills <paramref name="window"/> exactly.
+    /// </summary>
+    public static void Bed(SKCanvas canvas, SKRect window, SKColor top, SKColor bottom, float radius = 0)
+    {
+        using var shape = radius > 0 ? Rounded(window, radius) : Rect(window);
+        Fill(canvas, shape, Linear(0, window.Top, 0, window.Bottom, [top, Mix(top, bottom, 0.5f), bottom]));
+        canvas.Save();
+        canvas.ClipPath(shape, SKClipOperation.Intersect, true);
+        var mid = Mix(top, SKColors.White, 0.1f);
+        using (var across = new SKPaint
+        {
+            Shader = Linear(
+                window.Left,
+                0,
+                window.Right,
+                0,
+                [SKColors.Black.WithAlpha(120), mid.WithAlpha(70), mid.WithAlpha(70), SKColors.Black.WithAlpha(120)],
+                [0, 0.4f, 0.6f, 1]
+            ),
+        })
+            canvas.DrawRect(window, across);
+        Stroke(canvas, shape, 26, SKColors.Black.WithAlpha(170), 14);
+        canvas.Restore();
+    }
+
+    public static SKPath Rect(SKRect r)
+    {
+        using var b = new SKPathBuilder();
+        b.AddRect(r, SKPathDirection.Clockwise);
+        return b.Detach();
+    }
+
+    /// <summary>A gold moulding round <paramref name="window"/>, wholly outside it: a bevelled band and a dark lip.</summary>
+    public static void Moulding(SKCanvas canvas, SKRect window, float width, float radius = 0)
+    {
+        using var outer = Rounded(Inflate(window, width), radius + width);
+        using var inner = radius > 0 ? Rounded(window, radius) : Rect(window);
+        using var band = outer.Op(inner, SKPathOp.Difference) ?? new SKPath(outer);
+        Shadow(canvas, outer, 0, 6, 8, SKColors.Black.WithAlpha(170));
+        GoldBody(canvas, band, Math.Min(5, width * 0.3f), 0.25f);
+        Stroke(canvas, inner, 2, Ink.WithAlpha(220));
+    }
+
+    /// <summary>
+    /// Darkens a big-win picture to pure black at its edges, <paramref name="reach"/> of the way in from each, and
+    /// dims the middle where the title and counter stand.
+    /// </summary>
+    public static void FadeToBlack(SKCanvas canvas, int w, int h, float reach = 0.2f)
+    {
+        var rx = w * reach;
+        var ry = h * reach;
+        var sides = new (float X0, float Y0, float X1, float Y1, SKRect R)[]
+        {
+            (0, 0, rx, 0, new SKRect(0, 0, rx, h)),
+            (w, 0, w - rx, 0, new SKRect(w - rx, 0, w, h)),
+            (0, 0, 0, ry, new SKRect(0, 0, w, ry)),
+            (0, h, 0, h - ry, new SKRect(0, h - ry, w, h)),
+        };
+        foreach (var (x0, y0, x1, y1, r) in sides)
+        {
+            using var paint = new SKPaint
+            {
+                Shader = Linear(x0, y0, x1, y1, [SKColors.Black, SKColors.Black.WithAlpha(0)]),
+            };
+            canvas.DrawRect(r, paint);
+        }
+    }
+
+    /// <summary>A calm dark pool behind the show's title and counter, so that they read over the treasure.</summary>
+    public static void CalmMiddle(SKCanvas canvas, byte alpha = 150)
+    {
+        using var paint = new SKPaint
+        {
+            Shader = Radial(
+                0,
+                0,
+                1,
+                [SKColors.Black.WithAlpha(alpha), SKColors.Black.WithAlpha((byte)(alpha * 0.6f)), SKColors.Black.WithAlpha(0)],
+                [0, 0.6f, 1]
+            ),
+        };
+        canvas.Save();
+        canvas.Translate(StageW / 2f, 460);
+        canvas.Scale(640, 300);
+        canvas.DrawCircle(0, 0, 1, paint);
+        canvas.Restore();
+    }
+
+    /// <summary>
+    /// A heap of gold coins spilling over <paramref name="area"/>, heaped highest at <paramref name="peak"/> of its
+    /// width, the nearer coins larger and drawn last.
+    /// </summary>
+    public static void CoinHeap(SKCanvas canvas, Rng rng, SKRect area, int count, float peak = 0.5f, float size = 34)
+    {
+        var coins = new List<(float X, float Y, float R, float Tilt)>();
+        for (var i = 0; i < count; i++)
+        {
+            var u = rng.NextFloat();
+            var x = area.Left + u * area.Width;
+            var d = MathF.Abs(u - peak) / MathF.Max(peak, 1 - peak);
+            var surface = area.Bottom - (area.Height * (1 - d * d));
+            var y = surface + rng.NextFloat() * (area.Bottom - surface);
+            var depth = (y - area.Top) / area.Height;
+            coins.Add((x, y, size * (0.6f + 0.6f * depth) * (0.8f + 0.4f * rng.NextFloat()), 0.3f + 0.35f * rng.NextFloat()));
+        }
+        foreach (var (x, y, r, tilt) in coins.OrderBy(c => c.Y))
+            LyingCoin(canvas, x, y, r, tilt, rng.NextFloat());
+    }
+
+    /// <summary>A coin lying tilted away: an ellipse of gold over its darker edge.</summary>
+    public static void LyingCoin(SKCanvas canvas, float x, float y, float r, float tilt, float turn)
+    {
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.RotateDegrees((turn - 0.5f) * 50);
+        var ry = r * tilt;
+        using var edge = Oval(new SKRect(-r, -ry + r * 0.12f, r, ry + r * 0.12f));
+        Fill(canvas, edge, C(0x6A3A08));
+        using var face = Oval(new SKRect(-r, -ry, r, ry));
+        Fill(canvas, face, Linear(-r, -ry, r * 0.4f, ry, [C(0xFFF2B8), C(0xF0C058), C(0xB07420), C(0xE8B04A)], [0, 0.35f, 0.75f, 1]));
+        using var ring = Oval(new SKRect(-r * 0.72f, -ry * 0.72f, r * 0.72f, ry * 0.72f));
+        Stroke(canvas, ring, Math.Max(1, r * 0.06f), C(0x8A5418, 170));
+        canvas.Restore();
+    }
+
+    /// <summary>An open chest brimming with coins and jewels, its lid thrown back; (x, y) is the middle of its front.</summary>
+    public static void Chest(SKCanvas canvas, Rng rng, float x, float y, float s, SKColor wood, Jewel jewel)
+    {
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(s);
+        // The lid, open behind the hoard.
+        using var lid = Path(p =>
+        {
+            p.MoveTo(-118, -70);
+            p.LineTo(-104, -170);
+            p.CubicTo(-60, -196, 60, -196, 104, -170);
+            p.LineTo(118, -70);
+            p.Close();
+        });
+        Keyed(canvas, lid, 5, () =>
+        {
+            Fill(canvas, lid, Linear(0, -190, 0, -70, [Mix(wood, SKColors.Black, 0.6f), Mix(wood, SKColors.Black, 0.2f)]));
+            using var inside = Grown(lid, -12);
+            Fill(canvas, inside, Mix(wood, SKColors.Black, 0.75f));
+        });
+        Glow(canvas, 0, -80, 150, C(0xFFC850), 0.55f);
+        // The hoard rising over the rim.
+        for (var i = 0; i < 26; i++)
+        {
+            var u = rng.NextFloat() * 2 - 1;
+            var cy = -72 - (1 - u * u) * 46 + rng.NextFloat() * 20;
+            LyingCoin(canvas, u * 104, cy, 16 + rng.NextFloat() * 6, 0.4f + rng.NextFloat() * 0.3f, rng.NextFloat());
+        }
+        Gem(canvas, Cut.Oval, -40, -104, 34, 26, jewel, rng, 0, 3);
+        Gem(canvas, Cut.Round, 44, -98, 28, 28, Jewel.Ruby, rng, 0, 3);
+        // The body, banded in gold, with its lock.
+        using var body = Rounded(new SKRect(-124, -76, 124, 70), 12);
+        Keyed(canvas, body, 5, () =>
+        {
+            Fill(canvas, body, Linear(0, -76, 0, 70, [Mix(wood, SKColors.White, 0.15f), wood, Mix(wood, SKColors.Black, 0.55f)]));
+            for (var k = -1; k <= 1; k += 2)
+            {
+                using var band = Rect(new SKRect(k * 84 - 12, -76, k * 84 + 12, 70));
+                GoldBody(canvas, band, 3, 0.2f);
+            }
+            using var rim = Rect(new SKRect(-124, -76, 124, -58));
+            GoldBody(canvas, rim, 3, 0.2f);
+            using var lockPlate = Rounded(new SKRect(-22, -54, 22, 0), 8);
+            GoldBody(canvas, lockPlate, 3, 0.3f);
+            using var keyhole = Circle(0, -32, 6);
+            Fill(canvas, keyhole, Ink);
+        });
+        Sparkle(canvas, -70, -120, 16, Cream);
+        Sparkle(canvas, 60, -130, 12, Cream);
+        canvas.Restore();
+    }
+}
