@@ -182,6 +182,67 @@ public static class ReelScenery
         canvas.Restore();
     }
 
+    /// <summary>
+    /// A column from <paramref name="top"/> to <paramref name="bottom"/>: a fluted shaft of <paramref name="stone"/>
+    /// lit from the middle of the room (<paramref name="lightFromLeft"/>), on a plinth under a gold capital.
+    /// </summary>
+    public static void Column(
+        SKCanvas canvas,
+        float x,
+        float top,
+        float bottom,
+        float width,
+        SKColor stone,
+        bool lightFromLeft,
+        SKColor? trim = null
+    )
+    {
+        var gold = trim ?? C(0xC89440);
+        var half = width / 2;
+        var lit = Mix(stone, SKColors.White, 0.25f);
+        var dark = Mix(stone, SKColors.Black, 0.65f);
+        using var shaft = Rect(new SKRect(x - half, top + width * 0.5f, x + half, bottom - width * 0.45f));
+        Fill(
+            canvas,
+            shaft,
+            Linear(x - half, 0, x + half, 0, lightFromLeft ? [lit, stone, dark] : [dark, stone, lit], [0, 0.4f, 1])
+        );
+        for (var f = 1; f < 6; f++)
+        {
+            var fx = x - half + width * f / 6;
+            using var flute = Rect(new SKRect(fx - 1.5f, top + width * 0.6f, fx + 1.5f, bottom - width * 0.55f));
+            Fill(canvas, flute, SKColors.Black.WithAlpha(60));
+        }
+        using var capital = Rounded(new SKRect(x - half * 1.35f, top, x + half * 1.35f, top + width * 0.5f), 4);
+        Fill(canvas, capital, Linear(0, top, 0, top + width * 0.5f, [Mix(gold, SKColors.White, 0.4f), gold, Mix(gold, SKColors.Black, 0.5f)]));
+        using var plinth = Rect(new SKRect(x - half * 1.3f, bottom - width * 0.45f, x + half * 1.3f, bottom));
+        Fill(canvas, plinth, Linear(0, bottom - width * 0.45f, 0, bottom, [Mix(stone, SKColors.White, 0.1f), dark]));
+        using var ring = Rect(new SKRect(x - half * 1.1f, bottom - width * 0.55f, x + half * 1.1f, bottom - width * 0.45f));
+        Fill(canvas, ring, gold.WithAlpha(200));
+    }
+
+    /// <summary>A round arch springing between two column heads, its soffit in shadow, a gold rib on its face.</summary>
+    public static void Arch(SKCanvas canvas, float left, float right, float spring, float rise, float thickness, SKColor stone, SKColor gold)
+    {
+        var mid = (left + right) / 2;
+        using var outer = Path(p =>
+        {
+            p.MoveTo(left - thickness, spring);
+            p.CubicTo(left - thickness, spring - rise * 1.3f, right + thickness, spring - rise * 1.3f, right + thickness, spring);
+            p.LineTo(right, spring);
+            p.CubicTo(right, spring - rise * 1.05f, left, spring - rise * 1.05f, left, spring);
+            p.Close();
+        });
+        Fill(canvas, outer, Linear(0, spring - rise * 1.3f, 0, spring, [Mix(stone, SKColors.White, 0.15f), Mix(stone, SKColors.Black, 0.5f)]));
+        using var rib = Path(p =>
+        {
+            p.MoveTo(left - thickness * 0.5f, spring);
+            p.CubicTo(left - thickness * 0.5f, spring - rise * 1.18f, right + thickness * 0.5f, spring - rise * 1.18f, right + thickness * 0.5f, spring);
+        });
+        Stroke(canvas, rib, Math.Max(2, thickness * 0.18f), gold.WithAlpha(210));
+        _ = mid;
+    }
+
     /// <summary>An open chest brimming with coins and jewels, its lid thrown back; (x, y) is the middle of its front.</summary>
     public static void Chest(SKCanvas canvas, Rng rng, float x, float y, float s, SKColor wood, Jewel jewel)
     {
