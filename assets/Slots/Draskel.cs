@@ -11,6 +11,7 @@ namespace Brelvin.Assets.Slots;
 /// a paper lantern hanging at each end, for a theme of a dragon festival at night.
 /// </summary>
 [Picture("Slots/Draskel/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+[Picture("Slots/Dragon/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
 public sealed class DraskelLogo()
     : Logo(Face, "DRASKEL", 0.05f, new SKRect(214, 84, Width - 214, 226))
 {

@@ -243,6 +243,65 @@ public static class ReelScenery
         _ = mid;
     }
 
+    /// <summary>
+    /// A serpent's body along <paramref name="spine"/>: a tube <paramref name="girth"/> wide thinning to the tail, its
+    /// scales in rows, a saw of gold fins along its back. Returns the body's outline.
+    /// </summary>
+    public static SKPath Serpent(SKCanvas canvas, SKPath spine, float girth, Jewel skin)
+    {
+        using var measure = new SKPathMeasure(spine, false);
+        var length = measure.Length;
+        var steps = Math.Max(8, (int)(length / 5));
+        var outline = new SKPoint[(steps + 1) * 2];
+        for (var k = 0; k <= steps; k++)
+        {
+            var d = length * k / steps;
+            measure.GetPositionAndTangent(d, out var p, out var t);
+            var half = girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
+            outline[k] = new SKPoint(p.X + t.Y * half, p.Y - t.X * half);
+            outline[outline.Length - 1 - k] = new SKPoint(p.X - t.Y * half, p.Y + t.X * half);
+        }
+        for (var d = girth * 0.5f; d < length * 0.9f; d += girth * 0.55f)
+        {
+            measure.GetPositionAndTangent(d, out var p, out var t);
+            var half = girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
+            var up = new SKPoint(t.Y, -t.X);
+            using var fin = Poly(
+                new SKPoint(p.X + up.X * half * 0.8f - t.X * girth * 0.2f, p.Y + up.Y * half * 0.8f - t.Y * girth * 0.2f),
+                new SKPoint(p.X + up.X * half * 1.7f - t.X * girth * 0.3f, p.Y + up.Y * half * 1.7f - t.Y * girth * 0.3f),
+                new SKPoint(p.X + up.X * half * 0.8f + t.X * girth * 0.25f, p.Y + up.Y * half * 0.8f + t.Y * girth * 0.25f)
+            );
+            Fill(canvas, fin, Ink);
+            using var inner = Grown(fin, -1.5f);
+            GoldBody(canvas, inner, 2, 0.2f);
+        }
+        var body = Poly(outline);
+        using (var key = Grown(body, Math.Max(3, girth * 0.06f)))
+        {
+            Shadow(canvas, key, 0, girth * 0.12f, girth * 0.15f, SKColors.Black.WithAlpha(170));
+            Fill(canvas, key, Ink);
+        }
+        var b = body.TightBounds;
+        Fill(canvas, body, Linear(b.Left, b.Top, b.Right, b.Bottom, [skin.Light, skin.Body, skin.Dark, skin.Body, skin.Deep], [0, 0.25f, 0.5f, 0.75f, 1]));
+        canvas.Save();
+        canvas.ClipPath(body, SKClipOperation.Intersect, true);
+        for (var d = girth * 0.3f; d < length; d += girth * 0.32f)
+        {
+            measure.GetPositionAndTangent(d, out var p, out var t);
+            var half = girth / 2;
+            using var scale = Path(q =>
+            {
+                q.MoveTo(p.X + t.Y * half, p.Y - t.X * half);
+                q.QuadTo(p.X + t.X * girth * 0.25f, p.Y + t.Y * girth * 0.25f, p.X - t.Y * half, p.Y + t.X * half);
+            });
+            Stroke(canvas, scale, Math.Max(1.5f, girth * 0.05f), skin.Deep.WithAlpha(120));
+        }
+        Stroke(canvas, spine, girth * 0.22f, skin.Light.WithAlpha(70), girth * 0.1f);
+        canvas.Restore();
+        Bevel(canvas, body, Math.Max(3, girth * 0.12f), SKColors.White.WithAlpha(110), SKColors.Black.WithAlpha(150));
+        return body;
+    }
+
     /// <summary>An open chest brimming with coins and jewels, its lid thrown back; (x, y) is the middle of its front.</summary>
     public static void Chest(SKCanvas canvas, Rng rng, float x, float y, float s, SKColor wood, Jewel jewel)
     {
