@@ -20,11 +20,31 @@ public sealed class CrownBackdrop : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var rng = job.Random();
-        Ground(canvas, StageW, StageH, [C(0x12040E), C(0x2A0818), C(0x4A1222), C(0x12040A)], [0, 0.35f, 0.6f, 1]);
+        Ground(
+            canvas,
+            StageW,
+            StageH,
+            [C(0x12040E), C(0x2A0818), C(0x4A1222), C(0x12040A)],
+            [0, 0.35f, 0.6f, 1]
+        );
         for (var i = 0; i < 120; i++)
-            Glow(canvas, rng.NextFloat() * StageW, rng.NextFloat() * 380, 2 + rng.NextFloat() * 2, C(0xFFE8D8), 0.3f + rng.NextFloat() * 0.4f);
+            Glow(
+                canvas,
+                rng.NextFloat() * StageW,
+                rng.NextFloat() * 380,
+                2 + rng.NextFloat() * 2,
+                C(0xFFE8D8),
+                0.3f + rng.NextFloat() * 0.4f
+            );
         // Fireworks over the far end of the canal.
-        foreach (var (x, y, r, colour) in new[] { (620f, 150f, 90f, C(0xFFC850)), (1080f, 120f, 110f, C(0xFF5A7A)), (850f, 220f, 70f, C(0xFFE8A0)) })
+        foreach (
+            var (x, y, r, colour) in new[]
+            {
+                (620f, 150f, 90f, C(0xFFC850)),
+                (1080f, 120f, 110f, C(0xFF5A7A)),
+                (850f, 220f, 70f, C(0xFFE8A0)),
+            }
+        )
         {
             Glow(canvas, x, y, r * 1.6f, colour, 0.25f);
             for (var k = 0; k < 28; k++)
@@ -33,14 +53,24 @@ public sealed class CrownBackdrop : IPicturePainter
                 using var trail = Path(p =>
                 {
                     p.MoveTo(x + MathF.Cos(a) * r * 0.2f, y + MathF.Sin(a) * r * 0.2f);
-                    p.QuadTo(x + MathF.Cos(a) * r * 0.8f, y + MathF.Sin(a) * r * 0.7f, x + MathF.Cos(a) * r, y + MathF.Sin(a) * r + 14);
+                    p.QuadTo(
+                        x + MathF.Cos(a) * r * 0.8f,
+                        y + MathF.Sin(a) * r * 0.7f,
+                        x + MathF.Cos(a) * r,
+                        y + MathF.Sin(a) * r + 14
+                    );
                 });
                 Stroke(canvas, trail, 2.5f, colour.WithAlpha(170));
                 Glow(canvas, x + MathF.Cos(a) * r, y + MathF.Sin(a) * r + 14, 6, colour, 0.8f);
             }
         }
         // The canal, its far end at the horizon, catching the lights.
-        using var water = Poly(new SKPoint(760, Horizon), new SKPoint(912, Horizon), new SKPoint(StageW + 200, StageH), new SKPoint(-200, StageH));
+        using var water = Poly(
+            new SKPoint(760, Horizon),
+            new SKPoint(912, Horizon),
+            new SKPoint(StageW + 200, StageH),
+            new SKPoint(-200, StageH)
+        );
         Fill(canvas, water, Linear(0, Horizon, 0, StageH, [C(0x3A1030), C(0x1A0818), C(0x08020A)]));
         for (var i = 0; i < 60; i++)
         {
@@ -85,15 +115,24 @@ public sealed class CrownBackdrop : IPicturePainter
                 var wy = top + (row + 0.6f) * (bottom - top) / (rows + 1);
                 var ww = (r - l) / cols * 0.4f;
                 var wh = (bottom - top) / (rows + 1) * 0.5f;
-                using var window = Rounded(new SKRect(wx - ww / 2, wy - wh / 2, wx + ww / 2, wy + wh / 2), ww / 2);
+                using var window = Rounded(
+                    new SKRect(wx - ww / 2, wy - wh / 2, wx + ww / 2, wy + wh / 2),
+                    ww / 2
+                );
                 var lit = rng.NextFloat() < 0.7f;
-                Fill(canvas, window, lit ? C(0xFFC060, (byte)(140 + near * 100)) : C(0x12040A, 200));
+                Fill(
+                    canvas,
+                    window,
+                    lit ? C(0xFFC060, (byte)(140 + near * 100)) : C(0x12040A, 200)
+                );
             }
             using var cornice = Rect(new SKRect(l - 6, top - 8, r + 6, top + 4));
             Fill(canvas, cornice, C(0xC8903A, (byte)(90 + near * 120)));
         }
         // The near palace at the edge, with a loggia of arches.
-        using var palace = Rect(new SKRect(side < 0 ? 0 : StageW - 300, 60, side < 0 ? 300 : StageW, 941));
+        using var palace = Rect(
+            new SKRect(side < 0 ? 0 : StageW - 300, 60, side < 0 ? 300 : StageW, 941)
+        );
         Fill(canvas, palace, Linear(0, 60, 0, 941, [C(0x7A2A34), C(0x4A1220), C(0x1A0408)]));
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
@@ -113,7 +152,14 @@ public sealed class CrownBackdrop : IPicturePainter
         }
         for (var row = 0; row < 4; row++)
         {
-            using var ledge = Rect(new SKRect(side < 0 ? 0 : StageW - 310, 120 + row * 200, side < 0 ? 310 : StageW, 134 + row * 200));
+            using var ledge = Rect(
+                new SKRect(
+                    side < 0 ? 0 : StageW - 310,
+                    120 + row * 200,
+                    side < 0 ? 310 : StageW,
+                    134 + row * 200
+                )
+            );
             Fill(canvas, ledge, Gold(ledge.TightBounds));
         }
         // A mooring pole striped burgundy and gold, a lantern on it, and a gondola at rest.

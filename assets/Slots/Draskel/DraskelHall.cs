@@ -15,7 +15,12 @@ internal static class DraskelTemple
         LacquerDeep = C(0x3A0208),
         Night = C(0x12040A);
 
-    public static readonly Jewel RedDragon = new(C(0xFFB080), C(0xE0301C), C(0x8A0A10), C(0x300206));
+    public static readonly Jewel RedDragon = new(
+        C(0xFFB080),
+        C(0xE0301C),
+        C(0x8A0A10),
+        C(0x300206)
+    );
 
     /// <summary>A round red lantern hanging at (x, y) on a cord from the top, <paramref name="r"/> across half its width.</summary>
     public static void Lantern(SKCanvas canvas, float x, float y, float r, float cordTop = 0)
@@ -28,18 +33,43 @@ internal static class DraskelTemple
         Stroke(canvas, cord, Math.Max(1.5f, r * 0.05f), C(0x8A6A30));
         Glow(canvas, x, y, r * 3.2f, C(0xFF7030), 0.4f);
         using var body = Oval(new SKRect(x - r, y - r * 0.82f, x + r, y + r * 0.82f));
-        Fill(canvas, body, Radial(x - r * 0.1f, y - r * 0.1f, r * 1.1f, [C(0xFFE080), C(0xFF5A24), Lacquer, LacquerDeep], [0, 0.3f, 0.75f, 1]));
+        Fill(
+            canvas,
+            body,
+            Radial(
+                x - r * 0.1f,
+                y - r * 0.1f,
+                r * 1.1f,
+                [C(0xFFE080), C(0xFF5A24), Lacquer, LacquerDeep],
+                [0, 0.3f, 0.75f, 1]
+            )
+        );
         foreach (var k in new[] { -0.5f, 0, 0.5f })
         {
-            using var rib = Oval(new SKRect(x - r * MathF.Abs(k) - 1, y - r * 0.82f, x + r * MathF.Abs(k) + 1, y + r * 0.82f));
+            using var rib = Oval(
+                new SKRect(
+                    x - r * MathF.Abs(k) - 1,
+                    y - r * 0.82f,
+                    x + r * MathF.Abs(k) + 1,
+                    y + r * 0.82f
+                )
+            );
             Stroke(canvas, rib, Math.Max(1, r * 0.04f), C(0x6A0408, 140));
         }
         foreach (var cy in new[] { y - r * 0.86f, y + r * 0.86f })
         {
-            using var cap = Rounded(new SKRect(x - r * 0.45f, cy - r * 0.12f, x + r * 0.45f, cy + r * 0.12f), r * 0.05f);
+            using var cap = Rounded(
+                new SKRect(x - r * 0.45f, cy - r * 0.12f, x + r * 0.45f, cy + r * 0.12f),
+                r * 0.05f
+            );
             Fill(canvas, cap, Gold(cap.TightBounds));
         }
-        using var tassel = Poly(new SKPoint(x - r * 0.12f, y + r * 0.98f), new SKPoint(x + r * 0.12f, y + r * 0.98f), new SKPoint(x + r * 0.2f, y + r * 1.5f), new SKPoint(x - r * 0.2f, y + r * 1.5f));
+        using var tassel = Poly(
+            new SKPoint(x - r * 0.12f, y + r * 0.98f),
+            new SKPoint(x + r * 0.12f, y + r * 0.98f),
+            new SKPoint(x + r * 0.2f, y + r * 1.5f),
+            new SKPoint(x - r * 0.2f, y + r * 1.5f)
+        );
         Fill(canvas, tassel, Lacquer);
     }
 
@@ -47,10 +77,28 @@ internal static class DraskelTemple
     public static void Pillar(SKCanvas canvas, float x, float top, float bottom, float width)
     {
         using var shaft = Rect(new SKRect(x - width / 2, top, x + width / 2, bottom));
-        Fill(canvas, shaft, Linear(x - width / 2, 0, x + width / 2, 0, [LacquerDeep, C(0xD83030), Lacquer, LacquerDeep], [0, 0.3f, 0.6f, 1]));
+        Fill(
+            canvas,
+            shaft,
+            Linear(
+                x - width / 2,
+                0,
+                x + width / 2,
+                0,
+                [LacquerDeep, C(0xD83030), Lacquer, LacquerDeep],
+                [0, 0.3f, 0.6f, 1]
+            )
+        );
         foreach (var y in new[] { top + width * 0.3f, bottom - width * 0.5f })
         {
-            using var band = Rect(new SKRect(x - width / 2 - 4, y - width * 0.12f, x + width / 2 + 4, y + width * 0.12f));
+            using var band = Rect(
+                new SKRect(
+                    x - width / 2 - 4,
+                    y - width * 0.12f,
+                    x + width / 2 + 4,
+                    y + width * 0.12f
+                )
+            );
             GoldBody(canvas, band, 3, 0.25f);
         }
     }
@@ -59,11 +107,25 @@ internal static class DraskelTemple
     public static void Tiles(SKCanvas canvas, SKRect area)
     {
         using var roof = Rect(area);
-        Fill(canvas, roof, Linear(0, area.Top, 0, area.Bottom, [Jewel.Jade.Body, Jewel.Jade.Dark, Jewel.Jade.Deep]));
+        Fill(
+            canvas,
+            roof,
+            Linear(0, area.Top, 0, area.Bottom, [Jewel.Jade.Body, Jewel.Jade.Dark, Jewel.Jade.Deep])
+        );
         for (var x = area.Left + 10; x < area.Right; x += 22)
         {
             using var ridge = Rect(new SKRect(x - 4, area.Top, x + 4, area.Bottom));
-            Fill(canvas, ridge, Linear(x - 4, 0, x + 4, 0, [Jewel.Jade.Light.WithAlpha(150), Jewel.Jade.Dark.WithAlpha(150)]));
+            Fill(
+                canvas,
+                ridge,
+                Linear(
+                    x - 4,
+                    0,
+                    x + 4,
+                    0,
+                    [Jewel.Jade.Light.WithAlpha(150), Jewel.Jade.Dark.WithAlpha(150)]
+                )
+            );
             using var cap = Circle(x, area.Bottom, 6);
             Fill(canvas, cap, Gold(cap.TightBounds));
         }
@@ -80,10 +142,24 @@ public sealed class DraskelHallBackdrop : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var rng = job.Random();
-        Ground(canvas, StageW, StageH, [C(0x1A0408), C(0x2A060C), C(0x14040A), C(0x080204)], [0, 0.45f, 0.8f, 1]);
+        Ground(
+            canvas,
+            StageW,
+            StageH,
+            [C(0x1A0408), C(0x2A060C), C(0x14040A), C(0x080204)],
+            [0, 0.45f, 0.8f, 1]
+        );
         Pool(canvas, new SKRect(300, 200, StageW - 300, 800), C(0xC83020), 0.2f);
         // The far wall's lattice, faint.
-        using (var lattice = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = C(0xC8903A, 40) })
+        using (
+            var lattice = new SKPaint
+            {
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = 3,
+                Color = C(0xC8903A, 40),
+            }
+        )
         {
             for (var x = 260; x < StageW - 260; x += 48)
                 canvas.DrawLine(x, 140, x, 780, lattice);
@@ -103,7 +179,10 @@ public sealed class DraskelHallBackdrop : IPicturePainter
             {
                 var t = (i + 0.5f) / count;
                 var x = t * StageW;
-                var cy = (1 - t) * (1 - t) * (y - r * 2) + 2 * t * (1 - t) * (y + r * 2) + t * t * (y - r * 2);
+                var cy =
+                    (1 - t) * (1 - t) * (y - r * 2)
+                    + 2 * t * (1 - t) * (y + r * 2)
+                    + t * t * (y - r * 2);
                 DraskelTemple.Lantern(canvas, x, cy + r * 1.2f, r, cy);
             }
         }
@@ -133,7 +212,11 @@ public sealed class DraskelHallBackdrop : IPicturePainter
             p.LineTo(X(-10), 110);
             p.Close();
         });
-        Fill(canvas, eave, Linear(0, 40, 0, 120, [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Deep]));
+        Fill(
+            canvas,
+            eave,
+            Linear(0, 40, 0, 120, [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Deep])
+        );
         Stroke(canvas, eave, 4, Gold(new SKRect(0, 40, 360, 120)));
         // A great lantern in the bay, and a jade dragon coiled up the near pillar.
         DraskelTemple.Lantern(canvas, X(145), 330, 60, 110);
@@ -156,7 +239,14 @@ public sealed class DraskelHallBackdrop : IPicturePainter
             using var smoke = Path(p =>
             {
                 p.MoveTo(X(145), 820);
-                p.CubicTo(X(145 + 30 - k * 20), 740, X(145 - 30 + k * 10), 660, X(145 + 10), 560 - k * 30);
+                p.CubicTo(
+                    X(145 + 30 - k * 20),
+                    740,
+                    X(145 - 30 + k * 10),
+                    660,
+                    X(145 + 10),
+                    560 - k * 30
+                );
             });
             Stroke(canvas, smoke, 10, C(0xE8D0C0, 30), 6);
         }
@@ -189,7 +279,11 @@ public sealed class DraskelFrame : IPicturePainter
         // The lacquer screen behind the reels, with a gold rim.
         using var screen = Rounded(new SKRect(180, 180, 1550, 822), 18);
         Shadow(canvas, screen, 0, 12, 16, SKColors.Black.WithAlpha(190));
-        Fill(canvas, screen, Linear(0, 180, 0, 822, [DraskelTemple.Lacquer, DraskelTemple.LacquerDeep]));
+        Fill(
+            canvas,
+            screen,
+            Linear(0, 180, 0, 822, [DraskelTemple.Lacquer, DraskelTemple.LacquerDeep])
+        );
         using (var rim = Grown(screen, 6))
         using (var ring = rim.Op(screen, SKPathOp.Difference) ?? new SKPath(rim))
             GoldBody(canvas, ring, 3, 0.3f);
@@ -221,7 +315,17 @@ public sealed class DraskelFrame : IPicturePainter
         });
         Keyed(canvas, plinth, 4, () =>
         {
-            Fill(canvas, plinth, Linear(0, 812, 0, 900, [C(0xC82030), DraskelTemple.Lacquer, DraskelTemple.LacquerDeep]));
+            Fill(
+                canvas,
+                plinth,
+                Linear(
+                    0,
+                    812,
+                    0,
+                    900,
+                    [C(0xC82030), DraskelTemple.Lacquer, DraskelTemple.LacquerDeep]
+                )
+            );
             using var trim = Rect(new SKRect(120, 812, 1609, 824));
             GoldBody(canvas, trim, 2, 0.2f);
         });
@@ -300,16 +404,26 @@ public sealed class DraskelFrame : IPicturePainter
         using var ridge = Rounded(new SKRect(400, 22, 1329, 44), 10);
         Keyed(canvas, ridge, 3, () => GoldBody(canvas, ridge, 3, 0.3f));
         using var eaveEdge = Rect(new SKRect(89, 176, 1640, 188));
-        Keyed(canvas, eaveEdge, 2, () => Fill(canvas, eaveEdge, Linear(0, 176, 0, 188, [C(0xE03040), DraskelTemple.LacquerDeep])));
+        Keyed(canvas, eaveEdge, 2, () =>
+            Fill(canvas, eaveEdge, Linear(0, 176, 0, 188, [C(0xE03040), DraskelTemple.LacquerDeep]))
+        );
         foreach (var x in new[] { 40f, 1689f })
         {
             using var tip = Circle(x, 118, 12);
             Keyed(canvas, tip, 2, () => GoldBody(canvas, tip, 2, 0.3f));
         }
-        // Lanterns under the eaves, clear of the badge and the windows.
-        DraskelTemple.Lantern(canvas, 300, 196, 16, 186);
-        DraskelTemple.Lantern(canvas, 1429, 196, 16, 186);
-        Gem(canvas, Cut.Round, 864, 22, 40, 40, new Jewel(SKColors.White, C(0xFFE8D0), C(0xE0A060), C(0x8A4010)), rng, 3, 3);
+        Gem(
+            canvas,
+            Cut.Round,
+            864,
+            22,
+            40,
+            40,
+            new Jewel(SKColors.White, C(0xFFE8D0), C(0xE0A060), C(0x8A4010)),
+            rng,
+            3,
+            3
+        );
     }
 }
 
@@ -322,7 +436,15 @@ public sealed class DraskelBigWin : IPicturePainter
         var rng = job.Random();
         Ground(canvas, StageW, StageH, [C(0x2A060A), C(0x4A0A10), C(0x1A0406)]);
         Glow(canvas, StageW / 2f, 620, 900, C(0xFF8030), 0.35f);
-        foreach (var (x, y, r) in new[] { (140f, 120f, 40f), (1532f, 120f, 40f), (330f, 70f, 26f), (1342f, 70f, 26f) })
+        foreach (
+            var (x, y, r) in new[]
+            {
+                (140f, 120f, 40f),
+                (1532f, 120f, 40f),
+                (330f, 70f, 26f),
+                (1342f, 70f, 26f),
+            }
+        )
             DraskelTemple.Lantern(canvas, x, y, r, 0);
         CoinHeap(canvas, rng, new SKRect(120, 690, StageW - 120, 900), 320, 0.5f, 30);
         // The dragon: its body rises at the left, arches round the top edge and comes down the right to its head.

@@ -87,8 +87,8 @@ public sealed class DraskelSymbols : ReelSymbol
             "K" => Jewel.Sapphire,
             _ => Jewel.Topaz,
         };
-        CloudScroll(canvas, 160, 272, 1);
-        CardLetter(canvas, face, letter, colour, new SKRect(62, 22, 258, 252));
+        CloudScroll(canvas, 160, 284, 1);
+        CardLetter(canvas, face, letter, colour, new SKRect(44, 14, 276, 262));
     }
 
     /// <summary>A curl of gold cloud, the temple's own ornament, centred on (x, y).</summary>
@@ -99,9 +99,30 @@ public sealed class DraskelSymbols : ReelSymbol
             using var curl = Path(p =>
             {
                 p.MoveTo(x, y);
-                p.CubicTo(x + side * 40 * s, y + 18 * s, x + side * 96 * s, y + 14 * s, x + side * 110 * s, y - 8 * s);
-                p.CubicTo(x + side * 120 * s, y - 28 * s, x + side * 92 * s, y - 34 * s, x + side * 84 * s, y - 16 * s);
-                p.CubicTo(x + side * 80 * s, y - 6 * s, x + side * 92 * s, y, x + side * 98 * s, y - 10 * s);
+                p.CubicTo(
+                    x + side * 40 * s,
+                    y + 18 * s,
+                    x + side * 96 * s,
+                    y + 14 * s,
+                    x + side * 110 * s,
+                    y - 8 * s
+                );
+                p.CubicTo(
+                    x + side * 120 * s,
+                    y - 28 * s,
+                    x + side * 92 * s,
+                    y - 34 * s,
+                    x + side * 84 * s,
+                    y - 16 * s
+                );
+                p.CubicTo(
+                    x + side * 80 * s,
+                    y - 6 * s,
+                    x + side * 92 * s,
+                    y,
+                    x + side * 98 * s,
+                    y - 10 * s
+                );
             });
             Stroke(canvas, curl, 12 * s, Ink);
             Stroke(canvas, curl, 6 * s, Gold(new SKRect(x - 120, y - 34, x + 120, y + 18)));
@@ -124,7 +145,9 @@ public sealed class DraskelSymbols : ReelSymbol
         foreach (var (x, y) in new[] { (60f, 268f), (288f, 60f) })
         {
             using var bud = Oval(new SKRect(x - 14, y - 18, x + 14, y + 14));
-            Keyed(canvas, bud, 3, () => Fill(canvas, bud, Radial(x - 4, y - 6, 20, [SKColors.White, Pink, PinkDeep])));
+            Keyed(canvas, bud, 3, () =>
+                Fill(canvas, bud, Radial(x - 4, y - 6, 20, [SKColors.White, Pink, PinkDeep]))
+            );
         }
     }
 
@@ -144,7 +167,12 @@ public sealed class DraskelSymbols : ReelSymbol
                 p.CubicTo(r * 0.6f, -r * 0.95f, r * 0.55f, -r * 0.3f, 0, 0);
                 p.Close();
             });
-            petal.Transform(SKMatrix.Concat(SKMatrix.CreateTranslation(cx, cy), SKMatrix.CreateRotation(a + MathF.PI / 2)));
+            petal.Transform(
+                SKMatrix.Concat(
+                    SKMatrix.CreateTranslation(cx, cy),
+                    SKMatrix.CreateRotation(a + MathF.PI / 2)
+                )
+            );
             builder.AddPath(petal, SKPathAddMode.Append);
             canvas.Restore();
         }
@@ -152,7 +180,11 @@ public sealed class DraskelSymbols : ReelSymbol
         using var simple = petals.Simplify() ?? new SKPath(petals);
         Keyed(canvas, simple, 5, () =>
         {
-            Fill(canvas, simple, Radial(cx, cy, r, [C(0xC0205A), PinkDeep, Pink, C(0xFFE8F0)], [0, 0.2f, 0.6f, 1]));
+            Fill(
+                canvas,
+                simple,
+                Radial(cx, cy, r, [C(0xC0205A), PinkDeep, Pink, C(0xFFE8F0)], [0, 0.2f, 0.6f, 1])
+            );
             Bevel(canvas, simple, 4, SKColors.White.WithAlpha(150), C(0x7A1040, 140));
         });
         for (var i = 0; i < 10; i++)
@@ -164,7 +196,11 @@ public sealed class DraskelSymbols : ReelSymbol
                 p.LineTo(cx + MathF.Cos(a) * r * 0.42f, cy + MathF.Sin(a) * r * 0.42f);
             });
             Stroke(canvas, stamen, 2, C(0x8A1040));
-            using var tip = Circle(cx + MathF.Cos(a) * r * 0.42f, cy + MathF.Sin(a) * r * 0.42f, r * 0.05f);
+            using var tip = Circle(
+                cx + MathF.Cos(a) * r * 0.42f,
+                cy + MathF.Sin(a) * r * 0.42f,
+                r * 0.05f
+            );
             Fill(canvas, tip, Gold(tip.TightBounds));
         }
         using var heart = Circle(cx, cy, r * 0.14f);
@@ -200,15 +236,45 @@ public sealed class DraskelSymbols : ReelSymbol
                 using var petal = Path(p =>
                 {
                     p.MoveTo(0, 0);
-                    p.CubicTo(-length * 0.32f, -length * 0.35f, -length * 0.2f, -length * 0.85f, 0, -length);
-                    p.CubicTo(length * 0.2f, -length * 0.85f, length * 0.32f, -length * 0.35f, 0, 0);
+                    p.CubicTo(
+                        -length * 0.32f,
+                        -length * 0.35f,
+                        -length * 0.2f,
+                        -length * 0.85f,
+                        0,
+                        -length
+                    );
+                    p.CubicTo(
+                        length * 0.2f,
+                        -length * 0.85f,
+                        length * 0.32f,
+                        -length * 0.35f,
+                        0,
+                        0
+                    );
                     p.Close();
                 });
-                petal.Transform(SKMatrix.Concat(SKMatrix.CreateTranslation(160, baseY), SKMatrix.CreateRotation(a)));
+                petal.Transform(
+                    SKMatrix.Concat(
+                        SKMatrix.CreateTranslation(160, baseY),
+                        SKMatrix.CreateRotation(a)
+                    )
+                );
                 Keyed(canvas, petal, 3, () =>
                 {
                     var b = petal.TightBounds;
-                    Fill(canvas, petal, Linear(0, b.Top, 0, b.Bottom, [C(0xFF5A9A), C(0xFFB8D4), C(0xFFF4F8)], [0, 0.45f, 1]));
+                    Fill(
+                        canvas,
+                        petal,
+                        Linear(
+                            0,
+                            b.Top,
+                            0,
+                            b.Bottom,
+                            [C(0xFF5A9A), C(0xFFB8D4), C(0xFFF4F8)],
+                            [0, 0.45f, 1]
+                        )
+                    );
                     Bevel(canvas, petal, 3, SKColors.White.WithAlpha(140), C(0xA0204A, 120));
                 });
             }
@@ -225,13 +291,30 @@ public sealed class DraskelSymbols : ReelSymbol
         using var body = Oval(new SKRect(46, 62, 274, 250));
         Keyed(canvas, body, 7, () =>
         {
-            Fill(canvas, body, Radial(150, 140, 140, [C(0xFFE070), C(0xFF5A2A), Lacquer, LacquerDeep], [0, 0.3f, 0.7f, 1]));
+            Fill(
+                canvas,
+                body,
+                Radial(
+                    150,
+                    140,
+                    140,
+                    [C(0xFFE070), C(0xFF5A2A), Lacquer, LacquerDeep],
+                    [0, 0.3f, 0.7f, 1]
+                )
+            );
             canvas.Save();
             canvas.ClipPath(body, SKClipOperation.Intersect, true);
             for (var i = -3; i <= 3; i++)
             {
                 var w = 114 * MathF.Cos(i * 0.38f);
-                using var rib = Oval(new SKRect(160 - MathF.Abs(w) * (i / 3.4f) - 4, 62, 160 + MathF.Abs(w) * (i / 3.4f) + 4, 250));
+                using var rib = Oval(
+                    new SKRect(
+                        160 - MathF.Abs(w) * (i / 3.4f) - 4,
+                        62,
+                        160 + MathF.Abs(w) * (i / 3.4f) + 4,
+                        250
+                    )
+                );
                 Stroke(canvas, rib, 2.5f, C(0x5A0408, 150));
             }
             canvas.Restore();
@@ -256,9 +339,16 @@ public sealed class DraskelSymbols : ReelSymbol
             p.LineTo(140, 314);
             p.Close();
         });
-        Keyed(canvas, tassel, 3, () => Fill(canvas, tassel, Linear(0, 276, 0, 314, [Lacquer, LacquerDeep])));
+        Keyed(canvas, tassel, 3, () =>
+            Fill(canvas, tassel, Linear(0, 276, 0, 314, [Lacquer, LacquerDeep]))
+        );
         // The lantern's sign: a gold diamond with a cloud knot.
-        using var sign = Poly(new SKPoint(160, 108), new SKPoint(212, 156), new SKPoint(160, 204), new SKPoint(108, 156));
+        using var sign = Poly(
+            new SKPoint(160, 108),
+            new SKPoint(212, 156),
+            new SKPoint(160, 204),
+            new SKPoint(108, 156)
+        );
         Fill(canvas, sign, Gold(sign.TightBounds));
         using var knot = Rounded(new SKRect(140, 136, 180, 176), 6);
         Stroke(canvas, knot, 5, LacquerDeep);
@@ -272,9 +362,10 @@ public sealed class DraskelSymbols : ReelSymbol
         {
             var x = 160 + dx * 66;
             var y = 160 + dy * 66;
-            using var mark = dx == 0
-                ? Rounded(new SKRect(x - 22, y - 10, x + 22, y + 10), 4)
-                : Rounded(new SKRect(x - 10, y - 22, x + 10, y + 22), 4);
+            using var mark =
+                dx == 0
+                    ? Rounded(new SKRect(x - 22, y - 10, x + 22, y + 10), 4)
+                    : Rounded(new SKRect(x - 10, y - 22, x + 10, y + 22), 4);
             Struck(canvas, mark);
         }
     }
@@ -351,7 +442,17 @@ public sealed class DraskelSymbols : ReelSymbol
         using var all = Union(whole, horns);
         Keyed(canvas, all, 6, () =>
         {
-            Fill(canvas, all, Radial(120, 110, 240, [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Dark, Jewel.Jade.Deep], [0, 0.3f, 0.7f, 1]));
+            Fill(
+                canvas,
+                all,
+                Radial(
+                    120,
+                    110,
+                    240,
+                    [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Dark, Jewel.Jade.Deep],
+                    [0, 0.3f, 0.7f, 1]
+                )
+            );
             Bevel(canvas, all, 7, SKColors.White.WithAlpha(140), Jewel.Jade.Deep.WithAlpha(200));
             // Scales carved down the body.
             canvas.Save();
@@ -431,11 +532,27 @@ public sealed class DraskelSymbols : ReelSymbol
         using var fireAll = fire.Simplify() ?? new SKPath(fire);
         Keyed(canvas, fireAll, 4, () =>
         {
-            Fill(canvas, fireAll, Radial(160, 130, 150, [C(0xFFF4A0), C(0xFFB020), C(0xF04010), C(0x8A0808)], [0, 0.55f, 0.8f, 1]));
+            Fill(
+                canvas,
+                fireAll,
+                Radial(
+                    160,
+                    130,
+                    150,
+                    [C(0xFFF4A0), C(0xFFB020), C(0xF04010), C(0x8A0808)],
+                    [0, 0.55f, 0.8f, 1]
+                )
+            );
         });
         using var pearl = Circle(160, 130, 86);
         Keyed(canvas, pearl, 5, () =>
-            Orb(canvas, 160, 130, 86, new Jewel(SKColors.White, C(0xF8ECF0), C(0xC8B0C0), C(0x6A5070)))
+            Orb(
+                canvas,
+                160,
+                130,
+                86,
+                new Jewel(SKColors.White, C(0xF8ECF0), C(0xC8B0C0), C(0x6A5070))
+            )
         );
         Ribbon(canvas, ribbons, "WILD", 160, 262, 230, Lacquer, 56, 12);
     }
@@ -444,19 +561,35 @@ public sealed class DraskelSymbols : ReelSymbol
     private static void Temple(SKCanvas canvas, SKTypeface ribbons, Rng rng)
     {
         Glow(canvas, 160, 140, 160, C(0xFFB040), 0.35f);
-        using var stair = Poly(new SKPoint(60, 236), new SKPoint(260, 236), new SKPoint(290, 262), new SKPoint(30, 262));
-        Keyed(canvas, stair, 4, () => Fill(canvas, stair, Linear(0, 236, 0, 262, [C(0xC8B8A0), C(0x6A5A4A)])));
+        using var stair = Poly(
+            new SKPoint(60, 236),
+            new SKPoint(260, 236),
+            new SKPoint(290, 262),
+            new SKPoint(30, 262)
+        );
+        Keyed(canvas, stair, 4, () =>
+            Fill(canvas, stair, Linear(0, 236, 0, 262, [C(0xC8B8A0), C(0x6A5A4A)]))
+        );
         var tiers = new[] { (236f, 90f, 200f), (170f, 72f, 150f), (112f, 56f, 104f) };
         foreach (var (floor, height, width) in tiers)
         {
             var top = floor - height;
-            using var wall = Rect(new SKRect(160 - width / 2 + 14, top + 22, 160 + width / 2 - 14, floor));
+            using var wall = Rect(
+                new SKRect(160 - width / 2 + 14, top + 22, 160 + width / 2 - 14, floor)
+            );
             Keyed(canvas, wall, 3, () =>
             {
                 Fill(canvas, wall, Linear(0, top, 0, floor, [C(0xE0303A), Lacquer, LacquerDeep]));
                 for (var k = -2; k <= 2; k++)
                 {
-                    using var post = Rect(new SKRect(160 + k * width / 5.5f - 3, top + 22, 160 + k * width / 5.5f + 3, floor));
+                    using var post = Rect(
+                        new SKRect(
+                            160 + k * width / 5.5f - 3,
+                            top + 22,
+                            160 + k * width / 5.5f + 3,
+                            floor
+                        )
+                    );
                     Fill(canvas, post, C(0x3A0206, 170));
                 }
                 using var door = Rounded(new SKRect(146, floor - height * 0.5f, 174, floor), 10);
@@ -466,16 +599,40 @@ public sealed class DraskelSymbols : ReelSymbol
             using var roof = Path(p =>
             {
                 p.MoveTo(160 - eave, top + 18);
-                p.CubicTo(160 - eave + 20, top + 30, 160 - width / 2, top + 20, 160 - width / 2 + 10, top);
+                p.CubicTo(
+                    160 - eave + 20,
+                    top + 30,
+                    160 - width / 2,
+                    top + 20,
+                    160 - width / 2 + 10,
+                    top
+                );
                 p.LineTo(160 + width / 2 - 10, top);
-                p.CubicTo(160 + width / 2, top + 20, 160 + eave - 20, top + 30, 160 + eave, top + 18);
+                p.CubicTo(
+                    160 + width / 2,
+                    top + 20,
+                    160 + eave - 20,
+                    top + 30,
+                    160 + eave,
+                    top + 18
+                );
                 p.LineTo(160 + eave - 30, top + 30);
                 p.LineTo(160 - eave + 30, top + 30);
                 p.Close();
             });
             Keyed(canvas, roof, 4, () =>
             {
-                Fill(canvas, roof, Linear(0, top, 0, top + 30, [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Deep]));
+                Fill(
+                    canvas,
+                    roof,
+                    Linear(
+                        0,
+                        top,
+                        0,
+                        top + 30,
+                        [Jewel.Jade.Light, Jewel.Jade.Body, Jewel.Jade.Deep]
+                    )
+                );
                 using var ridge = Path(p =>
                 {
                     p.MoveTo(160 - width / 2 + 10, top + 2);

@@ -21,10 +21,20 @@ public sealed class QuorrathBackdrop : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var rng = job.Random();
-        Ground(canvas, StageW, StageH, [C(0x140A30), C(0x3A1A4A), C(0xA04A3A), C(0xF0A050)], [0, 0.35f, 0.68f, 0.8f]);
+        Ground(
+            canvas,
+            StageW,
+            StageH,
+            [C(0x140A30), C(0x3A1A4A), C(0xA04A3A), C(0xF0A050)],
+            [0, 0.35f, 0.68f, 0.8f]
+        );
         Glow(canvas, StageW / 2f, 740, 520, C(0xFFB050), 0.6f);
         using (var sun = Circle(StageW / 2f, 735, 90))
-            Fill(canvas, sun, Radial(StageW / 2f, 735, 90, [C(0xFFF6D0), C(0xFFC860), C(0xFF9040)]));
+            Fill(
+                canvas,
+                sun,
+                Radial(StageW / 2f, 735, 90, [C(0xFFF6D0), C(0xFFC860), C(0xFF9040)])
+            );
         for (var i = 0; i < 40; i++)
         {
             var x = rng.NextFloat() * StageW;
@@ -32,9 +42,15 @@ public sealed class QuorrathBackdrop : IPicturePainter
             Glow(canvas, x, y, 3 + rng.NextFloat() * 3, C(0xFFF0E0), 0.5f);
         }
         // Far pyramids against the sun, then the dunes.
-        foreach (var (x, w, h) in new[] { (560f, 360f, 190f), (1120f, 460f, 240f), (860f, 220f, 120f) })
+        foreach (
+            var (x, w, h) in new[] { (560f, 360f, 190f), (1120f, 460f, 240f), (860f, 220f, 120f) }
+        )
         {
-            using var p = Poly(new SKPoint(x, 760 - h), new SKPoint(x + w / 2, 760), new SKPoint(x - w / 2, 760));
+            using var p = Poly(
+                new SKPoint(x, 760 - h),
+                new SKPoint(x + w / 2, 760),
+                new SKPoint(x - w / 2, 760)
+            );
             Fill(canvas, p, Linear(x - w / 2, 0, x + w / 2, 0, [C(0x8A4A38), C(0x4A2230)]));
         }
         using var dunes = Path(p =>
@@ -69,9 +85,13 @@ public sealed class QuorrathBackdrop : IPicturePainter
     {
         float X(float fromEdge) => side < 0 ? fromEdge : StageW - fromEdge;
         // A lintel of sandstone over the columns, carved with a band of lapis and gold.
-        using var lintel = Rect(new SKRect(side < 0 ? 0 : StageW - 360, 40, side < 0 ? 360 : StageW, 120));
+        using var lintel = Rect(
+            new SKRect(side < 0 ? 0 : StageW - 360, 40, side < 0 ? 360 : StageW, 120)
+        );
         Fill(canvas, lintel, Linear(0, 40, 0, 120, [C(0xC8A070), Stone, C(0x4A3420)]));
-        using var inlay = Rect(new SKRect(side < 0 ? 0 : StageW - 360, 70, side < 0 ? 360 : StageW, 90));
+        using var inlay = Rect(
+            new SKRect(side < 0 ? 0 : StageW - 360, 70, side < 0 ? 360 : StageW, 90)
+        );
         Fill(canvas, inlay, Linear(0, 70, 0, 90, [Jewel.Lapis.Body, Jewel.Lapis.Deep]));
         for (var x = 10; x < 360; x += 30)
         {
@@ -91,7 +111,11 @@ public sealed class QuorrathBackdrop : IPicturePainter
                 p.LineTo(x - width * 0.55f, 170);
                 p.Close();
             });
-            Fill(canvas, capital, Linear(0, 120, 0, 170, [Jewel.Lapis.Light, Jewel.Lapis.Body, Jewel.Lapis.Deep]));
+            Fill(
+                canvas,
+                capital,
+                Linear(0, 120, 0, 170, [Jewel.Lapis.Light, Jewel.Lapis.Body, Jewel.Lapis.Deep])
+            );
             Stroke(canvas, capital, 3, Gold(capital.TightBounds));
         }
         // A brazier on a tripod between the columns, its fire lighting the stone.
@@ -125,7 +149,11 @@ public sealed class QuorrathBackdrop : IPicturePainter
                 p.CubicTo(fx + 6, 720 - h * 0.6f, fx + 20, 700, fx + 16, 722);
                 p.Close();
             });
-            Fill(canvas, flame, Linear(0, 720 - h, 0, 722, [C(0xFFF4C0, 0), C(0xFFB030), C(0xFF5010)], [0, 0.4f, 1]));
+            Fill(
+                canvas,
+                flame,
+                Linear(0, 720 - h, 0, 722, [C(0xFFF4C0, 0), C(0xFFB030), C(0xFF5010)], [0, 0.4f, 1])
+            );
         }
         Glow(canvas, bx, 690, 70, C(0xFFE0A0), 0.7f);
     }

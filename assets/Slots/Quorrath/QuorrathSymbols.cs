@@ -29,8 +29,18 @@ public sealed class QuorrathSymbols : ReelSymbol
     private const string Letters = "Slots/Fonts/CinzelDecorative-Black";
     private const string Ribbons = "BrelvinFonts/Cinzel-Bold";
 
-    internal static readonly Jewel Turquoise = new(C(0xC8FFF4), C(0x20B8A8), C(0x0A6A62), C(0x022A28));
-    internal static readonly Jewel Carnelian = new(C(0xFFD0B8), C(0xE0502A), C(0x8A2008), C(0x380A02));
+    internal static readonly Jewel Turquoise = new(
+        C(0xC8FFF4),
+        C(0x20B8A8),
+        C(0x0A6A62),
+        C(0x022A28)
+    );
+    internal static readonly Jewel Carnelian = new(
+        C(0xFFD0B8),
+        C(0xE0502A),
+        C(0x8A2008),
+        C(0x380A02)
+    );
     internal static readonly Jewel Sand = new(C(0xFFF0D0), C(0xE0B878), C(0xA07840), C(0x4A3418));
     internal static readonly Jewel Onyx = new(C(0x8A8AA0), C(0x2A2A3A), C(0x14141E), C(0x05050A));
 
@@ -96,7 +106,7 @@ public sealed class QuorrathSymbols : ReelSymbol
             p.Close();
         });
         Keyed(canvas, bud, 4, () => GoldBody(canvas, bud, 3, 0.3f));
-        CardLetter(canvas, face, letter, colour, new SKRect(58, 20, 262, 252));
+        CardLetter(canvas, face, letter, colour, new SKRect(44, 12, 276, 258));
     }
 
     /// <summary>The ankh in gold, its loop and arms inlaid with lapis.</summary>
@@ -105,14 +115,29 @@ public sealed class QuorrathSymbols : ReelSymbol
         using var loop = Oval(new SKRect(104, 14, 216, 150));
         using var hole = Oval(new SKRect(132, 42, 188, 126));
         using var ring = loop.Op(hole, SKPathOp.Difference) ?? new SKPath(loop);
-        using var arms = Poly(new SKPoint(40, 136), new SKPoint(280, 136), new SKPoint(280, 186), new SKPoint(40, 186));
-        using var stem = Poly(new SKPoint(138, 150), new SKPoint(182, 150), new SKPoint(206, 304), new SKPoint(114, 304));
+        using var arms = Poly(
+            new SKPoint(40, 136),
+            new SKPoint(280, 136),
+            new SKPoint(280, 186),
+            new SKPoint(40, 186)
+        );
+        using var stem = Poly(
+            new SKPoint(138, 150),
+            new SKPoint(182, 150),
+            new SKPoint(206, 304),
+            new SKPoint(114, 304)
+        );
         using var cross = Union(arms, stem);
         using var all = Union(ring, cross);
         Keyed(canvas, all, 8, () => GoldBody(canvas, all, 6, 0.35f));
         using var inlayArms = Rounded(new SKRect(56, 150, 264, 172), 8);
         Enamel(canvas, inlayArms, Jewel.Lapis, 0);
-        using var inlayStem = Poly(new SKPoint(150, 192), new SKPoint(170, 192), new SKPoint(186, 290), new SKPoint(134, 290));
+        using var inlayStem = Poly(
+            new SKPoint(150, 192),
+            new SKPoint(170, 192),
+            new SKPoint(186, 290),
+            new SKPoint(134, 290)
+        );
         Enamel(canvas, inlayStem, Jewel.Lapis, 0);
         Gem(canvas, Cut.Oval, 160, 161, 30, 30, Carnelian, rng, 0, 2);
         Sparkle(canvas, 118, 40, 16, Cream);
@@ -223,7 +248,9 @@ public sealed class QuorrathSymbols : ReelSymbol
             GoldBody(canvas, collar, 4, 0.3f);
             canvas.Save();
             canvas.ClipPath(collar, SKClipOperation.Intersect, true);
-            foreach (var (y, j) in new[] { (246f, Jewel.Lapis), (268f, Turquoise), (290f, Carnelian) })
+            foreach (
+                var (y, j) in new[] { (246f, Jewel.Lapis), (268f, Turquoise), (290f, Carnelian) }
+            )
             {
                 using var band = Path(p =>
                 {
@@ -253,7 +280,11 @@ public sealed class QuorrathSymbols : ReelSymbol
         });
         foreach (var side in new[] { -1f, 1f })
         {
-            using var ear = Poly(new SKPoint(160 + side * 70, 34), new SKPoint(160 + side * 76, 106), new SKPoint(160 + side * 40, 92));
+            using var ear = Poly(
+                new SKPoint(160 + side * 70, 34),
+                new SKPoint(160 + side * 76, 106),
+                new SKPoint(160 + side * 40, 92)
+            );
             Fill(canvas, ear, Linear(0, 34, 0, 106, [Jewel.Topaz.Body, Jewel.Topaz.Dark]));
             using var eye = Path(p =>
             {
@@ -289,9 +320,13 @@ public sealed class QuorrathSymbols : ReelSymbol
             Keyed(canvas, collar, 5, () =>
             {
                 GoldBody(canvas, collar, 4, 0.3f);
-                foreach (var (r, j) in new[] { (110f, Carnelian), (90f, Turquoise), (70f, Jewel.Lapis) })
+                foreach (
+                    var (r, j) in new[] { (110f, Carnelian), (90f, Turquoise), (70f, Jewel.Lapis) }
+                )
                 {
-                    using var row = Oval(new SKRect(160 - r, 250 - r * 0.3f, 160 + r, 250 + r * 0.55f));
+                    using var row = Oval(
+                        new SKRect(160 - r, 250 - r * 0.3f, 160 + r, 250 + r * 0.55f)
+                    );
                     Stroke(canvas, row, 9, j.Body);
                 }
             });
@@ -335,7 +370,13 @@ public sealed class QuorrathSymbols : ReelSymbol
                     Stroke(canvas, s, 10, stripe.Body);
                 }
                 canvas.Restore();
-                Bevel(canvas, nemes, 6, SKColors.White.WithAlpha(90), SKColors.Black.WithAlpha(140));
+                Bevel(
+                    canvas,
+                    nemes,
+                    6,
+                    SKColors.White.WithAlpha(90),
+                    SKColors.Black.WithAlpha(140)
+                );
             });
             using var beard = Rounded(new SKRect(146, 230, 174, 304), 8);
             Keyed(canvas, beard, 4, () => Enamel(canvas, beard, stripe, 4));
@@ -416,8 +457,22 @@ public sealed class QuorrathSymbols : ReelSymbol
                 {
                     var y = 96 + row * 26f;
                     p.MoveTo(160 + side * 40, y);
-                    p.CubicTo(160 + side * 100, y - 40 + row * 10, 160 + side * 150, y - 30 + row * 14, 160 + side * (156 - row * 16), y - 6 + row * 8);
-                    p.CubicTo(160 + side * 120, y + 24, 160 + side * 80, y + 30, 160 + side * 40, y + 28);
+                    p.CubicTo(
+                        160 + side * 100,
+                        y - 40 + row * 10,
+                        160 + side * 150,
+                        y - 30 + row * 14,
+                        160 + side * (156 - row * 16),
+                        y - 6 + row * 8
+                    );
+                    p.CubicTo(
+                        160 + side * 120,
+                        y + 24,
+                        160 + side * 80,
+                        y + 30,
+                        160 + side * 40,
+                        y + 28
+                    );
                     p.Close();
                 });
                 var j = row switch
@@ -490,7 +545,13 @@ public sealed class QuorrathSymbols : ReelSymbol
         });
         using var cap = Poly(new SKPoint(160, 54), new SKPoint(184, 88), new SKPoint(136, 88));
         GoldBody(canvas, cap, 2, 0.4f);
-        using var door = Poly(new SKPoint(148, 250), new SKPoint(148, 212), new SKPoint(160, 200), new SKPoint(172, 212), new SKPoint(172, 250));
+        using var door = Poly(
+            new SKPoint(148, 250),
+            new SKPoint(148, 212),
+            new SKPoint(160, 200),
+            new SKPoint(172, 212),
+            new SKPoint(172, 250)
+        );
         Fill(canvas, door, Radial(160, 230, 30, [C(0xFFE080), C(0xC87020)]));
         Sparkle(canvas, 160, 54, 18, Cream);
         Ribbon(canvas, ribbons, "SCATTER", 160, 272, 236, Carnelian.Dark, 50, 10);

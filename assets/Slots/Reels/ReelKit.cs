@@ -13,7 +13,31 @@ public abstract class ReelSymbol : IPicturePainter
 {
     public const int Side = 320;
 
-    public void Paint(SKCanvas canvas, PictureJob job) => Draw(canvas, job, job.Random());
+    /// <summary>How far in from each edge the glows and shadows are faded out, so none ends in a hard line.</summary>
+    public const float Fade = 14;
+
+    public void Paint(SKCanvas canvas, PictureJob job)
+    {
+        canvas.SaveLayer();
+        Draw(canvas, job, job.Random());
+        var sides = new (float X0, float Y0, float X1, float Y1, SKRect R)[]
+        {
+            (0, 0, Fade, 0, new SKRect(0, 0, Fade, Side)),
+            (Side, 0, Side - Fade, 0, new SKRect(Side - Fade, 0, Side, Side)),
+            (0, 0, 0, Fade, new SKRect(0, 0, Side, Fade)),
+            (0, Side, 0, Side - Fade, new SKRect(0, Side - Fade, Side, Side)),
+        };
+        foreach (var (x0, y0, x1, y1, r) in sides)
+        {
+            using var paint = new SKPaint
+            {
+                BlendMode = SKBlendMode.DstOut,
+                Shader = Linear(x0, y0, x1, y1, [SKColors.Black, SKColors.Black.WithAlpha(0)]),
+            };
+            canvas.DrawRect(r, paint);
+        }
+        canvas.Restore();
+    }
 
     protected abstract void Draw(SKCanvas canvas, PictureJob job, Rng rng);
 }
@@ -125,24 +149,19 @@ public static class ReelKit
                 At(-1, 0.7f),
                 At(-1, -0.7f),
             ],
-            Cut.Cushion => Ring(
-                12,
-                a =>
-                    (
-                        MathF.Sign(MathF.Cos(a)) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.6f),
-                        MathF.Sign(MathF.Sin(a)) * MathF.Pow(MathF.Abs(MathF.Sin(a)), 0.6f)
-                    )
+            Cut.Cushion => Ring(12, a =>
+                (
+                    MathF.Sign(MathF.Cos(a)) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.6f),
+                    MathF.Sign(MathF.Sin(a)) * MathF.Pow(MathF.Abs(MathF.Sin(a)), 0.6f)
+                )
             ),
-            Cut.Pear => Ring(
-                14,
-                a =>
-                {
-                    // Round below, drawn up to a point at the top.
-                    var s = MathF.Sin(a);
-                    var x = MathF.Cos(a) * (0.62f + 0.38f * (1 + s) / 2);
-                    return (x * (s < 0 ? 1 + s * 0.55f : 1), s);
-                }
-            ),
+            Cut.Pear => Ring(14, a =>
+            {
+                // Round below, drawn up to a point at the top.
+                var s = MathF.Sin(a);
+                var x = MathF.Cos(a) * (0.62f + 0.38f * (1 + s) / 2);
+                return (x * (s < 0 ? 1 + s * 0.55f : 1), s);
+            }),
             Cut.Heart =>
             [
                 At(0, -0.55f),
@@ -167,9 +186,8 @@ public static class ReelKit
                 At(-1, 0.72f),
                 At(-0.45f, -0.3f),
             ],
-            Cut.Marquise => Ring(
-                14,
-                a => (MathF.Cos(a) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.15f), MathF.Sin(a))
+            Cut.Marquise => Ring(14, a =>
+                (MathF.Cos(a) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.15f), MathF.Sin(a))
             ),
             _ => throw new ArgumentOutOfRangeException(nameof(cut)),
         };
@@ -204,7 +222,10 @@ public static class ReelKit
         }
         Fill(canvas, shape, Radial(cx - w * 0.15f, cy - h * 0.2f, Math.Max(w, h) * 0.7f, j.Ramp));
         var table = cut == Cut.Step ? 0.52f : 0.5f;
-        var t = o.Select(p => new SKPoint(cx + (p.X - cx) * table, cy + (p.Y - cy) * table - h * 0.04f))
+        var t = o.Select(p => new SKPoint(
+                cx + (p.X - cx) * table,
+                cy + (p.Y - cy) * table - h * 0.04f
+            ))
             .ToArray();
         var light = new SKPoint(-0.6f, -0.8f);
         for (var i = 0; i < o.Length; i++)
@@ -226,7 +247,9 @@ public static class ReelKit
                 {
                     var k = Math.Clamp(0.5f + 0.5f * tone + (rng.NextFloat() - 0.5f) * 0.3f, 0, 1);
                     var colour =
-                        k > 0.5f ? Mix(j.Body, j.Light, (k - 0.5f) * 1.6f) : Mix(j.Deep, j.Body, k * 2);
+                        k > 0.5f
+                            ? Mix(j.Body, j.Light, (k - 0.5f) * 1.6f)
+                            : Mix(j.Deep, j.Body, k * 2);
                     Fill(canvas, facet, colour.WithAlpha(225));
                     Stroke(canvas, facet, 1.2f, j.Light.WithAlpha(70));
                 }
@@ -254,7 +277,13 @@ public static class ReelKit
         canvas.Restore();
         Stroke(canvas, tablePath, 1.6f, j.Light.WithAlpha(140));
         Stroke(canvas, shape, 2, Mix(j.Light, j.Body, 0.4f).WithAlpha(150));
-        Sparkle(canvas, tb.Left + tb.Width * 0.3f, tb.Top + tb.Height * 0.25f, Math.Min(w, h) * 0.12f, Cream);
+        Sparkle(
+            canvas,
+            tb.Left + tb.Width * 0.3f,
+            tb.Top + tb.Height * 0.25f,
+            Math.Min(w, h) * 0.12f,
+            Cream
+        );
     }
 
     /// <summary>A round, smooth-polished stone (cabochon or orb): a glassy dome with a window of light and a rim glow.</summary>
@@ -264,14 +293,32 @@ public static class ReelKit
         Fill(
             canvas,
             ball,
-            Radial(cx - r * 0.3f, cy - r * 0.35f, r * 1.45f, [j.Light, j.Body, j.Dark, j.Deep], [0, 0.3f, 0.7f, 1])
+            Radial(
+                cx - r * 0.3f,
+                cy - r * 0.35f,
+                r * 1.45f,
+                [j.Light, j.Body, j.Dark, j.Deep],
+                [0, 0.3f, 0.7f, 1]
+            )
         );
         // Light gathers in the lower rim, thrown through the stone.
         canvas.Save();
         canvas.ClipPath(ball, SKClipOperation.Intersect, true);
         Glow(canvas, cx + r * 0.2f, cy + r * 0.75f, r * 0.7f, j.Light, 0.45f);
-        using var window = Oval(new SKRect(cx - r * 0.62f, cy - r * 0.78f, cx + r * 0.12f, cy - r * 0.28f));
-        Fill(canvas, window, Linear(0, cy - r * 0.78f, 0, cy - r * 0.28f, [SKColors.White.WithAlpha(210), SKColors.White.WithAlpha(0)]));
+        using var window = Oval(
+            new SKRect(cx - r * 0.62f, cy - r * 0.78f, cx + r * 0.12f, cy - r * 0.28f)
+        );
+        Fill(
+            canvas,
+            window,
+            Linear(
+                0,
+                cy - r * 0.78f,
+                0,
+                cy - r * 0.28f,
+                [SKColors.White.WithAlpha(210), SKColors.White.WithAlpha(0)]
+            )
+        );
         canvas.Restore();
         Stroke(canvas, ball, 2, j.Light.WithAlpha(120));
         Sparkle(canvas, cx - r * 0.38f, cy - r * 0.52f, r * 0.22f, Cream);
@@ -281,7 +328,13 @@ public static class ReelKit
     /// A card letter, plainer than the picture symbols: the letter cut heavy from <paramref name="face"/>, one enamel
     /// colour in a gold rim, keyed dark, filling <paramref name="box"/>.
     /// </summary>
-    public static SKRect CardLetter(SKCanvas canvas, SKTypeface face, string letter, Jewel colour, SKRect box)
+    public static SKRect CardLetter(
+        SKCanvas canvas,
+        SKTypeface face,
+        string letter,
+        Jewel colour,
+        SKRect box
+    )
     {
         using var thin = Lettering(face, letter, 220, 0, 0);
         using var raw = Grown(thin, 6);
@@ -325,14 +378,38 @@ public static class ReelKit
             );
             using var tailKey = Grown(tail, 4);
             Fill(canvas, tailKey, Ink);
-            Fill(canvas, tail, Linear(0, top, 0, bottom + 16, [Mix(cloth, SKColors.Black, 0.3f), Mix(cloth, SKColors.Black, 0.65f)]));
+            Fill(
+                canvas,
+                tail,
+                Linear(
+                    0,
+                    top,
+                    0,
+                    bottom + 16,
+                    [Mix(cloth, SKColors.Black, 0.3f), Mix(cloth, SKColors.Black, 0.65f)]
+                )
+            );
         }
         using var band = Path(p =>
         {
             p.MoveTo(l, top + bow);
-            p.CubicTo(l + width * 0.3f, top - bow * 0.4f, r - width * 0.3f, top - bow * 0.4f, r, top + bow);
+            p.CubicTo(
+                l + width * 0.3f,
+                top - bow * 0.4f,
+                r - width * 0.3f,
+                top - bow * 0.4f,
+                r,
+                top + bow
+            );
             p.LineTo(r, bottom + bow * 0.3f);
-            p.CubicTo(r - width * 0.3f, bottom - bow, l + width * 0.3f, bottom - bow, l, bottom + bow * 0.3f);
+            p.CubicTo(
+                r - width * 0.3f,
+                bottom - bow,
+                l + width * 0.3f,
+                bottom - bow,
+                l,
+                bottom + bow * 0.3f
+            );
             p.Close();
         });
         using var key = Grown(band, 5);
@@ -343,11 +420,23 @@ public static class ReelKit
         Fill(
             canvas,
             inner,
-            Linear(0, top, 0, bottom, [Mix(cloth, SKColors.White, 0.3f), cloth, Mix(cloth, SKColors.Black, 0.4f)], [0, 0.45f, 1])
+            Linear(
+                0,
+                top,
+                0,
+                bottom,
+                [Mix(cloth, SKColors.White, 0.3f), cloth, Mix(cloth, SKColors.Black, 0.4f)],
+                [0, 0.45f, 1]
+            )
         );
         Bevel(canvas, inner, 3, SKColors.White.WithAlpha(90), SKColors.Black.WithAlpha(130));
         var pad = height * 0.2f;
-        using var text = Word(face, word, 0.07f, new SKRect(l + 18, top + pad + bow * 0.2f, r - 18, bottom - pad - bow * 0.1f));
+        using var text = Word(
+            face,
+            word,
+            0.07f,
+            new SKRect(l + 18, top + pad + bow * 0.2f, r - 18, bottom - pad - bow * 0.1f)
+        );
         Raise(canvas, text, GoldLettering(4, 2.5f));
     }
 
@@ -357,9 +446,24 @@ public static class ReelKit
             Keyline: keyline,
             KeylineColour: Ink,
             Rim: rim,
-            RimShader: r => Linear(0, r.Top, 0, r.Bottom, [C(0x6A3A08), C(0xD89A30), C(0x5A2E06)], [0, 0.5f, 1]),
+            RimShader: r =>
+                Linear(
+                    0,
+                    r.Top,
+                    0,
+                    r.Bottom,
+                    [C(0x6A3A08), C(0xD89A30), C(0x5A2E06)],
+                    [0, 0.5f, 1]
+                ),
             FaceShader: r =>
-                Linear(0, r.Top, 0, r.Bottom, [C(0xFFF8DA), C(0xFFD86C), C(0xC08422), C(0xFFE8A0)], [0, 0.45f, 0.8f, 1]),
+                Linear(
+                    0,
+                    r.Top,
+                    0,
+                    r.Bottom,
+                    [C(0xFFF8DA), C(0xFFD86C), C(0xC08422), C(0xFFE8A0)],
+                    [0, 0.45f, 0.8f, 1]
+                ),
             ShadowBlur: 3,
             ShadowDrop: 3,
             Bevel: 2.5f,
@@ -381,8 +485,14 @@ public static class ReelKit
     )
     {
         using var disc = Circle(cx, cy, r);
-        using var holePath = hole > 0 ? Rounded(new SKRect(cx - hole, cy - hole, cx + hole, cy + hole), hole * 0.15f) : new SKPath();
-        using var body = hole > 0 ? disc.Op(holePath, SKPathOp.Difference) ?? new SKPath(disc) : new SKPath(disc);
+        using var holePath =
+            hole > 0
+                ? Rounded(new SKRect(cx - hole, cy - hole, cx + hole, cy + hole), hole * 0.15f)
+                : new SKPath();
+        using var body =
+            hole > 0
+                ? disc.Op(holePath, SKPathOp.Difference) ?? new SKPath(disc)
+                : new SKPath(disc);
         using var key = Grown(body, keyline);
         Shadow(canvas, key, 0, 7, 9, SKColors.Black.WithAlpha(170));
         Fill(canvas, key, Ink);
@@ -391,12 +501,29 @@ public static class ReelKit
         for (var i = 0; i < 48; i++)
         {
             var a = MathF.PI * 2 * i / 48;
-            using var tick = Circle(cx + MathF.Cos(a) * r * 0.91f, cy + MathF.Sin(a) * r * 0.91f, r * 0.022f);
+            using var tick = Circle(
+                cx + MathF.Cos(a) * r * 0.91f,
+                cy + MathF.Sin(a) * r * 0.91f,
+                r * 0.022f
+            );
             Fill(canvas, tick, C(0x6A3A08, 160));
         }
         using var field = Circle(cx, cy, r * 0.8f);
-        using var fieldBody = hole > 0 ? field.Op(holePath, SKPathOp.Difference) ?? new SKPath(field) : new SKPath(field);
-        Fill(canvas, fieldBody, Radial(cx - r * 0.3f, cy - r * 0.35f, r * 1.2f, [C(0xFFF0B8), C(0xE8B450), C(0xA86E1E)], [0, 0.5f, 1]));
+        using var fieldBody =
+            hole > 0
+                ? field.Op(holePath, SKPathOp.Difference) ?? new SKPath(field)
+                : new SKPath(field);
+        Fill(
+            canvas,
+            fieldBody,
+            Radial(
+                cx - r * 0.3f,
+                cy - r * 0.35f,
+                r * 1.2f,
+                [C(0xFFF0B8), C(0xE8B450), C(0xA86E1E)],
+                [0, 0.5f, 1]
+            )
+        );
         Bevel(canvas, fieldBody, 4, C(0x5A3008, 160), Cream.WithAlpha(150));
         if (hole > 0)
         {
@@ -416,5 +543,6 @@ public static class ReelKit
         Stroke(canvas, device, 1.4f, C(0x5A3008, 170));
     }
 
-    public static SKRect Inflate(SKRect r, float by) => new(r.Left - by, r.Top - by, r.Right + by, r.Bottom + by);
+    public static SKRect Inflate(SKRect r, float by) =>
+        new(r.Left - by, r.Top - by, r.Right + by, r.Bottom + by);
 }

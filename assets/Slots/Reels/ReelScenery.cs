@@ -17,14 +17,29 @@ public static class ReelScenery
         StageH = 941;
 
     /// <summary>The whole picture in a vertical ramp, so that nothing of it is clear.</summary>
-    public static void Ground(SKCanvas canvas, int w, int h, SKColor[] colours, float[]? stops = null)
+    public static void Ground(
+        SKCanvas canvas,
+        int w,
+        int h,
+        SKColor[] colours,
+        float[]? stops = null
+    )
     {
         using var paint = new SKPaint { Shader = Linear(0, 0, 0, h, colours, stops) };
         canvas.DrawRect(0, 0, w, h, paint);
     }
 
     /// <summary>A shaft of light falling from (x, top), widening as it goes, added onto what is there.</summary>
-    public static void Shaft(SKCanvas canvas, float x, float top, float bottom, float width, float lean, SKColor colour, float strength)
+    public static void Shaft(
+        SKCanvas canvas,
+        float x,
+        float top,
+        float bottom,
+        float width,
+        float lean,
+        SKColor colour,
+        float strength
+    )
     {
         using var beam = Poly(
             new SKPoint(x - width * 0.2f, top),
@@ -36,14 +51,27 @@ public static class ReelScenery
         {
             IsAntialias = true,
             BlendMode = SKBlendMode.Plus,
-            Shader = Linear(0, top, 0, bottom, [colour.WithAlpha((byte)(255 * strength)), colour.WithAlpha(0)]),
+            Shader = Linear(
+                0,
+                top,
+                0,
+                bottom,
+                [colour.WithAlpha((byte)(255 * strength)), colour.WithAlpha(0)]
+            ),
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.12f),
         };
         canvas.DrawPath(beam, paint);
     }
 
     /// <summary>Specks of light scattered over <paramref name="area"/>, fewer and fainter towards its middle.</summary>
-    public static void Motes(SKCanvas canvas, Rng rng, SKRect area, int count, SKColor colour, float size = 3)
+    public static void Motes(
+        SKCanvas canvas,
+        Rng rng,
+        SKRect area,
+        int count,
+        SKColor colour,
+        float size = 3
+    )
     {
         for (var i = 0; i < count; i++)
         {
@@ -59,24 +87,41 @@ public static class ReelScenery
     /// A reel bed in a frame's window: opaque, dark and softly shaded, a little lighter down its middle, with a shadow
     /// thrown in from the window's edges. It fills <paramref name="window"/> exactly.
     /// </summary>
-    public static void Bed(SKCanvas canvas, SKRect window, SKColor top, SKColor bottom, float radius = 0)
+    public static void Bed(
+        SKCanvas canvas,
+        SKRect window,
+        SKColor top,
+        SKColor bottom,
+        float radius = 0
+    )
     {
         using var shape = radius > 0 ? Rounded(window, radius) : Rect(window);
-        Fill(canvas, shape, Linear(0, window.Top, 0, window.Bottom, [top, Mix(top, bottom, 0.5f), bottom]));
+        Fill(
+            canvas,
+            shape,
+            Linear(0, window.Top, 0, window.Bottom, [top, Mix(top, bottom, 0.5f), bottom])
+        );
         canvas.Save();
         canvas.ClipPath(shape, SKClipOperation.Intersect, true);
         var mid = Mix(top, SKColors.White, 0.1f);
-        using (var across = new SKPaint
-        {
-            Shader = Linear(
-                window.Left,
-                0,
-                window.Right,
-                0,
-                [SKColors.Black.WithAlpha(120), mid.WithAlpha(70), mid.WithAlpha(70), SKColors.Black.WithAlpha(120)],
-                [0, 0.4f, 0.6f, 1]
-            ),
-        })
+        using (
+            var across = new SKPaint
+            {
+                Shader = Linear(
+                    window.Left,
+                    0,
+                    window.Right,
+                    0,
+                    [
+                        SKColors.Black.WithAlpha(120),
+                        mid.WithAlpha(70),
+                        mid.WithAlpha(70),
+                        SKColors.Black.WithAlpha(120),
+                    ],
+                    [0, 0.4f, 0.6f, 1]
+                ),
+            }
+        )
             canvas.DrawRect(window, across);
         Stroke(canvas, shape, 26, SKColors.Black.WithAlpha(170), 14);
         canvas.Restore();
@@ -134,7 +179,11 @@ public static class ReelScenery
                 0,
                 0,
                 1,
-                [SKColors.Black.WithAlpha(alpha), SKColors.Black.WithAlpha((byte)(alpha * 0.6f)), SKColors.Black.WithAlpha(0)],
+                [
+                    SKColors.Black.WithAlpha(alpha),
+                    SKColors.Black.WithAlpha((byte)(alpha * 0.6f)),
+                    SKColors.Black.WithAlpha(0),
+                ],
                 [0, 0.6f, 1]
             ),
         };
@@ -149,7 +198,14 @@ public static class ReelScenery
     /// A heap of gold coins spilling over <paramref name="area"/>, heaped highest at <paramref name="peak"/> of its
     /// width, the nearer coins larger and drawn last.
     /// </summary>
-    public static void CoinHeap(SKCanvas canvas, Rng rng, SKRect area, int count, float peak = 0.5f, float size = 34)
+    public static void CoinHeap(
+        SKCanvas canvas,
+        Rng rng,
+        SKRect area,
+        int count,
+        float peak = 0.5f,
+        float size = 34
+    )
     {
         var coins = new List<(float X, float Y, float R, float Tilt)>();
         for (var i = 0; i < count; i++)
@@ -160,7 +216,14 @@ public static class ReelScenery
             var surface = area.Bottom - (area.Height * (1 - d * d));
             var y = surface + rng.NextFloat() * (area.Bottom - surface);
             var depth = (y - area.Top) / area.Height;
-            coins.Add((x, y, size * (0.6f + 0.6f * depth) * (0.8f + 0.4f * rng.NextFloat()), 0.3f + 0.35f * rng.NextFloat()));
+            coins.Add(
+                (
+                    x,
+                    y,
+                    size * (0.6f + 0.6f * depth) * (0.8f + 0.4f * rng.NextFloat()),
+                    0.3f + 0.35f * rng.NextFloat()
+                )
+            );
         }
         foreach (var (x, y, r, tilt) in coins.OrderBy(c => c.Y))
             LyingCoin(canvas, x, y, r, tilt, rng.NextFloat());
@@ -176,7 +239,18 @@ public static class ReelScenery
         using var edge = Oval(new SKRect(-r, -ry + r * 0.12f, r, ry + r * 0.12f));
         Fill(canvas, edge, C(0x6A3A08));
         using var face = Oval(new SKRect(-r, -ry, r, ry));
-        Fill(canvas, face, Linear(-r, -ry, r * 0.4f, ry, [C(0xFFF2B8), C(0xF0C058), C(0xB07420), C(0xE8B04A)], [0, 0.35f, 0.75f, 1]));
+        Fill(
+            canvas,
+            face,
+            Linear(
+                -r,
+                -ry,
+                r * 0.4f,
+                ry,
+                [C(0xFFF2B8), C(0xF0C058), C(0xB07420), C(0xE8B04A)],
+                [0, 0.35f, 0.75f, 1]
+            )
+        );
         using var ring = Oval(new SKRect(-r * 0.72f, -ry * 0.72f, r * 0.72f, ry * 0.72f));
         Stroke(canvas, ring, Math.Max(1, r * 0.06f), C(0x8A5418, 170));
         canvas.Restore();
@@ -201,43 +275,113 @@ public static class ReelScenery
         var half = width / 2;
         var lit = Mix(stone, SKColors.White, 0.25f);
         var dark = Mix(stone, SKColors.Black, 0.65f);
-        using var shaft = Rect(new SKRect(x - half, top + width * 0.5f, x + half, bottom - width * 0.45f));
+        using var shaft = Rect(
+            new SKRect(x - half, top + width * 0.5f, x + half, bottom - width * 0.45f)
+        );
         Fill(
             canvas,
             shaft,
-            Linear(x - half, 0, x + half, 0, lightFromLeft ? [lit, stone, dark] : [dark, stone, lit], [0, 0.4f, 1])
+            Linear(
+                x - half,
+                0,
+                x + half,
+                0,
+                lightFromLeft ? [lit, stone, dark] : [dark, stone, lit],
+                [0, 0.4f, 1]
+            )
         );
         for (var f = 1; f < 6; f++)
         {
             var fx = x - half + width * f / 6;
-            using var flute = Rect(new SKRect(fx - 1.5f, top + width * 0.6f, fx + 1.5f, bottom - width * 0.55f));
+            using var flute = Rect(
+                new SKRect(fx - 1.5f, top + width * 0.6f, fx + 1.5f, bottom - width * 0.55f)
+            );
             Fill(canvas, flute, SKColors.Black.WithAlpha(60));
         }
-        using var capital = Rounded(new SKRect(x - half * 1.35f, top, x + half * 1.35f, top + width * 0.5f), 4);
-        Fill(canvas, capital, Linear(0, top, 0, top + width * 0.5f, [Mix(gold, SKColors.White, 0.4f), gold, Mix(gold, SKColors.Black, 0.5f)]));
-        using var plinth = Rect(new SKRect(x - half * 1.3f, bottom - width * 0.45f, x + half * 1.3f, bottom));
-        Fill(canvas, plinth, Linear(0, bottom - width * 0.45f, 0, bottom, [Mix(stone, SKColors.White, 0.1f), dark]));
-        using var ring = Rect(new SKRect(x - half * 1.1f, bottom - width * 0.55f, x + half * 1.1f, bottom - width * 0.45f));
+        using var capital = Rounded(
+            new SKRect(x - half * 1.35f, top, x + half * 1.35f, top + width * 0.5f),
+            4
+        );
+        Fill(
+            canvas,
+            capital,
+            Linear(
+                0,
+                top,
+                0,
+                top + width * 0.5f,
+                [Mix(gold, SKColors.White, 0.4f), gold, Mix(gold, SKColors.Black, 0.5f)]
+            )
+        );
+        using var plinth = Rect(
+            new SKRect(x - half * 1.3f, bottom - width * 0.45f, x + half * 1.3f, bottom)
+        );
+        Fill(
+            canvas,
+            plinth,
+            Linear(0, bottom - width * 0.45f, 0, bottom, [Mix(stone, SKColors.White, 0.1f), dark])
+        );
+        using var ring = Rect(
+            new SKRect(
+                x - half * 1.1f,
+                bottom - width * 0.55f,
+                x + half * 1.1f,
+                bottom - width * 0.45f
+            )
+        );
         Fill(canvas, ring, gold.WithAlpha(200));
     }
 
     /// <summary>A round arch springing between two column heads, its soffit in shadow, a gold rib on its face.</summary>
-    public static void Arch(SKCanvas canvas, float left, float right, float spring, float rise, float thickness, SKColor stone, SKColor gold)
+    public static void Arch(
+        SKCanvas canvas,
+        float left,
+        float right,
+        float spring,
+        float rise,
+        float thickness,
+        SKColor stone,
+        SKColor gold
+    )
     {
         var mid = (left + right) / 2;
         using var outer = Path(p =>
         {
             p.MoveTo(left - thickness, spring);
-            p.CubicTo(left - thickness, spring - rise * 1.3f, right + thickness, spring - rise * 1.3f, right + thickness, spring);
+            p.CubicTo(
+                left - thickness,
+                spring - rise * 1.3f,
+                right + thickness,
+                spring - rise * 1.3f,
+                right + thickness,
+                spring
+            );
             p.LineTo(right, spring);
             p.CubicTo(right, spring - rise * 1.05f, left, spring - rise * 1.05f, left, spring);
             p.Close();
         });
-        Fill(canvas, outer, Linear(0, spring - rise * 1.3f, 0, spring, [Mix(stone, SKColors.White, 0.15f), Mix(stone, SKColors.Black, 0.5f)]));
+        Fill(
+            canvas,
+            outer,
+            Linear(
+                0,
+                spring - rise * 1.3f,
+                0,
+                spring,
+                [Mix(stone, SKColors.White, 0.15f), Mix(stone, SKColors.Black, 0.5f)]
+            )
+        );
         using var rib = Path(p =>
         {
             p.MoveTo(left - thickness * 0.5f, spring);
-            p.CubicTo(left - thickness * 0.5f, spring - rise * 1.18f, right + thickness * 0.5f, spring - rise * 1.18f, right + thickness * 0.5f, spring);
+            p.CubicTo(
+                left - thickness * 0.5f,
+                spring - rise * 1.18f,
+                right + thickness * 0.5f,
+                spring - rise * 1.18f,
+                right + thickness * 0.5f,
+                spring
+            );
         });
         Stroke(canvas, rib, Math.Max(2, thickness * 0.18f), gold.WithAlpha(210));
         _ = mid;
@@ -257,19 +401,30 @@ public static class ReelScenery
         {
             var d = length * k / steps;
             measure.GetPositionAndTangent(d, out var p, out var t);
-            var half = girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
+            var half =
+                girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
             outline[k] = new SKPoint(p.X + t.Y * half, p.Y - t.X * half);
             outline[outline.Length - 1 - k] = new SKPoint(p.X - t.Y * half, p.Y + t.X * half);
         }
         for (var d = girth * 0.5f; d < length * 0.9f; d += girth * 0.55f)
         {
             measure.GetPositionAndTangent(d, out var p, out var t);
-            var half = girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
+            var half =
+                girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
             var up = new SKPoint(t.Y, -t.X);
             using var fin = Poly(
-                new SKPoint(p.X + up.X * half * 0.8f - t.X * girth * 0.2f, p.Y + up.Y * half * 0.8f - t.Y * girth * 0.2f),
-                new SKPoint(p.X + up.X * half * 1.7f - t.X * girth * 0.3f, p.Y + up.Y * half * 1.7f - t.Y * girth * 0.3f),
-                new SKPoint(p.X + up.X * half * 0.8f + t.X * girth * 0.25f, p.Y + up.Y * half * 0.8f + t.Y * girth * 0.25f)
+                new SKPoint(
+                    p.X + up.X * half * 0.8f - t.X * girth * 0.2f,
+                    p.Y + up.Y * half * 0.8f - t.Y * girth * 0.2f
+                ),
+                new SKPoint(
+                    p.X + up.X * half * 1.7f - t.X * girth * 0.3f,
+                    p.Y + up.Y * half * 1.7f - t.Y * girth * 0.3f
+                ),
+                new SKPoint(
+                    p.X + up.X * half * 0.8f + t.X * girth * 0.25f,
+                    p.Y + up.Y * half * 0.8f + t.Y * girth * 0.25f
+                )
             );
             Fill(canvas, fin, Ink);
             using var inner = Grown(fin, -1.5f);
@@ -282,7 +437,18 @@ public static class ReelScenery
             Fill(canvas, key, Ink);
         }
         var b = body.TightBounds;
-        Fill(canvas, body, Linear(b.Left, b.Top, b.Right, b.Bottom, [skin.Light, skin.Body, skin.Dark, skin.Body, skin.Deep], [0, 0.25f, 0.5f, 0.75f, 1]));
+        Fill(
+            canvas,
+            body,
+            Linear(
+                b.Left,
+                b.Top,
+                b.Right,
+                b.Bottom,
+                [skin.Light, skin.Body, skin.Dark, skin.Body, skin.Deep],
+                [0, 0.25f, 0.5f, 0.75f, 1]
+            )
+        );
         canvas.Save();
         canvas.ClipPath(body, SKClipOperation.Intersect, true);
         for (var d = girth * 0.3f; d < length; d += girth * 0.32f)
@@ -292,18 +458,37 @@ public static class ReelScenery
             using var scale = Path(q =>
             {
                 q.MoveTo(p.X + t.Y * half, p.Y - t.X * half);
-                q.QuadTo(p.X + t.X * girth * 0.25f, p.Y + t.Y * girth * 0.25f, p.X - t.Y * half, p.Y + t.X * half);
+                q.QuadTo(
+                    p.X + t.X * girth * 0.25f,
+                    p.Y + t.Y * girth * 0.25f,
+                    p.X - t.Y * half,
+                    p.Y + t.X * half
+                );
             });
             Stroke(canvas, scale, Math.Max(1.5f, girth * 0.05f), skin.Deep.WithAlpha(120));
         }
         Stroke(canvas, spine, girth * 0.22f, skin.Light.WithAlpha(70), girth * 0.1f);
         canvas.Restore();
-        Bevel(canvas, body, Math.Max(3, girth * 0.12f), SKColors.White.WithAlpha(110), SKColors.Black.WithAlpha(150));
+        Bevel(
+            canvas,
+            body,
+            Math.Max(3, girth * 0.12f),
+            SKColors.White.WithAlpha(110),
+            SKColors.Black.WithAlpha(150)
+        );
         return body;
     }
 
     /// <summary>An open chest brimming with coins and jewels, its lid thrown back; (x, y) is the middle of its front.</summary>
-    public static void Chest(SKCanvas canvas, Rng rng, float x, float y, float s, SKColor wood, Jewel jewel)
+    public static void Chest(
+        SKCanvas canvas,
+        Rng rng,
+        float x,
+        float y,
+        float s,
+        SKColor wood,
+        Jewel jewel
+    )
     {
         canvas.Save();
         canvas.Translate(x, y);
@@ -319,7 +504,17 @@ public static class ReelScenery
         });
         Keyed(canvas, lid, 5, () =>
         {
-            Fill(canvas, lid, Linear(0, -190, 0, -70, [Mix(wood, SKColors.Black, 0.6f), Mix(wood, SKColors.Black, 0.2f)]));
+            Fill(
+                canvas,
+                lid,
+                Linear(
+                    0,
+                    -190,
+                    0,
+                    -70,
+                    [Mix(wood, SKColors.Black, 0.6f), Mix(wood, SKColors.Black, 0.2f)]
+                )
+            );
             using var inside = Grown(lid, -12);
             Fill(canvas, inside, Mix(wood, SKColors.Black, 0.75f));
         });
@@ -329,7 +524,14 @@ public static class ReelScenery
         {
             var u = rng.NextFloat() * 2 - 1;
             var cy = -72 - (1 - u * u) * 46 + rng.NextFloat() * 20;
-            LyingCoin(canvas, u * 104, cy, 16 + rng.NextFloat() * 6, 0.4f + rng.NextFloat() * 0.3f, rng.NextFloat());
+            LyingCoin(
+                canvas,
+                u * 104,
+                cy,
+                16 + rng.NextFloat() * 6,
+                0.4f + rng.NextFloat() * 0.3f,
+                rng.NextFloat()
+            );
         }
         Gem(canvas, Cut.Oval, -40, -104, 34, 26, jewel, rng, 0, 3);
         Gem(canvas, Cut.Round, 44, -98, 28, 28, Jewel.Ruby, rng, 0, 3);
@@ -337,7 +539,17 @@ public static class ReelScenery
         using var body = Rounded(new SKRect(-124, -76, 124, 70), 12);
         Keyed(canvas, body, 5, () =>
         {
-            Fill(canvas, body, Linear(0, -76, 0, 70, [Mix(wood, SKColors.White, 0.15f), wood, Mix(wood, SKColors.Black, 0.55f)]));
+            Fill(
+                canvas,
+                body,
+                Linear(
+                    0,
+                    -76,
+                    0,
+                    70,
+                    [Mix(wood, SKColors.White, 0.15f), wood, Mix(wood, SKColors.Black, 0.55f)]
+                )
+            );
             for (var k = -1; k <= 1; k += 2)
             {
                 using var band = Rect(new SKRect(k * 84 - 12, -76, k * 84 + 12, 70));

@@ -29,7 +29,13 @@ public sealed class TolvarinBackdrop : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var rng = job.Random();
-        Ground(canvas, StageW, StageH, [C(0x0A1430), C(0x081028), C(0x050A1A), C(0x0A0A10)], [0, 0.4f, 0.75f, 1]);
+        Ground(
+            canvas,
+            StageW,
+            StageH,
+            [C(0x0A1430), C(0x081028), C(0x050A1A), C(0x0A0A10)],
+            [0, 0.4f, 0.75f, 1]
+        );
         // The vault: ribs meeting over the middle, lit faintly from below.
         for (var i = 0; i < 9; i++)
         {
@@ -106,7 +112,23 @@ public sealed class TolvarinBackdrop : IPicturePainter
             p.CubicTo(X(170), 400, X(90), 260, X(20), 200);
             p.Close();
         });
-        Fill(canvas, drape, Linear(X(20), 0, X(300), 0, [TolvarinColours.EmeraldDeep, TolvarinColours.Emerald, C(0x0A5A3C), TolvarinColours.EmeraldDeep], [0, 0.35f, 0.7f, 1]));
+        Fill(
+            canvas,
+            drape,
+            Linear(
+                X(20),
+                0,
+                X(300),
+                0,
+                [
+                    TolvarinColours.EmeraldDeep,
+                    TolvarinColours.Emerald,
+                    C(0x0A5A3C),
+                    TolvarinColours.EmeraldDeep,
+                ],
+                [0, 0.35f, 0.7f, 1]
+            )
+        );
         for (var f = 0; f < 5; f++)
         {
             using var fold = Path(p =>
@@ -174,7 +196,11 @@ public sealed class TolvarinFrame : IPicturePainter
             Fill(canvas, outer, Ink);
         GoldBody(canvas, body, 10, 0.2f);
         using var panel = Rounded(new SKRect(178, 178, 1270, 982), 30);
-        Fill(canvas, panel, Linear(0, 178, 0, 982, [C(0x1A2E66), TolvarinColours.Navy, TolvarinColours.NavyDeep]));
+        Fill(
+            canvas,
+            panel,
+            Linear(0, 178, 0, 982, [C(0x1A2E66), TolvarinColours.Navy, TolvarinColours.NavyDeep])
+        );
         Bevel(canvas, panel, 10, SKColors.Black.WithAlpha(160), C(0x6A8AD0, 90));
         // Gold filigree on the lacquer between and around the windows.
         foreach (var x in new[] { 561.5f, 885.5f })
@@ -199,7 +225,23 @@ public sealed class TolvarinFrame : IPicturePainter
     private static void Pilaster(SKCanvas canvas, Rng rng, float x)
     {
         using var shaft = Rounded(new SKRect(x - 24, 240, x + 24, 906), 10);
-        Fill(canvas, shaft, Linear(x - 24, 0, x + 24, 0, [TolvarinColours.EmeraldDeep, C(0x1AA070), TolvarinColours.Emerald, TolvarinColours.EmeraldDeep], [0, 0.3f, 0.6f, 1]));
+        Fill(
+            canvas,
+            shaft,
+            Linear(
+                x - 24,
+                0,
+                x + 24,
+                0,
+                [
+                    TolvarinColours.EmeraldDeep,
+                    C(0x1AA070),
+                    TolvarinColours.Emerald,
+                    TolvarinColours.EmeraldDeep,
+                ],
+                [0, 0.3f, 0.6f, 1]
+            )
+        );
         Bevel(canvas, shaft, 4, SKColors.White.WithAlpha(80), SKColors.Black.WithAlpha(140));
         using var edge = Grown(shaft, 3);
         Stroke(canvas, edge, 3, TolvarinColours.OldGold);
@@ -271,14 +313,31 @@ public sealed class TolvarinBigWin : IPicturePainter
         for (var i = 0; i < 18; i++)
         {
             var a = MathF.PI * 2 * i / 18;
-            Shaft(canvas, StageW / 2f, 460, 460 + 700 * MathF.Sin(a), 160, 700 * MathF.Cos(a), C(0xFFD890), 0.05f);
+            Shaft(
+                canvas,
+                StageW / 2f,
+                460,
+                460 + 700 * MathF.Sin(a),
+                160,
+                700 * MathF.Cos(a),
+                C(0xFFD890),
+                0.05f
+            );
         }
         CoinHeap(canvas, rng, new SKRect(60, 700, StageW - 60, 900), 260, 0.5f, 30);
         Chest(canvas, rng, 250, 800, 1.1f, C(0x1A3A6A), Jewel.Emerald);
         Chest(canvas, rng, StageW - 250, 800, 1.1f, C(0x1A3A6A), Jewel.Sapphire);
         Chest(canvas, rng, 560, 860, 0.7f, C(0x0E5A3E), Jewel.Ruby);
         Chest(canvas, rng, StageW - 560, 860, 0.7f, C(0x0E5A3E), Jewel.Emerald);
-        foreach (var (x, y, j) in new[] { (110f, 200f, Jewel.Emerald), (1560f, 240f, Jewel.Ruby), (280f, 130f, Jewel.Sapphire), (1400f, 120f, Jewel.Emerald) })
+        foreach (
+            var (x, y, j) in new[]
+            {
+                (110f, 200f, Jewel.Emerald),
+                (1560f, 240f, Jewel.Ruby),
+                (280f, 130f, Jewel.Sapphire),
+                (1400f, 120f, Jewel.Emerald),
+            }
+        )
             Gem(canvas, Cut.Oval, x, y, 60, 46, j, rng, 0, 3);
         Motes(canvas, rng, new SKRect(0, 0, StageW, StageH), 160, C(0xFFE0A0), 3);
         CalmMiddle(canvas);

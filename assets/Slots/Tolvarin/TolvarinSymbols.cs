@@ -103,7 +103,13 @@ public sealed class TolvarinSymbols : ReelSymbol
         Keyed(canvas, bezel, 7, () => GoldBody(canvas, bezel, 6, 0.35f));
         using var face = Poly(ReelKit.Outline(Cut.Step, 160, 90, 152, 106));
         Fill(canvas, face, Radial(140, 70, 110, Jewel.Emerald.Ramp));
-        Bevel(canvas, face, 6, Jewel.Emerald.Deep.WithAlpha(220), Jewel.Emerald.Light.WithAlpha(160));
+        Bevel(
+            canvas,
+            face,
+            6,
+            Jewel.Emerald.Deep.WithAlpha(220),
+            Jewel.Emerald.Light.WithAlpha(160)
+        );
         // The crest cut into the stone: a small crown over a bar.
         using var crest = Path(p =>
         {
@@ -214,13 +220,37 @@ public sealed class TolvarinSymbols : ReelSymbol
         GoldBody(canvas, open, 6, 0.4f);
         using var circlet = Rounded(new SKRect(30, 208, 290, 262), 10);
         Keyed(canvas, circlet, 6, () => GoldBody(canvas, circlet, 5, 0.35f));
-        var stones = new[] { (64f, Jewel.Emerald), (112f, Jewel.Sapphire), (160f, Jewel.Ruby), (208f, Jewel.Sapphire), (256f, Jewel.Emerald) };
+        var stones = new[]
+        {
+            (64f, Jewel.Emerald),
+            (112f, Jewel.Sapphire),
+            (160f, Jewel.Ruby),
+            (208f, Jewel.Sapphire),
+            (256f, Jewel.Emerald),
+        };
         foreach (var (x, j) in stones)
-            Gem(canvas, x == 160 ? Cut.Oval : Cut.Step, x, 235, x == 160 ? 40 : 30, 32, j, rng, 0, 3);
+            Gem(
+                canvas,
+                x == 160 ? Cut.Oval : Cut.Step,
+                x,
+                235,
+                x == 160 ? 40 : 30,
+                32,
+                j,
+                rng,
+                0,
+                3
+            );
         foreach (var (x, y) in new[] { (22f, 92f), (124f, 60f), (196f, 60f), (298f, 92f) })
         {
             using var pearl = Circle(x, y, 11);
-            Keyed(canvas, pearl, 3, () => Fill(canvas, pearl, Radial(x - 4, y - 4, 14, [SKColors.White, C(0xE8E2D0), C(0x9A9080)])));
+            Keyed(canvas, pearl, 3, () =>
+                Fill(
+                    canvas,
+                    pearl,
+                    Radial(x - 4, y - 4, 14, [SKColors.White, C(0xE8E2D0), C(0x9A9080)])
+                )
+            );
         }
         Gem(canvas, Cut.Pear, 160, 30, 30, 40, Jewel.Emerald, rng, 0, 3);
         Sparkle(canvas, 92, 142, 14, Cream);
@@ -247,7 +277,14 @@ public sealed class TolvarinSymbols : ReelSymbol
                 Keyline: 14,
                 KeylineColour: Ink,
                 Rim: 8,
-                RimShader: r => Linear(0, r.Top, 0, r.Bottom, [Jewel.Emerald.Light, Jewel.Emerald.Body, Jewel.Emerald.Deep]),
+                RimShader: r =>
+                    Linear(
+                        0,
+                        r.Top,
+                        0,
+                        r.Bottom,
+                        [Jewel.Emerald.Light, Jewel.Emerald.Body, Jewel.Emerald.Deep]
+                    ),
                 FaceShader: Gold,
                 Bevel: 7
             )
@@ -273,7 +310,17 @@ public sealed class TolvarinSymbols : ReelSymbol
         });
         Keyed(canvas, shield, 8, () => GoldBody(canvas, shield, 6, 0.3f));
         using var field = Grown(shield, -13);
-        Fill(canvas, field, Radial(140, 110, 220, [Jewel.Emerald.Light, Jewel.Emerald.Body, Teal, Jewel.Emerald.Deep], [0, 0.25f, 0.6f, 1]));
+        Fill(
+            canvas,
+            field,
+            Radial(
+                140,
+                110,
+                220,
+                [Jewel.Emerald.Light, Jewel.Emerald.Body, Teal, Jewel.Emerald.Deep],
+                [0, 0.25f, 0.6f, 1]
+            )
+        );
         Bevel(canvas, field, 6, SKColors.White.WithAlpha(140), SKColors.Black.WithAlpha(160));
         // A gold crown on the field, over a cross of two keys.
         using var crown = Path(p =>

@@ -12,26 +12,79 @@ namespace Brelvin.Assets.Slots.Vitreon;
 internal static class Crystals
 {
     /// <summary>A crystal standing on (x, foot), <paramref name="h"/> tall and <paramref name="w"/> wide, leaning by <paramref name="lean"/>.</summary>
-    public static void Shard(SKCanvas canvas, float x, float foot, float w, float h, float lean, Jewel j, byte alpha = 255)
+    public static void Shard(
+        SKCanvas canvas,
+        float x,
+        float foot,
+        float w,
+        float h,
+        float lean,
+        Jewel j,
+        byte alpha = 255
+    )
     {
         var tip = new SKPoint(x + lean, foot - h);
-        using var body = Poly(tip, new SKPoint(x + w / 2, foot - h * 0.8f), new SKPoint(x + w / 2, foot), new SKPoint(x - w / 2, foot), new SKPoint(x - w / 2, foot - h * 0.8f));
-        using var lit = Poly(tip, new SKPoint(x, foot - h * 0.75f), new SKPoint(x, foot), new SKPoint(x - w / 2, foot), new SKPoint(x - w / 2, foot - h * 0.8f));
-        Fill(canvas, body, Linear(x, foot - h, x + w / 2, foot, [j.Body.WithAlpha(alpha), j.Dark.WithAlpha(alpha), j.Deep.WithAlpha(alpha)]));
-        Fill(canvas, lit, Linear(x - w / 2, foot - h, x, foot, [j.Light.WithAlpha(alpha), j.Body.WithAlpha(alpha)]));
+        using var body = Poly(
+            tip,
+            new SKPoint(x + w / 2, foot - h * 0.8f),
+            new SKPoint(x + w / 2, foot),
+            new SKPoint(x - w / 2, foot),
+            new SKPoint(x - w / 2, foot - h * 0.8f)
+        );
+        using var lit = Poly(
+            tip,
+            new SKPoint(x, foot - h * 0.75f),
+            new SKPoint(x, foot),
+            new SKPoint(x - w / 2, foot),
+            new SKPoint(x - w / 2, foot - h * 0.8f)
+        );
+        Fill(
+            canvas,
+            body,
+            Linear(
+                x,
+                foot - h,
+                x + w / 2,
+                foot,
+                [j.Body.WithAlpha(alpha), j.Dark.WithAlpha(alpha), j.Deep.WithAlpha(alpha)]
+            )
+        );
+        Fill(
+            canvas,
+            lit,
+            Linear(
+                x - w / 2,
+                foot - h,
+                x,
+                foot,
+                [j.Light.WithAlpha(alpha), j.Body.WithAlpha(alpha)]
+            )
+        );
         using var ridge = Path(p =>
         {
             p.MoveTo(tip.X, tip.Y);
             p.LineTo(x, foot - h * 0.75f);
             p.LineTo(x, foot);
         });
-        Stroke(canvas, ridge, Math.Max(1, w * 0.03f), SKColors.White.WithAlpha((byte)(alpha * 0.7f)));
+        Stroke(
+            canvas,
+            ridge,
+            Math.Max(1, w * 0.03f),
+            SKColors.White.WithAlpha((byte)(alpha * 0.7f))
+        );
     }
 
     /// <summary>Curtains of aurora across the sky, green to violet, added onto it.</summary>
     public static void Aurora(SKCanvas canvas, Rng rng, float width)
     {
-        foreach (var (y, colour, amp) in new[] { (120f, C(0x40FFC0), 60f), (180f, C(0x8A60FF), 80f), (90f, C(0x60C8FF), 40f) })
+        foreach (
+            var (y, colour, amp) in new[]
+            {
+                (120f, C(0x40FFC0), 60f),
+                (180f, C(0x8A60FF), 80f),
+                (90f, C(0x60C8FF), 40f),
+            }
+        )
         {
             using var band = Path(p =>
             {
@@ -55,14 +108,64 @@ public sealed class VitreonBackdrop : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var rng = job.Random();
-        Ground(canvas, StageW, StageH, [C(0x040818), C(0x0A1030), C(0x120A2A), C(0x05040E)], [0, 0.4f, 0.7f, 1]);
+        Ground(
+            canvas,
+            StageW,
+            StageH,
+            [C(0x040818), C(0x0A1030), C(0x120A2A), C(0x05040E)],
+            [0, 0.4f, 0.7f, 1]
+        );
         for (var i = 0; i < 160; i++)
-            Glow(canvas, rng.NextFloat() * StageW, rng.NextFloat() * 500, 2 + rng.NextFloat() * 3, C(0xE8F0FF), 0.4f + rng.NextFloat() * 0.4f);
+            Glow(
+                canvas,
+                rng.NextFloat() * StageW,
+                rng.NextFloat() * 500,
+                2 + rng.NextFloat() * 3,
+                C(0xE8F0FF),
+                0.4f + rng.NextFloat() * 0.4f
+            );
         Crystals.Aurora(canvas, rng, StageW);
         // Far peaks across the whole width, dim, then the near ranges at the sides.
-        Range(canvas, [(0, 560), (200, 420), (420, 520), (640, 440), (836, 520), (1030, 430), (1260, 520), (1480, 400), (StageW, 560)], 760, C(0x1A2450), C(0x0A1030), 0.5f);
-        Range(canvas, [(0, 220), (160, 330), (300, 180), (460, 420), (560, 760)], 941, C(0x6A8AD0), C(0x141C40), 1);
-        Range(canvas, [(StageW - 560, 760), (StageW - 460, 400), (StageW - 300, 170), (StageW - 150, 320), (StageW, 200)], 941, C(0x6A8AD0), C(0x141C40), 1);
+        Range(
+            canvas,
+            [
+                (0, 560),
+                (200, 420),
+                (420, 520),
+                (640, 440),
+                (836, 520),
+                (1030, 430),
+                (1260, 520),
+                (1480, 400),
+                (StageW, 560),
+            ],
+            760,
+            C(0x1A2450),
+            C(0x0A1030),
+            0.5f
+        );
+        Range(
+            canvas,
+            [(0, 220), (160, 330), (300, 180), (460, 420), (560, 760)],
+            941,
+            C(0x6A8AD0),
+            C(0x141C40),
+            1
+        );
+        Range(
+            canvas,
+            [
+                (StageW - 560, 760),
+                (StageW - 460, 400),
+                (StageW - 300, 170),
+                (StageW - 150, 320),
+                (StageW, 200),
+            ],
+            941,
+            C(0x6A8AD0),
+            C(0x141C40),
+            1
+        );
         foreach (var side in new[] { -1, 1 })
         {
             float X(float e) => side < 0 ? e : StageW - e;
@@ -78,7 +181,14 @@ public sealed class VitreonBackdrop : IPicturePainter
     }
 
     /// <summary>A mountain range through the given peaks, snow-lit on its left faces, down to <paramref name="floor"/>.</summary>
-    private static void Range(SKCanvas canvas, (float X, float Y)[] peaks, float floor, SKColor snow, SKColor rock, float light)
+    private static void Range(
+        SKCanvas canvas,
+        (float X, float Y)[] peaks,
+        float floor,
+        SKColor snow,
+        SKColor rock,
+        float light
+    )
     {
         using var ridge = Path(p =>
         {
@@ -88,14 +198,26 @@ public sealed class VitreonBackdrop : IPicturePainter
             p.LineTo(peaks[^1].X, floor);
             p.Close();
         });
-        Fill(canvas, ridge, Linear(0, 200, 0, floor, [Mix(rock, snow, 0.4f * light), rock, C(0x05060F)]));
+        Fill(
+            canvas,
+            ridge,
+            Linear(0, 200, 0, floor, [Mix(rock, snow, 0.4f * light), rock, C(0x05060F)])
+        );
         for (var i = 1; i < peaks.Length - 1; i++)
         {
             var (x, y) = peaks[i];
             if (peaks[i - 1].Y < y)
                 continue;
-            using var face = Poly(new SKPoint(x, y), new SKPoint(x - (x - peaks[i - 1].X) * 0.5f, y + (peaks[i - 1].Y - y) * 0.5f), new SKPoint(x + 10, y + (floor - y) * 0.4f));
-            Fill(canvas, face, Linear(x, y, x, y + 200, [snow.WithAlpha((byte)(200 * light)), snow.WithAlpha(0)]));
+            using var face = Poly(
+                new SKPoint(x, y),
+                new SKPoint(x - (x - peaks[i - 1].X) * 0.5f, y + (peaks[i - 1].Y - y) * 0.5f),
+                new SKPoint(x + 10, y + (floor - y) * 0.4f)
+            );
+            Fill(
+                canvas,
+                face,
+                Linear(x, y, x, y + 200, [snow.WithAlpha((byte)(200 * light)), snow.WithAlpha(0)])
+            );
         }
     }
 }
@@ -126,20 +248,38 @@ public sealed class VitreonFrame : IPicturePainter
         {
             var x = 112 + rng.NextFloat() * 1096;
             var y = 102 + rng.NextFloat() * 596;
-            using var facet = Poly(new SKPoint(x, y - 14), new SKPoint(x + 10, y), new SKPoint(x, y + 14), new SKPoint(x - 10, y));
+            using var facet = Poly(
+                new SKPoint(x, y - 14),
+                new SKPoint(x + 10, y),
+                new SKPoint(x, y + 14),
+                new SKPoint(x - 10, y)
+            );
             Fill(canvas, facet, Jewel.Ice.Light.WithAlpha((byte)(20 + rng.NextFloat() * 50)));
         }
         canvas.Restore();
         Moulding(canvas, Reels, 10);
         for (var i = 0; i < 5; i++)
-            Bed(canvas, new SKRect(160 + i * 200, 150, 360 + i * 200, 650), C(0x0E1A3E), C(0x04060F));
+            Bed(
+                canvas,
+                new SKRect(160 + i * 200, 150, 360 + i * 200, 650),
+                C(0x0E1A3E),
+                C(0x04060F)
+            );
         for (var i = 1; i < 5; i++)
         {
             using var line = Rect(new SKRect(160 + i * 200 - 1.5f, 150, 160 + i * 200 + 1.5f, 650));
             Fill(canvas, line, Gold(line.TightBounds));
         }
         // Crystal clusters at the four corners and over the middle of each long side, outside the reels.
-        foreach (var (x, y, s) in new[] { (126f, 116f, 1f), (1194f, 116f, 1f), (126f, 684f, 0.8f), (1194f, 684f, 0.8f) })
+        foreach (
+            var (x, y, s) in new[]
+            {
+                (126f, 116f, 1f),
+                (1194f, 116f, 1f),
+                (126f, 684f, 0.8f),
+                (1194f, 684f, 0.8f),
+            }
+        )
         {
             Glow(canvas, x, y, 70 * s, Jewel.Ice.Body, 0.4f);
             Crystals.Shard(canvas, x - 14 * s, y + 30 * s, 30 * s, 90 * s, -10 * s, Jewel.Ice);
@@ -147,8 +287,8 @@ public sealed class VitreonFrame : IPicturePainter
             Gem(canvas, Cut.Round, x, y + 36 * s, 34 * s, 34 * s, Jewel.Sapphire, rng, 3, 3);
         }
         foreach (var y in new[] { 126f, 674f })
-            foreach (var x in new[] { 260f, 1060f })
-                Gem(canvas, Cut.Marquise, x, y, 44, 20, Jewel.Azure, rng, 2, 2);
+        foreach (var x in new[] { 260f, 1060f })
+            Gem(canvas, Cut.Marquise, x, y, 44, 20, Jewel.Azure, rng, 2, 2);
     }
 }
 
@@ -167,11 +307,31 @@ public sealed class VitreonBigWin : IPicturePainter
             var x = i * (StageW / 25f) + (rng.NextFloat() - 0.5f) * 40;
             var edge = MathF.Abs(x - StageW / 2f) / (StageW / 2f);
             var h = 80 + edge * 300 + rng.NextFloat() * 60;
-            var j = i % 3 == 0 ? Jewel.Amethyst : i % 3 == 1 ? Jewel.Ice : Jewel.Azure;
-            Crystals.Shard(canvas, x, StageH + 10, 50 + edge * 60, h, (rng.NextFloat() - 0.5f) * 30, j);
+            var j =
+                i % 3 == 0 ? Jewel.Amethyst
+                : i % 3 == 1 ? Jewel.Ice
+                : Jewel.Azure;
+            Crystals.Shard(
+                canvas,
+                x,
+                StageH + 10,
+                50 + edge * 60,
+                h,
+                (rng.NextFloat() - 0.5f) * 30,
+                j
+            );
             canvas.Save();
             canvas.Scale(1, -1, 0, 0);
-            Crystals.Shard(canvas, x + 30, 10, 40 + edge * 40, h * 0.6f, (rng.NextFloat() - 0.5f) * 30, j, 220);
+            Crystals.Shard(
+                canvas,
+                x + 30,
+                10,
+                40 + edge * 40,
+                h * 0.6f,
+                (rng.NextFloat() - 0.5f) * 30,
+                j,
+                220
+            );
             canvas.Restore();
         }
         foreach (var side in new[] { -1, 1 })

@@ -76,8 +76,15 @@ public sealed class VitreonSymbols : ReelSymbol
     /// <summary>A card letter in one jewel's enamel over a small ice shard.</summary>
     private static void Letter(SKCanvas canvas, SKTypeface face, string letter, Jewel colour)
     {
-        using var shard = Poly(new SKPoint(160, 262), new SKPoint(196, 284), new SKPoint(160, 306), new SKPoint(124, 284));
-        Keyed(canvas, shard, 4, () => Fill(canvas, shard, Linear(124, 262, 196, 306, Jewel.Ice.Ramp)));
+        using var shard = Poly(
+            new SKPoint(160, 262),
+            new SKPoint(196, 284),
+            new SKPoint(160, 306),
+            new SKPoint(124, 284)
+        );
+        Keyed(canvas, shard, 4, () =>
+            Fill(canvas, shard, Linear(124, 262, 196, 306, Jewel.Ice.Ramp))
+        );
         CardLetter(canvas, face, letter, colour, new SKRect(64, 22, 256, 256));
     }
 
@@ -86,25 +93,51 @@ public sealed class VitreonSymbols : ReelSymbol
     {
         using var rays = Star(160, 160, 152, 118, 16);
         Keyed(canvas, rays, 5, () => GoldBody(canvas, rays, 4, 0.3f));
-        Coin(canvas, 160, 160, 116, c =>
-        {
-            using var sun = Star(160, 160, 70, 44, 12, 0.13f);
-            Struck(c, sun);
-        }, keyline: 4);
+        Coin(
+            canvas,
+            160,
+            160,
+            116,
+            c =>
+            {
+                using var sun = Star(160, 160, 70, 44, 12, 0.13f);
+                Struck(c, sun);
+            },
+            keyline: 4
+        );
         Gem(canvas, Cut.Round, 160, 160, 52, 52, Jewel.Amethyst, rng, 3, 3);
     }
 
     /// <summary>The crown of the sky: a gold circlet set with ice crystals rising in spires, sapphires at their feet.</summary>
     private static void SkyCrown(SKCanvas canvas, Rng rng)
     {
-        var spires = new[] { (70f, 120f, 26f), (115f, 70f, 30f), (160f, 30f, 36f), (205f, 70f, 30f), (250f, 120f, 26f) };
+        var spires = new[]
+        {
+            (70f, 120f, 26f),
+            (115f, 70f, 30f),
+            (160f, 30f, 36f),
+            (205f, 70f, 30f),
+            (250f, 120f, 26f),
+        };
         foreach (var (x, top, w) in spires)
         {
-            using var spire = Poly(new SKPoint(x, top), new SKPoint(x + w, 220), new SKPoint(x - w, 220));
+            using var spire = Poly(
+                new SKPoint(x, top),
+                new SKPoint(x + w, 220),
+                new SKPoint(x - w, 220)
+            );
             Keyed(canvas, spire, 5, () =>
             {
-                using var lit = Poly(new SKPoint(x, top), new SKPoint(x, 220), new SKPoint(x - w, 220));
-                using var dark = Poly(new SKPoint(x, top), new SKPoint(x + w, 220), new SKPoint(x, 220));
+                using var lit = Poly(
+                    new SKPoint(x, top),
+                    new SKPoint(x, 220),
+                    new SKPoint(x - w, 220)
+                );
+                using var dark = Poly(
+                    new SKPoint(x, top),
+                    new SKPoint(x + w, 220),
+                    new SKPoint(x, 220)
+                );
                 Fill(canvas, lit, Linear(x - w, top, x, 220, [Jewel.Ice.Light, Jewel.Ice.Body]));
                 Fill(canvas, dark, Linear(x, top, x + w, 220, [Jewel.Ice.Dark, Jewel.Ice.Deep]));
                 Stroke(canvas, spire, 2, SKColors.White.WithAlpha(160));
@@ -120,7 +153,18 @@ public sealed class VitreonSymbols : ReelSymbol
         });
         Keyed(canvas, band, 6, () => GoldBody(canvas, band, 5, 0.35f));
         foreach (var x in new[] { 80f, 160f, 240f })
-            Gem(canvas, x == 160 ? Cut.Oval : Cut.Round, x, 232, x == 160 ? 44 : 30, 30, x == 160 ? Jewel.Amethyst : Jewel.Sapphire, rng, 0, 3);
+            Gem(
+                canvas,
+                x == 160 ? Cut.Oval : Cut.Round,
+                x,
+                232,
+                x == 160 ? 44 : 30,
+                30,
+                x == 160 ? Jewel.Amethyst : Jewel.Sapphire,
+                rng,
+                0,
+                3
+            );
         Sparkle(canvas, 160, 34, 18, Cream);
     }
 
@@ -150,7 +194,13 @@ public sealed class VitreonSymbols : ReelSymbol
         foreach (var x in new[] { 110f, 160f, 210f })
         {
             using var pearl = Circle(x, x == 160 ? 16 : 22, 9);
-            Keyed(canvas, pearl, 2, () => Fill(canvas, pearl, Radial(x - 3, 14, 12, [SKColors.White, C(0xE8E0F0), C(0x9A90B0)])));
+            Keyed(canvas, pearl, 2, () =>
+                Fill(
+                    canvas,
+                    pearl,
+                    Radial(x - 3, 14, 12, [SKColors.White, C(0xE8E0F0), C(0x9A90B0)])
+                )
+            );
         }
     }
 
@@ -177,8 +227,15 @@ public sealed class VitreonSymbols : ReelSymbol
             p.Close();
         });
         GoldBody(canvas, band, 2, 0.3f);
-        using var cross = Poly(new SKPoint(160, 12), new SKPoint(172, 40), new SKPoint(160, 52), new SKPoint(148, 40));
-        Keyed(canvas, cross, 3, () => Fill(canvas, cross, Linear(148, 12, 172, 52, Jewel.Ice.Ramp)));
+        using var cross = Poly(
+            new SKPoint(160, 12),
+            new SKPoint(172, 40),
+            new SKPoint(160, 52),
+            new SKPoint(148, 40)
+        );
+        Keyed(canvas, cross, 3, () =>
+            Fill(canvas, cross, Linear(148, 12, 172, 52, Jewel.Ice.Ramp))
+        );
     }
 
     /// <summary>The crystal peak: a cluster of ice crystals rising from a gold-veined rock, the tallest in the middle.</summary>
@@ -204,7 +261,14 @@ public sealed class VitreonSymbols : ReelSymbol
             });
             Stroke(canvas, vein, 3, Gold(rock.TightBounds));
         });
-        var crystals = new[] { (86f, 120f, 30f, -0.3f), (234f, 130f, 28f, 0.32f), (124f, 70f, 32f, -0.12f), (200f, 84f, 30f, 0.14f), (160f, 16f, 40f, 0f) };
+        var crystals = new[]
+        {
+            (86f, 120f, 30f, -0.3f),
+            (234f, 130f, 28f, 0.32f),
+            (124f, 70f, 32f, -0.12f),
+            (200f, 84f, 30f, 0.14f),
+            (160f, 16f, 40f, 0f),
+        };
         foreach (var (x, top, w, lean) in crystals)
         {
             var bx = x - lean * 60;
@@ -217,8 +281,18 @@ public sealed class VitreonSymbols : ReelSymbol
             );
             Keyed(canvas, body, 4, () =>
             {
-                using var left = Poly(new SKPoint(x, top), new SKPoint(bx, top + w * 1.4f), new SKPoint(bx, 246), new SKPoint(bx - w, 246), new SKPoint(bx - w, top + w * 1.2f));
-                Fill(canvas, body, Linear(bx, top, bx + w, 246, [Jewel.Ice.Body, Jewel.Ice.Dark, Jewel.Ice.Deep]));
+                using var left = Poly(
+                    new SKPoint(x, top),
+                    new SKPoint(bx, top + w * 1.4f),
+                    new SKPoint(bx, 246),
+                    new SKPoint(bx - w, 246),
+                    new SKPoint(bx - w, top + w * 1.2f)
+                );
+                Fill(
+                    canvas,
+                    body,
+                    Linear(bx, top, bx + w, 246, [Jewel.Ice.Body, Jewel.Ice.Dark, Jewel.Ice.Deep])
+                );
                 Fill(canvas, left, Linear(bx - w, top, bx, 246, [Jewel.Ice.Light, Jewel.Ice.Body]));
                 using var ridge = Path(p =>
                 {
@@ -258,7 +332,17 @@ public sealed class VitreonSymbols : ReelSymbol
         using var ring = Annulus(160, 130, 120, 86);
         Keyed(canvas, ring, 5, () => GoldBody(canvas, ring, 5, 0.3f));
         using var voidPath = Circle(160, 130, 86);
-        Fill(canvas, voidPath, Radial(160, 130, 86, [C(0xFFFFFF), C(0xC890FF), C(0x5A1AA0), C(0x12042A)], [0, 0.15f, 0.55f, 1]));
+        Fill(
+            canvas,
+            voidPath,
+            Radial(
+                160,
+                130,
+                86,
+                [C(0xFFFFFF), C(0xC890FF), C(0x5A1AA0), C(0x12042A)],
+                [0, 0.15f, 0.55f, 1]
+            )
+        );
         canvas.Save();
         canvas.ClipPath(voidPath, SKClipOperation.Intersect, true);
         for (var k = 0; k < 5; k++)
@@ -281,7 +365,18 @@ public sealed class VitreonSymbols : ReelSymbol
             var a = MathF.PI * 2 * i / 8 - MathF.PI / 2;
             var x = 160 + MathF.Cos(a) * 104;
             var y = 130 + MathF.Sin(a) * 104;
-            Gem(canvas, Cut.Marquise, x, y, 18, 32, i % 2 == 0 ? Jewel.Ice : Jewel.Azure, rng, 0, 2);
+            Gem(
+                canvas,
+                Cut.Marquise,
+                x,
+                y,
+                18,
+                32,
+                i % 2 == 0 ? Jewel.Ice : Jewel.Azure,
+                rng,
+                0,
+                2
+            );
         }
         Ribbon(canvas, face, "SCATTER", 160, 270, 236, C(0x1A6AA8), 50, 10);
     }
