@@ -80,18 +80,18 @@ public class ReelThemeArtTests
     [InlineData("Slots/Tolvarin/backdrop", 1672, 941)]
     [InlineData("Slots/Tolvarin/bigwin", 1672, 941)]
     [InlineData("Slots/Tolvarin/frame", 1448, 1086)]
-    [InlineData("Slots/Tolvarin/logo", 0, 0)]
+    [InlineData("Slots/Tolvarin/logo", 1104, 276)]
     [InlineData("Slots/Draskel/hall", 1672, 941)]
     [InlineData("Slots/Draskel/bigwin", 1672, 941)]
     [InlineData("Slots/Draskel/frame_v2", 1729, 910)]
-    [InlineData("Slots/Draskel/logo", 0, 0)]
-    [InlineData("Slots/Dragon/logo", 0, 0)]
+    [InlineData("Slots/Draskel/logo", 1104, 276)]
+    [InlineData("Slots/Dragon/logo", 1104, 276)]
     [InlineData("Slots/Quorrath/backdrop", 1672, 941)]
-    [InlineData("Slots/Quorrath/logo", 0, 0)]
+    [InlineData("Slots/Quorrath/logo", 1104, 276)]
     [InlineData("Slots/Vitreon/backdrop", 1672, 941)]
     [InlineData("Slots/Vitreon/bigwin", 1672, 941)]
     [InlineData("Slots/Vitreon/frame", 1320, 800)]
-    [InlineData("Slots/Vitreon/logo", 0, 0)]
+    [InlineData("Slots/Vitreon/logo", 1104, 276)]
     [InlineData("Slots/BrelvinGold/crown_backdrop", 1672, 941)]
     public void A_theme_picture_exists_at_the_size_its_screen_places_it_by(
         string key,
@@ -103,9 +103,7 @@ public class ReelThemeArtTests
             Declared.TryGetValue(key, out var picture),
             $"No picture is declared as '{key}'."
         );
-        // Logos are fitted into a box by their own proportions, so only their presence is asked.
-        if (width > 0)
-            Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.Equal((width, height), (picture.Width, picture.Height));
     }
 
     [Fact]
@@ -194,6 +192,14 @@ public class ReelThemeArtTests
         }
         Assert.Equal(0, rgba[3]);
         Assert.Equal(0, rgba[(w - 1) * 4 + 3]);
+    }
+
+    [Fact]
+    public void Quorraths_logo_leaves_its_foot_clear_for_the_badge()
+    {
+        var (rgba, w, h) = Baked("Slots/Quorrath/logo");
+        var (_, _, _, bottom) = Bounds(rgba, w, h, 128);
+        Assert.True(bottom < h - 45, $"The logo's solid part reaches row {bottom} of {h}.");
     }
 
     private static (byte[] Rgba, int W, int H) Baked(string key)

@@ -227,10 +227,7 @@ public sealed class DraskelHallBackdrop : IPicturePainter
             p.CubicTo(X(150), 560, X(-30), 480, X(70), 400);
         });
         using var body = Serpent(canvas, spine, 44, Jewel.Jade);
-        using var head = Circle(X(80), 390, 28);
-        Fill(canvas, head, Radial(X(74), 380, 34, Jewel.Jade.Ramp));
-        using var eye = Circle(X(86), 384, 5);
-        Fill(canvas, eye, Gold(eye.TightBounds));
+        DragonHead(canvas, X(70), 404, 0.62f, -side, Jewel.Jade);
         // Incense smoke rising from a bronze burner.
         using var burner = Rounded(new SKRect(X(145) - 40, 820, X(145) + 40, 870), 14);
         GoldBody(canvas, burner, 3, 0.2f);
@@ -342,32 +339,8 @@ public sealed class DraskelFrame : IPicturePainter
             p.CubicTo(x + 34, 580, x - 34, 500, x, 420);
             p.CubicTo(x + 30, 350, x - 24, 300, x, 250);
         });
-        using var body = Serpent(canvas, spine, 32, DraskelTemple.RedDragon);
-        // The head, turned towards the reels, with gold horns and a jade eye.
-        var toward = -side;
-        using var head = Path(p =>
-        {
-            p.MoveTo(x - toward * 26, 226);
-            p.CubicTo(x - toward * 10, 196, x + toward * 30, 196, x + toward * 46, 224);
-            p.LineTo(x + toward * 40, 246);
-            p.CubicTo(x + toward * 20, 262, x - toward * 16, 262, x - toward * 26, 246);
-            p.Close();
-        });
-        Keyed(canvas, head, 3, () =>
-        {
-            Fill(canvas, head, Radial(x, 220, 60, DraskelTemple.RedDragon.Ramp));
-            Bevel(canvas, head, 4, SKColors.White.WithAlpha(110), SKColors.Black.WithAlpha(150));
-        });
-        using var horn = Path(p =>
-        {
-            p.MoveTo(x - toward * 10, 206);
-            p.CubicTo(x - toward * 30, 180, x - toward * 50, 176, x - toward * 62, 180);
-            p.CubicTo(x - toward * 44, 190, x - toward * 30, 200, x - toward * 20, 216);
-            p.Close();
-        });
-        Keyed(canvas, horn, 2, () => GoldBody(canvas, horn, 2, 0.3f));
-        using var eye = Circle(x + toward * 18, 220, 6);
-        Fill(canvas, eye, Radial(x + toward * 17, 218, 8, Jewel.Jade.Ramp));
+        using var body = Serpent(canvas, spine, 38, Jewel.Topaz, fins: -side);
+        DragonHead(canvas, x, 262, 0.5f, side, Jewel.Topaz);
         _ = rng;
     }
 
@@ -455,23 +428,8 @@ public sealed class DraskelBigWin : IPicturePainter
             p.CubicTo(1300, 20, 400, 20, 200, 170);
             p.CubicTo(40, 300, 40, 600, 220, 760);
         });
-        using var body = Serpent(canvas, spine, 96, DraskelTemple.RedDragon);
-        // The head at the right foot, watching its hoard.
-        using var head = Path(p =>
-        {
-            p.MoveTo(1420, 800);
-            p.CubicTo(1440, 720, 1560, 700, 1620, 760);
-            p.LineTo(1600, 860);
-            p.CubicTo(1540, 900, 1450, 880, 1420, 800);
-            p.Close();
-        });
-        Keyed(canvas, head, 5, () =>
-        {
-            Fill(canvas, head, Radial(1500, 780, 140, DraskelTemple.RedDragon.Ramp));
-            Bevel(canvas, head, 6, SKColors.White.WithAlpha(120), SKColors.Black.WithAlpha(160));
-        });
-        using var eye = Circle(1500, 772, 12);
-        Fill(canvas, eye, Radial(1498, 768, 14, [C(0xFFF8C0), C(0xFFC020), C(0x8A4A00)]));
+        using var body = Serpent(canvas, spine, 96, DraskelTemple.RedDragon, fins: -1);
+        DragonHead(canvas, 1560, 820, 1.7f, -1, DraskelTemple.RedDragon);
         foreach (var (x, y) in new[] { (360f, 760f), (1240f, 770f), (560f, 820f), (1080f, 830f) })
             Gem(canvas, Cut.Oval, x, y, 44, 34, Jewel.Jade, rng, 0, 3);
         Motes(canvas, rng, new SKRect(0, 0, StageW, StageH), 150, C(0xFFC070), 3);

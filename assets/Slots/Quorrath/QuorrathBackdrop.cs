@@ -86,29 +86,29 @@ public sealed class QuorrathBackdrop : IPicturePainter
         float X(float fromEdge) => side < 0 ? fromEdge : StageW - fromEdge;
         // A lintel of sandstone over the columns, carved with a band of lapis and gold.
         using var lintel = Rect(
-            new SKRect(side < 0 ? 0 : StageW - 360, 40, side < 0 ? 360 : StageW, 120)
+            new SKRect(side < 0 ? 0 : StageW - 360, 96, side < 0 ? 360 : StageW, 146)
         );
-        Fill(canvas, lintel, Linear(0, 40, 0, 120, [C(0xC8A070), Stone, C(0x4A3420)]));
+        Fill(canvas, lintel, Linear(0, 96, 0, 146, [C(0xC8A070), Stone, C(0x4A3420)]));
         using var inlay = Rect(
-            new SKRect(side < 0 ? 0 : StageW - 360, 70, side < 0 ? 360 : StageW, 90)
+            new SKRect(side < 0 ? 0 : StageW - 360, 112, side < 0 ? 360 : StageW, 128)
         );
-        Fill(canvas, inlay, Linear(0, 70, 0, 90, [Jewel.Lapis.Body, Jewel.Lapis.Deep]));
+        Fill(canvas, inlay, Linear(0, 112, 0, 128, [Jewel.Lapis.Body, Jewel.Lapis.Deep]));
         for (var x = 10; x < 360; x += 30)
         {
-            using var stud = Circle(X(x), 80, 5);
+            using var stud = Circle(X(x), 120, 5);
             Fill(canvas, stud, Gold(stud.TightBounds));
         }
         foreach (var (edge, width) in new[] { (40f, 84f), (330f, 64f) })
         {
-            Column(canvas, X(edge), 120, 900, width, Stone, side > 0, C(0xD8A040));
+            Column(canvas, X(edge), 146, 900, width, Stone, side > 0, C(0xD8A040));
             // A lapis capital, lotus-shaped, over the gold ring.
             using var capital = Path(p =>
             {
                 var x = X(edge);
-                p.MoveTo(x - width * 0.9f, 120);
-                p.LineTo(x + width * 0.9f, 120);
-                p.LineTo(x + width * 0.55f, 170);
-                p.LineTo(x - width * 0.55f, 170);
+                p.MoveTo(x - width * 0.9f, 146);
+                p.LineTo(x + width * 0.9f, 146);
+                p.LineTo(x + width * 0.55f, 196);
+                p.LineTo(x - width * 0.55f, 196);
                 p.Close();
             });
             Fill(

@@ -389,9 +389,16 @@ public static class ReelScenery
 
     /// <summary>
     /// A serpent's body along <paramref name="spine"/>: a tube <paramref name="girth"/> wide thinning to the tail, its
-    /// scales in rows, a saw of gold fins along its back. Returns the body's outline.
+    /// scales in rows, a saw of gold fins along its back (to the spine's left as it runs, or its right for
+    /// <paramref name="fins"/> -1). Returns the body's outline.
     /// </summary>
-    public static SKPath Serpent(SKCanvas canvas, SKPath spine, float girth, Jewel skin)
+    public static SKPath Serpent(
+        SKCanvas canvas,
+        SKPath spine,
+        float girth,
+        Jewel skin,
+        int fins = 1
+    )
     {
         using var measure = new SKPathMeasure(spine, false);
         var length = measure.Length;
@@ -411,7 +418,7 @@ public static class ReelScenery
             measure.GetPositionAndTangent(d, out var p, out var t);
             var half =
                 girth / 2 * MathF.Pow(Math.Clamp((length - d) / (length * 0.35f), 0.05f, 1), 0.7f);
-            var up = new SKPoint(t.Y, -t.X);
+            var up = new SKPoint(t.Y * fins, -t.X * fins);
             using var fin = Poly(
                 new SKPoint(
                     p.X + up.X * half * 0.8f - t.X * girth * 0.2f,
@@ -479,6 +486,128 @@ public static class ReelScenery
         return body;
     }
 
+    /// <summary>
+    /// A dragon's head in profile, its neck at (x, y), looking the way <paramref name="facing"/> points (1 to the
+    /// right), <paramref name="s"/> times a head some 130 pixels long: open jaws, swept horns, a flaming mane, a gold
+    /// eye and long whiskers.
+    /// </summary>
+    public static void DragonHead(
+        SKCanvas canvas,
+        float x,
+        float y,
+        float s,
+        int facing,
+        Jewel skin
+    )
+    {
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(s * facing, s);
+        using var mane = new SKPathBuilder();
+        for (var i = 0; i < 6; i++)
+        {
+            var a = -2.2f - i * 0.32f;
+            mane.MoveTo(-6, -10);
+            mane.LineTo(MathF.Cos(a + 0.2f) * 30 - 6, MathF.Sin(a + 0.2f) * 30 - 10);
+            mane.LineTo(
+                MathF.Cos(a) * (62 + i % 2 * 14) - 6,
+                MathF.Sin(a) * (62 + i % 2 * 14) - 10
+            );
+            mane.LineTo(MathF.Cos(a - 0.25f) * 28 - 6, MathF.Sin(a - 0.25f) * 28 - 10);
+            mane.Close();
+        }
+        using var manePath = mane.Detach();
+        using var flames = manePath.Simplify() ?? new SKPath(manePath);
+        ReelKit.Keyed(canvas, flames, 3, () =>
+            Fill(canvas, flames, Radial(-10, -10, 80, [C(0xFFF0A0), C(0xFFB020), C(0xD04010)]))
+        );
+        foreach (var (tipX, tipY, width) in new[] { (-86f, -84f, 9f), (-70f, -96f, 7f) })
+        {
+            using var horn = Path(p =>
+            {
+                p.MoveTo(4, -34);
+                p.CubicTo(-20, -60, tipX + 30, tipY, tipX, tipY);
+                p.CubicTo(tipX + 40, tipY + 20, -10, -40, 20, -30);
+                p.Close();
+            });
+            ReelKit.Keyed(canvas, horn, 2.5f, () => ReelKit.GoldBody(canvas, horn, 2, 0.3f));
+            _ = width;
+        }
+        using var jaw = Path(p =>
+        {
+            p.MoveTo(-10, 10);
+            p.CubicTo(30, 10, 80, 20, 116, 30);
+            p.CubicTo(110, 40, 70, 44, 30, 40);
+            p.CubicTo(10, 38, -6, 30, -10, 10);
+            p.Close();
+        });
+        using var skull = Path(p =>
+        {
+            p.MoveTo(-20, 14);
+            p.CubicTo(-26, -20, -6, -44, 24, -44);
+            p.CubicTo(44, -44, 56, -34, 66, -26);
+            p.CubicTo(90, -26, 116, -22, 132, -10);
+            p.CubicTo(136, -2, 132, 6, 124, 8);
+            p.CubicTo(100, 6, 70, 4, 40, 10);
+            p.CubicTo(20, 16, 0, 22, -20, 14);
+            p.Close();
+        });
+        using var head = Union(skull, jaw);
+        ReelKit.Keyed(canvas, head, 4, () => { });
+        Fill(canvas, jaw, Linear(0, 10, 0, 44, [skin.Dark, skin.Deep]));
+        using var mouth = Path(p =>
+        {
+            p.MoveTo(40, 10);
+            p.CubicTo(70, 8, 100, 10, 122, 10);
+            p.CubicTo(100, 22, 70, 26, 40, 18);
+            p.Close();
+        });
+        Fill(canvas, mouth, C(0x4A0208));
+        for (var k = 0; k < 5; k++)
+        {
+            var tx = 56 + k * 13f;
+            using var tooth = Poly(
+                new SKPoint(tx, 9),
+                new SKPoint(tx + 7, 9),
+                new SKPoint(tx + 3.5f, 17)
+            );
+            Fill(canvas, tooth, C(0xFFF8E8));
+        }
+        Fill(
+            canvas,
+            skull,
+            Radial(40, -30, 110, [skin.Light, skin.Body, skin.Dark], [0, 0.45f, 1])
+        );
+        Bevel(canvas, skull, 5, SKColors.White.WithAlpha(120), SKColors.Black.WithAlpha(160));
+        using var brow = Path(p =>
+        {
+            p.MoveTo(20, -36);
+            p.CubicTo(40, -48, 62, -40, 70, -26);
+        });
+        ReelKit.Keyed(canvas, brow, 2, () =>
+            Stroke(canvas, brow, 6, Gold(new SKRect(20, -48, 70, -26)))
+        );
+        using var eye = Oval(new SKRect(36, -34, 58, -20));
+        Fill(canvas, eye, Radial(46, -28, 14, [C(0xFFFAD0), C(0xFFC020), C(0xC06000)]));
+        using var slit = Oval(new SKRect(45, -33, 49, -21));
+        Fill(canvas, slit, ReelKit.Ink);
+        using var nostril = Oval(new SKRect(118, -12, 126, -6));
+        Fill(canvas, nostril, ReelKit.Ink.WithAlpha(200));
+        foreach (
+            var (cx1, cy1, ex, ey) in new[] { (160f, -40f, 190f, 10f), (150f, 40f, 170f, 80f) }
+        )
+        {
+            using var whisker = Path(p =>
+            {
+                p.MoveTo(124, -4);
+                p.QuadTo(cx1, cy1, ex, ey);
+            });
+            Stroke(canvas, whisker, 4, Gold(new SKRect(120, -40, 190, 80)));
+        }
+        Sparkle(canvas, 60, -40, 10, ReelKit.Cream);
+        canvas.Restore();
+    }
+
     /// <summary>An open chest brimming with coins and jewels, its lid thrown back; (x, y) is the middle of its front.</summary>
     public static void Chest(
         SKCanvas canvas,
@@ -516,7 +645,20 @@ public static class ReelScenery
                 )
             );
             using var inside = Grown(lid, -12);
-            Fill(canvas, inside, Mix(wood, SKColors.Black, 0.75f));
+            Fill(
+                canvas,
+                inside,
+                Linear(
+                    0,
+                    -180,
+                    0,
+                    -70,
+                    [Mix(wood, SKColors.Black, 0.7f), Mix(wood, SKColors.Black, 0.4f)]
+                )
+            );
+            using var trim = Grown(lid, -4);
+            using var edge = trim.Op(inside, SKPathOp.Difference) ?? new SKPath(trim);
+            GoldBody(canvas, edge, 2, 0.2f);
         });
         Glow(canvas, 0, -80, 150, C(0xFFC850), 0.55f);
         // The hoard rising over the rim.

@@ -37,16 +37,16 @@ public sealed class TolvarinBackdrop : IPicturePainter
             [0, 0.4f, 0.75f, 1]
         );
         // The vault: ribs meeting over the middle, lit faintly from below.
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < 7; i++)
         {
-            var x = 120 + i * 179f;
+            var x = 60 + i * 258.7f;
             using var rib = Path(p =>
             {
                 p.MoveTo(x, 420);
                 p.CubicTo(x, 120, StageW / 2f + (x - StageW / 2f) * 0.3f, 10, StageW / 2f, -20);
             });
-            Stroke(canvas, rib, 16, C(0x1A2A50, 200));
-            Stroke(canvas, rib, 3, TolvarinColours.OldGold.WithAlpha(90));
+            Stroke(canvas, rib, 26, C(0x0E1836, 220), 4);
+            Stroke(canvas, rib, 4, TolvarinColours.OldGold.WithAlpha(70));
         }
         Pool(canvas, new SKRect(300, 300, StageW - 300, 900), C(0x2A5A8A), 0.18f);
         // The far arcade in the depth of the hall, small and dim.

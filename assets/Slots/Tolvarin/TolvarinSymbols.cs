@@ -3,6 +3,7 @@ using Brelvin.Bake;
 using SkiaSharp;
 using static Brelvin.Assets.Slots.Outlines;
 using static Brelvin.Assets.Slots.Reels.ReelKit;
+using static Brelvin.Assets.Slots.Reels.ReelScenery;
 using static Brelvin.Bake.Brush;
 
 namespace Brelvin.Assets.Slots.Tolvarin;
@@ -185,75 +186,80 @@ public sealed class TolvarinSymbols : ReelSymbol
         Sparkle(canvas, 96, 66, 16, Cream);
     }
 
-    /// <summary>The palace crown: five gold arches on a jewelled circlet, navy velvet between them.</summary>
+    /// <summary>The palace crown: gold arches over navy velvet on a jewelled circlet, an orb and cross on top.</summary>
     private static void Crown(SKCanvas canvas, Rng rng)
     {
         using var cap = Path(p =>
         {
-            p.MoveTo(70, 196);
-            p.CubicTo(70, 110, 120, 74, 160, 74);
-            p.CubicTo(200, 74, 250, 110, 250, 196);
+            p.MoveTo(58, 214);
+            p.CubicTo(50, 120, 100, 64, 160, 64);
+            p.CubicTo(220, 64, 270, 120, 262, 214);
             p.Close();
         });
-        Keyed(canvas, cap, 6, () =>
+        Keyed(canvas, cap, 7, () =>
         {
-            Fill(canvas, cap, Radial(130, 100, 170, [C(0x3A5AB8), Navy, NavyDeep]));
-            Gloss(canvas, cap, 0.25f, 0.4f);
+            Fill(canvas, cap, Radial(130, 110, 180, [C(0x3A5AB8), Navy, NavyDeep]));
+            Gloss(canvas, cap, 0.2f, 0.4f);
         });
-        using var arches = Path(p =>
+        // Four arches seen from the front: two at the sides, two foreshortened towards the middle, meeting at the top.
+        foreach (var (foot, bulge) in new[] { (58f, 44f), (110f, 18f), (210f, -18f), (262f, -44f) })
         {
-            p.MoveTo(34, 210);
-            p.LineTo(22, 92);
-            p.CubicTo(56, 120, 76, 130, 96, 116);
-            p.LineTo(124, 60);
-            p.CubicTo(140, 84, 150, 86, 160, 40);
-            p.CubicTo(170, 86, 180, 84, 196, 60);
-            p.LineTo(224, 116);
-            p.CubicTo(244, 130, 264, 120, 298, 92);
-            p.LineTo(286, 210);
-            p.Close();
-        });
-        using var velvet = Grown(cap, -1);
-        using var open = arches.Op(velvet, SKPathOp.Difference) ?? new SKPath(arches);
-        Keyed(canvas, arches, 7, () => { });
-        Fill(canvas, velvet, Radial(130, 100, 170, [C(0x3A5AB8), Navy, NavyDeep]));
-        GoldBody(canvas, open, 6, 0.4f);
-        using var circlet = Rounded(new SKRect(30, 208, 290, 262), 10);
+            using var arch = Path(p =>
+            {
+                p.MoveTo(foot, 212);
+                p.CubicTo(foot - bulge * 0.4f, 140, 160 - bulge * 1.6f, 70, 160, 62);
+            });
+            Stroke(canvas, arch, 20, Ink);
+            Stroke(canvas, arch, 13, Gold(new SKRect(50, 60, 270, 214)));
+            using var measure = new SKPathMeasure(arch);
+            for (var d = 18f; d < measure.Length - 10; d += 26)
+            {
+                measure.GetPosition(d, out var at);
+                using var pearl = Circle(at.X, at.Y, 4);
+                Fill(canvas, pearl, Cream);
+            }
+        }
+        using var circlet = Rounded(new SKRect(40, 204, 280, 262), 12);
         Keyed(canvas, circlet, 6, () => GoldBody(canvas, circlet, 5, 0.35f));
+        // Points along the circlet's top edge.
+        foreach (var x in new[] { 56f, 108f, 160f, 212f, 264f })
+        {
+            using var point = Poly(
+                new SKPoint(x - 14, 206),
+                new SKPoint(x, 184),
+                new SKPoint(x + 14, 206)
+            );
+            Keyed(canvas, point, 3, () => GoldBody(canvas, point, 2, 0.3f));
+        }
         var stones = new[]
         {
-            (64f, Jewel.Emerald),
-            (112f, Jewel.Sapphire),
+            (72f, Jewel.Emerald),
+            (116f, Jewel.Sapphire),
             (160f, Jewel.Ruby),
-            (208f, Jewel.Sapphire),
-            (256f, Jewel.Emerald),
+            (204f, Jewel.Sapphire),
+            (248f, Jewel.Emerald),
         };
         foreach (var (x, j) in stones)
             Gem(
                 canvas,
                 x == 160 ? Cut.Oval : Cut.Step,
                 x,
-                235,
-                x == 160 ? 40 : 30,
-                32,
+                233,
+                x == 160 ? 42 : 30,
+                34,
                 j,
                 rng,
                 0,
                 3
             );
-        foreach (var (x, y) in new[] { (22f, 92f), (124f, 60f), (196f, 60f), (298f, 92f) })
-        {
-            using var pearl = Circle(x, y, 11);
-            Keyed(canvas, pearl, 3, () =>
-                Fill(
-                    canvas,
-                    pearl,
-                    Radial(x - 4, y - 4, 14, [SKColors.White, C(0xE8E2D0), C(0x9A9080)])
-                )
-            );
-        }
-        Gem(canvas, Cut.Pear, 160, 30, 30, 40, Jewel.Emerald, rng, 0, 3);
-        Sparkle(canvas, 92, 142, 14, Cream);
+        using var orb = Circle(160, 46, 20);
+        Keyed(canvas, orb, 4, () => GoldBody(canvas, orb, 3, 0.4f));
+        using var upright = Rect(new SKRect(154, 8, 166, 34));
+        using var beam = Rect(new SKRect(146, 16, 174, 26));
+        using var cross = Union(upright, beam);
+        Keyed(canvas, cross, 3, () => GoldBody(canvas, cross, 2, 0.4f));
+        Gem(canvas, Cut.Round, 160, 46, 14, 14, Jewel.Emerald, rng, 0, 1.5f);
+        Sparkle(canvas, 96, 120, 14, Cream);
     }
 
     /// <summary>The gold seven, the highest symbol but the wild: a heavy numeral keyed in emerald, on a navy star.</summary>
@@ -347,7 +353,7 @@ public sealed class TolvarinSymbols : ReelSymbol
     {
         using var face = job.Typeface(Ribbons);
         Glow(canvas, 160, 120, 170, C(0xFFC850), 0.35f);
-        ReelScenery.Chest(canvas, rng, 160, 198, 0.98f, C(0x1A3A6A), Jewel.Emerald);
+        Chest(canvas, rng, 160, 198, 0.98f, C(0x1A3A6A), Jewel.Emerald);
         Ribbon(canvas, face, "SCATTER", 160, 268, 236, Teal, 52, 10);
     }
 }
