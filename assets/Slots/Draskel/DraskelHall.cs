@@ -409,6 +409,7 @@ public sealed class DraskelBigWin : IPicturePainter
         var rng = job.Random();
         Ground(canvas, StageW, StageH, [C(0x2A060A), C(0x4A0A10), C(0x1A0406)]);
         Glow(canvas, StageW / 2f, 620, 900, C(0xFF8030), 0.35f);
+        Rays(canvas, StageW / 2f, 700, 1000, 20, C(0xFFC070), 0.3f);
         foreach (
             var (x, y, r) in new[]
             {

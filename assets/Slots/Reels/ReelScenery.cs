@@ -229,6 +229,61 @@ public static class ReelScenery
             LyingCoin(canvas, x, y, r, tilt, rng.NextFloat());
     }
 
+    /// <summary>
+    /// A sunburst of <paramref name="count"/> soft rays from (x, y), added onto what is there and fading out towards
+    /// <paramref name="radius"/>.
+    /// </summary>
+    public static void Rays(
+        SKCanvas canvas,
+        float x,
+        float y,
+        float radius,
+        int count,
+        SKColor colour,
+        float strength
+    )
+    {
+        using var b = new SKPathBuilder();
+        for (var i = 0; i < count; i++)
+        {
+            var a = MathF.PI * 2 * i / count;
+            var half = MathF.PI / count * 0.45f;
+            b.MoveTo(x, y);
+            b.LineTo(x + MathF.Cos(a - half) * radius, y + MathF.Sin(a - half) * radius);
+            b.LineTo(x + MathF.Cos(a + half) * radius, y + MathF.Sin(a + half) * radius);
+            b.Close();
+        }
+        using var rays = b.Detach();
+        var a0 = (byte)(255 * strength);
+        using var paint = new SKPaint
+        {
+            IsAntialias = true,
+            BlendMode = SKBlendMode.Plus,
+            Shader = Radial(
+                x,
+                y,
+                radius,
+                [colour.WithAlpha(a0), colour.WithAlpha((byte)(a0 * 0.4f)), colour.WithAlpha(0)],
+                [0, 0.45f, 1]
+            ),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6),
+        };
+        canvas.DrawPath(rays, paint);
+    }
+
+    /// <summary>Coins flung up from a win, scattered over <paramref name="area"/> at every tilt.</summary>
+    public static void FlyingCoins(SKCanvas canvas, Rng rng, SKRect area, int count, float size)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = area.Left + rng.NextFloat() * area.Width;
+            var y = area.Top + rng.NextFloat() * area.Height;
+            var r = size * (0.6f + 0.6f * rng.NextFloat());
+            Glow(canvas, x, y, r * 2, C(0xFFD070), 0.25f);
+            LyingCoin(canvas, x, y, r, 0.2f + 0.8f * rng.NextFloat(), rng.NextFloat());
+        }
+    }
+
     /// <summary>A coin lying tilted away: an ellipse of gold over its darker edge.</summary>
     public static void LyingCoin(SKCanvas canvas, float x, float y, float r, float tilt, float turn)
     {

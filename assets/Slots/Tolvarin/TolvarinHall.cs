@@ -257,7 +257,9 @@ public sealed class TolvarinFrame : IPicturePainter
     private static void Apron(SKCanvas canvas, Rng rng)
     {
         using var plaque = Rounded(new SKRect(470, 930, 978, 990), 24);
-        Keyed(canvas, plaque, 4, () => Enamel(canvas, plaque, Jewel.Emerald, 5));
+        Keyed(canvas, plaque, 4, () =>
+            Enamel(canvas, plaque, new Jewel(C(0x3AA878), C(0x0E6A44), C(0x043A24), C(0x021A10)), 5)
+        );
         for (var side = -1; side <= 1; side += 2)
         {
             using var scroll = Path(p =>
@@ -310,35 +312,14 @@ public sealed class TolvarinBigWin : IPicturePainter
         var rng = job.Random();
         Ground(canvas, StageW, StageH, [C(0x081232), C(0x0A1A44), C(0x040A1C)]);
         Glow(canvas, StageW / 2f, 470, 900, C(0x2A6AB0), 0.3f);
-        for (var i = 0; i < 18; i++)
-        {
-            var a = MathF.PI * 2 * i / 18;
-            Shaft(
-                canvas,
-                StageW / 2f,
-                460,
-                460 + 700 * MathF.Sin(a),
-                160,
-                700 * MathF.Cos(a),
-                C(0xFFD890),
-                0.05f
-            );
-        }
+        Rays(canvas, StageW / 2f, 470, 1000, 22, C(0xFFD890), 0.35f);
         CoinHeap(canvas, rng, new SKRect(60, 700, StageW - 60, 900), 260, 0.5f, 30);
         Chest(canvas, rng, 250, 800, 1.1f, C(0x1A3A6A), Jewel.Emerald);
         Chest(canvas, rng, StageW - 250, 800, 1.1f, C(0x1A3A6A), Jewel.Sapphire);
         Chest(canvas, rng, 560, 860, 0.7f, C(0x0E5A3E), Jewel.Ruby);
         Chest(canvas, rng, StageW - 560, 860, 0.7f, C(0x0E5A3E), Jewel.Emerald);
-        foreach (
-            var (x, y, j) in new[]
-            {
-                (110f, 200f, Jewel.Emerald),
-                (1560f, 240f, Jewel.Ruby),
-                (280f, 130f, Jewel.Sapphire),
-                (1400f, 120f, Jewel.Emerald),
-            }
-        )
-            Gem(canvas, Cut.Oval, x, y, 60, 46, j, rng, 0, 3);
+        FlyingCoins(canvas, rng, new SKRect(40, 80, 230, 560), 9, 24);
+        FlyingCoins(canvas, rng, new SKRect(StageW - 230, 80, StageW - 40, 560), 9, 24);
         Motes(canvas, rng, new SKRect(0, 0, StageW, StageH), 160, C(0xFFE0A0), 3);
         CalmMiddle(canvas);
         FadeToBlack(canvas, StageW, StageH, 0.14f);

@@ -301,6 +301,7 @@ public sealed class VitreonBigWin : IPicturePainter
         var rng = job.Random();
         Ground(canvas, StageW, StageH, [C(0x0A0A2A), C(0x1A1048), C(0x060418)]);
         Glow(canvas, StageW / 2f, 460, 800, C(0x5A8AFF), 0.35f);
+        Rays(canvas, StageW / 2f, 460, 1000, 24, C(0xB8D8FF), 0.3f);
         // Crystals hanging from the cavern roof and rising from its floor, at the sides and along the edges.
         for (var i = 0; i < 26; i++)
         {
