@@ -138,7 +138,7 @@ public class ReelThemeArtTests
     {
         var (rgba, w, h) = Baked(key);
         // Nothing solid reaches the band along the edge, where it would be cut off on the reel.
-        var (sl, st, sr, sb) = Bounds(rgba, w, h, 160);
+        var (sl, st, sr, sb) = Coverage.Of(rgba, w, h, 160);
         const int band = 4;
         Assert.True(
             sl >= band && st >= band && sr < w - band && sb < h - band,
@@ -198,7 +198,7 @@ public class ReelThemeArtTests
     public void Quorraths_logo_leaves_its_foot_clear_for_the_badge()
     {
         var (rgba, w, h) = Baked("Slots/Quorrath/logo");
-        var (_, _, _, bottom) = Bounds(rgba, w, h, 128);
+        var bottom = Coverage.Of(rgba, w, h, 128).Bottom;
         Assert.True(bottom < h - 45, $"The logo's solid part reaches row {bottom} of {h}.");
     }
 
@@ -209,30 +209,5 @@ public class ReelThemeArtTests
         Assert.Single(items);
         Assert.True(ws.Bake(items).Succeeded, ws.Log.ToString());
         return PictureFile.Read(Path.Combine(ws.Out, ResourceKey.FileName(key, ".png")));
-    }
-
-    private static (int Left, int Top, int Right, int Bottom) Bounds(
-        byte[] rgba,
-        int w,
-        int h,
-        int alpha
-    )
-    {
-        int left = w,
-            top = h,
-            right = -1,
-            bottom = -1;
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            if (rgba[(y * w + x) * 4 + 3] < alpha)
-                continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y);
-        }
-        Assert.True(right >= 0, "the picture is empty");
-        return (left, top, right, bottom);
     }
 }

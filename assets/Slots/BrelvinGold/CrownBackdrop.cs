@@ -27,15 +27,7 @@ public sealed class CrownBackdrop : IPicturePainter
             [C(0x12040E), C(0x2A0818), C(0x4A1222), C(0x12040A)],
             [0, 0.35f, 0.6f, 1]
         );
-        for (var i = 0; i < 120; i++)
-            Glow(
-                canvas,
-                rng.NextFloat() * StageW,
-                rng.NextFloat() * 380,
-                2 + rng.NextFloat() * 2,
-                C(0xFFE8D8),
-                0.3f + rng.NextFloat() * 0.4f
-            );
+        Stars(canvas, rng, 120, 380, C(0xFFE8D8));
         // Fireworks over the far end of the canal.
         foreach (
             var (x, y, r, colour) in new[]

@@ -192,12 +192,12 @@ public sealed class DraskelHallBackdrop : IPicturePainter
         for (var i = 0; i < 10; i++)
             Glow(canvas, 100 + i * 164, 860, 90, C(0xFF6030), 0.12f);
         foreach (var side in new[] { -1, 1 })
-            Side(canvas, rng, side);
+            Side(canvas, side);
         Motes(canvas, rng, new SKRect(0, 100, StageW, 880), 90, C(0xFFB060), 2.5f);
         Vignette(canvas, StageW, StageH, 0.55f, 160);
     }
 
-    private static void Side(SKCanvas canvas, Rng rng, int side)
+    private static void Side(SKCanvas canvas, int side)
     {
         float X(float fromEdge) => side < 0 ? fromEdge : StageW - fromEdge;
         DraskelTemple.Pillar(canvas, X(60), 0, 941, 80);
@@ -247,7 +247,6 @@ public sealed class DraskelHallBackdrop : IPicturePainter
             });
             Stroke(canvas, smoke, 10, C(0xE8D0C0, 30), 6);
         }
-        _ = rng;
     }
 }
 
@@ -296,7 +295,7 @@ public sealed class DraskelFrame : IPicturePainter
         }
         Base(canvas);
         foreach (var side in new[] { -1, 1 })
-            PillarWithDragon(canvas, rng, side);
+            PillarWithDragon(canvas, side);
         Roof(canvas, rng);
     }
 
@@ -328,7 +327,7 @@ public sealed class DraskelFrame : IPicturePainter
         });
     }
 
-    private static void PillarWithDragon(SKCanvas canvas, Rng rng, int side)
+    private static void PillarWithDragon(SKCanvas canvas, int side)
     {
         var x = side < 0 ? 150f : 1579f;
         DraskelTemple.Pillar(canvas, x, 150, 900, 70);
@@ -341,7 +340,6 @@ public sealed class DraskelFrame : IPicturePainter
         });
         using var body = Serpent(canvas, spine, 38, Jewel.Topaz, fins: -side);
         DragonHead(canvas, x, 262, 0.5f, side, Jewel.Topaz);
-        _ = rng;
     }
 
     /// <summary>The roof over the reels: tiled eaves whose corners sweep up, a gold ridge and a pearl at its middle.</summary>

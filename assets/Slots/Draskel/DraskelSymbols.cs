@@ -61,16 +61,16 @@ public sealed class DraskelSymbols : ReelSymbol
                 Coin(canvas, 160, 160, 138, c => CoinMarks(c), hole: 30);
                 break;
             case "INGOT":
-                Ingot(canvas, rng);
+                Ingot(canvas);
                 break;
             case "JADE":
-                JadeDragon(canvas, rng);
+                JadeDragon(canvas);
                 break;
             case "WILD":
                 FlamingPearl(canvas, ribbons);
                 break;
             case "SCATTER":
-                Temple(canvas, ribbons, rng);
+                Temple(canvas, ribbons);
                 break;
             default:
                 throw new BakeException($"Draskel has no symbol '{name}'.");
@@ -371,7 +371,7 @@ public sealed class DraskelSymbols : ReelSymbol
     }
 
     /// <summary>A gold ingot: a boat of gold with upturned ends round a domed middle.</summary>
-    private static void Ingot(SKCanvas canvas, Rng rng)
+    private static void Ingot(SKCanvas canvas)
     {
         using var boat = Path(p =>
         {
@@ -400,11 +400,10 @@ public sealed class DraskelSymbols : ReelSymbol
         Glow(canvas, 130, 100, 80, C(0xFFF0C0), 0.4f);
         Sparkle(canvas, 120, 92, 20, Cream);
         Sparkle(canvas, 262, 170, 12, Cream);
-        _ = rng;
     }
 
     /// <summary>A jade dragon coiled in an S, its head raised at the top, carved and polished, gold at its eye.</summary>
-    private static void JadeDragon(SKCanvas canvas, Rng rng)
+    private static void JadeDragon(SKCanvas canvas)
     {
         using var spine = Path(p =>
         {
@@ -495,7 +494,6 @@ public sealed class DraskelSymbols : ReelSymbol
         });
         Stroke(canvas, whisker, 4, Gold(new SKRect(30, 80, 80, 150)));
         Sparkle(canvas, 230, 100, 16, Cream);
-        _ = rng;
     }
 
     /// <summary>The wild: a pearl wreathed in flame, named on a red lacquer ribbon.</summary>
@@ -558,7 +556,7 @@ public sealed class DraskelSymbols : ReelSymbol
     }
 
     /// <summary>The scatter: a red temple of three roofs on a stone stair, named on a jade ribbon.</summary>
-    private static void Temple(SKCanvas canvas, SKTypeface ribbons, Rng rng)
+    private static void Temple(SKCanvas canvas, SKTypeface ribbons)
     {
         Glow(canvas, 160, 140, 160, C(0xFFB040), 0.35f);
         using var stair = Poly(
@@ -645,6 +643,5 @@ public sealed class DraskelSymbols : ReelSymbol
         Keyed(canvas, spire, 3, () => GoldBody(canvas, spire, 2, 0.3f));
         Sparkle(canvas, 160, 18, 14, Cream);
         Ribbon(canvas, ribbons, "SCATTER", 160, 276, 236, C(0x0E6A40), 50, 10);
-        _ = rng;
     }
 }

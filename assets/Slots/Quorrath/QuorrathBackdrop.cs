@@ -35,12 +35,7 @@ public sealed class QuorrathBackdrop : IPicturePainter
                 sun,
                 Radial(StageW / 2f, 735, 90, [C(0xFFF6D0), C(0xFFC860), C(0xFF9040)])
             );
-        for (var i = 0; i < 40; i++)
-        {
-            var x = rng.NextFloat() * StageW;
-            var y = rng.NextFloat() * 300;
-            Glow(canvas, x, y, 3 + rng.NextFloat() * 3, C(0xFFF0E0), 0.5f);
-        }
+        Stars(canvas, rng, 40, 300, C(0xFFF0E0));
         // Far pyramids against the sun, then the dunes.
         foreach (
             var (x, w, h) in new[] { (560f, 360f, 190f), (1120f, 460f, 240f), (860f, 220f, 120f) }

@@ -61,7 +61,7 @@ public sealed class QuorrathSymbols : ReelSymbol
                 Ankh(canvas, rng);
                 break;
             case "SCARAB":
-                Scarab(canvas, rng);
+                Scarab(canvas);
                 break;
             case "EYE":
                 Eye(canvas);
@@ -76,7 +76,7 @@ public sealed class QuorrathSymbols : ReelSymbol
                 Ruler(canvas, rng, queen: false);
                 break;
             case "WILD":
-                WingedSun(canvas, ribbons, rng);
+                WingedSun(canvas, ribbons);
                 break;
             case "SCATTER":
                 Pyramid(canvas, ribbons);
@@ -144,7 +144,7 @@ public sealed class QuorrathSymbols : ReelSymbol
     }
 
     /// <summary>A lapis scarab with spread gold wings, rolling a carnelian sun above its head.</summary>
-    private static void Scarab(SKCanvas canvas, Rng rng)
+    private static void Scarab(SKCanvas canvas)
     {
         for (var side = -1; side <= 1; side += 2)
         {
@@ -193,7 +193,6 @@ public sealed class QuorrathSymbols : ReelSymbol
             p.LineTo(198, 76);
         });
         Stroke(canvas, legs, 6, Gold(new SKRect(120, 70, 200, 100)));
-        _ = rng;
     }
 
     /// <summary>The eye of the sky god in gold and black on a lapis tablet, its teardrop and spiral below.</summary>
@@ -446,7 +445,7 @@ public sealed class QuorrathSymbols : ReelSymbol
     }
 
     /// <summary>The wild: the sun of Quorrath, a carnelian disc on spread lapis and gold wings, named on a ribbon.</summary>
-    private static void WingedSun(SKCanvas canvas, SKTypeface ribbons, Rng rng)
+    private static void WingedSun(SKCanvas canvas, SKTypeface ribbons)
     {
         Glow(canvas, 160, 120, 170, C(0xFFB040), 0.45f);
         for (var side = -1; side <= 1; side += 2)
@@ -504,7 +503,6 @@ public sealed class QuorrathSymbols : ReelSymbol
             Keyed(canvas, cobra, 3, () => GoldBody(canvas, cobra, 2, 0.3f));
         }
         Ribbon(canvas, ribbons, "WILD", 160, 252, 230, C(0x1A3A9A), 56, 12);
-        _ = rng;
     }
 
     /// <summary>The scatter: a sandstone pyramid with a gold cap under the sun, named on a carnelian ribbon.</summary>

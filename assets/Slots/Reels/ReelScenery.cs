@@ -83,6 +83,17 @@ public static class ReelScenery
         }
     }
 
+    /// <summary>Stars over a night sky: <paramref name="count"/> small points of light above <paramref name="horizon"/>.</summary>
+    public static void Stars(SKCanvas canvas, Rng rng, int count, float horizon, SKColor colour)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = rng.NextFloat() * StageW;
+            var y = rng.NextFloat() * horizon;
+            Glow(canvas, x, y, 2 + rng.NextFloat() * 3, colour, 0.3f + rng.NextFloat() * 0.5f);
+        }
+    }
+
     /// <summary>
     /// A reel bed in a frame's window: opaque, dark and softly shaded, a little lighter down its middle, with a shadow
     /// thrown in from the window's edges. It fills <paramref name="window"/> exactly.

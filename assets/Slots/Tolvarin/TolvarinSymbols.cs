@@ -50,7 +50,7 @@ public sealed class TolvarinSymbols : ReelSymbol
                 Gem(canvas, Cut.Heart, 160, 166, 272, 250, Jewel.Ruby, rng, setting: 9);
                 break;
             case "RING":
-                Ring(canvas, rng);
+                Ring(canvas);
                 break;
             case "CHALICE":
                 Chalice(canvas, rng);
@@ -59,7 +59,7 @@ public sealed class TolvarinSymbols : ReelSymbol
                 Crown(canvas, rng);
                 break;
             case "SEVEN":
-                SevenSymbol(canvas, job, rng);
+                SevenSymbol(canvas, job);
                 break;
             case "WILD":
                 Wild(canvas, job, rng);
@@ -84,7 +84,7 @@ public sealed class TolvarinSymbols : ReelSymbol
     }
 
     /// <summary>A heavy signet ring seen from the front: the band in perspective under a crest-cut emerald face.</summary>
-    private static void Ring(SKCanvas canvas, Rng rng)
+    private static void Ring(SKCanvas canvas)
     {
         using var outer = Oval(new SKRect(44, 92, 276, 300));
         using var hole = Oval(new SKRect(82, 128, 238, 270));
@@ -130,7 +130,6 @@ public sealed class TolvarinSymbols : ReelSymbol
         Gloss(canvas, face, 0.4f, 0.4f);
         Sparkle(canvas, 118, 60, 16, Cream);
         Sparkle(canvas, 236, 212, 10, Cream);
-        _ = rng;
     }
 
     /// <summary>A gold chalice on a stem with a jewelled knop, its bowl banded with emeralds.</summary>
@@ -263,7 +262,7 @@ public sealed class TolvarinSymbols : ReelSymbol
     }
 
     /// <summary>The gold seven, the highest symbol but the wild: a heavy numeral keyed in emerald, on a navy star.</summary>
-    private static void SevenSymbol(SKCanvas canvas, PictureJob job, Rng rng)
+    private static void SevenSymbol(SKCanvas canvas, PictureJob job)
     {
         using var face = job.Typeface(Seven);
         using var star = Star(160, 162, 150, 108, 10, 0.314f);
@@ -297,7 +296,6 @@ public sealed class TolvarinSymbols : ReelSymbol
         );
         Sparkle(canvas, 110, 44, 18, Cream);
         Sparkle(canvas, 226, 150, 11, Cream);
-        _ = rng;
     }
 
     /// <summary>The wild: the treasury's crest, an emerald shield under a small crown, named on a navy ribbon.</summary>

@@ -115,15 +115,7 @@ public sealed class VitreonBackdrop : IPicturePainter
             [C(0x040818), C(0x0A1030), C(0x120A2A), C(0x05040E)],
             [0, 0.4f, 0.7f, 1]
         );
-        for (var i = 0; i < 160; i++)
-            Glow(
-                canvas,
-                rng.NextFloat() * StageW,
-                rng.NextFloat() * 500,
-                2 + rng.NextFloat() * 3,
-                C(0xE8F0FF),
-                0.4f + rng.NextFloat() * 0.4f
-            );
+        Stars(canvas, rng, 160, 500, C(0xE8F0FF));
         Crystals.Aurora(canvas, rng, StageW);
         // Far peaks across the whole width, dim, then the near ranges at the sides.
         Range(

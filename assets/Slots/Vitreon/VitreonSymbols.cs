@@ -60,7 +60,7 @@ public sealed class VitreonSymbols : ReelSymbol
                 AmethystOrb(canvas);
                 break;
             case "ZEPHRANE":
-                CrystalPeak(canvas, rng);
+                CrystalPeak(canvas);
                 break;
             case "WILD":
                 Wild(canvas, letters, rng);
@@ -239,7 +239,7 @@ public sealed class VitreonSymbols : ReelSymbol
     }
 
     /// <summary>The crystal peak: a cluster of ice crystals rising from a gold-veined rock, the tallest in the middle.</summary>
-    private static void CrystalPeak(SKCanvas canvas, Rng rng)
+    private static void CrystalPeak(SKCanvas canvas)
     {
         Glow(canvas, 160, 140, 170, Jewel.Ice.Body, 0.35f);
         using var rock = Path(p =>
@@ -306,7 +306,6 @@ public sealed class VitreonSymbols : ReelSymbol
         }
         Sparkle(canvas, 160, 22, 20, Cream);
         Sparkle(canvas, 124, 78, 11, Cream);
-        _ = rng;
     }
 
     /// <summary>The wild: an eight-point star of ice and gold, named on a violet ribbon.</summary>
