@@ -92,8 +92,8 @@ internal static class Crystals
                 for (var x = 0f; x <= width; x += 40)
                     p.LineTo(x, y + MathF.Sin(x / 210 + y) * amp + (rng.NextFloat() - 0.5f) * 10);
             });
-            Stroke(canvas, band, 70, colour.WithAlpha(50), 30);
-            Stroke(canvas, band, 14, colour.WithAlpha(60), 8);
+            Stroke(canvas, band, 80, colour.WithAlpha(75), 30);
+            Stroke(canvas, band, 16, colour.WithAlpha(90), 8);
         }
     }
 }
@@ -198,17 +198,63 @@ public sealed class VitreonBackdrop : IPicturePainter
         for (var i = 1; i < peaks.Length - 1; i++)
         {
             var (x, y) = peaks[i];
-            if (peaks[i - 1].Y < y)
+            if (peaks[i - 1].Y < y || peaks[i + 1].Y < y)
                 continue;
-            using var face = Poly(
+            // Each peak is cut like a crystal: a lit face to the left of its ridge, a shaded one to the right, and
+            // snow down both from the tip.
+            var foot = new SKPoint(x + (peaks[i + 1].X - x) * 0.15f, floor);
+            using var lit = Poly(
                 new SKPoint(x, y),
-                new SKPoint(x - (x - peaks[i - 1].X) * 0.5f, y + (peaks[i - 1].Y - y) * 0.5f),
-                new SKPoint(x + 10, y + (floor - y) * 0.4f)
+                new SKPoint(peaks[i - 1].X, peaks[i - 1].Y),
+                foot
+            );
+            using var shade = Poly(
+                new SKPoint(x, y),
+                foot,
+                new SKPoint(peaks[i + 1].X, peaks[i + 1].Y)
             );
             Fill(
                 canvas,
-                face,
-                Linear(x, y, x, y + 200, [snow.WithAlpha((byte)(200 * light)), snow.WithAlpha(0)])
+                lit,
+                Linear(
+                    x,
+                    y,
+                    x,
+                    floor,
+                    [Mix(rock, snow, 0.55f * light), Mix(rock, snow, 0.2f * light), C(0x05060F)]
+                )
+            );
+            Fill(
+                canvas,
+                shade,
+                Linear(x, y, x, floor, [Mix(rock, C(0x05060F), 0.2f), Mix(rock, C(0x05060F), 0.6f)])
+            );
+            using var ridgeLine = Path(p =>
+            {
+                p.MoveTo(x, y);
+                p.LineTo(foot.X, foot.Y);
+            });
+            Stroke(canvas, ridgeLine, 2, snow.WithAlpha((byte)(120 * light)));
+            using var cap = Poly(
+                new SKPoint(x, y),
+                new SKPoint(
+                    x - (x - peaks[i - 1].X) * 0.35f,
+                    y + (peaks[i - 1].Y - y) * 0.35f + 18
+                ),
+                new SKPoint(x - (x - peaks[i - 1].X) * 0.15f, y + (peaks[i - 1].Y - y) * 0.3f),
+                new SKPoint(x + (foot.X - x) * 0.3f, y + (floor - y) * 0.22f),
+                new SKPoint(x + (peaks[i + 1].X - x) * 0.3f, y + (peaks[i + 1].Y - y) * 0.3f + 10)
+            );
+            Fill(
+                canvas,
+                cap,
+                Linear(
+                    x,
+                    y,
+                    x,
+                    y + 160,
+                    [snow.WithAlpha((byte)(235 * light)), snow.WithAlpha((byte)(60 * light))]
+                )
             );
         }
     }
