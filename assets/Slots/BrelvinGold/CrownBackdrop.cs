@@ -28,6 +28,9 @@ public sealed class CrownBackdrop : IPicturePainter
             [0, 0.35f, 0.6f, 1]
         );
         Stars(canvas, rng, 120, 380, C(0xFFE8D8));
+        Glow(canvas, 1240, 110, 120, C(0xFFE8C8), 0.35f);
+        using (var moon = Circle(1240, 110, 34))
+            Fill(canvas, moon, Radial(1230, 100, 40, [C(0xFFFCF0), C(0xF0E0C0), C(0xC8B090)]));
         // Fireworks over the far end of the canal.
         foreach (
             var (x, y, r, colour) in new[]
@@ -75,6 +78,27 @@ public sealed class CrownBackdrop : IPicturePainter
                 p.LineTo(x + 20 + spread * 30, y);
             });
             Stroke(canvas, ripple, 2 + spread * 2, C(0xFFC870, (byte)(40 + rng.NextFloat() * 80)));
+        }
+        // Long streaks of the palaces' light lying on the water along both banks.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var i = 0; i < 14; i++)
+            {
+                var t = i / 14f;
+                var x = StageW / 2f + side * (90 + t * 560);
+                var y = Horizon + 4 + t * 170;
+                using var streak = Rect(
+                    new SKRect(x - 4 - t * 6, y, x + 4 + t * 6, y + 30 + t * 120)
+                );
+                using var paint = new SKPaint
+                {
+                    IsAntialias = true,
+                    BlendMode = SKBlendMode.Plus,
+                    Shader = Linear(0, y, 0, y + 30 + t * 120, [C(0xFFB050, 70), C(0xFFB050, 0)]),
+                    MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3),
+                };
+                canvas.DrawPath(streak, paint);
+            }
         }
         foreach (var side in new[] { -1, 1 })
             Bank(canvas, rng, side);
@@ -154,6 +178,24 @@ public sealed class CrownBackdrop : IPicturePainter
             );
             Fill(canvas, ledge, Gold(ledge.TightBounds));
         }
+        // A balcony of gold balusters under each row of arches.
+        for (var row = 0; row < 3; row++)
+        {
+            var y = 232f + row * 200;
+            using var rail = Rect(
+                new SKRect(side < 0 ? 0 : StageW - 300, y, side < 0 ? 300 : StageW, y + 6)
+            );
+            Fill(canvas, rail, Gold(rail.TightBounds));
+            for (var x = 8f; x < 300; x += 14)
+            {
+                using var baluster = Rounded(new SKRect(X(x) - 3, y + 6, X(x) + 3, y + 34), 3);
+                Fill(canvas, baluster, C(0xC8903A, 220));
+            }
+            using var foot = Rect(
+                new SKRect(side < 0 ? 0 : StageW - 300, y + 34, side < 0 ? 300 : StageW, y + 40)
+            );
+            Fill(canvas, foot, Gold(foot.TightBounds));
+        }
         // A mooring pole striped burgundy and gold, a lantern on it, and a gondola at rest.
         var px = X(380);
         using var pole = Rect(new SKRect(px - 7, 480, px + 7, 900));
@@ -166,17 +208,68 @@ public sealed class CrownBackdrop : IPicturePainter
         Glow(canvas, px, 470, 120, C(0xFFB050), 0.55f);
         using var lamp = Rounded(new SKRect(px - 16, 446, px + 16, 494), 6);
         Fill(canvas, lamp, Radial(px, 470, 30, [C(0xFFF4C0), C(0xFFB040), C(0xA05010)]));
+        Gondola(canvas, X(330), X(610), 852, side);
+    }
+
+    /// <summary>A gondola moored along the bank between <paramref name="a"/> and <paramref name="b"/>: a long black
+    /// hull with a gold line, its stern curling up at one end and the toothed iron of its prow at the other.</summary>
+    private static void Gondola(SKCanvas canvas, float a, float b, float water, int side)
+    {
+        var mid = (a + b) / 2;
         using var hull = Path(p =>
         {
-            var a = X(330);
-            var b = X(600);
-            p.MoveTo(a, 850);
-            p.QuadTo((a + b) / 2, 900, b, 850);
-            p.LineTo(b + side * 30, 800);
-            p.QuadTo((a + b) / 2, 880, a, 850);
+            p.MoveTo(a, water - 30);
+            p.QuadTo(mid, water + 26, b, water - 30);
+            p.LineTo(b + side * 10, water - 70);
+            p.LineTo(b + side * 18, water - 66);
+            p.QuadTo(b, water - 10, mid, water + 12);
+            p.QuadTo(a + side * -10, water, a - side * 14, water - 56);
             p.Close();
         });
-        Fill(canvas, hull, Linear(0, 800, 0, 900, [C(0x2A1020), C(0x08020A)]));
-        Stroke(canvas, hull, 2.5f, C(0xC8903A, 200));
+        Shadow(canvas, hull, 0, 10, 10, SKColors.Black.WithAlpha(160));
+        Fill(
+            canvas,
+            hull,
+            Linear(0, water - 70, 0, water + 26, [C(0x4A3450), C(0x1A0E1C), C(0x0A040A)])
+        );
+        Stroke(canvas, hull, 2, C(0xA890B8, 150));
+        using var trim = Path(p =>
+        {
+            p.MoveTo(a + side * 6, water - 24);
+            p.QuadTo(mid, water + 16, b - side * 4, water - 26);
+        });
+        Stroke(
+            canvas,
+            trim,
+            3,
+            Gold(new SKRect(Math.Min(a, b), water - 30, Math.Max(a, b), water + 20))
+        );
+        // The prow's iron: a blade with six teeth, pale steel.
+        for (var k = 0; k < 6; k++)
+        {
+            using var tooth = Rect(
+                new SKRect(
+                    Math.Min(b + side * 12, b + side * 34),
+                    water - 64 + k * 8,
+                    Math.Max(b + side * 12, b + side * 34),
+                    water - 60 + k * 8
+                )
+            );
+            Fill(canvas, tooth, C(0xB8C0D0, 220));
+        }
+        using var blade = Rect(
+            new SKRect(
+                Math.Min(b + side * 4, b + side * 16),
+                water - 80,
+                Math.Max(b + side * 4, b + side * 16),
+                water - 14
+            )
+        );
+        Fill(canvas, blade, Linear(0, water - 80, 0, water - 14, [C(0xE8ECF4), C(0x7A8498)]));
+        // Its light on the water.
+        using var reflection = Oval(
+            new SKRect(Math.Min(a, b), water + 8, Math.Max(a, b), water + 30)
+        );
+        Fill(canvas, reflection, C(0xFFC870, 30));
     }
 }
