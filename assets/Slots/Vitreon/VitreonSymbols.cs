@@ -261,51 +261,79 @@ public sealed class VitreonSymbols : ReelSymbol
             });
             Stroke(canvas, vein, 3, Gold(rock.TightBounds));
         });
+        // Five crystals fanned from one root, the outer ones first so the tallest stands in front; one keyline
+        // round the whole cluster keeps it a single shape at a glance.
         var crystals = new[]
         {
-            (86f, 120f, 30f, -0.3f),
-            (234f, 130f, 28f, 0.32f),
-            (124f, 70f, 32f, -0.12f),
-            (200f, 84f, 30f, 0.14f),
-            (160f, 16f, 40f, 0f),
+            (-40f, 150f, 44f, Jewel.Amethyst),
+            (38f, 140f, 42f, Jewel.Amethyst),
+            (-20f, 196f, 52f, Jewel.Ice),
+            (19f, 186f, 50f, Jewel.Azure),
+            (0f, 236f, 62f, Jewel.Ice),
         };
-        foreach (var (x, top, w, lean) in crystals)
-        {
-            var bx = x - lean * 60;
-            using var body = Poly(
-                new SKPoint(x, top),
-                new SKPoint(bx + w, top + w * 1.2f),
-                new SKPoint(bx + w, 246),
-                new SKPoint(bx - w, 246),
-                new SKPoint(bx - w, top + w * 1.2f)
-            );
-            Keyed(canvas, body, 4, () =>
+        var shapes = crystals
+            .Select(c =>
             {
-                using var left = Poly(
-                    new SKPoint(x, top),
-                    new SKPoint(bx, top + w * 1.4f),
-                    new SKPoint(bx, 246),
-                    new SKPoint(bx - w, 246),
-                    new SKPoint(bx - w, top + w * 1.2f)
+                var (turn, length, width, _) = c;
+                var shape = Poly(
+                    new SKPoint(0, -length),
+                    new SKPoint(width / 2, -length + width * 0.75f),
+                    new SKPoint(width * 0.4f, 0),
+                    new SKPoint(-width * 0.4f, 0),
+                    new SKPoint(-width / 2, -length + width * 0.75f)
                 );
-                Fill(
-                    canvas,
-                    body,
-                    Linear(bx, top, bx + w, 246, [Jewel.Ice.Body, Jewel.Ice.Dark, Jewel.Ice.Deep])
+                shape.Transform(
+                    SKMatrix.Concat(
+                        SKMatrix.CreateTranslation(160, 250),
+                        SKMatrix.CreateRotationDegrees(turn)
+                    )
                 );
-                Fill(canvas, left, Linear(bx - w, top, bx, 246, [Jewel.Ice.Light, Jewel.Ice.Body]));
-                using var ridge = Path(p =>
-                {
-                    p.MoveTo(x, top);
-                    p.LineTo(bx, top + w * 1.4f);
-                    p.LineTo(bx, 246);
-                });
-                Stroke(canvas, ridge, 2, SKColors.White.WithAlpha(200));
-                Glow(canvas, bx, 220, w, Jewel.Amethyst.Light, 0.3f);
-            });
+                return shape;
+            })
+            .ToArray();
+        var cluster = new SKPath(shapes[0]);
+        foreach (var shape in shapes.Skip(1))
+        {
+            var joined = Union(cluster, shape);
+            cluster.Dispose();
+            cluster = joined;
         }
-        Sparkle(canvas, 160, 22, 20, Cream);
-        Sparkle(canvas, 124, 78, 11, Cream);
+        using (cluster)
+            Keyed(canvas, cluster, 6, () => { });
+        for (var k = 0; k < crystals.Length; k++)
+        {
+            var (turn, length, width, j) = crystals[k];
+            using var shape = shapes[k];
+            canvas.Save();
+            canvas.Translate(160, 250);
+            canvas.RotateDegrees(turn);
+            using var right = Poly(
+                new SKPoint(0, -length),
+                new SKPoint(width / 2, -length + width * 0.75f),
+                new SKPoint(width * 0.4f, 0),
+                new SKPoint(0, 0)
+            );
+            using var left = Poly(
+                new SKPoint(0, -length),
+                new SKPoint(0, 0),
+                new SKPoint(-width * 0.4f, 0),
+                new SKPoint(-width / 2, -length + width * 0.75f)
+            );
+            Fill(canvas, left, Linear(-width / 2, -length, 0, 0, [j.Light, j.Body]));
+            Fill(canvas, right, Linear(0, -length, width / 2, 0, [j.Body, j.Dark, j.Deep]));
+            using var ridge = Path(p =>
+            {
+                p.MoveTo(0, -length);
+                p.LineTo(0, 0);
+            });
+            Stroke(canvas, ridge, 2, SKColors.White.WithAlpha(200));
+            // Light caught inside the crystal, a band across it near the tip.
+            Glow(canvas, 0, -length * 0.35f, width * 0.7f, Jewel.Amethyst.Light, 0.35f);
+            Stroke(canvas, left, 1.5f, SKColors.White.WithAlpha(120));
+            canvas.Restore();
+        }
+        Sparkle(canvas, 160, 18, 20, Cream);
+        Sparkle(canvas, 100, 112, 11, Cream);
     }
 
     /// <summary>The wild: an eight-point star of ice and gold, named on a violet ribbon.</summary>
