@@ -89,6 +89,22 @@ public static class ReelKit
         paint();
     }
 
+    /// <summary>
+    /// The shape drawn in by <paramref name="by"/> pixels all round: what is left of it once a band that wide is
+    /// taken off its edge. (Growing by a negative amount leaves a shape as it is.)
+    /// </summary>
+    public static SKPath Inset(SKPath path, float by)
+    {
+        using var pen = new SKPaint
+        {
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = by * 2,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+        using var band = pen.GetFillPath(path) ?? new SKPath();
+        return path.Op(band, SKPathOp.Difference) ?? new SKPath(path);
+    }
+
     /// <summary>Polished gold over the shape, with its bevel and gloss.</summary>
     public static void GoldBody(SKCanvas canvas, SKPath shape, float bevel = 5, float gloss = 0.4f)
     {
@@ -416,7 +432,7 @@ public static class ReelKit
         Shadow(canvas, key, 0, 5, 6, SKColors.Black.WithAlpha(170));
         Fill(canvas, key, Ink);
         GoldBody(canvas, band, 2, 0.2f);
-        using var inner = Grown(band, -4);
+        using var inner = Inset(band, 4);
         Fill(
             canvas,
             inner,

@@ -500,7 +500,7 @@ public static class ReelScenery
                 )
             );
             Fill(canvas, fin, Ink);
-            using var inner = Grown(fin, -1.5f);
+            using var inner = Inset(fin, 1.5f);
             GoldBody(canvas, inner, 2, 0.2f);
         }
         var body = Poly(outline);
@@ -710,7 +710,8 @@ public static class ReelScenery
                     [Mix(wood, SKColors.Black, 0.6f), Mix(wood, SKColors.Black, 0.2f)]
                 )
             );
-            using var inside = Grown(lid, -12);
+            // The lid's inside, lined in the jewel's colour and lit warm from below by the hoard.
+            using var inside = Inset(lid, 12);
             Fill(
                 canvas,
                 inside,
@@ -719,10 +720,10 @@ public static class ReelScenery
                     -180,
                     0,
                     -70,
-                    [Mix(wood, SKColors.Black, 0.7f), Mix(wood, SKColors.Black, 0.4f)]
+                    [Mix(jewel.Deep, SKColors.Black, 0.3f), Mix(jewel.Dark, C(0xFFC850), 0.35f)]
                 )
             );
-            using var trim = Grown(lid, -4);
+            using var trim = Inset(lid, 4);
             using var edge = trim.Op(inside, SKPathOp.Difference) ?? new SKPath(trim);
             GoldBody(canvas, edge, 2, 0.2f);
         });

@@ -269,7 +269,7 @@ public sealed class TolvarinSymbols : ReelSymbol
         Keyed(canvas, star, 5, () =>
         {
             Fill(canvas, star, Radial(130, 120, 180, [C(0x2A4A9A), Navy, NavyDeep]));
-            using var rim = Grown(star, -6);
+            using var rim = Inset(star, 6);
             Stroke(canvas, rim, 3, Gold(star.TightBounds));
         });
         using var thin = Lettering(face, "7", 240, 0, 0);
@@ -313,7 +313,7 @@ public sealed class TolvarinSymbols : ReelSymbol
             p.Close();
         });
         Keyed(canvas, shield, 8, () => GoldBody(canvas, shield, 6, 0.3f));
-        using var field = Grown(shield, -13);
+        using var field = Inset(shield, 13);
         Fill(
             canvas,
             field,
