@@ -202,6 +202,15 @@ public class ReelThemeArtTests
         Assert.True(bottom < h - 45, $"The logo's solid part reaches row {bottom} of {h}.");
     }
 
+    [Fact]
+    public void An_inset_draws_a_shape_in_on_every_side()
+    {
+        using var square = SkiaSharp.SKPath.ParseSvgPathData("M 0 0 H 100 V 100 H 0 Z");
+        using var inner = Brelvin.Assets.Slots.Reels.ReelKit.Inset(square, 10);
+        var b = inner.TightBounds;
+        Assert.Equal((10f, 10f, 90f, 90f), (b.Left, b.Top, b.Right, b.Bottom));
+    }
+
     private static (byte[] Rgba, int W, int H) Baked(string key)
     {
         using var ws = new Workspace();
