@@ -85,7 +85,7 @@ public sealed class VitreonSymbols : ReelSymbol
         Keyed(canvas, shard, 4, () =>
             Fill(canvas, shard, Linear(124, 262, 196, 306, Jewel.Ice.Ramp))
         );
-        CardLetter(canvas, face, letter, colour, new SKRect(64, 22, 256, 256));
+        CardLetter(canvas, face, letter, colour, new SKRect(40, 18, 280, 256));
     }
 
     /// <summary>A gold medallion with a radiant sun struck on its face, a violet stone at its heart.</summary>
