@@ -10,7 +10,8 @@ namespace Brelvin.Assets.Slots;
 /// Draskel's word-mark: heavy lacquer-red capitals rimmed in gold, a red-and-gold dragon coiled through them, and
 /// a paper lantern hanging at each end, for a theme of a dragon festival at night.
 /// </summary>
-[Picture("Slots/Draskel/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+[Picture("Slots/Draskel/logo", Served.Width, Served.Height, Mipmaps = true, Fonts = [Face])]
+[Picture("Slots/Dragon/logo", Served.Width, Served.Height, Mipmaps = true, Fonts = [Face])]
 public sealed class DraskelLogo()
     : Logo(Face, "DRASKEL", 0.05f, new SKRect(214, 84, Width - 214, 226))
 {

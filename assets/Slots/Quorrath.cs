@@ -10,7 +10,7 @@ namespace Brelvin.Assets.Slots;
 /// Quorrath's word-mark: gold capitals keyed in lapis under a winged sun disc, a scarab holding the sun at its
 /// heart, for a theme of desert temples at dusk.
 /// </summary>
-[Picture("Slots/Quorrath/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+[Picture("Slots/Quorrath/logo", Served.Width, Served.Height, Mipmaps = true, Fonts = [Face])]
 public sealed class QuorrathLogo()
     : Logo(Face, "QUORRATH", 0.06f, new SKRect(100, 110, Width - 100, 244))
 {

@@ -9,7 +9,7 @@ namespace Brelvin.Assets.Slots;
 /// Vitreon's word-mark: capitals cut from ice-blue and violet crystal, each letter faceted, set over a spray of
 /// shards and scattered with sparkles, for a theme of a glittering crystal cavern.
 /// </summary>
-[Picture("Slots/Vitreon/logo", Width, Height, Mipmaps = true, Fonts = [Face])]
+[Picture("Slots/Vitreon/logo", Served.Width, Served.Height, Mipmaps = true, Fonts = [Face])]
 public sealed class VitreonLogo()
     : Logo(Face, "VITREON", 0.09f, new SKRect(120, 88, Width - 120, 226))
 {

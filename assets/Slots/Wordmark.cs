@@ -10,8 +10,19 @@ namespace Brelvin.Assets.Slots;
 /// </summary>
 public static class Wordmark
 {
+    /// <summary>The design that each mark is drawn on, in its own pixels.</summary>
     public const int Width = 1400,
         Height = 300;
+
+    /// <summary>
+    /// The size the marks are served at: the reel screens fit them beside the wallet, and a wider one runs into it.
+    /// The design is set into it at its full width, centred top to bottom.
+    /// </summary>
+    public static class Served
+    {
+        public const int Width = 1104,
+            Height = 276;
+    }
 
     private const float TypeSize = 200;
 
@@ -27,7 +38,12 @@ public static class Wordmark
             var rng = job.Random();
             using var face = job.Typeface(font);
             using var word = Word(face, text, spacing, box);
+            var scale = job.Width / (float)Width;
+            canvas.Save();
+            canvas.Translate(0, (job.Height - Height * scale) / 2);
+            canvas.Scale(scale);
             Paint(canvas, word, rng, face);
+            canvas.Restore();
         }
 
         protected abstract void Paint(SKCanvas canvas, SKPath word, Rng rng, SKTypeface face);

@@ -63,7 +63,7 @@ public class CodeIdentityTests
             .ToList();
         Assert.Contains("Slots/Wordmark.cs", real);
         var logo = bake.GetType("Brelvin.Assets.Slots.DraskelLogo", throwOnError: true)!;
-        var declared = logo.GetCustomAttribute<PictureAttribute>()!.SourceFile;
+        var declared = logo.GetCustomAttributes<PictureAttribute>().First().SourceFile;
 
         string Identity(string? edited) =>
             new CodeIdentity(bake, Hashes(real, edited)).Of(logo, declared);

@@ -21,7 +21,7 @@ public class SlotLogoTests
 
         // Nothing at all reaches the outer band, so no shadow or glint is cut off by the picture's edge.
         const int margin = 4;
-        var any = Bounds(rgba, width, height, 1);
+        var any = Coverage.Of(rgba, width, height, 1);
         Assert.True(
             any.Left >= margin
                 && any.Top >= margin
@@ -31,37 +31,11 @@ public class SlotLogoTests
         );
 
         // The solid mark spans most of the width, and is wide enough to be read as a word-mark.
-        var solid = Bounds(rgba, width, height, 128);
+        var solid = Coverage.Of(rgba, width, height, 128);
         Assert.True(solid.Width > width * 0.8f, $"{key}'s mark is only {solid.Width} wide");
         Assert.True(
             solid.Width > 3.5f * solid.Height,
             $"{key}'s mark is {solid.Width}×{solid.Height}"
         );
-    }
-
-    private readonly record struct Box(int Left, int Top, int Right, int Bottom)
-    {
-        public int Width => Right - Left + 1;
-        public int Height => Bottom - Top + 1;
-    }
-
-    private static Box Bounds(byte[] rgba, int width, int height, int alpha)
-    {
-        int left = width,
-            top = height,
-            right = -1,
-            bottom = -1;
-        for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            if (rgba[(y * width + x) * 4 + 3] < alpha)
-                continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y);
-        }
-        Assert.True(right >= 0, "the picture is empty");
-        return new Box(left, top, right, bottom);
     }
 }

@@ -1,4 +1,5 @@
 using Brelvin.Assets.BrelvinWeb.Premium;
+using Brelvin.Assets.Slots.Reels;
 using Brelvin.Bake;
 using SkiaSharp;
 using static Brelvin.Assets.Slots.Wordmark;
@@ -82,7 +83,7 @@ internal static class GoldEmblems
         Fill(canvas, key, Ink);
         using var gold = Gold(band.TightBounds);
         Fill(canvas, band, gold);
-        using var inner = Grown(band, -5);
+        using var inner = ReelKit.Inset(band, 5);
         Fill(
             canvas,
             inner,
@@ -121,7 +122,7 @@ public sealed class GoldWild : IPicturePainter
         Fill(canvas, key, GoldEmblems.Ink);
         using var rim = Gold(shield.TightBounds);
         Fill(canvas, shield, rim);
-        using var field = Grown(shield, -14);
+        using var field = ReelKit.Inset(shield, 14);
         Fill(
             canvas,
             field,
@@ -162,7 +163,7 @@ public sealed class GoldScatter : IPicturePainter
         Fill(canvas, key, GoldEmblems.Ink);
         using var gold = Gold(burst.TightBounds);
         Fill(canvas, burst, gold);
-        using var face2 = Grown(burst, -12);
+        using var face2 = ReelKit.Inset(burst, 12);
         Fill(
             canvas,
             face2,
