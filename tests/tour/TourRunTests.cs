@@ -142,6 +142,52 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.Contains("FAILED", output.ToString());
     }
 
+    // A wait on what the services' clock brings: the frames outrun real time by the pace at most, and the wait gives
+    // up after its seconds of the hand-held clock, however quickly or slowly the machine runs them.
+    [Fact]
+    public void A_paced_wait_keeps_to_its_pace_and_gives_up_after_its_time_on_the_clock()
+    {
+        var real = new SystemClock();
+        double reached = 0,
+            realTaken = 0,
+            givenUp = 0;
+        var paced = new Stop("paced", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            var from = tour.Clock.Seconds;
+            var started = real.Seconds;
+            p.WaitPaced(() => tour.Clock.Seconds - from >= 1, "a second", pace: 20, seconds: 5);
+            realTaken = real.Seconds - started;
+            reached = tour.Clock.Seconds - from;
+            p.Shot();
+        });
+        var never = new Stop("never", "test", p =>
+        {
+            p.Open(ProbeScene.Name);
+            var from = tour.Clock.Seconds;
+            try
+            {
+                p.WaitPaced(() => false, "a moment that never comes", pace: 1000, seconds: 0.5);
+            }
+            finally
+            {
+                givenUp = tour.Clock.Seconds - from;
+            }
+        });
+
+        Assert.Equal(1, Play(paced, never));
+
+        Assert.Empty(Strings(StopNamed("paced"), "errors"));
+        Assert.InRange(reached, 1, 1 + 1.5 * Player.FrameSeconds);
+        // The last frame starts once real time has reached its own time on the clock over the pace.
+        Assert.True(realTaken >= (1 - Player.FrameSeconds) / 20, $"{realTaken:0.000} s");
+        Assert.Equal(
+            "not reached: waited 0.5 s for a moment that never comes",
+            Assert.Single(Strings(StopNamed("never"), "errors"))
+        );
+        Assert.InRange(givenUp, 0.5, 0.5 + 1.5 * Player.FrameSeconds);
+    }
+
     // A moment that the service's clock sets: the picture is the first frame after the measured ones that shows it,
     // and a moment that never comes fails the stop instead of leaving a picture of something else.
     [Fact]

@@ -47,10 +47,16 @@ public sealed class Player
     /// <summary>The clock of the services that the stops start in the tour's process; the frames move it.</summary>
     public TimeProvider ServiceTime => run.ServiceTime;
 
-    /// <summary>Lets time pass on the services' clock alone, no frame running meanwhile.</summary>
     /// <summary>Keeps the game's clock level with a service whose hour is the services' clock plus <paramref name="shift"/>.</summary>
     public void FollowServiceClock(TimeSpan shift) => run.FollowServiceClock(shift);
 
+    /// <summary>
+    /// For the rest of the stop, the services' clock moves with the frames alone, never on its own to keep up with
+    /// real time: for a service that beats to its clients often enough on that clock.
+    /// </summary>
+    public void DriveServicesByFrames() => run.DriveServicesByFrames();
+
+    /// <summary>Lets time pass on the services' clock alone, no frame running meanwhile.</summary>
     public void PassOnService(double seconds) => run.PassOnService(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Lets simulated time pass.</summary>
@@ -165,6 +171,46 @@ public sealed class Player
         if (!condition())
             throw new StopNotReached($"waited {timeout:0.#} s for {what}");
     }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, no faster than <paramref name="pace"/> times real time,
+    /// for at most <paramref name="seconds"/> of the frames' time and, when given, <paramref name="realSeconds"/> of
+    /// the machine's. A wait on what the services' clock brings (which the frames move) is paced so that what travels
+    /// between the service and the client in real time still arrives within the time the room allows it.
+    /// </summary>
+    public void WaitPaced(
+        Func<bool> condition,
+        string what,
+        double pace,
+        double seconds,
+        double realSeconds = double.PositiveInfinity
+    )
+    {
+        var real = new SystemClock();
+        var stepped = 0;
+        while (!condition())
+        {
+            var now = real.Seconds;
+            if (stepped * FrameSeconds > seconds || now > realSeconds)
+                throw new StopNotReached(
+                    $"waited {Math.Min(seconds, realSeconds):0.#} s for {what}"
+                );
+            var early = stepped * FrameSeconds / pace - now;
+            if (early > 0)
+            {
+                Rest(early);
+                continue;
+            }
+            run.Step();
+            stepped++;
+        }
+    }
+
+    // Less than a frame of real time: a thread that spun through it would take a core from the tour's other
+    // processes and the tests beside them.
+#pragma warning disable RS0030 // The tour paces its hand-held clock to the machine's, and that means waiting for it.
+    private static void Rest(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
 
     /// <summary>Runs frames until a visible text contains <paramref name="text"/>.</summary>
     public void WaitForText(string text, double timeout = DefaultTimeout) =>

@@ -148,6 +148,7 @@ public sealed class TourRun
     {
         current = new StopReport { Name = stop.Name };
         followShift = null;
+        serviceTime.FramesAlone = false;
         shot = false;
         loadTimed = false;
         Assets.ClearMissing();
@@ -227,6 +228,9 @@ public sealed class TourRun
     /// clock never runs slower than real time, so on slow frames it would run ahead of the game's.
     /// </summary>
     internal void FollowServiceClock(TimeSpan shift) => followShift = shift;
+
+    /// <summary>For the rest of the stop, the services' clock moves with the frames alone.</summary>
+    internal void DriveServicesByFrames() => serviceTime.FramesAlone = true;
 
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
     internal void TimeNextLoad() => loadTimed = false;

@@ -150,25 +150,8 @@ public static class OnlineStops
     /// one the frames run that many times faster than real time, for what is timed on the services' clock, which the
     /// frames move; then the wait ends after 30 s of either.
     /// </summary>
-    internal static void WaitReally(Player p, Func<bool> condition, string what, double pace = 1)
-    {
-        var real = new SystemClock();
-        var start = real.Seconds;
-        var stepped = 0;
-        while (!condition())
-        {
-            var now = real.Seconds - start;
-            if (now > 30 || stepped * Player.FrameSeconds > 30)
-                throw new StopNotReached($"waited 30 s for {what}");
-            if (now * pace < stepped * Player.FrameSeconds)
-            {
-                Thread.Yield();
-                continue;
-            }
-            p.Wait(Player.FrameSeconds);
-            stepped++;
-        }
-    }
+    internal static void WaitReally(Player p, Func<bool> condition, string what, double pace = 1) =>
+        p.WaitPaced(condition, what, pace, seconds: 30, realSeconds: 30);
 
     /// <summary>The tour's own service; started by the first online stop.</summary>
     internal static GameService Service =>

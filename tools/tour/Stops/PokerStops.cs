@@ -74,7 +74,7 @@ public static class PokerStops
         var table = EnterFromLobby(p);
         SitDown(p, table, MySeat);
         // The seat taken mid-hand is dealt in at the next hand, with the camera settled at the seat.
-        UntilLong(
+        UntilLater(
             p,
             () => table.State!.Street == "preflop" && table.Me is { SittingOut: false },
             "the next deal"
@@ -135,7 +135,7 @@ public static class PokerStops
         BlackjackHarness.ClickObject(p, "Min");
         p.WaitForText("400");
         Confirm(p, table);
-        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        UntilLater(p, () => DealtIn(table), "the player's first cards");
         PlayUntil(
             p,
             table,
@@ -143,7 +143,7 @@ public static class PokerStops
             "a bet above the player's stack"
         );
         // The timer turns red in the turn's last seconds.
-        Until(
+        UntilLater(
             p,
             () => table.MyTurn && table.SecondsLeft <= PokerTableView.RedColorSeconds - 1,
             "the turn's last seconds"
@@ -151,9 +151,27 @@ public static class PokerStops
         p.Shot();
     }
 
+    // With four at the table, every hand deals high cards alone and a board that makes no one a hand worth a bet: the
+    // house players call the blind, check or fold, and none of them can make the player fold or go all in before the
+    // river.
     private static void TopView(Player p)
     {
-        var table = Seated(p);
+        var table = Seated(
+            p,
+            new(CardSuit.Clubs, CardRank.Two),
+            new(CardSuit.Diamonds, CardRank.Three),
+            new(CardSuit.Hearts, CardRank.Four),
+            new(CardSuit.Diamonds, CardRank.Two),
+            new(CardSuit.Diamonds, CardRank.Seven),
+            new(CardSuit.Clubs, CardRank.Eight),
+            new(CardSuit.Spades, CardRank.Nine),
+            new(CardSuit.Hearts, CardRank.Eight),
+            new(CardSuit.Spades, CardRank.Ace),
+            new(CardSuit.Diamonds, CardRank.King),
+            new(CardSuit.Clubs, CardRank.Queen),
+            new(CardSuit.Hearts, CardRank.Six),
+            new(CardSuit.Spades, CardRank.Five)
+        );
         PlayUntil(
             p,
             table,
@@ -300,7 +318,7 @@ public static class PokerStops
         EnterFromLobby(p);
         var bartender = p.Scene.Find<PokerBartender2026>()
             ?? throw new StopNotReached("the salon has no bartender");
-        Until(
+        UntilLater(
             p,
             () => bartender.Phase == "shake" && bartender.CycleTime > 8,
             "the bartender to finish shaking"
@@ -327,7 +345,7 @@ public static class PokerStops
         EnterAtelier(p);
         var attendant = p.Scene.Find<PokerBarAttendant>()
             ?? throw new StopNotReached("the set has no bar attendant");
-        Until(p, () => attendant.Phase == "polish", "the attendant to polish the counter");
+        UntilLater(p, () => attendant.Phase == "polish", "the attendant to polish the counter");
         p.Wait(0.8);
         p.Shot();
     }
@@ -336,7 +354,7 @@ public static class PokerStops
     {
         var table = EnterAtelier(p);
         SitDown(p, table, MySeat);
-        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        UntilLater(p, () => DealtIn(table), "the player's first cards");
         p.Wait(1.5);
         p.Shot();
     }
@@ -350,8 +368,8 @@ public static class PokerStops
         var free = Enumerable.Range(0, 6).First(i => !table.State!.Seats.ContainsKey(Key(i)));
         OpenBuyIn(p, free);
         Confirm(p, table);
-        UntilLong(p, () => DealtIn(table), "the player's first cards at the full table");
-        Until(
+        UntilLater(p, () => DealtIn(table), "the player's first cards at the full table");
+        UntilLater(
             p,
             () => table.State!.Street is "flop" or "turn" or "river" || table.MyTurn,
             "a hand under way with six players"
@@ -399,27 +417,20 @@ public static class PokerStops
         Confirm(p, table);
     }
 
-    /// <summary>A new player from the lobby, seated with 1.000 among the three house players.</summary>
-    private static OnlinePokerTable Seated(Player p)
+    /// <summary>
+    /// A new player from the lobby, seated with 1.000 among the three house players; every deck starts with the
+    /// <paramref name="stacked"/> cards, if any.
+    /// </summary>
+    private static OnlinePokerTable Seated(Player p, params CardData[] stacked)
     {
         Begin(p);
+        if (stacked.Length > 0)
+            Decks.StackOnTop(stacked);
         var table = EnterFromLobby(p);
         SitDown(p, table, MySeat);
         // A seat taken mid-hand waits for the next deal.
-        UntilLong(p, () => DealtIn(table), "the player's first cards");
+        UntilLater(p, () => DealtIn(table), "the player's first cards");
         return table;
-    }
-
-    /// <summary>Waits as <see cref="PokerHarness.Until"/> does, for up to four of its spans: a hand can take longer.</summary>
-    private static void UntilLong(Player p, Func<bool> condition, string what)
-    {
-        for (var span = 1; ; span++)
-            try
-            {
-                Until(p, condition, what);
-                return;
-            }
-            catch (StopNotReached) when (span < 4) { }
     }
 
     private static bool DealtIn(OnlinePokerTable table) =>
@@ -430,7 +441,7 @@ public static class PokerStops
     {
         for (var turns = 0; turns < 30; turns++)
         {
-            UntilLong(p, () => moment() || (table.MyTurn && !table.Busy), what);
+            UntilLater(p, () => moment() || (table.MyTurn && !table.Busy), what);
             if (moment())
                 return;
             p.Wait(0.6);
@@ -444,7 +455,7 @@ public static class PokerStops
 
     private static void WaitForMyTurn(Player p, OnlinePokerTable table)
     {
-        UntilLong(p, () => table.MyTurn, "the player's turn");
+        UntilLater(p, () => table.MyTurn, "the player's turn");
         // The dealt cards land before the player looks.
         p.Wait(1);
     }

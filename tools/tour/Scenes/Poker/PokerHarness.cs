@@ -37,7 +37,7 @@ public static class PokerHarness
         p.Open(TourScenes.Blank);
         EnsureService(p);
         var host = service!.Services.GetRequiredService<RoomHost>();
-        Until(
+        UntilLater(
             p,
             () => !host.Rooms.Any(r => r.Game == OnlinePokerTable.RoomName),
             "the last stop's poker table to end"
@@ -103,6 +103,25 @@ public static class PokerHarness
     public static void Until(Player p, Func<bool> condition, string what) =>
         OnlineStops.WaitReally(p, condition, what, RoomPace);
 
+    /// <summary>
+    /// How many times faster than real time the frames may run while a stop waits for what the clocks alone bring (the
+    /// next deal, a turn, the showdown, a step of the bar's staff), with nothing of the player's on its way: a hand is
+    /// about a minute of the room's clock. What the room sends still reaches the table in a fraction of its pauses and
+    /// of a turn's 20 s.
+    /// </summary>
+    private const double LaterPace = 8;
+
+    /// <summary>
+    /// Runs frames until the condition holds, for at most <paramref name="seconds"/> of the room's clock, however
+    /// long that takes the machine: time enough for the hand under way to end and the next to come to it.
+    /// </summary>
+    public static void UntilLater(
+        Player p,
+        Func<bool> condition,
+        string what,
+        double seconds = 120
+    ) => p.WaitPaced(condition, what, LaterPace, seconds);
+
     /// <summary>The tour's service's rooms, for connections of the tour's own making.</summary>
     public static RoomEndpoint Endpoint() =>
         new()
@@ -129,17 +148,30 @@ public static class PokerHarness
             {
                 services.AddSingleton<IPokerDecks>(Decks);
                 services.AddSingleton(Options);
-                // An empty table ends at once, so that the next stop's player finds a new one.
+                // A table whose scene closes keeps its place for a reconnection, and an empty table lingers; here
+                // the next stop's player comes instead, so both go at once. The clock moves with the frames alone:
+                // the room beats every tenth of a second of it, so that the table, which keeps real time, hears it
+                // however slowly the frames are drawn; and the table beats every 3 s of real time, up to 24 s of
+                // the room's at the later pace, so the room hears it out for two minutes and waits a minute for a join.
                 services.AddSingleton(
-                    new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
+                    new RoomHostOptions
+                    {
+                        EmptyRoomLingers = TimeSpan.FromMilliseconds(50),
+                        HoldPlace = TimeSpan.FromMilliseconds(50),
+                        HeartbeatEvery = TimeSpan.FromSeconds(0.1),
+                        SilenceLimit = TimeSpan.FromMinutes(2),
+                        JoinWithin = TimeSpan.FromMinutes(1),
+                    }
                 );
             });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
-        // The turn timer counts down to the deadlines the room dates on the services' clock.
+        // The turn timer counts down to the deadlines the room dates on the services' clock, which the frames alone
+        // move, so that a hand's pauses and turns pass in the same frames however slowly the machine draws them.
         p.FollowServiceClock(TimeSpan.Zero);
+        p.DriveServicesByFrames();
     }
 
     /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>

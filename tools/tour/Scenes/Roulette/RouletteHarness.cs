@@ -30,16 +30,24 @@ public static class RouletteHarness
     public static void Until(Player p, Func<bool> condition, string what) =>
         OnlineStops.WaitReally(p, condition, what, 2);
 
+    /// <summary>
+    /// How many times faster than real time the frames may run while a stop waits for what the room's clock alone
+    /// brings (its next phase, the end of the last stop's table), with nothing of the player's on its way: a round is
+    /// 27 s of the room's clock, and what the room sends still reaches the table in a fraction of a phase.
+    /// </summary>
+    private const double PhasePace = 8;
+
     /// <summary>A new player at an empty service, with the wheel loaded with <paramref name="numbers"/>.</summary>
     public static void Begin(Player p, params int[] numbers)
     {
         p.Open(TourScenes.Blank);
         EnsureService(p);
         var host = service!.Services.GetRequiredService<RoomHost>();
-        OnlineStops.WaitReally(
-            p,
+        p.WaitPaced(
             () => !host.Rooms.Any(r => r.Game == OnlineRouletteTable.RoomName),
-            "the last stop's roulette table to end"
+            "the last stop's roulette table to end",
+            PhasePace,
+            40
         );
         Wheel.Load(numbers);
         var name = "Ruletist" + (++signedUp).ToString(CultureInfo.InvariantCulture);
@@ -104,9 +112,9 @@ public static class RouletteHarness
         table.Presentation as RoulettePresentation
         ?? throw new StopNotReached("the table has no 3D presentation");
 
-    /// <summary>Waits for the room to enter <paramref name="phase"/>.</summary>
+    /// <summary>Waits for the room to enter <paramref name="phase"/>, for at most a round and a half of its clock.</summary>
     public static void WaitForPhase(Player p, OnlineRouletteTable table, string phase) =>
-        Until(p, () => table.State?.Phase == phase, $"the \"{phase}\" phase");
+        p.WaitPaced(() => table.State?.Phase == phase, $"the \"{phase}\" phase", PhasePace, 40);
 
     /// <summary>Waits for a fresh "betting" phase with most of its time left.</summary>
     public static void WaitForFreshBetting(Player p, OnlineRouletteTable table)
@@ -220,8 +228,20 @@ public static class RouletteHarness
             ).AddServices(services =>
             {
                 services.AddSingleton<IRouletteWheel>(Wheel);
+                // A table whose scene closes keeps its place for a reconnection, and an empty table lingers; here
+                // the next stop's player comes instead, so both go at once. The clock moves with the frames alone:
+                // the room beats every tenth of a second of it, so that the table, which keeps real time, hears it
+                // however slowly the frames are drawn; and the table beats every 3 s of real time, up to 24 s of
+                // the room's at the phases' pace, so the room hears it out for two minutes and waits a minute for a join.
                 services.AddSingleton(
-                    new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
+                    new RoomHostOptions
+                    {
+                        EmptyRoomLingers = TimeSpan.FromMilliseconds(50),
+                        HoldPlace = TimeSpan.FromMilliseconds(50),
+                        HeartbeatEvery = TimeSpan.FromSeconds(0.1),
+                        SilenceLimit = TimeSpan.FromMinutes(2),
+                        JoinWithin = TimeSpan.FromMinutes(1),
+                    }
                 );
             });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
@@ -229,6 +249,8 @@ public static class RouletteHarness
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
         p.FollowServiceClock(shift);
+        // The room's phases pass in the same frames however slowly the machine draws them.
+        p.DriveServicesByFrames();
     }
 
     /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>
