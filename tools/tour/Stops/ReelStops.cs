@@ -174,7 +174,7 @@ public static class ReelStops
     private static void DraskelPaytable(Player p)
     {
         var game = Enter(p, "draskel");
-        p.Click(p.Where("ReelGame/Reel Canvas/Stage/ActionsPlate/Info"));
+        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
         p.WaitUntil(() => game.DialogOpen, "the paytable");
         p.Wait(0.3);
         p.Shot();
@@ -350,7 +350,7 @@ public static class ReelStops
         game.Session.BetSteps[game.BetIndex] = 3;
         Spin(p, game);
         Landed(p, game);
-        p.Click(p.Where("ReelGame/Reel Canvas/Stage/ActionsPlate/Info"));
+        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
         p.WaitUntil(() => game.DialogOpen, "the reconnect dialog");
         p.Wait(0.3);
         p.Shot();
