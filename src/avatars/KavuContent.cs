@@ -30,6 +30,7 @@ public static class KavuContent
                     Material = skin,
                     BaseSlots = BaseSlots(a.Race),
                     DefaultWardrobe = Wardrobe.Defaults(a.Race),
+                    DnaRanges = [KavuDnaRange.Standard(a.Race)],
                 }
             );
         foreach (var r in Wardrobe.Recipes())

@@ -70,7 +70,7 @@ public sealed class BudgetTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         _ = Anatomy.For(race);
         var index = KavuIndex.Instance;
-        var places = index.RecipesFor(race).Select(r => r.Place).Distinct().ToList();
+        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
         string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
         // A place's heaviest option is the one that weighs most on a figure otherwise plainly dressed: what it hides
         // of the body counts as much as its own triangles.

@@ -129,9 +129,9 @@ public sealed class RandomLookTests : AvatarTest
             var place in new[]
             {
                 WardrobePlaces.Face,
-                WardrobePlaces.Chest,
-                WardrobePlaces.Legs,
-                WardrobePlaces.Feet,
+                WardrobePlaces.Top,
+                WardrobePlaces.Bottom,
+                WardrobePlaces.Shoes,
                 WardrobePlaces.Hair,
             }
         )
@@ -162,7 +162,7 @@ public sealed class PaintingTests : AvatarTest
         index.AddRecipe(
             new WardrobeRecipe("test_slow_look", "Marks")
             {
-                Races = ["Male"],
+                CompatibleRaces = ["Male"],
                 Overlays = [new RecipeOverlay("male_head", "test_slow_freckles")],
             }
         );

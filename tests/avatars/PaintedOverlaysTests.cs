@@ -9,7 +9,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
     private static IEnumerable<string[]> EveryOption(string race)
     {
         var index = KavuIndex.Instance;
-        var places = index.RecipesFor(race).Select(r => r.Place).Distinct().ToList();
+        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
         string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
         for (var i = 0; i < places.Count; i++)
             foreach (var r in index.RecipesFor(race, places[i]))

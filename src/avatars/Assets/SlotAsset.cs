@@ -159,6 +159,9 @@ public sealed class SlotAsset
 
     public int SubMeshIndex { get; init; }
 
+    /// <summary>What the slot is ("Body", "Face", "Eyes", "Hair", "Beard", "Top", "Bottom", "Shoes"); see <see cref="SlotGroups"/>.</summary>
+    public string SlotGroup { get; init; } = "";
+
     public int UdimGroupId { get; init; }
 
     public string UdimGroupName { get; init; } = "";

@@ -59,6 +59,7 @@ public static class BodySlots
                     )
                     : null,
                 UdimGroupName = part,
+                SlotGroup = part == "head" ? SlotGroups.Face : SlotGroups.Body,
             };
         }
         // A painter's multipliers are stored divided by the headroom and tinted back up, so that the light a
@@ -106,6 +107,7 @@ public static class BodySlots
             Material = eyes,
             Overlays = [Name(r, "eyes") + "_white", Name(r, "eyes") + "_iris"],
             UdimGroupName = "eyes",
+            SlotGroup = SlotGroups.Eyes,
         };
         yield return (
             eyeSlot,
