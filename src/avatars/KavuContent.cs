@@ -31,6 +31,7 @@ public static class KavuContent
                     BaseSlots = BaseSlots(a.Race),
                     DefaultWardrobe = Wardrobe.Defaults(a.Race),
                     DnaRanges = [KavuDnaRange.Standard(a.Race)],
+                    PhysicsDefinitions = KavuPhysicsDefinitions.For(a),
                 }
             );
         foreach (var r in Wardrobe.Recipes())

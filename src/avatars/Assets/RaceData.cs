@@ -109,6 +109,9 @@ public sealed class RaceData(string name, Anatomy anatomy)
 
     public RaceAnimationControllers Controllers { get; } = new();
 
+    /// <summary>The bodies of the race's ragdoll, parents first; see <see cref="KavuPhysicsAvatar"/>.</summary>
+    public IReadOnlyList<KavuPhysicsDefinition> PhysicsDefinitions { get; init; } = [];
+
     /// <summary>The material most slots are drawn into.</summary>
     public required MaterialDefinition Material { get; init; }
 
