@@ -38,6 +38,7 @@ public static class KavuContent
             index.AddRecipe(r);
         foreach (var t in ColorTables.All)
             index.AddColorTable(t);
+        index.AddOverlay(DecalOverlay.Make(skin));
     }
 
     internal static Material Lit(string name, float smoothness)

@@ -40,6 +40,9 @@ public sealed class KavuIndex
 
     public KavuGenerator Generator { get; }
 
+    /// <summary>The stamp the last successful <see cref="KavuDecals.CreateLayer"/> made.</summary>
+    internal KavuDecalStamp? LastStamp { get; set; }
+
     /// <summary>The painted overlays kept for the next figures, within a budget in bytes.</summary>
     public PaintedOverlays Painted { get; } = new();
 
