@@ -165,8 +165,9 @@ internal sealed partial class AvatarAssembler(
                 // uploads none of them.
                 if (UploadAtlasShare())
                     return BuildStep.Working;
-                if ((mesh = TakeCombined()) is null)
-                    return BuildStep.Waiting;
+                var (made, combined) = TakeCombined();
+                if ((mesh = made) is null)
+                    return combined;
                 stage = Stage.Apply;
                 return BuildStep.Working;
             default:

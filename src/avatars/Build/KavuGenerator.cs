@@ -43,6 +43,42 @@ public sealed class KavuGenerator
         };
     }
 
+    private KavuMeshCombiner? combiner;
+
+    /// <summary>
+    /// The object the generator keeps its parts on, made on first use on the main thread: "KavuGenerator", kept
+    /// across scenes under a kept "Kavu".
+    /// </summary>
+    public Transform Transform
+    {
+        get
+        {
+            if (home is { Object.IsAlive: true })
+                return home;
+            var root = new SceneObject("Kavu");
+            root.KeepAcrossScenes();
+            var o = new SceneObject("KavuGenerator", root.Transform);
+            home = o.Transform;
+            return home;
+        }
+    }
+
+    private Transform? home;
+
+    /// <summary>How builds put their slots together; the parallel combiner unless set. A build takes the one set when it combines.</summary>
+    public KavuMeshCombiner MeshCombiner
+    {
+        get
+        {
+            if (combiner is { IsAlive: true })
+                return combiner;
+            combiner = Transform.Object.Get<KavuParallelMeshCombiner>()
+                ?? Transform.Object.Add<KavuParallelMeshCombiner>();
+            return combiner;
+        }
+        set => combiner = value;
+    }
+
     /// <summary>Steps taken a frame at most.</summary>
     public int IterationCount { get; set; } = 3;
 
