@@ -41,7 +41,11 @@ public static class BodySlots
                 var l = new Lathe();
                 build(l);
                 // The head's chart lies on its side: chin at low v, crown at high v.
-                return lowerFace is null ? SlotBaker.Bake(l, size) : SlotBaker.Bake(l, size, 0);
+                if (lowerFace is null)
+                    return SlotBaker.Bake(l, size);
+                var head = SlotBaker.Bake(l, size, 0);
+                head.BlendShapes = FaceShapes.Make(head, a);
+                return head;
             })
             {
                 Region = region,

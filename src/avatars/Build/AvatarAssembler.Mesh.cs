@@ -16,7 +16,8 @@ internal sealed partial class AvatarAssembler
         List<int[]> SubMeshes,
         byte[] Counts,
         BoneWeight[] Weights,
-        Matrix4x4[] BindPoses
+        Matrix4x4[] BindPoses,
+        List<(string Name, Vector3[] Deltas, float Weight)> Shapes
     );
 
     private CombineJob? combining;
@@ -34,7 +35,11 @@ internal sealed partial class AvatarAssembler
             shape!,
             race!,
             combiner.Remapper
-        );
+        )
+        {
+            Shapes = Avatar.BlendShapeSettings.Clone(),
+            LoadShapes = Avatar.LoadBlendShapes,
+        };
     }
 
     private KavuMeshCombiner? combiner;
@@ -45,6 +50,10 @@ internal sealed partial class AvatarAssembler
         var step = combiner!.Advance(combining!, generator);
         return step == BuildStep.Over ? (MakeMesh(combining!.Result!), step) : (null, step);
     }
+
+    // The live shapes' starting weights, from the combined mesh's record.
+    private List<(string, float)> LiveShapeWeights() =>
+        combining?.Result is { } c ? [.. c.Shapes.Select(x => (x.Name, x.Weight))] : [];
 
     private Mesh CombineNow() => MakeMesh(Combine([.. materials], [.. parts], shape!, race!));
 
@@ -64,6 +73,8 @@ internal sealed partial class AvatarAssembler
             result.SetIndices(c.SubMeshes[s], s);
         result.SetBoneWeights(c.Counts, c.Weights);
         result.BindPoses = c.BindPoses;
+        foreach (var (name, deltas, _) in c.Shapes)
+            result.AddBlendShapeFrame(name, 1, deltas);
         result.RecalculateBounds();
         // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
         // which leave each slot's borders, seams and rims where they lie.
@@ -103,6 +114,14 @@ internal sealed partial class AvatarAssembler
         private readonly BoneQuad[] quads;
         private int copied;
 
+        /// <summary>What becomes of the slots' blend shapes; none are kept by default.</summary>
+        public KavuBlendShapeSettings Shapes { get; init; } = new();
+
+        public bool LoadShapes { get; init; }
+
+        // Each slot's shapes, moved into the combined mesh's space as its vertices are.
+        private readonly List<(string Name, int At, Vector3[] Deltas)>?[] slotShapes = [];
+
         public CombineJob(
             MaterialWork[] materials,
             Part[] parts,
@@ -129,6 +148,7 @@ internal sealed partial class AvatarAssembler
                     at += f.Slot.VertexCount;
                 }
             slots = [.. list];
+            slotShapes = new List<(string, int, Vector3[])>?[slots.Length];
             positions = new Vector3[at];
             uv0 = new Vector2[at];
             uv1 = new Vector2[at];
@@ -162,6 +182,26 @@ internal sealed partial class AvatarAssembler
                 var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
                 ShadingLink.Follow(d.ShadedAs, rest, positions, at, shape.Scale);
             }
+            if (d.BlendShapes.Count > 0)
+            {
+                var list = new List<(string, int, Vector3[])>();
+                foreach (var bs in d.BlendShapes)
+                {
+                    if (!Shapes.Decide(bs.Name, LoadShapes).Keep)
+                        continue;
+                    // The shape moves with the figure's DNA as the vertices do: the move of the moved point.
+                    var moved = new Vector3[d.VertexCount];
+                    for (var v = 0; v < d.VertexCount; v++)
+                        if (bs.Deltas[v] != Vector3.Zero)
+                            moved[v] =
+                                shape.Vertex(
+                                    Vector3.Transform(d.Positions[v] + bs.Deltas[v], from),
+                                    quads[at + v]
+                                ) - positions[at + v];
+                    list.Add((bs.Name, at, moved));
+                }
+                slotShapes[index] = list;
+            }
             Interlocked.Increment(ref copied);
         }
 
@@ -192,6 +232,7 @@ internal sealed partial class AvatarAssembler
                 subs.Add([.. tris]);
             }
             var all = subs.SelectMany(s => s).ToArray();
+            var shapes = GatherShapes(total);
             // Cloth worn over other cloth takes the weights of what lies under it.
             var parents = new HumanBone?[(int)HumanBone.Count];
             foreach (var j in KavuSkeleton.Joints(race.Anatomy))
@@ -236,9 +277,40 @@ internal sealed partial class AvatarAssembler
                 subs,
                 counts,
                 [.. weights],
-                KavuSkeleton.BindPoses(race.Anatomy, shape.Joint)
+                KavuSkeleton.BindPoses(race.Anatomy, shape.Joint),
+                shapes
             );
             return Result;
+        }
+
+        // Baked shapes go into the positions now, before the normals are made; live ones are gathered by name over
+        // the whole mesh.
+        private List<(string Name, Vector3[] Deltas, float Weight)> GatherShapes(int total)
+        {
+            var live = new List<(string Name, Vector3[] Deltas, float Weight)>();
+            foreach (var list in slotShapes)
+            {
+                if (list is null)
+                    continue;
+                foreach (var (name, at, deltas) in list)
+                {
+                    var (_, bake, value) = Shapes.Decide(name, LoadShapes);
+                    if (bake)
+                    {
+                        for (var v = 0; v < deltas.Length; v++)
+                            positions[at + v] += deltas[v] * value;
+                        continue;
+                    }
+                    var i = live.FindIndex(x => x.Name == name);
+                    if (i < 0)
+                    {
+                        live.Add((name, new Vector3[total], value));
+                        i = live.Count - 1;
+                    }
+                    Array.Copy(deltas, 0, live[i].Deltas, at, deltas.Length);
+                }
+            }
+            return live;
         }
     }
 

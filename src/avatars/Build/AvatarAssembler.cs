@@ -445,7 +445,8 @@ internal sealed partial class AvatarAssembler(
     {
         var data = new KavuBuildData { Recipe = recipe };
         var work = materials;
-        Avatar.Swap(mesh!, race!, shape!, data, renderer =>
+        var weights = LiveShapeWeights();
+        Avatar.Swap(mesh!, race!, shape!, data, weights, renderer =>
         {
             var list = new List<GeneratedMaterial>();
             for (var i = 0; i < work.Count; i++)

@@ -126,6 +126,11 @@ public sealed class KavuAvatar : Component
     [Copied]
     private bool firstInputsTaken;
 
+    /// <summary>Whether builds keep the face's shapes live on the mesh; off, they cost nothing (see <see cref="BlendShapeSettings"/>).</summary>
+    public bool LoadBlendShapes { get; set; }
+
+    public KavuBlendShapeSettings BlendShapeSettings { get; set; } = new();
+
     /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
     public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
     {
@@ -467,6 +472,7 @@ public sealed class KavuAvatar : Component
         RaceData race,
         BodyShape shape,
         KavuBuildData data,
+        IReadOnlyList<(string Name, float Weight)> shapeWeights,
         Func<SkinnedMeshRenderer, List<GeneratedMaterial>> makeMaterials
     )
     {
@@ -488,6 +494,8 @@ public sealed class KavuAvatar : Component
             owned.AddRange(m.Atlases);
         }
         renderer.Mesh = mesh;
+        foreach (var (name, weight) in shapeWeights)
+            renderer.SetBlendShapeWeight(name, weight);
         renderer.Bones = bones;
         renderer.RootBone = bones[(int)HumanBone.Hips];
         renderer.Materials =
