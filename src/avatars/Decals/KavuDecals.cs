@@ -197,18 +197,21 @@ public static class KavuDecals
                     b = slot.VertexOffset + tris[t + 1],
                     c = slot.VertexOffset + tris[t + 2];
                 if (
-                    Intersect(
+                    !RayTriangle.Intersect(
                         ray.Origin,
                         dir,
                         posed.Positions[a],
                         posed.Positions[b],
-                        posed.Positions[c]
+                        posed.Positions[c],
+                        twoSided: true,
+                        out var d,
+                        out var u,
+                        out var v
                     )
-                        is not { } found
-                    || found.Distance > nearest
+                    || d <= 0
+                    || d > nearest
                 )
                     continue;
-                var (d, u, v) = found;
                 nearest = d;
                 var n = Vector3.Cross(
                     posed.Positions[b] - posed.Positions[a],
@@ -221,33 +224,6 @@ public static class KavuDecals
             }
         }
         return best;
-    }
-
-    private static (float Distance, float U, float V)? Intersect(
-        Vector3 o,
-        Vector3 d,
-        Vector3 a,
-        Vector3 b,
-        Vector3 c
-    )
-    {
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        var det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f)
-            return null;
-        var inv = 1 / det;
-        var s = o - a;
-        var u = Vector3.Dot(s, p) * inv;
-        if (u < 0 || u > 1)
-            return null;
-        var q = Vector3.Cross(s, e1);
-        var v = Vector3.Dot(d, q) * inv;
-        if (v < 0 || u + v > 1)
-            return null;
-        var t = Vector3.Dot(e2, q) * inv;
-        return t > 0 ? (t, u, v) : null;
     }
 
     private static KavuSlotStamp SlotStamp(
