@@ -148,7 +148,7 @@ public sealed class AvatarEventsTests : AvatarTest
     {
         var avatar = SpawnBuilt(120, "Male", Man);
         var data = avatar.Data!;
-        var mesh = data.Renderers[0].Mesh;
+        var mesh = data.Renderers[0]!.Mesh;
         Assert.Equal(1u, data.GenerationVersion);
         var begun = 0;
         var updates = 0;
@@ -158,7 +158,7 @@ public sealed class AvatarEventsTests : AvatarTest
         avatar.BuildCharacter();
         StepUntilBuilt(120, avatar);
         Assert.Same(data, avatar.Data);
-        Assert.Same(mesh, avatar.Data!.Renderers[0].Mesh);
+        Assert.Same(mesh, avatar.Data!.Renderers[0]!.Mesh);
         Assert.True(mesh!.IsAlive);
         Assert.Equal((0, 1, 1u), (begun, updates, data.GenerationVersion));
 

@@ -59,7 +59,7 @@ public sealed class BudgetTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         var avatar = Spawn(look[0].Contains("_f_") ? "Female" : "Male", look);
         StepUntilBuilt(400, avatar);
-        Assert.InRange(avatar.Data!.Renderers[0].Mesh!.TriangleCount, 4000, Bound);
+        Assert.InRange(avatar.Data!.Renderers[0]!.Mesh!.TriangleCount, 4000, Bound);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class BudgetTests : AvatarTest
     private int Triangles(string race, string[] look)
     {
         var avatar = SpawnBuilt(2000, race, look);
-        var count = avatar.Data!.Renderers[0].Mesh!.TriangleCount;
+        var count = avatar.Data!.Renderers[0]!.Mesh!.TriangleCount;
         avatar.Object.DestroyNow();
         return count;
     }

@@ -125,14 +125,14 @@ public sealed class ClothFitTests : AvatarTest
     {
         var data = avatar.Data!;
         var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
+        data.Renderers[0]!.BakeMesh(baked);
         var positions = baked.Positions;
         var normals = baked.Normals;
         if (pushed is not null)
             for (var v = pushed.VertexOffset; v < pushed.VertexOffset + pushed.VertexCount; v++)
                 positions[v] += Vector3.Normalize(normals[v]) * push;
         var triangles = baked.GetIndices(0).ToArray();
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var bones = new int[positions.Length];
         for (var v = 0; v < bones.Length; v++)
         {

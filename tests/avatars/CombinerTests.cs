@@ -48,7 +48,7 @@ public sealed class CombinerTests : AvatarTest
         avatar.CharacterUpdated.AddListener(_ => updates++);
         var frames = StepUntilBuilt(300, avatar);
         Step(2);
-        return (avatar.Data!.Renderers[0].Mesh!, frames, updates);
+        return (avatar.Data!.Renderers[0]!.Mesh!, frames, updates);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class DecalTests : AvatarTest
         );
 
         Assert.True(result.Success);
-        var atlasUv = data.Renderers[0].Mesh!.Uv;
+        var atlasUv = data.Renderers[0]!.Mesh!.Uv;
         foreach (var s in result.Stamp!.SlotStamps)
         {
             Assert.Equal("", s.SlotGroup);

@@ -102,7 +102,7 @@ public sealed class FaceShapeTests : AvatarTest
     public void Shapes_stay_off_the_mesh_unless_loaded_and_a_baked_shape_is_applied_and_dropped()
     {
         var plain = SpawnBuilt(300, "Male", Man);
-        Assert.Equal(0, plain.Data!.Renderers[0].Mesh!.BlendShapeCount);
+        Assert.Equal(0, plain.Data!.Renderers[0]!.Mesh!.BlendShapeCount);
 
         var live = Spawn("Male", Man);
         live.LoadBlendShapes = true;
@@ -117,7 +117,7 @@ public sealed class FaceShapeTests : AvatarTest
         ignored.BlendShapeSettings.IgnoreBlendShapes = true;
         StepUntilBuilt(300, live, baked, ignored);
 
-        var liveMesh = live.Data!.Renderers[0].Mesh!;
+        var liveMesh = live.Data!.Renderers[0]!.Mesh!;
         Assert.Equal(
             FaceShapes.Names.Order(),
             Enumerable
@@ -125,11 +125,11 @@ public sealed class FaceShapeTests : AvatarTest
                 .Select(i => liveMesh.GetBlendShape(i).Name)
                 .Order()
         );
-        Assert.Equal(0.25f, live.Data.Renderers[0].GetBlendShapeWeight(FaceShapes.Smile));
-        Assert.Equal(0, ignored.Data!.Renderers[0].Mesh!.BlendShapeCount);
-        var bakedMesh = baked.Data!.Renderers[0].Mesh!;
+        Assert.Equal(0.25f, live.Data.Renderers[0]!.GetBlendShapeWeight(FaceShapes.Smile));
+        Assert.Equal(0, ignored.Data!.Renderers[0]!.Mesh!.BlendShapeCount);
+        var bakedMesh = baked.Data!.Renderers[0]!.Mesh!;
         Assert.Equal(0, bakedMesh.BlendShapeCount);
-        var plainMesh = plain.Data.Renderers[0].Mesh!;
+        var plainMesh = plain.Data.Renderers[0]!.Mesh!;
         var moved = plainMesh
             .Positions.Zip(bakedMesh.Positions)
             .Count(p => Vector3.Distance(p.First, p.Second) > 0.005f);

@@ -24,7 +24,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
     {
         _ = Anatomy.For(race);
         var avatar = SpawnBuilt(400, race, look);
-        var atlas = avatar.Data!.Renderers[0].Materials[0]!.GetTexture("_BaseMap")!;
+        var atlas = avatar.Data!.Renderers[0]!.Materials[0]!.GetTexture("_BaseMap")!;
         var texels = atlas.Data.ToArray();
         avatar.Object.DestroyNow();
         Step();

@@ -35,7 +35,8 @@ public static class KavuDecals
             return default;
         var renderer = data.Renderers[0];
         if (
-            !renderer.Object.IsAlive
+            renderer is null
+            || !renderer.Object.IsAlive
             || renderer.Mesh is null
             || (options.Layers & (1 << renderer.Object.Layer)) == 0
         )

@@ -357,7 +357,7 @@ public sealed class KavuPhysicsAvatar : Component
 
         private Vector3? RestOf(string bone)
         {
-            if (data.Renderers.Count == 0 || data.Renderers[0].Mesh is not { } mesh)
+            if (data.Renderers.Count == 0 || data.Renderers[0] is not { Mesh: { } mesh })
                 return null;
             var i = Array.IndexOf(KavuSkeleton.BoneNames, bone);
             var poses = mesh.BindPoses;
@@ -368,7 +368,7 @@ public sealed class KavuPhysicsAvatar : Component
         {
             if (radii.TryGetValue(bone, out var known))
                 return known;
-            var mesh = data.Renderers[0].Mesh!;
+            var mesh = data.Renderers[0]!.Mesh!;
             var index = Array.IndexOf(KavuSkeleton.BoneNames, bone);
             var positions = mesh.Positions;
             var axis = Vector3.Normalize(b - a);
