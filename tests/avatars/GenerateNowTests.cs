@@ -83,3 +83,40 @@ public sealed class GenerateNowTests : AvatarTest
         }
     }
 }
+
+public sealed class BuildTimerTests : AvatarTest
+{
+    [Fact]
+    public void A_builds_steps_add_up_to_its_total_on_the_machine_clock_and_the_combiner_times_its_share()
+    {
+        Time.Use(new WallClock());
+        var generator = KavuIndex.Instance.Generator;
+        var combiner = generator.Transform.Object.Add<KavuDefaultMeshCombiner>();
+        generator.MeshCombiner = combiner;
+        var avatar = Spawn("Female", [.. Woman, "top_f_2", "hair_f_4"]);
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+
+        var t = avatar.Timers;
+        string[] phases =
+        [
+            "InitializeBuild",
+            "Build phase 1",
+            "Build phase 2",
+            "Build phase 3",
+            "Build phase 4",
+        ];
+        Assert.All(phases, p => Assert.True(t[p] > 0, p));
+        Assert.InRange(
+            phases.Sum(p => t[p]),
+            t["BuildCharacter"] * 0.99,
+            t["BuildCharacter"] * 1.01
+        );
+        Assert.True(t["LoadCharacter"] > 0);
+        Assert.True(
+            combiner.Timers["PerRendererTotal"] >= combiner.Timers["BuildCombineInstances"]
+        );
+        Assert.True(combiner.Timers["BuildCombineInstances"] > 0);
+        Assert.Equal(0, combiner.Timers["LegacyUV"]);
+        Assert.InRange(t.Milliseconds("BuildCharacter"), 1, 60_000);
+    }
+}

@@ -73,6 +73,17 @@ internal sealed partial class AvatarAssembler(
 
     public KavuAvatar Avatar => avatar!;
 
+    /// <summary>The avatar's timer that the next step counts to, beside "BuildCharacter".</summary>
+    public string StepTimer =>
+        stage switch
+        {
+            Stage.Resolve => "InitializeBuild",
+            Stage.Meshes => "Build phase 1",
+            Stage.Overlays => "Build phase 2",
+            Stage.Atlases => "Build phase 3",
+            _ => "Build phase 4",
+        };
+
     /// <summary>The generator's phase that the next step belongs to.</summary>
     public KavuPhase Phase =>
         stage switch

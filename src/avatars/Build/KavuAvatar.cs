@@ -131,9 +131,27 @@ public sealed class KavuAvatar : Component
 
     public KavuBlendShapeSettings BlendShapeSettings { get; set; } = new();
 
+    private readonly KavuTimers timers = new();
+
+    /// <summary>
+    /// Where this avatar's builds and loads spent their time: "BuildCharacter" (every build step), "InitializeBuild"
+    /// (reading the look), "Build phase 1" to "4" (slot meshes, overlays, atlases, the mesh and its upload),
+    /// "LoadCharacter" and "Load phase 1" to "4" (clearing, the default wardrobe, the wardrobe, the DNA) and
+    /// "Recipe Load" (reading a saved look). Each copy of an avatar has its own.
+    /// </summary>
+    public KavuTimers Timers => timers;
+
     /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
     public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
     {
+        var began = Time.Real;
+        var mark = began;
+        void Phase(string name)
+        {
+            var now = Time.Real;
+            timers.Add(name, now - mark);
+            mark = now;
+        }
         recipeChanged = true;
         recipe.Race = definition.Race;
         if (options.HasFlag(LoadOptions.ResetWardrobe))
@@ -142,16 +160,21 @@ public sealed class KavuAvatar : Component
             recipe.Dna.Clear();
         if (options.HasFlag(LoadOptions.ResetColors))
             recipe.Colors.Clear();
+        Phase("Load phase 1");
         if (
             options.HasFlag(LoadOptions.LoadDefaultWardrobe)
             && KavuIndex.Instance.FindRace(definition.Race) is { } race
         )
             foreach (var r in race.DefaultWardrobe)
                 Wear(r);
+        Phase("Load phase 2");
         foreach (var r in definition.Wardrobe)
             Wear(r);
+        Phase("Load phase 3");
         for (var i = 0; i < definition.DnaNames.Count && i < definition.DnaValues.Count; i++)
             SetDna(definition.DnaNames[i], definition.DnaValues[i]);
+        Phase("Load phase 4");
+        timers.Add("LoadCharacter", Time.Real - began);
     }
 
     /// <summary>
@@ -403,7 +426,9 @@ public sealed class KavuAvatar : Component
 
     public void LoadRecipe(string text, bool build = true)
     {
+        var began = Time.Real;
         var r = AvatarRecipe.Load(text);
+        timers.Add("Recipe Load", Time.Real - began);
         recipeChanged = true;
         recipe.Race = r.Race;
         recipe.Wardrobe = r.Wardrobe;

@@ -250,6 +250,7 @@ public sealed class KavuGenerator
     {
         var start = Time.Real;
         var phase = job.Phase;
+        var timer = job.StepTimer;
         eventTicksInStep = 0;
         BuildStep result;
         try
@@ -262,8 +263,11 @@ public sealed class KavuGenerator
             job.Avatar.BuildFailed();
             result = BuildStep.Over;
         }
-        var ticks = (long)((Time.Real - start) * TimeSpan.TicksPerSecond);
+        var seconds = Time.Real - start;
+        var ticks = (long)(seconds * TimeSpan.TicksPerSecond);
         job.Ticks += ticks;
+        job.Avatar.Timers.Add("BuildCharacter", seconds);
+        job.Avatar.Timers.Add(timer, seconds);
         ElapsedTicks += ticks;
         phaseTicks[(int)phase] += Math.Max(0, ticks - eventTicksInStep);
         LongestStepTicks = Math.Max(LongestStepTicks, ticks);

@@ -22,6 +22,33 @@ public interface IKavuMultiFrameCombiner { }
 /// </summary>
 public abstract class KavuMeshCombiner : Component
 {
+    private readonly KavuTimers timers = new();
+
+    /// <summary>
+    /// Where its combines spent their time: "BuildCombineInstances" (copying the slots' streams) and
+    /// "PerRendererTotal" (the whole mesh); the other steps a combiner may time ("PerRendererMaterials", "LegacyUV",
+    /// "SkeletonEnsure", "ClearDNA", "EnsureKavuDataSetup", "BuildActiveModifiers") are not the combiner's here and
+    /// stay 0.
+    /// </summary>
+    public KavuTimers Timers => timers;
+
+    /// <summary>Copies slots from the first not copied, up to <paramref name="count"/>, timing them.</summary>
+    private protected void CopySlots(IMeshCombineJob job, int count)
+    {
+        var began = Time.Real;
+        for (var n = 0; n < count && job.SlotsCopied < job.SlotCount; n++)
+            job.CopySlot(job.SlotsCopied);
+        timers.Add("BuildCombineInstances", Time.Real - began);
+        timers.Add("PerRendererTotal", Time.Real - began);
+    }
+
+    private protected void Finish(IMeshCombineJob job)
+    {
+        var began = Time.Real;
+        job.Finish();
+        timers.Add("PerRendererTotal", Time.Real - began);
+    }
+
     /// <summary>How a slot's bone indices become the skeleton's.</summary>
     internal virtual BoneRemapper Remapper => BoneRemapper.ByName;
 
@@ -29,11 +56,10 @@ public abstract class KavuMeshCombiner : Component
     internal abstract BuildStep Advance(IMeshCombineJob job, KavuGenerator generator);
 
     // The plain pass: every slot, then the whole, at once.
-    private protected static BuildStep AllAtOnce(IMeshCombineJob job)
+    private protected BuildStep AllAtOnce(IMeshCombineJob job)
     {
-        for (var i = job.SlotsCopied; i < job.SlotCount; i++)
-            job.CopySlot(i);
-        job.Finish();
+        CopySlots(job, job.SlotCount);
+        Finish(job);
         return BuildStep.Over;
     }
 }
@@ -60,8 +86,11 @@ public sealed class KavuParallelMeshCombiner : KavuMeshCombiner
                     running.Remove(old);
             task = Task.Run(() =>
             {
+                var began = Time.Real;
                 Parallel.For(0, job.SlotCount, job.CopySlot);
+                Timers.Add("BuildCombineInstances", Time.Real - began);
                 job.Finish();
+                Timers.Add("PerRendererTotal", Time.Real - began);
             });
             running[job] = task;
             generator.Painting(task);
@@ -90,11 +119,11 @@ public sealed class KavuIncrementalMeshCombiner : KavuMeshCombiner, IKavuMultiFr
         {
             if (n > 0 && (Time.Real - began) * 1000 >= generator.WorkBudgetMs)
                 break;
-            job.CopySlot(job.SlotsCopied);
+            CopySlots(job, 1);
         }
         if (job.SlotsCopied < job.SlotCount)
             return BuildStep.NextFrame;
-        job.Finish();
+        Finish(job);
         return BuildStep.Over;
     }
 }
