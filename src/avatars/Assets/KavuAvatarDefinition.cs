@@ -299,7 +299,7 @@ public sealed class KavuAvatarDefinition
         return d;
     }
 
-    // ---- Helpers ----
+    // ---- Values, positions and failures ----
 
     private static KavuAvatarDefinition? Unreadable(string form, string why)
     {
