@@ -30,12 +30,15 @@ public static class KavuContent
                     Material = skin,
                     BaseSlots = BaseSlots(a.Race),
                     DefaultWardrobe = Wardrobe.Defaults(a.Race),
+                    DnaRanges = [KavuDnaRange.Standard(a.Race)],
+                    PhysicsDefinitions = KavuPhysicsDefinitions.For(a),
                 }
             );
         foreach (var r in Wardrobe.Recipes())
             index.AddRecipe(r);
         foreach (var t in ColorTables.All)
             index.AddColorTable(t);
+        index.AddOverlay(DecalOverlay.Make(skin));
     }
 
     internal static Material Lit(string name, float smoothness)

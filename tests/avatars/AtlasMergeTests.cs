@@ -69,7 +69,7 @@ public sealed class AtlasMergeTests : AvatarTest
                     $"{atlases[c].Name} of material {m} differs"
                 );
         }
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         Assert.Equal(made.Mesh.Positions, mesh.Positions);
         Assert.Equal(made.Mesh.Tangents, mesh.Tangents);
         made.Mesh.Destroy();

@@ -78,7 +78,7 @@ public sealed class AvatarEventsTests : AvatarTest
         {
             recipeUpdates++;
             // The new race's DNA is in place when this runs, and the build has not read it yet.
-            Assert.Equal(0.5f, a.GetDna()["headSize"]);
+            Assert.Equal(0.5f, a.GetDna()["headSize"].Value);
             if (snapshots.TryGetValue(a.RacePreset, out var dna))
                 foreach (var (name, value) in dna)
                     a.SetDna(name, value);
@@ -91,7 +91,9 @@ public sealed class AvatarEventsTests : AvatarTest
 
         foreach (var race in new[] { "Female", "Male" })
         {
-            snapshots[avatar.RacePreset] = avatar.GetDna();
+            snapshots[avatar.RacePreset] = avatar
+                .GetDna()
+                .ToDictionary(d => d.Key, d => d.Value.Value);
             Assert.True(avatar.ChangeRace(race));
             Assert.InRange(StepUntilBuilt(200, avatar), 1, 200);
         }
@@ -113,14 +115,14 @@ public sealed class AvatarEventsTests : AvatarTest
         Assert.False(avatar.ChangeRace("Elf"));
         Step(5);
         Assert.Equal(0, updates);
-        Assert.Equal(0.7f, avatar.GetDna()["belly"], 4);
+        Assert.Equal(0.7f, avatar.GetDna()["belly"].Value, 4);
 
         Assert.True(avatar.ChangeRace("Female"));
         StepUntilBuilt(120, avatar);
         Step(5);
         Assert.Equal(1, updates);
         Assert.Equal(0, recipeUpdates);
-        Assert.Equal(0.7f, avatar.GetDna()["belly"], 4);
+        Assert.Equal(0.7f, avatar.GetDna()["belly"].Value, 4);
     }
 
     [Fact]
@@ -138,7 +140,7 @@ public sealed class AvatarEventsTests : AvatarTest
             Assert.True(KavuIndex.Instance.FindRecipe(w)!.Fits("Female"))
         );
         foreach (var name in race.DefaultWardrobe)
-            Assert.NotNull(avatar.WornIn(KavuIndex.Instance.FindRecipe(name)!.Place));
+            Assert.NotNull(avatar.WornIn(KavuIndex.Instance.FindRecipe(name)!.WardrobeSlot));
     }
 
     [Fact]
@@ -146,7 +148,7 @@ public sealed class AvatarEventsTests : AvatarTest
     {
         var avatar = SpawnBuilt(120, "Male", Man);
         var data = avatar.Data!;
-        var mesh = data.Renderers[0].Mesh;
+        var mesh = data.Renderers[0]!.Mesh;
         Assert.Equal(1u, data.GenerationVersion);
         var begun = 0;
         var updates = 0;
@@ -156,7 +158,7 @@ public sealed class AvatarEventsTests : AvatarTest
         avatar.BuildCharacter();
         StepUntilBuilt(120, avatar);
         Assert.Same(data, avatar.Data);
-        Assert.Same(mesh, avatar.Data!.Renderers[0].Mesh);
+        Assert.Same(mesh, avatar.Data!.Renderers[0]!.Mesh);
         Assert.True(mesh!.IsAlive);
         Assert.Equal((0, 1, 1u), (begun, updates, data.GenerationVersion));
 
@@ -179,7 +181,7 @@ public sealed class AvatarEventsTests : AvatarTest
 
         avatar.BuildCharacter(BuildOptions.RestoreDna);
 
-        Assert.Equal(0.3f, avatar.GetDna()["waist"], 4);
+        Assert.Equal(0.3f, avatar.GetDna()["waist"].Value, 4);
         StepUntilBuilt(120, avatar);
         Assert.Equal(0.3f, avatar.Data!.Recipe.Dna["waist"], 4);
     }
@@ -211,6 +213,6 @@ public sealed class AvatarEventsTests : AvatarTest
         Assert.Equal(0.7f, avatar.Data.Recipe.Dna["height"], 4);
         Assert.Equal(ColorTables.Hair.Colors[2].Color, avatar.GetColor("Hair")!.Value.Color);
         source.SetDna("height", 0.2f);
-        Assert.Equal(0.7f, avatar.GetDna()["height"], 4);
+        Assert.Equal(0.7f, avatar.GetDna()["height"].Value, 4);
     }
 }

@@ -52,7 +52,7 @@ public abstract class AvatarTest : EngineTest
     protected static Vector3[] PosedPositions(KavuBuildData data)
     {
         var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
+        data.Renderers[0]!.BakeMesh(baked);
         var posed = baked.Positions;
         baked.Destroy();
         return posed;

@@ -46,7 +46,7 @@ public sealed class BodyTests : AvatarTest
             Assert.Equal(0.02f, Vector3.Distance(P(a, knuckles[i - 1]), P(a, knuckles[i])), mm);
         Assert.Equal(0.02f, Y(a, HumanBone.LeftToes), mm);
         Assert.Equal(0.075f, Y(a, HumanBone.LeftFoot), mm);
-        var top = a.Data!.Renderers[0].Mesh!.Positions.Max(p => p.Y);
+        var top = a.Data!.Renderers[0]!.Mesh!.Positions.Max(p => p.Y);
         Assert.InRange(top - Y(a, HumanBone.Head), 0.1f, 0.25f);
     }
 
@@ -87,7 +87,7 @@ public sealed class BodyTests : AvatarTest
         )
         {
             var a = AtRest(race, ("height", value), ("nonsense", 0.9f));
-            var positions = a.Data!.Renderers[0].Mesh!.Positions;
+            var positions = a.Data!.Renderers[0]!.Mesh!.Positions;
             var head = positions.Where(p => MathF.Abs(p.X) < 0.02f).Max(p => p.Y);
             Assert.Equal(expected, head, 0.012f);
             Assert.Equal(0, positions.Min(p => p.Y), 0.003f);
@@ -101,7 +101,7 @@ public sealed class BodyTests : AvatarTest
         float Waist(KavuAvatar a)
         {
             var belly = a.Data!.Slots.Single(s => s.Name == "male_belly");
-            var positions = a.Data.Renderers[0].Mesh!.Positions;
+            var positions = a.Data.Renderers[0]!.Mesh!.Positions;
             return positions.Skip(belly.VertexOffset).Take(belly.VertexCount).Max(p => p.Z);
         }
         (string, float)[] Build(float x) =>

@@ -59,7 +59,7 @@ public sealed class BudgetTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         var avatar = Spawn(look[0].Contains("_f_") ? "Female" : "Male", look);
         StepUntilBuilt(400, avatar);
-        Assert.InRange(avatar.Data!.Renderers[0].Mesh!.TriangleCount, 4000, Bound);
+        Assert.InRange(avatar.Data!.Renderers[0]!.Mesh!.TriangleCount, 4000, Bound);
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public sealed class BudgetTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         _ = Anatomy.For(race);
         var index = KavuIndex.Instance;
-        var places = index.RecipesFor(race).Select(r => r.Place).Distinct().ToList();
+        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
         string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
         // A place's heaviest option is the one that weighs most on a figure otherwise plainly dressed: what it hides
         // of the body counts as much as its own triangles.
@@ -93,7 +93,7 @@ public sealed class BudgetTests : AvatarTest
     private int Triangles(string race, string[] look)
     {
         var avatar = SpawnBuilt(2000, race, look);
-        var count = avatar.Data!.Renderers[0].Mesh!.TriangleCount;
+        var count = avatar.Data!.Renderers[0]!.Mesh!.TriangleCount;
         avatar.Object.DestroyNow();
         return count;
     }

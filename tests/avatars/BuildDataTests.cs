@@ -85,7 +85,7 @@ public sealed class BuildDataTests : AvatarTest
         var avatar = Spawn(race, [.. race == "Male" ? Man : Woman, .. look]);
         StepUntilBuilt(400, avatar);
         var data = avatar.Data!;
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var drawn = new List<Mesh> { mesh, CoarseMesh.For(mesh, 0) };
         for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
             drawn.Add(CoarseMesh.Reduced(mesh, level));
@@ -166,7 +166,7 @@ public sealed class BuildDataTests : AvatarTest
         avatar.BuildCharacter();
         StepUntilBuilt(200, avatar);
         var data = avatar.Data!;
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         // The slot instances own the mesh's vertices between them, in order, with no gap.
         var at = 0;
         foreach (var s in data.Slots.OrderBy(s => s.VertexOffset))
@@ -262,7 +262,7 @@ public sealed class BuildDataTests : AvatarTest
         Assert.Same(gold, badge.Material.GetTexture("_BaseMap"));
         Assert.Empty(badge.Atlases);
         Assert.NotNull(badge.SecondPass);
-        var renderer = data.Renderers[0];
+        var renderer = data.Renderers[0]!;
         Assert.Contains(badge.SecondPass, renderer.Materials);
         Assert.Equal(renderer.Materials.Length, renderer.Mesh!.SubMeshCount);
     }

@@ -63,7 +63,7 @@ public sealed class BuildQueueTests : AvatarTest
         Assert.NotNull(seen);
         Assert.Same(avatar.Object, seen!.Animator!.Object);
         Assert.True(seen.Animator.Human.MappedCount >= (int)HumanBone.Count - 1);
-        Assert.NotNull(seen.Renderers[0].Mesh);
+        Assert.NotNull(seen.Renderers[0]!.Mesh);
         Assert.All(seen.Materials, m => Assert.NotEmpty(m.Atlases));
         // The idle bends the elbow: the figure never shows the rest pose.
         Assert.True(Rotations.Angle(elbow!.Value, Quaternion.Identity) > 3);
@@ -80,7 +80,7 @@ public sealed class BuildQueueTests : AvatarTest
         var replaced = new List<GpuResource>();
         for (var i = 0; i < 50; i++)
         {
-            replaced.Add(avatar.Data!.Renderers[0].Mesh!);
+            replaced.Add(avatar.Data!.Renderers[0]!.Mesh!);
             replaced.AddRange(avatar.Data.Materials.SelectMany(m => m.Atlases));
             replaced.AddRange(avatar.Data.Materials.Select(m => m.Material));
             avatar.SetDna("belly", i % 2 == 0 ? 0.9f : 0.1f);
@@ -129,9 +129,9 @@ public sealed class RandomLookTests : AvatarTest
             var place in new[]
             {
                 WardrobePlaces.Face,
-                WardrobePlaces.Chest,
-                WardrobePlaces.Legs,
-                WardrobePlaces.Feet,
+                WardrobePlaces.Top,
+                WardrobePlaces.Bottom,
+                WardrobePlaces.Shoes,
                 WardrobePlaces.Hair,
             }
         )
@@ -162,7 +162,7 @@ public sealed class PaintingTests : AvatarTest
         index.AddRecipe(
             new WardrobeRecipe("test_slow_look", "Marks")
             {
-                Races = ["Male"],
+                CompatibleRaces = ["Male"],
                 Overlays = [new RecipeOverlay("male_head", "test_slow_freckles")],
             }
         );

@@ -29,7 +29,7 @@ public sealed class ClosedBodyTests : AvatarTest
         MeshDetail.Level = detail;
         var avatar = SpawnBuilt(400, race, race == "Male" ? Man : Woman, default, BuildDna(build));
         var data = avatar.Data!;
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var prefix = race.ToLowerInvariant() + "_";
         var body = data
             .Slots.Where(s =>
@@ -61,7 +61,7 @@ public sealed class ClosedBodyTests : AvatarTest
         animator.Clip = KavuClips.Sitting;
         animator.Step(0);
         var posed = new Mesh("posed");
-        data.Renderers[0].BakeMesh(posed);
+        data.Renderers[0]!.BakeMesh(posed);
         var shared = points.SharedAcross(body);
         Assert.True(shared.Count > 100, $"only {shared.Count} points shared between slots");
         var worst = 0f;

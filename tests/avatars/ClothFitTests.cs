@@ -62,15 +62,15 @@ public sealed class ClothFitTests : AvatarTest
         MeshDetail.Level = detail;
         var sex = race == "Male" ? "m" : "f";
         var index = KavuIndex.Instance;
-        var tops = index.RecipesFor(race, WardrobePlaces.Chest).Select(r => r.Name).ToList();
-        var bottoms = index.RecipesFor(race, WardrobePlaces.Legs).Select(r => r.Name).ToList();
+        var tops = index.RecipesFor(race, WardrobePlaces.Top).Select(r => r.Name).ToList();
+        var bottoms = index.RecipesFor(race, WardrobePlaces.Bottom).Select(r => r.Name).ToList();
         var faults = new List<string>();
         foreach (var top in tops)
         foreach (var bottom in bottoms)
         {
             // A dress puts the bottom out of use: one look is enough.
             if (
-                index.FindRecipe(top)!.Suppresses.Contains(WardrobePlaces.Legs)
+                index.FindRecipe(top)!.Suppresses.Contains(WardrobePlaces.Bottom)
                 && bottom != bottoms[0]
             )
                 continue;
@@ -125,14 +125,14 @@ public sealed class ClothFitTests : AvatarTest
     {
         var data = avatar.Data!;
         var baked = new Mesh("posed");
-        data.Renderers[0].BakeMesh(baked);
+        data.Renderers[0]!.BakeMesh(baked);
         var positions = baked.Positions;
         var normals = baked.Normals;
         if (pushed is not null)
             for (var v = pushed.VertexOffset; v < pushed.VertexOffset + pushed.VertexCount; v++)
                 positions[v] += Vector3.Normalize(normals[v]) * push;
         var triangles = baked.GetIndices(0).ToArray();
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var bones = new int[positions.Length];
         for (var v = 0; v < bones.Length; v++)
         {

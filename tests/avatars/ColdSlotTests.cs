@@ -44,7 +44,7 @@ public sealed class ColdSlotTests : AvatarTest
             }
         );
         index.AddRecipe(
-            new WardrobeRecipe(name, WardrobePlaces.Chest)
+            new WardrobeRecipe(name, WardrobePlaces.Top)
             {
                 Slots = [new RecipeSlot(name)],
                 Listed = false,
@@ -75,7 +75,7 @@ public sealed class ColdSlotTests : AvatarTest
                 return top.MeshData;
             }) { Overlays = top.Overlays, AtlasSize = top.AtlasSize });
         index.AddRecipe(
-            new WardrobeRecipe(name, WardrobePlaces.Chest)
+            new WardrobeRecipe(name, WardrobePlaces.Top)
             {
                 Slots = [new RecipeSlot(name)],
                 Listed = false,

@@ -134,7 +134,7 @@ public sealed class ContentTests : AvatarTest
         StepUntilBuilt(200, avatar);
         var data = avatar.Data!;
         var slot = data.Slots.Single(s => s.Name == "male_croupier_jacket");
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var chest = data.Animator!.GetBone(HumanBone.UpperChest)!.Position;
         // The badge's two probes and the collar pin, as the croupier places them: each must find a vertex within
         // 12 mm of its ray, about 0.13 m before the chest bone.

@@ -140,7 +140,7 @@ public sealed class FingerRootTests : AvatarTest
         animator.Clip = clip;
         animator.Step(0);
         var posed = new Mesh("posed");
-        data.Renderers[0].BakeMesh(posed);
+        data.Renderers[0]!.BakeMesh(posed);
         var hands = data.Slots.First(s => s.Name == "male_hands");
         var all = posed.GetIndices(0).ToArray();
         var triangles = new List<(Vector3, Vector3, Vector3)>();

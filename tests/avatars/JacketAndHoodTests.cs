@@ -180,7 +180,7 @@ public sealed class JacketAndHoodTests : AvatarTest
         // One point or normal that isn't a number lights its pixels as not a number, and the frame's exposure with them.
         MeshDetail.Level = level;
         var faults = new List<string>();
-        foreach (var recipe in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Chest))
+        foreach (var recipe in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Top))
         foreach (var slot in recipe.Slots)
         {
             var mesh = KavuIndex.Instance.FindSlot(slot.Slot)!.MeshData;

@@ -57,7 +57,7 @@ public sealed class JacketFrontTests : AvatarTest
         var look = race == "Male" ? Man.Append(recipe) : Woman.Append(recipe);
         var data = SpawnBuilt(400, race, [.. look]).Data!;
         var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + recipe);
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var (positions, normals, paint) = (mesh.Positions, mesh.Normals, slot.Asset.MeshData.Paint);
         var shell = slot.Asset.MeshData.SubMeshes[0];
         var (worst, count) = (0f, 0);
@@ -106,7 +106,7 @@ public sealed class JacketFrontTests : AvatarTest
         var look = race == "Male" ? Man.Append(recipe) : Woman.Append(recipe);
         var data = SpawnBuilt(400, race, [.. look], default, BuildDna(build)).Data!;
         var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + recipe);
-        var (positions, paint) = (data.Renderers[0].Mesh!.Positions, slot.Asset.MeshData.Paint);
+        var (positions, paint) = (data.Renderers[0]!.Mesh!.Positions, slot.Asset.MeshData.Paint);
         var tris = slot.Asset.MeshData.SubMeshes[0];
         var (least, count) = (float.MaxValue, 0);
         for (var v = 0; v < slot.VertexCount; v++)

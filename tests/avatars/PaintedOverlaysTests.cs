@@ -9,7 +9,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
     private static IEnumerable<string[]> EveryOption(string race)
     {
         var index = KavuIndex.Instance;
-        var places = index.RecipesFor(race).Select(r => r.Place).Distinct().ToList();
+        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
         string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
         for (var i = 0; i < places.Count; i++)
             foreach (var r in index.RecipesFor(race, places[i]))
@@ -24,7 +24,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
     {
         _ = Anatomy.For(race);
         var avatar = SpawnBuilt(400, race, look);
-        var atlas = avatar.Data!.Renderers[0].Materials[0]!.GetTexture("_BaseMap")!;
+        var atlas = avatar.Data!.Renderers[0]!.Materials[0]!.GetTexture("_BaseMap")!;
         var texels = atlas.Data.ToArray();
         avatar.Object.DestroyNow();
         Step();

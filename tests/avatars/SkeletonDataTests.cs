@@ -13,7 +13,7 @@ public sealed class SkeletonDataTests : AvatarTest
         var root = data.SkeletonRoot!;
         Assert.Same(data.GetBone("Hips")!.Parent, root);
         Assert.True(root.IsUnder(avatar.Transform));
-        Assert.All(data.Renderers, r =>
+        Assert.All(data.Renderers.OfType<SkinnedMeshRenderer>(), r =>
         {
             Assert.True(r.RootBone!.IsUnder(root) || r.RootBone == root);
             Assert.All(r.Bones, b => Assert.True(b is null || b == root || b.IsUnder(root)));

@@ -29,7 +29,7 @@ public sealed class SleevelessTests : AvatarTest
         // Standing in the idle pose, as the wardrobe shows it.
         avatar.Data!.Animator!.Step(0);
         var mesh = new Mesh("posed");
-        avatar.Data.Renderers[0].BakeMesh(mesh);
+        avatar.Data.Renderers[0]!.BakeMesh(mesh);
         var positions = mesh.Positions;
         var triangles = mesh.GetIndices(0).ToArray();
         var a = Anatomy.For(race);
@@ -220,7 +220,7 @@ public sealed class SleevelessTests : AvatarTest
         const int Size = 256;
         var (fragment, pixels) = SlotAlbedo(data, BodySlots.Name("Female", "chest"), Size);
         var skin = ColorTables.Skin.Colors[7].Color;
-        var mesh = data.Renderers[0].Mesh!;
+        var mesh = data.Renderers[0]!.Mesh!;
         var positions = mesh.Positions;
         var uvs = mesh.GetUvs(1);
         var triangles = mesh.GetIndices(0).ToArray();

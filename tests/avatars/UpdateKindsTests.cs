@@ -49,7 +49,7 @@ public sealed class UpdateKindsTests : AvatarTest
         var avatar = SpawnBuilt(200, "Female", Dressed, dna: ("belly", 0.3f));
         var before = avatar.Data!;
         var version = before.GenerationVersion;
-        var mesh = before.Renderers[0].Mesh!;
+        var mesh = before.Renderers[0]!.Mesh!;
         var atlases = before.Materials.SelectMany(m => m.Atlases).ToList();
         var (begunSeen, updates) = (0, 0);
         var atlasUpdates = new List<MaterialDefinition>();
@@ -65,7 +65,7 @@ public sealed class UpdateKindsTests : AvatarTest
         Assert.Equal(begun, begunSeen);
         Assert.Equal(1, updates);
         Assert.Equal(version + (uint)counterGrowth, after.GenerationVersion);
-        Assert.Equal(sameObjects, ReferenceEquals(mesh, after.Renderers[0].Mesh));
+        Assert.Equal(sameObjects, ReferenceEquals(mesh, after.Renderers[0]!.Mesh));
         Assert.Equal(
             sameObjects,
             atlases.SequenceEqual(after.Materials.SelectMany(m => m.Atlases))

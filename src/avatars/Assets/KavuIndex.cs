@@ -40,25 +40,61 @@ public sealed class KavuIndex
 
     public KavuGenerator Generator { get; }
 
+    /// <summary>The stamp the last successful <see cref="KavuDecals.CreateLayer"/> made.</summary>
+    internal KavuDecalStamp? LastStamp { get; set; }
+
     /// <summary>The painted overlays kept for the next figures, within a budget in bytes.</summary>
     public PaintedOverlays Painted { get; } = new();
+
+    // The names in the order they were first added; they only ever grow at the end, so that a look saved by
+    // position (see KavuAvatarDefinition.ToAscii) reads back the same after content is added.
+    private readonly List<string> raceOrder = [];
+    private readonly List<string> recipeOrder = [];
+    private readonly List<string> tableOrder = [];
+    private readonly List<string> dnaOrder = [];
+    private readonly List<string> sharedColorOrder = [];
 
     public IEnumerable<RaceData> Races
     {
         get
         {
             lock (gate)
-                return [.. races.Values];
+                return [.. raceOrder.Select(n => races[n])];
         }
     }
 
+    /// <summary>Every recipe, in the order they were added.</summary>
     public IEnumerable<WardrobeRecipe> Recipes
     {
         get
         {
             lock (gate)
-                return [.. recipes.Values];
+                return [.. recipeOrder.Select(n => recipes[n])];
         }
+    }
+
+    public IEnumerable<SharedColorTable> ColorTables
+    {
+        get
+        {
+            lock (gate)
+                return [.. tableOrder.Select(n => colors[n])];
+        }
+    }
+
+    /// <summary>The race names, recipe names, DNA names and shared colour names, each in the order first added.</summary>
+    public IReadOnlyList<string> RaceNames => Snapshot(raceOrder);
+
+    public IReadOnlyList<string> RecipeNames => Snapshot(recipeOrder);
+
+    public IReadOnlyList<string> DnaNameTable => Snapshot(dnaOrder);
+
+    public IReadOnlyList<string> SharedColorNames => Snapshot(sharedColorOrder);
+
+    private string[] Snapshot(List<string> list)
+    {
+        lock (gate)
+            return [.. list];
     }
 
     public RaceData? FindRace(string name) => Find(races, name);
@@ -67,7 +103,7 @@ public sealed class KavuIndex
 
     /// <summary>The recipes a race may wear in a place, in the order they were added.</summary>
     public IEnumerable<WardrobeRecipe> RecipesFor(string race, string? place = null) =>
-        Recipes.Where(r => r.Listed && r.Fits(race) && (place is null || r.Place == place));
+        Recipes.Where(r => r.Listed && r.Fits(race) && (place is null || r.WardrobeSlot == place));
 
     public SharedColorTable? FindColorTable(string name) => Find(colors, name);
 
@@ -111,11 +147,28 @@ public sealed class KavuIndex
         return set;
     }
 
-    public void AddRace(RaceData race) => Put(races, race.Name, race);
+    public void AddRace(RaceData race)
+    {
+        lock (gate)
+        {
+            Put(races, race.Name, race, raceOrder);
+            foreach (var n in race.DnaNames)
+                if (!dnaOrder.Contains(n))
+                    dnaOrder.Add(n);
+        }
+    }
 
-    public void AddRecipe(WardrobeRecipe recipe) => Put(recipes, recipe.Name, recipe);
+    public void AddRecipe(WardrobeRecipe recipe) => Put(recipes, recipe.Name, recipe, recipeOrder);
 
-    public void AddColorTable(SharedColorTable table) => Put(colors, table.Name, table);
+    public void AddColorTable(SharedColorTable table)
+    {
+        lock (gate)
+        {
+            Put(colors, table.Name, table, tableOrder);
+            if (!sharedColorOrder.Contains(table.SharedColorName))
+                sharedColorOrder.Add(table.SharedColorName);
+        }
+    }
 
     public void AddMaterial(MaterialDefinition definition) =>
         Put(materials, definition.Name, definition);
@@ -132,9 +185,18 @@ public sealed class KavuIndex
             return from.GetValueOrDefault(name);
     }
 
-    private void Put<T>(Dictionary<string, T> into, string name, T value)
+    private void Put<T>(
+        Dictionary<string, T> into,
+        string name,
+        T value,
+        List<string>? order = null
+    )
     {
         lock (gate)
+        {
+            if (!into.ContainsKey(name))
+                order?.Add(name);
             into[name] = value;
+        }
     }
 }

@@ -142,5 +142,28 @@ public sealed class OverlayAsset
     /// <summary>Where in the slot's UV square it draws, 0 to 1.</summary>
     public Rect Rect { get; init; } = new(0, 0, 1, 1);
 
+    /// <summary>The group the overlay belongs to ("Wound"), which stamps look for on a slot; empty for none.</summary>
+    public string OverlayGroup { get; init; } = "";
+
+    private readonly Func<Texture>? makeMask;
+    private Texture? mask;
+
+    /// <summary>
+    /// Where the overlay shows, as RGBA8 with the mask in every channel (so that a reader taking any channel, or
+    /// the first texture of another overlay as a mask, reads the same); none for an overlay that shows everywhere.
+    /// </summary>
+    public Texture? AlphaMask => mask ??= makeMask?.Invoke();
+
+    /// <summary>An overlay of textures made on first read, and a mask made the same way.</summary>
+    public OverlayAsset(string name, Func<Texture?[]> make, Func<Texture> makeMask)
+        : this(name, make) => this.makeMask = makeMask;
+
+    /// <summary>Makes the overlay ready to draw with: its textures and its mask are made, on the main thread.</summary>
+    public void PrepareMaterial()
+    {
+        _ = Textures;
+        _ = AlphaMask;
+    }
+
     public override string ToString() => $"Overlay '{Name}'";
 }

@@ -47,6 +47,9 @@ public sealed class SlotMeshData
     /// <summary>Where each vertex lies in the slot's drawing: the chart it belongs to and its place in it, for painters.</summary>
     internal PaintPoint[] Paint { get; init; } = [];
 
+    /// <summary>Shapes the slot's vertices can take, each a move of every vertex at full weight.</summary>
+    public IReadOnlyList<SlotBlendShape> BlendShapes { get; internal set; } = [];
+
     /// <summary>Where each chart of the slot's layout lies in its UV square.</summary>
     public Rect[] Charts { get; init; } = [];
 
@@ -57,6 +60,9 @@ public sealed class SlotMeshData
     /// </summary>
     internal ShadingLink[] ShadedAs { get; init; } = [];
 }
+
+/// <summary>A named shape of a slot: how far each of its vertices moves at full weight, in the slot's own space.</summary>
+public sealed record SlotBlendShape(string Name, Vector3[] Deltas);
 
 /// <summary>
 /// A vertex laid over a point of another surface: the blend, by <c>Weights</c>, of the triangle <c>A</c>, <c>B</c>,
@@ -158,6 +164,9 @@ public sealed class SlotAsset
     public bool IsMeshMade => mesh is not null;
 
     public int SubMeshIndex { get; init; }
+
+    /// <summary>What the slot is ("Body", "Face", "Eyes", "Hair", "Beard", "Top", "Bottom", "Shoes"); see <see cref="SlotGroups"/>.</summary>
+    public string SlotGroup { get; init; } = "";
 
     public int UdimGroupId { get; init; }
 

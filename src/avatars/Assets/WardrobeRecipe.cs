@@ -11,20 +11,21 @@ public sealed record RecipeSlot(string Slot, IReadOnlyList<string> Overlays)
 public sealed record RecipeOverlay(string Slot, string Overlay);
 
 /// <summary>
-/// What an avatar wears in one place of its wardrobe ("Chest", "Legs", "Hair"…): slots with their overlays,
-/// overlays laid on other slots, the body regions it hides and the places it puts out of use.
+/// What an avatar wears in one slot of its wardrobe ("Top", "Bottom", "Hair"…): slots with their overlays,
+/// overlays laid on other slots, the body regions it hides and the wardrobe slots it puts out of use.
 /// </summary>
-public sealed class WardrobeRecipe(string name, string place)
+public sealed class WardrobeRecipe(string name, string wardrobeSlot)
 {
     public string Name { get; } = name;
 
-    /// <summary>The name shown to players; the recipe's own name when empty.</summary>
-    public string DisplayName { get; init; } = "";
+    /// <summary>The name shown to players, in Romanian; the recipe's own name when empty.</summary>
+    public string DisplayName { get; set; } = "";
 
-    public string Place { get; } = place;
+    /// <summary>The wardrobe slot it is worn in; an older name of a slot ("Chest") is read as today's ("Top").</summary>
+    public string WardrobeSlot { get; } = WardrobePlaces.Current(wardrobeSlot);
 
-    /// <summary>The races that may wear it; empty for every race.</summary>
-    public IReadOnlyList<string> Races { get; init; } = [];
+    /// <summary>The races that may wear it, by name.</summary>
+    public IReadOnlyList<string> CompatibleRaces { get; init; } = [];
 
     public IReadOnlyList<RecipeSlot> Slots { get; init; } = [];
 
@@ -32,41 +33,68 @@ public sealed class WardrobeRecipe(string name, string place)
 
     public BodyRegion Hides { get; init; }
 
-    /// <summary>Places whose recipes are left off while this one is worn: a dress puts "Legs" out of use.</summary>
+    /// <summary>Wardrobe slots whose recipes are left off while this one is worn: a dress puts "Bottom" out of use.</summary>
     public IReadOnlyList<string> Suppresses { get; init; } = [];
 
     /// <summary>Whether wardrobes offer it; the package's own uniforms and the mannequin's head are worn only by name.</summary>
     public bool Listed { get; init; } = true;
 
-    public bool Fits(string race) => Races.Count == 0 || Races.Contains(race);
+    /// <summary>
+    /// Whether <paramref name="race"/> may wear it: it names the race, or one the race is cross-compatible with. A
+    /// recipe made at run time with no races named fits every race.
+    /// </summary>
+    public bool Fits(string race)
+    {
+        if (CompatibleRaces.Count == 0 || CompatibleRaces.Contains(race))
+            return true;
+        if (KavuIndex.Exists && KavuIndex.Instance.FindRace(race) is { } r)
+            foreach (var other in r.CrossCompatibleRaces)
+                if (CompatibleRaces.Contains(other))
+                    return true;
+        return false;
+    }
 
-    public override string ToString() => $"Recipe '{Name}' ({Place})";
+    public override string ToString() => $"Recipe '{Name}' ({WardrobeSlot})";
 }
 
-/// <summary>The places of the wardrobe, in the order they are worn.</summary>
+/// <summary>The slots of the wardrobe, in the order they are worn.</summary>
 public static class WardrobePlaces
 {
     public const string Face = "Face";
-    public const string Eyebrows = "Eyebrows";
+    public const string Brows = "Brows";
     public const string Underwear = "Underwear";
-    public const string Legs = "Legs";
-    public const string Feet = "Feet";
-    public const string Chest = "Chest";
+    public const string Bottom = "Bottom";
+    public const string Shoes = "Shoes";
+    public const string Top = "Top";
     public const string Hair = "Hair";
     public const string Beard = "Beard";
 
-    /// <summary>Which place's cloth is worn over which: a top's hem hangs over the waist of what the legs wear.</summary>
-    public static readonly (string Over, string Under)[] WornOver = [(Chest, Legs)];
+    /// <summary>Which slot's cloth is worn over which: a top's hem hangs over the waist of what the bottom is.</summary>
+    public static readonly (string Over, string Under)[] WornOver = [(Top, Bottom)];
 
-    public static readonly string[] All =
-    [
-        Face,
-        Eyebrows,
-        Underwear,
-        Legs,
-        Feet,
-        Chest,
-        Hair,
-        Beard,
-    ];
+    public static readonly string[] All = [Face, Brows, Underwear, Bottom, Shoes, Top, Hair, Beard];
+
+    /// <summary>Today's name of a wardrobe slot that saved looks and older code may still call by its former name.</summary>
+    public static string Current(string slot) =>
+        slot switch
+        {
+            "Eyebrows" => Brows,
+            "Chest" => Top,
+            "Legs" => Bottom,
+            "Feet" => Shoes,
+            _ => slot,
+        };
+}
+
+/// <summary>The groups a slot's mesh belongs to; they say what the slot is, whatever its atlas holds.</summary>
+public static class SlotGroups
+{
+    public const string Body = "Body";
+    public const string Face = "Face";
+    public const string Eyes = "Eyes";
+    public const string Hair = "Hair";
+    public const string Beard = "Beard";
+    public const string Top = "Top";
+    public const string Bottom = "Bottom";
+    public const string Shoes = "Shoes";
 }

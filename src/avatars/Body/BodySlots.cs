@@ -41,7 +41,11 @@ public static class BodySlots
                 var l = new Lathe();
                 build(l);
                 // The head's chart lies on its side: chin at low v, crown at high v.
-                return lowerFace is null ? SlotBaker.Bake(l, size) : SlotBaker.Bake(l, size, 0);
+                if (lowerFace is null)
+                    return SlotBaker.Bake(l, size);
+                var head = SlotBaker.Bake(l, size, 0);
+                head.BlendShapes = FaceShapes.Make(head, a);
+                return head;
             })
             {
                 Region = region,
@@ -59,6 +63,7 @@ public static class BodySlots
                     )
                     : null,
                 UdimGroupName = part,
+                SlotGroup = part == "head" ? SlotGroups.Face : SlotGroups.Body,
             };
         }
         // A painter's multipliers are stored divided by the headroom and tinted back up, so that the light a
@@ -106,6 +111,7 @@ public static class BodySlots
             Material = eyes,
             Overlays = [Name(r, "eyes") + "_white", Name(r, "eyes") + "_iris"],
             UdimGroupName = "eyes",
+            SlotGroup = SlotGroups.Eyes,
         };
         yield return (
             eyeSlot,

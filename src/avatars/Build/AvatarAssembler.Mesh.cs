@@ -16,25 +16,44 @@ internal sealed partial class AvatarAssembler
         List<int[]> SubMeshes,
         byte[] Counts,
         BoneWeight[] Weights,
-        Matrix4x4[] BindPoses
+        Matrix4x4[] BindPoses,
+        List<(string Name, Vector3[] Deltas, float Weight)> Shapes
     );
 
-    private Task<Combined>? combining;
+    private CombineJob? combining;
 
     /// <summary>
-    /// Starts combining on a worker. It reads only what this build resolved, taken now, so a request that starts
-    /// the build again meanwhile leaves it alone.
+    /// Hands the mesh to the generator's combiner. The job reads only what this build resolved, taken now, so a
+    /// request that starts the build again meanwhile leaves it alone.
     /// </summary>
     private void StartCombining()
     {
-        var (work, worn, body, skeleton) = (materials.ToArray(), parts.ToArray(), shape!, race!);
-        combining = Task.Run(() => Combine(work, worn, body, skeleton));
-        generator.Painting(combining);
+        combiner = generator.MeshCombiner;
+        combining = new CombineJob(
+            materials.ToArray(),
+            parts.ToArray(),
+            shape!,
+            race!,
+            combiner.Remapper
+        )
+        {
+            Shapes = Avatar.BlendShapeSettings.Clone(),
+            LoadShapes = Avatar.LoadBlendShapes,
+        };
     }
 
-    // The mesh, once the worker has combined it; none while it has not.
-    private Mesh? TakeCombined() =>
-        combining is { IsCompleted: true } done ? MakeMesh(done.GetAwaiter().GetResult()) : null;
+    private KavuMeshCombiner? combiner;
+
+    // Takes the combiner's next step: the mesh once the job is done, none while it is not (and what to do then).
+    private (Mesh? Mesh, BuildStep Step) TakeCombined()
+    {
+        var step = combiner!.Advance(combining!, generator);
+        return step == BuildStep.Over ? (MakeMesh(combining!.Result!), step) : (null, step);
+    }
+
+    // The live shapes' starting weights, from the combined mesh's record.
+    private List<(string, float)> LiveShapeWeights() =>
+        combining?.Result is { } c ? [.. c.Shapes.Select(x => (x.Name, x.Weight))] : [];
 
     private Mesh CombineNow() => MakeMesh(Combine([.. materials], [.. parts], shape!, race!));
 
@@ -54,6 +73,8 @@ internal sealed partial class AvatarAssembler
             result.SetIndices(c.SubMeshes[s], s);
         result.SetBoneWeights(c.Counts, c.Weights);
         result.BindPoses = c.BindPoses;
+        foreach (var (name, deltas, _) in c.Shapes)
+            result.AddBlendShapeFrame(name, 1, deltas);
         result.RecalculateBounds();
         // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
         // which leave each slot's borders, seams and rims where they lie.
@@ -68,99 +89,229 @@ internal sealed partial class AvatarAssembler
         RaceData race
     )
     {
-        var total = 0;
-        foreach (var m in materials)
-        foreach (var f in m.Fragments)
-            total += f.Slot.Asset.MeshData.VertexCount;
-        var positions = new Vector3[total];
-        var uv0 = new Vector2[total];
-        var uv1 = new Vector2[total];
-        var restNormals = new Vector3[total];
-        var quads = new BoneQuad[total];
-        var placed = new List<(string Place, int From, int Count)>();
-        var subs = new List<int[]>();
-        var at = 0;
-        foreach (var m in materials)
+        var job = new CombineJob(materials, parts, shape, race, BoneRemapper.ByName);
+        for (var i = 0; i < job.SlotCount; i++)
+            job.CopySlot(i);
+        return job.Finish();
+    }
+
+    /// <summary>
+    /// One mesh being combined: each slot's stream copied into its own range (in any order, on any thread), then
+    /// put together. Every combiner drives the same job, so all give the same mesh.
+    /// </summary>
+    private sealed class CombineJob : IMeshCombineJob
+    {
+        private readonly MaterialWork[] materials;
+        private readonly Part[] parts;
+        private readonly BodyShape shape;
+        private readonly RaceData race;
+        private readonly BoneRemapper remap;
+        private readonly (MaterialFragment Fragment, int Material, int At)[] slots;
+        private readonly Vector3[] positions;
+        private readonly Vector2[] uv0;
+        private readonly Vector2[] uv1;
+        private readonly Vector3[] restNormals;
+        private readonly BoneQuad[] quads;
+        private int copied;
+
+        /// <summary>What becomes of the slots' blend shapes; none are kept by default.</summary>
+        public KavuBlendShapeSettings Shapes { get; init; } = new();
+
+        public bool LoadShapes { get; init; }
+
+        // Each slot's shapes, moved into the combined mesh's space as its vertices are.
+        private readonly List<(string Name, int At, Vector3[] Deltas)>?[] slotShapes = [];
+
+        public CombineJob(
+            MaterialWork[] materials,
+            Part[] parts,
+            BodyShape shape,
+            RaceData race,
+            BoneRemapper remap
+        )
         {
-            var tris = new List<int>();
-            foreach (var f in m.Fragments)
-            {
-                var d = f.Slot.Asset.MeshData;
-                var from = f.Slot.Asset.MeshFromRoot;
-                f.Slot.VertexOffset = at;
-                f.Slot.VertexCount = d.VertexCount;
-                var names = d.BoneNames;
-                for (var v = 0; v < d.VertexCount; v++)
-                {
-                    var w = Remap(d.Weights[v], names);
-                    positions[at + v] = shape.Vertex(Vector3.Transform(d.Positions[v], from), w);
-                    uv0[at + v] = f.AtlasRect.Map(d.Uv[v]);
-                    uv1[at + v] = d.Uv[v];
-                    restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
-                    quads[at + v] = w;
-                }
-                if (d.ShadedAs.Length > 0)
-                {
-                    var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
-                    ShadingLink.Follow(d.ShadedAs, rest, positions, at, shape.Scale);
-                }
-                if (Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is { } place)
-                    placed.Add((place, at, d.VertexCount));
-                var sub = d.SubMeshes[Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)];
-                foreach (var i in sub)
-                    tris.Add(i + at);
-                at += d.VertexCount;
-            }
-            subs.Add([.. tris]);
-        }
-        var all = subs.SelectMany(s => s).ToArray();
-        // Cloth worn over other cloth takes the weights of what lies under it.
-        var parents = new HumanBone?[(int)HumanBone.Count];
-        foreach (var j in KavuSkeleton.Joints(race.Anatomy))
-            parents[(int)j.Bone] = j.Parent;
-        foreach (var (over, under) in WardrobePlaces.WornOver)
-        foreach (var outer in placed.Where(x => x.Place == over))
-        foreach (var inner in placed.Where(x => x.Place == under))
-            LayeredWeights.Follow(
-                positions,
-                quads,
-                restNormals,
-                all,
-                (inner.From, inner.Count),
-                (outer.From, outer.Count),
-                parents
+            (this.materials, this.parts, this.shape, this.race, this.remap) = (
+                materials,
+                parts,
+                shape,
+                race,
+                remap
             );
-        var counts = new byte[total];
-        var weights = new List<BoneWeight>(total * 2);
-        for (var v = 0; v < total; v++)
-        {
-            var w = quads[v];
-            var n = 0;
-            AddWeight(weights, w.Bone0, w.Weights.X, ref n);
-            AddWeight(weights, w.Bone1, w.Weights.Y, ref n);
-            AddWeight(weights, w.Bone2, w.Weights.Z, ref n);
-            AddWeight(weights, w.Bone3, w.Weights.W, ref n);
-            counts[v] = (byte)n;
+            var list = new List<(MaterialFragment, int, int)>();
+            var at = 0;
+            for (var m = 0; m < materials.Length; m++)
+                foreach (var f in materials[m].Fragments)
+                {
+                    f.Slot.VertexOffset = at;
+                    f.Slot.VertexCount = f.Slot.Asset.MeshData.VertexCount;
+                    list.Add((f, m, at));
+                    at += f.Slot.VertexCount;
+                }
+            slots = [.. list];
+            slotShapes = new List<(string, int, Vector3[])>?[slots.Length];
+            positions = new Vector3[at];
+            uv0 = new Vector2[at];
+            uv1 = new Vector2[at];
+            restNormals = new Vector3[at];
+            quads = new BoneQuad[at];
         }
-        // A second pass draws the same triangles again with its own material, after every first pass.
-        for (var m = 0; m < materials.Length; m++)
-            if (materials[m].Definition.SecondPass is not null)
-                subs.Add(subs[m]);
-        var normals = SlotBaker.SmoothNormals(positions, all);
-        foreach (var m in materials)
-        foreach (var f in m.Fragments)
-            ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
-        return new Combined(
-            positions,
-            normals,
-            uv0,
-            uv1,
-            SlotBaker.Tangents(positions, normals, uv0, all),
-            subs,
-            counts,
-            [.. weights],
-            KavuSkeleton.BindPoses(race.Anatomy, shape.Joint)
-        );
+
+        public int SlotCount => slots.Length;
+
+        public int SlotsCopied => Volatile.Read(ref copied);
+
+        public Combined? Result { get; private set; }
+
+        /// <summary>Copies one slot's vertices into its range; slots touch no range but their own.</summary>
+        public void CopySlot(int index)
+        {
+            var (f, _, at) = slots[index];
+            var d = f.Slot.Asset.MeshData;
+            var from = f.Slot.Asset.MeshFromRoot;
+            for (var v = 0; v < d.VertexCount; v++)
+            {
+                var w = remap.Map(d, d.Weights[v]);
+                positions[at + v] = shape.Vertex(Vector3.Transform(d.Positions[v], from), w);
+                uv0[at + v] = f.AtlasRect.Map(d.Uv[v]);
+                uv1[at + v] = d.Uv[v];
+                restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
+                quads[at + v] = w;
+            }
+            if (d.ShadedAs.Length > 0)
+            {
+                var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
+                ShadingLink.Follow(d.ShadedAs, rest, positions, at, shape.Scale);
+            }
+            if (d.BlendShapes.Count > 0)
+            {
+                var list = new List<(string, int, Vector3[])>();
+                foreach (var bs in d.BlendShapes)
+                {
+                    if (!Shapes.Decide(bs.Name, LoadShapes).Keep)
+                        continue;
+                    // The shape moves with the figure's DNA as the vertices do: the move of the moved point.
+                    var moved = new Vector3[d.VertexCount];
+                    for (var v = 0; v < d.VertexCount; v++)
+                        if (bs.Deltas[v] != Vector3.Zero)
+                            moved[v] =
+                                shape.Vertex(
+                                    Vector3.Transform(d.Positions[v] + bs.Deltas[v], from),
+                                    quads[at + v]
+                                ) - positions[at + v];
+                    list.Add((bs.Name, at, moved));
+                }
+                slotShapes[index] = list;
+            }
+            Interlocked.Increment(ref copied);
+        }
+
+        /// <summary>Puts the copied slots together: triangles, cloth over cloth, weights, normals and tangents.</summary>
+        void IMeshCombineJob.Finish() => Finish();
+
+        public Combined Finish()
+        {
+            var total = positions.Length;
+            var placed = new List<(string Place, int From, int Count)>();
+            var subs = new List<int[]>();
+            for (var m = 0; m < materials.Length; m++)
+            {
+                var tris = new List<int>();
+                foreach (var (f, material, at) in slots)
+                {
+                    if (material != m)
+                        continue;
+                    var d = f.Slot.Asset.MeshData;
+                    if (Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is { } place)
+                        placed.Add((place, at, d.VertexCount));
+                    var sub = d.SubMeshes[
+                        Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)
+                    ];
+                    foreach (var i in sub)
+                        tris.Add(i + at);
+                }
+                subs.Add([.. tris]);
+            }
+            var all = subs.SelectMany(s => s).ToArray();
+            var shapes = GatherShapes(total);
+            // Cloth worn over other cloth takes the weights of what lies under it.
+            var parents = new HumanBone?[(int)HumanBone.Count];
+            foreach (var j in KavuSkeleton.Joints(race.Anatomy))
+                parents[(int)j.Bone] = j.Parent;
+            foreach (var (over, under) in WardrobePlaces.WornOver)
+            foreach (var outer in placed.Where(x => x.Place == over))
+            foreach (var inner in placed.Where(x => x.Place == under))
+                LayeredWeights.Follow(
+                    positions,
+                    quads,
+                    restNormals,
+                    all,
+                    (inner.From, inner.Count),
+                    (outer.From, outer.Count),
+                    parents
+                );
+            var counts = new byte[total];
+            var weights = new List<BoneWeight>(total * 2);
+            for (var v = 0; v < total; v++)
+            {
+                var w = quads[v];
+                var n = 0;
+                AddWeight(weights, w.Bone0, w.Weights.X, ref n);
+                AddWeight(weights, w.Bone1, w.Weights.Y, ref n);
+                AddWeight(weights, w.Bone2, w.Weights.Z, ref n);
+                AddWeight(weights, w.Bone3, w.Weights.W, ref n);
+                counts[v] = (byte)n;
+            }
+            // A second pass draws the same triangles again with its own material, after every first pass.
+            for (var m = 0; m < materials.Length; m++)
+                if (materials[m].Definition.SecondPass is not null)
+                    subs.Add(subs[m]);
+            var normals = SlotBaker.SmoothNormals(positions, all);
+            foreach (var (f, _, _) in slots)
+                ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
+            Result = new Combined(
+                positions,
+                normals,
+                uv0,
+                uv1,
+                SlotBaker.Tangents(positions, normals, uv0, all),
+                subs,
+                counts,
+                [.. weights],
+                KavuSkeleton.BindPoses(race.Anatomy, shape.Joint),
+                shapes
+            );
+            return Result;
+        }
+
+        // Baked shapes go into the positions now, before the normals are made; live ones are gathered by name over
+        // the whole mesh.
+        private List<(string Name, Vector3[] Deltas, float Weight)> GatherShapes(int total)
+        {
+            var live = new List<(string Name, Vector3[] Deltas, float Weight)>();
+            foreach (var list in slotShapes)
+            {
+                if (list is null)
+                    continue;
+                foreach (var (name, at, deltas) in list)
+                {
+                    var (_, bake, value) = Shapes.Decide(name, LoadShapes);
+                    if (bake)
+                    {
+                        for (var v = 0; v < deltas.Length; v++)
+                            positions[at + v] += deltas[v] * value;
+                        continue;
+                    }
+                    var i = live.FindIndex(x => x.Name == name);
+                    if (i < 0)
+                    {
+                        live.Add((name, new Vector3[total], value));
+                        i = live.Count - 1;
+                    }
+                    Array.Copy(deltas, 0, live[i].Deltas, at, deltas.Length);
+                }
+            }
+            return live;
+        }
     }
 
     private static void AddWeight(List<BoneWeight> into, int bone, float weight, ref int n)
@@ -169,15 +320,5 @@ internal sealed partial class AvatarAssembler
             return;
         into.Add(new BoneWeight(bone, weight));
         n++;
-    }
-
-    // Slots made elsewhere may name their bones in another order; ours are in humanoid order already.
-    private static BoneQuad Remap(BoneQuad w, string[] names)
-    {
-        if (ReferenceEquals(names, KavuSkeleton.BoneNames))
-            return w;
-        int R(int i) =>
-            i < names.Length && Enum.TryParse<HumanBone>(names[i], out var b) ? (int)b : 0;
-        return new BoneQuad(R(w.Bone0), R(w.Bone1), R(w.Bone2), R(w.Bone3), w.Weights);
     }
 }

@@ -73,6 +73,32 @@ internal sealed partial class AvatarAssembler(
 
     public KavuAvatar Avatar => avatar!;
 
+    /// <summary>The avatar's timer that the next step counts to, beside "BuildCharacter".</summary>
+    public string StepTimer =>
+        stage switch
+        {
+            Stage.Resolve => "InitializeBuild",
+            Stage.Meshes => "Build phase 1",
+            Stage.Overlays => "Build phase 2",
+            Stage.Atlases => "Build phase 3",
+            _ => "Build phase 4",
+        };
+
+    /// <summary>The generator's phase that the next step belongs to.</summary>
+    public KavuPhase Phase =>
+        stage switch
+        {
+            Stage.Resolve => KavuPhase.Validation,
+            Stage.Meshes => KavuPhase.MeshPreProcess,
+            Stage.Overlays => KavuPhase.PreApply,
+            Stage.Atlases => KavuPhase.TextureProcess,
+            Stage.Combine => KavuPhase.MeshUpdate,
+            _ => KavuPhase.SkeletonUpdate,
+        };
+
+    /// <summary>Hands the build over even while the scene still has components to start: its events are held.</summary>
+    public bool SkipsStartWait { get; set; }
+
     public long Ticks;
 
     /// <summary>Puts every slot into the race's material, the eyes too: one material, one atlas.</summary>
@@ -116,8 +142,9 @@ internal sealed partial class AvatarAssembler(
                     return BuildStep.Over;
                 }
                 recolour = !forced && Avatar.WouldRemakeTheSame(recipe, withColors: false);
+                generator.CountChanges(Avatar.Data?.Recipe, recipe, forced, redraw || recolour);
                 if (!recolour)
-                    Avatar.CharacterBegun.Invoke(Avatar);
+                    Avatar.Raise(KavuAvatar.Raised.Begun);
                 stage = Stage.Meshes;
                 return BuildStep.Working;
             case Stage.Meshes:
@@ -136,7 +163,7 @@ internal sealed partial class AvatarAssembler(
                     // The layout moved: the atlases are new objects after all, and so is the mesh.
                     recolour = false;
                     MakeMergedTextures();
-                    Avatar.CharacterBegun.Invoke(Avatar);
+                    Avatar.Raise(KavuAvatar.Raised.Begun);
                 }
                 if (merged == BuildStep.Over)
                 {
@@ -149,12 +176,13 @@ internal sealed partial class AvatarAssembler(
                 // uploads none of them.
                 if (UploadAtlasShare())
                     return BuildStep.Working;
-                if ((mesh = TakeCombined()) is null)
-                    return BuildStep.Waiting;
+                var (made, combined) = TakeCombined();
+                if ((mesh = made) is null)
+                    return combined;
                 stage = Stage.Apply;
                 return BuildStep.Working;
             default:
-                if (Avatar.WaitsForStarts)
+                if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
                 Apply();
                 Finished = true;
@@ -357,13 +385,15 @@ internal sealed partial class AvatarAssembler(
                 continue;
             }
             if (r.Fits(race.Name))
-                byPlace[r.Place] = r;
+                byPlace[r.WardrobeSlot] = r;
         }
         foreach (var r in byPlace.Values.ToArray())
         foreach (var place in r.Suppresses)
-            if (place != r.Place)
+            if (place != r.WardrobeSlot)
                 byPlace.Remove(place);
-        var worn = byPlace.Values.OrderBy(r => Array.IndexOf(WardrobePlaces.All, r.Place)).ToList();
+        var worn = byPlace
+            .Values.OrderBy(r => Array.IndexOf(WardrobePlaces.All, r.WardrobeSlot))
+            .ToList();
         var hidden = BodyRegion.None;
         foreach (var r in worn)
             hidden |= r.Hides;
@@ -382,7 +412,7 @@ internal sealed partial class AvatarAssembler(
                             Overlays = Overlays(
                                 rs.Overlays.Count > 0 ? rs.Overlays : slot.Overlays
                             ),
-                            Place = r.Place,
+                            Place = r.WardrobeSlot,
                         }
                     );
             foreach (var ro in r.Overlays)
@@ -426,7 +456,8 @@ internal sealed partial class AvatarAssembler(
     {
         var data = new KavuBuildData { Recipe = recipe };
         var work = materials;
-        Avatar.Swap(mesh!, race!, shape!, data, renderer =>
+        var weights = LiveShapeWeights();
+        Avatar.Swap(mesh!, race!, shape!, data, weights, renderer =>
         {
             var list = new List<GeneratedMaterial>();
             for (var i = 0; i < work.Count; i++)

@@ -173,7 +173,8 @@ public sealed class GeneratedMaterial
 /// </summary>
 public sealed class KavuBuildData
 {
-    public List<SkinnedMeshRenderer> Renderers { get; } = [];
+    /// <summary>The generated renderers in order; an entry is none where its renderer was taken away.</summary>
+    public List<SkinnedMeshRenderer?> Renderers { get; } = [];
 
     public Animator? Animator { get; internal set; }
 
@@ -239,7 +240,7 @@ public sealed class KavuBuildData
 
     /// <summary>The built mesh's rest positions, for code that needs them without posing.</summary>
     public Vector3[] RestPositions =>
-        Renderers.Count > 0 && Renderers[0].Mesh is { } m ? m.Positions : [];
+        Renderers.Count > 0 && Renderers[0] is { Mesh: { } m } ? m.Positions : [];
 }
 
 /// <summary>An avatar's bones, found by name or by the hash of their name (<see cref="NameHash"/>).</summary>

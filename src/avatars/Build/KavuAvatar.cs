@@ -111,9 +111,47 @@ public sealed class KavuAvatar : Component
 
     // ---- The look ----
 
+    /// <summary>The race the avatar is of now, as soon as a preset names it or a definition is loaded; none for an unknown name.</summary>
+    public RaceData? ActiveRace => KavuIndex.Instance.FindRace(recipe.Race);
+
+    /// <summary>The controller the avatar plays; when none, its race's entry of <see cref="RaceControllers"/>, then the race's own.</summary>
+    public AnimatorController? AnimationController { get; set; }
+
+    /// <summary>DNA values the first build takes, over the race's means; set before the avatar is activated.</summary>
+    public Dictionary<string, float> PredefinedDna { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Recipes the first build wears, each in its slot; set before the avatar is activated.</summary>
+    public List<string> WardrobeRecipesToLoad { get; set; } = [];
+
+    [Copied]
+    private bool firstInputsTaken;
+
+    /// <summary>Whether builds keep the face's shapes live on the mesh; off, they cost nothing (see <see cref="BlendShapeSettings"/>).</summary>
+    public bool LoadBlendShapes { get; set; }
+
+    public KavuBlendShapeSettings BlendShapeSettings { get; set; } = new();
+
+    private readonly KavuTimers timers = new();
+
+    /// <summary>
+    /// Where this avatar's builds and loads spent their time: "BuildCharacter" (every build step), "InitializeBuild"
+    /// (reading the look), "Build phase 1" to "4" (slot meshes, overlays, atlases, the mesh and its upload),
+    /// "LoadCharacter" and "Load phase 1" to "4" (clearing, the default wardrobe, the wardrobe, the DNA) and
+    /// "Recipe Load" (reading a saved look). Each copy of an avatar has its own.
+    /// </summary>
+    public KavuTimers Timers => timers;
+
     /// <summary>Takes a definition in: race, wardrobe and DNA, with what to clear first.</summary>
     public void Load(AvatarDefinition definition, LoadOptions options = LoadOptions.None)
     {
+        var began = Time.Real;
+        var mark = began;
+        void Phase(string name)
+        {
+            var now = Time.Real;
+            timers.Add(name, now - mark);
+            mark = now;
+        }
         recipeChanged = true;
         recipe.Race = definition.Race;
         if (options.HasFlag(LoadOptions.ResetWardrobe))
@@ -122,35 +160,105 @@ public sealed class KavuAvatar : Component
             recipe.Dna.Clear();
         if (options.HasFlag(LoadOptions.ResetColors))
             recipe.Colors.Clear();
+        Phase("Load phase 1");
         if (
             options.HasFlag(LoadOptions.LoadDefaultWardrobe)
             && KavuIndex.Instance.FindRace(definition.Race) is { } race
         )
             foreach (var r in race.DefaultWardrobe)
                 Wear(r);
+        Phase("Load phase 2");
         foreach (var r in definition.Wardrobe)
             Wear(r);
+        Phase("Load phase 3");
         for (var i = 0; i < definition.DnaNames.Count && i < definition.DnaValues.Count; i++)
             SetDna(definition.DnaNames[i], definition.DnaValues[i]);
+        Phase("Load phase 4");
+        timers.Add("LoadCharacter", Time.Real - began);
+    }
+
+    /// <summary>
+    /// Takes a whole definition in (race, wardrobe, DNA and colours), by default clearing what the avatar wore and
+    /// its DNA and colours first, so that it becomes the avatar the definition was taken from; then asks for a build.
+    /// </summary>
+    public void Load(
+        KavuAvatarDefinition definition,
+        LoadOptions options = KavuAvatarDefinition.Filed
+    )
+    {
+        Load(
+            new AvatarDefinition(definition.Race, definition.Wardrobe)
+            {
+                DnaNames = [.. definition.Dna.Keys],
+                DnaValues = [.. definition.Dna.Values],
+            },
+            options
+        );
+        foreach (var (name, color) in definition.Colors)
+            recipe.Colors[name] = new SharedColor(color, default, 0);
+        Request();
+    }
+
+    /// <summary>
+    /// The look as a definition: race, wardrobe in order, DNA and colours. Without <paramref name="includeDefaults"/>
+    /// it leaves out DNA at the race's mean and colours never set.
+    /// </summary>
+    public KavuAvatarDefinition GetDefinition(bool includeDefaults)
+    {
+        var race = ActiveRace;
+        var d = new KavuAvatarDefinition { Race = recipe.Race, Wardrobe = [.. recipe.Wardrobe] };
+        foreach (var name in race?.DnaNames ?? DnaNames.All)
+        {
+            var mean = race?.MeanOf(name) ?? 0.5f;
+            var value = recipe.Dna.GetValueOrDefault(name, mean);
+            if (includeDefaults || value != mean)
+                d.Dna[name] = value;
+        }
+        foreach (var table in KavuIndex.Instance.ColorTables)
+        {
+            var name = table.SharedColorName;
+            if (recipe.Colors.TryGetValue(name, out var c))
+                d.Colors[name] = c.Color;
+            else if (includeDefaults)
+                d.Colors[name] = Color.White;
+        }
+        foreach (var (name, c) in recipe.Colors)
+            d.Colors.TryAdd(name, c.Color);
+        return d;
     }
 
     private void Wear(string name)
     {
         if (KavuIndex.Instance.FindRecipe(name) is { } r)
-            recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w)?.Place == r.Place);
+            recipe.Wardrobe.RemoveAll(w =>
+                KavuIndex.Instance.FindRecipe(w)?.WardrobeSlot == r.WardrobeSlot
+            );
         recipe.Wardrobe.Add(name);
     }
 
-    /// <summary>Wears a recipe in its place, in place of what was there; call <see cref="BuildCharacter"/> to see it.</summary>
+    /// <summary>Wears a recipe in its slot, in place of what was there; call <see cref="BuildCharacter"/> to see it.</summary>
     public void SetSlot(string recipeName) => Wear(recipeName);
 
-    /// <summary>Takes off what is worn in a place.</summary>
-    public void ClearSlot(string place) =>
-        recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w)?.Place == place);
+    public void SetSlot(WardrobeRecipe recipe) => Wear(recipe.Name);
 
-    /// <summary>The recipe worn in a place, or none.</summary>
-    public string? WornIn(string place) =>
-        recipe.Wardrobe.LastOrDefault(w => KavuIndex.Instance.FindRecipe(w)?.Place == place);
+    /// <summary>
+    /// Takes off what is worn in a wardrobe slot (an older slot name is read as today's). The avatar keeps no
+    /// collections of recipes, so <paramref name="removeCollectionItems"/> changes nothing.
+    /// </summary>
+    public void ClearSlot(string wardrobeSlot, bool removeCollectionItems = false)
+    {
+        var slot = WardrobePlaces.Current(wardrobeSlot);
+        recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w)?.WardrobeSlot == slot);
+    }
+
+    /// <summary>The recipe worn in a wardrobe slot, or none.</summary>
+    public string? WornIn(string wardrobeSlot)
+    {
+        var slot = WardrobePlaces.Current(wardrobeSlot);
+        return recipe.Wardrobe.LastOrDefault(w =>
+            KavuIndex.Instance.FindRecipe(w)?.WardrobeSlot == slot
+        );
+    }
 
     public IReadOnlyList<string> Wardrobe => recipe.Wardrobe;
 
@@ -162,21 +270,39 @@ public sealed class KavuAvatar : Component
         recipe.Dna[name] = Math.Clamp(value, 0, 1);
     }
 
-    /// <summary>Every DNA value the race reads, neutral where none was set.</summary>
-    public Dictionary<string, float> GetDna()
+    /// <summary>The DNA value of a name: the one set, else the race's mean.</summary>
+    public float DnaValue(string name) =>
+        recipe.Dna.TryGetValue(name, out var v) ? v : ActiveRace?.MeanOf(name) ?? 0.5f;
+
+    /// <summary>
+    /// Every DNA value the race reads, by name, each with a setter; setting one changes the look that the next build
+    /// takes and asks for no build.
+    /// </summary>
+    public Dictionary<string, KavuDnaSetter> GetDna()
     {
-        var dna = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var n in DnaNames.All)
-            dna[n] = recipe.Dna.GetValueOrDefault(n, 0.5f);
+        var dna = new Dictionary<string, KavuDnaSetter>(StringComparer.Ordinal);
+        foreach (var n in ActiveRace?.DnaNames ?? DnaNames.All)
+            dna[n] = new KavuDnaSetter(this, n);
         return dna;
+    }
+
+    /// <summary>Options of <see cref="ChangeRace"/>; the default keeps what the new race may wear.</summary>
+    [Flags]
+    public enum ChangeRaceOptions
+    {
+        Default = 0,
+
+        /// <summary>Takes off everything and wears the new race's default wardrobe alone.</summary>
+        UseDefaults = 1,
     }
 
     /// <summary>
     /// Changes the race and asks for a build; false, with nothing changed, when the package has no such race. What
-    /// the new race may wear stays, the places left empty take its default wardrobe, the DNA goes back to neutral
-    /// and the colours stay. The race it already is only asks for a build.
+    /// the new race may wear stays, the slots left empty take its default wardrobe, the DNA goes to the race's
+    /// means and the colours stay; the build raises <see cref="RecipeUpdated"/> first. The race it already is only
+    /// asks for a build.
     /// </summary>
-    public bool ChangeRace(string race)
+    public bool ChangeRace(string race, ChangeRaceOptions options = ChangeRaceOptions.Default)
     {
         if (KavuIndex.Instance.FindRace(race) is not { } next)
             return false;
@@ -186,11 +312,15 @@ public sealed class KavuAvatar : Component
             return true;
         }
         recipe.Race = race;
+        if (options.HasFlag(ChangeRaceOptions.UseDefaults))
+            recipe.Wardrobe.Clear();
         recipe.Wardrobe.RemoveAll(w => KavuIndex.Instance.FindRecipe(w) is { } r && !r.Fits(race));
         foreach (var name in next.DefaultWardrobe)
-            if (KavuIndex.Instance.FindRecipe(name) is { } r && WornIn(r.Place) is null)
+            if (KavuIndex.Instance.FindRecipe(name) is { } r && WornIn(r.WardrobeSlot) is null)
                 recipe.Wardrobe.Add(name);
         recipe.Dna.Clear();
+        foreach (var n in next.DnaNames)
+            recipe.Dna[n] = next.MeanOf(n);
         recipeChanged = true;
         Request();
         return true;
@@ -199,6 +329,13 @@ public sealed class KavuAvatar : Component
     /// <summary>Sets a shared colour from a table's entry; with <paramref name="updateTexture"/> a build is asked for at once.</summary>
     public void SetColor(string shared, ColorEntry entry, bool updateTexture = false) =>
         SetColor(shared, entry.Color, entry.Metallic, entry.Gloss, updateTexture);
+
+    /// <summary>
+    /// Sets a shared colour to a copy of <paramref name="entry"/>, so that changing the entry later changes nothing
+    /// here; with <paramref name="update"/> the atlases are drawn again with it.
+    /// </summary>
+    public void SetRawColor(string name, ColorEntry entry, bool update) =>
+        SetColor(name, entry with { }, update);
 
     public void SetColor(
         string shared,
@@ -239,6 +376,13 @@ public sealed class KavuAvatar : Component
         Request();
     }
 
+    /// <summary>Asks for a build, first putting back the last build's DNA when <paramref name="restoreDna"/> is set.</summary>
+    public void BuildCharacter(bool restoreDna, bool force = false) =>
+        BuildCharacter(
+            (restoreDna ? BuildOptions.RestoreDna : BuildOptions.None)
+                | (force ? BuildOptions.Force : BuildOptions.None)
+        );
+
     private bool forced;
     private bool redraw;
 
@@ -263,24 +407,18 @@ public sealed class KavuAvatar : Component
         return was;
     }
 
-    /// <summary>
-    /// A look drawn from <paramref name="seed"/>: one listed recipe for each place the race wears (a beard or
-    /// none), and colours from the shared tables; the same seed gives the same look. Call <see cref="BuildCharacter"/>.
-    /// </summary>
-    public void Randomize(int seed)
+    /// <summary>A random look drawn from <paramref name="seed"/> (see <see cref="KavuRandomAvatar"/>); call <see cref="BuildCharacter"/>.</summary>
+    public void Randomize(int seed) => KavuRandomAvatar.Randomize(this, seed);
+
+    /// <summary>Puts a whole look in place without asking for a build; a change of race is taken up as a recipe change.</summary>
+    internal void SetLook(AvatarRecipe look)
     {
-        var random = new Random(seed);
-        var index = KavuIndex.Instance;
-        recipe.Wardrobe.Clear();
-        foreach (var place in WardrobePlaces.All)
-        {
-            var choices = index.RecipesFor(recipe.Race, place).ToList();
-            if (choices.Count == 0 || (place == WardrobePlaces.Beard && random.Next(2) == 0))
-                continue;
-            recipe.Wardrobe.Add(choices[random.Next(choices.Count)].Name);
-        }
-        foreach (var table in ColorTables.All)
-            SetColor(table.SharedColor, table.Colors[random.Next(table.Colors.Count)]);
+        if (look.Race != recipe.Race)
+            recipeChanged = true;
+        recipe.Race = look.Race;
+        recipe.Wardrobe = [.. look.Wardrobe];
+        recipe.Dna = new(look.Dna, StringComparer.Ordinal);
+        recipe.Colors = new(look.Colors, StringComparer.Ordinal);
     }
 
     /// <summary>Saves the look as text; <see cref="LoadRecipe"/> takes it back.</summary>
@@ -288,7 +426,9 @@ public sealed class KavuAvatar : Component
 
     public void LoadRecipe(string text, bool build = true)
     {
+        var began = Time.Real;
         var r = AvatarRecipe.Load(text);
+        timers.Add("Recipe Load", Time.Real - began);
         recipeChanged = true;
         recipe.Race = r.Race;
         recipe.Wardrobe = r.Wardrobe;
@@ -316,8 +456,21 @@ public sealed class KavuAvatar : Component
 
     protected override void OnEnabled()
     {
+        TakeFirstInputs();
         if (Data is null && pending == 0)
             Request();
+    }
+
+    // What was set for the first build goes into the look once, over the race's means and default wardrobe.
+    private void TakeFirstInputs()
+    {
+        if (firstInputsTaken)
+            return;
+        firstInputsTaken = true;
+        foreach (var name in WardrobeRecipesToLoad)
+            Wear(name);
+        foreach (var (name, value) in PredefinedDna)
+            SetDna(name, value);
     }
 
     protected override void OnDestroyed() => Release(owned);
@@ -344,6 +497,7 @@ public sealed class KavuAvatar : Component
         RaceData race,
         BodyShape shape,
         KavuBuildData data,
+        IReadOnlyList<(string Name, float Weight)> shapeWeights,
         Func<SkinnedMeshRenderer, List<GeneratedMaterial>> makeMaterials
     )
     {
@@ -365,6 +519,8 @@ public sealed class KavuAvatar : Component
             owned.AddRange(m.Atlases);
         }
         renderer.Mesh = mesh;
+        foreach (var (name, weight) in shapeWeights)
+            renderer.SetBlendShapeWeight(name, weight);
         renderer.Bones = bones;
         renderer.RootBone = bones[(int)HumanBone.Hips];
         renderer.Materials =
@@ -392,7 +548,10 @@ public sealed class KavuAvatar : Component
             Animator.MapHumanoid();
         }
         (Object.Get<SeatedFeet>() ?? Object.Add<SeatedFeet>()).Anatomy = race.Anatomy;
-        var controller = RaceControllers.Default ?? race.Controllers.Default ?? KavuClips.Idle;
+        var controller = AnimationController
+            ?? RaceControllers.For(race.Name)
+            ?? race.Controllers.Default
+            ?? KavuClips.Idle;
         if (Animator.Controller != controller && Animator.Clip is null)
             Animator.Controller = controller;
         // The first pose is written now, so that no frame shows the bones at rest.
@@ -412,9 +571,9 @@ public sealed class KavuAvatar : Component
         if (!created)
         {
             created = true;
-            CharacterCreated.Invoke(this);
+            Raise(Raised.Created);
         }
-        CharacterUpdated.Invoke(this);
+        Raise(Raised.Updated);
     }
 
     /// <summary>
@@ -435,8 +594,8 @@ public sealed class KavuAvatar : Component
         pending = 0;
         data.Generation++;
         foreach (var m in data.Materials)
-            AtlasUpdated.Invoke(m.Definition);
-        CharacterUpdated.Invoke(this);
+            Raise(Raised.Atlas, m.Definition);
+        Raise(Raised.Updated);
     }
 
     /// <summary>Ends a request whose look the last build already shows: the same data, one update.</summary>
@@ -444,8 +603,76 @@ public sealed class KavuAvatar : Component
     {
         pending = 0;
         Data!.Generation++;
-        CharacterUpdated.Invoke(this);
+        Raise(Raised.Updated);
     }
+
+    internal enum Raised
+    {
+        Begun,
+        Created,
+        Updated,
+        Atlas,
+        Generated,
+    }
+
+    private readonly List<(Raised Kind, MaterialDefinition? Definition)> held = [];
+
+    /// <summary>While set, the events a build raises wait in order until <see cref="FlushEvents"/>.</summary>
+    internal bool HoldsEvents { get; set; }
+
+    /// <summary>
+    /// Raises a build's event through the avatar's event object as it is when raised (a listener may have replaced
+    /// it), or keeps it while events are held. Time spent in listeners counts to the generator's event phases.
+    /// </summary>
+    internal void Raise(Raised kind, MaterialDefinition? definition = null)
+    {
+        if (HoldsEvents)
+        {
+            held.Add((kind, definition));
+            return;
+        }
+        var generator = KavuIndex.Instance.Generator;
+        var began = Time.Real;
+        switch (kind)
+        {
+            case Raised.Begun:
+                CharacterBegun.Invoke(this);
+                break;
+            case Raised.Created:
+                CharacterCreated.Invoke(this);
+                break;
+            case Raised.Updated:
+                CharacterUpdated.Invoke(this);
+                break;
+            case Raised.Atlas:
+                AtlasUpdated.Invoke(definition!);
+                break;
+            case Raised.Generated:
+                generator.RaiseGenerated(this);
+                break;
+        }
+        generator.CountEventTicks(
+            kind == Raised.Begun,
+            (long)((Time.Real - began) * TimeSpan.TicksPerSecond)
+        );
+    }
+
+    /// <summary>Raises the held events in the order they were raised; with <paramref name="fire"/> false, drops them.</summary>
+    internal void FlushEvents(bool fire)
+    {
+        HoldsEvents = false;
+        var list = held.ToArray();
+        held.Clear();
+        if (fire)
+            foreach (var (kind, definition) in list)
+                Raise(kind, definition);
+    }
+
+    /// <summary>Whether a held event says the avatar was created: it waits for the scene's components to start.</summary>
+    internal bool HoldsCreated => held.Exists(h => h.Kind == Raised.Created);
+
+    /// <summary>Counts a build that is run at once, outside the queue.</summary>
+    internal void CountRequest() => pending++;
 
     private static void Release(List<GpuResource> list)
     {

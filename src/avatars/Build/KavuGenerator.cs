@@ -10,6 +10,10 @@ namespace Kavu;
 /// are its atlases merged and its mesh combined; while the build at the front waits for them, the queue waits too,
 /// so that builds end, and raise their events, in the order they were asked for.
 /// </summary>
+/// <remarks>
+/// Its counters run from its start and count in ticks of 100 ns (10,000 a millisecond): each phase counts the steps
+/// of ours that its name says, and a phase the package does not have (blend shapes made for a race) stays 0.
+/// </remarks>
 public sealed class KavuGenerator
 {
     private readonly List<AvatarAssembler> queue = [];
@@ -35,7 +39,44 @@ public sealed class KavuGenerator
             active.queue.Clear();
             active.painting.Clear();
             active.holds = null;
+            active.held.Clear();
         };
+    }
+
+    private KavuMeshCombiner? combiner;
+
+    /// <summary>
+    /// The object the generator keeps its parts on, made on first use on the main thread: "KavuGenerator", kept
+    /// across scenes under a kept "Kavu".
+    /// </summary>
+    public Transform Transform
+    {
+        get
+        {
+            if (home is { Object.IsAlive: true })
+                return home;
+            var root = new SceneObject("Kavu");
+            root.KeepAcrossScenes();
+            var o = new SceneObject("KavuGenerator", root.Transform);
+            home = o.Transform;
+            return home;
+        }
+    }
+
+    private Transform? home;
+
+    /// <summary>How builds put their slots together; the parallel combiner unless set. A build takes the one set when it combines.</summary>
+    public KavuMeshCombiner MeshCombiner
+    {
+        get
+        {
+            if (combiner is { IsAlive: true })
+                return combiner;
+            combiner = Transform.Object.Get<KavuParallelMeshCombiner>()
+                ?? Transform.Object.Add<KavuParallelMeshCombiner>();
+            return combiner;
+        }
+        set => combiner = value;
     }
 
     /// <summary>Steps taken a frame at most.</summary>
@@ -71,6 +112,177 @@ public sealed class KavuGenerator
     public int OverlaysMade { get; internal set; }
 
     public bool IsQueued(KavuAvatar avatar) => queue.Exists(j => j.Avatar == avatar);
+
+    // ---- Counters ----
+
+    private readonly long[] phaseTicks = new long[(int)KavuPhase.Count];
+
+    /// <summary>Ticks spent in a phase of the builds, from the start.</summary>
+    public long PhaseTicks(KavuPhase phase) => phaseTicks[(int)phase];
+
+    public long ValidationTicks => PhaseTicks(KavuPhase.Validation);
+    public long MeshPreProcessTicks => PhaseTicks(KavuPhase.MeshPreProcess);
+    public long BegunEventsTicks => PhaseTicks(KavuPhase.BegunEvents);
+    public long PreApplyTicks => PhaseTicks(KavuPhase.PreApply);
+    public long TextureProcessTicks => PhaseTicks(KavuPhase.TextureProcess);
+    public long MeshUpdateTicks => PhaseTicks(KavuPhase.MeshUpdate);
+    public long SkeletonUpdateTicks => PhaseTicks(KavuPhase.SkeletonUpdate);
+    public long RaceBlendShapesTicks => PhaseTicks(KavuPhase.RaceBlendShapes);
+    public long EndEventsTicks => PhaseTicks(KavuPhase.EndEvents);
+
+    /// <summary>Ticks the generator has spent building, from the start.</summary>
+    public long ElapsedTicks { get; private set; }
+
+    /// <summary>Builds taken up whose DNA differed from the avatar's last build (or that had none before).</summary>
+    public int DnaChangeCount { get; private set; }
+
+    /// <summary>Builds taken up whose atlases were drawn anew or again: new colours, a redraw, or new atlases.</summary>
+    public int TextureChangeCount { get; private set; }
+
+    /// <summary>Builds taken up whose slots changed: another race or wardrobe, a forced remake, or a first build.</summary>
+    public int SlotChangeCount { get; private set; }
+
+    /// <summary>Avatars waiting for the generator.</summary>
+    public int PendingCount => queue.Count;
+
+    /// <summary>Milliseconds a finished build spent, on average, drawing atlases, combining its mesh and posing its bones.</summary>
+    public float AverageTextureMs => Average(KavuPhase.TextureProcess);
+
+    public float AverageMeshMs => Average(KavuPhase.MeshUpdate);
+
+    public float AverageDnaMs => Average(KavuPhase.SkeletonUpdate);
+
+    /// <summary>The atlases stay render targets; nothing reads them back into plain textures.</summary>
+    public bool ConvertsRenderTextures => false;
+
+    private float Average(KavuPhase phase) =>
+        BuildsCompleted == 0
+            ? 0
+            : PhaseTicks(phase) / (float)BuildsCompleted / TimeSpan.TicksPerMillisecond;
+
+    private long eventTicksInStep;
+
+    internal void CountEventTicks(bool begun, long ticks)
+    {
+        phaseTicks[(int)(begun ? KavuPhase.BegunEvents : KavuPhase.EndEvents)] += ticks;
+        eventTicksInStep += ticks;
+    }
+
+    internal void CountChanges(AvatarRecipe? last, AvatarRecipe now, bool remake, bool redraw)
+    {
+        var slots =
+            last is null
+            || remake
+            || last.Race != now.Race
+            || !last.Wardrobe.SequenceEqual(now.Wardrobe);
+        var dna =
+            last is null
+            || last.Dna.Count != now.Dna.Count
+            || now.Dna.Any(d => !last.Dna.TryGetValue(d.Key, out var v) || v != d.Value);
+        if (slots)
+            SlotChangeCount++;
+        if (dna)
+            DnaChangeCount++;
+        if (slots || dna || redraw)
+            TextureChangeCount++;
+    }
+
+    /// <summary>Raised after every build, with the generator and the avatar's object.</summary>
+    public event Action<KavuGenerator, SceneObject>? CharacterGenerated;
+
+    internal void RaiseGenerated(KavuAvatar avatar)
+    {
+        try
+        {
+            CharacterGenerated?.Invoke(this, avatar.Object);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"A listener of the generator's builds failed for {avatar}");
+        }
+    }
+
+    // Avatars built by GenerateNow whose events wait for the next frame.
+    private readonly List<KavuAvatar> held = [];
+
+    /// <summary>
+    /// Builds the avatar's look inside the call, its mesh and atlases on it when the call returns; its events
+    /// (begun, created, updated, generated) wait for the next frame, and are dropped without
+    /// <paramref name="fireEvents"/>. A build of it that was in the queue is the one taken.
+    /// </summary>
+    public void GenerateNow(KavuAvatar avatar, bool fireEvents = true)
+    {
+        if (active != this)
+            Install();
+        var job = queue.Find(j => j.Avatar == avatar);
+        if (job is null)
+        {
+            avatar.CountRequest();
+            job = new AvatarAssembler(avatar, this);
+        }
+        else
+            queue.Remove(job);
+        job.SkipsStartWait = true;
+        avatar.HoldsEvents = true;
+        held.Remove(avatar);
+        try
+        {
+            while (true)
+            {
+                var result = Run(job);
+                if (result == BuildStep.Waiting)
+                    WaitForPainting();
+                else if (result == BuildStep.Over)
+                    break;
+            }
+        }
+        finally
+        {
+            Finish(job);
+            if (fireEvents)
+                held.Add(avatar);
+            else
+                avatar.FlushEvents(fire: false);
+        }
+    }
+
+    private BuildStep Run(AvatarAssembler job)
+    {
+        var start = Time.Real;
+        var phase = job.Phase;
+        var timer = job.StepTimer;
+        eventTicksInStep = 0;
+        BuildStep result;
+        try
+        {
+            result = job.Step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building {job.Avatar} failed");
+            job.Avatar.BuildFailed();
+            result = BuildStep.Over;
+        }
+        var seconds = Time.Real - start;
+        var ticks = (long)(seconds * TimeSpan.TicksPerSecond);
+        job.Ticks += ticks;
+        job.Avatar.Timers.Add("BuildCharacter", seconds);
+        job.Avatar.Timers.Add(timer, seconds);
+        ElapsedTicks += ticks;
+        phaseTicks[(int)phase] += Math.Max(0, ticks - eventTicksInStep);
+        LongestStepTicks = Math.Max(LongestStepTicks, ticks);
+        return result;
+    }
+
+    private void Finish(AvatarAssembler job)
+    {
+        if (!job.Finished)
+            return;
+        BuildsCompleted++;
+        LastBuildTicks = job.Ticks;
+        TotalBuildTicks += job.Ticks;
+        job.Avatar.Raise(KavuAvatar.Raised.Generated);
+    }
 
     /// <summary>Puts a build of the avatar in the queue, or makes the one already there start again from its look now.</summary>
     internal void Request(KavuAvatar avatar)
@@ -129,6 +341,7 @@ public sealed class KavuGenerator
     /// <summary>Runs the frame's share of the queue now; the frame calls it, and tests may too.</summary>
     public void Work()
     {
+        FlushHeld();
         if (queue.Count == 0)
             return;
         var began = Time.Real;
@@ -137,21 +350,7 @@ public sealed class KavuGenerator
             if (step > 0 && (Time.Real - began) * 1000 >= WorkBudgetMs)
                 break;
             var job = queue[0];
-            var start = Time.Real;
-            BuildStep result;
-            try
-            {
-                result = job.Step();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Building {job.Avatar} failed");
-                job.Avatar.BuildFailed();
-                result = BuildStep.Over;
-            }
-            var ticks = (long)((Time.Real - start) * TimeSpan.TicksPerSecond);
-            job.Ticks += ticks;
-            LongestStepTicks = Math.Max(LongestStepTicks, ticks);
+            var result = Run(job);
             if (result == BuildStep.Waiting)
             {
                 if (!HoldsFrameForPainting)
@@ -164,12 +363,59 @@ public sealed class KavuGenerator
             if (result == BuildStep.NextFrame)
                 break;
             queue.RemoveAt(0);
-            if (job.Finished)
-            {
-                BuildsCompleted++;
-                LastBuildTicks = job.Ticks;
-                TotalBuildTicks += job.Ticks;
-            }
+            Finish(job);
         }
     }
+
+    // The events of builds made inside GenerateNow, raised a frame later; a first build still waits for the scene's
+    // components to start before it says it was created.
+    private void FlushHeld()
+    {
+        for (var i = 0; i < held.Count; i++)
+        {
+            var avatar = held[i];
+            if (!avatar.IsAlive)
+            {
+                held.RemoveAt(i--);
+                continue;
+            }
+            if (avatar.HoldsCreated && Frame.StartsPending)
+                continue;
+            held.RemoveAt(i--);
+            avatar.FlushEvents(fire: true);
+        }
+    }
+}
+
+/// <summary>The phases of a build that the generator times.</summary>
+public enum KavuPhase
+{
+    /// <summary>Reading the look into slots and overlays, and deciding what to redo.</summary>
+    Validation,
+
+    /// <summary>Making the slot meshes not yet made.</summary>
+    MeshPreProcess,
+
+    /// <summary>The listeners of the begun event.</summary>
+    BegunEvents,
+
+    /// <summary>Making the painted overlays' textures and laying out the atlases.</summary>
+    PreApply,
+
+    /// <summary>Merging the atlases and making their textures.</summary>
+    TextureProcess,
+
+    /// <summary>Sending atlases to the GPU and combining the mesh.</summary>
+    MeshUpdate,
+
+    /// <summary>Handing the build over: bones posed, the animator set, mesh and atlases swapped.</summary>
+    SkeletonUpdate,
+
+    /// <summary>Blend shapes made for a race; the package makes none.</summary>
+    RaceBlendShapes,
+
+    /// <summary>The listeners of the created, updated and atlas events.</summary>
+    EndEvents,
+
+    Count,
 }

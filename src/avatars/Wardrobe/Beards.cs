@@ -46,7 +46,7 @@ public static partial class Wardrobe
         foreach (var b in Beards)
             yield return new WardrobeRecipe(b.Recipe, WardrobePlaces.Beard)
             {
-                Races = ["Male"],
+                CompatibleRaces = ["Male"],
                 Slots = [new RecipeSlot(SlotName(b.Recipe, "Male"))],
                 Overlays = [new RecipeOverlay(Head("Male"), BeardOnSkin(b.Recipe))],
             };

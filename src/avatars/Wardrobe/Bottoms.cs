@@ -67,7 +67,7 @@ public static partial class Wardrobe
         Action<Lathe, BodyTubes> shape,
         Func<Anatomy, PaintPoint, Paint> paint,
         int size
-    ) => new(recipe, race, WardrobePlaces.Legs, hides, shape, paint, size);
+    ) => new(recipe, race, WardrobePlaces.Bottom, hides, shape, paint, size);
 
     // The skirt hangs straight past the longest top's hem before it flares, so that a top stays over it.
     private static void Skirt(Lathe l, BodyTubes b) =>

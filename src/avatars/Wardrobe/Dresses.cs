@@ -10,7 +10,7 @@ public static partial class Wardrobe
             DressPaint(a, p, new Color(0.5f, 0.08f, 0.16f))
         ) with
         {
-            Suppresses = [WardrobePlaces.Legs],
+            Suppresses = [WardrobePlaces.Bottom],
         };
     }
 

@@ -69,13 +69,13 @@ public static partial class Wardrobe
         foreach (var (name, race, paint, _) in FaceLooks)
             yield return new WardrobeRecipe(name, WardrobePlaces.Face)
             {
-                Races = [race],
+                CompatibleRaces = [race],
                 Overlays = paint is null ? [] : [new RecipeOverlay(Head(race), name)],
             };
         foreach (var m in MakeUps)
             yield return new WardrobeRecipe(m.Recipe, WardrobePlaces.Face)
             {
-                Races = ["Female"],
+                CompatibleRaces = ["Female"],
                 Overlays =
                 [
                     .. MakeUpParts(m)
@@ -85,14 +85,14 @@ public static partial class Wardrobe
         foreach (var race in new[] { "Male", "Female" })
         {
             var sex = race == "Male" ? "m" : "f";
-            yield return new WardrobeRecipe("brows_" + sex, WardrobePlaces.Eyebrows)
+            yield return new WardrobeRecipe("brows_" + sex, WardrobePlaces.Brows)
             {
-                Races = [race],
+                CompatibleRaces = [race],
                 Overlays = [new RecipeOverlay(Head(race), "brows_" + sex)],
             };
             yield return new WardrobeRecipe("underwear_" + sex, WardrobePlaces.Underwear)
             {
-                Races = [race],
+                CompatibleRaces = [race],
                 Overlays =
                     sex == "f"
                         ?

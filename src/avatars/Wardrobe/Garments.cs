@@ -62,14 +62,14 @@ public static partial class Wardrobe
         BodyRegion hides,
         Action<Lathe, BodyTubes> shape,
         Func<Anatomy, PaintPoint, Paint> paint
-    ) => new(recipe, race, WardrobePlaces.Chest, hides, shape, paint, 512);
+    ) => new(recipe, race, WardrobePlaces.Top, hides, shape, paint, 512);
 
     internal static partial IEnumerable<WardrobeRecipe> GarmentRecipes()
     {
         foreach (var g in Garments())
             yield return new WardrobeRecipe(g.Recipe, g.Place)
             {
-                Races = [g.Race],
+                CompatibleRaces = [g.Race],
                 Slots = [new RecipeSlot(SlotName(g.Recipe, g.Race))],
                 Hides = g.Hides,
                 Suppresses = g.Suppresses ?? [],
@@ -108,6 +108,7 @@ public static partial class Wardrobe
                 Material = skin,
                 Overlays = [name],
                 UdimGroupName = g.Place,
+                SlotGroup = g.Place,
             };
             var paint = g.Paint;
             var main = new OverlayAsset(name, () =>
@@ -137,6 +138,7 @@ public static partial class Wardrobe
                     Material = skin,
                     Overlays = [name, name + "_layer"],
                     UdimGroupName = g.Place,
+                    SlotGroup = g.Place,
                 };
                 yield return (slot, [main, over]);
             }

@@ -57,7 +57,7 @@ public static partial class Wardrobe
         foreach (var h in HairStyles)
             yield return new WardrobeRecipe(h.Recipe, WardrobePlaces.Hair)
             {
-                Races = [h.Race],
+                CompatibleRaces = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
             };
         foreach (var r in BeardRecipes())

@@ -9,7 +9,7 @@ public static partial class Wardrobe
             yield return new(
                 recipe,
                 race,
-                WardrobePlaces.Feet,
+                WardrobePlaces.Shoes,
                 BodyRegion.Feet,
                 (l, b) => Shoe(l, b, boot),
                 (a, p) => ShoePaint(a, p, upper, sole, trainer)

@@ -12,30 +12,32 @@ public static partial class Wardrobe
             ?
             [
                 "face_f_0",
+                "hair_f_0",
+                "brows_f",
+                "underwear_f",
                 "top_f_1",
                 "bottom_f_0",
                 "shoes_f_0",
-                "underwear_f",
-                "brows_f",
-                "hair_f_0",
             ]
             :
             [
                 "face_m_0",
+                "hair_m_0",
+                "brows_m",
+                "underwear_m",
                 "top_m_1",
                 "bottom_m_0",
-                "shoes_m_0",
-                "underwear_m",
-                "brows_m",
-                "hair_m_0",
+                "shoes_m_1",
             ];
 
     internal static IEnumerable<WardrobeRecipe> Recipes()
     {
-        foreach (var r in FaceRecipes())
+        foreach (var r in FaceRecipes().Concat(GarmentRecipes()))
+        {
+            if (r.DisplayName.Length == 0)
+                r.DisplayName = DisplayNameOf(r.Name);
             yield return r;
-        foreach (var r in GarmentRecipes())
-            yield return r;
+        }
     }
 
     internal static IEnumerable<(SlotAsset, OverlayAsset[])> Slots(

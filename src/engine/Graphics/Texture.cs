@@ -155,6 +155,27 @@ public partial class Texture : GpuResource
         }
     }
 
+    private int finestLevel;
+
+    /// <summary>
+    /// The finest mip level that sampling reads: 0 for the whole picture, 1 for half its size and so on, clamped to
+    /// the levels there are (always 0 without mipmaps). A texture seen from afar may draw from a smaller level
+    /// without its texels being made again.
+    /// </summary>
+    public int FinestLevel
+    {
+        get => finestLevel;
+        set
+        {
+            var level = Mipmaps ? Math.Clamp(value, 0, LevelCount - 1) : 0;
+            if (level == finestLevel)
+                return;
+            finestLevel = level;
+            paramsDirty = true;
+            Version++;
+        }
+    }
+
     /// <summary>Counts the changes to the texels and to how they are sampled, so a picture drawn from it can tell it is stale.</summary>
     internal int Version { get; private set; }
 
@@ -401,6 +422,8 @@ public partial class Texture : GpuResource
             TextureParameterName.TextureMagFilter,
             (int)(filter == TextureFilter.Point ? GLEnum.Nearest : GLEnum.Linear)
         );
+        // The lower bound of the level of detail, not the base level, which the upload in shares moves as it goes.
+        gl.TexParameter(target, TextureParameterName.TextureMinLod, (float)finestLevel);
         gl.TexParameter(target, TextureParameterName.TextureWrapS, (int)GlWrap(wrapU));
         gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)GlWrap(wrapV));
         // Set even at 1, so that a lowered limit takes back what a higher one gave.

@@ -46,9 +46,8 @@ internal static class JointSolver
         var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
         j.FrameInBody = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
         var qa = connected?.Orientation ?? Quaternion.Identity;
-        j.FrameInConnected = Quaternion.Normalize(
-            Quaternion.Conjugate(qa) * body.Orientation * j.FrameInBody
-        );
+        var relative = j.RestRotation ?? Quaternion.Conjugate(qa) * body.Orientation;
+        j.FrameInConnected = Quaternion.Normalize(relative * j.FrameInBody);
         j.PointImpulse = Vector3.Zero;
         for (var i = 0; i < 3; i++)
             j.Rows[i].Impulse = 0;

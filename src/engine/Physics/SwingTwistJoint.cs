@@ -108,6 +108,23 @@ public sealed class SwingTwistJoint : Component
     /// <summary>How far it may swing about the axis across the twist and first swing axes, degrees either way.</summary>
     public JointLimit Swing2Limit { get; set; } = new(40);
 
+    /// <summary>
+    /// This body's rotation in the connected body's frame (in the world's, with none connected) at which the joint's
+    /// angles are all zero; none takes the bodies as they stand when the joint is bound. A joint added to a figure
+    /// in mid-gesture gives its rest here, so that its limits keep to the rest pose and not to the gesture.
+    /// </summary>
+    public Quaternion? RestRotation
+    {
+        get => restRotation;
+        set
+        {
+            restRotation = value;
+            Bound = false;
+        }
+    }
+
+    private Quaternion? restRotation;
+
     /// <summary>Kept for callers that set it: the solver always works the joint the same way.</summary>
     public bool EnablePreprocessing { get; set; } = true;
 

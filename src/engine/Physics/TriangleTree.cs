@@ -155,29 +155,16 @@ internal sealed class TriangleTree
         out float t,
         out float u,
         out float v
-    )
-    {
-        t = u = v = 0;
-        var a = positions[indices[tri * 3]];
-        var e1 = positions[indices[tri * 3 + 1]] - a;
-        var e2 = positions[indices[tri * 3 + 2]] - a;
-        var p = Vector3.Cross(d, e2);
-        var det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-20f)
-            return false;
-        // The front's normal is cross(e1, e2); det = -dot(d, cross(e1, e2)) is positive when the ray meets the front.
-        if (!twoSided && det < 0)
-            return false;
-        var inv = 1f / det;
-        var s = o - a;
-        u = Vector3.Dot(s, p) * inv;
-        if (u < 0 || u > 1)
-            return false;
-        var q = Vector3.Cross(s, e1);
-        v = Vector3.Dot(d, q) * inv;
-        if (v < 0 || u + v > 1)
-            return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0;
-    }
+    ) =>
+        RayTriangle.Intersect(
+            o,
+            d,
+            positions[indices[tri * 3]],
+            positions[indices[tri * 3 + 1]],
+            positions[indices[tri * 3 + 2]],
+            twoSided,
+            out t,
+            out u,
+            out v
+        );
 }

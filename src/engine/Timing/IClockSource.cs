@@ -21,6 +21,9 @@ public sealed class SystemClock : IClockSource
         / (double)System.Diagnostics.Stopwatch.Frequency;
 
     public DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>How many of the machine clock's raw ticks make a second, for counters kept in them.</summary>
+    public static long TicksPerSecond => System.Diagnostics.Stopwatch.Frequency;
 #pragma warning restore RS0030
 }
 

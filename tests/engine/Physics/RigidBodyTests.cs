@@ -124,6 +124,41 @@ public sealed class RigidBodyTests : EngineTest
         Assert.True(ball.Transform.Position.Z < 5, $"at {ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 50f)]
+    public void A_joint_bound_in_mid_bend_reads_its_angles_from_the_rest_it_is_given(
+        bool rest,
+        float twist
+    )
+    {
+        Load(_ => { });
+        var upper = new SceneObject("Upper");
+        upper.Add<BoxCollider>().Size = new Vector3(0.3f, 0.08f, 0.08f);
+        var parent = upper.Add<RigidBody>();
+        parent.IsKinematic = true;
+        var lower = new SceneObject("Lower", upper.Transform);
+        lower.Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+        lower.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            50 * Mathx.Deg2Rad
+        );
+        lower.Add<BoxCollider>().Size = new Vector3(0.3f, 0.07f, 0.07f);
+        lower.Add<RigidBody>().IsKinematic = true;
+        var joint = lower.Add<SwingTwistJoint>();
+        joint.ConnectedBody = parent;
+        joint.Axis = Vector3.UnitY;
+        if (rest)
+            joint.RestRotation = Quaternion.Identity;
+        Step();
+
+        var (t, s1, s2) = joint.Angles();
+
+        Assert.Equal(twist, t, 1f);
+        Assert.Equal(0, s1, 1f);
+        Assert.Equal(0, s2, 1f);
+    }
+
     [Fact]
     public void A_joint_holds_its_anchor_and_stops_the_twist_at_its_limit()
     {

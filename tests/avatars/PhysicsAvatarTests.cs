@@ -1,0 +1,318 @@
+using System.Numerics;
+using CsCheck;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class PhysicsAvatarTests : AvatarTest
+{
+    public PhysicsAvatarTests() => Physics.Install();
+
+    private KavuPhysicsAvatar BuiltWithBodies(string race, Vector3 at = default, float yaw = 0)
+    {
+        var avatar = Spawn(
+            race,
+            race == "Male"
+                ? [.. Man, "top_m_1", "bottom_m_0"]
+                : [.. Woman, "top_f_1", "bottom_f_0"],
+            at
+        );
+        avatar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var physics = avatar.Object.Add<KavuPhysicsAvatar>();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        Step();
+        return physics;
+    }
+
+    [Theory]
+    [InlineData("Male", 75f)]
+    [InlineData("Female", 62f)]
+    public void Each_race_has_fifteen_bodies_that_weigh_the_figure_with_one_table_for_both_sides(
+        string race,
+        float kg
+    )
+    {
+        var list = KavuIndex.Instance.FindRace(race)!.PhysicsDefinitions;
+
+        Assert.Equal(15, list.Count);
+        Assert.Equal(kg, list.Sum(d => d.Mass), 2);
+        Assert.Single(list, d => d.IsRoot);
+        Assert.Contains(list, d =>
+            d.Name == race + "/LeftLowerArm" && d.ParentBoneName == "LeftUpperArm"
+        );
+        foreach (
+            var left in list.Where(d => d.BoneName.StartsWith("Left", StringComparison.Ordinal))
+        )
+        {
+            var right = list.Single(d => d.BoneName == "Right" + left.BoneName[4..]);
+            Assert.Equal(
+                (left.LowTwistLimit, left.HighTwistLimit),
+                (right.LowTwistLimit, right.HighTwistLimit)
+            );
+            Assert.Equal(left.Axis.X, right.Axis.X);
+            Assert.Equal(-left.Axis.Y, right.Axis.Y);
+        }
+    }
+
+    [Fact]
+    public void After_a_build_kinematic_bodies_ride_the_bones_and_casts_hit_them_with_radii_fitted_to_the_mesh()
+    {
+        var physics = BuiltWithBodies("Male");
+
+        Assert.Equal(15, physics.Bodies.Count());
+        Assert.All(physics.Bodies, b => Assert.True(b.IsKinematic));
+        Assert.Equal(6, physics.BoxColliders.Count);
+        Assert.Single(physics.SpherePairs);
+        Assert.Equal(8, physics.CapsuleColliders.Count);
+        (string Bone, float Radius)[] table =
+        [
+            ("LeftUpperArm", 0.05f),
+            ("LeftLowerArm", 0.04f),
+            ("LeftUpperLeg", 0.075f),
+            ("LeftLowerLeg", 0.055f),
+        ];
+        foreach (var (bone, radius) in table)
+            Assert.InRange(
+                physics.BodyOf(bone)!.Get<CapsuleCollider>()!.Radius,
+                radius * 0.6f,
+                radius * 1.4f
+            );
+
+        var chest = physics.BodyOf("Chest")!.Transform.Position;
+        Assert.True(
+            Physics.Raycast(new Ray(chest + new Vector3(0, 0, 2), -Vector3.UnitZ), out var hit, 4)
+        );
+        Assert.Same(physics.BodyOf("Chest"), hit.Collider.AttachedRigidBody);
+    }
+
+    [Theory]
+    // Bone, the turn that bends it the natural way (axis, degrees), and whether that turn lies within its limits.
+    [InlineData("LeftLowerArm", 1f, 0f, 0f, -90f, true)]
+    [InlineData("RightLowerArm", 1f, 0f, 0f, -90f, true)]
+    [InlineData("LeftLowerArm", 1f, 0f, 0f, 40f, false)]
+    [InlineData("LeftLowerLeg", 1f, 0f, 0f, 90f, true)]
+    [InlineData("RightLowerLeg", 1f, 0f, 0f, 90f, true)]
+    [InlineData("RightLowerLeg", 1f, 0f, 0f, -40f, false)]
+    [InlineData("LeftUpperLeg", 1f, 0f, 0f, -80f, true)]
+    [InlineData("RightUpperLeg", 1f, 0f, 0f, 60f, false)]
+    public void Elbows_only_close_knees_only_bend_back_and_hips_lift_forward(
+        string bone,
+        float x,
+        float y,
+        float z,
+        float degrees,
+        bool within
+    )
+    {
+        var physics = BuiltWithBodies("Male");
+        var body = physics.BodyOf(bone)!;
+        var joint = body.Get<SwingTwistJoint>()!;
+        var animator = physics.Get<Animator>()!;
+        animator.Enabled = false;
+        foreach (var b in physics.Bodies)
+            b.Transform.LocalRotation = Quaternion.Identity;
+        body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            new Vector3(x, y, z),
+            degrees * MathF.PI / 180
+        );
+
+        var (twist, _, _) = joint.Angles();
+
+        Assert.Equal(
+            within,
+            twist >= joint.LowTwistLimit.Limit && twist <= joint.HighTwistLimit.Limit
+        );
+    }
+
+    [Fact]
+    public void Nothing_happens_before_the_first_build_or_on_a_call_that_changes_nothing()
+    {
+        var avatar = Spawn("Female", Woman);
+        var physics = avatar.Object.Add<KavuPhysicsAvatar>();
+        var started = 0;
+        physics.RagdollStarted.AddListener(_ => started++);
+
+        physics.SetRagdolled(true);
+        Assert.False(physics.IsRagdolled);
+
+        StepUntilBuilt(300, avatar);
+        physics.SetRagdolled(false);
+        physics.SetRagdolled(true);
+        physics.SetRagdolled(true);
+        Assert.True(physics.IsRagdolled);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void Going_limp_stops_the_animator_turns_off_the_walkers_own_collider_and_keeps_a_stump_on_its_bone()
+    {
+        var physics = BuiltWithBodies("Male");
+        var own = physics.Object.Add<CapsuleCollider>();
+        var hand = physics.BodyOf("LeftHand")!;
+        hand.Get<BoxCollider>()!.Enabled = false;
+
+        physics.SetRagdolled(true);
+
+        Assert.False(physics.Get<Animator>()!.Enabled);
+        Assert.False(own.Enabled);
+        Assert.True(hand.IsKinematic);
+        Assert.False(physics.BodyOf("Chest")!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_hit_ragdolls_the_figure_and_pushes_the_body_nearest_it()
+    {
+        var physics = BuiltWithBodies("Female");
+        var head = physics.BodyOf("Head")!;
+
+        physics.ApplyHit(head.WorldCenterOfMass + new Vector3(0, 0, 0.1f), new Vector3(0, 0, -20));
+
+        Assert.True(physics.IsRagdolled);
+        Assert.True(head.Velocity.Z < -1, $"head moves at {head.Velocity}");
+    }
+
+    // Stairs rising along +Z from z = 0: treads 0.3 m deep, each 0.17 m above the last.
+    private static float TreadAt(float z) =>
+        z < 0 ? 0 : MathF.Min(5, MathF.Floor(z / 0.3f) + 1) * 0.17f;
+
+    private static SceneObject BuildSteps()
+    {
+        var stairs = new SceneObject("Stairs");
+        var floor = new SceneObject("Floor", stairs.Transform);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
+        for (var i = 0; i < 5; i++)
+        {
+            var step = new SceneObject("Step" + i, stairs.Transform);
+            var top = (i + 1) * 0.17f;
+            var depth = 10 - i * 0.3f;
+            step.Transform.Position = new Vector3(0, top / 2, i * 0.3f + depth / 2);
+            step.Add<BoxCollider>().Size = new Vector3(4, top, depth);
+        }
+        return stairs;
+    }
+
+    [Fact]
+    public void Dropped_onto_steps_a_figure_settles_within_its_limits_above_every_tread_and_stands_up_where_its_hips_lay()
+    {
+        Gen.Select(
+                Gen.Int[0, 1],
+                Gen.Float[-0.7f, -0.15f],
+                Gen.Float[-180, 180],
+                Gen.Float[0.5f, 3f]
+            )
+            .Sample(
+                (race, z, yaw, push) =>
+                {
+                    var stairs = BuildSteps();
+                    var physics = BuiltWithBodies(
+                        race == 0 ? "Male" : "Female",
+                        new Vector3(0, 0, z),
+                        yaw * MathF.PI / 180
+                    );
+                    var joints = physics
+                        .Bodies.Select(b => b.Get<SwingTwistJoint>())
+                        .OfType<SwingTwistJoint>()
+                        .ToList();
+                    var standing = physics.BodyOf("Hips")!.Transform.Position.Y - TreadAt(z);
+                    physics.ApplyHit(
+                        physics.BodyOf("Chest")!.WorldCenterOfMass,
+                        new Vector3(0, 0, push * 20)
+                    );
+                    Step(180);
+                    var hipsAt = physics.BodyOf("Hips")!.Transform.Position;
+                    Assert.True(
+                        hipsAt.Y - TreadAt(hipsAt.Z) < standing - 0.4f,
+                        $"the hips still stand at {hipsAt}"
+                    );
+
+                    foreach (var b in physics.Bodies)
+                    {
+                        Assert.True(
+                            b.Velocity.Length() < 0.15f,
+                            $"{b.Object.Name} still moves at {b.Velocity.Length():F2} m/s"
+                        );
+                        var c = b.WorldCenterOfMass;
+                        Assert.True(
+                            c.Y > TreadAt(c.Z) - 0.01f,
+                            $"{b.Object.Name} lies through a tread at {c}"
+                        );
+                    }
+                    foreach (var j in joints)
+                    {
+                        var (twist, s1, s2) = j.Angles();
+                        const float Slack = 10;
+                        Assert.InRange(
+                            twist,
+                            j.LowTwistLimit.Limit - Slack,
+                            j.HighTwistLimit.Limit + Slack
+                        );
+                        Assert.InRange(MathF.Abs(s1), 0, j.Swing1Limit.Limit + Slack);
+                        Assert.InRange(MathF.Abs(s2), 0, j.Swing2Limit.Limit + Slack);
+                    }
+
+                    var hips = physics.BodyOf("Hips")!.Transform;
+                    var lay = hips.Position;
+                    var facing = new Vector3(hips.Forward.X, 0, hips.Forward.Z);
+                    if (facing.LengthSquared() < 0.09f)
+                        facing = new Vector3(hips.Up.X, 0, hips.Up.Z);
+                    var ended = 0;
+                    physics.RagdollEnded.AddListener(_ => ended++);
+                    physics.SetRagdolled(false);
+                    Step(30);
+
+                    Assert.Equal(1, ended);
+                    var stands = physics.Transform;
+                    Assert.Equal(lay.X, stands.Position.X, 3);
+                    Assert.Equal(lay.Z, stands.Position.Z, 3);
+                    Assert.Equal(TreadAt(lay.Z), stands.Position.Y, 2);
+                    var forward = Vector3.Normalize(
+                        new Vector3(stands.Forward.X, 0, stands.Forward.Z)
+                    );
+                    Assert.True(
+                        Vector3.Dot(forward, Vector3.Normalize(facing)) > 0.99f,
+                        $"faces {forward}, lay facing {facing}"
+                    );
+                    Assert.All(physics.Bodies, b => Assert.True(b.IsKinematic));
+                    Assert.True(physics.Get<Animator>()!.Enabled);
+                    stairs.Destroy();
+                    physics.Object.Destroy();
+                    Step();
+                },
+                iter: 6,
+                threads: 1
+            );
+    }
+
+    [Fact]
+    public void Bones_bodies_and_mounted_items_survive_fifty_rebuilds_and_race_changes()
+    {
+        var physics = BuiltWithBodies("Male");
+        var avatar = physics.Get<KavuAvatar>()!;
+        var template = new SceneObject("Cap");
+        template.SetActive(false);
+        var mount = template.Add<KavuMountedItem>();
+        mount.ID = "cap";
+        var cap = KavuMountedItem.Place(mount, avatar);
+        Step();
+        var bones = avatar.Data!.Bones.ToArray();
+        var bodies = physics.Bodies.ToArray();
+
+        for (var i = 0; i < 50; i++)
+        {
+            if (i % 5 == 0)
+                avatar.ChangeRace(avatar.RacePreset == "Male" ? "Female" : "Male");
+            else
+            {
+                avatar.SetDna("upperWeight", i % 2 == 0 ? 0.2f : 0.8f);
+                avatar.BuildCharacter();
+            }
+            Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        }
+
+        Assert.Equal(bones, avatar.Data!.Bones);
+        Assert.Equal(bodies, physics.Bodies);
+        Assert.All(bodies, b => Assert.True(b.IsAlive));
+        Assert.Same(avatar.Data.GetBone("Head"), cap.Transform.Parent);
+        Assert.Equal(15, physics.Bodies.Count());
+    }
+}
