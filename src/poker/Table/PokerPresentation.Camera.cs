@@ -118,12 +118,15 @@ public sealed partial class PokerPresentation
         var aspect = Screen.Width / (float)Math.Max(Screen.Height, 1);
         var fov = FittedFieldOfView(fovTarget, aspect);
         var t = cam.Transform;
-        var position = Vector3.Lerp(t.LocalPosition, cameraPosition, k);
+        var position = Mathx.Arrive(
+            Vector3.Lerp(t.LocalPosition, cameraPosition, k),
+            cameraPosition
+        );
         var goal =
             Rotations.Look(cameraTarget - position, Vector3.UnitY) * Rotations.Euler(pitch, yaw, 0);
         t.LocalPosition = position;
-        t.LocalRotation = Quaternion.Slerp(t.LocalRotation, goal, k);
-        cam.FieldOfView += (fov - cam.FieldOfView) * k;
+        t.LocalRotation = Mathx.Arrive(Quaternion.Slerp(t.LocalRotation, goal, k), goal);
+        cam.FieldOfView = Mathx.Arrive(cam.FieldOfView + (fov - cam.FieldOfView) * k, fov, 1e-3f);
         snapped = true;
         LookAroundRoom();
     }
