@@ -11,6 +11,9 @@ public sealed partial class PokerPresentation
     private const float MaxYaw = 12;
     private const float MaxPitch = 6;
 
+    /// <summary>How high the seat view stands above the floor.</summary>
+    public const float SeatViewHeight = 3.7f;
+
     public void SetSelecting(bool value)
     {
         Selecting = value;
@@ -82,8 +85,9 @@ public sealed partial class PokerPresentation
                 s - 1.3f * d + new Vector3(0, 0.85f, 0),
                 42f
             ),
+            // High enough that the line of sight to the player's own cards clears the player's own seated figure.
             _ => (
-                s + 3.1f * d + new Vector3(0, 3.15f, 0),
+                s + 3.1f * d + new Vector3(0, SeatViewHeight, 0),
                 s - 2.6f * d + new Vector3(0, 0.46f, 0),
                 40f
             ),

@@ -316,6 +316,23 @@ public sealed class PokerTableViewTests : PokerTableTest
     }
 
     [Fact]
+    public void A_kicked_players_hand_pill_goes_with_the_kick()
+    {
+        OpenView();
+        var state = Seated("flop", 0, 0, 500);
+        state.Seats["2"].HandDescription = "Two Pair";
+        Show(state);
+        Assert.True(view.HandPill!.Object.ActiveSelf);
+
+        var other = JoinElsewhere(Table.CurrentRoom!.Id);
+        Until(() => Table.Kicked, "the kick");
+        Step(2, 0);
+        Assert.Equal(2, Table.MySeat);
+        Assert.False(view.HandPill.Object.ActiveSelf);
+        Await(other.Leave());
+    }
+
+    [Fact]
     public void A_failure_text_that_looks_like_markup_shows_as_it_came()
     {
         OpenView();
