@@ -170,9 +170,9 @@ public sealed class PokerPresentationTests : EngineTest
     {
         // A real frame's length wavers, and so does the share of the way the easing goes. From the room view, as a
         // player arrives, across to the view asked for.
-        ReadOnlySpan<double> lengths = [1 / 60.0, 1 / 47.0, 1 / 75.0, 1 / 33.0];
+        var random = new Random(3);
         for (var i = 0; i < 120; i++)
-            Step(1, lengths[i % lengths.Length]);
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
         var state = State(seats: [(2, 1000, 0), (4, 1000, 0)]);
         table.Sync(state, view == PokerView.Overview ? -1 : 2);
         if (view == PokerView.Overview)
@@ -183,11 +183,11 @@ public sealed class PokerPresentationTests : EngineTest
         Assert.Equal(view, table.View);
         var cam = table.Camera!;
         for (var i = 0; i < 900; i++)
-            Step(1, lengths[i % lengths.Length]);
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
         var pose = (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView);
         for (var i = 0; i < 40; i++)
         {
-            Step(1, lengths[i % lengths.Length]);
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
             Assert.Equal(pose, (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView));
         }
     }
