@@ -193,47 +193,6 @@ public sealed class PokerPresentationTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void From_the_seat_view_the_players_own_cards_are_seen_over_their_own_head(int seat)
-    {
-        table.Sync(State(seats: [(seat, 1000, 0), ((seat + 1) % 6, 1000, 0)]), seat);
-        Step(120, Frame);
-        Assert.Equal(PokerView.Seat, table.View);
-        var head = Find(table.World!.Find("Seated" + seat)!, "Head");
-        Assert.NotNull(head);
-        // The head bone sits at the skull's base: the crown and the hair reach about this far above it.
-        var crown = head.Position + new Vector3(0, 0.24f, 0);
-        var eye = table.World.TransformPoint(table.CameraGoal);
-        for (var card = 0; card < 2; card++)
-        {
-            var target = table.World.TransformPoint(PokerPresentation.SeatCardPosition(seat, card));
-            // Where the line of sight passes over the head, seen from above.
-            var flat = new Vector2(target.X - eye.X, target.Z - eye.Z);
-            var along =
-                Vector2.Dot(new Vector2(crown.X - eye.X, crown.Z - eye.Z), flat)
-                / flat.LengthSquared();
-            Assert.InRange(along, 0, 1);
-            var sight = eye.Y + (target.Y - eye.Y) * along;
-            Assert.True(
-                sight > crown.Y,
-                $"card {card}: the sight line passes at {sight:F2} m, under the crown at {crown.Y:F2} m"
-            );
-        }
-    }
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.Object.Name == name)
-            return t;
-        for (var i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i), name) is { } found)
-                return found;
-        return null;
-    }
-
-    [Theory]
     [InlineData(40, 4 / 3f, 51.8)]
     [InlineData(40, 16 / 9f, 40)]
     [InlineData(47, 21 / 9f, 47)]

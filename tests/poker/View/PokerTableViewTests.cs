@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
 using Brelvin.Poker.Tests.Client;
+using Brelvin.TableKit;
 
 namespace Brelvin.Poker.Tests.View;
 
@@ -313,6 +314,24 @@ public sealed class PokerTableViewTests : PokerTableTest
         Assert.Equal("waiting", Table.State!.Street);
         Assert.Equal("Se așteaptă cel puțin doi jucători.", view.StatusLine!.Value);
         Assert.False(view.BadgeShown(0));
+    }
+
+    [Fact]
+    public void Over_the_players_own_head_no_name_plate_covers_their_cards()
+    {
+        SignUp();
+        Open();
+        var holder = new SceneObject("View");
+        view = holder.Add<PokerTableView>();
+        view.Initialize(Table);
+        Step(2, 0);
+        Show(Seated("flop", 0, 0, 500));
+        Step(30, 0.05);
+        var overheads = holder.GetInChildren<SeatOverheads>()!;
+        SceneObject Plate(int seat) =>
+            overheads.Object.Find("SeatOverheads/Seat" + seat + "/Name")!;
+        Assert.False(Plate(2).ActiveSelf);
+        Assert.True(Plate(4).ActiveSelf);
     }
 
     [Fact]
