@@ -22,6 +22,18 @@ public sealed class DeliveryTests : RoomTest
     }
 
     [Fact]
+    public void A_joined_room_with_nothing_arriving_costs_its_frames_no_garbage()
+    {
+        var room = Joined(Client.JoinOrCreate<TestState>("test", As("a")));
+        room.StateChanged += (_, _) => { };
+        Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+            Frame.Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_message_sent_after_a_change_finds_the_state_already_changed()
     {
         var room = Joined(Client.JoinOrCreate<TestState>("test", As("a")));

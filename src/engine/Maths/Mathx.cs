@@ -186,4 +186,20 @@ public static class Mathx
         var dir = na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
         return dir * LerpUnclamped(la, lb, t);
     }
+
+    // An easing that goes part of the way each frame moves its value by a hair every frame for good, or flips it
+    // between two neighbouring floats. Within these distances (far under a pixel for a camera) the value stands at
+    // its goal, so that a view that has arrived is still and the renderer may keep its backdrop.
+
+    /// <summary>The goal when <paramref name="at"/> is within a hundredth of a millimetre of it, else <paramref name="at"/>.</summary>
+    public static Vector3 Arrive(Vector3 at, Vector3 goal) =>
+        Vector3.DistanceSquared(at, goal) < 1e-8f ? goal : at;
+
+    /// <summary>The goal when <paramref name="at"/> turns the same way as it to within about 0.001°, else <paramref name="at"/>.</summary>
+    public static Quaternion Arrive(Quaternion at, Quaternion goal) =>
+        MathF.Min((at - goal).LengthSquared(), (at + goal).LengthSquared()) < 1e-10f ? goal : at;
+
+    /// <summary>The goal when <paramref name="at"/> is within <paramref name="within"/> of it, else <paramref name="at"/>.</summary>
+    public static float Arrive(float at, float goal, float within) =>
+        MathF.Abs(at - goal) < within ? goal : at;
 }

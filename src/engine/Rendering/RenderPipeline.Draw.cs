@@ -338,7 +338,7 @@ public sealed partial class RenderPipeline
             if (o is null || !o.Buffers.ContainsKey(name))
                 program.BindBuffer(name, buffer, binding++);
         if (o is not null)
-            foreach (var (name, buffer) in o.Buffers)
+            foreach (var (name, buffer) in o.BufferTable)
                 program.BindBuffer(name, buffer, binding++);
     }
 

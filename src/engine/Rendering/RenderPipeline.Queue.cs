@@ -496,7 +496,8 @@ public sealed partial class RenderPipeline
     {
         if (o.Floats.Count != 0 || o.Textures.Count != 0 || o.Vectors.Count > 1)
             return false;
-        foreach (var (name, value) in o.Vectors)
+        // The table itself: an override block is looked at for every drawn renderer that has one, each frame.
+        foreach (var (name, value) in o.VectorTable)
         {
             if (name != "_BaseColor" && name != "_Color")
                 return false;

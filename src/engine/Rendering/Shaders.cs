@@ -183,8 +183,12 @@ internal sealed class RegisteredShader
         for (var i = 0; i < Source.Keywords.Count; i++)
             if (m.IsKeywordEnabled(Source.Keywords[i]))
                 bits |= 1ul << i;
-        foreach (var p in Source.Properties)
+        // By index: this runs for every drawn renderer with overrides, each frame, and the list's enumerator
+        // would be boxed.
+        var props = Source.Properties;
+        for (var i = 0; i < props.Count; i++)
         {
+            var p = props[i];
             if (p.Define is null || !IsSet(p, m, o))
                 continue;
             bits |= 1ul << defines.IndexOf(p.Define);

@@ -211,6 +211,23 @@ internal static class TextBatches
         atlasSeen = GlyphAtlas.Version;
         var mesh = MeshFor(b, layer);
         var n = writer.Count;
+        // Texts that only moved (labels on a turning wheel) keep their glyph count: the arrays are written in place,
+        // so a batch rewritten every frame makes no garbage.
+        if (
+            n > 0
+            && mesh.IsReadable
+            && n == mesh.VertexCount
+            && mesh.Indices.Length == n / 4 * 6
+            && mesh.HasColors
+        )
+        {
+            writer.Positions.AsSpan(0, n).CopyTo(mesh.Positions);
+            writer.Uvs.AsSpan(0, n).CopyTo(mesh.Uv);
+            writer.Extras.AsSpan(0, n).CopyTo(mesh.GetUvs(1));
+            writer.Colors.AsSpan(0, n).CopyTo(mesh.Colors);
+            mesh.RecalculateBounds();
+            return;
+        }
         mesh.Clear();
         if (n == 0)
             return;

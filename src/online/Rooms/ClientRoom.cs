@@ -84,8 +84,11 @@ public abstract class ClientRoom
     {
         if (Finished || Time.Frame <= releasedAt)
             return;
-        while (inbox.TryDequeue(out var frame))
+        // The frame the handlers capture is taken inside the loop's body: captured in the loop's condition, it
+        // would cost a closure at every frame of the game, message or none.
+        while (inbox.TryDequeue(out var next))
         {
+            var frame = next;
             if (frame is null)
             {
                 Finished = true;

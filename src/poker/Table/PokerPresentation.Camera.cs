@@ -11,6 +11,9 @@ public sealed partial class PokerPresentation
     private const float MaxYaw = 12;
     private const float MaxPitch = 6;
 
+    /// <summary>How high the seat view stands above the floor.</summary>
+    public const float SeatViewHeight = 3.7f;
+
     public void SetSelecting(bool value)
     {
         Selecting = value;
@@ -82,8 +85,9 @@ public sealed partial class PokerPresentation
                 s - 1.3f * d + new Vector3(0, 0.85f, 0),
                 42f
             ),
+            // High enough that the line of sight to the player's own cards clears the player's own seated figure.
             _ => (
-                s + 3.1f * d + new Vector3(0, 3.15f, 0),
+                s + 3.1f * d + new Vector3(0, SeatViewHeight, 0),
                 s - 2.6f * d + new Vector3(0, 0.46f, 0),
                 40f
             ),
@@ -118,12 +122,15 @@ public sealed partial class PokerPresentation
         var aspect = Screen.Width / (float)Math.Max(Screen.Height, 1);
         var fov = FittedFieldOfView(fovTarget, aspect);
         var t = cam.Transform;
-        var position = Vector3.Lerp(t.LocalPosition, cameraPosition, k);
+        var position = Mathx.Arrive(
+            Vector3.Lerp(t.LocalPosition, cameraPosition, k),
+            cameraPosition
+        );
         var goal =
             Rotations.Look(cameraTarget - position, Vector3.UnitY) * Rotations.Euler(pitch, yaw, 0);
         t.LocalPosition = position;
-        t.LocalRotation = Quaternion.Slerp(t.LocalRotation, goal, k);
-        cam.FieldOfView += (fov - cam.FieldOfView) * k;
+        t.LocalRotation = Mathx.Arrive(Quaternion.Slerp(t.LocalRotation, goal, k), goal);
+        cam.FieldOfView = Mathx.Arrive(cam.FieldOfView + (fov - cam.FieldOfView) * k, fov, 1e-3f);
         snapped = true;
         LookAroundRoom();
     }

@@ -68,6 +68,8 @@ public sealed partial class PokerTableView
 
     internal HudButton? ChooseSeat => chooseSeat;
 
+    internal UiRect? HandPill => handPill;
+
     internal HudCard? HoleCard(int j) => holeCards[j];
 
     internal HudCard? BoardCard(int k) => boardCards[k];

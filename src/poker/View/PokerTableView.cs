@@ -162,6 +162,10 @@ public sealed partial class PokerTableView : Component
         if (buyIn.IsOpen && buyIn.Stale(table))
             CloseBuyIn();
         FindOverheads();
+        // The player's own name stands on the local panel; a plate over their own head would only cover their own
+        // cards on the felt in the seat view.
+        for (var i = 0; i < 6; i++)
+            overheads?.NamedElsewhere(i, i == table!.MySeat);
         RefreshChat(state);
         RefreshResult(state);
 
@@ -202,7 +206,8 @@ public sealed partial class PokerTableView : Component
 
     private void RefreshHandPill()
     {
-        var me = table!.Me;
+        // A kicked player's last state still holds the seat, but the hand is no longer theirs to read.
+        var me = table!.Kicked ? null : table.Me;
         var text = me is { HandDescription.Length: > 0 } ? HandName(me.HandDescription) : "";
         SetText(handPillText, text);
         handPill?.Object.SetActive(text.Length > 0 && BrelvinSettings.PokerHandStrength);

@@ -317,13 +317,18 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
             return;
         var c = Math.Clamp(s, 0, 1);
         var t = camera.Transform;
-        var position = Vector3.Lerp(t.Position, World.TransformPoint(cameraPosition), c);
+        var goal = World.TransformPoint(cameraPosition);
+        var position = Mathx.Arrive(Vector3.Lerp(t.Position, goal, c), goal);
         var look = World.TransformPoint(cameraTarget) - position;
         var wanted =
             look.LengthSquared() > 1e-8f ? Rotations.Look(look, Vector3.UnitY) : t.Rotation;
-        t.SetPose(position, Quaternion.Slerp(t.Rotation, wanted, c));
+        t.SetPose(position, Mathx.Arrive(Quaternion.Slerp(t.Rotation, wanted, c), wanted));
         var f = CorrectedFieldOfView(fieldOfView, camera.Aspect);
-        camera.FieldOfView += c * (f - camera.FieldOfView);
+        camera.FieldOfView = Mathx.Arrive(
+            camera.FieldOfView + c * (f - camera.FieldOfView),
+            f,
+            1e-3f
+        );
         snapped = true;
     }
 

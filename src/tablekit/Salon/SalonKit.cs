@@ -386,6 +386,9 @@ public partial class SalonKit : Component
             renderer.Material = batch.Material;
             renderer.CastShadows = false;
             renderer.ReceiveShadows = false;
+            // The merged pieces stand still and cast no shadow, so a camera holding still may keep them in its
+            // backdrop picture instead of lighting them again every frame.
+            renderer.Backdrop = true;
             DrawGroups++;
         }
         batches.Clear();

@@ -138,8 +138,12 @@ public sealed class BlackjackCameraRig : Component
             {
                 ReadDrag();
                 var k = Math.Clamp(1 - MathF.Exp(-12 * Time.Delta), 0, 1);
-                yawShown = Arrive(yawShown + (yawOffset - yawShown) * k, yawOffset);
-                pitchShown = Arrive(pitchShown + (pitchOffset - pitchShown) * k, pitchOffset);
+                yawShown = Mathx.Arrive(yawShown + (yawOffset - yawShown) * k, yawOffset, 1e-3f);
+                pitchShown = Mathx.Arrive(
+                    pitchShown + (pitchOffset - pitchShown) * k,
+                    pitchOffset,
+                    1e-3f
+                );
                 rot =
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawShown * MathF.PI / 180)
                     * rot
@@ -155,21 +159,15 @@ public sealed class BlackjackCameraRig : Component
         }
         var ease = Math.Clamp(1 - MathF.Exp(-easeSpeed * Time.Delta), 0, 1);
         cam.Transform.SetPose(
-            Arrive(Vector3.Lerp(cam.Transform.Position, pos, ease), pos),
-            Arrive(Quaternion.Slerp(cam.Transform.Rotation, rot, ease), rot)
+            Mathx.Arrive(Vector3.Lerp(cam.Transform.Position, pos, ease), pos),
+            Mathx.Arrive(Quaternion.Slerp(cam.Transform.Rotation, rot, ease), rot)
         );
-        cam.FieldOfView = Arrive(cam.FieldOfView + (fov - cam.FieldOfView) * ease, fov);
+        cam.FieldOfView = Mathx.Arrive(
+            cam.FieldOfView + (fov - cam.FieldOfView) * ease,
+            fov,
+            1e-3f
+        );
     }
-
-    // An easing that only ever halves the way would move the view by a hair every frame for good; this close, far
-    // under a pixel, the camera stands at its pose, so that a still view is still and the renderer may keep its hall.
-    private static Vector3 Arrive(Vector3 at, Vector3 goal) =>
-        Vector3.DistanceSquared(at, goal) < 1e-8f ? goal : at;
-
-    private static Quaternion Arrive(Quaternion at, Quaternion goal) =>
-        MathF.Min((at - goal).LengthSquared(), (at + goal).LengthSquared()) < 1e-10f ? goal : at;
-
-    private static float Arrive(float at, float goal) => MathF.Abs(at - goal) < 1e-3f ? goal : at;
 
     // Dragging right turns the view left, dragging up tilts it up; a drag that starts over the interface never turns it.
     private void ReadDrag()

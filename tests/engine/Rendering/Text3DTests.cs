@@ -158,6 +158,46 @@ public sealed class Text3DTests : EngineTest, IClassFixture<DrawingHost>
     }
 
     [Fact]
+    public void Texts_turning_with_their_parent_are_rewritten_every_frame_without_garbage()
+    {
+        var camera = NewCamera(new Vector3(0, 0, -1.2f), Vector3.Zero);
+        var rotor = new SceneObject("Rotor");
+        var labels = new List<Text3D>();
+        for (var i = 0; i < 37; i++)
+        {
+            var label = Label("I", 3, Vector3.Zero);
+            label.Transform.SetParent(rotor.Transform, false);
+            label.Transform.LocalPosition =
+                0.4f * new Vector3(MathF.Cos(i * 0.17f), MathF.Sin(i * 0.17f), 0);
+            labels.Add(label);
+        }
+        Draw();
+        var turn = 0f;
+        var rewrites = 0;
+        void Turn()
+        {
+            turn += 2;
+            rotor.Transform.LocalEuler = new Vector3(0, 0, turn);
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            rewrites += TextBatches.Rewrites;
+        }
+        Turn();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+            Turn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(31, rewrites);
+
+        // The quads written in place are where the labels now stand.
+        picture = ScreenPicture.Read(screen.Host);
+        Assert.True(
+            Red(camera, labels[0].Transform.Position) > 200,
+            "the first label is drawn where it turned to"
+        );
+    }
+
+    [Fact]
     public void Texts_far_away_on_the_low_tier_keep_every_glyph()
     {
         Quality.Level = 0;

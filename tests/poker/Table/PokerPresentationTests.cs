@@ -163,6 +163,36 @@ public sealed class PokerPresentationTests : EngineTest
     }
 
     [Theory]
+    [InlineData(PokerView.Overview)]
+    [InlineData(PokerView.Seat)]
+    [InlineData(PokerView.Top)]
+    public void The_eased_camera_comes_to_rest_exactly_so_the_salon_can_be_kept(PokerView view)
+    {
+        // A real frame's length wavers, and so does the share of the way the easing goes. From the room view, as a
+        // player arrives, across to the view asked for.
+        var random = new Random(3);
+        for (var i = 0; i < 120; i++)
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
+        var state = State(seats: [(2, 1000, 0), (4, 1000, 0)]);
+        table.Sync(state, view == PokerView.Overview ? -1 : 2);
+        if (view == PokerView.Overview)
+            table.SetSelecting(true);
+        else if (view == PokerView.Top)
+            table.CycleView();
+        Step(1, Frame);
+        Assert.Equal(view, table.View);
+        var cam = table.Camera!;
+        for (var i = 0; i < 900; i++)
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
+        var pose = (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView);
+        for (var i = 0; i < 40; i++)
+        {
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
+            Assert.Equal(pose, (cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView));
+        }
+    }
+
+    [Theory]
     [InlineData(40, 4 / 3f, 51.8)]
     [InlineData(40, 16 / 9f, 40)]
     [InlineData(47, 21 / 9f, 47)]

@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
 using Brelvin.Poker.Tests.Client;
+using Brelvin.TableKit;
 
 namespace Brelvin.Poker.Tests.View;
 
@@ -313,6 +314,41 @@ public sealed class PokerTableViewTests : PokerTableTest
         Assert.Equal("waiting", Table.State!.Street);
         Assert.Equal("Se așteaptă cel puțin doi jucători.", view.StatusLine!.Value);
         Assert.False(view.BadgeShown(0));
+    }
+
+    [Fact]
+    public void Over_the_players_own_head_no_name_plate_covers_their_cards()
+    {
+        SignUp();
+        Open();
+        var holder = new SceneObject("View");
+        view = holder.Add<PokerTableView>();
+        view.Initialize(Table);
+        Step(2, 0);
+        Show(Seated("flop", 0, 0, 500));
+        Step(30, 0.05);
+        var overheads = holder.GetInChildren<SeatOverheads>()!;
+        SceneObject Plate(int seat) =>
+            overheads.Object.Find("SeatOverheads/Seat" + seat + "/Name")!;
+        Assert.False(Plate(2).ActiveSelf);
+        Assert.True(Plate(4).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_kicked_players_hand_pill_goes_with_the_kick()
+    {
+        OpenView();
+        var state = Seated("flop", 0, 0, 500);
+        state.Seats["2"].HandDescription = "Two Pair";
+        Show(state);
+        Assert.True(view.HandPill!.Object.ActiveSelf);
+
+        var other = JoinElsewhere(Table.CurrentRoom!.Id);
+        Until(() => Table.Kicked, "the kick");
+        Step(2, 0);
+        Assert.Equal(2, Table.MySeat);
+        Assert.False(view.HandPill.Object.ActiveSelf);
+        Await(other.Leave());
     }
 
     [Fact]

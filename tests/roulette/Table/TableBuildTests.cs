@@ -74,4 +74,31 @@ public sealed class TableBuildTests : TableTest
         else
             Assert.Equal(47, f, 2);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void The_eased_camera_comes_to_rest_exactly_so_the_room_can_be_kept(
+        bool atelier,
+        bool betting
+    )
+    {
+        Make(atelier);
+        Table.SetBettingView(betting);
+        // A real frame's length wavers, and so does the share of the way the easing goes.
+        var random = new Random(3);
+        for (var i = 0; i < 900; i++)
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
+        var camera = Table.Camera!;
+        var pose = (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+        for (var i = 0; i < 40; i++)
+        {
+            Step(1, 1 / 75.0 + random.NextDouble() / 50);
+            Assert.Equal(
+                pose,
+                (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView)
+            );
+        }
+    }
 }

@@ -192,4 +192,20 @@ public sealed class WheelBuildTests : WheelTest
         }
         return distance < float.MaxValue;
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_idle_wheel_turns_with_its_numbers_and_makes_no_garbage(bool modern)
+    {
+        TextFonts.Open();
+        var wheel = MakeWheel(modern);
+        Step(10, 1 / 60.0);
+        var label = wheel.Rotor!.Object.GetAllInChildren<Text3D>()[0].Transform;
+        var before = label.Position;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        Step(60, 1 / 60.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.NotEqual(before, label.Position);
+    }
 }
