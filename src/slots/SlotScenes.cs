@@ -15,6 +15,7 @@ public static class SlotScenes
 
     /// <summary>The reel game's Vitreon effects and big-win show over a still grid, for their developers.</summary>
     public const string ReelEffectsDev = "Dev_ReelEffects";
+
     /// <summary>The gold machine's fullscreen form over its physical stage, "Vitreon".</summary>
     public const string GoldFullscreen = "BrelvinGold_Fullscreen";
 }
