@@ -649,8 +649,10 @@ public sealed partial class BrelvinReelGame
                 19,
                 new Color(0.02f, 0.03f, 0.1f, 0.72f)
             );
+        // Framed Tolvarin's line sits under the paytable but ends short of the spin button, whose left edge is at
+        // x 632: centred on the paytable it ran under the button.
         var at =
-            Classic && classicFrame is not null ? new StatusPlace(494, -299.5f, 700, 24)
+            Classic && classicFrame is not null ? new StatusPlace(356, -299.5f, 520, 24)
             : Classic ? new StatusPlace(-384, -281.5f, 700, 24)
             : Painted && squareArt ? new StatusPlace(0, -293.5f, 540, 22)
             : Painted ? new StatusPlace(0, -273.5f, 1000, 24)

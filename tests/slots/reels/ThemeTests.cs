@@ -60,6 +60,47 @@ public sealed class ThemeTests : ReelScreenTest
         Assert.Equal(new(-384, -281.5f), stage.Find("Status")!.Rect!.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData("tolvarin", true)]
+    [InlineData("tolvarin", false)]
+    [InlineData("draskel", false)]
+    [InlineData("quorrath", false)]
+    [InlineData("vitreon", false)]
+    [InlineData("corvasse", false)]
+    public void The_status_line_stays_clear_of_the_spin_button(string theme, bool framed)
+    {
+        if (framed)
+            Assets.Provide("Slots/Tolvarin/frame", () => BrelvinUi.NewTex(4, 4));
+        (float X, float Y, float W, float H) status,
+            spin;
+        try
+        {
+            Open(theme);
+            status = Bounds(Game.Stage().Find("Status")!.Rect!);
+            spin = Bounds(Game.Controls["Spin"].Object.Rect!);
+        }
+        finally
+        {
+            // The test art has no frame; later tests build the unframed cabinet again.
+            if (framed)
+                Assets.Provide("Slots/Tolvarin/frame", () => null);
+        }
+        Assert.False(
+            status.X < spin.X + spin.W
+                && spin.X < status.X + status.W
+                && status.Y < spin.Y + spin.H
+                && spin.Y < status.Y + status.H,
+            $"The status line {status} runs under the spin button {spin}"
+        );
+    }
+
+    private static (float X, float Y, float W, float H) Bounds(UiRect rect)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
     [Fact]
     public void Quorrath_has_its_ladder_and_round_panels_and_Vitreon_its_jackpot_column_hidden_until_read()
     {
