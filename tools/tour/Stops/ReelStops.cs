@@ -49,6 +49,8 @@ public static class ReelStops
     /// A new player signed in, who opens the slot collection, picks the game's card and plays it; the game has its
     /// account loaded. <paramref name="card"/> is the catalogue id.
     /// </summary>
+    private const string Page = "Slot Lobby/Talmaro Lobby Canvas/SlotsPage/";
+
     private static BrelvinReelGame Enter(Player p, string card, bool played = false)
     {
         ZephraneStops.EnsureService();
@@ -64,7 +66,7 @@ public static class ReelStops
             () => lobby.TopBar.Chips != BrelvinWallet.Empty && !SceneSwitch.Loading,
             "the slot lobby's balance"
         );
-        lobby.OpenSlot(card);
+        p.Click(p.Where(Page + "Card_" + card));
         p.Wait(0.4);
         p.Click(p.Where(lobby.PrimaryButton.Object.Path));
         OnlineStops.WaitReally(
