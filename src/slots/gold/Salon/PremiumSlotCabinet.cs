@@ -247,8 +247,12 @@ public sealed class PremiumSlotCabinet : Component
         {
             combinedMeshes.Add(merged);
             drawn.Add(renderer);
-            if (renderer.Material!.Name.Contains("led", StringComparison.OrdinalIgnoreCase))
+            var light = renderer.Material!.Name.Contains("led", StringComparison.OrdinalIgnoreCase);
+            if (light)
                 lightRenderers.Add(renderer);
+            // Only the live cabinet's light strips change from frame to frame; the rest of it, and the whole of a
+            // decorative cabinet, may stay in a still camera's backdrop picture.
+            renderer.Backdrop = !(light && game is not null);
         }
         foreach (var r in sources)
             r.Enabled = false;

@@ -186,6 +186,8 @@ public sealed partial class SlotsSalon : Component
     {
         if (view is null || !view.Object.IsAlive)
             return;
+        if (AttractPending)
+            DrawAttractPictures();
         if (game is not null && accountCoins is not null)
         {
             var label = AccountLabel(game.Enabled, game.AccountReady, game.AccountCoins);
@@ -219,6 +221,8 @@ public sealed partial class SlotsSalon : Component
             m.Destroy();
         foreach (var m in cabinetMaterials.Values)
             m.Destroy();
+        foreach (var picture in (ReadOnlySpan<AttractPicture?>)[attractGame, attractJackpot])
+            picture?.Picture.Destroy();
         roomMeshes.Clear();
         materials.Clear();
         cabinetMaterials.Clear();
