@@ -6,15 +6,16 @@ namespace Brelvin.Online;
 /// <summary>
 /// The decorative cabinets' attract screens never change and are all alike, so each of the two is built once as a
 /// canvas, drawn into a picture on the first frame there is a GPU, and shown on every decorative cabinet as a plain
-/// textured pane; the canvas is then put away. Twelve live canvases a frame become twelve quads.
+/// textured pane; the canvas is then put away. Twelve live canvases a frame become twelve still quads, which a still
+/// camera keeps in its backdrop picture with the room.
 /// </summary>
 public sealed partial class SlotsSalon
 {
     /// <summary>The layer the attract canvases stand on while they are drawn into their pictures.</summary>
     public const int AttractLayer = 29;
 
-    /// <summary>Picture pixels per canvas unit: 1,050 pixels across a 1,400-unit screen.</summary>
-    public const float AttractResolution = 0.75f;
+    /// <summary>Picture pixels per canvas unit.</summary>
+    public const float AttractResolution = 1;
 
     /// <summary>
     /// The panes are drawn in the lit pass, which the finish brightens by <see cref="Exposure"/> stops; the live
@@ -25,8 +26,9 @@ public sealed partial class SlotsSalon
     private sealed class AttractPicture
     {
         public required SceneObject Canvas;
-        public required RenderTexture Picture;
+        public required Texture Picture;
         public required Material Pane;
+        public RenderTexture? Drawn;
         public readonly List<SceneObject> Panes = [];
     }
 
@@ -53,12 +55,19 @@ public sealed partial class SlotsSalon
         {
             var canvas = build(anchor);
             canvas.Layer = AttractLayer;
-            var pixels = new RenderTexture(
-                (int)(size.X * AttractResolution),
-                (int)(size.Y * AttractResolution),
-                4,
+            var (w, h) = ((int)(size.X * AttractResolution), (int)(size.Y * AttractResolution));
+            // Mipmapped, so that the lettering stays clean on the far cabinets of the row.
+            var pixels = new Texture(
+                w,
+                h,
+                TextureFormat.Rgba8,
+                mipmaps: true,
+                srgb: true,
                 canvas.Name
-            );
+            )
+            {
+                Anisotropy = 8,
+            };
             var pane = Material(canvas.Name + " picture", Color.White, 0, unlit: true);
             pane.SetTexture("_BaseMap", pixels);
             pane.SetColor("_BaseColor", new Color(AttractTint, AttractTint, AttractTint, 1));
@@ -67,6 +76,7 @@ public sealed partial class SlotsSalon
                 Canvas = canvas,
                 Picture = pixels,
                 Pane = pane,
+                Drawn = new RenderTexture(w, h, 4, canvas.Name),
             };
         }
         var quad = Primitives.Quad(picture.Canvas.Name + " pane", Transform);
@@ -78,6 +88,7 @@ public sealed partial class SlotsSalon
         renderer.Material = picture.Pane;
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
+        renderer.Backdrop = true;
         picture.Panes.Add(quad);
     }
 
@@ -108,9 +119,15 @@ public sealed partial class SlotsSalon
             t.Position = centre - Vector3.UnitZ;
             t.Rotation = Rotations.Look(Vector3.UnitZ, Vector3.UnitY);
             attractCamera.OrthographicSize = rect.SizeDelta.Y * ScreenScale / 2;
-            attractCamera.Target = picture.Picture;
+            if (picture.Drawn is not { } drawn)
+                continue;
+            attractCamera.Target = drawn;
             if (!attractCamera.Render())
                 return;
+            drawn.ReadBack();
+            picture.Picture.SetRegion(0, 0, drawn.Width, drawn.Height, drawn.Data);
+            drawn.Destroy();
+            picture.Drawn = null;
             picture.Canvas.SetActive(false);
         }
         attractCamera.Target = null;
