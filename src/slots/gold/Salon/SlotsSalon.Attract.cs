@@ -19,9 +19,10 @@ public sealed partial class SlotsSalon
 
     /// <summary>
     /// The panes are drawn in the lit pass, which the finish brightens by <see cref="Exposure"/> stops; the live
-    /// canvases are drawn after it, so the panes are dimmed by as much to look the same.
+    /// canvases are drawn after it, so the panes are dimmed by about as much; a little less, as the finish's tone curve
+    /// takes some of the lift back.
     /// </summary>
-    public static readonly float AttractTint = MathF.Pow(2, -Exposure);
+    public static readonly float AttractTint = MathF.Pow(2, -Exposure * 0.85f);
 
     private sealed class AttractPicture
     {

@@ -367,9 +367,9 @@ public static class SupremeCabinetModel
                 var along2 = b - a;
                 along2 = Vector2.Normalize(along2);
                 // Upright and level strokes run on by half a stroke to close their corners squarely; a slanted
-                // one would poke its corners out past the cap line and the baseline, so it stops at its ends.
+                // one would poke its corners out past the cap line and the baseline, so it runs on by less.
                 var square = MathF.Abs(along2.X) < 1e-3f || MathF.Abs(along2.Y) < 1e-3f;
-                var length = (b - a).Length() + (square ? stroke : stroke * 0.15f);
+                var length = (b - a).Length() + (square ? stroke : stroke * 0.4f);
                 var along = right * along2.X + up * along2.Y;
                 var across = Vector3.Cross(normal, along);
                 var p = centre + right * mid.X + up * mid.Y + normal * 0.003f;
