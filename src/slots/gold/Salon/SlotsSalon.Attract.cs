@@ -18,11 +18,10 @@ public sealed partial class SlotsSalon
     public const float AttractResolution = 1;
 
     /// <summary>
-    /// The panes are drawn in the lit pass, which the finish brightens by <see cref="Exposure"/> stops; the live
-    /// canvases are drawn after it, so the panes are dimmed by about as much; a little less, as the finish's tone curve
-    /// takes some of the lift back.
+    /// The panes are drawn in the lit pass, which the finish brightens and then tone-maps; the live canvases are drawn
+    /// after it. This dimming brings the panes back to the look of a live attract canvas, grounds and lettering alike.
     /// </summary>
-    public static readonly float AttractTint = MathF.Pow(2, -Exposure * 0.85f);
+    public const float AttractTint = 0.6f;
 
     private sealed class AttractPicture
     {
