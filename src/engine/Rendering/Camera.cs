@@ -231,7 +231,8 @@ public sealed class Camera : Component
     }
 
     /// <summary>Draws this camera now, into its target or the window, whatever the frame is doing.</summary>
-    public void Render() => RenderPipeline.Running?.RenderNow(this);
+    /// <summary>Draws this camera's picture now; false when there is no GPU to draw with.</summary>
+    public bool Render() => RenderPipeline.Running?.RenderNow(this) ?? false;
 
     /// <summary>Whether an object on <paramref name="layer"/> is seen.</summary>
     public bool Sees(int layer) => (CullingMask & (1u << (layer & 31))) != 0;

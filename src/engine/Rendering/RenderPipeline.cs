@@ -202,10 +202,10 @@ public sealed partial class RenderPipeline : IDisposable
         Gpu.CheckErrors("while drawing the cameras");
     }
 
-    internal void RenderNow(Camera camera)
+    internal bool RenderNow(Camera camera)
     {
         if (!Gpu.Ready)
-            return;
+            return false;
         plan.Post = PostSettings.Resolve();
         drawingPass++;
         Begin();
@@ -218,6 +218,7 @@ public sealed partial class RenderPipeline : IDisposable
         else
             DrawCamera(camera);
         End();
+        return true;
     }
 
     /// <summary>The state every 3D draw assumes: depth 0 to 1, reversed, clockwise front faces.</summary>

@@ -55,6 +55,20 @@ public sealed class CabinetTests : LocalMachineTest
     }
 
     [Fact]
+    public void The_lettering_glows_faintly_and_paler_than_the_warm_strips()
+    {
+        var letter = PremiumSlotCabinet.CreateMaterial("Letter", null);
+        var strip = PremiumSlotCabinet.CreateMaterial("sv_warm_led", null);
+        Assert.True(letter.IsKeywordEnabled("_EMISSION"));
+        var (l, s) = (letter.GetColor("_EmissionColor"), strip.GetColor("_EmissionColor"));
+        // Under the salon's exposure a glow near the strips' turns the letters into another orange lamp.
+        Assert.InRange(l.R, 0.01f, s.R / 4);
+        // Paler: more green and blue for its red than the strips have, so it reads as gold, not orange.
+        Assert.True(l.G / l.R > 1.5f * s.G / s.R);
+        Assert.True(l.B / l.R > 1.5f * s.B / s.R);
+    }
+
+    [Fact]
     public void The_model_is_an_upright_machine_within_its_size_and_budget()
     {
         var model = SupremeCabinetModel.Make();

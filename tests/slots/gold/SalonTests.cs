@@ -105,6 +105,87 @@ public sealed class SalonTests : LocalMachineTest
     }
 
     [Fact]
+    public void The_glide_comes_to_rest_exactly_on_the_view_and_stays_there()
+    {
+        Open();
+        Tap("SALA");
+        Step();
+        Assert.False(Salon.Settled);
+        Seconds(4);
+        Assert.True(Salon.Settled);
+        var t = Camera.Main!.Transform;
+        Assert.Equal(SlotsSalon.RoomEye, t.Position);
+        var (position, rotation) = (t.Position, t.Rotation);
+        Step(5);
+        // Not a fraction of a millimetre more: a camera that creeps on is never still enough to keep its backdrop.
+        Assert.Equal(position, t.Position);
+        Assert.Equal(rotation, t.Rotation);
+        Tap("SALA");
+        Step();
+        Assert.False(Salon.Settled);
+    }
+
+    [Fact]
+    public void The_neighbours_attract_screens_are_two_pictures_on_still_panes()
+    {
+        Open();
+        var decorative = Salon.Cabinets.Skip(1).ToList();
+        var panes = Salon.AttractPanes.ToList();
+        Assert.Equal(12, panes.Count);
+        var expected = decorative
+            .Select(c => c.GameplayAnchor!.Position)
+            .Concat(decorative.Select(c => c.JackpotAnchor!.Position));
+        Assert.Equal(expected, panes.Select(p => p.Transform.Position));
+        var renderers = panes.Select(p => p.Get<MeshRenderer>()!).ToList();
+        Assert.Single(renderers.Take(6).Select(r => r.Material).Distinct());
+        Assert.Single(renderers.Skip(6).Select(r => r.Material).Distinct());
+        Assert.NotSame(renderers[0].Material, renderers[6].Material);
+        Assert.All(renderers, r => Assert.True(r.Backdrop));
+        // Each screen is built once as a canvas, to be drawn into its picture; without a GPU it stays waiting.
+        Assert.True(Salon.AttractPending);
+        var canvases = Salon
+            .Object.GetAllInChildren<Canvas>(includeInactive: true)
+            .Select(c => c.Object.Name)
+            .ToList();
+        Assert.Single(canvases, n => n == "Brelvin Gold attract display");
+        Assert.Single(canvases, n => n == "Brelvin Gold jackpot attract display");
+    }
+
+    [Fact]
+    public void Everything_that_stands_still_may_stay_in_the_backdrop_but_the_pulsing_strips()
+    {
+        Open();
+        var roomRenderers = Salon
+            .Object.GetAllInChildren<MeshRenderer>()
+            .Where(r => r.Object.Name.StartsWith("Salon ", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(Salon.RoomMeshes.Count, roomRenderers.Count);
+        Assert.All(roomRenderers, r => Assert.True(r.Backdrop));
+        Assert.All(
+            Salon.Object.GetAllInChildren<MeshRenderer>().Where(r => r.Object.Name == "Seat shell"),
+            r => Assert.True(r.Backdrop)
+        );
+        var live = Salon.Cabinets[0];
+        Assert.NotEmpty(live.LightRenderers);
+        Assert.All(live.LightRenderers, r => Assert.False(r.Backdrop));
+        Assert.All(
+            live.Object.GetAllInChildren<MeshRenderer>()
+                .Where(r =>
+                    r.Enabled && r.Object.Name.StartsWith("Cabinet ", StringComparison.Ordinal)
+                )
+                .Except(live.LightRenderers),
+            r => Assert.True(r.Backdrop)
+        );
+        Assert.All(Salon.Cabinets.Skip(1).SelectMany(c => c.LightRenderers), r =>
+            Assert.True(r.Backdrop)
+        );
+        // The keys move when pressed, so they are drawn live.
+        Assert.All(live.Keys.SelectMany(k => k.Object.GetAllInChildren<MeshRenderer>()), r =>
+            Assert.False(r.Backdrop)
+        );
+    }
+
+    [Fact]
     public void Playing_gold_from_the_selection_in_the_room_view_glides_back_to_the_machine()
     {
         Open();

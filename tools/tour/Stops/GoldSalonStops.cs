@@ -140,10 +140,7 @@ public static class GoldSalonStops
         p.ClickLabel(SlotsSalon.RoomLabel);
         var salon = machine.Salon!;
         p.WaitUntil(() => salon.InRoomView, "the room view");
-        p.WaitUntil(
-            () => Vector3.Distance(Camera.Main!.Transform.Position, SlotsSalon.RoomEye) < 0.01f,
-            "the camera to reach the room view"
-        );
+        p.WaitUntil(() => salon.Settled, "the camera to come to rest in the room view");
         p.Shot();
     }
 

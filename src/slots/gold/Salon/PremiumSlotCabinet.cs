@@ -15,6 +15,9 @@ public sealed class PremiumSlotCabinet : Component
     /// <summary>The whole cabinet is culled when smaller than this fraction of the screen's height.</summary>
     public const float CullHeight = 0.025f;
 
+    /// <summary>The lettering's own faint glow: pale gold, a sixth of a light strip's at rest.</summary>
+    public static readonly Color LetterGlow = new(0.2f, 0.15f, 0.07f, 0.2f);
+
     /// <summary>Seconds that the light strips pulse fast after a win.</summary>
     public const float CelebrationSeconds = 3.5f;
 
@@ -158,8 +161,10 @@ public sealed class PremiumSlotCabinet : Component
         }
         else if (Has("letter"))
         {
+            // Enough of a glow to read in the dim salon, well under the light strips': the finish's exposure lifts
+            // every emission threefold, and a brighter one turns the lettering into another orange lamp.
             material.EnableKeyword("_EMISSION");
-            material.SetColor("_EmissionColor", new Color(1.2f, 0.624f, 0.12f, 1.2f));
+            material.SetColor("_EmissionColor", LetterGlow);
         }
         return material;
     }
@@ -247,8 +252,12 @@ public sealed class PremiumSlotCabinet : Component
         {
             combinedMeshes.Add(merged);
             drawn.Add(renderer);
-            if (renderer.Material!.Name.Contains("led", StringComparison.OrdinalIgnoreCase))
+            var light = renderer.Material!.Name.Contains("led", StringComparison.OrdinalIgnoreCase);
+            if (light)
                 lightRenderers.Add(renderer);
+            // Only the live cabinet's light strips change from frame to frame; the rest of it, and the whole of a
+            // decorative cabinet, may stay in a still camera's backdrop picture.
+            renderer.Backdrop = !(light && game is not null);
         }
         foreach (var r in sources)
             r.Enabled = false;

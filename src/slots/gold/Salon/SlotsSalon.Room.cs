@@ -132,7 +132,9 @@ public sealed partial class SlotsSalon
         o.Get<Collider>()?.Destroy();
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = size;
-        o.Get<MeshRenderer>()!.Material = material;
+        var renderer = o.Get<MeshRenderer>()!;
+        renderer.Material = material;
+        renderer.Backdrop = true;
         return o.Transform;
     }
 
@@ -278,6 +280,8 @@ public sealed partial class SlotsSalon
             roomMeshes.Add(mesh);
             // The ceiling's lamps and the sconces give light; they need cast no shadow.
             renderer.CastShadows = renderer.Material != glow;
+            // The room never moves: a camera holding still keeps it in its backdrop picture.
+            renderer.Backdrop = true;
         }
         foreach (var o in sources)
         {
@@ -307,9 +311,9 @@ public sealed partial class SlotsSalon
         }
         cabinet.Build(cabinetMaterials, null, () => false);
         if (cabinet.GameplayAnchor is { } screenAnchor)
-            BuildAttractScreen(screenAnchor);
+            ShowAttract(ref attractGame, screenAnchor, ScreenSize, BuildAttractScreen);
         if (cabinet.JackpotAnchor is { } jackpot)
-            BuildAttractJackpotScreen(jackpot);
+            ShowAttract(ref attractJackpot, jackpot, JackpotSize, BuildAttractJackpotScreen);
     }
 
     private void BuildSeat(Vector3 offset)

@@ -87,7 +87,7 @@ public sealed partial class SlotsSalon
         rect.LocalScale = new Vector3(ScreenScale);
     }
 
-    private void BuildAttractScreen(Transform anchor)
+    private SceneObject BuildAttractScreen(Transform anchor)
     {
         var o = SceneObject.Ui("Brelvin Gold attract display", Transform);
         var canvas = WorldCanvas(o, ScreenSize, 0);
@@ -121,6 +121,7 @@ public sealed partial class SlotsSalon
             new(0, -330),
             new(1300, 50)
         );
+        return o;
     }
 
     private static void AttractCell(UiRect parent, Vector2 centre, string art)
@@ -170,7 +171,7 @@ public sealed partial class SlotsSalon
         return t;
     }
 
-    private void BuildAttractJackpotScreen(Transform anchor)
+    private SceneObject BuildAttractJackpotScreen(Transform anchor)
     {
         var o = SceneObject.Ui("Brelvin Gold jackpot attract display", Transform);
         var canvas = WorldCanvas(o, JackpotSize, 0);
@@ -206,5 +207,6 @@ public sealed partial class SlotsSalon
             name.CharacterSpacing = 4;
             Label(plate.Rect, amount, BrelvinFonts.Display, 78, Ivory, new(0, -26), new(590, 100));
         }
+        return o;
     }
 }

@@ -22,6 +22,9 @@ public sealed partial class SlotsSalon : Component
     /// <summary>Stops of exposure the salon's finish adds to the 3D picture; the screens are drawn after it.</summary>
     public const float Exposure = 1.6f;
 
+    /// <summary>Metres from its target within which the gliding camera is set down on it.</summary>
+    public const float SettleDistance = 0.0005f;
+
     public static readonly Vector3 MachineEye = new(0, 1.72f, -2.55f);
     public static readonly Vector3 MachineAim = new(0, 1.5f, 0);
     public static readonly Vector3 RoomEye = new(3.4f, 2.8f, -6.4f);
@@ -72,6 +75,9 @@ public sealed partial class SlotsSalon : Component
     public IReadOnlyList<SceneObject> PlayerSeat => playerSeat;
     public IReadOnlyList<Mesh> RoomMeshes => roomMeshes;
     public Vector3 Eye => eye;
+
+    /// <summary>Whether the camera has come to rest on its view's target.</summary>
+    public bool Settled { get; private set; }
 
     /// <summary>Whether the live cabinet's keys take presses: in the machine view with the selection closed.</summary>
     public bool KeysLive => !room && !SelectionShown;
@@ -186,6 +192,8 @@ public sealed partial class SlotsSalon : Component
     {
         if (view is null || !view.Object.IsAlive)
             return;
+        if (AttractPending)
+            DrawAttractPictures();
         if (game is not null && accountCoins is not null)
         {
             var label = AccountLabel(game.Enabled, game.AccountReady, game.AccountCoins);
@@ -197,11 +205,27 @@ public sealed partial class SlotsSalon : Component
         }
         var k = Math.Clamp(1 - MathF.Exp(-5 * Time.UnscaledDelta), 0, 1);
         var t = view.Transform;
-        var position = Vector3.Lerp(t.Position, eye, k);
-        t.Position = position;
-        var look = aim - position;
-        if (look.LengthSquared() > 1e-8f)
-            t.Rotation = Quaternion.Slerp(t.Rotation, Rotations.Look(look, Vector3.UnitY), k);
+        var arrived = Rotations.Look(aim - eye, Vector3.UnitY);
+        if (
+            Vector3.DistanceSquared(t.Position, eye) < SettleDistance * SettleDistance
+            && MathF.Abs(Quaternion.Dot(t.Rotation, arrived)) > 1 - 1e-6f
+        )
+        {
+            // Settled: the glide would creep on by fractions of a millimetre for ever, and a camera that never
+            // quite holds still draws the whole room again every frame instead of keeping it as its backdrop.
+            t.Position = eye;
+            t.Rotation = arrived;
+            Settled = true;
+        }
+        else
+        {
+            Settled = false;
+            var position = Vector3.Lerp(t.Position, eye, k);
+            t.Position = position;
+            var look = aim - position;
+            if (look.LengthSquared() > 1e-8f)
+                t.Rotation = Quaternion.Slerp(t.Rotation, Rotations.Look(look, Vector3.UnitY), k);
+        }
         view.FieldOfView = FieldOfView(room, view.Aspect);
     }
 
@@ -219,6 +243,11 @@ public sealed partial class SlotsSalon : Component
             m.Destroy();
         foreach (var m in cabinetMaterials.Values)
             m.Destroy();
+        foreach (var picture in (ReadOnlySpan<AttractPicture?>)[attractGame, attractJackpot])
+        {
+            picture?.Picture.Destroy();
+            picture?.Drawn?.Destroy();
+        }
         roomMeshes.Clear();
         materials.Clear();
         cabinetMaterials.Clear();

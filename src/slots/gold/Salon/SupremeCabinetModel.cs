@@ -349,7 +349,8 @@ public static class SupremeCabinetModel
         var units = label.Sum(c => c == ' ' ? 2f : 3f) - 1;
         if (units * unit > width)
             unit = width / units;
-        var stroke = unit * 0.7f;
+        // A stroke under half a unit keeps the counters of B, P and A open at the size the keys are read from.
+        var stroke = unit * 0.46f;
         var x = -units * unit / 2;
         foreach (var c in label)
         {
@@ -364,8 +365,11 @@ public static class SupremeCabinetModel
                 var b = new Vector2(x + x1 * unit, (y1 - 2) * unit);
                 var mid = (a + b) / 2;
                 var along2 = b - a;
-                var length = along2.Length() + stroke;
                 along2 = Vector2.Normalize(along2);
+                // Upright and level strokes run on by half a stroke to close their corners squarely; a slanted
+                // one would poke its corners out past the cap line and the baseline, so it runs on by less.
+                var square = MathF.Abs(along2.X) < 1e-3f || MathF.Abs(along2.Y) < 1e-3f;
+                var length = (b - a).Length() + (square ? stroke : stroke * 0.4f);
                 var along = right * along2.X + up * along2.Y;
                 var across = Vector3.Cross(normal, along);
                 var p = centre + right * mid.X + up * mid.Y + normal * 0.003f;
