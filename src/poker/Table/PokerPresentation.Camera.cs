@@ -11,8 +11,8 @@ public sealed partial class PokerPresentation
     private const float MaxYaw = 12;
     private const float MaxPitch = 6;
 
-    // The last stretch of each glide, gone at the speed the glide had there, so that the view comes to rest in about a
-    // second and a quarter instead of creeping on for seconds: its final step is under a pixel at the overview.
+    // The last stretch of each glide, gone at the speed the glide had there, so that the view comes to rest in under a
+    // second and a half instead of creeping on for seconds: its final step is under a pixel at the overview.
     private const float PositionTail = 0.06f;
     private const float TurnTail = 0.8f;
     private const float FieldTail = 0.3f;
