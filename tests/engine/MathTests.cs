@@ -60,4 +60,43 @@ public sealed class MathTests
             MathF.Abs(back.R - c.R) + MathF.Abs(back.G - c.G) + MathF.Abs(back.B - c.B) < 1e-4f
         );
     }
+
+    [Theory]
+    [InlineData(3f, 0.1f, 0.06f, 0.1f)] // far off: the easing's own share
+    [InlineData(0.06f, 0.1f, 0.06f, 0.1f)] // at the tail's edge: the same share, so no jolt
+    [InlineData(0.03f, 0.1f, 0.06f, 0.2f)] // within it: the same step as at its edge
+    [InlineData(0.005f, 0.1f, 0.06f, 1f)] // the last step lands on the goal, not past it
+    [InlineData(0f, 0.1f, 0.06f, 1f)]
+    [InlineData(2f, 1f, 0.06f, 1f)] // a snap stays a snap
+    public void Settling_keeps_the_easing_and_covers_the_tail_at_its_speed(
+        float distance,
+        float k,
+        float tail,
+        float share
+    ) => Assert.Equal(share, Mathx.SettleShare(distance, k, tail), 4);
+
+    [Fact]
+    public void A_settling_glide_rests_on_its_goal_where_the_plain_easing_still_creeps()
+    {
+        var k = 1 - MathF.Exp(-4f / 60);
+        var goal = new System.Numerics.Vector3(0, 5.3f, -6.2f);
+        var settling = new System.Numerics.Vector3(0, 2.9f, -8.5f);
+        var plain = settling;
+        var rested = -1;
+        for (var frame = 1; frame <= 90 && rested < 0; frame++)
+        {
+            var share = Mathx.SettleShare(
+                System.Numerics.Vector3.Distance(settling, goal),
+                k,
+                0.06f
+            );
+            settling = Mathx.Arrive(System.Numerics.Vector3.Lerp(settling, goal, share), goal);
+            plain = Mathx.Arrive(System.Numerics.Vector3.Lerp(plain, goal, k), goal);
+            if (settling == goal)
+                rested = frame;
+        }
+        // About 1.3 s at 60 frames a second, while the plain easing is still millimetres away.
+        Assert.InRange(rested, 70, 85);
+        Assert.NotEqual(goal, plain);
+    }
 }

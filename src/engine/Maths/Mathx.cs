@@ -202,4 +202,18 @@ public static class Mathx
     /// <summary>The goal when <paramref name="at"/> is within <paramref name="within"/> of it, else <paramref name="at"/>.</summary>
     public static float Arrive(float at, float goal, float within) =>
         MathF.Abs(at - goal) < within ? goal : at;
+
+    // An easing that goes a share k of the way each frame only reaches its goal after the distance has shrunk by
+    // many powers of ten, seconds after the eye has seen it stop. Over its last stretch it keeps the speed it had on
+    // reaching it instead, so that the motion looks the same and ends, and a camera comes to rest.
+
+    /// <summary>
+    /// The share of <paramref name="distance"/> to go this frame for an easing that goes <paramref name="k"/> of the
+    /// way: <paramref name="k"/>, and within <paramref name="tail"/> of the goal the share that still moves
+    /// k × <paramref name="tail"/>, so the goal is reached; at most 1.
+    /// </summary>
+    public static float SettleShare(float distance, float k, float tail) =>
+        distance <= tail
+            ? MathF.Min(1, k * tail / MathF.Max(distance, 1e-12f))
+            : MathF.Min(1, MathF.Max(k, 0));
 }

@@ -11,6 +11,12 @@ public sealed partial class PokerPresentation
     private const float MaxYaw = 12;
     private const float MaxPitch = 6;
 
+    // The last stretch of each glide, gone at the speed the glide had there, so that the view comes to rest in under a
+    // second and a half instead of creeping on for seconds: its final step is under a pixel at the overview.
+    private const float PositionTail = 0.06f;
+    private const float TurnTail = 0.8f;
+    private const float FieldTail = 0.3f;
+
     /// <summary>How high the seat view stands above the floor.</summary>
     public const float SeatViewHeight = 3.7f;
 
@@ -122,15 +128,20 @@ public sealed partial class PokerPresentation
         var aspect = Screen.Width / (float)Math.Max(Screen.Height, 1);
         var fov = FittedFieldOfView(fovTarget, aspect);
         var t = cam.Transform;
-        var position = Mathx.Arrive(
-            Vector3.Lerp(t.LocalPosition, cameraPosition, k),
-            cameraPosition
-        );
+        var from = t.LocalPosition;
+        var share = Mathx.SettleShare(Vector3.Distance(from, cameraPosition), k, PositionTail);
+        var position = Mathx.Arrive(Vector3.Lerp(from, cameraPosition, share), cameraPosition);
         var goal =
             Rotations.Look(cameraTarget - position, Vector3.UnitY) * Rotations.Euler(pitch, yaw, 0);
         t.LocalPosition = position;
-        t.LocalRotation = Mathx.Arrive(Quaternion.Slerp(t.LocalRotation, goal, k), goal);
-        cam.FieldOfView = Mathx.Arrive(cam.FieldOfView + (fov - cam.FieldOfView) * k, fov, 1e-3f);
+        share = Mathx.SettleShare(Rotations.Angle(t.LocalRotation, goal), k, TurnTail);
+        t.LocalRotation = Mathx.Arrive(Quaternion.Slerp(t.LocalRotation, goal, share), goal);
+        share = Mathx.SettleShare(MathF.Abs(fov - cam.FieldOfView), k, FieldTail);
+        cam.FieldOfView = Mathx.Arrive(
+            cam.FieldOfView + (fov - cam.FieldOfView) * share,
+            fov,
+            1e-3f
+        );
         snapped = true;
         LookAroundRoom();
     }

@@ -144,7 +144,7 @@ public sealed partial class PokerPresentation
                 m.Black
             );
         }
-        TableCraft.Primitive(
+        var tray = TableCraft.Primitive(
             "Dealer tray",
             PrimitiveShape.Cube,
             parent,
@@ -152,6 +152,8 @@ public sealed partial class PokerPresentation
             new(0.66f, 0.055f, 0.22f),
             m.Black
         );
+        if (tray.Object.Get<MeshRenderer>() is { } box)
+            box.Backdrop = true;
         return body;
     }
 

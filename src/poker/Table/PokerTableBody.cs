@@ -62,6 +62,9 @@ public sealed class PokerTableBody(Transform parent, Mesh oval)
         var renderer = o.Add<MeshRenderer>();
         renderer.Material = material;
         renderer.CastShadows = false;
+        // The body never moves, so a camera holding still keeps it in its picture with the room; the cards, chips
+        // and texts on the felt draw over it live.
+        renderer.Backdrop = true;
     }
 
     /// <summary>Has the parent's object release the meshes when it is destroyed; for a set that owns the body.</summary>

@@ -162,6 +162,28 @@ public sealed class PokerPresentationTests : EngineTest
         Assert.Equal(1, Vector3.Dot(looking, wanted), 3);
     }
 
+    [Fact]
+    public void The_camera_comes_to_rest_soon_after_a_change_of_view()
+    {
+        var cam = table.Camera!;
+        table.SetSelecting(true);
+        Step(100, Frame);
+        var (position, rotation, fov) = (
+            cam.Transform.LocalPosition,
+            cam.Transform.LocalRotation,
+            cam.FieldOfView
+        );
+        Assert.Equal(table.CameraGoal, position);
+        // Standing still to the last bit from then on, so that the renderer may keep the room as a picture.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Step(1, Frame);
+            Assert.Equal(position, cam.Transform.LocalPosition);
+            Assert.Equal(rotation, cam.Transform.LocalRotation);
+            Assert.Equal(fov, cam.FieldOfView);
+        }
+    }
+
     [Theory]
     [InlineData(PokerView.Overview)]
     [InlineData(PokerView.Seat)]
@@ -322,6 +344,8 @@ public sealed class PokerPresentationTests : EngineTest
         Assert.Equal(0.97f, top.LocalPosition.Y + top.LocalScale.Y / 2, 4);
         Assert.Same(felt, top.Object.Get<MeshRenderer>()!.Material);
         Assert.Empty(parent.Object.GetAllInChildren<Text3D>());
+        // It stands still, so a camera at rest keeps it in its picture with the room.
+        Assert.All(parent.Object.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.Backdrop));
         var made = body.Details.Append(body.OvalMesh).ToList();
         body.Release();
         Assert.All(made, m => Assert.False(m.IsAlive));
