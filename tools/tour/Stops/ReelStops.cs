@@ -66,7 +66,15 @@ public static class ReelStops
             () => lobby.TopBar.Chips != BrelvinWallet.Empty && !SceneSwitch.Loading,
             "the slot lobby's balance"
         );
+        // A round played before leaves reward cards, and the gallery sorts the game just played first: the card is
+        // clicked once both have passed, and the dialog it opens must be its own.
+        RewardCards.LetPass(p);
+        p.Wait(0.6);
+        var title = lobby.Games.First(g => g.id == card).title;
         p.Click(p.Where(Page + "Card_" + card));
+        p.WaitUntil(() => lobby.HasDialog, "the card's dialog");
+        if (lobby.Dialog.Title != title)
+            throw new StopNotReached($"the click on {card}'s card opened \"{lobby.Dialog.Title}\"");
         p.Wait(0.4);
         p.Click(p.Where(lobby.PrimaryButton.Object.Path));
         OnlineStops.WaitReally(
