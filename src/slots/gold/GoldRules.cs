@@ -154,7 +154,8 @@ public static class GoldRules
             joined.Append(
                 string.Format(
                     BrelvinUi.Numbers,
-                    "{0}×  <color=#FFF0B5>{1}</color>",
+                    // No-break spaces hold a count to its amount when the tile wraps.
+                    "{0}×\u00A0\u00A0<color=#FFF0B5>{1}</color>",
                     n,
                     pay.ToString("N0", BrelvinUi.Numbers)
                 )

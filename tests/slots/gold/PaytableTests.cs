@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Blackjack3D;
 using Brelvin.Online;
 
 namespace Brelvin.Slots.Tests.Gold;
@@ -48,16 +49,16 @@ public sealed class PaytableTests : LocalMachineTest
         {
             {
                 Symbol("MASK", pays: [(3, 40), (5, 500)]),
-                "5×  <color=#FFF0B5>500</color>   3×  <color=#FFF0B5>40</color>"
+                "5×\u00A0\u00A0<color=#FFF0B5>500</color>   3×\u00A0\u00A0<color=#FFF0B5>40</color>"
             },
             {
                 Symbol("ZEPHRANE", pays: [(5, 1000), (4, 0), (2, 2)]),
-                "5×  <color=#FFF0B5>1.000</color>   2×  <color=#FFF0B5>2</color>"
+                "5×\u00A0\u00A0<color=#FFF0B5>1.000</color>   2×\u00A0\u00A0<color=#FFF0B5>2</color>"
             },
             { Symbol("WILD", "wild"), "Înlocuiește simbolurile" },
             {
                 Symbol("SCATTER", "scatter"),
-                "5×  <color=#FFF0B5>50</color>   3×  <color=#FFF0B5>3</color>\nRotiri gratuite"
+                "5×\u00A0\u00A0<color=#FFF0B5>50</color>   3×\u00A0\u00A0<color=#FFF0B5>3</color>\nRotiri gratuite"
             },
             { Symbol("Q"), "" },
         };
@@ -72,6 +73,19 @@ public sealed class PaytableTests : LocalMachineTest
         var scatterPays = new Dictionary<string, object?> { ["3"] = 3L, ["5"] = 50L };
         Assert.Equal(text, GoldRules.PaysText(symbol, scatterPays));
         Assert.Equal("Rotiri gratuite", GoldRules.PaysText(Symbol("SCATTER", "scatter"), null));
+    }
+
+    [Fact]
+    public void A_count_never_wraps_away_from_its_amount()
+    {
+        // A narrow tile wraps a long list of pays; "3×" at the end of one line and its amount at the start of the
+        // next reads as a pay of nothing. Only the spaces between two pays may break.
+        var text = GoldRules.PaysText(
+            Symbol("ZEPHRANE", pays: [(5, 1000), (4, 200), (3, 50)]),
+            null
+        );
+        Assert.Equal(2, text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length - 1);
+        Assert.True(BrelvinFonts.UI!.Has(0xA0), "the tiles' face draws the no-break space");
     }
 
     [Fact]
