@@ -1,0 +1,16 @@
+namespace Brelvin.TexturePaint.Tests;
+
+public sealed class ShaderNamesTests
+{
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(16, 16, 1, 1)]
+    [InlineData(17, 33, 2, 3)]
+    [InlineData(1024, 512, 64, 32)]
+    public void A_dispatch_covers_every_texel_of_its_rectangle(
+        int width,
+        int height,
+        int groupsX,
+        int groupsY
+    ) => Assert.Equal((groupsX, groupsY), TexturePaintShaderNames.GroupsFor(width, height));
+}
