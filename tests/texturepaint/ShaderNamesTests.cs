@@ -14,3 +14,20 @@ public sealed class ShaderNamesTests
         int groupsY
     ) => Assert.Equal((groupsX, groupsY), TexturePaintShaderNames.GroupsFor(width, height));
 }
+
+public sealed class ChannelMaskTests
+{
+    [Fact]
+    public void Every_channel_has_its_own_bit_and_All_holds_them_all()
+    {
+        var all = TexturePaintChannelMask.None;
+        foreach (var channel in Enum.GetValues<TexturePaintChannel>())
+        {
+            var bit = (TexturePaintChannelMask)(1 << (int)channel);
+            Assert.True(Enum.IsDefined(bit));
+            Assert.Equal(TexturePaintChannelMask.None, all & bit);
+            all |= bit;
+        }
+        Assert.Equal(TexturePaintChannelMask.All, all);
+    }
+}
