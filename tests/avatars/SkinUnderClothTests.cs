@@ -181,10 +181,7 @@ public sealed class SkinUnderClothTests : AvatarTest
                     if (hits.Take(enter).Any(h => !h.Cloth))
                         faults.Add($"{where}: skin through the cloth");
                     else if (hits.FindIndex(enter, h => !h.Cloth) is var under && under < 0)
-                    {
                         faults.Add($"{where}: no skin inside the cloth");
-                        File.AppendAllText("/tmp/probe/dbg.txt", where + Dbg(origin, -side) + "\n");
-                    }
                     else if (hits[under].Distance - first < Inside)
                         faults.Add(
                             $"{where}: skin {(hits[under].Distance - first) * 1000:0.0} mm inside"
@@ -193,26 +190,5 @@ public sealed class SkinUnderClothTests : AvatarTest
         }
         baked.Destroy();
         return faults;
-        string Dbg(Vector3 o, Vector3 w)
-        {
-            var l = "";
-            for (var t = 0; t < triangles.Length; t += 3)
-                if (
-                    Rays.Hit(
-                        o,
-                        w,
-                        positions[triangles[t]],
-                        positions[triangles[t + 1]],
-                        positions[triangles[t + 2]],
-                        0.01f
-                    )
-                        is { } d
-                    && d > 0
-                    && d < 0.25f
-                )
-                    l +=
-                        $" [{d:F3} {data.Slots.First(s => In(s, triangles[t])).Name} {(HumanBone)bone[triangles[t]]}]";
-            return l;
-        }
     }
 }

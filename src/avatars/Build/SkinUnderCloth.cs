@@ -19,7 +19,7 @@ internal static class SkinUnderCloth
 
     // A vertex drawn in turns its neighbours' normals, and a pose bends skin and cloth a little apart where a
     // triangle of cloth spans a bending joint: the skin is measured again, as it moved, a few times.
-    private const int Rounds = 4;
+    private const int Rounds = 6;
 
     /// <summary>
     /// The poses the figures take: each bone's turn in the figure's space, from standing at rest. Cloth and skin
@@ -68,42 +68,46 @@ internal static class SkinUnderCloth
             return;
         var poses = Poses();
         var covered = new List<int>();
+        var isCovered = new bool[positions.Length];
+        var deficit = new float[positions.Length];
         var restNormals = normalsOf(positions);
-        var measure = new Measure(positions, restNormals, triangles, cloth, weights, parents);
-        foreach (var (from, count) in skin)
-            for (var v = from; v < from + count; v++)
-                if (measure.Over(v) is var (depth, follow))
-                {
-                    covered.Add(v);
-                    weights[v] = follow;
-                }
         for (var round = 0; round < Rounds; round++)
         {
-            // How much further in each covered vertex must go, the most that any pose asks.
-            var deficit = new float[covered.Count];
-            for (var i = 0; i < covered.Count; i++)
-                if (measure.Over(covered[i]) is var (depth, _))
-                    deficit[i] = Gap - depth;
+            // As they move in, vertices turn their neighbours' normals, which may then find cloth where they found
+            // none, or pass under another layer of it (the body of a top inside the shoulder near the armhole):
+            // each follows the innermost cloth over it.
+            var measure = new Measure(positions, restNormals, triangles, cloth, weights, parents);
+            foreach (var (from, count) in skin)
+                for (var v = from; v < from + count; v++)
+                {
+                    deficit[v] = 0;
+                    if (measure.Over(v) is not var (depth, follow))
+                        continue;
+                    if (!isCovered[v])
+                        covered.Add(v);
+                    isCovered[v] = true;
+                    (deficit[v], weights[v]) = (Gap - depth, follow);
+                }
+            // How much further in each covered vertex must go: the most that the rest pose or any other asks.
             foreach (var turns in poses)
             {
                 var posed = Pose(positions, weights, joints, parents, turns);
                 var seen = new Measure(posed, normalsOf(posed), triangles, cloth, weights, parents);
-                for (var i = 0; i < covered.Count; i++)
-                    if (seen.Over(covered[i]) is var (depth, _))
-                        deficit[i] = MathF.Max(deficit[i], Gap - depth);
+                foreach (var v in covered)
+                    if (seen.Over(v) is var (depth, _))
+                        deficit[v] = MathF.Max(deficit[v], Gap - depth);
             }
             var deepest = 0f;
             // Every vertex is measured against the cloth as it was, then all move together.
-            for (var i = 0; i < covered.Count; i++)
-                if (deficit[i] > 0)
+            foreach (var v in covered)
+                if (deficit[v] > 0)
                 {
-                    positions[covered[i]] -= restNormals[covered[i]] * deficit[i];
-                    deepest = MathF.Max(deepest, deficit[i]);
+                    positions[v] -= restNormals[v] * deficit[v];
+                    deepest = MathF.Max(deepest, deficit[v]);
                 }
             if (deepest < 1e-4f)
                 return;
             restNormals = normalsOf(positions);
-            measure = new Measure(positions, restNormals, triangles, cloth, weights, parents);
         }
     }
 
@@ -217,8 +221,11 @@ internal static class SkinUnderCloth
                         || along - In >= closest
                     )
                         continue;
+                    // At a fold (a hem turned in, an armhole's edge) the corners face both ways: the cloth faces
+                    // out if it does at the point or on the whole.
                     var facing = normals[a] * (1 - u - w) + normals[b] * u + normals[c] * w;
-                    if (Vector3.Dot(facing, n) <= 0)
+                    var whole = normals[a] + normals[b] + normals[c];
+                    if (Vector3.Dot(facing, n) <= 0 && Vector3.Dot(whole, n) <= 0)
                         continue;
                     if (
                         !LayeredWeights.Related(weights[v], weights[a], parents)
