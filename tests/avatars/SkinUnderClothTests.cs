@@ -73,35 +73,47 @@ public sealed class SkinUnderClothTests : AvatarTest
         Assert.Contains(Faults(avatar, slot, push: 0.03f), f => f.Contains("through"));
     }
 
-    [Theory]
-    [InlineData("Male", "top_m_0", "Chest")]
-    [InlineData("Male", "bottom_m_0", "Pelvis")]
-    [InlineData("Female", "top_f_3", "Belly")]
-    public void A_garment_hides_only_the_torso_and_the_hips(
-        string race,
-        string garment,
-        string hidden
-    )
+    [Fact]
+    public void No_recipe_hides_the_body_past_the_torso_and_the_hips()
     {
-        var recipe = KavuIndex.Instance.FindRecipe(garment)!;
-        var joints =
-            BodyRegion.Neck
-            | BodyRegion.Shoulders
-            | BodyRegion.UpperArms
-            | BodyRegion.Elbows
-            | BodyRegion.LowerArms
-            | BodyRegion.Thighs
-            | BodyRegion.Knees
-            | BodyRegion.Shins
-            | BodyRegion.Feet;
-        Assert.Equal(BodyRegion.None, recipe.Hides & joints);
-        Assert.True(recipe.Hides.HasFlag(Enum.Parse<BodyRegion>(hidden)));
+        var hiders = KavuIndex
+            .Instance.Recipes.Where(r => (r.Hides & ~BodyRegion.Head) != BodyRegion.None)
+            .ToList();
+        Assert.NotEmpty(hiders);
+        foreach (var r in hiders)
+            Assert.True(
+                (
+                    r.Hides
+                    & ~(BodyRegion.Chest | BodyRegion.Belly | BodyRegion.Pelvis | BodyRegion.Head)
+                ) == BodyRegion.None,
+                $"{r.Name} hides {r.Hides}"
+            );
+    }
+
+    [Theory]
+    [InlineData("Male", "top_m_0")]
+    [InlineData("Male", "bottom_m_0")]
+    [InlineData("Female", "top_f_3")]
+    [InlineData("Female", "shoes_f_1")]
+    public void The_limbs_stay_under_what_is_worn(string race, string garment)
+    {
         var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, garment]);
         var prefix = race.ToLowerInvariant() + "_";
         foreach (
-            var kept in new[] { "shoulders", "upperarms", "forearms", "thighs", "shins", "feet" }
+            var kept in new[]
+            {
+                "shoulders",
+                "upperarms",
+                "elbows",
+                "forearms",
+                "thighs",
+                "knees",
+                "shins",
+                "feet",
+            }
         )
             Assert.Contains(avatar.Data!.Slots, s => s.Name == prefix + kept);
+        Assert.Contains(avatar.Data!.Slots, s => s.Name == prefix + garment);
     }
 
     /// <summary>
