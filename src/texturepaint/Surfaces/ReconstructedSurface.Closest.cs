@@ -220,13 +220,7 @@ public sealed partial class ReconstructedSurface
             for (var x = x0; x <= x1; x++)
             {
                 var shell =
-                    k == 0
-                    || x == x0
-                    || x == x1
-                    || y == y0
-                    || y == y1
-                    || z == z0
-                    || z == z1;
+                    k == 0 || x == x0 || x == x1 || y == y0 || y == y1 || z == z0 || z == z1;
                 if (!shell || !spatialTriangleGrid!.TryGetValue((x, y, z), out var list))
                     continue;
                 foreach (var t in list)
