@@ -327,9 +327,7 @@ public sealed class TexturePaintStrokeDiagnostics
         Line(F($"Texture sets / active raster targets: {requestedTextureSets} / {activeTargets}"));
         Line(F($"Input events / resampled centers: {rawInputEvents} / {resampledCenters}"));
         Line(
-            F(
-                $"Normal / mirrored footprint queries: {ordinaryFootprints} / {mirroredFootprints}"
-            )
+            F($"Normal / mirrored footprint queries: {ordinaryFootprints} / {mirroredFootprints}")
         );
         Line(
             F(
@@ -353,9 +351,7 @@ public sealed class TexturePaintStrokeDiagnostics
             )
         );
         Line(
-            F(
-                $"Paint operations / raster-target visits: {paintOperations} / {rasterTargetVisits}"
-            )
+            F($"Paint operations / raster-target visits: {paintOperations} / {rasterTargetVisits}")
         );
         Line(
             F(
@@ -364,11 +360,7 @@ public sealed class TexturePaintStrokeDiagnostics
         );
         Line(F($"Copied / composed pixels: {copied} / {composed}"));
         Line(F($"Managed allocations on capture thread: {allocated} bytes"));
-        Line(
-            F(
-                $"History include calls / captured tiles: {historyIncludeCalls} / {historyTiles}"
-            )
-        );
+        Line(F($"History include calls / captured tiles: {historyIncludeCalls} / {historyTiles}"));
         Line(F($"Coverage tiles / bytes: {coverageTiles} / {coverageBytes}"));
         Line(
             F(

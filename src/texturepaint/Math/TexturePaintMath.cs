@@ -10,8 +10,10 @@ public static class TexturePaintMath
     /// How much coverage a stroke may deposit now on a texel that already holds <paramref name="accumulatedCoverage"/>
     /// of it, so that one stroke never lays more than 1 on a texel.
     /// </summary>
-    public static float ConsumeStrokeCoverage(float requestedCoverage, ref float accumulatedCoverage) =>
-        ConsumeStrokeCoverage(requestedCoverage, 1f, ref accumulatedCoverage);
+    public static float ConsumeStrokeCoverage(
+        float requestedCoverage,
+        ref float accumulatedCoverage
+    ) => ConsumeStrokeCoverage(requestedCoverage, 1f, ref accumulatedCoverage);
 
     /// <summary>As the other form, with the stroke's total on a texel held to <paramref name="maximumCoverage"/>.</summary>
     public static float ConsumeStrokeCoverage(
@@ -36,8 +38,12 @@ public static class TexturePaintMath
     }
 
     /// <summary>The texture coordinate at barycentric weights of a triangle; the weights are taken as they are.</summary>
-    public static Vector2 BarycentricToUV(Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector3 barycentric) =>
-        uv0 * barycentric.X + uv1 * barycentric.Y + uv2 * barycentric.Z;
+    public static Vector2 BarycentricToUV(
+        Vector2 uv0,
+        Vector2 uv1,
+        Vector2 uv2,
+        Vector3 barycentric
+    ) => uv0 * barycentric.X + uv1 * barycentric.Y + uv2 * barycentric.Z;
 
     /// <summary>The point's mirror image across the world's X = 0 plane.</summary>
     public static Vector3 MirrorAcrossGlobalX(Vector3 point) => new(-point.X, point.Y, point.Z);
