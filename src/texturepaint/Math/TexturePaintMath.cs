@@ -94,10 +94,20 @@ public static class TexturePaintMath
         int padding
     )
     {
-        var x0 = Math.Clamp((int)MathF.Floor((uv.X - uvRadius) * width) - padding, 0, width);
-        var y0 = Math.Clamp((int)MathF.Floor((uv.Y - uvRadius) * height) - padding, 0, height);
-        var x1 = (int)MathF.Ceiling((uv.X + uvRadius) * width) + padding;
-        var y1 = (int)MathF.Ceiling((uv.Y + uvRadius) * height) + padding;
+        // Each edge is uv × size ± radius × size: the same value as (uv ± radius) × size, without the rounding of the
+        // sum that would push a brush ending exactly on a texel edge one texel further.
+        var x0 = Math.Clamp(
+            (int)MathF.Floor(uv.X * width - uvRadius * width) - padding,
+            0,
+            width
+        );
+        var y0 = Math.Clamp(
+            (int)MathF.Floor(uv.Y * height - uvRadius * height) - padding,
+            0,
+            height
+        );
+        var x1 = (int)MathF.Ceiling(uv.X * width + uvRadius * width) + padding;
+        var y1 = (int)MathF.Ceiling(uv.Y * height + uvRadius * height) + padding;
         var w = x1 < x0 ? 0 : Math.Min(x1, width) - x0;
         var h = y1 < y0 ? 0 : Math.Min(y1, height) - y0;
         return new PixelRect(x0, y0, w, h);

@@ -41,6 +41,9 @@ public sealed class TextureChannelTarget : IDisposable
     /// <summary>The packed component stores 1 minus the value (smoothness for roughness).</summary>
     public bool packedInverted;
 
+    /// <summary>Hue, contrast and the rest, applied after compositing; never none.</summary>
+    public TexturePaintChannelAdjustments adjustments = new();
+
     public Texture? Texture => editable?.Front;
 
     /// <summary>What shows the channel: the composite, else the base raster.</summary>
