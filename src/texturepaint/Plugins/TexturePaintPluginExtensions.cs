@@ -6,6 +6,20 @@ public interface ITexturePaintExtensionV2
     TexturePaintPluginDescriptor Descriptor { get; }
 }
 
+/// <summary>A plug-in that shapes each sample of a stroke; any of its calls may throw, which drops that sample.</summary>
+public interface ITexturePaintBrushV2 : ITexturePaintExtensionV2
+{
+    void OnStrokeStart(TexturePaintBrushContextV2 context);
+
+    void EvaluateSample(
+        TexturePaintBrushContextV2 context,
+        StrokeSample input,
+        ref TexturePaintBrushSampleV2 output
+    );
+
+    void OnStrokeEnd(TexturePaintBrushContextV2 context, bool committed);
+}
+
 /// <summary>A plug-in that writes tiles into a command context; its task ends once every tile is queued.</summary>
 public interface ITexturePaintCommandExtensionV2 : ITexturePaintExtensionV2
 {
