@@ -145,6 +145,33 @@ public sealed class SpriteSourceTests : EngineTest, IClassFixture<DrawingHost>
     }
 
     [Fact]
+    public void Colour_cut_from_an_srgb_atlas_stays_srgb_with_its_bytes_and_inverts_as_stored()
+    {
+        var atlas = Texture.FromPixels(
+            2,
+            1,
+            [new(128, 64, 200, 255), new(10, 20, 30, 255)],
+            name: "Stamps"
+        );
+        var sprite = new Sprite(atlas, new Area(0, 0, 1, 1), new(0.5f, 0.5f), name: "Star");
+        var cut = TexturePaintSpriteSource.GetTexture(sprite)!;
+        Assert.True(cut.Srgb);
+        var p = Pixel(cut, 0, 0);
+        Assert.InRange(p.R, 127, 129);
+        Assert.InRange(p.G, 63, 65);
+        Assert.InRange(p.B, 199, 201);
+        var inverted = TexturePaintSpriteSource.Resolve(
+            atlas,
+            null,
+            TexturePaintChannel.Emission,
+            TexturePaintNormalConvention.OpenGL,
+            true
+        )!;
+        Assert.InRange(Pixel(inverted, 0, 0).R, 126, 128);
+        Assert.InRange(Pixel(inverted, 1, 0).B, 224, 226);
+    }
+
+    [Fact]
     public void A_sprite_packed_with_a_horizontal_flip_is_mirrored_back()
     {
         var strip = Strip();
