@@ -70,7 +70,9 @@ public sealed class SplineSamplingTests
         Assert.All(samples, s =>
             Assert.Equal((7, -1, Vector3.UnitZ), (s.surfaceIndex, s.triangleIndex, s.worldNormal))
         );
-        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.2f, 0.01f), samples[2].worldPosition) < 1e-5f);
+        Assert.True(
+            Vector3.Distance(new Vector3(0.3f, 0.2f, 0.01f), samples[2].worldPosition) < 1e-5f
+        );
     }
 
     [Fact]
