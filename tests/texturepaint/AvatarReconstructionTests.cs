@@ -158,7 +158,11 @@ public sealed class UdimMaterialTests
             new SlotInstance
             {
                 Name = slot,
-                Asset = new SlotAsset(slot, new SlotMeshData()) { UdimGroupId = 4, UdimTile = tile },
+                Asset = new SlotAsset(slot, new SlotMeshData())
+                {
+                    UdimGroupId = 4,
+                    UdimTile = tile,
+                },
             }
         );
         surface.slotNames.Add(slot);
