@@ -68,6 +68,24 @@ public sealed class BuiltAvatarReconstructionTests(DrawingHost screen)
     }
 
     [Fact]
+    public void An_avatar_whose_renderers_have_no_mesh_is_refused_and_leaves_no_preview()
+    {
+        var avatar = Built("Male", "face_m_0", "underwear_m");
+        foreach (var renderer in avatar.Data!.Renderers)
+            renderer!.Mesh = null;
+        Assert.Equal(
+            "No paintable material submeshes were reconstructed.",
+            Assert
+                .Throws<InvalidOperationException>(() => MeshReconstructor.Reconstruct(avatar))
+                .Message
+        );
+        Step();
+        Assert.DoesNotContain(Scenes.Active.Roots, r =>
+            r.Name.EndsWith(" Pintrova Preview", StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
     public void An_avatar_not_yet_built_is_refused()
     {
         Load(_ => { });
