@@ -9,6 +9,7 @@ internal static class TextureSetFixture
 
     public static TextureSet Set(params TexturePaintChannel[] channels)
     {
+        TexturePaintShaderAssets.Install();
         var set = new TextureSet
         {
             compositor = new TextureLayerCompositor(LayerCompositeShader.Program),
