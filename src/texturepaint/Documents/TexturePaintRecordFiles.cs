@@ -81,7 +81,12 @@ public sealed class TexturePaintRecordFiles(string dataFolder)
 
     private static JsonSerializerOptions MakeOptions()
     {
-        var options = new JsonSerializerOptions(PlainJson.Options);
+        // Computed views (an effect stack's shortcut to its first stroke) are not stored: they would be written
+        // twice over and could never be read back.
+        var options = new JsonSerializerOptions(PlainJson.Options)
+        {
+            IgnoreReadOnlyProperties = true,
+        };
         options.Converters.Add(
             new AvatarAssetConverter<SlotAsset>(s => s.Name, n => KavuIndex.Instance.FindSlot(n))
         );

@@ -169,7 +169,7 @@ public static partial class MeshReconstructor
     {
         if (data is null)
             return null;
-        var mesh = new Mesh(meshName);
+        var mesh = new Mesh(meshName) { Hidden = true };
         if (data.VertexCount >= 65536)
             mesh.IndexFormat = IndexFormat.UInt32;
         var r = fixupRotations
