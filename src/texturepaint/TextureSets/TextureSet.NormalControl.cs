@@ -148,6 +148,21 @@ public sealed partial class TextureSet
         );
     }
 
+    private void BindPackComponent(
+        ComputeProgram p,
+        int k,
+        TexturePhysicalChannelGroup group,
+        int c
+    )
+    {
+        var name = ChannelPackShader.ComponentNames[c];
+        var t = group.componentTargets[c] is { } target ? GetVisibleTexture(target.channel) : null;
+        p.SetInt(k, "_Has" + name, t is null ? 0 : 1);
+        p.SetInt(k, "_" + name + "SourceComponent", group.sourceComponents[c]);
+        p.SetInt(k, "_" + name + "Invert", group.inverted[c] ? 1 : 0);
+        p.SetTexture(k, "_" + name, t ?? BuiltInTextures.Black);
+    }
+
     private void PackPhysicalChannels(PixelRect dirtyRect)
     {
         if (channelPackShader is null || !Gpu.SupportsCompute)
@@ -165,16 +180,7 @@ public sealed partial class TextureSet
                 continue;
             p.SetTexture(k, "_Source", group.source ?? BuiltInTextures.White);
             for (var c = 0; c < 4; c++)
-            {
-                var name = ChannelPackShader.ComponentNames[c];
-                var t = group.componentTargets[c] is { } target
-                    ? GetVisibleTexture(target.channel)
-                    : null;
-                p.SetInt(k, "_Has" + name, t is null ? 0 : 1);
-                p.SetInt(k, "_" + name + "SourceComponent", group.sourceComponents[c]);
-                p.SetInt(k, "_" + name + "Invert", group.inverted[c] ? 1 : 0);
-                p.SetTexture(k, "_" + name, t ?? BuiltInTextures.Black);
-            }
+                BindPackComponent(p, k, group, c);
             p.SetTexture(k, "_Destination", packed);
             ChannelPackShader.DispatchTile(p, k, packed.Width, packed.Height, rect);
         }

@@ -45,17 +45,18 @@ public sealed partial class TextureSet
     {
         if (material is null || string.IsNullOrEmpty(property))
             return;
-        string[] keywords = property.ToUpperInvariant() switch
-        {
-            "_METALLICGLOSSMAP" => ["_METALLICSPECGLOSSMAP", "_METALLICGLOSSMAP"],
-            "_SPECGLOSSMAP" => ["_METALLICSPECGLOSSMAP", "_SPECGLOSSMAP"],
-            "_MASKMAP" => ["_MASKMAP"],
-            "_BUMPMAP" or "_NORMALMAP" => ["_NORMALMAP"],
-            "_EMISSIONMAP" => ["_EMISSION"],
-            _ => [],
-        };
+        string[] keywords =
+            Is(property, "_MetallicGlossMap") ? ["_METALLICSPECGLOSSMAP", "_METALLICGLOSSMAP"]
+            : Is(property, "_SpecGlossMap") ? ["_METALLICSPECGLOSSMAP", "_SPECGLOSSMAP"]
+            : Is(property, "_MaskMap") ? ["_MASKMAP"]
+            : Is(property, "_BumpMap") || Is(property, "_NormalMap") ? ["_NORMALMAP"]
+            : Is(property, "_EmissionMap") ? ["_EMISSION"]
+            : [];
         foreach (var k in keywords)
             material.EnableKeyword(k);
+
+        static bool Is(string property, string name) =>
+            string.Equals(property, name, StringComparison.OrdinalIgnoreCase);
     }
 
     public void RecomposeAll()

@@ -21,6 +21,7 @@ public sealed partial class TextureSet : IDisposable
     public readonly List<TexturePaintLayer> layers = [];
     public readonly List<TexturePaintStrokeRecord> baseStrokes = [];
     public TangentSpaceMaps? tangentSpaceMaps;
+    public ProceduralMeshMaps? proceduralMeshMaps;
     public int activeLayerIndex = -1;
     public TextureLayerCompositor? compositor;
     public ComputeProgram? channelPackShader;
@@ -71,6 +72,29 @@ public sealed partial class TextureSet : IDisposable
         }
         layer.GetChannelSettings(channel, true);
         return raster;
+    }
+
+    /// <summary>
+    /// The surface's mesh maps, built on the first request at the asked size held to 16..1024 and to the smaller
+    /// side of the first base raster; later requests get those maps whatever they ask.
+    /// </summary>
+    public ProceduralMeshMaps GetProceduralMeshMaps(
+        int maximumResolution,
+        TexturePaintOperationContext operation = default
+    )
+    {
+        if (proceduralMeshMaps is not null)
+            return proceduralMeshMaps;
+        var size = Math.Clamp(maximumResolution, 16, 1024);
+        foreach (var target in channels.Values)
+            if (target.editable?.Front is { } front)
+            {
+                size = Math.Min(size, Math.Min(front.Width, front.Height));
+                break;
+            }
+        operation.ThrowIfCancellationRequested();
+        proceduralMeshMaps = ProceduralMeshMapBuilder.Build(surface!, size, size, operation);
+        return proceduralMeshMaps;
     }
 
     /// <summary>The active layer when it is not a group; otherwise a new "Paint Layer" in the active group.</summary>
@@ -348,6 +372,8 @@ public sealed partial class TextureSet : IDisposable
         effectiveNormal = null;
         tangentSpaceMaps?.Dispose();
         tangentSpaceMaps = null;
+        proceduralMeshMaps?.Dispose();
+        proceduralMeshMaps = null;
         channels.Clear();
         physicalChannelGroups.Clear();
         layers.Clear();

@@ -28,7 +28,7 @@ public sealed partial class TextureStore : IDisposable
         string? fillShader
     )
     {
-        ArgumentNullException.ThrowIfNull(reconstruction);
+        ArgumentNullException.ThrowIfNull(reconstruction, "reconstruction");
         Dispose();
         compositor = new TextureLayerCompositor(layerCompositeShader);
         this.channelPackShader = channelPackShader;
