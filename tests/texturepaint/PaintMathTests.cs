@@ -28,7 +28,10 @@ public sealed class PaintMathTests
     )
     {
         var accumulated = before;
-        Assert.Equal(allowed, TexturePaintMath.ConsumeStrokeCoverage(requested, maximum, ref accumulated));
+        Assert.Equal(
+            allowed,
+            TexturePaintMath.ConsumeStrokeCoverage(requested, maximum, ref accumulated)
+        );
         Assert.Equal(after, accumulated);
     }
 
@@ -37,8 +40,11 @@ public sealed class PaintMathTests
     [InlineData(0.2f, 2f, 1f)]
     [InlineData(0f, 0f, 0f)]
     [InlineData(-1f, 0.4f, 0.4f)]
-    public void Source_over_alpha_holds_both_alphas_to_range(float destination, float source, float expected) =>
-        Assert.Equal(expected, TexturePaintMath.SourceOverAlpha(destination, source), 5);
+    public void Source_over_alpha_holds_both_alphas_to_range(
+        float destination,
+        float source,
+        float expected
+    ) => Assert.Equal(expected, TexturePaintMath.SourceOverAlpha(destination, source), 5);
 
     [Fact]
     public void Barycentric_weights_blend_the_corners_without_being_normalised()
@@ -55,7 +61,10 @@ public sealed class PaintMathTests
     [Fact]
     public void Mirroring_negates_x_alone()
     {
-        Assert.Equal(new Vector3(-1, 2, 3), TexturePaintMath.MirrorAcrossGlobalX(new Vector3(1, 2, 3)));
+        Assert.Equal(
+            new Vector3(-1, 2, 3),
+            TexturePaintMath.MirrorAcrossGlobalX(new Vector3(1, 2, 3))
+        );
         Assert.Equal(
             new Vector3(2, 0, -4),
             TexturePaintMath.MirrorDirectionAcrossGlobalX(new Vector3(-2, 0, -4))
@@ -112,7 +121,12 @@ public sealed class PaintMathTests
         var painted = Vector3.Normalize(new Vector3(0.4f, 0.2f, 0.9f));
         AssertNear(
             painted,
-            TexturePaintMath.BendNormalTowardVertexNormal(painted, Vector3.UnitZ, new Vector4(1, 0, 0, 1), 0)
+            TexturePaintMath.BendNormalTowardVertexNormal(
+                painted,
+                Vector3.UnitZ,
+                new Vector4(1, 0, 0, 1),
+                0
+            )
         );
     }
 
@@ -121,7 +135,12 @@ public sealed class PaintMathTests
     {
         var painted = Vector3.Normalize(new Vector3(0.3f, 0.5f, 0.8f));
         Vector3 Bend(float w) =>
-            TexturePaintMath.BendNormalTowardVertexNormal(painted, Vector3.UnitZ, new Vector4(1, 0, 0, w), 0);
+            TexturePaintMath.BendNormalTowardVertexNormal(
+                painted,
+                Vector3.UnitZ,
+                new Vector4(1, 0, 0, w),
+                0
+            );
         AssertNear(Bend(1), Bend(-1));
         AssertNear(Bend(1), Bend(0));
         // With w = 0.5 the green goes half as far out and comes back at half the rate: a quarter, then normalised.

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brelvin.Engine;
 
@@ -18,6 +19,8 @@ public static class PlainJson
         PropertyNamingPolicy = null,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+        // A record is its fields; properties are answers worked out from them.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
         Converters =
         {
             new ColorConverter(),
@@ -30,6 +33,15 @@ public static class PlainJson
             new ResourceConverter<Font>(),
         },
     };
+
+    private static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is not System.Reflection.FieldInfo)
+                info.Properties.RemoveAt(i);
+    }
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
 

@@ -11,14 +11,22 @@ public static class TexturePaintChannelUtility
     private const int ColorMask = 0xA1;
     private const int GrayscaleMask = 0x71C;
 
+    /// <summary>The name shown for a channel; a number outside the channels gives its digits.</summary>
     public static string DisplayName(TexturePaintChannel channel) =>
         channel switch
         {
+            TexturePaintChannel.Albedo => "Albedo",
+            TexturePaintChannel.Normal => "Normal",
+            TexturePaintChannel.Metallic => "Metallic",
+            TexturePaintChannel.Roughness => "Roughness",
             TexturePaintChannel.AmbientOcclusion => "Ambient Occlusion",
+            TexturePaintChannel.Emission => "Emission",
+            TexturePaintChannel.Custom => "Custom",
             TexturePaintChannel.SkinColorMask => "Skin Color Mask",
+            TexturePaintChannel.Thickness => "Thickness",
             TexturePaintChannel.DetailMask => "Detail Mask",
             TexturePaintChannel.NormalControl => "Normal Control",
-            _ => channel.ToString(),
+            _ => ((int)channel).ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
 
     public static bool IsColor(TexturePaintChannel channel) =>

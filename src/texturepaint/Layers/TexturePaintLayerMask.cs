@@ -55,14 +55,14 @@ public sealed class TexturePaintLayerMask : IDisposable
     {
         var p = PaintValue;
         if (
-            sourceSettings is
-            {
-                source: TexturePaintBrushSource.Color,
-                sourceTexture: null,
-                sourceSprite: null,
-                sourceOverlay: null,
-                invert: false,
-            } s
+            sourceSettings
+                is {
+                    source: TexturePaintBrushSource.Color,
+                    sourceTexture: null,
+                    sourceSprite: null,
+                    sourceOverlay: null,
+                    invert: false,
+                } s
             && sourceChannel == TexturePaintChannel.Albedo
             && DistanceSquared(s.color, new Color(p, p, p, 1f)) <= 1e-10f
         )

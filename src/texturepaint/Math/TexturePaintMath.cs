@@ -96,11 +96,7 @@ public static class TexturePaintMath
     {
         // Each edge is uv × size ± radius × size: the same value as (uv ± radius) × size, without the rounding of the
         // sum that would push a brush ending exactly on a texel edge one texel further.
-        var x0 = Math.Clamp(
-            (int)MathF.Floor(uv.X * width - uvRadius * width) - padding,
-            0,
-            width
-        );
+        var x0 = Math.Clamp((int)MathF.Floor(uv.X * width - uvRadius * width) - padding, 0, width);
         var y0 = Math.Clamp(
             (int)MathF.Floor(uv.Y * height - uvRadius * height) - padding,
             0,

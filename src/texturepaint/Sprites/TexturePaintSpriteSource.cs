@@ -178,9 +178,9 @@ public static class TexturePaintSpriteSource
         foreach (var texture in state.Cache.Values)
             DestroyTexture(texture);
         state.Cache.Clear();
-        if (state.ExtractionMaterial is { } material)
+        if (state.extractionMaterial is { } material)
             material.Destroy();
-        state.ExtractionMaterial = null;
+        state.extractionMaterial = null;
     }
 
     internal static Texture? Extract(
@@ -323,11 +323,11 @@ public static class TexturePaintSpriteSource
 
     private static Material? GetExtractionMaterial()
     {
-        if (state.ExtractionMaterial is { IsAlive: true } held)
+        if (state.extractionMaterial is { IsAlive: true } held)
             return held;
         if (!Shaders.Exists(TexturePaintShaderNames.SourceExtract))
             return null;
-        state.ExtractionMaterial = new Material(
+        state.extractionMaterial = new Material(
             TexturePaintShaderNames.SourceExtract,
             "Pintrova Source Extract"
         )
@@ -335,7 +335,7 @@ public static class TexturePaintSpriteSource
             Hidden = true,
             Lasting = true,
         };
-        return state.ExtractionMaterial;
+        return state.extractionMaterial;
     }
 
     private static void DestroyTexture(Texture? texture) => texture?.Destroy();
@@ -343,6 +343,6 @@ public static class TexturePaintSpriteSource
     private sealed class SourceCache
     {
         public readonly Dictionary<CacheKey, Texture> Cache = [];
-        public Material? ExtractionMaterial;
+        public Material? extractionMaterial;
     }
 }

@@ -140,7 +140,7 @@ public sealed class WorldSpaceStrokeSampler
     {
         if (!hasInput || Stabilization <= 0)
             return raw;
-        var w = 1f - Mathx.Clamp01(0.92f * Stabilization);
+        var w = 1f - 0.92f * Mathx.Clamp01(Stabilization);
         var p = raw;
         p.worldPosition =
             previousInput.worldPosition + (raw.worldPosition - previousInput.worldPosition) * w;
