@@ -89,4 +89,28 @@ public sealed class LogicalTargetTests
         catalog.Rebuild(null);
         Assert.Empty(catalog.Targets);
     }
+
+    [Fact]
+    public void Texture_sets_bind_to_their_slots_with_the_overlays_that_apply_to_them()
+    {
+        var surface = new ReconstructedSurface();
+        surface.slotNames.AddRange(["jacket", "collar"]);
+        var catalog = new TexturePaintLogicalTargetCatalog();
+        catalog.Rebuild([surface]);
+        var everywhere = new OverlayAsset("tweed", []);
+        var collarOnly = new OverlayAsset("trim", []);
+        using var set = new TextureSet { surface = surface };
+        set.sources.Add(new TextureSourceBinding { overlay = everywhere });
+        set.sources.Add(new TextureSourceBinding { overlay = collarOnly, slotNames = ["collar"] });
+        set.sources.Add(new TextureSourceBinding { name = "stack" });
+        catalog.BindTextureSets([set, null, set]);
+        var jacket = catalog.FindBySlot("jacket")!.FindMember("jacket")!;
+        var collar = catalog.FindBySlot("collar")!.FindMember("collar")!;
+        Assert.Equal([set], jacket.textureSets);
+        Assert.Equal([everywhere], jacket.sourceOverlays);
+        Assert.Equal([everywhere, collarOnly], collar.sourceOverlays);
+        catalog.BindTextureSets([]);
+        Assert.Empty(jacket.textureSets);
+        Assert.Empty(collar.sourceOverlays);
+    }
 }

@@ -69,16 +69,51 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
             MeshFromRoot = canonical ?? Matrix4x4.Identity,
         };
 
+    private static MeshReconstructionResult Reconstruct(
+        MaterialDefinition? definition,
+        (SlotAsset Slot, OverlayAsset? Overlay)[] members,
+        int resolution = 2048
+    ) =>
+        MeshReconstructor.ReconstructSlotGroup(
+            new TexturePaintLaunchContext
+            {
+                kind = TexturePaintLaunchKind.StandaloneSlot,
+                kavuMaterial = definition,
+                resolution = resolution,
+                members =
+                [
+                    .. members.Select(m => new TexturePaintStandaloneMemberContext
+                    {
+                        slot = m.Slot,
+                        overlay = m.Overlay,
+                    }),
+                ],
+            }
+        );
+
+    [Fact]
+    public void An_avatar_launch_is_not_a_slot_group()
+    {
+        Assert.Equal(
+            "A standalone slot launch context is required. (Parameter 'context')",
+            Assert
+                .Throws<ArgumentException>(() =>
+                    MeshReconstructor.ReconstructSlotGroup(new TexturePaintLaunchContext())
+                )
+                .Message
+        );
+        Assert.Throws<ArgumentNullException>(() => MeshReconstructor.ReconstructSlotGroup(null));
+    }
+
     [Fact]
     public void Three_tiles_of_one_group_become_three_surfaces_of_one_udim_target()
     {
-        using var result = MeshReconstructor.ReconstructSlotGroup(
+        using var result = Reconstruct(
             Banner,
-            null,
             [
-                new(Panel("panel_a", 1001), null),
-                new(Panel("panel_b", 1002, split: true), null),
-                new(Panel("panel_c", 1003), null),
+                (Panel("panel_a", 1001), null),
+                (Panel("panel_b", 1002, split: true), null),
+                (Panel("panel_c", 1003), null),
             ],
             resolution: 64
         );
@@ -103,13 +138,9 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
     {
         var before = Scenes.Active.Roots.Count;
         var e = Assert.Throws<InvalidOperationException>(() =>
-            MeshReconstructor.ReconstructSlotGroup(
+            Reconstruct(
                 Banner,
-                null,
-                [
-                    new(Panel("cap", 1001, group: 0), null),
-                    new(Panel("scarf", 1001, group: 0), null),
-                ],
+                [(Panel("cap", 1001, group: 0), null), (Panel("scarf", 1001, group: 0), null)],
                 resolution: 64
             )
         );
@@ -126,12 +157,7 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
     {
         var albedo = Texture.FromPixels(4, 4, new Color32[16], name: "banner_albedo");
         var overlay = new OverlayAsset("banner", [albedo]);
-        using var result = MeshReconstructor.ReconstructSlotGroup(
-            Banner,
-            null,
-            [new(Panel("panel_a", 1001), overlay)],
-            resolution: 64
-        );
+        using var result = Reconstruct(Banner, [(Panel("panel_a", 1001), overlay)], resolution: 64);
         var surface = result.surfaces[0];
         Assert.Same(albedo, surface.sourceTextures[0]);
         Assert.Equal(2, surface.ownedSourceTextures.Count);
@@ -152,10 +178,9 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
     [Fact]
     public void A_huge_resolution_is_capped()
     {
-        using var result = MeshReconstructor.ReconstructSlotGroup(
+        using var result = Reconstruct(
             new MaterialDefinition("One", new Material("Lit")) { Channels = [Banner.Channels[0]] },
-            null,
-            [new(Panel("panel_a", 1001), null)],
+            [(Panel("panel_a", 1001), null)],
             resolution: 8192
         );
         Assert.Equal(4096, result.surfaces[0].sourceTextures[0]!.Width);
@@ -203,24 +228,16 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
     [InlineData(true, "Standalone member 1 has no usable SlotAsset mesh data.")]
     public void A_group_without_usable_members_is_refused(bool withMember, string message)
     {
-        StandaloneSlotMember[] members = withMember
-            ? [new(new SlotAsset("empty", new SlotMeshData()), null)]
+        (SlotAsset, OverlayAsset?)[] members = withMember
+            ? [(new SlotAsset("empty", new SlotMeshData()), null)]
             : [];
         Assert.Equal(
             message,
-            Assert
-                .Throws<InvalidOperationException>(() =>
-                    MeshReconstructor.ReconstructSlotGroup(Banner, null, members)
-                )
-                .Message
+            Assert.Throws<InvalidOperationException>(() => Reconstruct(Banner, members)).Message
         );
         Assert.Equal(
             "The selected KavuMaterial has no active preview material.",
-            Assert
-                .Throws<InvalidOperationException>(() =>
-                    MeshReconstructor.ReconstructSlotGroup(null, null, members)
-                )
-                .Message
+            Assert.Throws<InvalidOperationException>(() => Reconstruct(null, members)).Message
         );
     }
 }

@@ -90,7 +90,7 @@ public sealed class TangentSpaceMapTests(DrawingHost screen)
         var mesh = TwoPartMesh();
         const int size = 32;
         Assert.True(
-            TangentSpaceMapBuilder.TryBuildVectorMapsGpu(
+            TangentSpaceMapBuilder.TryBuildVectorMapsGPU(
                 mesh,
                 size,
                 size,

@@ -491,7 +491,7 @@ public static partial class MeshReconstructor
             }
             indices[k] = at;
         }
-        var mesh = new Mesh(source.Name + " " + nameSuffix);
+        var mesh = new Mesh(source.Name + " " + nameSuffix) { Hidden = true };
         if (order.Count > 65535)
             mesh.IndexFormat = IndexFormat.UInt32;
         mesh.Positions = [.. order.Select(v => Vector3.Transform(positions[v], placement))];

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Kavu.TexturePaint;
 
-/// <summary>One slot of a standalone group and the overlay its sources come from, if any.</summary>
-public readonly record struct StandaloneSlotMember(SlotAsset? slot, OverlayAsset? overlay);
-
 public static partial class MeshReconstructor
 {
     /// <summary>The rotation a standalone slot is given by default, in degrees.</summary>
@@ -17,13 +14,31 @@ public static partial class MeshReconstructor
     /// Builds the surfaces of a standalone slot group from the slot assets' own mesh data, each sourced from its
     /// overlay's textures or from neutral blank ones. The group must come out as exactly one paint target.
     /// </summary>
-    public static MeshReconstructionResult ReconstructSlotGroup(
+    public static MeshReconstructionResult ReconstructSlotGroup(TexturePaintLaunchContext? context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (!context.IsStandalone)
+            throw new ArgumentException(
+                "A standalone slot launch context is required.",
+                nameof(context)
+            );
+        return ReconstructSlotGroup(
+            context.kavuMaterial,
+            context.selectedSlot,
+            context.members,
+            context.resolution,
+            context.fixupRotations,
+            context.slotRotationEuler
+        );
+    }
+
+    private static MeshReconstructionResult ReconstructSlotGroup(
         MaterialDefinition? kavuMaterial,
         SlotAsset? selectedSlot,
-        IReadOnlyList<StandaloneSlotMember>? members,
-        int resolution = 2048,
-        bool fixupRotations = false,
-        Vector3 slotRotationEuler = default
+        IReadOnlyList<TexturePaintStandaloneMemberContext?>? members,
+        int resolution,
+        bool fixupRotations,
+        Vector3 slotRotationEuler
     )
     {
         if (kavuMaterial?.Material is null)
@@ -63,14 +78,14 @@ public static partial class MeshReconstructor
     private static void AddStandaloneMember(
         MeshReconstructionResult result,
         int j,
-        StandaloneSlotMember member,
+        TexturePaintStandaloneMemberContext? member,
         MaterialDefinition definition,
         int resolution,
         bool fixupRotations,
         Vector3 rotationEuler
     )
     {
-        var asset = member.slot;
+        var asset = member?.slot;
         if (asset is null || IsMissingOrEmpty(asset))
             throw new InvalidOperationException(
                 string.Format(
@@ -102,7 +117,7 @@ public static partial class MeshReconstructor
         );
         var sources = BuildStandaloneSources(
             definition,
-            member.overlay,
+            member!.overlay,
             resolution,
             out var created
         );
@@ -127,7 +142,7 @@ public static partial class MeshReconstructor
             sourceTextures = sources,
             ownedSourceTextures = created,
             sourceNormalIsMardelPacked = new bool[sources.Length],
-            standaloneSourceOverlay = member.overlay,
+            standaloneSourceOverlay = member!.overlay,
             allowMissingSourceTextures = true,
             triangleIslands = UVIslandUtility.BuildTriangleIslands(mesh),
             slotName = name,
@@ -154,7 +169,7 @@ public static partial class MeshReconstructor
     {
         if (data is null)
             return null;
-        var mesh = new Mesh(meshName);
+        var mesh = new Mesh(meshName) { Hidden = true };
         if (data.VertexCount >= 65536)
             mesh.IndexFormat = IndexFormat.UInt32;
         var r = fixupRotations

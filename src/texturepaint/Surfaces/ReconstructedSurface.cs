@@ -31,6 +31,9 @@ public sealed partial class ReconstructedSurface
     /// <summary>One per triangle; may be absent or hold nulls.</summary>
     public string?[]? triangleSlotNames;
     public SceneObject? previewObject;
+
+    /// <summary>The object whose placement puts the mesh in the world: the preview object.</summary>
+    public SceneObject? sceneObject => previewObject;
     public Mesh? mesh;
     public MeshCollider? collider;
     public Material? sourceMaterial;

@@ -13,6 +13,12 @@ public sealed class TexturePaintLogicalTargetMember
     public int udimTileNumber;
     public List<ReconstructedSurface> surfaces = [];
 
+    /// <summary>The texture sets bound to this slot.</summary>
+    public List<TextureSet> textureSets = [];
+
+    /// <summary>The overlays that feed the bound texture sets for this slot.</summary>
+    public List<OverlayAsset> sourceOverlays = [];
+
     /// <summary>The overlays of the slot's generated material fragments.</summary>
     public List<OverlayInstance> destinationOverlays = [];
 
@@ -20,6 +26,24 @@ public sealed class TexturePaintLogicalTargetMember
     {
         if (surface is not null && !surfaces.Contains(surface))
             surfaces.Add(surface);
+    }
+
+    /// <summary>Binds a set once and takes the overlays of its sources that apply to this slot.</summary>
+    public void BindTextureSet(TextureSet? set)
+    {
+        if (set is null || textureSets.Contains(set))
+            return;
+        textureSets.Add(set);
+        foreach (var binding in set.sources)
+        {
+            if (binding?.overlay is not { } overlay)
+                continue;
+            var applies =
+                binding.slotNames.Count == 0
+                || binding.slotNames.Contains(slotName ?? "", StringComparer.Ordinal);
+            if (applies && !sourceOverlays.Contains(overlay))
+                sourceOverlays.Add(overlay);
+        }
     }
 
     public void AddDestinationOverlay(OverlayInstance? overlay)
@@ -128,6 +152,26 @@ public sealed partial class TexturePaintLogicalTargetCatalog
                 .ToList();
             target.members.Clear();
             target.members.AddRange(members);
+        }
+    }
+
+    /// <summary>Binds every set to the members of its surface's slots, after emptying every member's bindings.</summary>
+    public void BindTextureSets(IReadOnlyList<TextureSet?>? sets)
+    {
+        foreach (var target in targets)
+        foreach (var member in target.members)
+        {
+            member.textureSets.Clear();
+            member.sourceOverlays.Clear();
+        }
+        if (sets is null)
+            return;
+        foreach (var set in sets)
+        {
+            if (set?.surface is not { } surface)
+                continue;
+            foreach (var name in surface.slotNames)
+                FindBySlot(name)?.FindMember(name)?.BindTextureSet(set);
         }
     }
 

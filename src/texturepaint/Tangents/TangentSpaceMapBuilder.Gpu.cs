@@ -65,7 +65,7 @@ public static partial class TangentSpaceMapBuilder
             }
         );
 
-    internal static bool TryBuildVectorMapsGpu(
+    internal static bool TryBuildVectorMapsGPU(
         Mesh mesh,
         int width,
         int height,

@@ -142,7 +142,7 @@ public static partial class TangentSpaceMapBuilder
         var indices = TriangleIndices(mesh);
         Texture? normalMap = null;
         Texture? tangentMap = null;
-        if (!TryBuildVectorMapsGpu(mesh, width, height, out normalMap, out tangentMap))
+        if (!TryBuildVectorMapsGPU(mesh, width, height, out normalMap, out tangentMap))
         {
             var (n, t) = BuildVectorMapsCpu(mesh, indices, width, height, operation);
             normalMap = HalfTexture(n, width, height, "Vertex Normal Map");
