@@ -275,6 +275,27 @@ public sealed class SplineSettingsTests
     }
 
     [Fact]
+    public void Settings_read_back_from_their_stored_form_unchanged()
+    {
+        var settings = new TexturePaintSplineSettings
+        {
+            pathMode = TexturePaintPathMode.Filled,
+            endCap = TexturePaintPathCap.Butt,
+            symmetryAxis = Vector3.UnitZ,
+            brush = new BrushPreset { size = 0.08f },
+        };
+        var json = PlainJson.Write(settings);
+        Assert.Equal(json, PlainJson.Write(PlainJson.Read<TexturePaintSplineSettings>(json)));
+        var layer = new TexturePaintLayerSettings
+        {
+            tool = TexturePaintTool.Smear,
+            brushSize = 0.3f,
+        };
+        var stored = PlainJson.Write(layer);
+        Assert.Equal(stored, PlainJson.Write(PlainJson.Read<TexturePaintLayerSettings>(stored)));
+    }
+
+    [Fact]
     public void A_clone_shares_the_pictures_and_copies_the_numbers()
     {
         var texture = new Texture(1, 1, name: "Ribbon");

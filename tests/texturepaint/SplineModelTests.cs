@@ -196,6 +196,7 @@ public sealed class SplineModelTests
         Assert.Equal(new Vector3(9, 9, 9), spline.worldOutControls[1]);
         spline.Reverse();
         Assert.Equal(json, PlainJson.Write(spline));
+        Assert.Equal(json, PlainJson.Write(PlainJson.Copy(spline)));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 got) =>

@@ -31,6 +31,28 @@ public sealed class StrokeSamplerTests
     }
 
     [Fact]
+    public void A_sample_reads_back_from_its_stored_form_unchanged()
+    {
+        var sample = new StrokeSample(
+            new Vector3(1, 2, 3),
+            Vector3.UnitY,
+            new Vector2(0.5f, 0.25f),
+            2,
+            7
+        )
+        {
+            surfaceId = "jacket",
+            direction = Vector3.UnitX,
+            color = new Color(0.2f, 0.4f, 0.6f, 0.8f),
+            hasColor = true,
+            rotation = 45,
+        };
+        var json = PlainJson.Write(sample);
+        Assert.StartsWith("{\"surfaceId\":\"jacket\",\"worldPosition\":", json);
+        Assert.Equal(sample, PlainJson.Read<StrokeSample>(json));
+    }
+
+    [Fact]
     public void One_input_gives_one_sample_with_no_direction()
     {
         var sampler = new WorldSpaceStrokeSampler();
