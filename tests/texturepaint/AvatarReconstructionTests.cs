@@ -133,3 +133,59 @@ public sealed class AvatarReconstructionTests : SurfaceTest
         Assert.Empty(MeshReconstructor.BuildReadOnlyMaterialSources(null, assigned));
     }
 }
+
+public sealed class UdimMaterialTests
+{
+    private static readonly MaterialDefinition Cloth = new("Cloth", new Material("Unregistered"))
+    {
+        Channels = [new(ChannelType.Albedo, TextureFormat.Rgba8, "_BaseMap", "_MainTex")],
+    };
+
+    private static ReconstructedSurface Tile(string slot, int tile, Material source, string shader)
+    {
+        var preview = new Material(shader, slot + " (Pintrova Preview)") { Hidden = true };
+        preview.SetFloat("_Smoothness", tile);
+        var own = Texture.FromPixels(1, 1, [new Color32()], name: slot);
+        preview.SetTexture("_BaseMap", own);
+        var surface = new ReconstructedSurface
+        {
+            sourceMaterial = source,
+            previewMaterial = preview,
+            kavuMaterial = Cloth,
+            sourceTextures = [own],
+        };
+        surface.slots.Add(
+            new SlotInstance
+            {
+                Name = slot,
+                Asset = new SlotAsset(slot, new SlotMeshData())
+                {
+                    UdimGroupId = 4,
+                    UdimTile = tile,
+                },
+            }
+        );
+        surface.slotNames.Add(slot);
+        return surface;
+    }
+
+    [Fact]
+    public void Tiles_of_one_udim_target_share_the_first_tiles_settings_and_keep_their_own_textures()
+    {
+        var canonical = new Material("Unregistered", "Cloth");
+        canonical.SetFloat("_Smoothness", 0.25f);
+        canonical.SetTexture("_BaseMap", Texture.FromPixels(1, 1, [new Color32()], name: "atlas"));
+        var first = Tile("a", 1001, canonical, "Unregistered");
+        var second = Tile("b", 1002, new Material("Unregistered"), "Unregistered");
+        var other = Tile("c", 1003, new Material("Other"), "Other");
+        var catalog = new TexturePaintLogicalTargetCatalog();
+        catalog.Rebuild([second, other, first]);
+        MeshReconstructor.ApplyCanonicalUdimMaterialProperties(catalog);
+        Assert.Equal(0.25f, second.previewMaterial!.GetFloat("_Smoothness"));
+        Assert.Equal(0.25f, first.previewMaterial!.GetFloat("_Smoothness"));
+        Assert.Equal(1003, other.previewMaterial!.GetFloat("_Smoothness"));
+        Assert.Equal("b (Pintrova Preview)", second.previewMaterial.Name);
+        Assert.True(second.previewMaterial.Hidden);
+        Assert.Same(second.sourceTextures[0], second.previewMaterial.GetTexture("_BaseMap"));
+    }
+}

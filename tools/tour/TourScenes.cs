@@ -42,6 +42,7 @@ public static class TourScenes
             .. GoldFullStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
+            .. PaintDataStops.All,
         ];
 
     public static void RegisterAll()

@@ -51,7 +51,7 @@ public static class PaintLabRecordRows
         files.Save("lab-document", document);
         var read = files.LoadDocument("lab-document");
         return new(
-            "Document saved and read back",
+            "Document read back",
             TexturePaintRecordFiles.Write(document).Length + " bytes",
             read is null ? "none" : TexturePaintRecordFiles.Write(read).Length + " bytes"
         );
@@ -100,7 +100,7 @@ public static class PaintLabRecordRows
         files.Save("lab-damaged", document);
         var layer = files.LoadDocument("lab-damaged")?.surfaces?[0]?.layers?[0];
         return new(
-            "Damaged layer opens stale",
+            "Damaged layer opens",
             "stale, text kept",
             layer is null
                 ? "none"
@@ -116,7 +116,7 @@ public static class PaintLabRecordRows
             channels = (TexturePaintChannelMask)127,
         };
         template.Migrate();
-        return new("Template v3 channels 127", "2047", ((int)template.channels).ToString());
+        return new("Template v3, 127", "2047", ((int)template.channels).ToString());
     }
 
     private static PaintLabRecordRow RepairedPreset()
@@ -153,7 +153,7 @@ public static class PaintLabRecordRows
     private static IEnumerable<PaintLabRecordRow> Fingerprints()
     {
         yield return new(
-            "Pixel format 8-bit RGBA",
+            "Format of RGBA8",
             "4",
             TexturePaintPixelData.CodeOf(TextureFormat.Rgba8).ToString()
         );
@@ -165,9 +165,9 @@ public static class PaintLabRecordRows
         var c = TexturePaintSurfaceFingerprintUtility.Compute(split);
         foreach (var mesh in new[] { panel, same, split })
             mesh.Destroy();
-        yield return new("Fingerprint of the same panel", a.geometry, b.geometry);
+        yield return new("Same panel, fingerprint", a.geometry, b.geometry);
         yield return new(
-            "Split panel: geometry, topology",
+            "Split: mesh, topology",
             "same, differs",
             $"{(a.geometry == c.geometry ? "same" : "differs")}, {(a.topology == c.topology ? "same" : "differs")}"
         );
@@ -219,7 +219,7 @@ public static class PaintLabRecordRows
         }
         var tiles = context.SealAndSnapshot();
         yield return new(
-            "Command tiles queued",
+            "Tiles queued",
             "4096 of 4×4",
             $"{tiles.Count} of {tiles[0].rect.Width}×{tiles[0].rect.Height}"
         );

@@ -49,7 +49,7 @@ public static partial class MeshReconstructor
     /// Draws the slot's own overlay stack, channel by channel, into a texture of the slot's own size, so the avatar's
     /// atlas is never a source. Returns the textures with the ones made here and which are packed normal maps.
     /// </summary>
-    private static Texture?[] BuildNativeOverlaySources(
+    internal static Texture?[] BuildNativeOverlaySources(
         MaterialDefinition? kavuMaterial,
         MaterialFragment? sourceFragment,
         out List<Texture> ownedSources,
@@ -110,7 +110,7 @@ public static partial class MeshReconstructor
         return textures;
     }
 
-    // The package draws a fragment into a square; a slot of another shape is drawn at its longer side and sampled down.
+    // The slot's own overlay stack, drawn at the size of its overlays.
     private static float[] Composite(
         MaterialFragment fragment,
         MaterialDefinition definition,
@@ -120,19 +120,16 @@ public static partial class MeshReconstructor
         Color background
     )
     {
-        var side = Math.Max(w, h);
-        var square = new Color32[side * side];
-        KavuAtlas.Draw(fragment, definition, channel, square, side, background);
+        var drawing = new Color32[w * h];
+        KavuAtlas.Draw(fragment, definition, channel, drawing, w, h, background);
         var texels = new float[w * h * 4];
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
+        for (var i = 0; i < drawing.Length; i++)
         {
-            var c = square[(y * side / h) * side + x * side / w];
-            var at = 4 * (y * w + x);
-            texels[at] = c.R / 255f;
-            texels[at + 1] = c.G / 255f;
-            texels[at + 2] = c.B / 255f;
-            texels[at + 3] = c.A / 255f;
+            var c = drawing[i];
+            texels[4 * i] = c.R / 255f;
+            texels[4 * i + 1] = c.G / 255f;
+            texels[4 * i + 2] = c.B / 255f;
+            texels[4 * i + 3] = c.A / 255f;
         }
         return texels;
     }
