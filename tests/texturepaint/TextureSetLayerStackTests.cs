@@ -258,7 +258,9 @@ public sealed class TextureSetLayerStackTests(DrawingHost screen)
     [InlineData(TexturePaintChannel.Roughness, 1, 0, 0, 1, 0.2126f, 0.2126f, 1)]
     [InlineData(TexturePaintChannel.Albedo, 1, 0, 0, 1, 1, 0, 1)]
     [InlineData(TexturePaintChannel.Metallic, 3, 3, 3, 0.5f, 1, 1, 0.5f)]
-    public void A_colour_fill_fills_its_raster_and_a_grey_channel_takes_the_luminance(
+    [InlineData(TexturePaintChannel.Albedo, 0.5f, 0.5f, 0.5f, 1, 0.214f, 0.214f, 1)]
+    [InlineData(TexturePaintChannel.Roughness, 0.5f, 0.5f, 0.5f, 1, 0.5f, 0.5f, 1)]
+    public void A_colour_fill_fills_its_raster_in_linear_light_and_a_grey_channel_takes_the_luminance(
         TexturePaintChannel channel,
         float r,
         float g,
