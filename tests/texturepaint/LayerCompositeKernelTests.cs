@@ -40,8 +40,9 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             cases.Add($"layer:{mode}:masked");
             cases.Add($"group:{mode}");
             cases.Add($"overlay:{mode}");
+            cases.Add($"texture:{mode}");
         }
-        foreach (var kind in new[] { 0, 1, 2, 3, 4, 9, 10, 7 })
+        foreach (var kind in new[] { 0, 1, 2, 3, 4, 10, 7 })
             cases.Add($"effect:{kind}");
         cases.Add("adjust:colour");
         cases.Add("adjust:grey");
@@ -189,7 +190,11 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
     )
     {
         var overlay = kase.StartsWith("overlay", StringComparison.Ordinal);
-        var kind = overlay ? 5 : int.Parse(kase.Split(':')[1]);
+        var texture = kase.StartsWith("texture", StringComparison.Ordinal);
+        var kind =
+            overlay ? 5
+            : texture ? 9
+            : int.Parse(kase.Split(':')[1]);
         var shape = Shape();
         var distance = LayerCompositeTwin.EffectDistance(shape, mask);
         var curve = Curve(x => 1 - x * x * (3 - 2 * x));
@@ -214,7 +219,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             TextureRotation1 = 30,
             TextureOpacity1 = 0.7f,
             TextureColor1 = new Vector4(1, 0.8f, 0.6f, 1),
-            TextureBlendMode1 = TexturePaintBlendMode.Multiply,
+            TextureBlendMode1 = texture ? mode : TexturePaintBlendMode.Multiply,
             TextureTiling2 = new Vector2(-1.5f, 1),
             TextureOpacity2 = 0.5f,
             TextureBlendMode2 = TexturePaintBlendMode.Screen,
@@ -324,19 +329,30 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
         }
     }
 
-    public static TheoryData<bool, bool, int> MaskCases() =>
-        new()
+    public static TheoryData<bool, bool, int, TexturePaintBlendMode> MaskCases()
+    {
+        var data = new TheoryData<bool, bool, int, TexturePaintBlendMode>
         {
-            { false, false, 0 },
-            { true, false, 0 },
-            { false, true, 0 },
-            { true, true, 4 },
-            { true, true, 1 },
+            { false, false, 0, TexturePaintBlendMode.Multiply },
+            { true, false, 0, TexturePaintBlendMode.Multiply },
+            { false, true, 0, TexturePaintBlendMode.Overlay },
+            { true, true, 4, TexturePaintBlendMode.Overlay },
         };
+        for (var c = 1; c <= 3; c++)
+            data.Add(true, true, c, TexturePaintBlendMode.Normal);
+        foreach (var mode in Enum.GetValues<TexturePaintBlendMode>())
+            data.Add(true, true, 0, mode);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(MaskCases))]
-    public void The_mask_kernel_agrees_with_its_twin(bool noise, bool overlay, int channel)
+    public void The_mask_kernel_agrees_with_its_twin(
+        bool noise,
+        bool overlay,
+        int channel,
+        TexturePaintBlendMode combine
+    )
     {
         var program = LayerCompositeShader.Program;
         var k = program.FindKernel(LayerCompositeShader.EvaluateLayerMask);
@@ -352,7 +368,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             NoiseContrast = 2,
             NoiseInvert = channel == 1,
             NoiseOpacity = 0.9f,
-            NoiseCombine = TexturePaintBlendMode.Multiply,
+            NoiseCombine = combine,
             OverlayEnabled = overlay,
             OverlayChannel = channel,
             OverlayTiling = new Vector2(2, -1),
@@ -360,7 +376,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             OverlayRotation = 20,
             OverlayInvert = channel == 4,
             OverlayOpacity = 0.8f,
-            OverlayCombine = TexturePaintBlendMode.Overlay,
+            OverlayCombine = combine,
         };
         var result = new RenderTarget(W, H, TextureFormat.Rgba8);
         program.SetTexture(k, "_MaskBase", Upload(maskBase));
