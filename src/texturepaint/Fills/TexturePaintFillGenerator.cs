@@ -25,6 +25,9 @@ public sealed class TexturePaintFillGenerator : IDisposable
 
     public bool IsAvailable => material is not null;
 
+    /// <summary>The fill material, for the stage's owner to report to the sweep after a scene change.</summary>
+    internal Material? Material => material;
+
     /// <summary>
     /// Fills <paramref name="target"/> from <paramref name="source"/> over the surface's mesh placed by its preview
     /// object. False, and the raster untouched, when something it needs is missing.
