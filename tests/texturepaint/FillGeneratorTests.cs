@@ -114,6 +114,15 @@ public sealed class FillGeneratorTests(DrawingHost screen) : EngineTest, IClassF
         var settings = new TexturePaintFillSettings { source = TexturePaintBrushSource.Texture };
         var revision = target.Revision;
         Assert.False(generator.Render(TwoIslandSurface(), target, Source(), null));
+        Assert.False(
+            generator.Render(
+                new TextureSet { surface = TwoIslandSurface() },
+                new TexturePaintLayer(),
+                target,
+                Source(),
+                null
+            )
+        );
         Assert.False(generator.Render(new ReconstructedSurface(), target, Source(), settings));
         Assert.False(generator.Render(TwoIslandSurface(), target, null, settings));
         Assert.Equal(revision, target.Revision);

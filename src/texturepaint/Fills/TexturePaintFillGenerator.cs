@@ -29,6 +29,18 @@ public sealed class TexturePaintFillGenerator : IDisposable
     internal Material? Material => material;
 
     /// <summary>
+    /// Fills a layer's raster from the source with the override settings or, without them, the layer's own fill
+    /// settings, over the set's surface. False, and the raster untouched, when something it needs is missing.
+    /// </summary>
+    public bool Render(
+        TextureSet? set,
+        TexturePaintLayer? layer,
+        EditableTextureTarget? target,
+        Texture? source,
+        TexturePaintFillSettings? settingsOverride
+    ) => Render(set?.surface, target, source, settingsOverride ?? layer?.fillSettings);
+
+    /// <summary>
     /// Fills <paramref name="target"/> from <paramref name="source"/> over the surface's mesh placed by its preview
     /// object. False, and the raster untouched, when something it needs is missing.
     /// </summary>

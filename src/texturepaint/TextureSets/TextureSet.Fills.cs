@@ -187,7 +187,7 @@ public sealed partial class TextureSet
                     return false;
                 if (
                     fillGenerator is null
-                    || !fillGenerator.Render(surface, raster, source, settings)
+                    || !fillGenerator.Render(this, layer, raster, source, settings)
                 )
                     return false;
             }
