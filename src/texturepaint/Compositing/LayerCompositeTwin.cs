@@ -268,7 +268,7 @@ public static class LayerCompositeTwin
                 {
                     var (sx, sy) = Shifted(u.Offset, x, y);
                     var d = DistanceAt(distance, composite, sx, sy);
-                    var f = CurveAt(curve, MathF.Max(-d, 0) / u.Width);
+                    var f = Falloff(curve, MathF.Max(-d, 0), u);
                     var e = Math.Clamp(f * level * u.Color.W * a, 0, 1);
                     var target = Rgb(u.Color) * result.W;
                     result = new Vector4(Rgb(result) + (target - Rgb(result)) * e, result.W);
@@ -278,7 +278,7 @@ public static class LayerCompositeTwin
                 {
                     var (sx, sy) = Shifted(u.Offset, x, y);
                     var d = DistanceAt(distance, composite, sx, sy);
-                    var f = CurveAt(curve, MathF.Max(d, 0) / u.Width);
+                    var f = Falloff(curve, MathF.Max(d, 0), u);
                     var e = Math.Clamp(f * level * u.Color.W, 0, 1) * (1 - Math.Clamp(a, 0, 1));
                     var o = Fetch(original, composite, x, y);
                     result += (new Vector4(Rgb(u.Color), 1) - o) * e;
@@ -385,6 +385,10 @@ public static class LayerCompositeTwin
         var b = curve[Math.Min(j, curve.Width - 1), 0].X;
         return a + (b - a) * f;
     }
+
+    /// <summary>The curve across a shadow's or glow's band, bent by smoothness (0.25 leaves it as it is).</summary>
+    public static float Falloff(TexelGrid curve, float distance, LayerEffectUniforms u) =>
+        MathF.Pow(MathF.Max(CurveAt(curve, distance / u.Width), 0), 0.5f / (u.Smoothness + 0.25f));
 
     /// <summary>The coordinate of an overlay at a texel: turned about the middle by degrees, then tiled and offset.</summary>
     public static Vector2 OverlayUv(
