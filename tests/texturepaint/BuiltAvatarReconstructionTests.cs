@@ -68,6 +68,54 @@ public sealed class BuiltAvatarReconstructionTests(DrawingHost screen)
     }
 
     [Fact]
+    public void A_brush_on_one_shoulder_lies_on_the_copy_and_mirrors_onto_the_other()
+    {
+        var avatar = Built("Female", "face_f_0", "underwear_f", "brows_f");
+        using var result = MeshReconstructor.Reconstruct(avatar);
+        var bounds = result
+            .surfaces.Select(s => s.mesh!.Bounds)
+            .Aggregate((a, b) => a.Encapsulate(b));
+        // From in front (the figure faces +Z), at the height of the shoulders, on one side.
+        var shoulder = new Vector3(-0.15f, bounds.Max.Y * 0.79f, 2);
+        Assert.True(
+            result.Raycast(new Ray(shoulder, -Vector3.UnitZ), out var surface, out var hit)
+        );
+        var contacts = new List<SurfaceBrushContact>();
+        foreach (var s in result.surfaces)
+            s.CollectBrushContacts(
+                hit.Point,
+                0.04f,
+                s.slotNames,
+                contacts,
+                Vector3.Zero,
+                0,
+                180,
+                false,
+                default,
+                default,
+                null
+            );
+        Assert.NotEmpty(contacts);
+        Assert.All(contacts, c => Assert.InRange(c.distance, 0, 0.04f));
+        var projection = surface!.CalculateBrushProjection(hit.TriangleIndex, 0.04f);
+        Assert.True(projection.valid);
+        Assert.InRange(projection.uvBoundsRadius, 1e-4f, 0.5f);
+        Assert.True(result.RaycastMirroredGlobalX(hit, surface, out _, out var mirrored));
+        Assert.InRange(mirrored.Point.X, -hit.Point.X - 0.03f, -hit.Point.X + 0.03f);
+        Assert.True(
+            surface.TryUVToWorld(
+                hit.TextureCoord,
+                hit.TriangleIndex,
+                out var back,
+                out _,
+                out _,
+                out _
+            )
+        );
+        Assert.True(Vector3.Distance(back, hit.Point) < 0.001f, $"{back} against {hit.Point}");
+    }
+
+    [Fact]
     public void An_avatar_whose_renderers_have_no_mesh_is_refused_and_leaves_no_preview()
     {
         var avatar = Built("Male", "face_m_0", "underwear_m");
