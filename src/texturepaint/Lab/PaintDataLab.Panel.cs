@@ -114,6 +114,11 @@ public sealed partial class PaintDataLab
             ShowRecords(ref y);
             return;
         }
+        if (page == PaintLabPage.Surfaces)
+        {
+            ShowSurfaces(ref y);
+            return;
+        }
         foreach (var (key, caption) in PaintLabPages.SourcesOf(page))
         {
             if (y + TileSize + 36 > PanelHeight - ContentTop - Pad)
