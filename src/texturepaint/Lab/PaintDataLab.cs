@@ -72,6 +72,7 @@ public sealed partial class PaintDataLab : Component
 
     protected override void OnDestroyed()
     {
+        FreePageResources();
         reconstruction?.Dispose();
         reconstruction = null;
         foreach (var resource in owned)
