@@ -106,12 +106,23 @@ public sealed partial class PaintDataLab
             return;
         foreach (var child in content.Children.ToArray())
             child.Object.Destroy();
+        FreePageResources();
         var y = 0f;
         Label(content, page.ToString(), new Area(0, y, ContentWidth, 34), 27, Ink, bold: true);
         y += 42;
         if (page == PaintLabPage.Records)
         {
             ShowRecords(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Surfaces)
+        {
+            ShowSurfaces(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Maps)
+        {
+            ShowMaps(ref y);
             return;
         }
         foreach (var (key, caption) in PaintLabPages.SourcesOf(page))

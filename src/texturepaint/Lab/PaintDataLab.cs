@@ -28,11 +28,21 @@ public sealed partial class PaintDataLab : Component
         BuildPanel();
         var steps = new Func<IEnumerator<object?>?>[]
         {
-            () => Once(BuildRoom),
-            () => Once(BuildCamera),
+            () =>
+                Once(() =>
+                {
+                    BuildRoom();
+                    BuildCamera();
+                }),
             BuildFigure,
-            () => Once(BuildBanner),
-            () => Once(BuildRail),
+            WearBadge,
+            () => Once(Reconstruct),
+            () =>
+                Once(() =>
+                {
+                    BuildBanner();
+                    BuildRail();
+                }),
             () => Once(BuildPageButtons),
             () => Once(() => ShowPage(PaintLabPage.Surfaces)),
         };
@@ -62,6 +72,9 @@ public sealed partial class PaintDataLab : Component
 
     protected override void OnDestroyed()
     {
+        FreePageResources();
+        reconstruction?.Dispose();
+        reconstruction = null;
         foreach (var resource in owned)
             if (resource.IsAlive)
                 resource.Destroy();
