@@ -285,7 +285,8 @@ public static partial class LayerCompositeShader
                     frequency *= 2.0;
                 }
                 float n = total > 0.0 ? sum / total : 0.5;
-                n = clamp((n - _MaskNoiseBalance) * _MaskNoiseContrast + 0.5, 0.0, 1.0);
+                // Summed octaves huddle round the middle; the gain spreads them so that contrast 1 spans the range.
+                n = clamp((n - _MaskNoiseBalance) * _MaskNoiseContrast * 2.5 + 0.5, 0.0, 1.0);
                 if (_MaskNoiseInvert != 0)
                     n = 1.0 - n;
                 m = m + (blendValue(_MaskNoiseCombine, m, n) - m) * _MaskNoiseOpacity;

@@ -14,6 +14,9 @@ public static class LayerCompositeTwin
     /// <summary>The distance a texel with no edge anywhere is given, in texels.</summary>
     public const float FarDistance = 1000000;
 
+    /// <summary>How far a mask's noise is spread about its balance before its contrast, so that contrast 1 spans 0..1.</summary>
+    public const float NoiseGain = 2.5f;
+
     public static void CopyBase(TexelGrid composite, TexelGrid source, PixelRect rect) =>
         Tile(composite, rect, (x, y) => composite[x, y] = Fetch(source, composite, x, y));
 
@@ -110,7 +113,7 @@ public static class LayerCompositeTwin
                     frequency *= 2;
                 }
                 var n = total > 0 ? sum / total : 0.5f;
-                n = Math.Clamp((n - u.NoiseBalance) * u.NoiseContrast + 0.5f, 0, 1);
+                n = Math.Clamp((n - u.NoiseBalance) * u.NoiseContrast * NoiseGain + 0.5f, 0, 1);
                 if (u.NoiseInvert)
                     n = 1 - n;
                 m += (LayerBlend.Value(u.NoiseCombine, m, n) - m) * u.NoiseOpacity;
