@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine.Tests;
+using static Brelvin.TexturePaint.Tests.KernelTexels;
 
 namespace Brelvin.TexturePaint.Tests;
 
@@ -17,19 +18,6 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
     private const int W = 19;
     private const int H = 13;
     private static readonly PixelRect Rect = new(2, 1, 15, 10);
-
-    private static readonly TextureFormat[] Formats =
-    [
-        TextureFormat.R8,
-        TextureFormat.RG8,
-        TextureFormat.Rgba8,
-        TextureFormat.Rgba16,
-        TextureFormat.R16F,
-        TextureFormat.Rgba16F,
-        TextureFormat.R32F,
-        TextureFormat.RG32F,
-        TextureFormat.Rgba32F,
-    ];
 
     public static TheoryData<string, TextureFormat> TiledCases()
     {
@@ -418,54 +406,6 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             if (g.W > 0.01f)
                 Assert.Equal(l.X, g.X, 3);
         }
-    }
-
-    private static void AssertAgrees(RenderTarget target, TexelGrid expected, TextureFormat format)
-    {
-        var got = target.Read();
-        var channels = format.Channels();
-        var unorm =
-            format
-            is TextureFormat.R8
-                or TextureFormat.RG8
-                or TextureFormat.Rgba8
-                or TextureFormat.Rgba16;
-        var worst = 0f;
-        var at = -1;
-        for (var i = 0; i < got.Length; i++)
-        {
-            if (i % 4 >= channels)
-                continue;
-            var e = expected.Rgba[i];
-            if (unorm)
-                e = Math.Clamp(e, 0, 1);
-            var step = format switch
-            {
-                TextureFormat.R8 or TextureFormat.RG8 or TextureFormat.Rgba8 => 1 / 255f,
-                TextureFormat.Rgba16 => 1 / 65535f,
-                TextureFormat.R16F or TextureFormat.Rgba16F => MathF.Max(1, MathF.Abs(e)) / 1024f,
-                _ => 0,
-            };
-            var error = MathF.Abs(got[i] - e) - step;
-            if (error > worst)
-                (worst, at) = (error, i);
-        }
-        Assert.True(
-            worst <= 0.0002f,
-            $"texel {at / 4} channel {at % 4}: got {(at >= 0 ? got[at] : 0)}, want {(at >= 0 ? expected.Rgba[at] : 0)}"
-        );
-    }
-
-    private static Texture Upload(TexelGrid grid)
-    {
-        var t = new RenderTarget(
-            grid.Width,
-            grid.Height,
-            TextureFormat.Rgba32F,
-            filter: TextureFilter.Point
-        );
-        t.Upload(PixelRect.Whole(grid.Width, grid.Height), grid.Rgba);
-        return t;
     }
 
     // Deterministic texels in 0..1 that vary everywhere; alpha too unless opaque, with some texels fully clear.

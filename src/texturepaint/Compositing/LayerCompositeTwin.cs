@@ -476,7 +476,8 @@ public static class LayerCompositeTwin
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
-    private static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel)
+    /// <summary>Calls <paramref name="texel"/> for each texel of the rectangle that lies on the target.</summary>
+    internal static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel)
     {
         for (var j = 0; j < rect.Height; j++)
         for (var i = 0; i < rect.Width; i++)
