@@ -125,6 +125,8 @@ public sealed partial class PaintDataLab
             ShowMaps(ref y);
             return;
         }
+        if (page == PaintLabPage.Layers)
+            ShowLayers(ref y);
         foreach (var (key, caption) in PaintLabPages.SourcesOf(page))
         {
             if (y + TileSize + 36 > PanelHeight - ContentTop - Pad)

@@ -36,7 +36,12 @@ public sealed partial class PaintDataLab : Component
                 }),
             BuildFigure,
             WearBadge,
-            () => Once(Reconstruct),
+            () =>
+                Once(() =>
+                {
+                    Reconstruct();
+                    BuildStore();
+                }),
             () =>
                 Once(() =>
                 {
@@ -73,6 +78,8 @@ public sealed partial class PaintDataLab : Component
     protected override void OnDestroyed()
     {
         FreePageResources();
+        store?.Dispose();
+        store = null;
         reconstruction?.Dispose();
         reconstruction = null;
         foreach (var resource in owned)

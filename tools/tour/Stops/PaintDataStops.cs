@@ -10,6 +10,7 @@ public static class PaintDataStops
     public static Stop[] All =>
         [
             new("paint-data-reconstruct", Area, p => Page(p, PaintLabPage.Surfaces)),
+            new("paint-data-layers", Area, p => Page(p, PaintLabPage.Layers)),
             new("paint-data-records", Area, p => Page(p, PaintLabPage.Records)),
         ];
 
