@@ -83,6 +83,7 @@ public sealed partial class TexturePaintDocument
                 layer.maskPluginStale,
                 layer.maskPluginLastError
             );
+        layer.splineSettings?.MigrateEditorSettings();
         if (stored < 15)
             layer.hasMask = false;
         foreach (var channel in layer.channels)

@@ -20,6 +20,7 @@ public sealed class TexturePaintDocumentLayer
     public TexturePaintFillSettings? fillSettings;
     public TexturePaintLayerChannelSettings? paintSettings;
     public TexturePaintSpline? spline;
+    public TexturePaintSplineSettings? splineSettings;
     public string? pluginId;
     public string? pluginVersion;
 

@@ -12,6 +12,7 @@ public sealed partial class PaintDataLab
     private const float PanelGap = 0.02f;
 
     private Transform? bannerRoot;
+    private int builds;
 
     /// <summary>What she wears: a jacket over trousers, the two sets the Layers page paints.</summary>
     private static readonly string[] Wardrobe =
@@ -25,7 +26,7 @@ public sealed partial class PaintDataLab
         "hair_f_0",
     ];
 
-    /// <summary>The default "Female" figure in the lab's clothes; her animator stops once she is built, so her pose holds still.</summary>
+    /// <summary>The default "Female" figure in the lab's clothes; her animator stops once she is built.</summary>
     private IEnumerator<object?> BuildFigure()
     {
         var o = new SceneObject("Figure");
@@ -34,13 +35,42 @@ public sealed partial class PaintDataLab
         figure = o.Add<KavuAvatar>();
         figure.RacePreset = "Female";
         figure.WardrobeRecipesToLoad = [.. Wardrobe];
+        figure.SetColor("Hair", ColorTables.Hair.Colors[2]);
         figure.CullingMode = AnimatorCulling.AlwaysAnimate;
         figure.AnimationController = Assets.Load<AnimatorController>("Characters/Idle");
+        figure.CharacterUpdated.AddListener(_ => builds++);
         o.SetActive(true);
-        var built = false;
-        figure.CharacterUpdated.AddListener(_ => built = true);
-        yield return Wait.Until(() => built || !figure.IsAlive);
-        if (figure.Animator is { } animator)
+        yield return Wait.Until(() => builds > 0 || !figure.IsAlive);
+        StopAnimator();
+    }
+
+    /// <summary>
+    /// Measures her left breast on a static copy of the first build, lays the badge there as the lab recipe and
+    /// builds her again wearing it.
+    /// </summary>
+    private IEnumerator<object?> WearBadge()
+    {
+        if (figure is not { IsAlive: true, Data: not null })
+            yield break;
+        var at = PaintLabBadge.LeftBreast;
+        var normal = Vector3.UnitZ;
+        using (var probe = MeshReconstructor.Reconstruct(figure))
+        {
+            var from = new Vector3(at.X, at.Y, 1);
+            if (probe.Raycast(new Ray(from, -Vector3.UnitZ), out _, out var hit))
+                (at, normal) = (hit.Point, hit.Normal);
+        }
+        var recipe = PaintLabBadge.Register(KavuIndex.Instance, at, normal);
+        var before = builds;
+        figure.SetSlot(recipe);
+        figure.BuildCharacter();
+        yield return Wait.Until(() => builds > before || !figure.IsAlive);
+        StopAnimator();
+    }
+
+    private void StopAnimator()
+    {
+        if (figure?.Animator is { } animator)
             animator.Enabled = false;
     }
 

@@ -106,6 +106,7 @@ public sealed partial class PaintDataLab
             return;
         foreach (var child in content.Children.ToArray())
             child.Object.Destroy();
+        FreePageResources();
         var y = 0f;
         Label(content, page.ToString(), new Area(0, y, ContentWidth, 34), 27, Ink, bold: true);
         y += 42;
@@ -114,6 +115,18 @@ public sealed partial class PaintDataLab
             ShowRecords(ref y);
             return;
         }
+        if (page == PaintLabPage.Surfaces)
+        {
+            ShowSurfaces(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Maps)
+        {
+            ShowMaps(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Layers)
+            ShowLayers(ref y);
         foreach (var (key, caption) in PaintLabPages.SourcesOf(page))
         {
             if (y + TileSize + 36 > PanelHeight - ContentTop - Pad)

@@ -28,11 +28,26 @@ public sealed partial class PaintDataLab : Component
         BuildPanel();
         var steps = new Func<IEnumerator<object?>?>[]
         {
-            () => Once(BuildRoom),
-            () => Once(BuildCamera),
+            () =>
+                Once(() =>
+                {
+                    BuildRoom();
+                    BuildCamera();
+                }),
             BuildFigure,
-            () => Once(BuildBanner),
-            () => Once(BuildRail),
+            WearBadge,
+            () =>
+                Once(() =>
+                {
+                    Reconstruct();
+                    BuildStore();
+                }),
+            () =>
+                Once(() =>
+                {
+                    BuildBanner();
+                    BuildRail();
+                }),
             () => Once(BuildPageButtons),
             () => Once(() => ShowPage(PaintLabPage.Surfaces)),
         };
@@ -62,6 +77,11 @@ public sealed partial class PaintDataLab : Component
 
     protected override void OnDestroyed()
     {
+        FreePageResources();
+        store?.Dispose();
+        store = null;
+        reconstruction?.Dispose();
+        reconstruction = null;
         foreach (var resource in owned)
             if (resource.IsAlive)
                 resource.Destroy();

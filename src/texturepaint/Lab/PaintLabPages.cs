@@ -72,7 +72,6 @@ public static class PaintLabPages
                 ("TexturePaint/Lab/stamps", "stamps"),
                 ("TexturePaint/Lab/quilt_normal_dx", "quilt_normal_dx"),
             ],
-            PaintLabPage.Surfaces => [("TexturePaint/Lab/badge", "badge")],
             _ => [],
         };
 }

@@ -104,6 +104,7 @@ public sealed class TexturePaintMaterialPreset
         layer.maskPluginParameters ??= new TexturePaintPluginParameterSet();
         layer.maskEffects ??= new TexturePaintLayerMaskEffects();
         layer.maskSourceSettings ??= TexturePaintLayerMask.DefaultSourceSettings();
+        layer.splineSettings?.MigrateEditorSettings();
         layer.channels ??= [];
         layer.strokes ??= [];
         foreach (var channel in layer.channels)

@@ -8,7 +8,11 @@ public static class PaintDataStops
     public const string Area = "texturepaint";
 
     public static Stop[] All =>
-        [new("paint-data-records", Area, p => Page(p, PaintLabPage.Records))];
+        [
+            new("paint-data-reconstruct", Area, p => Page(p, PaintLabPage.Surfaces)),
+            new("paint-data-layers", Area, p => Page(p, PaintLabPage.Layers)),
+            new("paint-data-records", Area, p => Page(p, PaintLabPage.Records)),
+        ];
 
     private static void Page(Player p, PaintLabPage page)
     {
