@@ -315,4 +315,57 @@ public sealed class PhysicsAvatarTests : AvatarTest
         Assert.Same(avatar.Data.GetBone("Head"), cap.Transform.Parent);
         Assert.Equal(15, physics.Bodies.Count());
     }
+
+    [Theory]
+    [InlineData("Male", "hair_m_0")]
+    [InlineData("Female", "hair_f_0")]
+    public void The_head_spheres_hold_the_face_so_a_face_laid_on_a_tread_rests_on_them(
+        string race,
+        string hair
+    )
+    {
+        var physics = BuiltWithBodies(race);
+        var avatar = physics.Get<KavuAvatar>()!;
+        avatar.SetSlot(hair);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        var data = avatar.Data!;
+        var renderer = data.Renderers[0]!;
+        var posed = PosedPositions(data);
+        var weights = renderer.Mesh!;
+        var head = data.GetBone("Head")!;
+        var spheres = new[] { physics.SpherePairs[0].First, physics.SpherePairs[0].Second };
+        Assert.InRange(spheres[0].Radius, 0.105f * 0.8f, 0.105f * 1.25f);
+        Assert.InRange(spheres[1].Radius, 0.06f * 0.8f, 0.06f * 1.25f);
+        var headBones = new[] { "Head", "Jaw" }
+            .Select(b => Array.IndexOf(KavuSkeleton.BoneNames, b))
+            .ToArray();
+        var hairSlots = data.Slots.Where(s => s.Asset.SlotGroup == SlotGroups.Hair).ToArray();
+        Assert.NotEmpty(hairSlots);
+
+        var worst = 0f;
+        var where = Vector3.Zero;
+        var faced = 0;
+        for (var v = 0; v < posed.Length; v++)
+        {
+            var w = weights.GetBoneWeights(v).ToArray();
+            if (w.Length == 0 || !headBones.Contains(w.MaxBy(x => x.Weight).Bone))
+                continue;
+            if (hairSlots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount))
+                continue;
+            var p = Vector3.Transform(posed[v], renderer.Transform.LocalToWorld);
+            // The front of the face: what a head laid face down rests on.
+            if (head.InverseTransformPoint(p).Z < 0.06f)
+                continue;
+            faced++;
+            var outside = spheres.Min(s =>
+                Vector3.Distance(p, s.Transform.TransformPoint(s.Center)) - s.Radius
+            );
+            if (outside > worst)
+                (worst, where) = (outside, head.InverseTransformPoint(p));
+        }
+
+        Assert.True(faced > 100, $"{faced} vertices of the face");
+        Assert.True(worst < 0.005f, $"the face stands {worst * 100:F1} cm outside its spheres at {where}");
+    }
 }
