@@ -198,10 +198,13 @@ public sealed class PhysicsAvatarTests : AvatarTest
                 Gen.Int[0, 1],
                 Gen.Float[-0.7f, -0.15f],
                 Gen.Float[-180, 180],
-                Gen.Float[0.5f, 3f]
+                Gen.Float[0.5f, 3f],
+                Gen.Float[0, 40],
+                Gen.Float[0, 80],
+                Gen.Float[0, 90]
             )
             .Sample(
-                (race, z, yaw, push) =>
+                (race, z, yaw, push, hip, knee, elbow) =>
                 {
                     var stairs = BuildSteps();
                     var physics = BuiltWithBodies(
@@ -214,6 +217,18 @@ public sealed class PhysicsAvatarTests : AvatarTest
                         .OfType<SwingTwistJoint>()
                         .ToList();
                     var standing = physics.BodyOf("Hips")!.Transform.Position.Y - TreadAt(z);
+                    // Caught mid-stride: one leg lifted forward, the other's knee bent, the elbows closed.
+                    (string Bone, float Degrees)[] stride =
+                    [
+                        ("LeftUpperLeg", -hip),
+                        ("RightLowerLeg", knee),
+                        ("LeftLowerArm", -elbow),
+                        ("RightLowerArm", -elbow / 2),
+                    ];
+                    physics.Get<Animator>()!.Enabled = false;
+                    foreach (var (bone, degrees) in stride)
+                        physics.BodyOf(bone)!.Transform.LocalRotation =
+                            Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180);
                     physics.ApplyHit(
                         physics.BodyOf("Chest")!.WorldCenterOfMass,
                         new Vector3(0, 0, push * 20)
@@ -271,6 +286,12 @@ public sealed class PhysicsAvatarTests : AvatarTest
                     Assert.True(
                         Vector3.Dot(forward, Vector3.Normalize(facing)) > 0.99f,
                         $"faces {forward}, lay facing {facing}"
+                    );
+                    // Standing up, the whole figure stands: its hips as high over the tread as before the fall.
+                    var risen = physics.BodyOf("Hips")!.Transform.Position.Y - stands.Position.Y;
+                    Assert.True(
+                        MathF.Abs(risen - standing) < 0.03f,
+                        $"the hips stand {risen:F3} m over the tread, {standing:F3} m before the fall"
                     );
                     Assert.All(physics.Bodies, b => Assert.True(b.IsKinematic));
                     Assert.True(physics.Get<Animator>()!.Enabled);
@@ -366,6 +387,9 @@ public sealed class PhysicsAvatarTests : AvatarTest
         }
 
         Assert.True(faced > 100, $"{faced} vertices of the face");
-        Assert.True(worst < 0.005f, $"the face stands {worst * 100:F1} cm outside its spheres at {where}");
+        Assert.True(
+            worst < 0.005f,
+            $"the face stands {worst * 100:F1} cm outside its spheres at {where}"
+        );
     }
 }

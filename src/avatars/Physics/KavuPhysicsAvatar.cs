@@ -25,6 +25,12 @@ public sealed class KavuPhysicsAvatar : Component
     private readonly List<(KavuPhysicsDefinition Definition, RigidBody Body)> bodies = [];
     private readonly List<Collider> ownColliders = [];
     private readonly List<(Transform Bone, Vector3 Position, Quaternion Rotation)> lying = [];
+
+    // Each bone's local pose while the animator last posed the figure, and what the blend wrote last: a channel
+    // the animation keys nothing for (the hips' place, most often) is never written by the animator, so standing
+    // up takes it back to its place before the fall rather than leave it where the body lay.
+    private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> animated = [];
+    private readonly List<(Vector3 Position, Quaternion Rotation)> written = [];
     private float recovering = -1;
     private KavuEvent ragdollStarted = new();
     private KavuEvent ragdollEnded = new();
@@ -213,6 +219,14 @@ public sealed class KavuPhysicsAvatar : Component
         IsRagdolled = true;
         recovering = -1;
         lying.Clear();
+        animated.Clear();
+        if (data.SkeletonRoot is { } root)
+        {
+            var bones = new List<Transform>();
+            Collect(root, bones);
+            foreach (var b in bones)
+                animated[b] = (b.LocalPosition, b.LocalRotation);
+        }
         if (data.Animator is { } animator)
             animator.Enabled = false;
         // A body keeps the speed physics read from its bone over the last step.
@@ -249,10 +263,12 @@ public sealed class KavuPhysicsAvatar : Component
         );
 
         lying.Clear();
+        written.Clear();
         for (var i = 0; i < bones.Count; i++)
         {
             bones[i].SetPose(poses[i].Position, poses[i].Rotation);
             lying.Add((bones[i], bones[i].LocalPosition, bones[i].LocalRotation));
+            written.Add((bones[i].LocalPosition, bones[i].LocalRotation));
         }
         foreach (var (_, body) in bodies)
         {
@@ -297,18 +313,32 @@ public sealed class KavuPhysicsAvatar : Component
             return;
         recovering += Time.Delta;
         var w = Math.Clamp(recovering / RecoverSeconds, 0, 1);
-        // The animator has posed the bones this frame; the lying pose gives way to it.
-        foreach (var (bone, position, rotation) in lying)
+        // The animator has posed the bones this frame; the lying pose gives way to it, and where it wrote nothing,
+        // to the pose the bone had before the fall.
+        for (var i = 0; i < lying.Count; i++)
         {
+            var (bone, position, rotation) = lying[i];
             if (!bone.Object.IsAlive)
                 continue;
-            bone.LocalPosition = Vector3.Lerp(position, bone.LocalPosition, w);
-            bone.LocalRotation = Quaternion.Slerp(rotation, bone.LocalRotation, w);
+            var toPosition = bone.LocalPosition;
+            var toRotation = bone.LocalRotation;
+            if (animated.TryGetValue(bone, out var before))
+            {
+                if (toPosition == written[i].Position)
+                    toPosition = before.Position;
+                if (toRotation == written[i].Rotation)
+                    toRotation = before.Rotation;
+            }
+            bone.LocalPosition = Vector3.Lerp(position, toPosition, w);
+            bone.LocalRotation = Quaternion.Slerp(rotation, toRotation, w);
+            written[i] = (bone.LocalPosition, bone.LocalRotation);
         }
         if (w < 1)
             return;
         recovering = -1;
         lying.Clear();
+        written.Clear();
+        animated.Clear();
         foreach (var c in ownColliders)
             if (c.IsAlive)
                 c.Enabled = true;

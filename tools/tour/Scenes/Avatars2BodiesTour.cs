@@ -111,8 +111,10 @@ public static class Avatars2BodiesTour
         return o;
     }
 
-    // Treads 0.3 m deep and 0.17 m above the last, rising away from the camera from z = StairsStart.
+    // Treads 0.3 m deep and 0.17 m above the last, rising away from the camera from z = StairsStart to a landing
+    // that ends at z = Landing; the figures walk at them from the camera's side.
     private const float StairsStart = 0.45f,
+        Landing = -1.5f,
         TreadDepth = 0.3f,
         Riser = 0.17f;
     private const int Treads = 5;
@@ -126,32 +128,40 @@ public static class Avatars2BodiesTour
     public static void BuildFall(Scene scene, bool standUp)
     {
         AvatarsTour.Stage(new Vector3(0, 0, -0.3f), 2.4f);
-        NewCamera(new Vector3(2.9f, 2.4f, 3.6f), new Vector3(0, 0.35f, -0.05f), 34).ClearColor =
-            Avatars2Tour.Clear;
+        // Standing, the figures need the picture's height; lying, the steps fill it.
+        var (eye, target) = standUp
+            ? (new Vector3(3.0f, 2.6f, 4.6f), new Vector3(0, 1.05f, -0.45f))
+            : (new Vector3(2.9f, 2.4f, 3.6f), new Vector3(0, 0.35f, -0.05f));
+        NewCamera(eye, target, 34).ClearColor = Avatars2Tour.Clear;
         BuildSteps();
         var canvas = Avatars2Tour.LabelCanvas();
         Avatars2Tour.Title(
             canvas,
             standUp ? "Ridicare: unde au stat șoldurile" : "Ragdoll pe trepte, în repaus"
         );
-        (string Race, float X, float Yaw, float Delay)[] lanes =
+        (string Race, float X, float Yaw, float Delay, float Sideways)[] lanes =
         [
-            ("Male", -0.62f, 184, 0),
-            ("Female", 0.62f, 174, 0.25f),
+            ("Male", -0.62f, 184, 0, 0.15f),
+            ("Female", 0.62f, 174, 0.25f, -0.15f),
         ];
         var stride = MakeStride();
-        foreach (var (race, x, yaw, delay) in lanes)
+        foreach (var (race, x, yaw, delay, sideways) in lanes)
         {
-            var avatar = Avatars2Tour.SpawnDefault(race, new Vector3(x, 0, 1.45f), yaw);
+            var avatar = Avatars2Tour.SpawnDefault(
+                race,
+                new Vector3(x, 0, StairsStart + 1.0f),
+                yaw
+            );
             avatar.Object.Add<KavuPhysicsAvatar>();
             var fall = avatar.Object.Add<StrideFall>();
             fall.Delay = delay;
             fall.Stride = stride;
+            fall.Sideways = sideways;
             fall.StandUp = standUp;
             fall.Caption = Avatars2Tour.Caption(
                 canvas,
                 race == "Male" ? "Bărbat" : "Femeie",
-                new Vector3(x, 1.25f, -0.6f),
+                standUp ? new Vector3(x * 1.5f, 0, 0.8f) : new Vector3(x, 1.25f, -0.6f),
                 260,
                 2
             );
@@ -165,7 +175,7 @@ public static class Avatars2BodiesTour
         {
             var top = (i + 1) * Riser;
             var from = StairsStart - i * TreadDepth;
-            var to = -1.5f;
+            var to = Landing;
             var step = Place(
                 Primitives.Cube("Step" + i),
                 new Vector3(0, top / 2, (from + to) / 2),
@@ -193,6 +203,9 @@ public static class Avatars2BodiesTour
         public Text? Caption { get; set; }
 
         public AnimationClip? Stride { get; set; }
+
+        /// <summary>How much of the shove goes to the figure's right (negative: its left).</summary>
+        public float Sideways { get; set; }
 
         private float clock = -1;
         private float fell = -1;
@@ -228,7 +241,11 @@ public static class Avatars2BodiesTour
                     return;
                 fell = clock;
                 var chest = physics.BodyOf("Chest")!;
-                physics.ApplyHit(chest.WorldCenterOfMass, Transform.Forward * 22);
+                // Shoved at the chest ahead and to one side, so that each lands turned on the steps.
+                physics.ApplyHit(
+                    chest.WorldCenterOfMass,
+                    (Transform.Forward + Transform.Right * Sideways) * 22
+                );
                 return;
             }
             if (!StandUp || stood || clock < fell + SettleSeconds)
@@ -241,6 +258,9 @@ public static class Avatars2BodiesTour
                 facing = new Vector3(hips.Up.X, 0, hips.Up.Z);
             facing = Vector3.Normalize(facing);
             Mark(lay, facing);
+            // The caption moves over the standing figure's head.
+            if (Caption?.Transform.Parent?.Object.Get<Avatars2Tour.ScreenAnchor>() is { } anchor)
+                anchor.At = new Vector3(lay.X, TreadAt(lay.Z) + 2.0f, lay.Z);
             animator.Controller = KavuClips.Idle;
             physics.SetRagdolled(false);
         }
@@ -274,35 +294,30 @@ public static class Avatars2BodiesTour
                 Caption.Value = text;
         }
 
-        // Where the hips lay: a brass ring on the surface under them, and a pointer the way they faced.
-        private void Mark(Vector3 at, Vector3 way)
+        // Where the hips lay: a ring of brass beads round the spot, at the height they lay, and a short row of
+        // beads the way they faced.
+        private static void Mark(Vector3 at, Vector3 way)
         {
             var brass = Lit("Mark", new Color(0.95f, 0.7f, 0.3f), 0.6f, 0.5f);
-            brass.SetColor("_EmissionColor", new Color(0.35f, 0.22f, 0.06f));
-            var ground = new Vector3(at.X, TreadAt(at.Z) + 0.004f, at.Z);
+            brass.SetColor("_EmissionColor", new Color(0.5f, 0.32f, 0.08f));
             var mark = new SceneObject("Hips mark");
-            mark.Transform.Position = ground;
+            mark.Transform.Position = at;
             mark.Transform.Rotation = Quaternion.CreateFromAxisAngle(
                 Vector3.UnitY,
                 MathF.Atan2(way.X, way.Z)
             );
-            Shape(
-                "Ring",
-                mark.Transform,
-                Primitives.CylinderMesh,
-                brass,
-                Vector3.Zero,
-                new Vector3(0.22f, 0.003f, 0.22f)
-            );
-            Shape(
-                "Pointer",
-                mark.Transform,
-                Primitives.CubeMesh,
-                brass,
-                new Vector3(0, 0.004f, 0.2f),
-                new Vector3(0.035f, 0.006f, 0.3f)
-            );
+            const int Beads = 18;
+            for (var i = 0; i < Beads; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * 2 * MathF.PI / Beads);
+                Bead(mark.Transform, brass, new Vector3(sin, 0, cos) * 0.2f);
+            }
+            for (var i = 1; i <= 3; i++)
+                Bead(mark.Transform, brass, new Vector3(0, 0, 0.2f + i * 0.045f));
         }
+
+        private static void Bead(Transform parent, Material m, Vector3 at) =>
+            Shape("Bead", parent, Primitives.SphereMesh, m, at, new Vector3(0.024f));
     }
 
     /// <summary>How far past its limits the worst joint of the figure stands, in words.</summary>
@@ -354,7 +369,6 @@ public static class Avatars2BodiesTour
             p.Turn(frontArm + 2, -22, Vector3.UnitX);
             p.Turn(backArm, 14, Vector3.UnitX);
             p.Turn(HumanBone.Spine, 4, Vector3.UnitX);
-            p.HipsOffset = new Vector3(0, -0.055f, 0);
             p.Key(clip, k * 0.55f);
         }
         return clip;

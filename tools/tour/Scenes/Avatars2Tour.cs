@@ -51,10 +51,10 @@ public static class Avatars2Tour
         Scenes.Register(Ragdoll, s => Avatars2BodiesTour.BuildFall(s, standUp: false));
         Scenes.Register(Recover, s => Avatars2BodiesTour.BuildFall(s, standUp: true));
         Scenes.Register(Stamps, Avatars2StampsTour.Build);
-        // Scenes.Register(Random, Avatars2LooksTour.BuildRandom);
-        // Scenes.Register(RaceChange, Avatars2LooksTour.BuildRaceChange);
-        // Scenes.Register(MountsLod, Avatars2MountsTour.Build);
-        // Scenes.Register(Combiners, Avatars2LooksTour.BuildCombiners);
+        Scenes.Register(Random, Avatars2LooksTour.BuildRandom);
+        Scenes.Register(RaceChange, Avatars2LooksTour.BuildRaceChange);
+        Scenes.Register(MountsLod, Avatars2MountsTour.Build);
+        Scenes.Register(Combiners, Avatars2LooksTour.BuildCombiners);
     }
 
     /// <summary>A figure in its race's default wardrobe, facing the camera.</summary>

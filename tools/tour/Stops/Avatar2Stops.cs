@@ -16,13 +16,25 @@ public static class Avatar2Stops
             // Settled, then stood up, then idling a while.
             new("avatars2-recover", Area, p => Show(p, Avatars2Tour.Recover, 6.5)),
             new("avatars2-stamps", Area, p => Show(p, Avatars2Tour.Stamps, 1)),
+            new("avatars2-random", Area, p => Show(p, Avatars2Tour.Random, 1)),
+            // Each change is a build of its own, a frame or more after the last.
+            new("avatars2-race-change", Area, p => Show(p, Avatars2Tour.RaceChange, 3)),
+            // The five figures are built one after another, one combiner each.
+            new("avatars2-mounts-lod", Area, p => Show(p, Avatars2Tour.MountsLod, 1.5)),
+            new("avatars2-combiners", Area, p => Show(p, Avatars2Tour.Combiners, 1, figures: 5)),
         ];
 
     // Every figure is built before the clock that the picture waits on starts.
-    private static void Show(Player p, string scene, double seconds)
+    private static void Show(Player p, string scene, double seconds, int figures = 0)
     {
         p.Open(scene);
-        p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "every avatar to be built", 60);
+        p.WaitUntil(
+            () =>
+                p.Scene.FindAll<Kavu.KavuAvatar>().Count >= figures
+                && AvatarsTour.AllBuilt(p.Scene),
+            "every avatar to be built",
+            60
+        );
         p.Wait(seconds);
         p.Shot();
     }
