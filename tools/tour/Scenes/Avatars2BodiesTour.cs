@@ -14,9 +14,10 @@ public static class Avatars2BodiesTour
     public static void BuildColliders(Scene scene)
     {
         AvatarsTour.Stage(Vector3.Zero, 1.2f);
-        NewCamera(new Vector3(0.6f, 1.15f, 4.1f), new Vector3(0, 0.9f, 0), 30).ClearColor =
+        NewCamera(new Vector3(0.4f, 1.15f, 4.4f), new Vector3(0, 0.92f, 0), 30).ClearColor =
             Avatars2Tour.Clear;
         var canvas = Avatars2Tour.LabelCanvas();
+        Avatars2Tour.Title(canvas, "Colizorii ragdoll-ului, pe trup");
         (string Race, float X, float Yaw, string Caption)[] figures =
         [
             ("Male", -0.5f, 20, "Bărbat · 75 kg"),
@@ -30,7 +31,7 @@ public static class Avatars2BodiesTour
             Avatars2Tour.Caption(
                 canvas,
                 caption + "\n6 cutii · 2 sfere · 8 capsule",
-                new Vector3(x, -0.02f, 0.3f),
+                new Vector3(x * 2.3f, 1.05f, 0),
                 240,
                 2
             );
@@ -49,9 +50,9 @@ public static class Avatars2BodiesTour
             if (physics.CapsuleColliders.Count == 0)
                 return;
             made = true;
-            var box = Shell(new Color(0.95f, 0.74f, 0.36f, 0.34f));
-            var sphere = Shell(new Color(0.45f, 0.85f, 0.9f, 0.34f));
-            var capsule = Shell(new Color(0.42f, 0.9f, 0.55f, 0.32f));
+            var box = Shell(new Color(0.98f, 0.76f, 0.36f, 0.4f));
+            var sphere = Shell(new Color(0.45f, 0.85f, 0.95f, 0.42f));
+            var capsule = Shell(new Color(0.42f, 0.92f, 0.58f, 0.42f));
             foreach (var b in physics.BoxColliders)
                 Shape("Box shell", b.Transform, Primitives.CubeMesh, box, b.Center, b.Size);
             foreach (var (first, second) in physics.SpherePairs)

@@ -43,7 +43,7 @@ public static class Avatars2StampsTour
         atlas.Rect!.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new(-56, -14), new(440, 440));
         var image = atlas.Add<RawImage>();
         image.Color = Color.White;
-        var note = EngineScenes.Label(canvas, "Atlas caption", "", 784, 600, 440, 60, 17);
+        var note = EngineScenes.Label(canvas, "Atlas caption", "", 784, 598, 440, 100, 16);
         note.Alignment = TextAlignment.Top;
         var painter = avatar.Object.Add<StampPainter>();
         painter.Shown = image;
@@ -169,7 +169,7 @@ public static class Avatars2StampsTour
             materials[material.MaterialIndex] = shown;
             renderer.Materials = materials;
             Shown!.Texture = copy;
-            Note!.Value = $"Atlasul albedo, {albedo.Width}²\n" + string.Join(" · ", lines);
+            Note!.Value = $"Atlasul albedo, {albedo.Width}²\n" + string.Join("\n", lines);
         }
 
         protected internal override void OnDestroyed() => copy?.Destroy();
