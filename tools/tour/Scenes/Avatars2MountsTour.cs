@@ -89,90 +89,136 @@ public static class Avatars2MountsTour
         }
     }
 
+    /// <summary>One turned or moulded piece of an item: its shape, its place and size on the item, its tilt and material.</summary>
+    private readonly record struct Piece(
+        string Name,
+        PrimitiveShape Shape,
+        Vector3 At,
+        Vector3 Size,
+        float Tilt,
+        Material Material
+    );
+
+    private const float CaneLength = 0.76f;
+
     // The template's pose in the right hand: the knob in the closed fingers, the shaft down along the leg.
     private static KavuMountedItem Cane()
     {
-        var o = new SceneObject("Cane");
-        o.SetActive(false);
-        var item = o.Add<KavuMountedItem>();
-        item.ID = "cane";
-        item.BoneName = "RightHand";
-        item.LocalPosition = new Vector3(-0.01f, -0.075f, 0.03f);
         var walnut = Walnut(3);
         var brass = PropMaterials.Brass(0.75f);
-        const float Length = 0.76f;
-        Avatars2BodiesTour.Shape(
-            "Shaft",
-            o.Transform,
-            Primitives.CylinderMesh,
-            walnut,
-            new Vector3(0, -Length / 2, 0),
-            new Vector3(0.022f, Length / 2, 0.022f)
+        return Item(
+            "Cane",
+            "cane",
+            "RightHand",
+            new Vector3(-0.01f, -0.075f, 0.03f),
+            0,
+            [
+                new(
+                    "Shaft",
+                    PrimitiveShape.Cylinder,
+                    new(0, -CaneLength / 2, 0),
+                    new(0.022f, CaneLength / 2, 0.022f),
+                    0,
+                    walnut
+                ),
+                new(
+                    "Knob",
+                    PrimitiveShape.Sphere,
+                    new(0, 0.012f, 0),
+                    new(0.05f, 0.045f, 0.05f),
+                    0,
+                    brass
+                ),
+                new(
+                    "Collar",
+                    PrimitiveShape.Cylinder,
+                    new(0, -0.02f, 0),
+                    new(0.027f, 0.008f, 0.027f),
+                    0,
+                    brass
+                ),
+                new(
+                    "Ferrule",
+                    PrimitiveShape.Cylinder,
+                    new(0, -CaneLength + 0.015f, 0),
+                    new(0.024f, 0.015f, 0.024f),
+                    0,
+                    brass
+                ),
+            ]
         );
-        Avatars2BodiesTour.Shape(
-            "Knob",
-            o.Transform,
-            Primitives.SphereMesh,
-            brass,
-            new Vector3(0, 0.012f, 0),
-            new Vector3(0.05f, 0.045f, 0.05f)
-        );
-        Avatars2BodiesTour.Shape(
-            "Collar",
-            o.Transform,
-            Primitives.CylinderMesh,
-            brass,
-            new Vector3(0, -0.02f, 0),
-            new Vector3(0.027f, 0.008f, 0.027f)
-        );
-        Avatars2BodiesTour.Shape(
-            "Ferrule",
-            o.Transform,
-            Primitives.CylinderMesh,
-            brass,
-            new Vector3(0, -Length + 0.015f, 0),
-            new Vector3(0.024f, 0.015f, 0.024f)
-        );
-        return item;
     }
 
     // A flat cap of felt: a soft crown over the skull, a band, and a short brim over the brow.
     private static KavuMountedItem Cap()
     {
-        var o = new SceneObject("Cap");
-        o.SetActive(false);
-        var item = o.Add<KavuMountedItem>();
-        item.ID = "cap";
-        item.BoneName = "Head";
-        item.LocalPosition = new Vector3(0, 0.16f, 0.005f);
-        item.LocalRotation = Rotations.Euler(-6, 0, 0);
         var felt = PropMaterials.Felt(new Color(0.36f, 0.09f, 0.12f), 2);
         var band = PropMaterials.Felt(new Color(0.16f, 0.05f, 0.07f), 2);
-        Avatars2BodiesTour.Shape(
-            "Crown",
-            o.Transform,
-            Primitives.SphereMesh,
-            felt,
-            new Vector3(0, 0.02f, 0.005f),
-            new Vector3(0.215f, 0.1f, 0.235f)
+        return Item(
+            "Cap",
+            "cap",
+            "Head",
+            new Vector3(0, 0.16f, 0.005f),
+            -6,
+            [
+                new(
+                    "Crown",
+                    PrimitiveShape.Sphere,
+                    new(0, 0.02f, 0.005f),
+                    new(0.215f, 0.1f, 0.235f),
+                    0,
+                    felt
+                ),
+                new(
+                    "Band",
+                    PrimitiveShape.Cylinder,
+                    new(0, 0.005f, 0.005f),
+                    new(0.104f, 0.012f, 0.114f),
+                    0,
+                    band
+                ),
+                new(
+                    "Brim",
+                    PrimitiveShape.Cylinder,
+                    new(0, 0, 0.095f),
+                    new(0.085f, 0.005f, 0.06f),
+                    8,
+                    felt
+                ),
+            ]
         );
-        Avatars2BodiesTour.Shape(
-            "Band",
-            o.Transform,
-            Primitives.CylinderMesh,
-            band,
-            new Vector3(0, 0.005f, 0.005f),
-            new Vector3(0.104f, 0.012f, 0.114f)
-        );
-        Avatars2BodiesTour.Shape(
-            "Brim",
-            o.Transform,
-            Primitives.CylinderMesh,
-            felt,
-            new Vector3(0, 0.0f, 0.095f),
-            new Vector3(0.085f, 0.005f, 0.06f),
-            Rotations.Euler(8, 0, 0)
-        );
+    }
+
+    /// <summary>An inactive template of an item mounted on <paramref name="bone"/>, made of its pieces, with no collider.</summary>
+    private static KavuMountedItem Item(
+        string name,
+        string id,
+        string bone,
+        Vector3 at,
+        float tilt,
+        Piece[] pieces
+    )
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        var item = o.Add<KavuMountedItem>();
+        item.ID = id;
+        item.BoneName = bone;
+        item.LocalPosition = at;
+        item.LocalRotation = Rotations.Euler(tilt, 0, 0);
+        foreach (var p in pieces)
+        {
+            var piece = TableCraft.Primitive(
+                p.Name,
+                p.Shape,
+                o.Transform,
+                p.At,
+                p.Size,
+                p.Material
+            );
+            piece.LocalRotation = Rotations.Euler(p.Tilt, 0, 0);
+            piece.Object.Get<MeshRenderer>()!.CastShadows = true;
+        }
         return item;
     }
 }

@@ -23,28 +23,6 @@ public static class Avatars2Tour
 
     public static readonly Color Clear = new(0.3f, 0.31f, 0.35f);
 
-    public static readonly string[] MaleDefaults =
-    [
-        "face_m_0",
-        "hair_m_0",
-        "brows_m",
-        "underwear_m",
-        "top_m_1",
-        "bottom_m_0",
-        "shoes_m_1",
-    ];
-
-    public static readonly string[] FemaleDefaults =
-    [
-        "face_f_0",
-        "hair_f_0",
-        "brows_f",
-        "underwear_f",
-        "top_f_1",
-        "bottom_f_0",
-        "shoes_f_0",
-    ];
-
     public static void RegisterAll()
     {
         Scenes.Register(Colliders, Avatars2BodiesTour.BuildColliders);
@@ -57,7 +35,7 @@ public static class Avatars2Tour
         Scenes.Register(Combiners, Avatars2LooksTour.BuildCombiners);
     }
 
-    /// <summary>A figure in its race's default wardrobe, facing the camera.</summary>
+    /// <summary>A figure in its race's default wardrobe, facing the camera (turned by <paramref name="yaw"/> degrees).</summary>
     public static KavuAvatar SpawnDefault(
         string race,
         Vector3 at,
@@ -68,7 +46,7 @@ public static class Avatars2Tour
         AvatarsTour.Spawn(
             new AvatarsTour.Figure(
                 race,
-                race == "Male" ? MaleDefaults : FemaleDefaults,
+                [.. KavuIndex.Instance.FindRace(race)!.DefaultWardrobe],
                 Skin: skin,
                 Hair: race == "Male" ? 0 : 2,
                 Dna: dna,
