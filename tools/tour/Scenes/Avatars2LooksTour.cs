@@ -18,7 +18,7 @@ public static class Avatars2LooksTour
             Riser = 0.42f,
             Back = -1.0f;
         var width = Spacing * (PerRow - 1);
-        AvatarsTour.Stage(new Vector3(0, 0, -0.5f), width + 1);
+        AvatarsTour.Stage(new Vector3(0, 0, -0.5f), width + 1, shadows: false);
         NewCamera(new Vector3(0, 1.9f, 7.6f), new Vector3(0, 0.98f, -0.5f), 30).ClearColor =
             Avatars2Tour.Clear;
         // The back row stands on a riser between the front row's figures, as in a group photograph.
