@@ -306,6 +306,31 @@ public sealed class PokerTableViewTests : PokerTableTest
     }
 
     [Fact]
+    public void A_free_badge_tapped_while_the_camera_glides_still_opens_the_buy_in()
+    {
+        // The badges follow their seats on screen, so a glide of the camera moves them under a still pointer.
+        var glide = Vector3.Zero;
+        OpenView(i => RoundTheMiddle(i) + glide);
+        var state = Seated("flop", 0, 0, 500);
+        state.Seats.Remove("2");
+        foreach (var card in (string[])["AS", "KD", "7C"])
+            state.CommunityCards.Add(new PokerCardSchema { Rank = card[..1], Suit = card[1..] });
+        Show(state);
+        view.ChooseSeatNow();
+        Step(2, 0);
+        var at = Centre(view.Badge(0)!);
+
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Step();
+        glide = new Vector3(0, 160, 0);
+        Step(2);
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step();
+
+        Until(() => view.BuyInOpen, "the buy-in dialog", 5);
+    }
+
+    [Fact]
     public void A_player_alone_at_the_table_reads_that_it_waits_for_a_second()
     {
         OpenView();
