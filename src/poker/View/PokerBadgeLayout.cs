@@ -5,7 +5,8 @@ namespace Brelvin.Poker;
 
 /// <summary>
 /// Where the seat badges stand on screen: each as near its seat's point as it can be without overlapping another
-/// badge, the action bar, the board strip or the result banner, inside the safe margins. Works in fixed arrays; a frame allocates nothing.
+/// badge, the action bar, the board strip or the result banner, inside the safe margins. Works in fixed arrays; a
+/// frame allocates nothing.
 /// </summary>
 public sealed class PokerBadgeLayout
 {
