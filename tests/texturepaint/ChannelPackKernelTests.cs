@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine.Tests;
+using static Brelvin.TexturePaint.Tests.KernelTexels;
 
 namespace Brelvin.TexturePaint.Tests;
 
@@ -12,19 +13,6 @@ public sealed class ChannelPackKernelTests(DrawingHost screen)
 
     private const int W = 19;
     private const int H = 13;
-
-    private static readonly TextureFormat[] Formats =
-    [
-        TextureFormat.R8,
-        TextureFormat.RG8,
-        TextureFormat.Rgba8,
-        TextureFormat.Rgba16,
-        TextureFormat.R16F,
-        TextureFormat.Rgba16F,
-        TextureFormat.R32F,
-        TextureFormat.RG32F,
-        TextureFormat.Rgba32F,
-    ];
 
     public static TheoryData<string, TextureFormat> Cases()
     {
@@ -220,47 +208,6 @@ public sealed class ChannelPackKernelTests(DrawingHost screen)
         Assert.Equal(1, n.Length(), 4);
         Assert.Equal(MathF.Sqrt(0.5f), n.X, 4);
         Assert.Equal(new Vector4(0.5f, 0.5f, 1, 1), front[0, 0]);
-    }
-
-    private static void AssertAgrees(RenderTarget target, TexelGrid expected, TextureFormat format)
-    {
-        var got = target.Read();
-        var channels = format.Channels();
-        var unorm =
-            format
-            is TextureFormat.R8
-                or TextureFormat.RG8
-                or TextureFormat.Rgba8
-                or TextureFormat.Rgba16;
-        for (var i = 0; i < got.Length; i++)
-        {
-            if (i % 4 >= channels)
-                continue;
-            var e = unorm ? Math.Clamp(expected.Rgba[i], 0, 1) : expected.Rgba[i];
-            var step = format switch
-            {
-                TextureFormat.R8 or TextureFormat.RG8 or TextureFormat.Rgba8 => 1 / 255f,
-                TextureFormat.Rgba16 => 1 / 65535f,
-                TextureFormat.R16F or TextureFormat.Rgba16F => MathF.Max(1, MathF.Abs(e)) / 1024f,
-                _ => 0,
-            };
-            Assert.True(
-                MathF.Abs(got[i] - e) <= step + 0.0002f,
-                $"texel {i / 4} channel {i % 4}: got {got[i]}, want {e}"
-            );
-        }
-    }
-
-    private static Texture Upload(TexelGrid grid)
-    {
-        var t = new RenderTarget(
-            grid.Width,
-            grid.Height,
-            TextureFormat.Rgba32F,
-            filter: TextureFilter.Point
-        );
-        t.Upload(PixelRect.Whole(grid.Width, grid.Height), grid.Rgba);
-        return t;
     }
 
     private static TexelGrid Noise(int seed, int width = W, int height = H)

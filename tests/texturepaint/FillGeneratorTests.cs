@@ -114,10 +114,45 @@ public sealed class FillGeneratorTests(DrawingHost screen) : EngineTest, IClassF
         var settings = new TexturePaintFillSettings { source = TexturePaintBrushSource.Texture };
         var revision = target.Revision;
         Assert.False(generator.Render(TwoIslandSurface(), target, Source(), null));
+        Assert.False(
+            generator.Render(
+                new TextureSet { surface = TwoIslandSurface() },
+                new TexturePaintLayer(),
+                target,
+                Source(),
+                null
+            )
+        );
         Assert.False(generator.Render(new ReconstructedSurface(), target, Source(), settings));
         Assert.False(generator.Render(TwoIslandSurface(), target, null, settings));
         Assert.Equal(revision, target.Revision);
         Assert.All(target.Front!.Read(), v => Assert.Equal(0, v));
         Assert.False(new TexturePaintFillGenerator("No/Such/Shader").IsAvailable);
+    }
+
+    [Fact]
+    public void A_set_adds_a_triplanar_texture_fill_through_the_generator()
+    {
+        TexturePaintShaderAssets.Install();
+        using var set = TextureSetFixture.Set();
+        set.surface = TwoIslandSurface();
+        set.fillGenerator = new TexturePaintFillGenerator();
+        var settings = new TexturePaintFillSettings
+        {
+            source = TexturePaintBrushSource.Texture,
+            sourceTexture = Source(),
+            projection = TexturePaintFillProjection.Triplanar,
+            tiling = new Vector2(6, 6),
+        };
+        var layer = set.AddFillLayer("Tweed", TexturePaintChannel.Albedo, settings)!;
+        Assert.NotNull(layer);
+        var raster = layer.channels[TexturePaintChannel.Albedo];
+        Assert.Equal(1, TextureSetFixture.Texel(raster.Front!, 3, 7).W);
+        Assert.Equal(0, TextureSetFixture.Texel(raster.Front!, 3, 0).W);
+        Assert.Equal(
+            TexturePaintFillGenerator.CurrentRevision,
+            layer.fillSettings!.generatorRevision
+        );
+        Assert.Empty(Errors);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine.Tests;
+using static Brelvin.TexturePaint.Tests.KernelTexels;
 
 namespace Brelvin.TexturePaint.Tests;
 
@@ -18,19 +19,6 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
     private const int H = 13;
     private static readonly PixelRect Rect = new(2, 1, 15, 10);
 
-    private static readonly TextureFormat[] Formats =
-    [
-        TextureFormat.R8,
-        TextureFormat.RG8,
-        TextureFormat.Rgba8,
-        TextureFormat.Rgba16,
-        TextureFormat.R16F,
-        TextureFormat.Rgba16F,
-        TextureFormat.R32F,
-        TextureFormat.RG32F,
-        TextureFormat.Rgba32F,
-    ];
-
     public static TheoryData<string, TextureFormat> TiledCases()
     {
         var cases = new List<string> { "copy", "clear", "isolated", "unassociate" };
@@ -40,8 +28,9 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             cases.Add($"layer:{mode}:masked");
             cases.Add($"group:{mode}");
             cases.Add($"overlay:{mode}");
+            cases.Add($"texture:{mode}");
         }
-        foreach (var kind in new[] { 0, 1, 2, 3, 4, 9, 10, 7 })
+        foreach (var kind in new[] { 0, 1, 2, 3, 4, 10, 7 })
             cases.Add($"effect:{kind}");
         cases.Add("adjust:colour");
         cases.Add("adjust:grey");
@@ -189,7 +178,11 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
     )
     {
         var overlay = kase.StartsWith("overlay", StringComparison.Ordinal);
-        var kind = overlay ? 5 : int.Parse(kase.Split(':')[1]);
+        var texture = kase.StartsWith("texture", StringComparison.Ordinal);
+        var kind =
+            overlay ? 5
+            : texture ? 9
+            : int.Parse(kase.Split(':')[1]);
         var shape = Shape();
         var distance = LayerCompositeTwin.EffectDistance(shape, mask);
         var curve = Curve(x => 1 - x * x * (3 - 2 * x));
@@ -214,7 +207,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             TextureRotation1 = 30,
             TextureOpacity1 = 0.7f,
             TextureColor1 = new Vector4(1, 0.8f, 0.6f, 1),
-            TextureBlendMode1 = TexturePaintBlendMode.Multiply,
+            TextureBlendMode1 = texture ? mode : TexturePaintBlendMode.Multiply,
             TextureTiling2 = new Vector2(-1.5f, 1),
             TextureOpacity2 = 0.5f,
             TextureBlendMode2 = TexturePaintBlendMode.Screen,
@@ -324,19 +317,30 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
         }
     }
 
-    public static TheoryData<bool, bool, int> MaskCases() =>
-        new()
+    public static TheoryData<bool, bool, int, TexturePaintBlendMode> MaskCases()
+    {
+        var data = new TheoryData<bool, bool, int, TexturePaintBlendMode>
         {
-            { false, false, 0 },
-            { true, false, 0 },
-            { false, true, 0 },
-            { true, true, 4 },
-            { true, true, 1 },
+            { false, false, 0, TexturePaintBlendMode.Multiply },
+            { true, false, 0, TexturePaintBlendMode.Multiply },
+            { false, true, 0, TexturePaintBlendMode.Overlay },
+            { true, true, 4, TexturePaintBlendMode.Overlay },
         };
+        for (var c = 1; c <= 3; c++)
+            data.Add(true, true, c, TexturePaintBlendMode.Normal);
+        foreach (var mode in Enum.GetValues<TexturePaintBlendMode>())
+            data.Add(true, true, 0, mode);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(MaskCases))]
-    public void The_mask_kernel_agrees_with_its_twin(bool noise, bool overlay, int channel)
+    public void The_mask_kernel_agrees_with_its_twin(
+        bool noise,
+        bool overlay,
+        int channel,
+        TexturePaintBlendMode combine
+    )
     {
         var program = LayerCompositeShader.Program;
         var k = program.FindKernel(LayerCompositeShader.EvaluateLayerMask);
@@ -352,7 +356,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             NoiseContrast = 2,
             NoiseInvert = channel == 1,
             NoiseOpacity = 0.9f,
-            NoiseCombine = TexturePaintBlendMode.Multiply,
+            NoiseCombine = combine,
             OverlayEnabled = overlay,
             OverlayChannel = channel,
             OverlayTiling = new Vector2(2, -1),
@@ -360,7 +364,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             OverlayRotation = 20,
             OverlayInvert = channel == 4,
             OverlayOpacity = 0.8f,
-            OverlayCombine = TexturePaintBlendMode.Overlay,
+            OverlayCombine = combine,
         };
         var result = new RenderTarget(W, H, TextureFormat.Rgba8);
         program.SetTexture(k, "_MaskBase", Upload(maskBase));
@@ -402,54 +406,6 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
             if (g.W > 0.01f)
                 Assert.Equal(l.X, g.X, 3);
         }
-    }
-
-    private static void AssertAgrees(RenderTarget target, TexelGrid expected, TextureFormat format)
-    {
-        var got = target.Read();
-        var channels = format.Channels();
-        var unorm =
-            format
-            is TextureFormat.R8
-                or TextureFormat.RG8
-                or TextureFormat.Rgba8
-                or TextureFormat.Rgba16;
-        var worst = 0f;
-        var at = -1;
-        for (var i = 0; i < got.Length; i++)
-        {
-            if (i % 4 >= channels)
-                continue;
-            var e = expected.Rgba[i];
-            if (unorm)
-                e = Math.Clamp(e, 0, 1);
-            var step = format switch
-            {
-                TextureFormat.R8 or TextureFormat.RG8 or TextureFormat.Rgba8 => 1 / 255f,
-                TextureFormat.Rgba16 => 1 / 65535f,
-                TextureFormat.R16F or TextureFormat.Rgba16F => MathF.Max(1, MathF.Abs(e)) / 1024f,
-                _ => 0,
-            };
-            var error = MathF.Abs(got[i] - e) - step;
-            if (error > worst)
-                (worst, at) = (error, i);
-        }
-        Assert.True(
-            worst <= 0.0002f,
-            $"texel {at / 4} channel {at % 4}: got {(at >= 0 ? got[at] : 0)}, want {(at >= 0 ? expected.Rgba[at] : 0)}"
-        );
-    }
-
-    private static Texture Upload(TexelGrid grid)
-    {
-        var t = new RenderTarget(
-            grid.Width,
-            grid.Height,
-            TextureFormat.Rgba32F,
-            filter: TextureFilter.Point
-        );
-        t.Upload(PixelRect.Whole(grid.Width, grid.Height), grid.Rgba);
-        return t;
     }
 
     // Deterministic texels in 0..1 that vary everywhere; alpha too unless opaque, with some texels fully clear.

@@ -268,4 +268,28 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         normal.adjustments.hue = 90;
         Assert.False(set.compositor.ApplyChannelAdjustments(normal, default));
     }
+
+    [Fact]
+    public void Without_the_group_and_isolation_kernels_groups_are_flat_and_opacity_is_not_applied_after_effects()
+    {
+        var kernels = LayerCompositeShader
+            .Kernels.Where(k =>
+                k != LayerCompositeShader.ApplyGroupMask
+                && k != LayerCompositeShader.ApplyIsolatedLayer
+            )
+            .ToArray();
+        var program = ComputePrograms.Register(
+            "Tests/LayerCompositeWithoutGroups",
+            new ComputeSource(LayerCompositeShader.Source.Glsl, kernels)
+        );
+        using var set = Set();
+        set.compositor = new TextureLayerCompositor(program);
+        var group = set.AddGroup("G");
+        var child = Painted(set, "Red", new Color(1, 0, 0, 1));
+        group.opacity = 0.5f;
+        child.opacity = 0.5f;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        // Both halves are lost: the child lies over the base in full.
+        AssertNear(new Vector4(1, 0, 0, 1), Composite(set));
+    }
 }

@@ -98,8 +98,9 @@ public sealed class LogicalLayerControllerTests(DrawingHost screen)
         Assert.True(controller.LinkAndRepair(target, sets[0], fill, null, out var binding));
         var copy = binding!.members[1].layer!;
         Assert.Equal(TexturePaintLayerKind.Fill, copy.kind);
+        var linear = new Color(0.4f, 0.1f, 0.2f, 1).Linear;
         Assert.Equal(
-            new System.Numerics.Vector4(0.4f, 0.1f, 0.2f, 1),
+            new System.Numerics.Vector4(linear.R, linear.G, linear.B, 1),
             Texel(copy.channels[TexturePaintChannel.Albedo].Front!, 2, 2),
             new Vector4Near()
         );

@@ -258,7 +258,9 @@ public sealed class TextureSetLayerStackTests(DrawingHost screen)
     [InlineData(TexturePaintChannel.Roughness, 1, 0, 0, 1, 0.2126f, 0.2126f, 1)]
     [InlineData(TexturePaintChannel.Albedo, 1, 0, 0, 1, 1, 0, 1)]
     [InlineData(TexturePaintChannel.Metallic, 3, 3, 3, 0.5f, 1, 1, 0.5f)]
-    public void A_colour_fill_fills_its_raster_and_a_grey_channel_takes_the_luminance(
+    [InlineData(TexturePaintChannel.Albedo, 0.5f, 0.5f, 0.5f, 1, 0.214f, 0.214f, 1)]
+    [InlineData(TexturePaintChannel.Roughness, 0.5f, 0.5f, 0.5f, 1, 0.5f, 0.5f, 1)]
+    public void A_colour_fill_fills_its_raster_in_linear_light_and_a_grey_channel_takes_the_luminance(
         TexturePaintChannel channel,
         float r,
         float g,
@@ -365,5 +367,56 @@ public sealed class TextureSetLayerStackTests(DrawingHost screen)
         var bent = Texel(set.effectiveNormal!, 5, 5);
         Assert.True(bent.X < 0.45f, $"the normal leans away from the rising control: {bent}");
         Assert.Equal(0.5f, bent.Y, 2);
+    }
+
+    [Fact]
+    public void A_layer_from_a_source_holds_each_of_its_pictures_and_selecting_a_source_resets_the_base()
+    {
+        using var set = Set();
+        var emblem = new Texture(4, 4, TextureFormat.Rgba8, srgb: false, name: "emblem");
+        emblem.SetPixels([.. Enumerable.Repeat(new Color32(255, 0, 0, 128), 16)]);
+        emblem.Apply();
+        var binding = new TextureSourceBinding { name = "Crest" };
+        binding.textures[TexturePaintChannel.Albedo] = emblem;
+        binding.textures[TexturePaintChannel.Emission] = emblem;
+        set.sources.Add(binding);
+        var layer = set.AddLayerFromSource(binding)!;
+        Assert.Equal("Crest", layer.name);
+        Assert.Equal([TexturePaintChannel.Albedo], layer.channels.Keys);
+        var texel = Texel(layer.channels[TexturePaintChannel.Albedo].Front!, 8, 8);
+        Assert.Equal(1, texel.X, 2);
+        Assert.Equal(128 / 255f, texel.W, 2);
+        Assert.Null(set.AddLayerFromSource(null));
+        Assert.False(set.SelectSource(1));
+        Assert.True(set.SelectSource(0));
+        Assert.Equal(
+            1,
+            Texel(set.GetChannel(TexturePaintChannel.Albedo)!.editable!.Front!, 8, 8).X,
+            2
+        );
+    }
+
+    [Fact]
+    public void A_group_mask_hides_the_whole_group_where_it_is_black()
+    {
+        using var set = Set();
+        var group = set.AddGroup("G");
+        Painted(set, "Red", new Color(1, 0, 0, 1));
+        var mask = set.AddLayerMask(group, 0)!;
+        var half = new float[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+            new[]
+            {
+                x < Size / 2 ? 0f : 1f,
+                x < Size / 2 ? 0f : 1f,
+                x < Size / 2 ? 0f : 1f,
+                1,
+            }.CopyTo(half, (x + y * Size) * 4);
+        mask.target!.Front!.Upload(PixelRect.Whole(Size, Size), half);
+        mask.target.CopyFrontToBack();
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 1, 1), Composite(set, 2, 8));
+        Assert.Equal(new System.Numerics.Vector4(1, 0, 0, 1), Composite(set, 13, 8));
     }
 }

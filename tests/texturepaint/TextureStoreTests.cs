@@ -163,4 +163,70 @@ public sealed class TextureStoreTests(DrawingHost screen) : EngineTest, IClassFi
             store.Initialize(null!, 512, null, null, null)
         );
     }
+
+    [Fact]
+    public void A_store_disposed_leaves_the_living_textures_as_they_were()
+    {
+        TexturePaintShaderAssets.Install();
+        MeshReconstructionResult Fresh()
+        {
+            var material = new Material("Lit", "Preview");
+            material.SetTexture("_BaseMap", Picture(8, 8, new Color32(200, 10, 10, 255)));
+            material.SetTexture(
+                "_MetallicGlossMap",
+                Picture(16, 16, new Color32(255, 128, 128, 51))
+            );
+            return Reconstruction(material);
+        }
+        // Warm what outlives a stage on purpose (built-in pictures, the pool of temporaries), so that only what
+        // the store makes is counted; pooled targets given back are the pool's, not the store's.
+        using (var warm = new TextureStore())
+            warm.Initialize(
+                Fresh(),
+                128,
+                LayerCompositeShader.Program,
+                ChannelPackShader.Program,
+                null
+            );
+        _ = BuiltInTextures.White;
+        var reconstruction = Fresh();
+        var before = Living();
+        var lent = TemporaryTargets.Lent;
+        var store = new TextureStore();
+        store.Initialize(
+            reconstruction,
+            128,
+            LayerCompositeShader.Program,
+            ChannelPackShader.Program,
+            null
+        );
+        var set = store.Sets[0];
+        var layer = set.AddFillLayer(
+            "Jacket",
+            TexturePaintChannel.Albedo,
+            new Color(0.45f, 0.08f, 0.12f, 1)
+        )!;
+        set.AddLayerMask(layer, 1)!.effects.noise!.enabled = true;
+        layer.effects!.stroke.enabled = true;
+        set.GetChannel(TexturePaintChannel.Albedo)!.adjustments.hue = 25;
+        set.BindPreviewTextures(true, default);
+        Assert.True(Living().Count > before.Count);
+        Assert.Contains(store.OwnedTextures(), t =>
+            ReferenceEquals(t, set.GetChannel(TexturePaintChannel.Albedo)!.composite)
+        );
+        store.Dispose();
+        Assert.Equal(lent, TemporaryTargets.Lent);
+        Assert.Equal("", string.Join(", ", Living().Except(before).Select(t => t.Name)));
+    }
+
+    // The sprite source's conversions of the material's own pictures are a process-wide cache kept on purpose.
+    private static List<Texture> Living() =>
+        [
+            .. GpuResource
+                .Living<Texture>()
+                .Where(t =>
+                    t.Name != "Temporary target"
+                    && !t.Name.Contains("(Pintrova ", StringComparison.Ordinal)
+                ),
+        ];
 }

@@ -39,13 +39,5 @@ public static partial class ChannelPackShader
         int width,
         int height,
         PixelRect rect
-    )
-    {
-        if (kernel < 0 || rect.IsEmpty)
-            return false;
-        program.SetInts(kernel, "_TextureSize", width, height);
-        program.SetInts(kernel, "_TileOffset", rect.X, rect.Y);
-        program.SetInts(kernel, "_DispatchSize", rect.Width, rect.Height);
-        return program.DispatchTexels(kernel, rect.Width, rect.Height);
-    }
+    ) => LayerCompositeShader.DispatchTile(program, kernel, width, height, rect);
 }

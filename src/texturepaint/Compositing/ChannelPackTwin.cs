@@ -187,15 +187,6 @@ public static class ChannelPackTwin
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
-    private static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel)
-    {
-        for (var j = 0; j < rect.Height; j++)
-        for (var i = 0; i < rect.Width; i++)
-        {
-            int x = rect.X + i,
-                y = rect.Y + j;
-            if (x >= 0 && y >= 0 && x < target.Width && y < target.Height)
-                texel(x, y);
-        }
-    }
+    private static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel) =>
+        LayerCompositeTwin.Tile(target, rect, texel);
 }

@@ -285,7 +285,8 @@ public static partial class LayerCompositeShader
                     frequency *= 2.0;
                 }
                 float n = total > 0.0 ? sum / total : 0.5;
-                n = clamp((n - _MaskNoiseBalance) * _MaskNoiseContrast + 0.5, 0.0, 1.0);
+                // Summed octaves huddle round the middle; the gain spreads them so that contrast 1 spans the range.
+                n = clamp((n - _MaskNoiseBalance) * _MaskNoiseContrast * 2.5 + 0.5, 0.0, 1.0);
                 if (_MaskNoiseInvert != 0)
                     n = 1.0 - n;
                 m = m + (blendValue(_MaskNoiseCombine, m, n) - m) * _MaskNoiseOpacity;
@@ -446,6 +447,14 @@ public static partial class LayerCompositeShader
             return fetchScaled(_EffectDistanceRead, p).r;
         }
 
+        // The curve across the band; smoothness bends it, its default 0.25 leaving the curve as it is, less
+        // tightening it towards the edge and more spreading it out.
+        float falloff(float d)
+        {
+            float f = curveAt(_EffectCurveTexture, d / _EffectWidth);
+            return pow(max(f, 0.0), 0.5 / (_EffectSmoothness + 0.25));
+        }
+
         ivec2 shifted(ivec2 p)
         {
             return p - ivec2(floor(_EffectOffset.xy + 0.5));
@@ -481,7 +490,7 @@ public static partial class LayerCompositeShader
             else if (kind == 1 || kind == 3)
             {
                 float d = distanceAt(shifted(p));
-                float f = curveAt(_EffectCurveTexture, max(-d, 0.0) / _EffectWidth);
+                float f = falloff(max(-d, 0.0));
                 float e = clamp(f * level * _EffectColor.a * a, 0.0, 1.0);
                 vec3 target = _EffectColor.rgb * result.a;
                 result = vec4(result.rgb + (target - result.rgb) * e, result.a);
@@ -489,7 +498,7 @@ public static partial class LayerCompositeShader
             else if (kind == 2 || kind == 4)
             {
                 float d = distanceAt(shifted(p));
-                float f = curveAt(_EffectCurveTexture, max(d, 0.0) / _EffectWidth);
+                float f = falloff(max(d, 0.0));
                 float e = clamp(f * level * _EffectColor.a, 0.0, 1.0) * (1.0 - clamp(a, 0.0, 1.0));
                 vec4 o = fetchScaled(_GroupOriginal, p);
                 result = result + (vec4(_EffectColor.rgb, 1.0) - o) * e;

@@ -14,6 +14,9 @@ public static class LayerCompositeTwin
     /// <summary>The distance a texel with no edge anywhere is given, in texels.</summary>
     public const float FarDistance = 1000000;
 
+    /// <summary>How far a mask's noise is spread about its balance before its contrast, so that contrast 1 spans 0..1.</summary>
+    public const float NoiseGain = 2.5f;
+
     public static void CopyBase(TexelGrid composite, TexelGrid source, PixelRect rect) =>
         Tile(composite, rect, (x, y) => composite[x, y] = Fetch(source, composite, x, y));
 
@@ -110,7 +113,7 @@ public static class LayerCompositeTwin
                     frequency *= 2;
                 }
                 var n = total > 0 ? sum / total : 0.5f;
-                n = Math.Clamp((n - u.NoiseBalance) * u.NoiseContrast + 0.5f, 0, 1);
+                n = Math.Clamp((n - u.NoiseBalance) * u.NoiseContrast * NoiseGain + 0.5f, 0, 1);
                 if (u.NoiseInvert)
                     n = 1 - n;
                 m += (LayerBlend.Value(u.NoiseCombine, m, n) - m) * u.NoiseOpacity;
@@ -268,7 +271,7 @@ public static class LayerCompositeTwin
                 {
                     var (sx, sy) = Shifted(u.Offset, x, y);
                     var d = DistanceAt(distance, composite, sx, sy);
-                    var f = CurveAt(curve, MathF.Max(-d, 0) / u.Width);
+                    var f = Falloff(curve, MathF.Max(-d, 0), u);
                     var e = Math.Clamp(f * level * u.Color.W * a, 0, 1);
                     var target = Rgb(u.Color) * result.W;
                     result = new Vector4(Rgb(result) + (target - Rgb(result)) * e, result.W);
@@ -278,7 +281,7 @@ public static class LayerCompositeTwin
                 {
                     var (sx, sy) = Shifted(u.Offset, x, y);
                     var d = DistanceAt(distance, composite, sx, sy);
-                    var f = CurveAt(curve, MathF.Max(d, 0) / u.Width);
+                    var f = Falloff(curve, MathF.Max(d, 0), u);
                     var e = Math.Clamp(f * level * u.Color.W, 0, 1) * (1 - Math.Clamp(a, 0, 1));
                     var o = Fetch(original, composite, x, y);
                     result += (new Vector4(Rgb(u.Color), 1) - o) * e;
@@ -386,6 +389,10 @@ public static class LayerCompositeTwin
         return a + (b - a) * f;
     }
 
+    /// <summary>The curve across a shadow's or glow's band, bent by smoothness (0.25 leaves it as it is).</summary>
+    public static float Falloff(TexelGrid curve, float distance, LayerEffectUniforms u) =>
+        MathF.Pow(MathF.Max(CurveAt(curve, distance / u.Width), 0), 0.5f / (u.Smoothness + 0.25f));
+
     /// <summary>The coordinate of an overlay at a texel: turned about the middle by degrees, then tiled and offset.</summary>
     public static Vector2 OverlayUv(
         int x,
@@ -469,7 +476,8 @@ public static class LayerCompositeTwin
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
-    private static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel)
+    /// <summary>Calls <paramref name="texel"/> for each texel of the rectangle that lies on the target.</summary>
+    internal static void Tile(TexelGrid target, PixelRect rect, Action<int, int> texel)
     {
         for (var j = 0; j < rect.Height; j++)
         for (var i = 0; i < rect.Width; i++)

@@ -193,7 +193,14 @@ public sealed partial class TextureLayerCompositor
     )
     {
         static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
-        Vector4 Constrained(Color c) => V(TexturePaintChannelUtility.ConstrainColor(channel, c));
+        // Colours are given in sRGB; colour channels composite in linear light, data channels take them as they are.
+        Vector4 Constrained(Color c) =>
+            V(
+                TexturePaintChannelUtility.ConstrainColor(
+                    channel,
+                    TexturePaintChannelUtility.IsColor(channel) ? c.Linear : c
+                )
+            );
         return new LayerEffectUniforms
         {
             LayerOpacity = Math.Clamp(layerOpacity, 0, 1),

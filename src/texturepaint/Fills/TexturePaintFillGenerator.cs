@@ -25,6 +25,21 @@ public sealed class TexturePaintFillGenerator : IDisposable
 
     public bool IsAvailable => material is not null;
 
+    /// <summary>The fill material, for the stage's owner to report to the sweep after a scene change.</summary>
+    internal Material? Material => material;
+
+    /// <summary>
+    /// Fills a layer's raster from the source with the override settings or, without them, the layer's own fill
+    /// settings, over the set's surface. False, and the raster untouched, when something it needs is missing.
+    /// </summary>
+    public bool Render(
+        TextureSet? set,
+        TexturePaintLayer? layer,
+        EditableTextureTarget? target,
+        Texture? source,
+        TexturePaintFillSettings? settingsOverride
+    ) => Render(set?.surface, target, source, settingsOverride ?? layer?.fillSettings);
+
     /// <summary>
     /// Fills <paramref name="target"/> from <paramref name="source"/> over the surface's mesh placed by its preview
     /// object. False, and the raster untouched, when something it needs is missing.

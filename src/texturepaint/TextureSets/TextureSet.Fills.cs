@@ -164,7 +164,11 @@ public sealed partial class TextureSet
             settings.Normalize();
             if (settings.source == TexturePaintBrushSource.Color)
             {
-                var c = settings.color;
+                // Colours are given in sRGB; a colour channel's raster holds linear light, like every source
+                // blitted into it.
+                var c = TexturePaintChannelUtility.IsColor(channel)
+                    ? settings.color.Linear
+                    : settings.color;
                 if (IsGrayscaleFillChannel(channel))
                 {
                     var l = 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
@@ -183,7 +187,7 @@ public sealed partial class TextureSet
                     return false;
                 if (
                     fillGenerator is null
-                    || !fillGenerator.Render(surface, raster, source, settings)
+                    || !fillGenerator.Render(this, layer, raster, source, settings)
                 )
                     return false;
             }

@@ -52,7 +52,7 @@ public sealed partial class TextureStore : IDisposable
             set.ClearModifications();
     }
 
-    /// <summary>Every texture the store and its sets own, for the sweep after a scene change to leave alone.</summary>
+    /// <summary>Every GPU object the store and its sets own, for the sweep after a scene change to leave alone.</summary>
     public IEnumerable<GpuResource> OwnedTextures()
     {
         foreach (var set in sets)
@@ -61,6 +61,8 @@ public sealed partial class TextureStore : IDisposable
         if (compositor is not null)
             foreach (var t in compositor.OwnedTextures())
                 yield return t;
+        if (fillGenerator?.Material is { } material)
+            yield return material;
     }
 
     public void Dispose()
