@@ -127,6 +127,11 @@ public sealed partial class PaintDataLab
         }
         if (page == PaintLabPage.Layers)
             ShowLayers(ref y);
+        if (page == PaintLabPage.Banner)
+        {
+            ShowBanner(ref y);
+            return;
+        }
         if (page == PaintLabPage.Sources)
         {
             ShowSources(ref y);
