@@ -127,29 +127,35 @@ public sealed class Emblem : IPicturePainter
         const int locks = 22;
         if (!engrave)
         {
-            using var mane = new SKPathBuilder();
-            for (var i = 0; i <= locks; i++)
-            {
-                var a = -MathF.PI / 2 + 2 * MathF.PI * i / locks;
-                var am = a - MathF.PI / locks;
-                var tip = (i % 2 == 0 ? 136 : 120) * s * (1 - 0.1f * MathF.Max(0, MathF.Sin(a)));
-                var valley = 88 * s;
-                var t = new SKPoint(cx + tip * MathF.Cos(a), cy + tip * MathF.Sin(a) * 1.05f);
-                var v = new SKPoint(cx + valley * MathF.Cos(am), cy + valley * MathF.Sin(am));
-                var swirl = new SKPoint(
-                    cx + (tip * 0.72f) * MathF.Cos(am - 0.22f),
-                    cy + (tip * 0.72f) * MathF.Sin(am - 0.22f)
-                );
-                if (i == 0)
-                    mane.MoveTo(t);
-                else
+            // The mane: a solid ruff under curled, flame-shaped locks, longest under the chin like a beard.
+            canvas.DrawCircle(cx, cy + 6 * s, 98 * s, fill);
+            foreach (var (count, reach, turn) in new[] { (18, 1f, 0f), (18, 0.86f, MathF.PI / 18) })
+                for (var i = 0; i < count; i++)
                 {
-                    mane.QuadTo(swirl, v);
-                    mane.LineTo(t);
+                    var a = -MathF.PI / 2 + turn + 2 * MathF.PI * i / count;
+                    var length =
+                        reach
+                        * (124 + 26 * MathF.Max(0, MathF.Sin(a)) - 8 * MathF.Max(0, -MathF.Sin(a)))
+                        * s;
+                    var half = MathF.PI / count * 0.95f;
+                    var curl = 0.32f;
+                    SKPoint At(float angle, float radius) =>
+                        new(cx + radius * MathF.Cos(angle), cy + 6 * s + radius * MathF.Sin(angle));
+                    using var lockPath = new SKPathBuilder();
+                    lockPath.MoveTo(At(a - half, 80 * s));
+                    lockPath.CubicTo(
+                        At(a - half * 0.9f, length * 0.8f),
+                        At(a + curl * 0.5f, length * 1.02f),
+                        At(a + curl, length)
+                    );
+                    lockPath.CubicTo(
+                        At(a + curl * 0.4f, length * 0.78f),
+                        At(a + half, length * 0.6f),
+                        At(a + half, 80 * s)
+                    );
+                    lockPath.Close();
+                    canvas.DrawPath(lockPath.Snapshot(), fill);
                 }
-            }
-            mane.Close();
-            canvas.DrawPath(mane.Snapshot(), fill);
             // Ears, face and muzzle.
             canvas.DrawCircle(cx - 54 * s, cy - 58 * s, 20 * s, fill);
             canvas.DrawCircle(cx + 54 * s, cy - 58 * s, 20 * s, fill);

@@ -303,6 +303,46 @@ public sealed class PaintDocumentTests : IDisposable
         );
     }
 
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("a/b")]
+    [InlineData(" ")]
+    public void A_record_name_that_would_leave_the_records_folder_is_refused(string name)
+    {
+        var files = new TexturePaintRecordFiles(folder);
+        Assert.Throws<ArgumentException>(() => files.Save(name, new TexturePaintDocument()));
+        Assert.False(File.Exists(Path.Combine(folder, "outside.json")));
+    }
+
+    [Fact]
+    public void Slots_overlays_and_material_definitions_are_stored_by_name_and_found_again_in_the_package()
+    {
+        PaintLabBadge.Register(KavuIndex.Instance, PaintLabBadge.LeftBreast, Vector3.UnitZ);
+        var context = new TexturePaintLaunchContext
+        {
+            kind = TexturePaintLaunchKind.StandaloneSlot,
+            selectedSlot = KavuIndex.Instance.FindSlot(PaintLabBadge.Name),
+            kavuMaterial = KavuIndex.Instance.FindMaterial(PaintLabBadge.MaterialName),
+            members =
+            [
+                new()
+                {
+                    overlay = KavuIndex.Instance.FindOverlay(PaintLabBadge.Name),
+                    tileNumber = 1001,
+                },
+            ],
+        };
+        var json = TexturePaintRecordFiles.Write(
+            new TexturePaintDocument { launchContext = context }
+        );
+        Assert.Contains("\"selectedSlot\":\"paint_lab_badge\"", json);
+        Assert.Contains("\"kavuMaterial\":\"PaintLab Badge\"", json);
+        var read = TexturePaintRecordFiles.Read<TexturePaintDocument>(json)!.launchContext!;
+        Assert.Same(context.selectedSlot, read.selectedSlot);
+        Assert.Same(context.kavuMaterial, read.kavuMaterial);
+        Assert.Same(context.members[0]!.overlay, read.members![0]!.overlay);
+    }
+
     private static TexturePaintDocument At(int schema, TexturePaintDocumentLayer layer) =>
         new()
         {

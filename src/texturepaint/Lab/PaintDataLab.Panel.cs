@@ -127,6 +127,16 @@ public sealed partial class PaintDataLab
         }
         if (page == PaintLabPage.Layers)
             ShowLayers(ref y);
+        if (page == PaintLabPage.Banner)
+        {
+            ShowBanner(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Sources)
+        {
+            ShowSources(ref y);
+            return;
+        }
         foreach (var (key, caption) in PaintLabPages.SourcesOf(page))
         {
             if (y + TileSize + 36 > PanelHeight - ContentTop - Pad)

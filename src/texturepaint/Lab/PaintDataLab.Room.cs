@@ -16,9 +16,27 @@ public sealed partial class PaintDataLab
             new Vector3(0, 0, -1.2f)
         );
         Prop("Floor", Own(Disc(2.5f, 64)), Lit("Walnut floor", Walnut, 0, 0.55f), Vector3.Zero);
-        AddLight("Key", new Vector3(35, 30, 0), new Color(1, 0.88f, 0.74f), 1.35f, shadows: true);
-        AddLight("Fill", new Vector3(15, -80, 0), new Color(0.72f, 0.8f, 1), 0.4f, shadows: false);
-        AddLight("Rim", new Vector3(25, 165, 0), new Color(1, 0.92f, 0.85f), 0.7f, shadows: false);
+        // Pitch 35° and yaw 30°, turned to shine from the camera's side: the figures face +Z, towards the camera,
+        // and a key that travelled towards +Z would light only their backs.
+        AddLight(
+            "Key",
+            new Vector3(35, 30 + 180, 0),
+            new Color(1, 0.88f, 0.74f),
+            1.35f,
+            shadows: true
+        );
+        AddLight("Fill", new Vector3(15, 120, 0), new Color(0.8f, 0.86f, 1), 0.4f, shadows: false);
+        // The engine draws two directional lights at most; the rim is a spot behind and above the figures, turned
+        // away from the backdrop so it lights their backs and shoulders alone.
+        var rim = new SceneObject("Rim").Add<Light>();
+        rim.Type = LightKind.Spot;
+        rim.Transform.Position = new Vector3(-0.4f, 2.6f, -0.9f);
+        rim.Transform.LookAt(new Vector3(-0.4f, 1.2f, 0.2f));
+        rim.Color = new Color(1, 0.92f, 0.85f);
+        rim.Intensity = 2f;
+        rim.Range = 4;
+        rim.SpotAngle = 60;
+        rim.InnerSpotAngle = 40;
         Lighting.Ambient = AmbientMode.Flat;
         Lighting.AmbientColor = new Color(0.30f, 0.27f, 0.28f);
     }

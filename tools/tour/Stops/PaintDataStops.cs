@@ -12,6 +12,7 @@ public static class PaintDataStops
             new("paint-data-reconstruct", Area, p => Page(p, PaintLabPage.Surfaces)),
             new("paint-data-layers", Area, p => Page(p, PaintLabPage.Layers)),
             new("paint-data-records", Area, p => Page(p, PaintLabPage.Records)),
+            new("paint-data-sources", Area, p => Page(p, PaintLabPage.Sources)),
         ];
 
     private static void Page(Player p, PaintLabPage page)
