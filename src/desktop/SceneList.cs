@@ -37,6 +37,10 @@ public static class SceneList
         ReelScenes.RegisterAll();
         VitreonStageArt.Install();
         Scenes.Register(GoldFullscreenScene.Name, GoldFullscreenScene.Build);
+        Scenes.Register(
+            Kavu.TexturePaint.PaintDataLabScene.Name,
+            Kavu.TexturePaint.PaintDataLabScene.Build
+        );
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

@@ -151,10 +151,12 @@ public sealed class PaintingTests : AvatarTest
         var gate = new TaskCompletionSource();
         var main = Environment.CurrentManagedThreadId;
         var painter = -1;
+        using var started = new ManualResetEventSlim();
         var index = KavuIndex.Instance;
         index.AddOverlay(new OverlayAsset("test_slow_freckles", () =>
             {
                 painter = Environment.CurrentManagedThreadId;
+                started.Set();
                 gate.Task.Wait();
                 var clear = Enumerable.Repeat(new Color32(255, 255, 255, 0), 16).ToArray();
                 return new OverlayPicture("slow freckles", 4, clear, clear);
@@ -176,6 +178,11 @@ public sealed class PaintingTests : AvatarTest
         second.CharacterBegun.AddListener(_ => events.Add("second begun"));
         second.CharacterUpdated.AddListener(_ => events.Add("second updated"));
 
+        // The build reaches the slow overlay once the look's other overlays are painted, which on a cold start takes
+        // longer in real time than the hand-held frames do; it then stays there while frames go on.
+        var frames = 0;
+        while (!started.Wait(TimeSpan.FromMilliseconds(5)) && frames++ < 4000)
+            Step();
         Step(60);
         // The painting holds the build, not the frames; the build behind it waits its turn.
         Assert.False(index.FindOverlay("test_slow_freckles")!.IsPainted);

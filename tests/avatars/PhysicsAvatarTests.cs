@@ -198,10 +198,13 @@ public sealed class PhysicsAvatarTests : AvatarTest
                 Gen.Int[0, 1],
                 Gen.Float[-0.7f, -0.15f],
                 Gen.Float[-180, 180],
-                Gen.Float[0.5f, 3f]
+                Gen.Float[0.5f, 3f],
+                Gen.Float[0, 40],
+                Gen.Float[0, 80],
+                Gen.Float[0, 90]
             )
             .Sample(
-                (race, z, yaw, push) =>
+                (race, z, yaw, push, hip, knee, elbow) =>
                 {
                     var stairs = BuildSteps();
                     var physics = BuiltWithBodies(
@@ -214,6 +217,18 @@ public sealed class PhysicsAvatarTests : AvatarTest
                         .OfType<SwingTwistJoint>()
                         .ToList();
                     var standing = physics.BodyOf("Hips")!.Transform.Position.Y - TreadAt(z);
+                    // Caught mid-stride: one leg lifted forward, the other's knee bent, the elbows closed.
+                    (string Bone, float Degrees)[] stride =
+                    [
+                        ("LeftUpperLeg", -hip),
+                        ("RightLowerLeg", knee),
+                        ("LeftLowerArm", -elbow),
+                        ("RightLowerArm", -elbow / 2),
+                    ];
+                    physics.Get<Animator>()!.Enabled = false;
+                    foreach (var (bone, degrees) in stride)
+                        physics.BodyOf(bone)!.Transform.LocalRotation =
+                            Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180);
                     physics.ApplyHit(
                         physics.BodyOf("Chest")!.WorldCenterOfMass,
                         new Vector3(0, 0, push * 20)
@@ -272,6 +287,12 @@ public sealed class PhysicsAvatarTests : AvatarTest
                         Vector3.Dot(forward, Vector3.Normalize(facing)) > 0.99f,
                         $"faces {forward}, lay facing {facing}"
                     );
+                    // Standing up, the whole figure stands: its hips as high over the tread as before the fall.
+                    var risen = physics.BodyOf("Hips")!.Transform.Position.Y - stands.Position.Y;
+                    Assert.True(
+                        MathF.Abs(risen - standing) < 0.03f,
+                        $"the hips stand {risen:F3} m over the tread, {standing:F3} m before the fall"
+                    );
                     Assert.All(physics.Bodies, b => Assert.True(b.IsKinematic));
                     Assert.True(physics.Get<Animator>()!.Enabled);
                     stairs.Destroy();
@@ -314,5 +335,61 @@ public sealed class PhysicsAvatarTests : AvatarTest
         Assert.All(bodies, b => Assert.True(b.IsAlive));
         Assert.Same(avatar.Data.GetBone("Head"), cap.Transform.Parent);
         Assert.Equal(15, physics.Bodies.Count());
+    }
+
+    [Theory]
+    [InlineData("Male", "hair_m_0")]
+    [InlineData("Female", "hair_f_0")]
+    public void The_head_spheres_hold_the_face_so_a_face_laid_on_a_tread_rests_on_them(
+        string race,
+        string hair
+    )
+    {
+        var physics = BuiltWithBodies(race);
+        var avatar = physics.Get<KavuAvatar>()!;
+        avatar.SetSlot(hair);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        var data = avatar.Data!;
+        var renderer = data.Renderers[0]!;
+        var posed = PosedPositions(data);
+        var weights = renderer.Mesh!;
+        var head = data.GetBone("Head")!;
+        var spheres = new[] { physics.SpherePairs[0].First, physics.SpherePairs[0].Second };
+        Assert.InRange(spheres[0].Radius, 0.105f * 0.8f, 0.105f * 1.25f);
+        Assert.InRange(spheres[1].Radius, 0.06f * 0.8f, 0.06f * 1.25f);
+        var headBones = new[] { "Head", "Jaw" }
+            .Select(b => Array.IndexOf(KavuSkeleton.BoneNames, b))
+            .ToArray();
+        var hairSlots = data.Slots.Where(s => s.Asset.SlotGroup == SlotGroups.Hair).ToArray();
+        Assert.NotEmpty(hairSlots);
+
+        var worst = 0f;
+        var where = Vector3.Zero;
+        var faced = 0;
+        for (var v = 0; v < posed.Length; v++)
+        {
+            var w = weights.GetBoneWeights(v).ToArray();
+            if (w.Length == 0 || !headBones.Contains(w.MaxBy(x => x.Weight).Bone))
+                continue;
+            if (hairSlots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount))
+                continue;
+            var p = Vector3.Transform(posed[v], renderer.Transform.LocalToWorld);
+            // The front of the face: what a head laid face down rests on.
+            if (head.InverseTransformPoint(p).Z < 0.06f)
+                continue;
+            faced++;
+            var outside = spheres.Min(s =>
+                Vector3.Distance(p, s.Transform.TransformPoint(s.Center)) - s.Radius
+            );
+            if (outside > worst)
+                (worst, where) = (outside, head.InverseTransformPoint(p));
+        }
+
+        Assert.True(faced > 100, $"{faced} vertices of the face");
+        Assert.True(
+            worst < 0.005f,
+            $"the face stands {worst * 100:F1} cm outside its spheres at {where}"
+        );
     }
 }

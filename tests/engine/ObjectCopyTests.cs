@@ -204,6 +204,26 @@ public sealed class ObjectCopyTests : EngineTest
     }
 
     [Fact]
+    public void A_copy_of_a_template_draws_its_meshes_with_the_templates_materials()
+    {
+        var template = new SceneObject("Cane");
+        template.SetActive(false);
+        var knob = Primitives.Sphere("Knob", template.Transform);
+        var brass = new Material("Lit", "Brass");
+        var walnut = new Material("Lit", "Walnut");
+        var renderer = knob.Get<MeshRenderer>()!;
+        renderer.Materials = [brass, walnut];
+        renderer.CastShadows = false;
+
+        var copy = template.Copy().Transform.Children[0].Object.Get<MeshRenderer>()!;
+
+        Assert.NotSame(renderer, copy);
+        Assert.NotSame(renderer.Materials, copy.Materials);
+        Assert.Equal([brass, walnut], copy.Materials);
+        Assert.False(copy.CastShadows);
+    }
+
+    [Fact]
     public void Destroyed_children_and_components_are_left_out()
     {
         Load(_ => { });

@@ -33,6 +33,7 @@ public static class TourScenes
             .. BlackjackCanvasStops.All,
             .. RouletteStops.All,
             .. AvatarStops.All,
+            .. Avatar2Stops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. ReelStops.All,
@@ -42,6 +43,7 @@ public static class TourScenes
             .. GoldFullStops.All,
             .. LobbyStops.All,
             .. ClubStops.All,
+            .. PaintDataStops.All,
         ];
 
     public static void RegisterAll()
@@ -67,5 +69,6 @@ public static class TourScenes
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
         AvatarsTour.RegisterAll();
+        Avatars2Tour.RegisterAll();
     }
 }

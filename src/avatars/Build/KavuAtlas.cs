@@ -125,14 +125,28 @@ public static class KavuAtlas
         Span<Color32> into,
         int size,
         Color background
+    ) => Draw(fragment, definition, channel, into, size, size, background);
+
+    /// <summary>
+    /// The same drawing into a buffer of <paramref name="width"/> × <paramref name="height"/> pixels, row 0 at the
+    /// bottom: the fragment's square stretched to that shape, for a slot drawn at the size of its own overlays.
+    /// </summary>
+    public static void Draw(
+        MaterialFragment fragment,
+        MaterialDefinition definition,
+        int channel,
+        Span<Color32> into,
+        int width,
+        int height,
+        Color background
     )
     {
         var type = definition.Channels[channel].Type;
-        var buffer = new Vector4[size * size];
+        var buffer = new Vector4[width * height];
         Array.Fill(buffer, background.ToVector());
-        Layer(fragment.BaseOverlay, channel, type, buffer, size, true, definition);
+        Layer(fragment.BaseOverlay, channel, type, buffer, width, height, true, definition);
         foreach (var o in fragment.Overlays)
-            Layer(o, channel, type, buffer, size, false, definition);
+            Layer(o, channel, type, buffer, width, height, false, definition);
         for (var i = 0; i < buffer.Length; i++)
         {
             var v = buffer[i];
@@ -155,7 +169,8 @@ public static class KavuAtlas
         int channel,
         ChannelType type,
         Vector4[] buffer,
-        int size,
+        int width,
+        int height,
         bool isBase,
         MaterialDefinition definition
     )
@@ -164,10 +179,10 @@ public static class KavuAtlas
         if (channel >= textures.Count || textures[channel] is not { } tex)
             return;
         var rect = overlay.Asset.Rect;
-        var x0 = (int)MathF.Floor(rect.X * size);
-        var y0 = (int)MathF.Floor(rect.Y * size);
-        var x1 = (int)MathF.Ceiling((rect.X + rect.Width) * size);
-        var y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * size);
+        var x0 = (int)MathF.Floor(rect.X * width);
+        var y0 = (int)MathF.Floor(rect.Y * height);
+        var x1 = (int)MathF.Ceiling((rect.X + rect.Width) * width);
+        var y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * height);
         var tint = type == ChannelType.Albedo ? overlay.Tint.ToVector() : Vector4.One;
         var data = tex.Data;
         var tw = tex.Width;
@@ -178,26 +193,26 @@ public static class KavuAtlas
             (int)
                 MathF.Ceiling(
                     MathF.Max(
-                        tw / MathF.Max(1, size * rect.Width),
-                        th / MathF.Max(1, size * rect.Height)
+                        tw / MathF.Max(1, width * rect.Width),
+                        th / MathF.Max(1, height * rect.Height)
                     )
                 ),
             1,
             8
         );
-        for (var y = Math.Max(0, y0); y < Math.Min(size, y1); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(size, x1); x++)
+        for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
+        for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
         {
             var s = Vector4.Zero;
             for (var ty = 0; ty < taps; ty++)
             for (var tx = 0; tx < taps; tx++)
             {
-                var u = ((x + (tx + 0.5f) / taps) / size - rect.X) / rect.Width;
-                var v = ((y + (ty + 0.5f) / taps) / size - rect.Y) / rect.Height;
+                var u = ((x + (tx + 0.5f) / taps) / width - rect.X) / rect.Width;
+                var v = ((y + (ty + 0.5f) / taps) / height - rect.Y) / rect.Height;
                 s += Sample(data, tw, th, u, v);
             }
             s /= taps * taps;
-            var i = y * size + x;
+            var i = y * width + x;
             if (isBase)
             {
                 buffer[i] =

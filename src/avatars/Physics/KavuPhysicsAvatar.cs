@@ -25,6 +25,12 @@ public sealed class KavuPhysicsAvatar : Component
     private readonly List<(KavuPhysicsDefinition Definition, RigidBody Body)> bodies = [];
     private readonly List<Collider> ownColliders = [];
     private readonly List<(Transform Bone, Vector3 Position, Quaternion Rotation)> lying = [];
+
+    // Each bone's local pose while the animator last posed the figure, and what the blend wrote last: a channel
+    // the animation keys nothing for (the hips' place, most often) is never written by the animator, so standing
+    // up takes it back to its place before the fall rather than leave it where the body lay.
+    private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> animated = [];
+    private readonly List<(Vector3 Position, Quaternion Rotation)> written = [];
     private float recovering = -1;
     private KavuEvent ragdollStarted = new();
     private KavuEvent ragdollEnded = new();
@@ -176,7 +182,14 @@ public sealed class KavuPhysicsAvatar : Component
                     break;
             }
         for (var i = 0; i + 1 < headSpheres.Count; i += 2)
+        {
+            if (fit.HeadSpheres(d.BoneName) is { } head)
+            {
+                (headSpheres[i].Center, headSpheres[i].Radius) = head.Cranium;
+                (headSpheres[i + 1].Center, headSpheres[i + 1].Radius) = head.Jaw;
+            }
             SpherePairs.Add((headSpheres[i], headSpheres[i + 1]));
+        }
     }
 
     private static bool HasLiveCollider(RigidBody body)
@@ -206,6 +219,14 @@ public sealed class KavuPhysicsAvatar : Component
         IsRagdolled = true;
         recovering = -1;
         lying.Clear();
+        animated.Clear();
+        if (data.SkeletonRoot is { } root)
+        {
+            var bones = new List<Transform>();
+            Collect(root, bones);
+            foreach (var b in bones)
+                animated[b] = (b.LocalPosition, b.LocalRotation);
+        }
         if (data.Animator is { } animator)
             animator.Enabled = false;
         // A body keeps the speed physics read from its bone over the last step.
@@ -242,10 +263,12 @@ public sealed class KavuPhysicsAvatar : Component
         );
 
         lying.Clear();
+        written.Clear();
         for (var i = 0; i < bones.Count; i++)
         {
             bones[i].SetPose(poses[i].Position, poses[i].Rotation);
             lying.Add((bones[i], bones[i].LocalPosition, bones[i].LocalRotation));
+            written.Add((bones[i].LocalPosition, bones[i].LocalRotation));
         }
         foreach (var (_, body) in bodies)
         {
@@ -290,18 +313,32 @@ public sealed class KavuPhysicsAvatar : Component
             return;
         recovering += Time.Delta;
         var w = Math.Clamp(recovering / RecoverSeconds, 0, 1);
-        // The animator has posed the bones this frame; the lying pose gives way to it.
-        foreach (var (bone, position, rotation) in lying)
+        // The animator has posed the bones this frame; the lying pose gives way to it, and where it wrote nothing,
+        // to the pose the bone had before the fall.
+        for (var i = 0; i < lying.Count; i++)
         {
+            var (bone, position, rotation) = lying[i];
             if (!bone.Object.IsAlive)
                 continue;
-            bone.LocalPosition = Vector3.Lerp(position, bone.LocalPosition, w);
-            bone.LocalRotation = Quaternion.Slerp(rotation, bone.LocalRotation, w);
+            var toPosition = bone.LocalPosition;
+            var toRotation = bone.LocalRotation;
+            if (animated.TryGetValue(bone, out var before))
+            {
+                if (toPosition == written[i].Position)
+                    toPosition = before.Position;
+                if (toRotation == written[i].Rotation)
+                    toRotation = before.Rotation;
+            }
+            bone.LocalPosition = Vector3.Lerp(position, toPosition, w);
+            bone.LocalRotation = Quaternion.Slerp(rotation, toRotation, w);
+            written[i] = (bone.LocalPosition, bone.LocalRotation);
         }
         if (w < 1)
             return;
         recovering = -1;
         lying.Clear();
+        written.Clear();
+        animated.Clear();
         foreach (var c in ownColliders)
             if (c.IsAlive)
                 c.Enabled = true;
@@ -355,6 +392,86 @@ public sealed class KavuPhysicsAvatar : Component
             return (end / 2, end.Length() + 2 * radius, radius);
         }
 
+        /// <summary>
+        /// The cranium and the jaw spheres of a head fitted to the skin and face it carries (hair and beards
+        /// aside): the cranium round the skull and face down to the nose, the jaw round the mouth and chin, each
+        /// holding all but the outermost few of its vertices, so that a face laid on a tread rests on them rather
+        /// than through it.
+        /// </summary>
+        public ((Vector3, float) Cranium, (Vector3, float) Jaw)? HeadSpheres(string bone)
+        {
+            if (RestOf(bone) is not { } at)
+                return null;
+            var mesh = data.Renderers[0]!.Mesh!;
+            var head = Array.IndexOf(KavuSkeleton.BoneNames, bone);
+            var jaw = Array.IndexOf(KavuSkeleton.BoneNames, "Jaw");
+            var loose = new List<(int From, int To)>();
+            foreach (var slot in data.Slots)
+                if (slot.Asset.SlotGroup is SlotGroups.Hair or SlotGroups.Beard)
+                    loose.Add((slot.VertexOffset, slot.VertexOffset + slot.VertexCount));
+            var upper = new List<Vector3>();
+            var lower = new List<Vector3>();
+            var positions = mesh.Positions;
+            for (var v = 0; v < positions.Length; v++)
+            {
+                if (loose.Exists(r => v >= r.From && v < r.To))
+                    continue;
+                var heaviest = Heaviest(mesh, v);
+                if (heaviest != head && heaviest != jaw)
+                    continue;
+                var p = positions[v] - at;
+                if (p.Y > CraniumFloor)
+                    upper.Add(p);
+                if (p.Y < JawCeiling && p.Z > JawFront && MathF.Abs(p.X) < JawHalfWidth)
+                    lower.Add(p);
+            }
+            if (upper.Count < 16 || lower.Count < 16)
+                return null;
+            return (Enclose(upper), Enclose(lower));
+        }
+
+        // The cranium holds what lies above the mouth, the jaw the mouth and the chin below the nose, in metres
+        // from the head bone.
+        private const float CraniumFloor = 0,
+            JawCeiling = 0.03f,
+            JawFront = 0.03f,
+            JawHalfWidth = 0.035f;
+
+        // A sphere in the middle of the points' extent across the figure's middle, wide enough for 97 in 100 of them.
+        private static (Vector3 Center, float Radius) Enclose(List<Vector3> points)
+        {
+            float yLow = float.MaxValue,
+                yHigh = float.MinValue,
+                zLow = float.MaxValue,
+                zHigh = float.MinValue;
+            foreach (var p in points)
+            {
+                yLow = MathF.Min(yLow, p.Y);
+                yHigh = MathF.Max(yHigh, p.Y);
+                zLow = MathF.Min(zLow, p.Z);
+                zHigh = MathF.Max(zHigh, p.Z);
+            }
+            var center = new Vector3(0, (yLow + yHigh) / 2, (zLow + zHigh) / 2);
+            var distances = new float[points.Count];
+            for (var i = 0; i < points.Count; i++)
+                distances[i] = Vector3.Distance(points[i], center);
+            Array.Sort(distances);
+            return (center, distances[(int)(distances.Length * 0.97f)]);
+        }
+
+        private static int Heaviest(Mesh mesh, int v)
+        {
+            var heaviest = -1;
+            var most = 0f;
+            foreach (var bw in mesh.GetBoneWeights(v))
+                if (bw.Weight > most)
+                {
+                    most = bw.Weight;
+                    heaviest = bw.Bone;
+                }
+            return heaviest;
+        }
+
         private Vector3? RestOf(string bone)
         {
             if (data.Renderers.Count == 0 || data.Renderers[0] is not { Mesh: { } mesh })
@@ -376,15 +493,7 @@ public sealed class KavuPhysicsAvatar : Component
             var distances = new List<float>();
             for (var v = 0; v < positions.Length; v++)
             {
-                var heaviest = -1;
-                var most = 0f;
-                foreach (var bw in mesh.GetBoneWeights(v))
-                    if (bw.Weight > most)
-                    {
-                        most = bw.Weight;
-                        heaviest = bw.Bone;
-                    }
-                if (heaviest != index)
+                if (Heaviest(mesh, v) != index)
                     continue;
                 var along = Vector3.Dot(positions[v] - a, axis);
                 if (along < 0 || along > length)

@@ -136,6 +136,20 @@ public static class Assets
 
     public static void ClearMissing() => missing.Clear();
 
+    /// <summary>
+    /// The key that <paramref name="resource"/> was loaded under, or none for an object made at run time; records
+    /// store a resource by this key.
+    /// </summary>
+    public static string? KeyOf(object? resource)
+    {
+        if (resource is null)
+            return null;
+        foreach (var (k, v) in cache)
+            if (ReferenceEquals(v, resource))
+                return k.Item1;
+        return null;
+    }
+
     /// <summary>Drops cached resources that have been destroyed, so the next load makes them again.</summary>
     internal static void Forget(object resource)
     {

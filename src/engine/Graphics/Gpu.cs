@@ -12,6 +12,9 @@ public static class Gpu
 
     internal static bool Ready => gl is not null;
 
+    /// <summary>Whether there is a context to draw with, so that code outside the engine can take a CPU path instead.</summary>
+    public static bool HasContext => gl is not null;
+
     /// <summary>Grows with each new context, so that objects made in an old one know to make themselves again.</summary>
     internal static int Generation { get; private set; }
 

@@ -21,7 +21,7 @@ public static class Pictures
         if (entry.Kind != "picture")
             return null;
         var bytes = File.ReadAllBytes(entry.File);
-        var texture = Decode(bytes, entry.Key, MipmapsOf(entry));
+        var texture = Decode(bytes, entry.Key, MipmapsOf(entry), srgb: !IsLinear(entry));
         texture.Filter = entry.MetaString("filter") switch
         {
             "point" => TextureFilter.Point,
@@ -40,6 +40,11 @@ public static class Pictures
                 or System.Text.Json.JsonValueKind.False
             ? v.GetBoolean()
             : null;
+
+    private static bool IsLinear(AssetEntry entry) =>
+        entry.Meta.ValueKind == System.Text.Json.JsonValueKind.Object
+        && entry.Meta.TryGetProperty("linear", out var v)
+        && v.ValueKind == System.Text.Json.JsonValueKind.True;
 
     private static Sprite? LoadSprite(AssetEntry entry)
     {
@@ -63,7 +68,12 @@ public static class Pictures
     /// Decodes PNG (or any format the codec knows) into an RGBA texture. Without a say on mipmaps, pictures larger
     /// than 256 on a side get them: small ones are drawn near their own size.
     /// </summary>
-    public static Texture Decode(ReadOnlySpan<byte> bytes, string name, bool? mipmaps = null)
+    public static Texture Decode(
+        ReadOnlySpan<byte> bytes,
+        string name,
+        bool? mipmaps = null,
+        bool srgb = true
+    )
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data)
@@ -91,7 +101,7 @@ public static class Pictures
             h,
             TextureFormat.Rgba8,
             mipmaps ?? Math.Max(w, h) > 256,
-            srgb: true,
+            srgb,
             name
         );
         var row = w * 4;

@@ -12,6 +12,15 @@ public readonly record struct Border(float Left, float Bottom, float Right, floa
     public static Border All(float v) => new(v, v, v, v);
 }
 
+/// <summary>How an atlas packer turned a sprite's rectangle when it laid it in the texture.</summary>
+public enum SpritePacking
+{
+    None = 0,
+    FlipHorizontal = 1,
+    FlipVertical = 2,
+    Rotate180 = 3,
+}
+
 /// <summary>
 /// A rectangle of a texture with a pivot, borders for slicing and a pixels-per-unit scale. Many sprites may share one
 /// texture; destroying a sprite leaves its texture alone.
@@ -70,9 +79,16 @@ public sealed class Sprite : IReleasable
 
     /// <summary>The same rectangle of the same texture, drawn through <paramref name="cover"/>.</summary>
     public Sprite WithCover(IReadOnlyList<Vector2> cover) =>
-        new(Texture, Pixels, Pivot, Border, PixelsPerUnit, Name) { Cover = cover };
+        new(Texture, Pixels, Pivot, Border, PixelsPerUnit, Name)
+        {
+            Cover = cover,
+            Packing = Packing,
+        };
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>How the rectangle's texels lie in the texture; a reader that cuts the sprite out undoes it.</summary>
+    public SpritePacking Packing { get; init; }
 
     public Vector2 Size => Pixels.Size;
 

@@ -34,6 +34,23 @@ public partial class Texture
                     BitConverter.ToSingle(data, i * 16 + 8),
                     BitConverter.ToSingle(data, i * 16 + 12)
                 );
+            case TextureFormat.R16F:
+                var h = (float)BitConverter.ToHalf(data, i * 2);
+                return new Color(h, h, h, 1);
+            case TextureFormat.Rgba16F:
+                return new Color(
+                    (float)BitConverter.ToHalf(data, i * 8),
+                    (float)BitConverter.ToHalf(data, i * 8 + 2),
+                    (float)BitConverter.ToHalf(data, i * 8 + 4),
+                    (float)BitConverter.ToHalf(data, i * 8 + 6)
+                );
+            case TextureFormat.Rgba16:
+                return new Color(
+                    BitConverter.ToUInt16(data, i * 8) / 65535f,
+                    BitConverter.ToUInt16(data, i * 8 + 2) / 65535f,
+                    BitConverter.ToUInt16(data, i * 8 + 4) / 65535f,
+                    BitConverter.ToUInt16(data, i * 8 + 6) / 65535f
+                );
             default:
                 throw new NotSupportedException(
                     $"Reading {Format} texels on the CPU is not supported."

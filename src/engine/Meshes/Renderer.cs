@@ -7,6 +7,9 @@ namespace Brelvin.Engine;
 public abstract class Renderer : Component
 {
     private static readonly List<Renderer> live = [];
+
+    // A copy of a template draws with the template's materials, shared as a copy shares every asset.
+    [Copied]
     private Material?[] materials = [];
 
     static Renderer() => Frame.StaticsReset += live.Clear;

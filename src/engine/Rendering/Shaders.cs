@@ -99,6 +99,16 @@ public static class Shaders
         Registrations++;
     }
 
+    /// <summary>Takes a shader away, so that what looks it up by name finds none; false when there was none.</summary>
+    public static bool Unregister(string name)
+    {
+        if (!shaders.Remove(name, out var old))
+            return false;
+        old.Delete();
+        Registrations++;
+        return true;
+    }
+
     /// <summary>Grows with every shader registered, so that what was found by a shader's name knows to look again.</summary>
     internal static int Registrations { get; private set; }
 

@@ -5,7 +5,8 @@ namespace Brelvin.Poker;
 
 /// <summary>
 /// Where the seat badges stand on screen: each as near its seat's point as it can be without overlapping another
-/// badge, the action bar or the board strip, inside the safe margins. Works in fixed arrays; a frame allocates nothing.
+/// badge, the action bar, the board strip or the result banner, inside the safe margins. Works in fixed arrays; a
+/// frame allocates nothing.
 /// </summary>
 public sealed class PokerBadgeLayout
 {
@@ -18,10 +19,11 @@ public sealed class PokerBadgeLayout
     private readonly Vector2[] badgeTargets = new Vector2[Seats];
     private readonly int[] badgeOrder = new int[Seats];
 
-    // Three obstacles (the action bar, the board strip, the icon buttons under the top bar) and six badges.
-    private readonly Area[] placedBadges = new Area[9];
-    private readonly float[] badgeX = new float[1 + 2 * 8];
-    private readonly float[] badgeY = new float[1 + 2 * 8];
+    // Four obstacles (the action bar, the board strip, the icon buttons under the top bar, the result banner) and
+    // six badges; a badge's candidates come from the obstacles and the five badges placed before it.
+    private readonly Area[] placedBadges = new Area[10];
+    private readonly float[] badgeX = new float[1 + 2 * 9];
+    private readonly float[] badgeY = new float[1 + 2 * 9];
     private int count;
     private int obstacles;
 

@@ -261,6 +261,14 @@ public sealed partial class PokerTableView
             badges.AddObstacle(Scaled(actionBar));
         if (boardStrip is { Object.ActiveSelf: true })
             badges.AddObstacle(Scaled(boardStrip));
+        // The banner names the winners over the top seats' badges: they step aside while it shows.
+        if (resultPlate is { Object.ActiveInHierarchy: true } banner && banner.Parent is UiRect pin)
+        {
+            // Hung by its top edge at the middle.
+            var size = banner.SizeDelta;
+            var top = pin.AnchoredPosition + banner.AnchoredPosition;
+            badges.AddObstacle(new Area(top.X - size.X / 2, top.Y - size.Y, size.X, size.Y));
+        }
         // The round buttons under the wallet reach below the top bar that the margins allow for.
         if (iconRow is var (left, right))
         {
@@ -278,6 +286,10 @@ public sealed partial class PokerTableView
             var plate = seatGroup[i]?.Object;
             if (plate is not null && plate.ActiveSelf != target.HasValue)
                 plate.SetActive(target.HasValue);
+            // One name for each player: while a badge names them, the plate over their head would only peek out
+            // round it. The player's own name stands on the local panel, and a plate over their own head would
+            // cover their own cards on the felt in the seat view.
+            overheads?.NamedElsewhere(i, i == table.MySeat || target.HasValue);
         }
         var (_, half) = ContentFit(safe.Area.Size);
         badges.Place(half);

@@ -162,10 +162,6 @@ public sealed partial class PokerTableView : Component
         if (buyIn.IsOpen && buyIn.Stale(table))
             CloseBuyIn();
         FindOverheads();
-        // The player's own name stands on the local panel; a plate over their own head would only cover their own
-        // cards on the felt in the seat view.
-        for (var i = 0; i < 6; i++)
-            overheads?.NamedElsewhere(i, i == table!.MySeat);
         RefreshChat(state);
         RefreshResult(state);
 

@@ -30,7 +30,8 @@ public sealed class DrawingResourcesTests : EngineTest
             Path.Combine(folder, "index.json"),
             """
             { "assets": { "Ui/dot": { "kind": "picture", "file": "dot.png",
-              "meta": { "width": 2, "height": 2, "border": [1, 0, 0, 1], "pivot": [0, 1], "ppu": 200, "filter": "point" } } } }
+              "meta": { "width": 2, "height": 2, "border": [1, 0, 0, 1], "pivot": [0, 1], "ppu": 200, "filter": "point" } },
+              "Data/dot": { "kind": "picture", "file": "dot.png", "meta": { "width": 2, "height": 2, "linear": true } } } }
             """
         );
         Assets.Open(folder);
@@ -51,6 +52,15 @@ public sealed class DrawingResourcesTests : EngineTest
         Assert.Equal(Color.Red, texture.GetPixel(0, 1));
         foreach (var (x, y) in new[] { (1, 1), (0, 0), (1, 0) })
             Assert.Equal(new Color(1, 0, 0, 0), texture.GetPixel(x, y));
+    }
+
+    [Fact]
+    public void A_picture_marked_linear_loads_as_data_and_the_others_as_srgb_colour()
+    {
+        var data = Assets.Load<Texture>("Data/dot")!;
+        Assert.False(data.Srgb);
+        Assert.Equal(Color.Red, data.GetPixel(0, 1));
+        Assert.True(Assets.Load<Texture>("Ui/dot")!.Srgb);
     }
 
     [Fact]

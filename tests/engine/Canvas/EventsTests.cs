@@ -138,6 +138,33 @@ public sealed class EventsTests : CanvasTest
         Assert.Equal(drags ? ["start", "drag", "end"] : ["start"], list.Calls.Distinct());
     }
 
+    [Theory]
+    [InlineData(300, 0, true)] // the box slides away under a still pointer: the tap is still its own
+    [InlineData(0, 300, false)] // the pointer slides off the box before letting go: no click
+    public void A_tap_belongs_to_what_it_pressed_unless_the_pointer_left_it(
+        float boxMoves,
+        float pointerMoves,
+        bool clicks
+    )
+    {
+        SceneObject box = null!;
+        Load(_ =>
+        {
+            var canvas = NewCanvas();
+            NewBox("Back", canvas, 0, 0, 1280, 720);
+            box = NewBox("Badge", canvas, 100, 100, 200, 80);
+            Record(box);
+        });
+        Step();
+        Press(200, 140);
+        Step();
+        box.Rect!.AnchoredPosition += new Vector2(boxMoves, 0);
+        Step();
+        Release(200 + pointerMoves, 140);
+        Step();
+        Assert.Equal(clicks, Events.Contains("Badge:click"));
+    }
+
     [Fact]
     public void The_threshold_is_counted_in_pixels_of_the_screen_density()
     {

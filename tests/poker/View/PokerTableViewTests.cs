@@ -167,6 +167,36 @@ public sealed class PokerTableViewTests : PokerTableTest
         }
     }
 
+    [Fact]
+    public void A_badge_under_the_result_banner_steps_aside_while_it_names_the_winners()
+    {
+        // Seat 4's point lies where the banner hangs, a little below the top bar.
+        OpenView(i => i == 4 ? new Vector3(640, 560, 1) : RoundTheMiddle(i));
+        var state = Seated("showdown", 0, 0, 900);
+        state.LastResult.Add(
+            new PokerResultEntrySchema
+            {
+                SeatIndex = 4,
+                DisplayName = "Ana",
+                AmountWon = 2420,
+                HandDescription = "One Pair",
+            }
+        );
+        Show(state);
+        Step(20, 0.05);
+
+        var shown = Shown();
+        var banner = shown.Single(s => s.Name == "ResultBanner").Area;
+        var badge = shown.Single(s => s.Name == "Seat4").Area;
+        Assert.False(
+            banner.X < badge.XMax
+                && badge.X < banner.XMax
+                && banner.Y < badge.YMax
+                && badge.Y < banner.YMax,
+            $"the banner {banner} covers the badge {badge}"
+        );
+    }
+
     private PokerTableState Seated(string street, double toCall, double myBet, double stack)
     {
         var state = new PokerTableState
@@ -306,6 +336,31 @@ public sealed class PokerTableViewTests : PokerTableTest
     }
 
     [Fact]
+    public void A_free_badge_tapped_while_the_camera_glides_still_opens_the_buy_in()
+    {
+        // The badges follow their seats on screen, so a glide of the camera moves them under a still pointer.
+        var glide = Vector3.Zero;
+        OpenView(i => RoundTheMiddle(i) + glide);
+        var state = Seated("flop", 0, 0, 500);
+        state.Seats.Remove("2");
+        foreach (var card in (string[])["AS", "KD", "7C"])
+            state.CommunityCards.Add(new PokerCardSchema { Rank = card[..1], Suit = card[1..] });
+        Show(state);
+        view.ChooseSeatNow();
+        Step(2, 0);
+        var at = Centre(view.Badge(0)!);
+
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Step();
+        glide = new Vector3(0, 160, 0);
+        Step(2);
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step();
+
+        Until(() => view.BuyInOpen, "the buy-in dialog", 5);
+    }
+
+    [Fact]
     public void A_player_alone_at_the_table_reads_that_it_waits_for_a_second()
     {
         OpenView();
@@ -317,7 +372,7 @@ public sealed class PokerTableViewTests : PokerTableTest
     }
 
     [Fact]
-    public void Over_the_players_own_head_no_name_plate_covers_their_cards()
+    public void A_name_plate_shows_over_a_head_only_while_no_badge_names_that_player()
     {
         SignUp();
         Open();
@@ -330,6 +385,14 @@ public sealed class PokerTableViewTests : PokerTableTest
         var overheads = holder.GetInChildren<SeatOverheads>()!;
         SceneObject Plate(int seat) =>
             overheads.Object.Find("SeatOverheads/Seat" + seat + "/Name")!;
+        // The own plate would cover the own cards on the felt; the opponent's would peek out round its badge.
+        Assert.True(view.BadgeShown(4));
+        Assert.False(Plate(2).ActiveSelf);
+        Assert.False(Plate(4).ActiveSelf);
+
+        holder.GetInChildren<PokerPresentation>()!.ToggleRoom();
+        Step(2, 0.05);
+        Assert.False(view.BadgeShown(4));
         Assert.False(Plate(2).ActiveSelf);
         Assert.True(Plate(4).ActiveSelf);
     }

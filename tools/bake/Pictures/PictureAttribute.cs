@@ -30,10 +30,14 @@ public sealed class PictureAttribute(
 
     public bool Mipmaps { get; set; }
 
+    /// <summary>The texels are data (normals, masks, heights) and are sampled as they are, never decoded as sRGB.</summary>
+    public bool Linear { get; set; }
+
     /// <summary>The keys of the fonts the painter letters with; the job hands them out as typefaces.</summary>
     public string[]? Fonts { get; set; }
 
-    internal PictureFormat Format() => new(Width, Height, Border, Pivot, PixelsPerUnit, Mipmaps);
+    internal PictureFormat Format() =>
+        new(Width, Height, Border, Pivot, PixelsPerUnit, Mipmaps, Linear);
 }
 
 /// <summary>Paints one picture onto a clear canvas of the declared size, in pixels, y down from the top left.</summary>

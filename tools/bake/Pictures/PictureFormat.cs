@@ -9,7 +9,8 @@ public sealed record PictureFormat(
     int[]? Border = null,
     float[]? Pivot = null,
     float PixelsPerUnit = 100,
-    bool Mipmaps = false
+    bool Mipmaps = false,
+    bool Linear = false
 )
 {
     public void Check(string key)
@@ -36,7 +37,8 @@ public sealed record PictureFormat(
     }
 
     public override string ToString() =>
-        $"{Width}x{Height} border={string.Join(',', Border ?? [])} pivot={string.Join(',', Pivot ?? [])} ppu={PixelsPerUnit} mip={Mipmaps}";
+        $"{Width}x{Height} border={string.Join(',', Border ?? [])} pivot={string.Join(',', Pivot ?? [])} ppu={PixelsPerUnit} mip={Mipmaps}"
+        + (Linear ? " linear" : "");
 
     public JsonObject Meta()
     {
@@ -47,6 +49,8 @@ public sealed record PictureFormat(
         meta["pivot"] = new JsonArray(pivot[0], pivot[1]);
         meta["ppu"] = PixelsPerUnit;
         meta["mipmaps"] = Mipmaps;
+        if (Linear)
+            meta["linear"] = true;
         return meta;
     }
 }

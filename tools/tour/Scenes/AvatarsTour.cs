@@ -197,8 +197,19 @@ public static class AvatarsTour
         ];
     }
 
-    /// <summary>The backdrop, the floor and the three lights, for a stage whose figures stand about <paramref name="centre"/>.</summary>
-    public static void Stage(Vector3 centre, float width, bool shadows = true)
+    /// <summary>
+    /// The backdrop, the floor and the three lights, for a stage whose figures stand about <paramref
+    /// name="centre"/>; a deep stage (<paramref name="depth"/> metres of floor) sets its backdrop <paramref
+    /// name="behind"/> the centre, and as <paramref name="tall"/> as the picture needs.
+    /// </summary>
+    public static void Stage(
+        Vector3 centre,
+        float width,
+        bool shadows = true,
+        float depth = 8,
+        float behind = 1.6f,
+        float tall = 4.2f
+    )
     {
         ApplyTier();
         Lighting.Ambient = AmbientMode.ThreeColor;
@@ -213,8 +224,12 @@ public static class AvatarsTour
         foreach (
             var (name, at, size) in new[]
             {
-                ("Floor", new Vector3(0, -0.05f, 0), new Vector3(width + 8, 0.1f, 8)),
-                ("Backdrop", new Vector3(0, 2, -1.6f), new Vector3(width + 8, 4.2f, 0.1f)),
+                ("Floor", new Vector3(0, -0.05f, 0), new Vector3(width + 8, 0.1f, depth)),
+                (
+                    "Backdrop",
+                    new Vector3(0, tall / 2 - 0.1f, -behind),
+                    new Vector3(width + 8, tall, 0.1f)
+                ),
             }
         )
         {

@@ -60,10 +60,7 @@ public static class GoldFullStops
     private static void Spinning(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Plain);
         Spin(p, machine);
         p.ShotWhen(
             () => machine.IsSpinning && machine.StoppedReels is >= 2 and < 5,
@@ -74,10 +71,7 @@ public static class GoldFullStops
     private static void LineWin(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "Q", "Q", "Q", "WILD", "A"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Line);
         Spin(p, machine);
         var sparks = Sparks(p);
         OnlineStops.WaitReally(p, () => machine.StoppedReels == 5, "the reels to land");
@@ -90,10 +84,7 @@ public static class GoldFullStops
     private static void Award(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "ZEPHRANE", "ZEPHRANE", "ZEPHRANE", "ZEPHRANE", "ZEPHRANE"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(["ZEPHRANE", "ZEPHRANE", "ZEPHRANE", "ZEPHRANE", "ZEPHRANE"]);
         Spin(p, machine);
         var sparks = Sparks(p);
         OnlineStops.WaitReally(p, () => machine.AwardTitle == "ASCENSIUNE CELESTĂ", "the award");
@@ -104,12 +95,9 @@ public static class GoldFullStops
     private static void Portal(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "SCATTER", "Q", "SCATTER", "K", "SCATTER"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Scatters);
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => machine.FreeSpinsAlpha >= 0.99f, "the portal");
+        GoldRounds.WaitFreeSpins(p, machine, "the portal");
         p.Wait(0.4);
         p.Shot();
     }
@@ -119,12 +107,7 @@ public static class GoldFullStops
         var machine = Open(p);
         p.ClickLabel("TURBO");
         p.WaitUntil(() => machine.Turbo, "turbo to come on");
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"),
-            Gold.JackpotDraws(),
-            Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Plain, ["Q", "K", "A", "COIN", "CROWN"]);
         p.ClickLabel("AUTO");
         OnlineStops.WaitReally(
             p,
@@ -297,26 +280,14 @@ public static class GoldFullStops
 
     private static BrelvinGoldSlots Open(Player p)
     {
-        ZephraneStops.EnsureService();
         ExpectStageArtAbsent();
-        Prefs.Delete(BrelvinGoldSlots.BetKey);
-        Prefs.Delete(BrelvinGoldSlots.TurboKey);
-        Prefs.Delete(SlotMobileProfile.ReduceMotionKey);
-        OnlineStops.SignUp(p, "Vitra" + ++players);
-        p.Open(GoldFullscreenScene.Name);
-        var machine = p.Scene.Find<BrelvinGoldSlots>()
-            ?? throw new StopNotReached("the scene has no gold machine");
-        OnlineStops.WaitReally(p, () => machine.AccountReady, "the account to load");
-        return machine;
+        return GoldRounds.Open(p, GoldFullscreenScene.Name, "Vitra" + ++players);
     }
 
     private static Particles Sparks(Player p) =>
         p.Scene.Find<SlotCelebration3D>()?.Sparks
         ?? throw new StopNotReached("the scene has no celebration");
 
-    private static void Spin(Player p, BrelvinGoldSlots machine)
-    {
-        p.Click(p.Where(Design + "Spin"));
-        OnlineStops.WaitReally(p, () => machine.IsSpinning, "the spin to start");
-    }
+    private static void Spin(Player p, BrelvinGoldSlots machine) =>
+        GoldRounds.Spin(p, machine, () => p.Click(p.Where(Design + "Spin")));
 }

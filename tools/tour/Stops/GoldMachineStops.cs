@@ -14,8 +14,6 @@ public static class GoldMachineStops
     public const string Area = "gold-dev";
     private static int players;
 
-    private static SlotGame Gold => SlotGames.BrelvinGold;
-
     public static Stop[] All =>
         [
             new("gold-dev-idle", Area, Idle),
@@ -36,17 +34,9 @@ public static class GoldMachineStops
     private static void Spinning(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Plain);
         Spin(p, machine);
-        var rowH = machine.CellSize.Y;
-        OnlineStops.WaitReally(
-            p,
-            () => machine.Track(0).AnchoredPosition.Y > 8 * rowH,
-            "the landing to begin"
-        );
+        GoldRounds.WaitLanding(p, machine);
         p.Wait(0.45);
         p.Shot();
     }
@@ -54,12 +44,9 @@ public static class GoldMachineStops
     private static void LineWin(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "Q", "Q", "Q", "WILD", "A"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Line);
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => !machine.IsSpinning, "the round to end");
+        GoldRounds.WaitRoundEnd(p, machine);
         p.Wait(0.3);
         p.Shot();
     }
@@ -67,16 +54,9 @@ public static class GoldMachineStops
     private static void BigWin(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "MASK", "MASK", "MASK", "MASK", "MASK"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.BigWin);
         Spin(p, machine);
-        OnlineStops.WaitReally(
-            p,
-            () => machine.BigWinAlpha >= 0.99f && machine.BigAmountText != "0",
-            "the big-win show"
-        );
+        GoldRounds.WaitBigWin(p, machine);
         p.Wait(1.2);
         p.Shot();
     }
@@ -84,12 +64,9 @@ public static class GoldMachineStops
     private static void FreeSpins(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "SCATTER", "Q", "SCATTER", "K", "SCATTER"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Scatters);
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => machine.FreeSpinsAlpha >= 0.99f, "the free-spin show");
+        GoldRounds.WaitFreeSpins(p, machine);
         p.Wait(0.4);
         p.Shot();
     }
@@ -103,22 +80,11 @@ public static class GoldMachineStops
         p.Shot();
     }
 
-    private static BrelvinGoldSlots Open(Player p)
-    {
-        ZephraneStops.EnsureService();
-        Prefs.Delete(BrelvinGoldSlots.BetKey);
-        Prefs.Delete(BrelvinGoldSlots.TurboKey);
-        OnlineStops.SignUp(p, "Aurel" + ++players);
-        p.Open(GoldMachineDevScene.Name);
-        var machine = p.Scene.Find<BrelvinGoldSlots>()
-            ?? throw new StopNotReached("the scene has no gold machine");
-        OnlineStops.WaitReally(p, () => machine.AccountReady, "the account to load");
-        return machine;
-    }
+    private static BrelvinGoldSlots Open(Player p) =>
+        GoldRounds.Open(p, GoldMachineDevScene.Name, "Aurel" + ++players);
 
-    private static void Spin(Player p, BrelvinGoldSlots machine)
-    {
-        p.Click(p.Where("BrelvinGold/BrelvinGoldCanvas/Right/Spin"));
-        OnlineStops.WaitReally(p, () => machine.IsSpinning, "the spin to start");
-    }
+    private static void Spin(Player p, BrelvinGoldSlots machine) =>
+        GoldRounds.Spin(p, machine, () =>
+            p.Click(p.Where("BrelvinGold/BrelvinGoldCanvas/Right/Spin"))
+        );
 }

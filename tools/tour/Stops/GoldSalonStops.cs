@@ -15,8 +15,6 @@ public static class GoldSalonStops
     public const string Area = "gold-salon";
     private static int players;
 
-    private static SlotGame Gold => SlotGames.BrelvinGold;
-
     public static Stop[] All =>
         [
             new("gold-salon-machine", Area, Machine),
@@ -51,17 +49,9 @@ public static class GoldSalonStops
     private static void Spinning(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "K", "CROWN", "A", "Q", "COIN"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Plain);
         Spin(p, machine);
-        var rowH = machine.CellSize.Y;
-        OnlineStops.WaitReally(
-            p,
-            () => machine.Track(0).AnchoredPosition.Y > 8 * rowH,
-            "the landing to begin"
-        );
+        GoldRounds.WaitLanding(p, machine);
         p.Wait(0.45);
         p.Shot();
     }
@@ -69,12 +59,9 @@ public static class GoldSalonStops
     private static void LineWin(Player p)
     {
         var machine = Open(p, played: true);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "Q", "Q", "Q", "WILD", "A"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.Line);
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => !machine.IsSpinning, "the round to end");
+        GoldRounds.WaitRoundEnd(p, machine);
         // A player who has won before gets no first-win card over the jackpot screen; any other card passes first.
         RewardCards.LetPass(p);
         p.Wait(0.1);
@@ -84,16 +71,9 @@ public static class GoldSalonStops
     private static void BigWin(Player p)
     {
         var machine = Open(p);
-        ZephraneStops.QueueDraws(
-            Gold.StopsShowing(1, "MASK", "MASK", "MASK", "MASK", "MASK"),
-            Gold.JackpotDraws()
-        );
+        GoldRounds.Queue(GoldRounds.BigWin);
         Spin(p, machine);
-        OnlineStops.WaitReally(
-            p,
-            () => machine.BigWinAlpha >= 0.99f && machine.BigAmountText != "0",
-            "the big-win show"
-        );
+        GoldRounds.WaitBigWin(p, machine);
         p.Wait(1.2);
         p.Shot();
     }
@@ -101,9 +81,9 @@ public static class GoldSalonStops
     private static void FreeSpins(Player p)
     {
         var machine = Open(p);
-        QueueAward();
+        GoldRounds.QueueAward();
         Spin(p, machine);
-        OnlineStops.WaitReally(p, () => machine.FreeSpinsAlpha >= 0.99f, "the free-spin show");
+        GoldRounds.WaitFreeSpins(p, machine);
         p.Wait(0.4);
         p.Shot();
     }
@@ -111,7 +91,7 @@ public static class GoldSalonStops
     private static void Refused(Player p)
     {
         var machine = Open(p);
-        QueueAward();
+        GoldRounds.QueueAward();
         Spin(p, machine);
         OnlineStops.WaitReally(
             p,
@@ -154,35 +134,9 @@ public static class GoldSalonStops
         p.Shot();
     }
 
-    // Three scatters, then free spins that land nothing, so the award is 10 and the round goes quiet after it.
-    private static void QueueAward()
-    {
-        var free = Enumerable
-            .Range(0, 10)
-            .Select(_ => Gold.StopsShowing(1, "K", "Q", "A", "K", "Q"))
-            .ToArray();
-        ZephraneStops.QueueDraws([
-            Gold.StopsShowing(1, "SCATTER", "Q", "SCATTER", "K", "SCATTER"),
-            Gold.JackpotDraws(),
-            .. free,
-        ]);
-    }
-
     /// <summary>A new player at the salon's live cabinet; one who has <paramref name="played"/> has won a round before.</summary>
-    private static BrelvinGoldSlots Open(Player p, bool played = false)
-    {
-        ZephraneStops.EnsureService();
-        Prefs.Delete(BrelvinGoldSlots.BetKey);
-        Prefs.Delete(BrelvinGoldSlots.TurboKey);
-        OnlineStops.SignUp(p, "Viorel" + ++players);
-        if (played)
-            ZephraneStops.PlayFirstRound(p);
-        p.Open(GoldSalonScene.Name);
-        var machine = p.Scene.Find<BrelvinGoldSlots>()
-            ?? throw new StopNotReached("the scene has no gold machine");
-        OnlineStops.WaitReally(p, () => machine.AccountReady, "the account to load");
-        return machine;
-    }
+    private static BrelvinGoldSlots Open(Player p, bool played = false) =>
+        GoldRounds.Open(p, GoldSalonScene.Name, "Viorel" + ++players, played);
 
     /// <summary>Clicks the top of one of the live cabinet's keys, where the machine view sees it.</summary>
     private static void PressKey(Player p, BrelvinGoldSlots machine, string name)
@@ -195,9 +149,6 @@ public static class GoldSalonStops
         p.Click(new Vector2(at.X, at.Y));
     }
 
-    private static void Spin(Player p, BrelvinGoldSlots machine)
-    {
-        PressKey(p, machine, "Button_SPIN");
-        OnlineStops.WaitReally(p, () => machine.IsSpinning, "the spin to start");
-    }
+    private static void Spin(Player p, BrelvinGoldSlots machine) =>
+        GoldRounds.Spin(p, machine, () => PressKey(p, machine, "Button_SPIN"));
 }

@@ -139,15 +139,16 @@ public static class ZephraneStops
         for (var i = 0; i < 10; i++)
             draws.Queue(Gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"));
         // Ten spins take half a minute of the game's clock, which runs three times as fast as the real one here.
-        WaitPaced(
-            p,
+        p.WaitPaced(
             () =>
                 game.FreeRemaining == 0
                 && !game.IsSpinning
                 && game.Banner.Shown
                 && game.Banner.Title == "ROTIRI GRATUITE ÎNCHEIATE",
             "the last free spin",
-            speed: 3
+            pace: 3,
+            seconds: 90,
+            realSeconds: 30
         );
         p.Wait(0.6);
         p.Shot();
@@ -374,30 +375,6 @@ public static class ZephraneStops
 
     private static void WaitReally(Player p, Func<bool> condition, string what) =>
         OnlineStops.WaitReally(p, condition, what);
-
-    /// <summary>
-    /// Steps frames at most <paramref name="speed"/> times as fast as real time until the condition holds, for at
-    /// most 30 real seconds: the client's timeout runs on the game's clock, and the service answers in real time.
-    /// </summary>
-    private static void WaitPaced(Player p, Func<bool> condition, string what, double speed)
-    {
-        var real = new SystemClock();
-        var start = real.Seconds;
-        var stepped = 0;
-        while (!condition())
-        {
-            var now = real.Seconds - start;
-            if (now > 30)
-                throw new StopNotReached($"waited 30 s for {what}");
-            if (now * speed < stepped * Player.FrameSeconds)
-            {
-                Thread.Yield();
-                continue;
-            }
-            p.Wait(Player.FrameSeconds);
-            stepped++;
-        }
-    }
 
     /// <summary>The tour's own service for the slot, its slot draws from <see cref="draws"/>; started once.</summary>
     internal static void EnsureService()

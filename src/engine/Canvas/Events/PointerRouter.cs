@@ -5,7 +5,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// Turns the frame's pointer events into calls on the handlers under the pointer: enter and exit, down and up, click,
 /// drag and wheel, and deselect when a press lands elsewhere. Events are taken in the order they happened, so a
-/// press and release within one frame still make a click. Keys and typed text go to <see cref="Input.Keyboard"/>
+/// press and release within one frame still make a click, and a release where the press was clicks what was pressed
+/// even if it moved meanwhile. Keys and typed text go to <see cref="Input.Keyboard"/>
 /// in the same walk, so that those before a press that moves the keyboard reach the field that had it.
 /// <see cref="Install"/> hooks it into the input stage.
 /// </summary>
@@ -199,8 +200,8 @@ public static class PointerRouter
         Handlers.Send<IPointerUp>(press.UpTarget, e, static (h, e) => h.OnPointerUp(e));
         if (
             !e.Dragging
-            && press.ClickTarget is { IsAlive: true } clicked
-            && Handlers.Nearest<IPointerClick>(Top) == clicked
+            && press.ClickTarget is { IsAlive: true, ActiveInHierarchy: true } clicked
+            && (Handlers.Nearest<IPointerClick>(Top) == clicked || Still(e))
         )
         {
             var now = Time.Unscaled;
@@ -218,6 +219,11 @@ public static class PointerRouter
         e.Dragging = false;
         press.Clear();
     }
+
+    // A tap whose pointer stayed where it pressed belongs to what it pressed, even when that moved out from under
+    // the pointer meanwhile: a badge that follows the 3D table while the camera glides, or one pushed aside.
+    private static bool Still(PointerEvent e) =>
+        Vector2.Distance(e.Position, e.PressPosition) < DragThreshold * Screen.Density;
 
     private static void Wheel(Vector2 delta)
     {

@@ -1,0 +1,66 @@
+namespace Kavu.TexturePaint;
+
+public sealed partial class PaintDataLab
+{
+    private const float SmallTile = 96;
+    private const int MeshMapSize = 256;
+
+    /// <summary>What the page that stands now made for itself, freed when another page opens.</summary>
+    private readonly List<IDisposable> pageResources = [];
+
+    /// <summary>The surface of her jacket, which the Maps, Layers and Masks pages work on.</summary>
+    private ReconstructedSurface? Top =>
+        reconstruction?.surfaces.Find(s =>
+            s.slotNames.Exists(n => n.Contains("top", StringComparison.Ordinal))
+        );
+
+    /// <summary>The jacket's six mesh maps and its three tangent-space maps, each a labelled tile.</summary>
+    private void ShowMaps(ref float y)
+    {
+        if (Top is not { mesh: not null } top)
+        {
+            Label(content!, "No jacket surface.", new Area(0, y, ContentWidth, 22), 16, Disagree);
+            return;
+        }
+        var maps = ProceduralMeshMapBuilder.Build(top, MeshMapSize, MeshMapSize, default);
+        pageResources.Add(maps);
+        var tangents = TangentSpaceMapBuilder.Build(top.mesh, MeshMapSize, MeshMapSize, 2);
+        (Texture? Texture, string Caption)[] tiles =
+        [
+            (maps.position, "position"),
+            (maps.worldNormal, "world normal"),
+            (maps.curvature, "curvature"),
+            (maps.ambientOcclusion, "occlusion"),
+            (maps.thickness, "thickness"),
+            (maps.id, "id"),
+            (tangents.vertexNormals, "vertex normals"),
+            (tangents.tangents, "tangents"),
+            (tangents.seamLookup, "seams"),
+        ];
+        Grid(tiles, SmallTile, ref y);
+    }
+
+    /// <summary>Tiles in rows across the content, each with its caption under it.</summary>
+    private void Grid((Texture? Texture, string Caption)[] tiles, float size, ref float y)
+    {
+        const float gap = 8;
+        var columns = Math.Max(1, (int)((ContentWidth + gap) / (size + gap)));
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var x = i % columns * (size + gap);
+            var o = SceneObject.Ui("Tile " + tiles[i].Caption, content);
+            Place(o.Rect!, new Area(x, y, size, size));
+            o.Add<RawImage>().Texture = tiles[i].Texture;
+            Label(content!, tiles[i].Caption, new Area(x, y + size + 2, size, 18), 13, Faint);
+            if (i % columns == columns - 1 || i == tiles.Length - 1)
+                y += size + 26;
+        }
+    }
+
+    private void FreePageResources()
+    {
+        foreach (var resource in pageResources)
+            resource.Dispose();
+        pageResources.Clear();
+    }
+}
