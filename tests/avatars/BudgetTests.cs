@@ -2,7 +2,9 @@ namespace Brelvin.Avatars.Tests;
 
 public sealed class BudgetTests : AvatarTest
 {
-    private const int Bound = 12500;
+    // About 12,500 for what shows, and 2,500 for the skin kept under sleeves, trouser legs and shoes, which a cut
+    // limb shows and the cloth hides otherwise.
+    private const int Bound = 15000;
 
     public static TheoryData<string[]> Looks =>
         new()
@@ -54,7 +56,7 @@ public sealed class BudgetTests : AvatarTest
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_dressed_figure_keeps_to_about_twelve_thousand_triangles(string[] look)
+    public void A_dressed_figure_keeps_to_about_fifteen_thousand_triangles(string[] look)
     {
         MeshDetail.Level = MeshDetailLevel.High;
         var avatar = Spawn(look[0].Contains("_f_") ? "Female" : "Male", look);

@@ -249,6 +249,7 @@ internal sealed partial class AvatarAssembler
                     (outer.From, outer.Count),
                     parents
                 );
+            KeepSkinUnderCloth(all, parents);
             var counts = new byte[total];
             var weights = new List<BoneWeight>(total * 2);
             for (var v = 0; v < total; v++)
@@ -281,6 +282,37 @@ internal sealed partial class AvatarAssembler
                 shapes
             );
             return Result;
+        }
+
+        // The race's own skin but the head's, under what is worn on the body (not hair, brows or a face).
+        private void KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
+        {
+            var skin = new List<(int, int)>();
+            var cloth = new List<(int, int)>();
+            foreach (var (f, _, at) in slots)
+            {
+                var asset = f.Slot.Asset;
+                var range = (at, asset.MeshData.VertexCount);
+                var place = Array.Find(parts, p => p.Slot == asset)?.Place;
+                if (place is null && asset.Region is not (BodyRegion.None or BodyRegion.Head))
+                    skin.Add(range);
+                else if (
+                    place is WardrobePlaces.Top or WardrobePlaces.Bottom or WardrobePlaces.Shoes
+                )
+                    cloth.Add(range);
+            }
+            var joints = new Vector3[(int)HumanBone.Count];
+            foreach (var j in KavuSkeleton.Joints(race.Anatomy))
+                joints[(int)j.Bone] = shape.Joint(j.At);
+            SkinUnderCloth.Keep(positions, quads, Normals, triangles, skin, cloth, joints, parents);
+
+            Vector3[] Normals(Vector3[] at)
+            {
+                var normals = SlotBaker.SmoothNormals(at, triangles);
+                foreach (var (f, _, _) in slots)
+                    ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
+                return normals;
+            }
         }
 
         // Baked shapes go into the positions now, before the normals are made; live ones are gathered by name over

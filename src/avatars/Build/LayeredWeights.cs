@@ -57,7 +57,7 @@ internal static class LayeredWeights
     }
 
     /// <summary>Whether the two sets of weights move on a bone in common, or on a bone and its parent.</summary>
-    private static bool Related(in BoneQuad one, in BoneQuad two, HumanBone?[] parents)
+    internal static bool Related(in BoneQuad one, in BoneQuad two, HumanBone?[] parents)
     {
         bool Child(int bone, int parent) =>
             (uint)bone < (uint)parents.Length && (int?)parents[bone] == parent;
@@ -87,7 +87,7 @@ internal static class LayeredWeights
     }
 
     /// <summary>The weighted sum of several vertices' weights, its four heaviest bones kept and scaled to one.</summary>
-    private static BoneQuad Blend(ReadOnlySpan<(BoneQuad Quad, float Share)> parts)
+    internal static BoneQuad Blend(ReadOnlySpan<(BoneQuad Quad, float Share)> parts)
     {
         Span<int> bones = stackalloc int[16];
         Span<float> sums = stackalloc float[16];

@@ -18,14 +18,7 @@ public static partial class Wardrobe
                 512
             );
         foreach (var (recipe, race, paint) in Shorts)
-            yield return Bottom(
-                recipe,
-                race,
-                BodyRegion.Pelvis | BodyRegion.Thighs,
-                (l, b) => Trouser(l, b, 0),
-                paint,
-                256
-            );
+            yield return Bottom(recipe, race, Trousers, (l, b) => Trouser(l, b, 0), paint, 256);
         yield return Bottom(
             "bottom_f_1",
             "Female",

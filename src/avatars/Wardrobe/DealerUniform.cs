@@ -10,13 +10,7 @@ public static partial class Wardrobe
 {
     private static IEnumerable<Garment> DealerUniform()
     {
-        yield return Top(
-            "dealer_uniform",
-            "Male",
-            Torso | LongSleeves,
-            DealerUniformShape,
-            DealerShirtPaint
-        ) with
+        yield return Top("dealer_uniform", "Male", Torso, DealerUniformShape, DealerShirtPaint) with
         {
             Layer = WaistcoatPaint,
             LayerShared = "Uniform",

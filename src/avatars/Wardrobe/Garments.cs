@@ -25,12 +25,10 @@ public static partial class Wardrobe
         Action<Lathe, SlotMeshData, Anatomy>? Settle = null
     );
 
+    // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
+    // trouser legs the skin stays, drawn in under the cloth, since a sleeve with no arm inside is a hollow tube.
     private const BodyRegion Torso = BodyRegion.Chest | BodyRegion.Belly;
-    private const BodyRegion LongSleeves =
-        BodyRegion.Shoulders | BodyRegion.UpperArms | BodyRegion.Elbows | BodyRegion.LowerArms;
-    private const BodyRegion ShortSleeves = BodyRegion.Shoulders | BodyRegion.UpperArms;
-    private const BodyRegion Trousers =
-        BodyRegion.Pelvis | BodyRegion.Thighs | BodyRegion.Knees | BodyRegion.Shins;
+    private const BodyRegion Trousers = BodyRegion.Pelvis;
 
     private static IEnumerable<Garment> Garments() =>
         Tops()

@@ -10,7 +10,7 @@ public static partial class Wardrobe
                 recipe,
                 race,
                 WardrobePlaces.Shoes,
-                BodyRegion.Feet,
+                BodyRegion.None,
                 (l, b) => Shoe(l, b, boot),
                 (a, p) => ShoePaint(a, p, upper, sole, trainer)
             );

@@ -11,7 +11,7 @@ public static partial class Wardrobe
         yield return Top(
             "top_m_0",
             "Male",
-            Torso | LongSleeves,
+            Torso,
             (l, b) => Jacket(l, b, 0.017f),
             (a, p) =>
                 JacketPaint(
@@ -25,7 +25,7 @@ public static partial class Wardrobe
         yield return Top(
             "top_f_0",
             "Female",
-            Torso | LongSleeves,
+            Torso,
             (l, b) => Jacket(l, b, 0.014f),
             (a, p) =>
                 JacketPaint(
@@ -37,7 +37,7 @@ public static partial class Wardrobe
                     blouse: true
                 )
         );
-        yield return Top("croupier_jacket", "Male", Torso | LongSleeves, CroupierJacket, (a, p) =>
+        yield return Top("croupier_jacket", "Male", Torso, CroupierJacket, (a, p) =>
             JacketPaint(
                 a,
                 p,

@@ -12,7 +12,7 @@ public static partial class Wardrobe
             yield return Top(
                 recipe,
                 race,
-                Torso | ShortSleeves,
+                Torso,
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
             );
@@ -25,17 +25,11 @@ public static partial class Wardrobe
                 (a, p) => VestPaint(a, p, color)
             );
         foreach (var (recipe, race, body, sleeves) in Hoodies)
-            yield return Top(recipe, race, Torso | LongSleeves, Hoodie, (a, p) =>
+            yield return Top(recipe, race, Torso, Hoodie, (a, p) =>
                 HoodiePaint(a, p, body, sleeves)
             );
-        yield return Top(
-            "top_f_2",
-            "Female",
-            Torso | ShortSleeves | BodyRegion.Elbows,
-            Blouse,
-            BlousePaint
-        );
-        yield return Top("top_f_5", "Female", Torso | LongSleeves, Sweater, (a, p) =>
+        yield return Top("top_f_2", "Female", Torso, Blouse, BlousePaint);
+        yield return Top("top_f_5", "Female", Torso, Sweater, (a, p) =>
             SweaterPaint(a, p, new Color(0.6f, 0.52f, 0.38f))
         );
     }
