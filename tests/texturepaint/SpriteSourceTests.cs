@@ -282,6 +282,26 @@ public sealed class SpriteSourceTests : EngineTest, IClassFixture<DrawingHost>
     }
 
     [Fact]
+    public void A_conversion_goes_when_its_source_is_destroyed()
+    {
+        Texture Invert(Texture source) =>
+            TexturePaintSpriteSource.Resolve(
+                source,
+                null,
+                TexturePaintChannel.Albedo,
+                TexturePaintNormalConvention.OpenGL,
+                true
+            )!;
+        var first = Strip("First");
+        var ofFirst = Invert(first);
+        first.Destroy();
+        var ofSecond = Invert(Strip("Second"));
+        Assert.False(ofFirst.IsAlive);
+        Assert.True(ofSecond.IsAlive);
+        Assert.Equal(1, TexturePaintSpriteSource.CachedCount);
+    }
+
+    [Fact]
     public void Without_the_extraction_shader_a_conversion_is_refused_with_one_error()
     {
         Shaders.Unregister(TexturePaintShaderNames.SourceExtract);

@@ -175,8 +175,8 @@ public static class TexturePaintSpriteSource
     /// <summary>Destroys every kept conversion and the extraction material; the next request builds them again.</summary>
     public static void ClearCache()
     {
-        foreach (var texture in state.Cache.Values)
-            DestroyTexture(texture);
+        foreach (var kept in state.Cache.Values)
+            DestroyTexture(kept.Made);
         state.Cache.Clear();
         if (state.extractionMaterial is { } material)
             material.Destroy();
@@ -206,8 +206,9 @@ public static class TexturePaintSpriteSource
             invert,
             component
         );
-        if (state.Cache.TryGetValue(key, out var kept) && kept.IsAlive)
-            return kept;
+        if (state.Cache.TryGetValue(key, out var kept) && kept.Made.IsAlive)
+            return kept.Made;
+        DropConversionsOfDestroyedSources();
 
         var region = sprite is not null
             ? sprite.Pixels
@@ -266,7 +267,7 @@ public static class TexturePaintSpriteSource
             target.Read(PixelRect.Whole(width, height), TextureFormat.Rgba8).CopyTo(made.Data);
             made.MarkChanged();
             made.Apply();
-            state.Cache[key] = made;
+            state.Cache[key] = new Conversion(source, made);
             return made;
         }
         catch
@@ -338,11 +339,34 @@ public static class TexturePaintSpriteSource
         return state.extractionMaterial;
     }
 
-    private static void DestroyTexture(Texture? texture) => texture?.Destroy();
+    private static void DestroyTexture(Texture? texture)
+    {
+        if (texture is { IsAlive: true })
+            texture.Destroy();
+    }
+
+    // A conversion outlives nothing it was made from: once its source is destroyed (a store's output that fed
+    // another store, say), no key can name that source again, so the conversion goes with it.
+    private static void DropConversionsOfDestroyedSources()
+    {
+        List<CacheKey>? gone = null;
+        foreach (var (key, kept) in state.Cache)
+            if (!kept.Source.IsAlive || !kept.Made.IsAlive)
+                (gone ??= []).Add(key);
+        if (gone is null)
+            return;
+        foreach (var key in gone)
+        {
+            DestroyTexture(state.Cache[key].Made);
+            state.Cache.Remove(key);
+        }
+    }
+
+    private readonly record struct Conversion(Texture Source, Texture Made);
 
     private sealed class SourceCache
     {
-        public readonly Dictionary<CacheKey, Texture> Cache = [];
+        public readonly Dictionary<CacheKey, Conversion> Cache = [];
         public Material? extractionMaterial;
     }
 }
