@@ -104,6 +104,12 @@ internal sealed partial class AvatarAssembler(
     /// <summary>Puts every slot into the race's material, the eyes too: one material, one atlas.</summary>
     public bool OneMaterial { get; init; }
 
+    /// <summary>Which of the race's own slots the build keeps; all of them unless set (a thumbnail keeps few or none).</summary>
+    public Func<SlotAsset, bool>? KeepsBaseSlot { get; init; }
+
+    /// <summary>The atlases' size in texels, in place of the tier's.</summary>
+    public int? AtlasSize { get; init; }
+
     /// <summary>Whether the build reached its avatar (not dropped).</summary>
     public bool Finished { get; private set; }
 
@@ -398,7 +404,11 @@ internal sealed partial class AvatarAssembler(
         foreach (var r in worn)
             hidden |= r.Hides;
         foreach (var name in race.BaseSlots)
-            if (index.FindSlot(name) is { } slot && (slot.Region & hidden) == 0)
+            if (
+                index.FindSlot(name) is { } slot
+                && (slot.Region & hidden) == 0
+                && (KeepsBaseSlot?.Invoke(slot) ?? true)
+            )
                 parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
         var baseCount = parts.Count;
         foreach (var r in worn)
