@@ -33,6 +33,7 @@ public static class TourScenes
             .. BlackjackCanvasStops.All,
             .. RouletteStops.All,
             .. AvatarStops.All,
+            .. AvatarLookStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. ReelStops.All,
@@ -67,5 +68,6 @@ public static class TourScenes
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
         AvatarsTour.RegisterAll();
+        AvatarLooksTour.RegisterAll();
     }
 }

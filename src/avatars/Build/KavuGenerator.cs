@@ -46,6 +46,13 @@ public sealed class KavuGenerator
         };
     }
 
+    /// <summary>Hooks the generator into the frame, for work asked of it from the main thread (a thumbnail).</summary>
+    internal void Hook()
+    {
+        if (active != this)
+            Install();
+    }
+
     private KavuMeshCombiner? combiner;
 
     /// <summary>

@@ -98,6 +98,7 @@ public sealed class KavuThumbnails
             t = new KavuThumbnail(recipe, texture);
             made[recipe] = t;
             queue.Add(t);
+            generator.Hook();
             return t;
         }
     }
@@ -156,8 +157,7 @@ public sealed class KavuThumbnails
     internal static (AvatarRecipe Look, Func<SlotAsset, bool> Keeps) Look(WardrobeRecipe recipe)
     {
         var index = KavuIndex.Instance;
-        var race =
-            recipe.CompatibleRaces.FirstOrDefault(r => index.FindRace(r) is not null)
+        var race = recipe.CompatibleRaces.FirstOrDefault(r => index.FindRace(r) is not null)
             ?? index.Races.First().Name;
         var look = new AvatarRecipe { Race = race, Wardrobe = [recipe.Name] };
         look.Colors["Skin"] = new SharedColor(Skin, default, 0);
@@ -233,8 +233,9 @@ public sealed class KavuThumbnails
     }
 
     /// <summary>
-    /// The box a thumbnail frames: the whole mesh, but for brows the band of the face from under the eyes to the
-    /// forehead, where they are.
+    /// The box a thumbnail frames: the whole mesh, but for what lies on the face only the front of the head, from
+    /// the forehead to under the chin for a face, the band about the eyes for brows, and from the eyes down for a
+    /// beard; so that what tells one from another fills the picture.
     /// </summary>
     internal static (Vector3 Min, Vector3 Max) Bounds(
         ReadOnlySpan<Vector3> positions,
@@ -242,19 +243,22 @@ public sealed class KavuThumbnails
         Anatomy anatomy
     )
     {
-        var low = float.NegativeInfinity;
-        var high = float.PositiveInfinity;
-        if (recipe.WardrobeSlot == WardrobePlaces.Brows)
+        var h = new HeadShape(anatomy);
+        var skull = anatomy.SkullCentre;
+        var (low, high) = recipe.WardrobeSlot switch
         {
-            var eyes = new HeadShape(anatomy).EyeCentre(1).Y;
-            low = eyes - 0.045f;
-            high = eyes + 0.06f;
-        }
+            WardrobePlaces.Face => (h.ChinY - 0.015f, h.EyeY + 0.05f),
+            WardrobePlaces.Brows => (h.EyeY - 0.04f, h.EyeY + 0.045f),
+            WardrobePlaces.Beard => (h.ChinY - 0.06f, h.EyeY),
+            _ => (float.NegativeInfinity, float.PositiveInfinity),
+        };
+        var front = float.IsFinite(low) ? skull.Z + 0.01f : float.NegativeInfinity;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var p in positions)
         {
-            if (p.Y < low || p.Y > high)
+            var y = p.Y - skull.Y;
+            if (y < low || y > high || p.Z < front)
                 continue;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);

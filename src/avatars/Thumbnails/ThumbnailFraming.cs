@@ -26,7 +26,11 @@ public readonly record struct ThumbnailFraming(
     public Vector3 Forward => Vector3.Normalize(Target - Camera);
 
     /// <summary>The camera that shows every corner of the box from min to max within the margin.</summary>
-    public static ThumbnailFraming Fit(Vector3 min, Vector3 max, float fieldOfView = DefaultFieldOfView)
+    public static ThumbnailFraming Fit(
+        Vector3 min,
+        Vector3 max,
+        float fieldOfView = DefaultFieldOfView
+    )
     {
         // Room under the foot for the contact shadow: the subject sits a little high.
         var room = (max.Y - min.Y) * 0.1f;
@@ -79,10 +83,7 @@ public readonly record struct ThumbnailFraming(
         var rightEdge = Project(new Vector3(max.X, min.Y, foot.Z)).At;
         var front = Project(new Vector3(foot.X, min.Y, max.Z)).At;
         var back = Project(new Vector3(foot.X, min.Y, min.Z)).At;
-        var half = MathF.Max(
-            MathF.Abs(rightEdge.X - left.X),
-            MathF.Abs(front.X - back.X)
-        ) * 0.55f;
+        var half = MathF.Max(MathF.Abs(rightEdge.X - left.X), MathF.Abs(front.X - back.X)) * 0.55f;
         half = Math.Clamp(half, 0.12f, 0.42f);
         return (at - new Vector2(0, 0.01f), new Vector2(half, half * 0.22f));
     }
