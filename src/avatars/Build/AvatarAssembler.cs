@@ -410,6 +410,15 @@ internal sealed partial class AvatarAssembler(
                 && (KeepsBaseSlot?.Invoke(slot) ?? true)
             )
                 parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
+        // The inside of the mouth, only where the jaw may drop: it never shows through closed lips.
+        if (
+            avatar is not null
+            && MouthOpens(avatar)
+            && index.FindSlot(MouthInside.Name(race.Name)) is { } mouth
+            && (mouth.Region & hidden) == 0
+            && (KeepsBaseSlot?.Invoke(mouth) ?? true)
+        )
+            parts.Add(new Part { Slot = mouth, Overlays = Overlays(mouth.Overlays) });
         var baseCount = parts.Count;
         foreach (var r in worn)
         {
@@ -451,6 +460,16 @@ internal sealed partial class AvatarAssembler(
             materials.Add(new MaterialWork { Definition = group.Key, Parts = [.. group] });
         shape = new BodyShape(race.Anatomy, recipe.Dna);
         return true;
+    }
+
+    // Whether the build leaves the jaw's shape live, or bakes it open.
+    private static bool MouthOpens(KavuAvatar avatar)
+    {
+        var (keep, bake, value) = avatar.BlendShapeSettings.Decide(
+            FaceShapes.JawOpen,
+            avatar.LoadBlendShapes
+        );
+        return keep && (!bake || value > 0);
     }
 
     private static List<OverlayAsset> Overlays(IReadOnlyList<string> names)
