@@ -21,6 +21,8 @@ public sealed class ThumbnailTests : AvatarTest
             Slots = source.Slots,
             Overlays = source.Overlays,
             Hides = source.Hides,
+            // Worn by name only, so that the wardrobes' own lists stay as the package makes them.
+            Listed = false,
         };
         index.AddRecipe(r);
         return r;

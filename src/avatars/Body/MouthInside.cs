@@ -29,6 +29,11 @@ public static class MouthInside
         Vector3 Under(float x, float y, float depth) =>
             c + new Vector3(x, y, h.FrontZ(x, y) - depth);
 
+        // Teeth stand upright behind the line of the lips, where the face is deepest between them: the lips swell
+        // out above and below it, and a straight row following them would stand out of the groove between.
+        Vector3 Upright(float x, float y, float depth) =>
+            c + new Vector3(x, y, h.FrontZ(x, mouth) - depth);
+
         // The hollow: a bowl from well above the lips to under the lower one, its rim a little inside the skin and
         // wider than the cut, so that every line through the parted lips ends on it; the jaw carries its lower half.
         const float hollowHalf = MouthSlit.HalfWidth + 0.006f;
@@ -36,23 +41,22 @@ public static class MouthInside
             uv =>
             {
                 var x = hollowHalf * (2 * uv.X - 1);
-                var y = mouth - 0.026f + 0.038f * uv.Y;
+                var y = mouth - 0.022f + 0.034f * uv.Y;
                 var bowl = MathF.Sin(MathF.PI * uv.X) * MathF.Sin(MathF.PI * uv.Y);
-                return Under(x, y, 0.005f + 0.02f * bowl);
+                return Under(x, y, 0.01f + 0.016f * bowl);
             },
             3,
             2,
             uv => new BoneBlend(jaw, head, Math.Clamp(uv.Y * 1.6f - 0.3f, 0, 1)),
             2 * hollowHalf,
-            0.038f
+            0.034f
         );
-        // Teeth stand just behind the lips, following the curve of the face.
         const float teethHalf = MouthSlit.HalfWidth - 0.003f;
         l.Patch(
             uv =>
             {
                 var x = teethHalf * (2 * uv.X - 1);
-                return Under(x, mouth - 0.008f + 0.014f * uv.Y, 0.0045f);
+                return Upright(x, mouth - 0.008f + 0.014f * uv.Y, 0.004f);
             },
             3,
             1,
@@ -64,13 +68,13 @@ public static class MouthInside
             uv =>
             {
                 var x = (teethHalf - 0.002f) * (2 * uv.X - 1);
-                return Under(x, mouth - 0.01f + 0.0085f * uv.Y, 0.0056f);
+                return Upright(x, mouth - 0.01f + 0.0075f * uv.Y, 0.005f);
             },
             3,
             1,
             _ => BoneBlend.Rigid(jaw),
             2 * teethHalf,
-            0.0085f
+            0.0075f
         );
         // The tongue lies behind the lower teeth, facing up, its middle raised.
         const float tongueHalf = 0.013f;
@@ -79,7 +83,7 @@ public static class MouthInside
             uv =>
             {
                 var x = tongueHalf * (2 * uv.X - 1);
-                var y = mouth - 0.004f + 0.0035f * MathF.Sin(MathF.PI * uv.X);
+                var y = mouth - 0.003f + 0.0035f * MathF.Sin(MathF.PI * uv.X);
                 return c + new Vector3(x, y, front - 0.009f - 0.018f * uv.Y);
             },
             2,

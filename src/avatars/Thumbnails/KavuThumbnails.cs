@@ -81,6 +81,13 @@ public sealed class KavuThumbnails
     /// <summary>How many were drawn in the last frame that drew any.</summary>
     public int LastFrameCount { get; private set; }
 
+    /// <summary>Whether the texture is one of the thumbnails' own: a sprite's picture or the studio's drawing.</summary>
+    public bool Holds(Texture texture)
+    {
+        lock (made)
+            return made.Values.Any(t => t.Texture == texture) || studio?.Target == texture;
+    }
+
     /// <summary>The recipe's thumbnail, made now (the ground alone) and queued for drawing the first time it is asked for.</summary>
     public KavuThumbnail For(WardrobeRecipe recipe)
     {
@@ -294,6 +301,8 @@ public sealed class KavuThumbnails
         private const float Exposure = 2.4f;
 
         public bool IsAlive => root.IsAlive && target.IsAlive;
+
+        public RenderTexture Target => target;
 
         public Studio(Transform parent)
         {
