@@ -46,7 +46,7 @@ public sealed class ThumbnailTests : AvatarTest
     }
 
     [Fact]
-    public void The_generator_draws_a_few_a_frame_after_its_builds_and_within_its_budget()
+    public void The_generator_draws_a_few_a_frame_after_its_builds_a_step_at_a_time_within_its_budget()
     {
         var generator = KavuIndex.Instance.Generator;
         for (var i = 0; i < 2000 && Thumbnails.PendingCount > 0; i++)
@@ -72,18 +72,26 @@ public sealed class ThumbnailTests : AvatarTest
                 Assert.All(recipes, r => Assert.False(Thumbnails.For(r).IsDone));
             }
             Assert.NotNull(avatar.Data);
-            // Without builds the frame takes one, however small the budget…
-            Step();
-            Assert.Equal(1, recipes.Count(r => Thumbnails.For(r).IsDone));
-            // …and with room, as many as it may.
+            // Without builds the frame takes one step however small the budget: the first thumbnail's build and
+            // drawing take several frames, and never two finish in one.
+            var frames = 0;
+            while (!Thumbnails.For(recipes[0]).IsDone && frames < 400)
+            {
+                Step();
+                frames++;
+                Assert.InRange(recipes.Count(r => Thumbnails.For(r).IsDone), 0, 1);
+            }
+            Assert.InRange(frames, 4, 399);
+            // With room, as many as it takes on at once: each drawn in one frame and read back in the next.
             generator.WorkBudgetMs = 10_000;
-            var done = new List<int>();
+            var done = new List<int> { 1 };
             while (recipes.Any(r => !Thumbnails.For(r).IsDone) && done.Count < 20)
             {
                 Step();
                 done.Add(recipes.Count(r => Thumbnails.For(r).IsDone));
             }
-            Assert.Equal([3, 5], done);
+            Assert.Equal([1, 3, 5], done.Distinct());
+            Assert.All(done.Zip(done.Skip(1)), d => Assert.InRange(d.Second - d.First, 0, 2));
         }
         finally
         {

@@ -335,6 +335,58 @@ internal sealed partial class AvatarAssembler(
         });
     }
 
+    /// <summary>The finished build of <see cref="StepPrepared"/>; none until it is over, or when it failed.</summary>
+    internal Prepared? Result { get; private set; }
+
+    /// <summary>
+    /// Takes one step of a build with no avatar to hand it to (a thumbnail's), as the queue takes an avatar's: the
+    /// painting, the merges and the combining on the workers, the main thread making one texture or the mesh a
+    /// step. Over once <see cref="Result"/> holds the build, or it failed.
+    /// </summary>
+    internal BuildStep StepPrepared()
+    {
+        switch (stage)
+        {
+            case Stage.Resolve:
+                if (!Resolve())
+                {
+                    ReleaseUnfinished();
+                    stage = Stage.Apply;
+                    return BuildStep.Over;
+                }
+                stage = Stage.Meshes;
+                return BuildStep.Working;
+            case Stage.Meshes:
+                return TakeSlotMeshes();
+            case Stage.Overlays:
+                return TakePaintedOverlay();
+            case Stage.Atlases:
+                var merged = TakeMergedChannel();
+                if (merged == BuildStep.Over)
+                {
+                    stage = Stage.Combine;
+                    StartCombining();
+                }
+                return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+            case Stage.Combine:
+                if (UploadAtlasShare())
+                    return BuildStep.Working;
+                var (made, combined) = TakeCombined();
+                if (made is null)
+                    return combined;
+                stage = Stage.Apply;
+                Result = new Prepared(
+                    made,
+                    race!,
+                    shape!,
+                    [.. materials.Select(m => (m.Definition, m.Atlases, m.Fragments))]
+                );
+                return BuildStep.Over;
+            default:
+                return BuildStep.Over;
+        }
+    }
+
     /// <summary>Runs every step now but the hand-over, for a model that is complete the moment it is made.</summary>
     internal Prepared? BuildNow()
     {

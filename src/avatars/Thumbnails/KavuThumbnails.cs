@@ -26,11 +26,19 @@ public sealed class KavuThumbnail
     /// <summary>Whether the recipe itself was drawn; false while waiting, and where nothing could be drawn (no GPU).</summary>
     public bool HasFigure { get; internal set; }
 
-    /// <summary>The camera it was drawn with, for those who check what the picture holds.</summary>
+    /// <summary>The camera it is drawn with, for those who check what the picture holds; none before its build.</summary>
     public ThumbnailFraming? Framing { get; internal set; }
 
     internal AvatarAssembler? Job;
-    internal Task? Prefetch;
+
+    // Its build is over and only the drawing is left.
+    internal bool Built;
+
+    internal readonly List<Material> Materials = [];
+    internal (Vector3 Min, Vector3 Max) Bounds;
+    internal Task<Color32[]>? Picture;
+    internal bool Rendered;
+    internal RenderTexture? Target;
 }
 
 /// <summary>
@@ -66,10 +74,10 @@ public sealed class KavuThumbnails
 
     internal KavuThumbnails(KavuGenerator generator) => this.generator = generator;
 
-    /// <summary>Thumbnails drawn a frame at most.</summary>
+    /// <summary>Thumbnails the studio takes on at once, and so finishes a frame at most.</summary>
     public int PerFrame { get; set; } = 3;
 
-    /// <summary>How many thumbnails have their meshes and overlays made on the workers ahead of being drawn.</summary>
+    /// <summary>How many thumbnails behind those have their meshes and overlays made on the workers ahead.</summary>
     public int Ahead { get; set; } = 4;
 
     /// <summary>Thumbnails asked for and not yet drawn.</summary>
@@ -78,14 +86,11 @@ public sealed class KavuThumbnails
     /// <summary>Thumbnails drawn, with a figure or without, from the start.</summary>
     public int DoneCount { get; private set; }
 
-    /// <summary>How many were drawn in the last frame that drew any.</summary>
-    public int LastFrameCount { get; private set; }
-
     /// <summary>Whether the texture is one of the thumbnails' own: a sprite's picture or the studio's drawing.</summary>
     public bool Holds(Texture texture)
     {
         lock (made)
-            return made.Values.Any(t => t.Texture == texture) || studio?.Target == texture;
+            return made.Values.Any(t => t.Texture == texture) || studio?.Holds(texture) == true;
     }
 
     /// <summary>The recipe's thumbnail, made now (the ground alone) and queued for drawing the first time it is asked for.</summary>
@@ -111,8 +116,10 @@ public sealed class KavuThumbnails
     }
 
     /// <summary>
-    /// Draws the frame's share: after the generator's builds, while <paramref name="budgetMs"/> of the real clock
-    /// since <paramref name="began"/> remain, at most <see cref="PerFrame"/>, and one at least when no build ran.
+    /// Takes the frame's share: after the generator's builds, steps of the thumbnail at the front of the queue
+    /// (the recipe's build, a texture or the mesh a step, then its drawing) while <paramref name="budgetMs"/> of
+    /// the real clock since <paramref name="began"/> remain, one at least when no build ran, and no more than
+    /// <see cref="PerFrame"/> thumbnails finished.
     /// </summary>
     internal void Work(double began, float budgetMs, bool buildsRan)
     {
@@ -120,29 +127,64 @@ public sealed class KavuThumbnails
         {
             if (queue.Count == 0)
                 return;
-            for (var i = 0; i < queue.Count && i < Ahead; i++)
+            // The next few paint their overlays on the workers meanwhile.
+            for (var i = 0; i < queue.Count && i <= Ahead + PerFrame; i++)
                 StartMaking(queue[i]);
-            var drawn = 0;
-            while (queue.Count > 0 && drawn < Math.Max(1, PerFrame))
+            // The first few of the queue go on together: each one drawn in a frame is read back in a later one.
+            var steps = 0;
+            foreach (var t in queue.Take(Math.Max(1, PerFrame)).ToArray())
             {
-                var spent = (Time.Real - began) * 1000;
-                if ((drawn > 0 || buildsRan) && spent >= budgetMs)
-                    break;
-                var next = queue[0];
-                if (next.Prefetch is { IsCompleted: false } making)
+                var result = BuildStep.Working;
+                while (result == BuildStep.Working)
                 {
-                    if (!generator.HoldsFrameForPainting)
-                        break;
-                    ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+                    if ((steps > 0 || buildsRan) && (Time.Real - began) * 1000 >= budgetMs)
+                        return;
+                    steps++;
+                    result = Advance(t);
+                    if (result == BuildStep.Waiting && generator.HoldsFrameForPainting)
+                    {
+                        generator.WaitForPainting();
+                        result = BuildStep.Working;
+                    }
                 }
-                queue.RemoveAt(0);
-                Draw(next);
-                drawn++;
-                if (queue.Count > 0)
-                    StartMaking(queue[Math.Min(queue.Count, Ahead) - 1]);
+                if (result == BuildStep.Over)
+                {
+                    queue.Remove(t);
+                    t.IsDone = true;
+                    DoneCount++;
+                }
             }
-            if (drawn > 0)
-                LastFrameCount = drawn;
+        }
+    }
+
+    // One step of a thumbnail: of its build, then of its drawing.
+    private BuildStep Advance(KavuThumbnail t)
+    {
+        if (!t.Built)
+        {
+            BuildStep step;
+            try
+            {
+                step = t.Job!.StepPrepared();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"The thumbnail of {t.Recipe} could not be built");
+                Release(t);
+                return BuildStep.Over;
+            }
+            t.Built = step == BuildStep.Over;
+            return t.Built ? BuildStep.Working : step;
+        }
+        try
+        {
+            return DrawStep(t);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"The thumbnail of {t.Recipe} could not be drawn");
+            Release(t);
+            return BuildStep.Over;
         }
     }
 
@@ -157,7 +199,7 @@ public sealed class KavuThumbnails
             KeepsBaseSlot = keeps,
             AtlasSize = AtlasSize,
         };
-        t.Prefetch = t.Job.Prefetch();
+        generator.Painting(t.Job.Prefetch());
     }
 
     /// <summary>What a thumbnail builds: the race, the recipe alone, the colours, and which of the race's slots stay.</summary>
@@ -185,58 +227,91 @@ public sealed class KavuThumbnails
                 or WardrobePlaces.Beard
                 or WardrobePlaces.Brows;
 
-    private void Draw(KavuThumbnail t)
+    /// <summary>
+    /// Takes the next step of a built thumbnail's drawing: the subject drawn by the studio's camera; then read
+    /// back and laid over its ground on a worker, the build let go; then the picture put into the sprite. Over
+    /// once it is done, drawn or not.
+    /// </summary>
+    private BuildStep DrawStep(KavuThumbnail t)
     {
-        DoneCount++;
-        t.IsDone = true;
-        var job = t.Job!;
-        t.Job = null;
-        t.Prefetch = null;
-        AvatarAssembler.Prepared? built;
-        try
+        if (t.Picture is { } picture)
         {
-            built = job.BuildNow();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"The thumbnail of {t.Recipe} could not be built");
-            return;
-        }
-        if (built is null)
-            return;
-        var materials = new List<Material>();
-        try
-        {
-            foreach (var (definition, atlases, _) in built.Materials)
+            if (!picture.IsCompleted)
             {
-                var m = new Material(definition.Material) { Name = t.Recipe.Name + " thumbnail" };
-                for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)
-                    m.SetTexture(definition.Channels[c].PropertyName, atlases[c]);
-                materials.Add(m);
+                if (!generator.HoldsFrameForPainting)
+                    return BuildStep.Waiting;
+                ((IAsyncResult)picture).AsyncWaitHandle.WaitOne();
             }
-            var (min, max) = Bounds(built.Mesh.Positions, t.Recipe, built.Race.Anatomy);
-            if (min.X > max.X)
-                return;
-            var framing = ThumbnailFraming.Fit(min, max);
-            t.Framing = framing;
-            if (studio is not { IsAlive: true })
-                studio = new Studio(generator.Transform);
-            if (studio.Draw(built.Mesh, [.. materials], framing) is not { } drawn)
-                return;
-            var ground = ThumbnailPicture.Ground(DrawnSize, framing.Shadow(min, max));
-            ThumbnailPicture.Over(ground, drawn);
-            t.Texture.SetPixels(ThumbnailPicture.Halve(ground, DrawnSize));
+            t.Picture = null;
+            t.Texture.SetPixels(picture.GetAwaiter().GetResult());
             t.HasFigure = true;
+            return BuildStep.Over;
         }
-        finally
+        var built = t.Job!.Result;
+        if (built is null)
+            return BuildStep.Over;
+        if (t.Rendered && t.Framing is { } framing)
         {
-            foreach (var m in materials)
-                m.Destroy();
+            // Drawn at the step before: read back, and the rest on a worker.
+            var drawn = Studio.ReadBack(t.Target!);
+            studio!.Free(t.Target!);
+            t.Target = null;
+            var (min, max) = t.Bounds;
+            Release(t);
+            t.Picture = Task.Run(() =>
+            {
+                var ground = ThumbnailPicture.Ground(DrawnSize, framing.Shadow(min, max));
+                ThumbnailPicture.Over(ground, drawn);
+                return ThumbnailPicture.Halve(ground, DrawnSize);
+            });
+            generator.Painting(t.Picture);
+            return BuildStep.Working;
+        }
+        foreach (var (definition, atlases, _) in built.Materials)
+        {
+            var m = new Material(definition.Material) { Name = t.Recipe.Name + " thumbnail" };
+            for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)
+                m.SetTexture(definition.Channels[c].PropertyName, atlases[c]);
+            t.Materials.Add(m);
+        }
+        var (low, high) = Bounds(built.Mesh.Positions, t.Recipe, built.Race.Anatomy);
+        if (low.X > high.X)
+        {
+            Release(t);
+            return BuildStep.Over;
+        }
+        var fit = ThumbnailFraming.Fit(low, high);
+        t.Framing = fit;
+        t.Bounds = (low, high);
+        if (studio is not { IsAlive: true })
+            studio = new Studio(generator.Transform);
+        t.Target = studio.Take();
+        if (!studio.Render(t.Target, built.Mesh, [.. t.Materials], fit))
+        {
+            studio.Free(t.Target);
+            t.Target = null;
+            Release(t);
+            return BuildStep.Over;
+        }
+        t.Rendered = true;
+        // Read back in a later frame, once the GPU has drawn it with the frame's own picture.
+        return BuildStep.NextFrame;
+    }
+
+    // What the thumbnail's build made, and the materials it was drawn with, are the studio's own to free.
+    private static void Release(KavuThumbnail t)
+    {
+        foreach (var m in t.Materials)
+            m.Destroy();
+        t.Materials.Clear();
+        if (t.Job?.Result is { } built)
+        {
             foreach (var (_, atlases, _) in built.Materials)
             foreach (var a in atlases)
                 a.Destroy();
             built.Mesh.Destroy();
         }
+        t.Job = null;
     }
 
     /// <summary>
@@ -281,10 +356,10 @@ public sealed class KavuThumbnails
         private readonly Light[] lights;
         private readonly SceneObject subject;
         private readonly MeshRenderer renderer;
-        private readonly RenderTexture target = new(DrawnSize, DrawnSize, 4, "Thumbnail studio")
-        {
-            Lasting = true,
-        };
+
+        // The pictures being drawn and read back, one for each thumbnail on the way, and those free again.
+        private readonly List<RenderTexture> targets = [];
+        private readonly Stack<RenderTexture> free = new();
 
         // The photo stage's lights where they stand from its subject, which its camera sees from 6.2 m.
         private static readonly (string Name, Vector3 At, Color Color, float Intensity)[] Rig =
@@ -300,9 +375,28 @@ public sealed class KavuThumbnails
         // takes them at the same strength for the same distances.
         private const float Exposure = 2.4f;
 
-        public bool IsAlive => root.IsAlive && target.IsAlive;
+        public bool IsAlive => root.IsAlive && targets.TrueForAll(t => t.IsAlive);
 
-        public RenderTexture Target => target;
+        public bool Holds(Texture texture) => targets.Contains(texture);
+
+        /// <summary>A picture to draw into; one sample a pixel, as the halving that follows smooths the edges.</summary>
+        public RenderTexture Take()
+        {
+            if (free.TryPop(out var t))
+                return t;
+            t = new RenderTexture(DrawnSize, DrawnSize, 1, "Thumbnail studio") { Lasting = true };
+            targets.Add(t);
+            return t;
+        }
+
+        public void Free(RenderTexture t) => free.Push(t);
+
+        /// <summary>A picture drawn, as sRGB RGBA8 with straight alpha.</summary>
+        public static byte[] ReadBack(RenderTexture target)
+        {
+            target.ReadBack();
+            return target.Data.ToArray();
+        }
 
         public Studio(Transform parent)
         {
@@ -316,7 +410,6 @@ public sealed class KavuThumbnails
             camera.CullingMask = 1u << Layer;
             camera.Clear = CameraClear.Color;
             camera.ClearColor = new Color(0, 0, 0, 0);
-            camera.Target = target;
             lights = new Light[Rig.Length];
             for (var i = 0; i < Rig.Length; i++)
             {
@@ -339,8 +432,13 @@ public sealed class KavuThumbnails
             renderer.Enabled = false;
         }
 
-        /// <summary>The subject drawn alone, as sRGB RGBA8 with straight alpha; none without a GPU to draw with.</summary>
-        public byte[]? Draw(Mesh mesh, Material[] materials, ThumbnailFraming framing)
+        /// <summary>Draws the subject alone into the studio's picture; false without a GPU to draw with.</summary>
+        public bool Render(
+            RenderTexture target,
+            Mesh mesh,
+            Material[] materials,
+            ThumbnailFraming framing
+        )
         {
             var at = root.Transform.Position;
             subject.Get<MeshHolder>()!.Mesh = mesh;
@@ -370,12 +468,10 @@ public sealed class KavuThumbnails
                 l.Enabled = true;
             }
             renderer.Enabled = true;
+            camera.Target = target;
             try
             {
-                if (!camera.Render())
-                    return null;
-                target.ReadBack();
-                return target.Data.ToArray();
+                return camera.Render();
             }
             finally
             {

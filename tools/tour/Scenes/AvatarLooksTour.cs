@@ -75,9 +75,9 @@ public static class AvatarLooksTour
                 header,
                 x,
                 y + 20,
-                HeaderWidth - 8,
+                HeaderWidth - 4,
                 24,
-                17
+                15
             );
             title.Color = EngineScenes.Gold;
             var cx = x + HeaderWidth;
