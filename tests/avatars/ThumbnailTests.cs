@@ -7,8 +7,8 @@ public sealed class ThumbnailTests : AvatarTest
 {
     private static KavuThumbnails Thumbnails => KavuIndex.Instance.Generator.Thumbnails;
 
-    // A recipe of its own for each test, so that no other test has drawn it already.
-    private static WardrobeRecipe Fresh(string copyOf)
+    /// <summary>A recipe of its own for each test, so that no other test has drawn it already.</summary>
+    internal static WardrobeRecipe Fresh(string copyOf)
     {
         var index = KavuIndex.Instance;
         var source = index.FindRecipe(copyOf)!;
