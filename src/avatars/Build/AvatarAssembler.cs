@@ -171,22 +171,10 @@ internal sealed partial class AvatarAssembler(
                     MakeMergedTextures();
                     Avatar.Raise(KavuAvatar.Raised.Begun);
                 }
-                if (merged == BuildStep.Over)
-                {
-                    stage = Stage.Combine;
-                    StartCombining();
-                }
-                return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+                return AfterMerge(merged);
             case Stage.Combine:
-                // The atlases go to the GPU a share a step while the mesh is combined, so that the hand-over
-                // uploads none of them.
-                if (UploadAtlasShare())
-                    return BuildStep.Working;
-                var (made, combined) = TakeCombined();
-                if ((mesh = made) is null)
-                    return combined;
-                stage = Stage.Apply;
-                return BuildStep.Working;
+                var combining = CombineStep();
+                return combining == BuildStep.Over ? BuildStep.Working : combining;
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
@@ -335,6 +323,30 @@ internal sealed partial class AvatarAssembler(
         });
     }
 
+    // Once every channel is merged the mesh is combined.
+    private BuildStep AfterMerge(BuildStep merged)
+    {
+        if (merged == BuildStep.Over)
+        {
+            stage = Stage.Combine;
+            StartCombining();
+        }
+        return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+    }
+
+    // The atlases go to the GPU a share a step while the mesh is combined, so that the hand-over uploads none of
+    // them; over once the mesh is made.
+    private BuildStep CombineStep()
+    {
+        if (UploadAtlasShare())
+            return BuildStep.Working;
+        var (made, combined) = TakeCombined();
+        if ((mesh = made) is null)
+            return combined;
+        stage = Stage.Apply;
+        return BuildStep.Over;
+    }
+
     /// <summary>The finished build of <see cref="StepPrepared"/>; none until it is over, or when it failed.</summary>
     internal Prepared? Result { get; private set; }
 
@@ -361,20 +373,14 @@ internal sealed partial class AvatarAssembler(
             case Stage.Overlays:
                 return TakePaintedOverlay();
             case Stage.Atlases:
-                var merged = TakeMergedChannel();
-                if (merged == BuildStep.Over)
-                {
-                    stage = Stage.Combine;
-                    StartCombining();
-                }
-                return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+                return AfterMerge(TakeMergedChannel());
             case Stage.Combine:
-                if (UploadAtlasShare())
-                    return BuildStep.Working;
-                var (made, combined) = TakeCombined();
-                if (made is null)
-                    return combined;
-                stage = Stage.Apply;
+                var combining = CombineStep();
+                if (combining != BuildStep.Over)
+                    return combining;
+                var made = mesh!;
+                // The build is the caller's now, not this one's to free.
+                mesh = null;
                 Result = new Prepared(
                     made,
                     race!,
