@@ -24,7 +24,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
             .Where(t =>
                 t.Lasting
                 && !KavuIndex.Instance.Generator.Thumbnails.Holds(t)
-                && !t.Name.StartsWith("Built-in ", StringComparison.Ordinal)
+                && t.Width * t.Height > 1
             )
             .Sum(t => (long)t.Data.Length);
 
