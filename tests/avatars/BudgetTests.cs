@@ -65,9 +65,14 @@ public sealed class BudgetTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("Male")]
-    [InlineData("Female")]
-    public void The_heaviest_look_a_wardrobe_offers_keeps_within_the_bound(string race)
+    [InlineData("Male", false)]
+    [InlineData("Female", false)]
+    [InlineData("Male", true)]
+    [InlineData("Female", true)]
+    public void The_heaviest_look_a_wardrobe_offers_keeps_within_the_bound(
+        string race,
+        bool mouthOpens
+    )
     {
         MeshDetail.Level = MeshDetailLevel.High;
         _ = Anatomy.For(race);
@@ -85,16 +90,19 @@ public sealed class BudgetTests : AvatarTest
                         .Name
             )
             .ToArray();
-        var triangles = Triangles(race, heaviest);
+        // With the face's shapes kept, the inside of the mouth comes on too.
+        var triangles = Triangles(race, heaviest, mouthOpens);
         Assert.True(
             triangles <= Bound,
             $"{string.Join(" ", heaviest)}: {triangles} triangles, over {Bound}."
         );
     }
 
-    private int Triangles(string race, string[] look)
+    private int Triangles(string race, string[] look, bool shapes = false)
     {
-        var avatar = SpawnBuilt(2000, race, look);
+        var avatar = Spawn(race, look);
+        avatar.LoadBlendShapes = shapes;
+        Assert.InRange(StepUntilBuilt(2000, avatar), 1, 2000);
         var count = avatar.Data!.Renderers[0]!.Mesh!.TriangleCount;
         avatar.Object.DestroyNow();
         return count;

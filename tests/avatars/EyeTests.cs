@@ -69,7 +69,9 @@ public sealed class EyeTests : AvatarTest
     [InlineData("Female", 9)]
     public void Skin_shows_between_the_brows_and_every_hairline(string race, int styles)
     {
-        var a = Anatomy.For(race);
+        // The hair as the high tier makes it; once a drawing host has found the software rasteriser, the level a
+        // test starts at is the low tier's instead.
+        var a = BodyAt(race, MeshDetailLevel.High);
         var h = new HeadShape(a);
         var sex = race == "Male" ? "m" : "f";
         for (var s = 0; s < styles; s++)

@@ -16,8 +16,17 @@ public sealed class PaintedOverlaysTests : AvatarTest
                 yield return [.. plain[..i], r.Name, .. plain[(i + 1)..]];
     }
 
+    // The wardrobe's thumbnails are a lasting cache of their own, apart from the overlays, and the engine's
+    // single-texel stand-ins are made by the first drawing that needs one.
     private static long LastingTextureBytes() =>
-        GpuResource.Living<Texture>().Where(t => t.Lasting).Sum(t => (long)t.Data.Length);
+        GpuResource
+            .Living<Texture>()
+            .Where(t =>
+                t.Lasting
+                && !KavuIndex.Instance.Generator.Thumbnails.Holds(t)
+                && t.Width * t.Height > 1
+            )
+            .Sum(t => (long)t.Data.Length);
 
     // The figure's albedo atlas, texel by texel.
     private byte[] Albedo(string race, string[] look)

@@ -34,6 +34,7 @@ public static class TourScenes
             .. RouletteStops.All,
             .. AvatarStops.All,
             .. Avatar2Stops.All,
+            .. AvatarLookStops.All,
             .. SlotLobbyStops.All,
             .. ZephraneStops.All,
             .. ReelStops.All,
@@ -70,5 +71,6 @@ public static class TourScenes
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
         AvatarsTour.RegisterAll();
         Avatars2Tour.RegisterAll();
+        AvatarLooksTour.RegisterAll();
     }
 }

@@ -21,6 +21,13 @@ public sealed class WardrobeRecipe(string name, string wardrobeSlot)
     /// <summary>The name shown to players, in Romanian; the recipe's own name when empty.</summary>
     public string DisplayName { get; set; } = "";
 
+    /// <summary>
+    /// Its pictures for a wardrobe: one 128² sprite, there from the first ask (the bare ground) and filled in by the
+    /// generator's studio a few frames later.
+    /// </summary>
+    public IReadOnlyList<Sprite> Thumbnails =>
+        [KavuIndex.Instance.Generator.Thumbnails.For(this).Sprite];
+
     /// <summary>The wardrobe slot it is worn in; an older name of a slot ("Chest") is read as today's ("Top").</summary>
     public string WardrobeSlot { get; } = WardrobePlaces.Current(wardrobeSlot);
 

@@ -43,8 +43,14 @@ public static class BodySlots
                 // The head's chart lies on its side: chin at low v, crown at high v.
                 if (lowerFace is null)
                     return SlotBaker.Bake(l, size);
-                var head = SlotBaker.Bake(l, size, 0);
-                head.BlendShapes = FaceShapes.Make(head, a);
+                var baked = SlotBaker.Bake(l, size, 0);
+                var (head, side, line) = MouthSlit.Cut(
+                    baked,
+                    l.Charts[0],
+                    MouthSlit.MouthRing(l, 0, a),
+                    a
+                );
+                head.BlendShapes = FaceShapes.Make(head, a, side, line);
                 return head;
             })
             {
@@ -136,6 +142,30 @@ public static class BodySlots
                 {
                     SharedColor = "Eyes",
                 },
+            ]
+        );
+        var mouthSlot = new SlotAsset(MouthInside.Name(r), () =>
+        {
+            var l = new Lathe();
+            MouthInside.Build(l, a);
+            var mouth = SlotBaker.Bake(l, 64);
+            mouth.BlendShapes = MouthInside.Shapes(mouth, a);
+            return mouth;
+        })
+        {
+            Region = BodyRegion.Head,
+            AtlasSize = 64,
+            Material = eyes,
+            Overlays = [MouthInside.Name(r) + "_inside"],
+            UdimGroupName = MouthInside.Part,
+            SlotGroup = SlotGroups.Face,
+        };
+        yield return (
+            mouthSlot,
+            [
+                new OverlayAsset(mouthSlot.Name + "_inside", () =>
+                    OverlayPainter.Paint(mouthSlot.MeshData, 64, MouthInside.Paint, "mouth inside")
+                ),
             ]
         );
         var hips = a.HipsY + 0.08f;

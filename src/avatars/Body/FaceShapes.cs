@@ -20,24 +20,23 @@ public static class FaceShapes
     // How far past the lower rim the closed upper lid reaches, radians round the eye.
     private const float Overlap = 0.12f;
 
-    internal static SlotBlendShape[] Make(SlotMeshData head, Anatomy a)
+    internal static SlotBlendShape[] Make(SlotMeshData head, Anatomy a, sbyte[] side, float line)
     {
         var h = new HeadShape(a);
         var n = head.VertexCount;
         var blink = new[] { new Vector3[n], new Vector3[n] };
         var smile = new Vector3[n];
         var jaw = new Vector3[n];
-        var pivot = KavuSkeleton.Joints(a).First(j => j.Bone == HumanBone.Jaw).At;
-        var drop = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12 * MathF.PI / 180);
+        var pivot = JawPivot(a);
         for (var v = 0; v < n; v++)
         {
             var p = head.Positions[v];
-            for (var side = 0; side < 2; side++)
-                blink[side][v] = Blink(p, h, side == 0 ? -1 : 1);
+            for (var eye = 0; eye < 2; eye++)
+                blink[eye][v] = Blink(p, h, eye == 0 ? -1 : 1);
             smile[v] = SmileAt(p, h, a);
-            var w = JawWeight(head.Weights[v]);
+            var w = Parted(JawWeight(head.Weights[v]), p - a.SkullCentre, line, side[v]);
             if (w > 0)
-                jaw[v] = (pivot + Vector3.Transform(p - pivot, drop) - p) * w;
+                jaw[v] = JawTurn(p, pivot) * w;
         }
         return
         [
@@ -48,7 +47,37 @@ public static class FaceShapes
         ];
     }
 
-    private static float JawWeight(BoneQuad q)
+    /// <summary>
+    /// How much of the jaw's turn a point of the head takes: its weight on the jaw, but round the cut between the
+    /// lips the upper lip stays with the head and the lower one goes with the jaw, fading to the weight away from
+    /// the mouth and towards its corners, where the two sides meet.
+    /// </summary>
+    internal static float Parted(float weight, Vector3 q, float line, sbyte side)
+    {
+        if (q.Z <= 0)
+            return weight;
+        // Just past the corners, where the cut ends, both sides still take the same share.
+        var across = q.X / (MouthSlit.HalfWidth * 1.25f);
+        var lens = MathF.Max(0, 1 - across * across);
+        var dy = (q.Y - line) / 0.011f;
+        var near = lens * MathF.Exp(-dy * dy);
+        var lower = side < 0 || (side == 0 && q.Y < line);
+        return lower ? weight + (1 - weight) * near : weight * (1 - near);
+    }
+
+    internal static Vector3 JawPivot(Anatomy a) =>
+        KavuSkeleton.Joints(a).First(j => j.Bone == HumanBone.Jaw).At;
+
+    private static readonly Quaternion Drop = Quaternion.CreateFromAxisAngle(
+        Vector3.UnitX,
+        12 * MathF.PI / 180
+    );
+
+    /// <summary>Where the jaw's whole turn takes a point that it carries, as a move from where it lies.</summary>
+    internal static Vector3 JawTurn(Vector3 p, Vector3 pivot) =>
+        pivot + Vector3.Transform(p - pivot, Drop) - p;
+
+    internal static float JawWeight(BoneQuad q)
     {
         var jaw = (int)HumanBone.Jaw;
         var w = 0f;

@@ -5,7 +5,7 @@ internal sealed partial class AvatarAssembler
 {
     private void Layout()
     {
-        var atlas = MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024;
+        var atlas = AtlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
         foreach (var m in materials)
         {
             m.Size = atlas;

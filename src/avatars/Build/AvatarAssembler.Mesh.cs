@@ -37,8 +37,8 @@ internal sealed partial class AvatarAssembler
             combiner.Remapper
         )
         {
-            Shapes = Avatar.BlendShapeSettings.Clone(),
-            LoadShapes = Avatar.LoadBlendShapes,
+            Shapes = avatar?.BlendShapeSettings.Clone() ?? new(),
+            LoadShapes = avatar?.LoadBlendShapes ?? false,
         };
     }
 

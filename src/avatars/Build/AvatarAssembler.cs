@@ -104,6 +104,12 @@ internal sealed partial class AvatarAssembler(
     /// <summary>Puts every slot into the race's material, the eyes too: one material, one atlas.</summary>
     public bool OneMaterial { get; init; }
 
+    /// <summary>Which of the race's own slots the build keeps; all of them unless set (a thumbnail keeps few or none).</summary>
+    public Func<SlotAsset, bool>? KeepsBaseSlot { get; init; }
+
+    /// <summary>The atlases' size in texels, in place of the tier's.</summary>
+    public int? AtlasSize { get; init; }
+
     /// <summary>Whether the build reached its avatar (not dropped).</summary>
     public bool Finished { get; private set; }
 
@@ -165,22 +171,10 @@ internal sealed partial class AvatarAssembler(
                     MakeMergedTextures();
                     Avatar.Raise(KavuAvatar.Raised.Begun);
                 }
-                if (merged == BuildStep.Over)
-                {
-                    stage = Stage.Combine;
-                    StartCombining();
-                }
-                return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+                return AfterMerge(merged);
             case Stage.Combine:
-                // The atlases go to the GPU a share a step while the mesh is combined, so that the hand-over
-                // uploads none of them.
-                if (UploadAtlasShare())
-                    return BuildStep.Working;
-                var (made, combined) = TakeCombined();
-                if ((mesh = made) is null)
-                    return combined;
-                stage = Stage.Apply;
-                return BuildStep.Working;
+                var combining = CombineStep();
+                return combining == BuildStep.Over ? BuildStep.Working : combining;
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
@@ -329,6 +323,76 @@ internal sealed partial class AvatarAssembler(
         });
     }
 
+    // Once every channel is merged the mesh is combined.
+    private BuildStep AfterMerge(BuildStep merged)
+    {
+        if (merged == BuildStep.Over)
+        {
+            stage = Stage.Combine;
+            StartCombining();
+        }
+        return merged == BuildStep.Waiting ? BuildStep.Waiting : BuildStep.Working;
+    }
+
+    // The atlases go to the GPU a share a step while the mesh is combined, so that the hand-over uploads none of
+    // them; over once the mesh is made.
+    private BuildStep CombineStep()
+    {
+        if (UploadAtlasShare())
+            return BuildStep.Working;
+        var (made, combined) = TakeCombined();
+        if ((mesh = made) is null)
+            return combined;
+        stage = Stage.Apply;
+        return BuildStep.Over;
+    }
+
+    /// <summary>The finished build of <see cref="StepPrepared"/>; none until it is over, or when it failed.</summary>
+    internal Prepared? Result { get; private set; }
+
+    /// <summary>
+    /// Takes one step of a build with no avatar to hand it to (a thumbnail's), as the queue takes an avatar's: the
+    /// painting, the merges and the combining on the workers, the main thread making one texture or the mesh a
+    /// step. Over once <see cref="Result"/> holds the build, or it failed.
+    /// </summary>
+    internal BuildStep StepPrepared()
+    {
+        switch (stage)
+        {
+            case Stage.Resolve:
+                if (!Resolve())
+                {
+                    ReleaseUnfinished();
+                    stage = Stage.Apply;
+                    return BuildStep.Over;
+                }
+                stage = Stage.Meshes;
+                return BuildStep.Working;
+            case Stage.Meshes:
+                return TakeSlotMeshes();
+            case Stage.Overlays:
+                return TakePaintedOverlay();
+            case Stage.Atlases:
+                return AfterMerge(TakeMergedChannel());
+            case Stage.Combine:
+                var combining = CombineStep();
+                if (combining != BuildStep.Over)
+                    return combining;
+                var made = mesh!;
+                // The build is the caller's now, not this one's to free.
+                mesh = null;
+                Result = new Prepared(
+                    made,
+                    race!,
+                    shape!,
+                    [.. materials.Select(m => (m.Definition, m.Atlases, m.Fragments))]
+                );
+                return BuildStep.Over;
+            default:
+                return BuildStep.Over;
+        }
+    }
+
     /// <summary>Runs every step now but the hand-over, for a model that is complete the moment it is made.</summary>
     internal Prepared? BuildNow()
     {
@@ -398,8 +462,21 @@ internal sealed partial class AvatarAssembler(
         foreach (var r in worn)
             hidden |= r.Hides;
         foreach (var name in race.BaseSlots)
-            if (index.FindSlot(name) is { } slot && (slot.Region & hidden) == 0)
+            if (
+                index.FindSlot(name) is { } slot
+                && (slot.Region & hidden) == 0
+                && (KeepsBaseSlot?.Invoke(slot) ?? true)
+            )
                 parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
+        // The inside of the mouth, only where the jaw may drop: it never shows through closed lips.
+        if (
+            avatar is not null
+            && MouthOpens(avatar)
+            && index.FindSlot(MouthInside.Name(race.Name)) is { } mouth
+            && (mouth.Region & hidden) == 0
+            && (KeepsBaseSlot?.Invoke(mouth) ?? true)
+        )
+            parts.Add(new Part { Slot = mouth, Overlays = Overlays(mouth.Overlays) });
         var baseCount = parts.Count;
         foreach (var r in worn)
         {
@@ -441,6 +518,16 @@ internal sealed partial class AvatarAssembler(
             materials.Add(new MaterialWork { Definition = group.Key, Parts = [.. group] });
         shape = new BodyShape(race.Anatomy, recipe.Dna);
         return true;
+    }
+
+    // Whether the build leaves the jaw's shape live, or bakes it open.
+    private static bool MouthOpens(KavuAvatar avatar)
+    {
+        var (keep, bake, value) = avatar.BlendShapeSettings.Decide(
+            FaceShapes.JawOpen,
+            avatar.LoadBlendShapes
+        );
+        return keep && (!bake || value > 0);
     }
 
     private static List<OverlayAsset> Overlays(IReadOnlyList<string> names)

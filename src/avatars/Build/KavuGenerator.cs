@@ -21,7 +21,10 @@ public sealed class KavuGenerator
     private static bool installed;
     private static KavuGenerator? active;
 
-    internal KavuGenerator() { }
+    internal KavuGenerator() => Thumbnails = new KavuThumbnails(this);
+
+    /// <summary>The recipes' thumbnails, which the generator draws a few a frame after its builds.</summary>
+    public KavuThumbnails Thumbnails { get; }
 
     // The frame's hooks are added from the main thread, by the first request: the index (and with it the
     // generator) may be made on any thread.
@@ -41,6 +44,13 @@ public sealed class KavuGenerator
             active.holds = null;
             active.held.Clear();
         };
+    }
+
+    /// <summary>Hooks the generator into the frame, for work asked of it from the main thread (a thumbnail).</summary>
+    internal void Hook()
+    {
+        if (active != this)
+            Install();
     }
 
     private KavuMeshCombiner? combiner;
@@ -342,9 +352,14 @@ public sealed class KavuGenerator
     public void Work()
     {
         FlushHeld();
-        if (queue.Count == 0)
-            return;
         var began = Time.Real;
+        var buildsRan = queue.Count > 0;
+        WorkOnBuilds(began);
+        Thumbnails.Work(began, WorkBudgetMs, buildsRan);
+    }
+
+    private void WorkOnBuilds(double began)
+    {
         for (var step = 0; step < Math.Max(1, IterationCount) && queue.Count > 0; step++)
         {
             if (step > 0 && (Time.Real - began) * 1000 >= WorkBudgetMs)
