@@ -223,7 +223,7 @@ public static class PokerStops
                 && new System.Numerics.Vector2(
                     pot.LocalPosition.X,
                     pot.LocalPosition.Z - 0.95f
-                ).Length() > 0.3f,
+                ).Length() > 1.2f,
             "the pot on its way to a winner"
         );
     }
