@@ -112,6 +112,24 @@ public sealed class TextLayoutTests : TextTest
         Assert.True(bigger.X > 300 || bigger.Y > 200, $"{chosen} + 0.5 still fits: {bigger}");
     }
 
+    // A line that shrinks to its box's width lands within a hair of the edge; the ellipsis must not then take its
+    // last letter, in any of a run of boxes whose width falls between two sizes.
+    [Fact]
+    public void Auto_size_with_an_ellipsis_never_cuts_a_line_it_shrank_to_fit()
+    {
+        var text = MakeText("CrupierulMihai", width: 100, height: 30, size: 22);
+        text.AutoSize = true;
+        text.MinSize = 8;
+        text.MaxSize = 22;
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+        for (var width = 100f; width < 160; width += 0.37f)
+        {
+            text.Object.Rect!.SizeDelta = new Vector2(width, 30);
+            Assert.False(text.Truncated, $"cut in a box {width} wide at size {text.DrawnSize}");
+        }
+    }
+
     [Fact]
     public void Auto_size_keeps_to_its_bounds()
     {

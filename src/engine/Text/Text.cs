@@ -407,7 +407,8 @@ public sealed partial class Text : Graphic, ILayoutElement
     private bool Fits(float width, float height)
     {
         var (w, h) = layout.Measure(width);
-        return w <= width + 0.01f && h <= height + 0.01f;
+        // The layout's own tolerance: a looser one would pick a size whose line the cut then shortens.
+        return w <= width + TextLayout.Epsilon && h <= height + TextLayout.Epsilon;
     }
 
     private Area ContentBox()

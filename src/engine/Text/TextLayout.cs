@@ -50,7 +50,9 @@ internal struct TextLine
 internal sealed class TextLayout
 {
     private const char Ellipsis = '…';
-    private const float Epsilon = 0.001f;
+
+    /// <summary>How far past its box a line may run before it is cut; auto-size fits to the same edge.</summary>
+    internal const float Epsilon = 0.001f;
 
     // Synthetic bold widens strokes by this many ems on each side, and each advance by twice that.
     internal const float SyntheticBoldEm = 0.012f;

@@ -30,6 +30,10 @@ public sealed partial class PokerTableView
 
     internal string BadgeName(int i) => seatText[i]?.Value ?? "";
 
+    internal Text? BadgeNameLine(int i) => seatText[i];
+
+    internal UiRect? BadgeMarkerRect(int i) => seatMarker[i]?.Rect;
+
     internal string BadgeStack(int i) => seatStack[i]?.Value ?? "";
 
     internal string BadgeMarker(int i) =>
@@ -45,6 +49,12 @@ public sealed partial class PokerTableView
     internal bool BadgeShown(int i) => seatGroup[i]?.Object.ActiveSelf == true;
 
     internal bool BadgeTappable(int i) => seatButtons[i]?.Interactable == true;
+
+    // The name's box: from just right of the avatar's frame to just left of the marker at (108, 34), 40 across. A
+    // name of 18 letters shrinks as far as the pill's smallest size to fit it whole.
+    private const float NameLeft = -46;
+    private const float NameWidth = 132;
+    private const float NameLeast = 12;
 
     private void BuildSeatBadges()
     {
@@ -81,17 +91,18 @@ public sealed partial class PokerTableView
             rings[i] = TurnRing(avatar, 6);
             rings[i]!.Object.SetActive(false);
 
+            // The name ends where the marker's circle begins, so that neither covers the other's last letters.
             var name = Fit(
                 TextAt(
                     plate,
                     "LOC LIBER",
-                    new Vector2(40, 15),
-                    new Vector2(160, 30),
+                    new Vector2(NameLeft + NameWidth / 2, 15),
+                    new Vector2(NameWidth, 30),
                     22,
                     BrelvinUi.Ivory,
                     BrelvinFonts.UIBold
                 ),
-                15,
+                NameLeast,
                 22
             );
             name.Alignment = TextAlignment.Left;

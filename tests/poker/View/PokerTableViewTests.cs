@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
 using Brelvin.Poker.Tests.Client;
+using Brelvin.Service;
 using Brelvin.TableKit;
 
 namespace Brelvin.Poker.Tests.View;
@@ -333,6 +334,37 @@ public sealed class PokerTableViewTests : PokerTableTest
         Assert.Equal(("Jucător", "RENUNȚAT"), (view.BadgeName(4), view.BadgePill(4)));
         Assert.Equal((BrelvinUi.Muted, 0.62f), (view.BadgePillColor(4), view.BadgeAlpha(4)));
         Assert.False(view.ChooseSeat.Object.ActiveSelf);
+    }
+
+    // Every house player's name, and a player's name of 18 characters in wide letters.
+    public static TheoryData<string> LongNames => [.. HousePlayers.Names, "WilhelmMaximWagner"];
+
+    [Theory]
+    [MemberData(nameof(LongNames))]
+    public void A_badge_shows_the_whole_name_clear_of_its_marker(string name)
+    {
+        // The game's own faces, so that the names take their real widths.
+        TextFonts.Open();
+        OpenView();
+        var state = new PokerTableState { Street = "preflop", BigBlindSeatIndex = 3 };
+        state.Seats["3"] = new PokerSeatSchema
+        {
+            UserId = "a",
+            DisplayName = name,
+            Stack = 1000,
+        };
+        Show(state);
+        Assert.Equal(("BB", name), (view.BadgeMarker(3), view.BadgeName(3)));
+        var line = view.BadgeNameLine(3)!;
+        Assert.False(line.Truncated, $"\"{name}\" is cut at size {line.DrawnSize}");
+        var corners = new Vector3[4];
+        line.Object.Rect!.GetWorldCorners(corners);
+        var nameRight = corners[2].X;
+        view.BadgeMarkerRect(3)!.GetWorldCorners(corners);
+        Assert.True(
+            nameRight <= corners[0].X,
+            $"the name's box ends at {nameRight}, under the marker from {corners[0].X}"
+        );
     }
 
     [Fact]

@@ -184,17 +184,100 @@ public static class PokerStops
         p.Shot();
     }
 
+    // The player buys in short and is dealt the aces, the three house players kings, queens and jacks, on a board that
+    // pairs no one: every house player raises before the flop until all are in, the player's 400 with them. The main
+    // pot goes to the aces and the side pot, which only the house players reached, to the kings.
     private static void Showdown(Player p)
     {
-        var table = Seated(p);
+        Begin(p);
+        var table = EnterFromLobby(p);
+        OpenSeats(p);
+        OpenBuyIn(p, MySeat);
+        BlackjackHarness.ClickObject(p, "Min");
+        p.WaitForText("400");
+        Confirm(p, table);
+        // The deck is stacked for the next deal from the seats and the button the table shows; a hand dealt before
+        // that lands is played out by the room's clock, and the next one is stacked again.
+        UntilLater(
+            p,
+            () =>
+            {
+                StackForShortAces(table);
+                return DealtIn(table) && table.PrivateCards.All(c => c.Rank == "A");
+            },
+            "the player's aces",
+            seconds: 300
+        );
         PlayUntil(
             p,
             table,
-            () => table.State!.Street == "showdown" && table.State.LastResult.Count > 0,
-            "the showdown"
+            () => table.State!.Street == "showdown" && table.State.LastResult.Count >= 2,
+            "a showdown with a main and a side pot"
         );
-        p.Wait(1.5);
-        p.Shot();
+        var motion = Presentation(p).DealerMotion!;
+        var pot = Presentation(p).ChipPile(PotPile);
+        p.ShotWhen(
+            () =>
+                motion.Phase == "pot"
+                && pot is { Object.IsAlive: true }
+                && new System.Numerics.Vector2(
+                    pot.LocalPosition.X,
+                    pot.LocalPosition.Z - 0.95f
+                ).Length() > 1.2f,
+            "the pot on its way to a winner"
+        );
+    }
+
+    // The slot of the pot's pile among the presentation's chip piles, after the six seats'.
+    private const int PotPile = 6;
+
+    private static readonly CardRank[] Pairs =
+    [
+        CardRank.Ace,
+        CardRank.King,
+        CardRank.Queen,
+        CardRank.Jack,
+        CardRank.Ten,
+        CardRank.Four,
+    ];
+
+    private static readonly CardData[] QuietBoard =
+    [
+        new(CardSuit.Clubs, CardRank.Two),
+        new(CardSuit.Diamonds, CardRank.Seven),
+        new(CardSuit.Hearts, CardRank.Nine),
+        new(CardSuit.Spades, CardRank.Three),
+        new(CardSuit.Clubs, CardRank.Eight),
+    ];
+
+    /// <summary>
+    /// Stacks the next deck so that the player's seat gets the aces and the others the next pairs down, in the order
+    /// the room deals: one card a round to each seat with chips, from the one after the next button.
+    /// </summary>
+    private static void StackForShortAces(OnlinePokerTable table)
+    {
+        var state = table.State;
+        if (state is null || table.MySeat < 0)
+            return;
+        var seated = Enumerable
+            .Range(0, 6)
+            .Where(i => state.Seats.TryGetValue(Key(i), out var s) && s.Stack > 0)
+            .ToList();
+        if (seated.Count < 2 || seated.Count > Pairs.Length || !seated.Contains(table.MySeat))
+            return;
+        // The next hand's button is the first seat with chips after the one the table marks (none before the first).
+        var last = (int)state.DealerSeatIndex;
+        int After(int seat) => seated.FirstOrDefault(i => i > seat, seated[0]);
+        var button = After(last);
+        var order = new List<int>();
+        for (var seat = After(button); order.Count < seated.Count; seat = After(seat))
+            order.Add(seat);
+        var others = 1;
+        var rank = order.ToDictionary(s => s, s => s == table.MySeat ? Pairs[0] : Pairs[others++]);
+        var deck = new List<CardData>();
+        foreach (var suit in new[] { CardSuit.Spades, CardSuit.Hearts })
+            deck.AddRange(order.Select(s => new CardData(suit, rank[s])));
+        Decks.StackOnTop([.. deck, .. QuietBoard]);
     }
 
     private static void Folded(Player p)
