@@ -34,6 +34,7 @@ public sealed partial class PaintingEngine
         public float contribution = 1f;
         public bool isLayerMask;
         public float maskBaseValue = 1f;
+        public Dictionary<(int X, int Y), CoverageTile> coverageTiles = [];
         public Dictionary<int, Color> cpuStrokeBase = [];
         public Dictionary<int, float> cpuStrokeCoverage = [];
     }
