@@ -1,7 +1,8 @@
 namespace Kavu.TexturePaint;
 
 /// <summary>
-/// The stroke compute program: one stamp of the brush tools ("CSStamp"), smear and clone ("CSMain"). Each reads the
+/// The stroke compute program: one stamp of the brush tools ("CSStamp"), smear and clone ("CSMain"), and up to 64
+/// stamps of one tile in a single pass ("CSBatch", for the tools that only read their own texel). Each reads the
 /// raster's front texture as "_Source" and writes its back texture as "_Destination" over the rectangle at
 /// "_TileOffset" of size "_DispatchSize", with the per-texel rule of the CPU raster, which is its twin.
 /// </summary>
@@ -10,8 +11,9 @@ public static partial class StrokeShader
     public const string ProgramName = "Kavu/TexturePaint/Stroke";
     public const string Stamp = "CSStamp";
     public const string Main = "CSMain";
+    public const string Batch = "CSBatch";
 
-    public static readonly IReadOnlyList<string> Kernels = [Stamp, Main];
+    public static readonly IReadOnlyList<string> Kernels = [Stamp, Main, Batch];
 
     public static ComputeSource Source => new(PaintKernelGlsl.Common + Glsl, Kernels);
 
@@ -20,13 +22,13 @@ public static partial class StrokeShader
         ComputePrograms.Find(ProgramName) ?? ComputePrograms.Register(ProgramName, Source);
 
     private const string Glsl = """
-        uniform vec4 _SourceUVScale;
-        uniform vec4 _SourceUVOffset;
+        STAMP_VALUE vec4 _SourceUVScale;
+        STAMP_VALUE vec4 _SourceUVOffset;
         uniform vec4 _PreviousUV;
         uniform vec4 _CloneSourceUV;
         uniform int _Operation;
         uniform int _BlendMode;
-        uniform vec4 _PaintColor;
+        STAMP_VALUE vec4 _PaintColor;
         uniform int _PaintSourceKind;
         uniform sampler2D _PaintSource;
 
@@ -62,7 +64,7 @@ public static partial class StrokeShader
 
         vec4 operate(ivec2 p, vec2 uv, float weight, float coverageLimit)
         {
-            vec4 current = sourceAt(p);
+            vec4 current = _UseRunning ? _Running : sourceAt(p);
             bool normal = _VectorNormal != 0 && _MaskMode == 0;
             if (_Operation == 2 || _Operation == 3)
             {
@@ -88,6 +90,64 @@ public static partial class StrokeShader
             return deposit(p, current, candidate, w, src.a * coverageLimit, !normal, normal);
         }
 
+        #ifdef KERNEL_CSBatch
+        // One record of 26 words: centre 2, brush matrix 4, rotation, flow, colour 4, footprint scale 2, source
+        // scale 2, source offset 2, three triangle corners 2 each, boundary mask and restriction as integers.
+        layout(std430) buffer _BatchStamps { float _BatchWords[]; };
+        uniform int _BatchCount;
+        // Levels of the raster's format (255 for 8 bits, 65535 for 16), 0 for float: between stamps the texel is
+        // held as the raster would store it, so a batch paints what the same stamps one by one would.
+        uniform float _RasterLevels;
+
+        vec4 asStored(vec4 c)
+        {
+            return _RasterLevels > 0.0 ? round(clamp(c, 0.0, 1.0) * _RasterLevels) / _RasterLevels : c;
+        }
+
+        vec2 word2(int at) { return vec2(_BatchWords[at], _BatchWords[at + 1]); }
+
+        void loadStamp(int i)
+        {
+            int at = i * 26;
+            _BrushCenter = vec4(word2(at), 0.0, 0.0);
+            _UVToBrush = vec4(word2(at + 2), word2(at + 4));
+            _Rotation = _BatchWords[at + 6];
+            _Flow = _BatchWords[at + 7];
+            _PaintColor = vec4(word2(at + 8), word2(at + 10));
+            _FootprintScale = vec4(word2(at + 12), 0.0, 0.0);
+            _SourceUVScale = vec4(word2(at + 14), 0.0, 0.0);
+            _SourceUVOffset = vec4(word2(at + 16), 0.0, 0.0);
+            _TriangleUV0 = vec4(word2(at + 18), 0.0, 0.0);
+            _TriangleUV1 = vec4(word2(at + 20), 0.0, 0.0);
+            _TriangleUV2 = vec4(word2(at + 22), 0.0, 0.0);
+            _TriangleBoundaryMask = floatBitsToInt(_BatchWords[at + 24]);
+            _RestrictToTriangle = floatBitsToInt(_BatchWords[at + 25]);
+        }
+
+        // Each stamp in buffer order, as one "CSStamp" would paint it, the next starting from its result.
+        void main()
+        {
+            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
+            ivec2 p = _TileOffset + id;
+            if (id.x >= _DispatchSize.x || id.y >= _DispatchSize.y
+                || p.x < 0 || p.y < 0 || p.x >= _TextureSize.x || p.y >= _TextureSize.y)
+                return;
+            _Running = sourceAt(p);
+            _UseRunning = true;
+            for (int i = 0; i < _BatchCount; i++)
+            {
+                loadStamp(i);
+                vec2 uv;
+                float weight, coverageLimit;
+                ivec2 q;
+                stampTexel(q, uv, weight, coverageLimit);
+                if (weight < 0.0)
+                    continue;
+                _Running = asStored(maskOutput(operate(p, uv, weight, coverageLimit)));
+            }
+            imageStore(_Destination, p, _Running);
+        }
+        #else
         void main()
         {
             ivec2 p;
@@ -103,6 +163,7 @@ public static partial class StrokeShader
             vec4 c = operate(p, uv, weight, coverageLimit);
             imageStore(_Destination, p, maskOutput(c));
         }
+        #endif
         """;
 }
 
@@ -111,24 +172,33 @@ internal static class PaintKernelGlsl
 {
     // Each function has its twin in the CPU raster of the painting engine.
     public const string Common = """
+        // What one stamp is: uniforms for a single-stamp kernel, values the batch kernel loads stamp by stamp.
+        #ifdef KERNEL_CSBatch
+        #define STAMP_VALUE
+        #else
+        #define STAMP_VALUE uniform
+        #endif
         uniform ivec2 _TextureSize;
         uniform ivec2 _TileOffset;
         uniform ivec2 _DispatchSize;
         uniform ivec2 _CoverageOffset;
-        uniform vec4 _BrushCenter;
-        uniform vec4 _UVToBrush;
+        STAMP_VALUE vec4 _BrushCenter;
+        STAMP_VALUE vec4 _UVToBrush;
         uniform float _Hardness;
-        uniform float _Flow;
+        STAMP_VALUE float _Flow;
         uniform float _Strength;
-        uniform float _Rotation;
+        STAMP_VALUE float _Rotation;
         uniform int _Shape;
-        uniform vec4 _FootprintScale;
+        STAMP_VALUE vec4 _FootprintScale;
         uniform int _LimitStrokeCoverage;
-        uniform int _RestrictToTriangle;
-        uniform vec4 _TriangleUV0;
-        uniform vec4 _TriangleUV1;
-        uniform vec4 _TriangleUV2;
-        uniform int _TriangleBoundaryMask;
+        STAMP_VALUE int _RestrictToTriangle;
+        STAMP_VALUE vec4 _TriangleUV0;
+        STAMP_VALUE vec4 _TriangleUV1;
+        STAMP_VALUE vec4 _TriangleUV2;
+        STAMP_VALUE int _TriangleBoundaryMask;
+        // The texel as the stamps before this one left it, in the batch kernel.
+        vec4 _Running = vec4(0.0);
+        bool _UseRunning = false;
         uniform float _TriangleBoundaryPadding;
         uniform vec4 _EraseColor;
         uniform int _MaskMode;

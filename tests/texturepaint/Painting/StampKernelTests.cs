@@ -217,4 +217,87 @@ public sealed class StampKernelTests(DrawingHost screen) : EngineTest, IClassFix
         gpuTarget.target.Dispose();
         set.tangentSpaceMaps!.Dispose();
     }
+
+    public static TheoryData<TexturePaintTool, TexturePaintBlendMode, Kind, bool> BatchCases()
+    {
+        var data = new TheoryData<TexturePaintTool, TexturePaintBlendMode, Kind, bool>();
+        foreach (var row in Cases())
+            if (
+                (TexturePaintTool)row[0]
+                is TexturePaintTool.Paint
+                    or TexturePaintTool.Erase
+                    or TexturePaintTool.Dodge
+                    or TexturePaintTool.Burn
+            )
+                data.Add(
+                    (TexturePaintTool)row[0],
+                    (TexturePaintBlendMode)row[1],
+                    (Kind)row[2],
+                    (bool)row[3]
+                );
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BatchCases))]
+    public void Stamps_painted_in_one_batch_match_the_cpu_raster_painting_them_in_turn(
+        TexturePaintTool tool,
+        TexturePaintBlendMode mode,
+        Kind kind,
+        bool limit
+    )
+    {
+        var set = new TextureSet();
+        var (cpu, cpuTarget) = Setup(false, tool, mode, kind, limit, set);
+        var (gpu, gpuTarget) = Setup(true, tool, mode, kind, limit, set);
+        Vector2[] centres = [new(0.5f, 0.5f), new(0.56f, 0.46f), new(0.3f, 0.6f)];
+        var dispatches = centres
+            .Select(
+                (c, i) =>
+                    new StrokeDispatchSample(
+                        new StrokeSample
+                        {
+                            uv = c,
+                            pressure = 1,
+                            flowMultiplier = 1 - 0.2f * i,
+                            rotation = 30 * i,
+                            footprintScale = new Vector2(1, 1 + 0.3f * i),
+                            sourceUVScale = Vector2.One,
+                            color = new Color(0.1f, 0.9f, 0.5f, 0.8f),
+                            hasColor = i == 2,
+                        },
+                        0.25f,
+                        default
+                    )
+            )
+            .ToArray();
+        var rect = PixelRect.Whole(Size, Size);
+        foreach (var d in dispatches)
+            cpu.ApplyCPU(cpuTarget, d.sample, default, new Vector4(4, 0, 0, 4), rect, null);
+        gpu.UploadBatchStamps(dispatches.Select(d => gpu.CreateBatchStamp(d, gpuTarget)).ToArray());
+        Assert.True(
+            gpu.DispatchGPUBatch(gpuTarget, gpu.BatchStampBuffer!, dispatches.Length, rect, null),
+            "the kernel ran"
+        );
+
+        var expected = cpuTarget.target!.Front!.Read();
+        var got = gpuTarget.target!.Front!.Read();
+        var worst = 0f;
+        var at = 0;
+        for (var i = 0; i < got.Length; i++)
+            if (MathF.Abs(got[i] - expected[i]) > worst)
+                (worst, at) = (MathF.Abs(got[i] - expected[i]), i);
+        Assert.True(
+            worst <= 1 / 255f + 1e-4f,
+            $"texel ({at / 4 % Size}, {at / 4 / Size}) channel {at % 4}: {got[at]} on the GPU, {expected[at]} on the CPU"
+        );
+        var start = Picture(kind);
+        Assert.Contains(Enumerable.Range(0, got.Length), i =>
+            MathF.Abs(got[i] - start[i]) > 2 / 255f
+        );
+        cpu.ReleaseStrokeBuffers();
+        gpu.ReleaseStrokeBuffers();
+        cpuTarget.target.Dispose();
+        gpuTarget.target.Dispose();
+    }
 }
