@@ -12,8 +12,9 @@ public static partial class StrokeShader
     public const string Stamp = "CSStamp";
     public const string Main = "CSMain";
     public const string Batch = "CSBatch";
+    public const string FillMasked = "CSFillMasked";
 
-    public static readonly IReadOnlyList<string> Kernels = [Stamp, Main, Batch];
+    public static readonly IReadOnlyList<string> Kernels = [Stamp, Main, Batch, FillMasked];
 
     public static ComputeSource Source => new(PaintKernelGlsl.Common + Glsl, Kernels);
 
@@ -90,7 +91,29 @@ public static partial class StrokeShader
             return deposit(p, current, candidate, w, src.a * coverageLimit, !normal, normal);
         }
 
-        #ifdef KERNEL_CSBatch
+        #if defined(KERNEL_CSFillMasked)
+        // A whole picked piece of geometry: every texel the mask allows takes the paint as a stamp of full
+        // coverage would, weighted by the mask and the strength; the source image is read at the texel itself.
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (p.x >= _TextureSize.x || p.y >= _TextureSize.y)
+                return;
+            vec4 current = sourceAt(p);
+            vec2 uv = (vec2(p) + 0.5) / vec2(_TextureSize);
+            float m = texture(_GeometryMask, uv).r;
+            if (m <= 0.0)
+            {
+                imageStore(_Destination, p, current);
+                return;
+            }
+            vec4 src = _PaintSourceKind == 2 ? _PaintColor : texture(_PaintSource, uv);
+            float w = src.a * clamp(m * _Strength, 0.0, 1.0);
+            bool normal = _VectorNormal != 0 && _MaskMode == 0;
+            vec4 c = normal ? blendNormal(current, src, w) : blendModes(current, src, w, _BlendMode);
+            imageStore(_Destination, p, maskOutput(c));
+        }
+        #elif defined(KERNEL_CSBatch)
         // One record of 26 words: centre 2, brush matrix 4, rotation, flow, colour 4, footprint scale 2, source
         // scale 2, source offset 2, three triangle corners 2 each, boundary mask and restriction as integers.
         layout(std430) buffer _BatchStamps { float _BatchWords[]; };

@@ -300,4 +300,75 @@ public sealed class StampKernelTests(DrawingHost screen) : EngineTest, IClassFix
         cpuTarget.target.Dispose();
         gpuTarget.target.Dispose();
     }
+
+    public static TheoryData<TexturePaintBlendMode, Kind, TexturePaintBrushSource> FillCases()
+    {
+        var data = new TheoryData<TexturePaintBlendMode, Kind, TexturePaintBrushSource>();
+        foreach (var mode in Enum.GetValues<TexturePaintBlendMode>())
+        foreach (var kind in Enum.GetValues<Kind>())
+        foreach (
+            var source in new[] { TexturePaintBrushSource.Color, TexturePaintBrushSource.Overlay }
+        )
+            data.Add(mode, kind, source);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FillCases))]
+    public void A_masked_fill_matches_its_cpu_twin_and_leaves_what_the_mask_refuses(
+        TexturePaintBlendMode mode,
+        Kind kind,
+        TexturePaintBrushSource source
+    )
+    {
+        var set = new TextureSet();
+        var (cpu, cpuTarget) = Setup(false, TexturePaintTool.Paint, mode, kind, false, set);
+        var (gpu, gpuTarget) = Setup(true, TexturePaintTool.Paint, mode, kind, false, set);
+        // Point-filtered masks and sources, so that texel centres read exact values on both sides.
+        var mask = Map(
+            (x, y) =>
+                x < 8
+                    ? new Color32(0, 0, 0, 255)
+                    : new Color32((byte)(x < 16 ? 128 : 255), 0, 0, 255)
+        );
+        mask.Filter = TextureFilter.Point;
+        var image = Map(
+            (x, y) => new Color32((byte)(x * 10), (byte)(200 - y * 5), 90, (byte)(155 + x * 4))
+        );
+        image.Filter = TextureFilter.Point;
+        foreach (var active in new[] { cpuTarget, gpuTarget })
+            (active.sourceKind, active.paintSource) = (source, image);
+
+        // The raster as stored, 8 bits a channel, is what the fill starts from.
+        var start = cpuTarget.target!.Front!.Read();
+        Assert.True(gpu.DispatchFill(gpuTarget, mask));
+        var got = gpuTarget.target!.Front!.Read();
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        {
+            var i = (y * Size + x) * 4;
+            var uv = new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
+            var c = cpu.FillTexel(
+                cpuTarget,
+                new Color(start[i], start[i + 1], start[i + 2], start[i + 3]),
+                uv,
+                mask.Sample(uv.X, uv.Y).R
+            );
+            float[] expected = [c.R, c.G, c.B, c.A];
+            for (var k = 0; k < 4; k++)
+            {
+                var e = Math.Clamp(MathF.Round(expected[k] * 255) / 255, 0, 1);
+                Assert.True(
+                    MathF.Abs(got[i + k] - e) <= 1 / 255f + 1e-4f,
+                    $"texel ({x}, {y}) channel {k}: {got[i + k]} on the GPU, {e} on the CPU"
+                );
+                if (x < 8)
+                    Assert.Equal(start[i + k], got[i + k]);
+            }
+        }
+        cpuTarget.target.Dispose();
+        gpuTarget.target!.Dispose();
+        mask.Destroy();
+        image.Destroy();
+    }
 }
