@@ -289,7 +289,7 @@ public sealed partial class PaintingEngine
         shader.SetTexture("_Source", front);
         shader.SetTexture("_Destination", back);
         shader.SetTexture("_PaintSource", active.paintSource ?? BuiltInTextures.White);
-        var stamp = brush.shape == BrushPreset.Shape.Stamp ? ActiveStampTexture : null;
+        var stamp = brush.shape == BrushPreset.Shape.Stamp ? activeStampTexture : null;
         shader.SetTexture("_Stamp", stamp ?? BuiltInTextures.White);
         shader.SetTexture("_PaintMask", BuiltInTextures.White);
         shader.SetTexture("_GeometryMask", geometryMask ?? BuiltInTextures.White);

@@ -21,8 +21,57 @@ public sealed partial class PaintingEngine
 
     public TexturePaintPerformanceMetrics Performance { get; } = new();
 
+    private Texture? activeStampTexture;
+    private bool captureActiveStrokeHistory = true;
+    private readonly HashSet<HistoryTileKey> capturedHistoryTiles = [];
+
+    /// <summary>The engine's tile undo and redo.</summary>
+    public StrokeHistory History { get; } = new();
+
     /// <summary>The stamp image of the running stroke's brush, or null for none.</summary>
-    internal Texture? ActiveStampTexture { get; set; }
+    internal Texture? ActiveStampTexture
+    {
+        get => activeStampTexture;
+        set => activeStampTexture = value;
+    }
+
+    /// <summary>Whether the running stroke hands its tiles to the history (not while a derived raster is painted).</summary>
+    internal bool CaptureActiveStrokeHistory
+    {
+        get => captureActiveStrokeHistory;
+        set => captureActiveStrokeHistory = value;
+    }
+
+    /// <summary>
+    /// Hands the history tiles of a rectangle to the history, each tile of each raster once per stroke, before the
+    /// first texel of it changes.
+    /// </summary>
+    internal void IncludeHistoryTiles(string name, EditableTextureTarget? target, PixelRect rect)
+    {
+        if (target is null || !captureActiveStrokeHistory)
+            return;
+        var r = Intersect(rect, PixelRect.Whole(target.Width, target.Height));
+        if (r.IsEmpty)
+            return;
+        var t = Math.Clamp(History.TileSize, 32, 512);
+        var diagnostics = Performance.StrokeDiagnostics;
+        for (var row = r.Y / t; row <= (r.Y + r.Height - 1) / t; row++)
+        for (var column = r.X / t; column <= (r.X + r.Width - 1) / t; column++)
+        {
+            if (!capturedHistoryTiles.Add(new HistoryTileKey(target, column, row)))
+                continue;
+            var tile = Intersect(
+                new PixelRect(column * t, row * t, t, t),
+                PixelRect.Whole(target.Width, target.Height)
+            );
+            using (diagnostics.Measure(TexturePaintStrokeDiagnosticPhase.HistoryCapture))
+                History.Include(name, target, tile);
+            diagnostics.RecordHistoryInclude();
+        }
+    }
+
+    /// <summary>Forgets which history tiles the stroke has handed over; at the start and end of every stroke.</summary>
+    internal void ClearCapturedHistoryTiles() => capturedHistoryTiles.Clear();
 
     /// <summary>The "_Operation" code of a kernel for a tool.</summary>
     internal static int ToShaderOperation(TexturePaintTool tool) =>
@@ -93,7 +142,7 @@ public sealed partial class PaintingEngine
         shader.SetInt("_LimitStrokeCoverage", stroke.limitStrokeCoverage ? 1 : 0);
         shader.SetTexture("_Source", front);
         shader.SetTexture("_Destination", back);
-        var stamp = brush.shape == BrushPreset.Shape.Stamp ? ActiveStampTexture : null;
+        var stamp = brush.shape == BrushPreset.Shape.Stamp ? activeStampTexture : null;
         shader.SetTexture("_Stamp", stamp ?? BuiltInTextures.White);
         shader.SetTexture("_PaintMask", BuiltInTextures.White);
         shader.SetTexture("_GeometryMask", geometryMask ?? BuiltInTextures.White);
@@ -208,7 +257,7 @@ public sealed partial class PaintingEngine
             TriangleBoundaryPaddingTexels / height
         );
         var pressure = stroke.pressureAffectsFlow ? Mathx.Clamp01(sample.pressure) : 1f;
-        var stamp = brush.shape == BrushPreset.Shape.Stamp ? ActiveStampTexture : null;
+        var stamp = brush.shape == BrushPreset.Shape.Stamp ? activeStampTexture : null;
         var result = new float[r.Width * r.Height * 4];
         for (var y = r.Y; y < r.Y + r.Height; y++)
         for (var x = r.X; x < r.X + r.Width; x++)

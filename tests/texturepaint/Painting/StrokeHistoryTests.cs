@@ -201,4 +201,31 @@ public sealed class StrokeHistoryTests(DrawingHost screen) : EngineTest, IClassF
         history.Dispose();
         target.Dispose();
     }
+
+    [Fact]
+    public void The_engine_hands_each_tile_of_each_raster_to_its_history_once_a_stroke()
+    {
+        var engine = new PaintingEngine();
+        var a = Raster();
+        var b = Raster();
+        engine.History.BeginGroup(null);
+        engine.IncludeHistoryTiles("Texture Paint Paint", a, new PixelRect(100, 100, 60, 60));
+        engine.IncludeHistoryTiles("Texture Paint Paint", a, new PixelRect(120, 120, 20, 20));
+        engine.IncludeHistoryTiles("Texture Paint Paint", b, new PixelRect(120, 120, 20, 20));
+        engine.IncludeHistoryTiles("Texture Paint Paint", a, new PixelRect(300, 300, 20, 20));
+        Assert.Equal(8, engine.History.PendingTileCount);
+
+        // A new stroke captures afresh; a derived raster captures nothing.
+        engine.ClearCapturedHistoryTiles();
+        engine.History.BeginGroup(null);
+        engine.CaptureActiveStrokeHistory = false;
+        engine.IncludeHistoryTiles("Texture Paint Paint", a, new PixelRect(0, 0, 10, 10));
+        Assert.Equal(0, engine.History.PendingTileCount);
+        engine.CaptureActiveStrokeHistory = true;
+        engine.IncludeHistoryTiles("Texture Paint Paint", a, new PixelRect(0, 0, 10, 10));
+        Assert.Equal(1, engine.History.PendingTileCount);
+        engine.History.Dispose();
+        a.Dispose();
+        b.Dispose();
+    }
 }
