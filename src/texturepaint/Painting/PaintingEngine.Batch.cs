@@ -293,42 +293,9 @@ public sealed partial class PaintingEngine
         shader.SetTexture("_Stamp", stamp ?? BuiltInTextures.White);
         shader.SetTexture("_PaintMask", BuiltInTextures.White);
         shader.SetTexture("_GeometryMask", geometryMask ?? BuiltInTextures.White);
-        if (stroke.limitStrokeCoverage)
-        {
-            if (!CanAllocateCoverageTiles(active, rect, RasterTileSize))
-                return false;
-            var t = RasterTileSize;
-            for (var row = rect.Y / t; row <= (rect.Y + rect.Height - 1) / t; row++)
-            for (var column = rect.X / t; column <= (rect.X + rect.Width - 1) / t; column++)
-            {
-                var tile = EnsureGPUStrokeTile(active, (column, row), t);
-                var part = Intersect(rect, tile.rect);
-                if (part.IsEmpty)
-                    continue;
-                shader.SetInts("_TileOffset", part.X, part.Y);
-                shader.SetInts("_DispatchSize", part.Width, part.Height);
-                shader.SetInts("_CoverageOffset", tile.rect.X, tile.rect.Y);
-                shader.SetTexture("_StrokeBase", tile.strokeBase);
-                shader.SetTexture("_StrokeCoverage", tile.coverage);
-                if (!shader.DispatchTexels(kernel, part.Width, part.Height))
-                    return false;
-                Performance.computeDispatches++;
-            }
-        }
-        else
-        {
-            shader.SetInts("_TileOffset", rect.X, rect.Y);
-            shader.SetInts("_DispatchSize", rect.Width, rect.Height);
-            shader.SetInts("_CoverageOffset", 0, 0);
-            shader.SetTexture("_StrokeBase", front);
-            shader.SetTexture("_StrokeCoverage", disabledStrokeCoverage);
-            if (!shader.DispatchTexels(kernel, rect.Width, rect.Height))
-                return false;
-            Performance.computeDispatches++;
-        }
-        active.target.SwapAndSynchronize(rect);
-        Performance.copiedPixels += (long)rect.Width * rect.Height;
-        return true;
+        if (stroke.limitStrokeCoverage && !CanAllocateCoverageTiles(active, rect, RasterTileSize))
+            return false;
+        return DispatchOverCoverage(shader, kernel, active, stroke.limitStrokeCoverage, rect);
     }
 
     /// <summary>How many steps a unit channel of the format holds; 0 for float formats.</summary>

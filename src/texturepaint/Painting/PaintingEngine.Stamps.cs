@@ -181,13 +181,31 @@ public sealed partial class PaintingEngine
             shader.SetFloat("_SeamBlend", 1);
         }
 
-        if (stroke.limitStrokeCoverage)
+        if (stroke.limitStrokeCoverage && !CanAllocateCoverageTiles(active, rect, RasterTileSize))
         {
-            if (!CanAllocateCoverageTiles(active, rect, RasterTileSize))
-            {
-                Performance.budgetFallbacks++;
-                return false;
-            }
+            Performance.budgetFallbacks++;
+            return false;
+        }
+        return DispatchOverCoverage(shader, kernel, active, stroke.limitStrokeCoverage, rect);
+    }
+
+    /// <summary>
+    /// Dispatches a kernel over a rectangle: per coverage tile, with its stroke base and coverage, when the stroke
+    /// limits coverage (the budget checked by the caller), else in one go with the raster as base and zero
+    /// coverage. Then makes the written back texture current.
+    /// </summary>
+    private bool DispatchOverCoverage(
+        ComputeProgram shader,
+        int kernel,
+        ActiveTarget active,
+        bool limitCoverage,
+        PixelRect rect
+    )
+    {
+        if (active.target is not { Front: { } front })
+            return false;
+        if (limitCoverage)
+        {
             var t = RasterTileSize;
             for (var row = rect.Y / t; row <= (rect.Y + rect.Height - 1) / t; row++)
             for (var column = rect.X / t; column <= (rect.X + rect.Width - 1) / t; column++)

@@ -194,27 +194,12 @@ public sealed class StampKernelTests(DrawingHost screen) : EngineTest, IClassFix
             );
         }
 
-        var expected = cpuTarget.target!.Front!.Read();
-        var got = gpuTarget.target!.Front!.Read();
-        var worst = 0f;
-        var at = 0;
-        for (var i = 0; i < got.Length; i++)
-            if (MathF.Abs(got[i] - expected[i]) > worst)
-                (worst, at) = (MathF.Abs(got[i] - expected[i]), i);
-        Assert.True(
-            worst <= 1 / 255f + 1e-4f,
-            $"texel ({at / 4 % Size}, {at / 4 / Size}) channel {at % 4}: {got[at]} on the GPU, {expected[at]} on the CPU"
-        );
-        // Something was painted: the stamp changed the picture.
-        var start = Picture(kind);
-        Assert.Contains(Enumerable.Range(0, got.Length), i =>
-            MathF.Abs(got[i] - start[i]) > 2 / 255f
-        );
+        AssertPaintedAlike(cpuTarget, gpuTarget, kind);
 
         cpu.ReleaseStrokeBuffers();
         gpu.ReleaseStrokeBuffers();
-        cpuTarget.target.Dispose();
-        gpuTarget.target.Dispose();
+        cpuTarget.target!.Dispose();
+        gpuTarget.target!.Dispose();
         set.tangentSpaceMaps!.Dispose();
     }
 
@@ -280,25 +265,11 @@ public sealed class StampKernelTests(DrawingHost screen) : EngineTest, IClassFix
             "the kernel ran"
         );
 
-        var expected = cpuTarget.target!.Front!.Read();
-        var got = gpuTarget.target!.Front!.Read();
-        var worst = 0f;
-        var at = 0;
-        for (var i = 0; i < got.Length; i++)
-            if (MathF.Abs(got[i] - expected[i]) > worst)
-                (worst, at) = (MathF.Abs(got[i] - expected[i]), i);
-        Assert.True(
-            worst <= 1 / 255f + 1e-4f,
-            $"texel ({at / 4 % Size}, {at / 4 / Size}) channel {at % 4}: {got[at]} on the GPU, {expected[at]} on the CPU"
-        );
-        var start = Picture(kind);
-        Assert.Contains(Enumerable.Range(0, got.Length), i =>
-            MathF.Abs(got[i] - start[i]) > 2 / 255f
-        );
+        AssertPaintedAlike(cpuTarget, gpuTarget, kind);
         cpu.ReleaseStrokeBuffers();
         gpu.ReleaseStrokeBuffers();
-        cpuTarget.target.Dispose();
-        gpuTarget.target.Dispose();
+        cpuTarget.target!.Dispose();
+        gpuTarget.target!.Dispose();
     }
 
     public static TheoryData<TexturePaintBlendMode, Kind, TexturePaintBrushSource> FillCases()
@@ -370,5 +341,29 @@ public sealed class StampKernelTests(DrawingHost screen) : EngineTest, IClassFix
         gpuTarget.target!.Dispose();
         mask.Destroy();
         image.Destroy();
+    }
+
+    /// <summary>The two rasters agree within one 8-bit step, and the paint changed the picture somewhere.</summary>
+    private static void AssertPaintedAlike(
+        PaintingEngine.ActiveTarget cpu,
+        PaintingEngine.ActiveTarget gpu,
+        Kind kind
+    )
+    {
+        var expected = cpu.target!.Front!.Read();
+        var got = gpu.target!.Front!.Read();
+        var worst = 0f;
+        var at = 0;
+        for (var i = 0; i < got.Length; i++)
+            if (MathF.Abs(got[i] - expected[i]) > worst)
+                (worst, at) = (MathF.Abs(got[i] - expected[i]), i);
+        Assert.True(
+            worst <= 1 / 255f + 1e-4f,
+            $"texel ({at / 4 % Size}, {at / 4 / Size}) channel {at % 4}: {got[at]} on the GPU, {expected[at]} on the CPU"
+        );
+        var start = Picture(kind);
+        Assert.Contains(Enumerable.Range(0, got.Length), i =>
+            MathF.Abs(got[i] - start[i]) > 2 / 255f
+        );
     }
 }
