@@ -100,6 +100,12 @@ public sealed class EditableTextureTarget : IDisposable
         CopyFrontToBack(rect);
     }
 
+    /// <summary>
+    /// Raises the revision after the pair was written from outside (a history restoring tiles), so that caches of
+    /// derived results look again.
+    /// </summary>
+    public void MarkChanged() => Revision++;
+
     public void Dispose()
     {
         DestroyTexture(Front);
