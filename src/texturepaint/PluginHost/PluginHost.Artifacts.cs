@@ -191,7 +191,7 @@ public sealed partial class PluginHost
                 commit,
                 "Import transaction committed.",
                 clock,
-                commit.CommandCount > 0
+                commit.commandCount > 0
             );
         }
         catch (OperationCanceledException)

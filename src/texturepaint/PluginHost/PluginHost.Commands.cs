@@ -84,7 +84,7 @@ public sealed partial class PluginHost
                 );
                 message = "Transaction committed.";
             }
-            Record(descriptor.id, commit, message, clock, commit.CommandCount > 0);
+            Record(descriptor.id, commit, message, clock, commit.commandCount > 0);
         }
         catch (Exception failure)
         {
@@ -112,8 +112,8 @@ public sealed partial class PluginHost
             message,
             null,
             clock.Milliseconds,
-            commit.CommandCount,
-            commit.DirtyPixels
+            commit.commandCount,
+            commit.dirtyPixels
         );
         if (push)
             RaiseChanged();

@@ -257,7 +257,7 @@ public sealed partial class PluginHost
         bool recordHistory
     )
     {
-        var changed = commit.HasChanges;
+        var changed = commit.hasChanges;
         if (recordHistory && changed)
             PushCommit(commit);
         else
@@ -268,8 +268,8 @@ public sealed partial class PluginHost
             message,
             null,
             clock.Milliseconds,
-            commit.CommandCount,
-            commit.DirtyPixels
+            commit.commandCount,
+            commit.dirtyPixels
         );
         if (changed)
             RaiseChanged();

@@ -34,17 +34,17 @@ public sealed class TexturePaintPluginCommit : IDisposable
     {
         this.layers = layers ?? [];
         this.replacements = replacements ?? [];
-        DirtyPixels = dirtyPixels;
-        CommandCount = commandCount;
+        this.dirtyPixels = dirtyPixels;
+        this.commandCount = commandCount;
     }
 
     /// <summary>Pixels written.</summary>
-    public long DirtyPixels { get; }
+    public long dirtyPixels { get; }
 
     /// <summary>Tile commands or GPU dispatches applied.</summary>
-    public int CommandCount { get; }
+    public int commandCount { get; }
 
-    public bool HasChanges => layers.Count > 0 || replacements.Count > 0;
+    public bool hasChanges => layers.Count > 0 || replacements.Count > 0;
 
     public void Undo()
     {
