@@ -75,40 +75,34 @@ public sealed partial class PluginHost
                 throw new InvalidOperationException(
                     "Plugin artifact is empty or exceeds the artifact memory budget."
                 );
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Info,
                 "Artifact generated.",
                 null,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             return artifact!;
         }
         catch (OperationCanceledException)
         {
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Warning,
                 "Artifact generation cancelled.",
                 null,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
         catch (Exception failure)
         {
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Error,
                 "Artifact generation failed.",
                 failure,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
@@ -155,28 +149,18 @@ public sealed partial class PluginHost
                 throw new InvalidOperationException(
                     "Import artifact is empty or exceeds the plugin artifact memory budget."
                 );
-            var read = TexturePaintPluginTransactionExecutor.Capture(
+            var context = await RunPlugin(
+                plugin,
+                c => plugin.ImportAsync(artifact!, c),
                 store,
-                descriptor,
                 snapshot,
-                cancellationToken,
-                progress,
-                SnapshotMemoryBudgetBytes,
                 null,
                 ResolveReadChannels(plugin, snapshot),
-                false
-            );
-            var context = new TexturePaintCommandContextV2(
-                descriptor,
-                read,
-                CloneParameters(snapshot),
-                cancellationToken,
+                false,
+                TexturePaintPluginTarget.LayerContent,
                 progress,
-                CommandMemoryBudgetBytes,
-                TexturePaintPluginTarget.LayerContent
+                cancellationToken
             );
-            await plugin.ImportAsync(artifact!, context);
-            cancellationToken.ThrowIfCancellationRequested();
             var commit = TexturePaintPluginTransactionExecutor.Commit(
                 store,
                 context.Descriptor,
@@ -196,27 +180,23 @@ public sealed partial class PluginHost
         }
         catch (OperationCanceledException)
         {
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Warning,
                 "Import cancelled.",
                 null,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
         catch (Exception failure)
         {
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Error,
                 "Import failed; no changes were committed.",
                 failure,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }

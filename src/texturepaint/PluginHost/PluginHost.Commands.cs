@@ -50,28 +50,18 @@ public sealed partial class PluginHost
             }
             else
             {
-                var read = TexturePaintPluginTransactionExecutor.Capture(
+                var context = await RunPlugin(
+                    plugin,
+                    plugin.ExecuteAsync,
                     store,
-                    descriptor,
                     snapshot,
-                    cancellationToken,
-                    progress,
-                    SnapshotMemoryBudgetBytes,
                     null,
                     ResolveReadChannels(plugin, snapshot),
-                    false
-                );
-                var context = new TexturePaintCommandContextV2(
-                    descriptor,
-                    read,
-                    CloneParameters(snapshot),
-                    cancellationToken,
+                    false,
+                    TexturePaintPluginTarget.LayerContent,
                     progress,
-                    CommandMemoryBudgetBytes,
-                    TexturePaintPluginTarget.LayerContent
+                    cancellationToken
                 );
-                await plugin.ExecuteAsync(context);
-                cancellationToken.ThrowIfCancellationRequested();
                 var commands = context.SealAndSnapshot();
                 commit = TexturePaintPluginTransactionExecutor.Commit(
                     store,
@@ -122,24 +112,20 @@ public sealed partial class PluginHost
     private void RecordFailure(string? pluginId, Exception failure, RunClock clock)
     {
         if (failure is OperationCanceledException)
-            AddDiagnostic(
+            Note(
                 pluginId,
                 TexturePaintPluginDiagnosticSeverity.Warning,
                 "Transaction cancelled before commit.",
                 null,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
         else
-            AddDiagnostic(
+            Note(
                 pluginId,
                 TexturePaintPluginDiagnosticSeverity.Error,
                 "Transaction failed; no plugin changes were committed.",
                 failure,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
     }
 
@@ -183,6 +169,15 @@ public sealed partial class PluginHost
             generator = null;
         return usable;
     }
+
+    // A run's failure or cancellation: its time, and no commands or pixels.
+    private void Note(
+        string? pluginId,
+        TexturePaintPluginDiagnosticSeverity severity,
+        string message,
+        Exception? failure,
+        RunClock clock
+    ) => AddDiagnostic(pluginId, severity, message, failure, clock.Milliseconds, 0, 0);
 
     /// <summary>Milliseconds of real time since a run started, on the engine's clock.</summary>
     private readonly struct RunClock()

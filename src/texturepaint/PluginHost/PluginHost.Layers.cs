@@ -2,6 +2,10 @@ namespace Kavu.TexturePaint;
 
 public sealed partial class PluginHost
 {
+    // A layer run without destinations captures no surface, and its commit refuses it.
+    private static readonly IReadOnlyDictionary<TextureSet, TexturePaintLayer> NoDestinations =
+        new Dictionary<TextureSet, TexturePaintLayer>();
+
     /// <summary>
     /// Regenerates plug-in layers, one a surface, from the stack below each. A failed or cancelled run keeps the
     /// previous result and marks the layers stale.
@@ -63,9 +67,10 @@ public sealed partial class PluginHost
             {
                 var context = await RunPlugin(
                     plugin,
+                    plugin.ExecuteAsync,
                     store,
                     snapshot,
-                    destinationLayers,
+                    destinationLayers ?? NoDestinations,
                     ResolveReadChannels(plugin, snapshot),
                     false,
                     TexturePaintPluginTarget.LayerContent,
@@ -88,28 +93,24 @@ public sealed partial class PluginHost
         catch (OperationCanceledException)
         {
             MarkPluginLayersStale(destinationLayers, null);
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Warning,
                 "Plugin layer regeneration cancelled; the previous cached result was retained.",
                 null,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
         catch (Exception failure)
         {
             MarkPluginLayersStale(destinationLayers, failure.Message);
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Error,
                 "Plugin layer regeneration failed; the previous cached result was retained.",
                 failure,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
@@ -162,9 +163,10 @@ public sealed partial class PluginHost
             var snapshot = CloneParameters(parameters);
             var context = await RunPlugin(
                 plugin,
+                plugin.ExecuteAsync,
                 store,
                 snapshot,
-                destinationLayers,
+                destinationLayers ?? NoDestinations,
                 TexturePaintChannelMask.None,
                 true,
                 TexturePaintPluginTarget.LayerMask,
@@ -196,23 +198,22 @@ public sealed partial class PluginHost
         catch (Exception failure)
         {
             MarkLayerMasksStale(destinationLayers, failure.Message);
-            AddDiagnostic(
+            Note(
                 descriptor.id,
                 TexturePaintPluginDiagnosticSeverity.Error,
                 "Layer-mask plugin transaction failed; the previous mask was retained.",
                 failure,
-                clock.Milliseconds,
-                0,
-                0
+                clock
             );
             throw;
         }
     }
 
-    // Capture with the destinations as boundaries, a context of the given target, the plug-in's wait, and the
-    // cancellation test before sealing.
+    // Capture (below the boundary layers, when there are any), a context of the given target, the plug-in's
+    // wait, and the cancellation test before sealing.
     private async Task<TexturePaintCommandContextV2> RunPlugin(
-        ITexturePaintCommandExtensionV2 plugin,
+        ITexturePaintExtensionV2 plugin,
+        Func<TexturePaintCommandContextV2, Task> run,
         IReadOnlyList<TextureSet> store,
         TexturePaintPluginParameterSet snapshot,
         IReadOnlyDictionary<TextureSet, TexturePaintLayer>? destinations,
@@ -230,7 +231,7 @@ public sealed partial class PluginHost
             cancellationToken,
             progress,
             SnapshotMemoryBudgetBytes,
-            destinations ?? new Dictionary<TextureSet, TexturePaintLayer>(),
+            destinations,
             readChannels,
             captureMasks
         );
@@ -243,7 +244,7 @@ public sealed partial class PluginHost
             CommandMemoryBudgetBytes,
             target
         );
-        await plugin.ExecuteAsync(context);
+        await run(context);
         cancellationToken.ThrowIfCancellationRequested();
         return context;
     }
