@@ -286,4 +286,53 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         );
         Assert.Equal(count, host.Diagnostics.Count);
     }
+
+    [Fact]
+    public async Task Output_on_one_member_of_a_udim_group_is_linked_into_the_others_and_undone_with_them()
+    {
+        var sets = new[] { Surface("p1"), Surface("p2"), Surface("p3") };
+        var catalog = new TexturePaintLogicalTargetCatalog();
+        var surfaces = new ReconstructedSurface[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = new SlotInstance
+            {
+                Name = "panel_" + i,
+                Asset = new SlotAsset("panel_" + i, new SlotMeshData())
+                {
+                    UdimGroupId = 4,
+                    UdimGroupName = "Banner",
+                    UdimTile = 1001 + i,
+                },
+            };
+            surfaces[i] = new ReconstructedSurface();
+            surfaces[i].slots.Add(slot);
+            surfaces[i].slotNames.Add(slot.Name);
+        }
+        catalog.Rebuild(surfaces);
+        var target = Assert.Single(catalog.Targets);
+        for (var i = 0; i < 3; i++)
+            target.members[i].textureSets.Add(sets[i]);
+        using var host = new PluginHost(() => [])
+        {
+            LogicalLayers = new TexturePaintLogicalLayerController(catalog),
+        };
+        var plugin = new Scripted(context =>
+        {
+            Fill(context, "p2", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, sets, null, null, default);
+        var logical = sets[1].layers[^1].logicalLayerId;
+        Assert.Matches("^[0-9a-f]{32}$", logical);
+        Assert.All(sets, set => Assert.Equal(logical, set.layers[^1].logicalLayerId));
+        Assert.All(sets, set => Assert.Equal("udim:4", set.layers[^1].paintTargetId));
+        Assert.All(sets, set => Assert.Equal(1, set.activeLayerIndex));
+        Assert.True(host.Undo());
+        Assert.All(sets, set => Assert.Single(set.layers));
+        Assert.True(host.Redo());
+        Assert.All(sets, set => Assert.Equal(2, set.layers.Count));
+        foreach (var set in sets)
+            set.Dispose();
+    }
 }
