@@ -24,47 +24,25 @@ public static partial class TexturePaintPluginTransactionExecutor
             throw new InvalidOperationException(
                 "A Plugin layer regeneration requires at least one destination layer."
             );
-        commands ??= [];
-        var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
-        var swapped = 0;
-        var masks = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        long dirty = 0;
-        try
-        {
-            ValidateAll(sets, descriptor, commands);
-            foreach (var (set, layer) in destinations)
-                replacements.Add(PluginLayerClone(set, layer, descriptor, parameters));
-            for (var i = 0; i < commands.Count; i++)
+        return Regenerate(
+            sets,
+            commands ?? [],
+            destinations,
+            () => ValidateAll(sets, descriptor, commands ?? []),
+            (set, layer) => PluginLayerClone(set, layer, descriptor, parameters),
+            (command, set, clone, masks) =>
             {
-                var command = commands[i];
-                cancellationToken.ThrowIfCancellationRequested();
-                var set = FindSet(sets, command.surfaceId);
-                if (!destinations.TryGetValue(set, out _))
+                if (!destinations.ContainsKey(set))
                     throw new InvalidOperationException(
                         "Plugin submitted output for a surface outside this Plugin layer's logical target."
                     );
-                var clone = replacements.Find(r => ReferenceEquals(r.set, set))!.after;
                 var raster = EnsureRaster(clone, command.channel, set.GetChannel(command.channel)!);
                 var mask = GeometryMask(masks, set, raster.Width, raster.Height);
                 Apply(raster, command.channel, command, mask, set.channelPackShader);
-                progress?.Report(CaptureShare + TileShare * (i + 1) / Math.Max(commands.Count, 1));
-                dirty += (long)command.rect.Width * command.rect.Height;
-            }
-            for (; swapped < replacements.Count; swapped++)
-                SwapIn(replacements[swapped], replacements[swapped].after);
-            progress?.Report(1);
-            return new TexturePaintPluginCommit(null, replacements, dirty, commands.Count);
-        }
-        catch
-        {
-            Restore(replacements, swapped);
-            throw;
-        }
-        finally
-        {
-            foreach (var mask in masks.Values)
-                Destroy(mask);
-        }
+            },
+            cancellationToken,
+            progress
+        );
     }
 
     /// <summary>
@@ -85,35 +63,19 @@ public static partial class TexturePaintPluginTransactionExecutor
             throw new InvalidOperationException(
                 "Layer-mask plugin execution requires at least one destination layer."
             );
-        commands ??= [];
-        var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
-        var swapped = 0;
-        var masks = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        long dirty = 0;
-        try
-        {
-            foreach (var (set, layer) in destinations)
-                replacements.Add(MaskClone(set, layer, descriptor, parameters));
-            for (var i = 0; i < commands.Count; i++)
+        return Regenerate(
+            sets,
+            commands ?? [],
+            destinations,
+            null,
+            (set, layer) => MaskClone(set, layer, descriptor, parameters),
+            (command, set, clone, masks) =>
             {
-                var command = commands[i];
-                cancellationToken.ThrowIfCancellationRequested();
-                if (command.target != TexturePaintPluginTarget.LayerMask)
-                    throw new InvalidOperationException(
-                        "A layer-content command cannot be committed into a layer mask."
-                    );
-                if (command.colorSpace != TexturePaintPluginColorSpace.Data)
-                    throw new InvalidOperationException(
-                        "Layer-mask output must use Data color space."
-                    );
-                var set = FindSet(sets, command.surfaceId);
-                if (!destinations.TryGetValue(set, out _))
+                if (!destinations.ContainsKey(set))
                     throw new InvalidOperationException(
                         "Plugin submitted mask output outside the selected logical layer."
                     );
-                var raster = replacements
-                    .Find(r => ReferenceEquals(r.set, set))!
-                    .after.layerMask!.target!;
+                var raster = clone.layerMask!.target!;
                 var r = command.rect;
                 if (
                     Math.Min(r.X, r.X + r.Width) < 0
@@ -140,8 +102,61 @@ public static partial class TexturePaintPluginTransactionExecutor
                         null
                     );
                 ApplyMask(raster, command, mask, set.channelPackShader);
+            },
+            cancellationToken,
+            progress,
+            command =>
+            {
+                if (command.target != TexturePaintPluginTarget.LayerMask)
+                    throw new InvalidOperationException(
+                        "A layer-content command cannot be committed into a layer mask."
+                    );
+                if (command.colorSpace != TexturePaintPluginColorSpace.Data)
+                    throw new InvalidOperationException(
+                        "Layer-mask output must use Data color space."
+                    );
+            }
+        );
+    }
+
+    // The shared run of both regenerations: clone every destination, apply each tile into its surface's clone,
+    // swap the clones in, and on any failure put the destinations back and free the clones.
+    private static TexturePaintPluginCommit Regenerate(
+        IReadOnlyList<TextureSet> sets,
+        IReadOnlyList<TexturePaintPluginTileCommand> commands,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer> destinations,
+        Action? validate,
+        Func<TextureSet, TexturePaintLayer, TexturePaintPluginCommit.LayerReplacement> clone,
+        Action<
+            TexturePaintPluginTileCommand,
+            TextureSet,
+            TexturePaintLayer,
+            Dictionary<string, Texture>
+        > apply,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        Action<TexturePaintPluginTileCommand>? check = null
+    )
+    {
+        var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
+        var swapped = 0;
+        var masks = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        long dirty = 0;
+        try
+        {
+            validate?.Invoke();
+            foreach (var (set, layer) in destinations)
+                replacements.Add(clone(set, layer));
+            for (var i = 0; i < commands.Count; i++)
+            {
+                var command = commands[i];
+                cancellationToken.ThrowIfCancellationRequested();
+                check?.Invoke(command);
+                var set = FindSet(sets, command.surfaceId);
+                var into = replacements.Find(r => ReferenceEquals(r.set, set))?.after;
+                apply(command, set, into!, masks);
                 progress?.Report(CaptureShare + TileShare * (i + 1) / Math.Max(commands.Count, 1));
-                dirty += (long)r.Width * r.Height;
+                dirty += (long)command.rect.Width * command.rect.Height;
             }
             for (; swapped < replacements.Count; swapped++)
                 SwapIn(replacements[swapped], replacements[swapped].after);
