@@ -78,8 +78,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         for (var i = 0; i < sets.Count; i++)
         {
             var set = sets[i];
-            var surfaceId = set.persistentId
-                ?? (set.surface?.index ?? i).ToString(CultureInfo.InvariantCulture);
+            var surfaceId = SurfaceId(set, i);
             capture.surfaceIds.Add(surfaceId);
             TexturePaintLayer? boundary = null;
             inputBoundaries?.TryGetValue(set, out boundary);
@@ -102,6 +101,13 @@ public static partial class TexturePaintPluginTransactionExecutor
                 capture.ParameterTexture(definition, parameters);
         return capture.Finish();
     }
+
+    /// <summary>
+    /// The id under which a plug-in sees a set: its persistent id, else its surface's index, else its position
+    /// in the store. Tiles are matched back to sets by the same id.
+    /// </summary>
+    public static string SurfaceId(TextureSet set, int position) =>
+        set.persistentId ?? (set.surface?.index ?? position).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The dictionaries of one capture as they fill, with its step count and byte count.</summary>
     private sealed class Capturing(

@@ -47,7 +47,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         var layerOf = new Dictionary<TextureSet, TexturePaintLayer>(
             ReferenceEqualityComparer.Instance
         );
-        var masks = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        var masks = new Dictionary<(TextureSet, int, int), Texture>();
         long dirty = 0;
         try
         {
@@ -127,23 +127,18 @@ public static partial class TexturePaintPluginTransactionExecutor
     }
 
     // The surface's UV coverage at the raster's size, built once a commit.
+    // Keyed by the set itself and the size: sets without a persistent id must not share one.
     private static Texture GeometryMask(
-        Dictionary<string, Texture> masks,
+        Dictionary<(TextureSet, int, int), Texture> masks,
         TextureSet set,
         int width,
         int height
     )
     {
-        var key =
-            set.persistentId
-            + "|"
-            + width.ToString(CultureInfo.InvariantCulture)
-            + "x"
-            + height.ToString(CultureInfo.InvariantCulture);
-        if (!masks.TryGetValue(key, out var mask))
+        if (!masks.TryGetValue((set, width, height), out var mask))
         {
             mask = TexturePaintGeometryMask.Build(set.surface, width, height, null, -1, null);
-            masks[key] = mask;
+            masks[(set, width, height)] = mask;
         }
         return mask;
     }

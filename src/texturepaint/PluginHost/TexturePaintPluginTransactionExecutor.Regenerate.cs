@@ -86,21 +86,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     throw new InvalidOperationException(
                         "Plugin mask tile lies outside the target mask."
                     );
-                var key =
-                    set.persistentId
-                    + "|mask|"
-                    + raster.Width.ToString(CultureInfo.InvariantCulture)
-                    + "x"
-                    + raster.Height.ToString(CultureInfo.InvariantCulture);
-                if (!masks.TryGetValue(key, out var mask))
-                    masks[key] = mask = TexturePaintGeometryMask.Build(
-                        set.surface,
-                        raster.Width,
-                        raster.Height,
-                        null,
-                        -1,
-                        null
-                    );
+                var mask = GeometryMask(masks, set, raster.Width, raster.Height);
                 ApplyMask(raster, command, mask, set.channelPackShader);
             },
             cancellationToken,
@@ -131,7 +117,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             TexturePaintPluginTileCommand,
             TextureSet,
             TexturePaintLayer,
-            Dictionary<string, Texture>
+            Dictionary<(TextureSet, int, int), Texture>
         > apply,
         CancellationToken cancellationToken,
         IProgress<float>? progress,
@@ -140,7 +126,7 @@ public static partial class TexturePaintPluginTransactionExecutor
     {
         var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
         var swapped = 0;
-        var masks = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        var masks = new Dictionary<(TextureSet, int, int), Texture>();
         long dirty = 0;
         try
         {

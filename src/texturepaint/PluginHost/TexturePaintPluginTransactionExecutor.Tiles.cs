@@ -65,15 +65,17 @@ public static partial class TexturePaintPluginTransactionExecutor
         }
     }
 
-    /// <summary>The first set whose persistent id is the surface id.</summary>
+    /// <summary>The first set whose surface id (its persistent id, or the capture's stand-in) is the given one.</summary>
     public static TextureSet FindSet(TextureStore? store, string? surfaceId) =>
         FindSet(store?.Sets ?? [], surfaceId);
 
+    // A set without a persistent id (no document bound yet) is found by the id its snapshot was captured
+    // under, so that a plug-in can write back to every surface it was shown.
     internal static TextureSet FindSet(IReadOnlyList<TextureSet> sets, string? surfaceId)
     {
-        foreach (var set in sets)
-            if (string.Equals(set.persistentId, surfaceId, StringComparison.Ordinal))
-                return set;
+        for (var i = 0; i < sets.Count; i++)
+            if (string.Equals(SurfaceId(sets[i], i), surfaceId, StringComparison.Ordinal))
+                return sets[i];
         throw new InvalidOperationException(
             "Plugin command references an unknown surface: " + surfaceId
         );

@@ -335,4 +335,25 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         foreach (var set in sets)
             set.Dispose();
     }
+
+    [Fact]
+    public async Task Surfaces_without_a_document_id_take_back_tiles_under_the_ids_they_were_shown()
+    {
+        using var left = Surface("unused");
+        using var right = Surface("unused");
+        (left.persistentId, right.persistentId) = (null, null);
+        (left.surface!.index, right.surface!.index) = (3, 5);
+        using var host = new PluginHost(() => []);
+        var plugin = new Scripted(context =>
+        {
+            foreach (var id in context.source.surfaceIds)
+                Fill(context, id, TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, [left, right], null, null, default);
+        Assert.Equal(["3", "5"], plugin.Seen!.surfaceIds);
+        Assert.Equal("Transaction committed.", host.Diagnostics[^1].message);
+        Assert.Equal(1, Composite(left).X, 2);
+        Assert.Equal(1, Composite(right).X, 2);
+    }
 }
