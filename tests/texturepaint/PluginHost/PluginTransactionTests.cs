@@ -356,4 +356,57 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         Assert.Equal(1, Composite(left).X, 2);
         Assert.Equal(1, Composite(right).X, 2);
     }
+
+    [Theory]
+    [InlineData(0.01f, false)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.7f, false)]
+    [InlineData(0.8f, false)]
+    [InlineData(1f, true)]
+    public async Task A_run_cancelled_at_any_step_before_its_last_tile_leaves_no_layer(
+        float at,
+        bool lands
+    )
+    {
+        // Capture reports up to 0.25, the plug-in itself 0.3, and the four tiles 0.44, 0.63, 0.81 and 1.
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []);
+        using var cancel = new CancellationTokenSource();
+        var plugin = new Scripted(context =>
+        {
+            context.progress!.Report(0.3f);
+            context.cancellationToken.ThrowIfCancellationRequested();
+            foreach (var id in new[] { "a", "b" })
+            {
+                Fill(context, id, TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+                Fill(context, id, TexturePaintChannel.Roughness, Whole, new Color32(9, 9, 9, 255));
+            }
+            return Task.CompletedTask;
+        });
+        var run = host.ExecuteCommandAsync(
+            plugin,
+            [a, b],
+            null,
+            new CancelAt(at, cancel),
+            cancel.Token
+        );
+        if (lands)
+        {
+            await run;
+            Assert.Equal(2, a.layers.Count);
+            return;
+        }
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+        Assert.Single(a.layers);
+        Assert.Single(b.layers);
+        Assert.Equal(
+            "Transaction cancelled before commit.",
+            Assert.Single(host.Diagnostics).message
+        );
+        Assert.False(host.CanUndo);
+        Assert.Equal(0, Composite(a).X, 2);
+    }
 }
