@@ -148,4 +148,119 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         plugins.GpuGeneratorShader = null;
         Assert.False(plugins.TryGetGpuGenerator(new Generator("CSProbe"), out _));
     }
+
+    private sealed class CancelAt(float at, CancellationTokenSource cancel) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            if (value >= at)
+                cancel.Cancel();
+        }
+    }
+
+    [Fact]
+    public async Task A_layer_run_regenerates_on_the_gpu_and_one_stopped_halfway_puts_the_first_set_back()
+    {
+        using var first = Surface(TexturePaintChannel.Roughness);
+        using var second = Surface(TexturePaintChannel.Roughness);
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var generator = new Generator("CSProbe");
+        await plugins.ExecuteCommandAsync(generator, [first, second], null, null, default);
+        var made = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [first] = first.layers[0],
+            [second] = second.layers[0],
+        };
+        var parameters = plugins.CreateParameters(generator);
+        parameters.Get("count")!.number = 9;
+        await plugins.ExecutePluginLayerAsync(
+            generator,
+            [first, second],
+            parameters,
+            made,
+            null,
+            default,
+            true
+        );
+        Assert.Equal("GPU Plugin layer regenerated.", plugins.Diagnostics[^1].message);
+        var regenerated = first.layers[0];
+        Assert.Equal(made[first].id, regenerated.id);
+        Assert.Equal(
+            0.9f,
+            Texel(regenerated.channels[TexturePaintChannel.Roughness].Front!, 1, 1).Y,
+            3
+        );
+
+        using var cancel = new CancellationTokenSource();
+        var current = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [first] = first.layers[0],
+            [second] = second.layers[0],
+        };
+        parameters.Get("count")!.number = 1;
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            plugins.ExecutePluginLayerAsync(
+                generator,
+                [first, second],
+                parameters,
+                current,
+                new CancelAt(0.5f, cancel),
+                cancel.Token,
+                true
+            )
+        );
+        Assert.Same(current[first], first.layers[0]);
+        Assert.Same(current[second], second.layers[0]);
+        Assert.Equal(
+            0.9f,
+            Texel(first.layers[0].channels[TexturePaintChannel.Roughness].Front!, 1, 1).Y,
+            3
+        );
+        Assert.True(first.layers[0].pluginStale);
+    }
+
+    [Fact]
+    public void A_layer_run_without_its_kernel_is_refused_with_the_reason()
+    {
+        using var set = Surface(TexturePaintChannel.Roughness);
+        var layers = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [set] = set.AddPluginLayer("P"),
+        };
+        var descriptor = new Generator("CSProbe").Descriptor;
+        Assert.Equal(
+            "A GPU Plugin layer regeneration requires at least one destination layer.",
+            Assert
+                .Throws<InvalidOperationException>(() =>
+                    TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
+                        null,
+                        descriptor,
+                        "CSProbe",
+                        Probe(),
+                        null,
+                        default,
+                        null,
+                        null
+                    )
+                )
+                .Message
+        );
+        Assert.Equal(
+            "The requested GPU generator kernel is unavailable.",
+            Assert
+                .Throws<InvalidOperationException>(() =>
+                    TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
+                        null,
+                        descriptor,
+                        "CSNone",
+                        Probe(),
+                        layers,
+                        default,
+                        null,
+                        null
+                    )
+                )
+                .Message
+        );
+    }
 }
