@@ -5,9 +5,11 @@ using Executor = Kavu.TexturePaint.TexturePaintPluginTransactionExecutor;
 namespace Brelvin.TexturePaint.Tests;
 
 /// <summary>The read side a plug-in gets: float snapshots of channels, masks and parameter images.</summary>
-public sealed class PluginCaptureTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+public sealed class PluginCaptureTests : SurfaceTest, IClassFixture<DrawingHost>
 {
-    private readonly DrawingHost host = screen;
+    private readonly DrawingHost screen;
+
+    public PluginCaptureTests(DrawingHost screen) => this.screen = screen;
 
     private sealed class Steps : IProgress<float>
     {
@@ -193,5 +195,32 @@ public sealed class PluginCaptureTests(DrawingHost screen) : EngineTest, IClassF
             Capture([set], Reading(TexturePaintChannelMask.Albedo), token: cancel.Token)
         );
         Assert.Equal(0, TemporaryTargets.Lent);
+    }
+
+    [Theory]
+    [InlineData(true, TexturePaintMeshMapMask.None, 6)]
+    [InlineData(true, TexturePaintMeshMapMask.Thickness | TexturePaintMeshMapMask.WorldNormal, 2)]
+    [InlineData(false, TexturePaintMeshMapMask.None, 0)]
+    public void Mesh_maps_are_read_only_for_a_plugin_that_declares_it_reads_them(
+        bool reads,
+        TexturePaintMeshMapMask required,
+        int maps
+    )
+    {
+        using var set = Set();
+        set.surface = Quad();
+        var descriptor = Reading(TexturePaintChannelMask.None);
+        if (reads)
+            descriptor.capabilities |= TexturePaintPluginCapability.ReadsMeshMaps;
+        descriptor.requiredMeshMaps = required;
+        var steps = new Steps();
+        var read = Capture([set], descriptor, progress: steps);
+        Assert.Equal(maps, read.meshMaps.Count);
+        Assert.Equal(11 + maps, steps.Seen.Count);
+        if (maps == 2)
+            Assert.NotNull(read.GetMeshMap("0", TexturePaintMeshMap.Thickness));
+        Assert.All(read.meshMaps.Values, m =>
+            Assert.True(m.width > 0 && m.width * m.height == m.CopyPixels().Length)
+        );
     }
 }
