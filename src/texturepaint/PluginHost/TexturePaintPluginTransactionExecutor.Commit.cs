@@ -1,0 +1,219 @@
+using System.Globalization;
+
+namespace Kavu.TexturePaint;
+
+public static partial class TexturePaintPluginTransactionExecutor
+{
+    /// <summary>What a new plug-in layer is called: "Plugin · " and the plug-in's display name.</summary>
+    public static string PluginLayerName(TexturePaintPluginDescriptor descriptor) =>
+        "Plugin \u00b7 " + descriptor.displayName;
+
+    /// <summary>
+    /// Applies a sealed queue of tiles into new plug-in layers, one a surface, linked across logical targets. All
+    /// tiles land or none: on any failure the new layers leave their stacks again.
+    /// </summary>
+    internal static TexturePaintPluginCommit Commit(
+        TextureStore? store,
+        TexturePaintPluginDescriptor descriptor,
+        IReadOnlyList<TexturePaintPluginTileCommand>? commands,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        TexturePaintLogicalLayerController? logicalLayers
+    ) =>
+        Commit(
+            store?.Sets ?? [],
+            descriptor,
+            commands,
+            cancellationToken,
+            progress,
+            parameters,
+            logicalLayers
+        );
+
+    internal static TexturePaintPluginCommit Commit(
+        IReadOnlyList<TextureSet> sets,
+        TexturePaintPluginDescriptor descriptor,
+        IReadOnlyList<TexturePaintPluginTileCommand>? commands,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        TexturePaintLogicalLayerController? logicalLayers
+    )
+    {
+        if (commands is null || commands.Count == 0)
+            return new TexturePaintPluginCommit(null, 0, 0);
+        var bindings = new List<TexturePaintPluginCommit.LayerBinding>();
+        var layerOf = new Dictionary<TextureSet, TexturePaintLayer>(
+            ReferenceEqualityComparer.Instance
+        );
+        var masks = new Dictionary<(TextureSet, int, int), Texture>();
+        long dirty = 0;
+        try
+        {
+            ValidateAll(sets, descriptor, commands);
+            for (var i = 0; i < commands.Count; i++)
+            {
+                var command = commands[i];
+                cancellationToken.ThrowIfCancellationRequested();
+                var set = FindSet(sets, command.surfaceId);
+                var target = set.GetChannel(command.channel)!;
+                if (!layerOf.TryGetValue(set, out var layer))
+                {
+                    layer = set.AddLayer(PluginLayerName(descriptor));
+                    layer.kind = TexturePaintLayerKind.Plugin;
+                    ConfigurePluginLayer(layer, descriptor, parameters);
+                    layerOf[set] = layer;
+                    bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
+                }
+                var raster = EnsureRaster(layer, command.channel, target);
+                var mask = GeometryMask(masks, set, raster.Width, raster.Height);
+                Apply(raster, command.channel, command, mask, set.channelPackShader);
+                set.CompositeChannel(command.channel, command.rect);
+                set.BindPreviewTextures(false, command.rect);
+                progress?.Report(CaptureShare + (1 - CaptureShare) * (i + 1) / commands.Count);
+                dirty += (long)command.rect.Width * command.rect.Height;
+            }
+            LinkPluginLayers(bindings, logicalLayers);
+            return new TexturePaintPluginCommit(bindings, dirty, commands.Count);
+        }
+        catch
+        {
+            RollBack(bindings);
+            throw;
+        }
+        finally
+        {
+            foreach (var mask in masks.Values)
+                Destroy(mask);
+        }
+    }
+
+    // The stacks as they were: every new layer, linked ones too, taken out last first and freed.
+    private static void RollBack(List<TexturePaintPluginCommit.LayerBinding> bindings)
+    {
+        for (var i = bindings.Count - 1; i >= 0; i--)
+        {
+            var (set, layer, _) = bindings[i];
+            set.layers.Remove(layer);
+            set.activeLayerIndex = Math.Clamp(set.activeLayerIndex, -1, set.layers.Count - 1);
+            layer.Dispose();
+            set.BindPreviewTextures(true, default);
+        }
+    }
+
+    /// <summary>The layer's raster for the channel, made on first use at the channel's size and format, clear.</summary>
+    private static EditableTextureTarget EnsureRaster(
+        TexturePaintLayer layer,
+        TexturePaintChannel channel,
+        TextureChannelTarget target
+    )
+    {
+        layer.channels ??= [];
+        if (layer.channels.TryGetValue(channel, out var raster))
+            return raster;
+        var texture = target.Texture!;
+        raster = new EditableTextureTarget(
+            layer.name + " " + channel,
+            texture.Width,
+            texture.Height,
+            target.format,
+            null,
+            new Color(0, 0, 0, 0)
+        );
+        layer.channels[channel] = raster;
+        layer.GetChannelSettings(channel, true);
+        return raster;
+    }
+
+    // The surface's UV coverage at the raster's size, built once a commit.
+    // Keyed by the set itself and the size: sets without a persistent id must not share one.
+    private static Texture GeometryMask(
+        Dictionary<(TextureSet, int, int), Texture> masks,
+        TextureSet set,
+        int width,
+        int height
+    )
+    {
+        if (!masks.TryGetValue((set, width, height), out var mask))
+        {
+            mask = TexturePaintGeometryMask.Build(set.surface, width, height, null, -1, null);
+            masks[(set, width, height)] = mask;
+        }
+        return mask;
+    }
+
+    /// <summary>Marks a layer as made by the plug-in with these parameters, fresh.</summary>
+    public static void ConfigurePluginLayer(
+        TexturePaintLayer layer,
+        TexturePaintPluginDescriptor descriptor,
+        TexturePaintPluginParameterSet? parameters
+    )
+    {
+        layer.pluginId = descriptor.id;
+        layer.pluginVersion = descriptor.pluginVersion;
+        layer.pluginParameters = parameters?.Clone() ?? new TexturePaintPluginParameterSet();
+        layer.pluginParametersJson = PlainJson.Write(layer.pluginParameters);
+        layer.pluginLastError = null;
+        layer.pluginStale = false;
+    }
+
+    /// <summary>
+    /// Gives the new layers of each logical target one logical layer id and makes the missing physical layers in
+    /// the target's other members, which join the bindings so that undo and rollback take them too.
+    /// </summary>
+    public static void LinkPluginLayers(
+        List<TexturePaintPluginCommit.LayerBinding>? bindings,
+        TexturePaintLogicalLayerController? logicalLayers
+    )
+    {
+        if (bindings is null || bindings.Count == 0 || logicalLayers is null)
+            return;
+        var groups =
+            new List<(
+                TexturePaintLogicalTarget Target,
+                List<TexturePaintPluginCommit.LayerBinding> Members
+            )>();
+        foreach (var binding in bindings)
+        {
+            if (logicalLayers.FindTarget(binding.set) is not { } target)
+                continue;
+            var group = groups.FindIndex(g => ReferenceEquals(g.Target, target));
+            if (group < 0)
+                groups.Add((target, [binding]));
+            else
+                groups[group].Members.Add(binding);
+        }
+        foreach (var (target, members) in groups)
+        {
+            var logicalId = Guid.NewGuid().ToString("N");
+            foreach (var member in members)
+            {
+                member.layer.logicalLayerId = logicalId;
+                member.layer.paintTargetId = target.id;
+            }
+            var created = new List<TexturePaintLogicalLayerMember>();
+            var first = members[0];
+            if (
+                !logicalLayers.LinkAndRepair(
+                    target,
+                    first.set,
+                    first.layer,
+                    created,
+                    out var linked
+                ) || linked is not { complete: true }
+            )
+                throw new InvalidOperationException(
+                    !string.IsNullOrEmpty(linked?.error)
+                        ? linked.error
+                        : "Plugin output could not be linked across paint target '"
+                            + target.displayName
+                            + "'."
+                );
+            foreach (var made in created)
+                if (made.textureSet is { } set && made.layer is { } layer)
+                    bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
+            logicalLayers.Activate(linked);
+        }
+    }
+}

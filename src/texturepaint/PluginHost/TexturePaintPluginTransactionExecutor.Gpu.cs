@@ -1,0 +1,238 @@
+namespace Kavu.TexturePaint;
+
+public static partial class TexturePaintPluginTransactionExecutor
+{
+    private static readonly (
+        TexturePaintMeshMap Map,
+        string Name,
+        Func<Texture> Fallback
+    )[] MeshInputs =
+    [
+        (TexturePaintMeshMap.WorldPosition, "_MeshWorldPosition", () => BuiltInTextures.Black),
+        (TexturePaintMeshMap.WorldNormal, "_MeshWorldNormal", () => BuiltInTextures.Grey),
+        (TexturePaintMeshMap.SignedCurvature, "_MeshSignedCurvature", () => BuiltInTextures.Grey),
+        (TexturePaintMeshMap.AmbientOcclusion, "_MeshAmbientOcclusion", () =>
+            BuiltInTextures.White
+        ),
+        (TexturePaintMeshMap.Thickness, "_MeshThickness", () => BuiltInTextures.Black),
+        (TexturePaintMeshMap.SurfaceId, "_MeshSurfaceId", () => BuiltInTextures.Black),
+    ];
+
+    /// <summary>
+    /// A GPU generator's command run: a new plug-in layer on every set that has one of its channels, each channel
+    /// written by one dispatch of the kernel. Nothing happens when the kernel can't run here.
+    /// </summary>
+    public static TexturePaintPluginCommit CommitGpuGenerator(
+        TextureStore? store,
+        TexturePaintPluginDescriptor? descriptor,
+        string? kernelName,
+        ComputeProgram? shader,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        TexturePaintLogicalLayerController? logicalLayers
+    ) =>
+        store is null
+            ? new TexturePaintPluginCommit(null, 0, 0)
+            : CommitGpuGenerator(
+                store.Sets,
+                descriptor,
+                kernelName,
+                shader,
+                cancellationToken,
+                progress,
+                parameters,
+                logicalLayers
+            );
+
+    internal static TexturePaintPluginCommit CommitGpuGenerator(
+        IReadOnlyList<TextureSet> sets,
+        TexturePaintPluginDescriptor? descriptor,
+        string? kernelName,
+        ComputeProgram? shader,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        TexturePaintLogicalLayerController? logicalLayers
+    )
+    {
+        if (
+            descriptor is null
+            || shader is null
+            || string.IsNullOrWhiteSpace(kernelName)
+            || !Gpu.SupportsCompute
+            || !shader.HasKernel(kernelName)
+            || !shader.IsKernelSupported(kernelName)
+        )
+            return new TexturePaintPluginCommit(null, 0, 0);
+        var kernel = shader.FindKernel(kernelName);
+        var bindings = new List<TexturePaintPluginCommit.LayerBinding>();
+        long dirty = 0;
+        var dispatches = 0;
+        try
+        {
+            for (var i = 0; i < sets.Count; i++)
+            {
+                var set = sets[i];
+                cancellationToken.ThrowIfCancellationRequested();
+                var channels = FindGpuOutputChannels(set, descriptor);
+                if (channels.Count == 0)
+                    continue;
+                var layer = set.AddLayer(PluginLayerName(descriptor));
+                layer.kind = TexturePaintLayerKind.Plugin;
+                ConfigurePluginLayer(layer, descriptor, parameters);
+                bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
+                DispatchGpuGenerator(
+                    set,
+                    layer,
+                    channels,
+                    descriptor,
+                    kernel,
+                    shader,
+                    parameters,
+                    cancellationToken,
+                    ref dirty,
+                    ref dispatches
+                );
+                set.RecomposeAll();
+                set.BindPreviewTextures(true, default);
+                progress?.Report((i + 1) / (float)Math.Max(sets.Count, 1));
+            }
+            LinkPluginLayers(bindings, logicalLayers);
+            progress?.Report(1);
+            return new TexturePaintPluginCommit(bindings, dirty, dispatches);
+        }
+        catch
+        {
+            RollBack(bindings);
+            throw;
+        }
+    }
+
+    /// <summary>The declared channels that the set has a texture for, in channel order.</summary>
+    public static List<TexturePaintChannel> FindGpuOutputChannels(
+        TextureSet set,
+        TexturePaintPluginDescriptor descriptor
+    )
+    {
+        var channels = new List<TexturePaintChannel>();
+        foreach (var channel in AllChannels)
+            if (descriptor.Declares(channel) && set.GetChannel(channel)?.Texture is not null)
+                channels.Add(channel);
+        return channels;
+    }
+
+    /// <summary>One dispatch a channel, straight into a new clear raster of the layer; no readback.</summary>
+    public static void DispatchGpuGenerator(
+        TextureSet? set,
+        TexturePaintLayer? layer,
+        IReadOnlyList<TexturePaintChannel>? channels,
+        TexturePaintPluginDescriptor descriptor,
+        int kernel,
+        ComputeProgram shader,
+        TexturePaintPluginParameterSet? parameters,
+        CancellationToken cancellationToken,
+        ref long dirtyPixels,
+        ref int dispatchCount
+    )
+    {
+        if (set is null || layer is null || channels is null || channels.Count == 0)
+            return;
+        var maps = set.GetProceduralMeshMaps(
+            MeshMapResolution,
+            new TexturePaintOperationContext(cancellationToken)
+        );
+        BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters);
+        foreach (var channel in channels)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            if (set.GetChannel(channel) is not { Texture: not null } target)
+                continue;
+            // A raster written before would keep its old texels where the kernel is silent: start clear.
+            if (layer.channels?.Remove(channel, out var old) == true)
+                old.Dispose();
+            var raster = EnsureRaster(layer, channel, target);
+            var (w, h) = (raster.Width, raster.Height);
+            shader.SetInts(kernel, "_OutputSize", w, h);
+            shader.SetInt(kernel, "_OutputChannel", (int)channel);
+            shader.SetTexture(kernel, "_Output", raster.Front);
+            shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);
+            raster.CopyFrontToBack();
+            dirtyPixels += (long)w * h;
+            dispatchCount++;
+        }
+    }
+
+    /// <summary>Binds mesh maps, the shown normal and occlusion, and every parameter to the generator kernel.</summary>
+    public static void BindGpuGeneratorInputs(
+        TextureSet set,
+        ProceduralMeshMaps? maps,
+        TexturePaintPluginDescriptor descriptor,
+        int kernel,
+        ComputeProgram shader,
+        TexturePaintPluginParameterSet? parameters
+    )
+    {
+        foreach (var (map, name, fallback) in MeshInputs)
+            shader.SetTexture(kernel, name, ResolveMeshMap(maps, map) ?? fallback());
+        var normal = set.GetVisibleTexture(TexturePaintChannel.Normal);
+        var occlusion = set.GetVisibleTexture(TexturePaintChannel.AmbientOcclusion);
+        shader.SetInt(kernel, "_HasSourceNormal", normal is null ? 0 : 1);
+        shader.SetInt(kernel, "_HasSourceAO", occlusion is null ? 0 : 1);
+        shader.SetTexture(kernel, "_SourceNormal", normal ?? BuiltInTextures.Grey);
+        shader.SetTexture(kernel, "_SourceAO", occlusion ?? BuiltInTextures.White);
+        shader.SetInt(kernel, "_HasP_surfaceTexture", 0);
+        shader.SetInt(kernel, "_HasP_surfaceMask", 0);
+        shader.SetTexture(kernel, "_P_surfaceTexture", BuiltInTextures.White);
+        shader.SetTexture(kernel, "_P_surfaceMask", BuiltInTextures.White);
+        if (descriptor.parameters is null)
+            return;
+        foreach (var definition in descriptor.parameters)
+        {
+            if (
+                definition is null
+                || string.IsNullOrWhiteSpace(definition.id)
+                || definition.type == TexturePaintPluginParameterType.Header
+            )
+                continue;
+            var name = "_P_" + definition.id;
+            var value = parameters?.Get(definition.id);
+            var number = value?.number ?? definition.defaultNumber;
+            switch (definition.type)
+            {
+                case TexturePaintPluginParameterType.Float:
+                    shader.SetFloat(kernel, name, number);
+                    break;
+                case TexturePaintPluginParameterType.Integer:
+                case TexturePaintPluginParameterType.Enum:
+                    shader.SetInt(kernel, name, (int)MathF.Round(number, MidpointRounding.ToEven));
+                    break;
+                case TexturePaintPluginParameterType.Boolean:
+                    shader.SetInt(
+                        kernel,
+                        name,
+                        (value?.boolean ?? definition.defaultBoolean) ? 1 : 0
+                    );
+                    break;
+                case TexturePaintPluginParameterType.Color:
+                    var c = value?.color ?? definition.defaultColor;
+                    shader.SetVector(kernel, name, new System.Numerics.Vector4(c.R, c.G, c.B, c.A));
+                    break;
+                case TexturePaintPluginParameterType.Texture:
+                    shader.SetInt(kernel, "_HasP_" + definition.id, value?.texture is null ? 0 : 1);
+                    shader.SetTexture(kernel, name, value?.texture ?? BuiltInTextures.White);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Frees every raster of the layer; its channel settings stay.</summary>
+    public static void ClearChannels(TexturePaintLayer layer)
+    {
+        if (layer.channels is null)
+            return;
+        foreach (var raster in layer.channels.Values)
+            raster?.Dispose();
+        layer.channels.Clear();
+    }
+}

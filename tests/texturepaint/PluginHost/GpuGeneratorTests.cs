@@ -1,0 +1,266 @@
+using Brelvin.Engine.Tests;
+using static Brelvin.TexturePaint.Tests.TextureSetFixture;
+
+namespace Brelvin.TexturePaint.Tests;
+
+/// <summary>GPU generators: the host dispatches their kernel into new plug-in layers instead of running their code.</summary>
+public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost screen;
+
+    public GpuGeneratorTests(DrawingHost screen) => this.screen = screen;
+
+    private static TextureSet Surface(params TexturePaintChannel[] channels)
+    {
+        var set = Set(channels);
+        set.surface = Quad();
+        return set;
+    }
+
+    // Writes what it was bound: the channel number, an integer, whether a texture came, and a float.
+    private const string Glsl = """
+        uniform ivec2 _OutputSize;
+        uniform int _OutputChannel;
+        #ifdef KERNEL_CSProbe
+        uniform int _P_count;
+        uniform int _HasP_grain;
+        uniform float _P_level;
+        uniform image2D _Output;
+        void main()
+        {
+            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
+            if (id.x >= _OutputSize.x || id.y >= _OutputSize.y)
+                return;
+            imageStore(_Output, id, vec4(float(_OutputChannel) / 10.0, float(_P_count) / 10.0, float(_HasP_grain), _P_level));
+        }
+        #endif
+        """;
+
+    private static ComputeProgram Probe() =>
+        ComputePrograms.Find("Tests/GpuGeneratorProbe")
+        ?? ComputePrograms.Register(
+            "Tests/GpuGeneratorProbe",
+            new ComputeSource(Glsl, ["CSProbe"])
+        );
+
+    private sealed class Generator(string kernel)
+        : ITexturePaintGpuGeneratorV2,
+            ITexturePaintGeneratorV2
+    {
+        public TexturePaintPluginDescriptor Descriptor { get; } =
+            new()
+            {
+                id = "com.kavu.probe",
+                displayName = "Probe",
+                capabilities =
+                    TexturePaintPluginCapability.Generator
+                    | TexturePaintPluginCapability.GpuAccelerated,
+                declaredChannels =
+                    TexturePaintChannelMask.Roughness | TexturePaintChannelMask.Metallic,
+                parameters =
+                [
+                    new()
+                    {
+                        id = "count",
+                        type = TexturePaintPluginParameterType.Integer,
+                        maximum = 10,
+                    },
+                    new() { id = "grain", type = TexturePaintPluginParameterType.Texture },
+                    new()
+                    {
+                        id = "level",
+                        maximum = 1,
+                        defaultNumber = 0.75f,
+                    },
+                ],
+            };
+
+        public string GpuKernelName => kernel;
+
+        public int CpuRuns { get; private set; }
+
+        public Task ExecuteAsync(TexturePaintCommandContextV2 context)
+        {
+            CpuRuns++;
+            return Task.CompletedTask;
+        }
+    }
+
+    private sealed class Reports : IProgress<float>
+    {
+        public List<float> Seen { get; } = [];
+
+        public void Report(float value) => Seen.Add(value);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 0.2f)]
+    [InlineData(3.5f, 0.4f)]
+    public async Task The_kernel_writes_every_declared_channel_a_set_has_with_the_parameters_bound(
+        float count,
+        float bound
+    )
+    {
+        using var metal = Surface(
+            TexturePaintChannel.Albedo,
+            TexturePaintChannel.Metallic,
+            TexturePaintChannel.Roughness
+        );
+        using var plain = Surface(TexturePaintChannel.Albedo);
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var generator = new Generator("CSProbe");
+        Assert.True(plugins.TryGetGpuGenerator(generator, out _));
+        var parameters = plugins.CreateParameters(generator);
+        parameters.Get("count")!.number = count;
+        var reports = new Reports();
+        await plugins.ExecuteCommandAsync(generator, [metal, plain], parameters, reports, default);
+        Assert.Equal(0, generator.CpuRuns);
+        var info = plugins.Diagnostics[^1];
+        Assert.Equal(
+            ("GPU generator transaction committed.", 2, 2L * Size * Size),
+            (info.message, info.commandCount, info.dirtyPixels)
+        );
+        Assert.Empty(plain.layers);
+        var layer = Assert.Single(metal.layers);
+        Assert.Equal("Plugin \u00b7 Probe", layer.name);
+        Assert.Equal([0.5f, 1f], reports.Seen);
+        var roughness = Texel(layer.channels[TexturePaintChannel.Roughness].Back!, 5, 5);
+        Assert.Equal(0.3f, roughness.X, 3);
+        Assert.Equal(bound, roughness.Y, 3);
+        Assert.Equal(0, roughness.Z);
+        Assert.Equal(0.75f, roughness.W, 3);
+        Assert.Equal(0.2f, Texel(layer.channels[TexturePaintChannel.Metallic].Front!, 0, 0).X, 3);
+        Assert.True(plugins.Undo());
+        Assert.Empty(metal.layers);
+    }
+
+    [Fact]
+    public async Task A_kernel_missing_from_the_shader_leaves_the_plugin_to_its_own_code()
+    {
+        using var set = Surface(TexturePaintChannel.Roughness);
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var generator = new Generator("CSAbsent");
+        Assert.False(plugins.TryGetGpuGenerator(generator, out var found));
+        Assert.Null(found);
+        await plugins.ExecuteCommandAsync(generator, [set], null, null, default);
+        Assert.Equal(1, generator.CpuRuns);
+        Assert.Equal("Transaction committed.", plugins.Diagnostics[^1].message);
+        plugins.GpuGeneratorShader = null;
+        Assert.False(plugins.TryGetGpuGenerator(new Generator("CSProbe"), out _));
+    }
+
+    private sealed class CancelAt(float at, CancellationTokenSource cancel) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            if (value >= at)
+                cancel.Cancel();
+        }
+    }
+
+    [Fact]
+    public async Task A_layer_run_regenerates_on_the_gpu_and_one_stopped_halfway_puts_the_first_set_back()
+    {
+        using var first = Surface(TexturePaintChannel.Roughness);
+        using var second = Surface(TexturePaintChannel.Roughness);
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var generator = new Generator("CSProbe");
+        await plugins.ExecuteCommandAsync(generator, [first, second], null, null, default);
+        var made = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [first] = first.layers[0],
+            [second] = second.layers[0],
+        };
+        var parameters = plugins.CreateParameters(generator);
+        parameters.Get("count")!.number = 9;
+        await plugins.ExecutePluginLayerAsync(
+            generator,
+            [first, second],
+            parameters,
+            made,
+            null,
+            default,
+            true
+        );
+        Assert.Equal("GPU Plugin layer regenerated.", plugins.Diagnostics[^1].message);
+        var regenerated = first.layers[0];
+        Assert.Equal(made[first].id, regenerated.id);
+        Assert.Equal(
+            0.9f,
+            Texel(regenerated.channels[TexturePaintChannel.Roughness].Front!, 1, 1).Y,
+            3
+        );
+
+        using var cancel = new CancellationTokenSource();
+        var current = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [first] = first.layers[0],
+            [second] = second.layers[0],
+        };
+        parameters.Get("count")!.number = 1;
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            plugins.ExecutePluginLayerAsync(
+                generator,
+                [first, second],
+                parameters,
+                current,
+                new CancelAt(0.5f, cancel),
+                cancel.Token,
+                true
+            )
+        );
+        Assert.Same(current[first], first.layers[0]);
+        Assert.Same(current[second], second.layers[0]);
+        Assert.Equal(
+            0.9f,
+            Texel(first.layers[0].channels[TexturePaintChannel.Roughness].Front!, 1, 1).Y,
+            3
+        );
+        Assert.True(first.layers[0].pluginStale);
+    }
+
+    [Fact]
+    public void A_layer_run_without_its_kernel_is_refused_with_the_reason()
+    {
+        using var set = Surface(TexturePaintChannel.Roughness);
+        var layers = new Dictionary<TextureSet, TexturePaintLayer>
+        {
+            [set] = set.AddPluginLayer("P"),
+        };
+        var descriptor = new Generator("CSProbe").Descriptor;
+        Assert.Equal(
+            "A GPU Plugin layer regeneration requires at least one destination layer.",
+            Assert
+                .Throws<InvalidOperationException>(() =>
+                    TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
+                        null,
+                        descriptor,
+                        "CSProbe",
+                        Probe(),
+                        null,
+                        default,
+                        null,
+                        null
+                    )
+                )
+                .Message
+        );
+        Assert.Equal(
+            "The requested GPU generator kernel is unavailable.",
+            Assert
+                .Throws<InvalidOperationException>(() =>
+                    TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
+                        null,
+                        descriptor,
+                        "CSNone",
+                        Probe(),
+                        layers,
+                        default,
+                        null,
+                        null
+                    )
+                )
+                .Message
+        );
+    }
+}

@@ -1,0 +1,412 @@
+using Brelvin.Engine.Tests;
+using static Brelvin.TexturePaint.Tests.TextureSetFixture;
+
+namespace Brelvin.TexturePaint.Tests;
+
+/// <summary>A command plug-in run as one transaction: all its tiles land in new plug-in layers, or nothing does.</summary>
+public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost screen;
+
+    public PluginTransactionTests(DrawingHost screen) => this.screen = screen;
+
+    /// <summary>A generator whose run is whatever the test says, with the context it was handed.</summary>
+    private sealed class Scripted(Func<TexturePaintCommandContextV2, Task> run)
+        : ITexturePaintGeneratorV2,
+            ITexturePaintDynamicChannelUsageV2
+    {
+        public TexturePaintPluginDescriptor Descriptor { get; } =
+            new()
+            {
+                id = "com.kavu.scripted",
+                displayName = "Scripted",
+                capabilities = TexturePaintPluginCapability.Generator,
+                declaredChannels =
+                    TexturePaintChannelMask.Albedo | TexturePaintChannelMask.Roughness,
+                readChannels = TexturePaintChannelMask.Albedo,
+            };
+
+        public TexturePaintChannelMask Reads { get; set; } = TexturePaintChannelMask.Albedo;
+
+        public TexturePaintReadContextV2? Seen { get; private set; }
+
+        public TexturePaintChannelMask ResolveReadChannels(
+            TexturePaintPluginParameterSet parameters
+        ) => Reads;
+
+        public Task ExecuteAsync(TexturePaintCommandContextV2 context)
+        {
+            Seen = context.source;
+            return run(context);
+        }
+    }
+
+    private static void Fill(
+        TexturePaintCommandContextV2 context,
+        string surface,
+        TexturePaintChannel channel,
+        PixelRect rect,
+        Color32 colour
+    ) =>
+        context.WriteTileCompact(
+            surface,
+            channel,
+            rect,
+            Enumerable.Repeat(colour, rect.Width * rect.Height).ToArray(),
+            channel == TexturePaintChannel.Albedo
+                ? TexturePaintPluginColorSpace.Linear
+                : TexturePaintPluginColorSpace.Data,
+            TexturePaintPluginBlend.Replace,
+            1
+        );
+
+    private TextureSet Surface(string id)
+    {
+        var set = Set(TexturePaintChannel.Albedo, TexturePaintChannel.Roughness);
+        set.persistentId = id;
+        set.surface = Quad();
+        Painted(set, "Base", Color.Black);
+        set.BindPreviewTextures(true, default);
+        return set;
+    }
+
+    private static readonly PixelRect Whole = new(0, 0, Size, Size);
+
+    [Fact]
+    public async Task Tiles_for_two_channels_make_one_layer_and_three_surfaces_three_in_write_order()
+    {
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var c = Surface("c");
+        using var host = new PluginHost(() => []);
+        var changes = 0;
+        host.Changed += () => changes++;
+        var plugin = new Scripted(context =>
+        {
+            Fill(context, "c", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            Fill(
+                context,
+                "a",
+                TexturePaintChannel.Albedo,
+                new PixelRect(0, 0, 4, 4),
+                new Color32(0, 255, 0, 255)
+            );
+            Fill(
+                context,
+                "a",
+                TexturePaintChannel.Roughness,
+                Whole,
+                new Color32(128, 128, 128, 255)
+            );
+            Fill(context, "b", TexturePaintChannel.Albedo, Whole, new Color32(0, 0, 255, 255));
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, [a, b, c], null, null, default);
+        var info = host.Diagnostics[^1];
+        Assert.Equal(
+            ("Transaction committed.", 4, 16L + 3 * Size * Size),
+            (info.message, info.commandCount, info.dirtyPixels)
+        );
+        Assert.Equal(1, changes);
+        var layer = a.layers[^1];
+        Assert.Equal("Plugin \u00b7 Scripted", layer.name);
+        Assert.Equal(TexturePaintLayerKind.Plugin, layer.kind);
+        Assert.Equal(
+            [TexturePaintChannel.Albedo, TexturePaintChannel.Roughness],
+            layer.channels.Keys.Order()
+        );
+        Assert.Equal(
+            "Plugin \u00b7 Scripted Albedo",
+            layer.channels[TexturePaintChannel.Albedo].Front!.Name[..^2]
+        );
+        Assert.False(layer.pluginStale);
+        Assert.Equal("com.kavu.scripted", layer.pluginId);
+        Assert.Equal(1, Composite(a, 1, 1).Y, 2);
+        Assert.Equal(0, Composite(a, 10, 10).Y, 2);
+        Assert.Equal(1, Composite(c).X, 2);
+
+        Assert.True(host.Undo());
+        Assert.All(new[] { a, b, c }, set => Assert.Equal("Base", Assert.Single(set.layers).name));
+        Assert.Equal(0, Composite(c).X, 2);
+    }
+
+    [Fact]
+    public async Task A_plugin_that_writes_nothing_is_logged_but_leaves_no_history()
+    {
+        using var a = Surface("a");
+        using var host = new PluginHost(() => []);
+        var changes = 0;
+        host.Changed += () => changes++;
+        await host.ExecuteCommandAsync(
+            new Scripted(_ => Task.CompletedTask),
+            [a],
+            null,
+            null,
+            default
+        );
+        var info = Assert.Single(host.Diagnostics);
+        Assert.Equal(
+            ("Transaction committed.", 0, 0L),
+            (info.message, info.commandCount, info.dirtyPixels)
+        );
+        Assert.False(host.CanUndo);
+        Assert.Equal(0, changes);
+        Assert.Single(a.layers);
+    }
+
+    [Fact]
+    public async Task A_run_cancelled_after_the_plugin_finished_adds_no_layer()
+    {
+        using var a = Surface("a");
+        using var host = new PluginHost(() => []);
+        using var cancel = new CancellationTokenSource();
+        var plugin = new Scripted(context =>
+        {
+            Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            cancel.Cancel();
+            return Task.CompletedTask;
+        });
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            host.ExecuteCommandAsync(plugin, [a], null, null, cancel.Token)
+        );
+        var warning = Assert.Single(host.Diagnostics);
+        Assert.Equal(TexturePaintPluginDiagnosticSeverity.Warning, warning.severity);
+        Assert.Equal("Transaction cancelled before commit.", warning.message);
+        Assert.Single(a.layers);
+        Assert.False(host.CanUndo);
+    }
+
+    [Fact]
+    public async Task One_tile_past_the_raster_refuses_the_whole_run_and_a_later_failure_rolls_back()
+    {
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []);
+        var past = new Scripted(context =>
+        {
+            Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            Fill(
+                context,
+                "a",
+                TexturePaintChannel.Albedo,
+                new PixelRect(Size - 3, 0, 4, 1),
+                new Color32(255, 0, 0, 255)
+            );
+            return Task.CompletedTask;
+        });
+        await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            host.ExecuteCommandAsync(past, [a], null, null, default)
+        );
+        var error = Assert.Single(host.Diagnostics);
+        Assert.Equal("Transaction failed; no plugin changes were committed.", error.message);
+        Assert.Contains("Plugin tile lies outside the target texture.", error.exception);
+        Assert.Single(a.layers);
+        Assert.Equal(0, Composite(a).X, 2);
+
+        // Every tile passes validation, but the token is cancelled while the second surface is written.
+        using var cancel = new CancellationTokenSource();
+        var progress = new CancelAt(0.6f, cancel);
+        var late = new Scripted(context =>
+        {
+            Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            Fill(context, "b", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            Fill(context, "b", TexturePaintChannel.Roughness, Whole, new Color32(9, 9, 9, 255));
+            return Task.CompletedTask;
+        });
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            host.ExecuteCommandAsync(late, [a, b], null, progress, cancel.Token)
+        );
+        Assert.Single(a.layers);
+        Assert.Single(b.layers);
+        Assert.Equal(0, Composite(a).X, 2);
+    }
+
+    private sealed class CancelAt(float at, CancellationTokenSource cancel) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            if (value >= at)
+                cancel.Cancel();
+        }
+    }
+
+    [Fact]
+    public async Task A_read_mask_outside_the_contract_fails_before_capture_and_a_narrower_one_reads_less()
+    {
+        using var a = Surface("a");
+        using var host = new PluginHost(() => []);
+        var plugin = new Scripted(_ => Task.CompletedTask)
+        {
+            Reads = TexturePaintChannelMask.Roughness,
+        };
+        await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            host.ExecuteCommandAsync(plugin, [a], null, null, default)
+        );
+        Assert.Null(plugin.Seen);
+        Assert.Equal(
+            "Plugin 'com.kavu.scripted' requested channels outside its declared read contract.",
+            host.Diagnostics[^1].exception!.Split(Environment.NewLine)[0].Split(": ", 2)[1]
+        );
+        plugin.Reads = TexturePaintChannelMask.None;
+        await host.ExecuteCommandAsync(plugin, [a], null, null, default);
+        Assert.Empty(plugin.Seen!.images);
+        Assert.Equal(2, plugin.Seen.channelInfo.Count);
+    }
+
+    [Fact]
+    public async Task The_run_sees_a_frozen_copy_of_the_parameters_and_bad_ones_fail_without_a_diagnostic()
+    {
+        using var a = Surface("a");
+        using var host = new PluginHost(() => []);
+        TexturePaintPluginParameterSet? seen = null;
+        var plugin = new Scripted(context =>
+        {
+            seen = context.parameters;
+            Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            return Task.CompletedTask;
+        });
+        plugin.Descriptor.parameters =
+        [
+            new()
+            {
+                id = "amount",
+                maximum = 1,
+                defaultNumber = 0.5f,
+            },
+        ];
+        var parameters = host.GetParameters(plugin);
+        await host.ExecuteCommandAsync(plugin, [a], parameters, null, default);
+        Assert.NotSame(parameters, seen);
+        Assert.NotSame(parameters, a.layers[^1].pluginParameters);
+        Assert.Contains("\"amount\"", a.layers[^1].pluginParametersJson);
+        parameters.Get("amount")!.number = 2;
+        var count = host.Diagnostics.Count;
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() =>
+            host.ExecuteCommandAsync(plugin, [a], parameters, null, default)
+        );
+        Assert.Equal(count, host.Diagnostics.Count);
+    }
+
+    [Fact]
+    public async Task Output_on_one_member_of_a_udim_group_is_linked_into_the_others_and_undone_with_them()
+    {
+        var sets = new[] { Surface("p1"), Surface("p2"), Surface("p3") };
+        var catalog = new TexturePaintLogicalTargetCatalog();
+        var surfaces = new ReconstructedSurface[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = new SlotInstance
+            {
+                Name = "panel_" + i,
+                Asset = new SlotAsset("panel_" + i, new SlotMeshData())
+                {
+                    UdimGroupId = 4,
+                    UdimGroupName = "Banner",
+                    UdimTile = 1001 + i,
+                },
+            };
+            surfaces[i] = new ReconstructedSurface();
+            surfaces[i].slots.Add(slot);
+            surfaces[i].slotNames.Add(slot.Name);
+        }
+        catalog.Rebuild(surfaces);
+        var target = Assert.Single(catalog.Targets);
+        for (var i = 0; i < 3; i++)
+            target.members[i].textureSets.Add(sets[i]);
+        using var host = new PluginHost(() => [])
+        {
+            LogicalLayers = new TexturePaintLogicalLayerController(catalog),
+        };
+        var plugin = new Scripted(context =>
+        {
+            Fill(context, "p2", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, sets, null, null, default);
+        var logical = sets[1].layers[^1].logicalLayerId;
+        Assert.Matches("^[0-9a-f]{32}$", logical);
+        Assert.All(sets, set => Assert.Equal(logical, set.layers[^1].logicalLayerId));
+        Assert.All(sets, set => Assert.Equal("udim:4", set.layers[^1].paintTargetId));
+        Assert.All(sets, set => Assert.Equal(1, set.activeLayerIndex));
+        Assert.True(host.Undo());
+        Assert.All(sets, set => Assert.Single(set.layers));
+        Assert.True(host.Redo());
+        Assert.All(sets, set => Assert.Equal(2, set.layers.Count));
+        foreach (var set in sets)
+            set.Dispose();
+    }
+
+    [Fact]
+    public async Task Surfaces_without_a_document_id_take_back_tiles_under_the_ids_they_were_shown()
+    {
+        using var left = Surface("unused");
+        using var right = Surface("unused");
+        (left.persistentId, right.persistentId) = (null, null);
+        (left.surface!.index, right.surface!.index) = (3, 5);
+        using var host = new PluginHost(() => []);
+        var plugin = new Scripted(context =>
+        {
+            foreach (var id in context.source.surfaceIds)
+                Fill(context, id, TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, [left, right], null, null, default);
+        Assert.Equal(["3", "5"], plugin.Seen!.surfaceIds);
+        Assert.Equal("Transaction committed.", host.Diagnostics[^1].message);
+        Assert.Equal(1, Composite(left).X, 2);
+        Assert.Equal(1, Composite(right).X, 2);
+    }
+
+    [Theory]
+    [InlineData(0.01f, false)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.7f, false)]
+    [InlineData(0.8f, false)]
+    [InlineData(1f, true)]
+    public async Task A_run_cancelled_at_any_step_before_its_last_tile_leaves_no_layer(
+        float at,
+        bool lands
+    )
+    {
+        // Capture reports up to 0.25, the plug-in itself 0.3, and the four tiles 0.44, 0.63, 0.81 and 1.
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []);
+        using var cancel = new CancellationTokenSource();
+        var plugin = new Scripted(context =>
+        {
+            context.progress!.Report(0.3f);
+            context.cancellationToken.ThrowIfCancellationRequested();
+            foreach (var id in new[] { "a", "b" })
+            {
+                Fill(context, id, TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+                Fill(context, id, TexturePaintChannel.Roughness, Whole, new Color32(9, 9, 9, 255));
+            }
+            return Task.CompletedTask;
+        });
+        var run = host.ExecuteCommandAsync(
+            plugin,
+            [a, b],
+            null,
+            new CancelAt(at, cancel),
+            cancel.Token
+        );
+        if (lands)
+        {
+            await run;
+            Assert.Equal(2, a.layers.Count);
+            return;
+        }
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+        Assert.Single(a.layers);
+        Assert.Single(b.layers);
+        Assert.Equal(
+            "Transaction cancelled before commit.",
+            Assert.Single(host.Diagnostics).message
+        );
+        Assert.False(host.CanUndo);
+        Assert.Equal(0, Composite(a).X, 2);
+    }
+}
