@@ -1,0 +1,91 @@
+using Kavu.TexturePaint.Examples;
+
+namespace Brelvin.TexturePaint.Tests.Examples;
+
+/// <summary>Each example's published contract: one row a plug-in, masks as numbers.</summary>
+public sealed class ExampleDescriptorTests
+{
+    public static TheoryData<
+        ITexturePaintExtensionV2,
+        string,
+        int,
+        int,
+        int,
+        int,
+        int,
+        int
+    > Rows() =>
+        new()
+        {
+            // plug-in, id, capabilities, declared, read, mesh maps, targets, parameter count
+            {
+                new DrippingCorrosionGeneratorPlugin(),
+                "com.kavu.texturepaint.dripping-corrosion",
+                452,
+                1053,
+                16,
+                47,
+                1,
+                30
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_descriptor_publishes_its_contract(
+        ITexturePaintExtensionV2 plugin,
+        string id,
+        int capabilities,
+        int declared,
+        int read,
+        int meshMaps,
+        int targets,
+        int parameters
+    )
+    {
+        var d = plugin.Descriptor;
+        Assert.Same(d, plugin.Descriptor);
+        Assert.Equal(
+            (id, capabilities, declared, read, meshMaps, targets, parameters, 2),
+            (
+                d.id,
+                (int)d.capabilities,
+                (int)d.declaredChannels,
+                (int)d.readChannels,
+                (int)d.requiredMeshMaps,
+                (int)d.supportedTargets,
+                d.parameters!.Count,
+                d.apiVersion
+            )
+        );
+        Assert.Equal(d.parameters.Count, d.parameters.Select(p => p.id).Distinct().Count());
+        Assert.True(
+            plugin.GetType().IsSealed
+                && plugin.GetType().GetConstructor(Type.EmptyTypes) is not null
+        );
+        Assert.Empty(
+            plugin
+                .GetType()
+                .GetFields(
+                    System.Reflection.BindingFlags.Instance
+                        | System.Reflection.BindingFlags.Public
+                        | System.Reflection.BindingFlags.NonPublic
+                )
+        );
+    }
+
+    [Fact]
+    public void Parameter_defaults_are_the_settings_fallbacks()
+    {
+        // A set reset to the schema's defaults and an empty set must run alike.
+        var plugin = new DrippingCorrosionGeneratorPlugin();
+        var defaults = new TexturePaintPluginParameterSet();
+        defaults.ResetToDefaults(plugin.Descriptor);
+        Assert.Equal(
+            DrippingCorrosionGeneratorPlugin.ReadSettings(BevelledCubeFixture.Context(plugin)),
+            DrippingCorrosionGeneratorPlugin.ReadSettings(
+                BevelledCubeFixture.Context(plugin, defaults)
+            )
+        );
+    }
+}
