@@ -159,9 +159,23 @@ internal static class BevelledCubeFixture
             width,
             height,
             colour,
-            Fill(width, height, (u, v) => new Color(0.3f + 0.4f * u, 0.5f, 0.8f - 0.5f * v, 1))
+            Fill(width, height, (u, v) => Paint(channel, u, v))
         );
     }
+
+    // Flat normals, light occlusion darker towards the bottom, and a gradient in every other channel.
+    private static Color Paint(TexturePaintChannel channel, float u, float v) =>
+        channel switch
+        {
+            TexturePaintChannel.Normal => new Color(0.5f + 0.1f * (u - 0.5f), 0.5f, 1, 1),
+            TexturePaintChannel.AmbientOcclusion => new Color(
+                0.8f + 0.2f * v,
+                0.8f + 0.2f * v,
+                0.8f + 0.2f * v,
+                1
+            ),
+            _ => new Color(0.3f + 0.4f * u, 0.5f, 0.8f - 0.5f * v, 1),
+        };
 
     private static Color[] Fill(int width, int height, Func<float, float, Color> at)
     {

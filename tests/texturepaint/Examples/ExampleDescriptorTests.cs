@@ -28,6 +28,26 @@ public sealed class ExampleDescriptorTests
                 1,
                 30
             },
+            {
+                new DirtifyGeneratorPlugin(),
+                "com.kavu.texturepaint.dirtify",
+                452,
+                1049,
+                18,
+                47,
+                1,
+                20
+            },
+            {
+                new EdgeWearGeneratorPlugin(),
+                "com.kavu.texturepaint.edgewear",
+                452,
+                1037,
+                18,
+                47,
+                1,
+                20
+            },
         };
 
     [Theory]

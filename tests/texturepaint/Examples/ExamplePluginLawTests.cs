@@ -6,7 +6,12 @@ namespace Brelvin.TexturePaint.Tests.Examples;
 /// <summary>Laws every example command plug-in keeps, whatever its parameters within their schema ranges.</summary>
 public sealed class ExamplePluginLawTests
 {
-    internal static readonly IExampleCommand[] Plugins = [new DrippingCorrosionGeneratorPlugin()];
+    internal static readonly IExampleCommand[] Plugins =
+    [
+        new DrippingCorrosionGeneratorPlugin(),
+        new DirtifyGeneratorPlugin(),
+        new EdgeWearGeneratorPlugin(),
+    ];
 
     public static TheoryData<string> Ids()
     {
