@@ -11,6 +11,7 @@ public sealed class ExamplePluginLawTests
         new DrippingCorrosionGeneratorPlugin(),
         new DirtifyGeneratorPlugin(),
         new EdgeWearGeneratorPlugin(),
+        new ExampleModelPlugin(),
     ];
 
     public static TheoryData<string> Ids()

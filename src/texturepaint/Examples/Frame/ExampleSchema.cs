@@ -6,7 +6,7 @@ internal static class ExampleSchema
     public static TexturePaintPluginParameterDefinition Header(
         string id,
         string label,
-        string description
+        string? description = null
     ) =>
         new()
         {
@@ -22,7 +22,7 @@ internal static class ExampleSchema
         float value,
         float minimum,
         float maximum,
-        string description
+        string? description = null
     ) =>
         new()
         {
@@ -41,7 +41,7 @@ internal static class ExampleSchema
         int value,
         int minimum,
         int maximum,
-        string description
+        string? description = null
     )
     {
         var definition = Float(id, label, value, minimum, maximum, description);
@@ -53,7 +53,7 @@ internal static class ExampleSchema
         string id,
         string label,
         Color value,
-        string description
+        string? description = null
     ) =>
         new()
         {
@@ -69,7 +69,7 @@ internal static class ExampleSchema
         string label,
         int value,
         string[] options,
-        string description
+        string? description = null
     ) =>
         new()
         {
@@ -86,7 +86,7 @@ internal static class ExampleSchema
     public static TexturePaintPluginParameterDefinition Texture(
         string id,
         string label,
-        string description
+        string? description = null
     ) =>
         new()
         {
