@@ -12,6 +12,7 @@ public sealed class ExamplePluginLawTests
         new DirtifyGeneratorPlugin(),
         new EdgeWearGeneratorPlugin(),
         new ExampleModelPlugin(),
+        new StubbleMakerGeneratorPlugin(),
     ];
 
     public static TheoryData<string> Ids()

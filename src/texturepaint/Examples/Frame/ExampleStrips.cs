@@ -7,7 +7,8 @@ internal sealed record StripFrame(
     TexturePaintPluginBlend Blend,
     float Opacity = 1,
     bool SettingsOnWorker = false,
-    bool ColourByUtility = false
+    bool ColourByUtility = false,
+    bool CancelEachStrip = false
 );
 
 /// <summary>One output channel of a surface at its channel's size.</summary>
@@ -173,6 +174,8 @@ internal static class ExampleStrips
         var step = frame.StripHeight;
         for (var y0 = 0; y0 < group.height; y0 += step)
         {
+            if (frame.CancelEachStrip)
+                context.cancellationToken.ThrowIfCancellationRequested();
             var rows = Math.Min(step, group.height - y0);
             var job = new StripJob<TSettings, TSurface>(
                 settings,
