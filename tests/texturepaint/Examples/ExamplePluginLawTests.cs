@@ -13,6 +13,8 @@ public sealed class ExamplePluginLawTests
         new EdgeWearGeneratorPlugin(),
         new ExampleModelPlugin(),
         new StubbleMakerGeneratorPlugin(),
+        new LevelsCurvesFilterPlugin(),
+        new ChannelOperationsFilterPlugin(),
     ];
 
     public static TheoryData<string> Ids()

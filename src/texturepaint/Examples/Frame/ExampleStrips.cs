@@ -65,6 +65,9 @@ internal static class ExampleStrips
                     if (groups.Count == 0)
                         continue;
                     var inputs = prepare(context, settings, surfaceId);
+                    // A plug-in answers no inputs for a surface it cannot run on, such as one without its source.
+                    if (inputs is null)
+                        continue;
                     foreach (var group in groups)
                         RunGroup(
                             context,
