@@ -48,6 +48,58 @@ public sealed class ExampleDescriptorTests
                 1,
                 20
             },
+            {
+                new StubbleMakerGeneratorPlugin(),
+                "com.kavu.texturepaint.stubble-maker",
+                132,
+                1673,
+                2047,
+                0,
+                1,
+                55
+            },
+            { new ExampleBrushPlugin(), "com.kavu.texturepaint.noise-brush", 1, 2047, 0, 0, 1, 2 },
+            { new ExampleModelPlugin(), "com.kavu.texturepaint.ao-variation", 132, 16, 0, 0, 1, 2 },
+            {
+                new LevelsCurvesFilterPlugin(),
+                "com.kavu.texturepaint.filter.levels-curves",
+                130,
+                2047,
+                2047,
+                0,
+                3,
+                11
+            },
+            {
+                new NormalHeightFilterPlugin(),
+                "com.kavu.texturepaint.filter.normal-height",
+                130,
+                2047,
+                2047,
+                0,
+                1,
+                13
+            },
+            {
+                new BlurSharpenDetailFilterPlugin(),
+                "com.kavu.texturepaint.filter.blur-sharpen-detail",
+                130,
+                2047,
+                2047,
+                0,
+                3,
+                7
+            },
+            {
+                new ChannelOperationsFilterPlugin(),
+                "com.kavu.texturepaint.filter.channel-operations",
+                130,
+                2047,
+                2047,
+                0,
+                3,
+                26
+            },
         };
 
     [Theory]

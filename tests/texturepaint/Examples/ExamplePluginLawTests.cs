@@ -15,6 +15,8 @@ public sealed class ExamplePluginLawTests
         new StubbleMakerGeneratorPlugin(),
         new LevelsCurvesFilterPlugin(),
         new ChannelOperationsFilterPlugin(),
+        new BlurSharpenDetailFilterPlugin(),
+        new NormalHeightFilterPlugin(),
     ];
 
     public static TheoryData<string> Ids()

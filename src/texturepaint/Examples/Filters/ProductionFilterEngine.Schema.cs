@@ -103,11 +103,62 @@ public static partial class ProductionFilterEngine
             {
                 ProductionFilterKind.LevelsCurves => LevelsParameters(),
                 ProductionFilterKind.ChannelOperations => ChannelOperationParameters(),
+                ProductionFilterKind.BlurSharpenDetail => BlurParameters(),
+                ProductionFilterKind.NormalHeight => NormalHeightParameters(),
                 _ => throw new NotSupportedException($"The {kind} filter has no schema here."),
             }
         );
         return list;
     }
+
+    private static TexturePaintPluginParameterDefinition[] BlurParameters() =>
+        [
+            EnumParameter(
+                "operation",
+                "Operation",
+                0,
+                [
+                    "Gaussian Blur",
+                    "Directional Blur",
+                    "Bilateral Blur",
+                    "Median",
+                    "Unsharp Mask",
+                    "High Pass",
+                ]
+            ),
+            Float("radius", "Radius (px)", 3, 0.25f, 128),
+            Float("amount", "Amount", 1, 0, 4),
+            Float("direction", "Direction", 0, -180, 180),
+            Float("edgeThreshold", "Edge Preservation", 0.1f, 0.001f, 1),
+        ];
+
+    private static TexturePaintPluginParameterDefinition[] NormalHeightParameters() =>
+        [
+            EnumParameter(
+                "operation",
+                "Operation",
+                0,
+                [
+                    "Normal Strength",
+                    "Reconstruct Z",
+                    "Flip Green (Y)",
+                    "Height to Normal",
+                    "Combine Detail Normal (RNM)",
+                    "Normal Control Strength",
+                ]
+            ),
+            Float("strength", "Strength", 1, -16, 16),
+            Float("sampleRadius", "Height Sample Radius", 1, 0.25f, 16),
+            Bool("flipY", "Flip Green (Y)", false),
+            Header("detail", "Detail Normal (RNM)"),
+            Texture("detailNormal", "Detail Normal"),
+            Float("detailStrength", "Detail Strength", 1, 0, 8),
+            Float("detailTilingX", "Tiling X", 1, 0.01f, 256),
+            Float("detailTilingY", "Tiling Y", 1, 0.01f, 256),
+            Float("detailOffsetX", "Offset X", 0, -16, 16),
+            Float("detailOffsetY", "Offset Y", 0, -16, 16),
+            Bool("detailFlipY", "Flip Detail Green (Y)", false),
+        ];
 
     private static TexturePaintPluginParameterDefinition[] LevelsParameters() =>
         [

@@ -53,6 +53,7 @@ public static partial class ProductionFilterEngine
         TexturePaintChannel sourceChannel,
         TexturePaintChannel destinationChannel,
         float[]? curveTable,
+        TexturePaintReadOnlyParameterTexture? detailNormal,
         bool mask
     );
 
@@ -103,10 +104,7 @@ public static partial class ProductionFilterEngine
     )
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (
-            kind
-            is not (ProductionFilterKind.LevelsCurves or ProductionFilterKind.ChannelOperations)
-        )
+        if (kind == ProductionFilterKind.MorphologyDistance)
             throw new NotSupportedException($"The {kind} filter has no run here.");
         var parameters = context.parameters;
         // This first read builds the set's lookup here, so the rows after it only ever read the set.
@@ -125,6 +123,9 @@ public static partial class ProductionFilterEngine
             source,
             destination,
             table,
+            kind == ProductionFilterKind.NormalHeight
+                ? context.GetTextureParameter("detailNormal")
+                : null,
             context.target == TexturePaintPluginTarget.LayerMask
         );
         return ExampleStrips.Run(
