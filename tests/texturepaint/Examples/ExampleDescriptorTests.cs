@@ -91,6 +91,16 @@ public sealed class ExampleDescriptorTests
                 7
             },
             {
+                new MorphologyDistanceFilterPlugin(),
+                "com.kavu.texturepaint.filter.morphology-distance",
+                194,
+                2047,
+                2047,
+                32,
+                3,
+                8
+            },
+            {
                 new ChannelOperationsFilterPlugin(),
                 "com.kavu.texturepaint.filter.channel-operations",
                 130,

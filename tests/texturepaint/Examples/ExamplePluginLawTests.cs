@@ -17,6 +17,7 @@ public sealed class ExamplePluginLawTests
         new ChannelOperationsFilterPlugin(),
         new BlurSharpenDetailFilterPlugin(),
         new NormalHeightFilterPlugin(),
+        new MorphologyDistanceFilterPlugin(),
     ];
 
     public static TheoryData<string> Ids()

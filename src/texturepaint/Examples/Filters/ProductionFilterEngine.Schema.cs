@@ -105,7 +105,7 @@ public static partial class ProductionFilterEngine
                 ProductionFilterKind.ChannelOperations => ChannelOperationParameters(),
                 ProductionFilterKind.BlurSharpenDetail => BlurParameters(),
                 ProductionFilterKind.NormalHeight => NormalHeightParameters(),
-                _ => throw new NotSupportedException($"The {kind} filter has no schema here."),
+                _ => MorphologyParameters(),
             }
         );
         return list;
@@ -158,6 +158,30 @@ public static partial class ProductionFilterEngine
             Float("detailOffsetX", "Offset X", 0, -16, 16),
             Float("detailOffsetY", "Offset Y", 0, -16, 16),
             Bool("detailFlipY", "Flip Detail Green (Y)", false),
+        ];
+
+    private static TexturePaintPluginParameterDefinition[] MorphologyParameters() =>
+        [
+            EnumParameter(
+                "operation",
+                "Operation",
+                0,
+                [
+                    "Dilate",
+                    "Erode",
+                    "Feather",
+                    "Choke",
+                    "Outline",
+                    "Signed Distance",
+                    "Edge Detect",
+                    "Bevel Height",
+                ]
+            ),
+            Float("radius", "Distance / Radius (px)", 8, 0.1f, 256),
+            Float("softness", "Softness (px)", 2, 0.01f, 128),
+            Float("threshold", "Source Threshold", 0.5f, 0, 1),
+            Float("bevelStrength", "Bevel Strength", 0.5f, -1, 1),
+            Bool("invert", "Invert Result", false),
         ];
 
     private static TexturePaintPluginParameterDefinition[] LevelsParameters() =>

@@ -54,7 +54,8 @@ public static partial class ProductionFilterEngine
         TexturePaintChannel destinationChannel,
         float[]? curveTable,
         TexturePaintReadOnlyParameterTexture? detailNormal,
-        bool mask
+        bool mask,
+        int degree
     );
 
     /// <summary>One strip of filtered pixels; a filter writes every strip whole.</summary>
@@ -104,8 +105,6 @@ public static partial class ProductionFilterEngine
     )
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (kind == ProductionFilterKind.MorphologyDistance)
-            throw new NotSupportedException($"The {kind} filter has no run here.");
         var parameters = context.parameters;
         // This first read builds the set's lookup here, so the rows after it only ever read the set.
         var source = Channel(parameters.Integer("sourceChannel", 0));
@@ -126,8 +125,19 @@ public static partial class ProductionFilterEngine
             kind == ProductionFilterKind.NormalHeight
                 ? context.GetTextureParameter("detailNormal")
                 : null,
-            context.target == TexturePaintPluginTarget.LayerMask
+            context.target == TexturePaintPluginTarget.LayerMask,
+            degree
         );
+        if (kind == ProductionFilterKind.MorphologyDistance)
+            return ExampleStrips.Run(
+                context,
+                Frame,
+                degree,
+                [destination],
+                _ => run,
+                AnalyseMorphology,
+                ComputeMorphologyStrip
+            );
         return ExampleStrips.Run(
             context,
             Frame,
