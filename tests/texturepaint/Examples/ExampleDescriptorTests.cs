@@ -101,6 +101,16 @@ public sealed class ExampleDescriptorTests
                 8
             },
             {
+                new StylizationFilterPlugin(),
+                "com.kavu.texturepaint.filter.stylization",
+                130,
+                2047,
+                2047,
+                0,
+                3,
+                33
+            },
+            {
                 new ChannelOperationsFilterPlugin(),
                 "com.kavu.texturepaint.filter.channel-operations",
                 130,

@@ -18,6 +18,7 @@ public sealed class ExamplePluginLawTests
         new BlurSharpenDetailFilterPlugin(),
         new NormalHeightFilterPlugin(),
         new MorphologyDistanceFilterPlugin(),
+        new StylizationFilterPlugin(),
     ];
 
     public static TheoryData<string> Ids()

@@ -246,13 +246,7 @@ public static partial class ProductionFilterEngine
     ) => ExampleSchema.Integer(id, name, value, min, max);
 
     public static TexturePaintPluginParameterDefinition Bool(string id, string name, bool value) =>
-        new()
-        {
-            id = id,
-            displayName = name,
-            type = TexturePaintPluginParameterType.Boolean,
-            defaultBoolean = value,
-        };
+        ExampleSchema.Boolean(id, name, value);
 
     public static TexturePaintPluginParameterDefinition ColorParameter(
         string id,

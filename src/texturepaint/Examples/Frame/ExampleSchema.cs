@@ -49,6 +49,21 @@ internal static class ExampleSchema
         return definition;
     }
 
+    public static TexturePaintPluginParameterDefinition Boolean(
+        string id,
+        string label,
+        bool value,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Boolean,
+            defaultBoolean = value,
+        };
+
     public static TexturePaintPluginParameterDefinition ColorParameter(
         string id,
         string label,
