@@ -111,6 +111,16 @@ public sealed class ExampleDescriptorTests
                 33
             },
             {
+                new TextileSurfaceGeneratorPlugin(),
+                "com.kavu.texturepaint.textile-surface",
+                132,
+                1053,
+                2047,
+                0,
+                3,
+                65
+            },
+            {
                 new ChannelOperationsFilterPlugin(),
                 "com.kavu.texturepaint.filter.channel-operations",
                 130,

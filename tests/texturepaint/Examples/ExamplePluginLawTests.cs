@@ -19,6 +19,7 @@ public sealed class ExamplePluginLawTests
         new NormalHeightFilterPlugin(),
         new MorphologyDistanceFilterPlugin(),
         new StylizationFilterPlugin(),
+        new TextileSurfaceGeneratorPlugin(),
     ];
 
     public static TheoryData<string> Ids()

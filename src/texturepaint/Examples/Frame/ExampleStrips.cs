@@ -8,7 +8,8 @@ internal sealed record StripFrame(
     float Opacity = 1,
     bool SettingsOnWorker = false,
     bool ColourByUtility = false,
-    bool CancelEachStrip = false
+    bool CancelEachStrip = false,
+    bool FinalReport = true
 );
 
 /// <summary>One output channel of a surface at its channel's size.</summary>
@@ -82,7 +83,8 @@ internal static class ExampleStrips
                             compute
                         );
                 }
-                context.progress?.Report(1);
+                if (frame.FinalReport)
+                    context.progress?.Report(1);
             },
             token
         );
