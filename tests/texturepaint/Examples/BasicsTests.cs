@@ -5,13 +5,8 @@ namespace Brelvin.TexturePaint.Tests.Examples;
 
 public sealed class BasicsTests
 {
-    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers)
-    {
-        var set = new TexturePaintPluginParameterSet();
-        foreach (var (id, value) in numbers)
-            set.Get(id, true)!.number = value;
-        return set;
-    }
+    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers) =>
+        Parameters.With(numbers);
 
     private static float Brush(float frequency, float minimum, Vector2 uv, float incoming = 1)
     {

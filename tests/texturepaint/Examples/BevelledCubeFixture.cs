@@ -205,6 +205,18 @@ internal static class BevelledCubeFixture
     }
 }
 
+/// <summary>Parameter sets written as (id, number) pairs.</summary>
+internal static class Parameters
+{
+    public static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers)
+    {
+        var set = new TexturePaintPluginParameterSet();
+        foreach (var (id, value) in numbers)
+            set.Get(id, true)!.number = value;
+        return set;
+    }
+}
+
 /// <summary>Records every report as it is made, on whichever thread makes it.</summary>
 internal sealed class ProgressLog : IProgress<float>
 {

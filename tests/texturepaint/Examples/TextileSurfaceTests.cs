@@ -7,13 +7,8 @@ public sealed class TextileSurfaceTests
 {
     private static readonly TextileSurfaceGeneratorPlugin Plugin = new();
 
-    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers)
-    {
-        var set = new TexturePaintPluginParameterSet();
-        foreach (var (id, value) in numbers)
-            set.Get(id, true)!.number = value;
-        return set;
-    }
+    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers) =>
+        Parameters.With(numbers);
 
     private static TextileSurfaceEngine.Settings Settings(
         params (string Id, float Value)[] numbers

@@ -6,13 +6,8 @@ public sealed class TonalFilterTests
 {
     private static readonly float[] Straight = ProductionFilterEngine.BuildCurveLut(null);
 
-    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers)
-    {
-        var set = new TexturePaintPluginParameterSet();
-        foreach (var (id, value) in numbers)
-            set.Get(id, true)!.number = value;
-        return set;
-    }
+    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers) =>
+        Parameters.With(numbers);
 
     private static TexturePaintReadOnlyImage One(Color c) =>
         new("s", TexturePaintChannel.Albedo, 1, 1, false, [c]);

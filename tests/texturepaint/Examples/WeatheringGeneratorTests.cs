@@ -6,13 +6,8 @@ public sealed class WeatheringGeneratorTests
 {
     private const int N = 16;
 
-    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers)
-    {
-        var set = new TexturePaintPluginParameterSet();
-        foreach (var (id, value) in numbers)
-            set.Get(id, true)!.number = value;
-        return set;
-    }
+    private static TexturePaintPluginParameterSet With(params (string Id, float Value)[] numbers) =>
+        Parameters.With(numbers);
 
     private static TexturePaintReadOnlyMeshMap Map(
         TexturePaintMeshMap map,

@@ -84,7 +84,7 @@ public static partial class ProductionFilterEngine
                 pixels[x + localY * width] = new Color32(b, b, b, 255);
             }
         });
-        return new FilterBuffers(pixels);
+        return new WholeStrip(pixels);
     }
 
     /// <summary>The signed distance (pixels, negative inside) shaped by the operation.</summary>

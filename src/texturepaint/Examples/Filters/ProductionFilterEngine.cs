@@ -58,14 +58,6 @@ public static partial class ProductionFilterEngine
         int degree
     );
 
-    /// <summary>One strip of filtered pixels; a filter writes every strip whole.</summary>
-    private sealed class FilterBuffers(Color32[] pixels) : IStripBuffers
-    {
-        public bool Covered => true;
-
-        public Color32[] Pixels(TexturePaintChannel channel) => pixels;
-    }
-
     public static TexturePaintChannel Channel(int value) =>
         Channels[Math.Clamp(value, 0, Channels.Count - 1)];
 
@@ -185,7 +177,7 @@ public static partial class ProductionFilterEngine
                 pixels[x + localY * width] = ExampleStrips.To32(colour);
             }
         });
-        return new FilterBuffers(pixels);
+        return new WholeStrip(pixels);
     }
 
     public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;

@@ -26,6 +26,14 @@ internal interface IStripBuffers
     Color32[] Pixels(TexturePaintChannel channel);
 }
 
+/// <summary>A strip of one output that is written whole, covered or not, as filters write.</summary>
+internal sealed class WholeStrip(Color32[] pixels) : IStripBuffers
+{
+    public bool Covered => true;
+
+    public Color32[] Pixels(TexturePaintChannel channel) => pixels;
+}
+
 /// <summary>
 /// The run that the example plug-ins share: settings, one worker task, the surfaces in order, their outputs grouped
 /// by size, horizontal strips whose rows run in parallel, owned compact tile writes, progress and cancellation.

@@ -58,13 +58,6 @@ public static partial class StylizationFilterEngine
         bool mask
     );
 
-    private sealed class StripPixels(Color32[] pixels) : IStripBuffers
-    {
-        public bool Covered => true;
-
-        public Color32[] Pixels(TexturePaintChannel channel) => pixels;
-    }
-
     public static Task Execute(TexturePaintCommandContextV2 c) =>
         Execute(c, ExampleStrips.DefaultDegree);
 
@@ -161,7 +154,7 @@ public static partial class StylizationFilterEngine
                 pixels[x + localY * width] = ExampleStrips.To32(pixel);
             }
         });
-        return new StripPixels(pixels);
+        return new WholeStrip(pixels);
     }
 
     internal static Color Filter(
