@@ -121,6 +121,16 @@ public sealed class ExampleDescriptorTests
                 65
             },
             {
+                new TextGeneratorPlugin(),
+                "com.kavu.texturepaint.text-generator",
+                132,
+                1037,
+                64,
+                0,
+                3,
+                31
+            },
+            {
                 new ChannelOperationsFilterPlugin(),
                 "com.kavu.texturepaint.filter.channel-operations",
                 130,

@@ -67,9 +67,11 @@ public sealed class ExamplePluginLawTests
 
     [Theory]
     [MemberData(nameof(Ids))]
-    public void Tiles_are_the_same_bytes_at_one_and_eight_rows_in_parallel(string id)
+    public void Tiles_are_the_same_bytes_at_one_and_eight_rows_in_parallel(string id) =>
+        SameBytes(Find(id));
+
+    internal static void SameBytes(IExampleCommand plugin, int threads = -1)
     {
-        var plugin = Find(id);
         Parameters(((ITexturePaintExtensionV2)plugin).Descriptor)
             .Sample(
                 parameters =>
@@ -89,15 +91,18 @@ public sealed class ExamplePluginLawTests
                         );
                     }
                 },
-                iter: 6
+                iter: 6,
+                threads: threads
             );
     }
 
     [Theory]
     [MemberData(nameof(Ids))]
-    public void Tiles_are_disjoint_full_width_strips_of_declared_channels(string id)
+    public void Tiles_are_disjoint_full_width_strips_of_declared_channels(string id) =>
+        DisjointStrips(Find(id));
+
+    internal static void DisjointStrips(IExampleCommand plugin, int threads = -1)
     {
-        var plugin = Find(id);
         var descriptor = ((ITexturePaintExtensionV2)plugin).Descriptor;
         var source = BevelledCubeFixture.Source();
         Parameters(descriptor)
@@ -125,7 +130,8 @@ public sealed class ExamplePluginLawTests
                         }
                     }
                 },
-                iter: 6
+                iter: 6,
+                threads: threads
             );
     }
 }
