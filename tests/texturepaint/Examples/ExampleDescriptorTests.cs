@@ -130,6 +130,7 @@ public sealed class ExampleDescriptorTests
                 3,
                 31
             },
+            { new VovorGeneratorPlugin(), "com.kavu.texturepaint.vovor", 196, 1053, 18, 47, 1, 25 },
             {
                 new ChannelOperationsFilterPlugin(),
                 "com.kavu.texturepaint.filter.channel-operations",

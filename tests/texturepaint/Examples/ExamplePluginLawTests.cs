@@ -20,6 +20,7 @@ public sealed class ExamplePluginLawTests
         new MorphologyDistanceFilterPlugin(),
         new StylizationFilterPlugin(),
         new TextileSurfaceGeneratorPlugin(),
+        new VovorGeneratorPlugin(),
     ];
 
     public static TheoryData<string> Ids()

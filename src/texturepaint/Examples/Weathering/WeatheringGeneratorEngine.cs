@@ -370,31 +370,7 @@ public static partial class WeatheringGeneratorEngine
         Vector3 n,
         float u,
         float v
-    )
-    {
-        if (texture is null)
-            return new Color(1, 1, 1, 1);
-        var scale = s.textureScale;
-        if (!s.triplanar)
-            return texture.GetPixelBilinear(Repeat(scale * u), Repeat(scale * v));
-        var wx = MathF.Pow(MathF.Abs(n.X), 4);
-        var wy = MathF.Pow(MathF.Abs(n.Y), 4);
-        var wz = MathF.Pow(MathF.Abs(n.Z), 4);
-        var sum = wx + wy + wz;
-        if (sum <= 1e-5f)
-            (wx, wy, wz) = (0, 0, 1);
-        else
-            (wx, wy, wz) = (wx / sum, wy / sum, wz / sum);
-        var x = texture.GetPixelBilinear(Repeat(scale * p.Z), Repeat(scale * p.Y));
-        var y = texture.GetPixelBilinear(Repeat(scale * p.X), Repeat(scale * p.Z));
-        var z = texture.GetPixelBilinear(Repeat(scale * p.X), Repeat(scale * p.Y));
-        return new Color(
-            wx * x.R + wy * y.R + wz * z.R,
-            wx * x.G + wy * y.G + wz * z.G,
-            wx * x.B + wy * y.B + wz * z.B,
-            wx * x.A + wy * y.A + wz * z.A
-        );
-    }
+    ) => ProjectedTexture.Sample(texture, s.triplanar, s.textureScale, p, n, u, v);
 
     private static float SampleMask(
         in Settings s,
