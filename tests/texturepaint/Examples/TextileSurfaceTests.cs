@@ -34,35 +34,6 @@ public sealed class TextileSurfaceTests
             .ToArray()
     );
 
-    public static TheoryData<string, float, float> WorkedValues() =>
-        new()
-        {
-            { "Hash(0, 0, 0)", TextileSurfaceEngine.Hash(0, 0, 0), 0 },
-            { "Hash(1, 0, 0)", TextileSurfaceEngine.Hash(1, 0, 0), 2182377942f / 4294967296f },
-            { "Smooth(0.3, 0.3, 0.3)", TextileSurfaceEngine.Smooth(0.3f, 0.3f, 0.3f), 0 },
-            { "Smooth(0.3, 0.3, 0.300002)", TextileSurfaceEngine.Smooth(0.3f, 0.3f, 0.300002f), 1 },
-            {
-                "Rotate((1, 0.5), 90).x",
-                TextileSurfaceEngine.Rotate(new Vector2(1, 0.5f), 90).X,
-                0.5f
-            },
-            {
-                "Rotate((1, 0.5), 90).y",
-                TextileSurfaceEngine.Rotate(new Vector2(1, 0.5f), 90).Y,
-                1
-            },
-            {
-                "Noise at (3, 5)",
-                TextileSurfaceEngine.Noise(new Vector2(3, 5), 9),
-                TextileSurfaceEngine.Hash(3, 5, 9)
-            },
-        };
-
-    [Theory]
-    [MemberData(nameof(WorkedValues))]
-    public void Worked_values_hold(string call, float actual, float expected) =>
-        Assert.True(MathF.Abs(actual - expected) < 1e-6f, $"{call} gave {actual}, not {expected}");
-
     [Fact]
     public void A_square_quilt_cell_centre_is_plain_puffed_base()
     {

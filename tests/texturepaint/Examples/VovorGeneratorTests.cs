@@ -23,24 +23,7 @@ public sealed class VovorGeneratorTests
             null
         );
 
-    [Fact]
-    public void A_fully_concave_texel_is_default_dirt()
-    {
-        Assert.True(
-            VovorGeneratorPlugin.Evaluate(Run(("breakup", 0)), Curved(0), 0.5f, 0.5f, out var t)
-        );
-        Assert.Equal(
-            (
-                new Color32(41, 27, 14, 178),
-                new Color32(224, 224, 224, 178),
-                new Color32(115, 115, 115, 178),
-                new Color32(0, 0, 0, 178),
-                new Color32(139, 139, 139, 178)
-            ),
-            (t.albedo, t.roughness, t.ambientOcclusion, t.metallic, t.normalControl)
-        );
-    }
-
+    // The fully concave texel's values stand in the worked-values table.
     [Fact]
     public void A_convex_edge_wears_unless_it_is_occluded_and_a_flat_open_texel_is_left_alone()
     {

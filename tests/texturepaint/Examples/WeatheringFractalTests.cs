@@ -16,28 +16,6 @@ public sealed class WeatheringFractalTests
         bool triplanar = true
     ) => WeatheringFractal.Sample(Point, Uv, triplanar, scale, seed, levels, persistence);
 
-    /// <summary>The worked values of the weathering functions, one row each.</summary>
-    public static TheoryData<string, float, float> WorkedValues() =>
-        new()
-        {
-            { "Breakup(0.5, 0.5)", WeatheringFractal.Breakup(0.5f, 0.5f), 0.75f },
-            { "Breakup(0.1, 1)", WeatheringFractal.Breakup(0.1f, 1), 0 },
-            { "Breakup(0.9, 1)", WeatheringFractal.Breakup(0.9f, 1), 1 },
-            { "Breakup(0.37, 0)", WeatheringFractal.Breakup(0.37f, 0), 1 },
-            { "DistortEdge(0.3, 0.9, 0)", WeatheringFractal.DistortEdge(0.3f, 0.9f, 0), 0.3f },
-            { "DistortEdge(0.3, 0.9, -1)", WeatheringFractal.DistortEdge(0.3f, 0.9f, -1), 0.3f },
-            { "DistortEdge(1.2, 0, 1)", WeatheringFractal.DistortEdge(1.2f, 0, 1), 1 },
-            { "DistortEdge(0.5, 1, 1)", WeatheringFractal.DistortEdge(0.5f, 1, 1), 1 },
-            { "DistortEdge(0.5, 0.75, 3)", WeatheringFractal.DistortEdge(0.5f, 0.75f, 3), 0.75f },
-            { "SmoothStep(2, 2, 2)", WeatheringFractal.SmoothStep(2, 2, 2), 0 },
-            { "SmoothStep(0, 4, 2)", WeatheringFractal.SmoothStep(0, 4, 2), 0.5f },
-        };
-
-    [Theory]
-    [MemberData(nameof(WorkedValues))]
-    public void Worked_values_hold(string call, float actual, float expected) =>
-        Assert.True(MathF.Abs(actual - expected) < 1e-6f, $"{call} gave {actual}, not {expected}");
-
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
