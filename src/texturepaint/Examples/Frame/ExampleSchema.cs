@@ -1,0 +1,126 @@
+namespace Kavu.TexturePaint.Examples;
+
+/// <summary>The parameter definitions that the example plug-ins build their schemas from.</summary>
+internal static class ExampleSchema
+{
+    public static TexturePaintPluginParameterDefinition Header(
+        string id,
+        string label,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Header,
+        };
+
+    public static TexturePaintPluginParameterDefinition Float(
+        string id,
+        string label,
+        float value,
+        float minimum,
+        float maximum,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Float,
+            defaultNumber = value,
+            minimum = minimum,
+            maximum = maximum,
+        };
+
+    public static TexturePaintPluginParameterDefinition Integer(
+        string id,
+        string label,
+        int value,
+        int minimum,
+        int maximum,
+        string? description = null
+    )
+    {
+        var definition = Float(id, label, value, minimum, maximum, description);
+        definition.type = TexturePaintPluginParameterType.Integer;
+        return definition;
+    }
+
+    public static TexturePaintPluginParameterDefinition Boolean(
+        string id,
+        string label,
+        bool value,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Boolean,
+            defaultBoolean = value,
+        };
+
+    public static TexturePaintPluginParameterDefinition ColorParameter(
+        string id,
+        string label,
+        Color value,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Color,
+            defaultColor = value,
+        };
+
+    public static TexturePaintPluginParameterDefinition Enum(
+        string id,
+        string label,
+        int value,
+        string[] options,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Enum,
+            defaultNumber = value,
+            minimum = 0,
+            maximum = options.Length - 1,
+            enumOptions = options,
+        };
+
+    public static TexturePaintPluginParameterDefinition Texture(
+        string id,
+        string label,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Texture,
+        };
+}
+
+/// <summary>Small texel maths the example plug-ins share.</summary>
+internal static class TexelMath
+{
+    public static float Clamp01(float x) => Math.Clamp(x, 0, 1);
+
+    public static float Pos(float x) => MathF.Max(0, x);
+
+    /// <summary>The fractional part, so that a coordinate wraps into 0..1.</summary>
+    public static float Repeat(float x) => x - MathF.Floor(x);
+
+    public static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+}
