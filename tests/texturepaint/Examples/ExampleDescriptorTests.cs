@@ -188,6 +188,20 @@ public sealed class ExampleDescriptorTests
     }
 
     [Fact]
+    public void The_real_host_finds_every_example_with_no_error()
+    {
+        using var host = new PluginHost();
+        host.Discover();
+        Assert.DoesNotContain(host.Diagnostics, d =>
+            d.severity == TexturePaintPluginDiagnosticSeverity.Error
+        );
+        var ids = host.Extensions.Select(e => e.Descriptor.id).ToHashSet();
+        var expected = Rows().Select(row => (string)row[1]).ToList();
+        Assert.Equal(expected.Count, host.Extensions.Count);
+        Assert.All(expected, id => Assert.Contains(id, ids));
+    }
+
+    [Fact]
     public void Parameter_defaults_are_the_settings_fallbacks()
     {
         // A set reset to the schema's defaults and an empty set must run alike.

@@ -92,8 +92,10 @@ public sealed class PluginDiscoveryTests
         Assert.Contains(typeof(FakeGenerator<>), found);
         using var host = new PluginHost();
         host.Discover();
-        Assert.DoesNotContain(host.Extensions, e =>
-            e.Descriptor.id!.StartsWith("com.kavu.", StringComparison.Ordinal)
+        // What it finds is the project's own example plug-ins, none of this test run's classes.
+        Assert.NotEmpty(host.Extensions);
+        Assert.All(host.Extensions, e =>
+            Assert.Equal(typeof(PluginHost).Assembly, e.GetType().Assembly)
         );
         Assert.Equal(
             found.Count,
