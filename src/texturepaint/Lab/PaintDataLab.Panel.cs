@@ -132,6 +132,11 @@ public sealed partial class PaintDataLab
         }
         if (page == PaintLabPage.Layers)
             ShowLayers(ref y);
+        if (page == PaintLabPage.Effects)
+        {
+            ShowEffects(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);

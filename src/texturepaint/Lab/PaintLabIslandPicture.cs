@@ -56,14 +56,7 @@ public static class PaintLabIslandPicture
         return qa.X < qb.X || (qa.X == qb.X && qa.Y <= qb.Y) ? (qa, qb) : (qb, qa);
     }
 
-    private static void Fill(
-        Color32[] pixels,
-        int size,
-        Vector2 a,
-        Vector2 b,
-        Vector2 c,
-        Color32 colour
-    )
+    private static void Fill<T>(T[] pixels, int size, Vector2 a, Vector2 b, Vector2 c, T colour)
     {
         var (pa, pb, pc) = (a * size, b * size, c * size);
         var area = Cross(pb - pa, pc - pa);
