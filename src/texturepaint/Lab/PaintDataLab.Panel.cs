@@ -137,6 +137,11 @@ public sealed partial class PaintDataLab
             ShowEffects(ref y);
             return;
         }
+        if (page == PaintLabPage.Merge)
+        {
+            ShowMerge(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);
