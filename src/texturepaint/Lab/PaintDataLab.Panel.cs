@@ -142,6 +142,11 @@ public sealed partial class PaintDataLab
             ShowMerge(ref y);
             return;
         }
+        if (page == PaintLabPage.Adjust)
+        {
+            ShowAdjust(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);
