@@ -147,6 +147,11 @@ public sealed partial class PaintDataLab
             ShowAdjust(ref y);
             return;
         }
+        if (page == PaintLabPage.Normals)
+        {
+            ShowNormals(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);
