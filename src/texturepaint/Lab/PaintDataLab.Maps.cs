@@ -2,7 +2,7 @@ namespace Kavu.TexturePaint;
 
 public sealed partial class PaintDataLab
 {
-    private const float SmallTile = 96;
+    private const float SmallTile = 92;
     private const int MeshMapSize = 256;
 
     /// <summary>What the page that stands now made for itself, freed when another page opens.</summary>

@@ -152,6 +152,11 @@ public sealed partial class PaintDataLab
             ShowNormals(ref y);
             return;
         }
+        if (page == PaintLabPage.Selection)
+        {
+            ShowSelection(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);

@@ -47,6 +47,10 @@ public static class PaintLabPreview
                 }
                 break;
             }
+            case TextureFormat.R8:
+                for (var i = 0; i < n; i++)
+                    texels[i] = new(data[i] / 255f, data[i] / 255f, data[i] / 255f, 1);
+                break;
             case TextureFormat.Rgba8:
                 for (var i = 0; i < n; i++)
                     texels[i] = new(
