@@ -134,8 +134,9 @@ public static class PaintLabPreview
         if (values.Count == 0)
             return (0, 1);
         values.Sort();
-        var low = values[(int)((values.Count - 1) * Tail)];
-        var high = values[(int)((values.Count - 1) * (1 - Tail))];
+        // Rounded outwards, so a handful of texels keeps its true ends.
+        var low = values[(int)MathF.Floor((values.Count - 1) * Tail)];
+        var high = values[(int)MathF.Ceiling((values.Count - 1) * (1 - Tail))];
         // A flat map (occlusion of an open shell, say) is shown as it stands rather than stretched to nothing.
         return high - low > 1e-3f ? (low, high - low) : (0, 1);
     }
