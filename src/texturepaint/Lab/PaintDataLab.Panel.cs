@@ -157,6 +157,11 @@ public sealed partial class PaintDataLab
             ShowSelection(ref y);
             return;
         }
+        if (page == PaintLabPage.Spline)
+        {
+            ShowSpline(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);
