@@ -162,6 +162,11 @@ public sealed partial class PaintDataLab
             ShowSpline(ref y);
             return;
         }
+        if (page == PaintLabPage.Brush)
+        {
+            ShowBrush(ref y);
+            return;
+        }
         if (page == PaintLabPage.Masks)
         {
             ShowMasks(ref y);
