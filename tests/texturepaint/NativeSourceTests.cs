@@ -61,6 +61,28 @@ public sealed class NativeSourceTests(DrawingHost screen) : EngineTest, IClassFi
     }
 
     [Fact]
+    public void Colour_channels_are_decoded_from_srgb_as_the_figure_samples_them_and_normals_are_not()
+    {
+        // sRGB 0.5 grey is 0.214 in linear light: stored raw, the copy would look paler than the figure.
+        var grey = new Color32(128, 128, 128, 255);
+        Texture Flat(string name, Color32 c) =>
+            Texture.FromPixels(16, 16, Enumerable.Repeat(c, 256).ToArray(), name: name);
+        var up = new Color32(128, 128, 255, 255);
+        var sources = MeshReconstructor.BuildNativeOverlaySources(
+            Skin,
+            Fragment(Flat("albedo", grey), Flat("bump", up), Flat("gloss", grey)),
+            out var owned,
+            out _
+        );
+        float At(int j) => ((RenderTarget)sources[j]!).Read(new PixelRect(4, 4, 1, 1))[0];
+        Assert.Equal(Color.ToLinear(128 / 255f), At(0), 2);
+        Assert.Equal(128 / 255f, At(1), 2);
+        Assert.Equal(Color.ToLinear(128 / 255f), At(2), 2);
+        foreach (var t in owned)
+            t.Destroy();
+    }
+
+    [Fact]
     public void A_native_build_without_its_parts_is_refused()
     {
         Assert.Equal(

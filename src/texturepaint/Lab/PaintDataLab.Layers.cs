@@ -34,7 +34,7 @@ public sealed partial class PaintDataLab
     /// A burgundy colour fill on the jacket and a tweed texture fill on the trousers, each once, then every set's
     /// layer rows.
     /// </summary>
-    private void ShowLayers(ref float y)
+    private void ShowLayers(ref float y, bool show = true)
     {
         var jacket = SetOf("top");
         var trousers = SetOf("bottom");
@@ -68,24 +68,139 @@ public sealed partial class PaintDataLab
                     triplanarBlend = TexturePaintTriplanarBlend.CrossFade,
                 }
             );
+        var trim = jacket.layers.Find(l => l.name == "Trim") ?? AddTrim(jacket);
+        if (!show)
+            return;
         foreach (var (set, title) in new[] { (jacket, "Jacket set"), (trousers, "Trousers set") })
+            RowsOf(set, title, ref y);
+        if (trim is null)
+            return;
+        jacket.activeLayerIndex = jacket.layers.IndexOf(trim);
+        if (jacket.GetSelectedGroupPreview(TexturePaintChannel.Albedo) is { } preview)
         {
-            Label(content!, title, new Area(0, y, ContentWidth, 20), 15, Ink, bold: true);
-            y += 22;
-            for (var i = set.layers.Count - 1; i >= 0; i--)
-            {
-                var layer = set.layers[i];
-                var indent = string.IsNullOrEmpty(layer.parentId) ? 10 : 26;
-                Label(
-                    content!,
-                    $"{layer.name} · {layer.kind} · {layer.opacity:0.##}",
-                    new Area(indent, y, ContentWidth - indent, 18),
-                    13,
-                    Faint
-                );
-                y += 19;
-            }
-            y += 8;
+            var o = SceneObject.Ui("Tile Trim preview", content);
+            Place(o.Rect!, new Area(0, y, TileSize, TileSize));
+            o.Add<RawImage>().Texture = preview;
+            Label(
+                content!,
+                "Trim · selected-group preview",
+                new Area(0, y + TileSize + 4, ContentWidth, 26),
+                17,
+                Faint
+            );
+            y += TileSize + 36;
         }
+    }
+
+    /// <summary>
+    /// The group "Trim" at 0.7 over the jacket's fill, holding the first two of the jacket's overlay bindings, so the
+    /// painted seams come back over the burgundy.
+    /// </summary>
+    private static TexturePaintLayer? AddTrim(TextureSet jacket)
+    {
+        var bindings = jacket.sources.Where(b => b.textures.Count > 0).Take(2).ToList();
+        if (bindings.Count == 0)
+            return null;
+        var group = jacket.AddGroup("Trim");
+        group.opacity = 0.7f;
+        // Overlay keeps the fill's hue and brings the jacket's seams and shading back over it.
+        group.blendMode = TexturePaintBlendMode.Overlay;
+        for (var i = bindings.Count - 1; i >= 0; i--)
+        {
+            jacket.activeLayerIndex = jacket.layers.IndexOf(group);
+            jacket.AddLayerFromSource(bindings[i]);
+        }
+        jacket.activeLayerIndex = jacket.layers.IndexOf(group);
+        jacket.RecomposeAll();
+        jacket.BindPreviewTextures(true, default);
+        return group;
+    }
+}
+
+public sealed partial class PaintDataLab
+{
+    /// <summary>
+    /// A gold fill under "Jacket", and on "Jacket" a mask of base 1 broken by noise (seed 7, tiling 5, contrast 2)
+    /// and the grunge map (Multiply, 0.8), so the gold shows through in blotches; the mask's effective tile.
+    /// </summary>
+    private void ShowMasks(ref float y)
+    {
+        ShowLayers(ref y, show: false);
+        var jacket = SetOf("top");
+        var layer = jacket?.layers.Find(l => l.name == "Jacket");
+        if (jacket is null || layer is null)
+            return;
+        if (!jacket.layers.Exists(l => l.name == "Gold"))
+        {
+            // With "Jacket" active rather than the Trim group, the gold does not land inside the group.
+            jacket.activeLayerIndex = jacket.layers.IndexOf(layer);
+            var gold = jacket.AddFillLayer(
+                "Gold",
+                TexturePaintChannel.Albedo,
+                new Color(0.83f, 0.66f, 0.3f, 1)
+            );
+            if (gold is not null)
+            {
+                // Straight under "Jacket": the list runs bottom to top.
+                jacket.layers.Remove(gold);
+                jacket.layers.Insert(jacket.layers.IndexOf(layer), gold);
+                jacket.activeLayerIndex = jacket.layers.IndexOf(layer);
+                jacket.NormalizeLayerHierarchy();
+            }
+        }
+        if (layer.layerMask is null && jacket.AddLayerMask(layer, 1) is { } mask)
+        {
+            mask.effects.noise = new TexturePaintLayerMaskNoiseSettings
+            {
+                enabled = true,
+                seed = 7,
+                tiling = new Vector2(5, 5),
+                contrast = 2,
+            };
+            mask.effects.textureOverlay = new TexturePaintLayerMaskTextureOverlaySettings
+            {
+                enabled = true,
+                texture = Assets.Load<Texture>("TexturePaint/Lab/grunge"),
+                combine = TexturePaintBlendMode.Multiply,
+                opacity = 0.8f,
+            };
+            jacket.RecomposeAll();
+            jacket.BindPreviewTextures(true, default);
+        }
+        RowsOf(jacket, "Jacket set", ref y);
+        if (jacket.GetLayerMaskPreview(layer) is { } preview)
+        {
+            var o = SceneObject.Ui("Tile Jacket mask", content);
+            Place(o.Rect!, new Area(0, y, TileSize, TileSize));
+            o.Add<RawImage>().Texture = preview;
+            Label(
+                content!,
+                "Jacket · effective mask",
+                new Area(0, y + TileSize + 4, ContentWidth, 26),
+                17,
+                Faint
+            );
+            y += TileSize + 36;
+        }
+    }
+
+    private void RowsOf(TextureSet set, string title, ref float y)
+    {
+        Label(content!, title, new Area(0, y, ContentWidth, 20), 15, Ink, bold: true);
+        y += 22;
+        for (var i = set.layers.Count - 1; i >= 0; i--)
+        {
+            var layer = set.layers[i];
+            var indent = string.IsNullOrEmpty(layer.parentId) ? 10 : 26;
+            Label(
+                content!,
+                $"{layer.name} · {layer.kind} · {layer.opacity:0.##}",
+                new Area(indent, y, ContentWidth - indent, 18),
+                13,
+                Faint
+            );
+            y += 19;
+        }
+        y += 8;
     }
 }

@@ -2,7 +2,7 @@ namespace Kavu.TexturePaint;
 
 public sealed partial class PaintDataLab
 {
-    private const float SmallTile = 96;
+    private const float SmallTile = 92;
     private const int MeshMapSize = 256;
 
     /// <summary>What the page that stands now made for itself, freed when another page opens.</summary>
@@ -25,7 +25,8 @@ public sealed partial class PaintDataLab
         var maps = ProceduralMeshMapBuilder.Build(top, MeshMapSize, MeshMapSize, default);
         pageResources.Add(maps);
         var tangents = TangentSpaceMapBuilder.Build(top.mesh, MeshMapSize, MeshMapSize, 2);
-        (Texture? Texture, string Caption)[] tiles =
+        pageResources.Add(tangents);
+        (Texture? Texture, string Caption)[] maps9 =
         [
             (maps.position, "position"),
             (maps.worldNormal, "world normal"),
@@ -37,7 +38,42 @@ public sealed partial class PaintDataLab
             (tangents.tangents, "tangents"),
             (tangents.seamLookup, "seams"),
         ];
+        var covered = maps.position is { } p
+            ? PaintLabPreview.Texels(p).Select(t => t.A > 0).ToArray()
+            : [];
+        var tiles = maps9
+            .Select(t =>
+                (
+                    t.Texture is null
+                        ? null
+                        : Shown(
+                            t.Texture,
+                            t.Caption == "position" ? [] : covered,
+                            t.Caption == "position"
+                        ),
+                    t.Caption
+                )
+            )
+            .ToArray();
         Grid(tiles, SmallTile, ref y);
+    }
+
+    /// <summary>A readable copy of a data map, freed with the page.</summary>
+    private Texture Shown(Texture map, bool[] coverage, bool perChannel)
+    {
+        var shown = PaintLabPreview.Of(map, coverage, perChannel);
+        pageResources.Add(new PageTexture(shown));
+        return shown;
+    }
+
+    /// <summary>A texture the page made, destroyed when the page closes.</summary>
+    private sealed class PageTexture(GpuResource resource) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (resource.IsAlive)
+                resource.Destroy();
+        }
     }
 
     /// <summary>Tiles in rows across the content, each with its caption under it.</summary>
@@ -59,8 +95,8 @@ public sealed partial class PaintDataLab
 
     private void FreePageResources()
     {
-        foreach (var resource in pageResources)
-            resource.Dispose();
+        for (var i = pageResources.Count - 1; i >= 0; i--)
+            pageResources[i].Dispose();
         pageResources.Clear();
     }
 }

@@ -4,7 +4,7 @@ public sealed partial class PaintDataLab
 {
     public const float PanelWidth = 460;
     private const float Pad = 12;
-    private const float ButtonWidth = 112;
+    private const float ButtonWidth = 124;
     private const float ButtonHeight = 50;
     private const float TileSize = 200;
     private const float ContentLeft = Pad + ButtonWidth + Pad;
@@ -84,8 +84,8 @@ public sealed partial class PaintDataLab
             Label(
                 o.Transform,
                 page.ToString(),
-                new Area(10, 0, ButtonWidth - 20, ButtonHeight - 6),
-                20,
+                new Area(8, 0, ButtonWidth - 16, ButtonHeight - 6),
+                19,
                 Ink,
                 TextAlignment.Left
             );
@@ -120,6 +120,11 @@ public sealed partial class PaintDataLab
             ShowSurfaces(ref y);
             return;
         }
+        if (page == PaintLabPage.Islands)
+        {
+            ShowIslands(ref y);
+            return;
+        }
         if (page == PaintLabPage.Maps)
         {
             ShowMaps(ref y);
@@ -127,6 +132,46 @@ public sealed partial class PaintDataLab
         }
         if (page == PaintLabPage.Layers)
             ShowLayers(ref y);
+        if (page == PaintLabPage.Effects)
+        {
+            ShowEffects(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Merge)
+        {
+            ShowMerge(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Adjust)
+        {
+            ShowAdjust(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Normals)
+        {
+            ShowNormals(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Selection)
+        {
+            ShowSelection(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Spline)
+        {
+            ShowSpline(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Brush)
+        {
+            ShowBrush(ref y);
+            return;
+        }
+        if (page == PaintLabPage.Masks)
+        {
+            ShowMasks(ref y);
+            return;
+        }
         if (page == PaintLabPage.Banner)
         {
             ShowBanner(ref y);

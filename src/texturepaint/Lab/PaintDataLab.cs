@@ -80,6 +80,10 @@ public sealed partial class PaintDataLab : Component
         FreePageResources();
         store?.Dispose();
         store = null;
+        bannerStore?.Dispose();
+        bannerStore = null;
+        banner?.Dispose();
+        banner = null;
         reconstruction?.Dispose();
         reconstruction = null;
         foreach (var resource in owned)

@@ -93,7 +93,15 @@ public static partial class MeshReconstructor
                 target.Filter = kavuMaterial.FilterMode;
                 target.Upload(
                     PixelRect.Whole(w, h),
-                    Composite(sourceFragment, kavuMaterial, j, w, h, background)
+                    Composite(
+                        sourceFragment,
+                        kavuMaterial,
+                        j,
+                        w,
+                        h,
+                        background,
+                        decodeSrgb: type is not (ChannelType.Normal or ChannelType.Mask)
+                    )
                 );
                 textures[j] = target;
                 packed[j] = type == ChannelType.Normal;
@@ -110,14 +118,17 @@ public static partial class MeshReconstructor
         return textures;
     }
 
-    // The slot's own overlay stack, drawn at the size of its overlays.
+    // The slot's own overlay stack, drawn at the size of its overlays. The drawing is in the bytes the package's
+    // atlases hold, sRGB for every channel but normals and masks; the targets are linear, so those colours are
+    // decoded here, as sampling the figure's own sRGB atlas decodes them, or the copy would look paler than she does.
     private static float[] Composite(
         MaterialFragment fragment,
         MaterialDefinition definition,
         int channel,
         int w,
         int h,
-        Color background
+        Color background,
+        bool decodeSrgb
     )
     {
         var drawing = new Color32[w * h];
@@ -126,9 +137,9 @@ public static partial class MeshReconstructor
         for (var i = 0; i < drawing.Length; i++)
         {
             var c = drawing[i];
-            texels[4 * i] = c.R / 255f;
-            texels[4 * i + 1] = c.G / 255f;
-            texels[4 * i + 2] = c.B / 255f;
+            texels[4 * i] = decodeSrgb ? Color.ToLinear(c.R / 255f) : c.R / 255f;
+            texels[4 * i + 1] = decodeSrgb ? Color.ToLinear(c.G / 255f) : c.G / 255f;
+            texels[4 * i + 2] = decodeSrgb ? Color.ToLinear(c.B / 255f) : c.B / 255f;
             texels[4 * i + 3] = c.A / 255f;
         }
         return texels;

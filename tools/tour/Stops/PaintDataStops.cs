@@ -10,7 +10,18 @@ public static class PaintDataStops
     public static Stop[] All =>
         [
             new("paint-data-reconstruct", Area, p => Page(p, PaintLabPage.Surfaces)),
+            new("paint-data-islands", Area, p => Page(p, PaintLabPage.Islands)),
+            new("paint-data-maps", Area, p => Page(p, PaintLabPage.Maps)),
             new("paint-data-layers", Area, p => Page(p, PaintLabPage.Layers)),
+            new("paint-data-mask", Area, p => Page(p, PaintLabPage.Masks)),
+            new("paint-data-effects", Area, p => Page(p, PaintLabPage.Effects)),
+            new("paint-data-merge", Area, p => Page(p, PaintLabPage.Merge)),
+            new("paint-data-adjust", Area, p => Page(p, PaintLabPage.Adjust)),
+            new("paint-data-normals", Area, p => Page(p, PaintLabPage.Normals)),
+            new("paint-data-banner", Area, p => Page(p, PaintLabPage.Banner)),
+            new("paint-data-spline", Area, p => Page(p, PaintLabPage.Spline)),
+            new("paint-data-brush", Area, p => Page(p, PaintLabPage.Brush)),
+            new("paint-data-geometry-masks", Area, p => Page(p, PaintLabPage.Selection)),
             new("paint-data-records", Area, p => Page(p, PaintLabPage.Records)),
             new("paint-data-sources", Area, p => Page(p, PaintLabPage.Sources)),
         ];
