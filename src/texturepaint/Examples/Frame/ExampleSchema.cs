@@ -110,6 +110,35 @@ internal static class ExampleSchema
             description = description,
             type = TexturePaintPluginParameterType.Texture,
         };
+
+    /// <summary>A sprite parameter: a rectangle of an atlas, captured by the host without a readable texture.</summary>
+    public static TexturePaintPluginParameterDefinition SpriteParameter(
+        string id,
+        string label,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.Sprite,
+        };
+
+    /// <summary>A stripe-list parameter whose default is an empty list.</summary>
+    public static TexturePaintPluginParameterDefinition StripeList(
+        string id,
+        string label,
+        string? description = null
+    ) =>
+        new()
+        {
+            id = id,
+            displayName = label,
+            description = description,
+            type = TexturePaintPluginParameterType.StripeList,
+            defaultStripes = [],
+        };
 }
 
 /// <summary>Small texel maths the example plug-ins share.</summary>
