@@ -407,4 +407,30 @@ public sealed class ClothTextureGeneratorTests
             $"{texel.height}"
         );
     }
+
+    [Fact]
+    public void The_weave_and_the_stripes_turn_about_the_tile_centre_each_by_its_own_angle()
+    {
+        var s = Cloth.ReadSettings(Parameters.With(("wearThreadContrast", 0)));
+        s.stripeRepeatX = 1;
+        s.stripes =
+        [
+            new TexturePaintStripeDefinition
+            {
+                position = 0.5f,
+                width = 0.2f,
+                color = new Color(0, 0, 1, 1),
+            },
+        ];
+        var quarter = MathF.PI / 2;
+        // A quarter turn takes (du, dv) to (-dv, du): (0.3, 0.6) samples the weave where (0.4, 0.3) does unturned.
+        var turned = Cloth.Texel(s, null, 0.3f, 0.6f, quarter, 0);
+        var straight = Cloth.Texel(s, null, 0.4f, 0.3f, 0, 0);
+        Assert.Equal(straight.roughness, turned.roughness, 3);
+        Assert.Equal(straight.height, turned.height, 3);
+        // The vertical stripe through the centre, turned a quarter, lies across the tile at v = 0.5.
+        Assert.Equal(new Color(0, 0, 1, 1), Cloth.Texel(s, null, 0.1f, 0.5f, 0, quarter).albedo);
+        Assert.NotEqual(new Color(0, 0, 1, 1), Cloth.Texel(s, null, 0.5f, 0.1f, 0, quarter).albedo);
+        Assert.Equal(new Color(0, 0, 1, 1), Cloth.Texel(s, null, 0.5f, 0.1f, 0, 0).albedo);
+    }
 }

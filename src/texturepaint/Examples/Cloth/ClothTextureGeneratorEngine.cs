@@ -14,13 +14,6 @@ public static partial class ClothTextureGeneratorEngine
         FinalReport: false
     );
 
-    /// <summary>The output channels of a surface, each with its own size.</summary>
-    internal readonly record struct OutputTarget(
-        TexturePaintChannel channel,
-        int width,
-        int height
-    );
-
     /// <summary>One strip's pixels, allocated only for the enabled outputs.</summary>
     internal sealed class OutputBuffers : IStripBuffers
     {
