@@ -130,6 +130,16 @@ public sealed class ExampleDescriptorTests
                 3,
                 31
             },
+            {
+                new ClothTextureGeneratorPlugin(),
+                "com.kavu.texturepaint.cloth-texture",
+                132,
+                1033,
+                2047,
+                0,
+                1,
+                53
+            },
             { new VovorGeneratorPlugin(), "com.kavu.texturepaint.vovor", 196, 1053, 18, 47, 1, 25 },
             {
                 new ChannelOperationsFilterPlugin(),

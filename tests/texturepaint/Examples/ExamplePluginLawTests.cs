@@ -21,6 +21,7 @@ public sealed class ExamplePluginLawTests
         new StylizationFilterPlugin(),
         new TextileSurfaceGeneratorPlugin(),
         new VovorGeneratorPlugin(),
+        new ClothTextureGeneratorPlugin(),
     ];
 
     public static TheoryData<string> Ids()

@@ -88,6 +88,14 @@ public sealed class WorkedValuesTests
                 TextileSurfaceEngine.Noise(new Vector2(3, 5), 9),
                 TextileSurfaceEngine.Hash(3, 5, 9)
             },
+            { "cloth PositiveMod(-1, 4)", ClothTextureGeneratorEngine.PositiveMod(-1, 4), 3 },
+            { "cloth PositiveMod(-7, 6)", ClothTextureGeneratorEngine.PositiveMod(-7, 6), 5 },
+            { "cloth Repeat(-0.25)", ClothTextureGeneratorEngine.Repeat(-0.25f), 0.75f },
+            {
+                "cloth SmoothStep(0, 1, 0.25)",
+                ClothTextureGeneratorEngine.SmoothStep(0, 1, 0.25f),
+                0.15625f
+            },
             {
                 "stubble Hash(1, 0, 0)",
                 StubbleMakerGeneratorEngine.Hash(1, 0, 0),

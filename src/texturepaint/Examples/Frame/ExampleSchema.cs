@@ -7,14 +7,7 @@ internal static class ExampleSchema
         string id,
         string label,
         string? description = null
-    ) =>
-        new()
-        {
-            id = id,
-            displayName = label,
-            description = description,
-            type = TexturePaintPluginParameterType.Header,
-        };
+    ) => Plain(id, label, description, TexturePaintPluginParameterType.Header);
 
     public static TexturePaintPluginParameterDefinition Float(
         string id,
@@ -102,13 +95,35 @@ internal static class ExampleSchema
         string id,
         string label,
         string? description = null
+    ) => Plain(id, label, description, TexturePaintPluginParameterType.Texture);
+
+    /// <summary>A sprite parameter: a rectangle of an atlas, captured by the host without a readable texture.</summary>
+    public static TexturePaintPluginParameterDefinition SpriteParameter(
+        string id,
+        string label,
+        string? description = null
+    ) => Plain(id, label, description, TexturePaintPluginParameterType.Sprite);
+
+    /// <summary>A stripe-list parameter whose default is an empty list.</summary>
+    public static TexturePaintPluginParameterDefinition StripeList(
+        string id,
+        string label,
+        string? description = null
+    ) => Plain(id, label, description, TexturePaintPluginParameterType.StripeList);
+
+    // A definition with no default of its own beyond the record's.
+    private static TexturePaintPluginParameterDefinition Plain(
+        string id,
+        string label,
+        string? description,
+        TexturePaintPluginParameterType type
     ) =>
         new()
         {
             id = id,
             displayName = label,
             description = description,
-            type = TexturePaintPluginParameterType.Texture,
+            type = type,
         };
 }
 
