@@ -91,7 +91,7 @@ public sealed partial class PaintingEngine
     {
         if (active?.textures is null)
             return;
-        if (context is { derivedLayerRaster: true } && !rect.IsEmpty)
+        if (activeContext is { derivedLayerRaster: true } && !rect.IsEmpty)
             currentProceduralBounds[active] = Union(
                 currentProceduralBounds.GetValueOrDefault(active),
                 rect

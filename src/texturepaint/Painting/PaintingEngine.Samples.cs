@@ -9,7 +9,7 @@ public sealed partial class PaintingEngine
 
     /// <summary>Whether the running stroke's tool goes through the batch kernel: Paint, Erase, Dodge and Burn.</summary>
     internal bool CanBatchCurrentTool() =>
-        context
+        activeContext
             is {
                 tool: TexturePaintTool.Paint
                     or TexturePaintTool.Erase
@@ -20,7 +20,12 @@ public sealed partial class PaintingEngine
     /// <summary>Paints samples in order; true when some sample painted.</summary>
     public bool ApplySamples(IReadOnlyList<StrokeDispatchSample>? samples)
     {
-        if (samples is null || samples.Count == 0 || !strokeStarted || context is not { } stroke)
+        if (
+            samples is null
+            || samples.Count == 0
+            || !strokeStarted
+            || activeContext is not { } stroke
+        )
             return false;
         if (stroke.cancellationToken.IsCancellationRequested)
         {
@@ -95,7 +100,7 @@ public sealed partial class PaintingEngine
             && sample.triangleIndex < surface.triangleIslands.Length
         )
             island = surface.triangleIslands[sample.triangleIndex];
-        return context?.geometrySelection?.AllowsStructural(
+        return activeContext?.geometrySelection?.AllowsStructural(
             sample.surfaceIndex,
             sample.triangleIndex,
             island,
@@ -126,7 +131,7 @@ public sealed partial class PaintingEngine
         if (
             !strokeStarted
             || activeTargets.Count == 0
-            || context is not { brush: { } brush } stroke
+            || activeContext is not { brush: { } brush } stroke
         )
             return false;
         if (stroke.cancellationToken.IsCancellationRequested)
@@ -276,7 +281,7 @@ public sealed partial class PaintingEngine
         int count
     )
     {
-        if (count < 1 || !strokeStarted || context is not { } stroke)
+        if (count < 1 || !strokeStarted || activeContext is not { } stroke)
             return false;
         var first = samples[offset];
         if (FindSurface(first.sample.surfaceIndex) is not { } set)

@@ -95,7 +95,7 @@ public sealed partial class PaintingEngine
         );
         using var phase = diagnostics.Measure(TexturePaintStrokeDiagnosticPhase.BeginStroke);
         mode = ResolveDestinationMode(mode, primary, textureSets);
-        this.context = context;
+        activeContext = context;
         activeHistoryName = "Texture Paint " + context.tool;
         activeStampTexture = brush.ResolvedStampTexture;
         if (context.editLayerMask)
@@ -174,7 +174,7 @@ public sealed partial class PaintingEngine
         activeTargets.Clear();
         activeStampTexture = null;
         activeHistoryName = null;
-        context = null;
+        activeContext = null;
         Performance.StrokeDiagnostics.Abort(error, Performance);
         return false;
     }
@@ -189,7 +189,7 @@ public sealed partial class PaintingEngine
         activeStrokeBindings.Clear();
         activeTargets.Clear();
         activeStampTexture = null;
-        context = null;
+        activeContext = null;
         activeHistoryName = null;
         if (error is not null)
             LastStrokeError = error;
@@ -620,10 +620,10 @@ public sealed partial class PaintingEngine
             var record = new TexturePaintStrokeRecord
             {
                 createdUtc = Time.UtcNow.ToString("O", CultureInfo.InvariantCulture),
-                historyGroupKey = context?.historyGroupKey,
-                tool = context?.tool ?? TexturePaintTool.Paint,
-                channel = context?.channel ?? TexturePaintChannel.Albedo,
-                directUV = context?.directUV ?? false,
+                historyGroupKey = activeContext?.historyGroupKey,
+                tool = activeContext?.tool ?? TexturePaintTool.Paint,
+                channel = activeContext?.channel ?? TexturePaintChannel.Albedo,
+                directUV = activeContext?.directUV ?? false,
             };
             if (owner is not null)
                 owner.strokes.Add(record);
@@ -658,7 +658,7 @@ public sealed partial class PaintingEngine
     /// </summary>
     public void EndStroke(bool commit)
     {
-        if (!strokeStarted || context is not { } stroke)
+        if (!strokeStarted || activeContext is not { } stroke)
         {
             EndInteractiveCompositing();
             ReleaseStrokeBuffers();
@@ -669,7 +669,7 @@ public sealed partial class PaintingEngine
             activeBrushContext = null;
             activeStampTexture = null;
             activeHistoryName = null;
-            context = null;
+            activeContext = null;
             activeTargets.Clear();
             previousProceduralBounds.Clear();
             currentProceduralBounds.Clear();
@@ -719,7 +719,7 @@ public sealed partial class PaintingEngine
             activeBrushContext = null;
             activeStampTexture = null;
             activeHistoryName = null;
-            context = null;
+            activeContext = null;
             activeTargets.Clear();
             strokeStarted = false;
             queuedInteractiveSamples.Clear();
@@ -753,7 +753,7 @@ public sealed partial class PaintingEngine
     private void RefreshClearedProceduralBounds(List<TextureSet> changedSets, bool commit)
     {
         if (
-            context is not { derivedLayerRaster: true } stroke
+            activeContext is not { derivedLayerRaster: true } stroke
             || previousProceduralBounds.Count == 0
         )
             return;
