@@ -115,6 +115,8 @@ public sealed class StrokeTests(DrawingHost screen) : EngineTest, IClassFixture<
         Assert.Equal(TexturePaintTool.Paint, record.tool);
         Assert.EndsWith("Z", record.createdUtc);
         Assert.Equal(gpu ? 0 : 3, engine.Performance.cpuFallbacks);
+        // The three stamps share one tile: one pass of the batch kernel.
+        Assert.Equal(gpu ? 1 : 0, engine.Performance.computeDispatches);
 
         Assert.True(engine.History.Undo());
         Assert.Equal(first, raster.Front!.Read());
@@ -305,5 +307,57 @@ public sealed class StrokeTests(DrawingHost screen) : EngineTest, IClassFixture<
         Assert.Equal(0, engine.QueuedSampleCount);
         Assert.Empty(set.baseStrokes);
         Assert.False(engine.History.CanUndo);
+    }
+
+    [Fact]
+    public void Per_channel_sources_skip_a_locked_layer_channel_and_a_mask_stroke_writes_only_the_mask()
+    {
+        var set = Set("shirt", TexturePaintChannel.Albedo, TexturePaintChannel.Roughness);
+        var layer = set.AddLayer("Layer 1");
+        layer.GetChannelSettings(TexturePaintChannel.Roughness, true)!.locked = true;
+        var engine = Engine(true);
+        var stroke = Stroke(set);
+        stroke.channelSources[TexturePaintChannel.Albedo] = new()
+        {
+            source = TexturePaintBrushSource.Color,
+            color = Red,
+        };
+        stroke.channelSources[TexturePaintChannel.Roughness] = new()
+        {
+            source = TexturePaintBrushSource.Color,
+        };
+        Assert.True(
+            engine.BeginStroke(stroke, TexturePaintSourceMode.SourceOverlay),
+            engine.LastStrokeError
+        );
+        var only = Assert.Single(engine.ActiveTargets);
+        Assert.Equal(TexturePaintChannel.Albedo, only.channel);
+        Assert.Same(layer.channels[TexturePaintChannel.Albedo], only.target);
+        engine.EndStroke(false);
+
+        stroke.editLayerMask = true;
+        stroke.maskValue = 0.25f;
+        Assert.False(engine.BeginStroke(stroke, TexturePaintSourceMode.SourceOverlay));
+        Assert.Equal(
+            "The stroke has no writable paint targets for the selected channel and source.",
+            engine.LastStrokeError
+        );
+        var mask = set.AddLayerMask(layer, 1)!;
+        Assert.True(engine.BeginStroke(stroke, TexturePaintSourceMode.SourceTexture));
+        var target = Assert.Single(engine.ActiveTargets);
+        Assert.True(target.isLayerMask);
+        Assert.Same(mask.target, target.target);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 1), target.color);
+
+        // A mask change in a batch tells listeners with Custom and rebinds the preview in full.
+        var heard = new List<TexturePaintChannel>();
+        engine.TextureChanged += (_, c) => heard.Add(c);
+        engine.BeginSampleBatch();
+        engine.ApplySample(At(0.5f).sample, 0.15f);
+        Assert.True(engine.EndSampleBatch());
+        engine.EndStroke(true);
+        Assert.Equal([TexturePaintChannel.Custom], heard);
+        Assert.Equal(0.25f, TextureSetFixture.Texel(mask.target!.Front!, 8, 8).X, 2);
+        Assert.Single(layer.strokes);
     }
 }
