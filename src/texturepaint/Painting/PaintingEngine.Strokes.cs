@@ -387,20 +387,14 @@ public sealed partial class PaintingEngine
                 if (effective.source != TexturePaintBrushSource.Color && texture is null)
                     continue;
                 if (TryGetChannelContribution(textures, channel, mode, out var contribution))
-                    activeTargets.Add(
-                        new ActiveTarget
-                        {
-                            textures = textures,
-                            channel = channel,
-                            target = raster,
-                            paintSource = texture,
-                            sourceKind = effective.source,
-                            color = TexturePaintChannelUtility.ConstrainColor(
-                                channel,
-                                effective.color
-                            ),
-                            contribution = contribution,
-                        }
+                    AddChannelTarget(
+                        textures,
+                        channel,
+                        raster,
+                        texture,
+                        effective.source,
+                        effective.color,
+                        contribution
                     );
             }
         }
@@ -442,20 +436,14 @@ public sealed partial class PaintingEngine
                     && texture is not null
                     && TryGetChannelContribution(textures, channel, mode, out var contribution)
                 )
-                    activeTargets.Add(
-                        new ActiveTarget
-                        {
-                            textures = textures,
-                            channel = channel,
-                            target = raster,
-                            paintSource = texture,
-                            sourceKind = TexturePaintBrushSource.Overlay,
-                            color = TexturePaintChannelUtility.ConstrainColor(
-                                channel,
-                                context.color
-                            ),
-                            contribution = contribution,
-                        }
+                    AddChannelTarget(
+                        textures,
+                        channel,
+                        raster,
+                        texture,
+                        TexturePaintBrushSource.Overlay,
+                        context.color,
+                        contribution
                     );
             }
         }
@@ -473,22 +461,39 @@ public sealed partial class PaintingEngine
             single is not null
             && TryGetChannelContribution(textures, context.channel, mode, out var share)
         )
-            activeTargets.Add(
-                new ActiveTarget
-                {
-                    textures = textures,
-                    channel = context.channel,
-                    target = single,
-                    paintSource = paintSource,
-                    sourceKind = context.paintSource,
-                    color = TexturePaintChannelUtility.ConstrainColor(
-                        context.channel,
-                        context.color
-                    ),
-                    contribution = share,
-                }
+            AddChannelTarget(
+                textures,
+                context.channel,
+                single,
+                paintSource,
+                context.paintSource,
+                context.color,
+                share
             );
     }
+
+    /// <summary>Adds a channel raster the stroke writes, with its colour held to what the channel can store.</summary>
+    private void AddChannelTarget(
+        TextureSet textures,
+        TexturePaintChannel channel,
+        EditableTextureTarget raster,
+        Texture? paintSource,
+        TexturePaintBrushSource kind,
+        Color color,
+        float contribution
+    ) =>
+        activeTargets.Add(
+            new ActiveTarget
+            {
+                textures = textures,
+                channel = channel,
+                target = raster,
+                paintSource = paintSource,
+                sourceKind = kind,
+                color = TexturePaintChannelUtility.ConstrainColor(channel, color),
+                contribution = contribution,
+            }
+        );
 
     /// <summary>The key under which a procedural result's bounds on one raster instance are kept.</summary>
     internal static string ProceduralBoundsKey(
