@@ -360,4 +360,36 @@ public sealed class StrokeTests(DrawingHost screen) : EngineTest, IClassFixture<
         Assert.Equal(0.25f, TextureSetFixture.Texel(mask.target!.Front!, 8, 8).X, 2);
         Assert.Single(layer.strokes);
     }
+
+    [Fact]
+    public void A_procedural_stroke_replaces_its_earlier_result_before_it_paints()
+    {
+        var set = Set();
+        var raster = set.GetChannel(TexturePaintChannel.Albedo)!.editable!;
+        var first = raster.Front!.Read();
+        var engine = Engine(true);
+        var stroke = Stroke(set);
+        stroke.historyGroupKey = "scatter";
+        Assert.True(engine.BeginStroke(stroke, TexturePaintSourceMode.SourceTexture));
+        engine.ApplySample(At(0.2f, 0.2f).sample, 0.1f);
+        engine.EndStroke(true);
+        Assert.True(Base(set, 3, 3).Y < 0.01f);
+
+        var heard = new List<(TextureSet?, TexturePaintChannel)>();
+        engine.TextureChanged += (s, c) => heard.Add((s, c));
+        stroke.replaceHistoryGroup = true;
+        Assert.True(engine.BeginStroke(stroke, TexturePaintSourceMode.SourceTexture));
+        Assert.Equal(first, raster.Front!.Read());
+        Assert.Equal([(null, TexturePaintChannel.Custom)], heard);
+        Assert.Empty(set.baseStrokes.FindAll(r => r.samples.Count > 0));
+        engine.ApplySample(At(0.8f, 0.8f).sample, 0.1f);
+        engine.EndStroke(true);
+
+        Assert.Single(set.baseStrokes);
+        Assert.Equal(1, Base(set, 3, 3).Y, 2);
+        Assert.True(Base(set, 12, 12).Y < 0.01f);
+        Assert.True(engine.History.Undo());
+        Assert.Equal(first, raster.Front!.Read());
+        Assert.False(engine.History.CanUndo);
+    }
 }
