@@ -103,6 +103,7 @@ public sealed class StrokeTests(DrawingHost screen) : EngineTest, IClassFixture<
         Assert.True(engine.BeginStroke(Stroke(set), TexturePaintSourceMode.SourceTexture));
         Assert.True(engine.IsPainting);
         Assert.True(engine.ApplySamples([At(0.4f), At(0.5f), At(0.6f)]));
+        Assert.False(engine.ApplySample(At(0.5f).sample with { surfaceIndex = 5 }, 0.15f));
         engine.EndStroke(true);
 
         Assert.False(engine.IsPainting);
