@@ -131,7 +131,7 @@ public sealed partial class PaintingEngine
     {
         var r = dispatch.projection.valid ? dispatch.projection.uvBoundsRadius : dispatch.uvRadius;
         r = MathF.Max(r, 0.00001f) * FootprintRadiusScale(dispatch.sample);
-        if (context?.brush?.shape == BrushPreset.Shape.Square)
+        if (activeContext?.brush?.shape == BrushPreset.Shape.Square)
             r *= 1.4142135f;
         var rect = TexturePaintMath.BrushPixelRect(
             dispatch.sample.uv,
@@ -191,13 +191,14 @@ public sealed partial class PaintingEngine
         if (dispatch.projection.valid)
             return dispatch.projection.uvToBrush;
         var r = MathF.Max(dispatch.uvRadius, 0.00001f);
-        var q = context?.brush?.shape == BrushPreset.Shape.Square ? 1 / (r * 1.4142135f) : 1 / r;
+        var q =
+            activeContext?.brush?.shape == BrushPreset.Shape.Square ? 1 / (r * 1.4142135f) : 1 / r;
         return new Vector4(q, 0, 0, q);
     }
 
     internal GPUBatchStamp CreateBatchStamp(StrokeDispatchSample dispatch, ActiveTarget active)
     {
-        var stroke = context ?? new StrokeContext();
+        var stroke = activeContext ?? new StrokeContext();
         var brush = stroke.brush ?? new BrushPreset();
         var sample = dispatch.sample;
         var pressure = stroke.pressureAffectsFlow ? Mathx.Clamp01(sample.pressure) : 1f;
@@ -263,7 +264,7 @@ public sealed partial class PaintingEngine
         if (
             shader is null
             || !shader.HasKernel(StrokeShader.Batch)
-            || context is not { brush: { } brush } stroke
+            || activeContext is not { brush: { } brush } stroke
             || active.target is not { Front: { } front, Back: { } back }
         )
             return false;

@@ -29,7 +29,7 @@ public sealed partial class PaintingEngine
         float coverageLimit
     )
     {
-        var stroke = context ?? new StrokeContext();
+        var stroke = activeContext ?? new StrokeContext();
         var current = source[index];
         Color candidate;
         switch (stroke.tool)
@@ -197,7 +197,7 @@ public sealed partial class PaintingEngine
         bool straightAlphaPaint
     )
     {
-        if (context?.limitStrokeCoverage != true)
+        if (activeContext?.limitStrokeCoverage != true)
         {
             if (straightAlphaPaint)
                 return CompositeStraightAlpha(current, candidate, requestedCoverage);

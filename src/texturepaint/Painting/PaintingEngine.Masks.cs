@@ -28,7 +28,7 @@ public sealed partial class PaintingEngine
             target.Height.ToString(System.Globalization.CultureInfo.InvariantCulture),
             sample.uvIsland.ToString(System.Globalization.CultureInfo.InvariantCulture),
             sample.slotName ?? "",
-            GeometrySelectionSignature(context?.geometrySelection)
+            GeometrySelectionSignature(activeContext?.geometrySelection)
                 .ToString(System.Globalization.CultureInfo.InvariantCulture)
         );
         if (geometryMasks.TryGetValue(key, out var cached))
@@ -45,7 +45,7 @@ public sealed partial class PaintingEngine
             target.Height,
             sample.slotName,
             sample.uvIsland,
-            context?.geometrySelection
+            activeContext?.geometrySelection
         );
         geometryMasks[key] = mask;
         geometryMaskOrder.Enqueue(key);

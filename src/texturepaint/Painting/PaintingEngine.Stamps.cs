@@ -105,7 +105,7 @@ public sealed partial class PaintingEngine
     )
     {
         if (
-            context is not { brush: { } brush } stroke
+            activeContext is not { brush: { } brush } stroke
             || active.target is not { Front: { } front, Back: { } back }
         )
             return false;
@@ -251,7 +251,7 @@ public sealed partial class PaintingEngine
     )
     {
         if (
-            context is not { brush: { } brush } stroke
+            activeContext is not { brush: { } brush } stroke
             || active.target is not { Front: { } front, Back: { } back }
         )
             return;

@@ -9,13 +9,13 @@ public sealed partial class PaintingEngine
     /// <summary>Texels by which the CPU loop pushes a UV island's border edges outwards.</summary>
     internal const float TriangleBoundaryPaddingTexels = 1.5f;
 
-    private StrokeContext? context;
+    private StrokeContext? activeContext;
 
     /// <summary>The settings of the running stroke, or null.</summary>
     internal StrokeContext? Context
     {
-        get => context;
-        set => context = value;
+        get => activeContext;
+        set => activeContext = value;
     }
 
     /// <summary>A footprint or source scale with each component too small to divide by taken as 1.</summary>

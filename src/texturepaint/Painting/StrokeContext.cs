@@ -42,6 +42,7 @@ public sealed class StrokeContext
     public Texture? ribbonEndTexture;
     public TexturePaintLayerEffects? ribbonEffects;
     public Vector2 cloneSourceUV;
+    public PluginHost? pluginHost;
     public ITexturePaintBrushV2? brushPlugin;
     public TexturePaintPluginParameterSet? brushPluginParameters;
     public CancellationToken cancellationToken;
@@ -49,4 +50,20 @@ public sealed class StrokeContext
     public TexturePaintLayer? replaceLayer;
     public bool replaceHistoryGroup;
     public bool derivedLayerRaster;
+
+    /// <summary>
+    /// The overlay a stroke paints from on a set: the one kept for the set's id (its persistent id, else its surface
+    /// index), else the stroke's own.
+    /// </summary>
+    public OverlayAsset? ResolveSourceOverlay(TextureSet? set)
+    {
+        if (set is null)
+            return sourceOverlay;
+        var id = !string.IsNullOrEmpty(set.persistentId)
+            ? set.persistentId
+            : set.surface?.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return id is not null && sourceOverlaysBySurfaceId.TryGetValue(id, out var overlay)
+            ? overlay
+            : sourceOverlay;
+    }
 }
