@@ -5,8 +5,6 @@ namespace Kavu.TexturePaint.Examples;
 
 public static partial class ZOROrganicGeneratorEngine
 {
-    private const string IdPrefix = "com.kavu.texturepaint.";
-
     /// <summary>A mode outside the known seven is read as creature skin.</summary>
     private static Mode Known(Mode mode) =>
         mode is >= Mode.FabricFuzz and <= Mode.ScratchDent ? mode : Mode.CreatureSkin;
@@ -52,16 +50,15 @@ public static partial class ZOROrganicGeneratorEngine
         };
 
     public static string Id(Mode mode) =>
-        IdPrefix
-        + Known(mode) switch
+        Known(mode) switch
         {
-            Mode.FabricFuzz => "fabric-fuzz",
-            Mode.RustCorrosion => "rust-corrosion",
-            Mode.SurfaceMicroDetail => "surface-micro-detail",
-            Mode.VeinsSubdermal => "veins-subdermal",
-            Mode.ScarWound => "scar-wound",
-            Mode.ScratchDent => "scratch-dent",
-            _ => "creature-skin",
+            Mode.FabricFuzz => "com.kavu.texturepaint.fabric-fuzz",
+            Mode.RustCorrosion => "com.kavu.texturepaint.rust-corrosion",
+            Mode.SurfaceMicroDetail => "com.kavu.texturepaint.surface-micro-detail",
+            Mode.VeinsSubdermal => "com.kavu.texturepaint.veins-subdermal",
+            Mode.ScarWound => "com.kavu.texturepaint.scar-wound",
+            Mode.ScratchDent => "com.kavu.texturepaint.scratch-dent",
+            _ => "com.kavu.texturepaint.creature-skin",
         };
 
     public static string DisplayName(Mode mode) =>
