@@ -192,14 +192,5 @@ public static partial class ZOROrganicGeneratorEngine
     /// <summary>Interpolation with the weight held to 0..1.</summary>
     internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
 
-    internal static Color Lerp(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0, 1);
-        return new Color(
-            a.R + (b.R - a.R) * t,
-            a.G + (b.G - a.G) * t,
-            a.B + (b.B - a.B) * t,
-            a.A + (b.A - a.A) * t
-        );
-    }
+    internal static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0, 1));
 }
