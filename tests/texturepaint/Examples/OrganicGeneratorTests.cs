@@ -340,6 +340,37 @@ public sealed class OrganicGeneratorTests
         }
     }
 
+    [Fact]
+    public void Rust_streaks_run_straight_down_a_front_face()
+    {
+        // Streaks alone, on the cube's front: runs change across a row far more than down a column.
+        var tiles = BevelledCubeFixture.Run(
+            new RustCorrosionGeneratorPlugin(),
+            Parameters.With(
+                ("spread", 0),
+                ("pitting", 0),
+                ("flaking", 0),
+                ("cavityAmount", 0),
+                ("edgeAmount", 0),
+                ("streaking", 1)
+            ),
+            2
+        );
+        var albedo = tiles
+            .Where(t => t.surfaceId == "body" && t.channel == TexturePaintChannel.Albedo)
+            .Select(BevelledCubeFixture.Pixels)
+            .Single();
+        float across = 0,
+            down = 0;
+        for (var y = 10; y < 54; y++)
+        for (var x = 10; x < 54; x++)
+        {
+            across += MathF.Abs(albedo[x + 1 + y * 64].A - albedo[x + y * 64].A);
+            down += MathF.Abs(albedo[x + (y + 1) * 64].A - albedo[x + y * 64].A);
+        }
+        Assert.True(across > 3 * down, $"across {across}, down {down}");
+    }
+
     [Theory]
     [InlineData(0, 0.42f, 0.025f, 0.045f)]
     [InlineData(0.33f, 0.2f, 0.035f, 0.28f)]

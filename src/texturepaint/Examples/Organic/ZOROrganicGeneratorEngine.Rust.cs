@@ -133,7 +133,10 @@ public static partial class ZOROrganicGeneratorEngine
         );
         var g = Gravity(s.gravityDirection);
         var (t, b) = StreakFrame(g);
-        var track = Noise.Fbm(p * 0.23f, s.seed + 53, 3, 0.55f) + Vector3.Dot(p, t);
+        // Tracks are laid across both horizontal axes of the frame: across T alone, a face at right angles
+        // to T (the front of a box under World −Y) would get no straight runs at all.
+        var track =
+            Noise.Fbm(p * 0.23f, s.seed + 53, 3, 0.55f) + Vector3.Dot(p, t) + Vector3.Dot(p, b);
         var lines = MathF.Pow(
             1 - MathF.Abs(MathF.Sin(MathF.Max(s.streakFrequency, 1) * track * MathF.PI)),
             8
