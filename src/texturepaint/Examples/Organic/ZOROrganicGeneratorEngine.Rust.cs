@@ -98,6 +98,9 @@ public static partial class ZOROrganicGeneratorEngine
         list.Add(Float("height", "Flake Height", 0.08f, 0, 0.5f, "Raised oxide flake response."));
     }
 
+    /// <summary>How much the second horizontal axis of the streak frame lays tracks, beside the first.</summary>
+    internal const float StreakCrossWeight = 0.618034f;
+
     /// <summary>The world direction that runoff follows.</summary>
     public static Vector3 Gravity(int direction) =>
         direction switch
@@ -134,9 +137,12 @@ public static partial class ZOROrganicGeneratorEngine
         var g = Gravity(s.gravityDirection);
         var (t, b) = StreakFrame(g);
         // Tracks are laid across both horizontal axes of the frame: across T alone, a face at right angles
-        // to T (the front of a box under World −Y) would get no straight runs at all.
+        // to T (the front of a box under World −Y) would get no straight runs at all. The golden weight on B
+        // leaves the one blind orientation off the axes and off the 45° chamfers too.
         var track =
-            Noise.Fbm(p * 0.23f, s.seed + 53, 3, 0.55f) + Vector3.Dot(p, t) + Vector3.Dot(p, b);
+            Noise.Fbm(p * 0.23f, s.seed + 53, 3, 0.55f)
+            + Vector3.Dot(p, t)
+            + StreakCrossWeight * Vector3.Dot(p, b);
         var lines = MathF.Pow(
             1 - MathF.Abs(MathF.Sin(MathF.Max(s.streakFrequency, 1) * track * MathF.PI)),
             8
