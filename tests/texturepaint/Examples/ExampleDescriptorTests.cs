@@ -19,6 +19,76 @@ public sealed class ExampleDescriptorTests
         {
             // plug-in, id, capabilities, declared, read, mesh maps, targets, parameter count
             {
+                new FabricFuzzGeneratorPlugin(),
+                "com.kavu.texturepaint.fabric-fuzz",
+                196,
+                1545,
+                0,
+                37,
+                1,
+                22
+            },
+            {
+                new RustCorrosionGeneratorPlugin(),
+                "com.kavu.texturepaint.rust-corrosion",
+                196,
+                1053,
+                0,
+                45,
+                1,
+                28
+            },
+            {
+                new SurfaceMicroDetailGeneratorPlugin(),
+                "com.kavu.texturepaint.surface-micro-detail",
+                196,
+                1545,
+                0,
+                33,
+                1,
+                32
+            },
+            {
+                new VeinsSubdermalGeneratorPlugin(),
+                "com.kavu.texturepaint.veins-subdermal",
+                196,
+                1929,
+                0,
+                49,
+                1,
+                54
+            },
+            {
+                new ScarWoundGeneratorPlugin(),
+                "com.kavu.texturepaint.scar-wound",
+                196,
+                1417,
+                64,
+                33,
+                1,
+                33
+            },
+            {
+                new CreatureSkinGeneratorPlugin(),
+                "com.kavu.texturepaint.creature-skin",
+                196,
+                1929,
+                0,
+                49,
+                1,
+                41
+            },
+            {
+                new ScratchDentGeneratorPlugin(),
+                "com.kavu.texturepaint.scratch-dent",
+                196,
+                1053,
+                0,
+                47,
+                1,
+                53
+            },
+            {
                 new DrippingCorrosionGeneratorPlugin(),
                 "com.kavu.texturepaint.dripping-corrosion",
                 452,

@@ -101,6 +101,16 @@ public sealed class WorkedValuesTests
                 StubbleMakerGeneratorEngine.Hash(1, 0, 0),
                 1339862 / 16777215f
             },
+            {
+                "organic Hash(1, 0, 0, 0), the same word mix",
+                ZOROrganicGeneratorEngine.Noise.Hash(1, 0, 0, 0),
+                1339862 / 16777215f
+            },
+            {
+                "organic Perlin at a lattice point",
+                ZOROrganicGeneratorEngine.Noise.Perlin(-4, 2, 7, 1161),
+                0.5f
+            },
         };
         string[] vovor =
         [
