@@ -4,6 +4,11 @@ using Brelvin.Engine.Tests;
 namespace Brelvin.TexturePaint.Tests;
 
 /// <summary>The store's sets: which channels a surface gets, where they start, packing, sources and lookup maps.</summary>
+// A store's disposal is checked against every texture the process holds, so no other test may make one meanwhile.
+[CollectionDefinition("Living textures", DisableParallelization = true)]
+public sealed class LivingTexturesCollection;
+
+[Collection("Living textures")]
 public sealed class TextureStoreTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
     private readonly DrawingHost host = screen;
