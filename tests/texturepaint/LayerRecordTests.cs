@@ -313,6 +313,7 @@ public sealed class SplineSettingsTests
 }
 
 /// <summary>Layers own their rasters and masks and free them once.</summary>
+[Collection("Living textures")]
 public sealed class LayerDisposalTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
     private readonly DrawingHost host = screen;

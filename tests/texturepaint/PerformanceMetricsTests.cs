@@ -86,6 +86,7 @@ public sealed class OperationContextTests
 }
 
 /// <summary>Which living textures count as the painting runtime's own.</summary>
+[Collection("Living textures")]
 public sealed class ResourceDiagnosticsTests(DrawingHost screen)
     : EngineTest,
         IClassFixture<DrawingHost>
