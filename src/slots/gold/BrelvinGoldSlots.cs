@@ -198,6 +198,20 @@ public sealed partial class BrelvinGoldSlots : Component
         camera.PostProcessing = false;
     }
 
+    // The bank is kept by the service; without it this visit simply starts with no free spins.
+    private async Task<Dictionary<string, object?>?> ReadBank(ISlotAccountGateway gateway)
+    {
+        try
+        {
+            return await gateway.Bank(GameId);
+        }
+        catch (Exception e) when (ServiceFailure.Is(e))
+        {
+            Log.Warn("[BrelvinGold] The free-spin bank could not be read: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Connects the account and loads the configuration and the free-spin bank; also the reconnect.</summary>
     public async Task LoadAccount()
     {
@@ -213,18 +227,18 @@ public sealed partial class BrelvinGoldSlots : Component
             if (destroyed)
                 return;
             var configTask = gateway.Config(GameId);
-            var bankTask = gateway.Bank(GameId);
-            config = await configTask;
-            Dictionary<string, object?>? bank = null;
+            var bankTask = ReadBank(gateway);
             try
             {
-                bank = await bankTask;
+                config = await configTask;
             }
-            catch (Exception e) when (ServiceFailure.Is(e))
+            catch
             {
-                // The bank is kept by the service; without it this visit simply starts with no free spins.
-                Log.Warn("[BrelvinGold] The free-spin bank could not be read: " + e.Message);
+                // The bank's answer no longer matters, but a fault of its own must still be heard.
+                bankTask.Forget("[BrelvinGold] The free-spin bank");
+                throw;
             }
+            var bank = await bankTask;
             if (destroyed)
                 return;
             ApplyConfig();

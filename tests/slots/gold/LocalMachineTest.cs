@@ -69,6 +69,7 @@ public abstract class LocalMachineTest : SlotTest
             ["lineBet"] = 0L,
         };
         public bool BankFails;
+        public Exception? BankFailure;
         public long Chips = 10_000;
         public readonly List<TaskCompletionSource<Dictionary<string, object?>?>> Spins = [];
 
@@ -76,13 +77,17 @@ public abstract class LocalMachineTest : SlotTest
 
         public Task Connect() => Connection;
 
+        public Exception? ConfigFailure;
+
         public Task<Dictionary<string, object?>?> Config(string gameId) =>
-            Task.FromResult(Configuration);
+            ConfigFailure is { } failure
+                ? Task.FromException<Dictionary<string, object?>?>(failure)
+                : Task.FromResult(Configuration);
 
         public Task<Dictionary<string, object?>?> Bank(string gameId) =>
-            BankFails
+            BankFails || BankFailure is not null
                 ? Task.FromException<Dictionary<string, object?>?>(
-                    new ApiException(0, "Fără legătură.")
+                    BankFailure ?? new ApiException(0, "Fără legătură.")
                 )
                 : Task.FromResult(FreeSpinBank);
 

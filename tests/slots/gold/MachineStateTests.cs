@@ -67,6 +67,35 @@ public sealed class MachineStateTests : LocalMachineTest
     }
 
     [Fact]
+    public void A_failed_configuration_leaves_no_failure_of_the_bank_unheard()
+    {
+        var unheard = new List<Exception>();
+        void Listen(object? sender, UnobservedTaskExceptionEventArgs e)
+        {
+            if (e.Exception.InnerExceptions.Any(x => x.Message == "Banca e închisă."))
+                lock (unheard)
+                    unheard.Add(e.Exception);
+        }
+        TaskScheduler.UnobservedTaskException += Listen;
+        try
+        {
+            Gateway.ConfigFailure = new ApiException(503, "Sloturile nu răspund.");
+            Gateway.BankFailure = new InvalidOperationException("Banca e închisă.");
+            var machine = Open();
+            Assert.True(machine.InitialLoadFailed);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.Empty(unheard);
+            Assert.Contains(Errors, e => e.Contains("Banca e închisă.", StringComparison.Ordinal));
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= Listen;
+        }
+    }
+
+    [Fact]
     public void A_failed_load_says_so_with_the_service_message_and_leaves_the_machine_unable_to_spin()
     {
         Gateway.Connection = Task.FromException(
