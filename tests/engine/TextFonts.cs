@@ -19,6 +19,21 @@ public static class TextFonts
             "package/ttf/DejaVuSans-Bold.ttf"
         ),
         (
+            "EngineFonts/DejaVuSans-Oblique",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSans-Oblique.ttf"
+        ),
+        (
+            "EngineFonts/DejaVuSans-BoldOblique",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSans-BoldOblique.ttf"
+        ),
+        (
+            "EngineFonts/DejaVuSerif-Bold",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSerif-Bold.ttf"
+        ),
+        (
             "BrelvinFonts/Outfit-SemiBold",
             "@expo-google-fonts/outfit@0.4.3",
             "package/600SemiBold/Outfit_600SemiBold.ttf"
