@@ -116,13 +116,15 @@ public sealed class ControlMask : IPicturePainter
             {
                 // Row 0 of the painting is the top of the picture, at v = 1.
                 var low = y / size;
-                var dx = (x / size - 0.5f) * 1.6f;
-                var weight = 1.35f * low - 0.35f * dx * dx;
+                // One blotch centred low and a little left, its edge pushed in and out by brush-like noise.
+                var dx = (x / size - 0.46f) / 0.4f;
+                var dy = (low - 0.78f) / (low > 0.78f ? 0.3f : 0.5f);
+                var body = 1 - MathF.Sqrt(dx * dx + dy * dy);
                 var strokes =
                     0.5f * TiledNoise(x / 160f, y / 60f, 8, seed)
                     + 0.3f * TiledNoise(x / 48f, y / 20f, 24, seed + 1)
                     + 0.2f * TiledNoise(x / 10f, y / 6f, 128, seed + 2);
-                return Smooth(0.55f, 0.95f, weight + 0.55f * strokes);
+                return Smooth(0.05f, 0.55f, body + 0.6f * (strokes - 0.5f) + 0.35f * (low - 0.5f));
             })
             .Blurred(3);
         Fill(canvas, size, size, (x, y) =>

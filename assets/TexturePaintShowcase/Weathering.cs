@@ -72,13 +72,22 @@ public sealed class WearMask : IPicturePainter
     {
         var size = job.Width;
         var seed = job.Random().NextULong();
+        // Value noise shows its square lattice when pushed to high contrast; blurring after the threshold (the blur
+        // wraps) keeps the blotches round.
+        var field = LabField
+            .From(size, (x, y) =>
+            {
+                var broad =
+                    0.5f * TiledNoise(x / 128f, y / 128f, size / 128, seed)
+                    + 0.25f * TiledNoise(x / 64f, y / 64f, size / 64, seed + 3)
+                    + 0.15f * TiledNoise(x / 32f, y / 32f, size / 32, seed + 1)
+                    + 0.1f * TiledNoise(x / 8f, y / 8f, size / 8, seed + 2);
+                return Smooth(0.45f, 0.62f, broad);
+            })
+            .Blurred(3);
         Fill(canvas, size, size, (x, y) =>
         {
-            var broad =
-                0.6f * TiledNoise(x / 128f, y / 128f, size / 128, seed)
-                + 0.28f * TiledNoise(x / 32f, y / 32f, size / 32, seed + 1)
-                + 0.12f * TiledNoise(x / 8f, y / 8f, size / 8, seed + 2);
-            var v = Smooth(0.42f, 0.68f, broad);
+            var v = field[(int)x, (int)y];
             return new(v, v, v, 1);
         });
     }
