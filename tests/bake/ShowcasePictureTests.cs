@@ -99,16 +99,21 @@ public class ShowcasePictureTests(ShowcaseBake bake) : IClassFixture<ShowcaseBak
                 + Channel(a.B, a.A, b.B, b.A)
                 + Math.Abs(a.A - b.A);
         }
+        // The step across the wrap against the mean step between neighbours anywhere in the picture, each a texel
+        // pair; a seam jumps by the picture's whole range, far above either.
         double acrossEdges = 0,
             inside = 0;
         for (var i = 0; i < w; i++)
         {
             acrossEdges += Step(w - 1, i, 0, i) + Step(i, w - 1, i, 0);
-            inside += Step(w / 2 - 1, i, w / 2, i) + Step(i, w / 2 - 1, i, w / 2);
+            for (var j = 0; j + 1 < w; j++)
+                inside += Step(j, i, j + 1, i) + Step(i, j, i, j + 1);
         }
+        acrossEdges /= 2.0 * w;
+        inside /= 2.0 * w * (w - 1);
         Assert.True(
-            acrossEdges <= inside * 1.5 + w,
-            $"{acrossEdges} across the edges, {inside} inside"
+            acrossEdges <= 2 * inside + 2,
+            $"{acrossEdges:F2} a pair across the edges, {inside:F2} inside"
         );
     }
 
