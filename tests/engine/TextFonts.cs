@@ -69,7 +69,13 @@ public static class TextFonts
 
     private static string Restore()
     {
-        var root = Path.Combine(Path.GetTempPath(), "brelvin-text-fonts");
+        // Named by the set of fonts, so that test processes of a tree with another set never rewrite this index.
+        var set = Convert.ToHexString(
+            System.Security.Cryptography.SHA256.HashData(
+                System.Text.Encoding.UTF8.GetBytes(string.Join("\n", fonts.Select(f => f.Entry)))
+            )
+        )[..12];
+        var root = Path.Combine(Path.GetTempPath(), "brelvin-text-fonts-" + set);
         Directory.CreateDirectory(root);
         var index = new List<string>();
         foreach (var group in fonts.GroupBy(f => f.Package))
