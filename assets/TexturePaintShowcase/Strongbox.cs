@@ -310,6 +310,16 @@ public sealed class StrongboxRelief
             // Knuckle joints along a barrel.
             if (!top && MathF.Abs((p.X - cx) % 30) < 1.2f)
                 height -= 1.5f;
+            // A leaf is held by three domed screws, each with its slot.
+            if (top)
+                foreach (var sx in new[] { -28f, 0f, 28f })
+                {
+                    var q = p - new Vector2(cx + sx, 42);
+                    var d = q.Length() / 6;
+                    if (d < 1)
+                        height +=
+                            1.6f * MathF.Sqrt(1 - d * d) - (MathF.Abs(q.X + q.Y) < 1 ? 1.2f : 0);
+                }
             z = MathF.Max(z, height);
             metal = MathF.Max(metal, Coverage(leaf / StrongboxUnwrap.MmPerTexel));
         }
