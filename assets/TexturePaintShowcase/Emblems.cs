@@ -129,7 +129,8 @@ public sealed class ControlMask : IPicturePainter
             .Blurred(3);
         Fill(canvas, size, size, (x, y) =>
         {
-            var v = field[(int)x, (int)y];
+            // The blur wraps, and would carry the blotch's foot over to the top edge.
+            var v = field[(int)x, (int)y] * Smooth(0, 0.06f, y / size);
             return new(v, v, v, 1);
         });
     }
