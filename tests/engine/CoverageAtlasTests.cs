@@ -66,6 +66,14 @@ public sealed class CoverageAtlasTests : TextTest
         return ink;
     }
 
+    private static readonly Dictionary<GlyphStyle, string> Faces = new()
+    {
+        [GlyphStyle.Normal] = "EngineFonts/DejaVuSans",
+        [GlyphStyle.Bold] = "EngineFonts/DejaVuSans-Bold",
+        [GlyphStyle.Italic] = "EngineFonts/DejaVuSans-Oblique",
+        [GlyphStyle.BoldItalic] = "EngineFonts/DejaVuSans-BoldOblique",
+    };
+
     [Theory]
     [InlineData(8, GlyphStyle.Normal)]
     [InlineData(24, GlyphStyle.Bold)]
@@ -80,15 +88,15 @@ public sealed class CoverageAtlasTests : TextTest
         atlas.Request(Sample, size, style);
         // Large glyphs requested after make the atlas grow under the ones asked for.
         atlas.Request(Sample, 400, style);
-        var bold = style is GlyphStyle.Bold or GlyphStyle.BoldItalic;
-        var face = (bold ? font.BoldFace! : font).Typeface;
+        // Every style of the default font has a face of its own: none is thickened or slanted.
+        var face = Font.Load(Faces[style])!.Typeface;
         foreach (var rune in Sample.EnumerateRunes())
         {
             Assert.True(
                 atlas.TryGetGlyph(rune.Value, size, style, out var g),
                 $"'{rune}' not found"
             );
-            var alone = DrawnAlone(face, size, rune.ToString(), style >= GlyphStyle.Italic);
+            var alone = DrawnAlone(face, size, rune.ToString(), slanted: false);
             if (alone.Ink == 0)
             {
                 Assert.Equal(0, g.Width);
@@ -126,13 +134,120 @@ public sealed class CoverageAtlasTests : TextTest
                 boxed[i] || atlas.Pixels[i] == 0,
                 $"ink outside every box at {i % atlas.Width}, {i / atlas.Width}"
             );
-        // Slanted, the f leans past its advance and the top of the Î stands right of its foot.
+        // Leaning, the f reaches past its advance and the top of the Î stands right of its foot.
         atlas.TryGetGlyph('f', 96, GlyphStyle.Italic, out var f);
         atlas.TryGetGlyph('f', 96, GlyphStyle.Normal, out var upright);
         Assert.True(f.MaxX > upright.MaxX + 5, $"{f.MaxX} against {upright.MaxX}");
         atlas.TryGetGlyph('Î', 320, GlyphStyle.BoldItalic, out var hat);
         Assert.True(hat.MaxY > 320 * 0.85f, $"the circumflex tops out at {hat.MaxY}");
         Assert.True(atlas.LineHeight(96, GlyphStyle.Normal) >= 96);
+    }
+
+    [Theory]
+    [InlineData(
+        "EngineFonts/DejaVuSans",
+        GlyphStyle.Italic,
+        "EngineFonts/DejaVuSans-Oblique",
+        false,
+        false
+    )]
+    [InlineData(
+        "EngineFonts/DejaVuSans",
+        GlyphStyle.BoldItalic,
+        "EngineFonts/DejaVuSans-BoldOblique",
+        false,
+        false
+    )]
+    [InlineData(
+        "EngineFonts/DejaVuSans-Oblique",
+        GlyphStyle.Normal,
+        "EngineFonts/DejaVuSans",
+        false,
+        false
+    )]
+    [InlineData(
+        "EngineFonts/DejaVuSans-Bold",
+        GlyphStyle.Italic,
+        "EngineFonts/DejaVuSans-Oblique",
+        false,
+        false
+    )]
+    [InlineData(
+        "EngineFonts/DejaVuSerif-Bold",
+        GlyphStyle.Bold,
+        "EngineFonts/DejaVuSerif-Bold",
+        false,
+        false
+    )]
+    [InlineData(
+        "EngineFonts/DejaVuSerif-Bold",
+        GlyphStyle.BoldItalic,
+        "EngineFonts/DejaVuSerif-Bold",
+        false,
+        true
+    )]
+    [InlineData(
+        "BrelvinFonts/Cinzel-Bold",
+        GlyphStyle.Italic,
+        "BrelvinFonts/Cinzel-Bold",
+        false,
+        true
+    )]
+    [InlineData(
+        "BrelvinFonts/Outfit-SemiBold",
+        GlyphStyle.BoldItalic,
+        "BrelvinFonts/Outfit-SemiBold",
+        false,
+        true
+    )]
+    [InlineData(
+        "BrelvinFonts/MaterialIcons-Regular",
+        GlyphStyle.Bold,
+        "BrelvinFonts/MaterialIcons-Regular",
+        true,
+        false
+    )]
+    public void A_style_is_drawn_in_the_familys_own_face_and_made_only_where_none_exists(
+        string key,
+        GlyphStyle style,
+        string face,
+        bool embolden,
+        bool slant
+    )
+    {
+        var styled = Font.Load(key)!
+            .Styled(
+                bold: style is GlyphStyle.Bold or GlyphStyle.BoldItalic,
+                italic: style >= GlyphStyle.Italic
+            );
+        Assert.Equal((face, embolden, slant), (styled.Face.Source, styled.Embolden, styled.Slant));
+    }
+
+    [Fact]
+    public void A_real_italic_face_is_drawn_unslanted_and_a_missing_one_is_slanted()
+    {
+        foreach (
+            var (key, slanted) in new[]
+            {
+                ("EngineFonts/DejaVuSans", false),
+                ("BrelvinFonts/Cinzel-Bold", true),
+            }
+        )
+        {
+            var font = Font.Load(key)!;
+            var atlas = CoverageAtlas.For(font);
+            atlas.Request("ÎNCĂ", 96, GlyphStyle.Italic);
+            var drawn = slanted ? font : Font.Load("EngineFonts/DejaVuSans-Oblique")!;
+            foreach (var rune in "ÎNCĂ".EnumerateRunes())
+            {
+                Assert.True(atlas.TryGetGlyph(rune.Value, 96, GlyphStyle.Italic, out var g));
+                var alone = DrawnAlone(drawn.Typeface, 96, rune.ToString(), slanted);
+                Assert.Equal(
+                    (alone.MinX, alone.MaxX, alone.MinY, alone.MaxY, alone.Ink),
+                    (g.MinX, g.MaxX, g.MinY, g.MaxY, InkIn(atlas, g))
+                );
+            }
+        }
     }
 
     [Theory]

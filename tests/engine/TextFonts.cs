@@ -19,6 +19,21 @@ public static class TextFonts
             "package/ttf/DejaVuSans-Bold.ttf"
         ),
         (
+            "EngineFonts/DejaVuSans-Oblique",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSans-Oblique.ttf"
+        ),
+        (
+            "EngineFonts/DejaVuSans-BoldOblique",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSans-BoldOblique.ttf"
+        ),
+        (
+            "EngineFonts/DejaVuSerif-Bold",
+            "dejavu-fonts-ttf@2.37.3",
+            "package/ttf/DejaVuSerif-Bold.ttf"
+        ),
+        (
             "BrelvinFonts/Outfit-SemiBold",
             "@expo-google-fonts/outfit@0.4.3",
             "package/600SemiBold/Outfit_600SemiBold.ttf"
@@ -54,7 +69,13 @@ public static class TextFonts
 
     private static string Restore()
     {
-        var root = Path.Combine(Path.GetTempPath(), "brelvin-text-fonts");
+        // Named by the set of fonts, so that test processes of a tree with another set never rewrite this index.
+        var set = Convert.ToHexString(
+            System.Security.Cryptography.SHA256.HashData(
+                System.Text.Encoding.UTF8.GetBytes(string.Join("\n", fonts.Select(f => f.Entry)))
+            )
+        )[..12];
+        var root = Path.Combine(Path.GetTempPath(), "brelvin-text-fonts-" + set);
         Directory.CreateDirectory(root);
         var index = new List<string>();
         foreach (var group in fonts.GroupBy(f => f.Package))

@@ -174,22 +174,29 @@ public sealed class CoverageAtlas
             );
     }
 
-    private SKFont MakeFont(int size, GlyphStyle style, out SKTypeface typeface)
+    private SKFont MakeFont(int size, GlyphStyle style, out SKTypeface typeface) =>
+        MakeFont(font, size, style, out typeface);
+
+    private static SKFont MakeFont(Font font, int size, GlyphStyle style, out SKTypeface typeface)
     {
-        var bold = style is GlyphStyle.Bold or GlyphStyle.BoldItalic;
-        var italic = style is GlyphStyle.Italic or GlyphStyle.BoldItalic;
-        var face = bold ? font.BoldFace : font;
-        typeface = (face ?? font).Typeface;
+        var styled = font.Styled(
+            bold: style is GlyphStyle.Bold or GlyphStyle.BoldItalic,
+            italic: style is GlyphStyle.Italic or GlyphStyle.BoldItalic
+        );
+        typeface = styled.Face.Typeface;
         return new SKFont(typeface, size)
         {
             Edging = SKFontEdging.Antialias,
             Hinting = SKFontHinting.None,
             Subpixel = false,
-            // No bold face: thicken; no italic face in the engine's fonts: slant by about 14°.
-            Embolden = bold && face is null,
-            SkewX = italic ? -0.25f : 0,
+            // Made only where the family has no such face: thickened, or slanted by about 14°.
+            Embolden = styled.Embolden,
+            SkewX = styled.Slant ? SyntheticSkew : 0,
         };
     }
+
+    /// <summary>The shear given to upright strokes when a font has no italic face.</summary>
+    public const float SyntheticSkew = -0.25f;
 
     private CoverageGlyph Rasterise(
         int codePoint,
@@ -212,14 +219,7 @@ public sealed class CoverageAtlas
                 probe.Dispose();
                 if (!found)
                     continue;
-                fallback = new SKFont(other.Typeface, size)
-                {
-                    Edging = skia.Edging,
-                    Hinting = skia.Hinting,
-                    Subpixel = false,
-                    Embolden = style is GlyphStyle.Bold or GlyphStyle.BoldItalic,
-                    SkewX = skia.SkewX,
-                };
+                fallback = MakeFont(other, size, style, out _);
                 drawWith = fallback;
                 id = fallback.GetGlyph(codePoint);
                 break;

@@ -21,6 +21,7 @@ public sealed class Font
     private IReadOnlyList<Font>? fallbacks;
     private Font? bold;
     private bool boldLooked;
+    private readonly Dictionary<(bool Bold, bool Italic), Font?> siblings = [];
 
     static Font() => Assets.RegisterLoader(entry => FromFile(entry.File, entry.Key));
 
@@ -84,6 +85,76 @@ public sealed class Font
             bold = value;
             boldLooked = true;
         }
+    }
+
+    /// <summary>Whether the face itself is drawn heavy (semibold or more).</summary>
+    public bool IsBold => Typeface.FontWeight >= (int)SKFontStyleWeight.SemiBold;
+
+    /// <summary>Whether the face itself leans (italic or oblique).</summary>
+    public bool IsItalic => Typeface.FontSlant != SKFontStyleSlant.Upright;
+
+    /// <summary>
+    /// The face that draws this font in a style, with what is left to make by hand: a real face of the family where
+    /// one is baked beside it (this font itself when it already is that style), and thickening or slanting only for
+    /// what no face has. Bold italic with neither face of its own takes the bold one and slants it.
+    /// </summary>
+    public StyledFace Styled(bool bold, bool italic)
+    {
+        if (IsBold == bold && IsItalic == italic)
+            return new StyledFace(this, false, false);
+        if (Sibling(bold, italic) is { } exact)
+            return new StyledFace(exact, false, false);
+        if (bold && italic)
+        {
+            var upright = IsBold ? this : Sibling(true, false);
+            if (upright is not null)
+                return new StyledFace(upright, false, true);
+            var leaning = IsItalic ? this : Sibling(false, true);
+            if (leaning is not null)
+                return new StyledFace(leaning, true, false);
+        }
+        // The family's regular face serves a style that is only half of this one's (bold asked of a bold italic).
+        var plain = IsBold || IsItalic ? Sibling(false, false) ?? this : this;
+        return new StyledFace(plain, bold && !plain.IsBold, italic && !plain.IsItalic);
+    }
+
+    // Keys of the family's faces share the part before the last dash: "DejaVuSans", "DejaVuSans-BoldOblique".
+    private static readonly string[] RegularNames = ["", "-Regular"];
+    private static readonly string[] BoldNames = ["-Bold"];
+    private static readonly string[] ItalicNames = ["-Oblique", "-Italic"];
+    private static readonly string[] BoldItalicNames = ["-BoldOblique", "-BoldItalic"];
+
+    private Font? Sibling(bool bold, bool italic)
+    {
+        if (siblings.TryGetValue((bold, italic), out var found))
+            return found;
+        found = null;
+        if (Source.Length > 0)
+        {
+            var dash = Source.LastIndexOf('-');
+            var family = dash > Source.LastIndexOf('/') ? Source[..dash] : Source;
+            var names = (bold, italic) switch
+            {
+                (false, false) => RegularNames,
+                (true, false) => BoldNames,
+                (false, true) => ItalicNames,
+                _ => BoldItalicNames,
+            };
+            foreach (var name in names)
+            {
+                var key = family + name;
+                if (key == Source || !Assets.Exists(key))
+                    continue;
+                var face = Load(key);
+                if (face is not null && face.IsBold == bold && face.IsItalic == italic)
+                {
+                    found = face;
+                    break;
+                }
+            }
+        }
+        siblings[(bold, italic)] = found;
+        return found;
     }
 
     /// <summary>The key it was loaded from, or the file's path.</summary>
@@ -237,6 +308,9 @@ public sealed class Font
 
     public override string ToString() => $"Font '{Name}'";
 }
+
+/// <summary>The face that draws a style, and whether its strokes must still be thickened or slanted.</summary>
+public readonly record struct StyledFace(Font Face, bool Embolden, bool Slant);
 
 /// <summary>A glyph of a particular font, as a code point resolved to it.</summary>
 internal readonly record struct FontGlyph(Font? Font, ushort Glyph)

@@ -53,8 +53,9 @@ public sealed class TextGeneratorTests
     [Fact]
     public void The_padding_is_no_wider_than_the_overhang_it_holds()
     {
+        // The oblique face's f leans past its advance at the right, so there is an overhang to pad.
         var italic = TextGeneratorEngine.Rasterize(
-            Settings("ÎNCĂ", ("fontStyle", 2), ("fontSize", 48))
+            Settings("ÎNCĂ f", ("fontStyle", 2), ("fontSize", 48))
         );
         float ColumnsOfInk(bool fromLeft)
         {
