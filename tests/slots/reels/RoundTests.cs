@@ -86,7 +86,8 @@ public sealed class RoundTests : ReelTest
         var game = Open("draskel");
         SpendElsewhere(game.AccountCoins - game.TotalBet / 2);
         Click(game.Controls["Spin"].Object.Rect!);
-        StepUntil(() => game.IsSpinning, "The spin to start");
+        // The spin starts when the service has answered, in real time, however many frames that takes.
+        Until(() => game.IsSpinning, "The spin to start");
         Until(() => !game.IsSpinning, "The failed spin to end");
         Assert.Equal("Rotire neconfirmată. Apasă INFO, apoi RECONECTARE.", game.StatusText);
         Assert.False(game.AccountReady);
