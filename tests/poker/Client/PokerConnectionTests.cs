@@ -58,10 +58,12 @@ public sealed class PokerConnectionTests : PokerTableTest
         Until(() => Table.Reconnecting, "the reconnection to start");
         var start = Time.Real;
         Until(() => !Table.Reconnecting, "the reconnection to give up", 35, 0.25);
+        // A try refused just before the deadline still waits out its 1.2 s pause before the loop looks again, and
+        // the frames here are a quarter of a second long.
         Assert.InRange(
             Time.Real - start,
             OnlinePokerTable.ReconnectSeconds - 2,
-            OnlinePokerTable.ReconnectSeconds + 1
+            OnlinePokerTable.ReconnectSeconds + 1.5
         );
         Assert.Equal(PokerTableTexts.Closed, Table.Status);
         Assert.False(Table.Connected);
