@@ -52,7 +52,7 @@ public sealed class Emblem : IPicturePainter
             var l = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
             var diffuse = MathF.Max(Vector3.Dot(n, l), 0);
             var h = Vector3.Normalize(l + Vector3.UnitZ);
-            var spec = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0), 40);
+            var glint = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0), 40);
             var metal = Math.Clamp(gold[ix, iy] - 0.8f * lines[ix, iy], 0, 1);
             var goldColour = Ramp(
                 diffuse,
@@ -61,7 +61,7 @@ public sealed class Emblem : IPicturePainter
                 (0.8f, "#D9A948"),
                 (0.95f, "#F6DB8C")
             );
-            goldColour = Mix(goldColour, new Vector3(1, 0.96f, 0.82f), spec * 0.8f);
+            goldColour = Mix(goldColour, new Vector3(1, 0.96f, 0.82f), glint * 0.8f);
             var cloth = Vector4.Lerp(
                 Field,
                 FieldLight,
