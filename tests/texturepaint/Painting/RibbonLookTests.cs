@@ -92,7 +92,7 @@ public sealed class RibbonLookTests(DrawingHost screen) : EngineTest, IClassFixt
         return t;
     }
 
-    private static TexelGrid? Read(Texture? t)
+    internal static TexelGrid? Read(Texture? t)
     {
         switch (t)
         {
