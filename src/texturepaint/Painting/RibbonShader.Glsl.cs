@@ -355,15 +355,40 @@ public static partial class RibbonShader
             return width * (_SourceAlongY != 0 ? size.y / size.x : size.x / size.y);
         }
 
+        float alongAt(RibbonHit h) { return mix(word(h.segment, 0).w, word(h.segment, 2).w, h.t); }
+
+        float widthAt(RibbonHit h)
+        {
+            int i = h.segment;
+            return mix(length(word(i, 1).xyz - word(i, 0).xyz), length(word(i, 3).xyz - word(i, 2).xyz), h.t);
+        }
+
+        // What the cap images make of the ribbon at a covered texel: 1 away from the caps or on a closed ribbon.
+        vec4 capTint(RibbonHit h)
+        {
+            if (_RibbonClosed != 0)
+                return vec4(1.0);
+            float along = alongAt(h);
+            float width = widthAt(h);
+            float fromStart = along - _RibbonMinimumAlong;
+            float fromEnd = _RibbonMaximumAlong - along;
+            float startLength = capLength(_BeginningSource, width);
+            float endLength = capLength(_EndSource, width);
+            if (_HasBeginningSource != 0 && fromStart < startLength)
+                return sampleCap(_BeginningSource, h.across, fromStart / startLength);
+            if (_HasEndSource != 0 && fromEnd < endLength)
+                return sampleCap(_EndSource, h.across, 1.0 - fromEnd / endLength);
+            return vec4(1.0);
+        }
+
         vec4 paintRibbon(vec4 destination, RibbonHit h, vec2 uv, float texel)
         {
             int i = h.segment;
             float t = h.t;
-            float along = mix(word(i, 0).w, word(i, 2).w, t);
+            float along = alongAt(h);
             float flow = mix(word(i, 1).w, word(i, 3).w, t);
             float pressure = mix(word(i, 4).w, word(i, 5).w, t);
             vec4 tint = mix(word(i, 6), word(i, 7), t);
-            float width = mix(length(word(i, 1).xyz - word(i, 0).xyz), length(word(i, 3).xyz - word(i, 2).xyz), t);
             float span = max(_RibbonMaximumAlong - _RibbonMinimumAlong, 0.000001);
             float alongN = clamp((along - _RibbonMinimumAlong) / span, 0.0, 1.0);
             if (_ReverseSourceAxis != 0)
@@ -372,18 +397,7 @@ public static partial class RibbonShader
             vec4 src = _PaintSourceKind == 2 ? _PaintColor
                 : _PaintSourceKind == 0 ? textureLod(_PaintSource, ribbonUv, 0.0)
                 : textureLod(_PaintSource, uv, 0.0);
-            src *= tint;
-            if (_RibbonClosed == 0)
-            {
-                float fromStart = along - _RibbonMinimumAlong;
-                float fromEnd = _RibbonMaximumAlong - along;
-                float startLength = capLength(_BeginningSource, width);
-                float endLength = capLength(_EndSource, width);
-                if (_HasBeginningSource != 0 && fromStart < startLength)
-                    src *= sampleCap(_BeginningSource, h.across, fromStart / startLength);
-                else if (_HasEndSource != 0 && fromEnd < endLength)
-                    src *= sampleCap(_EndSource, h.across, 1.0 - fromEnd / endLength);
-            }
+            src *= tint * capTint(h);
             float coverage = clamp(0.5 + min(h.left, h.right) / texel, 0.0, 1.0);
             float mask = textureLod(_GeometryMask, uv, 0.0).r;
             float press = _PressureAffectsFlow != 0 ? clamp(pressure, 0.0, 1.0) : 1.0;
@@ -393,17 +407,17 @@ public static partial class RibbonShader
             return _VectorNormal != 0 ? blendNormal(destination, src, w) : blendModes(destination, src, w, _BlendMode);
         }
 
-        vec4 distanceEffect(vec4 c, float d, vec4 color, float width, float offset, float level, sampler2D curve, bool glow)
+        vec4 distanceEffect(vec4 c, float d, vec4 color, float width, float offset, float level, sampler2D curve, bool glow, float shape)
         {
             if (d >= FAR)
                 return c;
-            float f = curveAt(curve, (d - offset) / max(width, 0.0001));
+            float f = curveAt(curve, (d - offset) / max(width, 0.0001)) * shape;
             float w = clamp(f * color.a * level, 0.0, 1.0);
             vec3 rgb = glow ? 1.0 - (1.0 - clamp(c.rgb, 0.0, 1.0)) * (1.0 - color.rgb) : color.rgb;
             return overlay(c, rgb, w);
         }
 
-        vec4 bevelSide(vec4 c, float d, float offset, int tone)
+        vec4 bevelSide(vec4 c, float d, float offset, int tone, float shape)
         {
             float x = d - offset;
             if (x < 0.0)
@@ -411,7 +425,7 @@ public static partial class RibbonShader
             float h = 1.0 - clamp(x / max(_BevelWidth, 0.0001), 0.0, 1.0);
             h = mix(h, h * h * (3.0 - 2.0 * h), clamp(_BevelSmoothness, 0.0, 1.0));
             vec4 color = tone == 0 ? _BevelLightColor : _BevelDarkColor;
-            return overlay(c, color.rgb, clamp(h * color.a * _BevelLevel, 0.0, 1.0));
+            return overlay(c, color.rgb, clamp(h * shape * color.a * _BevelLevel, 0.0, 1.0));
         }
 
         float stitchCoverage(float edge, float along, float width, float texel)
@@ -434,48 +448,49 @@ public static partial class RibbonShader
             float left = h.left / texel;
             float right = h.right / texel;
             float outside = h.outside / texel;
+            // Inside the ribbon the looks follow the caps' shape, so that a notch stays clear.
+            float shape = h.inside ? capTint(h).a : 1.0;
             if (_StrokeEnabled != 0 && (h.inside || h.outside < FAR))
             {
                 float s = h.inside ? -min(left, right) : outside;
                 float lo = _StrokeParameters.y;
-                float cover = band(s, lo, lo + _StrokeParameters.x, strokeSoftness());
+                float cover = band(s, lo, lo + _StrokeParameters.x, strokeSoftness()) * shape;
                 c = overlay(c, _StrokeColor.rgb, clamp(cover * _StrokeColor.a * _StrokeParameters.w, 0.0, 1.0));
             }
             if (!h.inside && h.outside < FAR)
             {
                 if (_OuterShadowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterShadowSide, left, right, outside), _OuterShadowColor,
-                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false);
+                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false, 1.0);
                 if (_OuterGlowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterGlowSide, left, right, outside), _OuterGlowColor,
-                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true);
+                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true, 1.0);
             }
             if (!h.inside)
                 return c;
             if (_InnerShadowEnabled != 0)
                 c = distanceEffect(c, sideDistance(_InnerShadowSide, left, right), _InnerShadowColor,
-                    _InnerShadowWidth, _InnerShadowOffset, _InnerShadowLevel, _InnerShadowCurve, false);
+                    _InnerShadowWidth, _InnerShadowOffset, _InnerShadowLevel, _InnerShadowCurve, false, shape);
             if (_InnerGlowEnabled != 0)
                 c = distanceEffect(c, sideDistance(_InnerGlowSide, left, right), _InnerGlowColor,
-                    _InnerGlowWidth, _InnerGlowOffset, _InnerGlowLevel, _InnerGlowCurve, true);
+                    _InnerGlowWidth, _InnerGlowOffset, _InnerGlowLevel, _InnerGlowCurve, true, shape);
             if (_BevelEnabled != 0)
             {
                 if (_BevelSide != 1)
-                    c = bevelSide(c, left, _BevelLeftOffset, _BevelLeftTone);
+                    c = bevelSide(c, left, _BevelLeftOffset, _BevelLeftTone, shape);
                 if (_BevelSide != 0)
-                    c = bevelSide(c, right, _BevelRightOffset, _BevelRightTone);
+                    c = bevelSide(c, right, _BevelRightOffset, _BevelRightTone, shape);
             }
             if (_StitchEnabled != 0)
             {
-                int i = h.segment;
-                float along = mix(word(i, 0).w, word(i, 2).w, h.t) - _RibbonMinimumAlong;
-                float width = max(mix(length(word(i, 1).xyz - word(i, 0).xyz), length(word(i, 3).xyz - word(i, 2).xyz), h.t), 0.000001);
+                float along = alongAt(h) - _RibbonMinimumAlong;
+                float width = max(widthAt(h), 0.000001);
                 float cover = 0.0;
                 if (_StitchSide != 1)
                     cover = max(cover, stitchCoverage(h.left / width, along / width, width, texel));
                 if (_StitchSide != 0)
                     cover = max(cover, stitchCoverage(h.right / width, along / width, width, texel));
-                c = overlay(c, _StitchColor.rgb, clamp(cover * _StitchColor.a * _StitchLevel, 0.0, 1.0));
+                c = overlay(c, _StitchColor.rgb, clamp(cover * shape * _StitchColor.a * _StitchLevel, 0.0, 1.0));
             }
             return c;
         }

@@ -354,15 +354,35 @@ public sealed class RibbonShaderTwin
             );
     }
 
+    private float AlongAt(Hit h) => Mix(Word(h.Segment, 0).W, Word(h.Segment, 2).W, h.T);
+
+    private float WidthAt(Hit h) => Mix(Width(h.Segment, 0), Width(h.Segment, 2), h.T);
+
+    private Vector4 CapTint(Hit h)
+    {
+        if (Int("_RibbonClosed") != 0)
+            return Vector4.One;
+        var along = AlongAt(h);
+        var width = WidthAt(h);
+        var fromStart = along - Float("_RibbonMinimumAlong");
+        var fromEnd = Float("_RibbonMaximumAlong") - along;
+        var startLength = CapLength("_BeginningSource", width);
+        var endLength = CapLength("_EndSource", width);
+        if (Int("_HasBeginningSource") != 0 && fromStart < startLength)
+            return SampleCap("_BeginningSource", h.Across, fromStart / startLength);
+        if (Int("_HasEndSource") != 0 && fromEnd < endLength)
+            return SampleCap("_EndSource", h.Across, 1 - fromEnd / endLength);
+        return Vector4.One;
+    }
+
     private Vector4 PaintRibbon(Vector4 destination, Hit h, Vector2 uv, float texel)
     {
         var i = h.Segment;
         var t = h.T;
-        var along = Mix(Word(i, 0).W, Word(i, 2).W, t);
+        var along = AlongAt(h);
         var flow = Mix(Word(i, 1).W, Word(i, 3).W, t);
         var pressure = Mix(Word(i, 4).W, Word(i, 5).W, t);
         var tint = Vector4.Lerp(Word(i, 6), Word(i, 7), t);
-        var width = Mix(Width(i, 0), Width(i, 2), t);
         var minimum = Float("_RibbonMinimumAlong");
         var maximum = Float("_RibbonMaximumAlong");
         var span = MathF.Max(maximum - minimum, 0.000001f);
@@ -378,18 +398,7 @@ public sealed class RibbonShaderTwin
             kind == 2 ? Vector("_PaintColor")
             : kind == 0 ? Sample(Picture("_PaintSource"), ribbonUv)
             : Sample(Picture("_PaintSource"), uv);
-        src *= tint;
-        if (Int("_RibbonClosed") == 0)
-        {
-            var fromStart = along - minimum;
-            var fromEnd = maximum - along;
-            var startLength = CapLength("_BeginningSource", width);
-            var endLength = CapLength("_EndSource", width);
-            if (Int("_HasBeginningSource") != 0 && fromStart < startLength)
-                src *= SampleCap("_BeginningSource", h.Across, fromStart / startLength);
-            else if (Int("_HasEndSource") != 0 && fromEnd < endLength)
-                src *= SampleCap("_EndSource", h.Across, 1 - fromEnd / endLength);
-        }
+        src *= tint * CapTint(h);
         var coverage = Math.Clamp(0.5f + MathF.Min(h.Left, h.Right) / texel, 0, 1);
         var mask = Sample(Picture("_GeometryMask"), uv).X;
         var press = Int("_PressureAffectsFlow") != 0 ? Math.Clamp(pressure, 0, 1) : 1;
@@ -402,15 +411,16 @@ public sealed class RibbonShaderTwin
             : BlendModes(destination, src, w, Int("_BlendMode"));
     }
 
-    private Vector4 DistanceEffect(Vector4 c, float d, string look, bool glow)
+    private Vector4 DistanceEffect(Vector4 c, float d, string look, bool glow, float shape)
     {
         if (d >= Far)
             return c;
         var color = Vector("_" + look + "Color");
-        var f = CurveAt(
-            "_" + look + "Curve",
-            (d - Float("_" + look + "Offset")) / MathF.Max(Float("_" + look + "Width"), 0.0001f)
-        );
+        var f =
+            CurveAt(
+                "_" + look + "Curve",
+                (d - Float("_" + look + "Offset")) / MathF.Max(Float("_" + look + "Width"), 0.0001f)
+            ) * shape;
         var w = Math.Clamp(f * color.W * Float("_" + look + "Level"), 0, 1);
         var rgb = glow
             ? Vector3.One
@@ -420,7 +430,7 @@ public sealed class RibbonShaderTwin
         return Overlay(c, rgb, w);
     }
 
-    private Vector4 BevelSide(Vector4 c, float d, float offset, int tone)
+    private Vector4 BevelSide(Vector4 c, float d, float offset, int tone, float shape)
     {
         var x = d - offset;
         if (x < 0)
@@ -428,7 +438,7 @@ public sealed class RibbonShaderTwin
         var h = 1 - Math.Clamp(x / MathF.Max(Float("_BevelWidth"), 0.0001f), 0, 1);
         h = Mix(h, h * h * (3 - 2 * h), Math.Clamp(Float("_BevelSmoothness"), 0, 1));
         var color = tone == 0 ? Vector("_BevelLightColor") : Vector("_BevelDarkColor");
-        return Overlay(c, Xyz(color), Math.Clamp(h * color.W * Float("_BevelLevel"), 0, 1));
+        return Overlay(c, Xyz(color), Math.Clamp(h * shape * color.W * Float("_BevelLevel"), 0, 1));
     }
 
     private float StitchCoverage(float edge, float along, float width, float texel)
@@ -460,11 +470,12 @@ public sealed class RibbonShaderTwin
         var left = h.Left / texel;
         var right = h.Right / texel;
         var outside = h.Outside / texel;
+        var shape = h.Inside ? CapTint(h).W : 1;
         if (Int("_StrokeEnabled") != 0 && (h.Inside || h.Outside < Far))
         {
             var p = Vector("_StrokeParameters");
             var s = h.Inside ? -MathF.Min(left, right) : outside;
-            var cover = Band(s, p.Y, p.Y + p.X, StrokeSoftness());
+            var cover = Band(s, p.Y, p.Y + p.X, StrokeSoftness()) * shape;
             var color = Vector("_StrokeColor");
             c = Overlay(c, Xyz(color), Math.Clamp(cover * color.W * p.W, 0, 1));
         }
@@ -475,14 +486,16 @@ public sealed class RibbonShaderTwin
                     c,
                     OuterDistance(Int("_OuterShadowSide"), left, right, outside),
                     "OuterShadow",
-                    false
+                    false,
+                    1
                 );
             if (Int("_OuterGlowEnabled") != 0)
                 c = DistanceEffect(
                     c,
                     OuterDistance(Int("_OuterGlowSide"), left, right, outside),
                     "OuterGlow",
-                    true
+                    true,
+                    1
                 );
         }
         if (!h.Inside)
@@ -492,28 +505,29 @@ public sealed class RibbonShaderTwin
                 c,
                 SideDistance(Int("_InnerShadowSide"), left, right),
                 "InnerShadow",
-                false
+                false,
+                shape
             );
         if (Int("_InnerGlowEnabled") != 0)
             c = DistanceEffect(
                 c,
                 SideDistance(Int("_InnerGlowSide"), left, right),
                 "InnerGlow",
-                true
+                true,
+                shape
             );
         if (Int("_BevelEnabled") != 0)
         {
             var side = Int("_BevelSide");
             if (side != 1)
-                c = BevelSide(c, left, Float("_BevelLeftOffset"), Int("_BevelLeftTone"));
+                c = BevelSide(c, left, Float("_BevelLeftOffset"), Int("_BevelLeftTone"), shape);
             if (side != 0)
-                c = BevelSide(c, right, Float("_BevelRightOffset"), Int("_BevelRightTone"));
+                c = BevelSide(c, right, Float("_BevelRightOffset"), Int("_BevelRightTone"), shape);
         }
         if (Int("_StitchEnabled") != 0)
         {
-            var i = h.Segment;
-            var along = Mix(Word(i, 0).W, Word(i, 2).W, h.T) - Float("_RibbonMinimumAlong");
-            var width = MathF.Max(Mix(Width(i, 0), Width(i, 2), h.T), 0.000001f);
+            var along = AlongAt(h) - Float("_RibbonMinimumAlong");
+            var width = MathF.Max(WidthAt(h), 0.000001f);
             var side = Int("_StitchSide");
             var cover = 0f;
             if (side != 1)
@@ -527,7 +541,11 @@ public sealed class RibbonShaderTwin
                     StitchCoverage(h.Right / width, along / width, width, texel)
                 );
             var color = Vector("_StitchColor");
-            c = Overlay(c, Xyz(color), Math.Clamp(cover * color.W * Float("_StitchLevel"), 0, 1));
+            c = Overlay(
+                c,
+                Xyz(color),
+                Math.Clamp(cover * shape * color.W * Float("_StitchLevel"), 0, 1)
+            );
         }
         return c;
     }

@@ -189,6 +189,20 @@ public sealed class RibbonLookTests(DrawingHost screen) : EngineTest, IClassFixt
             p.SetInt("_HasBeginningSource", 1);
             p.SetInt("_HasEndSource", 1);
         },
+        ["caps shaping an inner glow"] = (p, e, made) =>
+        {
+            made.Add(Gradient(12, 8, "Ribbon Test Start Cap"));
+            p.SetTexture("_BeginningSource", made[^1]);
+            p.SetTexture("_EndSource", made[^1]);
+            p.SetInt("_HasBeginningSource", 1);
+            p.SetInt("_HasEndSource", 1);
+            p.SetInt("_SourceAlongY", 1);
+            e.BindSingleRibbonEffect(
+                p,
+                Effect(TexturePaintLayerEffectKind.InnerGlow, s => s.width = 3),
+                TexturePaintChannel.Albedo
+            );
+        },
         ["edge fade, pressure ignored, geometry mask"] = (p, _, made) =>
         {
             made.Add(Gradient(6, 6, "Ribbon Test Mask"));
