@@ -17,10 +17,11 @@ public sealed partial class PaintingEngine
     /// <summary>The ribbon material, absent when the ribbon shader is not registered.</summary>
     internal Material? RibbonMaterial => ribbonMaterial;
 
-    private static Material? CreateRibbonMaterial(string? ribbonShader)
+    /// <summary>The ribbon material over the named shader, or the ribbon projection shader; none when it isn't registered.</summary>
+    private void CreateRibbonMaterial(string? ribbonShader)
     {
         var shader = ribbonShader ?? TexturePaintShaderNames.RibbonProjection;
-        return Shaders.Exists(shader)
+        ribbonMaterial = Shaders.Exists(shader)
             ? new Material(shader, "Texture Paint Ribbon Projection") { Hidden = true }
             : null;
     }
