@@ -17,7 +17,7 @@ public static partial class RibbonShader
         }
         """;
 
-    private const string Fragment = """
+    private const string Declarations = """
         in vec3 v_ribbonWorld;
         in vec3 v_ribbonNormal;
         in vec2 v_ribbonUv;
@@ -112,6 +112,13 @@ public static partial class RibbonShader
 
         const float FAR = 1000000.0;
 
+        """;
+
+    private const string Fragment =
+        Declarations + PaintKernelGlsl.Blends + LayerCompositeShader.CurveGlsl + Body;
+
+    private const string Body = """
+
         // What the segments say about one texel: whether a segment covers it and where (across 0 at the left edge
         // to 1 at the right, t along that segment), and its distances in world units to the left and right edges
         // and, outside, to the ribbon.
@@ -151,12 +158,6 @@ public static partial class RibbonShader
             float w0 = 1.0 - w1 - w2;
             w = vec3(w0, w1, w2);
             return w0 >= 0.0 && w1 >= 0.0 && w2 >= 0.0;
-        }
-
-        vec3 unitOrZero(vec3 v)
-        {
-            float l = length(v);
-            return l > 0.00001 ? v / l : vec3(0.0);
         }
 
         RibbonHit findRibbon(vec3 p, vec3 surfaceNormal, float margin)
@@ -238,68 +239,10 @@ public static partial class RibbonShader
             return h;
         }
 
-        float sourceOverAlpha(float d, float s)
-        {
-            s = clamp(s, 0.0, 1.0);
-            return s + (1.0 - s) * clamp(d, 0.0, 1.0);
-        }
-
-        vec4 compositeStraightAlpha(vec4 d, vec4 s, float e)
-        {
-            e = clamp(e, 0.0, 1.0);
-            float da = clamp(d.a, 0.0, 1.0);
-            float a = sourceOverAlpha(da, e);
-            if (a <= 0.0000001)
-                return vec4(0.0);
-            return vec4((s.rgb * e + d.rgb * (1.0 - e) * da) / a, a);
-        }
-
-        vec4 blendModes(vec4 d, vec4 s, float w, int mode)
-        {
-            vec3 b = s.rgb;
-            if (mode == 1) b = d.rgb * s.rgb;
-            else if (mode == 2) b = d.rgb + s.rgb;
-            else if (mode == 3) b = d.rgb - s.rgb;
-            else if (mode == 4) b = 1.0 - (1.0 - d.rgb) * (1.0 - s.rgb);
-            return compositeStraightAlpha(d, vec4(b, s.a), w);
-        }
-
-        vec3 slerpUnit(vec3 a, vec3 b, float t)
-        {
-            float la = length(a), lb = length(b);
-            if (la < 1e-9 || lb < 1e-9)
-                return mix(a, b, t);
-            vec3 na = a / la, nb = b / lb;
-            float angle = acos(clamp(dot(na, nb), -1.0, 1.0));
-            if (angle < 1e-4)
-                return mix(a, b, t);
-            float s = sin(angle);
-            return (na * (sin((1.0 - t) * angle) / s) + nb * (sin(t * angle) / s)) * mix(la, lb, t);
-        }
-
-        vec4 blendNormal(vec4 d, vec4 s, float w)
-        {
-            vec3 dn = unitOrZero(d.rgb * 2.0 - 1.0);
-            vec3 sn = unitOrZero(s.rgb * 2.0 - 1.0);
-            vec3 r = unitOrZero(slerpUnit(dn, sn, clamp(w, 0.0, 1.0)));
-            return vec4(r * 0.5 + 0.5, sourceOverAlpha(d.a, w));
-        }
-
         // An effect's colour laid over the texel: as a direction on the Normal channel, else straight over.
         vec4 overlay(vec4 c, vec3 rgb, float w)
         {
             return _VectorNormal != 0 ? blendNormal(c, vec4(rgb, 1.0), w) : compositeStraightAlpha(c, vec4(rgb, 1.0), w);
-        }
-
-        float curveAt(sampler2D curve, float x)
-        {
-            float at = clamp(x, 0.0, 1.0) * 255.0;
-            int i = int(floor(at));
-            int j = min(i + 1, 255);
-            float f = at - float(i);
-            float a = texelFetch(curve, ivec2(i, 0), 0).r;
-            float b = texelFetch(curve, ivec2(j, 0), 0).r;
-            return a + (b - a) * f;
         }
 
         float edgeFade(float across)

@@ -204,76 +204,26 @@ public sealed class RibbonShaderTwin
         return h;
     }
 
-    private static float SourceOverAlpha(float d, float s)
-    {
-        s = Math.Clamp(s, 0, 1);
-        return s + (1 - s) * Math.Clamp(d, 0, 1);
-    }
+    // The blends are the CPU raster's, the twins of the kernels' that the shader shares.
+    private static Vector4 CompositeStraightAlpha(Vector4 d, Vector4 s, float e) =>
+        PaintingEngine
+            .CompositeStraightAlpha(Color.FromVector(d), Color.FromVector(s), e)
+            .ToVector();
 
-    private static Vector4 CompositeStraightAlpha(Vector4 d, Vector4 s, float e)
-    {
-        e = Math.Clamp(e, 0, 1);
-        var da = Math.Clamp(d.W, 0, 1);
-        var a = SourceOverAlpha(da, e);
-        if (a <= 0.0000001f)
-            return Vector4.Zero;
-        return new Vector4((Xyz(s) * e + Xyz(d) * (1 - e) * da) / a, a);
-    }
+    private static Vector4 BlendModes(Vector4 d, Vector4 s, float w, int mode) =>
+        PaintingEngine
+            .Blend(Color.FromVector(d), Color.FromVector(s), w, (TexturePaintBlendMode)mode)
+            .ToVector();
 
-    private static Vector4 BlendModes(Vector4 d, Vector4 s, float w, int mode)
-    {
-        var b = Xyz(s);
-        if (mode == 1)
-            b = Xyz(d) * Xyz(s);
-        else if (mode == 2)
-            b = Xyz(d) + Xyz(s);
-        else if (mode == 3)
-            b = Xyz(d) - Xyz(s);
-        else if (mode == 4)
-            b = Vector3.One - (Vector3.One - Xyz(d)) * (Vector3.One - Xyz(s));
-        return CompositeStraightAlpha(d, new Vector4(b, s.W), w);
-    }
-
-    private static Vector3 SlerpUnit(Vector3 a, Vector3 b, float t)
-    {
-        float la = a.Length(),
-            lb = b.Length();
-        if (la < 1e-9f || lb < 1e-9f)
-            return Vector3.Lerp(a, b, t);
-        var na = a / la;
-        var nb = b / lb;
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(na, nb), -1, 1));
-        if (angle < 1e-4f)
-            return Vector3.Lerp(a, b, t);
-        var s = MathF.Sin(angle);
-        return (na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s))
-            * (la + (lb - la) * t);
-    }
-
-    private static Vector4 BlendNormal(Vector4 d, Vector4 s, float w)
-    {
-        var dn = UnitOrZero(Xyz(d) * 2 - Vector3.One);
-        var sn = UnitOrZero(Xyz(s) * 2 - Vector3.One);
-        var r = UnitOrZero(SlerpUnit(dn, sn, Math.Clamp(w, 0, 1)));
-        return new Vector4(r * 0.5f + new Vector3(0.5f), SourceOverAlpha(d.W, w));
-    }
+    private static Vector4 BlendNormal(Vector4 d, Vector4 s, float w) =>
+        PaintingEngine.BlendNormal(Color.FromVector(d), Color.FromVector(s), w).ToVector();
 
     private Vector4 Overlay(Vector4 c, Vector3 rgb, float w) =>
         Int("_VectorNormal") != 0
             ? BlendNormal(c, new Vector4(rgb, 1), w)
             : CompositeStraightAlpha(c, new Vector4(rgb, 1), w);
 
-    private float CurveAt(string name, float x)
-    {
-        var grid = Picture(name);
-        var at = Math.Clamp(x, 0, 1) * 255;
-        var i = (int)MathF.Floor(at);
-        var j = Math.Min(i + 1, 255);
-        var f = at - i;
-        var a = grid[Math.Min(i, grid.Width - 1), 0].X;
-        var b = grid[Math.Min(j, grid.Width - 1), 0].X;
-        return a + (b - a) * f;
-    }
+    private float CurveAt(string name, float x) => LayerCompositeTwin.CurveAt(Picture(name), x);
 
     private float EdgeFade(float across)
     {
