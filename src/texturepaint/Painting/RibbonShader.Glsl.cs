@@ -25,6 +25,9 @@ public static partial class RibbonShader
 
         layout(std430) buffer _RibbonSegments { vec4 _RibbonWords[]; };
         uniform int _RibbonSegmentCount;
+        // Optional: a box about each run of eight segments, so that a texel skips the runs it is far from.
+        layout(std430) buffer _RibbonSegmentBounds { vec4 _RibbonBoundsWords[]; };
+        uniform int _RibbonBoundsCount;
         uniform sampler2D _DestinationTexture;
         uniform sampler2D _PaintSource;
         uniform sampler2D _BeginningSource;
@@ -111,6 +114,7 @@ public static partial class RibbonShader
         uniform float _StitchLevel;
 
         const float FAR = 1000000.0;
+        const int RIBBON_BOUNDS_GROUP = 8;
 
         """;
 
@@ -172,68 +176,81 @@ public static partial class RibbonShader
             h.right = FAR;
             h.outside = FAR;
             vec3 sn = unitOrZero(surfaceNormal);
-            for (int i = 0; i < _RibbonSegmentCount; i++)
+            vec3 reach = vec3(margin + _ProjectionDepth);
+            bool grouped = _RibbonBoundsCount > 0;
+            int groups = grouped ? _RibbonBoundsCount : 1;
+            int size = grouped ? RIBBON_BOUNDS_GROUP : _RibbonSegmentCount;
+            for (int g = 0; g < groups; g++)
             {
-                vec3 l0 = word(i, 0).xyz;
-                vec3 r0 = word(i, 1).xyz;
-                vec3 l1 = word(i, 2).xyz;
-                vec3 r1 = word(i, 3).xyz;
-                vec3 c = (l0 + r0 + l1 + r1) * 0.25;
-                float radius = max(max(length(l0 - c), length(r0 - c)), max(length(l1 - c), length(r1 - c)));
-                if (length(p - c) > radius + margin + _ProjectionDepth)
+                if (grouped && (any(lessThan(p, _RibbonBoundsWords[g * 2].xyz - reach))
+                    || any(greaterThan(p, _RibbonBoundsWords[g * 2 + 1].xyz + reach))))
                     continue;
-                vec3 along = (l1 + r1 - l0 - r0) * 0.5;
-                vec3 across = (r0 + r1 - l0 - l1) * 0.5;
-                vec3 n = unitOrZero(cross(along, across));
-                vec3 e1 = unitOrZero(along);
-                if (dot(n, n) == 0.0 || dot(e1, e1) == 0.0)
-                    continue;
-                float depth = abs(dot(p - c, n));
-                if (depth > _ProjectionDepth)
-                    continue;
-                vec3 rn = unitOrZero(word(i, 4).xyz + word(i, 5).xyz);
-                if (dot(rn, rn) > 0.0 && dot(sn, sn) > 0.0)
+                int last = min((g + 1) * size, _RibbonSegmentCount);
+                for (int i = g * size; i < last; i++)
                 {
-                    float facing = dot(sn, rn);
-                    if (_PaintBackfaces != 0)
-                        facing = abs(facing);
-                    if (facing < _NormalCosLimit)
+                    vec3 l0 = word(i, 0).xyz;
+                    vec3 r0 = word(i, 1).xyz;
+                    vec3 l1 = word(i, 2).xyz;
+                    vec3 r1 = word(i, 3).xyz;
+                    // A box about the quad, as wide as anything it can reach: most segments end here.
+                    vec3 lo = min(min(l0, r0), min(l1, r1)) - reach;
+                    vec3 hi = max(max(l0, r0), max(l1, r1)) + reach;
+                    if (any(lessThan(p, lo)) || any(greaterThan(p, hi)))
                         continue;
-                }
-                vec3 e2 = cross(n, e1);
-                vec2 q = vec2(dot(p - c, e1), dot(p - c, e2));
-                vec2 a0 = vec2(dot(l0 - c, e1), dot(l0 - c, e2));
-                vec2 b0 = vec2(dot(r0 - c, e1), dot(r0 - c, e2));
-                vec2 a1 = vec2(dot(l1 - c, e1), dot(l1 - c, e2));
-                vec2 b1 = vec2(dot(r1 - c, e1), dot(r1 - c, e2));
-                h.left = min(h.left, segmentDistance(q, a0, a1));
-                h.right = min(h.right, segmentDistance(q, b0, b1));
-                vec3 w;
-                bool inFirst = barycentric(q, a0, b0, b1, w);
-                vec2 at = vec2(w.y + w.z, w.z);
-                if (!inFirst && barycentric(q, a0, b1, a1, w))
-                {
-                    inFirst = true;
-                    at = vec2(w.y, w.y + w.z);
-                }
-                if (inFirst)
-                {
-                    h.outside = 0.0;
-                    if (!h.inside || depth < h.depth)
+                    vec3 c = (l0 + r0 + l1 + r1) * 0.25;
+                    vec3 along = (l1 + r1 - l0 - r0) * 0.5;
+                    vec3 across = (r0 + r1 - l0 - l1) * 0.5;
+                    vec3 n = unitOrZero(cross(along, across));
+                    vec3 e1 = unitOrZero(along);
+                    if (dot(n, n) == 0.0 || dot(e1, e1) == 0.0)
+                        continue;
+                    float depth = abs(dot(p - c, n));
+                    if (depth > _ProjectionDepth)
+                        continue;
+                    vec3 rn = unitOrZero(word(i, 4).xyz + word(i, 5).xyz);
+                    if (dot(rn, rn) > 0.0 && dot(sn, sn) > 0.0)
                     {
-                        h.inside = true;
-                        h.segment = i;
-                        h.across = clamp(at.x, 0.0, 1.0);
-                        h.t = clamp(at.y, 0.0, 1.0);
-                        h.depth = depth;
+                        float facing = dot(sn, rn);
+                        if (_PaintBackfaces != 0)
+                            facing = abs(facing);
+                        if (facing < _NormalCosLimit)
+                            continue;
                     }
-                }
-                else
-                {
-                    float d = min(
-                        min(segmentDistance(q, a0, a1), segmentDistance(q, b0, b1)),
-                        min(segmentDistance(q, a0, b0), segmentDistance(q, a1, b1)));
-                    h.outside = min(h.outside, d);
+                    vec3 e2 = cross(n, e1);
+                    vec2 q = vec2(dot(p - c, e1), dot(p - c, e2));
+                    vec2 a0 = vec2(dot(l0 - c, e1), dot(l0 - c, e2));
+                    vec2 b0 = vec2(dot(r0 - c, e1), dot(r0 - c, e2));
+                    vec2 a1 = vec2(dot(l1 - c, e1), dot(l1 - c, e2));
+                    vec2 b1 = vec2(dot(r1 - c, e1), dot(r1 - c, e2));
+                    h.left = min(h.left, segmentDistance(q, a0, a1));
+                    h.right = min(h.right, segmentDistance(q, b0, b1));
+                    vec3 w;
+                    bool inFirst = barycentric(q, a0, b0, b1, w);
+                    vec2 at = vec2(w.y + w.z, w.z);
+                    if (!inFirst && barycentric(q, a0, b1, a1, w))
+                    {
+                        inFirst = true;
+                        at = vec2(w.y, w.y + w.z);
+                    }
+                    if (inFirst)
+                    {
+                        h.outside = 0.0;
+                        if (!h.inside || depth < h.depth)
+                        {
+                            h.inside = true;
+                            h.segment = i;
+                            h.across = clamp(at.x, 0.0, 1.0);
+                            h.t = clamp(at.y, 0.0, 1.0);
+                            h.depth = depth;
+                        }
+                    }
+                    else
+                    {
+                        float d = min(
+                            min(segmentDistance(q, a0, a1), segmentDistance(q, b0, b1)),
+                            min(segmentDistance(q, a0, b0), segmentDistance(q, a1, b1)));
+                        h.outside = min(h.outside, d);
+                    }
                 }
             }
             return h;

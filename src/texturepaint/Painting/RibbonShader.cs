@@ -13,6 +13,9 @@ public static partial class RibbonShader
 {
     public const string Name = TexturePaintShaderNames.RibbonProjection;
 
+    /// <summary>Segments a box of "_RibbonSegmentBounds" holds (its minimum, then its maximum corner).</summary>
+    public const int BoundsGroup = 8;
+
     /// <summary>The prefixes of the four distance looks, each with Enabled, Side, Color, Width, Offset, Level, Curve.</summary>
     public static readonly IReadOnlyList<string> DistanceLooks =
     [
@@ -48,6 +51,7 @@ public static partial class RibbonShader
         var list = new List<ShaderProperty>
         {
             new("_RibbonSegmentCount", ShaderPropertyKind.Int),
+            new("_RibbonBoundsCount", ShaderPropertyKind.Int),
             new("_DestinationTexture", ShaderPropertyKind.Texture),
             new("_PaintSource", ShaderPropertyKind.Texture),
             new("_BeginningSource", ShaderPropertyKind.Texture),

@@ -139,13 +139,12 @@ public sealed class RibbonShaderTwin
             var r0 = Xyz(Word(i, 1));
             var l1 = Xyz(Word(i, 2));
             var r1 = Xyz(Word(i, 3));
-            var c = (l0 + r0 + l1 + r1) * 0.25f;
-            var radius = MathF.Max(
-                MathF.Max((l0 - c).Length(), (r0 - c).Length()),
-                MathF.Max((l1 - c).Length(), (r1 - c).Length())
-            );
-            if ((p - c).Length() > radius + margin + depthLimit)
+            var reach = new Vector3(margin + depthLimit);
+            var lo = Vector3.Min(Vector3.Min(l0, r0), Vector3.Min(l1, r1)) - reach;
+            var hi = Vector3.Max(Vector3.Max(l0, r0), Vector3.Max(l1, r1)) + reach;
+            if (p.X < lo.X || p.Y < lo.Y || p.Z < lo.Z || p.X > hi.X || p.Y > hi.Y || p.Z > hi.Z)
                 continue;
+            var c = (l0 + r0 + l1 + r1) * 0.25f;
             var along = (l1 + r1 - l0 - r0) * 0.5f;
             var across = (r0 + r1 - l0 - l1) * 0.5f;
             var n = UnitOrZero(Vector3.Cross(along, across));

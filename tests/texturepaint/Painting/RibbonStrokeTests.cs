@@ -180,6 +180,71 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         engine.ReleaseRibbonResources();
     }
 
+    [Fact]
+    public void A_long_ribbon_skipping_the_runs_of_segments_far_from_a_texel_paints_what_its_twin_does()
+    {
+        // Twenty segments in a zig-zag: three runs of eight, each boxed on its own.
+        var path = Enumerable
+            .Range(0, 21)
+            .Select(i => new Vector2(0.05f + 0.045f * i, i % 2 == 0 ? 0.3f : 0.7f))
+            .ToArray();
+        var segments = new TexturePaintRibbonSegment[path.Length - 1];
+        var along = 0f;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var d = Vector2.Normalize(path[i + 1] - path[i]);
+            var side = new Vector2(-d.Y, d.X) * 0.03f;
+            var next = along + Vector2.Distance(path[i], path[i + 1]);
+            segments[i] = new TexturePaintRibbonSegment
+            {
+                leftStartAlong = new Vector4(path[i] + side, 0, along),
+                rightStartFlow = new Vector4(path[i] - side, 0, 1),
+                leftEndAlong = new Vector4(path[i + 1] + side, 0, next),
+                rightEndFlow = new Vector4(path[i + 1] - side, 0, 1),
+                normalStartPressure = new Vector4(0, 0, 1, 1),
+                normalEndPressure = new Vector4(0, 0, 1, 1),
+                colorStart = Vector4.One,
+                colorEnd = Vector4.One,
+            };
+            along = next;
+        }
+        var set = Set();
+        var raster = Raster(set);
+        var start = Grid(raster.Front!);
+        var effects = new TexturePaintLayerEffects { stack = [] };
+        effects.stack.Add(Enabled(TexturePaintLayerEffectKind.OuterGlow, 2));
+        var engine = new PaintingEngine();
+        Assert.True(
+            engine.BeginStroke(
+                Stroke(set, s => s.ribbonEffects = effects),
+                TexturePaintSourceMode.SourceTexture
+            )
+        );
+
+        Assert.True(engine.ApplyRibbon(segments, null, false, false, false, false));
+
+        Assert.True(engine.RibbonProperties.TryGetInt("_RibbonBoundsCount", out var runs));
+        Assert.Equal(3, runs);
+        var expected = new RibbonShaderTwin(
+            engine.RibbonProperties,
+            segments,
+            RibbonLookTests.Read
+        ).DrawDirectUV(start);
+        var got = raster.Front!.Read();
+        var painted = 0;
+        for (var i = 0; i < got.Length; i++)
+        {
+            Assert.True(
+                MathF.Abs(got[i] - Math.Clamp(expected.Rgba[i], 0, 1)) <= 2 / 255f,
+                $"texel {i / 4} channel {i % 4}: got {got[i]}, want {expected.Rgba[i]}"
+            );
+            painted += MathF.Abs(got[i] - start.Rgba[i]) > 0.01f ? 1 : 0;
+        }
+        Assert.True(painted > 30, $"only {painted} channels changed");
+        engine.EndStroke(true);
+        engine.ReleaseRibbonResources();
+    }
+
     public static TheoryData<string, string, float> Bindings() =>
         new()
         {
