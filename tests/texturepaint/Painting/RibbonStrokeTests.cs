@@ -16,6 +16,13 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         0.12f
     );
 
+    /// <summary>An engine over the registered ribbon shader, whichever test runs first.</summary>
+    private static PaintingEngine Engine()
+    {
+        TexturePaintShaderAssets.Install();
+        return new PaintingEngine();
+    }
+
     private static TextureSet Set()
     {
         var set = TextureSetFixture.Set();
@@ -70,7 +77,9 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     {
         var set = Set();
         var engine =
-            why == "no ribbon shader" ? new PaintingEngine(ribbonShader: "No/Such/Shader") : new();
+            why == "no ribbon shader"
+                ? new PaintingEngine(ribbonShader: "No/Such/Shader")
+                : Engine();
         var first = Raster(set).Front!.Read();
         if (why != "not begun")
             Assert.True(
@@ -122,7 +131,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         other.channel = TexturePaintChannel.Roughness;
         effects.stack.Add(other);
         effects.stack.Add(Enabled(TexturePaintLayerEffectKind.Stroke, 1));
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var changes = new List<(TextureSet?, TexturePaintChannel)>();
         engine.TextureChanged += (s, c) => changes.Add((s, c));
         Assert.True(
@@ -213,7 +222,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         var start = Grid(raster.Front!);
         var effects = new TexturePaintLayerEffects { stack = [] };
         effects.stack.Add(Enabled(TexturePaintLayerEffectKind.OuterGlow, 2));
-        var engine = new PaintingEngine();
+        var engine = Engine();
         Assert.True(
             engine.BeginStroke(
                 Stroke(set, s => s.ribbonEffects = effects),
@@ -272,7 +281,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     )
     {
         var set = Set();
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var cap = new Texture(4, 2, TextureFormat.Rgba8, srgb: false, name: "Ribbon Test Cap");
         var context = Stroke(set, s =>
         {
@@ -340,7 +349,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
                 triangleIndices = { 0 },
             }
         );
-        var engine = new PaintingEngine();
+        var engine = Engine();
         Assert.True(engine.BeginStroke(Stroke(set, s =>
                 {
                     s.directUV = false;
@@ -366,7 +375,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     [Fact]
     public void Equal_curves_share_one_lookup_and_releasing_the_ribbon_frees_every_object_it_made()
     {
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var a = engine.GetRibbonCurveTexture(KeyCurve.Linear(0, 1, 1, 0.3f));
         var b = engine.GetRibbonCurveTexture(KeyCurve.Linear(0, 1, 1, 0.3f));
         var fallback = engine.GetRibbonCurveTexture(null);
@@ -436,7 +445,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     [Fact]
     public void Effects_left_out_bind_the_ribbons_defaults()
     {
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var p = new MaterialOverrides();
         PaintingEngine.BindRibbonStrokeEffect(p, null, TexturePaintChannel.Albedo);
         engine.BindRibbonDistanceEffect(p, "OuterGlow", null, TexturePaintChannel.Albedo);
