@@ -1,4 +1,5 @@
 using Brelvin.Assets.BrelvinWeb.Premium;
+using Brelvin.Assets.Slots.Reels;
 using Brelvin.Bake;
 using SkiaSharp;
 using static Brelvin.Bake.Brush;
@@ -38,7 +39,7 @@ public sealed class Emblems : IPicturePainter
     {
         using var shield = Motifs.At(Motifs.Shield(), Mid, Mid + 2, 236);
         Motifs.Gold(canvas, shield, Cell);
-        using var field = Shrunk(shield, 13);
+        using var field = ReelKit.Inset(shield, 13);
         Motifs.Enamel(canvas, field, C(0x7A1830), Cell);
         using var letter = Lettering(face, "B", 150, Mid, Mid + 50);
         using var placed = FitInto(letter, new SKRect(Mid - 44, Mid - 62, Mid + 44, Mid + 58));
@@ -109,18 +110,5 @@ public sealed class Emblems : IPicturePainter
         Motifs.Gold(canvas, spade, Cell);
         Bevel(canvas, disc, 5, C(0xFFFFFF, 110), C(0x000000, 150));
         Gloss(canvas, disc, 0.28f, 0.45f);
-    }
-
-    /// <summary>The shape drawn in by <paramref name="by"/> pixels all round.</summary>
-    private static SKPath Shrunk(SKPath path, float by)
-    {
-        using var pen = new SKPaint
-        {
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = by * 2,
-            StrokeJoin = SKStrokeJoin.Round,
-        };
-        using var rim = pen.GetFillPath(path) ?? new SKPath();
-        return path.Op(rim, SKPathOp.Difference) ?? new SKPath(path);
     }
 }
