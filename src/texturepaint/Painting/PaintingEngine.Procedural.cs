@@ -4,6 +4,10 @@ namespace Kavu.TexturePaint;
 // latest result, and the engine's teardown.
 public sealed partial class PaintingEngine : IDisposable
 {
+    /// <summary>The area each procedural result last covered, by <see cref="ProceduralBoundsKey(string?, EditableTextureTarget?)"/>.</summary>
+    internal IReadOnlyDictionary<string, PixelRect> ProceduralRasterBounds =>
+        proceduralRasterBounds;
+
     /// <summary>Takes back the latest committed stroke group; listeners hear of it with no set, since anything may have changed.</summary>
     public bool Undo()
     {
