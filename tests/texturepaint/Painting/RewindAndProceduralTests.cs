@@ -328,8 +328,12 @@ public sealed class RewindAndProceduralTests(DrawingHost screen)
             engine.ApplySamples([new(At(0.6f), 0.15f, default), new(At(0.7f), 0.15f, default)])
         );
         Assert.NotNull(engine.BatchStampBuffer);
+        var ribbon = engine.RibbonMaterial!;
+        engine.GetRibbonCurveTexture(null);
 
         engine.Dispose();
+        Assert.False(ribbon.IsAlive);
+        Assert.Equal(0, engine.CachedRibbonCurveCount);
         Assert.False(engine.IsPainting);
         Assert.False(engine.History.CanUndo);
         Assert.Null(engine.BatchStampBuffer);
