@@ -22,15 +22,23 @@ public sealed class Brocade : IPicturePainter
     {
         var seed = job.Random().NextULong();
         var gold = LabField.Mask(Size, Wrapped(Damask));
+        var tone = LabField.Mask(Size, Wrapped(ToneOnTone));
         var raised = gold.Blurred(2);
         var broad = gold.Blurred(6);
         var height = LabField.From(Size, (x, y) =>
             0.7f * raised[(int)x, (int)y] + 0.4f * broad[(int)x, (int)y]
         );
-        Fill(canvas, Size, Size, (x, y) => Cloth(x, y, gold, height, seed));
+        Fill(canvas, Size, Size, (x, y) => Cloth(x, y, gold, tone, height, seed));
     }
 
-    private static Vector4 Cloth(float x, float y, LabField gold, LabField height, ulong seed)
+    private static Vector4 Cloth(
+        float x,
+        float y,
+        LabField gold,
+        LabField tone,
+        LabField height,
+        ulong seed
+    )
     {
         int ix = (int)x,
             iy = (int)y;
@@ -39,8 +47,14 @@ public sealed class Brocade : IPicturePainter
         var slub = TiledNoise(x / 16f, y / 4f, Size / 16, seed);
         var mottle = TiledNoise(x / 64f, y / 64f, Size / 64, seed + 1);
 
-        // Satin ground: warp threads four texels apart, each a little brighter at its crown.
-        var warp = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * x / 4);
+        // Satin ground: warp threads four texels apart, each a little brighter at its crown. Where the tone-on-tone
+        // figure is woven the weft floats instead, so it shows darker and across the grain.
+        var figure = tone[ix, iy];
+        var warp = float.Lerp(
+            0.5f + 0.5f * MathF.Sin(2 * MathF.PI * x / 4),
+            0.2f + 0.3f * MathF.Sin(2 * MathF.PI * y / 4),
+            figure
+        );
         var twill = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (x - 2 * y) / 16);
         var ground = Ramp(
             0.25f + 0.35f * warp + 0.15f * twill + 0.25f * sheen,
@@ -103,6 +117,23 @@ public sealed class Brocade : IPicturePainter
             Medallion(canvas, x, y, white, line);
         foreach (var (x, y) in new[] { (384f, 128f), (128f, 384f) })
             Sprig(canvas, x, y, white, line);
+    }
+
+    // Small fleurs and rosettes woven in the ground's own red, in the spaces the gold leaves open.
+    private static void ToneOnTone(SKCanvas canvas)
+    {
+        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        foreach (var (x, y) in new[] { (256f, 128f), (0f, 384f) })
+        {
+            using var fleur = Motifs.At(Motifs.Fleur(), x, y, 64);
+            canvas.DrawPath(fleur, white);
+        }
+        foreach (var (x, y) in new[] { (256f, 384f), (0f, 128f) })
+            for (var i = 0; i < 6; i++)
+            {
+                var a = MathF.PI * i / 3;
+                canvas.DrawCircle(x + 14 * MathF.Cos(a), y + 14 * MathF.Sin(a), 9, white);
+            }
     }
 
     // Vines that run from one frame's tip to the next frame's side, swinging out between them.
