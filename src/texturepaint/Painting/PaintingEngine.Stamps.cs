@@ -7,16 +7,21 @@ public sealed partial class PaintingEngine
     private readonly ComputeProgram? blurShader;
     private readonly ComputeProgram? normalShader;
 
-    /// <summary>An engine with its stroke, blur and normal programs; one left out paints on the CPU instead.</summary>
+    /// <summary>
+    /// An engine with its stroke, blur and normal programs (one left out paints on the CPU instead) and the name
+    /// of its ribbon shader (the registered ribbon projection shader when none is given; no ribbons without one).
+    /// </summary>
     public PaintingEngine(
         ComputeProgram? strokeShader = null,
         ComputeProgram? blurShader = null,
-        ComputeProgram? normalShader = null
+        ComputeProgram? normalShader = null,
+        string? ribbonShader = null
     )
     {
         this.strokeShader = strokeShader;
         this.blurShader = blurShader;
         this.normalShader = normalShader;
+        ribbonMaterial = CreateRibbonMaterial(ribbonShader);
     }
 
     public TexturePaintPerformanceMetrics Performance { get; } = new();
