@@ -304,15 +304,16 @@ public static partial class RibbonShader
             return outside;
         }
 
+        // A cap image runs along the ribbon in x and across it in y, whichever way the paint source is laid.
         vec4 sampleCap(sampler2D cap, float across, float c)
         {
-            return textureLod(cap, _SourceAlongY != 0 ? vec2(across, c) : vec2(c, across), 0.0);
+            return textureLod(cap, vec2(c, across), 0.0);
         }
 
         float capLength(sampler2D cap, float width)
         {
             vec2 size = vec2(textureSize(cap, 0));
-            return width * (_SourceAlongY != 0 ? size.y / size.x : size.x / size.y);
+            return width * size.x / size.y;
         }
 
         float alongAt(RibbonHit h) { return mix(word(h.segment, 0).w, word(h.segment, 2).w, h.t); }

@@ -287,20 +287,12 @@ public sealed class RibbonShaderTwin
     }
 
     private Vector4 SampleCap(string name, float across, float c) =>
-        Sample(
-            Picture(name),
-            Int("_SourceAlongY") != 0 ? new Vector2(across, c) : new Vector2(c, across)
-        );
+        Sample(Picture(name), new Vector2(c, across));
 
     private float CapLength(string name, float width)
     {
         var grid = Picture(name);
-        return width
-            * (
-                Int("_SourceAlongY") != 0
-                    ? (float)grid.Height / grid.Width
-                    : (float)grid.Width / grid.Height
-            );
+        return width * grid.Width / grid.Height;
     }
 
     private float AlongAt(Hit h) => Mix(Word(h.Segment, 0).W, Word(h.Segment, 2).W, h.T);
