@@ -249,6 +249,13 @@ public static partial class RibbonShader
                         float d = min(
                             min(segmentDistance(q, a0, a1), segmentDistance(q, b0, b1)),
                             min(segmentDistance(q, a0, b0), segmentDistance(q, a1, b1)));
+                        // Outside, the nearest segment and the place on it nearest the texel stand in for a hit.
+                        if (!h.inside && d < h.outside)
+                        {
+                            h.segment = i;
+                            h.across = clamp(at.x, 0.0, 1.0);
+                            h.t = clamp(at.y, 0.0, 1.0);
+                        }
                         h.outside = min(h.outside, d);
                     }
                 }
@@ -324,7 +331,7 @@ public static partial class RibbonShader
             return mix(length(word(i, 1).xyz - word(i, 0).xyz), length(word(i, 3).xyz - word(i, 2).xyz), h.t);
         }
 
-        // What the cap images make of the ribbon at a covered texel: 1 away from the caps or on a closed ribbon.
+        // What the cap images make of the ribbon at a place on it: 1 away from the caps or on a closed ribbon.
         vec4 capTint(RibbonHit h)
         {
             if (_RibbonClosed != 0)
@@ -409,8 +416,9 @@ public static partial class RibbonShader
             float left = h.left / texel;
             float right = h.right / texel;
             float outside = h.outside / texel;
-            // Inside the ribbon the looks follow the caps' shape, so that a notch stays clear.
-            float shape = h.inside ? capTint(h).a : 1.0;
+            // The looks follow the caps' shape, inside the ribbon and beside it, so that a notch or the space
+            // about a tassel stays clear.
+            float shape = h.segment >= 0 ? capTint(h).a : 1.0;
             if (_StrokeEnabled != 0 && (h.inside || h.outside < FAR))
             {
                 float s = h.inside ? -min(left, right) : outside;
@@ -422,10 +430,10 @@ public static partial class RibbonShader
             {
                 if (_OuterShadowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterShadowSide, left, right, outside), _OuterShadowColor,
-                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false, 1.0);
+                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false, shape);
                 if (_OuterGlowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterGlowSide, left, right, outside), _OuterGlowColor,
-                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true, 1.0);
+                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true, shape);
             }
             if (!h.inside)
                 return c;

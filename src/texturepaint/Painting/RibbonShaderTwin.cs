@@ -197,6 +197,12 @@ public sealed class RibbonShaderTwin
                     MathF.Min(SegmentDistance(q, a0, a1), SegmentDistance(q, b0, b1)),
                     MathF.Min(SegmentDistance(q, a0, b0), SegmentDistance(q, a1, b1))
                 );
+                if (!h.Inside && d < h.Outside)
+                {
+                    h.Segment = i;
+                    h.Across = Math.Clamp(at.X, 0, 1);
+                    h.T = Math.Clamp(at.Y, 0, 1);
+                }
                 h.Outside = MathF.Min(h.Outside, d);
             }
         }
@@ -411,7 +417,7 @@ public sealed class RibbonShaderTwin
         var left = h.Left / texel;
         var right = h.Right / texel;
         var outside = h.Outside / texel;
-        var shape = h.Inside ? CapTint(h).W : 1;
+        var shape = h.Segment >= 0 ? CapTint(h).W : 1;
         if (Int("_StrokeEnabled") != 0 && (h.Inside || h.Outside < Far))
         {
             var p = Vector("_StrokeParameters");
@@ -428,7 +434,7 @@ public sealed class RibbonShaderTwin
                     OuterDistance(Int("_OuterShadowSide"), left, right, outside),
                     "OuterShadow",
                     false,
-                    1
+                    shape
                 );
             if (Int("_OuterGlowEnabled") != 0)
                 c = DistanceEffect(
@@ -436,7 +442,7 @@ public sealed class RibbonShaderTwin
                     OuterDistance(Int("_OuterGlowSide"), left, right, outside),
                     "OuterGlow",
                     true,
-                    1
+                    shape
                 );
         }
         if (!h.Inside)
