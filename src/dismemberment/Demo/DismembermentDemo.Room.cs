@@ -127,6 +127,8 @@ public sealed partial class DismembermentDemo
         var r = o.Add<SkinnedMeshRenderer>();
         r.Mesh = stub;
         r.Bones = [placeholder];
+        // The stub's bounds are in its bone's space, so the bounds follow that bone.
+        r.RootBone = placeholder;
         r.Material = Assets.Load<Material>(DismembermentArt.BoneEndMaterial);
         o.SetActive(false);
         return r;

@@ -89,7 +89,10 @@ public sealed class ExampleDismemberCallback : Component
         }
         if (simple && addPhysics)
             AddSimplePhysics(result, target);
-        AddWoundRenderers(result);
+        // The wound renderers are made for one bone's wounds (a forearm's bone ends); a cut answered for its row's
+        // definitions alone would otherwise hang them on another wound, or in the air where the limb was.
+        if (string.Equals(target.Name, boneName, StringComparison.Ordinal))
+            AddWoundRenderers(result);
     }
 
     private (
