@@ -194,9 +194,15 @@ public sealed partial class KavuDismemberment
     private void DestroyDetachedPieces()
     {
         foreach (var piece in detachedPieces)
-            if (piece is { IsAlive: true })
-                piece.Destroy();
+            DestroyOwnedObject(piece);
         detachedPieces.Clear();
+    }
+
+    /// <summary>Destroys an object this component made, at the end of the frame; nothing for a missing one.</summary>
+    private static void DestroyOwnedObject(SceneObject? target)
+    {
+        if (target is { IsAlive: true })
+            target.Destroy();
     }
 
     /// <summary>Gives the avatar back its own meshes, materials and bounds and forgets every cut.</summary>
