@@ -1,0 +1,56 @@
+namespace Brelvin.Dismemberment.Tests;
+
+public sealed class CommitRollbackTests : CutTest
+{
+    /// <summary>Surface effects that fail as the mesh is about to change, as a faulty listener might.</summary>
+    private sealed class FaultyEffects : Component, IDismembermentSurfaceEffects
+    {
+        public bool Throw = true;
+        public int Resets;
+
+        public void PrepareForRendererMeshChange(SkinnedMeshRenderer renderer)
+        {
+            if (Throw)
+                throw new InvalidOperationException("effects fault");
+        }
+
+        public void ClearForDismembermentReset() => Resets++;
+    }
+
+    [Fact]
+    public void A_commit_that_throws_after_its_first_change_is_rolled_back_whole()
+    {
+        var (avatar, cutting) = SpawnCuttable();
+        var effects = avatar.Object.Add<FaultyEffects>();
+        var renderer = avatar.Data!.Renderers[0]!;
+        var (mesh, materials, bounds) = (
+            renderer.Mesh,
+            renderer.Materials.ToArray(),
+            renderer.LocalBounds
+        );
+        var before = new HashSet<GpuResource>(GpuResource.Living<GpuResource>());
+
+        Assert.False(cutting.TrySlice(HumanBone.LeftLowerArm, out var info, out var failure));
+        Step(2);
+
+        Assert.Equal(DismembermentFailureReason.InternalError, cutting.LastFailureReason);
+        Assert.Equal("Could not commit the source renderers: effects fault", failure);
+        Assert.Null(info.root);
+        Assert.Same(mesh, renderer.Mesh);
+        Assert.Equal(materials, renderer.Materials);
+        Assert.Equal(bounds, renderer.LocalBounds);
+        Assert.Empty(cutting.DetachedPieces);
+        Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r => !before.Contains(r));
+
+        // Nothing of the failed cut is left in the component: a reset hands back the package's mesh untouched, and
+        // the same bone cuts once the fault is gone.
+        cutting.ResetDismemberment();
+        Assert.Equal(1, effects.Resets);
+        Assert.Same(mesh, renderer.Mesh);
+        Assert.True(mesh!.IsAlive);
+        effects.Throw = false;
+        Cut(cutting, HumanBone.LeftLowerArm);
+        Assert.NotSame(mesh, renderer.Mesh);
+        Errors.Clear();
+    }
+}
