@@ -26,6 +26,19 @@ public sealed class ExampleDismemberCallback : Component
     public bool addPhysics = true;
 
     private KavuDismemberment? dismemberment;
+    private readonly List<SceneObject> sourceWounds = [];
+
+    /// <summary>
+    /// Takes the wound renderers off the body: an undo gives the limb back, and a bone end left inside it would be
+    /// hidden there, one more for every cut.
+    /// </summary>
+    public void RemoveSourceWoundRenderers()
+    {
+        foreach (var o in sourceWounds)
+            if (o.IsAlive)
+                o.Destroy();
+        sourceWounds.Clear();
+    }
 
     protected override void OnEnabled()
     {
