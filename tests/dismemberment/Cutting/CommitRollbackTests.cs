@@ -53,4 +53,37 @@ public sealed class CommitRollbackTests : CutTest
         Assert.NotSame(mesh, renderer.Mesh);
         Errors.Clear();
     }
+
+    [Fact]
+    public void A_fault_while_the_renderers_are_split_destroys_the_meshes_made_so_far_and_is_reported()
+    {
+        var (avatar, cutting) = SpawnCuttable();
+        var data = avatar.Data!;
+        var first = data.Renderers[0]!;
+        var mesh = first.Mesh;
+        // A second renderer whose bone has lost its name: matching it by name fails after the first was split.
+        var broken = new SceneObject("Broken bone");
+        broken.Name = null!;
+        var extra = new SceneObject("Extra").Add<SkinnedMeshRenderer>();
+        extra.Mesh = mesh;
+        extra.Bones = [broken.Transform];
+        data.Renderers.Add(extra);
+        var before = new HashSet<GpuResource>(GpuResource.Living<GpuResource>());
+        try
+        {
+            Assert.False(cutting.TrySlice(HumanBone.LeftLowerArm, out var info, out var failure));
+            Assert.Equal(DismembermentFailureReason.InternalError, cutting.LastFailureReason);
+            Assert.StartsWith("Could not split the renderers: ", failure);
+            Assert.Null(info.root);
+        }
+        finally
+        {
+            data.Renderers.Remove(extra);
+        }
+        Step(2);
+        Assert.Same(mesh, first.Mesh);
+        Assert.Empty(cutting.DetachedPieces);
+        Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r => !before.Contains(r));
+        Cut(cutting, HumanBone.LeftLowerArm);
+    }
 }
