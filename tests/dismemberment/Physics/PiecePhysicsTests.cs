@@ -138,4 +138,42 @@ public sealed class PiecePhysicsTests : CutTest
         );
         Assert.Null(info.targetBone!.Object.Get<RigidBody>());
     }
+
+    [Fact]
+    public void The_main_body_lets_go_of_the_cut_limb_once_and_takes_it_back_on_reset()
+    {
+        var (avatar, cutting) = SpawnCuttable(physics: true);
+        Step();
+        var forearm = avatar.Data!.GetBone(nameof(HumanBone.LeftLowerArm))!;
+        var physics = avatar.Object.Get<KavuPhysicsAvatar>()!;
+        var all = physics
+            .BoxColliders.Cast<Collider>()
+            .Concat(physics.SpherePairs.SelectMany(p => new Collider[] { p.First, p.Second }))
+            .Concat(physics.CapsuleColliders)
+            .ToList();
+        var below = all.Where(c => c.Transform == forearm || c.Transform.IsUnder(forearm)).ToList();
+        Assert.NotEmpty(below);
+
+        Assert.Equal(below.Count, cutting.SuspendSourceRagdollColliders(forearm));
+        Assert.Equal(0, cutting.SuspendSourceRagdollColliders(forearm));
+        Assert.All(below, c => Assert.False(c.Enabled));
+        Assert.All(all.Except(below), c => Assert.True(c.Enabled));
+
+        cutting.ResetDismemberment();
+        Assert.All(below, c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void A_lower_leg_cut_that_asks_for_it_leaves_the_body_ragdolled()
+    {
+        var (avatar, cutting) = SpawnCuttable(physics: true);
+        Floor();
+        Step();
+        var info = Cut(cutting, HumanBone.RightLowerLeg);
+        Assert.True(info.mainBodyRagdollRequested);
+        Assert.True(info.mainBodyRagdollActivated);
+        Assert.True(avatar.Object.Get<KavuPhysicsAvatar>()!.IsRagdolled);
+        Assert.True(cutting.TryUndoDismemberment(out var failure, rebuildAvatar: false), failure);
+        Assert.False(avatar.Object.Get<KavuPhysicsAvatar>()!.IsRagdolled);
+    }
 }
