@@ -109,8 +109,6 @@ public sealed class KavuSurfaceFluidFallbackTrail : Component
         properties.Clear();
         properties.SetColor("_Color", c);
         properties.SetColor("_BaseColor", c);
-        line.StartColor = c;
-        line.EndColor = c;
     }
 
     protected override void OnUpdate() => Advance(Time.Delta);
