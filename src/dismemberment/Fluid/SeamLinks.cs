@@ -91,14 +91,20 @@ internal static class SeamLinks
         return -1;
     }
 
-    /// <summary>The texels of the links of <paramref name="mesh"/>'s submesh, RGBA, row 0 at the bottom.</summary>
+    /// <summary>The texels of the links of <paramref name="mesh"/>'s submesh, with the recipe's slots.</summary>
     public static float[] Build(
         Mesh? mesh,
         int submesh,
         IReadOnlyList<SlotInstance>? slots,
         int width,
         int height
-    )
+    ) => Build(mesh, submesh, v => FindSlotForVertexSafe(slots, v), width, height);
+
+    /// <summary>
+    /// The texels of the links of <paramref name="mesh"/>'s submesh, RGBA, row 0 at the bottom; <paramref name="slotOf"/>
+    /// gives a vertex's slot number, or -1.
+    /// </summary>
+    public static float[] Build(Mesh? mesh, int submesh, Func<int, int> slotOf, int width, int height)
     {
         var pixels = new float[width * height * 4];
         for (var i = 0; i < width * height; i++)
@@ -130,7 +136,7 @@ internal static class SeamLinks
         {
             if (!used[v])
                 continue;
-            var slot = FindSlotForVertexSafe(slots, v);
+            var slot = slotOf(v);
             int key;
             if (slot < 0)
                 key = v + 1;
