@@ -149,7 +149,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         mesh.SetUvs(1, [.. overlay]);
         mesh.SetIndices([.. triangles], 0);
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 0));
-        mesh.UploadMeshData(markNoLongerReadable: false);
         return mesh;
     }
 

@@ -81,7 +81,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var mesh = new Mesh(CutSourceName) { Hidden = true, Positions = [.. vertices] };
         mesh.SetIndices([.. triangles], 0);
         mesh.RecalculateBounds();
-        mesh.UploadMeshData(markNoLongerReadable: true);
+        if (Gpu.HasContext)
+            mesh.UploadMeshData(markNoLongerReadable: true);
         return mesh;
     }
 

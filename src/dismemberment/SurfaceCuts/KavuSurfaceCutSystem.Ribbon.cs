@@ -90,7 +90,6 @@ public sealed partial class KavuSurfaceCutSystem
         mesh.SetUvs(1, [.. coordinates]);
         mesh.SetIndices([.. triangles], 0);
         mesh.RecalculateBounds();
-        mesh.UploadMeshData(markNoLongerReadable: false);
         return mesh;
     }
 

@@ -518,7 +518,6 @@ public sealed partial class KavuSurfaceCutSystem : Component
                 copy.SetUvs(set, (Vector2[])source.GetUvs(set).Clone());
         copy.SetIndices(source.GetIndices(0, applyBaseVertex: false), 0);
         copy.Bounds = source.Bounds;
-        copy.UploadMeshData(markNoLongerReadable: false);
         return copy;
     }
 
