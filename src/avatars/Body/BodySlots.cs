@@ -91,6 +91,8 @@ public static class BodySlots
             {
                 SharedColor = SkinGroup,
                 Tint = new Color(headroom, headroom, headroom),
+                // Stamps and blood that keep to skin find the body by this group; garments never carry it.
+                OverlayGroup = "Skin",
             };
             return (slot, [skin]);
         }
