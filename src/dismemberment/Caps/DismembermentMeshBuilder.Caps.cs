@@ -1,7 +1,12 @@
 namespace Kavu.Dismemberment;
 
 /// <summary>One vertex of a wound cap: it takes its other data from <see cref="sourceIndex"/>.</summary>
-internal readonly record struct CapVertex(int sourceIndex, Vector3 normal, Vector4 tangent, Vector2 uv);
+internal readonly record struct CapVertex(
+    int sourceIndex,
+    Vector3 normal,
+    Vector4 tangent,
+    Vector2 uv
+);
 
 public static partial class DismembermentMeshBuilder
 {
@@ -11,7 +16,8 @@ public static partial class DismembermentMeshBuilder
             return IsLoopEnabled(loop.innerSourceIndices, options.capEligibleVertices);
         if (options.capEligibleSubmeshes is null)
             return true;
-        return loop.sourceSubmeshIndex >= 0 && Flag(options.capEligibleSubmeshes, loop.sourceSubmeshIndex);
+        return loop.sourceSubmeshIndex >= 0
+            && Flag(options.capEligibleSubmeshes, loop.sourceSubmeshIndex);
     }
 
     /// <summary>Whether more than half of the loop's vertices that lie in the array are flagged.</summary>
@@ -120,7 +126,11 @@ public static partial class DismembermentMeshBuilder
         return n;
     }
 
-    internal static Vector3 FindLoopTangent(IReadOnlyList<int> loop, Vector3[] vertices, Vector3 normal)
+    internal static Vector3 FindLoopTangent(
+        IReadOnlyList<int> loop,
+        Vector3[] vertices,
+        Vector3 normal
+    )
     {
         for (var i = 0; i < loop.Count; i++)
         {
@@ -129,7 +139,8 @@ public static partial class DismembermentMeshBuilder
             if (inPlane.LengthSquared() > 0.000001f)
                 return Vector3.Normalize(inPlane);
         }
-        var reference = MathF.Abs(Vector3.Dot(normal, Vector3.UnitY)) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
+        var reference =
+            MathF.Abs(Vector3.Dot(normal, Vector3.UnitY)) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
         var t = Vector3.Cross(reference, normal);
         var length = t.Length();
         return length > 0.00001f ? t / length : Vector3.Zero;
@@ -184,7 +195,12 @@ public static partial class DismembermentMeshBuilder
                         other != prev
                         && other != cur
                         && other != next
-                        && PointInTriangle(polygon[other], polygon[prev], polygon[cur], polygon[next])
+                        && PointInTriangle(
+                            polygon[other],
+                            polygon[prev],
+                            polygon[cur],
+                            polygon[next]
+                        )
                     )
                     {
                         ear = false;
@@ -205,7 +221,11 @@ public static partial class DismembermentMeshBuilder
             for (var i = 0; i < m; i++)
             {
                 var value = MathF.Abs(
-                    Cross(polygon[remaining[(i + m - 1) % m]], polygon[remaining[i]], polygon[remaining[(i + 1) % m]])
+                    Cross(
+                        polygon[remaining[(i + m - 1) % m]],
+                        polygon[remaining[i]],
+                        polygon[remaining[(i + 1) % m]]
+                    )
                 );
                 if (value < flattestValue)
                 {
@@ -217,7 +237,10 @@ public static partial class DismembermentMeshBuilder
                 return false;
             remaining.RemoveAt(flattest);
         }
-        if (MathF.Abs(Cross(polygon[remaining[0]], polygon[remaining[1]], polygon[remaining[2]])) <= 0.000001f)
+        if (
+            MathF.Abs(Cross(polygon[remaining[0]], polygon[remaining[1]], polygon[remaining[2]]))
+            <= 0.000001f
+        )
             return false;
         triangles.Add(remaining[0]);
         triangles.Add(remaining[1]);
@@ -229,7 +252,11 @@ public static partial class DismembermentMeshBuilder
     /// Maps the square of the polygon's largest half-extent round its area centroid onto
     /// <paramref name="padding"/> to 1 − <paramref name="padding"/>, keeping its aspect.
     /// </summary>
-    internal static bool TryCreateCenteredCapUvs(Vector2[] polygon, float padding, out Vector2[] uvs)
+    internal static bool TryCreateCenteredCapUvs(
+        Vector2[] polygon,
+        float padding,
+        out Vector2[] uvs
+    )
     {
         uvs = [];
         float area = 0f,
@@ -249,7 +276,10 @@ public static partial class DismembermentMeshBuilder
         var centre = new Vector2(cx, cy) / (3f * area);
         var extent = 0f;
         foreach (var p in polygon)
-            extent = Math.Max(extent, Math.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Y - centre.Y)));
+            extent = Math.Max(
+                extent,
+                Math.Max(MathF.Abs(p.X - centre.X), MathF.Abs(p.Y - centre.Y))
+            );
         if (extent <= 0.000001f)
             return false;
         padding = Math.Clamp(padding, 0.001f, 0.25f);

@@ -65,10 +65,9 @@ public static partial class DismembermentMeshBuilder
             int i0 = triangles[t],
                 i1 = triangles[t + 1],
                 i2 = triangles[t + 2];
-            var clothing =
-                options.doubleSidedVertices is not null
-                    ? IsTriangleEnabled(options.doubleSidedVertices, i0, i1, i2, false)
-                    : Flag(options.doubleSidedSubmeshes, submesh);
+            var clothing = options.doubleSidedVertices is not null
+                ? IsTriangleEnabled(options.doubleSidedVertices, i0, i1, i2, false)
+                : Flag(options.doubleSidedSubmeshes, submesh);
             if (!clothing)
                 continue;
             if (

@@ -31,10 +31,21 @@ public static partial class DismembermentMeshBuilder
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
             CopyVertexBuffers(source, mesh, capVertices, n);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
-            CopyBoneWeights(source, mesh, capVertices, n, retainedBones, fallbackBoneIndex, submeshTriangles);
+            CopyBoneWeights(
+                source,
+                mesh,
+                capVertices,
+                n,
+                retainedBones,
+                fallbackBoneIndex,
+                submeshTriangles
+            );
             mesh.SubMeshCount = Math.Max(submeshTriangles.Count, 1);
             for (var s = 0; s < submeshTriangles.Count; s++)
-                mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(submeshTriangles[s]), s);
+                mesh.SetIndices(
+                    System.Runtime.InteropServices.CollectionsMarshal.AsSpan(submeshTriangles[s]),
+                    s
+                );
             CopyBlendShapes(source, mesh, capVertices, n);
             mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles);
             mesh.MarkChanged();
@@ -47,7 +58,12 @@ public static partial class DismembermentMeshBuilder
         }
     }
 
-    internal static void CopyVertexBuffers(Mesh source, Mesh destination, List<CapVertex> caps, int outputVertexCount)
+    internal static void CopyVertexBuffers(
+        Mesh source,
+        Mesh destination,
+        List<CapVertex> caps,
+        int outputVertexCount
+    )
     {
         var name = source.Name;
         var layout = source.GetVertexAttributes();
@@ -85,7 +101,8 @@ public static partial class DismembermentMeshBuilder
                 var sourceStride = source.GetVertexBufferStride(s);
                 var sourceBytes = snapshot.GetVertexData(s);
                 var destinationBytes = blocks[destinationStreams[i]];
-                var destinationStride = outputVertexCount == 0 ? 0 : destinationBytes.Length / outputVertexCount;
+                var destinationStride =
+                    outputVertexCount == 0 ? 0 : destinationBytes.Length / outputVertexCount;
                 var sourceOffset = source.GetVertexAttributeOffset(d.Attribute);
                 var destinationOffset = offsets[k];
                 var size = GetVertexAttributeByteSize(d);
@@ -104,7 +121,9 @@ public static partial class DismembermentMeshBuilder
                 for (var j = 0; j < sourceCount; j++)
                     sourceBytes
                         .Slice(sourceOffset + j * sourceStride, size)
-                        .CopyTo(destinationBytes.AsSpan(destinationOffset + j * destinationStride, size));
+                        .CopyTo(
+                            destinationBytes.AsSpan(destinationOffset + j * destinationStride, size)
+                        );
                 for (var q = 0; q < caps.Count; q++)
                 {
                     var at = destinationOffset + (sourceCount + q) * destinationStride;
@@ -154,24 +173,47 @@ public static partial class DismembermentMeshBuilder
     internal static int GetVertexAttributeByteSize(VertexAttributeDescriptor descriptor) =>
         (uint)descriptor.Format <= (uint)VertexAttributeFormat.SInt32
             ? descriptor.ByteSize
-            : throw new InvalidOperationException($"Unsupported vertex attribute format '{descriptor.Format}'.");
+            : throw new InvalidOperationException(
+                $"Unsupported vertex attribute format '{descriptor.Format}'."
+            );
 
     /// <summary>A cap vertex's flat normal, tangent and first UV, over its source vertex's bytes; Float32 only.</summary>
-    internal static void WriteCapAttribute(VertexAttributeDescriptor descriptor, byte[] bytes, int offset, CapVertex cap)
+    internal static void WriteCapAttribute(
+        VertexAttributeDescriptor descriptor,
+        byte[] bytes,
+        int offset,
+        CapVertex cap
+    )
     {
         if (descriptor.Format != VertexAttributeFormat.Float32)
             return;
         switch (descriptor.Attribute)
         {
             case VertexAttribute.Normal:
-                WriteFloatComponents(bytes, offset, descriptor.Dimension, cap.normal.X, cap.normal.Y, cap.normal.Z, 0);
+                WriteFloatComponents(
+                    bytes,
+                    offset,
+                    descriptor.Dimension,
+                    cap.normal.X,
+                    cap.normal.Y,
+                    cap.normal.Z,
+                    0
+                );
                 break;
             case VertexAttribute.Tangent:
                 var t = cap.tangent;
                 WriteFloatComponents(bytes, offset, descriptor.Dimension, t.X, t.Y, t.Z, t.W);
                 break;
             case VertexAttribute.TexCoord0:
-                WriteFloatComponents(bytes, offset, Math.Min(descriptor.Dimension, 2), cap.uv.X, cap.uv.Y, 0, 0);
+                WriteFloatComponents(
+                    bytes,
+                    offset,
+                    Math.Min(descriptor.Dimension, 2),
+                    cap.uv.X,
+                    cap.uv.Y,
+                    0,
+                    0
+                );
                 break;
         }
     }
@@ -213,7 +255,9 @@ public static partial class DismembermentMeshBuilder
         for (var j = 0; j < sourceCount; j++)
             offsets[j + 1] = offsets[j] + counts[j];
         if (offsets[sourceCount] != weights.Length)
-            throw new InvalidOperationException($"Mesh '{source.Name}' has inconsistent bone-weight counts.");
+            throw new InvalidOperationException(
+                $"Mesh '{source.Name}' has inconsistent bone-weight counts."
+            );
 
         if (retainedBones is null)
         {
@@ -236,8 +280,13 @@ public static partial class DismembermentMeshBuilder
             return;
         }
 
-        if ((uint)fallbackBoneIndex >= (uint)retainedBones.Length || !retainedBones[fallbackBoneIndex])
-            throw new InvalidOperationException("Detached weight sanitization has no valid fallback bone.");
+        if (
+            (uint)fallbackBoneIndex >= (uint)retainedBones.Length
+            || !retainedBones[fallbackBoneIndex]
+        )
+            throw new InvalidOperationException(
+                "Detached weight sanitization has no valid fallback bone."
+            );
         var rendered = FindRenderedSourceVertices(sourceCount, submeshTriangles);
         var sums = new float[outputVertexCount];
         var keeps = new bool[outputVertexCount];
@@ -252,7 +301,9 @@ public static partial class DismembermentMeshBuilder
                 sums[j] = SumRetainedWeights(v, offsets, weights, retainedBones);
                 keeps[j] = sums[j] > 0.000001f;
             }
-            var count = keeps[j] ? Math.Max(CountRetainedWeights(v, offsets, weights, retainedBones), 1) : 1;
+            var count = keeps[j]
+                ? Math.Max(CountRetainedWeights(v, offsets, weights, retainedBones), 1)
+                : 1;
             detachedCounts[j] = (byte)count;
             detachedTotal += count;
         }
@@ -277,13 +328,16 @@ public static partial class DismembermentMeshBuilder
         destination.SetBoneWeights(detachedCounts, detachedWeights);
     }
 
-    internal static bool[] FindRenderedSourceVertices(int sourceVertexCount, List<List<int>> submeshTriangles)
+    internal static bool[] FindRenderedSourceVertices(
+        int sourceVertexCount,
+        List<List<int>> submeshTriangles
+    )
     {
         var rendered = new bool[sourceVertexCount];
         foreach (var list in submeshTriangles)
-            foreach (var i in list)
-                if ((uint)i < (uint)sourceVertexCount)
-                    rendered[i] = true;
+        foreach (var i in list)
+            if ((uint)i < (uint)sourceVertexCount)
+                rendered[i] = true;
         return rendered;
     }
 
@@ -331,7 +385,12 @@ public static partial class DismembermentMeshBuilder
             );
     }
 
-    internal static void CopyBlendShapes(Mesh source, Mesh destination, List<CapVertex> caps, int outputVertexCount)
+    internal static void CopyBlendShapes(
+        Mesh source,
+        Mesh destination,
+        List<CapVertex> caps,
+        int outputVertexCount
+    )
     {
         for (var s = 0; s < source.BlendShapeCount; s++)
         {
@@ -348,7 +407,11 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>The source deltas, then for every cap vertex its source vertex's delta.</summary>
-    internal static Vector3[]? ExtendBlendShape(Vector3[]? source, List<CapVertex> caps, int outputVertexCount)
+    internal static Vector3[]? ExtendBlendShape(
+        Vector3[]? source,
+        List<CapVertex> caps,
+        int outputVertexCount
+    )
     {
         if (source is null)
             return null;
@@ -356,7 +419,10 @@ public static partial class DismembermentMeshBuilder
         source.AsSpan(0, Math.Min(source.Length, outputVertexCount)).CopyTo(extended);
         var first = outputVertexCount - caps.Count;
         for (var q = 0; q < caps.Count; q++)
-            extended[first + q] = (uint)caps[q].sourceIndex < (uint)source.Length ? source[caps[q].sourceIndex] : default;
+            extended[first + q] =
+                (uint)caps[q].sourceIndex < (uint)source.Length
+                    ? source[caps[q].sourceIndex]
+                    : default;
         return extended;
     }
 
@@ -367,22 +433,22 @@ public static partial class DismembermentMeshBuilder
         Vector3 min = default,
             max = default;
         foreach (var list in submeshes)
-            foreach (var i in list)
+        foreach (var i in list)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+                continue;
+            var p = vertices[i];
+            if (!any)
             {
-                if ((uint)i >= (uint)vertices.Length)
-                    continue;
-                var p = vertices[i];
-                if (!any)
-                {
-                    min = max = p;
-                    any = true;
-                }
-                else
-                {
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
+                min = max = p;
+                any = true;
             }
+            else
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
         return Bounds.FromMinMax(min, max);
     }
 }

@@ -36,7 +36,8 @@ internal sealed class EdgeUse
     public int innerSubmesh = -1;
     public int outerSubmesh = -1;
 
-    public bool IsBoundary => innerCount > 0 && outerCount > 0 && hasInnerDirection && hasOuterDirection;
+    public bool IsBoundary =>
+        innerCount > 0 && outerCount > 0 && hasInnerDirection && hasOuterDirection;
 }
 
 /// <summary>Edge uses by key, enumerated in the order their keys were first added.</summary>
@@ -93,7 +94,12 @@ public static partial class DismembermentMeshBuilder
             for (var dy = -1; dy <= 1; dy++)
             for (var dx = -1; dx <= 1; dx++)
             {
-                if (!cells.TryGetValue(new SpatialCell(home.x + dx, home.y + dy, home.z + dz), out var list))
+                if (
+                    !cells.TryGetValue(
+                        new SpatialCell(home.x + dx, home.y + dy, home.z + dz),
+                        out var list
+                    )
+                )
                     continue;
                 foreach (var k in list)
                 {
@@ -193,12 +199,20 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>Whether a boundary edge is of the cap kind (or, with <paramref name="capEligible"/> false, clothing).</summary>
-    internal static bool IsBoundaryUseEnabled(EdgeUse use, in DismembermentMeshBuildOptions options, bool capEligible)
+    internal static bool IsBoundaryUseEnabled(
+        EdgeUse use,
+        in DismembermentMeshBuildOptions options,
+        bool capEligible
+    )
     {
         var submesh = use.innerSubmesh >= 0 ? use.innerSubmesh : use.outerSubmesh;
-        var submeshFlags = capEligible ? options.capEligibleSubmeshes : options.doubleSidedSubmeshes;
+        var submeshFlags = capEligible
+            ? options.capEligibleSubmeshes
+            : options.doubleSidedSubmeshes;
         var vertexFlags = capEligible ? options.capEligibleVertices : options.doubleSidedVertices;
-        var result = submeshFlags is null ? capEligible : submesh >= 0 && Flag(submeshFlags, submesh);
+        var result = submeshFlags is null
+            ? capEligible
+            : submesh >= 0 && Flag(submeshFlags, submesh);
         return IsEdgeEnabled(vertexFlags, use.innerFromSource, use.innerToSource, result);
     }
 
@@ -215,7 +229,11 @@ public static partial class DismembermentMeshBuilder
             : defaultValue;
     }
 
-    internal static bool TryBuildBoundaryLoops(EdgeUseMap uses, out List<BoundaryLoop> loops, out string error)
+    internal static bool TryBuildBoundaryLoops(
+        EdgeUseMap uses,
+        out List<BoundaryLoop> loops,
+        out string error
+    )
     {
         loops = [];
         error = "";
@@ -266,7 +284,8 @@ public static partial class DismembermentMeshBuilder
             list.Sort();
             if (list.Count != 2)
             {
-                error = $"Cut boundary is non-manifold at vertex {v} (degree {list.Count}, expected 2).";
+                error =
+                    $"Cut boundary is non-manifold at vertex {v} (degree {list.Count}, expected 2).";
                 return false;
             }
         }
@@ -335,7 +354,8 @@ public static partial class DismembermentMeshBuilder
                     || !outerRepresentative.TryGetValue(a, out var outerSource)
                 )
                 {
-                    error = $"Cut boundary vertex {a} is missing a source vertex on one side of the cut.";
+                    error =
+                        $"Cut boundary vertex {a} is missing a source vertex on one side of the cut.";
                     return false;
                 }
                 loop.innerSourceIndices.Add(innerSource);

@@ -23,7 +23,11 @@ public static partial class DismembermentMeshBuilder
         result = null;
         error = "";
         if (source is null || !source.IsAlive)
-            return Fail(DismembermentMeshBuildStatus.InvalidSource, "The renderer has no mesh.", out error);
+            return Fail(
+                DismembermentMeshBuildStatus.InvalidSource,
+                "The renderer has no mesh.",
+                out error
+            );
         var name = source.Name;
         if (!source.IsReadable)
             return Fail(
@@ -52,7 +56,14 @@ public static partial class DismembermentMeshBuilder
                     $"Mesh '{name}' submesh {s} is not triangle topology.",
                     out error
                 );
-        if (!TryCalculateIncludedWeights(source, includedBones, out var weights, out var weightError))
+        if (
+            !TryCalculateIncludedWeights(
+                source,
+                includedBones,
+                out var weights,
+                out var weightError
+            )
+        )
             return Fail(DismembermentMeshBuildStatus.InvalidSource, weightError, out error);
 
         var inner = NewLists(submeshCount);
@@ -75,7 +86,8 @@ public static partial class DismembermentMeshBuilder
                     out error
                 );
             var submeshIsClothing =
-                options.doubleSidedVertices is not null || IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false);
+                options.doubleSidedVertices is not null
+                || IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false);
             var classify = submeshIsClothing
                 ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
                 : weights;
@@ -84,20 +96,22 @@ public static partial class DismembermentMeshBuilder
                 int a = triangles[t],
                     b = triangles[t + 1],
                     c = triangles[t + 2];
-                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+                if (
+                    (uint)a >= (uint)vertexCount
+                    || (uint)b >= (uint)vertexCount
+                    || (uint)c >= (uint)vertexCount
+                )
                     return Fail(
                         DismembermentMeshBuildStatus.InvalidSource,
                         $"Mesh '{name}' contains an out-of-range triangle index.",
                         out error
                     );
-                var clothing =
-                    options.doubleSidedVertices is not null
-                        ? IsTriangleEnabled(options.doubleSidedVertices, a, b, c, false)
-                        : submeshIsClothing;
-                var capEligible =
-                    options.capEligibleVertices is not null
-                        ? IsTriangleEnabled(options.capEligibleVertices, a, b, c, false)
-                        : IsSubmeshEnabled(options.capEligibleSubmeshes, s, true);
+                var clothing = options.doubleSidedVertices is not null
+                    ? IsTriangleEnabled(options.doubleSidedVertices, a, b, c, false)
+                    : submeshIsClothing;
+                var capEligible = options.capEligibleVertices is not null
+                    ? IsTriangleEnabled(options.capEligibleVertices, a, b, c, false)
+                    : IsSubmeshEnabled(options.capEligibleSubmeshes, s, true);
                 var detached = clothing
                     ? Median(classify[a], classify[b], classify[c]) > options.threshold
                     : weights[a] > options.threshold
@@ -213,10 +227,29 @@ public static partial class DismembermentMeshBuilder
         if (options.doubleSidedDepthMeters > 0f)
             for (var s = 0; s < submeshCount; s++)
             {
-                if (options.doubleSidedVertices is null && !IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false))
+                if (
+                    options.doubleSidedVertices is null
+                    && !IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false)
+                )
                     continue;
-                AppendDoubleSidedBand(inner[s], uses, positions, s, true, options.doubleSidedDepthMeters, options);
-                AppendDoubleSidedBand(outer[s], uses, positions, s, false, options.doubleSidedDepthMeters, options);
+                AppendDoubleSidedBand(
+                    inner[s],
+                    uses,
+                    positions,
+                    s,
+                    true,
+                    options.doubleSidedDepthMeters,
+                    options
+                );
+                AppendDoubleSidedBand(
+                    outer[s],
+                    uses,
+                    positions,
+                    s,
+                    false,
+                    options.doubleSidedDepthMeters,
+                    options
+                );
             }
 
         Mesh? outerMesh = null;
@@ -245,7 +278,11 @@ public static partial class DismembermentMeshBuilder
                 capSubmeshIndex = capSubmesh,
                 boundaryLoopCount = loops.Count,
                 capTriangleCount = innerCapTriangles.Count / 3,
-                boundaryLoops = CopyBoundaryLoopData(loops, positions, source.HasUvs(0) ? source.Uv : null),
+                boundaryLoops = CopyBoundaryLoopData(
+                    loops,
+                    positions,
+                    source.HasUvs(0) ? source.Uv : null
+                ),
             };
             return DismembermentMeshBuildStatus.Success;
         }
@@ -325,7 +362,11 @@ public static partial class DismembermentMeshBuilder
     /// Pulls each vertex of the triangles toward the mean of its neighbours by <paramref name="strength"/>, so that a
     /// garment's ragged weights give a clean cut line; vertices of no triangle keep their weights.
     /// </summary>
-    public static float[] SmoothWeightsAcrossTriangles(ReadOnlySpan<int> triangles, float[] weights, float strength)
+    public static float[] SmoothWeightsAcrossTriangles(
+        ReadOnlySpan<int> triangles,
+        float[] weights,
+        float strength
+    )
     {
         if (triangles.Length == 0 || !(strength > 0f))
             return weights;
@@ -387,7 +428,8 @@ public static partial class DismembermentMeshBuilder
     public static bool IsTriangleEnabled(bool[]? values, int a, int b, int c, bool defaultValue) =>
         values is null
             ? defaultValue
-            : (Flag(values, a) ? 1 : 0) + (Flag(values, b) ? 1 : 0) + (Flag(values, c) ? 1 : 0) >= 2;
+            : (Flag(values, a) ? 1 : 0) + (Flag(values, b) ? 1 : 0) + (Flag(values, c) ? 1 : 0)
+                >= 2;
 
     /// <summary>The middle of three values: their sum less the smallest and the largest.</summary>
     public static float Median(float a, float b, float c) =>
