@@ -6,7 +6,7 @@ namespace Kavu.Dismemberment;
 /// strokes. Each effect has a handle and advances once a frame, after every other update. Nothing it does throws to
 /// its caller: a refusal returns the invalid handle or false, and says why in <see cref="Diagnostics"/>.
 /// </summary>
-public sealed partial class KavuRuntimeSurfaceDecalController : Component
+public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDismembermentSurfaceEffects
 {
     public const string ResourceRoot = SurfaceEffectShaders.ResourceRoot;
     internal const string LogPrefix = "Kavu Runtime Surface Decals: ";
@@ -885,6 +885,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component
         AddDiagnostic("The surface cut could not bind fluid outputs or fallback origins.");
         return default;
     }
+
+    void IDismembermentSurfaceEffects.PrepareForRendererMeshChange(SkinnedMeshRenderer renderer) =>
+        PrepareForRendererMeshChange(renderer);
+
+    void IDismembermentSurfaceEffects.ClearForDismembermentReset() => ClearForDismembermentReset();
 
     internal void ClearForDismembermentReset()
     {
