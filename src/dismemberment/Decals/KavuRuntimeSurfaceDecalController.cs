@@ -160,6 +160,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
         surfaceCutMaterial = MaterialFor(SurfaceEffectShaders.SurfaceCutComposite);
         fallbackTrailMaterial = MaterialFor(SurfaceEffectShaders.FallbackTrail);
         clearKernel = clearScalarKernel = injectKernel = fluxKernel = applyKernel = -1;
+        if (compositeMaterial is not null)
+            _ = FullScreen;
         gpuReady =
             Gpu.SupportsCompute
             && fluidCompute is not null
