@@ -349,6 +349,37 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return found && largest > 0 ? Math.Max(texelRadius, 0.5f) * largest : 0.08f;
     }
 
+    /// <summary>
+    /// The metres of a ribbon's own coordinates (second UV set) that one simulation texel spans, the mean over its
+    /// edges; its clip positions are the atlas. 0 when it has no edge to measure.
+    /// </summary>
+    internal static float MetresPerSimulationTexel(Mesh mesh, int width, int height)
+    {
+        if (!mesh.IsReadable || !mesh.HasUvs(1) || mesh.SubMeshCount == 0)
+            return 0;
+        var p = mesh.Positions;
+        var metric = mesh.GetUvs(1);
+        var indices = mesh.GetIndices(0);
+        double sum = 0;
+        var count = 0;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                int a = indices[t + e],
+                    b = indices[t + (e + 1) % 3];
+                if (a >= p.Length || b >= p.Length || a >= metric.Length || b >= metric.Length)
+                    continue;
+                // Clip positions run −1 to 1 over the atlas: half of that is one atlas unit.
+                var d = (p[b] - p[a]) * 0.5f;
+                var texels = new Vector2(d.X * width, d.Y * height).Length();
+                if (texels <= 0.0001f)
+                    continue;
+                sum += Vector2.Distance(metric[a], metric[b]) / texels;
+                count++;
+            }
+        return count > 0 ? (float)(sum / count) : 0;
+    }
+
     internal static bool PointInTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
@@ -382,11 +413,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 EnsureFluidOutputs(context, profile);
                 if (context.outputs.Count > 0 && CreateFluidBinding(context, profile) is { } binding)
                 {
+                    // A drop narrower than a simulation texel would miss every texel centre and shed nothing, so
+                    // no source is smaller than 1.25 texels of this ribbon, in its own metres.
+                    var least = 1.25f * MetresPerSimulationTexel(mesh, context.simulationWidth, context.simulationHeight);
                     for (var i = 0; i < distances.Length; i++)
                     {
                         var speed = i < target.speedMultipliers.Length ? target.speedMultipliers[i] : 1;
                         var size = i < target.sizeMultipliers.Length ? target.sizeMultipliers[i] : 1;
-                        var r = Math.Max(profile.emissionRadiusMeters, 0.0001f) * Math.Max(size, 0.05f);
+                        var r = Math.Max(
+                            Math.Max(profile.emissionRadiusMeters, 0.0001f) * Math.Max(size, 0.05f),
+                            least
+                        );
                         binding.sources.Add(
                             new InjectionSource
                             {

@@ -305,10 +305,10 @@ public static class SurfaceEffectShaders
             float along = v_uv.y / max(_LengthMeters, 1e-6);
             float taper = max(_EndTaperFraction, 1e-4);
             float ends = smoothstep(0.0, taper, along) * smoothstep(0.0, taper, 1.0 - along);
-            float half = _HalfWidthMeters * sqrt(ends);
-            if (half <= 1e-7)
+            float halfWidth = _HalfWidthMeters * sqrt(ends);
+            if (halfWidth <= 1e-7)
                 discard;
-            float r = abs(v_uv.x) / half;
+            float r = abs(v_uv.x) / halfWidth;
             float soft = clamp(_EdgeSoftness * 2.0, 0.02, 1.0);
             float edge = 1.0 - smoothstep(1.0 - soft, 1.0, r);
             float core = 1.0 - smoothstep(_CenterFraction * 0.75, _CenterFraction, r);
