@@ -39,7 +39,8 @@ public sealed class BloodFilm : IPicturePainter
         {
             var wobble = 3f * TiledNoise(x / 32f, y / 32f, Math.Max(size / 32, 1), seed + 2);
             var ripple = MathF.Sin((y + wobble * 8) / size * MathF.Tau * 6);
-            return 0.5f * ripple + 0.5f * TiledNoise(x / 12f, y / 12f, Math.Max(size / 12, 1), seed + 3);
+            return 0.5f * ripple
+                + 0.5f * TiledNoise(x / 12f, y / 12f, Math.Max(size / 12, 1), seed + 3);
         }
 
         public Vector4 Albedo(float x, float y)
@@ -73,21 +74,16 @@ public sealed class Droplet : IPicturePainter
     public void Paint(SKCanvas canvas, PictureJob job)
     {
         var size = job.Width;
-        Fill(
-            canvas,
-            size,
-            size,
-            (x, y) =>
-            {
-                var p = new Vector2(x, y) / size - new Vector2(0.5f);
-                var r = p.Length() / 0.46f;
-                var body = 1 - Smooth(0.8f, 1f, r);
-                // Lit from the upper left, a dark rim where the drop is thickest toward its edge.
-                var light = Bell(Vector2.Distance(p, new Vector2(-0.15f, -0.16f)), 0, 0.09f);
-                var shade = 0.7f + 0.3f * (1 - r * r);
-                var c = new Vector3(shade) + new Vector3(light * 0.8f);
-                return new Vector4(Vector3.Min(c, Vector3.One), body);
-            }
-        );
+        Fill(canvas, size, size, (x, y) =>
+        {
+            var p = new Vector2(x, y) / size - new Vector2(0.5f);
+            var r = p.Length() / 0.46f;
+            var body = 1 - Smooth(0.8f, 1f, r);
+            // Lit from the upper left, a dark rim where the drop is thickest toward its edge.
+            var light = Bell(Vector2.Distance(p, new Vector2(-0.15f, -0.16f)), 0, 0.09f);
+            var shade = 0.7f + 0.3f * (1 - r * r);
+            var c = new Vector3(shade) + new Vector3(light * 0.8f);
+            return new Vector4(Vector3.Min(c, Vector3.One), body);
+        });
     }
 }

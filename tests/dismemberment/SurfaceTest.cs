@@ -24,7 +24,9 @@ public abstract class SurfaceTest : EngineTest
     }
 
     /// <summary>A figure built now, standing at the origin, with a decal controller on it.</summary>
-    protected (KavuAvatar Avatar, KavuRuntimeSurfaceDecalController Decals) Figure(bool logDiagnostics = false)
+    protected (KavuAvatar Avatar, KavuRuntimeSurfaceDecalController Decals) Figure(
+        bool logDiagnostics = false
+    )
     {
         var o = new SceneObject("Character");
         o.SetActive(false);

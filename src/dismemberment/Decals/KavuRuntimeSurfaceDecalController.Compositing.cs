@@ -79,12 +79,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (slot.Asset is null)
             return false;
-        if (profile.targetSlotGroups is { Length: > 0 } groups && !Array.Exists(groups, g => g == slot.Asset.SlotGroup))
+        if (
+            profile.targetSlotGroups is { Length: > 0 } groups
+            && !Array.Exists(groups, g => g == slot.Asset.SlotGroup)
+        )
             return false;
         if (profile.targetOverlayGroups is { Length: > 0 } overlays)
         {
             foreach (var o in slot.Overlays)
-                if (!string.IsNullOrEmpty(o.Asset.OverlayGroup) && Array.IndexOf(overlays, o.Asset.OverlayGroup) >= 0)
+                if (
+                    !string.IsNullOrEmpty(o.Asset.OverlayGroup)
+                    && Array.IndexOf(overlays, o.Asset.OverlayGroup) >= 0
+                )
                     return true;
             return false;
         }
@@ -107,16 +113,32 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var triangles = new List<int>();
         foreach (var s in slotStamps)
         {
-            if (s.DebugExclude || s.BaseUvs.Count == 0 || s.OverlayUvs.Count == 0 || s.Triangles.Count == 0)
+            if (
+                s.DebugExclude
+                || s.BaseUvs.Count == 0
+                || s.OverlayUvs.Count == 0
+                || s.Triangles.Count == 0
+            )
                 continue;
-            var slot = FindGeneratedMaterialSlot(generated, s, stamp.OverlayGroup, requireOverlayGroup);
-            if (slot is null || (targetProfile is not null && !SlotMatchesProfile(slot, targetProfile)))
+            var slot = FindGeneratedMaterialSlot(
+                generated,
+                s,
+                stamp.OverlayGroup,
+                requireOverlayGroup
+            );
+            if (
+                slot is null
+                || (targetProfile is not null && !SlotMatchesProfile(slot, targetProfile))
+            )
                 continue;
             var first = positions.Count;
             var area = slot.UvArea;
             for (var i = 0; i < s.BaseUvs.Count; i++)
             {
-                var uv = new Vector2(area.X + s.BaseUvs[i].X * area.Width, area.Y + s.BaseUvs[i].Y * area.Height);
+                var uv = new Vector2(
+                    area.X + s.BaseUvs[i].X * area.Width,
+                    area.Y + s.BaseUvs[i].Y * area.Height
+                );
                 var o = i < s.OverlayUvs.Count ? s.OverlayUvs[i] : Vector2.Zero;
                 if (stamp.InvertY)
                     o.Y = 1 - o.Y;
@@ -156,7 +178,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (kavuData is null || ResolveStampSource(record.stamp) is not { } overlay)
             return;
-        if (overlay.Material is not { } overlayMaterial || overlay.Textures is not { } overlayTextures)
+        if (
+            overlay.Material is not { } overlayMaterial
+            || overlay.Textures is not { } overlayTextures
+        )
             return;
         foreach (var generated in kavuData.Materials)
         {
@@ -193,7 +218,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     new StampBinding
                     {
                         output = output,
-                        mesh = added == 0 ? mesh : KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName),
+                        mesh =
+                            added == 0
+                                ? mesh
+                                : KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName),
                         texture = texture,
                         mask = mask,
                     }
@@ -226,12 +254,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return ratio < 0 ? 1 : 1 - Math.Min(ratio, 1);
     }
 
-    internal static Color ResolveFluidChannelColor(KavuSurfaceFluidProfile profile, int mode, bool hasAppearanceTexture)
+    internal static Color ResolveFluidChannelColor(
+        KavuSurfaceFluidProfile profile,
+        int mode,
+        bool hasAppearanceTexture
+    )
     {
         var a = profile.color.A;
         return mode switch
         {
-            NormalMode => hasAppearanceTexture ? new Color(1, 1, 1, a * 0.15f) : new Color(0.5f, 0.5f, 1, a * 0.15f),
+            NormalMode => hasAppearanceTexture
+                ? new Color(1, 1, 1, a * 0.15f)
+                : new Color(0.5f, 0.5f, 1, a * 0.15f),
             WetnessMode => new Color(1, 1, 1, a * 0.65f),
             _ => profile.color,
         };
@@ -283,7 +317,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         var texture = ProfileTextureFor(profile, output.propertyName);
                         var mask = profile.sourceOverlay?.AlphaMask;
                         var block = FluidBlock(f);
-                        block.SetColor("_FluidColor", ResolveFluidChannelColor(profile, mode, texture is not null));
+                        block.SetColor(
+                            "_FluidColor",
+                            ResolveFluidChannelColor(profile, mode, texture is not null)
+                        );
                         block.SetTexture("_FluidTexture", texture);
                         block.SetTexture("_FluidMask", mask);
                         block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
@@ -292,10 +329,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         block.SetFloat("_Opacity", opacity);
                         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
                         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
-                        block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
+                        block.SetFloat(
+                            "_DepositedTrailOpacityBoost",
+                            profile.depositedTrailOpacityBoost
+                        );
                         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
                         block.SetTexture("_MainTex", state);
-                        list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
+                        list.DrawMesh(
+                            FullScreen,
+                            Matrix4x4.Identity,
+                            compositeMaterial,
+                            0,
+                            0,
+                            block
+                        );
                     }
                 }
                 foreach (var e in effects)

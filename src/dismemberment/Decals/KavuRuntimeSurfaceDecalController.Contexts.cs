@@ -98,9 +98,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (g?.Material is null)
             return 0;
-        var sameRenderer = surface.sourceRenderer is not null && surface.sourceRenderer == g.Renderer;
-        var sameSubmesh = surface.sourceSubmeshIndex >= 0 && surface.sourceSubmeshIndex == g.MaterialIndex;
-        var sameMaterial = surface.sourceMaterial is not null && surface.sourceMaterial == g.Material;
+        var sameRenderer =
+            surface.sourceRenderer is not null && surface.sourceRenderer == g.Renderer;
+        var sameSubmesh =
+            surface.sourceSubmeshIndex >= 0 && surface.sourceSubmeshIndex == g.MaterialIndex;
+        var sameMaterial =
+            surface.sourceMaterial is not null && surface.sourceMaterial == g.Material;
         var hasSlot = false;
         if (!string.IsNullOrEmpty(surface.slotName))
             foreach (var f in g.Fragments)
@@ -111,7 +114,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
         var samePackage =
             !string.IsNullOrEmpty(surface.kavuMaterialName)
-            && string.Equals(g.Definition?.Name, surface.kavuMaterialName, StringComparison.Ordinal);
+            && string.Equals(
+                g.Definition?.Name,
+                surface.kavuMaterialName,
+                StringComparison.Ordinal
+            );
         if (sameRenderer && sameSubmesh)
             return 1000;
         if (sameRenderer && sameMaterial)
@@ -146,7 +153,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>The simulation size for an atlas: the longest side held to the cap, never scaled up, at least 32.</summary>
-    internal static (int Width, int Height) SimulationSize(int atlasWidth, int atlasHeight, int resolutionCap)
+    internal static (int Width, int Height) SimulationSize(
+        int atlasWidth,
+        int atlasHeight,
+        int resolutionCap
+    )
     {
         var cap = Math.Clamp(resolutionCap, 64, 1024);
         var s = Math.Min(cap / (double)Math.Max(atlasWidth, atlasHeight), 1.0);
@@ -190,10 +201,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return context;
     }
 
-    private static RenderTarget SimulationTexture(AtlasContext c, TextureFormat format, string name, bool depth = false)
+    private static RenderTarget SimulationTexture(
+        AtlasContext c,
+        TextureFormat format,
+        string name,
+        bool depth = false
+    )
     {
         if (!RenderTarget.IsSupported(format))
-            throw new InvalidOperationException($"The texture '{name}' can't be made as {format} here.");
+            throw new InvalidOperationException(
+                $"The texture '{name}' can't be made as {format} here."
+            );
         return new RenderTarget(
             c.simulationWidth,
             c.simulationHeight,
@@ -208,12 +226,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private void MakeSimulationTextures(AtlasContext c)
     {
-        c.surfacePosition = SimulationTexture(c, TextureFormat.Rgba32F, "Kavu Fluid Surface Position");
+        c.surfacePosition = SimulationTexture(
+            c,
+            TextureFormat.Rgba32F,
+            "Kavu Fluid Surface Position"
+        );
         c.surfaceFlow = SimulationTexture(c, TextureFormat.Rgba16F, "Kavu Fluid Surface Flow");
         // Depth is the flow target's own buffer: the engine's targets carry their depth with them.
-        c.surfaceDepth = SimulationTexture(c, TextureFormat.R16F, "Kavu Fluid Surface Depth", depth: true);
+        c.surfaceDepth = SimulationTexture(
+            c,
+            TextureFormat.R16F,
+            "Kavu Fluid Surface Depth",
+            depth: true
+        );
         c.injection = SimulationTexture(c, TextureFormat.Rgba16F, "Kavu Fluid Injection");
-        var links = SeamLinks.Build(
+        var links = SeamLinks.BuildSeamLinks(
             c.renderer?.Mesh,
             c.generated.MaterialIndex,
             kavuData?.Slots,
@@ -235,7 +262,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>A context for a cut surface's generated material, with fluid outputs; none without outputs.</summary>
-    private AtlasContext? ResolveContext(DismembermentCutSurface surface, KavuSurfaceFluidProfile profile)
+    private AtlasContext? ResolveContext(
+        DismembermentCutSurface surface,
+        KavuSurfaceFluidProfile profile
+    )
     {
         if (ResolveGeneratedMaterial(kavuData?.Materials, surface) is not { } generated)
             return null;
@@ -267,10 +297,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (
             profile.channels.HasFlag(SurfaceFluidChannels.Wetness)
             && !string.IsNullOrEmpty(profile.wetnessMaterialPropertyName)
-            && string.Equals(profile.wetnessMaterialPropertyName, channel.PropertyName, StringComparison.Ordinal)
+            && string.Equals(
+                profile.wetnessMaterialPropertyName,
+                channel.PropertyName,
+                StringComparison.Ordinal
+            )
         )
             return WetnessMode;
-        if (IsAlbedo(channel) && profile.channels.HasFlag(SurfaceFluidChannels.Albedo) && !albedoTaken)
+        if (
+            IsAlbedo(channel)
+            && profile.channels.HasFlag(SurfaceFluidChannels.Albedo)
+            && !albedoTaken
+        )
             return AlbedoMode;
         return -1;
     }
@@ -291,7 +329,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>The fluid's mode on one output of a context, by the rules it makes its outputs with.</summary>
-    private static int FluidModeOn(AtlasContext context, KavuSurfaceFluidProfile profile, OutputChannel output)
+    private static int FluidModeOn(
+        AtlasContext context,
+        KavuSurfaceFluidProfile profile,
+        OutputChannel output
+    )
     {
         var channels = context.generated.Definition.Channels;
         var albedoTaken = false;
@@ -465,16 +507,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     )
     {
         foreach (var c in contexts)
-            if (c.renderer == detached.sourceRenderer && c.generated.MaterialIndex == detached.sourceSubmeshIndex)
+            if (
+                c.renderer == detached.sourceRenderer
+                && c.generated.MaterialIndex == detached.sourceSubmeshIndex
+            )
             {
                 EnsureFluidOutputs(c, profile);
                 return c;
             }
         if (ResolveGeneratedMaterial(kavuData?.Materials, source) is not { } src)
             return null;
-        if (src.Material is null || src.ChannelTextures.Count == 0 || detached.sourceRenderer is not { } piece)
+        if (
+            src.Material is null
+            || src.ChannelTextures.Count == 0
+            || detached.sourceRenderer is not { } piece
+        )
             return null;
-        var submesh = detached.sourceSubmeshIndex >= 0 ? detached.sourceSubmeshIndex : src.MaterialIndex;
+        var submesh =
+            detached.sourceSubmeshIndex >= 0 ? detached.sourceSubmeshIndex : src.MaterialIndex;
         var list = piece.Materials;
         if (submesh < 0 || submesh >= list.Length)
             return null;
@@ -546,7 +596,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var frame = Time.Frame + 1;
         var entry = rendererSurfaceResumes.Find(r => r.renderer == renderer);
         if (entry is null)
-            rendererSurfaceResumes.Add(new RendererSurfaceResume { renderer = renderer, frame = frame });
+            rendererSurfaceResumes.Add(
+                new RendererSurfaceResume { renderer = renderer, frame = frame }
+            );
         else
             entry.frame = Math.Max(entry.frame, frame);
         foreach (var c in contexts)
@@ -570,7 +622,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (c.renderer is not { IsAlive: true, Mesh: { } mesh })
             return false;
-        c.resumeSurfaceRenderingFrame = Math.Max(c.resumeSurfaceRenderingFrame, RegisteredResumeFrame(c.renderer));
+        c.resumeSurfaceRenderingFrame = Math.Max(
+            c.resumeSurfaceRenderingFrame,
+            RegisteredResumeFrame(c.renderer)
+        );
         if (mesh == c.observedRendererMesh)
             return Time.Frame >= c.resumeSurfaceRenderingFrame;
         c.surfaceCommand?.Reset();

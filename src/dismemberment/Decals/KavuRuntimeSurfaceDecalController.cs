@@ -6,7 +6,9 @@ namespace Kavu.Dismemberment;
 /// strokes. Each effect has a handle and advances once a frame, after every other update. Nothing it does throws to
 /// its caller: a refusal returns the invalid handle or false, and says why in <see cref="Diagnostics"/>.
 /// </summary>
-public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDismembermentSurfaceEffects
+public sealed partial class KavuRuntimeSurfaceDecalController
+    : Component,
+        IDismembermentSurfaceEffects
 {
     public const string ResourceRoot = SurfaceEffectShaders.ResourceRoot;
     internal const string LogPrefix = "Kavu Runtime Surface Decals: ";
@@ -76,7 +78,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
     }
 
     /// <summary>Numbering of enablements starts again at 1; run when the module registers.</summary>
-    internal static void ResetSessionCounter() => Interlocked.Exchange(ref nextControllerSession, 0);
+    internal static void ResetSessionCounter() =>
+        Interlocked.Exchange(ref nextControllerSession, 0);
 
     public bool IsGpuSimulationAvailable => gpuReady;
 
@@ -132,14 +135,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
         UnhookAtlasUpdates();
         ClearAll();
         rendererSurfaceResumes.Clear();
-        foreach (var m in new[]
-        {
-            surfaceFieldMaterial,
-            compositeMaterial,
-            sourceMaskMaterial,
-            surfaceCutMaterial,
-            fallbackTrailMaterial,
-        })
+        foreach (
+            var m in new[]
+            {
+                surfaceFieldMaterial,
+                compositeMaterial,
+                sourceMaskMaterial,
+                surfaceCutMaterial,
+                fallbackTrailMaterial,
+            }
+        )
             m?.Destroy();
         surfaceFieldMaterial = compositeMaterial = sourceMaskMaterial = null;
         surfaceCutMaterial = fallbackTrailMaterial = null;
@@ -182,7 +187,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
             injectKernel = fluidCompute.FindKernel("CSInject");
             fluxKernel = fluidCompute.FindKernel("CSFlux");
             applyKernel = fluidCompute.FindKernel("CSApply");
-            foreach (var k in new[] { clearKernel, clearScalarKernel, injectKernel, fluxKernel, applyKernel })
+            foreach (
+                var k in new[]
+                {
+                    clearKernel,
+                    clearScalarKernel,
+                    injectKernel,
+                    fluxKernel,
+                    applyKernel,
+                }
+            )
                 if (k < 0 || !fluidCompute.IsKernelSupported(k))
                 {
                     gpuReady = false;
@@ -380,7 +394,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
             else if (e.stamp is not null)
                 keep = true;
             else
-                keep = e.profile.detachedRoute != SurfaceFluidDetachedRoute.IndependentDetachedPiece;
+                keep =
+                    e.profile.detachedRoute != SurfaceFluidDetachedRoute.IndependentDetachedPiece;
             ReleaseBindings(e, preserveRecord: keep);
             if (!keep)
                 effects.RemoveAt(i);
@@ -413,7 +428,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
                     BindFluidStampRecord(e);
                 else if (
                     gpuReady
-                    && e.profile?.detachedRoute != SurfaceFluidDetachedRoute.IndependentDetachedPiece
+                    && e.profile?.detachedRoute
+                        != SurfaceFluidDetachedRoute.IndependentDetachedPiece
                 )
                     BindFluidRecord(e);
                 else
@@ -463,12 +479,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
         }
         ReleaseBindings(record, preserveRecord: false);
         RemoveUnusedContexts();
-        AddDiagnostic("No compatible surface renderer or fallback origin could be resolved for the cut.");
+        AddDiagnostic(
+            "No compatible surface renderer or fallback origin could be resolved for the cut."
+        );
         return default;
     }
 
-    public RuntimeDecalHandle StartBleedFromDecal(KavuDecalStamp? decalStamp, KavuSurfaceFluidProfile? profile) =>
-        StartBleedFromDecal(decalStamp, profile, false, default, default);
+    public RuntimeDecalHandle StartBleedFromDecal(
+        KavuDecalStamp? decalStamp,
+        KavuSurfaceFluidProfile? profile
+    ) => StartBleedFromDecal(decalStamp, profile, false, default, default);
 
     public RuntimeDecalHandle StartBleedFromDecal(
         KavuDecalStamp? decalStamp,
@@ -488,7 +508,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
             AddDiagnostic("StartBleedFromDecal requires a successful decal layer result.");
             return default;
         }
-        return StartBleedFromDecal(decalStamp, profile, true, decalResult.HitPoint, decalResult.HitNormal);
+        return StartBleedFromDecal(
+            decalStamp,
+            profile,
+            true,
+            decalResult.HitPoint,
+            decalResult.HitNormal
+        );
     }
 
     private RuntimeDecalHandle StartBleedFromDecal(
@@ -543,7 +569,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
         return default;
     }
 
-    public RuntimeDecalHandle AddFadeableStamp(KavuDecalStamp? stamp, RuntimeDecalFadeSettings fade) =>
+    public RuntimeDecalHandle AddFadeableStamp(
+        KavuDecalStamp? stamp,
+        RuntimeDecalFadeSettings fade
+    ) =>
         AddStamp(
             stamp,
             fade.Normalized(),
@@ -652,7 +681,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
         foreach (var e in effects)
         foreach (var f in e.fluids)
             if (f.context == context)
-                return kind == RuntimeSurfaceDebugTexture.MobileFluidState ? f.Current : f.CurrentSpeed;
+                return kind == RuntimeSurfaceDebugTexture.MobileFluidState
+                    ? f.Current
+                    : f.CurrentSpeed;
         return null;
     }
 
@@ -675,7 +706,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
     {
         if (Find(handle) is not { } effect)
             return false;
-        if (effect.kind == EffectKind.SurfaceCut || effect is { kind: EffectKind.Stamp, persistentStamp: true })
+        if (
+            effect.kind == EffectKind.SurfaceCut
+            || effect is { kind: EffectKind.Stamp, persistentStamp: true }
+        )
             return false;
         effect.fadeRequested = true;
         foreach (var t in effect.fallbacks)
@@ -747,7 +781,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
             foreach (var t in targets)
                 t?.cutMesh?.Destroy();
         }
-        if (targets is not { Count: > 0 } || profile is null || surfaceCutMaterial is null || !HasGeneratedMaterials)
+        if (
+            targets is not { Count: > 0 }
+            || profile is null
+            || surfaceCutMaterial is null
+            || !HasGeneratedMaterials
+        )
         {
             DestroyCutMeshes();
             AddDiagnostic(
@@ -779,7 +818,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController : Component, IDism
                     contexts.Add(context);
             }
             var albedo = FindFirstAlbedoChannel(generated.Definition);
-            var output = context is not null && albedo >= 0 ? EnsureOutput(context, albedo, 0) : null;
+            var output =
+                context is not null && albedo >= 0 ? EnsureOutput(context, albedo, 0) : null;
             if (output is null)
                 return Refuse("A selected surface has no compatible albedo channel for a cut.");
             outputs.Add((output, t.cutMesh));

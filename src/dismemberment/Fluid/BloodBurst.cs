@@ -42,7 +42,12 @@ public sealed class BloodBurst
             renderer.Material = material;
             o.Add<OwnedMaterial>().Material = material;
         }
-        o.Add<Emitter>().Start(particles, this, SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY);
+        o.Add<Emitter>()
+            .Start(
+                particles,
+                this,
+                SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY
+            );
         return o;
     }
 
@@ -67,9 +72,19 @@ public sealed class BloodBurst
             if (particles is null || burst is null || emitted >= burst.Count)
                 return;
             elapsed += Time.Delta;
-            var due = Math.Min(burst.Count, (int)MathF.Ceiling(burst.Count * Math.Min(elapsed / burst.Seconds, 1)));
+            var due = Math.Min(
+                burst.Count,
+                (int)MathF.Ceiling(burst.Count * Math.Min(elapsed / burst.Seconds, 1))
+            );
             for (; emitted < due; emitted++)
-                particles.Emit(new ParticleParams { Position = Transform.Position, Velocity = InCone() * burst.Speed }, 1);
+                particles.Emit(
+                    new ParticleParams
+                    {
+                        Position = Transform.Position,
+                        Velocity = InCone() * burst.Speed,
+                    },
+                    1
+                );
         }
 
         // Even over the cone's cap: cos θ uniform between cos(half angle) and 1.
@@ -79,7 +94,9 @@ public sealed class BloodBurst
             var cos = Chance.Range(MathF.Cos(half), 1);
             var sin = MathF.Sqrt(1 - cos * cos);
             var turn = Chance.Range(0, MathF.Tau);
-            var side = SurfaceMath.Unit(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var side = SurfaceMath.Unit(
+                Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)
+            );
             var up = Vector3.Cross(axis, side);
             return axis * cos + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * sin;
         }
@@ -104,7 +121,9 @@ public static class SurfaceEffectArt
     public static void Install()
     {
         Assets.Provide(BloodFilm, MakeBloodFilm);
-        Assets.Provide(Blood, () => KavuSurfaceFluidProfile.Blood(Assets.Load<OverlayAsset>(BloodFilm)));
+        Assets.Provide(Blood, () =>
+            KavuSurfaceFluidProfile.Blood(Assets.Load<OverlayAsset>(BloodFilm))
+        );
         Assets.Provide(SurfaceCut, KavuSurfaceCutProfile.SurfaceCut);
         Assets.Provide(BloodBurst.Key, () => new BloodBurst());
     }
@@ -121,6 +140,9 @@ public static class SurfaceEffectArt
             () => Assets.Load<Texture>("Dismember/blood-film_mask")!
         )
         {
-            Material = new MaterialDefinition(BloodFilm, new Material("Lit", BloodFilm) { Lasting = true }),
+            Material = new MaterialDefinition(
+                BloodFilm,
+                new Material("Lit", BloodFilm) { Lasting = true }
+            ),
         };
 }

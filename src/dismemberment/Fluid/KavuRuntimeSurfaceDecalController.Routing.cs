@@ -8,11 +8,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private static bool Contains(string[]? list, string? name) =>
         !string.IsNullOrEmpty(name) && list is not null && Array.IndexOf(list, name) >= 0;
 
-    internal static bool SurfaceMatchesProfile(DismembermentCutSurface? surface, KavuSurfaceFluidProfile profile)
+    internal static bool SurfaceMatchesProfile(
+        DismembermentCutSurface? surface,
+        KavuSurfaceFluidProfile profile
+    )
     {
         if (surface is null || !surface.IsValid)
             return false;
-        if (profile.targetSlotGroups is { Length: > 0 } && !Contains(profile.targetSlotGroups, surface.slotGroup))
+        if (
+            profile.targetSlotGroups is { Length: > 0 }
+            && !Contains(profile.targetSlotGroups, surface.slotGroup)
+        )
             return false;
         if (profile.targetOverlayGroups is { Length: > 0 } groups)
         {
@@ -110,7 +116,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
     }
 
-    private void AddRibbonSource(FluidBinding binding, DismembermentCutSurface surface, KavuSurfaceFluidProfile profile)
+    private void AddRibbonSource(
+        FluidBinding binding,
+        DismembermentCutSurface surface,
+        KavuSurfaceFluidProfile profile
+    )
     {
         var ribbon = BuildSourceRibbon(
             surface,
@@ -125,7 +135,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Fluid from a cut's boundaries on the body's atlases (the body and shared routes, and rebinding).</summary>
     private bool BindFluidRecord(EffectRecord record)
     {
-        if (record.sourceSurfaces.Length == 0 || !HasGeneratedMaterials || record.profile is not { } profile)
+        if (
+            record.sourceSurfaces.Length == 0
+            || !HasGeneratedMaterials
+            || record.profile is not { } profile
+        )
             return false;
         foreach (var surface in record.sourceSurfaces)
         {
@@ -157,7 +171,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return record.fluids.Count > 0;
     }
 
-    private static DismembermentCutSurface CloneFor(DismembermentCutSurface s, SkinnedMeshRenderer renderer)
+    private static DismembermentCutSurface CloneFor(
+        DismembermentCutSurface s,
+        SkinnedMeshRenderer renderer
+    )
     {
         var materials = renderer.Materials;
         return new DismembermentCutSurface
@@ -185,7 +202,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         };
     }
 
-    private static SkinnedMeshRenderer? DetachedCounterpart(DismembermentResult cut, SkinnedMeshRenderer? source)
+    private static SkinnedMeshRenderer? DetachedCounterpart(
+        DismembermentResult cut,
+        SkinnedMeshRenderer? source
+    )
     {
         if (source is null)
             return null;
@@ -196,7 +216,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Fluid of its own on the detached piece, on copies of the body's materials.</summary>
     private bool BindIndependentFluidRecord(EffectRecord record, DismembermentResult cut)
     {
-        if (cut.root is null || cut.detachedRenderers.Length == 0 || cut.sourceRenderers.Length == 0)
+        if (
+            cut.root is null
+            || cut.detachedRenderers.Length == 0
+            || cut.sourceRenderers.Length == 0
+        )
             return false;
         if (record.sourceSurfaces.Length == 0 || record.profile is not { } profile)
             return false;
@@ -232,7 +256,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Fluid welling up from a decal stamp's centre, on every generated material the stamp covers.</summary>
     private bool BindFluidStampRecord(EffectRecord record)
     {
-        if (ResolveStampSource(record.stamp) is null || record.profile is not { } profile || !HasGeneratedMaterials)
+        if (
+            ResolveStampSource(record.stamp) is null
+            || record.profile is not { } profile
+            || !HasGeneratedMaterials
+        )
             return false;
         foreach (var generated in kavuData!.Materials)
         {
@@ -290,7 +318,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var a = 0.04f;
         if (stamp.ProjectionRadius > 0.0001f)
             a = profile.emissionRadiusMeters / stamp.ProjectionRadius * 0.5f;
-        var b = ResolveStampOverlayRadiusForSimulationTexels(sourceMesh, simulationWidth, simulationHeight, 1.25f);
+        var b = ResolveStampOverlayRadiusForSimulationTexels(
+            sourceMesh,
+            simulationWidth,
+            simulationHeight,
+            1.25f
+        );
         return Math.Clamp(Math.Max(a, b), 0.01f, 0.35f);
     }
 
@@ -333,7 +366,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             int a = indices[t],
                 b = indices[t + 1],
                 c = indices[t + 2];
-            if (a < 0 || b < 0 || c < 0 || a >= overlay.Length || b >= overlay.Length || c >= overlay.Length)
+            if (
+                a < 0
+                || b < 0
+                || c < 0
+                || a >= overlay.Length
+                || b >= overlay.Length
+                || c >= overlay.Length
+            )
                 continue;
             if (!PointInTriangle(centre, overlay[a], overlay[b], overlay[c]))
                 continue;
@@ -342,7 +382,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             {
                 var d = atlas[q] - atlas[p];
                 var texels = new Vector2(d.X * sx, d.Y * sy).Length();
-                var perTexel = texels <= 0.0001f ? 0 : Vector2.Distance(overlay[p], overlay[q]) / texels;
+                var perTexel =
+                    texels <= 0.0001f ? 0 : Vector2.Distance(overlay[p], overlay[q]) / texels;
                 largest = Math.Max(largest, perTexel);
             }
         }
@@ -363,20 +404,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         double sum = 0;
         var count = 0;
         for (var t = 0; t + 2 < indices.Length; t += 3)
-            for (var e = 0; e < 3; e++)
-            {
-                int a = indices[t + e],
-                    b = indices[t + (e + 1) % 3];
-                if (a >= p.Length || b >= p.Length || a >= metric.Length || b >= metric.Length)
-                    continue;
-                // Clip positions run −1 to 1 over the atlas: half of that is one atlas unit.
-                var d = (p[b] - p[a]) * 0.5f;
-                var texels = new Vector2(d.X * width, d.Y * height).Length();
-                if (texels <= 0.0001f)
-                    continue;
-                sum += Vector2.Distance(metric[a], metric[b]) / texels;
-                count++;
-            }
+        for (var e = 0; e < 3; e++)
+        {
+            int a = indices[t + e],
+                b = indices[t + (e + 1) % 3];
+            if (a >= p.Length || b >= p.Length || a >= metric.Length || b >= metric.Length)
+                continue;
+            // Clip positions run −1 to 1 over the atlas: half of that is one atlas unit.
+            var d = (p[b] - p[a]) * 0.5f;
+            var texels = new Vector2(d.X * width, d.Y * height).Length();
+            if (texels <= 0.0001f)
+                continue;
+            sum += Vector2.Distance(metric[a], metric[b]) / texels;
+            count++;
+        }
         return count > 0 ? (float)(sum / count) : 0;
     }
 
@@ -403,7 +444,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return;
         }
         var profile = record.profile!;
-        if (gpuReady && target.renderer is not null && FindGeneratedMaterial(target.renderer, target.submesh) is { } generated)
+        if (
+            gpuReady
+            && target.renderer is not null
+            && FindGeneratedMaterial(target.renderer, target.submesh) is { } generated
+        )
         {
             var context = FindContext(generated);
             if (context is null && (context = CreateContext(generated, profile, true)) is not null)
@@ -411,15 +456,26 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (context is not null)
             {
                 EnsureFluidOutputs(context, profile);
-                if (context.outputs.Count > 0 && CreateFluidBinding(context, profile) is { } binding)
+                if (
+                    context.outputs.Count > 0
+                    && CreateFluidBinding(context, profile) is { } binding
+                )
                 {
                     // A drop narrower than a simulation texel would miss every texel centre and shed nothing, so
                     // no source is smaller than 1.25 texels of this ribbon, in its own metres.
-                    var least = 1.25f * MetresPerSimulationTexel(mesh, context.simulationWidth, context.simulationHeight);
+                    var least =
+                        1.25f
+                        * MetresPerSimulationTexel(
+                            mesh,
+                            context.simulationWidth,
+                            context.simulationHeight
+                        );
                     for (var i = 0; i < distances.Length; i++)
                     {
-                        var speed = i < target.speedMultipliers.Length ? target.speedMultipliers[i] : 1;
-                        var size = i < target.sizeMultipliers.Length ? target.sizeMultipliers[i] : 1;
+                        var speed =
+                            i < target.speedMultipliers.Length ? target.speedMultipliers[i] : 1;
+                        var size =
+                            i < target.sizeMultipliers.Length ? target.sizeMultipliers[i] : 1;
                         var r = Math.Max(
                             Math.Max(profile.emissionRadiusMeters, 0.0001f) * Math.Max(size, 0.05f),
                             least

@@ -29,6 +29,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         public Mesh? mesh;
         public bool ownsMesh = true;
+
         // No source kind uses a mask yet; the source-mask pass reads one when given.
         public Texture? mask = null;
         public float intensity = 1;
@@ -88,7 +89,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (s.ownsMesh)
                 s.mesh?.Destroy();
         binding.sources.Clear();
-        foreach (var t in new[] { binding.stateA, binding.stateB, binding.speedA, binding.speedB, binding.flux })
+        foreach (
+            var t in new[]
+            {
+                binding.stateA,
+                binding.stateB,
+                binding.speedA,
+                binding.speedB,
+                binding.flux,
+            }
+        )
             t?.Destroy();
         binding.stateA = binding.stateB = binding.speedA = binding.speedB = binding.flux = null;
     }
@@ -134,9 +144,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
-    private void SimulateBinding(EffectRecord effect, FluidBinding binding, float delta, float rateMultiplier)
+    private void SimulateBinding(
+        EffectRecord effect,
+        FluidBinding binding,
+        float delta,
+        float rateMultiplier
+    )
     {
-        if (effect.state is RuntimeDecalState.Holding or RuntimeDecalState.Fading or RuntimeDecalState.Complete)
+        if (
+            effect.state
+            is RuntimeDecalState.Holding
+                or RuntimeDecalState.Fading
+                or RuntimeDecalState.Complete
+        )
             return;
         var profile = effect.profile!;
         var step = 1f / Math.Max(profile.simulationRate, 10f);
@@ -171,7 +191,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (!CanRenderSurfaceField(context) || surfaceFieldMaterial is null)
             return;
-        if (context.surfacePosition is null || context.surfaceFlow is null || context.surfaceCommand is null)
+        if (
+            context.surfacePosition is null
+            || context.surfaceFlow is null
+            || context.surfaceCommand is null
+        )
             return;
         var list = context.surfaceCommand;
         list.Reset();
@@ -236,7 +260,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetFloat("_MobileLifetime", p.mobileLifetime);
         c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
         c.SetFloat("_BreakupStrength", p.breakupStrength);
-        c.SetFloat("_BreakupScalePixels", Math.Max(p.breakupScaleMeters * Math.Max(w, h) * 0.5f, 1f));
+        c.SetFloat(
+            "_BreakupScalePixels",
+            Math.Max(p.breakupScaleMeters * Math.Max(w, h) * 0.5f, 1f)
+        );
         c.SetInt("_BreakupOctaves", p.breakupOctaves);
         c.SetInt("_BreakupSeed", p.breakupSeed);
     }

@@ -53,7 +53,9 @@ internal static class SeamLinks
             for (var k = 0; k < counts[v] && next < weights.Length; k++, next++)
                 unchecked
                 {
-                    h = ((h * 397) ^ weights[next].Bone) * 397 ^ RoundEven(weights[next].Weight * 10000.0);
+                    h =
+                        ((h * 397) ^ weights[next].Bone) * 397
+                        ^ RoundEven(weights[next].Weight * 10000.0);
                 }
             hashes[v] = h;
         }
@@ -92,19 +94,25 @@ internal static class SeamLinks
     }
 
     /// <summary>The texels of the links of <paramref name="mesh"/>'s submesh, with the recipe's slots.</summary>
-    public static float[] Build(
+    public static float[] BuildSeamLinks(
         Mesh? mesh,
         int submesh,
         IReadOnlyList<SlotInstance>? slots,
         int width,
         int height
-    ) => Build(mesh, submesh, v => FindSlotForVertexSafe(slots, v), width, height);
+    ) => BuildSeamLinks(mesh, submesh, v => FindSlotForVertexSafe(slots, v), width, height);
 
     /// <summary>
     /// The texels of the links of <paramref name="mesh"/>'s submesh, RGBA, row 0 at the bottom; <paramref name="slotOf"/>
     /// gives a vertex's slot number, or -1.
     /// </summary>
-    public static float[] Build(Mesh? mesh, int submesh, Func<int, int> slotOf, int width, int height)
+    public static float[] BuildSeamLinks(
+        Mesh? mesh,
+        int submesh,
+        Func<int, int> slotOf,
+        int width,
+        int height
+    )
     {
         var pixels = new float[width * height * 4];
         for (var i = 0; i < width * height; i++)

@@ -23,7 +23,13 @@ public static class SurfaceEffectShaders
             SurfaceFluid,
             new ComputeSource(SurfaceFluidKernels.Glsl, SurfaceFluidKernels.Kernels)
         );
-        Shaders.Register(SurfaceField, Unlit([UvLayout.Pass(FieldFragment)], [new("_SurfaceGravity", ShaderPropertyKind.Vector, new Vector4(0, -1, 0, 0))]));
+        Shaders.Register(
+            SurfaceField,
+            Unlit(
+                [UvLayout.Pass(FieldFragment)],
+                [new("_SurfaceGravity", ShaderPropertyKind.Vector, new Vector4(0, -1, 0, 0))]
+            )
+        );
         Shaders.Register(
             SourceMask,
             Unlit(
@@ -43,10 +49,7 @@ public static class SurfaceEffectShaders
         Shaders.Register(
             RuntimeDecalComposite,
             Unlit(
-                [
-                    AtlasPass(FluidCompositeFragment, (5, 10)),
-                    AtlasPass(StampFragment, (5, 10)),
-                ],
+                [AtlasPass(FluidCompositeFragment, (5, 10)), AtlasPass(StampFragment, (5, 10))],
                 [
                     new("_MainTex", ShaderPropertyKind.Texture),
                     new("_FluidColor", ShaderPropertyKind.Color, Vector4.One),
@@ -58,8 +61,16 @@ public static class SurfaceEffectShaders
                     new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
                     new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
                     new("_ThicknessThreshold", ShaderPropertyKind.Float),
-                    new("_DepositedTrailOpacityBoost", ShaderPropertyKind.Float, new Vector4(8, 0, 0, 0)),
-                    new("_DepositedTrailAlpha", ShaderPropertyKind.Float, new Vector4(0.95f, 0, 0, 0)),
+                    new(
+                        "_DepositedTrailOpacityBoost",
+                        ShaderPropertyKind.Float,
+                        new Vector4(8, 0, 0, 0)
+                    ),
+                    new(
+                        "_DepositedTrailAlpha",
+                        ShaderPropertyKind.Float,
+                        new Vector4(0.95f, 0, 0, 0)
+                    ),
                     new("_OverlayTex", ShaderPropertyKind.Texture),
                     new("_MaskTex", ShaderPropertyKind.Texture),
                     new("_UseMask", ShaderPropertyKind.Float),
@@ -126,7 +137,10 @@ public static class SurfaceEffectShaders
         );
     }
 
-    private static ShaderSource Unlit(IReadOnlyList<ShaderPass> passes, IReadOnlyList<ShaderProperty> properties) =>
+    private static ShaderSource Unlit(
+        IReadOnlyList<ShaderPass> passes,
+        IReadOnlyList<ShaderProperty> properties
+    ) =>
         new()
         {
             Lit = false,

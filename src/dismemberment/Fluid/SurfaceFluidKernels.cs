@@ -11,7 +11,14 @@ namespace Kavu.Dismemberment;
 /// </summary>
 internal static class SurfaceFluidKernels
 {
-    public static readonly string[] Kernels = ["CSClear", "CSClearScalar", "CSInject", "CSFlux", "CSApply"];
+    public static readonly string[] Kernels =
+    [
+        "CSClear",
+        "CSClearScalar",
+        "CSInject",
+        "CSFlux",
+        "CSApply",
+    ];
 
     public const string Glsl = """
         uniform ivec2 _Dimensions;

@@ -145,7 +145,9 @@ public sealed partial class KavuSurfaceCutSystem
         var i = SegmentAt(path, ref distance);
         var arc = path.cumulativeDistance;
         var t =
-            arc[i + 1] == arc[i] ? 0f : Math.Clamp((distance - arc[i]) / (arc[i + 1] - arc[i]), 0, 1);
+            arc[i + 1] == arc[i]
+                ? 0f
+                : Math.Clamp((distance - arc[i]) / (arc[i + 1] - arc[i]), 0, 1);
         position = path.positions[i] + (path.positions[i + 1] - path.positions[i]) * t;
         normal = SurfaceMath.Unit(SurfaceMath.Slerp(path.normals[i], path.normals[i + 1], t));
     }
@@ -165,7 +167,13 @@ public sealed partial class KavuSurfaceCutSystem
         out float[] sizeMultipliers
     )
     {
-        distances = CalculateBleedDistances(path.length, spacingMeters, spacingVariation, inset, seed);
+        distances = CalculateBleedDistances(
+            path.length,
+            spacingMeters,
+            spacingVariation,
+            inset,
+            seed
+        );
         CalculateBleedVariations(
             distances.Length,
             speedVariation,

@@ -118,7 +118,12 @@ public sealed partial class KavuSurfaceCutSystem
             start.SubmeshIndex >= 0 && start.SubmeshIndex < shared.SubMeshCount
                 ? shared.GetIndices(start.SubmeshIndex).ToArray()
                 : [];
-        if (local.Length == 0 || uvs.Length == 0 || local.Length != uvs.Length || triangles.Length == 0)
+        if (
+            local.Length == 0
+            || uvs.Length == 0
+            || local.Length != uvs.Length
+            || triangles.Length == 0
+        )
         {
             error = IncompatibleMeshText;
             return false;

@@ -16,7 +16,8 @@ public sealed partial class KavuSurfaceCutSystem
         public required int[][] submeshTriangles;
     }
 
-    internal const string EndpointGoneText = "One of the cut endpoint renderers is no longer available.";
+    internal const string EndpointGoneText =
+        "One of the cut endpoint renderers is no longer available.";
     internal const string DepthJumpText =
         "The straight cut crossed a surface depth discontinuity larger than five centimeters.";
     internal const string LeftSurfacesText =
@@ -45,7 +46,7 @@ public sealed partial class KavuSurfaceCutSystem
                 var uv = shared.HasUvs(0) ? shared.Uv : [];
                 if (local.Length == 0 || uv.Length != local.Length)
                 {
-                    baked.Destroy();
+                    DestroyOwned(baked);
                     continue;
                 }
                 var transform = r.Transform;
@@ -78,14 +79,17 @@ public sealed partial class KavuSurfaceCutSystem
             }
             catch
             {
-                baked.Destroy();
+                DestroyOwned(baked);
                 throw;
             }
         }
         return list;
     }
 
-    internal static BakedSurface? FindBakedSurface(List<BakedSurface> surfaces, SkinnedMeshRenderer? renderer)
+    internal static BakedSurface? FindBakedSurface(
+        List<BakedSurface> surfaces,
+        SkinnedMeshRenderer? renderer
+    )
     {
         foreach (var s in surfaces)
             if (ReferenceEquals(s.renderer, renderer))
@@ -96,11 +100,15 @@ public sealed partial class KavuSurfaceCutSystem
     internal static void DestroyBakedSurfaces(List<BakedSurface> surfaces)
     {
         foreach (var s in surfaces)
-            s.baked.Destroy();
+            DestroyOwned(s.baked);
         surfaces.Clear();
     }
 
-    internal bool TryRaycastBakedSurfaces(Ray ray, List<BakedSurface> surfaces, out SurfaceCutPoint point)
+    internal bool TryRaycastBakedSurfaces(
+        Ray ray,
+        List<BakedSurface> surfaces,
+        out SurfaceCutPoint point
+    )
     {
         point = default;
         var direction = SurfaceMath.Unit(ray.Direction);
@@ -118,10 +126,22 @@ public sealed partial class KavuSurfaceCutSystem
                         c = indices[t + 2];
                     if (a >= world.Length || b >= world.Length || c >= world.Length)
                         continue;
-                    var face = SurfaceMath.Unit(Vector3.Cross(world[b] - world[a], world[c] - world[a]));
+                    var face = SurfaceMath.Unit(
+                        Vector3.Cross(world[b] - world[a], world[c] - world[a])
+                    );
                     if (Vector3.Dot(-direction, face) < facingThreshold)
                         continue;
-                    if (!RayTriangle(ray.Origin, direction, world[a], world[b], world[c], out var d, out var w))
+                    if (
+                        !RayTriangle(
+                            ray.Origin,
+                            direction,
+                            world[a],
+                            world[b],
+                            world[c],
+                            out var d,
+                            out var w
+                        )
+                    )
                         continue;
                     if (!(d < best))
                         continue;
@@ -167,14 +187,20 @@ public sealed partial class KavuSurfaceCutSystem
             return Fail(EndpointGoneText, out error);
         start = RefreshSurfacePoint(start, startSurface.shared, startSurface.baked);
         end = RefreshSurfacePoint(end, endSurface.shared, endSurface.baked);
-        var samples = Math.Min((int)MathF.Ceiling(Vector2.Distance(screenStart, screenEnd) * 0.25f), 128);
+        var samples = Math.Min(
+            (int)MathF.Ceiling(Vector2.Distance(screenStart, screenEnd) * 0.25f),
+            128
+        );
         var n = Math.Max(samples, 1);
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var routeUv = new List<Vector2>();
         var targets = new List<SurfaceTarget>();
         AddProjectedPathPoint(start, positions, normals, routeUv, targets);
-        var maxJump = Math.Max(0.05f, Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n);
+        var maxJump = Math.Max(
+            0.05f,
+            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
+        );
         var misses = 0;
         for (var j = 1; j <= samples - 1; j++)
         {

@@ -3,7 +3,8 @@ namespace Kavu.Dismemberment;
 public sealed partial class KavuSurfaceCutSystem
 {
     internal const string RibbonName = "Kavu Surface Cut Atlas Ribbon";
-    internal const string NoOverlapText = "No atlas triangles overlap the requested metric cut width.";
+    internal const string NoOverlapText =
+        "No atlas triangles overlap the requested metric cut width.";
 
     /// <summary>
     /// The triangles of the submesh near the path, copied into atlas space (clip position at their UV) with the
@@ -78,7 +79,11 @@ public sealed partial class KavuSurfaceCutSystem
         return MakeRibbon(vertices, coordinates, triangles);
     }
 
-    internal static Mesh MakeRibbon(List<Vector3> vertices, List<Vector2> coordinates, List<int> triangles)
+    internal static Mesh MakeRibbon(
+        List<Vector3> vertices,
+        List<Vector2> coordinates,
+        List<int> triangles
+    )
     {
         var mesh = new Mesh(RibbonName)
         {
@@ -103,7 +108,15 @@ public sealed partial class KavuSurfaceCutSystem
         List<Vector2> coordinates
     )
     {
-        EvaluatePath(path, worldPosition, targetFilter, filterByTarget, out _, out var signed, out var along);
+        EvaluatePath(
+            path,
+            worldPosition,
+            targetFilter,
+            filterByTarget,
+            out _,
+            out var signed,
+            out var along
+        );
         vertices.Add(new Vector3(atlasUv.X * 2 - 1, atlasUv.Y * 2 - 1, 0));
         coordinates.Add(new Vector2(signed, along));
     }
@@ -120,7 +133,16 @@ public sealed partial class KavuSurfaceCutSystem
         out float distance,
         out float signedDistance,
         out float alongDistance
-    ) => EvaluatePath(path, point, default, false, out distance, out signedDistance, out alongDistance);
+    ) =>
+        EvaluatePath(
+            path,
+            point,
+            default,
+            false,
+            out distance,
+            out signedDistance,
+            out alongDistance
+        );
 
     /// <summary>
     /// The distance of a world point from the nearest admitted segment, the same with the side it lies on as its

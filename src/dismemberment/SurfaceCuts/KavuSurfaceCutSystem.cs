@@ -43,7 +43,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
         ownedBleedProfile = null;
     }
 
-    private KavuAvatar? Avatar => avatar is { IsAlive: true } ? avatar : avatar = Object.Get<KavuAvatar>();
+    private KavuAvatar? Avatar =>
+        avatar is { IsAlive: true } ? avatar : avatar = Object.Get<KavuAvatar>();
 
     private KavuRuntimeSurfaceDecalController? Decals =>
         surfaceDecals is { IsAlive: true }
@@ -95,7 +96,17 @@ public sealed partial class KavuSurfaceCutSystem : Component
                         var face = SurfaceMath.Unit(Vector3.Cross(pb - pa, pc - pa));
                         if (Vector3.Dot(-direction, face) < facingThreshold)
                             continue;
-                        if (!RayTriangle(ray.Origin, direction, pa, pb, pc, out var distance, out var w))
+                        if (
+                            !RayTriangle(
+                                ray.Origin,
+                                direction,
+                                pa,
+                                pb,
+                                pc,
+                                out var distance,
+                                out var w
+                            )
+                        )
                             continue;
                         if (!(distance < best))
                             continue;
@@ -124,7 +135,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
             }
             finally
             {
-                baked.Destroy();
+                DestroyOwned(baked);
             }
         }
         return point.IsValid;
@@ -166,7 +177,11 @@ public sealed partial class KavuSurfaceCutSystem : Component
     }
 
     /// <summary>The point rebuilt from its own triangle and weights on a fresh bake, so that it follows the moving surface.</summary>
-    internal static SurfaceCutPoint RefreshSurfacePoint(SurfaceCutPoint point, Mesh shared, Mesh baked)
+    internal static SurfaceCutPoint RefreshSurfacePoint(
+        SurfaceCutPoint point,
+        Mesh shared,
+        Mesh baked
+    )
     {
         var local = baked.Positions;
         var n = local.Length;
@@ -207,7 +222,17 @@ public sealed partial class KavuSurfaceCutSystem : Component
         SurfaceCutPoint end,
         out SurfaceCutResult result,
         out string? error
-    ) => TryCreateCutInternal(start, end, defaultProfile, null, default, default, out result, out error);
+    ) =>
+        TryCreateCutInternal(
+            start,
+            end,
+            defaultProfile,
+            null,
+            default,
+            default,
+            out result,
+            out error
+        );
 
     /// <summary>A cut along the shortest way over one surface.</summary>
     public bool TryCreateCut(
@@ -314,10 +339,16 @@ public sealed partial class KavuSurfaceCutSystem : Component
                 out var sizes
             );
             var bleedMesh = distances.Length > 0 ? InstantiateMesh(ribbon, BleedMeshName) : null;
-            var cut = decals.AddSurfaceCut(renderer, start.SubmeshIndex, ribbon, profile, path.length);
+            var cut = decals.AddSurfaceCut(
+                renderer,
+                start.SubmeshIndex,
+                ribbon,
+                profile,
+                path.length
+            );
             if (!cut.IsValid)
             {
-                bleedMesh?.Destroy();
+                DestroyOwned(bleedMesh);
                 return Fail(
                     decals.LastSurfaceDiagnostic("The cut could not be bound to the Kavu atlas."),
                     out error
@@ -346,7 +377,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
         }
         finally
         {
-            baked.Destroy();
+            DestroyOwned(baked);
         }
     }
 
@@ -476,7 +507,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
     }
 
     internal KavuSurfaceCutProfile ResolveDefaultCutProfile() =>
-        defaultProfile ?? (ownedCutProfile ??= new KavuSurfaceCutProfile { Name = "Runtime Surface Cut" });
+        defaultProfile
+        ?? (ownedCutProfile ??= new KavuSurfaceCutProfile { Name = "Runtime Surface Cut" });
 
     internal KavuSurfaceFluidProfile ResolveBleedProfile(KavuSurfaceCutProfile profile) =>
         profile.bleedProfile ?? (ownedBleedProfile ??= RuntimeCutBlood());
@@ -521,12 +553,15 @@ public sealed partial class KavuSurfaceCutSystem : Component
         return copy;
     }
 
+    /// <summary>Destroys a mesh this component made, if there is one; the engine frees GPU resources at once.</summary>
+    internal static void DestroyOwned(GpuResource? value) => value?.Destroy();
+
     internal static void DestroyTargetData(List<SurfaceCutAtlasTargetData> list)
     {
         foreach (var record in list)
         {
-            record.cutMesh?.Destroy();
-            record.bleedMesh?.Destroy();
+            DestroyOwned(record.cutMesh);
+            DestroyOwned(record.bleedMesh);
         }
         list.Clear();
     }
@@ -534,6 +569,6 @@ public sealed partial class KavuSurfaceCutSystem : Component
     internal static void DestroyBleedMeshes(List<SurfaceCutAtlasTargetData> list)
     {
         foreach (var record in list)
-            record.bleedMesh?.Destroy();
+            DestroyOwned(record.bleedMesh);
     }
 }

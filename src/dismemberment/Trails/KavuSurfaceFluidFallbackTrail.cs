@@ -33,7 +33,10 @@ public sealed class KavuSurfaceFluidFallbackTrail : Component
         return Math.Max(Math.Min(settings.fadeDuration, g), 0.01f);
     }
 
-    public static float ResolveFallbackMaximumLifetime(KavuSurfaceFluidProfile settings, float fadeDuration)
+    public static float ResolveFallbackMaximumLifetime(
+        KavuSurfaceFluidProfile settings,
+        float fadeDuration
+    )
     {
         var m = settings.fallbackMaximumLifetime > 0 ? settings.fallbackMaximumLifetime : 8f;
         return Math.Max(m, fadeDuration + 0.05f);
@@ -71,7 +74,9 @@ public sealed class KavuSurfaceFluidFallbackTrail : Component
         line.EndWidth = 1;
         line.WidthMultiplier = Math.Max(2 * sourceRadius, 0.0005f);
         line.PositionCount = 1;
-        var first = Transform.InverseTransformPoint(origin + SurfaceMath.Unit(normal) * sourceRadius);
+        var first = Transform.InverseTransformPoint(
+            origin + SurfaceMath.Unit(normal) * sourceRadius
+        );
         line.SetPosition(0, first);
         line.Material = settings.fallbackTrailMaterial ?? defaultMaterial;
         properties = line.Overrides;
@@ -128,7 +133,11 @@ public sealed class KavuSurfaceFluidFallbackTrail : Component
         }
         if (!stopped)
             Grow(dt);
-        if (stopped && fadeStart < 0 && elapsed >= stoppedAt + ResolveFallbackHoldingDuration(profile))
+        if (
+            stopped
+            && fadeStart < 0
+            && elapsed >= stoppedAt + ResolveFallbackHoldingDuration(profile)
+        )
             fadeStart = elapsed;
         if (fadeStart < 0 && elapsed >= l - f)
             fadeStart = l - f;
@@ -154,7 +163,10 @@ public sealed class KavuSurfaceFluidFallbackTrail : Component
         }
         tip += Transform.InverseTransformDirection(velocity) * dt;
         var spacing = Math.Max(2 * sourceRadius, 0.0005f);
-        if (Vector3.Distance(Transform.TransformPoint(points[^1]), Transform.TransformPoint(tip)) >= spacing)
+        if (
+            Vector3.Distance(Transform.TransformPoint(points[^1]), Transform.TransformPoint(tip))
+            >= spacing
+        )
         {
             points.Add(tip);
             line!.PositionCount = points.Count;

@@ -29,7 +29,11 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
         Assert.False(decals.IsGpuSimulationAvailable);
         Assert.Contains("trail fallback", decals.Diagnostics[0]);
         var wound = ForearmWound(avatar);
-        var handle = decals.StartBleedFromDecal(wound.Stamp, KavuSurfaceFluidProfile.Blood(null), wound);
+        var handle = decals.StartBleedFromDecal(
+            wound.Stamp,
+            KavuSurfaceFluidProfile.Blood(null),
+            wound
+        );
         Assert.True(handle.IsValid);
         Assert.Equal(1, Trails());
         var trail = SceneObjects().Single().Get<KavuSurfaceFluidFallbackTrail>()!;
@@ -95,7 +99,12 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
                     sourceSubmeshIndex = 0,
                     sourceVertexIndices = [0, 1, 2],
                     boundaryUV = [new(0.1f, 0.1f), new(0.2f, 0.1f), new(0.15f, 0.2f)],
-                    boundaryLocalPositions = [Vector3.Zero, Vector3.UnitX * 0.01f, Vector3.UnitY * 0.01f],
+                    boundaryLocalPositions =
+                    [
+                        Vector3.Zero,
+                        Vector3.UnitX * 0.01f,
+                        Vector3.UnitY * 0.01f,
+                    ],
                     loopStarts = [0],
                     loopCounts = [3],
                     localNormal = -Vector3.UnitX,
@@ -133,8 +142,14 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
         Step(90);
         Assert.True(decals.StepsTaken > 20);
         var now = normalOutput.Read();
-        var diffs = Enumerable.Range(0, now.Length).Where(i => MathF.Abs(now[i] - withStamp[i]) > 1e-6f).ToList();
-        Assert.True(diffs.Count == 0, $"{diffs.Count} differ, max {diffs.Select(i => MathF.Abs(now[i] - withStamp[i])).DefaultIfEmpty().Max()}, first at {diffs.FirstOrDefault()} of {now.Length}: {withStamp[diffs.FirstOrDefault()]} → {now[diffs.FirstOrDefault()]}");
+        var diffs = Enumerable
+            .Range(0, now.Length)
+            .Where(i => MathF.Abs(now[i] - withStamp[i]) > 1e-6f)
+            .ToList();
+        Assert.True(
+            diffs.Count == 0,
+            $"{diffs.Count} differ, max {diffs.Select(i => MathF.Abs(now[i] - withStamp[i])).DefaultIfEmpty().Max()}, first at {diffs.FirstOrDefault()} of {now.Length}: {withStamp[diffs.FirstOrDefault()]} → {now[diffs.FirstOrDefault()]}"
+        );
     }
 
     // The texture the figure's first material shows for its normal map, once a controller has replaced it.

@@ -30,10 +30,7 @@ public sealed class HandleTests
     [Fact]
     public void A_fade_follows_its_curve_held_inside_zero_to_one()
     {
-        var fade = new RuntimeDecalFadeSettings
-        {
-            opacity = KeyCurve.Linear(0, 2, 1, -1),
-        };
+        var fade = new RuntimeDecalFadeSettings { opacity = KeyCurve.Linear(0, 2, 1, -1) };
         Assert.Equal(1, fade.Evaluate(0));
         Assert.Equal(0, fade.Evaluate(1));
         Assert.Equal(0.5f, RuntimeDecalFadeSettings.Default.Evaluate(0.5f), 4);

@@ -14,7 +14,13 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
         [
             .. GpuResource
                 .Living<GpuResource>()
-                .Where(r => r.IsAlive && (r.Name.StartsWith("Kavu ", StringComparison.Ordinal) || r.Name.Contains("Dismemberment", StringComparison.Ordinal)))
+                .Where(r =>
+                    r.IsAlive
+                    && (
+                        r.Name.StartsWith("Kavu ", StringComparison.Ordinal)
+                        || r.Name.Contains("Dismemberment", StringComparison.Ordinal)
+                    )
+                )
                 .Select(r => r.Name)
                 .Order(),
         ];
@@ -44,8 +50,20 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
                     sourceRenderer = renderer,
                     sourceSubmeshIndex = 0,
                     sourceVertexIndices = [0, 1, 2],
-                    boundaryUV = [new(0.30f, 0.30f), new(0.31f, 0.30f), new(0.31f, 0.31f), new(0.30f, 0.31f)],
-                    boundaryLocalPositions = [new(0, 0, 0), new(0.01f, 0, 0), new(0.01f, 0.01f, 0), new(0, 0.01f, 0)],
+                    boundaryUV =
+                    [
+                        new(0.30f, 0.30f),
+                        new(0.31f, 0.30f),
+                        new(0.31f, 0.31f),
+                        new(0.30f, 0.31f),
+                    ],
+                    boundaryLocalPositions =
+                    [
+                        new(0, 0, 0),
+                        new(0.01f, 0, 0),
+                        new(0.01f, 0.01f, 0),
+                        new(0, 0.01f, 0),
+                    ],
                     loopStarts = [0],
                     loopCounts = [4],
                     slotName = avatar.Data.Materials[0].Fragments[0].Slot.Name,
@@ -71,50 +89,52 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
         var handles = new List<RuntimeDecalHandle>();
         var enabled = OursNamed();
         var fade = new RuntimeDecalFadeSettings { holdSeconds = 0.2f, fadeSeconds = 0.2f };
-        Gen.Int[0, 8].Array[1, 10].Sample(
-            ops =>
-            {
-                foreach (var op in ops)
+        Gen.Int[0, 8]
+            .Array[1, 10]
+            .Sample(
+                ops =>
                 {
-                    switch (op)
+                    foreach (var op in ops)
                     {
-                        case 0:
-                            handles.Add(decals.AddFadeableStamp(wound.Stamp, fade));
-                            break;
-                        case 1:
-                            handles.Add(decals.AddPersistentStamp(wound.Stamp));
-                            break;
-                        case 2:
-                            handles.Add(decals.StartBleedFromDecal(wound.Stamp, blood, wound));
-                            break;
-                        case 3:
-                            handles.Add(decals.StartBleed(Cut(avatar), blood));
-                            break;
-                        case 4 when handles.Count > 0:
-                            decals.FadeNow(handles[^1]);
-                            break;
-                        case 5 when handles.Count > 0:
-                            decals.Clear(handles[0]);
-                            break;
-                        case 6:
-                            decals.ClearForDismembermentReset();
-                            break;
-                        default:
-                            Step(7);
-                            break;
+                        switch (op)
+                        {
+                            case 0:
+                                handles.Add(decals.AddFadeableStamp(wound.Stamp, fade));
+                                break;
+                            case 1:
+                                handles.Add(decals.AddPersistentStamp(wound.Stamp));
+                                break;
+                            case 2:
+                                handles.Add(decals.StartBleedFromDecal(wound.Stamp, blood, wound));
+                                break;
+                            case 3:
+                                handles.Add(decals.StartBleed(Cut(avatar), blood));
+                                break;
+                            case 4 when handles.Count > 0:
+                                decals.FadeNow(handles[^1]);
+                                break;
+                            case 5 when handles.Count > 0:
+                                decals.Clear(handles[0]);
+                                break;
+                            case 6:
+                                decals.ClearForDismembermentReset();
+                                break;
+                            default:
+                                Step(7);
+                                break;
+                        }
                     }
-                }
-                Step(3);
-                decals.ClearAll();
-                Step(2);
-                handles.Clear();
-                Assert.Equal(enabled, OursNamed());
-                Assert.Equal(0, TrailObjects());
-                Assert.Equal(0, decals.ActiveEffectCount);
-            },
-            iter: 30,
-            threads: 1
-        );
+                    Step(3);
+                    decals.ClearAll();
+                    Step(2);
+                    handles.Clear();
+                    Assert.Equal(enabled, OursNamed());
+                    Assert.Equal(0, TrailObjects());
+                    Assert.Equal(0, decals.ActiveEffectCount);
+                },
+                iter: 30,
+                threads: 1
+            );
         avatar.Object.Destroy();
         Step(2);
         Assert.Equal(before, Ours());

@@ -13,7 +13,8 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     private const int W = 19;
     private const int H = 13;
 
-    private static ComputeProgram Program => ComputePrograms.Find(SurfaceEffectShaders.SurfaceFluid)!;
+    private static ComputeProgram Program =>
+        ComputePrograms.Find(SurfaceEffectShaders.SurfaceFluid)!;
 
     private static RenderTarget Target(TextureFormat format, float[]? texels = null)
     {
@@ -107,7 +108,8 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
 
     private static float MeanRow(float[] state)
     {
-        float film = 0, rows = 0;
+        float film = 0,
+            rows = 0;
         for (var i = 0; i < state.Length; i += 4)
         {
             film += state[i];
@@ -129,7 +131,12 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
             maximumTravelMeters = 1000,
             lateralSpread = 0.2f,
         };
-        var start = Texels((x, y) => x is > 4 and < 14 && y is > 8 and < 12 ? new Vector4(0.0004f, 0, 0, 0) : Vector4.Zero);
+        var start = Texels(
+            (x, y) =>
+                x is > 4 and < 14 && y is > 8 and < 12
+                    ? new Vector4(0.0004f, 0, 0, 0)
+                    : Vector4.Zero
+        );
         // Full floats here: the law is the model's; half floats lose a little of every texel to rounding.
         var a = Target(TextureFormat.Rgba32F, start);
         var b = Target(TextureFormat.Rgba32F);
@@ -178,7 +185,10 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
         _ = host;
         var profile = new KavuSurfaceFluidProfile();
         var material = new Material(SurfaceEffectShaders.RuntimeDecalComposite);
-        var state = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(mobile, deposited, 0, 0)));
+        var state = Target(
+            TextureFormat.Rgba16F,
+            Texels((_, _) => new Vector4(mobile, deposited, 0, 0))
+        );
         var output = Target(TextureFormat.Rgba32F);
         output.Clear(new Color(0, 0, 0, 0));
         material.SetTexture("_MainTex", state);
@@ -188,7 +198,10 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
         material.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
         material.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
         material.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
-        var square = new Mesh("square") { Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)] };
+        var square = new Mesh("square")
+        {
+            Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+        };
         square.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
         square.SetIndices([0, 1, 2, 0, 2, 3], 0);
         var list = new CommandList("composite");
@@ -199,7 +212,17 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
         if (mobile >= profile.appearanceThicknessThreshold)
             a = 1 - MathF.Exp(-mobile * profile.appearanceThicknessScale);
         if (deposited >= profile.appearanceThicknessThreshold)
-            a = MathF.Max(a, (1 - MathF.Exp(-deposited * profile.appearanceThicknessScale * profile.depositedTrailOpacityBoost)) * profile.depositedTrailAlpha);
+            a = MathF.Max(
+                a,
+                (
+                    1
+                    - MathF.Exp(
+                        -deposited
+                            * profile.appearanceThicknessScale
+                            * profile.depositedTrailOpacityBoost
+                    )
+                ) * profile.depositedTrailAlpha
+            );
         // Over clear, the stored alpha is the composite's own.
         Assert.Equal(a, output.Read()[3], 2);
     }

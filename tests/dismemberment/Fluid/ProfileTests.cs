@@ -15,15 +15,35 @@ public sealed class ProfileTests
         Assert.Equal(10, p.simulationRate);
     }
 
-    public static TheoryData<string, Action<KavuSurfaceFluidProfile>, Func<KavuSurfaceFluidProfile, float>, float> Clamps =>
+    public static TheoryData<
+        string,
+        Action<KavuSurfaceFluidProfile>,
+        Func<KavuSurfaceFluidProfile, float>,
+        float
+    > Clamps =>
         new()
         {
             { "substeps 9", p => p.maximumSubsteps = 9, p => p.maximumSubsteps, 8 },
-            { "cap 2000", p => p.simulationResolutionCap = 2000, p => p.simulationResolutionCap, 1024 },
-            { "trail fade outlasts lifetime", p => p.fallbackFadeDuration = 10, p => p.fallbackMaximumLifetime, 10.05f },
+            {
+                "cap 2000",
+                p => p.simulationResolutionCap = 2000,
+                p => p.simulationResolutionCap,
+                1024
+            },
+            {
+                "trail fade outlasts lifetime",
+                p => p.fallbackFadeDuration = 10,
+                p => p.fallbackMaximumLifetime,
+                10.05f
+            },
             { "alpha above one", p => p.color = new Color(2, 0, 0, 3), p => p.color.A, 1 },
             { "colour red kept", p => p.color = new Color(2, 0, 0, 3), p => p.color.R, 2 },
-            { "not a number stays", p => p.emissionRate = float.NaN, p => p.emissionRate, float.NaN },
+            {
+                "not a number stays",
+                p => p.emissionRate = float.NaN,
+                p => p.emissionRate,
+                float.NaN
+            },
             { "slider left alone", p => p.viscosity = 4, p => p.viscosity, 4 },
             { "fade floor", p => p.fadeDuration = 0, p => p.fadeDuration, 0.01f },
         };

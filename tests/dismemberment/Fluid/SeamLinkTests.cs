@@ -10,12 +10,27 @@ public sealed class SeamLinkTests
     {
         var mesh = new Mesh("islands")
         {
-            Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 0), new(-1, 0, 0), new(0, -1, 0)],
+            Positions =
+            [
+                new(0, 0, 0),
+                new(1, 0, 0),
+                new(0, 1, 0),
+                new(0, 0, 0),
+                new(-1, 0, 0),
+                new(0, -1, 0),
+            ],
             Normals = [.. Enumerable.Repeat(Vector3.UnitZ, 6)],
         };
         mesh.SetUvs(
             0,
-            [new(0.25f, 0.25f), new(0.4f, 0.25f), new(0.25f, 0.4f), secondCorner, new(0.9f, 0.75f), new(0.75f, 0.9f)]
+            [
+                new(0.25f, 0.25f),
+                new(0.4f, 0.25f),
+                new(0.25f, 0.4f),
+                secondCorner,
+                new(0.9f, 0.75f),
+                new(0.75f, 0.9f),
+            ]
         );
         mesh.SetIndices([0, 1, 2, 3, 4, 5], 0);
         return mesh;
@@ -26,7 +41,13 @@ public sealed class SeamLinkTests
     [Fact]
     public void The_same_point_on_two_slots_is_not_linked()
     {
-        var pixels = SeamLinks.Build(TwoIslands(new(0.75f, 0.75f)), 0, v => v < 3 ? 0 : 1, 33, 33);
+        var pixels = SeamLinks.BuildSeamLinks(
+            TwoIslands(new(0.75f, 0.75f)),
+            0,
+            v => v < 3 ? 0 : 1,
+            33,
+            33
+        );
         Assert.DoesNotContain(1f, pixels.Where((_, i) => i % 4 == 3));
     }
 
@@ -39,7 +60,7 @@ public sealed class SeamLinkTests
     [Fact]
     public void Copies_of_a_point_on_two_islands_point_at_each_other()
     {
-        var pixels = SeamLinks.Build(TwoIslands(new(0.75f, 0.75f)), 0, OneSlot, 33, 33);
+        var pixels = SeamLinks.BuildSeamLinks(TwoIslands(new(0.75f, 0.75f)), 0, OneSlot, 33, 33);
         // (0.25, 0.25) of a 33-wide texture is texel 8; its 3 × 3 block points across.
         Assert.Equal(new Vector4(0.75f, 0.75f, 0, 1), Texel(pixels, 33, 7, 9));
         Assert.Equal(new Vector4(0.25f, 0.25f, 0, 1), Texel(pixels, 33, 24, 24));
@@ -49,7 +70,13 @@ public sealed class SeamLinkTests
     [Fact]
     public void Copies_within_two_texels_are_one_place_and_are_not_linked()
     {
-        var pixels = SeamLinks.Build(TwoIslands(new(0.25f + 1.5f / 33, 0.25f)), 0, OneSlot, 33, 33);
+        var pixels = SeamLinks.BuildSeamLinks(
+            TwoIslands(new(0.25f + 1.5f / 33, 0.25f)),
+            0,
+            OneSlot,
+            33,
+            33
+        );
         Assert.DoesNotContain(1f, pixels.Where((_, i) => i % 4 == 3));
     }
 
@@ -58,9 +85,14 @@ public sealed class SeamLinkTests
     {
         var noUv = new Mesh("bare") { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
         noUv.SetIndices([0, 1, 2], 0);
-        Assert.All(SeamLinks.Build(noUv, 0, OneSlot, 8, 8).Where((_, i) => i % 4 == 3), a => Assert.Equal(0, a));
         Assert.All(
-            SeamLinks.Build(TwoIslands(new(0.75f, 0.75f)), 3, OneSlot, 8, 8).Where((_, i) => i % 4 == 3),
+            SeamLinks.BuildSeamLinks(noUv, 0, OneSlot, 8, 8).Where((_, i) => i % 4 == 3),
+            a => Assert.Equal(0, a)
+        );
+        Assert.All(
+            SeamLinks
+                .BuildSeamLinks(TwoIslands(new(0.75f, 0.75f)), 3, OneSlot, 8, 8)
+                .Where((_, i) => i % 4 == 3),
             a => Assert.Equal(0, a)
         );
     }
@@ -79,7 +111,10 @@ public sealed class SeamLinkTests
     public void Weights_enter_the_hash_bone_by_bone()
     {
         var mesh = TwoIslands(new(0.75f, 0.75f));
-        mesh.SetBoneWeights([1, 1, 0, 1, 2, 0], [new(0, 1), new(2, 1), new(0, 1), new(0, 0.5f), new(1, 0.5f)]);
+        mesh.SetBoneWeights(
+            [1, 1, 0, 1, 2, 0],
+            [new(0, 1), new(2, 1), new(0, 1), new(0, 0.5f), new(1, 0.5f)]
+        );
         var h = SeamLinks.BuildWeightHashes(mesh);
         Assert.Equal(h[0], h[3]);
         Assert.NotEqual(h[0], h[1]);

@@ -12,14 +12,17 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     // Mobile and deposited film of every texel, and where on the figure each texel lies.
     private static (float[] State, float[] Position) Read(KavuRuntimeSurfaceDecalController decals)
     {
-        var state = (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0)!;
-        var position = (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.SurfaceWorldPosition, 0)!;
+        var state = (RenderTarget)
+            decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0)!;
+        var position = (RenderTarget)
+            decals.GetDebugTexture(RuntimeSurfaceDebugTexture.SurfaceWorldPosition, 0)!;
         return (state.Read(), position.Read());
     }
 
     private static (float Film, float Height) FilmAndHeight(float[] state, float[] position)
     {
-        float film = 0, weighted = 0;
+        float film = 0,
+            weighted = 0;
         for (var i = 0; i < state.Length; i += 4)
         {
             var f = state[i] + state[i + 1];

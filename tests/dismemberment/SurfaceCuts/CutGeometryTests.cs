@@ -37,7 +37,9 @@ public sealed class CutGeometryTests : EngineTest
             for (var x = from; x <= to; x++)
             {
                 positions.Add(new Vector3(x * step, y * step, 0));
-                uvs.Add(new Vector2(x / (float)(n - 1) * 0.5f + uvOffset, y / (float)(n - 1) * 0.5f));
+                uvs.Add(
+                    new Vector2(x / (float)(n - 1) * 0.5f + uvOffset, y / (float)(n - 1) * 0.5f)
+                );
             }
             for (var y = 0; y + 1 < n; y++)
             for (var x = 0; x + 1 < columns; x++)
@@ -127,23 +129,34 @@ public sealed class CutGeometryTests : EngineTest
                 uv[i] += new Vector2(0.6f, 0);
         seam.SetUvs(0, uv);
         renderer.Mesh = seam;
-        Assert.False(TryBuildPath(PointIn(seam, 0, Middle), PointIn(seam, 19, Middle), seam, seam, out _, out var error));
+        Assert.False(
+            TryBuildPath(
+                PointIn(seam, 0, Middle),
+                PointIn(seam, 19, Middle),
+                seam,
+                seam,
+                out _,
+                out var error
+            )
+        );
         Assert.Equal(SeamText, error);
     }
 
     [Fact]
     public void The_heap_pops_every_distance_in_order()
     {
-        Gen.Float[0, 100].Array[0, 60].Sample(values =>
-        {
-            var heap = new MinHeap();
-            for (var i = 0; i < values.Length; i++)
-                heap.Push(new HeapEntry(i, values[i]));
-            var popped = new List<float>();
-            while (heap.Count > 0)
-                popped.Add(heap.Pop().distance);
-            Assert.Equal(values.OrderBy(v => v), popped);
-        });
+        Gen.Float[0, 100]
+            .Array[0, 60]
+            .Sample(values =>
+            {
+                var heap = new MinHeap();
+                for (var i = 0; i < values.Length; i++)
+                    heap.Push(new HeapEntry(i, values[i]));
+                var popped = new List<float>();
+                while (heap.Count > 0)
+                    popped.Add(heap.Pop().distance);
+                Assert.Equal(values.OrderBy(v => v), popped);
+            });
     }
 
     private static PathData Straight(params Vector3[] points)
@@ -184,7 +197,17 @@ public sealed class CutGeometryTests : EngineTest
     {
         // Influence is max(2.5 × half width, 3 mm); a triangle's longest edge (1.41 cm) is allowed on top.
         var path = Straight(new(0.0f, 0.05f, 0), new(0.1f, 0.05f, 0));
-        var ribbon = BuildCutMesh(renderer, 0, mesh, mesh, path, width * 0.5f, default, false, out _);
+        var ribbon = BuildCutMesh(
+            renderer,
+            0,
+            mesh,
+            mesh,
+            path,
+            width * 0.5f,
+            default,
+            false,
+            out _
+        );
         Assert.NotNull(ribbon);
         Assert.Equal(RibbonName, ribbon!.Name);
         var signed = ribbon.Uv.Select(c => MathF.Abs(c.X)).ToArray();
@@ -193,7 +216,8 @@ public sealed class CutGeometryTests : EngineTest
         Assert.Equal(ribbon.Uv, ribbon.GetUvs(1));
         Assert.Equal(0, ribbon.VertexCount % 3);
         // Clip positions are the corners' atlas UVs.
-        var uvOfFirst = (new Vector2(ribbon.Positions[0].X, ribbon.Positions[0].Y) + Vector2.One) * 0.5f;
+        var uvOfFirst =
+            (new Vector2(ribbon.Positions[0].X, ribbon.Positions[0].Y) + Vector2.One) * 0.5f;
         Assert.Contains(mesh.Uv, uv => Vector2.Distance(uv, uvOfFirst) < 1e-5f);
     }
 
@@ -202,7 +226,17 @@ public sealed class CutGeometryTests : EngineTest
     {
         var path = Straight(new(0.0f, 0.05f, 0), new(0.1f, 0.05f, 0));
         path.targets = [new SurfaceTarget(renderer, 1), new SurfaceTarget(renderer, 1)];
-        var ribbon = BuildCutMesh(renderer, 0, mesh, mesh, path, 0.004f, new SurfaceTarget(renderer, 0), true, out var error);
+        var ribbon = BuildCutMesh(
+            renderer,
+            0,
+            mesh,
+            mesh,
+            path,
+            0.004f,
+            new SurfaceTarget(renderer, 0),
+            true,
+            out var error
+        );
         Assert.Null(ribbon);
         Assert.Equal(NoOverlapText, error);
     }
@@ -210,7 +244,10 @@ public sealed class CutGeometryTests : EngineTest
     [Theory]
     [InlineData(65535, IndexFormat.UInt16)]
     [InlineData(65536, IndexFormat.UInt32)]
-    public void A_ribbon_of_more_than_65535_corners_takes_wide_indices(int corners, IndexFormat format)
+    public void A_ribbon_of_more_than_65535_corners_takes_wide_indices(
+        int corners,
+        IndexFormat format
+    )
     {
         var vertices = Enumerable.Repeat(Vector3.Zero, corners).ToList();
         var coords = Enumerable.Repeat(Vector2.Zero, corners).ToList();
@@ -266,7 +303,16 @@ public sealed class CutGeometryTests : EngineTest
         Assert.Equal(first, ResolveTargetAtDistance(path, 0.149f));
         Assert.Equal(second, ResolveTargetAtDistance(path, 0.15f));
         var record = new SurfaceCutAtlasTargetData();
-        SelectBleedSourcesForTarget(path, second, [0.05f, 0.17f], [Vector3.Zero, Vector3.One], [Vector3.UnitZ, Vector3.UnitY], [1.2f], [], record);
+        SelectBleedSourcesForTarget(
+            path,
+            second,
+            [0.05f, 0.17f],
+            [Vector3.Zero, Vector3.One],
+            [Vector3.UnitZ, Vector3.UnitY],
+            [1.2f],
+            [],
+            record
+        );
         Assert.Equal([0.17f], record.bleedDistances);
         Assert.Equal([Vector3.One], record.bleedPositions);
         Assert.Equal([1f], record.speedMultipliers);
@@ -294,10 +340,40 @@ public sealed class CutGeometryTests : EngineTest
     [Fact]
     public void A_ray_meets_a_triangle_from_either_side_with_its_weights()
     {
-        Assert.True(RayTriangle(new(0.25f, 0.25f, -1), Vector3.UnitZ, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, out var t, out var w));
+        Assert.True(
+            RayTriangle(
+                new(0.25f, 0.25f, -1),
+                Vector3.UnitZ,
+                Vector3.Zero,
+                Vector3.UnitX,
+                Vector3.UnitY,
+                out var t,
+                out var w
+            )
+        );
         Assert.Equal(1, t, 5);
         Assert.Equal(new Vector3(0.5f, 0.25f, 0.25f), w);
-        Assert.True(RayTriangle(new(0.25f, 0.25f, 1), -Vector3.UnitZ, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, out _, out _));
-        Assert.False(RayTriangle(new(0.8f, 0.8f, -1), Vector3.UnitZ, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, out _, out _));
+        Assert.True(
+            RayTriangle(
+                new(0.25f, 0.25f, 1),
+                -Vector3.UnitZ,
+                Vector3.Zero,
+                Vector3.UnitX,
+                Vector3.UnitY,
+                out _,
+                out _
+            )
+        );
+        Assert.False(
+            RayTriangle(
+                new(0.8f, 0.8f, -1),
+                Vector3.UnitZ,
+                Vector3.Zero,
+                Vector3.UnitX,
+                Vector3.UnitY,
+                out _,
+                out _
+            )
+        );
     }
 }

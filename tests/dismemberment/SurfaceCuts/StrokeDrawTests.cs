@@ -14,8 +14,22 @@ public sealed class StrokeDrawTests(DrawingHost screen) : SurfaceTest, IClassFix
         _ = host;
         // A ribbon over the whole target: x is the signed distance (±1 cm), y the distance along 10 cm.
         var ribbon = KavuSurfaceCutSystem.MakeRibbon(
-            [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(-1, -1, 0), new(1, 1, 0), new(1, -1, 0)],
-            [new(-0.01f, 0), new(-0.01f, 0.1f), new(0.01f, 0.1f), new(-0.01f, 0), new(0.01f, 0.1f), new(0.01f, 0)],
+            [
+                new(-1, -1, 0),
+                new(-1, 1, 0),
+                new(1, 1, 0),
+                new(-1, -1, 0),
+                new(1, 1, 0),
+                new(1, -1, 0),
+            ],
+            [
+                new(-0.01f, 0),
+                new(-0.01f, 0.1f),
+                new(0.01f, 0.1f),
+                new(-0.01f, 0),
+                new(0.01f, 0.1f),
+                new(0.01f, 0),
+            ],
             [0, 1, 2, 3, 4, 5]
         );
         var target = new RenderTarget(32, 32, TextureFormat.Rgba32F);

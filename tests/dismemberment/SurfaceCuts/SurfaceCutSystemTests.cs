@@ -5,7 +5,9 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>Paint-only cuts on a built figure: picking, a route cut, a projected cut, and what they refuse.</summary>
-public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class SurfaceCutSystemTests(DrawingHost screen)
+    : SurfaceTest,
+        IClassFixture<DrawingHost>
 {
     private readonly DrawingHost host = screen;
 
@@ -25,7 +27,11 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, ICl
         Assert.True(cuts.TryGetSurfacePoint(AtChest(avatar, 0.05f, 0.01f), out var end));
         // The front of the chest faces the ray that picked it.
         Assert.True(start.WorldNormal.Z > 0.3f, $"{start.WorldNormal}");
-        Assert.InRange(start.Barycentric.X + start.Barycentric.Y + start.Barycentric.Z, 0.999f, 1.001f);
+        Assert.InRange(
+            start.Barycentric.X + start.Barycentric.Y + start.Barycentric.Z,
+            0.999f,
+            1.001f
+        );
 
         Assert.True(cuts.TryCreateCut(start, end, out var result, out var error), error);
         Assert.True(result.Success);
@@ -38,10 +44,13 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, ICl
         // A stroke has no timeline: it refuses to fade and holds until cleared.
         Assert.False(decals.FadeNow(result.CutHandle));
 
-        var albedo = (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.CompositedOutput, 0)!;
+        var albedo = (RenderTarget)
+            decals.GetDebugTexture(RuntimeSurfaceDebugTexture.CompositedOutput, 0)!;
         Step(90);
         var texels = albedo.Read();
-        var injected = ((RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0)!).Read();
+        var injected = (
+            (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0)!
+        ).Read();
         // Blood wells up from the sources along the cut.
         Assert.Contains(injected.Where((_, i) => i % 4 == 0), film => film > 0);
         var uv = Vector2.Lerp(start.AtlasUV, end.AtlasUV, 0.5f);
@@ -50,7 +59,8 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, ICl
         var plain = new RenderTarget(albedo.Width, albedo.Height, TextureFormat.Rgba16F);
         TextureCopies.Blit(avatar.Data!.Materials[0].Atlases[0], plain);
         var skin = plain.Read();
-        float darkest = float.MaxValue, bare = float.MaxValue;
+        float darkest = float.MaxValue,
+            bare = float.MaxValue;
         for (var dy = -6; dy <= 6; dy++)
         for (var dx = -6; dx <= 6; dx++)
         {
@@ -74,14 +84,26 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, ICl
         Assert.False(cuts.TryCreateCut(point, default, out var result, out var error));
         Assert.False(result.Success);
         Assert.Equal("Both surface-cut points must be valid mesh hits.", error);
-        Assert.False(cuts.TryCreateCut(point, point with { SubmeshIndex = point.SubmeshIndex + 1 }, out _, out error));
+        Assert.False(
+            cuts.TryCreateCut(
+                point,
+                point with
+                {
+                    SubmeshIndex = point.SubmeshIndex + 1,
+                },
+                out _,
+                out error
+            )
+        );
         Assert.StartsWith("A surface cut must remain on one generated renderer", error);
         // From a corner of the picked triangle to a point beside it: the route is that short step alone.
         var corner = point with { Barycentric = new Vector3(1, 0, 0) };
         var beside = point with { Barycentric = new Vector3(0.97f, 0.03f, 0) };
         Assert.False(cuts.TryCreateCut(corner, beside, out _, out error));
         Assert.Equal("Surface cuts must be at least two millimeters long.", error);
-        Assert.False(cuts.TryGetSurfacePoint(new Ray(new Vector3(5, 5, 5), Vector3.UnitY), out var miss));
+        Assert.False(
+            cuts.TryGetSurfacePoint(new Ray(new Vector3(5, 5, 5), Vector3.UnitY), out var miss)
+        );
         Assert.False(miss.IsValid);
     }
 
@@ -101,7 +123,19 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen) : SurfaceTest, ICl
         var sb = new Vector2(b.X, b.Y);
         Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sa), out var start));
         Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sb), out var end));
-        Assert.True(cuts.TryCreateProjectedCut(start, end, camera, sa, sb, null, out var result, out var error), error);
+        Assert.True(
+            cuts.TryCreateProjectedCut(
+                start,
+                end,
+                camera,
+                sa,
+                sb,
+                null,
+                out var result,
+                out var error
+            ),
+            error
+        );
         Assert.True(result.Success);
         Assert.InRange(result.TargetCount, 1, 3);
         Assert.InRange(result.LengthMeters, 0.1f, 0.2f);
