@@ -33,13 +33,19 @@ public sealed class FallbackTrailTests : EngineTest
         };
         var f = KavuSurfaceFluidFallbackTrail.ResolveFallbackFadeDuration(p);
         Assert.Equal(fade, f, 4);
-        Assert.Equal(lifetime, KavuSurfaceFluidFallbackTrail.ResolveFallbackMaximumLifetime(p, f), 4);
+        Assert.Equal(
+            lifetime,
+            KavuSurfaceFluidFallbackTrail.ResolveFallbackMaximumLifetime(p, f),
+            4
+        );
         Assert.Equal(hold, KavuSurfaceFluidFallbackTrail.ResolveFallbackHoldingDuration(p), 4);
     }
 
     private static KavuSurfaceFluidFallbackTrail Trail(KavuSurfaceFluidProfile p, Vector3 at)
     {
-        var trail = new SceneObject("Kavu Surface Fluid Fallback").Add<KavuSurfaceFluidFallbackTrail>();
+        var trail = new SceneObject(
+            "Kavu Surface Fluid Fallback"
+        ).Add<KavuSurfaceFluidFallbackTrail>();
         trail.Initialize(at, Vector3.UnitX, p, null, 1, 1);
         return trail;
     }
