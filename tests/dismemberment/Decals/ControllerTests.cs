@@ -162,4 +162,38 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
                 return g.Material.GetTexture(channels[i].PropertyName) as RenderTarget;
         return null;
     }
+
+    [Fact]
+    public void A_stamp_without_hold_or_fade_fades_at_the_first_pass_and_goes_at_the_next_and_a_hitch_counts_a_quarter_second()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        wound.Stamp!.OverlayGroup = "Skin";
+        var quick = decals.AddFadeableStamp(wound.Stamp, new RuntimeDecalFadeSettings());
+        var slow = decals.AddFadeableStamp(
+            wound.Stamp,
+            new RuntimeDecalFadeSettings { holdSeconds = 0.4f, fadeSeconds = 1 }
+        );
+        decals.RunFramePass(0.005f);
+        Assert.True(decals.TryGetState(quick, out var state));
+        Assert.Equal(RuntimeDecalState.Fading, state);
+        decals.RunFramePass(0.005f);
+        Assert.True(decals.TryGetState(quick, out _));
+        decals.RunFramePass(0.01f);
+        Assert.False(decals.TryGetState(quick, out _));
+        // A one-second hitch advances 0.25 s: the slow stamp is still held.
+        decals.RunFramePass(1);
+        Assert.True(decals.TryGetState(slow, out state));
+        Assert.Equal(RuntimeDecalState.Holding, state);
+        decals.RunFramePass(1);
+        Assert.True(decals.TryGetState(slow, out state));
+        Assert.Equal(RuntimeDecalState.Fading, state);
+        // A cleared effect stays counted until the next pass.
+        Assert.True(decals.Clear(slow));
+        Assert.Equal(1, decals.ActiveEffectCount);
+        decals.RunFramePass(0.02f);
+        Assert.Equal(0, decals.ActiveEffectCount);
+        Assert.Equal(0, decals.ContextCount);
+    }
 }
