@@ -10,7 +10,11 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
 {
     private readonly DrawingHost host = screen;
 
-    private static List<string> OursNamed() =>
+    private static string Name(int id) =>
+        GpuResource.Living<GpuResource>().First(r => r.Id == id).Name;
+
+    // Resources of earlier tests may still be alive, or be swept while this one runs: only new ones count.
+    private static HashSet<int> OursNow() =>
         [
             .. GpuResource
                 .Living<GpuResource>()
@@ -21,11 +25,8 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
                         || r.Name.Contains("Dismemberment", StringComparison.Ordinal)
                     )
                 )
-                .Select(r => r.Name)
-                .Order(),
+                .Select(r => r.Id),
         ];
-
-    private static int Ours() => OursNamed().Count;
 
     private static int TrailObjects()
     {
@@ -81,13 +82,13 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
     {
         _ = host;
         Gpu.ComputeSwitchedOff = !compute;
-        var before = Ours();
+        var before = OursNow();
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         wound.Stamp!.OverlayGroup = "Skin";
         var blood = KavuSurfaceFluidProfile.Blood(null);
         var handles = new List<RuntimeDecalHandle>();
-        var enabled = OursNamed();
+        var enabled = OursNow();
         var fade = new RuntimeDecalFadeSettings { holdSeconds = 0.2f, fadeSeconds = 0.2f };
         Gen.Int[0, 8]
             .Array[1, 10]
@@ -128,7 +129,7 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
                     decals.ClearAll();
                     Step(2);
                     handles.Clear();
-                    Assert.Equal(enabled, OursNamed());
+                    Assert.Empty(OursNow().Except(enabled).Select(Name));
                     Assert.Equal(0, TrailObjects());
                     Assert.Equal(0, decals.ActiveEffectCount);
                 },
@@ -137,7 +138,7 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
             );
         avatar.Object.Destroy();
         Step(2);
-        Assert.Equal(before, Ours());
+        Assert.Empty(OursNow().Except(before));
         Assert.Empty(Errors);
     }
 }
