@@ -55,7 +55,7 @@ public static partial class DismembermentMeshBuilder
         error = "";
         var loop = new List<int>(sourceLoop);
         var newell = CalculateNewellNormal(loop, vertices);
-        if (newell.LengthSquared() <= 0.000001f)
+        if (IsDegenerate(newell, loop, vertices))
         {
             error = "boundary is degenerate";
             return false;
@@ -81,7 +81,7 @@ public static partial class DismembermentMeshBuilder
             loop.Reverse();
             Array.Reverse(polygon);
         }
-        if (!TryTriangulatePolygon(polygon, out var triangles))
+        if (!TryTriangulatePolygon(Normalized(polygon), out var triangles))
         {
             error = "projected boundary is self-intersecting or degenerate";
             return false;
@@ -109,6 +109,20 @@ public static partial class DismembermentMeshBuilder
         foreach (var index in triangles)
             destinationTriangles.Add(first + index);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the loop encloses next to no area for its length. The measure is relative: a finger's ring, a
+    /// centimetre across, has a vector area of a few square centimetres, far under any fixed floor that would still
+    /// catch a fold at the scale of a thigh.
+    /// </summary>
+    internal static bool IsDegenerate(Vector3 newell, IReadOnlyList<int> loop, Vector3[] vertices)
+    {
+        var perimeter = 0f;
+        for (var i = 0; i < loop.Count; i++)
+            perimeter += Vector3.Distance(vertices[loop[i]], vertices[loop[(i + 1) % loop.Count]]);
+        var length = newell.Length();
+        return !(length > 0.0001f * perimeter * perimeter) || length <= 1e-12f;
     }
 
     /// <summary>Twice the loop's vector area (not halved).</summary>
@@ -155,6 +169,30 @@ public static partial class DismembermentMeshBuilder
     }
 
     private static float Cross2(Vector2 u, Vector2 w) => u.X * w.Y - u.Y * w.X;
+
+    /// <summary>
+    /// The polygon moved to the origin and scaled so that its larger side is 1: the ear test's tolerances then mean
+    /// the same on a finger as on a thigh.
+    /// </summary>
+    internal static Vector2[] Normalized(Vector2[] polygon)
+    {
+        if (polygon.Length == 0)
+            return polygon;
+        var min = polygon[0];
+        var max = polygon[0];
+        foreach (var p in polygon)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
+        if (!(extent > 0f))
+            return polygon;
+        var scaled = new Vector2[polygon.Length];
+        for (var i = 0; i < polygon.Length; i++)
+            scaled[i] = (polygon[i] - min) / extent;
+        return scaled;
+    }
 
     /// <summary>cross(b − a, c − a) of three polygon points.</summary>
     internal static float Cross(Vector2 a, Vector2 b, Vector2 c) => Cross2(b - a, c - a);
@@ -235,6 +273,11 @@ public static partial class DismembermentMeshBuilder
             }
             if (flattestValue > 0.00001f)
                 return false;
+            // The flat corner still gets its sliver of a triangle: dropping the point alone would leave a gap along
+            // the cap's rim as wide as the corner's bend, an open edge on a surface that must close.
+            triangles.Add(remaining[(flattest + m - 1) % m]);
+            triangles.Add(remaining[flattest]);
+            triangles.Add(remaining[(flattest + 1) % m]);
             remaining.RemoveAt(flattest);
         }
         if (

@@ -110,7 +110,7 @@ public sealed partial class KavuDismemberment
             var installed = s.installed ? s.state.dismembermentOwnedMesh : null;
             if (s.state.renderer is { IsAlive: true } renderer)
             {
-                RebindRendererMesh(renderer, s.previousRendererMesh);
+                RebindRendererMesh(renderer, s.previousRendererMesh, restoring: true);
                 renderer.Materials = s.previousRendererMaterials;
                 renderer.LocalBounds = s.previousRendererBounds;
             }
@@ -142,11 +142,32 @@ public sealed partial class KavuDismemberment
     }
 
     /// <summary>Swaps the mesh of a live skinned renderer, telling the surface effects first.</summary>
-    private void RebindRendererMesh(SkinnedMeshRenderer? renderer, Mesh? mesh)
+    /// <remarks>
+    /// While a commit runs, what the effects throw fails the cut, which then rolls back. While the avatar is being
+    /// given back its meshes (<paramref name="restoring"/>) it is logged instead: the way back must always finish.
+    /// </remarks>
+    private void RebindRendererMesh(
+        SkinnedMeshRenderer? renderer,
+        Mesh? mesh,
+        bool restoring = false
+    )
     {
         if (renderer is null || !renderer.IsAlive)
             return;
-        FindSurfaceEffects(renderer)?.PrepareForRendererMeshChange(renderer);
+        if (FindSurfaceEffects(renderer) is { } effects)
+        {
+            if (!restoring)
+                effects.PrepareForRendererMeshChange(renderer);
+            else
+                try
+                {
+                    effects.PrepareForRendererMeshChange(renderer);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"restoring the mesh of '{renderer.Name}' ({this})");
+                }
+        }
         LogRendererDiagnostic("REBIND_BEGIN", renderer);
         var enabled = renderer.Enabled;
         var bones = renderer.Bones;
@@ -181,7 +202,7 @@ public sealed partial class KavuDismemberment
         {
             if (s.renderer is { IsAlive: true } r && r.Mesh == s.dismembermentOwnedMesh)
             {
-                RebindRendererMesh(r, s.kavuOwnedMesh);
+                RebindRendererMesh(r, s.kavuOwnedMesh, restoring: true);
                 r.Materials = s.originalMaterials ?? [];
                 r.LocalBounds = s.originalLocalBounds;
             }
@@ -194,9 +215,15 @@ public sealed partial class KavuDismemberment
     private void DestroyDetachedPieces()
     {
         foreach (var piece in detachedPieces)
-            if (piece is { IsAlive: true })
-                piece.Destroy();
+            DestroyOwnedObject(piece);
         detachedPieces.Clear();
+    }
+
+    /// <summary>Destroys an object this component made, at the end of the frame; nothing for a missing one.</summary>
+    private static void DestroyOwnedObject(SceneObject? target)
+    {
+        if (target is { IsAlive: true })
+            target.Destroy();
     }
 
     /// <summary>Gives the avatar back its own meshes, materials and bounds and forgets every cut.</summary>
@@ -205,7 +232,14 @@ public sealed partial class KavuDismemberment
         foreach (var c in Object.Components)
             if (c is IDismembermentSurfaceEffects effects && c.IsAlive)
             {
-                effects.ClearForDismembermentReset();
+                try
+                {
+                    effects.ClearForDismembermentReset();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"clearing the surface effects for a reset ({this})");
+                }
                 break;
             }
         RestoreSourceRagdollColliders();

@@ -173,7 +173,7 @@ public sealed partial class KavuDismemberment
             )
             {
                 DestroyPending(pending);
-                root?.Destroy();
+                DestroyOwnedObject(root);
                 DestroyMeshList(detachedMeshes);
                 return Fail(DismembermentFailureReason.SkeletonCloneFailed, error, out failure);
             }
@@ -182,7 +182,7 @@ public sealed partial class KavuDismemberment
         }
         catch (Exception e)
         {
-            root?.Destroy();
+            DestroyOwnedObject(root);
             DestroyPending(pending);
             DestroyMeshList(detachedMeshes);
             return Fail(
@@ -201,7 +201,7 @@ public sealed partial class KavuDismemberment
         catch (Exception e)
         {
             RollBackSourceCommits(snapshots);
-            root.Destroy();
+            DestroyOwnedObject(root);
             DestroyPending(pending);
             return Fail(
                 DismembermentFailureReason.InternalError,
@@ -250,6 +250,13 @@ public sealed partial class KavuDismemberment
         RaiseEvents(info, result);
         return true;
     }
+
+    /// <summary>
+    /// The refusal for a renderer whose object simulates cloth, whose coefficients a change of topology would spoil.
+    /// Our engine has no cloth component yet, so no cut meets one; the code and its message stand for when it does.
+    /// </summary>
+    internal static string ClothRendererMessage(string rendererName) =>
+        $"Renderer '{rendererName}' has a Cloth component. Runtime topology changes require cloth coefficients to be rebuilt and are not performed implicitly.";
 
     // At most three decimals, no trailing zeros: 0.5, 0.125, 0.123.
     private static string FormatThreshold(float threshold) =>

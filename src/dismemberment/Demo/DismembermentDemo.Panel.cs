@@ -94,7 +94,11 @@ public sealed partial class DismembermentDemo
         undo.avatar = avatar?.Object;
         undo.rebuildAvatar = true;
         var button = o.Get<Button>()!;
-        button.OnClick.Add(() => lastCut = null);
+        button.OnClick.Add(() =>
+        {
+            lastCut = null;
+            callback?.RemoveSourceWoundRenderers();
+        });
         button.OnClick.Add(undo.OnClick);
     }
 

@@ -103,7 +103,7 @@ public sealed partial class DismembermentDemo
         existing?.Object.DestroyNow();
         var stub = DismembermentArt.MakeBoneEnd();
         // The stub stands along +Y; lay it along the bone, its base at the joint, in the bone's own space.
-        var turn = Turn(Vector3.UnitY, towards);
+        var turn = Rotations.FromTo(Vector3.UnitY, towards);
         var positions = stub.Positions;
         var normals = stub.Normals;
         for (var i = 0; i < positions.Length; i++)
@@ -127,23 +127,11 @@ public sealed partial class DismembermentDemo
         var r = o.Add<SkinnedMeshRenderer>();
         r.Mesh = stub;
         r.Bones = [placeholder];
+        // The stub's bounds are in its bone's space, so the bounds follow that bone.
+        r.RootBone = placeholder;
         r.Material = Assets.Load<Material>(DismembermentArt.BoneEndMaterial);
         o.SetActive(false);
         return r;
-    }
-
-    private static Quaternion Turn(Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        var dot = Vector3.Dot(from, to);
-        if (axis.LengthSquared() < 1e-10f)
-            return dot > 0
-                ? Quaternion.Identity
-                : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(
-            Vector3.Normalize(axis),
-            MathF.Acos(Math.Clamp(dot, -1, 1))
-        );
     }
 
     protected override void OnDestroyed()

@@ -26,6 +26,19 @@ public sealed class ExampleDismemberCallback : Component
     public bool addPhysics = true;
 
     private KavuDismemberment? dismemberment;
+    private readonly List<SceneObject> sourceWounds = [];
+
+    /// <summary>
+    /// Takes the wound renderers off the body: an undo gives the limb back, and a bone end left inside it would be
+    /// hidden there, one more for every cut.
+    /// </summary>
+    public void RemoveSourceWoundRenderers()
+    {
+        foreach (var o in sourceWounds)
+            if (o.IsAlive)
+                o.Destroy();
+        sourceWounds.Clear();
+    }
 
     protected override void OnEnabled()
     {
@@ -89,7 +102,10 @@ public sealed class ExampleDismemberCallback : Component
         }
         if (simple && addPhysics)
             AddSimplePhysics(result, target);
-        AddWoundRenderers(result);
+        // The wound renderers are made for one bone's wounds (a forearm's bone ends); a cut answered for its row's
+        // definitions alone would otherwise hang them on another wound, or in the air where the limb was.
+        if (string.Equals(target.Name, boneName, StringComparison.Ordinal))
+            AddWoundRenderers(result);
     }
 
     private (

@@ -150,9 +150,17 @@ public static class DismemberedRagdollBuilder
     )
     {
         result = null;
-        if (!TryCollectEntries(rigRoot, definitions, out var entries, out var byBone, out error))
+        if (
+            !TryCollectEntries(
+                rigRoot,
+                definitions,
+                out var entries,
+                out var entriesByBone,
+                out error
+            )
+        )
             return false;
-        if (!ValidateJointGraph(entries, byBone, out error))
+        if (!ValidateJointGraph(entries, entriesByBone, out error))
             return false;
         var created = new List<Component>();
         try
@@ -176,7 +184,7 @@ public static class DismemberedRagdollBuilder
             var joints = new List<SwingTwistJoint>();
             foreach (var e in entries)
             {
-                if (ParentOf(e, byBone) is not { } parent)
+                if (ParentOf(e, entriesByBone) is not { } parent)
                 {
                     roots.Add(e.rigidbody!);
                     continue;

@@ -95,7 +95,7 @@ public static partial class DismembermentMeshBuilder
             for (var i = 0; i < layout.Count; i++)
             {
                 var d = layout[i];
-                if (d.IsSkinning)
+                if (IsSkinningAttribute(d))
                     continue;
                 var s = d.Stream;
                 var sourceStride = source.GetVertexBufferStride(s);
@@ -157,7 +157,7 @@ public static partial class DismembermentMeshBuilder
         for (var i = 0; i < sourceLayout.Count; i++)
         {
             var d = sourceLayout[i];
-            if (d.IsSkinning)
+            if (IsSkinningAttribute(d))
                 continue;
             if (!renumbered.TryGetValue(d.Stream, out var stream))
                 renumbered[d.Stream] = stream = renumbered.Count;
@@ -166,6 +166,10 @@ public static partial class DismembermentMeshBuilder
         }
         return geometry;
     }
+
+    /// <summary>Bone weights and indices, which leave the byte layout for the bone-weight calls.</summary>
+    internal static bool IsSkinningAttribute(VertexAttributeDescriptor descriptor) =>
+        descriptor.IsSkinning;
 
     internal static int GetVertexStreamCount(IReadOnlyList<VertexAttributeDescriptor> layout) =>
         Mesh.StreamCount(layout);

@@ -8,6 +8,7 @@ public sealed class CutPipelineTests : CutTest
     [InlineData(HumanBone.LeftLowerArm)]
     [InlineData(HumanBone.Head)]
     [InlineData(HumanBone.RightLowerLeg)]
+    [InlineData(HumanBone.RightIndexProximal)]
     public void A_cut_parts_the_figure_into_two_meshes_that_hold_each_triangle_once_and_leave_no_new_hole(
         HumanBone bone
     )
@@ -169,8 +170,7 @@ public sealed class CutPipelineTests : CutTest
     public void Many_cuts_resets_and_undos_in_any_order_leave_no_mesh_object_or_material_behind()
     {
         var (avatar, cutting) = SpawnCuttable();
-        var meshes = GpuResource.Living<Mesh>().Count;
-        var materials = GpuResource.Living<Material>().Count;
+        var before = new HashSet<GpuResource>(GpuResource.Living<GpuResource>());
         var renderer = avatar.Data!.Renderers[0]!;
         var shown = renderer.Mesh;
         var steps = Gen.Int[0, Limbs.Length + 1].Array[4, 12];
@@ -190,8 +190,13 @@ public sealed class CutPipelineTests : CutTest
                 cutting.TryUndoDismemberment(out _, rebuildAvatar: false);
                 Step(2);
                 Assert.Same(shown, renderer.Mesh);
-                Assert.Equal(meshes, GpuResource.Living<Mesh>().Count);
-                Assert.Equal(materials, GpuResource.Living<Material>().Count);
+                // What the engine or the package made and dropped meanwhile may go; nothing a cut made may stay.
+                Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r => !before.Contains(r));
+                Assert.True(shown!.IsAlive);
+                Assert.All(renderer.Materials, m => Assert.True(m!.IsAlive));
+                Assert.All(avatar.Data!.Materials.SelectMany(g => g.Atlases), t =>
+                    Assert.True(t.IsAlive)
+                );
                 Assert.Empty(cutting.DetachedPieces);
             },
             iter: 12,

@@ -26,11 +26,29 @@ public sealed class PiecePhysicsTests : CutTest
             info.targetBone,
             avatar.ActiveRace!.PhysicsDefinitions
         );
-        Assert.Equal(mode, DismemberedRagdollBuilder.ResolvePhysicsMode(DismemberedPhysicsMode.Automatic, definitions));
+        Assert.Equal(
+            mode,
+            DismemberedRagdollBuilder.ResolvePhysicsMode(
+                DismemberedPhysicsMode.Automatic,
+                definitions
+            )
+        );
         var built =
             mode == DismemberedPhysicsMode.Rigid
-                ? DismemberedRagdollBuilder.TryBuildRigid(info.root, definitions, 8, out var result, out var error)
-                : DismemberedRagdollBuilder.TryBuild(info.root, definitions, 8, out result, out error);
+                ? DismemberedRagdollBuilder.TryBuildRigid(
+                    info.root,
+                    definitions,
+                    8,
+                    out var result,
+                    out var error
+                )
+                : DismemberedRagdollBuilder.TryBuild(
+                    info.root,
+                    definitions,
+                    8,
+                    out result,
+                    out error
+                );
         Assert.True(built, error);
         Assert.Equal(bodies, result!.rigidbodies.Length);
         Assert.Equal(mode == DismemberedPhysicsMode.Rigid ? 0 : bodies - 1, result.joints.Length);
@@ -40,7 +58,10 @@ public sealed class PiecePhysicsTests : CutTest
 
         foreach (var body in result.rigidbodies)
         {
-            Assert.True(body.Velocity.Length() < 0.05f, $"{body.Object.Name} still moves at {body.Velocity.Length()} m/s");
+            Assert.True(
+                body.Velocity.Length() < 0.05f,
+                $"{body.Object.Name} still moves at {body.Velocity.Length()} m/s"
+            );
             Assert.InRange(body.WorldCenterOfMass.Y, 0f, 0.2f);
         }
         foreach (var joint in result.joints)
@@ -63,14 +84,27 @@ public sealed class PiecePhysicsTests : CutTest
             info.targetBone,
             avatar.ActiveRace!.PhysicsDefinitions
         );
-        Assert.True(DismemberedRagdollBuilder.TryBuildRigid(info.root, definitions, 40, out _, out _));
+        Assert.True(
+            DismemberedRagdollBuilder.TryBuildRigid(info.root, definitions, 40, out _, out _)
+        );
         Assert.Equal(31, info.root!.Object.Layer);
         info.root.Object.Layer = 3;
         var components = info.root.Object.Components.Count;
 
-        Assert.False(DismemberedRagdollBuilder.TryBuildRigid(info.root, definitions, 9, out var result, out var error));
+        Assert.False(
+            DismemberedRagdollBuilder.TryBuildRigid(
+                info.root,
+                definitions,
+                9,
+                out var result,
+                out var error
+            )
+        );
         Assert.Null(result);
-        Assert.Equal("Could not build rigid detached physics: Detached root 'RightHand Dismembered' already has a Rigidbody.", error);
+        Assert.Equal(
+            "Could not build rigid detached physics: Detached root 'RightHand Dismembered' already has a Rigidbody.",
+            error
+        );
         Assert.Equal(3, info.root.Object.Layer);
         Assert.Equal(components, info.root.Object.Components.Count);
     }
@@ -81,8 +115,18 @@ public sealed class PiecePhysicsTests : CutTest
         var (_, cutting) = SpawnCuttable();
         var info = Cut(cutting, HumanBone.LeftUpperArm);
         KavuPhysicsDefinition Def(string name, string bone, string parent) =>
-            new() { Name = name, BoneName = bone, ParentBoneName = parent, Mass = 1 };
-        var loop = new[] { Def("a", "LeftUpperArm", "LeftLowerArm"), Def("b", "LeftLowerArm", "LeftUpperArm") };
+            new()
+            {
+                Name = name,
+                BoneName = bone,
+                ParentBoneName = parent,
+                Mass = 1,
+            };
+        var loop = new[]
+        {
+            Def("a", "LeftUpperArm", "LeftLowerArm"),
+            Def("b", "LeftLowerArm", "LeftUpperArm"),
+        };
         Assert.False(DismemberedRagdollBuilder.TryBuild(info.root, loop, 8, out _, out var error));
         Assert.Equal("Physics definitions contain a joint cycle at 'LeftUpperArm'.", error);
         var clash = new[] { Def("a", "LeftHand", ""), Def("b", "LeftHand", "") };

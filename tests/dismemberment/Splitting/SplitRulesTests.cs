@@ -64,14 +64,18 @@ public sealed class SplitRulesTests
     }
 
     [Theory]
-    [InlineData(DismembermentCapUvMode.MeterScaledTiled, 0.4f)]
-    [InlineData(DismembermentCapUvMode.CenteredFit, 0.96f)]
+    [InlineData(DismembermentCapUvMode.MeterScaledTiled, 0.1f, 0.4f)]
+    [InlineData(DismembermentCapUvMode.CenteredFit, 0.1f, 0.96f)]
+    [InlineData(DismembermentCapUvMode.MeterScaledTiled, 0.012f, 0.048f)]
+    [InlineData(DismembermentCapUvMode.CenteredFit, 0.012f, 0.96f)]
     public void A_square_cap_spans_its_metres_tiled_or_the_padded_square_centred(
         DismembermentCapUvMode mode,
+        float side,
         float span
     )
     {
-        Vector3[] places = [new(0, 0, 0), new(0.1f, 0, 0), new(0.1f, 0, 0.1f), new(0, 0, 0.1f)];
+        // The small square is a finger's cut: a few square centimetres of area is no degenerate loop.
+        Vector3[] places = [new(0, 0, 0), new(side, 0, 0), new(side, 0, side), new(0, 0, side)];
         var vertices = new List<CapVertex>();
         var triangles = new List<int>();
         Assert.True(

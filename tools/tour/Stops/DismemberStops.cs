@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Kavu;
 using Kavu.Dismemberment;
 
 namespace Brelvin.Tour;
@@ -15,7 +18,7 @@ public static class DismemberStops
             new("dismember-shoulder", Area, p => After(p, 3, "Braț stâng")),
             new("dismember-leg-ragdoll", Area, p => After(p, 4, "Gambă dreaptă")),
             new("dismember-refused", Area, p => After(p, 1, "Cap", "Cap")),
-            new("dismember-finger", Area, p => After(p, 2, "Deget")),
+            new("dismember-finger", Area, Finger),
             new("dismember-undo", Area, Undo),
         ];
 
@@ -43,6 +46,20 @@ public static class DismemberStops
             p.Wait(0.3);
         }
         p.Wait(settle);
+        p.Shot();
+    }
+
+    // The finger is a centimetre across: the stop looks at the hand from in front and a little to its side.
+    private static void Finger(Player p)
+    {
+        Open(p);
+        p.ClickLabel("Deget");
+        p.Wait(1);
+        var hand = p.Scene.Find<KavuAvatar>()!.Data!.GetBone(nameof(HumanBone.RightHand))!.Position;
+        var camera = Camera.Main!;
+        camera.Transform.Position = hand + new Vector3(0.12f, 0.02f, 0.28f);
+        camera.Transform.LookAt(hand + new Vector3(0, -0.07f, 0));
+        p.Wait(0.3);
         p.Shot();
     }
 
