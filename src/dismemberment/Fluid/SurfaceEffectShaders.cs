@@ -274,7 +274,7 @@ public static class SurfaceEffectShaders
             if (_UseFluidMask > 0.5)
                 a *= texture(_FluidMask, tiled).r;
             float thick = clamp((mobile + deposited) * _ThicknessScale / 4.0, 0.0, 1.0);
-            c.rgb *= mix(1.0, 0.55, thick);
+            c.rgb *= mix(1.0, 0.72, thick);
             o_color = vec4(c.rgb, clamp(a * c.a * _Opacity, 0.0, 1.0));
         }
         """;
