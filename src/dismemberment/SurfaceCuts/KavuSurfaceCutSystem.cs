@@ -322,22 +322,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
             );
             if (ribbon is null)
                 return false;
-            bleedPatternSequence = unchecked(bleedPatternSequence + 1);
-            var seed = CreateBleedSeed(path, profile.bleedSpacingSeed, bleedPatternSequence);
-            BuildBleedSources(
-                path,
-                profile.bleedSpacingMeters,
-                profile.bleedSpacingVariation,
-                profile.bleedEndInset,
-                seed,
-                profile.bleedSpeedVariation,
-                profile.bleedSizeVariation,
-                out var distances,
-                out var positions,
-                out var normals,
-                out var speeds,
-                out var sizes
-            );
+            var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
             var bleedMesh = distances.Length > 0 ? InstantiateMesh(ribbon, BleedMeshName) : null;
             var cut = decals.AddSurfaceCut(
                 renderer,
@@ -417,22 +402,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
             var targets = CollectPathTargets(path);
             if (targets.Count == 0)
                 return Fail(NoTargetsText, out error);
-            bleedPatternSequence = unchecked(bleedPatternSequence + 1);
-            var seed = CreateBleedSeed(path, profile.bleedSpacingSeed, bleedPatternSequence);
-            BuildBleedSources(
-                path,
-                profile.bleedSpacingMeters,
-                profile.bleedSpacingVariation,
-                profile.bleedEndInset,
-                seed,
-                profile.bleedSpeedVariation,
-                profile.bleedSizeVariation,
-                out var distances,
-                out var positions,
-                out var normals,
-                out var speeds,
-                out var sizes
-            );
+            var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
             var records = new List<SurfaceCutAtlasTargetData>();
             foreach (var target in targets)
             {
@@ -498,6 +468,31 @@ public sealed partial class KavuSurfaceCutSystem : Component
         {
             DestroyBakedSurfaces(surfaces);
         }
+    }
+
+    // Each cut that gets this far takes the next pattern number, whether it then succeeds or not.
+    private (float[], Vector3[], Vector3[], float[], float[]) NextBleedSources(
+        PathData path,
+        KavuSurfaceCutProfile profile
+    )
+    {
+        bleedPatternSequence = unchecked(bleedPatternSequence + 1);
+        var seed = CreateBleedSeed(path, profile.bleedSpacingSeed, bleedPatternSequence);
+        BuildBleedSources(
+            path,
+            profile.bleedSpacingMeters,
+            profile.bleedSpacingVariation,
+            profile.bleedEndInset,
+            seed,
+            profile.bleedSpeedVariation,
+            profile.bleedSizeVariation,
+            out var distances,
+            out var positions,
+            out var normals,
+            out var speeds,
+            out var sizes
+        );
+        return (distances, positions, normals, speeds, sizes);
     }
 
     private static bool Fail(string text, out string? error)
