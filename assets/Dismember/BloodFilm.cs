@@ -47,7 +47,7 @@ public sealed class BloodFilm : IPicturePainter
         {
             var clot = Clot(x, y);
             var c = Ramp(clot, (0.25f, "#7A1212"), (0.55f, "#5E0A0C"), (0.8f, "#3A0507"));
-            var serum = Bell(clot, 0.3f, 0.06f) * 0.25f;
+            var serum = Bell(clot, 0.3f, 0.06f) * 0.1f;
             return Mix(c, Rgb(Hex("#9A2A22")), serum);
         }
 

@@ -326,6 +326,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
                         block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
                         block.SetFloat("_FluidTextureScale", 4);
+                        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
                         block.SetFloat("_Opacity", opacity);
                         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
                         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);

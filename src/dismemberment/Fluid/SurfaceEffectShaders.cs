@@ -58,6 +58,7 @@ public static class SurfaceEffectShaders
                     new("_UseFluidTexture", ShaderPropertyKind.Float),
                     new("_UseFluidMask", ShaderPropertyKind.Float),
                     new("_FluidTextureScale", ShaderPropertyKind.Float, new Vector4(4, 0, 0, 0)),
+                    new("_FluidTextureRelative", ShaderPropertyKind.Float),
                     new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
                     new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
                     new("_ThicknessThreshold", ShaderPropertyKind.Float),
@@ -249,6 +250,7 @@ public static class SurfaceEffectShaders
         uniform float _UseFluidTexture;
         uniform float _UseFluidMask;
         uniform float _FluidTextureScale;
+        uniform float _FluidTextureRelative;
         uniform float _Opacity;
         uniform float _ThicknessScale;
         uniform float _ThicknessThreshold;
@@ -270,7 +272,14 @@ public static class SurfaceEffectShaders
             vec4 c = _FluidColor;
             vec2 tiled = v_uv * _FluidTextureScale;
             if (_UseFluidTexture > 0.5)
-                c.rgb *= texture(_FluidTexture, tiled).rgb;
+            {
+                // In colour, the film's picture varies the fluid's own colour about its mean (its smallest
+                // level), so a dark picture doesn't darken the fluid twice; elsewhere it is the value itself.
+                vec3 t = texture(_FluidTexture, tiled).rgb;
+                if (_FluidTextureRelative > 0.5)
+                    t /= max(textureLod(_FluidTexture, tiled, 16.0).rgb, vec3(0.02));
+                c.rgb *= t;
+            }
             if (_UseFluidMask > 0.5)
                 a *= texture(_FluidMask, tiled).r;
             float thick = clamp((mobile + deposited) * _ThicknessScale / 4.0, 0.0, 1.0);
