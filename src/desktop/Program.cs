@@ -50,6 +50,7 @@ public static class Program
             SceneList.RegisterAll();
             AppStartup.Register();
             Startup.AtRegistration(Brelvin.Slots.SlotNavigation.Reset);
+            Kavu.Dismemberment.DismembermentStartup.Register();
             if (parsed.GetValue(listScenes))
             {
                 foreach (var name in Scenes.Names)

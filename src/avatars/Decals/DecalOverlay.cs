@@ -2,8 +2,9 @@ namespace Kavu;
 
 /// <summary>
 /// The package's wound overlay, "DecalOverlay": a 256² albedo, normal map and mask of group "Wound", painted in code.
-/// A dark, wet core with torn, lighter edges that fade into the skin; the normal map lifts the rim and sinks the
-/// core, and the mask falls off with a ragged outline so a stamp never shows a square.
+/// A puncture: a dark hole in a torn, dark rim, a bruised halo that has faded out by 60 % of the radius, and soot
+/// speckled round it; the normal map is a crater (the hole sunk, the rim standing up), and the mask falls off with
+/// a ragged outline so a stamp never shows a square.
 /// </summary>
 public static class DecalOverlay
 {
@@ -42,23 +43,60 @@ public static class DecalOverlay
     {
         var d = p - new Vector2(0.5f);
         var angle = MathF.Atan2(d.Y, d.X);
-        var ragged = 1 + 0.12f * MathF.Sin(angle * 5 + 0.7f) + 0.07f * MathF.Sin(angle * 11 + 2.1f);
+        var ragged =
+            1
+            + 0.05f * MathF.Sin(angle * 5 + 0.7f)
+            + 0.04f * MathF.Sin(angle * 11 + 2.1f)
+            + 0.03f * MathF.Sin(angle * 23 + 0.4f);
         return d.Length() / (0.42f * ragged);
     }
 
-    /// <summary>How much of the wound shows at a point of its square: whole in the middle, none at its edge.</summary>
-    public static float Coverage(Vector2 p) => Math.Clamp((1 - Radius(p)) / 0.35f, 0, 1);
+    // The puncture's edge, as a fraction of the stamp's radius: 7 mm across on a stamp of about 2 cm.
+    private const float Hole = 0.17f;
+    private const float Rim = 0.27f;
+
+    // The bruise has faded out by 60 % of the radius; nothing of the wound shows past it.
+    private const float Halo = 0.6f;
+
+    /// <summary>How much of the wound shows at a point of its square: whole in the middle, none past its halo.</summary>
+    public static float Coverage(Vector2 p) =>
+        Math.Clamp((Halo - Radius(p)) / (Halo - Rim - 0.05f), 0, 1);
+
+    // A hash of a cell of the square, for the soot's speckle and the torn rim's notches.
+    private static float Speck(Vector2 p, float cells, int salt)
+    {
+        var x = (int)MathF.Floor(p.X * cells);
+        var y = (int)MathF.Floor(p.Y * cells);
+        var h = (uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(salt * 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    private static float Smooth(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 
     private static Color32 Albedo(Vector2 p)
     {
         var r = Radius(p);
-        var core = new Color(0.28f, 0.02f, 0.03f);
-        var raw = new Color(0.62f, 0.12f, 0.12f);
-        var bruise = new Color(0.45f, 0.22f, 0.28f);
+        var hole = new Color(0.07f, 0.005f, 0.01f);
+        var rim = new Color(0.30f, 0.035f, 0.04f);
+        var raw = new Color(0.55f, 0.12f, 0.12f);
+        var bruise = new Color(0.42f, 0.20f, 0.27f);
+        var skinward = new Color(0.62f, 0.40f, 0.38f);
+        // The torn rim: darker notches break its edge.
+        var torn = Speck(p, 40, 1) < 0.35f ? 0.06f : 0;
         var c =
-            r < 0.45f
-                ? Color.Lerp(core, raw, r / 0.45f)
-                : Color.Lerp(raw, bruise, Math.Clamp((r - 0.45f) / 0.55f, 0, 1));
+            r < Hole + torn ? hole
+            : r < Rim ? Color.Lerp(rim, raw, Smooth(Hole, Rim, r))
+            : Color.Lerp(bruise, skinward, Smooth(Rim, Halo, r));
+        // Soot from the shot, speckled round the hole and thinning out with distance.
+        var soot = Speck(p, 170, 2) < 0.3f * (1 - Smooth(Rim * 0.9f, Halo * 0.8f, r)) ? 0.55f : 0;
+        c = Color.Lerp(c, new Color(0.05f, 0.04f, 0.04f), soot);
         var a = Coverage(p);
         return new Color32(
             (byte)(255 * c.R),
@@ -68,17 +106,22 @@ public static class DecalOverlay
         );
     }
 
-    // The rim stands up and the core sinks: the normal leans out of the middle at the rim, into it at the core.
+    // A crater: the hole sinks, the torn rim stands up round it, and the bruise lies flat.
+    private static float Height(float r) =>
+        r < Hole ? -0.6f + 0.18f * Smooth(0, Hole, r)
+        : r < Rim ? -0.42f + 0.62f * Smooth(Hole, (Hole + Rim) / 2, r)
+        : 0.2f * (1 - Smooth(Rim, Rim + 0.15f, r));
+
     private static Color32 Normal(Vector2 p)
     {
-        var d = p - new Vector2(0.5f);
-        var r = Radius(p);
-        var slope =
-            r < 0.55f ? -0.6f * r
-            : r < 1 ? 0.9f * (1 - r)
-            : 0;
-        var dir = d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Zero;
-        var n = Vector3.Normalize(new Vector3(dir.X * slope, dir.Y * slope, 1));
+        const float e = 1f / Size;
+        var dx =
+            (Height(Radius(p + new Vector2(e, 0))) - Height(Radius(p - new Vector2(e, 0))))
+            / (2 * e);
+        var dy =
+            (Height(Radius(p + new Vector2(0, e))) - Height(Radius(p - new Vector2(0, e))))
+            / (2 * e);
+        var n = Vector3.Normalize(new Vector3(-dx * 0.08f, -dy * 0.08f, 1));
         return new Color32(
             (byte)(127.5f + 127 * n.X),
             (byte)(127.5f + 127 * n.Y),

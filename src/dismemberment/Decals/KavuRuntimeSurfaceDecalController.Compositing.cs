@@ -1,0 +1,417 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    private sealed class StampBinding
+    {
+        public required OutputChannel output;
+        public Mesh? mesh;
+        public Texture? texture;
+        public Texture? mask;
+        public readonly MaterialOverrides block = new();
+    }
+
+    private sealed class SurfaceCutBinding
+    {
+        public required OutputChannel output;
+        public Mesh? mesh;
+        public Color centerColor;
+        public Color edgeColor;
+        public float halfWidthMeters;
+        public float lengthMeters;
+        public float centerFraction;
+        public float edgeSoftness;
+        public float endTaperFraction;
+        public readonly MaterialOverrides block = new();
+    }
+
+    internal const string StampMeshName = "Kavu Dynamic RT Stamp";
+
+    // The engine's textures have their origin at the bottom on every device it runs on.
+    private const float FlipY = 0;
+
+    private static OverlayAsset? ResolveStampSource(KavuDecalStamp? stamp)
+    {
+        if (stamp is null)
+            return null;
+        var overlay = stamp.SourceOverlay;
+        if (overlay is null && !string.IsNullOrEmpty(stamp.SourceOverlayName))
+            overlay = KavuIndex.Instance.FindOverlay(stamp.SourceOverlayName);
+        overlay?.PrepareMaterial();
+        return overlay;
+    }
+
+    private static bool SlotContainsOverlayGroup(SlotInstance slot, string? group)
+    {
+        if (string.IsNullOrEmpty(group))
+            return false;
+        foreach (var o in slot.Overlays)
+            if (string.Equals(o.Asset.OverlayGroup, group, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    private static SlotInstance? FindGeneratedMaterialSlot(
+        GeneratedMaterial generated,
+        KavuSlotStamp stamp,
+        string overlayGroup,
+        bool requireOverlayGroup
+    )
+    {
+        foreach (var f in generated.Fragments)
+        {
+            var slot = f.Slot;
+            if (slot.Asset is null || slot.MaterialDefinition != generated.Definition)
+                continue;
+            var same = !string.IsNullOrEmpty(stamp.SlotGroup)
+                ? string.Equals(stamp.SlotGroup, slot.Asset.SlotGroup, StringComparison.Ordinal)
+                : string.Equals(stamp.SlotName, slot.Name, StringComparison.Ordinal);
+            if (!same)
+                continue;
+            if (requireOverlayGroup && !SlotContainsOverlayGroup(slot, overlayGroup))
+                continue;
+            return slot;
+        }
+        return null;
+    }
+
+    private static bool SlotMatchesProfile(SlotInstance slot, KavuSurfaceFluidProfile profile)
+    {
+        if (slot.Asset is null)
+            return false;
+        if (
+            profile.targetSlotGroups is { Length: > 0 } groups
+            && !Array.Exists(groups, g => g == slot.Asset.SlotGroup)
+        )
+            return false;
+        if (profile.targetOverlayGroups is { Length: > 0 } overlays)
+        {
+            foreach (var o in slot.Overlays)
+                if (
+                    !string.IsNullOrEmpty(o.Asset.OverlayGroup)
+                    && Array.IndexOf(overlays, o.Asset.OverlayGroup) >= 0
+                )
+                    return true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The stamp's slot triangles that lie in this generated material, as one clip-space mesh; none when none do.</summary>
+    private Mesh? BuildStampMesh(
+        KavuDecalStamp stamp,
+        GeneratedMaterial generated,
+        KavuSurfaceFluidProfile? targetProfile,
+        bool requireOverlayGroup
+    )
+    {
+        if (stamp.SlotStamps is not { } slotStamps || kavuData?.Slots is null)
+            return null;
+        var positions = new List<Vector3>();
+        var atlas = new List<Vector2>();
+        var overlay = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var s in slotStamps)
+        {
+            if (
+                s.DebugExclude
+                || s.BaseUvs.Count == 0
+                || s.OverlayUvs.Count == 0
+                || s.Triangles.Count == 0
+            )
+                continue;
+            var slot = FindGeneratedMaterialSlot(
+                generated,
+                s,
+                stamp.OverlayGroup,
+                requireOverlayGroup
+            );
+            if (
+                slot is null
+                || (targetProfile is not null && !SlotMatchesProfile(slot, targetProfile))
+            )
+                continue;
+            var first = positions.Count;
+            var area = slot.UvArea;
+            for (var i = 0; i < s.BaseUvs.Count; i++)
+            {
+                var uv = new Vector2(
+                    area.X + s.BaseUvs[i].X * area.Width,
+                    area.Y + s.BaseUvs[i].Y * area.Height
+                );
+                var o = i < s.OverlayUvs.Count ? s.OverlayUvs[i] : Vector2.Zero;
+                if (stamp.InvertY)
+                    o.Y = 1 - o.Y;
+                positions.Add(new Vector3(uv.X * 2 - 1, uv.Y * 2 - 1, 0));
+                atlas.Add(uv);
+                overlay.Add(o);
+            }
+            for (var t = 0; t + 2 < s.Triangles.Count; t += 3)
+            {
+                int a = s.Triangles[t],
+                    b = s.Triangles[t + 1],
+                    c = s.Triangles[t + 2];
+                var n = s.BaseUvs.Count;
+                if (a < 0 || b < 0 || c < 0 || a >= n || b >= n || c >= n)
+                    continue;
+                triangles.Add(first + a);
+                triangles.Add(first + b);
+                triangles.Add(first + c);
+            }
+        }
+        if (positions.Count == 0 || triangles.Count == 0)
+            return null;
+        var mesh = new Mesh(StampMeshName)
+        {
+            Hidden = true,
+            IndexFormat = positions.Count >= 65536 ? IndexFormat.UInt32 : IndexFormat.UInt16,
+            Positions = [.. positions],
+        };
+        mesh.SetUvs(0, [.. atlas]);
+        mesh.SetUvs(1, [.. overlay]);
+        mesh.SetIndices([.. triangles], 0);
+        mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 0));
+        return mesh;
+    }
+
+    private void BindStampRecord(EffectRecord record)
+    {
+        if (kavuData is null || ResolveStampSource(record.stamp) is not { } overlay)
+            return;
+        if (
+            overlay.Material is not { } overlayMaterial
+            || overlay.Textures is not { } overlayTextures
+        )
+            return;
+        foreach (var generated in kavuData.Materials)
+        {
+            if (generated.Definition?.Channels is not { Count: > 0 } channels)
+                continue;
+            var context = FindContext(generated);
+            var mesh = BuildStampMesh(
+                record.stamp!,
+                generated,
+                null,
+                !record.allowSlotIdentityWithoutOverlayGroup
+            );
+            if (mesh is null)
+                continue;
+            var added = 0;
+            for (var c = 0; c < channels.Count; c++)
+            {
+                var i = IndexOfProperty(overlayMaterial, channels[c].PropertyName);
+                if (i < 0 || i >= overlayTextures.Count || overlayTextures[i] is not { } texture)
+                    continue;
+                if (context is null)
+                {
+                    context = CreateContext(generated, new KavuSurfaceFluidProfile(), false);
+                    if (context is null)
+                        break;
+                    contexts.Add(context);
+                }
+                if (EnsureOutput(context, c, AlbedoMode) is not { } output)
+                    continue;
+                var mask = overlay.AlphaMask;
+                if (mask is null && overlayTextures.Count > 0 && overlayTextures[0] != texture)
+                    mask = overlayTextures[0];
+                record.stamps.Add(
+                    new StampBinding
+                    {
+                        output = output,
+                        mesh =
+                            added == 0
+                                ? mesh
+                                : KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName),
+                        texture = texture,
+                        mask = mask,
+                    }
+                );
+                added++;
+            }
+            if (added == 0)
+                mesh.Destroy();
+        }
+    }
+
+    private static int IndexOfProperty(MaterialDefinition material, string property)
+    {
+        var channels = material.Channels;
+        for (var i = 0; i < channels.Count; i++)
+            if (string.Equals(channels[i].PropertyName, property, StringComparison.Ordinal))
+                return i;
+        return -1;
+    }
+
+    private static float EffectOpacity(EffectRecord e)
+    {
+        if (e.state == RuntimeDecalState.Complete)
+            return 0;
+        if (e.state != RuntimeDecalState.Fading)
+            return 1;
+        if (e.kind == EffectKind.Stamp)
+            return e.fade.Evaluate(e.stateElapsed / Math.Max(e.fade.fadeSeconds, 0.01f));
+        var ratio = e.stateElapsed / Math.Max(e.profile?.fadeDuration ?? 0.01f, 0.01f);
+        return ratio < 0 ? 1 : 1 - Math.Min(ratio, 1);
+    }
+
+    internal static Color ResolveFluidChannelColor(
+        KavuSurfaceFluidProfile profile,
+        int mode,
+        bool hasAppearanceTexture
+    )
+    {
+        var a = profile.color.A;
+        return mode switch
+        {
+            NormalMode => hasAppearanceTexture
+                ? new Color(1, 1, 1, a * 0.15f)
+                : new Color(0.5f, 0.5f, 1, a * 0.15f),
+            WetnessMode => new Color(1, 1, 1, a * 0.65f),
+            _ => profile.color,
+        };
+    }
+
+    private readonly CommandList composeCommands = new("Kavu Runtime Decal Composite");
+
+    /// <summary>Each output rebuilt from its base: cut strokes, then fluid, then stamps over it.</summary>
+    private void ComposeContext(AtlasContext context)
+    {
+        foreach (var output in context.outputs)
+        {
+            if (output.baseTexture is null || output.output is not { } target)
+                continue;
+            TextureCopies.Blit(output.baseTexture, target);
+            var list = composeCommands;
+            list.Reset();
+            list.SetTarget(target);
+            if (surfaceCutMaterial is not null)
+                foreach (var e in effects)
+                {
+                    if (e.kind != EffectKind.SurfaceCut)
+                        continue;
+                    foreach (var b in e.surfaceCuts)
+                    {
+                        if (b.output != output || b.mesh is null)
+                            continue;
+                        var block = CutBlock(b);
+                        list.DrawMesh(b.mesh, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);
+                    }
+                }
+            if (compositeMaterial is not null)
+            {
+                foreach (var e in effects)
+                {
+                    if (e.kind != EffectKind.Fluid || e.profile is not { } profile)
+                        continue;
+                    var opacity = EffectOpacity(e);
+                    if (!(opacity > 0))
+                        continue;
+                    // Each fluid draws by the mode it would choose for this channel itself, whoever made the output.
+                    var mode = FluidModeOn(context, profile, output);
+                    if (mode < 0)
+                        continue;
+                    foreach (var f in e.fluids)
+                    {
+                        if (f.context != context || f.Current is not { } state)
+                            continue;
+                        var texture = ProfileTextureFor(profile, output.propertyName);
+                        var mask = profile.sourceOverlay?.AlphaMask;
+                        var block = FluidBlock(f);
+                        block.SetColor(
+                            "_FluidColor",
+                            ResolveFluidChannelColor(profile, mode, texture is not null)
+                        );
+                        block.SetTexture("_FluidTexture", texture);
+                        block.SetTexture("_FluidMask", mask);
+                        block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
+                        block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
+                        block.SetFloat("_FluidTextureScale", 4);
+                        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
+                        block.SetFloat("_Opacity", opacity);
+                        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+                        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+                        block.SetFloat(
+                            "_DepositedTrailOpacityBoost",
+                            profile.depositedTrailOpacityBoost
+                        );
+                        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+                        block.SetTexture("_MainTex", state);
+                        list.DrawMesh(
+                            FullScreen,
+                            Matrix4x4.Identity,
+                            compositeMaterial,
+                            0,
+                            0,
+                            block
+                        );
+                    }
+                }
+                foreach (var e in effects)
+                {
+                    if (e.kind != EffectKind.Stamp)
+                        continue;
+                    var opacity = EffectOpacity(e);
+                    if (!(opacity > 0))
+                        continue;
+                    foreach (var s in e.stamps)
+                    {
+                        if (s.output != output || s.mesh is null || s.texture is null)
+                            continue;
+                        var block = StampBlock(s);
+                        block.SetTexture("_OverlayTex", s.texture);
+                        block.SetTexture("_MaskTex", s.mask);
+                        block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
+                        block.SetFloat("_Opacity", opacity);
+                        block.SetFloat("_FlipY", FlipY);
+                        list.DrawMesh(s.mesh, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
+                    }
+                }
+            }
+            list.Execute();
+            if (target.Mipmaps)
+                target.GenerateMips();
+            Bind(output);
+        }
+        context.compositeDirty = false;
+    }
+
+    // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.
+    private static MaterialOverrides FluidBlock(FluidBinding f) => f.block;
+
+    private static MaterialOverrides StampBlock(StampBinding s) => s.block;
+
+    private static MaterialOverrides CutBlock(SurfaceCutBinding b)
+    {
+        var block = b.block;
+        block.SetColor("_CenterColor", b.centerColor);
+        block.SetColor("_EdgeColor", b.edgeColor);
+        block.SetFloat("_HalfWidthMeters", b.halfWidthMeters);
+        block.SetFloat("_LengthMeters", b.lengthMeters);
+        block.SetFloat("_CenterFraction", b.centerFraction);
+        block.SetFloat("_EdgeSoftness", b.edgeSoftness);
+        block.SetFloat("_EndTaperFraction", b.endTaperFraction);
+        block.SetFloat("_FlipY", FlipY);
+        return block;
+    }
+
+    private Mesh? fullScreen;
+
+    // A square over the whole target, in clip space, its UVs the target's.
+    private Mesh FullScreen
+    {
+        get
+        {
+            if (fullScreen is { IsAlive: true })
+                return fullScreen;
+            fullScreen = new Mesh("Kavu Runtime Decal Full Target")
+            {
+                Hidden = true,
+                Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+            };
+            fullScreen.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+            fullScreen.SetIndices([0, 1, 2, 0, 2, 3], 0);
+            fullScreen.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 0));
+            return fullScreen;
+        }
+    }
+}

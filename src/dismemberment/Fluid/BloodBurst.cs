@@ -1,0 +1,148 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// A spurt of blood where a limb comes off: 40 drops over 0.4 s in a 35° cone along the wound's normal at 1.5 m/s,
+/// 4 to 10 mm across, dark red and darkening as they fly, pulled down by gravity and gone after 1.5 s.
+/// </summary>
+public sealed class BloodBurst
+{
+    public const string Key = "Dismember/BloodBurst";
+    public const string DropletKey = "Dismember/droplet";
+
+    public int Count { get; init; } = 40;
+    public float Seconds { get; init; } = 0.4f;
+    public float ConeDegrees { get; init; } = 35;
+    public float Speed { get; init; } = 1.5f;
+    public Spread Size { get; init; } = new(0.004f, 0.010f);
+    public Color Color { get; init; } = new(0.35f, 0.01f, 0.01f, 1);
+    public float Lifetime { get; init; } = 1.5f;
+
+    /// <summary>Starts a burst at <paramref name="position"/> along <paramref name="direction"/>; it destroys itself when done.</summary>
+    public SceneObject Spawn(Vector3 position, Vector3 direction, Transform? parent = null)
+    {
+        var o = new SceneObject("Blood burst", parent);
+        o.Transform.Position = position;
+        var particles = o.Add<Particles>();
+        particles.Space = ParticleSpace.World;
+        particles.Blend = ParticleBlend.Alpha;
+        particles.MaxParticles = Count;
+        particles.Lifetime = Lifetime;
+        particles.Size = Size;
+        particles.StartColor = Color;
+        particles.GravityScale = 1;
+        particles.DestroyWhenDone = true;
+        particles.ColorOverLife = new LifeGradient(
+            [(0f, Color.White), (1f, new Color(0.45f, 0.45f, 0.45f))],
+            [new(0, 1), new(0.8f, 1), new(1, 0)]
+        );
+        if (o.Get<MeshRenderer>() is { } renderer && Assets.Load<Texture>(DropletKey) is { } drop)
+        {
+            var material = new Material(Particles.AlphaMaterial) { Hidden = true };
+            material.SetTexture("_MainTex", drop);
+            renderer.Material = material;
+            o.Add<OwnedMaterial>().Material = material;
+        }
+        o.Add<Emitter>()
+            .Start(
+                particles,
+                this,
+                SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY
+            );
+        return o;
+    }
+
+    /// <summary>Lets the drops out over the burst's time, each in the cone.</summary>
+    private sealed class Emitter : Component
+    {
+        private Particles? particles;
+        private BloodBurst? burst;
+        private Vector3 axis;
+        private float elapsed;
+        private int emitted;
+
+        public void Start(Particles p, BloodBurst b, Vector3 direction)
+        {
+            particles = p;
+            burst = b;
+            axis = direction;
+        }
+
+        protected override void OnUpdate()
+        {
+            if (particles is null || burst is null || emitted >= burst.Count)
+                return;
+            elapsed += Time.Delta;
+            var due = Math.Min(
+                burst.Count,
+                (int)MathF.Ceiling(burst.Count * Math.Min(elapsed / burst.Seconds, 1))
+            );
+            for (; emitted < due; emitted++)
+                particles.Emit(
+                    new ParticleParams
+                    {
+                        Position = Transform.Position,
+                        Velocity = InCone() * burst.Speed,
+                    },
+                    1
+                );
+        }
+
+        // Even over the cone's cap: cos θ uniform between cos(half angle) and 1.
+        private Vector3 InCone()
+        {
+            var half = burst!.ConeDegrees * 0.5f * MathF.PI / 180;
+            var cos = Chance.Range(MathF.Cos(half), 1);
+            var sin = MathF.Sqrt(1 - cos * cos);
+            var turn = Chance.Range(0, MathF.Tau);
+            var side = SurfaceMath.Unit(
+                Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)
+            );
+            var up = Vector3.Cross(axis, side);
+            return axis * cos + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * sin;
+        }
+    }
+
+    /// <summary>Destroys the burst's own material with it.</summary>
+    private sealed class OwnedMaterial : Component
+    {
+        public Material? Material { get; set; }
+
+        protected override void OnDestroyed() => Material?.Destroy();
+    }
+}
+
+/// <summary>The surface effects' art, found by key: the blood film overlay, the blood and cut profiles, the burst.</summary>
+public static class SurfaceEffectArt
+{
+    public const string BloodFilm = "Dismember/BloodFilm";
+    public const string Blood = "Dismember/Blood";
+    public const string SurfaceCut = "Dismember/SurfaceCut";
+
+    public static void Install()
+    {
+        Assets.Provide(BloodFilm, MakeBloodFilm);
+        Assets.Provide(Blood, () =>
+            KavuSurfaceFluidProfile.Blood(Assets.Load<OverlayAsset>(BloodFilm))
+        );
+        Assets.Provide(SurfaceCut, KavuSurfaceCutProfile.SurfaceCut);
+        Assets.Provide(BloodBurst.Key, () => new BloodBurst());
+    }
+
+    // Its channels are the body's, so each output finds the film's texture for its own property.
+    private static OverlayAsset MakeBloodFilm() =>
+        new(
+            BloodFilm,
+            () =>
+                [
+                    Assets.Load<Texture>("Dismember/blood-film"),
+                    Assets.Load<Texture>("Dismember/blood-film_normal"),
+                ],
+            () => Assets.Load<Texture>("Dismember/blood-film_mask")!
+        )
+        {
+            Material = new MaterialDefinition(
+                BloodFilm,
+                new Material("Lit", BloodFilm) { Lasting = true }
+            ),
+        };
+}

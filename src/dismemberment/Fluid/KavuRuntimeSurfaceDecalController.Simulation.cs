@@ -1,0 +1,309 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    /// <summary>One fluid effect on one atlas context: its sources and its own ping-pong state.</summary>
+    private sealed class FluidBinding
+    {
+        public required AtlasContext context;
+        public readonly List<InjectionSource> sources = [];
+        public RenderTarget? stateA;
+        public RenderTarget? stateB;
+        public RenderTarget? speedA;
+        public RenderTarget? speedB;
+        public RenderTarget? flux;
+        public bool currentIsA = true;
+        public float simulationAccumulator;
+        public readonly MaterialOverrides block = new();
+
+        public RenderTarget? Current => currentIsA ? stateA : stateB;
+        public RenderTarget? Next => currentIsA ? stateB : stateA;
+        public RenderTarget? CurrentSpeed => currentIsA ? speedA : speedB;
+        public RenderTarget? NextSpeed => currentIsA ? speedB : speedA;
+
+        public void Swap() => currentIsA = !currentIsA;
+    }
+
+    /// <summary>A clip-space mesh drawn into the injection mask while its effect emits.</summary>
+    private sealed class InjectionSource
+    {
+        public Mesh? mesh;
+        public bool ownsMesh = true;
+
+        // No source kind uses a mask yet; the source-mask pass reads one when given.
+        public Texture? mask = null;
+        public float intensity = 1;
+        public float speedMultiplier = 1;
+        public bool useRadialLimit;
+        public Vector2 radialCenter = new(0.5f, 0.5f);
+        public float radialRadius = 0.05f;
+        public float radialFeather = 0.02f;
+
+        // The values this source draws with, set again before each draw; kept so that a step makes no garbage.
+        public readonly MaterialOverrides block = new();
+    }
+
+    /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
+    internal int StepsTaken { get; private set; }
+
+    private RenderTarget BindingTexture(AtlasContext c, TextureFormat format, string name) =>
+        new(c.simulationWidth, c.simulationHeight, format, name: name) { Hidden = true };
+
+    private FluidBinding? CreateFluidBinding(AtlasContext context, KavuSurfaceFluidProfile profile)
+    {
+        var binding = new FluidBinding { context = context };
+        try
+        {
+            EnsureSimulationResources(context);
+            binding.stateA = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State A");
+            binding.stateB = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State B");
+            binding.speedA = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed A");
+            binding.speedB = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed B");
+            binding.flux = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid Flux");
+            var w = context.simulationWidth;
+            var h = context.simulationHeight;
+            fluidCompute!.SetInts("_Dimensions", w, h);
+            foreach (var t in new[] { binding.stateA, binding.stateB })
+            {
+                fluidCompute.SetTexture(clearKernel, "_StateMutable", t);
+                fluidCompute.DispatchTexels(clearKernel, w, h);
+            }
+            foreach (var t in new[] { binding.speedA, binding.speedB })
+            {
+                fluidCompute.SetTexture(clearScalarKernel, "_ScalarMutable", t);
+                fluidCompute.DispatchTexels(clearScalarKernel, w, h);
+            }
+        }
+        catch (Exception e)
+        {
+            AddDiagnostic("Could not allocate a fluid state layer: " + e.Message);
+            ReleaseFluidBinding(binding);
+            return null;
+        }
+        return binding;
+    }
+
+    private static void ReleaseFluidBinding(FluidBinding binding)
+    {
+        foreach (var s in binding.sources)
+            if (s.ownsMesh)
+                s.mesh?.Destroy();
+        binding.sources.Clear();
+        foreach (
+            var t in new[]
+            {
+                binding.stateA,
+                binding.stateB,
+                binding.speedA,
+                binding.speedB,
+                binding.flux,
+            }
+        )
+            t?.Destroy();
+        binding.stateA = binding.stateB = binding.speedA = binding.speedB = binding.flux = null;
+    }
+
+    private void UpdateContext(AtlasContext context, float delta)
+    {
+        var offscreen = context.renderer is not { IsAlive: true } r || !r.IsVisible;
+        var fieldRate = 1f;
+        var compositeRate = 1f;
+        var hasFluid = false;
+        foreach (var e in effects)
+        {
+            foreach (var f in e.fluids)
+            {
+                if (f.context != context)
+                    continue;
+                hasFluid = true;
+                var p = e.profile!;
+                var multiplier = offscreen && p.reduceRateWhenOffscreen ? 0.25f : 1f;
+                SimulateBinding(e, f, delta, multiplier);
+                fieldRate = Math.Max(fieldRate, p.surfaceFieldRate);
+                compositeRate = Math.Max(compositeRate, p.compositeRate);
+            }
+            foreach (var s in e.stamps)
+                if (s.output.context == context)
+                    compositeRate = Math.Max(compositeRate, 15);
+        }
+        var d = offscreen ? delta * 0.25f : delta;
+        if (hasFluid)
+        {
+            context.surfaceAccumulator += d;
+            if (!context.surfaceValid || context.surfaceAccumulator >= 1f / fieldRate)
+            {
+                context.surfaceAccumulator = 0;
+                RenderSurfaceField(context);
+            }
+        }
+        context.compositeAccumulator += d;
+        if (context.compositeDirty && context.compositeAccumulator >= 1f / compositeRate)
+        {
+            context.compositeAccumulator = 0;
+            ComposeContext(context);
+        }
+    }
+
+    private void SimulateBinding(
+        EffectRecord effect,
+        FluidBinding binding,
+        float delta,
+        float rateMultiplier
+    )
+    {
+        if (
+            effect.state
+            is RuntimeDecalState.Holding
+                or RuntimeDecalState.Fading
+                or RuntimeDecalState.Complete
+        )
+            return;
+        var profile = effect.profile!;
+        var step = 1f / Math.Max(profile.simulationRate, 10f);
+        binding.simulationAccumulator += delta * rateMultiplier;
+        var steps = 0;
+        var maximum = Math.Max(profile.maximumSubsteps, 1);
+        while (binding.simulationAccumulator >= step && steps < maximum)
+        {
+            var context = binding.context;
+            if (!context.surfaceValid)
+            {
+                RenderSurfaceField(context);
+                if (!context.surfaceValid)
+                    return;
+            }
+            if (effect.state == RuntimeDecalState.Emitting && !effect.stopRequested)
+            {
+                RenderInjection(binding);
+                DispatchInjection(binding, profile, step);
+            }
+            DispatchFlow(binding, profile, step);
+            binding.simulationAccumulator -= step;
+            context.compositeDirty = true;
+            steps++;
+            StepsTaken++;
+        }
+        if (steps >= maximum)
+            binding.simulationAccumulator = Math.Min(binding.simulationAccumulator, step);
+    }
+
+    private void RenderSurfaceField(AtlasContext context)
+    {
+        if (!CanRenderSurfaceField(context) || surfaceFieldMaterial is null)
+            return;
+        if (
+            context.surfacePosition is null
+            || context.surfaceFlow is null
+            || context.surfaceCommand is null
+        )
+            return;
+        var list = context.surfaceCommand;
+        list.Reset();
+        list.SetTargets(context.surfacePosition, context.surfaceFlow, context.surfaceDepth);
+        list.ClearTargets(true, true, new Color(0, 0, 0, 0));
+        var g = Physics.Gravity;
+        var down = g.LengthSquared() > 0.000001f ? Vector3.Normalize(g) : -Vector3.UnitY;
+        surfaceFieldMaterial.SetVector("_SurfaceGravity", new Vector4(down, 0));
+        var renderer = context.renderer!;
+        var submesh = context.generated.MaterialIndex;
+        if (submesh < 0 || submesh >= renderer.Mesh!.SubMeshCount)
+            submesh = -1;
+        list.DrawRenderer(renderer, surfaceFieldMaterial, submesh);
+        list.Execute();
+        context.surfaceValid = true;
+    }
+
+    private readonly CommandList injectionCommands = new("Kavu Fluid Injection");
+
+    private void RenderInjection(FluidBinding binding)
+    {
+        var context = binding.context;
+        if (context.injection is null || sourceMaskMaterial is null)
+            return;
+        var list = injectionCommands;
+        list.Reset();
+        list.SetTarget(context.injection);
+        list.ClearTargets(true, false, new Color(0, 0, 0, 0));
+        foreach (var s in binding.sources)
+        {
+            if (s.mesh is null)
+                continue;
+            var block = s.block;
+            block.SetFloat("_Intensity", s.intensity);
+            block.SetFloat("_SpeedMultiplier", Math.Max(s.speedMultiplier, 0.05f));
+            block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
+            block.SetTexture("_MaskTex", s.mask);
+            block.SetFloat("_UseRadialLimit", s.useRadialLimit ? 1 : 0);
+            block.SetVector("_RadialCenter", new Vector4(s.radialCenter, 0, 0));
+            block.SetFloat("_RadialRadius", s.radialRadius);
+            block.SetFloat("_RadialFeather", s.radialFeather);
+            list.DrawMesh(s.mesh, Matrix4x4.Identity, sourceMaskMaterial, 0, 0, block);
+        }
+        list.Execute();
+    }
+
+    private void SetCommonCompute(AtlasContext context, KavuSurfaceFluidProfile p, float delta)
+    {
+        var c = fluidCompute!;
+        var w = context.simulationWidth;
+        var h = context.simulationHeight;
+        c.SetInts("_Dimensions", w, h);
+        c.SetFloat("_DeltaTime", delta);
+        c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
+        c.SetFloat("_Viscosity", p.viscosity);
+        c.SetFloat("_Adhesion", p.adhesion);
+        c.SetFloat("_Spread", p.lateralSpread);
+        c.SetFloat("_Pooling", p.pooling);
+        c.SetFloat("_TrailDepositionPerMeter", p.trailDepositionPerMeter);
+        c.SetFloat("_Evaporation", p.evaporation);
+        c.SetFloat("_MinimumThickness", p.minimumVisibleThickness);
+        c.SetFloat("_MobileLifetime", p.mobileLifetime);
+        c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
+        c.SetFloat("_BreakupStrength", p.breakupStrength);
+        c.SetFloat(
+            "_BreakupScalePixels",
+            Math.Max(p.breakupScaleMeters * Math.Max(w, h) * 0.5f, 1f)
+        );
+        c.SetInt("_BreakupOctaves", p.breakupOctaves);
+        c.SetInt("_BreakupSeed", p.breakupSeed);
+    }
+
+    private void DispatchInjection(FluidBinding b, KavuSurfaceFluidProfile p, float step)
+    {
+        var c = fluidCompute!;
+        var context = b.context;
+        SetCommonCompute(context, p, step);
+        c.SetFloat("_EmissionAmount", p.emissionRate * step);
+        var k = injectKernel;
+        c.SetTexture(k, "_StateRead", b.Current);
+        c.SetTexture(k, "_StateWrite", b.Next);
+        c.SetTexture(k, "_SpeedRead", b.CurrentSpeed);
+        c.SetTexture(k, "_SpeedWrite", b.NextSpeed);
+        c.SetTexture(k, "_SurfaceFlow", context.surfaceFlow);
+        c.SetTexture(k, "_Injection", context.injection);
+        c.DispatchTexels(k, context.simulationWidth, context.simulationHeight);
+        b.Swap();
+    }
+
+    private void DispatchFlow(FluidBinding b, KavuSurfaceFluidProfile p, float step)
+    {
+        var c = fluidCompute!;
+        var context = b.context;
+        SetCommonCompute(context, p, step);
+        c.SetTexture(fluxKernel, "_StateRead", b.Current);
+        c.SetTexture(fluxKernel, "_SpeedRead", b.CurrentSpeed);
+        c.SetTexture(fluxKernel, "_Flux", b.flux);
+        c.SetTexture(fluxKernel, "_SurfaceFlow", context.surfaceFlow);
+        c.SetTexture(fluxKernel, "_SeamLinks", context.seamLinks);
+        c.DispatchTexels(fluxKernel, context.simulationWidth, context.simulationHeight);
+        c.SetTexture(applyKernel, "_StateRead", b.Current);
+        c.SetTexture(applyKernel, "_StateWrite", b.Next);
+        c.SetTexture(applyKernel, "_SpeedRead", b.CurrentSpeed);
+        c.SetTexture(applyKernel, "_SpeedWrite", b.NextSpeed);
+        c.SetTexture(applyKernel, "_Flux", b.flux);
+        c.SetTexture(applyKernel, "_SurfaceFlow", context.surfaceFlow);
+        c.SetTexture(applyKernel, "_SeamLinks", context.seamLinks);
+        c.DispatchTexels(applyKernel, context.simulationWidth, context.simulationHeight);
+        b.Swap();
+    }
+}

@@ -1,0 +1,217 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// Where fluid leaving one UV island continues on another: for each simulation texel near a seam, the atlas UV of
+/// the same point of the mesh across it. A texel holds (u, v, 0, 1) when linked and (-1, -1, 0, 0) otherwise. Built
+/// on the CPU from the mesh in bind pose, once per atlas context.
+/// </summary>
+internal static class SeamLinks
+{
+    public const float Tolerance = 0.0001f;
+
+    private readonly record struct VertexSignature(
+        int px,
+        int py,
+        int pz,
+        int nx,
+        int ny,
+        int nz,
+        int weightHash,
+        int slotKey
+    )
+    {
+        public override int GetHashCode()
+        {
+            unchecked
+            {
+                var h = px;
+                h = (h * 397) ^ py;
+                h = (h * 397) ^ pz;
+                h = (h * 397) ^ nx;
+                h = (h * 397) ^ ny;
+                h = (h * 397) ^ nz;
+                h = (h * 397) ^ weightHash;
+                h = (h * 397) ^ slotKey;
+                return h;
+            }
+        }
+    }
+
+    private static int RoundEven(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
+
+    /// <summary>A hash of each vertex's bones and weights in their stored order; 17 for a vertex with none.</summary>
+    public static int[] BuildWeightHashes(Mesh mesh)
+    {
+        var hashes = new int[mesh.VertexCount];
+        Array.Fill(hashes, 17);
+        var counts = mesh.BonesPerVertex;
+        var weights = mesh.BoneWeights;
+        var next = 0;
+        for (var v = 0; v < hashes.Length && v < counts.Length; v++)
+        {
+            var h = 17;
+            for (var k = 0; k < counts[v] && next < weights.Length; k++, next++)
+                unchecked
+                {
+                    h =
+                        ((h * 397) ^ weights[next].Bone) * 397
+                        ^ RoundEven(weights[next].Weight * 10000.0);
+                }
+            hashes[v] = h;
+        }
+        return hashes;
+    }
+
+    private static VertexSignature Signature(Vector3 p, Vector3 n, int weightHash, int slotKey)
+    {
+        var scale = 1.0 / Math.Max(Tolerance, 0.000001);
+        return new VertexSignature(
+            RoundEven(p.X * scale),
+            RoundEven(p.Y * scale),
+            RoundEven(p.Z * scale),
+            RoundEven(n.X * 1000.0),
+            RoundEven(n.Y * 1000.0),
+            RoundEven(n.Z * 1000.0),
+            weightHash,
+            slotKey
+        );
+    }
+
+    /// <summary>The first slot with mesh data whose vertex range holds the vertex, or -1.</summary>
+    public static int FindSlotForVertexSafe(IReadOnlyList<SlotInstance>? slots, int vertex)
+    {
+        if (slots is null)
+            return -1;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var s = slots[i];
+            if (s.VertexCount <= 0)
+                continue;
+            if (vertex >= s.VertexOffset && vertex < s.VertexOffset + s.VertexCount)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The texels of the links of <paramref name="mesh"/>'s submesh, with the recipe's slots.</summary>
+    public static float[] BuildSeamLinks(
+        Mesh? mesh,
+        int submesh,
+        IReadOnlyList<SlotInstance>? slots,
+        int width,
+        int height
+    ) => BuildSeamLinks(mesh, submesh, v => FindSlotForVertexSafe(slots, v), width, height);
+
+    /// <summary>
+    /// The texels of the links of <paramref name="mesh"/>'s submesh, RGBA, row 0 at the bottom; <paramref name="slotOf"/>
+    /// gives a vertex's slot number, or -1.
+    /// </summary>
+    public static float[] BuildSeamLinks(
+        Mesh? mesh,
+        int submesh,
+        Func<int, int> slotOf,
+        int width,
+        int height
+    )
+    {
+        var pixels = new float[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            pixels[i * 4] = -1;
+            pixels[i * 4 + 1] = -1;
+        }
+        if (mesh is null || !mesh.IsReadable || !mesh.HasUvs(0))
+            return pixels;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        var hashes = BuildWeightHashes(mesh);
+        var n = uvs.Length;
+        if (positions.Length != n || normals.Length != n || hashes.Length != n)
+            return pixels;
+        if (submesh < 0 || submesh >= mesh.SubMeshCount)
+            return pixels;
+
+        var used = new bool[n];
+        foreach (var i in mesh.GetIndices(submesh))
+            if (i >= 0 && i < n)
+                used[i] = true;
+
+        var slotKeys = new Dictionary<int, int>();
+        var groups = new Dictionary<VertexSignature, List<int>>();
+        var order = new List<List<int>>();
+        for (var v = 0; v < n; v++)
+        {
+            if (!used[v])
+                continue;
+            var slot = slotOf(v);
+            int key;
+            if (slot < 0)
+                key = v + 1;
+            else if (!slotKeys.TryGetValue(slot, out key))
+                slotKeys[slot] = key = slotKeys.Count + 1;
+            var signature = Signature(positions[v], normals[v], hashes[v], key);
+            if (!groups.TryGetValue(signature, out var members))
+            {
+                groups[signature] = members = [];
+                order.Add(members);
+            }
+            members.Add(v);
+        }
+
+        var closeEnough = 2f / Math.Max(width, height);
+        foreach (var members in order)
+            for (var a = 0; a < members.Count; a++)
+            for (var b = a + 1; b < members.Count; b++)
+            {
+                var ua = uvs[members[a]];
+                var ub = uvs[members[b]];
+                if (Vector2.Distance(ua, ub) <= closeEnough)
+                    continue;
+                WriteSeamLink(pixels, width, height, ua, ub);
+                WriteSeamLink(pixels, width, height, ub, ua);
+            }
+        return pixels;
+    }
+
+    /// <summary>Points the 3 × 3 texels round <paramref name="source"/> at <paramref name="target"/>.</summary>
+    public static void WriteSeamLink(
+        float[] pixels,
+        int width,
+        int height,
+        Vector2 source,
+        Vector2 target
+    )
+    {
+        var column = Math.Clamp(RoundEven(source.X * (double)(width - 1)), 0, width - 1);
+        var row = Math.Clamp(RoundEven(source.Y * (double)(height - 1)), 0, height - 1);
+        for (var y = row - 1; y <= row + 1; y++)
+        for (var x = column - 1; x <= column + 1; x++)
+        {
+            if (x < 0 || y < 0 || x >= width || y >= height)
+                continue;
+            var i = (y * width + x) * 4;
+            pixels[i] = target.X;
+            pixels[i + 1] = target.Y;
+            pixels[i + 2] = 0;
+            pixels[i + 3] = 1;
+        }
+    }
+
+    /// <summary>The links uploaded into a texture of the simulation's size, point sampled.</summary>
+    public static RenderTarget MakeTexture(float[] pixels, int width, int height)
+    {
+        var texture = new RenderTarget(
+            width,
+            height,
+            TextureFormat.Rgba16F,
+            filter: TextureFilter.Point,
+            name: "Kavu Fluid Seam Links"
+        )
+        {
+            Hidden = true,
+        };
+        texture.Upload(PixelRect.Whole(width, height), pixels);
+        return texture;
+    }
+}

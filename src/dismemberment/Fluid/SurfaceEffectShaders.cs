@@ -1,0 +1,376 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// The surface effects' programs under "Kavu/Dismemberment/": the fluid solver, the posed surface field, the
+/// injection mask, the composite of fluid and stamps, the cut stroke, the trail without compute and the cut preview.
+/// Meshes drawn into atlases carry clip positions (atlas UV × 2 − 1) already.
+/// </summary>
+public static class SurfaceEffectShaders
+{
+    public const string ResourceRoot = "Kavu/Dismemberment/";
+    public const string SurfaceFluid = ResourceRoot + "SurfaceFluid";
+    public const string SurfaceField = ResourceRoot + "SurfaceField";
+    public const string SourceMask = ResourceRoot + "SourceMask";
+    public const string RuntimeDecalComposite = ResourceRoot + "RuntimeDecalComposite";
+    public const string SurfaceCutComposite = ResourceRoot + "SurfaceCutComposite";
+    public const string FallbackTrail = ResourceRoot + "FallbackTrail";
+    public const string SurfaceCutPreview = ResourceRoot + "SurfaceCutPreview";
+
+    /// <summary>Registers all seven; registering again replaces them.</summary>
+    public static void Register()
+    {
+        ComputePrograms.Register(
+            SurfaceFluid,
+            new ComputeSource(SurfaceFluidKernels.Glsl, SurfaceFluidKernels.Kernels)
+        );
+        Shaders.Register(
+            SurfaceField,
+            Unlit(
+                [UvLayout.Pass(FieldFragment)],
+                [new("_SurfaceGravity", ShaderPropertyKind.Vector, new Vector4(0, -1, 0, 0))]
+            )
+        );
+        Shaders.Register(
+            SourceMask,
+            Unlit(
+                [AtlasPass(SourceMaskFragment, (1, 1))],
+                [
+                    new("_Intensity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
+                    new("_SpeedMultiplier", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
+                    new("_UseMask", ShaderPropertyKind.Float),
+                    new("_MaskTex", ShaderPropertyKind.Texture),
+                    new("_UseRadialLimit", ShaderPropertyKind.Float),
+                    new("_RadialCenter", ShaderPropertyKind.Vector, new Vector4(0.5f, 0.5f, 0, 0)),
+                    new("_RadialRadius", ShaderPropertyKind.Float, new Vector4(0.05f, 0, 0, 0)),
+                    new("_RadialFeather", ShaderPropertyKind.Float, new Vector4(0.02f, 0, 0, 0)),
+                ]
+            )
+        );
+        Shaders.Register(
+            RuntimeDecalComposite,
+            Unlit(
+                [AtlasPass(FluidCompositeFragment, (5, 10)), AtlasPass(StampFragment, (5, 10))],
+                [
+                    new("_MainTex", ShaderPropertyKind.Texture),
+                    new("_FluidColor", ShaderPropertyKind.Color, Vector4.One),
+                    new("_FluidTexture", ShaderPropertyKind.Texture),
+                    new("_FluidMask", ShaderPropertyKind.Texture),
+                    new("_UseFluidTexture", ShaderPropertyKind.Float),
+                    new("_UseFluidMask", ShaderPropertyKind.Float),
+                    new("_FluidTextureScale", ShaderPropertyKind.Float, new Vector4(4, 0, 0, 0)),
+                    new("_FluidTextureRelative", ShaderPropertyKind.Float),
+                    new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
+                    new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
+                    new("_ThicknessThreshold", ShaderPropertyKind.Float),
+                    new(
+                        "_DepositedTrailOpacityBoost",
+                        ShaderPropertyKind.Float,
+                        new Vector4(8, 0, 0, 0)
+                    ),
+                    new(
+                        "_DepositedTrailAlpha",
+                        ShaderPropertyKind.Float,
+                        new Vector4(0.95f, 0, 0, 0)
+                    ),
+                    new("_OverlayTex", ShaderPropertyKind.Texture),
+                    new("_MaskTex", ShaderPropertyKind.Texture),
+                    new("_UseMask", ShaderPropertyKind.Float),
+                    new("_FlipY", ShaderPropertyKind.Float),
+                ]
+            )
+        );
+        Shaders.Register(
+            SurfaceCutComposite,
+            Unlit(
+                [AtlasPass(CutFragment, (5, 10))],
+                [
+                    new("_CenterColor", ShaderPropertyKind.Color, Vector4.One),
+                    new("_EdgeColor", ShaderPropertyKind.Color, Vector4.One),
+                    new("_HalfWidthMeters", ShaderPropertyKind.Float, new Vector4(0.004f, 0, 0, 0)),
+                    new("_LengthMeters", ShaderPropertyKind.Float, new Vector4(0.1f, 0, 0, 0)),
+                    new("_CenterFraction", ShaderPropertyKind.Float, new Vector4(0.32f, 0, 0, 0)),
+                    new("_EdgeSoftness", ShaderPropertyKind.Float, new Vector4(0.14f, 0, 0, 0)),
+                    new("_EndTaperFraction", ShaderPropertyKind.Float, new Vector4(0.12f, 0, 0, 0)),
+                    new("_FlipY", ShaderPropertyKind.Float),
+                ]
+            )
+        );
+        Shaders.Register(
+            FallbackTrail,
+            new ShaderSource
+            {
+                Lit = false,
+                RenderQueue = 3000,
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Fragment = TrailFragment,
+                        Blend = (1, 10),
+                        DepthWrite = false,
+                        Cull = CullMode.Off,
+                    },
+                ],
+                Properties =
+                [
+                    new("_Color", ShaderPropertyKind.Color, Vector4.One, Alias: "_BaseColor"),
+                ],
+            }
+        );
+        Shaders.Register(
+            SurfaceCutPreview,
+            new ShaderSource
+            {
+                Lit = false,
+                RenderQueue = 3100,
+                Passes =
+                [
+                    new ShaderPass
+                    {
+                        Fragment = PreviewFragment,
+                        Blend = (1, 10),
+                        DepthWrite = false,
+                        DepthTest = false,
+                        Cull = CullMode.Off,
+                    },
+                ],
+            }
+        );
+    }
+
+    private static ShaderSource Unlit(
+        IReadOnlyList<ShaderPass> passes,
+        IReadOnlyList<ShaderProperty> properties
+    ) =>
+        new()
+        {
+            Lit = false,
+            Passes = passes,
+            Properties = properties,
+        };
+
+    // A mesh already in clip space (the atlas square), its two UV sets handed on; _FlipY turns it for a device whose
+    // texture origin is at the top.
+    private static ShaderPass AtlasPass(string fragment, (int, int)? blend) =>
+        new()
+        {
+            Cull = CullMode.Off,
+            DepthTest = false,
+            DepthWrite = false,
+            Blend = blend,
+            Vertex = """
+                uniform float _FlipY;
+                out vec2 v_uv;
+                out vec2 v_uv1;
+                void main()
+                {
+                    EngineVertex e = engine_vertex();
+                    v_uv = e.uv;
+                    v_uv1 = e.uv1;
+                    vec2 p = e.position.xy;
+                    if (_FlipY > 0.5)
+                        p.y = -p.y;
+                    gl_Position = vec4(p, 0.0, 1.0);
+                }
+                """,
+            Fragment = fragment,
+        };
+
+    // The posed world position, and the downhill flow in atlas texels: gravity less its part along the normal,
+    // turned into texel steps through how the position changes from one texel to the next.
+    private const string FieldFragment = """
+        in vec3 v_world;
+        in vec3 v_worldNormal;
+        uniform vec4 _SurfaceGravity;
+        layout(location = 0) out vec4 o_position;
+        layout(location = 1) out vec4 o_flow;
+        void main()
+        {
+            vec3 n = normalize(v_worldNormal);
+            vec3 g = normalize(_SurfaceGravity.xyz);
+            vec3 f = g - n * dot(g, n);
+            vec3 du = dFdx(v_world);
+            vec3 dv = dFdy(v_world);
+            float a = dot(du, du), b = dot(du, dv), c = dot(dv, dv);
+            float det = a * c - b * b;
+            vec2 steps = vec2(0.0);
+            if (abs(det) > 1e-20)
+            {
+                vec2 rhs = vec2(dot(du, f), dot(dv, f));
+                steps = vec2(c * rhs.x - b * rhs.y, a * rhs.y - b * rhs.x) / det;
+            }
+            float len = length(steps);
+            vec2 dir = len > 1e-8 ? steps / len : vec2(0.0);
+            float metres = max(0.5 * (sqrt(a) + sqrt(c)), 1e-6);
+            o_position = vec4(v_world, 1.0);
+            o_flow = vec4(dir, length(f), metres);
+        }
+        """;
+
+    private const string SourceMaskFragment = """
+        in vec2 v_uv;
+        in vec2 v_uv1;
+        uniform float _Intensity;
+        uniform float _SpeedMultiplier;
+        uniform float _UseMask;
+        uniform sampler2D _MaskTex;
+        uniform float _UseRadialLimit;
+        uniform vec4 _RadialCenter;
+        uniform float _RadialRadius;
+        uniform float _RadialFeather;
+        layout(location = 0) out vec4 o_color;
+        void main()
+        {
+            float w = _Intensity;
+            if (_UseMask > 0.5)
+            {
+                vec4 m = texture(_MaskTex, v_uv1);
+                w *= m.r * m.a;
+            }
+            if (_UseRadialLimit > 0.5)
+            {
+                float d = length(v_uv1 - _RadialCenter.xy);
+                float feather = max(_RadialFeather, 1e-6);
+                w *= 1.0 - smoothstep(max(_RadialRadius - feather, 0.0), _RadialRadius, d);
+            }
+            if (w <= 0.0)
+                discard;
+            o_color = vec4(w, w * _SpeedMultiplier, 0.0, 1.0);
+        }
+        """;
+
+    // Mobile film reads by its thickness, deposited film boosted and capped; thicker film is darker, so the front of a
+    // rivulet, where film piles up, reads as a darker bead.
+    private const string FluidCompositeFragment = """
+        in vec2 v_uv;
+        uniform sampler2D _MainTex;
+        uniform vec4 _FluidColor;
+        uniform sampler2D _FluidTexture;
+        uniform sampler2D _FluidMask;
+        uniform float _UseFluidTexture;
+        uniform float _UseFluidMask;
+        uniform float _FluidTextureScale;
+        uniform float _FluidTextureRelative;
+        uniform float _Opacity;
+        uniform float _ThicknessScale;
+        uniform float _ThicknessThreshold;
+        uniform float _DepositedTrailOpacityBoost;
+        uniform float _DepositedTrailAlpha;
+        layout(location = 0) out vec4 o_color;
+        void main()
+        {
+            vec4 s = texture(_MainTex, v_uv);
+            float mobile = max(s.x, 0.0);
+            float deposited = max(s.y, 0.0);
+            float a = 0.0;
+            if (mobile >= _ThicknessThreshold)
+                a = 1.0 - exp(-mobile * _ThicknessScale);
+            if (deposited >= _ThicknessThreshold)
+                a = max(a, (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * _DepositedTrailAlpha);
+            if (a <= 0.001)
+                discard;
+            vec4 c = _FluidColor;
+            vec2 tiled = v_uv * _FluidTextureScale;
+            if (_UseFluidTexture > 0.5)
+            {
+                // In colour, the film's picture varies the fluid's own colour about its mean (its smallest
+                // level), so a dark picture doesn't darken the fluid twice; elsewhere it is the value itself.
+                vec3 t = texture(_FluidTexture, tiled).rgb;
+                if (_FluidTextureRelative > 0.5)
+                    t /= max(textureLod(_FluidTexture, tiled, 16.0).rgb, vec3(0.02));
+                c.rgb *= t;
+            }
+            if (_UseFluidMask > 0.5)
+                a *= texture(_FluidMask, tiled).r;
+            float thick = clamp((mobile + deposited) * _ThicknessScale / 4.0, 0.0, 1.0);
+            c.rgb *= mix(1.0, 0.72, thick);
+            o_color = vec4(c.rgb, clamp(a * c.a * _Opacity, 0.0, 1.0));
+        }
+        """;
+
+    private const string StampFragment = """
+        in vec2 v_uv1;
+        uniform sampler2D _OverlayTex;
+        uniform sampler2D _MaskTex;
+        uniform float _UseMask;
+        uniform float _Opacity;
+        layout(location = 0) out vec4 o_color;
+        void main()
+        {
+            vec4 c = texture(_OverlayTex, v_uv1);
+            float a = c.a;
+            if (_UseMask > 0.5)
+            {
+                vec4 m = texture(_MaskTex, v_uv1);
+                a = m.r * m.a;
+            }
+            a *= _Opacity;
+            if (a <= 0.001)
+                discard;
+            o_color = vec4(c.rgb, a);
+        }
+        """;
+
+    // UV set 0 is (signed distance from the path, distance along it) in metres. The half width narrows to nothing
+    // over each end's taper; a dark core fills the centre fraction, the edge colour fades out over the softness.
+    private const string CutFragment = """
+        in vec2 v_uv;
+        uniform vec4 _CenterColor;
+        uniform vec4 _EdgeColor;
+        uniform float _HalfWidthMeters;
+        uniform float _LengthMeters;
+        uniform float _CenterFraction;
+        uniform float _EdgeSoftness;
+        uniform float _EndTaperFraction;
+        layout(location = 0) out vec4 o_color;
+        void main()
+        {
+            float along = v_uv.y / max(_LengthMeters, 1e-6);
+            float taper = max(_EndTaperFraction, 1e-4);
+            float ends = smoothstep(0.0, taper, along) * smoothstep(0.0, taper, 1.0 - along);
+            float halfWidth = _HalfWidthMeters * sqrt(ends);
+            if (halfWidth <= 1e-7)
+                discard;
+            float r = abs(v_uv.x) / halfWidth;
+            float soft = clamp(_EdgeSoftness * 2.0, 0.02, 1.0);
+            float edge = 1.0 - smoothstep(1.0 - soft, 1.0, r);
+            float core = 1.0 - smoothstep(_CenterFraction * 0.75, _CenterFraction, r);
+            vec4 c = mix(_EdgeColor, _CenterColor, core);
+            float a = mix(_EdgeColor.a * edge, _CenterColor.a, core);
+            if (a <= 0.002)
+                discard;
+            o_color = vec4(c.rgb, a);
+        }
+        """;
+
+    // Across the line, v runs 0 to 1: the middle is the thickest and darkest, the sides thin out.
+    private const string TrailFragment = """
+        in vec3 v_position;
+        in vec2 v_uv;
+        in vec4 v_color;
+        in vec4 v_tint;
+        uniform vec4 _Color;
+        out vec4 o_color;
+        void main()
+        {
+            float across = abs(v_uv.y * 2.0 - 1.0);
+            vec4 c = vec4(engine_linear(v_color.rgb), v_color.a) * v_tint * _Color;
+            c.rgb *= mix(0.55, 1.0, across);
+            c.a *= 1.0 - smoothstep(0.6, 1.0, across);
+            if (c.a <= 0.002)
+                discard;
+            o_color = engine_output(c.rgb * c.a, c.a, v_position);
+        }
+        """;
+
+    private const string PreviewFragment = """
+        in vec3 v_position;
+        in vec4 v_color;
+        out vec4 o_color;
+        void main()
+        {
+            vec4 c = vec4(engine_linear(v_color.rgb), v_color.a);
+            o_color = engine_output(c.rgb * c.a, c.a, v_position);
+        }
+        """;
+}

@@ -1,0 +1,299 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// The fluid solver's kernels, in atlas space. A state texel holds the mobile and the deposited film (metres of
+/// thickness), the distance the mobile film has travelled (metres) and its age (seconds); a speed texel its speed
+/// (m/s). The surface flow texel holds the downhill direction in texels, the steepness (the length of gravity less its
+/// part along the posed normal) and the metres one texel spans; a texel the mesh doesn't cover has 0 there.
+/// Flux sends mobile film to the texel the flow points at, a share of it sideways, broken into rivulets by fractal
+/// value noise, and across UV seams through the seam links; apply gathers it, deposits a part of what moved by the
+/// distance it moved, evaporates it and stops what outlived its lifetime or its travel.
+/// </summary>
+internal static class SurfaceFluidKernels
+{
+    public static readonly string[] Kernels =
+    [
+        "CSClear",
+        "CSClearScalar",
+        "CSInject",
+        "CSFlux",
+        "CSApply",
+    ];
+
+    public const string Glsl = """
+        uniform ivec2 _Dimensions;
+        uniform float _DeltaTime;
+        uniform float _FallSpeed;
+        uniform float _Viscosity;
+        uniform float _Adhesion;
+        uniform float _Spread;
+        uniform float _Pooling;
+        uniform float _TrailDepositionPerMeter;
+        uniform float _Evaporation;
+        uniform float _MinimumThickness;
+        uniform float _MobileLifetime;
+        uniform float _MaximumTravel;
+        uniform float _BreakupStrength;
+        uniform float _BreakupScalePixels;
+        uniform int _BreakupOctaves;
+        uniform int _BreakupSeed;
+        uniform float _EmissionAmount;
+
+        #if defined(KERNEL_CSClear)
+        uniform image2D _StateMutable;
+        #elif defined(KERNEL_CSClearScalar)
+        uniform image2D _ScalarMutable;
+        #else
+        uniform sampler2D _StateRead;
+        uniform sampler2D _SpeedRead;
+        uniform sampler2D _SurfaceFlow;
+        #endif
+        #if defined(KERNEL_CSInject)
+        uniform sampler2D _Injection;
+        #endif
+        #if defined(KERNEL_CSInject) || defined(KERNEL_CSApply)
+        uniform image2D _StateWrite;
+        uniform image2D _SpeedWrite;
+        #endif
+        #if defined(KERNEL_CSFlux)
+        uniform image2D _Flux;
+        #endif
+        #if defined(KERNEL_CSApply)
+        uniform sampler2D _Flux;
+        #endif
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        uniform sampler2D _SeamLinks;
+        #endif
+
+        bool inside(ivec2 p) { return p.x >= 0 && p.y >= 0 && p.x < _Dimensions.x && p.y < _Dimensions.y; }
+
+        #if !defined(KERNEL_CSClear) && !defined(KERNEL_CSClearScalar)
+        vec4 flowAt(ivec2 p) { return inside(p) ? texelFetch(_SurfaceFlow, p, 0) : vec4(0.0); }
+        bool covered(ivec2 p) { return inside(p) && texelFetch(_SurfaceFlow, p, 0).w > 0.0; }
+
+        uint hash(uvec3 v)
+        {
+            uint h = v.x * 0x8da6b343u ^ v.y * 0xd8163841u ^ v.z * 0xcb1ab31fu;
+            h ^= h >> 16; h *= 0x7feb352du; h ^= h >> 15; h *= 0x846ca68bu; h ^= h >> 16;
+            return h;
+        }
+
+        float valueNoise(vec2 p, uint octave)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            uvec2 c = uvec2(ivec2(i) + 32768);
+            uint s = uint(_BreakupSeed) + octave * 7919u;
+            float a = float(hash(uvec3(c, s)) & 0xffffu) / 65535.0;
+            float b = float(hash(uvec3(c + uvec2(1, 0), s)) & 0xffffu) / 65535.0;
+            float d = float(hash(uvec3(c + uvec2(0, 1), s)) & 0xffffu) / 65535.0;
+            float e = float(hash(uvec3(c + uvec2(1, 1), s)) & 0xffffu) / 65535.0;
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        // Fractal value noise about 0.5, at a scale in simulation pixels.
+        float breakup(ivec2 p)
+        {
+            vec2 q = vec2(p) / max(_BreakupScalePixels, 1.0);
+            float sum = 0.0, weight = 0.0, amplitude = 1.0;
+            int octaves = clamp(_BreakupOctaves, 1, 5);
+            for (int o = 0; o < octaves; o++)
+            {
+                sum += valueNoise(q, uint(o)) * amplitude;
+                weight += amplitude;
+                q *= 2.03;
+                amplitude *= 0.5;
+            }
+            return sum / weight;
+        }
+
+        ivec2 stepOf(vec2 d) { return ivec2(round(d)); }
+        vec2 turnLeft(vec2 d) { return vec2(-d.y, d.x); }
+
+        // Where film leaving p goes: forward, left and right neighbours, each kept home (-1) when it has no surface.
+        // Forward off the island follows the seam link, if p has one.
+        void targets(ivec2 p, vec4 flow, out ivec2 forward, out ivec2 left, out ivec2 right)
+        {
+            vec2 d = flow.xy;
+            forward = p + stepOf(d);
+            left = p + stepOf(turnLeft(d));
+            right = p - stepOf(turnLeft(d));
+            if (!covered(forward))
+            {
+                forward = ivec2(-1);
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+                vec4 link = texelFetch(_SeamLinks, p, 0);
+                if (link.a > 0.5)
+                {
+                    ivec2 across = ivec2(round(link.xy * vec2(_Dimensions - 1)));
+                    if (covered(across))
+                        forward = across;
+                }
+        #endif
+            }
+            if (!covered(left)) left = ivec2(-1);
+            if (!covered(right)) right = ivec2(-1);
+        }
+        #endif
+
+        #if defined(KERNEL_CSClear)
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            imageStore(_StateMutable, p, vec4(0.0));
+        }
+        #endif
+
+        #if defined(KERNEL_CSClearScalar)
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            imageStore(_ScalarMutable, p, vec4(0.0));
+        }
+        #endif
+
+        #if defined(KERNEL_CSInject)
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            vec4 s = texelFetch(_StateRead, p, 0);
+            float v = texelFetch(_SpeedRead, p, 0).r;
+            vec4 inj = texelFetch(_Injection, p, 0);
+            float amount = clamp(inj.r, 0.0, 1.0);
+            if (amount > 0.0 && texelFetch(_SurfaceFlow, p, 0).w > 0.0)
+            {
+                float added = _EmissionAmount * amount;
+                float total = s.x + added;
+                float speedFactor = inj.r > 0.0 ? inj.g / inj.r : 1.0;
+                float fresh = total > 0.0 ? added / total : 0.0;
+                // Fresh film starts at the source's own speed, travelled nowhere yet.
+                v = mix(v, _FallSpeed * speedFactor, fresh);
+                s.z = mix(s.z, 0.0, fresh);
+                s.w = mix(s.w, 0.0, fresh);
+                s.x = total;
+            }
+            imageStore(_StateWrite, p, s);
+            imageStore(_SpeedWrite, p, vec4(v, 0.0, 0.0, 0.0));
+        }
+        #endif
+
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        // The shares film at p sends this step (forward, left, right), as fractions of its mobile film.
+        vec3 shares(ivec2 p, vec4 s, float v, vec4 flow)
+        {
+            if (flow.w <= 0.0 || s.x < _MinimumThickness || s.w > _MobileLifetime || s.z > _MaximumTravel)
+                return vec3(0.0);
+            float steep = clamp(flow.z, 0.0, 1.0);
+            float hold = mix(1.0, smoothstep(0.0, 0.35, steep), clamp(_Pooling, 0.0, 1.0));
+            float grip = (1.0 - 0.5 * clamp(_Adhesion, 0.0, 1.0) * (1.0 - steep)) * (1.0 - 0.5 * clamp(_Viscosity, 0.0, 1.0));
+            float moved = v * steep * hold * grip * _DeltaTime;
+            float fraction = clamp(moved / max(flow.w, 1e-6), 0.0, 1.0);
+            float n = breakup(p);
+            // Rivulets: film runs where the noise is high and clings where it is low.
+            fraction *= clamp(mix(1.0, smoothstep(0.25, 0.75, n) * 2.0, _BreakupStrength), 0.0, 1.0);
+            ivec2 f, l, r;
+            targets(p, flow, f, l, r);
+            float spread = clamp(_Spread, 0.0, 1.0);
+            float nl = l.x >= 0 ? breakup(l) : 0.0;
+            float nr = r.x >= 0 ? breakup(r) : 0.0;
+            float sides = nl + nr;
+            float toLeft = sides > 0.0 ? spread * nl / sides : 0.0;
+            float toRight = sides > 0.0 ? spread * nr / sides : 0.0;
+            float forward = f.x >= 0 ? 1.0 - spread : 0.0;
+            return fraction * vec3(forward, toLeft, toRight);
+        }
+        #endif
+
+        #if defined(KERNEL_CSFlux)
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            vec4 s = texelFetch(_StateRead, p, 0);
+            float v = texelFetch(_SpeedRead, p, 0).r;
+            vec4 flow = texelFetch(_SurfaceFlow, p, 0);
+            imageStore(_Flux, p, vec4(s.x * shares(p, s, v, flow), v));
+        }
+        #endif
+
+        #if defined(KERNEL_CSApply)
+        void receive(ivec2 from, ivec2 me, inout float amount, inout float speed, inout float travel, inout float age)
+        {
+            if (!inside(from)) return;
+            vec4 flow = flowAt(from);
+            if (flow.w <= 0.0) return;
+            ivec2 f, l, r;
+            targets(from, flow, f, l, r);
+            vec4 out4 = texelFetch(_Flux, from, 0);
+            float got = 0.0;
+            if (f == me) got += out4.x;
+            if (l == me) got += out4.y;
+            if (r == me) got += out4.z;
+            if (got <= 0.0) return;
+            vec4 s = texelFetch(_StateRead, from, 0);
+            amount += got;
+            speed += got * out4.w;
+            travel += got * (s.z + flow.w);
+            age += got * s.w;
+        }
+
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            vec4 s = texelFetch(_StateRead, p, 0);
+            float v = texelFetch(_SpeedRead, p, 0).r;
+            vec4 flow = texelFetch(_SurfaceFlow, p, 0);
+            if (flow.w <= 0.0)
+            {
+                imageStore(_StateWrite, p, s);
+                imageStore(_SpeedWrite, p, vec4(v, 0.0, 0.0, 0.0));
+                return;
+            }
+            vec3 sent = s.x * shares(p, s, v, flow);
+            float kept = max(s.x - (sent.x + sent.y + sent.z), 0.0);
+            float amount = kept, speed = kept * v, travel = kept * s.z, age = kept * s.w;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0)
+                        receive(p + ivec2(dx, dy), p, amount, speed, travel, age);
+            // Film arriving across a seam: senders near where this texel's own link points.
+            vec4 link = texelFetch(_SeamLinks, p, 0);
+            if (link.a > 0.5)
+            {
+                ivec2 across = ivec2(round(link.xy * vec2(_Dimensions - 1)));
+                for (int dy = -2; dy <= 2; dy++)
+                    for (int dx = -2; dx <= 2; dx++)
+                    {
+                        ivec2 q = across + ivec2(dx, dy);
+                        if (max(abs(q.x - p.x), abs(q.y - p.y)) > 1)
+                            receive(q, p, amount, speed, travel, age);
+                    }
+            }
+            float mobile = amount;
+            float newSpeed = amount > 0.0 ? speed / amount : v;
+            float newTravel = amount > 0.0 ? travel / amount : s.z;
+            float newAge = (amount > 0.0 ? age / amount : s.w) + _DeltaTime;
+            float distance = (sent.x + sent.y + sent.z) > 0.0 || amount > kept ? newSpeed * clamp(flow.z, 0.0, 1.0) * _DeltaTime : 0.0;
+            float deposit = mobile * (1.0 - exp(-_TrailDepositionPerMeter * distance));
+            mobile -= deposit;
+            float deposited = s.y + deposit;
+            float dry = clamp(_Evaporation * _DeltaTime, 0.0, 1.0);
+            mobile *= 1.0 - dry;
+            deposited *= 1.0 - dry * 0.25;
+            if (newAge > _MobileLifetime || newTravel > _MaximumTravel)
+            {
+                deposited += mobile;
+                mobile = 0.0;
+                newSpeed = 0.0;
+            }
+            imageStore(_StateWrite, p, vec4(mobile, deposited, newTravel, newAge));
+            imageStore(_SpeedWrite, p, vec4(newSpeed, 0.0, 0.0, 0.0));
+        }
+        #endif
+        """;
+}

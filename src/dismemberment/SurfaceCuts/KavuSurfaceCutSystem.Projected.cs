@@ -1,0 +1,295 @@
+using System.Globalization;
+
+namespace Kavu.Dismemberment;
+
+public sealed partial class KavuSurfaceCutSystem
+{
+    /// <summary>One pickable renderer baked once for a projected cut, in world space.</summary>
+    internal sealed class BakedSurface
+    {
+        public required SkinnedMeshRenderer renderer;
+        public required Mesh shared;
+        public required Mesh baked;
+        public required Vector3[] world;
+        public required Vector3[] worldNormals;
+        public required Vector2[] uv;
+        public required int[][] submeshTriangles;
+    }
+
+    internal const string EndpointGoneText =
+        "One of the cut endpoint renderers is no longer available.";
+    internal const string DepthJumpText =
+        "The straight cut crossed a surface depth discontinuity larger than five centimeters.";
+    internal const string LeftSurfacesText =
+        "The straight cut left all visible Kavu surfaces near {0:P0}. "
+        + "Keep gaps between slots below roughly sixteen screen pixels.";
+    internal const string EndNotContinuousText =
+        "The straight cut endpoint is not continuous with the sampled surface.";
+    internal const string IncompleteRouteText =
+        "The selected points produced an incomplete surface route.";
+
+    internal List<BakedSurface> BakeProjectedSurfaces()
+    {
+        var list = new List<BakedSurface>();
+        if (Avatar?.Data is not { } data)
+            return list;
+        foreach (var r in data.Renderers)
+        {
+            if (!Pickable(r))
+                continue;
+            var shared = r!.Mesh!;
+            var baked = new Mesh("Kavu Multi-Surface Cut Raycast") { Hidden = true };
+            try
+            {
+                r.BakeMesh(baked);
+                var local = baked.Positions;
+                var uv = shared.HasUvs(0) ? shared.Uv : [];
+                if (local.Length == 0 || uv.Length != local.Length)
+                {
+                    DestroyOwned(baked);
+                    continue;
+                }
+                var transform = r.Transform;
+                var normals = baked.Normals;
+                var world = new Vector3[local.Length];
+                var worldNormals = new Vector3[local.Length];
+                for (var i = 0; i < local.Length; i++)
+                {
+                    world[i] = transform.TransformPoint(local[i]);
+                    worldNormals[i] =
+                        normals.Length == local.Length
+                            ? SurfaceMath.Unit(transform.TransformDirection(normals[i]))
+                            : Vector3.UnitY;
+                }
+                var triangles = new int[shared.SubMeshCount][];
+                for (var s = 0; s < triangles.Length; s++)
+                    triangles[s] = shared.GetIndices(s).ToArray();
+                list.Add(
+                    new BakedSurface
+                    {
+                        renderer = r,
+                        shared = shared,
+                        baked = baked,
+                        world = world,
+                        worldNormals = worldNormals,
+                        uv = uv,
+                        submeshTriangles = triangles,
+                    }
+                );
+            }
+            catch
+            {
+                DestroyOwned(baked);
+                throw;
+            }
+        }
+        return list;
+    }
+
+    internal static BakedSurface? FindBakedSurface(
+        List<BakedSurface> surfaces,
+        SkinnedMeshRenderer? renderer
+    )
+    {
+        foreach (var s in surfaces)
+            if (ReferenceEquals(s.renderer, renderer))
+                return s;
+        return null;
+    }
+
+    internal static void DestroyBakedSurfaces(List<BakedSurface> surfaces)
+    {
+        foreach (var s in surfaces)
+            DestroyOwned(s.baked);
+        surfaces.Clear();
+    }
+
+    internal bool TryRaycastBakedSurfaces(
+        Ray ray,
+        List<BakedSurface> surfaces,
+        out SurfaceCutPoint point
+    )
+    {
+        point = default;
+        var direction = SurfaceMath.Unit(ray.Direction);
+        var best = float.PositiveInfinity;
+        foreach (var surface in surfaces)
+        {
+            var world = surface.world;
+            for (var s = 0; s < surface.submeshTriangles.Length; s++)
+            {
+                var indices = surface.submeshTriangles[s];
+                for (var t = 0; t + 2 < indices.Length; t += 3)
+                {
+                    int a = indices[t],
+                        b = indices[t + 1],
+                        c = indices[t + 2];
+                    if (a >= world.Length || b >= world.Length || c >= world.Length)
+                        continue;
+                    var face = SurfaceMath.Unit(
+                        Vector3.Cross(world[b] - world[a], world[c] - world[a])
+                    );
+                    if (Vector3.Dot(-direction, face) < facingThreshold)
+                        continue;
+                    if (
+                        !RayTriangle(
+                            ray.Origin,
+                            direction,
+                            world[a],
+                            world[b],
+                            world[c],
+                            out var d,
+                            out var w
+                        )
+                    )
+                        continue;
+                    if (!(d < best))
+                        continue;
+                    best = d;
+                    var n = surface.worldNormals;
+                    var uv = surface.uv;
+                    point = new SurfaceCutPoint(
+                        surface.renderer,
+                        s,
+                        a,
+                        b,
+                        c,
+                        w,
+                        ray.Origin + direction * d,
+                        SurfaceMath.Unit(n[a] * w.X + n[b] * w.Y + n[c] * w.Z),
+                        uv[a] * w.X + uv[b] * w.Y + uv[c] * w.Z
+                    );
+                }
+            }
+        }
+        return point.IsValid;
+    }
+
+    /// <summary>
+    /// The path along the straight screen line from one picked point to the other, sampled every 4 pixels (at most
+    /// 128 samples) through the camera, refused where it jumps in depth or leaves the surfaces for five samples.
+    /// </summary>
+    internal bool TryBuildMultiSurfaceProjectedPath(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        List<BakedSurface> surfaces,
+        out PathData? path,
+        out string? error
+    )
+    {
+        path = null;
+        var startSurface = FindBakedSurface(surfaces, start.Renderer);
+        var endSurface = FindBakedSurface(surfaces, end.Renderer);
+        if (startSurface is null || endSurface is null)
+            return Fail(EndpointGoneText, out error);
+        start = RefreshSurfacePoint(start, startSurface.shared, startSurface.baked);
+        end = RefreshSurfacePoint(end, endSurface.shared, endSurface.baked);
+        var samples = Math.Min(
+            (int)MathF.Ceiling(Vector2.Distance(screenStart, screenEnd) * 0.25f),
+            128
+        );
+        var n = Math.Max(samples, 1);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var routeUv = new List<Vector2>();
+        var targets = new List<SurfaceTarget>();
+        AddProjectedPathPoint(start, positions, normals, routeUv, targets);
+        var maxJump = Math.Max(
+            0.05f,
+            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
+        );
+        var misses = 0;
+        for (var j = 1; j <= samples - 1; j++)
+        {
+            var t = Math.Clamp(j / (float)n, 0, 1);
+            var ray = camera.ScreenPointToRay(screenStart + (screenEnd - screenStart) * t);
+            if (TryRaycastBakedSurfaces(ray, surfaces, out var hit))
+            {
+                if (Vector3.Distance(hit.WorldPosition, positions[^1]) > maxJump)
+                    return Fail(DepthJumpText, out error);
+                AddProjectedPathPoint(hit, positions, normals, routeUv, targets);
+                misses = 0;
+            }
+            else if (++misses >= 5)
+                return Fail(
+                    string.Format(CultureInfo.CurrentCulture, LeftSurfacesText, t),
+                    out error
+                );
+        }
+        if (Vector3.Distance(end.WorldPosition, positions[^1]) > maxJump)
+            return Fail(EndNotContinuousText, out error);
+        AddProjectedPathPoint(end, positions, normals, routeUv, targets);
+        return TryFinalizePath(positions, normals, routeUv, targets, out path, out error);
+    }
+
+    internal static void AddProjectedPathPoint(
+        SurfaceCutPoint point,
+        List<Vector3> positions,
+        List<Vector3> normals,
+        List<Vector2> routeUv,
+        List<SurfaceTarget> targets
+    )
+    {
+        var target = new SurfaceTarget(point.Renderer, point.SubmeshIndex);
+        if (
+            positions.Count > 0
+            && targets[^1] == target
+            && Vector3.Distance(positions[^1], point.WorldPosition) <= 1e-4f
+        )
+            return;
+        positions.Add(point.WorldPosition);
+        normals.Add(point.WorldNormal);
+        routeUv.Add(point.AtlasUV);
+        targets.Add(target);
+    }
+
+    internal static bool TryFinalizePath(
+        List<Vector3>? positions,
+        List<Vector3>? normals,
+        List<Vector2>? routeUv,
+        List<SurfaceTarget>? targets,
+        out PathData? path,
+        out string? error
+    )
+    {
+        path = null;
+        if (
+            positions is null
+            || normals is null
+            || routeUv is null
+            || positions.Count < 2
+            || normals.Count != positions.Count
+            || routeUv.Count != positions.Count
+            || (targets is not null && targets.Count != positions.Count)
+        )
+            return Fail(IncompleteRouteText, out error);
+        var arc = new float[positions.Count];
+        for (var i = 1; i < arc.Length; i++)
+            arc[i] = arc[i - 1] + Vector3.Distance(positions[i - 1], positions[i]);
+        path = new PathData
+        {
+            positions = [.. positions],
+            normals = [.. normals],
+            uv = [.. routeUv],
+            targets = targets is null ? null : [.. targets],
+            cumulativeDistance = arc,
+            length = arc[^1],
+        };
+        error = null;
+        return true;
+    }
+
+    internal static List<SurfaceTarget> CollectPathTargets(PathData path)
+    {
+        var list = new List<SurfaceTarget>();
+        if (path.targets is null)
+            return list;
+        foreach (var t in path.targets)
+            if (t.IsValid && !list.Contains(t))
+                list.Add(t);
+        return list;
+    }
+}

@@ -1,0 +1,569 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// Paint-only cuts on an avatar: picks points on its generated renderers as they are posed, joins two by the shortest
+/// way over the mesh or along the straight screen line across every surface, and hands the stroke and its bleeding to
+/// the <see cref="KavuRuntimeSurfaceDecalController"/> beside it. The avatar's meshes are never changed.
+/// </summary>
+public sealed partial class KavuSurfaceCutSystem : Component
+{
+    /// <summary>The profile of a cut made without one.</summary>
+    public KavuSurfaceCutProfile? defaultProfile;
+
+    /// <summary>A triangle is hit only where the reversed ray and its face normal agree by at least this.</summary>
+    public float facingThreshold = 0.05f;
+
+    /// <summary>Layers whose renderers are picked and baked.</summary>
+    public int raycastLayers = -1;
+
+    private KavuAvatar? avatar;
+    private KavuRuntimeSurfaceDecalController? surfaceDecals;
+    private KavuSurfaceCutProfile? ownedCutProfile;
+    private KavuSurfaceFluidProfile? ownedBleedProfile;
+    private uint bleedPatternSequence;
+
+    internal const string InvalidPointsText = "Both surface-cut points must be valid mesh hits.";
+    internal const string OneSurfaceText =
+        "A surface cut must remain on one generated renderer and material. Place both points on the same body or armor surface.";
+    internal const string NoControllerText = "KavuRuntimeSurfaceDecalController is unavailable.";
+    internal const string TooShortText = "Surface cuts must be at least two millimeters long.";
+    internal const string NoTargetsText =
+        "The projected cut did not resolve any Kavu surface targets.";
+    internal const string BleedMeshName = "Kavu Surface Cut Bleed Sources";
+
+    protected override void OnEnabled()
+    {
+        avatar = Object.Get<KavuAvatar>();
+        surfaceDecals = Object.Get<KavuRuntimeSurfaceDecalController>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        ownedCutProfile = null;
+        ownedBleedProfile = null;
+    }
+
+    private KavuAvatar? Avatar =>
+        avatar is { IsAlive: true } ? avatar : avatar = Object.Get<KavuAvatar>();
+
+    private KavuRuntimeSurfaceDecalController? Decals =>
+        surfaceDecals is { IsAlive: true }
+            ? surfaceDecals
+            : surfaceDecals = Object.Get<KavuRuntimeSurfaceDecalController>();
+
+    private bool Pickable(SkinnedMeshRenderer? r) =>
+        r is { IsAlive: true, Enabled: true, Mesh: not null }
+        && (raycastLayers & (1 << (r.Object.Layer & 31))) != 0;
+
+    /// <summary>The nearest facing point of the avatar's generated renderers under the ray, as they are posed now.</summary>
+    public bool TryGetSurfacePoint(Ray ray, out SurfaceCutPoint point)
+    {
+        point = default;
+        if (Avatar?.Data is not { } data)
+            return false;
+        var direction = SurfaceMath.Unit(ray.Direction);
+        var best = float.PositiveInfinity;
+        foreach (var r in data.Renderers)
+        {
+            if (!Pickable(r))
+                continue;
+            var shared = r!.Mesh!;
+            var baked = new Mesh("Kavu Surface Cut Raycast") { Hidden = true };
+            try
+            {
+                r.BakeMesh(baked);
+                var uv = shared.HasUvs(0) ? shared.Uv : [];
+                var local = baked.Positions;
+                if (uv.Length == 0 || uv.Length != local.Length)
+                    continue;
+                var transform = r.Transform;
+                var normals = baked.Normals;
+                for (var s = 0; s < shared.SubMeshCount; s++)
+                {
+                    var indices = shared.GetIndices(s);
+                    if (indices.Length < 3)
+                        continue;
+                    for (var t = 0; t + 2 < indices.Length; t += 3)
+                    {
+                        int a = indices[t],
+                            b = indices[t + 1],
+                            c = indices[t + 2];
+                        if (a >= local.Length || b >= local.Length || c >= local.Length)
+                            continue;
+                        var pa = transform.TransformPoint(local[a]);
+                        var pb = transform.TransformPoint(local[b]);
+                        var pc = transform.TransformPoint(local[c]);
+                        var face = SurfaceMath.Unit(Vector3.Cross(pb - pa, pc - pa));
+                        if (Vector3.Dot(-direction, face) < facingThreshold)
+                            continue;
+                        if (
+                            !RayTriangle(
+                                ray.Origin,
+                                direction,
+                                pa,
+                                pb,
+                                pc,
+                                out var distance,
+                                out var w
+                            )
+                        )
+                            continue;
+                        if (!(distance < best))
+                            continue;
+                        var normal =
+                            normals.Length == local.Length
+                                ? SurfaceMath.Unit(
+                                    transform.TransformDirection(
+                                        normals[a] * w.X + normals[b] * w.Y + normals[c] * w.Z
+                                    )
+                                )
+                                : face;
+                        point = new SurfaceCutPoint(
+                            r,
+                            s,
+                            a,
+                            b,
+                            c,
+                            w,
+                            ray.Origin + direction * distance,
+                            normal,
+                            uv[a] * w.X + uv[b] * w.Y + uv[c] * w.Z
+                        );
+                        best = distance;
+                    }
+                }
+            }
+            finally
+            {
+                DestroyOwned(baked);
+            }
+        }
+        return point.IsValid;
+    }
+
+    /// <summary>Two-sided ray and triangle test: the distance along the direction and the weights of A, B and C.</summary>
+    internal static bool RayTriangle(
+        Vector3 origin,
+        Vector3 direction,
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        out float distance,
+        out Vector3 weights
+    )
+    {
+        distance = 0;
+        weights = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-7f)
+            return false;
+        var r = origin - a;
+        var wb = Vector3.Dot(r, p) / det;
+        if (wb < 0 || wb > 1)
+            return false;
+        var q = Vector3.Cross(r, e1);
+        var wc = Vector3.Dot(direction, q) / det;
+        if (wc < 0 || wb + wc > 1)
+            return false;
+        var t = Vector3.Dot(e2, q) / det;
+        if (t < 0)
+            return false;
+        distance = t;
+        weights = new Vector3(1 - wb - wc, wb, wc);
+        return true;
+    }
+
+    /// <summary>The point rebuilt from its own triangle and weights on a fresh bake, so that it follows the moving surface.</summary>
+    internal static SurfaceCutPoint RefreshSurfacePoint(
+        SurfaceCutPoint point,
+        Mesh shared,
+        Mesh baked
+    )
+    {
+        var local = baked.Positions;
+        var n = local.Length;
+        if (point.VertexA >= n || point.VertexB >= n || point.VertexC >= n || point.VertexA < 0)
+            return point;
+        if (point.VertexB < 0 || point.VertexC < 0)
+            return point;
+        if (!shared.HasUvs(0) || shared.Uv.Length != n || point.Renderer is null)
+            return point;
+        var w = point.Barycentric;
+        var uv = shared.Uv;
+        var transform = point.Renderer.Transform;
+        var position = transform.TransformPoint(
+            local[point.VertexA] * w.X + local[point.VertexB] * w.Y + local[point.VertexC] * w.Z
+        );
+        var normals = baked.Normals;
+        var normal =
+            normals.Length == n
+                ? SurfaceMath.Unit(
+                    transform.TransformDirection(
+                        normals[point.VertexA] * w.X
+                            + normals[point.VertexB] * w.Y
+                            + normals[point.VertexC] * w.Z
+                    )
+                )
+                : point.WorldNormal;
+        return point with
+        {
+            WorldPosition = position,
+            WorldNormal = normal,
+            AtlasUV = uv[point.VertexA] * w.X + uv[point.VertexB] * w.Y + uv[point.VertexC] * w.Z,
+        };
+    }
+
+    /// <summary>A cut along the shortest way over one surface, with the default profile.</summary>
+    public bool TryCreateCut(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        out SurfaceCutResult result,
+        out string? error
+    ) =>
+        TryCreateCutInternal(
+            start,
+            end,
+            defaultProfile,
+            null,
+            default,
+            default,
+            out result,
+            out error
+        );
+
+    /// <summary>A cut along the shortest way over one surface.</summary>
+    public bool TryCreateCut(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        KavuSurfaceCutProfile? profile,
+        out SurfaceCutResult result,
+        out string? error
+    ) => TryCreateCutInternal(start, end, profile, null, default, default, out result, out error);
+
+    /// <summary>A cut along the straight screen line between two points picked through <paramref name="camera"/>, across every surface.</summary>
+    public bool TryCreateProjectedCut(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        out SurfaceCutResult result,
+        out string? error
+    ) =>
+        TryCreateCutInternal(
+            start,
+            end,
+            profile,
+            camera,
+            screenStart,
+            screenEnd,
+            out result,
+            out error
+        );
+
+    internal bool TryCreateCutInternal(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        KavuSurfaceCutProfile? profile,
+        Camera? projectionCamera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        error = null;
+        if (!start.IsValid || !end.IsValid)
+            return Fail(InvalidPointsText, out error);
+        if (projectionCamera is not null)
+            return TryCreateProjectedCutAcrossSurfaces(
+                start,
+                end,
+                profile,
+                projectionCamera,
+                screenStart,
+                screenEnd,
+                out result,
+                out error
+            );
+        if (start.Renderer != end.Renderer || start.SubmeshIndex != end.SubmeshIndex)
+            return Fail(OneSurfaceText, out error);
+        profile ??= ResolveDefaultCutProfile();
+        if (Decals is not { } decals)
+            return Fail(NoControllerText, out error);
+
+        var renderer = start.Renderer!;
+        var shared = renderer.Mesh!;
+        var baked = new Mesh("Kavu Surface Cut Path") { Hidden = true };
+        try
+        {
+            renderer.BakeMesh(baked);
+            start = RefreshSurfacePoint(start, shared, baked);
+            end = RefreshSurfacePoint(end, shared, baked);
+            if (!TryBuildPath(start, end, shared, baked, out var path, out error))
+                return false;
+            if (path!.length < 0.002f)
+                return Fail(TooShortText, out error);
+            var ribbon = BuildCutMesh(
+                renderer,
+                start.SubmeshIndex,
+                shared,
+                baked,
+                path,
+                profile.widthMeters * 0.5f,
+                default,
+                false,
+                out error
+            );
+            if (ribbon is null)
+                return false;
+            var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
+            var bleedMesh = distances.Length > 0 ? InstantiateMesh(ribbon, BleedMeshName) : null;
+            var cut = decals.AddSurfaceCut(
+                renderer,
+                start.SubmeshIndex,
+                ribbon,
+                profile,
+                path.length
+            );
+            if (!cut.IsValid)
+            {
+                DestroyOwned(bleedMesh);
+                return Fail(
+                    decals.LastSurfaceDiagnostic("The cut could not be bound to the Kavu atlas."),
+                    out error
+                );
+            }
+            var bleed = default(RuntimeDecalHandle);
+            var sources = distances.Length;
+            if (bleedMesh is not null)
+            {
+                bleed = decals.StartBleedFromSurfaceCut(
+                    renderer,
+                    start.SubmeshIndex,
+                    bleedMesh,
+                    ResolveBleedProfile(profile),
+                    distances,
+                    positions,
+                    normals,
+                    speeds,
+                    sizes
+                );
+                if (!bleed.IsValid)
+                    sources = 0;
+            }
+            result = new SurfaceCutResult(cut, bleed, sources, path.length, 1);
+            return true;
+        }
+        finally
+        {
+            DestroyOwned(baked);
+        }
+    }
+
+    private bool TryCreateProjectedCutAcrossSurfaces(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        KavuSurfaceCutProfile? profile,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        profile ??= ResolveDefaultCutProfile();
+        if (Decals is not { } decals)
+            return Fail(NoControllerText, out error);
+        var surfaces = BakeProjectedSurfaces();
+        try
+        {
+            if (
+                !TryBuildMultiSurfaceProjectedPath(
+                    start,
+                    end,
+                    camera,
+                    screenStart,
+                    screenEnd,
+                    surfaces,
+                    out var path,
+                    out error
+                )
+            )
+                return false;
+            if (path!.length < 0.002f)
+                return Fail(TooShortText, out error);
+            var targets = CollectPathTargets(path);
+            if (targets.Count == 0)
+                return Fail(NoTargetsText, out error);
+            var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
+            var records = new List<SurfaceCutAtlasTargetData>();
+            foreach (var target in targets)
+            {
+                if (FindBakedSurface(surfaces, target.renderer) is not { } surface)
+                    continue;
+                var ribbon = BuildCutMesh(
+                    surface.renderer,
+                    target.submesh,
+                    surface.shared,
+                    surface.baked,
+                    path,
+                    profile.widthMeters * 0.5f,
+                    target,
+                    true,
+                    out error
+                );
+                if (ribbon is null)
+                {
+                    DestroyTargetData(records);
+                    return false;
+                }
+                var record = new SurfaceCutAtlasTargetData
+                {
+                    renderer = surface.renderer,
+                    submesh = target.submesh,
+                    cutMesh = ribbon,
+                };
+                SelectBleedSourcesForTarget(
+                    path,
+                    target,
+                    distances,
+                    positions,
+                    normals,
+                    speeds,
+                    sizes,
+                    record
+                );
+                if (record.bleedDistances.Length > 0)
+                    record.bleedMesh = InstantiateMesh(ribbon, BleedMeshName);
+                records.Add(record);
+            }
+            var cut = decals.AddSurfaceCut(records, profile, path.length);
+            if (!cut.IsValid)
+            {
+                DestroyBleedMeshes(records);
+                return Fail(
+                    decals.LastSurfaceDiagnostic("The cut could not be bound to the Kavu atlases."),
+                    out error
+                );
+            }
+            var bleed = decals.StartBleedFromSurfaceCut(records, ResolveBleedProfile(profile));
+            result = new SurfaceCutResult(
+                cut,
+                bleed,
+                bleed.IsValid ? distances.Length : 0,
+                path.length,
+                records.Count
+            );
+            error = null;
+            return true;
+        }
+        finally
+        {
+            DestroyBakedSurfaces(surfaces);
+        }
+    }
+
+    // Each cut that gets this far takes the next pattern number, whether it then succeeds or not.
+    private (float[], Vector3[], Vector3[], float[], float[]) NextBleedSources(
+        PathData path,
+        KavuSurfaceCutProfile profile
+    )
+    {
+        bleedPatternSequence = unchecked(bleedPatternSequence + 1);
+        var seed = CreateBleedSeed(path, profile.bleedSpacingSeed, bleedPatternSequence);
+        BuildBleedSources(
+            path,
+            profile.bleedSpacingMeters,
+            profile.bleedSpacingVariation,
+            profile.bleedEndInset,
+            seed,
+            profile.bleedSpeedVariation,
+            profile.bleedSizeVariation,
+            out var distances,
+            out var positions,
+            out var normals,
+            out var speeds,
+            out var sizes
+        );
+        return (distances, positions, normals, speeds, sizes);
+    }
+
+    private static bool Fail(string text, out string? error)
+    {
+        error = text;
+        return false;
+    }
+
+    internal KavuSurfaceCutProfile ResolveDefaultCutProfile() =>
+        defaultProfile
+        ?? (ownedCutProfile ??= new KavuSurfaceCutProfile { Name = "Runtime Surface Cut" });
+
+    internal KavuSurfaceFluidProfile ResolveBleedProfile(KavuSurfaceCutProfile profile) =>
+        profile.bleedProfile ?? (ownedBleedProfile ??= RuntimeCutBlood());
+
+    /// <summary>The long-lived blood of a cut whose profile names none: darker, slower and kept for minutes.</summary>
+    internal static KavuSurfaceFluidProfile RuntimeCutBlood() =>
+        new()
+        {
+            Name = "Runtime Surface Cut Blood",
+            color = new Color(0.22f, 0.001f, 0.002f, 0.98f),
+            emissionDuration = 3.5f,
+            emissionRate = 0.00055f,
+            emissionRadiusMeters = 0.0014f,
+            mobileLifetime = 24f,
+            holdingDuration = 180f,
+            fadeDuration = 300f,
+            fallSpeedMetersPerSecond = 0.07f,
+            maximumTravelMeters = 0.8f,
+            viscosity = 0.56f,
+            adhesion = 0.48f,
+            lateralSpread = 0.016f,
+            pooling = 0.35f,
+            trailDepositionPerMeter = 6f,
+            evaporation = 0.003f,
+            depositedTrailAlpha = 0.98f,
+        };
+
+    /// <summary>A hidden copy of a ribbon (positions, both UV sets, its one submesh), kept readable.</summary>
+    internal static Mesh InstantiateMesh(Mesh source, string name)
+    {
+        var copy = new Mesh(name)
+        {
+            Hidden = true,
+            IndexFormat = source.IndexFormat,
+            Positions = (Vector3[])source.Positions.Clone(),
+        };
+        for (var set = 0; set < 2; set++)
+            if (source.HasUvs(set))
+                copy.SetUvs(set, (Vector2[])source.GetUvs(set).Clone());
+        copy.SetIndices(source.GetIndices(0, applyBaseVertex: false), 0);
+        copy.Bounds = source.Bounds;
+        return copy;
+    }
+
+    /// <summary>Destroys a mesh this component made, if there is one; the engine frees GPU resources at once.</summary>
+    internal static void DestroyOwned(GpuResource? value) => value?.Destroy();
+
+    internal static void DestroyTargetData(List<SurfaceCutAtlasTargetData> list)
+    {
+        foreach (var record in list)
+        {
+            DestroyOwned(record.cutMesh);
+            DestroyOwned(record.bleedMesh);
+        }
+        list.Clear();
+    }
+
+    internal static void DestroyBleedMeshes(List<SurfaceCutAtlasTargetData> list)
+    {
+        foreach (var record in list)
+            DestroyOwned(record.bleedMesh);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>The solver's kernels and the composite on small targets, against what the surface effects promise.</summary>
+public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+
+    // Sizes that are not whole groups, so threads past the edge must leave texels alone.
+    private const int W = 19;
+    private const int H = 13;
+
+    private static ComputeProgram Program =>
+        ComputePrograms.Find(SurfaceEffectShaders.SurfaceFluid)!;
+
+    private static RenderTarget Target(TextureFormat format, float[]? texels = null)
+    {
+        var t = new RenderTarget(W, H, format);
+        if (texels is not null)
+            t.Upload(PixelRect.Whole(W, H), texels);
+        return t;
+    }
+
+    private static float[] Texels(Func<int, int, Vector4> at)
+    {
+        var t = new float[W * H * 4];
+        for (var y = 0; y < H; y++)
+        for (var x = 0; x < W; x++)
+        {
+            var v = at(x, y);
+            var i = (y * W + x) * 4;
+            (t[i], t[i + 1], t[i + 2], t[i + 3]) = (v.X, v.Y, v.Z, v.W);
+        }
+        return t;
+    }
+
+    // A slope running down the texture's rows: flow one texel down, steepness 0.8, 2 mm a texel; the left
+    // column is off the mesh.
+    private static float[] Slope() =>
+        Texels((x, _) => x == 0 ? Vector4.Zero : new Vector4(0, -1, 0.8f, 0.002f));
+
+    private static void SetProfile(ComputeProgram c, KavuSurfaceFluidProfile p, float step)
+    {
+        c.SetInts("_Dimensions", W, H);
+        c.SetFloat("_DeltaTime", step);
+        c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
+        c.SetFloat("_Viscosity", p.viscosity);
+        c.SetFloat("_Adhesion", p.adhesion);
+        c.SetFloat("_Spread", p.lateralSpread);
+        c.SetFloat("_Pooling", p.pooling);
+        c.SetFloat("_TrailDepositionPerMeter", p.trailDepositionPerMeter);
+        c.SetFloat("_Evaporation", p.evaporation);
+        c.SetFloat("_MinimumThickness", p.minimumVisibleThickness);
+        c.SetFloat("_MobileLifetime", p.mobileLifetime);
+        c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
+        c.SetFloat("_BreakupStrength", p.breakupStrength);
+        c.SetFloat("_BreakupScalePixels", 4);
+        c.SetInt("_BreakupOctaves", p.breakupOctaves);
+        c.SetInt("_BreakupSeed", p.breakupSeed);
+    }
+
+    [Fact]
+    public void Injection_adds_the_emission_where_the_mask_and_the_surface_are_and_nowhere_else()
+    {
+        _ = host;
+        var c = Program;
+        var k = c.FindKernel("CSInject");
+        var before = Texels((x, y) => new Vector4(0.001f * (x % 3), 0.002f, 0.1f, 1));
+        var mask = Texels((x, y) => y > 6 ? new Vector4(0.5f, 0.5f * 1.5f, 0, 1) : Vector4.Zero);
+        var state = Target(TextureFormat.Rgba16F, before);
+        var next = Target(TextureFormat.Rgba16F);
+        var speed = Target(TextureFormat.R32F);
+        var nextSpeed = Target(TextureFormat.R32F);
+        SetProfile(c, new KavuSurfaceFluidProfile(), 1 / 24f);
+        c.SetFloat("_EmissionAmount", 0.004f);
+        c.SetTexture(k, "_StateRead", state);
+        c.SetTexture(k, "_StateWrite", next);
+        c.SetTexture(k, "_SpeedRead", speed);
+        c.SetTexture(k, "_SpeedWrite", nextSpeed);
+        c.SetTexture(k, "_SurfaceFlow", Target(TextureFormat.Rgba16F, Slope()));
+        c.SetTexture(k, "_Injection", Target(TextureFormat.Rgba16F, mask));
+        Assert.True(c.DispatchTexels(k, W, H));
+        var after = next.Read();
+        var speeds = nextSpeed.Read();
+        for (var y = 0; y < H; y++)
+        for (var x = 0; x < W; x++)
+        {
+            var i = (y * W + x) * 4;
+            var added = y > 6 && x > 0 ? 0.004f * 0.5f : 0;
+            Assert.Equal(before[i] + added, after[i], 4);
+            Assert.Equal(before[i + 1], after[i + 1], 4);
+            // Fresh film starts at the source's speed: 1.5 × the fall speed.
+            if (added > 0 && before[i] == 0)
+                Assert.Equal(0.08f * 1.5f, speeds[i / 4 * 4], 3);
+        }
+    }
+
+    private static float Total(float[] state)
+    {
+        var sum = 0f;
+        for (var i = 0; i < state.Length; i += 4)
+            sum += state[i] + state[i + 1];
+        return sum;
+    }
+
+    private static float MeanRow(float[] state)
+    {
+        float film = 0,
+            rows = 0;
+        for (var i = 0; i < state.Length; i += 4)
+        {
+            film += state[i];
+            rows += state[i] * (i / 4 / W);
+        }
+        return rows / film;
+    }
+
+    [Fact]
+    public void Film_runs_down_the_slope_and_none_is_made_or_lost_without_drying()
+    {
+        _ = host;
+        var c = Program;
+        var profile = new KavuSurfaceFluidProfile
+        {
+            evaporation = 0,
+            trailDepositionPerMeter = 0,
+            mobileLifetime = 1000,
+            maximumTravelMeters = 1000,
+            lateralSpread = 0.2f,
+        };
+        var start = Texels(
+            (x, y) =>
+                x is > 4 and < 14 && y is > 8 and < 12
+                    ? new Vector4(0.0004f, 0, 0, 0)
+                    : Vector4.Zero
+        );
+        // Full floats here: the law is the model's; half floats lose a little of every texel to rounding.
+        var a = Target(TextureFormat.Rgba32F, start);
+        var b = Target(TextureFormat.Rgba32F);
+        var speedA = Target(TextureFormat.R32F, Texels((_, _) => new Vector4(0.08f, 0, 0, 0)));
+        var speedB = Target(TextureFormat.R32F);
+        var flux = Target(TextureFormat.Rgba32F);
+        var flow = Target(TextureFormat.Rgba16F, Slope());
+        var links = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(-1, -1, 0, 0)));
+        int fluxKernel = c.FindKernel("CSFlux"),
+            apply = c.FindKernel("CSApply");
+        for (var step = 0; step < 40; step++)
+        {
+            SetProfile(c, profile, 1 / 24f);
+            c.SetTexture(fluxKernel, "_StateRead", a);
+            c.SetTexture(fluxKernel, "_SpeedRead", speedA);
+            c.SetTexture(fluxKernel, "_Flux", flux);
+            c.SetTexture(fluxKernel, "_SurfaceFlow", flow);
+            c.SetTexture(fluxKernel, "_SeamLinks", links);
+            Assert.True(c.DispatchTexels(fluxKernel, W, H));
+            c.SetTexture(apply, "_StateRead", a);
+            c.SetTexture(apply, "_StateWrite", b);
+            c.SetTexture(apply, "_SpeedRead", speedA);
+            c.SetTexture(apply, "_SpeedWrite", speedB);
+            c.SetTexture(apply, "_Flux", flux);
+            c.SetTexture(apply, "_SurfaceFlow", flow);
+            c.SetTexture(apply, "_SeamLinks", links);
+            Assert.True(c.DispatchTexels(apply, W, H));
+            (a, b) = (b, a);
+            (speedA, speedB) = (speedB, speedA);
+        }
+        var end = a.Read();
+        Assert.Equal(Total(start), Total(end), Total(start) * 0.001f);
+        Assert.True(MeanRow(end) < MeanRow(start) - 2, $"{MeanRow(start)} → {MeanRow(end)}");
+        // Nothing reached the column that is off the mesh.
+        for (var y = 0; y < H; y++)
+            Assert.Equal(0, end[y * W * 4]);
+    }
+
+    [Theory]
+    [InlineData(0.0001f, 0f)]
+    [InlineData(0.00005f, 0f)]
+    [InlineData(0f, 0.00003f)]
+    [InlineData(0.000001f, 0f)]
+    public void The_composite_is_as_opaque_as_the_film_is_thick(float mobile, float deposited)
+    {
+        _ = host;
+        var profile = new KavuSurfaceFluidProfile();
+        var material = new Material(SurfaceEffectShaders.RuntimeDecalComposite);
+        var state = Target(
+            TextureFormat.Rgba16F,
+            Texels((_, _) => new Vector4(mobile, deposited, 0, 0))
+        );
+        var output = Target(TextureFormat.Rgba32F);
+        output.Clear(new Color(0, 0, 0, 0));
+        material.SetTexture("_MainTex", state);
+        material.SetLinearColor("_FluidColor", new Color(1, 1, 1, 1));
+        material.SetFloat("_Opacity", 1);
+        material.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+        material.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+        material.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
+        material.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+        var square = new Mesh("square")
+        {
+            Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+        };
+        square.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+        square.SetIndices([0, 1, 2, 0, 2, 3], 0);
+        var list = new CommandList("composite");
+        list.SetTarget(output);
+        list.DrawMesh(square, Matrix4x4.Identity, material, 0, 0);
+        list.Execute();
+        float a = 0;
+        if (mobile >= profile.appearanceThicknessThreshold)
+            a = 1 - MathF.Exp(-mobile * profile.appearanceThicknessScale);
+        if (deposited >= profile.appearanceThicknessThreshold)
+            a = MathF.Max(
+                a,
+                (
+                    1
+                    - MathF.Exp(
+                        -deposited
+                            * profile.appearanceThicknessScale
+                            * profile.depositedTrailOpacityBoost
+                    )
+                ) * profile.depositedTrailAlpha
+            );
+        // Over clear, the stored alpha is the composite's own.
+        Assert.Equal(a, output.Read()[3], 2);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+public sealed class SeamLinkTests
+{
+    // Two triangles that share a corner's position and normal but lie on two UV islands.
+    private static Mesh TwoIslands(Vector2 secondCorner)
+    {
+        var mesh = new Mesh("islands")
+        {
+            Positions =
+            [
+                new(0, 0, 0),
+                new(1, 0, 0),
+                new(0, 1, 0),
+                new(0, 0, 0),
+                new(-1, 0, 0),
+                new(0, -1, 0),
+            ],
+            Normals = [.. Enumerable.Repeat(Vector3.UnitZ, 6)],
+        };
+        mesh.SetUvs(
+            0,
+            [
+                new(0.25f, 0.25f),
+                new(0.4f, 0.25f),
+                new(0.25f, 0.4f),
+                secondCorner,
+                new(0.9f, 0.75f),
+                new(0.75f, 0.9f),
+            ]
+        );
+        mesh.SetIndices([0, 1, 2, 3, 4, 5], 0);
+        return mesh;
+    }
+
+    private static int OneSlot(int vertex) => 0;
+
+    [Fact]
+    public void The_same_point_on_two_slots_is_not_linked()
+    {
+        var pixels = SeamLinks.BuildSeamLinks(
+            TwoIslands(new(0.75f, 0.75f)),
+            0,
+            v => v < 3 ? 0 : 1,
+            33,
+            33
+        );
+        Assert.DoesNotContain(1f, pixels.Where((_, i) => i % 4 == 3));
+    }
+
+    private static Vector4 Texel(float[] p, int w, int x, int y)
+    {
+        var i = (y * w + x) * 4;
+        return new Vector4(p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    [Fact]
+    public void Copies_of_a_point_on_two_islands_point_at_each_other()
+    {
+        var pixels = SeamLinks.BuildSeamLinks(TwoIslands(new(0.75f, 0.75f)), 0, OneSlot, 33, 33);
+        // (0.25, 0.25) of a 33-wide texture is texel 8; its 3 × 3 block points across.
+        Assert.Equal(new Vector4(0.75f, 0.75f, 0, 1), Texel(pixels, 33, 7, 9));
+        Assert.Equal(new Vector4(0.25f, 0.25f, 0, 1), Texel(pixels, 33, 24, 24));
+        Assert.Equal(new Vector4(-1, -1, 0, 0), Texel(pixels, 33, 16, 16));
+    }
+
+    [Fact]
+    public void Copies_within_two_texels_are_one_place_and_are_not_linked()
+    {
+        var pixels = SeamLinks.BuildSeamLinks(
+            TwoIslands(new(0.25f + 1.5f / 33, 0.25f)),
+            0,
+            OneSlot,
+            33,
+            33
+        );
+        Assert.DoesNotContain(1f, pixels.Where((_, i) => i % 4 == 3));
+    }
+
+    [Fact]
+    public void A_mesh_without_uvs_or_a_missing_submesh_links_nothing()
+    {
+        var noUv = new Mesh("bare") { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        noUv.SetIndices([0, 1, 2], 0);
+        Assert.All(
+            SeamLinks.BuildSeamLinks(noUv, 0, OneSlot, 8, 8).Where((_, i) => i % 4 == 3),
+            a => Assert.Equal(0, a)
+        );
+        Assert.All(
+            SeamLinks
+                .BuildSeamLinks(TwoIslands(new(0.75f, 0.75f)), 3, OneSlot, 8, 8)
+                .Where((_, i) => i % 4 == 3),
+            a => Assert.Equal(0, a)
+        );
+    }
+
+    [Fact]
+    public void A_link_at_the_corner_writes_only_the_texels_inside()
+    {
+        var pixels = new float[4 * 4 * 4];
+        SeamLinks.WriteSeamLink(pixels, 4, 4, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var linked = Enumerable.Range(0, 16).Count(i => pixels[i * 4 + 3] == 1);
+        Assert.Equal(4, linked);
+        Assert.Equal(1, Texel(pixels, 4, 1, 1).W);
+    }
+
+    [Fact]
+    public void Weights_enter_the_hash_bone_by_bone()
+    {
+        var mesh = TwoIslands(new(0.75f, 0.75f));
+        mesh.SetBoneWeights(
+            [1, 1, 0, 1, 2, 0],
+            [new(0, 1), new(2, 1), new(0, 1), new(0, 0.5f), new(1, 0.5f)]
+        );
+        var h = SeamLinks.BuildWeightHashes(mesh);
+        Assert.Equal(h[0], h[3]);
+        Assert.NotEqual(h[0], h[1]);
+        Assert.Equal(17, h[2]);
+        Assert.Equal(unchecked(((17 * 397) ^ 0) * 397 ^ 10000), h[0]);
+    }
+}
