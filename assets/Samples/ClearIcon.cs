@@ -21,7 +21,14 @@ public sealed class ClearIcon : IPicturePainter
             );
             canvas.DrawCircle(c, c, c - 3, disc);
         }
-        using (var rim = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = 3 })
+        using (
+            var rim = new SKPaint
+            {
+                IsAntialias = true,
+                IsStroke = true,
+                StrokeWidth = 3,
+            }
+        )
         {
             rim.Color = SKColor.Parse("#C9A050");
             canvas.DrawCircle(c, c, c - 3, rim);

@@ -40,7 +40,16 @@ public sealed class Plates : IPicturePainter
         }
     }
 
-    private static void Plate(SKCanvas canvas, int w, int h, string top, string bottom, float radius, float rim, float alpha = 1)
+    private static void Plate(
+        SKCanvas canvas,
+        int w,
+        int h,
+        string top,
+        string bottom,
+        float radius,
+        float rim,
+        float alpha = 1
+    )
     {
         var shadow = new SKRect(3, 5, w - 3, h - 1);
         using (var soft = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 110) })
@@ -54,12 +63,22 @@ public sealed class Plates : IPicturePainter
             fill.Shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, body.Top),
                 new SKPoint(0, body.Bottom),
-                [SKColor.Parse(top).WithAlpha((byte)(255 * alpha)), SKColor.Parse(bottom).WithAlpha((byte)(255 * alpha))],
+                [
+                    SKColor.Parse(top).WithAlpha((byte)(255 * alpha)),
+                    SKColor.Parse(bottom).WithAlpha((byte)(255 * alpha)),
+                ],
                 SKShaderTileMode.Clamp
             );
             canvas.DrawRoundRect(body, radius, radius, fill);
         }
-        using (var gold = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = rim })
+        using (
+            var gold = new SKPaint
+            {
+                IsAntialias = true,
+                IsStroke = true,
+                StrokeWidth = rim,
+            }
+        )
         {
             gold.Shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, body.Top),
@@ -68,16 +87,43 @@ public sealed class Plates : IPicturePainter
                 SKShaderTileMode.Clamp
             );
             var inset = rim / 2;
-            canvas.DrawRoundRect(new SKRect(body.Left + inset, body.Top + inset, body.Right - inset, body.Bottom - inset), radius - inset, radius - inset, gold);
+            canvas.DrawRoundRect(
+                new SKRect(
+                    body.Left + inset,
+                    body.Top + inset,
+                    body.Right - inset,
+                    body.Bottom - inset
+                ),
+                radius - inset,
+                radius - inset,
+                gold
+            );
         }
         // The light edge along the top, inside the rim.
-        using var edge = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = 1.2f, Color = new SKColor(255, 240, 210, 70) };
-        canvas.DrawLine(body.Left + radius, body.Top + rim + 1.2f, body.Right - radius, body.Top + rim + 1.2f, edge);
+        using var edge = new SKPaint
+        {
+            IsAntialias = true,
+            IsStroke = true,
+            StrokeWidth = 1.2f,
+            Color = new SKColor(255, 240, 210, 70),
+        };
+        canvas.DrawLine(
+            body.Left + radius,
+            body.Top + rim + 1.2f,
+            body.Right - radius,
+            body.Top + rim + 1.2f,
+            edge
+        );
     }
 
     private static void Rim(SKCanvas canvas, float cx, float cy, float r, float width)
     {
-        using var gold = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = width };
+        using var gold = new SKPaint
+        {
+            IsAntialias = true,
+            IsStroke = true,
+            StrokeWidth = width,
+        };
         gold.Shader = SKShader.CreateLinearGradient(
             new SKPoint(0, cy - r),
             new SKPoint(0, cy + r),
@@ -85,8 +131,20 @@ public sealed class Plates : IPicturePainter
             SKShaderTileMode.Clamp
         );
         canvas.DrawCircle(cx, cy, r - width / 2, gold);
-        using var gloss = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = 1, Color = new SKColor(255, 255, 255, 90) };
-        canvas.DrawArc(new SKRect(cx - r + width, cy - r + width, cx + r - width, cy + r - width), 200, 140, false, gloss);
+        using var gloss = new SKPaint
+        {
+            IsAntialias = true,
+            IsStroke = true,
+            StrokeWidth = 1,
+            Color = new SKColor(255, 255, 255, 90),
+        };
+        canvas.DrawArc(
+            new SKRect(cx - r + width, cy - r + width, cx + r - width, cy + r - width),
+            200,
+            140,
+            false,
+            gloss
+        );
     }
 
     private static void Knob(SKCanvas canvas, float cx, float cy, float r)

@@ -43,20 +43,18 @@ public static class SceneList
         );
         Kavu.Examples.SamplesScenes.RegisterAll();
         // The order of this list is the scenes' build index.
-        Scenes.SetBuildOrder(
-            [
-                Program.StartScene,
-                BootScene.Name,
-                Talmaro.Zephrane.ZephraneScene.Name,
-                SlotScenes.Lobby,
-                SlotScenes.Catalog,
-                ReelScenes.Corvasse,
-                ReelScenes.Vitreon,
-                ReelScenes.Tolvarin,
-                ReelScenes.Draskel,
-                ReelScenes.Quorrath,
-                .. Kavu.Examples.SamplesScenes.BuildOrder,
-            ]
-        );
+        Scenes.SetBuildOrder([
+            Program.StartScene,
+            BootScene.Name,
+            Talmaro.Zephrane.ZephraneScene.Name,
+            SlotScenes.Lobby,
+            SlotScenes.Catalog,
+            ReelScenes.Corvasse,
+            ReelScenes.Vitreon,
+            ReelScenes.Tolvarin,
+            ReelScenes.Draskel,
+            ReelScenes.Quorrath,
+            .. Kavu.Examples.SamplesScenes.BuildOrder,
+        ]);
     }
 }

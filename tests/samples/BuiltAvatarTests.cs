@@ -27,7 +27,9 @@ public sealed class BuiltAvatarTests : SampleTest
     [InlineData(typeof(KavuBoneBakingMeshCombiner))]
     [InlineData(typeof(KavuLegacyBoneBakingMeshCombiner))]
     [InlineData(typeof(KavuDefaultMeshCombiner))]
-    public void A_timing_run_measures_real_builds_with_the_chosen_combiner_and_puts_everything_back(Type kind)
+    public void A_timing_run_measures_real_builds_with_the_chosen_combiner_and_puts_everything_back(
+        Type kind
+    )
     {
         var avatar = Built();
         var generator = KavuIndex.Instance.Generator;
@@ -61,7 +63,10 @@ public sealed class BuiltAvatarTests : SampleTest
             Assert.Equal(0, total);
         Assert.Same(before, generator.MeshCombiner);
         Assert.Empty(Scenes.Active.FindAll<KavuMeshCombiner>(includeInactive: true));
-        Assert.Equal(new KavuBlendShapeEntry(true, 0.25f), Assert.Single(avatar.BlendShapeSettings.BlendShapes).Value);
+        Assert.Equal(
+            new KavuBlendShapeEntry(true, 0.25f),
+            Assert.Single(avatar.BlendShapeSettings.BlendShapes).Value
+        );
         Assert.False(avatar.LoadBlendShapes);
     }
 
@@ -173,7 +178,9 @@ public sealed class BuiltAvatarTests : SampleTest
         // The race it is already: a snapshot, and nothing scheduled.
         var lines = gui.LogLines.Count;
         gui.OnRaceClick("Female");
-        Assert.DoesNotContain(gui.LogLines.Skip(lines), l => l.StartsWith("Scheduling", StringComparison.Ordinal));
+        Assert.DoesNotContain(gui.LogLines.Skip(lines), l =>
+            l.StartsWith("Scheduling", StringComparison.Ordinal)
+        );
     }
 
     [Fact]
@@ -222,7 +229,12 @@ public sealed class BuiltAvatarTests : SampleTest
         var mounts = avatar.Object.Add<KavuMountObject>();
         mounts.mountInfos =
         [
-            new() { objPrefab = hat, boneName = "Head", position = new(0, 0.11f, 0.01f) },
+            new()
+            {
+                objPrefab = hat,
+                boneName = "Head",
+                position = new(0, 0.11f, 0.01f),
+            },
             new() { objPrefab = hat, boneName = "Hips" },
         ];
         mounts.Enabled = false;

@@ -16,7 +16,12 @@ public sealed class CrowdTests : SampleTest
         return controller;
     }
 
-    private static RandomCharacterWalker Spawn(string name, Vector3 at, float yaw, AnimatorController walk)
+    private static RandomCharacterWalker Spawn(
+        string name,
+        Vector3 at,
+        float yaw,
+        AnimatorController walk
+    )
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
@@ -35,11 +40,11 @@ public sealed class CrowdTests : SampleTest
     {
         var least = float.MaxValue;
         for (var i = 0; i < walkers.Count; i++)
-            for (var j = i + 1; j < walkers.Count; j++)
-            {
-                var d = walkers[i].Transform.Position - walkers[j].Transform.Position;
-                least = MathF.Min(least, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
-            }
+        for (var j = i + 1; j < walkers.Count; j++)
+        {
+            var d = walkers[i].Transform.Position - walkers[j].Transform.Position;
+            least = MathF.Min(least, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+        }
         return least;
     }
 

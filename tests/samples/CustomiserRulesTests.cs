@@ -53,7 +53,9 @@ public sealed class CustomiserRulesTests : SampleTest
     {
         var o = SceneObject.Ui("Item");
         var effector = o.Add<ItemEffector>();
-        var picture = withPicture ? SceneObject.Ui(ItemEffector.ImageName, o.Transform).Add<Image>() : null;
+        var picture = withPicture
+            ? SceneObject.Ui(ItemEffector.ImageName, o.Transform).Add<Image>()
+            : null;
         var label = SceneObject.Ui("Label", o.Transform).Add<Text>();
         return (effector, label, picture);
     }
@@ -70,7 +72,10 @@ public sealed class CustomiserRulesTests : SampleTest
     [Theory]
     [InlineData("Cămașă în carouri", "Cămașă în ca")]
     [InlineData("Vestă", "Vestă")]
-    public void A_button_without_a_picture_shows_twelve_letters_of_the_name(string name, string shown)
+    public void A_button_without_a_picture_shows_twelve_letters_of_the_name(
+        string name,
+        string shown
+    )
     {
         var (effector, label, _) = Button(withPicture: false);
         effector.Setup(new Picks(), new WardrobeRecipe("r", "Top") { DisplayName = name }, "Top");
@@ -108,12 +113,21 @@ public sealed class CustomiserRulesTests : SampleTest
     [InlineData(1, 1, 1, 0.2f, 0.3f, 0.4f)]
     [InlineData(0.9f, 0.8f, 0.7f, 0.9f, 0.8f, 0.7f)]
     public void A_white_display_colour_shows_the_entry_colour_instead(
-        float dr, float dg, float db, float r, float g, float b)
+        float dr,
+        float dg,
+        float db,
+        float r,
+        float g,
+        float b
+    )
     {
         var swatch = SceneObject.Ui("Swatch");
         var image = swatch.Add<Image>();
         var effector = swatch.Add<ColorEffector>();
-        var entry = new ColorEntry("x", new Color(0.2f, 0.3f, 0.4f)) { DisplayColor = new Color(dr, dg, db, 0.5f) };
+        var entry = new ColorEntry("x", new Color(0.2f, 0.3f, 0.4f))
+        {
+            DisplayColor = new Color(dr, dg, db, 0.5f),
+        };
         effector.Setup(new SceneObject("Gui").Add<NewKavuGUI>(), "Hair", entry);
         Assert.Equal(r, image.Color.R, 3);
         Assert.Equal(g, image.Color.G, 3);

@@ -28,8 +28,12 @@ public sealed class OrbitAndWalkTests : SampleTest
     [InlineData(100, -20, 80, 80)]
     [InlineData(400, -20, 80, 40)]
     [InlineData(-400, -60, 80, -40)]
-    public void Angles_come_into_one_turn_and_then_within_the_limits(float angle, float min, float max, float result) =>
-        Assert.Equal(result, KavuOrbitCamera.ClampAngle(angle, min, max));
+    public void Angles_come_into_one_turn_and_then_within_the_limits(
+        float angle,
+        float min,
+        float max,
+        float result
+    ) => Assert.Equal(result, KavuOrbitCamera.ClampAngle(angle, min, max));
 
     [Fact]
     public void The_camera_orbits_its_target_at_the_distance_and_holds_pitch_and_zoom_in_bounds()

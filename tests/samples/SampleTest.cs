@@ -13,7 +13,11 @@ public abstract class SampleTest : EngineTest
     }
 
     /// <summary>An avatar of <paramref name="race"/> wearing <paramref name="wardrobe"/>, activated (so queued) at once.</summary>
-    protected static KavuAvatar Spawn(string race, IReadOnlyList<string> wardrobe, Transform? parent = null)
+    protected static KavuAvatar Spawn(
+        string race,
+        IReadOnlyList<string> wardrobe,
+        Transform? parent = null
+    )
     {
         var o = new SceneObject("Character", parent);
         o.SetActive(false);
@@ -39,5 +43,14 @@ public abstract class SampleTest : EngineTest
         return false;
     }
 
-    protected static readonly string[] Woman = ["face_f_0", "underwear_f", "brows_f", "hair_f_1", "top_f_0", "bottom_f_0", "shoes_f_0"];
+    protected static readonly string[] Woman =
+    [
+        "face_f_0",
+        "underwear_f",
+        "brows_f",
+        "hair_f_1",
+        "top_f_0",
+        "bottom_f_0",
+        "shoes_f_0",
+    ];
 }

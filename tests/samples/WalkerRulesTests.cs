@@ -23,7 +23,10 @@ public sealed class WalkerRulesTests : SampleTest
         // FNV-1a of "a" and of "foobar", two published values of the hash.
         Assert.Equal(unchecked((int)0xE40C292Cu), Fnv("a"));
         Assert.Equal(unchecked((int)0xBF9CF968u), Fnv("foobar"));
-        Assert.Equal(Fnv("Walker|123|-50"), WalkerSeed.CreateStableSeed("Walker", new(1.234f, 0, -0.5f)));
+        Assert.Equal(
+            Fnv("Walker|123|-50"),
+            WalkerSeed.CreateStableSeed("Walker", new(1.234f, 0, -0.5f))
+        );
         Assert.Equal(
             WalkerSeed.CreateStableSeed("Walker", new(1.2341f, 0, -0.5f)),
             WalkerSeed.CreateStableSeed("Walker", new(1.2339f, 3, -0.4999f))
@@ -49,7 +52,13 @@ public sealed class WalkerRulesTests : SampleTest
     [InlineData(1, false, true, 0, true)]
     [InlineData(0, false, true, 0, true)]
     [InlineData(3, true, true, 0, true)]
-    public void A_shot_takes_one_hit_or_all(int health, bool lethal, bool twice, int left, bool down)
+    public void A_shot_takes_one_hit_or_all(
+        int health,
+        bool lethal,
+        bool twice,
+        int left,
+        bool down
+    )
     {
         var walker = Walker();
         walker.maximumHealth = 3;

@@ -80,7 +80,12 @@ public sealed class WidgetRulesTests : SampleTest
         var adjuster = new SceneObject("Adjuster").Add<QuenbyAdjuster>();
         adjuster.FennorAdjustments =
         [
-            new() { light = lamp, intensity = 2, color = Color.White },
+            new()
+            {
+                light = lamp,
+                intensity = 2,
+                color = Color.White,
+            },
             new() { light = off, disabled = true },
         ];
         adjuster.Apply(KavuPipeline.Detect());

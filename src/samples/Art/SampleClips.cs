@@ -79,7 +79,11 @@ public static class SampleClips
     /// <summary>The walk, leaning by <paramref name="lean"/> (−1 into a left turn, 1 into a right one).</summary>
     public static AnimationClip Walk(float lean)
     {
-        var clip = new AnimationClip(lean == 0 ? "Walk" : lean < 0 ? "WalkLeft" : "WalkRight")
+        var clip = new AnimationClip(
+            lean == 0 ? "Walk"
+            : lean < 0 ? "WalkLeft"
+            : "WalkRight"
+        )
         {
             Loop = true,
             Length = WalkPeriod,
@@ -169,12 +173,29 @@ public static class SampleClips
         var wrist =
             a.WristAt(s)
             + p.HipsOffset
-            + new Vector3(s * -0.03f, 0.03f + 0.04f * MathF.Max(0, swing) * MathF.Max(0, swing), 0.05f + 0.16f * swing);
+            + new Vector3(
+                s * -0.03f,
+                0.03f + 0.04f * MathF.Max(0, swing) * MathF.Max(0, swing),
+                0.05f + 0.16f * swing
+            );
         p.Reach(s, wrist, new Vector3(s * 0.3f, 0, -1));
-        Hand(p, s, new Vector3(s * 0.05f, -1, 0.12f + 0.25f * swing), new Vector3(-s, 0, -0.25f), 0.3f);
+        Hand(
+            p,
+            s,
+            new Vector3(s * 0.05f, -1, 0.12f + 0.25f * swing),
+            new Vector3(-s, 0, -0.25f),
+            0.3f
+        );
     }
 
-    private static void Hand(PoseBuilder p, float s, Vector3 fingers, Vector3 palm, float curl, float thumb = 0.2f)
+    private static void Hand(
+        PoseBuilder p,
+        float s,
+        Vector3 fingers,
+        Vector3 palm,
+        float curl,
+        float thumb = 0.2f
+    )
     {
         var hand = Anatomy.Sided(s, HumanBone.LeftHand, HumanBone.RightHand);
         var middle = Anatomy.FirstFinger(s) + 6;
@@ -207,7 +228,13 @@ public static class SampleClips
                 (1.1f, () => Wave(1)),
                 (1.6f, KavuClips.Standing),
             ],
-            "Shrug" => [(0, KavuClips.Standing), (0.45f, Shrug), (0.75f, Shrug), (1.2f, KavuClips.Standing)],
+            "Shrug" =>
+            [
+                (0, KavuClips.Standing),
+                (0.45f, Shrug),
+                (0.75f, Shrug),
+                (1.2f, KavuClips.Standing),
+            ],
             _ => [(0, KavuClips.Standing), (0.2f, Bumped), (0.6f, KavuClips.Standing)],
         };
         foreach (var (t, pose) in keys)
@@ -229,7 +256,11 @@ public static class SampleClips
         var p = KavuClips.Standing();
         var a = p.Anatomy;
         const float s = 1;
-        p.Reach(s, new Vector3(s * (a.ShoulderX + 0.12f + 0.05f * beat), a.ShoulderY + 0.22f, 0.12f), new Vector3(s, -0.4f, -0.4f));
+        p.Reach(
+            s,
+            new Vector3(s * (a.ShoulderX + 0.12f + 0.05f * beat), a.ShoulderY + 0.22f, 0.12f),
+            new Vector3(s, -0.4f, -0.4f)
+        );
         Hand(p, s, new Vector3(s * 0.3f * beat, 1, 0.1f), new Vector3(0, 0, 1), 0.05f, 0.1f);
         p.Turn(HumanBone.Head, 4, Vector3.UnitZ);
         return p;
@@ -242,8 +273,16 @@ public static class SampleClips
         for (var i = 0; i < 2; i++)
         {
             var s = Side(i);
-            p.Turn(Anatomy.Sided(s, HumanBone.LeftShoulder, HumanBone.RightShoulder), -s * 9, Vector3.UnitZ);
-            p.Reach(s, new Vector3(s * (a.ShoulderX + 0.2f), a.HipsY + 0.12f, 0.22f), new Vector3(s * 0.2f, -1, -0.6f));
+            p.Turn(
+                Anatomy.Sided(s, HumanBone.LeftShoulder, HumanBone.RightShoulder),
+                -s * 9,
+                Vector3.UnitZ
+            );
+            p.Reach(
+                s,
+                new Vector3(s * (a.ShoulderX + 0.2f), a.HipsY + 0.12f, 0.22f),
+                new Vector3(s * 0.2f, -1, -0.6f)
+            );
             Hand(p, s, new Vector3(s * 0.7f, 0.1f, 0.7f), new Vector3(0, 1, 0), 0.1f, 0.1f);
         }
         p.Turn(HumanBone.Head, -4, Vector3.UnitZ);
@@ -257,7 +296,11 @@ public static class SampleClips
         // Half a step back, the body leaning away, the right hand raised before the chest.
         p.HipsOffset = new Vector3(0, -0.02f, -0.16f);
         p.Turn(HumanBone.Spine, -5, Vector3.UnitX);
-        p.Reach(1, new Vector3(0.12f, a.ChestY + 0.06f, 0.26f) + p.HipsOffset, new Vector3(1, -0.5f, -0.3f));
+        p.Reach(
+            1,
+            new Vector3(0.12f, a.ChestY + 0.06f, 0.26f) + p.HipsOffset,
+            new Vector3(1, -0.5f, -0.3f)
+        );
         Hand(p, 1, new Vector3(0.1f, 1, 0.3f), new Vector3(0, 0, 1), 0.15f);
         return p;
     }
@@ -290,7 +333,11 @@ public static class SampleClips
         for (var i = 0; i < 2; i++)
         {
             var s = Side(i);
-            p.Reach(s, new Vector3(s * (a.HipX + 0.1f), a.HipsY + 0.06f, 0.01f), new Vector3(s, 0, -0.5f));
+            p.Reach(
+                s,
+                new Vector3(s * (a.HipX + 0.1f), a.HipsY + 0.06f, 0.01f),
+                new Vector3(s, 0, -0.5f)
+            );
             Hand(p, s, new Vector3(-s * 0.4f, -0.7f, 0.5f), new Vector3(-s, 0, 0), 0.35f, 0.3f);
         }
         return p;
@@ -305,7 +352,11 @@ public static class SampleClips
             var s = Side(i);
             // Each hand lies on the other arm above its elbow, the right forearm over the left.
             var z = s > 0 ? 0.19f : 0.15f;
-            p.Reach(s, new Vector3(-s * 0.13f, a.ChestY - 0.02f + (s > 0 ? 0.03f : 0), z), new Vector3(s * 0.6f, -1, 0));
+            p.Reach(
+                s,
+                new Vector3(-s * 0.13f, a.ChestY - 0.02f + (s > 0 ? 0.03f : 0), z),
+                new Vector3(s * 0.6f, -1, 0)
+            );
             Hand(p, s, new Vector3(-s, 0, -0.1f), new Vector3(0, 0, -1), 0.45f, 0.4f);
         }
         return p;
@@ -316,7 +367,11 @@ public static class SampleClips
         var p = Breathing(breath);
         var a = p.Anatomy;
         // The right hand at the side, fist round the grip; the blade hangs point down along the leg.
-        p.Reach(1, new Vector3(a.ShoulderX + 0.06f, a.HipsY - 0.02f, 0.1f), new Vector3(0.3f, 0, -1));
+        p.Reach(
+            1,
+            new Vector3(a.ShoulderX + 0.06f, a.HipsY - 0.02f, 0.1f),
+            new Vector3(0.3f, 0, -1)
+        );
         Hand(p, 1, new Vector3(0, -0.3f, 1), new Vector3(-1, 0, 0), 0.95f, 0.9f);
         return p;
     }

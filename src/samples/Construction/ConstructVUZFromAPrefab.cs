@@ -22,7 +22,8 @@ public sealed class ConstructVUZFromAPrefab : Component
             return;
         }
         var copy = VUZPrefab.Copy();
-        var avatar = copy.Get<KavuAvatar>() ?? copy.GetInChildren<KavuAvatar>(includeInactive: true);
+        var avatar = copy.Get<KavuAvatar>()
+            ?? copy.GetInChildren<KavuAvatar>(includeInactive: true);
         if (avatar is null)
         {
             Log.Warn($"ConstructVUZFromAPrefab: template '{VUZPrefab.Name}' holds no avatar.");

@@ -181,7 +181,12 @@ public sealed partial class RandomCharacterWalker
         if (hasDirectionParameter)
         {
             var angle = SignedAngle(Transform.Forward, desiredDirection);
-            animator.SetFloat(directionParameterHash, Math.Clamp(angle / 90, -1, 1), animationDamping, Time.Delta);
+            animator.SetFloat(
+                directionParameterHash,
+                Math.Clamp(angle / 90, -1, 1),
+                animationDamping,
+                Time.Delta
+            );
         }
     }
 
@@ -191,7 +196,8 @@ public sealed partial class RandomCharacterWalker
         var lengths = from.Length() * to.Length();
         if (lengths < 1e-15f)
             return 0;
-        var unsigned = MathF.Acos(Math.Clamp(Vector3.Dot(from, to) / lengths, -1, 1)) * 180 / MathF.PI;
+        var unsigned =
+            MathF.Acos(Math.Clamp(Vector3.Dot(from, to) / lengths, -1, 1)) * 180 / MathF.PI;
         return Vector3.Dot(Vector3.Cross(from, to), Vector3.UnitY) >= 0 ? unsigned : -unsigned;
     }
 
@@ -207,7 +213,10 @@ public sealed partial class RandomCharacterWalker
         speedParameterHash = NameHash.Of(speedParameter);
         directionParameterHash = NameHash.Of(directionParameter);
         hasSpeedParameter = animator.HasParameter(speedParameterHash, AnimatorParameterType.Float);
-        hasDirectionParameter = animator.HasParameter(directionParameterHash, AnimatorParameterType.Float);
+        hasDirectionParameter = animator.HasParameter(
+            directionParameterHash,
+            AnimatorParameterType.Float
+        );
     }
 
     private void PlayRandomTrigger(string[]? names)
@@ -256,7 +265,10 @@ public sealed partial class RandomCharacterWalker
         if (isPursuingCombatTarget)
         {
             var current = MovementPosition();
-            ApplyLocomotionPosition(current, new Vector3(current.X + delta.X, spawnPosition.Y, current.Z + delta.Z));
+            ApplyLocomotionPosition(
+                current,
+                new Vector3(current.X + delta.X, spawnPosition.Y, current.Z + delta.Z)
+            );
         }
         else
             ApplyRootMotionWithinSpawnRadius(delta);
@@ -323,7 +335,11 @@ public sealed partial class RandomCharacterWalker
         var dt = Time.Delta;
         if (dt <= 0)
             return;
-        requestedPhysicsVelocity = new Vector3((target.X - current.X) / dt, 0, (target.Z - current.Z) / dt);
+        requestedPhysicsVelocity = new Vector3(
+            (target.X - current.X) / dt,
+            0,
+            (target.Z - current.Z) / dt
+        );
         hasPhysicsLocomotionRequest = true;
     }
 
@@ -331,7 +347,11 @@ public sealed partial class RandomCharacterWalker
     {
         if (!hasPhysicsLocomotionRequest || movementBody is not { IsKinematic: false } body)
             return;
-        body.Velocity = new Vector3(requestedPhysicsVelocity.X, body.Velocity.Y, requestedPhysicsVelocity.Z);
+        body.Velocity = new Vector3(
+            requestedPhysicsVelocity.X,
+            body.Velocity.Y,
+            requestedPhysicsVelocity.Z
+        );
     }
 
     private void ApplyPositionWithinSpawnRadius(Vector3 candidate)

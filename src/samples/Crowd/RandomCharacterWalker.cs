@@ -6,7 +6,10 @@ namespace Kavu.Examples;
 /// and when shot pursues its attacker for a while, standing still while its ragdoll holds it. Every draw comes from
 /// a generator seeded by its name and spawn point, so one scene replays the same crowd.
 /// </summary>
-public sealed partial class RandomCharacterWalker : Component, IKavuShooterTarget, IRootMotionHandler
+public sealed partial class RandomCharacterWalker
+    : Component,
+        IKavuShooterTarget,
+        IRootMotionHandler
 {
     // Movement
     public float animationPlaybackSpeed = 0.75f;
@@ -119,7 +122,8 @@ public sealed partial class RandomCharacterWalker : Component, IKavuShooterTarge
     public Vector3 DesiredDirection => desiredDirection;
 
     /// <summary>The walkers of this walker's scene that are enabled, in enabling order.</summary>
-    public List<RandomCharacterWalker> Walkers => (registry ??= WalkerRegistry.For(Object.Scene)).Walkers;
+    public List<RandomCharacterWalker> Walkers =>
+        (registry ??= WalkerRegistry.For(Object.Scene)).Walkers;
 
     private float R => MathF.Max(maximumSpawnDistance, 0.1f);
 
@@ -155,7 +159,8 @@ public sealed partial class RandomCharacterWalker : Component, IKavuShooterTarge
         random = new Random(WalkerSeed.CreateStableSeed(Object.Name, spawnPosition));
         noiseOffset = Range(0, 1000);
         var forward = Transform.Forward with { Y = 0 };
-        desiredDirection = forward.LengthSquared() > 0.001f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        desiredDirection =
+            forward.LengthSquared() > 0.001f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var now = Now;
         nextHeadingChange = now + Range(headingChangeInterval);
         nextPause = now + Range(pauseInterval);
@@ -202,7 +207,10 @@ public sealed partial class RandomCharacterWalker : Component, IKavuShooterTarge
         if (!initialized)
             return;
         var now = Now;
-        if ((animator is null && now >= nextAnimatorSearch) || (animator is not null && animator.Controller != observedController))
+        if (
+            (animator is null && now >= nextAnimatorSearch)
+            || (animator is not null && animator.Controller != observedController)
+        )
             RefreshAnimator();
         if (UpdateCombatPursuit(now))
             return;
@@ -358,7 +366,8 @@ public sealed partial class RandomCharacterWalker : Component, IKavuShooterTarge
         if (ragdollEventsSubscribed && physicsAvatar is { IsAlive: true })
             return;
         RemoveRagdollSubscription();
-        var found = FindActiveInParents() ?? Object.GetInChildren<KavuPhysicsAvatar>(includeInactive: true);
+        var found = FindActiveInParents()
+            ?? Object.GetInChildren<KavuPhysicsAvatar>(includeInactive: true);
         if (found is null)
             return;
         physicsAvatar = found;

@@ -230,9 +230,9 @@ public sealed partial class NewKavuGUI
         var names = new List<string>();
         if (avatar.Data is { } data)
             foreach (var slot in data.Slots)
-                foreach (var shape in slot.Asset.MeshData.BlendShapes)
-                    if (!string.IsNullOrEmpty(shape.Name) && !names.Contains(shape.Name))
-                        names.Add(shape.Name);
+            foreach (var shape in slot.Asset.MeshData.BlendShapes)
+                if (!string.IsNullOrEmpty(shape.Name) && !names.Contains(shape.Name))
+                    names.Add(shape.Name);
         settings.BlendShapes.Clear();
         foreach (var name in names)
             settings.BlendShapes[name] = bakeAll

@@ -70,8 +70,9 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
     private readonly List<string> ConsoleLog = [];
     private readonly List<string> PendingLog = [];
     private string? currentInfoText;
-    private readonly Dictionary<string, IReadOnlyDictionary<string, float>> raceDnaSnapshots =
-        new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyDictionary<string, float>> raceDnaSnapshots = new(
+        StringComparer.Ordinal
+    );
     private KavuAvatar? pendingDnaRestoreAvatar;
     private string? pendingDnaRestoreRaceName;
     private bool resumedRecently;
@@ -181,16 +182,40 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
     // ---- Controls ----
 
     public void OnFaceClick() =>
-        OpenCategory(FacePos, FaceBoneName, FaceBoneOffset, FaceButton, FaceColors, FaceDNA, FaceItems);
+        OpenCategory(
+            FacePos,
+            FaceBoneName,
+            FaceBoneOffset,
+            FaceButton,
+            FaceColors,
+            FaceDNA,
+            FaceItems
+        );
 
     public void OnLegsClick() =>
-        OpenCategory(LegsPos, LegsBoneName, LegsBoneOffset, LegsButton, LegsColors, LegsDNA, LegsItems);
+        OpenCategory(
+            LegsPos,
+            LegsBoneName,
+            LegsBoneOffset,
+            LegsButton,
+            LegsColors,
+            LegsDNA,
+            LegsItems
+        );
 
     public void OnBodyClick() =>
         OpenCategory(BodyPos, "", 0, BodyButton, BodyColors, BodyDNA, BodyItems);
 
     public void OnHairClick() =>
-        OpenCategory(FacePos, FaceBoneName, FaceBoneOffset, HairButton, HairColors, HairDNA, HairItems);
+        OpenCategory(
+            FacePos,
+            FaceBoneName,
+            FaceBoneOffset,
+            HairButton,
+            HairColors,
+            HairDNA,
+            HairItems
+        );
 
     public void OnBackClick() => ShowInfo();
 
@@ -217,7 +242,10 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
             return;
         var current = avatar.RacePreset;
         SaveDnaSnapshot(current);
-        if (!string.Equals(raceName, current, StringComparison.Ordinal) && raceDnaSnapshots.ContainsKey(raceName))
+        if (
+            !string.Equals(raceName, current, StringComparison.Ordinal)
+            && raceDnaSnapshots.ContainsKey(raceName)
+        )
             ScheduleDnaRestore(avatar, raceName);
         if (!avatar.ChangeRace(raceName))
             CancelPendingDnaRestore();
@@ -308,7 +336,11 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
         if (InfoText is not null && DNAContainer is not null && InfoText.Get<Text>() is { } info)
         {
             currentInfoText ??= info.Value;
-            info.Value = currentInfoText.Replace(RaceNameToken, race.Name, StringComparison.Ordinal);
+            info.Value = currentInfoText.Replace(
+                RaceNameToken,
+                race.Name,
+                StringComparison.Ordinal
+            );
             SafeInstantiatePrefab(InfoText, DNAContainer.Transform)?.SetActive(true);
         }
         if (ItemsContainer is not null)
@@ -344,7 +376,12 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
             return;
         LerpStart = mainCameraTransform.Position;
         var y = target.Position.Y;
-        if (avatar?.Data is { } data && data.Skeleton.Count > 0 && !string.IsNullOrEmpty(boneName) && data.GetBone(boneName) is { } bone)
+        if (
+            avatar?.Data is { } data
+            && data.Skeleton.Count > 0
+            && !string.IsNullOrEmpty(boneName)
+            && data.GetBone(boneName) is { } bone
+        )
             y = bone.Position.Y;
         lerpTo = new Vector3(target.Position.X, y + offset, target.Position.Z);
         lerping = true;
@@ -455,7 +492,9 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
     /// The rows the DNA panel shows for these names: a header where the first word of a camel-case name changes, a
     /// slider labelled by its second word, then "Misc" and the one-word names.
     /// </summary>
-    public static List<(string? Header, string? Name, string? Label)> DnaRows(IEnumerable<string> names)
+    public static List<(string? Header, string? Name, string? Label)> DnaRows(
+        IEnumerable<string> names
+    )
     {
         var rows = new List<(string?, string?, string?)>();
         var sorted = new List<string>(names);
@@ -579,7 +618,14 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
         if (values.Count == 0)
             return;
         raceDnaSnapshots[raceName] = values;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Saved {0} DNA values for race {1}", values.Count, raceName));
+        Log.Info(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Saved {0} DNA values for race {1}",
+                values.Count,
+                raceName
+            )
+        );
     }
 
     private void ScheduleDnaRestore(KavuAvatar target, string raceName)
@@ -593,7 +639,11 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
 
     private void OnRecipeUpdated(KavuAvatar _)
     {
-        Log.Info("Recipe updated Event for race " + pendingDnaRestoreRaceName + ", restoring DNA snapshot");
+        Log.Info(
+            "Recipe updated Event for race "
+                + pendingDnaRestoreRaceName
+                + ", restoring DNA snapshot"
+        );
         var target = pendingDnaRestoreAvatar;
         var name = pendingDnaRestoreRaceName;
         CancelPendingDnaRestore();
@@ -606,7 +656,14 @@ public sealed partial class NewKavuGUI : Component, IDNASelector, IColorSelector
             foreach (var (dnaName, value) in snapshot)
                 if (dna.TryGetValue(dnaName, out var setter))
                     setter.Value = value;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Restored {0} DNA values for race {1}", snapshot.Count, name));
+            Log.Info(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Restored {0} DNA values for race {1}",
+                    snapshot.Count,
+                    name
+                )
+            );
         }
         else
             Log.Info("No DNA snapshot found for race " + name + ", skipping restore");

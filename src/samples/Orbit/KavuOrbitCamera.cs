@@ -164,9 +164,18 @@ public sealed class KavuOrbitCamera : Component
     {
         var pivot = destination ?? target!;
         kavuData = pivot.Object.Get<KavuAvatar>()?.Data;
-        if (kavuData is { } data && data.Recipe.Race is { Length: > 0 } raceName && KavuIndex.Instance.FindRace(raceName) is { TargetKind: RaceTargetKind.Humanoid } race && data.Skeleton.Count > 0)
+        if (
+            kavuData is { } data
+            && data.Recipe.Race is { Length: > 0 } raceName
+            && KavuIndex.Instance.FindRace(raceName) is { TargetKind: RaceTargetKind.Humanoid } race
+            && data.Skeleton.Count > 0
+        )
         {
-            if (race.TPose.TryGetValue(targetStrings[(int)TargetBone], out var bone) && !string.IsNullOrEmpty(bone) && data.Skeleton.GetBone(NameHash.Of(bone)) is { } found)
+            if (
+                race.TPose.TryGetValue(targetStrings[(int)TargetBone], out var bone)
+                && !string.IsNullOrEmpty(bone)
+                && data.Skeleton.GetBone(NameHash.Of(bone)) is { } found
+            )
                 pivot = found;
         }
         return pivot.Position + Offset;
@@ -209,7 +218,10 @@ public sealed class KavuOrbitCamera : Component
                 var s = Input.Wheel.Y * ScrollUnitsPerNotch / 120;
                 next = distance - s * scrollrate;
             }
-            distance = next < distanceMin ? distanceMin : next > distanceMax ? distanceMax : next;
+            distance =
+                next < distanceMin ? distanceMin
+                : next > distanceMax ? distanceMax
+                : next;
         }
         y = ClampAngle(y, yMinLimit, yMaxLimit);
         var rotation = Rotations.Euler(y, x, 0);
@@ -271,7 +283,9 @@ public sealed class KavuOrbitCamera : Component
             var current = Transform.Position;
             var blend = Math.Clamp(smoothing * Time.Delta, 0, 1);
             Transform.Position = current + (UpdatePos(destination).position - current) * blend;
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, UpdatePos(destination).rotation, blend));
+            Transform.Rotation = Quaternion.Normalize(
+                Quaternion.Lerp(Transform.Rotation, UpdatePos(destination).rotation, blend)
+            );
             yield return null;
         }
         switchingTarget = false;

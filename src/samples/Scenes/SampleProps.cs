@@ -7,23 +7,56 @@ namespace Kavu.Examples;
 /// </summary>
 public static class SampleProps
 {
-    private static Material? steel, steelEdge, fuller, brass, leather, wrap, felt, band, pack, stone, iron, wood, glow;
+    private static Material? steel,
+        steelEdge,
+        fuller,
+        brass,
+        leather,
+        wrap,
+        felt,
+        band,
+        pack,
+        stone,
+        iron,
+        wood,
+        glow;
 
-    private static Material Steel => steel ??= SampleStage.Lit("Steel", new Color(0.72f, 0.74f, 0.78f), 0.9f, 0.7f);
-    private static Material SteelEdge => steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.9f, 0.91f, 0.94f), 0.95f, 0.85f);
-    private static Material Fuller => fuller ??= SampleStage.Lit("Fuller", new Color(0.45f, 0.47f, 0.52f), 0.9f, 0.6f);
-    private static Material Brass => brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.9f, 0.6f);
-    private static Material Leather => leather ??= SampleStage.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
-    private static Material Wrap => wrap ??= SampleStage.Lit("Grip wrap", new Color(0.22f, 0.12f, 0.07f), 0, 0.3f);
-    private static Material Felt => felt ??= SampleStage.Lit("Felt", new Color(0.2f, 0.24f, 0.2f), 0, 0.12f);
-    private static Material Band => band ??= SampleStage.Lit("Hat band", new Color(0.42f, 0.08f, 0.12f), 0, 0.45f);
-    private static Material Pack => pack ??= SampleStage.Lit("Pack leather", new Color(0.45f, 0.27f, 0.14f), 0, 0.3f);
-    private static Material Stone => stone ??= SampleStage.Lit("Stone", new Color(0.42f, 0.4f, 0.38f), 0, 0.2f);
-    private static Material Iron => iron ??= SampleStage.Lit("Iron", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.4f);
-    private static Material Wood => wood ??= SampleStage.Lit("Bench wood", new Color(0.38f, 0.24f, 0.14f), 0, 0.35f);
-    private static Material Glow => glow ??= SampleStage.Lit("Lamp glass", new Color(1, 0.88f, 0.6f), 0, 0.9f);
+    private static Material Steel =>
+        steel ??= SampleStage.Lit("Steel", new Color(0.72f, 0.74f, 0.78f), 0.9f, 0.7f);
+    private static Material SteelEdge =>
+        steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.9f, 0.91f, 0.94f), 0.95f, 0.85f);
+    private static Material Fuller =>
+        fuller ??= SampleStage.Lit("Fuller", new Color(0.45f, 0.47f, 0.52f), 0.9f, 0.6f);
+    private static Material Brass =>
+        brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.9f, 0.6f);
+    private static Material Leather =>
+        leather ??= SampleStage.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
+    private static Material Wrap =>
+        wrap ??= SampleStage.Lit("Grip wrap", new Color(0.22f, 0.12f, 0.07f), 0, 0.3f);
+    private static Material Felt =>
+        felt ??= SampleStage.Lit("Felt", new Color(0.2f, 0.24f, 0.2f), 0, 0.12f);
+    private static Material Band =>
+        band ??= SampleStage.Lit("Hat band", new Color(0.42f, 0.08f, 0.12f), 0, 0.45f);
+    private static Material Pack =>
+        pack ??= SampleStage.Lit("Pack leather", new Color(0.45f, 0.27f, 0.14f), 0, 0.3f);
+    private static Material Stone =>
+        stone ??= SampleStage.Lit("Stone", new Color(0.42f, 0.4f, 0.38f), 0, 0.2f);
+    private static Material Iron =>
+        iron ??= SampleStage.Lit("Iron", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.4f);
+    private static Material Wood =>
+        wood ??= SampleStage.Lit("Bench wood", new Color(0.38f, 0.24f, 0.14f), 0, 0.35f);
+    private static Material Glow =>
+        glow ??= SampleStage.Lit("Lamp glass", new Color(1, 0.88f, 0.6f), 0, 0.9f);
 
-    private static SceneObject Part(Transform parent, string name, Func<string, Transform?, SceneObject> shape, Vector3 at, Vector3 size, Material m, Vector3 euler = default)
+    private static SceneObject Part(
+        Transform parent,
+        string name,
+        Func<string, Transform?, SceneObject> shape,
+        Vector3 at,
+        Vector3 size,
+        Material m,
+        Vector3 euler = default
+    )
     {
         var o = shape(name, parent);
         o.Transform.LocalPosition = at;
@@ -67,19 +100,70 @@ public static class SampleProps
         // The grip's middle sits in the palm at the item's origin; the blade runs down from the guard.
         Part(t, "Grip", Primitives.Cylinder, new(0, 0, 0), new(0.028f, grip / 2, 0.028f), Leather);
         for (var i = 0; i < 6; i++)
-            Part(t, $"Wrap {i}", Primitives.Cylinder, new(0, -grip / 2 + 0.015f + i * 0.028f, 0), new(0.031f, 0.004f, 0.031f), Wrap);
-        Part(t, "Guard", Primitives.Cube, new(0, -grip / 2 - 0.01f, 0), new(0.2f, 0.018f, 0.026f), Brass);
+            Part(
+                t,
+                $"Wrap {i}",
+                Primitives.Cylinder,
+                new(0, -grip / 2 + 0.015f + i * 0.028f, 0),
+                new(0.031f, 0.004f, 0.031f),
+                Wrap
+            );
+        Part(
+            t,
+            "Guard",
+            Primitives.Cube,
+            new(0, -grip / 2 - 0.01f, 0),
+            new(0.2f, 0.018f, 0.026f),
+            Brass
+        );
         foreach (var s in new[] { -1f, 1f })
-            Part(t, "Quillon", Primitives.Sphere, new(s * 0.102f, -grip / 2 - 0.01f, 0), new(0.028f, 0.028f, 0.028f), Brass);
-        Part(t, "Pommel", Primitives.Sphere, new(0, grip / 2 + 0.02f, 0), new(0.046f, 0.046f, 0.046f), Brass);
+            Part(
+                t,
+                "Quillon",
+                Primitives.Sphere,
+                new(s * 0.102f, -grip / 2 - 0.01f, 0),
+                new(0.028f, 0.028f, 0.028f),
+                Brass
+            );
+        Part(
+            t,
+            "Pommel",
+            Primitives.Sphere,
+            new(0, grip / 2 + 0.02f, 0),
+            new(0.046f, 0.046f, 0.046f),
+            Brass
+        );
         var bladeY = -grip / 2 - 0.02f - blade / 2;
         Part(t, "Blade", Primitives.Cube, new(0, bladeY, 0), new(0.034f, blade, 0.008f), Steel);
         foreach (var s in new[] { -1f, 1f })
         {
-            Part(t, "Fuller", Primitives.Cube, new(0, bladeY + 0.05f, s * 0.0035f), new(0.009f, blade * 0.7f, 0.002f), Fuller);
-            Part(t, "Edge", Primitives.Cube, new(s * 0.019f, bladeY, 0), new(0.0055f, blade, 0.0055f), SteelEdge, new(0, 45, 0));
+            Part(
+                t,
+                "Fuller",
+                Primitives.Cube,
+                new(0, bladeY + 0.05f, s * 0.0035f),
+                new(0.009f, blade * 0.7f, 0.002f),
+                Fuller
+            );
+            Part(
+                t,
+                "Edge",
+                Primitives.Cube,
+                new(s * 0.019f, bladeY, 0),
+                new(0.0055f, blade, 0.0055f),
+                SteelEdge,
+                new(0, 45, 0)
+            );
         }
-        Part(t, "Point", Primitives.Cube, new(0, bladeY - blade / 2, 0), new(0.026f, 0.026f, 0.007f), SteelEdge, new(0, 0, 45));
+        Part(
+            t,
+            "Point",
+            Primitives.Cube,
+            new(0, bladeY - blade / 2, 0),
+            new(0.026f, 0.026f, 0.007f),
+            SteelEdge,
+            new(0, 0, 45)
+        );
         return o;
     }
 
@@ -102,16 +186,68 @@ public static class SampleProps
         var t = o.Transform;
         Part(t, "Body", Primitives.Cube, new(0, -0.06f, -0.04f), new(0.3f, 0.36f, 0.13f), Pack);
         Part(t, "Flap", Primitives.Cube, new(0, 0.06f, -0.043f), new(0.31f, 0.14f, 0.14f), Leather);
-        Part(t, "Pocket", Primitives.Cube, new(0, -0.14f, -0.11f), new(0.2f, 0.12f, 0.03f), Leather);
+        Part(
+            t,
+            "Pocket",
+            Primitives.Cube,
+            new(0, -0.14f, -0.11f),
+            new(0.2f, 0.12f, 0.03f),
+            Leather
+        );
         foreach (var s in new[] { -1f, 1f })
         {
-            Part(t, "Flap strap", Primitives.Cube, new(s * 0.08f, -0.01f, -0.112f), new(0.025f, 0.12f, 0.006f), Leather);
-            Part(t, "Buckle", Primitives.Cube, new(s * 0.08f, -0.06f, -0.116f), new(0.034f, 0.026f, 0.006f), Brass);
+            Part(
+                t,
+                "Flap strap",
+                Primitives.Cube,
+                new(s * 0.08f, -0.01f, -0.112f),
+                new(0.025f, 0.12f, 0.006f),
+                Leather
+            );
+            Part(
+                t,
+                "Buckle",
+                Primitives.Cube,
+                new(s * 0.08f, -0.06f, -0.116f),
+                new(0.034f, 0.026f, 0.006f),
+                Brass
+            );
             // Each shoulder strap rises over the shoulder from the pack's top and comes down the front.
-            Part(t, "Strap back", Primitives.Cube, new(s * 0.09f, 0.14f, 0.02f), new(0.04f, 0.1f, 0.012f), Leather, new(-30, 0, 0));
-            Part(t, "Strap over", Primitives.Cube, new(s * 0.09f, 0.19f, 0.1f), new(0.04f, 0.012f, 0.14f), Leather);
-            Part(t, "Strap front", Primitives.Cube, new(s * 0.09f, 0.08f, 0.2f), new(0.04f, 0.22f, 0.012f), Leather, new(10, 0, 0));
-            Part(t, "Strap buckle", Primitives.Cube, new(s * 0.09f, 0.05f, 0.21f), new(0.044f, 0.03f, 0.008f), Brass, new(10, 0, 0));
+            Part(
+                t,
+                "Strap back",
+                Primitives.Cube,
+                new(s * 0.09f, 0.14f, 0.02f),
+                new(0.04f, 0.1f, 0.012f),
+                Leather,
+                new(-30, 0, 0)
+            );
+            Part(
+                t,
+                "Strap over",
+                Primitives.Cube,
+                new(s * 0.09f, 0.19f, 0.1f),
+                new(0.04f, 0.012f, 0.14f),
+                Leather
+            );
+            Part(
+                t,
+                "Strap front",
+                Primitives.Cube,
+                new(s * 0.09f, 0.08f, 0.2f),
+                new(0.04f, 0.22f, 0.012f),
+                Leather,
+                new(10, 0, 0)
+            );
+            Part(
+                t,
+                "Strap buckle",
+                Primitives.Cube,
+                new(s * 0.09f, 0.05f, 0.21f),
+                new(0.044f, 0.03f, 0.008f),
+                Brass,
+                new(10, 0, 0)
+            );
         }
         return o;
     }
@@ -121,9 +257,30 @@ public static class SampleProps
     {
         var o = new SceneObject("Plinth");
         o.Transform.Position = at;
-        Part(o.Transform, "Drum", Primitives.Cylinder, new(0, 0.23f, 0), new(1.2f, 0.23f, 1.2f), Stone);
-        Part(o.Transform, "Cap", Primitives.Cylinder, new(0, 0.485f, 0), new(1.24f, 0.015f, 1.24f), Brass);
-        Part(o.Transform, "Foot", Primitives.Cylinder, new(0, 0.02f, 0), new(1.32f, 0.02f, 1.32f), Stone);
+        Part(
+            o.Transform,
+            "Drum",
+            Primitives.Cylinder,
+            new(0, 0.23f, 0),
+            new(1.2f, 0.23f, 1.2f),
+            Stone
+        );
+        Part(
+            o.Transform,
+            "Cap",
+            Primitives.Cylinder,
+            new(0, 0.485f, 0),
+            new(1.24f, 0.015f, 1.24f),
+            Brass
+        );
+        Part(
+            o.Transform,
+            "Foot",
+            Primitives.Cylinder,
+            new(0, 0.02f, 0),
+            new(1.32f, 0.02f, 1.32f),
+            Stone
+        );
     }
 
     /// <summary>A stone pillar standing on the floor, its middle at <paramref name="at"/>.</summary>
@@ -134,8 +291,21 @@ public static class SampleProps
         o.Transform.LocalScale = new Vector3(width, height, width);
         o.Get<MeshRenderer>()!.Material = Stone;
         o.Add<BoxCollider>();
-        foreach (var (name, y) in new[] { ("Base", -height / 2 + 0.06f), ("Capital", height / 2 - 0.06f) })
-            Part(o.Transform, name, Primitives.Cube, new(0, y / height, 0), new(1.25f, 0.12f / height, 1.25f), Stone);
+        foreach (
+            var (name, y) in new[]
+            {
+                ("Base", -height / 2 + 0.06f),
+                ("Capital", height / 2 - 0.06f),
+            }
+        )
+            Part(
+                o.Transform,
+                name,
+                Primitives.Cube,
+                new(0, y / height, 0),
+                new(1.25f, 0.12f / height, 1.25f),
+                Stone
+            );
         return o;
     }
 
@@ -143,9 +313,30 @@ public static class SampleProps
     {
         var o = new SceneObject("Lamp post");
         o.Transform.Position = at;
-        Part(o.Transform, "Post", Primitives.Cylinder, new(0, 1.4f, 0), new(0.09f, 1.4f, 0.09f), Iron);
-        Part(o.Transform, "Foot", Primitives.Cylinder, new(0, 0.1f, 0), new(0.22f, 0.1f, 0.22f), Iron);
-        Part(o.Transform, "Lantern", Primitives.Cube, new(0, 2.95f, 0), new(0.22f, 0.3f, 0.22f), Glow);
+        Part(
+            o.Transform,
+            "Post",
+            Primitives.Cylinder,
+            new(0, 1.4f, 0),
+            new(0.09f, 1.4f, 0.09f),
+            Iron
+        );
+        Part(
+            o.Transform,
+            "Foot",
+            Primitives.Cylinder,
+            new(0, 0.1f, 0),
+            new(0.22f, 0.1f, 0.22f),
+            Iron
+        );
+        Part(
+            o.Transform,
+            "Lantern",
+            Primitives.Cube,
+            new(0, 2.95f, 0),
+            new(0.22f, 0.3f, 0.22f),
+            Glow
+        );
         Part(o.Transform, "Hood", Primitives.Cube, new(0, 3.14f, 0), new(0.3f, 0.06f, 0.3f), Iron);
     }
 
@@ -155,9 +346,24 @@ public static class SampleProps
         o.Transform.Position = at;
         o.Transform.Rotation = Rotations.Euler(0, yaw, 0);
         Part(o.Transform, "Seat", Primitives.Cube, new(0, 0.45f, 0), new(1.6f, 0.06f, 0.45f), Wood);
-        Part(o.Transform, "Back", Primitives.Cube, new(0, 0.75f, -0.2f), new(1.6f, 0.3f, 0.05f), Wood, new(-10, 0, 0));
+        Part(
+            o.Transform,
+            "Back",
+            Primitives.Cube,
+            new(0, 0.75f, -0.2f),
+            new(1.6f, 0.3f, 0.05f),
+            Wood,
+            new(-10, 0, 0)
+        );
         foreach (var s in new[] { -0.7f, 0.7f })
-            Part(o.Transform, "Leg", Primitives.Cube, new(s, 0.22f, 0), new(0.06f, 0.44f, 0.4f), Iron);
+            Part(
+                o.Transform,
+                "Leg",
+                Primitives.Cube,
+                new(s, 0.22f, 0),
+                new(0.06f, 0.44f, 0.4f),
+                Iron
+            );
     }
 
     /// <summary>"LOD #0" in 3D text 0.12 m high, white with a dark outline, as a template.</summary>

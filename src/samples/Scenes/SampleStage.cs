@@ -8,7 +8,12 @@ public static class SampleStage
 {
     public static readonly Color Night = new(0.035f, 0.028f, 0.045f);
 
-    public static Material Lit(string name, Color color, float metallic = 0, float smoothness = 0.3f)
+    public static Material Lit(
+        string name,
+        Color color,
+        float metallic = 0,
+        float smoothness = 0.3f
+    )
     {
         var m = new Material("Lit", name);
         m.SetColor("_BaseColor", color);
@@ -47,7 +52,8 @@ public static class SampleStage
         {
             var l = new SceneObject(name).Add<Light>();
             l.Type = LightKind.Spot;
-            l.Transform.Position = centre + (right * r + toward * outward) * spread + new Vector3(0, up, 0);
+            l.Transform.Position =
+                centre + (right * r + toward * outward) * spread + new Vector3(0, up, 0);
             l.Transform.LookAt(centre + new Vector3(0, 1, 0));
             l.SpotAngle = MathF.Min(100, 60 * spread);
             l.InnerSpotAngle = 30;
@@ -70,8 +76,26 @@ public static class SampleStage
         return camera;
     }
 
+    /// <summary>Gives an avatar a skin, hair and eyes from the package's tables, by one number.</summary>
+    public static void Colour(KavuAvatar avatar, int look)
+    {
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[look % ColorTables.Skin.Colors.Count]);
+        avatar.SetColor(
+            "Hair",
+            ColorTables.Hair.Colors[(look + 1) % ColorTables.Hair.Colors.Count]
+        );
+        avatar.SetColor("Eyes", ColorTables.Eyes.Colors[look % ColorTables.Eyes.Colors.Count]);
+    }
+
     /// <summary>An avatar of a race, in its default wardrobe unless given, inactive until the caller activates it.</summary>
-    public static KavuAvatar Figure(string name, string race, Vector3 at, float yaw = 0, IReadOnlyList<string>? wardrobe = null, Transform? parent = null)
+    public static KavuAvatar Figure(
+        string name,
+        string race,
+        Vector3 at,
+        float yaw = 0,
+        IReadOnlyList<string>? wardrobe = null,
+        Transform? parent = null
+    )
     {
         var o = new SceneObject(name, parent);
         o.SetActive(false);
@@ -80,9 +104,13 @@ public static class SampleStage
         var avatar = o.Add<KavuAvatar>();
         avatar.RacePreset = race;
         avatar.Load(
-            new AvatarDefinition(race, wardrobe ?? [.. KavuIndex.Instance.FindRace(race)!.DefaultWardrobe]),
+            new AvatarDefinition(
+                race,
+                wardrobe ?? [.. KavuIndex.Instance.FindRace(race)!.DefaultWardrobe]
+            ),
             LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors
         );
+        Colour(avatar, race == "Male" ? 3 : 2);
         return avatar;
     }
 }

@@ -34,7 +34,14 @@ public static class SampleUi
         return o;
     }
 
-    public static Text Label(Transform parent, string name, string value, float size = 18, Color? color = null, TextAlignment align = TextAlignment.Left)
+    public static Text Label(
+        Transform parent,
+        string name,
+        string value,
+        float size = 18,
+        Color? color = null,
+        TextAlignment align = TextAlignment.Left
+    )
     {
         var text = SceneObject.Ui(name, parent).Add<Text>();
         text.Rect!.Stretch();
@@ -56,7 +63,16 @@ public static class SampleUi
     }
 
     /// <summary>A plate button with its label; the click calls <paramref name="onClick"/>.</summary>
-    public static Button Button(Transform parent, string label, float x, float y, float w, float h, Action? onClick, float size = 18)
+    public static Button Button(
+        Transform parent,
+        string label,
+        float x,
+        float y,
+        float w,
+        float h,
+        Action? onClick,
+        float size = 18
+    )
     {
         var o = Box(parent, label, x, y, w, h);
         var image = Backing(o, Plate);
@@ -91,7 +107,12 @@ public static class SampleUi
         slide.Rect.OffsetMin = new Vector2(12, 0);
         slide.Rect.OffsetMax = new Vector2(-12, 0);
         var knob = SceneObject.Ui("Knob", slide.Transform);
-        knob.Rect!.Place(new Vector2(0, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26, 26));
+        knob.Rect!.Place(
+            new Vector2(0, 0.5f),
+            new Vector2(0.5f),
+            Vector2.Zero,
+            new Vector2(26, 26)
+        );
         knob.Add<Image>().Sprite = Assets.Load<Sprite>("Samples/knob");
         var slider = o.Add<Slider>();
         slider.Fill = fill.Rect;

@@ -2,8 +2,20 @@ namespace Kavu.Examples;
 
 public static partial class SamplesScenes
 {
-    private static readonly string[] TemplateWardrobe = ["hair_f_4", "top_f_2", "bottom_f_1", "shoes_f_0"];
-    private static readonly string[] ScratchWardrobe = ["hair_f_1", "top_f_5", "bottom_f_0", "shoes_f_1"];
+    private static readonly string[] TemplateWardrobe =
+    [
+        "hair_f_4",
+        "top_f_2",
+        "bottom_f_1",
+        "shoes_f_0",
+    ];
+    private static readonly string[] ScratchWardrobe =
+    [
+        "hair_f_1",
+        "top_f_5",
+        "bottom_f_0",
+        "shoes_f_1",
+    ];
 
     private static List<WardrobeRecipe> Recipes(IEnumerable<string> names) =>
         [.. names.Select(n => KavuIndex.Instance.FindRecipe(n)).OfType<WardrobeRecipe>()];
@@ -18,6 +30,8 @@ public static partial class SamplesScenes
         template.SetActive(false);
         var avatar = template.Add<KavuAvatar>();
         avatar.RacePreset = "Female";
+        // The template's own look: the copy keeps its skin and eyes, and the sample sets the hair.
+        SampleStage.Colour(avatar, 2);
         var maker = new SceneObject("Construct").Add<ConstructVUZFromAPrefab>();
         maker.VUZPrefab = template;
         maker.raceName = "Female";
@@ -45,7 +59,14 @@ public static partial class SamplesScenes
     {
         var plate = SampleUi.Box(canvas.Transform, "Caption", 390, 16, 500, 48);
         SampleUi.Backing(plate, SampleUi.Panel);
-        var text = SampleUi.Label(plate.Transform, "Text", value, 22, SampleUi.Gold, TextAlignment.Center);
+        var text = SampleUi.Label(
+            plate.Transform,
+            "Text",
+            value,
+            22,
+            SampleUi.Gold,
+            TextAlignment.Center
+        );
         text.Font = Font.Load(SampleUi.Display);
     }
 }

@@ -9,30 +9,46 @@ public static partial class SamplesScenes
 
     private static void BuildCrowd(Scene scene)
     {
-        SampleStage.Lights(new Vector3(0, 0, 0), new Vector3(0, 1.7f, -7.5f), width: 9, floor: PlazaSize);
+        SampleStage.Lights(
+            new Vector3(0, 0, 0),
+            new Vector3(0, 1.7f, -7.5f),
+            width: 9,
+            floor: PlazaSize
+        );
         var camera = SampleStage.Camera(new Vector3(0, 1.7f, -7.5f), new Vector3(0, 0.9f, 0), 55);
         camera.Object.Add<SceneWalker>();
         BuildPlaza();
         var holder = SampleProps.Holder();
         var label = SampleProps.LodLabel(holder);
         var walker = Assets.Load<AnimatorController>("Samples/Walker");
-        AudioClip?[] bumps = [Assets.Load<AudioClip>("Samples/bump-1"), Assets.Load<AudioClip>("Samples/bump-2")];
+        AudioClip?[] bumps =
+        [
+            Assets.Load<AudioClip>("Samples/bump-1"),
+            Assets.Load<AudioClip>("Samples/bump-2"),
+        ];
         var index = 0;
         for (var row = 0; row < 3; row++)
-            for (var col = 0; col < 4; col++)
-            {
-                // A 4 × 3 grid 3 m apart, less two corners: ten walkers.
-                if (row == 2 && (col == 0 || col == 3))
-                    continue;
-                var at = new Vector3(-4.5f + col * 3, 0, -3 + row * 3);
-                SpawnWalker(index++, at, walker, bumps, label);
-            }
+        for (var col = 0; col < 4; col++)
+        {
+            // A 4 × 3 grid 3 m apart, less two corners: ten walkers.
+            if (row == 2 && (col == 0 || col == 3))
+                continue;
+            var at = new Vector3(-4.5f + col * 3, 0, -3 + row * 3);
+            SpawnWalker(index++, at, walker, bumps, label);
+        }
         var canvas = SampleUi.Canvas("Crowd Canvas");
         MenuButton(canvas);
         var fps = SampleUi.Box(canvas.Transform, "FPS", 1280 - 290, 16, 130, 44);
         SampleUi.Backing(fps, SampleUi.Panel);
         var hud = fps.Add<HUDFPS>();
-        hud.fpsTextOutput = SampleUi.Label(fps.Transform, "Text", "", 18, Color.White, TextAlignment.Center);
+        hud.fpsTextOutput = SampleUi.Label(
+            fps.Transform,
+            "Text",
+            "",
+            18,
+            Color.White,
+            TextAlignment.Center
+        );
         camera.Object.Add<Shooter>();
     }
 
@@ -42,17 +58,28 @@ public static partial class SamplesScenes
         paving.Transform.Position = new Vector3(0, 0.005f, 0);
         paving.Transform.LocalScale = new Vector3(PlazaSize, 0.01f, PlazaSize);
         var stoneFloor = paving.Get<MeshRenderer>()!;
-        stoneFloor.Material = SampleStage.Lit("Plaza stone", new Color(0.2f, 0.19f, 0.19f), 0, 0.25f);
+        stoneFloor.Material = SampleStage.Lit(
+            "Plaza stone",
+            new Color(0.2f, 0.19f, 0.19f),
+            0,
+            0.25f
+        );
         stoneFloor.CastShadows = false;
         foreach (var x in new[] { -7f, 7f })
-            foreach (var z in new[] { -7f, 0f, 7f })
-                SampleProps.LampPost(new Vector3(x, 0, z));
+        foreach (var z in new[] { -7f, 0f, 7f })
+            SampleProps.LampPost(new Vector3(x, 0, z));
         SampleProps.Bench(new Vector3(0, 0, 7.2f), 180);
         SampleProps.Bench(new Vector3(-7.2f, 0, 3.5f), 90);
         SampleProps.Bench(new Vector3(7.2f, 0, 3.5f), -90);
     }
 
-    private static void SpawnWalker(int index, Vector3 at, AnimatorController? controller, AudioClip?[] bumps, SceneObject label)
+    private static void SpawnWalker(
+        int index,
+        Vector3 at,
+        AnimatorController? controller,
+        AudioClip?[] bumps,
+        SceneObject label
+    )
     {
         var o = new SceneObject($"Walker {index}");
         o.SetActive(false);
@@ -108,7 +135,10 @@ public static partial class SamplesScenes
             var target = hit.Collider.Object.GetInParent<RandomCharacterWalker>();
             if (target is null)
                 return false;
-            if (target.ApplyShot(Transform, lethal) && target.Object.Get<KavuPhysicsAvatar>() is { } body)
+            if (
+                target.ApplyShot(Transform, lethal)
+                && target.Object.Get<KavuPhysicsAvatar>() is { } body
+            )
                 StartRoutine(Ragdoll(body));
             return true;
         }

@@ -23,7 +23,13 @@ public static partial class SamplesScenes
         var camera = SampleStage.Camera(new Vector3(0, 1.0f, 3.0f), new Vector3(0, 1.0f, 0), 40);
         camera.Transform.Rotation = Rotations.Euler(0, 180, 0);
         var turntable = new SceneObject("Turntable");
-        var avatar = SampleStage.Figure("Female", "Female", Vector3.Zero, 0, parent: turntable.Transform);
+        var avatar = SampleStage.Figure(
+            "Female",
+            "Female",
+            Vector3.Zero,
+            0,
+            parent: turntable.Transform
+        );
         var gui = new SceneObject("Customiser").Add<NewKavuGUI>();
         gui.avatar = avatar;
         gui.showConsole = true;
@@ -63,14 +69,22 @@ public static partial class SamplesScenes
         gui.ItemContainer = GridTemplate(holder, 96, 8);
         gui.LogLabel = LogTemplate(holder);
         gui.InfoText = InfoTemplate(holder);
-        gui.DNAContainer = ScrollColumn(canvas, "DNA Panel", 10, TimingPanelHeight, 420, 720 - TimingPanelHeight - 80);
+        gui.DNAContainer = ScrollColumn(
+            canvas,
+            "DNA Panel",
+            10,
+            TimingPanelHeight,
+            420,
+            720 - TimingPanelHeight - 10
+        );
         gui.ItemsContainer = ScrollColumn(canvas, "Items Panel", 1280 - 530, 70, 520, 430);
         gui.LogDetailContainer = LogDetail(canvas);
-        var bar = SampleUi.Box(canvas.Transform, "Bottom Bar", 0, 720 - 62, 1280, 62);
-        var x = 1280 - BottomBar.Length * 128 - 8f;
+        // The bar runs beside the DNA column, to the right edge.
+        var bar = SampleUi.Box(canvas.Transform, "Bottom Bar", 440, 720 - 62, 840, 62);
+        var x = 4f;
         foreach (var (label, click) in BottomBar)
         {
-            var button = SampleUi.Button(bar.Transform, label, x, 6, 122, 50, () => click(gui), 17);
+            var button = SampleUi.Button(bar.Transform, label, x, 6, 87, 50, () => click(gui), 15);
             switch (label)
             {
                 case "Față":
@@ -89,9 +103,18 @@ public static partial class SamplesScenes
                     gui.BackButton = button.Object;
                     break;
             }
-            x += 128;
+            x += 92;
         }
-        foreach (var b in new[] { gui.FaceButton, gui.HairButton, gui.BodyButton, gui.LegsButton, gui.BackButton })
+        foreach (
+            var b in new[]
+            {
+                gui.FaceButton,
+                gui.HairButton,
+                gui.BodyButton,
+                gui.LegsButton,
+                gui.BackButton,
+            }
+        )
             if (b?.Get<Button>() is { } tinted)
                 tinted.Colors = NoTint;
         MenuButton(canvas);
@@ -99,6 +122,10 @@ public static partial class SamplesScenes
         drag.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         drag.Add<BoxCollider>().Size = new Vector3(1, 1.9f, 1);
         drag.Add<DragForwarder>().Drag = gui.DoDrag;
+        // A line for the log panel once the figure stands there.
+        avatar.CharacterCreated.AddListener(a =>
+            Log.Info($"Avatarul {a.RacePreset} e gata: {a.Wardrobe.Count} piese purtate.")
+        );
         avatar.Object.SetActive(true);
     }
 
@@ -111,7 +138,11 @@ public static partial class SamplesScenes
     };
 
     private static List<WardrobeRecipe> Listed(params string[] slots) =>
-        [.. KavuIndex.Instance.Recipes.Where(r => r.Listed && slots.Contains(r.WardrobeSlot)).OrderBy(r => Array.IndexOf(slots, r.WardrobeSlot))];
+        [
+            .. KavuIndex
+                .Instance.Recipes.Where(r => r.Listed && slots.Contains(r.WardrobeSlot))
+                .OrderBy(r => Array.IndexOf(slots, r.WardrobeSlot)),
+        ];
 
     private static Transform Mark(string name, Vector3 at)
     {
@@ -158,7 +189,7 @@ public static partial class SamplesScenes
 
     private static SceneObject HeaderTemplate(SceneObject holder)
     {
-        var o = Row(holder, "Header", 380, 32);
+        var o = Row(holder, "Header", 380, 28);
         var text = SampleUi.Label(o.Transform, "Text", "", 19, SampleUi.Gold);
         text.Font = Font.Load(SampleUi.Display);
         return o;
@@ -182,8 +213,16 @@ public static partial class SamplesScenes
         var picture = SampleUi.Box(o.Transform, ItemEffector.ImageName, 6, 6, 84, 84).Add<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var text = SampleUi.Label(o.Transform, "Text", "", 14, SampleUi.Cream, TextAlignment.Center);
-        text.Wrap = true;
+        var caption = SampleUi.Box(o.Transform, "Caption", 4, 70, 88, 24);
+        var text = SampleUi.Label(
+            caption.Transform,
+            "Text",
+            "",
+            14,
+            SampleUi.Cream,
+            TextAlignment.Center
+        );
+        text.Wrap = false;
         o.Add<ItemEffector>();
         return o;
     }
@@ -214,7 +253,14 @@ public static partial class SamplesScenes
         return o;
     }
 
-    private static SceneObject ScrollColumn(SceneObject canvas, string name, float x, float y, float w, float h)
+    private static SceneObject ScrollColumn(
+        SceneObject canvas,
+        string name,
+        float x,
+        float y,
+        float w,
+        float h
+    )
     {
         var panel = SampleUi.Box(canvas.Transform, name, x, y, w, h);
         SampleUi.Backing(panel, SampleUi.Panel);
@@ -222,11 +268,16 @@ public static partial class SamplesScenes
         viewport.Rect!.Stretch(10);
         viewport.Add<RectClip>();
         var content = SceneObject.Ui("Content", viewport.Transform);
-        content.Rect!.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(w - 20, 0));
+        content.Rect!.Place(
+            new Vector2(0, 1),
+            new Vector2(0, 1),
+            Vector2.Zero,
+            new Vector2(w - 20, 0)
+        );
         content.Rect.AnchorMax = new Vector2(1, 1);
         content.Rect.SizeDelta = new Vector2(0, 0);
         var column = content.Add<VerticalLayout>();
-        column.Spacing = 8;
+        column.Spacing = 4;
         column.ControlChildWidth = false;
         column.ControlChildHeight = true;
         column.ForceExpandHeight = false;
@@ -243,7 +294,12 @@ public static partial class SamplesScenes
     {
         var panel = SampleUi.Box(canvas.Transform, "Log Detail", 1280 - 530, 510, 520, 138);
         SampleUi.Backing(panel, SampleUi.Panel);
-        var text = SampleUi.Label(panel.Transform, "Text", "Apasă un rând din jurnal ca să-l citești întreg.", 15);
+        var text = SampleUi.Label(
+            panel.Transform,
+            "Text",
+            "Apasă un rând din jurnal ca să-l citești întreg.",
+            15
+        );
         text.Wrap = true;
         text.Margins = new TextMargins(14, 10, 14, 10);
         return panel;

@@ -24,8 +24,18 @@ public static partial class SamplesScenes
         var mounts = b.Object.Add<KavuMountObject>();
         mounts.mountInfos =
         [
-            new() { objPrefab = SampleProps.Hat(holder), boneName = "Head", position = new(0, 0.11f, 0.01f) },
-            new() { objPrefab = SampleProps.Backpack(holder), boneName = "UpperChest", position = new(0, 0, -0.14f) },
+            new()
+            {
+                objPrefab = SampleProps.Hat(holder),
+                boneName = "Head",
+                position = new(0, 0.11f, 0.01f),
+            },
+            new()
+            {
+                objPrefab = SampleProps.Backpack(holder),
+                boneName = "UpperChest",
+                position = new(0, 0, -0.14f),
+            },
         ];
         var canvas = SampleUi.Canvas("Orbit Canvas");
         MenuButton(canvas);

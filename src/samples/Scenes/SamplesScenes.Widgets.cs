@@ -40,12 +40,44 @@ public static partial class SamplesScenes
         stats.Column = new Area(1280 - 430, 70, 420, 600);
         var key = scene.FindObject("Key");
         var adjuster = new SceneObject("Light Adjuster").Add<QuenbyAdjuster>();
-        adjuster.FennorAdjustments = [new() { light = key, intensity = 18, color = new Color(1, 0.9f, 0.8f) }];
-        adjuster.TolmagAdjustments = [new() { light = key, intensity = 20, color = Color.White }];
+        adjuster.FennorAdjustments =
+        [
+            new()
+            {
+                light = key,
+                intensity = 18,
+                color = new Color(1, 0.9f, 0.8f),
+            },
+        ];
+        adjuster.TolmagAdjustments =
+        [
+            new()
+            {
+                light = key,
+                intensity = 20,
+                color = Color.White,
+            },
+        ];
         // The opening: the camera comes in from 4 m while the figure waves.
         var timeline = new SceneObject("Timeline").Add<TimelinePlayer>();
-        timeline.AddKey(camera.Transform, 0, new Vector3(0, 1.6f, 4), Rotations.Look(Vector3.Normalize(new Vector3(0, 1.1f, 0) - new Vector3(0, 1.6f, 4)), Vector3.UnitY));
-        timeline.AddKey(camera.Transform, 6, new Vector3(0, 1.3f, 2.6f), Rotations.Look(Vector3.Normalize(new Vector3(0, 1.1f, 0) - new Vector3(0, 1.3f, 2.6f)), Vector3.UnitY));
+        timeline.AddKey(
+            camera.Transform,
+            0,
+            new Vector3(0, 1.6f, 4),
+            Rotations.Look(
+                Vector3.Normalize(new Vector3(0, 1.1f, 0) - new Vector3(0, 1.6f, 4)),
+                Vector3.UnitY
+            )
+        );
+        timeline.AddKey(
+            camera.Transform,
+            6,
+            new Vector3(0, 1.3f, 2.6f),
+            Rotations.Look(
+                Vector3.Normalize(new Vector3(0, 1.1f, 0) - new Vector3(0, 1.3f, 2.6f)),
+                Vector3.UnitY
+            )
+        );
         var play = figure.Add<KavuPlayOnAwake>();
         play.timelinePlayer = timeline;
         avatar.RaceControllers.Default = Assets.Load<AnimatorController>("Samples/Walker");
@@ -71,7 +103,8 @@ public static partial class SamplesScenes
         var panel = SampleUi.Box(canvas.Transform, "Hair Panel", 16, 70, 420, 110);
         SampleUi.Backing(panel, SampleUi.Panel);
         var header = SampleUi.Box(panel.Transform, "Header", 16, 8, 380, 30);
-        SampleUi.Label(header.Transform, "Text", "Culoarea părului", 19, SampleUi.Gold).Font = Font.Load(SampleUi.Display);
+        SampleUi.Label(header.Transform, "Text", "Culoarea părului", 19, SampleUi.Gold).Font =
+            Font.Load(SampleUi.Display);
         for (var i = 0; i < HairSwatches.Length; i++)
         {
             var (name, color) = HairSwatches[i];
@@ -94,20 +127,31 @@ public static partial class SamplesScenes
         var panel = SampleUi.Box(canvas.Transform, "DNA Panel", 16, 192, 420, 130);
         SampleUi.Backing(panel, SampleUi.Panel);
         var heightRow = SampleUi.Box(panel.Transform, "Height", 16, 12, 390, 50);
-        SampleUi.Label(SampleUi.Box(heightRow.Transform, "Label", 0, 0, 130, 50).Transform, "Text", "Înălțime", 17);
+        SampleUi.Label(
+            SampleUi.Box(heightRow.Transform, "Label", 0, 0, 130, 50).Transform,
+            "Text",
+            "Înălțime",
+            17
+        );
         var height = SampleUi.Slider(heightRow.Transform, "Slider", 140, 8, 240, 34);
         var dna = height.Object.Add<DnaGUI>();
         dna.avatar = avatar;
         dna.dnaName = "height";
         var headRow = SampleUi.Box(panel.Transform, "Head", 16, 68, 390, 50);
-        SampleUi.Label(SampleUi.Box(headRow.Transform, "Label", 0, 0, 130, 50).Transform, "Text", "Capul", 17);
+        SampleUi.Label(
+            SampleUi.Box(headRow.Transform, "Label", 0, 0, 130, 50).Transform,
+            "Text",
+            "Capul",
+            17
+        );
         var head = SampleUi.Slider(headRow.Transform, "Slider", 140, 8, 240, 34);
         var controller = head.Object.Add<SliderController>();
         controller.SearchMe = figure;
         controller.theSlider = head;
         head.ValueChanged.Add(controller.SetDNA);
         KavuIndex.Instance.Generator.CharacterGenerated += controller.AvatarGenerated;
-        controller.Object.Add<Unsubscribe>().Release = () => KavuIndex.Instance.Generator.CharacterGenerated -= controller.AvatarGenerated;
+        controller.Object.Add<Unsubscribe>().Release = () =>
+            KavuIndex.Instance.Generator.CharacterGenerated -= controller.AvatarGenerated;
     }
 
     private static void BuildOptions(SceneObject canvas, KavuAvatar avatar)
@@ -118,7 +162,14 @@ public static partial class SamplesScenes
         for (var i = 0; i < options.Length; i++)
         {
             var (recipe, label) = options[i];
-            var toggle = SampleUi.Toggle(panel.Transform, label, 20, 12 + i * 40, 380, avatar.Recipe.Wardrobe.Contains(recipe));
+            var toggle = SampleUi.Toggle(
+                panel.Transform,
+                label,
+                20,
+                12 + i * 40,
+                380,
+                avatar.Recipe.Wardrobe.Contains(recipe)
+            );
             var option = toggle.Object.Add<OptionsGUI>();
             option.avatar = avatar;
             option.wardrobeRecipe = KavuIndex.Instance.FindRecipe(recipe);
@@ -141,7 +192,16 @@ public static partial class SamplesScenes
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var button = SampleUi.Button(panel.Transform, buttons[i].Label, 14 + i * 99, 12, 93, 44, buttons[i].Click, 15);
+            var button = SampleUi.Button(
+                panel.Transform,
+                buttons[i].Label,
+                14 + i * 99,
+                12,
+                93,
+                44,
+                buttons[i].Click,
+                15
+            );
             if (buttons[i].Label == "Încarcă")
             {
                 sample.LoadButton = button;

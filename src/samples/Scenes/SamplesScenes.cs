@@ -43,11 +43,24 @@ public static partial class SamplesScenes
         camera.ClearColor = SampleStage.Night;
         var canvas = SampleUi.Canvas("Menu Canvas");
         var title = SampleUi.Box(canvas.Transform, "Title", 0, 70, 1280, 60);
-        var text = SampleUi.Label(title.Transform, "Text", "Avatarurile Brelvin", 38, SampleUi.Gold, TextAlignment.Center);
+        var text = SampleUi.Label(
+            title.Transform,
+            "Text",
+            "Avatarurile Brelvin",
+            38,
+            SampleUi.Gold,
+            TextAlignment.Center
+        );
         text.Font = Font.Load(SampleUi.Display);
         var loader = new SceneObject("Scene Loader").Add<SceneLoader>();
         foreach (var (name, label) in Entries)
-            loader.sceneList.Add(new SceneLoader.SceneData { sceneName = label, sceneIndex = Scenes.BuildIndexOf(name) });
+            loader.sceneList.Add(
+                new SceneLoader.SceneData
+                {
+                    sceneName = label,
+                    sceneIndex = Scenes.BuildIndexOf(name),
+                }
+            );
         loader.BoxStyle = new GuiStyle
         {
             BackgroundSprite = SampleUi.Panel,

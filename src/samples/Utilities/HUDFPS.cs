@@ -43,5 +43,8 @@ public sealed class HUDFPS : Component
         frames = 0;
     }
 
-    public static Color ColorFor(float fps) => fps < 10 ? Slow : fps < 30 ? Middling : Smooth;
+    public static Color ColorFor(float fps) =>
+        fps < 10 ? Slow
+        : fps < 30 ? Middling
+        : Smooth;
 }

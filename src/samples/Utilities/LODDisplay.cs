@@ -16,7 +16,9 @@ public sealed class LODDisplay : Component
         cameraTransform = Camera.Main?.Transform;
         lod = Object.Get<KavuSimpleLod>();
         if (lod is null)
-            Log.Warn($"{Object.Path}: a level-of-detail label needs the level-of-detail component beside it.");
+            Log.Warn(
+                $"{Object.Path}: a level-of-detail label needs the level-of-detail component beside it."
+            );
         if (LODDisplayPrefab is null)
             return;
         var copy = LODDisplayPrefab.Copy();

@@ -19,7 +19,8 @@ public sealed class SceneLoader : Component
     public GuiStyle? ButtonStyle { get; set; }
 
     /// <summary>The box's rectangle: 400 square, centred (halves rounded toward zero).</summary>
-    public static Area BoxArea(int width, int height) => new(width / 2 - 200, height / 2 - 200, 400, 400);
+    public static Area BoxArea(int width, int height) =>
+        new(width / 2 - 200, height / 2 - 200, 400, 400);
 
     protected override void OnGui()
     {

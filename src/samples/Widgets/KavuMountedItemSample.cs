@@ -25,7 +25,10 @@ public sealed class KavuMountedItemSample : Component
         if (avatar is null)
             return null;
         foreach (var item in avatar.Object.GetAllInChildren<KavuMountedItem>())
-            if (item.IsActiveAndEnabled && string.Equals(item.Object.Name, name, StringComparison.Ordinal))
+            if (
+                item.IsActiveAndEnabled
+                && string.Equals(item.Object.Name, name, StringComparison.Ordinal)
+            )
                 return item.Object;
         return null;
     }

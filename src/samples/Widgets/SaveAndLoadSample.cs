@@ -6,7 +6,8 @@ namespace Kavu;
 /// </summary>
 public sealed class SaveAndLoadSample : Component
 {
-    private const LoadOptions Loading = LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors;
+    private const LoadOptions Loading =
+        LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors;
 
     public KavuAvatar? Avatar;
 

@@ -109,7 +109,10 @@ public static class SamplesStops
         // A build change: the belly and the upper weight well over their means.
         foreach (var name in new[] { "belly", "upperWeight" })
         {
-            var slider = p.Scene.FindAll<DNAEffector>().First(d => d.dnaName == name).Object.GetInChildren<Slider>()!;
+            var slider = p
+                .Scene.FindAll<DNAEffector>()
+                .First(d => d.dnaName == name)
+                .Object.GetInChildren<Slider>()!;
             slider.Value = 0.95f;
         }
         WaitBuilt(p);
@@ -161,7 +164,9 @@ public static class SamplesStops
             var s = camera.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1.1f, 0));
             return new Vector2(s.X, s.Y);
         }
-        var near = walkers.OrderBy(w => Vector3.Distance(w.Transform.Position, camera.Transform.Position)).ToList();
+        var near = walkers
+            .OrderBy(w => Vector3.Distance(w.Transform.Position, camera.Transform.Position))
+            .ToList();
         if (!shooter.Fire(ScreenOf(near[0]), lethal: false))
             throw new StopNotReached("the first shot hit no walker");
         p.WaitUntil(
