@@ -380,12 +380,14 @@ public static class SampleClips
     {
         var p = Breathing(breath);
         var a = p.Anatomy;
-        // Both hands on the grip before the waist, the right over the left; the blade rises ahead.
+        // Both fists on the grip before the waist, the right over the left, the blade rising ahead of the face.
+        var rise = Vector3.Normalize(new Vector3(0, 0.8f, 0.6f));
+        var grip = new Vector3(0.02f, a.HipsY + 0.16f, 0.33f);
         p.Turn(HumanBone.Spine, 6, Vector3.UnitY);
-        p.Reach(1, new Vector3(0.03f, a.HipsY + 0.14f, 0.34f), new Vector3(1, -1, -0.3f));
-        Hand(p, 1, new Vector3(-0.9f, 0.2f, 0.3f), new Vector3(0, 0, -1), 0.95f, 0.9f);
-        p.Reach(-1, new Vector3(0.0f, a.HipsY + 0.06f, 0.33f), new Vector3(-1, -1, -0.3f));
-        Hand(p, -1, new Vector3(0.9f, 0.2f, 0.3f), new Vector3(0, 0, -1), 0.95f, 0.9f);
+        p.Reach(1, grip, new Vector3(1, -1, -0.3f));
+        Hand(p, 1, rise, new Vector3(-1, 0, 0), 0.95f, 0.9f);
+        p.Reach(-1, grip - rise * 0.09f + new Vector3(-0.01f, 0, 0), new Vector3(-1, -1, -0.3f));
+        Hand(p, -1, rise, new Vector3(1, 0, 0), 0.95f, 0.9f);
         return p;
     }
 }

@@ -37,7 +37,15 @@ public static partial class SamplesScenes
         BuildOptions(canvas, avatar);
         BuildSaveLoad(canvas, avatar);
         var stats = new SceneObject("Metrics").Add<StatDisplayer>();
-        stats.Column = new Area(1280 - 430, 70, 420, 600);
+        stats.Column = new Area(1280 - 400, 64, 396, 650);
+        // The column's lines are half again the skin's label size: a small label keeps the whole column in view.
+        var skin = Gui.Skin;
+        var small = skin.Copy();
+        small.Label = skin.Label.Copy();
+        small.Label.FontSize = 7;
+        small.Label.Padding = (2, 2, 1, 1);
+        Gui.Skin = small;
+        stats.Object.Add<Unsubscribe>().Release = () => Gui.Skin = skin;
         var key = scene.FindObject("Key");
         var adjuster = new SceneObject("Light Adjuster").Add<QuenbyAdjuster>();
         adjuster.FennorAdjustments =
@@ -145,6 +153,8 @@ public static partial class SamplesScenes
             17
         );
         var head = SampleUi.Slider(headRow.Transform, "Slider", 140, 8, 240, 34);
+        // The slider starts at the middle, so that the race's range, once set, leaves it there.
+        head.SetValueQuiet(0.5f);
         var controller = head.Object.Add<SliderController>();
         controller.SearchMe = figure;
         controller.theSlider = head;
