@@ -251,4 +251,29 @@ public sealed class BuiltAvatarTests : SampleTest
         Assert.True(copy.ActiveSelf);
         Assert.Equal(1, head.Children.Count(c => c.Name == "Hat"));
     }
+
+    [Fact]
+    public void A_dna_slider_set_up_as_the_avatar_is_created_ends_in_a_build_with_its_value()
+    {
+        // The slider's first value reaches the avatar from inside the created event, as a new build.
+        var o = new SceneObject("Figure");
+        o.SetActive(false);
+        var avatar = o.Add<KavuAvatar>();
+        avatar.Randomize(12);
+        var slider = SceneObject.Ui("Height").Add<Slider>();
+        var dna = slider.Object.Add<Kavu.Examples.DnaGUI>();
+        dna.avatar = avatar;
+        dna.dnaName = "height";
+        o.SetActive(true);
+        Step();
+        var builds = 0;
+        avatar.CharacterUpdated.AddListener(_ => builds++);
+        Assert.True(StepUntilBuilt(600, avatar));
+        Assert.Equal(2, builds);
+        Assert.Equal(avatar.DnaValue("height"), slider.Value);
+        slider.Value = 0.8f;
+        Assert.True(avatar.IsBuilding);
+        Assert.True(StepUntilBuilt(600, avatar));
+        Assert.Equal(0.8f, avatar.Data!.Recipe.Dna["height"], 4);
+    }
 }

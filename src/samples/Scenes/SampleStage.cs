@@ -23,7 +23,13 @@ public static class SampleStage
     }
 
     /// <summary>The floor and the lights for figures about <paramref name="centre"/>, the camera at <paramref name="eye"/>.</summary>
-    public static void Lights(Vector3 centre, Vector3 eye, float width = 3, float floor = 14, bool shadows = true)
+    public static void Lights(
+        Vector3 centre,
+        Vector3 eye,
+        float width = 3,
+        float floor = 14,
+        bool shadows = true
+    )
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
         Lighting.AmbientColor = new Color(0.3f, 0.29f, 0.33f);
