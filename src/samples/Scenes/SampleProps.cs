@@ -22,13 +22,13 @@ public static class SampleProps
         glow;
 
     private static Material Steel =>
-        steel ??= SampleStage.Lit("Steel", new Color(0.72f, 0.74f, 0.78f), 0.9f, 0.7f);
+        steel ??= SampleStage.Lit("Steel", new Color(0.78f, 0.8f, 0.84f), 0.35f, 0.75f);
     private static Material SteelEdge =>
-        steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.9f, 0.91f, 0.94f), 0.95f, 0.85f);
+        steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.93f, 0.94f, 0.97f), 0.4f, 0.85f);
     private static Material Fuller =>
-        fuller ??= SampleStage.Lit("Fuller", new Color(0.45f, 0.47f, 0.52f), 0.9f, 0.6f);
+        fuller ??= SampleStage.Lit("Fuller", new Color(0.5f, 0.52f, 0.57f), 0.35f, 0.6f);
     private static Material Brass =>
-        brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.9f, 0.6f);
+        brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.5f, 0.6f);
     private static Material Leather =>
         leather ??= SampleStage.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
     private static Material Wrap =>

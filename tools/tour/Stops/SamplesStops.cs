@@ -216,7 +216,7 @@ public static class SamplesStops
     {
         OpenOrbit(p);
         p.ClickLabel("Figura B");
-        p.Wait(0.25);
+        p.Wait(0.1);
         p.Shot();
     }
 
@@ -228,6 +228,10 @@ public static class SamplesStops
         p.ClickLabel("Pălărie");
         p.ClickLabel("Rucsac");
         p.ClickLabel("Reset");
+        // A click on the empty sky lets go of the last button (a selected control holds the zoom), then a notch
+        // out, so that B stands in the picture beside A.
+        p.Click(new Vector2(200, 600));
+        p.Scroll(new Vector2(640, 360), -1);
         p.Wait(1.5);
         p.Shot();
     }
