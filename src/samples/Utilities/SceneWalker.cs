@@ -51,7 +51,11 @@ public sealed class SceneWalker : Component
         {
             var look = player.Look.ReadVector2();
             rotation.X += look.X * sensitivityX;
-            rotation.Y = ClampAngle(rotation.Y - look.Y * sensitivityY, yMinLimit, yMaxLimit);
+            rotation.Y = KavuOrbitCamera.ClampAngle(
+                rotation.Y - look.Y * sensitivityY,
+                yMinLimit,
+                yMaxLimit
+            );
             Transform.LocalRotation = Rotations.Euler(rotation.Y, rotation.X, 0);
         }
         var speed = forwardSpeed * (player.Run.IsPressed() ? runMultiplier : 1);
@@ -86,14 +90,5 @@ public sealed class SceneWalker : Component
         while (a > 360)
             a -= 360;
         return a;
-    }
-
-    public static float ClampAngle(float a, float min, float max)
-    {
-        while (a < -360)
-            a += 360;
-        while (a > 360)
-            a -= 360;
-        return Math.Clamp(a, min, max);
     }
 }
