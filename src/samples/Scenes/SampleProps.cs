@@ -5,9 +5,10 @@ namespace Kavu.Examples;
 /// a template kept inactive), the plinth, the stone pillar, the plaza's lamp posts and benches, and the
 /// level-of-detail label.
 /// </summary>
-public static class SampleProps
+public sealed class SampleProps
 {
-    private static Material? steel,
+    // The materials are the scene's: each scene makes its own set, and its objects hold them.
+    private Material? steel,
         steelEdge,
         fuller,
         brass,
@@ -21,31 +22,31 @@ public static class SampleProps
         wood,
         glow;
 
-    private static Material Steel =>
+    private Material Steel =>
         steel ??= SampleStage.Lit("Steel", new Color(0.78f, 0.8f, 0.84f), 0.35f, 0.75f);
-    private static Material SteelEdge =>
+    private Material SteelEdge =>
         steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.93f, 0.94f, 0.97f), 0.4f, 0.85f);
-    private static Material Fuller =>
+    private Material Fuller =>
         fuller ??= SampleStage.Lit("Fuller", new Color(0.5f, 0.52f, 0.57f), 0.35f, 0.6f);
-    private static Material Brass =>
+    private Material Brass =>
         brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.5f, 0.6f);
-    private static Material Leather =>
+    private Material Leather =>
         leather ??= SampleStage.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
-    private static Material Wrap =>
+    private Material Wrap =>
         wrap ??= SampleStage.Lit("Grip wrap", new Color(0.22f, 0.12f, 0.07f), 0, 0.3f);
-    private static Material Felt =>
+    private Material Felt =>
         felt ??= SampleStage.Lit("Felt", new Color(0.2f, 0.24f, 0.2f), 0, 0.12f);
-    private static Material Band =>
+    private Material Band =>
         band ??= SampleStage.Lit("Hat band", new Color(0.42f, 0.08f, 0.12f), 0, 0.45f);
-    private static Material Pack =>
+    private Material Pack =>
         pack ??= SampleStage.Lit("Pack leather", new Color(0.45f, 0.27f, 0.14f), 0, 0.3f);
-    private static Material Stone =>
+    private Material Stone =>
         stone ??= SampleStage.Lit("Stone", new Color(0.42f, 0.4f, 0.38f), 0, 0.2f);
-    private static Material Iron =>
+    private Material Iron =>
         iron ??= SampleStage.Lit("Iron", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.4f);
-    private static Material Wood =>
+    private Material Wood =>
         wood ??= SampleStage.Lit("Bench wood", new Color(0.38f, 0.24f, 0.14f), 0, 0.35f);
-    private static Material Glow =>
+    private Material Glow =>
         glow ??= SampleStage.Lit("Lamp glass", new Color(1, 0.88f, 0.6f), 0, 0.9f);
 
     private static SceneObject Part(
@@ -87,7 +88,7 @@ public static class SampleProps
     /// The sword, 0.95 m: a steel blade with a fuller down each face and bevelled edges, a brass cross guard and
     /// pommel, and a leather-wound grip; mounted on "RightHand" with the grip in the palm, the blade along −Y.
     /// </summary>
-    public static SceneObject Sword(SceneObject holder)
+    public SceneObject Sword(SceneObject holder)
     {
         var o = Template("Sword", holder);
         var item = o.Add<KavuMountedItem>();
@@ -168,7 +169,7 @@ public static class SampleProps
     }
 
     /// <summary>A felt hat with a burgundy band, mounted on the head.</summary>
-    public static SceneObject Hat(SceneObject holder)
+    public SceneObject Hat(SceneObject holder)
     {
         var o = Template("Hat", holder);
         var t = o.Transform;
@@ -180,7 +181,7 @@ public static class SampleProps
     }
 
     /// <summary>A leather backpack with two straps over the shoulders and brass buckles, mounted on the upper chest.</summary>
-    public static SceneObject Backpack(SceneObject holder)
+    public SceneObject Backpack(SceneObject holder)
     {
         var o = Template("Backpack", holder);
         var t = o.Transform;
@@ -253,7 +254,7 @@ public static class SampleProps
     }
 
     /// <summary>A round plinth 1.2 m wide whose top is at y = 0.5.</summary>
-    public static void Plinth(Vector3 at)
+    public void Plinth(Vector3 at)
     {
         var o = new SceneObject("Plinth");
         o.Transform.Position = at;
@@ -284,7 +285,7 @@ public static class SampleProps
     }
 
     /// <summary>A stone pillar standing on the floor, its middle at <paramref name="at"/>.</summary>
-    public static SceneObject Pillar(Vector3 at, float width, float height)
+    public SceneObject Pillar(Vector3 at, float width, float height)
     {
         var o = Primitives.Cube("Pillar");
         o.Transform.Position = at;
@@ -309,7 +310,7 @@ public static class SampleProps
         return o;
     }
 
-    public static void LampPost(Vector3 at)
+    public void LampPost(Vector3 at)
     {
         var o = new SceneObject("Lamp post");
         o.Transform.Position = at;
@@ -340,7 +341,7 @@ public static class SampleProps
         Part(o.Transform, "Hood", Primitives.Cube, new(0, 3.14f, 0), new(0.3f, 0.06f, 0.3f), Iron);
     }
 
-    public static void Bench(Vector3 at, float yaw)
+    public void Bench(Vector3 at, float yaw)
     {
         var o = new SceneObject("Bench");
         o.Transform.Position = at;
@@ -367,7 +368,7 @@ public static class SampleProps
     }
 
     /// <summary>"LOD #0" in 3D text 0.12 m high, white with a dark outline, as a template.</summary>
-    public static SceneObject LodLabel(SceneObject holder)
+    public SceneObject LodLabel(SceneObject holder)
     {
         var o = Template("LodLabel", holder);
         Label(o, Color.White);

@@ -22,9 +22,10 @@ public static partial class SamplesScenes
 
     private static void BuildFromTemplate(Scene scene)
     {
+        var props = new SampleProps();
         SampleStage.Lights(Vector3.Zero, new Vector3(0, 1.4f, 3.2f));
         SampleStage.Camera(new Vector3(0, 1.4f, 3.2f), new Vector3(0, 1.3f, 0));
-        SampleProps.Plinth(Vector3.Zero);
+        props.Plinth(Vector3.Zero);
         var holder = SampleProps.Holder();
         var template = new SceneObject("Kavu Template", holder.Transform);
         template.SetActive(false);
@@ -43,9 +44,10 @@ public static partial class SamplesScenes
 
     private static void BuildFromScratch(Scene scene)
     {
+        var props = new SampleProps();
         SampleStage.Lights(Vector3.Zero, new Vector3(0, 1.4f, -3.2f));
         SampleStage.Camera(new Vector3(0, 1.4f, -3.2f), new Vector3(0, 1.3f, 0));
-        SampleProps.Plinth(Vector3.Zero);
+        props.Plinth(Vector3.Zero);
         var maker = new SceneObject("Construct").Add<ConstructVUZFromScratch>();
         maker.raceName = "Female";
         maker.raceController = Assets.Load<AnimatorController>("Characters/Idle");

@@ -9,6 +9,7 @@ public static partial class SamplesScenes
 
     private static void BuildCrowd(Scene scene)
     {
+        var props = new SampleProps();
         SampleStage.Lights(
             new Vector3(0, 0, 0),
             new Vector3(0, 1.7f, -7.5f),
@@ -17,9 +18,9 @@ public static partial class SamplesScenes
         );
         var camera = SampleStage.Camera(new Vector3(0, 1.7f, -7.5f), new Vector3(0, 0.9f, 0), 55);
         camera.Object.Add<SceneWalker>();
-        BuildPlaza();
+        BuildPlaza(props);
         var holder = SampleProps.Holder();
-        var label = SampleProps.LodLabel(holder);
+        var label = props.LodLabel(holder);
         var walker = Assets.Load<AnimatorController>("Samples/Walker");
         AudioClip?[] bumps =
         [
@@ -52,7 +53,7 @@ public static partial class SamplesScenes
         camera.Object.Add<Shooter>();
     }
 
-    private static void BuildPlaza()
+    private static void BuildPlaza(SampleProps props)
     {
         var paving = Primitives.Cube("Plaza");
         paving.Transform.Position = new Vector3(0, 0.005f, 0);
@@ -67,10 +68,10 @@ public static partial class SamplesScenes
         stoneFloor.CastShadows = false;
         foreach (var x in new[] { -7f, 7f })
         foreach (var z in new[] { -7f, 0f, 7f })
-            SampleProps.LampPost(new Vector3(x, 0, z));
-        SampleProps.Bench(new Vector3(0, 0, 7.2f), 180);
-        SampleProps.Bench(new Vector3(-7.2f, 0, 3.5f), 90);
-        SampleProps.Bench(new Vector3(7.2f, 0, 3.5f), -90);
+            props.LampPost(new Vector3(x, 0, z));
+        props.Bench(new Vector3(0, 0, 7.2f), 180);
+        props.Bench(new Vector3(-7.2f, 0, 3.5f), 90);
+        props.Bench(new Vector3(7.2f, 0, 3.5f), -90);
     }
 
     private static void SpawnWalker(

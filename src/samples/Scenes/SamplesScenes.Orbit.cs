@@ -4,11 +4,12 @@ public static partial class SamplesScenes
 {
     private static void BuildOrbit(Scene scene)
     {
+        var props = new SampleProps();
         SampleStage.Lights(Vector3.Zero, new Vector3(0, 1.6f, 3), width: 4.5f);
         var camera = SampleStage.Camera(new Vector3(-1.5f, 2, 3), new Vector3(-1.5f, 1.5f, 0), 45);
         var a = SampleStage.Figure("Figura A", "Female", new Vector3(-1.5f, 0, 0));
         var b = SampleStage.Figure("Figura B", "Male", new Vector3(1.5f, 0, 0));
-        SampleProps.Pillar(new Vector3(-1.5f, 1.25f, -1.6f), 0.4f, 2.5f);
+        props.Pillar(new Vector3(-1.5f, 1.25f, -1.6f), 0.4f, 2.5f);
         camera.Transform.Rotation = Rotations.Euler(10, 180, 0);
         var orbit = camera.Object.Add<KavuOrbitCamera>();
         orbit.target = a.Transform;
@@ -18,7 +19,7 @@ public static partial class SamplesScenes
         var holder = SampleProps.Holder();
         var swords = a.Object.Add<KavuMountedItemSample>();
         swords.avatar = a;
-        swords.swordPrefab = SampleProps.Sword(holder);
+        swords.swordPrefab = props.Sword(holder);
         swords.UnmountedAnimators = Controllers("Characters/Idle", "Samples/PoseArmsCrossed");
         swords.MountedAnimators = Controllers("Samples/SwordRest", "Samples/SwordGuard");
         var mounts = b.Object.Add<KavuMountObject>();
@@ -26,13 +27,13 @@ public static partial class SamplesScenes
         [
             new()
             {
-                objPrefab = SampleProps.Hat(holder),
+                objPrefab = props.Hat(holder),
                 boneName = "Head",
                 position = new(0, 0.11f, 0.01f),
             },
             new()
             {
-                objPrefab = SampleProps.Backpack(holder),
+                objPrefab = props.Backpack(holder),
                 boneName = "UpperChest",
                 position = new(0, 0, -0.14f),
             },
