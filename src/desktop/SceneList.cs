@@ -46,8 +46,9 @@ public static class SceneList
             Kavu.TexturePaint.PaintDataLabScene.Name,
             Kavu.TexturePaint.PaintDataLabScene.Build
         );
+        Kavu.Examples.SamplesScenes.RegisterAll();
         // The order of this list is the scenes' build index.
-        Scenes.SetBuildOrder(
+        Scenes.SetBuildOrder([
             Program.StartScene,
             BootScene.Name,
             Talmaro.Zephrane.ZephraneScene.Name,
@@ -57,7 +58,8 @@ public static class SceneList
             ReelScenes.Vitreon,
             ReelScenes.Tolvarin,
             ReelScenes.Draskel,
-            ReelScenes.Quorrath
-        );
+            ReelScenes.Quorrath,
+            .. Kavu.Examples.SamplesScenes.BuildOrder,
+        ]);
     }
 }

@@ -278,4 +278,45 @@ public sealed class ObjectCopyTests : EngineTest
         Step();
         Assert.Equal(roots, scene.Roots.Count(r => r.IsAlive));
     }
+
+    [Fact]
+    public void A_copied_interface_template_keeps_its_look_and_layout()
+    {
+        var sprite = new Sprite(
+            new Texture(4, 4),
+            new Area(0, 0, 4, 4),
+            new System.Numerics.Vector2(0.5f)
+        );
+        var template = SceneObject.Ui("Row");
+        template.SetActive(false);
+        var image = template.Add<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = new Color(0.2f, 0.3f, 0.4f, 0.5f);
+        var element = template.Add<LayoutElement>();
+        element.PreferredHeight = 52;
+        var grid = template.Add<GridLayout>();
+        grid.CellSize = new System.Numerics.Vector2(56, 56);
+        var label = SceneObject.Ui("Label", template.Transform).Add<Text>();
+        label.Value = "Înălțime";
+        label.Size = 17;
+        label.Alignment = TextAlignment.Center;
+        var slider = SceneObject.Ui("Slider", template.Transform).Add<Slider>();
+        slider.Max = 2;
+        slider.Value = 1.5f;
+        var copy = template.Copy();
+        var image2 = copy.Get<Image>()!;
+        Assert.Same(sprite, image2.Sprite);
+        Assert.Equal(ImageType.Sliced, image2.Type);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 0.5f), image2.Color);
+        Assert.Equal(52, copy.Get<LayoutElement>()!.PreferredHeight);
+        Assert.Equal(new System.Numerics.Vector2(56, 56), copy.Get<GridLayout>()!.CellSize);
+        var label2 = copy.GetInChildren<Text>(includeInactive: true)!;
+        Assert.Equal("Înălțime", label2.Value);
+        Assert.Equal(17, label2.Size);
+        Assert.Equal(TextAlignment.Center, label2.Alignment);
+        var slider2 = copy.GetInChildren<Slider>(includeInactive: true)!;
+        Assert.Equal(2, slider2.Max);
+        Assert.Equal(1.5f, slider2.Value);
+    }
 }

@@ -46,6 +46,7 @@ public static class TourScenes
             .. ClubStops.All,
             .. PaintDataStops.All,
             .. DismemberStops.All,
+            .. SamplesStops.All,
         ];
 
     public static void RegisterAll()

@@ -451,7 +451,25 @@ public sealed class KavuAvatar : Component
     private void Request()
     {
         pending++;
+        // Asked from a listener of the build that is ending: that build leaves the queue once its events are
+        // raised, so the request is put in after it rather than folded into it and lost.
+        if (inEndEvent)
+        {
+            endRequested = true;
+            return;
+        }
         KavuIndex.Instance.Generator.Request(this);
+    }
+
+    private bool inEndEvent;
+    private bool endRequested;
+
+    /// <summary>Whether a listener of the build that just ended asked for another; taking it clears it.</summary>
+    internal bool TakeEndRequest()
+    {
+        var asked = endRequested;
+        endRequested = false;
+        return asked;
     }
 
     protected override void OnEnabled()
@@ -639,10 +657,26 @@ public sealed class KavuAvatar : Component
                 CharacterBegun.Invoke(this);
                 break;
             case Raised.Created:
-                CharacterCreated.Invoke(this);
+                inEndEvent = true;
+                try
+                {
+                    CharacterCreated.Invoke(this);
+                }
+                finally
+                {
+                    inEndEvent = false;
+                }
                 break;
             case Raised.Updated:
-                CharacterUpdated.Invoke(this);
+                inEndEvent = true;
+                try
+                {
+                    CharacterUpdated.Invoke(this);
+                }
+                finally
+                {
+                    inEndEvent = false;
+                }
                 break;
             case Raised.Atlas:
                 AtlasUpdated.Invoke(definition!);
@@ -666,6 +700,9 @@ public sealed class KavuAvatar : Component
         if (fire)
             foreach (var (kind, definition) in list)
                 Raise(kind, definition);
+        // Held events come after their build has left the queue: a request from them goes straight in.
+        if (TakeEndRequest())
+            KavuIndex.Instance.Generator.Request(this);
     }
 
     /// <summary>Whether a held event says the avatar was created: it waits for the scene's components to start.</summary>

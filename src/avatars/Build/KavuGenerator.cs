@@ -292,6 +292,8 @@ public sealed class KavuGenerator
         LastBuildTicks = job.Ticks;
         TotalBuildTicks += job.Ticks;
         job.Avatar.Raise(KavuAvatar.Raised.Generated);
+        if (job.Avatar.TakeEndRequest())
+            Request(job.Avatar);
     }
 
     /// <summary>Puts a build of the avatar in the queue, or makes the one already there start again from its look now.</summary>

@@ -7,8 +7,13 @@ namespace Brelvin.Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
+    [Copied]
     private Color color = Color.White;
+
+    [Copied]
     private Color tint = Color.White;
+
+    [Copied]
     private string? shader;
     private int rectVersion = -1;
 

@@ -11,26 +11,66 @@ public sealed partial class Text : Graphic, ILayoutElement
 {
     private static readonly TextLayout measurer = new();
     private readonly TextLayout layout = new();
+
+    [Copied]
     private string value = "";
     private string normalised = "";
+
+    [Copied]
     private Font? font;
+
+    [Copied]
     private float size = 32;
+
+    [Copied]
     private TextAlignment alignment = TextAlignment.TopLeft;
+
+    [Copied]
     private float characterSpacing;
+
+    [Copied]
     private float lineSpacing;
+
+    [Copied]
     private float paragraphSpacing;
+
+    [Copied]
     private TextMargins margins;
+
+    [Copied]
     private bool wrap = true;
+
+    [Copied]
     private TextOverflow overflow;
+
+    [Copied]
     private bool autoSize;
+
+    [Copied]
     private float minSize = 10;
+
+    [Copied]
     private float maxSize = 72;
+
+    [Copied]
     private bool bold;
+
+    [Copied]
     private bool italic;
+
+    [Copied]
     private float outlineWidth;
+
+    [Copied]
     private Color outlineColor = Color.Black;
+
+    [Copied]
     private float softness;
+
+    [Copied]
     private TextGradient? gradient;
+
+    [Copied]
     private bool richText = true;
     private bool parseDirty = true;
     private bool layoutDirty = true;

@@ -6,9 +6,16 @@ namespace Brelvin.Engine;
 /// </summary>
 public sealed class Slider : TrackControl
 {
+    [Copied]
     private float min;
+
+    [Copied]
     private float max = 1;
+
+    [Copied]
     private float value;
+
+    [Copied]
     private bool wholeNumbers;
 
     public Slider()

@@ -6,6 +6,7 @@ namespace Brelvin.Engine;
 /// </summary>
 public abstract class TrackControl : Component, IPointerDown, IDrag
 {
+    [Copied]
     private TrackDirection direction;
     private float grab;
 

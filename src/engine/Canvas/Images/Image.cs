@@ -42,14 +42,31 @@ public enum FillOrigin
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
+    [Copied]
     private Sprite? sprite;
+
+    [Copied]
     private ImageType type;
+
+    [Copied]
     private bool preserveAspect;
+
+    [Copied]
     private bool fillCenter = true;
+
+    [Copied]
     private float pixelsPerUnitMultiplier = 1f;
+
+    [Copied]
     private FillMethod fillMethod = FillMethod.Horizontal;
+
+    [Copied]
     private FillOrigin fillOrigin = FillOrigin.Left;
+
+    [Copied]
     private float fillAmount = 1f;
+
+    [Copied]
     private bool fillClockwise = true;
 
     public Sprite? Sprite

@@ -15,7 +15,10 @@ public enum FitMode
 /// </summary>
 public sealed class ContentSizeFitter : LayoutController
 {
+    [Copied]
     private FitMode horizontal;
+
+    [Copied]
     private FitMode vertical;
 
     public FitMode HorizontalFit

@@ -26,11 +26,22 @@ public enum GridConstraint
 /// </summary>
 public sealed class GridLayout : LayoutGroup
 {
+    [Copied]
     private Vector2 cellSize = new(100, 100);
+
+    [Copied]
     private Vector2 spacing;
+
+    [Copied]
     private GridCorner startCorner;
+
+    [Copied]
     private Axis startAxis;
+
+    [Copied]
     private GridConstraint constraint;
+
+    [Copied]
     private int count = 2;
 
     public Vector2 CellSize

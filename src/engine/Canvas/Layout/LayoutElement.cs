@@ -6,13 +6,28 @@ namespace Brelvin.Engine;
 /// </summary>
 public sealed class LayoutElement : Component, ILayoutElement
 {
+    [Copied]
     private float minWidth = -1;
+
+    [Copied]
     private float preferredWidth = -1;
+
+    [Copied]
     private float flexibleWidth = -1;
+
+    [Copied]
     private float minHeight = -1;
+
+    [Copied]
     private float preferredHeight = -1;
+
+    [Copied]
     private float flexibleHeight = -1;
+
+    [Copied]
     private bool ignoreLayout;
+
+    [Copied]
     private int priority = 1;
 
     public float MinWidth

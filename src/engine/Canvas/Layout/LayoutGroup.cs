@@ -30,7 +30,10 @@ public enum LayoutAnchor
 /// </summary>
 public abstract class LayoutGroup : LayoutController, ILayoutElement
 {
+    [Copied]
     private Padding padding;
+
+    [Copied]
     private LayoutAnchor alignment;
     private readonly float[] min = new float[2];
     private readonly float[] preferred = new float[2];

@@ -7,11 +7,22 @@ namespace Brelvin.Engine;
 /// </summary>
 public abstract class LineLayout : LayoutGroup
 {
+    [Copied]
     private float spacing;
+
+    [Copied]
     private bool controlWidth;
+
+    [Copied]
     private bool controlHeight;
+
+    [Copied]
     private bool expandWidth;
+
+    [Copied]
     private bool expandHeight;
+
+    [Copied]
     private bool reverse;
 
     /// <summary>The axis along which children follow each other.</summary>
