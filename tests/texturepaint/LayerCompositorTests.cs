@@ -254,7 +254,7 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         albedo.adjustments.saturation = 1.3f;
         albedo.adjustments.contrast = 0.15f;
         set.CompositeChannel(TexturePaintChannel.Albedo, default);
-        var expected = LayerBlend.Adjust(
+        var expected = LayerBlend.AdjustEncoded(
             new Vector3(before.X, before.Y, before.Z),
             0,
             0.15f,
@@ -267,6 +267,22 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         var normal = set.GetChannel(TexturePaintChannel.Normal)!;
         normal.adjustments.hue = 90;
         Assert.False(set.compositor.ApplyChannelAdjustments(normal, default));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(0.25f)]
+    public void Contrast_on_a_colour_pivots_on_the_grey_that_looks_mid(float srgb)
+    {
+        using var set = Set(TexturePaintChannel.Albedo);
+        var albedo = set.GetChannel(TexturePaintChannel.Albedo)!;
+        var linear = Color.ToLinear(srgb);
+        albedo.editable!.Reset(null, new Color(linear, linear, linear, 1));
+        albedo.adjustments.contrast = 0.3f;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        var shown = Color.ToSrgb(Composite(set).X);
+        Assert.Equal(0.5f + (srgb - 0.5f) * 1.3f, shown, 0.02f);
     }
 
     [Fact]

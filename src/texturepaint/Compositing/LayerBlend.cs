@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Engine;
 
 namespace Kavu.TexturePaint;
 
@@ -60,6 +61,29 @@ public static class LayerBlend
     /// <summary>Rec. 709 luminance, which masks and grey channels read colour by.</summary>
     public static float Luminance(Vector3 c) =>
         Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
+
+    /// <summary>
+    /// <see cref="Adjust"/> on a colour held in linear light: the values are encoded as sRGB first, so that contrast
+    /// pivots on a mid-tone that looks mid-grey and brightness steps are even to the eye, and decoded after.
+    /// </summary>
+    public static Vector3 AdjustEncoded(
+        Vector3 linear,
+        float brightness,
+        float contrast,
+        float hue,
+        float vibrance,
+        float saturation,
+        Vector3 balance
+    )
+    {
+        var encoded = new Vector3(
+            Color.ToSrgb(MathF.Max(linear.X, 0)),
+            Color.ToSrgb(MathF.Max(linear.Y, 0)),
+            Color.ToSrgb(MathF.Max(linear.Z, 0))
+        );
+        var c = Adjust(encoded, brightness, contrast, hue, vibrance, saturation, balance);
+        return new Vector3(Color.ToLinear(c.X), Color.ToLinear(c.Y), Color.ToLinear(c.Z));
+    }
 
     /// <summary>
     /// Brightness, contrast, a hue turn about the grey axis (degrees), vibrance, saturation and a colour balance, in

@@ -69,7 +69,8 @@ public sealed partial class PaintDataLab
             Place(o.Rect!, new Area(x, y, half, TileSize));
             var image = o.Add<RawImage>();
             image.Texture = texture;
-            image.UvRect = new Area(x / TileSize, 0, 0.5f, 1);
+            // Both halves show the same left half of the layout, where the jacket's pieces lie.
+            image.UvRect = new Area(0, 0, 0.5f, 1);
             Label(content!, caption, new Area(x, y + TileSize + 4, half, 24), 16, Faint);
         }
         y += TileSize + 34;

@@ -7,6 +7,9 @@ public sealed partial class PaintDataLab
     public const float BrushRadius = 0.04f;
     private const int BrushTileSize = 256;
 
+    // The layout is painted this large and the tile shows the window round the footprints, so the ellipses read.
+    private const int BrushLayoutSize = 1024;
+
     /// <summary>
     /// A 4 cm brush on her right shoulder and its mirror on the left: the contacts tinted on the body, their
     /// footprint ellipses (<c>CalculateBrushProjection</c>) over the jacket's UV layout, and the diagnostics
@@ -61,7 +64,7 @@ public sealed partial class PaintDataLab
         )
             mirrored = Contacts(mirrorSurface, mirrorHit, diagnostics, true);
         diagnostics.Complete(true, null);
-        var eye = PaintLabPages.Whole.From;
+        var eye = PaintLabPages.ShouldersPose.From;
         var marks = new SceneObject("Brush marks");
         pageResources.Add(new PageObject(marks));
         foreach (
@@ -78,7 +81,7 @@ public sealed partial class PaintDataLab
                     (c.worldPoint + c.worldNormal * 0.003f, c.worldPoint + c.worldNormal * 0.003f)
                 )
                 .ToList();
-            var mesh = PaintLabSegments.Build(name, dots, 0.006f, eye);
+            var mesh = PaintLabSegments.Build(name, dots, 0.009f, eye);
             pageResources.Add(new PageTexture(mesh));
             var material = new Material("Unlit", "Brush " + name);
             material.SetColor("_BaseColor", colour);
@@ -95,24 +98,24 @@ public sealed partial class PaintDataLab
         y += 24;
         if (surface.mesh is { } mesh2)
         {
-            var pixels = PaintLabIslandPicture.Paint(
+            var layout = PaintLabIslandPicture.Paint(
                 mesh2.Indices,
                 mesh2.Uv,
                 surface.triangleIslands,
                 surface.triangleSlotNames,
-                BrushTileSize,
-                1
+                BrushLayoutSize,
+                2
             );
-            for (var i = 0; i < pixels.Length; i++)
-                pixels[i] = new Color32(
-                    (byte)(pixels[i].R / 3),
-                    (byte)(pixels[i].G / 3),
-                    (byte)(pixels[i].B / 3),
+            for (var i = 0; i < layout.Length; i++)
+                layout[i] = new Color32(
+                    (byte)(layout[i].R / 3),
+                    (byte)(layout[i].G / 3),
+                    (byte)(layout[i].B / 3),
                     255
                 );
             foreach (var c in contacts)
                 Ellipse(
-                    pixels,
+                    layout,
                     surface.CalculateBrushProjection(c.triangleIndex, BrushRadius),
                     c.brushCenterUV,
                     new Color32(255, 220, 120, 255)
@@ -120,7 +123,7 @@ public sealed partial class PaintDataLab
             var picture = Texture.FromPixels(
                 BrushTileSize,
                 BrushTileSize,
-                pixels,
+                Window(layout, contacts),
                 name: "Brush footprints"
             );
             picture.Hidden = true;
@@ -130,7 +133,7 @@ public sealed partial class PaintDataLab
             o.Add<RawImage>().Texture = picture;
             Label(
                 content!,
-                "UV footprints",
+                "UV footprints (close-up)",
                 new Area(0, y + TileSize + 2, ContentWidth, 20),
                 14,
                 Faint
@@ -194,10 +197,46 @@ public sealed partial class PaintDataLab
             var (bx, by) = (MathF.Cos(a), MathF.Sin(a));
             var du = (m.W * bx - m.Y * by) / det;
             var dv = (-m.Z * bx + m.X * by) / det;
-            var x = (int)((centre.X + du) * BrushTileSize);
-            var yy = (int)((centre.Y + dv) * BrushTileSize);
-            if (x >= 0 && yy >= 0 && x < BrushTileSize && yy < BrushTileSize)
-                pixels[yy * BrushTileSize + x] = colour;
+            var x = (int)((centre.X + du) * BrushLayoutSize);
+            var yy = (int)((centre.Y + dv) * BrushLayoutSize);
+            if (x >= 0 && yy >= 0 && x < BrushLayoutSize && yy < BrushLayoutSize)
+                pixels[yy * BrushLayoutSize + x] = colour;
         }
+    }
+
+    /// <summary>
+    /// The square of the layout round the contacts' centres, with a margin, scaled to the tile; the whole layout
+    /// when there are none.
+    /// </summary>
+    private static Color32[] Window(Color32[] layout, List<SurfaceBrushContact> contacts)
+    {
+        var low = new Vector2(1);
+        var high = Vector2.Zero;
+        foreach (var c in contacts)
+        {
+            low = Vector2.Min(low, c.brushCenterUV);
+            high = Vector2.Max(high, c.brushCenterUV);
+        }
+        var side =
+            contacts.Count == 0
+                ? 1
+                : Math.Clamp(MathF.Max(high.X - low.X, high.Y - low.Y) * 2.2f, 0.12f, 1);
+        var middle = contacts.Count == 0 ? new Vector2(0.5f) : (low + high) / 2;
+        var origin = Vector2.Clamp(
+            middle - new Vector2(side / 2),
+            Vector2.Zero,
+            new Vector2(1 - side)
+        );
+        var pixels = new Color32[BrushTileSize * BrushTileSize];
+        for (var y = 0; y < BrushTileSize; y++)
+        for (var x = 0; x < BrushTileSize; x++)
+        {
+            var u = origin.X + (x + 0.5f) / BrushTileSize * side;
+            var v = origin.Y + (y + 0.5f) / BrushTileSize * side;
+            var sx = Math.Min(BrushLayoutSize - 1, (int)(u * BrushLayoutSize));
+            var sy = Math.Min(BrushLayoutSize - 1, (int)(v * BrushLayoutSize));
+            pixels[y * BrushTileSize + x] = layout[sy * BrushLayoutSize + sx];
+        }
+        return pixels;
     }
 }

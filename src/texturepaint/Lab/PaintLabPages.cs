@@ -43,11 +43,29 @@ public static class PaintLabPages
         new(1.35f, 1.5f, -0.2f)
     );
 
+    // From above and in front of the copy, so the waist loop shows as a ring rather than edge-on.
+    public static readonly PaintLabPose WaistPose = new(
+        "waist",
+        new(0, 1.85f, 1.05f),
+        new(0, 0.98f, 0),
+        30
+    );
+
+    // Both shoulders of the copy, near enough for a 4 cm brush's marks to read.
+    public static readonly PaintLabPose ShouldersPose = new(
+        "shoulders",
+        new(0, 1.62f, 0.95f),
+        new(0, 1.38f, 0),
+        32
+    );
+
     public static PaintLabPose PoseOf(PaintLabPage page) =>
         page switch
         {
             PaintLabPage.Effects or PaintLabPage.Normals => Chest,
             PaintLabPage.Banner => BannerPose,
+            PaintLabPage.Spline => WaistPose,
+            PaintLabPage.Brush => ShouldersPose,
             _ => Whole,
         };
 

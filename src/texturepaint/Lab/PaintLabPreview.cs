@@ -141,6 +141,55 @@ public static class PaintLabPreview
         return high - low > 1e-3f ? (low, high - low) : (0, 1);
     }
 
+    /// <summary>
+    /// A signed map stored as k × 0.5 + 0.5 (curvature), as grey about its neutral 0.5: flat stays mid-grey, the
+    /// <see cref="Tail"/> percentile of the covered texels' reach either way is full white or black, so creases read
+    /// dark and ridges light however small the values. Uncovered texels are black.
+    /// </summary>
+    public static Color32[] Signed(ReadOnlySpan<Color> texels, ReadOnlySpan<bool> coverage)
+    {
+        var reach = new List<float>();
+        for (var i = 0; i < texels.Length; i++)
+            if (coverage[i])
+                reach.Add(MathF.Abs(texels[i].R - 0.5f));
+        reach.Sort();
+        var most =
+            reach.Count == 0 ? 0.5f : reach[(int)MathF.Ceiling((reach.Count - 1) * (1 - Tail))];
+        var gain = most > 1e-4f ? 0.5f / most : 1;
+        var pixels = new Color32[texels.Length];
+        for (var i = 0; i < texels.Length; i++)
+        {
+            var v = coverage[i] ? Byte(0.5f + (texels[i].R - 0.5f) * gain) : (byte)0;
+            pixels[i] = new Color32(v, v, v, 255);
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// An id map (triangle, surface, island in R, G, B) as flat colours, one golden-angle hue an island, or a
+    /// triangle where the surface has no islands; uncovered texels (alpha 0) are black.
+    /// </summary>
+    public static Color32[] Ids(ReadOnlySpan<Color> texels)
+    {
+        var pixels = new Color32[texels.Length];
+        for (var i = 0; i < texels.Length; i++)
+        {
+            var t = texels[i];
+            var id = t.B >= 0 ? (int)MathF.Round(t.B) : (int)MathF.Round(t.R);
+            pixels[i] =
+                t.A > 0 ? PaintLabIslandPicture.HueOf(id).To32() : new Color32(0, 0, 0, 255);
+        }
+        return pixels;
+    }
+
+    /// <summary>A tile's 8-bit picture of prepared pixels; the caller owns it.</summary>
+    public static Texture Picture(Texture of, Color32[] pixels)
+    {
+        var result = Texture.FromPixels(of.Width, of.Height, pixels, name: of.Name + " (shown)");
+        result.Hidden = true;
+        return result;
+    }
+
     /// <summary>A readable 8-bit copy of a data texture, for a tile; the caller owns it.</summary>
     public static Texture Of(
         Texture texture,
@@ -148,14 +197,7 @@ public static class PaintLabPreview
         bool perChannel = false
     )
     {
-        var result = Texture.FromPixels(
-            texture.Width,
-            texture.Height,
-            Stretch(Texels(texture), coverage, perChannel),
-            name: texture.Name + " (shown)"
-        );
-        result.Hidden = true;
-        return result;
+        return Picture(texture, Stretch(Texels(texture), coverage, perChannel));
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
