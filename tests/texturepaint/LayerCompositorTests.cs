@@ -254,14 +254,15 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         albedo.adjustments.saturation = 1.3f;
         albedo.adjustments.contrast = 0.15f;
         set.CompositeChannel(TexturePaintChannel.Albedo, default);
-        var expected = LayerBlend.AdjustEncoded(
+        var expected = LayerBlend.Adjust(
             new Vector3(before.X, before.Y, before.Z),
-            0,
-            0.15f,
-            25,
-            0,
-            1.3f,
-            Vector3.Zero
+            new ChannelAdjustmentUniforms
+            {
+                Encoded = true,
+                Contrast = 0.15f,
+                Hue = 25,
+                Saturation = 1.3f,
+            }
         );
         AssertNear(new Vector4(expected, 1), Composite(set));
         var normal = set.GetChannel(TexturePaintChannel.Normal)!;

@@ -62,7 +62,7 @@ public sealed class PaintLabPictureTests
         var shown = PaintLabPreview.Signed(texels, covered);
         Assert.InRange(shown[0].R, 127, 128);
         Assert.Equal(255, shown[1].R);
-        Assert.True(shown[3].R < shown[0].R, $"A crease shows {shown[3].R}, no darker than flat.");
+        Assert.Equal(0, shown[3].R);
         Assert.Equal(0, shown[4].R);
     }
 

@@ -63,26 +63,24 @@ public static class LayerBlend
         Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
 
     /// <summary>
-    /// <see cref="Adjust"/> on a colour held in linear light: the values are encoded as sRGB first, so that contrast
-    /// pivots on a mid-tone that looks mid-grey and brightness steps are even to the eye, and decoded after.
+    /// A channel's adjustments on a texel. A colour channel's linear values are encoded as sRGB first, so that
+    /// contrast pivots on a mid-tone that looks mid-grey and brightness steps are even to the eye, and decoded after.
     /// </summary>
-    public static Vector3 AdjustEncoded(
-        Vector3 linear,
-        float brightness,
-        float contrast,
-        float hue,
-        float vibrance,
-        float saturation,
-        Vector3 balance
-    )
+    public static Vector3 Adjust(Vector3 c, ChannelAdjustmentUniforms u)
     {
-        var encoded = new Vector3(
-            Color.ToSrgb(MathF.Max(linear.X, 0)),
-            Color.ToSrgb(MathF.Max(linear.Y, 0)),
-            Color.ToSrgb(MathF.Max(linear.Z, 0))
-        );
-        var c = Adjust(encoded, brightness, contrast, hue, vibrance, saturation, balance);
-        return new Vector3(Color.ToLinear(c.X), Color.ToLinear(c.Y), Color.ToLinear(c.Z));
+        if (u.Encoded)
+            return Decode(Adjust(Encode(c), u with { Encoded = false }));
+        return Adjust(c, u.Brightness, u.Contrast, u.Hue, u.Vibrance, u.Saturation, u.ColorBalance);
+
+        static Vector3 Encode(Vector3 v) =>
+            new(
+                Color.ToSrgb(MathF.Max(v.X, 0)),
+                Color.ToSrgb(MathF.Max(v.Y, 0)),
+                Color.ToSrgb(MathF.Max(v.Z, 0))
+            );
+
+        static Vector3 Decode(Vector3 v) =>
+            new(Color.ToLinear(v.X), Color.ToLinear(v.Y), Color.ToLinear(v.Z));
     }
 
     /// <summary>

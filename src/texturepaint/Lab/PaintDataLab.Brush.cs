@@ -123,7 +123,7 @@ public sealed partial class PaintDataLab
             var picture = Texture.FromPixels(
                 BrushTileSize,
                 BrushTileSize,
-                Window(layout, contacts),
+                Window(layout, hit.TextureCoord),
                 name: "Brush footprints"
             );
             picture.Hidden = true;
@@ -191,39 +191,36 @@ public sealed partial class PaintDataLab
         var det = m.X * m.W - m.Y * m.Z;
         if (MathF.Abs(det) < 1e-12f)
             return;
-        for (var k = 0; k < 96; k++)
+        for (var k = 0; k < 360; k++)
         {
-            var a = k * MathF.Tau / 96;
+            var a = k * MathF.Tau / 360;
             var (bx, by) = (MathF.Cos(a), MathF.Sin(a));
             var du = (m.W * bx - m.Y * by) / det;
             var dv = (-m.Z * bx + m.X * by) / det;
             var x = (int)((centre.X + du) * BrushLayoutSize);
             var yy = (int)((centre.Y + dv) * BrushLayoutSize);
-            if (x >= 0 && yy >= 0 && x < BrushLayoutSize && yy < BrushLayoutSize)
-                pixels[yy * BrushLayoutSize + x] = colour;
+            // Three texels thick, so the outline holds once the window is scaled to the tile.
+            for (var oy = -1; oy <= 1; oy++)
+            for (var ox = -1; ox <= 1; ox++)
+                if (
+                    x + ox >= 0
+                    && yy + oy >= 0
+                    && x + ox < BrushLayoutSize
+                    && yy + oy < BrushLayoutSize
+                )
+                    pixels[(yy + oy) * BrushLayoutSize + x + ox] = colour;
         }
     }
 
     /// <summary>
-    /// The square of the layout round the contacts' centres, with a margin, scaled to the tile; the whole layout
-    /// when there are none.
+    /// The square of the layout round the brush's centre, a fifth of the layout wide, scaled to the tile: near
+    /// enough for the footprints of a 4 cm brush to show their shape.
     /// </summary>
-    private static Color32[] Window(Color32[] layout, List<SurfaceBrushContact> contacts)
+    private static Color32[] Window(Color32[] layout, Vector2 centre)
     {
-        var low = new Vector2(1);
-        var high = Vector2.Zero;
-        foreach (var c in contacts)
-        {
-            low = Vector2.Min(low, c.brushCenterUV);
-            high = Vector2.Max(high, c.brushCenterUV);
-        }
-        var side =
-            contacts.Count == 0
-                ? 1
-                : Math.Clamp(MathF.Max(high.X - low.X, high.Y - low.Y) * 2.2f, 0.12f, 1);
-        var middle = contacts.Count == 0 ? new Vector2(0.5f) : (low + high) / 2;
+        const float side = 0.2f;
         var origin = Vector2.Clamp(
-            middle - new Vector2(side / 2),
+            centre - new Vector2(side / 2),
             Vector2.Zero,
             new Vector2(1 - side)
         );

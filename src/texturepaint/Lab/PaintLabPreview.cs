@@ -142,27 +142,36 @@ public static class PaintLabPreview
     }
 
     /// <summary>
-    /// A signed map stored as k × 0.5 + 0.5 (curvature), as grey about its neutral 0.5: flat stays mid-grey, the
-    /// <see cref="Tail"/> percentile of the covered texels' reach either way is full white or black, so creases read
-    /// dark and ridges light however small the values. Uncovered texels are black.
+    /// A signed map stored as k × 0.5 + 0.5 (curvature), as grey about its neutral 0.5: flat stays mid-grey, and
+    /// each side is stretched by its own <see cref="Tail"/> percentile reach, so the few creases of a mostly convex
+    /// body read dark beside its ridges however small their values. Uncovered texels are black.
     /// </summary>
     public static Color32[] Signed(ReadOnlySpan<Color> texels, ReadOnlySpan<bool> coverage)
     {
-        var reach = new List<float>();
+        var above = new List<float>();
+        var below = new List<float>();
         for (var i = 0; i < texels.Length; i++)
-            if (coverage[i])
-                reach.Add(MathF.Abs(texels[i].R - 0.5f));
-        reach.Sort();
-        var most =
-            reach.Count == 0 ? 0.5f : reach[(int)MathF.Ceiling((reach.Count - 1) * (1 - Tail))];
-        var gain = most > 1e-4f ? 0.5f / most : 1;
+            if (coverage[i] && texels[i].R != 0.5f)
+                (texels[i].R > 0.5f ? above : below).Add(MathF.Abs(texels[i].R - 0.5f));
+        var up = Gain(above);
+        var down = Gain(below);
         var pixels = new Color32[texels.Length];
         for (var i = 0; i < texels.Length; i++)
         {
-            var v = coverage[i] ? Byte(0.5f + (texels[i].R - 0.5f) * gain) : (byte)0;
+            var d = texels[i].R - 0.5f;
+            var v = coverage[i] ? Byte(0.5f + d * (d > 0 ? up : down)) : (byte)0;
             pixels[i] = new Color32(v, v, v, 255);
         }
         return pixels;
+
+        static float Gain(List<float> reach)
+        {
+            if (reach.Count == 0)
+                return 1;
+            reach.Sort();
+            var most = reach[(int)MathF.Ceiling((reach.Count - 1) * (1 - Tail))];
+            return most > 1e-4f ? 0.5f / most : 1;
+        }
     }
 
     /// <summary>
