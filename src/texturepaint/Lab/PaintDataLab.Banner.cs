@@ -55,13 +55,13 @@ public sealed partial class PaintDataLab
         }
         // Every component of the packed texture as it stands: a fed one carries its channel, the others keep
         // the source's (metal_gloss's mid-gray G and B).
-        var tiles = new List<(Texture?, string)> { (gloss.packed, "_MetallicGlossMap") };
+        var tiles = new List<(Texture?, string)> { (gloss.packed, "packed") };
         string[] components = ["R", "G", "B", "A"];
         for (var c = 0; c < 4; c++)
         {
             var fed = gloss.componentTargets[c] is { } component
-                ? $" · {component.channel}{(gloss.inverted[c] ? " (inverted)" : "")}"
-                : " · source";
+                ? $" {component.channel}{(gloss.inverted[c] ? " inv." : "")}"
+                : " source";
             tiles.Add(
                 (
                     TexturePaintSpriteSource.ResolveTextureComponent(

@@ -37,10 +37,14 @@ public static class PaintLabPages
         new(-0.2f, 1.0f, 0)
     );
     public static readonly PaintLabPose Chest = new("chest", new(0, 1.35f, 0.9f), new(0, 1.3f, 0));
+
+    // Aimed a little left of the banner's middle and a little wider, so that all three panels stand clear of the
+    // panel on the right of the screen.
     public static readonly PaintLabPose BannerPose = new(
         "banner",
         new(1.0f, 1.4f, 1.6f),
-        new(1.35f, 1.5f, -0.2f)
+        new(1.08f, 1.47f, -0.2f),
+        40
     );
 
     // From above and in front of the copy, so the waist loop shows as a ring rather than edge-on.
