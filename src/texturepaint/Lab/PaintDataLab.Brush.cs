@@ -147,10 +147,24 @@ public sealed partial class PaintDataLab
                 .Take(18)
         )
         {
-            Label(content!, line.TrimEnd(), new Area(0, y, ContentWidth, 16), 11, Faint);
+            // A label too long for the column keeps its own row, and its values go on the next, so none is cut.
+            var text = line.TrimEnd();
+            var colon = text.IndexOf(": ", StringComparison.Ordinal);
+            if (text.Length <= ReportLineFits || colon < 0)
+            {
+                Label(content!, text, new Area(0, y, ContentWidth, 16), 11, Faint);
+                y += 15;
+                continue;
+            }
+            Label(content!, text[..(colon + 1)], new Area(0, y, ContentWidth, 16), 11, Faint);
+            y += 14;
+            Label(content!, text[(colon + 2)..], new Area(12, y, ContentWidth - 12, 16), 11, Ink);
             y += 15;
         }
     }
+
+    // About as many characters of the report's small type as the column holds.
+    private const int ReportLineFits = 46;
 
     private static List<SurfaceBrushContact> Contacts(
         ReconstructedSurface surface,
