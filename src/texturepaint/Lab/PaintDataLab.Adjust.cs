@@ -48,6 +48,19 @@ public sealed partial class PaintDataLab
             jacket.CompositeChannel(TexturePaintChannel.Albedo, default);
             jacket.BindPreviewTextures(true, default);
         }
+        // The after half is copied the same way as the before half, so the two differ by the adjustments alone.
+        var after = new RenderTarget(
+            shown.Width,
+            shown.Height,
+            albedo.format,
+            albedo.sRGB,
+            name: "Albedo after"
+        )
+        {
+            Hidden = true,
+        };
+        pageResources.Add(new PageTexture(after));
+        TextureCopies.Blit(albedo.PreviewTexture!, after);
         Label(
             content!,
             "Albedo · hue 25 · saturation 1.3 · contrast 0.15",
@@ -58,11 +71,7 @@ public sealed partial class PaintDataLab
         y += 26;
         var half = TileSize / 2;
         foreach (
-            var (texture, x, caption) in new[]
-            {
-                (before, 0f, "before"),
-                (albedo.PreviewTexture!, half, "after"),
-            }
+            var (texture, x, caption) in new[] { (before, 0f, "before"), (after, half, "after") }
         )
         {
             var o = SceneObject.Ui("Tile " + caption, content);
