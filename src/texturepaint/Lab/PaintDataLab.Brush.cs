@@ -64,30 +64,14 @@ public sealed partial class PaintDataLab
         )
             mirrored = Contacts(mirrorSurface, mirrorHit, diagnostics, true);
         diagnostics.Complete(true, null);
-        var eye = PaintLabPages.ShouldersPose.From;
-        var marks = new SceneObject("Brush marks");
-        pageResources.Add(new PageObject(marks));
-        foreach (
-            var (name, list, colour) in new[]
-            {
-                ("Contacts", contacts, new Color(1f, 0.35f, 0.3f)),
-                ("Mirrored", mirrored, new Color(0.35f, 0.7f, 1f)),
-            }
-        )
-        {
-            if (list.Count == 0)
-                continue;
-            var dots = list.Select(c =>
-                    (c.worldPoint + c.worldNormal * 0.003f, c.worldPoint + c.worldNormal * 0.003f)
-                )
-                .ToList();
-            var mesh = PaintLabSegments.Build(name, dots, 0.009f, eye);
-            pageResources.Add(new PageTexture(mesh));
-            var material = new Material("Unlit", "Brush " + name);
-            material.SetColor("_BaseColor", colour);
-            pageResources.Add(new PageTexture(material));
-            Prop(name, mesh, material, Vector3.Zero, marks.Transform);
-        }
+        Marks(
+            "Brush marks",
+            PaintLabPages.ShouldersPose.From,
+            [
+                ("Contacts", Dots(contacts), 0.009f, new Color(1f, 0.35f, 0.3f)),
+                ("Mirrored", Dots(mirrored), 0.009f, new Color(0.35f, 0.7f, 1f)),
+            ]
+        );
         Label(
             content!,
             $"{contacts.Count} contacts · {mirrored.Count} mirrored",
@@ -165,6 +149,14 @@ public sealed partial class PaintDataLab
 
     // About as many characters of the report's small type as the column holds.
     private const int ReportLineFits = 46;
+
+    // A dot a contact, lifted off the skin so that it is not buried in it.
+    private static List<(Vector3, Vector3)> Dots(List<SurfaceBrushContact> contacts) =>
+        contacts
+            .Select(c =>
+                (c.worldPoint + c.worldNormal * 0.003f, c.worldPoint + c.worldNormal * 0.003f)
+            )
+            .ToList();
 
     private static List<SurfaceBrushContact> Contacts(
         ReconstructedSurface surface,
