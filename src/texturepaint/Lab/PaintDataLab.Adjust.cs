@@ -17,17 +17,23 @@ public sealed partial class PaintDataLab
         var adjustments = albedo.adjustments ??= new TexturePaintChannelAdjustments();
         if (albedo.PreviewTexture is not { } shown)
             return;
-        var before = new RenderTarget(
-            shown.Width,
-            shown.Height,
-            albedo.format,
-            albedo.sRGB,
-            name: "Albedo before"
-        )
+        // Both halves are copied the same way, so the two differ by the adjustments alone.
+        RenderTarget Half(string name)
         {
-            Hidden = true,
-        };
-        pageResources.Add(new PageTexture(before));
+            var target = new RenderTarget(
+                shown.Width,
+                shown.Height,
+                albedo.format,
+                albedo.sRGB,
+                name: name
+            )
+            {
+                Hidden = true,
+            };
+            pageResources.Add(new PageTexture(target));
+            return target;
+        }
+        var before = Half("Albedo before");
         if (adjustments.IsNeutral)
         {
             TextureCopies.Blit(shown, before);
@@ -48,18 +54,7 @@ public sealed partial class PaintDataLab
             jacket.CompositeChannel(TexturePaintChannel.Albedo, default);
             jacket.BindPreviewTextures(true, default);
         }
-        // The after half is copied the same way as the before half, so the two differ by the adjustments alone.
-        var after = new RenderTarget(
-            shown.Width,
-            shown.Height,
-            albedo.format,
-            albedo.sRGB,
-            name: "Albedo after"
-        )
-        {
-            Hidden = true,
-        };
-        pageResources.Add(new PageTexture(after));
+        var after = Half("Albedo after");
         TextureCopies.Blit(albedo.PreviewTexture!, after);
         Label(
             content!,
