@@ -136,6 +136,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
                 var adjustments = new ChannelAdjustmentUniforms
                 {
                     Grayscale = grey,
+                    Encoded = !grey,
                     Brightness = 0.1f,
                     Contrast = 0.3f,
                     Hue = 40,

@@ -256,17 +256,34 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         set.CompositeChannel(TexturePaintChannel.Albedo, default);
         var expected = LayerBlend.Adjust(
             new Vector3(before.X, before.Y, before.Z),
-            0,
-            0.15f,
-            25,
-            0,
-            1.3f,
-            Vector3.Zero
+            new ChannelAdjustmentUniforms
+            {
+                Encoded = true,
+                Contrast = 0.15f,
+                Hue = 25,
+                Saturation = 1.3f,
+            }
         );
         AssertNear(new Vector4(expected, 1), Composite(set));
         var normal = set.GetChannel(TexturePaintChannel.Normal)!;
         normal.adjustments.hue = 90;
         Assert.False(set.compositor.ApplyChannelAdjustments(normal, default));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(0.25f)]
+    public void Contrast_on_a_colour_pivots_on_the_grey_that_looks_mid(float srgb)
+    {
+        using var set = Set(TexturePaintChannel.Albedo);
+        var albedo = set.GetChannel(TexturePaintChannel.Albedo)!;
+        var linear = Color.ToLinear(srgb);
+        albedo.editable!.Reset(null, new Color(linear, linear, linear, 1));
+        albedo.adjustments.contrast = 0.3f;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        var shown = Color.ToSrgb(Composite(set).X);
+        Assert.Equal(0.5f + (srgb - 0.5f) * 1.3f, shown, 0.02f);
     }
 
     [Fact]

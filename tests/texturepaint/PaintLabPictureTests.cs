@@ -47,6 +47,37 @@ public sealed class PaintLabPictureTests
     }
 
     [Fact]
+    public void Curvature_is_grey_about_flat_with_creases_dark_and_ridges_light()
+    {
+        // Mostly gently convex, as a body is, with one crease; flat must stay mid-grey all the same.
+        Color[] texels =
+        [
+            new(0.5f, 0, 0, 1),
+            new(0.6f, 0, 0, 1),
+            new(0.58f, 0, 0, 1),
+            new(0.45f, 0, 0, 1),
+            new(9, 0, 0, 1),
+        ];
+        bool[] covered = [true, true, true, true, false];
+        var shown = PaintLabPreview.Signed(texels, covered);
+        Assert.InRange(shown[0].R, 127, 128);
+        Assert.Equal(255, shown[1].R);
+        Assert.Equal(0, shown[3].R);
+        Assert.Equal(0, shown[4].R);
+    }
+
+    [Fact]
+    public void An_id_map_shows_one_hue_an_island_whatever_the_triangle()
+    {
+        Color[] texels = [new(10, 0, 2, 1), new(900, 0, 2, 1), new(11, 0, 3, 1), new(0, 0, 0, 0)];
+        var shown = PaintLabPreview.Ids(texels);
+        Assert.Equal(PaintLabIslandPicture.HueOf(2).To32(), shown[0]);
+        Assert.Equal(shown[0], shown[1]);
+        Assert.NotEqual(shown[0], shown[2]);
+        Assert.Equal(new Color32(0, 0, 0, 255), shown[3]);
+    }
+
+    [Fact]
     public void A_flat_map_is_shown_as_it_stands_rather_than_black()
     {
         Color[] texels = [new(1, 1, 1, 1), new(1, 1, 1, 1)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Engine;
 
 namespace Kavu.TexturePaint;
 
@@ -60,6 +61,27 @@ public static class LayerBlend
     /// <summary>Rec. 709 luminance, which masks and grey channels read colour by.</summary>
     public static float Luminance(Vector3 c) =>
         Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
+
+    /// <summary>
+    /// A channel's adjustments on a texel. A colour channel's linear values are encoded as sRGB first, so that
+    /// contrast pivots on a mid-tone that looks mid-grey and brightness steps are even to the eye, and decoded after.
+    /// </summary>
+    public static Vector3 Adjust(Vector3 c, ChannelAdjustmentUniforms u)
+    {
+        if (u.Encoded)
+            return Decode(Adjust(Encode(c), u with { Encoded = false }));
+        return Adjust(c, u.Brightness, u.Contrast, u.Hue, u.Vibrance, u.Saturation, u.ColorBalance);
+
+        static Vector3 Encode(Vector3 v) =>
+            new(
+                Color.ToSrgb(MathF.Max(v.X, 0)),
+                Color.ToSrgb(MathF.Max(v.Y, 0)),
+                Color.ToSrgb(MathF.Max(v.Z, 0))
+            );
+
+        static Vector3 Decode(Vector3 v) =>
+            new(Color.ToLinear(v.X), Color.ToLinear(v.Y), Color.ToLinear(v.Z));
+    }
 
     /// <summary>
     /// Brightness, contrast, a hue turn about the grey axis (degrees), vibrance, saturation and a colour balance, in

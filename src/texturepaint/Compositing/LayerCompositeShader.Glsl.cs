@@ -120,6 +120,17 @@ public static partial class LayerCompositeShader
             return dot(c, vec3(0.2126, 0.7152, 0.0722));
         }
 
+        float toSrgb(float c)
+        {
+            c = max(c, 0.0);
+            return c <= 0.0031308 ? c * 12.92 : 1.055 * pow(c, 1.0 / 2.4) - 0.055;
+        }
+
+        float toLinear(float c)
+        {
+            return c <= 0.04045 ? c / 12.92 : pow((c + 0.055) / 1.055, 2.4);
+        }
+
         vec3 adjustColor(vec3 c, float brightness, float contrast, float hue, float vibrance, float saturation, vec3 balance)
         {
             c = c + brightness;
@@ -538,6 +549,7 @@ public static partial class LayerCompositeShader
         uniform sampler2D _Layer;
         uniform sampler2D _AdjustmentCurveTexture;
         uniform int _GrayscaleChannel;
+        uniform int _EncodedChannel;
         uniform float _EffectBrightness;
         uniform float _EffectContrast;
         uniform float _EffectHue;
@@ -551,7 +563,12 @@ public static partial class LayerCompositeShader
             if (!tileTexel(p))
                 return;
             vec4 s = fetchScaled(_Layer, p);
-            vec3 c = adjustColor(s.rgb, _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
+            vec3 c = s.rgb;
+            if (_EncodedChannel != 0)
+                c = vec3(toSrgb(c.r), toSrgb(c.g), toSrgb(c.b));
+            c = adjustColor(c, _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
+            if (_EncodedChannel != 0)
+                c = vec3(toLinear(c.r), toLinear(c.g), toLinear(c.b));
             if (_GrayscaleChannel != 0)
                 c = vec3(curveAt(_AdjustmentCurveTexture, luminance(c)));
             imageStore(_Composite, p, vec4(c, s.a));

@@ -132,6 +132,7 @@ public static partial class LayerCompositeShader
     public static void BindAdjustments(ComputeProgram p, int k, ChannelAdjustmentUniforms u)
     {
         p.SetInt(k, "_GrayscaleChannel", u.Grayscale ? 1 : 0);
+        p.SetInt(k, "_EncodedChannel", u.Encoded ? 1 : 0);
         p.SetFloat(k, "_EffectBrightness", u.Brightness);
         p.SetFloat(k, "_EffectContrast", u.Contrast);
         p.SetFloat(k, "_EffectHue", u.Hue);

@@ -363,15 +363,7 @@ public static class LayerCompositeTwin
     ) => Tile(composite, rect, (x, y) =>
         {
             var s = Fetch(source, composite, x, y);
-            var c = LayerBlend.Adjust(
-                Rgb(s),
-                u.Brightness,
-                u.Contrast,
-                u.Hue,
-                u.Vibrance,
-                u.Saturation,
-                u.ColorBalance
-            );
+            var c = LayerBlend.Adjust(Rgb(s), u);
             if (u.Grayscale)
                 c = new Vector3(CurveAt(curve, LayerBlend.Luminance(c)));
             composite[x, y] = new Vector4(c, s.W);

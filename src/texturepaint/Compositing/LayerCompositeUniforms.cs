@@ -67,6 +67,9 @@ public sealed record LayerEffectUniforms
 public sealed record ChannelAdjustmentUniforms
 {
     public bool Grayscale { get; init; }
+
+    /// <summary>A colour channel: its linear texels are adjusted as sRGB values, as the eye reads them.</summary>
+    public bool Encoded { get; init; }
     public float Brightness { get; init; }
     public float Contrast { get; init; }
     public float Hue { get; init; }

@@ -42,11 +42,7 @@ public sealed partial class TextureLayerCompositor
         {
             TextureCopies.Blit(destination, copy);
             var k = applyChannelAdjustmentsKernel;
-            LayerCompositeShader.BindAdjustments(
-                shader,
-                k,
-                adjustments.ToUniforms(TexturePaintChannelUtility.IsGrayscale(channel))
-            );
+            LayerCompositeShader.BindAdjustments(shader, k, adjustments.ToUniforms(channel));
             shader.SetTexture(k, "_Layer", copy);
             shader.SetTexture(
                 k,

@@ -69,10 +69,11 @@ public sealed class TexturePaintChannelAdjustments
         };
 
     /// <summary>What the adjustments kernel is told of this record for a channel.</summary>
-    public ChannelAdjustmentUniforms ToUniforms(bool grayscale) =>
+    public ChannelAdjustmentUniforms ToUniforms(TexturePaintChannel channel) =>
         new()
         {
-            Grayscale = grayscale,
+            Grayscale = TexturePaintChannelUtility.IsGrayscale(channel),
+            Encoded = TexturePaintChannelUtility.IsColor(channel),
             Brightness = brightness,
             Contrast = contrast,
             Hue = hue,

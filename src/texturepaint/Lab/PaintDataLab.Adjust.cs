@@ -17,17 +17,23 @@ public sealed partial class PaintDataLab
         var adjustments = albedo.adjustments ??= new TexturePaintChannelAdjustments();
         if (albedo.PreviewTexture is not { } shown)
             return;
-        var before = new RenderTarget(
-            shown.Width,
-            shown.Height,
-            albedo.format,
-            albedo.sRGB,
-            name: "Albedo before"
-        )
+        // Both halves are copied the same way, so the two differ by the adjustments alone.
+        RenderTarget Half(string name)
         {
-            Hidden = true,
-        };
-        pageResources.Add(new PageTexture(before));
+            var target = new RenderTarget(
+                shown.Width,
+                shown.Height,
+                albedo.format,
+                albedo.sRGB,
+                name: name
+            )
+            {
+                Hidden = true,
+            };
+            pageResources.Add(new PageTexture(target));
+            return target;
+        }
+        var before = Half("Albedo before");
         if (adjustments.IsNeutral)
         {
             TextureCopies.Blit(shown, before);
@@ -48,6 +54,8 @@ public sealed partial class PaintDataLab
             jacket.CompositeChannel(TexturePaintChannel.Albedo, default);
             jacket.BindPreviewTextures(true, default);
         }
+        var after = Half("Albedo after");
+        TextureCopies.Blit(albedo.PreviewTexture!, after);
         Label(
             content!,
             "Albedo · hue 25 · saturation 1.3 · contrast 0.15",
@@ -58,18 +66,15 @@ public sealed partial class PaintDataLab
         y += 26;
         var half = TileSize / 2;
         foreach (
-            var (texture, x, caption) in new[]
-            {
-                (before, 0f, "before"),
-                (albedo.PreviewTexture!, half, "after"),
-            }
+            var (texture, x, caption) in new[] { (before, 0f, "before"), (after, half, "after") }
         )
         {
             var o = SceneObject.Ui("Tile " + caption, content);
             Place(o.Rect!, new Area(x, y, half, TileSize));
             var image = o.Add<RawImage>();
             image.Texture = texture;
-            image.UvRect = new Area(x / TileSize, 0, 0.5f, 1);
+            // Both halves show the same left half of the layout, where the jacket's pieces lie.
+            image.UvRect = new Area(0, 0, 0.5f, 1);
             Label(content!, caption, new Area(x, y + TileSize + 4, half, 24), 16, Faint);
         }
         y += TileSize + 34;

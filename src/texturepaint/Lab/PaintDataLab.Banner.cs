@@ -53,12 +53,29 @@ public sealed partial class PaintDataLab
             );
             return;
         }
-        var tiles = new List<(Texture?, string)> { (gloss.packed, "_MetallicGlossMap") };
+        // Every component of the packed texture as it stands: a fed one carries its channel, the others keep
+        // the source's (metal_gloss's mid-gray G and B).
+        var tiles = new List<(Texture?, string)> { (gloss.packed, "packed") };
         string[] components = ["R", "G", "B", "A"];
         for (var c = 0; c < 4; c++)
-            if (gloss.componentTargets[c] is { } component)
-                tiles.Add((component.PreviewTexture, $"{components[c]} · {component.channel}"));
-        Grid([.. tiles], SmallTile, ref y);
+        {
+            var fed = gloss.componentTargets[c] is { } component
+                ? $" {component.channel}{(gloss.inverted[c] ? " inv." : "")}"
+                : " source";
+            tiles.Add(
+                (
+                    TexturePaintSpriteSource.ResolveTextureComponent(
+                        gloss.packed,
+                        TexturePaintChannel.Metallic,
+                        default,
+                        c,
+                        false
+                    ),
+                    components[c] + fed
+                )
+            );
+        }
+        Grid([.. tiles], (ContentWidth - 16) / 3, ref y);
     }
 
     private bool BuildBannerCopy(ref float y)

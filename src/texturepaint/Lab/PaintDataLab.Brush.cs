@@ -7,6 +7,9 @@ public sealed partial class PaintDataLab
     public const float BrushRadius = 0.04f;
     private const int BrushTileSize = 256;
 
+    // The layout is painted this large and the tile shows the window round the footprints, so the ellipses read.
+    private const int BrushLayoutSize = 1024;
+
     /// <summary>
     /// A 4 cm brush on her right shoulder and its mirror on the left: the contacts tinted on the body, their
     /// footprint ellipses (<c>CalculateBrushProjection</c>) over the jacket's UV layout, and the diagnostics
@@ -61,30 +64,14 @@ public sealed partial class PaintDataLab
         )
             mirrored = Contacts(mirrorSurface, mirrorHit, diagnostics, true);
         diagnostics.Complete(true, null);
-        var eye = PaintLabPages.Whole.From;
-        var marks = new SceneObject("Brush marks");
-        pageResources.Add(new PageObject(marks));
-        foreach (
-            var (name, list, colour) in new[]
-            {
-                ("Contacts", contacts, new Color(1f, 0.35f, 0.3f)),
-                ("Mirrored", mirrored, new Color(0.35f, 0.7f, 1f)),
-            }
-        )
-        {
-            if (list.Count == 0)
-                continue;
-            var dots = list.Select(c =>
-                    (c.worldPoint + c.worldNormal * 0.003f, c.worldPoint + c.worldNormal * 0.003f)
-                )
-                .ToList();
-            var mesh = PaintLabSegments.Build(name, dots, 0.006f, eye);
-            pageResources.Add(new PageTexture(mesh));
-            var material = new Material("Unlit", "Brush " + name);
-            material.SetColor("_BaseColor", colour);
-            pageResources.Add(new PageTexture(material));
-            Prop(name, mesh, material, Vector3.Zero, marks.Transform);
-        }
+        Marks(
+            "Brush marks",
+            PaintLabPages.ShouldersPose.From,
+            [
+                ("Contacts", Dots(contacts), 0.009f, new Color(1f, 0.35f, 0.3f)),
+                ("Mirrored", Dots(mirrored), 0.009f, new Color(0.35f, 0.7f, 1f)),
+            ]
+        );
         Label(
             content!,
             $"{contacts.Count} contacts · {mirrored.Count} mirrored",
@@ -95,24 +82,24 @@ public sealed partial class PaintDataLab
         y += 24;
         if (surface.mesh is { } mesh2)
         {
-            var pixels = PaintLabIslandPicture.Paint(
+            var layout = PaintLabIslandPicture.Paint(
                 mesh2.Indices,
                 mesh2.Uv,
                 surface.triangleIslands,
                 surface.triangleSlotNames,
-                BrushTileSize,
-                1
+                BrushLayoutSize,
+                2
             );
-            for (var i = 0; i < pixels.Length; i++)
-                pixels[i] = new Color32(
-                    (byte)(pixels[i].R / 3),
-                    (byte)(pixels[i].G / 3),
-                    (byte)(pixels[i].B / 3),
+            for (var i = 0; i < layout.Length; i++)
+                layout[i] = new Color32(
+                    (byte)(layout[i].R / 3),
+                    (byte)(layout[i].G / 3),
+                    (byte)(layout[i].B / 3),
                     255
                 );
             foreach (var c in contacts)
                 Ellipse(
-                    pixels,
+                    layout,
                     surface.CalculateBrushProjection(c.triangleIndex, BrushRadius),
                     c.brushCenterUV,
                     new Color32(255, 220, 120, 255)
@@ -120,7 +107,7 @@ public sealed partial class PaintDataLab
             var picture = Texture.FromPixels(
                 BrushTileSize,
                 BrushTileSize,
-                pixels,
+                Window(layout, hit.TextureCoord),
                 name: "Brush footprints"
             );
             picture.Hidden = true;
@@ -130,7 +117,7 @@ public sealed partial class PaintDataLab
             o.Add<RawImage>().Texture = picture;
             Label(
                 content!,
-                "UV footprints",
+                "UV footprints (close-up)",
                 new Area(0, y + TileSize + 2, ContentWidth, 20),
                 14,
                 Faint
@@ -144,10 +131,32 @@ public sealed partial class PaintDataLab
                 .Take(18)
         )
         {
-            Label(content!, line.TrimEnd(), new Area(0, y, ContentWidth, 16), 11, Faint);
+            // A label too long for the column keeps its own row, and its values go on the next, so none is cut.
+            var text = line.TrimEnd();
+            var colon = text.IndexOf(": ", StringComparison.Ordinal);
+            if (text.Length <= ReportLineFits || colon < 0)
+            {
+                Label(content!, text, new Area(0, y, ContentWidth, 16), 11, Faint);
+                y += 15;
+                continue;
+            }
+            Label(content!, text[..(colon + 1)], new Area(0, y, ContentWidth, 16), 11, Faint);
+            y += 14;
+            Label(content!, text[(colon + 2)..], new Area(12, y, ContentWidth - 12, 16), 11, Ink);
             y += 15;
         }
     }
+
+    // About as many characters of the report's small type as the column holds.
+    private const int ReportLineFits = 46;
+
+    // A dot a contact, lifted off the skin so that it is not buried in it.
+    private static List<(Vector3, Vector3)> Dots(List<SurfaceBrushContact> contacts) =>
+        contacts
+            .Select(c =>
+                (c.worldPoint + c.worldNormal * 0.003f, c.worldPoint + c.worldNormal * 0.003f)
+            )
+            .ToList();
 
     private static List<SurfaceBrushContact> Contacts(
         ReconstructedSurface surface,
@@ -188,16 +197,49 @@ public sealed partial class PaintDataLab
         var det = m.X * m.W - m.Y * m.Z;
         if (MathF.Abs(det) < 1e-12f)
             return;
-        for (var k = 0; k < 96; k++)
+        for (var k = 0; k < 360; k++)
         {
-            var a = k * MathF.Tau / 96;
+            var a = k * MathF.Tau / 360;
             var (bx, by) = (MathF.Cos(a), MathF.Sin(a));
             var du = (m.W * bx - m.Y * by) / det;
             var dv = (-m.Z * bx + m.X * by) / det;
-            var x = (int)((centre.X + du) * BrushTileSize);
-            var yy = (int)((centre.Y + dv) * BrushTileSize);
-            if (x >= 0 && yy >= 0 && x < BrushTileSize && yy < BrushTileSize)
-                pixels[yy * BrushTileSize + x] = colour;
+            var x = (int)((centre.X + du) * BrushLayoutSize);
+            var yy = (int)((centre.Y + dv) * BrushLayoutSize);
+            // Three texels thick, so the outline holds once the window is scaled to the tile.
+            for (var oy = -1; oy <= 1; oy++)
+            for (var ox = -1; ox <= 1; ox++)
+                if (
+                    x + ox >= 0
+                    && yy + oy >= 0
+                    && x + ox < BrushLayoutSize
+                    && yy + oy < BrushLayoutSize
+                )
+                    pixels[(yy + oy) * BrushLayoutSize + x + ox] = colour;
         }
+    }
+
+    /// <summary>
+    /// The square of the layout round the brush's centre, a fifth of the layout wide, scaled to the tile: near
+    /// enough for the footprints of a 4 cm brush to show their shape.
+    /// </summary>
+    private static Color32[] Window(Color32[] layout, Vector2 centre)
+    {
+        const float side = 0.2f;
+        var origin = Vector2.Clamp(
+            centre - new Vector2(side / 2),
+            Vector2.Zero,
+            new Vector2(1 - side)
+        );
+        var pixels = new Color32[BrushTileSize * BrushTileSize];
+        for (var y = 0; y < BrushTileSize; y++)
+        for (var x = 0; x < BrushTileSize; x++)
+        {
+            var u = origin.X + (x + 0.5f) / BrushTileSize * side;
+            var v = origin.Y + (y + 0.5f) / BrushTileSize * side;
+            var sx = Math.Min(BrushLayoutSize - 1, (int)(u * BrushLayoutSize));
+            var sy = Math.Min(BrushLayoutSize - 1, (int)(v * BrushLayoutSize));
+            pixels[y * BrushTileSize + x] = layout[sy * BrushLayoutSize + sx];
+        }
+        return pixels;
     }
 }

@@ -6,38 +6,55 @@ public sealed partial class PaintDataLab
     public static readonly Vector3 CrestAt = new(-0.1f, 1.12f, 0.12f);
     public const float CrestRadius = 0.05f;
 
+    /// <summary>
+    /// A picture laid flat on the copy's front where a ray towards -Z from <paramref name="at"/> meets her top,
+    /// <paramref name="radius"/> half wide, facing the camera square and upright, as a texture of the top's UV
+    /// space kept until the lab goes; none when the ray misses.
+    /// </summary>
+    private Texture? LaidOnChest(
+        ReconstructedSurface top,
+        Texture picture,
+        Vector3 at,
+        float radius,
+        int size,
+        string name
+    )
+    {
+        if (!top.TryRaycast(new Ray(at with { Z = 1 }, -Vector3.UnitZ), out var hit))
+            return null;
+        using var maps = ProceduralMeshMapBuilder.Build(top, size, size, default);
+        if (maps.position is null)
+            return null;
+        // Across is the world's X as she is seen, up the world's Y.
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, hit.Normal));
+        var up = Vector3.Normalize(Vector3.Cross(hit.Normal, across));
+        var pixels = PaintLabDecal.Project(
+            picture.GetPixels32(),
+            picture.Width,
+            PaintLabPreview.Texels(maps.position),
+            hit.Point,
+            across,
+            up,
+            radius
+        );
+        var laid = Own(Texture.FromPixels(size, size, pixels, name: name));
+        laid.Hidden = true;
+        return laid;
+    }
+
     /// <summary>The jacket's "Crest" layer, made once from a binding holding the emblem laid on the chest.</summary>
     private TexturePaintLayer? EnsureCrest(TextureSet jacket)
     {
         if (jacket.layers.Find(l => l.name == "Crest") is { } made)
             return made;
         if (
-            Top is not { mesh: { } mesh } top
+            Top is not { mesh: not null } top
             || jacket.GetChannel(TexturePaintChannel.Albedo) is not { editable.Front: { } front }
             || Assets.Load<Texture>("TexturePaint/Lab/emblem") is not { } emblem
+            || LaidOnChest(top, emblem, CrestAt, CrestRadius, front.Width, "emblem on the chest")
+                is not { } laid
         )
             return null;
-        if (!top.TryRaycast(new Ray(CrestAt with { Z = 1 }, -Vector3.UnitZ), out var hit))
-            return null;
-        var size = front.Width;
-        using var maps = ProceduralMeshMapBuilder.Build(top, size, size, default);
-        if (maps.position is null)
-            return null;
-        // Facing the camera square and upright: across is the world's X as she is seen, up the world's Y.
-        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, hit.Normal));
-        var up = Vector3.Normalize(Vector3.Cross(hit.Normal, across));
-        var pixels = PaintLabDecal.Project(
-            emblem.GetPixels32(),
-            emblem.Width,
-            PaintLabPreview.Texels(maps.position),
-            hit.Point,
-            across,
-            up,
-            CrestRadius
-        );
-        var laid = Texture.FromPixels(size, size, pixels, name: "emblem on the chest");
-        laid.Hidden = true;
-        Own(laid);
         var binding = new TextureSourceBinding
         {
             name = "emblem",

@@ -26,42 +26,34 @@ public sealed partial class PaintDataLab
         pageResources.Add(maps);
         var tangents = TangentSpaceMapBuilder.Build(top.mesh, MeshMapSize, MeshMapSize, 2);
         pageResources.Add(tangents);
-        (Texture? Texture, string Caption)[] maps9 =
-        [
-            (maps.position, "position"),
-            (maps.worldNormal, "world normal"),
-            (maps.curvature, "curvature"),
-            (maps.ambientOcclusion, "occlusion"),
-            (maps.thickness, "thickness"),
-            (maps.id, "id"),
-            (tangents.vertexNormals, "vertex normals"),
-            (tangents.tangents, "tangents"),
-            (tangents.seamLookup, "seams"),
-        ];
         var covered = maps.position is { } p
             ? PaintLabPreview.Texels(p).Select(t => t.A > 0).ToArray()
             : [];
-        var tiles = maps9
-            .Select(t =>
-                (
-                    t.Texture is null
-                        ? null
-                        : Shown(
-                            t.Texture,
-                            t.Caption == "position" ? [] : covered,
-                            t.Caption == "position"
-                        ),
-                    t.Caption
-                )
-            )
-            .ToArray();
-        Grid(tiles, SmallTile, ref y);
+        (Texture? Texture, string Caption)[] tiles =
+        [
+            (Stretched(maps.position, [], perChannel: true), "position"),
+            (Stretched(maps.worldNormal, covered), "world normal"),
+            (Pictured(maps.curvature, t => PaintLabPreview.Signed(t, covered)), "curvature"),
+            (Stretched(maps.ambientOcclusion, covered), "occlusion"),
+            (Stretched(maps.thickness, covered), "thickness"),
+            (Pictured(maps.id, t => PaintLabPreview.Ids(t)), "id"),
+            (Stretched(tangents.vertexNormals, covered), "vertex normals"),
+            (Stretched(tangents.tangents, covered), "tangents"),
+            (Stretched(tangents.seamLookup, covered), "seams"),
+        ];
+        // Two columns, so that nine tiles still fill the panel's height and each reads at 1280 × 720.
+        Grid(tiles, (ContentWidth - 8) / 2, ref y);
     }
 
     /// <summary>A readable copy of a data map, freed with the page.</summary>
-    private Texture Shown(Texture map, bool[] coverage, bool perChannel)
+    private Texture? Stretched(Texture? map, bool[] coverage, bool perChannel = false) =>
+        map is null ? null : Kept(PaintLabPreview.Of(map, coverage, perChannel));
+
+    private Texture? Pictured(Texture? map, Func<Color[], Color32[]> paint) =>
+        map is null ? null : Kept(PaintLabPreview.Picture(map, paint(PaintLabPreview.Texels(map))));
+
+    private Texture Kept(Texture shown)
     {
-        var shown = PaintLabPreview.Of(map, coverage, perChannel);
         pageResources.Add(new PageTexture(shown));
         return shown;
     }

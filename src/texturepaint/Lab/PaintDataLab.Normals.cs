@@ -51,26 +51,10 @@ public sealed partial class PaintDataLab
             || jacket.GetChannel(TexturePaintChannel.NormalControl)
                 is not { editable.Front: { } front }
             || Assets.Load<Texture>("TexturePaint/Lab/relief") is not { } relief
-            || !top.TryRaycast(new Ray(ReliefAt with { Z = 1 }, -Vector3.UnitZ), out var hit)
+            || LaidOnChest(top, relief, ReliefAt, ReliefRadius, front.Width, "relief on the chest")
+                is not { } laid
         )
             return false;
-        var size = front.Width;
-        using var maps = ProceduralMeshMapBuilder.Build(top, size, size, default);
-        if (maps.position is null)
-            return false;
-        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, hit.Normal));
-        var up = Vector3.Normalize(Vector3.Cross(hit.Normal, across));
-        var pixels = PaintLabDecal.Project(
-            relief.GetPixels32(),
-            relief.Width,
-            PaintLabPreview.Texels(maps.position),
-            hit.Point,
-            across,
-            up,
-            ReliefRadius
-        );
-        var laid = Own(Texture.FromPixels(size, size, pixels, name: "relief on the chest"));
-        laid.Hidden = true;
         var binding = new TextureSourceBinding
         {
             name = "relief",

@@ -81,10 +81,6 @@ public sealed partial class PaintDataLab
         ];
         foreach (var (mask, _) in masks)
             pageResources.Add(new PageTexture(mask));
-        Grid(
-            [.. masks.Select(m => ((Texture?)Shown(m.Mask, [], false), m.Caption))],
-            SmallTile,
-            ref y
-        );
+        Grid([.. masks.Select(m => (Stretched(m.Mask, []), m.Caption))], SmallTile, ref y);
     }
 }

@@ -7,7 +7,7 @@ public sealed partial class PaintDataLab
 
     /// <summary>
     /// The stamps cut out of their atlas, the quilt turned green up, inverted, gray and one-component copies, the
-    /// baker's outputs from the jacket, and what a store made and freed leaves alive.
+    /// baker's outputs from the banner, and what a store made and freed leaves alive.
     /// </summary>
     private void ShowSources(ref float y)
     {
@@ -76,8 +76,22 @@ public sealed partial class PaintDataLab
                 "gloss, red"
             )
         );
-        tiles.AddRange(Baked());
+        var baked = Baked(ref y);
+        tiles.AddRange(baked.Select(b => ((Texture?)b.Texture, b.Label)));
         Grid([.. tiles], SmallTile, ref y);
+        // The formats on rows of their own: under a tile they would not fit.
+        foreach (var (texture, label) in baked)
+        {
+            Label(
+                content!,
+                $"{label} · {texture.Format}{(texture.Srgb ? " · sRGB" : " · linear")}",
+                new Area(0, y, ContentWidth, 18),
+                13,
+                Faint
+            );
+            y += 19;
+        }
+        y += 6;
         Label(content!, ResourceDelta(), new Area(0, y, ContentWidth, 22), 15, Ink, bold: true);
     }
 
@@ -89,24 +103,37 @@ public sealed partial class PaintDataLab
             spriteNames = [.. StampNames],
         };
 
-    /// <summary>The jacket's albedo and roughness and its first packed texture, baked, each captioned with its format.</summary>
-    private IEnumerable<(Texture?, string)> Baked()
+    /// <summary>
+    /// Albedo, Roughness and the first packed texture baked from the banner's tile 1001, whose material has all
+    /// three (her jacket's has neither roughness nor a packed map); the banner copy is made if no page made it yet.
+    /// </summary>
+    private List<(Texture Texture, string Label)> Baked(ref float y)
     {
-        if (SetOf("top") is not { } jacket)
-            yield break;
-        var data = jacket.channels.ContainsKey(TexturePaintChannel.Roughness)
-            ? TexturePaintChannel.Roughness
-            : TexturePaintChannel.Normal;
+        var result = new List<(Texture, string)>();
+        if (banner is null && !BuildBannerCopy(ref y))
+            return result;
+        var primary = banner!
+            .logicalTargets.Targets.SelectMany(t => t.members)
+            .FirstOrDefault(m => m.udimTileNumber == BannerTiles[0]);
+        if (
+            primary?.surfaces.Count is not > 0
+            || bannerStore?.FindSet(primary.surfaces[0].index) is not { } set
+        )
+            return result;
         var baked = new List<(Texture?, string)>
         {
-            (TexturePaintBaker.Bake(jacket, TexturePaintChannel.Albedo), "Albedo"),
-            // Roughness when her jacket's material has it, else the data channel it does have.
+            (TexturePaintBaker.Bake(set, TexturePaintChannel.Albedo), "Albedo"),
             (
-                TexturePaintBaker.Bake(jacket, data, 256, TexturePaintExportBitDepth.HalfFloat),
-                data.ToString()
+                TexturePaintBaker.Bake(
+                    set,
+                    TexturePaintChannel.Roughness,
+                    256,
+                    TexturePaintExportBitDepth.HalfFloat
+                ),
+                "Roughness"
             ),
         };
-        foreach (var group in jacket.physicalChannelGroups.Values)
+        foreach (var group in set.physicalChannelGroups.Values)
         {
             baked.Add((TexturePaintBaker.Bake(group), "Packed"));
             break;
@@ -116,8 +143,9 @@ public sealed partial class PaintDataLab
             if (texture is null)
                 continue;
             pageResources.Add(new Destroying(texture));
-            yield return (texture, $"{label} {texture.Format}{(texture.Srgb ? " sRGB" : "")}");
+            result.Add((texture, label));
         }
+        return result;
     }
 
     /// <summary>

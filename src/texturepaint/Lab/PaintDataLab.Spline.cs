@@ -3,7 +3,6 @@ namespace Kavu.TexturePaint;
 public sealed partial class PaintDataLab
 {
     public const float WaistHeight = 1.0f;
-    private SceneObject? splineMarks;
 
     /// <summary>
     /// A closed four-point Bezier round the copy's waist on her surface, with its handles, the display polyline,
@@ -82,28 +81,16 @@ public sealed partial class PaintDataLab
             var across = Vector3.Normalize(Vector3.Cross(s.worldNormal, s.direction)) * 0.012f;
             ends.Add((s.worldPosition - across, s.worldPosition + across));
         }
-        var eye = PaintLabPages.Whole.From;
-        splineMarks = new SceneObject("Spline marks");
-        pageResources.Add(new PageObject(splineMarks));
-        foreach (
-            var (name, list, width, colour) in new[]
-            {
+        Marks(
+            "Spline marks",
+            PaintLabPages.WaistPose.From,
+            [
                 ("Path", segments, 0.006f, new Color(1, 0.92f, 0.7f)),
                 ("Handles", handles, 0.004f, new Color(0.45f, 0.8f, 1f)),
                 ("Dots", dots, 0.007f, new Color(1f, 0.45f, 0.35f)),
                 ("Slice ends", ends, 0.004f, new Color(0.5f, 1f, 0.55f)),
-            }
-        )
-        {
-            if (list.Count == 0)
-                continue;
-            var mesh = PaintLabSegments.Build(name, list, width, eye);
-            pageResources.Add(new PageTexture(mesh));
-            var material = new Material("Unlit", "Spline " + name);
-            material.SetColor("_BaseColor", colour);
-            pageResources.Add(new PageTexture(material));
-            Prop(name, mesh, material, Vector3.Zero, splineMarks.Transform);
-        }
+            ]
+        );
         Label(
             content!,
             $"{spline.PointCount} points · closed Bezier",
@@ -128,6 +115,31 @@ public sealed partial class PaintDataLab
             Faint
         );
         y += 22;
+    }
+
+    /// <summary>
+    /// Groups of line marks under one object, each group one mesh in one unlit colour, turned to face
+    /// <paramref name="eye"/>; all of it goes when the page closes.
+    /// </summary>
+    private void Marks(
+        string name,
+        Vector3 eye,
+        (string Name, List<(Vector3, Vector3)> Segments, float Width, Color Colour)[] groups
+    )
+    {
+        var marks = new SceneObject(name);
+        pageResources.Add(new PageObject(marks));
+        foreach (var group in groups)
+        {
+            if (group.Segments.Count == 0)
+                continue;
+            var mesh = PaintLabSegments.Build(group.Name, group.Segments, group.Width, eye);
+            pageResources.Add(new PageTexture(mesh));
+            var material = new Material("Unlit", name + " " + group.Name);
+            material.SetColor("_BaseColor", group.Colour);
+            pageResources.Add(new PageTexture(material));
+            Prop(group.Name, mesh, material, Vector3.Zero, marks.Transform);
+        }
     }
 
     /// <summary>A scene object the page made, destroyed when the page closes.</summary>

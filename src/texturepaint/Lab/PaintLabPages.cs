@@ -37,10 +37,30 @@ public static class PaintLabPages
         new(-0.2f, 1.0f, 0)
     );
     public static readonly PaintLabPose Chest = new("chest", new(0, 1.35f, 0.9f), new(0, 1.3f, 0));
+
+    // Aimed a little left of the banner's middle and a little wider, so that all three panels stand clear of the
+    // panel on the right of the screen.
     public static readonly PaintLabPose BannerPose = new(
         "banner",
         new(1.0f, 1.4f, 1.6f),
-        new(1.35f, 1.5f, -0.2f)
+        new(1.08f, 1.47f, -0.2f),
+        40
+    );
+
+    // From above and in front of the copy, so the waist loop shows as a ring rather than edge-on.
+    public static readonly PaintLabPose WaistPose = new(
+        "waist",
+        new(0, 1.85f, 1.05f),
+        new(0, 0.98f, 0),
+        30
+    );
+
+    // Both shoulders of the copy, near enough for a 4 cm brush's marks to read.
+    public static readonly PaintLabPose ShouldersPose = new(
+        "shoulders",
+        new(0, 1.62f, 0.95f),
+        new(0, 1.38f, 0),
+        32
     );
 
     public static PaintLabPose PoseOf(PaintLabPage page) =>
@@ -48,6 +68,8 @@ public static class PaintLabPages
         {
             PaintLabPage.Effects or PaintLabPage.Normals => Chest,
             PaintLabPage.Banner => BannerPose,
+            PaintLabPage.Spline => WaistPose,
+            PaintLabPage.Brush => ShouldersPose,
             _ => Whole,
         };
 

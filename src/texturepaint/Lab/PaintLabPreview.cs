@@ -141,6 +141,64 @@ public static class PaintLabPreview
         return high - low > 1e-3f ? (low, high - low) : (0, 1);
     }
 
+    /// <summary>
+    /// A signed map stored as k × 0.5 + 0.5 (curvature), as grey about its neutral 0.5: flat stays mid-grey, and
+    /// each side is stretched by its own <see cref="Tail"/> percentile reach, so the few creases of a mostly convex
+    /// body read dark beside its ridges however small their values. Uncovered texels are black.
+    /// </summary>
+    public static Color32[] Signed(ReadOnlySpan<Color> texels, ReadOnlySpan<bool> coverage)
+    {
+        var above = new List<float>();
+        var below = new List<float>();
+        for (var i = 0; i < texels.Length; i++)
+            if (coverage[i] && texels[i].R != 0.5f)
+                (texels[i].R > 0.5f ? above : below).Add(MathF.Abs(texels[i].R - 0.5f));
+        var up = Gain(above);
+        var down = Gain(below);
+        var pixels = new Color32[texels.Length];
+        for (var i = 0; i < texels.Length; i++)
+        {
+            var d = texels[i].R - 0.5f;
+            var v = coverage[i] ? Byte(0.5f + d * (d > 0 ? up : down)) : (byte)0;
+            pixels[i] = new Color32(v, v, v, 255);
+        }
+        return pixels;
+
+        static float Gain(List<float> reach)
+        {
+            if (reach.Count == 0)
+                return 1;
+            reach.Sort();
+            var most = reach[(int)MathF.Ceiling((reach.Count - 1) * (1 - Tail))];
+            return most > 1e-4f ? 0.5f / most : 1;
+        }
+    }
+
+    /// <summary>
+    /// An id map (triangle, surface, island in R, G, B) as flat colours, one golden-angle hue an island, or a
+    /// triangle where the surface has no islands; uncovered texels (alpha 0) are black.
+    /// </summary>
+    public static Color32[] Ids(ReadOnlySpan<Color> texels)
+    {
+        var pixels = new Color32[texels.Length];
+        for (var i = 0; i < texels.Length; i++)
+        {
+            var t = texels[i];
+            var id = t.B >= 0 ? (int)MathF.Round(t.B) : (int)MathF.Round(t.R);
+            pixels[i] =
+                t.A > 0 ? PaintLabIslandPicture.HueOf(id).To32() : new Color32(0, 0, 0, 255);
+        }
+        return pixels;
+    }
+
+    /// <summary>A tile's 8-bit picture of prepared pixels; the caller owns it.</summary>
+    public static Texture Picture(Texture of, Color32[] pixels)
+    {
+        var result = Texture.FromPixels(of.Width, of.Height, pixels, name: of.Name + " (shown)");
+        result.Hidden = true;
+        return result;
+    }
+
     /// <summary>A readable 8-bit copy of a data texture, for a tile; the caller owns it.</summary>
     public static Texture Of(
         Texture texture,
@@ -148,14 +206,7 @@ public static class PaintLabPreview
         bool perChannel = false
     )
     {
-        var result = Texture.FromPixels(
-            texture.Width,
-            texture.Height,
-            Stretch(Texels(texture), coverage, perChannel),
-            name: texture.Name + " (shown)"
-        );
-        result.Hidden = true;
-        return result;
+        return Picture(texture, Stretch(Texels(texture), coverage, perChannel));
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);

@@ -16,17 +16,14 @@ internal static class ExampleSchema
         float minimum,
         float maximum,
         string? description = null
-    ) =>
-        new()
-        {
-            id = id,
-            displayName = label,
-            description = description,
-            type = TexturePaintPluginParameterType.Float,
-            defaultNumber = value,
-            minimum = minimum,
-            maximum = maximum,
-        };
+    )
+    {
+        var definition = Plain(id, label, description, TexturePaintPluginParameterType.Float);
+        definition.defaultNumber = value;
+        definition.minimum = minimum;
+        definition.maximum = maximum;
+        return definition;
+    }
 
     public static TexturePaintPluginParameterDefinition Integer(
         string id,
@@ -47,30 +44,24 @@ internal static class ExampleSchema
         string label,
         bool value,
         string? description = null
-    ) =>
-        new()
-        {
-            id = id,
-            displayName = label,
-            description = description,
-            type = TexturePaintPluginParameterType.Boolean,
-            defaultBoolean = value,
-        };
+    )
+    {
+        var definition = Plain(id, label, description, TexturePaintPluginParameterType.Boolean);
+        definition.defaultBoolean = value;
+        return definition;
+    }
 
     public static TexturePaintPluginParameterDefinition ColorParameter(
         string id,
         string label,
         Color value,
         string? description = null
-    ) =>
-        new()
-        {
-            id = id,
-            displayName = label,
-            description = description,
-            type = TexturePaintPluginParameterType.Color,
-            defaultColor = value,
-        };
+    )
+    {
+        var definition = Plain(id, label, description, TexturePaintPluginParameterType.Color);
+        definition.defaultColor = value;
+        return definition;
+    }
 
     public static TexturePaintPluginParameterDefinition Enum(
         string id,
@@ -78,18 +69,13 @@ internal static class ExampleSchema
         int value,
         string[] options,
         string? description = null
-    ) =>
-        new()
-        {
-            id = id,
-            displayName = label,
-            description = description,
-            type = TexturePaintPluginParameterType.Enum,
-            defaultNumber = value,
-            minimum = 0,
-            maximum = options.Length - 1,
-            enumOptions = options,
-        };
+    )
+    {
+        var definition = Float(id, label, value, 0, options.Length - 1, description);
+        definition.type = TexturePaintPluginParameterType.Enum;
+        definition.enumOptions = options;
+        return definition;
+    }
 
     public static TexturePaintPluginParameterDefinition Texture(
         string id,
@@ -111,7 +97,7 @@ internal static class ExampleSchema
         string? description = null
     ) => Plain(id, label, description, TexturePaintPluginParameterType.StripeList);
 
-    // A definition with no default of its own beyond the record's.
+    // A definition of the type with no default of its own beyond the record's; the builders above add theirs.
     private static TexturePaintPluginParameterDefinition Plain(
         string id,
         string label,
