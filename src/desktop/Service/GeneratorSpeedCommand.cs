@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Brelvin.Engine;
 using Kavu.TexturePaint;
 
 namespace Brelvin.Desktop;
@@ -35,13 +36,17 @@ internal static class GeneratorSpeedCommand
             Console.Error.WriteLine("--size must be between 16 and 4096.");
             return 2;
         }
+        // The text generator's built-in font is a baked resource.
+        Assets.Open(Program.ResourceFolder());
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(
             $"Generators at {side}² on {Environment.ProcessorCount} processors, CPU, defaults:"
         );
         foreach (var t in GeneratorTimings.Measure(side))
             Console.WriteLine(
-                $"{t.Milliseconds.ToString("0", c), 8} ms  {t.Name} ({t.Id}), {t.Tiles} tiles"
+                t.Failure is null
+                    ? $"{t.Milliseconds.ToString("0", c), 8} ms  {t.Name} ({t.Id}), {t.Tiles} tiles"
+                    : $"  failed  {t.Name} ({t.Id}): {t.Failure}"
             );
         return 0;
     }

@@ -7,7 +7,14 @@ namespace Kavu.TexturePaint;
 /// </summary>
 public static class GeneratorTimings
 {
-    public readonly record struct Timing(string Id, string Name, double Milliseconds, int Tiles);
+    /// <summary>One generator's run: its wall time and tiles, or why it failed.</summary>
+    public readonly record struct Timing(
+        string Id,
+        string Name,
+        double Milliseconds,
+        int Tiles,
+        string? Failure
+    );
 
     public static IEnumerable<Timing> Measure(int side)
     {
@@ -27,13 +34,23 @@ public static class GeneratorTimings
                 plugins.CommandMemoryBudgetBytes
             );
             var start = Time.Real;
-            generator.ExecuteAsync(context).GetAwaiter().GetResult();
+            string? failure = null;
+            try
+            {
+                generator.ExecuteAsync(context).GetAwaiter().GetResult();
+            }
+            // A generator that can't run here is reported on its line; the others are still timed.
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                failure = e.Message;
+            }
             var ms = (Time.Real - start) * 1000;
             yield return new Timing(
                 generator.Descriptor.id ?? "",
                 generator.Descriptor.displayName ?? "",
                 ms,
-                context.SealAndSnapshot().Count
+                failure is null ? context.SealAndSnapshot().Count : 0,
+                failure
             );
         }
     }
