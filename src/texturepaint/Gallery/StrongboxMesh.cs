@@ -33,7 +33,15 @@ public static class StrongboxMesh
         var uvs = new List<Vector2>();
         var indices = new List<int>();
         foreach (var face in unwrap.Faces)
-            AddFace(face, FrameOf(lid, face.Name), positions, normals, uvs, indices);
+            AddFace(
+                face,
+                FrameOf(lid, face.Name),
+                Seam(lid, face.Name),
+                positions,
+                normals,
+                uvs,
+                indices
+            );
         var mesh = new Mesh(lid ? "strongbox_lid" : "strongbox_body")
         {
             IndexFormat = IndexFormat.UInt32,
@@ -82,17 +90,30 @@ public static class StrongboxMesh
         };
     }
 
+    /// <summary>
+    /// Which of a face's edges, top or bottom as seen, lies on the seam where lid and body meet. There the roll runs
+    /// its full quarter round, down to the seam line 8 mm inside, where the other member's roll meets it: a closed V.
+    /// </summary>
+    private static (bool Top, bool Bottom) Seam(bool lid, string face) =>
+        face is "top" or "bottom" ? (false, false) : (!lid, lid);
+
     private static void AddFace(
         StrongboxFace face,
         Frame frame,
+        (bool Top, bool Bottom) seam,
         List<Vector3> positions,
         List<Vector3> normals,
         List<Vector2> uvs,
         List<int> indices
     )
     {
-        var xs = Lines(face.Width, face.Rivets.Select(r => r.X));
-        var ys = Lines(face.Height, face.Rivets.Select(r => r.Y));
+        var xs = Lines(face.Width, face.Rivets.Select(r => r.X), Cut, Cut);
+        var ys = Lines(
+            face.Height,
+            face.Rivets.Select(r => r.Y),
+            seam.Top ? 0 : Cut,
+            seam.Bottom ? 0 : Cut
+        );
         var first = positions.Count;
         var n = frame.Normal;
         foreach (var y in ys)
@@ -126,40 +147,40 @@ public static class StrongboxMesh
 
     /// <summary>
     /// Grid lines along one side of a face, in millimetres: every 5 mm, closer through the bevels, the panel
-    /// groove and across the rivets, from one cut edge to the other.
+    /// groove and across the rivets, from <paramref name="start"/> to <paramref name="size"/> − <paramref name="end"/>.
     /// </summary>
-    private static List<float> Lines(float size, IEnumerable<float> rivets)
+    private static List<float> Lines(float size, IEnumerable<float> rivets, float start, float end)
     {
         var lines = new List<float>();
         void Span(float from, float to, float step)
         {
             for (var t = from; t <= to + 1e-3f; t += step)
-                if (t >= Cut && t <= size - Cut)
+                if (t >= start && t <= size - end)
                     lines.Add(t);
         }
-        Span(Cut, size - Cut, 5);
+        Span(start, size - end, 5);
         foreach (var edge in new[] { 0f, size })
         {
             var inward = edge == 0 ? 1 : -1;
-            for (var d = Cut; d <= StrongboxUnwrap.Bevel + 1; d += 0.8f)
+            for (var d = edge == 0 ? start : end; d <= StrongboxUnwrap.Bevel + 1; d += 0.8f)
                 lines.Add(edge + inward * d);
             for (var d = 34f; d <= 46; d += 1.5f)
                 lines.Add(edge + inward * d);
         }
         foreach (var r in rivets)
             Span(r - StrongboxUnwrap.RivetRadius - 2, r + StrongboxUnwrap.RivetRadius + 2, 1.5f);
-        lines.Add(Cut);
-        lines.Add(size - Cut);
+        lines.Add(start);
+        lines.Add(size - end);
         lines.Sort();
         var kept = new List<float>();
         foreach (var t in lines)
             if (
-                t >= Cut - 1e-4f
-                && t <= size - Cut + 1e-4f
+                t >= start - 1e-4f
+                && t <= size - end + 1e-4f
                 && (kept.Count == 0 || t - kept[^1] > 0.4f)
             )
                 kept.Add(t);
-        kept[^1] = size - Cut;
+        kept[^1] = size - end;
         return kept;
     }
 }

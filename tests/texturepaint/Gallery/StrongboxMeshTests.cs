@@ -18,9 +18,11 @@ public sealed class StrongboxMeshTests
         Assert.InRange(max.X - min.X, 0.599f, 0.62f);
         Assert.InRange(max.Y - min.Y, 0.449f, 0.462f);
         Assert.InRange(max.Z - min.Z, 0.449f, 0.472f);
-        // Both members' rolled edges meet at 0.33 m in a V: the seam the lid closes on.
-        Assert.InRange(Body.Positions.Max(p => p.Y), 0.3275f, 0.328f);
-        Assert.InRange(Lid.Positions.Min(p => p.Y), 0.332f, 0.3325f);
+        // Both members' rolled edges meet at 0.33 m, 8 mm inside the faces: the closed V of the seam.
+        Assert.InRange(Body.Positions.Max(p => p.Y), 0.3299f, 0.3301f);
+        Assert.InRange(Lid.Positions.Min(p => p.Y), 0.3299f, 0.3301f);
+        var seam = Body.Positions.Where(p => p.Y > 0.3299f && MathF.Abs(p.X) < 0.2f && p.Z < 0);
+        Assert.All(seam, p => Assert.InRange(p.Z, -0.2171f, -0.2169f));
     }
 
     // The front's rivet at (24, 20) mm from its top-left corner, the groove 40 mm in, and the panel between.
