@@ -10,13 +10,13 @@ public static class SwatchGroup
 {
     public const string GroupName = "swatch";
     public const string MaterialName = "Swatch Cloth";
-    public const int GroupId = 42;
     public const int Resolution = 1024;
     public const float Side = 0.48f;
     public const float Rim = 0.012f;
     public const float Bulge = 0.015f;
-    private const string OverlayName = "swatch_still_life";
     private const int Steps = 64;
+
+    private static readonly GallerySlotGroup Group = new(GroupName, 42, MaterialName);
 
     /// <summary>The members in order, with where each cushion's centre stands on the frame.</summary>
     public static readonly (string Slot, int Tile, Vector2 Centre)[] Members =
@@ -27,69 +27,23 @@ public static class SwatchGroup
         ("swatch_d", 1004, new(0.26f, 0.74f)),
     ];
 
-    public static readonly MaterialChannel[] Channels =
+    private static readonly GallerySlotGroup.Member[] Slots =
     [
-        new(ChannelType.Albedo, TextureFormat.Rgba8, "_BaseMap", "_MainTex"),
-        new(ChannelType.Normal, TextureFormat.Rgba8, "_BumpMap", "_BumpMap"),
-        new(
-            ChannelType.MetallicGloss,
-            TextureFormat.Rgba8,
-            "_MetallicGlossMap",
-            "_MetallicGlossMap"
-        ),
-        new(ChannelType.Mask, TextureFormat.Rgba8, "_RoughnessMap", "_RoughnessMap"),
-        new(ChannelType.Mask, TextureFormat.Rgba8, "_OcclusionMap", "_OcclusionMap"),
+        .. Members.Select(m => new GallerySlotGroup.Member(
+            m.Slot,
+            "swatch_still_life",
+            m.Tile,
+            () => [Assets.Load<Texture>("TexturePaintShowcase/still-life"), null, null, null, null],
+            () => Cushion(m.Centre)
+        )),
     ];
 
     /// <summary>Adds the definition, the still-life overlay and the four slots to the index (again replaces them).</summary>
-    public static MaterialDefinition Register(KavuIndex index)
-    {
-        var definition = new MaterialDefinition(MaterialName, new Material("Lit", MaterialName))
-        {
-            Type = MaterialType.UseExistingTextures,
-            Channels = Channels,
-        };
-        index.AddMaterial(definition);
-        index.AddOverlay(
-            new OverlayAsset(
-                OverlayName,
-                [Assets.Load<Texture>("TexturePaintShowcase/still-life"), null, null, null, null]
-            )
-        );
-        foreach (var (slot, tile, centre) in Members)
-            index.AddSlot(
-                new SlotAsset(slot, () => Cushion(centre))
-                {
-                    Material = definition,
-                    Overlays = [OverlayName],
-                    UdimGroupId = GroupId,
-                    UdimGroupName = GroupName,
-                    UdimTile = tile,
-                }
-            );
-        return definition;
-    }
+    public static MaterialDefinition Register(KavuIndex index) => Group.Register(index, Slots);
 
     /// <summary>A standalone launch on the four cushions, at <paramref name="resolution"/> texels.</summary>
     public static TexturePaintLaunchContext Launch(KavuIndex index, int resolution = Resolution) =>
-        new()
-        {
-            kind = TexturePaintLaunchKind.StandaloneSlot,
-            sourceMode = TexturePaintStandaloneSourceMode.OverlayAsset,
-            kavuMaterial = index.FindMaterial(MaterialName),
-            selectedSlot = index.FindSlot(Members[0].Slot),
-            udimGroupId = GroupName,
-            resolution = resolution,
-            members =
-            [
-                .. Members.Select(m => new TexturePaintStandaloneMemberContext
-                {
-                    slot = index.FindSlot(m.Slot),
-                    overlay = index.FindOverlay(OverlayName),
-                    tileNumber = m.Tile,
-                }),
-            ],
-        };
+        Group.Launch(index, Slots, resolution);
 
     /// <summary>How far the cushion stands out towards −Z at (x, y) metres from its centre.</summary>
     public static float Height(float x, float y)
