@@ -37,6 +37,11 @@ public static class SceneList
         ReelScenes.RegisterAll();
         VitreonStageArt.Install();
         Scenes.Register(GoldFullscreenScene.Name, GoldFullscreenScene.Build);
+        Kavu.Dismemberment.DismembermentArt.Install();
+        Scenes.Register(
+            Kavu.Dismemberment.DismembermentDemoScene.Name,
+            Kavu.Dismemberment.DismembermentDemoScene.Build
+        );
         Scenes.Register(
             Kavu.TexturePaint.PaintDataLabScene.Name,
             Kavu.TexturePaint.PaintDataLabScene.Build

@@ -10,6 +10,9 @@ public static class BodySlots
 {
     public const string SkinGroup = "Skin";
 
+    /// <summary>The overlay group of every body slot's skin, by which the add-ons tell anatomy from garments.</summary>
+    public const string BodyOverlayGroup = "Skin";
+
     /// <summary>The lids' radius over the eyeball's.</summary>
     public const float LidRadius = 1.09f;
 
@@ -91,6 +94,8 @@ public static class BodySlots
             {
                 SharedColor = SkinGroup,
                 Tint = new Color(headroom, headroom, headroom),
+                // What the add-ons take for anatomy (a cut caps only such surfaces); garments never carry it.
+                OverlayGroup = BodyOverlayGroup,
             };
             return (slot, [skin]);
         }

@@ -24,8 +24,9 @@ internal static class SkinUnderCloth
     /// <summary>
     /// The poses the figures take: each bone's turn in the figure's space, from standing at rest. Cloth and skin
     /// are measured in each, seated at a table and dealing above all, where the knees, hips and elbows bend far.
+    /// Worked out once, since every dressed build measures in them.
     /// </summary>
-    private static Quaternion[][] Poses() =>
+    private static readonly Lazy<IReadOnlyList<Quaternion[]>> Poses = new(() =>
         [
             .. new[]
             {
@@ -42,7 +43,8 @@ internal static class SkinUnderCloth
                     turns[b] = shared.WorldRotation((HumanBone)b);
                 return turns;
             }),
-        ];
+        ]
+    );
 
     /// <summary>
     /// Draws in the vertices of <paramref name="skin"/> (ranges of the built mesh in its rest pose) along their
@@ -66,7 +68,11 @@ internal static class SkinUnderCloth
     {
         if (skin.Count == 0 || cloth.Count == 0)
             return;
-        var poses = Poses();
+        var poses = Poses.Value;
+        // Only the skin moves here: the cloth lies where it was in the rest pose and in each posed one, so its
+        // triangles are filed once for the rays of every round.
+        var restCloth = ClothGrids(positions, triangles, cloth);
+        var posedCloth = new List<TriangleGrid>[poses.Count];
         var covered = new List<int>();
         var isCovered = new bool[positions.Length];
         var deficit = new float[positions.Length];
@@ -76,7 +82,14 @@ internal static class SkinUnderCloth
             // As they move in, vertices turn their neighbours' normals, which may then find cloth where they found
             // none, or pass under another layer of it (the body of a top inside the shoulder near the armhole):
             // each follows the innermost cloth over it.
-            var measure = new Measure(positions, restNormals, triangles, cloth, weights, parents);
+            var measure = new Measure(
+                positions,
+                restNormals,
+                triangles,
+                restCloth,
+                weights,
+                parents
+            );
             foreach (var (from, count) in skin)
                 for (var v = from; v < from + count; v++)
                 {
@@ -89,10 +102,18 @@ internal static class SkinUnderCloth
                     (deficit[v], weights[v]) = (Gap - depth, follow);
                 }
             // How much further in each covered vertex must go: the most that the rest pose or any other asks.
-            foreach (var turns in poses)
+            for (var i = 0; i < poses.Count; i++)
             {
-                var posed = Pose(positions, weights, joints, parents, turns);
-                var seen = new Measure(posed, normalsOf(posed), triangles, cloth, weights, parents);
+                var posed = Pose(positions, weights, joints, parents, poses[i]);
+                posedCloth[i] ??= ClothGrids(posed, triangles, cloth);
+                var seen = new Measure(
+                    posed,
+                    normalsOf(posed),
+                    triangles,
+                    posedCloth[i],
+                    weights,
+                    parents
+                );
                 foreach (var v in covered)
                     if (seen.Over(v) is var (depth, _))
                         deficit[v] = MathF.Max(deficit[v], Gap - depth);
@@ -109,6 +130,23 @@ internal static class SkinUnderCloth
                 return;
             restNormals = normalsOf(positions);
         }
+    }
+
+    // The triangles of each piece of cloth, filed by where they lie.
+    private static List<TriangleGrid> ClothGrids(
+        Vector3[] positions,
+        int[] triangles,
+        IReadOnlyList<(int From, int Count)> cloth
+    )
+    {
+        var grids = new List<TriangleGrid>();
+        foreach (var c in cloth)
+        {
+            var grid = new TriangleGrid(positions, triangles, c, 0.03f);
+            if (!grid.IsEmpty)
+                grids.Add(grid);
+        }
+        return grids;
     }
 
     // The mesh skinned to a pose: each bone turns about its joint, and each joint is carried by its parent's turn.
@@ -160,31 +198,24 @@ internal static class SkinUnderCloth
         private readonly int[] triangles;
         private readonly BoneQuad[] weights;
         private readonly HumanBone?[] parents;
-        private readonly List<TriangleGrid> grids = [];
+        private readonly List<TriangleGrid> grids;
         private readonly HashSet<int> near = [];
 
+        /// <summary>
+        /// Measures over <paramref name="positions"/> and their normals, with the cloth's triangles filed in
+        /// <paramref name="grids"/> where those positions have them.
+        /// </summary>
         public Measure(
             Vector3[] positions,
             Vector3[] normals,
             int[] triangles,
-            IReadOnlyList<(int From, int Count)> cloth,
+            List<TriangleGrid> grids,
             BoneQuad[] weights,
             HumanBone?[] parents
         )
         {
-            (this.positions, this.normals, this.triangles, this.weights, this.parents) = (
-                positions,
-                normals,
-                triangles,
-                weights,
-                parents
-            );
-            foreach (var c in cloth)
-            {
-                var grid = new TriangleGrid(positions, triangles, c, 0.03f);
-                if (!grid.IsEmpty)
-                    grids.Add(grid);
-            }
+            (this.positions, this.normals, this.triangles, this.grids, this.weights, this.parents) =
+                (positions, normals, triangles, grids, weights, parents);
         }
 
         /// <summary>

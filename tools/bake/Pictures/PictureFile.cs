@@ -183,6 +183,10 @@ public static class PictureFile
         return false;
     }
 
+    /// <summary>
+    /// Writes straight RGBA as a PNG. zlib's middle level: the dithered noise leaves little for its last levels
+    /// to find, which gain a few per cent of size for ten times the time.
+    /// </summary>
     internal static void Encode(string file, byte[] rgba, int w, int h)
     {
         using var bitmap = new SKBitmap(
@@ -191,7 +195,7 @@ public static class PictureFile
         Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         using var pixmap = bitmap.PeekPixels();
         using var data = pixmap.Encode(
-            new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9)
+            new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6)
         ) ?? throw new BakeException($"Skia could not encode {file} as PNG.");
         using var stream = File.Create(file);
         data.SaveTo(stream);

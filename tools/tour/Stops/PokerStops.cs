@@ -13,6 +13,12 @@ namespace Brelvin.Tour;
 /// </summary>
 public static class PokerStops
 {
+    /// <summary>
+    /// The stops from the hands after the first, the table talk, leaving and the private tables: an area of their own, which the tour can play beside the first one, since each stop
+    /// begins at an empty service and needs nothing the stops before it left.
+    /// </summary>
+    public const string HandsArea = "poker-hands";
+
     public const string Area = "poker";
 
     /// <summary>The free seat the player takes while the house players sit on 1, 3 and 5.</summary>
@@ -27,19 +33,19 @@ public static class PokerStops
             new("poker-my-turn", Area, MyTurn),
             new("poker-raise", Area, Raise),
             new("poker-call-only", Area, CallOnly),
-            new("poker-top-view", Area, TopView),
-            new("poker-showdown", Area, Showdown),
-            new("poker-folded", Area, Folded),
-            new("poker-chat", Area, Chat),
-            new("poker-emote", Area, Emote),
-            new("poker-leave-refused", Area, LeaveRefused),
-            new("poker-full-table", Area, FullTable),
-            new("poker-bartender", Area, Bartender),
-            new("poker-private-waiting", Area, PrivateWaiting),
-            new("poker-reconnecting", Area, Reconnecting),
-            new("poker-kicked", Area, Kicked),
-            new("poker-atelier-room", Area, AtelierRoom),
-            new("poker-atelier-seat", Area, AtelierSeat),
+            new("poker-top-view", HandsArea, TopView),
+            new("poker-showdown", HandsArea, Showdown),
+            new("poker-folded", HandsArea, Folded),
+            new("poker-chat", HandsArea, Chat),
+            new("poker-emote", HandsArea, Emote),
+            new("poker-leave-refused", HandsArea, LeaveRefused),
+            new("poker-full-table", HandsArea, FullTable),
+            new("poker-bartender", HandsArea, Bartender),
+            new("poker-private-waiting", HandsArea, PrivateWaiting),
+            new("poker-reconnecting", HandsArea, Reconnecting),
+            new("poker-kicked", HandsArea, Kicked),
+            new("poker-atelier-room", HandsArea, AtelierRoom),
+            new("poker-atelier-seat", HandsArea, AtelierSeat),
         ];
 
     private static void Room(Player p)

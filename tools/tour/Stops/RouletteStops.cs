@@ -13,6 +13,12 @@ namespace Brelvin.Tour;
 /// </summary>
 public static class RouletteStops
 {
+    /// <summary>
+    /// The stops from the spin, its results and the salon: an area of their own, which the tour can play beside the first one, since each stop
+    /// begins at an empty service and needs nothing the stops before it left.
+    /// </summary>
+    public const string SpinArea = "roulette-spin";
+
     public const string Area = "roulette";
 
     public static Stop[] All =>
@@ -24,17 +30,17 @@ public static class RouletteStops
             new("roulette-confirmed", Area, Confirmed),
             new("roulette-refused", Area, Refused),
             new("roulette-launch", Area, Launch),
-            new("roulette-cinematic", Area, Cinematic),
-            new("roulette-landed", Area, Landed),
-            new("roulette-payout", Area, Payout),
-            new("roulette-zero", Area, Zero),
-            new("roulette-rebet", Area, Rebet),
-            new("roulette-narrow", Area, Narrow),
-            new("roulette-reconnecting", Area, Reconnecting),
-            new("roulette-kicked", Area, Kicked),
-            new("roulette-salon-seated", Area, SalonSeated),
-            new("roulette-salon-room", Area, SalonRoom),
-            new("roulette-salon-result", Area, SalonResult),
+            new("roulette-cinematic", SpinArea, Cinematic),
+            new("roulette-landed", SpinArea, Landed),
+            new("roulette-payout", SpinArea, Payout),
+            new("roulette-zero", SpinArea, Zero),
+            new("roulette-rebet", SpinArea, Rebet),
+            new("roulette-narrow", SpinArea, Narrow),
+            new("roulette-reconnecting", SpinArea, Reconnecting),
+            new("roulette-kicked", SpinArea, Kicked),
+            new("roulette-salon-seated", SpinArea, SalonSeated),
+            new("roulette-salon-room", SpinArea, SalonRoom),
+            new("roulette-salon-result", SpinArea, SalonResult),
         ];
 
     private static OnlineRouletteTable AtTable(Player p, params int[] numbers)

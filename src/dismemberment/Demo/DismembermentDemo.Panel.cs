@@ -1,0 +1,136 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class DismembermentDemo
+{
+    private static readonly Color BarColor = new(0.07f, 0.04f, 0.07f, 0.86f);
+    private static readonly Color ButtonColor = Color.Hex("#4A2140");
+    private static readonly Color ButtonEdge = Color.Hex("#C9A25A");
+    private static readonly Color Ink = new(0.96f, 0.92f, 0.86f, 1);
+    private const float ButtonHeight = 48;
+    private const float Gap = 8;
+
+    private Text? status;
+    private Text? diagnostic;
+
+    /// <summary>The status lines at the top left and the bar of buttons along the bottom.</summary>
+    private void BuildPanel()
+    {
+        var root = SceneObject.Ui("Demo Canvas");
+        root.Add<Canvas>().SortingOrder = 10;
+        var scaler = root.Add<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.Match = 1;
+        status = Label(root.Transform, "", new Vector2(24, 20), new Vector2(1400, 34), 26);
+        diagnostic = Label(root.Transform, "", new Vector2(24, 58), new Vector2(1400, 28), 20);
+        diagnostic.Color = Ink with { A = 0.7f };
+
+        var bar = SceneObject.Ui("Bar", root.Transform);
+        bar.Rect!.Place(
+            new Vector2(0.5f, 0),
+            new Vector2(0.5f, 0),
+            new Vector2(0, 18),
+            new Vector2(1880, ButtonHeight + 2 * Gap)
+        );
+        bar.Add<Image>().Color = BarColor;
+        var labels = new List<(string Label, Action<SceneObject> Wire)>();
+        foreach (var row in Rows)
+            labels.Add((row.Label, o => WireCut(o, row)));
+        labels.Add(("Deget", o => o.Get<Button>()!.OnClick.Add(CutFinger)));
+        labels.Add(("Aproape", o => o.Get<Button>()!.OnClick.Add(ToggleClose)));
+        labels.Add(("Anulează", WireUndo));
+        var width = (1880 - Gap * (labels.Count + 1)) / labels.Count;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var o = SceneObject.Ui(labels[i].Label + " Button", bar.Transform);
+            o.Rect!.Place(
+                new Vector2(0, 0),
+                new Vector2(0, 0),
+                new Vector2(Gap + i * (width + Gap), Gap),
+                new Vector2(width, ButtonHeight)
+            );
+            var edge = o.Add<Image>();
+            edge.Color = ButtonEdge;
+            var face = SceneObject.Ui("Face", o.Transform);
+            face.Rect!.Place(
+                new Vector2(0.5f, 0.5f),
+                new Vector2(0.5f, 0.5f),
+                new Vector2(0, 1),
+                new Vector2(width - 4, ButtonHeight - 5)
+            );
+            var faceImage = face.Add<Image>();
+            faceImage.Color = ButtonColor;
+            faceImage.RaycastTarget = false;
+            var button = o.Add<Button>();
+            button.Target = edge;
+            var text = Label(
+                o.Transform,
+                labels[i].Label,
+                Vector2.Zero,
+                new Vector2(width, ButtonHeight),
+                22
+            );
+            text.Alignment = TextAlignment.Center;
+            text.Rect.Place(
+                new Vector2(0.5f, 0.5f),
+                new Vector2(0.5f, 0.5f),
+                Vector2.Zero,
+                new Vector2(width, ButtonHeight)
+            );
+            labels[i].Wire(o);
+        }
+    }
+
+    private void WireCut(SceneObject o, CutRow row)
+    {
+        o.Get<Button>()!.OnClick.Add(() => lastCut = null);
+        var gui = o.Add<GUIDismemberment>();
+        gui.avatar = avatar?.Object;
+        gui.boneToSlice = row.Bone;
+    }
+
+    private void WireUndo(SceneObject o)
+    {
+        var undo = o.Add<UndoDismemberments>();
+        undo.avatar = avatar?.Object;
+        undo.rebuildAvatar = true;
+        var button = o.Get<Button>()!;
+        button.OnClick.Add(() =>
+        {
+            lastCut = null;
+            callback?.RemoveSourceWoundRenderers();
+        });
+        button.OnClick.Add(undo.OnClick);
+    }
+
+    private static Text Label(
+        Transform parent,
+        string value,
+        Vector2 topLeft,
+        Vector2 size,
+        float fontSize
+    )
+    {
+        var o = SceneObject.Ui("Label", parent);
+        o.Rect!.Place(
+            new Vector2(0, 1),
+            new Vector2(0, 1),
+            new Vector2(topLeft.X, -topLeft.Y),
+            size
+        );
+        var t = o.Add<Text>();
+        t.Value = value;
+        t.Size = fontSize;
+        t.Color = Ink;
+        t.RaycastTarget = false;
+        t.Wrap = false;
+        t.Overflow = TextOverflow.Ellipsis;
+        return t;
+    }
+
+    protected override void OnUpdate()
+    {
+        var line = StatusText();
+        if (status is not null && status.Value != line)
+            status.Value = line;
+    }
+}

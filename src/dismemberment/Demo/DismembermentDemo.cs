@@ -1,0 +1,158 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>Builds and runs the demo: the room, the figure with its cutting component, the buttons and the status.</summary>
+public sealed partial class DismembermentDemo : Component
+{
+    /// <summary>One cut of the button bar: its label, its bone, and the settings of its row.</summary>
+    private readonly record struct CutRow(
+        string Label,
+        HumanBone Bone,
+        float Threshold,
+        DismemberedPhysicsMode Physics,
+        bool Trim,
+        bool RagdollMainBody
+    );
+
+    private static readonly CutRow[] Rows =
+    [
+        new("Cap", HumanBone.Head, 0.5f, DismemberedPhysicsMode.Rigid, true, false),
+        new(
+            "Antebraț stâng",
+            HumanBone.LeftLowerArm,
+            0.5f,
+            DismemberedPhysicsMode.Automatic,
+            false,
+            false
+        ),
+        new("Mână dreaptă", HumanBone.RightHand, 0.45f, DismemberedPhysicsMode.Rigid, true, false),
+        new(
+            "Braț stâng",
+            HumanBone.LeftUpperArm,
+            0.5f,
+            DismemberedPhysicsMode.ArticulatedRagdoll,
+            false,
+            false
+        ),
+        new(
+            "Gambă dreaptă",
+            HumanBone.RightLowerLeg,
+            0.5f,
+            DismemberedPhysicsMode.ArticulatedRagdoll,
+            false,
+            true
+        ),
+    ];
+
+    private static readonly string[] Look =
+    [
+        "face_m_0",
+        "hair_m_1",
+        "top_m_1",
+        "bottom_m_4",
+        "shoes_m_1",
+    ];
+
+    private KavuAvatar? avatar;
+    private KavuDismemberment? cutting;
+    private ExampleDismemberCallback? callback;
+    private Camera? camera;
+    private bool close;
+    private DismembermentResult? lastCut;
+
+    public KavuDismemberment? Cutting => cutting;
+
+    /// <summary>The figure has its first build and the bone ends are made for it.</summary>
+    public bool IsReady => avatar?.Data is not null && callback?.gibSource is not null;
+
+    protected override void OnCreated()
+    {
+        BuildRoom();
+        BuildCamera();
+        BuildFigure();
+        BuildPanel();
+    }
+
+    private void BuildFigure()
+    {
+        var o = new SceneObject("Figure");
+        o.SetActive(false);
+        avatar = o.Add<KavuAvatar>();
+        avatar.RacePreset = "Male";
+        avatar.Load(
+            new AvatarDefinition("Male", Look),
+            LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors
+        );
+        avatar.AnimationController = Assets.Load<AnimatorController>("Characters/Idle");
+        o.Add<KavuPhysicsAvatar>();
+        cutting = o.Add<KavuDismemberment>();
+        cutting.sliceFill = Assets.Load<Material>(DismembermentArt.WoundCap);
+        cutting.rebuildPolicy = DetachedPieceRebuildPolicy.DestroyDetachedPieces;
+        var definitions = KavuIndex.Instance.FindRace("Male")?.PhysicsDefinitions ?? [];
+        foreach (var row in Rows)
+        {
+            var info = KavuDismemberment.BoneInfo.CreateDefault(row.Bone);
+            info.threshold = row.Threshold;
+            info.capUvMode = DismembermentCapUvMode.CenteredFit;
+            info.physicsMode = row.Physics;
+            info.trimDetachedRig = row.Trim;
+            info.ragdollMainBody = row.RagdollMainBody;
+            // The whole table: the cut's reaction keeps the bodies of the cut subtree.
+            info.physicsDefinitions = [.. definitions];
+            cutting.sliceableHumanBones!.Add(info);
+        }
+        cutting.Validate();
+        callback = o.Add<ExampleDismemberCallback>();
+        callback.ragdollDismemberedParts = true;
+        callback.physicsDefinitions = [.. definitions];
+        callback.ragdollLayer = 8;
+        callback.viewCamera = camera;
+        callback.boneName = "LeftLowerArm";
+        cutting.DismembermentCompleted!.AddListener(r => lastCut = r);
+        avatar.CharacterUpdated.AddListener(MakeBoneEnds);
+        o.SetActive(true);
+    }
+
+    private void Cut(CutRow row)
+    {
+        lastCut = null;
+        cutting?.TrySlice(row.Bone, out _, out _);
+    }
+
+    private void CutFinger()
+    {
+        lastCut = null;
+        if (avatar?.Data?.GetBone(nameof(HumanBone.RightIndexProximal)) is { } finger)
+            cutting?.TrySlice(finger, 0.5f, out _, out _);
+    }
+
+    private void ToggleClose()
+    {
+        close = !close;
+        PoseCamera();
+    }
+
+    private void PoseCamera()
+    {
+        if (camera is null)
+            return;
+        camera.Transform.Position = close
+            ? new Vector3(-0.8f, 0.5f, 0.7f)
+            : new Vector3(0, 1.05f, 2.9f);
+        camera.Transform.LookAt(
+            close ? new Vector3(-0.3f, 0.05f, -0.1f) : new Vector3(0, 0.95f, 0)
+        );
+    }
+
+    /// <summary>The status line: the last cut's renderers, cut surfaces and main-body ragdoll, or why it was refused.</summary>
+    internal string StatusText()
+    {
+        if (cutting is null)
+            return "";
+        if (cutting.LastFailure.Length > 0)
+            return cutting.LastFailure;
+        if (lastCut is not { } r)
+            return "";
+        return $"Tăietură: {r.sourceRenderers.Length} randări, {r.cutSurfaces.Length} suprafețe tăiate, "
+            + $"corp în ragdoll: {(r.mainBodyRagdollActivated ? "da" : "nu")}";
+    }
+}

@@ -1,0 +1,218 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// Answers the cuts of the avatar's cutting component: physics for the detached piece from the cut bone's
+/// definitions (or a one-body fallback), a push away from the camera, and the extra renderers at both wounds.
+/// </summary>
+public sealed class ExampleDismemberCallback : Component
+{
+    /// <summary>The bone whose cuts are answered when the cut's row brings no definitions of its own.</summary>
+    public string? boneName;
+    public SkinnedMeshRenderer? gibSplit;
+    public Material? gibSplitMaterial;
+    public SkinnedMeshRenderer? gibSource;
+    public Material? gibSourceMaterial;
+    public bool ragdollDismemberedParts;
+
+    /// <summary>Used when the cut bone's row has no definitions, and for cuts at a transform.</summary>
+    public List<KavuPhysicsDefinition>? physicsDefinitions = [];
+    public int ragdollLayer = 8;
+
+    /// <summary>Whose forward pushes the piece away; the main camera when empty.</summary>
+    public Camera? viewCamera;
+
+    /// <summary>kg·m/s.</summary>
+    public float separationImpulse = 0.5f;
+    public bool addPhysics = true;
+
+    private KavuDismemberment? dismemberment;
+    private readonly List<SceneObject> sourceWounds = [];
+
+    /// <summary>
+    /// Takes the wound renderers off the body: an undo gives the limb back, and a bone end left inside it would be
+    /// hidden there, one more for every cut.
+    /// </summary>
+    public void RemoveSourceWoundRenderers()
+    {
+        foreach (var o in sourceWounds)
+            if (o.IsAlive)
+                o.Destroy();
+        sourceWounds.Clear();
+    }
+
+    protected override void OnEnabled()
+    {
+        dismemberment = Object.Get<KavuDismemberment>();
+        dismemberment?.DismembermentCompleted?.AddListener(OnDismembered);
+    }
+
+    protected override void OnDisabled() =>
+        dismemberment?.DismembermentCompleted?.RemoveListener(OnDismembered);
+
+    private void OnDismembered(DismembermentResult? result)
+    {
+        if (result?.targetBone is not { } target)
+            return;
+        IReadOnlyList<KavuPhysicsDefinition?>? definitions = null;
+        var mode = DismemberedPhysicsMode.Automatic;
+        var perCut = false;
+        if (ragdollDismemberedParts)
+        {
+            (definitions, perCut, mode) = ResolvePhysicsDefinitions(result);
+            definitions = DismemberedRagdollBuilder.FilterDefinitionsForCutSubtree(
+                target,
+                definitions
+            );
+        }
+        if (!perCut && !string.Equals(target.Name, boneName, StringComparison.Ordinal))
+            return;
+        var simple = !ragdollDismemberedParts;
+        if (ragdollDismemberedParts && mode != DismemberedPhysicsMode.None)
+        {
+            var resolved = DismemberedRagdollBuilder.ResolvePhysicsMode(mode, definitions);
+            var built =
+                resolved == DismemberedPhysicsMode.Rigid
+                    ? DismemberedRagdollBuilder.TryBuildRigid(
+                        result.root,
+                        definitions,
+                        ragdollLayer,
+                        out var build,
+                        out var error
+                    )
+                    : DismemberedRagdollBuilder.TryBuild(
+                        result.root,
+                        definitions,
+                        ragdollLayer,
+                        out build,
+                        out error
+                    );
+            if (built && build is not null)
+            {
+                build.ApplyImpulse(ResolveViewImpulse());
+                if (build.colliders.Length > 0)
+                    dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
+            }
+            else
+            {
+                Log.Warn(
+                    $"Could not create detached physics for '{target.Name}': {error} ({this})"
+                );
+                simple = build is null;
+            }
+        }
+        if (simple && addPhysics)
+            AddSimplePhysics(result, target);
+        // The wound renderers are made for one bone's wounds (a forearm's bone ends); a cut answered for its row's
+        // definitions alone would otherwise hang them on another wound, or in the air where the limb was.
+        if (string.Equals(target.Name, boneName, StringComparison.Ordinal))
+            AddWoundRenderers(result);
+    }
+
+    private (
+        IReadOnlyList<KavuPhysicsDefinition?>? list,
+        bool perCut,
+        DismemberedPhysicsMode mode
+    ) ResolvePhysicsDefinitions(DismembermentResult result)
+    {
+        if (
+            dismemberment is not null
+            && result.humanBone != HumanBone.Count
+            && dismemberment.TryGetBoneSettings(result.humanBone, out var row)
+            && row.physicsDefinitions is { } own
+            && own.Exists(d => d is not null)
+        )
+            return (own, true, row.physicsMode);
+        return (physicsDefinitions, false, DismemberedPhysicsMode.Automatic);
+    }
+
+    private void AddSimplePhysics(DismembermentResult result, Transform target)
+    {
+        if (result.root is not { } root)
+            return;
+        var body = root.Object.Get<RigidBody>() ?? root.Object.Add<RigidBody>();
+        var sphere = target.Object.Get<SphereCollider>() ?? target.Object.Add<SphereCollider>();
+        sphere.Center = new Vector3(-0.22f, 0, 0.05f);
+        sphere.Radius = 0.12f;
+        if (ragdollDismemberedParts)
+            body.AddForce(ResolveViewImpulse(), ForceMode.Impulse);
+        dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
+    }
+
+    private Vector3 ResolveViewImpulse()
+    {
+        if (separationImpulse <= 0f)
+            return Vector3.Zero;
+        var camera = viewCamera ?? Camera.Main;
+        var forward = camera is not null ? camera.Transform.Forward : Transform.Forward;
+        if (forward.LengthSquared() <= 1e-6f)
+            forward = Vector3.UnitZ;
+        var length = forward.Length();
+        return length <= 1e-5f ? Vector3.Zero : forward / length * separationImpulse;
+    }
+
+    private void AddWoundRenderers(DismembermentResult result)
+    {
+        if (
+            FirstPresent(result.detachedRenderers) is { } piece
+            && CreateChildRenderer(gibSplit, piece) is { } split
+        )
+            split.Material = gibSplitMaterial ?? split.Material;
+        if (
+            FirstPresent(result.sourceRenderers) is { } body
+            && CreateChildRenderer(gibSource, body) is { } source
+        )
+            source.Material = gibSourceMaterial ?? source.Material;
+    }
+
+    private static SkinnedMeshRenderer? FirstPresent(SkinnedMeshRenderer[]? renderers)
+    {
+        if (renderers is null)
+            return null;
+        foreach (var r in renderers)
+            if (r is { IsAlive: true })
+                return r;
+        return null;
+    }
+
+    /// <summary>A copy of the template under <paramref name="target"/>, its bones found by name in the target's skeleton.</summary>
+    internal static SkinnedMeshRenderer? CreateChildRenderer(
+        SkinnedMeshRenderer? template,
+        SkinnedMeshRenderer? target
+    )
+    {
+        if (template is null || target is null)
+            return null;
+        var copy = template.Object.Copy(target.Transform);
+        copy.SetActive(true);
+        var renderer = copy.Get<SkinnedMeshRenderer>()!;
+        // A copy shares the template's mesh, which the engine's copy leaves to whoever made it.
+        renderer.Mesh = template.Mesh;
+        var byHash = new Dictionary<int, Transform>();
+        if (target.RootBone is { } root)
+        {
+            var stack = new Stack<Transform>();
+            stack.Push(root);
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                byHash[NameHash.Of(t.Name)] = t;
+                for (var c = t.ChildCount - 1; c >= 0; c--)
+                    stack.Push(t.GetChild(c));
+            }
+        }
+        foreach (var b in target.Bones)
+            if (b is not null)
+                byHash[NameHash.Of(b.Name)] = b;
+        var bones = (Transform?[])renderer.Bones.Clone();
+        for (var i = 0; i < bones.Length; i++)
+            if (bones[i] is { } b && byHash.TryGetValue(NameHash.Of(b.Name), out var mapped))
+                bones[i] = mapped;
+        renderer.Bones = bones;
+        renderer.RootBone =
+            renderer.RootBone is { } own
+            && byHash.TryGetValue(NameHash.Of(own.Name), out var mappedRoot)
+                ? mappedRoot
+                : target.RootBone;
+        return renderer;
+    }
+}

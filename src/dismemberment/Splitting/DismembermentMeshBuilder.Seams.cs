@@ -1,0 +1,427 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>The integer cell of a position in the weld's spatial hash.</summary>
+internal readonly record struct SpatialCell(int x, int y, int z)
+{
+    public override int GetHashCode() => ((x * 397) ^ y) * 397 ^ z;
+}
+
+/// <summary>The two canonical vertices of an undirected edge, the smaller first.</summary>
+internal readonly record struct EdgeKey(int first, int second)
+{
+    public static EdgeKey Of(int a, int b) => a < b ? new(a, b) : new(b, a);
+
+    public override int GetHashCode() => second ^ (first * 397);
+}
+
+internal readonly record struct DirectedEdge(int from, int to);
+
+/// <summary>How the two sides of a cut use one undirected edge.</summary>
+internal sealed class EdgeUse
+{
+    public int innerCount;
+    public int outerCount;
+    public int innerFromCanonical;
+    public int innerToCanonical;
+    public int innerFromSource;
+    public int innerToSource;
+    public int outerFromCanonical;
+    public int outerToCanonical;
+    public int outerFromSource;
+    public int outerToSource;
+    public bool hasInnerDirection;
+    public bool hasOuterDirection;
+
+    /// <summary>-1 before the side's first use, -2 once its uses lie in more than one submesh.</summary>
+    public int innerSubmesh = -1;
+    public int outerSubmesh = -1;
+
+    public bool IsBoundary =>
+        innerCount > 0 && outerCount > 0 && hasInnerDirection && hasOuterDirection;
+}
+
+/// <summary>Edge uses by key, enumerated in the order their keys were first added.</summary>
+internal sealed class EdgeUseMap
+{
+    private readonly Dictionary<EdgeKey, EdgeUse> byKey = [];
+    private readonly List<KeyValuePair<EdgeKey, EdgeUse>> ordered = [];
+
+    public int Count => ordered.Count;
+
+    public IReadOnlyList<KeyValuePair<EdgeKey, EdgeUse>> Entries => ordered;
+
+    public bool TryGetValue(EdgeKey key, out EdgeUse use) => byKey.TryGetValue(key, out use!);
+
+    public void Add(EdgeKey key, EdgeUse use)
+    {
+        byKey.Add(key, use);
+        ordered.Add(new(key, use));
+    }
+}
+
+/// <summary>One traced cut loop with both sides' source vertices at each point.</summary>
+internal sealed class BoundaryLoop(int count)
+{
+    public readonly List<int> innerSourceIndices = new(count);
+    public readonly List<int> outerSourceIndices = new(count);
+    public readonly List<int> edgeSubmeshIndices = new(count);
+    public readonly List<int> outerEdgeFromSourceIndices = new(count);
+    public readonly List<int> outerEdgeToSourceIndices = new(count);
+    public int sourceSubmeshIndex = -1;
+}
+
+public static partial class DismembermentMeshBuilder
+{
+    /// <summary>
+    /// Welds positions within <paramref name="tolerance"/> metres into canonical vertices, numbered in order of first
+    /// occurrence; each joins the nearest canonical position (its group's first vertex), a tie going to the lower.
+    /// </summary>
+    public static int[] BuildCanonicalVertexMap(Vector3[] vertices, float tolerance)
+    {
+        var cellSize = Math.Max(tolerance, GeometryEpsilon);
+        var r2 = cellSize * cellSize;
+        var tieBand = Math.Max(r2 * 0.0001f, 1e-20f);
+        var map = new int[vertices.Length];
+        var canonical = new List<Vector3>();
+        var cells = new Dictionary<SpatialCell, List<int>>();
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var p = vertices[i];
+            var home = GetSpatialCell(p, cellSize);
+            var best = -1;
+            var bestDistance = r2;
+            for (var dz = -1; dz <= 1; dz++)
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (
+                    !cells.TryGetValue(
+                        new SpatialCell(home.x + dx, home.y + dy, home.z + dz),
+                        out var list
+                    )
+                )
+                    continue;
+                foreach (var k in list)
+                {
+                    var d = Vector3.DistanceSquared(canonical[k], p);
+                    if (d > r2 || d > bestDistance + tieBand)
+                        continue;
+                    if (best == -1 || MathF.Abs(d - bestDistance) > tieBand || k <= best)
+                    {
+                        best = k;
+                        bestDistance = d;
+                    }
+                }
+            }
+            if (best == -1)
+            {
+                best = canonical.Count;
+                canonical.Add(p);
+                if (!cells.TryGetValue(home, out var list))
+                    cells[home] = list = [];
+                list.Add(best);
+            }
+            map[i] = best;
+        }
+        return map;
+    }
+
+    internal static SpatialCell GetSpatialCell(Vector3 position, float cellSize) =>
+        new(
+            (int)MathF.Floor(position.X / cellSize),
+            (int)MathF.Floor(position.Y / cellSize),
+            (int)MathF.Floor(position.Z / cellSize)
+        );
+
+    internal static void AddEdgeUse(
+        EdgeUseMap uses,
+        int[] canonicalVertices,
+        int fromSource,
+        int toSource,
+        bool inner,
+        int submesh
+    )
+    {
+        var cf = canonicalVertices[fromSource];
+        var ct = canonicalVertices[toSource];
+        if (cf == ct)
+            return;
+        var key = EdgeKey.Of(cf, ct);
+        if (!uses.TryGetValue(key, out var use))
+        {
+            use = new EdgeUse();
+            uses.Add(key, use);
+        }
+        if (inner)
+        {
+            use.innerCount++;
+            use.innerSubmesh = NextSubmesh(use.innerSubmesh, submesh);
+            if (!use.hasInnerDirection)
+            {
+                use.innerFromCanonical = cf;
+                use.innerToCanonical = ct;
+                use.innerFromSource = fromSource;
+                use.innerToSource = toSource;
+                use.hasInnerDirection = true;
+            }
+        }
+        else
+        {
+            use.outerCount++;
+            use.outerSubmesh = NextSubmesh(use.outerSubmesh, submesh);
+            if (!use.hasOuterDirection)
+            {
+                use.outerFromCanonical = cf;
+                use.outerToCanonical = ct;
+                use.outerFromSource = fromSource;
+                use.outerToSource = toSource;
+                use.hasOuterDirection = true;
+            }
+        }
+    }
+
+    private static int NextSubmesh(int current, int submesh) =>
+        current == -1 ? submesh
+        : current == submesh ? current
+        : -2;
+
+    internal static EdgeUseMap FilterBoundaryUses(
+        EdgeUseMap uses,
+        in DismembermentMeshBuildOptions options,
+        bool capEligible
+    )
+    {
+        var filtered = new EdgeUseMap();
+        foreach (var (key, use) in uses.Entries)
+            if (use.IsBoundary && IsBoundaryUseEnabled(use, options, capEligible))
+                filtered.Add(key, use);
+        return filtered;
+    }
+
+    /// <summary>Whether a boundary edge is of the cap kind (or, with <paramref name="capEligible"/> false, clothing).</summary>
+    internal static bool IsBoundaryUseEnabled(
+        EdgeUse use,
+        in DismembermentMeshBuildOptions options,
+        bool capEligible
+    )
+    {
+        var submesh = use.innerSubmesh >= 0 ? use.innerSubmesh : use.outerSubmesh;
+        var submeshFlags = capEligible
+            ? options.capEligibleSubmeshes
+            : options.doubleSidedSubmeshes;
+        var vertexFlags = capEligible ? options.capEligibleVertices : options.doubleSidedVertices;
+        var result = submeshFlags is null
+            ? capEligible
+            : submesh >= 0 && Flag(submeshFlags, submesh);
+        return IsEdgeEnabled(vertexFlags, use.innerFromSource, use.innerToSource, result);
+    }
+
+    /// <summary>Both ends flagged when both lie in the array; the one end's flag when only it does.</summary>
+    public static bool IsEdgeEnabled(bool[]? values, int a, int b, bool defaultValue)
+    {
+        if (values is null)
+            return defaultValue;
+        var aIn = (uint)a < (uint)values.Length;
+        var bIn = (uint)b < (uint)values.Length;
+        return aIn && bIn ? values[a] && values[b]
+            : aIn ? values[a]
+            : bIn ? values[b]
+            : defaultValue;
+    }
+
+    internal static bool TryBuildBoundaryLoops(
+        EdgeUseMap uses,
+        out List<BoundaryLoop> loops,
+        out string error
+    )
+    {
+        loops = [];
+        error = "";
+        var directed = new List<DirectedEdge>();
+        var directedSet = new HashSet<DirectedEdge>();
+        var adjacency = new Dictionary<int, List<int>>();
+        var adjacencyOrder = new List<int>();
+        var innerRepresentative = new Dictionary<int, int>();
+        var outerRepresentative = new Dictionary<int, int>();
+        void Neighbour(int of, int other)
+        {
+            if (!adjacency.TryGetValue(of, out var list))
+            {
+                adjacency[of] = list = new List<int>(2);
+                adjacencyOrder.Add(of);
+            }
+            if (!list.Contains(other))
+                list.Add(other);
+        }
+        static void Represent(Dictionary<int, int> map, int canonical, int source)
+        {
+            if (!map.TryGetValue(canonical, out var kept) || source < kept)
+                map[canonical] = source;
+        }
+        foreach (var (key, use) in uses.Entries)
+        {
+            if (!use.IsBoundary)
+                continue;
+            var edge = new DirectedEdge(use.innerFromCanonical, use.innerToCanonical);
+            directed.Add(edge);
+            directedSet.Add(edge);
+            Neighbour(key.first, key.second);
+            Neighbour(key.second, key.first);
+            Represent(innerRepresentative, use.innerFromCanonical, use.innerFromSource);
+            Represent(innerRepresentative, use.innerToCanonical, use.innerToSource);
+            Represent(outerRepresentative, use.outerFromCanonical, use.outerFromSource);
+            Represent(outerRepresentative, use.outerToCanonical, use.outerToSource);
+        }
+        if (directed.Count == 0)
+        {
+            error =
+                "No geometric cut boundary was found between the detached and remaining triangles. The surfaces may use unmatched slot borders or a seam weld tolerance that is too small.";
+            return false;
+        }
+        foreach (var v in adjacencyOrder)
+        {
+            var list = adjacency[v];
+            list.Sort();
+            if (list.Count != 2)
+            {
+                error =
+                    $"Cut boundary is non-manifold at vertex {v} (degree {list.Count}, expected 2).";
+                return false;
+            }
+        }
+        var remaining = new HashSet<EdgeKey>();
+        foreach (var e in directed)
+            remaining.Add(EdgeKey.Of(e.from, e.to));
+        while (remaining.Count > 0)
+        {
+            var start = new EdgeKey(int.MaxValue, int.MaxValue);
+            foreach (var k in remaining)
+                if (k.first < start.first || (k.first == start.first && k.second < start.second))
+                    start = k;
+            var s = start.first;
+            int current = s,
+                previous = -1;
+            var points = new List<int>();
+            var budget = remaining.Count + 2;
+            while (true)
+            {
+                if (--budget < 0)
+                {
+                    error = "Cut boundary traversal did not close.";
+                    return false;
+                }
+                points.Add(current);
+                var around = adjacency[current];
+                var next = around[0] == previous ? around[1] : around[0];
+                if (!remaining.Remove(EdgeKey.Of(current, next)) && next != s)
+                {
+                    error = "Cut boundary contains a branch or repeated edge.";
+                    return false;
+                }
+                if (next == s)
+                    break;
+                previous = current;
+                current = next;
+            }
+            if (points.Count < 3)
+            {
+                error = "Cut boundary contains fewer than three vertices.";
+                return false;
+            }
+            int forward = 0,
+                backward = 0;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Count];
+                if (directedSet.Contains(new DirectedEdge(a, b)))
+                    forward++;
+                if (directedSet.Contains(new DirectedEdge(b, a)))
+                    backward++;
+            }
+            if (backward > forward)
+                points.Reverse();
+
+            var loop = new BoundaryLoop(points.Count);
+            var loopSubmesh = -1;
+            var mixed = false;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Count];
+                if (
+                    !innerRepresentative.TryGetValue(a, out var innerSource)
+                    || !outerRepresentative.TryGetValue(a, out var outerSource)
+                )
+                {
+                    error =
+                        $"Cut boundary vertex {a} is missing a source vertex on one side of the cut.";
+                    return false;
+                }
+                loop.innerSourceIndices.Add(innerSource);
+                loop.outerSourceIndices.Add(outerSource);
+                uses.TryGetValue(EdgeKey.Of(a, b), out var use);
+                var edgeSubmesh = use.outerSubmesh >= 0 ? use.outerSubmesh : use.innerSubmesh;
+                loop.edgeSubmeshIndices.Add(edgeSubmesh);
+                if (use.outerFromCanonical == a && use.outerToCanonical == b)
+                {
+                    loop.outerEdgeFromSourceIndices.Add(use.outerFromSource);
+                    loop.outerEdgeToSourceIndices.Add(use.outerToSource);
+                }
+                else
+                {
+                    loop.outerEdgeFromSourceIndices.Add(use.outerToSource);
+                    loop.outerEdgeToSourceIndices.Add(use.outerFromSource);
+                }
+                if (edgeSubmesh < 0)
+                    mixed = true;
+                else if (loopSubmesh < 0)
+                    loopSubmesh = edgeSubmesh;
+                else if (loopSubmesh != edgeSubmesh)
+                    mixed = true;
+            }
+            loop.sourceSubmeshIndex = mixed ? -1 : loopSubmesh;
+            loops.Add(loop);
+        }
+        return true;
+    }
+
+    internal static DismembermentBoundaryLoopData[] CopyBoundaryLoopData(
+        List<BoundaryLoop> loops,
+        Vector3[] positions,
+        Vector2[]? uv
+    )
+    {
+        if (loops.Count == 0)
+            return [];
+        var usableUv = uv is not null && uv.Length == positions.Length;
+        var records = new DismembermentBoundaryLoopData[loops.Count];
+        for (var l = 0; l < loops.Count; l++)
+        {
+            var loop = loops[l];
+            var indices = loop.outerSourceIndices.ToArray();
+            var places = new Vector3[indices.Length];
+            var uvs = new Vector2[indices.Length];
+            for (var i = 0; i < indices.Length; i++)
+            {
+                var v = indices[i];
+                if ((uint)v >= (uint)positions.Length)
+                    continue;
+                places[i] = positions[v];
+                if (usableUv)
+                    uvs[i] = uv![v];
+            }
+            records[l] = new DismembermentBoundaryLoopData
+            {
+                sourceSubmeshIndex = loop.sourceSubmeshIndex,
+                sourceVertexIndices = indices,
+                edgeSubmeshIndices = loop.edgeSubmeshIndices.ToArray(),
+                edgeFromSourceIndices = loop.outerEdgeFromSourceIndices.ToArray(),
+                edgeToSourceIndices = loop.outerEdgeToSourceIndices.ToArray(),
+                boundaryUV = uvs,
+                boundaryLocalPositions = places,
+            };
+        }
+        return records;
+    }
+}

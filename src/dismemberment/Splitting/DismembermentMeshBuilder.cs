@@ -1,0 +1,440 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>
+/// Cuts one skinned mesh in two along the skin-weight boundary of a set of bones: triangles dominated by the bones go
+/// to a new detached mesh, the rest to a new remaining mesh. Both keep the whole source vertex buffer, plus cap
+/// vertices of their own, so source indices stay valid in both. Keeps no state; the source is only read.
+/// </summary>
+public static partial class DismembermentMeshBuilder
+{
+    public const float GeometryEpsilon = DismembermentMeshBuildOptions.GeometryEpsilon;
+
+    private const string RemainingSuffix = "Dismembered Source";
+    private const string DetachedSuffix = "Detached";
+
+    public static DismembermentMeshBuildStatus Build(
+        Mesh? source,
+        bool[]? includedBones,
+        in DismembermentMeshBuildOptions options,
+        out DismembermentMeshBuildResult? result,
+        out string error
+    )
+    {
+        result = null;
+        error = "";
+        if (source is null || !source.IsAlive)
+            return Fail(
+                DismembermentMeshBuildStatus.InvalidSource,
+                "The renderer has no mesh.",
+                out error
+            );
+        var name = source.Name;
+        if (!source.IsReadable)
+            return Fail(
+                DismembermentMeshBuildStatus.InvalidSource,
+                $"Mesh '{name}' is not CPU-readable.",
+                out error
+            );
+        if (includedBones is null || includedBones.Length == 0)
+            return Fail(
+                DismembermentMeshBuildStatus.NoAffectedTriangles,
+                "The target bone is not used by this renderer.",
+                out error
+            );
+        var vertexCount = source.VertexCount;
+        var submeshCount = source.SubMeshCount;
+        if (vertexCount == 0 || submeshCount == 0)
+            return Fail(
+                DismembermentMeshBuildStatus.InvalidSource,
+                $"Mesh '{name}' contains no renderable geometry.",
+                out error
+            );
+        for (var s = 0; s < submeshCount; s++)
+            if (source.GetTopology(s) != MeshTopology.Triangles)
+                return Fail(
+                    DismembermentMeshBuildStatus.InvalidSource,
+                    $"Mesh '{name}' submesh {s} is not triangle topology.",
+                    out error
+                );
+        if (
+            !TryCalculateIncludedWeights(
+                source,
+                includedBones,
+                out var weights,
+                out var weightError
+            )
+        )
+            return Fail(DismembermentMeshBuildStatus.InvalidSource, weightError, out error);
+
+        var inner = NewLists(submeshCount);
+        var outer = NewLists(submeshCount);
+        var uses = new EdgeUseMap();
+        var positions = source.Positions;
+        var canonical = BuildCanonicalVertexMap(positions, options.seamWeldTolerance);
+
+        bool anyDetached = false,
+            anyRemaining = false,
+            anyDetachedCap = false,
+            anyRemainingCap = false;
+        for (var s = 0; s < submeshCount; s++)
+        {
+            var triangles = source.GetIndices(s, applyBaseVertex: true);
+            if (triangles.Length % 3 != 0)
+                return Fail(
+                    DismembermentMeshBuildStatus.InvalidSource,
+                    $"Mesh '{name}' submesh {s} has an invalid triangle index count.",
+                    out error
+                );
+            var submeshIsClothing =
+                options.doubleSidedVertices is not null
+                || IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false);
+            var classify = submeshIsClothing
+                ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
+                : weights;
+            for (var t = 0; t < triangles.Length; t += 3)
+            {
+                int a = triangles[t],
+                    b = triangles[t + 1],
+                    c = triangles[t + 2];
+                if (
+                    (uint)a >= (uint)vertexCount
+                    || (uint)b >= (uint)vertexCount
+                    || (uint)c >= (uint)vertexCount
+                )
+                    return Fail(
+                        DismembermentMeshBuildStatus.InvalidSource,
+                        $"Mesh '{name}' contains an out-of-range triangle index.",
+                        out error
+                    );
+                var clothing = options.doubleSidedVertices is not null
+                    ? IsTriangleEnabled(options.doubleSidedVertices, a, b, c, false)
+                    : submeshIsClothing;
+                var capEligible = options.capEligibleVertices is not null
+                    ? IsTriangleEnabled(options.capEligibleVertices, a, b, c, false)
+                    : IsSubmeshEnabled(options.capEligibleSubmeshes, s, true);
+                var detached = clothing
+                    ? Median(classify[a], classify[b], classify[c]) > options.threshold
+                    : weights[a] > options.threshold
+                        || weights[b] > options.threshold
+                        || weights[c] > options.threshold;
+                var list = detached ? inner[s] : outer[s];
+                list.Add(a);
+                list.Add(b);
+                list.Add(c);
+                if (detached)
+                {
+                    anyDetached = true;
+                    anyDetachedCap |= capEligible;
+                }
+                else
+                {
+                    anyRemaining = true;
+                    anyRemainingCap |= capEligible;
+                }
+                AddEdgeUse(uses, canonical, a, b, detached, s);
+                AddEdgeUse(uses, canonical, b, c, detached, s);
+                AddEdgeUse(uses, canonical, c, a, detached, s);
+            }
+        }
+        if (!anyDetached)
+            return Fail(
+                DismembermentMeshBuildStatus.NoAffectedTriangles,
+                "No triangles exceeded the selected bone-weight threshold.",
+                out error
+            );
+
+        var loops = new List<BoundaryLoop>();
+        if (anyRemaining)
+        {
+            var capUses = FilterBoundaryUses(uses, options, capEligible: true);
+            if ((anyDetachedCap && anyRemainingCap) || capUses.Count > 0)
+            {
+                if (TryBuildBoundaryLoops(capUses, out var capLoops, out var traceError))
+                    loops.AddRange(capLoops);
+                else if (options.generateCaps && options.requireClosedCaps)
+                    return Fail(DismembermentMeshBuildStatus.InvalidSource, traceError, out error);
+                else
+                    error = "";
+            }
+            var clothUses = FilterBoundaryUses(uses, options, capEligible: false);
+            if (clothUses.Count > 0 && TryBuildBoundaryLoops(clothUses, out var clothLoops, out _))
+                loops.AddRange(clothLoops);
+        }
+
+        var capSubmesh = -1;
+        if (options.generateCaps)
+            foreach (var loop in loops)
+                if (IsCapEligible(loop, options))
+                {
+                    capSubmesh = submeshCount;
+                    break;
+                }
+        if (options.existingCapSubmesh >= 0 && options.existingCapSubmesh < submeshCount)
+            capSubmesh = options.existingCapSubmesh;
+        if (capSubmesh == submeshCount)
+        {
+            inner.Add([]);
+            outer.Add([]);
+        }
+
+        var innerCaps = new List<CapVertex>();
+        var outerCaps = new List<CapVertex>();
+        var innerCapTriangles = new List<int>();
+        var outerCapTriangles = new List<int>();
+        if (options.generateCaps)
+            for (var i = 0; i < loops.Count; i++)
+            {
+                if (!IsCapEligible(loops[i], options))
+                    continue;
+                if (
+                    !TryAppendCap(
+                        loops[i].innerSourceIndices,
+                        positions,
+                        true,
+                        options.capUvMetersPerTile,
+                        options.capUvMode,
+                        options.centeredCapUvPadding,
+                        innerCaps,
+                        innerCapTriangles,
+                        out var capError
+                    )
+                    || !TryAppendCap(
+                        loops[i].outerSourceIndices,
+                        positions,
+                        false,
+                        options.capUvMetersPerTile,
+                        options.capUvMode,
+                        options.centeredCapUvPadding,
+                        outerCaps,
+                        outerCapTriangles,
+                        out capError
+                    )
+                )
+                    return Fail(
+                        DismembermentMeshBuildStatus.InvalidSource,
+                        $"Could not triangulate cut loop {i}: {capError}",
+                        out error
+                    );
+            }
+        if (capSubmesh >= 0)
+        {
+            foreach (var index in innerCapTriangles)
+                inner[capSubmesh].Add(index + vertexCount);
+            foreach (var index in outerCapTriangles)
+                outer[capSubmesh].Add(index + vertexCount);
+        }
+
+        if (options.doubleSidedDepthMeters > 0f)
+            for (var s = 0; s < submeshCount; s++)
+            {
+                if (
+                    options.doubleSidedVertices is null
+                    && !IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false)
+                )
+                    continue;
+                AppendDoubleSidedBand(
+                    inner[s],
+                    uses,
+                    positions,
+                    s,
+                    true,
+                    options.doubleSidedDepthMeters,
+                    options
+                );
+                AppendDoubleSidedBand(
+                    outer[s],
+                    uses,
+                    positions,
+                    s,
+                    false,
+                    options.doubleSidedDepthMeters,
+                    options
+                );
+            }
+
+        Mesh? outerMesh = null;
+        try
+        {
+            outerMesh = BuildOutputMesh(
+                source,
+                CreateOutputMeshName(name, RemainingSuffix),
+                outer,
+                outerCaps,
+                null,
+                -1
+            );
+            var detachedMesh = BuildOutputMesh(
+                source,
+                CreateOutputMeshName(name, DetachedSuffix),
+                inner,
+                innerCaps,
+                includedBones,
+                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex)
+            );
+            result = new DismembermentMeshBuildResult
+            {
+                outerMesh = outerMesh,
+                detachedMesh = detachedMesh,
+                capSubmeshIndex = capSubmesh,
+                boundaryLoopCount = loops.Count,
+                capTriangleCount = innerCapTriangles.Count / 3,
+                boundaryLoops = CopyBoundaryLoopData(
+                    loops,
+                    positions,
+                    source.HasUvs(0) ? source.Uv : null
+                ),
+            };
+            return DismembermentMeshBuildStatus.Success;
+        }
+        catch (Exception e)
+        {
+            outerMesh?.Destroy();
+            return Fail(
+                DismembermentMeshBuildStatus.InvalidSource,
+                "Failed to construct sliced meshes: " + e.Message,
+                out error
+            );
+        }
+    }
+
+    private static DismembermentMeshBuildStatus Fail(
+        DismembermentMeshBuildStatus status,
+        string message,
+        out string error
+    )
+    {
+        error = message;
+        return status;
+    }
+
+    private static List<List<int>> NewLists(int count)
+    {
+        var lists = new List<List<int>>(count + 1);
+        for (var i = 0; i < count; i++)
+            lists.Add([]);
+        return lists;
+    }
+
+    /// <summary>Each vertex's weight on the flagged bones, clamped to 0 to 1.</summary>
+    public static bool TryCalculateIncludedWeights(
+        Mesh source,
+        bool[] includedBones,
+        out float[] weights,
+        out string error
+    )
+    {
+        var n = source.VertexCount;
+        weights = new float[n];
+        error = "";
+        var counts = source.BonesPerVertex;
+        var flat = source.BoneWeights;
+        if (counts.Length != n)
+        {
+            error = $"Mesh '{source.Name}' has inconsistent modern bone-weight data.";
+            return false;
+        }
+        var next = 0;
+        for (var v = 0; v < n; v++)
+        {
+            var sum = 0f;
+            for (var k = 0; k < counts[v]; k++)
+            {
+                if (next >= flat.Length)
+                {
+                    error = $"Mesh '{source.Name}' has a truncated bone-weight buffer.";
+                    return false;
+                }
+                var w = flat[next++];
+                if ((uint)w.Bone < (uint)includedBones.Length && includedBones[w.Bone])
+                    sum += w.Weight;
+            }
+            weights[v] = Math.Clamp(sum, 0f, 1f);
+        }
+        if (next != flat.Length)
+        {
+            error = $"Mesh '{source.Name}' has unused entries in its bone-weight buffer.";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Pulls each vertex of the triangles toward the mean of its neighbours by <paramref name="strength"/>, so that a
+    /// garment's ragged weights give a clean cut line; vertices of no triangle keep their weights.
+    /// </summary>
+    public static float[] SmoothWeightsAcrossTriangles(
+        ReadOnlySpan<int> triangles,
+        float[] weights,
+        float strength
+    )
+    {
+        if (triangles.Length == 0 || !(strength > 0f))
+            return weights;
+        var sums = new float[weights.Length];
+        var counts = new int[weights.Length];
+        void Add(int to, int from)
+        {
+            if ((uint)to >= (uint)weights.Length || (uint)from >= (uint)weights.Length)
+                return;
+            sums[to] += weights[from];
+            counts[to]++;
+        }
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t],
+                b = triangles[t + 1],
+                c = triangles[t + 2];
+            Add(a, b);
+            Add(b, a);
+            Add(b, c);
+            Add(c, b);
+            Add(c, a);
+            Add(a, c);
+        }
+        var k = Math.Min(strength, 1f);
+        var smoothed = (float[])weights.Clone();
+        for (var v = 0; v < weights.Length; v++)
+            if (counts[v] > 0)
+                smoothed[v] = weights[v] + (sums[v] / counts[v] - weights[v]) * k;
+        return smoothed;
+    }
+
+    /// <summary>The source's name with one cut suffix: a product of an earlier cut doesn't gather a second.</summary>
+    public static string CreateOutputMeshName(string? sourceName, string suffix)
+    {
+        if (string.IsNullOrWhiteSpace(sourceName))
+            return "Kavu Mesh " + suffix;
+        var cut = sourceName.Length;
+        foreach (var marker in (ReadOnlySpan<string>)[" " + RemainingSuffix, " " + DetachedSuffix])
+        {
+            var at = sourceName.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0 && at < cut)
+                cut = at;
+        }
+        return sourceName[..cut] + " " + suffix;
+    }
+
+    public static int ResolveFallbackBoneIndex(bool[] includedBones, int requested)
+    {
+        if ((uint)requested < (uint)includedBones.Length && includedBones[requested])
+            return requested;
+        return Array.IndexOf(includedBones, true);
+    }
+
+    public static bool IsSubmeshEnabled(bool[]? values, int submesh, bool defaultValue) =>
+        values is null ? defaultValue : Flag(values, submesh);
+
+    /// <summary>Whether at least two of the triangle's three vertices are flagged.</summary>
+    public static bool IsTriangleEnabled(bool[]? values, int a, int b, int c, bool defaultValue) =>
+        values is null
+            ? defaultValue
+            : (Flag(values, a) ? 1 : 0) + (Flag(values, b) ? 1 : 0) + (Flag(values, c) ? 1 : 0)
+                >= 2;
+
+    /// <summary>The middle of three values: their sum less the smallest and the largest.</summary>
+    public static float Median(float a, float b, float c) =>
+        a + b + c - Math.Min(a, Math.Min(b, c)) - Math.Max(a, Math.Max(b, c));
+
+    internal static bool Flag(bool[]? values, int index) =>
+        values is not null && (uint)index < (uint)values.Length && values[index];
+}

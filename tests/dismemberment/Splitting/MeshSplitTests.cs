@@ -1,0 +1,263 @@
+using CsCheck;
+
+namespace Brelvin.Dismemberment.Tests;
+
+public sealed class MeshSplitTests
+{
+    private static DismembermentMeshBuildResult Split(
+        Mesh source,
+        in DismembermentMeshBuildOptions options
+    )
+    {
+        var status = DismembermentMeshBuilder.Build(
+            source,
+            LimbFixture.UpperBone,
+            options,
+            out var result,
+            out var error
+        );
+        Assert.True(status == DismembermentMeshBuildStatus.Success, error);
+        Assert.Equal("", error);
+        return result!;
+    }
+
+    [Fact]
+    public void The_two_meshes_hold_every_source_triangle_once_and_each_cap_closes_its_side()
+    {
+        Gen.Select(Gen.Int[3, 16], Gen.Int[3, 9], Gen.Float[0.05f, 0.95f])
+            .Sample(
+                (segments, rings, threshold) =>
+                {
+                    var cutRing = 1 + (segments + rings) % (rings - 1);
+                    var source = LimbFixture.Build(segments, rings, cutRing, cutRingWeight: 0.6f);
+                    var status = DismembermentMeshBuilder.Build(
+                        source,
+                        LimbFixture.UpperBone,
+                        LimbFixture.Options(threshold),
+                        out var result,
+                        out var error
+                    );
+                    Assert.True(status == DismembermentMeshBuildStatus.Success, error);
+                    var cap = result!.capSubmeshIndex;
+                    Assert.Equal(1, cap);
+                    var halves = LimbFixture
+                        .Triangles(result.outerMesh!, skipSubmesh: cap)
+                        .Concat(LimbFixture.Triangles(result.detachedMesh!, skipSubmesh: cap))
+                        .Order()
+                        .ToList();
+                    Assert.Equal(LimbFixture.Triangles(source).Order().ToList(), halves);
+                    Assert.Empty(LimbFixture.OpenEdges(result.outerMesh!));
+                    Assert.Empty(LimbFixture.OpenEdges(result.detachedMesh!));
+                    Assert.Equal(1, result.boundaryLoopCount);
+                    Assert.Equal(segments - 2, result.capTriangleCount);
+                    result.DestroyMeshes();
+                    source.Destroy();
+                },
+                iter: 60
+            );
+    }
+
+    [Fact]
+    public void The_loop_runs_round_the_remaining_side_of_the_cut_and_closes_across_the_uv_seam()
+    {
+        var source = LimbFixture.Build(segments: 8, rings: 6, cutRing: 3);
+        var result = Split(source, LimbFixture.Options());
+        var loop = Assert.Single(result.boundaryLoops);
+        // The triangles above ring 2 reach the cut ring's weight 0.6, so ring 2 is the boundary; its seam copy
+        // welds to its first vertex, so the loop has eight points, not nine.
+        Assert.Equal(8, loop.sourceVertexIndices.Length);
+        Assert.All(loop.boundaryLocalPositions, p =>
+            Assert.Equal(2 * LimbFixture.RingSpacing, p.Y, 5)
+        );
+        Assert.Equal(0, loop.sourceSubmeshIndex);
+        // Each edge starts where its point lies, though at the seam through the copy that its triangle uses.
+        var p = source.Positions;
+        for (var i = 0; i < 8; i++)
+            Assert.Equal(p[loop.sourceVertexIndices[i]], p[loop.edgeFromSourceIndices[i]]);
+        Assert.Equal(p[loop.sourceVertexIndices[1]], p[loop.edgeToSourceIndices[0]]);
+        Assert.All(loop.boundaryUV, uv => Assert.Equal(0.4f, uv.Y, 5));
+        result.DestroyMeshes();
+    }
+
+    [Fact]
+    public void Caps_face_out_of_their_side_and_cover_the_wound()
+    {
+        var source = LimbFixture.Build();
+        var result = Split(source, LimbFixture.Options(uvMode: DismembermentCapUvMode.CenteredFit));
+        var outer = result.outerMesh!;
+        var detached = result.detachedMesh!;
+        var n = source.VertexCount;
+        Assert.Equal(n + 8, outer.VertexCount);
+        Assert.Equal(n + 8, detached.VertexCount);
+        // The remaining body lies below the cut: its cap faces up, the piece's down.
+        Assert.All(outer.Normals[n..], v => Assert.Equal(1f, v.Y, 4));
+        Assert.All(detached.Normals[n..], v => Assert.Equal(-1f, v.Y, 4));
+        var uvs = outer.Uv[n..];
+        Assert.Equal(0.02f, uvs.Min(u => Math.Min(u.X, u.Y)), 4);
+        Assert.Equal(0.98f, uvs.Max(u => Math.Max(u.X, u.Y)), 4);
+        // A cap vertex keeps its source vertex's weights on the remaining side, and hangs on bone 1 on the piece.
+        for (var q = n; q < n + 8; q++)
+        {
+            Assert.NotEmpty(outer.GetBoneWeights(q).ToArray());
+            Assert.Equal([new BoneWeight(1, 1f)], detached.GetBoneWeights(q).ToArray());
+        }
+        result.DestroyMeshes();
+        Assert.False(outer.IsAlive);
+        Assert.False(detached.IsAlive);
+    }
+
+    [Fact]
+    public void A_second_cut_reuses_the_cap_submesh_and_keeps_one_name_suffix()
+    {
+        var first = Split(
+            LimbFixture.Build(rings: 8, cutRing: 6, name: "Body"),
+            LimbFixture.Options()
+        );
+        Assert.Equal("Body Dismembered Source", first.outerMesh!.Name);
+        Assert.Equal("Body Detached", first.detachedMesh!.Name);
+        var remaining = first.outerMesh!;
+        // Weight the middle rings to bone 1 again, as a cut further up the same limb would.
+        var counts = remaining.BonesPerVertex.ToArray();
+        var weights = new List<BoneWeight>();
+        var p = remaining.Positions;
+        for (var v = 0; v < remaining.VertexCount; v++)
+        {
+            counts[v] = 1;
+            weights.Add(new BoneWeight(p[v].Y > 0.25f ? 1 : 0, 1f));
+        }
+        remaining.SetBoneWeights(counts, [.. weights]);
+        var second = Split(
+            remaining,
+            LimbFixture.Options(existingCapSubmesh: first.capSubmeshIndex)
+        );
+        Assert.Equal(first.capSubmeshIndex, second.capSubmeshIndex);
+        Assert.Equal(remaining.SubMeshCount, second.outerMesh!.SubMeshCount);
+        Assert.Equal("Body Dismembered Source", second.outerMesh!.Name);
+        Assert.Equal("Body Detached", second.detachedMesh!.Name);
+        Assert.Empty(LimbFixture.OpenEdges(second.outerMesh!));
+    }
+
+    [Theory]
+    [InlineData(1f, false, "No triangles exceeded the selected bone-weight threshold.")]
+    [InlineData(0.5f, true, "The target bone is not used by this renderer.")]
+    public void Nothing_to_cut_is_reported_as_untouched(
+        float threshold,
+        bool emptyMask,
+        string message
+    )
+    {
+        var status = DismembermentMeshBuilder.Build(
+            LimbFixture.Build(),
+            emptyMask ? [] : LimbFixture.UpperBone,
+            LimbFixture.Options(threshold),
+            out var result,
+            out var error
+        );
+        Assert.Equal(DismembermentMeshBuildStatus.NoAffectedTriangles, status);
+        Assert.Null(result);
+        Assert.Equal(message, error);
+    }
+
+    public static TheoryData<string, string> Refusals =>
+        new()
+        {
+            { "none", "The renderer has no mesh." },
+            { "unskinned", "Mesh 'Limb' has inconsistent modern bone-weight data." },
+            { "lines", "Mesh 'Limb' submesh 1 is not triangle topology." },
+            { "empty", "Mesh 'Empty' contains no renderable geometry." },
+        };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_mesh_it_cannot_split_is_refused_by_name(string kind, string message)
+    {
+        var source = kind switch
+        {
+            "none" => null,
+            "empty" => new Mesh("Empty"),
+            "unskinned" => Unskinned(LimbFixture.Build()),
+            _ => LimbFixture.Build(),
+        };
+        if (kind == "lines")
+            source!.SetIndices([0, 1], 1, topology: MeshTopology.Lines);
+        var status = DismembermentMeshBuilder.Build(
+            source,
+            LimbFixture.UpperBone,
+            LimbFixture.Options(),
+            out var result,
+            out var error
+        );
+        Assert.Equal(DismembermentMeshBuildStatus.InvalidSource, status);
+        Assert.Null(result);
+        Assert.Equal(message, error);
+    }
+
+    private static Mesh Unskinned(Mesh skinned)
+    {
+        var mesh = new Mesh(skinned.Name) { Positions = skinned.Positions };
+        mesh.SetIndices(skinned.GetIndices(0));
+        return mesh;
+    }
+
+    [Fact]
+    public void Everything_detached_leaves_no_loop_and_empty_submeshes()
+    {
+        var source = LimbFixture.Build(submeshes: 2);
+        var all = new DismembermentMeshBuildOptions(0f, -1, true, true, 0.25f);
+        var status = DismembermentMeshBuilder.Build(
+            source,
+            [true, true],
+            all,
+            out var everything,
+            out _
+        );
+        Assert.Equal(DismembermentMeshBuildStatus.Success, status);
+        Assert.Equal(0, everything!.boundaryLoopCount);
+        Assert.Equal(-1, everything.capSubmeshIndex);
+        Assert.Equal(2, everything.outerMesh!.SubMeshCount);
+        Assert.Equal(0, everything.outerMesh.TriangleCount);
+        Assert.Equal(source.TriangleCount, everything.detachedMesh!.TriangleCount);
+        everything.DestroyMeshes();
+    }
+
+    [Theory]
+    [InlineData(0.05f, 24)]
+    [InlineData(0.15f, 40)]
+    public void A_garment_is_left_open_and_shows_its_inside_near_the_cut(
+        float depth,
+        int bandTriangles
+    )
+    {
+        // Cloth is classified by the middle weight of each triangle: of the row from ring 2 to ring 3, the triangle
+        // with one corner on ring 3 stays and the one with two leaves, so the cloth parts along the row's diagonals.
+        var source = LimbFixture.Build(segments: 8, rings: 6, cutRing: 3, cutRingWeight: 1f);
+        var n = source.VertexCount;
+        var options = new DismembermentMeshBuildOptions(
+            0.5f,
+            -1,
+            true,
+            true,
+            0.25f,
+            doubleSidedDepthMeters: depth,
+            capEligibleVertices: new bool[n],
+            doubleSidedVertices: [.. Enumerable.Repeat(true, n)]
+        );
+        var result = Split(source, options);
+        Assert.Equal(-1, result.capSubmeshIndex);
+        var loop = Assert.Single(result.boundaryLoops);
+        Assert.Equal(16, loop.sourceVertexIndices.Length);
+        Assert.All(loop.boundaryLocalPositions, p =>
+            Assert.Contains(MathF.Round(p.Y, 4), new[] { 0.2f, 0.3f })
+        );
+        var sourceTriangles = LimbFixture.Triangles(source).ToHashSet();
+        var outerBand = LimbFixture
+            .Triangles(result.outerMesh!)
+            .Where(t => !sourceTriangles.Contains(t))
+            .ToList();
+        Assert.Equal(bandTriangles, outerBand.Count);
+        Assert.All(outerBand, t => Assert.Contains((t.Item1, t.Item3, t.Item2), sourceTriangles));
+        Assert.Equal(n, result.outerMesh!.VertexCount);
+        Assert.NotEmpty(LimbFixture.OpenEdges(result.outerMesh!));
+        result.DestroyMeshes();
+    }
+}
