@@ -44,6 +44,7 @@ public static class Program
             ServiceCommand.Build(data),
             SimulateCommand.Build(),
             HandSpeedCommand.Build(),
+            GeneratorSpeedCommand.Build(),
         };
         root.SetAction(parsed =>
         {

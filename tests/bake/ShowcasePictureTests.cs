@@ -1,4 +1,5 @@
 using Brelvin.Assets.TexturePaintShowcase;
+using Kavu.TexturePaint;
 
 namespace Brelvin.Bake.Tests;
 

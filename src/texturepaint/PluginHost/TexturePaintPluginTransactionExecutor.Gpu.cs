@@ -185,6 +185,20 @@ public static partial class TexturePaintPluginTransactionExecutor
         shader.SetInt(kernel, "_HasP_surfaceMask", 0);
         shader.SetTexture(kernel, "_P_surfaceTexture", BuiltInTextures.White);
         shader.SetTexture(kernel, "_P_surfaceMask", BuiltInTextures.White);
+        BindGpuGeneratorParameters(descriptor, kernel, shader, parameters);
+    }
+
+    /// <summary>
+    /// Binds every parameter of the schema as stored, or its default: numbers raw (integers rounded half to even),
+    /// booleans as 0 or 1, colours as vectors, textures with their "_HasP_" flag. Kernels apply their own limits.
+    /// </summary>
+    public static void BindGpuGeneratorParameters(
+        TexturePaintPluginDescriptor descriptor,
+        int kernel,
+        ComputeProgram shader,
+        TexturePaintPluginParameterSet? parameters
+    )
+    {
         if (descriptor.parameters is null)
             return;
         foreach (var definition in descriptor.parameters)

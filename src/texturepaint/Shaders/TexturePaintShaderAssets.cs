@@ -2,7 +2,8 @@ namespace Kavu.TexturePaint;
 
 /// <summary>
 /// Registers the painting runtime's shaders under their names, so that what finds them by name finds them: the
-/// source extraction, fill, ribbon projection and tangent-map shaders. The compute programs register themselves when first asked for.
+/// source extraction, fill, ribbon projection and tangent-map shaders, and the GPU generator kernels the example
+/// generators name. The compute programs register themselves when first asked for.
 /// Registering again replaces them; the program calls it once at start-up, tests before they draw.
 /// </summary>
 public static class TexturePaintShaderAssets
@@ -13,5 +14,7 @@ public static class TexturePaintShaderAssets
         FillGeneratorShader.Register();
         RibbonShader.Register();
         TangentSpaceMapBuilder.RegisterShader();
+        // Kept when present: a plug-in host may hold it as its GPU generator shader.
+        _ = GpuGeneratorShader.Program;
     }
 }

@@ -189,12 +189,8 @@ public static partial class WeatheringGeneratorEngine
                 a = MathF.Min(a, 1);
                 buffers.anyCoverage = true;
                 var i = x + localY * width;
-                buffers.albedo[i] = ExampleStrips.To32(
-                    t.R * s.color.R,
-                    t.G * s.color.G,
-                    t.B * s.color.B,
-                    a
-                );
+                var albedo = MultiplyRGB(t, s.color);
+                buffers.albedo[i] = ExampleStrips.To32(albedo.R, albedo.G, albedo.B, a);
                 buffers.roughness[i] = ExampleStrips.To32(s.roughness, s.roughness, s.roughness, a);
                 buffers.normalControl[i] = ExampleStrips.To32(
                     normalControl,
@@ -295,6 +291,13 @@ public static partial class WeatheringGeneratorEngine
     private static bool SameIsland(Color a, Color b) =>
         a.A >= 0.5f && b.A >= 0.5f && MathF.Abs(a.G - b.G) <= 0.1f && MathF.Abs(a.B - b.B) <= 0.1f;
 
+    private static float Repeat01(float x) => x - MathF.Floor(x);
+
+    private static Color MultiplyRGB(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A);
+
+    private static Vector3 SampleNormal(TexturePaintReadOnlyImage normal, float u, float v) =>
+        DecodeNormal(normal.GetPixelBilinear(u, v));
+
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>Small curvature from the composed normals, positive where convex; neighbours off the island count as flat.</summary>
@@ -304,13 +307,11 @@ public static partial class WeatheringGeneratorEngine
         if (normal is null || normal.width <= 1 || normal.height <= 1)
             return 0;
         var centreId = MeshId(inputs, u, v);
-        var nc = DecodeNormal(normal.GetPixelBilinear(u, v));
+        var nc = SampleNormal(normal, u, v);
         Vector3 N(float su, float sv)
         {
-            (su, sv) = (Repeat(su), Repeat(sv));
-            return SameIsland(centreId, MeshId(inputs, su, sv))
-                ? DecodeNormal(normal.GetPixelBilinear(su, sv))
-                : nc;
+            (su, sv) = (Repeat01(su), Repeat01(sv));
+            return SameIsland(centreId, MeshId(inputs, su, sv)) ? SampleNormal(normal, su, sv) : nc;
         }
         var (w, h) = ((float)normal.width, (float)normal.height);
         var result =
@@ -352,7 +353,7 @@ public static partial class WeatheringGeneratorEngine
         float v
     )
     {
-        (u, v) = (Repeat(u), Repeat(v));
+        (u, v) = (Repeat01(u), Repeat01(v));
         var id = MeshId(inputs, u, v);
         if (
             centreId.A < 0.5f
