@@ -41,6 +41,14 @@ public static class SceneList
             Kavu.TexturePaint.PaintDataLabScene.Name,
             Kavu.TexturePaint.PaintDataLabScene.Build
         );
+        Scenes.Register(
+            Kavu.TexturePaint.PaintStudioScenes.Studio,
+            Kavu.TexturePaint.PaintStudioScenes.BuildStudio
+        );
+        Scenes.Register(
+            Kavu.TexturePaint.PaintStudioScenes.SlotGroup,
+            Kavu.TexturePaint.PaintStudioScenes.BuildSlotGroup
+        );
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder(
             Program.StartScene,

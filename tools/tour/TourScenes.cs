@@ -45,6 +45,7 @@ public static class TourScenes
             .. LobbyStops.All,
             .. ClubStops.All,
             .. PaintDataStops.All,
+            .. PaintStudioStops.All,
         ];
 
     public static void RegisterAll()

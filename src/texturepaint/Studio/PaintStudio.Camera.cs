@@ -1,0 +1,70 @@
+namespace Kavu.TexturePaint;
+
+/// <summary>Where the studio camera looks from and at, with its field of view.</summary>
+public readonly record struct StudioView(Vector3 From, Vector3 At, float FieldOfView = 30)
+{
+    public const float Nearest = 0.8f;
+    public const float Farthest = 3;
+
+    public static readonly StudioView Opening = new(new(0.09f, 1.40f, 1.9f), new(0.09f, 1.35f, 0));
+    public static readonly StudioView Chest = new(new(0.09f, 1.30f, 1.25f), new(0.09f, 1.28f, 0));
+    public static readonly StudioView Head = new(new(0.09f, 1.62f, 0.8f), new(0.09f, 1.60f, 0));
+
+    public float Distance => Vector3.Distance(From, At);
+
+    /// <summary>The same view, moved along its line of sight to a distance held between the nearest and farthest.</summary>
+    public StudioView AtDistance(float distance)
+    {
+        var d = Math.Clamp(distance, Nearest, Farthest);
+        var back = Vector3.Normalize(From - At);
+        return this with { From = At + back * d };
+    }
+}
+
+public sealed partial class PaintStudio
+{
+    private Camera? camera;
+    private StudioView view = StudioView.Opening;
+    private float figureYaw;
+
+    public StudioView View => view;
+
+    /// <summary>The figure's turn about its own Y axis, in degrees.</summary>
+    public float FigureYaw => figureYaw;
+
+    private void BuildCamera()
+    {
+        var o = new SceneObject("Main Camera");
+        camera = o.Add<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = new Color(0.03f, 0.025f, 0.04f, 1);
+        Look(StudioView.Opening);
+    }
+
+    private void Look(StudioView v)
+    {
+        view = v;
+        if (camera is null)
+            return;
+        camera.Transform.Position = v.From;
+        camera.Transform.LookAt(v.At);
+        camera.FieldOfView = v.FieldOfView;
+    }
+
+    /// <summary>"Front", "Back" and "Face": the chest, the back (the figure turned half round) and the head.</summary>
+    public void Frame(string which)
+    {
+        Turn(which == "Back" ? 180 : 0);
+        Look(which == "Face" ? StudioView.Head : StudioView.Chest);
+    }
+
+    private void Turn(float yaw)
+    {
+        figureYaw = yaw % 360;
+        if (Stage.Reconstruction?.root is { IsAlive: true } root)
+            root.Transform.LocalEuler = new Vector3(0, figureYaw, 0);
+    }
+
+    private void Zoom(float notches) =>
+        Look(view.AtDistance(view.Distance * MathF.Pow(0.9f, notches)));
+}

@@ -1,0 +1,134 @@
+namespace Kavu.TexturePaint;
+
+public sealed partial class PaintStudio
+{
+    private TexturePaintStageState? loadedState;
+
+    /// <summary>The state read back by "Load state", which the panel lists; null before.</summary>
+    public TexturePaintStageState? LoadedState => loadedState;
+
+    private bool CanEditLayers => picked is not null && !IsRunning && !stroking;
+
+    private void Activate(int index)
+    {
+        if (!CanEditLayers || index < 0 || index >= picked!.layers.Count)
+            return;
+        picked.activeLayerIndex = index;
+        layersDirty = true;
+    }
+
+    private void ToggleVisible(int index)
+    {
+        if (!CanEditLayers || index < 0 || index >= picked!.layers.Count)
+            return;
+        picked.layers[index].visible = !picked.layers[index].visible;
+        picked.BindPreviewTextures(true, default);
+        layersDirty = true;
+    }
+
+    public void AddLayer()
+    {
+        if (!CanEditLayers)
+            return;
+        picked!.AddLayer(null);
+        layersDirty = true;
+    }
+
+    /// <summary>A white mask on the active layer, so that painting it black hides what the layer holds.</summary>
+    public void AddMask()
+    {
+        if (!CanEditLayers || picked!.ActiveLayer is not { } layer)
+            return;
+        picked.AddLayerMask(layer, 1);
+        picked.BindPreviewTextures(true, default);
+        layersDirty = true;
+    }
+
+    public void DuplicateLayer()
+    {
+        if (!CanEditLayers)
+            return;
+        if (
+            picked!.DuplicateLayerAt(picked.activeLayerIndex) is
+            { kind: TexturePaintLayerKind.Plugin } copy
+        )
+            // A copy has not been made from the stack it now lies on.
+            copy.pluginStale = true;
+        picked.BindPreviewTextures(true, default);
+        layersDirty = true;
+    }
+
+    public void DeleteLayer()
+    {
+        if (!CanEditLayers)
+            return;
+        picked!.RemoveLayerAt(picked.activeLayerIndex);
+        picked.BindPreviewTextures(true, default);
+        layersDirty = true;
+    }
+
+    /// <summary>Steps "This slot only" through the picked surface's slots.</summary>
+    private void NextSlot()
+    {
+        if (picked?.surface is not { slotNames.Count: > 0 } surface)
+            return;
+        var at = pickedSlot is null ? -1 : surface.slotNames.IndexOf(pickedSlot);
+        pickedSlot = surface.slotNames[(at + 1) % surface.slotNames.Count];
+    }
+
+    /// <summary>Each material's layers in stack order with name, visibility, opacity and blend.</summary>
+    public TexturePaintStageState CaptureState()
+    {
+        var state = new TexturePaintStageState();
+        if (Stage.Textures is null)
+            return state;
+        foreach (var set in Stage.Textures.Sets)
+        {
+            var material = new TexturePaintMaterialState
+            {
+                materialName = set.Name,
+                surfaceIndex = set.surface?.index ?? -1,
+                activeLayer = set.activeLayerIndex,
+                layers = [],
+            };
+            foreach (var layer in set.layers)
+                material.layers.Add(
+                    new TexturePaintLayerState
+                    {
+                        name = layer.name,
+                        visible = layer.visible,
+                        opacity = layer.opacity,
+                        blendMode = layer.blendMode,
+                        effects = layer.effects?.Clone() ?? new TexturePaintLayerEffects(),
+                        isSplineLayer = layer.IsSplineLayer,
+                        spline = layer.spline,
+                    }
+                );
+            state.materials!.Add(material);
+        }
+        return state;
+    }
+
+    /// <summary>Writes the captured state into the avatar's recipe.</summary>
+    public void SaveState()
+    {
+        if (figure is not { IsAlive: true })
+        {
+            LastFailure = "Only a figure's recipe keeps a painting state.";
+            return;
+        }
+        figure.TexturePaintStageState = TexturePaintRecordFiles.Write(CaptureState());
+        LastFailure = null;
+    }
+
+    /// <summary>Reads the recipe's state back and lists it; nothing is applied to the stage.</summary>
+    public void LoadState()
+    {
+        var json = figure is { IsAlive: true } ? figure.TexturePaintStageState : "";
+        loadedState = string.IsNullOrEmpty(json)
+            ? null
+            : TexturePaintRecordFiles.Read<TexturePaintStageState>(json);
+        LastFailure = loadedState is null ? "The recipe holds no painting state." : null;
+        ShowLoadedState();
+    }
+}
