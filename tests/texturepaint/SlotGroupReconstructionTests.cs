@@ -9,7 +9,7 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
 {
     private readonly DrawingHost host = screen;
 
-    private static readonly MaterialDefinition Banner = new(
+    internal static readonly MaterialDefinition Banner = new(
         "PaintLab Banner",
         new Material("Lit", "Banner")
     )
@@ -29,7 +29,7 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
     };
 
     // A panel of two triangles with normals, tangents and UVs, two sub-meshes when asked.
-    private static SlotAsset Panel(
+    internal static SlotAsset Panel(
         string name,
         int tile,
         int group = 9,

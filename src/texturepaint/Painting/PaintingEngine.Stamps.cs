@@ -7,16 +7,21 @@ public sealed partial class PaintingEngine
     private readonly ComputeProgram? blurShader;
     private readonly ComputeProgram? normalShader;
 
-    /// <summary>An engine with its stroke, blur and normal programs; one left out paints on the CPU instead.</summary>
+    /// <summary>
+    /// An engine with its stroke, blur and normal programs (one left out paints on the CPU instead) and the ribbon
+    /// projection shader, found by its name when none is given.
+    /// </summary>
     public PaintingEngine(
         ComputeProgram? strokeShader = null,
         ComputeProgram? blurShader = null,
-        ComputeProgram? normalShader = null
+        ComputeProgram? normalShader = null,
+        string? ribbonShader = null
     )
     {
         this.strokeShader = strokeShader;
         this.blurShader = blurShader;
         this.normalShader = normalShader;
+        CreateRibbonMaterial(ribbonShader);
     }
 
     public TexturePaintPerformanceMetrics Performance { get; } = new();
