@@ -10,6 +10,9 @@ public readonly record struct StudioView(Vector3 From, Vector3 At, float FieldOf
     public static readonly StudioView Chest = new(new(0.09f, 1.30f, 1.25f), new(0.09f, 1.28f, 0));
     public static readonly StudioView Head = new(new(0.09f, 1.62f, 0.8f), new(0.09f, 1.60f, 0));
 
+    /// <summary>The outfit without a body: shirt and trousers, the waist in the middle.</summary>
+    public static readonly StudioView Outfit = new(new(0.09f, 1.05f, 2.3f), new(0.09f, 1.0f, 0));
+
     public float Distance => Vector3.Distance(From, At);
 
     /// <summary>The same view, moved along its line of sight to a distance held between the nearest and farthest.</summary>
@@ -38,7 +41,7 @@ public sealed partial class PaintStudio
         camera = o.Add<Camera>();
         camera.IsMain = true;
         camera.ClearColor = new Color(0.03f, 0.025f, 0.04f, 1);
-        Look(StudioView.Opening);
+        Look(Kind == PaintStudioKind.SlotGroup ? StudioView.Outfit : StudioView.Opening);
     }
 
     private void Look(StudioView v)
@@ -55,7 +58,11 @@ public sealed partial class PaintStudio
     public void Frame(string which)
     {
         Turn(which == "Back" ? 180 : 0);
-        Look(which == "Face" ? StudioView.Head : StudioView.Chest);
+        Look(
+            which == "Face" ? StudioView.Head
+            : Kind == PaintStudioKind.SlotGroup ? StudioView.Outfit
+            : StudioView.Chest
+        );
     }
 
     private void Turn(float yaw)

@@ -48,7 +48,17 @@ public sealed partial class PaintStudio
         }
         try
         {
-            Stage.Initialize(figure);
+            Stage.Initialize(
+                figure,
+                StrokeShader.Program,
+                BlurShader.Program,
+                NormalShader.Program,
+                LayerCompositeShader.Program,
+                ChannelPackShader.Program,
+                Resolution,
+                TexturePaintShaderNames.FillGenerator,
+                TexturePaintShaderNames.RibbonProjection
+            );
         }
         catch (InvalidOperationException e)
         {

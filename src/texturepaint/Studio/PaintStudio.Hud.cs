@@ -238,7 +238,14 @@ public sealed partial class PaintStudio
         {
             var (caption, channel) = Channels[i];
             var area = new Area(Pad + i % 3 * 74, y + i / 3 * 30, 70, 26);
-            lit[caption] = kit.Button(column, caption, area, () => PickChannel(channel), 13);
+            lit[caption] = kit.Button(
+                column,
+                caption,
+                area,
+                () => PickChannel(channel),
+                13,
+                name: caption + " Channel"
+            );
         }
         y += 64;
         Heading(column, "Source", ref y);

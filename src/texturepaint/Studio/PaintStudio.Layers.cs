@@ -76,39 +76,6 @@ public sealed partial class PaintStudio
         pickedSlot = surface.slotNames[(at + 1) % surface.slotNames.Count];
     }
 
-    /// <summary>Each material's layers in stack order with name, visibility, opacity and blend.</summary>
-    public TexturePaintStageState CaptureState()
-    {
-        var state = new TexturePaintStageState();
-        if (Stage.Textures is null)
-            return state;
-        foreach (var set in Stage.Textures.Sets)
-        {
-            var material = new TexturePaintMaterialState
-            {
-                materialName = set.Name,
-                surfaceIndex = set.surface?.index ?? -1,
-                activeLayer = set.activeLayerIndex,
-                layers = [],
-            };
-            foreach (var layer in set.layers)
-                material.layers.Add(
-                    new TexturePaintLayerState
-                    {
-                        name = layer.name,
-                        visible = layer.visible,
-                        opacity = layer.opacity,
-                        blendMode = layer.blendMode,
-                        effects = layer.effects?.Clone() ?? new TexturePaintLayerEffects(),
-                        isSplineLayer = layer.IsSplineLayer,
-                        spline = layer.spline,
-                    }
-                );
-            state.materials!.Add(material);
-        }
-        return state;
-    }
-
     /// <summary>Writes the captured state into the avatar's recipe.</summary>
     public void SaveState()
     {
@@ -117,17 +84,14 @@ public sealed partial class PaintStudio
             LastFailure = "Only a figure's recipe keeps a painting state.";
             return;
         }
-        figure.TexturePaintStageState = TexturePaintRecordFiles.Write(CaptureState());
+        Stage.SaveRecipeState(null);
         LastFailure = null;
     }
 
     /// <summary>Reads the recipe's state back and lists it; nothing is applied to the stage.</summary>
     public void LoadState()
     {
-        var json = figure is { IsAlive: true } ? figure.TexturePaintStageState : "";
-        loadedState = string.IsNullOrEmpty(json)
-            ? null
-            : TexturePaintRecordFiles.Read<TexturePaintStageState>(json);
+        loadedState = Stage.LoadRecipeState();
         LastFailure = loadedState is null ? "The recipe holds no painting state." : null;
         ShowLoadedState();
     }

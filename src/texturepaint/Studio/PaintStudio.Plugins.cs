@@ -247,8 +247,41 @@ public sealed partial class PaintStudio
         if (!IsAlive)
             return;
         RecomposeAll();
+        PickResultOf(runName);
         layersDirty = true;
     }
+
+    // The panel follows the run: the set in the middle of the view when the run made its active layer, else the
+    // first set whose active layer the run has just made.
+    private void PickResultOf(string pluginName)
+    {
+        if (Stage.Textures is null)
+            return;
+        if (
+            camera is not null
+            && Stage.Reconstruction?.Raycast(
+                new Ray(view.From, Vector3.Normalize(view.At - view.From)),
+                out var surface,
+                out _
+            ) == true
+            && Stage.Textures.FindSet(surface!.index) is { } middle
+            && middle.ActiveLayer?.name == PluginLayerPrefix + pluginName
+        )
+        {
+            picked = middle;
+            return;
+        }
+        if (picked?.ActiveLayer?.name == PluginLayerPrefix + pluginName)
+            return;
+        foreach (var set in Stage.Textures.Sets)
+            if (set.ActiveLayer?.name == PluginLayerPrefix + pluginName)
+            {
+                picked = set;
+                return;
+            }
+    }
+
+    private const string PluginLayerPrefix = "Plugin · ";
 
     public void Cancel() => runCancel?.Cancel();
 

@@ -122,6 +122,9 @@ public sealed partial class PaintStudio
             strength = Brush.Strength,
             limitStrokeCoverage = Brush.LimitCoverage,
             editLayerMask = Brush.EditMask,
+            // A mask is painted with the swatch's grey: ivory keeps the layer, ink hides it.
+            maskValue =
+                0.2126f * Brush.Colour.R + 0.7152f * Brush.Colour.G + 0.0722f * Brush.Colour.B,
             modelToWorld = surface.previewObject?.Transform.LocalToWorld ?? Matrix4x4.Identity,
             cloneSourceUV = cloneSource,
             pluginHost = Stage.Plugins,

@@ -71,7 +71,7 @@ public sealed partial class PaintStudio
 
     /// <summary>
     /// The floor at <see cref="FloorY"/> running back from the camera and curving up into a wall at
-    /// <see cref="WallZ"/>, <paramref name="width"/> wide; V runs along the profile, 0 at the front of the floor.
+    /// <see cref="WallZ"/>, <paramref name="width"/> wide; V is the height over the floor, 1 at the top of the wall.
     /// </summary>
     public static Mesh Cyclorama(float width, float bend)
     {
@@ -86,13 +86,6 @@ public sealed partial class PaintStudio
             );
         }
         profile.Add(new Vector2(WallZ, FloorY + WallHeight));
-        var length = 0f;
-        var along = new List<float> { 0 };
-        for (var i = 1; i < profile.Count; i++)
-        {
-            length += Vector2.Distance(profile[i - 1], profile[i]);
-            along.Add(length);
-        }
         var positions = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
@@ -100,14 +93,14 @@ public sealed partial class PaintStudio
         for (var i = 0; i <= across; i++)
         {
             positions.Add(new Vector3(-width / 2 + width * i / across, profile[j].Y, profile[j].X));
-            uvs.Add(new Vector2((float)i / across, along[j] / length));
+            uvs.Add(new Vector2((float)i / across, (profile[j].Y - FloorY) / WallHeight));
         }
         for (var j = 0; j < profile.Count - 1; j++)
         for (var i = 0; i < across; i++)
         {
             var a = j * (across + 1) + i;
             var b = a + across + 1;
-            indices.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            indices.AddRange([a, b + 1, b, a, a + 1, b + 1]);
         }
         return Finish("Cyclorama", positions, uvs, indices);
     }
@@ -119,7 +112,7 @@ public sealed partial class PaintStudio
         var pixels = new Color32[rows * 2];
         for (var y = 0; y < rows; y++)
         {
-            var t = MathF.Pow(MathF.Max(0, (y / (rows - 1f) - 0.45f) / 0.55f), 1.6f);
+            var t = MathF.Pow(MathF.Max(0, (y / (rows - 1f) - 0.25f) / 0.75f), 1.3f);
             var c = Color.Lerp(CycloramaPlum, CycloramaNavy, t);
             pixels[y * 2] = pixels[y * 2 + 1] = c.To32();
         }

@@ -18,7 +18,7 @@ public sealed partial class PaintStudio
         {
             kind = TexturePaintLaunchKind.StandaloneSlot,
             sourceMode = TexturePaintStandaloneSourceMode.KavuMaterial,
-            resolution = StudioStage.Resolution,
+            resolution = Resolution,
             fixupRotations = false,
             udimGroupId = SlotGroupId,
             members = [],
@@ -28,8 +28,10 @@ public sealed partial class PaintStudio
             if (index.FindRecipe(recipeName) is not { Slots.Count: > 0 } recipe)
                 return null;
             var slotName = recipe.Slots[0].Slot;
-            if (index.FindSlot(slotName) is not { } slot)
+            if (index.FindSlot(slotName) is not { } worn)
                 return null;
+            context.kavuMaterial ??= worn.Material;
+            var slot = AsOutfitMember(worn, tile, context.kavuMaterial);
             var overlayName =
                 recipe.Slots[0].Overlays.Count > 0 ? recipe.Slots[0].Overlays[0] : null;
             context.members.Add(
@@ -41,10 +43,32 @@ public sealed partial class PaintStudio
                 }
             );
             context.selectedSlot ??= slot;
-            context.kavuMaterial ??= slot.Material;
         }
         return context;
     }
+
+    // The package's slots belong to no UDIM group; the studio's copies share the outfit's, each on its own tile.
+    private static SlotAsset AsOutfitMember(
+        SlotAsset worn,
+        int tile,
+        MaterialDefinition? material
+    ) =>
+        new(worn.Name, () => worn.MeshData)
+        {
+            SubMeshIndex = worn.SubMeshIndex,
+            SlotGroup = worn.SlotGroup,
+            UdimGroupId = OutfitGroupNumber,
+            UdimGroupName = SlotGroupId,
+            UdimTile = tile,
+            MeshFromRoot = worn.MeshFromRoot,
+            Material = material,
+            Overlays = worn.Overlays,
+            AtlasSize = worn.AtlasSize,
+            Region = worn.Region,
+            Layer = worn.Layer,
+        };
+
+    private const int OutfitGroupNumber = 40;
 
     private IEnumerator<object?> BuildSlotGroup()
     {
@@ -57,7 +81,17 @@ public sealed partial class PaintStudio
         }
         try
         {
-            Stage.InitializeStandalone(context);
+            Stage.InitializeStandalone(
+                context,
+                StrokeShader.Program,
+                BlurShader.Program,
+                NormalShader.Program,
+                LayerCompositeShader.Program,
+                ChannelPackShader.Program,
+                Resolution,
+                TexturePaintShaderNames.FillGenerator,
+                TexturePaintShaderNames.RibbonProjection
+            );
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {

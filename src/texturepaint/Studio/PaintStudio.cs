@@ -8,6 +8,7 @@ namespace Kavu.TexturePaint;
 public sealed partial class PaintStudio : Component
 {
     public const string LayerName = "Layer 1";
+    public const int Resolution = 1024;
 
     private readonly StudioLook look = new();
     private readonly List<GpuResource> owned = [];
@@ -15,7 +16,7 @@ public sealed partial class PaintStudio : Component
     public PaintStudioKind Kind { get; set; }
 
     /// <summary>The stage being painted; empty until the studio is built.</summary>
-    public StudioStage Stage { get; } = new();
+    public TexturePaintStageController Stage { get; } = new();
 
     public bool IsReady { get; private set; }
 
@@ -26,6 +27,7 @@ public sealed partial class PaintStudio : Component
 
     private IEnumerator<object?> Build()
     {
+        TexturePaintShaderAssets.Install();
         BuildHud();
         BuildRoom();
         BuildCamera();

@@ -52,10 +52,11 @@ public sealed class StudioHudKit(StudioLook look)
         Area area,
         Action onClick,
         float size = 19,
-        Color? colour = null
+        Color? colour = null,
+        string? name = null
     )
     {
-        var plate = Plate(caption + " Button", parent, area, colour ?? StudioLook.Plate);
+        var plate = Plate(name ?? caption + " Button", parent, area, colour ?? StudioLook.Plate);
         var button = plate.Object.Add<Button>();
         button.Target = plate;
         button.OnClick.Add(onClick);
