@@ -293,7 +293,18 @@ public sealed partial class PaintStudio
         stroking = false;
         if (Stage.Painting is not { } painting)
             return;
-        painting.EndStroke(commit);
+        if (commit)
+        {
+            painting.EndStroke(true);
+            layersDirty = true;
+            return;
+        }
+        // Ending without commit only drops the undo step; the texels the drag has painted would stay, with no
+        // way to take them back. The studio writes the stroke's "before" tiles back first.
+        var restored = painting.History.RestorePendingBefore();
+        painting.EndStroke(false);
+        if (restored)
+            RecomposeAll();
         layersDirty = true;
     }
 }
