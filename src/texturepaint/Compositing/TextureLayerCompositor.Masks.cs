@@ -151,16 +151,23 @@ public sealed partial class TextureLayerCompositor
                 t.Destroy();
             curveTextureCache.Clear();
         }
+        var texture = CreateCurveTexture(curve, "Pintrova Effect Curve");
+        curveTextureCache[key] = texture;
+        return texture;
+    }
+
+    internal int CachedCurveCount => curveTextureCache.Count;
+
+    /// <summary>
+    /// A curve as a 256 × 1 float lookup, linear, clamped and filtered: texel i holds the curve at i / 255, held
+    /// to 0..1. The kernels and shaders read it piecewise linearly between texels.
+    /// </summary>
+    internal static Texture CreateCurveTexture(KeyCurve curve, string name)
+    {
         var texels = new float[256];
         for (var i = 0; i < 256; i++)
             texels[i] = Math.Clamp(curve.Evaluate(i / 255f), 0, 1);
-        var texture = new Texture(
-            256,
-            1,
-            TextureFormat.R32F,
-            srgb: false,
-            name: "Pintrova Effect Curve"
-        )
+        var texture = new Texture(256, 1, TextureFormat.R32F, srgb: false, name: name)
         {
             Hidden = true,
             Wrap = TextureWrap.Clamp,
@@ -174,11 +181,8 @@ public sealed partial class TextureLayerCompositor
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(texels.AsSpan())
         );
         texture.Apply();
-        curveTextureCache[key] = texture;
         return texture;
     }
-
-    internal int CachedCurveCount => curveTextureCache.Count;
 
     internal static int CurveSignature(KeyCurve curve)
     {

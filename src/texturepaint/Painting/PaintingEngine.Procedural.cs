@@ -4,6 +4,10 @@ namespace Kavu.TexturePaint;
 // latest result, and the engine's teardown.
 public sealed partial class PaintingEngine : IDisposable
 {
+    /// <summary>The area each procedural result last covered, by <see cref="ProceduralBoundsKey(string?, EditableTextureTarget?)"/>.</summary>
+    internal IReadOnlyDictionary<string, PixelRect> ProceduralRasterBounds =>
+        proceduralRasterBounds;
+
     /// <summary>Takes back the latest committed stroke group; listeners hear of it with no set, since anything may have changed.</summary>
     public bool Undo()
     {
@@ -174,21 +178,13 @@ public sealed partial class PaintingEngine : IDisposable
         DestroyRenderTexture(disabledStrokeCoverage);
         disabledStrokeCoverage = null;
         ReleaseGeometryMasks();
-        ReleaseRibbonTextures();
+        // The ribbon material goes with the curve lookups and the quad; nothing after this step draws with it.
+        ReleaseRibbonResources();
         proceduralRasterBounds.Clear();
         previousProceduralBounds.Clear();
         currentProceduralBounds.Clear();
         History.Dispose();
-        DestroyRibbonMaterial();
     }
-
-    // The ribbon stroke owns these three; they are filled in beside the ribbon painting.
-    partial void CreateRibbonMaterial(string? ribbonShader);
-
-    /// <summary>Destroys the ribbon curve textures and the direct-UV ribbon quad.</summary>
-    partial void ReleaseRibbonTextures();
-
-    partial void DestroyRibbonMaterial();
 
     /// <summary>Empties a layer's channel rasters and records; false when it has no raster to empty.</summary>
     private bool ClearLayerResult(string? historyGroupKey, TexturePaintLayer layer)

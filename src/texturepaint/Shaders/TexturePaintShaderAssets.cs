@@ -2,7 +2,7 @@ namespace Kavu.TexturePaint;
 
 /// <summary>
 /// Registers the painting runtime's shaders under their names, so that what finds them by name finds them: the
-/// source extraction, fill and tangent-map shaders. The compute programs register themselves when first asked for.
+/// source extraction, fill, ribbon projection and tangent-map shaders. The compute programs register themselves when first asked for.
 /// Registering again replaces them; the program calls it once at start-up, tests before they draw.
 /// </summary>
 public static class TexturePaintShaderAssets
@@ -11,6 +11,7 @@ public static class TexturePaintShaderAssets
     {
         SourceExtractShader.Register();
         FillGeneratorShader.Register();
+        RibbonShader.Register();
         TangentSpaceMapBuilder.RegisterShader();
     }
 }

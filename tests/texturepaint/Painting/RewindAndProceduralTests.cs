@@ -246,6 +246,73 @@ public sealed class RewindAndProceduralTests(DrawingHost screen)
     }
 
     [Fact]
+    public void A_derived_raster_keeps_the_area_its_committed_result_covered_and_a_cancelled_one_forgets_it()
+    {
+        const string group = "texture-paint-spline:sash";
+        var set = Set();
+        var layer = set.AddLayer("Sash");
+        var engine = Engine(true);
+        var stroke = Stroke(set, key: group);
+        stroke.derivedLayerRaster = true;
+        stroke.replaceHistoryGroup = true;
+        stroke.replaceLayer = layer;
+        Paint(engine, stroke, 0.25f);
+
+        var raster = layer.channels[TexturePaintChannel.Albedo];
+        var key = PaintingEngine.ProceduralBoundsKey(group, raster);
+        Assert.StartsWith(group + "|", key);
+        var bounds = Assert.Single(engine.ProceduralRasterBounds).Value;
+        Assert.Equal(key, Assert.Single(engine.ProceduralRasterBounds).Key);
+        // The dab at u = 0.25 lies in the left half of the 16-texel raster.
+        Assert.False(bounds.IsEmpty);
+        Assert.True(bounds.X + bounds.Width <= 10);
+        Assert.False(engine.History.CanUndo);
+
+        Paint(engine, stroke, 0.75f, commit: false);
+        Assert.Empty(engine.ProceduralRasterBounds);
+    }
+
+    [Theory]
+    [InlineData(false, 0.6f, true, 0.6f)]
+    [InlineData(false, 0f, false, 0f)]
+    [InlineData(true, 1f, false, 1f)]
+    public void The_active_layers_channel_decides_whether_and_how_much_a_stroke_paints(
+        bool locked,
+        float share,
+        bool paints,
+        float contribution
+    )
+    {
+        var set = Set();
+        var settings = set.AddLayer("Layer 1")
+            .GetChannelSettings(TexturePaintChannel.Albedo, true)!;
+        settings.locked = locked;
+        settings.contribution = share;
+        Assert.Equal(
+            (paints, contribution),
+            (
+                PaintingEngine.TryGetChannelContribution(
+                    set,
+                    TexturePaintChannel.Albedo,
+                    TexturePaintSourceMode.SourceOverlay,
+                    out var got
+                ),
+                got
+            )
+        );
+        // Painting the base raster ignores the layer.
+        Assert.True(
+            PaintingEngine.TryGetChannelContribution(
+                set,
+                TexturePaintChannel.Albedo,
+                TexturePaintSourceMode.SourceTexture,
+                out var whole
+            )
+        );
+        Assert.Equal(1, whole);
+    }
+
+    [Fact]
     public void Disposing_cancels_the_running_stroke_and_releases_what_the_engine_made()
     {
         var set = Set();
@@ -261,8 +328,12 @@ public sealed class RewindAndProceduralTests(DrawingHost screen)
             engine.ApplySamples([new(At(0.6f), 0.15f, default), new(At(0.7f), 0.15f, default)])
         );
         Assert.NotNull(engine.BatchStampBuffer);
+        var ribbon = engine.RibbonMaterial!;
+        engine.GetRibbonCurveTexture(null);
 
         engine.Dispose();
+        Assert.False(ribbon.IsAlive);
+        Assert.Equal(0, engine.CachedRibbonCurveCount);
         Assert.False(engine.IsPainting);
         Assert.False(engine.History.CanUndo);
         Assert.Null(engine.BatchStampBuffer);
