@@ -3,15 +3,31 @@ namespace Kavu.TexturePaint;
 /// <summary>Where the studio camera looks from and at, with its field of view.</summary>
 public readonly record struct StudioView(Vector3 From, Vector3 At, float FieldOfView = 30)
 {
+    // The camera aims this far along X beside the figure. Looking towards -Z, +X lies on the screen's left, so the
+    // figure shows left of the window's middle: midway between the narrow left column and the wider right panel.
+    private const float FigureOffset = -0.09f;
+
     public const float Nearest = 0.8f;
     public const float Farthest = 3;
 
-    public static readonly StudioView Opening = new(new(0.09f, 1.40f, 1.9f), new(0.09f, 1.35f, 0));
-    public static readonly StudioView Chest = new(new(0.09f, 1.30f, 1.25f), new(0.09f, 1.28f, 0));
-    public static readonly StudioView Head = new(new(0.09f, 1.62f, 0.8f), new(0.09f, 1.60f, 0));
+    public static readonly StudioView Opening = new(
+        new(FigureOffset, 1.40f, 1.9f),
+        new(FigureOffset, 1.35f, 0)
+    );
+    public static readonly StudioView Chest = new(
+        new(FigureOffset, 1.30f, 1.25f),
+        new(FigureOffset, 1.28f, 0)
+    );
+    public static readonly StudioView Head = new(
+        new(FigureOffset, 1.62f, 0.8f),
+        new(FigureOffset, 1.60f, 0)
+    );
 
     /// <summary>The outfit without a body: shirt and trousers, the waist in the middle.</summary>
-    public static readonly StudioView Outfit = new(new(0.09f, 1.05f, 2.3f), new(0.09f, 1.0f, 0));
+    public static readonly StudioView Outfit = new(
+        new(FigureOffset, 1.05f, 2.3f),
+        new(FigureOffset, 1.0f, 0)
+    );
 
     public float Distance => Vector3.Distance(From, At);
 

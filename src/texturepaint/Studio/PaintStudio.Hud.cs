@@ -66,7 +66,12 @@ public sealed partial class PaintStudio
     /// <summary>Everything but the status line, once the stage is there to fill it.</summary>
     private void FillHud()
     {
-        brushes = StudioBrushes.Make(LoadOptional<Texture>(LaceKey));
+        brushes =
+        [
+            .. TexturePaintStudioArt.BrushPresets(
+                LoadOptional<Texture>(TexturePaintStudioArt.LaceStamp)
+            ),
+        ];
         BuildTopBar();
         BuildColumn();
         BuildPanel();

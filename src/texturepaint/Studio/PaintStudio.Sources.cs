@@ -2,12 +2,10 @@ namespace Kavu.TexturePaint;
 
 public sealed partial class PaintStudio
 {
-    public const string LaceKey = "TexturePaint/stamps/lace";
-    public const string BrocadeKey = "TexturePaint/sources/brocade";
-    public const string EmblemsKey = "TexturePaint/sprites/emblems";
     public const string FrecklesOverlay = "face_m_2";
 
     private Transform? statePanel;
+    private Sprite? emblem;
 
     /// <summary>A baked picture when the bake has made it; none (and nothing recorded as missing) otherwise.</summary>
     private static T? LoadOptional<T>(string key)
@@ -19,18 +17,16 @@ public sealed partial class PaintStudio
         context.paintSource = TexturePaintBrushSource.Color;
         switch (Brush.Source)
         {
-            case StudioSource.Brocade when LoadOptional<Texture>(BrocadeKey) is { } brocade:
+            case StudioSource.Brocade
+                when LoadOptional<Texture>(TexturePaintStudioArt.Brocade) is { } brocade:
                 context.paintSource = TexturePaintBrushSource.Texture;
                 context.sourceTexture = brocade;
                 break;
-            case StudioSource.Emblem when LoadOptional<Texture>(EmblemsKey) is { } emblems:
+            case StudioSource.Emblem
+                when LoadOptional<Texture>(TexturePaintStudioArt.Emblems) is { } emblems:
                 context.paintSource = TexturePaintBrushSource.Texture;
                 context.sourceTexture = emblems;
-                context.sourceSprite = new Sprite(
-                    emblems,
-                    new Area(0, 256, 256, 256),
-                    new Vector2(0.5f, 0.5f)
-                );
+                context.sourceSprite = emblem ??= TexturePaintStudioArt.EmblemSprite(emblems, 0);
                 break;
             case StudioSource.Freckles
                 when KavuIndex.Instance.FindOverlay(FrecklesOverlay) is { } freckles:

@@ -194,12 +194,12 @@ public static class PaintStudioStops
         Pick(p, "Front", "Paint", "Round Hard", "Brocade");
         p.Click(At(p, 0, 1.3f));
         Pick(p, "+ Layer", "Brocade");
-        for (var y = 1.38f; y > 1.12f; y -= 0.025f)
-            DragThrough(p, At(p, -0.12f, y), At(p, 0.16f, y));
+        for (var y = 1.34f; y > 1.12f; y -= 0.025f)
+            DragThrough(p, At(p, -0.08f, y), At(p, 0.11f, y));
         Pick(p, "+ Mask", "Edit mask", "Round Soft", "Colour");
         Swatch(p, "Ink");
-        DragThrough(p, At(p, -0.12f, 1.16f), At(p, 0.16f, 1.16f));
-        DragThrough(p, At(p, -0.12f, 1.2f), At(p, 0.16f, 1.2f));
+        DragThrough(p, At(p, -0.08f, 1.16f), At(p, 0.11f, 1.16f));
+        DragThrough(p, At(p, -0.08f, 1.2f), At(p, 0.11f, 1.2f));
         p.Wait(0.2);
         p.Shot();
     }
@@ -326,11 +326,11 @@ public static class PaintStudioStops
         Pick(p, "Front", "Paint", "Round Hard", "Brocade");
         p.Click(At(p, 0, 1.3f));
         Pick(p, "+ Layer");
-        for (var y = 1.38f; y > 1.12f; y -= 0.025f)
-            DragThrough(p, At(p, -0.12f, y), At(p, 0.16f, y));
+        for (var y = 1.34f; y > 1.12f; y -= 0.025f)
+            DragThrough(p, At(p, -0.08f, y), At(p, 0.11f, y));
         Pick(p, "+ Mask", "Edit mask", "Round Soft", "Colour");
         Swatch(p, "Ink");
-        DragThrough(p, At(p, -0.12f, 1.18f), At(p, 0.16f, 1.18f));
+        DragThrough(p, At(p, -0.08f, 1.18f), At(p, 0.11f, 1.18f));
         SelectPlugin(p, studio, "Levels & Curves");
         RunToEnd(p, studio, "Run on mask");
         p.Shot();
