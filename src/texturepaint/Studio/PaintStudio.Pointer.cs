@@ -60,11 +60,6 @@ public sealed partial class PaintStudio
         }
         if (IsRunning)
             return;
-        if (Brush.Tool.Gesture == StudioGesture.Ribbon)
-        {
-            LastFailure = "Ribbons cannot be laid in this build.";
-            return;
-        }
         try
         {
             StartOn(surface, hit);
@@ -91,6 +86,8 @@ public sealed partial class PaintStudio
         else
             strokeSets.Add(set);
         var context = StrokeContextFor(set, surface);
+        if (Brush.Tool.Gesture == StudioGesture.Ribbon)
+            StartRibbon(context);
         if (!painting.BeginStroke(context, TexturePaintSourceMode.SourceTexture, strokeSets))
             return;
         var raw = RawSample(surface, hit);
@@ -169,6 +166,11 @@ public sealed partial class PaintStudio
         sampler.Add(raw, spaced);
         if (spaced.Count == 0)
             return;
+        if (Brush.Tool.Gesture == StudioGesture.Ribbon)
+        {
+            ribbonPath.AddRange(spaced);
+            return;
+        }
         dispatches.Clear();
         foreach (var sample in spaced)
             Project(sample);
@@ -293,6 +295,12 @@ public sealed partial class PaintStudio
         stroking = false;
         if (Stage.Painting is not { } painting)
             return;
+        if (commit && Brush.Tool.Gesture == StudioGesture.Ribbon)
+        {
+            FinishRibbon(painting);
+            layersDirty = true;
+            return;
+        }
         if (commit)
         {
             painting.EndStroke(true);

@@ -132,3 +132,36 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         Assert.Equal(1, Vector3.Dot(before, Vector3.Normalize(moved.From - moved.At)), 4);
     }
 }
+
+/// <summary>The sash's band as laid from a dragged path.</summary>
+public sealed class RibbonSegmentTests
+{
+    private static StrokeSample At(float x) =>
+        new(new Vector3(x, 1, 0.1f), Vector3.UnitZ, Vector2.Zero, 0, 0);
+
+    [Fact]
+    public void Each_edge_lies_half_a_width_to_either_side_and_the_distance_along_grows_with_the_path()
+    {
+        var segments = PaintStudio.RibbonSegments([At(0), At(0.1f), At(0.3f)], 0.02f, Color.White);
+
+        Assert.Equal(2, segments.Length);
+        foreach (var s in segments)
+        {
+            var left = new Vector3(s.leftStartAlong.X, s.leftStartAlong.Y, s.leftStartAlong.Z);
+            var right = new Vector3(s.rightStartFlow.X, s.rightStartFlow.Y, s.rightStartFlow.Z);
+            Assert.Equal(0.04f, Vector3.Distance(left, right), 4);
+            Assert.Equal(1, (left.Y + right.Y) / 2, 4);
+            Assert.Equal(0.1f, left.Z, 4);
+        }
+        Assert.Equal(0, segments[0].leftStartAlong.W, 4);
+        Assert.Equal(0.1f, segments[0].leftEndAlong.W, 4);
+        Assert.Equal(0.1f, segments[1].leftStartAlong.W, 4);
+        Assert.Equal(0.3f, segments[1].leftEndAlong.W, 4);
+    }
+
+    [Fact]
+    public void A_path_of_one_point_lays_no_band()
+    {
+        Assert.Empty(PaintStudio.RibbonSegments([At(0)], 0.02f, Color.White));
+    }
+}

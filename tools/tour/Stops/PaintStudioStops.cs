@@ -21,6 +21,7 @@ public static class PaintStudioStops
             new("paint-undo", Area, Undo),
             new("paint-mask", Area, Mask),
             new("paint-fill", Area, Fill),
+            new("paint-ribbon", Area, Ribbon),
             new("paint-normal", Area, NormalChannel),
             new("paint-brush-plugin", Area, BrushPlugin),
             new("paint-generator", Area, Generator),
@@ -215,6 +216,16 @@ public static class PaintStudioStops
         p.Click(At(p, 0, 1.3f));
         p.Click(At(p, 0.04f, 1.22f));
         p.Click(At(p, -0.05f, 1.16f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Ribbon(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Ribbon", "Square");
+        Swatch(p, "Burgundy");
+        DragThrough(p, At(p, 0.1f, 1.36f), At(p, 0.03f, 1.22f), At(p, -0.05f, 1.08f));
         p.Wait(0.2);
         p.Shot();
     }
