@@ -70,7 +70,10 @@ public sealed partial class PaintStudio
         camera.FieldOfView = v.FieldOfView;
     }
 
-    /// <summary>"Front", "Back" and "Face": the chest, the back (the figure turned half round) and the head.</summary>
+    /// <summary>
+    /// "Front", "Back" and "Face": the chest, the back (the figure turned half round) and the head; the surface in
+    /// the middle of the view becomes the picked one.
+    /// </summary>
     public void Frame(string which)
     {
         Turn(which == "Back" ? 180 : 0);
@@ -79,6 +82,25 @@ public sealed partial class PaintStudio
             : Kind == PaintStudioKind.SlotGroup ? StudioView.Outfit
             : StudioView.Chest
         );
+        PickInView();
+    }
+
+    private void PickInView()
+    {
+        if (
+            Stage.Reconstruction is { } reconstruction
+            && reconstruction.Raycast(
+                // Towards the figure's own axis, which the view's aim passes beside.
+                new Ray(view.From, Vector3.Normalize(new Vector3(0, view.At.Y, 0) - view.From)),
+                out var surface,
+                out _
+            )
+            && Stage.Textures?.FindSet(surface!.index) is { } set
+        )
+        {
+            picked = set;
+            layersDirty = true;
+        }
     }
 
     private void Turn(float yaw)

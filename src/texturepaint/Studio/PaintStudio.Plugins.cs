@@ -220,7 +220,13 @@ public sealed partial class PaintStudio
                 );
             }
             else
-                running = plugins.ExecuteCommandAsync(command, store, parameters, progress, token);
+                running = plugins.ExecuteCommandAsync(
+                    command,
+                    RunTargets(),
+                    parameters,
+                    progress,
+                    token
+                );
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -284,6 +290,23 @@ public sealed partial class PaintStudio
     private const string PluginLayerPrefix = "Plugin · ";
 
     public void Cancel() => runCancel?.Cancel();
+
+    /// <summary>
+    /// The sets a command runs on: the picked set and the other members of its paint target. Every set at once
+    /// would hold a full-size plug-in layer for each surface of the figure, far past the memory the studio has.
+    /// </summary>
+    private IReadOnlyList<TextureSet> RunTargets()
+    {
+        if (picked is null)
+            return Stage.Textures?.Sets ?? [];
+        if (Stage.LogicalLayers?.FindTarget(picked) is { } target)
+        {
+            var members = Stage.LogicalLayers.GetTextureSets(target);
+            if (members.Contains(picked))
+                return members;
+        }
+        return [picked];
+    }
 
     /// <summary>Cancels a run and frees the stage once it has ended; at once when nothing runs.</summary>
     private void CancelRunAndDispose()

@@ -282,7 +282,10 @@ public static class PaintStudioStops
     {
         var studio = Open(p);
         Pick(p, "Front");
-        studio.Frame("Front");
+        p.Scroll(At(p, 0, 1.2f), -8);
+        // A dab of the eraser on an empty layer changes nothing, and picks the trousers.
+        Pick(p, "Erase");
+        p.Click(At(p, 0.06f, 0.75f));
         SelectPlugin(p, studio, "Dirtify — Gap Dirt");
         RunToEnd(p, studio);
         p.Shot();
