@@ -36,15 +36,16 @@ public sealed partial class PaintDataLab
         );
         // The engine draws two directional lights at most; the rim is a spot behind and above the figures, turned
         // away from the backdrop so it lights their backs and shoulders alone.
-        var rim = new SceneObject("Rim").Add<Light>();
-        rim.Type = LightKind.Spot;
-        rim.Transform.Position = new Vector3(-0.4f, 2.6f, -0.9f);
-        rim.Transform.LookAt(new Vector3(-0.4f, 1.2f, 0.2f));
-        rim.Color = new Color(1, 0.92f, 0.85f);
-        rim.Intensity = 2f;
-        rim.Range = 4;
-        rim.SpotAngle = 60;
-        rim.InnerSpotAngle = 40;
+        Spot(
+            "Rim",
+            new Vector3(-0.4f, 2.6f, -0.9f),
+            new Vector3(-0.4f, 1.2f, 0.2f),
+            new Color(1, 0.92f, 0.85f),
+            2,
+            4,
+            60,
+            40
+        );
         Lighting.Ambient = AmbientMode.Flat;
         Lighting.AmbientColor = new Color(0.30f, 0.27f, 0.28f);
     }

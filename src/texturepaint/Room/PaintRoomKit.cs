@@ -48,6 +48,30 @@ public static class PaintRoomKit
         return light;
     }
 
+    /// <summary>A spot light at <paramref name="at"/> aimed at <paramref name="towards"/>.</summary>
+    public static Light Spot(
+        string name,
+        Vector3 at,
+        Vector3 towards,
+        Color color,
+        float intensity,
+        float range,
+        float angle,
+        float innerAngle
+    )
+    {
+        var light = new SceneObject(name).Add<Light>();
+        light.Type = LightKind.Spot;
+        light.Transform.Position = at;
+        light.Transform.LookAt(towards);
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        light.SpotAngle = angle;
+        light.InnerSpotAngle = innerAngle;
+        return light;
+    }
+
     public static Mesh Finish(
         string name,
         List<Vector3> positions,

@@ -31,15 +31,16 @@ public sealed partial class PaintStudio
             0.35f,
             false
         );
-        var rim = new SceneObject("Rim").Add<Light>();
-        rim.Type = LightKind.Spot;
-        rim.Transform.Position = new Vector3(0, 2.6f, -1.6f);
-        rim.Transform.LookAt(new Vector3(0, 1.6f, 0));
-        rim.Color = new Color(1, 0.92f, 0.85f);
-        rim.Intensity = 2f;
-        rim.Range = 4;
-        rim.SpotAngle = 50;
-        rim.InnerSpotAngle = 30;
+        Spot(
+            "Rim",
+            new Vector3(0, 2.6f, -1.6f),
+            new Vector3(0, 1.6f, 0),
+            new Color(1, 0.92f, 0.85f),
+            2,
+            4,
+            50,
+            30
+        );
         Lighting.Ambient = AmbientMode.Flat;
         Lighting.AmbientColor = new Color(0.30f, 0.27f, 0.28f);
     }

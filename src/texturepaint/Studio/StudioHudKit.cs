@@ -29,6 +29,17 @@ public sealed class StudioHudKit(StudioLook look)
         Color colour,
         TextAlignment alignment = TextAlignment.Left,
         bool bold = false
+    ) => Caption(parent, text, area, size, colour, alignment, bold);
+
+    /// <summary>One line of text that ends in an ellipsis where it does not fit, and lets clicks through.</summary>
+    public static Text Caption(
+        Transform parent,
+        string text,
+        Area area,
+        float size,
+        Color colour,
+        TextAlignment alignment = TextAlignment.Left,
+        bool bold = false
     )
     {
         var o = SceneObject.Ui("Label", parent);
