@@ -79,7 +79,12 @@ public sealed partial class PaintStudio
                 continue;
             kit.Label(
                 statePanel,
-                m.materialName ?? "Material",
+                (m.materialName ?? "Material")
+                    + (
+                        Stage.Textures?.FindSet(m.surfaceIndex)?.surface?.slotName is { } slot
+                            ? " · " + slot
+                            : ""
+                    ),
                 new Area(16, y, 380, 22),
                 16,
                 StudioLook.Ink,

@@ -51,6 +51,8 @@ public sealed partial class PaintStudio : Component
         if (Kind == PaintStudioKind.Avatar)
             foreach (var set in Stage.Textures!.Sets)
                 set.AddLayer(LayerName);
+        else
+            AddLinkedPaintLayer();
         foreach (var set in Stage.Textures!.Sets)
             set.BindPreviewTextures(true, default);
         if (Stage.Painting is { } painting)
@@ -62,6 +64,28 @@ public sealed partial class PaintStudio : Component
         picked = Stage.Textures.Sets.Count > 0 ? Stage.Textures.Sets[0] : null;
         if (Kind == PaintStudioKind.Avatar)
             picked = SetOfSlot("top") ?? picked;
+    }
+
+    // A fill layer takes no strokes: over the outfit's "Default White" a paint layer is linked across both members,
+    // or a stroke would land on the base under the opaque white and never show.
+    private void AddLinkedPaintLayer()
+    {
+        if (
+            Stage.Textures is not { Sets.Count: > 0 } store
+            || Stage.LogicalLayers is not { } logical
+        )
+            return;
+        var first = store.Sets[0];
+        var layer = first.AddLayer(LayerName);
+        if (
+            logical.FindTarget(first) is not { } target
+            || !logical.LinkAndRepair(target, first, layer, null, out var binding)
+        )
+        {
+            BuildError = "The outfit's paint layer could not be linked across its members.";
+            return;
+        }
+        logical.Activate(binding);
     }
 
     // Engine undo and redo name no set: every set is recomposed then.

@@ -355,7 +355,7 @@ public static class PaintStudioStops
         Open(p, PaintStudioScenes.SlotGroup);
         Pick(p, "Front", "Paint", "Round Hard");
         Swatch(p, "Burgundy");
-        DragThrough(p, At(p, -0.1f, 1.1f), At(p, 0, 1.0f), At(p, 0.1f, 0.9f));
+        DragThrough(p, At(p, -0.1f, 1.1f), At(p, 0, 0.98f), At(p, 0.08f, 0.8f));
         p.Wait(0.2);
         p.Shot();
     }
