@@ -107,15 +107,18 @@ public static class PaintStudioStops
     private static void Sources(Player p)
     {
         Open(p);
-        Pick(p, "Front", "Paint", "Lace");
-        Swatch(p, "Ivory");
-        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0, 1.22f), At(p, 0.12f, 1.3f));
+        Pick(p, "Face", "Paint", "Freckles", "Round Soft");
+        DragThrough(p, At(p, 0.05f, 1.6f), At(p, 0.07f, 1.57f), At(p, 0.04f, 1.56f));
+        Pick(p, "Front", "Lace", "Colour");
+        Swatch(p, "Navy");
+        DragThrough(p, At(p, -0.08f, 1.32f), At(p, 0.01f, 1.25f), At(p, 0.11f, 1.32f));
         Pick(p, "Round Soft", "Brocade");
-        DragThrough(p, At(p, -0.1f, 1.12f), At(p, 0.14f, 1.12f));
-        Pick(p, "Emblem", "Round Hard");
-        p.Click(At(p, 0.1f, 1.38f));
-        Pick(p, "Face", "Freckles", "Round Soft");
-        DragThrough(p, At(p, -0.04f, 1.6f), At(p, -0.06f, 1.58f));
+        DragThrough(p, At(p, -0.08f, 1.14f), At(p, 0.11f, 1.14f));
+        // The lace brush's size, stamped once with the emblem.
+        Pick(p, "Emblem", "Lace");
+        p.Click(At(p, 0.04f, 1.2f));
+        // Back far enough to see the cheek and the chest together.
+        p.Scroll(At(p, 0, 1.3f), -4);
         p.Wait(0.2);
         p.Shot();
     }
