@@ -2,6 +2,21 @@ namespace Kavu.TexturePaint;
 
 public static partial class LayerCompositeShader
 {
+    /// <summary>A 256-texel curve texture read as a piecewise linear function of 0..1; the ribbon shader reads its curves so too.</summary>
+    internal const string CurveGlsl = """
+        float curveAt(sampler2D curve, float x)
+        {
+            float at = clamp(x, 0.0, 1.0) * 255.0;
+            int i = int(floor(at));
+            int j = min(i + 1, 255);
+            float f = at - float(i);
+            float a = texelFetch(curve, ivec2(i, 0), 0).r;
+            float b = texelFetch(curve, ivec2(j, 0), 0).r;
+            return a + (b - a) * f;
+        }
+
+        """;
+
     // Each formula here has its twin in LayerBlend and LayerCompositeTwin; a change to one is a change to both,
     // and the kernel tests compare them texel by texel.
     private const string Glsl = """
@@ -68,18 +83,6 @@ public static partial class LayerCompositeShader
             vec4 lo = t00 + (t10 - t00) * f.x;
             vec4 hi = t01 + (t11 - t01) * f.x;
             return lo + (hi - lo) * f.y;
-        }
-
-        // A 256-texel curve texture read as a piecewise linear function of 0..1.
-        float curveAt(sampler2D curve, float x)
-        {
-            float at = clamp(x, 0.0, 1.0) * 255.0;
-            int i = int(floor(at));
-            int j = min(i + 1, 255);
-            float f = at - float(i);
-            float a = texelFetch(curve, ivec2(i, 0), 0).r;
-            float b = texelFetch(curve, ivec2(j, 0), 0).r;
-            return a + (b - a) * f;
         }
 
         float blendValue(int mode, float b, float s)

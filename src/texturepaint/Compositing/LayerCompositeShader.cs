@@ -41,7 +41,7 @@ public static partial class LayerCompositeShader
     ];
 
     /// <summary>The source, for a program registered under another name or with kernels left out.</summary>
-    public static ComputeSource Source => new(Glsl, Kernels);
+    public static ComputeSource Source => new(CurveGlsl + Glsl, Kernels);
 
     /// <summary>The program, registered on first use.</summary>
     public static ComputeProgram Program =>

@@ -17,10 +17,11 @@ public sealed partial class PaintingEngine
     /// <summary>The ribbon material, absent when the ribbon shader is not registered.</summary>
     internal Material? RibbonMaterial => ribbonMaterial;
 
-    private static Material? CreateRibbonMaterial(string? ribbonShader)
+    /// <summary>The ribbon material over the named shader, or the ribbon projection shader; none when it isn't registered.</summary>
+    private void CreateRibbonMaterial(string? ribbonShader)
     {
         var shader = ribbonShader ?? TexturePaintShaderNames.RibbonProjection;
-        return Shaders.Exists(shader)
+        ribbonMaterial = Shaders.Exists(shader)
             ? new Material(shader, "Texture Paint Ribbon Projection") { Hidden = true }
             : null;
     }
@@ -65,6 +66,7 @@ public sealed partial class PaintingEngine
         }
         var drawn = false;
         var changedSets = new List<TextureSet>();
+        var boxes = RibbonBounds(array);
         using (
             var buffer = new StructuredBuffer(
                 array.Length,
@@ -72,11 +74,14 @@ public sealed partial class PaintingEngine
                 "Texture Paint Ribbon Segments"
             )
         )
+        using (var bounds = new StructuredBuffer(boxes.Length, 16, "Texture Paint Ribbon Bounds"))
         {
             buffer.SetData<TexturePaintRibbonSegment>(array);
+            bounds.SetData<Vector4>(boxes);
             AppendRibbonSamples(centerlineSamples);
             var ribbon = new RibbonDraw(
                 buffer,
+                bounds,
                 array.Length,
                 minimumAlong,
                 maximumAlong,
@@ -104,6 +109,7 @@ public sealed partial class PaintingEngine
     /// <summary>What one ribbon call draws with, the same for every target.</summary>
     private readonly record struct RibbonDraw(
         StructuredBuffer Buffer,
+        StructuredBuffer Bounds,
         int Count,
         float MinimumAlong,
         float MaximumAlong,
@@ -112,6 +118,40 @@ public sealed partial class PaintingEngine
         bool Closed,
         bool DirectUV
     );
+
+    /// <summary>
+    /// The box about the corners of each run of eight segments, as the minimum then the maximum corner: a texel far
+    /// from a run's box skips its segments without reading them.
+    /// </summary>
+    private static Vector4[] RibbonBounds(TexturePaintRibbonSegment[] segments)
+    {
+        var groups = (segments.Length + RibbonShader.BoundsGroup - 1) / RibbonShader.BoundsGroup;
+        var boxes = new Vector4[groups * 2];
+        for (var g = 0; g < groups; g++)
+        {
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            var last = Math.Min((g + 1) * RibbonShader.BoundsGroup, segments.Length);
+            for (var i = g * RibbonShader.BoundsGroup; i < last; i++)
+                foreach (
+                    var corner in (ReadOnlySpan<Vector4>)
+                        [
+                            segments[i].leftStartAlong,
+                            segments[i].rightStartFlow,
+                            segments[i].leftEndAlong,
+                            segments[i].rightEndFlow,
+                        ]
+                )
+                {
+                    var v = new Vector3(corner.X, corner.Y, corner.Z);
+                    lo = Vector3.Min(lo, v);
+                    hi = Vector3.Max(hi, v);
+                }
+            boxes[g * 2] = new Vector4(lo, 0);
+            boxes[g * 2 + 1] = new Vector4(hi, 0);
+        }
+        return boxes;
+    }
 
     /// <summary>Each record takes the centre-line samples on its own surface, or the first one when none is.</summary>
     private void AppendRibbonSamples(IReadOnlyList<StrokeSample>? centerlineSamples)
@@ -216,6 +256,11 @@ public sealed partial class PaintingEngine
         var p = ribbonProperties;
         p.SetBuffer("_RibbonSegments", ribbon.Buffer);
         p.SetInt("_RibbonSegmentCount", ribbon.Count);
+        p.SetBuffer("_RibbonSegmentBounds", ribbon.Bounds);
+        p.SetInt(
+            "_RibbonBoundsCount",
+            (ribbon.Count + RibbonShader.BoundsGroup - 1) / RibbonShader.BoundsGroup
+        );
         p.SetTexture("_DestinationTexture", active.target!.Front);
         p.SetTexture("_PaintSource", active.paintSource ?? BuiltInTextures.White);
         p.SetTexture("_BeginningSource", stroke.ribbonBeginningTexture ?? BuiltInTextures.White);

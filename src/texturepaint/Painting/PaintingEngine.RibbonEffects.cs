@@ -141,16 +141,27 @@ public sealed partial class PaintingEngine
         TextureLayerCompositor.CurveSignature(curve);
 
     /// <summary>
-    /// Destroys the ribbon's GPU objects: the curve lookups, the unit quad and the ribbon material. The engine's
-    /// teardown calls it; after it, ribbons paint nothing.
+    /// Destroys every GPU object the ribbons made: the curve lookups, the unit quad and the ribbon material. After
+    /// it, ribbons paint nothing.
     /// </summary>
     internal void ReleaseRibbonResources()
+    {
+        ReleaseRibbonTextures();
+        DestroyRibbonMaterial();
+    }
+
+    /// <summary>Destroys the ribbon curve textures and the direct-UV ribbon quad; both are made again on use.</summary>
+    private void ReleaseRibbonTextures()
     {
         foreach (var texture in ribbonCurveTextures.Values)
             texture.Destroy();
         ribbonCurveTextures.Clear();
         directUVRibbonMesh?.Destroy();
         directUVRibbonMesh = null;
+    }
+
+    private void DestroyRibbonMaterial()
+    {
         ribbonMaterial?.Destroy();
         ribbonMaterial = null;
     }

@@ -8,8 +8,8 @@ public sealed partial class PaintingEngine
     private readonly ComputeProgram? normalShader;
 
     /// <summary>
-    /// An engine with its stroke, blur and normal programs (one left out paints on the CPU instead) and the name
-    /// of its ribbon shader (the registered ribbon projection shader when none is given; no ribbons without one).
+    /// An engine with its stroke, blur and normal programs (one left out paints on the CPU instead) and the ribbon
+    /// projection shader, found by its name when none is given.
     /// </summary>
     public PaintingEngine(
         ComputeProgram? strokeShader = null,
@@ -21,7 +21,7 @@ public sealed partial class PaintingEngine
         this.strokeShader = strokeShader;
         this.blurShader = blurShader;
         this.normalShader = normalShader;
-        ribbonMaterial = CreateRibbonMaterial(ribbonShader);
+        CreateRibbonMaterial(ribbonShader);
     }
 
     public TexturePaintPerformanceMetrics Performance { get; } = new();

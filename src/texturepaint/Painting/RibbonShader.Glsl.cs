@@ -17,7 +17,7 @@ public static partial class RibbonShader
         }
         """;
 
-    private const string Fragment = """
+    private const string Declarations = """
         in vec3 v_ribbonWorld;
         in vec3 v_ribbonNormal;
         in vec2 v_ribbonUv;
@@ -25,6 +25,9 @@ public static partial class RibbonShader
 
         layout(std430) buffer _RibbonSegments { vec4 _RibbonWords[]; };
         uniform int _RibbonSegmentCount;
+        // Optional: a box about each run of eight segments, so that a texel skips the runs it is far from.
+        layout(std430) buffer _RibbonSegmentBounds { vec4 _RibbonBoundsWords[]; };
+        uniform int _RibbonBoundsCount;
         uniform sampler2D _DestinationTexture;
         uniform sampler2D _PaintSource;
         uniform sampler2D _BeginningSource;
@@ -111,6 +114,14 @@ public static partial class RibbonShader
         uniform float _StitchLevel;
 
         const float FAR = 1000000.0;
+        const int RIBBON_BOUNDS_GROUP = 8;
+
+        """;
+
+    private const string Fragment =
+        Declarations + PaintKernelGlsl.Blends + LayerCompositeShader.CurveGlsl + Body;
+
+    private const string Body = """
 
         // What the segments say about one texel: whether a segment covers it and where (across 0 at the left edge
         // to 1 at the right, t along that segment), and its distances in world units to the left and right edges
@@ -153,12 +164,6 @@ public static partial class RibbonShader
             return w0 >= 0.0 && w1 >= 0.0 && w2 >= 0.0;
         }
 
-        vec3 unitOrZero(vec3 v)
-        {
-            float l = length(v);
-            return l > 0.00001 ? v / l : vec3(0.0);
-        }
-
         RibbonHit findRibbon(vec3 p, vec3 surfaceNormal, float margin)
         {
             RibbonHit h;
@@ -171,135 +176,97 @@ public static partial class RibbonShader
             h.right = FAR;
             h.outside = FAR;
             vec3 sn = unitOrZero(surfaceNormal);
-            for (int i = 0; i < _RibbonSegmentCount; i++)
+            vec3 reach = vec3(margin + _ProjectionDepth);
+            bool grouped = _RibbonBoundsCount > 0;
+            int groups = grouped ? _RibbonBoundsCount : 1;
+            int size = grouped ? RIBBON_BOUNDS_GROUP : _RibbonSegmentCount;
+            for (int g = 0; g < groups; g++)
             {
-                vec3 l0 = word(i, 0).xyz;
-                vec3 r0 = word(i, 1).xyz;
-                vec3 l1 = word(i, 2).xyz;
-                vec3 r1 = word(i, 3).xyz;
-                vec3 c = (l0 + r0 + l1 + r1) * 0.25;
-                float radius = max(max(length(l0 - c), length(r0 - c)), max(length(l1 - c), length(r1 - c)));
-                if (length(p - c) > radius + margin + _ProjectionDepth)
+                if (grouped && (any(lessThan(p, _RibbonBoundsWords[g * 2].xyz - reach))
+                    || any(greaterThan(p, _RibbonBoundsWords[g * 2 + 1].xyz + reach))))
                     continue;
-                vec3 along = (l1 + r1 - l0 - r0) * 0.5;
-                vec3 across = (r0 + r1 - l0 - l1) * 0.5;
-                vec3 n = unitOrZero(cross(along, across));
-                vec3 e1 = unitOrZero(along);
-                if (dot(n, n) == 0.0 || dot(e1, e1) == 0.0)
-                    continue;
-                float depth = abs(dot(p - c, n));
-                if (depth > _ProjectionDepth)
-                    continue;
-                vec3 rn = unitOrZero(word(i, 4).xyz + word(i, 5).xyz);
-                if (dot(rn, rn) > 0.0 && dot(sn, sn) > 0.0)
+                int last = min((g + 1) * size, _RibbonSegmentCount);
+                for (int i = g * size; i < last; i++)
                 {
-                    float facing = dot(sn, rn);
-                    if (_PaintBackfaces != 0)
-                        facing = abs(facing);
-                    if (facing < _NormalCosLimit)
+                    vec3 l0 = word(i, 0).xyz;
+                    vec3 r0 = word(i, 1).xyz;
+                    vec3 l1 = word(i, 2).xyz;
+                    vec3 r1 = word(i, 3).xyz;
+                    // A box about the quad, as wide as anything it can reach: most segments end here.
+                    vec3 lo = min(min(l0, r0), min(l1, r1)) - reach;
+                    vec3 hi = max(max(l0, r0), max(l1, r1)) + reach;
+                    if (any(lessThan(p, lo)) || any(greaterThan(p, hi)))
                         continue;
-                }
-                vec3 e2 = cross(n, e1);
-                vec2 q = vec2(dot(p - c, e1), dot(p - c, e2));
-                vec2 a0 = vec2(dot(l0 - c, e1), dot(l0 - c, e2));
-                vec2 b0 = vec2(dot(r0 - c, e1), dot(r0 - c, e2));
-                vec2 a1 = vec2(dot(l1 - c, e1), dot(l1 - c, e2));
-                vec2 b1 = vec2(dot(r1 - c, e1), dot(r1 - c, e2));
-                h.left = min(h.left, segmentDistance(q, a0, a1));
-                h.right = min(h.right, segmentDistance(q, b0, b1));
-                vec3 w;
-                bool inFirst = barycentric(q, a0, b0, b1, w);
-                vec2 at = vec2(w.y + w.z, w.z);
-                if (!inFirst && barycentric(q, a0, b1, a1, w))
-                {
-                    inFirst = true;
-                    at = vec2(w.y, w.y + w.z);
-                }
-                if (inFirst)
-                {
-                    h.outside = 0.0;
-                    if (!h.inside || depth < h.depth)
+                    vec3 c = (l0 + r0 + l1 + r1) * 0.25;
+                    vec3 along = (l1 + r1 - l0 - r0) * 0.5;
+                    vec3 across = (r0 + r1 - l0 - l1) * 0.5;
+                    vec3 n = unitOrZero(cross(along, across));
+                    vec3 e1 = unitOrZero(along);
+                    if (dot(n, n) == 0.0 || dot(e1, e1) == 0.0)
+                        continue;
+                    float depth = abs(dot(p - c, n));
+                    if (depth > _ProjectionDepth)
+                        continue;
+                    vec3 rn = unitOrZero(word(i, 4).xyz + word(i, 5).xyz);
+                    if (dot(rn, rn) > 0.0 && dot(sn, sn) > 0.0)
                     {
-                        h.inside = true;
-                        h.segment = i;
-                        h.across = clamp(at.x, 0.0, 1.0);
-                        h.t = clamp(at.y, 0.0, 1.0);
-                        h.depth = depth;
+                        float facing = dot(sn, rn);
+                        if (_PaintBackfaces != 0)
+                            facing = abs(facing);
+                        if (facing < _NormalCosLimit)
+                            continue;
                     }
-                }
-                else
-                {
-                    float d = min(
-                        min(segmentDistance(q, a0, a1), segmentDistance(q, b0, b1)),
-                        min(segmentDistance(q, a0, b0), segmentDistance(q, a1, b1)));
-                    h.outside = min(h.outside, d);
+                    vec3 e2 = cross(n, e1);
+                    vec2 q = vec2(dot(p - c, e1), dot(p - c, e2));
+                    vec2 a0 = vec2(dot(l0 - c, e1), dot(l0 - c, e2));
+                    vec2 b0 = vec2(dot(r0 - c, e1), dot(r0 - c, e2));
+                    vec2 a1 = vec2(dot(l1 - c, e1), dot(l1 - c, e2));
+                    vec2 b1 = vec2(dot(r1 - c, e1), dot(r1 - c, e2));
+                    h.left = min(h.left, segmentDistance(q, a0, a1));
+                    h.right = min(h.right, segmentDistance(q, b0, b1));
+                    vec3 w;
+                    bool inFirst = barycentric(q, a0, b0, b1, w);
+                    vec2 at = vec2(w.y + w.z, w.z);
+                    if (!inFirst && barycentric(q, a0, b1, a1, w))
+                    {
+                        inFirst = true;
+                        at = vec2(w.y, w.y + w.z);
+                    }
+                    if (inFirst)
+                    {
+                        h.outside = 0.0;
+                        if (!h.inside || depth < h.depth)
+                        {
+                            h.inside = true;
+                            h.segment = i;
+                            h.across = clamp(at.x, 0.0, 1.0);
+                            h.t = clamp(at.y, 0.0, 1.0);
+                            h.depth = depth;
+                        }
+                    }
+                    else
+                    {
+                        float d = min(
+                            min(segmentDistance(q, a0, a1), segmentDistance(q, b0, b1)),
+                            min(segmentDistance(q, a0, b0), segmentDistance(q, a1, b1)));
+                        // Outside, the nearest segment and the place on it nearest the texel stand in for a hit.
+                        if (!h.inside && d < h.outside)
+                        {
+                            h.segment = i;
+                            h.across = clamp(at.x, 0.0, 1.0);
+                            h.t = clamp(at.y, 0.0, 1.0);
+                        }
+                        h.outside = min(h.outside, d);
+                    }
                 }
             }
             return h;
-        }
-
-        float sourceOverAlpha(float d, float s)
-        {
-            s = clamp(s, 0.0, 1.0);
-            return s + (1.0 - s) * clamp(d, 0.0, 1.0);
-        }
-
-        vec4 compositeStraightAlpha(vec4 d, vec4 s, float e)
-        {
-            e = clamp(e, 0.0, 1.0);
-            float da = clamp(d.a, 0.0, 1.0);
-            float a = sourceOverAlpha(da, e);
-            if (a <= 0.0000001)
-                return vec4(0.0);
-            return vec4((s.rgb * e + d.rgb * (1.0 - e) * da) / a, a);
-        }
-
-        vec4 blendModes(vec4 d, vec4 s, float w, int mode)
-        {
-            vec3 b = s.rgb;
-            if (mode == 1) b = d.rgb * s.rgb;
-            else if (mode == 2) b = d.rgb + s.rgb;
-            else if (mode == 3) b = d.rgb - s.rgb;
-            else if (mode == 4) b = 1.0 - (1.0 - d.rgb) * (1.0 - s.rgb);
-            return compositeStraightAlpha(d, vec4(b, s.a), w);
-        }
-
-        vec3 slerpUnit(vec3 a, vec3 b, float t)
-        {
-            float la = length(a), lb = length(b);
-            if (la < 1e-9 || lb < 1e-9)
-                return mix(a, b, t);
-            vec3 na = a / la, nb = b / lb;
-            float angle = acos(clamp(dot(na, nb), -1.0, 1.0));
-            if (angle < 1e-4)
-                return mix(a, b, t);
-            float s = sin(angle);
-            return (na * (sin((1.0 - t) * angle) / s) + nb * (sin(t * angle) / s)) * mix(la, lb, t);
-        }
-
-        vec4 blendNormal(vec4 d, vec4 s, float w)
-        {
-            vec3 dn = unitOrZero(d.rgb * 2.0 - 1.0);
-            vec3 sn = unitOrZero(s.rgb * 2.0 - 1.0);
-            vec3 r = unitOrZero(slerpUnit(dn, sn, clamp(w, 0.0, 1.0)));
-            return vec4(r * 0.5 + 0.5, sourceOverAlpha(d.a, w));
         }
 
         // An effect's colour laid over the texel: as a direction on the Normal channel, else straight over.
         vec4 overlay(vec4 c, vec3 rgb, float w)
         {
             return _VectorNormal != 0 ? blendNormal(c, vec4(rgb, 1.0), w) : compositeStraightAlpha(c, vec4(rgb, 1.0), w);
-        }
-
-        float curveAt(sampler2D curve, float x)
-        {
-            float at = clamp(x, 0.0, 1.0) * 255.0;
-            int i = int(floor(at));
-            int j = min(i + 1, 255);
-            float f = at - float(i);
-            float a = texelFetch(curve, ivec2(i, 0), 0).r;
-            float b = texelFetch(curve, ivec2(j, 0), 0).r;
-            return a + (b - a) * f;
         }
 
         float edgeFade(float across)
@@ -344,15 +311,16 @@ public static partial class RibbonShader
             return outside;
         }
 
+        // A cap image runs along the ribbon in x and across it in y, whichever way the paint source is laid.
         vec4 sampleCap(sampler2D cap, float across, float c)
         {
-            return textureLod(cap, _SourceAlongY != 0 ? vec2(across, c) : vec2(c, across), 0.0);
+            return textureLod(cap, vec2(c, across), 0.0);
         }
 
         float capLength(sampler2D cap, float width)
         {
             vec2 size = vec2(textureSize(cap, 0));
-            return width * (_SourceAlongY != 0 ? size.y / size.x : size.x / size.y);
+            return width * size.x / size.y;
         }
 
         float alongAt(RibbonHit h) { return mix(word(h.segment, 0).w, word(h.segment, 2).w, h.t); }
@@ -363,7 +331,7 @@ public static partial class RibbonShader
             return mix(length(word(i, 1).xyz - word(i, 0).xyz), length(word(i, 3).xyz - word(i, 2).xyz), h.t);
         }
 
-        // What the cap images make of the ribbon at a covered texel: 1 away from the caps or on a closed ribbon.
+        // What the cap images make of the ribbon at a place on it: 1 away from the caps or on a closed ribbon.
         vec4 capTint(RibbonHit h)
         {
             if (_RibbonClosed != 0)
@@ -448,8 +416,9 @@ public static partial class RibbonShader
             float left = h.left / texel;
             float right = h.right / texel;
             float outside = h.outside / texel;
-            // Inside the ribbon the looks follow the caps' shape, so that a notch stays clear.
-            float shape = h.inside ? capTint(h).a : 1.0;
+            // The looks follow the caps' shape, inside the ribbon and beside it, so that a notch or the space
+            // about a tassel stays clear.
+            float shape = h.segment >= 0 ? capTint(h).a : 1.0;
             if (_StrokeEnabled != 0 && (h.inside || h.outside < FAR))
             {
                 float s = h.inside ? -min(left, right) : outside;
@@ -461,10 +430,10 @@ public static partial class RibbonShader
             {
                 if (_OuterShadowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterShadowSide, left, right, outside), _OuterShadowColor,
-                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false, 1.0);
+                        _OuterShadowWidth, _OuterShadowOffset, _OuterShadowLevel, _OuterShadowCurve, false, shape);
                 if (_OuterGlowEnabled != 0)
                     c = distanceEffect(c, outerDistance(_OuterGlowSide, left, right, outside), _OuterGlowColor,
-                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true, 1.0);
+                        _OuterGlowWidth, _OuterGlowOffset, _OuterGlowLevel, _OuterGlowCurve, true, shape);
             }
             if (!h.inside)
                 return c;

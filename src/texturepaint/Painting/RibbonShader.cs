@@ -5,13 +5,17 @@ namespace Kavu.TexturePaint;
 /// segments near the texel's surface point (within "_ProjectionDepth" of a segment's plane, facing it within
 /// "_NormalCosLimit"), paints the ribbon over "_DestinationTexture" and draws the one bound effect: an outline,
 /// inner or outer shadow or glow, a bevel or a stitch. Widths and offsets of outlines, shadows, glows and bevels are
-/// in texels; a stitch's thread, inset and length are fractions of the ribbon's width. Cap images are laid in the
-/// ribbon's direction of travel over a length of the ribbon's width times their aspect (along over across). The
-/// CPU twin is <see cref="RibbonShaderTwin"/>.
+/// in texels; a stitch's thread, inset and length are fractions of the ribbon's width. A cap image runs along the
+/// ribbon in x, in its direction of travel (the start cap's left edge is the ribbon's first tip, the end cap's right
+/// edge its last), and across it in y, over a length of the ribbon's width times the image's width over its height,
+/// whichever way the paint source is laid. The CPU twin is <see cref="RibbonShaderTwin"/>.
 /// </summary>
 public static partial class RibbonShader
 {
     public const string Name = TexturePaintShaderNames.RibbonProjection;
+
+    /// <summary>Segments a box of "_RibbonSegmentBounds" holds (its minimum, then its maximum corner).</summary>
+    public const int BoundsGroup = 8;
 
     /// <summary>The prefixes of the four distance looks, each with Enabled, Side, Color, Width, Offset, Level, Curve.</summary>
     public static readonly IReadOnlyList<string> DistanceLooks =
@@ -48,6 +52,7 @@ public static partial class RibbonShader
         var list = new List<ShaderProperty>
         {
             new("_RibbonSegmentCount", ShaderPropertyKind.Int),
+            new("_RibbonBoundsCount", ShaderPropertyKind.Int),
             new("_DestinationTexture", ShaderPropertyKind.Texture),
             new("_PaintSource", ShaderPropertyKind.Texture),
             new("_BeginningSource", ShaderPropertyKind.Texture),

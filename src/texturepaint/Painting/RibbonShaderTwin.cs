@@ -139,13 +139,12 @@ public sealed class RibbonShaderTwin
             var r0 = Xyz(Word(i, 1));
             var l1 = Xyz(Word(i, 2));
             var r1 = Xyz(Word(i, 3));
-            var c = (l0 + r0 + l1 + r1) * 0.25f;
-            var radius = MathF.Max(
-                MathF.Max((l0 - c).Length(), (r0 - c).Length()),
-                MathF.Max((l1 - c).Length(), (r1 - c).Length())
-            );
-            if ((p - c).Length() > radius + margin + depthLimit)
+            var reach = new Vector3(margin + depthLimit);
+            var lo = Vector3.Min(Vector3.Min(l0, r0), Vector3.Min(l1, r1)) - reach;
+            var hi = Vector3.Max(Vector3.Max(l0, r0), Vector3.Max(l1, r1)) + reach;
+            if (p.X < lo.X || p.Y < lo.Y || p.Z < lo.Z || p.X > hi.X || p.Y > hi.Y || p.Z > hi.Z)
                 continue;
+            var c = (l0 + r0 + l1 + r1) * 0.25f;
             var along = (l1 + r1 - l0 - r0) * 0.5f;
             var across = (r0 + r1 - l0 - l1) * 0.5f;
             var n = UnitOrZero(Vector3.Cross(along, across));
@@ -198,82 +197,38 @@ public sealed class RibbonShaderTwin
                     MathF.Min(SegmentDistance(q, a0, a1), SegmentDistance(q, b0, b1)),
                     MathF.Min(SegmentDistance(q, a0, b0), SegmentDistance(q, a1, b1))
                 );
+                if (!h.Inside && d < h.Outside)
+                {
+                    h.Segment = i;
+                    h.Across = Math.Clamp(at.X, 0, 1);
+                    h.T = Math.Clamp(at.Y, 0, 1);
+                }
                 h.Outside = MathF.Min(h.Outside, d);
             }
         }
         return h;
     }
 
-    private static float SourceOverAlpha(float d, float s)
-    {
-        s = Math.Clamp(s, 0, 1);
-        return s + (1 - s) * Math.Clamp(d, 0, 1);
-    }
+    // The blends are the CPU raster's, the twins of the kernels' that the shader shares.
+    private static Vector4 CompositeStraightAlpha(Vector4 d, Vector4 s, float e) =>
+        PaintingEngine
+            .CompositeStraightAlpha(Color.FromVector(d), Color.FromVector(s), e)
+            .ToVector();
 
-    private static Vector4 CompositeStraightAlpha(Vector4 d, Vector4 s, float e)
-    {
-        e = Math.Clamp(e, 0, 1);
-        var da = Math.Clamp(d.W, 0, 1);
-        var a = SourceOverAlpha(da, e);
-        if (a <= 0.0000001f)
-            return Vector4.Zero;
-        return new Vector4((Xyz(s) * e + Xyz(d) * (1 - e) * da) / a, a);
-    }
+    private static Vector4 BlendModes(Vector4 d, Vector4 s, float w, int mode) =>
+        PaintingEngine
+            .Blend(Color.FromVector(d), Color.FromVector(s), w, (TexturePaintBlendMode)mode)
+            .ToVector();
 
-    private static Vector4 BlendModes(Vector4 d, Vector4 s, float w, int mode)
-    {
-        var b = Xyz(s);
-        if (mode == 1)
-            b = Xyz(d) * Xyz(s);
-        else if (mode == 2)
-            b = Xyz(d) + Xyz(s);
-        else if (mode == 3)
-            b = Xyz(d) - Xyz(s);
-        else if (mode == 4)
-            b = Vector3.One - (Vector3.One - Xyz(d)) * (Vector3.One - Xyz(s));
-        return CompositeStraightAlpha(d, new Vector4(b, s.W), w);
-    }
-
-    private static Vector3 SlerpUnit(Vector3 a, Vector3 b, float t)
-    {
-        float la = a.Length(),
-            lb = b.Length();
-        if (la < 1e-9f || lb < 1e-9f)
-            return Vector3.Lerp(a, b, t);
-        var na = a / la;
-        var nb = b / lb;
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(na, nb), -1, 1));
-        if (angle < 1e-4f)
-            return Vector3.Lerp(a, b, t);
-        var s = MathF.Sin(angle);
-        return (na * (MathF.Sin((1 - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s))
-            * (la + (lb - la) * t);
-    }
-
-    private static Vector4 BlendNormal(Vector4 d, Vector4 s, float w)
-    {
-        var dn = UnitOrZero(Xyz(d) * 2 - Vector3.One);
-        var sn = UnitOrZero(Xyz(s) * 2 - Vector3.One);
-        var r = UnitOrZero(SlerpUnit(dn, sn, Math.Clamp(w, 0, 1)));
-        return new Vector4(r * 0.5f + new Vector3(0.5f), SourceOverAlpha(d.W, w));
-    }
+    private static Vector4 BlendNormal(Vector4 d, Vector4 s, float w) =>
+        PaintingEngine.BlendNormal(Color.FromVector(d), Color.FromVector(s), w).ToVector();
 
     private Vector4 Overlay(Vector4 c, Vector3 rgb, float w) =>
         Int("_VectorNormal") != 0
             ? BlendNormal(c, new Vector4(rgb, 1), w)
             : CompositeStraightAlpha(c, new Vector4(rgb, 1), w);
 
-    private float CurveAt(string name, float x)
-    {
-        var grid = Picture(name);
-        var at = Math.Clamp(x, 0, 1) * 255;
-        var i = (int)MathF.Floor(at);
-        var j = Math.Min(i + 1, 255);
-        var f = at - i;
-        var a = grid[Math.Min(i, grid.Width - 1), 0].X;
-        var b = grid[Math.Min(j, grid.Width - 1), 0].X;
-        return a + (b - a) * f;
-    }
+    private float CurveAt(string name, float x) => LayerCompositeTwin.CurveAt(Picture(name), x);
 
     private float EdgeFade(float across)
     {
@@ -338,20 +293,12 @@ public sealed class RibbonShaderTwin
     }
 
     private Vector4 SampleCap(string name, float across, float c) =>
-        Sample(
-            Picture(name),
-            Int("_SourceAlongY") != 0 ? new Vector2(across, c) : new Vector2(c, across)
-        );
+        Sample(Picture(name), new Vector2(c, across));
 
     private float CapLength(string name, float width)
     {
         var grid = Picture(name);
-        return width
-            * (
-                Int("_SourceAlongY") != 0
-                    ? (float)grid.Height / grid.Width
-                    : (float)grid.Width / grid.Height
-            );
+        return width * grid.Width / grid.Height;
     }
 
     private float AlongAt(Hit h) => Mix(Word(h.Segment, 0).W, Word(h.Segment, 2).W, h.T);
@@ -470,7 +417,7 @@ public sealed class RibbonShaderTwin
         var left = h.Left / texel;
         var right = h.Right / texel;
         var outside = h.Outside / texel;
-        var shape = h.Inside ? CapTint(h).W : 1;
+        var shape = h.Segment >= 0 ? CapTint(h).W : 1;
         if (Int("_StrokeEnabled") != 0 && (h.Inside || h.Outside < Far))
         {
             var p = Vector("_StrokeParameters");
@@ -487,7 +434,7 @@ public sealed class RibbonShaderTwin
                     OuterDistance(Int("_OuterShadowSide"), left, right, outside),
                     "OuterShadow",
                     false,
-                    1
+                    shape
                 );
             if (Int("_OuterGlowEnabled") != 0)
                 c = DistanceEffect(
@@ -495,7 +442,7 @@ public sealed class RibbonShaderTwin
                     OuterDistance(Int("_OuterGlowSide"), left, right, outside),
                     "OuterGlow",
                     true,
-                    1
+                    shape
                 );
         }
         if (!h.Inside)

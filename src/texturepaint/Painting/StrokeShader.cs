@@ -33,16 +33,6 @@ public static partial class StrokeShader
         uniform int _PaintSourceKind;
         uniform sampler2D _PaintSource;
 
-        vec4 blendModes(vec4 d, vec4 s, float w, int mode)
-        {
-            vec3 b = s.rgb;
-            if (mode == 1) b = d.rgb * s.rgb;
-            else if (mode == 2) b = d.rgb + s.rgb;
-            else if (mode == 3) b = d.rgb - s.rgb;
-            else if (mode == 4) b = 1.0 - (1.0 - d.rgb) * (1.0 - s.rgb);
-            return compositeStraightAlpha(d, vec4(b, s.a), w);
-        }
-
         vec4 defaultColor()
         {
             if (_MaskMode != 0)
@@ -193,8 +183,68 @@ public static partial class StrokeShader
 /// <summary>What every painting kernel shares: the rectangle, the brush, the triangle test, the blends and the deposit.</summary>
 internal static class PaintKernelGlsl
 {
+    /// <summary>What every painting kernel reads first: the blends, then the stamp, the triangle test and the deposit.</summary>
+    public const string Common = Blends + Kernel;
+
+    /// <summary>The blend modes, normal blending and straight-alpha compositing; the ribbon shader paints with them too.</summary>
+    public const string Blends = """
+        float sourceOverAlpha(float d, float s)
+        {
+            s = clamp(s, 0.0, 1.0);
+            return s + (1.0 - s) * clamp(d, 0.0, 1.0);
+        }
+
+        vec4 compositeStraightAlpha(vec4 d, vec4 s, float e)
+        {
+            e = clamp(e, 0.0, 1.0);
+            float da = clamp(d.a, 0.0, 1.0);
+            float a = sourceOverAlpha(da, e);
+            if (a <= 0.0000001)
+                return vec4(0.0);
+            return vec4((s.rgb * e + d.rgb * (1.0 - e) * da) / a, a);
+        }
+
+        vec3 unitOrZero(vec3 v)
+        {
+            float l = length(v);
+            return l > 0.00001 ? v / l : vec3(0.0);
+        }
+
+        vec3 slerpUnit(vec3 a, vec3 b, float t)
+        {
+            float la = length(a), lb = length(b);
+            if (la < 1e-9 || lb < 1e-9)
+                return mix(a, b, t);
+            vec3 na = a / la, nb = b / lb;
+            float angle = acos(clamp(dot(na, nb), -1.0, 1.0));
+            if (angle < 1e-4)
+                return mix(a, b, t);
+            float s = sin(angle);
+            return (na * (sin((1.0 - t) * angle) / s) + nb * (sin(t * angle) / s)) * mix(la, lb, t);
+        }
+
+        vec4 blendNormal(vec4 d, vec4 s, float w)
+        {
+            vec3 dn = unitOrZero(d.rgb * 2.0 - 1.0);
+            vec3 sn = unitOrZero(s.rgb * 2.0 - 1.0);
+            vec3 r = unitOrZero(slerpUnit(dn, sn, clamp(w, 0.0, 1.0)));
+            return vec4(r * 0.5 + 0.5, sourceOverAlpha(d.a, w));
+        }
+
+        vec4 blendModes(vec4 d, vec4 s, float w, int mode)
+        {
+            vec3 b = s.rgb;
+            if (mode == 1) b = d.rgb * s.rgb;
+            else if (mode == 2) b = d.rgb + s.rgb;
+            else if (mode == 3) b = d.rgb - s.rgb;
+            else if (mode == 4) b = 1.0 - (1.0 - d.rgb) * (1.0 - s.rgb);
+            return compositeStraightAlpha(d, vec4(b, s.a), w);
+        }
+
+        """;
+
     // Each function has its twin in the CPU raster of the painting engine.
-    public const string Common = """
+    private const string Kernel = """
         // What one stamp is: uniforms for a single-stamp kernel, values the batch kernel loads stamp by stamp.
         #ifdef KERNEL_CSBatch
         #define STAMP_VALUE
@@ -292,22 +342,6 @@ internal static class PaintKernelGlsl
                 && insideOwnedEdge(p, c, a, halfTexel, o, (_TriangleBoundaryMask & 4) != 0);
         }
 
-        float sourceOverAlpha(float d, float s)
-        {
-            s = clamp(s, 0.0, 1.0);
-            return s + (1.0 - s) * clamp(d, 0.0, 1.0);
-        }
-
-        vec4 compositeStraightAlpha(vec4 d, vec4 s, float e)
-        {
-            e = clamp(e, 0.0, 1.0);
-            float da = clamp(d.a, 0.0, 1.0);
-            float a = sourceOverAlpha(da, e);
-            if (a <= 0.0000001)
-                return vec4(0.0);
-            return vec4((s.rgb * e + d.rgb * (1.0 - e) * da) / a, a);
-        }
-
         vec4 depositStraightAlpha(vec4 current, vec4 base, vec4 candidate, float contribution)
         {
             float c = clamp(contribution, 0.0, 1.0);
@@ -315,33 +349,6 @@ internal static class PaintKernelGlsl
             if (a <= 0.0000001)
                 return vec4(0.0);
             return vec4((current.rgb * current.a + (candidate.rgb - base.rgb * base.a) * c) / a, a);
-        }
-
-        vec3 unitOrZero(vec3 v)
-        {
-            float l = length(v);
-            return l > 0.00001 ? v / l : vec3(0.0);
-        }
-
-        vec3 slerpUnit(vec3 a, vec3 b, float t)
-        {
-            float la = length(a), lb = length(b);
-            if (la < 1e-9 || lb < 1e-9)
-                return mix(a, b, t);
-            vec3 na = a / la, nb = b / lb;
-            float angle = acos(clamp(dot(na, nb), -1.0, 1.0));
-            if (angle < 1e-4)
-                return mix(a, b, t);
-            float s = sin(angle);
-            return (na * (sin((1.0 - t) * angle) / s) + nb * (sin(t * angle) / s)) * mix(la, lb, t);
-        }
-
-        vec4 blendNormal(vec4 d, vec4 s, float w)
-        {
-            vec3 dn = unitOrZero(d.rgb * 2.0 - 1.0);
-            vec3 sn = unitOrZero(s.rgb * 2.0 - 1.0);
-            vec3 r = unitOrZero(slerpUnit(dn, sn, clamp(w, 0.0, 1.0)));
-            return vec4(r * 0.5 + 0.5, sourceOverAlpha(d.a, w));
         }
 
         float consumeCoverage(ivec2 p, float requested, float maximum)

@@ -203,6 +203,17 @@ public sealed class RibbonLookTests(DrawingHost screen) : EngineTest, IClassFixt
                 TexturePaintChannel.Albedo
             );
         },
+        ["caps shaping an outer shadow"] = (p, e, made) =>
+        {
+            made.Add(Gradient(16, 8, "Ribbon Test Start Cap"));
+            p.SetTexture("_BeginningSource", made[^1]);
+            p.SetInt("_HasBeginningSource", 1);
+            e.BindSingleRibbonEffect(
+                p,
+                Effect(TexturePaintLayerEffectKind.OuterShadow, s => s.width = 4),
+                TexturePaintChannel.Albedo
+            );
+        },
         ["edge fade, pressure ignored, geometry mask"] = (p, _, made) =>
         {
             made.Add(Gradient(6, 6, "Ribbon Test Mask"));

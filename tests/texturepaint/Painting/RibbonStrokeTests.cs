@@ -16,6 +16,13 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         0.12f
     );
 
+    /// <summary>An engine over the registered ribbon shader, whichever test runs first.</summary>
+    private static PaintingEngine Engine()
+    {
+        TexturePaintShaderAssets.Install();
+        return new PaintingEngine();
+    }
+
     private static TextureSet Set()
     {
         var set = TextureSetFixture.Set();
@@ -70,7 +77,9 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     {
         var set = Set();
         var engine =
-            why == "no ribbon shader" ? new PaintingEngine(ribbonShader: "No/Such/Shader") : new();
+            why == "no ribbon shader"
+                ? new PaintingEngine(ribbonShader: "No/Such/Shader")
+                : Engine();
         var first = Raster(set).Front!.Read();
         if (why != "not begun")
             Assert.True(
@@ -122,7 +131,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         other.channel = TexturePaintChannel.Roughness;
         effects.stack.Add(other);
         effects.stack.Add(Enabled(TexturePaintLayerEffectKind.Stroke, 1));
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var changes = new List<(TextureSet?, TexturePaintChannel)>();
         engine.TextureChanged += (s, c) => changes.Add((s, c));
         Assert.True(
@@ -180,6 +189,71 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
         engine.ReleaseRibbonResources();
     }
 
+    [Fact]
+    public void A_long_ribbon_skipping_the_runs_of_segments_far_from_a_texel_paints_what_its_twin_does()
+    {
+        // Twenty segments in a zig-zag: three runs of eight, each boxed on its own.
+        var path = Enumerable
+            .Range(0, 21)
+            .Select(i => new Vector2(0.05f + 0.045f * i, i % 2 == 0 ? 0.3f : 0.7f))
+            .ToArray();
+        var segments = new TexturePaintRibbonSegment[path.Length - 1];
+        var along = 0f;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var d = Vector2.Normalize(path[i + 1] - path[i]);
+            var side = new Vector2(-d.Y, d.X) * 0.03f;
+            var next = along + Vector2.Distance(path[i], path[i + 1]);
+            segments[i] = new TexturePaintRibbonSegment
+            {
+                leftStartAlong = new Vector4(path[i] + side, 0, along),
+                rightStartFlow = new Vector4(path[i] - side, 0, 1),
+                leftEndAlong = new Vector4(path[i + 1] + side, 0, next),
+                rightEndFlow = new Vector4(path[i + 1] - side, 0, 1),
+                normalStartPressure = new Vector4(0, 0, 1, 1),
+                normalEndPressure = new Vector4(0, 0, 1, 1),
+                colorStart = Vector4.One,
+                colorEnd = Vector4.One,
+            };
+            along = next;
+        }
+        var set = Set();
+        var raster = Raster(set);
+        var start = Grid(raster.Front!);
+        var effects = new TexturePaintLayerEffects { stack = [] };
+        effects.stack.Add(Enabled(TexturePaintLayerEffectKind.OuterGlow, 2));
+        var engine = Engine();
+        Assert.True(
+            engine.BeginStroke(
+                Stroke(set, s => s.ribbonEffects = effects),
+                TexturePaintSourceMode.SourceTexture
+            )
+        );
+
+        Assert.True(engine.ApplyRibbon(segments, null, false, false, false, false));
+
+        Assert.True(engine.RibbonProperties.TryGetInt("_RibbonBoundsCount", out var runs));
+        Assert.Equal(3, runs);
+        var expected = new RibbonShaderTwin(
+            engine.RibbonProperties,
+            segments,
+            RibbonLookTests.Read
+        ).DrawDirectUV(start);
+        var got = raster.Front!.Read();
+        var painted = 0;
+        for (var i = 0; i < got.Length; i++)
+        {
+            Assert.True(
+                MathF.Abs(got[i] - Math.Clamp(expected.Rgba[i], 0, 1)) <= 2 / 255f,
+                $"texel {i / 4} channel {i % 4}: got {got[i]}, want {expected.Rgba[i]}"
+            );
+            painted += MathF.Abs(got[i] - start.Rgba[i]) > 0.01f ? 1 : 0;
+        }
+        Assert.True(painted > 30, $"only {painted} channels changed");
+        engine.EndStroke(true);
+        engine.ReleaseRibbonResources();
+    }
+
     public static TheoryData<string, string, float> Bindings() =>
         new()
         {
@@ -207,7 +281,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     )
     {
         var set = Set();
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var cap = new Texture(4, 2, TextureFormat.Rgba8, srgb: false, name: "Ribbon Test Cap");
         var context = Stroke(set, s =>
         {
@@ -275,7 +349,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
                 triangleIndices = { 0 },
             }
         );
-        var engine = new PaintingEngine();
+        var engine = Engine();
         Assert.True(engine.BeginStroke(Stroke(set, s =>
                 {
                     s.directUV = false;
@@ -301,7 +375,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     [Fact]
     public void Equal_curves_share_one_lookup_and_releasing_the_ribbon_frees_every_object_it_made()
     {
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var a = engine.GetRibbonCurveTexture(KeyCurve.Linear(0, 1, 1, 0.3f));
         var b = engine.GetRibbonCurveTexture(KeyCurve.Linear(0, 1, 1, 0.3f));
         var fallback = engine.GetRibbonCurveTexture(null);
@@ -371,7 +445,7 @@ public sealed class RibbonStrokeTests(DrawingHost screen) : EngineTest, IClassFi
     [Fact]
     public void Effects_left_out_bind_the_ribbons_defaults()
     {
-        var engine = new PaintingEngine();
+        var engine = Engine();
         var p = new MaterialOverrides();
         PaintingEngine.BindRibbonStrokeEffect(p, null, TexturePaintChannel.Albedo);
         engine.BindRibbonDistanceEffect(p, "OuterGlow", null, TexturePaintChannel.Albedo);
