@@ -47,6 +47,14 @@ public static class SceneList
             Kavu.TexturePaint.PaintDataLabScene.Build
         );
         Kavu.Examples.SamplesScenes.RegisterAll();
+        Scenes.Register(
+            Kavu.TexturePaint.PaintStudioScenes.Studio,
+            Kavu.TexturePaint.PaintStudioScenes.BuildStudio
+        );
+        Scenes.Register(
+            Kavu.TexturePaint.PaintStudioScenes.SlotGroup,
+            Kavu.TexturePaint.PaintStudioScenes.BuildSlotGroup
+        );
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder([
             Program.StartScene,

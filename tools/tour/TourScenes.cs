@@ -47,6 +47,7 @@ public static class TourScenes
             .. PaintDataStops.All,
             .. DismemberStops.All,
             .. SamplesStops.All,
+            .. PaintStudioStops.All,
         ];
 
     public static void RegisterAll()

@@ -1,3 +1,5 @@
+using static Kavu.TexturePaint.PaintRoomKit;
+
 namespace Kavu.TexturePaint;
 
 public sealed partial class PaintDataLab

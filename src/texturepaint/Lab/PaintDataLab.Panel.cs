@@ -229,22 +229,7 @@ public sealed partial class PaintDataLab
         Color colour,
         TextAlignment alignment = TextAlignment.Left,
         bool bold = false
-    )
-    {
-        var o = SceneObject.Ui("Label", parent);
-        Place(o.Rect!, area);
-        var t = o.Add<Text>();
-        t.Value = text;
-        t.Size = size;
-        t.Color = colour;
-        t.Alignment = alignment;
-        t.Bold = bold;
-        t.RaycastTarget = false;
-        t.Wrap = false;
-        t.Overflow = TextOverflow.Ellipsis;
-        return t;
-    }
+    ) => StudioHudKit.Caption(parent, text, area, size, colour, alignment, bold);
 
-    private static void Place(UiRect rect, Area area) =>
-        rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(area.X, -area.Y), area.Size);
+    private static void Place(UiRect rect, Area area) => StudioHudKit.Place(rect, area);
 }

@@ -1,3 +1,5 @@
+using static Kavu.TexturePaint.PaintRoomKit;
+
 namespace Kavu.TexturePaint;
 
 public sealed partial class PaintDataLab
@@ -18,25 +20,32 @@ public sealed partial class PaintDataLab
         Prop("Floor", Own(Disc(2.5f, 64)), Lit("Walnut floor", Walnut, 0, 0.55f), Vector3.Zero);
         // Pitch 35° and yaw 30°, turned to shine from the camera's side: the figures face +Z, towards the camera,
         // and a key that travelled towards +Z would light only their backs.
-        AddLight(
+        Directional(
             "Key",
             new Vector3(35, 30 + 180, 0),
             new Color(1, 0.88f, 0.74f),
             1.35f,
             shadows: true
         );
-        AddLight("Fill", new Vector3(15, 120, 0), new Color(0.8f, 0.86f, 1), 0.4f, shadows: false);
+        Directional(
+            "Fill",
+            new Vector3(15, 120, 0),
+            new Color(0.8f, 0.86f, 1),
+            0.4f,
+            shadows: false
+        );
         // The engine draws two directional lights at most; the rim is a spot behind and above the figures, turned
         // away from the backdrop so it lights their backs and shoulders alone.
-        var rim = new SceneObject("Rim").Add<Light>();
-        rim.Type = LightKind.Spot;
-        rim.Transform.Position = new Vector3(-0.4f, 2.6f, -0.9f);
-        rim.Transform.LookAt(new Vector3(-0.4f, 1.2f, 0.2f));
-        rim.Color = new Color(1, 0.92f, 0.85f);
-        rim.Intensity = 2f;
-        rim.Range = 4;
-        rim.SpotAngle = 60;
-        rim.InnerSpotAngle = 40;
+        Spot(
+            "Rim",
+            new Vector3(-0.4f, 2.6f, -0.9f),
+            new Vector3(-0.4f, 1.2f, 0.2f),
+            new Color(1, 0.92f, 0.85f),
+            2,
+            4,
+            60,
+            40
+        );
         Lighting.Ambient = AmbientMode.Flat;
         Lighting.AmbientColor = new Color(0.30f, 0.27f, 0.28f);
     }
@@ -57,47 +66,6 @@ public sealed partial class PaintDataLab
         camera.Transform.Position = pose.From;
         camera.Transform.LookAt(pose.Towards);
         camera.FieldOfView = pose.FieldOfView;
-    }
-
-    private static void AddLight(
-        string name,
-        Vector3 euler,
-        Color color,
-        float intensity,
-        bool shadows
-    )
-    {
-        var light = new SceneObject(name).Add<Light>();
-        light.Type = LightKind.Directional;
-        light.Transform.LocalEuler = euler;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.CastsShadows = shadows;
-    }
-
-    private static MeshRenderer Prop(
-        string name,
-        Mesh mesh,
-        Material material,
-        Vector3 at,
-        Transform? parent = null
-    )
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Add<MeshHolder>().Mesh = mesh;
-        var renderer = o.Add<MeshRenderer>();
-        renderer.Material = material;
-        return renderer;
-    }
-
-    private static Material Lit(string name, Color color, float metallic, float smoothness)
-    {
-        var m = new Material("Lit", name);
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Metallic", metallic);
-        m.SetFloat("_Smoothness", smoothness);
-        return m;
     }
 
     /// <summary>
@@ -150,19 +118,5 @@ public sealed partial class PaintDataLab
         for (var s = 0; s < segments; s++)
             indices.AddRange([0, 2 + s, 1 + s]);
         return Finish("Floor", positions, uvs, indices);
-    }
-
-    private static Mesh Finish(
-        string name,
-        List<Vector3> positions,
-        List<Vector2> uvs,
-        List<int> indices
-    )
-    {
-        var mesh = new Mesh(name) { Positions = [.. positions], Uv = [.. uvs] };
-        mesh.SetIndices(indices.ToArray());
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
     }
 }

@@ -1,0 +1,115 @@
+namespace Kavu.TexturePaint;
+
+/// <summary>Where the studio camera looks from and at, with its field of view.</summary>
+public readonly record struct StudioView(Vector3 From, Vector3 At, float FieldOfView = 30)
+{
+    // The camera aims this far along X beside the figure. Looking towards -Z, +X lies on the screen's left, so the
+    // figure shows left of the window's middle: midway between the narrow left column and the wider right panel.
+    private const float FigureOffset = -0.09f;
+
+    public const float Nearest = 0.8f;
+    public const float Farthest = 3;
+
+    public static readonly StudioView Opening = new(
+        new(FigureOffset, 1.40f, 1.9f),
+        new(FigureOffset, 1.35f, 0)
+    );
+    public static readonly StudioView Chest = new(
+        new(FigureOffset, 1.30f, 1.25f),
+        new(FigureOffset, 1.28f, 0)
+    );
+    public static readonly StudioView Head = new(
+        new(FigureOffset, 1.62f, 0.8f),
+        new(FigureOffset, 1.60f, 0)
+    );
+
+    /// <summary>The outfit without a body: shirt and trousers, the waist in the middle.</summary>
+    public static readonly StudioView Outfit = new(
+        new(FigureOffset, 1.05f, 2.3f),
+        new(FigureOffset, 1.0f, 0)
+    );
+
+    public float Distance => Vector3.Distance(From, At);
+
+    /// <summary>The same view, moved along its line of sight to a distance held between the nearest and farthest.</summary>
+    public StudioView AtDistance(float distance)
+    {
+        var d = Math.Clamp(distance, Nearest, Farthest);
+        var back = Vector3.Normalize(From - At);
+        return this with { From = At + back * d };
+    }
+}
+
+public sealed partial class PaintStudio
+{
+    private Camera? camera;
+    private StudioView view = StudioView.Opening;
+    private float figureYaw;
+
+    public StudioView View => view;
+
+    /// <summary>The figure's turn about its own Y axis, in degrees.</summary>
+    public float FigureYaw => figureYaw;
+
+    private void BuildCamera()
+    {
+        var o = new SceneObject("Main Camera");
+        camera = o.Add<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = new Color(0.03f, 0.025f, 0.04f, 1);
+        Look(Kind == PaintStudioKind.SlotGroup ? StudioView.Outfit : StudioView.Opening);
+    }
+
+    private void Look(StudioView v)
+    {
+        view = v;
+        if (camera is null)
+            return;
+        camera.Transform.Position = v.From;
+        camera.Transform.LookAt(v.At);
+        camera.FieldOfView = v.FieldOfView;
+    }
+
+    /// <summary>
+    /// "Front", "Back" and "Face": the chest, the back (the figure turned half round) and the head; the surface in
+    /// the middle of the view becomes the picked one.
+    /// </summary>
+    public void Frame(string which)
+    {
+        Turn(which == "Back" ? 180 : 0);
+        Look(
+            which == "Face" ? StudioView.Head
+            : Kind == PaintStudioKind.SlotGroup ? StudioView.Outfit
+            : StudioView.Chest
+        );
+        PickInView();
+    }
+
+    private void PickInView()
+    {
+        if (
+            Stage.Reconstruction is { } reconstruction
+            && reconstruction.Raycast(
+                // Towards the figure's own axis, which the view's aim passes beside.
+                new Ray(view.From, Vector3.Normalize(new Vector3(0, view.At.Y, 0) - view.From)),
+                out var surface,
+                out _
+            )
+            && Stage.Textures?.FindSet(surface!.index) is { } set
+        )
+        {
+            picked = set;
+            layersDirty = true;
+        }
+    }
+
+    private void Turn(float yaw)
+    {
+        figureYaw = yaw % 360;
+        if (Stage.Reconstruction?.root is { IsAlive: true } root)
+            root.Transform.LocalEuler = new Vector3(0, figureYaw, 0);
+    }
+
+    private void Zoom(float notches) =>
+        Look(view.AtDistance(view.Distance * MathF.Pow(0.9f, notches)));
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+
+namespace Brelvin.TexturePaint.Tests;
+
+/// <summary>The studio scene stepped by hand: a drag on the figure paints, Escape takes it back, undo restores.</summary>
+public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+
+    private PaintStudio Opened()
+    {
+        // The HUD's columns would cover most of the fixture's small window.
+        host.Host.Resize(1280, 720);
+        Animators.Install();
+        Load(PaintStudioScenes.BuildStudio);
+        PaintStudio? studio = null;
+        for (var i = 0; i < 900 && studio is not { IsReady: true }; i++)
+        {
+            Step();
+            studio = Scenes.Active.Find<PaintStudio>();
+        }
+        Assert.True(studio is { IsReady: true }, studio?.BuildError ?? studio?.Status);
+        studio!.Frame("Front");
+        Step();
+        return studio;
+    }
+
+    private static Vector2 Screen(float x, float y)
+    {
+        var s = Scenes.Active.Find<Camera>()!.WorldToScreenPoint(new Vector3(x, y, 0.3f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Drag(Vector2 from, Vector2 to, Key? before = null)
+    {
+        Input.Push(new PointerMoved(from));
+        Step();
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 10f)));
+            Step();
+        }
+        if (before is { } key)
+        {
+            Input.Push(new KeyPressed(key, default));
+            Step();
+            Input.Push(new KeyReleased(key, default));
+        }
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        Step();
+    }
+
+    private static float PaintedAlpha(TextureSet? set)
+    {
+        if (set?.layers.Find(l => l.name == PaintStudio.LayerName) is not { } layer)
+            return 0;
+        if (
+            !layer.channels.TryGetValue(TexturePaintChannel.Albedo, out var raster)
+            || raster.Front is null
+        )
+            return 0;
+        var texels = raster.Front.Read();
+        var sum = 0f;
+        for (var i = 3; i < texels.Length; i += 4)
+            sum += texels[i];
+        return sum;
+    }
+
+    [Fact]
+    public void A_drag_across_the_chest_paints_the_shirt_alone_and_undo_takes_it_back()
+    {
+        var studio = Opened();
+        var shirt = studio.SetOfSlot("top_m_1");
+        var arms = new[] { studio.SetOfSlot("upperarms"), studio.SetOfSlot("forearms") };
+        Assert.NotNull(shirt);
+        Assert.Equal(shirt, studio.PickedSet);
+
+        Drag(Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f));
+
+        Assert.False(studio.IsStroking);
+        Assert.True(PaintedAlpha(shirt) > 10, "the stroke left no paint on the shirt");
+        foreach (var arm in arms)
+            Assert.Equal(0, PaintedAlpha(arm));
+        Assert.True(studio.Stage.Painting!.History.CanUndo);
+
+        studio.UndoStroke();
+        Step();
+        Assert.Equal(0, PaintedAlpha(shirt));
+        studio.RedoStroke();
+        Step();
+        Assert.True(PaintedAlpha(shirt) > 10);
+    }
+
+    [Fact]
+    public void Escape_during_a_drag_leaves_no_paint_and_nothing_to_undo()
+    {
+        var studio = Opened();
+        var shirt = studio.SetOfSlot("top_m_1");
+
+        Drag(Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f), Key.Escape);
+
+        Assert.False(studio.IsStroking);
+        Assert.Equal(0, PaintedAlpha(shirt));
+        Assert.False(studio.Stage.Painting!.History.CanUndo);
+    }
+
+    [Fact]
+    public void A_drag_off_the_figure_turns_it_and_paints_nothing()
+    {
+        var studio = Opened();
+        var shirt = studio.SetOfSlot("top_m_1");
+
+        Drag(Screen(-0.6f, 1.0f), Screen(-0.3f, 1.0f));
+
+        Assert.NotEqual(0, studio.FigureYaw);
+        Assert.Equal(0, PaintedAlpha(shirt));
+    }
+
+    [Theory]
+    [InlineData(0.2f, StudioView.Nearest)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(9f, StudioView.Farthest)]
+    public void Zoom_holds_the_camera_between_its_nearest_and_farthest(float asked, float distance)
+    {
+        var moved = StudioView.Opening.AtDistance(asked);
+        Assert.Equal(distance, moved.Distance, 3);
+        Assert.Equal(StudioView.Opening.At, moved.At);
+        var before = Vector3.Normalize(StudioView.Opening.From - StudioView.Opening.At);
+        Assert.Equal(1, Vector3.Dot(before, Vector3.Normalize(moved.From - moved.At)), 4);
+    }
+}
+
+/// <summary>The sash's band as laid from a dragged path.</summary>
+public sealed class RibbonSegmentTests
+{
+    private static StrokeSample At(float x) =>
+        new(new Vector3(x, 1, 0.1f), Vector3.UnitZ, Vector2.Zero, 0, 0);
+
+    [Fact]
+    public void Each_edge_lies_half_a_width_to_either_side_and_the_distance_along_grows_with_the_path()
+    {
+        var segments = PaintStudio.RibbonSegments([At(0), At(0.1f), At(0.3f)], 0.02f, Color.White);
+
+        Assert.Equal(2, segments.Length);
+        foreach (var s in segments)
+        {
+            var left = new Vector3(s.leftStartAlong.X, s.leftStartAlong.Y, s.leftStartAlong.Z);
+            var right = new Vector3(s.rightStartFlow.X, s.rightStartFlow.Y, s.rightStartFlow.Z);
+            Assert.Equal(0.04f, Vector3.Distance(left, right), 4);
+            Assert.Equal(1, (left.Y + right.Y) / 2, 4);
+            Assert.Equal(0.1f, left.Z, 4);
+        }
+        Assert.Equal(0, segments[0].leftStartAlong.W, 4);
+        Assert.Equal(0.1f, segments[0].leftEndAlong.W, 4);
+        Assert.Equal(0.1f, segments[1].leftStartAlong.W, 4);
+        Assert.Equal(0.3f, segments[1].leftEndAlong.W, 4);
+    }
+
+    [Fact]
+    public void A_path_of_one_point_lays_no_band()
+    {
+        Assert.Empty(PaintStudio.RibbonSegments([At(0)], 0.02f, Color.White));
+    }
+}

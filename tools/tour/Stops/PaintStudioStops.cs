@@ -1,0 +1,375 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Kavu.TexturePaint;
+
+namespace Brelvin.Tour;
+
+/// <summary>The painting studios, driven by the pointer and the keys as a player paints.</summary>
+public static class PaintStudioStops
+{
+    public const string Area = "texturepaint";
+
+    private const string Swatches = "Studio Canvas/Column/";
+
+    public static Stop[] All =>
+        [
+            new("paint-studio", Area, Opening),
+            new("paint-strokes", Area, Strokes),
+            new("paint-sources", Area, Sources),
+            new("paint-tools", Area, Tools),
+            new("paint-coverage", Area, Coverage),
+            new("paint-undo", Area, Undo),
+            new("paint-mask", Area, Mask),
+            new("paint-fill", Area, Fill),
+            new("paint-ribbon", Area, Ribbon),
+            new("paint-normal", Area, NormalChannel),
+            new("paint-brush-plugin", Area, BrushPlugin),
+            new("paint-generator", Area, Generator),
+            new("paint-gpu-generator", Area, GpuGenerator),
+            new("paint-plugin-undo", Area, PluginUndo),
+            new("paint-cancel", Area, CancelRun),
+            new("paint-regenerate", Area, Regenerate),
+            new("paint-mask-plugin", Area, MaskPlugin),
+            new("paint-slot-group", Area, SlotGroup),
+            new("paint-state", Area, State),
+        ];
+
+    private static PaintStudio Open(Player p, string scene = PaintStudioScenes.Studio)
+    {
+        p.Open(scene);
+        p.WaitUntil(
+            () => p.Scene.Find<PaintStudio>() is { IsReady: true },
+            "the studio to be ready",
+            90
+        );
+        p.Wait(0.3);
+        return p.Scene.Find<PaintStudio>()!;
+    }
+
+    private static void Opening(Player p)
+    {
+        Open(p);
+        p.Shot();
+    }
+
+    /// <summary>The window position of a point in the world, as the main camera sees it.</summary>
+    private static Vector2 At(Player p, float x, float y, float z = 0.3f)
+    {
+        var s = p.Scene.Find<Camera>()!.WorldToScreenPoint(new Vector3(x, y, z));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses at the first point, moves through the others a few frames apart, releases at the last.</summary>
+    private static void DragThrough(Player p, params Vector2[] points)
+    {
+        p.Move(points[0]);
+        Input.Push(new PointerPressed(points[0], PointerButton.Left));
+        p.Wait(Player.FrameSeconds);
+        for (var i = 1; i < points.Length; i++)
+        for (var k = 1; k <= 8; k++)
+            p.Move(Vector2.Lerp(points[i - 1], points[i], k / 8f));
+        Input.Push(new PointerReleased(points[^1], PointerButton.Left));
+        p.Wait(Player.FrameSeconds);
+    }
+
+    private static void Pick(Player p, params string[] labels)
+    {
+        foreach (var label in labels)
+            p.ClickLabel(label);
+    }
+
+    private static void Swatch(Player p, string name) =>
+        p.Click(p.Where(Swatches + name + " Swatch"));
+
+    private static void Strokes(Player p)
+    {
+        Open(p);
+        Pick(p, "Front");
+        PaintThreeStrokes(p);
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    /// <summary>Soft burgundy, hard gold and square emerald across the chest, the gold one round the side seam.</summary>
+    private static void PaintThreeStrokes(Player p)
+    {
+        Pick(p, "Paint", "Round Soft");
+        Swatch(p, "Burgundy");
+        DragThrough(p, At(p, -0.1f, 1.36f), At(p, 0.14f, 1.36f));
+        Pick(p, "Round Hard");
+        Swatch(p, "Gold");
+        DragThrough(p, At(p, -0.08f, 1.27f), At(p, 0.17f, 1.27f), At(p, 0.2f, 1.25f, 0));
+        Pick(p, "Square");
+        Swatch(p, "Emerald");
+        DragThrough(p, At(p, -0.08f, 1.18f), At(p, 0.15f, 1.18f));
+    }
+
+    private static void Sources(Player p)
+    {
+        Open(p);
+        Pick(p, "Face", "Paint", "Freckles", "Round Soft");
+        DragThrough(p, At(p, 0.05f, 1.6f), At(p, 0.07f, 1.57f), At(p, 0.04f, 1.56f));
+        Pick(p, "Front", "Lace", "Colour");
+        Swatch(p, "Navy");
+        DragThrough(p, At(p, -0.08f, 1.32f), At(p, 0.01f, 1.25f), At(p, 0.11f, 1.32f));
+        Pick(p, "Round Soft", "Brocade");
+        DragThrough(p, At(p, -0.08f, 1.14f), At(p, 0.11f, 1.14f));
+        // The lace brush's size, stamped once with the emblem.
+        Pick(p, "Emblem", "Lace");
+        p.Click(At(p, 0.04f, 1.2f));
+        // Back far enough to see the cheek and the chest together.
+        p.Scroll(At(p, 0, 1.3f), -4);
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Stripes(Player p)
+    {
+        Pick(p, "Back", "Paint", "Square");
+        foreach (
+            var (colour, y) in new[]
+            {
+                ("Navy", 1.34f),
+                ("Gold", 1.28f),
+                ("Navy", 1.22f),
+                ("Gold", 1.16f),
+            }
+        )
+        {
+            Swatch(p, colour);
+            DragThrough(p, At(p, -0.14f, y, -0.3f), At(p, 0.14f, y, -0.3f));
+        }
+    }
+
+    private static void Tools(Player p)
+    {
+        Open(p);
+        Stripes(p);
+        Pick(p, "Blur", "Round Soft");
+        DragThrough(p, At(p, -0.1f, 1.36f, -0.3f), At(p, -0.1f, 1.14f, -0.3f));
+        Pick(p, "Smear");
+        DragThrough(p, At(p, -0.03f, 1.36f, -0.3f), At(p, -0.03f, 1.14f, -0.3f));
+        Pick(p, "Dodge");
+        DragThrough(p, At(p, 0.04f, 1.25f, -0.3f), At(p, 0.05f, 1.25f, -0.3f));
+        Pick(p, "Burn");
+        DragThrough(p, At(p, 0.1f, 1.25f, -0.3f), At(p, 0.11f, 1.25f, -0.3f));
+        Pick(p, "Clone");
+        DragThrough(p, At(p, 0.08f, 1.08f, -0.3f), At(p, 0.12f, 1.08f, -0.3f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static Vector2[] ZigZag(Player p, float x)
+    {
+        var points = new List<Vector2>();
+        for (var i = 0; i < 6; i++)
+            points.Add(At(p, x + (i % 2 == 0 ? -0.05f : 0.05f), 1.38f - i * 0.045f));
+        // Back up the same way, crossing the first pass.
+        for (var i = 5; i >= 0; i--)
+            points.Add(At(p, x + (i % 2 == 0 ? 0.05f : -0.05f), 1.38f - i * 0.045f));
+        return [.. points];
+    }
+
+    private static void Coverage(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Paint", "Round Soft");
+        Swatch(p, "Plum");
+        DragThrough(p, ZigZag(p, -0.08f));
+        Pick(p, "Limit coverage");
+        DragThrough(p, ZigZag(p, 0.1f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Undo(Player p)
+    {
+        Open(p);
+        Pick(p, "Front");
+        PaintThreeStrokes(p);
+        Pick(p, "Undo", "Undo", "Redo");
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Mask(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Paint", "Round Hard", "Brocade");
+        p.Click(At(p, 0, 1.3f));
+        Pick(p, "+ Layer", "Brocade");
+        for (var y = 1.34f; y > 1.12f; y -= 0.025f)
+            DragThrough(p, At(p, -0.08f, y), At(p, 0.11f, y));
+        Pick(p, "+ Mask", "Edit mask", "Round Soft", "Colour");
+        Swatch(p, "Ink");
+        DragThrough(p, At(p, -0.08f, 1.16f), At(p, 0.11f, 1.16f));
+        DragThrough(p, At(p, -0.08f, 1.2f), At(p, 0.11f, 1.2f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Fill(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Fill island");
+        Swatch(p, "Navy");
+        p.Click(At(p, 0.2f, 1.3f, 0));
+        Pick(p, "Fill polygon");
+        Swatch(p, "Gold");
+        p.Click(At(p, 0, 1.3f));
+        p.Click(At(p, 0.04f, 1.22f));
+        p.Click(At(p, -0.05f, 1.16f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void Ribbon(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Ribbon", "Square");
+        Swatch(p, "Burgundy");
+        DragThrough(p, At(p, 0.1f, 1.36f), At(p, 0.03f, 1.22f), At(p, -0.05f, 1.08f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void NormalChannel(Player p)
+    {
+        Open(p);
+        Pick(p, "Front", "Paint", "Lace");
+        // "Normal" names both a tool and a channel: the channel is picked by its button's name.
+        p.Click(p.Where("Studio Canvas/Column/Normal Channel"));
+        Swatch(p, "Ivory");
+        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.3f));
+        Pick(p, "Normal", "Round Soft");
+        DragThrough(p, At(p, 0.05f, 1.33f), At(p, 0.12f, 1.27f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void SelectPlugin(Player p, PaintStudio studio, string name)
+    {
+        p.WaitUntil(() => studio.Select(name), $"the plug-in {name}");
+        p.Wait(Player.FrameSeconds);
+    }
+
+    private static void BrushPlugin(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Front");
+        SelectPlugin(p, studio, "Procedural Noise Brush");
+        Pick(p, "Plug-in brush", "Round Soft");
+        Swatch(p, "Burgundy");
+        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.24f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void RunToEnd(Player p, PaintStudio studio, string label = "Run")
+    {
+        p.ClickLabel(label);
+        p.WaitPaced(() => !studio.IsRunning, "the plug-in to finish", 1, 120, 120);
+        p.Wait(0.3);
+    }
+
+    private static void Generator(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Face");
+        SelectPlugin(p, studio, "Skin — Stubble Maker");
+        RunToEnd(p, studio);
+        p.Shot();
+    }
+
+    private static void GpuGenerator(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Front");
+        p.Scroll(At(p, 0, 1.2f), -8);
+        // A dab of the eraser on an empty layer changes nothing, and picks the trousers.
+        Pick(p, "Erase");
+        p.Click(At(p, 0.06f, 0.75f));
+        SelectPlugin(p, studio, "Dirtify — Gap Dirt");
+        RunToEnd(p, studio);
+        p.Shot();
+    }
+
+    private static void PluginUndo(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Front");
+        PaintThreeStrokes(p);
+        Pick(p, "Face");
+        SelectPlugin(p, studio, "Skin — Stubble Maker");
+        RunToEnd(p, studio);
+        Pick(p, "Undo plug-in");
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void CancelRun(Player p)
+    {
+        var studio = Open(p);
+        SelectPlugin(p, studio, "Skin — Stubble Maker");
+        var run = p.WhereIs("Run");
+        var cancel = p.WhereIs("Cancel");
+        p.Move(run);
+        Input.Push(new PointerPressed(run, PointerButton.Left));
+        Input.Push(new PointerReleased(run, PointerButton.Left));
+        Input.Push(new PointerMoved(cancel));
+        Input.Push(new PointerPressed(cancel, PointerButton.Left));
+        Input.Push(new PointerReleased(cancel, PointerButton.Left));
+        p.Wait(Player.FrameSeconds);
+        p.WaitUntil(() => !studio.IsRunning, "the cancelled run to end", 60);
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void Regenerate(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Face");
+        SelectPlugin(p, studio, "Skin — Stubble Maker");
+        RunToEnd(p, studio);
+        Pick(p, "Duplicate");
+        p.Wait(0.2);
+        RunToEnd(p, studio, "Regenerate");
+        p.Shot();
+    }
+
+    private static void MaskPlugin(Player p)
+    {
+        var studio = Open(p);
+        Pick(p, "Front", "Paint", "Round Hard", "Brocade");
+        p.Click(At(p, 0, 1.3f));
+        Pick(p, "+ Layer");
+        for (var y = 1.34f; y > 1.12f; y -= 0.025f)
+            DragThrough(p, At(p, -0.08f, y), At(p, 0.11f, y));
+        Pick(p, "+ Mask", "Edit mask", "Round Soft", "Colour");
+        Swatch(p, "Ink");
+        DragThrough(p, At(p, -0.08f, 1.18f), At(p, 0.11f, 1.18f));
+        SelectPlugin(p, studio, "Levels & Curves");
+        RunToEnd(p, studio, "Run on mask");
+        p.Shot();
+    }
+
+    private static void SlotGroup(Player p)
+    {
+        Open(p, PaintStudioScenes.SlotGroup);
+        Pick(p, "Front", "Paint", "Round Hard");
+        Swatch(p, "Burgundy");
+        DragThrough(p, At(p, -0.1f, 1.1f), At(p, 0, 0.98f), At(p, 0.08f, 0.8f));
+        p.Wait(0.2);
+        p.Shot();
+    }
+
+    private static void State(Player p)
+    {
+        Open(p);
+        Pick(p, "Front");
+        PaintThreeStrokes(p);
+        Pick(p, "+ Layer", "Save state", "Load state");
+        p.Wait(0.2);
+        p.Shot();
+    }
+}
