@@ -14,7 +14,7 @@ public static class KavuContent
     public static int Detail(MeshDetailLevel level) =>
         level == MeshDetailLevel.Low ? LowDetail : 26;
 
-    /// <summary>How far past the terminator the skin's light wraps (as a share of a right angle), and its rim's strength.</summary>
+    /// <summary>How far past the terminator the skin's light wraps (0 not at all, 1 round to the far side), and its rim's strength.</summary>
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
