@@ -15,7 +15,7 @@ public static class LipTone
     public static readonly Color Lower = new(0.86f, 0.54f, 0.53f);
 
     /// <summary>The least luminance ratio between the lips and the skin.</summary>
-    public const float Contrast = 1.36f;
+    public const float Contrast = 1.32f;
 
     // The overlay's texels are shares of the tone, which the lower lip's highlight may rise above.
     private const float Base = 0.85f;
