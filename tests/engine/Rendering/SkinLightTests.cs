@@ -50,7 +50,7 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         Assert.Empty(Errors);
     }
 
-    // A point of a ball at the origin, this many degrees round from the camera's side towards -X.
+    // A point of the ball at centre, this many degrees round from the point facing the camera towards the way given.
     private static Vector3 Round(Vector3 centre, float degrees, Vector3 towards)
     {
         var a = degrees * MathF.PI / 180;
