@@ -14,12 +14,21 @@ public static class KavuContent
     public static int Detail(MeshDetailLevel level) =>
         level == MeshDetailLevel.Low ? LowDetail : 26;
 
+    /// <summary>How far past the terminator the skin's light wraps (0 not at all, 1 round to the far side), and its rim's strength.</summary>
+    public const float SkinWrap = 0.3f;
+    public const float SkinRim = 0.6f;
+
     /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
     public const int LowDetail = 20;
 
     internal static void Install(KavuIndex index)
     {
-        var skin = new MaterialDefinition(SkinMaterial, Lit("Avatar skin", 0.34f));
+        var skinLook = Lit("Avatar skin", 0.34f);
+        // Light that wraps past the terminator and a soft rim keep faces from reading as plastic; the cloth that
+        // shares the atlas takes them too, where they read as its softness.
+        skinLook.SetFloat("_SkinWrap", SkinWrap);
+        skinLook.SetFloat("_SkinRim", SkinRim);
+        var skin = new MaterialDefinition(SkinMaterial, skinLook);
         var eyes = new MaterialDefinition(EyesMaterial, Lit("Avatar eyes", 0.9f));
         index.AddMaterial(skin);
         index.AddMaterial(eyes);

@@ -174,6 +174,36 @@ public sealed class SleevelessTests : AvatarTest
         }
     }
 
+    [Theory]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.High)]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_3", "Female", MeshDetailLevel.High)]
+    public void The_armholes_front_edge_sweeps_out_into_the_armpit_rather_than_squaring_off(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        // The front-most point of the edge at each height it passes, from the foot up.
+        var front = ArmholeEdge(a, mesh, triangles)
+            .Where(p => p.Z > a.TorsoZ(p.Y))
+            .GroupBy(p => MathF.Round(p.Y * 1000))
+            .OrderBy(g => g.Key)
+            .Select(g => g.MaxBy(p => p.Z))
+            .ToList();
+        Assert.True(front.Count >= 3, $"{front.Count} heights on the armhole's front edge");
+        // Seen from the front, an edge that comes straight down to its foot and turns there closes a square of
+        // skin under the arm; over its last few centimetres it sweeps out towards the arm instead.
+        var foot = front[0];
+        var above = front.First(p => p.Y > foot.Y + 0.03f);
+        Assert.True(
+            foot.X - above.X > 0.008f,
+            $"the foot at {foot.Y:F3} m lies {(foot.X - above.X) * 1000:0.0} mm further out than 3 cm above it"
+        );
+    }
+
     // The points on the +X armhole's edge of a torso shell: those of the edges that only one of its triangles has.
     private static List<Vector3> ArmholeEdge(Anatomy a, SlotMeshData mesh, int[] triangles)
     {

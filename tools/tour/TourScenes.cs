@@ -33,6 +33,7 @@ public static class TourScenes
             .. BlackjackCanvasStops.All,
             .. RouletteStops.All,
             .. AvatarStops.All,
+            .. FigureStops.All,
             .. Avatar2Stops.All,
             .. AvatarLookStops.All,
             .. SlotLobbyStops.All,
@@ -73,6 +74,7 @@ public static class TourScenes
         ShellFlowTour.RegisterAll();
         Scenes.Register(OnlineTour.Name, OnlineTour.Build);
         AvatarsTour.RegisterAll();
+        FiguresTour.RegisterAll();
         Avatars2Tour.RegisterAll();
         AvatarLooksTour.RegisterAll();
     }

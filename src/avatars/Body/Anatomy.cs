@@ -132,17 +132,23 @@ public sealed class Anatomy
 
     public Vector3 ToesAt(float side) => new(side * HipX * 1.02f, ToeY, ToeForward);
 
+    // Heads a little wider than life and set lower on a shorter, fuller neck, as a stylised character's are: the
+    // figure stands about seven heads tall, and a face across a table reads by its size. The face's features keep
+    // their places on the skull, so only its width changes.
+    private static readonly Vector3 HeadScale = new(1.06f, 1, 1);
+    private const float HeadDrop = 0.012f;
+
     public static readonly Anatomy MaleBody = new()
     {
         Race = "Male",
         Female = false,
-        Height = 1.78f,
+        Height = 1.78f - HeadDrop,
         HipsY = 0.98f,
         SpineY = 1.08f,
         ChestY = 1.2f,
         UpperChestY = 1.32f,
         NeckY = 1.5f,
-        HeadY = 1.585f,
+        HeadY = 1.585f - HeadDrop,
         ShoulderX = 0.182f,
         ShoulderY = 1.45f,
         UpperArm = 0.3f,
@@ -171,9 +177,9 @@ public sealed class Anatomy
             (1.485f, 0.092f, 0.062f, -0.012f),
             (1.5f, 0.06f, 0.054f, -0.012f),
         ],
-        NeckRadius = 0.057f,
-        Skull = new Vector3(0.08f, 0.126f, 0.1f),
-        SkullCentre = new Vector3(0, 1.655f, 0.012f),
+        NeckRadius = 0.062f,
+        Skull = new Vector3(0.08f, 0.126f, 0.1f) * HeadScale,
+        SkullCentre = new Vector3(0, 1.655f - HeadDrop, 0.012f),
         ArmRadii = [0.05f, 0.046f, 0.037f, 0.04f, 0.027f],
         LegRadii = [0.09f, 0.08f, 0.06f, 0.05f, 0.052f, 0.033f],
         Fingers =
@@ -190,13 +196,13 @@ public sealed class Anatomy
     {
         Race = "Female",
         Female = true,
-        Height = 1.68f,
+        Height = 1.68f - HeadDrop,
         HipsY = 0.93f,
         SpineY = 1.02f,
         ChestY = 1.13f,
         UpperChestY = 1.245f,
         NeckY = 1.41f,
-        HeadY = 1.49f,
+        HeadY = 1.49f - HeadDrop,
         ShoulderX = 0.16f,
         ShoulderY = 1.365f,
         UpperArm = 0.28f,
@@ -225,9 +231,9 @@ public sealed class Anatomy
             (1.39f, 0.082f, 0.057f, -0.012f),
             (1.405f, 0.05f, 0.048f, -0.012f),
         ],
-        NeckRadius = 0.048f,
-        Skull = new Vector3(0.075f, 0.12f, 0.095f),
-        SkullCentre = new Vector3(0, 1.56f, 0.012f),
+        NeckRadius = 0.053f,
+        Skull = new Vector3(0.075f, 0.12f, 0.095f) * HeadScale,
+        SkullCentre = new Vector3(0, 1.56f - HeadDrop, 0.012f),
         ArmRadii = [0.043f, 0.038f, 0.031f, 0.034f, 0.023f],
         LegRadii = [0.092f, 0.08f, 0.058f, 0.047f, 0.049f, 0.029f],
         Fingers =

@@ -112,13 +112,16 @@ public sealed partial class BodyTubes
     /// <paramref name="h"/> of the way from the armhole's foot to its top: one smooth curve, nearly upright out of the
     /// armpit, past the underwear painted on the chest under it, then turning in ever more towards a strap narrower
     /// than the shoulder. The back turns in less than the front. Under two columns, so no edge passes the column
-    /// beyond it.
+    /// beyond it. At its foot the front edge rounds out towards the side under the arm, as a cut armhole's does: a
+    /// foot as wide as the rows above it showed a square of skin under the arm from the front. The back keeps its
+    /// width there, or a look from behind and below would meet the inside of the cloth.
     /// </summary>
     public static float ArmholeEdge(float h, bool front)
     {
         h = Math.Clamp(h, 0, 1);
         var (foot, top) = front ? (0.9f, 1.6f) : (0.9f, 1.4f);
-        return foot + (top - foot) * h * MathF.Sqrt(h);
+        var rounded = front ? 0.25f + 0.75f * MathF.Sqrt(Smooth(h / 0.32f)) : 1;
+        return (foot + (top - foot) * h * MathF.Sqrt(h)) * rounded;
     }
 
     /// <summary>

@@ -198,6 +198,10 @@ public sealed class HeadShape(Anatomy a)
             var k = (want - sums[step]) / MathF.Max(1e-6f, sums[step + 1] - sums[step]);
             rings[i] = new LatheRing(Math.Clamp((step + k) / Steps, 0, 1));
         }
+        // The sums' rounding may leave the last ring a hair short of the crown, which then stays open in a ring
+        // of slivers; the ends are the skull's own.
+        rings[0] = new LatheRing(0);
+        rings[count] = new LatheRing(1);
         return rings;
     }
 

@@ -169,7 +169,7 @@ public sealed class PoseBuilder
                     j < 2
                         ? Position(next) - Position(bone)
                         : Vector3.Transform(Anatomy.FingerDirection(side, 2), world[(int)bone]);
-                Turn(bone, joints[j] * curl * (1 + 0.06f * f), CurlAxis(along, palm));
+                Turn(bone, joints[j] * curl * Cascade(f, curl), CurlAxis(along, palm));
             }
         }
         for (var j = 0; j < 3; j++)
@@ -182,6 +182,11 @@ public sealed class PoseBuilder
             Turn(bone, 25 * thumb, CurlAxis(along, palm));
         }
     }
+
+    // A hand at rest falls in a cascade, each finger from the index to the little one curled further than the
+    // one before; a hand held evenly curled reads as a claw. Closing to a fist they come nearly level.
+    private static float Cascade(int finger, float curl) =>
+        1 + (finger - 1) * (0.06f + 0.4f * (1 - Math.Clamp(curl, 0, 1)));
 
     /// <summary>
     /// Curls a hand's index finger (by <paramref name="index"/>, as <see cref="Curl"/> does) and its thumb (by

@@ -178,7 +178,7 @@ public static partial class Wardrobe
             new Vector3(0, b.NeckTop, z),
             Vector3.UnitX,
             b.NeckProfile,
-            Cloth.Hemmed(0, 0.19f, 3, HoodRimGrow, 0.016f, true, true, lip: 0.005f),
+            Cloth.Hemmed(0, 0.16f, 3, HoodRimGrow, 0.016f, true, true, lip: 0.005f),
             b.TorsoSegments,
             t => b.TrunkBones(b.TorsoTop + t * height),
             warp: p =>

@@ -4,7 +4,8 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
-/// emission maps, opaque or transparent through "_Surface"), and "Unlit", colour times texture.
+/// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
+/// "_SkinWrap" and "_SkinRim"), and "Unlit", colour times texture.
 /// </summary>
 internal static class BuiltInShaders
 {
@@ -152,6 +153,8 @@ internal static class BuiltInShaders
                     new("_OcclusionStrength", ShaderPropertyKind.Float, new Vector4(1)),
                     new("_EmissionMap", ShaderPropertyKind.Texture, Define: "EMISSION_MAP"),
                     new("_EmissionColor", ShaderPropertyKind.Color, Define: "EMISSION"),
+                    new("_SkinWrap", ShaderPropertyKind.Float, Define: "SKIN_LIGHT"),
+                    new("_SkinRim", ShaderPropertyKind.Float),
                 ],
             }
         );

@@ -206,6 +206,14 @@ internal static class ShaderLibrary
         // light: a see-through surface keeps it whole however clear it is.
         vec3 engine_specular = vec3(0.0);
 
+        #ifdef SKIN_LIGHT
+        // Skin lets light in and out again a little further on: the diffuse light wraps past where the surface
+        // turns from the light, warming as it goes, and the silhouette takes a soft sheen of what lights it.
+        uniform float _SkinWrap;
+        uniform float _SkinRim;
+        const vec3 engine_skin_scatter = vec3(1.0, 0.42, 0.3);
+        #endif
+
         vec3 engine_shade(Surface s)
         {
             engine_specular = vec3(0.0);
@@ -222,6 +230,9 @@ internal static class ShaderLibrary
             // The view's half of the visibility term, the same for every light.
             float gv = nv * (1.0 - k) + k;
             vec3 sum = vec3(0.0);
+        #ifdef SKIN_LIGHT
+            vec3 rimLight = vec3(0.0);
+        #endif
         #if LIGHTS > 0
             int shadowed = int(u_shadowParams.w);
             float shadow = engine_shadow(s.position, n);
@@ -250,8 +261,23 @@ internal static class ShaderLibrary
                 if (i == shadowed)
                     fall *= shadow;
                 float nl = dot(n, l);
+        #ifdef SKIN_LIGHT
+                float wrapped = (nl + _SkinWrap) / (1.0 + _SkinWrap);
+                if (wrapped <= 0.0 || fall <= 0.0)
+                    continue;
+                // Past the terminator only the light that has travelled under the skin, its red, comes out.
+                vec3 scattered = mix(engine_skin_scatter, vec3(1.0), clamp(nl * 2.0 + 0.5, 0.0, 1.0));
+                vec3 under = u_lightColor[i].rgb * (fall * wrapped) * scattered;
+                rimLight += u_lightColor[i].rgb * (fall * (0.5 + 0.5 * nl));
+                if (nl <= 0.0)
+                {
+                    sum += diffuse * under;
+                    continue;
+                }
+        #else
                 if (nl <= 0.0 || fall <= 0.0)
                     continue;
+        #endif
                 vec3 h = normalize(l + v);
                 float nh = max(dot(n, h), 0.0);
                 float vh = max(dot(v, h), 0.0);
@@ -263,7 +289,11 @@ internal static class ShaderLibrary
                 vec3 F = f0 + (1.0 - f0) * (edge2 * edge2 * edge);
                 vec3 radiance = u_lightColor[i].rgb * (fall * nl);
                 vec3 specular = F * lobe * radiance;
+        #ifdef SKIN_LIGHT
+                sum += (1.0 - F) * diffuse * under + specular;
+        #else
                 sum += (1.0 - F) * diffuse * radiance + specular;
+        #endif
                 engine_specular += specular;
             }
         #endif
@@ -281,6 +311,10 @@ internal static class ShaderLibrary
             vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
             engine_specular += reflected;
             sum += diffuse * ambient * s.occlusion + reflected;
+        #ifdef SKIN_LIGHT
+            float edge = 1.0 - nv;
+            sum += diffuse * (ambient + rimLight) * (_SkinRim * edge * edge * edge * s.occlusion);
+        #endif
             return sum + s.emission;
         }
 

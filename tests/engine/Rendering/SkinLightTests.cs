@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Skin's light on the Lit shader: wrapped past the terminator, warmer there, and a sheen at the silhouette.</summary>
+public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
+{
+    private byte[] pixels = [];
+    private int width;
+    private int height;
+
+    private static Camera Setup()
+    {
+        Lighting.AmbientColor = Color.Black;
+        Lighting.ReflectionIntensity = 0;
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 0, -3);
+        o.Transform.LookAt(Vector3.Zero);
+        var camera = o.Add<Camera>();
+        camera.FieldOfView = 30;
+        camera.ClearColor = Color.Black;
+        return camera;
+    }
+
+    private static void Ball(Vector3 at, float wrap, float rim)
+    {
+        var ball = Primitives.Sphere();
+        ball.Transform.Position = at;
+        var m = new Material("Lit");
+        m.SetColor("_BaseColor", new Color(0.8f, 0.8f, 0.8f));
+        m.SetFloat("_Smoothness", 0);
+        m.SetFloat("_SkinWrap", wrap);
+        m.SetFloat("_SkinRim", rim);
+        ball.Get<MeshRenderer>()!.Material = m;
+    }
+
+    private (int R, int G, int B) At(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        var i = ((height - 1 - (int)p.Y) * width + (int)p.X) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
+    private void Draw()
+    {
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        pixels = screen.Host.ReadPixels(out width, out height);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+    }
+
+    // A point of the ball at centre, this many degrees round from the point facing the camera towards the way given.
+    private static Vector3 Round(Vector3 centre, float degrees, Vector3 towards)
+    {
+        var a = degrees * MathF.PI / 180;
+        return centre + 0.5f * (MathF.Cos(a) * -Vector3.UnitZ + MathF.Sin(a) * towards);
+    }
+
+    [Fact]
+    public void Wrapped_light_reaches_past_the_terminator_in_the_red_that_came_through_the_skin()
+    {
+        var camera = Setup();
+        var plain = new Vector3(-0.55f, 0, 0);
+        var skin = new Vector3(0.55f, 0, 0);
+        Ball(plain, 0, 0);
+        Ball(skin, 0.5f, 0);
+        // From +X, across the camera's view: every point turned a little towards -X lies past the terminator.
+        AddLight(LightKind.Directional, new Vector3(5, 0, 0), -Vector3.UnitX);
+        Draw();
+
+        Assert.Equal((0, 0, 0), At(camera, Round(plain, 20, -Vector3.UnitX)));
+        var (r, g, b) = At(camera, Round(skin, 20, -Vector3.UnitX));
+        Assert.InRange(r, 20, 255);
+        Assert.True(r > g * 1.5 && g >= b, $"({r}, {g}, {b}) is not the warm of scattered light");
+        // Facing the light, the wrap only adds a little, and grey stays grey.
+        var lit = At(camera, Round(plain, 40, Vector3.UnitX));
+        var litSkin = At(camera, Round(skin, 40, Vector3.UnitX));
+        Assert.True(litSkin.R >= lit.R && litSkin.R <= lit.R + 20, $"lit {lit} against {litSkin}");
+        Assert.InRange(litSkin.G - litSkin.B, -2, 2);
+    }
+
+    [Fact]
+    public void The_rim_brightens_the_silhouette_and_leaves_the_middle_as_it_was()
+    {
+        var camera = Setup();
+        var plain = new Vector3(-0.55f, 0, 0);
+        var rimmed = new Vector3(0.55f, 0, 0);
+        Ball(plain, 0.01f, 0);
+        Ball(rimmed, 0.01f, 1);
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ, 0.5f);
+        Draw();
+
+        var edge = At(camera, Round(plain, 65, Vector3.UnitY));
+        var edgeRimmed = At(camera, Round(rimmed, 65, Vector3.UnitY));
+        Assert.True(
+            edgeRimmed.R > edge.R + 8,
+            $"the rimmed edge {edgeRimmed} is not brighter than the plain {edge}"
+        );
+        var middle = At(camera, Round(plain, 0, Vector3.UnitY));
+        var middleRimmed = At(camera, Round(rimmed, 0, Vector3.UnitY));
+        Assert.InRange(middleRimmed.R - middle.R, -1, 1);
+    }
+}
