@@ -388,5 +388,10 @@ public sealed unsafe class Host : IDisposable
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);
         SDL_Quit();
+        // The driver's name was this window's: with it gone, nothing draws, and the quality that mesh builders and
+        // textures read is no longer cut to fit a software rasteriser that has closed. Left behind, every figure
+        // built later in the process came out at low detail.
+        Platform.SetRenderer("");
+        Quality.Apply();
     }
 }

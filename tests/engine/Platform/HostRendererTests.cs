@@ -42,6 +42,21 @@ public sealed class HostRendererTests : EngineTest
         Assert.Equal((0, 0, 0), At(alone, 40, 200));
     }
 
+    [Fact]
+    public void What_a_window_told_of_its_driver_goes_with_it_so_later_figures_are_built_at_full_detail()
+    {
+        using (new DrawingHost())
+            Assert.NotEqual("", Platform.GraphicsRenderer);
+
+        Assert.Equal("", Platform.GraphicsRenderer);
+        Assert.False(Platform.SoftwareRasteriser);
+        Assert.Equal(MeshDetailLevel.High, MeshDetail.Level);
+        // What a reset hands the next test is the quality of no window, not of the one that closed.
+        Frame.ResetAll(Clock);
+        Assert.Same(Quality.High, Quality.Settings);
+        Assert.Equal(MeshDetailLevel.High, MeshDetail.Level);
+    }
+
     private byte[] NextFrame(DrawingHost host)
     {
         Clock.Advance(1 / 60.0);
