@@ -151,6 +151,74 @@ public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
             Advance();
     }
 
+    /// <summary>
+    /// The players a property test moves about the table at random. Each is at the table, gone (it left for good) or
+    /// away (its connection was cut and its place is held); moves at the table are for those who are there.
+    /// </summary>
+    protected sealed class ComingsAndGoings(TableTest<TState, TPlayer> table, TPlayer[] players)
+    {
+        private readonly bool[] gone = new bool[players.Length];
+        private readonly bool[] away = new bool[players.Length];
+
+        public TPlayer this[int who] => players[who];
+
+        /// <summary>Whether the player is at the table: neither gone nor away.</summary>
+        public bool Here(int who) => !gone[who] && !away[who];
+
+        public void Leave(int who)
+        {
+            table.Leave(players[who]);
+            gone[who] = true;
+        }
+
+        public void Cut(int who)
+        {
+            table.Cut(players[who]);
+            away[who] = true;
+        }
+
+        /// <summary>
+        /// Back at the table: one who left joins again, one who was cut reconnects, or joins again as anyone would
+        /// once the hold has run out. Nothing for one who is there.
+        /// </summary>
+        public void Back(int who)
+        {
+            var player = players[who];
+            if (gone[who])
+            {
+                Rejoin(who);
+                gone[who] = false;
+            }
+            else if (away[who])
+            {
+                try
+                {
+                    table.Reconnect(player);
+                }
+                catch (RoomException)
+                {
+                    Rejoin(who);
+                }
+                away[who] = false;
+            }
+        }
+
+        /// <summary>Everyone who has not left for good leaves now, those away included.</summary>
+        public void LeaveAll()
+        {
+            for (var who = 0; who < players.Length; who++)
+                if (!gone[who])
+                    table.Leave(players[who]);
+        }
+
+        private void Rejoin(int who)
+        {
+            var player = players[who];
+            players[who] = table.Join(player.Account);
+            table.Players.Remove(player);
+        }
+    }
+
     /// <summary>Sends a message and waits until the room has handled it.</summary>
     protected void Say(TPlayer player, string type, object? payload = null)
     {
