@@ -206,23 +206,13 @@ public sealed class BlackjackLeavingTests : BlackjackTest
                         Sit(players[i], 2 * i);
                     foreach (var op in ops)
                         Run(op, players);
-                    players.LeaveAll();
-                    Players.RemoveAll(p => p != watcher);
-                    RunUntil(
+                    players.LeaveAndAccount(
+                        watcher,
+                        start,
+                        owed,
                         () => watcher.State.Phase == "betting" && watcher.State.Seats.Count == 0,
-                        "an empty table",
                         200
                     );
-                    Assert.Equal(0, Held());
-                    for (var i = 0; i < 3; i++)
-                        Assert.Equal(
-                            start[i]
-                                + owed.GetValueOrDefault(accounts[i].Id)
-                                + LevelChips(accounts[i]),
-                            Chips(accounts[i])
-                        );
-                    Leave(watcher);
-                    Players.Clear();
                 },
                 iter: 8,
                 threads: 1

@@ -187,23 +187,13 @@ public sealed class RouletteLeavingTests : RouletteTest
                     var players = new ComingsAndGoings(this, [.. accounts.Select(a => Join(a))]);
                     foreach (var op in ops)
                         Run(op, players);
-                    players.LeaveAll();
-                    Players.RemoveAll(p => p != watcher);
-                    RunUntil(
+                    players.LeaveAndAccount(
+                        watcher,
+                        [.. accounts.Select(_ => 12_000L)],
+                        owed,
                         () => watcher.State.Phase == "betting" && watcher.State.Players.Count == 1,
-                        "an empty table",
                         100
                     );
-                    Assert.Equal(0, Held());
-                    for (var i = 0; i < 3; i++)
-                        Assert.Equal(
-                            12_000
-                                + owed.GetValueOrDefault(accounts[i].Id)
-                                + LevelChips(accounts[i]),
-                            Chips(accounts[i])
-                        );
-                    Leave(watcher);
-                    Players.Clear();
                 },
                 iter: 6,
                 threads: 1

@@ -204,11 +204,41 @@ public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
         }
 
         /// <summary>Everyone who has not left for good leaves now, those away included.</summary>
-        public void LeaveAll()
+        private void LeaveAll()
         {
             for (var who = 0; who < players.Length; who++)
                 if (!gone[who])
                     table.Leave(players[who]);
+        }
+
+        /// <summary>
+        /// The end of a run: everyone leaves, the <paramref name="watcher"/> stays alone until the table is
+        /// <paramref name="empty"/> (within <paramref name="seconds"/>), no chip is held any more, and each account
+        /// holds its <paramref name="start"/>, plus what the watcher saw it win or lose (<paramref name="owed"/>, by
+        /// user id), plus what its levels paid. The watcher leaves last.
+        /// </summary>
+        public void LeaveAndAccount(
+            TPlayer watcher,
+            long[] start,
+            IReadOnlyDictionary<string, long> owed,
+            Func<bool> empty,
+            double seconds
+        )
+        {
+            LeaveAll();
+            table.Players.RemoveAll(p => p != watcher);
+            table.RunUntil(empty, "an empty table", seconds);
+            Assert.Equal(0, table.Held());
+            for (var who = 0; who < players.Length; who++)
+            {
+                var account = players[who].Account;
+                Assert.Equal(
+                    start[who] + owed.GetValueOrDefault(account.Id) + table.LevelChips(account),
+                    table.Chips(account)
+                );
+            }
+            table.Leave(watcher);
+            table.Players.Clear();
         }
 
         private void Rejoin(int who)
