@@ -131,19 +131,16 @@ public sealed partial class OnlinePokerTable
         cashOut?.TrySetResult(false);
         Status = PokerTableTexts.Reconnecting;
         RaiseChanged();
-        var token = previous.ReconnectionToken;
-        previous.RawFrame -= RawMessage;
-        var back = client is not { } rooms
-            ? null
-            : await RoomComeback.Within<PokerTableState>(
-                rooms,
-                token,
-                ReconnectSeconds,
-                RetryPause,
-                null,
-                () => !disposed && !finishLeave && !kicked,
-                "Poker"
-            );
+        var back = await RoomComeback.After(
+            previous,
+            RawMessage,
+            client,
+            ReconnectSeconds,
+            RetryPause,
+            null,
+            () => !disposed && !finishLeave && !kicked,
+            "Poker"
+        );
         if (back is not null)
         {
             Attach(back);

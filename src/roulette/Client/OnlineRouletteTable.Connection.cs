@@ -75,18 +75,16 @@ public sealed partial class OnlineRouletteTable
         Status = RouletteTableTexts.Reconnecting;
         reconnecting = true;
         RaiseChanged();
-        old.RawFrame -= RawMessage;
-        var back = client is null
-            ? null
-            : await RoomComeback.Within<RouletteTableState>(
-                client,
-                old.ReconnectionToken,
-                ReconnectSeconds,
-                RetryPause,
-                TrySeconds,
-                () => !disposed && !leaving && !kicked,
-                "Roulette"
-            );
+        var back = await RoomComeback.After(
+            old,
+            RawMessage,
+            client,
+            ReconnectSeconds,
+            RetryPause,
+            TrySeconds,
+            () => !disposed && !leaving && !kicked,
+            "Roulette"
+        );
         if (back is not null)
         {
             Attach(back);
