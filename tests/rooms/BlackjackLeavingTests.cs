@@ -201,32 +201,18 @@ public sealed class BlackjackLeavingTests : BlackjackTest
                     watcher = Join();
                     var accounts = Enumerable.Range(0, 3).Select(_ => Register()).ToArray();
                     var start = accounts.Select(Chips).ToArray();
-                    var players = accounts.Select(a => Join(a)).ToArray();
+                    var players = new ComingsAndGoings(this, [.. accounts.Select(a => Join(a))]);
                     for (var i = 0; i < 3; i++)
                         Sit(players[i], 2 * i);
-                    var away = new bool[3];
-                    var left = new bool[3];
                     foreach (var op in ops)
-                        Run(op, players, away, left);
-                    foreach (var (player, i) in players.Select((p, i) => (p, i)))
-                        if (!left[i])
-                            Leave(player);
-                    Players.RemoveAll(p => p != watcher);
-                    RunUntil(
+                        Run(op, players);
+                    players.LeaveAndAccount(
+                        watcher,
+                        start,
+                        owed,
                         () => watcher.State.Phase == "betting" && watcher.State.Seats.Count == 0,
-                        "an empty table",
                         200
                     );
-                    Assert.Equal(0, Held());
-                    for (var i = 0; i < 3; i++)
-                        Assert.Equal(
-                            start[i]
-                                + owed.GetValueOrDefault(accounts[i].Id)
-                                + LevelChips(accounts[i]),
-                            Chips(accounts[i])
-                        );
-                    Leave(watcher);
-                    Players.Clear();
                 },
                 iter: 8,
                 threads: 1
@@ -235,7 +221,7 @@ public sealed class BlackjackLeavingTests : BlackjackTest
         Assert.True(settledHands >= 8, $"only {settledHands} hands were settled");
     }
 
-    private void Run(Op op, Player[] players, bool[] away, bool[] left)
+    private void Run(Op op, ComingsAndGoings players)
     {
         var who = op.Who;
         var player = players[who];
@@ -246,29 +232,10 @@ public sealed class BlackjackLeavingTests : BlackjackTest
         }
         if (op.Move == Move.Back)
         {
-            if (left[who])
-            {
-                players[who] = Join(player.Account);
-                Players.Remove(player);
-                left[who] = false;
-            }
-            else if (away[who])
-            {
-                try
-                {
-                    Reconnect(player);
-                }
-                catch (RoomException)
-                {
-                    // The hold ran out: come back as anyone would.
-                    players[who] = Join(player.Account);
-                    Players.Remove(player);
-                }
-                away[who] = false;
-            }
+            players.Back(who);
             return;
         }
-        if (left[who] || away[who])
+        if (!players.Here(who))
             return;
         switch (op.Move)
         {
@@ -305,12 +272,10 @@ public sealed class BlackjackLeavingTests : BlackjackTest
                 Say(player, "stand-up");
                 break;
             case Move.Leave:
-                Leave(player);
-                left[who] = true;
+                players.Leave(who);
                 break;
             case Move.Cut:
-                Cut(player);
-                away[who] = true;
+                players.Cut(who);
                 break;
         }
     }

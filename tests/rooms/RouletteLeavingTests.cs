@@ -184,30 +184,16 @@ public sealed class RouletteLeavingTests : RouletteTest
                     var accounts = Enumerable.Range(0, 3).Select(_ => Register()).ToArray();
                     foreach (var account in accounts)
                         LeaveWith(account, 12_000);
-                    var players = accounts.Select(a => Join(a)).ToArray();
-                    var away = new bool[3];
-                    var left = new bool[3];
+                    var players = new ComingsAndGoings(this, [.. accounts.Select(a => Join(a))]);
                     foreach (var op in ops)
-                        Run(op, players, away, left);
-                    for (var i = 0; i < 3; i++)
-                        if (!left[i])
-                            Leave(players[i]);
-                    Players.RemoveAll(p => p != watcher);
-                    RunUntil(
+                        Run(op, players);
+                    players.LeaveAndAccount(
+                        watcher,
+                        [.. accounts.Select(_ => 12_000L)],
+                        owed,
                         () => watcher.State.Phase == "betting" && watcher.State.Players.Count == 1,
-                        "an empty table",
                         100
                     );
-                    Assert.Equal(0, Held());
-                    for (var i = 0; i < 3; i++)
-                        Assert.Equal(
-                            12_000
-                                + owed.GetValueOrDefault(accounts[i].Id)
-                                + LevelChips(accounts[i]),
-                            Chips(accounts[i])
-                        );
-                    Leave(watcher);
-                    Players.Clear();
                 },
                 iter: 6,
                 threads: 1
@@ -216,53 +202,35 @@ public sealed class RouletteLeavingTests : RouletteTest
         Assert.True(paidBets >= 20, $"only {paidBets} bets were settled");
     }
 
-    private void Run(Op op, Player[] players, bool[] away, bool[] left)
+    private void Run(Op op, ComingsAndGoings players)
     {
         var who = op.Who;
-        var player = players[who];
         switch (op.Move)
         {
             case Move.Wait:
                 RunFor(Waits[op.Arg % Waits.Length]);
                 return;
-            case Move.Back when left[who]:
-                players[who] = Join(player.Account);
-                Players.Remove(player);
-                left[who] = false;
-                return;
-            case Move.Back when away[who]:
-                try
-                {
-                    Reconnect(player);
-                }
-                catch (RoomException)
-                {
-                    // The hold ran out: come back as anyone would.
-                    players[who] = Join(player.Account);
-                    Players.Remove(player);
-                }
-                away[who] = false;
+            case Move.Back:
+                players.Back(who);
                 return;
         }
-        if (left[who] || away[who])
+        if (!players.Here(who))
             return;
         switch (op.Move)
         {
             case Move.Bet:
                 Bet(
-                    player,
+                    players[who],
                     Types[op.Arg % Types.Length],
                     Amounts[op.Arg / 13 % Amounts.Length],
                     op.Arg % 37
                 );
                 break;
             case Move.Leave:
-                Leave(player);
-                left[who] = true;
+                players.Leave(who);
                 break;
             case Move.Cut:
-                Cut(player);
-                away[who] = true;
+                players.Cut(who);
                 break;
         }
     }

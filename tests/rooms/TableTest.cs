@@ -151,6 +151,104 @@ public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
             Advance();
     }
 
+    /// <summary>
+    /// The players a property test moves about the table at random. Each is at the table, gone (it left for good) or
+    /// away (its connection was cut and its place is held); moves at the table are for those who are there.
+    /// </summary>
+    protected sealed class ComingsAndGoings(TableTest<TState, TPlayer> table, TPlayer[] players)
+    {
+        private readonly bool[] gone = new bool[players.Length];
+        private readonly bool[] away = new bool[players.Length];
+
+        public TPlayer this[int who] => players[who];
+
+        /// <summary>Whether the player is at the table: neither gone nor away.</summary>
+        public bool Here(int who) => !gone[who] && !away[who];
+
+        public void Leave(int who)
+        {
+            table.Leave(players[who]);
+            gone[who] = true;
+        }
+
+        public void Cut(int who)
+        {
+            table.Cut(players[who]);
+            away[who] = true;
+        }
+
+        /// <summary>
+        /// Back at the table: one who left joins again, one who was cut reconnects, or joins again as anyone would
+        /// once the hold has run out. Nothing for one who is there.
+        /// </summary>
+        public void Back(int who)
+        {
+            var player = players[who];
+            if (gone[who])
+            {
+                Rejoin(who);
+                gone[who] = false;
+            }
+            else if (away[who])
+            {
+                try
+                {
+                    table.Reconnect(player);
+                }
+                catch (RoomException)
+                {
+                    Rejoin(who);
+                }
+                away[who] = false;
+            }
+        }
+
+        /// <summary>Everyone who has not left for good leaves now, those away included.</summary>
+        private void LeaveAll()
+        {
+            for (var who = 0; who < players.Length; who++)
+                if (!gone[who])
+                    table.Leave(players[who]);
+        }
+
+        /// <summary>
+        /// The end of a run: everyone leaves, the <paramref name="watcher"/> stays alone until the table is
+        /// <paramref name="empty"/> (within <paramref name="seconds"/>), no chip is held any more, and each account
+        /// holds its <paramref name="start"/>, plus what the watcher saw it win or lose (<paramref name="owed"/>, by
+        /// user id), plus what its levels paid. The watcher leaves last.
+        /// </summary>
+        public void LeaveAndAccount(
+            TPlayer watcher,
+            long[] start,
+            IReadOnlyDictionary<string, long> owed,
+            Func<bool> empty,
+            double seconds
+        )
+        {
+            LeaveAll();
+            table.Players.RemoveAll(p => p != watcher);
+            table.RunUntil(empty, "an empty table", seconds);
+            Assert.Equal(0, table.Held());
+            for (var who = 0; who < players.Length; who++)
+            {
+                var account = players[who].Account;
+                Assert.Equal(
+                    start[who] + owed.GetValueOrDefault(account.Id) + table.LevelChips(account),
+                    table.Chips(account)
+                );
+            }
+            table.Leave(watcher);
+            table.Players.Clear();
+        }
+
+        private void Rejoin(int who)
+        {
+            var player = players[who];
+            players[who] = table.Join(player.Account);
+            table.Players.Remove(player);
+        }
+    }
+
     /// <summary>Sends a message and waits until the room has handled it.</summary>
     protected void Say(TPlayer player, string type, object? payload = null)
     {

@@ -25,7 +25,7 @@ namespace Brelvin.Assets.Slots.Draskel;
 [Picture("Slots/Draskel/Sym/JADE", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
 [Picture("Slots/Draskel/Sym/WILD", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
 [Picture("Slots/Draskel/Sym/SCATTER", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
-public sealed class DraskelSymbols : ReelSymbol
+public sealed class DraskelSymbols : LetteredReelSymbol
 {
     private const string Letters = "Slots/Fonts/DelaGothicOne";
     private const string Ribbons = "BrelvinFonts/Cinzel-Bold";
@@ -35,58 +35,48 @@ public sealed class DraskelSymbols : ReelSymbol
         Pink = C(0xFF9AC0),
         PinkDeep = C(0xC0306A);
 
-    protected override void Draw(SKCanvas canvas, PictureJob job, Rng rng)
+    protected override string Theme => "Draskel";
+    protected override string LetterFont => Letters;
+    protected override string RibbonFont => Ribbons;
+    protected override Jewel[] LetterJewels =>
+        [Jewel.Jade, Jewel.Ruby, Jewel.Sapphire, Jewel.Topaz];
+
+    protected override bool Treasure(SKCanvas canvas, string name, SKTypeface ribbons, Rng rng)
     {
-        var name = job.Key[(job.Key.LastIndexOf('/') + 1)..];
-        using var letters = job.Typeface(Letters);
-        using var ribbons = job.Typeface(Ribbons);
         switch (name)
         {
-            case "J":
-            case "Q":
-            case "K":
-            case "A":
-                Letter(canvas, letters, name);
-                break;
             case "BLOSSOM":
                 Blossom(canvas, rng);
-                break;
+                return true;
             case "LOTUS":
                 Lotus(canvas);
-                break;
+                return true;
             case "LANTERN":
                 Lantern(canvas);
-                break;
+                return true;
             case "COIN":
                 Coin(canvas, 160, 160, 138, c => CoinMarks(c), hole: 30);
-                break;
+                return true;
             case "INGOT":
                 Ingot(canvas);
-                break;
+                return true;
             case "JADE":
                 JadeDragon(canvas);
-                break;
+                return true;
             case "WILD":
                 FlamingPearl(canvas, ribbons);
-                break;
+                return true;
             case "SCATTER":
                 Temple(canvas, ribbons);
-                break;
+                return true;
             default:
-                throw new BakeException($"Draskel has no symbol '{name}'.");
+                return false;
         }
     }
 
     /// <summary>A card letter in one lacquer colour over a small gold cloud scroll.</summary>
-    private static void Letter(SKCanvas canvas, SKTypeface face, string letter)
+    protected override void Letter(SKCanvas canvas, SKTypeface face, string letter, Jewel colour)
     {
-        var colour = letter switch
-        {
-            "J" => Jewel.Jade,
-            "Q" => Jewel.Ruby,
-            "K" => Jewel.Sapphire,
-            _ => Jewel.Topaz,
-        };
         CloudScroll(canvas, 160, 284, 1);
         CardLetter(canvas, face, letter, colour, new SKRect(44, 14, 276, 262));
     }

@@ -24,7 +24,7 @@ namespace Brelvin.Assets.Slots.Quorrath;
 [Picture("Slots/Quorrath/PHARAOH", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
 [Picture("Slots/Quorrath/WILD", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
 [Picture("Slots/Quorrath/SCATTER", Side, Side, Mipmaps = true, Fonts = [Letters, Ribbons])]
-public sealed class QuorrathSymbols : ReelSymbol
+public sealed class QuorrathSymbols : LetteredReelSymbol
 {
     private const string Letters = "Slots/Fonts/CinzelDecorative-Black";
     private const string Ribbons = "BrelvinFonts/Cinzel-Bold";
@@ -44,57 +44,46 @@ public sealed class QuorrathSymbols : ReelSymbol
     internal static readonly Jewel Sand = new(C(0xFFF0D0), C(0xE0B878), C(0xA07840), C(0x4A3418));
     internal static readonly Jewel Onyx = new(C(0x8A8AA0), C(0x2A2A3A), C(0x14141E), C(0x05050A));
 
-    protected override void Draw(SKCanvas canvas, PictureJob job, Rng rng)
+    protected override string Theme => "Quorrath";
+    protected override string LetterFont => Letters;
+    protected override string RibbonFont => Ribbons;
+    protected override Jewel[] LetterJewels => [Turquoise, Carnelian, Jewel.Lapis, Jewel.Topaz];
+
+    protected override bool Treasure(SKCanvas canvas, string name, SKTypeface ribbons, Rng rng)
     {
-        var name = job.Key[(job.Key.LastIndexOf('/') + 1)..];
-        using var letters = job.Typeface(Letters);
-        using var ribbons = job.Typeface(Ribbons);
         switch (name)
         {
-            case "J":
-            case "Q":
-            case "K":
-            case "A":
-                Letter(canvas, letters, name);
-                break;
             case "ANKH":
                 Ankh(canvas, rng);
-                break;
+                return true;
             case "SCARAB":
                 Scarab(canvas);
-                break;
+                return true;
             case "EYE":
                 Eye(canvas);
-                break;
+                return true;
             case "ANUBIS":
                 Anubis(canvas);
-                break;
+                return true;
             case "QUEEN":
                 Ruler(canvas, rng, queen: true);
-                break;
+                return true;
             case "PHARAOH":
                 Ruler(canvas, rng, queen: false);
-                break;
+                return true;
             case "WILD":
                 WingedSun(canvas, ribbons);
-                break;
+                return true;
             case "SCATTER":
                 Pyramid(canvas, ribbons);
-                break;
+                return true;
             default:
-                throw new BakeException($"Quorrath has no symbol '{name}'.");
+                return false;
         }
     }
 
-    private static void Letter(SKCanvas canvas, SKTypeface face, string letter)
+    protected override void Letter(SKCanvas canvas, SKTypeface face, string letter, Jewel colour)
     {
-        var colour = letter switch
-        {
-            "J" => Turquoise,
-            "Q" => Carnelian,
-            "K" => Jewel.Lapis,
-            _ => Jewel.Topaz,
-        };
         // A small lotus bud of gold under each letter.
         using var bud = Path(p =>
         {

@@ -42,6 +42,44 @@ public abstract class ReelSymbol : IPicturePainter
     protected abstract void Draw(SKCanvas canvas, PictureJob job, Rng rng);
 }
 
+/// <summary>
+/// A theme's reels of four card letters and its own treasures, each symbol named by the last part of its picture's
+/// key: the letters J, Q, K and A in the theme's letter face, each in its jewel, the treasures by the theme's own
+/// painters, with the ribbon face for the words on its wild and scatter.
+/// </summary>
+public abstract class LetteredReelSymbol : ReelSymbol
+{
+    private static readonly string[] CardLetters = ["J", "Q", "K", "A"];
+
+    /// <summary>The theme's name, as a missing symbol's bake failure gives it.</summary>
+    protected abstract string Theme { get; }
+
+    protected abstract string LetterFont { get; }
+
+    protected abstract string RibbonFont { get; }
+
+    /// <summary>The jewel of each card letter, in the order J, Q, K, A.</summary>
+    protected abstract Jewel[] LetterJewels { get; }
+
+    protected sealed override void Draw(SKCanvas canvas, PictureJob job, Rng rng)
+    {
+        var name = job.Key[(job.Key.LastIndexOf('/') + 1)..];
+        using var letters = job.Typeface(LetterFont);
+        using var ribbons = job.Typeface(RibbonFont);
+        var card = Array.IndexOf(CardLetters, name);
+        if (card >= 0)
+            Letter(canvas, letters, name, LetterJewels[card]);
+        else if (!Treasure(canvas, name, ribbons, rng))
+            throw new BakeException($"{Theme} has no symbol '{name}'.");
+    }
+
+    /// <summary>Paints one card letter in its jewel.</summary>
+    protected abstract void Letter(SKCanvas canvas, SKTypeface face, string letter, Jewel jewel);
+
+    /// <summary>Paints the treasure <paramref name="name"/>; false when the theme has none of that name.</summary>
+    protected abstract bool Treasure(SKCanvas canvas, string name, SKTypeface ribbons, Rng rng);
+}
+
 /// <summary>A jewel's colours, from the light that its table throws back to the depth of its darkest facet.</summary>
 public sealed record Jewel(SKColor Light, SKColor Body, SKColor Dark, SKColor Deep)
 {

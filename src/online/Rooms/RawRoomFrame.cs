@@ -22,4 +22,26 @@ public static class RawRoomFrame
         payload = MsgPackReader.Read(frame, offset);
         return true;
     }
+
+    /// <summary>
+    /// The type and map payload of a message frame a table acts on: false, as for <see cref="TryRead"/>, and also
+    /// when the payload is not a map.
+    /// </summary>
+    public static bool TryReadMap(
+        byte[]? frame,
+        out string type,
+        out IReadOnlyDictionary<string, object?> map
+    )
+    {
+        map = Empty;
+        if (!TryRead(frame, out type, out var payload))
+            return false;
+        if (payload is not IReadOnlyDictionary<string, object?> read)
+            return false;
+        map = read;
+        return true;
+    }
+
+    private static readonly IReadOnlyDictionary<string, object?> Empty =
+        new Dictionary<string, object?>();
 }

@@ -11,6 +11,37 @@ namespace Brelvin.Online;
 public static class RoomComeback
 {
     /// <summary>
+    /// The way back for a table whose room <paramref name="lost"/> dropped: the lost room's raw frames no longer reach
+    /// <paramref name="rawMessage"/>, and its token is tried as <see cref="Within{T}"/> does, through the table's
+    /// <paramref name="client"/>. Null also when the table has no client.
+    /// </summary>
+    public static async Task<Room<T>?> After<T>(
+        Room<T> lost,
+        Action<byte[]> rawMessage,
+        RoomClient? client,
+        double seconds,
+        double retryPause,
+        double? perTry,
+        Func<bool> wanted,
+        string table
+    )
+        where T : SchemaRecord, new()
+    {
+        lost.RawFrame -= rawMessage;
+        return client is null
+            ? null
+            : await Within<T>(
+                client,
+                lost.ReconnectionToken,
+                seconds,
+                retryPause,
+                perTry,
+                wanted,
+                table
+            );
+    }
+
+    /// <summary>
     /// Tries <paramref name="token"/> for <paramref name="seconds"/>; each try may take <paramref name="perTry"/>
     /// seconds, or, when null, whatever time is left. Null when the room did not come back, or came back after
     /// <paramref name="wanted"/> turned false (that room is left, consenting, at once).

@@ -47,9 +47,7 @@ public sealed partial class OnlinePokerTable
             return;
         try
         {
-            if (!RawRoomFrame.TryRead(frame, out var type, out var payload))
-                return;
-            if (payload is not IReadOnlyDictionary<string, object?> map)
+            if (!RawRoomFrame.TryReadMap(frame, out var type, out var map))
                 return;
             switch (type)
             {
@@ -133,19 +131,16 @@ public sealed partial class OnlinePokerTable
         cashOut?.TrySetResult(false);
         Status = PokerTableTexts.Reconnecting;
         RaiseChanged();
-        var token = previous.ReconnectionToken;
-        previous.RawFrame -= RawMessage;
-        var back = client is not { } rooms
-            ? null
-            : await RoomComeback.Within<PokerTableState>(
-                rooms,
-                token,
-                ReconnectSeconds,
-                RetryPause,
-                null,
-                () => !disposed && !finishLeave && !kicked,
-                "Poker"
-            );
+        var back = await RoomComeback.After(
+            previous,
+            RawMessage,
+            client,
+            ReconnectSeconds,
+            RetryPause,
+            null,
+            () => !disposed && !finishLeave && !kicked,
+            "Poker"
+        );
         if (back is not null)
         {
             Attach(back);
@@ -213,22 +208,15 @@ public sealed partial class OnlinePokerTable
         }
         finishLeave = true;
         leaving = true;
-        if (room is { } left && Connected)
-        {
-            try
-            {
-                await left.Leave(true);
-            }
-            catch (Exception e)
-            {
-                Log.Info("[Poker] the room was left uncleanly: " + e.Message);
-            }
-        }
-        if (disposed)
-            return;
-        await RefreshWallet();
-        if (!disposed)
-            SceneSwitch.Go(LobbySceneName, PokerTableTexts.LobbyLoading);
+        await TableLeaving.ToLobby(
+            room,
+            Connected,
+            "Poker",
+            () => disposed,
+            RaiseChanged,
+            LobbySceneName,
+            PokerTableTexts.LobbyLoading
+        );
     }
 
     private async Task Stop()
@@ -236,20 +224,6 @@ public sealed partial class OnlinePokerTable
         TableTarget.ClearCurrent(room?.Id);
         disposed = true;
         cashOut?.TrySetResult(false);
-        if (room is { } r)
-        {
-            r.RawFrame -= RawMessage;
-            if (!leaving && !kicked)
-            {
-                try
-                {
-                    await r.Leave(false);
-                }
-                catch (Exception e)
-                {
-                    Log.Info("[Poker] the room was left uncleanly: " + e.Message);
-                }
-            }
-        }
+        await TableLeaving.OnClose(room, RawMessage, leaving || kicked, "Poker");
     }
 }

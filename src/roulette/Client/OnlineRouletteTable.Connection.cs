@@ -45,9 +45,7 @@ public sealed partial class OnlineRouletteTable
             return;
         try
         {
-            if (!RawRoomFrame.TryRead(frame, out var type, out var payload))
-                return;
-            if (payload is not IReadOnlyDictionary<string, object?> map)
+            if (!RawRoomFrame.TryReadMap(frame, out var type, out var map))
                 return;
             switch (type)
             {
@@ -77,18 +75,16 @@ public sealed partial class OnlineRouletteTable
         Status = RouletteTableTexts.Reconnecting;
         reconnecting = true;
         RaiseChanged();
-        old.RawFrame -= RawMessage;
-        var back = client is null
-            ? null
-            : await RoomComeback.Within<RouletteTableState>(
-                client,
-                old.ReconnectionToken,
-                ReconnectSeconds,
-                RetryPause,
-                TrySeconds,
-                () => !disposed && !leaving && !kicked,
-                "Roulette"
-            );
+        var back = await RoomComeback.After(
+            old,
+            RawMessage,
+            client,
+            ReconnectSeconds,
+            RetryPause,
+            TrySeconds,
+            () => !disposed && !leaving && !kicked,
+            "Roulette"
+        );
         if (back is not null)
         {
             Attach(back);
@@ -114,23 +110,15 @@ public sealed partial class OnlineRouletteTable
         if (leaving || Busy)
             return;
         leaving = true;
-        if (room is { } r && Connected)
-        {
-            try
-            {
-                await r.Leave(true);
-            }
-            catch (Exception e)
-            {
-                Log.Info("[Roulette] the room was left uncleanly: " + e.Message);
-            }
-        }
-        if (disposed)
-            return;
-        await RefreshWallet();
-        if (disposed)
-            return;
-        SceneSwitch.Go(LobbySceneName, RouletteTableTexts.LobbyLoading);
+        await TableLeaving.ToLobby(
+            room,
+            Connected,
+            "Roulette",
+            () => disposed,
+            RaiseChanged,
+            LobbySceneName,
+            RouletteTableTexts.LobbyLoading
+        );
     }
 
     private async Task Stop()
@@ -139,20 +127,6 @@ public sealed partial class OnlineRouletteTable
         disposed = true;
         if (Presentation is { } view)
             view.BetSelected -= SelectBet;
-        if (room is { } r)
-        {
-            r.RawFrame -= RawMessage;
-            if (!leaving && !kicked)
-            {
-                try
-                {
-                    await r.Leave(false);
-                }
-                catch (Exception e)
-                {
-                    Log.Info("[Roulette] the room was left uncleanly: " + e.Message);
-                }
-            }
-        }
+        await TableLeaving.OnClose(room, RawMessage, leaving || kicked, "Roulette");
     }
 }

@@ -39,50 +39,6 @@ public static class SlotGames
         [5] = 50,
     };
 
-    // The reels' contents, tuned so that each game returns 94 to 97 % of its stakes (docs/slots.md has the figures).
-    private static readonly Dictionary<string, int> TolvarinCounts = new()
-    {
-        ["SAPPHIRE"] = 10,
-        ["EMERALD"] = 9,
-        ["RUBY"] = 7,
-        ["RING"] = 7,
-        ["CHALICE"] = 4,
-        ["CROWN"] = 3,
-        ["SEVEN"] = 3,
-        ["WILD"] = 2,
-        ["SCATTER"] = 3,
-    };
-
-    private static readonly Dictionary<string, int> CorvasseCounts = new()
-    {
-        ["10"] = 9,
-        ["J"] = 9,
-        ["Q"] = 9,
-        ["K"] = 7,
-        ["A"] = 6,
-        ["mask"] = 5,
-        ["zephrane"] = 4,
-        ["crown"] = 3,
-        ["wild"] = 4,
-        ["scatter"] = 2,
-    };
-
-    private static readonly Dictionary<string, int> DraskelCounts = new()
-    {
-        ["J"] = 12,
-        ["Q"] = 12,
-        ["K"] = 9,
-        ["A"] = 8,
-        ["BLOSSOM"] = 5,
-        ["LOTUS"] = 4,
-        ["LANTERN"] = 4,
-        ["COIN"] = 3,
-        ["INGOT"] = 3,
-        ["JADE"] = 2,
-        ["WILD"] = 5,
-        ["SCATTER"] = 2,
-    };
-
     // WILD stands on the middle three reels alone. The middle reel carries a wild and a scatter more, the fourth
     // a J more: cascades draw on the strips' order, so each reel was settled by simulation.
     private static readonly IReadOnlyDictionary<string, int>[] QuorrathCounts =
@@ -110,6 +66,22 @@ public static class SlotGames
             ["WILD"] = wilds,
             ["SCATTER"] = scatters,
         };
+
+    // Sixty stops on every reel.
+    private static readonly SymbolStock BrelvinGoldReels = new()
+    {
+        { SlotSymbol.Regular("Q", "Damă", 5, 20, 60), 10 },
+        { SlotSymbol.Regular("K", "Rege", 10, 25, 75), 9 },
+        { SlotSymbol.Regular("A", "As", 10, 30, 100), 8 },
+        { SlotSymbol.Regular("COIN", "Ducat", 15, 50, 150), 6 },
+        { SlotSymbol.Regular("DIAMOND", "Diamant", 15, 60, 200), 6 },
+        { SlotSymbol.Regular("CROWN", "Coroană", 20, 75, 300), 5 },
+        { SlotSymbol.Regular("GONDOLA", "Gondolă", 30, 100, 400), 4 },
+        { SlotSymbol.Regular("MASK", "Mască", 40, 150, 500), 4 },
+        { SlotSymbol.Regular("ZEPHRANE", "Leu", 50, 200, 1000), 3 },
+        { SlotSymbol.Wild("WILD", "Wild", 100, 500, 2500), 3 },
+        { SlotSymbol.Scatter("SCATTER", "Scatter"), 2 },
+    };
 
     /// <summary>
     /// The gold machine that Zephrane, Vitreon and the gold slots share: 5 × 3, 20 lines, a wild, a scatter that
@@ -146,35 +118,8 @@ public static class SlotGames
         MinBet = 20,
         MaxBet = 4000,
         DefaultBet = 100,
-        Symbols =
-        [
-            SlotSymbol.Regular("Q", "Damă", 5, 20, 60),
-            SlotSymbol.Regular("K", "Rege", 10, 25, 75),
-            SlotSymbol.Regular("A", "As", 10, 30, 100),
-            SlotSymbol.Regular("COIN", "Ducat", 15, 50, 150),
-            SlotSymbol.Regular("DIAMOND", "Diamant", 15, 60, 200),
-            SlotSymbol.Regular("CROWN", "Coroană", 20, 75, 300),
-            SlotSymbol.Regular("GONDOLA", "Gondolă", 30, 100, 400),
-            SlotSymbol.Regular("MASK", "Mască", 40, 150, 500),
-            SlotSymbol.Regular("ZEPHRANE", "Leu", 50, 200, 1000),
-            SlotSymbol.Wild("WILD", "Wild", 100, 500, 2500),
-            SlotSymbol.Scatter("SCATTER", "Scatter"),
-        ],
-        // Sixty stops on every reel.
-        ReelCounts = new Dictionary<string, int>
-        {
-            ["Q"] = 10,
-            ["K"] = 9,
-            ["A"] = 8,
-            ["COIN"] = 6,
-            ["DIAMOND"] = 6,
-            ["CROWN"] = 5,
-            ["GONDOLA"] = 4,
-            ["MASK"] = 4,
-            ["ZEPHRANE"] = 3,
-            ["WILD"] = 3,
-            ["SCATTER"] = 2,
-        },
+        Symbols = BrelvinGoldReels.Symbols,
+        ReelCounts = BrelvinGoldReels.Stops,
         ScatterPays = new Dictionary<int, long>
         {
             [3] = 3,
@@ -204,6 +149,19 @@ public static class SlotGames
         ),
     };
 
+    private static readonly SymbolStock TolvarinReels = new()
+    {
+        { Three("SAPPHIRE", "Safir", 8), 10 },
+        { Three("EMERALD", "Smarald", 10), 9 },
+        { Three("RUBY", "Rubin", 15), 7 },
+        { Three("RING", "Inel cu sigiliu", 25), 7 },
+        { Three("CHALICE", "Pocal de aur", 40), 4 },
+        { Three("CROWN", "Coroana tolvarinului", 75), 3 },
+        { SlotSymbol.Runs("SEVEN", SymbolKind.Regular, "Șapte de aur", (2, 4), (3, 150)), 3 },
+        { SlotSymbol.Runs("WILD", SymbolKind.Wild, "Wild", (3, 300)), 2 },
+        { SlotSymbol.Scatter("SCATTER", "Cufăr"), 3 },
+    };
+
     /// <summary>Tolvarin's treasury: 3 × 3, five lines, three of a kind, and SEVEN pays two from the left too.</summary>
     public static readonly SlotGame Tolvarin = new()
     {
@@ -215,21 +173,24 @@ public static class SlotGames
         MinBet = 10,
         MaxBet = 5000,
         DefaultBet = 100,
-        Symbols =
-        [
-            Three("SAPPHIRE", "Safir", 8),
-            Three("EMERALD", "Smarald", 10),
-            Three("RUBY", "Rubin", 15),
-            Three("RING", "Inel cu sigiliu", 25),
-            Three("CHALICE", "Pocal de aur", 40),
-            Three("CROWN", "Coroana tolvarinului", 75),
-            SlotSymbol.Runs("SEVEN", SymbolKind.Regular, "Șapte de aur", (2, 4), (3, 150)),
-            SlotSymbol.Runs("WILD", SymbolKind.Wild, "Wild", (3, 300)),
-            SlotSymbol.Scatter("SCATTER", "Cufăr"),
-        ],
-        ReelCounts = TolvarinCounts,
+        Symbols = TolvarinReels.Symbols,
+        ReelCounts = TolvarinReels.Stops,
         ScatterPays = new Dictionary<int, long> { [3] = 5 },
         FreeSpins = Spins(8, 3, 3),
+    };
+
+    private static readonly SymbolStock CorvasseReels = new()
+    {
+        { SlotSymbol.Regular("10", "Ducat", 4, 12, 40), 9 },
+        { SlotSymbol.Regular("J", "Gondolă", 4, 12, 40), 9 },
+        { SlotSymbol.Regular("Q", "Damă", 6, 20, 60), 9 },
+        { SlotSymbol.Regular("K", "Rege", 8, 25, 80), 7 },
+        { SlotSymbol.Regular("A", "As", 10, 30, 100), 6 },
+        { SlotSymbol.Regular("mask", "Mască", 20, 75, 250), 5 },
+        { SlotSymbol.Regular("zephrane", "Leu", 30, 125, 500), 4 },
+        { SlotSymbol.Regular("crown", "Coroană", 50, 250, 1000), 3 },
+        { SlotSymbol.Wild("wild", "Wild", 100, 500, 2000), 4 },
+        { SlotSymbol.Scatter("scatter", "Scatter"), 2 },
     };
 
     /// <summary>Corvasse's carnival: 5 × 3 on the first ten of Draskel's lines, with the gold machine's pictures.</summary>
@@ -243,22 +204,26 @@ public static class SlotGames
         MinBet = 10,
         MaxBet = 5000,
         DefaultBet = 100,
-        Symbols =
-        [
-            SlotSymbol.Regular("10", "Ducat", 4, 12, 40),
-            SlotSymbol.Regular("J", "Gondolă", 4, 12, 40),
-            SlotSymbol.Regular("Q", "Damă", 6, 20, 60),
-            SlotSymbol.Regular("K", "Rege", 8, 25, 80),
-            SlotSymbol.Regular("A", "As", 10, 30, 100),
-            SlotSymbol.Regular("mask", "Mască", 20, 75, 250),
-            SlotSymbol.Regular("zephrane", "Leu", 30, 125, 500),
-            SlotSymbol.Regular("crown", "Coroană", 50, 250, 1000),
-            SlotSymbol.Wild("wild", "Wild", 100, 500, 2000),
-            SlotSymbol.Scatter("scatter", "Scatter"),
-        ],
-        ReelCounts = CorvasseCounts,
+        Symbols = CorvasseReels.Symbols,
+        ReelCounts = CorvasseReels.Stops,
         ScatterPays = FiveReelScatter,
         FreeSpins = Spins(10, 3, 5),
+    };
+
+    private static readonly SymbolStock DraskelReels = new()
+    {
+        { SlotSymbol.Regular("J", "Valet", 5, 15, 50), 12 },
+        { SlotSymbol.Regular("Q", "Damă", 5, 15, 50), 12 },
+        { SlotSymbol.Regular("K", "Rege", 10, 25, 75), 9 },
+        { SlotSymbol.Regular("A", "As", 10, 25, 75), 8 },
+        { SlotSymbol.Regular("BLOSSOM", "Floare de cireș", 15, 50, 150), 5 },
+        { SlotSymbol.Regular("LOTUS", "Lotus", 15, 50, 150), 4 },
+        { SlotSymbol.Regular("LANTERN", "Felinar", 20, 75, 250), 4 },
+        { SlotSymbol.Regular("COIN", "Monedă", 25, 100, 300), 3 },
+        { SlotSymbol.Regular("INGOT", "Lingou", 40, 150, 500), 3 },
+        { SlotSymbol.Regular("JADE", "Dragon de jad", 60, 250, 1000), 2 },
+        { SlotSymbol.Wild("WILD", "Wild", 100, 500, 2500), 5 },
+        { SlotSymbol.Scatter("SCATTER", "Templu"), 2 },
     };
 
     /// <summary>Draskel's dragon temple: 5 × 3, twenty-five lines.</summary>
@@ -272,22 +237,8 @@ public static class SlotGames
         MinBet = 25,
         MaxBet = 5000,
         DefaultBet = 100,
-        Symbols =
-        [
-            SlotSymbol.Regular("J", "Valet", 5, 15, 50),
-            SlotSymbol.Regular("Q", "Damă", 5, 15, 50),
-            SlotSymbol.Regular("K", "Rege", 10, 25, 75),
-            SlotSymbol.Regular("A", "As", 10, 25, 75),
-            SlotSymbol.Regular("BLOSSOM", "Floare de cireș", 15, 50, 150),
-            SlotSymbol.Regular("LOTUS", "Lotus", 15, 50, 150),
-            SlotSymbol.Regular("LANTERN", "Felinar", 20, 75, 250),
-            SlotSymbol.Regular("COIN", "Monedă", 25, 100, 300),
-            SlotSymbol.Regular("INGOT", "Lingou", 40, 150, 500),
-            SlotSymbol.Regular("JADE", "Dragon de jad", 60, 250, 1000),
-            SlotSymbol.Wild("WILD", "Wild", 100, 500, 2500),
-            SlotSymbol.Scatter("SCATTER", "Templu"),
-        ],
-        ReelCounts = DraskelCounts,
+        Symbols = DraskelReels.Symbols,
+        ReelCounts = DraskelReels.Stops,
         ScatterPays = FiveReelScatter,
         FreeSpins = Spins(12, 3, 5),
     };
@@ -352,4 +303,26 @@ public static class SlotGames
             Enumerable.Range(trigger, most - trigger + 1).ToDictionary(count => count, _ => spins),
             Multiplier: 1
         );
+
+    /// <summary>
+    /// A game's symbols from the lowest, each with the stops it takes on every reel, tuned so that each game returns
+    /// 94 to 97 % of its stakes (docs/slots.md has the figures). The stops go onto the strip in this order before
+    /// it is mixed.
+    /// </summary>
+    private sealed class SymbolStock : IEnumerable<SlotSymbol>
+    {
+        private readonly List<(SlotSymbol Symbol, int Stops)> rows = [];
+
+        public void Add(SlotSymbol symbol, int stops) => rows.Add((symbol, stops));
+
+        public IReadOnlyList<SlotSymbol> Symbols => [.. rows.Select(r => r.Symbol)];
+
+        public IReadOnlyDictionary<string, int> Stops =>
+            rows.ToDictionary(r => r.Symbol.Id, r => r.Stops);
+
+        public IEnumerator<SlotSymbol> GetEnumerator() => Symbols.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() =>
+            GetEnumerator();
+    }
 }

@@ -103,15 +103,13 @@ public static class GoldFullscreenScene
 
     private static void BuildTitle(SlotGameplayView view, UiRect design)
     {
-        var box = R("Title", design);
-        Place(box, Middle, Middle, new Vector2(-160, 470), new Vector2(900, 80));
+        var box = Centred(design, "Title", new Vector2(-160, 470), new Vector2(900, 80));
         view.title = GoldTitle(box, "VITREON", 56, TextAlignment.Center, 6);
     }
 
     private static void BuildWindow(SlotGameplayView view, UiRect design)
     {
-        var window = R("Window", design);
-        Place(window, Middle, Middle, new Vector2(-160, 45), new Vector2(1440, 660));
+        var window = Centred(design, "Window", new Vector2(-160, 45), new Vector2(1440, 660));
         window.Object.Add<RectClip>();
         view.window = window;
         var preview = R("Preview symbols", window);
@@ -128,8 +126,7 @@ public static class GoldFullscreenScene
         Color colour
     )
     {
-        var box = R(name, design);
-        Place(box, Middle, Middle, at, size);
+        var box = Centred(design, name, at, size);
         return ShadowT(
             box,
             "",
@@ -162,8 +159,7 @@ public static class GoldFullscreenScene
         out UiRect parent
     )
     {
-        parent = R(name, design);
-        Place(parent, Middle, Middle, new Vector2(x, -425), new Vector2(468, 130));
+        parent = Centred(design, name, new Vector2(x, -425), new Vector2(468, 130));
         Label(parent, "Caption", caption, new Vector2(0, 32), new Vector2(400, 30), 20, 3).Color =
             new Color(0.96f, 0.81f, 0.47f, 1);
         var value = Label(parent, "Value", "0", new Vector2(0, -16), new Vector2(fit, 60), 46, 1)
@@ -182,8 +178,7 @@ public static class GoldFullscreenScene
         float spacing
     )
     {
-        var box = R(name, parent);
-        Place(box, Middle, Middle, at, size);
+        var box = Centred(parent, name, at, size);
         var text = box.Object.Add<Text>();
         text.Font = BrelvinFonts.UIBold;
         text.Value = value;
@@ -253,14 +248,13 @@ public static class GoldFullscreenScene
         Place(glow.Rect, Middle, Middle, new Vector2(765, -250), new Vector2(240, 100));
         glow.RaycastTarget = false;
         view.turboGlow = glow;
-        var auto = BrelvinHud.Button(
+        var auto = MachineButton(
             design,
             "Auto",
             "AUTO",
             HudTone.Slate,
             new Vector2(765, -150),
-            new Vector2(220, 80),
-            null
+            Side
         );
         view.auto = auto.Button;
         var disc = Img("Auto badge", auto.Rect, Circle, new Color(0.1f, 0.55f, 0.85f, 1));
@@ -276,17 +270,54 @@ public static class GoldFullscreenScene
             TextAlignment.Center
         );
         view.autoBadge.RichText = false;
-        var turbo = BrelvinHud.Button(
+        view.turbo = MachineButton(
             design,
             "Turbo",
             "TURBO",
             HudTone.Slate,
             new Vector2(765, -250),
-            new Vector2(220, 80),
-            null
-        );
-        view.turbo = turbo.Button;
+            Side
+        ).Button;
         glow.Object.Transform.SiblingIndex = auto.Transform.SiblingIndex;
+    }
+
+    /// <summary>A rect of its own on <paramref name="parent"/>, centred <paramref name="at"/> from its middle.</summary>
+    private static UiRect Centred(UiRect parent, string name, Vector2 at, Vector2 size)
+    {
+        var box = R(name, parent);
+        Place(box, Middle, Middle, at, size);
+        return box;
+    }
+
+    /// <summary>The side buttons' size: auto and turbo.</summary>
+    private static readonly Vector2 Side = new(220, 80);
+
+    /// <summary>
+    /// A kit button with no press of its own: the machine binds the view's buttons when it starts, and writes the
+    /// labels of those that show a setting.
+    /// </summary>
+    private static HudButton MachineButton(
+        UiRect parent,
+        string name,
+        string label,
+        HudTone tone,
+        Vector2 at,
+        Vector2 size
+    ) => BrelvinHud.Button(parent, name, label, tone, at, size, null);
+
+    /// <summary>One of the settings panel's wide rows, at height <paramref name="y"/>: its label names the setting's state.</summary>
+    private static Button SettingRow(UiRect plate, string name, float y, out Text? label)
+    {
+        var row = MachineButton(
+            plate,
+            name,
+            "",
+            HudTone.Glass,
+            new Vector2(0, y),
+            new Vector2(700, 90)
+        );
+        label = row.Label;
+        return row.Button;
     }
 
     private static void BuildSettingsPanel(SlotGameplayView view, UiRect design)
@@ -315,38 +346,16 @@ public static class GoldFullscreenScene
                 BrelvinFonts.Display
             )
             .RichText = false;
-        var quality = BrelvinHud.Button(
-            plate,
-            "Quality",
-            "",
-            HudTone.Glass,
-            new Vector2(0, 75),
-            new Vector2(700, 90),
-            null
-        );
-        view.quality = quality.Button;
-        view.qualityLabel = quality.Label;
-        var motion = BrelvinHud.Button(
-            plate,
-            "Motion",
-            "",
-            HudTone.Glass,
-            new Vector2(0, -35),
-            new Vector2(700, 90),
-            null
-        );
-        view.motion = motion.Button;
-        view.motionLabel = motion.Label;
-        var close = BrelvinHud.Button(
+        view.quality = SettingRow(plate, "Quality", 75, out view.qualityLabel);
+        view.motion = SettingRow(plate, "Motion", -35, out view.motionLabel);
+        view.closeSettings = MachineButton(
             plate,
             "Close",
             "ÎNCHIDE",
             HudTone.Gold,
             new Vector2(0, -160),
-            new Vector2(300, 80),
-            null
-        );
-        view.closeSettings = close.Button;
+            new Vector2(300, 80)
+        ).Button;
         view.settingsPanel = holder.Object;
     }
 }

@@ -229,6 +229,23 @@ public sealed class Player
     /// <summary>Measures the screen as it stands and takes its picture; this ends the stop.</summary>
     public void Shot() => run.Shoot();
 
+    /// <summary>
+    /// Lets the screen run on for <paramref name="seconds"/>, so that what it has just begun to show settles, then
+    /// measures it and takes its picture; this ends the stop.
+    /// </summary>
+    public void ShotAfter(double seconds)
+    {
+        Wait(seconds);
+        Shot();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, then lets it settle as <see cref="ShotAfter(double)"/> does.</summary>
+    public void ShotAfter(Func<bool> condition, string what, double seconds)
+    {
+        WaitUntil(condition, what);
+        ShotAfter(seconds);
+    }
+
     /// <summary>Measures the stop's frames, then takes its picture at the first frame after them where <paramref name="moment"/> holds.</summary>
     public void ShotWhen(Func<bool> moment, string what) => run.Shoot(moment, what);
 

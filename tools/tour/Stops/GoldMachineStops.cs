@@ -1,6 +1,3 @@
-using Brelvin.Engine;
-using Brelvin.Online;
-using Brelvin.Service.Slots;
 using Brelvin.Slots;
 
 namespace Brelvin.Tour;
@@ -12,7 +9,11 @@ namespace Brelvin.Tour;
 public static class GoldMachineStops
 {
     public const string Area = "gold-dev";
-    private static int players;
+    private const string Canvas = "BrelvinGold/BrelvinGoldCanvas/Right/";
+
+    private static readonly GoldForm Dev = new(GoldMachineDevScene.Name, "Aurel", (p, _) =>
+        p.Click(p.Where(Canvas + "Spin"))
+    );
 
     public static Stop[] All =>
         [
@@ -26,65 +27,42 @@ public static class GoldMachineStops
 
     private static void Idle(Player p)
     {
-        Open(p);
-        p.Wait(0.5);
-        p.Shot();
+        Dev.Open(p);
+        p.ShotAfter(0.5);
     }
 
     private static void Spinning(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.Plain);
-        Spin(p, machine);
+        var machine = Dev.Play(p, GoldRounds.Plain);
         GoldRounds.WaitLanding(p, machine);
-        p.Wait(0.45);
-        p.Shot();
+        p.ShotAfter(0.45);
     }
 
     private static void LineWin(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.Line);
-        Spin(p, machine);
+        var machine = Dev.Play(p, GoldRounds.Line);
         GoldRounds.WaitRoundEnd(p, machine);
-        p.Wait(0.3);
-        p.Shot();
+        p.ShotAfter(0.3);
     }
 
     private static void BigWin(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.BigWin);
-        Spin(p, machine);
+        var machine = Dev.Play(p, GoldRounds.BigWin);
         GoldRounds.WaitBigWin(p, machine);
-        p.Wait(1.2);
-        p.Shot();
+        p.ShotAfter(1.2);
     }
 
     private static void FreeSpins(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.Scatters);
-        Spin(p, machine);
+        var machine = Dev.Play(p, GoldRounds.Scatters);
         GoldRounds.WaitFreeSpins(p, machine);
-        p.Wait(0.4);
-        p.Shot();
+        p.ShotAfter(0.4);
     }
 
     private static void Paytable(Player p)
     {
-        var machine = Open(p);
-        p.Click(p.Where("BrelvinGold/BrelvinGoldCanvas/Right/Menu"));
-        p.WaitUntil(() => machine.PaytableAlpha > 0.99f, "the paytable");
-        p.Wait(0.2);
-        p.Shot();
+        var machine = Dev.Open(p);
+        p.Click(p.Where(Canvas + "Menu"));
+        p.ShotAfter(() => machine.PaytableAlpha > 0.99f, "the paytable", 0.2);
     }
-
-    private static BrelvinGoldSlots Open(Player p) =>
-        GoldRounds.Open(p, GoldMachineDevScene.Name, "Aurel" + ++players);
-
-    private static void Spin(Player p, BrelvinGoldSlots machine) =>
-        GoldRounds.Spin(p, machine, () =>
-            p.Click(p.Where("BrelvinGold/BrelvinGoldCanvas/Right/Spin"))
-        );
 }

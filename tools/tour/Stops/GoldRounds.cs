@@ -86,3 +86,33 @@ internal static class GoldRounds
         string what = "the free-spin show"
     ) => OnlineStops.WaitReally(p, () => machine.FreeSpinsAlpha >= 0.99f, what);
 }
+
+/// <summary>
+/// One form of the gold machine as its stops play it: the scene that shows it, what its new players are called, and
+/// how its spin key is pressed.
+/// </summary>
+internal sealed class GoldForm(
+    string scene,
+    string playerName,
+    Action<Player, BrelvinGoldSlots> pressSpin
+)
+{
+    private int players;
+
+    /// <summary>A new player at the form's machine; one who has <paramref name="played"/> has won a round before.</summary>
+    public BrelvinGoldSlots Open(Player p, bool played = false) =>
+        GoldRounds.Open(p, scene, playerName + ++players, played);
+
+    /// <summary>Presses the form's spin key and waits for the reels to start.</summary>
+    public void Spin(Player p, BrelvinGoldSlots machine) =>
+        GoldRounds.Spin(p, machine, () => pressSpin(p, machine));
+
+    /// <summary>A new player's first spin, on rounds queued with <see cref="GoldRounds.Queue"/>; the reels are turning.</summary>
+    public BrelvinGoldSlots Play(Player p, params string[][] middleRows)
+    {
+        var machine = Open(p);
+        GoldRounds.Queue(middleRows);
+        Spin(p, machine);
+        return machine;
+    }
+}

@@ -13,7 +13,10 @@ namespace Brelvin.Tour;
 public static class GoldSalonStops
 {
     public const string Area = "gold-salon";
-    private static int players;
+
+    private static readonly GoldForm Salon = new(GoldSalonScene.Name, "Viorel", (p, machine) =>
+        PressKey(p, machine, "Button_SPIN")
+    );
 
     public static Stop[] All =>
         [
@@ -31,68 +34,57 @@ public static class GoldSalonStops
 
     private static void Machine(Player p)
     {
-        Open(p);
-        p.Wait(0.5);
-        p.Shot();
+        Salon.Open(p);
+        p.ShotAfter(0.5);
     }
 
     private static void BetKey(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         var before = machine.BetText;
         PressKey(p, machine, "Button_BET");
-        p.WaitUntil(() => machine.BetText != before, "the next stake on the screen");
-        p.Wait(0.3);
-        p.Shot();
+        p.ShotAfter(() => machine.BetText != before, "the next stake on the screen", 0.3);
     }
 
     private static void Spinning(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.Plain);
-        Spin(p, machine);
+        var machine = Salon.Play(p, GoldRounds.Plain);
         GoldRounds.WaitLanding(p, machine);
-        p.Wait(0.45);
-        p.Shot();
+        p.ShotAfter(0.45);
     }
 
     private static void LineWin(Player p)
     {
-        var machine = Open(p, played: true);
+        var machine = Salon.Open(p, played: true);
         GoldRounds.Queue(GoldRounds.Line);
-        Spin(p, machine);
+        Salon.Spin(p, machine);
         GoldRounds.WaitRoundEnd(p, machine);
         // A player who has won before gets no first-win card over the jackpot screen; any other card passes first.
         RewardCards.LetPass(p);
-        p.Wait(0.1);
-        p.Shot();
+        p.ShotAfter(0.1);
     }
 
     private static void BigWin(Player p)
     {
-        var machine = Open(p);
-        GoldRounds.Queue(GoldRounds.BigWin);
-        Spin(p, machine);
+        var machine = Salon.Play(p, GoldRounds.BigWin);
         GoldRounds.WaitBigWin(p, machine);
-        p.Wait(1.2);
-        p.Shot();
+        p.ShotAfter(1.2);
     }
 
     private static void FreeSpins(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         GoldRounds.QueueAward();
-        Spin(p, machine);
+        Salon.Spin(p, machine);
         GoldRounds.WaitFreeSpins(p, machine);
-        p.Wait(0.4);
-        p.Shot();
+        p.ShotAfter(0.4);
     }
 
     private static void Refused(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         GoldRounds.QueueAward();
-        Spin(p, machine);
+        Salon.Spin(p, machine);
         OnlineStops.WaitReally(
             p,
             () => machine.Locked && machine.AccountReady && machine.FreeSpinsAlpha < 0.01f,
@@ -100,23 +92,19 @@ public static class GoldSalonStops
         );
         p.ClickLabel("LOBBY");
         var salon = machine.Salon!;
-        p.WaitUntil(() => salon.NoticeText == SlotsSalon.Refused, "the refusal notice");
-        p.Wait(0.2);
-        p.Shot();
+        p.ShotAfter(() => salon.NoticeText == SlotsSalon.Refused, "the refusal notice", 0.2);
     }
 
     private static void Paytable(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         PressKey(p, machine, "Button_MENU");
-        p.WaitUntil(() => machine.PaytableAlpha > 0.99f, "the paytable");
-        p.Wait(0.2);
-        p.Shot();
+        p.ShotAfter(() => machine.PaytableAlpha > 0.99f, "the paytable", 0.2);
     }
 
     private static void Room(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         p.ClickLabel(SlotsSalon.RoomLabel);
         var salon = machine.Salon!;
         p.WaitUntil(() => salon.InRoomView, "the room view");
@@ -126,17 +114,11 @@ public static class GoldSalonStops
 
     private static void Select(Player p)
     {
-        var machine = Open(p);
+        var machine = Salon.Open(p);
         p.ClickLabel("JOCURI");
         var salon = machine.Salon!;
-        p.WaitUntil(() => salon.SelectionShown, "the game selection");
-        p.Wait(0.2);
-        p.Shot();
+        p.ShotAfter(() => salon.SelectionShown, "the game selection", 0.2);
     }
-
-    /// <summary>A new player at the salon's live cabinet; one who has <paramref name="played"/> has won a round before.</summary>
-    private static BrelvinGoldSlots Open(Player p, bool played = false) =>
-        GoldRounds.Open(p, GoldSalonScene.Name, "Viorel" + ++players, played);
 
     /// <summary>Clicks the top of one of the live cabinet's keys, where the machine view sees it.</summary>
     private static void PressKey(Player p, BrelvinGoldSlots machine, string name)
@@ -148,7 +130,4 @@ public static class GoldSalonStops
         var at = Camera.Main!.WorldToScreenPoint(top);
         p.Click(new Vector2(at.X, at.Y));
     }
-
-    private static void Spin(Player p, BrelvinGoldSlots machine) =>
-        GoldRounds.Spin(p, machine, () => PressKey(p, machine, "Button_SPIN"));
 }

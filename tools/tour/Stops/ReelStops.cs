@@ -124,27 +124,37 @@ public static class ReelStops
     private static void Landed(Player p, BrelvinReelGame game) =>
         OnlineStops.WaitReally(p, () => !game.IsSpinning, "the round to end");
 
+    /// <summary>Queues the round's <paramref name="draws"/>, spins, and waits for the round to end.</summary>
+    private static void PlayRound(Player p, BrelvinReelGame game, params int[][] draws)
+    {
+        ZephraneStops.QueueDraws(draws);
+        Spin(p, game);
+        Landed(p, game);
+    }
+
+    /// <summary>Opens the game's info key, whose dialog shows <paramref name="what"/>, and lets it settle.</summary>
+    private static void ShowInfo(Player p, BrelvinReelGame game, string what)
+    {
+        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
+        p.ShotAfter(() => game.DialogOpen, what, 0.3);
+    }
+
     private static void CorvasseWin(Player p)
     {
         var game = Enter(p, "corvasse", played: true);
-        ZephraneStops.QueueDraws(SlotGames.Corvasse.StopsShowing(1, "K", "K", "K", "Q", "10"));
-        Spin(p, game);
-        Landed(p, game);
-        p.Wait(1.3);
-        p.Shot();
+        PlayRound(p, game, SlotGames.Corvasse.StopsShowing(1, "K", "K", "K", "Q", "10"));
+        p.ShotAfter(1.3);
     }
 
     private static void CorvasseBanner(Player p)
     {
         var game = Enter(p, "corvasse", played: true);
-        ZephraneStops.QueueDraws(
+        PlayRound(
+            p,
+            game,
             SlotGames.Corvasse.StopsShowing(1, "crown", "crown", "crown", "crown", "J")
         );
-        Spin(p, game);
-        Landed(p, game);
-        p.WaitUntil(() => game.BannerVisible, "the big-win banner");
-        p.Wait(0.6);
-        p.Shot();
+        p.ShotAfter(() => game.BannerVisible, "the big-win banner", 0.6);
     }
 
     private static void CorvasseAuto(Player p)
@@ -162,32 +172,24 @@ public static class ReelStops
     private static void TolvarinRules(Player p)
     {
         var game = Enter(p, "tolvarin");
-        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
-        p.WaitUntil(() => game.DialogOpen, "the rules");
-        p.Wait(0.3);
-        p.Shot();
+        ShowInfo(p, game, "the rules");
     }
 
     private static void DraskelFreeSpins(Player p)
     {
         var game = Enter(p, "draskel", played: true);
-        ZephraneStops.QueueDraws(
+        PlayRound(
+            p,
+            game,
             SlotGames.Draskel.StopsShowing(1, "SCATTER", "J", "SCATTER", "Q", "SCATTER")
         );
-        Spin(p, game);
-        Landed(p, game);
-        p.WaitUntil(() => game.BannerVisible, "the free-spin banner");
-        p.Wait(0.5);
-        p.Shot();
+        p.ShotAfter(() => game.BannerVisible, "the free-spin banner", 0.5);
     }
 
     private static void DraskelPaytable(Player p)
     {
         var game = Enter(p, "draskel");
-        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
-        p.WaitUntil(() => game.DialogOpen, "the paytable");
-        p.Wait(0.3);
-        p.Shot();
+        ShowInfo(p, game, "the paytable");
     }
 
     private static void QuorrathCascade(Player p)
@@ -202,8 +204,7 @@ public static class ReelStops
             () => game.CascadeSteps >= 2 || !game.IsSpinning,
             "the second cascade step"
         );
-        p.Wait(0.25);
-        p.Shot();
+        p.ShotAfter(0.25);
     }
 
     /// <summary>
@@ -237,23 +238,21 @@ public static class ReelStops
         Spin(p, game);
         OnlineStops.WaitReally(p, () => game.CascadeSteps >= 1, "the first cascade step");
         // The wins stand 0.95 s, then the cleared cells burst.
-        p.Wait(1.1);
-        p.Shot();
+        p.ShotAfter(1.1);
     }
 
     private static void QuorrathFreeLadder(Player p)
     {
         var game = Enter(p, "quorrath", played: true);
-        ZephraneStops.QueueDraws(
+        PlayRound(
+            p,
+            game,
             SlotGames.Quorrath.StopsShowing(1, "SCATTER", "J", "SCATTER", "Q", "SCATTER")
         );
-        Spin(p, game);
-        Landed(p, game);
         ZephraneStops.QueueDraws(SlotGames.Quorrath.StopsShowing(1, "J", "Q", "K", "A", "ANKH"));
         OnlineStops.WaitReally(p, () => game.IsSpinning, "the first free spin");
         OnlineStops.WaitReally(p, () => !game.IsSpinning, "the first free spin to end");
-        p.Wait(0.5);
-        p.Shot();
+        p.ShotAfter(0.5);
     }
 
     private static void QuorrathEpic(Player p)
@@ -262,24 +261,17 @@ public static class ReelStops
             o.Win >= 50 * bet && o.Win < 80 * bet
         );
         var game = Enter(p, "quorrath", played: true);
-        ZephraneStops.QueueDraws(stops);
-        Spin(p, game);
-        Landed(p, game);
+        PlayRound(p, game, stops);
         p.WaitUntil(() => game.BannerVisible, "the big-win celebration");
-        p.Wait(game.BigWinAge > 0 ? 5.2 : 1.0);
-        p.Shot();
+        p.ShotAfter(game.BigWinAge > 0 ? 5.2 : 1.0);
     }
 
     private static void BigWin(Player p, string card, SlotGame rules)
     {
         var stops = StopsWinning(rules, (o, bet) => o.Win >= 12 * bet && o.FreeSpinsAwarded == 0);
         var game = Enter(p, card, played: true);
-        ZephraneStops.QueueDraws(Losing(rules, stops));
-        Spin(p, game);
-        Landed(p, game);
-        p.WaitUntil(() => game.BannerVisible, "the big-win celebration");
-        p.Wait(1.4);
-        p.Shot();
+        PlayRound(p, game, Losing(rules, stops));
+        p.ShotAfter(() => game.BannerVisible, "the big-win celebration", 1.4);
     }
 
     private static void VitreonLines(Player p)
@@ -289,11 +281,8 @@ public static class ReelStops
             o.Win > 0 && o.Win < 10 * bet && o.LineWin.Count(w => w > 0) >= 3
         );
         var game = Enter(p, "vitreon", played: true);
-        ZephraneStops.QueueDraws(Losing(gold, stops));
-        Spin(p, game);
-        Landed(p, game);
-        p.Wait(0.6);
-        p.Shot();
+        PlayRound(p, game, Losing(gold, stops));
+        p.ShotAfter(0.6);
     }
 
     private static void VitreonAnticipation(Player p)
@@ -306,23 +295,20 @@ public static class ReelStops
         );
         Spin(p, game);
         OnlineStops.WaitReally(p, () => game.StoppedReels >= 2, "two portals landed");
-        p.Wait(0.45);
-        p.Shot();
+        p.ShotAfter(0.45);
     }
 
     private static void VitreonJackpot(Player p)
     {
         var game = Enter(p, "vitreon", played: true);
         var gold = SlotGames.BrelvinGold;
-        ZephraneStops.QueueDraws(
+        PlayRound(
+            p,
+            game,
             gold.StopsShowing(1, "Q", "K", "A", "COIN", "CROWN"),
             gold.JackpotDraws("MINI")
         );
-        Spin(p, game);
-        Landed(p, game);
-        p.WaitUntil(() => game.BannerVisible, "the jackpot banner");
-        p.Wait(0.4);
-        p.Shot();
+        p.ShotAfter(() => game.BannerVisible, "the jackpot banner", 0.4);
     }
 
     private static void Shop(Player p)
@@ -331,8 +317,7 @@ public static class ReelStops
         p.Click(p.Where("ReelGame/Reel Canvas/Stage/WalletPlate/Plus"));
         p.WaitUntil(() => game.DialogOpen, "the coin shop");
         OnlineStops.WaitReally(p, () => game.Controls.ContainsKey("Pack0"), "the shop's packs", 1);
-        p.Wait(0.3);
-        p.Shot();
+        p.ShotAfter(0.3);
     }
 
     private static void NoFunds(Player p)
@@ -342,15 +327,12 @@ public static class ReelStops
         // Ten thousand chips cover a few spins at the highest bet.
         while (game.AccountCoins >= game.TotalBet)
         {
-            ZephraneStops.QueueDraws(SlotGames.Tolvarin.StopsShowing(1, "RUBY", "RING", "SEVEN"));
-            Spin(p, game);
-            Landed(p, game);
+            PlayRound(p, game, SlotGames.Tolvarin.StopsShowing(1, "RUBY", "RING", "SEVEN"));
         }
         // A level reached on the way shows its card over the reels for a while.
         RewardCards.LetPass(p);
         game.SpinPressed();
-        p.Wait(0.3);
-        p.Shot();
+        p.ShotAfter(0.3);
     }
 
     private static void Reconnect(Player p)
@@ -360,10 +342,7 @@ public static class ReelStops
         game.Session.BetSteps[game.BetIndex] = 3;
         Spin(p, game);
         Landed(p, game);
-        p.Click(p.Where("ReelGame/Reel Canvas/Stage/Info"));
-        p.WaitUntil(() => game.DialogOpen, "the reconnect dialog");
-        p.Wait(0.3);
-        p.Shot();
+        ShowInfo(p, game, "the reconnect dialog");
     }
 
     private static void Narrow(Player p)
