@@ -177,12 +177,14 @@ public sealed class StrongboxStageTests(DrawingHost screen) : EngineTest, IClass
         var body = stage.Store.Sets[0];
         var albedo = Assert.Single(body.layers).channels[TexturePaintChannel.Albedo].Front!.Read();
         var painted = 0f;
+        var texels = 0;
         for (var i = 3; i < albedo.Length; i += 4)
+        {
             painted += albedo[i];
-        Assert.InRange(
-            painted,
-            glyphs - bitmap.pixels.Length / 255f,
-            glyphs + bitmap.pixels.Length / 255f
-        );
+            texels += albedo[i] > 0 ? 1 : 0;
+        }
+        // Each painted texel rounds its coverage to a byte; nothing else may go missing.
+        var rounding = texels * 0.5f / 255 + 0.01f;
+        Assert.InRange(painted, glyphs - rounding, glyphs + rounding);
     }
 }
