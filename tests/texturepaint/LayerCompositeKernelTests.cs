@@ -32,6 +32,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
         }
         foreach (var kind in new[] { 0, 1, 2, 3, 4, 10, 7 })
             cases.Add($"effect:{kind}");
+        cases.Add("effect:10:encoded");
         cases.Add("adjust:colour");
         cases.Add("adjust:grey");
         var data = new TheoryData<string, TextureFormat>();
@@ -193,6 +194,7 @@ public sealed class LayerCompositeKernelTests(DrawingHost screen)
         {
             LayerOpacity = 0.9f,
             EffectType = kind,
+            Encoded = kase.EndsWith(":encoded", StringComparison.Ordinal),
             Color = new Vector4(0.9f, 0.7f, 0.2f, 0.85f),
             Width = 3,
             Smoothness = 0.4f,

@@ -286,6 +286,32 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         Assert.Equal(0.5f + (srgb - 0.5f) * 1.3f, shown, 0.02f);
     }
 
+    // A layer's own image adjustments treat its colours as the channel adjustments do: a colour channel pivots on
+    // the grey that looks mid, a data channel on its stored 0.5.
+    [Theory]
+    [InlineData(TexturePaintChannel.Albedo, 0.75f)]
+    [InlineData(TexturePaintChannel.Albedo, 0.25f)]
+    [InlineData(TexturePaintChannel.Roughness, 0.75f)]
+    [InlineData(TexturePaintChannel.Roughness, 0.25f)]
+    public void A_layers_image_adjustments_pivot_contrast_where_the_channel_adjustments_do(
+        TexturePaintChannel channel,
+        float shownValue
+    )
+    {
+        using var set = Set(channel);
+        var colour = channel == TexturePaintChannel.Albedo;
+        var stored = colour ? Color.ToLinear(shownValue) : shownValue;
+        var layer = Painted(set, "Tone", new Color(stored, stored, stored, 1), channel);
+        var adjust = layer.effects!.imageAdjustments;
+        adjust.enabled = true;
+        adjust.channel = channel;
+        adjust.contrast = 0.3f;
+        set.CompositeChannel(channel, default);
+        var texel = Composite(set, channel: channel).X;
+        var shown = colour ? Color.ToSrgb(texel) : texel;
+        Assert.Equal(0.5f + (shownValue - 0.5f) * 1.3f, shown, 0.02f);
+    }
+
     [Fact]
     public void Without_the_group_and_isolation_kernels_groups_are_flat_and_opacity_is_not_applied_after_effects()
     {

@@ -175,6 +175,26 @@ public sealed class SlotGroupReconstructionTests(DrawingHost screen)
         Assert.Same(surface.sourceTextures[1], surface.previewMaterial!.GetTexture("_BumpMap"));
     }
 
+    // Roughness and occlusion maps are typed as plain masks; their property says which channel they feed, and a
+    // blank one must start as that channel's default, not black (black occlusion is a fully occluded surface).
+    [Fact]
+    public void Blank_mask_maps_start_from_the_channel_their_property_feeds()
+    {
+        var definition = new MaterialDefinition("Gallery Enamel", new Material("Lit"))
+        {
+            Type = MaterialType.UseExistingTextures,
+            Channels = GallerySlotGroup.Channels,
+        };
+        using var result = Reconstruct(
+            definition,
+            [(Panel("panel_a", 1001), null)],
+            resolution: 64
+        );
+        var sources = result.surfaces[0].sourceTextures;
+        float First(int i) => ((RenderTarget)sources[i]!).Read(new PixelRect(3, 3, 1, 1))[0];
+        Assert.Equal((1f, 1f), (First(3), First(4)));
+    }
+
     [Fact]
     public void A_huge_resolution_is_capped()
     {

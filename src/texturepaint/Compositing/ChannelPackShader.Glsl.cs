@@ -200,8 +200,11 @@ public static partial class ChannelPackShader
                 dst = dst + (src * dst - dst) * a;
             else
             {
+                // Straight alpha in, straight alpha out: over a clear texel the colour keeps its strength.
                 float t = clamp(src.a * a, 0.0, 1.0);
-                dst = vec4(dst.rgb + (src.rgb - dst.rgb) * t, t + (1.0 - t) * dst.a);
+                float alpha = t + (1.0 - t) * dst.a;
+                if (t > 0.0 && alpha > 0.000001)
+                    dst = vec4((src.rgb * t + dst.rgb * dst.a * (1.0 - t)) / alpha, alpha);
             }
             imageStore(_Destination, p, constrain(_PluginChannel, dst));
         }

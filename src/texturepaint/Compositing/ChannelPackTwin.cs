@@ -150,8 +150,7 @@ public static class ChannelPackTwin
                     dst += (src * dst - dst) * a;
                     break;
                 default:
-                    var t = Math.Clamp(src.W * a, 0, 1);
-                    dst = new Vector4(Rgb(dst) + (Rgb(src) - Rgb(dst)) * t, t + (1 - t) * dst.W);
+                    dst = LayerBlend.OverStraight(dst, Rgb(src), src.W * a);
                     break;
             }
             destination[x, y] = Constrain(channel, dst);

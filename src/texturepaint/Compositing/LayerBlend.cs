@@ -58,6 +58,21 @@ public static class LayerBlend
         return new Vector4(rgb, sa + ab * (1 - sa));
     }
 
+    /// <summary>
+    /// A colour laid with coverage <paramref name="coverage"/> over a straight-alpha texel, the result straight too:
+    /// over an opaque texel it is a plain mix, over a clear one the colour itself at that alpha, so a texel half
+    /// covered by a full-strength colour shows it at half opacity. No coverage leaves the texel as it was.
+    /// </summary>
+    public static Vector4 OverStraight(Vector4 destination, Vector3 colour, float coverage)
+    {
+        var t = Math.Clamp(coverage, 0, 1);
+        var alpha = t + (1 - t) * destination.W;
+        if (t <= 0 || alpha <= AlphaEpsilon)
+            return destination;
+        var under = new Vector3(destination.X, destination.Y, destination.Z) * destination.W;
+        return new Vector4((colour * t + under * (1 - t)) / alpha, alpha);
+    }
+
     /// <summary>Rec. 709 luminance, which masks and grey channels read colour by.</summary>
     public static float Luminance(Vector3 c) =>
         Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));

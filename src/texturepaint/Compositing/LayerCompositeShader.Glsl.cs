@@ -150,6 +150,17 @@ public static partial class LayerCompositeShader
             return max(c, vec3(0.0));
         }
 
+        // A colour channel's linear texels are adjusted as sRGB, so contrast pivots on the grey that looks mid.
+        vec3 adjustChannelColor(vec3 c, bool encoded, float brightness, float contrast, float hue, float vibrance, float saturation, vec3 balance)
+        {
+            if (encoded)
+                c = vec3(toSrgb(c.r), toSrgb(c.g), toSrgb(c.b));
+            c = adjustColor(c, brightness, contrast, hue, vibrance, saturation, balance);
+            if (encoded)
+                c = vec3(toLinear(c.r), toLinear(c.g), toLinear(c.b));
+            return c;
+        }
+
         vec2 overlayUv(ivec2 p, vec2 tiling, vec2 offset, float rotation)
         {
             vec2 uv = (vec2(p) + 0.5) / vec2(_TextureSize) - 0.5;
@@ -421,6 +432,7 @@ public static partial class LayerCompositeShader
         uniform float _LayerOpacity;
         uniform int _EffectType;
         uniform int _GrayscaleChannel;
+        uniform int _EncodedChannel;
         uniform vec4 _EffectColor;
         uniform float _EffectWidth;
         uniform float _EffectSmoothness;
@@ -532,7 +544,7 @@ public static partial class LayerCompositeShader
             }
             else if (kind == 10)
             {
-                vec3 c = adjustColor(straight(result), _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
+                vec3 c = adjustChannelColor(straight(result), _EncodedChannel != 0, _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
                 if (_GrayscaleChannel != 0)
                     c = vec3(luminance(c));
                 float e = clamp(level * a, 0.0, 1.0);
@@ -563,12 +575,7 @@ public static partial class LayerCompositeShader
             if (!tileTexel(p))
                 return;
             vec4 s = fetchScaled(_Layer, p);
-            vec3 c = s.rgb;
-            if (_EncodedChannel != 0)
-                c = vec3(toSrgb(c.r), toSrgb(c.g), toSrgb(c.b));
-            c = adjustColor(c, _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
-            if (_EncodedChannel != 0)
-                c = vec3(toLinear(c.r), toLinear(c.g), toLinear(c.b));
+            vec3 c = adjustChannelColor(s.rgb, _EncodedChannel != 0, _EffectBrightness, _EffectContrast, _EffectHue, _EffectVibrance, _EffectSaturation, _EffectColorBalance.xyz);
             if (_GrayscaleChannel != 0)
                 c = vec3(curveAt(_AdjustmentCurveTexture, luminance(c)));
             imageStore(_Composite, p, vec4(c, s.a));

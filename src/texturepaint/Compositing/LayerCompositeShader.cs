@@ -103,6 +103,7 @@ public static partial class LayerCompositeShader
         p.SetFloat(k, "_LayerOpacity", Math.Clamp(u.LayerOpacity, 0, 1));
         p.SetInt(k, "_EffectType", u.EffectType);
         p.SetInt(k, "_GrayscaleChannel", u.Grayscale ? 1 : 0);
+        p.SetInt(k, "_EncodedChannel", u.Encoded ? 1 : 0);
         p.SetVector(k, "_EffectColor", u.Color);
         p.SetFloat(k, "_EffectWidth", u.Width);
         p.SetFloat(k, "_EffectSmoothness", u.Smoothness);

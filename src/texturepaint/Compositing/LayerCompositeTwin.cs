@@ -332,15 +332,7 @@ public static class LayerCompositeTwin
                     break;
                 case 10:
                 {
-                    var c = LayerBlend.Adjust(
-                        LayerBlend.Straight(result),
-                        u.Brightness,
-                        u.Contrast,
-                        u.Hue,
-                        u.Vibrance,
-                        u.Saturation,
-                        u.ColorBalance
-                    );
+                    var c = LayerBlend.Adjust(LayerBlend.Straight(result), u.Adjustments);
                     if (u.Grayscale)
                         c = new Vector3(LayerBlend.Luminance(c));
                     var e = Math.Clamp(level * a, 0, 1);

@@ -37,6 +37,9 @@ public sealed record LayerEffectUniforms
     /// <summary>The effect kind's number (Stroke 0 … ImageAdjustments 10).</summary>
     public int EffectType { get; init; }
     public bool Grayscale { get; init; }
+
+    /// <summary>A colour channel: image adjustments work on its texels as sRGB values, as the channel's own do.</summary>
+    public bool Encoded { get; init; }
     public Vector4 Color { get; init; } = new(0, 0, 0, 1);
     public float Width { get; init; } = 8;
     public float Smoothness { get; init; } = 0.25f;
@@ -61,6 +64,20 @@ public sealed record LayerEffectUniforms
     public Vector4 TextureColor2 { get; init; } = Vector4.One;
     public TexturePaintBlendMode TextureBlendMode1 { get; init; }
     public TexturePaintBlendMode TextureBlendMode2 { get; init; }
+
+    /// <summary>The image-adjustment part of the effect, in the form the shared adjustment formula takes.</summary>
+    public ChannelAdjustmentUniforms Adjustments =>
+        new()
+        {
+            Grayscale = Grayscale,
+            Encoded = Encoded,
+            Brightness = Brightness,
+            Contrast = Contrast,
+            Hue = Hue,
+            Vibrance = Vibrance,
+            Saturation = Saturation,
+            ColorBalance = ColorBalance,
+        };
 }
 
 /// <summary>What "CSApplyChannelAdjustments" is told of a channel's adjustments.</summary>

@@ -206,6 +206,7 @@ public sealed partial class TextureLayerCompositor
             LayerOpacity = Math.Clamp(layerOpacity, 0, 1),
             EffectType = (int)effect.kind,
             Grayscale = TexturePaintChannelUtility.IsGrayscale(channel),
+            Encoded = TexturePaintChannelUtility.IsColor(channel),
             Color = Constrained(effect.color),
             Width = effect.width,
             Smoothness = effect.smoothness,

@@ -178,11 +178,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 d += (s * d - d) * a;
                 break;
             default:
-                var t = Math.Clamp(s.W * a, 0, 1);
-                var rgb =
-                    new Vector3(d.X, d.Y, d.Z)
-                    + (new Vector3(s.X, s.Y, s.Z) - new Vector3(d.X, d.Y, d.Z)) * t;
-                d = new Vector4(rgb, t + (1 - t) * d.W);
+                d = LayerBlend.OverStraight(d, new Vector3(s.X, s.Y, s.Z), s.W * a);
                 break;
         }
         return TexturePaintChannelUtility.ConstrainColor(channel, new Color(d.X, d.Y, d.Z, d.W));

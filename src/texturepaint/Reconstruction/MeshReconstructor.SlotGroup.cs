@@ -281,26 +281,19 @@ public static partial class MeshReconstructor
     }
 
     /// <summary>
-    /// The colour a blank source channel starts from: the default of the paint channel its property feeds. A packed
+    /// The colour a blank source channel starts from: the default of the paint channel its property resolves to, as
+    /// the texture store reads it (a mask typed channel on "_OcclusionMap" is occlusion, white). A packed
     /// metallic-gloss map holds metallic in red and smoothness in alpha, so its alpha is one less the default
     /// roughness.
     /// </summary>
     internal static Color NeutralPhysicalColor(MaterialChannel channel, MaterialDefinition material)
     {
-        var colour = TextureSet.DefaultColor(PaintChannelOf(channel));
+        var colour = TextureSet.DefaultColor(
+            TextureStore.ResolveChannel(channel.PropertyName, channel.Type)
+        );
         if (channel.Type != ChannelType.MetallicGloss)
             return colour;
         var roughness = TextureSet.DefaultColor(TexturePaintChannel.Roughness).R;
         return colour with { A = 1 - roughness };
     }
-
-    /// <summary>Which paint channel a channel of a material definition feeds, by what it holds.</summary>
-    internal static TexturePaintChannel PaintChannelOf(MaterialChannel channel) =>
-        channel.Type switch
-        {
-            ChannelType.Normal => TexturePaintChannel.Normal,
-            ChannelType.MetallicGloss => TexturePaintChannel.Metallic,
-            ChannelType.Mask => TexturePaintChannel.Custom,
-            _ => TexturePaintChannel.Albedo,
-        };
 }

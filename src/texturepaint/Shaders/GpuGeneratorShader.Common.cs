@@ -108,11 +108,11 @@ public static partial class GpuGeneratorShader
         float gg_byte(float x) { return roundEven(gg_clamp01(x) * 255.0) / 255.0; }
 
         // The CPU run writes 8-bit tiles that the host blends Normal, at full opacity, into a clear raster; this is
-        // the texel such a tile leaves there. Silence is (0, 0, 0, 0).
+        // the texel such a tile leaves there, straight alpha like the tile. Silence is (0, 0, 0, 0).
         vec4 gg_layerTexel(vec4 c)
         {
             vec4 q = vec4(gg_byte(c.r), gg_byte(c.g), gg_byte(c.b), gg_byte(c.a));
-            return vec4(q.rgb * q.a, q.a);
+            return q.a > 0.0 ? q : vec4(0.0);
         }
 
         bool gg_texel(out ivec2 id, out vec2 uv)

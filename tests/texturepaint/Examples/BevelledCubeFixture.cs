@@ -163,11 +163,17 @@ internal static class BevelledCubeFixture
         );
     }
 
-    // Flat normals, light occlusion darker towards the bottom, and a gradient in every other channel.
+    // Normals with ridges across both axes, so the curvature read from them is a real share of a feature's
+    // strength; light occlusion darker towards the bottom, and a gradient in every other channel.
     private static Color Paint(TexturePaintChannel channel, float u, float v) =>
         channel switch
         {
-            TexturePaintChannel.Normal => new Color(0.5f + 0.1f * (u - 0.5f), 0.5f, 1, 1),
+            TexturePaintChannel.Normal => new Color(
+                0.5f + 0.3f * MathF.Sin(2 * MathF.PI * 4 * u),
+                0.5f + 0.3f * MathF.Sin(2 * MathF.PI * 3 * v),
+                0.8f,
+                1
+            ),
             TexturePaintChannel.AmbientOcclusion => new Color(
                 0.8f + 0.2f * v,
                 0.8f + 0.2f * v,

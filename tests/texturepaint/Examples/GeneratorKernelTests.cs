@@ -162,13 +162,17 @@ public sealed class GeneratorKernelTests(DrawingHost screen)
             for (var x = 0; x < tile.rect.Width; x++)
             {
                 var c = pixels[x + y * tile.rect.Width];
-                var a = c.A / 255f;
                 var i = 4 * (tile.rect.X + x + (tile.rect.Y + y) * width);
+                var texel = LayerBlend.OverStraight(
+                    System.Numerics.Vector4.Zero,
+                    new System.Numerics.Vector3(c.R, c.G, c.B) / 255f,
+                    c.A / 255f
+                );
                 (layer[i], layer[i + 1], layer[i + 2], layer[i + 3]) = (
-                    c.R / 255f * a,
-                    c.G / 255f * a,
-                    c.B / 255f * a,
-                    a
+                    texel.X,
+                    texel.Y,
+                    texel.Z,
+                    texel.W
                 );
             }
         }

@@ -68,8 +68,51 @@ public sealed class TextGeneratorTests
             }
             return italic.width;
         }
-        // Equal padding on both sides, sized by the larger overhang: the ink reaches one of the two edges.
-        Assert.Equal(0, Math.Min(ColumnsOfInk(true), ColumnsOfInk(false)));
+        // Equal padding on both sides, sized by the larger overhang and a clear texel: the ink reaches the texel
+        // inside one of the two edges.
+        Assert.Equal(1, Math.Min(ColumnsOfInk(true), ColumnsOfInk(false)));
+    }
+
+    // Placement reads the bitmap bilinearly and takes its outermost rows and columns as outside; ink there would be
+    // cut from the painted text, so none may lie there, and samples at any sub-texel offset gather all of it.
+    [Theory]
+    [InlineData(14, 2)]
+    [InlineData(14, 0)]
+    [InlineData(14, 3)]
+    [InlineData(48, 2)]
+    public void Placement_gathers_every_glyph_pixel_of_the_bitmap(int size, int style)
+    {
+        var bitmap = TextGeneratorEngine.Rasterize(
+            Settings("ÎNCĂ", ("fontStyle", style), ("fontSize", size))
+        );
+        var (w, h) = (bitmap.width, bitmap.height);
+        var border = 0f;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            if (x == 0 || y == 0 || x == w - 1 || y == h - 1)
+                border = MathF.Max(border, bitmap.pixels[x + y * w]);
+        Assert.Equal(0, border);
+        foreach (var (fx, fy) in new[] { (0f, 0f), (0.3f, 0.6f), (0.9f, 0.1f) })
+        {
+            var gathered = 0f;
+            for (var y = -1; y <= h; y++)
+            for (var x = -1; x <= w; x++)
+                gathered += bitmap.Sample(x + fx, y + fy);
+            Assert.Equal(Ink(bitmap), gathered, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void A_colour_font_has_no_coverage_glyphs_and_is_refused()
+    {
+        var p = Parameters.With();
+        p.Get("text", true)!.text = "ÎNCĂ";
+        p.Get("font", true)!.font = Font.Emoji;
+        Assert.True(Font.Emoji!.IsColor);
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            TextGeneratorEngine.Rasterize(TextGeneratorEngine.ReadSettings(p))
+        );
+        Assert.Equal("The selected Font did not provide a glyph atlas.", error.Message);
     }
 
     [Fact]

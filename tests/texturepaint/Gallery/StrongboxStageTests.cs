@@ -97,12 +97,6 @@ public sealed class StrongboxStageTests(DrawingHost screen) : EngineTest, IClass
         };
         using var stage = new Stage();
         var parameters = stage.Plugins.CreateParameters(plugin);
-        // At 128² an 8 mm bevel is under a texel wide: the wear needs every edge the curvature shows.
-        if (generator == "wear")
-            foreach (
-                var (id, value) in new[] { ("detectionLevel", 0f), ("breakup", 0f), ("amount", 1f) }
-            )
-                parameters.Get(id)!.number = value;
         await Pumped(
             stage.Plugins.ExecuteCommandAsync(plugin, stage.Store, parameters, null, default)
         );
@@ -154,12 +148,7 @@ public sealed class StrongboxStageTests(DrawingHost screen) : EngineTest, IClass
                 );
             }
         }
-        // At 128² the 8 mm bevels are under a texel wide, so edge wear finds no edge to wear: there the kernel
-        // must agree by writing nothing either.
-        Assert.True(
-            covered > 0 || generator == "wear",
-            $"{generator} painted nothing on the strongbox."
-        );
+        Assert.True(covered > 0, $"{generator} painted nothing on the strongbox.");
     }
 
     private static Dictionary<TexturePaintChannel, float[]> Rasters(TexturePaintLayer? layer) =>
@@ -188,12 +177,14 @@ public sealed class StrongboxStageTests(DrawingHost screen) : EngineTest, IClass
         var body = stage.Store.Sets[0];
         var albedo = Assert.Single(body.layers).channels[TexturePaintChannel.Albedo].Front!.Read();
         var painted = 0f;
+        var texels = 0;
         for (var i = 3; i < albedo.Length; i += 4)
+        {
             painted += albedo[i];
-        Assert.InRange(
-            painted,
-            glyphs - bitmap.pixels.Length / 255f,
-            glyphs + bitmap.pixels.Length / 255f
-        );
+            texels += albedo[i] > 0 ? 1 : 0;
+        }
+        // Each painted texel rounds its coverage to a byte; nothing else may go missing.
+        var rounding = texels * 0.5f / 255 + 0.01f;
+        Assert.InRange(painted, glyphs - rounding, glyphs + rounding);
     }
 }

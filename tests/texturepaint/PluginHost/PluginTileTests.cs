@@ -139,6 +139,61 @@ public sealed class PluginTileTests(DrawingHost screen) : EngineTest, IClassFixt
         mask.Destroy();
     }
 
+    // Rasters hold straight alpha, as the compositor reads them: a half-covered texel of a full red stays full red
+    // at half alpha, whatever it lands on.
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0.5f)]
+    [InlineData(true, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0.5f)]
+    [InlineData(false, 0f, 0f, 1f, 1f, 0.5f, 0f, 0.5f, 1f)]
+    [InlineData(true, 0f, 0f, 1f, 1f, 0.5f, 0f, 0.5f, 1f)]
+    [InlineData(false, 0f, 0f, 1f, 0.5f, 2 / 3f, 0f, 1 / 3f, 0.75f)]
+    [InlineData(true, 0f, 0f, 1f, 0.5f, 2 / 3f, 0f, 1 / 3f, 0.75f)]
+    public void A_half_covering_tile_keeps_its_colour_at_full_strength(
+        bool onGpu,
+        float dr,
+        float dg,
+        float db,
+        float da,
+        float r,
+        float g,
+        float b,
+        float a
+    )
+    {
+        using var raster = new EditableTextureTarget(
+            "Layer",
+            2,
+            2,
+            TextureFormat.Rgba32F,
+            null,
+            new Color(dr, dg, db, da)
+        );
+        var mask = Mask((_, _) => 255, 2);
+        var tile = Tile(
+            TexturePaintChannel.Albedo,
+            TexturePaintPluginBlend.Normal,
+            TexturePaintPluginColorSpace.Linear,
+            1,
+            _ => new Color32(255, 0, 0, 128),
+            new PixelRect(0, 0, 2, 2)
+        );
+        if (onGpu)
+            Assert.True(
+                Executor.TryApplyCompactGpu(raster, tile, mask, ChannelPackShader.Program, 0)
+            );
+        else
+            Executor.Apply(raster, TexturePaintChannel.Albedo, tile, mask, null);
+        // The tile's alpha is 128/255, a hair over a half.
+        var texel = raster.Front!.Read()[..4];
+        float[] expected = [r, g, b, a];
+        for (var k = 0; k < 4; k++)
+            Assert.True(
+                MathF.Abs(expected[k] - texel[k]) <= 0.005f,
+                $"component {k}: {texel[k]}, expected {expected[k]}"
+            );
+        mask.Destroy();
+    }
+
     [Fact]
     public void Replace_gives_the_source_where_the_mask_is_white_and_nothing_where_it_is_black()
     {

@@ -5,7 +5,8 @@ public static partial class TextGeneratorEngine
     /// <summary>
     /// Lays the text out line by line from the font's coverage glyphs into one bitmap. The bitmap is padded equally on
     /// opposite sides by the largest overhang (italic slants, negative bearings, marks above capitals, the bold and
-    /// outline growth), so every glyph pixel fits and the bitmap's centre stays where the layout puts it.
+    /// outline growth) and one clear texel, so every glyph pixel fits inside what placement samples and the
+    /// bitmap's centre stays where the layout puts it.
     /// </summary>
     public static TextBitmap Rasterize(Settings s)
     {
@@ -16,6 +17,9 @@ public static partial class TextGeneratorEngine
             );
         var style = (GlyphStyle)s.style;
         var size = Math.Clamp(s.fontSize, CoverageAtlas.MinSize, CoverageAtlas.MaxSize);
+        // A colour font's glyphs are pictures; the coverage atlas holds outline glyphs only, so it has none of them.
+        if (font.IsColor)
+            throw new InvalidOperationException("The selected Font did not provide a glyph atlas.");
         var atlas = CoverageAtlas.For(font);
         atlas.Request(s.text, size, style);
         var lines = s.text.Replace("\r", "").Split('\n');
@@ -57,7 +61,10 @@ public static partial class TextGeneratorEngine
             bottom = Math.Max(bottom, -y0);
             top = Math.Max(top, y0 + glyph.Height - layoutHeight);
         });
-        var grow = Math.Max(0, Round(s.boldAmount)) + Math.Max(0, Round(s.outlineWidth));
+        // Block and ribbon placement read the bitmap bilinearly and take its outermost rows and columns as outside,
+        // so a clear frame of one texel keeps ink there from being cut.
+        var grow =
+            Math.Max(0, Round(s.boldAmount)) + Math.Max(0, Round(s.outlineWidth)) + ClearFrame;
         var padX = Math.Max(left, right) + grow;
         var padY = Math.Max(bottom, top) + grow;
         var width = (long)layoutWidth + 2L * padX;
@@ -99,6 +106,8 @@ public static partial class TextGeneratorEngine
             AddOutline(pixels, w, h, Round(s.outlineWidth), s.outlineOpacity);
         return new TextBitmap(w, h, pixels);
     }
+
+    private const int ClearFrame = 1;
 
     private static int Round(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
