@@ -119,18 +119,26 @@ public static class PaintStudioStops
     private static void Sources(Player p)
     {
         Open(p);
-        Pick(p, "Face", "Paint", "Freckles", "Round Soft");
-        DragThrough(p, At(p, 0.05f, 1.6f), At(p, 0.07f, 1.57f), At(p, 0.04f, 1.56f));
         Pick(p, "Front", "Lace", "Colour");
         Swatch(p, "Navy");
-        DragThrough(p, At(p, -0.08f, 1.32f), At(p, 0.01f, 1.25f), At(p, 0.11f, 1.32f));
+        DragThrough(p, At(p, -0.08f, 1.37f), At(p, 0.01f, 1.31f), At(p, 0.11f, 1.37f));
         Pick(p, "Round Soft", "Brocade");
-        DragThrough(p, At(p, -0.08f, 1.14f), At(p, 0.11f, 1.14f));
+        DragThrough(p, At(p, -0.08f, 1.25f), At(p, 0.11f, 1.25f));
         // The lace brush's size, stamped once with the emblem.
         Pick(p, "Emblem", "Lace");
-        p.Click(At(p, 0.04f, 1.2f));
+        p.Click(At(p, 0.07f, 1.3f));
+        // The freckles at full flow, over the cheek itself: the face stands well in front of the chest.
+        Pick(p, "Face", "Freckles", "Round Soft");
+        Slide(p, "Flow", 1);
+        for (var pass = 0; pass < 2; pass++)
+            DragThrough(
+                p,
+                At(p, 0.03f, 1.6f, 0.09f),
+                At(p, 0.06f, 1.58f, 0.08f),
+                At(p, 0.04f, 1.56f, 0.08f)
+            );
         // Back far enough to see the cheek and the chest together.
-        p.Scroll(At(p, 0, 1.3f), -4);
+        p.Scroll(At(p, 0, 1.5f), -7);
         p.Wait(0.2);
         p.Shot();
     }
@@ -213,11 +221,15 @@ public static class PaintStudioStops
         Open(p);
         Pick(p, "Front", "Paint", "Round Soft");
         Swatch(p, "Plum");
-        // A light flow, so that one pass leaves a mid tone and a second one over it shows.
-        Slide(p, "Flow", 0.12f);
-        DragThrough(p, ZigZag(p, -0.08f));
+        // A fine brush, so the zig-zag's legs stay apart, and a light flow: one pass leaves a mid tone, and where
+        // the way back crosses it a second one shows. The strength is what a limited stroke may reach at most.
+        Slide(p, "Size", 0.01f);
+        Slide(p, "Flow", 0.3f);
+        Slide(p, "Strength", 0.5f);
+        // Facing the figure, its +X lies on the window's left.
+        DragThrough(p, ZigZag(p, 0.075f));
         Pick(p, "Limit coverage");
-        DragThrough(p, ZigZag(p, 0.1f));
+        DragThrough(p, ZigZag(p, -0.075f));
         p.Wait(0.2);
         p.Shot();
     }
@@ -336,7 +348,10 @@ public static class PaintStudioStops
         Slide(p, "Center Y", 0.07f);
         Slide(p, "Placement Width", 0.8f);
         // Below the form's visible rows: set as its value in the plug-in's parameters.
-        studio.Stage.Plugins!.GetParameters(studio.SelectedPlugin!).Get("placementHeight", true)!.number = 0.16f;
+        studio
+            .Stage.Plugins!.GetParameters(studio.SelectedPlugin!)
+            .Get("placementHeight", true)!
+            .number = 0.16f;
     }
 
     private static void GpuGenerator(Player p)
