@@ -310,13 +310,20 @@ public static class PaintStudioStops
         var studio = Open(p);
         Pick(p, "Front");
         SelectPlugin(p, studio, "Procedural Noise Brush");
-        Pick(p, "Plug-in brush", "Round Soft");
-        // Fine noise with no floor: the stamps where it is silent leave bare gaps in the stroke.
-        Slide(p, "Frequency", 96);
+        Pick(p, "Plug-in brush", "Round Hard");
+        // Noise cells a few times the brush's width, with no floor, at a light flow: the noise (about 0.2 to 0.8)
+        // then decides how much each stamp lays. A brush wider than a cell averages its neighbours' noise, and a
+        // full flow fills in whatever the noise leaves, into an even stroke either way.
+        Slide(p, "Size", 0.01f);
+        Slide(p, "Flow", 0.3f);
+        Slide(p, "Frequency", 48);
         Slide(p, "Minimum Coverage", 0);
-        Slide(p, "Flow", 0.9f);
         Swatch(p, "Burgundy");
-        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.24f));
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var y = 1.34f - pass * 0.06f;
+            DragThrough(p, At(p, -0.1f, y), At(p, 0.14f, y - 0.04f));
+        }
         p.Wait(0.2);
         p.Shot();
     }
