@@ -291,10 +291,18 @@ public static class PaintStudioStops
         Pick(p, "Front", "Paint", "Lace");
         // "Normal" names both a tool and a channel: the channel is picked by its button's name.
         p.Click(p.Where("Studio Canvas/Column/Normal Channel"));
+        // Ivory is a normal leaning well over: at a part flow each rosette tilts the surface by its own lace, and
+        // rosettes a stamp apart keep their petals and eyelets instead of merging into one tilted band.
         Swatch(p, "Ivory");
-        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.3f));
+        Slide(p, "Flow", 0.6f);
+        for (var x = -0.09f; x <= 0.1f; x += 0.063f)
+            p.Click(At(p, x, 1.3f));
         Pick(p, "Normal", "Round Soft");
-        DragThrough(p, At(p, 0.05f, 1.33f), At(p, 0.12f, 1.27f));
+        Slide(p, "Size", 0.035f);
+        Slide(p, "Flow", 1);
+        DragThrough(p, At(p, 0.07f, 1.31f), At(p, 0.1f, 1.29f));
+        // A drag beside the figure turns it until the key light rakes across the chest.
+        p.Drag(new Vector2(900, 600), new Vector2(790, 600));
         p.Wait(0.2);
         p.Shot();
     }
