@@ -373,12 +373,17 @@ public static class PaintStudioStops
     {
         var studio = Open(p);
         Pick(p, "Front");
-        p.Scroll(At(p, 0, 1.2f), -8);
-        // A dab of the eraser on an empty layer changes nothing, and picks the trousers.
-        Pick(p, "Erase");
-        p.Click(At(p, 0.06f, 0.75f));
+        // Zoomed out about the top of the chest, so the view reaches down to the floor.
+        p.Scroll(At(p, 0, 1.6f), -9);
         SelectPlugin(p, studio, "Dirtify — Gap Dirt");
-        RunToEnd(p, studio);
+        // A dab of the eraser on an empty layer changes nothing, and picks the surface a run works on: the
+        // trousers first, then the trainers.
+        foreach (var (x, y, z) in new[] { (0.06f, 0.6f, 0.1f), (0.1f, 0.04f, 0.1f) })
+        {
+            Pick(p, "Erase");
+            p.Click(At(p, x, y, z));
+            RunToEnd(p, studio);
+        }
         p.Shot();
     }
 
