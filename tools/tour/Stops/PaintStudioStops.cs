@@ -137,8 +137,9 @@ public static class PaintStudioStops
                 At(p, 0.06f, 1.58f, 0.08f),
                 At(p, 0.04f, 1.56f, 0.08f)
             );
-        // Back far enough to see the cheek and the chest together.
-        p.Scroll(At(p, 0, 1.5f), -7);
+        // Back far enough to see the cheek and the chest together. The wheel zooms about the pointer: over the
+        // crown, so the view grows downwards onto the chest.
+        p.Scroll(At(p, -0.09f, 1.74f, 0), -7);
         p.Wait(0.2);
         p.Shot();
     }
