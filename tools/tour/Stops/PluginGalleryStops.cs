@@ -1,0 +1,98 @@
+using System.Numerics;
+using Brelvin.Engine;
+using Kavu.TexturePaint;
+
+namespace Brelvin.Tour;
+
+/// <summary>The plug-in gallery, driven by clicks on its panel and drags on its view.</summary>
+public static class PluginGalleryStops
+{
+    public const string Area = "texturepaint-plugins";
+
+    public static Stop[] All =>
+        [
+            new("plugins-gallery", Area, Opening),
+            new("plugins-dripping", Area, Dripping),
+            new("plugins-dirt-wear", Area, DirtWear),
+            new("plugins-rust", Area, Rust),
+            new("plugins-undo-cancel", Area, UndoCancel),
+            new("plugins-progress", Area, Progress),
+        ];
+
+    private static PluginGallery Open(Player p)
+    {
+        p.Open(GalleryScene.Name);
+        p.WaitUntil(
+            () => p.Scene.Find<PluginGallery>() is { IsReady: true },
+            "the gallery to be ready",
+            90
+        );
+        p.Wait(0.3);
+        return p.Scene.Find<PluginGallery>()!;
+    }
+
+    private static void Opening(Player p)
+    {
+        Open(p);
+        p.Shot();
+    }
+
+    /// <summary>Clicks the plug-in's row, then "Run", and waits for the run to end.</summary>
+    private static void RunToEnd(Player p, PluginGallery gallery, string plugin)
+    {
+        p.ClickLabel(plugin);
+        p.ClickLabel("Run");
+        p.WaitPaced(() => !gallery.IsRunning, "the plug-in " + plugin + " to finish", 1, 120, 120);
+        p.Wait(0.3);
+    }
+
+    private static void Dripping(Player p)
+    {
+        var gallery = Open(p);
+        RunToEnd(p, gallery, "Dripping Corrosion");
+        p.Shot();
+    }
+
+    private static void DirtWear(Player p)
+    {
+        var gallery = Open(p);
+        RunToEnd(p, gallery, "Dirtify — Gap Dirt");
+        RunToEnd(p, gallery, "Edge Wear");
+        p.Shot();
+    }
+
+    private static void Rust(Player p)
+    {
+        var gallery = Open(p);
+        RunToEnd(p, gallery, "Metal — Rust, Oxidation & Corrosion");
+        p.Shot();
+    }
+
+    /// <summary>Dirt, then a cancelled Edge Wear run, then Undo: the Edge Wear layer gone, the dirt kept.</summary>
+    private static void UndoCancel(Player p)
+    {
+        var gallery = Open(p);
+        RunToEnd(p, gallery, "Dirtify — Gap Dirt");
+        RunToEnd(p, gallery, "Edge Wear");
+        p.ClickLabel("GPU kernels");
+        p.ClickLabel("Run");
+        p.WaitUntil(() => gallery.RunProgress > 0.1f, "the run to be under way", 60);
+        p.ClickLabel("Cancel");
+        p.WaitUntil(() => !gallery.IsRunning, "the cancelled run to end", 60);
+        p.ClickLabel("Undo");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>Dripping Corrosion on the CPU, the box turning while the bar passes 40 %.</summary>
+    private static void Progress(Player p)
+    {
+        var gallery = Open(p);
+        p.ClickLabel("GPU kernels");
+        p.ClickLabel("Dripping Corrosion");
+        p.ClickLabel("Run");
+        var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
+        p.Drag(from, from + new Vector2(60, 0), 0.5);
+        p.ShotWhen(() => gallery.RunProgress >= 0.4f || !gallery.IsRunning, "the bar at 40 %");
+    }
+}
