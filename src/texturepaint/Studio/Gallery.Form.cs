@@ -41,7 +41,8 @@ public sealed partial class PluginGallery
                     formPage++;
                     ShowForm();
                 },
-                12
+                12,
+                name: "Page Button"
             );
         var y = FormRow;
         for (
@@ -82,7 +83,9 @@ public sealed partial class PluginGallery
                     p.maximum,
                     values.Float(id, p.defaultNumber),
                     v => values.Get(id, true)!.number = whole ? MathF.Round(v) : v,
-                    whole ? "0" : "0.00"
+                    whole ? "0" : "0.00",
+                    150,
+                    13
                 );
                 break;
             case TexturePaintPluginParameterType.Boolean:

@@ -17,7 +17,10 @@ public static class PluginGalleryStops
             new("plugins-rust", Area, Rust),
             new("plugins-undo-cancel", Area, UndoCancel),
             new("plugins-progress", Area, Progress),
+            new("plugins-weaves", Area, Weaves),
         ];
+
+    private const string Form = "Gallery Canvas/Panel/Form Rows/";
 
     private static PluginGallery Open(Player p)
     {
@@ -94,5 +97,68 @@ public static class PluginGalleryStops
         var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
         p.Drag(from, from + new Vector2(60, 0), 0.5);
         p.ShotWhen(() => gallery.RunProgress >= 0.4f || !gallery.IsRunning, "the bar at 40 %");
+    }
+
+    /// <summary>Turns the form's pages to the parameter, then clicks its choice until it reads <paramref name="value"/>.</summary>
+    private static void Choose(Player p, string parameter, string value)
+    {
+        for (var page = 0; page < 8; page++)
+        {
+            if (p.Scene.FindObject(Form + parameter + " Choice") is { } choice)
+            {
+                for (var i = 0; i < 24; i++)
+                {
+                    choice = p.Scene.FindObject(Form + parameter + " Choice")!;
+                    if (choice.GetInChildren<Text>()?.Value.StartsWith(value, StringComparison.Ordinal) == true)
+                        return;
+                    p.Click(p.Where(Form + parameter + " Choice"));
+                }
+                throw new StopNotReached($"the choice {parameter} never read {value}");
+            }
+            p.Click(p.Where(Form + "Page Button"));
+        }
+        throw new StopNotReached($"the form has no choice {parameter}");
+    }
+
+    /// <summary>Steps "Limit to" until it names <paramref name="member"/>.</summary>
+    private static void Limit(Player p, PluginGallery gallery, string member)
+    {
+        for (var i = 0; i < 8 && gallery.LimitCaption != member; i++)
+            p.Click(p.Where("Gallery Canvas/Panel/Limit Button"));
+    }
+
+    private static PluginGallery OpenTab(Player p, string tab)
+    {
+        var gallery = Open(p);
+        p.ClickLabel(tab);
+        p.WaitUntil(() => gallery.IsReady && gallery.Shown?.Tab == tab, "the " + tab + " to be ready", 90);
+        p.Wait(0.3);
+        return gallery;
+    }
+
+    /// <summary>The swatch wall in four weaves: Twill in the club tartan, Houndstooth, Satin with the foulard inside stripes, Denim.</summary>
+    private static void Weaves(Player p)
+    {
+        var gallery = OpenTab(p, "Swatches");
+        p.ClickLabel("Cloth Texture");
+        foreach (var (member, weave, stripes, pattern) in new[]
+        {
+            ("swatch_a", "Twill", "Club tartan", "None"),
+            ("swatch_b", "Houndstooth", "None", "None"),
+            ("swatch_c", "Satin", "Pinstripe", "foulard"),
+            ("swatch_d", "Denim", "None", "None"),
+        })
+        {
+            Limit(p, gallery, member);
+            Choose(p, "Weave", weave);
+            Choose(p, "Stripe Definitions", stripes);
+            Choose(p, "Pattern Sprite", pattern);
+            if (pattern != "None")
+                Choose(p, "Apply Pattern", "Inside Stripes");
+            p.ClickLabel("Run");
+            p.WaitPaced(() => !gallery.IsRunning, "the weave " + weave + " to finish", 1, 120, 120);
+        }
+        p.Wait(0.3);
+        p.Shot();
     }
 }
