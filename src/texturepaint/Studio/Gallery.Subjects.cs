@@ -84,6 +84,8 @@ public sealed partial class PluginGallery
         var figure = o.Add<KavuAvatar>();
         figure.RacePreset = FigureRace;
         figure.WardrobeRecipesToLoad = [.. FigureWardrobe];
+        figure.SetColor("Skin", ColorTables.Skin.Colors[3]);
+        figure.SetColor("Hair", ColorTables.Hair.Colors[1]);
         figure.CullingMode = AnimatorCulling.AlwaysAnimate;
         figure.AnimationController = Assets.Load<AnimatorController>("Characters/Idle");
         var builds = 0;

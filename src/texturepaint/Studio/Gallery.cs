@@ -107,7 +107,8 @@ public sealed partial class PluginGallery : Component
             yield break;
         subject.Show(true);
         Look();
-        Turn(0);
+        // The figure is built facing +Z; the gallery's cameras look at it from −Z.
+        Turn(subject.Tab == "Figure" ? 180 : 0);
         PrepareSubject(subject);
         IsReady = subject.IsBuilt;
         FillPanel();

@@ -18,6 +18,7 @@ public static class PluginGalleryStops
             new("plugins-undo-cancel", Area, UndoCancel),
             new("plugins-progress", Area, Progress),
             new("plugins-weaves", Area, Weaves),
+            new("plugins-stubble", Area, Stubble),
         ];
 
     private const string Form = "Gallery Canvas/Panel/Form Rows/";
@@ -109,7 +110,11 @@ public static class PluginGalleryStops
                 for (var i = 0; i < 24; i++)
                 {
                     choice = p.Scene.FindObject(Form + parameter + " Choice")!;
-                    if (choice.GetInChildren<Text>()?.Value.StartsWith(value, StringComparison.Ordinal) == true)
+                    if (
+                        choice
+                            .GetInChildren<Text>()
+                            ?.Value.StartsWith(value, StringComparison.Ordinal) == true
+                    )
                         return;
                     p.Click(p.Where(Form + parameter + " Choice"));
                 }
@@ -120,18 +125,52 @@ public static class PluginGalleryStops
         throw new StopNotReached($"the form has no choice {parameter}");
     }
 
+    /// <summary>Turns the form's pages to the colour parameter and clicks its preset <paramref name="index"/>.</summary>
+    private static void Preset(Player p, string parameter, int index)
+    {
+        var path = Form + parameter + " Preset " + index;
+        for (var page = 0; page < 8 && p.Scene.FindObject(path) is null; page++)
+            p.Click(p.Where(Form + "Page Button"));
+        p.Click(p.Where(path));
+    }
+
+    /// <summary>Turns the form's pages to the slider and clicks its track at <paramref name="fraction"/> of its length.</summary>
+    private static void Slide(Player p, string parameter, float fraction)
+    {
+        var path = Form + parameter + " Slider";
+        for (var page = 0; page < 8 && p.Scene.FindObject(path) is null; page++)
+            p.Click(p.Where(Form + "Page Button"));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        p.Scene.FindObject(path)!.Rect!.GetWorldCorners(corners);
+        var middle = p.Where(path);
+        var half = MathF.Abs(corners[2].X - corners[0].X) / 2;
+        var at = middle + new Vector2((fraction * 2 - 1) * half, 0);
+        p.Drag(middle, at, 0.1);
+    }
+
     /// <summary>Steps "Limit to" until it names <paramref name="member"/>.</summary>
     private static void Limit(Player p, PluginGallery gallery, string member)
     {
-        for (var i = 0; i < 8 && gallery.LimitCaption != member; i++)
+        var seen = new List<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            if (gallery.LimitCaption.Contains(member, StringComparison.Ordinal))
+                return;
+            seen.Add(gallery.LimitCaption);
             p.Click(p.Where("Gallery Canvas/Panel/Limit Button"));
+        }
+        throw new StopNotReached($"no limit names {member} (seen: {string.Join(", ", seen)})");
     }
 
     private static PluginGallery OpenTab(Player p, string tab)
     {
         var gallery = Open(p);
         p.ClickLabel(tab);
-        p.WaitUntil(() => gallery.IsReady && gallery.Shown?.Tab == tab, "the " + tab + " to be ready", 90);
+        p.WaitUntil(
+            () => gallery.IsReady && gallery.Shown?.Tab == tab,
+            "the " + tab + " to be ready",
+            90
+        );
         p.Wait(0.3);
         return gallery;
     }
@@ -141,16 +180,21 @@ public static class PluginGalleryStops
     {
         var gallery = OpenTab(p, "Swatches");
         p.ClickLabel("Cloth Texture");
-        foreach (var (member, weave, stripes, pattern) in new[]
-        {
-            ("swatch_a", "Twill", "Club tartan", "None"),
-            ("swatch_b", "Houndstooth", "None", "None"),
-            ("swatch_c", "Satin", "Pinstripe", "foulard"),
-            ("swatch_d", "Denim", "None", "None"),
-        })
+        // The presets: 1 ivory, 3 navy, 7 near-black.
+        foreach (
+            var (member, weave, stripes, pattern, colours) in new[]
+            {
+                ("swatch_a", "Twill", "Club tartan", "None", (1, 1)),
+                ("swatch_b", "Houndstooth", "None", "None", (1, 7)),
+                ("swatch_c", "Satin", "Pinstripe", "foulard", (3, 3)),
+                ("swatch_d", "Denim", "None", "None", (3, 1)),
+            }
+        )
         {
             Limit(p, gallery, member);
             Choose(p, "Weave", weave);
+            Preset(p, "Base Color", colours.Item1);
+            Preset(p, "Cross-Thread Color", colours.Item2);
             Choose(p, "Stripe Definitions", stripes);
             Choose(p, "Pattern Sprite", pattern);
             if (pattern != "None")
@@ -158,6 +202,22 @@ public static class PluginGalleryStops
             p.ClickLabel("Run");
             p.WaitPaced(() => !gallery.IsRunning, "the weave " + weave + " to finish", 1, 120, 120);
         }
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>The head close-up, limited to the face: stubble on the jaw and the upper lip.</summary>
+    private static void Stubble(Player p)
+    {
+        var gallery = OpenTab(p, "Figure");
+        var middle = p.ScreenSize * new Vector2(0.62f, 0.5f);
+        p.Scroll(middle, 1);
+        p.Scroll(middle, 1);
+        p.ClickLabel("Skin — Stubble Maker");
+        Limit(p, gallery, "head");
+        Slide(p, "Center Y", 0);
+        p.ClickLabel("Run");
+        p.WaitPaced(() => !gallery.IsRunning, "the stubble to finish", 1, 120, 120);
         p.Wait(0.3);
         p.Shot();
     }
