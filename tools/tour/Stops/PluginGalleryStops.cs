@@ -215,7 +215,7 @@ public static class PluginGalleryStops
         p.Scroll(middle, 1);
         p.ClickLabel("Skin — Stubble Maker");
         Limit(p, gallery, "head");
-        Slide(p, "Center Y", 0);
+        Slide(p, "Center Y", 0.14f);
         p.ClickLabel("Run");
         p.WaitPaced(() => !gallery.IsRunning, "the stubble to finish", 1, 120, 120);
         p.Wait(0.3);
