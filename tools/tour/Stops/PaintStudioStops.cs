@@ -81,6 +81,18 @@ public static class PaintStudioStops
     private static void Swatch(Player p, string name) =>
         p.Click(p.Where(Swatches + name + " Swatch"));
 
+    /// <summary>Sets the slider captioned <paramref name="caption"/>, in the column or the plug-in's form.</summary>
+    private static void Slide(Player p, string caption, float value)
+    {
+        var slider = p
+            .Scene.FindAll<Slider>()
+            .FirstOrDefault(s => s.Object.Name == caption + " Slider");
+        if (slider is null)
+            throw new StopNotReached($"no slider is captioned '{caption}'");
+        slider.Value = value;
+        p.Wait(Player.FrameSeconds);
+    }
+
     private static void Strokes(Player p)
     {
         Open(p);
@@ -107,18 +119,26 @@ public static class PaintStudioStops
     private static void Sources(Player p)
     {
         Open(p);
-        Pick(p, "Face", "Paint", "Freckles", "Round Soft");
-        DragThrough(p, At(p, 0.05f, 1.6f), At(p, 0.07f, 1.57f), At(p, 0.04f, 1.56f));
         Pick(p, "Front", "Lace", "Colour");
         Swatch(p, "Navy");
-        DragThrough(p, At(p, -0.08f, 1.32f), At(p, 0.01f, 1.25f), At(p, 0.11f, 1.32f));
+        DragThrough(p, At(p, -0.08f, 1.37f), At(p, 0.01f, 1.31f), At(p, 0.11f, 1.37f));
         Pick(p, "Round Soft", "Brocade");
-        DragThrough(p, At(p, -0.08f, 1.14f), At(p, 0.11f, 1.14f));
+        DragThrough(p, At(p, -0.08f, 1.25f), At(p, 0.11f, 1.25f));
         // The lace brush's size, stamped once with the emblem.
         Pick(p, "Emblem", "Lace");
-        p.Click(At(p, 0.04f, 1.2f));
+        p.Click(At(p, 0.07f, 1.3f));
+        // The freckles at full flow, over the cheek itself: the face stands well in front of the chest.
+        Pick(p, "Face", "Freckles", "Round Soft");
+        Slide(p, "Flow", 1);
+        for (var pass = 0; pass < 2; pass++)
+            DragThrough(
+                p,
+                At(p, 0.03f, 1.6f, 0.09f),
+                At(p, 0.06f, 1.58f, 0.08f),
+                At(p, 0.04f, 1.56f, 0.08f)
+            );
         // Back far enough to see the cheek and the chest together.
-        p.Scroll(At(p, 0, 1.3f), -4);
+        p.Scroll(At(p, 0, 1.5f), -7);
         p.Wait(0.2);
         p.Shot();
     }
@@ -141,20 +161,46 @@ public static class PaintStudioStops
         }
     }
 
+    /// <summary>Small circles round a point on the back, so that a spot tool works the same place over and over.</summary>
+    private static Vector2[] SpotOnBack(Player p, float x, float y)
+    {
+        var points = new Vector2[13];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.PI / 3);
+            points[i] = At(p, x + 0.008f * cos, y + 0.008f * sin, -0.3f);
+        }
+        return points;
+    }
+
     private static void Tools(Player p)
     {
         Open(p);
         Stripes(p);
-        Pick(p, "Blur", "Round Soft");
-        DragThrough(p, At(p, -0.1f, 1.36f, -0.3f), At(p, -0.1f, 1.14f, -0.3f));
-        Pick(p, "Smear");
-        DragThrough(p, At(p, -0.03f, 1.36f, -0.3f), At(p, -0.03f, 1.14f, -0.3f));
-        Pick(p, "Dodge");
-        DragThrough(p, At(p, 0.04f, 1.25f, -0.3f), At(p, 0.05f, 1.25f, -0.3f));
-        Pick(p, "Burn");
-        DragThrough(p, At(p, 0.1f, 1.25f, -0.3f), At(p, 0.11f, 1.25f, -0.3f));
+        // An emblem below the stripes, cloned beside itself: the clone copies from where the last other stroke began.
+        Pick(p, "Round Hard", "Emblem");
+        Slide(p, "Size", 0.04f);
+        p.Click(At(p, 0.08f, 1.06f, -0.3f));
         Pick(p, "Clone");
-        DragThrough(p, At(p, 0.08f, 1.08f, -0.3f), At(p, 0.12f, 1.08f, -0.3f));
+        Slide(p, "Size", 0.045f);
+        p.Click(At(p, -0.05f, 1.06f, -0.3f));
+        Pick(p, "Blur", "Round Soft");
+        Slide(p, "Size", 0.045f);
+        Slide(p, "Flow", 1);
+        for (var pass = 0; pass < 3; pass++)
+            DragThrough(p, At(p, -0.1f, 1.37f, -0.3f), At(p, -0.1f, 1.13f, -0.3f));
+        Pick(p, "Smear");
+        Slide(p, "Size", 0.025f);
+        Slide(p, "Flow", 1);
+        DragThrough(p, At(p, -0.02f, 1.37f, -0.3f), At(p, -0.02f, 1.13f, -0.3f));
+        Pick(p, "Dodge");
+        Slide(p, "Size", 0.03f);
+        Slide(p, "Flow", 0.6f);
+        DragThrough(p, SpotOnBack(p, 0.05f, 1.22f));
+        Pick(p, "Burn");
+        Slide(p, "Size", 0.03f);
+        Slide(p, "Flow", 0.6f);
+        DragThrough(p, SpotOnBack(p, 0.1f, 1.28f));
         p.Wait(0.2);
         p.Shot();
     }
@@ -175,9 +221,15 @@ public static class PaintStudioStops
         Open(p);
         Pick(p, "Front", "Paint", "Round Soft");
         Swatch(p, "Plum");
-        DragThrough(p, ZigZag(p, -0.08f));
+        // A fine brush, so the zig-zag's legs stay apart, and a light flow: one pass leaves a mid tone, and where
+        // the way back crosses it a second one shows. The strength is what a limited stroke may reach at most.
+        Slide(p, "Size", 0.01f);
+        Slide(p, "Flow", 0.3f);
+        Slide(p, "Strength", 0.5f);
+        // Facing the figure, its +X lies on the window's left.
+        DragThrough(p, ZigZag(p, 0.075f));
         Pick(p, "Limit coverage");
-        DragThrough(p, ZigZag(p, 0.1f));
+        DragThrough(p, ZigZag(p, -0.075f));
         p.Wait(0.2);
         p.Shot();
     }
@@ -258,9 +310,20 @@ public static class PaintStudioStops
         var studio = Open(p);
         Pick(p, "Front");
         SelectPlugin(p, studio, "Procedural Noise Brush");
-        Pick(p, "Plug-in brush", "Round Soft");
+        Pick(p, "Plug-in brush", "Round Hard");
+        // Noise cells a few times the brush's width, with no floor, at a light flow: the noise (about 0.2 to 0.8)
+        // then decides how much each stamp lays. A brush wider than a cell averages its neighbours' noise, and a
+        // full flow fills in whatever the noise leaves, into an even stroke either way.
+        Slide(p, "Size", 0.01f);
+        Slide(p, "Flow", 0.3f);
+        Slide(p, "Frequency", 48);
+        Slide(p, "Minimum Coverage", 0);
         Swatch(p, "Burgundy");
-        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.24f));
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var y = 1.34f - pass * 0.06f;
+            DragThrough(p, At(p, -0.1f, y), At(p, 0.14f, y - 0.04f));
+        }
         p.Wait(0.2);
         p.Shot();
     }
@@ -277,8 +340,25 @@ public static class PaintStudioStops
         var studio = Open(p);
         Pick(p, "Face");
         SelectPlugin(p, studio, "Skin — Stubble Maker");
+        PlaceStubble(p, studio);
         RunToEnd(p, studio);
         p.Shot();
+    }
+
+    /// <summary>
+    /// The stubble's placement over jaw and upper lip. It is measured in the face's UV, whose chart has the chin
+    /// at its lower edge, the mouth near v 0.09, the nose tip near 0.15 and the brows near 0.43: the plug-in's
+    /// default centre (0.5, 0.5) is the forehead.
+    /// </summary>
+    private static void PlaceStubble(Player p, PaintStudio studio)
+    {
+        Slide(p, "Center Y", 0.07f);
+        Slide(p, "Placement Width", 0.8f);
+        // Below the form's visible rows: set as its value in the plug-in's parameters.
+        studio
+            .Stage.Plugins!.GetParameters(studio.SelectedPlugin!)
+            .Get("placementHeight", true)!
+            .number = 0.16f;
     }
 
     private static void GpuGenerator(Player p)
