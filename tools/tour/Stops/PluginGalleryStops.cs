@@ -19,6 +19,7 @@ public static class PluginGalleryStops
             new("plugins-progress", Area, Progress),
             new("plugins-weaves", Area, Weaves),
             new("plugins-stubble", Area, Stubble),
+            new("plugins-tonal", Area, Tonal),
         ];
 
     private const string Form = "Gallery Canvas/Panel/Form Rows/";
@@ -218,6 +219,45 @@ public static class PluginGalleryStops
         Slide(p, "Center Y", 0.14f);
         p.ClickLabel("Run");
         p.WaitPaced(() => !gallery.IsRunning, "the stubble to finish", 1, 120, 120);
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    private static void RunOn(Player p, PluginGallery gallery, string member)
+    {
+        Limit(p, gallery, member);
+        p.ClickLabel("Run");
+        p.WaitPaced(
+            () => !gallery.IsRunning,
+            "the filter on " + member + " to finish",
+            1,
+            120,
+            120
+        );
+    }
+
+    /// <summary>The still life four ways: an S-curve, a navy-to-gold gradient map, the felt replaced, a four-colour palette.</summary>
+    private static void Tonal(Player p)
+    {
+        var gallery = OpenTab(p, "Swatches");
+        p.ClickLabel("Levels & Curves");
+        Choose(p, "Master Curve", "S-curve");
+        RunOn(p, gallery, "swatch_a");
+        p.ClickLabel("Channel Operations");
+        Choose(p, "Operation", "Gradient Map");
+        // The presets: 0 gold, 2 burgundy, 3 navy, 4 emerald.
+        Preset(p, "Shadow Color", 3);
+        Preset(p, "Midtone Color", 2);
+        Preset(p, "Highlight Color", 0);
+        RunOn(p, gallery, "swatch_b");
+        Choose(p, "Operation", "Color Replace");
+        Preset(p, "Find", 4);
+        Preset(p, "Replace", 2);
+        Slide(p, "Tolerance", 0.35f);
+        RunOn(p, gallery, "swatch_c");
+        p.ClickLabel("Stylization, Kuwahara & Quantization");
+        Choose(p, "Operation", "Custom Palette");
+        RunOn(p, gallery, "swatch_d");
         p.Wait(0.3);
         p.Shot();
     }
