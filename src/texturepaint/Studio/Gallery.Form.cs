@@ -101,7 +101,8 @@ public sealed partial class PluginGallery
                         v.boolean = !v.boolean;
                         ShowForm();
                     },
-                    13
+                    13,
+                    name: name + " Switch"
                 );
                 if (on)
                     toggle.Color = StudioLook.PlateOn;

@@ -20,6 +20,7 @@ public static class PluginGalleryStops
             new("plugins-weaves", Area, Weaves),
             new("plugins-stubble", Area, Stubble),
             new("plugins-tonal", Area, Tonal),
+            new("plugins-text", Area, TextStop),
         ];
 
     private const string Form = "Gallery Canvas/Panel/Form Rows/";
@@ -135,18 +136,16 @@ public static class PluginGalleryStops
         p.Click(p.Where(path));
     }
 
-    /// <summary>Turns the form's pages to the slider and clicks its track at <paramref name="fraction"/> of its length.</summary>
+    /// <summary>Turns the form's pages to the slider and presses its track at <paramref name="fraction"/> of its length.</summary>
     private static void Slide(Player p, string parameter, float fraction)
     {
-        var path = Form + parameter + " Slider";
-        for (var page = 0; page < 8 && p.Scene.FindObject(path) is null; page++)
-            p.Click(p.Where(Form + "Page Button"));
+        var path = Find(p, parameter + " Slider");
         Span<Vector3> corners = stackalloc Vector3[4];
         p.Scene.FindObject(path)!.Rect!.GetWorldCorners(corners);
-        var middle = p.Where(path);
-        var half = MathF.Abs(corners[2].X - corners[0].X) / 2;
-        var at = middle + new Vector2((fraction * 2 - 1) * half, 0);
-        p.Drag(middle, at, 0.1);
+        var left = MathF.Min(corners[0].X, corners[2].X);
+        var right = MathF.Max(corners[0].X, corners[2].X);
+        var at = new Vector2(left + fraction * (right - left), p.Where(path).Y);
+        p.Drag(at, at + new Vector2(1, 0), 0.1);
     }
 
     /// <summary>Steps "Limit to" until it names <paramref name="member"/>.</summary>
@@ -216,7 +215,7 @@ public static class PluginGalleryStops
         p.Scroll(middle, 1);
         p.ClickLabel("Skin — Stubble Maker");
         Limit(p, gallery, "head");
-        Slide(p, "Center Y", 0.14f);
+        Slide(p, "Center Y", 0.2f);
         p.ClickLabel("Run");
         p.WaitPaced(() => !gallery.IsRunning, "the stubble to finish", 1, 120, 120);
         p.Wait(0.3);
@@ -258,6 +257,36 @@ public static class PluginGalleryStops
         p.ClickLabel("Stylization, Kuwahara & Quantization");
         Choose(p, "Operation", "Custom Palette");
         RunOn(p, gallery, "swatch_d");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>Turns the form's pages to the named widget, whose full path under the form is returned.</summary>
+    private static string Find(Player p, string name)
+    {
+        for (var page = 0; page < 8 && p.Scene.FindObject(Form + name) is null; page++)
+            p.Click(p.Where(Form + "Page Button"));
+        return Form + name;
+    }
+
+    /// <summary>"BRELVIN" in the serif bold face, gold and raised, across the strongbox's body.</summary>
+    private static void TextStop(Player p)
+    {
+        var gallery = Open(p);
+        p.ClickLabel("Text");
+        Limit(p, gallery, "body");
+        p.Click(p.Where(Find(p, "text Field")));
+        for (var i = 0; i < 4; i++)
+            p.Press(Key.Backspace);
+        p.Type("BRELVIN");
+        Choose(p, "Font", "DejaVu Serif Bold");
+        Slide(p, "Font Size (px)", 0.15f);
+        // The front of the body lies in the top left of its picture, the handle and dial in its middle.
+        Slide(p, "Block X", 0.2f);
+        Slide(p, "Block Y", 0.95f);
+        Preset(p, "Color", 0);
+        p.Click(p.Where(Find(p, "Normal Control Switch")));
+        RunOn(p, gallery, "body");
         p.Wait(0.3);
         p.Shot();
     }
