@@ -280,7 +280,7 @@ public static class PluginGalleryStops
             p.Press(Key.Backspace);
         p.Type("BRELVIN");
         Choose(p, "Font", "DejaVu Serif Bold");
-        Slide(p, "Font Size (px)", 0.15f);
+        Slide(p, "Font Size (px)", 0.08f);
         // The front of the body lies in the top left of its picture, the handle and dial in its middle.
         Slide(p, "Block X", 0.2f);
         Slide(p, "Block Y", 0.95f);
