@@ -21,6 +21,8 @@ public static class PluginGalleryStops
             new("plugins-stubble", Area, Stubble),
             new("plugins-tonal", Area, Tonal),
             new("plugins-text", Area, TextStop),
+            new("plugins-vovor", Area, Vovor),
+            new("plugins-ao-variation", Area, AoVariation),
         ];
 
     private const string Form = "Gallery Canvas/Panel/Form Rows/";
@@ -287,6 +289,30 @@ public static class PluginGalleryStops
         Preset(p, "Color", 0);
         p.Click(p.Where(Find(p, "Normal Control Switch")));
         RunOn(p, gallery, "body");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>Vovor with the grime texture and a fractal edge of 0.6.</summary>
+    private static void Vovor(Player p)
+    {
+        var gallery = Open(p);
+        p.ClickLabel("Vovor — Dirt & Edge Wear");
+        Choose(p, "Dirt Texture", "grime");
+        Slide(p, "Fractal Edge", 0.6f);
+        RunOn(p, gallery, "Whole");
+        p.Wait(0.3);
+        p.Shot();
+    }
+
+    /// <summary>The first cushion close up in the AO view after AO Variation.</summary>
+    private static void AoVariation(Player p)
+    {
+        var gallery = OpenTab(p, "Swatches");
+        p.Scroll(p.ScreenSize * new Vector2(0.62f, 0.5f), 1);
+        p.ClickLabel("AO Variation Generator");
+        RunOn(p, gallery, "swatch_a");
+        p.ClickLabel("AO");
         p.Wait(0.3);
         p.Shot();
     }
