@@ -31,6 +31,25 @@ public readonly record struct StudioView(Vector3 From, Vector3 At, float FieldOf
 
     public float Distance => Vector3.Distance(From, At);
 
+    /// <summary>
+    /// The view scaled about <paramref name="point"/> to a distance held between the nearest and farthest: the
+    /// camera and its aim both move towards the point (or away from it) by the same fraction, so the point stays
+    /// where it was in the picture, as the wheel zooms about what lies under the pointer.
+    /// </summary>
+    public StudioView ZoomedAbout(Vector3 point, float distance)
+    {
+        var k = Math.Clamp(distance, Nearest, Farthest) / Distance;
+        return this with { From = point + (From - point) * k, At = point + (At - point) * k };
+    }
+
+    /// <summary>Where a line of sight from the camera meets the plane through the aim that faces the camera.</summary>
+    public Vector3 OnAimPlane(Vector3 direction)
+    {
+        var ahead = Vector3.Normalize(At - From);
+        var along = Vector3.Dot(direction, ahead);
+        return along <= 1e-4f ? At : From + direction * (Distance / along);
+    }
+
     /// <summary>The same view, moved along its line of sight to a distance held between the nearest and farthest.</summary>
     public StudioView AtDistance(float distance)
     {
@@ -110,6 +129,11 @@ public sealed partial class PaintStudio
             root.Transform.LocalEuler = new Vector3(0, figureYaw, 0);
     }
 
-    private void Zoom(float notches) =>
-        Look(view.AtDistance(view.Distance * MathF.Pow(0.9f, notches)));
+    private void Zoom(float notches, Vector2 pointer)
+    {
+        var about = camera is null
+            ? view.At
+            : view.OnAimPlane(Vector3.Normalize(camera.ScreenPointToRay(pointer).Direction));
+        Look(view.ZoomedAbout(about, view.Distance * MathF.Pow(0.9f, notches)));
+    }
 }

@@ -28,7 +28,7 @@ public sealed partial class PaintStudio
         if (Input.IsPressed(Key.Escape) && stroking)
             EndStroke(false);
         if (Input.Wheel.Y != 0 && !PointerRouter.IsPointerOverUi())
-            Zoom(Input.Wheel.Y);
+            Zoom(Input.Wheel.Y, Input.PointerPosition);
         if (Input.WentDown(PointerButton.Left) && !PointerRouter.IsPointerOverUi())
             Press(Input.PointerPosition);
         else if (Input.IsHeld(PointerButton.Left))

@@ -131,6 +131,29 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         var before = Vector3.Normalize(StudioView.Opening.From - StudioView.Opening.At);
         Assert.Equal(1, Vector3.Dot(before, Vector3.Normalize(moved.From - moved.At)), 4);
     }
+
+    [Theory]
+    [InlineData(-0.3f, 0.9f, 1.2f)]
+    [InlineData(0.2f, 1.8f, 3f)]
+    [InlineData(0, 0.6f, 9f)]
+    public void The_wheel_zooms_about_the_point_under_the_pointer(float x, float y, float asked)
+    {
+        var view = StudioView.Opening;
+        var pointed = Vector3.Normalize(new Vector3(x, y, 0) - view.From);
+        var point = view.OnAimPlane(pointed);
+
+        var zoomed = view.ZoomedAbout(point, asked);
+
+        Assert.Equal(
+            Math.Clamp(asked, StudioView.Nearest, StudioView.Farthest),
+            zoomed.Distance,
+            3
+        );
+        // The same line of sight reaches the point, and the camera still looks the same way.
+        Assert.Equal(1, Vector3.Dot(pointed, Vector3.Normalize(point - zoomed.From)), 5);
+        var ahead = Vector3.Normalize(view.At - view.From);
+        Assert.Equal(1, Vector3.Dot(ahead, Vector3.Normalize(zoomed.At - zoomed.From)), 5);
+    }
 }
 
 /// <summary>The sash's band as laid from a dragged path.</summary>

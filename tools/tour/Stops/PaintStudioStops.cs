@@ -137,8 +137,9 @@ public static class PaintStudioStops
                 At(p, 0.06f, 1.58f, 0.08f),
                 At(p, 0.04f, 1.56f, 0.08f)
             );
-        // Back far enough to see the cheek and the chest together.
-        p.Scroll(At(p, 0, 1.5f), -7);
+        // Back far enough to see the cheek and the chest together. The wheel zooms about the pointer: over the
+        // crown, so the view grows downwards onto the chest.
+        p.Scroll(At(p, -0.09f, 1.74f, 0), -7);
         p.Wait(0.2);
         p.Shot();
     }
@@ -291,10 +292,18 @@ public static class PaintStudioStops
         Pick(p, "Front", "Paint", "Lace");
         // "Normal" names both a tool and a channel: the channel is picked by its button's name.
         p.Click(p.Where("Studio Canvas/Column/Normal Channel"));
+        // Ivory is a normal leaning well over: at a part flow each rosette tilts the surface by its own lace, and
+        // rosettes a stamp apart keep their petals and eyelets instead of merging into one tilted band.
         Swatch(p, "Ivory");
-        DragThrough(p, At(p, -0.1f, 1.3f), At(p, 0.14f, 1.3f));
+        Slide(p, "Flow", 0.6f);
+        for (var x = -0.09f; x <= 0.1f; x += 0.063f)
+            p.Click(At(p, x, 1.3f));
         Pick(p, "Normal", "Round Soft");
-        DragThrough(p, At(p, 0.05f, 1.33f), At(p, 0.12f, 1.27f));
+        Slide(p, "Size", 0.035f);
+        Slide(p, "Flow", 1);
+        DragThrough(p, At(p, 0.07f, 1.31f), At(p, 0.1f, 1.29f));
+        // A drag beside the figure turns it until the key light rakes across the chest.
+        p.Drag(new Vector2(900, 600), new Vector2(790, 600));
         p.Wait(0.2);
         p.Shot();
     }
@@ -365,12 +374,17 @@ public static class PaintStudioStops
     {
         var studio = Open(p);
         Pick(p, "Front");
-        p.Scroll(At(p, 0, 1.2f), -8);
-        // A dab of the eraser on an empty layer changes nothing, and picks the trousers.
-        Pick(p, "Erase");
-        p.Click(At(p, 0.06f, 0.75f));
+        // Zoomed out about the top of the chest, so the view reaches down to the floor.
+        p.Scroll(At(p, 0, 1.6f), -9);
         SelectPlugin(p, studio, "Dirtify — Gap Dirt");
-        RunToEnd(p, studio);
+        // A dab of the eraser on an empty layer changes nothing, and picks the surface a run works on: the
+        // trousers first, then the trainers.
+        foreach (var (x, y, z) in new[] { (0.06f, 0.6f, 0.1f), (0.1f, 0.04f, 0.1f) })
+        {
+            Pick(p, "Erase");
+            p.Click(At(p, x, y, z));
+            RunToEnd(p, studio);
+        }
         p.Shot();
     }
 
