@@ -55,6 +55,7 @@ public static class SceneList
             Kavu.TexturePaint.PaintStudioScenes.SlotGroup,
             Kavu.TexturePaint.PaintStudioScenes.BuildSlotGroup
         );
+        Scenes.Register(Kavu.TexturePaint.GalleryScene.Name, Kavu.TexturePaint.GalleryScene.Build);
         // The order of this list is the scenes' build index.
         Scenes.SetBuildOrder([
             Program.StartScene,

@@ -49,6 +49,7 @@ public static class TourScenes
             .. DismemberStops.All,
             .. SamplesStops.All,
             .. PaintStudioStops.All,
+            .. PluginGalleryStops.All,
         ];
 
     public static void RegisterAll()

@@ -92,10 +92,18 @@ public sealed class StudioHudKit(StudioLook look)
         float max,
         float value,
         Action<float> changed,
-        string format = "0.00"
+        string format = "0.00",
+        float captionWidth = 90,
+        float captionSize = 17
     )
     {
-        Label(parent, caption, new Area(area.X, area.Y, 90, area.Height), 17, StudioLook.Faint);
+        Label(
+            parent,
+            caption,
+            new Area(area.X, area.Y, captionWidth, area.Height),
+            captionSize,
+            StudioLook.Faint
+        );
         var readout = Label(
             parent,
             value.ToString(format, System.Globalization.CultureInfo.InvariantCulture),
@@ -104,7 +112,12 @@ public sealed class StudioHudKit(StudioLook look)
             StudioLook.Ink,
             TextAlignment.Right
         );
-        var trackArea = new Area(area.X + 92, area.Y + area.Height / 2 - 5, area.Width - 150, 10);
+        var trackArea = new Area(
+            area.X + captionWidth + 2,
+            area.Y + area.Height / 2 - 5,
+            area.Width - captionWidth - 60,
+            10
+        );
         var track = Plate(caption + " Slider", parent, trackArea, StudioLook.Track);
         var fill = Plate(
             "Fill",
