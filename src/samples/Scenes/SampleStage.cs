@@ -8,20 +8,6 @@ public static class SampleStage
 {
     public static readonly Color Night = new(0.035f, 0.028f, 0.045f);
 
-    public static Material Lit(
-        string name,
-        Color color,
-        float metallic = 0,
-        float smoothness = 0.3f
-    )
-    {
-        var m = new Material("Lit", name);
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Metallic", metallic);
-        m.SetFloat("_Smoothness", smoothness);
-        return m;
-    }
-
     /// <summary>The floor and the lights for figures about <paramref name="centre"/>, the camera at <paramref name="eye"/>.</summary>
     public static void Lights(
         Vector3 centre,
@@ -39,7 +25,7 @@ public static class SampleStage
         ground.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);
         ground.Transform.LocalScale = new Vector3(floor, 0.1f, floor);
         var renderer = ground.Get<MeshRenderer>()!;
-        renderer.Material = Lit("Floor", new Color(0.1f, 0.085f, 0.11f), 0, 0.35f);
+        renderer.Material = Material.Lit("Floor", new Color(0.1f, 0.085f, 0.11f), 0, 0.35f);
         renderer.Backdrop = true;
         renderer.CastShadows = false;
         // The lights are placed about the line from the figures to the camera, as on the avatar stage.

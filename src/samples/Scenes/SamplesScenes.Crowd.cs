@@ -59,12 +59,7 @@ public static partial class SamplesScenes
         paving.Transform.Position = new Vector3(0, 0.005f, 0);
         paving.Transform.LocalScale = new Vector3(PlazaSize, 0.01f, PlazaSize);
         var stoneFloor = paving.Get<MeshRenderer>()!;
-        stoneFloor.Material = SampleStage.Lit(
-            "Plaza stone",
-            new Color(0.2f, 0.19f, 0.19f),
-            0,
-            0.25f
-        );
+        stoneFloor.Material = Material.Lit("Plaza stone", new Color(0.2f, 0.19f, 0.19f), 0, 0.25f);
         stoneFloor.CastShadows = false;
         foreach (var x in new[] { -7f, 7f })
         foreach (var z in new[] { -7f, 0f, 7f })
