@@ -37,6 +37,8 @@ public static partial class SamplesScenes
         maker.VUZPrefab = template;
         maker.raceName = "Female";
         maker.wardrobeItems = Recipes(TemplateWardrobe);
+        // Auburn from the package's table rather than the component's pure red.
+        maker.hairColor = ColorTables.Hair.Colors[3].Color;
         var canvas = SampleUi.Canvas();
         Caption(canvas, "Avatar construit dintr-un șablon");
         MenuButton(canvas);
