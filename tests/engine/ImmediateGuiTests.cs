@@ -76,6 +76,18 @@ public sealed class ImmediateGuiTests : EngineTest
     }
 
     [Fact]
+    public void A_panel_drawn_the_same_every_frame_leaves_the_hierarchy_as_it_was()
+    {
+        // A hierarchy that seemed to change every frame would make every animator bind its clips again.
+        Load(_ => { });
+        new SceneObject("Panel").Add<Panel>();
+        Step(2);
+        var version = Transform.StructureVersion;
+        Step(5);
+        Assert.Equal(version, Transform.StructureVersion);
+    }
+
+    [Fact]
     public void The_pass_draws_its_controls_on_a_canvas_above_the_others_and_hides_what_it_no_longer_draws()
     {
         Load(_ => { });

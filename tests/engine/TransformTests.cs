@@ -20,6 +20,29 @@ public sealed class TransformTests : EngineTest
             );
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_or_root_put_back_in_its_place_changes_nothing_and_a_move_reorders(
+        bool roots
+    )
+    {
+        Load(_ => { });
+        var parent = roots ? null : new SceneObject("Parent").Transform;
+        var a = new SceneObject("A", parent).Transform;
+        var b = new SceneObject("B", parent).Transform;
+        var c = new SceneObject("C", parent).Transform;
+        var version = Transform.StructureVersion;
+        b.SiblingIndex = b.SiblingIndex;
+        c.SetAsLastSibling();
+        Assert.Equal(version, Transform.StructureVersion);
+        c.SetAsFirstSibling();
+        Assert.NotEqual(version, Transform.StructureVersion);
+        Assert.Equal([c, a, b], new[] { a, b, c }.OrderBy(t => t.SiblingIndex));
+        a.SetAsLastSibling();
+        Assert.Equal([c, b, a], new[] { a, b, c }.OrderBy(t => t.SiblingIndex));
+    }
+
     [Fact]
     public void A_positive_turn_about_y_goes_right()
     {

@@ -35,7 +35,7 @@ public static partial class LagoonArt
 
     private static Material Make(string name, Color emission, float smooth)
     {
-        var m = TableKit.PropMaterials.Lit(name, Color.White, 0, smooth);
+        var m = Material.Lit(name, Color.White, 0, smooth);
         var t = Sheet();
         m.SetTexture("_BaseMap", t);
         m.SetTexture("_EmissionMap", t);

@@ -23,9 +23,7 @@ public static class SalonPictures
         Keep("Leather", () => Textured("Leather", Leather, new Color(1, 1, 1), 0.45f, 4));
 
     public static Material SeamMaterial =>
-        Keep("Seam", () =>
-            PropMaterials.Lit("Seam thread", new Color(0.78f, 0.62f, 0.42f), 0, 0.3f)
-        );
+        Keep("Seam", () => Material.Lit("Seam thread", new Color(0.78f, 0.62f, 0.42f), 0, 0.3f));
 
     public static Material CarpetMaterial =>
         Keep("Carpet", () => Textured("Carpet", Carpet, Color.White, 0.05f, 0.5f));
@@ -41,12 +39,12 @@ public static class SalonPictures
     public static Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(1.5f));
 
     public static Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>
-        Keep(name, () => PropMaterials.Lit(name, color, metallic, smooth));
+        Keep(name, () => Material.Lit(name, color, metallic, smooth));
 
     /// <summary>A surface that glows: lamps, the cove, the sign. The colour may run past 1 for the bloom.</summary>
     public static Material Glow(string name, Color color) => Keep(name, () =>
         {
-            var m = PropMaterials.Lit(name, color * 0.3f, 0, 0.2f);
+            var m = Material.Lit(name, color * 0.3f, 0, 0.2f);
             m.SetColor("_EmissionColor", color);
             return m;
         });
@@ -64,7 +62,7 @@ public static class SalonPictures
             var picture = Paint("Back bar", 1024, (u, v) =>
                 BackBar(u * bay, v * height, height, shelves)
             );
-            var m = PropMaterials.Lit("Back bar", Color.White * 0.25f, 0, 0.35f);
+            var m = Material.Lit("Back bar", Color.White * 0.25f, 0, 0.35f);
             m.SetTexture("_BaseMap", picture);
             m.SetTexture("_EmissionMap", picture);
             // The panel's uv runs in metres over its width from the middle: one picture per bay.
@@ -133,7 +131,7 @@ public static class SalonPictures
         float tiling
     )
     {
-        var m = PropMaterials.Lit(name, tint, 0, smooth);
+        var m = Material.Lit(name, tint, 0, smooth);
         m.SetTexture("_BaseMap", Paint(name, 512, shade));
         m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling, 0, 0));
         return m;

@@ -16,7 +16,7 @@ public static class FeltPrint
 
     public static Material Material(BlackjackTableSize size, FeltTexts texts)
     {
-        var m = TableKit.PropMaterials.Lit("Printed felt", Color.White, 0, 0.16f);
+        var m = Brelvin.Engine.Material.Lit("Printed felt", Color.White, 0, 0.16f);
         m.SetTexture("_BaseMap", Texture(size, texts));
         // The felt's UVs are metres over the felt's width; this puts the origin at the picture's centre.
         m.SetVector("_BaseMap_ST", new Vector4(1, 1, 0.5f, 0.5f));

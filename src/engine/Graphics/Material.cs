@@ -15,6 +15,21 @@ public sealed class Material : GpuResource
     public Material(string shader, string? name = null)
         : base(name ?? shader) => Shader = shader;
 
+    /// <summary>A plain lit surface of one colour, with its metalness and smoothness (0 to 1).</summary>
+    public static Material Lit(
+        string name,
+        Color color,
+        float metallic = 0,
+        float smoothness = 0.3f
+    )
+    {
+        var m = new Material("Lit", name);
+        m.SetColor("_BaseColor", color);
+        m.SetFloat("_Metallic", metallic);
+        m.SetFloat("_Smoothness", smoothness);
+        return m;
+    }
+
     /// <summary>A copy with every property and keyword of <paramref name="source"/>.</summary>
     public Material(Material source)
         : base(source.Name)

@@ -214,8 +214,13 @@ public class Transform
                 return;
             }
             var list = parent.children;
+            // Putting a child back where it stands changes nothing: the immediate controls do so every frame, and
+            // a new structure version would make every animator and canvas take in the hierarchy again.
+            var index = Math.Clamp(value, 0, list.Count - 1);
+            if (list[index] == this)
+                return;
             list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            list.Insert(index, this);
             StructureVersion++;
         }
     }

@@ -25,8 +25,11 @@ public sealed class Scene
 
     internal void MoveRoot(SceneObject o, int index)
     {
+        var at = Math.Clamp(index, 0, roots.Count - 1);
+        if (roots[at] == o)
+            return;
         roots.Remove(o);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        roots.Insert(at, o);
         Transform.StructureVersion++;
     }
 

@@ -17,6 +17,9 @@ public static class SampleClips
     private const int WalkKeys = 24;
     private const float Lift = 0.07f;
 
+    // A planted foot stays where it landed on the floor, so it moves back under the body at the walk's speed.
+    private static readonly Stride Foot = new(Stance, WalkTravel * Stance, Lift, 12, 8);
+
     /// <summary>The gestures the walker plays on triggers, with their lengths in seconds.</summary>
     public static readonly (string Trigger, float Seconds)[] Gestures =
     [
@@ -116,54 +119,11 @@ public static class SampleClips
         {
             var s = Side(i);
             var own = (phase + (s < 0 ? 0 : 0.5f)) % 1;
-            var (ahead, up) = Ankle(own, a.AnkleY);
-            Leg(p, s, travel + ahead, up, own);
+            var (ahead, up) = Foot.Ankle(own, a.AnkleY);
+            Foot.PlaceLeg(p, s, travel + ahead, up, own);
             Arm(p, s, ahead / (WalkTravel * Stance / 2));
         }
         return p;
-    }
-
-    // Where the ankle of the foot whose stance starts at phase 0 stands relative to the body's travel: planted, it
-    // stays where it landed on the floor, so it moves back under the body at the walk's speed.
-    private static (float Ahead, float Up) Ankle(float phase, float ankleY)
-    {
-        var stride = WalkTravel * Stance;
-        var half = stride / 2;
-        if (phase < Stance)
-            return (half - stride * phase / Stance, ankleY);
-        var s = (phase - Stance) / (1 - Stance);
-        var e = s * s * (3 - 2 * s);
-        return (-half + stride * e, ankleY + Lift * MathF.Sin(MathF.PI * s));
-    }
-
-    private static void Leg(PoseBuilder p, float s, float ahead, float up, float phase)
-    {
-        var thigh = Anatomy.Sided(s, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
-        var shin = Anatomy.Sided(s, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
-        var foot = Anatomy.Sided(s, HumanBone.LeftFoot, HumanBone.RightFoot);
-        var toes = Anatomy.Sided(s, HumanBone.LeftToes, HumanBone.RightToes);
-        var rest = KavuClips.Standing();
-        var restAnkle = rest.Position(foot);
-        var toeWay = rest.Position(toes) - restAnkle;
-        var hip = p.Position(thigh);
-        var l1 = Vector3.Distance(rest.Position(thigh), rest.Position(shin));
-        var l2 = Vector3.Distance(rest.Position(shin), restAnkle);
-        var target = new Vector3(restAnkle.X, up, ahead);
-        var toTarget = target - hip;
-        var d = Math.Clamp(toTarget.Length(), MathF.Abs(l1 - l2) + 1e-3f, l1 + l2 - 2e-3f);
-        var u = Vector3.Normalize(toTarget);
-        var bend = Vector3.Normalize(Vector3.UnitZ - u * Vector3.Dot(Vector3.UnitZ, u));
-        var along = (l1 * l1 - l2 * l2 + d * d) / (2 * d);
-        var knee = hip + u * along + bend * MathF.Sqrt(MathF.Max(0, l1 * l1 - along * along));
-        p.AimAt(thigh, shin, knee);
-        p.AimAt(shin, foot, hip + u * d);
-        var pitch = 0f;
-        if (phase >= Stance)
-        {
-            var swing = (phase - Stance) / (1 - Stance);
-            pitch = 12 * MathF.Sin(MathF.PI * swing) - 8 * (1 - swing) * (1 - swing);
-        }
-        p.Aim(foot, toes, Vector3.Transform(toeWay, Rotations.AngleAxis(-pitch, Vector3.UnitX)));
     }
 
     private static void Arm(PoseBuilder p, float s, float legAhead)

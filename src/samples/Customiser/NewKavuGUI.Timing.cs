@@ -28,6 +28,12 @@ public sealed partial class NewKavuGUI
         ("Default Combiner", typeof(KavuDefaultMeshCombiner)),
     ];
 
+    // The buttons' captions, made once rather than in every frame's panel.
+    private static readonly (string Ten, string Once)[] TimingCaptions =
+    [
+        .. TimingRows.Select(r => ("10xTime/" + r.Caption, "1xTime/" + r.Caption)),
+    ];
+
     private const double BuildTimeoutSeconds = 60;
 
     public int iterations = 10;
@@ -57,11 +63,12 @@ public sealed partial class NewKavuGUI
         );
         for (var row = 0; row < TimingRows.Length; row++)
         {
-            var (caption, kind) = TimingRows[row];
+            var kind = TimingRows[row].Kind;
+            var (ten, once) = TimingCaptions[row];
             var y = 45 + 35 * row;
-            if (Gui.Button(new Area(10, y, 220, 30), "10xTime/" + caption))
+            if (Gui.Button(new Area(10, y, 220, 30), ten))
                 StartTiming(kind, 10);
-            if (Gui.Button(new Area(235, y, 220, 30), "1xTime/" + caption))
+            if (Gui.Button(new Area(235, y, 220, 30), once))
                 StartTiming(kind, 1);
         }
         if (_timingResult.Length > 0)

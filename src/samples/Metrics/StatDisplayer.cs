@@ -39,6 +39,12 @@ public sealed class StatDisplayer : Component
         "BuildActiveModifiers",
     ];
 
+    // The counter lines come first, then one a timer.
+    private const int TimingSlots = 17;
+
+    private readonly CachedLine[] lines = new CachedLine[
+        TimingSlots + AvatarTotals.Length + AvatarPhases.Length + CombinerTimers.Length
+    ];
     private KavuGenerator? kavuGenerator;
     private KavuAvatar? avatar;
     private GuiStyle? _boldStyle;
@@ -101,49 +107,72 @@ public sealed class StatDisplayer : Component
         }
         avatar = avatar is { IsAlive: true } ? avatar : Object.Scene.Find<KavuAvatar>();
         ShadowLabel("  Generation Metrics");
-        Line("  Elapsed Time: {0} ms", g.ElapsedTicks / TicksPerMillisecond);
-        Line("  Pending Kavus: {0}", g.PendingCount);
-        Line("  Shape Dirty: {0}", g.DnaChangeCount);
-        Line("  Texture Dirty: {0}", g.TextureChangeCount);
-        Line("  Mesh Dirty: {0}", g.SlotChangeCount);
-        Line("  Validation Ticks : {0}", g.ValidationTicks / TicksPerMillisecond);
-        Line("  Mesh pre process Ticks: {0}", g.MeshPreProcessTicks / TicksPerMillisecond);
-        Line("  Begun Events Ticks: {0}", g.BegunEventsTicks / TicksPerMillisecond);
-        Line("  Pre Apply Ticks: {0}", g.PreApplyTicks / TicksPerMillisecond);
-        Line("  Texture Process Ticks: {0}", g.TextureProcessTicks / TicksPerMillisecond);
-        Line("  Mesh Update Ticks: {0}", g.MeshUpdateTicks / TicksPerMillisecond);
-        Line("  Skeleton Update Ticks: {0}", g.SkeletonUpdateTicks / TicksPerMillisecond);
-        Line("  Race Blendshapes Ticks: {0}", g.RaceBlendShapesTicks / TicksPerMillisecond);
-        Line("  End Events Ticks: {0}", g.EndEventsTicks / TicksPerMillisecond);
-        Line("  Average Texture: {0}", g.AverageTextureMs);
-        Line("  Average Mesh: {0}", g.AverageMeshMs);
-        Line("  Average DNA: {0}", g.AverageDnaMs);
+        Line(0, "  Elapsed Time: {0} ms", g.ElapsedTicks / TicksPerMillisecond);
+        Line(1, "  Pending Kavus: {0}", g.PendingCount);
+        Line(2, "  Shape Dirty: {0}", g.DnaChangeCount);
+        Line(3, "  Texture Dirty: {0}", g.TextureChangeCount);
+        Line(4, "  Mesh Dirty: {0}", g.SlotChangeCount);
+        Line(5, "  Validation Ticks : {0}", g.ValidationTicks / TicksPerMillisecond);
+        Line(6, "  Mesh pre process Ticks: {0}", g.MeshPreProcessTicks / TicksPerMillisecond);
+        Line(7, "  Begun Events Ticks: {0}", g.BegunEventsTicks / TicksPerMillisecond);
+        Line(8, "  Pre Apply Ticks: {0}", g.PreApplyTicks / TicksPerMillisecond);
+        Line(9, "  Texture Process Ticks: {0}", g.TextureProcessTicks / TicksPerMillisecond);
+        Line(10, "  Mesh Update Ticks: {0}", g.MeshUpdateTicks / TicksPerMillisecond);
+        Line(11, "  Skeleton Update Ticks: {0}", g.SkeletonUpdateTicks / TicksPerMillisecond);
+        Line(12, "  Race Blendshapes Ticks: {0}", g.RaceBlendShapesTicks / TicksPerMillisecond);
+        Line(13, "  End Events Ticks: {0}", g.EndEventsTicks / TicksPerMillisecond);
+        Line(14, "  Average Texture: {0}", g.AverageTextureMs);
+        Line(15, "  Average Mesh: {0}", g.AverageMeshMs);
+        Line(16, "  Average DNA: {0}", g.AverageDnaMs);
         GuiLayout.Space(8);
         ShadowLabel("  Mesh Combiner Timings (ms):");
         GuiLayout.Space(4);
+        var at = TimingSlots;
         foreach (var name in AvatarTotals)
-            Timing(name, avatar?.Timers[name] ?? 0);
+            Timing(at++, name, avatar?.Timers[name] ?? 0);
         GuiLayout.Space(4);
         foreach (var name in AvatarPhases)
-            Timing(name, avatar?.Timers[name] ?? 0);
+            Timing(at++, name, avatar?.Timers[name] ?? 0);
         GuiLayout.Space(4);
         var combiner = g.MeshCombiner;
         foreach (var name in CombinerTimers)
-            Timing(name, combiner.Timers[name]);
+            Timing(at++, name, combiner.Timers[name]);
         // The package's generator draws its atlases straight into textures and reads none back, so it has no
         // read-back or render-texture clean-up counters to show.
     }
 
-    private void Line(string format, object value) =>
-        ShadowLabel(string.Format(CultureInfo.InvariantCulture, format, value));
+    // Each line keeps its text until its figure changes: the column is drawn every frame, its figures seldom move.
+    private void Line(int slot, string format, long value)
+    {
+        ref var line = ref lines[slot];
+        if (line.Text is null || line.Value != value)
+            line = new(value, string.Format(CultureInfo.InvariantCulture, format, value));
+        ShadowLabel(line.Text!);
+    }
 
-    private void Timing(string label, long ticks) =>
-        ShadowLabel(
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "    {0,-28} : {1:F2}",
-                label,
-                ticks / (KavuTimers.TicksPerSecond / 1000.0)
-            )
-        );
+    private void Line(int slot, string format, float value)
+    {
+        ref var line = ref lines[slot];
+        if (line.Text is null || line.Value != value)
+            line = new(value, string.Format(CultureInfo.InvariantCulture, format, value));
+        ShadowLabel(line.Text!);
+    }
+
+    private void Timing(int slot, string label, long ticks)
+    {
+        ref var line = ref lines[slot];
+        if (line.Text is null || line.Value != ticks)
+            line = new(
+                ticks,
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "    {0,-28} : {1:F2}",
+                    label,
+                    ticks / (KavuTimers.TicksPerSecond / 1000.0)
+                )
+            );
+        ShadowLabel(line.Text!);
+    }
+
+    private record struct CachedLine(double Value, string? Text);
 }

@@ -23,31 +23,30 @@ public sealed class SampleProps
         glow;
 
     private Material Steel =>
-        steel ??= SampleStage.Lit("Steel", new Color(0.78f, 0.8f, 0.84f), 0.35f, 0.75f);
+        steel ??= Material.Lit("Steel", new Color(0.78f, 0.8f, 0.84f), 0.35f, 0.75f);
     private Material SteelEdge =>
-        steelEdge ??= SampleStage.Lit("Steel edge", new Color(0.93f, 0.94f, 0.97f), 0.4f, 0.85f);
+        steelEdge ??= Material.Lit("Steel edge", new Color(0.93f, 0.94f, 0.97f), 0.4f, 0.85f);
     private Material Fuller =>
-        fuller ??= SampleStage.Lit("Fuller", new Color(0.5f, 0.52f, 0.57f), 0.35f, 0.6f);
+        fuller ??= Material.Lit("Fuller", new Color(0.5f, 0.52f, 0.57f), 0.35f, 0.6f);
     private Material Brass =>
-        brass ??= SampleStage.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.5f, 0.6f);
+        brass ??= Material.Lit("Brass", new Color(0.85f, 0.66f, 0.3f), 0.5f, 0.6f);
     private Material Leather =>
-        leather ??= SampleStage.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
+        leather ??= Material.Lit("Leather", new Color(0.36f, 0.2f, 0.11f), 0, 0.35f);
     private Material Wrap =>
-        wrap ??= SampleStage.Lit("Grip wrap", new Color(0.22f, 0.12f, 0.07f), 0, 0.3f);
-    private Material Felt =>
-        felt ??= SampleStage.Lit("Felt", new Color(0.2f, 0.24f, 0.2f), 0, 0.12f);
+        wrap ??= Material.Lit("Grip wrap", new Color(0.22f, 0.12f, 0.07f), 0, 0.3f);
+    private Material Felt => felt ??= Material.Lit("Felt", new Color(0.2f, 0.24f, 0.2f), 0, 0.12f);
     private Material Band =>
-        band ??= SampleStage.Lit("Hat band", new Color(0.42f, 0.08f, 0.12f), 0, 0.45f);
+        band ??= Material.Lit("Hat band", new Color(0.42f, 0.08f, 0.12f), 0, 0.45f);
     private Material Pack =>
-        pack ??= SampleStage.Lit("Pack leather", new Color(0.45f, 0.27f, 0.14f), 0, 0.3f);
+        pack ??= Material.Lit("Pack leather", new Color(0.45f, 0.27f, 0.14f), 0, 0.3f);
     private Material Stone =>
-        stone ??= SampleStage.Lit("Stone", new Color(0.42f, 0.4f, 0.38f), 0, 0.2f);
+        stone ??= Material.Lit("Stone", new Color(0.42f, 0.4f, 0.38f), 0, 0.2f);
     private Material Iron =>
-        iron ??= SampleStage.Lit("Iron", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.4f);
+        iron ??= Material.Lit("Iron", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.4f);
     private Material Wood =>
-        wood ??= SampleStage.Lit("Bench wood", new Color(0.38f, 0.24f, 0.14f), 0, 0.35f);
+        wood ??= Material.Lit("Bench wood", new Color(0.38f, 0.24f, 0.14f), 0, 0.35f);
     private Material Glow =>
-        glow ??= SampleStage.Lit("Lamp glass", new Color(1, 0.88f, 0.6f), 0, 0.9f);
+        glow ??= Material.Lit("Lamp glass", new Color(1, 0.88f, 0.6f), 0, 0.9f);
 
     private static SceneObject Part(
         Transform parent,

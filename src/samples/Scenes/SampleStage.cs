@@ -8,38 +8,29 @@ public static class SampleStage
 {
     public static readonly Color Night = new(0.035f, 0.028f, 0.045f);
 
-    public static Material Lit(
-        string name,
-        Color color,
-        float metallic = 0,
-        float smoothness = 0.3f
-    )
-    {
-        var m = new Material("Lit", name);
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Metallic", metallic);
-        m.SetFloat("_Smoothness", smoothness);
-        return m;
-    }
-
-    /// <summary>The floor and the lights for figures about <paramref name="centre"/>, the camera at <paramref name="eye"/>.</summary>
+    /// <summary>
+    /// The floor (of <paramref name="ground"/> when given) and the lights for figures about <paramref name="centre"/>,
+    /// the camera at <paramref name="eye"/>.
+    /// </summary>
     public static void Lights(
         Vector3 centre,
         Vector3 eye,
         float width = 3,
         float floor = 14,
-        bool shadows = true
+        bool shadows = true,
+        Material? ground = null
     )
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
         Lighting.AmbientColor = new Color(0.3f, 0.29f, 0.33f);
         Lighting.AmbientEquator = new Color(0.2f, 0.19f, 0.21f);
         Lighting.AmbientGround = new Color(0.06f, 0.05f, 0.06f);
-        var ground = Primitives.Cube("Floor");
-        ground.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);
-        ground.Transform.LocalScale = new Vector3(floor, 0.1f, floor);
-        var renderer = ground.Get<MeshRenderer>()!;
-        renderer.Material = Lit("Floor", new Color(0.1f, 0.085f, 0.11f), 0, 0.35f);
+        var slab = Primitives.Cube("Floor");
+        slab.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);
+        slab.Transform.LocalScale = new Vector3(floor, 0.1f, floor);
+        var renderer = slab.Get<MeshRenderer>()!;
+        renderer.Material = ground
+            ?? Material.Lit("Floor", new Color(0.1f, 0.085f, 0.11f), 0, 0.35f);
         renderer.Backdrop = true;
         renderer.CastShadows = false;
         // The lights are placed about the line from the figures to the camera, as on the avatar stage.

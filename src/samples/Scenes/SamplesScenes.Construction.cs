@@ -37,6 +37,8 @@ public static partial class SamplesScenes
         maker.VUZPrefab = template;
         maker.raceName = "Female";
         maker.wardrobeItems = Recipes(TemplateWardrobe);
+        // Auburn from the package's table rather than the component's pure red.
+        maker.hairColor = ColorTables.Hair.Colors[3].Color;
         var canvas = SampleUi.Canvas();
         Caption(canvas, "Avatar construit dintr-un șablon");
         MenuButton(canvas);
@@ -52,10 +54,29 @@ public static partial class SamplesScenes
         maker.raceName = "Female";
         maker.raceController = Assets.Load<AnimatorController>("Characters/Idle");
         maker.wardrobeItems = Recipes(ScratchWardrobe);
+        // The figure is made from a definition so that it has a person's skin and hair: the plain route sets only
+        // the hair and eyes, and the component's own hair is pure red.
+        maker.LoadFromAvatarDef = true;
+        maker.AvatarDef = ScratchDefinition(maker).ToText();
         var canvas = SampleUi.Canvas();
         Caption(canvas, "Avatar construit de la zero");
         MenuButton(canvas);
     }
+
+    /// <summary>The from-scratch figure: the race's underlayers and face, the sample's clothes, a tan skin and chestnut hair.</summary>
+    private static KavuAvatarDefinition ScratchDefinition(ConstructVUZFromScratch maker) =>
+        new()
+        {
+            Race = maker.raceName,
+            Wardrobe = ["face_f_0", "brows_f", "underwear_f", .. ScratchWardrobe],
+            Dna = new(StringComparer.Ordinal) { ["headSize"] = 0.9f },
+            Colors = new(StringComparer.Ordinal)
+            {
+                ["Skin"] = ColorTables.Skin.Colors[2].Color,
+                ["Hair"] = ColorTables.Hair.Colors[2].Color,
+                ["Eyes"] = maker.eyeColor.Color,
+            },
+        };
 
     private static void Caption(SceneObject canvas, string value)
     {

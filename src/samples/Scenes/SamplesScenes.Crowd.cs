@@ -14,7 +14,9 @@ public static partial class SamplesScenes
             new Vector3(0, 0, 0),
             new Vector3(0, 1.7f, -7.5f),
             width: 9,
-            floor: PlazaSize
+            floor: PlazaSize,
+            // The stage's floor is the plaza's paving: one surface across the picture, not two drawn over each other.
+            ground: Material.Lit("Plaza stone", new Color(0.2f, 0.19f, 0.19f), 0, 0.25f)
         );
         var camera = SampleStage.Camera(new Vector3(0, 1.7f, -7.5f), new Vector3(0, 0.9f, 0), 55);
         camera.Object.Add<SceneWalker>();
@@ -55,17 +57,6 @@ public static partial class SamplesScenes
 
     private static void BuildPlaza(SampleProps props)
     {
-        var paving = Primitives.Cube("Plaza");
-        paving.Transform.Position = new Vector3(0, 0.005f, 0);
-        paving.Transform.LocalScale = new Vector3(PlazaSize, 0.01f, PlazaSize);
-        var stoneFloor = paving.Get<MeshRenderer>()!;
-        stoneFloor.Material = SampleStage.Lit(
-            "Plaza stone",
-            new Color(0.2f, 0.19f, 0.19f),
-            0,
-            0.25f
-        );
-        stoneFloor.CastShadows = false;
         foreach (var x in new[] { -7f, 7f })
         foreach (var z in new[] { -7f, 0f, 7f })
             props.LampPost(new Vector3(x, 0, z));

@@ -232,23 +232,39 @@ public static partial class SamplesScenes
     {
         private SaveAndLoadSample? sample;
         private Text? text;
-        private string shown = "";
+        private (int, int, int, int, string?, string?) shown;
 
         public void Bind(SaveAndLoadSample s, Text t) => (sample, text) = (s, t);
 
+        // The read-out is made again only when a figure or a text changed, not in every frame.
         protected override void OnLateUpdate()
         {
             if (sample is null || text is null)
                 return;
-            var value =
+            var now = (
+                sample.avatarStringSize,
+                sample.compressedStringSize,
+                sample.asciiStringSize,
+                sample.binarySize,
+                sample.avatarString,
+                sample.compressedString
+            );
+            if (SameAs(now))
+                return;
+            shown = now;
+            text.Value =
                 $"Text: {sample.avatarStringSize} B · comprimat: {sample.compressedStringSize} B\n"
                 + $"ASCII: {sample.asciiStringSize} · binar: {sample.binarySize} B\n"
                 + $"{Clip(sample.avatarString)}\n{Clip(sample.compressedString)}";
-            if (value == shown)
-                return;
-            shown = value;
-            text.Value = value;
         }
+
+        private bool SameAs((int, int, int, int, string?, string?) now) =>
+            now.Item1 == shown.Item1
+            && now.Item2 == shown.Item2
+            && now.Item3 == shown.Item3
+            && now.Item4 == shown.Item4
+            && ReferenceEquals(now.Item5, shown.Item5)
+            && ReferenceEquals(now.Item6, shown.Item6);
 
         private static string Clip(string s)
         {

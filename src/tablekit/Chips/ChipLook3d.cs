@@ -51,7 +51,7 @@ public static class ChipLook3d
         var all = new Material[Rows];
         for (var row = 0; row < Rows; row++)
         {
-            var m = PropMaterials.Lit("Chip", Color.White, 0, 0.42f);
+            var m = Material.Lit("Chip", Color.White, 0, 0.42f);
             m.SetTexture("_BaseMap", sheet);
             m.SetVector("_BaseMap_ST", new Vector4(1, 1, 0, row / (float)Rows));
             all[row] = m;

@@ -20,7 +20,7 @@ public static class LineupScene
         Lighting.AmbientColor = new Color(0.35f, 0.32f, 0.3f);
         var floor = new SceneObject("Floor");
         floor.Add<MeshHolder>().Mesh = Primitives.CubeMesh;
-        floor.Add<MeshRenderer>().Material = PropMaterials.Lit(
+        floor.Add<MeshRenderer>().Material = Material.Lit(
             "Floor",
             new Color(0.08f, 0.07f, 0.065f),
             0,

@@ -42,7 +42,7 @@ public static class BlackjackTableModel
     private static Material PrintMaterial =>
         print is { IsAlive: true }
             ? print
-            : print = PropMaterials.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
+            : print = Material.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
 
     private static int Segments => MeshDetail.Pick(40, 72);
 
@@ -279,7 +279,7 @@ public static class BlackjackTableModel
     private static Material CardBacks =>
         cardBacks is { IsAlive: true }
             ? cardBacks
-            : cardBacks = PropMaterials.Lit("Card backs", new Color(0.5f, 0.08f, 0.1f), 0, 0.3f);
+            : cardBacks = Material.Lit("Card backs", new Color(0.5f, 0.08f, 0.1f), 0, 0.3f);
 
     /// <summary>The discard: an opaque walnut box 0.04 m high named "DiscardTray", with a leather "Top" the cards sink into.</summary>
     public static SceneObject DiscardTray(Transform? parent, Vector3 at)

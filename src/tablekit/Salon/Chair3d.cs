@@ -23,7 +23,7 @@ public static class Chair3d
         o.Add<MeshHolder>().Mesh = Mesh;
         o.Add<MeshRenderer>().Material = material is { IsAlive: true }
             ? material
-            : material = PropMaterials.Lit("Chair", Color.White, 0, 0.32f);
+            : material = Material.Lit("Chair", Color.White, 0, 0.32f);
         return o;
     }
 

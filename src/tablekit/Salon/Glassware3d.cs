@@ -207,7 +207,7 @@ public static class Glassware3d
 
     private static Material Clear(Color tint, CullMode cull, int queue)
     {
-        var m = Lit("Glass", tint, 0, 0.96f);
+        var m = Material.Lit("Glass", tint, 0, 0.96f);
         m.SetFloat("_Cull", (int)cull);
         Transparent(m, queue);
         return m;

@@ -3,27 +3,13 @@ using Brelvin.Engine;
 
 namespace Brelvin.TableKit;
 
-/// <summary>The club's prop materials: plain lit colours, felt, lacquered walnut and clear glass.</summary>
+/// <summary>The club's prop materials: felt, lacquered walnut, clear glass, leather and brass.</summary>
 public static class PropMaterials
 {
-    public static Material Lit(
-        string name,
-        Color color,
-        float metallic = 0,
-        float smoothness = 0.3f
-    )
-    {
-        var m = new Material("Lit", name);
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Metallic", metallic);
-        m.SetFloat("_Smoothness", smoothness);
-        return m;
-    }
-
     /// <summary>Felt that reads as cloth: fine weave and fibres, and a soft mottle; tiles a metre is spread over.</summary>
     public static Material Felt(Color color, float tiling, float tilingAcross = 0)
     {
-        var m = Lit("Felt", color, 0, 0.18f);
+        var m = Material.Lit("Felt", color, 0, 0.18f);
         m.SetTexture("_BaseMap", TablePictures.FeltColor);
         m.SetTexture("_BumpMap", TablePictures.FeltNormal);
         m.SetFloat("_BumpScale", 0.7f);
@@ -37,7 +23,7 @@ public static class PropMaterials
     /// <summary>Lacquered walnut: the grain under a clear coat that mirrors the room.</summary>
     public static Material Walnut(float tiling)
     {
-        var m = Lit("Walnut", Color.White, 0, 0.7f);
+        var m = Material.Lit("Walnut", Color.White, 0, 0.7f);
         m.SetTexture("_BaseMap", TablePictures.Walnut);
         m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling * 0.5f, 0, 0));
         return m;
@@ -46,7 +32,7 @@ public static class PropMaterials
     /// <summary>Clear, faintly blue glass: little of its own colour, the room mirrored whole at its rim.</summary>
     public static Material Glass(Color? tint = null)
     {
-        var m = Lit("Glass", tint ?? new Color(0.72f, 0.84f, 0.95f, 0.14f), 0, 0.97f);
+        var m = Material.Lit("Glass", tint ?? new Color(0.72f, 0.84f, 0.95f, 0.14f), 0, 0.97f);
         m.SetFloat("_Surface", 1);
         m.SetInt("_SrcBlend", 5);
         m.SetInt("_DstBlend", 10);
@@ -56,9 +42,9 @@ public static class PropMaterials
     }
 
     /// <summary>Dark padded leather: a soft sheen, no metal.</summary>
-    public static Material Leather(Color color) => Lit("Leather", color, 0, 0.42f);
+    public static Material Leather(Color color) => Material.Lit("Leather", color, 0, 0.42f);
 
     /// <summary>Polished brass that mirrors the room.</summary>
     public static Material Brass(float smoothness = 0.8f) =>
-        Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, smoothness);
+        Material.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, smoothness);
 }

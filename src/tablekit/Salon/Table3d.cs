@@ -54,13 +54,13 @@ public static class Table3d
     public static Material Brass =>
         brass is { IsAlive: true }
             ? brass
-            : brass = Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+            : brass = Material.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
 
     // Gold ink on the cloth: no shine of its own, a little brighter than the felt where the spot falls.
     private static Material Print =>
         print is { IsAlive: true }
             ? print
-            : print = Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
+            : print = Material.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
 
     private static Material? wood,
         brass,

@@ -31,10 +31,7 @@ public sealed class RenderingTests(DrawingHost screen) : DrawingTest
         var quad = Primitives.Quad();
         quad.Transform.Position = at;
         quad.Transform.LocalScale = new Vector3(size, size, 1);
-        var m = new Material("Lit");
-        m.SetColor("_BaseColor", color);
-        m.SetFloat("_Smoothness", smoothness);
-        quad.Get<MeshRenderer>()!.Material = m;
+        quad.Get<MeshRenderer>()!.Material = Material.Lit("Lit", color, 0, smoothness);
         return quad;
     }
 

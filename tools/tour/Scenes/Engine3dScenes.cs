@@ -72,7 +72,7 @@ public static class Engine3dScenes
         Color color,
         float metallic = 0,
         float smoothness = 0.3f
-    ) => PropMaterials.Lit(name, color, metallic, smoothness);
+    ) => Material.Lit(name, color, metallic, smoothness);
 
     /// <summary>Felt that reads as cloth; tiles a metre is spread over.</summary>
     public static Material Felt(Color color, float tiling, float tilingAcross = 0) =>

@@ -181,6 +181,10 @@ public static class SamplesStops
         var other = near.Skip(1).First(w => w.Enabled);
         if (!shooter.Fire(ScreenOf(other), lethal: true))
             throw new StopNotReached("the Shift shot hit no walker");
+        // The camera steps back, so that the halted walker stands whole in the picture beside the fallen one.
+        var forward = camera.Transform.Forward;
+        forward.Y = 0;
+        camera.Transform.Position -= Vector3.Normalize(forward) * 2.6f;
         p.Wait(1.5);
         p.Shot();
     }
@@ -195,17 +199,19 @@ public static class SamplesStops
     private static void Orbit(Player p)
     {
         OpenOrbit(p);
-        // A right drag down and across swings the camera low round behind A, where the pillar stands.
+        // A right drag down (and a touch across) lowers the camera to its lowest pitch in front of A, so that A's
+        // head stands against the pillar behind; a notch in brings it close. Swung round behind A instead, the clip
+        // would take off the pillar's whole distance every frame and leave the camera at the closest, in the hair.
         var from = new Vector2(640, 420);
         p.Move(from);
         Input.Push(new PointerPressed(from, PointerButton.Right));
         p.Wait(1 / 60.0);
         for (var i = 1; i <= 20; i++)
         {
-            Input.Push(new PointerMoved(from + new Vector2(i * 2.6f, i * 1.2f)));
+            Input.Push(new PointerMoved(from + new Vector2(i * 0.2f, i * 1.2f)));
             p.Wait(1 / 60.0);
         }
-        Input.Push(new PointerReleased(from + new Vector2(52, 24), PointerButton.Right));
+        Input.Push(new PointerReleased(from + new Vector2(4, 24), PointerButton.Right));
         p.Wait(1 / 60.0);
         p.Scroll(new Vector2(900, 400), 1);
         p.Wait(0.5);

@@ -57,16 +57,11 @@ public static class WalkCycle
         return clip;
     }
 
+    private static readonly Stride Foot = new(Stance, Speed * Stance * Period, Lift, 14, 10);
+
     /// <summary>Where the ankle of the foot whose stance starts at phase 0 stands, ahead (+z) and up, at a phase of the cycle.</summary>
-    public static (float Ahead, float Up) Ankle(float phase, float ankleY)
-    {
-        var half = StanceTravel / 2;
-        if (phase < Stance)
-            return (half - StanceTravel * phase / Stance, ankleY);
-        var s = (phase - Stance) / (1 - Stance);
-        var e = s * s * (3 - 2 * s);
-        return (-half + StanceTravel * e, ankleY + Lift * MathF.Sin(MathF.PI * s));
-    }
+    public static (float Ahead, float Up) Ankle(float phase, float ankleY) =>
+        Foot.Ankle(phase, ankleY);
 
     /// <summary>The figure at a phase of the cycle: the left foot lands at 0, the right at one half.</summary>
     public static PoseBuilder Pose(float phase)
@@ -89,43 +84,10 @@ public static class WalkCycle
             var s = i == 0 ? -1f : 1f;
             var own = (phase + (s < 0 ? 0 : 0.5f)) % 1;
             var (ahead, up) = Ankle(own, a.AnkleY);
-            Leg(p, s, ahead, up, own);
+            Foot.PlaceLeg(p, s, ahead, up, own);
             Arm(p, s, ahead / (StanceTravel / 2));
         }
         return p;
-    }
-
-    // Two bones from the hip to the ankle's place, the knee bending forward; the foot level on the floor while
-    // planted, toes lifting through the swing.
-    private static void Leg(PoseBuilder p, float s, float ahead, float up, float phase)
-    {
-        var thigh = Anatomy.Sided(s, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
-        var shin = Anatomy.Sided(s, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
-        var foot = Anatomy.Sided(s, HumanBone.LeftFoot, HumanBone.RightFoot);
-        var toes = Anatomy.Sided(s, HumanBone.LeftToes, HumanBone.RightToes);
-        var rest = KavuClips.Standing();
-        var restAnkle = rest.Position(foot);
-        var toeWay = rest.Position(toes) - restAnkle;
-        var hip = p.Position(thigh);
-        var l1 = Vector3.Distance(rest.Position(thigh), rest.Position(shin));
-        var l2 = Vector3.Distance(rest.Position(shin), restAnkle);
-        var target = new Vector3(restAnkle.X, up, ahead);
-        var toTarget = target - hip;
-        var d = Math.Clamp(toTarget.Length(), MathF.Abs(l1 - l2) + 1e-3f, l1 + l2 - 2e-3f);
-        var u = Vector3.Normalize(toTarget);
-        var bend = Vector3.UnitZ - u * Vector3.Dot(Vector3.UnitZ, u);
-        bend = Vector3.Normalize(bend);
-        var along = (l1 * l1 - l2 * l2 + d * d) / (2 * d);
-        var knee = hip + u * along + bend * MathF.Sqrt(MathF.Max(0, l1 * l1 - along * along));
-        p.AimAt(thigh, shin, knee);
-        p.AimAt(shin, foot, hip + u * d);
-        var pitch = 0f;
-        if (phase >= Stance)
-        {
-            var swing = (phase - Stance) / (1 - Stance);
-            pitch = 14 * MathF.Sin(MathF.PI * swing) - 10 * (1 - swing) * (1 - swing);
-        }
-        p.Aim(foot, toes, Vector3.Transform(toeWay, Rotations.AngleAxis(-pitch, Vector3.UnitX)));
     }
 
     // The arm swings against its own leg: forward as that leg goes back.
