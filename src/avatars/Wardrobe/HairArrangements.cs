@@ -126,7 +126,8 @@ public static partial class Wardrobe
         var h = new HeadShape(a);
         var jaw = h.ChinY + c.Y;
         var end = jaw - length * (a.HeadY - a.UpperChestY + 0.05f);
-        var n = a.Female ? 11 : 9;
+        // Women's longer styles take more and narrower locks, and a layer under them.
+        var n = a.Female ? 13 : 9;
         for (var i = 0; i < n; i++)
         {
             // From beside one temple round the back to the other, leaving the face open.
@@ -173,17 +174,43 @@ public static partial class Wardrobe
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
-            to.Y += 0.012f * ((i * 7) % 3);
+            // Their ends are staggered, so the hem breaks into points instead of one cut line.
+            to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
             yield return new Lock(
                 from,
                 to,
-                (0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.026f + 0.007f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
                 0.012f + 0.004f * full
+            );
+        }
+        // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
+        // and the neck, so that nothing shows between the locks above it.
+        var under = a.Female ? 5 : 0;
+        for (var i = 0; i < under; i++)
+        {
+            var u = i / (float)(under - 1);
+            var angle = (u - 0.5f) * MathF.PI * 0.75f * cover + MathF.PI;
+            var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            var from =
+                c
+                + new Vector3(dir.X * a.Skull.X * 0.8f, a.Skull.Y * 0.1f, dir.Z * a.Skull.Z * 0.8f);
+            var to = new Vector3(
+                c.X + dir.X * a.Skull.X * 0.7f,
+                end + 0.04f + 0.01f * (i % 2),
+                c.Z + dir.Z * (a.Skull.Z * 0.45f + spread * 0.08f) - 0.015f
+            );
+            yield return new Lock(
+                from,
+                to,
+                0.04f,
+                0.009f,
+                new Vector3(dir.X, 0, dir.Z) * 0.018f,
+                0.008f
             );
         }
         if (fringe)

@@ -72,6 +72,10 @@ public static partial class Wardrobe
     private static Vector2 LockSection(Lock k, float t, float length)
     {
         var root = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(1 - 2 * MathF.Min(t, 0.5f), 10)));
+        // A hanging lock leaves the cap already a third of its width: pinched to a point there, its first rings
+        // turn up to the light and the roots show as a row of bright spikes round the head.
+        if (length >= 0.15f)
+            root = 0.35f + 0.65f * root;
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
         var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f;
         var w = k.Width * (1 - 0.35f * t * t) * (point + (1 - point) * tip);
