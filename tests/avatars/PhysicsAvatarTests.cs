@@ -233,7 +233,14 @@ public sealed class PhysicsAvatarTests : AvatarTest
                         physics.BodyOf("Chest")!.WorldCenterOfMass,
                         new Vector3(0, 0, push * 20)
                     );
-                    Step(180);
+                    // A figure that lands propped on its own folded limbs against a riser may topple off them
+                    // seconds later, losing height all the way down; it is given until its island sleeps.
+                    for (
+                        var frame = 0;
+                        frame < 400 && (frame < 180 || !physics.Bodies.All(b => b.IsSleeping));
+                        frame++
+                    )
+                        Step();
                     var hipsAt = physics.BodyOf("Hips")!.Transform.Position;
                     Assert.True(
                         hipsAt.Y - TreadAt(hipsAt.Z) < standing - 0.4f,

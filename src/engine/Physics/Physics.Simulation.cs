@@ -388,11 +388,12 @@ public static partial class Physics
     /// <summary>Works out a body's mass spread, centre of mass and inertia from its colliders, when they changed.</summary>
     internal static void RefreshMass(RigidBody b)
     {
-        var structure = Transform.StructureVersion ^ (epoch * 397);
-        if (!b.MassDirty && b.MassStructure == structure)
+        var structure = Transform.StructureVersion;
+        if (!b.MassDirty && b.MassStructure == structure && b.MassEpoch == epoch)
             return;
         b.MassDirty = false;
         b.MassStructure = structure;
+        b.MassEpoch = epoch;
         var position = b.Transform.Position;
         var inverse = Quaternion.Conjugate(b.Transform.Rotation);
         Span<(float Volume, Vector3 Center, Mat3 Inertia)> parts =

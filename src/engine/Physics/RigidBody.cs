@@ -42,7 +42,11 @@ public sealed class RigidBody : Component
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
     internal int WrittenVersion = -1;
+
+    // The transform structure and physics epoch that the mass spread was last worked out at, each kept whole: a
+    // key folded from the two can come round to an old value while the colliders differ, and keep a stale spread.
     internal int MassStructure = -1;
+    internal int MassEpoch = -1;
     internal bool MassDirty = true;
     internal float StillFor;
     internal int Depth;

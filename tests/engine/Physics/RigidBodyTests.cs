@@ -253,4 +253,24 @@ public sealed class RigidBodyTests : EngineTest
         Assert.True(Vector3.Distance(boxStart, box.Transform.Position) < 0.01f);
         Assert.True(rolling.IsSleeping, $"the capsule still turns at {rolling.AngularVelocity}");
     }
+
+    [Fact]
+    public void A_collider_moved_on_its_body_moves_the_centre_of_mass_whatever_the_counters_stand_at()
+    {
+        Load(_ => { });
+        var ball = Ball(Vector3.Zero);
+        ball.UseGravity = false;
+        var sphere = ball.Get<SphereCollider>()!;
+        Physics.Simulate(Physics.FixedDelta);
+        Assert.Equal(0, ball.WorldCenterOfMass.X, 4);
+        var before = (Transform.StructureVersion, Physics.Epoch);
+
+        sphere.Center = new Vector3(1, 0, 0);
+        // The structure counter lands where the old and new counters, folded into one number, read the same.
+        Transform.StructureVersion =
+            before.StructureVersion ^ (before.Epoch * 397) ^ (Physics.Epoch * 397);
+        Physics.Simulate(Physics.FixedDelta);
+
+        Assert.Equal(1, ball.WorldCenterOfMass.X, 4);
+    }
 }
