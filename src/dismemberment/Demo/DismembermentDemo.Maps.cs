@@ -6,7 +6,7 @@ public sealed partial class DismembermentDemo
     private const float MapSize = 192;
 
     // Each value is shown as value × scale + offset, clamped to 0–1: positions over the figure's 2 m box, flow
-    // from −1–1, injection as it is; the state's mobile and deposited film over a tenth of a millimetre, so a thin
+    // from −1–1, injection as it is; the state's mobile and deposited film over 20 µm (a film the composite already shows), so a thin
     // rivulet already reads, and its distance travelled over a metre.
     private const string MapBody = """
         uniform vec4 _Scale;
@@ -41,7 +41,7 @@ public sealed partial class DismembermentDemo
         (
             RuntimeSurfaceDebugTexture.MobileFluidState,
             "Stare fluid",
-            new(10000, 10000, 1, 1),
+            new(50000, 50000, 1, 1),
             Vector4.Zero
         ),
     ];

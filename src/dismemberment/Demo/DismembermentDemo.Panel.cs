@@ -113,6 +113,8 @@ public sealed partial class DismembermentDemo
             callback?.RemoveSourceWoundRenderers();
         });
         button.OnClick.Add(undo.OnClick);
+        // A body that fell stands up where its hips lie; the demo's figure goes back to its mark facing the camera.
+        button.OnClick.Add(() => avatar?.Transform.SetPose(Vector3.Zero, Quaternion.Identity));
     }
 
     private static Text Label(

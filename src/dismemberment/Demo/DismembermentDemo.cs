@@ -134,6 +134,12 @@ public sealed partial class DismembermentDemo : Component
         callback.boneName = "LeftLowerArm";
         callback.bloodParticleEmitter = Assets.Load<BloodBurst>(BloodBurst.Key);
         callback.surfaceFluidProfile = blood;
+        // The solver runs over every texel of its context: on the low tier a quarter of them keeps the frame
+        // within its budget, for the cut's bleeding and the wounds' alike.
+        var bullets = ExampleDismemberCallback.SampleBulletProfile();
+        if (Quality.Level == 0)
+            blood.simulationResolutionCap = bullets.simulationResolutionCap = 256;
+        callback.bulletFluidProfile = bullets;
         cutting.DismembermentCompleted!.AddListener(r => lastCut = r);
         avatar.CharacterUpdated.AddListener(MakeBoneEnds);
         o.SetActive(true);

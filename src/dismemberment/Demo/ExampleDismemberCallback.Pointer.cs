@@ -102,10 +102,11 @@ public sealed partial class ExampleDismemberCallback
             depthTest: false
         );
         if (logSurfaceCutPlacement)
-            Log.Info(
-                "Surface Cut: drag across adjacent Kavu surfaces and release the left mouse button; "
-                    + $"right-click or Escape cancels. ({this})"
-            );
+        {
+            const string Hint =
+                "Surface Cut: drag across adjacent Kavu surfaces and release the left mouse button; right-click or Escape cancels.";
+            Log.Info($"{Hint} ({this})");
+        }
         return true;
     }
 
@@ -254,23 +255,24 @@ public sealed partial class ExampleDismemberCallback
     }
 
     internal KavuSurfaceFluidProfile ResolveBulletFluidProfile() =>
-        bulletFluidProfile
-        ?? (
-            ownedDefaultBulletFluidProfile ??= new KavuSurfaceFluidProfile
-            {
-                Name = BulletProfileName,
-                emissionDuration = 2.5f,
-                emissionRate = 0.0006f,
-                emissionRadiusMeters = 0.0015f,
-                fallSpeedMetersPerSecond = 0.045f,
-                maximumTravelMeters = 0.75f,
-                viscosity = 0.58f,
-                adhesion = 0.5f,
-                lateralSpread = 0.018f,
-                pooling = 0.35f,
-                trailDepositionPerMeter = 4.5f,
-            }
-        );
+        bulletFluidProfile ?? (ownedDefaultBulletFluidProfile ??= SampleBulletProfile());
+
+    /// <summary>The narrow, short puncture bleed that wounds without a profile of their own shed.</summary>
+    public static KavuSurfaceFluidProfile SampleBulletProfile() =>
+        new()
+        {
+            Name = BulletProfileName,
+            emissionDuration = 2.5f,
+            emissionRate = 0.0006f,
+            emissionRadiusMeters = 0.0015f,
+            fallSpeedMetersPerSecond = 0.045f,
+            maximumTravelMeters = 0.75f,
+            viscosity = 0.58f,
+            adhesion = 0.5f,
+            lateralSpread = 0.018f,
+            pooling = 0.35f,
+            trailDepositionPerMeter = 4.5f,
+        };
 
     private void UpdateSurfaceCutPreview(Vector2 screenPosition)
     {

@@ -14,9 +14,11 @@ public sealed partial class ExampleDismemberCallback : Component
     public Material? gibSplitMaterial;
     public SkinnedMeshRenderer? gibSource;
     public Material? gibSourceMaterial;
+
+    // Detached Physics
     public bool ragdollDismemberedParts;
 
-    /// <summary>Used when the cut bone's row has no definitions, and for cuts at a transform.</summary>
+    /// <summary>"Fallback Physics Definitions": used when the cut bone's row has none, and for cuts at a transform.</summary>
     public List<KavuPhysicsDefinition>? physicsDefinitions = [];
     public int ragdollLayer = 8;
 
@@ -32,7 +34,7 @@ public sealed partial class ExampleDismemberCallback : Component
     /// <summary>The bleeding started from a completed cut; none starts no bleeding.</summary>
     public KavuSurfaceFluidProfile? surfaceFluidProfile;
 
-    // Click surface effects
+    // Click Surface Effects
     /// <summary>Turns all pointer input of this component on.</summary>
     public bool enableClickToBleedBulletDecals = true;
 
@@ -52,14 +54,14 @@ public sealed partial class ExampleDismemberCallback : Component
     public int bulletDilationPixels = 2;
     public float bulletUvExpansionPixels = 0.75f;
 
-    // Pointer surface cuts
+    // Click-to-Surface Cut
     /// <summary>The look and bleeding of pointer cuts; none lets the cut system use its default profile.</summary>
     public KavuSurfaceCutProfile? surfaceCutProfile;
     public Color surfaceCutPreviewColor = new(1, 0, 0, 0.95f);
     public float surfaceCutPreviewWidthMeters = 0.0015f;
     public bool logSurfaceCutPlacement = true;
 
-    // One-body fallback physics
+    // Legacy Simple Physics: one body for the piece when no ragdoll is built
     public bool addPhysics = true;
 
     private KavuDismemberment? dismemberment;
@@ -106,16 +108,18 @@ public sealed partial class ExampleDismemberCallback : Component
             return;
         IReadOnlyList<KavuPhysicsDefinition?>? definitions = null;
         var mode = DismemberedPhysicsMode.Automatic;
-        var perCut = false;
+        var hasPerCutDefinitions = false;
         if (ragdollDismemberedParts)
         {
-            (definitions, perCut, mode) = ResolvePhysicsDefinitions(result);
+            (definitions, hasPerCutDefinitions, mode) = ResolvePhysicsDefinitions(result);
             definitions = DismemberedRagdollBuilder.FilterDefinitionsForCutSubtree(
                 target,
                 definitions
             );
         }
-        if (!perCut && !string.Equals(target.Name, boneName, StringComparison.Ordinal))
+        if (
+            !hasPerCutDefinitions && !string.Equals(target.Name, boneName, StringComparison.Ordinal)
+        )
             return;
         bloodParticleEmitter?.Spawn(target.Position, BurstDirection(result, target));
         if (surfaceFluidProfile is not null && surfaceDecals is { IsAlive: true } decals)
@@ -174,7 +178,7 @@ public sealed partial class ExampleDismemberCallback : Component
 
     private (
         IReadOnlyList<KavuPhysicsDefinition?>? list,
-        bool perCut,
+        bool hasPerCutDefinitions,
         DismemberedPhysicsMode mode
     ) ResolvePhysicsDefinitions(DismembermentResult result)
     {

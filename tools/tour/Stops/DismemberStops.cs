@@ -16,7 +16,7 @@ public static class DismemberStops
     public static Stop[] All =>
         [
             new("dismember-ready", Area, p => Ready(p)),
-            new("dismember-forearm", Area, p => After(p, 1.5, "Antebraț stâng")),
+            new("dismember-forearm", Area, p => After(p, 0.4, "Antebraț stâng")),
             new("dismember-cap-close", Area, p => After(p, 1.5, "Antebraț stâng", "Aproape")),
             new("dismember-flow", Area, Flow),
             new("dismember-shoulder", Area, p => After(p, 3, "Braț stâng")),
@@ -109,11 +109,11 @@ public static class DismemberStops
     private static void Flow(Player p)
     {
         Open(p);
-        p.ClickLabel("Antebraț stâng");
-        p.Wait(6);
+        // Framed before the cut: the forearm's bone goes with the piece that falls.
         var elbow = Bone(p, HumanBone.LeftLowerArm);
-        Frame(elbow + new Vector3(0.12f, 0.02f, 0.55f), elbow + new Vector3(0, 0.12f, 0));
-        p.Wait(0.2);
+        p.ClickLabel("Antebraț stâng");
+        Frame(elbow + new Vector3(0.25f, 0.05f, 0.75f), elbow + new Vector3(0, 0.1f, 0));
+        p.Wait(6);
         p.Shot();
     }
 
