@@ -54,9 +54,9 @@ public static class DismemberStops
         foreach (var label in buttons)
         {
             p.ClickLabel(label);
-            p.Wait(0.3);
+            p.WaitDrawn(0.3);
         }
-        p.Wait(settle);
+        p.WaitDrawn(settle);
         p.Shot();
     }
 
@@ -113,7 +113,7 @@ public static class DismemberStops
         var elbow = Bone(p, HumanBone.LeftLowerArm);
         p.ClickLabel("Antebraț stâng");
         Frame(elbow + new Vector3(0.25f, 0.05f, 0.75f), elbow + new Vector3(0, 0.1f, 0));
-        p.Wait(6);
+        p.WaitDrawn(6);
         p.Shot();
     }
 
@@ -135,9 +135,9 @@ public static class DismemberStops
         foreach (var aim in aims)
         {
             p.Click(OnScreen(aim));
-            p.Wait(0.3);
+            p.WaitDrawn(0.3);
         }
-        p.Wait(3);
+        p.WaitDrawn(3);
         p.Shot();
     }
 
@@ -192,7 +192,7 @@ public static class DismemberStops
         Input.Push(new PointerReleased(to, PointerButton.Left));
         p.Wait(0.02);
         Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
-        p.Wait(1.5);
+        p.WaitDrawn(1.5);
         p.Shot();
     }
 
@@ -208,7 +208,7 @@ public static class DismemberStops
             "the route to be separate"
         );
         p.ClickLabel("Antebraț stâng");
-        p.Wait(4);
+        p.WaitDrawn(4);
         p.Shot();
     }
 
@@ -217,7 +217,7 @@ public static class DismemberStops
     {
         Open(p);
         p.ClickLabel("Antebraț stâng");
-        p.Wait(34.2);
+        p.WaitDrawn(34.2);
         p.Shot();
     }
 
@@ -225,7 +225,7 @@ public static class DismemberStops
     {
         Open(p, DismemberTour.NoCompute);
         p.ClickLabel("Antebraț stâng");
-        p.Wait(2.5);
+        p.WaitDrawn(2.5);
         p.Shot();
     }
 }
