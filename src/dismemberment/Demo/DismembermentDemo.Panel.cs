@@ -109,8 +109,10 @@ public sealed partial class DismembermentDemo
         button.OnClick.Add(() =>
         {
             lastCut = null;
-            diagnosticsShown = decals?.Diagnostics.Count ?? 0;
             callback?.RemoveSourceWoundRenderers();
+            // The figure comes back clean: the wounds and strokes the pointer made go with the cuts.
+            decals?.ClearAll();
+            diagnosticsShown = decals?.Diagnostics.Count ?? 0;
         });
         button.OnClick.Add(undo.OnClick);
         // A body that fell stands up where its hips lie; the demo's figure goes back to its mark facing the camera.
