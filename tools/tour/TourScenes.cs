@@ -55,6 +55,8 @@ public static class TourScenes
     public static void RegisterAll()
     {
         SceneList.RegisterAll();
+        // The surface effects' programs and art, as the program's start registers them.
+        Kavu.Dismemberment.DismembermentStartup.Register();
         // The studio asks a new player for a look once a run; the tour shows that in a stop of its own.
         Brelvin.Online.LobbyUI.characterAsked = true;
         Scenes.Register(Blank, _ => { });
@@ -78,5 +80,6 @@ public static class TourScenes
         FiguresTour.RegisterAll();
         Avatars2Tour.RegisterAll();
         AvatarLooksTour.RegisterAll();
+        DismemberTour.RegisterAll();
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class DismembermentDemo
     private Text? status;
     private Text? diagnostic;
 
+    // Diagnostics said before the last undo are not shown again.
+    private int diagnosticsShown;
+
     /// <summary>The status lines at the top left and the bar of buttons along the bottom.</summary>
     private void BuildPanel()
     {
@@ -32,10 +35,13 @@ public sealed partial class DismembermentDemo
             new Vector2(1880, ButtonHeight + 2 * Gap)
         );
         bar.Add<Image>().Color = BarColor;
+        BuildMaps(root.Transform);
         var labels = new List<(string Label, Action<SceneObject> Wire)>();
         foreach (var row in Rows)
             labels.Add((row.Label, o => WireCut(o, row)));
         labels.Add(("Deget", o => o.Get<Button>()!.OnClick.Add(CutFinger)));
+        labels.Add((RouteLabel(), WireRoute));
+        labels.Add(("Hărți", o => o.Get<Button>()!.OnClick.Add(ToggleMaps)));
         labels.Add(("Aproape", o => o.Get<Button>()!.OnClick.Add(ToggleClose)));
         labels.Add(("Anulează", WireUndo));
         var width = (1880 - Gap * (labels.Count + 1)) / labels.Count;
@@ -88,6 +94,12 @@ public sealed partial class DismembermentDemo
         gui.boneToSlice = row.Bone;
     }
 
+    private void WireRoute(SceneObject o)
+    {
+        var button = o.Get<Button>()!;
+        button.OnClick.Add(() => NextRoute(o.GetInChildren<Text>()));
+    }
+
     private void WireUndo(SceneObject o)
     {
         var undo = o.Add<UndoDismemberments>();
@@ -98,8 +110,13 @@ public sealed partial class DismembermentDemo
         {
             lastCut = null;
             callback?.RemoveSourceWoundRenderers();
+            // The figure comes back clean: the wounds and strokes the pointer made go with the cuts.
+            decals?.ClearAll();
+            diagnosticsShown = decals?.Diagnostics.Count ?? 0;
         });
         button.OnClick.Add(undo.OnClick);
+        // A body that fell stands up where its hips lie; the demo's figure goes back to its mark facing the camera.
+        button.OnClick.Add(() => avatar?.Transform.SetPose(Vector3.Zero, Quaternion.Identity));
     }
 
     private static Text Label(
@@ -132,5 +149,10 @@ public sealed partial class DismembermentDemo
         var line = StatusText();
         if (status is not null && status.Value != line)
             status.Value = line;
+        var said =
+            decals is { } d && d.Diagnostics.Count > diagnosticsShown ? DiagnosticText() : "";
+        if (diagnostic is not null && diagnostic.Value != said)
+            diagnostic.Value = said;
+        UpdateMaps();
     }
 }

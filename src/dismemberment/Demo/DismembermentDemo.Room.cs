@@ -139,5 +139,6 @@ public sealed partial class DismembermentDemo
         foreach (var r in owned)
             r.Destroy();
         owned.Clear();
+        DestroyMapMaterials();
     }
 }

@@ -58,8 +58,28 @@ public sealed partial class DismembermentDemo : Component
     private Camera? camera;
     private bool close;
     private DismembermentResult? lastCut;
+    private KavuRuntimeSurfaceDecalController? decals;
+
+    // The demo's own blood, so that cycling its route leaves the shared profile as it is.
+    private readonly KavuSurfaceFluidProfile blood = KavuSurfaceFluidProfile.Blood(
+        Assets.Load<OverlayAsset>(SurfaceEffectArt.BloodFilm)
+    );
+
+    private static readonly (SurfaceFluidDetachedRoute Route, string Label)[] Routes =
+    [
+        (SurfaceFluidDetachedRoute.SourceBody, "corp"),
+        (SurfaceFluidDetachedRoute.SharedAtlas, "atlas comun"),
+        (SurfaceFluidDetachedRoute.IndependentDetachedPiece, "separat"),
+    ];
 
     public KavuDismemberment? Cutting => cutting;
+
+    public KavuRuntimeSurfaceDecalController? SurfaceDecals => decals;
+
+    public ExampleDismemberCallback? Callback => callback;
+
+    /// <summary>Where the blood of a cut goes once the piece is off.</summary>
+    public SurfaceFluidDetachedRoute Route => blood.detachedRoute;
 
     /// <summary>The figure has its first build and the bone ends are made for it.</summary>
     public bool IsReady => avatar?.Data is not null && callback?.gibSource is not null;
@@ -101,12 +121,25 @@ public sealed partial class DismembermentDemo : Component
             cutting.sliceableHumanBones!.Add(info);
         }
         cutting.Validate();
+        decals = o.Add<KavuRuntimeSurfaceDecalController>();
+        decals.logDiagnostics = true;
+        o.Add<KavuSurfaceCutSystem>().defaultProfile = Assets.Load<KavuSurfaceCutProfile>(
+            SurfaceEffectArt.SurfaceCut
+        );
         callback = o.Add<ExampleDismemberCallback>();
         callback.ragdollDismemberedParts = true;
         callback.physicsDefinitions = [.. definitions];
         callback.ragdollLayer = 8;
         callback.viewCamera = camera;
         callback.boneName = "LeftLowerArm";
+        callback.bloodParticleEmitter = Assets.Load<BloodBurst>(BloodBurst.Key);
+        callback.surfaceFluidProfile = blood;
+        // The solver runs over every texel of its context: on the low tier a quarter of them keeps the frame
+        // within its budget, for the cut's bleeding and the wounds' alike.
+        var bullets = ExampleDismemberCallback.SampleBulletProfile();
+        if (Quality.Level == 0)
+            blood.simulationResolutionCap = bullets.simulationResolutionCap = 256;
+        callback.bulletFluidProfile = bullets;
         cutting.DismembermentCompleted!.AddListener(r => lastCut = r);
         avatar.CharacterUpdated.AddListener(MakeBoneEnds);
         o.SetActive(true);
@@ -123,6 +156,17 @@ public sealed partial class DismembermentDemo : Component
         lastCut = null;
         if (avatar?.Data?.GetBone(nameof(HumanBone.RightIndexProximal)) is { } finger)
             cutting?.TrySlice(finger, 0.5f, out _, out _);
+    }
+
+    private string RouteLabel() =>
+        "Traseu: " + Routes[Array.FindIndex(Routes, r => r.Route == blood.detachedRoute)].Label;
+
+    private void NextRoute(Text? label)
+    {
+        var at = Array.FindIndex(Routes, r => r.Route == blood.detachedRoute);
+        blood.detachedRoute = Routes[(at + 1) % Routes.Length].Route;
+        if (label is not null)
+            label.Value = RouteLabel();
     }
 
     private void ToggleClose()
@@ -142,6 +186,10 @@ public sealed partial class DismembermentDemo : Component
             close ? new Vector3(-0.3f, 0.05f, -0.1f) : new Vector3(0, 0.95f, 0)
         );
     }
+
+    /// <summary>The second status line: what the surface effects last had to say.</summary>
+    internal string DiagnosticText() =>
+        decals is { Diagnostics.Count: > 0 } d ? d.Diagnostics[^1] : "";
 
     /// <summary>The status line: the last cut's renderers, cut surfaces and main-body ragdoll, or why it was refused.</summary>
     internal string StatusText()

@@ -1,10 +1,12 @@
 namespace Kavu.Dismemberment;
 
 /// <summary>
-/// Answers the cuts of the avatar's cutting component: physics for the detached piece from the cut bone's
-/// definitions (or a one-body fallback), a push away from the camera, and the extra renderers at both wounds.
+/// Answers the cuts of the avatar's cutting component: a burst of blood and bleeding from the wound, physics for the
+/// detached piece from the cut bone's definitions (or a one-body fallback), a push away from the camera, and the
+/// extra renderers at both wounds. It also turns the pointer into surface effects that leave the meshes whole: a
+/// plain left click places a bleeding bullet wound, and a Shift-drag draws a cut between press and release.
 /// </summary>
-public sealed class ExampleDismemberCallback : Component
+public sealed partial class ExampleDismemberCallback : Component
 {
     /// <summary>The bone whose cuts are answered when the cut's row brings no definitions of its own.</summary>
     public string? boneName;
@@ -12,9 +14,11 @@ public sealed class ExampleDismemberCallback : Component
     public Material? gibSplitMaterial;
     public SkinnedMeshRenderer? gibSource;
     public Material? gibSourceMaterial;
+
+    // Detached Physics
     public bool ragdollDismemberedParts;
 
-    /// <summary>Used when the cut bone's row has no definitions, and for cuts at a transform.</summary>
+    /// <summary>"Fallback Physics Definitions": used when the cut bone's row has none, and for cuts at a transform.</summary>
     public List<KavuPhysicsDefinition>? physicsDefinitions = [];
     public int ragdollLayer = 8;
 
@@ -23,9 +27,47 @@ public sealed class ExampleDismemberCallback : Component
 
     /// <summary>kg·m/s.</summary>
     public float separationImpulse = 0.5f;
+
+    // Blood
+    public BloodBurst? bloodParticleEmitter;
+
+    /// <summary>The bleeding started from a completed cut; none starts no bleeding.</summary>
+    public KavuSurfaceFluidProfile? surfaceFluidProfile;
+
+    // Click Surface Effects
+    /// <summary>Turns all pointer input of this component on.</summary>
+    public bool enableClickToBleedBulletDecals = true;
+
+    /// <summary>The wound's overlay; the index's "DecalOverlay" when empty.</summary>
+    public OverlayAsset? bulletDecalOverlay;
+    public string? bulletTargetOverlayGroup;
+
+    /// <summary>The camera of the pointer rays; <see cref="viewCamera"/>, then the main camera, when empty.</summary>
+    public Camera? bulletDecalCamera;
+
+    /// <summary>The puncture's bleeding; a narrow built-in profile when empty.</summary>
+    public KavuSurfaceFluidProfile? bulletFluidProfile;
+    public float bulletRadiusMeters = 0.035f;
+    public float bulletEdgeFudgeMeters = 0.004f;
+    public bool randomizeBulletRotation = true;
+    public float bulletRotationDegrees;
+    public int bulletDilationPixels = 2;
+    public float bulletUvExpansionPixels = 0.75f;
+
+    // Click-to-Surface Cut
+    /// <summary>The look and bleeding of pointer cuts; none lets the cut system use its default profile.</summary>
+    public KavuSurfaceCutProfile? surfaceCutProfile;
+    public Color surfaceCutPreviewColor = new(1, 0, 0, 0.95f);
+    public float surfaceCutPreviewWidthMeters = 0.0015f;
+    public bool logSurfaceCutPlacement = true;
+
+    // Legacy Simple Physics: one body for the piece when no ragdoll is built
     public bool addPhysics = true;
 
     private KavuDismemberment? dismemberment;
+    private KavuRuntimeSurfaceDecalController? surfaceDecals;
+    private KavuAvatar? avatar;
+    private KavuSurfaceCutSystem? surfaceCutSystem;
     private readonly List<SceneObject> sourceWounds = [];
 
     /// <summary>
@@ -43,11 +85,22 @@ public sealed class ExampleDismemberCallback : Component
     protected override void OnEnabled()
     {
         dismemberment = Object.Get<KavuDismemberment>();
+        avatar = Object.Get<KavuAvatar>();
+        surfaceDecals = Object.Get<KavuRuntimeSurfaceDecalController>();
+        if (
+            (surfaceFluidProfile is not null || enableClickToBleedBulletDecals)
+            && surfaceDecals is null
+        )
+            surfaceDecals = Object.Add<KavuRuntimeSurfaceDecalController>();
+        surfaceCutSystem = Object.Get<KavuSurfaceCutSystem>();
         dismemberment?.DismembermentCompleted?.AddListener(OnDismembered);
     }
 
-    protected override void OnDisabled() =>
+    protected override void OnDisabled()
+    {
+        CancelPendingSurfaceCut();
         dismemberment?.DismembermentCompleted?.RemoveListener(OnDismembered);
+    }
 
     private void OnDismembered(DismembermentResult? result)
     {
@@ -55,17 +108,22 @@ public sealed class ExampleDismemberCallback : Component
             return;
         IReadOnlyList<KavuPhysicsDefinition?>? definitions = null;
         var mode = DismemberedPhysicsMode.Automatic;
-        var perCut = false;
+        var hasPerCutDefinitions = false;
         if (ragdollDismemberedParts)
         {
-            (definitions, perCut, mode) = ResolvePhysicsDefinitions(result);
+            (definitions, hasPerCutDefinitions, mode) = ResolvePhysicsDefinitions(result);
             definitions = DismemberedRagdollBuilder.FilterDefinitionsForCutSubtree(
                 target,
                 definitions
             );
         }
-        if (!perCut && !string.Equals(target.Name, boneName, StringComparison.Ordinal))
+        if (
+            !hasPerCutDefinitions && !string.Equals(target.Name, boneName, StringComparison.Ordinal)
+        )
             return;
+        bloodParticleEmitter?.Spawn(target.Position, BurstDirection(result, target));
+        if (surfaceFluidProfile is not null && surfaceDecals is { IsAlive: true } decals)
+            decals.StartBleed(result, surfaceFluidProfile);
         var simple = !ragdollDismemberedParts;
         if (ragdollDismemberedParts && mode != DismemberedPhysicsMode.None)
         {
@@ -108,9 +166,19 @@ public sealed class ExampleDismemberCallback : Component
             AddWoundRenderers(result);
     }
 
+    // The burst has no rotation of its own: its cone leaves the stump along the limb, out of the body.
+    private static Vector3 BurstDirection(DismembermentResult result, Transform target)
+    {
+        var from = result.sourceTargetBone?.Parent ?? target.Parent;
+        if (from is null)
+            return Vector3.UnitY;
+        var along = target.Position - from.Position;
+        return along.LengthSquared() > 1e-10f ? Vector3.Normalize(along) : Vector3.UnitY;
+    }
+
     private (
         IReadOnlyList<KavuPhysicsDefinition?>? list,
-        bool perCut,
+        bool hasPerCutDefinitions,
         DismemberedPhysicsMode mode
     ) ResolvePhysicsDefinitions(DismembermentResult result)
     {

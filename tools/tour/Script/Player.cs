@@ -67,6 +67,23 @@ public sealed class Player
             run.Step();
     }
 
+    /// <summary>
+    /// Lets simulated time pass with every frame drawn, for what runs at its full rate only while it is seen (such as
+    /// blood on a figure), so that the picture shows what a player would have watched.
+    /// </summary>
+    public void WaitDrawn(double seconds)
+    {
+        Frame.SkipDrawing = false;
+        try
+        {
+            Wait(seconds);
+        }
+        finally
+        {
+            Frame.SkipDrawing = true;
+        }
+    }
+
     public void Move(Vector2 to)
     {
         Input.Push(new PointerMoved(to));

@@ -1,0 +1,136 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class DismembermentDemo
+{
+    internal const string MapShader = "Kavu/Dismemberment/MapDisplay";
+    private const float MapSize = 192;
+
+    // Each value is shown as value × scale + offset, clamped to 0–1: positions over the figure's 2 m box, flow
+    // from −1–1, injection as it is; the state's mobile and deposited film over 20 µm (a film the composite already shows), so a thin
+    // rivulet already reads, and its distance travelled over a metre.
+    private const string MapBody = """
+        uniform vec4 _Scale;
+        uniform vec4 _Offset;
+        vec4 shade() {
+            vec4 v = texture(u_texture, v_uv);
+            vec3 shown = clamp(v.rgb * _Scale.rgb + _Offset.rgb, 0.0, 1.0);
+            return vec4(shown, 1.0) * v_color;
+        }
+        """;
+
+    private static readonly (
+        RuntimeSurfaceDebugTexture Kind,
+        string Label,
+        Vector4 Scale,
+        Vector4 Offset
+    )[] Maps =
+    [
+        (
+            RuntimeSurfaceDebugTexture.SurfaceWorldPosition,
+            "Poziție",
+            new(0.8f, 0.5f, 0.8f, 1),
+            new(0.5f, 0, 0.5f, 0)
+        ),
+        (
+            RuntimeSurfaceDebugTexture.SurfaceFlow,
+            "Curgere",
+            new(0.5f, 0.5f, 0.5f, 1),
+            new(0.5f, 0.5f, 0.5f, 0)
+        ),
+        (RuntimeSurfaceDebugTexture.InjectionMask, "Injecție", Vector4.One, Vector4.Zero),
+        (
+            RuntimeSurfaceDebugTexture.MobileFluidState,
+            "Stare fluid",
+            new(50000, 50000, 1, 1),
+            Vector4.Zero
+        ),
+    ];
+
+    private SceneObject? mapPanel;
+    private readonly RawImage?[] mapImages = new RawImage?[4];
+    private readonly Material?[] mapMaterials = new Material?[4];
+
+    /// <summary>Whether the four pictures of the first bleeding context are shown.</summary>
+    public bool MapsShown => mapPanel is { ActiveSelf: true };
+
+    /// <summary>The picture each map image shows now (none while no context holds it).</summary>
+    internal Texture? MapTexture(int index) => mapImages[index]?.Texture;
+
+    private void BuildMaps(Transform root)
+    {
+        if (!UiShaders.TryGet(MapShader, out _))
+            UiShaders.Register(MapShader, MapBody);
+        mapPanel = SceneObject.Ui("Maps", root);
+        mapPanel.Rect!.Place(
+            new Vector2(1, 1),
+            new Vector2(1, 1),
+            new Vector2(-24, -20),
+            new Vector2(2 * MapSize + 3 * Gap, 2 * (MapSize + 30) + 3 * Gap)
+        );
+        mapPanel.Rect.Pivot = new Vector2(1, 1);
+        mapPanel.Add<Image>().Color = BarColor;
+        for (var i = 0; i < Maps.Length; i++)
+        {
+            var (x, y) = (i % 2, i / 2);
+            var cell = SceneObject.Ui(Maps[i].Label, mapPanel.Transform);
+            cell.Rect!.Place(
+                new Vector2(0, 1),
+                new Vector2(0, 1),
+                new Vector2(Gap + x * (MapSize + Gap), -Gap - y * (MapSize + 30 + Gap)),
+                new Vector2(MapSize, MapSize)
+            );
+            cell.Rect.Pivot = new Vector2(0, 1);
+            var image = cell.Add<RawImage>();
+            image.Color = Color.White;
+            image.RaycastTarget = false;
+            var material = new Material(MapShader, MapShader + " " + Maps[i].Label)
+            {
+                Hidden = true,
+            };
+            material.SetVector("_Scale", Maps[i].Scale);
+            material.SetVector("_Offset", Maps[i].Offset);
+            image.Shader = MapShader;
+            image.Material = material;
+            mapMaterials[i] = material;
+            mapImages[i] = image;
+            var caption = Label(
+                mapPanel.Transform,
+                Maps[i].Label,
+                new Vector2(
+                    Gap + x * (MapSize + Gap),
+                    Gap + y * (MapSize + 30 + Gap) + MapSize + 2
+                ),
+                new Vector2(MapSize, 26),
+                18
+            );
+            caption.Alignment = TextAlignment.Center;
+        }
+        mapPanel.SetActive(false);
+    }
+
+    private void ToggleMaps() => mapPanel?.SetActive(!mapPanel.ActiveSelf);
+
+    private void UpdateMaps()
+    {
+        if (!MapsShown)
+            return;
+        for (var i = 0; i < Maps.Length; i++)
+            if (mapImages[i] is { } image)
+            {
+                var texture = decals?.GetDebugTexture(Maps[i].Kind, 0);
+                if (!ReferenceEquals(image.Texture, texture))
+                    image.Texture = texture;
+                // An empty cell reads as the dark panel rather than a white square.
+                image.Color = texture is null ? BarColor : Color.White;
+            }
+    }
+
+    private void DestroyMapMaterials()
+    {
+        for (var i = 0; i < mapMaterials.Length; i++)
+        {
+            mapMaterials[i]?.Destroy();
+            mapMaterials[i] = null;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>Clicks on the figure place bleeding wounds; a Shift-drag across it draws a surface cut with a preview.</summary>
+public sealed class PointerEffectsTests(DrawingHost screen)
+    : SurfaceTest,
+        IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+
+    private (
+        ExampleDismemberCallback Callback,
+        KavuRuntimeSurfaceDecalController Decals,
+        Camera Camera,
+        KavuAvatar Avatar
+    ) Rig()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var callback = avatar.Object.Add<ExampleDismemberCallback>();
+        callback.logSurfaceCutPlacement = false;
+        var arm = ArmPoint(avatar, 0.5f);
+        var camera = new SceneObject("Camera").Add<Camera>();
+        camera.Transform.Position = arm + new Vector3(0, 0, 0.8f);
+        camera.Transform.LookAt(arm);
+        callback.bulletDecalCamera = camera;
+        Step();
+        return (callback, decals, camera, avatar);
+    }
+
+    private static Vector3 ArmPoint(KavuAvatar avatar, float t) =>
+        Vector3.Lerp(
+            avatar.Data!.GetBone("LeftLowerArm")!.Position,
+            avatar.Data.GetBone("LeftHand")!.Position,
+            t
+        );
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void A_click_on_the_arm_leaves_a_wound_that_bleeds_and_a_click_past_it_nothing()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        Assert.False(callback.TryPlaceBleedingBullet(new Vector2(2, 2)));
+        Assert.Equal(0, decals.ActiveEffectCount);
+
+        Assert.True(callback.TryPlaceBleedingBullet(Screen(camera, ArmPoint(avatar, 0.5f))));
+        // The persistent wound and its bleeding run as two effects of the controller.
+        Assert.Equal(2, decals.ActiveEffectCount);
+        Assert.Equal(ExampleDismemberCallback.BulletProfileName, callback.OwnedBulletProfile?.Name);
+        Assert.Empty(Errors);
+    }
+
+    private void Press(Vector2 at, PointerButton button, bool shift)
+    {
+        if (shift)
+            Input.Push(new KeyPressed(Key.LeftShift, KeyMods.Shift));
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerPressed(at, button));
+        Step();
+    }
+
+    private void Release(Vector2 at, PointerButton button)
+    {
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerReleased(at, button));
+        Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
+        Step();
+    }
+
+    [Fact]
+    public void Shift_drag_shows_a_preview_that_right_click_cancels_and_a_release_turns_into_a_cut()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        callback.surfaceCutPreviewWidthMeters = 0;
+        var from = Screen(camera, ArmPoint(avatar, 0.2f));
+        var to = Screen(camera, ArmPoint(avatar, 0.7f));
+
+        // A Shift-press past the figure starts nothing, and its release does nothing.
+        Press(new Vector2(2, 2), PointerButton.Left, shift: true);
+        Assert.False(callback.HasPendingSurfaceCut);
+        Release(to, PointerButton.Left);
+        Assert.Equal(0, decals.ActiveEffectCount);
+
+        Press(from, PointerButton.Left, shift: true);
+        Assert.True(callback.HasPendingSurfaceCut);
+        var preview = callback.SurfaceCutPreview!;
+        Assert.True(preview.Enabled);
+        Assert.Equal(0.0005f, preview.StartWidth);
+        Input.Push(new PointerMoved(to));
+        Step();
+        Assert.True(Vector3.Distance(preview.GetPosition(0), preview.GetPosition(1)) > 0.02f);
+
+        Press(to, PointerButton.Right, shift: false);
+        Assert.False(callback.HasPendingSurfaceCut);
+        Assert.False(preview.Enabled);
+        Release(to, PointerButton.Right);
+        Assert.Equal(0, decals.ActiveEffectCount);
+
+        Press(from, PointerButton.Left, shift: true);
+        Release(to, PointerButton.Left);
+        Assert.False(callback.HasPendingSurfaceCut);
+        Assert.False(preview.Enabled);
+        Assert.True(decals.ActiveEffectCount > 0);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_plain_click_while_a_cut_is_pending_cancels_it_and_shoots()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        Press(Screen(camera, ArmPoint(avatar, 0.2f)), PointerButton.Left, shift: true);
+        Release(Screen(camera, ArmPoint(avatar, 0.2f)), PointerButton.Right);
+        Assert.True(callback.HasPendingSurfaceCut);
+        Press(Screen(camera, ArmPoint(avatar, 0.6f)), PointerButton.Left, shift: false);
+        Assert.False(callback.HasPendingSurfaceCut);
+        Assert.Equal(2, decals.ActiveEffectCount);
+    }
+}
