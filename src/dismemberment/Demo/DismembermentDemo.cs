@@ -200,7 +200,7 @@ public sealed partial class DismembermentDemo : Component
             return cutting.LastFailure;
         if (lastCut is not { } r)
             return "";
-        return $"Tăietură: {r.sourceRenderers.Length} randări, {r.cutSurfaces.Length} suprafețe tăiate, "
-            + $"corp în ragdoll: {(r.mainBodyRagdollActivated ? "da" : "nu")}";
+        return $"Tăietură: plase tăiate {r.sourceRenderers.Length} · suprafețe de tăietură "
+            + $"{r.cutSurfaces.Length} · corpul cade liber: {(r.mainBodyRagdollActivated ? "da" : "nu")}";
     }
 }
