@@ -11,6 +11,13 @@ namespace Brelvin.Tour;
 /// </summary>
 public static class BlackjackStops
 {
+    /// <summary>
+    /// The stops from a natural on: the rounds' results, the view, leaving and the connection. An area of their own,
+    /// which the tour can play beside the first one, since each stop begins at an empty service and needs nothing the
+    /// stops before it left.
+    /// </summary>
+    public const string RoundsArea = "blackjack-rounds";
+
     public const string Area = "blackjack";
 
     public static Stop[] All =>
@@ -24,17 +31,17 @@ public static class BlackjackStops
             new("blackjack-insurance", Area, Insurance),
             new("blackjack-insurance-paid", Area, InsurancePaid),
             new("blackjack-split-double", Area, SplitDouble),
-            new("blackjack-natural", Area, Natural),
-            new("blackjack-win", Area, Win),
-            new("blackjack-push", Area, Push),
-            new("blackjack-bust", Area, Bust),
-            new("blackjack-pickup", Area, Pickup),
-            new("blackjack-top-view", Area, TopView),
-            new("blackjack-end-seat", Area, EndSeat),
-            new("blackjack-chat", Area, Chat),
-            new("blackjack-settings", Area, Settings),
-            new("blackjack-reconnecting", Area, Reconnecting),
-            new("blackjack-connect-failed", Area, ConnectFailed),
+            new("blackjack-natural", RoundsArea, Natural),
+            new("blackjack-win", RoundsArea, Win),
+            new("blackjack-push", RoundsArea, Push),
+            new("blackjack-bust", RoundsArea, Bust),
+            new("blackjack-pickup", RoundsArea, Pickup),
+            new("blackjack-top-view", RoundsArea, TopView),
+            new("blackjack-end-seat", RoundsArea, EndSeat),
+            new("blackjack-chat", RoundsArea, Chat),
+            new("blackjack-settings", RoundsArea, Settings),
+            new("blackjack-reconnecting", RoundsArea, Reconnecting),
+            new("blackjack-connect-failed", RoundsArea, ConnectFailed),
         ];
 
     // ---- Decks: two guests at seats 1 and 5 stand on whatever they hold; the player sits at seat 3 ----
