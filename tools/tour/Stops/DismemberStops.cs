@@ -11,6 +11,12 @@ namespace Brelvin.Tour;
 /// </summary>
 public static class DismemberStops
 {
+    /// <summary>
+    /// The stops from the bullets on: wounds and cuts by pointer, routes, maps, the fade, the fallback and undo. An
+    /// area of their own, which the tour can play beside the first one, since each stop opens the demo afresh.
+    /// </summary>
+    public const string PointerArea = "dismemberment-pointer";
+
     public const string Area = "dismemberment";
 
     public static Stop[] All =>
@@ -23,14 +29,14 @@ public static class DismemberStops
             new("dismember-leg-ragdoll", Area, p => After(p, 4, "Gambă dreaptă")),
             new("dismember-refused", Area, p => After(p, 1, "Cap", "Cap")),
             new("dismember-finger", Area, Finger),
-            new("dismember-bullets", Area, Bullets),
-            new("dismember-cut-drag", Area, CutDrag),
-            new("dismember-surface-cut", Area, SurfaceCut),
-            new("dismember-routes", Area, Routes),
-            new("dismember-maps", Area, p => After(p, 0.5, "Antebraț stâng", "Hărți")),
-            new("dismember-fading", Area, Fading),
-            new("dismember-fallback", Area, Fallback),
-            new("dismember-undo", Area, Undo),
+            new("dismember-bullets", PointerArea, Bullets),
+            new("dismember-cut-drag", PointerArea, CutDrag),
+            new("dismember-surface-cut", PointerArea, SurfaceCut),
+            new("dismember-routes", PointerArea, Routes),
+            new("dismember-maps", PointerArea, p => After(p, 0.5, "Antebraț stâng", "Hărți")),
+            new("dismember-fading", PointerArea, Fading),
+            new("dismember-fallback", PointerArea, Fallback),
+            new("dismember-undo", PointerArea, Undo),
         ];
 
     private static DismembermentDemo? Demo(Player p) => p.Scene.Find<DismembermentDemo>();
