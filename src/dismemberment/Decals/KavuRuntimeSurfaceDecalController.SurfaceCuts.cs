@@ -1,0 +1,209 @@
+namespace Kavu.Dismemberment;
+
+/// <summary>What the cut system and the cutting component ask: paint-only cut strokes and their bleeding, and the clear after a reset.</summary>
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    internal RuntimeDecalHandle AddSurfaceCut(
+        SkinnedMeshRenderer renderer,
+        int submesh,
+        Mesh cutMesh,
+        KavuSurfaceCutProfile profile,
+        float lengthMeters
+    ) =>
+        AddSurfaceCut(
+            [
+                new SurfaceCutAtlasTargetData
+                {
+                    renderer = renderer,
+                    submesh = submesh,
+                    cutMesh = cutMesh,
+                },
+            ],
+            profile,
+            lengthMeters
+        );
+
+    internal RuntimeDecalHandle AddSurfaceCut(
+        IReadOnlyList<SurfaceCutAtlasTargetData>? targets,
+        KavuSurfaceCutProfile? profile,
+        float lengthMeters
+    )
+    {
+        void DestroyCutMeshes()
+        {
+            if (targets is null)
+                return;
+            foreach (var t in targets)
+                t?.cutMesh?.Destroy();
+        }
+        if (
+            targets is not { Count: > 0 }
+            || profile is null
+            || surfaceCutMaterial is null
+            || !HasGeneratedMaterials
+        )
+        {
+            DestroyCutMeshes();
+            AddDiagnostic(
+                "AddSurfaceCut requires at least one generated target, cut mesh, profile, and the surface-cut compositor shader."
+            );
+            return default;
+        }
+        var outputs = new List<(OutputChannel output, Mesh mesh)>();
+        RuntimeDecalHandle Refuse(string text)
+        {
+            DestroyCutMeshes();
+            RemoveUnusedContexts();
+            AddDiagnostic(text);
+            return default;
+        }
+        foreach (var t in targets)
+        {
+            if (t?.renderer is null || t.cutMesh is null)
+                return Refuse("A projected surface cut contained an invalid atlas target.");
+            if (FindGeneratedMaterial(t.renderer, t.submesh) is not { } generated)
+                return Refuse(
+                    "A selected surface-cut renderer and material do not match a generated Kavu material."
+                );
+            var context = FindContext(generated);
+            if (context is null)
+            {
+                context = CreateContext(generated, new KavuSurfaceFluidProfile(), false);
+                if (context is not null)
+                    contexts.Add(context);
+            }
+            var albedo = FindFirstAlbedoChannel(generated.Definition);
+            var output =
+                context is not null && albedo >= 0 ? EnsureOutput(context, albedo, 0) : null;
+            if (output is null)
+                return Refuse("A selected surface has no compatible albedo channel for a cut.");
+            outputs.Add((output, t.cutMesh));
+        }
+        var record = new EffectRecord
+        {
+            handle = NextHandle(),
+            kind = EffectKind.SurfaceCut,
+            state = RuntimeDecalState.Holding,
+        };
+        foreach (var (output, mesh) in outputs)
+            record.surfaceCuts.Add(
+                new SurfaceCutBinding
+                {
+                    output = output,
+                    mesh = mesh,
+                    centerColor = profile.centerColor,
+                    edgeColor = profile.edgeColor,
+                    halfWidthMeters = profile.widthMeters * 0.5f,
+                    lengthMeters = lengthMeters,
+                    centerFraction = profile.centerFraction,
+                    edgeSoftness = profile.edgeSoftness,
+                    endTaperFraction = profile.endTaperFraction,
+                }
+            );
+        effects.Add(record);
+        MarkContextsDirty(record);
+        return record.handle;
+    }
+
+    internal RuntimeDecalHandle StartBleedFromSurfaceCut(
+        SkinnedMeshRenderer? renderer,
+        int submesh,
+        Mesh? sourceMesh,
+        KavuSurfaceFluidProfile? profile,
+        float[]? sourceDistancesMeters,
+        Vector3[]? worldPositions,
+        Vector3[]? worldNormals,
+        float[]? speedMultipliers,
+        float[]? sizeMultipliers
+    ) =>
+        StartBleedFromSurfaceCut(
+            [
+                new SurfaceCutAtlasTargetData
+                {
+                    renderer = renderer,
+                    submesh = submesh,
+                    bleedMesh = sourceMesh,
+                    bleedDistances = sourceDistancesMeters ?? [],
+                    bleedPositions = worldPositions ?? [],
+                    bleedNormals = worldNormals ?? [],
+                    speedMultipliers = speedMultipliers ?? [],
+                    sizeMultipliers = sizeMultipliers ?? [],
+                },
+            ],
+            profile
+        );
+
+    internal RuntimeDecalHandle StartBleedFromSurfaceCut(
+        IReadOnlyList<SurfaceCutAtlasTargetData>? targets,
+        KavuSurfaceFluidProfile? profile
+    )
+    {
+        void DestroyBleedMeshes()
+        {
+            if (targets is null)
+                return;
+            foreach (var t in targets)
+                t?.bleedMesh?.Destroy();
+        }
+        if (targets is not { Count: > 0 } || profile is null)
+        {
+            DestroyBleedMeshes();
+            AddDiagnostic("Surface-cut bleeding requires a fluid profile and atlas targets.");
+            return default;
+        }
+        var anyMesh = false;
+        var anyDistance = false;
+        foreach (var t in targets)
+        {
+            anyMesh |= t?.bleedMesh is not null;
+            anyDistance |= t?.bleedDistances is { Length: > 0 };
+        }
+        if (!anyMesh && anyDistance)
+        {
+            DestroyBleedMeshes();
+            return default;
+        }
+        var record = new EffectRecord
+        {
+            handle = NextHandle(),
+            kind = EffectKind.Fluid,
+            state = RuntimeDecalState.Emitting,
+            profile = profile,
+        };
+        foreach (var t in targets)
+            BindSurfaceCutTarget(record, t);
+        if (record.fluids.Count > 0 || record.fallbacks.Count > 0)
+        {
+            effects.Add(record);
+            return record.handle;
+        }
+        ReleaseBindings(record, preserveRecord: false);
+        RemoveUnusedContexts();
+        AddDiagnostic("The surface cut could not bind fluid outputs or fallback origins.");
+        return default;
+    }
+
+    void IDismembermentSurfaceEffects.PrepareForRendererMeshChange(SkinnedMeshRenderer renderer) =>
+        PrepareForRendererMeshChange(renderer);
+
+    void IDismembermentSurfaceEffects.ClearForDismembermentReset() => ClearForDismembermentReset();
+
+    internal void ClearForDismembermentReset()
+    {
+        for (var i = effects.Count - 1; i >= 0; i--)
+        {
+            var e = effects[i];
+            if (!e.dismembermentSource)
+                continue;
+            if (
+                e.kind == EffectKind.Fluid
+                && e.profile is { persistAcrossAvatarRebuild: true } p
+                && p.detachedRoute != SurfaceFluidDetachedRoute.IndependentDetachedPiece
+            )
+                continue;
+            ReleaseBindings(e, preserveRecord: false);
+            effects.RemoveAt(i);
+        }
+        RemoveUnusedContexts();
+    }
+}
