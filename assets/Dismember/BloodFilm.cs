@@ -67,8 +67,12 @@ public sealed class BloodFilm : IPicturePainter
     }
 }
 
-/// <summary>A soft round drop of blood for the burst's particles: white (tinted by the particle), with a highlight.</summary>
-[Picture("Dismember/droplet", 64, 64)]
+/// <summary>
+/// A round drop of blood for the burst's particles, filling its square: red is the body's shade (tinted by the
+/// particle), darker toward its rim where the drop is thickest, green the highlight of the key light, which the
+/// drop's shader adds untinted so that a dark drop still glints; alpha a soft edge.
+/// </summary>
+[Picture("Dismember/droplet", 64, 64, Linear = true)]
 public sealed class Droplet : IPicturePainter
 {
     public void Paint(SKCanvas canvas, PictureJob job)
@@ -77,13 +81,11 @@ public sealed class Droplet : IPicturePainter
         Fill(canvas, size, size, (x, y) =>
         {
             var p = new Vector2(x, y) / size - new Vector2(0.5f);
-            var r = p.Length() / 0.46f;
-            var body = 1 - Smooth(0.8f, 1f, r);
-            // Lit from the upper left, a dark rim where the drop is thickest toward its edge.
-            var light = Bell(Vector2.Distance(p, new Vector2(-0.15f, -0.16f)), 0, 0.09f);
-            var shade = 0.7f + 0.3f * (1 - r * r);
-            var c = new Vector3(shade) + new Vector3(light * 0.8f);
-            return new Vector4(Vector3.Min(c, Vector3.One), body);
+            var r = p.Length() / 0.5f;
+            var body = 1 - Smooth(0.82f, 1f, r);
+            var shade = 0.55f + 0.45f * (1 - r * r);
+            var light = Bell(Vector2.Distance(p, new Vector2(-0.14f, -0.15f)), 0, 0.07f);
+            return new Vector4(shade, light, 0, body);
         });
     }
 }

@@ -8,12 +8,17 @@ namespace Brelvin.Assets.TexturePaint;
 /// <summary>
 /// Burgundy and navy herringbone tweed: columns of twill whose diagonal turns at each column, with a half-step
 /// break at the turn, slubbed yarn and loose fibres. Every period divides the picture, so it tiles at any count.
+/// The burgundy yarn is the wider and the twill is broad, so that the chevrons still read, burgundy barred with
+/// navy, where the picture repeats six times a metre on a small texture rather than blurring into one purple.
 /// </summary>
 [Picture("TexturePaint/Lab/tweed", 512, 512, Mipmaps = true)]
 public sealed class Tweed : IPicturePainter
 {
-    private const int Column = 64;
-    private const float Twill = 16;
+    private const int Column = 128;
+    private const float Twill = 64;
+
+    // The share of each twill line that is burgundy warp; the rest is the navy weft.
+    private const float WarpShare = 0.62f;
     private static readonly Vector4 Burgundy = Hex("#9A2A40");
     private static readonly Vector4 Navy = Hex("#2C3C6A");
     private static readonly Vector4 Fleck = Hex("#C9A56B");
@@ -34,8 +39,9 @@ public sealed class Tweed : IPicturePainter
         // The twill runs up-right in even columns and down-right in odd ones, stepped half a yarn at the turn.
         var along = x + turn * y + (column % 2) * Twill / 2;
         var phase = along / Twill - MathF.Floor(along / Twill);
-        var warp = phase < 0.5f;
-        var yarn = MathF.Sin(MathF.PI * ((phase * 2) % 1f));
+        var warp = phase < WarpShare;
+        var across = warp ? phase / WarpShare : (phase - WarpShare) / (1 - WarpShare);
+        var yarn = MathF.Sin(MathF.PI * across);
         var slub =
             0.6f * TiledNoise(x / 32f, y / 4f, size / 32, seed)
             + 0.4f * TiledNoise(x / 8f, y / 2f, size / 8, seed + 1);
@@ -48,7 +54,7 @@ public sealed class Tweed : IPicturePainter
         );
         c = Mix(c, Rgb(warp ? Navy : Burgundy), 0.18f * mottle);
         // The groove between two twill lines, and a rare warm fleck of the weft.
-        var edge = MathF.Min(phase, 1 - phase) * Twill;
+        var edge = MathF.Min(across, 1 - across) * Twill * (warp ? WarpShare : 1 - WarpShare);
         c = Mix(c, Vector3.Zero, 0.35f * (1 - Smooth(0, 1.2f, edge)));
         var columnEdge = MathF.Min(x % Column, Column - x % Column);
         c = Mix(c, Vector3.Zero, 0.2f * (1 - Smooth(0, 1.5f, columnEdge)));

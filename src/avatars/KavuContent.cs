@@ -9,6 +9,10 @@ public static class KavuContent
 {
     public const string SkinMaterial = "Kavu/Skin";
     public const string EyesMaterial = "Kavu/Eyes";
+    public const string HairMaterial = "Kavu/Hair";
+
+    /// <summary>The coverage under which a texel of hair's strands is left out, in its picture and its shadow.</summary>
+    public const float HairCutoff = 0.5f;
 
     /// <summary>Segments round the torso at each detail; the other parts scale from it.</summary>
     public static int Detail(MeshDetailLevel level) =>
@@ -29,9 +33,12 @@ public static class KavuContent
         skinLook.SetFloat("_SkinWrap", SkinWrap);
         skinLook.SetFloat("_SkinRim", SkinRim);
         var skin = new MaterialDefinition(SkinMaterial, skinLook);
-        var eyes = new MaterialDefinition(EyesMaterial, Lit("Avatar eyes", 0.9f));
+        // Wet, but not so smooth that a light's highlight on the cornea shrinks to less than a pixel of an eye a
+        // dozen pixels wide, where no pixel would catch it.
+        var eyes = new MaterialDefinition(EyesMaterial, Lit("Avatar eyes", 0.72f));
         index.AddMaterial(skin);
         index.AddMaterial(eyes);
+        index.AddMaterial(HairLook());
         foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
             index.AddRace(
                 new RaceData(a.Race, a)
@@ -48,6 +55,20 @@ public static class KavuContent
         foreach (var t in ColorTables.All)
             index.AddColorTable(t);
         index.AddOverlay(DecalOverlay.Make(skin));
+    }
+
+    /// <summary>
+    /// Hair: cards of strands whose coverage is the albedo's alpha, cut out at <see cref="HairCutoff"/> so that the
+    /// outline breaks into strands with no blending to sort; its atlas holds only the hair.
+    /// </summary>
+    private static MaterialDefinition HairLook()
+    {
+        var look = Lit("Avatar hair", 0.34f);
+        look.SetFloat("_Cutoff", HairCutoff);
+        // The skin's wrap and rim soften the strands' terminator and outline, as light through hair does.
+        look.SetFloat("_SkinWrap", SkinWrap);
+        look.SetFloat("_SkinRim", SkinRim);
+        return new MaterialDefinition(HairMaterial, look) { Coverage = true, AtlasSize = 512 };
     }
 
     internal static Material Lit(string name, float smoothness)
@@ -90,11 +111,12 @@ public static class KavuContent
     {
         var skin = index.FindMaterial(SkinMaterial)!;
         var eyes = index.FindMaterial(EyesMaterial)!;
+        var hair = index.FindMaterial(HairMaterial)!;
         foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
         {
             foreach (var s in BodySlots.Make(a, Detail(level), skin, eyes))
                 yield return s;
-            foreach (var s in Wardrobe.Slots(a, Detail(level), skin))
+            foreach (var s in Wardrobe.Slots(a, Detail(level), skin, hair))
                 yield return s;
         }
     }

@@ -18,6 +18,9 @@ public sealed partial class LobbyUI
     internal DailySpinStatus? spinStatus;
     internal bool spinning;
 
+    /// <summary>The last spin asked for, done once the service has answered and the wheel is on its way.</summary>
+    internal Task? spinCall;
+
     /// <summary>Where the wheel's flourishes (the offset within the slice, the flying bits) draw their chances.</summary>
     internal Random wheelRandom = new();
 
@@ -153,7 +156,7 @@ public sealed partial class LobbyUI
             "ÎNVÂRTE",
             HudTone.Gold,
             32,
-            () => SpinWheel().Forget("The daily spin"),
+            () => (spinCall = SpinWheel()).Forget("The daily spin"),
             new Vector2(70, 450),
             new Vector2(380, 96)
         );

@@ -177,7 +177,7 @@ public sealed class BuildDataTests : AvatarTest
             at += s.VertexCount;
         }
         Assert.Equal(mesh.VertexCount, at);
-        Assert.InRange(data.Materials.Count, 1, 2);
+        Assert.InRange(data.Materials.Count, 1, 3);
         foreach (var m in data.Materials)
         {
             Assert.Same(data.Renderers[0], m.Renderer);
@@ -193,7 +193,24 @@ public sealed class BuildDataTests : AvatarTest
                     regions[i].Overlaps(regions[j]),
                     $"{regions[i]} and {regions[j]} overlap"
                 );
+            // Each lies inside its own atlas, whatever that atlas's size (the hair's is smaller than the race's),
+            // and its UVs span the region in that atlas's texels, inside its padding.
+            var side = m.Atlases[0].Width;
+            foreach (var f in m.Fragments.Where(f => !f.IsRectShared))
+            {
+                var (r, uv) = (f.AtlasRegion, f.AtlasRect);
+                Assert.True(
+                    r.X >= 0 && r.Y >= 0 && r.X + r.Width <= side && r.Y + r.Height <= side,
+                    $"{r} in {m.Definition.Name}'s atlas of {side}"
+                );
+                Assert.InRange(uv.X * side, r.X, r.X + KavuAtlas.Padding + 1);
+                Assert.InRange(uv.Width * side, r.Width - 2 * KavuAtlas.Padding - 1, r.Width);
+            }
         }
+        // The hair keeps a material of its own, whose albedo carries the strands' coverage.
+        var hair = data.Materials.Single(m => m.Definition.Name == KavuContent.HairMaterial);
+        Assert.Equal("male_hair_m_4", Assert.Single(hair.Fragments).Slot.Name);
+        Assert.Equal(KavuContent.HairCutoff, hair.Material.GetFloat("_Cutoff"));
         // The face's UVs run chin low to forehead high, and its lower half is one published rectangle.
         var face = data.Slots.Single(s => s.Name == "male_head");
         var d = face.Asset.MeshData;

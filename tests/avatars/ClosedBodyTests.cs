@@ -94,8 +94,9 @@ public sealed class ClosedBodyTests : AvatarTest
         MeshDetail.Level = detail;
         var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
         // The skull is chart 0; then each side has its ear, its upper and its lower lid, and only the lids,
-        // caps over the eyes, are open.
-        bool Closed(int v) => head.Paint[v].Chart is var c && (c == 0 || c % 3 == 1);
+        // caps over the eyes, are open; the lashes' blades after them are open at their ends.
+        bool Closed(int v) =>
+            head.Paint[v].Chart is var c && (c == 0 || (c < BodySlots.LashChart && c % 3 == 1));
         var points = new Points(head.Positions);
         var open = OpenEdges(head.SubMeshes.SelectMany(t => t).ToArray(), points, Closed);
         Assert.True(

@@ -8,7 +8,9 @@ namespace Brelvin.Avatars.Tests;
 /// outer garment's surface already faces out: the cloth lies under it there. Only cloth on the vertex's own part of
 /// the body counts (the same bone, its parent or a child), so a hand laid on the lap is not skin through trousers.
 /// </summary>
-public sealed class ClothFitTests : AvatarTest
+public sealed class ClothFitTests(ClothFitTests.Fits fits)
+    : AvatarTest,
+        IClassFixture<ClothFitTests.Fits>
 {
     // Deeper than this the skin is seen through the cloth; a shallower touch only flickers at a hem's edge.
     private const float Visible = 0.001f;
@@ -35,10 +37,7 @@ public sealed class ClothFitTests : AvatarTest
         string race,
         int build,
         MeshDetailLevel detail
-    ) =>
-        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
-            Check(avatar, race, top, bottom, layers: !seated)
-        );
+    ) => AssertFits(race, build, detail, fit => fit.Skin);
 
     [Theory]
     [MemberData(nameof(Bodies))]
@@ -46,25 +45,50 @@ public sealed class ClothFitTests : AvatarTest
         string race,
         int build,
         MeshDetailLevel detail
-    ) =>
-        AssertFits(race, build, detail, (avatar, top, bottom, seated) =>
-            seated ? Check(avatar, race, top, bottom, skin: false) : null
-        );
+    ) => AssertFits(race, build, detail, fit => fit.Layers);
 
-    /// <summary>Dresses the body in every top over every bottom, standing and seated, and asks each pose what shows through.</summary>
+    /// <summary>
+    /// What both theories find on each body, worked out once for the class: both dress the same bodies in the same
+    /// looks, and the builds are most of their time.
+    /// </summary>
+    public sealed class Fits
+    {
+        private readonly Dictionary<(string, int, MeshDetailLevel), BodyFit> bodies = [];
+
+        public BodyFit Of(string race, int build, MeshDetailLevel detail, Func<BodyFit> fit)
+        {
+            if (!bodies.TryGetValue((race, build, detail), out var found))
+                bodies[(race, build, detail)] = found = fit();
+            return found;
+        }
+    }
+
+    /// <summary>
+    /// A body's faults in every look: <c>Skin</c>, skin through the cloth over it (and, standing, the bottom
+    /// through the top); <c>Layers</c>, seated, the bottom through the top worn over it.
+    /// </summary>
+    public sealed record BodyFit(List<string> Skin, List<string> Layers);
+
     private void AssertFits(
         string race,
         int build,
         MeshDetailLevel detail,
-        Func<KavuAvatar, string, string, bool, string?> check
+        Func<BodyFit, List<string>> faults
     )
+    {
+        var found = faults(fits.Of(race, build, detail, () => Fit(race, build, detail)));
+        Assert.True(found.Count == 0, $"build {build}, {detail}:\n" + string.Join("\n", found));
+    }
+
+    /// <summary>Dresses the body in every top over every bottom, standing and seated, and asks each pose what shows through.</summary>
+    private BodyFit Fit(string race, int build, MeshDetailLevel detail)
     {
         MeshDetail.Level = detail;
         var sex = race == "Male" ? "m" : "f";
         var index = KavuIndex.Instance;
         var tops = index.RecipesFor(race, WardrobePlaces.Top).Select(r => r.Name).ToList();
         var bottoms = index.RecipesFor(race, WardrobePlaces.Bottom).Select(r => r.Name).ToList();
-        var faults = new List<string>();
+        var fit = new BodyFit([], []);
         foreach (var top in tops)
         foreach (var bottom in bottoms)
         {
@@ -90,14 +114,16 @@ public sealed class ClothFitTests : AvatarTest
                 if (seated)
                     animator.Clip = KavuClips.Sitting;
                 animator.Step(0);
-                var fault = check(avatar, top, bottom, seated);
-                if (fault is not null)
-                    faults.Add($"{top} over {bottom}, {(seated ? "seated" : "standing")}: {fault}");
+                var where = $"{top} over {bottom}, {(seated ? "seated" : "standing")}: ";
+                if (Check(avatar, race, top, bottom, layers: !seated) is { } skin)
+                    fit.Skin.Add(where + skin);
+                if (seated && Check(avatar, race, top, bottom, skin: false) is { } layers)
+                    fit.Layers.Add(where + layers);
             }
             avatar.Object.Destroy();
             Step();
         }
-        Assert.True(faults.Count == 0, $"build {build}, {detail}:\n" + string.Join("\n", faults));
+        return fit;
     }
 
     [Fact]

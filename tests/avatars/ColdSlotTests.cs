@@ -3,28 +3,35 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>A slot's mesh, made the first time anyone wears it, is made on a worker and holds no frame.</summary>
 public sealed class ColdSlotTests : AvatarTest
 {
-    // Longer than a frame's whole budget, so that a main thread that makes the mesh itself shows it in its step.
-    private const double MakingMs = 40;
+    // How long the main thread steps on while a cold slot's mesh is held unmade.
+    private const int HeldFrames = 30;
 
     [Fact]
-    public void The_first_build_with_a_slot_never_worn_takes_no_step_over_the_budget()
+    public void The_first_build_with_a_slot_never_worn_makes_its_mesh_on_a_worker_while_frames_go_on()
     {
         var generator = KavuIndex.Instance.Generator;
-        Time.Use(new WallClock());
         var avatar = SpawnBuilt(600, "Male", Man);
-        // A shared machine may stall any one build, so the best of a few stands for what a frame pays.
-        var best = long.MaxValue;
+        var main = Environment.CurrentManagedThreadId;
         var made = generator.SlotMeshesMade;
         for (var i = 0; i < 3; i++)
         {
-            avatar.SetSlot(SlowTop());
+            var top = new SlowTop();
+            avatar.SetSlot(top.Name);
             avatar.BuildCharacter();
-            generator.LongestStepTicks = 0;
+            // Frames go on while the workers make it, as on the game's own clock.
+            generator.HoldsFrameForPainting = false;
+            // The mesh is held unmade: a main thread that made it, or waited for it, would stall in these steps.
+            Step(HeldFrames);
+            Assert.True(avatar.IsBuilding, "The build ended before its slot had a mesh.");
+            Assert.Equal(0, top.Made);
+            top.Release();
+            // Made, the mesh is waited for by the frame, so the build ends in as many frames on any machine.
+            generator.HoldsFrameForPainting = true;
             Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
-            best = Math.Min(best, generator.LongestStepTicks);
+            Assert.Equal(1, top.Made);
+            Assert.NotEqual(main, top.MadeOn);
         }
         Assert.Equal(made + 3, generator.SlotMeshesMade);
-        Assert.InRange(best / (double)TimeSpan.TicksPerMillisecond, 0, generator.WorkBudgetMs);
         Assert.Empty(Errors);
     }
 
@@ -60,27 +67,47 @@ public sealed class ColdSlotTests : AvatarTest
     private static SlotAsset PlainTop() =>
         KavuIndex.Instance.FindSlot(KavuIndex.Instance.FindRecipe("top_m_1")!.Slots[0].Slot)!;
 
-    // A top worn by nobody yet, whose mesh (the plain top's) takes a while to make, on whichever thread asks.
-    private static string SlowTop()
+    /// <summary>
+    /// A top worn by nobody yet, whose mesh (the plain top's) is made only once the test lets it, on whichever
+    /// thread asks, and which notes that thread.
+    /// </summary>
+    private sealed class SlowTop
     {
-        var index = KavuIndex.Instance;
-        var name = "test_slow_" + Guid.NewGuid().ToString("N");
-        var top = PlainTop();
-        index.AddSlot(new SlotAsset(name, () =>
+        private readonly ManualResetEventSlim gate = new();
+        private int made;
+
+        public SlowTop()
+        {
+            var index = KavuIndex.Instance;
+            Name = "test_slow_" + Guid.NewGuid().ToString("N");
+            var top = PlainTop();
+            index.AddSlot(
+                new SlotAsset(Name, Make) { Overlays = top.Overlays, AtlasSize = top.AtlasSize }
+            );
+            index.AddRecipe(
+                new WardrobeRecipe(Name, WardrobePlaces.Top)
+                {
+                    Slots = [new RecipeSlot(Name)],
+                    Listed = false,
+                }
+            );
+
+            SlotMeshData Make()
             {
-                var clock = new SystemClock();
-                var until = clock.Seconds + MakingMs / 1000;
-                while (clock.Seconds < until)
-                    Thread.SpinWait(1000);
+                // A main thread that asks is held here; the limit only ends the wait, and the test then fails.
+                gate.Wait(TimeSpan.FromSeconds(60));
+                MadeOn = Environment.CurrentManagedThreadId;
+                Interlocked.Increment(ref made);
                 return top.MeshData;
-            }) { Overlays = top.Overlays, AtlasSize = top.AtlasSize });
-        index.AddRecipe(
-            new WardrobeRecipe(name, WardrobePlaces.Top)
-            {
-                Slots = [new RecipeSlot(name)],
-                Listed = false,
             }
-        );
-        return name;
+        }
+
+        public string Name { get; }
+
+        public int Made => Volatile.Read(ref made);
+
+        public int MadeOn { get; private set; }
+
+        public void Release() => gate.Set();
     }
 }

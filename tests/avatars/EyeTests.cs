@@ -65,6 +65,74 @@ public sealed class EyeTests : AvatarTest
     }
 
     [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_cornea_stands_out_of_the_eyeball_over_the_iris_alone(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var eyes = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_eyes")!.MeshData;
+        var centre = h.EyeCentre(1);
+        // How far out of the eyeball's round the surface lies, straight ahead and across the white.
+        float Out(float x)
+        {
+            var (hit, _) = FrontHit(eyes, centre + new Vector3(x * h.EyeRadius, 0, 1));
+            var z = 1 - hit!.Value;
+            return (MathF.Sqrt(z * z + x * x * h.EyeRadius * h.EyeRadius) - h.EyeRadius)
+                / h.EyeRadius;
+        }
+        Assert.True(Out(0) > 0.02f, $"{race} {level}: the cornea stands {Out(0):F3} out");
+        // Over the white, the round's own (or a little inside it, between the grid's points).
+        Assert.True(Out(0.75f) < 0.01f, $"{race} {level}: the white stands {Out(0.75f):F3} out");
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(0.6f, 1f)]
+    public void The_eyes_look_where_the_head_looks_and_on_to_what_it_looks_at(
+        float head,
+        float eyes
+    )
+    {
+        var avatar = SpawnBuilt(400, "Female", ["face_f_3"]);
+        var data = avatar.Data!;
+        var slot = data.Slots.Single(s => s.Name == "female_eyes");
+        var animator = data.Animator!;
+        // Up and off to the figure's side, where the head turns only part of the way on its own.
+        var target = new Vector3(0.9f, 1.9f, 1.2f);
+        animator.SetLookAtPosition(target);
+        animator.SetLookAtWeight(1, 0, head, eyes, 0.3f);
+        animator.Step(0);
+        var posed = PosedPositions(data);
+        var headForward = Vector3.Transform(
+            Vector3.UnitZ,
+            animator.GetBone(HumanBone.Head)!.Rotation
+        );
+        // The left eye's vertices come first, then the right's.
+        var half = slot.VertexCount / 2;
+        var centres = new[]
+        {
+            animator.GetBone(HumanBone.LeftEye)!.Position,
+            animator.GetBone(HumanBone.RightEye)!.Position,
+        };
+        avatar.Object.DestroyNow();
+        for (var e = 0; e < 2; e++)
+        {
+            var centre = centres[e];
+            var ball = posed.AsSpan(slot.VertexOffset + e * half, half).ToArray();
+            // The cornea stands furthest out of the round: where the eye looks.
+            var apex = ball.MaxBy(p => Vector3.DistanceSquared(p, centre));
+            var looks = Vector3.Normalize(apex - centre);
+            var wanted = eyes > 0 ? Vector3.Normalize(target - centre) : headForward;
+            var off = MathF.Acos(Math.Clamp(Vector3.Dot(looks, wanted), -1, 1)) * 180 / MathF.PI;
+            Assert.True(off < 6, $"head {head}, eyes {eyes}: an eye looks {off:F1}° off");
+        }
+    }
+
+    [Theory]
     [InlineData("Male", 7)]
     [InlineData("Female", 9)]
     public void Skin_shows_between_the_brows_and_every_hairline(string race, int styles)

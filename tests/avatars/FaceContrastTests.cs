@@ -79,6 +79,23 @@ public sealed class FaceContrastTests : AvatarTest
         Assert.True(contrast > 1.3f, $"{race} on skin {skin}: contrast {contrast:F3}");
     }
 
+    [Theory]
+    [InlineData("Male", 2)]
+    [InlineData("Female", 5)]
+    public void Blood_shows_warmer_through_the_face_s_middle_than_on_its_forehead(
+        string race,
+        int skin
+    )
+    {
+        var face = Drawn(race, race == "Male" ? Man : Woman, skin, 0);
+        var h = new HeadShape(Anatomy.For(race));
+        (float, float)[] bridge = [(-0.004f, h.NoseTipY + 0.014f), (0.004f, h.NoseTipY + 0.014f)];
+        (float, float)[] forehead = [(-0.02f, h.EyeY + 0.045f), (0.02f, h.EyeY + 0.045f)];
+        var warm = Redness(face.Mean(bridge));
+        var plain = Redness(face.Mean(forehead));
+        Assert.True(warm > plain * 1.05f, $"The nose's bridge {warm:F3}, the forehead {plain:F3}");
+    }
+
     // The sheen that every lit surface of the skin takes over its own colour, in linear light: the gloss of the
     // skin reflects a few per cent of the light, and on the darkest skin that is as much as a dark feature's own
     // colour. A feature that keeps its colour only under no sheen at all reads there as a grey film.
@@ -208,6 +225,26 @@ public sealed class FaceContrastTests : AvatarTest
                 $"{marks} on {ColorTables.Skin.Colors[skin].Name} skin: {with:F4}, {without:F4} without"
             );
         }
+    }
+
+    [Fact]
+    public void Freckles_are_dots_with_bare_skin_between_them_not_a_tint()
+    {
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        var bare = Drawn("Male", ["face_m_0", "underwear_m"], 3, 0);
+        var marked = Drawn("Male", ["face_m_2", "underwear_m"], 3, 0);
+        // A millimetre grid over one cheek, where the freckles gather most.
+        var ratios = new List<float>();
+        for (var x = 0.02f; x <= 0.04f; x += 0.001f)
+        for (var y = -0.004f; y <= 0.012f; y += 0.001f)
+            ratios.Add(marked.Luminance(x, h.NoseTipY + y) / bare.Luminance(x, h.NoseTipY + y));
+        var between = ratios.Count(r => r > 0.97f) / (float)ratios.Count;
+        var dots = ratios.Count(r => r < 0.85f) / (float)ratios.Count;
+        Assert.True(
+            between >= 0.3f && dots >= 0.1f,
+            $"{between:P0} of the cheek is bare skin and {dots:P0} lies under a dot"
+        );
     }
 
     private static float Luminance(Color c) =>

@@ -70,6 +70,43 @@ public sealed class FaceShapeTests : AvatarTest
     }
 
     [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_lashes_stand_out_over_the_open_eye_and_come_down_with_the_closing_lid(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+        var blinked = Shaped(head, FaceShapes.BlinkRight);
+        var lashes = Enumerable
+            .Range(0, head.VertexCount)
+            .Where(v => head.Paint[v].Chart >= BodySlots.LashChart)
+            .ToArray();
+        Assert.NotEmpty(lashes);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var centre = h.EyeCentre(side);
+            var own = lashes.Where(v => MathF.Sign(head.Positions[v].X) == side).ToArray();
+            float Height(Vector3[] at) => own.Average(v => at[v].Y - centre.Y) / h.EyeRadius;
+            // Never inside the lid, so never through the eyeball, open or closed.
+            foreach (var at in new[] { head.Positions, blinked.Positions })
+                Assert.All(own, v =>
+                    Assert.True(Vector3.Distance(at[v], centre) > h.EyeRadius * 1.05f)
+                );
+            Assert.True(Height(head.Positions) > EyeOpening.Upper(0) * 0.8f);
+            if (side > 0)
+                Assert.True(
+                    Height(blinked.Positions) < 0,
+                    $"{race} {level}: the closed lid's lashes stand at {Height(blinked.Positions)} radii"
+                );
+            else
+                Assert.All(own, v => Assert.Equal(head.Positions[v], blinked.Positions[v]));
+        }
+    }
+
+    [Theory]
     [InlineData("Male")]
     [InlineData("Female")]
     public void The_smile_lifts_and_draws_back_the_mouths_corners_and_the_jaw_drops_the_chin(

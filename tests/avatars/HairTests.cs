@@ -18,11 +18,11 @@ public sealed class HairTests : AvatarTest
     )
     {
         MeshDetail.Level = level;
-        var race = style.Contains("_f_") ? "Female" : "Male";
+        var race = RaceOf(style);
         var a = Anatomy.For(race);
         var c = a.SkullCentre;
         var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
-        var hair = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!.MeshData;
+        var hair = HairMesh(style);
         var skin = head.Positions.Where((_, i) => head.Paint[i].Chart == 0).ToArray();
         var sunk = new List<string>();
         for (var v = 0; v < hair.Positions.Length; v++)
@@ -93,14 +93,14 @@ public sealed class HairTests : AvatarTest
     [MemberData(nameof(Styles))]
     public void Every_cut_covers_the_crown_and_keeps_its_top_near_the_head_bone(string style)
     {
-        var race = style.Contains("_f_") ? "Female" : "Male";
+        var race = RaceOf(style);
         var a = Anatomy.For(race);
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             MeshDetail.Level = level;
             var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
-            var hair = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!.MeshData;
+            var hair = HairMesh(style);
             var triangles = hair.SubMeshes.SelectMany(t => t).ToArray();
             var bare = new List<string>();
             for (var v = 0; v < head.Positions.Length; v++)
@@ -137,4 +137,701 @@ public sealed class HairTests : AvatarTest
             Assert.InRange(top, 0.1f, 0.25f);
         }
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_4")]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_2")]
+    public void A_style_is_a_whole_cap_under_cards_whose_strands_part_at_their_ends(string slot)
+    {
+        MeshDetail.Level = MeshDetailLevel.Low;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        Assert.Equal(KavuContent.HairMaterial, asset.Material!.Name);
+        Assert.True(asset.Material.Coverage);
+        var data = asset.MeshData;
+        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var size = (int)MathF.Sqrt(picture.Length);
+        var cutoff = KavuContent.HairCutoff * 255;
+        // At the middle of each triangle, inside its chart: the cap's all cover the skull but within a centimetre of
+        // its rim, where it parts into strands, every card is whole where it leaves the cap, and over its last
+        // stretch its strands have parted.
+        // The rim: the lowest point of each of the cap's columns round the head.
+        var rim = Enumerable
+            .Range(0, data.VertexCount)
+            .Where(i => data.Paint[i].Chart == 0)
+            .GroupBy(i => MathF.Round(data.Paint[i].Local.Y, 4))
+            .Select(g => data.Positions[g.MinBy(i => data.Positions[i].Y)])
+            .ToArray();
+        var capHoles = 0;
+        var rootHoles = 0;
+        var tipsOpen = 0;
+        var tips = 0;
+        var triangles = data.SubMeshes[0];
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            int[] v = [triangles[t], triangles[t + 1], triangles[t + 2]];
+            var uv = (data.Uv[v[0]] + data.Uv[v[1]] + data.Uv[v[2]]) / 3 * size;
+            var a = picture[(int)uv.Y * size + (int)uv.X].A;
+            var chart = data.Paint[v[0]].Chart;
+            var along = v.Average(i => data.Paint[i].Local.X);
+            var middle = v.Aggregate(Vector3.Zero, (sum, i) => sum + data.Positions[i]) / 3;
+            if (chart == 0)
+                capHoles +=
+                    a < cutoff && rim.All(r => Vector3.Distance(r, middle) > 0.012f) ? 1 : 0;
+            else if (along < 0.06f)
+                rootHoles += a < cutoff ? 1 : 0;
+            else if (along > 0.9f)
+            {
+                tips++;
+                tipsOpen += a < cutoff ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, capHoles);
+        Assert.Equal(0, rootHoles);
+        Assert.True(tipsOpen > tips / 3, $"{tipsOpen} of {tips} triangles at the tips open");
+    }
+
+    [Theory]
+    [InlineData("hair_m_0", MeshDetailLevel.High)]
+    [InlineData("hair_m_2", MeshDetailLevel.Low)]
+    [InlineData("hair_m_3", MeshDetailLevel.High)]
+    [InlineData("hair_m_0", MeshDetailLevel.Low)]
+    [InlineData("hair_f_2", MeshDetailLevel.High)]
+    [InlineData("hair_f_6", MeshDetailLevel.Low)]
+    public void Tufts_carry_the_hair_past_the_caps_rim_at_the_brow_and_the_nape(
+        string style,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        var hair = HairMesh(style);
+        // Over the middle of the brow and of the nape: the lowest point of the cap there, and of the hair over it.
+        foreach (var side in new[] { 1, -1 })
+        {
+            float cap = float.MaxValue,
+                over = float.MaxValue;
+            for (var v = 0; v < hair.Positions.Length; v++)
+            {
+                var q = hair.Positions[v] - c;
+                if (MathF.Abs(q.X) > a.Skull.X * 0.35f || q.Z * side < a.Skull.Z * 0.5f)
+                    continue;
+                if (hair.Paint[v].Chart == 0)
+                    cap = MathF.Min(cap, q.Y);
+                else
+                    over = MathF.Min(over, q.Y);
+            }
+            Assert.True(
+                over < cap - 0.003f,
+                $"{style} on {level}: the hair over the cap ends at {over:0.000}, its rim at {cap:0.000} ({(side > 0 ? "brow" : "nape")})"
+            );
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Every_style_keeps_to_the_hairs_share_of_the_figures_triangles(string style)
+    {
+        var race = RaceOf(style);
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var triangles = hair.SubMeshes.Sum(t => t.Length) / 3;
+            // What each tier's heaviest style takes without tufts: the figure's bound leaves the hair no more.
+            var share = (race, level) switch
+            {
+                ("Male", MeshDetailLevel.High) => 1100,
+                ("Female", MeshDetailLevel.High) => 1708,
+                ("Male", _) => 702,
+                _ => 1218,
+            };
+            Assert.InRange(triangles, 300, share);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void A_cards_thin_sides_are_shaded_as_the_hair_they_lie_in(string style)
+    {
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var capTriangles = hair
+                .SubMeshes.SelectMany(t => t.Chunk(3))
+                .Where(t => t.All(v => hair.Paint[v].Chart == 0))
+                .ToArray();
+            (float Distance, Vector3 Normal) CapBeside(Vector3 p) =>
+                capTriangles
+                    .Select(t =>
+                    {
+                        var w = TriangleWeights.Nearest(
+                            p,
+                            hair.Positions[t[0]],
+                            hair.Positions[t[1]],
+                            hair.Positions[t[2]]
+                        );
+                        var on =
+                            hair.Positions[t[0]] * w.X
+                            + hair.Positions[t[1]] * w.Y
+                            + hair.Positions[t[2]] * w.Z;
+                        var n =
+                            hair.Normals[t[0]] * w.X
+                            + hair.Normals[t[1]] * w.Y
+                            + hair.Normals[t[2]] * w.Z;
+                        return (Vector3.Distance(on, p), Vector3.Normalize(n));
+                    })
+                    .MinBy(c => c.Item1);
+            var cards = Enumerable
+                .Range(0, hair.VertexCount)
+                .GroupBy(v => hair.Paint[v].Chart)
+                .Where(g => g.Key > 0 && IsCard(g))
+                .ToArray();
+            Assert.NotEmpty(cards);
+            var faults = new List<string>();
+            foreach (var card in cards)
+            {
+                // Lit as if they faced across the card, its edges took the grazing light and showed as pale lines.
+                var rings = card.GroupBy(v => MathF.Round(hair.Paint[v].Local.X, 5))
+                    .Select(ring =>
+                        (Func<float, int>)(
+                            round =>
+                                ring.First(v => MathF.Abs(hair.Paint[v].Local.Y - round) < 1e-3f)
+                        )
+                    )
+                    .ToArray();
+                float Apart(int a, int b) => Vector3.Distance(hair.Positions[a], hair.Positions[b]);
+                // A thick bundle (a ponytail) is round, its sides facing across it as they should.
+                if (rings.Any(At => Apart(At(0.25f), At(0.75f)) > 0.5f * Apart(At(0), At(0.5f))))
+                    continue;
+                foreach (var At in rings)
+                foreach (var edge in new[] { At(0), At(0.5f) })
+                {
+                    var facing = MathF.Max(
+                        Vector3.Dot(hair.Normals[edge], hair.Normals[At(0.25f)]),
+                        Vector3.Dot(hair.Normals[edge], hair.Normals[At(0.75f)])
+                    );
+                    if (facing < MathF.Cos(MathF.PI * 65 / 180))
+                        faults.Add($"chart {card.Key}: an edge {Degrees(facing):0}° off its face");
+                }
+                // A tuft lies in the cap and is lit as the cap beside it, so only its outline and strands show:
+                // as the point of the cap's surface nearest each of its vertices.
+                var nearest = card.Select(v => (v, Cap: CapBeside(hair.Positions[v]))).ToArray();
+                if (nearest.Any(n => n.Cap.Distance > 0.008f))
+                    continue;
+                var worst = nearest.Min(n => Vector3.Dot(hair.Normals[n.v], n.Cap.Normal));
+                if (worst < MathF.Cos(MathF.PI / 4))
+                    faults.Add($"tuft {card.Key}: {Degrees(worst):0}° off the cap beside it");
+            }
+            Assert.True(
+                faults.Count == 0,
+                $"{style} on {level}, {faults.Count} faults: " + string.Join(", ", faults.Take(6))
+            );
+        }
+
+        // A card is a flat tube of four sides: edges at 0 and a half round, crests between.
+        bool IsCard(IEnumerable<int> chart) =>
+            chart.Select(v => MathF.Round(HairMesh(style).Paint[v].Local.Y, 3)).Distinct().Count()
+                == 5
+            && chart.All(v => HairMesh(style).Paint[v].Local.Y * 4 % 1 is < 1e-3f or > 0.999f);
+        static float Degrees(float cos) => MathF.Acos(Math.Clamp(cos, -1, 1)) * 180 / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_4")]
+    [InlineData("hair_f_2")]
+    [InlineData("hair_f_4")]
+    [InlineData("hair_f_6")]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_f_1")]
+    [InlineData("hair_f_3")]
+    [InlineData("hair_f_5")]
+    [InlineData("hair_f_7")]
+    [InlineData("hair_f_8")]
+    [InlineData("hair_m_6")]
+    public void A_cut_that_leaves_the_ears_out_is_cut_round_them(string style)
+    {
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var cap = Corners(hair, t => t.All(v => hair.Paint[v].Chart == 0));
+            var head = KavuIndex.Instance.FindSlot(BodySlots.Name(race, "head"))!.MeshData;
+            // The ear: the skin far out at the sides, behind the cheek. Where the cap lies over a point of it,
+            // closer to the skull's centre than the ear is, the ear presses through the hair there.
+            var through = 0;
+            var ear = 0;
+            foreach (var p in EarPoints(a, head))
+            {
+                var q = p - c;
+                ear++;
+                var way = Vector3.Normalize(q);
+                if (
+                    cap.Any(t =>
+                        Rays.Hit(c, way, t.Item1, t.Item2, t.Item3) is > 0 and var d
+                        && d < q.Length()
+                    )
+                )
+                    through++;
+            }
+            Assert.True(ear >= 8, $"{style} on {level}: {ear} points of the ears");
+            Assert.True(
+                through == 0,
+                $"{style} on {level}: {through} of the ears' {ear} points through the cap"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_f_2")]
+    [InlineData("hair_f_4")]
+    [InlineData("hair_f_8")]
+    [InlineData("hair_m_0")]
+    public void A_cut_round_the_ears_leaves_only_a_narrow_band_of_skin_behind_them(string style)
+    {
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        var found = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = Corners(HairMesh(style), _ => true);
+            var mesh = KavuIndex.Instance.FindSlot(BodySlots.Name(race, "head"))!.MeshData;
+            var head = Corners(mesh, _ => true);
+            var ear = EarPoints(a, mesh).Where(p => p.X > c.X).ToArray();
+            float Nearest((Vector3, Vector3, Vector3)[] tris, Vector3 from) =>
+                tris.Select(t => Rays.Hit(from, -Vector3.UnitX, t.Item1, t.Item2, t.Item3))
+                    .Where(d => d > 0)
+                    .Select(d => d!.Value)
+                    .DefaultIfEmpty(float.MaxValue)
+                    .Min();
+            // Seen from the side, from the ear's back rim backwards at each height of the ear: how far the skin
+            // shows before the hair covers it.
+            var widest = 0f;
+            var (low, high) = (ear.Min(p => p.Y), ear.Max(p => p.Y));
+            for (var y = low + 0.008f; y <= high - 0.008f; y += 0.004f)
+            {
+                var back = ear.Where(p => MathF.Abs(p.Y - y) < 0.006f).Min(p => p.Z);
+                var bare = 0f;
+                for (var g = 0.001f; g < 0.04f; g += 0.001f)
+                {
+                    var from = new Vector3(c.X + 0.3f, y, back - g);
+                    if (Nearest(hair, from) < Nearest(head, from))
+                        break;
+                    bare = g;
+                }
+                widest = MathF.Max(widest, bare);
+            }
+            if (widest > 0.004f)
+                found.Add($"{level} {widest * 1000:0} mm");
+        }
+        Assert.True(
+            found.Count == 0,
+            $"{style}: skin shows behind the ear on " + string.Join(", ", found)
+        );
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_2")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_4")]
+    [InlineData("hair_m_5")]
+    [InlineData("hair_f_2")]
+    [InlineData("hair_f_6")]
+    public void Seen_from_behind_the_nape_ends_in_a_curved_and_broken_edge(string style)
+    {
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!;
+            var hair = asset.MeshData;
+            var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[
+                0
+            ]!.GetPixels32();
+            var size = (int)MathF.Sqrt(picture.Length);
+            var triangles = hair.SubMeshes[0].Chunk(3).ToArray();
+            // Whether the ray from behind at a point of the back's plane meets hair whose strands cover it there,
+            // as the cutoff draws it.
+            bool Covered(float x, float y)
+            {
+                var from = new Vector3(c.X + x, c.Y + y, c.Z - 1);
+                foreach (var t in triangles)
+                {
+                    var (p0, p1, p2) = (
+                        hair.Positions[t[0]],
+                        hair.Positions[t[1]],
+                        hair.Positions[t[2]]
+                    );
+                    if (Rays.Hit(from, Vector3.UnitZ, p0, p1, p2) is not (> 0 and var d))
+                        continue;
+                    var w = TriangleWeights.Nearest(from + Vector3.UnitZ * d, p0, p1, p2);
+                    var uv =
+                        (hair.Uv[t[0]] * w.X + hair.Uv[t[1]] * w.Y + hair.Uv[t[2]] * w.Z) * size;
+                    var texel = picture[
+                        Math.Clamp((int)uv.Y, 0, size - 1) * size
+                            + Math.Clamp((int)uv.X, 0, size - 1)
+                    ];
+                    if (texel.A >= KavuContent.HairCutoff * 255)
+                        return true;
+                }
+                return false;
+            }
+            // Across the back of the head, the lowest covered point of each column: the nape's edge.
+            var edge = new List<float>();
+            for (var k = -15; k <= 15; k++)
+            {
+                var x = k / 15f * a.Skull.X * 0.55f;
+                var lowest = float.NaN;
+                for (var y = -a.Skull.Y * 0.15f; y > -a.Skull.Y * 0.9f; y -= 0.0005f)
+                    if (Covered(x, y))
+                        lowest = y;
+                edge.Add(lowest);
+            }
+            Assert.DoesNotContain(float.NaN, edge);
+            // It comes lower in the middle than at the sides, not level from ear to ear...
+            var middle = edge.Skip(12).Take(7).Average();
+            var sides = edge.Take(4).Concat(edge.TakeLast(4)).Average();
+            Assert.True(
+                middle < sides - 0.003f,
+                $"{style} on {level}: the nape's middle ends at {middle * 1000:0.0} mm, its sides at {sides * 1000:0.0} mm"
+            );
+            // ...and breaks into strands of their own lengths, where a cut line or square teeth run level.
+            var longest = 0;
+            var run = 0;
+            for (var i = 1; i < edge.Count; i++)
+            {
+                run = MathF.Abs(edge[i] - edge[i - 1]) < 0.0005f ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            Assert.True(
+                longest < 5,
+                $"{style} on {level}: the nape's edge runs level over {longest + 1} columns: "
+                    + string.Join(" ", edge.Select(e => (e * 1000).ToString("0.0")))
+            );
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void The_skin_never_shows_through_the_cap_over_the_nape(string style)
+    {
+        var race = RaceOf(style);
+        var c = Anatomy.For(race).SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var cap = Corners(hair, t => t.All(v => hair.Paint[v].Chart == 0));
+            var skin = new[] { "head", "neck" }
+                .Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)
+                .SelectMany(m => Corners(m, _ => true))
+                .ToArray();
+            static float Outermost(
+                (Vector3, Vector3, Vector3)[] surface,
+                Vector3 from,
+                Vector3 way
+            ) =>
+                surface.Max(t =>
+                    Rays.Hit(from, way, t.Item1, t.Item2, t.Item3) is > 0 and var d ? d : 0
+                );
+            // Rays out from the skull's centre across the back of the head, up from under the nape: once the cap
+            // has begun, a little over its rim, the skin's facets must stay under it, or they show through it as
+            // a row of teeth along the nape.
+            var through = new List<string>();
+            for (var k = -5; k <= 5; k++)
+            {
+                var bearing = MathF.PI + k * MathF.PI / 18;
+                var rim = float.NaN;
+                for (var e = -45f; e <= 0; e += 0.5f)
+                {
+                    var r = e * MathF.PI / 180;
+                    var way = new Vector3(
+                        MathF.Cos(r) * MathF.Sin(bearing),
+                        MathF.Sin(r),
+                        MathF.Cos(r) * MathF.Cos(bearing)
+                    );
+                    var over = Outermost(cap, c, way);
+                    if (over <= 0)
+                        continue;
+                    if (float.IsNaN(rim))
+                        rim = e;
+                    if (e >= rim + 1f && Outermost(skin, c, way) is var under && under > over)
+                        through.Add($"{k * 10}° at {e}° by {(under - over) * 1000:0.0} mm");
+                }
+            }
+            Assert.True(
+                through.Count == 0,
+                $"{style} on {level}: skin through the cap at {through.Count} rays: "
+                    + string.Join(", ", through.Take(8))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_2")]
+    [InlineData("hair_m_4")]
+    [InlineData("hair_m_5")]
+    [InlineData("hair_f_7")]
+    public void A_short_lock_lying_on_the_head_is_lit_as_facing_out_all_round(string style)
+    {
+        var c = Anatomy.For(RaceOf(style)).SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            // A short lock keeps five or six sides round its back (a card has four, the cap many more).
+            var locks = Enumerable
+                .Range(0, hair.VertexCount)
+                .GroupBy(v => hair.Paint[v].Chart)
+                .Where(g =>
+                    g.Key > 0
+                    && g.Select(v => MathF.Round(hair.Paint[v].Local.Y, 3)).Distinct().Count()
+                        is 6
+                            or 7
+                )
+                .ToArray();
+            Assert.NotEmpty(locks);
+            // Its sides faced across the head and its tip along it, and caught grazing light as pale slivers.
+            var worst = locks
+                .SelectMany(g => g)
+                .Select(v =>
+                    (v, Cos: Vector3.Dot(hair.Normals[v], Vector3.Normalize(hair.Positions[v] - c)))
+                )
+                .MinBy(x => x.Cos);
+            Assert.True(
+                worst.Cos > MathF.Cos(MathF.PI * 60 / 180),
+                $"{style} on {level}: chart {hair.Paint[worst.v].Chart} at {hair.Paint[worst.v].Local} faces "
+                    + $"{MathF.Acos(Math.Clamp(worst.Cos, -1, 1)) * 180 / MathF.PI:0}° off the way out of the head"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_5")]
+    [InlineData("hair_f_2")]
+    [InlineData("hair_f_4")]
+    [InlineData("hair_f_6")]
+    public void A_short_styles_top_breaks_into_locks_over_the_cap(string style)
+    {
+        var a = Anatomy.For(RaceOf(style));
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var triangles = hair.SubMeshes.SelectMany(t => t).ToArray();
+            // Rays out over the top, from a third of the way up the skull to near the crown: where the hair's outer
+            // surface is the cap's own, the top is one smooth shell there.
+            var over = 0;
+            var rays = 0;
+            for (var up = 0; up < 4; up++)
+            for (var round = 0; round < 24; round++)
+            {
+                var rise = (50 + up * 10) * MathF.PI / 180;
+                var bearing = round * MathF.PI / 12;
+                var way = new Vector3(
+                    MathF.Cos(rise) * MathF.Sin(bearing),
+                    MathF.Sin(rise),
+                    MathF.Cos(rise) * MathF.Cos(bearing)
+                );
+                float cap = 0,
+                    locks = 0;
+                for (var i = 0; i < triangles.Length; i += 3)
+                {
+                    var (v0, v1, v2) = (triangles[i], triangles[i + 1], triangles[i + 2]);
+                    if (
+                        Rays.Hit(c, way, hair.Positions[v0], hair.Positions[v1], hair.Positions[v2])
+                        is not { } d
+                    )
+                        continue;
+                    if (hair.Paint[v0].Chart == 0)
+                        cap = MathF.Max(cap, d);
+                    else
+                        locks = MathF.Max(locks, d);
+                }
+                rays++;
+                if (cap > 0 && locks > cap + 0.0015f)
+                    over++;
+            }
+            Assert.True(
+                over > rays / 5,
+                $"{style} on {level}: locks stand over the cap along {over} of {rays} rays over the top"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_f_3")]
+    public void A_lock_over_the_shoulder_falls_beside_the_neck_and_lies_on_the_chest(string style)
+    {
+        var a = Anatomy.For("Female");
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = Corners(HairMesh(style), _ => true);
+            SlotMeshData[] skin =
+            [
+                SlotMesh("female_head"),
+                SlotMesh("female_chest"),
+                SlotMesh("female_shoulders"),
+                SlotMesh("female_neck"),
+            ];
+            bool Hits(Vector3 from, Vector3 way) =>
+                hair.Any(t => Rays.Hit(from, way, t.Item1, t.Item2, t.Item3) is > 0);
+            // Seen from the side, between the shoulder and the jaw: hair that hangs in front of the neck with the
+            // background between them is a lock running from the crown to the chest in one line, like a strap.
+            var strap = 0;
+            var rays = 0;
+            for (var y = a.ShoulderY + 0.035f; y <= a.NeckY + 0.035f; y += 0.01f)
+            {
+                // The skin's front there, where a ray from ahead meets it first.
+                var front = skin.SelectMany(m => Corners(m, _ => true))
+                    .Select(t =>
+                        Rays.Hit(new Vector3(0, y, 0.5f), -Vector3.UnitZ, t.Item1, t.Item2, t.Item3)
+                    )
+                    .Where(d => d > 0)
+                    .Select(d => 0.5f - d!.Value)
+                    .Max();
+                // Within a couple of centimetres it lies against the neck's side on its way over the shoulder.
+                for (var z = front + 0.024f; z < front + 0.1f; z += 0.004f)
+                {
+                    rays++;
+                    if (Hits(new Vector3(0.5f, y, z), -Vector3.UnitX))
+                        strap++;
+                }
+            }
+            // Looked at from the front, the same locks lie over the chest on either side.
+            var chest = 0;
+            foreach (var sx in new[] { -1f, 1f })
+                for (var y = a.UpperChestY - 0.04f; y <= a.UpperChestY + 0.04f; y += 0.02f)
+                    if (Hits(new Vector3(sx * 0.085f, y, 0.5f), -Vector3.UnitZ))
+                        chest++;
+            Assert.True(
+                strap == 0 && chest >= (style == "hair_f_3" ? 3 : 6),
+                $"{style} on {level}: hair in front of the neck along {strap} of {rays} rays from the side, over the chest along {chest} of 10 from the front"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_3")]
+    [InlineData("female_hair_f_8")]
+    public void The_caps_paint_reads_as_fine_strands_not_broad_waves(string slot)
+    {
+        MeshDetail.Level = MeshDetailLevel.High;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var data = asset.MeshData;
+        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var size = (int)MathF.Sqrt(picture.Length);
+        // The cap's texels, found by sampling inside each of its triangles.
+        var cap = new bool[size * size];
+        var triangles = data.SubMeshes[0];
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (data.Paint[triangles[t]].Chart != 0)
+                continue;
+            var (u0, u1, u2) = (
+                data.Uv[triangles[t]],
+                data.Uv[triangles[t + 1]],
+                data.Uv[triangles[t + 2]]
+            );
+            for (var i = 0; i <= 12; i++)
+            for (var j = 0; i + j <= 12; j++)
+            {
+                var uv = (u0 + (u1 - u0) * (i / 12f) + (u2 - u0) * (j / 12f)) * size;
+                cap[
+                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
+                ] = true;
+            }
+        }
+        float Tone(int x, int y)
+        {
+            var c = picture[y * size + x];
+            return (c.R + c.G + c.B) / 3f;
+        }
+        // The mean tone round a texel over the cap's texels within a square; none where the cap fills too little.
+        float? Around(int x, int y, int r)
+        {
+            float sum = 0;
+            var n = 0;
+            for (var dy = -r; dy <= r; dy++)
+            for (var dx = -r; dx <= r; dx++)
+            {
+                var (px, py) = (x + dx, y + dy);
+                if (px < 0 || py < 0 || px >= size || py >= size || !cap[py * size + px])
+                    continue;
+                sum += Tone(px, py);
+                n++;
+            }
+            return n * 10 > (2 * r + 1) * (2 * r + 1) * 9 ? sum / n : null;
+        }
+        // Bands a few millimetres to a couple of centimetres across: what is left of the tone smoothed over a small
+        // square once smoothed over a large one is taken away. Strands are finer than the small square; the light
+        // and the darkening towards the rim are broader than the large one.
+        var bands = new List<float>();
+        var tones = new List<float>();
+        for (var y = 0; y < size; y += 2)
+        for (var x = 0; x < size; x += 2)
+            if (cap[y * size + x] && Around(x, y, 2) is { } near && Around(x, y, 10) is { } far)
+            {
+                bands.Add(near - far);
+                tones.Add(Tone(x, y));
+            }
+        Assert.True(bands.Count > 200, $"{bands.Count} texels of the cap measured");
+        var mean = tones.Average();
+        var spread = MathF.Sqrt(bands.Average(b => b * b)) / mean;
+        // Their light and dark within a twentieth of the tone either way: at 0.051–0.057 they read as a wave.
+        Assert.True(spread < 0.048f, $"{slot}: broad bands {spread:0.000} of the cap's tone");
+    }
+
+    // The ears' points of the head's skin: far out at the sides, behind the cheek.
+    private static IEnumerable<Vector3> EarPoints(Anatomy a, SlotMeshData head) =>
+        head.Positions.Where(p =>
+        {
+            var q = p - a.SkullCentre;
+            return MathF.Abs(q.X) >= a.Skull.X * 1.05f
+                && q.Z <= a.Skull.Z * 0.3f
+                && q.Y >= -a.Skull.Y * 0.6f;
+        });
+
+    // The corners of a mesh's triangles that <paramref name="keep"/> keeps, by their vertices.
+    private static (Vector3, Vector3, Vector3)[] Corners(
+        SlotMeshData mesh,
+        Func<int[], bool> keep
+    ) =>
+        [
+            .. mesh
+                .SubMeshes.SelectMany(t => t.Chunk(3))
+                .Where(keep)
+                .Select(t => (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]])),
+        ];
+
+    private static string RaceOf(string style) => style.Contains("_f_") ? "Female" : "Male";
+
+    // A style's mesh at the tier set now.
+    private static SlotMeshData HairMesh(string style) =>
+        KavuIndex.Instance.FindSlot(RaceOf(style).ToLowerInvariant() + "_" + style)!.MeshData;
 }

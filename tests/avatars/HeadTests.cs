@@ -197,15 +197,16 @@ public sealed class HeadTests : AvatarTest
     )
     {
         // The same carved skull swept on a grid many times finer stands for the surface the face's grid samples;
-        // its own faces' normals are near the true ones. Over the cheeks, the jaw and the nose, the face's normals
+        // its own faces' normals are near the true ones, and its points close enough to the face's that the
+        // nearest one's normal is the surface's there, the cheekbones' and the sockets' curves too. Over the cheeks, the jaw and the nose, the face's normals
         // must be the surface's, or the light shows the facets of the grid.
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var fine = new Lathe();
         new BodyTubes(a, KavuContent.LowDetail).Skull(
             fine,
-            h.Rings(160),
-            200,
+            h.Rings(320),
+            400,
             BodyTubes.JawToHead,
             h.Carve
         );

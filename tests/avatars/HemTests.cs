@@ -15,7 +15,7 @@ public sealed class HemTests : AvatarTest
             { "male_top_m_0", "Male", MeshDetailLevel.High },
             { "male_croupier_jacket", "Male", MeshDetailLevel.Low },
             { "female_top_f_0", "Female", MeshDetailLevel.High },
-            { "female_top_f_4", "Female", MeshDetailLevel.High },
+            { "female_top_f_1", "Female", MeshDetailLevel.High },
             { "male_top_m_1", "Male", MeshDetailLevel.Low },
         };
 

@@ -94,6 +94,7 @@ public sealed class JacketAndHoodTests : AvatarTest
             var positions = PosedPositions(data);
             var neck = animator.GetBone(HumanBone.Neck)!.Position;
             var (lowest, behind, front, nearHead) = (float.MaxValue, true, false, float.MaxValue);
+            var nearAt = Vector3.Zero;
             for (var v = 0; v < hoodie.VertexCount; v++)
             {
                 var chart = charts[v].Chart;
@@ -108,7 +109,8 @@ public sealed class JacketAndHoodTests : AvatarTest
                 else
                     front |= p.Z > neck.Z + 0.04f;
                 for (var h = head.VertexOffset; h < head.VertexOffset + head.VertexCount; h++)
-                    nearHead = MathF.Min(nearHead, Vector3.Distance(p, positions[h]));
+                    if (Vector3.Distance(p, positions[h]) is var d && d < nearHead)
+                        (nearHead, nearAt) = (d, p);
             }
             var pose = seated ? "seated" : "standing";
             Assert.True(behind, $"{pose}: the hood comes round in front of the neck");
@@ -119,7 +121,7 @@ public sealed class JacketAndHoodTests : AvatarTest
             Assert.True(front, $"{pose}: the rim doesn't go round the front of the neck");
             Assert.True(
                 nearHead > 0.01f,
-                $"{pose}: the hood comes {nearHead * 1000:0.0} mm from the head"
+                $"{pose}: the hood comes {nearHead * 1000:0.0} mm from the head at {nearAt}"
             );
         }
     }

@@ -158,6 +158,30 @@ public sealed class PhysicsAvatarTests : AvatarTest
         Assert.False(physics.BodyOf("Chest")!.IsKinematic);
     }
 
+    // An arm cut away keeps its bodies on the figure's bones with their colliders off. The figure that falls then
+    // must lie where it fell: the arm's bodies, carried by the chest, drove it across the floor while they were
+    // still jointed to it.
+    [Fact]
+    public void A_figure_whose_arm_lost_its_colliders_falls_where_it_stood_and_stays_there()
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.05f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(8, 0.1f, 8);
+        var physics = BuiltWithBodies("Male");
+        foreach (var bone in new[] { "LeftUpperArm", "LeftLowerArm", "LeftHand" })
+        foreach (var c in physics.BodyOf(bone)!.Object.Components.OfType<Collider>())
+            c.Enabled = false;
+
+        physics.SetRagdolled(true);
+        Step(150, 1 / 50.0);
+        var fallen = physics.BodyOf("Hips")!.Transform.Position;
+        Step(150, 1 / 50.0);
+        var later = physics.BodyOf("Hips")!.Transform.Position;
+
+        Assert.InRange(new Vector2(fallen.X, fallen.Z).Length(), 0, 1);
+        Assert.InRange(Vector3.Distance(fallen, later), 0, 0.05f);
+    }
+
     [Fact]
     public void A_hit_ragdolls_the_figure_and_pushes_the_body_nearest_it()
     {
@@ -363,7 +387,7 @@ public sealed class PhysicsAvatarTests : AvatarTest
         var weights = renderer.Mesh!;
         var head = data.GetBone("Head")!;
         var spheres = new[] { physics.SpherePairs[0].First, physics.SpherePairs[0].Second };
-        Assert.InRange(spheres[0].Radius, 0.105f * 0.8f, 0.105f * 1.25f);
+        Assert.InRange(spheres[0].Radius, 0.113f * 0.8f, 0.113f * 1.25f);
         Assert.InRange(spheres[1].Radius, 0.06f * 0.8f, 0.06f * 1.25f);
         var headBones = new[] { "Head", "Jaw" }
             .Select(b => Array.IndexOf(KavuSkeleton.BoneNames, b))

@@ -2,17 +2,24 @@ using System.Numerics;
 
 namespace Brelvin.Avatars.Tests;
 
-/// <summary>A hand at rest falls in a cascade rather than a row of even claws.</summary>
+/// <summary>
+/// A hand hanging at rest falls in a cascade rather than a row of even claws, its thumb along the index and its
+/// wrist straight; a curl, however far, bends every joint towards the palm.
+/// </summary>
 public sealed class RestingHandTests
 {
+    private static float Degrees(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1, 1))
+        * 180
+        / MathF.PI;
+
     // How far a finger bends from its root to its tip, in degrees: its first bone's way against its last's.
     private static float Bend(PoseBuilder p, float side, int finger)
     {
         var root = Anatomy.FirstFinger(side) + 3 * finger;
         var first = p.Position(root + 1) - p.Position(root);
         var last = p.Tip(side, finger) - p.Position(root + 2);
-        var cos = Vector3.Dot(Vector3.Normalize(first), Vector3.Normalize(last));
-        return MathF.Acos(Math.Clamp(cos, -1, 1)) * 180 / MathF.PI;
+        return Degrees(first, last);
     }
 
     [Theory]
@@ -22,12 +29,71 @@ public sealed class RestingHandTests
     {
         var p = KavuClips.Standing();
         var bends = Enumerable.Range(1, 4).Select(f => Bend(p, side, f)).ToArray();
+        var said =
+            $"bends from the index: {string.Join(", ", bends.Select(b => b.ToString("0")))}°";
         for (var f = 1; f < 4; f++)
-            Assert.True(
-                bends[f] > bends[f - 1] + 2,
-                $"bends from the index: {string.Join(", ", bends.Select(b => b.ToString("0")))}°"
-            );
-        Assert.InRange(bends[0], 10, 45);
-        Assert.InRange(bends[3] - bends[0], 15, 60);
+            Assert.True(bends[f] > bends[f - 1] + 5, said);
+        // Curled enough to hang, not so far that it closes to a fist.
+        Assert.True(bends[0] is > 30 and < 60, said);
+        Assert.True(bends[3] is > 70 and < 120, said);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Standing_the_thumb_rests_along_the_index_and_the_wrist_is_straight(float side)
+    {
+        var p = KavuClips.Standing();
+        var lower = Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
+        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var index = Anatomy.FirstFinger(side) + 3;
+        var middle = Anatomy.FirstFinger(side) + 6;
+        var forearm = p.Position(hand) - p.Position(lower);
+        Assert.InRange(Degrees(forearm, p.Position(middle) - p.Position(hand)), 0, 4);
+
+        // The thumb's tip lies beside the index's first two bones, not out in front of the palm.
+        var tip = p.Tip(side, 0);
+        var gap = Segments.Distance(tip, tip, p.Position(index), p.Position(index + 2));
+        var radii = Anatomy.MaleBody.Thumb.Radius + Anatomy.MaleBody.Fingers[0].Radius;
+        Assert.True(
+            gap > radii * 0.8f && gap < radii + 0.015f,
+            $"{gap * 1000:0.0} mm from the index"
+        );
+        var palm = p.PalmFacing(side);
+        var before = Vector3.Dot(tip - p.Position(index + 1), palm);
+        Assert.True(before < 0.02f, $"the thumb's tip {before * 1000:0} mm before the index");
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_full_curl_bends_every_joint_towards_the_palm(float side)
+    {
+        var p = new PoseBuilder(Anatomy.MaleBody);
+        p.Curl(side, 1, 0);
+        var hand = p.Position(Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand));
+        var palm = p.PalmFacing(side);
+        for (var f = 1; f < 5; f++)
+        {
+            var root = Anatomy.FirstFinger(side) + 3 * f;
+            Vector3[] points =
+            [
+                hand,
+                p.Position(root),
+                p.Position(root + 1),
+                p.Position(root + 2),
+                p.Tip(side, f),
+            ];
+            // Every link turns the same way as the one before it, about the knuckles' line.
+            var axis = Vector3.Normalize(Vector3.Cross(points[2] - points[1], palm));
+            for (var j = 1; j < 4; j++)
+            {
+                var turn = Vector3.Cross(points[j] - points[j - 1], points[j + 1] - points[j]);
+                Assert.True(
+                    Vector3.Dot(turn, axis) > 0,
+                    $"finger {f}: joint {j} bends away from the palm"
+                );
+            }
+        }
     }
 }

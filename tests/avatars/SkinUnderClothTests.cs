@@ -73,6 +73,43 @@ public sealed class SkinUnderClothTests : AvatarTest
         Assert.Contains(Faults(avatar, slot, push: 0.03f), f => f.Contains("through"));
     }
 
+    [Theory]
+    [InlineData("Male", "top_m_2", "bottom_m_1", "shoes_m_0")]
+    [InlineData("Female", "top_f_4", "bottom_f_1", "shoes_f_1")]
+    public void Cloth_is_drawn_before_the_skin_it_covers_the_top_before_the_bottom(
+        string race,
+        string top,
+        string bottom,
+        string shoes
+    )
+    {
+        var prefix = race.ToLowerInvariant() + "_";
+        // The wardrobe listed against the drawing order, so that the order comes from the build and not the list.
+        var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, shoes, bottom, top]);
+        var data = avatar.Data!;
+        var triangles = data.Renderers[0]!.Mesh!.GetIndices(0).ToArray();
+        var skinSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
+        int First(Func<SlotInstance, bool> which)
+        {
+            var slots = data.Slots.Where(which).ToList();
+            Assert.NotEmpty(slots);
+            return Array.FindIndex(triangles, v =>
+                slots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
+            );
+        }
+        int Last(Func<SlotInstance, bool> which)
+        {
+            var slots = data.Slots.Where(which).ToList();
+            return Array.FindLastIndex(triangles, v =>
+                slots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
+            );
+        }
+        var skinFrom = First(s => skinSlots.Contains(s.Name));
+        Assert.True(Last(s => s.Name == prefix + top) < First(s => s.Name == prefix + bottom));
+        Assert.True(Last(s => s.Name == prefix + bottom) < skinFrom);
+        Assert.True(Last(s => s.Name == prefix + shoes) < skinFrom);
+    }
+
     [Fact]
     public void No_recipe_hides_the_body_past_the_torso_and_the_hips()
     {

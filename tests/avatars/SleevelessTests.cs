@@ -142,6 +142,10 @@ public sealed class SleevelessTests : AvatarTest
             // The corners where it leaves the foot and meets the strap, which run round the torso at one height
             // each, and the edge between them.
             float Out(Vector3 p) => MathF.Abs(p.Z - a.TorsoZ(p.Y));
+            // Above the corner where the edge meets the strap, the cut arches over the shoulder towards the side:
+            // the edge is followed up to that corner, the highest of its points well in front of (or behind) the side.
+            var corner = side.Where(p => Out(p) > 0.6f * side.Max(Out)).Max(p => p.Y);
+            side = [.. side.Where(p => p.Y < corner + 1e-4f)];
             var (low, high) = (side.Min(p => p.Y), side.Max(p => p.Y));
             // How far across it lies, as a share of the torso's half width there, which narrows to the neck.
             float Across(Vector3 p) => p.X / a.TorsoW(p.Y);

@@ -11,10 +11,17 @@ public sealed class ThumbWebTests : AvatarTest
     // Charts come a hand at a time; the strip from the palm to the thumb is each hand's last.
     private const int ChartsPerHand = 16;
 
+    // A bar's radius, or none for a fist closed on nothing.
     [Theory]
-    [InlineData(MeshDetailLevel.High)]
-    [InlineData(MeshDetailLevel.Low)]
-    public void A_closed_grip_neither_tears_nor_folds_the_thumb_s_web(MeshDetailLevel level)
+    [InlineData(MeshDetailLevel.High, 0f)]
+    [InlineData(MeshDetailLevel.Low, 0f)]
+    [InlineData(MeshDetailLevel.High, 0.014f)]
+    [InlineData(MeshDetailLevel.Low, 0.032f)]
+    [InlineData(MeshDetailLevel.High, KavuClips.ShownGlassRadius)]
+    public void A_closed_grip_neither_tears_nor_folds_the_thumb_s_web(
+        MeshDetailLevel level,
+        float bar
+    )
     {
         MeshDetail.Level = level;
         var avatar = SpawnBuilt(400, "Male", Man);
@@ -26,7 +33,10 @@ public sealed class ThumbWebTests : AvatarTest
 
         var pose = new PoseBuilder(Anatomy.MaleBody);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-            pose.Curl(s, 1, 1);
+            if (bar > 0)
+                pose.Grip(s, bar);
+            else
+                pose.Curl(s, 1, 1);
         var clip = new AnimationClip("Fist") { Length = 1 };
         pose.Key(clip, 0);
         data.Animator!.Clip = clip;

@@ -23,6 +23,59 @@ public abstract class SurfaceTest : EngineTest
         base.Dispose();
     }
 
+    /// <summary>
+    /// Holds two fluid states (RGBA texels) to the same mobile film, deposited film and travel, texel for texel, as
+    /// stepping every texel and stepping the film's region must give; the number of texels that hold film.
+    /// </summary>
+    private static int SameFilm(float[] whole, float[] region)
+    {
+        Assert.Equal(whole.Length, region.Length);
+        var wet = 0;
+        for (var i = 0; i < whole.Length / 4; i++)
+        {
+            if (whole[i * 4] + whole[i * 4 + 1] > 0)
+                wet++;
+            for (var k = 0; k < 3; k++)
+                Assert.True(
+                    whole[i * 4 + k] == region[i * 4 + k],
+                    $"texel {i}, channel {k}: {whole[i * 4 + k]} over every texel, {region[i * 4 + k]} over the region"
+                );
+        }
+        return wet;
+    }
+
+    /// <summary>
+    /// Starts the same bleed twice on one context, first stepping every texel and then only the film's region, runs
+    /// <paramref name="frames"/> frames and holds the two films equal texel for texel; the region must step at most
+    /// one <paramref name="share"/>-th of the atlas, and at least <paramref name="wetAtLeast"/> texels hold film.
+    /// </summary>
+    protected void AssertRegionBleedsAsEveryTexel(
+        KavuRuntimeSurfaceDecalController decals,
+        Func<KavuSurfaceFluidProfile, bool> startBleed,
+        int frames,
+        int share,
+        int wetAtLeast
+    )
+    {
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        decals.StepWholeContext = true;
+        Assert.True(startBleed(profile));
+        decals.StepWholeContext = false;
+        Assert.True(startBleed(profile));
+        Step(frames);
+
+        var states = decals.FluidStates(0).Select(s => s.Read()).ToArray();
+        var stepped = decals.SteppedTexels(0).ToArray();
+        Assert.Equal(2, states.Length);
+        var (whole, region) = (states[0], states[1]);
+        var texels = whole.Length / 4;
+        Assert.Equal(texels, stepped[0]);
+        Assert.InRange(stepped[1], 1, texels / share);
+        var wet = SameFilm(whole, region);
+        Assert.True(wet > wetAtLeast, $"{wet} texels hold film");
+    }
+
     /// <summary>A figure built now, standing at the origin, with a decal controller on it.</summary>
     protected (KavuAvatar Avatar, KavuRuntimeSurfaceDecalController Decals) Figure(
         bool logDiagnostics = false
@@ -46,12 +99,16 @@ public abstract class SurfaceTest : EngineTest
     }
 
     /// <summary>A wound stamp cast at the figure's left forearm from its side.</summary>
-    protected static KavuDecalResult ForearmWound(KavuAvatar avatar, float radius = 0.04f)
+    protected static KavuDecalResult ForearmWound(
+        KavuAvatar avatar,
+        float radius = 0.04f,
+        float along = 0.5f
+    )
     {
         var data = avatar.Data!;
         var bone = data.GetBone("LeftLowerArm")!;
         var hand = data.GetBone("LeftHand")!;
-        var target = Vector3.Lerp(bone.Position, hand.Position, 0.5f);
+        var target = Vector3.Lerp(bone.Position, hand.Position, along);
         var from = target + new Vector3(0, 0, 1);
         var result = KavuDecals.CreateLayer(
             avatar,

@@ -128,6 +128,26 @@ public sealed class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_prepared_mesh_collider_has_its_tree_before_the_first_cast_and_again_after_its_mesh_changes()
+    {
+        Load(_ => { });
+        var mesh = new Mesh
+        {
+            Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+        };
+        mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+        var collider = new SceneObject("Sheet").Add<MeshCollider>();
+        collider.Mesh = mesh;
+        Assert.False(collider.IsPrepared);
+        collider.Prepare();
+        Assert.True(collider.IsPrepared);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out var hit));
+        Assert.Equal(5f, hit.Distance, 4);
+        mesh.Positions = mesh.Positions.Select(p => p + new Vector3(0, 0, 1)).ToArray();
+        Assert.False(collider.IsPrepared);
+    }
+
+    [Fact]
     public void Layer_masks_triggers_and_inactive_objects_leave_colliders_out()
     {
         Load(_ => { });

@@ -96,4 +96,68 @@ public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
             (first.Mesh.Vertices[0].Uv, first.Mesh.Vertices[2].Uv)
         );
     }
+
+    // A stem of "i" and "l" at 9 pixels is under a pixel wide; wherever it falls it lights at least one column
+    // to a good share of white, even when it straddles two.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f / 3)]
+    public void Thin_stems_of_small_text_show_at_every_sub_pixel_offset(float scale)
+    {
+        const float pixels = 9;
+        var canvas = SceneObject.Ui("Canvas");
+        canvas.Add<Canvas>();
+        var scaler = canvas.Add<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(320 / scale, 240 / scale);
+        scaler.Match = 1;
+        var o = SceneObject.Ui("Label", canvas.Transform);
+        var text = o.Add<Text>();
+        text.Size = pixels / scale;
+        text.Value = "ilil";
+        var font = Font.Default!;
+        for (var step = 0; step < 16; step++)
+        {
+            var offset = step / 16f / scale;
+            o.Rect!.Place(
+                Vector2.Zero,
+                Vector2.Zero,
+                new Vector2(20 + offset, 20 + offset / 3),
+                new Vector2(200, 40)
+            );
+            Draw();
+            foreach (var c in text.Characters)
+            {
+                var m = font.Metrics(font.Resolve(c.CodePoint).Glyph);
+                var inset = (float)GlyphAtlas.Spread / GlyphAtlas.EmTexels * text.Size;
+                var q = c.Laid;
+                var foot = o.Transform.TransformPoint(
+                    new Vector3(q.Center.X, q.BottomLeft.Y + inset, 0)
+                );
+                var brightest = BrightestStemColumn(foot, (m.Right - m.Left) * pixels, pixels);
+                Assert.True(
+                    brightest > 80,
+                    $"'{(char)c.CodePoint}' {step}/16 px off: its stem's brightest column is {brightest:0}."
+                );
+            }
+        }
+    }
+
+    // The mean red of each screen column that the stem touches, over rows between its foot and the x-height, at best.
+    private float BrightestStemColumn(Vector3 foot, float width, float size)
+    {
+        var reach = width / 2 + 0.5f;
+        var best = 0f;
+        for (var x = (int)MathF.Ceiling(foot.X - reach - 0.5f); x + 0.5f <= foot.X + reach; x++)
+        {
+            var (sum, rows) = (0f, 0);
+            for (
+                var y = (int)MathF.Ceiling(foot.Y + 0.1f * size);
+                y + 0.5f <= foot.Y + 0.45f * size;
+                y++, rows++
+            )
+                sum += picture.At(x, y).R;
+            best = MathF.Max(best, sum / rows);
+        }
+        return best;
+    }
 }

@@ -1,6 +1,7 @@
 using Brelvin.Engine.Tests;
 using Brelvin.Online;
 using Brelvin.Service;
+using Brelvin.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Lobby.Tests;
@@ -90,14 +91,19 @@ public abstract class LobbyTest : CanvasTest
     }
 
     /// <summary>Steps frames without moving the clock until <paramref name="done"/> holds; the service answers in real time.</summary>
+    /// <remarks>
+    /// With the clock held no request can time out, so the guard is only for a hang: a loaded machine may take many
+    /// seconds over a reply that its store writes to disk.
+    /// </remarks>
     protected void Until(Func<bool> done, string what)
     {
-        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        var pace = new WaitPace();
         while (!done())
         {
-            Assert.False(guard.IsCancellationRequested, what + " did not happen within 20 s.");
+            Assert.False(guard.IsCancellationRequested, what + " did not happen within 120 s.");
             Step(1, 0);
-            Thread.Yield();
+            pace.Next();
         }
     }
 

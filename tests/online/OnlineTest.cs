@@ -1,4 +1,5 @@
 using System.Text;
+using Brelvin.Tests.Support;
 
 namespace Brelvin.Online.Tests;
 
@@ -52,6 +53,7 @@ public abstract class OnlineTest : EngineTest
     protected void Until(Func<bool> done)
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        var pace = new WaitPace();
         while (!done())
         {
             Assert.False(
@@ -59,7 +61,7 @@ public abstract class OnlineTest : EngineTest
                 "What the test waits for did not happen within 15 s."
             );
             Step(1, 0);
-            Thread.Yield();
+            pace.Next();
         }
     }
 

@@ -147,6 +147,39 @@ public sealed class TransportTests : OnlineTest
     }
 
     [Fact]
+    public void A_request_is_out_from_its_sending_until_its_reply_arrives_whether_or_not_a_frame_hears_it()
+    {
+        var release = new TaskCompletionSource<(int, string)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        Service.On("GET", "/slow", _ => release.Task);
+        var task = BrelvinApi.Send("GET", "/slow", null, null);
+        Until(() => Service.To("GET", "/slow").Length > 0);
+        Assert.Equal(1, BrelvinApi.Requests.Count);
+
+        release.SetResult((200, "late"));
+        Assert.True(SpinWait.SpinUntil(() => !BrelvinApi.Requests.Any, TimeSpan.FromSeconds(15)));
+        Assert.False(task.IsCompleted);
+        Assert.Equal("late", Run(task));
+    }
+
+    [Fact]
+    public void A_request_given_up_on_the_game_clock_is_no_longer_out()
+    {
+        var never = new TaskCompletionSource<(int, string)>();
+        Service.On("GET", "/slow", _ => never.Task);
+        var task = BrelvinApi.Send("GET", "/slow", null, null);
+        Until(() => Service.To("GET", "/slow").Length > 0);
+        Assert.True(BrelvinApi.Requests.Any);
+
+        Step(61, 1 / 3.0);
+
+        Fails<ApiException>(task);
+        Until(() => !BrelvinApi.Requests.Any);
+        never.SetResult((200, "never read"));
+    }
+
+    [Fact]
     public void A_redirect_is_not_followed_so_the_token_stays_with_the_service()
     {
         Service.On("GET", "/moved", 302, "");

@@ -31,6 +31,46 @@ public sealed class ConnectionTests : RoomTest
     }
 
     [Fact]
+    public void A_join_or_a_try_of_a_token_is_opening_until_the_room_has_answered()
+    {
+        var client = Client;
+        var joining = client.JoinOrCreate<TestState>("test", As("a"));
+        Assert.Equal(1, client.Opening);
+        // A host that holds its clock for the service's answers holds it for the room's too.
+        Assert.True(BrelvinApi.Requests.Any);
+        Joined(joining);
+        Until(() => client.Opening == 0, "the join to count as answered");
+
+        var refused = client.Reconnect<TestState>("no such token");
+        Assert.Equal(1, client.Opening);
+        Assert.Throws<RoomException>(() => Await(refused));
+        Until(() => client.Opening == 0, "the refusal to count as answered");
+    }
+
+    [Fact]
+    public void A_join_from_the_main_thread_is_answered_while_no_frame_runs()
+    {
+        var client = Client;
+        var runner = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.MainThread.Instance);
+        Task<Room<TestState>> joining;
+        try
+        {
+            joining = client.JoinOrCreate<TestState>("test", As("a"));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(runner);
+        }
+        // As a host holding its frames until the room has answered: nothing is pumped meanwhile.
+        Assert.True(
+            SpinWait.SpinUntil(() => client.Opening == 0, TimeSpan.FromSeconds(10)),
+            "The join waited for a frame to be answered."
+        );
+        Joined(joining);
+    }
+
+    [Fact]
     public void A_held_place_lasts_thirty_seconds()
     {
         var room = Joined(Client.JoinOrCreate<TestState>("test", As("a")));

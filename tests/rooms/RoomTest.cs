@@ -138,12 +138,13 @@ public abstract class RoomTest : IAsyncLifetime
     protected void Until(Func<bool> condition, string what, double seconds = 10)
     {
         var start = TimeProvider.System.GetTimestamp();
+        var pace = new WaitPace();
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
                 throw new TimeoutException($"Waited {seconds} s for {what}.");
             Step();
-            Thread.Yield();
+            pace.Next();
         }
     }
 

@@ -39,7 +39,12 @@ public abstract class ServiceRoomTest : RoomTest
     protected T Get<T>()
         where T : notnull => Service.Services.GetRequiredService<T>();
 
-    protected Account Register() => Await(live!.Register());
+    /// <summary>
+    /// Registers a player over REST and waits for the reply itself: the service answers on threads of its own, and
+    /// the REST client fails a call that is never answered, while a guess at how long a registration takes fails
+    /// on a machine busy with other work.
+    /// </summary>
+    protected Account Register() => live!.Register().GetAwaiter().GetResult();
 
     /// <summary>Makes two players friends, the first asking and the second accepting.</summary>
     protected void Befriend(Account asking, Account answering)

@@ -112,10 +112,27 @@ public abstract class TableTest<TState, TPlayer> : ServiceRoomTest
         );
     }
 
+    /// <summary>
+    /// Waits until every client has heard everything the room sent before this moment: the pings go out together and
+    /// their answers are awaited together, so a tick costs one round trip however many sit at the table.
+    /// </summary>
     protected void SyncAll()
     {
+        var asked = new List<(TPlayer Player, int Before)>(Players.Count);
         foreach (var player in Players)
-            Sync(player);
+        {
+            if (player.Room.IsClosed)
+                continue;
+            asked.Add((player, Volatile.Read(ref player.Acks)));
+            _ = player.Room.Send("ping");
+        }
+        Until(
+            () =>
+                asked.TrueForAll(a =>
+                    Volatile.Read(ref a.Player.Acks) > a.Before || a.Player.Room.IsClosed
+                ),
+            "the room's answers"
+        );
     }
 
     /// <summary>Moves the room's clock by one tick and lets everyone catch up.</summary>

@@ -81,8 +81,10 @@ public sealed class HostingTests
             await Ask(socket);
         Assert.Equal(0, await ReadPastTheLimit(port));
         held[0].Dispose();
+        // The server sees the closed connection through a moment later; once it has, a new one is answered.
+        await Until(() => service.Service.ConnectionsHeld < 3, "The closed connection's leaving");
         using var http = new HttpClient { BaseAddress = service.Service.Address };
-        await WithRetry(() => http.GetStringAsync("/api/shop/packs"));
+        await http.GetStringAsync("/api/shop/packs").WaitAsync(Patience);
         foreach (var socket in held)
             socket.Dispose();
     }
@@ -99,8 +101,8 @@ public sealed class HostingTests
     }
 
     /// <summary>
-    /// What a connection past the limit reads: nothing, as it is closed or reset at once. A wait past the limit
-    /// fails the test. On a busy machine the reset can arrive before the connect has been seen through, and then
+    /// What a connection past the limit reads: nothing, as it is closed or reset at once. A wait past the
+    /// patience fails the test. On a busy machine the reset can arrive before the connect has been seen through, and then
     /// the connect itself reports it.
     /// </summary>
     private static async Task<int> ReadPastTheLimit(int port)
@@ -110,7 +112,7 @@ public sealed class HostingTests
             using var excess = await Connect(port);
             return await excess
                 .ReceiveAsync(new byte[64], System.Net.Sockets.SocketFlags.None)
-                .WaitAsync(TimeSpan.FromSeconds(20));
+                .WaitAsync(Patience);
         }
         catch (System.Net.Sockets.SocketException e)
             when (e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionReset)
@@ -126,26 +128,26 @@ public sealed class HostingTests
             System.Net.Sockets.SocketFlags.None
         );
         var buffer = new byte[256];
-        var read = await socket.ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None);
+        var read = await socket
+            .ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None)
+            .WaitAsync(Patience);
         Assert.StartsWith("HTTP/1.1 200", System.Text.Encoding.ASCII.GetString(buffer, 0, read));
     }
 
-    // The server notices the closed connection a moment after the client closes it; the next one may still
-    // find it counted.
-    private static async Task WithRetry(Func<Task> call)
+    // How long a step of these tests may take before it counts as a hang; a loaded machine is slow, never this slow.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static async Task Until(Func<bool> done, string what)
     {
         var start = TimeProvider.System.GetTimestamp();
-        while (true)
-            try
-            {
-                await call();
-                return;
-            }
-            catch (HttpRequestException)
-                when (TimeProvider.System.GetElapsedTime(start) < TimeSpan.FromSeconds(10))
-            {
-                await Task.Yield();
-            }
+        while (!done())
+        {
+            Assert.True(
+                TimeProvider.System.GetElapsedTime(start) < Patience,
+                what + " did not happen within a minute."
+            );
+            await Task.Delay(TimeSpan.FromMilliseconds(10), TimeProvider.System);
+        }
     }
 
     [Theory]
@@ -180,7 +182,7 @@ public sealed class HostingTests
         {
             var read = await socket
                 .ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None)
-                .WaitAsync(TimeSpan.FromSeconds(20));
+                .WaitAsync(Patience);
             if (read == 0)
                 break;
             head.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, read));

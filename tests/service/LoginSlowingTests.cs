@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Brelvin.Service.Tests;
 
@@ -225,28 +226,91 @@ public sealed class LoginSlowingTests
     [Fact]
     public async Task A_crowd_of_log_ins_from_one_address_is_refused_past_its_hashes_and_another_address_still_signs_in()
     {
-        await using var service = await OpenWithTarget(
+        var gate = new HeldHashGate();
+        await using var service = await ServiceHarness.Open(
             ServiceHarness.FastSettings with
             {
-                PasswordIterations = 200_000,
                 PasswordHashesAtOnce = 1,
                 PasswordHashesPerAddress = 2,
                 LoginFailuresPerAccount = 100,
                 LoginFailuresPerAddress = 100,
-            }
+            },
+            game => game.AddServices(services => services.AddSingleton<IHashGate>(gate))
         );
-        var crowd = Enumerable.Range(0, 12).Select(_ => LogIn(service, Wrong, Stranger)).ToList();
-        var owner = LogIn(service, Right, Owner);
+        await service.Register("Target", Right);
 
+        // The crowd's hashes are held, so its two turns stay taken however spread out the twelve arrive.
+        gate.Hold();
+        var crowd = Enumerable.Range(0, 12).Select(_ => LogIn(service, Wrong, Stranger)).ToList();
+        var refused = await FirstAnswered(crowd, 10);
+        Assert.All(refused, r =>
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, r.Status);
+            Assert.Equal(LoginThrottle.TooMany, r.Message);
+        });
+        // One hash runs at a time: the crowd's first, held; its second and the owner's wait for the slot.
+        await gate.FirstReached.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(1, gate.Reached);
+
+        var owner = LogIn(service, Right, Owner);
+        gate.Open();
         (await owner).Ok();
         var replies = await Task.WhenAll(crowd);
-        Assert.True(
-            replies.Count(r => r.Status == HttpStatusCode.Unauthorized) <= 2,
-            string.Join(", ", replies.Select(r => (int)r.Status))
+        Assert.Equal(2, replies.Count(r => r.Status == HttpStatusCode.Unauthorized));
+    }
+
+    /// <summary>The first <paramref name="count"/> replies of <paramref name="calls"/>, in the order they come.</summary>
+    private static async Task<List<Reply>> FirstAnswered(List<Task<Reply>> calls, int count)
+    {
+        var left = calls.ToList();
+        var answered = new List<Reply>();
+        while (answered.Count < count)
+        {
+            try
+            {
+                var next = await Task.WhenAny(left).WaitAsync(TimeSpan.FromSeconds(60));
+                left.Remove(next);
+                answered.Add(await next);
+            }
+            catch (TimeoutException)
+            {
+                Assert.Fail(
+                    $"{answered.Count} of {calls.Count} log-ins were answered while the hashes were held; expected {count}"
+                );
+            }
+        }
+        return answered;
+    }
+
+    /// <summary>Lets hashes through until held; then each waits until it is opened.</summary>
+    private sealed class HeldHashGate : IHashGate
+    {
+        private readonly TaskCompletionSource open = new(
+            TaskCreationOptions.RunContinuationsAsynchronously
         );
-        Assert.All(replies.Where(r => r.Status != HttpStatusCode.Unauthorized), r =>
-            Assert.Equal(LoginThrottle.TooMany, r.Message)
+        private readonly TaskCompletionSource first = new(
+            TaskCreationOptions.RunContinuationsAsynchronously
         );
+        private volatile bool held;
+        private int reached;
+
+        public Task FirstReached => first.Task;
+
+        /// <summary>Hashes that came to the gate while it held them.</summary>
+        public int Reached => Volatile.Read(ref reached);
+
+        public void Hold() => held = true;
+
+        public void Open() => open.TrySetResult();
+
+        public Task Pass()
+        {
+            if (!held)
+                return Task.CompletedTask;
+            Interlocked.Increment(ref reached);
+            first.TrySetResult();
+            return open.Task;
+        }
     }
 
     [Fact]

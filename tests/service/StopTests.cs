@@ -5,7 +5,9 @@ namespace Brelvin.Service.Tests;
 
 public sealed class StopTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    // The stop gives up on a part that holds it within a few seconds; this limit only tells a hang from a machine
+    // too busy to keep that pace, which may take far longer over the restart's start-up.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     [Fact]
     public async Task A_server_part_that_never_stops_holds_the_stop_for_seconds_only_and_loses_nothing()

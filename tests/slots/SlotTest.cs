@@ -17,24 +17,46 @@ public abstract class SlotTest : CanvasTest
     /// With the clock held no request can time out, so the guard is only for a hang: a loaded machine may take many
     /// seconds over a reply that its store writes to disk.
     /// </remarks>
-    protected void Until(Func<bool> done, string what = "What the test waits for")
+    protected void Until(
+        Func<bool> done,
+        string what = "What the test waits for",
+        Func<string>? state = null
+    )
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         while (!done())
         {
-            Assert.False(guard.IsCancellationRequested, what + " did not happen within 120 s.");
+            if (guard.IsCancellationRequested)
+                Assert.Fail(
+                    what + " did not happen within 120 s" + (state is null ? "." : ": " + state())
+                );
             Step(1, 0);
             Thread.Yield();
         }
     }
 
-    /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds, at most a minute of them.</summary>
+    /// <summary>Whether a call to the service is out now; the frames then hold the clock until it is answered.</summary>
+    protected virtual bool AwaitingService => false;
+
+    /// <summary>
+    /// Steps frames of a sixtieth of a second until <paramref name="done"/> holds, at most a minute of them. While
+    /// the service is asked, frames hold the clock instead: its answer comes in real time, and frames that ran on
+    /// meanwhile would time the call out on a machine slower than they are.
+    /// </summary>
     protected void StepUntil(Func<bool> done, string what = "What the test waits for")
     {
-        for (var frame = 0; !done(); frame++)
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        for (var frame = 0; !done(); )
         {
             Assert.True(frame < 3600, what + " did not happen within a minute of frames.");
-            Step();
+            Assert.False(guard.IsCancellationRequested, what + " did not happen within 120 s.");
+            if (AwaitingService)
+                Step(1, 0);
+            else
+            {
+                Step();
+                frame++;
+            }
             Thread.Yield();
         }
     }

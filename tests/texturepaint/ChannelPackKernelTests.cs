@@ -155,9 +155,18 @@ public sealed class ChannelPackKernelTests(DrawingHost screen)
                 // The tile arrives as 8-bit texels, as a plug-in queues it.
                 var tile = Quantised(Noise(7, 9, 6));
                 var geometry = Noise(8);
+                // Every fifth texel is clear, as a fresh layer is: a Multiply tile takes the stack under it there.
                 var front = new TexelGrid(W, H, destination.Read());
+                for (var i = 0; i < W * H; i += 5)
+                    front.Rgba[4 * i + 3] = 0;
+                destination.Upload(PixelRect.Whole(W, H), front.Rgba);
+                front = new TexelGrid(W, H, destination.Read());
+                expected = front.Clone();
+                var under = Noise(9, 7, 5);
                 program.SetTexture(k, "_PluginSource", Upload(tile));
                 program.SetTexture(k, "_PluginDestinationSource", Upload(front));
+                program.SetTexture(k, "_PluginUnderSource", Upload(under));
+                program.SetInt(k, "_PluginSeedFromUnder", 1);
                 program.SetTexture(k, "_GeometryMask", Upload(geometry));
                 program.SetInt(k, "_PluginColorSpace", (int)space);
                 program.SetInt(k, "_PluginBlend", (int)blend);
@@ -178,7 +187,8 @@ public sealed class ChannelPackKernelTests(DrawingHost screen)
                     blend,
                     channel,
                     mask,
-                    0.8f
+                    0.8f,
+                    under
                 );
                 break;
             }

@@ -62,6 +62,28 @@ public sealed class EditableTextureTargetTests(DrawingHost screen)
     }
 
     [Fact]
+    public void A_back_made_on_first_use_holds_the_front_and_follows_resets_after()
+    {
+        var target = new EditableTextureTarget(
+            "Texture Paint Test",
+            8,
+            8,
+            TextureFormat.Rgba8,
+            null,
+            Color.Black
+        );
+        Assert.Null(target.BackIfMade);
+        target.Front!.Clear(new Color(1, 0, 0, 1));
+        target.Swap();
+        AssertColor(new Color(1, 0, 0, 1), Texel(target.Front!, 4, 4));
+        AssertColor(new Color(1, 0, 0, 1), Texel(target.Back!, 4, 4));
+        target.Reset(null, Color.White);
+        AssertColor(Color.White, Texel(target.Back!, 2, 5));
+        target.Dispose();
+        Assert.Null(target.Back);
+    }
+
+    [Fact]
     public void Copying_a_region_touches_only_that_region_and_one_off_the_texture_changes_nothing()
     {
         var target = new EditableTextureTarget(
@@ -72,6 +94,7 @@ public sealed class EditableTextureTargetTests(DrawingHost screen)
             null,
             Color.Black
         );
+        AssertColor(Color.Black, Texel(target.Back!, 6, 10));
         target.Front!.Clear(Color.White);
         var before = target.Revision;
         target.CopyFrontToBack(new PixelRect(20, 20, 4, 4));

@@ -116,6 +116,90 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         AssertNear(Vector4.Zero, Composite(set, 13, 13));
     }
 
+    [Theory]
+    [InlineData(TextureFormat.Rgba8, TextureFormat.Rgba8, 0)]
+    [InlineData(TextureFormat.Rgba16F, TextureFormat.Rgba16F, 0)]
+    [InlineData(TextureFormat.Rgba8, TextureFormat.Rgba16F, 1)]
+    public void A_base_copied_into_its_composite_keeps_every_texel_and_a_like_format_costs_no_dispatch(
+        TextureFormat raster,
+        TextureFormat composite,
+        int dispatches
+    )
+    {
+        using var set = Set();
+        var target = set.GetChannel(TexturePaintChannel.Albedo)!;
+        target.editable!.Dispose();
+        target.composite!.Destroy();
+        target.format = raster;
+        target.editable = new EditableTextureTarget("Base", Size, Size, raster, null, Color.White);
+        target.composite = new RenderTarget(Size, Size, composite, name: "Composite");
+        target.composite.Clear(new Color(0, 0, 0, 0));
+        // Neighbouring channels and texels hold different values.
+        var texels = new float[Size * Size * 4];
+        for (var i = 0; i < texels.Length; i++)
+            texels[i] = (i * 37 % 256) / 255f;
+        target.editable.Front!.Upload(PixelRect.Whole(Size, Size), texels);
+
+        var before = ComputePrograms.Dispatches;
+        set.compositor!.Compose(set, TexturePaintChannel.Albedo, new PixelRect(3, 5, 6, 4));
+
+        Assert.Equal(dispatches, ComputePrograms.Dispatches - before);
+        var read = target.composite.Read();
+        for (var y = 0; y < Size; y++)
+        for (var x = 0; x < Size; x++)
+        for (var c = 0; c < 4; c++)
+        {
+            var i = (y * Size + x) * 4 + c;
+            var inside = x is >= 3 and < 9 && y is >= 5 and < 9;
+            // Half floats hold k / 255 to within 2^-11.
+            Assert.True(
+                MathF.Abs((inside ? texels[i] : 0) - read[i]) <= 0.0005f,
+                $"texel ({x}, {y}) channel {c}: {read[i]}"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.Rgba8, 1)]
+    [InlineData(TextureFormat.Rgba16F, 1)]
+    [InlineData(TextureFormat.Rgba32F, 2)]
+    public void A_whole_layer_composes_by_copying_its_result_what_the_mix_would_store(
+        TextureFormat format,
+        int dispatches
+    )
+    {
+        using var set = Set();
+        var target = set.GetChannel(TexturePaintChannel.Albedo)!;
+        target.editable!.Dispose();
+        target.composite!.Destroy();
+        target.format = format;
+        target.editable = new EditableTextureTarget("Base", Size, Size, format, null, Color.White);
+        target.composite = new RenderTarget(Size, Size, format, name: "Composite");
+        var layer = Painted(set, "Layer 1", Color.White);
+        layer.blendMode = TexturePaintBlendMode.Multiply;
+        // Neighbouring channels and texels hold different values, the layer's alpha among them.
+        var texels = new float[Size * Size * 4];
+        for (var i = 0; i < texels.Length; i++)
+            texels[i] = (i * 37 % 256) / 255f;
+        target.editable.Front!.Upload(PixelRect.Whole(Size, Size), texels);
+        for (var i = 0; i < texels.Length; i++)
+            texels[i] = (i * 91 % 256) / 255f;
+        layer
+            .channels[TexturePaintChannel.Albedo]
+            .Front!.Upload(PixelRect.Whole(Size, Size), texels);
+
+        set.compositor!.AppliesWholeLayersByCopy = false;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        var mixed = target.composite.Read();
+        set.compositor.AppliesWholeLayersByCopy = true;
+        target.composite.Clear(new Color(0, 0, 0, 0));
+        var before = ComputePrograms.Dispatches;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+
+        Assert.Equal(dispatches, ComputePrograms.Dispatches - before);
+        Assert.Equal(mixed, target.composite.Read());
+    }
+
     [Fact]
     public void A_layer_under_an_invisible_group_adds_no_reach_and_a_ribbon_spline_gets_no_distance_field()
     {

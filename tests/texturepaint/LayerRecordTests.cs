@@ -348,6 +348,9 @@ public sealed class LayerDisposalTests(DrawingHost screen) : EngineTest, IClassF
         );
         layer.GetChannelSettings(TexturePaintChannel.Albedo, true);
         layer.strokes.Add(new TexturePaintStrokeRecord());
+        // Painted rasters, so both textures of each pair exist.
+        Assert.NotNull(layer.channels[TexturePaintChannel.Albedo].Back);
+        Assert.NotNull(layer.layerMask.target.Back);
         Assert.Equal(4, TexturePaintResourceDiagnostics.Capture().RenderTextureDelta(before));
         layer.Dispose();
         Assert.Equal(0, TexturePaintResourceDiagnostics.Capture().RenderTextureDelta(before));

@@ -49,7 +49,8 @@ public sealed class PaintLabPictureTests
     [Fact]
     public void Curvature_is_grey_about_flat_with_creases_dark_and_ridges_light()
     {
-        // Mostly gently convex, as a body is, with one crease; flat must stay mid-grey all the same.
+        // Mostly gently convex, as a body is, with one crease; flat must stay mid-grey all the same, and the
+        // ridges light but short of white, so that a body clamped convex does not show as one white sheet.
         Color[] texels =
         [
             new(0.5f, 0, 0, 1),
@@ -61,9 +62,36 @@ public sealed class PaintLabPictureTests
         bool[] covered = [true, true, true, true, false];
         var shown = PaintLabPreview.Signed(texels, covered);
         Assert.InRange(shown[0].R, 127, 128);
-        Assert.Equal(255, shown[1].R);
+        Assert.Equal((int)MathF.Round(PaintLabPreview.RidgeGrey * 255), shown[1].R);
+        Assert.InRange(shown[2].R, shown[0].R + 40, shown[1].R - 1);
         Assert.Equal(0, shown[3].R);
         Assert.Equal(0, shown[4].R);
+    }
+
+    [Fact]
+    public void A_curvature_picture_shrunk_for_its_tile_keeps_a_crease_one_texel_wide_and_widens_it()
+    {
+        // 256 covered texels across, on a picture twice as wide, shown in 64: the tile holds the covered square, and
+        // a one-texel crease at column 100 would fall between its pixels.
+        const int width = 512,
+            height = 256,
+            size = 64;
+        var grey = new Color32[width * height];
+        var covered = new bool[width * height];
+        for (var i = 0; i < grey.Length; i++)
+        {
+            var x = i % width;
+            var v = x == 100 ? (byte)10 : (byte)(x < 128 ? 190 : 170 + 40 * (x % 2));
+            grey[i] = new Color32(v, v, v, 255);
+            covered[i] = x < 256;
+        }
+        var shown = PaintLabPreview.CreasesKept(grey, covered, width, height, size);
+        var row = Enumerable.Range(0, size).Select(x => (int)shown[x].R).ToArray();
+        // Column 100 of 256 is pixel 25: dark there and beside it, and nowhere else.
+        Assert.Equal([24, 25, 26], Enumerable.Range(0, size).Where(x => row[x] == 10));
+        // Elsewhere the covered texels' mean.
+        Assert.All(row.Take(20), v => Assert.Equal(190, v));
+        Assert.All(row.Skip(33), v => Assert.InRange(v, 188, 192));
     }
 
     [Fact]

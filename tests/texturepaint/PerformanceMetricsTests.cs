@@ -125,6 +125,9 @@ public sealed class ResourceDiagnosticsTests(DrawingHost screen)
             Color.Black
         );
         var texture = new Texture(1, 1, name: "Texture Paint Picture") { Hidden = true };
+        // The back is made only when something first asks for it.
+        Assert.Equal(1, TexturePaintResourceDiagnostics.Capture().RenderTextureDelta(before));
+        Assert.NotNull(target.Back);
         var during = TexturePaintResourceDiagnostics.Capture();
         Assert.Equal(2, during.RenderTextureDelta(before));
         Assert.Equal(1, during.TextureDelta(before));

@@ -97,7 +97,7 @@ public sealed class TextureStoreTests(DrawingHost screen) : EngineTest, IClassFi
         var flat = TextureSetFixture.Texel(normal.editable.Front!, 3, 3);
         Assert.True(Vector4.Distance(new Vector4(0.5f, 0.5f, 1, 1), flat) < 0.005f, $"{flat}");
         Assert.NotNull(set.GetChannel(TexturePaintChannel.NormalControl));
-        Assert.Equal(128, set.tangentSpaceMaps!.vertexNormals!.Width);
+        Assert.Equal(128, set.EnsureTangentSpaceMaps()!.vertexNormals!.Width);
 
         var group = set.physicalChannelGroups["_MetallicGlossMap"];
         var metal = set.GetChannel(TexturePaintChannel.Metallic)!;
@@ -163,7 +163,7 @@ public sealed class TextureStoreTests(DrawingHost screen) : EngineTest, IClassFi
         Assert.Equal("banner_albedo", albedo.sourceKeyword);
         Assert.Equal((256, 32), (albedo.editable!.Width, albedo.editable.Height));
         Assert.Equal(TextureFormat.Rgba16F, set.GetChannel(TexturePaintChannel.Normal)!.format);
-        Assert.Equal(2048, set.tangentSpaceMaps!.vertexNormals!.Width);
+        Assert.Equal(2048, set.EnsureTangentSpaceMaps()!.vertexNormals!.Width);
         Assert.Throws<ArgumentNullException>("reconstruction", () =>
             store.Initialize(null!, 512, null, null, null)
         );

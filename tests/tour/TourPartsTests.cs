@@ -20,44 +20,62 @@ public sealed class TourPartsTests : IDisposable
     ];
 
     [Fact]
-    public void Areas_stay_whole_the_longest_goes_alone_and_each_part_keeps_the_tours_order()
+    public void The_queue_hands_out_each_area_once_the_longest_first_in_the_tours_order()
     {
         var seconds = new Dictionary<string, double>
         {
             ["shell-a"] = 2,
             ["blackjack-a"] = 40,
             ["blackjack-b"] = 30,
-            ["shell-b"] = 3,
+            ["shell-b"] = 30,
             ["slots-a"] = 20,
         };
+        var queue = new TourParts.AreaQueue(Tour, seconds);
+        var handed = new List<string[]>();
 
-        var parts = TourParts.Split(Tour, 2, seconds);
+        while (queue.Next() is { } area)
+            handed.Add([.. area.Select(s => s.Name)]);
 
+        // lobby-a was never timed: it counts as the mean, 24.4 s.
         Assert.Equal(
             [
                 ["blackjack-a", "blackjack-b"],
-                // lobby-a was never timed, so it counts as the mean of those that were.
-                ["shell-a", "shell-b", "slots-a", "lobby-a"],
+                ["shell-a", "shell-b"],
+                ["lobby-a"],
+                ["slots-a"],
             ],
-            parts.Select(p => p.Select(s => s.Name).ToArray()).ToArray()
+            handed
         );
+        Assert.Equal(0, queue.Count);
     }
 
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 3)]
-    [InlineData(9, 4)]
-    public void Every_stop_is_played_once_in_no_more_parts_than_areas(int asked, int made)
+    [Fact]
+    public void A_process_fed_on_its_input_asks_before_each_area_and_ends_with_the_input()
     {
-        var parts = TourParts.Split(Tour, asked, new Dictionary<string, double>());
+        var input = new StringReader("blackjack-a blackjack-b\nlobby-a\n");
+        var output = new StringWriter();
+        var played = new List<string>();
 
-        Assert.Equal(made, parts.Count);
+        foreach (var stop in TourParts.FromInput(Tour, input, output))
+        {
+            played.Add(stop.Name);
+            output.WriteLine("played " + stop.Name);
+        }
+
+        Assert.Equal(["blackjack-a", "blackjack-b", "lobby-a"], played);
         Assert.Equal(
-            Tour.Select(s => s.Name).Order(),
-            parts.SelectMany(p => p).Select(s => s.Name).Order()
+            [
+                TourParts.ReadyForArea,
+                "played blackjack-a",
+                "played blackjack-b",
+                TourParts.ReadyForArea,
+                "played lobby-a",
+                TourParts.ReadyForArea,
+            ],
+            output.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n')
         );
-        Assert.All(Tour.Select(s => s.Area).Distinct(), area =>
-            Assert.Single(parts, p => p.Any(s => s.Area == area))
+        Assert.Throws<ArgumentException>(() =>
+            TourParts.FromInput(Tour, new StringReader("nowhere\n"), TextWriter.Null).ToList()
         );
     }
 

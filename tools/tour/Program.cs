@@ -31,7 +31,7 @@ public static class Program
         var stages = new Option<bool>("--stages")
         {
             Description =
-                "Also prints what each camera's stages cost at every stop, drawing finished after each.",
+                "Also prints what each camera's stages cost at every stop, drawing finished after each; with --window and --frame-log, adds them to each frame's line.",
         };
         var window = new Option<string?>("--window")
         {
@@ -42,11 +42,22 @@ public static class Program
         {
             Description = "The data folder for --window; a fresh one otherwise.",
         };
+        var frameLog = new Option<string?>("--frame-log")
+        {
+            Description =
+                "With --window, writes a line a frame to this file: the clock's seconds, the time since the last frame started, and the frame's whole, update and draw times in ms; last, whether the frame took a pointer move and whether the left button was held, 1 or 0 each.",
+        };
         var processes = new Option<int>("--processes")
         {
             Description =
                 "Plays the areas in this many processes at once and merges their reports; its frame figures are no reference for the budgets.",
             DefaultValueFactory = _ => 1,
+        };
+        var fromInput = new Option<bool>(TourParts.AreasFromInput)
+        {
+            Description =
+                "Plays the areas whose stops' names come on the input, a line each, asking for each; for --processes.",
+            Hidden = true,
         };
         var names = new Argument<string[]>("NAME")
         {
@@ -65,7 +76,9 @@ public static class Program
             stages,
             window,
             data,
+            frameLog,
             processes,
+            fromInput,
             names,
         };
         root.SetAction(parsed =>
@@ -85,7 +98,14 @@ public static class Program
                 return 2;
             }
             if (parsed.GetValue(window) is { } scene)
-                return OpenWindow(scene, width, height, parsed.GetValue(data));
+                return OpenWindow(
+                    scene,
+                    width,
+                    height,
+                    parsed.GetValue(data),
+                    parsed.GetValue(frameLog),
+                    parsed.GetValue(stages)
+                );
             var chosen = StopSelection.Pick(stops, parsed.GetValue(names) ?? [], out var unmatched);
             if (unmatched.Count > 0)
             {
@@ -126,12 +146,19 @@ public static class Program
                 $"{width}x{height}",
                 parsed.GetValue(stages)
             );
-            return Tour(options, width, height, chosen);
+            return Tour(
+                options,
+                width,
+                height,
+                parsed.GetValue(fromInput)
+                    ? TourParts.FromInput(stops, Console.In, Console.Out)
+                    : chosen
+            );
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Tour(TourOptions options, int width, int height, List<Stop> stops)
+    private static int Tour(TourOptions options, int width, int height, IEnumerable<Stop> stops)
     {
         var data = Path.Combine(
             Path.GetTempPath(),
@@ -167,8 +194,16 @@ public static class Program
         }
     }
 
-    private static int OpenWindow(string scene, int width, int height, string? data)
+    private static int OpenWindow(
+        string scene,
+        int width,
+        int height,
+        string? data,
+        string? frameLog,
+        bool stages
+    )
     {
+        using var frames = frameLog is null ? null : new WindowFrameLog(frameLog);
         try
         {
             using var host = Host.Open(
@@ -185,6 +220,8 @@ public static class Program
                     StartScene = scene,
                 }
             );
+            if (frames is not null && stages)
+                frames.MeasureStages(host.Pipeline);
             return host.Run();
         }
         catch (StartupException e)

@@ -50,6 +50,18 @@ public sealed class MaterialDefinition(string name, Material material)
 
     public float MaskMultiplier { get; init; } = 1;
 
+    /// <summary>
+    /// Whether the albedo's alpha is the base overlay's coverage, which the template's "_Cutoff" cuts out (hair's
+    /// strands); otherwise it is whole. Such a material keeps its own atlas in every build: the race's is opaque.
+    /// </summary>
+    public bool Coverage { get; init; }
+
+    /// <summary>
+    /// The side of this material's own atlas on the finest detail (half on the low tier), when its slots fill less
+    /// than the build's: the hair alone needs no 1024 square. None takes the build's size.
+    /// </summary>
+    public int? AtlasSize { get; init; }
+
     /// <summary>Albedo into "_BaseMap" and a tangent-space normal map into "_BumpMap".</summary>
     public static readonly MaterialChannel[] StandardChannels =
     [

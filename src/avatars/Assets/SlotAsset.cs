@@ -185,6 +185,12 @@ public sealed class SlotAsset
     /// <summary>The side of the slot's square in an atlas of 1024, before the tier scales it.</summary>
     public int AtlasSize { get; init; } = 256;
 
+    /// <summary>
+    /// The anatomy whose sculpted head this slot is: a build bakes the look's sculpt onto its first chart (the
+    /// skull's) and lays the bake over its region of the atlas; none for every other slot.
+    /// </summary>
+    public Anatomy? SculptedFor { get; init; }
+
     /// <summary>The body region a base slot covers, so that clothes can hide it; none for garments.</summary>
     public BodyRegion Region { get; init; }
 

@@ -11,7 +11,10 @@ public sealed class Anatomy
 
     public required bool Female { get; init; }
 
-    /// <summary>The top of the head, bare.</summary>
+    /// <summary>
+    /// The figure's stature, which the DNA's height scales and garments measure by: the top of the bare head at life's
+    /// proportions. The stylised head (see <c>HeadScale</c>) rises about 2 cm above it.
+    /// </summary>
     public required float Height { get; init; }
 
     public required float HipsY { get; init; }
@@ -40,7 +43,11 @@ public sealed class Anatomy
     public required float ToeY { get; init; }
     public required float ToeForward { get; init; }
 
-    /// <summary>Half width and half depth of the torso at each height, from the crotch to the base of the neck.</summary>
+    /// <summary>
+    /// Half width and half depth of the torso at each height, from the crotch to the base of the neck. Its last rows
+    /// are the trapezius, falling evenly from the neck to the shoulder's point; it meets the neck high, so that the
+    /// neck shows short under the large head, as a stylised figure's does.
+    /// </summary>
     public required (float Y, float W, float D, float Z)[] Torso { get; init; }
 
     /// <summary>How far forward the torso's centre line lies at height <paramref name="y"/>.</summary>
@@ -48,6 +55,9 @@ public sealed class Anatomy
 
     /// <summary>The torso's half width at height <paramref name="y"/>.</summary>
     public float TorsoW(float y) => AlongTorso(y, row => row.W);
+
+    /// <summary>The torso's half depth at height <paramref name="y"/>, between its rows.</summary>
+    public float TorsoD(float y) => AlongTorso(y, row => row.D);
 
     private float AlongTorso(float y, Func<(float Y, float W, float D, float Z), float> measure)
     {
@@ -132,11 +142,18 @@ public sealed class Anatomy
 
     public Vector3 ToesAt(float side) => new(side * HipX * 1.02f, ToeY, ToeForward);
 
-    // Heads a little wider than life and set lower on a shorter, fuller neck, as a stylised character's are: the
-    // figure stands about seven heads tall, and a face across a table reads by its size. The face's features keep
-    // their places on the skull, so only its width changes.
-    private static readonly Vector3 HeadScale = new(1.06f, 1, 1);
+    // Heads larger than life on a shorter, fuller neck, as a stylised character's are: the figure stands about
+    // seven heads tall (chin to crown), and a face across a table reads by its size. The face's features are placed
+    // in the skull's own measures, so they grow with it, taller and a little wider but no deeper, so the mouth keeps
+    // its inside and a hood its room round the head. The skull is raised by what its chin would come lower, so a
+    // collar or a hood's rim still clears the jaw; the neck is fuller, and so reads shorter beside the larger head.
+    private static readonly Vector3 HeadScale = new(1.07f, HeadGrows, 1);
+    private const float HeadGrows = 1.08f;
     private const float HeadDrop = 0.012f;
+
+    // How far the chin (0.81 of the skull's half height under its centre) would come lower as the skull grows.
+    private static float HeadRaise(float skullHalfHeight) =>
+        0.81f * skullHalfHeight * (HeadGrows - 1);
 
     public static readonly Anatomy MaleBody = new()
     {
@@ -147,7 +164,7 @@ public sealed class Anatomy
         SpineY = 1.08f,
         ChestY = 1.2f,
         UpperChestY = 1.32f,
-        NeckY = 1.5f,
+        NeckY = 1.515f,
         HeadY = 1.585f - HeadDrop,
         ShoulderX = 0.182f,
         ShoulderY = 1.45f,
@@ -172,14 +189,15 @@ public sealed class Anatomy
             (1.2f, 0.158f, 0.106f, 0.008f),
             (1.3f, 0.172f, 0.112f, 0.01f),
             (1.38f, 0.18f, 0.104f, 0.0f),
-            (1.43f, 0.172f, 0.09f, -0.008f),
-            (1.46f, 0.142f, 0.076f, -0.012f),
-            (1.485f, 0.092f, 0.062f, -0.012f),
-            (1.5f, 0.06f, 0.054f, -0.012f),
+            (1.43f, 0.17f, 0.09f, -0.008f),
+            (1.458f, 0.146f, 0.077f, -0.011f),
+            (1.485f, 0.11f, 0.066f, -0.012f),
+            (1.505f, 0.08f, 0.058f, -0.012f),
+            (1.52f, 0.06f, 0.054f, -0.012f),
         ],
-        NeckRadius = 0.062f,
+        NeckRadius = 0.066f,
         Skull = new Vector3(0.08f, 0.126f, 0.1f) * HeadScale,
-        SkullCentre = new Vector3(0, 1.655f - HeadDrop, 0.012f),
+        SkullCentre = new Vector3(0, 1.655f - HeadDrop + HeadRaise(0.126f), 0.012f),
         ArmRadii = [0.05f, 0.046f, 0.037f, 0.04f, 0.027f],
         LegRadii = [0.09f, 0.08f, 0.06f, 0.05f, 0.052f, 0.033f],
         Fingers =
@@ -201,7 +219,7 @@ public sealed class Anatomy
         SpineY = 1.02f,
         ChestY = 1.13f,
         UpperChestY = 1.245f,
-        NeckY = 1.41f,
+        NeckY = 1.424f,
         HeadY = 1.49f - HeadDrop,
         ShoulderX = 0.16f,
         ShoulderY = 1.365f,
@@ -227,13 +245,14 @@ public sealed class Anatomy
             (1.2f, 0.15f, 0.118f, 0.024f),
             (1.28f, 0.155f, 0.1f, 0.008f),
             (1.335f, 0.152f, 0.082f, -0.006f),
-            (1.365f, 0.128f, 0.07f, -0.011f),
-            (1.39f, 0.082f, 0.057f, -0.012f),
-            (1.405f, 0.05f, 0.048f, -0.012f),
+            (1.362f, 0.134f, 0.072f, -0.01f),
+            (1.39f, 0.1f, 0.061f, -0.012f),
+            (1.41f, 0.072f, 0.053f, -0.012f),
+            (1.423f, 0.05f, 0.048f, -0.012f),
         ],
-        NeckRadius = 0.053f,
+        NeckRadius = 0.057f,
         Skull = new Vector3(0.075f, 0.12f, 0.095f) * HeadScale,
-        SkullCentre = new Vector3(0, 1.56f - HeadDrop, 0.012f),
+        SkullCentre = new Vector3(0, 1.56f - HeadDrop + HeadRaise(0.12f), 0.012f),
         ArmRadii = [0.043f, 0.038f, 0.031f, 0.034f, 0.023f],
         LegRadii = [0.092f, 0.08f, 0.058f, 0.047f, 0.049f, 0.029f],
         Fingers =

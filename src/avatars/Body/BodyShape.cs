@@ -26,8 +26,8 @@ public static class DnaNames
 /// <summary>
 /// Where DNA moves a body: the height scales the whole figure about the floor, the weights and muscle widen each
 /// part about its bone's line, the belly pushes the front of the waist out and the head size scales the head about
-/// its bone. The same rule moves every slot by its own bone weights, so clothes keep to the body under them and
-/// the feet stay on the floor.
+/// its bone; before all of it, the look's face form (<see cref="HeadForm"/>) moves the head. The same rule moves
+/// every slot by its own bone weights, so clothes keep to the body under them and the feet stay on the floor.
 /// </summary>
 public sealed class BodyShape
 {
@@ -38,10 +38,16 @@ public sealed class BodyShape
     private readonly Anatomy anatomy;
     private readonly float belly;
     private readonly float headScale;
+    private readonly HeadForm form;
 
-    public BodyShape(Anatomy anatomy, IReadOnlyDictionary<string, float>? dna)
+    public BodyShape(
+        Anatomy anatomy,
+        IReadOnlyDictionary<string, float>? dna,
+        FaceForm face = default
+    )
     {
         this.anatomy = anatomy;
+        form = new HeadForm(anatomy, face);
         float V(string name) =>
             dna is not null && dna.TryGetValue(name, out var v) ? Math.Clamp(v, 0, 1) - 0.5f : 0;
         Scale = (anatomy.Height + V(DnaNames.Height) / 0.14f * 0.1f) / anatomy.Height;
@@ -85,8 +91,10 @@ public sealed class BodyShape
         rest.Y > Head.Y - 0.02f ? ScaleHead(rest, 1) * Scale : rest * Scale;
 
     /// <summary>Where a vertex of the rest pose lands, by its bone weights.</summary>
-    public Vector3 Vertex(Vector3 p, in BoneQuad w)
+    public Vector3 Vertex(Vector3 rest, in BoneQuad w)
     {
+        // The look's face first, on the race's head and on all that lies on it, before the DNA moves it further.
+        var p = form.Move(rest);
         var moved = p;
         var headShare = 0f;
         for (var i = 0; i < 4; i++)

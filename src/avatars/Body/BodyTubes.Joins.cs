@@ -104,8 +104,42 @@ public sealed partial class BodyTubes
                             : Vector3.Lerp(positions[v], beyond, across - 1);
                 }
             }
+            // Where the front and back edges meet the strap, each now lies part of a column along its ring; the cut
+            // between them arches up over the shoulder instead of running straight along the ring. The foot stays
+            // as it is: scooped, it opened the inside of the back onto a look from in front and outside the arm.
+            float EdgeColumn(int r, int edge, int outward)
+            {
+                var h = (TorsoY(rings[r].T) - rows[0]) / (rows[^1] - rows[0]);
+                var front =
+                    positions[l.VertexAt(chart, (low + high) / 2, edge)].Z > a.TorsoZ(a.ChestY);
+                return edge - outward + outward * ArmholeEdge(h, front);
+            }
+            var (left, right) = (EdgeColumn(high, first, -1), EdgeColumn(high, first + columns, 1));
+            var gap = TorsoY(rings[high + 1].T) - TorsoY(rings[high].T);
+            // Short of the next ring by as much as two rings of a shell may lie apart and still shade alike.
+            var most = MathF.Min(ArmholeArch * BodyScale, gap - ArchClear) / gap;
+            // Each point between the corners moves up its column towards the next ring, most at the middle.
+            for (var c = first + 1; c < first + columns; c++)
+            {
+                var u = (2 * c - left - right) / (right - left);
+                var v = l.VertexAt(chart, high, c);
+                positions[v] = Vector3.Lerp(
+                    positions[v],
+                    positions[l.VertexAt(chart, high + 1, c)],
+                    most * MathF.Sqrt(MathF.Max(0, 1 - u * u))
+                );
+                // The column at the seam is there twice, once at each end of the ring.
+                if ((c % TorsoSegments + TorsoSegments) % TorsoSegments == 0)
+                    positions[v + TorsoSegments] = positions[v];
+            }
         }
     }
+
+    /// <summary>How far the cut over the shoulder rises at its middle above the corners where it meets the strap.</summary>
+    private const float ArmholeArch = 0.045f;
+
+    /// <summary>How close the top of the arch may come to the shell's next ring.</summary>
+    private const float ArchClear = 0.0065f;
 
     /// <summary>
     /// How far past the edge of the chest's window an armhole's edge lies, in columns of the torso, at
@@ -206,6 +240,10 @@ public sealed partial class BodyTubes
                 return edge == 0 ? p : p with { At = p.At + p.Way * edge };
             })
             .ToArray();
+        // The bare skin, and a sleeve fuller than the shell it starts under, run on over the slope; a sleeve set into
+        // a fuller shell leaves its window straight, or leaning in it would pass under the shell's edge.
+        if (grow == 0 || edge < grow)
+            OverTheSlope(from);
         var arm = new Lathe();
         var ring = Arm(arm, side, [new(ShoulderEndT, grow), new(ShoulderEndT + 0.01f, grow)]);
         var way = Anatomy.ArmDirection(side);
@@ -225,8 +263,75 @@ public sealed partial class BodyTubes
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
         // Four rows on every tier: the shoulder's curve from the chest to the arm is the outline of a torso seen
         // from the front, and three make steps of it.
-        return l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
+        var bridge = l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
+        RaiseDeltoid(l, bridge, side);
+        return bridge;
     }
+
+    /// <summary>
+    /// Leans the way the shoulder leaves the upper part of the window along the chest, into the window, rather than
+    /// straight out of it: the slope from the neck then runs on over the top of the shoulder with no ledge where it
+    /// meets the arm, while under the arm the surface still turns in to the armpit's crease.
+    /// </summary>
+    private static void OverTheSlope(LoopPoint[] border)
+    {
+        var centre = Vector3.Zero;
+        var top = float.MinValue;
+        foreach (var p in border)
+        {
+            centre += p.At / border.Length;
+            top = MathF.Max(top, p.At.Y);
+        }
+        for (var i = 0; i < border.Length; i++)
+        {
+            var (at, way) = (border[i].At, border[i].Way);
+            var inward = centre - at;
+            inward -= way * Vector3.Dot(inward, way);
+            if (inward.LengthSquared() < 1e-10f)
+                continue;
+            // Over the top only, where the outline is: under the arm the surface turns in to the armpit's crease.
+            var high = Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1);
+            var lean = SlopeLean * high;
+            border[i] = border[i] with
+            {
+                Way = Vector3.Normalize(way * (1 - lean) + Vector3.Normalize(inward) * lean),
+            };
+        }
+    }
+
+    /// <summary>How far towards the chest's own surface the top of the shoulder's window is left (0 straight out, 1 along it).</summary>
+    private const float SlopeLean = 0.85f;
+
+    /// <summary>
+    /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top and its outside,
+    /// fullest half way from the chest to the arm and fading towards the armpit, so the shoulder has a round cap.
+    /// </summary>
+    private void RaiseDeltoid(Lathe l, int chart, float side)
+    {
+        var c = l.Charts[chart];
+        var positions = l.Positions;
+        var origin = a.ShoulderAt(side);
+        var way = Anatomy.ArmDirection(side);
+        var cap = Vector3.Normalize(new Vector3(side, 0.7f, 0));
+        for (var k = 1; k < c.Rings - 1; k++)
+        {
+            var rise = MathF.Sin(MathF.PI * k / (c.Rings - 1));
+            for (var s = 0; s < c.Columns; s++)
+            {
+                var v = c.First + k * c.Columns + s;
+                var off = positions[v] - origin;
+                off -= way * Vector3.Dot(off, way);
+                if (off.LengthSquared() < 1e-10f)
+                    continue;
+                var out_ = Vector3.Normalize(off);
+                var over = Smooth(Vector3.Dot(out_, cap) / 0.8f);
+                positions[v] += out_ * (Deltoid * BodyScale * rise * over);
+            }
+        }
+    }
+
+    /// <summary>How far the deltoid stands out at its fullest, in metres on the male body.</summary>
+    private const float Deltoid = 0.006f;
 
     // ---- Hips ----
 

@@ -136,14 +136,18 @@ public sealed partial class BodyTubes
 
     // ---- Feet ----
 
-    /// <summary>A foot, or a shoe grown round it: heel to toe, its sole flat on the floor.</summary>
+    /// <summary>
+    /// A foot, or a shoe grown round it: heel to toe, its sole flat on the floor; a ring falls at each of
+    /// <paramref name="ringsAt"/> (how far forward, in metres), where a shoe's seam goes across.
+    /// </summary>
     public int Foot(
         Lathe l,
         float side,
         float grow,
         float sole = 0,
         float toeLength = 0.07f,
-        int? segments = null
+        int? segments = null,
+        float[]? ringsAt = null
     )
     {
         var ankle = a.AnkleAt(side);
@@ -175,7 +179,14 @@ public sealed partial class BodyTubes
             toe,
             Vector3.UnitX,
             Profile,
-            Lathe.Rings(0, 1, Math.Max(6, detail / 3)),
+            [
+                .. Lathe
+                    .Rings(0, 1, Math.Max(6, detail / 3))
+                    .Concat(
+                        (ringsAt ?? []).Select(z => new LatheRing((z - heel.Z) / (toe.Z - heel.Z)))
+                    )
+                    .OrderBy(r => r.T),
+            ],
             segments ?? Around(0.5f),
             t => new BoneBlend(foot, toes, Smooth(Math.Clamp((t - ball + 0.1f) / 0.2f, 0, 1))),
             warp: Flat

@@ -13,8 +13,11 @@ public sealed partial class BodyTubes
     /// <summary>The palm's rings (fractions along it) that bound the thumb's window, the middle one through its root.</summary>
     private static ReadOnlySpan<float> ThumbWindowRings => [0.12f, 0.27f, 0.42f];
 
-    /// <summary>Where along the thumb its own rings begin, clear of the palm.</summary>
-    internal static float ThumbRootT(FingerForm f) => f.K0 + 0.45f * (f.K1 - f.K0);
+    /// <summary>
+    /// Where along the thumb its own rings begin, clear of the palm: most of the way along its first bone, so the
+    /// strip is long enough to take that bone's turn when it lifts and swings round a glass without folding.
+    /// </summary>
+    internal static float ThumbRootT(FingerForm f) => f.K0 + 0.8f * (f.K1 - f.K0);
 
     // Columns of the palm's round that the window spans: about a sixth of the round, astride the thumb's line on
     // the corner between the palm side and the index's edge.

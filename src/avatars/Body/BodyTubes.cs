@@ -133,7 +133,9 @@ public sealed partial class BodyTubes
     {
         Vector3 Shift(Vector3 p)
         {
-            p.Z += a.TorsoZ(p.Y);
+            // The collarbones stand out of the front of the chest's top (p still about the torso's line here).
+            var front = Math.Clamp(p.Z / MathF.Max(1e-4f, TorsoProfile(TorsoT(p.Y)).Y), 0, 1);
+            p.Z += a.TorsoZ(p.Y) + Collarbones.Rise(a, p) * front * front;
             return warp is null ? p : warp(p);
         }
         return l.Tube(

@@ -15,9 +15,9 @@ public static class EyeOpening
     public const float Outer = 0.9f;
 
     /// <summary>The iris's and the pupil's radius, seen from the front.</summary>
-    public const float Iris = 0.47f;
+    public const float Iris = 0.43f;
 
-    public const float Pupil = 0.19f;
+    public const float Pupil = 0.17f;
 
     private const float UpperPeak = 0.37f;
     private const float LowerTrough = -0.41f;

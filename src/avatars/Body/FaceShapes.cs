@@ -31,8 +31,15 @@ public static class FaceShapes
         for (var v = 0; v < n; v++)
         {
             var p = head.Positions[v];
+            var lash = head.Paint[v].Chart >= BodySlots.LashChart;
             for (var eye = 0; eye < 2; eye++)
-                blink[eye][v] = Blink(p, h, eye == 0 ? -1 : 1);
+            {
+                var which = eye == 0 ? -1 : 1;
+                blink[eye][v] =
+                    !lash ? Blink(p, h, which)
+                    : MathF.Sign(p.X - a.SkullCentre.X) == which ? LashBlink(p, h, which)
+                    : Vector3.Zero;
+            }
             smile[v] = SmileAt(p, h, a);
             var w = Parted(JawWeight(head.Weights[v]), p - a.SkullCentre, line, side[v]);
             if (w > 0)
@@ -114,6 +121,25 @@ public static class FaceShapes
         var turned = angle + (closed - rim) * along;
         var (sin, cos) = MathF.SinCos(turned);
         return eye + new Vector3(q.X, -round * sin, round * cos) - p;
+    }
+
+    // A lash turns round the eye's axis with the rim it grows from, as far as the rim turns there, so that the
+    // closed lid's lashes lie along its lower edge.
+    private static Vector3 LashBlink(Vector3 p, HeadShape h, float side)
+    {
+        var eye = h.EyeCentre(side);
+        var r = h.EyeRadius;
+        var q = p - eye;
+        var x = q.X * side / r;
+        var lid = BodySlots.LidRadius * r;
+        var round = MathF.Sqrt(MathF.Max(lid * lid - q.X * q.X, 1e-10f));
+        var rim = -MathF.Asin(Math.Clamp(EyeOpening.Upper(x) * r / round, -0.99f, 0.99f));
+        var closed =
+            -MathF.Asin(Math.Clamp(EyeOpening.Lower(x) * r / round, -0.99f, 0.99f)) + Overlap;
+        var at = MathF.Sqrt(q.Y * q.Y + q.Z * q.Z);
+        var turned = MathF.Atan2(-q.Y, q.Z) + closed - rim;
+        var (sin, cos) = MathF.SinCos(turned);
+        return eye + new Vector3(q.X, -at * sin, at * cos) - p;
     }
 
     private static Vector3 SmileAt(Vector3 p, HeadShape h, Anatomy a)

@@ -3,8 +3,9 @@ namespace Kavu;
 /// <summary>
 /// The head's skin and eyes, painted as multipliers of the shared skin colour, so that every feature reads on the
 /// lightest and the darkest skin alike: lips, the flush of the cheeks, nostrils, the crease of the lids, the lashes
-/// and the inside of the ears; the whites of the eyes and the iris, tinted by "Eyes". Heights carry the features'
-/// sharper form, the line of the lips and the creases into the normal map.
+/// and the inside of the ears; the whites of the eyes and the iris, tinted by "Eyes". Heights carry the lips' swell
+/// and the skin's grain into the normal map; the face's form and its creases come from the look's sculpt
+/// (<see cref="HeadBake"/>), which the build lays over this.
 /// </summary>
 public static class FaceSkin
 {
@@ -17,34 +18,23 @@ public static class FaceSkin
     public static Paint Paint(Anatomy a, PaintPoint p)
     {
         var base_ = SkinPainters.Body(a, p);
+        if (p.Chart >= BodySlots.LashChart)
+            return Lash(p);
         if (p.Chart != 0)
             return Ears(a, p, base_);
+        return Face(a, p, base_);
+    }
+
+    // The skin of the face, from its own forms and features; the lids take it where they lie, as the skin they
+    // come out of.
+    private static Paint Face(Anatomy a, PaintPoint p, Paint base_)
+    {
         var h = new HeadShape(a);
         var q = p.Position - a.SkullCentre;
         var front = Math.Clamp(p.Normal.Z * 1.4f, 0, 1);
         var c = base_.Color;
         var height = base_.Height;
         var ax = MathF.Abs(q.X);
-        // What the features add over their surroundings at about a feature's width (metres): the mesh carries
-        // their broad form, the normal map this sharper part of it. Light gathers less in the hollows (the sockets,
-        // under the nose and the lower lip, the folds by the mouth), so they are painted a shade deeper as well,
-        // and the features read in flat light too.
-        if (front > 0 && q.Y > h.ChinY - 0.02f && q.Y < h.EyeY + 0.05f)
-        {
-            const float D = 0.006f;
-            var around =
-                h.Relief(q.X + D, q.Y)
-                + h.Relief(q.X - D, q.Y)
-                + h.Relief(q.X, q.Y + D)
-                + h.Relief(q.X, q.Y - D);
-            var sharp = h.Relief(q.X, q.Y) - around / 4;
-            c = SkinPainters.Mix(
-                c,
-                new Color(0.7f, 0.55f, 0.53f),
-                Math.Clamp(-sharp / 0.003f, 0, 1) * 0.35f * front
-            );
-            height += Math.Clamp(sharp, -0.0025f, 0.0025f) * 0.4f * front;
-        }
         // The lips' colour is an overlay of its own (LipTone), that stands out from every skin. Here the line
         // between them is a soft shadow rather than a dark stroke, which a small face would show as a smudge, and
         // each lip swells in the normal map, the lower one more, so that the light models them.
@@ -71,7 +61,8 @@ public static class FaceSkin
         height += over * upper * 0.0003f;
         // The tops of the cheekbones and the chin catch the light from above, the cheek under the bone less.
         var cheekbone =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.027f, 0.02f, 0.007f) * front;
+            SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.EyeY + 0.026f, 0.02f, 0.007f)
+            * front;
         c = SkinPainters.Mix(c, new Color(1.1f, 1.05f, 1.0f), cheekbone * 0.35f);
         var hollow =
             SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.MouthY - 0.006f, 0.014f, 0.012f)
@@ -79,9 +70,11 @@ public static class FaceSkin
         c = SkinPainters.Mix(c, new Color(0.86f, 0.76f, 0.74f), hollow * 0.3f);
         var chin = SkinPainters.Gauss(q.X, q.Y - h.ChinY - 0.012f, 0.011f, 0.006f) * front;
         c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.0f), chin * 0.3f);
-        // The flush of the cheeks and the tip of the nose.
+        c = Tones(a, h, q, ax, front, c);
+        // The flush of the cheeks, on their apples under the cheekbones and not down to the lip, and the tip of the
+        // nose.
         var blush =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.55f, q.Y - h.EyeY + 0.03f, 0.022f, 0.018f)
+            SkinPainters.Gauss(ax - a.Skull.X * 0.57f, q.Y - h.EyeY + 0.03f, 0.022f, 0.015f)
             * front;
         c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.35f);
         c = SkinPainters.Mix(
@@ -148,6 +141,30 @@ public static class FaceSkin
         return new Paint(c, height);
     }
 
+    // A face is not one colour: blood shows warmer through its middle (the nose and the cheeks beside it),
+    // thin skin darker and a little violet under the eyes, the sides of the face a shade deeper than its front,
+    // and the whole skin mottled in patches a few centimetres across and finer ones over them.
+    private static Color Tones(Anatomy a, HeadShape h, Vector3 q, float ax, float front, Color c)
+    {
+        var middle = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.015f, 0.032f, 0.015f) * front;
+        c = SkinPainters.Mix(c, new Color(1.0f, 0.86f, 0.84f), middle * 0.22f);
+        var underEye =
+            SkinPainters.Gauss(
+                ax - h.EyeX + 0.002f,
+                q.Y - h.EyeY + h.EyeRadius * 1.55f,
+                0.013f,
+                0.005f
+            ) * front;
+        c = SkinPainters.Mix(c, new Color(0.84f, 0.77f, 0.82f), underEye * 0.35f);
+        var sides = (1 - front) * SkinPainters.Soft((h.EyeY + 0.04f - q.Y) / 0.03f, 1);
+        c = SkinPainters.Mix(c, new Color(0.92f, 0.88f, 0.87f), sides * 0.35f);
+        var patches = Noise.Perlin(q.X * 45 + 3.1f, q.Y * 45 + q.Z * 30);
+        var fine = Noise.Perlin(q.X * 220 + q.Z * 150, q.Y * 220 + 7.3f);
+        var red = 1 + patches * 0.035f + fine * 0.015f;
+        var rest = 1 + patches * 0.012f + fine * 0.012f;
+        return new Color(c.R * red, c.G * rest, c.B * rest, c.A);
+    }
+
     /// <summary>
     /// How much of the lips' colour a point of the face (x, y from the skull's centre) takes: the upper lip drawn in
     /// a bow, peaked either side of the groove above it and thinning to the corners, the lower one fuller and
@@ -171,6 +188,19 @@ public static class FaceSkin
         return SkinPainters.Soft(inside + Edge / 2, Edge);
     }
 
+    // The lashes darkest at their roots, a shade lighter at their tips where the light comes through them; both a
+    // multiplier of the skin, so the lashes are dark on every skin.
+    private static Paint Lash(PaintPoint p)
+    {
+        var tip = MathF.Abs(MathF.Cos(MathF.PI * p.Local.Y));
+        var c = SkinPainters.Mix(
+            new Color(0.05f, 0.04f, 0.04f),
+            new Color(0.16f, 0.12f, 0.11f),
+            tip * 0.6f
+        );
+        return new Paint(c);
+    }
+
     private static Paint Ears(Anatomy a, PaintPoint p, Paint base_)
     {
         // Each side has its ear, then its upper and lower lid.
@@ -191,6 +221,8 @@ public static class FaceSkin
     // so the line is darker than the skin round it on every skin.
     private static Paint Lid(Anatomy a, PaintPoint p, Paint base_, bool upper)
     {
+        // The lid's skin is the face's there, seen from before it, so it meets the socket in one colour.
+        base_ = Face(a, p with { Normal = Vector3.UnitZ }, base_);
         var q = Eye(a, p.Position, out _);
         var x = q.X;
         var fromRim = upper ? q.Y - EyeOpening.Upper(x) : EyeOpening.Lower(x) - q.Y;
@@ -207,15 +239,18 @@ public static class FaceSkin
             c = SkinPainters.Mix(c, new Color(0.07f, 0.055f, 0.055f), lashes);
             return new Paint(c, base_.Height + lashes * 0.0004f - crease * 0.0003f);
         }
-        var rim =
-            SkinPainters.Soft(1 - fromRim / 0.06f, 0.5f)
-            * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
-        var under = SkinPainters.Gauss(fromRim - 0.16f, 0, 0.1f, 1);
-        var lower = SkinPainters.Mix(base_.Color, new Color(0.82f, 0.68f, 0.66f), under * 0.4f);
-        return new Paint(
-            SkinPainters.Mix(lower, new Color(0.55f, 0.42f, 0.42f), rim * 0.55f),
-            base_.Height
-        );
+        // The lower lid's edge has a thickness: its wet inner line, pink and catching the light against the
+        // eyeball, then the roots of its short lashes, thinning towards the inner corner. Both end well inside the
+        // lid, so the skin it comes out of meets it in its own colour.
+        var within = SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
+        var wet = SkinPainters.Soft(1 - fromRim / 0.05f, 0.5f) * within;
+        var roots =
+            SkinPainters.Gauss(fromRim - 0.09f, 0, 0.035f, 1)
+            * within
+            * (0.45f + 0.55f * Math.Clamp(x / EyeOpening.Outer + 0.5f, 0, 1));
+        var lower = SkinPainters.Mix(base_.Color, new Color(0.42f, 0.33f, 0.33f), roots * 0.6f);
+        lower = SkinPainters.Mix(lower, new Color(0.98f, 0.74f, 0.72f), wet * 0.7f);
+        return new Paint(lower, base_.Height + wet * 0.0003f - roots * 0.0001f);
     }
 
     /// <summary>
@@ -230,32 +265,43 @@ public static class FaceSkin
         return seen with { X = seen.X * side };
     }
 
-    // How far the lashes shade a point of the eyeball: fully at the upper rim, not at all a third of the iris below.
+    // How far the upper lid's edge and lashes shade a point of the eyeball: fully at the upper rim, not at all a
+    // third of the eye's radius below it.
     private static float UnderLashes(Vector3 q) =>
-        SkinPainters.Soft(1 - (EyeOpening.Upper(q.X) - q.Y) / 0.26f, 1);
+        SkinPainters.Soft(1 - (EyeOpening.Upper(q.X) - q.Y) / 0.34f, 1);
 
-    // The soft highlight of the key light, up and to the left of the pupil in both eyes.
+    // A small painted glint of the key light, up and to the left of the pupil in both eyes, for where the eyes
+    // share the skin's matt material; the cornea's own highlight comes from the lights.
     private static float Highlight(Vector3 seen) =>
         SkinPainters.Soft(
-            1 - Vector2.Distance(new Vector2(seen.X, seen.Y), new Vector2(-0.17f, 0.19f)) / 0.1f,
+            1 - Vector2.Distance(new Vector2(seen.X, seen.Y), new Vector2(-0.17f, 0.19f)) / 0.06f,
             0.6f
         );
 
     /// <summary>
-    /// The white of the eye: warm, shaded under the upper lid, pinker in the corners; the highlight shows through
-    /// the iris from here. What the lids hide is dark.
+    /// The white of the eye: an off-white, greyer and pinker towards the corners, where a few fine vessels run in
+    /// from them, and shaded under the upper lid; the painted glint shows through the iris from here. What the lids
+    /// hide is dark.
     /// </summary>
     public static Paint EyeWhite(Anatomy a, PaintPoint p)
     {
         var q = Eye(a, p.Position, out var seen);
-        var corner = SkinPainters.Soft((EyeOpening.Across(q.X) - 0.5f) / 0.5f, 1);
+        var across = EyeOpening.Across(q.X);
+        var corner = SkinPainters.Soft((across - 0.45f) / 0.55f, 1);
+        // Never paper-white: a warm grey in the middle, greyer and pinker where the ball turns away to the corners.
         var white = SkinPainters.Mix(
-            new Color(0.88f, 0.85f, 0.8f),
-            new Color(0.86f, 0.68f, 0.64f),
-            corner * 0.55f
+            new Color(0.8f, 0.77f, 0.72f),
+            new Color(0.7f, 0.56f, 0.53f),
+            corner * 0.7f
         );
+        var angle = MathF.Atan2(q.Y, q.X);
+        var vessel = SkinPainters.Soft(
+            1 - MathF.Abs(MathF.Sin(angle * 7 + 2.5f * MathF.Sin(across * 9))) / 0.18f,
+            1
+        );
+        white = SkinPainters.Mix(white, new Color(0.74f, 0.42f, 0.4f), vessel * corner * 0.35f);
         white = SkinPainters.Mix(white, new Color(0.5f, 0.43f, 0.41f), UnderLashes(q) * 0.7f);
-        white = SkinPainters.Mix(white, new Color(1, 1, 1), Highlight(seen));
+        white = SkinPainters.Mix(white, new Color(1, 1, 1), Highlight(seen) * 0.7f);
         // The lids and the socket hide the rest of the eyeball, so no one sees it; painted dark, it keeps the
         // small mip levels (one texel for the whole eye, across a table) from averaging the eye into a pale dot.
         var hidden = MathF.Max(
@@ -279,14 +325,24 @@ public static class FaceSkin
         if (q.Z <= 0 || r > 1.1f)
             return new Paint(new Color(1, 1, 1, 0));
         var angle = MathF.Atan2(q.Y, q.X);
-        var rays = 0.86f + 0.12f * MathF.Sin(angle * 23) * MathF.Sin(r * 11) + 0.12f * (1 - r);
+        // Fibres running out from the pupil, finer ones between them, a paler ring (the collarette) a little way
+        // out, and the lower half lit through the cornea by light from above.
+        var rays =
+            0.84f
+            + 0.12f * MathF.Sin(angle * 23) * MathF.Sin(r * 11)
+            + 0.07f * MathF.Sin(angle * 61 + r * 5)
+            + 0.12f * (1 - r);
+        var pupil = EyeOpening.Pupil / EyeOpening.Iris;
+        rays += 0.12f * SkinPainters.Gauss(r - pupil - 0.17f, 0, 0.09f, 1);
+        rays += 0.1f * SkinPainters.Soft(-q.Y / EyeOpening.Iris, 1) * (1 - r);
         var c = new Color(rays, rays, rays);
+        // The rim darkens into a ring where the iris meets the white, so the eye reads as a round under a clear
+        // cornea and not as a flat disc.
         c = SkinPainters.Mix(
             c,
-            new Color(0.14f, 0.14f, 0.14f),
-            SkinPainters.Soft((r - 0.78f) / 0.22f, 1)
+            new Color(0.06f, 0.06f, 0.06f),
+            SkinPainters.Soft((r - 0.72f) / 0.22f, 1) * 0.9f
         );
-        var pupil = EyeOpening.Pupil / EyeOpening.Iris;
         c = SkinPainters.Mix(
             c,
             new Color(0.02f, 0.02f, 0.02f),

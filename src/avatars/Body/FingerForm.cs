@@ -28,7 +28,8 @@ internal sealed class FingerForm
         K0 = root / Total;
         K1 = (root + la) / Total;
         K2 = (root + la + lb) / Total;
-        TipRadius = radius * 0.76f;
+        // A finger tapers to its tip by more than a quarter, so the hand doesn't read as a bunch of even sausages.
+        TipRadius = radius * 0.72f;
         Gap = radius * 0.5f / Total;
         CapStart = 1 - TipRadius / Total;
         // The nail covers the outer half of the last phalanx, its free edge where the tip starts to round off.
@@ -74,11 +75,13 @@ internal sealed class FingerForm
     // The angle of the section's middle column on the back.
     private float BackAngle { get; }
 
-    /// <summary>Half width and half depth of the section: tapering to the tip, swelling at each joint.</summary>
+    /// <summary>Half width and half depth of the section: tapering to the tip, swelling at each joint and slimmer between.</summary>
     public Vector2 Profile(float t)
     {
         var r = BodyTubes.Mix(rootRadius, TipRadius, t);
-        r *= 1 + 0.07f * (Bump(t, K1) + Bump(t, K2)) + 0.1f * Bump(t, K0);
+        // Each joint swells and each phalanx slims a little between them, so the joints read along the finger.
+        r *= 1 + 0.11f * (Bump(t, K1) + Bump(t, K2)) + 0.1f * Bump(t, K0);
+        r *= 1 - 0.03f * (Pad(t, K0, K1) + Pad(t, K1, K2));
         var end = (1 - t) * Total;
         var round =
             end >= TipRadius

@@ -202,7 +202,8 @@ public static class HandSkin
                 new Color(0.8f, 0.68f, 0.66f),
                 crease * (back > 0 ? 0.45f : 0.6f)
             );
-            height -= crease * 0.0004f;
+            // On the back the crease is only the knuckle's skin folding, fine and shallow.
+            height -= crease * (back > 0 ? 0.0002f : 0.0004f);
         }
         // Its root, where it comes out of the palm, in the same shade as the palm's skin between the fingers.
         var outOfPalm = form.K0 + 1.4f * form.Radius / form.Total;
@@ -214,10 +215,30 @@ public static class HandSkin
                 : SkinPainters.Soft(outOfPalm - t, form.Radius / form.Total)
                     * (back > 0 ? 0.5f : 1);
         c = SkinPainters.Mix(c, new Color(0.76f, 0.62f, 0.6f), root * 0.5f);
-        // The skin at the nail's root and sides is a shade darker where it folds over the plate.
+        // On the back each joint's knuckle stands up in the normal map, its skin gathered in fine wrinkles across
+        // it; seen small, the row of them is what tells a finger from a tube.
+        var onBack = Math.Clamp((back - 0.2f) * 2.5f, 0, 1);
+        foreach (var joint in (ReadOnlySpan<float>)[form.K1, form.K2])
+        {
+            var d = (t - joint) * form.Total;
+            var knuckle = MathF.Exp(-d * d / (form.Radius * form.Radius * 0.8f));
+            var wrinkles = 0.5f - 0.5f * MathF.Cos(d / form.Radius * MathF.PI * 3.5f);
+            height += onBack * knuckle * (0.0011f - 0.0003f * wrinkles);
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.86f, 0.74f, 0.72f),
+                onBack * knuckle * wrinkles * 0.25f
+            );
+        }
+        // The skin at the nail's root and sides is a shade darker where it folds over the plate, and the fold
+        // stands in the normal map as a rim round the plate's root with a groove where the plate goes under it.
         var fold =
             Math.Clamp((back - 0.3f) * 4, 0, 1)
             * MathF.Exp(-(t - form.NailRoot) * (t - form.NailRoot) / 0.0002f);
+        var rim =
+            Math.Clamp((back - 0.3f) * 4, 0, 1)
+            * MathF.Exp(-MathF.Pow((t - form.NailRoot) * form.Total + 0.0025f, 2) / 0.000002f);
+        height += 0.0004f * rim - 0.0003f * fold;
         return new Paint(SkinPainters.Mix(c, new Color(0.78f, 0.64f, 0.62f), fold * 0.5f), height);
     }
 }

@@ -28,27 +28,160 @@ public sealed class HeadShape(Anatomy a)
     public Vector2 Profile(float t)
     {
         var round = MathF.Sqrt(MathF.Max(0, 1 - (2 * t - 1) * (2 * t - 1)));
-        // The jaw narrows towards the chin, from an angle under the ears that a man's shows squarer; the
-        // cranium is full above the ears.
-        var angle = 0.74f + 0.06f * (1 - Female);
+        // The jaw narrows towards the chin, from an angle under the ears that a man's shows squarer and a
+        // woman's lies further in, so her lower face is narrower; the cranium is full above the ears.
+        var angle = 0.68f + 0.07f * (1 - Female);
         var jaw = t < 0.45f ? angle + (1 - angle) * Smooth(t / 0.45f) : 1;
-        var chin = t < 0.12f ? MathF.Sqrt(t / 0.12f) : 1;
-        var square = t < 0.4f ? 1 + (0.1f - 0.04f * Female) * MathF.Sin(MathF.PI * t / 0.4f) : 1;
+        // The chin closes to its underside as a root does, but levels out where it meets the front: a root's slope,
+        // still rising where it stops, reads as a corner from chin to jaw.
+        var chin = t < ChinClose ? Closing(t / ChinClose) : 1;
+        // The jaw's angle stands out a little at the height of the mouth, a man's more, over a chin that closes in
+        // under it, then eases back into the cheek without a corner where it ends: a fuller bulge over the whole
+        // lower face reads as jowls, a balloon of a face.
+        var square = t < 0.36f ? 1 + (0.04f - 0.02f * Female) * Bulge(t / 0.36f) : 1;
         return new Vector2(
             a.Skull.X * jaw * MathF.Pow(round, 0.8f) * square,
             a.Skull.Z * MathF.Pow(round, 0.7f) * (0.7f + 0.3f * chin)
         );
     }
 
+    // How far up from the chin's underside its depth closes in.
+    private const float ChinClose = 0.2f;
+
+    // From 0 as a square root (the underside closes round, not to a point), to 1 level.
+    private static float Closing(float s) => MathF.Sqrt(s) * (3 - s) / 2;
+
+    // A bump from 0 at the chin to 1 halfway and back to nothing, level where it ends.
+    private static float Bulge(float s) =>
+        s < 0.5f ? MathF.Sin(MathF.PI * s) : MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s);
+
     /// <summary>The features, added to a point of the bare skull (in the avatar's space).</summary>
     public Vector3 Carve(Vector3 p)
     {
-        var q = p - a.SkullCentre;
+        var q = Planes(p - a.SkullCentre);
         var back = Back(q.Y);
         q.Z += back;
         if (q.Z > 0)
             q.Z += Relief(q.X, q.Y) * Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
+        q += JawAngle(q) * (1 - 0.45f * Female);
         return q + a.SkullCentre;
+    }
+
+    /// <summary>
+    /// How far the jaw's angle moves a point of the head (from the skull's centre), at a man's full strength. Behind
+    /// the jaw's back edge, which rises from its angle to the ear's lobe, the head's sides draw in towards the neck;
+    /// the angle itself, below and a little before the lobe, stands out down and back, and the jaw's lower edge runs
+    /// from it towards the chin as a ridge that dies away before the chin. The head's middle, under the chin and at
+    /// the nape, keeps its place.
+    /// </summary>
+    public Vector3 JawAngle(Vector3 q)
+    {
+        var t = Math.Clamp((q.Y + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
+        var lobe = new Vector2(-0.002f, EyeY - 0.036f);
+        if (q.Y > lobe.Y - 0.012f)
+            return Vector3.Zero;
+        var r = Profile(t);
+        if (r.X < 1e-4f || r.Y < 1e-4f)
+            return Vector3.Zero;
+        var (s, c) = (q.X / r.X, (q.Z - Back(q.Y)) / r.Y);
+        var round = MathF.Sqrt(s * s + c * c);
+        if (round < 1e-4f)
+            return Vector3.Zero;
+        var side = MathF.Abs(s) / round;
+        var p = new Vector2(q.Z, q.Y);
+        var corner = Gonion;
+        // The back edge's depth at this height, straight down from the angle below it.
+        var rise = Math.Clamp((q.Y - corner.Y) / (lobe.Y - corner.Y), 0, 1);
+        var edge = corner.X + (lobe.X - corner.X) * rise;
+        // From the back edge the sides draw in over the jaw's muscle and the hollow under the ear, and come out
+        // again over the nape, where the hair and the skull keep their round.
+        var behind =
+            Smooth(Math.Clamp((edge - q.Z) / 0.022f, 0, 1))
+            * (1 - Smooth(Math.Clamp((edge - q.Z - 0.018f) / 0.026f, 0, 1)));
+        var below = Smooth(Math.Clamp((lobe.Y - 0.012f - q.Y) / 0.02f, 0, 1));
+        // Under the chin the head closes round to the neck, as it did.
+        var above = Smooth(Math.Clamp((t - 0.07f) / 0.12f, 0, 1));
+        var tuck = -q.X * 0.17f * behind * below * above * side * side;
+        var chin = new Vector2(0.75f * Profile(T(ChinY + 0.008f)).Y, ChinY + 0.006f);
+        var (toEdge, onEdge) = Along(p, corner, chin);
+        var down =
+            0.002f * MathF.Exp(-toEdge * toEdge / (0.008f * 0.008f)) * (1 - onEdge) * (1 - onEdge);
+        var toCorner = Vector2.Distance(p, corner);
+        var point = 0.002f * MathF.Exp(-toCorner * toCorner / (0.013f * 0.013f));
+        var outward = MathF.Sign(q.X) * 0.35f;
+        side *= side * side;
+        return new Vector3(tuck, 0, 0)
+            + side
+                * (
+                    Vector3.Normalize(new Vector3(outward, -0.75f, -0.55f)) * point
+                    + new Vector3(outward * down, -down, 0)
+                );
+    }
+
+    /// <summary>Where the jaw's angle lies on the head's side, as (depth, height) from the skull's centre.</summary>
+    public Vector2 Gonion => new(0.004f, ChinY + 0.012f);
+
+    // How far a point lies from a stretch, and how far along it (0 to 1) its nearest point is.
+    private static (float Distance, float Along) Along(Vector2 p, Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var k =
+            d.LengthSquared() < 1e-12f
+                ? 0
+                : Math.Clamp(Vector2.Dot(p - from, d) / d.LengthSquared(), 0, 1);
+        return (Vector2.Distance(p, from + d * k), k);
+    }
+
+    // How far the face's section stands out of the skull's ellipse halfway between its front and its sides, as a
+    // share of the radius there: out where the cheekbones turn the face's front into its sides, in below them,
+    // where the cheek falls in towards the jaw and a round section reads as a balloon. Under the chin, where it
+    // meets the neck, and over the temples, where the hair lies on the skull's round, the section is the ellipse.
+    private static float Corners(float t)
+    {
+        var rise = Math.Clamp((t - 0.1f) / 0.08f, 0, 1);
+        var fall = Math.Clamp((0.55f - t) / 0.07f, 0, 1);
+        var bones = MathF.Exp(-(t - 0.43f) * (t - 0.43f) / (0.045f * 0.045f));
+        var cheeks = MathF.Exp(-(t - 0.23f) * (t - 0.23f) / (0.06f * 0.06f));
+        return (0.02f * bones - 0.03f * cheeks) * Smooth(rise) * Smooth(fall);
+    }
+
+    // How far out a point of the front half of the section moves, at (s, c) of the way across and ahead on its
+    // round: none at the front or the sides, all of the corner's halfway between, smoothly round.
+    private static float CornerScale(float k, float s, float c)
+    {
+        var round = s * s + c * c;
+        return round < 1e-12f ? 1 : 1 + 4 * k * s * s * c * c / (round * round);
+    }
+
+    // The front half of the skull's section moved out or in between its front and its sides.
+    private Vector3 Planes(Vector3 q)
+    {
+        if (q.Z <= 0)
+            return q;
+        var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
+        var k = Corners(t);
+        if (MathF.Abs(k) < 1e-5f)
+            return q;
+        var r = Profile(Math.Clamp(t, 0, 1));
+        var f = CornerScale(k, q.X / r.X, q.Z / r.Y);
+        return new Vector3(q.X * f, q.Y, q.Z * f);
+    }
+
+    // How far ahead of the centre (as a share of the depth) the section's front lies at x across (a share of the
+    // width): the ellipse's, then the point found again where the corners have moved it across.
+    private static float Ahead(float k, float x)
+    {
+        var s = Math.Clamp(x, -1, 1);
+        for (var i = 0; i < 4; i++)
+        {
+            var c = MathF.Sqrt(MathF.Max(0, 1 - s * s));
+            var moved = s * CornerScale(k, s, c);
+            if (MathF.Abs(moved) < 1e-6f)
+                break;
+            s = Math.Clamp(s * x / moved, -1, 1);
+        }
+        var ahead = MathF.Sqrt(MathF.Max(0, 1 - s * s));
+        return ahead * CornerScale(k, s, ahead);
     }
 
     // The back of the skull sits further back than the face: the cranium leans back, the chin forward.
@@ -101,13 +234,15 @@ public sealed class HeadShape(Anatomy a)
         return r;
     }
 
-    // Cheekbones high and out under the eyes, a little hollow under them, more in a man's face.
+    // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light, and
+    // the cheek hollow under it, in front of the jaw's muscle: a man's lean, a woman's softer.
     private float Cheeks(float x, float y)
     {
         var ax = MathF.Abs(x);
-        return 0.0052f * G(ax - a.Skull.X * 0.6f, y - EyeY + 0.025f, 0.021f, 0.013f)
-            - (0.0022f - 0.001f * Female)
-                * G(ax - a.Skull.X * 0.62f, y - MouthY - 0.004f, 0.015f, 0.012f);
+        var bone = y - EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
+        return 0.0056f * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.013f)
+            - (0.0046f - 0.0016f * Female)
+                * G(ax - a.Skull.X * 0.66f, y - MouthY - 0.009f, 0.016f, 0.011f);
     }
 
     // The muzzle forward in a curve round the teeth; the groove from the nose to the lip between two ridges;
@@ -139,7 +274,7 @@ public sealed class HeadShape(Anatomy a)
         // The egg's depth at this height and across, then what the face adds there.
         var t = Math.Clamp((y + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
         var r = Profile(t);
-        var k = MathF.Sqrt(MathF.Max(0, 1 - x * x / (r.X * r.X)));
+        var k = Ahead(Corners(t), x / r.X);
         var z = r.Y * k + Back(y);
         return z + Relief(x, y) + Socket(x, y);
     }
@@ -151,7 +286,7 @@ public sealed class HeadShape(Anatomy a)
     public Vector3 EyeCentre(float side)
     {
         var x = side * EyeX;
-        var front = MathF.Min(FrontZ(x, EyeY) + 0.0012f, FrontZ(x, EyeY + 0.02f) - 0.0005f);
+        var front = MathF.Min(FrontZ(x, EyeY) + 0.0007f, FrontZ(x, EyeY + 0.02f) - 0.0009f);
         var z = front - EyeRadius;
         return a.SkullCentre + new Vector3(x, EyeY, z);
     }
@@ -169,9 +304,11 @@ public sealed class HeadShape(Anatomy a)
     /// <summary>
     /// <paramref name="count"/> + 1 rings from the chin's underside (0) to the crown (1), gathered where the face
     /// turns fastest (the chin, the lips, the nose's tip, the eyes and the brow) and spread over the cranium, which
-    /// hair mostly covers, but closer again over the crown.
+    /// hair mostly covers, but closer again over the crown. The skin's own sweep takes more where the outline of a
+    /// face in three-quarter view curves (<paramref name="outline"/>): where the chin turns under, along the jaw below the mouth
+    /// and at the jaw's angle under the ear, where a ring too few shows the line as steps.
     /// </summary>
-    public LatheRing[] Rings(int count)
+    public LatheRing[] Rings(int count, bool outline = false)
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         float Density(float t)
@@ -181,6 +318,11 @@ public sealed class HeadShape(Anatomy a)
             var d = t > 0.7f ? 0.6f + 2.4f * Smooth(Math.Clamp((t - 0.9f) / 0.1f, 0, 1)) : 1;
             foreach (var f in features)
                 d += 2 * MathF.Exp(-(t - f) * (t - f) / (0.035f * 0.035f));
+            if (outline)
+                d +=
+                    2.4f * MathF.Exp(-(t - 0.14f) * (t - 0.14f) / (0.03f * 0.03f))
+                    + 1.2f * MathF.Exp(-(t - 0.165f) * (t - 0.165f) / (0.03f * 0.03f))
+                    + 1.0f * MathF.Exp(-(t - 0.43f) * (t - 0.43f) / (0.035f * 0.035f));
             return d;
         }
         // The density's running sum, read backwards: ring i lies where i / count of the whole is reached.
@@ -202,6 +344,16 @@ public sealed class HeadShape(Anatomy a)
         // of slivers; the ends are the skull's own.
         rings[0] = new LatheRing(0);
         rings[count] = new LatheRing(1);
+        // The mouth is cut along the skin's ring nearest it, so one lies on its line.
+        if (outline)
+        {
+            var mouth = T(MouthY);
+            var nearest = 1;
+            for (var i = 2; i < count; i++)
+                if (MathF.Abs(rings[i].T - mouth) < MathF.Abs(rings[nearest].T - mouth))
+                    nearest = i;
+            rings[nearest] = new LatheRing(mouth);
+        }
         return rings;
     }
 

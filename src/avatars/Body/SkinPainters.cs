@@ -14,6 +14,18 @@ public static class SkinPainters
         return new Paint(new Color(shade, shade * 0.995f, shade * 0.99f), n * 0.00015f);
     }
 
+    /// <summary>The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights.</summary>
+    public static Paint Chest(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        var front = Math.Clamp(p.Normal.Z * 1.5f, 0, 1);
+        var rise = Collarbones.Rise(a, p.Position, 1.6f) * front * ChestRelief;
+        return new Paint(base_.Color, base_.Height + rise);
+    }
+
+    /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
+    private const float ChestRelief = 0.4f;
+
     public static Paint Foot(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);

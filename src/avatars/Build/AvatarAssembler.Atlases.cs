@@ -8,7 +8,7 @@ internal sealed partial class AvatarAssembler
         var atlas = AtlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
         foreach (var m in materials)
         {
-            m.Size = atlas;
+            m.Size = m.Definition.AtlasSize is { } own ? own * atlas / 1024 : atlas;
             var instances = new List<MaterialFragment>();
             foreach (var p in m.Parts)
             {
@@ -22,6 +22,7 @@ internal sealed partial class AvatarAssembler
                         Slot = slot,
                         BaseOverlay = overlays[0],
                         Overlays = overlays.Skip(1).ToList(),
+                        Sculpt = SculptOf(p.Slot),
                     }
                 );
             }
@@ -41,11 +42,11 @@ internal sealed partial class AvatarAssembler
             if (m.Definition.Type == MaterialType.Atlased)
             {
                 var sizes = unique.Select(f => f.Slot.Asset.AtlasSize * atlas / 1024).ToArray();
-                var (regions, scale) = KavuAtlas.Pack(sizes, atlas);
+                var (regions, scale) = KavuAtlas.Pack(sizes, m.Size);
                 for (var i = 0; i < unique.Count; i++)
                 {
                     unique[i].AtlasRegion = regions[i];
-                    unique[i].AtlasRect = KavuAtlas.Inner(regions[i], atlas);
+                    unique[i].AtlasRect = KavuAtlas.Inner(regions[i], m.Size);
                     unique[i].Slot.OverlayScale = scale * atlas / 1024f;
                 }
                 foreach (var f in instances)
@@ -66,6 +67,7 @@ internal sealed partial class AvatarAssembler
     private static bool Same(MaterialFragment a, MaterialFragment b) =>
         a.BaseOverlay.Asset == b.BaseOverlay.Asset
         && a.BaseOverlay.Tint == b.BaseOverlay.Tint
+        && a.Sculpt == b.Sculpt
         && a.Overlays.Count == b.Overlays.Count
         && a.Overlays.Zip(b.Overlays)
             .All(p => p.First.Asset == p.Second.Asset && p.First.Tint == p.Second.Tint);

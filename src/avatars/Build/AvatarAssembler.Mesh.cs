@@ -213,10 +213,11 @@ internal sealed partial class AvatarAssembler
             var total = positions.Length;
             var placed = new List<(string Place, int From, int Count)>();
             var subs = new List<int[]>();
+            var drawOrder = DrawOrder();
             for (var m = 0; m < materials.Length; m++)
             {
                 var tris = new List<int>();
-                foreach (var (f, material, at) in slots)
+                foreach (var (f, material, at) in drawOrder)
                 {
                     if (material != m)
                         continue;
@@ -282,6 +283,25 @@ internal sealed partial class AvatarAssembler
                 shapes
             );
             return Result;
+        }
+
+        /// <summary>
+        /// The slots in the order their triangles are drawn: cloth first, what is worn over first, then the skin and
+        /// the rest as they came. Cloth lies outside what it covers from every side, so the skin under a sleeve or a
+        /// collar is then rejected by depth where it used to be shaded and drawn over.
+        /// </summary>
+        private (MaterialFragment Fragment, int Material, int At)[] DrawOrder()
+        {
+            int Rank((MaterialFragment Fragment, int Material, int At) s) =>
+                Array.Find(parts, p => p.Slot == s.Fragment.Slot.Asset)?.Place switch
+                {
+                    WardrobePlaces.Top => 0,
+                    WardrobePlaces.Bottom or WardrobePlaces.Shoes => 1,
+                    WardrobePlaces.Underwear => 2,
+                    _ => 3,
+                };
+            // OrderBy keeps slots of one rank as they came.
+            return [.. slots.OrderBy(Rank)];
         }
 
         // The race's own skin but the head's, under what is worn on the body (not hair, brows or a face).

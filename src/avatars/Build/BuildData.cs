@@ -80,6 +80,9 @@ public sealed class MaterialFragment
 
     public bool IsRectShared { get; internal set; }
 
+    /// <summary>The look's sculpt baked onto the slot's layout, laid over its drawing; none but on a sculpted head.</summary>
+    public HeadBake? Sculpt { get; internal set; }
+
     /// <summary>The fragment whose region this one shares, or none.</summary>
     public MaterialFragment? RectFragment { get; internal set; }
 }

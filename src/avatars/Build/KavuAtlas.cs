@@ -147,6 +147,7 @@ public static class KavuAtlas
         Layer(fragment.BaseOverlay, channel, type, buffer, width, height, true, definition);
         foreach (var o in fragment.Overlays)
             Layer(o, channel, type, buffer, width, height, false, definition);
+        fragment.Sculpt?.Apply(buffer, width, height, type);
         for (var i = 0; i < buffer.Length; i++)
         {
             var v = buffer[i];
@@ -156,7 +157,7 @@ public static class KavuAtlas
                 n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
                 v = new Vector4(n * 0.5f + new Vector3(0.5f), 1);
             }
-            else if (type == ChannelType.Albedo)
+            else if (type == ChannelType.Albedo && !definition.Coverage)
                 v.W = 1;
             into[i] = new Color32(B(v.X), B(v.Y), B(v.Z), B(v.W));
         }
@@ -217,7 +218,12 @@ public static class KavuAtlas
             {
                 buffer[i] =
                     type == ChannelType.Albedo
-                        ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
+                        ? new Vector4(
+                            s.X * tint.X,
+                            s.Y * tint.Y,
+                            s.Z * tint.Z,
+                            definition.Coverage ? s.W : 1
+                        )
                         : s;
                 continue;
             }

@@ -26,6 +26,9 @@ public sealed class KavuGenerator
     /// <summary>The recipes' thumbnails, which the generator draws a few a frame after its builds.</summary>
     public KavuThumbnails Thumbnails { get; }
 
+    /// <summary>The sculpted heads' bakes, kept from build to build.</summary>
+    public HeadBakes HeadBakes { get; } = new();
+
     // The frame's hooks are added from the main thread, by the first request: the index (and with it the
     // generator) may be made on any thread.
     private void Install()

@@ -26,36 +26,58 @@ public static class KavuClips
     /// <summary>Six seconds seated: breathing, hands on the thighs.</summary>
     public static AnimationClip Sitting => sitting ??= MakeSitting();
 
-    private static AnimationClip? handsShown;
+    // The clip and the glass it holds, made together once: the glass is where that clip's grip closed.
+    private static (AnimationClip Clip, GripBar Held)? handsShown;
 
-    /// <summary>Both hands raised before the chest, palms out: the left open, the right curled.</summary>
-    public static AnimationClip HandsShown => handsShown ??= MakeHandsShown();
+    /// <summary>Both hands raised before the chest: the left at rest, palm up and softly curled; the right round a glass.</summary>
+    public static AnimationClip HandsShown => (handsShown ??= MakeHandsShown()).Clip;
 
-    private static AnimationClip MakeHandsShown()
+    /// <summary>The glass held in <see cref="HandsShown"/>, in the frame of the right hand's bone.</summary>
+    public static GripBar HeldInHandsShown => (handsShown ??= MakeHandsShown()).Held;
+
+    /// <summary>The radius of the glass the right hand holds in <see cref="HandsShown"/>.</summary>
+    public const float ShownGlassRadius = 0.03f;
+
+    private static (AnimationClip, GripBar) MakeHandsShown()
     {
+        GripBar held = default;
         var p = Standing();
         var a = p.Anatomy;
         for (var i = 0; i < 2; i++)
         {
             var s = Side(i);
+            // The glass's hand a little higher, so that the glass below its wrist stands level with the open hand.
             p.Reach(
                 s,
-                new Vector3(s * 0.1f, a.ShoulderY - 0.27f, 0.3f),
+                new Vector3(s * 0.1f, a.ShoulderY - (s > 0 ? 0.23f : 0.27f), 0.3f),
                 new Vector3(s * 0.5f, -1, 0)
             );
             var hand = Anatomy.Sided(s, HumanBone.LeftHand, HumanBone.RightHand);
             var middle = Anatomy.FirstFinger(s) + 6;
-            p.Aim(hand, middle, new Vector3(s * 0.15f, 1, 0.15f));
-            p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(0, 0, 1));
-            // Palms out: the hand's rest palm faced the thigh, so curling now closes towards the camera.
-            p.Curl(s, s > 0 ? 0.0f : 0.0f, 0);
+            if (s > 0)
+            {
+                // Round a glass held upright: the fingers forward and in, the palm to the body's middle.
+                p.Aim(hand, middle, new Vector3(-0.35f, -0.45f, 1));
+                p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(-1, 0, 0.45f));
+                var bar = p.Grip(s, ShownGlassRadius);
+                var into = Quaternion.Inverse(p.WorldRotation(hand));
+                held = new GripBar(
+                    Vector3.Transform(bar.Centre - p.Position(hand), into),
+                    Vector3.Transform(bar.Axis, into),
+                    bar.Radius
+                );
+                continue;
+            }
+            // At rest, held out palm up: the fingers out to the side and forward, falling softly in the cascade,
+            // the thumb bent at each joint.
+            p.Aim(hand, middle, new Vector3(s * 0.7f, 0.6f, 0.5f));
+            p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(0, 0.7f, 1));
+            p.Curl(s, ShownRestCurl, ShownRestThumb);
         }
-        var curled = p.Copy();
-        curled.Curl(1, 0.8f, 0.9f);
         var clip = new AnimationClip("HandsShown") { Loop = true, Length = 2 };
-        curled.Key(clip, 0);
-        curled.Key(clip, 2);
-        return clip;
+        p.Key(clip, 0);
+        p.Key(clip, 2);
+        return (clip, held);
     }
 
     private static AnimatorController One(string name, AnimationClip clip)
@@ -67,6 +89,15 @@ public static class KavuClips
 
     private static float Side(int i) => i == 0 ? -1 : 1;
 
+    // The shown hand at rest curls further than a hanging one, on top of the standing curl: held up with its palm
+    // open, the standing curl alone reads as spread.
+    private const float ShownRestCurl = 0.18f;
+    private const float ShownRestThumb = 0.6f;
+
+    /// <summary>How far a hand at rest curls its fingers and its thumb (shares of a grip).</summary>
+    private const float RestingCurl = 0.4f;
+    private const float RestingThumb = 0.35f;
+
     /// <summary>Arms at rest by the sides: a little forward, the elbows soft, the palms to the thighs, fingers relaxed.</summary>
     public static PoseBuilder Standing()
     {
@@ -77,11 +108,14 @@ public static class KavuClips
             var s = Side(i);
             var wrist = a.WristAt(s) + new Vector3(s * -0.035f, 0.025f, 0.05f);
             p.Reach(s, wrist, new Vector3(s * 0.3f, 0, -1));
+            var lower = Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
             var hand = Anatomy.Sided(s, HumanBone.LeftHand, HumanBone.RightHand);
             var middle = Anatomy.FirstFinger(s) + 6;
-            p.Aim(hand, middle, new Vector3(s * 0.05f, -1, 0.12f));
+            // The wrist neutral: a hanging hand goes on along the forearm, bent neither back nor in.
+            p.Aim(hand, middle, p.Position(hand) - p.Position(lower));
             p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(-s, 0, -0.25f));
-            p.Curl(s, 0.22f, 0.15f);
+            p.Curl(s, RestingCurl, RestingThumb);
+            p.LayThumbBeside(s);
         }
         return p;
     }

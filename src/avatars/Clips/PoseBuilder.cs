@@ -4,7 +4,7 @@ namespace Kavu;
 /// Poses a race's skeleton without a scene: each bone keeps a rotation in the figure's space, and turning a bone
 /// turns everything below it. Clips record each bone's local rotation, every bone keyed, fingers included.
 /// </summary>
-public sealed class PoseBuilder
+public sealed partial class PoseBuilder
 {
     private readonly Vector3[] rest = new Vector3[(int)HumanBone.Count];
     private readonly int[] parent = new int[(int)HumanBone.Count];
@@ -41,6 +41,7 @@ public sealed class PoseBuilder
         var c = new PoseBuilder(Anatomy);
         Array.Copy(world, c.world, world.Length);
         c.HipsOffset = HipsOffset;
+        c.tips = tips;
         return c;
     }
 
@@ -161,16 +162,12 @@ public sealed class PoseBuilder
         ReadOnlySpan<float> joints = [55, 70, 45];
         for (var f = 1; f < 5; f++)
         {
+            // A finger's joints are hinges on one axis, found at its root: a joint's own way, once the joints before
+            // it have bent it past square to the palm, would bend it further by turning it back.
+            var root = first + 3 * f;
+            var axis = CurlAxis(Position(root + 1) - Position(root), palm);
             for (var j = 0; j < 3; j++)
-            {
-                var bone = first + 3 * f + j;
-                var next = j < 2 ? bone + 1 : bone;
-                var along =
-                    j < 2
-                        ? Position(next) - Position(bone)
-                        : Vector3.Transform(Anatomy.FingerDirection(side, 2), world[(int)bone]);
-                Turn(bone, joints[j] * curl * Cascade(f, curl), CurlAxis(along, palm));
-            }
+                Turn(root + j, joints[j] * curl * Cascade(f, curl), axis);
         }
         for (var j = 0; j < 3; j++)
         {
@@ -181,6 +178,30 @@ public sealed class PoseBuilder
                     : Vector3.Transform(Anatomy.ThumbDirection(side), world[(int)bone]);
             Turn(bone, 25 * thumb, CurlAxis(along, palm));
         }
+    }
+
+    /// <summary>Straightens a hand's fingers and thumb to how they lie on the hand at rest, wherever the hand is turned.</summary>
+    public void OpenHand(float side)
+    {
+        var hand = world[(int)Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand)];
+        var first = (int)Anatomy.FirstFinger(side);
+        for (var b = first; b < first + 15; b++)
+            world[b] = hand;
+    }
+
+    /// <summary>
+    /// Lays a hand's thumb along the side of its index, as a relaxed hand's lies, rather than standing off in front
+    /// of the palm: the thumb turns at its root so that its last joint points at the index's middle joint, beside it
+    /// towards the thumb's side and a little over the palm. The thumb's own joints keep their bends.
+    /// </summary>
+    public void LayThumbBeside(float side)
+    {
+        var thumb = Anatomy.FirstFinger(side);
+        var index = thumb + 3;
+        var across = Vector3.Normalize(Position(index) - Position(thumb + 12));
+        var beside = Anatomy.Thumb.Radius + Anatomy.Fingers[0].Radius;
+        var target = Position(index + 1) + across * beside + PalmFacing(side) * (0.5f * beside);
+        AimAt(thumb, thumb + 2, target);
     }
 
     // A hand at rest falls in a cascade, each finger from the index to the little one curled further than the
@@ -222,14 +243,30 @@ public sealed class PoseBuilder
     }
 
     /// <summary>
-    /// Where a finger's tip lies: past its last joint by three quarters of the joint before, along the last bone
+    /// Where a finger's tip lies: past its last joint by the last bone's length, turned with that bone
     /// (<paramref name="finger"/> 0 the thumb, 1 the index… 4 the little finger).
     /// </summary>
     public Vector3 Tip(float side, int finger)
     {
         var distal = Anatomy.FirstFinger(side) + 3 * finger + 2;
-        var way = Position(distal) - Position(distal - 1);
-        return Position(distal) + way * 0.75f;
+        tips ??= RestTips();
+        return Position(distal)
+            + Vector3.Transform(tips[(side > 0 ? 5 : 0) + finger], world[(int)distal]);
+    }
+
+    // Each digit's tip from its last joint at rest, the left hand's five then the right's; shared with copies.
+    private Vector3[]? tips;
+
+    private Vector3[] RestTips()
+    {
+        var t = new Vector3[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var (side, finger) = (i < 5 ? -1f : 1f, i % 5);
+            var distal = Anatomy.FirstFinger(side) + 3 * finger + 2;
+            t[i] = KavuSkeleton.FingertipAt(Anatomy, side, finger) - rest[(int)distal];
+        }
+        return t;
     }
 
     /// <summary>

@@ -239,7 +239,23 @@ public sealed partial class Lathe
     /// Weighs again, by where each lies, the vertices from <paramref name="first"/> on: where
     /// <paramref name="bones"/> gives a blend, it takes the place of the one the vertex's ring had.
     /// </summary>
-    public void Reweigh(int first, Func<Vector3, BoneBlend?> bones)
+    public void Reweigh(int first, Func<Vector3, BoneBlend?> bones) =>
+        Reweigh(first, p => bones(p) switch
+            {
+                null => null,
+                { } b when b.One == b.Two || b.Blend <= 0 || b.Blend >= 1 =>
+                [
+                    new BoneWeight(b.Blend >= 1 ? b.Two : b.One, 1),
+                ],
+                { } b => [new BoneWeight(b.One, 1 - b.Blend), new BoneWeight(b.Two, b.Blend)],
+            });
+
+    /// <summary>
+    /// As <see cref="Reweigh(int, Func{Vector3, BoneBlend?})"/>, for vertices that follow more than two bones: where
+    /// <paramref name="bones"/> gives weights (summing to 1, none of them nought), they take the place of the ones the
+    /// vertex had.
+    /// </summary>
+    public void Reweigh(int first, Func<Vector3, BoneWeight[]?> bones)
     {
         var at = 0;
         for (var v = 0; v < first; v++)
@@ -250,19 +266,10 @@ public sealed partial class Lathe
         for (var v = first; v < positions.Count; v++)
         {
             var old = counts[v];
-            if (bones(positions[v]) is { } b)
+            if (bones(positions[v]) is { Length: > 0 } given)
             {
-                if (b.One == b.Two || b.Blend <= 0 || b.Blend >= 1)
-                {
-                    counts[v] = 1;
-                    weights.Add(new BoneWeight(b.Blend >= 1 ? b.Two : b.One, 1));
-                }
-                else
-                {
-                    counts[v] = 2;
-                    weights.Add(new BoneWeight(b.One, 1 - b.Blend));
-                    weights.Add(new BoneWeight(b.Two, b.Blend));
-                }
+                counts[v] = (byte)given.Length;
+                weights.AddRange(given);
             }
             else
                 weights.AddRange(kept.GetRange(from, old));

@@ -88,11 +88,8 @@ public static class OverlayPainter
         bool alpha
     )
     {
-        var pa = slot.Uv[a] * size;
-        var pb = slot.Uv[b] * size;
-        var pc = slot.Uv[c] * size;
-        var area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
-        if (MathF.Abs(area) < 1e-9f)
+        var tri = new TexelTriangle(slot.Uv[a], slot.Uv[b], slot.Uv[c], size);
+        if (tri.IsEmpty)
             return;
         // Metres a texel spans here, from the triangle's whole area rather than one edge, so that neighbouring
         // triangles agree and the slopes of the heights don't change from one to the next.
@@ -100,15 +97,8 @@ public static class OverlayPainter
             Vector3
                 .Cross(slot.Positions[b] - slot.Positions[a], slot.Positions[c] - slot.Positions[a])
                 .Length() / 2;
-        var span = MathF.Sqrt(world / (MathF.Abs(area) / 2));
-        var minX = (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X)));
-        var maxX = (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X)));
-        var minY = (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)));
-        var maxY = (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)));
-        minX = Math.Max(minX, 0);
-        minY = Math.Max(minY, rows.First);
-        maxX = Math.Min(maxX, size - 1);
-        maxY = Math.Min(maxY, rows.Last);
+        var span = MathF.Sqrt(world / (MathF.Abs(tri.Area) / 2));
+        var (minX, minY, maxX, maxY) = tri.Box(size, rows.First, rows.Last);
         if (minY > maxY)
             return;
         var A = slot.Paint[a];
@@ -118,12 +108,7 @@ public static class OverlayPainter
         for (var x = minX; x <= maxX; x++)
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
-            var w0 = ((pb.X - p.X) * (pc.Y - p.Y) - (pc.X - p.X) * (pb.Y - p.Y)) / area;
-            var w1 = ((pc.X - p.X) * (pa.Y - p.Y) - (pa.X - p.X) * (pc.Y - p.Y)) / area;
-            var w2 = 1 - w0 - w1;
-            // A little beyond the edge too, so that neighbouring triangles leave no gap between texel centres.
-            const float E = -0.02f;
-            if (w0 < E || w1 < E || w2 < E)
+            if (!TexelTriangle.Covers(tri.Weights(p)))
                 continue;
             var i = y * size + x;
             if (painted[i])
@@ -136,10 +121,8 @@ public static class OverlayPainter
             var height = 0f;
             foreach (var o in Samples)
             {
-                var q = p + o;
-                var s0 = ((pb.X - q.X) * (pc.Y - q.Y) - (pc.X - q.X) * (pb.Y - q.Y)) / area;
-                var s1 = ((pc.X - q.X) * (pa.Y - q.Y) - (pa.X - q.X) * (pc.Y - q.Y)) / area;
-                var s2 = 1 - s0 - s1;
+                var s = tri.Weights(p + o);
+                var (s0, s1, s2) = (s.X, s.Y, s.Z);
                 var point = new PaintPoint(
                     A.Position * s0 + B.Position * s1 + C.Position * s2,
                     Vector3.Normalize(A.Normal * s0 + B.Normal * s1 + C.Normal * s2),

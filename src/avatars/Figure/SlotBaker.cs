@@ -42,6 +42,9 @@ public static class SlotBaker
                 paint[i] = new PaintPoint(positions[i], normals[i], c, local[i]);
             }
         }
+        // A lining shares the texels of the cloth it lines, painted as that is.
+        foreach (var (vertex, source) in lathe.Linings)
+            (uv[vertex], paint[vertex]) = (uv[source], paint[source]);
         return new SlotMeshData
         {
             Positions = positions,

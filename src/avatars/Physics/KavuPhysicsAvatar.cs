@@ -84,7 +84,7 @@ public sealed class KavuPhysicsAvatar : Component
         Mount(data, race);
         if (IsRagdolled)
             foreach (var (_, body) in bodies)
-                body.IsKinematic = !HasLiveCollider(body);
+                Limp(body);
     }
 
     // Puts a body on each listed bone, or updates the one there, with its colliders refitted to the mesh.
@@ -192,6 +192,17 @@ public sealed class KavuPhysicsAvatar : Component
         }
     }
 
+    // A body whose colliders are off (a limb cut away) stays kinematic on its bone, which its parent's bone carries.
+    // Jointed to that parent it would take the carry for a speed of its own and, weighing nothing to the solver,
+    // drag the parent along with it step after step, the whole figure sliding off: it hangs free of its joint while
+    // the figure is limp.
+    private static void Limp(RigidBody body)
+    {
+        body.IsKinematic = !HasLiveCollider(body);
+        if (body.Object.Get<SwingTwistJoint>() is { } joint)
+            joint.Enabled = !body.IsKinematic;
+    }
+
     private static bool HasLiveCollider(RigidBody body)
     {
         foreach (var c in body.Object.Components)
@@ -231,7 +242,7 @@ public sealed class KavuPhysicsAvatar : Component
             animator.Enabled = false;
         // A body keeps the speed physics read from its bone over the last step.
         foreach (var (_, body) in bodies)
-            body.IsKinematic = !HasLiveCollider(body);
+            Limp(body);
         ownColliders.Clear();
         foreach (var c in Object.Components)
             if (c is Collider { Enabled: true } own)
@@ -275,6 +286,8 @@ public sealed class KavuPhysicsAvatar : Component
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
+            if (body.Object.Get<SwingTwistJoint>() is { } joint)
+                joint.Enabled = true;
         }
         if (data.Animator is { } animator)
             animator.Enabled = true;
@@ -430,12 +443,13 @@ public sealed class KavuPhysicsAvatar : Component
             return (Enclose(upper), Enclose(lower));
         }
 
-        // The cranium holds what lies above the mouth, the jaw the mouth and the chin below the nose, in metres
-        // from the head bone.
+        // The cranium holds what lies above the mouth; the jaw the mouth, the chin and the jaw's sides below it, in
+        // metres from the head bone. A face laid down rests on the jaw's sides too, which a ring under the chin
+        // outside the jaw's middle would leave standing out of both spheres.
         private const float CraniumFloor = 0,
             JawCeiling = 0.03f,
             JawFront = 0.03f,
-            JawHalfWidth = 0.035f;
+            JawHalfWidth = 0.05f;
 
         // A sphere in the middle of the points' extent across the figure's middle, wide enough for 97 in 100 of them.
         private static (Vector3 Center, float Radius) Enclose(List<Vector3> points)

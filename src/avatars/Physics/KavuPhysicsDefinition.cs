@@ -177,7 +177,7 @@ public static class KavuPhysicsDefinitions
                     {
                         Type = KavuColliderDefinition.Sphere,
                         Center = new(0, 0.085f, 0.01f),
-                        SphereRadius = 0.105f,
+                        SphereRadius = 0.113f,
                     },
                     new()
                     {

@@ -41,6 +41,14 @@ public static partial class Wardrobe
         new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
     ];
 
+    /// <summary>Where a beard grows on a face (0 to 1), at a point of its front across (x) and up (y) from the skull's centre.</summary>
+    internal static float BeardMask(string recipe, HeadShape h, float x, float y) =>
+        Beards.First(b => b.Recipe == recipe).Mask(h, x, y);
+
+    /// <summary>The beards' recipes and how thick each one's shell stands (0 for a moustache alone).</summary>
+    internal static IEnumerable<(string Recipe, float Thickness)> BeardThicknesses() =>
+        Beards.Select(b => (b.Recipe, b.Thickness));
+
     private static IEnumerable<WardrobeRecipe> BeardRecipes()
     {
         foreach (var b in Beards)
@@ -114,11 +122,15 @@ public static partial class Wardrobe
     {
         var a = h.Anatomy;
         var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
-        var cheeks = SkinPainters.Soft((h.EyeY - 0.045f - y) / 0.01f, 1);
+        // The cheeks' line wanders a little and rises softly out from the corners of the mouth, so the beard's
+        // top edge follows the cheekbone instead of running as a ruled line with a step in it.
+        var line = h.EyeY - 0.045f + 0.003f * Noise.Perlin(x * 90, 3.1f);
+        var cheeks = SkinPainters.Soft((line - y) / 0.024f, 1);
+        var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.1f);
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.2f);
         var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
-        return MathF.Max(below, cheeks * (MathF.Abs(x) > 0.045f ? 1 : 0)) * sides * lips * chinLow;
+        return MathF.Max(below, cheeks * outward) * sides * lips * chinLow;
     }
 
     private static float Chin(HeadShape h, float x, float y, float width)
@@ -154,14 +166,10 @@ public static partial class Wardrobe
             );
             var m = q.Z > -0.02f ? style.Mask(h, q.X, q.Y) : 0;
             var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
-            // The shell comes out of the skin over a band of the mask, inside the beard painted on the skin,
-            // so that its edge lies where the skin already shows the beard; it is fullest where the mask is.
-            var rise = SkinPainters.Soft(m - 0.3f, 0.3f);
             // Round the nose, where no beard grows, the shell keeps well under the skin: its rows are sparser than
             // the face's, and a row across the wings of the nose would stand out of their creases as dark spots.
-            var sink =
-                0.008f * (1 - rise) * SkinPainters.Soft((q.Y - h.NoseTipY + 0.012f) / 0.008f, 1);
-            return c + q + n * (-0.004f - sink + rise * (0.0048f + style.Thickness * m * m * fur));
+            var nose = NoseRows(h, q.X, q.Y);
+            return c + q + n * ShellLift(m, style.Thickness * fur, nose);
         });
     }
 
@@ -179,12 +187,12 @@ public static partial class Wardrobe
         var width = line.Width;
         var depth = line.Depth;
         l.Tube(
-            new Vector3(side * 0.001f, 0, 0),
+            new Vector3(-side * 0.003f, 0, 0),
             new Vector3(side * width, 0, 0),
             Vector3.UnitY,
             t =>
                 new Vector2(line.HalfAt(t), depth * (1 - 0.55f * t))
-                * MathF.Sqrt(MathF.Min(1, t / 0.08f)),
+                * (0.45f + 0.55f * MathF.Sqrt(MathF.Min(1, t / 0.08f))),
             Lathe.Rings(0, 1, low ? 4 : 6),
             low ? 4 : 6,
             _ => BoneBlend.Rigid((int)HumanBone.Head),
@@ -199,6 +207,49 @@ public static partial class Wardrobe
     }
 
     private static string BeardOnSkin(string recipe) => recipe + "_skin";
+
+    /// <summary>
+    /// How far the shell stands off the skin (metres, below 0 inside it) where the mask is <paramref name="m"/>,
+    /// for a shell of <paramref name="thickness"/>, <paramref name="nose"/> of the way into the nose's rows. It
+    /// comes out of the skin where the strands painted on the skin already cover it whole
+    /// (<see cref="SkinCover"/>), so that no band of the skin shows the beard flat where the shell stays in.
+    /// </summary>
+    /// <summary>
+    /// How far a point is among the rows round the nose (0 to 1), where the shell keeps well under the skin: over
+    /// the nose's tip and the wings beside it, not out on the cheeks, where a beard's top edge runs at that height.
+    /// </summary>
+    internal static float NoseRows(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
+        * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.02f) / 0.022f, 1));
+
+    internal static float ShellLift(float m, float thickness, float nose)
+    {
+        var rise = SkinPainters.Soft(m - 0.1f, 0.25f);
+        var sink = 0.008f * (1 - rise) * nose;
+        return -0.002f - sink + rise * (0.0035f + thickness * m * m);
+    }
+
+    /// <summary>
+    /// The cover of the strands painted on the skin where the mask is <paramref name="m"/>, at
+    /// <paramref name="x"/> across the face (metres) and <paramref name="y"/> up it: whole inside the beard, and
+    /// at its edge short strands, a few millimetres wide, each ending at its own height, so the edge breaks into
+    /// points and runs out past the shell's.
+    /// </summary>
+    internal static float SkinCover(float m, float x, float y)
+    {
+        var strand = x / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        // Each strand reaches its own share past the mask's line, and none where the mask is nothing.
+        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.6f);
+        var core =
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.2f) / 0.25f, 0, 1));
+        var body = SkinPainters.Soft(m - 0.4f, 0.15f);
+        return SkinPainters.Soft(reach - 0.1f, 0.3f) * MathF.Max(core, body);
+    }
+
+    // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
+    private const float StrandPitch = 0.003f;
 
     /// <summary>
     /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
@@ -219,11 +270,13 @@ public static partial class Wardrobe
                     if (p.Chart != 0 || q.Z < -0.02f)
                         return null;
                     var m = style.Mask(h, q.X, q.Y);
-                    var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-                    var cover = SkinPainters.Soft(m, 0.45f) * (0.7f + 0.3f * n);
-                    return cover < 0.01f
-                        ? null
-                        : new Paint(new Color(0.5f, 0.5f, 0.5f, cover * 0.85f), cover * 0.0003f);
+                    var cover = SkinCover(m, q.X, q.Y);
+                    if (cover < 0.01f)
+                        return null;
+                    // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand.
+                    var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
+                    var k = 0.5f + 0.08f * n;
+                    return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
                 },
                 "Hair"
             );
@@ -239,13 +292,17 @@ public static partial class Wardrobe
         var h = new HeadShape(a);
         float clump,
             fine,
-            cover;
+            cover,
+            along;
         if (style.Thickness > 0 && p.Chart == 0)
         {
             var wander = Noise.Perlin(q.X * 120, q.Y * 90) * 3;
             clump = MathF.Sin(q.X * 330 + q.Z * 200 + wander) * 0.5f + 0.5f;
             fine = MathF.Sin(q.X * 1500 + q.Z * 900 + wander * 2.5f) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
+            // Strands fall in short runs down the jaw: each darker at its root, lighter at its tip.
+            along = (-q.Y / 0.018f + Hash((int)MathF.Floor(q.X * 330 + wander) + 11)) % 1;
+            along = along < 0 ? along + 1 : along;
         }
         else
         {
@@ -254,12 +311,19 @@ public static partial class Wardrobe
             fine = MathF.Sin(p.Local.Y * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
+            along = Math.Clamp(p.Local.X, 0, 1);
         }
         // Mid tones, as the hair's: a grey or platinum beard keeps its clumps instead of glowing white.
         var k =
             (0.44f + 0.24f * SkinPainters.Soft(clump, 0.6f) + 0.1f * fine)
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
-        return new Paint(new Color(k, k, k), clump * 0.0007f + fine * 0.0003f);
+        // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
+        k *= 0.9f + 0.16f * BodyTubes.Smooth(along);
+        var warm = 0.05f * along;
+        return new Paint(
+            new Color(k * (1 + warm), k, k * (1 - warm)),
+            clump * 0.0007f + fine * 0.0003f
+        );
     }
 }

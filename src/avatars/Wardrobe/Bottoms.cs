@@ -111,10 +111,10 @@ public static partial class Wardrobe
                 Hips(y) + new Vector2(grow),
                 BodyTubes.Smooth((top - y) / 0.04f)
             );
-            var r = y > flare ? close : Vector2.Max(close, Vector2.Lerp(open, hem, Flared(y)));
-            return r + new Vector2(0.004f * MathF.Sin(t * 9) * Flared(y));
+            return y > flare ? close : Vector2.Max(close, Vector2.Lerp(open, hem, Flared(y)));
         }
-        var rings = Cloth.Hemmed(0, 1, Count(b, 0.2f), 0, 0.005f, false, true).ToList();
+        var segments = b.Around(1.2f);
+        var rings = Cloth.Hemmed(0, 1, Count(b, 0.2f), 0, SkirtThickness, false, true).ToList();
         // Where it hugs the hips and the tops of the legs, rings close enough to follow them.
         var legs = b.LegStart(1).Y;
         for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.035f)
@@ -122,31 +122,104 @@ public static partial class Wardrobe
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         var first = l.VertexCount;
         var z = a.TorsoZ(top);
-        l.Tube(
+        var chart = l.Tube(
             new Vector3(0, top, z),
             new Vector3(0, bottom, z - 0.01f),
             Vector3.UnitX,
             Profile,
             [.. rings],
-            b.Around(1.2f),
+            segments,
             // At the waist the skirt moves as the torso under it does.
             t => b.TorsoBones(b.TorsoT(MathF.Max(top + (bottom - top) * t, b.TorsoBottom))),
             warp: p =>
             {
-                // Where it hugs the hips it follows the torso's line forward and back; round the hem, pleats.
+                // Where it hugs the hips it follows the torso's line forward and back; below, it falls in folds.
                 var flared = Flared(p.Y);
                 var along = (top - p.Y) / (top - bottom);
                 var centre = z - 0.01f * along;
                 var hug = (a.TorsoZ(MathF.Max(p.Y, b.TorsoBottom)) - centre) * (1 - flared);
-                var angle = MathF.Atan2(p.Z - centre, p.X);
-                var r = 1 + 0.035f * flared * MathF.Sin(angle * 14);
-                return new Vector3(p.X * r, p.Y, (p.Z - centre) * r + centre + hug);
+                var round = Profile(Math.Clamp(along, 0, 1));
+                var angle = MathF.Atan2(
+                    (p.Z - centre) / MathF.Max(round.Y, 1e-4f),
+                    p.X / MathF.Max(round.X, 1e-4f)
+                );
+                var fold = HangingFold(angle, segments) * flared;
+                var r = 1 + 0.11f * fold;
+                // A fold's ridge hangs a little lower at the hem than its valleys, so the hem waves.
+                var drop = 0.01f * fold * along * along * along;
+                return new Vector3(p.X * r, p.Y - drop, (p.Z - centre) * r + centre + hug);
             }
         );
-        l.Reweigh(first, p => p.Y < legs ? b.HangingBones(p, 1, 0, HangingAcross) : null);
+        l.Reweigh(first, p => p.Y < legs ? LapBones(b, p, flare) : null);
+        // Its inside, seen under the hem and past the knees seated, from where the legs part or the cloth leaves
+        // the body to flare, whichever is higher.
+        l.Lining(chart, LiningInset, MathF.Max(legs, flare));
     }
 
-    /// <summary>Trousers from the waist to the ankle (<paramref name="length"/> 1) or shorts to above the knee (0).</summary>
+    private const float SkirtThickness = 0.005f;
+
+    // Thinner than the hem, which the lining meets at its turned edge: a thin gap stays shut where a seated fold
+    // bends the cloth tightly.
+    private const float LiningInset = 0.003f;
+
+    // How much of the thighs' turn the skirt's front takes, seated. All of it would lift the flared front as far
+    // above the lap as it stood out from the legs standing; with some left on the hips the blend draws it down onto
+    // the thighs.
+    private const float LapShare = 0.75f;
+
+    /// <summary>
+    /// The bones of a skirt's cloth below the hips at <paramref name="p"/>. Behind and at the sides it hangs as a top
+    /// does (<see cref="BodyTubes.HangingBones"/>), so that the seat stays under the hips seated. In front, below
+    /// <paramref name="flare"/> (above it a top may hang over the skirt, and must stay outside it), the cloth goes
+    /// with both thighs, shared between them by how far it lies to either side: seated, it lies forward over the
+    /// lap and spans the gap between the knees instead of hanging from the hips while the thighs come through it.
+    /// </summary>
+    private static BoneWeight[] LapBones(BodyTubes b, Vector3 p, float flare)
+    {
+        var a = b.Anatomy;
+        var side = p.X < 0 ? -1f : 1f;
+        var hanging = b.HangingBones(p, 1, 0, HangingAcross);
+        // How far the cloth hangs with the legs here, wherever across it lies.
+        var down = b.HangingBones(p with { X = side * a.HipX }, 1, 0, HangingAcross).Blend;
+        var front =
+            BodyTubes.Smooth(Math.Clamp((p.Z - a.TorsoZ(p.Y)) / 0.05f, 0, 1))
+            * BodyTubes.Smooth(Math.Clamp((flare - p.Y) / 0.12f, 0, 1));
+        var thighs = hanging.Blend + (down * LapShare - hanging.Blend) * front;
+        var across = a.HipX * HangingAcross;
+        var own = BodyTubes.Smooth(Math.Clamp(0.5f + MathF.Abs(p.X) / (2 * across), 0, 1));
+        var other = (int)Anatomy.Sided(-side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);
+        var weights = new List<BoneWeight>(3);
+        void Add(int bone, float weight)
+        {
+            if (weight > 1e-4f)
+                weights.Add(new BoneWeight(bone, weight));
+        }
+        // The other thigh's share comes in only with the front's: behind, each side keeps to its own leg.
+        var shared = front * (1 - own);
+        Add((int)HumanBone.Hips, 1 - thighs);
+        Add(hanging.Two, thighs * (1 - shared));
+        Add(other, thighs * shared);
+        return [.. weights];
+    }
+
+    /// <summary>
+    /// How far out (1) or in (−1) a skirt's hanging folds take its cloth <paramref name="angle"/> radians round: one
+    /// fold each four of its <paramref name="segments"/>, so the mesh holds each ridge, valley and the slopes
+    /// between, some folds fuller than others.
+    /// </summary>
+    private static float HangingFold(float angle, int segments)
+    {
+        var folds = segments / 4;
+        var fullness =
+            0.7f + 0.2f * MathF.Sin(angle * 3 + 0.7f) + 0.1f * MathF.Sin(angle * 5 + 2.1f);
+        return MathF.Cos(angle * folds) * fullness;
+    }
+
+    /// <summary>
+    /// Trousers from the waist to the ankle (<paramref name="length"/> 1) or shorts to above the knee (0). Long
+    /// trousers bunch in folds behind the knees and over the shoes at the ankles, and crease along the seams of the
+    /// crotch and under the waistband: in the mesh, so the folds are concave there.
+    /// </summary>
     private static void Trouser(Lathe l, BodyTubes b, float length)
     {
         var a = b.Anatomy;
@@ -159,7 +232,9 @@ public static partial class Wardrobe
         rings.Add(new LatheRing(t1, 0.011f));
         rings.Add(new LatheRing(t1, 0.003f));
         var seat = l.VertexCount;
-        b.Torso(l, [.. rings]);
+        var seatChart = b.Torso(l, [.. rings]);
+        if (length >= 1)
+            SeatCreases(l, b, seatChart, [.. rings]);
         // The seat hangs with the legs as a top worn over it does, so that the top stays over it seated.
         var legs = b.LegStart(1).Y;
         l.Reweigh(seat, p => p.Y < legs ? b.HangingBones(p, 1, 0, HangingAcross) : null);
@@ -176,10 +251,70 @@ public static partial class Wardrobe
                 false,
                 true
             );
+            if (length < 1)
+            {
+                b.Leg(l, s, leg);
+                continue;
+            }
+            // The straight shin needs few rings: they go to the crotch and the ankle, where the cloth bunches. The knee
+            // takes one ring of its own instead: rings crowded round it cut the corner of the bent knee seated, and
+            // the skin showed there.
+            var hi = leg.Where(r => r.T < end - 0.01f).Max(r => r.T);
+            var crotch = b.LegT(s, b.TorsoBottom) + CrotchBunch;
+            leg = Cloth.Closer(leg, 0, hi, 4, (crotch, CrotchBunch), (hi - AnkleBunch, AnkleBunch));
+            // One ring more, at the knee itself, where the fold behind it goes.
+            leg = [.. leg.Append(new LatheRing(knee, 0.011f)).OrderBy(r => r.T)];
             // Trousers hang straight below the knee, a little wider than the calf.
-            b.Leg(l, s, leg, length >= 1 ? p => Straighten(b, s, p) : null);
+            var chart = b.Leg(l, s, leg, p => Straighten(b, s, p));
+            var places = leg;
+            // At the top of the thigh the cloth pulls in folds from the crotch, on the inner front.
+            var inner = Vector3.Normalize(new Vector3(-s, 0, 1));
+            Cloth.Crease(l, chart, p => Cloth.Bunch(
+                    places,
+                    p,
+                    crotch,
+                    CrotchBunch,
+                    0.006f,
+                    inner,
+                    0.15f
+                )
+                // Behind the knee, where it bends; over the instep at the ankle, where the hem rests on the shoe.
+                + Cloth.Bunch(places, p, knee, KneeBunch, 0.006f, -Vector3.UnitZ, 0)
+                + Cloth.Bunch(
+                    places,
+                    p,
+                    hi - AnkleBunch,
+                    AnkleBunch,
+                    0.0035f,
+                    Vector3.UnitZ,
+                    0.45f
+                ));
         }
     }
+
+    // Half the stretch of a trouser leg (a share of its line) that bunches below the crotch, at the knee and above
+    // the hem.
+    private const float CrotchBunch = 0.05f;
+    private const float KneeBunch = 0.07f;
+    private const float AnkleBunch = 0.06f;
+
+    /// <summary>
+    /// The crease of a seat: a groove all round under the waistband, where the band is stitched to the cloth below.
+    /// </summary>
+    private static void SeatCreases(Lathe l, BodyTubes b, int chart, LatheRing[] rings)
+    {
+        var band = WaistbandY(b.Anatomy);
+        float From(int ring) => MathF.Abs(b.TorsoY(rings[ring].T) - band);
+        // The ring nearest the waistband's lower edge, of those that stand on their own.
+        var under = -1;
+        for (var i = 1; i + 1 < rings.Length; i++)
+            if (rings[i].T != rings[i + 1].T && (under < 0 || From(i) < From(under)))
+                under = i;
+        Cloth.Crease(l, chart, p => new Vector2(p.Ring == under ? 0.0018f : 0, 0));
+    }
+
+    /// <summary>Where the trousers' waistband ends below, as its paint draws it.</summary>
+    private static float WaistbandY(Anatomy a) => a.HipsY + 0.055f;
 
     private static Vector3 Straighten(BodyTubes b, float s, Vector3 p)
     {
@@ -213,7 +348,7 @@ public static partial class Wardrobe
         if (p.Chart == 0)
         {
             // The waistband with belt loops, the fly's seam.
-            if (y > a.HipsY + 0.055f)
+            if (y > WaistbandY(a))
                 c = new Paint(c.Color * 0.88f, c.Height + 0.0005f);
             if (Front(p) && MathF.Abs(p.Position.X - 0.012f) < 0.002f && y > a.HipsY - 0.06f)
                 c = new Paint(c.Color * 0.6f, c.Height - 0.0005f);

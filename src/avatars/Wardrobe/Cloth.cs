@@ -106,6 +106,144 @@ public static class Cloth
     }
 
     /// <summary>
+    /// Draws a tube's rings together round each of <paramref name="bands"/> (a place along the tube and half the
+    /// stretch about it), <paramref name="closer"/> times as close there as elsewhere, and spreads the others between
+    /// <paramref name="lo"/> and <paramref name="hi"/> to make room: the rings keep their count and order, so cloth can
+    /// bend or bunch there over several rings at no cost in triangles. Rings outside the stretch stay where they are.
+    /// </summary>
+    public static LatheRing[] Closer(
+        LatheRing[] rings,
+        float lo,
+        float hi,
+        float closer,
+        params ReadOnlySpan<(float At, float Half)> bands
+    )
+    {
+        var spans = bands.ToArray();
+        // Length measured with each band counting `closer` times over, and its inverse by halving.
+        float Weighed(float t)
+        {
+            var w = t - lo;
+            foreach (var (at, half) in spans)
+            {
+                var (b0, b1) = (MathF.Max(lo, at - half), MathF.Min(hi, at + half));
+                if (b1 > b0)
+                    w += (closer - 1) * Math.Clamp(t - b0, 0, b1 - b0);
+            }
+            return w;
+        }
+        float Unweighed(float w)
+        {
+            float a = lo,
+                b = hi;
+            for (var i = 0; i < 40; i++)
+            {
+                var m = (a + b) / 2;
+                if (Weighed(m) < w)
+                    a = m;
+                else
+                    b = m;
+            }
+            return (a + b) / 2;
+        }
+        var total = Weighed(hi);
+        var drawn = (LatheRing[])rings.Clone();
+        for (var i = 0; i < drawn.Length; i++)
+            if (drawn[i].T > lo && drawn[i].T < hi)
+                drawn[i] = drawn[i] with { T = Unweighed((drawn[i].T - lo) / (hi - lo) * total) };
+        return drawn;
+    }
+
+    /// <summary>
+    /// Presses creases into the cloth of a tube (chart <paramref name="chart"/> of <paramref name="l"/>) by moving its
+    /// vertices: <paramref name="crease"/> is told each vertex's ring, how far round it lies (0 to 1) and which way
+    /// it faces out from the ring's middle, and gives how far in towards that middle it goes (metres; less than 0
+    /// stands out) and how far along the tube, towards the ring after it. The two ends of each round, which share a
+    /// point, move alike. The mesh's normals are made from its faces after, so the folds shade as they would, and
+    /// a surface lying in them is concave there.
+    /// </summary>
+    public static void Crease(Lathe l, int chart, Func<CreasePoint, Vector2> crease)
+    {
+        var c = l.Charts[chart];
+        var positions = l.Positions;
+        var moved = new Vector3[c.Rings * c.Columns];
+        for (var ring = 0; ring < c.Rings; ring++)
+        {
+            var row = c.First + ring * c.Columns;
+            // The round's middle; its last column repeats its first.
+            var middle = Vector3.Zero;
+            for (var s = 0; s < c.Columns - 1; s++)
+                middle += positions[row + s];
+            middle /= MathF.Max(1, c.Columns - 1);
+            var next = ring + 1 < c.Rings ? ring + 1 : ring - 1;
+            var ahead = Vector3.Zero;
+            for (var s = 0; s < c.Columns - 1; s++)
+                ahead += positions[c.First + next * c.Columns + s];
+            ahead = ahead / MathF.Max(1, c.Columns - 1) - middle;
+            if (next < ring)
+                ahead = -ahead;
+            for (var s = 0; s < c.Columns; s++)
+            {
+                var p = positions[row + s];
+                var o = p - middle;
+                var len = o.Length();
+                var round = (s % (c.Columns - 1)) / (float)(c.Columns - 1);
+                var outward = len > 1e-6f ? o / len : Vector3.Zero;
+                var d = crease(new CreasePoint(ring, round, p, outward));
+                var (inward, along) = (d.X, d.Y);
+                moved[ring * c.Columns + s] =
+                    p - outward * MathF.Min(inward, len * 0.5f) + ahead * along;
+            }
+        }
+        for (var i = 0; i < moved.Length; i++)
+            positions[c.First + i] = moved[i];
+    }
+
+    /// <summary>
+    /// Cloth bunched over a stretch of a tube: the ring nearest <paramref name="at"/>, and every other ring from it
+    /// whose place lies within <paramref name="half"/> of it, is a fold's valley, pressed in by up to <paramref name="depth"/> metres, deepest in the
+    /// middle of the stretch and where the cloth faces <paramref name="deepest"/>, shallower round the other side; each
+    /// valley fades in and out and sways along the tube as it goes round, so the folds read as cloth, not as ribs.
+    /// <paramref name="places"/> gives each ring's place along the tube.
+    /// </summary>
+    public static Vector2 Bunch(
+        ReadOnlySpan<LatheRing> places,
+        CreasePoint point,
+        float at,
+        float half,
+        float depth,
+        Vector3 deepest,
+        float least = 0.3f
+    )
+    {
+        var (ring, round, outward) = (point.Ring, point.Round, point.Outward);
+        var t = places[ring].T;
+        if (MathF.Abs(t - at) >= half)
+            return Vector2.Zero;
+        // A valley on the ring nearest the middle of the stretch and on every other one from it, and never on a
+        // hem's pair of rings.
+        if (
+            ring > 0 && places[ring - 1].T == t
+            || ring + 1 < places.Length && places[ring + 1].T == t
+        )
+            return Vector2.Zero;
+        var nearest = ring;
+        for (var i = 0; i < places.Length; i++)
+            if (MathF.Abs(places[i].T - at) < MathF.Abs(places[nearest].T - at))
+                nearest = i;
+        var k = Math.Abs(ring - nearest);
+        var a = round * MathF.Tau;
+        var envelope = MathF.Cos((t - at) / half * MathF.PI / 2);
+        var facing = least + (1 - least) * MathF.Max(0, Vector3.Dot(outward, deepest));
+        var fade = 0.6f + 0.4f * MathF.Sin(a * 3 + k * 1.9f);
+        var sway = 0.35f * MathF.Sin(a * 2 + k * 2.3f);
+        if (k % 2 == 0)
+            return new Vector2(depth * envelope * facing * fade, sway * envelope * facing);
+        // The ridges between stand a little proud, where the cloth pushed up from the valleys goes.
+        return new Vector2(-0.3f * depth * envelope * facing, 0);
+    }
+
+    /// <summary>
     /// How much of a pattern repeating every <paramref name="period"/> metres a picture whose texels span
     /// <paramref name="texel"/> metres can show: all of it from six texels a repeat, none below three, where it
     /// would only come out as flecks (and the low tier's atlas, at half the texels, twice as much).
@@ -226,3 +364,9 @@ public static class Cloth
         return new Paint(c with { A = 1 }, under.Height + 0.0008f * rim);
     }
 }
+
+/// <summary>
+/// A vertex of a tube as <see cref="Cloth.Crease"/> tells it: its ring, how far round (0 to 1), where it lies, and
+/// which way it faces out from its ring's middle.
+/// </summary>
+public readonly record struct CreasePoint(int Ring, float Round, Vector3 Position, Vector3 Outward);

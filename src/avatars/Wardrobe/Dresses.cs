@@ -31,8 +31,7 @@ public static partial class Wardrobe
         );
         if (MathF.Abs(p.Position.Y - (a.HipsY + 0.06f)) < 0.004f)
             c = new Paint(c.Color * 0.6f, c.Height - 0.0005f);
-        if (p.Chart >= 1)
-            c = Cloth.Folds(c, p.Position.Y, a.HipsY - 0.1f, 0.15f, 0.6f);
+        // The skirt's folds hang down it in the mesh: bands round it would read as ribs.
         return c;
     }
 }

@@ -192,7 +192,9 @@ public static partial class Wardrobe
 
     private static Vector3 Face(Anatomy a, PaintPoint p) => p.Position - a.SkullCentre;
 
-    private static bool OnFace(PaintPoint p) => p.Chart == 0 && p.Normal.Z > 0.05f;
+    // The lids are the face's skin where they lie: shadow and liner belong on the upper one.
+    private static bool OnFace(PaintPoint p) =>
+        p.Chart == 0 && p.Normal.Z > 0.05f || BodySlots.IsLid(p.Chart);
 
     /// <summary>The least luminance ratio between a brow's colour and the skin's.</summary>
     public const float BrowContrast = 1.8f;
@@ -263,9 +265,48 @@ public static partial class Wardrobe
             0.035f,
             0.022f
         );
-        var n = Noise.Perlin(q.X * 900, q.Y * 900);
-        var dot = SkinPainters.Soft(n - 0.28f, 0.12f) * centre;
-        return dot <= 0.01f ? null : new Paint(new Color(0.62f, 0.38f, 0.26f, dot * 0.8f));
+        if (centre <= 0.01f)
+            return null;
+        var dot = FreckleDot(q.X, q.Y) * MathF.Min(1, centre * 1.6f);
+        return dot <= 0.01f ? null : new Paint(new Color(0.5f, 0.28f, 0.17f, dot));
+    }
+
+    private const float FreckleCell = 0.0034f;
+
+    /// <summary>
+    /// How dark the freckles are at a point of the face (metres): scattered dots, one at most in each cell of a
+    /// grid, each with its own place, size (0.6 to 1.8 mm across the radius) and depth, with a soft rim.
+    /// </summary>
+    private static float FreckleDot(float x, float y)
+    {
+        var cx = (int)MathF.Floor(x / FreckleCell);
+        var cy = (int)MathF.Floor(y / FreckleCell);
+        var dot = 0f;
+        for (var j = cy - 1; j <= cy + 1; j++)
+        for (var i = cx - 1; i <= cx + 1; i++)
+        {
+            var h = CellHash(i, j);
+            if ((h & 0xFF) > 200)
+                continue;
+            var dx = x - (i + Unit(h >> 8)) * FreckleCell;
+            var dy = y - (j + Unit(h >> 16)) * FreckleCell;
+            var size = Unit(h >> 24);
+            var radius = 0.0006f + 0.0012f * size * size;
+            var depth = 0.55f + 0.4f * Unit(h * 0x9E3779B9u >> 20);
+            var r = MathF.Sqrt(dx * dx + dy * dy) / radius;
+            dot = MathF.Max(dot, depth * SkinPainters.Soft(1 - r, 0.35f));
+        }
+        return dot;
+    }
+
+    private static float Unit(uint bits) => (bits & 0xFF) / 255f;
+
+    private static uint CellHash(int x, int y)
+    {
+        var h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u;
+        h ^= h >> 13;
+        h *= 0x5BD1E995u;
+        return h ^ (h >> 15);
     }
 
     // Age: lines across the brow, crow's feet, the folds by the mouth deeper, a little shadow under the eyes.

@@ -8,7 +8,8 @@ public static partial class Wardrobe
 {
     /// <summary>
     /// A garment: its recipe, the place it goes, what it hides, how it is shaped and how it is painted; a garment of
-    /// two layers may <c>Settle</c> its baked mesh, so the outer one moves with the one under it.
+    /// two layers may <c>Settle</c> its baked mesh, so the outer one moves with the one under it. A garment of
+    /// <c>Cards</c> (the hair) is painted with its coverage in the alpha and worn in the hair's own material.
     /// </summary>
     private sealed record Garment(
         string Recipe,
@@ -22,7 +23,8 @@ public static partial class Wardrobe
         string? Shared = null,
         Func<Anatomy, PaintPoint, Paint?>? Layer = null,
         string? LayerShared = null,
-        Action<Lathe, SlotMeshData, Anatomy>? Settle = null
+        Action<Lathe, SlotMeshData, Anatomy>? Settle = null,
+        bool Cards = false
     );
 
     // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
@@ -83,7 +85,8 @@ public static partial class Wardrobe
     internal static partial IEnumerable<(SlotAsset, OverlayAsset[])> GarmentSlots(
         Anatomy a,
         int detail,
-        MaterialDefinition skin
+        MaterialDefinition skin,
+        MaterialDefinition hair
     )
     {
         var tubes = new BodyTubes(a, detail);
@@ -103,14 +106,14 @@ public static partial class Wardrobe
             })
             {
                 AtlasSize = size,
-                Material = skin,
+                Material = g.Cards ? hair : skin,
                 Overlays = [name],
                 UdimGroupName = g.Place,
                 SlotGroup = g.Place,
             };
             var paint = g.Paint;
             var main = new OverlayAsset(name, () =>
-                OverlayPainter.Paint(slot.MeshData, size, p => paint(a, p), name)
+                OverlayPainter.Paint(slot.MeshData, size, p => paint(a, p), name, alpha: g.Cards)
             )
             {
                 SharedColor = g.Shared,
@@ -175,6 +178,7 @@ public static partial class Wardrobe
         var rings = Cloth
             .Hemmed(t0, 1, Count(b, 0.5f), grow, 0.005f, true, false, drapeFrom is null ? null : 0)
             .ToList();
+        var even = rings.Count;
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
@@ -208,6 +212,12 @@ public static partial class Wardrobe
                 rings.Add(
                     new LatheRing(b.TorsoT(socketTop + (b.TorsoTop - socketTop) * k / 3), grow)
                 );
+        rings = ApartFromPlaced(
+            rings,
+            even,
+            BodyHemRings,
+            MinRingGap / (b.TorsoTop - b.TorsoBottom)
+        );
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         for (var i = 0; i < rings.Count; i++)
         {
@@ -232,10 +242,47 @@ public static partial class Wardrobe
             b.OpenSockets(l, chart, rings);
         if (drapeFrom is { } top)
             Cloth.Drape(l, chart, top, b.Anatomy.TorsoZ, 0.004f);
-        // Where it hangs over the legs, the hem moves with them, so they don't push through it.
+        // Where it hangs over the legs, the hem moves with them, so they don't push through it. The hem's band (its
+        // turned edge, its fold and the ring at its top) moves as one, with the cloth at its top: weighed by height,
+        // its foot took more of the thigh than its top, and seated it turned over on itself behind the hips and at
+        // the sides, where its inside, never drawn, left the cloth see-through.
         var below = b.LegStart(1).Y;
-        l.Reweigh(first, p => p.Y < below ? b.HangingBones(p, 1, 0, HangingAcross) : null);
+        var bandTop = b.TorsoY(t0 + MathF.Min(0.015f, (1 - t0) * 0.1f)) + 1e-4f;
+        l.Reweigh(first, p =>
+            p.Y < below
+                ? b.HangingBones(p with { Y = MathF.Max(p.Y, bandTop) }, 1, 0, HangingAcross)
+                : null
+        );
     }
+
+    /// <summary>
+    /// The rings of a shell with the even ones (the first <paramref name="even"/>, after the hem's first
+    /// <paramref name="hem"/>, and short of the last) that lie within <paramref name="gap"/> of a ring placed for a
+    /// reason after them left out. Two rings a millimetre or two apart leave a strip too thin to shade across: each
+    /// takes the bend of the cloth on its own side, so where the surface turns (the yoke over the chest) the light
+    /// draws a hard line along it.
+    /// </summary>
+    private static List<LatheRing> ApartFromPlaced(
+        List<LatheRing> rings,
+        int even,
+        int hem,
+        float gap
+    )
+    {
+        var placed = rings.Skip(even).ToList();
+        bool Crowded(LatheRing r) => placed.Any(p => p.T != r.T && MathF.Abs(p.T - r.T) < gap);
+        return
+        [
+            .. rings.Take(even).Where((r, i) => i < hem || i == even - 1 || !Crowded(r)),
+            .. placed,
+        ];
+    }
+
+    /// <summary>The rings a torso shell's hem takes before its even rings: its turned edge, its fold and its band.</summary>
+    private const int BodyHemRings = 3;
+
+    /// <summary>How close, in metres, an even ring of a shell may come to one placed for a reason.</summary>
+    private const float MinRingGap = 0.006f;
 
     /// <summary>
     /// How far from the middle (a share of the hip joint's distance) cloth round the hips moves all with the leg on
@@ -323,25 +370,8 @@ public static partial class Wardrobe
         // lie there than elsewhere.
         const float Half = 0.075f;
         const float Closer = 4;
-        var lo = rings[0].T;
         var hi = rings.Where(r => r.T < t1 - 0.02f).Max(r => r.T);
-        var (b0, b1) = (MathF.Max(lo, elbow - Half), MathF.Min(hi, elbow + Half));
-        // Length measured with the band counting Closer times over.
-        float Weighed(float t) => t - lo + (Closer - 1) * Math.Clamp(t - b0, 0, b1 - b0);
-        float Unweighed(float w)
-        {
-            var before = b0 - lo;
-            if (w <= before)
-                return lo + w;
-            var band = Closer * (b1 - b0);
-            return w <= before + band ? b0 + (w - before) / Closer : b1 + (w - before - band);
-        }
-        var total = Weighed(hi);
-        var drawn = (LatheRing[])rings.Clone();
-        for (var i = 0; i < drawn.Length; i++)
-            if (drawn[i].T > lo && drawn[i].T < hi)
-                drawn[i] = drawn[i] with { T = Unweighed((drawn[i].T - lo) / (hi - lo) * total) };
-        return drawn;
+        return Cloth.Closer(rings, rings[0].T, hi, Closer, (elbow, Half));
     }
 
     /// <summary>The charts that <see cref="Sleeves"/> adds after a torso shell: each side's shoulder, then its arm.</summary>
@@ -363,6 +393,37 @@ public static partial class Wardrobe
             0.35f + 0.65f * MathF.Max(0, p.Normal.Z),
             depth
         );
+
+    /// <summary>
+    /// Where a sleeve meets the body under the arm: creases gathered beside the armpit, on the sleeve's underside
+    /// (facing down and in, as the arm hangs), and unless it has one of its own, the sleeve's seam running down
+    /// that underside from there.
+    /// </summary>
+    private static Paint UnderarmGathers(
+        Anatomy a,
+        PaintPoint p,
+        Paint c,
+        float depth = 1,
+        bool seam = true
+    )
+    {
+        if (!OnSleeve(p))
+            return c;
+        var side = p.Position.X < 0 ? -1f : 1f;
+        var arm = Anatomy.ArmDirection(side);
+        var along = Vector3.Dot(p.Position - a.ShoulderAt(side), arm);
+        // The underside: down, square to the arm, leaning in to the chest.
+        var under = Vector3.Normalize(
+            -Vector3.UnitY - arm * Vector3.Dot(-Vector3.UnitY, arm) - side * Vector3.UnitX
+        );
+        var facing = MathF.Max(0, Vector3.Dot(p.Normal, under));
+        c = Cloth.Gathers(c, along, 0.03f, 0.035f, Cloth.Round(p), facing * facing, depth);
+        if (!seam || along < 0.01f)
+            return c;
+        // How far round from the seam's line, in metres over the round of the arm.
+        var apart = MathF.Acos(Math.Clamp(Vector3.Dot(p.Normal, under), -1, 1)) * a.ArmRadii[0];
+        return Cloth.Seam(c, apart, along, texel: p.Texel);
+    }
 
     /// <summary>Creases where a top gathers at the small of the back and the sides of the waist.</summary>
     private static Paint WaistGathers(Anatomy a, PaintPoint p, Paint c, float depth = 1) =>

@@ -9,7 +9,11 @@ public static partial class Wardrobe
 {
     /// <summary>
     /// A lock: where it leaves the cap, where it ends, how wide and thick it is, and how it bends. A lock with a
-    /// <c>Lift</c> lies on the head, that far over the skull, wherever its line would pass inside it.
+    /// <c>Lift</c> lies on the head, that far over the skull, wherever its line would pass inside it; one with a
+    /// <c>Narrow</c> widens from its root over that share of its length, not at once; a <c>Tuft</c> is a short card
+    /// laid over the cap to break its rim or its top, its tips <c>TipLift</c> over the skull (close over the skin
+    /// when none). One with a <c>Via</c> bends through it instead of running straight: it leaves the head's side
+    /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -17,7 +21,11 @@ public static partial class Wardrobe
         float Width,
         float Thickness,
         Vector3 Sag,
-        float Lift = 0
+        float Lift = 0,
+        float Narrow = 0,
+        bool Tuft = false,
+        float? TipLift = null,
+        Vector3? Via = null
     );
 
     /// <summary>
@@ -45,9 +53,21 @@ public static partial class Wardrobe
         float? Parting = null,
         float Sides = 1,
         float Temples = 0,
-        Brush? Brushed = null
+        Brush? Brushed = null,
+        bool Gathered = false,
+        bool CombedTop = false,
+        bool EarsOut = false
     )
     {
+        /// <summary>
+        /// How far the cap is cut round the ears, 1 all the way: a barbered cut's or one that leaves the ears out
+        /// (<c>EarsOut</c>); under a cap grown over them, the ears pressed through it.
+        /// </summary>
+        public float EarCut => EarsOut ? 1 : Temples;
+
+        /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
+        public bool LockedTop => Brushed is not null || CombedTop;
+
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
         public float? PartingX(Anatomy a) => Parting * a.Skull.X * 0.55f;
     }
@@ -67,23 +87,43 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> HairGarments()
     {
         foreach (var h in HairStyles)
+        {
+            // The cap is the first chart, the style's locks follow and the tufts come last.
+            var firstTuft = new Lazy<int>(() => 1 + StyleLocks(Anatomy.For(h.Race), h).Count());
             yield return HairGrowth(
                 h.Recipe,
                 h.Race,
                 WardrobePlaces.Hair,
                 (l, b) => HairShape(l, b, h),
-                (a, p) => Strands(a, p, h)
+                (a, p) => Strands(a, p, h, p.Chart >= firstTuft.Value),
+                cards: true
             );
+        }
         foreach (var g in BeardGarments())
             yield return g;
     }
 
-    /// <summary>A garment of hair (on the scalp or the face): hides nothing, tinted by the shared "Hair" colour.</summary>
+    /// <summary>
+    /// A garment of hair (on the scalp or the face): hides nothing, tinted by the shared "Hair" colour. The scalp's
+    /// is cards of strands over a cap, in the hair's own material at twice the texels; a beard lies on the face's.
+    /// </summary>
     private static Garment HairGrowth(
         string recipe,
         string race,
         string place,
         Action<Lathe, BodyTubes> shape,
-        Func<Anatomy, PaintPoint, Paint> paint
-    ) => new(recipe, race, place, BodyRegion.None, shape, paint, 256, Shared: "Hair");
+        Func<Anatomy, PaintPoint, Paint> paint,
+        bool cards = false
+    ) =>
+        new(
+            recipe,
+            race,
+            place,
+            BodyRegion.None,
+            shape,
+            paint,
+            cards ? 512 : 256,
+            Shared: "Hair",
+            Cards: cards
+        );
 }

@@ -134,11 +134,14 @@ public static partial class Wardrobe
             var u = i / (float)(n - 1);
             var angle = (u - 0.5f) * MathF.PI * 2 * 0.42f * cover + MathF.PI;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            // The roots stand at staggered heights up the back of the head, so that from behind the locks' tops
+            // break into points under the crown instead of one level edge across it.
+            var root = 0.55f + 0.3f * ((i * 7) % 5) / 4f;
             var from =
                 c
                 + new Vector3(
                     dir.X * a.Skull.X * 0.75f,
-                    a.Skull.Y * 0.55f,
+                    a.Skull.Y * root,
                     dir.Z * a.Skull.Z * 0.75f - 0.01f
                 );
             var reach = end;
@@ -163,13 +166,22 @@ public static partial class Wardrobe
             // shoulders and lie on the chest, clear of the collar and of the thickest top: the one from nearest
             // the temple nearest the face, each further back half a lock's width further out and a little
             // shorter, so that they overlap in one fall of hair instead of crossing.
+            // They fall from the head's side to the top of the shoulder beside the neck, turn over it and lie
+            // down the chest, rather than running from the crown to the chest in one straight line.
             var j = Math.Min(i, n - 1 - i);
+            Vector3? via = null;
             if (j < shoulders && (side == 0 || dir.X * side > 0))
             {
                 var sx = MathF.Sign(dir.X);
                 var y = reach + 0.05f + 0.025f * j;
                 to = new Vector3(sx * (0.08f + 0.025f * j), y, ChestFront(a, y) + 0.03f);
-                sag = Vector3.Normalize(new Vector3(sx * 0.45f, 0, 1)) * (0.022f + 0.006f * j);
+                var top = a.ShoulderY + 0.03f;
+                via = new Vector3(
+                    sx * (a.NeckRadius + 0.03f + 0.02f * j),
+                    top,
+                    a.TorsoZ(top) - 0.016f - 0.012f * j
+                );
+                sag = new Vector3(sx * 0.006f, 0, 0);
             }
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
@@ -185,7 +197,11 @@ public static partial class Wardrobe
                 (a.Female ? 0.026f + 0.007f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
-                0.012f + 0.004f * full
+                0.012f + 0.004f * full,
+                // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
+                // temple, it stood off the side of the head as a flat slab seen from behind.
+                front ? 0.5f : 0,
+                Via: via
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape

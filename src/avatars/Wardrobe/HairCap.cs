@@ -14,29 +14,14 @@ public static partial class Wardrobe
         var head = (int)HumanBone.Head;
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
-        var front = h.EyeY + style.Hairline;
         Vector3 Warp(Vector3 p)
         {
             var q = h.Carve(p) - c;
             var n = Vector3.Normalize(
                 new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
             );
-            var forward = Math.Clamp(n.Z * 1.3f, 0, 1);
-            var side = MathF.Abs(n.X);
-            // A barbered cut (Temples 1) keeps its hairline up at the temples and drops it to the sideburns only
-            // in front of the ears, where a cap grown evenly would come down beside the eyes like a helmet.
-            var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
-            var rise = forward * forward + (barbered - forward * forward) * style.Temples;
-            // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
-            var low =
-                -a.Skull.Y
-                * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
-            var line = low + (front - low) * rise - side * 0.015f * forward;
-            // It is cut round the ears, so they show as ears instead of pressing through the hair.
-            var ear = h.EyeY + 0.026f;
-            var round = style.Temples * MathF.Exp(-MathF.Pow((n.Z + 0.06f) / 0.2f, 2)) * side;
-            if (line < ear)
-                line += (ear - line) * round;
+            // The cap's rim lies a little above the hairline, under the tufts that make the hairline itself.
+            var line = HairlineAt(a, h, style, n) + CapRecedes;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             if (q.Y < line)
@@ -72,23 +57,91 @@ public static partial class Wardrobe
             grow += ridge * MathF.Min(style.Thickness * 0.45f, 0.005f) * above;
             // The parting: the hair on either side lies down into it, over the top from the brow to the crown.
             grow -= style.Thickness * 0.6f * Parted(a, style, q);
-            var p2 = c + q + n * (grow - Inset * (1 - above));
+            // Under locks that lie over the whole top the cap is thinner there, so that the locks stand over it and
+            // make the top's outline and surface instead of sinking into one smooth shell.
+            // It keeps a few millimetres, which the skin's coarser rings would otherwise press through.
+            if (style.LockedTop)
+                grow = MathF.Max(
+                    grow * (1 - 0.55f * BodyTubes.Smooth((n.Y - 0.2f) / 0.5f)),
+                    MathF.Min(grow, 0.0045f)
+                );
+            // A few millimetres over its rim the cap stands clear of the skin: a faded side that lay as close as
+            // the skin's facets are coarse crossed them, and they showed through it as a row of teeth at the nape.
+            // Behind the temples, where the rim parts into strands, it stands clear from the rim itself, not tucked
+            // under the skin: its first band is long there, and sloping from under the skin to over it, it crossed
+            // the skin's facets.
+            var behind = BodyTubes.Smooth((0.3f - n.Z) / 0.4f);
+            var tuck = Inset * (1 - behind);
+            var rise = MathF.Max(BodyTubes.Smooth((q.Y - line) / 0.003f), behind);
+            var over = MathF.Max(grow - tuck * (1 - above), RimClear * rise - tuck * (1 - rise));
+            var p2 = c + q + n * over;
             if (style.Shape is { } shape)
                 p2 = c + shape(a, p2 - c) * 1;
             return p2;
         }
-        b.Skull(
+        var cap = b.Skull(
             l,
             CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11),
             b.Around(1.1f),
             _ => BoneBlend.Rigid(head),
             Warp
         );
+        foreach (var k in StyleLocks(a, style))
+            LockTube(l, b, k, style.Shape);
+        Tufts(l, b, style, l.Charts[cap]);
+    }
+
+    /// <summary>The style's locks, in the order their charts follow the cap's; the tufts come after them.</summary>
+    private static IEnumerable<Lock> StyleLocks(Anatomy a, HairStyle style)
+    {
         var all = style.Locks?.Invoke(a) ?? [];
         if (style.Brushed is { } brush)
             all = all.Concat(Brushed(a, style, brush));
-        foreach (var k in all)
-            LockTube(l, b, k, style.Shape);
+        return all;
+    }
+
+    /// <summary>How far over the skull the cap stands, at least, once past its rim (metres).</summary>
+    private const float RimClear = 0.0036f;
+
+    /// <summary>Where the cap's first ring lies, as a share of the skull's height from its foot.</summary>
+    private const float NapeFrom = 0.26f;
+
+    /// <summary>How much lower the hairline lies at the middle of the nape than behind the ears (metres).</summary>
+    private const float NapeDip = 0.009f;
+
+    /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
+    private const float CapRecedes = 0.003f;
+
+    /// <summary>
+    /// The height of the hairline (from the skull's centre) at a bearing of the head (<paramref name="n"/>, from its
+    /// centre over the skull's half sizes): high at the brow, down to the nape behind, and for a barbered cut up at
+    /// the temples, down to sideburns in front of the ears and round the ears.
+    /// </summary>
+    private static float HairlineAt(Anatomy a, HeadShape h, HairStyle style, Vector3 n)
+    {
+        var front = h.EyeY + style.Hairline;
+        var forward = Math.Clamp(n.Z * 1.3f, 0, 1);
+        var side = MathF.Abs(n.X);
+        // A barbered cut (Temples 1) keeps its hairline up at the temples and drops it to the sideburns only
+        // in front of the ears, where a cap grown evenly would come down beside the eyes like a helmet.
+        var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
+        var rise = forward * forward + (barbered - forward * forward) * style.Temples;
+        // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
+        var low =
+            -a.Skull.Y * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
+        var line = low + (front - low) * rise - side * 0.015f * forward;
+        // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
+        // level from ear to ear.
+        line -= NapeDip * BodyTubes.Smooth((-n.Z - 0.6f) / 0.4f);
+        // It is cut round the ears, so they show as ears instead of pressing through the hair.
+        // Over the ear's top, lower behind it, where its rim is lower.
+        var ear = h.EyeY + 0.034f - 0.012f * BodyTubes.Smooth((-n.Z - 0.1f) / 0.2f);
+        // All the way over the ear, back to its rim, which stands further back than its middle.
+        var over = 1 - BodyTubes.Smooth((MathF.Abs(n.Z + 0.14f) - 0.2f) / 0.1f);
+        var round = style.EarCut * over * side;
+        if (line < ear)
+            line += (ear - line) * round;
+        return line;
     }
 
     /// <summary>
@@ -108,6 +161,9 @@ public static partial class Wardrobe
             var even = From + (1 - From) * u;
             rings[i] = new LatheRing(i == count ? 1 : even + (round - even) * 0.6f);
         }
+        // The first ring starts lower, down the back of the neck, so the cap reaches the nape's point; in front
+        // and at the sides it is drawn up onto the hairline with the rings under it.
+        rings[0] = new LatheRing(NapeFrom);
         return rings;
     }
 

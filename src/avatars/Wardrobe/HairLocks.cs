@@ -1,6 +1,9 @@
 namespace Kavu;
 
-/// <summary>A lock of hair as a flattened tube, laid over the head wherever its line would pass inside it.</summary>
+/// <summary>
+/// A lock of hair as a card: a flat tube of four sides, two faces back to back with a crest along the middle, whose
+/// strands' coverage breaks its edges and tip up; laid over the head wherever its line would pass inside it.
+/// </summary>
 public static partial class Wardrobe
 {
     /// <summary>
@@ -17,23 +20,27 @@ public static partial class Wardrobe
         var head = (int)HumanBone.Head;
         var length = Vector3.Distance(k.From, k.To);
         var low = k.To.Y < b.Anatomy.NeckY;
+        var card = length >= CardFrom || k.Tuft;
         var coarse = b.Segments <= KavuContent.LowDetail;
         var step =
             coarse ? 0.07f
             : k.Lift > 0 && length < 0.15f ? 0.03f
             : 0.055f;
-        l.Tube(
+        var chart = l.Tube(
             k.From,
             k.To,
             Vector3.Normalize(
                 Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
             ),
-            t => LockSection(k, t, length),
-            TipRings(Math.Max(3, (int)(length / step))),
-            // Five sides round a lock's back into a crest along its middle, which the painted strands follow, where
-            // four would show a flat slab in the outline; a short lock, seen closest on the brow, takes six.
-            !coarse && length < 0.12f
-                ? 6
+            t => LockSection(k, t, length) * (card ? CardSection : Vector2.One),
+            TipRings(k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(length / step))),
+                // A long lock, hanging or laid over the head, is a card of four sides: a face each way with a
+                // crest along the middle, so it is lit as round across and either face is seen from outside; its
+                // outline is the strands', not the mesh's. A short lock lying on the head or gathered in a bun
+                // keeps five sides round its back into a crest, where a card would lie flat and show the cap
+                // between; the shortest, seen closest on the brow, take six.
+                card ? CardSides
+                : !coarse && length < 0.12f ? 6
                 : 5,
             t =>
                 low
@@ -52,16 +59,166 @@ public static partial class Wardrobe
                 );
                 var bent = k.Sag * MathF.Sin(MathF.PI * t);
                 var axis = k.From + (k.To - k.From) * t + bent;
+                if (k.Via is not null)
+                {
+                    // The move from the straight line to the bent one stands in for the sag.
+                    var (onBend, centre) = AlongBend(b.Anatomy, k, p, t, bent);
+                    bent = onBend - p;
+                    axis = centre;
+                }
                 if (k.Lift <= 0)
                     return p + bent;
                 // The line lies over the head, and no side of the lock, however it turns, dips under the cap. Its
                 // tip settles down onto the cap, so a short lock's end lies in the hair instead of standing off it.
-                var laid = p + bent + OntoHead(b, axis, k.Lift * (1 - 0.6f * t * t));
-                laid += OntoHead(b, laid, 0.006f);
+                // A tuft settles from the cap's thickness at its root to lie close over the skin at its tips.
+                var lift = k.Tuft
+                    ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
+                    : k.Lift * (1 - 0.6f * t * t);
+                var laid = p + bent + OntoHead(b, axis, lift);
+                laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
                 var c = b.Anatomy.SkullCentre;
                 return shape is null ? laid : c + shape(b.Anatomy, laid - c);
             }
         );
+        // A thick bundle, as a ponytail is, keeps its four sides round.
+        if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
+            ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre);
+        else if (!card && k.Lift > 0)
+            ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
+    }
+
+    /// <summary>
+    /// Where a point of a lock laid out along its straight line lies on a lock that bends through its <c>Via</c>:
+    /// its line a curve from the root towards the bend and on to the tip, its section square to the curve and turned
+    /// so that its width lies along the body under it, the head's side at the root, the shoulder's top at the bend
+    /// and the chest at the tip; kept off the torso by the lock's thickness. Returns the point and the curve's
+    /// point at <paramref name="t"/>, over which the lock's lift over the head applies.
+    /// </summary>
+    private static (Vector3 Point, Vector3 Centre) AlongBend(
+        Anatomy a,
+        Lock k,
+        Vector3 p,
+        float t,
+        Vector3 bent
+    )
+    {
+        var via = k.Via!.Value;
+        var chord = k.To - k.From;
+        var straight = k.From + chord * t;
+        // The straight line's own frame, as the tube laid the section out in it.
+        var along = Vector3.Normalize(chord);
+        var side = Vector3.Cross(chord, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ);
+        var wide = Vector3.Normalize(side - along * Vector3.Dot(side, along));
+        var deep = Vector3.Cross(along, wide);
+        var d = p - straight;
+        var (across, through) = (Vector3.Dot(d, wide), Vector3.Dot(d, deep));
+        var u = 1 - t;
+        var line = u * u * k.From + 2 * u * t * via + t * t * k.To;
+        var tangent = Vector3.Normalize(2 * u * (via - k.From) + 2 * t * (k.To - via));
+        // Out from the body: from the head's centre at the root, up off the shoulder at the bend, forward (and a
+        // little out) off the chest at the tip.
+        var sx = MathF.Sign(via.X);
+        var root = Vector3.Normalize(k.From - a.SkullCentre);
+        var top = Vector3.Normalize(new Vector3(sx * 0.4f, 1, 0.2f));
+        var chest = Vector3.Normalize(new Vector3(sx * 0.25f, 0, 1));
+        var outward = u * u * root + 2 * u * t * top + t * t * chest;
+        outward = Vector3.Normalize(outward - tangent * Vector3.Dot(outward, tangent));
+        var width = Vector3.Cross(tangent, outward);
+        // The same hand as the straight frame at the root, so the section doesn't turn inside out along the lock.
+        var rootTangent = Vector3.Normalize(via - k.From);
+        var rootOut = Vector3.Normalize(root - rootTangent * Vector3.Dot(root, rootTangent));
+        if (Vector3.Dot(Vector3.Cross(rootTangent, rootOut), wide) < 0)
+            width = -width;
+        // Clear of what is worn over the chest, as far as a jacket stands off it; closer over the shoulder's top,
+        // where it would stand out in front of the neck.
+        var clear = k.Thickness * 0.6f + ClothesClear * BodyTubes.Smooth((t - 0.35f) / 0.45f);
+        var centre = OffTorso(a, line + bent, clear);
+        return (centre + width * across + outward * through, centre);
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> moved straight out from the torso's middle at its height until it lies
+    /// <paramref name="clear"/> outside the torso's section there; unmoved when already that far out or above the
+    /// torso's top.
+    /// </summary>
+    private static Vector3 OffTorso(Anatomy a, Vector3 p, float clear)
+    {
+        var rows = a.Torso;
+        if (p.Y >= rows[^1].Y || p.Y <= rows[0].Y)
+            return p;
+        var w = a.TorsoW(p.Y) + clear;
+        var dz = a.TorsoZ(p.Y);
+        var depth = a.TorsoD(p.Y) + clear;
+        var q = new Vector2(p.X / w, (p.Z - dz) / depth);
+        var r = q.Length();
+        if (r >= 1 || r < 1e-5f)
+            return p;
+        return new Vector3(p.X / r, p.Y, dz + (p.Z - dz) / r);
+    }
+
+    /// <summary>
+    /// Turns every side of a short lock lying on the head most of the way to its crest, the side it shows outward.
+    /// Round all the way, its sides faced across the head and its thinned tip along it: lit from behind or at a
+    /// grazing angle they caught the light as pale slivers down each lock's edge and at its end.
+    /// </summary>
+    private static void ShadeSidesAsCrest(Lathe l, Lathe.Chart chart, Vector3 centre)
+    {
+        const float Crest = 0.65f;
+        var normals = l.Normals;
+        var positions = l.Positions;
+        float Outward(int v) => Vector3.Dot(normals[v], Vector3.Normalize(positions[v] - centre));
+        for (var r = 0; r < chart.Rings; r++)
+        {
+            var ring = chart.First + r * chart.Columns;
+            // The lock's ends close to a point and a line, their normals along it: each takes the crest of the
+            // ring beside it.
+            var beside = chart.First + Math.Clamp(r, 1, chart.Rings - 2) * chart.Columns;
+            var crest = beside;
+            for (var c = 1; c < chart.Columns; c++)
+                if (Outward(beside + c) > Outward(crest))
+                    crest = beside + c;
+            for (var c = 0; c < chart.Columns; c++)
+                if (ring + c != crest)
+                    l.ShadeAs(
+                        new ShadingLink(
+                            ring + c,
+                            crest,
+                            ring + c,
+                            ring + c,
+                            new(Crest, 1 - Crest, 0)
+                        )
+                    );
+        }
+    }
+
+    /// <summary>
+    /// Turns a card's edges most of the way to the face it shows outward. Its own faces meet at an edge as a
+    /// diamond's do, so the edge's normal lay along the card's width: seen face on, the edge took the grazing
+    /// light and the sheen of a silhouette and showed as a pale line down dark hair.
+    /// </summary>
+    private static void ShadeEdgesAsFace(Lathe l, Lathe.Chart chart, Vector3 centre)
+    {
+        const float Face = 0.65f;
+        var normals = l.Normals;
+        var positions = l.Positions;
+        for (var r = 0; r < chart.Rings; r++)
+        {
+            var ring = chart.First + r * chart.Columns;
+            // Columns 1 and 3 are the crests, one each way; 0, 2 and the seam's copy of 0 are the edges.
+            var out1 = Vector3.Dot(normals[ring + 1], positions[ring + 1] - centre);
+            var out3 = Vector3.Dot(normals[ring + 3], positions[ring + 3] - centre);
+            var crest = ring + (out1 >= out3 ? 1 : 3);
+            foreach (var edge in new[] { 0, 2, CardSides })
+                l.ShadeAs(
+                    new ShadingLink(
+                        ring + edge,
+                        crest,
+                        ring + edge,
+                        ring + edge,
+                        new(Face, 1 - Face, 0)
+                    )
+                );
+        }
     }
 
     /// <summary>
@@ -74,14 +231,29 @@ public static partial class Wardrobe
         var root = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(1 - 2 * MathF.Min(t, 0.5f), 10)));
         // A hanging lock leaves the cap already a third of its width: pinched to a point there, its first rings
         // turn up to the light and the roots show as a row of bright spikes round the head.
-        if (length >= 0.15f)
+        if (length >= CardFrom || k.Tuft)
             root = 0.35f + 0.65f * root;
+        if (k.Narrow > 0)
+            root = MathF.Min(root, 0.35f + 0.65f * BodyTubes.Smooth(t / k.Narrow));
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
         var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f;
         var w = k.Width * (1 - 0.35f * t * t) * (point + (1 - point) * tip);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         return new Vector2(w, d) * root;
     }
+
+    /// <summary>How far a lock over the shoulder lies off the bare torso, clear of the clothes over it (metres).</summary>
+    private const float ClothesClear = 0.026f;
+
+    /// <summary>How long a lock is that is a card rather than a short round lock lying on the cap (metres).</summary>
+    private const float CardFrom = 0.15f;
+
+    /// <summary>The sides round a card: its two edges and a crest on either face.</summary>
+    private const int CardSides = 4;
+
+    // A card is wider than the lock it stands for (its edges are strands with gaps between them), its crest the
+    // lock's own round.
+    private static readonly Vector2 CardSection = new(1.3f, 1);
 
     /// <summary><paramref name="count"/> + 1 rings along a lock, closer towards its tip, where its section turns fastest.</summary>
     private static LatheRing[] TipRings(int count)

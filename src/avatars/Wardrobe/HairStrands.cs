@@ -1,6 +1,9 @@
 namespace Kavu;
 
-/// <summary>The paint of hair: strands gathered in locks, tinted by the shared colour "Hair".</summary>
+/// <summary>
+/// The paint of hair: strands gathered in locks, tinted by the shared colour "Hair", with each card's coverage in
+/// the alpha.
+/// </summary>
 public static partial class Wardrobe
 {
     /// <summary>
@@ -10,18 +13,33 @@ public static partial class Wardrobe
     /// from the crown. The tones stay in the middle of the range, so the lightest colours (platinum, grey) keep
     /// their shading instead of reading as flat white.
     /// </summary>
-    private static Paint Strands(Anatomy a, PaintPoint p, HairStyle style)
+    private static Paint Strands(Anatomy a, PaintPoint p, HairStyle style, bool tuft)
     {
         var q = p.Position - a.SkullCentre;
         var onLock = p.Chart > 0;
-        // Round a lock its strands gather in five bunches, softly: with fewer and deeper gaps neighbouring locks
-        // read as separate ribbons.
-        var across = onLock ? p.Local.Y * MathF.PI * 2 * 5 + p.Local.X * 2 : Across(a, style, q);
+        // A tuft parts into strands all along, as the edge of the hair does; it lies on the cap, not over skin.
+        var card = onLock
+            ? Card(p, !tuft && (style.Brushed is not null || style.Gathered), tuft)
+            : new CardPoint(0.5f, CapCover(a, style, q));
+        // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
+        // as separate ribbons.
+        var across = onLock ? card.Strand * MathF.PI * 2 + p.Local.X * 2 : Across(a, style, q);
         var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
+        // The cap's strands are finer than a card's: at a card's, with its broad bands, light hair read as a
+        // painted wave on grey.
         var fine =
-            MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f + 0.5f;
-        var depth = onLock ? 0.13f : 0.15f;
-        var k = 0.76f - depth + depth * SkinPainters.Soft(lockShape, 0.7f) + 0.08f * fine;
+            MathF.Sin(
+                across * (onLock ? 7.3f : 12.5f) + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)
+            ) * 0.5f
+            + 0.5f;
+        // The cap, seen between the tufts and locks, reads by its fine strands more than by broad bands, which
+        // read as a painted wave on one surface.
+        var depth = onLock ? 0.13f : 0.04f;
+        var k =
+            0.76f
+            - depth
+            + depth * SkinPainters.Soft(lockShape, 0.7f)
+            + (onLock ? 0.08f : 0.09f) * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         var lit = onLock
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
@@ -37,15 +55,120 @@ public static partial class Wardrobe
         // From root to tip: darker and cooler where the hair leaves the scalp, lighter and a little warmer towards
         // the ends, which the sun has lightened. The cap is all roots.
         var along = onLock ? Math.Clamp(p.Local.X, 0, 1) : 0;
-        k *= onLock ? 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f) : 0.9f;
+        // A brushed cut's locks lie in the cap and take its tone, a little lighter towards their ends: lighter than
+        // it all along, each read as a pale patch on the top instead of a lock of the same hair.
+        k *=
+            !onLock ? CapDepth(a, style, q)
+            : tuft ? 0.82f + 0.08f * along
+            : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
+            : 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f);
         var warm = 0.05f * along;
-        var height = lockShape * 0.0012f + fine * 0.0003f;
+        var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
         if (!onLock)
         {
             var parting = Parted(a, style, q);
             k *= 1 - 0.45f * parting;
             height -= parting * 0.002f;
         }
-        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm)), height);
+        // Where a strand's gap lets the card through, the colour stays the strand's: filtered into the edge it
+        // brings no dark fringe.
+        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
+    }
+
+    /// <summary>
+    /// How dark the cap is at a point (from the head's centre): all roots, and deepest towards its rim, where the
+    /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface.
+    /// </summary>
+    private static float CapDepth(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var line =
+            HairlineAt(a, new HeadShape(a), style, Vector3.Normalize(q / a.Skull)) + CapRecedes;
+        return 0.82f - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f));
+    }
+
+    /// <summary>How far over the cap's rim, at the most, its strands end at the nape and the sides (metres).</summary>
+    private const float RimStrands = 0.008f;
+
+    /// <summary>How wide each of the strands is that the cap's rim parts into (metres).</summary>
+    private const float RimStrandWidth = 0.0035f;
+
+    /// <summary>
+    /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
+    /// its rim behind the ears strands that end one by one up to <see cref="RimStrands"/> over it, each in a point,
+    /// so that the nape ends in hair rather than in one cut line. The brow's edge is its tufts'.
+    /// </summary>
+    private static float CapCover(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var n = Vector3.Normalize(q / a.Skull);
+        var over = q.Y - HairlineAt(a, new HeadShape(a), style, n) - CapRecedes;
+        // From behind the ears round the back: over the ears a barbered cut's rim stays one clean line.
+        var behind = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        if (over > RimStrands + 0.002f || behind <= 0)
+            return 1;
+        var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / RimStrandWidth;
+        var index = (int)MathF.Floor(round);
+        var within = round - index;
+        var end =
+            (RimStrands * Hash(index * 37 + 11) + 0.0025f * MathF.Abs(within - 0.5f) * 2) * behind;
+        var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
+        return 1 + (strands - 1) * behind;
+    }
+
+    /// <summary>Where a point of a card lies across its strands (a bunch a unit), and how much of it they cover.</summary>
+    private readonly record struct CardPoint(float Strand, float Coverage);
+
+    /// <summary>Bunches across a card, which its colour shows.</summary>
+    private const float BunchesAcross = 5;
+
+    /// <summary>
+    /// The strands its coverage parts into, from edge to edge: few enough that each is several texels wide in the
+    /// low tier's atlas, where more would cut it into blocks.
+    /// </summary>
+    private const float StrandsAcross = 4.5f;
+
+    /// <summary>
+    /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
+    /// the edges, and ending one by one over the last third, so the outline breaks into points instead of ending in
+    /// a slab's edge. The two faces of the card are the same strands (by how far across it a point lies), so a gap
+    /// goes through both. Coverage rises and falls over a good share of a strand, as a distance would, so that the
+    /// filtered texels cut at the cutoff in smooth curves and the atlas's smaller copies keep a strand's body above
+    /// it. A short cut's locks lie on the cap and a bun's gather: gaps along them would show the cap in their shade
+    /// as patches, so only their ends part.
+    /// </summary>
+    private static CardPoint Card(PaintPoint p, bool lying, bool ragged = false)
+    {
+        var t = Math.Clamp(p.Local.X, 0, 1);
+        // From one edge (−1) over the crest to the other (1), the same on either face.
+        var x = MathF.Cos(p.Local.Y * MathF.PI * 2);
+        var wander = 0.2f * Noise.Perlin(t * 4 + p.Chart * 3.7f, p.Chart * 1.3f);
+        var strand = (x + 1) / 2 * StrandsAcross + wander;
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var seed = Hash(p.Chart * 131 + index);
+        // The solid middle keeps nearly the whole width down most of the card, narrowing only towards the tip, so that
+        // neighbouring cards still overlap where they hang.
+        var middle = lying ? 1.2f - 0.5f * t * t : 0.95f - 0.6f * t * t * t * t;
+        var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
+        // Out of the middle each strand keeps its own core and leaves a gap at its sides.
+        var core = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
+        // Each strand ends on its own, those at the edges up to a third short of the tip and those in the middle
+        // nearly at it, so the card ends in a point.
+        // A tuft's strands end anywhere over its last half, so a row of them is a ragged edge rather than teeth.
+        var ends = ragged ? 0.92f - 0.45f * seed : 1 - seed * (0.1f + 0.22f * MathF.Abs(x));
+        var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
+        // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
+        var root = 1 - BodyTubes.Smooth(t / 0.14f);
+        var coverage = MathF.Max(MathF.Max(body, core) * length, root);
+        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, coverage);
+    }
+
+    /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>
+    private static float Hash(int n)
+    {
+        var h = (uint)n * 0x9E3779B1u;
+        h ^= h >> 15;
+        h *= 0x85EBCA77u;
+        h ^= h >> 13;
+        return (h & 0xFFFF) / 65535f;
     }
 }

@@ -25,7 +25,9 @@ public static partial class Wardrobe
             0.6f,
             a => Fringe(a, 1, 0.026f).Concat(Combed(a, -0.8f, 0.011f)),
             Parting: -0.8f,
-            Sides: 0.45f
+            Sides: 0.45f,
+            CombedTop: true,
+            EarsOut: true
         ),
         new(
             "hair_m_2",
@@ -62,7 +64,9 @@ public static partial class Wardrobe
             0.6f,
             a => Fringe(a, -1, 0.026f).Concat(Combed(a, 0.8f, 0.011f)),
             Parting: 0.8f,
-            Sides: 0.45f
+            Sides: 0.45f,
+            CombedTop: true,
+            EarsOut: true
         ),
         new(
             "hair_m_5",
@@ -83,7 +87,8 @@ public static partial class Wardrobe
             0.055f,
             1.0f,
             a => Curtain(a, 0.55f, 0.2f, 0.9f),
-            (a, q) => Lift(a, q, 0.006f, 0.03f)
+            (a, q) => Lift(a, q, 0.006f, 0.03f),
+            EarsOut: true
         ),
         new(
             "hair_f_0",
@@ -92,7 +97,8 @@ public static partial class Wardrobe
             0.05f,
             0.3f,
             a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2),
-            Parting: 0
+            Parting: 0,
+            EarsOut: true
         ),
         new(
             "hair_f_1",
@@ -101,10 +107,18 @@ public static partial class Wardrobe
             0.045f,
             0.2f,
             a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f),
-            Parting: -0.6f
+            Parting: -0.6f,
+            EarsOut: true
         ),
-        new("hair_f_2", "Female", 0.01f, 0.055f, 0.9f, a =>
-            Bun(a, new Vector3(0, -0.02f, -0.105f), 0.042f)
+        new(
+            "hair_f_2",
+            "Female",
+            0.01f,
+            0.055f,
+            0.9f,
+            a => Bun(a, new Vector3(0, -0.02f, -0.105f), 0.042f),
+            Gathered: true,
+            EarsOut: true
         ),
         new(
             "hair_f_3",
@@ -113,9 +127,10 @@ public static partial class Wardrobe
             0.05f,
             0.5f,
             a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2),
-            Parting: -0.8f
+            Parting: -0.8f,
+            EarsOut: true
         ),
-        new("hair_f_4", "Female", 0.01f, 0.055f, 0.9f, Ponytail),
+        new("hair_f_4", "Female", 0.01f, 0.055f, 0.9f, Ponytail, EarsOut: true),
         new(
             "hair_f_5",
             "Female",
@@ -123,10 +138,18 @@ public static partial class Wardrobe
             0.045f,
             0.2f,
             a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1),
-            Parting: 0.6f
+            Parting: 0.6f,
+            EarsOut: true
         ),
-        new("hair_f_6", "Female", 0.01f, 0.055f, 0.9f, a =>
-            Bun(a, new Vector3(0, 0.095f, -0.045f), 0.045f)
+        new(
+            "hair_f_6",
+            "Female",
+            0.01f,
+            0.055f,
+            0.9f,
+            a => Bun(a, new Vector3(0, 0.095f, -0.045f), 0.045f),
+            Gathered: true,
+            EarsOut: true
         ),
         new(
             "hair_f_7",
@@ -135,7 +158,8 @@ public static partial class Wardrobe
             0.045f,
             0.4f,
             a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true),
-            Parting: 0
+            Parting: 0,
+            EarsOut: true
         ),
         new(
             "hair_f_8",
@@ -144,7 +168,8 @@ public static partial class Wardrobe
             0.055f,
             1.0f,
             a => Curtain(a, 0.4f, 0.17f, 0.75f),
-            (a, q) => Lift(a, q, 0.008f, 0.03f)
+            (a, q) => Lift(a, q, 0.008f, 0.03f),
+            EarsOut: true
         ),
     ];
 }

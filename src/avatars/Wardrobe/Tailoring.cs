@@ -332,7 +332,7 @@ public static partial class Wardrobe
             c = LapelPaint(p, cloth, dinner);
         if (OnSleeve(p))
         {
-            c = ElbowGathers(p, c);
+            c = UnderarmGathers(a, p, ElbowGathers(p, c), seam: false);
             // Cuffs showing the shirt at the wrist.
             if (SleeveT(p) > 0.955f)
                 c = Cloth.Weave(shirt, p, 2);

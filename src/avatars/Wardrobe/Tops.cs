@@ -16,13 +16,13 @@ public static partial class Wardrobe
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
             );
-        foreach (var (recipe, race, grow, color) in Vests)
+        foreach (var (recipe, race, grow, color, fitted) in Vests)
             yield return Top(
                 recipe,
                 race,
                 SleevelessTorso,
-                (l, b) => Vest(l, b, grow),
-                (a, p) => VestPaint(a, p, color)
+                (l, b) => Vest(l, b, grow, fitted),
+                (a, p) => VestPaint(a, p, color, fitted)
             );
         foreach (var (recipe, race, body, sleeves) in Hoodies)
             yield return Top(recipe, race, Torso, Hoodie, (a, p) =>
@@ -47,10 +47,17 @@ public static partial class Wardrobe
         ("top_f_1", "Female", 0.006f, new(0.85f, 0.42f, 0.38f)),
     ];
 
-    private static readonly (string Recipe, string Race, float Grow, Color Color)[] Vests =
+    /// <summary>Sleeveless tops; a fitted one ends at the top of the hips, so it keeps to the waist above them.</summary>
+    private static readonly (
+        string Recipe,
+        string Race,
+        float Grow,
+        Color Color,
+        bool Fitted
+    )[] Vests =
     [
-        ("top_m_5", "Male", 0.006f, new(0.16f, 0.17f, 0.19f)),
-        ("top_f_4", "Female", 0.005f, new(0.9f, 0.89f, 0.87f)),
+        ("top_m_5", "Male", 0.006f, new(0.16f, 0.17f, 0.19f), true),
+        ("top_f_4", "Female", 0.005f, new(0.9f, 0.89f, 0.87f), true),
     ];
 
     private static readonly (string Recipe, string Race, Color Body, Color Sleeves)[] Hoodies =
@@ -67,8 +74,22 @@ public static partial class Wardrobe
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
     }
 
-    private static void Vest(Lathe l, BodyTubes b, float grow) =>
-        Body(l, b, HemY(b), grow, 0.003f, armholes: true, drapeFrom: b.Anatomy.SpineY);
+    private static void Vest(Lathe l, BodyTubes b, float grow, bool fitted) =>
+        Body(
+            l,
+            b,
+            fitted ? FittedHemY(b.Anatomy) : HemY(b),
+            grow,
+            0.003f,
+            armholes: true,
+            drapeFrom: b.Anatomy.SpineY
+        );
+
+    /// <summary>
+    /// Where a fitted top's hem lies: on the top of the hips, above the legs. Any lower, it has to stand round the
+    /// thighs and whatever is worn over them, and falls from the chest as a sack.
+    /// </summary>
+    private static float FittedHemY(Anatomy a) => a.HipsY + 0.03f;
 
     private static void Hoodie(Lathe l, BodyTubes b)
     {
@@ -82,8 +103,8 @@ public static partial class Wardrobe
             // Out of the rim's front, either side of the throat.
             var top = new Vector3(
                 s * 0.028f,
-                b.TorsoTop + 0.006f,
-                a.Torso[^1].Z + b.NeckProfile(0.06f).Y + HoodRimGrow + 0.002f
+                b.TorsoTop - HoodRimDrop - HoodFrontDrop + 0.006f,
+                a.Torso[^1].Z + b.NeckProfile(0.06f).Y + HoodRimGrow + 0.004f
             );
             // A cord that hangs a little apart down the chest, lying on it, ending in a tipped end.
             var end = b.TorsoTop - 0.16f;
@@ -127,6 +148,15 @@ public static partial class Wardrobe
 
     /// <summary>How far the hood's rim stands off the neck.</summary>
     private const float HoodRimGrow = 0.026f;
+
+    /// <summary>
+    /// How far below the foot of the neck the hood's rim starts: the neck is short, and a rim rising from its foot
+    /// came up under the jaw.
+    /// </summary>
+    private const float HoodRimDrop = 0.012f;
+
+    /// <summary>How much lower still it lies in front of the throat, clear of the chin.</summary>
+    private const float HoodFrontDrop = 0.008f;
 
     /// <summary>
     /// A hood lying down: its crown a rounded sheet down the upper back from the neckline, fuller in the middle
@@ -194,7 +224,7 @@ public static partial class Wardrobe
                 // The neck leans forward as it rises (see BodyTubes.Neck).
                 return new Vector3(
                     q.X,
-                    b.TorsoTop + up,
+                    b.TorsoTop - HoodRimDrop - HoodFrontDrop * (1 - sides) + up,
                     q.Y + z + 0.012f * MathF.Max(0, up) / height
                 );
             }
@@ -225,14 +255,24 @@ public static partial class Wardrobe
         if (p.Position.Y > a.Torso[^1].Y - 0.018f && p.Chart == 0)
             c = new Paint(c.Color * 0.93f, c.Height + MathF.Sin(p.Position.X * 2000) * 0.0002f);
         if (OnSleeve(p))
-            c = Cloth.Folds(c, -SleeveT(p), -0.45f, 0.05f, 0.6f);
+            c = UnderarmGathers(a, p, Cloth.Folds(c, -SleeveT(p), -0.45f, 0.05f, 0.6f), 0.8f);
+        else if (p.Chart == 0)
+            c = WaistGathers(a, p, c, 0.6f);
         return c;
     }
 
-    private static Paint VestPaint(Anatomy a, PaintPoint p, Color color)
+    private static Paint VestPaint(Anatomy a, PaintPoint p, Color color, bool fitted)
     {
         var c = Cloth.Weave(color, p, 1.6f, 1.5f);
-        return SideSeam(a, p, c);
+        c = SideSeam(a, p, c);
+        if (!fitted)
+            return c;
+        // A fitted knit gathers softly at the sides of the waist and the small of the back, and shows its hem's
+        // turned band.
+        c = WaistGathers(a, p, c, 0.7f);
+        if (p.Position.Y < FittedHemY(a) + 0.018f)
+            c = Cloth.Seam(c, p.Position.Y - FittedHemY(a) - 0.014f, p.Position.X, texel: p.Texel);
+        return c;
     }
 
     private static Paint HoodiePaint(Anatomy a, PaintPoint p, Color body, Color sleeves)
@@ -269,7 +309,7 @@ public static partial class Wardrobe
         }
         else if (OnSleeve(p))
         {
-            c = ElbowGathers(p, c, 1.3f);
+            c = UnderarmGathers(a, p, ElbowGathers(p, c, 1.3f), 1.2f);
             if (SleeveT(p) > 0.93f)
                 c = new Paint(c.Color * 0.9f, c.Height + MathF.Sin(p.Local.Y * 300) * 0.0004f);
         }
@@ -303,6 +343,7 @@ public static partial class Wardrobe
         var cable = MathF.Sin(x * 40);
         var shade = 0.88f + 0.12f * knit + 0.05f * cable;
         var c = new Paint(Opaque(color * shade), knit * 0.0007f + cable * 0.0005f);
+        c = OnSleeve(p) ? UnderarmGathers(a, p, ElbowGathers(p, c)) : WaistGathers(a, p, c, 0.8f);
         if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (OnSleeve(p) && SleeveT(p) > 0.92f))
             c = new Paint(
                 Opaque(color * (0.85f + 0.1f * MathF.Sin(p.Local.Y * 600))),
@@ -329,7 +370,9 @@ public static partial class Wardrobe
         else if (f.Length() < 0.08f)
             c = new Paint(new Color(0.9f, 0.7f, 0.3f), c.Height);
         if (p.Chart == 0)
-            c = SideSeam(a, p, c);
+            c = WaistGathers(a, p, SideSeam(a, p, c), 0.5f);
+        else if (OnSleeve(p))
+            c = UnderarmGathers(a, p, c, 0.6f);
         return c;
     }
 }

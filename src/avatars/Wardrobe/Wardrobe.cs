@@ -43,8 +43,9 @@ public static partial class Wardrobe
     internal static IEnumerable<(SlotAsset, OverlayAsset[])> Slots(
         Anatomy a,
         int detail,
-        MaterialDefinition skin
-    ) => GarmentSlots(a, detail, skin);
+        MaterialDefinition skin,
+        MaterialDefinition hair
+    ) => GarmentSlots(a, detail, skin, hair);
 
     internal static IEnumerable<OverlayAsset> Overlays(Anatomy a, KavuIndex index) =>
         FaceOverlays(a, index);
@@ -54,6 +55,7 @@ public static partial class Wardrobe
     internal static partial IEnumerable<(SlotAsset, OverlayAsset[])> GarmentSlots(
         Anatomy a,
         int detail,
-        MaterialDefinition skin
+        MaterialDefinition skin,
+        MaterialDefinition hair
     );
 }

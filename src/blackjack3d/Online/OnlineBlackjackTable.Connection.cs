@@ -28,6 +28,9 @@ public sealed partial class OnlineBlackjackTable
     /// <summary>The room the table is in; none while connecting, after a lost connection or a kick.</summary>
     internal Room<BlackjackTableState>? CurrentRoom => room;
 
+    /// <summary>Whether a join or a reconnection try is waiting for the room's answer.</summary>
+    internal bool AwaitingRoom => client is { Opening: > 0 };
+
     internal bool Reconnecting => reconnecting;
 
     /// <summary>Whether a try of the token or a rejoin is on its way, so a test moves the clock only between them.</summary>

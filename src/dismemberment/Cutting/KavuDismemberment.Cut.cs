@@ -71,39 +71,18 @@ public sealed partial class KavuDismemberment
                 var mask = BuildRendererBoneMask(renderer.Bones, subtree, subtreeHashes);
                 if (Array.IndexOf(mask, true) < 0)
                     continue;
-                var fallback = FindDetachedFallbackBone(renderer.Bones, mask, bone, hash);
                 var existing = FindOwnedState(renderer);
-                var existingCapSubmesh = existing?.capSubmeshIndex ?? -1;
-                var policies = BuildSurfacePolicies(
+                var status = SplitRenderer(
                     data,
                     renderer,
-                    mesh.SubMeshCount,
-                    mesh.VertexCount,
-                    existingCapSubmesh
-                );
-                var options = new DismembermentMeshBuildOptions(
-                    threshold,
-                    existingCapSubmesh,
-                    generateCaps,
-                    requireClosedCaps,
-                    capUvMetersPerTile,
-                    seamWeldTolerance > 0f
-                        ? seamWeldTolerance
-                        : DismembermentMeshBuildOptions.DefaultSeamWeldTolerance,
-                    capUvMode,
-                    centeredCapUvPadding,
-                    fallback,
-                    policies.capEligibleSubmeshes,
-                    policies.doubleSidedSubmeshes,
-                    clothingDoubleSidedDepthMeters,
-                    clothingCutSmoothing,
-                    policies.capEligibleVertices,
-                    policies.doubleSidedVertices
-                );
-                var status = DismembermentMeshBuilder.Build(
                     mesh,
                     mask,
-                    options,
+                    bone,
+                    hash,
+                    threshold,
+                    capUvMode,
+                    centeredCapUvPadding,
+                    existing,
                     out var build,
                     out var error
                 );
@@ -249,6 +228,53 @@ public sealed partial class KavuDismemberment
         };
         RaiseEvents(info, result);
         return true;
+    }
+
+    /// <summary>Splits one renderer's mesh at the cut's bone with this component's settings; nothing is committed.</summary>
+    private DismembermentMeshBuildStatus SplitRenderer(
+        KavuBuildData data,
+        SkinnedMeshRenderer renderer,
+        Mesh mesh,
+        bool[] mask,
+        Transform bone,
+        int hash,
+        float threshold,
+        DismembermentCapUvMode capUvMode,
+        float centeredCapUvPadding,
+        OwnedSourceRenderer? existing,
+        out DismembermentMeshBuildResult? build,
+        out string error
+    )
+    {
+        var fallback = FindDetachedFallbackBone(renderer.Bones, mask, bone, hash);
+        var existingCapSubmesh = existing?.capSubmeshIndex ?? -1;
+        var policies = BuildSurfacePolicies(
+            data,
+            renderer,
+            mesh.SubMeshCount,
+            mesh.VertexCount,
+            existingCapSubmesh
+        );
+        var options = new DismembermentMeshBuildOptions(
+            threshold,
+            existingCapSubmesh,
+            generateCaps,
+            requireClosedCaps,
+            capUvMetersPerTile,
+            seamWeldTolerance > 0f
+                ? seamWeldTolerance
+                : DismembermentMeshBuildOptions.DefaultSeamWeldTolerance,
+            capUvMode,
+            centeredCapUvPadding,
+            fallback,
+            policies.capEligibleSubmeshes,
+            policies.doubleSidedSubmeshes,
+            clothingDoubleSidedDepthMeters,
+            clothingCutSmoothing,
+            policies.capEligibleVertices,
+            policies.doubleSidedVertices
+        );
+        return DismembermentMeshBuilder.Build(mesh, mask, options, out build, out error);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kavu.Dismemberment;
 
 public sealed partial class KavuRuntimeSurfaceDecalController
@@ -273,106 +275,128 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private readonly CommandList composeCommands = new("Kavu Runtime Decal Composite");
 
-    /// <summary>Each output rebuilt from its base: cut strokes, then fluid, then stamps over it.</summary>
+    /// <summary>
+    /// Each output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
+    /// since the last composite, only the rectangles that read it are rebuilt; the rest already holds what a whole
+    /// rebuild would draw there.
+    /// </summary>
     private void ComposeContext(AtlasContext context)
     {
         foreach (var output in context.outputs)
         {
             if (output.baseTexture is null || output.output is not { } target)
                 continue;
-            TextureCopies.Blit(output.baseTexture, target);
             var list = composeCommands;
             list.Reset();
             list.SetTarget(target);
-            if (surfaceCutMaterial is not null)
-                foreach (var e in effects)
-                {
-                    if (e.kind != EffectKind.SurfaceCut)
-                        continue;
-                    foreach (var b in e.surfaceCuts)
-                    {
-                        if (b.output != output || b.mesh is null)
-                            continue;
-                        var block = CutBlock(b);
-                        list.DrawMesh(b.mesh, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);
-                    }
-                }
-            if (compositeMaterial is not null)
+            if (FilmRects(context, target.Width, target.Height))
             {
-                foreach (var e in effects)
+                foreach (var r in composeRects)
                 {
-                    if (e.kind != EffectKind.Fluid || e.profile is not { } profile)
-                        continue;
-                    var opacity = EffectOpacity(e);
-                    if (!(opacity > 0))
-                        continue;
-                    // Each fluid draws by the mode it would choose for this channel itself, whoever made the output.
-                    var mode = FluidModeOn(context, profile, output);
-                    if (mode < 0)
-                        continue;
-                    foreach (var f in e.fluids)
-                    {
-                        if (f.context != context || f.Current is not { } state)
-                            continue;
-                        var texture = ProfileTextureFor(profile, output.propertyName);
-                        var mask = profile.sourceOverlay?.AlphaMask;
-                        var block = FluidBlock(f);
-                        block.SetColor(
-                            "_FluidColor",
-                            ResolveFluidChannelColor(profile, mode, texture is not null)
-                        );
-                        block.SetTexture("_FluidTexture", texture);
-                        block.SetTexture("_FluidMask", mask);
-                        block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
-                        block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
-                        block.SetFloat("_FluidTextureScale", 4);
-                        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
-                        block.SetFloat("_Opacity", opacity);
-                        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
-                        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
-                        block.SetFloat(
-                            "_DepositedTrailOpacityBoost",
-                            profile.depositedTrailOpacityBoost
-                        );
-                        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
-                        block.SetTexture("_MainTex", state);
-                        list.DrawMesh(
-                            FullScreen,
-                            Matrix4x4.Identity,
-                            compositeMaterial,
-                            0,
-                            0,
-                            block
-                        );
-                    }
+                    TextureCopies.Blit(output.baseTexture, target, r);
+                    list.SetClip(r);
+                    DrawOver(context, output, list);
+                    TexelsComposed += (long)r.Width * r.Height;
                 }
-                foreach (var e in effects)
-                {
-                    if (e.kind != EffectKind.Stamp)
-                        continue;
-                    var opacity = EffectOpacity(e);
-                    if (!(opacity > 0))
-                        continue;
-                    foreach (var s in e.stamps)
-                    {
-                        if (s.output != output || s.mesh is null || s.texture is null)
-                            continue;
-                        var block = StampBlock(s);
-                        block.SetTexture("_OverlayTex", s.texture);
-                        block.SetTexture("_MaskTex", s.mask);
-                        block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
-                        block.SetFloat("_Opacity", opacity);
-                        block.SetFloat("_FlipY", FlipY);
-                        list.DrawMesh(s.mesh, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
-                    }
-                }
+                list.Execute();
+                target.GenerateMips(CollectionsMarshal.AsSpan(composeRects));
             }
-            list.Execute();
-            if (target.Mipmaps)
-                target.GenerateMips();
+            else
+            {
+                var whole = PixelRect.Whole(target.Width, target.Height);
+                TextureCopies.Blit(output.baseTexture, target, whole);
+                DrawOver(context, output, list);
+                TexelsComposed += (long)whole.Width * whole.Height;
+                list.Execute();
+                target.GenerateMips(whole);
+            }
             Bind(output);
         }
         context.compositeDirty = false;
+        context.compositeWhole = false;
+        if (context.filmTiles is { } tiles)
+            Array.Clear(tiles);
+    }
+
+    /// <summary>Records what is drawn over an output's base: strokes, fluid, stamps.</summary>
+    private void DrawOver(AtlasContext context, OutputChannel output, CommandList list)
+    {
+        if (surfaceCutMaterial is not null)
+            foreach (var e in effects)
+            {
+                if (e.kind != EffectKind.SurfaceCut)
+                    continue;
+                foreach (var b in e.surfaceCuts)
+                {
+                    if (b.output != output || b.mesh is null)
+                        continue;
+                    var block = CutBlock(b);
+                    list.DrawMesh(b.mesh, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);
+                }
+            }
+        if (compositeMaterial is not null)
+        {
+            foreach (var e in effects)
+            {
+                if (e.kind != EffectKind.Fluid || e.profile is not { } profile)
+                    continue;
+                var opacity = EffectOpacity(e);
+                if (!(opacity > 0))
+                    continue;
+                // Each fluid draws by the mode it would choose for this channel itself, whoever made the output.
+                var mode = FluidModeOn(context, profile, output);
+                if (mode < 0)
+                    continue;
+                foreach (var f in e.fluids)
+                {
+                    if (f.context != context || f.Current is not { } state)
+                        continue;
+                    var texture = ProfileTextureFor(profile, output.propertyName);
+                    var mask = profile.sourceOverlay?.AlphaMask;
+                    var block = FluidBlock(f);
+                    block.SetColor(
+                        "_FluidColor",
+                        ResolveFluidChannelColor(profile, mode, texture is not null)
+                    );
+                    block.SetTexture("_FluidTexture", texture);
+                    block.SetTexture("_FluidMask", mask);
+                    block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
+                    block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
+                    block.SetFloat("_FluidTextureScale", 4);
+                    block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
+                    block.SetFloat("_Opacity", opacity);
+                    block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+                    block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+                    block.SetFloat(
+                        "_DepositedTrailOpacityBoost",
+                        profile.depositedTrailOpacityBoost
+                    );
+                    block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+                    block.SetTexture("_MainTex", state);
+                    list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
+                }
+            }
+            foreach (var e in effects)
+            {
+                if (e.kind != EffectKind.Stamp)
+                    continue;
+                var opacity = EffectOpacity(e);
+                if (!(opacity > 0))
+                    continue;
+                foreach (var s in e.stamps)
+                {
+                    if (s.output != output || s.mesh is null || s.texture is null)
+                        continue;
+                    var block = StampBlock(s);
+                    block.SetTexture("_OverlayTex", s.texture);
+                    block.SetTexture("_MaskTex", s.mask);
+                    block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
+                    block.SetFloat("_Opacity", opacity);
+                    block.SetFloat("_FlipY", FlipY);
+                    list.DrawMesh(s.mesh, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
+                }
+            }
+        }
     }
 
     // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.

@@ -1,5 +1,7 @@
 namespace Kavu.Dismemberment;
 
+// The atlas contexts: one for each generated material the controller draws on, made, found and freed here, with
+// the atlas-space textures the solver works on.
 public sealed partial class KavuRuntimeSurfaceDecalController
 {
     /// <summary>What the controller keeps for one generated material it draws on: the texture copies bound in place
@@ -14,6 +16,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public RenderTarget? surfaceDepth;
         public RenderTarget? injection;
         public RenderTarget? seamLinks;
+
+        // The links as built, for working out where film can cross to.
+        public float[]? seamLinkTexels;
+
+        // Where film leaving each texel goes, from the flow and the seam links; made when the flow is drawn.
+        public RenderTarget? route;
         public CommandList? surfaceCommand;
         public RenderTarget[]? fieldTargets;
         public int simulationWidth;
@@ -22,6 +30,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float compositeAccumulator;
         public bool surfaceValid;
         public bool compositeDirty;
+
+        // Whether something other than the film's steps changed since the last composite (a stroke, a stamp, an
+        // opacity, a binding come or gone), so that the next one redraws the whole of each output; and otherwise
+        // the simulation's tiles the steps ran over since then, which is where the film can have changed.
+        public bool compositeWhole = true;
+        public bool[]? filmTiles;
         public Mesh? observedRendererMesh;
         public int resumeSurfaceRenderingFrame;
     }
@@ -34,106 +48,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public string propertyName = "";
         public Texture? baseTexture;
         public RenderTarget? output;
-    }
-
-    private sealed class RendererSurfaceResume
-    {
-        public required SkinnedMeshRenderer renderer;
-        public int frame;
-    }
-
-    internal const int AlbedoMode = 0;
-    internal const int NormalMode = 1;
-    internal const int WetnessMode = 2;
-
-    private static bool IsAlbedo(MaterialChannel c) => c.Type == ChannelType.Albedo;
-
-    private static bool IsNormal(MaterialChannel c) => c.Type == ChannelType.Normal;
-
-    private GeneratedMaterial? FindGeneratedMaterial(SkinnedMeshRenderer? renderer, int submesh)
-    {
-        if (kavuData is null || renderer is null)
-            return null;
-        GeneratedMaterial? only = null;
-        var count = 0;
-        foreach (var g in kavuData.Materials)
-        {
-            if (g.Renderer != renderer)
-                continue;
-            if (g.MaterialIndex == submesh)
-                return g;
-            only = g;
-            count++;
-        }
-        return submesh < 0 && count == 1 ? only : null;
-    }
-
-    /// <summary>The generated material that scores highest for a cut surface; none on a tie or a zero score.</summary>
-    private static GeneratedMaterial? ResolveGeneratedMaterial(
-        IReadOnlyList<GeneratedMaterial>? materials,
-        DismembermentCutSurface? surface
-    )
-    {
-        if (materials is null || surface is null)
-            return null;
-        GeneratedMaterial? best = null;
-        var bestScore = 0;
-        var tied = false;
-        foreach (var g in materials)
-        {
-            var score = Score(g, surface);
-            if (score > bestScore)
-            {
-                best = g;
-                bestScore = score;
-                tied = false;
-            }
-            else if (score == bestScore && score > 0)
-                tied = true;
-        }
-        return tied ? null : best;
-    }
-
-    internal static int Score(GeneratedMaterial? g, DismembermentCutSurface surface)
-    {
-        if (g?.Material is null)
-            return 0;
-        var sameRenderer =
-            surface.sourceRenderer is not null && surface.sourceRenderer == g.Renderer;
-        var sameSubmesh =
-            surface.sourceSubmeshIndex >= 0 && surface.sourceSubmeshIndex == g.MaterialIndex;
-        var sameMaterial =
-            surface.sourceMaterial is not null && surface.sourceMaterial == g.Material;
-        var hasSlot = false;
-        if (!string.IsNullOrEmpty(surface.slotName))
-            foreach (var f in g.Fragments)
-                if (string.Equals(f.Slot.Name, surface.slotName, StringComparison.Ordinal))
-                {
-                    hasSlot = true;
-                    break;
-                }
-        var samePackage =
-            !string.IsNullOrEmpty(surface.kavuMaterialName)
-            && string.Equals(
-                g.Definition?.Name,
-                surface.kavuMaterialName,
-                StringComparison.Ordinal
-            );
-        if (sameRenderer && sameSubmesh)
-            return 1000;
-        if (sameRenderer && sameMaterial)
-            return 900;
-        if (sameRenderer && hasSlot && samePackage)
-            return 800;
-        if (sameMaterial && hasSlot)
-            return 700;
-        if (hasSlot && samePackage)
-            return 600;
-        if (sameMaterial)
-            return 500;
-        if (surface.sourceSubmeshIndex < 0 && sameRenderer && samePackage)
-            return 400;
-        return 0;
     }
 
     private AtlasContext? FindContext(GeneratedMaterial generated)
@@ -248,14 +162,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.simulationHeight
         );
         c.seamLinks = SeamLinks.MakeTexture(links, c.simulationWidth, c.simulationHeight);
+        c.seamLinkTexels = links;
+        c.route = SimulationTexture(c, TextureFormat.Rgba32F, "Kavu Fluid Route");
         c.fieldTargets = [c.surfacePosition, c.surfaceFlow];
         c.surfaceValid = false;
     }
 
-    private void EnsureSimulationResources(AtlasContext c)
+    private void EnsureSimulationResources(AtlasContext c, KavuSurfaceFluidProfile profile)
     {
         if (c.surfaceFlow is not null && c.injection is not null)
             return;
+        // A context that a stamp or a paint-only cut opened has no solver yet, and its size came from no fluid's
+        // profile: the first fluid on it sizes the solver by its own resolution cap.
+        if (FirstAtlas(c.generated) is { } atlas)
+            (c.simulationWidth, c.simulationHeight) = SimulationSize(
+                atlas.Width,
+                atlas.Height,
+                profile.simulationResolutionCap
+            );
         MakeSimulationTextures(c);
         if (c.surfaceDepth is null || !c.surfaceDepth.IsAlive)
             throw new InvalidOperationException("The surface depth texture could not be created.");
@@ -279,169 +203,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         EnsureFluidOutputs(context, profile);
         return context.outputs.Count > 0 ? context : null;
-    }
-
-    /// <summary>
-    /// The mode a fluid of <paramref name="profile"/> draws a channel in, or -1 when it leaves the channel alone:
-    /// normal where it draws normals and its overlay has a texture for that property, wetness on its named
-    /// property, albedo on the first albedo channel with <paramref name="albedoTaken"/> not yet set.
-    /// </summary>
-    private static int FluidModeFor(
-        KavuSurfaceFluidProfile profile,
-        MaterialChannel channel,
-        bool albedoTaken
-    )
-    {
-        if (profile.channels.HasFlag(SurfaceFluidChannels.Normal) && IsNormal(channel))
-            return ProfileTextureFor(profile, channel.PropertyName) is not null ? NormalMode : -1;
-        if (
-            profile.channels.HasFlag(SurfaceFluidChannels.Wetness)
-            && !string.IsNullOrEmpty(profile.wetnessMaterialPropertyName)
-            && string.Equals(
-                profile.wetnessMaterialPropertyName,
-                channel.PropertyName,
-                StringComparison.Ordinal
-            )
-        )
-            return WetnessMode;
-        if (
-            IsAlbedo(channel)
-            && profile.channels.HasFlag(SurfaceFluidChannels.Albedo)
-            && !albedoTaken
-        )
-            return AlbedoMode;
-        return -1;
-    }
-
-    private void EnsureFluidOutputs(AtlasContext context, KavuSurfaceFluidProfile profile)
-    {
-        var channels = context.generated.Definition.Channels;
-        var albedoTaken = false;
-        for (var i = 0; i < channels.Count; i++)
-        {
-            var mode = FluidModeFor(profile, channels[i], albedoTaken);
-            if (mode < 0)
-                continue;
-            var output = EnsureOutput(context, i, mode);
-            if (mode == AlbedoMode && output is not null)
-                albedoTaken = true;
-        }
-    }
-
-    /// <summary>The fluid's mode on one output of a context, by the rules it makes its outputs with.</summary>
-    private static int FluidModeOn(
-        AtlasContext context,
-        KavuSurfaceFluidProfile profile,
-        OutputChannel output
-    )
-    {
-        var channels = context.generated.Definition.Channels;
-        var albedoTaken = false;
-        for (var i = 0; i < channels.Count; i++)
-        {
-            var mode = FluidModeFor(profile, channels[i], albedoTaken);
-            if (i == output.channelIndex)
-                return mode;
-            if (mode == AlbedoMode && HasOutput(context, i))
-                albedoTaken = true;
-        }
-        return -1;
-    }
-
-    private static bool HasOutput(AtlasContext context, int channelIndex)
-    {
-        foreach (var o in context.outputs)
-            if (o.channelIndex == channelIndex)
-                return true;
-        return false;
-    }
-
-    /// <summary>The profile's overlay texture for a material property, or none.</summary>
-    private static Texture? ProfileTextureFor(KavuSurfaceFluidProfile profile, string property)
-    {
-        var overlay = profile.sourceOverlay;
-        if (overlay?.Material is not { } material)
-            return null;
-        overlay.PrepareMaterial();
-        var channels = material.Channels;
-        for (var i = 0; i < channels.Count; i++)
-            if (string.Equals(channels[i].PropertyName, property, StringComparison.Ordinal))
-                return i < overlay.Textures.Count ? overlay.Textures[i] : null;
-        return null;
-    }
-
-    private static OutputChannel? EnsureOutput(AtlasContext context, int channelIndex, int mode)
-    {
-        foreach (var o in context.outputs)
-            if (o.channelIndex == channelIndex)
-                return o;
-        var generated = context.generated;
-        var textures = generated.ChannelTextures;
-        var channels = generated.Definition.Channels;
-        if (channelIndex < 0 || channelIndex >= textures.Count || channelIndex >= channels.Count)
-            return null;
-        var atlas = textures[channelIndex];
-        var property = channels[channelIndex].PropertyName;
-        if (atlas is null || string.IsNullOrEmpty(property))
-            return null;
-        RenderTarget output;
-        try
-        {
-            // Linear half floats: compositing blends in linear light, whatever the atlas is stored as.
-            output = new RenderTarget(
-                atlas.Width,
-                atlas.Height,
-                TextureFormat.Rgba16F,
-                mipmaps: atlas.Mipmaps,
-                filter: atlas.Filter,
-                name: "Kavu Runtime " + property
-            )
-            {
-                Hidden = true,
-            };
-        }
-        catch (Exception)
-        {
-            return null;
-        }
-        output.Wrap = atlas.Wrap;
-        TextureCopies.Blit(atlas, output);
-        var channel = new OutputChannel
-        {
-            context = context,
-            channelIndex = channelIndex,
-            channelMode = mode,
-            propertyName = property,
-            baseTexture = atlas,
-            output = output,
-        };
-        context.outputs.Add(channel);
-        Bind(channel);
-        context.compositeDirty = true;
-        return channel;
-    }
-
-    private static void Bind(OutputChannel o)
-    {
-        o.context.generated.Material.SetTexture(o.propertyName, o.output);
-        o.context.generated.SecondPass?.SetTexture(o.propertyName, o.output);
-    }
-
-    private static void Restore(OutputChannel o)
-    {
-        foreach (var m in new[] { o.context.generated.Material, o.context.generated.SecondPass })
-            if (m is not null && m.GetTexture(o.propertyName) == o.output)
-                m.SetTexture(o.propertyName, o.baseTexture);
-    }
-
-    internal static int FindFirstAlbedoChannel(MaterialDefinition? material)
-    {
-        if (material?.Channels is not { Count: > 0 } channels)
-            return -1;
-        for (var i = 0; i < channels.Count; i++)
-            if (IsAlbedo(channels[i]))
-                return i;
-        return -1;
     }
 
     private bool IsContextUsed(AtlasContext context)
@@ -476,7 +237,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ReleaseTarget(c.surfaceDepth);
         ReleaseTarget(c.injection);
         ReleaseTarget(c.seamLinks);
+        ReleaseTarget(c.route);
         c.surfacePosition = c.surfaceFlow = c.surfaceDepth = c.injection = c.seamLinks = null;
+        c.route = null;
+        c.seamLinkTexels = null;
         c.surfaceCommand?.Reset();
         c.surfaceCommand = null;
         c.fieldTargets = null;
@@ -546,92 +310,5 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         contexts.Add(context);
         EnsureFluidOutputs(context, profile);
         return context.outputs.Count > 0 ? context : null;
-    }
-
-    /// <summary>After a body-route binding: the piece's renderers show clean copies of the materials the fluid is on.</summary>
-    private void IsolateDetachedMaterials(DismembermentResult cut, EffectRecord record)
-    {
-        if (cut.root is null || cut.detachedRenderers is not { Length: > 0 } renderers)
-            return;
-        var owner = cut.root.Object.GetOrAdd<DismemberedPieceMaterialOwner>();
-        foreach (var r in renderers)
-        {
-            if (r is not { IsAlive: true })
-                continue;
-            var list = r.Materials;
-            var changed = false;
-            for (var i = 0; i < list.Length; i++)
-                foreach (var f in record.fluids)
-                {
-                    if (list[i] != f.context.generated.Material)
-                        continue;
-                    var copy = new Material(list[i]!) { Hidden = true };
-                    copy.Name = list[i]!.Name + " Detached Base";
-                    foreach (var o in f.context.outputs)
-                        copy.SetTexture(o.propertyName, o.baseTexture);
-                    owner.Add(copy);
-                    list[i] = copy;
-                    changed = true;
-                    break;
-                }
-            if (changed)
-                r.Materials = list;
-        }
-    }
-
-    // ---- Deferring the surface field after a mesh swap ----
-
-    private int RegisteredResumeFrame(SkinnedMeshRenderer? renderer)
-    {
-        foreach (var r in rendererSurfaceResumes)
-            if (r.renderer == renderer)
-                return r.frame;
-        return 0;
-    }
-
-    internal void PrepareForRendererMeshChange(SkinnedMeshRenderer? renderer)
-    {
-        if (renderer is null)
-            return;
-        var frame = Time.Frame + 1;
-        var entry = rendererSurfaceResumes.Find(r => r.renderer == renderer);
-        if (entry is null)
-            rendererSurfaceResumes.Add(
-                new RendererSurfaceResume { renderer = renderer, frame = frame }
-            );
-        else
-            entry.frame = Math.Max(entry.frame, frame);
-        foreach (var c in contexts)
-        {
-            if (c.renderer != renderer)
-                continue;
-            c.surfaceCommand?.Reset();
-            c.observedRendererMesh = null;
-            c.surfaceValid = false;
-            c.resumeSurfaceRenderingFrame = Math.Max(c.resumeSurfaceRenderingFrame, frame);
-        }
-    }
-
-    internal bool IsRendererSurfaceRenderingDeferred(SkinnedMeshRenderer? renderer) =>
-        renderer is not null && Time.Frame < RegisteredResumeFrame(renderer);
-
-    private void DropFinishedResumes() =>
-        rendererSurfaceResumes.RemoveAll(r => !r.renderer.IsAlive || Time.Frame >= r.frame);
-
-    private bool CanRenderSurfaceField(AtlasContext c)
-    {
-        if (c.renderer is not { IsAlive: true, Mesh: { } mesh })
-            return false;
-        c.resumeSurfaceRenderingFrame = Math.Max(
-            c.resumeSurfaceRenderingFrame,
-            RegisteredResumeFrame(c.renderer)
-        );
-        if (mesh == c.observedRendererMesh)
-            return Time.Frame >= c.resumeSurfaceRenderingFrame;
-        c.surfaceCommand?.Reset();
-        c.surfaceValid = false;
-        c.observedRendererMesh = mesh;
-        c.resumeSurfaceRenderingFrame = Math.Max(c.resumeSurfaceRenderingFrame, Time.Frame + 1);
-        return false;
     }
 }

@@ -14,15 +14,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             AddDiagnostic(
                 "The cut contains no closed UV boundary. Using the bounded non-compute fallback when a source renderer is available."
             );
-        var record = new EffectRecord
-        {
-            handle = NextHandle(),
-            kind = EffectKind.Fluid,
-            state = RuntimeDecalState.Emitting,
-            profile = profile,
-            sourceSurfaces = cut.cutSurfaces is { } s ? [.. s] : [],
-            dismembermentSource = true,
-        };
+        var record = NewFluid(profile);
+        record.sourceSurfaces = cut.cutSurfaces is { } s ? [.. s] : [];
+        record.dismembermentSource = true;
         if (profile.detachedRoute == SurfaceFluidDetachedRoute.IndependentDetachedPiece)
         {
             if (!(gpuReady && BindIndependentFluidRecord(record, cut)))
@@ -35,17 +29,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         else
             StartFallbacks(record, cut);
-        if (record.fluids.Count > 0 || record.fallbacks.Count > 0)
-        {
-            effects.Add(record);
-            return record.handle;
-        }
-        ReleaseBindings(record, preserveRecord: false);
-        RemoveUnusedContexts();
-        AddDiagnostic(
+        return Keep(
+            record,
+            record.fluids.Count > 0 || record.fallbacks.Count > 0,
             "No compatible surface renderer or fallback origin could be resolved for the cut."
         );
-        return default;
     }
 
     public RuntimeDecalHandle StartBleedFromDecal(
@@ -95,18 +83,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             );
             return default;
         }
-        var record = new EffectRecord
-        {
-            handle = NextHandle(),
-            kind = EffectKind.Fluid,
-            state = RuntimeDecalState.Emitting,
-            profile = profile,
-            stamp = decalStamp,
-            hasFallbackOrigin = hasOrigin,
-            fallbackWorldPosition = position,
-            fallbackWorldNormal =
-                normal.LengthSquared() <= 0.000001f ? Vector3.UnitY : Vector3.Normalize(normal),
-        };
+        var record = NewFluid(profile);
+        record.stamp = decalStamp;
+        record.hasFallbackOrigin = hasOrigin;
+        record.fallbackWorldPosition = position;
+        record.fallbackWorldNormal =
+            normal.LengthSquared() <= 0.000001f ? Vector3.UnitY : Vector3.Normalize(normal);
         var bound = gpuReady && BindFluidStampRecord(record);
         if (!bound && hasOrigin)
             StartFallback(
@@ -117,19 +99,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 1,
                 avatar is not null ? avatar.Transform : Transform
             );
-        if (record.fluids.Count > 0 || record.fallbacks.Count > 0)
-        {
-            effects.Add(record);
-            return record.handle;
-        }
-        ReleaseBindings(record, preserveRecord: false);
-        RemoveUnusedContexts();
-        AddDiagnostic(
+        return Keep(
+            record,
+            record.fluids.Count > 0 || record.fallbacks.Count > 0,
             "Decal stamp '"
                 + decalStamp.Name
                 + "' did not match a generated target. On non-compute platforms, use the overload that also supplies the decal hit position and normal."
         );
-        return default;
     }
 
     public RuntimeDecalHandle AddFadeableStamp(
@@ -177,19 +153,37 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             allowSlotIdentityWithoutOverlayGroup = persistent,
         };
         BindStampRecord(record);
-        if (record.stamps.Count > 0)
-        {
-            effects.Add(record);
-            MarkContextsDirty(record);
-            return record.handle;
-        }
-        ReleaseBindings(record, preserveRecord: false);
-        RemoveUnusedContexts();
-        AddDiagnostic(
+        MarkContextsDirty(record);
+        return Keep(
+            record,
+            record.stamps.Count > 0,
             missPrefix
                 + stamp.Name
                 + "' did not match a generated slot, material property, or source texture."
         );
+    }
+
+    // A fluid starts emitting at once; what it binds to comes after.
+    private EffectRecord NewFluid(KavuSurfaceFluidProfile profile) =>
+        new()
+        {
+            handle = NextHandle(),
+            kind = EffectKind.Fluid,
+            state = RuntimeDecalState.Emitting,
+            profile = profile,
+        };
+
+    // An effect that bound to nothing is dropped with the contexts it alone opened, and the controller says why.
+    private RuntimeDecalHandle Keep(EffectRecord record, bool bound, string unbound)
+    {
+        if (bound)
+        {
+            effects.Add(record);
+            return record.handle;
+        }
+        ReleaseBindings(record, preserveRecord: false);
+        RemoveUnusedContexts();
+        AddDiagnostic(unbound);
         return default;
     }
 
@@ -248,6 +242,55 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     ? f.Current
                     : f.CurrentSpeed;
         return null;
+    }
+
+    /// <summary>The fluid state of every effect bleeding on a context, one texture an effect.</summary>
+    internal IEnumerable<RenderTarget> FluidStates(int contextIndex)
+    {
+        if (contextIndex < 0 || contextIndex >= contexts.Count)
+            yield break;
+        var context = contexts[contextIndex];
+        foreach (var e in effects)
+        foreach (var f in e.fluids)
+            if (f.context == context && f.Current is { } state)
+                yield return state;
+    }
+
+    /// <summary>The outputs of a context, in channel order, as the materials show them now.</summary>
+    internal IEnumerable<RenderTarget> Outputs(int contextIndex)
+    {
+        if (contextIndex < 0 || contextIndex >= contexts.Count)
+            yield break;
+        foreach (var o in contexts[contextIndex].outputs)
+            if (o.output is { } output)
+                yield return output;
+    }
+
+    /// <summary>
+    /// Composes a context now, for tests: as its pacing would, over what changed since its last composite, or with
+    /// <paramref name="whole"/> every output whole.
+    /// </summary>
+    internal void ComposeNow(int contextIndex, bool whole)
+    {
+        if (contextIndex < 0 || contextIndex >= contexts.Count)
+            return;
+        if (whole)
+            MarkWholeDirty(contexts[contextIndex]);
+        ComposeContext(contexts[contextIndex]);
+    }
+
+    /// <summary>How many texels each fluid on a context steps over, in the order of <see cref="FluidStates"/>.</summary>
+    internal IEnumerable<int> SteppedTexels(int contextIndex)
+    {
+        if (contextIndex < 0 || contextIndex >= contexts.Count)
+            yield break;
+        var context = contexts[contextIndex];
+        foreach (var e in effects)
+        foreach (var f in e.fluids)
+            if (f.context == context && f.Current is not null)
+                yield return f.wholeContext
+                    ? context.simulationWidth * context.simulationHeight
+                    : f.regionTexels;
     }
 
     public bool StopFlow(RuntimeDecalHandle handle)

@@ -163,24 +163,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             DestroyBleedMeshes();
             return default;
         }
-        var record = new EffectRecord
-        {
-            handle = NextHandle(),
-            kind = EffectKind.Fluid,
-            state = RuntimeDecalState.Emitting,
-            profile = profile,
-        };
+        var record = NewFluid(profile);
         foreach (var t in targets)
             BindSurfaceCutTarget(record, t);
-        if (record.fluids.Count > 0 || record.fallbacks.Count > 0)
-        {
-            effects.Add(record);
-            return record.handle;
-        }
-        ReleaseBindings(record, preserveRecord: false);
-        RemoveUnusedContexts();
-        AddDiagnostic("The surface cut could not bind fluid outputs or fallback origins.");
-        return default;
+        return Keep(
+            record,
+            record.fluids.Count > 0 || record.fallbacks.Count > 0,
+            "The surface cut could not bind fluid outputs or fallback origins."
+        );
     }
 
     void IDismembermentSurfaceEffects.PrepareForRendererMeshChange(SkinnedMeshRenderer renderer) =>
@@ -205,5 +195,86 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             effects.RemoveAt(i);
         }
         RemoveUnusedContexts();
+    }
+
+    /// <summary>One target of a surface cut: its sources along the ribbon on the GPU, or trails at their points.</summary>
+    private void BindSurfaceCutTarget(EffectRecord record, SurfaceCutAtlasTargetData? target)
+    {
+        if (target?.bleedMesh is not { } mesh)
+            return;
+        var distances = target.bleedDistances;
+        if (distances is not { Length: > 0 })
+        {
+            mesh.Destroy();
+            return;
+        }
+        var profile = record.profile!;
+        if (
+            gpuReady
+            && target.renderer is not null
+            && FindGeneratedMaterial(target.renderer, target.submesh) is { } generated
+        )
+        {
+            var context = FindContext(generated);
+            if (context is null && (context = CreateContext(generated, profile, true)) is not null)
+                contexts.Add(context);
+            if (context is not null)
+            {
+                EnsureFluidOutputs(context, profile);
+                if (
+                    context.outputs.Count > 0
+                    && CreateFluidBinding(context, profile) is { } binding
+                )
+                {
+                    // A drop narrower than a simulation texel would miss every texel centre and shed nothing, so
+                    // no source is smaller than 1.25 texels of this ribbon, in its own metres.
+                    var least =
+                        1.25f
+                        * MetresPerSimulationTexel(
+                            mesh,
+                            context.simulationWidth,
+                            context.simulationHeight
+                        );
+                    for (var i = 0; i < distances.Length; i++)
+                    {
+                        var speed =
+                            i < target.speedMultipliers.Length ? target.speedMultipliers[i] : 1;
+                        var size =
+                            i < target.sizeMultipliers.Length ? target.sizeMultipliers[i] : 1;
+                        var r = Math.Max(
+                            Math.Max(profile.emissionRadiusMeters, 0.0001f) * Math.Max(size, 0.05f),
+                            least
+                        );
+                        binding.sources.Add(
+                            new InjectionSource
+                            {
+                                mesh = mesh,
+                                ownsMesh = i == 0,
+                                speedMultiplier = Math.Max(speed, 0.05f),
+                                useRadialLimit = true,
+                                radialCenter = new Vector2(0, distances[i]),
+                                radialRadius = r,
+                                radialFeather = Math.Max(r * 0.45f, 0.0001f),
+                            }
+                        );
+                    }
+                    record.fluids.Add(binding);
+                    return;
+                }
+            }
+        }
+        mesh.Destroy();
+        var positions = target.bleedPositions ?? [];
+        var normals = target.bleedNormals ?? [];
+        var anchor = target.renderer is not null ? target.renderer.Transform : Transform;
+        for (var i = 0; i < Math.Min(positions.Length, normals.Length); i++)
+            StartFallback(
+                record,
+                positions[i],
+                normals[i],
+                i < target.speedMultipliers.Length ? target.speedMultipliers[i] : 1,
+                i < target.sizeMultipliers.Length ? target.sizeMultipliers[i] : 1,
+                anchor
+            );
     }
 }

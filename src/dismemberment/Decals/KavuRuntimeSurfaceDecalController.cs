@@ -38,6 +38,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private int injectKernel = -1;
     private int fluxKernel = -1;
     private int applyKernel = -1;
+    private int breakupKernel = -1;
+    private int routeKernel = -1;
 
     private readonly List<AtlasContext> contexts = [];
     private readonly List<EffectRecord> effects = [];
@@ -164,7 +166,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         sourceMaskMaterial = MaterialFor(SurfaceEffectShaders.SourceMask);
         surfaceCutMaterial = MaterialFor(SurfaceEffectShaders.SurfaceCutComposite);
         fallbackTrailMaterial = MaterialFor(SurfaceEffectShaders.FallbackTrail);
-        clearKernel = clearScalarKernel = injectKernel = fluxKernel = applyKernel = -1;
+        clearKernel =
+            clearScalarKernel =
+            injectKernel =
+            fluxKernel =
+            applyKernel =
+            breakupKernel =
+                -1;
         if (compositeMaterial is not null)
             _ = FullScreen;
         gpuReady =
@@ -187,6 +195,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             injectKernel = fluidCompute.FindKernel("CSInject");
             fluxKernel = fluidCompute.FindKernel("CSFlux");
             applyKernel = fluidCompute.FindKernel("CSApply");
+            breakupKernel = fluidCompute.FindKernel("CSBreakup");
+            routeKernel = fluidCompute.FindKernel("CSRoute");
             foreach (
                 var k in new[]
                 {
@@ -195,6 +205,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     injectKernel,
                     fluxKernel,
                     applyKernel,
+                    breakupKernel,
+                    routeKernel,
                 }
             )
                 if (k < 0 || !fluidCompute.IsKernelSupported(k))
@@ -248,6 +260,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 effects.RemoveAt(i);
             }
         }
+        frameStepShare = FrameStepShare(SteppingBindings());
         foreach (var context in contexts)
             UpdateContext(context, dt);
         RemoveUnusedContexts();
@@ -315,7 +328,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     break;
                 case RuntimeDecalState.Fading:
                     if (effect.stateElapsed < p.fadeDuration)
-                        MarkContextsDirty(effect);
+                        MarkFadeDirty(effect);
                     else
                         Enter(effect, RuntimeDecalState.Complete);
                     break;
@@ -328,11 +341,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private static void MarkContextsDirty(EffectRecord effect)
     {
         foreach (var f in effect.fluids)
-            f.context.compositeDirty = true;
+            MarkWholeDirty(f.context);
         foreach (var s in effect.stamps)
-            s.output.context.compositeDirty = true;
+            MarkWholeDirty(s.output.context);
         foreach (var c in effect.surfaceCuts)
-            c.output.context.compositeDirty = true;
+            MarkWholeDirty(c.output.context);
     }
 
     private void ReleaseBindings(EffectRecord effect, bool preserveRecord)
@@ -374,7 +387,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         foreach (var c in contexts)
             if (c.generated.Definition == definition)
-                c.compositeDirty = true;
+                MarkWholeDirty(c);
     }
 
     private void OnRebuildBegun(KavuAvatar _)

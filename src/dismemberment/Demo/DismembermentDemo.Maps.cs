@@ -11,8 +11,17 @@ public sealed partial class DismembermentDemo
     private const string MapBody = """
         uniform vec4 _Scale;
         uniform vec4 _Offset;
+        uniform float _Gather;
         vec4 shade() {
+            // A picture larger than its cell shows the most of the texels each pixel covers, so that a ribbon or a
+            // rivulet one texel wide stays in sight.
+            vec2 texel = 1.0 / vec2(textureSize(u_texture, 0));
+            vec2 reach = max(fwidth(v_uv) * 0.5, texel * 0.5);
             vec4 v = texture(u_texture, v_uv);
+            if (_Gather > 0.5)
+                for (int y = -2; y <= 2; y++)
+                    for (int x = -2; x <= 2; x++)
+                        v = max(v, texture(u_texture, v_uv + reach * vec2(x, y) * 0.5));
             vec3 shown = clamp(v.rgb * _Scale.rgb + _Offset.rgb, 0.0, 1.0);
             return vec4(shown, 1.0) * v_color;
         }
@@ -89,6 +98,14 @@ public sealed partial class DismembermentDemo
             };
             material.SetVector("_Scale", Maps[i].Scale);
             material.SetVector("_Offset", Maps[i].Offset);
+            material.SetFloat(
+                "_Gather",
+                Maps[i].Kind
+                    is RuntimeSurfaceDebugTexture.InjectionMask
+                        or RuntimeSurfaceDebugTexture.MobileFluidState
+                    ? 1
+                    : 0
+            );
             image.Shader = MapShader;
             image.Material = material;
             mapMaterials[i] = material;

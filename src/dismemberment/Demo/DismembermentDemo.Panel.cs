@@ -8,9 +8,18 @@ public sealed partial class DismembermentDemo
     private static readonly Color Ink = new(0.96f, 0.92f, 0.86f, 1);
     private const float ButtonHeight = 48;
     private const float Gap = 8;
+    private const float ButtonFont = 20;
+
+    // The status lines keep to a column at the left, clear of the figure at the centre and of the maps at the right:
+    // a long line wraps within it instead of running over the figure's shoulders.
+    private const float StatusWidth = 600;
 
     private Text? status;
     private Text? diagnostic;
+    private int statusLines = 1;
+
+    // The diagnostic starts under the status's last line.
+    private static float DiagnosticTop(int statusLines) => 20 + 34 * Math.Max(statusLines, 1) + 4;
 
     // Diagnostics said before the last undo are not shown again.
     private int diagnosticsShown;
@@ -23,9 +32,26 @@ public sealed partial class DismembermentDemo
         var scaler = root.Add<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.Match = 1;
-        status = Label(root.Transform, "", new Vector2(24, 20), new Vector2(1400, 34), 26);
-        diagnostic = Label(root.Transform, "", new Vector2(24, 58), new Vector2(1400, 28), 20);
+        status = Label(
+            root.Transform,
+            "",
+            new Vector2(24, 20),
+            new Vector2(StatusWidth, 3 * 34),
+            26
+        );
+        diagnostic = Label(
+            root.Transform,
+            "",
+            new Vector2(24, DiagnosticTop(1)),
+            new Vector2(StatusWidth, 4 * 26),
+            20
+        );
         diagnostic.Color = Ink with { A = 0.7f };
+        foreach (var t in new[] { status, diagnostic })
+        {
+            t.Alignment = TextAlignment.TopLeft;
+            t.Wrap = true;
+        }
 
         var bar = SceneObject.Ui("Bar", root.Transform);
         bar.Rect!.Place(
@@ -44,16 +70,22 @@ public sealed partial class DismembermentDemo
         labels.Add(("Hărți", o => o.Get<Button>()!.OnClick.Add(ToggleMaps)));
         labels.Add(("Aproape", o => o.Get<Button>()!.OnClick.Add(ToggleClose)));
         labels.Add(("Anulează", WireUndo));
-        var width = (1880 - Gap * (labels.Count + 1)) / labels.Count;
+        // The route's button reads its longest label, "Traseu: atlas comun", whole: it takes the width of one and
+        // a half of the others.
+        var route = labels.FindIndex(l => l.Label == RouteLabel());
+        var unit = (1880 - Gap * (labels.Count + 1)) / (labels.Count + 0.5f);
+        var x = Gap;
         for (var i = 0; i < labels.Count; i++)
         {
+            var width = i == route ? unit * 1.5f : unit;
             var o = SceneObject.Ui(labels[i].Label + " Button", bar.Transform);
             o.Rect!.Place(
                 new Vector2(0, 0),
                 new Vector2(0, 0),
-                new Vector2(Gap + i * (width + Gap), Gap),
+                new Vector2(x, Gap),
                 new Vector2(width, ButtonHeight)
             );
+            x += width + Gap;
             var edge = o.Add<Image>();
             edge.Color = ButtonEdge;
             var face = SceneObject.Ui("Face", o.Transform);
@@ -73,7 +105,7 @@ public sealed partial class DismembermentDemo
                 labels[i].Label,
                 Vector2.Zero,
                 new Vector2(width, ButtonHeight),
-                22
+                ButtonFont
             );
             text.Alignment = TextAlignment.Center;
             text.Rect.Place(
@@ -144,8 +176,21 @@ public sealed partial class DismembermentDemo
         return t;
     }
 
+    // The first cut would otherwise pay for the first run of the splitter and of the blood's solver, its programs'
+    // compiling included, and for the programs that first draw its caps, bone ends and drops: all run or compile
+    // once, with nothing kept, as soon as the figure is built, while the scene opens.
+    private bool warmedUp;
+
     protected override void OnUpdate()
     {
+        FitSolverToTier();
+        if (!warmedUp && IsReady && cutting is not null)
+        {
+            warmedUp = true;
+            cutting.WarmUpCut(HumanBone.LeftLowerArm);
+            decals?.WarmUpSolver(blood);
+            WarmUpCutsDrawing();
+        }
         var line = StatusText();
         if (status is not null && status.Value != line)
             status.Value = line;
@@ -153,6 +198,30 @@ public sealed partial class DismembermentDemo
             decals is { } d && d.Diagnostics.Count > diagnosticsShown ? DiagnosticText() : "";
         if (diagnostic is not null && diagnostic.Value != said)
             diagnostic.Value = said;
+        if (
+            status is not null
+            && diagnostic?.Object.Rect is { } under
+            && status.LineCount != statusLines
+        )
+        {
+            statusLines = status.LineCount;
+            under.Place(
+                new Vector2(0, 1),
+                new Vector2(0, 1),
+                new Vector2(24, -DiagnosticTop(statusLines)),
+                new Vector2(StatusWidth, 4 * 26)
+            );
+        }
         UpdateMaps();
+    }
+
+    private void WarmUpCutsDrawing()
+    {
+        if (callback is null)
+            return;
+        foreach (var end in new[] { callback.gibSource, callback.gibSplit })
+            if (end is not null)
+                RenderPipeline.Warm(end);
+        callback.bloodParticleEmitter?.Warm();
     }
 }

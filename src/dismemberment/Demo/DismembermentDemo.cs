@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>Builds and runs the demo: the room, the figure with its cutting component, the buttons and the status.</summary>
@@ -86,10 +89,41 @@ public sealed partial class DismembermentDemo : Component
 
     protected override void OnCreated()
     {
+        Tasks.Run(() => Task.Run(CompileModule), "Compiling the cutting code");
         BuildRoom();
         BuildCamera();
         BuildFigure();
         BuildPanel();
+    }
+
+    // A first cut runs a great deal of code for the first time: it is compiled on a worker while the figure builds,
+    // so that the cut's own frame doesn't wait for the compiler.
+    private static void CompileModule()
+    {
+        const BindingFlags all =
+            BindingFlags.DeclaredOnly
+            | BindingFlags.Instance
+            | BindingFlags.Static
+            | BindingFlags.Public
+            | BindingFlags.NonPublic;
+        foreach (var type in typeof(DismembermentDemo).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception)
+                {
+                    // A method the runtime won't compile ahead is compiled when first called, as without this.
+                }
+            }
+        }
     }
 
     private void BuildFigure()
@@ -102,6 +136,10 @@ public sealed partial class DismembermentDemo : Component
             new AvatarDefinition("Male", Look),
             LoadOptions.ResetDna | LoadOptions.ResetWardrobe | LoadOptions.ResetColors
         );
+        // Loading clears the colours, and a skin without one shows its untinted base, which reads chalk-white under
+        // the warm key: the figure gets a skin and a hair colour of the package's tables.
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[2]);
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[2]);
         avatar.AnimationController = Assets.Load<AnimatorController>("Characters/Idle");
         o.Add<KavuPhysicsAvatar>();
         cutting = o.Add<KavuDismemberment>();
@@ -134,15 +172,31 @@ public sealed partial class DismembermentDemo : Component
         callback.boneName = "LeftLowerArm";
         callback.bloodParticleEmitter = Assets.Load<BloodBurst>(BloodBurst.Key);
         callback.surfaceFluidProfile = blood;
-        // The solver runs over every texel of its context: on the low tier a quarter of them keeps the frame
-        // within its budget, for the cut's bleeding and the wounds' alike.
-        var bullets = ExampleDismemberCallback.SampleBulletProfile();
-        if (Quality.Level == 0)
-            blood.simulationResolutionCap = bullets.simulationResolutionCap = 256;
+        bullets = ExampleDismemberCallback.SampleBulletProfile();
+        FitSolverToTier();
         callback.bulletFluidProfile = bullets;
         cutting.DismembermentCompleted!.AddListener(r => lastCut = r);
         avatar.CharacterUpdated.AddListener(MakeBoneEnds);
         o.SetActive(true);
+    }
+
+    // The solver runs over every texel of its context: on the low tier a quarter of them keeps the frame within its
+    // budget, for the cut's bleeding and the wounds' alike. The tier is followed every frame, not read once when the
+    // scene is built: a window that opens on the demo applies the player's tier only after its first scene exists.
+    private const int LowTierSolverCap = 256;
+    private readonly int solverCap = new KavuSurfaceFluidProfile().simulationResolutionCap;
+    private KavuSurfaceFluidProfile? bullets;
+    private int solverTier = -1;
+
+    private void FitSolverToTier()
+    {
+        if (solverTier == Quality.Level)
+            return;
+        solverTier = Quality.Level;
+        var cap = solverTier == 0 ? LowTierSolverCap : solverCap;
+        blood.simulationResolutionCap = cap;
+        if (bullets is not null)
+            bullets.simulationResolutionCap = cap;
     }
 
     private void Cut(CutRow row)
@@ -175,16 +229,20 @@ public sealed partial class DismembermentDemo : Component
         PoseCamera();
     }
 
+    // Where the left forearm comes to rest, and the side its cap faces. The push along the camera's forward drives
+    // the piece's upper body, the elbow, away from the viewer, and the forearm hangs with the hand ahead of the
+    // elbow, so it lands hand first and tips over backwards: it lies elbow back, about 0.45 m behind the heels,
+    // its cap turned to the wall. The close view stands behind it and looks into the cap, down over the shoulder of
+    // the floor so that no edge of the room shows.
+    private static readonly Vector3 CloseEye = new(-0.47f, 0.23f, -0.79f);
+    private static readonly Vector3 CloseTarget = new(-0.3f, 0.05f, -0.43f);
+
     private void PoseCamera()
     {
         if (camera is null)
             return;
-        camera.Transform.Position = close
-            ? new Vector3(-0.8f, 0.5f, 0.7f)
-            : new Vector3(0, 1.05f, 2.9f);
-        camera.Transform.LookAt(
-            close ? new Vector3(-0.3f, 0.05f, -0.1f) : new Vector3(0, 0.95f, 0)
-        );
+        camera.Transform.Position = close ? CloseEye : new Vector3(0, 1.05f, 2.9f);
+        camera.Transform.LookAt(close ? CloseTarget : new Vector3(0, 0.95f, 0));
     }
 
     /// <summary>The second status line: what the surface effects last had to say.</summary>

@@ -283,8 +283,19 @@ public sealed partial class ExampleDismemberCallback
         var depth = camera.WorldToScreenPoint(pendingSurfaceCutStart.WorldPosition).Z;
         if (depth <= 0)
             return;
+        var end = camera.ScreenToWorldPoint(new Vector3(screenPosition, depth));
         line.SetPosition(0, pendingSurfaceCutStart.WorldPosition);
-        line.SetPosition(1, camera.ScreenToWorldPoint(new Vector3(screenPosition, depth)));
+        line.SetPosition(1, end);
+        // The width is metres on the figure, but a line narrower than a pixel drops out of the picture: seen from
+        // across the room the preview keeps two pixels.
+        var pixel = Vector3.Distance(
+            end,
+            camera.ScreenToWorldPoint(new Vector3(screenPosition + Vector2.UnitX, depth))
+        );
+        line.StartWidth = line.EndWidth = Math.Max(
+            Math.Max(surfaceCutPreviewWidthMeters, 0.0005f),
+            2 * pixel
+        );
     }
 
     private void ShowSurfaceCutPreview(Vector3 start)

@@ -9,6 +9,9 @@ public sealed class BloodBurst
     public const string Key = "Dismember/BloodBurst";
     public const string DropletKey = "Dismember/droplet";
 
+    /// <summary>The drops' shader: the sprite's body in the particle's colour, its highlight in the light's own.</summary>
+    public const string DropletShader = "Dismember/Droplet";
+
     public int Count { get; init; } = 40;
     public float Seconds { get; init; } = 0.4f;
     public float ConeDegrees { get; init; } = 35;
@@ -35,10 +38,8 @@ public sealed class BloodBurst
             [(0f, Color.White), (1f, new Color(0.45f, 0.45f, 0.45f))],
             [new(0, 1), new(0.8f, 1), new(1, 0)]
         );
-        if (o.Get<MeshRenderer>() is { } renderer && Assets.Load<Texture>(DropletKey) is { } drop)
+        if (o.Get<MeshRenderer>() is { } renderer && DropMaterial() is { } material)
         {
-            var material = new Material(Particles.AlphaMaterial) { Hidden = true };
-            material.SetTexture("_MainTex", drop);
             renderer.Material = material;
             o.Add<OwnedMaterial>().Material = material;
         }
@@ -49,6 +50,45 @@ public sealed class BloodBurst
                 SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY
             );
         return o;
+    }
+
+    // The drops' own material, the sprite in it; none without the sprite, when the particles keep their own.
+    private static Material? DropMaterial()
+    {
+        if (Assets.Load<Texture>(DropletKey) is not { } drop)
+            return null;
+        var material = Shaders.Exists(DropletShader)
+            ? new Material(DropletShader, "Blood burst drops") { Hidden = true }
+            : new Material(Particles.AlphaMaterial) { Hidden = true };
+        material.SetTexture("_MainTex", drop);
+        return material;
+    }
+
+    /// <summary>
+    /// Compiles the programs that draw the drops, on a throwaway quad laid out as the particles lay theirs out, so
+    /// that the frame of the first burst compiles nothing. Nothing of it is left.
+    /// </summary>
+    public void Warm()
+    {
+        var o = new SceneObject("Blood burst warm-up");
+        o.SetActive(false);
+        var quad = new Mesh("Blood burst warm-up")
+        {
+            Hidden = true,
+            Positions = [Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero],
+            Colors = [Color, Color, Color, Color],
+        };
+        quad.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+        quad.SetUvs(1, [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)]);
+        quad.SetIndices([0, 1, 2, 0, 2, 3], 0);
+        o.Add<MeshHolder>().Mesh = quad;
+        var renderer = o.Add<MeshRenderer>();
+        var material = DropMaterial();
+        renderer.Material = material ?? Particles.AlphaMaterial;
+        RenderPipeline.Warm(renderer);
+        o.DestroyNow();
+        quad.Destroy();
+        material?.Destroy();
     }
 
     /// <summary>Lets the drops out over the burst's time, each in the cone.</summary>
@@ -102,6 +142,30 @@ public sealed class BloodBurst
         }
     }
 
+    /// <summary>Registers <see cref="DropletShader"/>; registering again replaces it.</summary>
+    public static void RegisterShader() =>
+        Shaders.Register(DropletShader, Particles.SpriteShader(DropletFragment, (1, 10)));
+
+    // A drop a few pixels across reads as a drop, not a dark speck, only by its glint: the sprite's green is the
+    // highlight, added white over the tinted body and fading with the drop.
+    private const string DropletFragment = """
+        in vec3 v_position;
+        in vec2 v_uv;
+        in vec4 v_color;
+        out vec4 o_color;
+        uniform sampler2D _MainTex;
+
+        void main()
+        {
+            vec4 t = texture(_MainTex, v_uv);
+            float a = t.a * v_color.a;
+            if (a <= 0.002)
+                discard;
+            vec3 c = engine_linear(v_color.rgb) * t.r + vec3(0.85, 0.8, 0.75) * t.g;
+            o_color = engine_output(c * a, a, v_position);
+        }
+        """;
+
     /// <summary>Destroys the burst's own material with it.</summary>
     private sealed class OwnedMaterial : Component
     {
@@ -126,6 +190,7 @@ public static class SurfaceEffectArt
         );
         Assets.Provide(SurfaceCut, KavuSurfaceCutProfile.SurfaceCut);
         Assets.Provide(BloodBurst.Key, () => new BloodBurst());
+        BloodBurst.RegisterShader();
     }
 
     // Its channels are the body's, so each output finds the film's texture for its own property.

@@ -12,8 +12,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public RenderTarget? speedA;
         public RenderTarget? speedB;
         public RenderTarget? flux;
+
+        // The breakup noise of every texel: it depends on the profile's seed, octaves and scale alone, so it is
+        // made once and again only when those change, not twice a texel every step.
+        public RenderTarget? breakup;
+        public (int Seed, int Octaves, float ScalePixels) breakupKey;
+        public bool breakupValid;
         public bool currentIsA = true;
         public float simulationAccumulator;
+
+        // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
+        // last looked at, and the sources it knew then.
+        public bool[]? regionTiles;
+        public readonly List<PixelRect> regionRuns = [];
+        public readonly List<PixelRect> regionSeeds = [];
+        public int regionTexels;
+        public int stepsSinceScan;
+        public int scannedSources;
+        public bool wholeContext;
         public readonly MaterialOverrides block = new();
 
         public RenderTarget? Current => currentIsA ? stateA : stateB;
@@ -41,6 +57,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
         // The values this source draws with, set again before each draw; kept so that a step makes no garbage.
         public readonly MaterialOverrides block = new();
+
+        // The rectangles of texels it injects into, found when the steps' region first needs them, or given by
+        // whoever built the mesh before it went to the GPU without its positions.
+        public List<PixelRect>? texelRects;
     }
 
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
@@ -51,19 +71,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private FluidBinding? CreateFluidBinding(AtlasContext context, KavuSurfaceFluidProfile profile)
     {
-        var binding = new FluidBinding { context = context };
+        var binding = new FluidBinding { context = context, wholeContext = StepWholeContext };
         try
         {
-            EnsureSimulationResources(context);
+            EnsureSimulationResources(context, profile);
             binding.stateA = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State A");
             binding.stateB = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State B");
             binding.speedA = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed A");
             binding.speedB = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed B");
             binding.flux = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid Flux");
+            binding.breakup = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Breakup");
             var w = context.simulationWidth;
             var h = context.simulationHeight;
             fluidCompute!.SetInts("_Dimensions", w, h);
-            foreach (var t in new[] { binding.stateA, binding.stateB })
+            // The flux too: the steps read it a texel beyond their region, where it must say that nothing is sent.
+            foreach (var t in new[] { binding.stateA, binding.stateB, binding.flux })
             {
                 fluidCompute.SetTexture(clearKernel, "_StateMutable", t);
                 fluidCompute.DispatchTexels(clearKernel, w, h);
@@ -85,6 +107,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private static void ReleaseFluidBinding(FluidBinding binding)
     {
+        // Its film leaves the outputs wherever it lay, at the context's next composite.
+        binding.context.compositeWhole = true;
         foreach (var s in binding.sources)
             if (s.ownsMesh)
                 s.mesh?.Destroy();
@@ -97,10 +121,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.speedA,
                 binding.speedB,
                 binding.flux,
+                binding.breakup,
             }
         )
             t?.Destroy();
         binding.stateA = binding.stateB = binding.speedA = binding.speedB = binding.flux = null;
+        binding.breakup = null;
+        binding.breakupValid = false;
     }
 
     private void UpdateContext(AtlasContext context, float delta)
@@ -144,6 +171,36 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
+    /// <summary>
+    /// The steps a frame gives all its bleeding bindings together. Each binding's profile allows it a few substeps to
+    /// catch up after a slow frame, but several wounds bleeding at once, each catching up, make the next frame slower
+    /// still, until every frame is a fraction of a second: past this many the bindings share them, a step at least
+    /// each, and drop the time they could not step (the blood runs slower for a moment, the frame stays smooth).
+    /// </summary>
+    internal const int FrameSteps = 4;
+
+    private int frameStepShare = FrameSteps;
+
+    /// <summary>How many steps each of <paramref name="bindings"/> bleeding bindings may take this frame.</summary>
+    internal static int FrameStepShare(int bindings) =>
+        Math.Max(FrameSteps / Math.Max(bindings, 1), 1);
+
+    private int SteppingBindings()
+    {
+        var n = 0;
+        foreach (var e in effects)
+            if (
+                e.state
+                is not (
+                    RuntimeDecalState.Holding
+                    or RuntimeDecalState.Fading
+                    or RuntimeDecalState.Complete
+                )
+            )
+                n += e.fluids.Count;
+        return n;
+    }
+
     private void SimulateBinding(
         EffectRecord effect,
         FluidBinding binding,
@@ -162,7 +219,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         binding.simulationAccumulator += delta * rateMultiplier;
         var steps = 0;
-        var maximum = Math.Max(profile.maximumSubsteps, 1);
+        var maximum = Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1);
         while (binding.simulationAccumulator >= step && steps < maximum)
         {
             var context = binding.context;
@@ -172,14 +229,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 if (!context.surfaceValid)
                     return;
             }
+            var region = StepRegion(binding);
             if (effect.state == RuntimeDecalState.Emitting && !effect.stopRequested)
             {
                 RenderInjection(binding);
-                DispatchInjection(binding, profile, step);
+                DispatchInjection(binding, profile, step, region);
             }
-            DispatchFlow(binding, profile, step);
+            DispatchFlow(binding, profile, step, region);
             binding.simulationAccumulator -= step;
-            context.compositeDirty = true;
+            MarkFilmDirty(context, region);
             steps++;
             StepsTaken++;
         }
@@ -210,7 +268,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             submesh = -1;
         list.DrawRenderer(renderer, surfaceFieldMaterial, submesh);
         list.Execute();
-        context.surfaceValid = true;
+        context.surfaceValid = DispatchRoutes(context);
+    }
+
+    // The routes follow the flow just drawn: every step of every effect on the context reads them.
+    private bool DispatchRoutes(AtlasContext context)
+    {
+        var c = fluidCompute!;
+        c.SetInts("_Dimensions", context.simulationWidth, context.simulationHeight);
+        c.SetTexture(routeKernel, "_SurfaceFlow", context.surfaceFlow);
+        c.SetTexture(routeKernel, "_SeamLinks", context.seamLinks);
+        c.SetTexture(routeKernel, "_RouteWrite", context.route);
+        return c.DispatchTexels(routeKernel, context.simulationWidth, context.simulationHeight);
     }
 
     private readonly CommandList injectionCommands = new("Kavu Fluid Injection");
@@ -260,15 +329,57 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetFloat("_MobileLifetime", p.mobileLifetime);
         c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
         c.SetFloat("_BreakupStrength", p.breakupStrength);
-        c.SetFloat(
-            "_BreakupScalePixels",
-            Math.Max(p.breakupScaleMeters * Math.Max(w, h) * 0.5f, 1f)
-        );
+        c.SetFloat("_BreakupScalePixels", BreakupScalePixels(context, p));
         c.SetInt("_BreakupOctaves", p.breakupOctaves);
         c.SetInt("_BreakupSeed", p.breakupSeed);
     }
 
-    private void DispatchInjection(FluidBinding b, KavuSurfaceFluidProfile p, float step)
+    private static float BreakupScalePixels(AtlasContext context, KavuSurfaceFluidProfile p) =>
+        Math.Max(
+            p.breakupScaleMeters
+                * Math.Max(context.simulationWidth, context.simulationHeight)
+                * 0.5f,
+            1f
+        );
+
+    /// <summary>Makes the binding's breakup noise when it has none or the profile's noise settings changed.</summary>
+    private void EnsureBreakup(FluidBinding b, KavuSurfaceFluidProfile p)
+    {
+        var key = (p.breakupSeed, p.breakupOctaves, BreakupScalePixels(b.context, p));
+        if (b.breakupValid && b.breakupKey == key)
+            return;
+        var c = fluidCompute!;
+        c.SetTexture(breakupKernel, "_BreakupWrite", b.breakup);
+        b.breakupValid = c.DispatchTexels(
+            breakupKernel,
+            b.context.simulationWidth,
+            b.context.simulationHeight
+        );
+        b.breakupKey = key;
+    }
+
+    private void DispatchInRegion(int kernel, List<PixelRect> region)
+    {
+        var c = fluidCompute!;
+        foreach (var r in region)
+        {
+            c.SetInts("_Origin", r.X, r.Y);
+            c.SetInts("_RegionEnd", r.X + r.Width, r.Y + r.Height);
+            c.Dispatch(
+                kernel,
+                ComputePrograms.GroupsFor(r.Width),
+                ComputePrograms.GroupsFor(r.Height),
+                1
+            );
+        }
+    }
+
+    private void DispatchInjection(
+        FluidBinding b,
+        KavuSurfaceFluidProfile p,
+        float step,
+        List<PixelRect> region
+    )
     {
         var c = fluidCompute!;
         var context = b.context;
@@ -281,29 +392,37 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetTexture(k, "_SpeedWrite", b.NextSpeed);
         c.SetTexture(k, "_SurfaceFlow", context.surfaceFlow);
         c.SetTexture(k, "_Injection", context.injection);
-        c.DispatchTexels(k, context.simulationWidth, context.simulationHeight);
+        DispatchInRegion(k, region);
         b.Swap();
     }
 
-    private void DispatchFlow(FluidBinding b, KavuSurfaceFluidProfile p, float step)
+    private void DispatchFlow(
+        FluidBinding b,
+        KavuSurfaceFluidProfile p,
+        float step,
+        List<PixelRect> region
+    )
     {
         var c = fluidCompute!;
         var context = b.context;
         SetCommonCompute(context, p, step);
-        c.SetTexture(fluxKernel, "_StateRead", b.Current);
-        c.SetTexture(fluxKernel, "_SpeedRead", b.CurrentSpeed);
-        c.SetTexture(fluxKernel, "_Flux", b.flux);
-        c.SetTexture(fluxKernel, "_SurfaceFlow", context.surfaceFlow);
-        c.SetTexture(fluxKernel, "_SeamLinks", context.seamLinks);
-        c.DispatchTexels(fluxKernel, context.simulationWidth, context.simulationHeight);
-        c.SetTexture(applyKernel, "_StateRead", b.Current);
+        EnsureBreakup(b, p);
+        // Both kernels read the same state, flux, surface, links, noise and routes; the apply step writes the next
+        // state from them.
+        foreach (var k in (ReadOnlySpan<int>)[fluxKernel, applyKernel])
+        {
+            c.SetTexture(k, "_StateRead", b.Current);
+            c.SetTexture(k, "_SpeedRead", b.CurrentSpeed);
+            c.SetTexture(k, "_Flux", b.flux);
+            c.SetTexture(k, "_SurfaceFlow", context.surfaceFlow);
+            c.SetTexture(k, "_SeamLinks", context.seamLinks);
+            c.SetTexture(k, "_Breakup", b.breakup);
+            c.SetTexture(k, "_Route", context.route);
+        }
+        DispatchInRegion(fluxKernel, region);
         c.SetTexture(applyKernel, "_StateWrite", b.Next);
-        c.SetTexture(applyKernel, "_SpeedRead", b.CurrentSpeed);
         c.SetTexture(applyKernel, "_SpeedWrite", b.NextSpeed);
-        c.SetTexture(applyKernel, "_Flux", b.flux);
-        c.SetTexture(applyKernel, "_SurfaceFlow", context.surfaceFlow);
-        c.SetTexture(applyKernel, "_SeamLinks", context.seamLinks);
-        c.DispatchTexels(applyKernel, context.simulationWidth, context.simulationHeight);
+        DispatchInRegion(applyKernel, region);
         b.Swap();
     }
 }

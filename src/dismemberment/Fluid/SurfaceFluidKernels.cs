@@ -6,8 +6,9 @@ namespace Kavu.Dismemberment;
 /// (m/s). The surface flow texel holds the downhill direction in texels, the steepness (the length of gravity less its
 /// part along the posed normal) and the metres one texel spans; a texel the mesh doesn't cover has 0 there.
 /// Flux sends mobile film to the texel the flow points at, a share of it sideways, broken into rivulets by fractal
-/// value noise, and across UV seams through the seam links; apply gathers it, deposits a part of what moved by the
-/// distance it moved, evaporates it and stops what outlived its lifetime or its travel.
+/// value noise, and across UV seams through the seam links; film held by an edge slides along it downhill. Apply
+/// gathers it, deposits a part of what moved by the distance it moved, evaporates it and stops what outlived its
+/// lifetime or its travel.
 /// </summary>
 internal static class SurfaceFluidKernels
 {
@@ -18,10 +19,17 @@ internal static class SurfaceFluidKernels
         "CSInject",
         "CSFlux",
         "CSApply",
+        "CSBreakup",
+        "CSRoute",
     ];
 
     public const string Glsl = """
         uniform ivec2 _Dimensions;
+        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        // The steps run over the region where film is or may arrive: its first texel and the one past its last.
+        uniform ivec2 _Origin;
+        uniform ivec2 _RegionEnd;
+        #endif
         uniform float _DeltaTime;
         uniform float _FallSpeed;
         uniform float _Viscosity;
@@ -43,6 +51,8 @@ internal static class SurfaceFluidKernels
         uniform image2D _StateMutable;
         #elif defined(KERNEL_CSClearScalar)
         uniform image2D _ScalarMutable;
+        #elif defined(KERNEL_CSBreakup)
+        uniform image2D _BreakupWrite;
         #else
         uniform sampler2D _StateRead;
         uniform sampler2D _SpeedRead;
@@ -61,16 +71,23 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSApply)
         uniform sampler2D _Flux;
         #endif
-        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        #if defined(KERNEL_CSRoute)
+        uniform image2D _RouteWrite;
+        #endif
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply) || defined(KERNEL_CSRoute)
         uniform sampler2D _SeamLinks;
+        #endif
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        // Where film leaving each texel goes, made by CSRoute whenever the surface flow is drawn anew.
+        uniform sampler2D _Route;
+        // The breakup noise of every texel, made once by CSBreakup for the profile's seed, octaves and scale.
+        uniform sampler2D _Breakup;
+        float breakupAt(ivec2 p) { return texelFetch(_Breakup, p, 0).r; }
         #endif
 
         bool inside(ivec2 p) { return p.x >= 0 && p.y >= 0 && p.x < _Dimensions.x && p.y < _Dimensions.y; }
 
-        #if !defined(KERNEL_CSClear) && !defined(KERNEL_CSClearScalar)
-        vec4 flowAt(ivec2 p) { return inside(p) ? texelFetch(_SurfaceFlow, p, 0) : vec4(0.0); }
-        bool covered(ivec2 p) { return inside(p) && texelFetch(_SurfaceFlow, p, 0).w > 0.0; }
-
+        #if defined(KERNEL_CSBreakup)
         uint hash(uvec3 v)
         {
             uint h = v.x * 0x8da6b343u ^ v.y * 0xd8163841u ^ v.z * 0xcb1ab31fu;
@@ -108,12 +125,24 @@ internal static class SurfaceFluidKernels
             return sum / weight;
         }
 
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            imageStore(_BreakupWrite, p, vec4(breakup(p), 0.0, 0.0, 0.0));
+        }
+        #endif
+
+        #if !defined(KERNEL_CSClear) && !defined(KERNEL_CSClearScalar) && !defined(KERNEL_CSBreakup)
+        vec4 flowAt(ivec2 p) { return inside(p) ? texelFetch(_SurfaceFlow, p, 0) : vec4(0.0); }
+        bool covered(ivec2 p) { return inside(p) && texelFetch(_SurfaceFlow, p, 0).w > 0.0; }
+
         ivec2 stepOf(vec2 d) { return ivec2(round(d)); }
         vec2 turnLeft(vec2 d) { return vec2(-d.y, d.x); }
 
         // Where film leaving p goes: forward, left and right neighbours, each kept home (-1) when it has no surface.
         // Forward off the island follows the seam link, if p has one.
-        void targets(ivec2 p, vec4 flow, out ivec2 forward, out ivec2 left, out ivec2 right)
+        void findTargets(ivec2 p, vec4 flow, out ivec2 forward, out ivec2 left, out ivec2 right)
         {
             vec2 d = flow.xy;
             forward = p + stepOf(d);
@@ -122,7 +151,7 @@ internal static class SurfaceFluidKernels
             if (!covered(forward))
             {
                 forward = ivec2(-1);
-        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        #if defined(KERNEL_CSRoute)
                 vec4 link = texelFetch(_SeamLinks, p, 0);
                 if (link.a > 0.5)
                 {
@@ -134,6 +163,38 @@ internal static class SurfaceFluidKernels
             }
             if (!covered(left)) left = ivec2(-1);
             if (!covered(right)) right = ivec2(-1);
+        }
+
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        // A neighbour's offset as one number, 0 to 8, and back; -1 is home.
+        ivec2 neighbour(ivec2 p, float code)
+        {
+            if (code < 0.0) return ivec2(-1);
+            int c = int(code);
+            return p + ivec2(c % 3 - 1, c / 3 - 1);
+        }
+
+        // The targets of p as CSRoute found them from the flow and the seam links.
+        void targets(ivec2 p, vec4 flow, out ivec2 forward, out ivec2 left, out ivec2 right)
+        {
+            vec4 route = texelFetch(_Route, p, 0);
+            forward = ivec2(route.xy);
+            left = neighbour(p, route.z);
+            right = neighbour(p, route.w);
+        }
+        #endif
+        #endif
+
+        #if defined(KERNEL_CSRoute)
+        float code(ivec2 p, ivec2 q) { return q.x < 0 ? -1.0 : float((q.x - p.x + 1) + 3 * (q.y - p.y + 1)); }
+
+        void main()
+        {
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
+            if (!inside(p)) return;
+            ivec2 f, l, r;
+            findTargets(p, texelFetch(_SurfaceFlow, p, 0), f, l, r);
+            imageStore(_RouteWrite, p, vec4(vec2(f), code(p, l), code(p, r)));
         }
         #endif
 
@@ -158,8 +219,8 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSInject)
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
-            if (!inside(p)) return;
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
+            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 inj = texelFetch(_Injection, p, 0);
@@ -181,7 +242,7 @@ internal static class SurfaceFluidKernels
         }
         #endif
 
-        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        #if defined(KERNEL_CSFlux)
         // The shares film at p sends this step (forward, left, right), as fractions of its mobile film.
         vec3 shares(ivec2 p, vec4 s, float v, vec4 flow)
         {
@@ -192,18 +253,40 @@ internal static class SurfaceFluidKernels
             float grip = (1.0 - 0.5 * clamp(_Adhesion, 0.0, 1.0) * (1.0 - steep)) * (1.0 - 0.5 * clamp(_Viscosity, 0.0, 1.0));
             float moved = v * steep * hold * grip * _DeltaTime;
             float fraction = clamp(moved / max(flow.w, 1e-6), 0.0, 1.0);
-            float n = breakup(p);
-            // Rivulets: film runs where the noise is high and clings where it is low.
-            fraction *= clamp(mix(1.0, smoothstep(0.25, 0.75, n) * 2.0, _BreakupStrength), 0.0, 1.0);
+            float strength = clamp(_BreakupStrength, 0.0, 1.0);
+            float n = breakupAt(p);
+            // Film runs where the noise is high and clings where it is low, about the mean speed.
+            fraction = clamp(fraction * mix(1.0, 2.0 * smoothstep(0.2, 0.8, n), strength), 0.0, 1.0);
             ivec2 f, l, r;
             targets(p, flow, f, l, r);
-            float spread = clamp(_Spread, 0.0, 1.0);
-            float nl = l.x >= 0 ? breakup(l) : 0.0;
-            float nr = r.x >= 0 ? breakup(r) : 0.0;
-            float sides = nl + nr;
-            float toLeft = sides > 0.0 ? spread * nl / sides : 0.0;
-            float toRight = sides > 0.0 ? spread * nr / sides : 0.0;
-            float forward = f.x >= 0 ? 1.0 - spread : 0.0;
+            // A front wets dry surface and is held there, so the film behind catches up and the front thickens.
+            if (f.x >= 0)
+            {
+                float ahead = texelFetch(_StateRead, f, 0).x;
+                float wet = ahead / (ahead + max(s.x, _MinimumThickness));
+                fraction *= mix(1.0 - min(2.0 * clamp(_Adhesion, 0.0, 1.0), 0.9), 1.0, smoothstep(0.05, 0.5, wet));
+            }
+            // Sideways: the even spread, and a pull towards the side where the noise is higher, which gathers a
+            // sheet into rivulets along its ridges and splits a wide one where a ridge falls away.
+            float nl = l.x >= 0 ? breakupAt(l) : n;
+            float nr = r.x >= 0 ? breakupAt(r) : n;
+            float steer = strength * clamp((nl - nr) * 6.0, -1.0, 1.0);
+            float spread = clamp(_Spread, 0.0, 1.0) * 0.5;
+            float toLeft = l.x >= 0 ? min(spread + max(steer, 0.0), 0.5) : 0.0;
+            float toRight = r.x >= 0 ? min(spread + max(-steer, 0.0), 0.5) : 0.0;
+            float forward = f.x >= 0 ? 1.0 - toLeft - toRight : 0.0;
+            if (f.x < 0)
+            {
+                // Held by an edge ahead (a cut's rim, an island's border without a link), film still slides along
+                // it by the part of the flow that runs beside the edge, towards the side that is downhill only.
+                vec2 side = vec2(stepOf(turnLeft(flow.xy)));
+                float along = dot(flow.xy, side) / max(length(side), 1e-6);
+                float room = 1.0 - toLeft - toRight;
+                if (along > 0.0 && l.x >= 0)
+                    toLeft += room * along;
+                else if (along < 0.0 && r.x >= 0)
+                    toRight += room * -along;
+            }
             return fraction * vec3(forward, toLeft, toRight);
         }
         #endif
@@ -211,8 +294,8 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSFlux)
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
-            if (!inside(p)) return;
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
+            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);
@@ -224,11 +307,14 @@ internal static class SurfaceFluidKernels
         void receive(ivec2 from, ivec2 me, inout float amount, inout float speed, inout float travel, inout float age)
         {
             if (!inside(from)) return;
+            // Most texels send nothing (no film, or no surface): their flux alone says so, before their routes and
+            // state are read.
+            vec4 out4 = texelFetch(_Flux, from, 0);
+            if (out4.x + out4.y + out4.z <= 0.0) return;
             vec4 flow = flowAt(from);
             if (flow.w <= 0.0) return;
             ivec2 f, l, r;
             targets(from, flow, f, l, r);
-            vec4 out4 = texelFetch(_Flux, from, 0);
             float got = 0.0;
             if (f == me) got += out4.x;
             if (l == me) got += out4.y;
@@ -243,8 +329,8 @@ internal static class SurfaceFluidKernels
 
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy);
-            if (!inside(p)) return;
+            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
+            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);
@@ -254,7 +340,9 @@ internal static class SurfaceFluidKernels
                 imageStore(_SpeedWrite, p, vec4(v, 0.0, 0.0, 0.0));
                 return;
             }
-            vec3 sent = s.x * shares(p, s, v, flow);
+            // What this texel sends is what the flux step stored for it, so the film leaving it is exactly the film
+            // its neighbours receive.
+            vec3 sent = texelFetch(_Flux, p, 0).xyz;
             float kept = max(s.x - (sent.x + sent.y + sent.z), 0.0);
             float amount = kept, speed = kept * v, travel = kept * s.z, age = kept * s.w;
             for (int dy = -1; dy <= 1; dy++)

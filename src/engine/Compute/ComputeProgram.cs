@@ -44,6 +44,9 @@ public sealed partial class ComputeProgram
 
     public string Name { get; }
 
+    /// <summary>How many variants (a kernel for one set of image formats) have been compiled, or failed to.</summary>
+    public int CompiledVariantCount => variants.Count;
+
     public IReadOnlyList<string> Kernels { get; }
 
     public bool HasKernel(string kernel) => kernelIndex.ContainsKey(kernel);
@@ -122,6 +125,20 @@ public sealed partial class ComputeProgram
         }
         saved.Restore();
         return ok;
+    }
+
+    /// <summary>
+    /// Compiles, now, the variant a dispatch of the kernel would use with the values bound at this moment (the
+    /// formats of its images), so that the first real dispatch doesn't pay for it. True when it compiled.
+    /// </summary>
+    public bool Prepare(int kernel)
+    {
+        if (kernel < 0 || kernel >= Kernels.Count)
+            throw new ArgumentOutOfRangeException(
+                nameof(kernel),
+                $"The compute program '{Name}' has no kernel {kernel}."
+            );
+        return Gpu.SupportsCompute && VariantFor(kernel) is not null;
     }
 
     /// <summary>Runs the kernel with one thread a texel over a <paramref name="width"/> × <paramref name="height"/> area.</summary>

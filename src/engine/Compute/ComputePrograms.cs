@@ -30,6 +30,9 @@ public static class ComputePrograms
     /// <summary>The program registered under <paramref name="name"/>, or none.</summary>
     public static ComputeProgram? Find(string name) => programs.GetValueOrDefault(name);
 
+    /// <summary>Every registered program.</summary>
+    public static IEnumerable<ComputeProgram> Registered => programs.Values;
+
     /// <summary>How many dispatches have run, for counters that callers keep.</summary>
     public static long Dispatches { get; internal set; }
 

@@ -17,7 +17,7 @@ public static class Frame
 {
     private static readonly List<Action>[] hooks =
     [
-        .. Enumerable.Range(0, 7).Select(_ => new List<Action>()),
+        .. Enum.GetValues<FrameStage>().Select(_ => new List<Action>()),
     ];
     private static readonly SystemClock stopwatch = new();
 
@@ -93,6 +93,8 @@ public static class Frame
         DrawCalls = 0;
         if (!SkipDrawing)
             RunHooks(FrameStage.Draw);
+        else
+            RunHooks(FrameStage.DrawSkipped);
         var drawEnd = stopwatch.Seconds;
         Lifecycle.RunDestroys();
         Prefs.Tick();

@@ -21,6 +21,12 @@ public enum FrameStage
     /// <summary>Cameras and canvases draw.</summary>
     Draw,
 
+    /// <summary>
+    /// In place of <see cref="Draw"/> in a frame whose drawing is skipped: what must still know what the cameras see
+    /// (without drawing it) does so here.
+    /// </summary>
+    DrawSkipped,
+
     /// <summary>After deferred destroys: the frame's last word, such as audio bookkeeping.</summary>
     End,
 }

@@ -62,7 +62,7 @@ internal sealed partial class MeshSimplifier
                 b = v;
             else
                 c = v;
-            var weights = Barycentric(p, positions[a], positions[b], positions[c]);
+            var weights = TriangleWeights.OnPlane(p, positions[a], positions[b], positions[c]);
             var inside = MathF.Min(weights.X, MathF.Min(weights.Y, weights.Z));
             if (inside <= closest)
                 continue;
@@ -77,25 +77,6 @@ internal sealed partial class MeshSimplifier
         }
         var slide = inTexture > 1e-12 ? Vector2.Distance(at, own) * (across / inTexture) : 0;
         return (slide, away);
-    }
-
-    /// <summary>The weights of <paramref name="a"/>, <paramref name="b"/> and <paramref name="c"/> at the point of their plane nearest <paramref name="p"/>.</summary>
-    private static Vector3 Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a;
-        var ac = c - a;
-        var ap = p - a;
-        float d00 = Vector3.Dot(ab, ab),
-            d01 = Vector3.Dot(ab, ac),
-            d11 = Vector3.Dot(ac, ac),
-            d20 = Vector3.Dot(ap, ab),
-            d21 = Vector3.Dot(ap, ac);
-        var denominator = d00 * d11 - d01 * d01;
-        if (MathF.Abs(denominator) < 1e-30f)
-            return new Vector3(1, 0, 0);
-        var y = (d11 * d20 - d01 * d21) / denominator;
-        var z = (d00 * d21 - d01 * d20) / denominator;
-        return new Vector3(1 - y - z, y, z);
     }
 
     /// <summary>Half the summed difference of two vertices' bone weights: 0 when they follow the same bones alike, 1 when none alike.</summary>

@@ -52,6 +52,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         GpuState?.Dispose();
         GpuState = null;
+        CommandList.ForgetPose(this);
     }
 
     /// <summary>Whether any of <paramref name="m"/>'s shapes has a weight here.</summary>

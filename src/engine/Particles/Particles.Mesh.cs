@@ -104,28 +104,45 @@ public sealed partial class Particles
     private static void Register(string name, (int, int) blend) =>
         Shaders.Register(
             name,
-            new ShaderSource
-            {
-                Passes =
-                [
-                    new ShaderPass
-                    {
-                        Vertex = Vertex,
-                        Fragment = Fragment,
-                        Blend = blend,
-                        DepthWrite = false,
-                        Cull = CullMode.Off,
-                    },
-                ],
-                Properties =
-                [
-                    new("_MainTex", ShaderPropertyKind.Texture),
-                    new("_BaseColor", ShaderPropertyKind.Color, Vector4.One, Alias: "_TintColor"),
-                ],
-                RenderQueue = 3100,
-                Lit = false,
-            }
+            SpriteShader(
+                Fragment,
+                blend,
+                new ShaderProperty(
+                    "_BaseColor",
+                    ShaderPropertyKind.Color,
+                    Vector4.One,
+                    Alias: "_TintColor"
+                )
+            )
         );
+
+    /// <summary>
+    /// A shader for particles of one's own: <see cref="Vertex"/> and <paramref name="fragment"/>, which reads its
+    /// sprite from "_MainTex", blended by <paramref name="blend"/> ((1, 1) adds, (1, 10) lays over by alpha), both
+    /// sides drawn, no depth written, unlit, after the opaque queue; <paramref name="properties"/> come after the sprite.
+    /// </summary>
+    public static ShaderSource SpriteShader(
+        string fragment,
+        (int, int) blend,
+        params ShaderProperty[] properties
+    ) =>
+        new()
+        {
+            Passes =
+            [
+                new ShaderPass
+                {
+                    Vertex = Vertex,
+                    Fragment = fragment,
+                    Blend = blend,
+                    DepthWrite = false,
+                    Cull = CullMode.Off,
+                },
+            ],
+            Properties = [new("_MainTex", ShaderPropertyKind.Texture), .. properties],
+            RenderQueue = 3100,
+            Lit = false,
+        };
 
     private static Texture Glow()
     {

@@ -255,33 +255,60 @@ internal static partial class Collision
         Span<ContactPoint> into
     )
     {
-        var pa = a.A;
-        var pb = b.A;
-        for (var k = 0; k < 3; k++)
+        // Each box meets the other along its edge farthest along the normal: on every axis but the edge's own, the
+        // side that axis leans towards the other box.
+        // An axis lying across the normal leans neither way: the box then meets with the whole face between two
+        // edges, and taking the sign of a dot product near zero would jump from one of them to the other as the box
+        // turned a hair, so that a hand lying across a step's edge rocked from edge to edge every step and never
+        // came to rest. Such a face holds along both its edges.
+        var count = 0;
+        for (var choice = 0; choice < 16 && count < into.Length; choice++)
         {
-            if (k != i)
-                pa += ax[k] * (a.Half[k] * MathF.Sign(Vector3.Dot(ax[k], n)));
-            if (k != j)
-                pb -= bx[k] * (b.Half[k] * MathF.Sign(Vector3.Dot(bx[k], n)));
+            var pa = a.A;
+            var pb = b.A;
+            var bit = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                if (k != i)
+                    pa += ax[k] * (a.Half[k] * EdgeSide(Vector3.Dot(ax[k], n), choice, ref bit));
+                if (k != j)
+                    pb -= bx[k] * (b.Half[k] * EdgeSide(Vector3.Dot(bx[k], n), choice, ref bit));
+            }
+            if (choice >> bit != 0)
+                continue;
+            Segments.Closest(
+                pa - ax[i] * a.Half[i],
+                pa + ax[i] * a.Half[i],
+                pb - bx[j] * b.Half[j],
+                pb + bx[j] * b.Half[j],
+                out var ca,
+                out var cb
+            );
+            var s = Vector3.Dot(cb - ca, n);
+            if (s > margin)
+                continue;
+            into[count++] = new ContactPoint
+            {
+                PointA = ca,
+                PointB = cb,
+                Normal = n,
+                Separation = s,
+            };
         }
-        Segments.Closest(
-            pa - ax[i] * a.Half[i],
-            pa + ax[i] * a.Half[i],
-            pb - bx[j] * b.Half[j],
-            pb + bx[j] * b.Half[j],
-            out var ca,
-            out var cb
-        );
-        var s = Vector3.Dot(cb - ca, n);
-        if (s > margin)
-            return 0;
-        into[0] = new ContactPoint
-        {
-            PointA = ca,
-            PointB = cb,
-            Normal = n,
-            Separation = s,
-        };
-        return 1;
+        return count;
+    }
+
+    // Below this, an axis lies across an edge pair's normal and its box meets with a face rather than an edge.
+    private const float AcrossNormal = 0.1f;
+
+    // The side an axis's edge lies on: its lean against the normal, or, for an axis across the normal, the side
+    // that the next bit of the choice names. A choice with a bit set past the ambiguous axes is a repeat.
+    private static float EdgeSide(float lean, int choice, ref int bit)
+    {
+        if (MathF.Abs(lean) >= AcrossNormal)
+            return MathF.Sign(lean);
+        var side = (choice >> bit & 1) == 0 ? 1f : -1f;
+        bit++;
+        return side;
     }
 }

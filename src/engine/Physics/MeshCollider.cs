@@ -30,17 +30,34 @@ public sealed class MeshCollider : Collider
 
     protected override Bounds LocalBounds => Mesh is { IsAlive: true } m ? m.Bounds : default;
 
-    private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
+    /// <summary>Whether the tree over the current mesh is built, so that the next cast builds nothing.</summary>
+    public bool IsPrepared =>
+        Mesh is { } m && tree is not null && treeMesh == m && treeVersion == m.Version;
+
+    /// <summary>Builds the tree over the mesh now rather than at the first cast.</summary>
+    public void Prepare()
     {
-        var m = Mesh;
-        if (m is not { IsAlive: true } || m.TriangleCount == 0)
-            return false;
+        if (Mesh is { IsAlive: true, TriangleCount: > 0 } m)
+            _ = EnsureTree(m);
+    }
+
+    private TriangleTree EnsureTree(Mesh m)
+    {
         if (tree is null || treeMesh != m || treeVersion != m.Version)
         {
             tree = new TriangleTree(m);
             treeMesh = m;
             treeVersion = m.Version;
         }
+        return tree;
+    }
+
+    private protected override bool Cast(in Ray ray, float maxDistance, ref RaycastHit hit)
+    {
+        var m = Mesh;
+        if (m is not { IsAlive: true } || m.TriangleCount == 0)
+            return false;
+        var tree = EnsureTree(m);
         var twoSided = TwoSided || Physics.QueriesHitBackfaces;
         var toLocal = WorldToLocal;
         var o = Vector3.Transform(ray.Origin, toLocal);

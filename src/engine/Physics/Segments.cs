@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace Brelvin.Engine;
 
-/// <summary>Nearest points between segments.</summary>
-internal static class Segments
+/// <summary>Nearest points between segments, and between a segment and a point.</summary>
+public static class Segments
 {
+    /// <summary>The least distance between the segment from <paramref name="p1"/> to <paramref name="q1"/> and the one from <paramref name="p2"/> to <paramref name="q2"/>.</summary>
+    public static float Distance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        Closest(p1, q1, p2, q2, out var c1, out var c2);
+        return Vector3.Distance(c1, c2);
+    }
+
     public static Vector3 ClosestOn(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;

@@ -5,7 +5,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
 /// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
-/// "_SkinWrap" and "_SkinRim"), and "Unlit", colour times texture.
+/// "_SkinWrap" and "_SkinRim"; cut out where the base alpha falls under "_Cutoff", in its picture and its shadow
+/// alike), and "Unlit", colour times texture.
 /// </summary>
 internal static class BuiltInShaders
 {
@@ -41,6 +42,7 @@ internal static class BuiltInShaders
             uniform float _OcclusionStrength;
             uniform sampler2D _EmissionMap;
             uniform vec4 _EmissionColor;
+            uniform float _Cutoff;
 
             void main()
             {
@@ -48,6 +50,10 @@ internal static class BuiltInShaders
                 vec4 base = _BaseColor * v_shade;
             #ifdef BASE_MAP
                 base *= texture(_BaseMap, uv);
+            #endif
+            #ifdef ALPHA_CLIP
+                if (base.a < _Cutoff)
+                    discard;
             #endif
                 Surface s;
                 s.albedo = base.rgb;
@@ -59,15 +65,17 @@ internal static class BuiltInShaders
                 s.metallic *= mg.r;
                 s.roughness = 1.0 - _Smoothness * mg.a;
             #endif
-                vec3 n = normalize(v_normal);
+                // engine_shade makes the normal unit length itself: it is left as it is interpolated or bent here.
             #ifdef NORMAL_MAP
+                vec3 n = normalize(v_normal);
                 vec3 t = normalize(v_tangent.xyz - n * dot(n, v_tangent.xyz));
                 vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
                 vec3 m = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
                 m.xy *= _BumpScale;
-                n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
+                s.normal = t * m.x + b * m.y + n * max(m.z, 1e-3);
+            #else
+                s.normal = v_normal;
             #endif
-                s.normal = n;
                 s.occlusion = 1.0;
             #ifdef OCCLUSION_MAP
                 s.occlusion = mix(1.0, texture(_OcclusionMap, uv).g, _OcclusionStrength);
@@ -129,6 +137,59 @@ internal static class BuiltInShaders
         ),
     ];
 
+    /// <summary>
+    /// The base alpha under which a texel is left out; none (0) keeps every texel. The shadow caster shares it, so
+    /// what isn't drawn casts no shadow either.
+    /// </summary>
+    private static readonly ShaderProperty Cutoff = new(
+        "_Cutoff",
+        ShaderPropertyKind.Float,
+        Define: "ALPHA_CLIP"
+    );
+
+    // Depth alone, unless the material cuts texels out: then its base alpha is read at each texel as the picture reads it.
+    private const string CasterVertex = """
+        #ifdef ALPHA_CLIP
+        out vec2 v_uv;
+        out float v_alpha;
+        uniform vec4 _BaseMap_ST;
+        uniform vec4 _BaseColor;
+        #endif
+
+        void main()
+        {
+            EngineVertex e = engine_vertex();
+        #ifdef ALPHA_CLIP
+            v_uv = e.uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
+            v_alpha = _BaseColor.a * e.color.a * e.tint.a;
+        #endif
+            gl_Position = u_viewProj * vec4(e.position, 1.0);
+        }
+
+        """;
+
+    private const string CasterFragment = """
+        #ifdef ALPHA_CLIP
+        in vec2 v_uv;
+        in float v_alpha;
+        uniform sampler2D _BaseMap;
+        uniform float _Cutoff;
+        #endif
+
+        void main()
+        {
+        #ifdef ALPHA_CLIP
+            float a = v_alpha;
+        #ifdef BASE_MAP
+            a *= texture(_BaseMap, v_uv).a;
+        #endif
+            if (a < _Cutoff)
+                discard;
+        #endif
+        }
+
+        """;
+
     public static void Register()
     {
         Shaders.Register(
@@ -155,6 +216,7 @@ internal static class BuiltInShaders
                     new("_EmissionColor", ShaderPropertyKind.Color, Define: "EMISSION"),
                     new("_SkinWrap", ShaderPropertyKind.Float, Define: "SKIN_LIGHT"),
                     new("_SkinRim", ShaderPropertyKind.Float),
+                    Cutoff,
                 ],
             }
         );
@@ -171,15 +233,8 @@ internal static class BuiltInShaders
             ShadowCaster,
             new ShaderSource
             {
-                Passes =
-                [
-                    new ShaderPass
-                    {
-                        Vertex =
-                            "void main() { gl_Position = u_viewProj * vec4(engine_vertex().position, 1.0); }\n",
-                        Fragment = "void main() { }\n",
-                    },
-                ],
+                Passes = [new ShaderPass { Vertex = CasterVertex, Fragment = CasterFragment }],
+                Properties = [.. Common, Cutoff],
                 Lit = false,
             }
         );

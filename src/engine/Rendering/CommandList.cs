@@ -25,6 +25,7 @@ public sealed class CommandList
         Draw,
         DrawPosed,
         Blit,
+        Clip,
     }
 
     private readonly record struct Command(
@@ -42,7 +43,8 @@ public sealed class CommandList
         Material? Material = null,
         int Pass = 0,
         int SubMesh = -1,
-        MaterialOverrides? Block = null
+        MaterialOverrides? Block = null,
+        PixelRect Rect = default
     );
 
     private readonly List<Command> commands = [];
@@ -79,6 +81,12 @@ public sealed class CommandList
     /// <summary>Clears the targets' colour (to the value as stored) and depth (to far).</summary>
     public void ClearTargets(bool color, bool depth, Color value) =>
         commands.Add(new Command(Kind.Clear, Color: value, ClearColor: color, ClearDepth: depth));
+
+    /// <summary>
+    /// Draws and clears after this touch only the texels of <paramref name="rect"/> in the targets, until the
+    /// next clip or the next <see cref="SetTarget"/>, which draws over the whole target again.
+    /// </summary>
+    public void SetClip(PixelRect rect) => commands.Add(new Command(Kind.Clip, Rect: rect));
 
     public void SetViewProjection(Matrix4x4 view, Matrix4x4 projection) =>
         commands.Add(new Command(Kind.ViewProjection, Matrix: view * projection));
@@ -155,6 +163,12 @@ public sealed class CommandList
                 {
                     case Kind.Targets:
                         hasTarget = Bind(gl, c);
+                        gl.Disable(EnableCap.ScissorTest);
+                        break;
+                    case Kind.Clip:
+                        var clip = c.Rect.Ordered();
+                        gl.Enable(EnableCap.ScissorTest);
+                        gl.Scissor(clip.X, clip.Y, (uint)clip.Width, (uint)clip.Height);
                         break;
                     case Kind.ViewProjection:
                         viewProj = c.Matrix;
@@ -403,6 +417,16 @@ public sealed class CommandList
     }
 
     /// <summary>The renderer's present pose, baked into a mesh kept for it; none without a mesh.</summary>
+    /// <summary>Destroys the pose kept for a renderer that is going away, which would otherwise live to the next scene.</summary>
+    internal static void ForgetPose(SkinnedMeshRenderer r)
+    {
+        if (poses.TryGetValue(r, out var mesh))
+        {
+            poses.Remove(r);
+            mesh.Destroy();
+        }
+    }
+
     private static Mesh? Posed(SkinnedMeshRenderer r)
     {
         if (r.Mesh is null)

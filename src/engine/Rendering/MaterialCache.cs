@@ -4,7 +4,8 @@ namespace Brelvin.Engine;
 /// What drawing derives from a material alone: its shader, queue and keyword bits, whether its first pass
 /// shows both faces (so that its shadow must have both too), whether it is glossy enough that a highlight
 /// would show a coarser copy's bent normals, and whether it is a rough surface of no metal, whose reflection is
-/// so blurred that the environment's light from around each axis can stand in for it.
+/// so blurred that the environment's light from around each axis can stand in for it, and the shadow caster's
+/// keyword bits when the material cuts texels out by their alpha (0 when it casts by depth alone).
 /// </summary>
 internal readonly record struct MaterialFacts(
     Material Material,
@@ -16,7 +17,8 @@ internal readonly record struct MaterialFacts(
     ulong Keywords,
     bool TwoSided,
     bool Glossy,
-    bool Rough
+    bool Rough,
+    ulong CasterKeywords
 );
 
 /// <summary>
@@ -58,14 +60,15 @@ internal sealed class MaterialCache
             m.Shader,
             Shaders.Registrations,
             shader,
-            QueueOf(m, shader),
+            QueueOf(m, shader, Cuts(m, shader)),
             shader.KeywordBits(m, null),
             BoundState.CullOf(m, shader.Source.Passes[0]) == CullMode.Off,
             lit && smoothness > GlossyAbove,
             lit
                 && smoothness <= RoughUpTo
                 && m.GetFloat("_Metallic") < 0.5f
-                && m.GetTexture("_MetallicGlossMap") is null
+                && m.GetTexture("_MetallicGlossMap") is null,
+            CasterKeywordsOf(m, shader)
         );
         materialFacts[m] = f;
         return f;
@@ -91,9 +94,38 @@ internal sealed class MaterialCache
         return Shaders.Find(BuiltInShaders.Lit)!;
     }
 
-    private static int QueueOf(Material m, RegisteredShader s) =>
+    /// <summary>
+    /// The shadow caster's bits for a material whose own shader cuts texels out by "_Cutoff", so that its shadow has
+    /// the same holes as its picture; 0 for every other, whose shadow needs no material.
+    /// </summary>
+    private static ulong CasterKeywordsOf(Material m, RegisteredShader shader) =>
+        Cuts(m, shader) && Shaders.Find(BuiltInShaders.ShadowCaster) is { } caster
+            ? caster.KeywordBits(m, null)
+            : 0;
+
+    /// <summary>Whether a material's own shader cuts texels out by "_Cutoff", and it asks for a cutoff.</summary>
+    private static bool Cuts(Material m, RegisteredShader shader)
+    {
+        if (m.GetFloat(CutoffName) == 0)
+            return false;
+        var declares = false;
+        foreach (var p in shader.Source.Properties)
+            declares |= p.Name == CutoffName && p.Define is not null;
+        return declares;
+    }
+
+    private const string CutoffName = "_Cutoff";
+
+    /// <summary>
+    /// The queue a cut-out material draws in when it names none: after every solid surface, so that what those hide
+    /// of it is rejected by depth before it is shaded; a shader that may discard can't have its depth tested early.
+    /// </summary>
+    public const int CutOutQueue = 2450;
+
+    private static int QueueOf(Material m, RegisteredShader s, bool cuts) =>
         m.RenderQueue >= 0 ? m.RenderQueue
         : m.GetFloat("_Surface") == 1 ? 3000
+        : cuts && s.Source.RenderQueue < CutOutQueue ? CutOutQueue
         : s.Source.RenderQueue;
 
     private Material? fallback;

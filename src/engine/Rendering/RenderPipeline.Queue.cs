@@ -146,6 +146,7 @@ public sealed partial class RenderPipeline
             ref var last = ref Casters.Items[Casters.Count - 1];
             if (
                 last.Renderer != r
+                || last.Key != 0
                 || last.Mesh != mesh
                 || last.TwoSided != twoSided
                 || last.SubMesh + last.AlsoDrawn + 1 != subMesh
@@ -366,7 +367,8 @@ public sealed partial class RenderPipeline
                 }
                 if (casts && order < 3000)
                 {
-                    if (skinned && queue.CastsWithLast(r, castMesh, s, facts.TwoSided))
+                    var cuts = facts.CasterKeywords != 0;
+                    if (skinned && !cuts && queue.CastsWithLast(r, castMesh, s, facts.TwoSided))
                         continue;
                     var moving = skinned || MovedLately(r);
                     if (!moving)
@@ -375,6 +377,7 @@ public sealed partial class RenderPipeline
                         still.Add(castMesh.Version);
                         still.Add(s);
                         still.Add(facts.TwoSided);
+                        still.Add(facts.CasterKeywords);
                         still.Add(StillHashOf(r));
                     }
                     ref var c = ref queue.Casters.Add();
@@ -383,7 +386,9 @@ public sealed partial class RenderPipeline
                         Renderer = r,
                         Mesh = castMesh,
                         SubMesh = s,
-                        Material = materials.Fallback,
+                        // A cut-out material's texture makes the holes in its shadow; any other casts by depth alone.
+                        Material = cuts ? material : materials.Fallback,
+                        Key = facts.CasterKeywords,
                         Shader = casterShader,
                         Alone = skinned,
                         Moving = moving,

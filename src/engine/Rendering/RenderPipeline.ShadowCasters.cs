@@ -322,6 +322,13 @@ public sealed partial class RenderPipeline
             {
                 program.Set("u_viewProj", fit.ViewProj);
                 bound.Program = program;
+                bound.Material = null;
+            }
+            // Only a cut-out caster reads its material: its texture and cutoff make the holes in its shadow.
+            if (it.Key != 0 && it.Material != bound.Material)
+            {
+                BindMaterial(program, shader, it.Material, null);
+                bound.Material = it.Material;
             }
             bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);

@@ -18,40 +18,66 @@ public sealed partial class RenderPipeline
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
         var caster = false;
         foreach (var r in list)
-        {
-            var mesh = MeshOf(r);
-            if (mesh is null)
-                continue;
-            var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
-            // Its reduced copies too, so that none is made in the middle of play as the view moves.
-            if (Quality.Settings.PixelsPerTriangle > 0)
-                for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
-                    CoarseMesh.Reduced(drawn, level);
-            var bounds = r.WorldBounds;
-            int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
-            if (r is MeshRenderer)
-                reach = FitToTriangles(r, drawn, reach, warming: true);
-            for (var s = 0; s < mesh.SubMeshCount; s++)
-            {
-                var facts = materials.FactsOf(materials.MaterialOf(r, s));
-                var key = VariantKey(
-                    facts,
-                    r,
-                    drawn,
-                    lights,
-                    hdr: plan.Post.Any,
-                    shadows: lights.Shadows
-                );
-                WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
-                var group = (facts.Shader, key, mesh, s, r.Object.Layer);
-                groups[group] = groups.GetValueOrDefault(group) | reach;
-                caster |= r.CastShadows && lights.Shadows;
-            }
-        }
+            caster |= WarmOne(r, null, groups);
         foreach (var ((shader, key, _, _, _), reach) in groups)
             WarmVariant(shader, WithLights(key, shader, reach));
         if (caster)
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+    }
+
+    /// <summary>
+    /// Compiles now the variants the renderer will be drawn with under the scene's lights as they stand, as a
+    /// scene's load does for the renderers it holds: for one made, or given other materials, in the middle of play,
+    /// so that the frame that first shows it compiles nothing. With <paramref name="material"/>, as though each of
+    /// its submeshes were drawn with that material instead. Nothing when no renderer is installed.
+    /// </summary>
+    public static void Warm(Renderer renderer, Material? material = null)
+    {
+        if (Running is not { } pipeline || !Gpu.Ready)
+            return;
+        pipeline.lights.ChooseAll();
+        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
+        if (pipeline.WarmOne(renderer, material, groups))
+            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+    }
+
+    // The renderer's own variants, its groups gathered; true when it casts a shadow.
+    private bool WarmOne(
+        Renderer r,
+        Material? instead,
+        Dictionary<(RegisteredShader, ulong, Mesh, int, int), int> groups
+    )
+    {
+        var mesh = MeshOf(r);
+        if (mesh is null)
+            return false;
+        var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+        // Its reduced copies too, so that none is made in the middle of play as the view moves.
+        if (Quality.Settings.PixelsPerTriangle > 0)
+            for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
+                CoarseMesh.Reduced(drawn, level);
+        var bounds = r.WorldBounds;
+        int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
+        if (r is MeshRenderer)
+            reach = FitToTriangles(r, drawn, reach, warming: true);
+        var caster = false;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var facts = materials.FactsOf(instead ?? materials.MaterialOf(r, s));
+            var key = VariantKey(
+                facts,
+                r,
+                drawn,
+                lights,
+                hdr: plan.Post.Any,
+                shadows: lights.Shadows
+            );
+            WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
+            var group = (facts.Shader, key, mesh, s, r.Object.Layer);
+            groups[group] = groups.GetValueOrDefault(group) | reach;
+            caster |= r.CastShadows && lights.Shadows;
+        }
+        return caster;
     }
 
     private static void WarmVariant(RegisteredShader shader, ulong key)

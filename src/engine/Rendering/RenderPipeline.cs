@@ -71,6 +71,7 @@ public sealed partial class RenderPipeline : IDisposable
         BuiltInShaders.Register();
         WorldPointer.Install();
         Frame.OnFirst(FrameStage.Draw, DrawFrame);
+        Frame.On(FrameStage.DrawSkipped, NoteSight);
         Scenes.Loaded += Warm;
         Scenes.Loaded += NoteLoad;
         UnusedResources.AddFinder(FindResources);
@@ -84,6 +85,7 @@ public sealed partial class RenderPipeline : IDisposable
             return;
         installed = false;
         Frame.Off(FrameStage.Draw, DrawFrame);
+        Frame.Off(FrameStage.DrawSkipped, NoteSight);
         Scenes.Loaded -= Warm;
         Scenes.Loaded -= NoteLoad;
         UnusedResources.RemoveFinder(FindResources);

@@ -219,8 +219,14 @@ internal static class ShaderLibrary
             engine_specular = vec3(0.0);
             vec3 n = normalize(s.normal);
             vec3 v = normalize(-s.position);
-            if (dot(n, v) < 0.0 && !gl_FrontFacing)
+            float facing = dot(n, v);
+            if (facing < 0.0 && !gl_FrontFacing)
                 n = -n;
+            else
+                // A face seen from the front whose shading leans away from the eye (a card shaded as the surface
+                // under it, standing over that surface's outline) is mirrored into the eye's half: leaning away,
+                // it was lit by the light behind it and glowed as a pale fleck.
+                n += v * (2.0 * max(-facing, 0.0));
             float nv = max(dot(n, v), 1e-4);
             vec3 f0 = mix(vec3(0.04), s.albedo, s.metallic);
             vec3 diffuse = s.albedo * (1.0 - s.metallic);
@@ -236,6 +242,12 @@ internal static class ShaderLibrary
         #if LIGHTS > 0
             int shadowed = int(u_shadowParams.w);
             float shadow = engine_shadow(s.position, n);
+        #ifdef SKIN_LIGHT
+            float wrapScale = 1.0 / (1.0 + _SkinWrap);
+        #endif
+            // No branch skips a light that faces away or falls short: the software rasteriser runs both sides of a
+            // branch for a block of pixels anyway, and keeping their masks cost more than the light's sums. A light
+            // that gives nothing is multiplied out instead, to the same result.
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 l;
@@ -261,35 +273,27 @@ internal static class ShaderLibrary
                 if (i == shadowed)
                     fall *= shadow;
                 float nl = dot(n, l);
-        #ifdef SKIN_LIGHT
-                float wrapped = (nl + _SkinWrap) / (1.0 + _SkinWrap);
-                if (wrapped <= 0.0 || fall <= 0.0)
-                    continue;
-                // Past the terminator only the light that has travelled under the skin, its red, comes out.
-                vec3 scattered = mix(engine_skin_scatter, vec3(1.0), clamp(nl * 2.0 + 0.5, 0.0, 1.0));
-                vec3 under = u_lightColor[i].rgb * (fall * wrapped) * scattered;
-                rimLight += u_lightColor[i].rgb * (fall * (0.5 + 0.5 * nl));
-                if (nl <= 0.0)
-                {
-                    sum += diffuse * under;
-                    continue;
-                }
-        #else
-                if (nl <= 0.0 || fall <= 0.0)
-                    continue;
-        #endif
+                // The highlight only on the lit side; its lobe stays finite on the other, where it is multiplied out.
+                float lit = max(nl, 0.0);
                 vec3 h = normalize(l + v);
                 float nh = max(dot(n, h), 0.0);
                 float vh = max(dot(v, h), 0.0);
                 float dd = nh * nh * (a2 - 1.0) + 1.0;
                 // Distribution times visibility times π, in one division: a² / (π dd²) · 1 / (4 gl gv) · π.
-                float lobe = 0.25 * a2 / (dd * dd * (nl * (1.0 - k) + k) * gv);
+                float lobe = 0.25 * a2 / (dd * dd * (lit * (1.0 - k) + k) * gv);
                 float edge = 1.0 - vh;
                 float edge2 = edge * edge;
-                vec3 F = f0 + (1.0 - f0) * (edge2 * edge2 * edge);
-                vec3 radiance = u_lightColor[i].rgb * (fall * nl);
+                vec3 F = (f0 + (1.0 - f0) * (edge2 * edge2 * edge)) * (nl > 0.0 ? 1.0 : 0.0);
+                vec3 radiance = u_lightColor[i].rgb * (fall * lit);
                 vec3 specular = F * lobe * radiance;
         #ifdef SKIN_LIGHT
+                float wrapped = (nl + _SkinWrap) * wrapScale;
+                // Light that doesn't wrap this far round gives neither diffuse light nor rim.
+                float reach = wrapped > 0.0 ? fall : 0.0;
+                // Past the terminator only the light that has travelled under the skin, its red, comes out.
+                vec3 scattered = mix(engine_skin_scatter, vec3(1.0), clamp(nl * 2.0 + 0.5, 0.0, 1.0));
+                vec3 under = u_lightColor[i].rgb * (reach * wrapped) * scattered;
+                rimLight += u_lightColor[i].rgb * (reach * (0.5 + 0.5 * nl));
                 sum += (1.0 - F) * diffuse * under + specular;
         #else
                 sum += (1.0 - F) * diffuse * radiance + specular;

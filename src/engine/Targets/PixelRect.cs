@@ -25,4 +25,18 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         var h = y1 < cy ? 0 : Math.Min(y1, height) - cy;
         return new PixelRect(cx, cy, w, h);
     }
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing. Both are taken as ordered.</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        if (IsEmpty)
+            return other;
+        if (other.IsEmpty)
+            return this;
+        var x0 = Math.Min(X, other.X);
+        var y0 = Math.Min(Y, other.Y);
+        var x1 = Math.Max(X + Width, other.X + other.Width);
+        var y1 = Math.Max(Y + Height, other.Y + other.Height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
 }

@@ -20,7 +20,7 @@ public readonly record struct RenderTargetDescription(
 /// brings a rectangle of it back. Linear unless made sRGB (8-bit RGBA only, which can't be bound as an image),
 /// clamped at the edges, point or bilinear, with mips only when asked. Row 0 is the bottom.
 /// </summary>
-public sealed class RenderTarget : Texture
+public sealed partial class RenderTarget : Texture
 {
     private uint handle;
     private uint framebuffer;
@@ -276,9 +276,10 @@ public sealed class RenderTarget : Texture
         generation = Gpu.Generation;
         framebuffer = 0;
         depthBuffer = 0;
+        levelDraw = 0;
         appliedVersion = -1;
         gl.BindTexture(TextureTarget.Texture2D, handle);
-        var levels = Mipmaps ? 1 + (int)Math.Floor(Math.Log2(Math.Max(Width, Height))) : 1;
+        var levels = LevelCount;
         gl.TexStorage2D(
             TextureTarget.Texture2D,
             (uint)levels,
@@ -300,10 +301,12 @@ public sealed class RenderTarget : Texture
                 gl.DeleteFramebuffer(framebuffer);
             if (depthBuffer != 0)
                 gl.DeleteRenderbuffer(depthBuffer);
+            ReleaseLevelFramebuffers(gl);
             if (handle != 0)
                 gl.DeleteTexture(handle);
         }
         handle = framebuffer = depthBuffer = 0;
+        levelDraw = 0;
         base.Release();
     }
 }

@@ -27,6 +27,11 @@ public static partial class BrelvinApi
 
     private static readonly MediaTypeHeaderValue jsonType = new("application/json");
 
+    /// <summary>
+    /// The requests and room joins on their way now, for a host that holds its clock while the service answers.
+    /// </summary>
+    public static RequestsOut Requests { get; } = new();
+
     private readonly record struct Reply(int Status, string Text, string Description);
 
     /// <summary>
@@ -93,17 +98,25 @@ public static partial class BrelvinApi
 
     private static async Task<Reply> Exchange(HttpRequestMessage request, CancellationToken token)
     {
-        using var response = await http.SendAsync(
-                request,
-                HttpCompletionOption.ResponseContentRead,
-                token
-            )
-            .ConfigureAwait(false);
-        var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-        var status = (int)response.StatusCode;
-        var description =
-            $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
-        return new Reply(status, text, description);
+        Requests.Sent();
+        try
+        {
+            using var response = await http.SendAsync(
+                    request,
+                    HttpCompletionOption.ResponseContentRead,
+                    token
+                )
+                .ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var description =
+                $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
+            return new Reply(status, text, description);
+        }
+        finally
+        {
+            Requests.Ended();
+        }
     }
 
     private static string? ServiceMessage(string text)

@@ -151,7 +151,7 @@ public abstract class ClientRoom
         if (!socket.IsClosed)
         {
             if (consented)
-                _ = socket.Send(RoomFrames.Leave);
+                socket.Post(RoomFrames.Leave);
             else
                 socket.Close(4000);
         }

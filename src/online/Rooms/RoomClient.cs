@@ -18,6 +18,15 @@ public sealed class RoomClient
 
     public RoomEndpoint Endpoint { get; }
 
+    private int opening;
+
+    /// <summary>
+    /// How many joins and reconnection tries are waiting for the room's answer, for a host that holds its clock
+    /// meanwhile. Each is counted among the client's <see cref="BrelvinApi.Requests"/> too, so that a host holding
+    /// its clock for the service's answers holds it for the rooms' as well.
+    /// </summary>
+    public int Opening => Volatile.Read(ref opening);
+
     /// <summary>Joins a live room by its id or code; <paramref name="name"/>, when given, must be its kind.</summary>
     public Task<Room<T>> JoinById<T>(
         string roomId,
@@ -78,6 +87,19 @@ public sealed class RoomClient
             TaskCreationOptions.RunContinuationsAsynchronously
         );
         Room<T>? room = null;
+        // Settled on the socket's threads, so an answer is counted in even while no frame runs.
+        Interlocked.Increment(ref opening);
+        BrelvinApi.Requests.Sent();
+        _ = joined.Task.ContinueWith(
+            _ =>
+            {
+                Interlocked.Decrement(ref opening);
+                BrelvinApi.Requests.Ended();
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
         socket.Received = frame =>
         {
             if (room is not null)
@@ -124,7 +146,7 @@ public sealed class RoomClient
             socket.Abort();
             throw new RoomException(0, RoomException.NoConnection);
         }
-        _ = socket.Send(RoomFrames.Of(FrameKind.Join, request));
+        socket.Post(RoomFrames.Of(FrameKind.Join, request));
         return await joined.Task;
     }
 }

@@ -44,7 +44,8 @@ internal sealed class RoomSocket
 
     public async Task Connect(Uri uri, CancellationToken cancel)
     {
-        await socket.ConnectAsync(uri, cancel);
+        // On the socket's threads: a join must not wait for the frame loop, which a host may hold until it is answered.
+        await socket.ConnectAsync(uri, cancel).ConfigureAwait(false);
         lastHeard = time.GetTimestamp();
         heartbeat = time.CreateTimer(_ => Tick(), null, Beat, Beat);
         _ = Task.Run(Write);
@@ -58,6 +59,22 @@ internal sealed class RoomSocket
         if (closing || !outbox.Writer.TryWrite(new Outgoing(frame, 0, written)))
             written.TrySetException(new RoomException(0, RoomException.NoConnection));
         return written.Task;
+    }
+
+    /// <summary>
+    /// Queues a frame whose writing nobody waits for. A connection that ends before it is written is heard of through
+    /// <see cref="Done"/>, so the write's failure counts as heard and is not reported later as a task nobody awaited.
+    /// </summary>
+    public void Post(byte[] frame)
+    {
+        _ = Send(frame)
+            .ContinueWith(
+                written => written.Exception,
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted
+                    | TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default
+            );
     }
 
     /// <summary>Sends what is queued, then closes with the code; the host answers and the socket ends.</summary>

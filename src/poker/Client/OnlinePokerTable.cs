@@ -86,6 +86,9 @@ public sealed partial class OnlinePokerTable : Component
     /// <summary>The attached room; none before the join.</summary>
     internal Room<PokerTableState>? CurrentRoom => room;
 
+    /// <summary>Whether a join or a reconnection try is waiting for the room's answer.</summary>
+    internal bool AwaitingRoom => client is { Opening: > 0 };
+
     /// <summary>The part of the access token's payload the table reads.</summary>
     /// <summary>True for the streets on which players act.</summary>
     public static bool IsPlaying(string? street) =>

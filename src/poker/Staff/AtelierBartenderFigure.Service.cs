@@ -145,26 +145,31 @@ public static partial class AtelierBartenderFigure
 
         private static HumanBone Middle(float side) => Anatomy.FirstFinger(side) + 6;
 
-        // A hand closed round an upright prop: fingers forward, palm toward the body's middle.
-        private static PoseBuilder Grip(float side, Vector3 wrist, Quaternion? turn = null)
+        // A hand closed round an upright prop of `radius` where it is held: fingers forward, palm toward the body's
+        // middle, the hand turned so that the bar it closes on stands upright, then by `turn`. Gives the pose and
+        // the bar, which is the prop's axis.
+        private static (PoseBuilder Pose, GripBar Bar) Grip(
+            float side,
+            Vector3 wrist,
+            float radius,
+            Quaternion? turn = null
+        )
         {
             var p = Standing();
             p.Reach(side, wrist, new Vector3(side, -0.7f, -0.3f));
             var hand = Hand(side);
             p.Aim(hand, Middle(side), new Vector3(-0.25f * side, -0.1f, 1));
             p.Roll(hand, Middle(side), Anatomy.PalmFacing(side), new Vector3(-side, 0, 0));
-            p.Curl(side, 0.62f, 0.55f);
-            if (turn is { } q)
-                p.Turn(hand, q);
-            return p;
-        }
-
-        // Where a prop's axis passes the palm: a little out from the palm's centre.
-        private static Vector3 GripPoint(PoseBuilder p, float side)
-        {
-            var h = p.Position(Hand(side));
-            var m = p.Position(Middle(side));
-            return h + (m - h) * 0.5f + p.PalmFacing(side) * 0.035f;
+            var bar = p.Grip(side, radius);
+            // The bar runs from the little finger to the index: the index end up.
+            var axis = bar.Axis.Y >= 0 ? bar.Axis : -bar.Axis;
+            var q = turn is { } t
+                ? Quaternion.Normalize(t * Rotations.FromTo(axis, Vector3.UnitY))
+                : Rotations.FromTo(axis, Vector3.UnitY);
+            var pivot = p.Position(hand);
+            p.Turn(hand, q);
+            var centre = pivot + Vector3.Transform(bar.Centre - pivot, q);
+            return (p, new GripBar(centre, Vector3.Transform(axis, q), radius));
         }
 
         /// <summary>
@@ -179,16 +184,17 @@ public static partial class AtelierBartenderFigure
             Quaternion? turn = null
         )
         {
-            var grip = kit.Kinds[name].Grip;
+            var (_, _, grip, radius) = kit.Kinds[name];
             var want = origin + Vector3.Transform(new Vector3(0, grip, 0), rotation);
             var wrist = want - new Vector3(0.04f * side, 0, 0.05f);
             PoseBuilder p = null!;
             for (var i = 0; i < 6; i++)
             {
-                p = Grip(side, wrist, turn);
+                (p, var bar) = Grip(side, wrist, radius, turn);
+                // Taken, the prop stands on the bar's axis with its held height at the bar's centre.
                 var at = held.ContainsKey(name)
                     ? Origin(p, name)
-                    : GripPoint(p, side) - Vector3.Transform(new Vector3(0, grip, 0), rotation);
+                    : bar.Centre - Vector3.Transform(new Vector3(0, grip, 0), rotation);
                 wrist += origin - at;
             }
             return p;
@@ -205,7 +211,7 @@ public static partial class AtelierBartenderFigure
                 var inverse = Quaternion.Inverse(q);
                 var local = Vector3.Transform(spot - p.Position(hand), inverse);
                 held[name] = new Held(side, local, Quaternion.Normalize(inverse));
-                var (mesh, material, _) = kit.Kinds[name];
+                var (mesh, material, _, _) = kit.Kinds[name];
                 kit.Props.Add(
                     new ModelProp(
                         name + " in hand",

@@ -153,13 +153,30 @@ public static partial class AtelierBartenderFigure
     internal sealed class PropKit
     {
         public readonly List<ModelProp> Props = [];
-        public readonly Dictionary<string, (Mesh Mesh, Material Material, float Grip)> Kinds = [];
+
+        // Each prop's height where a hand holds it, and its radius there.
+        public readonly Dictionary<
+            string,
+            (Mesh Mesh, Material Material, float Grip, float Radius)
+        > Kinds = [];
 
         public PropKit()
         {
-            Kind("Bottle", Bottle(), Flat("Bottle amber glass", new(0.42f, 0.2f, 0.07f)), 0.1f);
-            Kind("Jigger", Jigger(), Flat("Jigger brass", new(0.72f, 0.55f, 0.3f)), 0.03f);
-            Kind("Shaker", Shaker(), Flat("Shaker brushed steel", new(0.74f, 0.75f, 0.77f)), 0.08f);
+            Kind(
+                "Bottle",
+                Bottle(),
+                Flat("Bottle amber glass", new(0.42f, 0.2f, 0.07f)),
+                0.1f,
+                0.04f
+            );
+            Kind("Jigger", Jigger(), Flat("Jigger brass", new(0.72f, 0.55f, 0.3f)), 0.03f, 0.009f);
+            Kind(
+                "Shaker",
+                Shaker(),
+                Flat("Shaker brushed steel", new(0.74f, 0.75f, 0.77f)),
+                0.08f,
+                0.041f
+            );
             Kind(
                 "Glass",
                 PokerSalon2026.Lathe(
@@ -174,7 +191,8 @@ public static partial class AtelierBartenderFigure
                     ]
                 ),
                 Flat("Glass clear crystal", new(0.8f, 0.86f, 0.86f)),
-                0.05f
+                0.05f,
+                0.043f
             );
             StreamMaterial = Flat("Pour stream amber", new(0.78f, 0.45f, 0.16f));
             StreamMesh = PokerSalon2026.Lathe(
@@ -190,8 +208,8 @@ public static partial class AtelierBartenderFigure
         public Material Apron { get; }
         public Material Cuff { get; }
 
-        private void Kind(string name, Mesh mesh, Material material, float grip) =>
-            Kinds[name] = (mesh, material, grip);
+        private void Kind(string name, Mesh mesh, Material material, float grip, float radius) =>
+            Kinds[name] = (mesh, material, grip, radius);
 
         private static Material Flat(string name, Color c)
         {

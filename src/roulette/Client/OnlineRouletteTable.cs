@@ -88,6 +88,9 @@ public sealed partial class OnlineRouletteTable : Component
     /// <summary>The attached room; none before the join.</summary>
     internal Room<RouletteTableState>? CurrentRoom => room;
 
+    /// <summary>Whether a join or a reconnection try is waiting for the room's answer.</summary>
+    internal bool AwaitingRoom => client is { Opening: > 0 };
+
     private static double UnixMsNow => (Time.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
     /// <summary>The part of the access token's payload the table reads.</summary>

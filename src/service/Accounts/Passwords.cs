@@ -9,7 +9,7 @@ namespace Brelvin.Service;
 /// so that a crowd of log-ins leaves processors for every other call; the rest wait their turn without a thread,
 /// addresses taking turns (<see cref="HashTurns"/>).
 /// </summary>
-public sealed class Passwords(IRandomSource random, ServiceSettings settings)
+public sealed class Passwords(IRandomSource random, ServiceSettings settings, IHashGate gate)
 {
     private readonly HashTurns turns = new(
         settings.PasswordHashesAtOnce,
@@ -21,7 +21,7 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
 
     // Checked against when the account is unknown, so both refusals cost the same time.
     private readonly Lazy<string> decoy = new(() =>
-        new Passwords(random, settings).Hash("decoy password")
+        new Passwords(random, settings, gate).Hash("decoy password")
     );
 
     /// <summary>
@@ -36,12 +36,14 @@ public sealed class Passwords(IRandomSource random, ServiceSettings settings)
     public async Task<string> HashAsync(HashTurns.Turn turn, string password)
     {
         await turn.Ready;
+        await gate.Pass();
         return Hash(password);
     }
 
     public async Task<bool> VerifyAsync(HashTurns.Turn turn, string password, string? stored)
     {
         await turn.Ready;
+        await gate.Pass();
         return Verify(password, stored);
     }
 

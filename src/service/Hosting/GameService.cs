@@ -39,6 +39,9 @@ public sealed class GameService : IAsyncDisposable
     /// <summary>The bound address, such as http://127.0.0.1:41234; known once started.</summary>
     public Uri Address { get; private set; } = new("http://127.0.0.1/");
 
+    /// <summary>Connections the service holds now, each counted from its accept until it has been seen through.</summary>
+    internal int ConnectionsHeld => connections.Held;
+
     /// <summary>The base of every REST call.</summary>
     public Uri ApiBase => new(Address, "/api");
 
@@ -261,6 +264,7 @@ public sealed class GameService : IAsyncDisposable
         services.AddSingleton(key);
         services.AddSingleton<Ledger>();
         services.AddSingleton<RequestLog>();
+        services.TryAddSingleton<IHashGate, OpenHashGate>();
         services.AddSingleton<Passwords>();
         services.AddSingleton<AccessTokens>();
         services.AddSingleton<RefreshTokens>();

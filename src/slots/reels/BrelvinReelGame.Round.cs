@@ -17,6 +17,12 @@ public sealed partial class BrelvinReelGame
     private float shake;
     private bool cascadeShow;
 
+    /// <summary>
+    /// Rounds begun since the game opened, counted as each begins: one that the service refuses at once may have
+    /// begun and ended before anyone looks at <see cref="IsSpinning"/>.
+    /// </summary>
+    public int RoundsBegun { get; private set; }
+
     /// <summary>The cascade step being played (from 1); after the round, the steps started.</summary>
     public int CascadeSteps { get; set; }
 
@@ -83,6 +89,7 @@ public sealed partial class BrelvinReelGame
         }
         stoppedReels = 0;
         spinning = true;
+        RoundsBegun++;
         session.LastWin = 0;
         ClearWins();
         HideBanner();

@@ -125,6 +125,8 @@ public static partial class ChannelPackShader
         #ifdef KERNEL_CSApplyPluginTile
         uniform sampler2D _PluginSource;
         uniform sampler2D _PluginDestinationSource;
+        uniform sampler2D _PluginUnderSource;
+        uniform int _PluginSeedFromUnder;
         uniform sampler2D _GeometryMask;
         uniform int _PluginColorSpace;
         uniform int _PluginBlend;
@@ -179,6 +181,9 @@ public static partial class ChannelPackShader
                 imageStore(_Destination, p, vec4(m, m, m, 1.0));
                 return;
             }
+            // A clear texel of a fresh layer holds nothing to multiply: it first takes what the stack shows under it.
+            if (_PluginSeedFromUnder != 0 && _PluginBlend == 3 && dst.a <= 0.0)
+                dst = fetchScaled(_PluginUnderSource, p);
             if (_PluginColorSpace == 1)
                 src = vec4(toLinear(src.r), toLinear(src.g), toLinear(src.b), src.a);
             src = constrain(_PluginChannel, src);

@@ -82,7 +82,8 @@ public static class ChannelPackTwin
 
     /// <summary>
     /// One plug-in tile laid into a raster: <paramref name="destination"/> starts as the raster's front and gets
-    /// the tile's texels at <paramref name="x0"/>, <paramref name="y0"/>; the rest stays as it was.
+    /// the tile's texels at <paramref name="x0"/>, <paramref name="y0"/>; the rest stays as it was. A Multiply tile
+    /// over a clear texel first takes <paramref name="under"/>'s texel there, when one is given.
     /// </summary>
     public static void ApplyPluginTile(
         TexelGrid destination,
@@ -94,7 +95,8 @@ public static class ChannelPackTwin
         TexturePaintPluginBlend blend,
         TexturePaintChannel channel,
         bool maskMode,
-        float opacity
+        float opacity,
+        TexelGrid? under = null
     )
     {
         var front = destination.Clone();
@@ -117,6 +119,8 @@ public static class ChannelPackTwin
                 destination[x, y] = new Vector4(m, m, m, 1);
                 return;
             }
+            if (under is not null && blend == TexturePaintPluginBlend.Multiply && dst.W <= 0)
+                dst = Fetch(under, destination, x, y);
             if (colorSpace == TexturePaintPluginColorSpace.SRGB)
                 src = new Vector4(
                     Color.ToLinear(src.X),

@@ -121,23 +121,51 @@ public sealed partial class TextureLayerCompositor
             CopyInto(scratch.result!, destination, rect);
             return true;
         }
-        var k = applyIsolatedLayerKernel;
-        shader!.SetFloat(k, "_LayerOpacity", Math.Clamp(opacity, 0, 1));
-        shader.SetFloat(
-            k,
-            "_LayerValueScale",
+        var valueScale =
             channel == TexturePaintChannel.NormalControl
                 ? set.ResolveNormalControlLayerScale(
                     layer.GetChannelSettings(TexturePaintChannel.NormalControl, false)
                 )
-                : 1
-        );
+                : 1;
+        if (
+            AppliesWholeLayersByCopy
+            && opacity >= 1
+            && valueScale == 1
+            && StoresWholeMixAsResult(destination.Format)
+        )
+        {
+            CopyInto(scratch.result!, destination, rect);
+            return true;
+        }
+        var k = applyIsolatedLayerKernel;
+        shader!.SetFloat(k, "_LayerOpacity", Math.Clamp(opacity, 0, 1));
+        shader.SetFloat(k, "_LayerValueScale", valueScale);
         shader.SetTexture(k, "_GroupOriginal", scratch.original);
         shader.SetTexture(k, "_GroupResult", scratch.result);
         shader.SetTexture(k, "_Composite", destination);
         Dispatch(k, destination, rect);
         return true;
     }
+
+    /// <summary>
+    /// Whether a layer applied whole is copied from its scratch result (the default) rather than mixed with the
+    /// original at opacity 1; the two store the same texels in the formats <see cref="StoresWholeMixAsResult"/> names.
+    /// </summary>
+    internal bool AppliesWholeLayersByCopy { get; set; } = true;
+
+    /// <summary>
+    /// Whether a layer applied whole (opacity and value scale 1) stores its result unchanged: the kernel's
+    /// original + (result − original) comes within a float's last bit of the result, which a format of 8 or 16 bits
+    /// a channel stores as the result itself. A 32-bit float format could keep that last bit, so it still mixes.
+    /// </summary>
+    internal static bool StoresWholeMixAsResult(TextureFormat format) =>
+        format
+            is TextureFormat.R8
+                or TextureFormat.RG8
+                or TextureFormat.Rgba8
+                or TextureFormat.R16F
+                or TextureFormat.Rgba16F
+                or TextureFormat.Rgba16;
 
     /// <summary>One blend pass of <paramref name="source"/> over <paramref name="destination"/>.</summary>
     internal bool CompositeInto(

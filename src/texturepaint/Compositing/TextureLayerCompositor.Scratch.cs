@@ -6,10 +6,30 @@ public sealed partial class TextureLayerCompositor
 {
     private void CopyInto(Texture source, RenderTarget destination, PixelRect rect)
     {
+        if (CopiesTexelForTexel(source, destination))
+        {
+            TextureCopies.CopyRegion(source, rect, destination, rect.X, rect.Y);
+            return;
+        }
         shader!.SetTexture(copyKernel, "_Base", source);
         shader.SetTexture(copyKernel, "_Composite", destination);
         Dispatch(copyKernel, destination, rect);
     }
+
+    /// <summary>
+    /// Whether the copy kernel would move the texels unchanged: one format and size, nothing decoded from sRGB and no
+    /// smaller levels to keep. Such a copy goes by the driver's region copy, which on a rasteriser that runs every
+    /// dispatch to its end before returning saves a dispatch's hand-over to its threads, dearer under load than
+    /// the copy of a stamp's few texels.
+    /// </summary>
+    internal static bool CopiesTexelForTexel(Texture source, RenderTarget destination) =>
+        source.IsAlive
+        && source.Format == destination.Format
+        && source.Width == destination.Width
+        && source.Height == destination.Height
+        && !source.Srgb
+        && !destination.Srgb
+        && !destination.Mipmaps;
 
     private void ClearInto(RenderTarget destination, PixelRect rect)
     {

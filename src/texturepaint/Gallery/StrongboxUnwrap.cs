@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Kavu.TexturePaint.ReliefShapes;
 
 namespace Kavu.TexturePaint;
 
@@ -209,37 +210,5 @@ public static class StrongboxSurface
             z = MathF.Max(z, height);
             metal = MathF.Max(metal, Coverage(leaf / StrongboxUnwrap.MmPerTexel));
         }
-    }
-
-    private static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
-
-    // Signed distance from a rounded rectangle's edge, negative inside.
-    private static float RoundRect(
-        float x,
-        float y,
-        float left,
-        float top,
-        float right,
-        float bottom,
-        float radius
-    )
-    {
-        var cx = (left + right) / 2;
-        var cy = (top + bottom) / 2;
-        var qx = MathF.Abs(x - cx) - ((right - left) / 2 - radius);
-        var qy = MathF.Abs(y - cy) - ((bottom - top) / 2 - radius);
-        var outside = MathF.Sqrt(
-            MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)
-        );
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-    }
-
-    private static float Coverage(float d) => Math.Clamp(0.5f - d, 0, 1);
-
-    private static float Smooth(float from, float to, float x)
-    {
-        var t = Math.Clamp((x - from) / (to - from), 0, 1);
-        return t * t * (3 - 2 * t);
     }
 }

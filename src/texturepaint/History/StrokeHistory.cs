@@ -201,8 +201,8 @@ public sealed class StrokeHistory : IDisposable
             return;
         var from = new PixelRect(0, 0, rect.Width, rect.Height);
         TextureCopies.CopyRegion(capture.Texture, from, target.Front, rect.X, rect.Y);
-        if (target.Back is not null && target.Back.IsAlive)
-            TextureCopies.CopyRegion(capture.Texture, from, target.Back, rect.X, rect.Y);
+        if (target.BackIfMade is { IsAlive: true } back)
+            TextureCopies.CopyRegion(capture.Texture, from, back, rect.X, rect.Y);
         target.MarkChanged();
     }
 

@@ -120,9 +120,16 @@ public sealed partial class PaintDataLab
 public sealed partial class PaintDataLab
 {
     /// <summary>
-    /// A gold fill under "Jacket", and on "Jacket" a mask of base 1 broken by noise (seed 7, tiling 5, contrast 2)
-    /// and the grunge map (Multiply, 0.8), so the gold shows through in blotches; the mask's effective tile.
+    /// A gold fill under "Jacket", and on "Jacket" a mask of base 1 broken by noise (seed 7, tiling 5) and the grunge
+    /// map at 0.8, so the gold shows through in blotches; the mask's effective tile.
     /// </summary>
+    /// <remarks>
+    /// Summed octaves of noise keep close to their middle, so at contrast 2 most of the mask lies part way and the
+    /// jacket mixes burgundy and gold into one orange-brown. At contrast 6, leaning to the cloth (balance 0.42),
+    /// most of the jacket is whole and the gold opens in patches with short edges. The grunge overlays rather than
+    /// multiplies: a mid-grey map multiplied at 0.8 would hold the whole mask near 0.6. Overlaid it leaves whole
+    /// cloth and bare gold as they are and stains the patches' edges, which it breaks up.
+    /// </remarks>
     private void ShowMasks(ref float y)
     {
         ShowLayers(ref y, show: false);
@@ -155,13 +162,14 @@ public sealed partial class PaintDataLab
                 enabled = true,
                 seed = 7,
                 tiling = new Vector2(5, 5),
-                contrast = 2,
+                contrast = 6,
+                balance = 0.42f,
             };
             mask.effects.textureOverlay = new TexturePaintLayerMaskTextureOverlaySettings
             {
                 enabled = true,
                 texture = Assets.Load<Texture>("TexturePaint/Lab/grunge"),
-                combine = TexturePaintBlendMode.Multiply,
+                combine = TexturePaintBlendMode.Overlay,
                 opacity = 0.8f,
             };
             jacket.RecomposeAll();

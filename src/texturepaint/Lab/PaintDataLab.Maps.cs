@@ -5,6 +5,9 @@ public sealed partial class PaintDataLab
     private const float SmallTile = 92;
     private const int MeshMapSize = 256;
 
+    // About the curvature tile's pixels in a 1280 × 720 window, where it stands 92 pixels wide.
+    private const int CurvatureTexels = 96;
+
     /// <summary>What the page that stands now made for itself, freed when another page opens.</summary>
     private readonly List<IDisposable> pageResources = [];
 
@@ -33,7 +36,7 @@ public sealed partial class PaintDataLab
         [
             (Stretched(maps.position, [], perChannel: true), "position"),
             (Stretched(maps.worldNormal, covered), "world normal"),
-            (Pictured(maps.curvature, t => PaintLabPreview.Signed(t, covered)), "curvature"),
+            (Creases(maps.curvature, covered), "curvature"),
             (Stretched(maps.ambientOcclusion, covered), "occlusion"),
             (Stretched(maps.thickness, covered), "thickness"),
             (Pictured(maps.id, t => PaintLabPreview.Ids(t)), "id"),
@@ -51,6 +54,22 @@ public sealed partial class PaintDataLab
 
     private Texture? Pictured(Texture? map, Func<Color[], Color32[]> paint) =>
         map is null ? null : Kept(PaintLabPreview.Picture(map, paint(PaintLabPreview.Texels(map))));
+
+    /// <summary>The curvature as grey about flat, shrunk to about the tile's pixels with its creases kept dark.</summary>
+    private Texture? Creases(Texture? map, bool[] covered)
+    {
+        if (map is null)
+            return null;
+        var grey = PaintLabPreview.Signed(PaintLabPreview.Texels(map), covered);
+        var shown = Texture.FromPixels(
+            CurvatureTexels,
+            CurvatureTexels,
+            PaintLabPreview.CreasesKept(grey, covered, map.Width, map.Height, CurvatureTexels),
+            name: map.Name + " (shown)"
+        );
+        shown.Hidden = true;
+        return Kept(shown);
+    }
 
     private Texture Kept(Texture shown)
     {

@@ -95,8 +95,18 @@ public sealed partial class PaintDataLab
         }
     }
 
-    /// <summary>Composes a page once: poses the camera, clears the content and lays out what the page shows.</summary>
+    /// <summary>
+    /// Composes a page once: poses the camera, clears the content and lays out what the page shows. What the page
+    /// before made and what this one made only to build itself is then handed back to the system, so the lab's
+    /// resident memory follows the page that stands rather than every page opened so far.
+    /// </summary>
     public void ShowPage(PaintLabPage page)
+    {
+        ComposePage(page);
+        ResidentMemory.ReturnFreed();
+    }
+
+    private void ComposePage(PaintLabPage page)
     {
         Page = page;
         Pose(PaintLabPages.PoseOf(page));

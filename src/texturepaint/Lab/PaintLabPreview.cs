@@ -12,6 +12,9 @@ public static class PaintLabPreview
     /// <summary>The share of texels at each end left out of the range, so a few outliers do not flatten the rest.</summary>
     public const float Tail = 0.02f;
 
+    /// <summary>The grey of the most convex texels of a signed map.</summary>
+    public const float RidgeGrey = 0.8f;
+
     /// <summary>The texels of a CPU texture as RGBA floats, one-channel formats spread to grey.</summary>
     public static Color[] Texels(Texture texture)
     {
@@ -146,6 +149,11 @@ public static class PaintLabPreview
     /// each side is stretched by its own <see cref="Tail"/> percentile reach, so the few creases of a mostly convex
     /// body read dark beside its ridges however small their values. Uncovered texels are black.
     /// </summary>
+    /// <remarks>
+    /// On a coarse mesh much of a body's convex side sits at the map's clamp. Shown up to white it would be one
+    /// white sheet; the convex side therefore rises only to <see cref="RidgeGrey"/>, and both sides follow a square
+    /// root, so that gentle curves part from flat and the creases open to black.
+    /// </remarks>
     public static Color32[] Signed(ReadOnlySpan<Color> texels, ReadOnlySpan<bool> coverage)
     {
         var above = new List<float>();
@@ -159,7 +167,9 @@ public static class PaintLabPreview
         for (var i = 0; i < texels.Length; i++)
         {
             var d = texels[i].R - 0.5f;
-            var v = coverage[i] ? Byte(0.5f + d * (d > 0 ? up : down)) : (byte)0;
+            var reach = MathF.Sqrt(Math.Clamp(MathF.Abs(d) * 2 * (d > 0 ? up : down), 0, 1));
+            var grey = d > 0 ? 0.5f + (RidgeGrey - 0.5f) * reach : 0.5f - 0.5f * reach;
+            var v = coverage[i] ? Byte(grey) : (byte)0;
             pixels[i] = new Color32(v, v, v, 255);
         }
         return pixels;
@@ -172,6 +182,105 @@ public static class PaintLabPreview
             var most = reach[(int)MathF.Ceiling((reach.Count - 1) * (1 - Tail))];
             return most > 1e-4f ? 0.5f / most : 1;
         }
+    }
+
+    /// <summary>
+    /// The covered part of a grey picture shrunk to <paramref name="size"/> square for a small tile, keeping its
+    /// creases: the square about the covered texels fills the tile; a pixel over any covered texel darker than flat
+    /// (below mid-grey) takes the darkest of them, any other the mean of its covered texels, and one mostly over bare
+    /// texels stays black, so that the gaps between islands still part them; then a crease widens by a pixel to each side over the covered pixels beside it. Sampled down as it
+    /// stands, a crease one or two texels wide falls between the tile's pixels and is lost, and one pixel wide it
+    /// still reads as a scratch, not a fold.
+    /// </summary>
+    public static Color32[] CreasesKept(
+        ReadOnlySpan<Color32> pixels,
+        ReadOnlySpan<bool> coverage,
+        int width,
+        int height,
+        int size
+    )
+    {
+        var (left, bottom, side) = CoveredSquare(coverage, width, height);
+        var pooled = new byte[size * size];
+        var covered = new bool[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            int x0 = left + x * side / size,
+                x1 = Math.Max(x0 + 1, left + (x + 1) * side / size),
+                y0 = bottom + y * side / size,
+                y1 = Math.Max(y0 + 1, bottom + (y + 1) * side / size);
+            var darkest = 255;
+            var sum = 0;
+            var count = 0;
+            var texels = 0;
+            for (var ty = y0; ty < Math.Min(y1, height); ty++)
+            for (var tx = x0; tx < Math.Min(x1, width); tx++)
+            {
+                var i = ty * width + tx;
+                texels++;
+                if (!coverage[i])
+                    continue;
+                darkest = Math.Min(darkest, pixels[i].R);
+                sum += pixels[i].R;
+                count++;
+            }
+            var at = y * size + x;
+            // Mostly bare, it stays black, so that the gaps between islands still part them.
+            covered[at] = count > 0 && 2 * count >= texels;
+            pooled[at] =
+                !covered[at] ? (byte)0
+                : darkest < Flat ? (byte)darkest
+                : (byte)((sum + count / 2) / count);
+        }
+        var shown = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var at = y * size + x;
+            var v = pooled[at];
+            if (covered[at])
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx,
+                        ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= size || ny >= size)
+                        continue;
+                    var n = ny * size + nx;
+                    if (covered[n] && pooled[n] < Flat && pooled[n] < v)
+                        v = pooled[n];
+                }
+            shown[at] = new Color32(v, v, v, 255);
+        }
+        return shown;
+    }
+
+    // Below this grey a curvature picture shows a crease (flat is mid-grey).
+    private const int Flat = 127;
+
+    /// <summary>The smallest square, in texels, that holds every covered texel; the whole picture when none is.</summary>
+    private static (int Left, int Bottom, int Side) CoveredSquare(
+        ReadOnlySpan<bool> coverage,
+        int width,
+        int height
+    )
+    {
+        int minX = width,
+            minY = height,
+            maxX = -1,
+            maxY = -1;
+        for (var i = 0; i < width * height; i++)
+            if (coverage[i])
+            {
+                minX = Math.Min(minX, i % width);
+                maxX = Math.Max(maxX, i % width);
+                minY = Math.Min(minY, i / width);
+                maxY = Math.Max(maxY, i / width);
+            }
+        if (maxX < 0)
+            return (0, 0, Math.Max(width, height));
+        return (minX, minY, Math.Max(maxX - minX, maxY - minY) + 1);
     }
 
     /// <summary>

@@ -28,6 +28,12 @@ public sealed partial class PaintingEngine
 
     internal IReadOnlyDictionary<(int X, int Y), BatchTile> BatchTiles => batchTiles;
 
+    /// <summary>
+    /// Whether a chunk whose tiles fill a rectangle is painted over that rectangle at once (the default) or tile by
+    /// tile; the two give the same texels.
+    /// </summary>
+    internal bool PaintsTileBlocksAtOnce { get; set; } = true;
+
     internal StructuredBuffer? BatchStampBuffer => batchStampBuffer;
 
     /// <summary>One stamp of a batch as the kernel reads it: 104 bytes, no padding.</summary>
@@ -172,6 +178,25 @@ public sealed partial class PaintingEngine
             tile.rect = Union(tile.rect, part);
             tile.sampleIndices.Add(sampleIndex);
         }
+    }
+
+    /// <summary>
+    /// Whether the chunk's tiles make up a whole rectangle of tiles, and the union of their touched parts: painting
+    /// that union at once reaches no tile the chunk doesn't touch. False for a single tile.
+    /// </summary>
+    internal bool BatchTilesFillTheirBounds(out PixelRect bounds)
+    {
+        bounds = default;
+        if (batchTiles.Count < 2 || !PaintsTileBlocksAtOnce)
+            return false;
+        var (minX, minY, maxX, maxY) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        foreach (var ((x, y), tile) in batchTiles)
+        {
+            (minX, maxX) = (Math.Min(minX, x), Math.Max(maxX, x));
+            (minY, maxY) = (Math.Min(minY, y), Math.Max(maxY, y));
+            bounds = Union(bounds, tile.rect);
+        }
+        return (maxX - minX + 1) * (maxY - minY + 1) == batchTiles.Count;
     }
 
     /// <summary>Returns every tile to the pool.</summary>

@@ -139,7 +139,7 @@ public sealed partial class PaintingEngine
         float coverageLimit
     )
     {
-        var maps = active.textures?.tangentSpaceMaps;
+        var maps = active.textures?.EnsureTangentSpaceMaps();
         if (
             maps?.vertexNormals is not { } normals
             || maps.tangents is not { } tangents
@@ -356,16 +356,26 @@ public sealed partial class PaintingEngine
         return CompositeStraightAlpha(destination, b, weight);
     }
 
-    /// <summary>Turns an encoded normal toward another along the sphere by the weight.</summary>
+    /// <summary>
+    /// Turns an encoded normal toward another along the sphere by the source's share of the texel's coverage: the
+    /// weight itself over an opaque texel, and the whole turn over one that holds nothing yet.
+    /// </summary>
+    /// <remarks>
+    /// A layer's raster starts transparent black, which decodes to a vector pointing into the surface. Turned only
+    /// part way from there, a soft brush's rim would lay normals in no meaningful direction, as straight-alpha colour
+    /// takes the source's colour wherever the destination had none.
+    /// </remarks>
     internal static Color BlendNormal(Color destination, Color source, float weight)
     {
+        var w = Mathx.Clamp01(weight);
+        var alpha = TexturePaintMath.SourceOverAlpha(destination.A, w);
+        var share = alpha <= AlphaEpsilon ? 0 : w / alpha;
         var d = Mathx.Normalized(
             new Vector3(destination.R, destination.G, destination.B) * 2 - Vector3.One
         );
         var s = Mathx.Normalized(new Vector3(source.R, source.G, source.B) * 2 - Vector3.One);
-        var r =
-            Mathx.Normalized(Mathx.Slerp(d, s, Mathx.Clamp01(weight))) * 0.5f + new Vector3(0.5f);
-        return new Color(r.X, r.Y, r.Z, TexturePaintMath.SourceOverAlpha(destination.A, weight));
+        var r = Mathx.Normalized(Mathx.Slerp(d, s, share)) * 0.5f + new Vector3(0.5f);
+        return new Color(r.X, r.Y, r.Z, alpha);
     }
 
     /// <summary>A source over a destination with straight alpha; the source's own alpha is folded into the weight.</summary>

@@ -12,11 +12,35 @@ public sealed partial class PaintingEngine
     internal int CachedGeometryMaskCount => geometryMasks.Count;
 
     /// <summary>The mask for a target and sample, built once per key and cached; null without a set or surface.</summary>
-    internal Texture? GetGeometryMask(ActiveTarget active, StrokeSample sample)
+    internal Texture? GetGeometryMask(ActiveTarget active, StrokeSample sample) =>
+        GetGeometryMask(active.textures, active.target, sample.slotName, sample.uvIsland);
+
+    /// <summary>
+    /// Builds ahead the mask a stroke on <paramref name="set"/>'s <paramref name="channel"/> that starts on this slot
+    /// and UV island would build at its first stamp, so that the stroke's first frame finds it cached.
+    /// </summary>
+    public void PrepareGeometryMask(
+        TextureSet? set,
+        TexturePaintChannel channel,
+        string? slotName,
+        int uvIsland
+    )
     {
-        if (active.textures?.surface is not { } surface || active.target is not { } target)
+        if (set is null)
+            return;
+        var mode = ResolveDestinationMode(TexturePaintSourceMode.SourceTexture, set, null);
+        GetGeometryMask(set, set.GetPaintTarget(channel, mode), slotName, uvIsland);
+    }
+
+    private Texture? GetGeometryMask(
+        TextureSet? set,
+        EditableTextureTarget? target,
+        string? slotName,
+        int uvIsland
+    )
+    {
+        if (set?.surface is not { } surface || target is null)
             return null;
-        var set = active.textures;
         var id = string.IsNullOrEmpty(set.persistentId)
             ? surface.index.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : set.persistentId;
@@ -26,8 +50,8 @@ public sealed partial class PaintingEngine
             surface.mesh?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none",
             target.Width.ToString(System.Globalization.CultureInfo.InvariantCulture),
             target.Height.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            sample.uvIsland.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            sample.slotName ?? "",
+            uvIsland.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            slotName ?? "",
             GeometrySelectionSignature(activeContext?.geometrySelection)
                 .ToString(System.Globalization.CultureInfo.InvariantCulture)
         );
@@ -43,8 +67,8 @@ public sealed partial class PaintingEngine
             surface,
             target.Width,
             target.Height,
-            sample.slotName,
-            sample.uvIsland,
+            slotName,
+            uvIsland,
             activeContext?.geometrySelection
         );
         geometryMasks[key] = mask;

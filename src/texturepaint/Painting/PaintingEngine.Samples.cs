@@ -314,6 +314,17 @@ public sealed partial class PaintingEngine
                     !stroke.directUV && !first.projection.restrictToTriangle
                         ? GetGeometryMask(active, first.sample)
                         : null;
+                if (
+                    !stroke.limitStrokeCoverage
+                    && BatchTilesFillTheirBounds(out var bounds)
+                    && ApplyBatchOverBounds(active, samples, offset, count, bounds, mask)
+                )
+                {
+                    changed = Union(changed, bounds);
+                    fullRefresh |= active.isLayerMask;
+                    applied = true;
+                    continue;
+                }
                 foreach (var tile in batchTiles.Values)
                 {
                     diagnostics.RecordRasterTargetVisit();
@@ -352,6 +363,44 @@ public sealed partial class PaintingEngine
         if (!deferInteractiveRefresh)
             Performance.RecordPreview(ElapsedMilliseconds(started));
         return applied;
+    }
+
+    /// <summary>
+    /// Paints a chunk whose tiles fill their bounding rectangle with one dispatch of the batch kernel and one
+    /// composite over that rectangle, rather than one of each per tile: on a rasteriser that runs each dispatch
+    /// to its end before returning, every dispatch costs a hand-over to its threads, which under load outweighs
+    /// the kernel. Texels of the rectangle that no footprint reaches are written back as they were, so the
+    /// result is the tiles' to the bit. False, with nothing painted, when the kernel can't run.
+    /// </summary>
+    private bool ApplyBatchOverBounds(
+        ActiveTarget active,
+        IReadOnlyList<StrokeDispatchSample> samples,
+        int offset,
+        int count,
+        PixelRect bounds,
+        Texture? mask
+    )
+    {
+        var raster = active.target!;
+        EnsureBatchStampBuffer(count);
+        var n = 0;
+        for (var k = 0; k < count; k++)
+            if (!CalculateBatchSampleRect(samples[offset + k], raster).IsEmpty)
+                batchStampScratch[n++] = CreateBatchStamp(samples[offset + k], active);
+        batchStampBuffer!.SetData<GPUBatchStamp>(batchStampScratch.AsSpan(0, n));
+        var diagnostics = Performance.StrokeDiagnostics;
+        foreach (var tile in batchTiles.Values)
+        {
+            diagnostics.RecordRasterTargetVisit();
+            IncludeHistoryTiles(activeHistoryName ?? "", raster, tile.rect);
+        }
+        bool ok;
+        using (diagnostics.Measure(TexturePaintStrokeDiagnosticPhase.RasterSubmit))
+            ok = DispatchGPUBatch(active, batchStampBuffer, n, bounds, mask);
+        if (!ok)
+            return false;
+        RecordRasterChange(active, bounds);
+        return true;
     }
 
     internal static double ElapsedMilliseconds(double started) => (Time.Real - started) * 1000.0;

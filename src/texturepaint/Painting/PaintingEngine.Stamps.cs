@@ -124,7 +124,10 @@ public sealed partial class PaintingEngine
         if (shader is null || !shader.HasKernel(kernelName))
             return false;
         var kernel = shader.FindKernel(kernelName);
-        var maps = active.textures?.tangentSpaceMaps;
+        var maps =
+            stroke.tool == TexturePaintTool.NormalTouchup
+                ? active.textures?.EnsureTangentSpaceMaps()
+                : null;
         if (
             stroke.tool == TexturePaintTool.NormalTouchup
             && (maps?.vertexNormals is null || maps.tangents is null || maps.seamLookup is null)

@@ -223,12 +223,16 @@ internal static class PaintKernelGlsl
             return (na * (sin((1.0 - t) * angle) / s) + nb * (sin(t * angle) / s)) * mix(la, lb, t);
         }
 
+        // The turn is the source's share of the texel's coverage: an empty layer texel holds no direction to turn from.
         vec4 blendNormal(vec4 d, vec4 s, float w)
         {
+            w = clamp(w, 0.0, 1.0);
+            float alpha = sourceOverAlpha(d.a, w);
+            float share = alpha <= 0.0000001 ? 0.0 : w / alpha;
             vec3 dn = unitOrZero(d.rgb * 2.0 - 1.0);
             vec3 sn = unitOrZero(s.rgb * 2.0 - 1.0);
-            vec3 r = unitOrZero(slerpUnit(dn, sn, clamp(w, 0.0, 1.0)));
-            return vec4(r * 0.5 + 0.5, sourceOverAlpha(d.a, w));
+            vec3 r = unitOrZero(slerpUnit(dn, sn, share));
+            return vec4(r * 0.5 + 0.5, alpha);
         }
 
         vec4 blendModes(vec4 d, vec4 s, float w, int mode)

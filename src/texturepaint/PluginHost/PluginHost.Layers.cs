@@ -240,7 +240,7 @@ public sealed partial class PluginHost
             read,
             CloneParameters(snapshot),
             cancellationToken,
-            progress,
+            TexturePaintPluginTransactionExecutor.PluginShare(progress),
             CommandMemoryBudgetBytes,
             target
         );

@@ -48,6 +48,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             ReferenceEqualityComparer.Instance
         );
         var masks = new Dictionary<(TextureSet, int, int), Texture>();
+        var unders = new Unders();
         long dirty = 0;
         try
         {
@@ -68,10 +69,17 @@ public static partial class TexturePaintPluginTransactionExecutor
                 }
                 var raster = EnsureRaster(layer, command.channel, target);
                 var mask = GeometryMask(masks, set, raster.Width, raster.Height);
-                Apply(raster, command.channel, command, mask, set.channelPackShader);
+                Apply(
+                    raster,
+                    command.channel,
+                    command,
+                    mask,
+                    set.channelPackShader,
+                    unders.For(command, set, layer, raster)
+                );
                 set.CompositeChannel(command.channel, command.rect);
                 set.BindPreviewTextures(false, command.rect);
-                progress?.Report(CaptureShare + (1 - CaptureShare) * (i + 1) / commands.Count);
+                progress?.Report(PluginEnd + (1 - PluginEnd) * (i + 1) / commands.Count);
                 dirty += (long)command.rect.Width * command.rect.Height;
             }
             LinkPluginLayers(bindings, logicalLayers);
@@ -86,6 +94,45 @@ public static partial class TexturePaintPluginTransactionExecutor
         {
             foreach (var mask in masks.Values)
                 Destroy(mask);
+            unders.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// What the stack shows under a plug-in layer, one picture a surface and channel, composed the first time a
+    /// Multiply tile needs it: a fresh layer's raster is clear, so a Multiply tile alone would multiply nothing.
+    /// </summary>
+    private sealed class Unders : IDisposable
+    {
+        private readonly Dictionary<(TextureSet, TexturePaintChannel), RenderTarget> composed =
+            new();
+
+        public RenderTarget? For(
+            TexturePaintPluginTileCommand command,
+            TextureSet set,
+            TexturePaintLayer boundary,
+            EditableTextureTarget raster
+        )
+        {
+            if (command.blend != TexturePaintPluginBlend.Multiply || raster.Front is not { } front)
+                return null;
+            if (composed.TryGetValue((set, command.channel), out var under))
+                return under;
+            under = TemporaryTargets.Get(front.Description with { Depth = false, Mipmaps = false });
+            composed[(set, command.channel)] = under;
+            if (
+                !set.CompositeBelowLayer(command.channel, boundary, under)
+                && set.GetChannel(command.channel)?.Texture is { } baseRaster
+            )
+                TextureCopies.Blit(baseRaster, under);
+            return under;
+        }
+
+        public void Dispose()
+        {
+            foreach (var under in composed.Values)
+                TemporaryTargets.Release(under);
+            composed.Clear();
         }
     }
 

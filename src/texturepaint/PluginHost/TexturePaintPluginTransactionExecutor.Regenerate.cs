@@ -4,7 +4,7 @@ namespace Kavu.TexturePaint;
 
 public static partial class TexturePaintPluginTransactionExecutor
 {
-    private const float TileShare = 0.7f;
+    private const float TileShare = 0.1f;
 
     /// <summary>
     /// Regenerates plug-in layers from a sealed queue: the tiles land in clones of the destinations, which take
@@ -24,6 +24,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             throw new InvalidOperationException(
                 "A Plugin layer regeneration requires at least one destination layer."
             );
+        using var unders = new Unders();
         return Regenerate(
             sets,
             commands ?? [],
@@ -38,7 +39,9 @@ public static partial class TexturePaintPluginTransactionExecutor
                     );
                 var raster = EnsureRaster(clone, command.channel, set.GetChannel(command.channel)!);
                 var mask = GeometryMask(masks, set, raster.Width, raster.Height);
-                Apply(raster, command.channel, command, mask, set.channelPackShader);
+                // The clone stands outside the stack: what lies under it is what lies under the layer it replaces.
+                var under = unders.For(command, set, destinations[set], raster);
+                Apply(raster, command.channel, command, mask, set.channelPackShader, under);
             },
             cancellationToken,
             progress
@@ -141,7 +144,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 var set = FindSet(sets, command.surfaceId);
                 var into = replacements.Find(r => ReferenceEquals(r.set, set))?.after;
                 apply(command, set, into!, masks);
-                progress?.Report(CaptureShare + TileShare * (i + 1) / Math.Max(commands.Count, 1));
+                progress?.Report(PluginEnd + TileShare * (i + 1) / Math.Max(commands.Count, 1));
                 dirty += (long)command.rect.Width * command.rect.Height;
             }
             for (; swapped < replacements.Count; swapped++)

@@ -81,16 +81,20 @@ public static partial class TexturePaintPluginTransactionExecutor
         );
     }
 
-    /// <summary>Blends one tile into a layer's channel raster, inside the geometry mask.</summary>
+    /// <summary>
+    /// Blends one tile into a layer's channel raster, inside the geometry mask. A Multiply tile multiplies
+    /// <paramref name="under"/> (what the stack shows below the layer) where the raster is still clear.
+    /// </summary>
     internal static void Apply(
         EditableTextureTarget target,
         TexturePaintChannel channel,
         TexturePaintPluginTileCommand command,
         Texture? geometryMask,
-        ComputeProgram? channelPackShader
+        ComputeProgram? channelPackShader,
+        RenderTarget? under = null
     ) =>
         Materialized(command, () =>
-            ApplyMaterialized(target, channel, command, geometryMask, channelPackShader)
+            ApplyMaterialized(target, channel, command, geometryMask, channelPackShader, under)
         );
 
     /// <summary>Blends one tile into a layer mask's raster, inside the geometry mask.</summary>
@@ -123,13 +127,20 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintChannel channel,
         TexturePaintPluginTileCommand command,
         Texture? geometryMask,
-        ComputeProgram? shader
+        ComputeProgram? shader,
+        RenderTarget? under = null
     )
     {
-        if (TryApplyCompactGpu(target, command, geometryMask, shader, 0))
+        if (command.blend != TexturePaintPluginBlend.Multiply)
+            under = null;
+        if (TryApplyCompactGpu(target, command, geometryMask, shader, 0, under))
             return;
-        ApplyOnCpu(target, command, geometryMask, (src, dst, a) =>
-            BlendContent(channel, command, src, dst, a)
+        ApplyOnCpu(
+            target,
+            command,
+            geometryMask,
+            (src, dst, a) => BlendContent(channel, command, src, dst, a),
+            under
         );
     }
 
@@ -204,7 +215,8 @@ public static partial class TexturePaintPluginTransactionExecutor
         EditableTextureTarget target,
         TexturePaintPluginTileCommand command,
         Texture? geometryMask,
-        Func<Color, Color, float, Color> blend
+        Func<Color, Color, float, Color> blend,
+        RenderTarget? under = null
     )
     {
         var front = target.Front
@@ -213,6 +225,8 @@ public static partial class TexturePaintPluginTransactionExecutor
         if (rect.IsEmpty)
             return;
         var dst = Read(front, rect);
+        if (under is not null)
+            SeedClearTexels(dst, under, rect, front.Width, front.Height);
         var mask = MaskLookup.Of(geometryMask, front.Width, front.Height);
         var opacity = command.opacity;
         var rgba = new float[4 * dst.Length];
@@ -227,6 +241,28 @@ public static partial class TexturePaintPluginTransactionExecutor
         target.CopyFrontToBack(rect);
     }
 
+    // A clear texel takes the texel of what lies under the layer, read as the kernel's scaled fetch reads it.
+    private static void SeedClearTexels(
+        Color[] dst,
+        RenderTarget under,
+        PixelRect rect,
+        int rasterWidth,
+        int rasterHeight
+    )
+    {
+        Color[]? below = null;
+        for (var i = 0; i < dst.Length; i++)
+        {
+            if (dst[i].A > 0)
+                continue;
+            below ??= Read(under, PixelRect.Whole(under.Width, under.Height));
+            var (x, y) = (rect.X + i % rect.Width, rect.Y + i / rect.Width);
+            var ux = Math.Clamp(x * under.Width / Math.Max(rasterWidth, 1), 0, under.Width - 1);
+            var uy = Math.Clamp(y * under.Height / Math.Max(rasterHeight, 1), 0, under.Height - 1);
+            dst[i] = below[ux + uy * under.Width];
+        }
+    }
+
     /// <summary>
     /// Lays a compact tile in with the kernel "CSApplyPluginTile", reading nothing back; false when the tile, the
     /// mask, the shader or the device can't, and the CPU path runs.
@@ -236,7 +272,8 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintPluginTileCommand? command,
         Texture? geometryMask,
         ComputeProgram? shader,
-        int maskMode
+        int maskMode,
+        RenderTarget? under = null
     )
     {
         if (
@@ -277,6 +314,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             shader.SetFloat(k, "_PluginOpacity", Math.Clamp(command.opacity, 0, 1));
             shader.SetTexture(k, "_PluginSource", tile);
             shader.SetTexture(k, "_PluginDestinationSource", front);
+            shader.SetTexture(k, "_PluginUnderSource", under ?? front);
+            shader.SetInt(k, "_PluginSeedFromUnder", under is null || maskMode != 0 ? 0 : 1);
             shader.SetTexture(k, "_GeometryMask", geometryMask);
             shader.SetTexture(k, "_Destination", back);
             ChannelPackShader.DispatchTile(shader, k, front.Width, front.Height, rect);

@@ -127,9 +127,11 @@ public static partial class GpuGeneratorShader
             float best = 0.0;
             // The streak noise depends on this texel alone, so it is sampled once, when a step first needs it.
             float streakMask = -1.0;
-            for (int i = 1; i <= 20; i++)
+            // Steps of half a drip width, as the CPU run takes them, so thin sources are never stepped over.
+            int steps = clamp(int(ceil(dripLength / (0.5 * dripWidth))), 20, 160);
+            for (int i = 1; i <= steps; i++)
             {
-                float t = float(i) / 20.0;
+                float t = float(i) / float(steps);
                 float qu = u - offset.x * t;
                 float qv = v - offset.y * t;
                 if (!gg_sameIsland(centre, surfaceId(qu, qv)))
@@ -143,6 +145,8 @@ public static partial class GpuGeneratorShader
                 if (streakMask < 0.0)
                 {
                     float streak = gg_fractal(vec3(p.x, 0.18 * p.y, p.z), vec2(u, v), true, 1.0 / dripWidth, _P_seed + 431, 3, 0.58);
+                    // Stretched about a half as the CPU run stretches it, so the density picks a share of the streaks.
+                    streak = gg_clamp01(0.5 + (streak - 0.5) * 6.0);
                     float r = 1.0 - dripDensity;
                     streakMask = gg_smooth01((streak - r) / max(1.0 - r, 0.00001));
                 }

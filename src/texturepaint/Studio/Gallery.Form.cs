@@ -74,19 +74,7 @@ public sealed partial class PluginGallery
                 break;
             case TexturePaintPluginParameterType.Float:
             case TexturePaintPluginParameterType.Integer:
-                var whole = p.type == TexturePaintPluginParameterType.Integer;
-                kit!.Slider(
-                    formRows!,
-                    name,
-                    area,
-                    p.minimum,
-                    p.maximum,
-                    values.Float(id, p.defaultNumber),
-                    v => values.Get(id, true)!.number = whole ? MathF.Round(v) : v,
-                    whole ? "0" : "0.00",
-                    150,
-                    13
-                );
+                StudioStageKit.ParameterSlider(kit!, formRows!, p, values, area, 150, 13);
                 break;
             case TexturePaintPluginParameterType.Boolean:
                 Caption(name, caption);

@@ -9,6 +9,7 @@ public sealed partial class PluginGallery
     private const float Pad = 10;
     private const float Inner = PanelWidth - 2 * Pad;
     private const float PluginRow = 19;
+    private static readonly StudioStageKit.PluginRowLook RowLook = new(11, 32, 5);
     private const int MostLayerRows = 5;
 
     private static readonly string[] Tabs = ["Strongbox", "Figure", "Swatches"];
@@ -22,11 +23,9 @@ public sealed partial class PluginGallery
     private Text? lineDetail;
     private Text? limitCaption;
     private Text? targetCaption;
-    private Image? progressFill;
-    private Text? progressText;
+    private StudioStageKit.RunBar? runBar;
     private readonly Dictionary<string, Image> lit = [];
     private int shownLogCount = -1;
-    private float shownProgress = -1;
     private bool layersDirty = true;
 
     /// <summary>The caption of every panel button that shows as lit (the open tab, a toggle that is on).</summary>
@@ -100,47 +99,65 @@ public sealed partial class PluginGallery
 
     private void BuildChoices(ref float y)
     {
-        kit!.Label(panel!, "Limit to", new Area(Pad, y, 80, 24), 14, StudioLook.Faint);
-        var limitButton = kit.Button(
-            panel!,
-            "",
-            new Area(Pad + 84, y, Inner - 84, 24),
-            StepLimit,
-            13,
-            name: "Limit Button"
-        );
-        limitCaption = limitButton.Object.GetInChildren<Text>();
+        limitCaption = Stepper("Limit to", "Limit Button", StepLimit, Pad, Inner, y);
         y += 28;
-        kit.Label(panel!, "Target", new Area(Pad, y, 80, 24), 14, StudioLook.Faint);
-        var targetButton = kit.Button(
-            panel!,
-            "",
-            new Area(Pad + 84, y, Inner - 84, 24),
-            StepTarget,
-            13,
-            name: "Target Button"
-        );
-        targetCaption = targetButton.Object.GetInChildren<Text>();
+        targetCaption = Stepper("Target", "Target Button", StepTarget, Pad, Inner, y);
         y += 30;
     }
 
     private void BuildTools(ref float y)
     {
-        var toggles = new (string Caption, Action Act)[]
-        {
-            ("GPU kernels", ToggleGpuKernels),
-            ("Grazing", ToggleGrazing),
-        };
-        var w = (Inner - 6) / 2;
-        for (var i = 0; i < toggles.Length; i++)
-            lit[toggles[i].Caption] = kit!.Button(
+        ButtonRow(
+            [
+                ("Ribbon", () => PickTool(GalleryTool.Ribbon)),
+                ("Brush", () => PickTool(GalleryTool.Brush)),
+                ("Fill layer", AddFill),
+            ],
+            ref y
+        );
+        var half = (Inner - 6) / 2;
+        fillSourceCaption = Stepper("Fill", "Fill Source Button", StepFillSource, Pad, half, y);
+        fillChannelCaption = Stepper(
+            "into",
+            "Fill Channel Button",
+            StepFillChannel,
+            Pad + half + 6,
+            half,
+            y
+        );
+        ShowFillChoices();
+        y += 30;
+        ButtonRow([("GPU kernels", ToggleGpuKernels), ("Grazing", ToggleGrazing)], ref y);
+    }
+
+    private void ButtonRow((string Caption, Action Act)[] buttons, ref float y)
+    {
+        var w = (Inner - (buttons.Length - 1) * 6) / buttons.Length;
+        for (var i = 0; i < buttons.Length; i++)
+            lit[buttons[i].Caption] = kit!.Button(
                 panel!,
-                toggles[i].Caption,
+                buttons[i].Caption,
                 new Area(Pad + i * (w + 6), y, w, 26),
-                toggles[i].Act,
+                buttons[i].Act,
                 14
             );
-        y += 32;
+        y += 30;
+    }
+
+    /// <summary>A label and a button beside it that steps through a list, showing the value picked.</summary>
+    private Text? Stepper(string label, string name, Action step, float x, float width, float y)
+    {
+        var labelWidth = width < Inner ? 40 : 80;
+        kit!.Label(panel!, label, new Area(x, y, labelWidth, 24), 14, StudioLook.Faint);
+        var button = kit.Button(
+            panel!,
+            "",
+            new Area(x + labelWidth + 4, y, width - labelWidth - 4, 24),
+            step,
+            13,
+            name: name
+        );
+        return button.Object.GetInChildren<Text>();
     }
 
     private void BuildRunRow(ref float y)
@@ -167,15 +184,7 @@ public sealed partial class PluginGallery
 
     private void BuildProgress(ref float y)
     {
-        var track = kit!.Plate("Progress", panel!, new Area(Pad, y, Inner, 10), StudioLook.Track);
-        progressFill = kit.Plate("Fill", track.Transform, new Area(0, 0, 0, 10), StudioLook.Brass);
-        progressText = kit.Label(
-            panel!,
-            "",
-            new Area(Pad, y + 10, Inner, 18),
-            13,
-            StudioLook.Faint
-        );
+        runBar = new StudioStageKit.RunBar(kit!, panel!, new Area(Pad, y, Inner, 10), 18, 13);
         y += 30;
     }
 
@@ -282,29 +291,15 @@ public sealed partial class PluginGallery
             for (var i = 0; i < members.Count; i++)
             {
                 var plugin = members[i];
-                var d = plugin.Descriptor;
                 var area = new Area(i % 2 * (half + 6), y + i / 2 * PluginRow, half, PluginRow - 2);
-                var plate = kit.Plate(
-                    "Plug-in " + d.id,
+                StudioStageKit.PluginRow(
+                    kit,
                     pluginRows,
+                    plugin,
                     area,
-                    plugin == selected ? StudioLook.PlateOn : StudioLook.PlateOff
-                );
-                plate.Object.Add<Button>().OnClick.Add(() => Select(plugin));
-                kit.Label(
-                    plate.Transform,
-                    d.displayName ?? d.id ?? "",
-                    new Area(5, 0, half - 40, PluginRow - 2),
-                    11,
-                    StudioLook.Ink
-                );
-                kit.Label(
-                    plate.Transform,
-                    d.pluginVersion ?? "",
-                    new Area(half - 36, 0, 32, PluginRow - 2),
-                    10,
-                    StudioLook.Faint,
-                    TextAlignment.Right
+                    plugin == selected,
+                    RowLook,
+                    () => Select(plugin)
                 );
             }
             y += (members.Count + 1) / 2 * PluginRow + 3;
@@ -340,34 +335,14 @@ public sealed partial class PluginGallery
             if (shownLogCount > 0)
                 ShowDiagnostic(plugins.Diagnostics[^1]);
         }
-        var progress = IsRunning ? runProgress : -1;
-        if (progress != shownProgress && progressFill is not null)
-        {
-            shownProgress = progress;
-            progressFill.Rect.SizeDelta = new Vector2(Inner * Math.Max(progress, 0), 10);
-            progressText!.Value =
-                progress < 0
-                    ? ""
-                    : string.Format(
-                        CultureInfo.InvariantCulture,
-                        "{0} · {1:0}%",
-                        runName,
-                        progress * 100
-                    );
-        }
+        runBar?.Show(run.Shown, run.Name);
         Light("Cancel", IsRunning);
-        Light("Redo", Stage?.Plugins?.CanRedo == true && !IsRunning);
+        Light("Redo", CanRedo && !IsRunning);
     }
 
     private void ShowDiagnostic(TexturePaintPluginDiagnostic d)
     {
-        var colour = d.severity switch
-        {
-            TexturePaintPluginDiagnosticSeverity.Warning => StudioLook.Amber,
-            TexturePaintPluginDiagnosticSeverity.Error => StudioLook.Red,
-            _ => StudioLook.Ink,
-        };
-        SetLine(d.severity + " · " + d.message, colour);
+        SetLine(d.severity + " · " + d.message, StudioStageKit.SeverityColour(d.severity));
         var gpu = d.message?.StartsWith("GPU", StringComparison.Ordinal) == true;
         lineDetail!.Value = string.Format(
             CultureInfo.InvariantCulture,
@@ -382,26 +357,19 @@ public sealed partial class PluginGallery
     /// <summary>The active surface's layer stack, topmost first.</summary>
     private void ShowLayers()
     {
-        if (layerRows is null || kit is null)
+        if (
+            StudioStageKit.LayerList(kit, layerRows, picked, new Area(0, 0, Inner, 18), 13)
+            is not { } set
+        )
             return;
-        StudioHudKit.Clear(layerRows);
-        if (picked is not { } set)
-            return;
-        kit.Label(
-            layerRows,
-            (set.surface?.slotName ?? "") + " · " + set.Name,
-            new Area(0, 0, Inner, 18),
-            13,
-            StudioLook.Faint
-        );
         var y = 20f;
         var shownRows = 0;
         for (var i = set.layers.Count - 1; i >= 0 && shownRows < MostLayerRows; i--, shownRows++)
         {
             var layer = set.layers[i];
-            var row = kit.Plate(
+            var row = kit!.Plate(
                 "Layer " + layer.name,
-                layerRows,
+                layerRows!,
                 new Area(0, y, Inner, 22),
                 i == set.activeLayerIndex ? StudioLook.PlateOn : StudioLook.PlateOff
             );

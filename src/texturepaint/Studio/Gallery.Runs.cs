@@ -3,50 +3,38 @@ namespace Kavu.TexturePaint;
 public sealed partial class PluginGallery
 {
     private ITexturePaintExtensionV2? selected;
-    private CancellationTokenSource? runCancel;
-    private Task? running;
-    private float runProgress;
-    private string runName = "";
+    private readonly StudioStageKit.PluginRun run = new();
     private bool gpuKernels = true;
     private bool onMask;
     private int limit;
+    private IReadOnlyList<GalleryLimit> limits = [];
     private TextureSet? picked;
 
     /// <summary>Whether a plug-in is running; tabs, undo and redo wait for it.</summary>
-    public bool IsRunning => running is { IsCompleted: false };
+    public bool IsRunning => run.IsRunning;
 
-    public Task? Running => running;
+    public Task? Running => run.Task;
 
-    public float RunProgress => runProgress;
+    public float RunProgress => run.Progress;
 
     public ITexturePaintExtensionV2? Selected => selected;
 
     /// <summary>The set whose layers the panel lists.</summary>
     public TextureSet? PickedSet => picked;
 
-    /// <summary>What a run is limited to: the whole subject, or one of its surfaces.</summary>
+    /// <summary>What a run is limited to: the whole subject, one member, or one part of the figure.</summary>
     public string LimitCaption =>
-        limit == 0 || Stage?.Textures is not { } store || limit > store.Sets.Count
-            ? "Whole " + (shown?.Tab.ToLowerInvariant() ?? "subject")
-            : SurfaceName(store.Sets[limit - 1]);
-
-    public string TargetCaption => onMask ? "Layer mask" : "Layer content";
+        limit < limits.Count
+            ? limits[limit].Caption
+            : "Whole " + (shown?.Tab.ToLowerInvariant() ?? "subject");
 
     private static string SurfaceName(TextureSet set) => set.surface?.slotName ?? set.Name ?? "";
 
+    public string TargetCaption => onMask ? "Layer mask" : "Layer content";
+
     /// <summary>Selects a plug-in by its display name; false when the shown subject has none so named.</summary>
-    public bool Select(string displayName)
-    {
-        if (Stage?.Plugins is not { } plugins)
-            return false;
-        foreach (var p in plugins.Extensions)
-            if (p.Descriptor.displayName == displayName)
-            {
-                Select(p);
-                return true;
-            }
-        return false;
-    }
+    public bool Select(string displayName) =>
+        StudioStageKit.Select(Stage?.Plugins, displayName, Select);
 
     private void Select(ITexturePaintExtensionV2 plugin)
     {
@@ -57,12 +45,12 @@ public sealed partial class PluginGallery
 
     private void StepLimit()
     {
-        if (IsRunning || Stage?.Textures is not { } store)
+        if (IsRunning || Stage?.Textures is not { } store || limits.Count == 0)
             return;
-        limit = (limit + 1) % (store.Sets.Count + 1);
-        if (limit > 0)
+        limit = (limit + 1) % limits.Count;
+        if (limit > 0 && limits[limit].Sets(store.Sets) is [var first, ..])
         {
-            picked = store.Sets[limit - 1];
+            picked = first;
             layersDirty = true;
         }
         ShowChoices();
@@ -98,9 +86,9 @@ public sealed partial class PluginGallery
         Light("GPU kernels", gpuKernels);
     }
 
-    /// <summary>The sets a run writes: every surface of the subject, or the one it is limited to.</summary>
+    /// <summary>The sets a run writes: every surface of the subject, or those of the part it is limited to.</summary>
     private IReadOnlyList<TextureSet> RunSets(TextureStore store) =>
-        limit == 0 || limit > store.Sets.Count ? store.Sets : [store.Sets[limit - 1]];
+        limit < limits.Count ? limits[limit].Sets(store.Sets) : store.Sets;
 
     /// <summary>Runs the selected command as one transaction on the layer content or on the active layers' masks.</summary>
     public void Run()
@@ -113,57 +101,42 @@ public sealed partial class PluginGallery
             return;
         }
         var sets = RunSets(store);
-        var parameters = plugins.GetParameters(command);
-        runCancel?.Dispose();
-        runCancel = new CancellationTokenSource();
-        runProgress = 0;
-        runName = command.Descriptor.displayName ?? "";
-        var progress = new Progress<float>(v => runProgress = v);
+        if (sets.Count == 0)
+        {
+            SetLine("The " + LimitCaption + " has no surface to run on.", StudioLook.Amber);
+            return;
+        }
+        Dictionary<TextureSet, TexturePaintLayer>? masks = null;
+        if (onMask)
+        {
+            masks = [];
+            foreach (var set in sets)
+                if (set.ActiveLayer is { layerMask: not null } layer)
+                    masks[set] = layer;
+            if (masks.Count == 0)
+            {
+                SetLine("The active layer has no mask to run on.", StudioLook.Amber);
+                return;
+            }
+        }
+        var version = plugins.CommitVersion;
         try
         {
-            if (onMask)
-            {
-                var destinations = new Dictionary<TextureSet, TexturePaintLayer>();
-                foreach (var set in sets)
-                    if (set.ActiveLayer is { layerMask: not null } layer)
-                        destinations[set] = layer;
-                if (destinations.Count == 0)
-                {
-                    SetLine("The active layer has no mask to run on.", StudioLook.Amber);
-                    return;
-                }
-                running = plugins.ExecuteLayerMaskAsync(
-                    command,
-                    sets,
-                    parameters,
-                    destinations,
-                    progress,
-                    runCancel.Token,
-                    true
-                );
-            }
-            else
-                running = plugins.ExecuteCommandAsync(
-                    command,
-                    sets,
-                    parameters,
-                    progress,
-                    runCancel.Token
-                );
+            run.Start(plugins, command, sets, masks);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             SetLine(e.Message, StudioLook.Red);
             return;
         }
-        Finished(running).Forget("A plug-in run of the gallery");
+        Finished(run.Task!, version).Forget("A plug-in run of the gallery");
     }
 
-    private async Task Finished(Task run)
+    private async Task Finished(Task task, long version)
     {
         try
         {
-            await run;
+            await task;
         }
         catch (OperationCanceledException) { }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -172,6 +145,8 @@ public sealed partial class PluginGallery
         }
         if (!IsAlive)
             return;
+        if (Stage?.Plugins?.CommitVersion is { } now && now != version)
+            Record(GalleryHistoryStep.Run);
         Recompose();
         PickResult();
     }
@@ -182,7 +157,7 @@ public sealed partial class PluginGallery
         layersDirty = true;
         if (Stage?.Textures is not { } store)
             return;
-        var name = "Plugin · " + runName;
+        var name = "Plugin · " + run.Name;
         if (picked?.ActiveLayer?.name == name)
             return;
         foreach (var set in store.Sets)
@@ -193,21 +168,47 @@ public sealed partial class PluginGallery
             }
     }
 
-    public void Cancel() => runCancel?.Cancel();
+    public void Cancel() => run.Cancel();
 
     public void Undo() => Move(true);
 
     public void Redo() => Move(false);
 
+    /// <summary>Whether Redo has a step to bring back, a run's or a stroke's.</summary>
+    public bool CanRedo => shown?.RedoSteps.Count > 0 || Stage?.Plugins?.CanRedo == true;
+
+    /// <summary>A run's commit and a stroke's are kept in two histories; the gallery steps back through both in the order they were made.</summary>
+    private void Record(GalleryHistoryStep step)
+    {
+        if (shown is null)
+            return;
+        shown.UndoSteps.Add(step);
+        shown.RedoSteps.Clear();
+    }
+
     private void Move(bool undo)
     {
-        if (IsRunning || Stage?.Plugins is not { } plugins)
+        if (IsRunning || IsStroking || shown is not { Stage: { Plugins: { } plugins } stage })
             return;
-        if (undo ? plugins.Undo() : plugins.Redo())
+        var from = undo ? shown.UndoSteps : shown.RedoSteps;
+        var step = from.Count > 0 ? from[^1] : GalleryHistoryStep.Run;
+        var moved = step switch
         {
-            Recompose();
-            layersDirty = true;
+            GalleryHistoryStep.Stroke when stage.Painting is { } painting => undo
+                ? painting.Undo()
+                : painting.Redo(),
+            GalleryHistoryStep.Run => undo ? plugins.Undo() : plugins.Redo(),
+            _ => false,
+        };
+        if (!moved)
+            return;
+        if (from.Count > 0)
+        {
+            from.RemoveAt(from.Count - 1);
+            (undo ? shown.RedoSteps : shown.UndoSteps).Add(step);
         }
+        Recompose();
+        layersDirty = true;
     }
 
     private void Recompose()
@@ -220,29 +221,11 @@ public sealed partial class PluginGallery
     }
 
     /// <summary>Cancels a run and frees every subject once it has ended; at once when nothing runs.</summary>
-    private void CancelAndDispose()
-    {
-        if (running is { IsCompleted: false } run)
-        {
-            runCancel?.Cancel();
-            run.ContinueWith(
-                _ => FreeSubjects(),
-                CancellationToken.None,
-                TaskContinuationOptions.None,
-                SynchronizationContext.Current is not null
-                    ? TaskScheduler.FromCurrentSynchronizationContext()
-                    : TaskScheduler.Current
-            );
-            return;
-        }
-        FreeSubjects();
-    }
+    private void CancelAndDispose() => run.CancelThenFree(FreeSubjects);
 
     private void FreeSubjects()
     {
         foreach (var subject in subjects)
             subject.Dispose();
-        runCancel?.Dispose();
-        runCancel = null;
     }
 }

@@ -2,17 +2,11 @@ namespace Kavu.TexturePaint;
 
 public sealed partial class PluginGallery
 {
-    public const string FigureRace = "Male";
-
-    /// <summary>What the figure wears.</summary>
-    public static readonly string[] FigureWardrobe =
-    [
-        "face_m_1",
-        "hair_m_5",
-        "top_m_0",
-        "bottom_m_0",
-        "shoes_m_0",
-    ];
+    /// <summary>The figure the plug-ins paint, and what it wears.</summary>
+    public static readonly StudioStageKit.FigureLook PaintedLook = new(
+        "Male",
+        ["face_m_1", "hair_m_5", "top_m_0", "bottom_m_0", "shoes_m_0"]
+    );
 
     private IEnumerator<object?> BuildSubject(GallerySubject subject)
     {
@@ -57,16 +51,10 @@ public sealed partial class PluginGallery
         try
         {
             register(KavuIndex.Instance);
-            subject.Stage!.InitializeStandalone(
+            StudioStageKit.Start(
+                subject.Stage!,
                 launch(KavuIndex.Instance, Resolution),
-                StrokeShader.Program,
-                BlurShader.Program,
-                NormalShader.Program,
-                LayerCompositeShader.Program,
-                ChannelPackShader.Program,
-                Resolution,
-                TexturePaintShaderNames.FillGenerator,
-                TexturePaintShaderNames.RibbonProjection
+                Resolution
             );
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -77,53 +65,19 @@ public sealed partial class PluginGallery
     }
 
     /// <summary>The figure in its idle's first pose; once built, its static copy takes its place.</summary>
-    private IEnumerator<object?> BuildFigure(GallerySubject subject)
+    private static IEnumerator<object?> BuildFigure(GallerySubject subject)
     {
-        var o = new SceneObject(FigureRace);
-        o.SetActive(false);
-        var figure = o.Add<KavuAvatar>();
-        figure.RacePreset = FigureRace;
-        figure.WardrobeRecipesToLoad = [.. FigureWardrobe];
-        figure.SetColor("Skin", ColorTables.Skin.Colors[3]);
-        figure.SetColor("Hair", ColorTables.Hair.Colors[1]);
-        figure.CullingMode = AnimatorCulling.AlwaysAnimate;
-        figure.AnimationController = Assets.Load<AnimatorController>("Characters/Idle");
-        var builds = 0;
-        figure.CharacterUpdated.AddListener(_ => builds++);
-        o.SetActive(true);
-        yield return Wait.Until(() => builds > 0 || !figure.IsAlive);
-        if (figure.Animator is { } animator)
-            animator.Enabled = false;
-        yield return null;
-        if (figure is not { IsAlive: true, Data: not null })
+        var built = new StudioStageKit.Figure();
+        var build = StudioStageKit.BuildFigure(PaintedLook, subject.Stage!, Resolution, built);
+        while (build.MoveNext())
+            yield return build.Current;
+        if (built.Error is not null)
         {
-            subject.BuildError = "The figure was not built.";
+            subject.BuildError = built.Error;
             yield break;
         }
-        try
-        {
-            subject.Stage!.Initialize(
-                figure,
-                StrokeShader.Program,
-                BlurShader.Program,
-                NormalShader.Program,
-                LayerCompositeShader.Program,
-                ChannelPackShader.Program,
-                Resolution,
-                TexturePaintShaderNames.FillGenerator,
-                TexturePaintShaderNames.RibbonProjection
-            );
-        }
-        catch (InvalidOperationException e)
-        {
-            subject.BuildError = "The figure could not be prepared for painting: " + e.Message;
-            yield break;
-        }
-        foreach (var renderer in figure.Data.Renderers)
-            if (renderer is not null)
-                renderer.Enabled = false;
         // The stage's copy is the figure from now on; the avatar's own object goes with the scene.
-        subject.Furniture = o;
+        subject.Furniture = built.Object;
     }
 
     /// <summary>The host's compute shader set, and the preview composed once, the first time a subject shows.</summary>
@@ -136,8 +90,13 @@ public sealed partial class PluginGallery
                 TexturePaintShaderNames.GpuGeneratorCompute
             );
         foreach (var set in store.Sets)
+        {
+            // Ribbons, guides and heights are painted into Custom, which no subject's material shows.
+            TextureStore.EnsureUnboundChannel(set, TexturePaintChannel.Custom);
             set.BindPreviewTextures(true, default);
+        }
         limit = 0;
+        limits = GalleryLimit.For(subject.Tab, store.Sets);
         picked = store.Sets.Count > 0 ? store.Sets[0] : null;
     }
 }

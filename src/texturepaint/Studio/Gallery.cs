@@ -11,7 +11,7 @@ public sealed partial class PluginGallery : Component
     private const float TurnPerPixel = 0.4f;
 
     private readonly StudioLook look = new();
-    private readonly List<GpuResource> owned = [];
+    private readonly StudioStageKit.Owned owned = new();
     private readonly GallerySubject[] subjects =
     [
         new(
@@ -165,32 +165,32 @@ public sealed partial class PluginGallery : Component
     private void Press(Vector2 at)
     {
         lastPointer = at;
-        turning = true;
+        turning = !StartStroke(at);
     }
 
     private void Hold(Vector2 at)
     {
         if (turning)
             Turn(yaw - (at.X - lastPointer.X) * TurnPerPixel);
+        else if (IsStroking)
+            HoldStroke(at);
         lastPointer = at;
     }
 
-    private void Release() => turning = false;
+    private void Release()
+    {
+        turning = false;
+        if (IsStroking)
+            EndStroke();
+    }
 
     protected override void OnDestroyed()
     {
         CancelAndDispose();
-        foreach (var resource in owned)
-            if (resource.IsAlive)
-                resource.Destroy();
-        owned.Clear();
+        owned.DestroyAll();
         look.Dispose();
     }
 
     private T Own<T>(T resource)
-        where T : GpuResource
-    {
-        owned.Add(resource);
-        return resource;
-    }
+        where T : GpuResource => owned.Own(resource);
 }

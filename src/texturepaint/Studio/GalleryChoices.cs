@@ -73,6 +73,15 @@ public static class GalleryChoices
         ("Pinstripe", () => [Stripe(TexturePaintStripeDirection.Vertical, 0.5f, 0.04f, Ivory)]),
     ];
 
+    /// <summary>The colours a fill layer may hold, by name.</summary>
+    public static readonly (string Caption, Color Colour)[] FillColours =
+    [
+        ("Gold", Gold),
+        ("Ivory", Ivory),
+        ("Burgundy", Burgundy),
+        ("Navy", Navy),
+    ];
+
     /// <summary>The eight colours a Color parameter's swatch offers.</summary>
     public static readonly Color[] Presets =
     [

@@ -22,6 +22,11 @@ public sealed class GallerySubject(string tab, StudioView[] views) : IDisposable
 
     public bool IsBuilt => Stage?.Textures is not null;
 
+    /// <summary>Which history each step that Undo (or Redo) would take lies in, the newest last.</summary>
+    public List<GalleryHistoryStep> UndoSteps { get; } = [];
+
+    public List<GalleryHistoryStep> RedoSteps { get; } = [];
+
     /// <summary>Shows or hides the subject's preview and its furniture.</summary>
     public void Show(bool shown)
     {
@@ -39,4 +44,11 @@ public sealed class GallerySubject(string tab, StudioView[] views) : IDisposable
             furniture.Destroy();
         Furniture = null;
     }
+}
+
+/// <summary>A step of a subject's undo order: a plug-in run's commit, or a ribbon's or brush stroke's.</summary>
+public enum GalleryHistoryStep
+{
+    Run,
+    Stroke,
 }

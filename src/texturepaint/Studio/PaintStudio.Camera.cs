@@ -106,20 +106,61 @@ public sealed partial class PaintStudio
 
     private void PickInView()
     {
-        if (
-            Stage.Reconstruction is { } reconstruction
-            && reconstruction.Raycast(
-                // Towards the figure's own axis, which the view's aim passes beside.
-                new Ray(view.From, Vector3.Normalize(new Vector3(0, view.At.Y, 0) - view.From)),
-                out var surface,
-                out _
-            )
-            && Stage.Textures?.FindSet(surface!.index) is { } set
-        )
+        if (InView(out var surface, out _) && Stage.Textures?.FindSet(surface!.index) is { } set)
         {
             picked = set;
             layersDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Builds the geometry mask of the piece the view looks at, where a first stroke most likely lands: built by
+    /// that stroke's first stamp, it would cost its first frame.
+    /// </summary>
+    private void PrepareMaskInView()
+    {
+        if (
+            !InView(out var surface, out var hit)
+            || surface is null
+            || Stage.Textures?.FindSet(surface.index) is not { } set
+        )
+            return;
+        var triangle = hit.TriangleIndex;
+        var island =
+            triangle >= 0 && triangle < surface.triangleIslands.Length
+                ? surface.triangleIslands[triangle]
+                : -1;
+        Stage.Painting?.PrepareGeometryMask(
+            set,
+            Brush.Channel,
+            surface.GetTriangleSlotName(triangle) ?? "",
+            island
+        );
+        // The brush's contacts and projections there, found once and dropped: the first press would otherwise
+        // run that code for the first time inside its frame.
+        Stamps(
+            RawSample(surface, hit),
+            Brush.Size,
+            surface,
+            AllowedSlots(surface),
+            contacts,
+            dispatches
+        );
+        contacts.Clear();
+        dispatches.Clear();
+    }
+
+    /// <summary>The surface the view looks at, towards the figure's own axis, which the view's aim passes beside.</summary>
+    private bool InView(out ReconstructedSurface? surface, out RaycastHit hit)
+    {
+        surface = null;
+        hit = default;
+        return Stage.Reconstruction is { } reconstruction
+            && reconstruction.Raycast(
+                new Ray(view.From, Vector3.Normalize(new Vector3(0, view.At.Y, 0) - view.From)),
+                out surface,
+                out hit
+            );
     }
 
     private void Turn(float yaw)

@@ -18,6 +18,9 @@ public sealed partial class PaintStudio
         ("Metallic", TexturePaintChannel.Metallic),
         ("Normal", TexturePaintChannel.Normal),
         ("Emission", TexturePaintChannel.Emission),
+        // A height painted beside the Normal channel: the set turns its slopes into normals, so a stamp raises
+        // its own shape, where paint on the Normal channel tilts the whole stamp one way.
+        ("Relief", TexturePaintChannel.NormalControl),
     ];
 
     private StudioHudKit? kit;
@@ -131,7 +134,7 @@ public sealed partial class PaintStudio
 
     private string FigureTitle =>
         Kind == PaintStudioKind.Avatar
-            ? FigureName + " · " + string.Join(", ", Wardrobe)
+            ? PaintedLook.Title
             : "Outfit · top_m_1 (1001) and bottom_m_1 (1002)";
 
     private void BuildColumn()
@@ -400,7 +403,9 @@ public sealed partial class PaintStudio
             var history = painting.History;
             var tiles = history.UndoTileCount;
             var bytes = history.EstimatedMemoryBytes;
-            if (tiles != shownTiles || bytes != shownBytes)
+            // While a stroke paints the counters wait for its end: a text changing every frame keeps the whole
+            // HUD from being laid as one still picture, and drawn item by item it costs a stroke frame 2 to 16 ms.
+            if (!stroking && (tiles != shownTiles || bytes != shownBytes))
             {
                 shownTiles = tiles;
                 shownBytes = bytes;
@@ -414,8 +419,11 @@ public sealed partial class PaintStudio
             var metrics = painting.Performance;
             var error = painting.LastStrokeError ?? LastFailure;
             if (
-                metrics.computeDispatches != shownDispatches
-                || metrics.cpuFallbacks != shownFallbacks
+                !stroking
+                    && (
+                        metrics.computeDispatches != shownDispatches
+                        || metrics.cpuFallbacks != shownFallbacks
+                    )
                 || !ReferenceEquals(error, shownError)
             )
             {

@@ -7,6 +7,7 @@ public sealed partial class PaintStudio
     private const float RowHeight = 30;
     private const int LogRows = 6;
     private const int MostLayerRows = 7;
+    private static readonly StudioStageKit.PluginRowLook RowLook = new(12, 42, 6);
 
     private TextureSet? picked;
     private string? pickedSlot;
@@ -15,11 +16,10 @@ public sealed partial class PaintStudio
     private Transform? pluginRows;
     private Transform? formRows;
     private Transform? logRows;
-    private Image? progressFill;
-    private Text? progressText;
+    private StudioStageKit.RunBar? runBar;
     private long shownLogStamp = -1;
     private int shownLogCount = -1;
-    private float shownProgress = -1;
+    private string? shownLayerRows;
 
     /// <summary>The set whose layers the panel lists: the one last painted or picked.</summary>
     public TextureSet? PickedSet => picked;
@@ -84,19 +84,12 @@ public sealed partial class PaintStudio
             StudioLook.Burgundy
         );
         y += 36;
-        var track = kit.Plate(
-            "Progress",
+        runBar = new StudioStageKit.RunBar(
+            kit,
             p,
             new Area(Pad, y, PanelWidth - 2 * Pad, 12),
-            StudioLook.Track
-        );
-        progressFill = kit.Plate("Fill", track.Transform, new Area(0, 0, 0, 12), StudioLook.Brass);
-        progressText = kit.Label(
-            p,
-            "",
-            new Area(Pad, y + 12, PanelWidth - 2 * Pad, 20),
-            14,
-            StudioLook.Faint
+            20,
+            14
         );
         y += 34;
         PanelHeading(p, "Log", ref y);
@@ -142,24 +135,7 @@ public sealed partial class PaintStudio
                 ShowLog(plugins);
             }
         }
-        var progress = IsRunning ? runProgress : -1;
-        if (progress != shownProgress && progressFill is not null)
-        {
-            shownProgress = progress;
-            progressFill.Rect.SizeDelta = new Vector2(
-                (PanelWidth - 2 * Pad) * Math.Max(progress, 0),
-                12
-            );
-            progressText!.Value =
-                progress < 0
-                    ? ""
-                    : string.Format(
-                        CultureInfo.InvariantCulture,
-                        "{0} · {1:0}%",
-                        runName,
-                        progress * 100
-                    );
-        }
+        runBar?.Show(run.Shown, run.Name);
         Light("Cancel", IsRunning);
     }
 
@@ -168,17 +144,16 @@ public sealed partial class PaintStudio
     {
         if (layerRows is null || kit is null)
             return;
-        StudioHudKit.Clear(layerRows);
-        if (picked is not { } set)
+        // Rows made again drop the HUD's still picture, and every press and release asks for them: only what
+        // they show having changed rebuilds them.
+        var shows = LayerRowsKey(picked);
+        if (shows == shownLayerRows)
             return;
+        shownLayerRows = shows;
         var width = PanelWidth - 2 * Pad;
-        kit.Label(
-            layerRows,
-            (set.surface?.slotName ?? "") + " · " + set.Name,
-            new Area(0, 0, width, 20),
-            14,
-            StudioLook.Faint
-        );
+        var header = new Area(0, 0, width, 20);
+        if (StudioStageKit.LayerList(kit, layerRows, picked, header, 14) is not { } set)
+            return;
         var y = 22f;
         var shown = 0;
         for (var i = set.layers.Count - 1; i >= 0 && shown < MostLayerRows - 1; i--, shown++)
@@ -254,6 +229,29 @@ public sealed partial class PaintStudio
         }
     }
 
+    /// <summary>What the layer rows of <paramref name="set"/> show, as one text.</summary>
+    private static string LayerRowsKey(TextureSet? set)
+    {
+        if (set is null)
+            return "";
+        var key = new System.Text.StringBuilder(StudioStageKit.LayerHeader(set));
+        key.Append('|').Append(set.activeLayerIndex);
+        foreach (var layer in set.layers)
+            key.Append('|')
+                .Append(layer.name)
+                .Append('/')
+                .Append(layer.kind)
+                .Append('/')
+                .Append(layer.visible)
+                .Append('/')
+                .Append(layer.opacity.ToString("R", CultureInfo.InvariantCulture))
+                .Append('/')
+                .Append(layer.pluginStale)
+                .Append('/')
+                .Append(layer.pluginLastError);
+        return key.ToString();
+    }
+
     private void ShowLog(PluginHost plugins)
     {
         if (logRows is null || kit is null)
@@ -265,13 +263,13 @@ public sealed partial class PaintStudio
         for (var i = list.Count - 1; i >= 0 && i >= list.Count - LogRows; i--)
         {
             var d = list[i];
-            var colour = d.severity switch
-            {
-                TexturePaintPluginDiagnosticSeverity.Warning => StudioLook.Amber,
-                TexturePaintPluginDiagnosticSeverity.Error => StudioLook.Red,
-                _ => StudioLook.Ink,
-            };
-            kit.Label(logRows, d.message ?? "", new Area(0, y, width, 20), 15, colour);
+            kit.Label(
+                logRows,
+                d.message ?? "",
+                new Area(0, y, width, 20),
+                15,
+                StudioStageKit.SeverityColour(d.severity)
+            );
             kit.Label(
                 logRows,
                 string.Format(

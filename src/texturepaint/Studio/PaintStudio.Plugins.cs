@@ -5,16 +5,13 @@ namespace Kavu.TexturePaint;
 public sealed partial class PaintStudio
 {
     private ITexturePaintExtensionV2? selectedPlugin;
-    private CancellationTokenSource? runCancel;
-    private Task? running;
-    private float runProgress;
-    private string runName = "";
+    private readonly StudioStageKit.PluginRun run = new();
 
     /// <summary>Whether a plug-in is running; strokes, layer edits and undo wait for it.</summary>
-    public bool IsRunning => running is { IsCompleted: false };
+    public bool IsRunning => run.IsRunning;
 
     /// <summary>The run in flight, for a caller that wants to await it.</summary>
-    public Task? Running => running;
+    public Task? Running => run.Task;
 
     public ITexturePaintExtensionV2? SelectedPlugin => selectedPlugin;
 
@@ -37,46 +34,22 @@ public sealed partial class PaintStudio
         for (var i = 0; i < all.Count; i++)
         {
             var plugin = all[i];
-            var d = plugin.Descriptor;
             var area = new Area(i / perColumn * (half + 6), i % perColumn * row, half, row - 2);
-            var plate = kit.Plate(
-                "Plug-in " + d.id,
+            StudioStageKit.PluginRow(
+                kit,
                 pluginRows,
+                plugin,
                 area,
-                plugin == selectedPlugin ? StudioLook.PlateOn : StudioLook.PlateOff
-            );
-            plate.Object.Add<Button>().OnClick.Add(() => Select(plugin));
-            kit.Label(
-                plate.Transform,
-                d.displayName ?? d.id ?? "",
-                new Area(6, 0, half - 50, row - 2),
-                12,
-                StudioLook.Ink
-            );
-            kit.Label(
-                plate.Transform,
-                d.pluginVersion ?? "",
-                new Area(half - 46, 0, 42, row - 2),
-                11,
-                StudioLook.Faint,
-                TextAlignment.Right
+                plugin == selectedPlugin,
+                RowLook,
+                () => Select(plugin)
             );
         }
     }
 
     /// <summary>Selects a plug-in by its display name; false when there is none so named.</summary>
-    public bool Select(string displayName)
-    {
-        if (Stage.Plugins is not { } plugins)
-            return false;
-        foreach (var p in plugins.Extensions)
-            if (p.Descriptor.displayName == displayName)
-            {
-                Select(p);
-                return true;
-            }
-        return false;
-    }
+    public bool Select(string displayName) =>
+        StudioStageKit.Select(Stage.Plugins, displayName, Select);
 
     private void Select(ITexturePaintExtensionV2 plugin)
     {
@@ -113,17 +86,7 @@ public sealed partial class PaintStudio
                     break;
                 case TexturePaintPluginParameterType.Float:
                 case TexturePaintPluginParameterType.Integer:
-                    var whole = p.type == TexturePaintPluginParameterType.Integer;
-                    kit.Slider(
-                        formRows,
-                        name,
-                        area,
-                        p.minimum,
-                        p.maximum,
-                        values.Float(id, p.defaultNumber),
-                        v => values.Get(id, true)!.number = whole ? MathF.Round(v) : v,
-                        whole ? "0" : "0.00"
-                    );
+                    StudioStageKit.ParameterSlider(kit, formRows, p, values, area);
                     break;
                 case TexturePaintPluginParameterType.Boolean:
                     kit.Label(formRows, name, new Area(0, y, 200, 24), 15, StudioLook.Faint);
@@ -191,59 +154,37 @@ public sealed partial class PaintStudio
             LastFailure = "Select a command plug-in to run.";
             return;
         }
-        var parameters = plugins.GetParameters(command);
-        runCancel?.Dispose();
-        runCancel = new CancellationTokenSource();
-        runProgress = 0;
-        runName = command.Descriptor.displayName ?? "";
-        var progress = new Progress<float>(v => runProgress = v);
-        var token = runCancel.Token;
         LastFailure = null;
+        Dictionary<TextureSet, TexturePaintLayer>? masks = null;
+        if (onMask)
+        {
+            if (picked is not { ActiveLayer: { layerMask: not null } layer } set)
+            {
+                LastFailure = "The active layer has no mask to run on.";
+                return;
+            }
+            masks = new() { [set] = layer };
+        }
         try
         {
-            if (onMask)
-            {
-                if (picked is not { ActiveLayer: { layerMask: not null } layer } set)
-                {
-                    LastFailure = "The active layer has no mask to run on.";
-                    return;
-                }
-                var destinations = new Dictionary<TextureSet, TexturePaintLayer> { [set] = layer };
-                running = plugins.ExecuteLayerMaskAsync(
-                    command,
-                    store,
-                    parameters,
-                    destinations,
-                    progress,
-                    token,
-                    true
-                );
-            }
-            else
-                running = plugins.ExecuteCommandAsync(
-                    command,
-                    RunTargets(),
-                    parameters,
-                    progress,
-                    token
-                );
+            run.Start(plugins, command, onMask ? store.Sets : RunTargets(), masks);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             LastFailure = e.Message;
             return;
         }
-        Watch(running);
+        Watch(run.Task!);
     }
 
     // A run's end: the failure it threw, the preview recomposed and the layer rows shown again.
-    private void Watch(Task run) => Finished(run).Forget("A plug-in run of the studio");
+    private void Watch(Task task) => Finished(task).Forget("A plug-in run of the studio");
 
-    private async Task Finished(Task run)
+    private async Task Finished(Task task)
     {
         try
         {
-            await run;
+            await task;
         }
         catch (OperationCanceledException) { }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -253,7 +194,7 @@ public sealed partial class PaintStudio
         if (!IsAlive)
             return;
         RecomposeAll();
-        PickResultOf(runName);
+        PickResultOf(run.Name);
         layersDirty = true;
     }
 
@@ -289,7 +230,7 @@ public sealed partial class PaintStudio
 
     private const string PluginLayerPrefix = "Plugin · ";
 
-    public void Cancel() => runCancel?.Cancel();
+    public void Cancel() => run.Cancel();
 
     /// <summary>
     /// The sets a command runs on: the picked set and the other members of its paint target. Every set at once
@@ -309,31 +250,13 @@ public sealed partial class PaintStudio
     }
 
     /// <summary>Cancels a run and frees the stage once it has ended; at once when nothing runs.</summary>
-    private void CancelRunAndDispose()
-    {
-        if (running is { IsCompleted: false } run)
-        {
-            runCancel?.Cancel();
-            run.ContinueWith(
-                _ => FreeStage(),
-                CancellationToken.None,
-                TaskContinuationOptions.None,
-                SynchronizationContext.Current is { } context
-                    ? TaskScheduler.FromCurrentSynchronizationContext()
-                    : TaskScheduler.Current
-            );
-            return;
-        }
-        FreeStage();
-    }
+    private void CancelRunAndDispose() => run.CancelThenFree(FreeStage);
 
     private void FreeStage()
     {
         if (Stage.Painting is { } painting)
             painting.TextureChanged -= OnTextureChanged;
         Stage.Dispose();
-        runCancel?.Dispose();
-        runCancel = null;
     }
 
     /// <summary>The plug-in layers of the picked set made again from the stack below them.</summary>
@@ -351,21 +274,21 @@ public sealed partial class PaintStudio
             LastFailure = "The plug-in of this layer is not loaded.";
             return;
         }
-        runCancel?.Dispose();
-        runCancel = new CancellationTokenSource();
-        runName = command.Descriptor.displayName ?? "";
-        runProgress = 0;
+        var (progress, token) = run.Begin(command.Descriptor.displayName ?? "");
         var destinations = new Dictionary<TextureSet, TexturePaintLayer> { [set] = layer };
-        running = plugins.ExecutePluginLayerAsync(
-            command,
-            store,
-            plugins.GetLayerParameters(layer, command),
-            destinations,
-            new Progress<float>(v => runProgress = v),
-            runCancel.Token,
-            true
+        Watch(
+            run.Started(
+                plugins.ExecutePluginLayerAsync(
+                    command,
+                    store,
+                    plugins.GetLayerParameters(layer, command),
+                    destinations,
+                    progress,
+                    token,
+                    true
+                )
+            )
         );
-        Watch(running);
     }
 
     public void UndoPlugin() => MovePlugin(true);

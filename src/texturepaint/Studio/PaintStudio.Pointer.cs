@@ -179,59 +179,68 @@ public sealed partial class PaintStudio
         painting.EndSampleBatch();
     }
 
-    /// <summary>
-    /// A sample becomes one stamp for every UV island of the stroke's surfaces that the brush touches, so that a
-    /// stroke crossing a seam paints both sides of it.
-    /// </summary>
     private void Project(StrokeSample sample)
     {
         var radius = Brush.Size * sample.sizeMultiplier;
         foreach (var set in strokeSets)
+            if (set.surface is { } surface)
+                Stamps(sample, radius, surface, AllowedSlots(surface), contacts, dispatches);
+    }
+
+    /// <summary>
+    /// A sample becomes one stamp for every UV island of the surface that the brush touches, so that a stroke
+    /// crossing a seam paints both sides of it. The stamps are added to <paramref name="into"/>.
+    /// </summary>
+    public static void Stamps(
+        StrokeSample sample,
+        float radius,
+        ReconstructedSurface surface,
+        IReadOnlyList<string> slots,
+        List<SurfaceBrushContact> contacts,
+        List<StrokeDispatchSample> into
+    )
+    {
+        contacts.Clear();
+        surface.CollectBrushContacts(
+            sample.worldPosition,
+            radius,
+            slots,
+            contacts,
+            sample.worldNormal,
+            0,
+            90,
+            false,
+            Vector3.Zero,
+            Vector3.Zero,
+            null
+        );
+        for (var i = 0; i < contacts.Count; i++)
         {
-            if (set.surface is not { } surface)
+            var c = contacts[i];
+            if (!NearestOfIsland(contacts, i))
                 continue;
-            contacts.Clear();
-            surface.CollectBrushContacts(
-                sample.worldPosition,
-                radius,
-                AllowedSlots(surface),
-                contacts,
-                sample.worldNormal,
-                0,
-                90,
-                false,
-                Vector3.Zero,
-                Vector3.Zero,
-                null
-            );
-            for (var i = 0; i < contacts.Count; i++)
+            var s = sample with
             {
-                var c = contacts[i];
-                if (!NearestOfIsland(i))
-                    continue;
-                var s = sample with
-                {
-                    uv = c.brushCenterUV,
-                    previousUV = c.brushCenterUV,
-                    surfaceIndex = surface.index,
-                    triangleIndex = c.triangleIndex,
-                    uvIsland = c.uvIsland,
-                    slotName = c.slotName ?? "",
-                    worldNormal = c.worldNormal,
-                };
-                dispatches.Add(
-                    new StrokeDispatchSample(
-                        s,
-                        surface.CalculateUVRadius(c.triangleIndex, radius),
-                        surface.CalculateBrushProjection(c.triangleIndex, radius)
-                    )
-                );
-            }
+                uv = c.brushCenterUV,
+                previousUV = c.brushCenterUV,
+                surfaceIndex = surface.index,
+                triangleIndex = c.triangleIndex,
+                uvIsland = c.uvIsland,
+                slotName = c.slotName ?? "",
+                worldNormal = c.worldNormal,
+            };
+            into.Add(
+                new StrokeDispatchSample(
+                    s,
+                    surface.CalculateUVRadius(c.triangleIndex, radius),
+                    surface.CalculateBrushProjection(c.triangleIndex, radius)
+                )
+            );
         }
     }
 
     // The contact at i is kept when no other contact of its island lies nearer the brush centre.
-    private bool NearestOfIsland(int i)
+    private static bool NearestOfIsland(List<SurfaceBrushContact> contacts, int i)
     {
         var c = contacts[i];
         for (var j = 0; j < contacts.Count; j++)

@@ -81,17 +81,7 @@ public sealed partial class PaintStudio
         }
         try
         {
-            Stage.InitializeStandalone(
-                context,
-                StrokeShader.Program,
-                BlurShader.Program,
-                NormalShader.Program,
-                LayerCompositeShader.Program,
-                ChannelPackShader.Program,
-                Resolution,
-                TexturePaintShaderNames.FillGenerator,
-                TexturePaintShaderNames.RibbonProjection
-            );
+            StudioStageKit.Start(Stage, context, Resolution);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {

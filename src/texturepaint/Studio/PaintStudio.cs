@@ -11,7 +11,7 @@ public sealed partial class PaintStudio : Component
     public const int Resolution = 1024;
 
     private readonly StudioLook look = new();
-    private readonly List<GpuResource> owned = [];
+    private readonly StudioStageKit.Owned owned = new();
 
     public PaintStudioKind Kind { get; set; }
 
@@ -64,6 +64,12 @@ public sealed partial class PaintStudio : Component
         picked = Stage.Textures.Sets.Count > 0 ? Stage.Textures.Sets[0] : null;
         if (Kind == PaintStudioKind.Avatar)
             picked = SetOfSlot("top") ?? picked;
+        // The first stroke would otherwise make its raster, compile its kernels and build every surface's ray and
+        // brush lookups inside one frame.
+        Stage.Painting?.PrepareStrokes(picked, Brush.Channel);
+        foreach (var surface in Stage.Reconstruction?.surfaces ?? [])
+            surface.PrepareQueries();
+        PrepareMaskInView();
     }
 
     // A fill layer takes no strokes: over the outfit's "Default White" a paint layer is linked across both members,
@@ -118,17 +124,10 @@ public sealed partial class PaintStudio : Component
     protected override void OnDestroyed()
     {
         CancelRunAndDispose();
-        foreach (var resource in owned)
-            if (resource.IsAlive)
-                resource.Destroy();
-        owned.Clear();
+        owned.DestroyAll();
         look.Dispose();
     }
 
     private T Own<T>(T resource)
-        where T : GpuResource
-    {
-        owned.Add(resource);
-        return resource;
-    }
+        where T : GpuResource => owned.Own(resource);
 }

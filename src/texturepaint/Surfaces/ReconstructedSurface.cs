@@ -86,6 +86,20 @@ public sealed partial class ReconstructedSurface
         return collider.Raycast(ray, out hit, float.MaxValue);
     }
 
+    /// <summary>
+    /// Builds now what the first ray, the first brush query and the first stamp's projection would build: the
+    /// collider's triangle tree, the spatial grid of the surface's triangles and the paint boundary of each.
+    /// </summary>
+    public void PrepareQueries()
+    {
+        collider?.Prepare();
+        EnsureSpatialTriangleGrid();
+        EnsureTriangleBoundaryMasks();
+    }
+
+    /// <summary>Whether each triangle's paint boundary edges are known, as a stamp's projection asks.</summary>
+    internal bool HasPaintBoundaries => cachedTriangleBoundaryMasks is not null;
+
     /// <summary>The triangle's own slot name, else the surface's only one, else none.</summary>
     public string? GetTriangleSlotName(int triangleIndex)
     {

@@ -6,8 +6,15 @@ namespace Kavu.TexturePaint;
 /// front, writes the back, then <see cref="SwapAndSynchronize"/>s. <see cref="Revision"/> rises with every change
 /// of the pair, so caches of derived results know when to look again.
 /// </summary>
+/// <remarks>
+/// The back is made, as a copy of the front, the first time something asks for it: most rasters of a stage (every
+/// channel's base, every fill) are never painted, and on a software rasteriser each texture is resident memory.
+/// </remarks>
 public sealed class EditableTextureTarget : IDisposable
 {
+    private readonly string name;
+    private RenderTarget? back;
+
     public EditableTextureTarget(
         string name,
         int width,
@@ -17,14 +24,35 @@ public sealed class EditableTextureTarget : IDisposable
         Color clear
     )
     {
+        this.name = name;
         Front = Create(name + " A", width, height, format);
-        Back = Create(name + " B", width, height, format);
         Reset(source, clear);
     }
 
     public RenderTarget? Front { get; private set; }
 
-    public RenderTarget? Back { get; private set; }
+    /// <summary>The back texture, made from the front when first asked for; none once disposed.</summary>
+    public RenderTarget? Back
+    {
+        get
+        {
+            if (back is null && Front is { IsAlive: true } front)
+            {
+                back = Create(name + " B", front.Width, front.Height, front.Format);
+                TextureCopies.CopyRegion(
+                    front,
+                    PixelRect.Whole(front.Width, front.Height),
+                    back,
+                    0,
+                    0
+                );
+            }
+            return back;
+        }
+    }
+
+    /// <summary>The back texture if it has been made, without making it.</summary>
+    public RenderTarget? BackIfMade => back;
 
     public long Revision { get; private set; }
 
@@ -49,44 +77,50 @@ public sealed class EditableTextureTarget : IDisposable
     /// <summary>Both textures take the source, scaled to fit, or, without one, the clear colour.</summary>
     public void Reset(Texture? source, Color clear)
     {
-        if (Front is null || Back is null)
+        if (Front is null)
             return;
         if (source is not null)
         {
             TextureCopies.Blit(source, Front);
-            TextureCopies.Blit(source, Back);
+            if (back is not null)
+                TextureCopies.Blit(source, back);
         }
         else
         {
             Front.Clear(clear);
-            Back.Clear(clear);
+            back?.Clear(clear);
         }
         Revision++;
     }
 
     public void CopyFrontToBack()
     {
-        if (Front is null || Back is null)
+        if (Front is null)
             return;
-        TextureCopies.CopyRegion(Front, PixelRect.Whole(Width, Height), Back, 0, 0);
+        // A back not yet made will be made as a copy of the front.
+        if (back is not null)
+            TextureCopies.CopyRegion(Front, PixelRect.Whole(Width, Height), back, 0, 0);
         Revision++;
     }
 
     /// <summary>Copies one region of the front into the back; a region that misses the texture changes nothing.</summary>
     public void CopyFrontToBack(PixelRect rect)
     {
-        if (Front is null || Back is null)
+        if (Front is null)
             return;
         var r = rect.Clamp(Width, Height);
         if (r.Width < 1 || r.Height < 1)
             return;
-        TextureCopies.CopyRegion(Front, r, Back, r.X, r.Y);
+        if (back is not null)
+            TextureCopies.CopyRegion(Front, r, back, r.X, r.Y);
         Revision++;
     }
 
     public void Swap()
     {
-        (Front, Back) = (Back, Front);
+        if (Back is null)
+            return;
+        (Front, back) = (back, Front);
         Revision++;
     }
 
@@ -109,9 +143,9 @@ public sealed class EditableTextureTarget : IDisposable
     public void Dispose()
     {
         DestroyTexture(Front);
-        DestroyTexture(Back);
+        DestroyTexture(back);
         Front = null;
-        Back = null;
+        back = null;
     }
 
     /// <summary>Frees a texture on the GPU; none is ignored.</summary>

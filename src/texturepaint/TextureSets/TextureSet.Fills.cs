@@ -178,7 +178,7 @@ public sealed partial class TextureSet
                         : new Color(l, l, l, c.A);
                 }
                 raster.Front?.Clear(c);
-                raster.Back?.Clear(c);
+                raster.BackIfMade?.Clear(c);
             }
             else
             {

@@ -21,6 +21,8 @@ public sealed partial class TextureSet : IDisposable
     public readonly List<TexturePaintLayer> layers = [];
     public readonly List<TexturePaintStrokeRecord> baseStrokes = [];
     public TangentSpaceMaps? tangentSpaceMaps;
+    private Mesh? tangentSpaceMesh;
+    private int tangentSpaceSize;
     public ProceduralMeshMaps? proceduralMeshMaps;
     public int activeLayerIndex = -1;
     public TextureLayerCompositor? compositor;
@@ -320,6 +322,32 @@ public sealed partial class TextureSet : IDisposable
             )
             : target.sourceTexture;
 
+    /// <summary>
+    /// Names the mesh and size of the tangent-space maps. They are built when a normal touch-up first needs them:
+    /// three full-size float maps for every set of a figure are a large share of a stage's memory, and most sets
+    /// are never touched up.
+    /// </summary>
+    internal void SetTangentSpaceSource(Mesh mesh, int size)
+    {
+        tangentSpaceMaps?.Dispose();
+        tangentSpaceMaps = null;
+        tangentSpaceMesh = mesh;
+        tangentSpaceSize = size;
+    }
+
+    /// <summary>The tangent-space maps, built on first use from the mesh the store named; none without one.</summary>
+    internal TangentSpaceMaps? EnsureTangentSpaceMaps()
+    {
+        if (tangentSpaceMaps is null && tangentSpaceMesh is { IsAlive: true } mesh)
+            tangentSpaceMaps = TangentSpaceMapBuilder.Build(
+                mesh,
+                tangentSpaceSize,
+                tangentSpaceSize,
+                2
+            );
+        return tangentSpaceMaps;
+    }
+
     /// <summary>Every texture the set owns, for the sweep after a scene change to leave alone.</summary>
     internal IEnumerable<GpuResource> OwnedTextures()
     {
@@ -327,7 +355,7 @@ public sealed partial class TextureSet : IDisposable
         {
             if (t.editable?.Front is { } f)
                 yield return f;
-            if (t.editable?.Back is { } b)
+            if (t.editable?.BackIfMade is { } b)
                 yield return b;
             if (t.composite is { } c)
                 yield return c;
@@ -341,14 +369,14 @@ public sealed partial class TextureSet : IDisposable
             {
                 if (r.Front is { } f)
                     yield return f;
-                if (r.Back is { } b)
+                if (r.BackIfMade is { } b)
                     yield return b;
             }
             if (layer.layerMask?.target is { } m)
             {
                 if (m.Front is { } f)
                     yield return f;
-                if (m.Back is { } b)
+                if (m.BackIfMade is { } b)
                     yield return b;
             }
         }
@@ -372,6 +400,7 @@ public sealed partial class TextureSet : IDisposable
         effectiveNormal = null;
         tangentSpaceMaps?.Dispose();
         tangentSpaceMaps = null;
+        tangentSpaceMesh = null;
         proceduralMeshMaps?.Dispose();
         proceduralMeshMaps = null;
         channels.Clear();

@@ -143,7 +143,7 @@ public sealed partial class TextureStore : IDisposable
                 ? w
                 : DefaultResolution;
             size = Math.Min(size, 2048);
-            set.tangentSpaceMaps = TangentSpaceMapBuilder.Build(mesh, size, size, 2);
+            set.SetTangentSpaceSource(mesh, size);
         }
         set.BindPreviewTextures(true, default);
         return set;

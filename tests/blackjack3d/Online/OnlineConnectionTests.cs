@@ -23,7 +23,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Await(before.Leave(consented: false));
         Until(() => Table.Reconnecting || Table.CurrentRoom != before, "the reconnect to start");
         Assert.Equal(TableNotices.Reconnecting, Table.Status);
-        Until(() => !Table.Reconnecting, "the reconnect to end", 20);
+        Until(() => !Table.Reconnecting, "the reconnect to end");
         Assert.NotSame(before, Table.CurrentRoom);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
         Assert.Equal(TableNotices.Restored, Table.ToastText);
@@ -62,7 +62,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
             Until(() => !Table.Attempting, "the attempt's end");
         }
         line.Mend();
-        Until(() => !Table.Reconnecting, "the reconnect to end", 30, frame: 0.1);
+        Until(() => !Table.Reconnecting, "the reconnect to end", frame: 0.1);
         Assert.Equal(TableNotices.Restored, Table.ToastText);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
         Until(() => Table.CurrentRoom.State is not null && Table.CanAct, "the turn again");
@@ -90,11 +90,11 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         RestartService();
         line.Retarget(ServicePort);
         line.Mend();
-        Until(() => !Table.Reconnecting, "the rejoin", 60, frame: 0.1);
+        Until(() => !Table.Reconnecting, "the rejoin", frame: 0.1);
         Assert.Equal(TableStage.Room, Table.Stage);
         // The stopping service settled the round (19 won, and the round's progress may have paid a level's reward);
         // the rejoined table reads the wallet again and shows what the account holds.
-        Until(() => Table.Balance != start - 500, "the wallet read again", 5, frame: 0.1);
+        Until(() => Table.Balance != start - 500, "the wallet read again", frame: 0.1);
         var shown = Table.Balance;
         Assert.True(shown >= start + 500, $"the wallet shows {shown}, under the round's win");
         Assert.Equal(Profiled(), shown);
@@ -111,7 +111,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         Await(before.Leave(consented: false));
         Table.SitSelected();
         Assert.Equal(TableStage.Seating, Table.Stage);
-        Until(() => Table.CurrentRoom != before && !Table.Reconnecting, "the reconnect", 20);
+        Until(() => Table.CurrentRoom != before && !Table.Reconnecting, "the reconnect");
         Assert.Equal(TableStage.SeatSelect, Table.Stage);
         Assert.Equal(-1, Table.SelectedSeat);
         Assert.False(Table.IsSeatTaken(4));
@@ -223,7 +223,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         // The token is spent elsewhere first, as by a stale copy of this client: the host drops this connection,
         // and the table's own attempts with it are refused.
         var stolen = Await(Rooms.Reconnect<BlackjackTableState>(before.ReconnectionToken));
-        Until(() => Table.ToastText == TableNotices.BackSameTable, "the rejoin", 30, frame: 0.1);
+        Until(() => Table.ToastText == TableNotices.BackSameTable, "the rejoin", frame: 0.1);
         Assert.False(Table.Reconnecting);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
         Assert.Equal(TableStage.Room, Table.Stage);

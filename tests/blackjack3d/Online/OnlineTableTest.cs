@@ -102,11 +102,12 @@ public abstract class OnlineTableTest : EngineTest
     protected void OnService(Func<bool> condition, string what, double seconds = 15)
     {
         var start = TimeProvider.System.GetTimestamp();
+        var pace = new WaitPace();
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
                 throw new TimeoutException($"Waited {seconds} s for {what} on the service.");
-            Thread.Yield();
+            pace.Next();
         }
     }
 
@@ -145,6 +146,13 @@ public abstract class OnlineTableTest : EngineTest
             {
                 Until(() => left.IsClosed, "the room to close after the table left it");
                 left = null;
+            }
+            // The new scene's table joins its room while the cover is up, and the join's deadline runs on the test's
+            // clock: it stands still until the room has answered, however long a busy machine takes over that.
+            if (AwaitingAnswer)
+            {
+                Until(() => !AwaitingAnswer, "the room to answer the new table");
+                continue;
             }
             HostTime.Advance(TimeSpan.FromSeconds(Tick));
             Step(1, Tick);
@@ -199,18 +207,27 @@ public abstract class OnlineTableTest : EngineTest
         Until(() => acks.Count > before || room.IsClosed, "the room's answer");
     }
 
-    /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
-    protected void Until(Func<bool> condition, string what, double seconds = 15, double frame = 0)
+    /// <summary>
+    /// Steps frames of <paramref name="frame"/> seconds without moving the service's clock until the condition holds;
+    /// the sockets work meanwhile. While the table waits on the room or the service, a frame holds the game's clock
+    /// too: their answers come in real time, and frames that ran on would pass the table's deadlines before them on a
+    /// machine slower than the frames.
+    /// </summary>
+    /// <remarks>The limit is on the machine's clock and only tells a hang.</remarks>
+    protected void Until(Func<bool> condition, string what, double seconds = 120, double frame = 0)
     {
         var start = TimeProvider.System.GetTimestamp();
+        var pace = new WaitPace();
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
                 throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, frame);
-            Thread.Yield();
+            Step(1, AwaitingAnswer ? 0 : frame);
+            pace.Next();
         }
     }
+
+    private bool AwaitingAnswer => BrelvinApi.Requests.Any || Table is { AwaitingRoom: true };
 
     protected T Await<T>(Task<T> task)
     {

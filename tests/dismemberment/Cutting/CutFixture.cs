@@ -1,4 +1,5 @@
 using Brelvin.Avatars.Tests;
+using Brelvin.Engine.Tests;
 
 namespace Brelvin.Dismemberment.Tests;
 
@@ -24,13 +25,33 @@ public abstract class CutTest : AvatarTest
         HumanBone.RightIndexProximal,
     ];
 
+    // The cut faces' material is the test's own: the cutter only borrows it, so the test frees it when it ends.
+    // Left alive, it would linger unreferenced until a collection takes it, in the middle of a later test's count.
+    private readonly List<Material> fills = [];
+
+    // The newest resource alive when the test began: counts take only what the test made.
+    private readonly int earlier = LivingResources.Newest();
+
+    /// <summary>The meshes alive that this test made.</summary>
+    protected int LivingMeshes() => LivingResources.After<Mesh>(earlier).Count();
+
+    public override void Dispose()
+    {
+        foreach (var m in fills)
+            m.Destroy();
+        fills.Clear();
+        base.Dispose();
+    }
+
     protected (KavuAvatar Avatar, KavuDismemberment Cutting) SpawnCuttable(bool physics = false)
     {
         var avatar = SpawnBuilt(400, "Male", Dressed);
         if (physics)
             avatar.Object.Add<KavuPhysicsAvatar>();
         var cutting = avatar.Object.Add<KavuDismemberment>();
-        cutting.sliceFill = new Material("Lit", "Wound");
+        var fill = new Material("Lit", "Wound");
+        fills.Add(fill);
+        cutting.sliceFill = fill;
         foreach (var bone in Limbs)
         {
             var row = KavuDismemberment.BoneInfo.CreateDefault(bone);

@@ -81,7 +81,7 @@ public sealed class CutPipelineTests : CutTest
             renderer.Materials.ToArray(),
             renderer.LocalBounds
         );
-        var meshesBefore = GpuResource.Living<Mesh>().Count;
+        var meshesBefore = LivingMeshes();
 
         var forearm = Cut(cutting, HumanBone.LeftLowerArm);
         var head = Cut(cutting, HumanBone.Head);
@@ -101,7 +101,7 @@ public sealed class CutPipelineTests : CutTest
         Assert.All(cutMeshes, m => Assert.False(m.IsAlive));
         Assert.False(forearm.root!.Object.IsAlive);
         Assert.Empty(cutting.DetachedPieces);
-        Assert.Equal(meshesBefore, GpuResource.Living<Mesh>().Count);
+        Assert.Equal(meshesBefore, LivingMeshes());
         Assert.Equal("", cutting.LastFailure);
         // The guard is gone with the cuts: the same bone can be cut again.
         Cut(cutting, HumanBone.LeftLowerArm);
@@ -114,7 +114,7 @@ public sealed class CutPipelineTests : CutTest
         var renderer = avatar.Data!.Renderers[0]!;
         Cut(cutting, HumanBone.Head);
         var mesh = renderer.Mesh;
-        var meshes = GpuResource.Living<Mesh>().Count;
+        var meshes = LivingMeshes();
 
         Assert.False(cutting.TrySlice(HumanBone.Head, out var info, out var failure));
         Assert.Equal("Bone 'Head' has already been dismembered in this Kavu generation.", failure);
@@ -146,7 +146,7 @@ public sealed class CutPipelineTests : CutTest
 
         Assert.Same(mesh, renderer.Mesh);
         Assert.Single(cutting.DetachedPieces);
-        Assert.Equal(meshes, GpuResource.Living<Mesh>().Count);
+        Assert.Equal(meshes, LivingMeshes());
     }
 
     [Fact]

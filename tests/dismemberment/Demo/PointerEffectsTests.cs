@@ -112,6 +112,36 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    // Drawn 1.5 mm wide, the preview would be a fifth of a pixel from the demo's camera and not be seen at all.
+    [Theory]
+    [InlineData(0.15f, false)]
+    [InlineData(2.9f, true)]
+    public void The_preview_is_its_width_on_the_figure_but_never_under_two_pixels(
+        float distance,
+        bool widened
+    )
+    {
+        var (callback, _, camera, avatar) = Rig();
+        var arm = ArmPoint(avatar, 0.5f);
+        camera.Transform.Position = arm + new Vector3(0, 0, distance);
+        camera.Transform.LookAt(arm);
+        Step();
+        var from = Screen(camera, ArmPoint(avatar, 0.2f));
+        var to = Screen(camera, ArmPoint(avatar, 0.7f));
+        Press(from, PointerButton.Left, shift: true);
+        Input.Push(new PointerMoved(to));
+        Step();
+
+        var preview = callback.SurfaceCutPreview!;
+        var depth = camera.WorldToScreenPoint(preview.GetPosition(0)).Z;
+        var pixel = Vector3.Distance(
+            camera.ScreenToWorldPoint(new Vector3(to, depth)),
+            camera.ScreenToWorldPoint(new Vector3(to.X + 1, to.Y, depth))
+        );
+        Assert.True(preview.StartWidth >= 2 * pixel * 0.999f, $"{preview.StartWidth} m");
+        Assert.Equal(widened, preview.StartWidth > callback.surfaceCutPreviewWidthMeters);
+    }
+
     [Fact]
     public void A_plain_click_while_a_cut_is_pending_cancels_it_and_shoots()
     {

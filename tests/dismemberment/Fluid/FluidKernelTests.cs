@@ -16,9 +16,20 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     private static ComputeProgram Program =>
         ComputePrograms.Find(SurfaceEffectShaders.SurfaceFluid)!;
 
-    private static RenderTarget Target(TextureFormat format, float[]? texels = null)
+    // Every target a test makes is freed when it ends, so that none lingers into a later test's count.
+    private readonly List<RenderTarget> made = [];
+
+    public override void Dispose()
+    {
+        foreach (var t in made)
+            t.Destroy();
+        base.Dispose();
+    }
+
+    private RenderTarget Target(TextureFormat format, float[]? texels = null)
     {
         var t = new RenderTarget(W, H, format);
+        made.Add(t);
         if (texels is not null)
             t.Upload(PixelRect.Whole(W, H), texels);
         return t;
@@ -39,12 +50,15 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
 
     // A slope running down the texture's rows: flow one texel down, steepness 0.8, 2 mm a texel; the left
     // column is off the mesh.
-    private static float[] Slope() =>
-        Texels((x, _) => x == 0 ? Vector4.Zero : new Vector4(0, -1, 0.8f, 0.002f));
+    private static float[] Slope(float metresPerTexel = 0.002f) =>
+        Texels((x, _) => x == 0 ? Vector4.Zero : new Vector4(0, -1, 0.8f, metresPerTexel));
 
     private static void SetProfile(ComputeProgram c, KavuSurfaceFluidProfile p, float step)
     {
         c.SetInts("_Dimensions", W, H);
+        // The steps run over a region of the texture: here the whole of it.
+        c.SetInts("_Origin", 0, 0);
+        c.SetInts("_RegionEnd", W, H);
         c.SetFloat("_DeltaTime", step);
         c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
         c.SetFloat("_Viscosity", p.viscosity);
@@ -60,6 +74,30 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
         c.SetFloat("_BreakupScalePixels", 4);
         c.SetInt("_BreakupOctaves", p.breakupOctaves);
         c.SetInt("_BreakupSeed", p.breakupSeed);
+    }
+
+    // The profile's breakup noise, made as the controller makes it before it steps.
+    private RenderTarget Breakup(ComputeProgram c, KavuSurfaceFluidProfile p)
+    {
+        var noise = Target(TextureFormat.R32F);
+        SetProfile(c, p, 1 / 24f);
+        var k = c.FindKernel("CSBreakup");
+        c.SetTexture(k, "_BreakupWrite", noise);
+        Assert.True(c.DispatchTexels(k, W, H));
+        return noise;
+    }
+
+    // Where film leaves each texel for, made from the flow and the links as the controller makes it.
+    private RenderTarget Route(ComputeProgram c, RenderTarget flow, RenderTarget links)
+    {
+        var route = Target(TextureFormat.Rgba32F);
+        c.SetInts("_Dimensions", W, H);
+        var k = c.FindKernel("CSRoute");
+        c.SetTexture(k, "_SurfaceFlow", flow);
+        c.SetTexture(k, "_SeamLinks", links);
+        c.SetTexture(k, "_RouteWrite", route);
+        Assert.True(c.DispatchTexels(k, W, H));
+        return route;
     }
 
     [Fact]
@@ -138,41 +176,144 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
                     : Vector4.Zero
         );
         // Full floats here: the law is the model's; half floats lose a little of every texel to rounding.
-        var a = Target(TextureFormat.Rgba32F, start);
-        var b = Target(TextureFormat.Rgba32F);
-        var speedA = Target(TextureFormat.R32F, Texels((_, _) => new Vector4(0.08f, 0, 0, 0)));
-        var speedB = Target(TextureFormat.R32F);
-        var flux = Target(TextureFormat.Rgba32F);
-        var flow = Target(TextureFormat.Rgba16F, Slope());
-        var links = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(-1, -1, 0, 0)));
-        int fluxKernel = c.FindKernel("CSFlux"),
-            apply = c.FindKernel("CSApply");
-        for (var step = 0; step < 40; step++)
-        {
-            SetProfile(c, profile, 1 / 24f);
-            c.SetTexture(fluxKernel, "_StateRead", a);
-            c.SetTexture(fluxKernel, "_SpeedRead", speedA);
-            c.SetTexture(fluxKernel, "_Flux", flux);
-            c.SetTexture(fluxKernel, "_SurfaceFlow", flow);
-            c.SetTexture(fluxKernel, "_SeamLinks", links);
-            Assert.True(c.DispatchTexels(fluxKernel, W, H));
-            c.SetTexture(apply, "_StateRead", a);
-            c.SetTexture(apply, "_StateWrite", b);
-            c.SetTexture(apply, "_SpeedRead", speedA);
-            c.SetTexture(apply, "_SpeedWrite", speedB);
-            c.SetTexture(apply, "_Flux", flux);
-            c.SetTexture(apply, "_SurfaceFlow", flow);
-            c.SetTexture(apply, "_SeamLinks", links);
-            Assert.True(c.DispatchTexels(apply, W, H));
-            (a, b) = (b, a);
-            (speedA, speedB) = (speedB, speedA);
-        }
-        var end = a.Read();
+        var end = Flow(profile, start, 40, Slope());
         Assert.Equal(Total(start), Total(end), Total(start) * 0.001f);
         Assert.True(MeanRow(end) < MeanRow(start) - 2, $"{MeanRow(start)} → {MeanRow(end)}");
         // Nothing reached the column that is off the mesh.
         for (var y = 0; y < H; y++)
             Assert.Equal(0, end[y * W * 4]);
+    }
+
+    // Flux and apply, step after step, on full floats; the film that moved is what the test looks at.
+    private float[] Flow(
+        KavuSurfaceFluidProfile profile,
+        float[] start,
+        int steps,
+        float[] flowTexels
+    )
+    {
+        var c = Program;
+        var a = Target(TextureFormat.Rgba32F, start);
+        var b = Target(TextureFormat.Rgba32F);
+        var speedA = Target(TextureFormat.R32F, Texels((_, _) => new Vector4(0.08f, 0, 0, 0)));
+        var speedB = Target(TextureFormat.R32F);
+        var flux = Target(TextureFormat.Rgba32F);
+        var flow = Target(TextureFormat.Rgba16F, flowTexels);
+        var links = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(-1, -1, 0, 0)));
+        var noise = Breakup(c, profile);
+        var route = Route(c, flow, links);
+        int fluxKernel = c.FindKernel("CSFlux"),
+            apply = c.FindKernel("CSApply");
+        for (var step = 0; step < steps; step++)
+        {
+            SetProfile(c, profile, 1 / 24f);
+            foreach (var k in new[] { fluxKernel, apply })
+            {
+                c.SetTexture(k, "_StateRead", a);
+                c.SetTexture(k, "_SpeedRead", speedA);
+                c.SetTexture(k, "_Flux", flux);
+                c.SetTexture(k, "_SurfaceFlow", flow);
+                c.SetTexture(k, "_SeamLinks", links);
+                c.SetTexture(k, "_Breakup", noise);
+                c.SetTexture(k, "_Route", route);
+            }
+            Assert.True(c.DispatchTexels(fluxKernel, W, H));
+            c.SetTexture(apply, "_StateWrite", b);
+            c.SetTexture(apply, "_SpeedWrite", speedB);
+            Assert.True(c.DispatchTexels(apply, W, H));
+            (a, b) = (b, a);
+            (speedA, speedB) = (speedB, speedA);
+        }
+        return a.Read();
+    }
+
+    private static KavuSurfaceFluidProfile Lasting(float breakup) =>
+        new()
+        {
+            evaporation = 0,
+            trailDepositionPerMeter = 0,
+            mobileLifetime = 1000,
+            maximumTravelMeters = 1000,
+            breakupStrength = breakup,
+        };
+
+    // A sheet of even film over the top rows of every column on the mesh.
+    private static float[] Sheet() =>
+        Texels((x, y) => x > 0 && y >= 10 ? new Vector4(0.0004f, 0, 0, 0) : Vector4.Zero);
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.6f, true)]
+    public void Breakup_gathers_a_running_sheet_into_rivulets(float strength, bool split)
+    {
+        _ = host;
+        var end = Flow(Lasting(strength), Sheet(), 14, Slope(0.004f));
+        // The film that ran below the sheet, column by column.
+        var columns = new float[W - 1];
+        for (var y = 0; y < 10; y++)
+        for (var x = 1; x < W; x++)
+            columns[x - 1] += end[(y * W + x) * 4];
+        var sorted = columns.OrderDescending().ToArray();
+        var richestThird = sorted.Take(sorted.Length / 3).Sum() / sorted.Sum();
+        Assert.True(sorted.Sum() > 0, "nothing ran");
+        Assert.True(split ? richestThird > 0.5f : richestThird < 0.4f, $"{richestThird}");
+    }
+
+    // Film running onto dry skin is held at its front, so what follows gathers there in a bead instead of smearing
+    // out down the slope; without adhesion nothing holds the front.
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.35f, true)]
+    public void Running_film_gathers_in_a_bead_at_its_front(float adhesion, bool bead)
+    {
+        _ = host;
+        var profile = Lasting(0);
+        profile.adhesion = adhesion;
+        var pool = Texels((x, y) => x > 0 && y == 12 ? new Vector4(0.004f, 0, 0, 0) : Vector4.Zero);
+        var end = Flow(profile, pool, 14, Slope(0.004f));
+        var rows = new float[H];
+        for (var y = 0; y < H; y++)
+        for (var x = 1; x < W; x++)
+            rows[y] += end[(y * W + x) * 4];
+        var thickest = Array.IndexOf(rows, rows.Max());
+        var share = rows[thickest] / rows.Sum();
+        var shares = string.Join(" ", rows.Select(r => (r / rows.Sum()).ToString("F2")));
+        Assert.True(thickest < 11, $"the film did not run: {shares}");
+        Assert.True(bead ? share > 0.4f : share < 0.3f, shares);
+    }
+
+    // The rim of a cut: the bottom row is off the mesh and the flow points into it, a little to one side or the
+    // other, as on a stump that is not quite level. Held by the edge, film slides along it to the side that runs
+    // downhill, and only that side; with the flow straight at the edge there is no side to go to.
+    [Theory]
+    [InlineData(0.3f, 1)]
+    [InlineData(-0.3f, -1)]
+    [InlineData(0f, 0)]
+    public void Film_held_at_an_edge_slides_along_it_downhill_only(float across, int way)
+    {
+        _ = host;
+        var profile = Lasting(0);
+        profile.lateralSpread = 0;
+        var d = Vector2.Normalize(new Vector2(across, -1));
+        var rim = Texels((_, y) => y == 0 ? Vector4.Zero : new Vector4(d.X, d.Y, 0.9f, 0.004f));
+        var start = Texels(
+            (x, y) => y == 1 && x is >= 8 and <= 10 ? new Vector4(0.0004f, 0, 0, 0) : Vector4.Zero
+        );
+        var end = Flow(profile, start, 24, rim);
+        float film = 0,
+            moment = 0;
+        for (var x = 0; x < W; x++)
+        {
+            var f = end[(W + x) * 4];
+            film += f;
+            moment += f * x;
+            Assert.Equal(0, end[x * 4]);
+            if (way >= 0 && x < 8 || way <= 0 && x > 10)
+                Assert.True(f == 0, $"film ran uphill to column {x}");
+        }
+        Assert.Equal(Total(start), film, Total(start) * 0.001f);
+        var shift = moment / film - 9;
+        Assert.True(way == 0 ? Math.Abs(shift) < 0.01f : shift * way > 2, $"{shift}");
     }
 
     [Theory]
@@ -223,7 +364,10 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
                     )
                 ) * profile.depositedTrailAlpha
             );
+        var stored = output.Read()[3];
+        material.Destroy();
+        square.Destroy();
         // Over clear, the stored alpha is the composite's own.
-        Assert.Equal(a, output.Read()[3], 2);
+        Assert.Equal(a, stored, 2);
     }
 }

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Brelvin.Engine.Tests;
 using Kavu.Dismemberment;
@@ -58,5 +59,119 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         Assert.True(height1 < height0 - 0.002f, $"{height0} → {height1}");
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
+    }
+
+    // The mobile and deposited film of every texel of context 0, summed over the effects bleeding there.
+    private float[] FilmAfter(float[] wounds, int steps)
+    {
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        foreach (var along in wounds)
+        {
+            var wound = ForearmWound(avatar, 0.02f, along);
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        }
+        Step(steps);
+        float[]? film = null;
+        foreach (var state in decals.FluidStates(0))
+        {
+            var texels = state.Read();
+            film ??= new float[texels.Length / 4];
+            for (var i = 0; i < film.Length; i++)
+                film[i] += texels[i * 4] + texels[i * 4 + 1];
+        }
+        Assert.NotNull(film);
+        avatar.Object.Destroy();
+        Step(1);
+        return film;
+    }
+
+    // A wound's source is held to a disc of the stamp: the steps run round that disc, not over all the triangles the
+    // stamp's mesh holds, and give what stepping every texel gives, texel for texel (two bleeds of one wound on one
+    // context, one of each kind).
+    [Fact]
+    public void A_wound_s_steps_run_round_its_disc_and_bleed_what_stepping_every_texel_bleeds()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        AssertRegionBleedsAsEveryTexel(
+            decals,
+            profile => decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid,
+            frames: 150,
+            share: 8,
+            wetAtLeast: 20
+        );
+    }
+
+    // The same wound bled twice differs by a few tenths of a percent in a few texels of its front (half-float
+    // state), so the texels are held to 1 % and the whole film to 0.1 %; a wound's mask leaking into another's
+    // effect doubles that effect's film.
+    [Fact]
+    public void Two_wounds_stepped_together_bleed_what_each_bleeds_alone()
+    {
+        _ = host;
+        var near = FilmAfter([0.25f], 60);
+        var far = FilmAfter([0.75f], 60);
+        var both = FilmAfter([0.25f, 0.75f], 60);
+        Assert.Equal(near.Length, both.Length);
+        var total = 0f;
+        for (var i = 0; i < both.Length; i++)
+        {
+            total += both[i];
+            Assert.True(
+                Math.Abs(both[i] - (near[i] + far[i])) <= 1e-7f + 0.01f * both[i],
+                $"texel {i}: {near[i]} + {far[i]} alone, {both[i]} together"
+            );
+        }
+        Assert.True(near.Sum() > 0 && far.Sum() > 0, "a wound bled nothing");
+        Assert.Equal(near.Sum() + far.Sum(), total, total * 1e-3f);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    [Fact]
+    public void A_wound_stamped_before_it_bleeds_runs_its_solver_at_its_own_profile_size()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        Step(2);
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.simulationResolutionCap = 128;
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        Step(2);
+        var state = Assert.Single(decals.FluidStates(0));
+        Assert.True(state.Width <= 128 && state.Height <= 128, $"{state.Width}x{state.Height}");
+        var flow = (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.SurfaceFlow, 0)!;
+        Assert.Equal((state.Width, state.Height), (flow.Width, flow.Height));
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // After a slow frame each bleeding binding would catch up by its profile's substeps, so four wounds stepped four
+    // times as much as one, and the next frame was slower still: the frame's steps are shared between them instead.
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 4)]
+    [InlineData(4, 4)]
+    [InlineData(6, 6)]
+    public void A_slow_frame_s_catching_up_is_shared_by_the_wounds_bleeding(int wounds, int steps)
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        Assert.Equal(4, profile.maximumSubsteps);
+        for (var k = 0; k < wounds; k++)
+        {
+            var wound = ForearmWound(avatar, 0.02f, 0.2f + 0.6f * k / Math.Max(wounds - 1, 1));
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        }
+        Step(3);
+        var before = decals.StepsTaken;
+        decals.RunFramePass(0.25f);
+        Assert.Equal(steps, decals.StepsTaken - before);
+        Assert.Empty(Gpu.Errors);
     }
 }

@@ -9,7 +9,8 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
     private int width;
     private int height;
 
-    private static Camera Setup()
+    /// <summary>A camera 3 m before the origin looking at it, over black, in a room with no ambient light or reflection.</summary>
+    internal static Camera Setup()
     {
         Lighting.AmbientColor = Color.Black;
         Lighting.ReflectionIntensity = 0;
@@ -22,13 +23,13 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         return camera;
     }
 
-    private static void Ball(Vector3 at, float wrap, float rim)
+    private static void Ball(Vector3 at, float wrap, float rim, float smoothness = 0)
     {
         var ball = Primitives.Sphere();
         ball.Transform.Position = at;
         var m = new Material("Lit");
         m.SetColor("_BaseColor", new Color(0.8f, 0.8f, 0.8f));
-        m.SetFloat("_Smoothness", 0);
+        m.SetFloat("_Smoothness", smoothness);
         m.SetFloat("_SkinWrap", wrap);
         m.SetFloat("_SkinRim", rim);
         ball.Get<MeshRenderer>()!.Material = m;
@@ -78,6 +79,26 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         var litSkin = At(camera, Round(skin, 40, Vector3.UnitX));
         Assert.True(litSkin.R >= lit.R && litSkin.R <= lit.R + 20, $"lit {lit} against {litSkin}");
         Assert.InRange(litSkin.G - litSkin.B, -2, 2);
+    }
+
+    [Fact]
+    public void Past_the_reach_of_its_wrap_a_light_gives_skin_nothing_not_even_its_rim()
+    {
+        var camera = Setup();
+        var rough = new Vector3(-0.55f, 0, 0);
+        var glossy = new Vector3(0.55f, 0, 0);
+        Ball(rough, 0.5f, 1);
+        Ball(glossy, 0.5f, 1, 1);
+        AddLight(LightKind.Directional, new Vector3(5, 0, 0), -Vector3.UnitX, 3);
+        var spot = AddLight(LightKind.Spot, new Vector3(4, 0, 0), -Vector3.UnitX, 20);
+        spot.SpotAngle = 60;
+        spot.Range = 10;
+        Draw();
+
+        // 60° round from the light's side the normal meets it at −0.87, past the wrap's −0.5; at 25° it is within.
+        Assert.Equal((0, 0, 0), At(camera, Round(rough, 60, -Vector3.UnitX)));
+        Assert.Equal((0, 0, 0), At(camera, Round(glossy, 60, -Vector3.UnitX)));
+        Assert.InRange(At(camera, Round(rough, 25, -Vector3.UnitX)).R, 20, 255);
     }
 
     [Fact]

@@ -155,6 +155,39 @@ public sealed class ComputeTests(DrawingHost screen) : EngineTest, IClassFixture
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_prepared_kernel_is_compiled_for_the_bound_formats_and_its_dispatch_compiles_nothing_more()
+    {
+        var program = ComputePrograms.Register(
+            "Tests/Prepared",
+            new ComputeSource(
+                """
+                uniform writeonly image2D _Result;
+                void main() { imageStore(_Result, ivec2(gl_GlobalInvocationID.xy), vec4(0.5)); }
+                """,
+                ["Fill"]
+            )
+        );
+        var k = program.FindKernel("Fill");
+        var small = new RenderTarget(W, H, TextureFormat.R8);
+        program.SetTexture(k, "_Result", small);
+
+        Assert.True(program.Prepare(k));
+        Assert.Equal(1, program.CompiledVariantCount);
+        Assert.True(program.DispatchTexels(k, W, H));
+        Assert.Equal(1, program.CompiledVariantCount);
+        Assert.InRange(small.Read()[0], 0.49f, 0.51f);
+
+        // Another format is another variant, compiled when first dispatched.
+        program.SetTexture(k, "_Result", new RenderTarget(W, H, TextureFormat.Rgba32F));
+        Assert.True(program.DispatchTexels(k, W, H));
+        Assert.Equal(2, program.CompiledVariantCount);
+
+        Gpu.ComputeSwitchedOff = true;
+        Assert.False(program.Prepare(k));
+        Assert.Empty(Errors);
+    }
+
     /// <summary>A record of 104 bytes whose four floats start at byte 8, as a batch of brush stamps is sent.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct Stamp

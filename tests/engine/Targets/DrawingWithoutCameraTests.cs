@@ -45,33 +45,7 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
                 ],
             }
         );
-        Shaders.Register(
-            Tinted,
-            new ShaderSource
-            {
-                Lit = false,
-                Properties =
-                [
-                    new("_Tint", ShaderPropertyKind.Color, Vector4.One),
-                    new("_MainTex", ShaderPropertyKind.Texture),
-                ],
-                Passes =
-                [
-                    new ShaderPass
-                    {
-                        Cull = CullMode.Off,
-                        DepthTest = false,
-                        Fragment = """
-                        in vec2 v_uv;
-                        uniform vec4 _Tint;
-                        uniform sampler2D _MainTex;
-                        layout(location = 0) out vec4 o_color;
-                        void main() { o_color = _Tint * texture(_MainTex, v_uv); }
-                        """,
-                    },
-                ],
-            }
-        );
+        TexturedPassShaders.Register(Tinted, "_Tint * texture(_MainTex, v_uv)", tinted: true);
     }
 
     // A square whose corners are an affine image of its UVs, so that a texel's world position is that image too.
@@ -162,6 +136,16 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
             var local = Vector3.Transform(corner + u * alongU + v * alongV, turn);
             AssertNear(local + new Vector3(5, 0, 0), Texel(p, 8, x, y));
         }
+        // The pose kept for the draw goes with its renderer, not with the next scene.
+        var posed = GpuResource
+            .Living<Mesh>()
+            .Count(m => m.IsAlive && m.Name == "Posed for drawing");
+        figure.Destroy();
+        Step();
+        Assert.Equal(
+            posed - 1,
+            GpuResource.Living<Mesh>().Count(m => m.IsAlive && m.Name == "Posed for drawing")
+        );
         Assert.Empty(Errors);
     }
 
@@ -348,6 +332,42 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
         Assert.False(renderer.IsVisible);
+    }
+
+    [Fact]
+    public void A_frame_that_skips_drawing_keeps_sight_of_what_the_camera_sees_only_when_asked()
+    {
+        MeshRenderer Cube(Vector3 at)
+        {
+            var cube = Primitives.Cube();
+            cube.Transform.Position = at;
+            var r = cube.Get<MeshRenderer>()!;
+            r.Material = new Material(BuiltInShaders.Lit);
+            return r;
+        }
+        var front = Cube(Vector3.Zero);
+        var behind = Cube(new Vector3(0, 0, -10));
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -4);
+        camera.Add<Camera>().Target = new RenderTexture(32, 32, 1);
+        Frame.SkipDrawing = true;
+        try
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            Assert.False(front.IsVisible, "nothing is seen when the frame keeps no sight");
+            screen.Pipeline.KeepsSightWhileSkipping = true;
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+            Assert.True(front.IsVisible);
+            Assert.False(behind.IsVisible);
+            Assert.Equal(0, Frame.Last.DrawCalls);
+        }
+        finally
+        {
+            Frame.SkipDrawing = false;
+            screen.Pipeline.KeepsSightWhileSkipping = false;
+        }
     }
 
     [Fact]

@@ -67,6 +67,9 @@ public class ClubPageTests : ClubTest
 
         Click(lobby.spinButton.Rect);
         Assert.True(lobby.spinning, "The spin button did not start a spin.");
+        // The service answers in real time, with the clock held; frames of the clock would time the call out on
+        // a machine slower than they are. The wheel then turns on the clock.
+        Run(lobby.spinCall!);
         StepUntil(() => !lobby.spinning, "The spin");
         Until(
             () =>

@@ -1,4 +1,5 @@
 using Brelvin.Online;
+using Brelvin.Tests.Support;
 
 namespace Brelvin.Lobby.Tests;
 
@@ -15,11 +16,12 @@ public abstract class ClubTest : LobbyTest
     /// <summary>Steps frames of a sixtieth of a second until <paramref name="done"/> holds, at most a minute of them.</summary>
     protected void StepUntil(Func<bool> done, string what)
     {
+        var pace = new WaitPace();
         for (var frame = 0; !done(); frame++)
         {
             Assert.True(frame < 3600, what + " did not happen within a minute of frames.");
             Step();
-            Thread.Yield();
+            pace.Next();
         }
     }
 

@@ -1,3 +1,5 @@
+using Brelvin.Tests.Support;
+
 namespace Brelvin.Online.Tests;
 
 public sealed class ChipStorePurchaseTests : LiveServiceTest
@@ -28,11 +30,12 @@ public sealed class ChipStorePurchaseTests : LiveServiceTest
     private void PumpUntil(Func<bool> done, string what)
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        var pace = new WaitPace();
         while (!done())
         {
             Assert.False(guard.IsCancellationRequested, $"Waited 15 s for {what}.");
             Step(1, 0);
-            Thread.Yield();
+            pace.Next();
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class PokerConnectionTests : PokerTableTest
         Until(() => Table.Reconnecting, "the reconnection to start");
         Assert.Equal(PokerTableTexts.Reconnecting, Table.Status);
         Assert.True(Table.Busy);
-        Until(() => !Table.Reconnecting, "the reconnection to end", 20);
+        Until(() => !Table.Reconnecting, "the reconnection to end");
         Assert.True(Table.Connected);
         Assert.Equal(PokerTableTexts.Restored, Table.ToastText);
         Assert.NotSame(before, Table.CurrentRoom);
@@ -44,7 +44,7 @@ public sealed class PokerConnectionTests : PokerTableTest
         // The last state still shows the seat; the table is closed to this player all the same.
         Assert.Equal(1, Table.MySeat);
         Await(Table.LeaveTable());
-        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", 15, 0.1);
+        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", frame: 0.1);
         Await(other.Leave());
     }
 
@@ -57,7 +57,7 @@ public sealed class PokerConnectionTests : PokerTableTest
         StopService();
         Until(() => Table.Reconnecting, "the reconnection to start");
         var start = Time.Real;
-        Until(() => !Table.Reconnecting, "the reconnection to give up", 35, 0.25);
+        Until(() => !Table.Reconnecting, "the reconnection to give up", frame: 0.25);
         // A try refused just before the deadline still waits out its 1.2 s pause before the loop looks again, and
         // the frames here are a quarter of a second long.
         Assert.InRange(
@@ -69,6 +69,6 @@ public sealed class PokerConnectionTests : PokerTableTest
         Assert.False(Table.Connected);
         Assert.Equal(3, Table.MySeat);
         Await(Table.LeaveTable());
-        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", 15, 0.1);
+        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", frame: 0.1);
     }
 }

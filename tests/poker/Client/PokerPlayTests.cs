@@ -111,7 +111,7 @@ public sealed class PokerPlayTests : PokerTableTest
         leaving = Table.LeaveTable();
         Assert.True(Table.Busy);
         RunUntil(() => leaving.IsCompleted, "the seat's release", 10);
-        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", 15, 0.1);
+        Until(() => Scenes.Active.Name == OnlinePokerTable.LobbySceneName, "the lobby", frame: 0.1);
         // The stack that was left came back to the wallet.
         Assert.Equal(chipsBefore + stack, Profiled());
     }
@@ -125,7 +125,7 @@ public sealed class PokerPlayTests : PokerTableTest
         // the seat's chips never show: the wallet on screen is read again once the hand is over.
         Table.Act("fold", 0);
         RunUntil(() => Table.State!.Street == "handover", "the handover", 20);
-        Until(() => !ReferenceEquals(BrelvinApi.Me, before), "the balance read again", 5, 0.1);
+        Until(() => !ReferenceEquals(BrelvinApi.Me, before), "the balance read again", frame: 0.1);
         Assert.Equal(2, Table.MySeat);
     }
 

@@ -211,18 +211,27 @@ public abstract class PokerTableTest : EngineTest
             }
         );
 
-    /// <summary>Steps frames without moving the clocks until the condition holds; the sockets work meanwhile.</summary>
-    protected void Until(Func<bool> condition, string what, double seconds = 15, double frame = 0)
+    /// <summary>
+    /// Steps frames of <paramref name="frame"/> seconds without moving the service's clock until the condition holds;
+    /// the sockets work meanwhile. While the table waits on the room or the service, a frame holds the game's clock
+    /// too: their answers come in real time, and frames that ran on would pass the table's deadlines before them on a
+    /// machine slower than the frames.
+    /// </summary>
+    /// <remarks>The limit is on the machine's clock and only tells a hang.</remarks>
+    protected void Until(Func<bool> condition, string what, double seconds = 120, double frame = 0)
     {
         var start = TimeProvider.System.GetTimestamp();
+        var pace = new WaitPace();
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
                 throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, frame);
-            Thread.Yield();
+            Step(1, AwaitingAnswer ? 0 : frame);
+            pace.Next();
         }
     }
+
+    private bool AwaitingAnswer => BrelvinApi.Requests.Any || Table is { AwaitingRoom: true };
 
     protected T Await<T>(Task<T> task)
     {

@@ -164,6 +164,54 @@ public sealed class BarStaffTests : EngineTest
         Assert.InRange(swaps, 2, 4);
     }
 
+    // Each prop in a hand: the narrowest its body gets where the fingers can close, and the hand that takes it.
+    [Theory]
+    [InlineData("Bottle", 0.04f, 1f)]
+    [InlineData("Shaker", 0.036f, 1f)]
+    [InlineData("Glass", 0.038f, -1f)]
+    [InlineData("Jigger", 0.008f, -1f)]
+    public void A_held_prop_has_the_fingers_round_it_and_none_through_it(
+        string prop,
+        float narrowest,
+        float side
+    )
+    {
+        Posed? posed = null;
+        Load(_ => posed = new Posed(Assets.Load<KavuModel>(PokerBartender2026.Key)!));
+        var animator = posed!.Root.Get<Animator>()!;
+        var first = Anatomy.FirstFinger(side);
+        var (held, deepest, nearest) = (0, float.MaxValue, float.MaxValue);
+        for (var t = 0f; t < 14; t += 0.1f)
+        {
+            posed.At(t);
+            if (!posed.Shown(prop + " in hand"))
+                continue;
+            held++;
+            var at = posed.Prop(prop + " in hand");
+            var up = Vector3.Transform(Vector3.UnitY, at.Rotation);
+            // How far each joint of the four fingers stands off the prop's axis.
+            for (var f = 1; f < 5; f++)
+            for (var j = 0; j < 3; j++)
+            {
+                var d = animator.GetBone(first + 3 * f + j)!.Position - at.Position;
+                var off = (d - up * Vector3.Dot(d, up)).Length();
+                deepest = MathF.Min(deepest, off);
+                if (j == 2)
+                    nearest = MathF.Min(nearest, off);
+            }
+        }
+        Assert.True(held > 5, $"the {prop} was held in {held} samples");
+        // A finger's bones run down its middle, half its thickness under the skin.
+        Assert.True(
+            deepest > narrowest + 0.003f,
+            $"a finger's joint {deepest * 1000:0.0} mm off the {prop}'s axis, its body {narrowest * 1000:0.0} mm"
+        );
+        Assert.True(
+            nearest < narrowest + 0.02f,
+            $"the nearest fingertip joint {nearest * 1000:0.0} mm off the {prop}'s axis"
+        );
+    }
+
     [Fact]
     public void The_attendant_polishes_in_four_to_six_strokes_and_rests_the_cloth_on_the_counter()
     {

@@ -124,7 +124,7 @@ public sealed class OnlineMirrorTests : RouletteTableTest
             holder.Add<OnlineRouletteTable>();
         });
         SceneSwitch.Go("RouletteCoverTest");
-        Until(() => view is not null, "the table's scene", 15, 0.1);
+        Until(() => view is not null, "the table's scene", frame: 0.1);
         Step(5, 0.1);
         Assert.Contains(OnlineRouletteTable.CoverHold, SceneSwitch.Holds);
         view!.CroupierReady = true;

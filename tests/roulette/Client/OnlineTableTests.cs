@@ -157,7 +157,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         Until(() => Table.Reconnecting, "the reconnection to start");
         Assert.Equal(RouletteTableTexts.Reconnecting, Table.Status);
         Assert.False(Table.Connected);
-        Until(() => !Table.Reconnecting, "the reconnection to end", 20);
+        Until(() => !Table.Reconnecting, "the reconnection to end");
         Assert.True(Table.Connected);
         Until(() => Table.Status == RouletteTableTexts.Betting, "the new connection's state");
         Assert.NotSame(before, Table.CurrentRoom);
@@ -173,7 +173,7 @@ public sealed class OnlineTableTests : RouletteTableTest
         StopService();
         Until(() => Table.Reconnecting, "the reconnection to start");
         var start = Time.Real;
-        Until(() => !Table.Reconnecting, "the reconnection to give up", 30, 0.25);
+        Until(() => !Table.Reconnecting, "the reconnection to give up", frame: 0.25);
         Assert.InRange(Time.Real - start, 0, OnlineRouletteTable.ReconnectSeconds + 1);
         Assert.Equal(RouletteTableTexts.Closed, Table.Status);
         Assert.False(Table.Connected);
@@ -212,6 +212,10 @@ public sealed class OnlineTableTests : RouletteTableTest
         var leaving = Table.LeaveTable();
         Assert.True(Table.LeaveTable().IsCompleted);
         Await(leaving);
-        Until(() => Scenes.Active.Name == OnlineRouletteTable.LobbySceneName, "the lobby", 15, 0.1);
+        Until(
+            () => Scenes.Active.Name == OnlineRouletteTable.LobbySceneName,
+            "the lobby",
+            frame: 0.1
+        );
     }
 }

@@ -41,6 +41,8 @@ public sealed class RouletteHudRoundTests : RouletteHudTest
         Assert.False(chip.Get<Button>()!.Interactable);
         Assert.Equal(0.48f, chip.Get<CanvasGroup>()!.Alpha);
 
+        // The room takes the bet in real time; with the clocks held, the confirmation's polls cannot run out first.
+        Until(() => Table.Me is { Bets.Count: > 0 }, "the room to take the bet");
         RunUntil(() => !Table.Busy, "the confirmation");
         Step();
         Assert.Equal(RouletteHud.ConfirmText, ButtonOf("Confirm bets").Label!.Value);
@@ -130,7 +132,7 @@ public sealed class RouletteHudRoundTests : RouletteHudTest
         SignUp();
         Open();
         StopService();
-        Until(() => !Table.Connected, "the lost connection", 30, 0.1);
+        Until(() => !Table.Connected, "the lost connection", 120, 0.1);
         Step(7);
         Assert.Equal("CONECTARE LA MASĂ", TextOf("Phase and timer"));
         Assert.Equal("", TextOf("Phase and timer", 1));

@@ -89,6 +89,8 @@ public abstract class GoldTest : ServiceTest
 
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
 
+    protected override bool AwaitingService => Gateway.SpinsOut > 0;
+
     protected void Press(string control) => Click(Machine.Control(control)!.Rect);
 
     /// <summary>The standard gateway, watched; a reply may be spoilt and the bank lost on request.</summary>
@@ -125,6 +127,9 @@ public abstract class GoldTest : ServiceTest
             return bank;
         }
 
+        /// <summary>Spins asked for whose answer has not come yet.</summary>
+        public int SpinsOut { get; private set; }
+
         public async Task<Dictionary<string, object?>?> Spin(string gameId, int lineBet)
         {
             LineBets.Add(lineBet);
@@ -133,6 +138,7 @@ public abstract class GoldTest : ServiceTest
                 FailWith = null;
                 throw new ApiException(400, message);
             }
+            SpinsOut++;
             try
             {
                 var reply = await inner.Spin(gameId, lineBet);
@@ -145,6 +151,10 @@ public abstract class GoldTest : ServiceTest
             {
                 Failures.Add(e);
                 throw;
+            }
+            finally
+            {
+                SpinsOut--;
             }
         }
 

@@ -62,6 +62,8 @@ public abstract class ReelTest : ServiceTest
 
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
 
+    protected override bool AwaitingService => Gateway.SpinsOut > 0;
+
     /// <summary>The standard gateway, recording every spin reply and failure as it arrives.</summary>
     protected sealed class RecordingGateway : ISlotAccountGateway
     {
@@ -83,9 +85,13 @@ public abstract class ReelTest : ServiceTest
 
         public Task<Dictionary<string, object?>?> Bank(string gameId) => inner.Bank(gameId);
 
+        /// <summary>Spins asked for whose answer has not come yet.</summary>
+        public int SpinsOut { get; private set; }
+
         public async Task<Dictionary<string, object?>?> Spin(string gameId, int lineBet)
         {
             LineBets.Add(lineBet);
+            SpinsOut++;
             try
             {
                 var reply = await inner.Spin(gameId, lineBet);
@@ -98,6 +104,10 @@ public abstract class ReelTest : ServiceTest
             {
                 Failures.Add(e);
                 throw;
+            }
+            finally
+            {
+                SpinsOut--;
             }
         }
 

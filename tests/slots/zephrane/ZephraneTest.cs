@@ -74,7 +74,10 @@ public abstract class ZephraneTest : ServiceTest
         StepUntil(() => Game.IsSpinning || Gateway.Failures.Count > failures, "The spin to start");
         Until(
             () => Gateway.Replies.Count > before || Gateway.Failures.Count > failures,
-            "The spin's reply"
+            "The spin's reply",
+            () =>
+                $"status \"{Game.StatusText}\", {Gateway.Spins} spins sent, service said: "
+                + string.Join(" | ", ServiceLog.Lines)
         );
         Assert.True(
             Gateway.Failures.Count == failures,
@@ -122,7 +125,9 @@ public abstract class ZephraneTest : ServiceTest
                 Replies.Add(reply);
                 return reply;
             }
-            catch (ApiException e)
+            // Any failure ends the wait for the reply, not only the service's refusals: a spin that ends otherwise
+            // would leave a test waiting out its whole guard with nothing said.
+            catch (Exception e)
             {
                 Failures.Add(e);
                 throw;

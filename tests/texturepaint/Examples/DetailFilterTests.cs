@@ -182,4 +182,48 @@ public sealed class DetailFilterTests
         await ((IExampleCommand)plugin).ExecuteAsync(context, 2);
         Assert.Equal([written], context.SealAndSnapshot().Select(t => t.channel).Distinct());
     }
+
+    // Each run's texels are its own operation's, read from the source the parameters name: a strip that fell back
+    // to another filter's operation shows at once.
+    [Theory]
+    [InlineData(ProductionFilterKind.BlurSharpenDetail, 0)]
+    [InlineData(ProductionFilterKind.BlurSharpenDetail, 5)]
+    [InlineData(ProductionFilterKind.NormalHeight, 3)]
+    public void A_run_writes_its_operations_texels(ProductionFilterKind kind, int operation)
+    {
+        IExampleCommand plugin =
+            kind == ProductionFilterKind.NormalHeight
+                ? new NormalHeightFilterPlugin()
+                : new BlurSharpenDetailFilterPlugin();
+        var p = With(("sourceChannel", 0), ("operation", operation), ("strength", 4));
+        var source = BevelledCubeFixture.Source().Get("body", TexturePaintChannel.Albedo)!;
+        var (w, h) = (source.width, source.height);
+        var tile = BevelledCubeFixture.Run(plugin, p, 2).First(t => t.surfaceId == "body");
+        var pixels = BevelledCubeFixture.Pixels(tile);
+        for (var y = tile.rect.Y; y < tile.rect.Y + tile.rect.Height; y += 3)
+        for (var x = tile.rect.X; x < tile.rect.X + tile.rect.Width; x += 3)
+        {
+            var (tu, tv) = ((x + 0.5f) / w, (y + 0.5f) / h);
+            var expected =
+                kind == ProductionFilterKind.NormalHeight
+                    ? ProductionFilterEngine.NormalHeight(source, w, h, p, null, tu, tv)
+                    : ProductionFilterEngine.BlurDetail(
+                        source,
+                        w,
+                        h,
+                        TexturePaintChannel.Albedo,
+                        p,
+                        tu,
+                        tv
+                    );
+            var channel =
+                kind == ProductionFilterKind.NormalHeight
+                    ? TexturePaintChannel.Normal
+                    : TexturePaintChannel.Albedo;
+            Assert.Equal(
+                ExampleStrips.To32(ProductionFilterEngine.Constrain(channel, expected)),
+                pixels[x - tile.rect.X + (y - tile.rect.Y) * tile.rect.Width]
+            );
+        }
+    }
 }

@@ -127,6 +127,92 @@ public sealed class DrippingCorrosionTests
         );
     }
 
+    // A wall 0.3 m square, v up, with a convex ridge 4.7 mm high across it near the top, as thin as a groove's or a
+    // rivet rim's band of curvature.
+    private const int WallTexels = 256;
+    private const float WallMetres = 0.3f;
+    private const int RidgeRow = 240;
+
+    private static DrippingCorrosionGeneratorPlugin.Inputs RidgedWall()
+    {
+        const int N = WallTexels;
+        var positions = new Color[N * N];
+        var curvature = new Color[N * N];
+        for (var y = 0; y < N; y++)
+        for (var x = 0; x < N; x++)
+        {
+            positions[x + y * N] = new Color(
+                WallMetres * (x + 0.5f) / N,
+                WallMetres * (y + 0.5f) / N,
+                0,
+                1
+            );
+            curvature[x + y * N] = y is >= RidgeRow and < RidgeRow + 4
+                ? Color.White
+                : new Color(0.5f, 0.5f, 0.5f, 1);
+        }
+        return new(
+            new("s", TexturePaintMeshMap.WorldPosition, N, N, positions),
+            new("s", TexturePaintMeshMap.SignedCurvature, N, N, curvature),
+            null,
+            null,
+            null
+        );
+    }
+
+    // At the defaults (22 cm drips 6 mm wide, density 0.62) a drip under a thin ridge runs down the wall as a
+    // trail, not as a row of dashes, and the strongest ones are clearly rusted.
+    [Fact]
+    public void Drips_hang_unbroken_under_a_thin_ridge_and_only_from_some_columns()
+    {
+        var settings = DrippingCorrosionGeneratorPlugin.ReadSettings(
+            BevelledCubeFixture.Context(Plugin)
+        );
+        var inputs = RidgedWall();
+        var tangent = new Vector3(WallMetres, 0, 0);
+        var up = new Vector3(0, WallMetres, 0);
+        var ridge = (float)RidgeRow / WallTexels;
+        float Drip(float u, float metresBelow)
+        {
+            var v = ridge - metresBelow / WallMetres;
+            return DrippingCorrosionGeneratorPlugin.TraceDrip(
+                settings,
+                inputs,
+                new Vector3(WallMetres * u, WallMetres * v, 0),
+                u,
+                v,
+                tangent,
+                up
+            );
+        }
+        var strongest = 0f;
+        var dripping = 0;
+        var breaks = 0;
+        const int Columns = 300;
+        for (var column = 0; column < Columns; column++)
+        {
+            var u = (column + 0.5f) / Columns;
+            var trail = Enumerable.Range(1, 110).Select(mm => Drip(u, mm / 1000f)).ToArray();
+            var head = trail[..15].Max();
+            strongest = MathF.Max(strongest, head);
+            if (head <= 0)
+                continue;
+            // Down to half the drip's length the trail may end where its streak does, but it must not break into
+            // dashes: a dash starts wherever a step uphill lands on the ridge.
+            var on = true;
+            foreach (var drip in trail[15..])
+            {
+                var now = drip > 0.1f * head;
+                breaks += on != now ? 1 : 0;
+                on = now;
+            }
+            dripping++;
+        }
+        // Its streaks end a trail a few times in 11 cm; 20 steps over 22 cm cut it some 18 times.
+        Assert.InRange(strongest, 0.5f, 1);
+        Assert.InRange(breaks / (float)dripping, 0, 8);
+    }
+
     // An AO snapshot black in its upper half: a sheltered band that seeds corrosion from the source AO alone.
     private static TexturePaintReadOnlyImage DarkAbove()
     {

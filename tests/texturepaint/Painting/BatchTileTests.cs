@@ -137,4 +137,102 @@ public sealed class BatchTileTests(DrawingHost screen) : EngineTest, IClassFixtu
         Assert.Equal("", e.slotName);
         Assert.False(a.Equals(null));
     }
+
+    // A run of stamps across two tiles side by side, then a pair on two tiles that touch only at a corner.
+    [Theory]
+    [InlineData(new[] { 0.42f, 0.46f, 0.54f, 0.58f }, new[] { 0.3f, 0.3f, 0.3f, 0.3f }, 1)]
+    [InlineData(new[] { 0.3f, 0.7f }, new[] { 0.3f, 0.7f }, 2)]
+    public void Stamps_over_a_block_of_tiles_paint_at_once_what_tile_by_tile_paints(
+        float[] us,
+        float[] vs,
+        int dispatches
+    )
+    {
+        var samples = new StrokeDispatchSample[us.Length];
+        for (var i = 0; i < us.Length; i++)
+            samples[i] = Dispatch(new(us[i], vs[i]), 0.04f);
+        var (atOnce, atOnceEngine) = Paint(samples, true);
+        var (byTile, byTileEngine) = Paint(samples, false);
+
+        Assert.Equal(dispatches, atOnceEngine.Performance.computeDispatches);
+        Assert.Equal(2, byTileEngine.Performance.computeDispatches);
+        var painted = Read(Layer(atOnce));
+        Assert.Equal(Read(Layer(byTile)), painted);
+        Assert.Equal(Read(Composite(byTile)), Read(Composite(atOnce)));
+        Assert.Contains(painted, b => b != 0);
+
+        Assert.True(atOnceEngine.History.Undo());
+        Assert.DoesNotContain(Read(Layer(atOnce)), b => b != 0);
+        foreach (var (set, engine) in new[] { (atOnce, atOnceEngine), (byTile, byTileEngine) })
+        {
+            engine.Dispose();
+            set.Dispose();
+        }
+    }
+
+    private const int BlockSize = 256;
+
+    private static byte[] Read(RenderTarget target) =>
+        target.Read(PixelRect.Whole(BlockSize, BlockSize), TextureFormat.Rgba8);
+
+    private static RenderTarget Layer(TextureSet set) =>
+        set.layers[0].channels[TexturePaintChannel.Albedo].Front!;
+
+    private static RenderTarget Composite(TextureSet set) =>
+        set.GetChannel(TexturePaintChannel.Albedo)!.composite!;
+
+    /// <summary>A stroke of the samples, in one chunk, on a clear layer over a grey base of two by two tiles.</summary>
+    private static (TextureSet, PaintingEngine) Paint(StrokeDispatchSample[] samples, bool atOnce)
+    {
+        TexturePaintShaderAssets.Install();
+        var set = new TextureSet
+        {
+            compositor = new TextureLayerCompositor(LayerCompositeShader.Program),
+            channelPackShader = ChannelPackShader.Program,
+            surface = new ReconstructedSurface { index = 0 },
+        };
+        set.channels[TexturePaintChannel.Albedo] = new TextureChannelTarget
+        {
+            channel = TexturePaintChannel.Albedo,
+            format = TextureFormat.Rgba8,
+            editable = new EditableTextureTarget(
+                "Base",
+                BlockSize,
+                BlockSize,
+                TextureFormat.Rgba8,
+                null,
+                new Color(0.5f, 0.5f, 0.5f, 1)
+            ),
+            composite = new RenderTarget(
+                BlockSize,
+                BlockSize,
+                TextureFormat.Rgba8,
+                name: "Composite"
+            ),
+        };
+        set.AddLayer("Layer 1");
+        var engine = new PaintingEngine(
+            StrokeShader.Program,
+            BlurShader.Program,
+            NormalShader.Program
+        )
+        {
+            PaintsTileBlocksAtOnce = atOnce,
+        };
+        Assert.True(
+            engine.BeginStroke(
+                new StrokeContext
+                {
+                    textures = set,
+                    directUV = true,
+                    color = new Color(0.6f, 0.1f, 0.2f, 1),
+                    brush = new BrushPreset { hardness = 0.3f, flow = 0.6f },
+                },
+                TexturePaintSourceMode.SourceTexture
+            )
+        );
+        Assert.True(engine.ApplySamples(samples));
+        engine.EndStroke(true);
+        return (set, engine);
+    }
 }

@@ -209,6 +209,29 @@ public sealed class CpuRasterTests(DrawingHost screen) : EngineTest, IClassFixtu
         );
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.25f)]
+    public void A_soft_normal_stroke_on_an_empty_layer_lays_the_painted_direction_at_part_coverage(
+        float weight
+    )
+    {
+        // A layer raster starts transparent black; its texel says nothing of a direction.
+        var leaning = new Color(0.85f, 0.8f, 0.75f, 1);
+        var painted = PaintingEngine.BlendNormal(new Color(0, 0, 0, 0), leaning, weight);
+        var want = Vector3.Normalize(new Vector3(0.85f, 0.8f, 0.75f) * 2 - Vector3.One);
+        var got = new Vector3(painted.R, painted.G, painted.B) * 2 - Vector3.One;
+        Assert.True(Vector3.Dot(want, got) > 0.999f, $"{got} against {want}");
+        Assert.Equal(weight, painted.A, 4);
+        // Over a half-covered texel the new normal has the larger share of what the texel then holds.
+        var up = new Color(0.5f, 0.5f, 1, 0.5f);
+        var right = new Color(1, 0.5f, 0.5f, 1);
+        var turned = PaintingEngine.BlendNormal(up, right, weight);
+        var share = weight / (weight + (1 - weight) * 0.5f);
+        var angle = MathF.Acos(Math.Clamp((turned.R - 0.5f) * 2, -1, 1));
+        Assert.Equal(MathF.PI / 2 * (1 - share), angle, 2);
+    }
+
     [Fact]
     public void A_texel_on_a_shared_edge_belongs_to_exactly_one_triangle_and_a_border_is_padded()
     {

@@ -318,7 +318,7 @@ public sealed class RewindAndProceduralTests(DrawingHost screen)
         var set = Set();
         var raster = Base(set);
         var first = raster.Front!.Read();
-        var before = TexturePaintResourceDiagnostics.Capture();
+        var newest = LivingResources.Newest();
         var engine = Engine(true);
         Assert.True(engine.BeginStroke(Stroke(set), TexturePaintSourceMode.SourceTexture));
         Assert.True(engine.ApplySample(At(0.3f), 0.15f));
@@ -340,6 +340,9 @@ public sealed class RewindAndProceduralTests(DrawingHost screen)
         Assert.Null(engine.DisabledStrokeCoverage);
         Assert.Single(set.baseStrokes);
         Assert.NotEqual(first, raster.Front!.Read());
-        Assert.Equal(0, TexturePaintResourceDiagnostics.Capture().RenderTextureDelta(before));
+        // Only what this engine made counts: an earlier test's textures may be taken by a sweep meanwhile.
+        Assert.DoesNotContain(LivingResources.After<Texture>(newest), t =>
+            t is RenderTarget or RenderTexture && TexturePaintResourceDiagnostics.IsOwned(t)
+        );
     }
 }

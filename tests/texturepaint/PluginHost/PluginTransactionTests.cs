@@ -130,6 +130,76 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         Assert.Equal(0, Composite(c).X, 2);
     }
 
+    private sealed class Recorded : IProgress<float>
+    {
+        public List<float> Seen { get; } = [];
+
+        public void Report(float value) => Seen.Add(value);
+    }
+
+    // The bar a player watches: the capture, then the plug-in's own share, then the tiles, never going back.
+    [Fact]
+    public async Task A_run_moves_its_bar_forward_only_and_ends_full()
+    {
+        using var a = Surface("a");
+        using var host = new PluginHost(() => []);
+        var plugin = new Scripted(context =>
+        {
+            context.progress!.Report(0.5f);
+            Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
+            context.progress.Report(1);
+            Fill(context, "a", TexturePaintChannel.Roughness, Whole, new Color32(9, 9, 9, 255));
+            return Task.CompletedTask;
+        });
+        var bar = new Recorded();
+        await host.ExecuteCommandAsync(plugin, [a], null, bar, default);
+        for (var i = 1; i < bar.Seen.Count; i++)
+            Assert.True(
+                bar.Seen[i] >= bar.Seen[i - 1],
+                $"The bar went back: {string.Join(", ", bar.Seen)}"
+            );
+        Assert.Equal(1, bar.Seen[^1]);
+        Assert.Contains(bar.Seen, v => v is > 0.25f and < 1);
+    }
+
+    // A fresh plug-in layer is clear, so a Multiply tile must multiply what the stack shows under it, and a second
+    // one over the first must multiply the first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_multiply_tile_darkens_the_stack_below_its_new_layer(bool onGpu)
+    {
+        using var a = Surface("a");
+        Painted(a, "Grey", new Color(0.8f, 0.8f, 0.8f, 1), TexturePaintChannel.Roughness);
+        a.BindPreviewTextures(true, default);
+        if (!onGpu)
+            a.channelPackShader = null;
+        using var host = new PluginHost(() => []);
+        void Halve(TexturePaintCommandContextV2 context, int width) =>
+            context.WriteTileCompact(
+                "a",
+                TexturePaintChannel.Roughness,
+                new PixelRect(0, 0, width, Size),
+                Enumerable.Repeat(new Color32(128, 128, 128, 255), width * Size).ToArray(),
+                TexturePaintPluginColorSpace.Data,
+                TexturePaintPluginBlend.Multiply,
+                1
+            );
+        var plugin = new Scripted(context =>
+        {
+            Halve(context, 8);
+            Halve(context, 4);
+            return Task.CompletedTask;
+        });
+        await host.ExecuteCommandAsync(plugin, [a], null, null, default);
+        Assert.Equal("Transaction committed.", host.Diagnostics[^1].message);
+        var half = 128 / 255f;
+        var roughness = TexturePaintChannel.Roughness;
+        Assert.Equal(0.8f * half * half, Composite(a, 2, 8, roughness).X, 2);
+        Assert.Equal(0.8f * half, Composite(a, 6, 8, roughness).X, 2);
+        Assert.Equal(0.8f, Composite(a, 12, 8, roughness).X, 2);
+    }
+
     [Fact]
     public async Task A_plugin_that_writes_nothing_is_logged_but_leaves_no_history()
     {
@@ -205,7 +275,7 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
 
         // Every tile passes validation, but the token is cancelled while the second surface is written.
         using var cancel = new CancellationTokenSource();
-        var progress = new CancelAt(0.6f, cancel);
+        var progress = new CancelAt(0.92f, cancel);
         var late = new Scripted(context =>
         {
             Fill(context, "a", TexturePaintChannel.Albedo, Whole, new Color32(255, 0, 0, 255));
@@ -364,13 +434,14 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
     [InlineData(0.5f, false)]
     [InlineData(0.7f, false)]
     [InlineData(0.8f, false)]
+    [InlineData(0.95f, false)]
     [InlineData(1f, true)]
     public async Task A_run_cancelled_at_any_step_before_its_last_tile_leaves_no_layer(
         float at,
         bool lands
     )
     {
-        // Capture reports up to 0.25, the plug-in itself 0.3, and the four tiles 0.44, 0.63, 0.81 and 1.
+        // Capture reports up to 0.25, the plug-in's own 0.3 shows as 0.43, and the four tiles 0.89, 0.93, 0.96 and 1.
         using var a = Surface("a");
         using var b = Surface("b");
         using var host = new PluginHost(() => []);

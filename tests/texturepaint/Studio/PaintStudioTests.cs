@@ -32,7 +32,8 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         return new Vector2(s.X, s.Y);
     }
 
-    private void Drag(Vector2 from, Vector2 to, Key? before = null)
+    /// <summary>Presses, moves in ten frames and releases; <paramref name="moved"/> runs after each move's frame.</summary>
+    private void Drag(Vector2 from, Vector2 to, Key? before = null, Action? moved = null)
     {
         Input.Push(new PointerMoved(from));
         Step();
@@ -42,6 +43,7 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         {
             Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 10f)));
             Step();
+            moved?.Invoke();
         }
         if (before is { } key)
         {
@@ -92,6 +94,106 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         studio.RedoStroke();
         Step();
         Assert.True(PaintedAlpha(shirt) > 10);
+    }
+
+    private static Text HudText(string part) =>
+        Scenes.Active.FindAll<Text>().Single(t => t.Value.Contains(part, StringComparison.Ordinal));
+
+    [Fact]
+    public void While_a_stroke_paints_the_HUD_keeps_its_texts_and_layer_rows_and_shows_the_stroke_once_it_ends()
+    {
+        // A text or a row that changes every frame keeps the HUD from being drawn as one still picture.
+        var studio = Opened();
+        var counters = HudText("undo tiles");
+        var status = HudText("compute dispatches");
+        var (countersBefore, statusBefore) = (counters.Value, status.Value);
+        var row = Scenes
+            .Active.FindAll<Image>()
+            .Single(i => i.Object.Name == "Layer " + PaintStudio.LayerName);
+        Drag(Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f), moved: () =>
+        {
+            Assert.True(studio.IsStroking);
+            Assert.Equal(countersBefore, counters.Value);
+            Assert.Equal(statusBefore, status.Value);
+        });
+
+        Assert.True(studio.Stage.Painting!.History.UndoTileCount > 0);
+        Assert.StartsWith(
+            studio.Stage.Painting.History.UndoTileCount + " undo tiles",
+            counters.Value,
+            StringComparison.Ordinal
+        );
+        Assert.NotEqual(statusBefore, status.Value);
+        Assert.True(row.IsAlive, "the layer rows were made again though none changed");
+    }
+
+    private static int CompiledVariants() =>
+        ComputePrograms.Registered.Sum(p => p.CompiledVariantCount);
+
+    private static HashSet<int> LivingTargets() =>
+        [.. GpuResource.Living<RenderTarget>().Select(r => r.Id)];
+
+    [Fact]
+    public void The_first_stroke_on_the_opened_shirt_makes_no_raster_compiles_no_kernel_and_builds_no_ray_tree_or_mask()
+    {
+        var studio = Opened();
+        // No ray has been cast yet, but every surface's triangle tree and paint boundaries are built.
+        Assert.All(studio.Stage.Reconstruction!.surfaces, s =>
+        {
+            Assert.True(s.collider?.IsPrepared ?? true);
+            Assert.True(s.HasPaintBoundaries);
+        });
+        var before = LivingTargets();
+        var compiled = CompiledVariants();
+        var masks = studio.Stage.Painting!.Performance.geometryMaskBuilds;
+
+        Drag(Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f));
+
+        Assert.True(PaintedAlpha(studio.SetOfSlot("top_m_1")) > 10);
+        // Only the undo step's tiles are new: they hold the texels the stroke replaced.
+        var made = GpuResource
+            .Living<RenderTarget>()
+            .Where(r => !before.Contains(r.Id) && r.Name != "Texture Paint History Tile")
+            .Select(r => r.Name);
+        Assert.Empty(made);
+        Assert.Equal(compiled, CompiledVariants());
+        // The chest's mask was built as the studio opened, facing it.
+        Assert.Equal(masks, studio.Stage.Painting.Performance.geometryMaskBuilds);
+        Assert.All(studio.Stage.Reconstruction!.surfaces, s =>
+            Assert.True(s.collider?.IsPrepared ?? true)
+        );
+    }
+
+    /// <summary>How many texels of the shirt's shown normal lean away from its Normal composite.</summary>
+    private static int Bent(TextureSet set)
+    {
+        if (
+            set.effectiveNormal is not { IsAlive: true } shown
+            || set.GetChannel(TexturePaintChannel.Normal)?.composite is not { } normal
+        )
+            return 0;
+        var a = shown.Read();
+        var b = normal.Read();
+        var bent = 0;
+        for (var i = 0; i < a.Length; i += 4)
+            if (MathF.Abs(a[i] - b[i]) > 0.01f || MathF.Abs(a[i + 1] - b[i + 1]) > 0.01f)
+                bent++;
+        return bent;
+    }
+
+    [Fact]
+    public void A_stroke_on_the_relief_channel_raises_the_shirt_and_bends_its_normals()
+    {
+        var studio = Opened();
+        var shirt = studio.SetOfSlot("top_m_1")!;
+        var before = Bent(shirt);
+        studio.PickChannel(TexturePaintChannel.NormalControl);
+
+        Drag(Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f));
+
+        var relief = shirt.layers.Find(l => l.name == PaintStudio.LayerName)!;
+        Assert.True(relief.channels.ContainsKey(TexturePaintChannel.NormalControl));
+        Assert.True(Bent(shirt) > before + 50, $"{before} bent texels before, {Bent(shirt)} after");
     }
 
     [Fact]

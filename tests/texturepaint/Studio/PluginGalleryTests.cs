@@ -70,4 +70,221 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         }
         mesh.Destroy();
     }
+
+    private static Vector2 OnBox(float x, float y)
+    {
+        // The front of the box's body, 0.225 m before its centre, seen through the gallery's camera.
+        var s = Scenes
+            .Active.Find<Camera>()!
+            .WorldToScreenPoint(new Vector3(x, GalleryProps.PlinthHeight + y, -0.226f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        Input.Push(new PointerMoved(from));
+        Step();
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        Step();
+        for (var i = 1; i <= 12; i++)
+        {
+            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 12f)));
+            Step();
+        }
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        Step();
+    }
+
+    /// <summary>The texels of a layer's channel: how many are covered at all, and the sum of their coverage.</summary>
+    private static (int Covered, float Sum) Coverage(
+        TexturePaintLayer? layer,
+        TexturePaintChannel channel,
+        Func<float, float, float, float, float> value
+    )
+    {
+        if (
+            layer is null
+            || !layer.channels.TryGetValue(channel, out var raster)
+            || raster.Front is null
+        )
+            return (0, 0);
+        var texels = raster.Front.Read();
+        var (covered, sum) = (0, 0f);
+        for (var i = 0; i < texels.Length; i += 4)
+        {
+            var v = value(texels[i], texels[i + 1], texels[i + 2], texels[i + 3]);
+            if (v > 0.01f)
+                covered++;
+            sum += v;
+        }
+        return (covered, sum);
+    }
+
+    [Fact]
+    public void A_ribbon_dragged_across_the_front_is_white_in_custom_and_24_texels_wide()
+    {
+        var gallery = Opened();
+        gallery.PickTool(GalleryTool.Ribbon);
+        Drag(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
+
+        Assert.False(gallery.IsStroking);
+        var set = gallery.PickedSet!;
+        var ribbon = set.layers.Find(l => l.name == "Ribbon");
+        var (covered, sum) = Coverage(ribbon, TexturePaintChannel.Custom, (r, g, b, a) => r * a);
+        // 0.24 m of front at 1.5 to 2 mm a texel is 120 to 160 texels long.
+        var width = sum / (0.24f / 0.0018f);
+        Assert.True(width > 0, gallery.Line);
+        Assert.InRange(width, 18, 30);
+        Assert.True(covered < 1.3f * sum, "the band is not solid white");
+        Assert.Equal(0, Coverage(ribbon, TexturePaintChannel.Albedo, (r, g, b, a) => a).Covered);
+
+        gallery.Undo();
+        Assert.Equal(0, Coverage(ribbon, TexturePaintChannel.Custom, (r, g, b, a) => a).Covered);
+    }
+
+    [Fact]
+    public void The_noise_brush_lays_thinner_paint_than_the_plain_gold_stroke_beside_it()
+    {
+        var gallery = Opened();
+        gallery.PickTool(GalleryTool.Brush);
+        Drag(OnBox(-0.12f, 0.22f), OnBox(0.12f, 0.22f));
+        var set = gallery.PickedSet!;
+        var brush = set.layers.Find(l => l.name == "Brush");
+        var plain = Coverage(brush, TexturePaintChannel.Albedo, (r, g, b, a) => a);
+        Assert.True(plain.Covered > 1000, "the plain stroke left no paint");
+        var gold = Coverage(brush, TexturePaintChannel.Albedo, (r, g, b, a) =>
+            a > 0.2f ? r - b : 0
+        );
+        Assert.True(gold.Sum > 0.3f * gold.Covered, "the stroke is not gold");
+
+        Assert.True(gallery.Select("Procedural Noise Brush"));
+        Drag(OnBox(-0.12f, 0.12f), OnBox(0.12f, 0.12f));
+        var both = Coverage(brush, TexturePaintChannel.Albedo, (r, g, b, a) => a);
+        var noisy = (Covered: both.Covered - plain.Covered, Sum: both.Sum - plain.Sum);
+        Assert.True(noisy.Covered > 0.5f * plain.Covered, "the noise stroke left too little paint");
+        // Each of its stamps is thinned by the noise under it, by as much as 85 %.
+        Assert.True(
+            noisy.Sum / noisy.Covered < 0.85f * plain.Sum / plain.Covered,
+            $"the noise stroke is as thick as the plain one: {noisy} against {plain}"
+        );
+    }
+
+    [Fact]
+    public void A_fill_layer_goes_into_the_chosen_channel_of_every_surface_with_a_white_mask()
+    {
+        var gallery = Opened();
+        while (gallery.FillSourceCaption != "Burgundy")
+            gallery.StepFillSource();
+        while (gallery.FillChannelCaption != "Albedo")
+            gallery.StepFillChannel();
+        gallery.AddFill();
+        foreach (var set in gallery.Stage!.Textures!.Sets)
+        {
+            Assert.True(set.ActiveLayer is { kind: TexturePaintLayerKind.Fill }, gallery.Line);
+            var fill = set.ActiveLayer!;
+            Assert.Equal(TexturePaintChannel.Albedo, fill.fillChannel);
+            Assert.NotNull(fill.layerMask);
+            var texels = fill.channels[TexturePaintChannel.Albedo].Front!.Read();
+            // Layers hold linear light.
+            var burgundy = GalleryChoices.FillColours[2].Colour.Linear;
+            for (var i = 0; i < texels.Length; i += 4 * 997)
+            {
+                Assert.Equal(burgundy.R, texels[i], 0.02f);
+                Assert.Equal(burgundy.G, texels[i + 1], 0.02f);
+                Assert.Equal(burgundy.B, texels[i + 2], 0.02f);
+            }
+        }
+        Assert.Equal("Fill · Burgundy into Albedo on 2 surfaces.", gallery.Line);
+    }
+
+    private void RunToEnd(PluginGallery gallery)
+    {
+        gallery.Run();
+        for (var i = 0; i < 2000 && gallery.IsRunning; i++)
+            Step();
+        Step();
+    }
+
+    [Fact]
+    public void Height_to_normal_from_a_ribbon_in_custom_tilts_only_the_ribbons_edges()
+    {
+        var gallery = Opened();
+        gallery.PickTool(GalleryTool.Ribbon);
+        Drag(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
+        gallery.PickTool(GalleryTool.Ribbon);
+        var set = gallery.PickedSet!;
+        Assert.True(gallery.Select("Normal & Height Toolkit"));
+        var parameters = gallery.Stage!.Plugins!.GetParameters(gallery.Selected);
+        parameters.Get("sourceChannel")!.number = (int)TexturePaintChannel.Custom;
+        parameters.Get("operation")!.number = 3;
+        RunToEnd(gallery);
+
+        var layer = set.ActiveLayer!;
+        Assert.Equal(TexturePaintLayerKind.Plugin, layer.kind);
+        var texels = layer.channels[TexturePaintChannel.Normal].Front!.Read();
+        var (inside, flat, tilted) = (0, 0, 0);
+        for (var i = 0; i < texels.Length; i += 4)
+        {
+            if (texels[i + 3] < 0.5f)
+                continue;
+            inside++;
+            var xy = MathF.Abs(texels[i] - 0.5f) + MathF.Abs(texels[i + 1] - 0.5f);
+            if (xy < 0.02f && texels[i + 2] > 0.95f)
+                flat++;
+            else if (xy > 0.1f)
+                tilted++;
+        }
+        // Away from the ribbon the height is level; along its two edges it slopes.
+        Assert.True(flat > 0.8f * inside, $"only {flat} of {inside} texels face straight out");
+        Assert.InRange(tilted, 100, 0.05f * inside);
+    }
+
+    [Fact]
+    public void The_figures_head_keeps_most_of_its_freckles_at_the_default_edge_fade()
+    {
+        var gallery = Opened();
+        gallery.OpenTab("Figure");
+        Step();
+        for (var i = 0; i < 3000 && !gallery.IsReady; i++)
+            Step();
+        Assert.True(gallery.IsReady, gallery.Shown?.BuildError ?? gallery.Line);
+        var plugins = gallery.Stage!.Plugins!;
+        var head = gallery.Stage.Textures!.Sets.Single(s => s.surface?.slotName == "male_head");
+        Assert.True(gallery.Select("Skin — Veins, Bruising & Subdermal Variation"));
+        var skin = (ITexturePaintCommandExtensionV2)gallery.Selected!;
+
+        float Freckles(float? edgeFade)
+        {
+            var parameters = plugins.GetParameters(skin).Clone();
+            parameters.Get("mottlingEnabled", true)!.boolean = false;
+            parameters.Get("veinsEnabled", true)!.boolean = false;
+            foreach (
+                var id in new[]
+                {
+                    "spotAmount",
+                    "poreAmount",
+                    "redness",
+                    "oiliness",
+                    "wrinkleAmount",
+                }
+            )
+                parameters.Get(id, true)!.number = 0;
+            parameters.Get("freckleAmount", true)!.number = 0.85f;
+            parameters.Get("freckleSize", true)!.number = 0.3f;
+            if (edgeFade is { } pixels)
+                parameters.Get("edgeFadePixels", true)!.number = pixels;
+            var run = plugins.ExecuteCommandAsync(skin, [head], parameters, null, default);
+            for (var i = 0; i < 2000 && !run.IsCompleted; i++)
+                Step();
+            Step();
+            Assert.True(run.IsCompletedSuccessfully, run.Exception?.Message);
+            return Coverage(head.ActiveLayer, TexturePaintChannel.Albedo, (r, g, b, a) => a).Sum;
+        }
+
+        var open = Freckles(0);
+        var faded = Freckles(null);
+        Assert.True(open > 100, $"the head has almost no freckles: {open}");
+        // The head's seven islands are wide at its 512 texels: only a rim 24 texels deep loses its freckles.
+        Assert.InRange(faded, 0.75f * open, 0.98f * open);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kavu.TexturePaint;
 using SkiaSharp;
 
 namespace Brelvin.Bake;
@@ -98,8 +99,7 @@ public static class Shading
     }
 
     /// <summary>A bell curve: 1 at <paramref name="at"/>, falling to 1/e at <paramref name="width"/> either side.</summary>
-    public static float Bell(float x, float at, float width) =>
-        MathF.Exp(-MathF.Pow((x - at) / width, 2));
+    public static float Bell(float x, float at, float width) => ReliefShapes.Bell(x, at, width);
 
     /// <summary>Signed distance in pixels from a rounded rectangle's edge: negative inside.</summary>
     public static float RoundRect(
@@ -110,26 +110,12 @@ public static class Shading
         float right,
         float bottom,
         float radius
-    )
-    {
-        var cx = (left + right) / 2;
-        var cy = (top + bottom) / 2;
-        var qx = MathF.Abs(x - cx) - ((right - left) / 2 - radius);
-        var qy = MathF.Abs(y - cy) - ((bottom - top) / 2 - radius);
-        var outside = MathF.Sqrt(
-            MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)
-        );
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-    }
+    ) => ReliefShapes.RoundRect(x, y, left, top, right, bottom, radius);
 
     /// <summary>How much of a pixel an edge at signed distance <paramref name="d"/> covers.</summary>
-    public static float Coverage(float d) => Math.Clamp(0.5f - d, 0, 1);
+    public static float Coverage(float d) => ReliefShapes.Coverage(d);
 
-    public static float Smooth(float from, float to, float x)
-    {
-        var t = Math.Clamp((x - from) / (to - from), 0, 1);
-        return t * t * (3 - 2 * t);
-    }
+    public static float Smooth(float from, float to, float x) => ReliefShapes.Smooth(from, to, x);
 
     /// <summary>Smooth value noise in about 0 to 1 that repeats every <paramref name="period"/> lattice cells in x and y.</summary>
     public static float TiledNoise(float x, float y, int period, ulong seed)

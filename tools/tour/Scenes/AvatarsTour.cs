@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
@@ -366,10 +367,64 @@ public static class AvatarsTour
             ),
             Vector3.Zero
         );
-        a.CharacterUpdated.AddListener(x =>
+        ShowHands(a);
+    }
+
+    /// <summary>Plays the hands' clip on a figure whenever it is built, and puts a glass in its right hand once.</summary>
+    public static void ShowHands(KavuAvatar a)
+    {
+        SceneObject? glass = null;
+        a.CharacterUpdated.AddListener(f =>
         {
-            if (x.Data?.Animator is { } animator)
-                animator.Clip = KavuClips.HandsShown;
+            if (f.Data?.Animator is not { } animator)
+                return;
+            animator.Clip = KavuClips.HandsShown;
+            if (glass is { IsAlive: true } || animator.GetBone(HumanBone.RightHand) is not { } hand)
+                return;
+            glass = HeldGlass();
+            glass.Transform.SetParent(hand);
+            var held = KavuClips.HeldInHandsShown;
+            glass.Transform.LocalRotation = Rotations.FromTo(Vector3.UnitY, held.Axis);
+            // Held below its middle, the thumb round it across the axis, the rim and the whisky in sight.
+            glass.Transform.LocalPosition = held.Centre - held.Axis * (GlassHeight * 0.35f);
         });
+    }
+
+    private const float GlassHeight = 0.11f;
+
+    // A tumbler with a finger of whisky, its foot at the object's origin, its walls the held glass's round.
+    private static SceneObject HeldGlass()
+    {
+        var glass = new SceneObject("Glass in hand");
+        var clear = new Color(0.8f, 0.9f, 0.95f, 0.12f);
+        var (lip, wall, floor) = (KavuClips.ShownGlassRadius, 0.0032f, 0.017f);
+        var foot = lip - 0.004f;
+        var round = MeshDetail.Pick(28, 56);
+        var walls = Glassware3d.Turned(
+            "Held tumbler",
+            Glassware3d.TumblerWalls(foot, lip, GlassHeight, wall, floor),
+            round
+        );
+        var bottom = Glassware3d.Turned(
+            "Held tumbler floor",
+            Glassware3d.TumblerFloor(foot, wall, floor),
+            round
+        );
+        SceneObject[] parts =
+        [
+            Glassware3d.Piece("Tumbler", walls, Vector3.Zero, Vector3.One, clear),
+            Glassware3d.Solid("Tumbler floor", bottom, Vector3.Zero, Vector3.One, clear),
+            Glassware3d.Drink(
+                "Whisky",
+                Primitives.CylinderMesh,
+                new Vector3(0, floor + 0.016f, 0),
+                new Vector3(2 * (foot - wall), 0.016f, 2 * (foot - wall)),
+                new Color(0.6f, 0.26f, 0.05f, 0.5f),
+                new Color(0.42f, 0.17f, 0.03f)
+            ),
+        ];
+        foreach (var part in parts)
+            part.Transform.SetParent(glass.Transform);
+        return glass;
     }
 }

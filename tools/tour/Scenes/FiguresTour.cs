@@ -58,34 +58,62 @@ public static class FiguresTour
     // A long lens from far off, so that a row behind is nearly as large as the row before it.
     private const float CameraDistance = 4.6f;
 
-    // Two rows of three, the upper a step behind, each head about 300 px of the picture's 720.
+    // The faces' camera: its height, and its lens, at which a head 0.29 m from chin to crown in the front row is
+    // about 300 px of the picture's 720.
+    private const float FacesEye = 1.5f;
+    private const float FacesLens = 8.3f;
+
+    // Where each row stands: the back row's heads above, the front row's below, and between them the top of a low
+    // wall the back row stands behind, so that the front row's heads lie over the wall and not over the back
+    // row's bodies.
+    private const float BackZ = -0.36f;
+    private const float WallZ = -0.17f;
+
+    // Two rows of three, three-quarter view: the back row's heads centred 0.2 m above the camera, the front row's
+    // 0.15 m below it, the wall's top between them just under the back row's shoulders.
     private static void BuildFaces(Scene scene)
     {
         AvatarsTour.Stage(Vector3.Zero, 2, shadows: false);
-        const float lower = 1.18f;
-        const float rise = 0.36f;
-        var middle = lower + 0.21f + rise / 2;
         NewCamera(
-            new Vector3(0, middle, CameraDistance),
-            new Vector3(0, middle, 0),
-            9.4f
+            new Vector3(0, FacesEye, CameraDistance),
+            new Vector3(0, FacesEye, 0),
+            FacesLens
         ).ClearColor = Ground;
+        var wall = Lit("Riser", new Color(0.24f, 0.22f, 0.26f), 0, 0.1f);
+        const float wallTop = FacesEye - 0.006f;
+        Place(
+            Primitives.Cube("Riser"),
+            new Vector3(0, wallTop / 2, WallZ),
+            new Vector3(3, wallTop, 0.04f),
+            wall
+        );
         for (var k = 0; k < FaceSitters.Length; k++)
         {
-            var row = k / 3;
+            var back = k < 3;
             var x = (1 - k % 3) * 0.42f;
             // Three-quarter view: each turned towards the middle of the picture.
             var yaw = (k % 3 == 2 ? -1 : 1) * 32f;
-            Seat(
+            SeatHead(
                 FaceSitters[k],
                 x,
-                row == 0 ? lower + rise : lower,
-                row == 0 ? -0.45f : 0,
+                back ? FacesEye + 0.19f : FacesEye - 0.16f,
+                back ? BackZ : 0,
                 yaw,
                 "Face" + k
             );
         }
     }
+
+    // A sitter whose skull's centre stands at <paramref name="head"/>, whatever its race's height.
+    private static void SeatHead(Sitter s, float x, float head, float z, float yaw, string name) =>
+        Seat(
+            s,
+            x,
+            head - Anatomy.For(s.Race).SkullCentre.Y + Anatomy.For(s.Race).ShoulderY,
+            z,
+            yaw,
+            name
+        );
 
     // The same six styles twice: from the side above, from behind below.
     private static void BuildHair(Scene scene)
@@ -131,8 +159,8 @@ public static class FiguresTour
         );
     }
 
-    // One figure's hands raised before the chest, palms out, the left open and at rest, the right curled in a grip,
-    // close enough that they fill half the picture.
+    // One figure's hands raised before the chest, the left open and at rest, palm out, the right round a glass of
+    // whisky, close enough that they fill half the picture.
     private static void BuildHands(Scene scene)
     {
         AvatarsTour.Stage(Vector3.Zero, 1);
@@ -154,10 +182,6 @@ public static class FiguresTour
             ),
             Vector3.Zero
         );
-        a.CharacterUpdated.AddListener(f =>
-        {
-            if (f.Data?.Animator is { } animator)
-                animator.Clip = KavuClips.HandsShown;
-        });
+        AvatarsTour.ShowHands(a);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Tour;
 
@@ -27,12 +28,15 @@ public sealed class Player
     /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
-    /// <summary>Loads a scene by name, as the game switches screens, and runs its first frame.</summary>
-    public void Open(string scene)
+    /// <summary>
+    /// Loads a scene by name, as the game switches screens, and runs its first frame; what
+    /// <paramref name="beforeFirstFrame"/> sets on the built scene is in place before any of its components starts.
+    /// </summary>
+    public void Open(string scene, Action<Scene>? beforeFirstFrame = null)
     {
         if (!Scenes.CanLoad(scene))
             throw new StopNotReached($"there is no scene named '{scene}'");
-        run.OpenScene(scene);
+        run.OpenScene(scene, beforeFirstFrame);
     }
 
     /// <summary>
@@ -68,19 +72,20 @@ public sealed class Player
     }
 
     /// <summary>
-    /// Lets simulated time pass with every frame drawn, for what runs at its full rate only while it is seen (such as
-    /// blood on a figure), so that the picture shows what a player would have watched.
+    /// Lets simulated time pass as a player watching the screen would see it, for what runs at its full rate only
+    /// while it is seen (such as blood on a figure): the frames are not drawn, but the cameras still mark what they
+    /// would have drawn, so the picture shows what a player would have watched.
     /// </summary>
-    public void WaitDrawn(double seconds)
+    public void WaitWatched(double seconds)
     {
-        Frame.SkipDrawing = false;
+        run.KeepSight(true);
         try
         {
             Wait(seconds);
         }
         finally
         {
-            Frame.SkipDrawing = true;
+            run.KeepSight(false);
         }
     }
 
@@ -189,11 +194,18 @@ public sealed class Player
             throw new StopNotReached($"waited {timeout:0.#} s for {what}");
     }
 
+    /// <summary>The longest one wait holds its frames for the service's answers, after which they run on.</summary>
+    public const double AnswerHold = 60;
+
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, no faster than <paramref name="pace"/> times real time,
     /// for at most <paramref name="seconds"/> of the frames' time and, when given, <paramref name="realSeconds"/> of
     /// the machine's. A wait on what the services' clock brings (which the frames move) is paced so that what travels
-    /// between the service and the client in real time still arrives within the time the room allows it.
+    /// between the service and the client in real time still arrives within the time the room allows it. While a
+    /// request to the service is out, no frame runs: the service answers in real time, and the client's time-out
+    /// runs on the frames' clock, which frames run meanwhile would pass on a machine slower than they are. The time
+    /// held is left out of the pace, and after <see cref="AnswerHold"/> s of it the frames run on, so that a service
+    /// that never answers still meets the client's time-out.
     /// </summary>
     public void WaitPaced(
         Func<bool> condition,
@@ -205,6 +217,7 @@ public sealed class Player
     {
         var real = new SystemClock();
         var stepped = 0;
+        var held = 0.0;
         while (!condition())
         {
             var now = real.Seconds;
@@ -212,7 +225,13 @@ public sealed class Player
                 throw new StopNotReached(
                     $"waited {Math.Min(seconds, realSeconds):0.#} s for {what}"
                 );
-            var early = stepped * FrameSeconds / pace - now;
+            if (BrelvinApi.Requests.Any && held < AnswerHold)
+            {
+                Rest(AnswerPoll);
+                held += real.Seconds - now;
+                continue;
+            }
+            var early = stepped * FrameSeconds / pace - (now - held);
             if (early > 0)
             {
                 Rest(early);
@@ -222,6 +241,9 @@ public sealed class Player
             stepped++;
         }
     }
+
+    // How often a held wait looks again whether the service has answered.
+    private const double AnswerPoll = 0.002;
 
     // Less than a frame of real time: a thread that spun through it would take a core from the tour's other
     // processes and the tests beside them.
@@ -265,6 +287,12 @@ public sealed class Player
 
     /// <summary>Measures the stop's frames, then takes its picture at the first frame after them where <paramref name="moment"/> holds.</summary>
     public void ShotWhen(Func<bool> moment, string what) => run.Shoot(moment, what);
+
+    /// <summary>
+    /// Takes the picture now and measures the frames after it: for a moment that passes while the screen is
+    /// measured, such as a run's bar.
+    /// </summary>
+    public void ShotNow() => run.ShootFirst();
 
     /// <summary>Where a pointer lands on the middle of <paramref name="rect"/> on an overlay canvas.</summary>
     internal static Vector2 CentreOf(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);

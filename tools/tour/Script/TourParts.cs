@@ -6,60 +6,86 @@ namespace Brelvin.Tour;
 /// <summary>
 /// Plays the tour's areas in several processes at once, each with its own out folder and data folder, and merges
 /// what they found into one report.json and one folder of pictures. An area stays whole in one process, in the
-/// tour's order, so that a stop meets what the stops before it in its area left. Frame figures measured side by side
-/// are no reference for the budgets: a run in one process gives those.
+/// tour's order, so that a stop meets what the stops before it in its area left. The areas wait in one queue, the
+/// longest first, and a process that has finished one asks for the next: a machine busy with other work, or a stop
+/// that got quicker since its seconds were recorded, leaves no process idle while another has areas to go. Frame
+/// figures measured side by side are no reference for the budgets: a run in one process gives those.
 /// </summary>
 public static class TourParts
 {
-    /// <summary>One process's share: the stops it plays and the folder it writes to.</summary>
+    /// <summary>One process: the stops it was handed, area by area, and the folder it writes to.</summary>
     public sealed record Part(int Index, List<Stop> Stops, string Folder);
 
-    /// <summary>
-    /// Shares the areas out among at most <paramref name="processes"/> parts, the longest first to the part with the
-    /// least so far. An area's length is the sum of its stops' seconds in <paramref name="seconds"/> (a run before),
-    /// and a stop not found there counts as the mean of those found, or as one when none is.
-    /// </summary>
-    public static List<List<Stop>> Split(
+    // An area's length is the sum of its stops' seconds in a run before; a stop not found there counts as the mean
+    // of those found, or as one when none is.
+    private static double Usual(
         IReadOnlyList<Stop> stops,
-        int processes,
         IReadOnlyDictionary<string, double> seconds
     )
     {
-        if (processes < 1)
-            throw new ArgumentOutOfRangeException(
-                nameof(processes),
-                "The tour needs at least one process."
-            );
         var known = stops.Where(s => seconds.ContainsKey(s.Name)).Select(s => seconds[s.Name]);
-        var usual = known.Any() ? known.Average() : 1;
-        var areas = stops
-            .GroupBy(s => s.Area)
-            .Select(a =>
-                (Stops: a.ToList(), Length: a.Sum(s => seconds.GetValueOrDefault(s.Name, usual)))
-            )
-            .OrderByDescending(a => a.Length)
-            .ToList();
-        var parts = Enumerable
-            .Range(0, Math.Min(processes, areas.Count))
-            .Select(_ => (Stops: new List<Stop>(), Length: 0.0))
-            .ToList();
-        foreach (var area in areas)
+        return known.Any() ? known.Average() : 1;
+    }
+
+    private static double Length(
+        List<Stop> area,
+        IReadOnlyDictionary<string, double> seconds,
+        double usual
+    ) => area.Sum(s => seconds.GetValueOrDefault(s.Name, usual));
+
+    /// <summary>The tour's areas, each in the tour's order, the longest first.</summary>
+    private static List<List<Stop>> LongestFirst(
+        IReadOnlyList<Stop> stops,
+        IReadOnlyDictionary<string, double> seconds
+    )
+    {
+        var usual = Usual(stops, seconds);
+        return
+        [
+            .. stops
+                .GroupBy(s => s.Area)
+                .Select(a => a.ToList())
+                .OrderByDescending(a => Length(a, seconds, usual)),
+        ];
+    }
+
+    /// <summary>The line a process playing areas from its input writes when it is ready for the next one.</summary>
+    public const string ReadyForArea = "-- ready for the next area";
+
+    /// <summary>
+    /// The tour's areas, the longest first (an area's length the sum of its stops' seconds in a run before), each handed out once to
+    /// whichever process asks first.
+    /// </summary>
+    public sealed class AreaQueue(
+        IReadOnlyList<Stop> stops,
+        IReadOnlyDictionary<string, double> seconds
+    )
+    {
+        private readonly Queue<List<Stop>> areas = new(LongestFirst(stops, seconds));
+
+        /// <summary>The next area's stops in the tour's order, or none once every area is handed out.</summary>
+        public List<Stop>? Next()
         {
-            var least = parts.IndexOf(parts.MinBy(p => p.Length));
-            parts[least] = (
-                parts[least].Stops.Concat(area.Stops).ToList(),
-                parts[least].Length + area.Length
-            );
+            lock (areas)
+                return areas.TryDequeue(out var area) ? area : null;
         }
-        // Each part plays its stops in the tour's order.
-        var order = stops.Select((s, i) => (s, i)).ToDictionary(x => x.s, x => x.i);
-        return [.. parts.Select(p => p.Stops.OrderBy(s => order[s]).ToList())];
+
+        /// <summary>How many areas are still to be handed out.</summary>
+        public int Count
+        {
+            get
+            {
+                lock (areas)
+                    return areas.Count;
+            }
+        }
     }
 
     /// <summary>
-    /// Runs each part in a process of its own, with <paramref name="passOn"/> (the tier, the size) and the names of
-    /// its stops, its lines printed as they come with the part's number before them; then merges the parts into
-    /// <paramref name="outFolder"/>. 0 when every stop was reached cleanly.
+    /// Runs at most <paramref name="processes"/> processes, each with <paramref name="passOn"/> (the tier, the size),
+    /// that take the areas from one queue as they finish the last, their lines printed as they come with the part's
+    /// number before them; then merges the parts into <paramref name="outFolder"/>. 0 when every stop was reached
+    /// cleanly.
     /// </summary>
     public static int Play(
         string outFolder,
@@ -74,10 +100,12 @@ public static class TourParts
         var seconds = File.Exists(previous)
             ? TourReport.Read(previous).Stops.ToDictionary(s => s.Name, s => s.Seconds)
             : ShippedSeconds();
-        var parts = Split(stops, processes, seconds)
-            .Select((s, i) => new Part(i + 1, s, Path.Combine(outFolder, $"part-{i + 1}")))
+        var queue = new AreaQueue(stops, seconds);
+        var parts = Enumerable
+            .Range(1, Math.Min(processes, queue.Count))
+            .Select(i => new Part(i, [], Path.Combine(outFolder, $"part-{i}")))
             .ToList();
-        var ended = parts.Select(p => Start(p, passOn, output)).ToList();
+        var ended = parts.Select(p => Start(p, queue, passOn, output)).ToList();
         var codes = ended.Select(p => p.Result).ToList();
         return Merge(outFolder, parts, codes, output);
     }
@@ -104,12 +132,18 @@ public static class TourParts
         return seconds;
     }
 
-    private static Task<int> Start(Part part, IReadOnlyList<string> passOn, TextWriter output)
+    private static Task<int> Start(
+        Part part,
+        AreaQueue queue,
+        IReadOnlyList<string> passOn,
+        TextWriter output
+    )
     {
         if (Directory.Exists(part.Folder))
             Directory.Delete(part.Folder, recursive: true);
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -121,14 +155,18 @@ public static class TourParts
         start.ArgumentList.Add(part.Folder);
         foreach (var a in passOn)
             start.ArgumentList.Add(a);
-        foreach (var stop in part.Stops)
-            start.ArgumentList.Add(stop.Name);
+        start.ArgumentList.Add(AreasFromInput);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var prefix = $"[{part.Index}] ";
         void Print(object _, DataReceivedEventArgs line)
         {
             if (line.Data is null)
                 return;
+            if (line.Data == ReadyForArea)
+            {
+                HandOut(process, part, queue);
+                return;
+            }
             lock (output)
                 output.WriteLine(prefix + line.Data);
         }
@@ -144,6 +182,55 @@ public static class TourParts
             process.Dispose();
             return code;
         });
+    }
+
+    /// <summary>The option that has a process take its areas, a line of stop names each, from its input.</summary>
+    public const string AreasFromInput = "--areas-from-input";
+
+    // The next area's names on one line; once none is left, the end of the input tells the process to finish.
+    private static void HandOut(Process process, Part part, AreaQueue queue)
+    {
+        var area = queue.Next();
+        try
+        {
+            if (area is null)
+            {
+                process.StandardInput.Close();
+                return;
+            }
+            lock (part.Stops)
+                part.Stops.AddRange(area);
+            process.StandardInput.WriteLine(string.Join(' ', area.Select(s => s.Name)));
+            process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // The process ended while its area was on the way: its stops count as not reached when merged.
+        }
+    }
+
+    /// <summary>
+    /// The stops of the areas that the process playing them is handed on its input, a line of names each: it says
+    /// <see cref="ReadyForArea"/> on <paramref name="output"/> when it wants the next, and ends with its input.
+    /// </summary>
+    public static IEnumerable<Stop> FromInput(
+        IReadOnlyList<Stop> all,
+        TextReader input,
+        TextWriter output
+    )
+    {
+        var byName = all.ToDictionary(s => s.Name, StringComparer.Ordinal);
+        while (true)
+        {
+            output.WriteLine(ReadyForArea);
+            output.Flush();
+            if (input.ReadLine() is not { } line)
+                yield break;
+            foreach (var name in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                yield return byName.TryGetValue(name, out var stop)
+                    ? stop
+                    : throw new ArgumentException($"The tour has no stop named '{name}'.");
+        }
     }
 
     /// <summary>

@@ -69,11 +69,12 @@ public sealed class TourRun
         Host host,
         ManualClock clock,
         TourOptions options,
-        IReadOnlyList<Stop> stops,
+        IEnumerable<Stop> stops,
         TextWriter output,
         ServiceClock? serviceTime = null
     )
     {
+        var played = new List<Stop>();
         Directory.CreateDirectory(options.OutFolder);
         TourSettings.Tier = options.Tier;
         // A high tier asked for by name is all of it, as a graphics card would draw it; without one the player's
@@ -98,6 +99,7 @@ public sealed class TourRun
         {
             foreach (var stop in stops)
             {
+                played.Add(stop);
                 var started = run.real.Seconds;
                 var report = run.PlayOne(stop);
                 report.Seconds = run.real.Seconds - started;
@@ -126,7 +128,7 @@ public sealed class TourRun
             floor.TexturedMs,
             reports
         );
-        foreach (var area in stops.GroupBy(s => s.Area))
+        foreach (var area in played.GroupBy(s => s.Area))
             Pictures.SaveContactSheet(
                 Path.Combine(options.OutFolder, area.Key + ".png"),
                 [
@@ -184,10 +186,11 @@ public sealed class TourRun
     }
 
     /// <summary>Builds the scene now and draws its first frame; the first load of a stop is its load time.</summary>
-    internal void OpenScene(string scene)
+    internal void OpenScene(string scene, Action<Scene>? beforeFirstFrame = null)
     {
         var start = real.Seconds;
-        Scenes.Load(scene);
+        var opened = Scenes.Load(scene);
+        beforeFirstFrame?.Invoke(opened);
         Frame.SkipDrawing = false;
         Step();
         Frame.SkipDrawing = true;
@@ -232,6 +235,9 @@ public sealed class TourRun
     /// <summary>For the rest of the stop, the services' clock moves with the frames alone.</summary>
     internal void DriveServicesByFrames() => serviceTime.FramesAlone = true;
 
+    /// <summary>Whether the frames that skip drawing still mark what the cameras see.</summary>
+    internal void KeepSight(bool on) => host.Pipeline.KeepsSightWhileSkipping = on;
+
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
     internal void TimeNextLoad() => loadTimed = false;
 
@@ -250,7 +256,16 @@ public sealed class TourRun
     /// the first frame after them in which it holds (a moment that the service's own clock sets, and that the tour's
     /// stepped frames can't aim at), drawn on and not measured.
     /// </summary>
-    internal void Shoot(Func<bool>? moment = null, string? what = null)
+    internal void Shoot(Func<bool>? moment = null, string? what = null) =>
+        Shoot(moment, what, false);
+
+    /// <summary>
+    /// Takes the picture in the first measured frame and measures the rest after it, for a moment that passes by
+    /// itself (a run's bar, caught where it stands).
+    /// </summary>
+    internal void ShootFirst() => Shoot(null, null, true);
+
+    private void Shoot(Func<bool>? moment, string? what, bool pictureFirst)
     {
         if (shot)
             throw new InvalidOperationException("A stop takes one picture, at its end.");
@@ -265,10 +280,11 @@ public sealed class TourRun
             for (var i = 0; i < frames.Length; i++)
             {
                 Advance();
-                if (i < frames.Length - 1 || moment is not null)
-                    host.Step();
-                else
+                var picture = pictureFirst ? i == 0 : i == frames.Length - 1 && moment is null;
+                if (picture)
                     pixels = host.StepAndRead(out width, out height);
+                else
+                    host.Step();
                 frames[i] = Frame.Last;
                 AfterFrame();
             }

@@ -22,10 +22,10 @@ public static class DismemberStops
     public static Stop[] All =>
         [
             new("dismember-ready", Area, p => Ready(p)),
-            new("dismember-forearm", Area, p => After(p, 0.4, "Antebraț stâng")),
+            new("dismember-forearm", Area, Forearm),
             new("dismember-cap-close", Area, p => After(p, 1.5, "Antebraț stâng", "Aproape")),
             new("dismember-flow", Area, Flow),
-            new("dismember-shoulder", Area, p => After(p, 3, "Braț stâng")),
+            new("dismember-shoulder", Area, Shoulder),
             new("dismember-leg-ragdoll", Area, p => After(p, 4, "Gambă dreaptă")),
             new("dismember-refused", Area, p => After(p, 1, "Cap", "Cap")),
             new("dismember-finger", Area, Finger),
@@ -43,6 +43,8 @@ public static class DismemberStops
 
     private static void Open(Player p, string scene = DismembermentDemoScene.Name)
     {
+        // The demo picks its solver's size by the quality level as it builds: the tier asked for comes first.
+        Engine3dScenes.ApplyTier();
         p.Open(scene);
         p.WaitUntil(() => Demo(p) is { IsReady: true }, "the figure to be built", 90);
         p.Wait(0.5);
@@ -60,22 +62,45 @@ public static class DismemberStops
         foreach (var label in buttons)
         {
             p.ClickLabel(label);
-            p.WaitDrawn(0.3);
+            p.WaitWatched(0.3);
         }
-        p.WaitDrawn(settle);
+        p.WaitWatched(settle);
         p.Shot();
     }
 
-    // The finger is a centimetre across: the stop looks at the hand from in front and a little to its side.
+    // The burst's drops fall from the elbow for about half a second before they pass the floor, and the picture
+    // is the last of the half second of frames the stop measures: the cut is made just before them, so that the
+    // forearm has landed and the last drops are still in the air. The stop looks from the elbow down to the floor.
+    private static void Forearm(Player p)
+    {
+        Open(p);
+        Frame(new Vector3(-0.7f, 0.9f, 2.25f), new Vector3(-0.22f, 0.66f, -0.05f));
+        p.ClickLabel("Antebraț stâng");
+        p.WaitWatched(0.05);
+        p.Shot();
+    }
+
+    // From the figure's left front: the sleeve's inside round the capped shoulder above, the arm on the floor below.
+    private static void Shoulder(Player p)
+    {
+        Open(p);
+        p.ClickLabel("Braț stâng");
+        Frame(new Vector3(-0.75f, 1.0f, 2.3f), new Vector3(-0.25f, 0.8f, 0.05f));
+        p.WaitWatched(3);
+        p.Shot();
+    }
+
+    // A finger cut at its transform answers to no row and to another bone than the callback's, so nothing moves the
+    // piece: it keeps the pose it was cut in while the idle sways the hand, which opens the stump by a centimetre a
+    // second after the cut. The stop looks up at the hand from in front and below, the finger beside its stump, the
+    // stump's cap seen inside its rim.
     private static void Finger(Player p)
     {
         Open(p);
+        var knuckle = Bone(p, HumanBone.RightIndexProximal);
         p.ClickLabel("Deget");
-        p.Wait(1);
-        var hand = p.Scene.Find<KavuAvatar>()!.Data!.GetBone(nameof(HumanBone.RightHand))!.Position;
-        var camera = Camera.Main!;
-        camera.Transform.Position = hand + new Vector3(0.12f, 0.02f, 0.28f);
-        camera.Transform.LookAt(hand + new Vector3(0, -0.07f, 0));
+        p.Wait(0.7);
+        Frame(knuckle + new Vector3(-0.02f, -0.1f, 0.2f), knuckle + new Vector3(0, -0.02f, 0));
         p.Wait(0.3);
         p.Shot();
     }
@@ -118,8 +143,8 @@ public static class DismemberStops
         // Framed before the cut: the forearm's bone goes with the piece that falls.
         var elbow = Bone(p, HumanBone.LeftLowerArm);
         p.ClickLabel("Antebraț stâng");
-        Frame(elbow + new Vector3(0.25f, 0.05f, 0.75f), elbow + new Vector3(0, 0.1f, 0));
-        p.WaitDrawn(6);
+        Frame(StumpView(elbow), elbow + new Vector3(0, 0.01f, 0));
+        p.WaitWatched(6);
         p.Shot();
     }
 
@@ -141,9 +166,9 @@ public static class DismemberStops
         foreach (var aim in aims)
         {
             p.Click(OnScreen(aim));
-            p.WaitDrawn(0.3);
+            p.WaitWatched(0.3);
         }
-        p.WaitDrawn(3);
+        p.WaitWatched(3);
         p.Shot();
     }
 
@@ -198,7 +223,7 @@ public static class DismemberStops
         Input.Push(new PointerReleased(to, PointerButton.Left));
         p.Wait(0.02);
         Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
-        p.WaitDrawn(1.5);
+        p.WaitWatched(1.5);
         p.Shot();
     }
 
@@ -214,16 +239,22 @@ public static class DismemberStops
             "the route to be separate"
         );
         p.ClickLabel("Antebraț stâng");
-        p.WaitDrawn(4);
+        p.WaitWatched(4);
         p.Shot();
     }
+
+    // From the front and the outside, a little below the elbow: the film round the stump's rim, the cap's section and
+    // its bone end.
+    private static Vector3 StumpView(Vector3 elbow) => elbow + new Vector3(-0.09f, -0.01f, 0.17f);
 
     // The fade starts when the blood has stopped; 34 s after the cut it is half way.
     private static void Fading(Player p)
     {
         Open(p);
+        var elbow = Bone(p, HumanBone.LeftLowerArm);
         p.ClickLabel("Antebraț stâng");
-        p.WaitDrawn(34.2);
+        Frame(StumpView(elbow), elbow + new Vector3(0, 0.01f, 0));
+        p.WaitWatched(34.2);
         p.Shot();
     }
 
@@ -231,7 +262,7 @@ public static class DismemberStops
     {
         Open(p, DismemberTour.NoCompute);
         p.ClickLabel("Antebraț stâng");
-        p.WaitDrawn(2.5);
+        p.WaitWatched(2.5);
         p.Shot();
     }
 }

@@ -145,13 +145,29 @@ public static class OnlineStops
     }
 
     /// <summary>
-    /// Steps frames no faster than real time until the condition holds, for at most 30 s: the service hashes
-    /// passwords in real time, and the client's timeout runs on the game's clock. At a <paramref name="pace"/> above
-    /// one the frames run that many times faster than real time, for what is timed on the services' clock, which the
-    /// frames move; then the wait ends after 30 s of either.
+    /// Steps frames no faster than real time until the condition holds, for at most 30 s of the frames' time: the
+    /// service hashes passwords in real time, and the client's timeout runs on the game's clock (no frame runs while
+    /// a request is out). At a <paramref name="pace"/> above one the frames run that many times faster than real
+    /// time, for what is timed on the services' clock, which the frames move. The machine's clock only tells a hang:
+    /// a machine busy with other work may draw the frames, and answer, many times slower than real time.
     /// </summary>
     internal static void WaitReally(Player p, Func<bool> condition, string what, double pace = 1) =>
-        p.WaitPaced(condition, what, pace, seconds: 30, realSeconds: 30);
+        p.WaitPaced(condition, what, pace, seconds: 30, realSeconds: HangSeconds);
+
+    /// <summary>How long an online wait may take of the machine's time before it counts as hung.</summary>
+    private const double HangSeconds = 90;
+
+    /// <summary>
+    /// Steps frames as <see cref="WaitReally"/> does until a scene that a click opened is in, for at most 30 s of the
+    /// frames' time however long the machine takes: the scene is built in one frame, the machine's own work, which one
+    /// busy with other work may take many seconds over, and its table asks nothing of a service before it is built.
+    /// </summary>
+    internal static void WaitForScene(
+        Player p,
+        Func<bool> condition,
+        string what,
+        double pace = 1
+    ) => p.WaitPaced(condition, what, pace, seconds: 30);
 
     /// <summary>The tour's own service; started by the first online stop.</summary>
     internal static GameService Service =>

@@ -290,18 +290,22 @@ public static class PaintStudioStops
     {
         Open(p);
         Pick(p, "Front", "Paint", "Lace");
+        // The band is raised on the relief channel, whose slopes bend the shirt's normals: each rosette's petals
+        // and eyelets stand up from the cloth, lit on one flank and shaded on the other.
+        p.Click(p.Where("Studio Canvas/Column/Relief Channel"));
+        Swatch(p, "Ivory");
+        Slide(p, "Flow", 1);
+        for (var x = -0.1f; x <= 0.03f; x += 0.063f)
+            p.Click(At(p, x, 1.3f));
+        // Beside it, one rosette painted on the Normal channel tilts its patch, and "Normal" smooths it back.
         // "Normal" names both a tool and a channel: the channel is picked by its button's name.
         p.Click(p.Where("Studio Canvas/Column/Normal Channel"));
-        // Ivory is a normal leaning well over: at a part flow each rosette tilts the surface by its own lace, and
-        // rosettes a stamp apart keep their petals and eyelets instead of merging into one tilted band.
-        Swatch(p, "Ivory");
         Slide(p, "Flow", 0.6f);
-        for (var x = -0.09f; x <= 0.1f; x += 0.063f)
-            p.Click(At(p, x, 1.3f));
+        p.Click(At(p, 0.1f, 1.3f));
         Pick(p, "Normal", "Round Soft");
         Slide(p, "Size", 0.035f);
         Slide(p, "Flow", 1);
-        DragThrough(p, At(p, 0.07f, 1.31f), At(p, 0.1f, 1.29f));
+        DragThrough(p, At(p, 0.07f, 1.31f), At(p, 0.12f, 1.29f));
         // A drag beside the figure turns it until the key light rakes across the chest.
         p.Drag(new Vector2(900, 600), new Vector2(790, 600));
         p.Wait(0.2);
@@ -340,7 +344,13 @@ public static class PaintStudioStops
     private static void RunToEnd(Player p, PaintStudio studio, string label = "Run")
     {
         p.ClickLabel(label);
-        p.WaitPaced(() => !studio.IsRunning, "the plug-in to finish", 1, 120, 120);
+        p.WaitPaced(
+            () => !studio.IsRunning,
+            "the plug-in to finish",
+            1,
+            PluginGalleryStops.RunLimit,
+            PluginGalleryStops.RunLimit
+        );
         p.Wait(0.3);
     }
 

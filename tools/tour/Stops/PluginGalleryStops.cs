@@ -23,6 +23,14 @@ public static class PluginGalleryStops
             new("plugins-text", Area, TextStop),
             new("plugins-vovor", Area, Vovor),
             new("plugins-ao-variation", Area, AoVariation),
+            new("plugins-combat", Area, Combat),
+            new("plugins-skin", Area, Skin),
+            new("plugins-creature", Area, Creature),
+            new("plugins-jacket", Area, Jacket),
+            new("plugins-textile", Area, Textile),
+            new("plugins-painterly", Area, Painterly),
+            new("plugins-relief", Area, Relief),
+            new("plugins-noise-brush", Area, NoiseBrush),
         ];
 
     private const string Form = "Gallery Canvas/Panel/Form Rows/";
@@ -45,54 +53,96 @@ public static class PluginGalleryStops
         p.Shot();
     }
 
+    /// <summary>One thing a stop does on the gallery's panel or view: a click, a parameter set, a run.</summary>
+    private delegate void Step(Player p, PluginGallery gallery);
+
+    private static Step Click(string label) => (p, _) => p.ClickLabel(label);
+
+    private static Step Press(string path) => (p, _) => p.Click(p.Where(path));
+
+    private static Step Pick(string parameter, string value, bool exact = false) =>
+        (p, _) => Choose(p, parameter, value, exact);
+
+    private static Step Set(string parameter, float fraction) =>
+        (p, _) => Slide(p, parameter, fraction);
+
+    private static Step Colour(string parameter, int preset) =>
+        (p, _) => Preset(p, parameter, preset);
+
     /// <summary>Clicks the plug-in's row, then "Run", and waits for the run to end.</summary>
-    private static void RunToEnd(Player p, PluginGallery gallery, string plugin)
+    private static Step RunToEnd(string plugin) =>
+        (p, gallery) =>
+        {
+            p.ClickLabel(plugin);
+            Run(p, gallery, "the plug-in " + plugin);
+        };
+
+    /// <summary>Steps "Limit to" to the member, then runs the selected plug-in to its end.</summary>
+    private static Step RunOn(string member) =>
+        (p, gallery) =>
+        {
+            Limit(p, gallery, member);
+            Run(p, gallery, "the run on " + member);
+        };
+
+    /// <summary>
+    /// How long a plug-in's run may take, of the frames' time and of the machine's, before the stop counts it as hung:
+    /// its workers run below the frame's priority, and a machine busy with other work may give them little.
+    /// </summary>
+    internal const double RunLimit = 300;
+
+    private static void Run(Player p, PluginGallery gallery, string what)
     {
-        p.ClickLabel(plugin);
         p.ClickLabel("Run");
-        p.WaitPaced(() => !gallery.IsRunning, "the plug-in " + plugin + " to finish", 1, 120, 120);
+        p.WaitPaced(() => !gallery.IsRunning, what + " to finish", 1, RunLimit, RunLimit);
+    }
+
+    /// <summary>Takes the steps in turn, lets the last one settle and shoots.</summary>
+    private static void Play(Player p, PluginGallery gallery, params Step[] steps)
+    {
+        foreach (var step in steps)
+            step(p, gallery);
         p.Wait(0.3);
-    }
-
-    private static void Dripping(Player p)
-    {
-        var gallery = Open(p);
-        RunToEnd(p, gallery, "Dripping Corrosion");
         p.Shot();
     }
 
-    private static void DirtWear(Player p)
-    {
-        var gallery = Open(p);
-        RunToEnd(p, gallery, "Dirtify — Gap Dirt");
-        RunToEnd(p, gallery, "Edge Wear");
-        p.Shot();
-    }
+    private static void Dripping(Player p) => Play(p, Open(p), RunToEnd("Dripping Corrosion"));
 
-    private static void Rust(Player p)
-    {
-        var gallery = Open(p);
-        RunToEnd(p, gallery, "Metal — Rust, Oxidation & Corrosion");
-        p.Shot();
-    }
+    private static void DirtWear(Player p) =>
+        Play(p, Open(p), RunToEnd("Dirtify — Gap Dirt"), RunToEnd("Edge Wear"));
+
+    private static void Rust(Player p) =>
+        Play(p, Open(p), RunToEnd("Metal — Rust, Oxidation & Corrosion"));
 
     /// <summary>Dirt, then a cancelled Edge Wear run, then Undo: the Edge Wear layer gone, the dirt kept.</summary>
-    private static void UndoCancel(Player p)
-    {
-        var gallery = Open(p);
-        RunToEnd(p, gallery, "Dirtify — Gap Dirt");
-        RunToEnd(p, gallery, "Edge Wear");
-        p.ClickLabel("GPU kernels");
-        p.ClickLabel("Run");
-        p.WaitUntil(() => gallery.RunProgress > 0.1f, "the run to be under way", 60);
-        p.ClickLabel("Cancel");
-        p.WaitUntil(() => !gallery.IsRunning, "the cancelled run to end", 60);
-        p.ClickLabel("Undo");
-        p.Wait(0.3);
-        p.Shot();
-    }
+    private static void UndoCancel(Player p) =>
+        Play(
+            p,
+            Open(p),
+            RunToEnd("Dirtify — Gap Dirt"),
+            RunToEnd("Edge Wear"),
+            Click("GPU kernels"),
+            Click("Run"),
+            (q, gallery) =>
+                q.WaitUntil(() => gallery.RunProgress > 0.1f, "the run to be under way", 60),
+            Click("Cancel"),
+            // The run ends on its workers' time, not the frames': the wait is held to the machine's clock.
+            (q, gallery) =>
+                q.WaitPaced(
+                    () => !gallery.IsRunning,
+                    "the cancelled run to end",
+                    1,
+                    RunLimit,
+                    RunLimit
+                ),
+            Click("Undo")
+        );
 
-    /// <summary>Dripping Corrosion on the CPU, the box turning while the bar passes 40 %.</summary>
+    /// <summary>
+    /// Dripping Corrosion on the CPU with the box turned while it runs. The stop waits in real time on the run itself
+    /// until the generator's bar stands at about 40 %, takes the picture there and measures the frames after it,
+    /// while the generator goes on.
+    /// </summary>
     private static void Progress(Player p)
     {
         var gallery = Open(p);
@@ -101,11 +151,24 @@ public static class PluginGalleryStops
         p.ClickLabel("Run");
         var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
         p.Drag(from, from + new Vector2(60, 0), 0.5);
-        p.ShotWhen(() => gallery.RunProgress >= 0.4f || !gallery.IsRunning, "the bar at 40 %");
+        // The bar runs through the capture to a quarter, then the generator's strips, then the commit.
+        p.WaitPaced(
+            () => gallery.RunProgress is >= 0.375f and < 0.5f || !gallery.IsRunning,
+            "the generator's bar at 40 %",
+            1,
+            RunLimit,
+            RunLimit
+        );
+        if (!gallery.IsRunning)
+            throw new StopNotReached("the bar at 40 % before the run ended");
+        p.ShotNow();
     }
 
-    /// <summary>Turns the form's pages to the parameter, then clicks its choice until it reads <paramref name="value"/>.</summary>
-    private static void Choose(Player p, string parameter, string value)
+    /// <summary>
+    /// Turns the form's pages to the parameter, then clicks its choice until it reads <paramref name="value"/>, or
+    /// only starts with it unless <paramref name="exact"/> ("Normal" is also the start of "Normal Control").
+    /// </summary>
+    private static void Choose(Player p, string parameter, string value, bool exact = false)
     {
         for (var page = 0; page < 8; page++)
         {
@@ -114,10 +177,11 @@ public static class PluginGalleryStops
                 for (var i = 0; i < 24; i++)
                 {
                     choice = p.Scene.FindObject(Form + parameter + " Choice")!;
+                    var shown = choice.GetInChildren<Text>()?.Value ?? "";
                     if (
-                        choice
-                            .GetInChildren<Text>()
-                            ?.Value.StartsWith(value, StringComparison.Ordinal) == true
+                        exact
+                            ? shown.TrimEnd('›').TrimEnd() == value
+                            : shown.StartsWith(value, StringComparison.Ordinal)
                     )
                         return;
                     p.Click(p.Where(Form + parameter + " Choice"));
@@ -141,13 +205,28 @@ public static class PluginGalleryStops
     /// <summary>Turns the form's pages to the slider and presses its track at <paramref name="fraction"/> of its length.</summary>
     private static void Slide(Player p, string parameter, float fraction)
     {
-        var path = Find(p, parameter + " Slider");
+        var name = parameter + " Slider";
+        for (var page = 0; page < 8 && FormWidget(p, name) is null; page++)
+            p.Click(p.Where(Form + "Page Button"));
+        var slider = FormWidget(p, name)
+            ?? throw new StopNotReached($"the form has no slider {parameter}");
         Span<Vector3> corners = stackalloc Vector3[4];
-        p.Scene.FindObject(path)!.Rect!.GetWorldCorners(corners);
+        slider.Rect!.GetWorldCorners(corners);
         var left = MathF.Min(corners[0].X, corners[2].X);
         var right = MathF.Max(corners[0].X, corners[2].X);
-        var at = new Vector2(left + fraction * (right - left), p.Where(path).Y);
+        var at = new Vector2(left + fraction * (right - left), slider.Rect.WorldCenter.Y);
         p.Drag(at, at + new Vector2(1, 0), 0.1);
+    }
+
+    // A widget of the form by its own name, which may hold a slash ("Threads / UV") that a path would split.
+    private static SceneObject? FormWidget(Player p, string name)
+    {
+        if (p.Scene.FindObject(Form.TrimEnd('/')) is not { } rows)
+            return null;
+        foreach (var child in rows.Transform.Children)
+            if (child.Object.Name == name && child.Object.ActiveInHierarchy)
+                return child.Object;
+        return null;
     }
 
     /// <summary>Steps "Limit to" until it names <paramref name="member"/>.</summary>
@@ -177,11 +256,28 @@ public static class PluginGalleryStops
         return gallery;
     }
 
+    /// <summary>Steps "Limit to" until it names <paramref name="member"/>.</summary>
+    private static Step LimitTo(string member) => (p, gallery) => Limit(p, gallery, member);
+
+    /// <summary>Runs the selected plug-in on what "Limit to" names and waits for it to end.</summary>
+    private static Step RunIt(string what) => (p, gallery) => Run(p, gallery, what);
+
+    /// <summary>A turn of the wheel over a point of the window, given as fractions of it.</summary>
+    private static Step Wheel(float x, float y) =>
+        (p, _) => p.Scroll(p.ScreenSize * new Vector2(x, y), 1);
+
+    /// <summary>A turn of the wheel over a point of the view, given as fractions of the part right of the panel.</summary>
+    private static Step WheelInView(float x, float y) => (p, _) => p.Scroll(InView(p, x, y), 1);
+
+    /// <summary>A drag across the view between two points given as fractions of it.</summary>
+    private static Step DragInView(float x0, float y0, float x1, float y1) =>
+        (p, _) => p.Drag(InView(p, x0, y0), InView(p, x1, y1), 0.6);
+
     /// <summary>The swatch wall in four weaves: Twill in the club tartan, Houndstooth, Satin with the foulard inside stripes, Denim.</summary>
     private static void Weaves(Player p)
     {
         var gallery = OpenTab(p, "Swatches");
-        p.ClickLabel("Cloth Texture");
+        var steps = new List<Step> { Click("Cloth Texture") };
         // The presets: 1 ivory, 3 navy, 7 near-black.
         foreach (
             var (member, weave, stripes, pattern, colours) in new[]
@@ -193,75 +289,56 @@ public static class PluginGalleryStops
             }
         )
         {
-            Limit(p, gallery, member);
-            Choose(p, "Weave", weave);
-            Preset(p, "Base Color", colours.Item1);
-            Preset(p, "Cross-Thread Color", colours.Item2);
-            Choose(p, "Stripe Definitions", stripes);
-            Choose(p, "Pattern Sprite", pattern);
+            steps.Add(LimitTo(member));
+            steps.Add(Pick("Weave", weave));
+            steps.Add(Colour("Base Color", colours.Item1));
+            steps.Add(Colour("Cross-Thread Color", colours.Item2));
+            steps.Add(Pick("Stripe Definitions", stripes));
+            steps.Add(Pick("Pattern Sprite", pattern));
             if (pattern != "None")
-                Choose(p, "Apply Pattern", "Inside Stripes");
-            p.ClickLabel("Run");
-            p.WaitPaced(() => !gallery.IsRunning, "the weave " + weave + " to finish", 1, 120, 120);
+                steps.Add(Pick("Apply Pattern", "Inside Stripes"));
+            steps.Add(RunIt("the weave " + weave));
         }
-        p.Wait(0.3);
-        p.Shot();
+        Play(p, gallery, [.. steps]);
     }
 
     /// <summary>The head close-up, limited to the face: stubble on the jaw and the upper lip.</summary>
-    private static void Stubble(Player p)
-    {
-        var gallery = OpenTab(p, "Figure");
-        var middle = p.ScreenSize * new Vector2(0.62f, 0.5f);
-        p.Scroll(middle, 1);
-        p.Scroll(middle, 1);
-        p.ClickLabel("Skin — Stubble Maker");
-        Limit(p, gallery, "head");
-        Slide(p, "Center Y", 0.2f);
-        p.ClickLabel("Run");
-        p.WaitPaced(() => !gallery.IsRunning, "the stubble to finish", 1, 120, 120);
-        p.Wait(0.3);
-        p.Shot();
-    }
-
-    private static void RunOn(Player p, PluginGallery gallery, string member)
-    {
-        Limit(p, gallery, member);
-        p.ClickLabel("Run");
-        p.WaitPaced(
-            () => !gallery.IsRunning,
-            "the filter on " + member + " to finish",
-            1,
-            120,
-            120
+    private static void Stubble(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Figure"),
+            Wheel(0.62f, 0.5f),
+            Wheel(0.62f, 0.5f),
+            Click("Skin — Stubble Maker"),
+            LimitTo("head"),
+            Set("Center Y", 0.2f),
+            RunIt("the stubble")
         );
-    }
 
     /// <summary>The still life four ways: an S-curve, a navy-to-gold gradient map, the felt replaced, a four-colour palette.</summary>
-    private static void Tonal(Player p)
-    {
-        var gallery = OpenTab(p, "Swatches");
-        p.ClickLabel("Levels & Curves");
-        Choose(p, "Master Curve", "S-curve");
-        RunOn(p, gallery, "swatch_a");
-        p.ClickLabel("Channel Operations");
-        Choose(p, "Operation", "Gradient Map");
-        // The presets: 0 gold, 2 burgundy, 3 navy, 4 emerald.
-        Preset(p, "Shadow Color", 3);
-        Preset(p, "Midtone Color", 2);
-        Preset(p, "Highlight Color", 0);
-        RunOn(p, gallery, "swatch_b");
-        Choose(p, "Operation", "Color Replace");
-        Preset(p, "Find", 4);
-        Preset(p, "Replace", 2);
-        Slide(p, "Tolerance", 0.35f);
-        RunOn(p, gallery, "swatch_c");
-        p.ClickLabel("Stylization, Kuwahara & Quantization");
-        Choose(p, "Operation", "Custom Palette");
-        RunOn(p, gallery, "swatch_d");
-        p.Wait(0.3);
-        p.Shot();
-    }
+    private static void Tonal(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            Click("Levels & Curves"),
+            Pick("Master Curve", "S-curve"),
+            RunOn("swatch_a"),
+            Click("Channel Operations"),
+            Pick("Operation", "Gradient Map"),
+            // The presets: 0 gold, 2 burgundy, 3 navy, 4 emerald.
+            Colour("Shadow Color", 3),
+            Colour("Midtone Color", 2),
+            Colour("Highlight Color", 0),
+            RunOn("swatch_b"),
+            Pick("Operation", "Color Replace"),
+            Colour("Find", 4),
+            Colour("Replace", 2),
+            Set("Tolerance", 0.35f),
+            RunOn("swatch_c"),
+            Click("Stylization, Kuwahara & Quantization"),
+            Pick("Operation", "Custom Palette"),
+            RunOn("swatch_d")
+        );
 
     /// <summary>Turns the form's pages to the named widget, whose full path under the form is returned.</summary>
     private static string Find(Player p, string name)
@@ -271,49 +348,234 @@ public static class PluginGalleryStops
         return Form + name;
     }
 
+    /// <summary>Turns the form's pages to the widget and clicks it.</summary>
+    private static Step Toggle(string name) => (p, _) => p.Click(p.Where(Find(p, name)));
+
     /// <summary>"BRELVIN" in the serif bold face, gold and raised, across the strongbox's body.</summary>
-    private static void TextStop(Player p)
-    {
-        var gallery = Open(p);
-        p.ClickLabel("Text");
-        Limit(p, gallery, "body");
-        p.Click(p.Where(Find(p, "text Field")));
-        for (var i = 0; i < 4; i++)
-            p.Press(Key.Backspace);
-        p.Type("BRELVIN");
-        Choose(p, "Font", "DejaVu Serif Bold");
-        Slide(p, "Font Size (px)", 0.08f);
-        // The front of the body lies in the top left of its picture, the handle and dial in its middle.
-        Slide(p, "Block X", 0.2f);
-        Slide(p, "Block Y", 0.95f);
-        Preset(p, "Color", 0);
-        p.Click(p.Where(Find(p, "Normal Control Switch")));
-        RunOn(p, gallery, "body");
-        p.Wait(0.3);
-        p.Shot();
-    }
+    private static void TextStop(Player p) =>
+        Play(
+            p,
+            Open(p),
+            Click("Text"),
+            LimitTo("body"),
+            (q, _) =>
+            {
+                q.Click(q.Where(Find(q, "text Field")));
+                for (var i = 0; i < 4; i++)
+                    q.Press(Key.Backspace);
+                q.Type("BRELVIN");
+            },
+            Pick("Font", "DejaVu Serif Bold"),
+            Set("Font Size (px)", 0.08f),
+            // The front of the body lies in the top left of its picture, the handle and dial in its middle.
+            Set("Block X", 0.2f),
+            Set("Block Y", 0.95f),
+            Colour("Color", 0),
+            Toggle("Normal Control Switch"),
+            RunOn("body")
+        );
 
     /// <summary>Vovor with the grime texture and a fractal edge of 0.6.</summary>
-    private static void Vovor(Player p)
-    {
-        var gallery = Open(p);
-        p.ClickLabel("Vovor — Dirt & Edge Wear");
-        Choose(p, "Dirt Texture", "grime");
-        Slide(p, "Fractal Edge", 0.6f);
-        RunOn(p, gallery, "Whole");
-        p.Wait(0.3);
-        p.Shot();
-    }
+    private static void Vovor(Player p) =>
+        Play(
+            p,
+            Open(p),
+            Click("Vovor — Dirt & Edge Wear"),
+            Pick("Dirt Texture", "grime"),
+            Set("Fractal Edge", 0.6f),
+            RunOn("Whole")
+        );
 
     /// <summary>The first cushion close up in the AO view after AO Variation.</summary>
-    private static void AoVariation(Player p)
+    private static void AoVariation(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            Wheel(0.62f, 0.5f),
+            Click("AO Variation Generator"),
+            RunOn("swatch_a"),
+            Click("AO")
+        );
+
+    /// <summary>Scratch &amp; Dent on the bare steel, battle-ruined: dents with rims, gouges with burrs, scrapes.</summary>
+    private static void Combat(Player p) =>
+        Play(
+            p,
+            Open(p),
+            Click("Metal — Combat Scratches & Dents"),
+            Pick("Wear History", "Battle-Ruined"),
+            Pick("Armor Finish", "Bare Metal"),
+            // Round bowls, so that each dent's rim reads as a ring.
+            Set("Dent Irregularity", 0.12f),
+            RunOn("Whole")
+        );
+
+    /// <summary>A point of the view as fractions of the part of the window right of the panel.</summary>
+    private static Vector2 InView(Player p, float x, float y)
     {
-        var gallery = OpenTab(p, "Swatches");
-        p.Scroll(p.ScreenSize * new Vector2(0.62f, 0.5f), 1);
-        p.ClickLabel("AO Variation Generator");
-        RunOn(p, gallery, "swatch_a");
-        p.ClickLabel("AO");
-        p.Wait(0.3);
-        p.Shot();
+        var panel = PluginGallery.PanelWidth / 1080 * p.ScreenSize.Y;
+        return new Vector2(panel + x * (p.ScreenSize.X - panel), y * p.ScreenSize.Y);
     }
+
+    /// <summary>The head close up, limited to the head: a ribbon across the cheek, veins, freckles, pores, and a fresh cut along the ribbon.</summary>
+    private static void Skin(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Figure"),
+            WheelInView(0.5f, 0.5f),
+            WheelInView(0.5f, 0.5f),
+            LimitTo("head"),
+            Click("Ribbon"),
+            DragInView(0.36f, 0.52f, 0.46f, 0.66f),
+            Click("Ribbon"),
+            Click("Skin — Veins, Bruising & Subdermal Variation"),
+            Set("Vein Intensity", 0.95f),
+            // Wider freckles than the defaults, one in nearly every cell, so that they read at the head's 512 texels.
+            Set("Freckles", 1f),
+            Set("Freckle Scale", 0.07f),
+            Set("Freckle Size", 1f),
+            RunOn("head"),
+            Click("Surface — Pores, Scratches & Micro Detail"),
+            RunOn("head"),
+            Click("Skin — Scar, Wound & Stretch Marks"),
+            Pick("Guide Source", "Custom Ribbon Channel"),
+            Pick("Damage Type", "Fresh Cut"),
+            // Not yet healed, with the redness round it.
+            Set("Scar Age", 0),
+            Set("Inflammation Amount", 0.6f),
+            RunOn("head")
+        );
+
+    /// <summary>The whole figure in a full creature skin of dragon plates, on the head and the arms alone.</summary>
+    private static void Creature(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Figure"),
+            Click("Creature — Scales & Skin Variation"),
+            Pick("Skin Mode", "Full Skin Layer"),
+            Pick("Scale Family", "Dragon / Armored"),
+            // Plates about two centimetres across, with borders wide enough to read on the whole figure.
+            Set("Scale Size", 0.45f),
+            Set("Scale Border", 0.45f),
+            Set("Per-Scale Color Variation", 0.85f),
+            RunOn("head"),
+            RunOn("arms")
+        );
+
+    /// <summary>The torso framing: herringbone on the jacket, then wool fuzz and pilling over it.</summary>
+    private static void Jacket(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Figure"),
+            WheelInView(0.5f, 0.5f),
+            Click("Cloth Texture"),
+            Pick("Weave", "Herringbone"),
+            // The presets: 1 ivory, 3 navy. Seventy threads across the picture: fine chevrons that still read.
+            Colour("Base Color", 3),
+            Colour("Cross-Thread Color", 1),
+            Set("Threads / UV", 0.13f),
+            RunOn("top"),
+            Click("Fabric — Fuzz, Fiber & Fray"),
+            Pick("Fabric Family", "Wool"),
+            // Navy fibres, so that the fuzz greys the cloth no lighter than wool of its colour would.
+            Colour("Fiber Color", 3),
+            RunOn("top")
+        );
+
+    /// <summary>The swatch wall in the textile generator's four modes, one a cushion.</summary>
+    private static void Textile(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            Click("Quilt, Embroidery, Perforation & Atlas Scatter"),
+            Pick("Mode", "Quilt"),
+            Pick("Pattern", "Diamond Channels"),
+            RunOn("swatch_a"),
+            Pick("Mode", "Embroidery"),
+            Pick("Pattern Texture", "embroidery-motif"),
+            RunOn("swatch_b"),
+            Pick("Mode", "Perforation"),
+            Pick("Hole Layout", "Hex"),
+            RunOn("swatch_c"),
+            Pick("Mode", "Atlas Scatter"),
+            Pick("Atlas Texture", "stamp-atlas"),
+            RunOn("swatch_d")
+        );
+
+    /// <summary>The still life four ways in the Albedo view: Kuwahara, toon bands with ink, bilateral blur, high pass.</summary>
+    private static void Painterly(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            Click("Stylization, Kuwahara & Quantization"),
+            Pick("Operation", "Kuwahara Painterly"),
+            // Strokes about twelve texels long: broad enough to read across a cushion.
+            Set("Radius (px)", 0.35f),
+            RunOn("swatch_a"),
+            Pick("Operation", "Toon Bands + Edges"),
+            RunOn("swatch_b"),
+            Click("Blur, Sharpen & Detail"),
+            Pick("Operation", "Bilateral Blur"),
+            Set("Radius (px)", 0.08f),
+            RunOn("swatch_c"),
+            Set("Radius (px)", 0.02f),
+            Pick("Operation", "High Pass"),
+            RunOn("swatch_d"),
+            Press("Gallery Canvas/Panel/Albedo Button")
+        );
+
+    /// <summary>Steps the fill's source and channel until they read <paramref name="source"/> and <paramref name="channel"/>.</summary>
+    private static void FillWith(Player p, PluginGallery gallery, string source, string channel)
+    {
+        for (var i = 0; i < 24 && gallery.FillSourceCaption != source; i++)
+            p.Click(p.Where("Gallery Canvas/Panel/Fill Source Button"));
+        for (var i = 0; i < 12 && gallery.FillChannelCaption != channel; i++)
+            p.Click(p.Where("Gallery Canvas/Panel/Fill Channel Button"));
+        if (gallery.FillSourceCaption != source || gallery.FillChannelCaption != channel)
+            throw new StopNotReached($"the fill never read {source} into {channel}");
+        p.ClickLabel("Fill layer");
+    }
+
+    /// <summary>The crest filled into Custom under grazing light: its normals, a bevel, an outline, and a detail normal.</summary>
+    private static void Relief(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            (q, gallery) => FillWith(q, gallery, "crest-height", "Custom"),
+            Click("Morphology & Distance"),
+            Pick("Source Channel", "Custom"),
+            Pick("Operation", "Bevel Height"),
+            RunOn("swatch_b"),
+            Pick("Operation", "Outline"),
+            RunOn("swatch_c"),
+            Click("Normal & Height Toolkit"),
+            Pick("Source Channel", "Custom"),
+            Pick("Operation", "Height to Normal"),
+            Set("Strength", 0.6f),
+            RunOn("swatch_a"),
+            RunOn("swatch_d"),
+            // The hammered detail is combined with the crest's normals just made there.
+            Pick("Source Channel", "Normal", exact: true),
+            Pick("Operation", "Combine Detail Normal (RNM)"),
+            Pick("Detail Normal", "detail-normal"),
+            // Six dimples across a cushion, pressed in firmly.
+            Set("Detail Strength", 0.4f),
+            Set("Tiling X", 0.02f),
+            Set("Tiling Y", 0.02f),
+            RunOn("swatch_d"),
+            Click("Grazing")
+        );
+
+    /// <summary>One cushion close up: a plain gold stroke, and below it a stroke of the noise brush.</summary>
+    private static void NoiseBrush(Player p) =>
+        Play(
+            p,
+            OpenTab(p, "Swatches"),
+            WheelInView(0.5f, 0.5f),
+            Click("Brush"),
+            DragInView(0.2f, 0.38f, 0.8f, 0.38f),
+            Click("Procedural Noise Brush"),
+            DragInView(0.2f, 0.62f, 0.8f, 0.62f),
+            (q, gallery) => q.WaitUntil(() => !gallery.IsStroking, "the strokes to end", 10)
+        );
 }

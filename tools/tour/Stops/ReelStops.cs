@@ -117,8 +117,14 @@ public static class ReelStops
 
     private static void Spin(Player p, BrelvinReelGame game)
     {
+        // Counted, not looked at: a round the service refuses at once may have ended before any look at the reels.
+        var begun = game.RoundsBegun;
         game.SpinPressed();
-        OnlineStops.WaitReally(p, () => game.IsSpinning, "the spin to start");
+        OnlineStops.WaitReally(
+            p,
+            () => game.RoundsBegun > begun,
+            $"the spin to start (the game reads \"{game.StatusText}\"{(game.DialogOpen ? ", a dialog open" : "")})"
+        );
     }
 
     private static void Landed(Player p, BrelvinReelGame game) =>

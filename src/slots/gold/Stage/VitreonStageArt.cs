@@ -86,26 +86,7 @@ public static class VitreonStageArt
                 Lit = false,
             }
         );
-        Shaders.Register(
-            SparkShader,
-            new ShaderSource
-            {
-                Passes =
-                [
-                    new ShaderPass
-                    {
-                        Vertex = Particles.Vertex,
-                        Fragment = SparkFragment,
-                        Blend = (1, 1),
-                        DepthWrite = false,
-                        Cull = CullMode.Off,
-                    },
-                ],
-                Properties = [new("_MainTex", ShaderPropertyKind.Texture)],
-                RenderQueue = 3100,
-                Lit = false,
-            }
-        );
+        Shaders.Register(SparkShader, Particles.SpriteShader(SparkFragment, (1, 1)));
         foreach (var id in VitreonJeweller.Ids)
             Assets.Provide(SlotSymbolStage3D.ModelFolder + id, () => Model(id));
         // The temple backdrop is replaced by the themed finish before the first frame is drawn.

@@ -171,6 +171,24 @@ public static partial class ProductionFilterEngine
                         tu,
                         tv
                     ),
+                    ProductionFilterKind.BlurSharpenDetail => BlurDetail(
+                        source,
+                        width,
+                        height,
+                        run.sourceChannel,
+                        run.parameters,
+                        tu,
+                        tv
+                    ),
+                    ProductionFilterKind.NormalHeight => NormalHeight(
+                        source,
+                        width,
+                        height,
+                        run.parameters,
+                        run.detailNormal,
+                        tu,
+                        tv
+                    ),
                     _ => ChannelOperation(run.parameters, source.GetPixelBilinear(tu, tv), tu, tv),
                 };
                 colour = run.mask ? MaskColor(colour) : Constrain(run.destinationChannel, colour);

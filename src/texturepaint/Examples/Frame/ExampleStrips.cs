@@ -98,19 +98,28 @@ internal static class ExampleStrips
         );
     }
 
-    /// <summary>Runs the body for every row of a strip in parallel, stopping with a cancellation error.</summary>
-    public static void ForEachRow(
-        int rows,
-        int degree,
-        CancellationToken token,
-        Action<int> body
-    ) =>
+    /// <summary>
+    /// Runs the body for every row of a strip in parallel, stopping with a cancellation error. The rows run on
+    /// threads of their own below the frame's priority: on a machine whose cores also draw the stage, as a
+    /// software rasteriser's do, the frame would otherwise share them evenly with the generator and double.
+    /// </summary>
+    public static void ForEachRow(int rows, int degree, CancellationToken token, Action<int> body)
+    {
+        if (rows <= 0)
+            return;
+        using var threads = new BackgroundThreads(Math.Clamp(degree, 1, rows), "Plug-in rows");
         Parallel.For(
             0,
             rows,
-            new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = degree },
+            new ParallelOptions
+            {
+                CancellationToken = token,
+                MaxDegreeOfParallelism = degree,
+                TaskScheduler = threads,
+            },
             body
         );
+    }
 
     /// <summary>A float in 0..1 as a byte: clamped, times 255, halves to even; NaN as 0.</summary>
     public static byte ToByte(float value) =>

@@ -291,9 +291,12 @@ public sealed partial class DrippingCorrosionGeneratorPlugin
         var offset = d * (s.dripLengthMeters / w);
         var centre = Id(inputs, u, v);
         var best = 0f;
-        for (var i = 1; i <= 20; i++)
+        var steps = DripSteps(in s);
+        // The streak noise depends on this texel alone, so it is sampled once, when a step first needs it.
+        var streakMask = -1f;
+        for (var i = 1; i <= steps; i++)
         {
-            var t = i / 20f;
+            var t = i / (float)steps;
             var qu = u - offset.X * t;
             var qv = v - offset.Y * t;
             if (!SameIsland(centre, Id(inputs, qu, qv)))
@@ -304,21 +307,38 @@ public sealed partial class DrippingCorrosionGeneratorPlugin
             var source = Source(in s, inputs, qu, qv);
             if (!(source > 0))
                 continue;
-            var streak = WeatheringFractal.Sample(
-                new Vector3(p.X, 0.18f * p.Y, p.Z),
-                new Vector2(u, v),
-                true,
-                1 / s.dripWidthMeters,
-                s.seed + 431,
-                3,
-                0.58f
-            );
-            var r = 1 - s.dripDensity;
-            var m = SmoothStep01((streak - r) / MathF.Max(1 - r, 1e-5f));
-            best = MathF.Max(best, (1 - 0.72f * t) * source * m);
+            if (streakMask < 0)
+            {
+                var streak = WeatheringFractal.Sample(
+                    new Vector3(p.X, 0.18f * p.Y, p.Z),
+                    new Vector2(u, v),
+                    true,
+                    1 / s.dripWidthMeters,
+                    s.seed + 431,
+                    3,
+                    0.58f
+                );
+                var r = 1 - s.dripDensity;
+                streakMask = SmoothStep01((StretchStreak(streak) - r) / MathF.Max(1 - r, 1e-5f));
+            }
+            best = MathF.Max(best, (1 - 0.72f * t) * source * streakMask);
         }
         return Clamp01(best * s.dripAmount);
     }
+
+    // The streak noise averages three planes and three octaves, so its values gather within about 0.05 of a half,
+    // all below a density threshold yet none far above it: every texel under a source got the same faint trail.
+    // Stretched about the half, it spans the unit range and the density picks that share of the streaks.
+    internal const float StreakContrast = 6;
+
+    internal static float StretchStreak(float streak) =>
+        Clamp01(0.5f + (streak - 0.5f) * StreakContrast);
+
+    // Edges, grooves and rivet rims seed corrosion in bands a few millimetres wide: a walk uphill in longer steps
+    // steps over them at most offsets, and the trail under them breaks into dashes. Half a drip width a step sees
+    // every source a drip could come from.
+    internal static int DripSteps(in Settings s) =>
+        Math.Clamp((int)MathF.Ceiling(s.dripLengthMeters / (0.5f * s.dripWidthMeters)), 20, 160);
 
     private static float Source(in Settings s, Inputs inputs, float u, float v)
     {

@@ -111,7 +111,7 @@ public static class BlackjackHarness
             Seat = 0,
         };
         Deal(new RoundDeck(new Dictionary<int, string> { [0] = "AS KH" }, "10C 8D"));
-        var join = earlier.Join(Endpoint());
+        var join = earlier.Join(Endpoint(p));
         OnlineStops.WaitReally(p, () => join.IsCompleted, "the player's earlier round to begin");
         if (!join.IsCompletedSuccessfully)
             throw new StopNotReached(
@@ -142,7 +142,7 @@ public static class BlackjackHarness
             var guest = Guest(p, i);
             guest.Seat = seats[i];
             guest.BetsAfter = me;
-            var join = guest.Join(Endpoint());
+            var join = guest.Join(Endpoint(p));
             OnlineStops.WaitReally(p, () => join.IsCompleted, $"{guest.Name} to join");
             if (!join.IsCompletedSuccessfully)
                 throw new StopNotReached(
@@ -165,10 +165,19 @@ public static class BlackjackHarness
     /// <summary>The table as the scene's HUD drives it: the round and the seat flow on one object.</summary>
     public sealed record Table(IBlackjackTable Round, ISeatFlow Flow);
 
-    /// <summary>Opens the table scene and waits until the room is joined and the curtain has lifted.</summary>
+    /// <summary>
+    /// Opens the table scene and waits until the room is joined and the curtain has lifted. The table's connection
+    /// beats, times out and gives its join up on the services' clock, as the room's do: while the frames wait on an
+    /// answer that clock stands still, and on the machine's a connection would hear nothing from the room meanwhile.
+    /// </summary>
     public static Table Open(Player p)
     {
-        p.Open(SceneName);
+        p.Open(SceneName, scene =>
+            (
+                scene.Find<OnlineBlackjackTable>()
+                ?? throw new StopNotReached($"the scene {SceneName} has no online table")
+            ).roomClock = p.ServiceTime
+        );
         var table = TableOf(p);
         Until(p, () => table.Flow.Stage != TableStage.Connecting, "the room to be joined");
         // The curtain fades out in 0.625 s once the room is joined.
@@ -265,8 +274,8 @@ public static class BlackjackHarness
 
     /// <summary>
     /// How many times faster than real time the frames may run while a stop waits on the room: its phases run on the
-    /// services' clock, which the frames move. The players' connections keep real time: at twice its pace their
-    /// heartbeats, every 3 real seconds, still reach the room well within the 10 s of its clock that it waits for one.
+    /// services' clock, which the frames alone move; what travels between the room and the players still takes
+    /// real time, and at this pace arrives well within the room's limits (see <see cref="EnsureService"/>).
     /// </summary>
     private const double RoomPace = 2;
 
@@ -349,12 +358,14 @@ public static class BlackjackHarness
         return accounts[i];
     }
 
-    private static RoomEndpoint Endpoint() =>
+    // The other players' connections beat and time out on the services' clock, as the player's table does.
+    private static RoomEndpoint Endpoint(Player p) =>
         new()
         {
             Address = $"127.0.0.1/ws",
             Port = service!.Address.Port.ToString(CultureInfo.InvariantCulture),
             Secure = false,
+            Time = p.ServiceTime,
         };
 
     /// <summary>
@@ -374,15 +385,17 @@ public static class BlackjackHarness
             ).AddServices(services =>
             {
                 services.AddSingleton<IBlackjackShoes>(Shoes);
-                // An empty table ends at once, so that the next stop's players make a new one.
-                services.AddSingleton(
-                    new RoomHostOptions { EmptyRoomLingers = TimeSpan.FromMilliseconds(50) }
-                );
+                // The players' connections beat and time out on the services' clock too (see Open).
+                services.AddSingleton(FrameDrivenRooms.Options());
             });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();
         }
         BrelvinServer.UseEmbedded(service.Address.Port);
+        // The betting window and the round's pauses pass in the same frames however slowly the machine draws them:
+        // on the machine's clock, a stop's steps from a fresh window to its chips outlasted the window on a busy
+        // machine, and the round was dealt without the player's stake.
+        p.DriveServicesByFrames();
     }
 
     /// <summary>Stops the service, as a player's connection to it is lost; the next stop starts a new one.</summary>

@@ -77,11 +77,13 @@ public static class PokerHarness
     /// <summary>Waits for the poker scene that a click opened to join its room.</summary>
     public static OnlinePokerTable Joined(Player p)
     {
-        Until(
+        OnlineStops.WaitForScene(
             p,
-            () => p.Scene.Name == OnlinePokerTable.SceneName && TableIn(p) is { State: not null },
-            "the poker room to be joined"
+            () => p.Scene.Name == OnlinePokerTable.SceneName && TableIn(p) is not null,
+            "the poker scene to open",
+            RoomPace
         );
+        Until(p, () => TableIn(p) is { State: not null }, "the poker room to be joined");
         // The scene switch's curtain lifts.
         p.Wait(1.2);
         return TableIn(p)!;
@@ -148,21 +150,8 @@ public static class PokerHarness
             {
                 services.AddSingleton<IPokerDecks>(Decks);
                 services.AddSingleton(Options);
-                // A table whose scene closes keeps its place for a reconnection, and an empty table lingers; here
-                // the next stop's player comes instead, so both go at once. The clock moves with the frames alone:
-                // the room beats every tenth of a second of it, so that the table, which keeps real time, hears it
-                // however slowly the frames are drawn; and the table beats every 3 s of real time, up to 24 s of
-                // the room's at the later pace, so the room hears it out for two minutes and waits a minute for a join.
-                services.AddSingleton(
-                    new RoomHostOptions
-                    {
-                        EmptyRoomLingers = TimeSpan.FromMilliseconds(50),
-                        HoldPlace = TimeSpan.FromMilliseconds(50),
-                        HeartbeatEvery = TimeSpan.FromSeconds(0.1),
-                        SilenceLimit = TimeSpan.FromMinutes(2),
-                        JoinWithin = TimeSpan.FromMinutes(1),
-                    }
-                );
+                // The table beats every 3 s of real time, up to 24 s of the room's at the later pace.
+                services.AddSingleton(FrameDrivenRooms.Options());
             });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();

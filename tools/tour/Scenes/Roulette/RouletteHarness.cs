@@ -68,7 +68,7 @@ public static class RouletteHarness
         var play = FindActive(p, "Play");
         p.TimeNextLoad();
         p.Click(play);
-        OnlineStops.WaitReally(
+        OnlineStops.WaitForScene(
             p,
             () => Scenes.Active.Name == OnlineRouletteTable.SceneName && TableOf(p) is not null,
             "the roulette scene"
@@ -228,21 +228,8 @@ public static class RouletteHarness
             ).AddServices(services =>
             {
                 services.AddSingleton<IRouletteWheel>(Wheel);
-                // A table whose scene closes keeps its place for a reconnection, and an empty table lingers; here
-                // the next stop's player comes instead, so both go at once. The clock moves with the frames alone:
-                // the room beats every tenth of a second of it, so that the table, which keeps real time, hears it
-                // however slowly the frames are drawn; and the table beats every 3 s of real time, up to 24 s of
-                // the room's at the phases' pace, so the room hears it out for two minutes and waits a minute for a join.
-                services.AddSingleton(
-                    new RoomHostOptions
-                    {
-                        EmptyRoomLingers = TimeSpan.FromMilliseconds(50),
-                        HoldPlace = TimeSpan.FromMilliseconds(50),
-                        HeartbeatEvery = TimeSpan.FromSeconds(0.1),
-                        SilenceLimit = TimeSpan.FromMinutes(2),
-                        JoinWithin = TimeSpan.FromMinutes(1),
-                    }
-                );
+                // The table beats every 3 s of real time, up to 24 s of the room's at the phases' pace.
+                services.AddSingleton(FrameDrivenRooms.Options());
             });
             Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopService();

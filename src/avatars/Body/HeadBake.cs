@@ -1,0 +1,251 @@
+namespace Kavu;
+
+/// <summary>
+/// A look's sculpt baked onto the game head's own layout: a tangent-space normal map (RGB, green up, 0.5 flat) of
+/// the sculpt's normals against the game mesh's shading frame, and a cavity map (255 open, darker in creases and where the face walls a place in), each
+/// <see cref="Size"/> square, row 0 at the bottom. The lids take the sculpt's at the place of the face they lie
+/// over; texels off the skull's and the lids' charts (the ears, the lashes) stay flat and open. Made on a worker: it reads only the slot's mesh data and the sculpt, and gives the same bytes every time.
+/// </summary>
+public sealed class HeadBake
+{
+    /// <summary>How much of the skin's colour the deepest crease takes away.</summary>
+    public const float CavityDarkening = 0.3f;
+
+    /// <summary>
+    /// How much of the skin's colour a place the face walls in on every side would lose: the soft shade the nose,
+    /// the brow and the lips leave round themselves in any light, which the game's lights, casting no shadow on the
+    /// face, leave out.
+    /// </summary>
+    public const float OcclusionDarkening = 0.5f;
+
+    private const int Grow = 6;
+
+    private static readonly Color32 Flat = new(128, 128, 255, 255);
+
+    public int Size { get; }
+
+    public Color32[] Normal { get; }
+
+    public byte[] Cavity { get; }
+
+    private HeadBake(int size, Color32[] normal, byte[] cavity)
+    {
+        Size = size;
+        Normal = normal;
+        Cavity = cavity;
+    }
+
+    /// <summary>Polygonises the look's sculpt and bakes it onto <paramref name="head"/>'s first chart, the skull's, and its lids.</summary>
+    public static HeadBake Make(SlotMeshData head, Anatomy anatomy, FaceForm form, int size)
+    {
+        var sculpt = new HeadSculpt(anatomy, form);
+        var normal = new Color32[size * size];
+        var cavity = new byte[size * size];
+        var painted = new bool[size * size];
+        Array.Fill(normal, Flat);
+        Array.Fill(cavity, (byte)255);
+        var tris = head.SubMeshes[0];
+        // The frame the figure is shaded in: a build moves the head by the look's form, makes its normals again
+        // from its faces (and the slot's links) and its tangents along the layout from them, not the skull's exact
+        // normals, so the bake is measured against those, and holds only what the moved mesh doesn't; the head's
+        // own DNA only scales it, which turns none of them.
+        var formed = Formed(head.Positions, new HeadForm(anatomy, form));
+        var normals = SlotBaker.SmoothNormals(formed, tris);
+        ShadingLink.Apply(head.ShadedAs, normals);
+        var tangents = SlotBaker.Tangents(formed, normals, head.Uv, tris);
+        var frame = new Frame(formed, normals, tangents);
+        var bands = Math.Clamp(size / 32, 1, Environment.ProcessorCount);
+        // Bands of rows side by side, each walking the triangles in the same order, so a texel two triangles reach
+        // takes the first one's as on one thread.
+        Parallel.For(0, bands, band =>
+        {
+            var first = size * band / bands;
+            var last = size * (band + 1) / bands - 1;
+            for (var t = 0; t < tris.Length; t += 3)
+                Triangle(
+                    head,
+                    frame,
+                    sculpt,
+                    tris[t],
+                    tris[t + 1],
+                    tris[t + 2],
+                    size,
+                    first,
+                    last,
+                    normal,
+                    cavity,
+                    painted
+                );
+        });
+        GrowEdges(normal, cavity, painted, size);
+        return new HeadBake(size, normal, cavity);
+    }
+
+    /// <summary>The head's points as the look's form moves them in a build.</summary>
+    public static Vector3[] Formed(ReadOnlySpan<Vector3> positions, HeadForm form)
+    {
+        var moved = new Vector3[positions.Length];
+        for (var i = 0; i < moved.Length; i++)
+            moved[i] = form.Move(positions[i]);
+        return moved;
+    }
+
+    private readonly record struct Frame(
+        Vector3[] Positions,
+        Vector3[] Normals,
+        Vector4[] Tangents
+    );
+
+    private static void Triangle(
+        SlotMeshData head,
+        Frame frame,
+        HeadSculpt sculpt,
+        int a,
+        int b,
+        int c,
+        int size,
+        int first,
+        int last,
+        Color32[] normal,
+        byte[] cavity,
+        bool[] painted
+    )
+    {
+        var A = head.Paint[a];
+        var B = head.Paint[b];
+        var C = head.Paint[c];
+        // The lids come out of the socket's skin: at the fold where they meet it they take the sculpt's turn and
+        // shade there as it does.
+        if (A.Chart != B.Chart || A.Chart != C.Chart || (A.Chart != 0 && !BodySlots.IsLid(A.Chart)))
+            return;
+        var lid = A.Chart != 0;
+        var tri = new TexelTriangle(head.Uv[a], head.Uv[b], head.Uv[c], size);
+        if (tri.IsEmpty)
+            return;
+        var (minX, minY, maxX, maxY) = tri.Box(size, first, last);
+        // Round the head the sweep's place runs from 0 to 1 and back to 0 across the seam: a triangle there
+        // takes its places on the same side of it.
+        var (la, lb, lc) = (A.Local, B.Local, C.Local);
+        if (
+            !lid
+            && MathF.Max(la.Y, MathF.Max(lb.Y, lc.Y)) - MathF.Min(la.Y, MathF.Min(lb.Y, lc.Y))
+                > 0.5f
+        )
+        {
+            static Vector2 Up(Vector2 l) => l.Y < 0.5f ? l with { Y = l.Y + 1 } : l;
+            (la, lb, lc) = (Up(la), Up(lb), Up(lc));
+        }
+        var (ta, tb, tc) = (frame.Tangents[a], frame.Tangents[b], frame.Tangents[c]);
+        var (na, nb, nc) = (frame.Normals[a], frame.Normals[b], frame.Normals[c]);
+        for (var y = minY; y <= maxY; y++)
+        for (var x = minX; x <= maxX; x++)
+        {
+            var w = tri.Weights(new Vector2(x + 0.5f, y + 0.5f));
+            if (!TexelTriangle.Covers(w))
+                continue;
+            var (w0, w1, w2) = (w.X, w.Y, w.Z);
+            var i = y * size + x;
+            if (painted[i])
+                continue;
+            var local = la * w0 + lb * w1 + lc * w2;
+            if (lid)
+            {
+                var p = frame.Positions[a] * w0 + frame.Positions[b] * w1 + frame.Positions[c] * w2;
+                var (pt, pw) = sculpt.PlaceOf(p);
+                local = new Vector2(pt, pw);
+            }
+            // The frame the shader builds from the mesh's interpolated normal and tangent.
+            var n = Vector3.Normalize(na * w0 + nb * w1 + nc * w2);
+            var tan = ta * w0 + tb * w1 + tc * w2;
+            var t3 = new Vector3(tan.X, tan.Y, tan.Z);
+            t3 = Vector3.Normalize(t3 - n * Vector3.Dot(n, t3));
+            var bt = Vector3.Cross(n, t3) * (tan.W < 0 ? -1 : 1);
+            var s = sculpt.NormalAt(local.X, local.Y);
+            var m = new Vector3(
+                Vector3.Dot(s, t3),
+                Vector3.Dot(s, bt),
+                MathF.Max(Vector3.Dot(s, n), 0.05f)
+            );
+            m = Vector3.Normalize(m);
+            normal[i] = new Color32(
+                ToByte(m.X * 0.5f + 0.5f),
+                ToByte(m.Y * 0.5f + 0.5f),
+                ToByte(m.Z * 0.5f + 0.5f),
+                255
+            );
+            cavity[i] = ToByte(
+                (1 - CavityDarkening * sculpt.CavityAt(local.X, local.Y))
+                    * (1 - OcclusionDarkening * sculpt.OcclusionAt(local.X, local.Y))
+            );
+            painted[i] = true;
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
+
+    // The chart's edge texels grow out into the gutter, so that filtering and smaller mip levels there take the
+    // skin's own relief, not a flat seam.
+    private static void GrowEdges(Color32[] normal, byte[] cavity, bool[] painted, int size)
+    {
+        var next = (bool[])painted.Clone();
+        for (var pass = 0; pass < Grow; pass++)
+        {
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var i = y * size + x;
+                if (painted[i])
+                    continue;
+                for (var k = 0; k < 4; k++)
+                {
+                    var (xx, yy) = k switch
+                    {
+                        0 => (x - 1, y),
+                        1 => (x + 1, y),
+                        2 => (x, y - 1),
+                        _ => (x, y + 1),
+                    };
+                    if (xx < 0 || yy < 0 || xx >= size || yy >= size || !painted[yy * size + xx])
+                        continue;
+                    normal[i] = normal[yy * size + xx];
+                    cavity[i] = cavity[yy * size + xx];
+                    next[i] = true;
+                    break;
+                }
+            }
+            Array.Copy(next, painted, painted.Length);
+        }
+    }
+
+    /// <summary>
+    /// Lays the bake over a drawing of the head's region (<paramref name="width"/> × <paramref name="height"/>, its
+    /// square stretched to that shape): a normal channel takes the sculpt's normals with the painted ones' detail on
+    /// them; an albedo channel darkens in the creases.
+    /// </summary>
+    public void Apply(Span<Vector4> drawing, int width, int height, ChannelType channel)
+    {
+        if (channel is not (ChannelType.Normal or ChannelType.Albedo))
+            return;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var sx = Math.Min(Size - 1, x * Size / width);
+            var sy = Math.Min(Size - 1, y * Size / height);
+            var j = sy * Size + sx;
+            ref var v = ref drawing[y * width + x];
+            if (channel == ChannelType.Albedo)
+            {
+                var k = Cavity[j] / 255f;
+                v = new Vector4(v.X * k, v.Y * k, v.Z * k, v.W);
+                continue;
+            }
+            // The painted normal's slopes added to the sculpt's, its own depth kept: the detail stands on the form.
+            var s = Normal[j];
+            var sn = new Vector3(s.R, s.G, s.B) / 255f * 2 - Vector3.One;
+            var pn = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
+            var n = new Vector3(sn.X + pn.X, sn.Y + pn.Y, sn.Z * MathF.Max(pn.Z, 0.05f));
+            n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
+            v = new Vector4(n * 0.5f + new Vector3(0.5f), v.W);
+        }
+    }
+}

@@ -1,0 +1,154 @@
+namespace Kavu;
+
+/// <summary>
+/// A look's form as a move of the head itself, so that faces differ in outline and not only in shading: the jaw
+/// wider or narrower at its angle, the chin, the cheekbones and cheeks, the nose, the brow, the lips and the
+/// cranium's breadth, each moving the race's head out or in. It is a smooth field over the avatar's space, and the
+/// build moves every vertex by it (the skin, and what lies on it: hair, beards, brows, the mouth's inside), so what
+/// was built to lie on the skull still does. Round the eyes it fades out, so the eyeballs, the lids and their blinks
+/// keep their places; what it leaves out there the sculpt's bake still carries.
+/// </summary>
+public sealed class HeadForm
+{
+    private readonly Anatomy a;
+    private readonly HeadShape h;
+    private readonly FaceForm f;
+    private readonly Vector3 min;
+    private readonly Vector3 max;
+
+    public HeadForm(Anatomy anatomy, FaceForm form)
+    {
+        a = anatomy;
+        h = new HeadShape(anatomy);
+        f = form;
+        // Past this box every feature's reach has died away: a vertex of the legs costs one test.
+        var reach = new Vector3(0.035f);
+        min = a.SkullCentre - a.Skull - reach;
+        max = a.SkullCentre + a.Skull + reach;
+        IsNone = form == FaceForm.Race;
+        // A square jaw shows its angle more, full cheeks hide it: a share of the race's own angle added or taken
+        // away.
+        Angle = Math.Clamp(0.4f * form.Jaw - 0.3f * form.Cheeks, -0.6f, 0.3f);
+    }
+
+    // How much of the race's jaw angle this look adds to it (less than none softens it).
+    private float Angle { get; }
+
+    /// <summary>Whether the form moves nothing (the race's own face).</summary>
+    public bool IsNone { get; }
+
+    /// <summary>Where a point of the race's head (in the avatar's space) lies on this look's.</summary>
+    public Vector3 Move(Vector3 p)
+    {
+        if (
+            IsNone
+            || p.X < min.X
+            || p.Y < min.Y
+            || p.Z < min.Z
+            || p.X > max.X
+            || p.Y > max.Y
+            || p.Z > max.Z
+        )
+            return p;
+        var q = p - a.SkullCentre;
+        var ax = MathF.Abs(q.X);
+        var faceAmount = Front(q) * Features(q.X, q.Y, ax);
+        var keep = EyeClearance(ax, q.Y);
+        return p
+            + h.JawAngle(q) * Angle
+            + Outward(q) * (faceAmount * keep + Jaw(q, ax))
+            + Cranium(q) * (0.007f * f.Skull)
+            - Vector3.UnitY * (0.005f * f.Chin * Lower(q));
+    }
+
+    /// <summary>
+    /// What the move leaves out round the eyes (metres, along the skin's normal), which the sculpt adds as detail so
+    /// that the bake still shows the whole form there.
+    /// </summary>
+    public float LeftOut(Vector3 q)
+    {
+        var ax = MathF.Abs(q.X);
+        return Front(q) * Features(q.X, q.Y, ax) * (1 - EyeClearance(ax, q.Y));
+    }
+
+    // Features of the face stand out from its front only, as the race's own carving does.
+    private float Front(Vector3 q) => Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
+
+    // Out of the skull's ellipsoid: forward on the face, sideways at the jaw and the cheeks, down under the chin.
+    private Vector3 Outward(Vector3 q)
+    {
+        var s = a.Skull;
+        var n = new Vector3(q.X / (s.X * s.X), q.Y / (s.Y * s.Y), q.Z / (s.Z * s.Z));
+        return n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
+    }
+
+    // None of the move within the lids' reach of an eye's centre, all of it a little further out: the lids are
+    // shells within 1.1 radii of it, and the skin they pass under must not come in over them nor draw away.
+    private float EyeClearance(float ax, float y)
+    {
+        var d =
+            MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
+        var k = Math.Clamp((d - 1.25f) / 0.85f, 0, 1);
+        return k * k * (3 - 2 * k);
+    }
+
+    // The lower face's sides, from the jaw's angle under the ear round to the cheek before it: they widen or narrow
+    // the face's outline from the front and in three-quarter view alike, its middle (the chin's) not at all.
+    private float Jaw(Vector3 q, float ax)
+    {
+        var dy = q.Y - (h.MouthY - 0.012f);
+        var across = q.Z * a.Skull.X / a.Skull.Z;
+        var side = ax / MathF.Max(1e-5f, MathF.Sqrt(ax * ax + across * across));
+        var before = Math.Clamp((q.Z + 0.045f) / 0.03f, 0, 1);
+        return 0.0075f
+            * f.Jaw
+            * side
+            * MathF.Sqrt(side)
+            * before
+            * MathF.Exp(-dy * dy / (0.022f * 0.022f));
+    }
+
+    // A longer chin draws the face below the mouth down with it, the jaw's front most and its angle not at all.
+    private float Lower(Vector3 q)
+    {
+        var below = Math.Clamp((h.MouthY - q.Y) / (h.MouthY - h.ChinY), 0, 1);
+        var front = Math.Clamp(q.Z / (a.Skull.Z * 0.5f) + 0.3f, 0, 1);
+        return below * below * (3 - 2 * below) * front;
+    }
+
+    // The cranium fuller or slighter at its sides and back, from the ears up; the forehead and the face keep
+    // their places. Its reach grows with the distance from the head's upright axis, so the crown only rises.
+    private Vector3 Cranium(Vector3 q)
+    {
+        var up = Math.Clamp((q.Y - h.MouthY) / (h.EyeY + 0.01f - h.MouthY), 0, 1);
+        up = up * up * (3 - 2 * up);
+        var back = Math.Clamp(0.6f - q.Z / a.Skull.Z, 0, 1);
+        return new Vector3(q.X / a.Skull.X, 0.25f * Math.Max(0, q.Y) / a.Skull.Y, q.Z / a.Skull.Z)
+            * (up * back);
+    }
+
+    // The face's features, each as far out as the look has it (metres, along the skin's normal).
+    private float Features(float x, float y, float ax)
+    {
+        var arch = y - h.EyeY - 0.02f + 0.05f * (ax - h.EyeX) * (ax - h.EyeX) / h.EyeX;
+        var bridge = y < h.EyeY - 0.006f && y > h.NoseTipY + 0.004f ? G(x, 0, 0.0058f, 1) : 0;
+        var groove = (h.MouthY + h.NoseTipY) / 2;
+        // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
+        // out under it, lower and towards the jaw, so the bone still stands over it.
+        var bone = y - h.EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
+        return 0.0034f * f.Brow * G(ax - h.EyeX * 0.85f, arch, 0.03f, 0.008f)
+            + 0.0042f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
+            + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
+            + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
+            + 0.0028f * f.Bridge * bridge
+            + 0.0026f * f.NoseWidth * G(ax - 0.0135f, y - h.NoseTipY + 0.0015f, 0.0055f, 0.006f)
+            + 0.0048f * f.NoseLength * G(x, y - h.NoseTipY + 0.0015f, 0.0075f, 0.007f)
+            + 0.0012f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
+            + 0.0016f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
+            - 0.0006f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
+            - 0.0022f * f.Sockets * G(ax - h.EyeX, y - h.EyeY, 0.017f, 0.012f);
+    }
+
+    private static float G(float x, float y, float sx, float sy) =>
+        SkinPainters.Gauss(x, y, sx, sy);
+}

@@ -1,0 +1,296 @@
+namespace Kavu;
+
+/// <summary>
+/// Tufts: short cards lying over the cap along the hairline, round the ears, at the nape, beside the parting and
+/// at the crown, whose strands end one by one past the cap's rim, so no style ends in one smooth edge.
+/// </summary>
+public static partial class Wardrobe
+{
+    /// <summary>How long a tuft is, from its root on the cap to its tips past the hairline (metres).</summary>
+    private const float TuftLength = 0.028f;
+
+    /// <summary>How far over the skull a tuft's tips lie where they pass the cap's rim (metres).</summary>
+    private const float TuftTipLift = 0.0032f;
+
+    /// <summary>
+    /// The triangles a style may take on a tier, cap, locks and tufts together: as many tufts as fit go on, in the
+    /// order of <see cref="TuftPlaces"/>, so the hair keeps within what the figure's bound leaves it.
+    /// </summary>
+    internal static int HairTriangles(bool female, bool coarse) =>
+        (female, coarse) switch
+        {
+            (false, false) => 1100,
+            (true, false) => 1708,
+            (false, true) => 702,
+            (true, true) => 1218,
+        };
+
+    private static void Tufts(Lathe l, BodyTubes b, HairStyle style, Lathe.Chart cap)
+    {
+        var a = b.Anatomy;
+        var coarse = b.Segments <= KavuContent.LowDetail;
+        var cost = CardSides * TuftSegments(coarse) * 2;
+        var budget = HairTriangles(a.Female, coarse);
+        var first = l.VertexCount;
+        foreach (var k in TuftPlaces(a, b.Head, style))
+        {
+            if (l.TriangleCount + cost > budget)
+                break;
+            LockTube(l, b, k, style.Shape);
+        }
+        ShadeAsCap(l, cap, first, a.SkullCentre);
+    }
+
+    /// <summary>
+    /// Shades every tuft's vertex from <paramref name="first"/> on as the point of the cap nearest it. A tuft is a
+    /// card a few millimetres over the cap, and its own faces turn its thin sides across the head: lit as if they
+    /// faced the side, they showed as pale flecks on dark hair. Shaded as the cap, a tuft reads by its strands'
+    /// outline and paint alone, and keeps its place over the cap as the figure's shape moves it.
+    /// </summary>
+    private static void ShadeAsCap(Lathe l, Lathe.Chart cap, int first, Vector3 centre)
+    {
+        var end = cap.First + cap.Rings * cap.Columns;
+        var triangles = new List<int>();
+        var indices = l.Indices;
+        var positions = l.Positions;
+        // Only where the cap's shading faces out from the head: at its rim, where rings are drawn up onto the
+        // hairline, the surface folds, and a tuft shaded as the fold showed as a bright patch at the brow.
+        var shading = SlotBaker.SmoothNormals([.. positions], [.. indices]);
+        bool Outward(int v) =>
+            Vector3.Dot(shading[v], Vector3.Normalize(positions[v] - centre)) > 0.5f;
+        for (var t = 0; t < indices.Count; t += 3)
+            if (
+                indices[t] >= cap.First
+                && indices[t] < end
+                && Outward(indices[t])
+                && Outward(indices[t + 1])
+                && Outward(indices[t + 2])
+            )
+                triangles.Add(t);
+        for (var v = first; v < l.VertexCount; v++)
+        {
+            var p = positions[v];
+            var best = (Distance: float.MaxValue, Link: default(ShadingLink));
+            foreach (var t in triangles)
+            {
+                int i0 = indices[t],
+                    i1 = indices[t + 1],
+                    i2 = indices[t + 2];
+                var w = TriangleWeights.Nearest(p, positions[i0], positions[i1], positions[i2]);
+                var on = positions[i0] * w.X + positions[i1] * w.Y + positions[i2] * w.Z;
+                var d = Vector3.DistanceSquared(on, p);
+                if (d < best.Distance)
+                    best = (d, new ShadingLink(v, i0, i1, i2, w));
+            }
+            if (best.Distance < float.MaxValue)
+                l.ShadeAs(best.Link);
+        }
+    }
+
+    private static int TuftSegments(bool coarse) => coarse ? 1 : 2;
+
+    /// <summary>
+    /// Where a style's tufts lie, the most telling first: across the front hairline, at the temples and round the
+    /// ears, at the nape (long hair covers those two, so it takes none there), beside the parting, at the crown.
+    /// </summary>
+    private static IEnumerable<Lock> TuftPlaces(Anatomy a, HeadShape h, HairStyle style)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var hangs = StyleLocks(a, style).Any(k => k.To.Y < a.NeckY);
+        // A point of the skull at a bearing round the head (0 at the front, a quarter turn to the right) and a height.
+        Vector3 OnSkull(float bearing, float y)
+        {
+            var t = Math.Clamp((y + s.Y) / (2 * s.Y), 0.02f, 0.98f);
+            var r = h.Profile(t);
+            return h.Carve(c + new Vector3(MathF.Sin(bearing) * r.X, y, MathF.Cos(bearing) * r.Y));
+        }
+        float LineAt(float bearing)
+        {
+            var y = h.EyeY + style.Hairline;
+            for (var i = 0; i < 4; i++)
+            {
+                var q = OnSkull(bearing, y) - c;
+                y = HairlineAt(a, h, style, Vector3.Normalize(q / s));
+            }
+            return y;
+        }
+        // A tuft across the hairline at a bearing: its root a little up the head, its tips past the cap's rim,
+        // turned a little (radians) as the hair there falls.
+        Lock Edge(float bearing, float turn, float width, int i)
+        {
+            bearing += 0.04f * (Hash(i * 5 + 2) - 0.5f);
+            var line = LineAt(bearing);
+            // Neighbours differ in length and in how far past the rim they reach, so their tips don't make a row.
+            var length = TuftLength * (0.75f + 0.5f * Hash(i * 7 + 3));
+            var past = 0.08f + 0.22f * Hash(i * 11 + 5);
+            var from = OnSkull(bearing, line + length * (1 - past));
+            var tip = line - length * past;
+            // Over the forehead they stop a little above the brows, across the whole tuft's width, so the band of
+            // skin over the brows stays clear.
+            if (MathF.Cos(bearing) > 0.3f)
+                for (var across = -1; across <= 1; across++)
+                    if (BrowAt(a, MathF.Sin(bearing + turn) * s.X + across * width) is { } brow)
+                        tip = MathF.Max(tip, brow.Upper + 0.0115f);
+            var to = OnSkull(bearing + turn, tip);
+            return Tuft(c, from, to, width, style.Thickness, i);
+        }
+        var part = style.PartingX(a);
+        var i = 0;
+        // Across the front, from temple to temple, combed away from the parting (or from the middle).
+        var reach = style.Temples > 0 ? 0.9f : 1.05f;
+        for (var k = 0; k < 7; k++)
+        {
+            var bearing = (k / 6f - 0.5f) * 2 * reach;
+            var x = MathF.Sin(bearing) * s.X;
+            var away = MathF.Sign(x - (part ?? 0));
+            yield return Edge(bearing, away * 0.05f, 0.017f, i++);
+        }
+        // The temples, and over and behind the ears (which long hair covers).
+        // Behind a cut round the ears the hair there is combed forward to the ear's back rim, so the skin between
+        // the cut and the hair shows as a few millimetres behind the ear rather than a patch.
+        Lock BehindEar(int side, float y)
+        {
+            var at = h.EyeY - 0.012f + y;
+            var from = OnSkull(side * 2.05f, at + 0.004f);
+            var to = OnSkull(side * 1.8f, at - 0.004f);
+            return Tuft(c, from, to, 0.021f, style.Thickness, i++);
+        }
+        foreach (var bearing in new[] { 1.3f, 1.85f })
+            for (var side = -1; side <= 1; side += 2)
+                if (style.EarCut > 0 && bearing > 1.5f)
+                    yield return BehindEar(side, 0.008f);
+                else if (!hangs)
+                    yield return Edge(side * bearing, side * 0.08f, 0.018f, i++);
+        // The nape, falling down the neck.
+        if (!hangs)
+            for (var k = 0; k < 4; k++)
+            {
+                var bearing = MathF.PI + (k / 3f - 0.5f) * 1.4f;
+                yield return Edge(bearing, 0, 0.02f, i++);
+            }
+        // Either side of the parting, lying away from it over the top.
+        if (part is { } px)
+            for (var k = 0; k < 3; k++)
+            {
+                var z = s.Z * (0.55f - 0.3f * k);
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var from = OnTop(a, px + side * 0.004f, z);
+                    var to = OnTop(a, px + side * (0.004f + TuftLength * 0.85f), z - 0.006f);
+                    yield return Tuft(c, from, to, 0.012f, style.Thickness, i++);
+                }
+            }
+        // The crown, where the hair turns about a point at the back of the top.
+        if (!style.Gathered)
+        {
+            var crown = OnTop(a, 0.012f, -s.Z * 0.35f);
+            for (var k = 0; k < 4; k++)
+            {
+                var turn = k * MathF.PI / 2 + 0.4f;
+                var to = OnTop(
+                    a,
+                    crown.X - c.X + MathF.Cos(turn) * TuftLength,
+                    crown.Z - c.Z + MathF.Sin(turn) * TuftLength
+                );
+                yield return Tuft(c, crown, to, 0.013f, style.Thickness, i++);
+            }
+        }
+        // Over the top, rows of tufts combed the way the style runs, whose tips stand a little off the cap, so that
+        // its outline and its surface break into locks instead of one smooth shell.
+        foreach (var (x, z) in TopPlaces)
+        {
+            var from = new Vector3(x * s.X, 0, z * s.Z);
+            var way = TopCombed(a, style, from);
+            var jitter = 0.3f * (Hash(i * 17 + 7) - 0.5f);
+            way = Vector2.Normalize(
+                new Vector2(
+                    way.X * MathF.Cos(jitter) - way.Y * MathF.Sin(jitter),
+                    way.X * MathF.Sin(jitter) + way.Y * MathF.Cos(jitter)
+                )
+            );
+            var length = TuftLength * (1.4f + 0.5f * Hash(i * 19 + 3));
+            var root = OnTop(a, from.X, from.Z);
+            var tip = OnTop(a, from.X + way.X * length, from.Z + way.Y * length);
+            // The cap is up to half as thick again over its ridges: the root lies at its surface, the tips over it.
+            yield return Tuft(c, root, tip, 0.024f, style.Thickness * 1.25f, i++) with
+            {
+                TipLift = style.Thickness * 1.6f + 0.003f,
+            };
+        }
+        if (style.EarCut > 0)
+            for (var side = -1; side <= 1; side += 2)
+                yield return BehindEar(side, -0.02f);
+    }
+
+    /// <summary>
+    /// Where the top's tufts root, across the head and along it as shares of the skull's half sizes: staggered rows
+    /// from the front of the top to behind the crown, the middle first. None lies far out to the side, where their
+    /// lifted tips stood off the outline as flakes.
+    /// </summary>
+    private static readonly (float X, float Z)[] TopPlaces =
+    [
+        (-0.12f, 0.45f),
+        (0.2f, 0.2f),
+        (-0.25f, -0.05f),
+        (0.1f, -0.3f),
+        (0.45f, 0.4f),
+        (-0.5f, 0.15f),
+        (0.5f, -0.1f),
+        (-0.4f, -0.4f),
+        (0.35f, -0.55f),
+        (-0.05f, 0.05f),
+        (0.25f, 0.6f),
+        (-0.3f, 0.3f),
+        (0.3f, 0.0f),
+        (-0.15f, -0.6f),
+    ];
+
+    /// <summary>
+    /// The way the hair runs over the top at a point (across, along the head, from its centre): away from the
+    /// parting, back from the brow for a swept or gathered style, and down from the crown for the rest.
+    /// </summary>
+    private static Vector2 TopCombed(Anatomy a, HairStyle style, Vector3 q)
+    {
+        if (style.PartingX(a) is { } part && style.Sweep < 0.7f)
+        {
+            var away = MathF.Sign(q.X - part + 1e-4f);
+            return Vector2.Normalize(new Vector2(away, -0.35f));
+        }
+        if (style.Sweep >= 0.7f || style.Gathered)
+            return Vector2.Normalize(new Vector2(q.X * 2, -1));
+        var crown = new Vector2(0.012f, -a.Skull.Z * 0.35f);
+        var from = new Vector2(q.X, q.Z) - crown;
+        return from.LengthSquared() > 1e-8f ? Vector2.Normalize(from) : new Vector2(0, 1);
+    }
+
+    /// <summary>The skull's top over a point across (<paramref name="x"/>) and along (<paramref name="z"/>) the head, from its centre.</summary>
+    private static Vector3 OnTop(Anatomy a, float x, float z)
+    {
+        var s = a.Skull;
+        var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
+        return a.SkullCentre + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
+    }
+
+    /// <summary>
+    /// A tuft from its root to its tips, lying over the cap: its root as far over the skull as the cap is thick,
+    /// settling towards its tips, which lie close over the skin.
+    /// </summary>
+    private static Lock Tuft(
+        Vector3 centre,
+        Vector3 from,
+        Vector3 to,
+        float width,
+        float capThickness,
+        int i
+    ) =>
+        new(
+            from,
+            to,
+            width * (0.85f + 0.3f * Hash(i * 13 + 1)),
+            0.0025f,
+            Vector3.Normalize((from + to) / 2 - centre) * 0.0015f,
+            capThickness * 0.9f,
+            Tuft: true
+        );
+}

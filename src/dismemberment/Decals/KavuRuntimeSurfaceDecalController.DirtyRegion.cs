@@ -1,0 +1,135 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    /// <summary>
+    /// While set, every composite redraws each output whole instead of where the film changed since the last one;
+    /// the two give the same texels, which the tests hold.
+    /// </summary>
+    internal bool ComposeWholeContext { get; set; }
+
+    /// <summary>Texels of the outputs the last composites redrew, summed, for tests and the tour.</summary>
+    internal long TexelsComposed { get; private set; }
+
+    // The outputs' dirty texels are kept as tiles of this many, so that the rectangles drawn never overlap: a blend
+    // drawn twice over a texel would darken it twice.
+    private const int OutputTile = 16;
+
+    // Scratch for a composite: the output's tiles and the rectangles made of them.
+    private bool[] outputTiles = [];
+    private readonly List<PixelRect> composeRects = [];
+    private readonly List<PixelRect> tileRuns = [];
+
+    private static void MarkWholeDirty(AtlasContext c)
+    {
+        c.compositeDirty = true;
+        c.compositeWhole = true;
+    }
+
+    /// <summary>The film may have changed within these rectangles of the simulation, and nowhere else.</summary>
+    private static void MarkFilmDirty(AtlasContext c, List<PixelRect> region)
+    {
+        c.compositeDirty = true;
+        if (c.compositeWhole)
+            return;
+        if (region.Count == 0)
+        {
+            c.compositeWhole = true;
+            return;
+        }
+        var (tx, ty) = TilesOf(c);
+        if (c.filmTiles is null || c.filmTiles.Length != tx * ty)
+            c.filmTiles = new bool[tx * ty];
+        foreach (var r in region)
+        {
+            if (r.IsEmpty)
+                continue;
+            for (var y = r.Y / RegionTile; y <= (r.Y + r.Height - 1) / RegionTile; y++)
+            for (var x = r.X / RegionTile; x <= (r.X + r.Width - 1) / RegionTile; x++)
+                c.filmTiles[y * tx + x] = true;
+        }
+    }
+
+    /// <summary>
+    /// A fading fluid changes where its film lies, which is inside the region its steps ran over; a binding without
+    /// one, or any other effect, changes its outputs anywhere.
+    /// </summary>
+    private static void MarkFadeDirty(EffectRecord effect)
+    {
+        foreach (var f in effect.fluids)
+            if (f.wholeContext)
+                MarkWholeDirty(f.context);
+            else
+                MarkFilmDirty(f.context, f.regionRuns);
+        foreach (var s in effect.stamps)
+            MarkWholeDirty(s.output.context);
+        foreach (var c in effect.surfaceCuts)
+            MarkWholeDirty(c.output.context);
+    }
+
+    /// <summary>
+    /// Fills <see cref="composeRects"/> with the rectangles of a <paramref name="width"/> × <paramref name="height"/>
+    /// output whose texels read a simulation texel the film may have changed in: its bilinear read reaches a texel
+    /// beyond its own. False when the whole output is to be redrawn.
+    /// </summary>
+    private bool FilmRects(AtlasContext c, int width, int height)
+    {
+        composeRects.Clear();
+        if (ComposeWholeContext || c.compositeWhole || c.filmTiles is not { } tiles)
+            return false;
+        var w = c.simulationWidth;
+        var h = c.simulationHeight;
+        var (tx, ty) = TilesOf(c);
+        var ox = (width + OutputTile - 1) / OutputTile;
+        var oy = (height + OutputTile - 1) / OutputTile;
+        if (outputTiles.Length < ox * oy)
+            outputTiles = new bool[ox * oy];
+        Array.Clear(outputTiles, 0, ox * oy);
+        // An output texel reads the two simulation texels nearest its centre: one within half a texel and the next.
+        var sx = (double)width / w;
+        var sy = (double)height / h;
+        for (var y = 0; y < ty; y++)
+        for (var x = 0; x < tx; x++)
+        {
+            if (!tiles[y * tx + x])
+                continue;
+            var i0 = OutputTileOf(Math.Floor((x * RegionTile - 1) * sx) - 1, width);
+            var i1 = OutputTileOf(
+                Math.Ceiling((Math.Min((x + 1) * RegionTile, w) + 1) * sx),
+                width
+            );
+            var j0 = OutputTileOf(Math.Floor((y * RegionTile - 1) * sy) - 1, height);
+            var j1 = OutputTileOf(
+                Math.Ceiling((Math.Min((y + 1) * RegionTile, h) + 1) * sy),
+                height
+            );
+            for (var j = j0; j <= j1; j++)
+            for (var i = i0; i <= i1; i++)
+                outputTiles[j * ox + i] = true;
+        }
+        // Rows of neighbouring tiles, each joined to the rectangle below it when they span the same columns.
+        var runs = tileRuns;
+        runs.Clear();
+        AddTileRuns(outputTiles, ox, oy, OutputTile, width, height, runs);
+        foreach (var run in runs)
+        {
+            var joined = false;
+            for (var k = 0; k < composeRects.Count && !joined; k++)
+            {
+                var below = composeRects[k];
+                if (below.X == run.X && below.Width == run.Width && below.Y + below.Height == run.Y)
+                {
+                    composeRects[k] = below with { Height = below.Height + run.Height };
+                    joined = true;
+                }
+            }
+            if (!joined)
+                composeRects.Add(run);
+        }
+        return true;
+    }
+
+    // The tile of an output texel, the texel kept on the output.
+    private static int OutputTileOf(double texel, int size) =>
+        (int)Math.Clamp(texel, 0, size - 1) / OutputTile;
+}

@@ -1,0 +1,341 @@
+using System.Runtime.InteropServices;
+
+namespace Kavu.Dismemberment;
+
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    /// <summary>
+    /// Steps between two looks at where a binding's film lies. Film moves at most one texel a step, or across a seam,
+    /// so the region the steps run over is what held film at the last look and what its sources cover, grown by this
+    /// many texels, with the far side of every seam inside it grown alike.
+    /// </summary>
+    internal const int StepRegionScanSteps = 8;
+
+    // A seam's far side is read back at half precision by the kernels: a texel of slack on top of the margin.
+    private const int SeamSlack = 2;
+
+    /// <summary>
+    /// Bindings made while this is set step every texel of their context instead of their film's region; the two give
+    /// the same film, which the tests hold.
+    /// </summary>
+    internal bool StepWholeContext { get; set; }
+
+    // The region is kept as tiles of the solver's thread groups, so that a seam's far side, anywhere on the atlas,
+    // adds its own few tiles and not the rectangle between it and the film.
+    private const int RegionTile = ComputePrograms.GroupSize;
+
+    /// <summary>
+    /// The rectangles the binding's next step runs over: rows of neighbouring tiles. The region only grows, so that a
+    /// texel outside it has never held film in either state of the pair, and both states agree there.
+    /// </summary>
+    private List<PixelRect> StepRegion(FluidBinding b)
+    {
+        var c = b.context;
+        if (b.wholeContext)
+        {
+            if (b.regionRuns.Count == 0)
+                b.regionRuns.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
+            return b.regionRuns;
+        }
+        if (
+            b.regionTiles is null
+            || b.stepsSinceScan >= StepRegionScanSteps
+            || b.scannedSources != b.sources.Count
+        )
+        {
+            var seeds = b.regionSeeds;
+            seeds.Clear();
+            FilmRects(b, seeds);
+            SourceRects(b, seeds);
+            var added = false;
+            foreach (var seed in seeds)
+                added |= MarkReach(b, seed, StepRegionScanSteps + 1);
+            if (added)
+                MakeRuns(b);
+            b.stepsSinceScan = 0;
+            b.scannedSources = b.sources.Count;
+        }
+        b.stepsSinceScan++;
+        return b.regionRuns;
+    }
+
+    private static (int X, int Y) TilesOf(AtlasContext c) =>
+        (
+            (c.simulationWidth + RegionTile - 1) / RegionTile,
+            (c.simulationHeight + RegionTile - 1) / RegionTile
+        );
+
+    /// <summary>Marks the tiles a rectangle touches; true when one was not marked before.</summary>
+    private static bool MarkTiles(bool[] tiles, int tx, PixelRect r)
+    {
+        if (r.IsEmpty)
+            return false;
+        var added = false;
+        for (var y = r.Y / RegionTile; y <= (r.Y + r.Height - 1) / RegionTile; y++)
+        for (var x = r.X / RegionTile; x <= (r.X + r.Width - 1) / RegionTile; x++)
+            if (!tiles[y * tx + x])
+                added = tiles[y * tx + x] = true;
+        return added;
+    }
+
+    private static bool MarkReach(FluidBinding b, PixelRect seed, int margin)
+    {
+        var c = b.context;
+        var (tx, ty) = TilesOf(c);
+        b.regionTiles ??= new bool[tx * ty];
+        return MarkReach(
+            b.regionTiles,
+            c.simulationWidth,
+            c.simulationHeight,
+            c.seamLinkTexels,
+            seed,
+            margin
+        );
+    }
+
+    /// <summary>
+    /// Marks, in <paramref name="tiles"/> (the region's tiles of a <paramref name="w"/> × <paramref name="h"/>
+    /// simulation), where film inside <paramref name="seed"/> can be within <paramref name="margin"/> steps: the seed
+    /// grown by the margin, and round the far side of each seam link in there by the steps left once the film has come
+    /// to it, and once more round the far side of the links met there, for film that crosses two seams. The links are
+    /// RGBA texels (far side's UV, a flag in alpha), or none. True when a tile was added.
+    /// </summary>
+    internal static bool MarkReach(
+        bool[] tiles,
+        int w,
+        int h,
+        float[]? links,
+        PixelRect seed,
+        int margin
+    )
+    {
+        var tx = (w + RegionTile - 1) / RegionTile;
+        var added = MarkTiles(tiles, tx, Grow(seed, margin, w, h));
+        if (links is null || links.Length < w * h * 4)
+            return added;
+        // Film moves at most a texel a step, so it comes to a link d texels from where it is after d steps; across the
+        // seam it has the rest, and the slack for where the link lands.
+        List<(PixelRect Core, int Steps)> areas = [(seed, margin)];
+        for (var pass = 0; pass < 2 && areas.Count > 0; pass++)
+        {
+            var across = new Dictionary<(int, int), int>();
+            foreach (var (core, steps) in areas)
+            {
+                var scan = Grow(core, steps, w, h);
+                for (var y = scan.Y; y < scan.Y + scan.Height; y++)
+                for (var x = scan.X; x < scan.X + scan.Width; x++)
+                {
+                    var i = (y * w + x) * 4;
+                    if (!(links[i + 3] > 0.5f))
+                        continue;
+                    var far = (
+                        (int)MathF.Round(links[i] * (w - 1)),
+                        (int)MathF.Round(links[i + 1] * (h - 1))
+                    );
+                    var left = steps - Distance(core, x, y) + SeamSlack;
+                    if (!across.TryGetValue(far, out var known) || known < left)
+                        across[far] = left;
+                }
+            }
+            areas = [];
+            foreach (var ((x, y), left) in across)
+            {
+                var point = new PixelRect(x, y, 1, 1);
+                added |= MarkTiles(tiles, tx, Grow(point, left, w, h));
+                areas.Add((point, left));
+            }
+        }
+        return added;
+    }
+
+    // How many steps of a texel apart a texel and the nearest texel of a rectangle are (none inside it).
+    private static int Distance(PixelRect r, int x, int y) =>
+        Math.Max(
+            Math.Max(r.X - x, x - (r.X + r.Width - 1)),
+            Math.Max(Math.Max(r.Y - y, y - (r.Y + r.Height - 1)), 0)
+        );
+
+    /// <summary>The marked tiles as rows of neighbours, each a rectangle to dispatch over.</summary>
+    private static void MakeRuns(FluidBinding b)
+    {
+        var c = b.context;
+        var (tx, ty) = TilesOf(c);
+        b.regionRuns.Clear();
+        AddTileRuns(
+            b.regionTiles!,
+            tx,
+            ty,
+            RegionTile,
+            c.simulationWidth,
+            c.simulationHeight,
+            b.regionRuns
+        );
+        b.regionTexels = 0;
+        foreach (var run in b.regionRuns)
+            b.regionTexels += run.Width * run.Height;
+    }
+
+    /// <summary>
+    /// Adds the marked tiles of a <paramref name="tx"/> × <paramref name="ty"/> grid, <paramref name="tile"/> texels
+    /// a side, as runs of neighbours along each row, row by row from the bottom, cut to the texture's size.
+    /// </summary>
+    private static void AddTileRuns(
+        bool[] tiles,
+        int tx,
+        int ty,
+        int tile,
+        int width,
+        int height,
+        List<PixelRect> into
+    )
+    {
+        for (var y = 0; y < ty; y++)
+        {
+            var x = 0;
+            while (x < tx)
+            {
+                if (!tiles[y * tx + x])
+                {
+                    x++;
+                    continue;
+                }
+                var start = x;
+                while (x < tx && tiles[y * tx + x])
+                    x++;
+                into.Add(
+                    new PixelRect(start * tile, y * tile, (x - start) * tile, tile).Clamp(
+                        width,
+                        height
+                    )
+                );
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
+    /// tile of the region (or of the whole simulation before the binding has one): film on islands far apart on the
+    /// atlas reaches only round each.
+    /// </summary>
+    private static void FilmRects(FluidBinding b, List<PixelRect> into)
+    {
+        if (b.Current is not { IsAlive: true } state)
+            return;
+        var r = default(PixelRect);
+        foreach (var run in b.regionRuns)
+            r = r.Union(run);
+        if (r.IsEmpty)
+            r = PixelRect.Whole(b.context.simulationWidth, b.context.simulationHeight);
+        var bytes = state.Read(r, TextureFormat.Rgba32F);
+        var texels = MemoryMarshal.Cast<byte, float>(bytes);
+        var tx = (r.Width + RegionTile - 1) / RegionTile;
+        var ty = (r.Height + RegionTile - 1) / RegionTile;
+        var bounds = new PixelRect[tx * ty];
+        for (var y = 0; y < r.Height; y++)
+        for (var x = 0; x < r.Width; x++)
+        {
+            var i = (y * r.Width + x) * 4;
+            if (!(texels[i] > 0) && !(texels[i + 1] > 0))
+                continue;
+            ref var tile = ref bounds[y / RegionTile * tx + x / RegionTile];
+            tile = tile.Union(new PixelRect(r.X + x, r.Y + y, 1, 1));
+        }
+        foreach (var tile in bounds)
+            if (!tile.IsEmpty)
+                into.Add(tile);
+    }
+
+    /// <summary>Adds the texels the binding's sources draw into the injection mask, with a texel of rasterising slack.</summary>
+    private static void SourceRects(FluidBinding b, List<PixelRect> into)
+    {
+        var w = b.context.simulationWidth;
+        var h = b.context.simulationHeight;
+        foreach (var s in b.sources)
+        {
+            if (s.mesh is not { IsAlive: true } mesh)
+                continue;
+            s.texelRects ??= [ClipToTexels(InjectedClipBounds(s, mesh), w, h).Clamp(w, h)];
+            into.AddRange(s.texelRects);
+        }
+    }
+
+    /// <summary>
+    /// The clip-space rectangle a source injects into: for a source held to a disc of its second UV set whose mesh is
+    /// still readable, its triangles that reach the disc; otherwise the whole mesh's bounds (the meshes sent to the GPU
+    /// drop their positions, their bounds stay).
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) InjectedClipBounds(InjectionSource s, Mesh mesh)
+    {
+        var whole = (
+            new Vector2(mesh.Bounds.Min.X, mesh.Bounds.Min.Y),
+            new Vector2(mesh.Bounds.Max.X, mesh.Bounds.Max.Y)
+        );
+        if (!s.useRadialLimit || !mesh.IsReadable || !mesh.HasUvs(1) || mesh.SubMeshCount == 0)
+            return whole;
+        var positions = mesh.Positions;
+        var uv = mesh.GetUvs(1);
+        var reach = s.radialRadius + s.radialFeather;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var indices = mesh.GetIndices(sub);
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                int a = indices[t],
+                    c = indices[t + 1],
+                    d = indices[t + 2];
+                if (a >= uv.Length || c >= uv.Length || d >= uv.Length)
+                    continue;
+                if (!TriangleReaches(s.radialCenter, reach, uv[a], uv[c], uv[d]))
+                    continue;
+                foreach (var i in (ReadOnlySpan<int>)[a, c, d])
+                {
+                    if (i >= positions.Length)
+                        continue;
+                    var p = new Vector2(positions[i].X, positions[i].Y);
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+            }
+        }
+        return min.X <= max.X ? (min, max) : whole;
+    }
+
+    // Whether any point of triangle (a, b, c) lies within reach of the centre.
+    private static bool TriangleReaches(
+        Vector2 centre,
+        float reach,
+        Vector2 a,
+        Vector2 b,
+        Vector2 c
+    )
+    {
+        if (PointInTriangle(centre, a, b, c))
+            return true;
+        var r2 = reach * reach;
+        return SegmentDistanceSquared(centre, a, b) <= r2
+            || SegmentDistanceSquared(centre, b, c) <= r2
+            || SegmentDistanceSquared(centre, c, a) <= r2;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var length2 = ab.LengthSquared();
+        var t = length2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / length2, 0, 1) : 0;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    private static PixelRect ClipToTexels((Vector2 Min, Vector2 Max) clip, int w, int h)
+    {
+        var x0 = (int)MathF.Floor((clip.Min.X + 1) * 0.5f * w) - 1;
+        var y0 = (int)MathF.Floor((clip.Min.Y + 1) * 0.5f * h) - 1;
+        var x1 = (int)MathF.Ceiling((clip.Max.X + 1) * 0.5f * w) + 1;
+        var y1 = (int)MathF.Ceiling((clip.Max.Y + 1) * 0.5f * h) + 1;
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static PixelRect Grow(PixelRect r, int by, int w, int h) =>
+        new PixelRect(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by).Clamp(w, h);
+}

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A few threads of their own below the frame's priority, for long work beside the game, such as a texture
+/// generator: while the main thread and the rasteriser want the cores they get them first, and the work takes
+/// what they leave. A task scheduler, so a parallel loop runs its pieces here; whoever makes it disposes it.
+/// </summary>
+public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
+{
+    // Ten steps under the normal niceness: a thread that always wants a core gets about a tenth of one that the
+    // frame's threads want too, and every core they leave idle.
+    private const int LinuxNiceness = 10;
+    private const int MostNiceness = 19;
+
+    private readonly BlockingCollection<Task> queue = [];
+    private readonly Thread[] threads;
+
+    public BackgroundThreads(int count, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        threads = new Thread[count];
+        for (var i = 0; i < count; i++)
+        {
+            threads[i] = new Thread(Serve)
+            {
+                IsBackground = true,
+                Name = name + " " + i,
+                Priority = ThreadPriority.BelowNormal,
+            };
+            threads[i].Start();
+        }
+    }
+
+    public override int MaximumConcurrencyLevel => threads.Length;
+
+    /// <summary>Whether the calling thread is one of these.</summary>
+    public bool IsCurrentThread => Array.IndexOf(threads, Thread.CurrentThread) >= 0;
+
+    /// <summary>Lets the queued work finish, then ends the threads.</summary>
+    public void Dispose()
+    {
+        if (queue.IsAddingCompleted)
+            return;
+        queue.CompleteAdding();
+        // One of these may end the work it is part of; it leaves the queue to the others and to the collector.
+        if (IsCurrentThread)
+            return;
+        foreach (var thread in threads)
+            thread.Join();
+        queue.Dispose();
+    }
+
+    protected override void QueueTask(Task task) => queue.Add(task);
+
+    // A caller of another priority runs nothing here itself: a loop started from it waits for these threads.
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) =>
+        IsCurrentThread && !taskWasPreviouslyQueued && TryExecuteTask(task);
+
+    protected override IEnumerable<Task> GetScheduledTasks() => queue.ToArray();
+
+    private void Serve()
+    {
+        LowerPriority();
+        foreach (var task in queue.GetConsumingEnumerable())
+            TryExecuteTask(task);
+    }
+
+    /// <summary>The calling thread's niceness on Linux, where a thread's managed priority changes nothing; 0 elsewhere.</summary>
+    internal static int Niceness() =>
+        OperatingSystem.IsLinux() ? getpriority(PrioProcess, (uint)gettid()) : 0;
+
+    // Windows takes the managed priority; Linux schedules each thread by its own niceness, which a new thread
+    // inherits from the one that made it and which no thread may lower again.
+    private static void LowerPriority()
+    {
+        if (OperatingSystem.IsLinux())
+            _ = setpriority(
+                PrioProcess,
+                (uint)gettid(),
+                Math.Min(MostNiceness, Niceness() + LinuxNiceness)
+            );
+    }
+
+    private const int PrioProcess = 0;
+
+    [LibraryImport("libc", EntryPoint = "setpriority")]
+    private static partial int setpriority(int which, uint who, int value);
+
+    [LibraryImport("libc", EntryPoint = "getpriority")]
+    private static partial int getpriority(int which, uint who);
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int gettid();
+}

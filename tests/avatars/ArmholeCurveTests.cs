@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A sleeveless top's armhole is one rounded cut: walked all the way round, from the armpit up the front, over the
+/// shoulder under the strap and down the back, its edge nowhere turns as sharply as the square corner where a cut
+/// along one ring meets one down the columns.
+/// </summary>
+public sealed class ArmholeCurveTests : AvatarTest
+{
+    [Theory]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.High)]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.High)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_3", "Female", MeshDetailLevel.High)]
+    [InlineData("female_top_f_3", "Female", MeshDetailLevel.Low)]
+    public void The_armhole_turns_nowhere_in_a_corner(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        var loop = ArmholeLoop(a, mesh, triangles);
+        Assert.True(loop.Count >= 8, $"{loop.Count} points round the armhole");
+        var (worst, at) = (0f, Vector3.Zero);
+        for (var i = 0; i < loop.Count; i++)
+        {
+            var p = loop[i];
+            var u = p - loop[(i + loop.Count - 1) % loop.Count];
+            var v = loop[(i + 1) % loop.Count] - p;
+            var turn = MathF.Acos(
+                Math.Clamp(Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v)), -1, 1)
+            );
+            if (turn > worst)
+                (worst, at) = (turn, p);
+        }
+        Assert.True(
+            worst < MaxTurn,
+            $"the edge turns {worst * 180 / MathF.PI:0}° at ({at.X:F3}, {at.Y:F3}, {at.Z:F3})"
+        );
+    }
+
+    /// <summary>
+    /// How sharply the edge may turn at one of its points: short of a square corner. A cut straight along the ring
+    /// over the shoulder met the front and back edges at 109–116°; arched, the sharpest turn left is the back's
+    /// corner at the armpit, 86–88°.
+    /// </summary>
+    private const float MaxTurn = 90 * MathF.PI / 180;
+
+    // The +X armhole's edge of a torso shell, in order round it: the edges that only one of the shell's triangles
+    // has, on the armhole's side of the body, walked from one to the next. The shell's seam down the side runs
+    // through the armhole, so points that lie together count as one.
+    private static List<Vector3> ArmholeLoop(Anatomy a, SlotMeshData mesh, int[] triangles)
+    {
+        var weld = new Dictionary<(int, int, int), int>();
+        int Welded(int v)
+        {
+            var p = mesh.Positions[v] * 1e5f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            return weld.TryAdd(key, v) ? v : weld[key];
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (mesh.Paint[triangles[t]].Chart != 0)
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var (p, q) = (Welded(triangles[t + k]), Welded(triangles[t + (k + 1) % 3]));
+                var edge = p < q ? (p, q) : (q, p);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        bool Near(int v) =>
+            mesh.Positions[v] is var p && p.X > 0.05f && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f;
+        var next = new Dictionary<int, List<int>>();
+        foreach (var ((p, q), n) in edges)
+            if (n == 1 && Near(p) && Near(q))
+            {
+                next.TryAdd(p, []);
+                next.TryAdd(q, []);
+                next[p].Add(q);
+                next[q].Add(p);
+            }
+        Assert.True(next.Values.All(n => n.Count == 2), "the armhole's edge is one closed loop");
+        var start = next.Keys.First();
+        var loop = new List<Vector3>();
+        var (previous, at) = (-1, start);
+        do
+        {
+            loop.Add(mesh.Positions[at]);
+            var step = next[at][0] == previous ? next[at][1] : next[at][0];
+            (previous, at) = (at, step);
+        } while (at != start && loop.Count <= next.Count);
+        Assert.Equal(next.Count, loop.Count);
+        return loop;
+    }
+}

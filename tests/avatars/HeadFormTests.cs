@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class HeadFormTests : AvatarTest
+{
+    // A built figure's slot's points, about the skull's centre.
+    private static Vector3[] Points(KavuAvatar avatar, Anatomy a, Func<string, bool> slot)
+    {
+        var s = avatar.Data!.Slots.First(x => slot(x.Name));
+        return
+        [
+            .. avatar.Data.Renderers[0]!
+                .Mesh!.Positions.Skip(s.VertexOffset)
+                .Take(s.VertexCount)
+                .Select(p => p - a.SkullCentre),
+        ];
+    }
+
+    private static float Most(IEnumerable<float> v) => v.DefaultIfEmpty(float.NaN).Max();
+
+    // Half the jaw's width a little under the mouth, in front of the ears.
+    private static float Jaw(Vector3[] points, HeadShape h) =>
+        Most(
+            points
+                .Where(q => q.Y > h.MouthY - 0.025f && q.Y < h.MouthY - 0.008f && q.Z > -0.02f)
+                .Select(q => MathF.Abs(q.X))
+        );
+
+    // How far below the skull's centre the chin reaches, and half the cranium's width over the brow.
+    private static (float Jaw, float Chin, float Cranium) Outline(Vector3[] head, HeadShape h) =>
+        (
+            Jaw(head, h),
+            -head.Where(q => MathF.Abs(q.X) < 0.01f && q.Z > 0).Min(q => q.Y),
+            Most(
+                head.Where(q => q.Y > h.EyeY + 0.03f && q.Y < h.EyeY + 0.05f)
+                    .Select(q => MathF.Abs(q.X))
+            )
+        );
+
+    [Theory]
+    [InlineData("Male", "face_m_3", "face_m_4")]
+    [InlineData("Female", "face_f_4", "face_f_1")]
+    public void Face_recipes_give_heads_of_their_own_outline(
+        string race,
+        string square,
+        string other
+    )
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        (float Jaw, float Chin, float Cranium) Of(string face)
+        {
+            var avatar = SpawnBuilt(400, race, [face]);
+            var outline = Outline(Points(avatar, a, n => n == BodySlots.Name(race, "head")), h);
+            avatar.Object.DestroyNow();
+            return outline;
+        }
+        var one = Of(square);
+        var two = Of(other);
+        // Seen from the front, the jaw of one is nearly a centimetre wider each side than the other's, and the
+        // chin or the cranium differs too: not a face in another light, another face.
+        Assert.True(MathF.Abs(one.Jaw - two.Jaw) > 0.008f, $"{one} against {two}");
+        Assert.True(
+            MathF.Abs(one.Chin - two.Chin) > 0.003f
+                || MathF.Abs(one.Cranium - two.Cranium) > 0.003f,
+            $"{one} against {two}"
+        );
+    }
+
+    [Theory]
+    [InlineData("face_m_1")]
+    [InlineData("face_m_3")]
+    public void What_lies_on_the_skin_moves_with_the_face_s_form(string face)
+    {
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        var avatar = SpawnBuilt(400, "Male", [face, "beard_2", "hair_m_0"]);
+        var skin = Jaw(Points(avatar, a, n => n == "male_head"), h);
+        var beard = Jaw(Points(avatar, a, n => n.Contains("beard_2") && !n.EndsWith("skin")), h);
+        avatar.Object.DestroyNow();
+        // A beard made on the race's skull still stands out from a jaw a look widens or narrows by a centimetre.
+        Assert.InRange(beard - skin, 0.002f, 0.02f);
+    }
+
+    [Fact]
+    public void The_form_leaves_the_eyes_lids_and_lashes_where_they_are()
+    {
+        var a = Anatomy.For("Female");
+        var eyes = KavuIndex.Instance.FindSlot("female_eyes")!.MeshData;
+        var head = KavuIndex.Instance.FindSlot("female_head")!.MeshData;
+        // The lids are the charts after each ear, the lashes the last two.
+        int[] lids = [2, 3, 5, 6, BodySlots.LashChart, BodySlots.LashChart + 1];
+        foreach (var k in new[] { -1.5f, 1.5f })
+        {
+            var form = new HeadForm(a, new FaceForm(k, k, k, k, k, k, k, k, k, k, k));
+            var most = 0f;
+            for (var v = 0; v < eyes.VertexCount; v++)
+                most = MathF.Max(
+                    most,
+                    Vector3.Distance(form.Move(eyes.Positions[v]), eyes.Positions[v])
+                );
+            for (var v = 0; v < head.VertexCount; v++)
+                if (lids.Contains(head.Paint[v].Chart))
+                    most = MathF.Max(
+                        most,
+                        Vector3.Distance(form.Move(head.Positions[v]), head.Positions[v])
+                    );
+            // A blink closes the race's lids over the race's eyeballs, so the look keeps both as they are.
+            Assert.True(most < 0.0002f, $"At {k} the eyes or lids move {most * 1000:F2} mm.");
+        }
+    }
+
+    [Fact]
+    public void The_bake_holds_the_detail_over_the_moved_head_not_the_form_the_mesh_took()
+    {
+        var a = BodyAt("Male", MeshDetailLevel.High);
+        var slot = KavuIndex.Instance.FindSlot("male_head")!;
+        var mesh = slot.MeshData;
+        var h = new HeadShape(a);
+        var form = FaceForm.Of("face_m_3", null);
+        var bake = HeadBake.Make(mesh, a, form, 256);
+        var race = HeadBake.Make(mesh, a, FaceForm.Race, 256);
+        // At the jaw's angle the look's form is all there is, and the moved mesh holds it: a bake measured
+        // against the race's head would tilt there by the slope of a centimetre's swell. What both share there,
+        // the angle's own turn sharper than the mesh's rings, the race's bake carries as well.
+        var worst = 1f;
+        var seen = 0;
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var q = mesh.Positions[v] - a.SkullCentre;
+            if (
+                mesh.Paint[v].Chart != 0
+                || MathF.Abs(MathF.Abs(q.X) - a.Skull.X * 0.75f) > 0.012f
+                || MathF.Abs(q.Y - h.MouthY + 0.016f) > 0.012f
+            )
+                continue;
+            var x = Math.Clamp((int)(mesh.Uv[v].X * bake.Size), 0, bake.Size - 1);
+            var y = Math.Clamp((int)(mesh.Uv[v].Y * bake.Size), 0, bake.Size - 1);
+            static Vector3 Unpack(Color32 c) =>
+                Vector3.Normalize(new Vector3(c.R, c.G, c.B) / 255f * 2 - Vector3.One);
+            worst = MathF.Min(
+                worst,
+                Vector3.Dot(
+                    Unpack(bake.Normal[y * bake.Size + x]),
+                    Unpack(race.Normal[y * bake.Size + x])
+                )
+            );
+            seen++;
+        }
+        Assert.True(seen > 4, $"Only {seen} points at the jaw's angle.");
+        Assert.True(worst > MathF.Cos(10 * MathF.PI / 180), $"The jaw's angle tilts to {worst}.");
+    }
+}

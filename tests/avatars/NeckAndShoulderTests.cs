@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// Seen from the front, the bare figure's neck is short under its large head, and the shoulders slope from it to
+/// the shoulder's point along the trapezius, not out square, and on over the round of the deltoid to the arm. The
+/// collarbones stand out of the chest's top.
+/// </summary>
+public sealed class NeckAndShoulderTests : AvatarTest
+{
+    // How far along a ray from a point the nearest of the meshes' triangles lies; none if it meets none.
+    private static float? Nearest(SlotMeshData[] meshes, Vector3 from, Vector3 way)
+    {
+        float? nearest = null;
+        foreach (var mesh in meshes)
+        foreach (var tris in mesh.SubMeshes)
+            for (var t = 0; t < tris.Length; t += 3)
+                if (
+                    Rays.Hit(
+                        from,
+                        way,
+                        mesh.Positions[tris[t]],
+                        mesh.Positions[tris[t + 1]],
+                        mesh.Positions[tris[t + 2]]
+                    )
+                        is > 0
+                            and var d
+                    && d < (nearest ?? float.MaxValue)
+                )
+                    nearest = d;
+        return nearest;
+    }
+
+    // The top of the skin's outline seen from the front, x out from the middle: the highest point a ray straight
+    // down meets, over every depth.
+    private static float OutlineTop(SlotMeshData[] skin, float x)
+    {
+        var top = float.MinValue;
+        for (var z = -0.16f; z <= 0.16f; z += 0.003f)
+        {
+            var from = new Vector3(x, 2.5f, z);
+            if (Nearest(skin, from, -Vector3.UnitY) is { } d)
+                top = MathF.Max(top, from.Y - d);
+        }
+        return top;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_neck_is_short_and_the_shoulders_slope_down_from_it(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        SlotMeshData[] trunk = [SlotMesh(prefix + "chest"), SlotMesh(prefix + "shoulders")];
+        var head = SlotMesh(prefix + "head");
+        var headHeight = head.Positions.Max(p => p.Y) - head.Positions.Min(p => p.Y);
+        // The chin: the head's lowest point in front of the neck.
+        var chin = head
+            .Positions.Where(p => p.Z > a.SkullCentre.Z + 0.5f * a.Skull.Z)
+            .Min(p => p.Y);
+
+        // Where the trapezius meets the neck, just outside it, and where it ends over the shoulder's point.
+        var neckSide = a.NeckRadius * 1.2f;
+        var point = a.ShoulderX * 0.8f;
+        var foot = OutlineTop(trunk, neckSide);
+        var shoulder = OutlineTop(trunk, point);
+        var shows = (chin - foot) / headHeight;
+        Assert.True(shows < 0.12f, $"the neck shows {shows:0.000} of the head's height");
+
+        // From the neck out to the shoulder the outline falls all the way, and evenly: no stretch flat and then
+        // a corner, as a yoke has.
+        var slope = (foot - shoulder) / (point - neckSide);
+        Assert.True(slope > 0.68f, $"the shoulders fall {slope:0.00} m a metre from the neck");
+        const int steps = 5;
+        for (var i = 0; i < steps; i++)
+        {
+            var x0 = neckSide + (point - neckSide) * i / steps;
+            var x1 = neckSide + (point - neckSide) * (i + 1) / steps;
+            var fall = (OutlineTop(trunk, x0) - OutlineTop(trunk, x1)) / (x1 - x0);
+            Assert.True(
+                fall > 0.2f * slope && fall < 2.2f * slope,
+                $"{x0:0.000}–{x1:0.000} m out the shoulders fall {fall:0.00} against {slope:0.00}"
+            );
+        }
+    }
+
+    public static TheoryData<string, MeshDetailLevel, string, float> Shoulders =>
+        new()
+        {
+            { "Male", MeshDetailLevel.High, "", 8 },
+            { "Male", MeshDetailLevel.Low, "", 8 },
+            { "Female", MeshDetailLevel.High, "", 8 },
+            { "Female", MeshDetailLevel.Low, "", 8 },
+            // A sleeve comes out from under its shell there, in a shallow groove.
+            { "Male", MeshDetailLevel.High, "male_top_m_1", 20 },
+            { "Female", MeshDetailLevel.Low, "female_top_f_1", 20 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Shoulders))]
+    public void The_slope_runs_on_over_the_shoulder_with_no_ledge(
+        string race,
+        MeshDetailLevel level,
+        string garment,
+        float most
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        SlotMeshData[] outline =
+            garment == ""
+                ?
+                [
+                    SlotMesh(prefix + "chest"),
+                    SlotMesh(prefix + "shoulders"),
+                    SlotMesh(prefix + "upperarms"),
+                ]
+                : [SlotMesh(garment)];
+        // From the neck out, 5 mm at a time, until the outline turns down the arm: where it turns back up (a
+        // ledge or a notch) it shows as a corner.
+        const float Step = 0.005f;
+        var worst = 0f;
+        var at = 0f;
+        var (x, y) = (a.NeckRadius * 1.2f, OutlineTop(outline, a.NeckRadius * 1.2f));
+        var before = float.NaN;
+        while (x < a.ShoulderX + 0.06f)
+        {
+            var next = OutlineTop(outline, x + Step);
+            var angle = MathF.Atan2(next - y, Step) * 180 / MathF.PI;
+            if (angle < -70)
+                break;
+            if (!float.IsNaN(before) && angle - before > worst)
+                (worst, at) = (angle - before, x);
+            (before, x, y) = (angle, x + Step, next);
+        }
+        Assert.True(x > a.ShoulderX, $"the outline fell down the arm already {x:0.000} m out");
+        Assert.True(worst < most, $"the outline turns up by {worst:0.0}° {at:0.000} m out");
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_collarbones_stand_out_of_the_chest(string race, MeshDetailLevel level)
+    {
+        var a = BodyAt(race, level);
+        var chest = SlotMesh(race == "Female" ? "female_chest" : "male_chest");
+        // The front of the chest's skin, straight in from before it.
+        float Front(float x, float y) =>
+            Nearest([chest], new Vector3(x, y, 0.5f), -Vector3.UnitZ) is { } d
+                ? 0.5f - d
+                : float.NaN;
+        // How far the chest's front stands forward of its line from 12 mm below to 12 mm above.
+        float Stands(float x, float y) =>
+            Front(x, y) - (Front(x, y - 0.012f) + Front(x, y + 0.012f)) / 2;
+        // Along the inner half of each bone, near the shoulder's height, the ridge stands out by more than the
+        // chest's own round does there in the middle, over the notch between the bones.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        foreach (var out_ in (ReadOnlySpan<float>)[0.25f, 0.4f])
+        {
+            var x = side * a.ShoulderX * out_;
+            var (best, height) = (float.MinValue, 0f);
+            for (var y = a.ShoulderY - 0.015f; y < a.ShoulderY + 0.015f; y += 0.002f)
+            {
+                var stands = Stands(x, y) - Stands(side * 0.003f, y);
+                if (stands > best)
+                    (best, height) = (stands, y);
+            }
+            Assert.True(
+                best > 0.0007f,
+                $"at {x:0.000} the chest's front stands out at most {best * 1000:0.0} mm, at {height:0.000}"
+            );
+        }
+    }
+}

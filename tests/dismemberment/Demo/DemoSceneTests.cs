@@ -1,0 +1,209 @@
+using System.Linq;
+using System.Numerics;
+using Brelvin.Engine.Tests;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>The demo scene as a window opens it: built first, the player's settings applied after.</summary>
+public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+    private Material? fill;
+
+    public override void Dispose()
+    {
+        fill?.Destroy();
+        base.Dispose();
+    }
+
+    private DismembermentDemo OpenDemo()
+    {
+        _ = host;
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        for (var i = 0; i < 20 && !demo.IsReady; i++)
+            Step();
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        // The test host has no baked art: the cut faces get a material of the test's own.
+        fill = new Material("Lit", "Wound");
+        demo.Cutting!.sliceFill = fill;
+        return demo;
+    }
+
+    // A window that opens on the demo builds it at the default tier, then applies the low one: the forearm's blood
+    // must still run at the low tier's size, or its solver costs four times what the frame can give it.
+    [Theory]
+    [InlineData(1, 0, 256)]
+    [InlineData(0, 1, 512)]
+    public void The_bleeding_runs_at_the_size_of_the_tier_in_force_when_the_cut_is_made(
+        int builtAt,
+        int cutAt,
+        int size
+    )
+    {
+        Quality.Level = builtAt;
+        var demo = OpenDemo();
+        Quality.Level = cutAt;
+        Step();
+
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(3);
+
+        var state = demo.SurfaceDecals!.GetDebugTexture(
+            RuntimeSurfaceDebugTexture.MobileFluidState,
+            0
+        );
+        Assert.NotNull(state);
+        Assert.Equal(size, Math.Max(state.Width, state.Height));
+    }
+
+    // The leg's cut lets the whole body fall: whatever was cut before, it comes to rest on the floor where it stood,
+    // not through it or away out of the room.
+    [Theory]
+    [InlineData(new HumanBone[0])]
+    [InlineData(new[] { HumanBone.LeftLowerArm, HumanBone.LeftUpperArm })]
+    [InlineData(new[] { HumanBone.LeftUpperArm })]
+    public void The_body_that_falls_after_the_leg_cut_lies_on_the_floor(HumanBone[] before)
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        foreach (var bone in before)
+        {
+            Assert.True(demo.Cutting!.TrySlice(bone, out _, out var earlier), earlier);
+            Step(50, 1 / 50.0);
+        }
+
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.RightLowerLeg, out var info, out var failure),
+            failure
+        );
+        Assert.True(info.mainBodyRagdollActivated);
+        Step(250, 1 / 50.0);
+
+        var hips = demo.Cutting.Object.Get<KavuAvatar>()!.Data!.GetBone("Hips")!.Position;
+        Assert.InRange(hips.Y, 0.02f, 0.6f);
+        Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
+    }
+
+    // What the figure shows and holds: each renderer's mesh and every channel each generated material has bound.
+    private static List<object?> Shown(KavuAvatar avatar)
+    {
+        var data = avatar.Data!;
+        var shown = new List<object?>();
+        foreach (var r in data.Renderers)
+            shown.Add(r?.Mesh);
+        foreach (var g in data.Materials)
+        foreach (var c in g.Definition.Channels)
+            shown.Add(g.Material.GetTexture(c.PropertyName));
+        return shown;
+    }
+
+    // The programs that draw a cut's caps, its bone ends, its drops and its blood are compiled as the demo opens, so
+    // that the frames of the first cut compile none (compiling a lit program is tens of milliseconds here).
+    [Fact]
+    public void The_first_cut_s_frames_compile_no_program()
+    {
+        _ = host;
+        Quality.Level = 0;
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        // The test host has no baked art: a cap material of the test's own, with a normal map as the real one has,
+        // given before the figure is built and the demo warms up.
+        fill = new Material("Lit", "Wound");
+        fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
+        fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
+        for (var i = 0; i < 20 && !demo.IsReady; i++)
+        {
+            if (demo.Cutting is { } cutting)
+                cutting.sliceFill = fill;
+            Step();
+        }
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        Step(30);
+        var before = Shaders.CompiledCount;
+
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(60);
+
+        Assert.Equal(0, Shaders.CompiledCount - before);
+        Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
+    }
+
+    // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first
+    // run; neither may leave anything behind: no mesh, target or bound copy, no record, no failure, no event, no
+    // diagnostic, and the cut after them still cuts and bleeds.
+    [Fact]
+    public void The_warm_ups_leave_the_figure_as_it_was_and_the_first_cut_still_bleeds()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        var cutting = demo.Cutting!;
+        var decals = demo.SurfaceDecals!;
+        var avatar = cutting.Object.Get<KavuAvatar>()!;
+        var completed = 0;
+        cutting.DismembermentCompleted!.AddListener(_ => completed++);
+        var before = Shown(avatar);
+        var said = decals.Diagnostics.Count;
+        var newest = LivingResources.Newest();
+
+        Assert.True(cutting.WarmUpCut(HumanBone.LeftLowerArm) > 0);
+        Assert.True(decals.WarmUpSolver(new KavuSurfaceFluidProfile()));
+        Step();
+
+        Assert.Equal(before, Shown(avatar));
+        // The renderer's coarse copies of the figure's own meshes, made on a worker, may land in any frame.
+        var figures = before.OfType<Mesh>().Select(m => m.Name + " (reduced)").ToHashSet();
+        Assert.DoesNotContain(LivingResources.After<GpuResource>(newest), r =>
+            !(r is Mesh m && figures.Contains(m.Name))
+        );
+        Assert.Equal(said, decals.Diagnostics.Count);
+        Assert.Equal("", cutting.LastFailure);
+        Assert.Equal(0, completed);
+        Assert.Null(decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0));
+
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(3);
+        Assert.Equal(1, completed);
+        Assert.NotNull(decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0));
+        Assert.True(decals.StepsTaken > 0);
+    }
+
+    // The solver steps only the texels the film holds or can reach before it is looked at again: a stump's bleeding
+    // covers a small part of the atlas, and gives what stepping every texel gives, texel for texel. Two bleeds of one
+    // cut on one context, one of each kind, see the same surface, sources and steps. A region the film outran would
+    // lose the film beyond it. The upper arm's boundary crosses seams onto islands far apart: the region keeps round
+    // each (one rectangle round them all would step 15 % of the atlas here; the region keeps under 10 %). The neck's
+    // ring lies along seams, whose far sides the region takes in.
+    [Theory]
+    [InlineData(HumanBone.LeftLowerArm, 4)]
+    [InlineData(HumanBone.LeftUpperArm, 10)]
+    [InlineData(HumanBone.Head, 4)]
+    public void Stepping_the_film_s_region_bleeds_what_stepping_every_texel_bleeds(
+        HumanBone bone,
+        int share
+    )
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        DismembermentResult? cut = null;
+        demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
+        Assert.True(demo.Cutting.TrySlice(bone, out _, out var failure), failure);
+        var decals = demo.SurfaceDecals!;
+        decals.ClearAll();
+        AssertRegionBleedsAsEveryTexel(
+            decals,
+            profile => decals.StartBleed(cut, profile).IsValid,
+            frames: 240,
+            share: share,
+            wetAtLeast: 50
+        );
+    }
+}

@@ -1,0 +1,76 @@
+using Brelvin.Engine.Tests;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>
+/// A composite redraws only where the film changed since the last one, and the outputs come out as rebuilding them
+/// whole from the same state does, every level of them.
+/// </summary>
+public sealed class CompositeRegionTests(DrawingHost screen)
+    : SurfaceTest,
+        IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+
+    private static byte[][][] Levels(KavuRuntimeSurfaceDecalController decals) =>
+        decals
+            .Outputs(0)
+            .Select(o => Enumerable.Range(0, o.LevelCount).Select(o.ReadLevel).ToArray())
+            .ToArray();
+
+    /// <summary>
+    /// Composes what changed since the last composite, then holds every output's every level to what a whole
+    /// rebuild gives from the same state.
+    /// </summary>
+    private static void AssertSameAsWhole(KavuRuntimeSurfaceDecalController decals, string when)
+    {
+        decals.ComposeNow(0, whole: false);
+        var composed = Levels(decals);
+        decals.ComposeNow(0, whole: true);
+        var whole = Levels(decals);
+        Assert.True(composed.Length > 0, "no output was made");
+        Assert.Equal(whole.Length, composed.Length);
+        for (var o = 0; o < whole.Length; o++)
+        for (var level = 0; level < whole[o].Length; level++)
+        {
+            var (a, b) = (whole[o][level], composed[o][level]);
+            var differ = Enumerable.Range(0, a.Length).Count(i => a[i] != b[i]);
+            Assert.True(differ == 0, $"{when}: output {o}, level {level}: {differ} bytes differ");
+        }
+    }
+
+    // A wound's stamp and its bleed share the body's outputs: while the film runs, fades and is gone, each composite
+    // keeps to the tiles the steps went over, redrawing a small part of the atlas.
+    [Fact]
+    public void Composites_of_the_film_s_tiles_leave_the_outputs_as_a_whole_rebuild_does()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        profile.mobileLifetime = 2;
+        profile.holdingDuration = 0.5f;
+        profile.fadeDuration = 2;
+        var bleed = decals.StartBleedFromDecal(wound.Stamp, profile, wound);
+        Assert.True(bleed.IsValid);
+        Step(10);
+        var whole = decals.Outputs(0).Sum(o => (long)o.Width * o.Height);
+        var before = decals.TexelsComposed;
+        Step(110);
+        var during = decals.TexelsComposed - before;
+        AssertSameAsWhole(decals, "while it runs");
+        // 110 frames at 12 composites a second hold about 20; every one of them whole would draw 20 atlases.
+        Assert.InRange(during, 1, whole * 4);
+        // Running on into the fade: the film's tiles are redrawn at each frame's opacity.
+        Step(60 * 3);
+        Assert.True(decals.TryGetState(bleed, out var state) && state == RuntimeDecalState.Fading);
+        AssertSameAsWhole(decals, "while it fades");
+        Step(60 * 2);
+        Assert.False(decals.TryGetState(bleed, out _));
+        AssertSameAsWhole(decals, "once it is gone");
+        Assert.Empty(Gpu.Errors);
+    }
+}

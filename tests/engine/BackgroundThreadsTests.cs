@@ -1,0 +1,65 @@
+namespace Brelvin.Engine.Tests;
+
+/// <summary>Long work beside the game runs on threads of its own, below the priority of the thread that started it.</summary>
+public sealed class BackgroundThreadsTests
+{
+    [Fact]
+    public void A_parallel_loop_runs_every_piece_on_them_and_none_on_its_caller()
+    {
+        var caller = Environment.CurrentManagedThreadId;
+        var callerNiceness = BackgroundThreads.Niceness();
+        var pieces = new int[500];
+        var threadIds = new System.Collections.Concurrent.ConcurrentDictionary<int, int>();
+        var outside = 0;
+        using (var threads = new BackgroundThreads(3, "Test rows"))
+            Parallel.For(
+                0,
+                pieces.Length,
+                new ParallelOptions { MaxDegreeOfParallelism = 3, TaskScheduler = threads },
+                i =>
+                {
+                    pieces[i]++;
+                    threadIds[Environment.CurrentManagedThreadId] = BackgroundThreads.Niceness();
+                    if (!threads.IsCurrentThread)
+                        Interlocked.Increment(ref outside);
+                }
+            );
+        Assert.All(pieces, n => Assert.Equal(1, n));
+        Assert.Equal(0, outside);
+        Assert.DoesNotContain(caller, threadIds.Keys);
+        Assert.InRange(threadIds.Count, 1, 3);
+        if (OperatingSystem.IsLinux())
+            Assert.All(threadIds.Values, niceness =>
+                Assert.Equal(Math.Min(19, callerNiceness + 10), niceness)
+            );
+    }
+
+    [Fact]
+    public void Disposing_them_lets_the_queued_work_finish_first()
+    {
+        var done = 0;
+        var gate = new ManualResetEventSlim(false);
+        var threads = new BackgroundThreads(2, "Test queue");
+        var first = Task.Factory.StartNew(
+            () =>
+            {
+                gate.Wait();
+                Interlocked.Increment(ref done);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.None,
+            threads
+        );
+        for (var i = 0; i < 20; i++)
+            _ = Task.Factory.StartNew(
+                () => Interlocked.Increment(ref done),
+                CancellationToken.None,
+                TaskCreationOptions.None,
+                threads
+            );
+        gate.Set();
+        threads.Dispose();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(21, done);
+    }
+}
