@@ -4,10 +4,34 @@ using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Brelvin.Slots.Tests;
 
-/// <summary>Every line the service logs, with its exception when it has one: a handled refusal logs none.</summary>
+/// <summary>
+/// Every line the service logs at warning and above, with its exception when it has one (a handled refusal logs
+/// none), and the web server's trail of requests begun and ended, so a wait that fails can tell a request the
+/// service never answered from an answer the client never heard.
+/// </summary>
 public sealed class ServiceLog : ILoggerProvider
 {
+    /// <summary>The web server's category for the requests it begins and ends, logged as information.</summary>
+    public const string RequestCategory = "Microsoft.AspNetCore.Hosting.Diagnostics";
+    private const int TrailKept = 12;
+
     public readonly ConcurrentQueue<string> Lines = new();
+
+    private readonly ConcurrentQueue<string> trail = new();
+    private readonly long made = TimeProvider.System.GetTimestamp();
+
+    /// <summary>Milliseconds since the log was made, the time that its trail's lines carry.</summary>
+    public long Now => (long)TimeProvider.System.GetElapsedTime(made).TotalMilliseconds;
+
+    /// <summary>The last requests the web server began and ended, oldest first.</summary>
+    public IEnumerable<string> Trail => trail;
+
+    private void Keep(string line)
+    {
+        trail.Enqueue(line);
+        while (trail.Count > TrailKept)
+            trail.TryDequeue(out _);
+    }
 
     public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
 
@@ -18,7 +42,9 @@ public sealed class ServiceLog : ILoggerProvider
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+        public bool IsEnabled(LogLevel logLevel) =>
+            logLevel >= LogLevel.Warning
+            || (logLevel == LogLevel.Information && category == RequestCategory);
 
         public void Log<TState>(
             LogLevel logLevel,
@@ -28,11 +54,16 @@ public sealed class ServiceLog : ILoggerProvider
             Func<TState, Exception?, string> formatter
         )
         {
-            if (IsEnabled(logLevel))
-                log.Lines.Enqueue(
-                    $"{category}: {formatter(state, exception)}"
-                        + (exception is null ? "" : "\n" + exception)
-                );
+            if (logLevel < LogLevel.Warning)
+            {
+                if (IsEnabled(logLevel))
+                    log.Keep($"at {log.Now} ms: {formatter(state, exception)}");
+                return;
+            }
+            log.Lines.Enqueue(
+                $"{category}: {formatter(state, exception)}"
+                    + (exception is null ? "" : "\n" + exception)
+            );
         }
     }
 }

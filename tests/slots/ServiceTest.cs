@@ -2,6 +2,7 @@ using Brelvin.Online;
 using Brelvin.Service;
 using Brelvin.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Slots.Tests;
@@ -13,13 +14,30 @@ public abstract class ServiceTest : SlotTest
     protected readonly FakeTimeProvider ServiceTime;
     private readonly LiveService live;
 
+    /// <summary>What the service logged at warning and above, and its last requests.</summary>
+    protected readonly ServiceLog ServiceLog = new();
+
     protected ServiceTest()
     {
         BrelvinApi.Reset();
         BrelvinApi.Vault = new TokenVault(Folder);
         // The service's clock reads the same hour as the game's, so token expiry agrees on both ends.
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
-        live = Task.Run(() => LiveService.Start(ServiceTime, Prepare)).GetAwaiter().GetResult();
+        live = Task.Run(() => LiveService.Start(ServiceTime, service =>
+                {
+                    service.AddServices(s =>
+                        s.AddSingleton<ILoggerProvider>(ServiceLog)
+                            .AddLogging(log =>
+                                log.AddFilter(
+                                    ServiceLog.RequestCategory,
+                                    Microsoft.Extensions.Logging.LogLevel.Information
+                                )
+                            )
+                    );
+                    Prepare(service);
+                }))
+            .GetAwaiter()
+            .GetResult();
         BrelvinServer.UseEmbedded(Service.Address.Port);
     }
 
@@ -27,6 +45,30 @@ public abstract class ServiceTest : SlotTest
 
     /// <summary>What a test hands the service before it starts, such as its slot draws.</summary>
     protected virtual void Prepare(GameService service) { }
+
+    /// <summary>
+    /// Waits, the clock held, for a spin that has started to be answered or to fail. A wait that runs out says what
+    /// was still out on both ends and what the service logged.
+    /// </summary>
+    protected void AwaitSpin(
+        WatchedGateway gateway,
+        int replies,
+        int failures,
+        Func<string>? status = null
+    )
+    {
+        Until(
+            () => gateway.Replies.Count > replies || gateway.Failures.Count > failures,
+            "The spin's reply",
+            () =>
+                (status is null ? "" : status() + "; ")
+                + $"{gateway.Spins} spins asked, {gateway.SpinsOut} unanswered, "
+                + $"{BrelvinApi.Requests.Count} requests out at {ServiceLog.Now} ms; the service's last requests: "
+                + string.Join(" | ", ServiceLog.Trail)
+                + "; it said: "
+                + string.Join(" | ", ServiceLog.Lines)
+        );
+    }
 
     /// <summary>Registers a new player and signs in as them.</summary>
     protected Profile SignUp(string name) =>

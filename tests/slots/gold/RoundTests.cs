@@ -211,7 +211,7 @@ public sealed class RoundTests : GoldTest
     {
         var machine = OpenSignedIn();
         var before = machine.Symbol(2, 1);
-        Gateway.Spoil = reply => reply["grid"] = new List<object?> { new List<object?> { "Q" } };
+        Gateway.Tamper = reply => reply["grid"] = new List<object?> { new List<object?> { "Q" } };
         QueuePaid("SCATTER", "Q", "SCATTER", "K", "SCATTER");
         Press("Spin");
         Reply(0);

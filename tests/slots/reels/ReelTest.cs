@@ -12,7 +12,7 @@ namespace Brelvin.Slots.Tests.Reels;
 public abstract class ReelTest : ServiceTest
 {
     protected readonly ScriptedSlotRandom Draws = new();
-    protected readonly RecordingGateway Gateway = new();
+    protected readonly WatchedGateway Gateway = new();
     protected BrelvinReelGame Game = null!;
 
     protected ReelTest()
@@ -51,10 +51,7 @@ public abstract class ReelTest : ServiceTest
         var before = Gateway.Replies.Count;
         Click(Game.Controls["Spin"].Object.Rect!);
         StepUntil(() => Game.IsSpinning, "The spin to start");
-        Until(
-            () => Gateway.Replies.Count > before || Gateway.Failures.Count > 0,
-            "The spin's reply"
-        );
+        AwaitSpin(Gateway, before, 0, () => $"status \"{Game.StatusText}\"");
         Assert.Empty(Gateway.Failures);
         StepUntil(() => !Game.IsSpinning, "The round to end");
         return Gateway.Replies[^1]!;
@@ -63,56 +60,6 @@ public abstract class ReelTest : ServiceTest
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
 
     protected override bool AwaitingService => Gateway.SpinsOut > 0;
-
-    /// <summary>The standard gateway, recording every spin reply and failure as it arrives.</summary>
-    protected sealed class RecordingGateway : ISlotAccountGateway
-    {
-        private readonly SlotAccountGateway inner = new();
-        public readonly List<Dictionary<string, object?>?> Replies = [];
-        public readonly List<Exception> Failures = [];
-
-        /// <summary>The line bet of every spin asked for.</summary>
-        public readonly List<int> LineBets = [];
-
-        /// <summary>Changes each reply before the game reads it, as a faulty service would send it.</summary>
-        public Action<Dictionary<string, object?>>? Tamper;
-
-        public long Balance => inner.Balance;
-
-        public Task Connect() => inner.Connect();
-
-        public Task<Dictionary<string, object?>?> Config(string gameId) => inner.Config(gameId);
-
-        public Task<Dictionary<string, object?>?> Bank(string gameId) => inner.Bank(gameId);
-
-        /// <summary>Spins asked for whose answer has not come yet.</summary>
-        public int SpinsOut { get; private set; }
-
-        public async Task<Dictionary<string, object?>?> Spin(string gameId, int lineBet)
-        {
-            LineBets.Add(lineBet);
-            SpinsOut++;
-            try
-            {
-                var reply = await inner.Spin(gameId, lineBet);
-                if (reply is not null)
-                    Tamper?.Invoke(reply);
-                Replies.Add(reply);
-                return reply;
-            }
-            catch (ApiException e)
-            {
-                Failures.Add(e);
-                throw;
-            }
-            finally
-            {
-                SpinsOut--;
-            }
-        }
-
-        public Task RefreshBalance() => inner.RefreshBalance();
-    }
 }
 
 /// <summary>A reel game scene whose account never connects: the screen is built and waits, for screen-only facts.</summary>

@@ -17,9 +17,6 @@ public abstract class ZephraneTest : ServiceTest
     protected readonly WatchedGateway Gateway = new();
     protected TalmaroSlotGame Game = null!;
 
-    /// <summary>What the service logged at warning and above.</summary>
-    protected readonly ServiceLog ServiceLog = new();
-
     protected static SlotGame Gold => SlotGames.BrelvinGold;
 
     protected ZephraneTest()
@@ -30,7 +27,6 @@ public abstract class ZephraneTest : ServiceTest
     protected override void Prepare(GameService service)
     {
         service.UseSlotDraws(Draws);
-        service.AddServices(s => s.AddSingleton<ILoggerProvider>(ServiceLog));
         // The club's missions and achievements pay chips of their own; these screens follow a spin's alone.
         service.AddServices(s => s.AddSingleton<IRoundRewards, NoRoundRewards>());
     }
@@ -72,13 +68,7 @@ public abstract class ZephraneTest : ServiceTest
         var before = Gateway.Replies.Count;
         var failures = Gateway.Failures.Count;
         StepUntil(() => Game.IsSpinning || Gateway.Failures.Count > failures, "The spin to start");
-        Until(
-            () => Gateway.Replies.Count > before || Gateway.Failures.Count > failures,
-            "The spin's reply",
-            () =>
-                $"status \"{Game.StatusText}\", {Gateway.Spins} spins sent, service said: "
-                + string.Join(" | ", ServiceLog.Lines)
-        );
+        AwaitSpin(Gateway, before, failures, () => $"status \"{Game.StatusText}\"");
         Assert.True(
             Gateway.Failures.Count == failures,
             "The spin failed: " + Gateway.Failures.LastOrDefault()?.Message
@@ -90,50 +80,4 @@ public abstract class ZephraneTest : ServiceTest
     protected void PressSpin() => Click(Game.Controls["Spin"].Object.Rect!);
 
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
-
-    /// <summary>The standard gateway, recording every spin reply as it arrives.</summary>
-    protected sealed class WatchedGateway : ISlotAccountGateway
-    {
-        private readonly SlotAccountGateway inner = new();
-        public readonly List<Dictionary<string, object?>?> Replies = [];
-        public int Spins;
-
-        public long Balance => inner.Balance;
-
-        public Task Connect() => inner.Connect();
-
-        /// <summary>Configuration replies received, the load's and the jackpot polls'.</summary>
-        public int Configs;
-
-        public async Task<Dictionary<string, object?>?> Config(string gameId)
-        {
-            var reply = await inner.Config(gameId);
-            Configs++;
-            return reply;
-        }
-
-        public Task<Dictionary<string, object?>?> Bank(string gameId) => inner.Bank(gameId);
-
-        public readonly List<Exception> Failures = [];
-
-        public async Task<Dictionary<string, object?>?> Spin(string gameId, int lineBet)
-        {
-            Spins++;
-            try
-            {
-                var reply = await inner.Spin(gameId, lineBet);
-                Replies.Add(reply);
-                return reply;
-            }
-            // Any failure ends the wait for the reply, not only the service's refusals: a spin that ends otherwise
-            // would leave a test waiting out its whole guard with nothing said.
-            catch (Exception e)
-            {
-                Failures.Add(e);
-                throw;
-            }
-        }
-
-        public Task RefreshBalance() => inner.RefreshBalance();
-    }
 }
