@@ -47,23 +47,21 @@ public abstract class ServiceTest : SlotTest
     protected virtual void Prepare(GameService service) { }
 
     /// <summary>
-    /// Waits, the clock held, for a spin that has started to be answered or to fail. A wait that runs out says what
-    /// was still out on both ends and what the service logged.
+    /// Waits, the clock held, until every spin asked for so far has been answered or has failed. A game asks the
+    /// moment it starts spinning, so once a round is seen spinning this waits for its reply, even one that came
+    /// in while earlier frames ran. A wait that runs out says what was still out on both ends and what the service
+    /// logged.
     /// </summary>
-    protected void AwaitSpin(
-        WatchedGateway gateway,
-        int replies,
-        int failures,
-        Func<string>? status = null
-    )
+    protected void AwaitSpins(WatchedGateway gateway, Func<string>? status = null)
     {
         Until(
-            () => gateway.Replies.Count > replies || gateway.Failures.Count > failures,
+            () => gateway.Replies.Count + gateway.Failures.Count >= gateway.Spins,
             "The spin's reply",
             () =>
                 (status is null ? "" : status() + "; ")
-                + $"{gateway.Spins} spins asked, {gateway.SpinsOut} unanswered, "
-                + $"{BrelvinApi.Requests.Count} requests out at {ServiceLog.Now} ms; the service's last requests: "
+                + $"{gateway.Spins} spins asked, {gateway.Replies.Count} answered, {gateway.Failures.Count} failed, "
+                + $"{gateway.SpinsOut} out, {BrelvinApi.Requests.Count} requests out at {ServiceLog.Now} ms; "
+                + "the service's last requests: "
                 + string.Join(" | ", ServiceLog.Trail)
                 + "; it said: "
                 + string.Join(" | ", ServiceLog.Lines)

@@ -65,18 +65,11 @@ public abstract class GoldTest : ServiceTest
 
     protected void QueueFree(params string[] middle) => Draws.Then(Gold.StopsShowing(1, middle));
 
-    /// <summary>Waits for the reply of a spin that has started, with the clock held.</summary>
-    protected void Reply(int before)
-    {
-        AwaitSpin(Gateway, before, 0, () => $"message \"{Machine.Message}\"");
-    }
-
     /// <summary>Plays one round from its start to its end, the clock running.</summary>
     protected Dictionary<string, object?> Round()
     {
-        var before = Gateway.Replies.Count;
         StepUntil(() => Machine.IsSpinning, "The round to start");
-        Reply(before);
+        AwaitSpins(Gateway, () => $"message \"{Machine.Message}\"");
         Assert.Empty(Gateway.Failures);
         StepUntil(() => !Machine.IsSpinning, "The round to end");
         return Gateway.Replies[^1]!;

@@ -214,7 +214,7 @@ public sealed class RoundTests : GoldTest
         Gateway.Tamper = reply => reply["grid"] = new List<object?> { new List<object?> { "Q" } };
         QueuePaid("SCATTER", "Q", "SCATTER", "K", "SCATTER");
         Press("Spin");
-        Reply(0);
+        AwaitSpins(Gateway);
         StepUntil(() => !machine.IsSpinning, "The round to end");
         Assert.Equal(
             ("REINCARCA JOCUL", "Invalid server reel count."),

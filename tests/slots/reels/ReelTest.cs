@@ -48,10 +48,10 @@ public abstract class ReelTest : ServiceTest
     /// <summary>Presses spin and lets the round play out, the service answering in real time.</summary>
     protected Dictionary<string, object?> Spin()
     {
-        var before = Gateway.Replies.Count;
+        var begun = Game.RoundsBegun;
         Click(Game.Controls["Spin"].Object.Rect!);
-        StepUntil(() => Game.IsSpinning, "The spin to start");
-        AwaitSpin(Gateway, before, 0, () => $"status \"{Game.StatusText}\"");
+        StepUntil(() => Game.RoundsBegun > begun, "The spin to start");
+        AwaitSpins(Gateway, () => $"status \"{Game.StatusText}\"");
         Assert.Empty(Gateway.Failures);
         StepUntil(() => !Game.IsSpinning, "The round to end");
         return Gateway.Replies[^1]!;

@@ -85,9 +85,11 @@ public sealed class RoundTests : ReelTest
     {
         var game = Open("draskel");
         SpendElsewhere(game.AccountCoins - game.TotalBet / 2);
+        var begun = game.RoundsBegun;
         Click(game.Controls["Spin"].Object.Rect!);
-        // The spin starts when the service has answered, in real time, however many frames that takes.
-        Until(() => game.IsSpinning, "The spin to start");
+        // The refusal comes in real time, however many frames that takes, and may end the round before it is seen
+        // spinning: the round is counted as begun instead.
+        Until(() => game.RoundsBegun > begun, "The spin to start");
         Until(() => !game.IsSpinning, "The failed spin to end");
         Assert.Equal("Rotire neconfirmată. Apasă INFO, apoi RECONECTARE.", game.StatusText);
         Assert.False(game.AccountReady);

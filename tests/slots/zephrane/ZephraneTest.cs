@@ -65,10 +65,9 @@ public abstract class ZephraneTest : ServiceTest
     /// <summary>Waits for the next reply with the clock held, then lets the reels land on it.</summary>
     protected Dictionary<string, object?> Land()
     {
-        var before = Gateway.Replies.Count;
         var failures = Gateway.Failures.Count;
         StepUntil(() => Game.IsSpinning || Gateway.Failures.Count > failures, "The spin to start");
-        AwaitSpin(Gateway, before, failures, () => $"status \"{Game.StatusText}\"");
+        AwaitSpins(Gateway, () => $"status \"{Game.StatusText}\"");
         Assert.True(
             Gateway.Failures.Count == failures,
             "The spin failed: " + Gateway.Failures.LastOrDefault()?.Message
