@@ -56,7 +56,9 @@ public sealed class HeadShape(Anatomy a)
         if (round < 1e-6f)
             return 0;
         var ahead = Smooth(Math.Clamp((q.Z / round + 0.4f) / 0.4f, 0, 1));
-        return 0.05f * ahead * MathF.Exp(-(t - 0.28f) * (t - 0.28f) / (0.07f * 0.07f));
+        // The mouth and the skin round it, over the teeth, keep their places.
+        var aside = Smooth(Math.Clamp((MathF.Abs(q.X) - 0.025f) / 0.02f, 0, 1));
+        return 0.06f * ahead * aside * MathF.Exp(-(t - 0.28f) * (t - 0.28f) / (0.07f * 0.07f));
     }
 
     // How far up from the chin's underside its depth closes in.
