@@ -5,7 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// The figure's lights cast no shadow, so the skin under the head is painted in the head's shade: the neck's front
 /// under the chin darker than the chest below it, which lets the jaw's edge show against the neck, with no line
-/// where the neck meets the chest, and the nape, where no chin overhangs, left light.
+/// where the neck meets the chest, and the nape, where no chin overhangs, left light. The head's own skin where it
+/// turns under from the jaw's edge lies in the same shade, so the lit face ends at the jaw.
 /// </summary>
 public sealed class NeckShadeTests : AvatarTest
 {
@@ -63,5 +64,29 @@ public sealed class NeckShadeTests : AvatarTest
         // stretch is a few hundredths, an unshaded chest under the shaded neck would stand a quarter lighter.
         Assert.True(MathF.Abs(front.Luminance - meeting.Luminance) < below * 0.1f, facts);
         Assert.True(nape.Luminance > front.Luminance * 1.15f, facts);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
+    public void The_skin_turning_under_the_jaw_is_darker_than_the_cheek(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var skin = Painted(BodySlots.Name(race, "head"))
+            .Select(s => (Q: s.At - a.SkullCentre, s.Normal, s.Luminance))
+            .Where(s => MathF.Abs(s.Q.X) is > 0.02f and < 0.05f && s.Q.Z > 0)
+            .ToList();
+        // Half way under: facing as much down as forward, below the jaw's angle; and the cheek beside the mouth.
+        var under = skin.Where(s => s.Normal.Y is > -0.8f and < -0.45f && s.Q.Y < h.Gonion.Y)
+            .Average(s => s.Luminance);
+        var cheek = skin.Where(s => s.Normal.Z > 0.5f && MathF.Abs(s.Q.Y - h.MouthY) < 0.012f)
+            .Average(s => s.Luminance);
+        Assert.True(
+            under < cheek * 0.9f,
+            $"{race} {level}: under the jaw {under:F0}, the cheek {cheek:F0}"
+        );
     }
 }
