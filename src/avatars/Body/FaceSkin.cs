@@ -133,10 +133,9 @@ public static class FaceSkin
         // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
         c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
-        // Only the underside, from the chin's and the jaw's lower edge: shade on their front reads as a beard. Lit
-        // as the face is, the skin that turns under from the chin and the jaw's sides to the neck reads as more
-        // face, a lower face as deep as a jowl.
-        // Its top follows the jaw's lower edge, from under the chin's front up to the angle.
+        // Only the underside, below the jaw's lower edge as it rises from under the chin to the angle: shade on the
+        // front of the chin and the jaw reads as a beard. Lit as the face is, the skin that turns under from them to
+        // the neck reads as more face, a lower face as deep as a jowl.
         var edge =
             h.ChinY - 0.002f + (h.Gonion.Y + 0.004f - h.ChinY) * Math.Clamp(ax / 0.03f, 0, 1);
         var jaw =

@@ -45,7 +45,7 @@ public sealed class HeadShape(Anatomy a)
         );
     }
 
-    // Between the cheekbones and the jaw's angle the cheek falls in over the teeth, so that the outline, from the
+    // Between the cheekbones and the jaw's angle the cheek falls in before its muscle, so that the outline, from the
     // front and on the far side in three-quarter view, draws in under the bone: an outline that runs on round from
     // the cheekbone to the jaw reads as a full, soft lower face. A share of the width, on the face's sides and
     // before the ears; behind them, where the hair lies on the skull, none.
@@ -56,7 +56,7 @@ public sealed class HeadShape(Anatomy a)
         if (round < 1e-6f)
             return 0;
         var ahead = Smooth(Math.Clamp((q.Z / round + 0.4f) / 0.4f, 0, 1));
-        // The mouth and the skin round it, over the teeth, keep their places.
+        // The mouth and the skin round it keep their places.
         var aside = Smooth(Math.Clamp((MathF.Abs(q.X) - 0.025f) / 0.02f, 0, 1));
         return 0.06f * ahead * aside * MathF.Exp(-(t - 0.28f) * (t - 0.28f) / (0.07f * 0.07f));
     }
