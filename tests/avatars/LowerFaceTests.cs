@@ -1,11 +1,41 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// Seen from the front, a face narrows from its cheekbones to its jaw, a woman's more: a lower face as wide as the
-/// cheekbones reads as a balloon.
+/// cheekbones reads as a balloon. Under the cheekbones the cheek falls in over the teeth before the jaw's angle
+/// takes the outline out again; an outline that runs on round from the one to the other reads as a full, soft face.
 /// </summary>
 public sealed class LowerFaceTests : AvatarTest
 {
+    // The head's outline on the far side, seen turned by a number of degrees (0 from the front): at a height, the
+    // furthest the skin's edges reach across the picture.
+    private static float FarSide(Anatomy a, SlotMeshData mesh, float degrees, float y)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180);
+        var tris = mesh.SubMeshes[0];
+        var most = 0f;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            if (mesh.Paint[tris[t]].Chart != 0)
+                continue;
+            for (var e = 0; e < 3; e++)
+            {
+                var p = Vector3.Transform(mesh.Positions[tris[t + e]] - a.SkullCentre, turn);
+                var q = Vector3.Transform(
+                    mesh.Positions[tris[t + (e + 1) % 3]] - a.SkullCentre,
+                    turn
+                );
+                if ((p.Y - y) * (q.Y - y) > 0 || p.Y == q.Y)
+                    continue;
+                most = MathF.Max(most, p.X + (q.X - p.X) * (y - p.Y) / (q.Y - p.Y));
+            }
+        }
+        Assert.True(most > 0, $"No skin at {y:F3} m.");
+        return most;
+    }
+
     [Theory]
     [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
     public void The_jaw_at_the_mouth_is_narrower_than_the_cheekbones(
@@ -16,34 +46,55 @@ public sealed class LowerFaceTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        // The head's outline from the front: the widest point where the skin's edges cross a height.
-        var tris = mesh.SubMeshes[0];
-        float Width(float y)
-        {
-            var most = 0f;
-            for (var t = 0; t < tris.Length; t += 3)
-            {
-                if (mesh.Paint[tris[t]].Chart != 0)
-                    continue;
-                for (var e = 0; e < 3; e++)
-                {
-                    var p = mesh.Positions[tris[t + e]] - a.SkullCentre;
-                    var q = mesh.Positions[tris[t + (e + 1) % 3]] - a.SkullCentre;
-                    if ((p.Y - y) * (q.Y - y) > 0 || p.Y == q.Y)
-                        continue;
-                    var x = p.X + (q.X - p.X) * (y - p.Y) / (q.Y - p.Y);
-                    most = MathF.Max(most, MathF.Abs(x));
-                }
-            }
-            Assert.True(most > 0, $"No skin at {y:F3} m.");
-            return most;
-        }
-        var share = Width(h.MouthY) / Width(h.EyeY - 0.024f);
+        var share = FarSide(a, mesh, 0, h.MouthY) / FarSide(a, mesh, 0, h.EyeY - 0.024f);
         // A man's jaw is squarer, but the cheekbones still stand out over it.
         var most = race == "Female" ? 0.8f : 0.85f;
         Assert.True(
             share < most,
             $"{race} {level}: the jaw is {share:F3} of the cheekbones' width"
+        );
+    }
+
+    // From the front the jaw's angle stands out further than the cheek's fall under the bone, so the outline runs
+    // nearly straight between them; turned, the far side shows the cheek fallen in. The skull's own ellipse stands
+    // 4 mm out from the front and 1 mm turned.
+    public static TheoryData<
+        string,
+        MeshDetailLevel,
+        float,
+        float
+    > EveryRaceAndTierFromTheFrontAndTurned()
+    {
+        var d = new TheoryData<string, MeshDetailLevel, float, float>();
+        foreach (var row in EveryRaceAndTier)
+        {
+            d.Add((string)row[0], (MeshDetailLevel)row[1], 0, 0.002f);
+            d.Add((string)row[0], (MeshDetailLevel)row[1], 35, 0);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTierFromTheFrontAndTurned))]
+    public void Under_the_cheekbones_the_outline_runs_in_to_the_jaw(
+        string race,
+        MeshDetailLevel level,
+        float degrees,
+        float most
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var bones = h.EyeY - 0.024f;
+        var jaw = h.Gonion.Y;
+        var cheek = FarSide(a, mesh, degrees, (bones + jaw) / 2);
+        var straight = (FarSide(a, mesh, degrees, bones) + FarSide(a, mesh, degrees, jaw)) / 2;
+        // How far the cheek halfway down stands past a straight line from the cheekbone to the jaw's angle.
+        var bulge = cheek - straight;
+        Assert.True(
+            bulge < most,
+            $"{race} {level}, turned {degrees}°: the cheek stands {bulge * 1000:F1} mm past the line"
         );
     }
 }

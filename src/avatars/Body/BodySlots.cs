@@ -180,7 +180,7 @@ public static class BodySlots
             Slot("neck", BodyRegion.Neck, 128, l =>
                 tubes.Neck(l, Lathe.Rings(0, 1, Math.Max(4, detail / 4)))
             ),
-            SkinPainters.Body
+            SkinPainters.Neck
         );
         yield return WithSkin(
             Slot("chest", BodyRegion.Chest, 256, l => tubes.Chest(l)),

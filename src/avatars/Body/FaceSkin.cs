@@ -133,11 +133,15 @@ public static class FaceSkin
         // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
         c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
-        // Only the underside: shade on the front of the chin and the jaw reads as a beard.
+        // Only the underside, below the jaw's lower edge as it rises from under the chin to the angle: shade on the
+        // front of the chin and the jaw reads as a beard. Lit as the face is, the skin that turns under from them to
+        // the neck reads as more face, a lower face as deep as a jowl.
+        var edge =
+            h.ChinY - 0.002f + (h.Gonion.Y + 0.004f - h.ChinY) * Math.Clamp(ax / 0.03f, 0, 1);
         var jaw =
-            SkinPainters.Soft(-p.Normal.Y - 0.5f, 0.3f)
-            * SkinPainters.Soft((h.ChinY + 0.01f - q.Y) / 0.015f, 1);
-        c = SkinPainters.Mix(c, new Color(0.66f, 0.54f, 0.52f), jaw * 0.55f);
+            SkinPainters.Soft(-p.Normal.Y - 0.4f, 0.3f)
+            * SkinPainters.Soft((edge - q.Y) / 0.012f, 1);
+        c = SkinPainters.Mix(c, new Color(0.62f, 0.5f, 0.48f), jaw * 0.7f);
         return new Paint(c, height);
     }
 

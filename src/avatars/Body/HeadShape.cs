@@ -45,6 +45,22 @@ public sealed class HeadShape(Anatomy a)
         );
     }
 
+    // Between the cheekbones and the jaw's angle the cheek falls in before its muscle, so that the outline, from the
+    // front and on the far side in three-quarter view, draws in under the bone: an outline that runs on round from
+    // the cheekbone to the jaw reads as a full, soft lower face. A share of the width, on the face's sides and
+    // before the ears; behind them, where the hair lies on the skull, none.
+    private float CheekFall(Vector3 q)
+    {
+        var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
+        var round = MathF.Sqrt(q.X * q.X + q.Z * q.Z);
+        if (round < 1e-6f)
+            return 0;
+        var ahead = Smooth(Math.Clamp((q.Z / round + 0.4f) / 0.4f, 0, 1));
+        // The mouth and the skin round it keep their places.
+        var aside = Smooth(Math.Clamp((MathF.Abs(q.X) - 0.025f) / 0.02f, 0, 1));
+        return 0.06f * ahead * aside * MathF.Exp(-(t - 0.28f) * (t - 0.28f) / (0.07f * 0.07f));
+    }
+
     // How far up from the chin's underside its depth closes in.
     private const float ChinClose = 0.2f;
 
@@ -59,6 +75,7 @@ public sealed class HeadShape(Anatomy a)
     public Vector3 Carve(Vector3 p)
     {
         var q = Planes(p - a.SkullCentre);
+        q.X *= 1 - CheekFall(q);
         var back = Back(q.Y);
         q.Z += back;
         if (q.Z > 0)

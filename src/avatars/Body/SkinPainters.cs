@@ -14,13 +14,63 @@ public static class SkinPainters
         return new Paint(new Color(shade, shade * 0.995f, shade * 0.99f), n * 0.00015f);
     }
 
-    /// <summary>The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights.</summary>
+    /// <summary>
+    /// The neck's skin, in the head's shade under the jaw and the chin: the figure's lights cast no shadow, and a neck
+    /// lit as brightly as the face runs on from the jaw with no line between them, which hides the jaw's edge and
+    /// its angle in three-quarter view.
+    /// </summary>
+    public static Paint Neck(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        return new Paint(UnderHead(a, p, base_.Color), base_.Height);
+    }
+
+    // The shade under the jaw, warm as skin in shadow is, and how much of it the skin just under the head takes.
+    private static readonly Color UnderJaw = new(0.55f, 0.43f, 0.42f);
+    private const float HeadShade = 0.8f;
+
+    // How far under the head its shade reaches, metres.
+    private const float ShadeReach = 0.08f;
+
+    // The head's shade on the skin under it: deepest where the skin meets the head's underside and faces forward,
+    // where the chin overhangs most, fading down the neck onto the chest (which the neck's lowest ring meets in the
+    // same shade) and round to the nape. The head is taken as its skull's outline, which is all the gap needs.
+    private static Color UnderHead(Anatomy a, PaintPoint p, Color c)
+    {
+        var facing = Math.Clamp(0.55f + p.Normal.Z * 0.7f, 0, 1);
+        if (facing <= 0)
+            return c;
+        var h = new HeadShape(a);
+        var q = p.Position - a.SkullCentre;
+        const float Step = 0.002f;
+        for (var gap = 0f; gap < ShadeReach; gap += Step)
+        {
+            var t = (q.Y + gap + a.Skull.Y) / (2 * a.Skull.Y);
+            if (t <= 0)
+                continue;
+            if (t >= 1)
+                break;
+            var r = h.Profile(t);
+            var s = q.X / r.X;
+            var d = q.Z / r.Y;
+            if (s * s + d * d > 1)
+                continue;
+            var k = 1 - gap / ShadeReach;
+            return Mix(c, UnderJaw, k * k * k * facing * HeadShade);
+        }
+        return c;
+    }
+
+    /// <summary>
+    /// The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights, and the
+    /// head's shade running on from the neck.
+    /// </summary>
     public static Paint Chest(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);
         var front = Math.Clamp(p.Normal.Z * 1.5f, 0, 1);
         var rise = Collarbones.Rise(a, p.Position, 1.6f) * front * ChestRelief;
-        return new Paint(base_.Color, base_.Height + rise);
+        return new Paint(UnderHead(a, p, base_.Color), base_.Height + rise);
     }
 
     /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
