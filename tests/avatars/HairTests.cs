@@ -398,6 +398,8 @@ public sealed class HairTests : AvatarTest
     [InlineData("hair_f_4")]
     [InlineData("hair_f_8")]
     [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_4")]
     public void A_cut_round_the_ears_leaves_only_a_narrow_band_of_skin_behind_them(string style)
     {
         var race = RaceOf(style);

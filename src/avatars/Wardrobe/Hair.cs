@@ -13,7 +13,8 @@ public static partial class Wardrobe
     /// <c>Narrow</c> widens from its root over that share of its length, not at once; a <c>Tuft</c> is a short card
     /// laid over the cap to break its rim or its top, its tips <c>TipLift</c> over the skull (close over the skin
     /// when none). One with a <c>Via</c> bends through it instead of running straight: it leaves the head's side
-    /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body.
+    /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body. A tuft
+    /// <c>Assured</c> goes on before any other tuft that would leave it no room.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -25,7 +26,8 @@ public static partial class Wardrobe
         float Narrow = 0,
         bool Tuft = false,
         float? TipLift = null,
-        Vector3? Via = null
+        Vector3? Via = null,
+        bool Assured = false
     );
 
     /// <summary>

@@ -32,11 +32,13 @@ public static partial class Wardrobe
                 );
             yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
         }
-        foreach (var z in new[] { 0.62f, 0.3f, -0.02f, -0.34f })
+        // The near side's locks are short and few and a little wider, leaving the hair its share for the tufts that
+        // cover the skin behind the ears.
+        foreach (var z in new[] { 0.6f, 0.18f, -0.24f })
         {
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
-            yield return new Lock(from, to, 0.022f, 0.007f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.027f, 0.007f, Arch(c, from, to), lift);
         }
     }
 
@@ -100,9 +102,9 @@ public static partial class Wardrobe
     {
         var h = new HeadShape(a);
         var c = a.SkullCentre;
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var x = -side * (0.03f - i * 0.019f);
+            var x = -side * (0.03f - i * 0.028f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
             var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.068f, a.Skull.Z * 0.85f);
             yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);

@@ -14,7 +14,8 @@ public static partial class Wardrobe
 
     /// <summary>
     /// The triangles a style may take on a tier, cap, locks and tufts together: as many tufts as fit go on, in the
-    /// order of <see cref="TuftPlaces"/>, so the hair keeps within what the figure's bound leaves it.
+    /// order of <see cref="TuftPlaces"/> with room kept for those behind the ears, so the hair keeps within what the
+    /// figure's bound leaves it.
     /// </summary>
     internal static int HairTriangles(bool female, bool coarse) =>
         (female, coarse) switch
@@ -32,10 +33,20 @@ public static partial class Wardrobe
         var cost = CardSides * TuftSegments(coarse) * 2;
         var budget = HairTriangles(a.Female, coarse);
         var first = l.VertexCount;
+        // Room is kept for the tufts behind the ears whatever comes before them: without them a cut round the ears
+        // shows a band of bare skin there, where a hairline short of a few tufts only reads a little smoother.
+        var assured = TuftPlaces(a, b.Head, style).Count(k => k.Assured);
         foreach (var k in TuftPlaces(a, b.Head, style))
         {
-            if (l.TriangleCount + cost > budget)
-                break;
+            var kept = k.Assured ? 0 : assured;
+            if (l.TriangleCount + cost * (1 + kept) > budget)
+            {
+                if (k.Assured || assured == 0)
+                    break;
+                continue;
+            }
+            if (k.Assured)
+                assured--;
             LockTube(l, b, k, style.Shape);
         }
         ShadeAsCap(l, cap, first, a.SkullCentre);
@@ -149,17 +160,18 @@ public static partial class Wardrobe
         // The temples, and over and behind the ears (which long hair covers).
         // Behind a cut round the ears the hair there is combed forward to the ear's back rim, so the skin between
         // the cut and the hair shows as a few millimetres behind the ear rather than a patch.
-        Lock BehindEar(int side, float y)
+        // The one at the ear's middle is assured its room (see Tufts); the lower one goes on if there is room.
+        Lock BehindEar(int side, float y, bool assured)
         {
             var at = h.EyeY - 0.012f + y;
             var from = OnSkull(side * 2.05f, at + 0.004f);
             var to = OnSkull(side * 1.8f, at - 0.004f);
-            return Tuft(c, from, to, 0.021f, style.Thickness, i++);
+            return Tuft(c, from, to, 0.021f, style.Thickness, i++) with { Assured = assured };
         }
         foreach (var bearing in new[] { 1.3f, 1.85f })
             for (var side = -1; side <= 1; side += 2)
                 if (style.EarCut > 0 && bearing > 1.5f)
-                    yield return BehindEar(side, 0.008f);
+                    yield return BehindEar(side, 0.008f, true);
                 else if (!hangs)
                     yield return Edge(side * bearing, side * 0.08f, 0.018f, i++);
         // The nape, falling down the neck.
@@ -220,7 +232,7 @@ public static partial class Wardrobe
         }
         if (style.EarCut > 0)
             for (var side = -1; side <= 1; side += 2)
-                yield return BehindEar(side, -0.02f);
+                yield return BehindEar(side, -0.02f, false);
     }
 
     /// <summary>
