@@ -98,7 +98,8 @@ internal static class ExampleStrips
                     context.progress?.Report(1);
             },
             token,
-            TaskCreationOptions.DenyChildAttach,
+            // Code inside that starts a task of its own without a scheduler gets the pool, not these threads.
+            TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler,
             threads
         );
         // Also when the run is cancelled before it starts; from the pool, so that the threads can be waited for.
