@@ -204,6 +204,29 @@ public sealed class PluginCommandContextTests
     }
 
     [Fact]
+    public void A_strip_is_packed_where_it_lies_and_unpacks_texel_for_texel()
+    {
+        var pixels = new Color32[256 * 256];
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32((byte)(i % 251), (byte)(i >> 8), (byte)(i / 3), 200);
+        // The first strip of a size fills the pool; the ones after it reuse that buffer.
+        TexturePaintCommandContextV2.CompressCompactPixels(pixels);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var packed = TexturePaintCommandContextV2.CompressCompactPixels(pixels);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Beside the packed bytes kept, no more than the deflater's own state: no copy of the texels, no
+        // stream grown through every size to them.
+        Assert.InRange(allocated - packed.Length, 0, 16 << 10);
+        var tile = new TexturePaintPluginTileCommand
+        {
+            compressedCompactPixels = packed,
+            compactPixelCount = pixels.Length,
+        };
+        Assert.True(tile.MaterializeCompactPixels());
+        Assert.Equal(pixels, tile.compactPixels);
+    }
+
+    [Fact]
     public void A_tile_that_inflates_one_byte_short_is_refused()
     {
         var bytes = TexturePaintCommandContextV2.CompressCompactPixels(Repeated(9));

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 
 namespace Kavu.TexturePaint;
 
@@ -166,9 +168,13 @@ public sealed class TexturePaintCommandContextV2
             var raw = (long)count * CompactPixelBytes;
             if (raw > commandMemoryBudgetBytes)
                 throw new InvalidOperationException("Plugin command memory budget exceeded.");
-            var compressed = CompressCompactPixels(pixels!);
-            var keepCompressed = compressed.LongLength < raw;
-            var charge = keepCompressed ? compressed.LongLength : raw;
+            // Packed, a tile is kept only when that is smaller.
+            var compressed = TryCompressCompactPixels(
+                pixels!,
+                (int)Math.Min(raw - 1, int.MaxValue)
+            );
+            var keepCompressed = compressed is not null;
+            var charge = keepCompressed ? compressed!.LongLength : raw;
             CheckBudget(charge);
             CheckOpacity(opacity);
             var command = keepCompressed
@@ -250,20 +256,78 @@ public sealed class TexturePaintCommandContextV2
     }
 
     /// <summary>The pixels as R, G, B, A bytes, raw deflate at the fastest level.</summary>
-    public static byte[] CompressCompactPixels(Color32[] pixels)
+    public static byte[] CompressCompactPixels(Color32[] pixels) =>
+        TryCompressCompactPixels(pixels, int.MaxValue)!;
+
+    /// <summary>
+    /// The pixels packed as <see cref="CompressCompactPixels"/> packs them, or null when that takes more than
+    /// <paramref name="most"/> bytes. They are deflated where they lie, a texel being its R, G, B and A bytes in
+    /// memory, into a pooled buffer: a worker writing a tile then allocates only the bytes that are kept.
+    /// </summary>
+    internal static byte[]? TryCompressCompactPixels(Color32[] pixels, int most)
     {
-        var bytes = new byte[checked(4 * pixels.Length)];
-        for (var i = 0; i < pixels.Length; i++)
+        var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
+        var room = (int)Math.Min(most, bytes.Length + bytes.Length / 8 + 64L);
+        var buffer = ArrayPool<byte>.Shared.Rent(room);
+        try
         {
-            bytes[4 * i] = pixels[i].R;
-            bytes[4 * i + 1] = pixels[i].G;
-            bytes[4 * i + 2] = pixels[i].B;
-            bytes[4 * i + 3] = pixels[i].A;
+            var output = new BoundedOutput(buffer, room);
+            using (
+                var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true)
+            )
+                deflate.Write(bytes);
+            return output.Overflowed ? null : buffer.AsSpan(0, output.Written).ToArray();
         }
-        using var output = new MemoryStream();
-        using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
-            deflate.Write(bytes);
-        return output.ToArray();
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>A write-only stream over a buffer that notes, rather than grows, when more would not fit.</summary>
+    private sealed class BoundedOutput(byte[] buffer, int room) : Stream
+    {
+        public int Written { get; private set; }
+
+        public bool Overflowed { get; private set; }
+
+        public override void Write(ReadOnlySpan<byte> span)
+        {
+            if (Overflowed || span.Length > room - Written)
+            {
+                Overflowed = true;
+                return;
+            }
+            span.CopyTo(buffer.AsSpan(Written));
+            Written += span.Length;
+        }
+
+        public override void Write(byte[] array, int offset, int count) =>
+            Write(array.AsSpan(offset, count));
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => Written;
+
+        public override long Position
+        {
+            get => Written;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush() { }
+
+        public override int Read(byte[] array, int offset, int count) =>
+            throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) =>
+            throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     public static bool IsFinite(float value) => float.IsFinite(value);

@@ -188,6 +188,41 @@ public sealed class StripFrameTests
     }
 
     [Fact]
+    public async Task A_run_keeps_its_strips_rows_and_writes_on_the_same_few_threads_of_its_own()
+    {
+        var strips = new System.Collections.Concurrent.ConcurrentBag<(int Id, string? Name)>();
+        var rows = new System.Collections.Concurrent.ConcurrentBag<(int Id, string? Name)>();
+        static (int, string?) Here() =>
+            (Environment.CurrentManagedThreadId, Thread.CurrentThread.Name);
+        var context = Context(Source(("s", TexturePaintChannel.Albedo, 8, 300)));
+        await ExampleStrips.Run(
+            context,
+            new StripFrame(128, true, TexturePaintPluginBlend.Normal),
+            4,
+            [TexturePaintChannel.Albedo],
+            _ => 0,
+            (_, _, surface) => surface,
+            job =>
+            {
+                // The strip is computed, and then written, on the thread that called this.
+                strips.Add(Here());
+                var buffers = new ProbeBuffers(job.rows * job.width) { any = true };
+                job.ForEachRow(_ =>
+                {
+                    rows.Add(Here());
+                    Thread.SpinWait(2000);
+                });
+                return buffers;
+            }
+        );
+        Assert.Equal(3, strips.Count);
+        Assert.All(strips.Concat(rows), t =>
+            Assert.StartsWith("Plug-in rows", t.Name ?? "a pool thread")
+        );
+        Assert.InRange(strips.Concat(rows).Select(t => t.Id).Distinct().Count(), 1, 4);
+    }
+
+    [Fact]
     public void A_null_context_is_refused_by_name() =>
         Assert.Equal(
             "context",

@@ -60,7 +60,10 @@ internal static class ExampleStrips
         ArgumentNullException.ThrowIfNull(context);
         var early = frame.SettingsOnWorker ? default : readSettings(context);
         var token = context.cancellationToken;
-        return Task.Run(
+        // The whole run, its tile writes and their packing included, stays on threads below the frame's: on the
+        // pool it would take a core from the frame between the strips' rows.
+        var threads = new BackgroundThreads(Math.Max(1, degree), "Plug-in rows");
+        var run = Task.Factory.StartNew(
             () =>
             {
                 var settings = frame.SettingsOnWorker ? readSettings(context) : early!;
@@ -81,7 +84,7 @@ internal static class ExampleStrips
                         RunGroup(
                             context,
                             frame,
-                            degree,
+                            new StripRun(degree, threads),
                             settings,
                             surfaceId,
                             inputs,
@@ -94,8 +97,19 @@ internal static class ExampleStrips
                 if (frame.FinalReport)
                     context.progress?.Report(1);
             },
-            token
+            token,
+            // Code inside that starts a task of its own without a scheduler gets the pool, not these threads.
+            TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler,
+            threads
         );
+        // Also when the run is cancelled before it starts; from the pool, so that the threads can be waited for.
+        _ = run.ContinueWith(
+            _ => threads.Dispose(),
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default
+        );
+        return run;
     }
 
     /// <summary>
@@ -108,14 +122,30 @@ internal static class ExampleStrips
         if (rows <= 0)
             return;
         using var threads = new BackgroundThreads(Math.Clamp(degree, 1, rows), "Plug-in rows");
+        ForEachRow(rows, new StripRun(degree, threads), token, body);
+    }
+
+    /// <summary>
+    /// The same on a run's own threads; called from one of them, that thread takes rows too, so the loop keeps
+    /// to the degree.
+    /// </summary>
+    internal static void ForEachRow(
+        int rows,
+        StripRun run,
+        CancellationToken token,
+        Action<int> body
+    )
+    {
+        if (rows <= 0)
+            return;
         Parallel.For(
             0,
             rows,
             new ParallelOptions
             {
                 CancellationToken = token,
-                MaxDegreeOfParallelism = degree,
-                TaskScheduler = threads,
+                MaxDegreeOfParallelism = run.Degree,
+                TaskScheduler = run.Threads,
             },
             body
         );
@@ -182,7 +212,7 @@ internal static class ExampleStrips
     private static void RunGroup<TSettings, TSurface>(
         TexturePaintCommandContextV2 context,
         StripFrame frame,
-        int degree,
+        StripRun run,
         TSettings settings,
         string surfaceId,
         TSurface inputs,
@@ -206,7 +236,7 @@ internal static class ExampleStrips
                 group,
                 y0,
                 rows,
-                degree,
+                run,
                 context.cancellationToken
             );
             var buffers = compute(job);
@@ -264,7 +294,7 @@ internal readonly record struct StripJob<TSettings, TSurface>(
     StripGroup group,
     int y0,
     int rows,
-    int degree,
+    StripRun run,
     CancellationToken token
 )
 {
@@ -272,8 +302,13 @@ internal readonly record struct StripJob<TSettings, TSurface>(
 
     public int height => group.height;
 
-    public void ForEachRow(Action<int> body) => ExampleStrips.ForEachRow(rows, degree, token, body);
+    public int degree => run.Degree;
+
+    public void ForEachRow(Action<int> body) => ExampleStrips.ForEachRow(rows, run, token, body);
 }
+
+/// <summary>A run's row parallelism and the threads below the frame's priority that its rows run on.</summary>
+internal readonly record struct StripRun(int Degree, BackgroundThreads Threads);
 
 /// <summary>The command plug-ins of the example set, runnable at a chosen row parallelism.</summary>
 internal interface IExampleCommand
