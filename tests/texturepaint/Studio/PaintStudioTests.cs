@@ -163,17 +163,18 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
             performance.composedPixels
         );
 
-        (Vector2 From, Vector2 To)[] sweeps =
+        (Vector2 From, Vector2 To, bool OverPanel)[] sweeps =
         [
-            (Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f)),
-            (FromTop(1010, 130), FromTop(1260, 190)),
-            (FromTop(1000, 600), FromTop(1260, 680)),
+            (Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f), false),
+            (FromTop(1010, 130), FromTop(1260, 190), true),
+            (FromTop(1000, 600), FromTop(1260, 680), true),
         ];
-        foreach (var (from, to) in sweeps)
+        foreach (var (from, to, overPanel) in sweeps)
             for (var i = 0; i <= 8; i++)
             {
                 Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 8f)));
                 Step();
+                Assert.Equal(overPanel, PointerRouter.IsPointerOverUi());
                 Assert.Equal(looks, HudLooks());
             }
 
