@@ -127,6 +127,65 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         Assert.True(row.IsAlive, "the layer rows were made again though none changed");
     }
 
+    /// <summary>A point given from the window's top left, as the HUD's picture reads.</summary>
+    private static Vector2 FromTop(float x, float y) => new(x, 720 - y);
+
+    /// <summary>What each of the HUD's graphics would be drawn with: a change to any marks it to be drawn again.</summary>
+    private static List<(string, int, Color, int, bool)> HudLooks() =>
+        [
+            .. Scenes
+                .Active.FindAll<Graphic>()
+                .Select(g =>
+                    (
+                        g.Object.Name,
+                        g.MeshVersion,
+                        g.Color,
+                        g.Transform.Version,
+                        g.Object.ActiveInHierarchy
+                    )
+                ),
+        ];
+
+    [Fact]
+    public void A_pointer_moving_over_the_figure_and_the_still_panels_changes_nothing_in_the_HUD_and_paints_nothing()
+    {
+        // A move is the commonest input there is: whatever it touches in the HUD is drawn again in every frame of a
+        // hover or a stroke. Over the figure, a layer list's empty plate and the log, nothing may change.
+        var studio = Opened();
+        for (var i = 0; i < 10; i++)
+            Step();
+        var looks = HudLooks();
+        var texts = Scenes.Active.FindAll<Text>().Select(t => t.Value).ToList();
+        var performance = studio.Stage.Painting!.Performance;
+        var work = (
+            performance.computeDispatches,
+            performance.cpuFallbacks,
+            performance.composedPixels
+        );
+
+        (Vector2 From, Vector2 To, bool OverPanel)[] sweeps =
+        [
+            (Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f), false),
+            (FromTop(1010, 130), FromTop(1260, 190), true),
+            (FromTop(1000, 600), FromTop(1260, 680), true),
+        ];
+        foreach (var (from, to, overPanel) in sweeps)
+            for (var i = 0; i <= 8; i++)
+            {
+                Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 8f)));
+                Step();
+                Assert.Equal(overPanel, PointerRouter.IsPointerOverUi());
+                Assert.Equal(looks, HudLooks());
+            }
+
+        Assert.Equal(texts, Scenes.Active.FindAll<Text>().Select(t => t.Value));
+        Assert.Equal(
+            work,
+            (performance.computeDispatches, performance.cpuFallbacks, performance.composedPixels)
+        );
+        Assert.False(studio.Stage.Painting.History.CanUndo);
+    }
+
     private static int CompiledVariants() =>
         ComputePrograms.Registered.Sum(p => p.CompiledVariantCount);
 
