@@ -61,6 +61,38 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         Assert.Empty(Errors);
     }
 
+    // Only the solver's steps read the surface field: while a film holds, the figure's posing isn't drawn into it
+    // again, and a new bleed on the same atlas draws it afresh before it steps.
+    [Fact]
+    public void A_held_film_draws_no_surface_field_until_a_new_bleed_steps()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        profile.emissionDuration = 0.1f;
+        profile.mobileLifetime = 0.2f;
+        var wound = ForearmWound(avatar);
+        var first = decals.StartBleedFromDecal(wound.Stamp, profile, wound);
+        Step(30);
+        Assert.True(decals.SurfaceFieldsDrawn > 0);
+        Step(60);
+        Assert.True(decals.TryGetState(first, out var state));
+        Assert.Equal(RuntimeDecalState.Holding, state);
+
+        var drawn = decals.SurfaceFieldsDrawn;
+        Step(60);
+        Assert.Equal(drawn, decals.SurfaceFieldsDrawn);
+
+        var again = ForearmWound(avatar, along: 0.3f);
+        Assert.True(decals.StartBleedFromDecal(again.Stamp, profile, again).IsValid);
+        var steps = decals.StepsTaken;
+        Step(3);
+        Assert.True(decals.StepsTaken > steps);
+        Assert.True(decals.SurfaceFieldsDrawn > drawn);
+        Assert.Empty(Gpu.Errors);
+    }
+
     // The mobile and deposited film of every texel of context 0, summed over the effects bleeding there.
     private float[] FilmAfter(float[] wounds, int steps)
     {
