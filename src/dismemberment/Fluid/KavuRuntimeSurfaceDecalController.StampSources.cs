@@ -57,8 +57,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>
-    /// The source welling up at the stamp's centre on a material, sized for the simulation of its context (or of the
-    /// one it would get); none when none of the stamp's triangles there reaches the source's disc.
+    /// The source welling up at the stamp's centre on a material, sized for the solver its context has or will have
+    /// (a context that a stamp opened has none yet, and the first fluid on it sizes one by its own profile); none when
+    /// none of the stamp's triangles there reaches the source's disc.
     /// </summary>
     private static InjectionSource? StampSource(
         KavuDecalStamp stamp,
@@ -69,7 +70,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     )
     {
         var (w, h) =
-            context is not null ? (context.simulationWidth, context.simulationHeight)
+            context is { surfaceFlow: not null, injection: not null }
+                ? (context.simulationWidth, context.simulationHeight)
             : FirstAtlas(generated) is { } atlas
                 ? SimulationSize(atlas.Width, atlas.Height, profile.simulationResolutionCap)
             : (0, 0);

@@ -181,6 +181,36 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         Assert.Empty(Gpu.Errors);
     }
 
+    // The first fluid on an atlas that a stamp opened sizes the solver by its own profile: its source is sized for
+    // that solver too, or the wound wells up over another disc than it would alone.
+    [Fact]
+    public void A_wound_stamped_before_it_bleeds_bleeds_as_it_would_alone()
+    {
+        _ = host;
+        float[] Film(bool stampedFirst)
+        {
+            var (avatar, decals) = Figure();
+            var wound = ForearmWound(avatar);
+            if (stampedFirst)
+                Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+            var profile = KavuSurfaceFluidProfile.Blood(null);
+            profile.reduceRateWhenOffscreen = false;
+            profile.simulationResolutionCap = 128;
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+            Step(30);
+            var film = Assert.Single(decals.FluidStates(0)).Read();
+            avatar.Object.Destroy();
+            Step();
+            return film;
+        }
+
+        // Mobile and deposited film, texel for texel; the distance travelled, the third channel, isn't held to it.
+        static float[] Thickness(float[] state) => [.. state.Where((_, i) => i % 4 < 2)];
+        var alone = Thickness(Film(false));
+        Assert.Contains(alone, f => f > 0);
+        Assert.Equal(alone, Thickness(Film(true)));
+    }
+
     // After a slow frame each bleeding binding would catch up by its profile's substeps, so four wounds stepped four
     // times as much as one, and the next frame was slower still: the frame's steps are shared between them instead.
     [Theory]
