@@ -237,12 +237,17 @@ public sealed partial class DismembermentDemo : Component
     private static readonly Vector3 CloseEye = new(-0.47f, 0.23f, -0.79f);
     private static readonly Vector3 CloseTarget = new(-0.3f, 0.05f, -0.43f);
 
+    // The whole figure, crown to soles, stands between the status lines and the button bar, which covers the bottom
+    // 8 % of the picture: from 3.1 m, looking a little down at the hips, the soles come out at 88 % of the height.
+    private static readonly Vector3 StandingEye = new(0, 1.0f, 3.1f);
+    private static readonly Vector3 StandingTarget = new(0, 0.86f, 0);
+
     private void PoseCamera()
     {
         if (camera is null)
             return;
-        camera.Transform.Position = close ? CloseEye : new Vector3(0, 1.05f, 2.9f);
-        camera.Transform.LookAt(close ? CloseTarget : new Vector3(0, 0.95f, 0));
+        camera.Transform.Position = close ? CloseEye : StandingEye;
+        camera.Transform.LookAt(close ? CloseTarget : StandingTarget);
     }
 
     /// <summary>The second status line: what the surface effects last had to say.</summary>

@@ -66,6 +66,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
     internal int StepsTaken { get; private set; }
 
+    /// <summary>Times the figure's posing was drawn into a context's surface field, for tests.</summary>
+    internal int SurfaceFieldsDrawn { get; private set; }
+
     private RenderTarget BindingTexture(AtlasContext c, TextureFormat format, string name) =>
         new(c.simulationWidth, c.simulationHeight, format, name: name) { Hidden = true };
 
@@ -136,6 +139,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var fieldRate = 1f;
         var compositeRate = 1f;
         var hasFluid = false;
+        var stepping = false;
         foreach (var e in effects)
         {
             foreach (var f in e.fluids)
@@ -143,6 +147,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 if (f.context != context)
                     continue;
                 hasFluid = true;
+                stepping |= Steps(e);
                 var p = e.profile!;
                 var multiplier = offscreen && p.reduceRateWhenOffscreen ? 0.25f : 1f;
                 SimulateBinding(e, f, delta, multiplier);
@@ -157,7 +162,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (hasFluid)
         {
             context.surfaceAccumulator += d;
-            if (!context.surfaceValid || context.surfaceAccumulator >= 1f / fieldRate)
+            // Only the steps read the field. While every film here holds or fades, the figure's posing isn't drawn
+            // into it for nothing; the next step to come draws it again first.
+            if (!stepping)
+                context.surfaceValid = false;
+            else if (!context.surfaceValid || context.surfaceAccumulator >= 1f / fieldRate)
             {
                 context.surfaceAccumulator = 0;
                 RenderSurfaceField(context);
@@ -189,17 +198,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         var n = 0;
         foreach (var e in effects)
-            if (
-                e.state
-                is not (
-                    RuntimeDecalState.Holding
-                    or RuntimeDecalState.Fading
-                    or RuntimeDecalState.Complete
-                )
-            )
+            if (Steps(e))
                 n += e.fluids.Count;
         return n;
     }
+
+    /// <summary>Whether an effect's film still moves: once it holds, fades or is done, its bindings take no steps.</summary>
+    private static bool Steps(EffectRecord e) =>
+        e.state
+            is not (
+                RuntimeDecalState.Holding
+                or RuntimeDecalState.Fading
+                or RuntimeDecalState.Complete
+            );
 
     private void SimulateBinding(
         EffectRecord effect,
@@ -208,12 +219,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         float rateMultiplier
     )
     {
-        if (
-            effect.state
-            is RuntimeDecalState.Holding
-                or RuntimeDecalState.Fading
-                or RuntimeDecalState.Complete
-        )
+        if (!Steps(effect))
             return;
         var profile = effect.profile!;
         var step = 1f / Math.Max(profile.simulationRate, 10f);
@@ -268,6 +274,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             submesh = -1;
         list.DrawRenderer(renderer, surfaceFieldMaterial, submesh);
         list.Execute();
+        SurfaceFieldsDrawn++;
         context.surfaceValid = DispatchRoutes(context);
     }
 

@@ -20,6 +20,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (mesh is null)
                 continue;
             var context = FindContext(generated);
+            // A stamp that covers a material only away from its centre, as a wound on the cheek covers the eyes, would
+            // inject nothing there, yet bleeding on it would step, field and compose that atlas every frame.
+            var source = StampSource(record.stamp!, profile, generated, context, mesh);
+            if (source is null)
+            {
+                mesh.Destroy();
+                continue;
+            }
             if (context is null)
             {
                 context = CreateContext(generated, profile, true);
@@ -42,19 +50,40 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 mesh.Destroy();
                 continue;
             }
-            var r = ResolveStampSourceRadiusUv(record.stamp!, profile, context, mesh);
-            binding.sources.Add(
-                new InjectionSource
-                {
-                    mesh = mesh,
-                    useRadialLimit = true,
-                    radialRadius = r,
-                    radialFeather = Math.Max(r * 0.45f, 0.005f),
-                }
-            );
+            binding.sources.Add(source);
             record.fluids.Add(binding);
         }
         return record.fluids.Count > 0;
+    }
+
+    /// <summary>
+    /// The source welling up at the stamp's centre on a material, sized for the solver its context has or will have
+    /// (a context that a stamp opened has none yet, and the first fluid on it sizes one by its own profile); none when
+    /// none of the stamp's triangles there reaches the source's disc.
+    /// </summary>
+    private static InjectionSource? StampSource(
+        KavuDecalStamp stamp,
+        KavuSurfaceFluidProfile profile,
+        GeneratedMaterial generated,
+        AtlasContext? context,
+        Mesh mesh
+    )
+    {
+        var (w, h) =
+            context is { surfaceFlow: not null, injection: not null }
+                ? (context.simulationWidth, context.simulationHeight)
+            : FirstAtlas(generated) is { } atlas
+                ? SimulationSize(atlas.Width, atlas.Height, profile.simulationResolutionCap)
+            : (0, 0);
+        var r = ResolveStampSourceRadiusUv(stamp, profile, w, h, mesh);
+        var source = new InjectionSource
+        {
+            mesh = mesh,
+            useRadialLimit = true,
+            radialRadius = r,
+            radialFeather = Math.Max(r * 0.45f, 0.005f),
+        };
+        return InjectedClipBounds(source, mesh) is null ? null : source;
     }
 
     internal static float ResolveStampSourceRadiusUv(
@@ -76,20 +105,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         );
         return Math.Clamp(Math.Max(a, b), 0.01f, 0.35f);
     }
-
-    private static float ResolveStampSourceRadiusUv(
-        KavuDecalStamp stamp,
-        KavuSurfaceFluidProfile profile,
-        AtlasContext context,
-        Mesh sourceMesh
-    ) =>
-        ResolveStampSourceRadiusUv(
-            stamp,
-            profile,
-            context.simulationWidth,
-            context.simulationHeight,
-            sourceMesh
-        );
 
     /// <summary>How far in overlay UV units a number of simulation texels reaches round the stamp's centre.</summary>
     internal static float ResolveStampOverlayRadiusForSimulationTexels(

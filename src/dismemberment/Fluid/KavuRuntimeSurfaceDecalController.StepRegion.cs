@@ -254,17 +254,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             if (s.mesh is not { IsAlive: true } mesh)
                 continue;
-            s.texelRects ??= [ClipToTexels(InjectedClipBounds(s, mesh), w, h).Clamp(w, h)];
+            s.texelRects ??= InjectedClipBounds(s, mesh) is { } clip
+                ? [ClipToTexels(clip, w, h).Clamp(w, h)]
+                : [];
             into.AddRange(s.texelRects);
         }
     }
 
     /// <summary>
     /// The clip-space rectangle a source injects into: for a source held to a disc of its second UV set whose mesh is
-    /// still readable, its triangles that reach the disc; otherwise the whole mesh's bounds (the meshes sent to the GPU
-    /// drop their positions, their bounds stay).
+    /// still readable, its triangles that reach the disc, and none when no triangle does (every texel it would draw
+    /// lies past the disc and is discarded); otherwise the whole mesh's bounds (the meshes sent to the GPU drop their
+    /// positions, their bounds stay).
     /// </summary>
-    private static (Vector2 Min, Vector2 Max) InjectedClipBounds(InjectionSource s, Mesh mesh)
+    private static (Vector2 Min, Vector2 Max)? InjectedClipBounds(InjectionSource s, Mesh mesh)
     {
         var whole = (
             new Vector2(mesh.Bounds.Min.X, mesh.Bounds.Min.Y),
@@ -299,7 +302,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
             }
         }
-        return min.X <= max.X ? (min, max) : whole;
+        return min.X <= max.X ? (min, max) : null;
     }
 
     // Whether any point of triangle (a, b, c) lies within reach of the centre.

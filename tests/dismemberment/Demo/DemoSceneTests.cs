@@ -31,6 +31,40 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
+    // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
+    // and below the top of the picture.
+    [Fact]
+    public void The_standing_figure_shows_whole_above_the_button_bar()
+    {
+        var demo = OpenDemo();
+        var camera = Camera.Main!;
+        var bar = Scenes.Find("Demo Canvas/Bar")!.Rect!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bar.GetWorldCorners(corners);
+        var barTop = corners[1].Y;
+
+        var renderers = demo.Object.Scene.FindAll<SkinnedMeshRenderer>();
+        Assert.NotEmpty(renderers);
+        var figure = Standing(renderers[0]);
+        foreach (var r in renderers)
+            figure = figure.Encapsulate(Standing(r));
+        var (_, height) = camera.PixelSize;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? figure.Min.X : figure.Max.X,
+                (i & 2) == 0 ? figure.Min.Y : figure.Max.Y,
+                (i & 4) == 0 ? figure.Min.Z : figure.Max.Z
+            );
+            var y = camera.WorldToScreenPoint(corner).Y;
+            Assert.InRange(y, barTop, height);
+        }
+    }
+
+    // The box round a mesh as it was built, standing upright: its renderer's own bounds leave room for any pose.
+    private static Bounds Standing(SkinnedMeshRenderer r) =>
+        r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld);
+
     // A window that opens on the demo builds it at the default tier, then applies the low one: the forearm's blood
     // must still run at the low tier's size, or its solver costs four times what the frame can give it.
     [Theory]

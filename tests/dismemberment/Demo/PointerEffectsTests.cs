@@ -58,6 +58,38 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    // The demo's shot at the head lands above the brow beside the eye: its stamp covers the eyes' material too, where
+    // nothing of its source reaches. Only where blood wells up is an atlas stepped, and then round the wound alone.
+    [Fact]
+    public void A_wound_beside_the_eye_steps_only_round_itself()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        var data = avatar.Data!;
+        var side = Vector3.Normalize(
+            data.GetBone("LeftShoulder")!.Position - data.GetBone("RightShoulder")!.Position
+        );
+        var aim = data.GetBone("Head")!.Position + new Vector3(0, 0.07f, 0) + side * 0.04f;
+        camera.Transform.Position = aim + new Vector3(0, 0, 1.2f);
+        camera.Transform.LookAt(aim);
+        Step();
+        Assert.True(callback.TryPlaceBleedingBullet(Screen(camera, aim)));
+        Step(30);
+
+        var stepping = 0;
+        for (var c = 0; c < decals.ContextCount; c++)
+        {
+            var states = decals.FluidStates(c).ToArray();
+            var stepped = decals.SteppedTexels(c).ToArray();
+            for (var i = 0; i < states.Length; i++)
+            {
+                stepping++;
+                Assert.InRange(stepped[i], 1, states[i].Width * states[i].Height / 8);
+            }
+        }
+        Assert.True(stepping > 0, "nothing bleeds");
+        Assert.Empty(Errors);
+    }
+
     private void Press(Vector2 at, PointerButton button, bool shift)
     {
         if (shift)

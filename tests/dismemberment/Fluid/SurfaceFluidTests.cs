@@ -61,6 +61,38 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         Assert.Empty(Errors);
     }
 
+    // Only the solver's steps read the surface field: while a film holds, the figure's posing isn't drawn into it
+    // again, and a new bleed on the same atlas draws it afresh before it steps.
+    [Fact]
+    public void A_held_film_draws_no_surface_field_until_a_new_bleed_steps()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        profile.emissionDuration = 0.1f;
+        profile.mobileLifetime = 0.2f;
+        var wound = ForearmWound(avatar);
+        var first = decals.StartBleedFromDecal(wound.Stamp, profile, wound);
+        Step(30);
+        Assert.True(decals.SurfaceFieldsDrawn > 0);
+        Step(60);
+        Assert.True(decals.TryGetState(first, out var state));
+        Assert.Equal(RuntimeDecalState.Holding, state);
+
+        var drawn = decals.SurfaceFieldsDrawn;
+        Step(60);
+        Assert.Equal(drawn, decals.SurfaceFieldsDrawn);
+
+        var again = ForearmWound(avatar, along: 0.3f);
+        Assert.True(decals.StartBleedFromDecal(again.Stamp, profile, again).IsValid);
+        var steps = decals.StepsTaken;
+        Step(3);
+        Assert.True(decals.StepsTaken > steps);
+        Assert.True(decals.SurfaceFieldsDrawn > drawn);
+        Assert.Empty(Gpu.Errors);
+    }
+
     // The mobile and deposited film of every texel of context 0, summed over the effects bleeding there.
     private float[] FilmAfter(float[] wounds, int steps)
     {
@@ -147,6 +179,36 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         var flow = (RenderTarget)decals.GetDebugTexture(RuntimeSurfaceDebugTexture.SurfaceFlow, 0)!;
         Assert.Equal((state.Width, state.Height), (flow.Width, flow.Height));
         Assert.Empty(Gpu.Errors);
+    }
+
+    // The first fluid on an atlas that a stamp opened sizes the solver by its own profile: its source is sized for
+    // that solver too, or the wound wells up over another disc than it would alone.
+    [Fact]
+    public void A_wound_stamped_before_it_bleeds_bleeds_as_it_would_alone()
+    {
+        _ = host;
+        float[] Film(bool stampedFirst)
+        {
+            var (avatar, decals) = Figure();
+            var wound = ForearmWound(avatar);
+            if (stampedFirst)
+                Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+            var profile = KavuSurfaceFluidProfile.Blood(null);
+            profile.reduceRateWhenOffscreen = false;
+            profile.simulationResolutionCap = 128;
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+            Step(30);
+            var film = Assert.Single(decals.FluidStates(0)).Read();
+            avatar.Object.Destroy();
+            Step();
+            return film;
+        }
+
+        // Mobile and deposited film, texel for texel; the distance travelled, the third channel, isn't held to it.
+        static float[] Thickness(float[] state) => [.. state.Where((_, i) => i % 4 < 2)];
+        var alone = Thickness(Film(false));
+        Assert.Contains(alone, f => f > 0);
+        Assert.Equal(alone, Thickness(Film(true)));
     }
 
     // After a slow frame each bleeding binding would catch up by its profile's substeps, so four wounds stepped four

@@ -74,18 +74,19 @@ public static class DismemberStops
     private static void Forearm(Player p)
     {
         Open(p);
-        Frame(new Vector3(-0.7f, 0.9f, 2.25f), new Vector3(-0.22f, 0.66f, -0.05f));
+        Frame(new Vector3(-0.7f, 0.9f, 2.25f), new Vector3(-0.22f, 0.62f, -0.05f));
         p.ClickLabel("Antebraț stâng");
         p.WaitWatched(0.05);
         p.Shot();
     }
 
-    // From the figure's left front: the sleeve's inside round the capped shoulder above, the arm on the floor below.
+    // From the figure's left front: the sleeve's inside round the capped shoulder above, the arm on the floor below,
+    // the shoes and the fallen hand above the button bar.
     private static void Shoulder(Player p)
     {
         Open(p);
         p.ClickLabel("Braț stâng");
-        Frame(new Vector3(-0.75f, 1.0f, 2.3f), new Vector3(-0.25f, 0.8f, 0.05f));
+        Frame(new Vector3(-0.8f, 1.0f, 2.6f), new Vector3(-0.25f, 0.74f, 0.05f));
         p.WaitWatched(3);
         p.Shot();
     }
