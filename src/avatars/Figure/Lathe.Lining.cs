@@ -130,6 +130,9 @@ public sealed partial class Lathe
         }
     }
 
+    // How far a turned edge rolls out into its opening, as a share of how deep it goes in.
+    private const float BindingRoll = 1.2f;
+
     // Turns in one opening's edge, given once round as its faces wind it; a point of the seam is there twice, with
     // the texels of either side, and turns alike.
     private void TurnLoop(
@@ -171,8 +174,14 @@ public sealed partial class Lathe
             var n = Vector3.Normalize(outward[place(v)]);
             var into = inward[place(v)] - n * Vector3.Dot(inward[place(v)], n);
             into = into.LengthSquared() > 1e-14f ? Vector3.Normalize(into) : Vector3.Zero;
-            var under = positions[v] - n * depth;
-            return turned[v] = (Copy(v, under, into), Copy(v, under - into * facing, -n));
+            // The edge rolls round as a binding does, a little further out into the opening than it goes in: its
+            // face turns from the cloth's towards the opening's instead of standing square to both, and a look
+            // along the cloth from the body beside it meets it slanted.
+            var under = positions[v] - n * depth + into * (depth * BindingRoll);
+            return turned[v] = (
+                Copy(v, under, Vector3.Normalize(into + n)),
+                Copy(v, under - into * (facing + depth * BindingRoll), -n)
+            );
         }
         // Each quad faces the way given, whichever way round its corners were found.
         void Quad(int p, int q, int r, int s, Vector3 way)
