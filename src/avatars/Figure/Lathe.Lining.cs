@@ -130,8 +130,9 @@ public sealed partial class Lathe
         }
     }
 
-    // How far a turned edge rolls out into its opening, as a share of how deep it goes in.
-    private const float BindingRoll = 1.2f;
+    // How far a turned edge reaches out into its opening, as a share of how deep it goes in: back from it, under
+    // the cloth, when less than nought.
+    private const float BindingRoll = -1f;
 
     // Turns in one opening's edge, given once round as its faces wind it; a point of the seam is there twice, with
     // the texels of either side, and turns alike.
@@ -174,12 +175,12 @@ public sealed partial class Lathe
             var n = Vector3.Normalize(outward[place(v)]);
             var into = inward[place(v)] - n * Vector3.Dot(inward[place(v)], n);
             into = into.LengthSquared() > 1e-14f ? Vector3.Normalize(into) : Vector3.Zero;
-            // The edge rolls round as a binding does, a little further out into the opening than it goes in: its
-            // face turns from the cloth's towards the opening's instead of standing square to both, and a look
-            // along the cloth from the body beside it meets it slanted.
+            // The edge turns under as a hem's fold does, as far back from the opening as it goes in: its face
+            // slants from the cloth's down under it instead of standing square into the opening, where the skin
+            // round it would lie against it.
             var under = positions[v] - n * depth + into * (depth * BindingRoll);
             return turned[v] = (
-                Copy(v, under, Vector3.Normalize(into + n)),
+                Copy(v, under, into),
                 Copy(v, under - into * (facing + depth * BindingRoll), -n)
             );
         }

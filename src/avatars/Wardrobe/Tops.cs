@@ -96,10 +96,10 @@ public static partial class Wardrobe
         l.TurnEdges(0, middle => MathF.Abs(middle.X) > 0.05f, ArmholeTurn, ArmholeFacing);
 
     /// <summary>How deep a bound armhole's edge is, in metres: the cloth's thickness, as a hem's fold shows it.</summary>
-    private const float ArmholeTurn = 0.0025f;
+    private const float ArmholeTurn = 0.0035f;
 
     /// <summary>How far the binding turns back under the cloth, so a look past the edge meets it.</summary>
-    private const float ArmholeFacing = 0.004f;
+    private const float ArmholeFacing = 0.005f;
 
     /// <summary>
     /// Where a fitted top's hem lies: on the top of the hips, above the legs. Any lower, it has to stand round the
