@@ -117,19 +117,79 @@ public sealed class SeatedSkirtTests : AvatarTest
         );
     }
 
-    // The skirt at the high tier and the dress at the low tier still show the back of a face in a few of these
-    // looks (1 to 12 of some hundreds), at the fold over the lap seated and on the dress's front: not yet mended.
-    public static TheoryData<string, int, MeshDetailLevel> Lined =>
-        new()
+    /// <summary>
+    /// Seated with the knees a little apart, the skirt's front spans the gap between the thighs: looking at the lap
+    /// from in front, level or from a table's height, a ray between the knees meets the skirt's outside, the thighs
+    /// or nothing of the figure, and never the inside of the skirt through the gap above the seat, which its shade
+    /// draws as a dark wedge below the hem.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Skirts))]
+    public void Seated_between_the_knees_the_skirt_shows_its_outside(
+        string garment,
+        int build,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var (data, skirt, _, triangles) = Dressed(garment, build);
+        var rest = data.Renderers[0]!.Mesh!.Positions;
+        var restNormals = data.Renderers[0]!.Mesh!.Normals;
+        var a = Anatomy.For("Female");
+        // The lining faces in, towards the line the skirt hangs round.
+        bool Lining(int t)
         {
-            { "bottom_f_1", 0, MeshDetailLevel.Low },
-            { "bottom_f_1", 8, MeshDetailLevel.Low },
-            { "top_f_3", 0, MeshDetailLevel.High },
-            { "top_f_3", 8, MeshDetailLevel.High },
-        };
+            var p = rest[triangles[t]];
+            return Vector3.Dot(
+                    restNormals[triangles[t]],
+                    new Vector3(p.X, 0, p.Z - a.TorsoZ(a.HipY))
+                ) < 0;
+        }
+        var (positions, _) = Posed(data, seated: true);
+        var hip = data.GetBone(nameof(HumanBone.LeftUpperLeg))!.Position;
+        var knee = data.GetBone(nameof(HumanBone.LeftLowerLeg))!.Position;
+        // The seat hides what lies below the thighs where they rest on it.
+        var seat = hip.Y - 0.08f;
+        var (outside, faults) = (0, new List<string>());
+        foreach (var way in new[] { -Vector3.UnitZ, Vector3.Normalize(new Vector3(0, -0.45f, -1)) })
+        foreach (var x in new[] { -0.02f, -0.01f, 0, 0.01f, 0.02f })
+            for (var y = seat; y < hip.Y; y += 0.005f)
+            {
+                // Aimed at the middle of the thighs' length, from half a metre off.
+                var from = new Vector3(x, y, knee.Z * 0.6f) - way * 0.5f;
+                var (first, nearest) = (-1, float.MaxValue);
+                for (var t = 0; t < triangles.Length; t += 3)
+                {
+                    var (p, q, r) = (
+                        positions[triangles[t]],
+                        positions[triangles[t + 1]],
+                        positions[triangles[t + 2]]
+                    );
+                    // Only the faces turned to the eye are drawn.
+                    if (
+                        Vector3.Dot(Vector3.Cross(q - p, r - p), way) < 0
+                        && Rays.Hit(from, way, p, q, r) is > 0 and var d
+                        && d < nearest
+                    )
+                        (first, nearest) = (t, d);
+                }
+                if (first < 0 || !skirt(triangles[first]))
+                    continue;
+                var hit = from + way * nearest;
+                if (Lining(first) && hit.Y > seat)
+                    faults.Add($"way {way:F2} at x {x:0.000}, y {y:0.000}: the inside at {hit:F3}");
+                else
+                    outside++;
+            }
+        Assert.True(outside > 20, $"{outside} rays meet the skirt's outside");
+        Assert.True(
+            faults.Count == 0,
+            $"{faults.Count} rays:\n" + string.Join("\n", faults.Take(12))
+        );
+    }
 
     [Theory]
-    [MemberData(nameof(Lined))]
+    [MemberData(nameof(Skirts))]
     public void Inside_the_skirt_the_cloth_faces_the_eye(
         string garment,
         int build,
@@ -161,6 +221,12 @@ public sealed class SeatedSkirtTests : AvatarTest
                 && !Underside(t)
             )
             .ToArray();
+        // What a look meets may be any of the skirt's cloth: a face just past the band's edges still covers it.
+        var cloth = Enumerable
+            .Range(0, triangles.Length / 3)
+            .Select(t => t * 3)
+            .Where(t => skirt(triangles[t]))
+            .ToArray();
         var faults = new List<string>();
         foreach (var seated in new[] { false, true })
         {
@@ -185,7 +251,7 @@ public sealed class SeatedSkirtTests : AvatarTest
                     continue;
                 var way = Vector3.Normalize(Facing(t));
                 var eye = (a + b + c) / 3 - way * 0.006f;
-                var hit = FirstHit(positions, triangles, own, eye, way);
+                var hit = FirstHit(positions, triangles, cloth, eye, way);
                 if (hit is not { } first)
                     continue;
                 seen++;

@@ -40,7 +40,12 @@ public sealed class ShellShadingTests : AvatarTest
                 .GroupBy(v => MathF.Round(mesh.Paint[v].Local.Y, 4))
         )
         {
-            var down = column.OrderBy(v => mesh.Paint[v].Local.X).ToArray();
+            // A ring's own vertex comes before any that shares its texels further in (a lining, a turned edge).
+            var down = column
+                .GroupBy(v => mesh.Paint[v].Local.X)
+                .Select(g => g.Min())
+                .OrderBy(v => mesh.Paint[v].Local.X)
+                .ToArray();
             for (var i = 0; i + 1 < down.Length; i++)
             {
                 var (a, b) = (down[i], down[i + 1]);

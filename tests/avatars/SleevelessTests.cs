@@ -208,6 +208,87 @@ public sealed class SleevelessTests : AvatarTest
         );
     }
 
+    /// <summary>
+    /// Round the armhole the cloth is turned in as at its hem: the shell's open border there lies a few millimetres
+    /// under its face, so the cut shows the cloth's thickness instead of ending in a bare edge.
+    /// </summary>
+    [Theory]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.High)]
+    [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
+    [InlineData("female_top_f_4", "Female", MeshDetailLevel.High)]
+    [InlineData("female_top_f_3", "Female", MeshDetailLevel.Low)]
+    public void The_armholes_edge_is_turned_in_under_the_cloth(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        // The border's points that the seam down the side doesn't make, where it runs upright below the shoulder.
+        var border = WeldedBorder(mesh, triangles)
+            .Where(p => p.X > 0.05f && p.Y > a.ChestY && p.Y < a.ShoulderY - 0.04f)
+            .ToList();
+        Assert.True(border.Count >= 6, $"{border.Count} points on the armhole's border");
+        var bare = new List<string>();
+        foreach (var p in border)
+        {
+            // Out from the torso's line: the turned cloth lies under the face, which meets the look a little out.
+            var way = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
+            var over = false;
+            for (var t = 0; t < triangles.Length && !over; t += 3)
+                over =
+                    mesh.Paint[triangles[t]].Chart == 0
+                    && Rays.Hit(
+                        p,
+                        way,
+                        mesh.Positions[triangles[t]],
+                        mesh.Positions[triangles[t + 1]],
+                        mesh.Positions[triangles[t + 2]]
+                    )
+                        is > 0.001f
+                            and < 0.01f;
+            if (!over)
+                bare.Add($"({p.X:F3}, {p.Y:F3}, {p.Z:F3})");
+        }
+        Assert.True(
+            bare.Count == 0,
+            $"{bare.Count} of {border.Count} points end bare: " + string.Join(", ", bare.Take(6))
+        );
+    }
+
+    // The points of a torso shell's open border: those of the edges that only one of its triangles has, points that
+    // lie together (the two ends of each round) counted as one.
+    private static List<Vector3> WeldedBorder(SlotMeshData mesh, int[] triangles)
+    {
+        var weld = new Dictionary<(int, int, int), int>();
+        int Welded(int v)
+        {
+            var p = mesh.Positions[v] * 1e5f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            return weld.TryAdd(key, v) ? v : weld[key];
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (mesh.Paint[triangles[t]].Chart != 0)
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var (p, q) = (Welded(triangles[t + k]), Welded(triangles[t + (k + 1) % 3]));
+                var edge = p < q ? (p, q) : (q, p);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        return
+        [
+            .. edges
+                .Where(e => e.Value == 1)
+                .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
+                .Distinct()
+                .Select(v => mesh.Positions[v]),
+        ];
+    }
+
     // The points on the +X armhole's edge of a torso shell: those of the edges that only one of its triangles has.
     private static List<Vector3> ArmholeEdge(Anatomy a, SlotMeshData mesh, int[] triangles)
     {

@@ -59,6 +59,154 @@ public sealed partial class Lathe
         }
     }
 
+    /// <summary>
+    /// Turns in the cut edges of the openings in a shell (chart <paramref name="chart"/>) whose middle
+    /// <paramref name="opening"/> picks, as a bound armhole is: from each edge the cloth goes
+    /// <paramref name="depth"/> metres in under its face, facing into the opening, then turns back under the face
+    /// for <paramref name="facing"/> metres, so the edge shows the cloth's thickness instead of ending bare, and a
+    /// look past it meets cloth instead of the back of the face. The turned cloth moves on its edge's bones and takes
+    /// its texels. A shell's ends (its hem, its neckline) go all round its line, and their middles lie on it.
+    /// </summary>
+    public void TurnEdges(int chart, Func<Vector3, bool> opening, float depth, float facing)
+    {
+        var c = charts[chart];
+        var end = c.First + c.Rings * c.Columns;
+        // Points of the chart at one place (to a hundredth of a millimetre: the two ends of a round are swept from
+        // angles a turn apart) are one point, so the seam of each round is no edge.
+        var place = new Dictionary<(int, int, int), int>();
+        int Place(int v)
+        {
+            var p = positions[v] * 1e5f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            if (!place.TryGetValue(key, out var id))
+                place[key] = id = v;
+            return id;
+        }
+        var uses = new Dictionary<(int, int), int>();
+        var faces = new List<int>();
+        for (var i = 0; i < indices.Count; i += 3)
+        {
+            var low = Math.Min(indices[i], Math.Min(indices[i + 1], indices[i + 2]));
+            if (low < c.First || low >= end)
+                continue;
+            faces.Add(i);
+            for (var k = 0; k < 3; k++)
+            {
+                var (a, b) = (Place(indices[i + k]), Place(indices[i + (k + 1) % 3]));
+                var key = a < b ? (a, b) : (b, a);
+                uses[key] = uses.GetValueOrDefault(key) + 1;
+            }
+        }
+        // Each open edge as its face winds it, from its first point's place, with the way out of its face.
+        var edges = new Dictionary<int, (int From, int To, Vector3 Out)>();
+        foreach (var i in faces)
+        {
+            var n = Vector3.Cross(
+                positions[indices[i + 1]] - positions[indices[i]],
+                positions[indices[i + 2]] - positions[indices[i]]
+            );
+            for (var k = 0; k < 3; k++)
+            {
+                var (a, b) = (indices[i + k], indices[i + (k + 1) % 3]);
+                var (pa, pb) = (Place(a), Place(b));
+                if (uses[pa < pb ? (pa, pb) : (pb, pa)] == 1)
+                    edges[pa] = (a, b, n);
+            }
+        }
+        var seen = new HashSet<int>();
+        foreach (var start in edges.Keys.ToArray())
+        {
+            if (seen.Contains(start))
+                continue;
+            var loop = new List<(int From, int To, Vector3 Out)>();
+            for (var at = start; seen.Add(at) && edges.TryGetValue(at, out var e); at = Place(e.To))
+                loop.Add(e);
+            var middle = Vector3.Zero;
+            foreach (var e in loop)
+                middle += positions[e.From];
+            if (loop.Count < 3 || !opening(middle / loop.Count))
+                continue;
+            TurnLoop(loop, Place, depth, facing);
+        }
+    }
+
+    // How far a turned edge reaches out into its opening, as a share of how deep it goes in: back from it, under
+    // the cloth, when less than nought.
+    private const float BindingRoll = -1f;
+
+    // Turns in one opening's edge, given once round as its faces wind it; a point of the seam is there twice, with
+    // the texels of either side, and turns alike.
+    private void TurnLoop(
+        List<(int From, int To, Vector3 Out)> loop,
+        Func<int, int> place,
+        float depth,
+        float facing
+    )
+    {
+        // At each point the way out of the cloth and the way into the opening, from the edges either side of it.
+        var outward = new Dictionary<int, Vector3>();
+        var inward = new Dictionary<int, Vector3>();
+        foreach (var (a, b, n) in loop)
+        {
+            var into = Vector3.Cross(positions[b] - positions[a], n);
+            foreach (var v in (ReadOnlySpan<int>)[place(a), place(b)])
+            {
+                outward[v] = outward.GetValueOrDefault(v) + n;
+                inward[v] = inward.GetValueOrDefault(v) + into;
+            }
+        }
+        var turned = new Dictionary<int, (int Under, int Back)>();
+        int Copy(int source, Vector3 at, Vector3 normal)
+        {
+            positions.Add(at);
+            normals.Add(normal);
+            colors.Add(colors[source]);
+            uvs.Add(uvs[source]);
+            var w = WeightsOf(source);
+            counts.Add((byte)w.Length);
+            weights.AddRange(w);
+            linings.Add(new LiningLink(positions.Count - 1, source));
+            return positions.Count - 1;
+        }
+        (int Under, int Back) Turned(int v)
+        {
+            if (turned.TryGetValue(v, out var t))
+                return t;
+            var n = Vector3.Normalize(outward[place(v)]);
+            var into = inward[place(v)] - n * Vector3.Dot(inward[place(v)], n);
+            into = into.LengthSquared() > 1e-14f ? Vector3.Normalize(into) : Vector3.Zero;
+            // The edge turns under as a hem's fold does, as far back from the opening as it goes in: its face
+            // slants from the cloth's down under it instead of standing square into the opening, where the skin
+            // round it would lie against it.
+            var under = positions[v] - n * depth + into * (depth * BindingRoll);
+            return turned[v] = (
+                Copy(v, under, into),
+                Copy(v, under - into * (facing + depth * BindingRoll), -n)
+            );
+        }
+        // Each quad faces the way given, whichever way round its corners were found.
+        void Quad(int p, int q, int r, int s, Vector3 way)
+        {
+            var face = Vector3.Cross(positions[q] - positions[p], positions[r] - positions[p]);
+            if (Vector3.Dot(face, way) >= 0)
+            {
+                Triangle(p, q, r);
+                Triangle(p, r, s);
+            }
+            else
+            {
+                Triangle(p, r, q);
+                Triangle(p, s, r);
+            }
+        }
+        foreach (var (a, b, n) in loop)
+        {
+            var (ta, tb) = (Turned(a), Turned(b));
+            Quad(a, b, tb.Under, ta.Under, Vector3.Cross(positions[b] - positions[a], n));
+            Quad(ta.Under, tb.Under, tb.Back, ta.Back, -n);
+        }
+    }
+
     // Of two rings at one place, the one nearer the middle of its round.
     private int InnerOf(Chart c, int a, int b)
     {

@@ -167,6 +167,9 @@ public static partial class Wardrobe
     // the thighs.
     private const float LapShare = 0.75f;
 
+    // How much less of the thighs' turn the front takes midway between them.
+    private const float LapSag = 0.36f;
+
     /// <summary>
     /// The bones of a skirt's cloth below the hips at <paramref name="p"/>. Behind and at the sides it hangs as a top
     /// does (<see cref="BodyTubes.HangingBones"/>), so that the seat stays under the hips seated. In front, below
@@ -184,7 +187,12 @@ public static partial class Wardrobe
         var front =
             BodyTubes.Smooth(Math.Clamp((p.Z - a.TorsoZ(p.Y)) / 0.05f, 0, 1))
             * BodyTubes.Smooth(Math.Clamp((flare - p.Y) / 0.12f, 0, 1));
-        var thighs = hanging.Blend + (down * LapShare - hanging.Blend) * front;
+        // Between the thighs nothing holds the front up: there it takes less of their turn and sags into the gap,
+        // as cloth does between the knees. Taking as much as over the thighs, it rose to the hem in the middle and
+        // turned its inside to whoever faced the lap, and spanned the gap level, over a view into the skirt.
+        var between = 1 - BodyTubes.Smooth(Math.Clamp(MathF.Abs(p.X) / a.HipX, 0, 1));
+        var share = LapShare * (1 - LapSag * between);
+        var thighs = hanging.Blend + (down * share - hanging.Blend) * front;
         var across = a.HipX * HangingAcross;
         var own = BodyTubes.Smooth(Math.Clamp(0.5f + MathF.Abs(p.X) / (2 * across), 0, 1));
         var other = (int)Anatomy.Sided(-side, HumanBone.LeftUpperLeg, HumanBone.RightUpperLeg);

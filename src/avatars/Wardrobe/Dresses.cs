@@ -18,6 +18,7 @@ public static partial class Wardrobe
     {
         var a = b.Anatomy;
         Body(l, b, a.HipsY + 0.02f, 0.006f, 0.003f, overBottom: false, armholes: true);
+        BindArmholes(l);
         SkirtTube(l, b, a.HipsY + 0.06f, 0.48f, 0.008f, a.HipsY + 0.06f);
     }
 

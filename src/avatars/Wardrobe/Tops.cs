@@ -74,7 +74,8 @@ public static partial class Wardrobe
         Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
     }
 
-    private static void Vest(Lathe l, BodyTubes b, float grow, bool fitted) =>
+    private static void Vest(Lathe l, BodyTubes b, float grow, bool fitted)
+    {
         Body(
             l,
             b,
@@ -84,6 +85,21 @@ public static partial class Wardrobe
             armholes: true,
             drapeFrom: b.Anatomy.SpineY
         );
+        BindArmholes(l);
+    }
+
+    /// <summary>
+    /// Turns in the edges of a sleeveless shell's armholes (its first chart's openings off the middle), so they
+    /// show the cloth's thickness as its hem does.
+    /// </summary>
+    private static void BindArmholes(Lathe l) =>
+        l.TurnEdges(0, middle => MathF.Abs(middle.X) > 0.05f, ArmholeTurn, ArmholeFacing);
+
+    /// <summary>How deep a bound armhole's edge is, in metres: the cloth's thickness, as a hem's fold shows it.</summary>
+    private const float ArmholeTurn = 0.0035f;
+
+    /// <summary>How far the binding turns back under the cloth, so a look past the edge meets it.</summary>
+    private const float ArmholeFacing = 0.005f;
 
     /// <summary>
     /// Where a fitted top's hem lies: on the top of the hips, above the legs. Any lower, it has to stand round the
