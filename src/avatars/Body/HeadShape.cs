@@ -281,9 +281,23 @@ public sealed class HeadShape(Anatomy a)
             - 0.0026f * G(x, y - MouthY + 0.0165f, 0.012f, 0.0034f);
     }
 
-    // A rounded chin, broader and squarer in a man's face.
-    private float Chin(float x, float y) =>
-        0.0068f * G(x, y - ChinY - 0.011f, 0.016f + 0.005f * (1 - Female), 0.011f);
+    // A rounded chin, broader and squarer in a man's face, standing on a front that runs down from the fold under
+    // the lip to the chin's lowest point and turns there under into the jaw's underside: the skull's round alone
+    // leans the chin back from the fold and rolls it on into the throat.
+    private float Chin(float x, float y)
+    {
+        var ball = 0.0068f * G(x, y - ChinY - 0.011f, 0.016f + 0.005f * (1 - Female), 0.011f);
+        var rise = Smooth(Math.Clamp((ChinY + ChinFrontTop - y) / (ChinFrontTop - ChinTurn), 0, 1));
+        var fall = Smooth(Math.Clamp((ChinY + ChinTurn - y) / ChinUnder, 0, 1));
+        var front = (0.013f - 0.002f * Female) * rise * (1 - fall);
+        return ball + front * G(x, 0, 0.02f + 0.004f * (1 - Female), 1);
+    }
+
+    // Where the chin's front begins to stand out, where it turns under, and how far below that the underside has
+    // come back to the skull's round: heights from the chin's line, metres.
+    private const float ChinFrontTop = 0.014f;
+    private const float ChinTurn = -0.002f;
+    private const float ChinUnder = 0.009f;
 
     /// <summary>The front of the face at (x, y) of the head's centre, without the eyes' sockets.</summary>
     public float FrontZ(float x, float y)
@@ -328,6 +342,7 @@ public sealed class HeadShape(Anatomy a)
     public LatheRing[] Rings(int count, bool outline = false)
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
+        var turn = T(ChinY + ChinTurn);
         float Density(float t)
         {
             // The cranium mostly lies under hair, but the crown turns fast: too few rings there and a bald
@@ -338,6 +353,7 @@ public sealed class HeadShape(Anatomy a)
             if (outline)
                 d +=
                     2.4f * MathF.Exp(-(t - 0.14f) * (t - 0.14f) / (0.03f * 0.03f))
+                    + 4.5f * MathF.Exp(-(t - turn) * (t - turn) / (0.026f * 0.026f))
                     + 1.2f * MathF.Exp(-(t - 0.165f) * (t - 0.165f) / (0.03f * 0.03f))
                     + 1.0f * MathF.Exp(-(t - 0.43f) * (t - 0.43f) / (0.035f * 0.035f));
             return d;
