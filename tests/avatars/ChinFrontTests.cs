@@ -13,51 +13,14 @@ public sealed class ChinFrontTests : AvatarTest
     // one a degree from straight ahead round to down and back.
     private static List<Vector2> Outline(Anatomy a, SlotMeshData mesh, FaceForm look)
     {
-        const float X = 0.0015f;
         var h = new HeadShape(a);
-        var form = new HeadForm(a, look);
-        var p = mesh.Positions.Select(v => form.Move(v) - a.SkullCentre).ToArray();
-        var tris = mesh.SubMeshes[0];
-        var cuts = new List<(Vector2, Vector2)>();
-        for (var t = 0; t < tris.Length; t += 3)
-        {
-            if (mesh.Paint[tris[t]].Chart != 0)
-                continue;
-            var ends = new List<Vector2>();
-            for (var e = 0; e < 3; e++)
-            {
-                var (u, v) = (p[tris[t + e]], p[tris[t + (e + 1) % 3]]);
-                if ((u.X - X) * (v.X - X) > 0 || u.X == v.X)
-                    continue;
-                var at = u + (v - u) * ((X - u.X) / (v.X - u.X));
-                ends.Add(new Vector2(at.Z, at.Y));
-            }
-            if (ends.Count >= 2)
-                cuts.Add((ends[0], ends[1]));
-        }
         var y = h.ChinY + 0.014f;
-        var centre = new Vector2(h.FrontZ(0, y) - 0.03f, y);
-        var outline = new List<Vector2>();
-        for (var deg = 40; deg >= -130; deg--)
-        {
-            var d = new Vector2(MathF.Cos(deg * MathF.PI / 180), MathF.Sin(deg * MathF.PI / 180));
-            var nearest = float.MaxValue;
-            foreach (var (u, v) in cuts)
-            {
-                var w = v - u;
-                var den = d.X * -w.Y + d.Y * w.X;
-                if (MathF.Abs(den) < 1e-12f)
-                    continue;
-                var o = u - centre;
-                var r = (o.X * -w.Y + o.Y * w.X) / den;
-                var s = (d.X * o.Y - d.Y * o.X) / den;
-                if (r > 0 && s is >= 0 and <= 1)
-                    nearest = MathF.Min(nearest, r);
-            }
-            Assert.True(nearest < 1, $"No skin {deg}° from ahead of the chin.");
-            outline.Add(centre + d * nearest);
-        }
-        return outline;
+        return SkinSection.Outline(
+            SkinSection.Cuts(a, mesh, look, 0.0015f),
+            new Vector2(h.FrontZ(0, y) - 0.03f, y),
+            Enumerable.Range(-130, 171).Reverse(),
+            deg => $"No skin {deg}° from ahead of the chin."
+        );
     }
 
     // How far down (degrees below level) the outline faces at each of its points, by the stretch 2 mm either side.

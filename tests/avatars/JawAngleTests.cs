@@ -14,50 +14,12 @@ public sealed class JawAngleTests : AvatarTest
     private static List<Vector2> Outline(Anatomy a, SlotMeshData mesh, FaceForm look, float x)
     {
         var h = new HeadShape(a);
-        var form = new HeadForm(a, look);
-        var p = mesh.Positions.Select(v => form.Move(v) - a.SkullCentre).ToArray();
-        var tris = mesh.SubMeshes[0];
-        var cuts = new List<(Vector2, Vector2)>();
-        for (var t = 0; t < tris.Length; t += 3)
-        {
-            if (mesh.Paint[tris[t]].Chart != 0)
-                continue;
-            var ends = new List<Vector2>();
-            for (var e = 0; e < 3; e++)
-            {
-                var (u, v) = (p[tris[t + e]], p[tris[t + (e + 1) % 3]]);
-                if ((u.X - x) * (v.X - x) > 0 || u.X == v.X)
-                    continue;
-                var k = (x - u.X) / (v.X - u.X);
-                var at = u + (v - u) * k;
-                ends.Add(new Vector2(at.Z, at.Y));
-            }
-            if (ends.Count >= 2)
-                cuts.Add((ends[0], ends[1]));
-        }
-        var centre = new Vector2(h.Gonion.X + 0.02f, h.MouthY + 0.015f);
-        var outline = new List<Vector2>();
-        for (var deg = 150; deg <= 300; deg++)
-        {
-            var d = new Vector2(MathF.Cos(deg * MathF.PI / 180), MathF.Sin(deg * MathF.PI / 180));
-            var nearest = float.MaxValue;
-            foreach (var (u, v) in cuts)
-            {
-                // Where the ray meets the cut: centre + d r = u + (v - u) s.
-                var w = v - u;
-                var den = d.X * -w.Y + d.Y * w.X;
-                if (MathF.Abs(den) < 1e-12f)
-                    continue;
-                var o = u - centre;
-                var r = (o.X * -w.Y + o.Y * w.X) / den;
-                var s = (d.X * o.Y - d.Y * o.X) / den;
-                if (r > 0 && s is >= 0 and <= 1)
-                    nearest = MathF.Min(nearest, r);
-            }
-            Assert.True(nearest < 1, $"No skin at {deg}° in the plane {x * 1000:F0} mm aside.");
-            outline.Add(centre + d * nearest);
-        }
-        return outline;
+        return SkinSection.Outline(
+            SkinSection.Cuts(a, mesh, look, x),
+            new Vector2(h.Gonion.X + 0.02f, h.MouthY + 0.015f),
+            Enumerable.Range(150, 151),
+            deg => $"No skin at {deg}° in the plane {x * 1000:F0} mm aside."
+        );
     }
 
     // The most the outline turns between the stretch of it 12 mm before a point and the stretch 12 mm after, at
