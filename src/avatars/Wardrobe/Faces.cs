@@ -377,33 +377,107 @@ public static partial class Wardrobe
         return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
     }
 
+    /// <summary>
+    /// How strongly one part of a made-up face (<c>_blush</c>, <c>_lids</c>, <c>_liner</c>, <c>_lips</c>) shows at a
+    /// point of the head, 0 to 1 of the part's colour; none where it doesn't.
+    /// </summary>
+    internal static float? MakeUpShare(Anatomy a, PaintPoint p, string recipe, string part) =>
+        MakeUp(a, p, MakeUps.First(m => m.Recipe == recipe), part);
+
     // How strongly one part of a made-up face shows at a point of the head; none where it doesn't.
     private static float? MakeUp(Anatomy a, PaintPoint p, MakeUpLook m, string part)
     {
-        if (!OnFace(p))
+        if (p.Chart != 0 && !BodySlots.IsLid(p.Chart))
             return null;
         var h = new HeadShape(a);
         var q = Face(a, p);
-        var ax = MathF.Abs(q.X);
         var share = part switch
         {
-            "_lips" => FaceSkin.Lips(h, q.X, q.Y) * m.LipAmount,
-            "_lids" => SkinPainters.Gauss(
-                ax - h.EyeX - 0.002f,
-                q.Y - h.EyeY - h.EyeRadius * 0.9f,
-                0.016f,
-                0.006f
-            ) * m.LidAmount,
-            "_liner" => SkinPainters.Gauss(
-                ax - h.EyeX - 0.001f,
-                q.Y - h.EyeY - h.EyeRadius * 0.62f,
-                0.013f,
-                0.0011f
-            ) * m.LidAmount,
-            _ => SkinPainters.Gauss(ax - a.Skull.X * 0.58f, q.Y - h.EyeY + 0.03f, 0.022f, 0.016f)
-                * m.Blush,
+            "_lips" => p.Chart == 0 && p.Normal.Z > 0.05f
+                ? LipColour(h, q.X, q.Y) * m.LipAmount
+                : 0,
+            "_lids" => EyeShadow(a, h, p) * m.LidAmount,
+            "_liner" => Liner(a, h, p) * m.LidAmount,
+            _ => p.Chart == 0 ? Blush(a, h, p, q) * m.Blush : 0,
         };
-        return share < 0.01f ? null : share;
+        return share < 0.004f ? null : share;
+    }
+
+    // Blush is swept along the cheekbone from the apple of the cheek up towards the temple, fullest a little out
+    // from the apple and fading out along its length and across it over centimetres, so it has no edge to see. It
+    // fades as the cheek turns away rather than stopping where the face's front ends.
+    private static float Blush(Anatomy a, HeadShape h, PaintPoint p, Vector3 q)
+    {
+        var from = new Vector2(a.Skull.X * 0.48f, h.EyeY - 0.032f);
+        var to = new Vector2(a.Skull.X * 0.95f, h.EyeY - 0.004f);
+        var at = new Vector2(MathF.Abs(q.X), q.Y);
+        var way = to - from;
+        var t = Math.Clamp(Vector2.Dot(at - from, way) / way.LengthSquared(), 0, 1);
+        var off = Vector2.Distance(at, from + way * t) / 0.015f;
+        var along = MathF.Sin(MathF.PI * (0.15f + 0.75f * t));
+        var facing = SkinPainters.Soft(p.Normal.Z + 0.15f, 0.6f);
+        return MathF.Exp(-off * off) * along * facing;
+    }
+
+    // A point of the eye's lids or the skin round it in the eye's units (x outward, y up from its centre), and how
+    // far above the upper rim it lies.
+    private static (Vector3 Local, float AboveRim) AroundEye(HeadShape h, Vector3 position)
+    {
+        var side = position.X > 0 ? 1 : -1;
+        var e = EyeOpening.Local(position, h.EyeCentre(side), h.EyeRadius, side);
+        var rim = EyeOpening.Upper(Math.Clamp(e.X, -EyeOpening.Inner, EyeOpening.Outer));
+        return (e, e.Y - rim);
+    }
+
+    // Shadow lies on the upper lid: deepest along the lashes, blended up over the lid's fold into the socket and
+    // gone before the brow, swept a little up and out past the outer corner, and thin towards the nose.
+    private static float EyeShadow(Anatomy a, HeadShape h, PaintPoint p)
+    {
+        if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
+            return 0;
+        var (e, above) = AroundEye(h, p.Position);
+        if (above < -0.15f)
+            return 0;
+        var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.4f);
+        var reach = 0.62f + 0.25f * outer;
+        var up = 1 - SkinPainters.Soft((above - 0.05f) / reach, 1);
+        var across = SkinPainters.Soft((1.35f + 0.25f * outer - EyeOpening.Across(e.X)) / 0.5f, 1);
+        var inner = 0.55f + 0.45f * SkinPainters.Soft((e.X + EyeOpening.Inner) / 0.8f, 1);
+        return up * across * inner * SkinPainters.Soft((above + 0.15f) / 0.1f, 1);
+    }
+
+    // Liner hugs the roots of the upper lashes, thickening to the outer corner and lifting into a short flick.
+    private static float Liner(Anatomy a, HeadShape h, PaintPoint p)
+    {
+        if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
+            return 0;
+        var (e, above) = AroundEye(h, p.Position);
+        var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.3f);
+        var flick = MathF.Max(0, e.X - EyeOpening.Outer) * 0.5f;
+        var width = 0.05f + 0.09f * outer;
+        var line = SkinPainters.Soft(1 - MathF.Abs(above - flick - width * 0.5f) / width, 0.6f);
+        var across = SkinPainters.Soft((1.2f - EyeOpening.Across(e.X)) / 0.15f, 1);
+        return line * across;
+    }
+
+    // Lipstick keeps to the lips' line with a softer edge than the lips' own colour, and is laid thinner over the
+    // middle of each lip, where it is worn and the light catches it.
+    private static float LipColour(HeadShape h, float x, float y)
+    {
+        var middle =
+            SkinPainters.Gauss(x, y - h.MouthY + 0.0058f, 0.009f, 0.0026f)
+            + 0.6f * SkinPainters.Gauss(x, y - h.MouthY - 0.004f, 0.007f, 0.0018f);
+        return SoftLips(h, x, y) * (1 - 0.35f * MathF.Min(1, middle));
+    }
+
+    // The lips' line blurred over about a millimetre and a half either way.
+    private static float SoftLips(HeadShape h, float x, float y)
+    {
+        var sum = 0f;
+        foreach (var dx in (ReadOnlySpan<float>)[-0.0015f, 0, 0.0015f])
+        foreach (var dy in (ReadOnlySpan<float>)[-0.0013f, 0, 0.0013f])
+            sum += FaceSkin.Lips(h, x + dx, y + dy);
+        return sum / 9;
     }
 
     private static Paint? Briefs(Anatomy a, PaintPoint p) =>

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class MakeUpTests : AvatarTest
+{
+    private static readonly Anatomy Her = Anatomy.For("Female");
+    private static readonly HeadShape Head = new(Her);
+
+    // A point on the front of the face, across (x) and up (y) from the skull's centre, as the painter sees it.
+    private static PaintPoint OnFace(float x, float y, int chart = 0) =>
+        new(Her.SkullCentre + new Vector3(x, y, Head.FrontZ(x, y)), Vector3.UnitZ, chart, default);
+
+    private static float Share(string part, float x, float y, int chart = 0) =>
+        Wardrobe.MakeUpShare(Her, OnFace(x, y, chart), "face_f_2", part) ?? 0;
+
+    [Theory]
+    [InlineData("face_f_1")]
+    [InlineData("face_f_2")]
+    public void Blush_fades_out_over_the_whole_layer_with_no_edge(string look)
+    {
+        // A layer that stops where the cheek turns away, or falls off within a few texels, shows as a pink disc.
+        var overlay = KavuIndex.Instance.FindOverlay(look + "_blush")!;
+        var picture = overlay.Textures[0]!;
+        var (w, pixels) = (picture.Width, picture.GetPixels32());
+        var peak = pixels.Max(p => p.A);
+        var steepest = 0;
+        for (var y = 0; y < w - 1; y++)
+        for (var x = 0; x < w - 1; x++)
+        {
+            int here = pixels[y * w + x].A;
+            steepest = Math.Max(steepest, Math.Abs(pixels[y * w + x + 1].A - here));
+            steepest = Math.Max(steepest, Math.Abs(pixels[(y + 1) * w + x].A - here));
+        }
+        Assert.True(peak > 20, $"{look}'s blush peaks at {peak}");
+        Assert.True(steepest * 16 <= peak, $"{look}'s blush steps by {steepest} of {peak}");
+    }
+
+    [Fact]
+    public void Blush_sweeps_along_the_cheekbone_towards_the_temple()
+    {
+        var sx = Her.Skull.X;
+        var apple = Share("_blush", sx * 0.55f, Head.EyeY - 0.028f);
+        var temple = Share("_blush", sx * 0.85f, Head.EyeY - 0.01f);
+        var lowCheek = Share("_blush", sx * 0.5f, Head.MouthY + 0.004f);
+        var underEye = Share("_blush", Head.EyeX, Head.EyeY - Head.EyeRadius * 1.1f);
+        Assert.True(apple > 0.05f, $"apple {apple:0.000}");
+        Assert.True(temple > apple * 0.6f, $"temple {temple:0.000}, apple {apple:0.000}");
+        Assert.True(lowCheek < apple * 0.15f, $"the cheek by the mouth {lowCheek:0.000}");
+        Assert.True(underEye < apple * 0.4f, $"under the eye {underEye:0.000}");
+    }
+
+    [Fact]
+    public void Eye_shadow_is_deepest_at_the_lashes_and_gone_under_the_brow()
+    {
+        // Straight up from the middle of the left eye: the rim, the lid's fold, the brow's lower edge.
+        var x = Head.EyeX;
+        var rimY = Head.EyeY + Head.EyeRadius * EyeOpening.Upper(0);
+        var brow = Wardrobe.BrowAt(Her, x)!.Value.Lower;
+        var atLashes = Share("_lids", x, rimY + Head.EyeRadius * 0.08f, chart: 2);
+        var onFold = Share("_lids", x, (rimY + brow) / 2);
+        var underBrow = Share("_lids", x, brow);
+        Assert.True(atLashes > 0.3f, $"at the lashes {atLashes:0.00}");
+        Assert.True(onFold < atLashes && onFold > atLashes * 0.2f, $"on the fold {onFold:0.00}");
+        Assert.True(underBrow < atLashes * 0.1f, $"under the brow {underBrow:0.00}");
+        // Below the eye it has no place.
+        Assert.Equal(0, Share("_lids", x, Head.EyeY - Head.EyeRadius * 0.7f));
+    }
+
+    [Fact]
+    public void Lipstick_has_a_soft_edge_and_a_lighter_middle()
+    {
+        // Down through the lower lip from the mouth's line to the skin under it, a tenth of a millimetre apart.
+        var down = Enumerable
+            .Range(0, 160)
+            .Select(i =>
+                (Y: Head.MouthY - i * 0.0001f, S: Share("_lips", 0, Head.MouthY - i * 0.0001f))
+            )
+            .ToArray();
+        var most = down.Max(d => d.S);
+        var deepest = down.First(d => d.S == most).Y;
+        var middle = down.First(d => d.Y <= Head.MouthY - 0.0058f).S;
+        Assert.True(middle < most * 0.85f, $"the middle {middle:0.00}, the fullest {most:0.00}");
+        // The lower edge runs from nine tenths of the colour to a tenth over two millimetres or more.
+        var outer = down.Where(d => d.Y < deepest).ToArray();
+        var from = outer.First(d => d.S < most * 0.9f).Y;
+        var to = outer.First(d => d.S < most * 0.1f).Y;
+        Assert.True(from - to >= 0.002f, $"the edge ramps over {(from - to) * 1000:0.0} mm");
+    }
+}
