@@ -87,4 +87,70 @@ public sealed class MakeUpTests : AvatarTest
         var to = outer.First(d => d.S < most * 0.1f).Y;
         Assert.True(from - to >= 0.002f, $"the edge ramps over {(from - to) * 1000:0.0} mm");
     }
+
+    // Along the middle of a brow, a twentieth of a millimetre apart, between two shares of its length.
+    private static float[] BrowLine(Anatomy a, float from, float to)
+    {
+        var h = new HeadShape(a);
+        var line = new List<float>();
+        for (var x = h.EyeX * 0.32f; x < h.EyeX * 1.68f; x += 0.00005f)
+            if (Wardrobe.BrowAt(a, x) is { } b && b.Along >= from && b.Along <= to)
+                line.Add(Wardrobe.BrowShare(a, x, (b.Lower + b.Upper) / 2));
+        return [.. line];
+    }
+
+    [Theory]
+    [InlineData("Female")]
+    [InlineData("Male")]
+    public void A_brow_is_short_hairs_with_skin_between_them_and_a_fainter_tail(string race)
+    {
+        var a = Anatomy.For(race);
+        // A painted bar covers its middle evenly; hairs leave skin between them.
+        var middle = BrowLine(a, 0.2f, 0.6f);
+        var between = middle.Count(s => s < 0.5f) / (float)middle.Length;
+        var onHairs = middle.Count(s => s > 0.75f) / (float)middle.Length;
+        Assert.True(
+            between > 0.15f && onHairs > 0.15f,
+            $"{between:P0} between the hairs, {onHairs:P0} on them"
+        );
+        // The tail fades out rather than ending as the bar's square end.
+        var tail = BrowLine(a, 0.8f, 0.95f);
+        Assert.True(
+            tail.Average() < middle.Average() * 0.6f,
+            $"the tail {tail.Average():0.00}, the middle {middle.Average():0.00}"
+        );
+    }
+
+    [Fact]
+    public void Freckles_are_small_soft_dots_of_many_depths()
+    {
+        // Rows a third of a millimetre apart over 4 cm of cheek, a twentieth of a millimetre at a time: each dot's
+        // width along a row and its deepest point.
+        var widths = new List<float>();
+        var depths = new List<float>();
+        for (var y = 0f; y < 0.04f; y += 0.0003f)
+        {
+            var (run, deepest) = (0, 0f);
+            for (var x = 0f; x < 0.04f; x += 0.00005f)
+            {
+                var dot = Wardrobe.FreckleDot(x, y);
+                if (dot > 0.05f)
+                    (run, deepest) = (run + 1, MathF.Max(deepest, dot));
+                else if (run > 0)
+                {
+                    widths.Add(run * 0.05f);
+                    depths.Add(deepest);
+                    (run, deepest) = (0, 0f);
+                }
+            }
+        }
+        // Two dots may run into each other; nearly all stand alone.
+        var wide = widths.Order().ElementAt(widths.Count * 95 / 100);
+        Assert.True(wide <= 1.6f, $"one dot in twenty spans more than {wide:0.0} mm");
+        Assert.True(depths.Max() <= 0.8f, $"the darkest dot takes {depths.Max():0.00}");
+        Assert.True(
+            depths.Max() - depths.Min() > 0.3f,
+            $"dots from {depths.Min():0.00} to {depths.Max():0.00}"
+        );
+    }
 }

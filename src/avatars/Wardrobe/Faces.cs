@@ -217,8 +217,17 @@ public static partial class Wardrobe
         return (lower, lower + thick, u);
     }
 
-    // Brows: hair strokes that rise at the inner end and lie along the brow further out, their tips feathering the
-    // upper edge, a shade under the hair's own colour, as brows grow.
+    /// <summary>How much of the brow's colour a point of the face's front (x, y from the skull's centre) takes, 0 to 1.</summary>
+    internal static float BrowShare(Anatomy a, float x, float y)
+    {
+        var h = new HeadShape(a);
+        var at = a.SkullCentre + new Vector3(x, y, h.FrontZ(x, y));
+        return Brows(a, new PaintPoint(at, Vector3.UnitZ, 0, default))?.Color.A ?? 0;
+    }
+
+    // Brows: short hairs, each a stroke from its root that rises at the inner end and lies along the brow further
+    // out, turning down at the tail, with skin between them; fewer and finer towards the tail, which fades out
+    // instead of ending. A shade under the hair's own colour, as brows grow.
     private static Paint? Brows(Anatomy a, PaintPoint p)
     {
         if (!OnFace(p))
@@ -229,28 +238,58 @@ public static partial class Wardrobe
         var (lower, upper, u) = brow;
         var thick = upper - lower;
         var v = (q.Y - lower) / thick;
-        if (v < -0.3f || v > 1.4f)
+        if (v < -0.6f || v > 1.8f)
             return null;
         var ax = MathF.Abs(q.X);
-        var lean = 1.2f - 0.95f * SkinPainters.Soft(u / 0.45f, 1);
-        var (sin, cos) = MathF.SinCos(lean);
-        var across = -ax * sin + q.Y * cos;
-        var alongHair = ax * cos + q.Y * sin;
-        var strokes =
-            0.84f
-            + 0.16f
-                * MathF.Sin(across * MathF.PI * 2 / 0.0016f)
-                * (0.6f + 0.4f * Noise.Perlin(alongHair * 700, across * 900));
-        var tips = 0.2f * Noise.Perlin(ax * 1100, q.Y * 400);
-        var alpha =
-            SkinPainters.Soft(v / 0.18f + 0.3f, 1)
-            * SkinPainters.Soft((1 - v + tips) / 0.28f, 1)
-            * strokes
-            * SkinPainters.Soft(u / 0.05f, 1)
-            * SkinPainters.Soft((1 - u) / 0.12f, 1);
+        var hairs = 0f;
+        var cell = (int)MathF.Floor(ax / BrowHairPitch);
+        for (var i = cell - 6; i <= cell + 1; i++)
+        for (var row = 0; row < BrowRows; row++)
+            hairs = MathF.Max(hairs, BrowHair(a, i, row, ax, q.Y));
+        // A faint tone under the hairs where they grow thickest, as the skin shows through them.
+        var body =
+            SkinPainters.Soft(v / 0.25f + 0.2f, 1)
+            * SkinPainters.Soft((1 - v) / 0.3f + 0.2f, 1)
+            * (1 - SkinPainters.Soft((u - 0.3f) / 0.6f, 1));
+        var alpha = MathF.Max(hairs, body * 0.35f);
         if (alpha < 0.01f)
             return null;
-        return new Paint(new Color(1, 1, 1, Math.Min(1, alpha * 1.12f)), alpha * 0.0004f);
+        return new Paint(new Color(1, 1, 1, Math.Min(1, alpha)), alpha * 0.0004f);
+    }
+
+    // The spacing of the brow's hairs along it and how many grow across it at each step.
+    private const float BrowHairPitch = 0.0007f;
+    private const int BrowRows = 3;
+
+    // One hair of a brow: its root in the brow's band by its own numbers, its angle by where along the brow it
+    // grows, tapering to its tip; 0 to 1 at the point (ax, y).
+    private static float BrowHair(Anatomy a, int i, int row, float ax, float y)
+    {
+        var seed = i * 31 + row * 7 + (a.Female ? 1000 : 0);
+        var rootX = (i + Hash(seed)) * BrowHairPitch;
+        if (BrowAt(a, rootX) is not { } brow)
+            return 0;
+        var (lower, upper, u) = brow;
+        // Thinner towards the tail: fewer hairs grow there, each finer and fainter.
+        var tail = SkinPainters.Soft((u - 0.55f) / 0.45f, 1);
+        if (Hash(seed + 3) < tail * 0.55f)
+            return 0;
+        var rootY = lower + (upper - lower) * ((row + Hash(seed + 1)) / BrowRows) * 0.85f;
+        var lean = 1.25f - 1.05f * SkinPainters.Soft(u / 0.4f, 1) - 0.35f * tail;
+        lean += (Hash(seed + 2) - 0.5f) * 0.3f;
+        var (sin, cos) = MathF.SinCos(lean);
+        var length = (0.0042f - 0.0015f * tail) * (0.8f + 0.4f * Hash(seed + 4));
+        var dx = ax - rootX;
+        var dy = y - rootY;
+        var t = (dx * cos + dy * sin) / length;
+        if (t < 0 || t > 1)
+            return 0;
+        var off = MathF.Abs(-dx * sin + dy * cos);
+        var width = (0.00042f - 0.00012f * tail) * (1 - 0.6f * t);
+        var depth = (0.85f + 0.15f * Hash(seed + 5)) * (1 - 0.55f * tail);
+        return SkinPainters.Soft(1 - off / width, 0.6f)
+            * depth
+            * SkinPainters.Soft((1 - t) / 0.3f, 1);
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
@@ -268,16 +307,17 @@ public static partial class Wardrobe
         if (centre <= 0.01f)
             return null;
         var dot = FreckleDot(q.X, q.Y) * MathF.Min(1, centre * 1.6f);
-        return dot <= 0.01f ? null : new Paint(new Color(0.5f, 0.28f, 0.17f, dot));
+        return dot <= 0.01f ? null : new Paint(new Color(0.44f, 0.26f, 0.16f, dot));
     }
 
-    private const float FreckleCell = 0.0034f;
+    private const float FreckleCell = 0.0017f;
 
     /// <summary>
     /// How dark the freckles are at a point of the face (metres): scattered dots, one at most in each cell of a
-    /// grid, each with its own place, size (0.6 to 1.8 mm across the radius) and depth, with a soft rim.
+    /// grid, each with its own place, size (0.3 to 0.9 mm across the radius, most of them small) and depth, and a
+    /// rim that fades into the skin, so that none reads as a drop of ink.
     /// </summary>
-    private static float FreckleDot(float x, float y)
+    internal static float FreckleDot(float x, float y)
     {
         var cx = (int)MathF.Floor(x / FreckleCell);
         var cy = (int)MathF.Floor(y / FreckleCell);
@@ -286,15 +326,15 @@ public static partial class Wardrobe
         for (var i = cx - 1; i <= cx + 1; i++)
         {
             var h = CellHash(i, j);
-            if ((h & 0xFF) > 200)
+            if ((h & 0xFF) > 235)
                 continue;
             var dx = x - (i + Unit(h >> 8)) * FreckleCell;
             var dy = y - (j + Unit(h >> 16)) * FreckleCell;
             var size = Unit(h >> 24);
-            var radius = 0.0006f + 0.0012f * size * size;
-            var depth = 0.55f + 0.4f * Unit(h * 0x9E3779B9u >> 20);
+            var radius = 0.0003f + 0.0006f * size * size;
+            var depth = 0.4f + 0.4f * Unit(h * 0x9E3779B9u >> 20);
             var r = MathF.Sqrt(dx * dx + dy * dy) / radius;
-            dot = MathF.Max(dot, depth * SkinPainters.Soft(1 - r, 0.35f));
+            dot = MathF.Max(dot, depth * SkinPainters.Soft(1 - r, 0.6f));
         }
         return dot;
     }
