@@ -478,9 +478,14 @@ public static partial class Wardrobe
         var (e, above) = AroundEye(h, p.Position);
         if (above < -0.15f)
             return 0;
+        // Nearly even over the lid, where the lid's fold meets the skin above it, then fading out quickly above
+        // the fold, on the skin under the brow.
         var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.4f);
-        var reach = 0.62f + 0.25f * outer;
-        var up = 1 - SkinPainters.Soft((above - 0.05f) / reach, 1);
+        var fold = 0.45f + 0.12f * outer;
+        var up =
+            1
+            - 0.25f * SkinPainters.Soft(above / fold, 1)
+            - 0.75f * SkinPainters.Soft((above - fold) / 0.4f, 1);
         var across = SkinPainters.Soft((1.35f + 0.25f * outer - EyeOpening.Across(e.X)) / 0.5f, 1);
         var inner = 0.55f + 0.45f * SkinPainters.Soft((e.X + EyeOpening.Inner) / 0.8f, 1);
         return up * across * inner * SkinPainters.Soft((above + 0.15f) / 0.1f, 1);
