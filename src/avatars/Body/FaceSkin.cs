@@ -74,9 +74,9 @@ public static class FaceSkin
         // The flush of the cheeks, faint and spread wide over their apples under the cheekbones, not down to the
         // lip; gathered tighter, it reads as a painted disc. And the tip of the nose.
         var blush =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.028f, 0.032f, 0.021f)
+            SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.028f, 0.034f, 0.022f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.2f);
+        c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.14f);
         c = SkinPainters.Mix(
             c,
             new Color(0.97f, 0.82f, 0.8f),

@@ -287,7 +287,7 @@ public static partial class Wardrobe
                     // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
                     // darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
-                    var k = (0.5f + 0.08f * n) * (1 - 0.3f * stubble);
+                    var k = (0.5f + 0.08f * n) * (1 - 0.15f * stubble);
                     return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
                 },
                 "Hair"
@@ -357,14 +357,16 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek up to
-    /// the ear's upper half, where the hair comes down to meet it.
+    /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek and
+    /// under the ear's lobe up to the ear's upper half, where the hair comes down to meet it.
     /// </summary>
     private static float Sideburn(HeadShape h, float x, float y, float z)
     {
         var a = h.Anatomy;
         var side = SkinPainters.Soft((MathF.Abs(x) - a.Skull.X * 0.78f) / (a.Skull.X * 0.08f), 1);
-        var beforeEar = SkinPainters.Soft((z - 0.008f) / 0.006f, 1);
+        // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
+        var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
+        var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
         var width = SkinPainters.Soft((0.042f - z) / 0.012f, 1);
         var top = SkinPainters.Soft((h.EyeY + SideburnTop - y) / 0.006f, 1);
         return side * beforeEar * width * top;
