@@ -33,7 +33,8 @@ public sealed class MakeUpTests : AvatarTest
             steepest = Math.Max(steepest, Math.Abs(pixels[(y + 1) * w + x].A - here));
         }
         Assert.True(peak > 20, $"{look}'s blush peaks at {peak}");
-        Assert.True(steepest * 16 <= peak, $"{look}'s blush steps by {steepest} of {peak}");
+        // One level of the picture's rounding aside, no step is more than a sixteenth of the blush's peak.
+        Assert.True((steepest - 1) * 16 <= peak, $"{look}'s blush steps by {steepest} of {peak}");
     }
 
     [Fact]

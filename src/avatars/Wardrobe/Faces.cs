@@ -456,7 +456,7 @@ public static partial class Wardrobe
         var off = Vector2.Distance(at, from + way * t) / 0.015f;
         var along = MathF.Sin(MathF.PI * (0.15f + 0.75f * t));
         var facing = SkinPainters.Soft(p.Normal.Z + 0.15f, 0.6f);
-        return MathF.Exp(-off * off) * along * facing;
+        return 0.75f * MathF.Exp(-off * off) * along * facing;
     }
 
     // A point of the eye's lids or the skin round it in the eye's units (x outward, y up from its centre), and how
