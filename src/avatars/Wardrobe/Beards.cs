@@ -313,7 +313,8 @@ public static partial class Wardrobe
         var near = StubbleReach(style, h, q);
         if (near <= 0)
             return (strands, 0);
-        // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard.
+        // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
+        // them the skin takes a faint shade of the roots under it.
         var cx = (int)MathF.Floor(q.X / StubbleCell);
         var cy = (int)MathF.Floor(q.Y / StubbleCell);
         var n = cx * 7919 + cy * 104729;

@@ -436,8 +436,8 @@ public static partial class Wardrobe
             "_lips" => p.Chart == 0 && p.Normal.Z > 0.05f
                 ? LipColour(h, q.X, q.Y) * m.LipAmount
                 : 0,
-            "_lids" => EyeShadow(a, h, p) * m.LidAmount,
-            "_liner" => Liner(a, h, p) * m.LidAmount,
+            "_lids" => EyeShadow(h, p) * m.LidAmount,
+            "_liner" => Liner(h, p) * m.LidAmount,
             _ => p.Chart == 0 ? Blush(a, h, p, q) * m.Blush : 0,
         };
         return share < 0.004f ? null : share;
@@ -469,9 +469,9 @@ public static partial class Wardrobe
         return (e, e.Y - rim);
     }
 
-    // Shadow lies on the upper lid: deepest along the lashes, blended up over the lid's fold into the socket and
-    // gone before the brow, swept a little up and out past the outer corner, and thin towards the nose.
-    private static float EyeShadow(Anatomy a, HeadShape h, PaintPoint p)
+    // Shadow lies on the upper lid, deepest by the lashes, reaching a little higher and out past the outer corner
+    // and thinner towards the nose, and is gone before the brow.
+    private static float EyeShadow(HeadShape h, PaintPoint p)
     {
         if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
             return 0;
@@ -492,7 +492,7 @@ public static partial class Wardrobe
     }
 
     // Liner hugs the roots of the upper lashes, thickening to the outer corner and lifting into a short flick.
-    private static float Liner(Anatomy a, HeadShape h, PaintPoint p)
+    private static float Liner(HeadShape h, PaintPoint p)
     {
         if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
             return 0;
