@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 public sealed class BeardTests : AvatarTest
@@ -69,5 +71,92 @@ public sealed class BeardTests : AvatarTest
                 $"{recipe} at ({x:0.000}, {y:0.000}): {here:0.00} then {next:0.00}"
             );
         }
+    }
+
+    // The mean cover of the hair painted on the skin over a strip 4 mm long across the way out from the beard.
+    private static float StripCover(string recipe, Vector2 at, Vector2 way)
+    {
+        var side = new Vector2(-way.Y, way.X);
+        var sum = 0f;
+        for (var i = -8; i <= 8; i++)
+        {
+            var p = at + side * (i * 0.00025f);
+            sum += Wardrobe.BeardOnSkinAt(recipe, Face, new Vector3(p, 0.05f)).Cover;
+        }
+        return sum / 17;
+    }
+
+    [Theory]
+    [InlineData("beard_1", 0.045f, -0.05f, 0, 1)]
+    [InlineData("beard_2", -0.05f, -0.055f, 0, 1)]
+    [InlineData("beard_4", 0.01f, -0.11f, 1, 0)]
+    [InlineData("beard_7", 0, -0.115f, -1, 0)]
+    public void Past_the_shell_s_edge_stubble_thins_out_into_the_skin(
+        string recipe,
+        float x,
+        float y,
+        float outX,
+        float outY
+    )
+    {
+        // From inside the beard outward to where its shell goes into the skin; that edge would show as a line if
+        // the skin beyond it were bare.
+        var thickness = Wardrobe.BeardThicknesses().First(b => b.Recipe == recipe).Thickness;
+        var way = new Vector2(outX, outY);
+        var at = new Vector2(x, y);
+        bool Out(Vector2 p) =>
+            Wardrobe.ShellLift(
+                Wardrobe.BeardMask(recipe, Face, p.X, p.Y),
+                thickness,
+                Wardrobe.NoseRows(Face, p.X, p.Y)
+            ) > 0;
+        Assert.True(Out(at), $"{recipe}'s shell is out of the skin at the start");
+        while (Out(at))
+            at += way * 0.0005f;
+        // A millimetre at a time past the edge: some stubble all the way to 6 mm, none by 16 mm, and no step.
+        var covers = Enumerable
+            .Range(0, 17)
+            .Select(mm => StripCover(recipe, at + way * (mm * 0.001f), way))
+            .ToArray();
+        var shown = string.Join(" ", covers.Select(c => c.ToString("0.00")));
+        Assert.True(covers[..7].All(c => c > 0.04f), $"{recipe}: {shown}");
+        Assert.True(covers[16] < 0.01f, $"{recipe}: {shown}");
+        for (var mm = 1; mm < covers.Length; mm++)
+            Assert.True(covers[mm - 1] - covers[mm] < 0.3f, $"{recipe}: {shown}");
+    }
+
+    [Fact]
+    public void A_full_beard_s_sideburns_run_up_before_the_ears_to_their_upper_half()
+    {
+        // Across the head's side in front of the ear, from the beard's line at the back of the cheek to the height
+        // where the hair comes down over the ear's upper half: the skin shows the beard whole.
+        var mesh = SlotMesh(BodySlots.Name("Male", "head"));
+        var a = Face.Anatomy;
+        var skin = 0;
+        for (
+            var y = Face.EyeY - 0.035f;
+            y <= Face.EyeY + Wardrobe.SideburnTop - 0.006f;
+            y += 0.002f
+        )
+        for (var z = 0.018f; z <= 0.03f; z += 0.004f)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var from = a.SkullCentre + new Vector3(side * (a.Skull.X + 0.02f), y, z);
+                var d = Nearest(mesh, mesh.SubMeshes[0], from, new Vector3(-side, 0, 0), c =>
+                    c == 0
+                );
+                Assert.NotNull(d);
+                var q = from - new Vector3(side * d!.Value, 0, 0) - a.SkullCentre;
+                foreach (var recipe in (ReadOnlySpan<string>)["beard_1", "beard_2"])
+                {
+                    var cover = Wardrobe.BeardOnSkinAt(recipe, Face, q).Cover;
+                    Assert.True(
+                        cover > 0.9f,
+                        $"{recipe} at {q.X:0.000}, {q.Y:0.000}, {q.Z:0.000}: {cover:0.00}"
+                    );
+                }
+                skin++;
+            }
+        Assert.True(skin > 40);
     }
 }

@@ -149,10 +149,11 @@ public sealed class FaceContrastTests : AvatarTest
         var h = new HeadShape(a);
         var bare = Drawn("Female", Woman, skin, 0);
         var madeUp = Drawn("Female", [look, "underwear_f", "brows_f"], skin, 0);
+        // The lid's fold above the middle of each eye, where the shadow lies.
         (float, float)[] lids =
         [
-            (-h.EyeX, h.EyeY + h.EyeRadius * 1.2f),
-            (h.EyeX, h.EyeY + h.EyeRadius * 1.2f),
+            (-h.EyeX, h.EyeY + h.EyeRadius * 0.8f),
+            (h.EyeX, h.EyeY + h.EyeRadius * 0.8f),
         ];
         (float, float)[] cheeks =
         [

@@ -71,12 +71,12 @@ public static class FaceSkin
         var chin = SkinPainters.Gauss(q.X, q.Y - h.ChinY - 0.012f, 0.011f, 0.006f) * front;
         c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.0f), chin * 0.3f);
         c = Tones(a, h, q, ax, front, c);
-        // The flush of the cheeks, on their apples under the cheekbones and not down to the lip, and the tip of the
-        // nose.
+        // The flush of the cheeks, faint and spread wide over their apples under the cheekbones, not down to the
+        // lip; gathered tighter, it reads as a painted disc. And the tip of the nose.
         var blush =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.57f, q.Y - h.EyeY + 0.03f, 0.022f, 0.015f)
+            SkinPainters.Gauss(ax - a.Skull.X * 0.6f, q.Y - h.EyeY + 0.028f, 0.034f, 0.022f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.35f);
+        c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), blush * 0.14f);
         c = SkinPainters.Mix(
             c,
             new Color(0.97f, 0.82f, 0.8f),

@@ -17,14 +17,23 @@ public static partial class Wardrobe
         string Recipe,
         float Thickness,
         Func<HeadShape, float, float, float> Mask,
-        float Moustache = 0
+        float Moustache = 0,
+        bool Sideburns = false
     );
 
     private static readonly BeardStyle[] Beards =
     [
-        new("beard_1", 0.0035f, (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1))),
-        new("beard_2", 0.012f, (h, x, y) =>
-            MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f))
+        new(
+            "beard_1",
+            0.0035f,
+            (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1)),
+            Sideburns: true
+        ),
+        new(
+            "beard_2",
+            0.012f,
+            (h, x, y) => MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f)),
+            Sideburns: true
         ),
         new("beard_3", 0.007f, (h, x, y) =>
             MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
@@ -251,6 +260,9 @@ public static partial class Wardrobe
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
     private const float StrandPitch = 0.003f;
 
+    // The width of one clump of strands on a beard's shell.
+    private const float BeardClump = 0.0045f;
+
     /// <summary>
     /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
     /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
@@ -269,18 +281,100 @@ public static partial class Wardrobe
                     var q = Face(a, p);
                     if (p.Chart != 0 || q.Z < -0.02f)
                         return null;
-                    var m = style.Mask(h, q.X, q.Y);
-                    var cover = SkinCover(m, q.X, q.Y);
+                    var (cover, stubble) = OnSkin(style, h, q);
                     if (cover < 0.01f)
                         return null;
-                    // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand.
+                    // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
+                    // darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
-                    var k = 0.5f + 0.08f * n;
+                    var k = (0.5f + 0.08f * n) * (1 - 0.15f * stubble);
                     return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
                 },
                 "Hair"
             );
     }
+
+    /// <summary>
+    /// How much of a beard's hair the skin shows at a point of the face (<paramref name="q"/> from the skull's
+    /// centre), 0 to 1: its strands where it grows, with the sideburns for a style that has them, and past that
+    /// stubble, dots at the size of the hairs that thin out over a centimetre into bare skin; and how far the point
+    /// lies among the stubble rather than the strands (0 to 1).
+    /// </summary>
+    internal static (float Cover, float Stubble) BeardOnSkinAt(
+        string recipe,
+        HeadShape h,
+        Vector3 q
+    ) => OnSkin(Beards.First(b => b.Recipe == recipe), h, q);
+
+    private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
+    {
+        var m = GrowsAt(style, h, q.X, q.Y, q.Z);
+        var strands = SkinCover(m, q.X, q.Y);
+        var near = StubbleReach(style, h, q);
+        if (near <= 0)
+            return (strands, 0);
+        // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
+        // them the skin takes a faint shade of the roots under it.
+        var cx = (int)MathF.Floor(q.X / StubbleCell);
+        var cy = (int)MathF.Floor(q.Y / StubbleCell);
+        var n = cx * 7919 + cy * 104729;
+        var there = Hash(n) < 0.2f + 0.75f * near ? 1f : 0.25f;
+        var stubble = near * MathF.Sqrt(near) * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
+        return stubble > strands ? (stubble, 1 - strands) : (strands, 0);
+    }
+
+    // How near a point lies to where the beard grows, 1 at its line to 0 a stubble's reach away: the most of the
+    // mask round it, each point weighed down by its distance.
+    private static float StubbleReach(BeardStyle style, HeadShape h, Vector3 q)
+    {
+        var best = SkinPainters.Soft(GrowsAt(style, h, q.X, q.Y, q.Z) - 0.04f, 0.2f);
+        for (var ring = 1; ring <= StubbleRings; ring++)
+        {
+            var r = StubbleReachOut * ring / StubbleRings;
+            var weight = 1 - r / (StubbleReachOut * 1.1f);
+            if (weight <= best)
+                break;
+            for (var i = 0; i < 8; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.PI / 4 + ring * 0.4f);
+                var m = GrowsAt(style, h, q.X + cos * r, q.Y + sin * r, q.Z);
+                best = MathF.Max(best, SkinPainters.Soft(m - 0.04f, 0.2f) * weight);
+            }
+        }
+        return best;
+    }
+
+    private const float StubbleReachOut = 0.014f;
+    private const int StubbleRings = 4;
+
+    // The cell of one hair of stubble: about a texel of the face's atlas.
+    private const float StubbleCell = 0.0011f;
+
+    // Where the beard grows on the skin: its mask, and its sideburns in front of the ears.
+    private static float GrowsAt(BeardStyle style, HeadShape h, float x, float y, float z)
+    {
+        var m = style.Mask(h, x, y);
+        return style.Sideburns ? MathF.Max(m, Sideburn(h, x, y, z)) : m;
+    }
+
+    /// <summary>
+    /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek and
+    /// under the ear's lobe up to the ear's upper half, where the hair comes down to meet it.
+    /// </summary>
+    private static float Sideburn(HeadShape h, float x, float y, float z)
+    {
+        var a = h.Anatomy;
+        var side = SkinPainters.Soft((MathF.Abs(x) - a.Skull.X * 0.78f) / (a.Skull.X * 0.08f), 1);
+        // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
+        var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
+        var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
+        var width = SkinPainters.Soft((0.042f - z) / 0.012f, 1);
+        var top = SkinPainters.Soft((h.EyeY + SideburnTop - y) / 0.006f, 1);
+        return side * beforeEar * width * top;
+    }
+
+    /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
+    internal const float SideburnTop = 0.014f;
 
     /// <summary>
     /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
@@ -296,12 +390,22 @@ public static partial class Wardrobe
             along;
         if (style.Thickness > 0 && p.Chart == 0)
         {
-            var wander = Noise.Perlin(q.X * 120, q.Y * 90) * 3;
-            clump = MathF.Sin(q.X * 330 + q.Z * 200 + wander) * 0.5f + 0.5f;
-            fine = MathF.Sin(q.X * 1500 + q.Z * 900 + wander * 2.5f) * 0.5f + 0.5f;
+            // Round the jaw as it runs, so that the strands keep their width where the face turns to the side.
+            var around =
+                q.X + 0.8f * q.Z * MathF.Sign(q.X) * SkinPainters.Soft(MathF.Abs(q.X) / 0.03f, 1);
+            var wander = Noise.Perlin(around * 70, q.Y * 45) * 0.003f;
+            var across = (around + wander - q.Y * 0.12f * MathF.Sign(q.X)) / BeardClump;
+            var index = (int)MathF.Floor(across);
+            var within = across - index;
+            // Each clump has its own shade and a dark gap either side of it; fine strands run within it.
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
+            clump = (0.2f + 0.8f * gap) * (0.65f + 0.35f * Hash(index * 13 + 5));
+            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
-            // Strands fall in short runs down the jaw: each darker at its root, lighter at its tip.
-            along = (-q.Y / 0.018f + Hash((int)MathF.Floor(q.X * 330 + wander) + 11)) % 1;
+            // Strands fall in short runs down the jaw, each of its own length: darker at its root, lighter at its
+            // tip.
+            var run = 0.012f + 0.008f * Hash(index * 3 + 1);
+            along = (-q.Y / run + Hash(index + 11)) % 1;
             along = along < 0 ? along + 1 : along;
         }
         else
@@ -319,7 +423,7 @@ public static partial class Wardrobe
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
-        k *= 0.9f + 0.16f * BodyTubes.Smooth(along);
+        k *= 0.78f + 0.3f * BodyTubes.Smooth(along);
         var warm = 0.05f * along;
         return new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm)),

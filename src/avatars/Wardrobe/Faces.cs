@@ -217,8 +217,17 @@ public static partial class Wardrobe
         return (lower, lower + thick, u);
     }
 
-    // Brows: hair strokes that rise at the inner end and lie along the brow further out, their tips feathering the
-    // upper edge, a shade under the hair's own colour, as brows grow.
+    /// <summary>How much of the brow's colour a point of the face's front (x, y from the skull's centre) takes, 0 to 1.</summary>
+    internal static float BrowShare(Anatomy a, float x, float y)
+    {
+        var h = new HeadShape(a);
+        var at = a.SkullCentre + new Vector3(x, y, h.FrontZ(x, y));
+        return Brows(a, new PaintPoint(at, Vector3.UnitZ, 0, default))?.Color.A ?? 0;
+    }
+
+    // Brows: short hairs, each a stroke from its root that rises at the inner end and lies along the brow further
+    // out, turning down at the tail, with skin between them; fewer and finer towards the tail, which fades out
+    // instead of ending. A shade under the hair's own colour, as brows grow.
     private static Paint? Brows(Anatomy a, PaintPoint p)
     {
         if (!OnFace(p))
@@ -229,28 +238,58 @@ public static partial class Wardrobe
         var (lower, upper, u) = brow;
         var thick = upper - lower;
         var v = (q.Y - lower) / thick;
-        if (v < -0.3f || v > 1.4f)
+        if (v < -0.6f || v > 1.8f)
             return null;
         var ax = MathF.Abs(q.X);
-        var lean = 1.2f - 0.95f * SkinPainters.Soft(u / 0.45f, 1);
-        var (sin, cos) = MathF.SinCos(lean);
-        var across = -ax * sin + q.Y * cos;
-        var alongHair = ax * cos + q.Y * sin;
-        var strokes =
-            0.84f
-            + 0.16f
-                * MathF.Sin(across * MathF.PI * 2 / 0.0016f)
-                * (0.6f + 0.4f * Noise.Perlin(alongHair * 700, across * 900));
-        var tips = 0.2f * Noise.Perlin(ax * 1100, q.Y * 400);
-        var alpha =
-            SkinPainters.Soft(v / 0.18f + 0.3f, 1)
-            * SkinPainters.Soft((1 - v + tips) / 0.28f, 1)
-            * strokes
-            * SkinPainters.Soft(u / 0.05f, 1)
-            * SkinPainters.Soft((1 - u) / 0.12f, 1);
+        var hairs = 0f;
+        var cell = (int)MathF.Floor(ax / BrowHairPitch);
+        for (var i = cell - 6; i <= cell + 1; i++)
+        for (var row = 0; row < BrowRows; row++)
+            hairs = MathF.Max(hairs, BrowHair(a, i, row, ax, q.Y));
+        // A faint tone under the hairs where they grow thickest, as the skin shows through them.
+        var body =
+            SkinPainters.Soft(v / 0.25f + 0.2f, 1)
+            * SkinPainters.Soft((1 - v) / 0.3f + 0.2f, 1)
+            * (1 - SkinPainters.Soft((u - 0.3f) / 0.6f, 1));
+        var alpha = MathF.Max(hairs, body * 0.35f);
         if (alpha < 0.01f)
             return null;
-        return new Paint(new Color(1, 1, 1, Math.Min(1, alpha * 1.12f)), alpha * 0.0004f);
+        return new Paint(new Color(1, 1, 1, Math.Min(1, alpha)), alpha * 0.0004f);
+    }
+
+    // The spacing of the brow's hairs along it and how many grow across it at each step.
+    private const float BrowHairPitch = 0.0007f;
+    private const int BrowRows = 3;
+
+    // One hair of a brow: its root in the brow's band by its own numbers, its angle by where along the brow it
+    // grows, tapering to its tip; 0 to 1 at the point (ax, y).
+    private static float BrowHair(Anatomy a, int i, int row, float ax, float y)
+    {
+        var seed = i * 31 + row * 7 + (a.Female ? 1000 : 0);
+        var rootX = (i + Hash(seed)) * BrowHairPitch;
+        if (BrowAt(a, rootX) is not { } brow)
+            return 0;
+        var (lower, upper, u) = brow;
+        // Thinner towards the tail: fewer hairs grow there, each finer and fainter.
+        var tail = SkinPainters.Soft((u - 0.55f) / 0.45f, 1);
+        if (Hash(seed + 3) < tail * 0.55f)
+            return 0;
+        var rootY = lower + (upper - lower) * ((row + Hash(seed + 1)) / BrowRows) * 0.85f;
+        var lean = 1.25f - 1.05f * SkinPainters.Soft(u / 0.4f, 1) - 0.35f * tail;
+        lean += (Hash(seed + 2) - 0.5f) * 0.3f;
+        var (sin, cos) = MathF.SinCos(lean);
+        var length = (0.0042f - 0.0015f * tail) * (0.8f + 0.4f * Hash(seed + 4));
+        var dx = ax - rootX;
+        var dy = y - rootY;
+        var t = (dx * cos + dy * sin) / length;
+        if (t < 0 || t > 1)
+            return 0;
+        var off = MathF.Abs(-dx * sin + dy * cos);
+        var width = (0.00042f - 0.00012f * tail) * (1 - 0.6f * t);
+        var depth = (0.85f + 0.15f * Hash(seed + 5)) * (1 - 0.55f * tail);
+        return SkinPainters.Soft(1 - off / width, 0.6f)
+            * depth
+            * SkinPainters.Soft((1 - t) / 0.3f, 1);
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
@@ -268,16 +307,17 @@ public static partial class Wardrobe
         if (centre <= 0.01f)
             return null;
         var dot = FreckleDot(q.X, q.Y) * MathF.Min(1, centre * 1.6f);
-        return dot <= 0.01f ? null : new Paint(new Color(0.5f, 0.28f, 0.17f, dot));
+        return dot <= 0.01f ? null : new Paint(new Color(0.44f, 0.26f, 0.16f, dot));
     }
 
-    private const float FreckleCell = 0.0034f;
+    private const float FreckleCell = 0.0017f;
 
     /// <summary>
     /// How dark the freckles are at a point of the face (metres): scattered dots, one at most in each cell of a
-    /// grid, each with its own place, size (0.6 to 1.8 mm across the radius) and depth, with a soft rim.
+    /// grid, each with its own place, size (0.3 to 0.9 mm across the radius, most of them small) and depth, and a
+    /// rim that fades into the skin, so that none reads as a drop of ink.
     /// </summary>
-    private static float FreckleDot(float x, float y)
+    internal static float FreckleDot(float x, float y)
     {
         var cx = (int)MathF.Floor(x / FreckleCell);
         var cy = (int)MathF.Floor(y / FreckleCell);
@@ -286,15 +326,15 @@ public static partial class Wardrobe
         for (var i = cx - 1; i <= cx + 1; i++)
         {
             var h = CellHash(i, j);
-            if ((h & 0xFF) > 200)
+            if ((h & 0xFF) > 235)
                 continue;
             var dx = x - (i + Unit(h >> 8)) * FreckleCell;
             var dy = y - (j + Unit(h >> 16)) * FreckleCell;
             var size = Unit(h >> 24);
-            var radius = 0.0006f + 0.0012f * size * size;
-            var depth = 0.55f + 0.4f * Unit(h * 0x9E3779B9u >> 20);
+            var radius = 0.0003f + 0.0006f * size * size;
+            var depth = 0.4f + 0.4f * Unit(h * 0x9E3779B9u >> 20);
             var r = MathF.Sqrt(dx * dx + dy * dy) / radius;
-            dot = MathF.Max(dot, depth * SkinPainters.Soft(1 - r, 0.35f));
+            dot = MathF.Max(dot, depth * SkinPainters.Soft(1 - r, 0.6f));
         }
         return dot;
     }
@@ -377,33 +417,112 @@ public static partial class Wardrobe
         return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
     }
 
+    /// <summary>
+    /// How strongly one part of a made-up face (<c>_blush</c>, <c>_lids</c>, <c>_liner</c>, <c>_lips</c>) shows at a
+    /// point of the head, 0 to 1 of the part's colour; none where it doesn't.
+    /// </summary>
+    internal static float? MakeUpShare(Anatomy a, PaintPoint p, string recipe, string part) =>
+        MakeUp(a, p, MakeUps.First(m => m.Recipe == recipe), part);
+
     // How strongly one part of a made-up face shows at a point of the head; none where it doesn't.
     private static float? MakeUp(Anatomy a, PaintPoint p, MakeUpLook m, string part)
     {
-        if (!OnFace(p))
+        if (p.Chart != 0 && !BodySlots.IsLid(p.Chart))
             return null;
         var h = new HeadShape(a);
         var q = Face(a, p);
-        var ax = MathF.Abs(q.X);
         var share = part switch
         {
-            "_lips" => FaceSkin.Lips(h, q.X, q.Y) * m.LipAmount,
-            "_lids" => SkinPainters.Gauss(
-                ax - h.EyeX - 0.002f,
-                q.Y - h.EyeY - h.EyeRadius * 0.9f,
-                0.016f,
-                0.006f
-            ) * m.LidAmount,
-            "_liner" => SkinPainters.Gauss(
-                ax - h.EyeX - 0.001f,
-                q.Y - h.EyeY - h.EyeRadius * 0.62f,
-                0.013f,
-                0.0011f
-            ) * m.LidAmount,
-            _ => SkinPainters.Gauss(ax - a.Skull.X * 0.58f, q.Y - h.EyeY + 0.03f, 0.022f, 0.016f)
-                * m.Blush,
+            "_lips" => p.Chart == 0 && p.Normal.Z > 0.05f
+                ? LipColour(h, q.X, q.Y) * m.LipAmount
+                : 0,
+            "_lids" => EyeShadow(h, p) * m.LidAmount,
+            "_liner" => Liner(h, p) * m.LidAmount,
+            _ => p.Chart == 0 ? Blush(a, h, p, q) * m.Blush : 0,
         };
-        return share < 0.01f ? null : share;
+        return share < 0.004f ? null : share;
+    }
+
+    // Blush is swept along the cheekbone from the apple of the cheek up towards the temple, fullest a little out
+    // from the apple and fading out along its length and across it over centimetres, so it has no edge to see. It
+    // fades as the cheek turns away rather than stopping where the face's front ends.
+    private static float Blush(Anatomy a, HeadShape h, PaintPoint p, Vector3 q)
+    {
+        var from = new Vector2(a.Skull.X * 0.48f, h.EyeY - 0.032f);
+        var to = new Vector2(a.Skull.X * 0.95f, h.EyeY - 0.004f);
+        var at = new Vector2(MathF.Abs(q.X), q.Y);
+        var way = to - from;
+        var t = Math.Clamp(Vector2.Dot(at - from, way) / way.LengthSquared(), 0, 1);
+        var off = Vector2.Distance(at, from + way * t) / 0.015f;
+        var along = MathF.Sin(MathF.PI * (0.15f + 0.75f * t));
+        var facing = SkinPainters.Soft(p.Normal.Z + 0.15f, 0.6f);
+        return 0.75f * MathF.Exp(-off * off) * along * facing;
+    }
+
+    // A point of the eye's lids or the skin round it in the eye's units (x outward, y up from its centre), and how
+    // far above the upper rim it lies.
+    private static (Vector3 Local, float AboveRim) AroundEye(HeadShape h, Vector3 position)
+    {
+        var side = position.X > 0 ? 1 : -1;
+        var e = EyeOpening.Local(position, h.EyeCentre(side), h.EyeRadius, side);
+        var rim = EyeOpening.Upper(Math.Clamp(e.X, -EyeOpening.Inner, EyeOpening.Outer));
+        return (e, e.Y - rim);
+    }
+
+    // Shadow lies on the upper lid, deepest by the lashes, reaching a little higher and out past the outer corner
+    // and thinner towards the nose, and is gone before the brow.
+    private static float EyeShadow(HeadShape h, PaintPoint p)
+    {
+        if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
+            return 0;
+        var (e, above) = AroundEye(h, p.Position);
+        if (above < -0.15f)
+            return 0;
+        // Nearly even over the lid, where the lid's fold meets the skin above it, then fading out quickly above
+        // the fold, on the skin under the brow.
+        var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.4f);
+        var fold = 0.45f + 0.12f * outer;
+        var up =
+            1
+            - 0.25f * SkinPainters.Soft(above / fold, 1)
+            - 0.75f * SkinPainters.Soft((above - fold) / 0.4f, 1);
+        var across = SkinPainters.Soft((1.35f + 0.25f * outer - EyeOpening.Across(e.X)) / 0.5f, 1);
+        var inner = 0.55f + 0.45f * SkinPainters.Soft((e.X + EyeOpening.Inner) / 0.8f, 1);
+        return up * across * inner * SkinPainters.Soft((above + 0.15f) / 0.1f, 1);
+    }
+
+    // Liner hugs the roots of the upper lashes, thickening to the outer corner and lifting into a short flick.
+    private static float Liner(HeadShape h, PaintPoint p)
+    {
+        if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
+            return 0;
+        var (e, above) = AroundEye(h, p.Position);
+        var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.3f);
+        var flick = MathF.Max(0, e.X - EyeOpening.Outer) * 0.5f;
+        var width = 0.05f + 0.09f * outer;
+        var line = SkinPainters.Soft(1 - MathF.Abs(above - flick - width * 0.5f) / width, 0.6f);
+        var across = SkinPainters.Soft((1.2f - EyeOpening.Across(e.X)) / 0.15f, 1);
+        return line * across;
+    }
+
+    // Lipstick keeps to the lips' line with a softer edge than the lips' own colour, and is laid thinner over the
+    // middle of each lip, where it is worn and the light catches it.
+    private static float LipColour(HeadShape h, float x, float y)
+    {
+        var middle =
+            SkinPainters.Gauss(x, y - h.MouthY + 0.0058f, 0.009f, 0.0026f)
+            + 0.6f * SkinPainters.Gauss(x, y - h.MouthY - 0.004f, 0.007f, 0.0018f);
+        return SoftLips(h, x, y) * (1 - 0.35f * MathF.Min(1, middle));
+    }
+
+    // The lips' line blurred over about a millimetre and a half either way.
+    private static float SoftLips(HeadShape h, float x, float y)
+    {
+        var sum = 0f;
+        foreach (var dx in (ReadOnlySpan<float>)[-0.0015f, 0, 0.0015f])
+        foreach (var dy in (ReadOnlySpan<float>)[-0.0013f, 0, 0.0013f])
+            sum += FaceSkin.Lips(h, x + dx, y + dy);
+        return sum / 9;
     }
 
     private static Paint? Briefs(Anatomy a, PaintPoint p) =>
