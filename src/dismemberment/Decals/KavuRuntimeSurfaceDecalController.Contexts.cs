@@ -30,6 +30,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float compositeAccumulator;
         public bool surfaceValid;
         public bool compositeDirty;
+        public bool compositeWaited;
 
         // Whether something other than the film's steps changed since the last composite (a stroke, a stamp, an
         // opacity, a binding come or gone), so that the next one redraws the whole of each output; and otherwise
