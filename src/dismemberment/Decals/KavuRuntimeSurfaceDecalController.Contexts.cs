@@ -30,6 +30,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float compositeAccumulator;
         public bool surfaceValid;
         public bool compositeDirty;
+        public bool compositeWaited;
 
         // Whether something other than the film's steps changed since the last composite (a stroke, a stamp, an
         // opacity, a binding come or gone), so that the next one redraws the whole of each output; and otherwise
@@ -154,10 +155,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             depth: true
         );
         c.injection = SimulationTexture(c, TextureFormat.Rgba16F, "Kavu Fluid Injection");
-        var links = SeamLinks.BuildSeamLinks(
+        var links = SeamLinksOf(
             c.renderer?.Mesh,
             c.generated.MaterialIndex,
-            kavuData?.Slots,
             c.simulationWidth,
             c.simulationHeight
         );
@@ -166,6 +166,32 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.route = SimulationTexture(c, TextureFormat.Rgba32F, "Kavu Fluid Route");
         c.fieldTargets = [c.surfacePosition, c.surfaceFlow];
         c.surfaceValid = false;
+    }
+
+    // The figure's vertices grouped for its seams, as the first context on it found them, and the slot lookup they
+    // were grouped by: a mesh a cut makes from the figure takes them over, so that the cut's own frame doesn't hash
+    // every vertex of the figure again.
+    private SeamVertexGroups? seamGroups;
+    private Func<int, int>? seamSlots;
+    private KavuBuildData? seamSlotsData;
+
+    private float[] SeamLinksOf(Mesh? mesh, int submesh, int width, int height)
+    {
+        if (mesh is null)
+            return SeamLinks.Unlinked(width, height);
+        if (seamSlots is null || seamSlotsData != kavuData)
+        {
+            var slots = kavuData?.Slots;
+            seamSlots = v => SeamLinks.FindSlotForVertexSafe(slots, v);
+            seamSlotsData = kavuData;
+            seamGroups = null;
+        }
+        SeamVertexGroups? groups;
+        if (seamGroups is not null && seamGroups.Leads(mesh, seamSlots))
+            groups = seamGroups.For(mesh);
+        else
+            seamGroups = groups = SeamVertexGroups.Of(mesh, seamSlots);
+        return groups?.Links(mesh, submesh, width, height) ?? SeamLinks.Unlinked(width, height);
     }
 
     private void EnsureSimulationResources(AtlasContext c, KavuSurfaceFluidProfile profile)

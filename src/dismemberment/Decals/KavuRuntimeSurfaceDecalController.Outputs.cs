@@ -136,7 +136,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return null;
         }
         output.Wrap = atlas.Wrap;
-        TextureCopies.Blit(atlas, output);
+        // Left empty and unbound: the material shows the atlas itself until the first composite, which copies the
+        // atlas in whole and binds the output. A copy here would cost the frame that makes the output (a cut's own)
+        // a whole copy and its smaller levels for a picture the composite soon makes again.
         var channel = new OutputChannel
         {
             context = context,
@@ -147,7 +149,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             output = output,
         };
         context.outputs.Add(channel);
-        Bind(channel);
         MarkWholeDirty(context);
         return channel;
     }

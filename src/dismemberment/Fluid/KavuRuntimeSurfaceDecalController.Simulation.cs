@@ -20,6 +20,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool breakupValid;
         public bool currentIsA = true;
         public float simulationAccumulator;
+        public bool stepped;
 
         // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
         // last looked at, and the sources it knew then.
@@ -135,6 +136,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private void UpdateContext(AtlasContext context, float delta)
     {
+        var fields = SurfaceFieldsDrawn;
         var offscreen = context.renderer is not { IsAlive: true } r || !r.IsVisible;
         var fieldRate = 1f;
         var compositeRate = 1f;
@@ -166,6 +168,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             // into it for nothing; the next step to come draws it again first.
             if (!stepping)
                 context.surfaceValid = false;
+            else if (SurfaceFieldsDrawn != fields)
+                // The steps drew it this frame, the context's first or one after its films held still.
+                context.surfaceAccumulator = 0;
             else if (!context.surfaceValid || context.surfaceAccumulator >= 1f / fieldRate)
             {
                 context.surfaceAccumulator = 0;
@@ -175,6 +180,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         context.compositeAccumulator += d;
         if (context.compositeDirty && context.compositeAccumulator >= 1f / compositeRate)
         {
+            // A whole composite (an output's first, or one after a stroke or a stamp) and a field are the dearest
+            // parts of a pass: after a field it waits a frame, once, so that the two don't land in one frame.
+            if (context.compositeWhole && SurfaceFieldsDrawn != fields && !context.compositeWaited)
+            {
+                context.compositeWaited = true;
+                return;
+            }
+            context.compositeWaited = false;
             context.compositeAccumulator = 0;
             ComposeContext(context);
         }
@@ -225,7 +238,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         binding.simulationAccumulator += delta * rateMultiplier;
         var steps = 0;
-        var maximum = Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1);
+        // A binding's first frame also draws its context's field and routes, and follows the slow frame that made
+        // it (a cut's own): it takes one step, not the several that frame's time would call for.
+        var maximum = binding.stepped
+            ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
+            : 1;
         while (binding.simulationAccumulator >= step && steps < maximum)
         {
             var context = binding.context;
@@ -243,6 +260,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
             DispatchFlow(binding, profile, step, region);
             binding.simulationAccumulator -= step;
+            binding.stepped = true;
             MarkFilmDirty(context, region);
             steps++;
             StepsTaken++;

@@ -245,7 +245,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 into.Add(tile);
     }
 
-    /// <summary>Adds the texels the binding's sources draw into the injection mask, with a texel of rasterising slack.</summary>
+    /// <summary>
+    /// Adds the texels the binding's sources draw into the injection mask, with a texel of rasterising slack: for a
+    /// source held to a disc, the part of each triangle it reaches apart, as a wound over a seam wells up on two
+    /// islands far apart on the atlas and the rectangle round both would take in the atlas between.
+    /// </summary>
     private static void SourceRects(FluidBinding b, List<PixelRect> into)
     {
         var w = b.context.simulationWidth;
@@ -254,27 +258,40 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             if (s.mesh is not { IsAlive: true } mesh)
                 continue;
-            s.texelRects ??= InjectedClipBounds(s, mesh) is { } clip
-                ? [ClipToTexels(clip, w, h).Clamp(w, h)]
-                : [];
+            if (s.texelRects is null)
+            {
+                var parts = new List<(Vector2 Min, Vector2 Max)>();
+                InjectedClipBounds(s, mesh, parts);
+                s.texelRects = [];
+                foreach (var part in parts)
+                    s.texelRects.Add(ClipToTexels(part, w, h).Clamp(w, h));
+            }
             into.AddRange(s.texelRects);
         }
     }
 
     /// <summary>
     /// The clip-space rectangle a source injects into: for a source held to a disc of its second UV set whose mesh is
-    /// still readable, its triangles that reach the disc, and none when no triangle does (every texel it would draw
-    /// lies past the disc and is discarded); otherwise the whole mesh's bounds (the meshes sent to the GPU drop their
-    /// positions, their bounds stay).
+    /// still readable, the part of each triangle that reaches the disc where the disc's square can lie (a large
+    /// triangle of a limb holds a wound's disc in a corner), and none when no triangle reaches it (every texel it
+    /// would draw lies past the disc and is discarded); otherwise the whole mesh's bounds (the meshes sent to the GPU
+    /// drop their positions, their bounds stay).
     /// </summary>
-    private static (Vector2 Min, Vector2 Max)? InjectedClipBounds(InjectionSource s, Mesh mesh)
+    private static (Vector2 Min, Vector2 Max)? InjectedClipBounds(
+        InjectionSource s,
+        Mesh mesh,
+        List<(Vector2 Min, Vector2 Max)>? parts = null
+    )
     {
         var whole = (
             new Vector2(mesh.Bounds.Min.X, mesh.Bounds.Min.Y),
             new Vector2(mesh.Bounds.Max.X, mesh.Bounds.Max.Y)
         );
         if (!s.useRadialLimit || !mesh.IsReadable || !mesh.HasUvs(1) || mesh.SubMeshCount == 0)
+        {
+            parts?.Add(whole);
             return whole;
+        }
         var positions = mesh.Positions;
         var uv = mesh.GetUvs(1);
         var reach = s.radialRadius + s.radialFeather;
@@ -290,19 +307,64 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     d = indices[t + 2];
                 if (a >= uv.Length || c >= uv.Length || d >= uv.Length)
                     continue;
+                if (a >= positions.Length || c >= positions.Length || d >= positions.Length)
+                    continue;
                 if (!TriangleReaches(s.radialCenter, reach, uv[a], uv[c], uv[d]))
                     continue;
-                foreach (var i in (ReadOnlySpan<int>)[a, c, d])
-                {
-                    if (i >= positions.Length)
-                        continue;
-                    var p = new Vector2(positions[i].X, positions[i].Y);
-                    min = Vector2.Min(min, p);
-                    max = Vector2.Max(max, p);
-                }
+                var (low, high) = DiscPart(
+                    s.radialCenter,
+                    reach,
+                    (uv[a], uv[c], uv[d]),
+                    (Flat(positions[a]), Flat(positions[c]), Flat(positions[d]))
+                );
+                min = Vector2.Min(min, low);
+                max = Vector2.Max(max, high);
+                parts?.Add((low, high));
             }
         }
         return min.X <= max.X ? (min, max) : null;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>
+    /// The bounds of the points of a triangle (its second UV set's corners <paramref name="uv"/>, its clip positions
+    /// <paramref name="clip"/>) whose UV lies in the square round the disc: the square carried over by the triangle's
+    /// own mapping, cut to the triangle's bounds. A triangle whose UVs are too thin to map from gives its bounds.
+    /// </summary>
+    internal static (Vector2 Min, Vector2 Max) DiscPart(
+        Vector2 centre,
+        float reach,
+        (Vector2 A, Vector2 B, Vector2 C) uv,
+        (Vector2 A, Vector2 B, Vector2 C) clip
+    )
+    {
+        var low = Vector2.Min(clip.A, Vector2.Min(clip.B, clip.C));
+        var high = Vector2.Max(clip.A, Vector2.Max(clip.B, clip.C));
+        var e1 = uv.B - uv.A;
+        var e2 = uv.C - uv.A;
+        var det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-12f)
+            return (low, high);
+        var f1 = clip.B - clip.A;
+        var f2 = clip.C - clip.A;
+        var squareLow = new Vector2(float.MaxValue);
+        var squareHigh = new Vector2(float.MinValue);
+        for (var k = 0; k < 4; k++)
+        {
+            var corner =
+                centre + new Vector2((k & 1) == 0 ? -reach : reach, (k & 2) == 0 ? -reach : reach);
+            var q = corner - uv.A;
+            // The corner's barycentric weights of B and C, then where they put it in clip space.
+            var wb = (q.X * e2.Y - q.Y * e2.X) / det;
+            var wc = (e1.X * q.Y - e1.Y * q.X) / det;
+            var p = clip.A + f1 * wb + f2 * wc;
+            squareLow = Vector2.Min(squareLow, p);
+            squareHigh = Vector2.Max(squareHigh, p);
+        }
+        var min = Vector2.Max(low, squareLow);
+        var max = Vector2.Min(high, squareHigh);
+        return min.X <= max.X && min.Y <= max.Y ? (min, max) : (low, high);
     }
 
     // Whether any point of triangle (a, b, c) lies within reach of the centre.

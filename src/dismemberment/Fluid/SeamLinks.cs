@@ -9,7 +9,7 @@ internal static class SeamLinks
 {
     public const float Tolerance = 0.0001f;
 
-    private readonly record struct VertexSignature(
+    internal readonly record struct VertexSignature(
         int px,
         int py,
         int pz,
@@ -112,7 +112,13 @@ internal static class SeamLinks
         Func<int, int> slotOf,
         int width,
         int height
-    )
+    ) =>
+        mesh is not null && SeamVertexGroups.Of(mesh, slotOf) is { } groups
+            ? groups.Links(mesh, submesh, width, height)
+            : Unlinked(width, height);
+
+    /// <summary>Texels that link nothing: (-1, -1, 0, 0) each.</summary>
+    public static float[] Unlinked(int width, int height)
     {
         var pixels = new float[width * height * 4];
         for (var i = 0; i < width * height; i++)
@@ -120,59 +126,20 @@ internal static class SeamLinks
             pixels[i * 4] = -1;
             pixels[i * 4 + 1] = -1;
         }
-        if (mesh is null || !mesh.IsReadable || !mesh.HasUvs(0))
-            return pixels;
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uv;
-        var hashes = BuildWeightHashes(mesh);
-        var n = uvs.Length;
-        if (positions.Length != n || normals.Length != n || hashes.Length != n)
-            return pixels;
-        if (submesh < 0 || submesh >= mesh.SubMeshCount)
-            return pixels;
-
-        var used = new bool[n];
-        foreach (var i in mesh.GetIndices(submesh))
-            if (i >= 0 && i < n)
-                used[i] = true;
-
-        var slotKeys = new Dictionary<int, int>();
-        var groups = new Dictionary<VertexSignature, List<int>>();
-        var order = new List<List<int>>();
-        for (var v = 0; v < n; v++)
-        {
-            if (!used[v])
-                continue;
-            var slot = slotOf(v);
-            int key;
-            if (slot < 0)
-                key = v + 1;
-            else if (!slotKeys.TryGetValue(slot, out key))
-                slotKeys[slot] = key = slotKeys.Count + 1;
-            var signature = Signature(positions[v], normals[v], hashes[v], key);
-            if (!groups.TryGetValue(signature, out var members))
-            {
-                groups[signature] = members = [];
-                order.Add(members);
-            }
-            members.Add(v);
-        }
-
-        var closeEnough = 2f / Math.Max(width, height);
-        foreach (var members in order)
-            for (var a = 0; a < members.Count; a++)
-            for (var b = a + 1; b < members.Count; b++)
-            {
-                var ua = uvs[members[a]];
-                var ub = uvs[members[b]];
-                if (Vector2.Distance(ua, ub) <= closeEnough)
-                    continue;
-                WriteSeamLink(pixels, width, height, ua, ub);
-                WriteSeamLink(pixels, width, height, ub, ua);
-            }
         return pixels;
     }
+
+    /// <summary>
+    /// What makes two vertices one point of the surface across a seam: the same position and normal to the
+    /// tolerance, the same weights and the same slot. A vertex of no slot is a point of its own.
+    /// </summary>
+    internal static VertexSignature SignatureOf(
+        Vector3 position,
+        Vector3 normal,
+        int weightHash,
+        int slot,
+        int vertex
+    ) => Signature(position, normal, weightHash, slot >= 0 ? slot + 1 : -(vertex + 1));
 
     /// <summary>Points the 3 × 3 texels round <paramref name="source"/> at <paramref name="target"/>.</summary>
     public static void WriteSeamLink(

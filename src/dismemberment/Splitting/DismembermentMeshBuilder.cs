@@ -68,9 +68,13 @@ public static partial class DismembermentMeshBuilder
 
         var inner = NewLists(submeshCount);
         var outer = NewLists(submeshCount);
-        var uses = new EdgeUseMap();
         var positions = source.Positions;
         var canonical = BuildCanonicalVertexMap(positions, options.seamWeldTolerance);
+        // Which sides use each canonical vertex: 1 the detached, 2 the remaining. Only an edge whose two ends both
+        // sides use can lie on the cut, so only those edges' uses are gathered, not every edge of the figure.
+        var sides = new byte[positions.Length];
+        var submeshTriangles = new int[submeshCount][];
+        var detachedTriangles = new bool[submeshCount][];
 
         bool anyDetached = false,
             anyRemaining = false,
@@ -91,6 +95,7 @@ public static partial class DismembermentMeshBuilder
             var classify = submeshIsClothing
                 ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
                 : weights;
+            var taken = new bool[triangles.Length / 3];
             for (var t = 0; t < triangles.Length; t += 3)
             {
                 int a = triangles[t],
@@ -121,6 +126,11 @@ public static partial class DismembermentMeshBuilder
                 list.Add(a);
                 list.Add(b);
                 list.Add(c);
+                taken[t / 3] = detached;
+                var side = detached ? (byte)1 : (byte)2;
+                sides[canonical[a]] |= side;
+                sides[canonical[b]] |= side;
+                sides[canonical[c]] |= side;
                 if (detached)
                 {
                     anyDetached = true;
@@ -131,9 +141,28 @@ public static partial class DismembermentMeshBuilder
                     anyRemaining = true;
                     anyRemainingCap |= capEligible;
                 }
-                AddEdgeUse(uses, canonical, a, b, detached, s);
-                AddEdgeUse(uses, canonical, b, c, detached, s);
-                AddEdgeUse(uses, canonical, c, a, detached, s);
+            }
+            submeshTriangles[s] = triangles;
+            detachedTriangles[s] = taken;
+        }
+        // In the order the triangles come, as the boundary's tracing reads them.
+        var uses = new EdgeUseMap();
+        for (var s = 0; s < submeshCount; s++)
+        {
+            var triangles = submeshTriangles[s];
+            var taken = detachedTriangles[s];
+            for (var t = 0; t < triangles.Length; t += 3)
+            {
+                int a = triangles[t],
+                    b = triangles[t + 1],
+                    c = triangles[t + 2];
+                var detached = taken[t / 3];
+                if (OnBothSides(sides, canonical, a, b))
+                    AddEdgeUse(uses, canonical, a, b, detached, s);
+                if (OnBothSides(sides, canonical, b, c))
+                    AddEdgeUse(uses, canonical, b, c, detached, s);
+                if (OnBothSides(sides, canonical, c, a))
+                    AddEdgeUse(uses, canonical, c, a, detached, s);
             }
         }
         if (!anyDetached)
@@ -296,6 +325,9 @@ public static partial class DismembermentMeshBuilder
             );
         }
     }
+
+    private static bool OnBothSides(byte[] sides, int[] canonical, int a, int b) =>
+        sides[canonical[a]] == 3 && sides[canonical[b]] == 3;
 
     private static DismembermentMeshBuildStatus Fail(
         DismembermentMeshBuildStatus status,

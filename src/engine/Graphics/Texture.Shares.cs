@@ -16,6 +16,13 @@ public partial class Texture
     public bool IsOnGpu =>
         uploaded && dirtyRegion is null && handle != 0 && generation == Gpu.Generation;
 
+    /// <summary>Sends what the GPU lacks of the CPU copy now, as a draw would; nothing for a picture drawn on the GPU.</summary>
+    internal void SendNow()
+    {
+        if (Gpu.Ready && cpuCopy && this is not RenderTexture && !IsOnGpu)
+            Bind(0);
+    }
+
     /// <summary>Mip levels the texture has, level 0 among them.</summary>
     public int LevelCount => Mipmaps ? 1 + (int)Math.Log2(Math.Max(Width, Height)) : 1;
 

@@ -27,9 +27,10 @@ public sealed partial class RenderPipeline
 
     /// <summary>
     /// Compiles now the variants the renderer will be drawn with under the scene's lights as they stand, as a
-    /// scene's load does for the renderers it holds: for one made, or given other materials, in the middle of play,
-    /// so that the frame that first shows it compiles nothing. With <paramref name="material"/>, as though each of
-    /// its submeshes were drawn with that material instead. Nothing when no renderer is installed.
+    /// scene's load does for the renderers it holds, and sends the textures its materials read: for one made, or
+    /// given other materials, in the middle of play, so that the frame that first shows it compiles and uploads
+    /// nothing. With <paramref name="material"/>, as though each of its submeshes were drawn with that material
+    /// instead. Nothing when no renderer is installed.
     /// </summary>
     public static void Warm(Renderer renderer, Material? material = null)
     {
@@ -39,6 +40,20 @@ public sealed partial class RenderPipeline
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
         if (pipeline.WarmOne(renderer, material, groups))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        if (material is not null)
+            SendTextures(material);
+        else
+            foreach (var m in renderer.Materials)
+                if (m is not null)
+                    SendTextures(m);
+    }
+
+    // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
+    // for a 512-texel one: left to the first draw, it lands in whichever frame first shows the material.
+    private static void SendTextures(Material material)
+    {
+        foreach (var name in material.TextureNames)
+            material.GetTexture(name)?.SendNow();
     }
 
     // The renderer's own variants, its groups gathered; true when it casts a shadow.

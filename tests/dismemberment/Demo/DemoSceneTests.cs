@@ -240,4 +240,45 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             wetAtLeast: 50
         );
     }
+
+    // The textures each generated material of the figure shows.
+    private static List<Texture?> Bound(KavuAvatar avatar)
+    {
+        var bound = new List<Texture?>();
+        foreach (var g in avatar.Data!.Materials)
+        foreach (var c in g.Definition.Channels)
+            bound.Add(g.Material.GetTexture(c.PropertyName));
+        return bound;
+    }
+
+    // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
+    // the blood's first composite), the blood's first pass draws the field once and takes one step however long the
+    // cut's frame was, and the first composite, which redraws every output whole, waits for the frame after.
+    [Fact]
+    public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        var decals = demo.SurfaceDecals!;
+        var avatar = demo.Cutting!.Object.Get<KavuAvatar>()!;
+        var shown = Bound(avatar);
+        var (steps, fields, composed) = (
+            decals.StepsTaken,
+            decals.SurfaceFieldsDrawn,
+            decals.TexelsComposed
+        );
+
+        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Assert.Equal(shown, Bound(avatar));
+        Step(1, 0.25);
+        Assert.Equal(1, decals.StepsTaken - steps);
+        Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
+        Assert.Equal(composed, decals.TexelsComposed);
+        Assert.Equal(shown, Bound(avatar));
+
+        Step();
+        Assert.True(decals.TexelsComposed > composed, "the blood was never composed");
+        Assert.NotEqual(shown, Bound(avatar));
+    }
 }

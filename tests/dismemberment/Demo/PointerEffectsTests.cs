@@ -90,6 +90,35 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    // The demo's shot at the thigh lands on a few of the leg's long triangles, which reach far past the wound: the
+    // steps keep round where its disc lies on them, and bleed what stepping every texel bleeds.
+    [Fact]
+    public void A_wound_on_the_thigh_steps_round_its_disc_not_round_the_triangles_it_lies_on()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        var data = avatar.Data!;
+        var aim = Vector3.Lerp(
+            data.GetBone("RightUpperLeg")!.Position,
+            data.GetBone("RightLowerLeg")!.Position,
+            0.35f
+        );
+        camera.Transform.Position = aim + new Vector3(0, 0, 1.0f);
+        camera.Transform.LookAt(aim);
+        Step();
+        Assert.True(callback.TryPlaceBleedingBullet(Screen(camera, aim)));
+        var stamp = KavuDecals.LastStamp;
+        decals.ClearAll();
+
+        AssertRegionBleedsAsEveryTexel(
+            decals,
+            profile => decals.StartBleedFromDecal(stamp, profile).IsValid,
+            frames: 120,
+            share: 16,
+            wetAtLeast: 20
+        );
+        Assert.Empty(Errors);
+    }
+
     private void Press(Vector2 at, PointerButton button, bool shift)
     {
         if (shift)

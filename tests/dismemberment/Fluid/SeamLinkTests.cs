@@ -121,4 +121,43 @@ public sealed class SeamLinkTests
         Assert.Equal(17, h[2]);
         Assert.Equal(unchecked(((17 * 397) ^ 0) * 397 ^ 10000), h[0]);
     }
+
+    // The figure's two islands and, after them, a cap's corner at the shared point on a third island, as a cut
+    // makes it; with moved, the figure's shared corner stands elsewhere in the cut mesh, which then leads with other
+    // vertices than the figure's.
+    private static Mesh CutFrom(Mesh figure, bool moved)
+    {
+        var positions = figure.Positions.ToList();
+        if (moved)
+            positions[3] = new Vector3(0, 0, 0.5f);
+        positions.AddRange([new(0, 0, 0), new(0.5f, 0.5f, 0), new(0.5f, 0, 0)]);
+        var mesh = new Mesh("cut")
+        {
+            Positions = [.. positions],
+            Normals = [.. Enumerable.Repeat(Vector3.UnitZ, 9)],
+        };
+        mesh.SetUvs(0, [.. figure.Uv, new(0.1f, 0.8f), new(0.2f, 0.8f), new(0.1f, 0.9f)]);
+        mesh.SetIndices([3, 4, 5, 6, 7, 8], 0);
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cut_mesh_links_its_seams_from_the_figure_s_groups_as_from_its_own(bool moved)
+    {
+        var figure = TwoIslands(new(0.75f, 0.75f));
+        var cut = CutFrom(figure, moved);
+        Func<int, int> slots = OneSlot;
+        var kept = SeamVertexGroups.Of(figure, slots)!;
+
+        Assert.Equal(!moved, kept.Leads(cut, slots));
+        var taken = kept.For(cut)!.Links(cut, 0, 33, 33);
+        var fresh = SeamLinks.BuildSeamLinks(cut, 0, slots, 33, 33);
+        Assert.Equal(fresh, taken);
+        // The cap's corner at the figure's shared point links to the island the submesh still uses there.
+        Assert.Equal(moved ? 0f : 1f, Texel(taken, 33, RoundToTexel(0.1f), RoundToTexel(0.8f)).W);
+    }
+
+    private static int RoundToTexel(float uv) => (int)MathF.Round(uv * 32);
 }

@@ -65,4 +65,39 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         }
         Assert.Equal(compiled, CompiledByNextFrame());
     }
+
+    // A picture's first upload, its smaller levels made too, is tens of milliseconds on a software rasteriser, and
+    // left to the first draw it lands in the frame that first shows the renderer: warming sends the textures of the
+    // materials it warms, the one to come included.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_warmed_renderer_s_textures_are_on_the_GPU_before_its_first_frame(
+        bool warm,
+        bool warmWithTheMaterialToCome
+    )
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        NextFrame(screen);
+        var renderer = Primitives.Quad().Get<MeshRenderer>()!;
+        var picture = Texture.FromPixels(
+            64,
+            64,
+            Enumerable.Repeat(new Color32(200, 90, 40, 255), 64 * 64).ToArray(),
+            mipmaps: true
+        );
+        var material = new Material("Lit");
+        material.SetTexture("_BaseMap", picture);
+        if (warmWithTheMaterialToCome)
+            RenderPipeline.Warm(renderer, material);
+        renderer.Material = material;
+        if (warm && !warmWithTheMaterialToCome)
+            RenderPipeline.Warm(renderer);
+
+        Assert.Equal(warm, picture.IsOnGpu);
+        NextFrame(screen);
+        Assert.True(picture.IsOnGpu);
+        Assert.Empty(Gpu.Errors);
+    }
 }
