@@ -9,7 +9,7 @@ public sealed class HeadShape(Anatomy a)
 {
     public Anatomy Anatomy => a;
 
-    public float EyeRadius => a.Female ? 0.0124f : 0.0126f;
+    public float EyeRadius => a.Female ? 0.0143f : 0.0145f;
 
     /// <summary>Heights of the face's features above the centre of the skull.</summary>
     public float EyeY => a.Skull.Y * 0.07f;
@@ -212,11 +212,19 @@ public sealed class HeadShape(Anatomy a)
     public float Relief(float x, float y) =>
         Brow(x, y) + Nose(x, y) + Cheeks(x, y) + Mouth(x, y) + Chin(x, y) - Socket(x, y);
 
-    // The eye's hollow, which the eyeball and its lids fill, a little deeper at its inner corner, so that the
-    // side of the nose doesn't cut the opening short there and white shows beside the iris.
+    // The eye's hollow, which the eyeball and its lids fill, deeper at its inner corner, so that the side of the
+    // nose doesn't cut the opening short there and white shows beside the iris, and over the upper lid, so that a
+    // band of the lid shows between its lashes and the skin of the brow.
     private float Socket(float x, float y) =>
-        0.0088f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
-        + 0.0026f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.75f, y - EyeY, 0.0045f, 0.005f);
+        0.0094f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
+        + 0.006f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.8f, y - EyeY, 0.0055f, 0.0065f)
+        + 0.005f
+            * G(
+                MathF.Abs(x) - EyeX,
+                y - EyeY - EyeRadius * 0.85f,
+                EyeRadius * 0.9f,
+                EyeRadius * 0.4f
+            );
 
     // A ridge arching over each eye, that a man's brow shows more, and the rise between them over the nose.
     private float Brow(float x, float y)
