@@ -82,20 +82,27 @@ public static class FaceSkin
             new Color(0.97f, 0.82f, 0.8f),
             SkinPainters.Gauss(q.X, q.Y - h.NoseTipY, 0.01f, 0.008f) * front * 0.3f
         );
-        // The nose in flat light: its sides a shade darker than its bridge, which catches the light.
+        // The nose in flat light: its sides a shade darker than its bridge, softly, as the round of the bridge
+        // turns away (a narrow dark line beside a narrow light one draws a ridge between flat sides); the ball of
+        // the tip catches the light on its top.
         var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
         if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
         {
-            var width = 0.0075f + 0.004f * along;
+            var width = 0.009f + 0.005f * along;
             var sides =
-                SkinPainters.Gauss(ax - width, 0, 0.0035f, 1) * front * (0.3f + 0.7f * along);
-            c = SkinPainters.Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
+                SkinPainters.Gauss(ax - width, 0, 0.0055f, 1) * front * (0.3f + 0.7f * along);
+            c = SkinPainters.Mix(c, new Color(0.78f, 0.66f, 0.64f), sides * 0.3f);
             c = SkinPainters.Mix(
                 c,
-                new Color(1.1f, 1.06f, 1.03f),
-                SkinPainters.Gauss(q.X, 0, 0.003f, 1) * front * along * 0.4f
+                new Color(1.08f, 1.05f, 1.02f),
+                SkinPainters.Gauss(q.X, 0, 0.005f, 1) * front * along * 0.25f
             );
         }
+        c = SkinPainters.Mix(
+            c,
+            new Color(1.08f, 1.05f, 1.02f),
+            SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.003f, 0.0045f, 0.004f) * front * 0.3f
+        );
         // Nostrils under the tip: a soft shade, since the mesh presses them in; a dark spot reads as a hole.
         var nostril =
             SkinPainters.Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.003f, 0.002f) * front;

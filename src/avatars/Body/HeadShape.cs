@@ -235,7 +235,8 @@ public sealed class HeadShape(Anatomy a)
             + (0.0032f - 0.001f * Female) * G(x, y - EyeY - 0.012f, 0.011f, 0.009f);
     }
 
-    // The bridge rising from between the eyes to a rounded tip; the wings either side of it with a crease
+    // The bridge rising from between the eyes, narrow and low there, towards the tip; the tip a ball standing
+    // out of the bridge's line and wider than it; the wings round the nostrils either side of it, with a crease
     // where they meet the cheek; the nostrils pressed in under it, either side of the septum.
     private float Nose(float x, float y)
     {
@@ -245,18 +246,41 @@ public sealed class HeadShape(Anatomy a)
         var under = y < NoseTipY ? G(0, y - NoseTipY, 1, 0.0045f) : 1;
         var rise =
             y > NoseTipY - 0.005f
-                ? 0.0035f + (0.0175f - 0.004f * Female) * MathF.Pow(along, 1.5f)
+                ? 0.0035f + (0.0145f - 0.0035f * Female) * MathF.Pow(along, 1.5f)
                 : 0;
         // Above its root the bridge fades into the brow instead of running on up the forehead as a ridge.
         var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
-        var r = rise * G(x, 0, 0.0062f + 0.0042f * along, 1) * under * above;
-        r += 0.004f * G(x, y - NoseTipY - 0.0015f, 0.0072f, 0.0065f);
+        var r = Bridge(x, rise, along) * under * above;
+        r += 0.0058f * Dome(x / 0.0088f, (y - NoseTipY - 0.0012f) / 0.0082f);
         r +=
-            (0.0072f - 0.001f * Female) * G(ax - 0.0125f, y - NoseTipY + 0.0015f, 0.0052f, 0.0056f);
-        r -= 0.0022f * G(ax - 0.0188f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
+            (0.0068f - 0.001f * Female)
+            * Dome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
+        r -= 0.0022f * G(ax - 0.0196f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
         // Shallow and soft: a pit the grid can't round reads as a black hole in a face seen small.
         r -= 0.001f * G(ax - 0.0066f, y - NoseTipY + 0.006f, 0.0036f, 0.003f);
         return r;
+    }
+
+    // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
+    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly.
+    // A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that read as flat.
+    private static float Bridge(float x, float rise, float along)
+    {
+        const float Slope = 1.5f;
+        var round = (0.003f + 0.003f * Math.Clamp(along, 0, 1)) * Slope;
+        var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
+        return SoftPlus(height, 0.0012f);
+    }
+
+    // Above zero as the value, smoothly to nothing below it.
+    private static float SoftPlus(float v, float width) =>
+        v > 8 * width ? v : width * MathF.Log(1 + MathF.Exp(v / width));
+
+    // A rounded cap of height 1 over the unit disc, its top round and its edge lying down level with no crease.
+    private static float Dome(float x, float y)
+    {
+        var d = 1 - x * x - y * y;
+        return d <= 0 ? 0 : d * MathF.Sqrt(d);
     }
 
     // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light, and
