@@ -3,9 +3,9 @@ namespace Kavu;
 /// <summary>
 /// How one look's face departs from its race's sculpt, each feature in units of about its own spread (0 is the
 /// race's, ±1 a clear difference): the jaw's width at its angle, the chin, the nose's length, width and bridge,
-/// the cheekbones, the fullness of the cheeks, the brow ridge, the lips' volume, the depth of the sockets and the
-/// cranium's breadth. The face recipe sets a face of its own; the DNA's build and muscle widen the jaw and fill the
-/// cheeks.
+/// the cheekbones, the fullness of the cheeks, the brow ridge, the lips' volume, the depth of the sockets, the
+/// cranium's breadth, and the eyes' size. The face recipe sets a face of its own; the DNA's build and muscle widen
+/// the jaw and fill the cheeks.
 /// </summary>
 public readonly record struct FaceForm(
     float Jaw,
@@ -18,7 +18,8 @@ public readonly record struct FaceForm(
     float Brow,
     float Lips,
     float Sockets,
-    float Skull
+    float Skull,
+    float EyeSize = 0
 )
 {
     public static readonly FaceForm Race = default;
@@ -54,24 +55,81 @@ public readonly record struct FaceForm(
             Q(R(7) + muscle * 1.2f),
             Q(R(8)),
             Q(R(9)),
-            Q(R(10))
+            Q(R(10)),
+            Q(R(11))
         );
     }
 
-    // Jaw, chin, nose's length, width and bridge, cheekbones, cheeks, brow, lips, sockets, cranium.
+    // Jaw, chin, nose's length, width and bridge, cheekbones, cheeks, brow, lips, sockets, cranium, the eyes' size.
     private static readonly Dictionary<string, float[]> Designed = new()
     {
-        ["face_m_0"] = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
-        ["face_m_1"] = [-0.7f, 0.9f, 0.8f, -0.4f, 0.9f, 0.9f, -1f, 0.6f, -0.5f, 0.8f, -0.5f],
-        ["face_m_2"] = [0.4f, -0.8f, -0.6f, 0.3f, -0.6f, -0.3f, 1.2f, -0.4f, 0.6f, -0.5f, 0.7f],
-        ["face_m_3"] = [1.3f, 0.6f, 0.2f, 0.8f, 0.3f, 0.4f, 0.2f, 1.1f, 0.2f, 0.6f, 0.3f],
-        ["face_m_4"] = [-0.3f, -0.3f, 1.2f, 0.6f, 1.1f, 0.6f, -0.8f, 0.8f, -0.9f, 1.1f, -0.7f],
-        ["face_f_0"] = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
-        ["face_f_1"] = [-0.9f, 0.5f, -0.3f, -0.5f, 0.3f, 1.1f, -0.3f, -0.3f, 0.8f, -0.3f, 0.7f],
-        ["face_f_2"] = [0.6f, 0.9f, 0.5f, -0.6f, 0.9f, 1.2f, -0.8f, -0.1f, 1.1f, 0.5f, -0.3f],
-        ["face_f_3"] = [0.3f, -0.8f, -0.7f, 0.5f, -0.8f, -0.4f, 1.2f, -0.5f, 0.3f, -0.6f, 0.5f],
-        ["face_f_4"] = [1.1f, 0.3f, 0.6f, 0.2f, 0.5f, 0.2f, 0, 0.4f, -0.4f, 0.3f, -0.5f],
-        ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.5f, -0.4f, 0, -0.3f, 0.2f, -0.8f],
+        ["face_m_0"] = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
+        ["face_m_1"] = [-0.7f, 0.9f, 0.8f, -0.4f, 0.9f, 0.9f, -1f, 0.6f, -0.5f, 0.8f, -0.5f, -0.6f],
+        ["face_m_2"] =
+        [
+            0.4f,
+            -0.8f,
+            -0.6f,
+            0.3f,
+            -0.6f,
+            -0.3f,
+            1.2f,
+            -0.4f,
+            0.6f,
+            -0.5f,
+            0.7f,
+            0.8f,
+        ],
+        ["face_m_3"] = [1.3f, 0.6f, 0.2f, 0.8f, 0.3f, 0.4f, 0.2f, 1.1f, 0.2f, 0.6f, 0.3f, -0.3f],
+        ["face_m_4"] =
+        [
+            -0.3f,
+            -0.3f,
+            1.2f,
+            0.6f,
+            1.1f,
+            0.6f,
+            -0.8f,
+            0.8f,
+            -0.9f,
+            1.1f,
+            -0.7f,
+            0.5f,
+        ],
+        ["face_f_0"] = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
+        ["face_f_1"] = [-0.9f, 0.5f, -0.3f, -0.5f, 0.3f, 1.1f, -0.3f, -0.3f, 0.8f, -0.3f, 0.7f, 1f],
+        ["face_f_2"] =
+        [
+            0.6f,
+            0.9f,
+            0.5f,
+            -0.6f,
+            0.9f,
+            1.2f,
+            -0.8f,
+            -0.1f,
+            1.1f,
+            0.5f,
+            -0.3f,
+            -0.7f,
+        ],
+        ["face_f_3"] =
+        [
+            0.3f,
+            -0.8f,
+            -0.7f,
+            0.5f,
+            -0.8f,
+            -0.4f,
+            1.2f,
+            -0.5f,
+            0.3f,
+            -0.6f,
+            0.5f,
+            0.6f,
+        ],
+        ["face_f_4"] = [1.1f, 0.3f, 0.6f, 0.2f, 0.5f, 0.2f, 0, 0.4f, -0.4f, 0.3f, -0.5f, -0.4f],
+        ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.5f, -0.4f, 0, -0.3f, 0.2f, -0.8f, 1.2f],
     };
 
     private static float Q(float v) => MathF.Round(Math.Clamp(v, -1.5f, 1.5f) / Step) * Step;

@@ -173,7 +173,7 @@ public sealed class HeadSculpt
     // a lid reads as skin over an eye, not as the ball under it.
     private void OverLids(int r)
     {
-        var lid = h.EyeRadius * BodySlots.LidRadius;
+        var lid = h.EyeRadius * BodySlots.LidRadius * form.EyeScale;
         var radius = lid * LidDome;
         for (var k = 0; k < Columns; k++)
         {

@@ -218,7 +218,7 @@ public sealed class HeadShape(Anatomy a)
     private float Socket(float x, float y) =>
         0.0094f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
         + 0.006f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.8f, y - EyeY, 0.0055f, 0.0065f)
-        + 0.005f
+        + 0.006f
             * G(
                 MathF.Abs(x) - EyeX,
                 y - EyeY - EyeRadius * 0.85f,
