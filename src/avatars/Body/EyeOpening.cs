@@ -3,24 +3,25 @@ namespace Kavu;
 /// <summary>
 /// The almond that the lids leave open over an eyeball, seen from the front in the eye's own units (its radius is
 /// 1, x outward from the nose, y up from its centre): the upper rim arched just over the iris's top, the lower one
-/// flatter, meeting at corners a little wider than the iris on either side, the outer corner higher than the inner.
+/// flatter, just under its foot, meeting at corners near the ball's sides, the outer corner higher than the inner.
+/// Wide and tall for the head, as a stylised face's eyes are its largest feature.
 /// The lids' mesh, their paint and the eye's paint all read it, so the lash line, the shade under it and the white
 /// keep to one line.
 /// </summary>
 public static class EyeOpening
 {
     /// <summary>How far the inner and the outer corner lie from the eye's centre.</summary>
-    public const float Inner = 0.82f;
+    public const float Inner = 0.88f;
 
-    public const float Outer = 0.9f;
+    public const float Outer = 0.96f;
 
     /// <summary>The iris's and the pupil's radius, seen from the front.</summary>
     public const float Iris = 0.43f;
 
     public const float Pupil = 0.17f;
 
-    private const float UpperPeak = 0.37f;
-    private const float LowerTrough = -0.41f;
+    private const float UpperPeak = 0.44f;
+    private const float LowerTrough = -0.45f;
     private const float InnerCorner = -0.04f;
     private const float OuterCorner = 0.07f;
 

@@ -3,9 +3,9 @@ namespace Kavu;
 /// <summary>
 /// How one look's face departs from its race's sculpt, each feature in units of about its own spread (0 is the
 /// race's, ±1 a clear difference): the jaw's width at its angle, the chin, the nose's length, width and bridge,
-/// the cheekbones, the fullness of the cheeks, the brow ridge, the lips' volume, the depth of the sockets and the
-/// cranium's breadth. The face recipe sets a face of its own; the DNA's build and muscle widen the jaw and fill the
-/// cheeks.
+/// the cheekbones, the fullness of the cheeks, the brow ridge, the lips' volume, the depth of the sockets, the
+/// cranium's breadth and the eyes' size. The face recipe sets a face of its own; the DNA's build and muscle widen
+/// the jaw and fill the cheeks.
 /// </summary>
 public readonly record struct FaceForm(
     float Jaw,
@@ -18,7 +18,8 @@ public readonly record struct FaceForm(
     float Brow,
     float Lips,
     float Sockets,
-    float Skull
+    float Skull,
+    float EyeSize = 0
 )
 {
     public static readonly FaceForm Race = default;
@@ -36,8 +37,10 @@ public readonly record struct FaceForm(
         // The package's faces each have a character of their own (long and lean, round, square...), so that no two
         // share an outline; a recipe another project adds draws its features from its name, so it keeps its form
         // in every build and on every machine.
-        var designed =
-            faceRecipe is not null && Designed.TryGetValue(faceRecipe, out var d) ? d : null;
+        float[]? designed =
+            faceRecipe is not null && Designed.TryGetValue(faceRecipe, out var d)
+                ? [.. d, DesignedEyes.GetValueOrDefault(faceRecipe)]
+                : null;
         var seed = faceRecipe is null ? 0u : Hash(faceRecipe);
         float R(int feature) =>
             designed is not null ? designed[feature]
@@ -54,7 +57,8 @@ public readonly record struct FaceForm(
             Q(R(7) + muscle * 1.2f),
             Q(R(8)),
             Q(R(9)),
-            Q(R(10))
+            Q(R(10)),
+            Q(R(11))
         );
     }
 
@@ -72,6 +76,20 @@ public readonly record struct FaceForm(
         ["face_f_3"] = [0.3f, -0.8f, -0.7f, 0.5f, -0.8f, -0.4f, 1.2f, -0.5f, 0.3f, -0.6f, 0.5f],
         ["face_f_4"] = [1.1f, 0.3f, 0.6f, 0.2f, 0.5f, 0.2f, 0, 0.4f, -0.4f, 0.3f, -0.5f],
         ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.5f, -0.4f, 0, -0.3f, 0.2f, -0.8f],
+    };
+
+    // The same faces' eyes, larger or smaller than the race's, apart so that each row above stays on one line.
+    private static readonly Dictionary<string, float> DesignedEyes = new()
+    {
+        ["face_m_1"] = -0.6f,
+        ["face_m_2"] = 0.8f,
+        ["face_m_3"] = -0.3f,
+        ["face_m_4"] = 0.5f,
+        ["face_f_1"] = 1f,
+        ["face_f_2"] = -0.7f,
+        ["face_f_3"] = 0.6f,
+        ["face_f_4"] = -0.4f,
+        ["face_f_5"] = 1.2f,
     };
 
     private static float Q(float v) => MathF.Round(Math.Clamp(v, -1.5f, 1.5f) / Step) * Step;

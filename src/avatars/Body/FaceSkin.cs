@@ -82,20 +82,27 @@ public static class FaceSkin
             new Color(0.97f, 0.82f, 0.8f),
             SkinPainters.Gauss(q.X, q.Y - h.NoseTipY, 0.01f, 0.008f) * front * 0.3f
         );
-        // The nose in flat light: its sides a shade darker than its bridge, which catches the light.
+        // The nose in flat light: its sides a shade darker than its bridge, softly, as the round of the bridge
+        // turns away (a narrow dark line beside a narrow light one draws a ridge between flat sides); the ball of
+        // the tip catches the light on its top.
         var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
         if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
         {
-            var width = 0.0075f + 0.004f * along;
+            var width = 0.009f + 0.005f * along;
             var sides =
-                SkinPainters.Gauss(ax - width, 0, 0.0035f, 1) * front * (0.3f + 0.7f * along);
-            c = SkinPainters.Mix(c, new Color(0.72f, 0.6f, 0.58f), sides * 0.45f);
+                SkinPainters.Gauss(ax - width, 0, 0.0055f, 1) * front * (0.3f + 0.7f * along);
+            c = SkinPainters.Mix(c, new Color(0.78f, 0.66f, 0.64f), sides * 0.3f);
             c = SkinPainters.Mix(
                 c,
-                new Color(1.1f, 1.06f, 1.03f),
-                SkinPainters.Gauss(q.X, 0, 0.003f, 1) * front * along * 0.4f
+                new Color(1.08f, 1.05f, 1.02f),
+                SkinPainters.Gauss(q.X, 0, 0.005f, 1) * front * along * 0.25f
             );
         }
+        c = SkinPainters.Mix(
+            c,
+            new Color(1.08f, 1.05f, 1.02f),
+            SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.003f, 0.0045f, 0.004f) * front * 0.3f
+        );
         // Nostrils under the tip: a soft shade, since the mesh presses them in; a dark spot reads as a hole.
         var nostril =
             SkinPainters.Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.003f, 0.002f) * front;
@@ -106,15 +113,16 @@ public static class FaceSkin
         var lid =
             SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 1.05f, 0.015f, 0.005f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), lid * 0.45f);
+        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), lid * 0.35f);
         height -= lid * 0.0008f;
         var corner = SkinPainters.Gauss(ax - h.EyeX + 0.013f, q.Y - h.EyeY, 0.004f, 0.004f) * front;
         c = SkinPainters.Mix(c, new Color(0.8f, 0.62f, 0.6f), corner * 0.6f);
-        // The socket round each eye a shade deeper, wide enough to frame the eye where the face is seen small.
+        // The socket round each eye a shade deeper, wide enough to frame the eye where the face is seen small;
+        // no deeper, or the open eye reads as a dark slot in it.
         var socket =
             SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f)
             * front;
-        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.45f);
+        c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.32f);
         // The groove from the nose to the lip, and the folds beside the mouth.
         height -=
             SkinPainters.Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f)
@@ -238,8 +246,9 @@ public static class FaceSkin
             var lashes =
                 SkinPainters.Soft(1 - fromRim / width, 0.45f)
                 * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
-            var crease = SkinPainters.Gauss(fromRim - 0.3f, 0, 0.07f, 1) * (1 - 0.5f * k);
-            var c = SkinPainters.Mix(base_.Color, new Color(0.74f, 0.6f, 0.58f), crease * 0.6f);
+            // The crease lies where the lid folds in under the skin of the brow, at the top of its band.
+            var crease = SkinPainters.Gauss(fromRim - 0.36f, 0, 0.08f, 1) * (1 - 0.5f * k);
+            var c = SkinPainters.Mix(base_.Color, new Color(0.74f, 0.6f, 0.58f), crease * 0.5f);
             c = SkinPainters.Mix(c, new Color(0.07f, 0.055f, 0.055f), lashes);
             return new Paint(c, base_.Height + lashes * 0.0004f - crease * 0.0003f);
         }
@@ -270,9 +279,9 @@ public static class FaceSkin
     }
 
     // How far the upper lid's edge and lashes shade a point of the eyeball: fully at the upper rim, not at all a
-    // third of the eye's radius below it.
+    // quarter of the eye's radius below it. Deeper, the open eye reads as a dark slot under the brow.
     private static float UnderLashes(Vector3 q) =>
-        SkinPainters.Soft(1 - (EyeOpening.Upper(q.X) - q.Y) / 0.34f, 1);
+        SkinPainters.Soft(1 - (EyeOpening.Upper(q.X) - q.Y) / 0.26f, 1);
 
     // A small painted glint of the key light, up and to the left of the pupil in both eyes, for where the eyes
     // share the skin's matt material; the cornea's own highlight comes from the lights.
@@ -304,7 +313,7 @@ public static class FaceSkin
             1
         );
         white = SkinPainters.Mix(white, new Color(0.74f, 0.42f, 0.4f), vessel * corner * 0.35f);
-        white = SkinPainters.Mix(white, new Color(0.5f, 0.43f, 0.41f), UnderLashes(q) * 0.7f);
+        white = SkinPainters.Mix(white, new Color(0.5f, 0.43f, 0.41f), UnderLashes(q) * 0.55f);
         white = SkinPainters.Mix(white, new Color(1, 1, 1), Highlight(seen) * 0.7f);
         // The lids and the socket hide the rest of the eyeball, so no one sees it; painted dark, it keeps the
         // small mip levels (one texel for the whole eye, across a table) from averaging the eye into a pale dot.

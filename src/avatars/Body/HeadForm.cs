@@ -6,7 +6,8 @@ namespace Kavu;
 /// cranium's breadth, each moving the race's head out or in. It is a smooth field over the avatar's space, and the
 /// build moves every vertex by it (the skin, and what lies on it: hair, beards, brows, the mouth's inside), so what
 /// was built to lie on the skull still does. Round the eyes it fades out, so the eyeballs, the lids and their blinks
-/// keep their places; what it leaves out there the sculpt's bake still carries.
+/// keep their places, all but scaled whole by the look's eye size; what it leaves out there the sculpt's bake still
+/// carries.
 /// </summary>
 public sealed class HeadForm
 {
@@ -29,7 +30,15 @@ public sealed class HeadForm
         // A square jaw shows its angle more, full cheeks hide it: a share of the race's own angle added or taken
         // away.
         Angle = Math.Clamp(0.4f * form.Jaw - 0.3f * form.Cheeks, -0.6f, 0.3f);
+        EyeScale = 1 + 0.08f * form.EyeSize;
+        eyes = [h.EyeCentre(-1), h.EyeCentre(1)];
     }
+
+    // Each eye's centre, the left's first: the move reads them at every point of the head.
+    private readonly Vector3[] eyes;
+
+    /// <summary>How much larger (over 1) or smaller the look's eyes are than the race's, balls, lids and all.</summary>
+    public float EyeScale { get; }
 
     // How much of the race's jaw angle this look adds to it (less than none softens it).
     private float Angle { get; }
@@ -55,6 +64,7 @@ public sealed class HeadForm
         var faceAmount = Front(q) * Features(q.X, q.Y, ax);
         var keep = EyeClearance(ax, q.Y);
         return p
+            + Eye(p, q.X)
             + h.JawAngle(q) * Angle
             + Outward(q) * (faceAmount * keep + Jaw(q, ax))
             + Cranium(q) * (0.007f * f.Skull)
@@ -90,6 +100,18 @@ public sealed class HeadForm
             MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
         var k = Math.Clamp((d - 1.25f) / 0.85f, 0, 1);
         return k * k * (3 - 2 * k);
+    }
+
+    // Within the lids' reach of an eye's centre (their shells and lashes lie inside 1.45 radii) the eye is scaled
+    // about it whole, so the ball stays round on its bone and the blink still closes the lids over it; from there
+    // to 2.1 radii the move fades into the skin round the socket.
+    private Vector3 Eye(Vector3 p, float x)
+    {
+        if (EyeScale == 1)
+            return Vector3.Zero;
+        var d = p - eyes[x >= 0 ? 1 : 0];
+        var k = Math.Clamp((d.Length() / h.EyeRadius - 1.45f) / 0.65f, 0, 1);
+        return k >= 1 ? Vector3.Zero : d * ((EyeScale - 1) * (1 - k * k * (3 - 2 * k)));
     }
 
     // The lower face's sides, from the jaw's angle under the ear round to the cheek before it: they widen or narrow

@@ -173,7 +173,7 @@ public sealed class HeadSculpt
     // a lid reads as skin over an eye, not as the ball under it.
     private void OverLids(int r)
     {
-        var lid = h.EyeRadius * BodySlots.LidRadius;
+        var lid = h.EyeRadius * BodySlots.LidRadius * form.EyeScale;
         var radius = lid * LidDome;
         for (var k = 0; k < Columns; k++)
         {
@@ -373,8 +373,7 @@ public sealed class HeadSculpt
         return -0.0009f * G(x, y - h.MouthY, 0.0215f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
             - 0.0012f * G(ax - 0.0066f, y - h.NoseTipY + 0.0062f, 0.003f, 0.0024f)
-            - 0.0009f * G(ax - 0.0188f, y - h.NoseTipY + 0.0012f, 0.0017f, 0.0055f)
-            + 0.0006f * G(ax - 0.0145f, y - h.NoseTipY + 0.001f, 0.0035f, 0.0035f)
+            + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0009f - 0.0003f * female) * G(fold.X, 0, 0.0018f, 1) * foldFade
             + 0.0006f * G(fold.X - 0.0035f, 0, 0.003f, 1) * foldFade * (fold.Y > 0 ? 1 : 0)
             - 0.0009f * G(ax - h.EyeX, y - h.EyeY - r * 1.22f, 0.011f, 0.0011f)
@@ -383,6 +382,18 @@ public sealed class HeadSculpt
             + 0.0005f * G(ax - 0.0046f, y - groove, 0.0011f, 0.0055f)
             - 0.0009f * G(x, y - h.MouthY + 0.0165f, 0.011f, 0.0018f)
             + 0.0005f * G(x, y - h.MouthY - 0.0085f, 0.014f, 0.0009f);
+    }
+
+    // The nose's wing, about its nostril (at ax, dy from the wing's middle): its round swells a little and a
+    // crease runs round it where it meets the nose's side above and the cheek outside and below, but not under it,
+    // where the nostril's sill lies.
+    private static float Wing(float ax, float dy)
+    {
+        var dx = ax - 0.0125f;
+        var round = MathF.Sqrt(dx * dx + dy * dy);
+        var outside = SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1);
+        return 0.0006f * G(round, 0, 0.005f, 1)
+            - 0.0011f * G(round - 0.0078f, 0, 0.0012f, 1) * outside;
     }
 
     // The distance of a point from a segment (X), and which side of it the point lies, outwards positive (Y).

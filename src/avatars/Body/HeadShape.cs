@@ -9,7 +9,7 @@ public sealed class HeadShape(Anatomy a)
 {
     public Anatomy Anatomy => a;
 
-    public float EyeRadius => a.Female ? 0.0124f : 0.0126f;
+    public float EyeRadius => a.Female ? 0.0143f : 0.0145f;
 
     /// <summary>Heights of the face's features above the centre of the skull.</summary>
     public float EyeY => a.Skull.Y * 0.07f;
@@ -212,11 +212,19 @@ public sealed class HeadShape(Anatomy a)
     public float Relief(float x, float y) =>
         Brow(x, y) + Nose(x, y) + Cheeks(x, y) + Mouth(x, y) + Chin(x, y) - Socket(x, y);
 
-    // The eye's hollow, which the eyeball and its lids fill, a little deeper at its inner corner, so that the
-    // side of the nose doesn't cut the opening short there and white shows beside the iris.
+    // The eye's hollow, which the eyeball and its lids fill, deeper at its inner corner, so that the side of the
+    // nose doesn't cut the opening short there and white shows beside the iris, and over the upper lid, so that a
+    // band of the lid shows between its lashes and the skin of the brow.
     private float Socket(float x, float y) =>
-        0.0088f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
-        + 0.0026f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.75f, y - EyeY, 0.0045f, 0.005f);
+        0.0094f * G(MathF.Abs(x) - EyeX, y - EyeY + 0.001f, 0.018f, 0.0125f)
+        + 0.006f * G(MathF.Abs(x) - EyeX + EyeRadius * 0.8f, y - EyeY, 0.0055f, 0.0065f)
+        + 0.006f
+            * G(
+                MathF.Abs(x) - EyeX,
+                y - EyeY - EyeRadius * 0.85f,
+                EyeRadius * 0.9f,
+                EyeRadius * 0.4f
+            );
 
     // A ridge arching over each eye, that a man's brow shows more, and the rise between them over the nose.
     private float Brow(float x, float y)
@@ -227,7 +235,8 @@ public sealed class HeadShape(Anatomy a)
             + (0.0032f - 0.001f * Female) * G(x, y - EyeY - 0.012f, 0.011f, 0.009f);
     }
 
-    // The bridge rising from between the eyes to a rounded tip; the wings either side of it with a crease
+    // The bridge rising from between the eyes, narrow and low there, towards the tip; the tip a ball standing
+    // out of the bridge's line and wider than it; the wings round the nostrils either side of it, with a crease
     // where they meet the cheek; the nostrils pressed in under it, either side of the septum.
     private float Nose(float x, float y)
     {
@@ -237,18 +246,41 @@ public sealed class HeadShape(Anatomy a)
         var under = y < NoseTipY ? G(0, y - NoseTipY, 1, 0.0045f) : 1;
         var rise =
             y > NoseTipY - 0.005f
-                ? 0.0035f + (0.0175f - 0.004f * Female) * MathF.Pow(along, 1.5f)
+                ? 0.0035f + (0.0145f - 0.0035f * Female) * MathF.Pow(along, 1.5f)
                 : 0;
         // Above its root the bridge fades into the brow instead of running on up the forehead as a ridge.
         var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
-        var r = rise * G(x, 0, 0.0062f + 0.0042f * along, 1) * under * above;
-        r += 0.004f * G(x, y - NoseTipY - 0.0015f, 0.0072f, 0.0065f);
+        var r = Bridge(x, rise, along) * under * above;
+        r += 0.0058f * Dome(x / 0.0088f, (y - NoseTipY - 0.0012f) / 0.0082f);
         r +=
-            (0.0072f - 0.001f * Female) * G(ax - 0.0125f, y - NoseTipY + 0.0015f, 0.0052f, 0.0056f);
-        r -= 0.0022f * G(ax - 0.0188f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
+            (0.0068f - 0.001f * Female)
+            * Dome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
+        r -= 0.0022f * G(ax - 0.0196f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
         // Shallow and soft: a pit the grid can't round reads as a black hole in a face seen small.
         r -= 0.001f * G(ax - 0.0066f, y - NoseTipY + 0.006f, 0.0036f, 0.003f);
         return r;
+    }
+
+    // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
+    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly.
+    // A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that read as flat.
+    private static float Bridge(float x, float rise, float along)
+    {
+        const float Slope = 1.5f;
+        var round = (0.003f + 0.003f * Math.Clamp(along, 0, 1)) * Slope;
+        var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
+        return SoftPlus(height, 0.0012f);
+    }
+
+    // Above zero as the value, smoothly to nothing below it.
+    private static float SoftPlus(float v, float width) =>
+        v > 8 * width ? v : width * MathF.Log(1 + MathF.Exp(v / width));
+
+    // A rounded cap of height 1 over the unit disc, its top round and its edge lying down level with no crease.
+    private static float Dome(float x, float y)
+    {
+        var d = 1 - x * x - y * y;
+        return d <= 0 ? 0 : d * MathF.Sqrt(d);
     }
 
     // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light, and

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// The nose as the bake's sculpt shapes it, which the head's normal and cavity maps read: a bridge narrow between
+/// the eyes, and wings round the nostrils with a crease where they meet the nose's side and the cheek. A bridge as
+/// wide at its root as down its length, between sides that never turn, reads as a wedge from brow to tip.
+/// </summary>
+public sealed class NoseTests : AvatarTest
+{
+    public static TheoryData<string, string?> Looks =>
+        new()
+        {
+            { "Male", null },
+            { "Male", "face_m_4" },
+            { "Female", null },
+            { "Female", "face_f_3" },
+        };
+
+    private static (float T, float W) Place(HeadSculpt sculpt, Anatomy a, float x, float y) =>
+        sculpt.PlaceOf(a.SkullCentre + new Vector3(x, y, a.Skull.Z));
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void The_bridge_between_the_eyes_ends_within_a_centimetre_of_its_middle(
+        string race,
+        string? face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+        // A sixth of the way down from the nose's root to its tip, how far the skin's normal turns aside from
+        // ahead at each millimetre out from the middle.
+        var root = h.EyeY - 0.004f;
+        var y = root + (h.NoseTipY - root) * 0.15f;
+        var turns = new List<float>();
+        for (var x = 0f; x <= 0.0081f; x += 0.001f)
+        {
+            var (t, w) = Place(sculpt, a, x, y);
+            var n = sculpt.NormalAt(t, w);
+            turns.Add(MathF.Atan2(n.X, n.Z) * 180 / MathF.PI);
+        }
+        // The bridge's side turns the skin most; 8 mm out, the skin beside it has come back towards the front.
+        Assert.True(
+            turns[^1] < 0.6f * turns.Max(),
+            $"{race} {face}: {string.Join(" ", turns.Select(d => $"{d:F0}°"))}"
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_crease_runs_round_each_wing_of_the_nose_above_and_outside_it(
+        string race,
+        string? face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+        var wing = new Vector2(0.0125f, h.NoseTipY - 0.0018f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float Cavity(float degrees, float radius)
+            {
+                var (s, c) = MathF.SinCos(degrees * MathF.PI / 180);
+                var (t, w) = Place(sculpt, a, side * (wing.X + c * radius), wing.Y + s * radius);
+                return sculpt.CavityAt(t, w);
+            }
+            // On the wing itself, open; round it, from below its outer side over its top to where it meets
+            // the nose's side, a crease 6.5 to 9 mm out.
+            Assert.True(Cavity(0, 0) < 0.05f && Cavity(90, 0.004f) < 0.05f, $"{race} {face}");
+            for (var deg = -40; deg <= 120; deg += 20)
+            {
+                var deepest = new[] { 0.0065f, 0.0072f, 0.0078f, 0.0084f, 0.009f }.Max(r =>
+                    Cavity(deg, r)
+                );
+                Assert.True(
+                    deepest > 0.2f,
+                    $"{race} {face}, side {side}: {deepest:F2} round the wing at {deg}°"
+                );
+            }
+        }
+    }
+}
