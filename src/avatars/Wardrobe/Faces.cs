@@ -211,7 +211,7 @@ public static partial class Wardrobe
         var u = (MathF.Abs(x) - h.EyeX * 0.32f) / (h.EyeX * 1.36f);
         if (u < 0 || u > 1)
             return null;
-        var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
+        var lower = h.EyeY + 0.0148f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
         var inner = a.Female ? 0.0088f : 0.0105f;
         var thick = inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
         return (lower, lower + thick, u);
@@ -436,7 +436,7 @@ public static partial class Wardrobe
             "_lips" => p.Chart == 0 && p.Normal.Z > 0.05f
                 ? LipColour(h, q.X, q.Y) * m.LipAmount
                 : 0,
-            "_lids" => EyeShadow(h, p) * m.LidAmount,
+            "_lids" => EyeShadow(a, h, p) * m.LidAmount,
             "_liner" => Liner(h, p) * m.LidAmount,
             _ => p.Chart == 0 ? Blush(a, h, p, q) * m.Blush : 0,
         };
@@ -471,7 +471,7 @@ public static partial class Wardrobe
 
     // Shadow lies on the upper lid, deepest by the lashes, reaching a little higher and out past the outer corner
     // and thinner towards the nose, and is gone before the brow.
-    private static float EyeShadow(HeadShape h, PaintPoint p)
+    private static float EyeShadow(Anatomy a, HeadShape h, PaintPoint p)
     {
         if (p.Chart == 0 && p.Normal.Z < -0.2f || BodySlots.IsLid(p.Chart) && p.Chart % 3 != 2)
             return 0;
@@ -479,13 +479,15 @@ public static partial class Wardrobe
         if (above < -0.15f)
             return 0;
         // Nearly even over the lid, where the lid's fold meets the skin above it, then fading out quickly above
-        // the fold, on the skin under the brow.
+        // the fold, on the skin under the brow: gone by the brow over the eye's middle, so that a larger eye or a
+        // lower brow narrows the fade and leaves the brow clear.
+        var gap = (BrowAt(a, h.EyeX)!.Value.Lower - h.EyeY) / h.EyeRadius - EyeOpening.Upper(0);
         var outer = Math.Clamp(e.X / EyeOpening.Outer, 0, 1.4f);
         var fold = 0.45f + 0.12f * outer;
         var up =
             1
             - 0.25f * SkinPainters.Soft(above / fold, 1)
-            - 0.75f * SkinPainters.Soft((above - fold) / 0.4f, 1);
+            - 0.75f * SkinPainters.Soft((above - fold) / Math.Clamp(gap - 0.42f, 0.1f, 0.4f), 1);
         var across = SkinPainters.Soft((1.35f + 0.25f * outer - EyeOpening.Across(e.X)) / 0.5f, 1);
         var inner = 0.55f + 0.45f * SkinPainters.Soft((e.X + EyeOpening.Inner) / 0.8f, 1);
         return up * across * inner * SkinPainters.Soft((above + 0.15f) / 0.1f, 1);
