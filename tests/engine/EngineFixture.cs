@@ -74,6 +74,27 @@ public abstract class EngineTest : IDisposable
     protected static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>
+    /// The least that the frame's threads, this one and the frame workers, allocate in any of <paramref name="runs"/>
+    /// runs of <paramref name="frames"/> calls of <paramref name="frame"/>, given the frame's number from 0: garbage
+    /// made every frame shows in each run, while something done once (the state a wait makes the first time a loaded
+    /// machine makes a thread block, the runtime's own lazy work) falls in one. Other threads of the process, the
+    /// test runner's and work left over by earlier tests, count for nothing.
+    /// </summary>
+    protected static long LeastAllocatedPerRun(int runs, int frames, Action<int> frame)
+    {
+        var least = long.MaxValue;
+        for (var run = 0; run < runs; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread() + Workers.AllocatedBytes;
+            for (var i = 0; i < frames; i++)
+                frame(run * frames + i);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() + Workers.AllocatedBytes - before;
+            least = Math.Min(least, bytes);
+        }
+        return least;
+    }
+
+    /// <summary>
     /// A camera at <paramref name="at"/> looking at the origin, in the dark: no ambient light and no reflection, a
     /// black clear, so that a surface shows only what its lights give it.
     /// </summary>

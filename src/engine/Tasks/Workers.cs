@@ -20,6 +20,24 @@ internal static class Workers
     private static int remaining;
     private static Exception? failure;
 
+    // What each worker's thread has allocated in all, as it last counted after its share of a loop.
+    private static readonly long[] allocated = new long[threadCount];
+
+    /// <summary>
+    /// The bytes the workers have allocated on their own threads since they started, as of the end of the last
+    /// loop: with the calling thread's own count, all that the frame's shared-out work allocates.
+    /// </summary>
+    public static long AllocatedBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (var i = 0; i < allocated.Length; i++)
+                sum += Volatile.Read(ref allocated[i]);
+            return sum;
+        }
+    }
+
     /// <summary>Runs <paramref name="work"/> for every index below <paramref name="count"/>, on this thread and the workers.</summary>
     public static void For(int count, Action<int> work)
     {
@@ -35,7 +53,14 @@ internal static class Workers
             {
                 started = true;
                 for (var i = 0; i < threadCount; i++)
-                    new Thread(Serve) { IsBackground = true, Name = "Frame worker " + i }.Start();
+                {
+                    var index = i;
+                    new Thread(() => Serve(index))
+                    {
+                        IsBackground = true,
+                        Name = "Frame worker " + i,
+                    }.Start();
+                }
             }
             var others = Math.Min(threadCount, count - 1);
             body = work;
@@ -69,12 +94,14 @@ internal static class Workers
             }
     }
 
-    private static void Serve()
+    private static void Serve(int index)
     {
         while (true)
         {
             start.Wait();
             Drain();
+            // Written before this worker's part is counted done, so that the caller reads it once the loop returns.
+            Volatile.Write(ref allocated[index], GC.GetAllocatedBytesForCurrentThread());
             if (Interlocked.Decrement(ref remaining) == 0)
                 done.Set();
         }

@@ -96,7 +96,7 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
     }
 
     [Fact]
-    public void A_frame_of_posed_skinned_figures_allocates_nothing_on_any_thread()
+    public void A_frame_of_posed_skinned_figures_allocates_nothing_on_the_frames_threads()
     {
         var picture = new RenderTexture(256, 256, 1);
         var camera = new SceneObject("Camera");
@@ -128,17 +128,11 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         for (var i = 0; i < 3; i++)
             Draw(picture);
         Assert.True(SkinnedUpload.PosedVertices > 8000);
-        // Counted on every thread; the least of a few frames, so that the runtime's own background work in one of
-        // them doesn't count against the engine, while a frame's own allocation shows in each.
-        var least = long.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var before = GC.GetTotalAllocatedBytes(precise: true);
-            Clock.Advance(1 / 60.0);
-            screen.Host.Step();
-            least = Math.Min(least, GC.GetTotalAllocatedBytes(precise: true) - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, LeastAllocatedPerRun(3, 1, _ =>
+            {
+                Clock.Advance(1 / 60.0);
+                screen.Host.Step();
+            }));
         Assert.Empty(Gpu.Errors);
     }
 }

@@ -29,23 +29,18 @@ public sealed class OverrideBlockTests(DrawingHost screen) : DrawingTest
                         "_EmissionColor",
                         new Color(0, 0.2f + 0.01f * ((k + frame) % 50), 0)
                     );
-            NextFrame(screen);
         }
         Pulse(0);
+        NextFrame(screen);
         Pulse(1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 2; frame < 32; frame++)
+        NextFrame(screen);
+        var least = LeastAllocatedPerRun(3, 10, frame =>
         {
-            for (var k = 0; k < leds.Count; k++)
-                leds[k]
-                    .Overrides.SetLinearColor(
-                        "_EmissionColor",
-                        new Color(0, 0.2f + 0.01f * ((k + frame) % 50), 0)
-                    );
+            Pulse(frame + 2);
             Clock.Advance(1 / 60.0);
             screen.Host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, least);
         Assert.Empty(Gpu.Errors);
     }
 }
