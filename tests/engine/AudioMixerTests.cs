@@ -160,7 +160,7 @@ public sealed class AudioMixerTests
                     var peak = output.Max(MathF.Abs);
                     Assert.True(peak <= 1f, $"a peak of {peak}");
                     if (count * amplitude < Mixer.LimitAt)
-                        Assert.Equal(count * amplitude, peak, 2);
+                        Assert.Equal(count * amplitude, peak, 0.005f);
                 },
                 iter: 60
             );
