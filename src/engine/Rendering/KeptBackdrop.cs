@@ -129,6 +129,15 @@ internal sealed class KeptBackdrop
         liveViewProj = viewProj;
     }
 
+    /// <summary>
+    /// Lets the surfaces the shadow falls on be kept again at this view: no caster moves any more, so their shadows
+    /// reach none of the picture.
+    /// </summary>
+    public void CastersSettled() => receiversLive = false;
+
+    /// <summary>Whether the surfaces the shadow falls on are drawn live for the view they were left out at.</summary>
+    public bool DrawsReceiversLive => receiversLive;
+
     /// <summary>Whether the surfaces the shadow falls on are drawn live for this view.</summary>
     public bool ReceiversLiveAt(Vector3 origin, in Matrix4x4 viewProj) =>
         receiversLive && origin == liveOrigin && viewProj == liveViewProj;

@@ -17,7 +17,8 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
     /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
-    /// a seat view whose figures' shadows reached 69 % of it).
+    /// a seat view whose figures' shadows reached 69 % of it). A frame whose moving casters all stand where they stood
+    /// last frame doesn't decide it: whatever their shadows may reach, the shaded picture then takes none of it again.
     /// </summary>
     private const double MostRedrawn = 0.5;
 

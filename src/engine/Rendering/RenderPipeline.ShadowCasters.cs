@@ -23,6 +23,12 @@ public sealed partial class RenderPipeline
             return first;
         }
 
+        /// <summary>
+        /// Whether this frame's moving casters are all rigid ones standing where they stood last frame: moved lately,
+        /// but with nothing of their shadows changing now. A posed figure never counts as held, as it may breathe.
+        /// </summary>
+        public bool PosesHeld { get; private set; }
+
         // The texels each of this frame's moving casters covers, by item, and the nearest depth in the map it reaches.
         private TexelRect[] castRects = new TexelRect[256];
         private float[] castNear = new float[256];
@@ -35,6 +41,7 @@ public sealed partial class RenderPipeline
         /// </summary>
         public void SettleCastPoses(Vector3 origin)
         {
+            PosesHeld = true;
             if (castRects.Length < casters.Count)
             {
                 castRects = new TexelRect[casters.Items.Length];
@@ -51,6 +58,7 @@ public sealed partial class RenderPipeline
                     {
                         var posed = skin.Posed;
                         castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
+                        PosesHeld = false;
                         if (skin.MovedSinceCast > CastSlack * fit.TexelAt(posed.Center))
                         {
                             skin.KeepCastPose();
@@ -68,6 +76,7 @@ public sealed partial class RenderPipeline
                         var m = r.Transform.LocalToWorld;
                         if (m != r.CastMatrix)
                         {
+                            PosesHeld = false;
                             r.CastMatrix = m;
                             r.CastPose++;
                         }

@@ -290,6 +290,9 @@ public sealed partial class RenderPipeline : IDisposable
         Collect(camera, origin, viewProj, projection.M22 * sh / 2, sh);
         if (meter.On)
             meter.Costs.CollectMs = meter.Lap();
+        // Receivers drawn live for a caster that has since come to rest are kept again.
+        if (castSet.FirstMovingCaster() == queue.Casters.BatchCount)
+            targets.Backdrop.CastersSettled();
         DrawShadows(camera, origin, view);
         if (meter.On)
             meter.Costs.Shadow.Ms += meter.Lap();
@@ -315,7 +318,12 @@ public sealed partial class RenderPipeline : IDisposable
         meter.Costs.FromShaded = fromShaded;
         ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(sw * sh);
         meter.Costs.Receivers = ReceiversRedrawn;
-        if (use != BackdropUse.Live && !fromShaded && ReceiversRedrawn > MostRedrawn)
+        if (
+            use != BackdropUse.Live
+            && !fromShaded
+            && ReceiversRedrawn > MostRedrawn
+            && !castSet.PosesHeld
+        )
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);

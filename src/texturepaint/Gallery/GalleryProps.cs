@@ -91,7 +91,10 @@ public static class GalleryProps
         var part = make(name, root.Transform);
         part.Transform.LocalPosition = at;
         part.Transform.LocalScale = scale;
-        part.Get<MeshRenderer>()!.Material = material;
+        var renderer = part.Get<MeshRenderer>()!;
+        renderer.Material = material;
+        // The furniture stands still while the subject on it turns: a still camera keeps it as a picture.
+        renderer.Backdrop = true;
     }
 
     private static Material Lit(string name, Color colour, float metallic, float smoothness)

@@ -21,7 +21,13 @@ public sealed partial class PluginGallery
     /// <summary>The plum cyclorama, and a key, a fill and a gold rim light over a plum ambient.</summary>
     private void BuildRoom()
     {
-        Prop("Cyclorama", Own(Cyclorama()), Own(Lit("Cyclorama", Plum, 0, 0.2f)), Vector3.Zero);
+        // The room never moves: a still camera keeps its picture and draws only the subject over it.
+        Prop(
+            "Cyclorama",
+            Own(Cyclorama()),
+            Own(Lit("Cyclorama", Plum, 0, 0.2f)),
+            Vector3.Zero
+        ).Backdrop = true;
         key = Directional("Key", KeyEuler, new Color(1, 0.92f, 0.8f), 1.2f, true);
         var fill = new SceneObject("Fill").Add<Light>();
         fill.Type = LightKind.Point;

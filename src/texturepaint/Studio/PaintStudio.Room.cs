@@ -19,7 +19,8 @@ public sealed partial class PaintStudio
     {
         var wall = Lit("Cyclorama", Color.White, 0, 0.1f);
         wall.SetTexture("_BaseMap", Own(CycloramaFade()));
-        Prop("Cyclorama", Own(Cyclorama(10, 1.2f)), Own(wall), Vector3.Zero);
+        // The room never moves: a still camera keeps its picture and draws only the figure over it.
+        Prop("Cyclorama", Own(Cyclorama(10, 1.2f)), Own(wall), Vector3.Zero).Backdrop = true;
         BuildDais();
         // The figure faces +Z, towards the camera: the key and the fill are turned half a circle, so that they shine
         // from the camera's side rather than onto the figure's back.
@@ -57,6 +58,7 @@ public sealed partial class PaintStudio
         );
         // The unit cylinder is one across and two high.
         top.Transform.LocalScale = new Vector3(2 * DaisRadius, height / 2, 2 * DaisRadius);
+        top.Backdrop = true;
         var rim = Prop(
             "Dais rim",
             Primitives.CylinderMesh,
@@ -68,6 +70,7 @@ public sealed partial class PaintStudio
             0.012f,
             2 * DaisRadius + 0.03f
         );
+        rim.Backdrop = true;
     }
 
     /// <summary>

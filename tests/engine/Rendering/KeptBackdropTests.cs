@@ -492,6 +492,69 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
     }
 
+    /// <summary>
+    /// The hall close over its kept table, with a tray above it so wide that its shadow may reach most of the picture,
+    /// drawn until the view keeps its backdrop. The tray is a mesh of its own: a caster sharing the table's would be
+    /// sent in the table's batch, which holds still.
+    /// </summary>
+    private (Hall Hall, Transform Tray) WideTrayOverTable()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Box.Object.SetActive(false);
+        hall.Camera.Transform.Position = new Vector3(0, 2.2f, -1.5f);
+        hall.Camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        var tray = Primitives.Cylinder("Tray");
+        tray.Transform.Position = new Vector3(0, 1.3f, 0);
+        tray.Transform.LocalScale = new Vector3(2.4f, 0.05f, 1.6f);
+        tray.Get<MeshRenderer>()!.Material = hall.Box.Material;
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        return (hall, tray.Transform);
+    }
+
+    // More drawings than a caster that stopped counts as moving for.
+    private const int PastSettling = 40;
+
+    [Fact]
+    public void A_tray_set_down_where_its_shadow_may_reach_most_of_the_picture_leaves_the_table_kept()
+    {
+        var (hall, tray) = WideTrayOverTable();
+        tray.Position += new Vector3(0.2f, 0, 0.1f);
+        var reach = 0.0;
+        for (var i = 0; i < KeptBackdrop.HoldFor + 3; i++)
+        {
+            Draw();
+            reach = Math.Max(reach, screen.Pipeline.ReceiversRedrawn);
+        }
+        Assert.True(reach > 0.5, $"the tray's shadow may reach {reach:P0} of the picture");
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        var kept = Draw();
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Kept(hall).LastFromShaded);
+        Assert.Equal(0, screen.Pipeline.ReceiversRedrawn);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
+    [Fact]
+    public void A_table_drawn_live_while_a_wide_tray_slides_is_kept_again_once_the_tray_rests()
+    {
+        var (hall, tray) = WideTrayOverTable();
+        for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
+        {
+            tray.Position += new Vector3(0.02f, 0, 0);
+            Draw();
+        }
+        Assert.True(Kept(hall).DrawsReceiversLive);
+        Draw(PastSettling);
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        var kept = Draw();
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Kept(hall).LastFromShaded);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
     [Fact]
     public void A_kept_surface_under_the_shadows_light_is_drawn_live_where_its_camera_keeps_none_of_them()
     {

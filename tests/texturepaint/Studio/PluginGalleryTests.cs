@@ -55,6 +55,27 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void Turned_and_let_go_the_strongbox_is_drawn_over_the_kept_room_as_drawing_everything_draws_it()
+    {
+        var gallery = Opened();
+        // Off the box, on the wall behind it: the drag turns the subject.
+        Drag(V(900, 250), V(960, 250));
+        Assert.NotEqual(0, gallery.Yaw);
+        // A view holds still for two drawings before its backdrop is kept.
+        Step(6);
+        var camera = Scenes.Active.Find<Camera>()!;
+        var kept = host.Host.StepAndRead(out _, out _).ToArray();
+        Assert.Equal(BackdropUse.Reused, camera.LastBackdropUse);
+        camera.KeepsBackdrop = false;
+        var whole = host.Host.StepAndRead(out _, out _);
+        var differing = 0;
+        for (var i = 0; i < kept.Length; i++)
+            if (Math.Abs(kept[i] - whole[i]) > 2)
+                differing++;
+        Assert.Equal(0, differing);
+    }
+
+    [Fact]
     public void The_cyclorama_faces_the_cameras_from_floor_to_wall()
     {
         var mesh = PluginGallery.Cyclorama();
