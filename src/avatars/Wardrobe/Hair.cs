@@ -67,6 +67,9 @@ public static partial class Wardrobe
         /// </summary>
         public float EarCut => EarsOut ? 1 : Temples;
 
+        /// <summary>Whether the hair comes down in front of the ears as sideburns: a man's does, a woman's is combed back.</summary>
+        public bool Sideburns => Race == "Male";
+
         /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
         public bool LockedTop => Brushed is not null || CombedTop;
 
