@@ -111,6 +111,36 @@ public static partial class Wardrobe
         }
     }
 
+    /// <summary>
+    /// Locks that frame the face: <paramref name="perSide"/> (one or two) each side from beside the parting
+    /// (<paramref name="parting"/> as in <see cref="HairStyle.Parting"/>), each arching forward over the temple and
+    /// down past the outer end of the brow to the cheek in front of the ear, the second further back and longer, so
+    /// the temple is hair in locks and the forehead stays bare between them.
+    /// </summary>
+    private static IEnumerable<Lock> Framing(Anatomy a, float parting, int perSide = 2)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var h = new HeadShape(a);
+        var part = parting * s.X * 0.55f;
+        for (var side = -1; side <= 1; side += 2)
+        for (var k = 0; k < perSide; k++)
+        {
+            var from = OnTop(a, part + side * (0.01f + 0.016f * k), s.Z * (0.3f - 0.22f * k));
+            var to =
+                c
+                + new Vector3(
+                    side * s.X * (1.02f + 0.05f * k),
+                    h.EyeY - s.Y * (0.42f + 0.22f * k),
+                    s.Z * (0.42f - 0.14f * k)
+                );
+            // Out over the temple and forward past the brow's end: a straight line from the top to the cheek runs
+            // through the temple and would lie flat on it.
+            var sag = new Vector3(side * 0.014f, 0.004f, 0.026f - 0.008f * k);
+            yield return new Lock(from, to, 0.021f + 0.005f * k, 0.008f, sag, 0.011f);
+        }
+    }
+
     /// <summary>Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the chest).</summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,

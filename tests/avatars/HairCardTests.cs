@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>What a style shows of its strands from in front, read through the painted atlas's coverage.</summary>
+public sealed class HairCardTests : AvatarTest
+{
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_1")]
+    [InlineData("female_hair_f_8")]
+    public void Locks_frame_the_face_over_the_temples_and_leave_the_forehead_bare(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                SlotMesh("female_head")
+            );
+            // Looking straight at the face, level with the upper lid up to the brow's top: beside the eyes the hair
+            // that shows is locks (a cap grown down there is a flat slab), over the middle of the brow none is.
+            var temple = 0;
+            var templeLocks = 0;
+            var forehead = new List<string>();
+            for (var side = -1; side <= 1; side += 2)
+            for (var y = h.EyeY; y <= h.EyeY + 0.02f; y += 0.004f)
+            {
+                for (var x = 0.82f; x <= 0.97f; x += 0.05f)
+                {
+                    temple++;
+                    templeLocks +=
+                        seen.ChartAt(c + new Vector3(side * x * a.Skull.X, y, 0.3f)) > 0 ? 1 : 0;
+                }
+                for (var x = 0f; x <= 0.3f; x += 0.1f)
+                    if (seen.ChartAt(c + new Vector3(side * x * a.Skull.X, y, 0.3f)) is { } chart)
+                        forehead.Add(
+                            $"chart {chart} at ({side * x:0.0}, {(y - h.EyeY) * 1000:0} mm)"
+                        );
+            }
+            Assert.True(
+                templeLocks * 2 >= temple && forehead.Count == 0,
+                $"{slot} on {level}: locks at {templeLocks} of {temple} points beside the eyes; "
+                    + $"hair over the brow at {string.Join(", ", forehead)}"
+            );
+        }
+    }
+
+    /// <summary>The first covered hair a ray straight back from a point in front of the figure meets, short of the skin.</summary>
+    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData skin)
+    {
+        private readonly int size = (int)MathF.Sqrt(pixels.Length);
+
+        private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];
+
+        /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
+        public int? ChartAt(Vector3 from)
+        {
+            var way = -Vector3.UnitZ;
+            var face = skin
+                .SubMeshes.SelectMany(t => t.Chunk(3))
+                .Select(t =>
+                    Rays.Hit(
+                        from,
+                        way,
+                        skin.Positions[t[0]],
+                        skin.Positions[t[1]],
+                        skin.Positions[t[2]]
+                    )
+                )
+                .Where(d => d > 0)
+                .DefaultIfEmpty(float.MaxValue)
+                .Min()!
+                .Value;
+            (float Distance, int Chart)? first = null;
+            foreach (var t in triangles)
+            {
+                var (p0, p1, p2) = (
+                    mesh.Positions[t[0]],
+                    mesh.Positions[t[1]],
+                    mesh.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
+                    continue;
+                if (first is { } f && f.Distance <= d)
+                    continue;
+                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+                if (CoverageAt(uv) >= KavuContent.HairCutoff)
+                    first = (d, mesh.Paint[t[0]].Chart);
+            }
+            return first?.Chart;
+        }
+
+        // The alpha between texels, as the sampler filters it.
+        private float CoverageAt(Vector2 uv)
+        {
+            var x = uv.X * size - 0.5f;
+            var y = uv.Y * size - 0.5f;
+            var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+            var (fx, fy) = (x - x0, y - y0);
+            float A(int px, int py) =>
+                pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)].A / 255f;
+            var low = A(x0, y0) + (A(x0 + 1, y0) - A(x0, y0)) * fx;
+            var high = A(x0, y0 + 1) + (A(x0 + 1, y0 + 1) - A(x0, y0 + 1)) * fx;
+            return low + (high - low) * fy;
+        }
+    }
+}
