@@ -51,7 +51,42 @@ public sealed class HairCardTests : AvatarTest
         }
     }
 
-    /// <summary>The first covered hair a ray straight back from a point in front of the figure meets, short of the skin.</summary>
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_8")]
+    public void Long_hair_seen_from_behind_falls_in_locks_at_their_own_depths(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                SlotMesh("female_head")
+            );
+            // Across the back of the head at the jaw's height, where the hair hangs free of the skull: how far in
+            // the first covered hair lies along each ray from behind. One sheet curves smoothly there; locks in
+            // layers step in and out as each lock's edge passes over the next.
+            var depths = new List<float>();
+            for (var x = -0.06f; x <= 0.06f; x += 0.002f)
+                if (seen.Hit(c + new Vector3(x, h.ChinY - 0.04f, -0.4f), Vector3.UnitZ) is { } hit)
+                    depths.Add(hit.Distance);
+            var steps = 0;
+            for (var i = 1; i < depths.Count; i++)
+                steps += MathF.Abs(depths[i] - depths[i - 1]) > 0.007f ? 1 : 0;
+            Assert.True(
+                depths.Count > 50 && steps >= 3,
+                $"{slot} on {level}: {steps} steps of over 7 mm along {depths.Count} rays: "
+                    + string.Join(" ", depths.Select(d => (d * 1000).ToString("0")))
+            );
+        }
+    }
+
+    /// <summary>The first covered hair a ray meets short of the skin.</summary>
     private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData skin)
     {
         private readonly int size = (int)MathF.Sqrt(pixels.Length);
@@ -59,9 +94,11 @@ public sealed class HairCardTests : AvatarTest
         private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];
 
         /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
-        public int? ChartAt(Vector3 from)
+        public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
+
+        /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
+        public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
         {
-            var way = -Vector3.UnitZ;
             var face = skin
                 .SubMeshes.SelectMany(t => t.Chunk(3))
                 .Select(t =>
@@ -94,7 +131,7 @@ public sealed class HairCardTests : AvatarTest
                 if (CoverageAt(uv) >= KavuContent.HairCutoff)
                     first = (d, mesh.Paint[t[0]].Chart);
             }
-            return first?.Chart;
+            return first;
         }
 
         // The alpha between texels, as the sampler filters it.

@@ -218,6 +218,16 @@ public static partial class Wardrobe
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
+            // The fuller locks, narrower, hang over the others from root to tip, out from them by more than a
+            // lock's thickness and bowed further out, so that from behind the hair falls in layers, the locks
+            // under showing between those over them, instead of lying side by side in one sheet.
+            if (via is null)
+            {
+                var round = new Vector3(dir.X, 0, dir.Z);
+                from += round * 0.009f * full;
+                to += round * (full > 0 ? 0.012f : -0.004f);
+                sag += round * 0.008f * full;
+            }
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
@@ -226,10 +236,10 @@ public static partial class Wardrobe
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.026f + 0.007f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.03f - 0.008f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
-                0.012f + 0.004f * full,
+                0.012f + 0.009f * full,
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                 // temple, it stood off the side of the head as a flat slab seen from behind.
                 front ? 0.5f : 0,

@@ -62,6 +62,13 @@ public static partial class Wardrobe
             : tuft ? 0.82f + 0.08f * along
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f);
+        // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
+        // under its neighbours, and each a little lighter or darker than the next, so that long hair reads as locks
+        // at their own depths rather than one sheet.
+        if (onLock && !tuft && !style.LockedTop && !style.Gathered)
+            k *=
+                (0.84f + 0.16f * (1 - card.Across * card.Across))
+                * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));
         var warm = 0.05f * along;
         var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
         if (!onLock)
@@ -114,8 +121,11 @@ public static partial class Wardrobe
         return 1 + (strands - 1) * behind;
     }
 
-    /// <summary>Where a point of a card lies across its strands (a bunch a unit), and how much of it they cover.</summary>
-    private readonly record struct CardPoint(float Strand, float Coverage);
+    /// <summary>
+    /// Where a point of a card lies across its strands (a bunch a unit), how much of it they cover, and where it lies
+    /// from one edge (−1) over the crest to the other (1).
+    /// </summary>
+    private readonly record struct CardPoint(float Strand, float Coverage, float Across = 0);
 
     /// <summary>Bunches across a card, which its colour shows.</summary>
     private const float BunchesAcross = 5;
@@ -159,7 +169,7 @@ public static partial class Wardrobe
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
         var coverage = MathF.Max(MathF.Max(body, core) * length, root);
-        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, coverage);
+        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, coverage, x);
     }
 
     /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>
