@@ -236,7 +236,7 @@ public static partial class Wardrobe
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.03f - 0.008f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
                 0.012f + 0.009f * full,

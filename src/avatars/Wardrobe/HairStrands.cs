@@ -67,7 +67,7 @@ public static partial class Wardrobe
         // at their own depths rather than one sheet.
         if (onLock && !tuft && !style.LockedTop && !style.Gathered)
             k *=
-                (0.84f + 0.16f * (1 - card.Across * card.Across))
+                (0.9f + 0.1f * (1 - card.Across * card.Across))
                 * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));
         var warm = 0.05f * along;
         var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
