@@ -86,8 +86,73 @@ public sealed class HairCardTests : AvatarTest
         }
     }
 
+    [Theory]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_6", MeshDetailLevel.High)]
+    public void A_hanging_lock_thins_out_into_fine_strands_at_its_end(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var mesh = asset.MeshData;
+        var seen = new Seen(
+            mesh,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
+        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        // The long cards that hang below the neck: a flat tube of four sides, its edges at 0 and a half round.
+        var cards = Enumerable
+            .Range(0, mesh.VertexCount)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g =>
+                g.Key > 0
+                && g.Select(v => MathF.Round(mesh.Paint[v].Local.Y, 3)).Distinct().Count() == 5
+                && g.Min(v => mesh.Positions[v].Y) < neck
+            )
+            .Select(g => g.ToHashSet())
+            .ToArray();
+        Assert.True(cards.Length >= 6, $"{cards.Length} hanging cards in {slot}");
+        // Rows across one face of each card, from one edge (-1) to the other (1), near its end: the width of each
+        // run of covered strands there. A lock whose strands end as they were along it shows them as wide as
+        // there; one that thins out shows finer ones.
+        const int Columns = 160;
+        var widths = new List<float>();
+        foreach (var card in cards)
+            for (var t = 0.85f; t <= 0.95f; t += 0.02f)
+            {
+                var run = 0;
+                for (var c = 0; c <= Columns + 1; c++)
+                {
+                    var covered =
+                        c <= Columns
+                        && seen.CoveredAt(
+                            card,
+                            new Vector2(t, MathF.Acos(-1 + 2f * c / Columns) / (2 * MathF.PI))
+                        );
+                    if (covered)
+                        run++;
+                    else if (run > 0)
+                    {
+                        widths.Add(run * 2f / Columns);
+                        run = 0;
+                    }
+                }
+            }
+        Assert.True(widths.Count >= 30, $"{widths.Count} runs of strands near the tips of {slot}");
+        // A card has four or five strands across a face (two units).
+        var strand = 2 / 4.5f;
+        var median = widths.Order().ElementAt(widths.Count / 2) / strand;
+        Assert.True(
+            median < 0.45f,
+            $"{slot} on {level}: the strands near the tips are {median:0.00} of a strand wide at the median"
+        );
+    }
+
     /// <summary>The first covered hair a ray meets short of the skin.</summary>
-    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData skin)
+    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData? skin = null)
     {
         private readonly int size = (int)MathF.Sqrt(pixels.Length);
 
@@ -99,15 +164,15 @@ public sealed class HairCardTests : AvatarTest
         /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
         public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
         {
-            var face = skin
-                .SubMeshes.SelectMany(t => t.Chunk(3))
+            var face = (skin?.SubMeshes ?? [])
+                .SelectMany(t => t.Chunk(3))
                 .Select(t =>
                     Rays.Hit(
                         from,
                         way,
-                        skin.Positions[t[0]],
-                        skin.Positions[t[1]],
-                        skin.Positions[t[2]]
+                        skin!.Positions[t[0]],
+                        skin!.Positions[t[1]],
+                        skin!.Positions[t[2]]
                     )
                 )
                 .Where(d => d > 0)
@@ -132,6 +197,32 @@ public sealed class HairCardTests : AvatarTest
                     first = (d, mesh.Paint[t[0]].Chart);
             }
             return first;
+        }
+
+        /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
+        public bool CoveredAt(HashSet<int> vertices, Vector2 local)
+        {
+            foreach (var t in triangles)
+            {
+                if (!vertices.Contains(t[0]))
+                    continue;
+                var (a, b, c) = (
+                    mesh.Paint[t[0]].Local,
+                    mesh.Paint[t[1]].Local,
+                    mesh.Paint[t[2]].Local
+                );
+                var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+                if (MathF.Abs(d) < 1e-9f)
+                    continue;
+                var w0 = ((b.Y - c.Y) * (local.X - c.X) + (c.X - b.X) * (local.Y - c.Y)) / d;
+                var w1 = ((c.Y - a.Y) * (local.X - c.X) + (a.X - c.X) * (local.Y - c.Y)) / d;
+                var w2 = 1 - w0 - w1;
+                if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f)
+                    continue;
+                var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
+                return CoverageAt(uv) >= KavuContent.HairCutoff;
+            }
+            return false;
         }
 
         // The alpha between texels, as the sampler filters it.

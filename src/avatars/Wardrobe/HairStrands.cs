@@ -136,6 +136,9 @@ public static partial class Wardrobe
     /// </summary>
     private const float StrandsAcross = 4.5f;
 
+    /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
+    private const float ForkBefore = 0.22f;
+
     /// <summary>
     /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
     /// the edges, and ending one by one over the last third, so the outline breaks into points instead of ending in
@@ -168,8 +171,20 @@ public static partial class Wardrobe
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
-        var coverage = MathF.Max(MathF.Max(body, core) * length, root);
-        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, coverage, x);
+        var coverage = MathF.Max(body, core) * length;
+        // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
+        // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
+        if (!lying && !ragged)
+        {
+            var split = BodyTubes.Smooth((t - ends + ForkBefore) / 0.08f);
+            var half = within < 0.5f ? 0 : 1;
+            var fine = within * 2 - half;
+            var fineEnds = ends - 0.12f * Hash(p.Chart * 977 + index * 2 + half);
+            var fineCore = 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - 0.12f) / 0.3f);
+            var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.12f + 0.5f);
+            coverage += (fineCore * fineLength - coverage) * split;
+        }
+        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
     }
 
     /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>
