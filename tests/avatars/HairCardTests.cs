@@ -151,6 +151,44 @@ public sealed class HairCardTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_5")]
+    public void A_brushed_crops_cap_is_painted_in_strands_running_with_the_brush(string slot)
+    {
+        MeshDetail.Level = MeshDetailLevel.High;
+        var a = Anatomy.For("Male");
+        var c = a.SkullCentre;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var seen = new Seen(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
+        // The cap's tone over the top ahead of the crown, on a grid about a millimetre apart on the head: strands
+        // that run from the brow back (the way the cut is brushed) change it from one column to the next more than
+        // twice as much as along one; strands combed across the head, as a parted cut's are, don't.
+        const float Step = 0.001f;
+        float? Tone(float x, float z) =>
+            seen.CapToneAt(c, Vector3.Normalize(new Vector3(x, a.Skull.Y * 0.9f, z)));
+        float across = 0,
+            along = 0;
+        for (var x = -0.02f; x <= 0.02f; x += Step)
+        for (var z = 0f; z <= 0.03f; z += Step)
+            if (
+                Tone(x, z) is { } here
+                && Tone(x + Step, z) is { } right
+                && Tone(x, z + Step) is { } ahead
+            )
+            {
+                across += MathF.Abs(right - here);
+                along += MathF.Abs(ahead - here);
+            }
+        Assert.True(
+            across > along * 2.3f,
+            $"{slot}: the cap's tone changes by {across:0.0} across the head and {along:0.0} along it"
+        );
+    }
+
     /// <summary>The first covered hair a ray meets short of the skin.</summary>
     private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData? skin = null)
     {
@@ -199,6 +237,27 @@ public sealed class HairCardTests : AvatarTest
             return first;
         }
 
+        /// <summary>The cap's tone (0 to 255) where a ray out through it meets it; none if it misses.</summary>
+        public float? CapToneAt(Vector3 from, Vector3 way)
+        {
+            foreach (var t in triangles)
+            {
+                if (mesh.Paint[t[0]].Chart != 0)
+                    continue;
+                var (p0, p1, p2) = (
+                    mesh.Positions[t[0]],
+                    mesh.Positions[t[1]],
+                    mesh.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0)
+                    continue;
+                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+                return Sample(uv, p => (p.R + p.G + p.B) / 3f);
+            }
+            return null;
+        }
+
         /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
         public bool CoveredAt(HashSet<int> vertices, Vector2 local)
         {
@@ -225,15 +284,17 @@ public sealed class HairCardTests : AvatarTest
             return false;
         }
 
-        // The alpha between texels, as the sampler filters it.
-        private float CoverageAt(Vector2 uv)
+        private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
+
+        // A channel between texels, as the sampler filters it.
+        private float Sample(Vector2 uv, Func<Color32, float> channel)
         {
             var x = uv.X * size - 0.5f;
             var y = uv.Y * size - 0.5f;
             var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
             var (fx, fy) = (x - x0, y - y0);
             float A(int px, int py) =>
-                pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)].A / 255f;
+                channel(pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)]);
             var low = A(x0, y0) + (A(x0 + 1, y0) - A(x0, y0)) * fx;
             var high = A(x0, y0 + 1) + (A(x0 + 1, y0 + 1) - A(x0, y0 + 1)) * fx;
             return low + (high - low) * fy;

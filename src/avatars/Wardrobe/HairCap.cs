@@ -202,7 +202,8 @@ public static partial class Wardrobe
     private static float Across(Anatomy a, HairStyle style, Vector3 q)
     {
         float across;
-        if (style.Sweep >= 0.7f)
+        // A brushed cut's strands run front to back with its locks, whichever way they are brushed.
+        if (style.Sweep >= 0.7f || style.Brushed is not null)
             across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
         else if (style.PartingX(a) is { } part)
             across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
