@@ -14,7 +14,8 @@ public static partial class Wardrobe
     /// laid over the cap to break its rim or its top, its tips <c>TipLift</c> over the skull (close over the skin
     /// when none). One with a <c>Via</c> bends through it instead of running straight: it leaves the head's side
     /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body. A tuft
-    /// <c>Assured</c> goes on before any other tuft that would leave it no room.
+    /// <c>Assured</c> goes on before any other tuft that would leave it no room. A lock that <c>Frames</c> the face
+    /// takes the triangles of three of the tufts over the top.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -27,7 +28,8 @@ public static partial class Wardrobe
         bool Tuft = false,
         float? TipLift = null,
         Vector3? Via = null,
-        bool Assured = false
+        bool Assured = false,
+        bool Frames = false
     );
 
     /// <summary>
