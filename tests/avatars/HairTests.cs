@@ -53,12 +53,15 @@ public sealed class HairTests : AvatarTest
     [InlineData("hair_m_2")]
     [InlineData("hair_m_3")]
     [InlineData("hair_m_5")]
-    public void A_short_cut_keeps_its_hairline_above_the_brows_at_the_temples(string style)
+    [InlineData("hair_f_1")]
+    [InlineData("hair_f_8")]
+    [InlineData("hair_f_2")]
+    public void A_cut_keeps_its_hairline_above_the_brows_at_the_temples(string style)
     {
-        var a = Anatomy.For("Male");
+        var a = Anatomy.For(RaceOf(style));
         var h = new HeadShape(a);
         var c = a.SkullCentre;
-        var hair = KavuIndex.Instance.FindSlot("male_" + style)!.MeshData;
+        var hair = HairMesh(style);
         var low = new List<string>();
         for (var v = 0; v < hair.Positions.Length; v++)
         {

@@ -14,7 +14,8 @@ public static partial class Wardrobe
     /// laid over the cap to break its rim or its top, its tips <c>TipLift</c> over the skull (close over the skin
     /// when none). One with a <c>Via</c> bends through it instead of running straight: it leaves the head's side
     /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body. A tuft
-    /// <c>Assured</c> goes on before any other tuft that would leave it no room.
+    /// <c>Assured</c> goes on before any other tuft that would leave it no room. A lock that <c>Frames</c> the face
+    /// takes the triangles of three of the tufts over the top.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -27,7 +28,8 @@ public static partial class Wardrobe
         bool Tuft = false,
         float? TipLift = null,
         Vector3? Via = null,
-        bool Assured = false
+        bool Assured = false,
+        bool Frames = false
     );
 
     /// <summary>
@@ -66,6 +68,9 @@ public static partial class Wardrobe
         /// (<c>EarsOut</c>); under a cap grown over them, the ears pressed through it.
         /// </summary>
         public float EarCut => EarsOut ? 1 : Temples;
+
+        /// <summary>Whether the hair comes down in front of the ears as sideburns: a man's does, a woman's is combed back.</summary>
+        public bool Sideburns => Race == "Male";
 
         /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
         public bool LockedTop => Brushed is not null || CombedTop;

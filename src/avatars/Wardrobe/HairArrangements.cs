@@ -111,6 +111,36 @@ public static partial class Wardrobe
         }
     }
 
+    /// <summary>
+    /// Locks that frame the face: <paramref name="perSide"/> (one or two) each side from beside the parting
+    /// (<paramref name="parting"/> as in <see cref="HairStyle.Parting"/>), each arching forward over the temple and
+    /// down past the outer end of the brow to the cheek in front of the ear, the second further back and longer, so
+    /// the temple is hair in locks and the forehead stays bare between them.
+    /// </summary>
+    private static IEnumerable<Lock> Framing(Anatomy a, float parting, int perSide = 2)
+    {
+        var c = a.SkullCentre;
+        var s = a.Skull;
+        var h = new HeadShape(a);
+        var part = parting * s.X * 0.55f;
+        for (var side = -1; side <= 1; side += 2)
+        for (var k = 0; k < perSide; k++)
+        {
+            var from = OnTop(a, part + side * (0.01f + 0.016f * k), s.Z * (0.3f - 0.22f * k));
+            var to =
+                c
+                + new Vector3(
+                    side * s.X * (1.02f + 0.05f * k),
+                    h.EyeY - s.Y * (0.42f + 0.22f * k),
+                    s.Z * (0.42f - 0.14f * k)
+                );
+            // Out over the temple and forward past the brow's end: a straight line from the top to the cheek runs
+            // through the temple and would lie flat on it.
+            var sag = new Vector3(side * 0.014f, 0.004f, 0.026f - 0.008f * k);
+            yield return new Lock(from, to, 0.021f + 0.005f * k, 0.008f, sag, 0.011f, Frames: true);
+        }
+    }
+
     /// <summary>Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the chest).</summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
@@ -188,6 +218,16 @@ public static partial class Wardrobe
             // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
             // instead of hanging as one flat curtain.
             var full = i % 2 == 0 ? 1f : 0f;
+            // The fuller locks, narrower, hang over the others from root to tip, out from them by more than a
+            // lock's thickness and bowed further out, so that from behind the hair falls in layers, the locks
+            // under showing between those over them, instead of lying side by side in one sheet.
+            if (via is null)
+            {
+                var round = new Vector3(dir.X, 0, dir.Z);
+                from += round * 0.009f * full;
+                to += round * (full > 0 ? 0.012f : -0.004f);
+                sag += round * 0.008f * full;
+            }
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
@@ -196,10 +236,10 @@ public static partial class Wardrobe
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.026f + 0.007f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
-                0.012f + 0.004f * full,
+                0.012f + 0.009f * full,
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                 // temple, it stood off the side of the head as a flat slab seen from behind.
                 front ? 0.5f : 0,

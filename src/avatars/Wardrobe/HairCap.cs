@@ -127,8 +127,12 @@ public static partial class Wardrobe
         var barbered = BodyTubes.Smooth((n.Z - 0.02f) / 0.26f);
         var rise = forward * forward + (barbered - forward * forward) * style.Temples;
         // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
-        var low =
-            -a.Skull.Y * (0.4f - 0.2f * style.Temples * BodyTubes.Smooth((n.Z + 0.05f) / 0.15f));
+        var inFront = BodyTubes.Smooth((n.Z + 0.05f) / 0.15f);
+        var low = -a.Skull.Y * (0.4f - 0.2f * style.Temples * inFront);
+        // A style without sideburns is combed back from the temples: in front of the ear the cap ends at the ear's
+        // top, where a cap grown down to the jaw read as a flat dark slab beside the eye.
+        if (!style.Sideburns)
+            low += (h.EyeY + 0.032f - low) * inFront;
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
@@ -198,7 +202,8 @@ public static partial class Wardrobe
     private static float Across(Anatomy a, HairStyle style, Vector3 q)
     {
         float across;
-        if (style.Sweep >= 0.7f)
+        // A brushed cut's strands run front to back with its locks, whichever way they are brushed.
+        if (style.Sweep >= 0.7f || style.Brushed is not null)
             across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
         else if (style.PartingX(a) is { } part)
             across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);

@@ -62,6 +62,13 @@ public static partial class Wardrobe
             : tuft ? 0.82f + 0.08f * along
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f);
+        // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
+        // under its neighbours, and each a little lighter or darker than the next, so that long hair reads as locks
+        // at their own depths rather than one sheet.
+        if (onLock && !tuft && !style.LockedTop && !style.Gathered)
+            k *=
+                (0.9f + 0.1f * (1 - card.Across * card.Across))
+                * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));
         var warm = 0.05f * along;
         var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
         if (!onLock)
@@ -114,8 +121,11 @@ public static partial class Wardrobe
         return 1 + (strands - 1) * behind;
     }
 
-    /// <summary>Where a point of a card lies across its strands (a bunch a unit), and how much of it they cover.</summary>
-    private readonly record struct CardPoint(float Strand, float Coverage);
+    /// <summary>
+    /// Where a point of a card lies across its strands (a bunch a unit), how much of it they cover, and where it lies
+    /// from one edge (−1) over the crest to the other (1).
+    /// </summary>
+    private readonly record struct CardPoint(float Strand, float Coverage, float Across = 0);
 
     /// <summary>Bunches across a card, which its colour shows.</summary>
     private const float BunchesAcross = 5;
@@ -125,6 +135,9 @@ public static partial class Wardrobe
     /// low tier's atlas, where more would cut it into blocks.
     /// </summary>
     private const float StrandsAcross = 4.5f;
+
+    /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
+    private const float ForkBefore = 0.22f;
 
     /// <summary>
     /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
@@ -158,8 +171,20 @@ public static partial class Wardrobe
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
-        var coverage = MathF.Max(MathF.Max(body, core) * length, root);
-        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, coverage);
+        var coverage = MathF.Max(body, core) * length;
+        // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
+        // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
+        if (!lying && !ragged)
+        {
+            var split = BodyTubes.Smooth((t - ends + ForkBefore) / 0.08f);
+            var half = within < 0.5f ? 0 : 1;
+            var fine = within * 2 - half;
+            var fineEnds = ends - 0.12f * Hash(p.Chart * 977 + index * 2 + half);
+            var fineCore = 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - 0.12f) / 0.3f);
+            var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.12f + 0.5f);
+            coverage += (fineCore * fineLength - coverage) * split;
+        }
+        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
     }
 
     /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>

@@ -96,7 +96,8 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.3f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2),
+            // Long hair over the shoulders leaves one lock a side of the hair's triangles for the face.
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2).Concat(Framing(a, 0, perSide: 1)),
             Parting: 0,
             EarsOut: true
         ),
@@ -106,7 +107,7 @@ public static partial class Wardrobe
             0.012f,
             0.045f,
             0.2f,
-            a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f),
+            a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f).Concat(Framing(a, -0.6f)),
             Parting: -0.6f,
             EarsOut: true
         ),
@@ -137,7 +138,7 @@ public static partial class Wardrobe
             0.013f,
             0.045f,
             0.2f,
-            a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1),
+            a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1).Concat(Framing(a, 0.6f)),
             Parting: 0.6f,
             EarsOut: true
         ),
@@ -167,7 +168,7 @@ public static partial class Wardrobe
             0.013f,
             0.055f,
             1.0f,
-            a => Curtain(a, 0.4f, 0.17f, 0.75f),
+            a => Curtain(a, 0.4f, 0.17f, 0.75f).Concat(Framing(a, 0)),
             (a, q) => Lift(a, q, 0.008f, 0.03f),
             EarsOut: true
         ),

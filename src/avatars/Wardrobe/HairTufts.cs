@@ -210,7 +210,10 @@ public static partial class Wardrobe
         }
         // Over the top, rows of tufts combed the way the style runs, whose tips stand a little off the cap, so that
         // its outline and its surface break into locks instead of one smooth shell.
-        foreach (var (x, z) in TopPlaces)
+        // The locks that frame a face take the place of the last of these, so the style keeps the triangles it
+        // had without them: the curtain's roots cover the top of a long style as they do.
+        var framing = StyleLocks(a, style).Count(k => k.Frames);
+        foreach (var (x, z) in TopPlaces.Take(TopPlaces.Length - 3 * framing))
         {
             var from = new Vector3(x * s.X, 0, z * s.Z);
             var way = TopCombed(a, style, from);

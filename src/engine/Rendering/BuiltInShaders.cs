@@ -6,7 +6,7 @@ namespace Brelvin.Engine;
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
 /// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
 /// "_SkinWrap" and "_SkinRim"; cut out where the base alpha falls under "_Cutoff", in its picture and its shadow
-/// alike), and "Unlit", colour times texture.
+/// alike, the picture's cut smoothed across the samples of a multisampled target), and "Unlit", colour times texture.
 /// </summary>
 internal static class BuiltInShaders
 {
@@ -52,8 +52,27 @@ internal static class BuiltInShaders
                 base *= texture(_BaseMap, uv);
             #endif
             #ifdef ALPHA_CLIP
-                if (base.a < _Cutoff)
-                    discard;
+                // On a multisampled picture the cut runs through the pixel: the alpha, sharpened to pass from
+                // none to whole over one pixel about the cutoff, keeps that share of its samples, so a cut-out
+                // outline is as smooth as a mesh's edge. Each pixel starts from a sample of its own, so that
+                // neighbours at one share don't all keep the same ones.
+                if (gl_NumSamples > 1)
+                {
+                    float cover = clamp((base.a - _Cutoff) / max(fwidth(base.a), 1e-4) + 0.5, 0.0, 1.0);
+                    int kept = int(cover * float(gl_NumSamples) + 0.5);
+                    if (kept == 0)
+                        discard;
+                    int all = (1 << gl_NumSamples) - 1;
+                    int first = (int(gl_FragCoord.x) + 2 * int(gl_FragCoord.y)) % gl_NumSamples;
+                    int mask = ((1 << kept) - 1) << first;
+                    gl_SampleMask[0] = (mask | (mask >> gl_NumSamples)) & all;
+                }
+                else
+                {
+                    if (base.a < _Cutoff)
+                        discard;
+                    gl_SampleMask[0] = -1;
+                }
             #endif
                 Surface s;
                 s.albedo = base.rgb;

@@ -127,6 +127,59 @@ public sealed class AlphaCutoffTests(DrawingHost screen) : DrawingTest
         );
     }
 
+    [Fact]
+    public void On_a_multisampled_picture_the_cut_runs_through_pixels_as_smoothly_as_an_edge()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = true;
+        Lighting.AmbientColor = Color.White;
+        Lighting.ReflectionIntensity = 0;
+        var texture = new RenderTexture(64, 48, 4, "Monitor");
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 0, -3);
+        o.Transform.LookAt(Vector3.Zero);
+        var camera = o.Add<Camera>();
+        camera.Target = texture;
+        camera.PostProcessing = false;
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        // A pane wider than the view, its alpha rising evenly across it, so that the only outline in the picture is
+        // where the alpha crosses the cutoff: a line through the middle, at a slant across the pixels.
+        var ramp = new Texture(64, 4, name: "Ramp");
+        var texels = new Color32[64 * 4];
+        for (var i = 0; i < texels.Length; i++)
+            texels[i] = new Color32(255, 255, 255, (byte)(i % 64 * 255 / 63));
+        ramp.SetPixels(texels);
+        var m = Material.Lit("Pane", Color.White, 0, 0);
+        m.SetTexture("_BaseMap", ramp);
+        m.SetFloat("_Cull", 0);
+        m.SetFloat("_Cutoff", 0.5f);
+        var quad = Primitives.Quad();
+        quad.Transform.LocalScale = new Vector3(6, 6, 1);
+        quad.Transform.LocalEuler = new Vector3(0, 0, 20);
+        quad.Get<MeshRenderer>()!.Material = m;
+        for (var i = 0; i < 2; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        texture.ReadBack();
+        var picture = texture.GetPixels32();
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        Assert.Equal(4, camera.Targets.Scene.Samples);
+        // The cut stays where the alpha crosses the cutoff: one side clear, the other whole.
+        var row = 24 * 64;
+        Assert.True(
+            picture[row + 4].A + picture[row + 59].A == 255,
+            $"{picture[row + 4]} and {picture[row + 59]} either side of the cut"
+        );
+        // Cut by whole pixels, the line is a staircase: every pixel either drawn or not.
+        var partial = picture.Count(p => p.A is > 20 and < 235);
+        Assert.True(partial >= 40, $"{partial} pixels part-covered along the cut");
+    }
+
     // Opaque surfaces go nearest first; a cut-out one waits for every solid one, so what they hide of it is
     // rejected by depth before its texture is read.
     [Theory]

@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>What a style shows of its strands from in front, read through the painted atlas's coverage.</summary>
+public sealed class HairCardTests : AvatarTest
+{
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_1")]
+    [InlineData("female_hair_f_8")]
+    public void Locks_frame_the_face_over_the_temples_and_leave_the_forehead_bare(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                SlotMesh("female_head")
+            );
+            // Looking straight at the face, level with the upper lid up to the brow's top: beside the eyes the hair
+            // that shows is locks (a cap grown down there is a flat slab), over the middle of the brow none is.
+            var temple = 0;
+            var templeLocks = 0;
+            var forehead = new List<string>();
+            for (var side = -1; side <= 1; side += 2)
+            for (var y = h.EyeY; y <= h.EyeY + 0.02f; y += 0.004f)
+            {
+                for (var x = 0.82f; x <= 0.97f; x += 0.05f)
+                {
+                    temple++;
+                    templeLocks +=
+                        seen.ChartAt(c + new Vector3(side * x * a.Skull.X, y, 0.3f)) > 0 ? 1 : 0;
+                }
+                for (var x = 0f; x <= 0.3f; x += 0.1f)
+                    if (seen.ChartAt(c + new Vector3(side * x * a.Skull.X, y, 0.3f)) is { } chart)
+                        forehead.Add(
+                            $"chart {chart} at ({side * x:0.0}, {(y - h.EyeY) * 1000:0} mm)"
+                        );
+            }
+            Assert.True(
+                templeLocks * 2 >= temple && forehead.Count == 0,
+                $"{slot} on {level}: locks at {templeLocks} of {temple} points beside the eyes; "
+                    + $"hair over the brow at {string.Join(", ", forehead)}"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_8")]
+    public void Long_hair_seen_from_behind_falls_in_locks_at_their_own_depths(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                SlotMesh("female_head")
+            );
+            // Across the back of the head at the jaw's height, where the hair hangs free of the skull: how far in
+            // the first covered hair lies along each ray from behind. One sheet curves smoothly there; locks in
+            // layers step in and out as each lock's edge passes over the next.
+            var depths = new List<float>();
+            for (var x = -0.06f; x <= 0.06f; x += 0.002f)
+                if (seen.Hit(c + new Vector3(x, h.ChinY - 0.04f, -0.4f), Vector3.UnitZ) is { } hit)
+                    depths.Add(hit.Distance);
+            var steps = 0;
+            for (var i = 1; i < depths.Count; i++)
+                steps += MathF.Abs(depths[i] - depths[i - 1]) > 0.007f ? 1 : 0;
+            Assert.True(
+                depths.Count > 50 && steps >= 3,
+                $"{slot} on {level}: {steps} steps of over 7 mm along {depths.Count} rays: "
+                    + string.Join(" ", depths.Select(d => (d * 1000).ToString("0")))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_6", MeshDetailLevel.High)]
+    public void A_hanging_lock_thins_out_into_fine_strands_at_its_end(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var mesh = asset.MeshData;
+        var seen = new Seen(
+            mesh,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
+        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        // The long cards that hang below the neck: a flat tube of four sides, its edges at 0 and a half round.
+        var cards = Enumerable
+            .Range(0, mesh.VertexCount)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g =>
+                g.Key > 0
+                && g.Select(v => MathF.Round(mesh.Paint[v].Local.Y, 3)).Distinct().Count() == 5
+                && g.Min(v => mesh.Positions[v].Y) < neck
+            )
+            .Select(g => g.ToHashSet())
+            .ToArray();
+        Assert.True(cards.Length >= 6, $"{cards.Length} hanging cards in {slot}");
+        // Rows across one face of each card, from one edge (-1) to the other (1), near its end: the width of each
+        // run of covered strands there. A lock whose strands end as they were along it shows them as wide as
+        // there; one that thins out shows finer ones.
+        const int Columns = 160;
+        var widths = new List<float>();
+        foreach (var card in cards)
+            for (var t = 0.85f; t <= 0.95f; t += 0.02f)
+            {
+                var run = 0;
+                for (var c = 0; c <= Columns + 1; c++)
+                {
+                    var covered =
+                        c <= Columns
+                        && seen.CoveredAt(
+                            card,
+                            new Vector2(t, MathF.Acos(-1 + 2f * c / Columns) / (2 * MathF.PI))
+                        );
+                    if (covered)
+                        run++;
+                    else if (run > 0)
+                    {
+                        widths.Add(run * 2f / Columns);
+                        run = 0;
+                    }
+                }
+            }
+        Assert.True(widths.Count >= 30, $"{widths.Count} runs of strands near the tips of {slot}");
+        // A card has four or five strands across a face (two units).
+        var strand = 2 / 4.5f;
+        var median = widths.Order().ElementAt(widths.Count / 2) / strand;
+        Assert.True(
+            median < 0.45f,
+            $"{slot} on {level}: the strands near the tips are {median:0.00} of a strand wide at the median"
+        );
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_5")]
+    public void A_brushed_crops_cap_is_painted_in_strands_running_with_the_brush(string slot)
+    {
+        MeshDetail.Level = MeshDetailLevel.High;
+        var a = Anatomy.For("Male");
+        var c = a.SkullCentre;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var seen = new Seen(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
+        // The cap's tone over the top ahead of the crown, on a grid about a millimetre apart on the head: strands
+        // that run from the brow back (the way the cut is brushed) change it from one column to the next more than
+        // twice as much as along one; strands combed across the head, as a parted cut's are, don't.
+        const float Step = 0.001f;
+        float? Tone(float x, float z) =>
+            seen.CapToneAt(c, Vector3.Normalize(new Vector3(x, a.Skull.Y * 0.9f, z)));
+        float across = 0,
+            along = 0;
+        for (var x = -0.02f; x <= 0.02f; x += Step)
+        for (var z = 0f; z <= 0.03f; z += Step)
+            if (
+                Tone(x, z) is { } here
+                && Tone(x + Step, z) is { } right
+                && Tone(x, z + Step) is { } ahead
+            )
+            {
+                across += MathF.Abs(right - here);
+                along += MathF.Abs(ahead - here);
+            }
+        Assert.True(
+            across > along * 2.3f,
+            $"{slot}: the cap's tone changes by {across:0.0} across the head and {along:0.0} along it"
+        );
+    }
+
+    /// <summary>The first covered hair a ray meets short of the skin.</summary>
+    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData? skin = null)
+    {
+        private readonly int size = (int)MathF.Sqrt(pixels.Length);
+
+        private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];
+
+        /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
+        public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
+
+        /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
+        public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
+        {
+            var face = (skin?.SubMeshes ?? [])
+                .SelectMany(t => t.Chunk(3))
+                .Select(t =>
+                    Rays.Hit(
+                        from,
+                        way,
+                        skin!.Positions[t[0]],
+                        skin!.Positions[t[1]],
+                        skin!.Positions[t[2]]
+                    )
+                )
+                .Where(d => d > 0)
+                .DefaultIfEmpty(float.MaxValue)
+                .Min()!
+                .Value;
+            (float Distance, int Chart)? first = null;
+            foreach (var t in triangles)
+            {
+                var (p0, p1, p2) = (
+                    mesh.Positions[t[0]],
+                    mesh.Positions[t[1]],
+                    mesh.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
+                    continue;
+                if (first is { } f && f.Distance <= d)
+                    continue;
+                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+                if (CoverageAt(uv) >= KavuContent.HairCutoff)
+                    first = (d, mesh.Paint[t[0]].Chart);
+            }
+            return first;
+        }
+
+        /// <summary>The cap's tone (0 to 255) where a ray out through it meets it; none if it misses.</summary>
+        public float? CapToneAt(Vector3 from, Vector3 way)
+        {
+            foreach (var t in triangles)
+            {
+                if (mesh.Paint[t[0]].Chart != 0)
+                    continue;
+                var (p0, p1, p2) = (
+                    mesh.Positions[t[0]],
+                    mesh.Positions[t[1]],
+                    mesh.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0)
+                    continue;
+                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+                return Sample(uv, p => (p.R + p.G + p.B) / 3f);
+            }
+            return null;
+        }
+
+        /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
+        public bool CoveredAt(HashSet<int> vertices, Vector2 local)
+        {
+            foreach (var t in triangles)
+            {
+                if (!vertices.Contains(t[0]))
+                    continue;
+                var (a, b, c) = (
+                    mesh.Paint[t[0]].Local,
+                    mesh.Paint[t[1]].Local,
+                    mesh.Paint[t[2]].Local
+                );
+                var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+                if (MathF.Abs(d) < 1e-9f)
+                    continue;
+                var w0 = ((b.Y - c.Y) * (local.X - c.X) + (c.X - b.X) * (local.Y - c.Y)) / d;
+                var w1 = ((c.Y - a.Y) * (local.X - c.X) + (a.X - c.X) * (local.Y - c.Y)) / d;
+                var w2 = 1 - w0 - w1;
+                if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f)
+                    continue;
+                var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
+                return CoverageAt(uv) >= KavuContent.HairCutoff;
+            }
+            return false;
+        }
+
+        private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
+
+        // A channel between texels, as the sampler filters it.
+        private float Sample(Vector2 uv, Func<Color32, float> channel)
+        {
+            var x = uv.X * size - 0.5f;
+            var y = uv.Y * size - 0.5f;
+            var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+            var (fx, fy) = (x - x0, y - y0);
+            float A(int px, int py) =>
+                channel(pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)]);
+            var low = A(x0, y0) + (A(x0 + 1, y0) - A(x0, y0)) * fx;
+            var high = A(x0, y0 + 1) + (A(x0 + 1, y0 + 1) - A(x0, y0 + 1)) * fx;
+            return low + (high - low) * fy;
+        }
+    }
+}
