@@ -10,7 +10,7 @@ public sealed partial class RenderPipeline
     /// that of its worst collapse, so most of its surface moves far less; what would show a move of a few pixels (a
     /// face's eyes, lids and lips) a mesh keeps whole in its copies (<see cref="Mesh.KeptInCopies"/>).
     /// </summary>
-    private const float MostPixelsAstray = 3f;
+    private const float MostPixelsAstray = 2f;
 
     /// <summary>How many pixels across, at the most, a mesh whose copies collapse edges is drawn coarser than half.</summary>
     private const float CoarserThanHalfUnder = 240;
