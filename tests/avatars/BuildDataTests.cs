@@ -112,6 +112,68 @@ public sealed class BuildDataTests : AvatarTest
         }
     }
 
+    [Fact]
+    public void Every_copy_for_a_distance_keeps_each_triangle_of_the_eyes_the_lids_and_the_beard()
+    {
+        // A copy that strays by a pixel or two there breaks the face up: the lids sink into the eyes, the skin
+        // shows through the beard.
+        MeshDetail.Level = MeshDetailLevel.Low;
+        var avatar = Spawn("Male", [.. Man, "beard_2", "hair_m_1", "top_m_0"]);
+        StepUntilBuilt(400, avatar);
+        var mesh = avatar.Data!.Renderers[0]!.Mesh!;
+        var features = new bool[mesh.VertexCount];
+        foreach (var f in avatar.Data.Materials.SelectMany(m => m.Fragments))
+        {
+            var slot = f.Slot;
+            var d = slot.Asset.MeshData;
+            var whole = slot.Asset.Name.Contains("eyes") || slot.Asset.Name.Contains("beard");
+            for (var v = 0; v < d.VertexCount; v++)
+                features[slot.VertexOffset + v] =
+                    whole
+                    || d.BlendShapes.Any(s =>
+                        s.Name.StartsWith("blink") && s.Deltas[v] != Vector3.Zero
+                    );
+        }
+        var kept = Triangles(mesh, null)
+            .Where(t => features[t.A] || features[t.B] || features[t.C])
+            .ToArray();
+        Assert.InRange(kept.Length, 300, mesh.TriangleCount / 4);
+
+        var copies = CoarseMesh.MakeReduced(mesh);
+        Assert.NotNull(copies[0]);
+        foreach (var copy in copies)
+        {
+            if (copy is not { } c)
+                continue;
+            Assert.InRange(c.Mesh.TriangleCount, 1, mesh.TriangleCount * 3 / 4);
+            var drawn = Triangles(c.Mesh, c.Kept).ToHashSet();
+            var lost = kept.Count(t => !drawn.Contains(t));
+            Assert.True(
+                lost == 0,
+                $"{c.Mesh.TriangleCount} triangles: {lost} of the {kept.Length} lost"
+            );
+        }
+    }
+
+    // A mesh's triangles by the source's vertices, the lowest first, read through a copy's kept vertices if any.
+    private static List<(int A, int B, int C)> Triangles(Mesh mesh, int[]? kept)
+    {
+        var indices = mesh.Indices;
+        var list = new List<(int, int, int)>();
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int[] t =
+            [
+                kept?[indices[i]] ?? indices[i],
+                kept?[indices[i + 1]] ?? indices[i + 1],
+                kept?[indices[i + 2]] ?? indices[i + 2],
+            ];
+            Array.Sort(t);
+            list.Add((t[0], t[1], t[2]));
+        }
+        return list;
+    }
+
     private static bool Holds(Rect r, Vector2 p) =>
         p.X >= r.X - 1e-4f
         && p.Y >= r.Y - 1e-4f

@@ -107,6 +107,52 @@ public sealed class MeshSimplifierTests : EngineTest
         Assert.InRange(error, 1e-4f, 0.05f);
     }
 
+    // The source's triangles as sets of its vertices, read through a copy's kept vertices when there is one.
+    private static HashSet<(int, int, int)> Triangles(Mesh mesh, int[]? kept = null)
+    {
+        var set = new HashSet<(int, int, int)>();
+        var indices = mesh.Indices;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int[] t =
+            [
+                .. new[] { indices[i], indices[i + 1], indices[i + 2] }.Select(v =>
+                    kept is null ? v : kept[v]
+                ),
+            ];
+            Array.Sort(t);
+            set.Add((t[0], t[1], t[2]));
+        }
+        return set;
+    }
+
+    [Fact]
+    public void Every_triangle_of_a_kept_patch_is_in_every_copy_and_the_rest_is_reduced()
+    {
+        // A cap round the top of the sphere, as a face's eyes and lids are to the head round them.
+        var source = Sphere();
+        SkinnedFixtures.WeighByHeight(source);
+        var cap = Triangles(source)
+            .Where(t => new[] { t.Item1, t.Item2, t.Item3 }.Any(v => source.Positions[v].Y > 0.4f))
+            .ToHashSet();
+        Assert.InRange(cap.Count, 100, source.TriangleCount / 4);
+
+        // Without the mask the copies take the cap's triangles as they take any others.
+        var free = Levels(source)[1]!.Value;
+        Assert.NotEmpty(cap.Except(Triangles(free.Mesh, free.Kept)));
+
+        source.KeptInCopies = [.. source.Positions.Select(p => p.Y > 0.4f)];
+        var half = source.TriangleCount / 2;
+        foreach (var copy in MeshSimplifier.Simplify(source, [half, source.TriangleCount / 3]))
+        {
+            var (mesh, _, kept) = copy
+                ?? throw new Xunit.Sdk.XunitException("A level was not reached.");
+            var drawn = Triangles(mesh, kept);
+            Assert.Empty(cap.Except(drawn));
+            Assert.InRange(mesh.TriangleCount, 1, half);
+        }
+    }
+
     [Fact]
     public void Every_vertex_of_a_copy_is_a_vertex_of_the_source_with_all_it_carries()
     {

@@ -17,7 +17,8 @@ internal sealed partial class AvatarAssembler
         byte[] Counts,
         BoneWeight[] Weights,
         Matrix4x4[] BindPoses,
-        List<(string Name, Vector3[] Deltas, float Weight)> Shapes
+        List<(string Name, Vector3[] Deltas, float Weight)> Shapes,
+        bool[] KeptInCopies
     );
 
     private CombineJob? combining;
@@ -75,6 +76,7 @@ internal sealed partial class AvatarAssembler
         result.BindPoses = c.BindPoses;
         foreach (var (name, deltas, _) in c.Shapes)
             result.AddBlendShapeFrame(name, 1, deltas);
+        result.KeptInCopies = c.KeptInCopies;
         result.RecalculateBounds();
         // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
         // which leave each slot's borders, seams and rims where they lie.
@@ -280,9 +282,71 @@ internal sealed partial class AvatarAssembler
                 counts,
                 [.. weights],
                 KavuSkeleton.BindPoses(race.Anatomy, shape.Joint),
-                shapes
+                shapes,
+                KeptInCopies(total)
             );
             return Result;
+        }
+
+        // How near the skin must lie to an eye or a beard to be kept with it: the lids on the eyeball, the skin under
+        // the beard's shell (which a copy would otherwise push out through it).
+        private const float FeatureReach = 0.01f;
+
+        // How far before the eyes' centres the face is kept whole: the nose's tip and the lips.
+        private const float FaceFront = 0.02f;
+
+        /// <summary>
+        /// The vertices whose triangles the low tier's reduced copies keep as they are: the eyes, the beard, the
+        /// lids and the skin under the beard, the nose and the lips. A copy that strays by a pixel there breaks the
+        /// face up, where on the skull, the neck, the clothes and the hands it does not show.
+        /// </summary>
+        private bool[] KeptInCopies(int total)
+        {
+            var kept = new bool[total];
+            var features = new List<(int At, int Count)>();
+            var heads = new List<(int At, int Count)>();
+            // None before the eyes are found: then no depth marks the face.
+            var eyes = float.NaN;
+            foreach (var (f, _, at) in slots)
+            {
+                var asset = f.Slot.Asset;
+                var range = (at, asset.MeshData.VertexCount);
+                var place = Array.Find(parts, p => p.Slot == asset)?.Place;
+                // The head is the one part of its region that the face's shapes move; the eyes lie beside it.
+                if (asset.Region.HasFlag(BodyRegion.Head) && asset.MeshData.BlendShapes.Count > 0)
+                    heads.Add(range);
+                else if (asset.Region.HasFlag(BodyRegion.Head) || place is WardrobePlaces.Beard)
+                {
+                    features.Add(range);
+                    Array.Fill(kept, true, at, range.VertexCount);
+                    if (place is null)
+                        eyes = float.IsNaN(eyes)
+                            ? MeanDepth(range)
+                            : MathF.Max(eyes, MeanDepth(range));
+                }
+            }
+            foreach (var (at, count) in heads)
+                for (var v = at; v < at + count; v++)
+                    kept[v] =
+                        positions[v].Z > eyes + FaceFront || NearFeature(positions[v], features);
+            return kept;
+        }
+
+        private float MeanDepth((int At, int Count) range)
+        {
+            var sum = 0f;
+            for (var v = range.At; v < range.At + range.Count; v++)
+                sum += positions[v].Z;
+            return sum / range.Count;
+        }
+
+        private bool NearFeature(Vector3 p, List<(int At, int Count)> features)
+        {
+            foreach (var (at, count) in features)
+                for (var w = at; w < at + count; w++)
+                    if (Vector3.DistanceSquared(p, positions[w]) < FeatureReach * FeatureReach)
+                        return true;
+            return false;
         }
 
         /// <summary>

@@ -211,13 +211,19 @@ internal static partial class CoarseMesh
         return -1;
     }
 
-    /// <summary>The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made.</summary>
+    /// <summary>
+    /// The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made. Copies
+    /// that collapse edges take their share of the triangles that may go, and keep those of
+    /// <see cref="Mesh.KeptInCopies"/> besides.
+    /// </summary>
     public static SimplifiedCopy?[] MakeReduced(Mesh mesh)
     {
         var targets = new int[LevelsOf(mesh)];
+        var collapses = CollapsesEdges(mesh);
+        var kept = collapses ? KeptTriangles(mesh) : 0;
         for (var l = 1; l <= targets.Length; l++)
-            targets[l - 1] = (int)(mesh.TriangleCount * Share(mesh, l));
-        if (CollapsesEdges(mesh))
+            targets[l - 1] = kept + (int)((mesh.TriangleCount - kept) * Share(mesh, l));
+        if (collapses)
             return MeshSimplifier.Simplify(mesh, targets);
         var made = new SimplifiedCopy?[targets.Length];
         for (var l = 0; l < targets.Length; l++)
@@ -226,25 +232,59 @@ internal static partial class CoarseMesh
         return made;
     }
 
+    /// <summary>How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh.</summary>
+    private static int KeptTriangles(Mesh mesh)
+    {
+        if (mesh.KeptInCopies is not { } kept || kept.Length != mesh.VertexCount)
+            return 0;
+        var count = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetIndices(s);
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+                if (kept[indices[i]] || kept[indices[i + 1]] || kept[indices[i + 2]])
+                    count++;
+        }
+        return count;
+    }
+
     /// <summary>The area of the mesh's triangles in its own space, in square units; worked out once a version.</summary>
-    public static float SurfaceArea(Mesh mesh)
+    public static float SurfaceArea(Mesh mesh) => Areas(mesh).Area;
+
+    /// <summary>
+    /// The area, in square units of the mesh's own space, under which a quarter of the triangles its copies may take
+    /// lie: where a figure's face and hands are dense and its clothes are not, the small ones are what a copy
+    /// spares the rasteriser, though the mean is large.
+    /// </summary>
+    public static float SmallTriangleArea(Mesh mesh) => Areas(mesh).Small;
+
+    private static Entry Areas(Mesh mesh)
     {
         var entry = copies.GetOrCreateValue(mesh);
         if (entry.AreaVersion == mesh.Version)
-            return entry.Area;
+            return entry;
         var positions = mesh.Positions;
         var indices = mesh.Indices;
+        var kept = mesh.KeptInCopies is { } k && k.Length == positions.Length ? k : null;
         var area = 0.0;
+        var free = new List<float>(indices.Length / 3);
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
-            var a = positions[indices[i]];
-            area += Vector3
-                .Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a)
-                .Length();
+            int a = indices[i],
+                b = indices[i + 1],
+                c = indices[i + 2];
+            var one =
+                Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).Length()
+                / 2;
+            area += one;
+            if (kept is null || !(kept[a] || kept[b] || kept[c]))
+                free.Add(one);
         }
-        entry.Area = (float)(area / 2);
+        entry.Area = (float)area;
+        free.Sort();
+        entry.Small = free.Count > 0 ? free[free.Count / 4] : 0;
         entry.AreaVersion = mesh.Version;
-        return entry.Area;
+        return entry;
     }
 
     /// <summary>The reduced copies already made for <paramref name="mesh"/>, so that unused-resource sweeps keep them.</summary>

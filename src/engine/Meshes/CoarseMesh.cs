@@ -31,6 +31,7 @@ internal static partial class CoarseMesh
 
         public int AreaVersion = -1;
         public float Area;
+        public float Small;
     }
 
     private static readonly ConditionalWeakTable<Mesh, Entry> copies = new();

@@ -69,6 +69,23 @@ public sealed partial class Mesh : GpuResource
     private bool reducible = true;
 
     /// <summary>
+    /// Vertices whose triangles every reduced copy made by collapsing edges keeps as they are (a face's eyes, lids
+    /// and lips, which a copy that strays by a pixel would break up), one flag a vertex; none keeps every vertex
+    /// free. A mask of another length than the vertices is not used.
+    /// </summary>
+    public bool[]? KeptInCopies
+    {
+        get => keptInCopies;
+        set
+        {
+            keptInCopies = value;
+            MarkChanged();
+        }
+    }
+
+    private bool[]? keptInCopies;
+
+    /// <summary>
     /// Whether the mesh was made for the low tier already, so that its triangle count alone never sends it to a
     /// coarse copy (a figure whose fingers and face a quarter of its triangles would break); the copies for small
     /// footprints still apply.

@@ -152,6 +152,7 @@ internal sealed partial class MeshSimplifier
                 otherSide[v] = groupMembers[g] == v ? groupMembers[g + 1] : groupMembers[g];
             }
         }
+        KeepMarkedTriangles();
         // A seam moves both its sides at once, so both must be free to.
         for (var v = 0; v < n; v++)
             if (
@@ -159,6 +160,20 @@ internal sealed partial class MeshSimplifier
                 && (fixedVertex[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam)
             )
                 fixedVertex[v] = true;
+    }
+
+    // A triangle stays as it is while none of its corners moves: each corner of one that touches a kept vertex is
+    // fixed. Its neighbours may still collapse onto those corners.
+    private void KeepMarkedTriangles()
+    {
+        if (source.KeptInCopies is not { } kept || kept.Length != positions.Length)
+            return;
+        for (var t = 0; t < subMeshOf.Length; t++)
+        {
+            var (a, b, c) = CornersOf(t);
+            if (kept[a] || kept[b] || kept[c])
+                fixedVertex[a] = fixedVertex[b] = fixedVertex[c] = true;
+        }
     }
 
     private int Members(int v) => groupStart[groupOf[v] + 1] - groupStart[groupOf[v]];

@@ -5,16 +5,21 @@ namespace Brelvin.Engine;
 // Which reduced copy of a mesh a renderer draws from, by the pixels its triangles would cover.
 public sealed partial class RenderPipeline
 {
-    /// <summary>How far, in pixels, a copy made by collapsing edges may move the surface of what it draws.</summary>
-    private const float MostPixelsAstray = 1f;
+    /// <summary>
+    /// How far, in pixels, a copy made by collapsing edges may move the surface of what it draws. A copy's error is
+    /// that of its worst collapse, so most of its surface moves far less; what would show a move of a few pixels (a
+    /// face's eyes, lids and lips) a mesh keeps whole in its copies (<see cref="Mesh.KeptInCopies"/>).
+    /// </summary>
+    private const float MostPixelsAstray = 2f;
 
     /// <summary>How many pixels across, at the most, a mesh whose copies collapse edges is drawn coarser than half.</summary>
     private const float CoarserThanHalfUnder = 240;
 
     /// <summary>
-    /// Which reduced copy a renderer draws from (0 for none): the finest whose facing half of the triangles covers at
-    /// least <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its
-    /// area, as it is for a convex body seen from any side. <paramref name="tolerance"/> is how far, in the mesh's
+    /// Which reduced copy a renderer draws from (0 for none): the finest whose facing triangles cover at least
+    /// <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its area, as it
+    /// is for a convex body seen from any side. A mesh whose copies collapse edges is judged by its small triangles
+    /// (<see cref="CoarseMesh.SmallTriangleArea"/>), which its copies take first. <paramref name="tolerance"/> is how far, in the mesh's
     /// units, the copy's surface may stray from the mesh's: under a pixel for copies that know how far they
     /// stray, and for grid copies, whose reach the level itself bounds, any.
     /// </summary>
@@ -39,8 +44,13 @@ public sealed partial class RenderPipeline
         var m = r.Transform.LocalToWorld;
         var scale = MathF.Pow(MathF.Abs(Determinant3(m)), 2f / 3);
         var perUnit = pixelsPerUnit / w;
-        var pixels = CoarseMesh.SurfaceArea(mesh) * scale / 4 * perUnit * perUnit;
-        var wanted = perTriangle * mesh.TriangleCount / 2 / Math.Max(pixels, 1e-6f);
+        // Facing the camera, a triangle covers about half its area on screen, as a convex body shows a quarter of its
+        // surface with half its triangles.
+        var area = CoarseMesh.CollapsesEdges(mesh)
+            ? CoarseMesh.SmallTriangleArea(mesh)
+            : CoarseMesh.SurfaceArea(mesh) / mesh.TriangleCount;
+        var pixels = area * scale / 2 * perUnit * perUnit;
+        var wanted = perTriangle / Math.Max(pixels, 1e-9f);
         if (wanted <= 1)
             return 0;
         var finest = CoarseMesh.LevelsOf(mesh);

@@ -160,6 +160,32 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     }
 
     [Fact]
+    public void A_figure_whose_small_triangles_would_cover_few_pixels_draws_a_copy_though_its_mean_one_is_large()
+    {
+        // A small fine ball before a box of two metres: as a face is to the clothes, most of the triangles and little
+        // of the surface. Its mean triangle covers a hundred pixels or more at 5 m; the ball's cover one or two.
+        var ball = PrimitiveMeshes.Sphere(16, 9);
+        var figure = Mesh.Combine([
+            new MeshPart(
+                ball,
+                Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(0, 0, -1.2f)
+            ),
+            new MeshPart(PrimitiveMeshes.Cube(), Matrix4x4.CreateScale(2)),
+        ]);
+        var counts = new byte[figure.VertexCount];
+        Array.Fill(counts, (byte)1);
+        var weights = new BoneWeight[figure.VertexCount];
+        Array.Fill(weights, new BoneWeight(0, 1));
+        figure.SetBoneWeights(counts, weights);
+        figure.BindPoses = [Matrix4x4.Identity];
+        CoarseMesh.Reduced(figure, CoarseMesh.ReducedLevels);
+        var whole = figure.TriangleCount;
+
+        Assert.Equal(whole, DrawnSkinned(figure, 1.6f));
+        Assert.InRange(DrawnSkinned(figure, 5f), 1, whole * 3 / 4);
+    }
+
+    [Fact]
     public void A_figure_large_on_screen_keeps_the_half_however_small_its_triangles()
     {
         var ball = SkinnedBall();

@@ -68,7 +68,9 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         var figure = new SceneObject(name);
         var bone = new SceneObject("Bone", figure.Transform).Transform;
         bone.Rotation = turn;
-        var mesh = new Mesh(name) { Positions = positions };
+        // Drawn whole: its slivers are small enough on screen that a reduced copy would pose too few vertices to
+        // share out across threads.
+        var mesh = new Mesh(name) { Positions = positions, Reducible = false };
         mesh.SetIndices(indices);
         mesh.BindPoses = [Matrix4x4.Identity];
         mesh.SetBoneWeights(
