@@ -56,6 +56,7 @@ internal static class BuiltInShaders
                 // none to whole over one pixel about the cutoff, keeps that share of its samples, so a cut-out
                 // outline is as smooth as a mesh's edge. Each pixel starts from a sample of its own, so that
                 // neighbours at one share don't all keep the same ones.
+            #ifdef MULTISAMPLED
                 if (gl_NumSamples > 1)
                 {
                     float cover = clamp((base.a - _Cutoff) / max(fwidth(base.a), 1e-4) + 0.5, 0.0, 1.0);
@@ -73,6 +74,10 @@ internal static class BuiltInShaders
                         discard;
                     gl_SampleMask[0] = -1;
                 }
+            #else
+                if (base.a < _Cutoff)
+                    discard;
+            #endif
             #endif
                 Surface s;
                 s.albedo = base.rgb;

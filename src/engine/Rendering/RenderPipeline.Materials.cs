@@ -23,6 +23,8 @@ public sealed partial class RenderPipeline
             key |= (ulong)VariantFlags.Posed;
         if (!mesh.HasColors)
             key |= (ulong)VariantFlags.WhiteVertices;
+        if (Quality.Settings.Samples > 1)
+            key |= (ulong)VariantFlags.Multisampled;
         if (!shader.Source.Lit)
             return key;
         if (shadows && r.ReceiveShadows)

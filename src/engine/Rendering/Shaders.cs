@@ -148,6 +148,12 @@ internal enum VariantFlags : ulong
 
     /// <summary>A mesh without vertex colours, whose constant white needs no conversion to linear light.</summary>
     WhiteVertices = 1ul << 39,
+
+    /// <summary>
+    /// Drawn where the tier multisamples its pictures, so that a cut-out keeps a share of each pixel's samples; a
+    /// one-sample tier's program writes no sample mask, which costs the software rasteriser its quicker path.
+    /// </summary>
+    Multisampled = 1ul << 40,
 }
 
 internal static class VariantLights
@@ -273,6 +279,7 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.BlurredReflection, "BLURRED_REFLECTION");
         Flag(VariantFlags.Posed, "POSED");
         Flag(VariantFlags.WhiteVertices, "WHITE_VERTICES");
+        Flag(VariantFlags.Multisampled, "MULTISAMPLED");
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
