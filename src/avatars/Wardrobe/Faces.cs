@@ -211,10 +211,11 @@ public static partial class Wardrobe
         var u = (MathF.Abs(x) - h.EyeX * 0.32f) / (h.EyeX * 1.36f);
         if (u < 0 || u > 1)
             return null;
-        var lower = h.EyeY + 0.0148f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
+        var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
         var inner = a.Female ? 0.0088f : 0.0105f;
-        var thick = inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
-        return (lower, lower + thick, u);
+        var upper = lower + inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
+        // Its lower edge keeps clear of the open eye's lid over the eye, where the lid's band is tallest.
+        return (lower + 0.0015f * (1 - 0.2f * u), upper, u);
     }
 
     /// <summary>How much of the brow's colour a point of the face's front (x, y from the skull's centre) takes, 0 to 1.</summary>
@@ -487,7 +488,7 @@ public static partial class Wardrobe
         var up =
             1
             - 0.25f * SkinPainters.Soft(above / fold, 1)
-            - 0.75f * SkinPainters.Soft((above - fold) / Math.Clamp(gap - 0.42f, 0.1f, 0.4f), 1);
+            - 0.75f * SkinPainters.Soft((above - fold) / Math.Clamp(gap - 0.37f, 0.1f, 0.4f), 1);
         var across = SkinPainters.Soft((1.35f + 0.25f * outer - EyeOpening.Across(e.X)) / 0.5f, 1);
         var inner = 0.55f + 0.45f * SkinPainters.Soft((e.X + EyeOpening.Inner) / 0.8f, 1);
         return up * across * inner * SkinPainters.Soft((above + 0.15f) / 0.1f, 1);

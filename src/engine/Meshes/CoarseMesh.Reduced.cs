@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -267,7 +268,9 @@ internal static partial class CoarseMesh
         var indices = mesh.Indices;
         var kept = mesh.KeptInCopies is { } k && k.Length == positions.Length ? k : null;
         var area = 0.0;
-        var free = new List<float>(indices.Length / 3);
+        // A mesh rewritten every frame comes here every frame: the areas are gathered in a pooled buffer.
+        var free = ArrayPool<float>.Shared.Rent(Math.Max(1, indices.Length / 3));
+        var count = 0;
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             int a = indices[i],
@@ -278,11 +281,12 @@ internal static partial class CoarseMesh
                 / 2;
             area += one;
             if (kept is null || !(kept[a] || kept[b] || kept[c]))
-                free.Add(one);
+                free[count++] = one;
         }
         entry.Area = (float)area;
-        free.Sort();
-        entry.Small = free.Count > 0 ? free[free.Count / 4] : 0;
+        free.AsSpan(0, count).Sort();
+        entry.Small = count > 0 ? free[count / 4] : 0;
+        ArrayPool<float>.Shared.Return(free);
         entry.AreaVersion = mesh.Version;
         return entry;
     }

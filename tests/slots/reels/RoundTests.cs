@@ -245,11 +245,9 @@ public sealed class RoundTests : ReelTest
         Assert.False(game.AccountReady);
         // The steps are checked before any is shown.
         Assert.Equal(0, game.CascadeSteps);
-        // The service took the stake and paid what it paid; the balance read again says so.
-        Assert.Equal(
-            before - game.TotalBet + JsonTree.Long(Gateway.Replies[^1], "win"),
-            game.AccountCoins
-        );
+        // The service took the stake and paid what it paid; the balance read again says so, once its reply is in.
+        var settled = before - game.TotalBet + JsonTree.Long(Gateway.Replies[^1], "win");
+        StepUntil(() => game.AccountCoins == settled, $"The balance read again ({settled})");
     }
 
     [Fact]
