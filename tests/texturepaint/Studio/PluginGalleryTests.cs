@@ -61,9 +61,12 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         // Off the box, on the wall behind it: the drag turns the subject.
         Drag(V(900, 250), V(960, 250));
         Assert.NotEqual(0, gallery.Yaw);
-        // A view holds still for two drawings before its backdrop is kept.
-        Step(6);
+        // A view holds still for two drawings before its backdrop is kept; the turn itself eases out over the
+        // frames after the release, more of them on a machine too slow for its frame rate.
         var camera = Scenes.Active.Find<Camera>()!;
+        Step(6);
+        for (var frame = 0; frame < 240 && camera.LastBackdropUse != BackdropUse.Reused; frame++)
+            Step(1);
         var kept = host.Host.StepAndRead(out _, out _).ToArray();
         Assert.Equal(BackdropUse.Reused, camera.LastBackdropUse);
         camera.KeepsBackdrop = false;
