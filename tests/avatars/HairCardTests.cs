@@ -16,13 +16,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var seen = new Seen(
-                asset.MeshData,
-                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-                SlotMesh("female_head")
-            );
+            var seen = OverTheHead(slot, level);
             // Looking straight at the face, level with the upper lid up to the brow's top: beside the eyes the hair
             // that shows is locks (a cap grown down there is a flat slab), over the middle of the brow none is.
             var temple = 0;
@@ -61,13 +55,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var seen = new Seen(
-                asset.MeshData,
-                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-                SlotMesh("female_head")
-            );
+            var seen = OverTheHead(slot, level);
             // Across the back of the head at the jaw's height, where the hair hangs free of the skull: how far in
             // the first covered hair lies along each ray from behind. One sheet curves smoothly there; locks in
             // layers step in and out as each lock's edge passes over the next.
@@ -186,6 +174,18 @@ public sealed class HairCardTests : AvatarTest
         Assert.True(
             across > along * 2.3f,
             $"{slot}: the cap's tone changes by {across:0.0} across the head and {along:0.0} along it"
+        );
+    }
+
+    // A woman's style as the tier makes it, its coverage read from its atlas, in front of her head.
+    private Seen OverTheHead(string slot, MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        return new Seen(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+            SlotMesh("female_head")
         );
     }
 
