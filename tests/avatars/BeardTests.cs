@@ -87,7 +87,7 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("beard_1", 0.045f, -0.05f, 0, 1)]
+    [InlineData("beard_1", 0.045f, -0.058f, 0, 1)]
     [InlineData("beard_2", -0.05f, -0.055f, 0, 1)]
     [InlineData("beard_4", 0.01f, -0.11f, 1, 0)]
     [InlineData("beard_7", 0, -0.115f, -1, 0)]
@@ -123,6 +123,55 @@ public sealed class BeardTests : AvatarTest
         Assert.True(covers[16] < 0.01f, $"{recipe}: {shown}");
         for (var mm = 1; mm < covers.Length; mm++)
             Assert.True(covers[mm - 1] - covers[mm] < 0.3f, $"{recipe}: {shown}");
+    }
+
+    // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
+    // normal there; none where it doesn't cover it.
+    private static float? Standing(SlotMeshData head, SlotMeshData beard, float x, float y)
+    {
+        var c = Face.Anatomy.SkullCentre;
+        var best = -1;
+        var near = float.MaxValue;
+        for (var v = 0; v < head.VertexCount; v++)
+        {
+            var q = head.Positions[v] - c;
+            if (head.Paint[v].Chart != 0 || q.Z < 0)
+                continue;
+            var d = new Vector2(q.X - x, q.Y - y).LengthSquared();
+            if (d < near)
+                (near, best) = (d, v);
+        }
+        var n = Vector3.Normalize(head.Normals[best]);
+        const float under = 0.005f;
+        var hit = Nearest(beard, beard.SubMeshes[0], head.Positions[best] - n * under, n, _ =>
+            true
+        );
+        return hit is { } t ? (t - under) * 1000 : null;
+    }
+
+    [Fact]
+    public void A_full_beard_hangs_fullest_at_the_chin_and_lies_close_on_the_cheeks()
+    {
+        // An even shell over the jaw reads as a slab strapped to the face.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        var chin = Standing(head, beard, 0, Face.ChinY + 0.002f);
+        Assert.True(chin >= 15, $"at the chin {chin:0.0} mm");
+        foreach (var x in (ReadOnlySpan<float>)[-0.055f, 0.055f])
+        {
+            var cheek = Standing(head, beard, x, Face.MouthY);
+            Assert.True(cheek > 2 && cheek < chin * 0.5f, $"on the cheek {cheek:0.0} mm");
+            // Down the cheek from its line, row by row of the head, it comes out of the skin thin and thickens
+            // gradually, with no ledge along its top edge.
+            var above = 0f;
+            for (var y = Face.NoseTipY + 0.01f; y > Face.MouthY; y -= 0.003f)
+            {
+                var here = MathF.Max(0, Standing(head, beard, x, y) ?? 0);
+                Assert.True(here - above < 5, $"at {x}, {y:0.000}: {above:0.0} then {here:0.0} mm");
+                above = here;
+            }
+        }
     }
 
     [Fact]
