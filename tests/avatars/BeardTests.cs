@@ -174,6 +174,41 @@ public sealed class BeardTests : AvatarTest
         }
     }
 
+    [Theory]
+    [InlineData("beard_5", 8)]
+    [InlineData("beard_6", 4)]
+    [InlineData("beard_8", 3)]
+    public void A_moustache_stands_over_the_lip_whole_across_the_groove_under_the_nose(
+        string recipe,
+        int millimetres
+    )
+    {
+        // Seen from the front, millimetre by millimetre up the upper lip: how far the moustache stands before
+        // the skin at its middle and just beside it. A thin or parted moustache reads as a line painted on.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var moustache = SlotMesh("male_" + recipe);
+        float Stands(float x, float y)
+        {
+            var from = Face.Anatomy.SkullCentre + new Vector3(x, y, 0.3f);
+            return FrontHit(head, from).Distance - FrontHit(moustache, from).Distance ?? 0;
+        }
+        var middle = new List<float>();
+        var beside = 0f;
+        for (var y = Face.MouthY; y < Face.NoseTipY; y += 0.001f)
+        {
+            middle.Add(Stands(0, y));
+            foreach (var x in (ReadOnlySpan<float>)[0.003f, 0.006f, 0.012f])
+                beside = MathF.Max(beside, Stands(x, y));
+        }
+        var shown = string.Join(" ", middle.Select(d => (d * 1000).ToString("0.0")));
+        Assert.True(middle.Count(d => d >= 0.002f) >= millimetres, $"{recipe}: {shown}");
+        Assert.True(
+            middle.Max() >= beside * 0.75f,
+            $"{recipe}: {shown}, {beside * 1000:0.0} beside"
+        );
+    }
+
     [Fact]
     public void A_full_beard_s_sideburns_run_up_before_the_ears_to_their_upper_half()
     {

@@ -101,9 +101,10 @@ public static partial class Wardrobe
     {
         public float Width => 0.018f + 0.01f * Size;
 
-        public float Half => 0.001f + 0.0045f * MathF.Pow(Size, 1.5f);
+        public float Half => 0.0018f + 0.0045f * MathF.Pow(Size, 1.2f);
 
-        public float Depth => 0.0014f + 0.0022f * Size;
+        // Thick enough over the lip to read as hair standing off it, not as a line painted on it.
+        public float Depth => 0.0022f + 0.003f * Size;
 
         // A thin moustache sits lower, just over the lip's line.
         private float Centre => H.MouthY + 0.0085f + 0.004f * MathF.Min(Size, 1);
@@ -228,13 +229,14 @@ public static partial class Wardrobe
         var line = new MoustacheLine(h, size);
         var width = line.Width;
         var depth = line.Depth;
+        // The two halves overlap over the groove under the nose, nearly full there, so the moustache is one.
         l.Tube(
-            new Vector3(-side * 0.003f, 0, 0),
+            new Vector3(-side * 0.005f, 0, 0),
             new Vector3(side * width, 0, 0),
             Vector3.UnitY,
             t =>
                 new Vector2(line.HalfAt(t), depth * (1 - 0.55f * t))
-                * (0.45f + 0.55f * MathF.Sqrt(MathF.Min(1, t / 0.08f))),
+                * (0.9f + 0.1f * MathF.Sqrt(MathF.Min(1, t / 0.1f))),
             Lathe.Rings(0, 1, low ? 4 : 6),
             low ? 4 : 6,
             _ => BoneBlend.Rigid((int)HumanBone.Head),
@@ -243,7 +245,7 @@ public static partial class Wardrobe
                 var u = Math.Clamp(MathF.Abs(p.X) / width, 0, 1);
                 var y = line.Y(u);
                 var face = h.FrontZ(p.X, y);
-                return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.25f);
+                return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.45f);
             }
         );
     }
@@ -443,9 +445,12 @@ public static partial class Wardrobe
         }
         else
         {
+            // The hairs fan down and out from the groove under the nose: each strand turns round the lock as it
+            // runs out along it.
             var wander = Noise.Perlin(p.Local.X * 6, p.Local.Y * 6) * 2;
-            clump = MathF.Sin(p.Local.Y * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
-            fine = MathF.Sin(p.Local.Y * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
+            var fan = p.Local.Y + 0.35f * p.Local.X;
+            clump = MathF.Sin(fan * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
+            fine = MathF.Sin(fan * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
             along = Math.Clamp(p.Local.X, 0, 1);
