@@ -210,6 +210,37 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Fact]
+    public void Stubble_shades_the_jaw_evenly_and_cool()
+    {
+        // Over a patch of the jaw a centimetre across, a few texels of a head seen from across a table: the shade
+        // the stubble lays on the skin (what it takes off each channel) is even, and takes more off the red than
+        // the blue, as hair under the skin shows. Blotches, or a warm brown, read as dirt.
+        var a = Face.Anatomy;
+        var takes = new List<(float Red, float Blue)>();
+        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
+        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
+        {
+            var p = new PaintPoint(
+                a.SkullCentre + new Vector3(x, y, 0.06f),
+                Vector3.UnitZ,
+                0,
+                default
+            );
+            var c = Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
+            takes.Add((c.A * (1 - c.R), c.A * (1 - c.B)));
+        }
+        var mean = takes.Average(t => t.Red);
+        Assert.True(mean > 0.08f, $"a shade of {mean:0.000}");
+        Assert.All(takes, t => Assert.InRange(t.Red, mean * 0.8f, mean * 1.2f));
+        Assert.All(takes, t =>
+            Assert.True(
+                t.Red > t.Blue * 1.1f,
+                $"{t.Red:0.000} off the red, {t.Blue:0.000} off the blue"
+            )
+        );
+    }
+
+    [Fact]
     public void A_full_beard_s_sideburns_run_up_before_the_ears_to_their_upper_half()
     {
         // Across the head's side in front of the ear, from the beard's line at the back of the cheek to the height
