@@ -295,8 +295,9 @@ public static partial class Wardrobe
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
     private const float StrandPitch = 0.003f;
 
-    // The width of one clump of strands on a beard's shell.
-    private const float BeardClump = 0.0045f;
+    // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
+    // gives the beard.
+    private const float BeardClump = 0.007f;
 
     /// <summary>
     /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
@@ -434,7 +435,7 @@ public static partial class Wardrobe
             var within = across - index;
             // Each clump has its own shade and a dark gap either side of it; fine strands run within it.
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
-            clump = (0.2f + 0.8f * gap) * (0.65f + 0.35f * Hash(index * 13 + 5));
+            clump = (0.1f + 0.9f * gap) * (0.6f + 0.4f * Hash(index * 13 + 5));
             fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
             // Strands fall in short runs down the jaw, each of its own length: darker at its root, lighter at its
