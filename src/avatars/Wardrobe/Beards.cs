@@ -207,8 +207,7 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How much of the beard grows at a point under the jaw (<paramref name="q"/> from the skull's centre): whole
-    /// in front, thinning out in tufts of their own lengths towards the neck, so its lower outline is no straight
-    /// line across it.
+    /// in front, fading out towards the neck over a line that wanders rather than stopping at a step.
     /// </summary>
     private static float UnderJaw(Vector3 q)
     {
