@@ -87,7 +87,7 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("beard_1", 0.045f, -0.05f, 0, 1)]
+    [InlineData("beard_1", 0.045f, -0.058f, 0, 1)]
     [InlineData("beard_2", -0.05f, -0.055f, 0, 1)]
     [InlineData("beard_4", 0.01f, -0.11f, 1, 0)]
     [InlineData("beard_7", 0, -0.115f, -1, 0)]
@@ -123,6 +123,121 @@ public sealed class BeardTests : AvatarTest
         Assert.True(covers[16] < 0.01f, $"{recipe}: {shown}");
         for (var mm = 1; mm < covers.Length; mm++)
             Assert.True(covers[mm - 1] - covers[mm] < 0.3f, $"{recipe}: {shown}");
+    }
+
+    // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
+    // normal there; none where it doesn't cover it.
+    private static float? Standing(SlotMeshData head, SlotMeshData beard, float x, float y)
+    {
+        var c = Face.Anatomy.SkullCentre;
+        var best = -1;
+        var near = float.MaxValue;
+        for (var v = 0; v < head.VertexCount; v++)
+        {
+            var q = head.Positions[v] - c;
+            if (head.Paint[v].Chart != 0 || q.Z < 0)
+                continue;
+            var d = new Vector2(q.X - x, q.Y - y).LengthSquared();
+            if (d < near)
+                (near, best) = (d, v);
+        }
+        var n = Vector3.Normalize(head.Normals[best]);
+        const float under = 0.005f;
+        var hit = Nearest(beard, beard.SubMeshes[0], head.Positions[best] - n * under, n, _ =>
+            true
+        );
+        return hit is { } t ? (t - under) * 1000 : null;
+    }
+
+    [Fact]
+    public void A_full_beard_hangs_fullest_at_the_chin_and_lies_close_on_the_cheeks()
+    {
+        // An even shell over the jaw reads as a slab strapped to the face.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        var chin = Standing(head, beard, 0, Face.ChinY + 0.002f);
+        Assert.True(chin >= 15, $"at the chin {chin:0.0} mm");
+        foreach (var x in (ReadOnlySpan<float>)[-0.055f, 0.055f])
+        {
+            var cheek = Standing(head, beard, x, Face.MouthY);
+            Assert.True(cheek > 2 && cheek < chin * 0.5f, $"on the cheek {cheek:0.0} mm");
+            // Down the cheek from its line, row by row of the head, it comes out of the skin thin and thickens
+            // gradually, with no ledge along its top edge.
+            var above = 0f;
+            for (var y = Face.NoseTipY + 0.01f; y > Face.MouthY; y -= 0.003f)
+            {
+                var here = MathF.Max(0, Standing(head, beard, x, y) ?? 0);
+                Assert.True(here - above < 5, $"at {x}, {y:0.000}: {above:0.0} then {here:0.0} mm");
+                above = here;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("beard_5", 8)]
+    [InlineData("beard_6", 4)]
+    [InlineData("beard_8", 3)]
+    public void A_moustache_stands_over_the_lip_whole_across_the_groove_under_the_nose(
+        string recipe,
+        int millimetres
+    )
+    {
+        // Seen from the front, millimetre by millimetre up the upper lip: how far the moustache stands before
+        // the skin at its middle and just beside it. A thin or parted moustache reads as a line painted on.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var moustache = SlotMesh("male_" + recipe);
+        float Stands(float x, float y)
+        {
+            var from = Face.Anatomy.SkullCentre + new Vector3(x, y, 0.3f);
+            return FrontHit(head, from).Distance - FrontHit(moustache, from).Distance ?? 0;
+        }
+        var middle = new List<float>();
+        var beside = 0f;
+        for (var y = Face.MouthY; y < Face.NoseTipY; y += 0.001f)
+        {
+            middle.Add(Stands(0, y));
+            foreach (var x in (ReadOnlySpan<float>)[0.003f, 0.006f, 0.012f])
+                beside = MathF.Max(beside, Stands(x, y));
+        }
+        var shown = string.Join(" ", middle.Select(d => (d * 1000).ToString("0.0")));
+        Assert.True(middle.Count(d => d >= 0.002f) >= millimetres, $"{recipe}: {shown}");
+        Assert.True(
+            middle.Max() >= beside * 0.75f,
+            $"{recipe}: {shown}, {beside * 1000:0.0} beside"
+        );
+    }
+
+    [Fact]
+    public void Stubble_shades_the_jaw_evenly_and_cool()
+    {
+        // Over a patch of the jaw a centimetre across, a few texels of a head seen from across a table: the shade
+        // the stubble lays on the skin (what it takes off each channel) is even, and takes more off the red than
+        // the blue, as hair under the skin shows. Blotches, or a warm brown, read as dirt.
+        var a = Face.Anatomy;
+        var takes = new List<(float Red, float Blue)>();
+        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
+        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
+        {
+            var p = new PaintPoint(
+                a.SkullCentre + new Vector3(x, y, 0.06f),
+                Vector3.UnitZ,
+                0,
+                default
+            );
+            var c = Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
+            takes.Add((c.A * (1 - c.R), c.A * (1 - c.B)));
+        }
+        var mean = takes.Average(t => t.Red);
+        Assert.True(mean > 0.08f, $"a shade of {mean:0.000}");
+        Assert.All(takes, t => Assert.InRange(t.Red, mean * 0.8f, mean * 1.2f));
+        Assert.All(takes, t =>
+            Assert.True(
+                t.Red > t.Blue * 1.1f,
+                $"{t.Red:0.000} off the red, {t.Blue:0.000} off the blue"
+            )
+        );
     }
 
     [Fact]

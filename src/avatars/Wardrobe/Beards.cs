@@ -18,7 +18,8 @@ public static partial class Wardrobe
         float Thickness,
         Func<HeadShape, float, float, float> Mask,
         float Moustache = 0,
-        bool Sideburns = false
+        bool Sideburns = false,
+        float Chin = 0
     );
 
     private static readonly BeardStyle[] Beards =
@@ -27,13 +28,15 @@ public static partial class Wardrobe
             "beard_1",
             0.0035f,
             (h, x, y) => MathF.Max(Jaw(h, x, y, 1), Moustache(h, x, y, 1)),
-            Sideburns: true
+            Sideburns: true,
+            Chin: 0.4f
         ),
         new(
             "beard_2",
             0.012f,
             (h, x, y) => MathF.Max(Jaw(h, x, y, 1.25f), Moustache(h, x, y, 1.2f)),
-            Sideburns: true
+            Sideburns: true,
+            Chin: 1.2f
         ),
         new("beard_3", 0.007f, (h, x, y) =>
             MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
@@ -98,9 +101,10 @@ public static partial class Wardrobe
     {
         public float Width => 0.018f + 0.01f * Size;
 
-        public float Half => 0.001f + 0.0045f * MathF.Pow(Size, 1.5f);
+        public float Half => 0.0018f + 0.0045f * MathF.Pow(Size, 1.2f);
 
-        public float Depth => 0.0014f + 0.0022f * Size;
+        // Thick enough over the lip to read as hair standing off it, not as a line painted on it.
+        public float Depth => 0.0022f + 0.003f * Size;
 
         // A thin moustache sits lower, just over the lip's line.
         private float Centre => H.MouthY + 0.0085f + 0.004f * MathF.Min(Size, 1);
@@ -133,7 +137,12 @@ public static partial class Wardrobe
         var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
         // The cheeks' line wanders a little and rises softly out from the corners of the mouth, so the beard's
         // top edge follows the cheekbone instead of running as a ruled line with a step in it.
-        var line = h.EyeY - 0.045f + 0.003f * Noise.Perlin(x * 90, 3.1f);
+        // It runs from the sideburn down across the cheek towards the corner of the mouth.
+        var line =
+            h.EyeY
+            - 0.0545f
+            + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
+            + 0.003f * Noise.Perlin(x * 90, 3.1f);
         var cheeks = SkinPainters.Soft((line - y) / 0.024f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
@@ -173,13 +182,37 @@ public static partial class Wardrobe
             var n = Vector3.Normalize(
                 new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
             );
-            var m = q.Z > -0.02f ? style.Mask(h, q.X, q.Y) : 0;
-            var fur = Noise.Perlin(q.X * 400, q.Y * 400) * 0.3f + 0.85f;
+            var m = style.Mask(h, q.X, q.Y) * UnderJaw(q);
+            // Locks a centimetre or two across, as a beard grows in, not a lumpy shell.
+            var fur = Noise.Perlin(q.X * 140, q.Y * 90) * 0.2f + 0.9f;
             // Round the nose, where no beard grows, the shell keeps well under the skin: its rows are sparser than
             // the face's, and a row across the wings of the nose would stand out of their creases as dark spots.
             var nose = NoseRows(h, q.X, q.Y);
-            return c + q + n * ShellLift(m, style.Thickness * fur, nose);
+            var volume = BeardVolume(h, q.X, q.Y, style.Chin);
+            return c + q + n * ShellLift(m, style.Thickness * volume * fur, nose);
         });
+    }
+
+    /// <summary>
+    /// How much of a beard's thickness it stands at a point of the face: a beard hangs fullest at the chin and lies
+    /// closer on the cheeks, by <paramref name="chin"/> (0 for an even shell).
+    /// </summary>
+    internal static float BeardVolume(HeadShape h, float x, float y, float chin)
+    {
+        var atChin = SkinPainters.Gauss(x, y - h.ChinY - 0.002f, 0.038f, 0.032f);
+        // The moustache over the lip stands nearly as full as the chin.
+        var overLip = 0.75f * SkinPainters.Gauss(x, y - h.MouthY - 0.012f, 0.03f, 0.01f);
+        return 1 + chin * (MathF.Max(atChin, overLip) - 0.45f);
+    }
+
+    /// <summary>
+    /// How much of the beard grows at a point under the jaw (<paramref name="q"/> from the skull's centre): whole
+    /// in front, fading out towards the neck over a line that wanders rather than stopping at a step.
+    /// </summary>
+    private static float UnderJaw(Vector3 q)
+    {
+        var tuft = Noise.Perlin(q.X * 160, 7.3f) * 0.008f;
+        return SkinPainters.Soft((q.Z + 0.03f + tuft) / 0.016f, 1);
     }
 
     /// <summary>
@@ -195,13 +228,14 @@ public static partial class Wardrobe
         var line = new MoustacheLine(h, size);
         var width = line.Width;
         var depth = line.Depth;
+        // The two halves overlap over the groove under the nose, nearly full there, so the moustache is one.
         l.Tube(
-            new Vector3(-side * 0.003f, 0, 0),
+            new Vector3(-side * 0.005f, 0, 0),
             new Vector3(side * width, 0, 0),
             Vector3.UnitY,
             t =>
                 new Vector2(line.HalfAt(t), depth * (1 - 0.55f * t))
-                * (0.45f + 0.55f * MathF.Sqrt(MathF.Min(1, t / 0.08f))),
+                * (0.9f + 0.1f * MathF.Sqrt(MathF.Min(1, t / 0.1f))),
             Lathe.Rings(0, 1, low ? 4 : 6),
             low ? 4 : 6,
             _ => BoneBlend.Rigid((int)HumanBone.Head),
@@ -210,7 +244,7 @@ public static partial class Wardrobe
                 var u = Math.Clamp(MathF.Abs(p.X) / width, 0, 1);
                 var y = line.Y(u);
                 var face = h.FrontZ(p.X, y);
-                return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.25f);
+                return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.45f);
             }
         );
     }
@@ -235,7 +269,7 @@ public static partial class Wardrobe
     {
         var rise = SkinPainters.Soft(m - 0.1f, 0.25f);
         var sink = 0.008f * (1 - rise) * nose;
-        return -0.002f - sink + rise * (0.0035f + thickness * m * m);
+        return -0.002f - sink + rise * (0.0025f + thickness * m * m);
     }
 
     /// <summary>
@@ -260,8 +294,9 @@ public static partial class Wardrobe
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
     private const float StrandPitch = 0.003f;
 
-    // The width of one clump of strands on a beard's shell.
-    private const float BeardClump = 0.0045f;
+    // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
+    // gives the beard.
+    private const float BeardClump = 0.007f;
 
     /// <summary>
     /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
@@ -287,7 +322,7 @@ public static partial class Wardrobe
                     // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
                     // darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
-                    var k = (0.5f + 0.08f * n) * (1 - 0.15f * stubble);
+                    var k = (0.56f + 0.1f * n) * (1 - 0.2f * stubble);
                     return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
                 },
                 "Hair"
@@ -399,7 +434,7 @@ public static partial class Wardrobe
             var within = across - index;
             // Each clump has its own shade and a dark gap either side of it; fine strands run within it.
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
-            clump = (0.2f + 0.8f * gap) * (0.65f + 0.35f * Hash(index * 13 + 5));
+            clump = (0.1f + 0.9f * gap) * (0.6f + 0.4f * Hash(index * 13 + 5));
             fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
             // Strands fall in short runs down the jaw, each of its own length: darker at its root, lighter at its
@@ -410,16 +445,19 @@ public static partial class Wardrobe
         }
         else
         {
+            // The hairs fan down and out from the groove under the nose: each strand turns round the lock as it
+            // runs out along it.
             var wander = Noise.Perlin(p.Local.X * 6, p.Local.Y * 6) * 2;
-            clump = MathF.Sin(p.Local.Y * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
-            fine = MathF.Sin(p.Local.Y * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
+            var fan = p.Local.Y + 0.35f * p.Local.X;
+            clump = MathF.Sin(fan * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
+            fine = MathF.Sin(fan * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
             along = Math.Clamp(p.Local.X, 0, 1);
         }
         // Mid tones, as the hair's: a grey or platinum beard keeps its clumps instead of glowing white.
         var k =
-            (0.44f + 0.24f * SkinPainters.Soft(clump, 0.6f) + 0.1f * fine)
+            (0.36f + 0.34f * SkinPainters.Soft(clump, 0.6f) + 0.14f * fine)
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.

@@ -410,13 +410,20 @@ public static partial class Wardrobe
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
         var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
-        // Grain at the scale of the hairs, so that it reads as stubble and not as a shadow on the jaw.
-        var s = jaw * lipClear * amount * (0.45f + 0.55f * n);
+        // A faint grain at the scale of the hairs over an even shade: from a few metres the face shows the shade
+        // alone, and blotches at the size of a texel there read as dirt.
+        var s = jaw * lipClear * amount * (0.8f + 0.2f * n);
         if (s < 0.01f)
             return under;
-        var c = new Color(0.3f, 0.26f, 0.24f, s * 0.55f);
+        // The hairs under the skin show through it cool, grey-blue, as a shaven jaw's shadow does; a warm brown
+        // reads as dirt.
+        var c = new Color(0.5f, 0.54f, 0.6f, s * 0.7f);
         return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
     }
+
+    /// <summary>What a face recipe that lies on the skin paints at a point of the head; none where it paints nothing.</summary>
+    internal static Paint? FaceLookPaint(string recipe, Anatomy a, PaintPoint p) =>
+        FaceLooks.First(f => f.Recipe == recipe).Paint?.Invoke(a, p);
 
     /// <summary>
     /// How strongly one part of a made-up face (<c>_blush</c>, <c>_lids</c>, <c>_liner</c>, <c>_lips</c>) shows at a
