@@ -132,11 +132,11 @@ public static class FaceSkin
             SkinPainters.Gauss(
                 ax - 0.022f - (h.NoseTipY - q.Y) * 0.25f,
                 q.Y - h.MouthY - 0.008f,
-                0.0025f,
+                0.0045f,
                 0.014f
             ) * front;
-        c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
-        height -= fold * 0.0005f;
+        c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.22f);
+        height -= fold * 0.0004f;
         // Light from above leaves the skin under the nose, under the lower lip and under the jaw in shade; painted
         // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
