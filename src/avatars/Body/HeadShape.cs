@@ -262,14 +262,18 @@ public sealed class HeadShape(Anatomy a)
     }
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly.
-    // A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that read as flat.
+    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
+    // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
+    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that
+    // read as flat.
     private static float Bridge(float x, float rise, float along)
     {
         const float Slope = 1.5f;
         var round = (0.003f + 0.003f * Math.Clamp(along, 0, 1)) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
-        return SoftPlus(height, 0.0012f);
+        // Between the eyes the bridge stays narrow, so its foot is kept tight there.
+        var foot = 0.0012f + 0.0016f * Smooth(Math.Clamp((along - 0.15f) / 0.35f, 0, 1));
+        return SoftPlus(height, foot);
     }
 
     // Above zero as the value, smoothly to nothing below it.
