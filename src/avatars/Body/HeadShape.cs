@@ -264,8 +264,8 @@ public sealed class HeadShape(Anatomy a)
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
     // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
     // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
-    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that
-    // read as flat.
+    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round,
+    // between sides that read as flat.
     private static float Bridge(float x, float rise, float along)
     {
         const float Slope = 1.5f;
