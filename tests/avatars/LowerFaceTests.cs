@@ -55,6 +55,26 @@ public sealed class LowerFaceTests : AvatarTest
         );
     }
 
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
+    public void Below_the_mouth_the_jaw_keeps_its_width_and_rounds_into_the_chin(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var share =
+            FarSide(a, mesh, 0, (h.MouthY + h.ChinY) / 2) / FarSide(a, mesh, 0, h.EyeY - 0.024f);
+        // A jaw that tapers on straight from the cheekbones to the chin draws the lower face long and narrow.
+        var least = race == "Female" ? 0.655f : 0.706f;
+        Assert.True(
+            share > least,
+            $"{race} {level}: halfway to the chin the jaw is {share:F3} of the cheekbones' width"
+        );
+    }
+
     // From the front the jaw's angle stands out further than the cheek's fall under the bone, so the outline runs
     // nearly straight between them; turned, the far side shows the cheek fallen in. The skull's own ellipse stands
     // 4 mm out from the front and 1 mm turned.

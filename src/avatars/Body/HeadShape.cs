@@ -37,8 +37,9 @@ public sealed class HeadShape(Anatomy a)
         var chin = t < ChinClose ? Closing(t / ChinClose) : 1;
         // The jaw's angle stands out a little at the height of the mouth, a man's more, over a chin that closes in
         // under it, then eases back into the cheek without a corner where it ends: a fuller bulge over the whole
-        // lower face reads as jowls, a balloon of a face.
-        var square = t < 0.36f ? 1 + (0.04f - 0.02f * Female) * Bulge(t / 0.36f) : 1;
+        // lower face reads as jowls, a balloon of a face; none, and the jaw tapers on straight from the
+        // cheekbones to the chin, a lower face long and narrow.
+        var square = t < 0.36f ? 1 + (0.075f - 0.02f * Female) * Bulge(t / 0.36f) : 1;
         return new Vector2(
             a.Skull.X * jaw * MathF.Pow(round, 0.8f) * square,
             a.Skull.Z * MathF.Pow(round, 0.7f) * (0.7f + 0.3f * chin)
