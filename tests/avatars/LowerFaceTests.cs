@@ -190,4 +190,32 @@ public sealed class LowerFaceTests : AvatarTest
             $"{race}: the cheek dips {string.Join(", ", dips.Select(d => $"{d * 1000:F2}"))} mm"
         );
     }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_fold_from_the_nose_to_the_mouth_is_a_soft_form_with_no_step_across_it(
+        string race
+    )
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Race);
+        // Across the fold halfway from the nose's wing to the mouth's corner, a fiftieth of a millimetre at a time:
+        // the sculpt's finest forms change by a few thousandths of a millimetre over that, and a step of a tenth
+        // draws a hard line down the cheek.
+        var y = (h.NoseTipY + h.MouthY) / 2;
+        var worst = (Jump: 0f, X: 0f);
+        float Offset(float x) => sculpt.Offset(new Vector3(x, y, h.FrontZ(x, y)));
+        for (var x = 0.015f; x < 0.04f; x += 0.00002f)
+        {
+            var jump = MathF.Abs(Offset(x + 0.00002f) - Offset(x));
+            if (jump > worst.Jump)
+                worst = (jump, x);
+        }
+        Assert.True(
+            worst.Jump < 0.00003f,
+            $"{race}: the skin steps {worst.Jump * 1000:F3} mm at {worst.X * 1000:F2} mm across"
+        );
+    }
 }
