@@ -96,6 +96,25 @@ public sealed class FaceContrastTests : AvatarTest
         Assert.True(warm > plain * 1.05f, $"The nose's bridge {warm:F3}, the forehead {plain:F3}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_man_s_jaw_is_cooler_than_his_cheeks_where_the_blood_shows(int skin)
+    {
+        var man = Drawn("Male", Man, skin, 0);
+        var h = new HeadShape(Anatomy.For("Male"));
+        (float, float)[] cheeks = [(-0.036f, h.NoseTipY - 0.004f), (0.036f, h.NoseTipY - 0.004f)];
+        (float, float)[] jaw =
+        [
+            (-0.03f, h.MouthY - 0.02f),
+            (0.03f, h.MouthY - 0.02f),
+            (0, h.ChinY + 0.012f),
+        ];
+        var warm = Redness(man.Mean(cheeks));
+        var cool = Redness(man.Mean(jaw));
+        Assert.True(warm > cool * 1.03f, $"The cheeks {warm:F3}, the jaw {cool:F3}");
+    }
+
     // The sheen that every lit surface of the skin takes over its own colour, in linear light: the gloss of the
     // skin reflects a few per cent of the light, and on the darkest skin that is as much as a dark feature's own
     // colour. A feature that keeps its colour only under no sheen at all reads there as a grey film.

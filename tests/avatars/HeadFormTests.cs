@@ -69,6 +69,39 @@ public sealed class HeadFormTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Face_recipes_differ_in_the_nose_s_width_and_the_lips_as_well_as_the_outline(
+        string race
+    )
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var recipes = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        // How far each recipe moves a point of the race's face out (or in) along the skull's radius.
+        float[] Out(float x, float y)
+        {
+            var p = a.SkullCentre + new Vector3(x, y, h.FrontZ(x, y));
+            var outward = Vector3.Normalize(p - a.SkullCentre);
+            return
+            [
+                .. recipes.Select(r =>
+                    Vector3.Dot(new HeadForm(a, FaceForm.Of(r, null)).Move(p) - p, outward)
+                ),
+            ];
+        }
+        var wing = Out(0.016f, h.NoseTipY - 0.0015f);
+        var lip = Out(0, h.MouthY - 0.0065f);
+        // A few millimetres read at a head's size on the screen: a broad nose against a narrow one, full lips
+        // against thin ones.
+        Assert.True(
+            wing.Max() - wing.Min() > 0.005f && lip.Max() - lip.Min() > 0.003f,
+            $"{race}: the nose's wings {string.Join(" ", wing.Select(v => $"{v * 1000:F1}"))} mm, "
+                + $"the lower lip {string.Join(" ", lip.Select(v => $"{v * 1000:F1}"))} mm"
+        );
+    }
+
+    [Theory]
     [InlineData("face_m_1")]
     [InlineData("face_m_3")]
     public void What_lies_on_the_skin_moves_with_the_face_s_form(string face)

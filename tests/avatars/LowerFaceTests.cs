@@ -55,6 +55,26 @@ public sealed class LowerFaceTests : AvatarTest
         );
     }
 
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
+    public void Below_the_mouth_the_jaw_keeps_its_width_and_rounds_into_the_chin(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var share =
+            FarSide(a, mesh, 0, (h.MouthY + h.ChinY) / 2) / FarSide(a, mesh, 0, h.EyeY - 0.024f);
+        // A jaw that tapers on straight from the cheekbones to the chin draws the lower face long and narrow.
+        var least = race == "Female" ? 0.655f : 0.706f;
+        Assert.True(
+            share > least,
+            $"{race} {level}: halfway to the chin the jaw is {share:F3} of the cheekbones' width"
+        );
+    }
+
     // From the front the jaw's angle stands out further than the cheek's fall under the bone, so the outline runs
     // nearly straight between them; turned, the far side shows the cheek fallen in. The skull's own ellipse stands
     // 4 mm out from the front and 1 mm turned.
@@ -95,6 +115,107 @@ public sealed class LowerFaceTests : AvatarTest
         Assert.True(
             bulge < most,
             $"{race} {level}, turned {degrees}°: the cheek stands {bulge * 1000:F1} mm past the line"
+        );
+    }
+
+    // The carved skull's outline at a height, seen from above, from straight ahead round to the side: (across,
+    // ahead) of the skull's centre, a point every tenth of a degree of the sweep, as the sculpt and the game's head
+    // are both swept.
+    private static List<Vector2> Level(Anatomy a, float y)
+    {
+        var h = new HeadShape(a);
+        var t = (y + a.Skull.Y) / (2 * a.Skull.Y);
+        var r = h.Profile(t);
+        return
+        [
+            .. Enumerable
+                .Range(0, 901)
+                .Select(i =>
+                {
+                    var (sin, cos) = MathF.SinCos(i / 10f * MathF.PI / 180);
+                    var q =
+                        h.Carve(a.SkullCentre + new Vector3(sin * r.X, y, cos * r.Y))
+                        - a.SkullCentre;
+                    return new Vector2(q.X, q.Z);
+                }),
+        ];
+    }
+
+    // How far the outline's stretch beside the mouth's muzzle and before the ears lies in under the line that spans
+    // it, as a string over a hollow would: the deepest of its points under the stretch's convex hull.
+    private static float Dip(List<Vector2> outline)
+    {
+        var span = outline.Where(p => p.X > 0.026f && p.Y > 0.005f).ToList();
+        var deepest = 0f;
+        for (var i = 0; i < span.Count; i += 5)
+        for (var j = i + 10; j < span.Count; j += 5)
+        {
+            var d = span[j] - span[i];
+            var n = Vector2.Normalize(new Vector2(d.Y, -d.X));
+            if (Vector2.Dot(n, span[i]) < 0)
+                n = -n;
+            var under = 0f;
+            var spans = true;
+            for (var k = 0; k < span.Count && spans; k++)
+            {
+                var out_ = Vector2.Dot(span[k] - span[i], n);
+                if (k < i || k > j)
+                    spans = out_ < 1e-5f;
+                else
+                    under = MathF.Max(under, -out_);
+            }
+            if (spans)
+                deepest = MathF.Max(deepest, under);
+        }
+        return deepest;
+    }
+
+    [Theory]
+    [InlineData("Male", 0.001f)]
+    [InlineData("Female", 0.0005f)]
+    public void Under_the_cheekbone_the_cheek_s_section_dips_between_the_muzzle_and_the_jaw_s_muscle(
+        string race,
+        float least
+    )
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        // Over the mouth's corners, below the nose's wings: a section that runs on round or flat from the muzzle to
+        // the jaw's muscle reads as a balloon's or a box's facet. A woman's hollow is softer.
+        var dips = new[] { h.MouthY + 0.009f, h.MouthY + 0.012f, h.MouthY + 0.015f }
+            .Select(y => Dip(Level(a, y)))
+            .ToArray();
+        Assert.True(
+            dips.Max() > least,
+            $"{race}: the cheek dips {string.Join(", ", dips.Select(d => $"{d * 1000:F2}"))} mm"
+        );
+    }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_fold_from_the_nose_to_the_mouth_is_a_soft_form_with_no_step_across_it(
+        string race
+    )
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Race);
+        // Across the fold halfway from the nose's wing to the mouth's corner, a fiftieth of a millimetre at a time:
+        // the sculpt's finest forms change by a few thousandths of a millimetre over that, and a step of a tenth
+        // draws a hard line down the cheek.
+        var y = (h.NoseTipY + h.MouthY) / 2;
+        var worst = (Jump: 0f, X: 0f);
+        float Offset(float x) => sculpt.Offset(new Vector3(x, y, h.FrontZ(x, y)));
+        for (var x = 0.015f; x < 0.04f; x += 0.00002f)
+        {
+            var jump = MathF.Abs(Offset(x + 0.00002f) - Offset(x));
+            if (jump > worst.Jump)
+                worst = (jump, x);
+        }
+        Assert.True(
+            worst.Jump < 0.00003f,
+            $"{race}: the skin steps {worst.Jump * 1000:F3} mm at {worst.X * 1000:F2} mm across"
         );
     }
 }

@@ -83,4 +83,37 @@ public sealed class NoseTests : AvatarTest
             }
         }
     }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_nose_s_sides_lie_down_into_the_cheeks_without_a_crease_along_them(string race)
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var root = h.EyeY - 0.004f;
+        // Along the bridge from near its root to above the wings (whose own crease is meant), how fast the face's
+        // front turns back towards level as it runs out across the nose's side into the cheek, degrees a
+        // millimetre: a side that meets the cheek within a millimetre or two shows as a long straight line from the
+        // eye to the tip when the head is turned.
+        float Facing(float x, float y) =>
+            MathF.Atan((h.FrontZ(x + 0.0001f, y) - h.FrontZ(x - 0.0001f, y)) / 0.0002f)
+            * 180
+            / MathF.PI;
+        var worst = (Degrees: 0f, X: 0f, Y: 0f);
+        foreach (var along in new[] { 0.35f, 0.5f, 0.65f })
+        {
+            var y = root + (h.NoseTipY - root) * along;
+            for (var x = 0.002f; x < 0.026f; x += 0.00025f)
+            {
+                var turn = Facing(x + 0.001f, y) - Facing(x, y);
+                if (turn > worst.Degrees)
+                    worst = (turn, x, y);
+            }
+        }
+        Assert.True(
+            worst.Degrees < 8,
+            $"{race}: {worst.Degrees:F1}° a millimetre at {worst.X * 1000:F1} mm across, {worst.Y * 1000:F1} mm up"
+        );
+    }
 }

@@ -132,11 +132,11 @@ public static class FaceSkin
             SkinPainters.Gauss(
                 ax - 0.022f - (h.NoseTipY - q.Y) * 0.25f,
                 q.Y - h.MouthY - 0.008f,
-                0.0025f,
+                0.0045f,
                 0.014f
             ) * front;
-        c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.35f);
-        height -= fold * 0.0005f;
+        c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.22f);
+        height -= fold * 0.0004f;
         // Light from above leaves the skin under the nose, under the lower lip and under the jaw in shade; painted
         // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
@@ -153,13 +153,38 @@ public static class FaceSkin
         return new Paint(c, height);
     }
 
-    // A face is not one colour: blood shows warmer through its middle (the nose and the cheeks beside it),
-    // thin skin darker and a little violet under the eyes, the sides of the face a shade deeper than its front,
-    // and the whole skin mottled in patches a few centimetres across and finer ones over them.
+    // A face is not one colour: blood shows warmer through its middle (the nose and the cheeks beside it) and
+    // where the skin is thin over the lips' edges and the nostrils' rims, thin skin darker and a little violet
+    // under the eyes, a man's jaw, chin and upper lip cooler where his beard grows under the skin, the sides of
+    // the face a shade deeper than its front, and the whole skin mottled in patches a few centimetres across and
+    // finer ones over them.
     private static Color Tones(Anatomy a, HeadShape h, Vector3 q, float ax, float front, Color c)
     {
         var middle = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.015f, 0.032f, 0.015f) * front;
-        c = SkinPainters.Mix(c, new Color(1.0f, 0.86f, 0.84f), middle * 0.22f);
+        c = SkinPainters.Mix(c, new Color(1.0f, 0.84f, 0.82f), middle * 0.3f);
+        var cheeks =
+            SkinPainters.Gauss(ax - a.Skull.X * 0.55f, q.Y - h.NoseTipY - 0.004f, 0.016f, 0.014f)
+            * front;
+        c = SkinPainters.Mix(c, new Color(1.0f, 0.82f, 0.8f), cheeks * 0.26f);
+        // The lips' edge is where their colour is half taken.
+        var lips = Lips(h, q.X, q.Y);
+        var rims =
+            SkinPainters.Gauss(ax - 0.0118f, q.Y - h.NoseTipY + 0.004f, 0.0045f, 0.004f)
+            + SkinPainters.Gauss(lips * (1 - lips) * 4 - 1, 0, 0.5f, 1);
+        c = SkinPainters.Mix(c, new Color(0.98f, 0.8f, 0.78f), rims * front * 0.25f);
+        if (!a.Female)
+        {
+            // Below the mouth's corners down over the jaw, before the ears, and the upper lip.
+            var jaw =
+                SkinPainters.Soft((h.MouthY + 0.004f - q.Y) / 0.012f, 1)
+                + SkinPainters.Gauss(q.X, q.Y - h.MouthY - 0.011f, 0.018f, 0.004f);
+            var ahead = SkinPainters.Soft((q.Z + 0.01f) / 0.03f, 1);
+            c = SkinPainters.Mix(
+                c,
+                new Color(0.9f, 0.91f, 0.96f),
+                Math.Clamp(jaw, 0, 1) * ahead * (1 - lips) * 0.28f
+            );
+        }
         var underEye =
             SkinPainters.Gauss(
                 ax - h.EyeX + 0.002f,
@@ -218,12 +243,14 @@ public static class FaceSkin
         // Each side has its ear, then its upper and lower lid.
         if (p.Chart % 3 != 1)
             return Lid(a, p, base_, p.Chart % 3 == 2);
-        // The bowl of the ear darker and warmer than its rim.
+        // The bowl of the ear darker and warmer than its rim, and the whole ear warmer than the face: it is thin,
+        // and the light shows red through it.
         var outward = MathF.Abs(p.Normal.X);
         var round = MathF.Sin(MathF.PI * p.Local.X);
         var bowl = Math.Clamp(outward * round * 1.2f - 0.35f, 0, 1);
+        var warm = SkinPainters.Mix(base_.Color, new Color(1.0f, 0.8f, 0.76f), 0.35f);
         return new Paint(
-            SkinPainters.Mix(base_.Color, new Color(0.78f, 0.6f, 0.58f), bowl),
+            SkinPainters.Mix(warm, new Color(0.78f, 0.58f, 0.55f), bowl),
             base_.Height - bowl * 0.001f
         );
     }

@@ -370,12 +370,14 @@ public sealed class HeadSculpt
         );
         var along = Math.Clamp((h.NoseTipY - y) / (h.NoseTipY - h.MouthY + 0.006f), 0, 1);
         var foldFade = MathF.Sin(MathF.PI * MathF.Min(1, along * 1.1f + 0.05f));
+        // The cheek's fullness rises over the fold's outer side softly: a step there draws the fold as a line.
+        var outer = SkinPainters.Soft(fold.Y + 0.002f, 0.004f);
         return -0.0009f * G(x, y - h.MouthY, 0.0215f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
             - 0.0012f * G(ax - 0.0066f, y - h.NoseTipY + 0.0062f, 0.003f, 0.0024f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
-            - (0.0009f - 0.0003f * female) * G(fold.X, 0, 0.0018f, 1) * foldFade
-            + 0.0006f * G(fold.X - 0.0035f, 0, 0.003f, 1) * foldFade * (fold.Y > 0 ? 1 : 0)
+            - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
+            + 0.0008f * G(fold.X - 0.005f, 0, 0.0045f, 1) * foldFade * outer
             - 0.0009f * G(ax - h.EyeX, y - h.EyeY - r * 1.22f, 0.011f, 0.0011f)
             - 0.0007f * G(ax - h.EyeX + 0.003f, y - h.EyeY + r * 1.4f, 0.0095f, 0.0022f)
             - 0.0007f * G(x, y - groove, 0.0016f, 0.0055f)
@@ -396,13 +398,13 @@ public sealed class HeadSculpt
             - 0.0011f * G(round - 0.0078f, 0, 0.0012f, 1) * outside;
     }
 
-    // The distance of a point from a segment (X), and which side of it the point lies, outwards positive (Y).
+    // The distance of a point from a segment (X), and how far to its side the point lies, outwards positive (Y).
     private static Vector2 Segment(Vector2 p, Vector2 from, Vector2 to)
     {
         var d = to - from;
         var k = Math.Clamp(Vector2.Dot(p - from, d) / d.LengthSquared(), 0, 1);
         var off = p - (from + d * k);
-        var side = d.X * off.Y - d.Y * off.X;
+        var side = (d.X * off.Y - d.Y * off.X) / d.Length();
         return new Vector2(off.Length(), side);
     }
 

@@ -37,8 +37,9 @@ public sealed class HeadShape(Anatomy a)
         var chin = t < ChinClose ? Closing(t / ChinClose) : 1;
         // The jaw's angle stands out a little at the height of the mouth, a man's more, over a chin that closes in
         // under it, then eases back into the cheek without a corner where it ends: a fuller bulge over the whole
-        // lower face reads as jowls, a balloon of a face.
-        var square = t < 0.36f ? 1 + (0.04f - 0.02f * Female) * Bulge(t / 0.36f) : 1;
+        // lower face reads as jowls, a balloon of a face; none, and the jaw tapers on straight from the
+        // cheekbones to the chin, a lower face long and narrow.
+        var square = t < 0.36f ? 1 + (0.075f - 0.02f * Female) * Bulge(t / 0.36f) : 1;
         return new Vector2(
             a.Skull.X * jaw * MathF.Pow(round, 0.8f) * square,
             a.Skull.Z * MathF.Pow(round, 0.7f) * (0.7f + 0.3f * chin)
@@ -262,14 +263,18 @@ public sealed class HeadShape(Anatomy a)
     }
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly.
-    // A bell's section, as tall, comes to a ridge two or three millimetres round, between sides that read as flat.
+    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
+    // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
+    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round,
+    // between sides that read as flat.
     private static float Bridge(float x, float rise, float along)
     {
         const float Slope = 1.5f;
         var round = (0.003f + 0.003f * Math.Clamp(along, 0, 1)) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
-        return SoftPlus(height, 0.0012f);
+        // Between the eyes the bridge stays narrow, so its foot is kept tight there.
+        var foot = 0.0012f + 0.0016f * Smooth(Math.Clamp((along - 0.15f) / 0.35f, 0, 1));
+        return SoftPlus(height, foot);
     }
 
     // Above zero as the value, smoothly to nothing below it.
@@ -283,15 +288,19 @@ public sealed class HeadShape(Anatomy a)
         return d <= 0 ? 0 : d * MathF.Sqrt(d);
     }
 
-    // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light, and
-    // the cheek hollow under it, in front of the jaw's muscle: a man's lean, a woman's softer.
+    // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light; under
+    // it the cheek's soft hollow, between the muzzle round the teeth and the jaw's muscle, which stands full over
+    // the jaw before its angle: a man's lean, a woman's softer. The hollow lies where the face turns from its
+    // front to its side, so the cheek's section dips between the two instead of running on as one flat facet.
     private float Cheeks(float x, float y)
     {
         var ax = MathF.Abs(x);
         var bone = y - EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
         return 0.0056f * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.013f)
-            - (0.0046f - 0.0016f * Female)
-                * G(ax - a.Skull.X * 0.66f, y - MouthY - 0.009f, 0.016f, 0.011f);
+            - (0.0068f - 0.001f * Female)
+                * G(ax - a.Skull.X * 0.56f, y - MouthY - 0.012f, 0.011f, 0.013f)
+            + (0.0042f - 0.0012f * Female)
+                * G(ax - a.Skull.X * 0.78f, y - MouthY + 0.006f, 0.01f, 0.02f);
     }
 
     // The muzzle forward in a curve round the teeth; the groove from the nose to the lip between two ridges;
@@ -309,20 +318,21 @@ public sealed class HeadShape(Anatomy a)
             + 0.0056f * lips * G(x, y - MouthY - 0.0056f - bow, 0.0195f, 0.0042f)
             + 0.0066f * lips * G(x, y - MouthY + 0.0068f, 0.0165f, 0.0052f)
             - 0.0034f * G(x, y - MouthY, 0.023f, 0.0014f)
-            - 0.0022f * G(ax - 0.0225f, y - MouthY, 0.0032f, 0.0035f)
+            - 0.003f * G(ax - 0.0225f, y - MouthY, 0.0034f, 0.0038f)
             - 0.0026f * G(x, y - MouthY + 0.0165f, 0.012f, 0.0034f);
     }
 
-    // A rounded chin, broader and squarer in a man's face, standing on a front that runs down from the fold under
-    // the lip to the chin's lowest point and turns there under into the jaw's underside: the skull's round alone
-    // leans the chin back from the fold and rolls it on into the throat.
+    // A chin with a soft pad, broader and squarer in a man's face, standing on a front that runs down from the fold
+    // under the lip to the chin's lowest point and turns there under into the jaw's underside: the skull's round
+    // alone leans the chin back from the fold and rolls it on into the throat. The pad is rounder than the front it
+    // stands on, so the chin's sides fall away from it instead of standing as a block's.
     private float Chin(float x, float y)
     {
-        var ball = 0.0068f * G(x, y - ChinY - 0.011f, 0.016f + 0.005f * (1 - Female), 0.011f);
+        var ball = 0.0068f * G(x, y - ChinY - 0.011f, 0.013f + 0.005f * (1 - Female), 0.011f);
         var rise = Smooth(Math.Clamp((ChinY + ChinFrontTop - y) / (ChinFrontTop - ChinTurn), 0, 1));
         var fall = Smooth(Math.Clamp((ChinY + ChinTurn - y) / ChinUnder, 0, 1));
         var front = (0.013f - 0.002f * Female) * rise * (1 - fall);
-        return ball + front * G(x, 0, 0.02f + 0.004f * (1 - Female), 1);
+        return ball + front * G(x, 0, 0.017f + 0.005f * (1 - Female), 1);
     }
 
     // Where the chin's front begins to stand out, where it turns under, and how far below that the underside has
