@@ -137,7 +137,7 @@ public static partial class Wardrobe
     private const float StrandsAcross = 4.5f;
 
     /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
-    private const float ForkBefore = 0.22f;
+    private const float ForkBefore = 0.15f;
 
     /// <summary>
     /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
@@ -164,10 +164,10 @@ public static partial class Wardrobe
         var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
         // Out of the middle each strand keeps its own core and leaves a gap at its sides.
         var core = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
-        // Each strand ends on its own, those at the edges up to a third short of the tip and those in the middle
-        // nearly at it, so the card ends in a point.
+        // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle
+        // nearly at it, so the card ends in a point and long hair thins out only over its last stretch.
         // A tuft's strands end anywhere over its last half, so a row of them is a ragged edge rather than teeth.
-        var ends = ragged ? 0.92f - 0.45f * seed : 1 - seed * (0.1f + 0.22f * MathF.Abs(x));
+        var ends = ragged ? 0.92f - 0.45f * seed : 1 - seed * (0.05f + 0.1f * MathF.Abs(x));
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
