@@ -149,6 +149,67 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_3")]
+    [InlineData("male_hair_m_5")]
+    [InlineData("female_hair_f_2")]
+    public void A_crops_hairline_over_the_forehead_thins_out_in_fine_strands(string slot)
+    {
+        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                [SlotMesh(BodySlots.Name(race, "head"))]
+            );
+            // Looking straight at the middle of the forehead, rows half a millimetre apart from the brows up into
+            // the hair: the hairline is the rows that the hair covers only in part. A cut edge has one or two; a
+            // soft hairline thins out over a few millimetres. Along those rows, the runs of hair and the gaps of skin
+            // between them are strands a few texels wide; where the hair ended in broad teeth, they were a good
+            // half centimetre and more.
+            const float Step = 0.0005f;
+            var band = 0;
+            var runs = new List<float>();
+            for (var y = h.EyeY + 0.01f; y <= h.EyeY + 0.09f; y += Step)
+            {
+                var row = new List<bool>();
+                for (var x = -0.015f; x <= 0.015f; x += Step)
+                    row.Add(seen.Hit(c + new Vector3(x, y, 0.5f), -Vector3.UnitZ) is not null);
+                var share = row.Count(b => b) / (float)row.Count;
+                if (share <= 0.05f || share >= 0.95f)
+                    continue;
+                band++;
+                // The runs that end within the row on both sides.
+                var run = 1;
+                var from = 0;
+                for (var i = 1; i <= row.Count; i++)
+                {
+                    if (i < row.Count && row[i] == row[i - 1])
+                    {
+                        run++;
+                        continue;
+                    }
+                    if (from > 0 && i < row.Count)
+                        runs.Add(run * Step);
+                    (run, from) = (1, i);
+                }
+            }
+            var median = runs.Count > 0 ? runs.Order().ElementAt(runs.Count / 2) : float.MaxValue;
+            Assert.True(
+                band * Step >= 0.0025f && median <= 0.004f,
+                $"{slot} on {level}: the hairline thins out over {band * Step * 1000:0.0} mm, in runs of hair "
+                    + $"and skin {median * 1000:0.0} mm wide at the median of {runs.Count}"
+            );
+        }
+    }
+
+    [Theory]
     [InlineData("female_hair_f_0", MeshDetailLevel.High)]
     [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
     [InlineData("male_hair_m_6", MeshDetailLevel.High)]

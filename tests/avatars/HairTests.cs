@@ -751,7 +751,8 @@ public sealed class HairTests : AvatarTest
         var data = asset.MeshData;
         var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
         var size = (int)MathF.Sqrt(picture.Length);
-        // The cap's texels, found by sampling inside each of its triangles.
+        // The cap's texels that its strands cover, found by sampling inside each of its triangles: where its rim
+        // parts into strands, the texels between them are not seen.
         var cap = new bool[size * size];
         var triangles = data.SubMeshes[0];
         for (var t = 0; t < triangles.Length; t += 3)
@@ -767,9 +768,9 @@ public sealed class HairTests : AvatarTest
             for (var j = 0; i + j <= 12; j++)
             {
                 var uv = (u0 + (u1 - u0) * (i / 12f) + (u2 - u0) * (j / 12f)) * size;
-                cap[
-                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
-                ] = true;
+                var texel =
+                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1);
+                cap[texel] = picture[texel].A >= KavuContent.HairCutoff * 255;
             }
         }
         float Tone(int x, int y)
