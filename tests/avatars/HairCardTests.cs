@@ -149,6 +149,51 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_4")]
+    [InlineData("male_hair_m_6")]
+    public void Hair_over_the_temple_leaves_the_sideburns_join_to_the_beard_in_sight(string slot)
+    {
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                [SlotMesh(BodySlots.Name("Male", "head"))]
+            );
+            // From either side, in front of the ear, over the sideburn from the cheek's middle up to its top: a full
+            // beard's sideburn grows there and runs up to meet the hair, so the skin there is in sight.
+            var covered = new List<string>();
+            var rays = 0;
+            foreach (var side in new[] { -1f, 1f })
+                for (
+                    var y = h.EyeY - 0.02f;
+                    y <= h.EyeY + Wardrobe.SideburnTop - 0.008f;
+                    y += 0.002f
+                )
+                for (var z = 0.018f; z <= 0.03f; z += 0.004f)
+                {
+                    rays++;
+                    var from = c + new Vector3(side * (a.Skull.X + 0.05f), y, z);
+                    if (seen.Hit(from, new Vector3(-side, 0, 0)) is { } hit)
+                        covered.Add(
+                            $"chart {hit.Chart} at ({side * z * 1000:0}, {(y - h.EyeY) * 1000:0}) mm"
+                        );
+                }
+            Assert.True(
+                covered.Count == 0,
+                $"{slot} on {level}: hair over the sideburn along {covered.Count} of {rays} rays: "
+                    + string.Join(", ", covered.Take(6))
+            );
+        }
+    }
+
+    [Theory]
     [InlineData("male_hair_m_0")]
     [InlineData("male_hair_m_3")]
     [InlineData("male_hair_m_5")]

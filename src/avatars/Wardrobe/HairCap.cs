@@ -133,6 +133,11 @@ public static partial class Wardrobe
         // top, where a cap grown down to the jaw read as a flat dark slab beside the eye.
         if (!style.Sideburns)
             low += (h.EyeY + 0.032f - low) * inFront;
+        // One that isn't barbered ends in front of the ear where a beard's sideburn runs up to meet it, so the two
+        // join there instead of the hair coming down over the sideburn as a slab.
+        else
+            low +=
+                MathF.Max(0, h.EyeY + SideburnTop + 0.002f - low) * inFront * (1 - style.Temples);
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
