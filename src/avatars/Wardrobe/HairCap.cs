@@ -201,10 +201,10 @@ public static partial class Wardrobe
 
     /// <summary>
     /// Where a point of the cap (from the head's centre) lies across the locks, in radians of one lock each: locks
-    /// run away from the parting, back from the brow, or down from the crown, and wander a little, so that they
-    /// don't read as ruled stripes.
+    /// run away from the parting, back from the brow, or down from the crown, and wander a little (by up to
+    /// <paramref name="wander"/> radians), so that they don't read as ruled stripes.
     /// </summary>
-    private static float Across(Anatomy a, HairStyle style, Vector3 q)
+    private static float Across(Anatomy a, HairStyle style, Vector3 q, float wander = 2.2f)
     {
         float across;
         // A brushed cut's strands run front to back with its locks, whichever way they are brushed.
@@ -214,6 +214,6 @@ public static partial class Wardrobe
             across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
         else
             across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
-        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
+        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * wander;
     }
 }

@@ -23,15 +23,22 @@ public static partial class Wardrobe
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
-        var across = onLock ? card.Strand * MathF.PI * 2 + p.Local.X * 2 : Across(a, style, q);
+        // The cap's painted strands wander less than its grooves: their bands, bent back and forth over a few
+        // centimetres, read as the grain of wood.
+        var across = onLock
+            ? card.Strand * MathF.PI * 2 + p.Local.X * 2
+            : Across(a, style, q, 0.8f);
         var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
         // The cap's strands are finer than a card's: at a card's, with its broad bands, light hair read as a
-        // painted wave on grey.
+        // painted wave on grey. They are still a few texels wide, each of its own tone: as fine as two texels, they
+        // broke up in the atlas into a grain of scratches wandering across the brush.
+        // So are a short cut's locks and tufts, seen close over the top and the brow.
+        var grain = Noise.Perlin(q.X * 90, q.Y * 90 + q.Z * 60) * 0.6f;
         var fine =
-            MathF.Sin(
-                across * (onLock ? 7.3f : 12.5f) + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)
-            ) * 0.5f
-            + 0.5f;
+            !onLock ? CapStrand(across * CapStrands / (MathF.PI * 2) + grain)
+            : tuft || style.LockedTop || style.Gathered ? CapStrand(card.Strand * 2 + grain)
+            : MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f
+                + 0.5f;
         // The cap, seen between the tufts and locks, reads by its fine strands more than by broad bands, which
         // read as a painted wave on one surface.
         var depth = onLock ? 0.13f : 0.04f;
@@ -80,6 +87,20 @@ public static partial class Wardrobe
         // Where a strand's gap lets the card through, the colour stays the strand's: filtered into the edge it
         // brings no dark fringe.
         return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
+    }
+
+    /// <summary>The strands across each of the cap's locks.</summary>
+    private const float CapStrands = 6;
+
+    /// <summary>
+    /// A strand's tone across the cap at <paramref name="strand"/> strands along: rounded across each, and each a
+    /// little lighter or darker than the next, so the cap reads as strands laid side by side rather than ruled lines.
+    /// </summary>
+    private static float CapStrand(float strand)
+    {
+        var index = (int)MathF.Floor(strand);
+        var round = MathF.Sin((strand - index) * MathF.PI);
+        return round * (0.55f + 0.45f * Hash(index * 29 + 17));
     }
 
     /// <summary>
