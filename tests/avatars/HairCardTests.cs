@@ -75,6 +75,186 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    [InlineData("female_hair_f_8")]
+    [InlineData("male_hair_m_6")]
+    public void Long_hair_seen_from_behind_is_one_mass_that_parts_only_at_its_tips(string slot)
+    {
+        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var a = Anatomy.For(race);
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var mesh = asset.MeshData;
+            var seen = new Seen(
+                mesh,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                [
+                    .. new[] { "head", "neck", "chest", "shoulders" }.Select(p =>
+                        SlotMesh(BodySlots.Name(race, p))
+                    ),
+                ]
+            );
+            // The hair's back, seen from straight behind: rows from the crown down to a hand's width over the
+            // lowest tips at each place across, each across the middle of the hair's outline at that height (its
+            // outer 1.5 cm on either side left out, where locks turn away round the head). Wherever a ray reaches
+            // the body there, the back of the hair shows a gap between its locks. Locks brought forward over the
+            // shoulders leave the shoulders' backs bare between them and the back: the outline is that of the rest.
+            var forward = Enumerable
+                .Range(0, mesh.VertexCount)
+                .Where(v =>
+                    mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > a.SkullCentre.Z + 0.03f
+                )
+                .Select(v => mesh.Paint[v].Chart)
+                .ToHashSet();
+            var back = mesh
+                .Positions.Where(
+                    (p, v) => !forward.Contains(mesh.Paint[v].Chart) && p.Z < a.SkullCentre.Z
+                )
+                .ToArray();
+            float Tips(float x) => back.Where(p => MathF.Abs(p.X - x) < 0.015f).Min(p => p.Y);
+            var top = a.SkullCentre.Y + a.Skull.Y * 0.6f;
+            var rays = 0;
+            var through = new List<string>();
+            for (var y = top; y >= back.Min(p => p.Y); y -= 0.008f)
+            {
+                var outline = Enumerable
+                    .Range(-50, 101)
+                    .Select(i => i * 0.004f)
+                    .Where(x =>
+                        seen.Meets(new Vector3(x, y, -0.5f), Vector3.UnitZ, k =>
+                            !forward.Contains(k)
+                        )
+                    )
+                    .ToArray();
+                if (outline.Length == 0)
+                    continue;
+                for (var x = outline[0] + 0.015f; x <= outline[^1] - 0.015f; x += 0.004f)
+                {
+                    if (y < Tips(x) + 0.12f)
+                        continue;
+                    rays++;
+                    if (seen.Reaches(new Vector3(x, y, -0.5f), Vector3.UnitZ))
+                        through.Add($"({x * 100:0.0}, {(y - Tips(x)) * 100:0.0}) cm");
+                }
+            }
+            Assert.True(
+                rays > 100 && through.Count == 0,
+                $"{slot} on {level}: {through.Count} of {rays} rays from behind reach the body, at (across, over the tips) "
+                    + string.Join(", ", through.Take(8))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_4")]
+    [InlineData("male_hair_m_6")]
+    public void Hair_over_the_temple_leaves_the_sideburns_join_to_the_beard_in_sight(string slot)
+    {
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                [SlotMesh(BodySlots.Name("Male", "head"))]
+            );
+            // From either side, in front of the ear, over the sideburn from the cheek's middle up to its top: a full
+            // beard's sideburn grows there and runs up to meet the hair, so the skin there is in sight.
+            var covered = new List<string>();
+            var rays = 0;
+            foreach (var side in new[] { -1f, 1f })
+                for (
+                    var y = h.EyeY - 0.02f;
+                    y <= h.EyeY + Wardrobe.SideburnTop - 0.008f;
+                    y += 0.002f
+                )
+                for (var z = 0.018f; z <= 0.03f; z += 0.004f)
+                {
+                    rays++;
+                    var from = c + new Vector3(side * (a.Skull.X + 0.05f), y, z);
+                    if (seen.Hit(from, new Vector3(-side, 0, 0)) is { } hit)
+                        covered.Add(
+                            $"chart {hit.Chart} at ({side * z * 1000:0}, {(y - h.EyeY) * 1000:0}) mm"
+                        );
+                }
+            Assert.True(
+                covered.Count == 0,
+                $"{slot} on {level}: hair over the sideburn along {covered.Count} of {rays} rays: "
+                    + string.Join(", ", covered.Take(6))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_3")]
+    [InlineData("male_hair_m_5")]
+    [InlineData("female_hair_f_2")]
+    public void A_crops_hairline_over_the_forehead_thins_out_in_fine_strands(string slot)
+    {
+        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var seen = new Seen(
+                asset.MeshData,
+                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+                [SlotMesh(BodySlots.Name(race, "head"))]
+            );
+            // Looking straight at the middle of the forehead, rows half a millimetre apart from the brows up into
+            // the hair: the hairline is the rows that the hair covers only in part. A cut edge has one or two; a
+            // soft hairline thins out over a few millimetres. Along those rows, the runs of hair and the gaps of skin
+            // between them are strands a few texels wide; where the hair ended in broad teeth, they were a good
+            // half centimetre and more.
+            const float Step = 0.0005f;
+            var band = 0;
+            var runs = new List<float>();
+            for (var y = h.EyeY + 0.01f; y <= h.EyeY + 0.09f; y += Step)
+            {
+                var row = new List<bool>();
+                for (var x = -0.015f; x <= 0.015f; x += Step)
+                    row.Add(seen.Hit(c + new Vector3(x, y, 0.5f), -Vector3.UnitZ) is not null);
+                var share = row.Count(b => b) / (float)row.Count;
+                if (share <= 0.05f || share >= 0.95f)
+                    continue;
+                band++;
+                // The runs that end within the row on both sides.
+                var run = 1;
+                var from = 0;
+                for (var i = 1; i <= row.Count; i++)
+                {
+                    if (i < row.Count && row[i] == row[i - 1])
+                    {
+                        run++;
+                        continue;
+                    }
+                    if (from > 0 && i < row.Count)
+                        runs.Add(run * Step);
+                    (run, from) = (1, i);
+                }
+            }
+            var median = runs.Count > 0 ? runs.Order().ElementAt(runs.Count / 2) : float.MaxValue;
+            Assert.True(
+                band * Step >= 0.0025f && median <= 0.004f,
+                $"{slot} on {level}: the hairline thins out over {band * Step * 1000:0.0} mm, in runs of hair "
+                    + $"and skin {median * 1000:0.0} mm wide at the median of {runs.Count}"
+            );
+        }
+    }
+
+    [Theory]
     [InlineData("female_hair_f_0", MeshDetailLevel.High)]
     [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
     [InlineData("male_hair_m_6", MeshDetailLevel.High)]
@@ -185,12 +365,12 @@ public sealed class HairCardTests : AvatarTest
         return new Seen(
             asset.MeshData,
             KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-            SlotMesh("female_head")
+            [SlotMesh("female_head")]
         );
     }
 
     /// <summary>The first covered hair a ray meets short of the skin.</summary>
-    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData? skin = null)
+    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData[]? skin = null)
     {
         private readonly int size = (int)MathF.Sqrt(pixels.Length);
 
@@ -202,21 +382,7 @@ public sealed class HairCardTests : AvatarTest
         /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
         public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
         {
-            var face = (skin?.SubMeshes ?? [])
-                .SelectMany(t => t.Chunk(3))
-                .Select(t =>
-                    Rays.Hit(
-                        from,
-                        way,
-                        skin!.Positions[t[0]],
-                        skin!.Positions[t[1]],
-                        skin!.Positions[t[2]]
-                    )
-                )
-                .Where(d => d > 0)
-                .DefaultIfEmpty(float.MaxValue)
-                .Min()!
-                .Value;
+            var face = SkinAt(from, way);
             (float Distance, int Chart)? first = null;
             foreach (var t in triangles)
             {
@@ -236,6 +402,44 @@ public sealed class HairCardTests : AvatarTest
             }
             return first;
         }
+
+        /// <summary>Whether a ray meets any triangle of the hair's charts that <paramref name="keep"/> keeps, covered or not.</summary>
+        public bool Meets(Vector3 from, Vector3 way, Func<int, bool> keep) =>
+            triangles.Any(t =>
+                keep(mesh.Paint[t[0]].Chart)
+                && Rays.Hit(
+                    from,
+                    way,
+                    mesh.Positions[t[0]],
+                    mesh.Positions[t[1]],
+                    mesh.Positions[t[2]]
+                )
+                    is > 0
+            );
+
+        /// <summary>Whether a ray meets the skin before any covered hair.</summary>
+        public bool Reaches(Vector3 from, Vector3 way) =>
+            SkinAt(from, way) < float.MaxValue && Hit(from, way) is null;
+
+        // How far along the ray the skin lies; the largest value when it misses.
+        private float SkinAt(Vector3 from, Vector3 way) =>
+            (skin ?? [])
+                .SelectMany(m =>
+                    m.SubMeshes.SelectMany(t => t.Chunk(3))
+                        .Select(t =>
+                            Rays.Hit(
+                                from,
+                                way,
+                                m.Positions[t[0]],
+                                m.Positions[t[1]],
+                                m.Positions[t[2]]
+                            )
+                        )
+                )
+                .Where(d => d > 0)
+                .DefaultIfEmpty(float.MaxValue)
+                .Min()!
+                .Value;
 
         /// <summary>The cap's tone (0 to 255) where a ray out through it meets it; none if it misses.</summary>
         public float? CapToneAt(Vector3 from, Vector3 way)

@@ -751,27 +751,8 @@ public sealed class HairTests : AvatarTest
         var data = asset.MeshData;
         var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
         var size = (int)MathF.Sqrt(picture.Length);
-        // The cap's texels, found by sampling inside each of its triangles.
-        var cap = new bool[size * size];
-        var triangles = data.SubMeshes[0];
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            if (data.Paint[triangles[t]].Chart != 0)
-                continue;
-            var (u0, u1, u2) = (
-                data.Uv[triangles[t]],
-                data.Uv[triangles[t + 1]],
-                data.Uv[triangles[t + 2]]
-            );
-            for (var i = 0; i <= 12; i++)
-            for (var j = 0; i + j <= 12; j++)
-            {
-                var uv = (u0 + (u1 - u0) * (i / 12f) + (u2 - u0) * (j / 12f)) * size;
-                cap[
-                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
-                ] = true;
-            }
-        }
+        // The cap's texels that its strands cover: where its rim parts into strands, those between are not seen.
+        var cap = CapTexels(data, picture, size);
         float Tone(int x, int y)
         {
             var c = picture[y * size + x];
@@ -810,6 +791,73 @@ public sealed class HairTests : AvatarTest
         var spread = MathF.Sqrt(bands.Average(b => b * b)) / mean;
         // Their light and dark within a twentieth of the tone either way: at 0.051–0.057 they read as a wave.
         Assert.True(spread < 0.048f, $"{slot}: broad bands {spread:0.000} of the cap's tone");
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_3")]
+    [InlineData("female_hair_f_2")]
+    [InlineData("female_hair_f_8")]
+    public void The_caps_strands_are_each_a_few_texels_wide(string slot)
+    {
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var data = asset.MeshData;
+            var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[
+                0
+            ]!.GetPixels32();
+            var size = (int)MathF.Sqrt(picture.Length);
+            var cap = CapTexels(data, picture, size);
+            // Along each row of the cap's texels, how often the tone turns from rising to falling or back: strands
+            // as fine as the texels break up into a grain that turns at every second or third texel, which reads
+            // as scratches across the brush; strands a few texels wide turn once every four or more.
+            int turns = 0,
+                texels = 0;
+            for (var y = 0; y < size; y++)
+            for (var x = 1; x + 1 < size; x++)
+            {
+                int i = y * size + x;
+                if (!cap[i - 1] || !cap[i] || !cap[i + 1])
+                    continue;
+                float Tone(int j) => picture[j].R + picture[j].G + picture[j].B;
+                var (before, after) = (Tone(i) - Tone(i - 1), Tone(i + 1) - Tone(i));
+                texels++;
+                turns += before * after < 0 ? 1 : 0;
+            }
+            Assert.True(texels > 2000, $"{texels} texels of the cap measured");
+            Assert.True(
+                turns < texels * 0.3f,
+                $"{slot} on {level}: the tone turns at {turns} of {texels} texels along the cap's rows"
+            );
+        }
+    }
+
+    // The texels of a hair's cap that its strands cover, found by sampling inside each of its triangles.
+    private static bool[] CapTexels(SlotMeshData data, Color32[] picture, int size)
+    {
+        var cap = new bool[size * size];
+        var triangles = data.SubMeshes[0];
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (data.Paint[triangles[t]].Chart != 0)
+                continue;
+            var (u0, u1, u2) = (
+                data.Uv[triangles[t]],
+                data.Uv[triangles[t + 1]],
+                data.Uv[triangles[t + 2]]
+            );
+            for (var i = 0; i <= 12; i++)
+            for (var j = 0; i + j <= 12; j++)
+            {
+                var uv = (u0 + (u1 - u0) * (i / 12f) + (u2 - u0) * (j / 12f)) * size;
+                var texel =
+                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1);
+                cap[texel] = picture[texel].A >= KavuContent.HairCutoff * 255;
+            }
+        }
+        return cap;
     }
 
     // The ears' points of the head's skin: far out at the sides, behind the cheek.

@@ -252,14 +252,14 @@ public static partial class Wardrobe
         for (var i = 0; i < under; i++)
         {
             var u = i / (float)(under - 1);
-            var angle = (u - 0.5f) * MathF.PI * 0.75f * cover + MathF.PI;
+            var angle = (u - 0.5f) * MathF.PI * 0.95f * cover + MathF.PI;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var from =
                 c
                 + new Vector3(dir.X * a.Skull.X * 0.8f, a.Skull.Y * 0.1f, dir.Z * a.Skull.Z * 0.8f);
             var to = new Vector3(
                 c.X + dir.X * a.Skull.X * 0.7f,
-                end + 0.04f + 0.01f * (i % 2),
+                end + 0.025f + 0.01f * (i % 2),
                 c.Z + dir.Z * (a.Skull.Z * 0.45f + spread * 0.08f) - 0.015f
             );
             yield return new Lock(

@@ -133,6 +133,11 @@ public static partial class Wardrobe
         // top, where a cap grown down to the jaw read as a flat dark slab beside the eye.
         if (!style.Sideburns)
             low += (h.EyeY + 0.032f - low) * inFront;
+        // One that isn't barbered ends in front of the ear where a beard's sideburn runs up to meet it, so the two
+        // join there instead of the hair coming down over the sideburn as a slab.
+        else
+            low +=
+                MathF.Max(0, h.EyeY + SideburnTop + 0.002f - low) * inFront * (1 - style.Temples);
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
@@ -196,10 +201,10 @@ public static partial class Wardrobe
 
     /// <summary>
     /// Where a point of the cap (from the head's centre) lies across the locks, in radians of one lock each: locks
-    /// run away from the parting, back from the brow, or down from the crown, and wander a little, so that they
-    /// don't read as ruled stripes.
+    /// run away from the parting, back from the brow, or down from the crown, and wander a little (by up to
+    /// <paramref name="wander"/> radians), so that they don't read as ruled stripes.
     /// </summary>
-    private static float Across(Anatomy a, HairStyle style, Vector3 q)
+    private static float Across(Anatomy a, HairStyle style, Vector3 q, float wander = 2.2f)
     {
         float across;
         // A brushed cut's strands run front to back with its locks, whichever way they are brushed.
@@ -209,6 +214,6 @@ public static partial class Wardrobe
             across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);
         else
             across = MathF.Atan2(q.X, -q.Z) * 20 + q.Y * 50 * style.Sweep;
-        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * 2.2f;
+        return across + Noise.Perlin(q.X * 60 + q.Z * 40, q.Y * 60) * wander;
     }
 }

@@ -66,6 +66,19 @@ public static partial class Wardrobe
                     bent = onBend - p;
                     axis = centre;
                 }
+                else if (low)
+                {
+                    // Hair hanging down the back lies over the shoulders and the clothes on them: left straight, the
+                    // back stood through the lower half of the curtain, which showed the body between its locks.
+                    // Each lock lies as far over the back as over the head, so the layers keep their depths there.
+                    var clear = k.Thickness * 0.6f + k.Lift + ClothesClear * 0.6f;
+                    // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
+                    // hair hangs clear of by itself.
+                    var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
+                    var off = (BehindTorso(b.Anatomy, axis, clear) - axis) * below;
+                    bent += off;
+                    axis += off;
+                }
                 if (k.Lift <= 0)
                     return p + bent;
                 // The line lies over the head, and no side of the lock, however it turns, dips under the cap. Its
@@ -154,6 +167,24 @@ public static partial class Wardrobe
         if (r >= 1 || r < 1e-5f)
             return p;
         return new Vector3(p.X / r, p.Y, dz + (p.Z - dz) / r);
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> moved straight back until it lies <paramref name="clear"/> behind the torso's back at its
+    /// height, so hair hanging onto a shoulder lies down its back rather than being pushed out over its point;
+    /// unmoved when already that far back, in front of the torso's middle, beside it or above its top.
+    /// </summary>
+    private static Vector3 BehindTorso(Anatomy a, Vector3 p, float clear)
+    {
+        var rows = a.Torso;
+        if (p.Y >= rows[^1].Y || p.Y <= rows[0].Y)
+            return p;
+        var w = a.TorsoW(p.Y) + clear;
+        var dz = a.TorsoZ(p.Y);
+        if (p.Z >= dz || MathF.Abs(p.X) >= w)
+            return p;
+        var back = dz - (a.TorsoD(p.Y) + clear) * MathF.Sqrt(1 - p.X * p.X / (w * w));
+        return p.Z > back ? p with { Z = back } : p;
     }
 
     /// <summary>

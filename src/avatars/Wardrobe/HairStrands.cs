@@ -23,15 +23,22 @@ public static partial class Wardrobe
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
-        var across = onLock ? card.Strand * MathF.PI * 2 + p.Local.X * 2 : Across(a, style, q);
+        // The cap's painted strands wander less than its grooves: their bands, bent back and forth over a few
+        // centimetres, read as the grain of wood.
+        var across = onLock
+            ? card.Strand * MathF.PI * 2 + p.Local.X * 2
+            : Across(a, style, q, 0.8f);
         var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
         // The cap's strands are finer than a card's: at a card's, with its broad bands, light hair read as a
-        // painted wave on grey.
+        // painted wave on grey. They are still a few texels wide, each of its own tone: as fine as two texels, they
+        // broke up in the atlas into a grain of scratches wandering across the brush.
+        // So are a short cut's locks and tufts, seen close over the top and the brow.
+        var grain = Noise.Perlin(q.X * 90, q.Y * 90 + q.Z * 60) * 0.6f;
         var fine =
-            MathF.Sin(
-                across * (onLock ? 7.3f : 12.5f) + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)
-            ) * 0.5f
-            + 0.5f;
+            !onLock ? CapStrand(across * CapStrands / (MathF.PI * 2) + grain)
+            : tuft || style.LockedTop || style.Gathered ? CapStrand(card.Strand * 2 + grain)
+            : MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f
+                + 0.5f;
         // The cap, seen between the tufts and locks, reads by its fine strands more than by broad bands, which
         // read as a painted wave on one surface.
         var depth = onLock ? 0.13f : 0.04f;
@@ -82,6 +89,20 @@ public static partial class Wardrobe
         return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
     }
 
+    /// <summary>The strands across each of the cap's locks.</summary>
+    private const float CapStrands = 6;
+
+    /// <summary>
+    /// A strand's tone across the cap at <paramref name="strand"/> strands along: rounded across each, and each a
+    /// little lighter or darker than the next, so the cap reads as strands laid side by side rather than ruled lines.
+    /// </summary>
+    private static float CapStrand(float strand)
+    {
+        var index = (int)MathF.Floor(strand);
+        var round = MathF.Sin((strand - index) * MathF.PI);
+        return round * (0.55f + 0.45f * Hash(index * 29 + 17));
+    }
+
     /// <summary>
     /// How dark the cap is at a point (from the head's centre): all roots, and deepest towards its rim, where the
     /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface.
@@ -101,15 +122,20 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
-    /// its rim behind the ears strands that end one by one up to <see cref="RimStrands"/> over it, each in a point,
-    /// so that the nape ends in hair rather than in one cut line. The brow's edge is its tufts'.
+    /// its rim behind the ears and over the brow strands that end one by one up to <see cref="RimStrands"/> over it,
+    /// each in a point, so that the nape and the hairline end in hair rather than in one cut line.
     /// </summary>
     private static float CapCover(Anatomy a, HairStyle style, Vector3 q)
     {
         var n = Vector3.Normalize(q / a.Skull);
         var over = q.Y - HairlineAt(a, new HeadShape(a), style, n) - CapRecedes;
-        // From behind the ears round the back: over the ears a barbered cut's rim stays one clean line.
-        var behind = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        // From behind the ears round the back, and across the forehead, where the rim seen between the tufts'
+        // points is the hairline: over the ears and up the temples the rim stays one clean line.
+        var behind = MathF.Max(
+            BodyTubes.Smooth((-0.15f - n.Z) / 0.35f),
+            BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
+                * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f))
+        );
         if (over > RimStrands + 0.002f || behind <= 0)
             return 1;
         var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / RimStrandWidth;
@@ -137,7 +163,7 @@ public static partial class Wardrobe
     private const float StrandsAcross = 4.5f;
 
     /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
-    private const float ForkBefore = 0.22f;
+    private const float ForkBefore = 0.15f;
 
     /// <summary>
     /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
@@ -154,6 +180,8 @@ public static partial class Wardrobe
         // From one edge (−1) over the crest to the other (1), the same on either face.
         var x = MathF.Cos(p.Local.Y * MathF.PI * 2);
         var wander = 0.2f * Noise.Perlin(t * 4 + p.Chart * 3.7f, p.Chart * 1.3f);
+        if (ragged)
+            return Tufted(p, t, x, wander);
         var strand = (x + 1) / 2 * StrandsAcross + wander;
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
@@ -164,17 +192,16 @@ public static partial class Wardrobe
         var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
         // Out of the middle each strand keeps its own core and leaves a gap at its sides.
         var core = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
-        // Each strand ends on its own, those at the edges up to a third short of the tip and those in the middle
-        // nearly at it, so the card ends in a point.
-        // A tuft's strands end anywhere over its last half, so a row of them is a ragged edge rather than teeth.
-        var ends = ragged ? 0.92f - 0.45f * seed : 1 - seed * (0.1f + 0.22f * MathF.Abs(x));
+        // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle
+        // nearly at it, so the card ends in a point and long hair thins out only over its last stretch.
+        var ends = 1 - seed * (0.05f + 0.1f * MathF.Abs(x));
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
         var coverage = MathF.Max(body, core) * length;
         // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
         // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
-        if (!lying && !ragged)
+        if (!lying)
         {
             var split = BodyTubes.Smooth((t - ends + ForkBefore) / 0.08f);
             var half = within < 0.5f ? 0 : 1;
@@ -184,6 +211,36 @@ public static partial class Wardrobe
             var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.12f + 0.5f);
             coverage += (fineCore * fineLength - coverage) * split;
         }
+        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
+    }
+
+    /// <summary>Strands across a tuft, finer than a lock's: a tuft makes the hairline, seen closest of all.</summary>
+    private const float TuftStrandsAcross = 10;
+
+    /// <summary>
+    /// A tuft's strands: two rows of fine strands, the second half a strand across from the first, each whole from
+    /// the cap and tapering to a point at its own end anywhere over the tuft's last half. Where they thin out the skin
+    /// shows between their points over a few millimetres, as at a real hairline; strands as broad as a lock's, cut off
+    /// one by one, made a row of square teeth along the brow.
+    /// </summary>
+    private static CardPoint Tufted(PaintPoint p, float t, float x, float wander)
+    {
+        float coverage = 0;
+        for (var row = 0; row < 2; row++)
+        {
+            var strand = (x + 1) / 2 * TuftStrandsAcross + 2 * wander + 0.5f * row;
+            var index = (int)MathF.Floor(strand);
+            var within = strand - index;
+            var end = 1 - 0.5f * Hash(p.Chart * 733 + index * 2 + row);
+            // Its half width, as a share of its place across: nearly all of it until it starts to taper.
+            var half = 0.45f * Math.Clamp((end - t) / 0.4f, 0, 1);
+            coverage = MathF.Max(
+                coverage,
+                1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - half) / 0.12f + 0.5f)
+            );
+        }
+        // Where the tuft leaves the cap it is whole, so no root shows the cap as a row of notches.
+        var root = 1 - BodyTubes.Smooth((t - 0.2f) / 0.15f);
         return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
     }
 
