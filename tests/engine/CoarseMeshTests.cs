@@ -136,14 +136,21 @@ public sealed class CoarseMeshTests : EngineTest
     {
         var source = PrimitiveMeshes.Sphere(48, 26);
         SkinnedFixtures.WeighByHeight(source);
+        // A cap kept whole but in the farthest copy, which takes from it too: that one renumbers as the others do.
+        source.KeptInCopies = [.. source.Positions.Select(p => p.Y > 0.4f)];
         Mesh[] levels =
         [
             source,
             .. Enumerable
                 .Range(1, CoarseMesh.ReducedLevels)
-                .Select(l => CoarseMesh.Reduced(source, l, float.PositiveInfinity)),
+                .Select(l => CoarseMesh.Reduced(source, l, float.PositiveInfinity))
+                .Distinct(),
         ];
-        Assert.Equal(CoarseMesh.ReducedLevels + 1, levels.Distinct().Count());
+        // Levels the copies before the farthest can't reach within their bound give the finer ones again.
+        Assert.InRange(levels.Length, 5, CoarseMesh.ReducedLevels + 1);
+        Assert.True(
+            levels[^1].Positions.Count(p => p.Y > 0.4f) < source.Positions.Count(p => p.Y > 0.4f)
+        );
 
         for (var finer = 0; finer < levels.Length; finer++)
         for (var coarser = 0; coarser < levels.Length; coarser++)

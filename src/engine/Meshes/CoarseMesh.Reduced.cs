@@ -15,12 +15,20 @@ internal static partial class CoarseMesh
     private static readonly ConditionalWeakTable<Mesh, Mesh> reducedFrom = new();
 
     /// <summary>How many reduced copies a mesh can have at the most (see <see cref="Share"/>).</summary>
-    public const int ReducedLevels = 7;
+    public const int ReducedLevels = 8;
+
+    /// <summary>
+    /// The level of a figure's copy for a figure so small on screen that its face is a few pixels: the first that
+    /// takes from the triangles its other copies keep whole (<see cref="Mesh.KeptInCopies"/>), and whose share is of
+    /// all of them.
+    /// </summary>
+    public const int KeptLetGo = 8;
 
     // The share of the triangles that each level keeps. Taking the first half of a dressed figure's triangles moves
     // its surface by 3 mm or so, each twentieth past that by about half as much again, and a quarter by 1.5 to 18 cm:
     // so a figure's copies come in small steps down to a quarter, and a figure across the room, where a pixel is 2 cm,
-    // draws from a copy of under a third instead of a half. Grid copies halve, as their level bounds their reach.
+    // draws from a copy of under a third instead of a half; one so far that its face is a few pixels, from one that
+    // lets the face go too. Grid copies halve, as their level bounds their reach.
     private static readonly float[] collapsedShares =
     [
         0.5f,
@@ -30,6 +38,8 @@ internal static partial class CoarseMesh
         0.3f,
         0.25f,
         0.125f,
+        // Of every triangle: a face a dozen pixels high needs none of its own.
+        0.15f,
     ];
     private static readonly float[] gridShares = [0.5f, 0.25f, 0.125f];
 
@@ -215,7 +225,7 @@ internal static partial class CoarseMesh
     /// <summary>
     /// The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made. Copies
     /// that collapse edges take their share of the triangles that may go, and keep those of
-    /// <see cref="Mesh.KeptInCopies"/> besides.
+    /// <see cref="Mesh.KeptInCopies"/> besides, but for the one at <see cref="KeptLetGo"/>.
     /// </summary>
     public static SimplifiedCopy?[] MakeReduced(Mesh mesh)
     {
@@ -223,9 +233,15 @@ internal static partial class CoarseMesh
         var collapses = CollapsesEdges(mesh);
         var kept = collapses ? KeptTriangles(mesh) : 0;
         for (var l = 1; l <= targets.Length; l++)
-            targets[l - 1] = kept + (int)((mesh.TriangleCount - kept) * Share(mesh, l));
+            targets[l - 1] =
+                collapses && l >= KeptLetGo
+                    ? Math.Min(targets[l - 2], (int)(mesh.TriangleCount * Share(mesh, l)))
+                    : kept + (int)((mesh.TriangleCount - kept) * Share(mesh, l));
+        // With nothing kept, the copy that lets the kept triangles go would be the one before it again.
+        if (collapses && kept == 0)
+            return [.. MeshSimplifier.Simplify(mesh, targets.AsSpan(0, KeptLetGo - 1)), null];
         if (collapses)
-            return MeshSimplifier.Simplify(mesh, targets);
+            return MeshSimplifier.Simplify(mesh, targets, keptUntil: KeptLetGo - 1);
         var made = new SimplifiedCopy?[targets.Length];
         for (var l = 0; l < targets.Length; l++)
             if (Build(mesh, targets[l]) is { } grid)
