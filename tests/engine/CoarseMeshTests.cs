@@ -132,6 +132,31 @@ public sealed class CoarseMeshTests : EngineTest
     }
 
     [Fact]
+    public void A_figure_whose_half_strays_too_far_draws_a_copy_finer_than_the_half_before_its_whole_mesh()
+    {
+        var source = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(source);
+        var whole = source.TriangleCount;
+        var half = CoarseMesh.Reduced(source, 1).TriangleCount;
+
+        // From a tolerance the half meets down to none, the half, then a copy between it and the whole, then the
+        // whole.
+        long[] drawn =
+        [
+            .. Enumerable
+                .Range(0, 40)
+                .Select(i =>
+                    CoarseMesh.Reduced(source, 1, 0.1f * MathF.Pow(0.7f, i)).TriangleCount
+                ),
+        ];
+        var seen = string.Join(", ", drawn);
+        Assert.True(drawn[0] == half && drawn[^1] == whole, seen);
+        Assert.Contains(drawn, n => n > half && n < whole);
+        for (var i = 1; i < drawn.Length; i++)
+            Assert.True(drawn[i] >= drawn[i - 1], seen);
+    }
+
+    [Fact]
     public void A_coarser_copy_numbered_by_a_finer_ones_vertices_draws_the_same_triangles_and_no_other_pair_does()
     {
         var source = PrimitiveMeshes.Sphere(48, 26);
