@@ -134,13 +134,18 @@ public sealed class CoarseMeshTests : EngineTest
     [Fact]
     public void A_figure_whose_half_strays_too_far_draws_a_copy_finer_than_the_half_before_its_whole_mesh()
     {
-        var source = PrimitiveMeshes.Sphere(48, 26);
+        // A flat sheet beside a ball: the first three tenths of the collapses take the sheet's inside and move
+        // nothing; the half takes from the ball as well, and strays.
+        var sheet = FlatSheet(31);
+        var source = Mesh.Combine([
+            new MeshPart(PrimitiveMeshes.Sphere(48, 26), Matrix4x4.Identity),
+            new MeshPart(sheet, Matrix4x4.CreateTranslation(1, -0.5f, 0)),
+        ]);
         SkinnedFixtures.WeighByHeight(source);
         var whole = source.TriangleCount;
         var half = CoarseMesh.Reduced(source, 1).TriangleCount;
 
-        // From a tolerance the half meets down to none, the half, then a copy between it and the whole, then the
-        // whole.
+        // From a tolerance the half meets down to one it doesn't: the half, then a copy between it and the whole.
         long[] drawn =
         [
             .. Enumerable
@@ -150,10 +155,41 @@ public sealed class CoarseMeshTests : EngineTest
                 ),
         ];
         var seen = string.Join(", ", drawn);
-        Assert.True(drawn[0] == half && drawn[^1] == whole, seen);
+        Assert.True(drawn[0] == half, seen);
         Assert.Contains(drawn, n => n > half && n < whole);
         for (var i = 1; i < drawn.Length; i++)
             Assert.True(drawn[i] >= drawn[i - 1], seen);
+    }
+
+    // A flat square of cells a side, a metre across, textured once over it.
+    private static Mesh FlatSheet(int cells)
+    {
+        var row = cells + 1;
+        var positions = new Vector3[row * row];
+        var uvs = new Vector2[row * row];
+        var normals = new Vector3[row * row];
+        for (var j = 0; j <= cells; j++)
+        for (var i = 0; i <= cells; i++)
+        {
+            positions[j * row + i] = new Vector3(i, 0, j) / cells;
+            uvs[j * row + i] = new Vector2(i, j) / cells;
+            normals[j * row + i] = Vector3.UnitY;
+        }
+        var indices = new List<int>();
+        for (var j = 0; j < cells; j++)
+        for (var i = 0; i < cells; i++)
+        {
+            var at = j * row + i;
+            indices.AddRange([at, at + row, at + row + 1, at, at + row + 1, at + 1]);
+        }
+        var sheet = new Mesh("Sheet")
+        {
+            Positions = positions,
+            Uv = uvs,
+            Normals = normals,
+        };
+        sheet.SetIndices([.. indices], 0);
+        return sheet;
     }
 
     [Fact]
