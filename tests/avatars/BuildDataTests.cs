@@ -113,7 +113,7 @@ public sealed class BuildDataTests : AvatarTest
     }
 
     [Fact]
-    public void Every_copy_for_a_distance_keeps_each_triangle_of_the_eyes_the_lids_and_the_beard()
+    public void Every_copy_but_the_farthest_keeps_each_triangle_of_the_eyes_the_lids_and_the_beard()
     {
         // A copy that strays by a pixel or two there breaks the face up: the lids sink into the eyes, the skin
         // shows through the beard.
@@ -141,9 +141,9 @@ public sealed class BuildDataTests : AvatarTest
 
         var copies = CoarseMesh.MakeReduced(mesh);
         Assert.NotNull(copies[0]);
-        foreach (var copy in copies)
+        for (var level = 1; level < CoarseMesh.KeptLetGo; level++)
         {
-            if (copy is not { } c)
+            if (copies[level - 1] is not { } c)
                 continue;
             Assert.InRange(c.Mesh.TriangleCount, 1, mesh.TriangleCount * 3 / 4);
             var drawn = Triangles(c.Mesh, c.Kept).ToHashSet();
@@ -153,6 +153,16 @@ public sealed class BuildDataTests : AvatarTest
                 $"{c.Mesh.TriangleCount} triangles: {lost} of the {kept.Length} lost"
             );
         }
+        // For a figure so far that its face is a few pixels, the copy takes from the features too: fewer triangles
+        // than any other copy, within a couple of centimetres of the figure's surface.
+        var far = copies[CoarseMesh.KeptLetGo - 1];
+        Assert.NotNull(far);
+        var fewest = copies[..(CoarseMesh.KeptLetGo - 1)]
+            .Min(c => c?.Mesh.TriangleCount ?? int.MaxValue);
+        var farDrawn = Triangles(far.Value.Mesh, far.Value.Kept).ToHashSet();
+        Assert.InRange(far.Value.Mesh.TriangleCount, 1, fewest * 3 / 4);
+        Assert.Contains(kept, t => !farDrawn.Contains(t));
+        Assert.InRange(far.Value.Error, 0, 0.025f);
     }
 
     // A mesh's triangles by the source's vertices, the lowest first, read through a copy's kept vertices if any.

@@ -132,18 +132,86 @@ public sealed class CoarseMeshTests : EngineTest
     }
 
     [Fact]
+    public void A_figure_whose_half_strays_too_far_draws_a_copy_finer_than_the_half_before_its_whole_mesh()
+    {
+        // A flat sheet beside a ball: the first three tenths of the collapses take the sheet's inside and move
+        // nothing; the half takes from the ball as well, and strays.
+        var sheet = FlatSheet(31);
+        var source = Mesh.Combine([
+            new MeshPart(PrimitiveMeshes.Sphere(48, 26), Matrix4x4.Identity),
+            new MeshPart(sheet, Matrix4x4.CreateTranslation(1, -0.5f, 0)),
+        ]);
+        SkinnedFixtures.WeighByHeight(source);
+        var whole = source.TriangleCount;
+        var half = CoarseMesh.Reduced(source, 1).TriangleCount;
+
+        // From a tolerance the half meets down to one it doesn't: the half, then a copy between it and the whole.
+        long[] drawn =
+        [
+            .. Enumerable
+                .Range(0, 40)
+                .Select(i =>
+                    CoarseMesh.Reduced(source, 1, 0.1f * MathF.Pow(0.7f, i)).TriangleCount
+                ),
+        ];
+        var seen = string.Join(", ", drawn);
+        Assert.True(drawn[0] == half, seen);
+        Assert.Contains(drawn, n => n > half && n < whole);
+        for (var i = 1; i < drawn.Length; i++)
+            Assert.True(drawn[i] >= drawn[i - 1], seen);
+    }
+
+    // A flat square of cells a side, a metre across, textured once over it.
+    private static Mesh FlatSheet(int cells)
+    {
+        var row = cells + 1;
+        var positions = new Vector3[row * row];
+        var uvs = new Vector2[row * row];
+        var normals = new Vector3[row * row];
+        for (var j = 0; j <= cells; j++)
+        for (var i = 0; i <= cells; i++)
+        {
+            positions[j * row + i] = new Vector3(i, 0, j) / cells;
+            uvs[j * row + i] = new Vector2(i, j) / cells;
+            normals[j * row + i] = Vector3.UnitY;
+        }
+        var indices = new List<int>();
+        for (var j = 0; j < cells; j++)
+        for (var i = 0; i < cells; i++)
+        {
+            var at = j * row + i;
+            indices.AddRange([at, at + row, at + row + 1, at, at + row + 1, at + 1]);
+        }
+        var sheet = new Mesh("Sheet")
+        {
+            Positions = positions,
+            Uv = uvs,
+            Normals = normals,
+        };
+        sheet.SetIndices([.. indices], 0);
+        return sheet;
+    }
+
+    [Fact]
     public void A_coarser_copy_numbered_by_a_finer_ones_vertices_draws_the_same_triangles_and_no_other_pair_does()
     {
         var source = PrimitiveMeshes.Sphere(48, 26);
         SkinnedFixtures.WeighByHeight(source);
+        // A cap kept whole but in the farthest copy, which takes from it too: that one renumbers as the others do.
+        source.KeptInCopies = [.. source.Positions.Select(p => p.Y > 0.4f)];
         Mesh[] levels =
         [
             source,
             .. Enumerable
                 .Range(1, CoarseMesh.ReducedLevels)
-                .Select(l => CoarseMesh.Reduced(source, l, float.PositiveInfinity)),
+                .Select(l => CoarseMesh.Reduced(source, l, float.PositiveInfinity))
+                .Distinct(),
         ];
-        Assert.Equal(CoarseMesh.ReducedLevels + 1, levels.Distinct().Count());
+        // Levels the copies before the farthest can't reach within their bound give the finer ones again.
+        Assert.InRange(levels.Length, 5, CoarseMesh.ReducedLevels + 1);
+        Assert.True(
+            levels[^1].Positions.Count(p => p.Y > 0.4f) < source.Positions.Count(p => p.Y > 0.4f)
+        );
 
         for (var finer = 0; finer < levels.Length; finer++)
         for (var coarser = 0; coarser < levels.Length; coarser++)

@@ -15,12 +15,20 @@ internal static partial class CoarseMesh
     private static readonly ConditionalWeakTable<Mesh, Mesh> reducedFrom = new();
 
     /// <summary>How many reduced copies a mesh can have at the most (see <see cref="Share"/>).</summary>
-    public const int ReducedLevels = 7;
+    public const int ReducedLevels = 8;
+
+    /// <summary>
+    /// The level of a figure's copy for a figure so small on screen that its face is a few pixels: the first that
+    /// takes from the triangles its other copies keep whole (<see cref="Mesh.KeptInCopies"/>), and whose share is of
+    /// all of them.
+    /// </summary>
+    public const int KeptLetGo = 8;
 
     // The share of the triangles that each level keeps. Taking the first half of a dressed figure's triangles moves
     // its surface by 3 mm or so, each twentieth past that by about half as much again, and a quarter by 1.5 to 18 cm:
     // so a figure's copies come in small steps down to a quarter, and a figure across the room, where a pixel is 2 cm,
-    // draws from a copy of under a third instead of a half. Grid copies halve, as their level bounds their reach.
+    // draws from a copy of under a third instead of a half; one so far that its face is a few pixels, from one that
+    // lets the face go too. Grid copies halve, as their level bounds their reach.
     private static readonly float[] collapsedShares =
     [
         0.5f,
@@ -30,6 +38,8 @@ internal static partial class CoarseMesh
         0.3f,
         0.25f,
         0.125f,
+        // Of every triangle: a face a dozen pixels high needs none of its own.
+        0.15f,
     ];
     private static readonly float[] gridShares = [0.5f, 0.25f, 0.125f];
 
@@ -57,7 +67,7 @@ internal static partial class CoarseMesh
     /// The copy of <paramref name="mesh"/> to draw where it covers few pixels for its triangles: at
     /// <paramref name="level"/> about the <see cref="Share"/> of them that the level keeps (0 is the mesh), or the
     /// deepest coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's
-    /// units.
+    /// units; where even the half strays further, a figure's copy finer than the half that strays under half of it.
     /// The copies are made together on a worker on first use and again after the mesh changes; unless
     /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
     /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
@@ -92,9 +102,11 @@ internal static partial class CoarseMesh
             )
                 return mesh;
             // Made from this version: a change since would have started them again above.
-            entry.Reduced = entry.MakingReduced.Result;
+            var all = entry.MakingReduced.Result;
+            entry.Finer = all[0];
+            entry.Reduced = all[1..];
             entry.MakingReduced = null;
-            foreach (var made in entry.Reduced)
+            foreach (var made in all)
                 if (made is { } c)
                     reducedFrom.AddOrUpdate(c.Mesh, mesh);
         }
@@ -107,6 +119,14 @@ internal static partial class CoarseMesh
             // Freed by a sweep while nothing drew it: made again.
             entry.ReducedVersion = -1;
             return mesh;
+        }
+        // Where even the half strays too far the figure is close, and a move of a pixel shows on a painted edge (a
+        // crop's hairline): the copy finer than the half is held to half the tolerance.
+        if (entry.Finer is { } finer && finer.Error <= tolerance / 2)
+        {
+            if (finer.Mesh.IsAlive)
+                return finer.Mesh;
+            entry.ReducedVersion = -1;
         }
         return mesh;
     }
@@ -128,6 +148,8 @@ internal static partial class CoarseMesh
         // One still being made is let go like a coarse copy: nothing on the GPU holds it yet.
         entry.MakingReduced = null;
         entry.Renumbered = null;
+        entry.Finer?.Mesh.Destroy();
+        entry.Finer = null;
         if (entry.Reduced is null)
             return;
         foreach (var copy in entry.Reduced)
@@ -137,19 +159,19 @@ internal static partial class CoarseMesh
 
     // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
     private static Task<SimplifiedCopy?[]> StartReduced(Mesh mesh) =>
-        Task.Run(() => MakeReducedQuietly(mesh));
+        Task.Run(() => MakeCopiesQuietly(mesh));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
-    private static SimplifiedCopy?[] MakeReducedQuietly(Mesh mesh)
+    private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh)
     {
         try
         {
-            return MakeReduced(mesh);
+            return MakeCopies(mesh);
         }
         catch (Exception e)
             when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
         {
-            return new SimplifiedCopy?[LevelsOf(mesh)];
+            return new SimplifiedCopy?[LevelsOf(mesh) + 1];
         }
     }
 
@@ -215,22 +237,43 @@ internal static partial class CoarseMesh
     /// <summary>
     /// The copies of every level of <paramref name="mesh"/>, finest first; none where a level can't be made. Copies
     /// that collapse edges take their share of the triangles that may go, and keep those of
-    /// <see cref="Mesh.KeptInCopies"/> besides.
+    /// <see cref="Mesh.KeptInCopies"/> besides, but for the one at <see cref="KeptLetGo"/>.
     /// </summary>
-    public static SimplifiedCopy?[] MakeReduced(Mesh mesh)
+    public static SimplifiedCopy?[] MakeReduced(Mesh mesh) => MakeCopies(mesh)[1..];
+
+    // The share of the free triangles that a figure's copy finer than the half keeps, drawn where the half would
+    // stray too far (a head seen close, whose clothes' half moves a few millimetres): most of the way to the half.
+    private const float FinerShare = 0.7f;
+
+    /// <summary>
+    /// The copy finer than the half that collapses edges (none for grid copies), then the copies of every level, as
+    /// <see cref="MakeReduced"/> gives them, made in one run.
+    /// </summary>
+    private static SimplifiedCopy?[] MakeCopies(Mesh mesh)
     {
-        var targets = new int[LevelsOf(mesh)];
+        var levels = LevelsOf(mesh);
         var collapses = CollapsesEdges(mesh);
-        var kept = collapses ? KeptTriangles(mesh) : 0;
-        for (var l = 1; l <= targets.Length; l++)
-            targets[l - 1] = kept + (int)((mesh.TriangleCount - kept) * Share(mesh, l));
-        if (collapses)
-            return MeshSimplifier.Simplify(mesh, targets);
-        var made = new SimplifiedCopy?[targets.Length];
-        for (var l = 0; l < targets.Length; l++)
-            if (Build(mesh, targets[l]) is { } grid)
-                made[l] = new SimplifiedCopy(grid, 0);
-        return made;
+        if (!collapses)
+        {
+            var made = new SimplifiedCopy?[levels + 1];
+            for (var l = 1; l <= levels; l++)
+                if (Build(mesh, (int)(mesh.TriangleCount * Share(mesh, l))) is { } grid)
+                    made[l] = new SimplifiedCopy(grid, 0);
+            return made;
+        }
+        var kept = KeptTriangles(mesh);
+        var free = mesh.TriangleCount - kept;
+        var targets = new int[levels + 1];
+        targets[0] = kept + (int)(free * FinerShare);
+        for (var l = 1; l <= levels; l++)
+            targets[l] =
+                l >= KeptLetGo
+                    ? Math.Min(targets[l - 1], (int)(mesh.TriangleCount * Share(mesh, l)))
+                    : kept + (int)(free * Share(mesh, l));
+        // With nothing kept, the copy that lets the kept triangles go would be the one before it again.
+        if (kept == 0)
+            return [.. MeshSimplifier.Simplify(mesh, targets.AsSpan(0, KeptLetGo)), null];
+        return MeshSimplifier.Simplify(mesh, targets, keptUntil: KeptLetGo);
     }
 
     /// <summary>How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh.</summary>
@@ -303,5 +346,7 @@ internal static partial class CoarseMesh
         foreach (var copy in e.Reduced)
             if (copy is not null)
                 keep(copy.Value.Mesh);
+        if (e.Finer is { } finer)
+            keep(finer.Mesh);
     }
 }

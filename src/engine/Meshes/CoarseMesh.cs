@@ -26,6 +26,9 @@ internal static partial class CoarseMesh
         public Task<SimplifiedCopy?[]>? MakingReduced;
         public SimplifiedCopy?[]? Reduced;
 
+        // The copy finer than the half, drawn where the half would stray too far.
+        public SimplifiedCopy? Finer;
+
         // A coarser copy's indices numbered by a finer one's vertices, by finer level × (levels + 1) + coarser level.
         public int[]?[]? Renumbered;
 

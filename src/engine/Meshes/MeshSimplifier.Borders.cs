@@ -28,6 +28,9 @@ internal sealed partial class MeshSimplifier
     private readonly int[] aliasOf;
 
     private bool[] fixedVertex = [];
+
+    // What would be fixed without the triangles a mesh keeps in its copies.
+    private bool[] fixedUnmarked = [];
     private Border[] borderOf = [];
 
     // The two neighbours along a border vertex's border, and a seam vertex's other side.
@@ -152,14 +155,36 @@ internal sealed partial class MeshSimplifier
                 otherSide[v] = groupMembers[g] == v ? groupMembers[g + 1] : groupMembers[g];
             }
         }
+        fixedUnmarked = (bool[])fixedVertex.Clone();
+        TieSeams(fixedUnmarked);
         KeepMarkedTriangles();
-        // A seam moves both its sides at once, so both must be free to.
-        for (var v = 0; v < n; v++)
+        TieSeams(fixedVertex);
+    }
+
+    // A seam moves both its sides at once, so both must be free to.
+    private void TieSeams(bool[] fixedOnes)
+    {
+        for (var v = 0; v < fixedOnes.Length; v++)
             if (
                 otherSide[v] >= 0
-                && (fixedVertex[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam)
+                && (fixedOnes[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam)
             )
-                fixedVertex[v] = true;
+                fixedOnes[v] = true;
+    }
+
+    /// <summary>
+    /// Lets the triangles of <see cref="Mesh.KeptInCopies"/> go from here on, as any others: the vertices fixed only
+    /// for them are weighed for a collapse again.
+    /// </summary>
+    private void ReleaseMarked()
+    {
+        if (ReferenceEquals(fixedVertex, fixedUnmarked))
+            return;
+        var was = fixedVertex;
+        fixedVertex = fixedUnmarked;
+        for (var v = 0; v < was.Length; v++)
+            if (was[v] && !fixedVertex[v])
+                Consider(v);
     }
 
     // A triangle stays as it is while none of its corners moves: each corner of one that touches a kept vertex is

@@ -112,8 +112,17 @@ internal sealed partial class MeshSimplifier
     /// <summary>
     /// Copies of <paramref name="mesh"/> with at most each of <paramref name="targets"/> triangles (fewest last),
     /// made in one run so that each is a further step of the one before; none for a level the collapses can't reach.
+    /// The levels from <paramref name="keptUntil"/> on may take the triangles the mesh keeps in its copies
+    /// (<see cref="Mesh.KeptInCopies"/>) too. Before them, no collapse strays further than
+    /// <see cref="MostAstrayBeforeLetGo"/> of the mesh's size, so that what they take is taken from a surface still
+    /// close to the mesh's, and a level that can't be reached within it gives way to the first of them; the first
+    /// of them goes as far as it can within that towards its target.
     /// </summary>
-    public static SimplifiedCopy?[] Simplify(Mesh mesh, ReadOnlySpan<int> targets)
+    public static SimplifiedCopy?[] Simplify(
+        Mesh mesh,
+        ReadOnlySpan<int> targets,
+        int keptUntil = int.MaxValue
+    )
     {
         var copies = new SimplifiedCopy?[targets.Length];
         if (
@@ -125,23 +134,55 @@ internal sealed partial class MeshSimplifier
         var run = new MeshSimplifier(mesh);
         for (var v = 0; v < run.positions.Length; v++)
             run.Consider(v);
+        var letsGo = keptUntil < targets.Length;
+        var most = double.MaxValue;
+        if (letsGo)
+        {
+            var reach = MostAstrayBeforeLetGo * mesh.Bounds.Size.Length();
+            most = reach * reach;
+        }
+        var last = mesh.TriangleCount;
         for (var level = 0; level < targets.Length; level++)
         {
             var target = targets[level];
-            while (run.remaining > target && run.Step()) { }
+            if (level >= keptUntil)
+                run.ReleaseMarked();
+            while (run.remaining > target && run.Step(most)) { }
             if (run.remaining > target)
-                break;
+            {
+                if (level < keptUntil && letsGo)
+                {
+                    level = keptUntil - 1;
+                    continue;
+                }
+                if (level < keptUntil || run.remaining >= last)
+                    break;
+            }
             var (copy, kept) = run.Snapshot();
             copies[level] = new SimplifiedCopy(copy, (float)Math.Sqrt(run.worst), kept);
+            last = run.remaining;
         }
         return copies;
     }
 
-    /// <summary>Makes the cheapest allowed collapse; false when none is left.</summary>
-    private bool Step()
+    /// <summary>
+    /// How far, as a share of a mesh's size, the collapses of copies that keep its marked triangles may stray when
+    /// later copies let them go: 2 cm of a figure's two metres, the two pixels that a figure under 200 pixels across
+    /// may stray.
+    /// </summary>
+    private const double MostAstrayBeforeLetGo = 0.01;
+
+    /// <summary>
+    /// Makes the cheapest allowed collapse; false when none is left, or none that strays by less than the square root
+    /// of <paramref name="most"/>.
+    /// </summary>
+    private bool Step(double most = double.MaxValue)
     {
-        while (queue.TryDequeue(out var c, out var cost))
+        while (queue.TryPeek(out var c, out var cost))
         {
+            if (cost > most)
+                return false;
+            queue.Dequeue();
             if (c.Stamp != stamps[c.From] || gone[c.From] || gone[c.To])
                 continue;
             if (

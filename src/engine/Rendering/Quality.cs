@@ -4,7 +4,8 @@ namespace Brelvin.Engine;
 /// What one quality level holds. Meshes of more triangles than <paramref name="CoarseAbove"/> are drawn from a copy
 /// with about a quarter of them. Where a mesh's facing triangles would cover fewer than
 /// <paramref name="PixelsPerTriangle"/> pixels each on screen, it draws from a copy with fewer of them, the finest that
-/// reaches it (a figure's in steps of a twentieth from a half down to a quarter, then an eighth; a still mesh's a
+/// reaches it (a figure's in steps of a twentieth from a half down to a quarter, then an eighth, and under 200
+/// pixels across one that takes from the face's kept features too; a still mesh's a
 /// half, a quarter or an eighth; 0 draws every mesh whole however small): the software rasteriser shades
 /// whole blocks of pixels for a triangle however little of them it covers. A render texture is drawn with at most
 /// <paramref name="TargetSamples"/> of the samples it asks for; with one, where the tier smooths the screen's edges,

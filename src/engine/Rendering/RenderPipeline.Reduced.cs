@@ -16,6 +16,12 @@ public sealed partial class RenderPipeline
     private const float CoarserThanHalfUnder = 240;
 
     /// <summary>
+    /// How many pixels across, at the most, a figure is drawn from the copy that takes its face's kept triangles too
+    /// (<see cref="CoarseMesh.KeptLetGo"/>): a guest across the room or at the bar, whose eyes are a pixel or two.
+    /// </summary>
+    private const float FaceLetGoUnder = 200;
+
+    /// <summary>
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing triangles cover at least
     /// <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its area, as it
     /// is for a convex body seen from any side. A mesh whose copies collapse edges is judged by its small triangles
@@ -67,7 +73,9 @@ public sealed partial class RenderPipeline
             // Past the half, a copy shades smooth bright cloth (a dealer's white sleeves) in broader bands, though
             // its outline keeps within the pixel: a figure the player looks at keeps the half, and only one small
             // on screen (a guest across the room) goes further.
-            return span < CoarserThanHalfUnder ? finest : Math.Min(finest, 1);
+            return span < FaceLetGoUnder ? finest
+                : span < CoarserThanHalfUnder ? Math.Min(finest, CoarseMesh.KeptLetGo - 1)
+                : Math.Min(finest, 1);
         }
         // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
         // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from

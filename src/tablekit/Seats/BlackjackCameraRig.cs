@@ -11,6 +11,12 @@ public sealed class BlackjackCameraRig : Component
 {
     private const float Wide = 16f / 9;
 
+    // The last stretch of an easing, in metres, degrees and degrees of field, crossed at the speed it was reached
+    // with, so that the view comes to rest within a second or so of arriving and the table keeps its hall.
+    private const float PositionTail = 0.06f;
+    private const float TurnTail = 0.8f;
+    private const float FieldTail = 0.3f;
+
     public Transform? lookTarget;
     public Transform? seat;
     public float fieldOfView = 52;
@@ -158,12 +164,16 @@ public sealed class BlackjackCameraRig : Component
             return;
         }
         var ease = Math.Clamp(1 - MathF.Exp(-easeSpeed * Time.Delta), 0, 1);
+        var at = cam.Transform.Position;
+        var move = Mathx.SettleShare(Vector3.Distance(at, pos), ease, PositionTail);
+        var turn = Mathx.SettleShare(Rotations.Angle(cam.Transform.Rotation, rot), ease, TurnTail);
         cam.Transform.SetPose(
-            Mathx.Arrive(Vector3.Lerp(cam.Transform.Position, pos, ease), pos),
-            Mathx.Arrive(Quaternion.Slerp(cam.Transform.Rotation, rot, ease), rot)
+            Mathx.Arrive(Vector3.Lerp(at, pos, move), pos),
+            Mathx.Arrive(Quaternion.Slerp(cam.Transform.Rotation, rot, turn), rot)
         );
+        var widen = Mathx.SettleShare(MathF.Abs(fov - cam.FieldOfView), ease, FieldTail);
         cam.FieldOfView = Mathx.Arrive(
-            cam.FieldOfView + (fov - cam.FieldOfView) * ease,
+            cam.FieldOfView + (fov - cam.FieldOfView) * widen,
             fov,
             1e-3f
         );

@@ -199,6 +199,38 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         Assert.Equal(half, DrawnSkinned(ball, 4f, posed));
     }
 
+    [Theory]
+    [InlineData(2.9f, false)]
+    [InlineData(3.6f, true)]
+    public void A_figure_keeps_its_faces_features_whole_until_it_spans_under_200_pixels(
+        float reach,
+        bool keeps
+    )
+    {
+        // The cap facing the camera stands for a face's eyes and lids. At 12 m the ball alone would be a few dozen
+        // pixels; held in the box its poses may fill, it spans about 175 pixels at the smaller reach and 220 at the
+        // larger.
+        var ball = SkinnedBall();
+        ball.KeptInCopies = [.. ball.Positions.Select(p => p.Z < -0.3f)];
+        var capTriangles = 0;
+        var indices = ball.Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+            if (
+                ball.KeptInCopies[indices[i]]
+                || ball.KeptInCopies[indices[i + 1]]
+                || ball.KeptInCopies[indices[i + 2]]
+            )
+                capTriangles++;
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+
+        var drawn = DrawnSkinned(ball, 12f, new Bounds(Vector3.Zero, new Vector3(reach)));
+
+        Assert.True(
+            keeps ? drawn >= capTriangles : drawn < capTriangles,
+            $"{drawn} drawn, {capTriangles} in the cap"
+        );
+    }
+
     // A ball of 1 m on one bone, 0.7 m over a floor and a metre from the camera, under a sun casting from the side;
     // the picture after a few frames, and what the last one cost.
     private (byte[] Pixels, StageCosts Costs) ShadowedBall(Mesh ball)

@@ -87,8 +87,9 @@ public sealed class SeatTests : EngineTest
         Step(5);
         var target = new Vector3(0, 1, 0);
         rig!.FrameTo(new Vector3(0, 2.6f, -4.6f), target, 50);
-        // Seconds of easing at the frame rate of play.
-        Step(300);
+        // Two seconds at the frame rate of play: an easing that only shrinks the way left by a share a frame would
+        // still be millimetres short.
+        Step(120);
         var camera = rig.gameplayCamera!.Transform;
         var (position, rotation, fov) = (
             camera.Position,
