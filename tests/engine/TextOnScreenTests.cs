@@ -97,6 +97,64 @@ public sealed class TextOnScreenTests : EngineTest, IClassFixture<DrawingHost>
         );
     }
 
+    [Fact]
+    public void Labels_kept_in_the_still_picture_stay_kept_while_another_shows_glyphs_never_rendered()
+    {
+        var font = Font.Default!;
+        var first = Label("Generators", 13);
+        var canvas = first.Transform.Parent!;
+        // A panel's worth of labels on plates, drawn in many batches, so that a picture of them is worth keeping.
+        for (var i = 0; i < 24; i++)
+        {
+            var o = SceneObject.Ui("Row " + i, canvas);
+            o.Rect!.Place(
+                Vector2.Zero,
+                Vector2.Zero,
+                new Vector2(10 + i % 2 * 150, 40 + i / 2 * 14),
+                new Vector2(140, 14)
+            );
+            o.Add<Image>().Color = new Color(0.2f, 0.1f, 0.2f, 1);
+            var l = SceneObject.Ui("Label", o.Transform);
+            l.Rect!.Stretch();
+            var row = l.Add<Text>();
+            row.Size = 12;
+            row.Value = "Plug-in " + i;
+        }
+        var c = SceneObject.Ui("Caption", canvas);
+        c.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 216), new Vector2(300, 16));
+        var caption = c.Add<Text>();
+        caption.Size = 12;
+        caption.Value = "Run";
+        for (var i = 0; i < 3; i++)
+            Draw();
+        var list = CanvasRenderer.ListOf(canvas.Object.Get<Canvas>()!);
+
+        // A run's caption counting up, each value with glyphs the atlas has not drawn yet, as a bar's first run shows.
+        var cp = 0x2800;
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 8; frame++)
+        {
+            var version = GlyphAtlas.Version;
+            var rendered = GlyphAtlas.Count;
+            var next = new System.Text.StringBuilder("Run · ");
+            for (var n = 0; n < 2 && cp < 0xA000; cp++)
+                if (font.Has(cp))
+                {
+                    next.Append((char)cp);
+                    n++;
+                }
+            caption.Value = next.ToString();
+            Draw();
+            // A page that grows moves every glyph, and then every label is drawn again; a glyph already rendered
+            // by another test adds nothing to the page.
+            if (GlyphAtlas.Version != version || GlyphAtlas.Count == rendered)
+                continue;
+            if (++checkedFrames >= 2)
+                Assert.Equal(list.ItemCount - 1, list.SettledItemCount);
+        }
+        Assert.True(checkedFrames >= 4, "Too few frames showed new glyphs without a page growing.");
+    }
+
     // A stem of "i" and "l" at 9 pixels is under a pixel wide; wherever it falls it lights at least one column
     // to a good share of white, even when it straddles two.
     [Theory]

@@ -245,6 +245,23 @@ public partial class Texture : GpuResource
     /// <summary>Writes a block of raw texels in this texture's format.</summary>
     public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
     {
+        WriteRegion(x, y, width, height, texels);
+        Version++;
+    }
+
+    /// <summary>
+    /// Writes a block of raw texels where nothing has sampled yet, as a new glyph's place in an atlas: it is sent
+    /// like any block, but a picture drawn from the texture before it still holds, as none of the texels it showed
+    /// changed. A canvas's still picture of its texts so stays kept while another text shows new glyphs.
+    /// </summary>
+    public void SetUnsampledRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
+    {
+        WriteRegion(x, y, width, height, texels);
+        opaqueVersion = -1;
+    }
+
+    private void WriteRegion(int x, int y, int width, int height, ReadOnlySpan<byte> texels)
+    {
         RequireCpuCopy();
         var bpp = Format.BytesPerTexel();
         if (
@@ -267,7 +284,6 @@ public partial class Texture : GpuResource
                 ? PixelBoxes.Union(d, (x, y, width, height))
                 : (x, y, width, height);
         ForgetShares();
-        Version++;
     }
 
     public void SetPixel(int x, int y, Color32 c)

@@ -99,7 +99,7 @@ public static class GlyphAtlas
         var field = scratch.AsSpan(0, w * h);
         DistanceField.Build(bitmap.GetPixelSpan(), Supersample, w, h, Spread, field);
         var (px, py) = sdf.Place(w, h);
-        sdf.Texture.SetRegion(px, py, w, h, field);
+        sdf.Texture.SetUnsampledRegion(px, py, w, h, field);
         return new AtlasGlyph(
             px,
             py,
@@ -153,7 +153,7 @@ public static class GlyphAtlas
                 .CopyTo(scratch.AsSpan((h - 1 - row) * stride));
         Unpremultiply(scratch.AsSpan(0, stride * h));
         var (px, py) = color.Place(w, h);
-        color.Texture.SetRegion(px, py, w, h, scratch.AsSpan(0, stride * h));
+        color.Texture.SetUnsampledRegion(px, py, w, h, scratch.AsSpan(0, stride * h));
         return new AtlasGlyph(
             px,
             py,

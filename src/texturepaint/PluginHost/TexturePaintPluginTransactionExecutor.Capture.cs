@@ -7,10 +7,13 @@ public static partial class TexturePaintPluginTransactionExecutor
     private const int MeshMapResolution = 1024;
     private const float CaptureShare = 0.25f;
 
-    // The plug-in's own work takes the bar from the capture's quarter to here; the commit takes it on to the end.
+    /// <summary>
+    /// Where a run's bar stands when the plug-in's own work ends: it takes the bar from the capture's quarter to
+    /// here, and the commit takes it on to the end.
+    /// </summary>
     // Handed the whole bar, a plug-in's 0 to 1 sent it back from a quarter to nothing, and the commit from full
     // back to a quarter.
-    private const float PluginEnd = 0.85f;
+    public const float PluginEnd = 0.85f;
 
     /// <summary>The share of a run's bar that the plug-in's own progress, 0 to 1, fills.</summary>
     internal static IProgress<float>? PluginShare(IProgress<float>? whole) =>

@@ -89,6 +89,24 @@ public sealed class Player
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="wait"/> with its frames drawn, as a player watching would see them: for a stop that
+    /// measures a moment passing by itself, whose first measured frame should find the picture as the frames before
+    /// left it and not draw the kept room afresh while that moment runs on.
+    /// </summary>
+    public void Drawn(Action wait)
+    {
+        run.Draw(true);
+        try
+        {
+            wait();
+        }
+        finally
+        {
+            run.Draw(false);
+        }
+    }
+
     public void Move(Vector2 to)
     {
         Input.Push(new PointerMoved(to));

@@ -238,6 +238,14 @@ public sealed class TourRun
     /// <summary>Whether the frames that skip drawing still mark what the cameras see.</summary>
     internal void KeepSight(bool on) => host.Pipeline.KeepsSightWhileSkipping = on;
 
+    /// <summary>Draws the frames stepped from now on, or skips drawing them again, as between measured frames.</summary>
+    internal void Draw(bool on)
+    {
+        if (shot)
+            throw new InvalidOperationException("A stop draws nothing after its picture.");
+        Frame.SkipDrawing = !on;
+    }
+
     /// <summary>Makes the next scene load the stop's load time, instead of the first.</summary>
     internal void TimeNextLoad() => loadTimed = false;
 

@@ -139,29 +139,47 @@ public static class PluginGalleryStops
         );
 
     /// <summary>
-    /// Dripping Corrosion on the CPU with the box turned while it runs. The stop waits in real time on the run itself
-    /// until the generator's bar stands at about 40 %, takes the picture there and measures the frames after it,
-    /// while the generator goes on.
+    /// Dripping Corrosion on the CPU on a box turned just before. The frames are drawn from the turn on, so that the
+    /// room is kept again before the run starts; the stop waits in real time until the generator's bar stands at
+    /// about 40 %, takes the picture there and measures the frames after it, all while the generator's strips run:
+    /// a run whose strips end within them (its commit, then the still frames after it) is not the moment measured.
     /// </summary>
     private static void Progress(Player p)
     {
         var gallery = Open(p);
         p.ClickLabel("GPU kernels");
         p.ClickLabel("Dripping Corrosion");
-        p.ClickLabel("Run");
         var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
-        p.Drag(from, from + new Vector2(60, 0), 0.5);
+        p.Drawn(() =>
+        {
+            p.Drag(from, from + new Vector2(60, 0), 0.5);
+            // A caster that moved is kept out of the room's kept picture for 30 drawn frames after.
+            p.Wait(0.6);
+        });
+        p.ClickLabel("Run");
         // The bar runs through the capture to a quarter, then the generator's strips, then the commit.
-        p.WaitPaced(
-            () => gallery.RunProgress is >= 0.375f and < 0.5f || !gallery.IsRunning,
-            "the generator's bar at 40 %",
-            1,
-            RunLimit,
-            RunLimit
+        p.Drawn(() =>
+            p.WaitPaced(
+                () => gallery.RunProgress >= 0.375f || !gallery.IsRunning,
+                "the generator's bar at 40 %",
+                1,
+                RunLimit,
+                RunLimit
+            )
         );
-        if (!gallery.IsRunning)
-            throw new StopNotReached("the bar at 40 % before the run ended");
+        if (!gallery.IsRunning || gallery.RunProgress >= 0.5f)
+            throw new StopNotReached(
+                $"the bar at 40 % (it stood at {gallery.RunProgress:P0}, the run "
+                    + (gallery.IsRunning ? "going on)" : "ended)")
+            );
         p.ShotNow();
+        if (
+            !gallery.IsRunning
+            || gallery.RunProgress >= TexturePaintPluginTransactionExecutor.PluginEnd
+        )
+            throw new StopNotReached(
+                $"the generator's strips running through the measured frames (the bar stood at {gallery.RunProgress:P0} after them)"
+            );
     }
 
     /// <summary>
