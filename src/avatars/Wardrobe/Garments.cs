@@ -382,6 +382,62 @@ public static partial class Wardrobe
     /// <summary>How far down the arm's line a point of a sleeve lies; the shoulders, above it, count as its top.</summary>
     private static float SleeveT(PaintPoint p) => p.Chart is 2 or 4 ? p.Local.X : 0;
 
+    /// <summary>
+    /// Where a point of a top lies on the cloth it was cut from, as a print follows it: the trunk's front and back
+    /// panels unrolled round the body from their middles to the side seams, each sleeve round the arm from the
+    /// middle of its top, with the grain down the arm.
+    /// </summary>
+    private static PanelPoint Panel(Anatomy a, PaintPoint p)
+    {
+        if (OnSleeve(p))
+        {
+            var side = p.Position.X < 0 ? -1f : 1f;
+            var arm = Anatomy.ArmDirection(side);
+            var o = p.Position - a.ShoulderAt(side);
+            var along = Vector3.Dot(o, arm);
+            var round = o - arm * along;
+            var top = Vector3.Normalize(Vector3.UnitY - arm * arm.Y);
+            var ahead = Vector3.Cross(arm, top) * side;
+            var angle = MathF.Atan2(Vector3.Dot(round, ahead), Vector3.Dot(round, top));
+            // Over the cap of the shoulder, above the joint, the grain runs over its round.
+            var length = o.Length();
+            var down = along >= 0 ? along : length * MathF.Asin(Math.Clamp(along / length, -1, 0));
+            return new PanelPoint(side < 0 ? 2 : 3, angle * round.Length(), -down);
+        }
+        var y = p.Position.Y;
+        var (w, d) = (a.TorsoW(y), a.TorsoD(y));
+        var (x, z) = (p.Position.X, p.Position.Z - a.TorsoZ(y));
+        // The torso's round as an ellipse, 0 in front and a half turn behind; the cloth stands off it by a share.
+        var at = MathF.Atan2(x / w, z / d);
+        var (sin, cos) = MathF.SinCos(at);
+        var grown = MathF.Sqrt((x * x + z * z) / (w * w * sin * sin + d * d * cos * cos));
+        var front = MathF.Abs(at) <= MathF.PI / 2;
+        var middle = front ? 0 : MathF.PI * MathF.Sign(at);
+        // Metres round the ellipse from the panel's middle, by the midpoint rule.
+        const int Steps = 8;
+        var arc = 0f;
+        for (var i = 0; i < Steps; i++)
+        {
+            var (s, c) = MathF.SinCos(middle + (at - middle) * (i + 0.5f) / Steps);
+            arc += MathF.Sqrt(w * w * c * c + d * d * s * s);
+        }
+        // Up the grain: the height, but over the slope of the shoulders, where the cloth turns to lie nearly flat,
+        // the metres up the slope from the chest.
+        var up = y;
+        if (y > a.ChestY)
+        {
+            Vector3 On(float h) =>
+                new(grown * a.TorsoW(h) * sin, h, grown * a.TorsoD(h) * cos + a.TorsoZ(h));
+            up = a.ChestY;
+            for (var i = 0; i < Steps; i++)
+                up += Vector3.Distance(
+                    On(a.ChestY + (y - a.ChestY) * i / Steps),
+                    On(a.ChestY + (y - a.ChestY) * (i + 1) / Steps)
+                );
+        }
+        return new PanelPoint(front ? 0 : 1, arc * (at - middle) / Steps * grown, up);
+    }
+
     /// <summary>Creases gathered in the crook of a long sleeve's elbow, deepest on its inner side (forward, as the arm hangs).</summary>
     private static Paint ElbowGathers(PaintPoint p, Paint c, float depth = 1) =>
         Cloth.Gathers(
