@@ -359,10 +359,10 @@ public static class Cloth
         if (k < 0.02f)
             return under;
         var wave = MathF.Sin(y * 260) * 0.5f + 0.5f;
-        var shade = 1 - 0.12f * k * wave * depth;
+        var shade = 1 - 0.16f * k * wave * depth;
         return new Paint(
             new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
-            under.Height + k * wave * 0.0012f * depth
+            under.Height + k * wave * 0.0024f * depth
         );
     }
 
@@ -390,12 +390,19 @@ public static class Cloth
         var phase = (y - at + bend) * 170;
         var ridge = MathF.Pow(0.5f + 0.5f * MathF.Cos(phase), 3);
         var fade = 0.55f + 0.45f * MathF.Sin(a * 5 + phase * 0.35f);
-        var shade = 1 - 0.13f * k * fade * (1 - ridge) * depth;
+        // The valleys between the ridges lie in shade, as a fold's inside does.
+        var shade = 1 - 0.2f * k * fade * (1 - ridge) * depth;
         return new Paint(
             new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
-            under.Height + k * fade * ridge * 0.0016f * depth
+            under.Height + k * fade * ridge * GatherHeight * depth
         );
     }
+
+    /// <summary>
+    /// How far a gathered fold's ridge stands over its valleys, in metres: enough that its flanks turn the surface
+    /// some twenty degrees, which the light shows at a head-and-shoulders view; less reads as smooth shell.
+    /// </summary>
+    public const float GatherHeight = 0.0042f;
 
     /// <summary>How far round a limb or the trunk a point faces, 0 to 1, from its normal.</summary>
     public static float Round(PaintPoint p) =>

@@ -359,7 +359,7 @@ public static partial class Wardrobe
         var cable = MathF.Sin(x * 40);
         var shade = 0.88f + 0.12f * knit + 0.05f * cable;
         var c = new Paint(Opaque(color * shade), knit * 0.0007f + cable * 0.0005f);
-        c = OnSleeve(p) ? UnderarmGathers(a, p, ElbowGathers(p, c)) : WaistGathers(a, p, c, 0.8f);
+        c = OnSleeve(p) ? UnderarmGathers(a, p, ElbowGathers(p, c)) : WaistGathers(a, p, c);
         if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (OnSleeve(p) && SleeveT(p) > 0.92f))
             c = new Paint(
                 Opaque(color * (0.85f + 0.1f * MathF.Sin(p.Local.Y * 600))),
