@@ -352,6 +352,34 @@ public static class Cloth
         return (h & 0xffffff) / (float)0x1000000;
     }
 
+    /// <summary>
+    /// A hem turned under, seen from outside, <paramref name="fromEdge"/> metres from its edge: the band of doubled
+    /// cloth stands a little proud and is stitched down <paramref name="band"/> metres in, and at the edge the cloth
+    /// rounds over its fold into shade, so the edge reads as folded cloth with a thickness rather than a cut.
+    /// </summary>
+    public static Paint Hem(
+        Paint under,
+        float fromEdge,
+        float along,
+        float texel,
+        float band = 0.011f
+    )
+    {
+        if (fromEdge < 0 || fromEdge > band * 1.5f)
+            return under;
+        var doubled = 0.0005f * BodyTubes.Smooth((band - fromEdge) / (band * 0.25f));
+        // The fold rounds over across its last few millimetres, never less than a texel and a half to draw.
+        var roll = BodyTubes.Smooth(1 - fromEdge / MathF.Max(0.003f, texel * 1.5f));
+        var shaded = new Paint(
+            SkinPainters.Mix(under.Color, under.Color * 0.7f, roll) with
+            {
+                A = 1,
+            },
+            under.Height + doubled - 0.0011f * roll * roll
+        );
+        return Seam(shaded, fromEdge - band, along, 0.0012f, texel);
+    }
+
     /// <summary>Soft horizontal folds, deepest at <paramref name="at"/>, as cloth gathers at a bend.</summary>
     public static Paint Folds(Paint under, float y, float at, float reach, float depth = 1)
     {

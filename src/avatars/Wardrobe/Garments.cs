@@ -421,21 +421,52 @@ public static partial class Wardrobe
             var (s, c) = MathF.SinCos(middle + (at - middle) * (i + 0.5f) / Steps);
             arc += MathF.Sqrt(w * w * c * c + d * d * s * s);
         }
-        // Up the grain: the height, but over the slope of the shoulders, where the cloth turns to lie nearly flat,
-        // the metres up the slope from the chest.
-        var up = y;
-        if (y > a.ChestY)
-        {
-            Vector3 On(float h) =>
-                new(grown * a.TorsoW(h) * sin, h, grown * a.TorsoD(h) * cos + a.TorsoZ(h));
-            up = a.ChestY;
-            for (var i = 0; i < Steps; i++)
-                up += Vector3.Distance(
-                    On(a.ChestY + (y - a.ChestY) * i / Steps),
-                    On(a.ChestY + (y - a.ChestY) * (i + 1) / Steps)
-                );
-        }
-        return new PanelPoint(front ? 0 : 1, arc * (at - middle) / Steps * grown, up);
+        return new PanelPoint(
+            front ? 0 : 1,
+            arc * (at - middle) / Steps * grown,
+            TrunkUp(a, sin, cos, grown, y)
+        );
+    }
+
+    /// <summary>
+    /// Metres up the trunk's cloth to height <paramref name="y"/>, round it at the ellipse's angle whose sine and
+    /// cosine are given: the height itself, but over the slope of the shoulders, where the cloth turns to lie nearly
+    /// flat, the metres up the slope from the chest.
+    /// </summary>
+    private static float TrunkUp(Anatomy a, float sin, float cos, float grown, float y)
+    {
+        if (y <= a.ChestY)
+            return y;
+        Vector3 On(float h) =>
+            new(grown * a.TorsoW(h) * sin, h, grown * a.TorsoD(h) * cos + a.TorsoZ(h));
+        const int Steps = 8;
+        var up = a.ChestY;
+        for (var i = 0; i < Steps; i++)
+            up += Vector3.Distance(
+                On(a.ChestY + (y - a.ChestY) * i / Steps),
+                On(a.ChestY + (y - a.ChestY) * (i + 1) / Steps)
+            );
+        return up;
+    }
+
+    /// <summary>
+    /// A top's neckline turned in and stitched down: how far below the edge a point of the trunk's cloth lies is
+    /// measured over the cloth, so the band keeps its width over the slope of the shoulders as in front.
+    /// </summary>
+    private static Paint NecklineBand(Anatomy a, PaintPoint p, Paint c)
+    {
+        if (p.Chart != 0 || p.Position.Y < a.ChestY)
+            return c;
+        var y = p.Position.Y;
+        var (w, d) = (a.TorsoW(y), a.TorsoD(y));
+        var (x, z) = (p.Position.X, p.Position.Z - a.TorsoZ(y));
+        var (sin, cos) = MathF.SinCos(MathF.Atan2(x / w, z / d));
+        var grown = MathF.Sqrt((x * x + z * z) / (w * w * sin * sin + d * d * cos * cos));
+        var top = a.Torso[^1].Y;
+        var below =
+            TrunkUp(a, sin, cos, grown, top) - TrunkUp(a, sin, cos, grown, MathF.Min(y, top));
+        var round = Panel(a, p);
+        return Cloth.Hem(c, below, round.Across + round.Panel, p.Texel);
     }
 
     /// <summary>Creases gathered in the crook of a long sleeve's elbow, deepest on its inner side (forward, as the arm hangs).</summary>

@@ -280,7 +280,7 @@ public static partial class Wardrobe
     private static Paint VestPaint(Anatomy a, PaintPoint p, Color color, bool fitted)
     {
         var c = Cloth.Weave(color, p, 1.6f, 1.5f);
-        c = SideSeam(a, p, c);
+        c = NecklineBand(a, p, SideSeam(a, p, c));
         if (!fitted)
             return c;
         // A fitted knit gathers softly at the sides of the waist and the small of the back, and shows its hem's
@@ -375,7 +375,7 @@ public static partial class Wardrobe
         var c = Cloth.Weave(ground, p, 2.5f, 0.4f);
         c = Cloth.Printed(c, Panel(a, p), p.Texel, BlouseFlowers);
         if (p.Chart == 0)
-            c = WaistGathers(a, p, SideSeam(a, p, c), 0.5f);
+            c = NecklineBand(a, p, WaistGathers(a, p, SideSeam(a, p, c), 0.5f));
         else if (OnSleeve(p))
             c = UnderarmGathers(a, p, c, 0.6f);
         return c;
