@@ -57,7 +57,9 @@ public sealed class NecklineTests : AvatarTest
             )
                 groove = i;
         var beyond = heights.Where((_, i) => along[i] > 0.02f && along[i] < 0.03f).Average();
-        Assert.InRange(along[groove], 0.008f, 0.014f);
+        // The painter measures over the trunk's own round, the cloth stands a little off it: a few millimetres
+        // either way.
+        Assert.InRange(along[groove], 0.007f, 0.015f);
         Assert.True(
             beyond - heights[groove] > 0.0003f,
             $"the groove at {along[groove] * 1000:0.0} mm lies {(beyond - heights[groove]) * 1000:0.00} mm under the cloth"

@@ -352,6 +352,9 @@ public static class Cloth
         return (h & 0xffffff) / (float)0x1000000;
     }
 
+    /// <summary>How far from its edge, in metres, a turned hem of the usual band shows at most.</summary>
+    public const float HemReach = 0.0165f;
+
     /// <summary>
     /// A hem turned under, seen from outside, <paramref name="fromEdge"/> metres from its edge: the band of doubled
     /// cloth stands a little proud and is stitched down <paramref name="band"/> metres in, and at the edge the cloth
@@ -365,7 +368,7 @@ public static class Cloth
         float band = 0.011f
     )
     {
-        if (fromEdge < 0 || fromEdge > band * 1.5f)
+        if (fromEdge < 0 || fromEdge > MathF.Min(HemReach, band * 1.5f))
             return under;
         var doubled = 0.0005f * BodyTubes.Smooth((band - fromEdge) / (band * 0.25f));
         // The fold rounds over across its last few millimetres, never less than a texel and a half to draw.

@@ -433,20 +433,31 @@ public static partial class Wardrobe
     /// cosine are given: the height itself, but over the slope of the shoulders, where the cloth turns to lie nearly
     /// flat, the metres up the slope from the chest.
     /// </summary>
-    private static float TrunkUp(Anatomy a, float sin, float cos, float grown, float y)
+    private static float TrunkUp(Anatomy a, float sin, float cos, float grown, float y) =>
+        y <= a.ChestY ? y : a.ChestY + OverTrunk(a, sin, cos, grown, a.ChestY, y);
+
+    /// <summary>Metres over the trunk's cloth from height <paramref name="from"/> up to <paramref name="to"/>, as <see cref="TrunkUp"/> measures.</summary>
+    private static float OverTrunk(
+        Anatomy a,
+        float sin,
+        float cos,
+        float grown,
+        float from,
+        float to
+    )
     {
-        if (y <= a.ChestY)
-            return y;
         Vector3 On(float h) =>
             new(grown * a.TorsoW(h) * sin, h, grown * a.TorsoD(h) * cos + a.TorsoZ(h));
         const int Steps = 8;
-        var up = a.ChestY;
-        for (var i = 0; i < Steps; i++)
-            up += Vector3.Distance(
-                On(a.ChestY + (y - a.ChestY) * i / Steps),
-                On(a.ChestY + (y - a.ChestY) * (i + 1) / Steps)
-            );
-        return up;
+        var over = 0f;
+        var before = On(from);
+        for (var i = 1; i <= Steps; i++)
+        {
+            var next = On(from + (to - from) * i / Steps);
+            over += Vector3.Distance(before, next);
+            before = next;
+        }
+        return over;
     }
 
     /// <summary>
@@ -455,16 +466,16 @@ public static partial class Wardrobe
     /// </summary>
     private static Paint NecklineBand(Anatomy a, PaintPoint p, Paint c)
     {
-        if (p.Chart != 0 || p.Position.Y < a.ChestY)
-            return c;
+        // Over the cloth a point lies at least as far from the edge as it lies below it.
         var y = p.Position.Y;
+        var top = a.Torso[^1].Y;
+        if (p.Chart != 0 || top - y > Cloth.HemReach)
+            return c;
         var (w, d) = (a.TorsoW(y), a.TorsoD(y));
         var (x, z) = (p.Position.X, p.Position.Z - a.TorsoZ(y));
         var (sin, cos) = MathF.SinCos(MathF.Atan2(x / w, z / d));
         var grown = MathF.Sqrt((x * x + z * z) / (w * w * sin * sin + d * d * cos * cos));
-        var top = a.Torso[^1].Y;
-        var below =
-            TrunkUp(a, sin, cos, grown, top) - TrunkUp(a, sin, cos, grown, MathF.Min(y, top));
+        var below = OverTrunk(a, sin, cos, grown, MathF.Min(y, top), top);
         var round = Panel(a, p);
         return Cloth.Hem(c, below, round.Across + round.Panel, p.Texel);
     }
