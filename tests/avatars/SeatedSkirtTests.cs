@@ -15,7 +15,7 @@ public sealed class SeatedSkirtTests : AvatarTest
         {
             var data = new TheoryData<string, int, MeshDetailLevel>();
             foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
-            foreach (var build in new[] { 0, 8 })
+            foreach (var build in new[] { 0, 2, 4, 6, 8 })
             {
                 data.Add("bottom_f_1", build, level);
                 data.Add("top_f_3", build, level);
@@ -165,10 +165,11 @@ public sealed class SeatedSkirtTests : AvatarTest
                         positions[triangles[t + 1]],
                         positions[triangles[t + 2]]
                     );
-                    // Only the faces turned to the eye are drawn.
+                    // Only the faces turned to the eye are drawn. The ray down the front's middle runs along
+                    // the edge between two of its faces, where rounding lets it slip between them.
                     if (
                         Vector3.Dot(Vector3.Cross(q - p, r - p), way) < 0
-                        && Rays.Hit(from, way, p, q, r) is > 0 and var d
+                        && Rays.Hit(from, way, p, q, r, 1e-4f) is > 0 and var d
                         && d < nearest
                     )
                         (first, nearest) = (t, d);

@@ -119,6 +119,11 @@ public static partial class Wardrobe
         var legs = b.LegStart(1).Y;
         for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.035f)
             rings.Add(new LatheRing((top - y) / (top - bottom)));
+        // Seated, the front sags between the knees down to the hem: on the high tier, whose columns lie closer, a
+        // ring midway over the last stretch lets it bend there over two rows, where one long row folded back over
+        // itself at the front's middle and showed the cloth's back.
+        if (b.Segments > KavuContent.LowDetail)
+            rings.Add(new LatheRing(1 - 0.5f / Count(b, 0.2f)));
         rings.Sort((x, y) => x.T.CompareTo(y.T));
         var first = l.VertexCount;
         var z = a.TorsoZ(top);
@@ -150,7 +155,21 @@ public static partial class Wardrobe
                 return new Vector3(p.X * r, p.Y - drop, (p.Z - centre) * r + centre + hug);
             }
         );
-        l.Reweigh(first, p => p.Y < legs ? LapBones(b, p, flare) : null);
+        // On the high tier the hem's band (its turned edge, its fold and the ring at its top) moves as one, with the
+        // cloth at its top: weighed by height, seated its foot took more of the thighs' turn than its top, and
+        // turned over on itself at the front's middle, where the lap sags between the knees. The low tier's band,
+        // under a longer last row, stays weighed by height: as one, it turned the other way there.
+        // The band's top ring lies that share of the skirt's length above the hem (Cloth.Hemmed, over a whole tube).
+        var bandTop = bottom + (top - bottom) * 0.015f - 1e-4f;
+        l.Reweigh(first, p =>
+            p.Y < legs
+                ? LapBones(
+                    b,
+                    b.Segments > KavuContent.LowDetail ? p with { Y = MathF.Max(p.Y, bandTop) } : p,
+                    flare
+                )
+                : null
+        );
         // Its inside, seen under the hem and past the knees seated, from where the legs part or the cloth leaves
         // the body to flare, whichever is higher.
         l.Lining(chart, LiningInset, MathF.Max(legs, flare));

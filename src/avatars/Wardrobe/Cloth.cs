@@ -295,6 +295,94 @@ public static class Cloth
         return new Paint(c with { A = 1 }, under.Height - groove * 0.0006f + stitch * 0.0002f);
     }
 
+    /// <summary>
+    /// A motif printed in rows along a panel's grain, every other column dropped half a repeat: how far apart the
+    /// motifs stand, the flower's reach to its petals' tips, how many petals, the colours it takes by turns and its
+    /// heart's colour.
+    /// </summary>
+    public sealed record PrintMotif(
+        float Spacing,
+        float Radius,
+        int Petals,
+        Color[] Colors,
+        Color Heart
+    );
+
+    /// <summary>
+    /// Prints <paramref name="motif"/> over the cloth at a point of its panel. Each motif's outline is drawn from
+    /// its distance to the point, faded out over one texel of <paramref name="texel"/> metres, so that its edge is
+    /// as sharp as the picture can hold and falls off alike wherever the texels fall on it, instead of stepping.
+    /// </summary>
+    public static Paint Printed(Paint under, PanelPoint at, float texel, PrintMotif motif)
+    {
+        var s = motif.Spacing;
+        // A column of motifs runs down the panel's middle line, so the print is even either side of it.
+        var column = MathF.Floor(at.Across / s + 0.5f);
+        var up = at.Up / s + (Odd(column) ? 0.5f : 0);
+        var row = MathF.Floor(up + 0.5f);
+        var f = new Vector2(at.Across - column * s, (up - row) * s);
+        var seed = Hash((int)column, (int)row, at.Panel);
+        var r = f.Length();
+        var phi = MathF.Atan2(f.Y, f.X) + seed * MathF.Tau;
+        // The outline's reach round the heart, and how fast it changes with the angle: the distance to it is the
+        // gap in reach over the slope, so the notches between petals fade over a texel as the tips do.
+        var k = motif.Petals;
+        var reach = motif.Radius * (0.62f + 0.38f * MathF.Cos(k * phi));
+        var turn = motif.Radius * 0.38f * k * MathF.Sin(k * phi) / MathF.Max(r, 1e-5f);
+        var w = MathF.Max(texel, 1e-4f);
+        var petal = Math.Clamp(0.5f + (reach - r) / (w * MathF.Sqrt(1 + turn * turn)), 0, 1);
+        var heart = Math.Clamp(0.5f + (motif.Radius * 0.24f - r) / w, 0, 1);
+        var ink = motif.Colors[
+            (int)(Hash((int)column, (int)row, at.Panel + 7) * motif.Colors.Length)
+        ];
+        var c = SkinPainters.Mix(under.Color, ink * (1 + 0.04f * MathF.Cos(k * phi)), petal);
+        c = SkinPainters.Mix(c, motif.Heart, heart);
+        return new Paint(c with { A = 1 }, under.Height + 0.00008f * petal);
+    }
+
+    private static bool Odd(float n) => ((int)n & 1) != 0;
+
+    /// <summary>A number from 0 to 1 for a cell of a print, the same on every run.</summary>
+    private static float Hash(int x, int y, int z)
+    {
+        var h = (uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(z * 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xffffff) / (float)0x1000000;
+    }
+
+    /// <summary>How far from its edge, in metres, a turned hem of the usual band shows at most.</summary>
+    public const float HemReach = 0.0165f;
+
+    /// <summary>
+    /// A hem turned under, seen from outside, <paramref name="fromEdge"/> metres from its edge: the band of doubled
+    /// cloth stands a little proud and is stitched down <paramref name="band"/> metres in, and at the edge the cloth
+    /// rounds over its fold into shade, so the edge reads as folded cloth with a thickness rather than a cut.
+    /// </summary>
+    public static Paint Hem(
+        Paint under,
+        float fromEdge,
+        float along,
+        float texel,
+        float band = 0.011f
+    )
+    {
+        if (fromEdge < 0 || fromEdge > MathF.Min(HemReach, band * 1.5f))
+            return under;
+        var doubled = 0.0005f * BodyTubes.Smooth((band - fromEdge) / (band * 0.25f));
+        // The fold rounds over across its last few millimetres, never less than a texel and a half to draw.
+        var roll = BodyTubes.Smooth(1 - fromEdge / MathF.Max(0.003f, texel * 1.5f));
+        var shaded = new Paint(
+            SkinPainters.Mix(under.Color, under.Color * 0.7f, roll) with
+            {
+                A = 1,
+            },
+            under.Height + doubled - 0.0011f * roll * roll
+        );
+        return Seam(shaded, fromEdge - band, along, 0.0012f, texel);
+    }
+
     /// <summary>Soft horizontal folds, deepest at <paramref name="at"/>, as cloth gathers at a bend.</summary>
     public static Paint Folds(Paint under, float y, float at, float reach, float depth = 1)
     {
@@ -302,10 +390,10 @@ public static class Cloth
         if (k < 0.02f)
             return under;
         var wave = MathF.Sin(y * 260) * 0.5f + 0.5f;
-        var shade = 1 - 0.12f * k * wave * depth;
+        var shade = 1 - 0.16f * k * wave * depth;
         return new Paint(
             new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
-            under.Height + k * wave * 0.0012f * depth
+            under.Height + k * wave * 0.0024f * depth
         );
     }
 
@@ -333,12 +421,19 @@ public static class Cloth
         var phase = (y - at + bend) * 170;
         var ridge = MathF.Pow(0.5f + 0.5f * MathF.Cos(phase), 3);
         var fade = 0.55f + 0.45f * MathF.Sin(a * 5 + phase * 0.35f);
-        var shade = 1 - 0.13f * k * fade * (1 - ridge) * depth;
+        // The valleys between the ridges lie in shade, as a fold's inside does.
+        var shade = 1 - 0.2f * k * fade * (1 - ridge) * depth;
         return new Paint(
             new Color(under.Color.R * shade, under.Color.G * shade, under.Color.B * shade),
-            under.Height + k * fade * ridge * 0.0016f * depth
+            under.Height + k * fade * ridge * GatherHeight * depth
         );
     }
+
+    /// <summary>
+    /// How far a gathered fold's ridge stands over its valleys, in metres: enough that its flanks turn the surface
+    /// some twenty degrees, which the light shows at a head-and-shoulders view; less reads as smooth shell.
+    /// </summary>
+    public const float GatherHeight = 0.0042f;
 
     /// <summary>How far round a limb or the trunk a point faces, 0 to 1, from its normal.</summary>
     public static float Round(PaintPoint p) =>
@@ -370,3 +465,9 @@ public static class Cloth
 /// which way it faces out from its ring's middle.
 /// </summary>
 public readonly record struct CreasePoint(int Ring, float Round, Vector3 Position, Vector3 Outward);
+
+/// <summary>
+/// Where a point lies on the cloth as it was cut: which panel, metres across it from its middle line and metres up
+/// its grain.
+/// </summary>
+public readonly record struct PanelPoint(int Panel, float Across, float Up);

@@ -32,6 +32,7 @@ public static partial class Wardrobe
         );
         if (MathF.Abs(p.Position.Y - (a.HipsY + 0.06f)) < 0.004f)
             c = new Paint(c.Color * 0.6f, c.Height - 0.0005f);
+        c = NecklineBand(a, p, c);
         // The skirt's folds hang down it in the mesh: bands round it would read as ribs.
         return c;
     }

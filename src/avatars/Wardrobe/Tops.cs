@@ -280,7 +280,7 @@ public static partial class Wardrobe
     private static Paint VestPaint(Anatomy a, PaintPoint p, Color color, bool fitted)
     {
         var c = Cloth.Weave(color, p, 1.6f, 1.5f);
-        c = SideSeam(a, p, c);
+        c = NecklineBand(a, p, SideSeam(a, p, c));
         if (!fitted)
             return c;
         // A fitted knit gathers softly at the sides of the waist and the small of the back, and shows its hem's
@@ -359,7 +359,7 @@ public static partial class Wardrobe
         var cable = MathF.Sin(x * 40);
         var shade = 0.88f + 0.12f * knit + 0.05f * cable;
         var c = new Paint(Opaque(color * shade), knit * 0.0007f + cable * 0.0005f);
-        c = OnSleeve(p) ? UnderarmGathers(a, p, ElbowGathers(p, c)) : WaistGathers(a, p, c, 0.8f);
+        c = OnSleeve(p) ? UnderarmGathers(a, p, ElbowGathers(p, c)) : WaistGathers(a, p, c);
         if ((p.Chart == 0 && y < HemYa(a) + 0.05f) || (OnSleeve(p) && SleeveT(p) > 0.92f))
             c = new Paint(
                 Opaque(color * (0.85f + 0.1f * MathF.Sin(p.Local.Y * 600))),
@@ -370,25 +370,26 @@ public static partial class Wardrobe
 
     private static Paint BlousePaint(Anatomy a, PaintPoint p)
     {
-        // Small flowers scattered over a cream ground.
+        // Small flowers printed over a cream ground, in rows along each panel's grain.
         var ground = new Color(0.9f, 0.85f, 0.76f);
         var c = Cloth.Weave(ground, p, 2.5f, 0.4f);
-        var q = new Vector2(p.Position.X + p.Position.Z * 0.7f, p.Position.Y) * 38;
-        var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
-        var f = q - cell - new Vector2(0.5f);
-        var hue = Noise.Perlin(cell.X * 0.37f, cell.Y * 0.41f);
-        var petals = MathF.Cos(MathF.Atan2(f.Y, f.X) * 5) * 0.12f + 0.26f;
-        if (f.Length() < petals)
-            c = new Paint(
-                hue > 0 ? new Color(0.72f, 0.24f, 0.3f) : new Color(0.2f, 0.42f, 0.5f),
-                c.Height + 0.0002f
-            );
-        else if (f.Length() < 0.08f)
-            c = new Paint(new Color(0.9f, 0.7f, 0.3f), c.Height);
+        c = Cloth.Printed(c, Panel(a, p), p.Texel, BlouseFlowers);
         if (p.Chart == 0)
-            c = WaistGathers(a, p, SideSeam(a, p, c), 0.5f);
+            c = NecklineBand(a, p, WaistGathers(a, p, SideSeam(a, p, c), 0.5f));
         else if (OnSleeve(p))
             c = UnderarmGathers(a, p, c, 0.6f);
         return c;
     }
+
+    /// <summary>
+    /// The blouse's print: five-petalled flowers a little under two centimetres across, rose and teal by turns,
+    /// with a gold heart; large enough that even the low tier's atlas gives a petal a texel or two.
+    /// </summary>
+    private static readonly Cloth.PrintMotif BlouseFlowers = new(
+        Spacing: 0.032f,
+        Radius: 0.0095f,
+        Petals: 5,
+        Colors: [new(0.72f, 0.22f, 0.3f), new(0.18f, 0.42f, 0.5f)],
+        Heart: new(0.92f, 0.7f, 0.3f)
+    );
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>Points of a garment's cloth as its painter is told of them, found along rays.</summary>
+internal static class ClothSurface
+{
+    /// <summary>The farthest point of the trunk's chart (chart 0) along a ray, if the ray meets it.</summary>
+    public static PaintPoint? Outermost(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
+    {
+        PaintPoint? best = null;
+        var far = 0f;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i, j, k) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (mesh.Paint[i].Chart != 0)
+                continue;
+            var (a, b, c) = (mesh.Positions[i], mesh.Positions[j], mesh.Positions[k]);
+            if (Rays.Hit(from, way, a, b, c) is not { } d || d <= far)
+                continue;
+            var p = from + way * d;
+            var n = Vector3.Cross(b - a, c - a);
+            var wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n.LengthSquared();
+            var wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n.LengthSquared();
+            var wc = 1 - wa - wb;
+            var (pa, pb, pc) = (mesh.Paint[i], mesh.Paint[j], mesh.Paint[k]);
+            far = d;
+            best = new PaintPoint(
+                p,
+                Vector3.Normalize(pa.Normal * wa + pb.Normal * wb + pc.Normal * wc),
+                0,
+                pa.Local * wa + pb.Local * wb + pc.Local * wc
+            );
+        }
+        return best;
+    }
+}
