@@ -70,8 +70,27 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Times the figure's posing was drawn into a context's surface field, for tests.</summary>
     internal int SurfaceFieldsDrawn { get; private set; }
 
-    private RenderTarget BindingTexture(AtlasContext c, TextureFormat format, string name) =>
-        new(c.simulationWidth, c.simulationHeight, format, name: name) { Hidden = true };
+    // The names of a binding's targets, and whether each comes from the reserve cleared to zero: the states, speeds
+    // and flux start empty; the breakup is written whole before it is read.
+    private static readonly (string Name, TextureFormat Format, bool Cleared)[] BindingTargets =
+    [
+        ("Kavu Fluid State A", TextureFormat.Rgba16F, true),
+        ("Kavu Fluid State B", TextureFormat.Rgba16F, true),
+        ("Kavu Fluid Speed A", TextureFormat.R32F, true),
+        ("Kavu Fluid Speed B", TextureFormat.R32F, true),
+        ("Kavu Fluid Flux", TextureFormat.Rgba16F, true),
+        ("Kavu Fluid Breakup", TextureFormat.R32F, false),
+    ];
+
+    private RenderTarget BindingTexture(AtlasContext c, int which, out bool cleared)
+    {
+        var (name, format, _) = BindingTargets[which];
+        return Reserve.Take(
+            SimulationKind(c.simulationWidth, c.simulationHeight, format),
+            name,
+            out cleared
+        );
+    }
 
     private FluidBinding? CreateFluidBinding(AtlasContext context, KavuSurfaceFluidProfile profile)
     {
@@ -79,26 +98,22 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         try
         {
             EnsureSimulationResources(context, profile);
-            binding.stateA = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State A");
-            binding.stateB = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State B");
-            binding.speedA = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed A");
-            binding.speedB = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed B");
-            binding.flux = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid Flux");
-            binding.breakup = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Breakup");
-            var w = context.simulationWidth;
-            var h = context.simulationHeight;
-            fluidCompute!.SetInts("_Dimensions", w, h);
-            // The flux too: the steps read it a texel beyond their region, where it must say that nothing is sent.
-            foreach (var t in new[] { binding.stateA, binding.stateB, binding.flux })
+            // The flux starts empty too: the steps read it a texel beyond their region, where it must say that
+            // nothing is sent. A target the reserve held comes cleared; one made now is cleared here.
+            var made = new RenderTarget[BindingTargets.Length];
+            for (var i = 0; i < made.Length; i++)
             {
-                fluidCompute.SetTexture(clearKernel, "_StateMutable", t);
-                fluidCompute.DispatchTexels(clearKernel, w, h);
+                made[i] = BindingTexture(context, i, out var cleared);
+                if (BindingTargets[i].Cleared && !cleared)
+                    ClearTarget(made[i]);
             }
-            foreach (var t in new[] { binding.speedA, binding.speedB })
-            {
-                fluidCompute.SetTexture(clearScalarKernel, "_ScalarMutable", t);
-                fluidCompute.DispatchTexels(clearScalarKernel, w, h);
-            }
+            (binding.stateA, binding.stateB, binding.speedA, binding.speedB) = (
+                made[0],
+                made[1],
+                made[2],
+                made[3]
+            );
+            (binding.flux, binding.breakup) = (made[4], made[5]);
         }
         catch (Exception e)
         {
@@ -109,7 +124,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return binding;
     }
 
-    private static void ReleaseFluidBinding(FluidBinding binding)
+    /// <summary>Clears a state (four channels) or a speed (one) to zero over every texel.</summary>
+    private void ClearTarget(RenderTarget t)
+    {
+        if (fluidCompute is not { } c)
+            return;
+        var scalar = t.Format == TextureFormat.R32F;
+        var kernel = scalar ? clearScalarKernel : clearKernel;
+        if (kernel < 0)
+            return;
+        c.SetInts("_Dimensions", t.Width, t.Height);
+        c.SetTexture(kernel, scalar ? "_ScalarMutable" : "_StateMutable", t);
+        c.DispatchTexels(kernel, t.Width, t.Height);
+    }
+
+    private void ReleaseFluidBinding(FluidBinding binding)
     {
         // Its film leaves the outputs wherever it lay, at the context's next composite.
         binding.context.compositeWhole = true;
@@ -128,7 +157,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.breakup,
             }
         )
-            t?.Destroy();
+            Reserve.Give(t);
         binding.stateA = binding.stateB = binding.speedA = binding.speedB = binding.flux = null;
         binding.breakup = null;
         binding.breakupValid = false;

@@ -281,4 +281,89 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(decals.TexelsComposed > composed, "the blood was never composed");
         Assert.NotEqual(shown, Bound(avatar));
     }
+
+    // The bleeding's targets by name, made after a resource numbered <paramref name="newest"/>.
+    private static List<string> BleedTargets(int newest) =>
+        [
+            .. LivingResources
+                .After<RenderTarget>(newest)
+                .Where(t => t.Name.StartsWith("Kavu ", StringComparison.Ordinal))
+                .Select(t => t.Name),
+        ];
+
+    // The demo makes the targets of a cut's bleed as it opens: the cut and the frames after it make none, the bleed
+    // takes them from the reserve, and the reserve makes up its set again once the bleed's first frames are past.
+    [Fact]
+    public void A_cut_makes_no_bleeding_target_once_the_demo_has_opened()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        var decals = demo.SurfaceDecals!;
+        var (kept, made) = decals.ReserveState;
+        Assert.True(kept > 0, "the demo made no targets ahead");
+        var newest = LivingResources.Newest();
+
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(10);
+
+        Assert.True(decals.StepsTaken > 0, "the cut did not bleed");
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+        Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+        Assert.Equal(kept, decals.ReserveState.Kept);
+    }
+
+    // A state the reserve hands out again comes cleared: a second bleed on the same cut starts without the first's
+    // film.
+    [Fact]
+    public void A_bleed_on_targets_given_back_starts_with_no_film()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        DismembermentResult? cut = null;
+        demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
+        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        var decals = demo.SurfaceDecals!;
+        // A second of blood, within the frames after which the reserve would make up its set anew.
+        Step(20, 1 / 20.0);
+        var state = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
+        Assert.Contains(((RenderTarget)state!).Read(), v => v > 0);
+        decals.ClearAll();
+        Step();
+
+        // The low tier's size, which the reserve keeps.
+        var blood = KavuSurfaceFluidProfile.Blood(null);
+        blood.simulationResolutionCap = 256;
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        var again = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
+        Assert.Same(state, again);
+        Assert.All(((RenderTarget)again!).Read(), v => Assert.Equal(0, v));
+    }
+
+    // The reserve's targets live as long as the controller: none is left once it is gone.
+    [Fact]
+    public void The_bleeding_s_reserve_goes_with_its_controller()
+    {
+        Quality.Level = 0;
+        var newest = LivingResources.Newest();
+        var demo = OpenDemo();
+        Step();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(5);
+        Assert.NotEmpty(BleedTargets(newest));
+
+        decals.Object.Destroy();
+        Step();
+
+        Assert.Empty(BleedTargets(newest));
+    }
 }
