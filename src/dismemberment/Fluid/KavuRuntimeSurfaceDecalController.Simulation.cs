@@ -211,7 +211,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             // A whole composite (an output's first, or one after a stroke or a stamp) and a field are the dearest
             // parts of a pass: after a field it waits a frame, once, so that the two don't land in one frame.
-            if (context.compositeWhole && SurfaceFieldsDrawn != fields && !context.compositeWaited)
+            if (WholeDue(context) && SurfaceFieldsDrawn != fields && !context.compositeWaited)
             {
                 context.compositeWaited = true;
                 return;
