@@ -20,7 +20,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool breakupValid;
         public bool currentIsA = true;
         public float simulationAccumulator;
-        public bool stepped;
+        public float age;
 
         // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
         // last looked at, and the sources it knew then.
@@ -230,6 +230,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// </summary>
     internal const int FrameSteps = 4;
 
+    /// <summary>How long a new binding takes one step a frame at most, in seconds of its own time.</summary>
+    internal const float FirstFramesSeconds = 0.5f;
+
     private int frameStepShare = FrameSteps;
 
     /// <summary>How many steps each of <paramref name="bindings"/> bleeding bindings may take this frame.</summary>
@@ -267,11 +270,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         binding.simulationAccumulator += delta * rateMultiplier;
         var steps = 0;
-        // A binding's first frame also draws its context's field and routes, and follows the slow frame that made
-        // it (a cut's own): it takes one step, not the several that frame's time would call for.
-        var maximum = binding.stepped
-            ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
-            : 1;
+        // A binding's first frames follow the slow frame that made it (a cut's own), draw its context's field and
+        // routes and rebuild its outputs whole, one a composite: they take a step each, not the several their time
+        // would call for (the blood starts a little slower, the frames after the cut stay within reach).
+        var maximum =
+            binding.age > FirstFramesSeconds
+                ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
+                : 1;
+        binding.age += delta;
         while (binding.simulationAccumulator >= step && steps < maximum)
         {
             var context = binding.context;
@@ -289,7 +295,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
             DispatchFlow(binding, profile, step, region);
             binding.simulationAccumulator -= step;
-            binding.stepped = true;
             MarkFilmDirty(context, region);
             steps++;
             StepsTaken++;

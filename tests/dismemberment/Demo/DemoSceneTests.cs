@@ -366,4 +366,30 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
         Assert.Empty(BleedTargets(newest));
     }
+
+    // The frames after a cut also draw the bleed's first field and rebuild its outputs: for its first half second
+    // the bleed takes a step a frame however long the frames are, then catches up as its profile allows.
+    [Fact]
+    public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+
+        // A tenth of a second is 2.4 steps of the blood's 24 a second.
+        var steps = new List<int>();
+        for (var i = 0; i < 8; i++)
+        {
+            var before = decals.StepsTaken;
+            Step(1, 0.1);
+            steps.Add(decals.StepsTaken - before);
+        }
+        Assert.Equal([1, 1, 1, 1, 1], steps[..5]);
+        Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
+    }
 }
